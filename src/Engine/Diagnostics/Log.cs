@@ -1,0 +1,60 @@
+namespace Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One log line as sinks receive it.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// The engine's log. Sinks are called synchronously on the calling thread; the
+/// default sink writes to standard error. Tests attach a recording sink.
+/// </summary>
+public sealed class Log
+{
+    private readonly object _gate = new();
+    private Action<LogEntry>[] _sinks = [];
+
+    /// <summary>Writes to standard error unless <see cref="Quiet"/> is set.</summary>
+    public bool Quiet { get; set; }
+
+    public void AddSink(Action<LogEntry> sink)
+    {
+        lock (_gate)
+        {
+            _sinks = [.. _sinks, sink];
+        }
+    }
+
+    public void RemoveSink(Action<LogEntry> sink)
+    {
+        lock (_gate)
+        {
+            _sinks = [.. _sinks.Where(s => s != sink)];
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        foreach (var sink in _sinks)
+        {
+            sink(entry);
+        }
+
+        if (!Quiet)
+        {
+            Console.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+        }
+    }
+}

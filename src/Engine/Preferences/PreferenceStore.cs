@@ -1,0 +1,278 @@
+using System.Text;
+using System.Text.Json;
+using Engine.Diagnostics;
+
+namespace Engine.Preferences;
+
+/// <summary>
+/// Key-value store for ints, floats and strings, persisted as one JSON file.
+/// <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over
+/// the old one, so a crash mid-write leaves the previous complete file in place.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private enum Kind : byte
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly Log? _log;
+    private bool _dirty;
+
+    /// <summary>A store kept only in memory (nothing is read or written).</summary>
+    public PreferenceStore()
+    {
+    }
+
+    /// <summary>A store persisted at <paramref name="filePath"/>; loads it now if it exists.</summary>
+    public PreferenceStore(string filePath, Log? log = null)
+    {
+        FilePath = filePath;
+        _log = log;
+        Load();
+    }
+
+    public string? FilePath { get; }
+
+    /// <summary>Raised after a successful save; the argument is the file written.</summary>
+    public event Action<string>? Saved;
+
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var e))
+            {
+                return defaultValue;
+            }
+
+            // A key written as another kind reads as the default, as the engine stores kinds apart.
+            return e.Kind == Kind.Int ? (int)e.Int : defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var e))
+            {
+                return defaultValue;
+            }
+
+            return e.Kind == Kind.Float ? e.Float : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var e))
+            {
+                return defaultValue;
+            }
+
+            return e.Kind == Kind.String ? e.Text ?? "" : defaultValue;
+        }
+    }
+
+    public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
+
+    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
+
+    /// <summary>Stores a string; null is stored as the empty string.</summary>
+    public void SetString(string key, string? value) => Put(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+        {
+            _dirty |= _values.Remove(key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _dirty |= _values.Count > 0;
+            _values.Clear();
+        }
+    }
+
+    /// <summary>All keys, in no particular order (a copy).</summary>
+    public IReadOnlyList<string> Keys()
+    {
+        lock (_gate)
+        {
+            return [.. _values.Keys];
+        }
+    }
+
+    /// <summary>Writes the store to its file if anything changed since the last save.</summary>
+    public void Save()
+    {
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        byte[] bytes;
+        lock (_gate)
+        {
+            if (!_dirty && File.Exists(FilePath))
+            {
+                return;
+            }
+
+            bytes = Serialise();
+            _dirty = false;
+        }
+
+        try
+        {
+            AtomicFile.Write(FilePath, bytes);
+            Saved?.Invoke(FilePath);
+        }
+        catch (IOException ex)
+        {
+            lock (_gate)
+            {
+                _dirty = true;
+            }
+
+            _log?.Error($"Preferences could not be saved: {ex.Message}");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            lock (_gate)
+            {
+                _dirty = true;
+            }
+
+            _log?.Error($"Preferences could not be saved: {ex.Message}");
+        }
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _values[key] = entry;
+            _dirty = true;
+        }
+    }
+
+    private byte[] Serialise()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("values");
+            foreach (var (key, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case Kind.Int:
+                        w.WriteNumber("i", e.Int);
+                        break;
+                    case Kind.Float:
+                        w.WriteNumber("f", e.Float);
+                        break;
+                    default:
+                        w.WriteString("s", e.Text);
+                        break;
+                }
+
+                w.WriteEndObject();
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        return stream.ToArray();
+    }
+
+    private void Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            foreach (var p in doc.RootElement.GetProperty("values").EnumerateObject())
+            {
+                if (p.Value.TryGetProperty("i", out var i))
+                {
+                    _values[p.Name] = new Entry(Kind.Int, i.GetInt64(), 0, null);
+                }
+                else if (p.Value.TryGetProperty("f", out var f))
+                {
+                    _values[p.Name] = new Entry(Kind.Float, 0, f.GetSingle(), null);
+                }
+                else if (p.Value.TryGetProperty("s", out var s))
+                {
+                    _values[p.Name] = new Entry(Kind.String, 0, 0, s.GetString() ?? "");
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            // Keep the unreadable file for inspection instead of overwriting it on the next save.
+            var aside = FilePath + ".unreadable";
+            _log?.Error($"Preferences file unreadable ({ex.Message}); kept as {Path.GetFileName(aside)}");
+            try
+            {
+                File.Copy(FilePath, aside, overwrite: true);
+            }
+            catch (IOException)
+            {
+            }
+
+            _values.Clear();
+        }
+    }
+}
+
+/// <summary>Writes files so that readers only ever see the old or the new whole content.</summary>
+public static class AtomicFile
+{
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp");
+        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            f.Write(bytes);
+            f.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
+    }
+
+    public static void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
+}
