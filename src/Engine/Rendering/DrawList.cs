@@ -46,6 +46,10 @@ public struct DrawItem
     public int SortingLayer;
     public int Order;
     public int Sequence;
+
+    /// <summary>When set, only the part inside <see cref="ClipRect"/> (world units: x, y of the bottom-left corner, width, height) is drawn.</summary>
+    public bool Clip;
+    public (float X, float Y, float Width, float Height) ClipRect;
 }
 
 /// <summary>What one camera sees: its placement and a range of the list's items.</summary>
