@@ -171,7 +171,7 @@ public sealed class WebSocketClient : IWebSocketClient
             {
                 _state = WebSocketClientState.Closed;
                 RaiseError("Not a WebSocket address: " + Url);
-                Raise(() => Closed?.Invoke(this, new WebSocketCloseEventArgs(1006, "invalid address", false)));
+                Raise(() => Closed, new WebSocketCloseEventArgs(1006, "invalid address", false));
                 return;
             }
 
@@ -316,7 +316,7 @@ public sealed class WebSocketClient : IWebSocketClient
             _state = WebSocketClientState.Open;
         }
 
-        Raise(() => Opened?.Invoke(this, EventArgs.Empty));
+        Raise(() => Opened, EventArgs.Empty);
         connection.SendLoop = SendLoopAsync(connection);
         await ReceiveLoopAsync(connection).ConfigureAwait(false);
     }
@@ -389,7 +389,7 @@ public sealed class WebSocketClient : IWebSocketClient
                 if (result.MessageType == WebSocketMessageType.Text)
                 {
                     var text = Encoding.UTF8.GetString(message.WrittenSpan);
-                    Raise(() => MessageReceived?.Invoke(this, new WebSocketMessageEventArgs(text)));
+                    Raise(() => MessageReceived, new WebSocketMessageEventArgs(text));
                 }
 
                 message.Clear();
@@ -468,30 +468,48 @@ public sealed class WebSocketClient : IWebSocketClient
             RaiseError(error);
         }
 
-        Raise(() => Closed?.Invoke(this, new WebSocketCloseEventArgs(code, reason, wasClean)));
+        Raise(() => Closed, new WebSocketCloseEventArgs(code, reason, wasClean));
         connection.Outgoing.Writer.TryComplete();
         connection.Cancel();
         connection.Finished.TrySetResult();
         _ = connection.DisposeLaterAsync();
     }
 
-    private void RaiseError(string message) => Raise(() => Error?.Invoke(this, new WebSocketErrorEventArgs(message)));
+    private void RaiseError(string message) => Raise(() => Error, new WebSocketErrorEventArgs(message));
 
-    private void Raise(Action raise) => _events.Writer.TryWrite(raise);
+    // Handlers are read when the event is raised, so one detached meanwhile is not called.
+    private void Raise(Func<EventHandler?> handlers, EventArgs args) =>
+        _events.Writer.TryWrite(() => InvokeEach(handlers(), h => ((EventHandler)h)(this, args)));
+
+    private void Raise<T>(Func<EventHandler<T>?> handlers, T args) =>
+        _events.Writer.TryWrite(() => InvokeEach(handlers(), h => ((EventHandler<T>)h)(this, args)));
+
+    // Handlers are called one by one so a faulty one cannot keep the others from their event.
+    private void InvokeEach(Delegate? handlers, Action<Delegate> invoke)
+    {
+        if (handlers == null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                invoke(handler);
+            }
+            catch (Exception e)
+            {
+                _log?.Error("WebSocket handler failed: " + e.Message);
+            }
+        }
+    }
 
     private async Task PumpEventsAsync()
     {
         await foreach (var raise in _events.Reader.ReadAllAsync().ConfigureAwait(false))
         {
-            try
-            {
-                raise();
-            }
-            catch (Exception e)
-            {
-                // A faulty handler must not stop later events.
-                _log?.Error("WebSocket handler failed: " + e.Message);
-            }
+            raise();
         }
     }
 
