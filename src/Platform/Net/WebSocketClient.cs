@@ -138,6 +138,9 @@ public sealed class WebSocketClient : IWebSocketClient
     /// <summary>A text frame longer than this closes the connection with 1009.</summary>
     public int MaxMessageBytes { get; init; } = 4 * 1024 * 1024;
 
+    /// <summary>How long a connect attempt may take before it counts as failed.</summary>
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>How long the close handshake may take before the connection is dropped.</summary>
     public TimeSpan CloseTimeout { get; init; } = TimeSpan.FromSeconds(2);
 
@@ -295,14 +298,21 @@ public sealed class WebSocketClient : IWebSocketClient
 
     private async Task RunAsync(Connection connection)
     {
-        try
+        using (var limit = CancellationTokenSource.CreateLinkedTokenSource(connection.Token))
         {
-            await connection.Socket.ConnectAsync(connection.Uri, connection.Token).ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            Finish(connection, 1006, "connection failed", connection.Token.IsCancellationRequested ? null : e.GetBaseException().Message);
-            return;
+            limit.CancelAfter(ConnectTimeout);
+            try
+            {
+                await connection.Socket.ConnectAsync(connection.Uri, limit.Token).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                var error = connection.Token.IsCancellationRequested ? null
+                    : limit.IsCancellationRequested ? "Connection timed out."
+                    : e.GetBaseException().Message;
+                Finish(connection, 1006, "connection failed", error);
+                return;
+            }
         }
 
         lock (_gate)
