@@ -833,14 +833,19 @@ public sealed class World
 
     private void FinishCopy(Dictionary<object, object> map)
     {
+        // Snapshot first: copying per-instance objects adds to the map.
         var pairs = new List<(Component Source, Component Copy)>();
         foreach (var (source, copy) in map)
         {
             if (copy is Component cc)
             {
-                Copier.RemapFields(cc, map);
                 pairs.Add(((Component)source, cc));
             }
+        }
+
+        foreach (var (_, copy) in pairs)
+        {
+            Copier.RemapFields(copy, map);
         }
 
         foreach (var (source, copy) in pairs)
