@@ -76,6 +76,7 @@ public static class JsonRecords
             TypeInfoResolver = resolver,
         };
         options.Converters.Add(new TextOrJsonBoolConverter());
+        options.Converters.Add(new EnumAsNumberConverterFactory());
         options.MakeReadOnly();
         return options;
     }
@@ -170,5 +171,57 @@ public static class JsonRecords
         }
 
         public override void Write(Utf8JsonWriter writer, bool value, JsonSerializerOptions options) => writer.WriteBooleanValue(value);
+    }
+
+    /// <summary>Enums as their integer values; on reading, the number may also be held as text ("7").</summary>
+    private sealed class EnumAsNumberConverterFactory : JsonConverterFactory
+    {
+        public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
+
+        public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+            (JsonConverter)Activator.CreateInstance(typeof(EnumAsNumberConverter<>).MakeGenericType(typeToConvert))!;
+    }
+
+    private sealed class EnumAsNumberConverter<TEnum> : JsonConverter<TEnum>
+        where TEnum : struct, Enum
+    {
+        public override TEnum Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            long number;
+            if (reader.TokenType == JsonTokenType.Number)
+            {
+                if (!reader.TryGetInt64(out number))
+                {
+                    throw new JsonException($"{reader.GetDouble()} is not a whole number for {typeof(TEnum).Name}.");
+                }
+            }
+            else if (reader.TokenType != JsonTokenType.String
+                || !long.TryParse(reader.GetString(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out number))
+            {
+                throw new JsonException($"Expected a number for {typeof(TEnum).Name}, found {reader.TokenType}.");
+            }
+
+            try
+            {
+                var underlying = Enum.GetUnderlyingType(typeof(TEnum));
+                return (TEnum)Enum.ToObject(typeof(TEnum), Convert.ChangeType(number, underlying, System.Globalization.CultureInfo.InvariantCulture));
+            }
+            catch (OverflowException)
+            {
+                throw new JsonException($"{number} is out of range for {typeof(TEnum).Name}.");
+            }
+        }
+
+        public override void Write(Utf8JsonWriter writer, TEnum value, JsonSerializerOptions options)
+        {
+            if (Enum.GetUnderlyingType(typeof(TEnum)) == typeof(ulong))
+            {
+                writer.WriteNumberValue(Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                writer.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
     }
 }
