@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using StbImageSharp;
 using StbImageWriteSharp;
 
@@ -31,6 +32,9 @@ public sealed class RgbaImage
 /// <summary>PNG encoding and decoding over RGBA bytes.</summary>
 public static class PngCodec
 {
+    /// <summary>The largest width or height decoded.</summary>
+    public const int MaxSide = 16384;
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static byte[] Encode(RgbaImage image)
@@ -54,6 +58,19 @@ public static class PngCodec
         if (!png.StartsWith(Signature))
         {
             throw new InvalidDataException("The bytes are not a PNG image (bad signature).");
+        }
+
+        // Refuse absurd sizes before the decoder allocates for them: downloaded images are outside input.
+        if (png.Length < 24 || !png[12..16].SequenceEqual("IHDR"u8))
+        {
+            throw new InvalidDataException("The PNG image has no header chunk.");
+        }
+
+        var width = BinaryPrimitives.ReadUInt32BigEndian(png[16..]);
+        var height = BinaryPrimitives.ReadUInt32BigEndian(png[20..]);
+        if (width is 0 or > MaxSide || height is 0 or > MaxSide)
+        {
+            throw new InvalidDataException($"The PNG image is {width}x{height}; sides must be 1 to {MaxSide} pixels.");
         }
 
         // The decoder reports damaged data with plain exceptions of several types.
