@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.WebSockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -125,11 +126,14 @@ public sealed class LocalGameServer : IAsyncDisposable
     }
 
     /// <summary>Closes every open connection: with a close frame, or abruptly as a lost network.</summary>
-    public async Task CloseConnectionsAsync(bool abort = false)
+    public async Task CloseConnectionsAsync(bool abort = false) =>
+        await CloseConnectionsAsync(abort, WebSocketCloseStatus.NormalClosure);
+
+    private async Task CloseConnectionsAsync(bool abort, WebSocketCloseStatus status)
     {
         foreach (var connection in Connections.All)
         {
-            await connection.CloseAsync(abort);
+            await connection.CloseAsync(abort, status);
         }
     }
 
@@ -169,7 +173,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             return;
         }
 
-        await CloseConnectionsAsync(abort: false);
+        await CloseConnectionsAsync(abort: false, WebSocketCloseStatus.EndpointUnavailable);
         await _stopping.CancelAsync();
         using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
         {

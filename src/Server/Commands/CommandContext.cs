@@ -29,7 +29,7 @@ public sealed class CommandContext
     /// <summary>The logged-in account; handlers of commands that need a login may rely on it.</summary>
     public string AccountId => Connection.AccountId ?? throw new InvalidOperationException("No account is logged in.");
 
-    public byte[] Error(int errorId, string? text = null) => Frames.Error(Command, errorId, TransactionId, text);
+    public byte[] Error(int errorId, string? text = null) => Replies.Error(Command, errorId, TransactionId, text);
 
     public byte[] InvalidParam(string text) => Error(ErrorIds.InvalidParam, text);
 }

@@ -41,7 +41,7 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         context.Store.AddStageResults(context.AccountId, results);
-        return Frames.ReplyWithTransaction(PushOffline, context.TransactionId);
+        return Replies.ReplyWithTransaction(PushOffline, context.TransactionId);
     }
 
     private static bool TryReadResult(JsonElement item, out StageResult result)
@@ -76,6 +76,6 @@ public sealed class ResultCommands : ICommandHandler
 
         context.Store.AddPlayReport(context.AccountId,
             new PlayReport(EndCampaign, context.TransactionId, level, result, energy, killsEnemy, killsBoss));
-        return Frames.ReplyWithTransaction(EndCampaign, context.TransactionId);
+        return Replies.ReplyWithTransaction(EndCampaign, context.TransactionId);
     }
 }

@@ -24,7 +24,7 @@ public sealed class SessionCommands : ICommandHandler
     public ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
         Login => HandleLoginAsync(context),
-        Ping => new(Frames.Reply(Ping, null)),
+        Ping => new(Replies.Reply(Ping, null)),
         Logout => HandleLogout(context),
         _ => new(context.InvalidParam("unknown command")),
     };
@@ -56,7 +56,7 @@ public sealed class SessionCommands : ICommandHandler
         }
 
         await context.Server.Connections.BindAsync(context.Connection, accountId);
-        return Frames.Reply(Login, w =>
+        return Replies.Reply(Login, w =>
         {
             w.WriteStartObject();
             w.WriteString("n", storedName);
@@ -79,6 +79,6 @@ public sealed class SessionCommands : ICommandHandler
     private static ValueTask<byte[]?> HandleLogout(CommandContext context)
     {
         context.Connection.Unbind();
-        return new(Frames.Reply(Logout, null));
+        return new(Replies.Reply(Logout, null));
     }
 }

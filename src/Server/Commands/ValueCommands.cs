@@ -31,7 +31,7 @@ public sealed class ValueCommands : ICommandHandler
     private static byte[] HandleReadAll(CommandContext context)
     {
         var (numbers, texts) = context.Store.ReadAll(context.AccountId);
-        return Frames.Reply(ReadAllAnswer, w =>
+        return Replies.Reply(ReadAllAnswer, w =>
         {
             w.WriteStartObject();
             w.WriteStartObject("w");
@@ -118,7 +118,7 @@ public sealed class ValueCommands : ICommandHandler
         {
             TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),
             TransactionOutcome.OutOfRange => context.InvalidParam("value out of range"),
-            _ => Frames.Reply(context.Command, w =>
+            _ => Replies.Reply(context.Command, w =>
             {
                 w.WriteStartObject();
                 w.WriteNumber("tId", context.TransactionId);
@@ -164,6 +164,6 @@ public sealed class ValueCommands : ICommandHandler
         var outcome = context.Store.WriteTexts(context.AccountId, context.TransactionId, context.Command, values);
         return outcome == TransactionOutcome.Conflict
             ? context.Error(ErrorIds.DuplicateTransaction)
-            : Frames.ReplyWithTransaction(SetText, context.TransactionId);
+            : Replies.ReplyWithTransaction(SetText, context.TransactionId);
     }
 }

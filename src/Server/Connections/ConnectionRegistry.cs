@@ -35,7 +35,7 @@ public sealed class ConnectionRegistry
                 if (other != connection)
                 {
                     other.Unbind();
-                    await other.SendAsync(Frames.Reply(SessionCommands.ForcedLogout, null));
+                    await other.SendAsync(Replies.Reply(SessionCommands.ForcedLogout, null));
                 }
             }
 

@@ -19,6 +19,8 @@ public sealed class GameConnection
     private readonly object _accountGate = new();
     private string? _accountId;
 
+    public static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(10);
+
     internal GameConnection(int id, WebSocket socket, LocalGameServer server)
     {
         Id = id;
@@ -61,7 +63,18 @@ public sealed class GameConnection
     /// <summary>Sends one text frame; false when the socket is no longer open.</summary>
     public async Task<bool> SendAsync(byte[] frame, CancellationToken cancellationToken = default)
     {
-        await _sendLock.WaitAsync(cancellationToken);
+        // A peer that stops reading must not hold up others (a login pushes "e" to the older session).
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        timeout.CancelAfter(SendTimeout);
+        try
+        {
+            await _sendLock.WaitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+
         try
         {
             if (_socket.State != WebSocketState.Open)
@@ -69,7 +82,7 @@ public sealed class GameConnection
                 return false;
             }
 
-            await _socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, cancellationToken);
+            await _socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
             _server.Frames.Record(Id, FrameDirection.Out, frame);
             return true;
         }
@@ -182,7 +195,7 @@ public sealed class GameConnection
         }
         catch (JsonException)
         {
-            await SendAsync(Frames.Error(string.Empty, ErrorIds.InvalidParam, 0, "not a JSON frame"));
+            await SendAsync(Replies.Error(string.Empty, ErrorIds.InvalidParam, 0, "not a JSON frame"));
             return true;
         }
 
@@ -191,7 +204,7 @@ public sealed class GameConnection
             var frame = IncomingFrame.TryParse(document);
             if (frame is null)
             {
-                await SendAsync(Frames.Error(IncomingFrame.ProbeCommand(document), ErrorIds.InvalidParam,
+                await SendAsync(Replies.Error(IncomingFrame.ProbeCommand(document), ErrorIds.InvalidParam,
                     IncomingFrame.ProbeTransactionId(document), "frame needs a text c and an integer tId"));
                 return true;
             }
@@ -204,7 +217,7 @@ public sealed class GameConnection
             }
 
             var reply = hooks.ErrorId != 0
-                ? Frames.Error(frame.Command, hooks.ErrorId, frame.TransactionId)
+                ? Replies.Error(frame.Command, hooks.ErrorId, frame.TransactionId)
                 : await DispatchAsync(frame);
 
             if (hooks.CloseAfter)
@@ -235,12 +248,12 @@ public sealed class GameConnection
     {
         if (!_server.CommandTable.TryGet(frame.Command, out var handler))
         {
-            return Frames.Error(frame.Command, ErrorIds.InvalidParam, frame.TransactionId, "unknown command");
+            return Replies.Error(frame.Command, ErrorIds.InvalidParam, frame.TransactionId, "unknown command");
         }
 
         if (!handler.AllowsAnonymous(frame.Command) && AccountId is null)
         {
-            return Frames.Error(frame.Command, ErrorIds.LoginRequired, frame.TransactionId);
+            return Replies.Error(frame.Command, ErrorIds.LoginRequired, frame.TransactionId);
         }
 
         try
@@ -250,7 +263,7 @@ public sealed class GameConnection
         catch (Exception ex)
         {
             _server.ReportFault(ex);
-            return Frames.Error(frame.Command, ErrorIds.SystemError, frame.TransactionId);
+            return Replies.Error(frame.Command, ErrorIds.SystemError, frame.TransactionId);
         }
     }
 

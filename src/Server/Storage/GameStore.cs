@@ -223,10 +223,13 @@ public sealed class GameStore : IDisposable
     public (List<KeyValuePair<string, double>> Numbers, List<KeyValuePair<string, string>> Texts) ReadAll(string accountId)
     {
         using var connection = OpenConnection();
+        // One read transaction, so both maps come from the same moment.
+        using var transaction = connection.BeginTransaction(deferred: true);
         var numbers = new List<KeyValuePair<string, double>>();
         var texts = new List<KeyValuePair<string, string>>();
         using (var command = connection.CreateCommand())
         {
+            command.Transaction = transaction;
             command.CommandText = "SELECT key, value FROM number_values WHERE account_id = $id ORDER BY key;";
             command.Parameters.AddWithValue("$id", accountId);
             using var reader = command.ExecuteReader();
@@ -238,6 +241,7 @@ public sealed class GameStore : IDisposable
 
         using (var command = connection.CreateCommand())
         {
+            command.Transaction = transaction;
             command.CommandText = "SELECT key, value FROM text_values WHERE account_id = $id ORDER BY key;";
             command.Parameters.AddWithValue("$id", accountId);
             using var reader = command.ExecuteReader();

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Server.Protocol;
 
 /// <summary>Builds the reply envelope {"c","s","t","d"} as UTF-8 bytes, members in that order.</summary>
-public static class Frames
+public static class Replies
 {
     private static readonly JsonWriterOptions WriterOptions = new()
     {
