@@ -77,7 +77,7 @@ public class HookTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        var delay = TimeSpan.FromMilliseconds(300);
+        var delay = TimeSpan.FromMilliseconds(500);
         scope.Server.Hooks.DelayAnswers("s", delay, times: 1);
 
         var clock = Stopwatch.StartNew();
