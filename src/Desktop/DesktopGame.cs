@@ -1,0 +1,224 @@
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Scene;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using EngineKey = Engine.Input.Key;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Desktop;
+
+/// <summary>
+/// The window: runs the world at a fixed 60 updates per second, draws its draw list into a
+/// 1080×1920 logical target and letterboxes that into the window, and turns mouse and keys into engine input.
+/// </summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    private static readonly (XnaKeys Xna, EngineKey Key)[] KeyMap = BuildKeyMap();
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopOptions _options;
+    private readonly InputFrame _input = new();
+    private World _world = null!;
+    private RenderSystem _render = null!;
+    private RenderTarget2D _target = null!;
+    private SpriteBatch _present = null!;
+    private DrawListRenderer _renderer = null!;
+    private Rectangle _letterbox;
+    private int _updates;
+    private bool _finishing;
+
+    public DesktopGame(DesktopOptions options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 540,
+            PreferredBackBufferHeight = 960,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = Game.App.GameApp.Title;
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character))
+            {
+                _input.Text.Append(e.Character);
+            }
+        };
+    }
+
+    public int ExitCode { get; private set; }
+
+    public static int RunWindow(DesktopOptions options)
+    {
+        using var game = new DesktopGame(options);
+        game.Run();
+        return game.ExitCode;
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _world = GameWorld.Create(_options);
+        _render = _world.GetSystem<RenderSystem>();
+    }
+
+    protected override void LoadContent()
+    {
+        var size = _world?.Screen.Size ?? new System.Numerics.Vector2(1080, 1920);
+        _target = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _present = new SpriteBatch(GraphicsDevice);
+        _renderer = new DrawListRenderer(GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_world is null || _finishing)
+        {
+            return;
+        }
+
+        ReadInput();
+        _world.Input.Apply(_input);
+        _input.Text.Clear();
+        _input.ScrollDelta = 0;
+        _world.Step((float)TargetElapsedTime.TotalSeconds);
+        _updates++;
+        if (_world.QuitRequested)
+        {
+            Exit();
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var size = new Point(_target.Width, _target.Height);
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Clear(Color.Black);
+        _renderer.Draw(_render.DrawList, size);
+        GraphicsDevice.SetRenderTarget(null);
+
+        GraphicsDevice.Clear(Color.Black);
+        _letterbox = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, size);
+        _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+        _present.Draw(_target, _letterbox, Color.White);
+        _present.End();
+        base.Draw(gameTime);
+
+        if (_options.Frames > 0 && _updates >= _options.Frames && !_finishing)
+        {
+            _finishing = true;
+            if (_options.ScreenshotPath is { } path)
+            {
+                ExitCode = SaveScreenshot(path) ? 0 : 1;
+            }
+
+            _world.Quit();
+            Exit();
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _world?.Quit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _present?.Dispose();
+        _target?.Dispose();
+        base.UnloadContent();
+    }
+
+    private static Rectangle Letterbox(int windowW, int windowH, Point logical)
+    {
+        var scale = Math.Min(windowW / (float)logical.X, windowH / (float)logical.Y);
+        var w = (int)(logical.X * scale);
+        var h = (int)(logical.Y * scale);
+        return new Rectangle((windowW - w) / 2, (windowH - h) / 2, w, h);
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var stream = File.Create(full);
+            _target.SaveAsPng(stream, _target.Width, _target.Height);
+            Console.WriteLine($"Screenshot written to {full} after {_updates} frames.");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Screenshot failed: {ex.Message}");
+            return false;
+        }
+    }
+
+    private void ReadInput()
+    {
+        _input.TouchesDown.Clear();
+        _input.KeysHeld.Clear();
+        if (!IsActive && _options.Frames == 0)
+        {
+            return;
+        }
+
+        var mouse = Mouse.GetState(Window);
+        if (mouse.LeftButton == ButtonState.Pressed && _letterbox.Width > 0)
+        {
+            // Window pixels (top-left) to logical pixels (bottom-left).
+            var lx = (mouse.X - _letterbox.X) * _target.Width / (float)_letterbox.Width;
+            var ly = (mouse.Y - _letterbox.Y) * _target.Height / (float)_letterbox.Height;
+            _input.TouchesDown[0] = new System.Numerics.Vector2(lx, _target.Height - ly);
+        }
+
+        var keyboard = Keyboard.GetState();
+        foreach (var (xna, key) in KeyMap)
+        {
+            if (keyboard.IsKeyDown(xna))
+            {
+                _input.KeysHeld.Add(key);
+            }
+        }
+    }
+
+    private static (XnaKeys, EngineKey)[] BuildKeyMap()
+    {
+        var list = new List<(XnaKeys, EngineKey)>
+        {
+            (XnaKeys.Escape, EngineKey.Escape), (XnaKeys.Space, EngineKey.Space), (XnaKeys.Enter, EngineKey.Enter),
+            (XnaKeys.Back, EngineKey.Backspace), (XnaKeys.Delete, EngineKey.Delete), (XnaKeys.Tab, EngineKey.Tab),
+            (XnaKeys.Left, EngineKey.Left), (XnaKeys.Right, EngineKey.Right), (XnaKeys.Up, EngineKey.Up), (XnaKeys.Down, EngineKey.Down),
+            (XnaKeys.Home, EngineKey.Home), (XnaKeys.End, EngineKey.End),
+            (XnaKeys.LeftShift, EngineKey.LeftShift), (XnaKeys.RightShift, EngineKey.RightShift),
+            (XnaKeys.LeftControl, EngineKey.LeftControl), (XnaKeys.RightControl, EngineKey.RightControl),
+        };
+        for (var i = 0; i < 26; i++)
+        {
+            list.Add((XnaKeys.A + i, EngineKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            list.Add((XnaKeys.D0 + i, EngineKey.D0 + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            list.Add((XnaKeys.F1 + i, EngineKey.F1 + i));
+        }
+
+        return [.. list];
+    }
+}

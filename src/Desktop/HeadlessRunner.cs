@@ -1,0 +1,39 @@
+using Engine.Host;
+using Engine.Scene;
+using Game.App;
+
+namespace Desktop;
+
+/// <summary>Runs the game's frame loop with no window (tools, smoke runs).</summary>
+public static class HeadlessRunner
+{
+    public static int Run(DesktopOptions options)
+    {
+        var world = GameWorld.Create(options);
+        var host = new HeadlessHost(world);
+        var frames = options.Frames > 0 ? options.Frames : 600;
+        for (var i = 0; i < frames && !world.QuitRequested; i++)
+        {
+            host.Step();
+        }
+
+        world.Quit();
+        Console.WriteLine($"Ran {world.Clock.FrameCount} frames headless; scene '{world.Scenes.ActiveScene.Name}'.");
+        return 0;
+    }
+}
+
+/// <summary>Makes the game's world from the command line.</summary>
+public static class GameWorld
+{
+    public static World Create(DesktopOptions options)
+    {
+        var world = new World(new WorldOptions
+        {
+            DataFolder = options.ResolveDataFolder(),
+            RandomSeed = Environment.TickCount,
+        });
+        GameApp.Configure(world, new GameStartOptions { FirstScene = options.Scene, Arguments = options.GameArguments });
+        return world;
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>Keys the game reads. The back key is <see cref="Escape"/>; it never closes the window by itself.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Space,
+    Enter,
+    Backspace,
+    Delete,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Cancelled,
+}
+
+/// <summary>One touch (or the mouse as touch 0) in this frame. Screen positions are logical pixels, origin bottom-left.</summary>
+public readonly record struct Touch(int Id, Vector2 Position, Vector2 Delta, TouchPhase Phase);
+
+/// <summary>
+/// What the host saw since the last frame: pointer state per touch, keys held, text typed.
+/// Hosts (the desktop window, scripted tests) fill one each frame and hand it to <see cref="InputState.Apply"/>.
+/// </summary>
+public sealed class InputFrame
+{
+    public Dictionary<int, Vector2> TouchesDown { get; } = [];
+
+    public HashSet<Key> KeysHeld { get; } = [];
+
+    public System.Text.StringBuilder Text { get; } = new();
+
+    public float ScrollDelta { get; set; }
+
+    public void Clear()
+    {
+        TouchesDown.Clear();
+        KeysHeld.Clear();
+        Text.Clear();
+        ScrollDelta = 0;
+    }
+}
+
+/// <summary>
+/// Input as game code reads it during a frame: the primary pointer (touch 0 or the mouse), other touches
+/// when multi-touch is on, keys pressed, held and released this frame, the back key, and typed text.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> _touches = [];
+    private readonly Dictionary<int, Vector2> _previousTouches = [];
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _down = [];
+    private readonly HashSet<Key> _up = [];
+    private readonly Dictionary<int, Vector2> _scratch = [];
+
+    /// <summary>When off, only the first touch is seen.</summary>
+    public bool MultiTouchEnabled { get; set; }
+
+    /// <summary>Turns a screen position into a world point; set by the main camera.</summary>
+    public Func<Vector2, Vector2>? ScreenToWorld { get; set; }
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public int TouchCount => _touches.Count;
+
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The primary pointer is down (including the frame it went down).</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The primary pointer was released this frame.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>Screen position of the primary pointer (kept after release).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 PointerDelta { get; private set; }
+
+    public Vector2 PointerWorldPosition => ScreenToWorld?.Invoke(PointerPosition) ?? PointerPosition;
+
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Text typed this frame (for input fields).</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>The back key (Escape) was released this frame.</summary>
+    public bool BackPressed => _up.Contains(Key.Escape);
+
+    public bool IsKeyDown(Key key) => _down.Contains(key);
+
+    public bool IsKeyHeld(Key key) => _held.Contains(key);
+
+    public bool IsKeyUp(Key key) => _up.Contains(key);
+
+    /// <summary>Turns the host's raw frame into this frame's edges and touches.</summary>
+    public void Apply(InputFrame frame)
+    {
+        _touches.Clear();
+        PointerDown = false;
+        PointerUp = false;
+        PointerDelta = Vector2.Zero;
+        _scratch.Clear();
+        var primaryId = int.MaxValue;
+        foreach (var id in frame.TouchesDown.Keys)
+        {
+            primaryId = Math.Min(primaryId, id);
+        }
+
+        foreach (var (id, pos) in frame.TouchesDown)
+        {
+            if (!MultiTouchEnabled && id != primaryId)
+            {
+                continue;
+            }
+
+            _scratch[id] = pos;
+            if (_previousTouches.TryGetValue(id, out var before))
+            {
+                var delta = pos - before;
+                _touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            }
+            else
+            {
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+            }
+        }
+
+        foreach (var (id, pos) in _previousTouches)
+        {
+            if (!_scratch.ContainsKey(id))
+            {
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
+            }
+        }
+
+        _touches.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        var wasHeld = PointerHeld;
+        PointerHeld = _scratch.Count > 0;
+        if (PointerHeld)
+        {
+            var p = _scratch[_touches.Find(t => t.Phase != TouchPhase.Ended).Id];
+            PointerDelta = wasHeld ? p - PointerPosition : Vector2.Zero;
+            PointerPosition = p;
+        }
+
+        PointerDown = PointerHeld && !wasHeld;
+        PointerUp = !PointerHeld && wasHeld;
+        _previousTouches.Clear();
+        foreach (var (id, pos) in _scratch)
+        {
+            _previousTouches[id] = pos;
+        }
+
+        _down.Clear();
+        _up.Clear();
+        foreach (var k in frame.KeysHeld)
+        {
+            if (!_held.Contains(k))
+            {
+                _down.Add(k);
+            }
+        }
+
+        foreach (var k in _held)
+        {
+            if (!frame.KeysHeld.Contains(k))
+            {
+                _up.Add(k);
+            }
+        }
+
+        _held.Clear();
+        _held.UnionWith(frame.KeysHeld);
+        ScrollDelta = frame.ScrollDelta;
+        TypedText = frame.Text.Length == 0 ? "" : frame.Text.ToString();
+    }
+}
+
+/// <summary>Scripted input for tests and tools: hold the pointer, move it, press keys, type.</summary>
+public sealed class InputScript
+{
+    private readonly InputFrame _frame = new();
+    private readonly HashSet<Key> _releaseNext = [];
+
+    public InputFrame Frame => _frame;
+
+    public void PointerDown(Vector2 screen, int id = 0) => _frame.TouchesDown[id] = screen;
+
+    public void PointerMove(Vector2 screen, int id = 0) => _frame.TouchesDown[id] = screen;
+
+    public void PointerUp(int id = 0) => _frame.TouchesDown.Remove(id);
+
+    public void KeyDown(Key key) => _frame.KeysHeld.Add(key);
+
+    public void KeyUp(Key key) => _frame.KeysHeld.Remove(key);
+
+    /// <summary>Holds the key for one frame, then releases it.</summary>
+    public void TapKey(Key key)
+    {
+        _frame.KeysHeld.Add(key);
+        _releaseNext.Add(key);
+    }
+
+    public void Type(string text) => _frame.Text.Append(text);
+
+    public void Scroll(float delta) => _frame.ScrollDelta += delta;
+
+    /// <summary>Called by the host after the frame consumed the input.</summary>
+    public void AfterFrame()
+    {
+        _frame.Text.Clear();
+        _frame.ScrollDelta = 0;
+        _frame.KeysHeld.ExceptWith(_releaseNext);
+
+        _releaseNext.Clear();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine.Maths;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Paints simple anti-aliased shapes into a texture, for procedural art. Coordinates are texture
+/// pixels from the top-left; colours blend over what is there.
+/// </summary>
+public sealed class ShapePainter(Texture texture)
+{
+    private const int Samples = 4;
+
+    public Texture Texture { get; } = texture;
+
+    public static Texture NewTexture(string name, int width, int height) => new(name, width, height);
+
+    public ShapePainter Circle(Vector2 centre, float radius, Colour colour) =>
+        Fill(colour, centre - new Vector2(radius), centre + new Vector2(radius), p => Vector2.DistanceSquared(p, centre) <= radius * radius);
+
+    public ShapePainter Ring(Vector2 centre, float radius, float thickness, Colour colour) =>
+        Fill(colour, centre - new Vector2(radius), centre + new Vector2(radius), p =>
+        {
+            var d = Vector2.Distance(p, centre);
+            return d <= radius && d >= radius - thickness;
+        });
+
+    public ShapePainter Rect(float x, float y, float width, float height, Colour colour) =>
+        Fill(colour, new Vector2(x, y), new Vector2(x + width, y + height), p => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height);
+
+    /// <summary>A filled polygon (any winding, may be concave).</summary>
+    public ShapePainter Polygon(Colour colour, params Vector2[] points)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return Fill(colour, min, max, p => Contains(points, p));
+    }
+
+    /// <summary>A vertical gradient over the whole texture, replacing its pixels.</summary>
+    public ShapePainter VerticalGradient(Colour top, Colour bottom)
+    {
+        for (var y = 0; y < Texture.Height; y++)
+        {
+            var c = Colour.Lerp(top, bottom, Texture.Height == 1 ? 0 : y / (float)(Texture.Height - 1));
+            for (var x = 0; x < Texture.Width; x++)
+            {
+                Texture.SetPixel(x, y, c);
+            }
+        }
+
+        Texture.MarkChanged();
+        return this;
+    }
+
+    /// <summary>A soft radial glow: full colour at the centre fading to clear at the radius.</summary>
+    public ShapePainter Glow(Vector2 centre, float radius, Colour colour)
+    {
+        for (var y = 0; y < Texture.Height; y++)
+        {
+            for (var x = 0; x < Texture.Width; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) / radius;
+                if (d < 1f)
+                {
+                    var a = (1f - d) * (1f - d);
+                    Blend(x, y, colour.WithAlpha(colour.A * a));
+                }
+            }
+        }
+
+        Texture.MarkChanged();
+        return this;
+    }
+
+    private ShapePainter Fill(Colour colour, Vector2 min, Vector2 max, Func<Vector2, bool> inside)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(min.X));
+        var y0 = Math.Max(0, (int)MathF.Floor(min.Y));
+        var x1 = Math.Min(Texture.Width - 1, (int)MathF.Ceiling(max.X));
+        var y1 = Math.Min(Texture.Height - 1, (int)MathF.Ceiling(max.Y));
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < Samples; sy++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        if (inside(new Vector2(x + ((sx + 0.5f) / Samples), y + ((sy + 0.5f) / Samples))))
+                        {
+                            hits++;
+                        }
+                    }
+                }
+
+                if (hits > 0)
+                {
+                    Blend(x, y, colour.WithAlpha(colour.A * hits / (Samples * Samples)));
+                }
+            }
+        }
+
+        Texture.MarkChanged();
+        return this;
+    }
+
+    private void Blend(int x, int y, Colour src)
+    {
+        var dst = Texture.GetPixel(x, y);
+        var a = src.A + (dst.A * (1 - src.A));
+        if (a <= 0)
+        {
+            return;
+        }
+
+        Texture.SetPixel(x, y, new Colour(
+            ((src.R * src.A) + (dst.R * dst.A * (1 - src.A))) / a,
+            ((src.G * src.A) + (dst.G * dst.A * (1 - src.A))) / a,
+            ((src.B * src.A) + (dst.B * dst.A * (1 - src.A))) / a,
+            a));
+    }
+
+    private static bool Contains(Vector2[] poly, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
+                p.X < ((poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y)) + poly[i].X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Scene;
+
+/// <summary>Which lifecycle hooks a component type overrides; only those cost a call per frame.</summary>
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Frame = 1,
+    Late = 2,
+    Fixed = 4,
+}
+
+internal static class HookMasks
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+
+    public static HookMask For(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        var mask = HookMask.None;
+        if (Overrides(t, nameof(Component.OnFrame)))
+        {
+            mask |= HookMask.Frame;
+        }
+
+        if (Overrides(t, nameof(Component.OnLateFrame)))
+        {
+            mask |= HookMask.Late;
+        }
+
+        if (Overrides(t, nameof(Component.OnPhysicsStep)))
+        {
+            mask |= HookMask.Fixed;
+        }
+
+        return mask;
+    });
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}
+
+/// <summary>
+/// An ordered list of components that receive one per-frame hook. Removal leaves a hole that is
+/// compacted at the end of the frame, so iteration by index stays valid while hooks add and remove.
+/// </summary>
+internal sealed class HookList(HookMask kind)
+{
+    private Component?[] _items = new Component?[64];
+    private int _holes;
+
+    public int Count { get; private set; }
+
+    public Component? this[int index] => _items[index];
+
+    public void Add(Component c)
+    {
+        if (Slot(c) >= 0)
+        {
+            return;
+        }
+
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        SetSlot(c, Count);
+        _items[Count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        var slot = Slot(c);
+        if (slot < 0)
+        {
+            return;
+        }
+
+        _items[slot] = null;
+        SetSlot(c, -1);
+        _holes++;
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+
+        var w = 0;
+        for (var r = 0; r < Count; r++)
+        {
+            var c = _items[r];
+            if (c is null)
+            {
+                continue;
+            }
+
+            _items[w] = c;
+            SetSlot(c, w);
+            w++;
+        }
+
+        Array.Clear(_items, w, Count - w);
+        Count = w;
+        _holes = 0;
+    }
+
+    private int Slot(Component c) => kind switch
+    {
+        HookMask.Frame => c.FrameSlot,
+        HookMask.Late => c.LateSlot,
+        _ => c.FixedSlot,
+    };
+
+    private void SetSlot(Component c, int slot)
+    {
+        switch (kind)
+        {
+            case HookMask.Frame:
+                c.FrameSlot = slot;
+                break;
+            case HookMask.Late:
+                c.LateSlot = slot;
+                break;
+            default:
+                c.FixedSlot = slot;
+                break;
+        }
+    }
+}

@@ -1,0 +1,300 @@
+using Engine.Timing;
+
+namespace Engine.Scene;
+
+/// <summary>A loaded scene: a named set of root objects.</summary>
+public sealed class Scene
+{
+    internal Scene(string name, int buildIndex, SceneKind kind)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+        Kind = kind;
+    }
+
+    internal enum SceneKind
+    {
+        Normal,
+        Persistent,
+        Storage,
+    }
+
+    public string Name { get; }
+
+    /// <summary>Index in the scene table; −1 for scenes not in it (the start-up scene, the persistent set).</summary>
+    public int BuildIndex { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public bool IsPersistent => Kind == SceneKind.Persistent;
+
+    public IReadOnlyList<SceneObject> RootObjects => RootList;
+
+    internal SceneKind Kind { get; }
+
+    internal List<SceneObject> RootList { get; } = [];
+
+    /// <summary>Objects here are live (not templates).</summary>
+    internal bool HostsLiveObjects => IsLoaded && Kind != SceneKind.Storage;
+
+    public override string ToString() => $"{Name} ({BuildIndex})";
+}
+
+public enum SceneLoadMode
+{
+    /// <summary>Destroys the objects of every loaded scene except the persistent set.</summary>
+    Single,
+
+    /// <summary>Adds the scene beside the loaded ones.</summary>
+    Additive,
+}
+
+/// <summary>A scene load in progress. Progress stops at 0.9 until <see cref="AllowActivation"/> is set.</summary>
+public sealed class SceneLoadOperation : IWaitable
+{
+    internal SceneLoadOperation(SceneDefinition definition, SceneLoadMode mode)
+    {
+        Definition = definition;
+        Mode = mode;
+    }
+
+    public string SceneName => Definition.Name;
+
+    /// <summary>0 to 0.9 while loading, held at 0.9 until activation is allowed, then 1.</summary>
+    public float Progress { get; internal set; }
+
+    public bool AllowActivation { get; set; } = true;
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>Raised once the scene is active.</summary>
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal SceneDefinition Definition { get; }
+
+    internal SceneLoadMode Mode { get; }
+
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+}
+
+/// <summary>A scene registered by name and build index, built by code when loaded.</summary>
+public sealed record SceneDefinition(string Name, int BuildIndex, Action<Scene, World> Build);
+
+/// <summary>
+/// The scene table and scene switching. Loads take effect at the end of the frame (after deferred
+/// destroys): a single load destroys every non-persistent object, then builds the new scene and
+/// raises <see cref="SceneLoaded"/>. Asynchronous loads advance a share of the way each frame.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Share of the progress an asynchronous load makes each frame before it is held at 0.9.</summary>
+    public const float ProgressPerFrame = 0.3f;
+
+    private readonly World _world;
+    private readonly Dictionary<string, SceneDefinition> _byName = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<int, SceneDefinition> _byIndex = [];
+    private readonly List<Scene> _loaded = [];
+    private readonly List<SceneLoadOperation> _operations = [];
+    private SceneLoadOperation? _pendingSync;
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        Persistent = new Scene("KeptAcrossScenes", -1, Scene.SceneKind.Persistent);
+        Storage = new Scene("Templates", -1, Scene.SceneKind.Storage);
+        ActiveScene = new Scene("Start", -1, Scene.SceneKind.Normal);
+        _loaded.Add(ActiveScene);
+    }
+
+    /// <summary>The scene new root objects go into.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Objects kept across scene loads.</summary>
+    public Scene Persistent { get; }
+
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    /// <summary>Raised after a scene was built, with the scene and the load mode.</summary>
+    public event Action<Scene, SceneLoadMode>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    public IReadOnlyCollection<SceneDefinition> Table => _byIndex.Values;
+
+    internal Scene Storage { get; }
+
+    public void Register(string name, int buildIndex, Action<Scene, World> build)
+    {
+        if (_byName.ContainsKey(name))
+        {
+            throw new InvalidOperationException($"Scene '{name}' is registered already.");
+        }
+
+        if (buildIndex >= 0 && _byIndex.TryGetValue(buildIndex, out var taken))
+        {
+            throw new InvalidOperationException($"Build index {buildIndex} is taken by '{taken.Name}'.");
+        }
+
+        var def = new SceneDefinition(name, buildIndex, build);
+        _byName[name] = def;
+        if (buildIndex >= 0)
+        {
+            _byIndex[buildIndex] = def;
+        }
+    }
+
+    public bool IsRegistered(string name) => _byName.ContainsKey(name);
+
+    public SceneDefinition? Find(string name) => _byName.GetValueOrDefault(name);
+
+    public SceneDefinition? Find(int buildIndex) => _byIndex.GetValueOrDefault(buildIndex);
+
+    /// <summary>Replaces (or adds to) the loaded scenes at the end of this frame.</summary>
+    public void Load(string name, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        var def = Resolve(name);
+        _pendingSync = new SceneLoadOperation(def, mode) { Progress = 0.9f };
+    }
+
+    public void Load(int buildIndex, SceneLoadMode mode = SceneLoadMode.Single) =>
+        Load(Find(buildIndex)?.Name ?? throw new ArgumentException($"No scene has build index {buildIndex}."), mode);
+
+    /// <summary>Starts an asynchronous load; the scene activates at the end of the frame in which progress has reached 0.9 and activation is allowed.</summary>
+    public SceneLoadOperation LoadAsync(string name, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        var op = new SceneLoadOperation(Resolve(name), mode);
+        _operations.Add(op);
+        return op;
+    }
+
+    /// <summary>Unloads an additively loaded scene, destroying its objects at once.</summary>
+    public void Unload(string name)
+    {
+        var scene = _loaded.Find(s => s.Name == name) ?? throw new ArgumentException($"Scene '{name}' is not loaded.");
+        UnloadScene(scene);
+        if (ActiveScene == scene)
+        {
+            ActiveScene = _loaded.Count > 0 ? _loaded[^1] : NewEmpty();
+        }
+    }
+
+    /// <summary>Moves a root object (or the root of the given object) into the persistent set.</summary>
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        var root = obj.Root;
+        if (root.OwnerScene == Persistent || root.OwnerScene == Storage)
+        {
+            return;
+        }
+
+        root.DetachInternal();
+        root.OwnerScene = Persistent;
+        Persistent.RootList.Add(root);
+    }
+
+    public Scene? GetLoaded(string name) => _loaded.Find(s => s.Name == name);
+
+    internal void AdvanceOperations()
+    {
+        for (var i = 0; i < _operations.Count; i++)
+        {
+            var op = _operations[i];
+            if (op.Progress < 0.9f)
+            {
+                op.Progress = MathF.Min(0.9f, op.Progress + ProgressPerFrame);
+            }
+        }
+    }
+
+    internal void ApplyPending()
+    {
+        if (_pendingSync is { } sync)
+        {
+            _pendingSync = null;
+            Activate(sync);
+        }
+
+        for (var i = 0; i < _operations.Count; i++)
+        {
+            var op = _operations[i];
+            if (op.Progress >= 0.9f && op.AllowActivation)
+            {
+                _operations.RemoveAt(i);
+                i--;
+                Activate(op);
+            }
+        }
+    }
+
+    internal void DestroyAllIncludingPersistent()
+    {
+        foreach (var s in _loaded.ToArray())
+        {
+            UnloadScene(s);
+        }
+
+        foreach (var root in Persistent.RootList.ToArray())
+        {
+            _world.DestroyNow(root);
+        }
+
+        ActiveScene = NewEmpty();
+    }
+
+    private Scene NewEmpty()
+    {
+        var s = new Scene("Empty", -1, Scene.SceneKind.Normal);
+        _loaded.Add(s);
+        return s;
+    }
+
+    private SceneDefinition Resolve(string name) =>
+        _byName.GetValueOrDefault(name) ?? throw new ArgumentException($"Scene '{name}' is not in the scene table.", nameof(name));
+
+    private void Activate(SceneLoadOperation op)
+    {
+        if (op.Mode == SceneLoadMode.Single)
+        {
+            foreach (var s in _loaded.ToArray())
+            {
+                UnloadScene(s);
+            }
+        }
+
+        var scene = new Scene(op.Definition.Name, op.Definition.BuildIndex, Scene.SceneKind.Normal);
+        _loaded.Add(scene);
+        var previous = ActiveScene;
+        ActiveScene = scene;
+        try
+        {
+            op.Definition.Build(scene, _world);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"Building scene '{scene.Name}' failed: {ex}");
+        }
+
+        if (op.Mode == SceneLoadMode.Additive && previous.IsLoaded)
+        {
+            // An additive load keeps the active scene where it was.
+            ActiveScene = previous;
+        }
+
+        op.Progress = 1f;
+        op.IsDone = true;
+        SceneLoaded?.Invoke(scene, op.Mode);
+        op.RaiseCompleted();
+    }
+
+    private void UnloadScene(Scene scene)
+    {
+        foreach (var root in scene.RootList.ToArray())
+        {
+            _world.DestroyNow(root);
+        }
+
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        SceneUnloaded?.Invoke(scene);
+    }
+}

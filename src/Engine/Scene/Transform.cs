@@ -1,0 +1,278 @@
+using System.Numerics;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation and scale relative to its parent.
+/// World values are derived lazily. Euler angles are in degrees, applied z, then x, then y,
+/// and read back in [0, 360). Positive z rotation turns counter-clockwise as seen on screen.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+
+    public Transform? Parent => Object.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return _world.Translation;
+        }
+
+        set
+        {
+            var parent = Parent;
+            if (parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            LocalPosition = Matrix4x4.Invert(parent.WorldMatrix, out var inv) ? Vector3.Transform(value, inv) : value - parent.Position;
+        }
+    }
+
+    /// <summary>World position in the plane (x, y).</summary>
+    public Vector2 Position2D
+    {
+        get
+        {
+            var p = Position;
+            return new Vector2(p.X, p.Y);
+        }
+
+        set => Position = new Vector3(value, Position.Z);
+    }
+
+    public Vector2 LocalPosition2D
+    {
+        get => new(_localPosition.X, _localPosition.Y);
+        set => LocalPosition = new Vector3(value, _localPosition.Z);
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+
+        set
+        {
+            var parent = Parent;
+            LocalRotation = parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Angles.ToEuler(Rotation);
+        set => Rotation = Angles.FromEuler(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Angles.ToEuler(_localRotation);
+        set => LocalRotation = Angles.FromEuler(value);
+    }
+
+    /// <summary>World rotation about z in degrees, in [0, 360).</summary>
+    public float RotationZ
+    {
+        get => EulerAngles.Z;
+        set => Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * Angles.DegToRad);
+    }
+
+    /// <summary>World ("lossy") scale: the product of the local scales up the hierarchy.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localScale : parent.LossyScale * _localScale;
+        }
+    }
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public void Translate(Vector3 delta) => LocalPosition += delta;
+
+    /// <summary>Rotates about z by <paramref name="degrees"/> in local space.</summary>
+    public void RotateZ(float degrees) =>
+        LocalRotation = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Angles.DegToRad), _localRotation);
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        MarkDirty();
+    }
+
+    internal void MarkDirty()
+    {
+        if (_dirty)
+        {
+            return;
+        }
+
+        _dirty = true;
+        var children = Object.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.MarkDirty();
+        }
+    }
+
+    internal void ForceDirty()
+    {
+        _dirty = false;
+        MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var parent = Parent;
+        if (parent is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * parent.WorldMatrix;
+            _worldRotation = Quaternion.Concatenate(_localRotation, parent.Rotation);
+        }
+
+        _dirty = false;
+    }
+}
+
+/// <summary>Angle conversions in the engine's one Euler convention (z, then x, then y; degrees).</summary>
+public static class Angles
+{
+    public const float DegToRad = MathF.PI / 180f;
+    public const float RadToDeg = 180f / MathF.PI;
+
+    public static Quaternion FromEuler(Vector3 degrees) =>
+        Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
+
+    public static Quaternion FromZ(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * DegToRad);
+
+    /// <summary>Euler angles in [0, 360) for each axis.</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        var (x, y, z, w) = (q.X, q.Y, q.Z, q.W);
+        var m12 = 2f * ((y * z) - (w * x));
+        float ax, ay, az;
+        if (MathF.Abs(m12) < 0.99999f)
+        {
+            ax = MathF.Asin(-m12);
+            ay = MathF.Atan2(2f * ((x * z) + (w * y)), 1f - (2f * ((x * x) + (y * y))));
+            az = MathF.Atan2(2f * ((x * y) + (w * z)), 1f - (2f * ((x * x) + (z * z))));
+        }
+        else
+        {
+            ax = m12 < 0 ? MathF.PI / 2f : -MathF.PI / 2f;
+            ay = MathF.Atan2(-2f * ((x * z) - (w * y)), 1f - (2f * ((y * y) + (z * z))));
+            az = 0;
+        }
+
+        return new Vector3(Wrap360(ax * RadToDeg), Wrap360(ay * RadToDeg), Wrap360(az * RadToDeg));
+    }
+
+    /// <summary>Wraps an angle in degrees into [0, 360).</summary>
+    public static float Wrap360(float degrees)
+    {
+        var d = degrees % 360f;
+        if (d < 0)
+        {
+            d += 360f;
+        }
+
+        // Rounding can land exactly on 360.
+        return d >= 360f ? 0f : d;
+    }
+
+    /// <summary>Wraps an angle in degrees into (-180, 180].</summary>
+    public static float Wrap180(float degrees)
+    {
+        var d = Wrap360(degrees);
+        return d > 180f ? d - 360f : d;
+    }
+}

@@ -1,0 +1,1024 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Preferences;
+using Engine.Timing;
+
+namespace Engine.Scene;
+
+/// <summary>The phase of the frame the loop is in (see <see cref="World.Step"/>).</summary>
+public enum FramePhase
+{
+    Idle,
+    Start,
+    PhysicsStep,
+    Frame,
+    Routines,
+    Animation,
+    LateFrame,
+    Destroy,
+    Draw,
+    EndOfFrame,
+}
+
+/// <summary>
+/// Settings a world is made with. Paths default to the per-user data folder and the
+/// "Content" folder beside the executable.
+/// </summary>
+public sealed class WorldOptions
+{
+    public string? ContentRoot { get; set; }
+
+    /// <summary>Where preferences and other persistent files go; null keeps preferences in memory.</summary>
+    public string? DataFolder { get; set; }
+
+    public int RandomSeed { get; set; } = 1;
+
+    /// <summary>Logical screen size in pixels (portrait 9:16).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+
+    public Log? Log { get; set; }
+}
+
+/// <summary>
+/// One engine instance: the scene tree, clock, input, routines, timed calls, main-loop tasks,
+/// scenes, templates, content, preferences and the systems (physics, animation, rendering) that
+/// plug into the frame. Nothing here is static, so worlds can run side by side (tests do).
+/// <para>
+/// Frame order, in <see cref="Step"/>: (1) pending start hooks; (2) physics steps at the fixed
+/// step, each running step hooks and then the systems' fixed step (integration and contacts);
+/// (3) per-frame hooks; (4) routines, timed calls, main-loop tasks and posted work;
+/// (5) the animation pass of the systems (tweens, animators, skeletons); (6) late-frame hooks;
+/// (7) deferred destroys, then pending scene loads; (8) the systems' draw pass (the draw list);
+/// (9) end-of-frame routines. Ties break by registration order, never by hash order.
+/// </para>
+/// </summary>
+public sealed class World
+{
+    private readonly HookList _frameHooks = new(HookMask.Frame);
+    private readonly HookList _lateHooks = new(HookMask.Late);
+    private readonly HookList _fixedHooks = new(HookMask.Fixed);
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<SceneObject> _pendingDestroy = [];
+    private readonly List<Component> _pendingComponentDestroy = [];
+    private readonly List<WorldSystem> _systems = [];
+    private readonly Dictionary<Type, WorldSystem> _systemsByType = [];
+    private readonly List<Component> _scratchComponents = [];
+    private int _nextInstanceId;
+    private bool _quitting;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Log = Options.Log ?? new Log();
+        Clock = new GameClock();
+        Input = new InputState();
+        Random = new Maths.EngineRandom(Options.RandomSeed);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        TimedCalls = new TimedCalls(this);
+        MainLoop = new MainLoop();
+        Tasks = new MainLoopTasks(Clock);
+        Templates = new TemplateRegistry(this);
+        Layers = new Layers();
+        Screen = new ScreenInfo(Options.ScreenSize);
+        Content = new ResourceFolders(this, Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"));
+        Preferences = Options.DataFolder is null
+            ? new PreferenceStore()
+            : new PreferenceStore(Path.Combine(Options.DataFolder, "preferences.json"), Log);
+    }
+
+    public WorldOptions Options { get; }
+
+    public Log Log { get; }
+
+    public GameClock Clock { get; }
+
+    public InputState Input { get; }
+
+    public Maths.EngineRandom Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public TimedCalls TimedCalls { get; }
+
+    public MainLoop MainLoop { get; }
+
+    public MainLoopTasks Tasks { get; }
+
+    public TemplateRegistry Templates { get; }
+
+    public Layers Layers { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public ResourceFolders Content { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public FramePhase Phase { get; private set; }
+
+    /// <summary>Set by <see cref="Quit"/>; hosts close when they see it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Components receiving per-frame hooks (for diagnostics and benchmarks).</summary>
+    public int FrameHookCount => _frameHooks.Count;
+
+    /// <summary>Raised at the start of every frame, before any hook (hosts and tools).</summary>
+    public event Action? FrameStarted;
+
+    /// <summary>Raised at the very end of every frame.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>The system of type <typeparamref name="T"/>, created and attached on first use.</summary>
+    public T GetSystem<T>()
+        where T : WorldSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s))
+        {
+            return (T)s;
+        }
+
+        var system = new T();
+        AddSystem(system);
+        return system;
+    }
+
+    public T? FindSystem<T>()
+        where T : WorldSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem(WorldSystem system)
+    {
+        if (!_systemsByType.TryAdd(system.GetType(), system))
+        {
+            throw new InvalidOperationException($"{system.GetType().Name} is attached already.");
+        }
+
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        system.Attach(this);
+    }
+
+    /// <summary>Creates an active object at the root of the active scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent is null)
+        {
+            o.OwnerScene = Scenes.ActiveScene;
+            Scenes.ActiveScene.RootList.Add(o);
+        }
+        else
+        {
+            parent.ThrowIfDestroyed();
+            parent.AttachChildSilently(o);
+        }
+
+        RefreshActive(o);
+        return o;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="original"/> (a template or any live object) with its subtree. References
+    /// inside the subtree point at the copies. The copy keeps the original's active flag; when it is
+    /// active in the hierarchy, creation and enable hooks have run when this returns.
+    /// With <paramref name="keepWorldPlacement"/> the copy keeps the original's world placement under the new parent;
+    /// otherwise it keeps its local values.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null, bool keepWorldPlacement = false)
+    {
+        original.ThrowIfDestroyed();
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(original, map);
+        copy.Name = original.Name + "(Clone)";
+        FinishCopy(map);
+        Attach(copy, parent, keepWorldPlacement ? original.Transform : null);
+        return copy;
+    }
+
+    /// <summary>Copies <paramref name="original"/> and places the copy at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        original.ThrowIfDestroyed();
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(original, map);
+        copy.Name = original.Name + "(Clone)";
+        FinishCopy(map);
+
+        // Placement comes before activation, so enable hooks see the final position.
+        if (parent is not null)
+        {
+            parent.AttachChildSilently(copy);
+        }
+        else
+        {
+            copy.OwnerScene = Scenes.ActiveScene;
+            Scenes.ActiveScene.RootList.Add(copy);
+        }
+
+        copy.Transform.ForceDirty();
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        RefreshActive(copy);
+        return copy;
+    }
+
+    /// <summary>Copies the object that owns <paramref name="component"/> and returns the matching component of the copy.</summary>
+    public T Instantiate<T>(T component, SceneObject? parent = null)
+        where T : Component
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var original = component.Object;
+        original.ThrowIfDestroyed();
+        var copy = CopyTree(original, map);
+        copy.Name = original.Name + "(Clone)";
+        FinishCopy(map);
+        Attach(copy, parent, null);
+        return (T)map[component];
+    }
+
+    /// <summary>Requests destruction of an object and its subtree at the end of this frame (or after <paramref name="delay"/> game seconds).</summary>
+    public void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyRequested)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            DelayedDestroyer.Schedule(this, obj, delay);
+            return;
+        }
+
+        obj.IsDestroyRequested = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Requests removal of one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.Destroyed || component.DestroyRequested)
+        {
+            return;
+        }
+
+        component.DestroyRequested = true;
+        _pendingComponentDestroy.Add(component);
+    }
+
+    /// <summary>Destroys at once, running disable and destroy hooks now.</summary>
+    public void DestroyImmediate(SceneObject obj) => DestroyNow(obj);
+
+    public void DestroyImmediate(Component component) => DestroyComponentNow(component);
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object of the loaded scenes (persistent set included).</summary>
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        foreach (var scene in LiveScenes())
+        {
+            foreach (var root in scene.RootList)
+            {
+                if (!root.IsDestroyed && root.GetComponentInChildren<T>() is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in LiveScenes())
+        {
+            foreach (var root in scene.RootList)
+            {
+                if (!root.IsDestroyed)
+                {
+                    root.GetComponentsInChildren(list, includeInactive);
+                }
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>The first active object with <paramref name="tag"/>.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        SceneObject? found = null;
+        VisitActive(o =>
+        {
+            if (found is null && o.CompareTag(tag))
+            {
+                found = o;
+            }
+        });
+        return found;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        VisitActive(o =>
+        {
+            if (o.CompareTag(tag))
+            {
+                list.Add(o);
+            }
+        });
+        return list;
+    }
+
+    /// <summary>Finds an active root object by name, or a path "root/child".</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var scene in LiveScenes())
+        {
+            foreach (var root in scene.RootList)
+            {
+                if (root.ActiveInHierarchy && root.Name == rootName)
+                {
+                    return slash < 0 ? root : root.Find(path[(slash + 1)..]);
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Scenes with live objects: loaded scenes in load order, then the persistent set.</summary>
+    public IEnumerable<Scene> LiveScenes()
+    {
+        for (var i = 0; i < LiveSceneCount; i++)
+        {
+            yield return GetLiveScene(i);
+        }
+    }
+
+    /// <summary>How many scenes hold live objects (for allocation-free walks with <see cref="GetLiveScene"/>).</summary>
+    public int LiveSceneCount => Scenes.LoadedScenes.Count + 1;
+
+    public Scene GetLiveScene(int index) => index < Scenes.LoadedScenes.Count ? Scenes.LoadedScenes[index] : Scenes.Persistent;
+
+    /// <summary>Visits every active object depth first, in sibling order.</summary>
+    public void VisitActive(Action<SceneObject> visit)
+    {
+        foreach (var scene in LiveScenes())
+        {
+            for (var i = 0; i < scene.RootList.Count; i++)
+            {
+                VisitActive(scene.RootList[i], visit);
+            }
+        }
+    }
+
+    /// <summary>Tells every component the application was paused or resumed.</summary>
+    public void SetAppPaused(bool paused) => Broadcast(c => c.OnAppPause(paused));
+
+    public void SetAppFocused(bool focused) => Broadcast(c => c.OnAppFocus(focused));
+
+    /// <summary>Asks the host to close after this frame; quit hooks run and preferences are saved.</summary>
+    public void Quit()
+    {
+        if (_quitting)
+        {
+            return;
+        }
+
+        _quitting = true;
+        QuitRequested = true;
+        Broadcast(c => c.OnAppQuit());
+        Preferences.Save();
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainLoop);
+        MainLoop.BindToCurrentThread();
+        try
+        {
+            RunFrame(unscaledDeltaTime);
+        }
+        finally
+        {
+            Phase = FramePhase.Idle;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    internal int NextInstanceId() => ++_nextInstanceId;
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.OwnerObject!.ActiveInHierarchy)
+        {
+            ActivateComponent(c);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.OwnerObject!.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c.Enabled)
+        {
+            ActivateComponent(c);
+        }
+        else
+        {
+            DeactivateComponent(c, stopRoutines: false);
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy for the subtree and runs the hooks of what changed.</summary>
+    internal void RefreshActive(SceneObject o)
+    {
+        var parentActive = o.Parent?.ActiveInHierarchy ?? (o.OwnerScene?.HostsLiveObjects ?? false);
+        SetHierarchyActive(o, parentActive && o.ActiveSelf);
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        obj.IsDestroyRequested = true;
+        if (obj.ActiveInHierarchy)
+        {
+            SetHierarchyActive(obj, false);
+        }
+
+        DestroySubtree(obj);
+        obj.DetachInternal();
+    }
+
+    private void RunFrame(float dt)
+    {
+        Clock.BeginFrame(dt);
+        FrameStarted?.Invoke();
+        Scenes.AdvanceOperations();
+
+        Phase = FramePhase.Start;
+        RunPendingStarts();
+
+        Phase = FramePhase.PhysicsStep;
+        var steps = 0;
+        while (Clock.FixedAccumulator >= Clock.FixedDeltaTime - 1e-7 && Clock.TimeScale > 0f)
+        {
+            if (steps >= Clock.MaxFixedStepsPerFrame)
+            {
+                Clock.FixedAccumulator = 0;
+                break;
+            }
+
+            Clock.FixedAccumulator -= Clock.FixedDeltaTime;
+            Clock.AdvanceFixed();
+            Clock.InFixedStep = true;
+            try
+            {
+                RunHooks(_fixedHooks, HookMask.Fixed);
+                Routines.RunPhysicsPass();
+                for (var i = 0; i < _systems.Count; i++)
+                {
+                    Guard(_systems[i], static (s, dt) => s.FixedStep(dt), Clock.FixedDeltaTime);
+                }
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+
+            steps++;
+        }
+
+        RunPendingStarts();
+        Phase = FramePhase.Frame;
+        RunHooks(_frameHooks, HookMask.Frame);
+
+        Phase = FramePhase.Routines;
+        Routines.RunFramePass();
+        TimedCalls.RunPass();
+        Tasks.RunPass();
+        MainLoop.Pump(ex => Log.Error($"Posted work failed: {ex}"));
+
+        Phase = FramePhase.Animation;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            Guard(_systems[i], static (s, _) => s.Animate(), 0f);
+        }
+
+        Phase = FramePhase.LateFrame;
+        RunHooks(_lateHooks, HookMask.Late);
+
+        Phase = FramePhase.Destroy;
+        RunPendingDestroys();
+        Scenes.ApplyPending();
+        RunPendingDestroys();
+        _frameHooks.Compact();
+        _lateHooks.Compact();
+        _fixedHooks.Compact();
+
+        Phase = FramePhase.Draw;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            Guard(_systems[i], static (s, _) => s.Draw(), 0f);
+        }
+
+        Phase = FramePhase.EndOfFrame;
+        Routines.RunEndOfFramePass();
+        FrameEnded?.Invoke();
+    }
+
+    private void Guard(WorldSystem system, Action<WorldSystem, float> call, float arg)
+    {
+        try
+        {
+            call(system, arg);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{system.GetType().Name} failed: {ex}");
+        }
+    }
+
+    private void RunHooks(HookList list, HookMask kind)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.Live)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case HookMask.Frame:
+                        c.OnFrame();
+                        break;
+                    case HookMask.Late:
+                        c.OnLateFrame();
+                        break;
+                    default:
+                        c.OnPhysicsStep();
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.OwnerObject?.Name}' failed: {ex}");
+            }
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts queued by other starts run in this same pass, each before its first frame hook.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c.PendingStart = false;
+            if (!c.Live || c.Started)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            SafeCall(c, static x => x.OnStarted());
+            if (c.Live)
+            {
+                RegisterHooks(c);
+            }
+        }
+
+        _pendingStart.Clear();
+    }
+
+    private void RunPendingDestroys()
+    {
+        for (var i = 0; i < _pendingComponentDestroy.Count; i++)
+        {
+            DestroyComponentNow(_pendingComponentDestroy[i]);
+        }
+
+        _pendingComponentDestroy.Clear();
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            DestroyNow(_pendingDestroy[i]);
+        }
+
+        _pendingDestroy.Clear();
+    }
+
+    private void SetHierarchyActive(SceneObject o, bool active)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        if (o.ActiveInHierarchy == active)
+        {
+            // Nothing changes below an object whose state did not change.
+            return;
+        }
+
+        o.ActiveInHierarchy = active;
+        var components = o.ComponentList;
+        if (active)
+        {
+            for (var i = 0; i < components.Count && o.ActiveInHierarchy; i++)
+            {
+                ActivateComponent(components[i]);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                DeactivateComponent(components[i], stopRoutines: true);
+            }
+        }
+
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            SetHierarchyActive(child, active && child.ActiveSelf && o.ActiveInHierarchy);
+        }
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c.Destroyed || c.DestroyRequested && c.Created)
+        {
+            return;
+        }
+
+        if (!c.Created)
+        {
+            c.Created = true;
+            SafeCall(c, static x => x.OnCreated());
+        }
+
+        if (!c.Enabled || c.Live || !c.OwnerObject!.ActiveInHierarchy || c.Destroyed)
+        {
+            return;
+        }
+
+        c.Live = true;
+        SafeCall(c, static x => x.OnEnabled());
+        if (!c.Live)
+        {
+            return;
+        }
+
+        if (c.Started)
+        {
+            RegisterHooks(c);
+        }
+        else if (!c.PendingStart)
+        {
+            c.PendingStart = true;
+            _pendingStart.Add(c);
+        }
+    }
+
+    private void DeactivateComponent(Component c, bool stopRoutines)
+    {
+        if (stopRoutines)
+        {
+            c.StopAllRoutines();
+        }
+
+        if (!c.Live)
+        {
+            return;
+        }
+
+        c.Live = false;
+        _frameHooks.Remove(c);
+        _lateHooks.Remove(c);
+        _fixedHooks.Remove(c);
+        SafeCall(c, static x => x.OnDisabled());
+    }
+
+    private void RegisterHooks(Component c)
+    {
+        var mask = HookMasks.For(c.GetType());
+        if ((mask & HookMask.Frame) != 0)
+        {
+            _frameHooks.Add(c);
+        }
+
+        if ((mask & HookMask.Late) != 0)
+        {
+            _lateHooks.Add(c);
+        }
+
+        if ((mask & HookMask.Fixed) != 0)
+        {
+            _fixedHooks.Add(c);
+        }
+    }
+
+    private void DestroySubtree(SceneObject o)
+    {
+        var children = o.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            DestroySubtree(children[i]);
+        }
+
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            FinishComponent(components[i]);
+        }
+
+        o.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        DeactivateComponent(c, stopRoutines: true);
+        FinishComponent(c);
+        c.OwnerObject?.ComponentList.Remove(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        c.StopAllRoutines();
+        TimedCalls.CancelAllOf(c);
+        if (c.Created)
+        {
+            SafeCall(c, static x => x.OnDestroyed());
+        }
+
+        c.Destroyed = true;
+        c.Live = false;
+    }
+
+    private void SafeCall(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.OwnerObject?.Name}' failed: {ex}");
+        }
+    }
+
+    private SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(this, source.Name) { Tag = source.Tag, Layer = source.Layer };
+        copy.SetActiveSilently(source.ActiveSelf);
+        copy.Transform.CopyLocalFrom(source.Transform);
+        map[source] = copy;
+        foreach (var c in source.ComponentList)
+        {
+            if (c.Destroyed)
+            {
+                continue;
+            }
+
+            var cc = c.CopyRaw();
+            copy.AddComponentSilently(cc);
+            map[c] = cc;
+        }
+
+        foreach (var child in source.ChildList)
+        {
+            if (!child.IsDestroyed)
+            {
+                copy.AttachChildSilently(CopyTree(child, map));
+            }
+        }
+
+        return copy;
+    }
+
+    private void FinishCopy(Dictionary<object, object> map)
+    {
+        // Snapshot first: copying per-instance objects adds to the map.
+        var pairs = new List<(Component Source, Component Copy)>();
+        foreach (var (source, copy) in map)
+        {
+            if (copy is Component cc)
+            {
+                pairs.Add(((Component)source, cc));
+            }
+        }
+
+        foreach (var (_, copy) in pairs)
+        {
+            Copier.RemapFields(copy, map);
+        }
+
+        foreach (var (source, copy) in pairs)
+        {
+            SafeCall(copy, c => c.OnCopied(source));
+        }
+    }
+
+    private void Attach(SceneObject copy, SceneObject? parent, Transform? keepWorldOf)
+    {
+        if (parent is not null)
+        {
+            parent.ThrowIfDestroyed();
+            parent.AttachChildSilently(copy);
+        }
+        else
+        {
+            copy.OwnerScene = Scenes.ActiveScene;
+            Scenes.ActiveScene.RootList.Add(copy);
+        }
+
+        copy.Transform.ForceDirty();
+        if (keepWorldOf is not null)
+        {
+            copy.Transform.Position = keepWorldOf.Position;
+            copy.Transform.Rotation = keepWorldOf.Rotation;
+        }
+
+        RefreshActive(copy);
+    }
+
+    private void Broadcast(Action<Component> call)
+    {
+        _scratchComponents.Clear();
+        VisitActive(o =>
+        {
+            foreach (var c in o.ComponentList)
+            {
+                if (c.Live)
+                {
+                    _scratchComponents.Add(c);
+                }
+            }
+        });
+        var list = _scratchComponents.ToArray();
+        _scratchComponents.Clear();
+        foreach (var c in list)
+        {
+            SafeCall(c, call);
+        }
+    }
+
+    private static void VisitActive(SceneObject o, Action<SceneObject> visit)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed)
+        {
+            return;
+        }
+
+        visit(o);
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            VisitActive(children[i], visit);
+        }
+    }
+
+    /// <summary>Hosts delayed destroys on a hidden component so they run as ordinary timed calls.</summary>
+    private sealed class DelayedDestroyer : Component
+    {
+        public static void Schedule(World world, SceneObject target, float delay)
+        {
+            var host = world.FindObjectOfType<DelayedDestroyer>() ?? CreateHost(world);
+            host.CallLater("destroy", delay, () => world.Destroy(target));
+        }
+
+        private static DelayedDestroyer CreateHost(World world)
+        {
+            var o = world.CreateObject("[DelayedDestroys]");
+            world.Scenes.KeepAcrossScenes(o);
+            return o.AddComponent<DelayedDestroyer>();
+        }
+    }
+}
+
+/// <summary>
+/// A service that joins the frame: physics, tweens, animators, skeletons, rendering. Systems run in
+/// <see cref="Order"/> within each phase.
+/// </summary>
+public abstract class WorldSystem
+{
+    private World? _world;
+
+    public World World => _world ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a world.");
+
+    public virtual int Order => 0;
+
+    /// <summary>Once per physics step, after the components' step hooks.</summary>
+    public virtual void FixedStep(float dt)
+    {
+    }
+
+    /// <summary>Once per frame, after routines and timed calls.</summary>
+    public virtual void Animate()
+    {
+    }
+
+    /// <summary>Once per frame, after deferred destroys: build what the host draws.</summary>
+    public virtual void Draw()
+    {
+    }
+
+    protected virtual void OnAttached()
+    {
+    }
+
+    internal void Attach(World world)
+    {
+        _world = world;
+        OnAttached();
+    }
+}
+
+/// <summary>Names of layers 0–31. The engine names 0 to 5; the game names the rest.</summary>
+public sealed class Layers
+{
+    private readonly string[] _names = new string[32];
+
+    public Layers()
+    {
+        _names[0] = "Default";
+        _names[1] = "TransparentFX";
+        _names[2] = "Ignore Raycast";
+        _names[4] = "Water";
+        _names[5] = "UI";
+    }
+
+    public void SetName(int layer, string name) => _names[layer] = name;
+
+    public string NameOf(int layer) => _names[layer] ?? "";
+
+    /// <summary>The layer with <paramref name="name"/>, or −1.</summary>
+    public int NameToLayer(string name) => Array.IndexOf(_names, name);
+
+    /// <summary>A mask of the named layers (unknown names are skipped).</summary>
+    public int Mask(params string[] names)
+    {
+        var mask = 0;
+        foreach (var n in names)
+        {
+            var l = NameToLayer(n);
+            if (l >= 0)
+            {
+                mask |= 1 << l;
+            }
+        }
+
+        return mask;
+    }
+}
+
+/// <summary>The logical screen: size in pixels (portrait 1080×1920 by default) and the safe area.</summary>
+public sealed class ScreenInfo(Vector2 size)
+{
+    public float Width { get; set; } = size.X;
+
+    public float Height { get; set; } = size.Y;
+
+    public Vector2 Size => new(Width, Height);
+
+    /// <summary>Safe area in screen pixels (x, y from bottom-left, width, height); the whole screen unless a device or a test says otherwise.</summary>
+    public (float X, float Y, float Width, float Height) SafeArea { get; set; } = (0, 0, size.X, size.Y);
+
+    /// <summary>Keep the screen awake (a request to the host).</summary>
+    public bool NeverSleep { get; set; }
+}

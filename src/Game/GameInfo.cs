@@ -1,6 +1,0 @@
-namespace Game;
-
-public static class GameInfo
-{
-    public const string Title = "Star Squadron";
-}

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Server.Protocol;
+using Server.Storage;
+
+namespace Server.Commands;
+
+/// <summary>The offline results push "as0" and the campaign end-of-stage report "as1".</summary>
+public sealed class ResultCommands : ICommandHandler
+{
+    public const string PushOffline = "as0";
+    public const string EndCampaign = "as1";
+
+    public const int MaxResultsPerPush = 1000;
+
+    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign];
+
+    public ValueTask<byte[]?> HandleAsync(CommandContext context) => new(context.Command switch
+    {
+        PushOffline => HandlePush(context),
+        EndCampaign => HandleEndCampaign(context),
+        _ => context.InvalidParam("unknown command"),
+    });
+
+    private static byte[] HandlePush(CommandContext context)
+    {
+        var data = context.Frame.Data;
+        if (data.ValueKind != JsonValueKind.Array || data.GetArrayLength() > MaxResultsPerPush)
+        {
+            return context.InvalidParam("d must be a list of results");
+        }
+
+        var results = new List<StageResult>();
+        foreach (var item in data.EnumerateArray())
+        {
+            // A malformed entry is skipped rather than refusing the push: the client keeps refused results and would
+            // push the same bad entry at every login, and its login waits for this answer.
+            if (TryReadResult(item, out var result))
+            {
+                results.Add(result);
+            }
+        }
+
+        context.Store.AddStageResults(context.AccountId, results);
+        return Replies.ReplyWithTransaction(PushOffline, context.TransactionId);
+    }
+
+    private static bool TryReadResult(JsonElement item, out StageResult result)
+    {
+        if (JsonRead.TryInt(item, "shipUsing", out var ship)
+            && JsonRead.TryInt(item, "level", out var level)
+            && JsonRead.TryInt(item, "mode", out var mode)
+            && JsonRead.TryInt(item, "difficult", out var difficult)
+            && JsonRead.TryBool(item, "isWin", out var isWin)
+            && JsonRead.TryInt(item, "duration", out var duration)
+            && JsonRead.TryInt(item, "goldCollect", out var gold)
+            && JsonRead.TryLong(item, "timeCreated", out var created))
+        {
+            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created);
+            return true;
+        }
+
+        result = null!;
+        return false;
+    }
+
+    private static byte[] HandleEndCampaign(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        if (!JsonRead.TryInt(d, "l", out var level) || !JsonRead.TryInt(d, "s", out var result)
+            || !JsonRead.TryInt(d, "e", out var energy) || !JsonRead.TryInt(d, "ke", out var killsEnemy)
+            || !JsonRead.TryInt(d, "kb", out var killsBoss)
+            || result is < 0 or > 3 || energy < 0 || killsEnemy < 0 || killsBoss < 0)
+        {
+            return context.InvalidParam("as1 needs l, s (0 to 3), e, ke, kb");
+        }
+
+        context.Store.AddPlayReport(context.AccountId,
+            new PlayReport(EndCampaign, context.TransactionId, level, result, energy, killsEnemy, killsBoss));
+        return Replies.ReplyWithTransaction(EndCampaign, context.TransactionId);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Text.Json;
+using Server.Protocol;
+using Server.Storage;
+
+namespace Server.Commands;
+
+/// <summary>Read-all "w" (answered "9"), change "s", set "u" and set-text "v" of the account's values.</summary>
+public sealed class ValueCommands : ICommandHandler
+{
+    public const string ReadAll = "w";
+    public const string ReadAllAnswer = "9";
+    public const string Change = "s";
+    public const string Set = "u";
+    public const string SetText = "v";
+
+    public const int MaxKeyLength = 64;
+    public const int MaxEntries = 256;
+    public const int MaxTextLength = 4096;
+
+    public IReadOnlyCollection<string> Commands { get; } = [ReadAll, Change, Set, SetText];
+
+    public ValueTask<byte[]?> HandleAsync(CommandContext context) => new(context.Command switch
+    {
+        ReadAll => HandleReadAll(context),
+        Change => HandleNumbers(context, add: true),
+        Set => HandleNumbers(context, add: false),
+        SetText => HandleTexts(context),
+        _ => context.InvalidParam("unknown command"),
+    });
+
+    private static byte[] HandleReadAll(CommandContext context)
+    {
+        var (numbers, texts) = context.Store.ReadAll(context.AccountId);
+        return Replies.Reply(ReadAllAnswer, w =>
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("w");
+            foreach (var (key, value) in numbers)
+            {
+                w.WriteNumber(key, value);
+            }
+
+            w.WriteEndObject();
+            // Every number lives in "w"; the second numeric map and the groups stay empty until a family fills them.
+            w.WriteStartObject("x");
+            w.WriteEndObject();
+            w.WriteStartObject("y");
+            w.WriteStartArray("d");
+            w.WriteEndArray();
+            w.WriteEndObject();
+            w.WriteStartObject("z");
+            foreach (var (key, value) in texts)
+            {
+                w.WriteString(key, value);
+            }
+
+            w.WriteEndObject();
+            w.WriteStartArray("a8");
+            w.WriteEndArray();
+            w.WriteStartObject("zz");
+            w.WriteEndObject();
+            w.WriteEndObject();
+        });
+    }
+
+    private static bool TryReadHeader(CommandContext context, out JsonElement data, out byte[]? error)
+    {
+        data = context.Frame.Data;
+        error = null;
+        if (context.Frame.Root.TryGetProperty("des", out var des) && des.ValueKind != JsonValueKind.String)
+        {
+            error = context.InvalidParam("des must be a text");
+            return false;
+        }
+
+        if (data.ValueKind != JsonValueKind.Object)
+        {
+            error = context.InvalidParam("d must be an object");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static string? CheckKey(string key) =>
+        key.Length is 0 or > MaxKeyLength ? "bad key"
+        // The client never stores "tId" from an answer, so a record under it could not be read back.
+        : key == "tId" ? "tId is not a record key"
+        : null;
+
+    private static byte[] HandleNumbers(CommandContext context, bool add)
+    {
+        if (!TryReadHeader(context, out var data, out var error))
+        {
+            return error!;
+        }
+
+        var values = new List<KeyValuePair<string, double>>();
+        foreach (var member in data.EnumerateObject())
+        {
+            if (CheckKey(member.Name) is { } problem)
+            {
+                return context.InvalidParam(problem);
+            }
+
+            if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetDouble(out var value)
+                || !double.IsFinite(value) || values.Count == MaxEntries)
+            {
+                return context.InvalidParam("bad value of " + member.Name);
+            }
+
+            values.Add(new(member.Name, value));
+        }
+
+        var resulting = new List<KeyValuePair<string, double>>(values.Count);
+        var outcome = context.Store.WriteNumbers(context.AccountId, context.TransactionId, context.Command, values, add, resulting);
+        return outcome switch
+        {
+            TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),
+            TransactionOutcome.OutOfRange => context.InvalidParam("value out of range"),
+            _ => Replies.Reply(context.Command, w =>
+            {
+                w.WriteStartObject();
+                w.WriteNumber("tId", context.TransactionId);
+                foreach (var (key, value) in resulting)
+                {
+                    w.WriteNumber(key, value);
+                }
+
+                w.WriteEndObject();
+            }),
+        };
+    }
+
+    private static byte[] HandleTexts(CommandContext context)
+    {
+        if (!TryReadHeader(context, out var data, out var error))
+        {
+            return error!;
+        }
+
+        var values = new List<KeyValuePair<string, string>>();
+        foreach (var member in data.EnumerateObject())
+        {
+            if (CheckKey(member.Name) is { } problem)
+            {
+                return context.InvalidParam(problem);
+            }
+
+            if (member.Value.ValueKind != JsonValueKind.String || values.Count == MaxEntries)
+            {
+                return context.InvalidParam("bad value of " + member.Name);
+            }
+
+            var text = member.Value.GetString()!;
+            if (text.Length > MaxTextLength)
+            {
+                return context.InvalidParam("text too long: " + member.Name);
+            }
+
+            values.Add(new(member.Name, text));
+        }
+
+        var outcome = context.Store.WriteTexts(context.AccountId, context.TransactionId, context.Command, values);
+        return outcome == TransactionOutcome.Conflict
+            ? context.Error(ErrorIds.DuplicateTransaction)
+            : Replies.ReplyWithTransaction(SetText, context.TransactionId);
+    }
+}

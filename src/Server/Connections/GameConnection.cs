@@ -1,0 +1,291 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using System.Text.Json;
+using Server.Commands;
+using Server.Protocol;
+using Server.Testing;
+
+namespace Server.Connections;
+
+/// <summary>
+/// One client socket. Frames are handled one after the other in arrival order; answers may be sent later (delay hooks),
+/// and all sends on the socket are serialised.
+/// </summary>
+public sealed class GameConnection
+{
+    private readonly WebSocket _socket;
+    private readonly LocalGameServer _server;
+    private readonly SemaphoreSlim _sendLock = new(1, 1);
+    private readonly object _accountGate = new();
+    private string? _accountId;
+
+    public static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(10);
+
+    internal GameConnection(int id, WebSocket socket, LocalGameServer server)
+    {
+        Id = id;
+        _socket = socket;
+        _server = server;
+    }
+
+    public int Id { get; }
+
+    /// <summary>The account whose login this connection holds, or null before a login and after a logout.</summary>
+    public string? AccountId
+    {
+        get
+        {
+            lock (_accountGate)
+            {
+                return _accountId;
+            }
+        }
+    }
+
+    public bool IsOpen => _socket.State == WebSocketState.Open;
+
+    internal void Bind(string accountId)
+    {
+        lock (_accountGate)
+        {
+            _accountId = accountId;
+        }
+    }
+
+    public void Unbind()
+    {
+        lock (_accountGate)
+        {
+            _accountId = null;
+        }
+    }
+
+    /// <summary>Sends one text frame; false when the socket is no longer open.</summary>
+    public async Task<bool> SendAsync(byte[] frame, CancellationToken cancellationToken = default)
+    {
+        // A peer that stops reading must not hold up others (a login pushes "e" to the older session).
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        timeout.CancelAfter(SendTimeout);
+        try
+        {
+            await _sendLock.WaitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (_socket.State != WebSocketState.Open)
+            {
+                return false;
+            }
+
+            await _socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
+            _server.Frames.Record(Id, FrameDirection.Out, frame);
+            return true;
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            return false;
+        }
+        finally
+        {
+            _sendLock.Release();
+        }
+    }
+
+    /// <summary>Closes the socket: with a close frame, or at once (<paramref name="abort"/>) as a lost connection.</summary>
+    public async Task CloseAsync(bool abort = false, WebSocketCloseStatus status = WebSocketCloseStatus.NormalClosure)
+    {
+        if (abort)
+        {
+            _socket.Abort();
+            return;
+        }
+
+        await _sendLock.WaitAsync();
+        try
+        {
+            if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await _socket.CloseOutputAsync(status, null, timeout.Token);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            _socket.Abort();
+        }
+        finally
+        {
+            _sendLock.Release();
+        }
+    }
+
+    internal async Task RunAsync(CancellationToken stopping)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(4096);
+        try
+        {
+            while (_socket.State == WebSocketState.Open && !stopping.IsCancellationRequested)
+            {
+                var length = 0;
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    if (length == buffer.Length)
+                    {
+                        if (buffer.Length >= _server.Options.MaxFrameBytes)
+                        {
+                            await CloseAsync(status: WebSocketCloseStatus.MessageTooBig);
+                            return;
+                        }
+
+                        var bigger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, _server.Options.MaxFrameBytes));
+                        buffer.AsSpan(0, length).CopyTo(bigger);
+                        ArrayPool<byte>.Shared.Return(buffer);
+                        buffer = bigger;
+                    }
+
+                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), stopping);
+                    length += result.Count;
+                }
+                while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    await CloseAsync();
+                    return;
+                }
+
+                if (result.MessageType != WebSocketMessageType.Text)
+                {
+                    // The protocol is text only; binary frames are ignored.
+                    continue;
+                }
+
+                var bytes = buffer.AsMemory(0, length);
+                _server.Frames.Record(Id, FrameDirection.In, bytes.Span);
+                if (!await HandleFrameAsync(bytes))
+                {
+                    return;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
+        {
+            // The client went away or the server stops: nothing to answer.
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            Unbind();
+        }
+    }
+
+    /// <summary>Handles one frame; false when the connection was closed by a hook.</summary>
+    private async Task<bool> HandleFrameAsync(ReadOnlyMemory<byte> bytes)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException)
+        {
+            await SendAsync(Replies.Error(string.Empty, ErrorIds.InvalidParam, 0, "not a JSON frame"));
+            return true;
+        }
+
+        using (document)
+        {
+            var frame = IncomingFrame.TryParse(document);
+            if (frame is null)
+            {
+                await SendAsync(Replies.Error(IncomingFrame.ProbeCommand(document), ErrorIds.InvalidParam,
+                    IncomingFrame.ProbeTransactionId(document), "frame needs a text c and an integer tId"));
+                return true;
+            }
+
+            var hooks = _server.Hooks.Take(frame.Command);
+            if (hooks.CloseBefore)
+            {
+                await CloseAsync();
+                return false;
+            }
+
+            var reply = hooks.ErrorId != 0
+                ? Replies.Error(frame.Command, hooks.ErrorId, frame.TransactionId)
+                : await DispatchAsync(frame);
+
+            if (hooks.CloseAfter)
+            {
+                await CloseAsync();
+                return false;
+            }
+
+            if (reply is null || hooks.Drop)
+            {
+                return true;
+            }
+
+            if (hooks.Gate is null && hooks.Delay <= TimeSpan.Zero)
+            {
+                await SendAsync(reply);
+            }
+            else
+            {
+                _ = SendLaterAsync(reply, hooks.Gate, hooks.Delay);
+            }
+
+            return true;
+        }
+    }
+
+    private async Task<byte[]?> DispatchAsync(IncomingFrame frame)
+    {
+        if (!_server.CommandTable.TryGet(frame.Command, out var handler))
+        {
+            return Replies.Error(frame.Command, ErrorIds.InvalidParam, frame.TransactionId, "unknown command");
+        }
+
+        if (!handler.AllowsAnonymous(frame.Command) && AccountId is null)
+        {
+            return Replies.Error(frame.Command, ErrorIds.LoginRequired, frame.TransactionId);
+        }
+
+        try
+        {
+            return await handler.HandleAsync(new CommandContext(frame, this, _server));
+        }
+        catch (Exception ex)
+        {
+            _server.ReportFault(ex);
+            return Replies.Error(frame.Command, ErrorIds.SystemError, frame.TransactionId);
+        }
+    }
+
+    private async Task SendLaterAsync(byte[] reply, AnswerGate? gate, TimeSpan delay)
+    {
+        try
+        {
+            if (gate is not null)
+            {
+                await gate.HoldAsync();
+            }
+
+            if (delay > TimeSpan.Zero)
+            {
+                await Task.Delay(delay, _server.Options.TimeProvider);
+            }
+
+            await SendAsync(reply);
+        }
+        catch (Exception ex)
+        {
+            _server.ReportFault(ex);
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Net;
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Server.Commands;
+using Server.Connections;
+using Server.Http;
+using Server.Storage;
+using Server.Testing;
+
+namespace Server;
+
+/// <summary>
+/// The local game server: Kestrel on 127.0.0.1 with the WebSocket game-server protocol, the clock page and a ping page,
+/// each account's values in SQLite under the data folder.
+/// </summary>
+public sealed class LocalGameServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly CancellationTokenSource _stopping = new();
+    private int _nextConnectionId;
+    private int _stopped;
+
+    private LocalGameServer(LocalGameServerOptions options, WebApplication app, GameStore store)
+    {
+        Options = options;
+        _app = app;
+        Store = store;
+        Frames = new FrameRecorder(options.TimeProvider) { Enabled = options.RecordFrames };
+    }
+
+    public LocalGameServerOptions Options { get; }
+
+    public GameStore Store { get; }
+
+    public ServerHooks Hooks { get; } = new();
+
+    public FrameRecorder Frames { get; }
+
+    public ConnectionRegistry Connections { get; } = new();
+
+    public CommandTable CommandTable { get; } = CommandTable.CreateDefault();
+
+    /// <summary>ws://127.0.0.1:port/ws, the address the client's login data lists.</summary>
+    public Uri WebSocketAddress { get; private set; } = null!;
+
+    /// <summary>http://127.0.0.1:port/.</summary>
+    public Uri HttpAddress { get; private set; } = null!;
+
+    public int Port => HttpAddress.Port;
+
+    /// <summary>Raised for a fault inside a handler or a delayed send (the client gets error 1 where it can).</summary>
+    public event Action<Exception>? Fault;
+
+    public static async Task<LocalGameServer> StartAsync(LocalGameServerOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
+        var store = GameStore.Open(options.DataFolder, options.TimeProvider);
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(LocalGameServer).Assembly.GetName().Name,
+        });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
+        builder.Services.AddRoutingCore();
+        var app = builder.Build();
+
+        var server = new LocalGameServer(options, app, store);
+        app.UseWebSockets();
+        app.Map(options.WebSocketPath, server.AcceptAsync);
+        HttpEndpoints.Map(app, options);
+
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            store.Dispose();
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.First();
+        var port = new Uri(address).Port;
+        server.HttpAddress = new Uri($"http://127.0.0.1:{port}/");
+        server.WebSocketAddress = new Uri($"ws://127.0.0.1:{port}{options.WebSocketPath}");
+        return server;
+    }
+
+    /// <summary>
+    /// Creates the account when missing and returns a new session token for it (the old one stops working). The login
+    /// "c" accepts only this token for this account id.
+    /// </summary>
+    public string IssueToken(string accountId, string? name = null) => Store.IssueToken(accountId, name);
+
+    /// <summary>Sends a frame to every connection logged in as the account; returns how many got it.</summary>
+    public async Task<int> PushAsync(string accountId, string frame)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(frame);
+        var sent = 0;
+        foreach (var connection in Connections.ForAccount(accountId))
+        {
+            sent += await connection.SendAsync(bytes) ? 1 : 0;
+        }
+
+        return sent;
+    }
+
+    /// <summary>Sends a frame to every open connection, logged in or not.</summary>
+    public async Task<int> PushToAllAsync(string frame)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(frame);
+        var sent = 0;
+        foreach (var connection in Connections.All)
+        {
+            sent += await connection.SendAsync(bytes) ? 1 : 0;
+        }
+
+        return sent;
+    }
+
+    /// <summary>Closes every open connection: with a close frame, or abruptly as a lost network.</summary>
+    public async Task CloseConnectionsAsync(bool abort = false) =>
+        await CloseConnectionsAsync(abort, WebSocketCloseStatus.NormalClosure);
+
+    private async Task CloseConnectionsAsync(bool abort, WebSocketCloseStatus status)
+    {
+        foreach (var connection in Connections.All)
+        {
+            await connection.CloseAsync(abort, status);
+        }
+    }
+
+    internal void ReportFault(Exception exception) => Fault?.Invoke(exception);
+
+    private async Task AcceptAsync(HttpContext context)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+
+        if (Hooks.RefuseConnections || _stopping.IsCancellationRequested)
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
+
+        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        var connection = new GameConnection(Interlocked.Increment(ref _nextConnectionId), socket, this);
+        Connections.Add(connection);
+        try
+        {
+            await connection.RunAsync(_stopping.Token);
+        }
+        finally
+        {
+            Connections.Remove(connection);
+        }
+    }
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
+        {
+            return;
+        }
+
+        await CloseConnectionsAsync(abort: false, WebSocketCloseStatus.EndpointUnavailable);
+        await _stopping.CancelAsync();
+        using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
+        {
+            await _app.StopAsync(timeout.Token);
+        }
+
+        await _app.DisposeAsync();
+        Store.Dispose();
+        _stopping.Dispose();
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,28 @@
+namespace Server;
+
+/// <summary>Settings of the local game server.</summary>
+public sealed class LocalGameServerOptions
+{
+    /// <summary>Folder of the database file (created when missing). The same folder after a restart keeps the progress.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Loopback port; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    public string WebSocketPath { get; init; } = "/ws";
+
+    /// <summary>GET here answers 200 with the "date" header the client's clock reads.</summary>
+    public string ClockPath { get; init; } = "/clock";
+
+    /// <summary>GET here answers 200 "pong".</summary>
+    public string PingPath { get; init; } = "/ping";
+
+    /// <summary>Clock of the "date" header, of the stored time stamps and of the frame recorder.</summary>
+    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+
+    /// <summary>Keep every frame in the recorder. Switch off for a server that runs for long.</summary>
+    public bool RecordFrames { get; init; } = true;
+
+    /// <summary>A larger client frame closes the connection with "message too big".</summary>
+    public int MaxFrameBytes { get; init; } = 1 << 20;
+}

@@ -1,0 +1,72 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Server.Protocol;
+
+/// <summary>Builds the reply envelope {"c","s","t","d"} as UTF-8 bytes, members in that order.</summary>
+public static class Replies
+{
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        // Names and texts travel readable; the peer is a JSON reader, not an HTML page.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = false,
+    };
+
+    /// <summary>A success reply; <paramref name="writeData"/> writes the value of "d" (an empty object when none).</summary>
+    public static byte[] Reply(string command, Action<Utf8JsonWriter>? writeData)
+    {
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("c", command);
+            writer.WriteNumber("s", ErrorIds.Success);
+            writer.WriteString("t", string.Empty);
+            writer.WritePropertyName("d");
+            if (writeData is null)
+            {
+                writer.WriteStartObject();
+                writer.WriteEndObject();
+            }
+            else
+            {
+                writeData(writer);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>A success reply whose data is {"tId": id}.</summary>
+    public static byte[] ReplyWithTransaction(string command, long transactionId) =>
+        Reply(command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", transactionId);
+            w.WriteEndObject();
+        });
+
+    /// <summary>An error reply; "d" carries {"tId": id} so the client can drop the frame from its resend table.</summary>
+    public static byte[] Error(string command, int errorId, long transactionId, string? text = null)
+    {
+        var buffer = new ArrayBufferWriter<byte>(96);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("c", command);
+            writer.WriteNumber("s", errorId);
+            writer.WriteString("t", text ?? ErrorIds.Text(errorId));
+            writer.WritePropertyName("d");
+            writer.WriteStartObject();
+            writer.WriteNumber("tId", transactionId);
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+}

@@ -1,0 +1,60 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Server.Tests;
+
+public class HttpTests
+{
+    [Fact]
+    public async Task Clock_page_answers_the_server_time_in_the_date_header()
+    {
+        var time = new FixedTime(new DateTimeOffset(2024, 2, 29, 23, 59, 58, TimeSpan.Zero));
+        await using var scope = await ServerScope.StartAsync(time);
+        using var http = new HttpClient { BaseAddress = scope.Server.HttpAddress, Timeout = Wait.Timeout };
+
+        using var response = await http.GetAsync(new Uri("clock", UriKind.Relative));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("Thu, 29 Feb 2024 23:59:58 GMT", Assert.Single(response.Headers.GetValues("date")));
+        Assert.Equal(time.Now, response.Headers.Date);
+    }
+
+    [Fact]
+    public async Task Ping_page_answers_pong()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        using var http = new HttpClient { BaseAddress = scope.Server.HttpAddress, Timeout = Wait.Timeout };
+
+        Assert.Equal("pong", await http.GetStringAsync(new Uri("ping", UriKind.Relative)));
+    }
+
+    [Fact]
+    public async Task Server_listens_on_loopback_at_a_given_port()
+    {
+        int port;
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        using var folder = new TempFolder();
+        await using var server = await LocalGameServer.StartAsync(ServerScope.Options(folder.Path, port: port));
+
+        Assert.Equal(new Uri($"ws://127.0.0.1:{port}/ws"), server.WebSocketAddress);
+        Assert.Equal(new Uri($"http://127.0.0.1:{port}/"), server.HttpAddress);
+        await using var client = await WsClient.ConnectAsync(server.WebSocketAddress);
+        Assert.Equal("b", (await client.RequestAsync("""{"c":"b"}""")).GetProperty("c").GetString());
+    }
+
+    [Fact]
+    public async Task Plain_http_on_the_socket_path_is_refused()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        using var http = new HttpClient { BaseAddress = scope.Server.HttpAddress, Timeout = Wait.Timeout };
+
+        using var response = await http.GetAsync(new Uri("ws", UriKind.Relative));
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
+}

@@ -1,0 +1,114 @@
+using Server.Storage;
+
+namespace Server.Tests;
+
+public class ResultTests
+{
+    private static string Result(long created, int level, int gold = 10, bool win = true) =>
+        $$"""{"shipUsing":1,"level":{{level}},"mode":0,"difficult":0,"isWin":{{(win ? "true" : "false")}},"duration":61,"goldCollect":{{gold}},"timeCreated":{{created}}}""";
+
+    private static string Push(long tid, params string[] results) => $$"""{"tId":{{tid}},"c":"as0","d":[{{string.Join(",", results)}}]}""";
+
+    [Fact]
+    public async Task Offline_results_are_stored_and_the_push_is_answered_with_its_tId()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        await client.SendAsync(Push(77, Result(638000000000000001, 3), Result(638000000000000002, 4, win: false)));
+        var text = await client.ReceiveTextAsync();
+
+        Assert.Equal("""{"c":"as0","s":0,"t":"","d":{"tId":77}}""", text);
+        Assert.Equal(
+            [
+                new StageResult(1, 3, 0, 0, true, 61, 10, 638000000000000001),
+                new StageResult(1, 4, 0, 0, false, 61, 10, 638000000000000002),
+            ],
+            scope.Server.Store.GetStageResults(ServerScope.Account));
+    }
+
+    [Fact]
+    public async Task A_push_repeated_after_a_lost_answer_counts_each_result_once()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        scope.Server.Hooks.DropAnswers("as0", times: 1);
+        await using (var client = await scope.LoginAsync())
+        {
+            await client.SendAsync(Push(1, Result(100, 1), Result(200, 2)));
+            // The answer is lost, so the client keeps both results; the ping answer shows the push was handled.
+            Assert.Equal("b", (await client.RequestAsync("""{"c":"b"}""")).GetProperty("c").GetString());
+        }
+
+        // The next login pushes the same results again, with one played since, under a new transaction id.
+        await using var again = await scope.LoginAsync();
+        var reply = await again.RequestAsync(Push(2, Result(100, 1), Result(200, 2), Result(300, 3)));
+
+        Assert.Equal(0, reply.GetProperty("s").GetInt32());
+        Assert.Equal([1, 2, 3], scope.Server.Store.GetStageResults(ServerScope.Account).Select(r => r.Level));
+    }
+
+    [Fact]
+    public async Task Results_that_differ_only_in_start_time_are_both_kept()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        await client.RequestAsync(Push(1, Result(100, 5), Result(101, 5)));
+
+        Assert.Equal(2, scope.Server.Store.GetStageResults(ServerScope.Account).Count);
+    }
+
+    [Fact]
+    public async Task A_malformed_result_is_skipped_and_the_rest_of_the_push_is_accepted()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        var reply = await client.RequestAsync(Push(1, Result(100, 1), """{"level":"two"}""", "5"));
+
+        Assert.Equal(0, reply.GetProperty("s").GetInt32());
+        Assert.Equal(1, Assert.Single(scope.Server.Store.GetStageResults(ServerScope.Account)).Level);
+    }
+
+    [Fact]
+    public async Task A_push_whose_data_is_not_a_list_answers_error_5()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        var reply = await client.RequestAsync("""{"tId":4,"c":"as0","d":{}}""");
+
+        Assert.Equal(5, reply.GetProperty("s").GetInt32());
+        Assert.Equal(4, reply.GetProperty("d").GetProperty("tId").GetInt64());
+    }
+
+    [Fact]
+    public async Task End_of_stage_report_is_stored_once_per_tId_and_answered()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        const string frame = """{"c":"as1","d":{"l":12,"s":2,"e":6,"ke":40,"kb":1},"tId":900}""";
+
+        var reply = await client.RequestAsync(frame);
+        await client.RequestAsync(frame);
+
+        Assert.Equal("""{"c":"as1","s":0,"t":"","d":{"tId":900}}""", reply.GetRawText());
+        Assert.Equal(new PlayReport("as1", 900, 12, 2, 6, 40, 1), Assert.Single(scope.Server.Store.GetPlayReports(ServerScope.Account)));
+    }
+
+    [Theory]
+    [InlineData("""{"c":"as1","d":{"l":12,"s":4,"e":6,"ke":40,"kb":1},"tId":1}""")]
+    [InlineData("""{"c":"as1","d":{"l":12,"s":1,"e":-1,"ke":40,"kb":1},"tId":1}""")]
+    [InlineData("""{"c":"as1","d":{"l":12,"s":1,"e":6,"ke":40},"tId":1}""")]
+    [InlineData("""{"c":"as1","tId":1}""")]
+    public async Task Malformed_end_of_stage_reports_answer_error_5(string frame)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        var reply = await client.RequestAsync(frame);
+
+        Assert.Equal(5, reply.GetProperty("s").GetInt32());
+        Assert.Empty(scope.Server.Store.GetPlayReports(ServerScope.Account));
+    }
+}
