@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 /// <summary>
 /// The game's string-keyed event bus with four separate kinds of channel (plain, float, int,
 /// string). Listeners run in registration order; changes made during a trigger apply from
@@ -9,9 +11,6 @@ public static class MMEventManager
     private static readonly Dictionary<string, EventChannel<Action<float>>> FloatEventDictionary = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, EventChannel<Action<int>>> IntEventDictionary = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, EventChannel<Action<string>>> StringEventDictionary = new(StringComparer.Ordinal);
-
-    /// <summary>Decides whether a listener's target is a destroyed scene object; set by the scene layer.</summary>
-    public static Func<object, bool>? IsDestroyedTarget { get; set; }
 
     public static void StartListening(string name, Action listener) => Listen(EventDictionary, name, listener);
 
@@ -111,11 +110,13 @@ public static class MMEventManager
         StringEventDictionary.Clear();
     }
 
-    private static bool IsLive(Delegate listener)
+    // A listener bound to a destroyed component or object is skipped, not removed.
+    private static bool IsLive(Delegate listener) => listener.Target switch
     {
-        var target = listener.Target;
-        return target is null || IsDestroyedTarget is not { } isDestroyed || !isDestroyed(target);
-    }
+        Component c => c.Exists(),
+        SceneObject o => o.Exists(),
+        _ => true,
+    };
 
     private static void Listen<T>(Dictionary<string, EventChannel<T>> table, string name, T listener)
         where T : Delegate

@@ -135,7 +135,7 @@ public partial class GAMESTATE
     public static long mScore;
 
     // Battle tuning.
-    public static Dictionary<int, object> listSwappEne = [];
+    public static Dictionary<int, System.Numerics.Vector3> listSwappEne = [];
     public static int[] turnDropSpaceShip = [];
     public static int turnPercentDropSpaceShip;
     public static bool isPvP;

@@ -14,18 +14,9 @@ public partial class ZuCryptoLoader
     /// <summary>The random device id once one was made, else null.</summary>
     public string? deviceId;
 
-    /// <summary>The held loader's device id, or null when there is no loader.</summary>
-    internal static string? CurrentDeviceId => _instance?.deviceId;
-
-    /// <summary>The loader, created on first request.</summary>
-    public static ZuCryptoLoader instance => _instance ??= Create();
-
-    private static ZuCryptoLoader Create()
-    {
-        var loader = new ZuCryptoLoader();
-        ZuEncryptedData.Init(null);
-        return loader;
-    }
+    /// <summary>The device id of the loader in the loaded scenes, or null when there is none.</summary>
+    internal static string? CurrentDeviceId =>
+        SingletonLookup.IsLive(_instance) ? _instance!.deviceId : SingletonLookup.Search<ZuCryptoLoader>()?.deviceId;
 
     /// <summary>Forgets the loader (tests).</summary>
     internal static void Reset() => _instance = null;

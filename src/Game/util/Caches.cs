@@ -1,13 +1,18 @@
+using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Scene;
 using Game.Util;
 
 /// <summary>Plain values remembered under string keys, one key space per value type.</summary>
-public static partial class IxCacheValues
+public static class IxCacheValues
 {
     public static Dictionary<string, int> IntDict = new(StringComparer.Ordinal);
     public static Dictionary<string, float> FloatDict = new(StringComparer.Ordinal);
+    public static Dictionary<string, Vector2> Vec2Dict = new(StringComparer.Ordinal);
+    public static Dictionary<string, Vector3> Vec3Dict = new(StringComparer.Ordinal);
 
+    /// <summary>Stores the value in its type's map; values of other types are not stored.</summary>
     public static void AddCache<T>(string key, T value)
     {
         switch (value)
@@ -18,25 +23,29 @@ public static partial class IxCacheValues
             case float f when typeof(T) == typeof(float):
                 FloatDict[key] = f;
                 break;
-            default:
-                AddOtherCache(key, value);
+            case Vector2 v2 when typeof(T) == typeof(Vector2):
+                Vec2Dict[key] = v2;
+                break;
+            case Vector3 v3 when typeof(T) == typeof(Vector3):
+                Vec3Dict[key] = v3;
                 break;
         }
     }
 
     public static T GetValue<T>(string key)
     {
-        if (typeof(T) == typeof(int))
+        object? found = null;
+        var has = typeof(T) == typeof(int) ? Take(IntDict, key, ref found)
+            : typeof(T) == typeof(float) ? Take(FloatDict, key, ref found)
+            : typeof(T) == typeof(Vector2) ? Take(Vec2Dict, key, ref found)
+            : Take(Vec3Dict, key, ref found);
+        if (!has || found is not T value)
         {
-            return IntDict.TryGetValue(key, out var i) ? (T)(object)i : Missing<T>();
+            GameLog.Error("Not have this key in the dict!");
+            return default!;
         }
 
-        if (typeof(T) == typeof(float))
-        {
-            return FloatDict.TryGetValue(key, out var f) ? (T)(object)f : Missing<T>();
-        }
-
-        return GetOtherValue<T>(key);
+        return value;
     }
 
     public static void RemoveKey<T>(string key)
@@ -49,9 +58,13 @@ public static partial class IxCacheValues
         {
             FloatDict.Remove(key);
         }
+        else if (typeof(T) == typeof(Vector2))
+        {
+            Vec2Dict.Remove(key);
+        }
         else
         {
-            RemoveOtherKey<T>(key);
+            Vec3Dict.Remove(key);
         }
     }
 
@@ -59,30 +72,79 @@ public static partial class IxCacheValues
     {
         IntDict.Clear();
         FloatDict.Clear();
-        ResetOther();
+        Vec2Dict.Clear();
+        Vec3Dict.Clear();
     }
 
-    private static T Missing<T>()
+    private static bool Take<TValue>(Dictionary<string, TValue> map, string key, ref object? found)
     {
-        GameLog.Error("Not have this key in the dict!");
-        return default!;
+        if (map.TryGetValue(key, out var v))
+        {
+            found = v;
+            return true;
+        }
+
+        return false;
     }
+}
 
-    static partial void ResetOther();
+/// <summary>
+/// Components by the full name of the type the caller names and the instance id of their object.
+/// Enemies register while enabled, so hits find the enemy behind an object without a search.
+/// </summary>
+public static class IxComponentCaching
+{
+    public static Dictionary<string, Dictionary<int, Component>> ComponentCachingDict = new(StringComparer.Ordinal);
 
-    private static void AddOtherCache<T>(string key, T value)
+    public static void CacheComponent<T>(T component)
+        where T : Component
     {
-        _ = key;
-        _ = value;
+        var name = typeof(T).FullName!;
+        var id = component.Object.InstanceId;
+        if (!ComponentCachingDict.TryGetValue(name, out var inner))
+        {
+            ComponentCachingDict[name] = new Dictionary<int, Component> { [id] = component };
+            return;
+        }
+
+        if (!inner.TryAdd(id, component))
+        {
+            GameLog.Info("This component is added to dict! (" + name + ")");
+        }
     }
 
-    private static T GetOtherValue<T>(string key)
+    public static T? GetComponent<T>(int id)
+        where T : Component
     {
-        _ = key;
-        return Missing<T>();
+        var name = typeof(T).FullName!;
+        return ComponentCachingDict.TryGetValue(name, out var inner) && inner.TryGetValue(id, out var c) ? c as T : null;
     }
 
-    private static void RemoveOtherKey<T>(string key) => _ = key;
+    public static void RemoveComponent<T>(T component)
+        where T : Component
+    {
+        var name = typeof(T).FullName!;
+        if (!ComponentCachingDict.TryGetValue(name, out var inner))
+        {
+            GameLog.Error(name + " is null");
+            return;
+        }
+
+        if (!inner.Remove(component.Object.InstanceId))
+        {
+            GameLog.Error("This component have not in dict! (" + name + ")");
+        }
+    }
+
+    public static void Clear()
+    {
+        foreach (var inner in ComponentCachingDict.Values)
+        {
+            inner.Clear();
+        }
+
+        ComponentCachingDict.Clear();
+    }
 }
 
 namespace TamselLibrary.Ultilities

@@ -270,6 +270,14 @@ namespace TamselLibrary.Ultilities
     {
         public static bool IsRandomRight(float ratio, float maxVal = 1) => ratio != 0 && ratio >= EngineRandom.Range(0f, maxVal);
 
+        public static void ResetZPos(System.Numerics.Vector3[] array)
+        {
+            for (var i = 0; i < array.Length; i++)
+            {
+                array[i].Z = 0;
+            }
+        }
+
         /// <summary><paramref name="number"/> values of <paramref name="vals"/> from distinct positions, in random order.</summary>
         public static int[] GetIntArrayFrom(int number, int[] vals)
         {
@@ -293,6 +301,20 @@ namespace TamselLibrary.Ultilities
 
     public static class MathExtensions
     {
+        public static bool CompareDistance(System.Numerics.Vector3 pos1, System.Numerics.Vector3 pos2, float maxDistance) =>
+            System.Numerics.Vector3.DistanceSquared(pos1, pos2) <= maxDistance * maxDistance;
+
+        /// <summary>Whether the three points lie on one line (the unit vectors from p2 are exactly parallel).</summary>
+        public static bool IsStraight(System.Numerics.Vector3 p1, System.Numerics.Vector3 p2, System.Numerics.Vector3 p3) =>
+            MathF.Abs(System.Numerics.Vector3.Dot(Unit(p1 - p2), Unit(p3 - p2))) == 1f;
+
+        /// <summary>Whether the point lies strictly between p1 and p2 on their line.</summary>
+        public static bool IsInsidePoint(System.Numerics.Vector3 p1, System.Numerics.Vector3 p2, System.Numerics.Vector3 insidePoint) =>
+            System.Numerics.Vector3.Dot(Unit(insidePoint - p1), Unit(p2 - insidePoint)) == 1f;
+
+        private static System.Numerics.Vector3 Unit(System.Numerics.Vector3 v) =>
+            v == System.Numerics.Vector3.Zero ? v : System.Numerics.Vector3.Normalize(v);
+
         public static bool RandomProbability(float ratio) => (int)(ratio * 10000) >= EngineRandom.Range(0, 10000);
 
         /// <summary>An integer of [from, to) that is not one of <paramref name="reqs"/> (sorted in place); -1 after 100 misses.</summary>

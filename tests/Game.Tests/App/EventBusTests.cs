@@ -1,13 +1,9 @@
 namespace Game.Tests.App;
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class EventBusTests : IDisposable
+public sealed class EventBusTests : GameWorldFixture
 {
     private readonly List<string> _calls = [];
-
-    public EventBusTests() => MMEventManager.Reset();
-
-    public void Dispose() => MMEventManager.Reset();
 
     private void A() => _calls.Add("A");
 
@@ -111,22 +107,17 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
-    public void Listeners_of_destroyed_targets_are_skipped()
+    public void Listeners_of_destroyed_components_are_skipped_but_stay_registered()
     {
-        var dead = new Target("dead", _calls);
-        var live = new Target("live", _calls);
-        MMEventManager.IsDestroyedTarget = t => t is Target { Name: "dead" };
-        try
-        {
-            MMEventManager.StartListening("e", dead.Call);
-            MMEventManager.StartListening("e", live.Call);
-            MMEventManager.TriggerEvent("e");
-            Assert.Equal(["live"], _calls);
-        }
-        finally
-        {
-            MMEventManager.IsDestroyedTarget = null;
-        }
+        var dead = World.CreateObject("dead").AddComponent<Listener>();
+        var live = World.CreateObject("live").AddComponent<Listener>();
+        dead.Calls = live.Calls = _calls;
+        MMEventManager.StartListening("e", dead.Call);
+        MMEventManager.StartListening("e", live.Call);
+        World.Destroy(dead.Object);
+        Host.Step();
+        MMEventManager.TriggerEvent("e");
+        Assert.Equal(["live"], _calls);
     }
 
     [Fact]
@@ -137,10 +128,10 @@ public sealed class EventBusTests : IDisposable
         Assert.Empty(_calls);
     }
 
-    private sealed class Target(string name, List<string> calls)
+    private sealed class Listener : Engine.Scene.Component
     {
-        public string Name { get; } = name;
+        public List<string> Calls { get; set; } = [];
 
-        public void Call() => calls.Add(Name);
+        public void Call() => Calls.Add(Name);
     }
 }

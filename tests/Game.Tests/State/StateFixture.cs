@@ -1,44 +1,26 @@
-using Engine.Diagnostics;
 using Engine.Preferences;
 using Game.State;
 using Game.Util;
 
 namespace Game.Tests.State;
 
-/// <summary>Fresh game statics for each test, a temp folder for files, and a recorded log.</summary>
-public abstract class StateFixture : IDisposable
+/// <summary>A game world plus a temp folder for files.</summary>
+public abstract class StateFixture : GameWorldFixture
 {
-    private readonly Log _previousLog;
-
     protected StateFixture()
     {
         Folder = Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        _previousLog = GameLog.Current;
-        GameLog.Current = new Log { Quiet = true };
-        GameLog.Current.AddSink(e => Logged.Add(e.Message));
-        StateServices.Reset();
-        ZuEncryptedData.Reset();
-        ZuCryptoLoader.Reset();
-        GAMESTATE.ResetStatics();
-        EngineRandom.Seed(1234);
     }
 
     protected string Folder { get; }
-
-    protected List<string> Logged { get; } = [];
 
     protected string PrefsPath => Path.Combine(Folder, "prefs.json");
 
     protected PreferenceStore OpenStore() => new(PrefsPath, GameLog.Current);
 
-    public void Dispose()
+    public override void Dispose()
     {
-        StateServices.Reset();
-        ZuEncryptedData.Reset();
-        ZuCryptoLoader.Reset();
-        GAMESTATE.ResetStatics();
-        GameLog.Current = _previousLog;
         try
         {
             Directory.Delete(Folder, recursive: true);
@@ -47,7 +29,7 @@ public abstract class StateFixture : IDisposable
         {
         }
 
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }
 
