@@ -63,6 +63,20 @@ public class GlobalData
         _ => false,
     };
 
+    /// <summary>Writes the record to a file so a crash mid-write keeps the previous file whole.</summary>
+    public void SaveFile(string path)
+    {
+        using var buffer = new MemoryStream();
+        Write(buffer);
+        Engine.Preferences.AtomicFile.Write(path, buffer.ToArray());
+    }
+
+    public static GlobalData LoadFile(string path)
+    {
+        using var file = File.OpenRead(path);
+        return Read(file);
+    }
+
     public void Write(Stream stream)
     {
         using var w = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);

@@ -66,4 +66,31 @@ public class GlobalDataTests
         using var junk = new MemoryStream([1, 2, 3, 4, 5, 6, 7, 8]);
         Assert.Throws<InvalidDataException>(() => GlobalData.Read(junk));
     }
+
+    [Fact]
+    public void A_saved_file_reads_back()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "gd-" + Guid.NewGuid().ToString("N"), "GlobalDatas.data");
+        try
+        {
+            var data = new GlobalData();
+            data.SavingString("k", "v");
+            data.SaveFile(path);
+            Assert.Equal("v", GlobalData.LoadFile(path).GetString("k"));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true, 1)]
+    [InlineData(1, false, 0)]
+    public void Sound_switches_convert_between_generations(int firstGen, bool on, int soundManager)
+    {
+        Assert.Equal(on, Game.State.SoundSwitches.FirstGenerationIsOn(firstGen));
+        Assert.Equal(soundManager, Game.State.SoundSwitches.FirstGenerationToSoundManager(firstGen));
+        Assert.Equal(firstGen, Game.State.SoundSwitches.SoundManagerToFirstGeneration(soundManager));
+    }
 }
