@@ -100,59 +100,59 @@ public static class Eases
             case Ease.InCubic:
                 return t * t * t;
             case Ease.OutCubic:
-            {
-                var u = t - 1f;
-                return (u * u * u) + 1f;
-            }
-
-            case Ease.InOutCubic:
-            {
-                if (t < 0.5f)
                 {
-                    return 4f * t * t * t;
+                    var u = t - 1f;
+                    return (u * u * u) + 1f;
                 }
 
-                var u = (2f * t) - 2f;
-                return (0.5f * u * u * u) + 1f;
-            }
+            case Ease.InOutCubic:
+                {
+                    if (t < 0.5f)
+                    {
+                        return 4f * t * t * t;
+                    }
+
+                    var u = (2f * t) - 2f;
+                    return (0.5f * u * u * u) + 1f;
+                }
 
             case Ease.InQuart:
                 return t * t * t * t;
             case Ease.OutQuart:
-            {
-                var u = t - 1f;
-                return 1f - (u * u * u * u);
-            }
-
-            case Ease.InOutQuart:
-            {
-                if (t < 0.5f)
                 {
-                    return 8f * t * t * t * t;
+                    var u = t - 1f;
+                    return 1f - (u * u * u * u);
                 }
 
-                var u = t - 1f;
-                return 1f - (8f * u * u * u * u);
-            }
+            case Ease.InOutQuart:
+                {
+                    if (t < 0.5f)
+                    {
+                        return 8f * t * t * t * t;
+                    }
+
+                    var u = t - 1f;
+                    return 1f - (8f * u * u * u * u);
+                }
 
             case Ease.InQuint:
                 return t * t * t * t * t;
             case Ease.OutQuint:
-            {
-                var u = t - 1f;
-                return (u * u * u * u * u) + 1f;
-            }
-
-            case Ease.InOutQuint:
-            {
-                if (t < 0.5f)
                 {
-                    return 16f * t * t * t * t * t;
+                    var u = t - 1f;
+                    return (u * u * u * u * u) + 1f;
                 }
 
-                var u = (2f * t) - 2f;
-                return (0.5f * u * u * u * u * u) + 1f;
-            }
+            case Ease.InOutQuint:
+                {
+                    if (t < 0.5f)
+                    {
+                        return 16f * t * t * t * t * t;
+                    }
+
+                    var u = (2f * t) - 2f;
+                    return (0.5f * u * u * u * u * u) + 1f;
+                }
 
             case Ease.InExpo:
                 return MathF.Pow(2f, 10f * (t - 1f));
@@ -163,52 +163,52 @@ public static class Eases
             case Ease.InCirc:
                 return 1f - MathF.Sqrt(1f - (t * t));
             case Ease.OutCirc:
-            {
-                var u = t - 1f;
-                return MathF.Sqrt(1f - (u * u));
-            }
-
-            case Ease.InOutCirc:
-            {
-                if (t < 0.5f)
                 {
-                    return 0.5f * (1f - MathF.Sqrt(1f - (4f * t * t)));
+                    var u = t - 1f;
+                    return MathF.Sqrt(1f - (u * u));
                 }
 
-                var u = (2f * t) - 2f;
-                return 0.5f * (MathF.Sqrt(1f - (u * u)) + 1f);
-            }
+            case Ease.InOutCirc:
+                {
+                    if (t < 0.5f)
+                    {
+                        return 0.5f * (1f - MathF.Sqrt(1f - (4f * t * t)));
+                    }
+
+                    var u = (2f * t) - 2f;
+                    return 0.5f * (MathF.Sqrt(1f - (u * u)) + 1f);
+                }
 
             case Ease.InElastic:
                 return InElastic(t, overshoot, period > 0f ? period : 0.3f);
             case Ease.OutElastic:
                 return 1f - InElastic(1f - t, overshoot, period > 0f ? period : 0.3f);
             case Ease.InOutElastic:
-            {
-                var p = period > 0f ? period : 0.45f;
-                return t < 0.5f ? 0.5f * InElastic(2f * t, overshoot, p) : 1f - (0.5f * InElastic(2f - (2f * t), overshoot, p));
-            }
+                {
+                    var p = period > 0f ? period : 0.45f;
+                    return t < 0.5f ? 0.5f * InElastic(2f * t, overshoot, p) : 1f - (0.5f * InElastic(2f - (2f * t), overshoot, p));
+                }
 
             case Ease.InBack:
                 return t * t * (((overshoot + 1f) * t) - overshoot);
             case Ease.OutBack:
-            {
-                var u = t - 1f;
-                return (u * u * (((overshoot + 1f) * u) + overshoot)) + 1f;
-            }
-
-            case Ease.InOutBack:
-            {
-                var s = overshoot * 1.525f;
-                if (t < 0.5f)
                 {
-                    var u = 2f * t;
-                    return 0.5f * (u * u * (((s + 1f) * u) - s));
+                    var u = t - 1f;
+                    return (u * u * (((overshoot + 1f) * u) + overshoot)) + 1f;
                 }
 
-                var v = (2f * t) - 2f;
-                return 0.5f * ((v * v * (((s + 1f) * v) + s)) + 2f);
-            }
+            case Ease.InOutBack:
+                {
+                    var s = overshoot * 1.525f;
+                    if (t < 0.5f)
+                    {
+                        var u = 2f * t;
+                        return 0.5f * (u * u * (((s + 1f) * u) - s));
+                    }
+
+                    var v = (2f * t) - 2f;
+                    return 0.5f * ((v * v * (((s + 1f) * v) + s)) + 2f);
+                }
 
             case Ease.InBounce:
                 return 1f - OutBounce(1f - t);

@@ -567,51 +567,51 @@ internal sealed class TweenCore
 
                 break;
             case TweenKind.Jump:
-            {
-                var v = Start + (Change * (e + increments));
-                if (JumpCount > 0 && t > 0f && t < 1f)
                 {
-                    var hop = (t * JumpCount) % 1f;
-                    v.Y += 4f * JumpPower * hop * (1f - hop);
-                }
+                    var v = Start + (Change * (e + increments));
+                    if (JumpCount > 0 && t > 0f && t < 1f)
+                    {
+                        var hop = (t * JumpCount) % 1f;
+                        v.Y += 4f * JumpPower * hop * (1f - hop);
+                    }
 
-                Write(v);
-                break;
-            }
+                    Write(v);
+                    break;
+                }
 
             case TweenKind.Path:
-            {
-                var p = Path!.Evaluate(e, out var dir);
-                var lap = increments * (Path.Samples[^1] - Path.Samples[0]);
-                Write(new Vector4(p + lap, 0f));
-                if (OrientToPath && dir.LengthSquared() > 1e-12f)
                 {
-                    Orient(dir);
-                }
+                    var p = Path!.Evaluate(e, out var dir);
+                    var lap = increments * (Path.Samples[^1] - Path.Samples[0]);
+                    Write(new Vector4(p + lap, 0f));
+                    if (OrientToPath && dir.LengthSquared() > 1e-12f)
+                    {
+                        Orient(dir);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             default:
-            {
-                var offset = Wobble(e);
-                var v = Start + new Vector4(offset, 0f);
-                if (Snapping)
                 {
-                    v = new Vector4(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z), v.W);
-                }
+                    var offset = Wobble(e);
+                    var v = Start + new Vector4(offset, 0f);
+                    if (Snapping)
+                    {
+                        v = new Vector4(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z), v.W);
+                    }
 
-                if (Property is TweenProperty.Rotation or TweenProperty.LocalRotation)
-                {
-                    SetEuler(new Vector3(v.X, v.Y, v.Z));
-                }
-                else
-                {
-                    Write(v);
-                }
+                    if (Property is TweenProperty.Rotation or TweenProperty.LocalRotation)
+                    {
+                        SetEuler(new Vector3(v.X, v.Y, v.Z));
+                    }
+                    else
+                    {
+                        Write(v);
+                    }
 
-                break;
-            }
+                    break;
+                }
         }
     }
 
@@ -637,18 +637,18 @@ internal sealed class TweenCore
         switch (RotateMode)
         {
             case RotateMode.WorldAxisAdd:
-            {
-                var q = Quaternion.Concatenate(StartRotation, Angles.FromEuler(amount));
-                SetRotation(transform, q);
-                break;
-            }
+                {
+                    var q = Quaternion.Concatenate(StartRotation, Angles.FromEuler(amount));
+                    SetRotation(transform, q);
+                    break;
+                }
 
             case RotateMode.LocalAxisAdd:
-            {
-                var q = Quaternion.Concatenate(Angles.FromEuler(amount), StartRotation);
-                SetRotation(transform, q);
-                break;
-            }
+                {
+                    var q = Quaternion.Concatenate(Angles.FromEuler(amount), StartRotation);
+                    SetRotation(transform, q);
+                    break;
+                }
 
             default:
                 SetEuler(new Vector3(Start.X, Start.Y, Start.Z) + amount);
@@ -693,12 +693,12 @@ internal sealed class TweenCore
                 transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
                 break;
             case PathMode.Full3D:
-            {
-                var yaw = MathF.Atan2(dir.X, dir.Z);
-                var pitch = -MathF.Atan2(dir.Y, MathF.Sqrt((dir.X * dir.X) + (dir.Z * dir.Z)));
-                transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
-                break;
-            }
+                {
+                    var yaw = MathF.Atan2(dir.X, dir.Z);
+                    var pitch = -MathF.Atan2(dir.Y, MathF.Sqrt((dir.X * dir.X) + (dir.Z * dir.Z)));
+                    transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+                    break;
+                }
         }
     }
 
@@ -821,11 +821,11 @@ internal sealed class TweenCore
             case TweenProperty.LineWidth:
                 return new Vector4(((ILineWidthTarget)Object!).WidthMultiplier, 0f, 0f, 0f);
             case TweenProperty.SpriteSize:
-            {
-                var r = (SpriteRenderer)Object!;
-                var size = r.Size ?? r.Sprite?.Size ?? Vector2.One;
-                return new Vector4(size, 0f, 0f);
-            }
+                {
+                    var r = (SpriteRenderer)Object!;
+                    var size = r.Size ?? r.Sprite?.Size ?? Vector2.One;
+                    return new Vector4(size, 0f, 0f);
+                }
 
             case TweenProperty.CameraZoom:
                 return new Vector4(((Camera)Object!).OrthographicSize, 0f, 0f, 0f);
@@ -857,46 +857,46 @@ internal sealed class TweenCore
                 ((Transform)Object!).LocalPosition = new Vector3(v.X, v.Y, v.Z);
                 break;
             case TweenProperty.PositionX:
-            {
-                var tr = (Transform)Object!;
-                tr.Position = tr.Position with { X = v.X };
-                break;
-            }
+                {
+                    var tr = (Transform)Object!;
+                    tr.Position = tr.Position with { X = v.X };
+                    break;
+                }
 
             case TweenProperty.PositionY:
-            {
-                var tr = (Transform)Object!;
-                tr.Position = tr.Position with { Y = v.X };
-                break;
-            }
+                {
+                    var tr = (Transform)Object!;
+                    tr.Position = tr.Position with { Y = v.X };
+                    break;
+                }
 
             case TweenProperty.PositionZ:
-            {
-                var tr = (Transform)Object!;
-                tr.Position = tr.Position with { Z = v.X };
-                break;
-            }
+                {
+                    var tr = (Transform)Object!;
+                    tr.Position = tr.Position with { Z = v.X };
+                    break;
+                }
 
             case TweenProperty.LocalPositionX:
-            {
-                var tr = (Transform)Object!;
-                tr.LocalPosition = tr.LocalPosition with { X = v.X };
-                break;
-            }
+                {
+                    var tr = (Transform)Object!;
+                    tr.LocalPosition = tr.LocalPosition with { X = v.X };
+                    break;
+                }
 
             case TweenProperty.LocalPositionY:
-            {
-                var tr = (Transform)Object!;
-                tr.LocalPosition = tr.LocalPosition with { Y = v.X };
-                break;
-            }
+                {
+                    var tr = (Transform)Object!;
+                    tr.LocalPosition = tr.LocalPosition with { Y = v.X };
+                    break;
+                }
 
             case TweenProperty.LocalPositionZ:
-            {
-                var tr = (Transform)Object!;
-                tr.LocalPosition = tr.LocalPosition with { Z = v.X };
-                break;
-            }
+                {
+                    var tr = (Transform)Object!;
+                    tr.LocalPosition = tr.LocalPosition with { Z = v.X };
+                    break;
+                }
 
             case TweenProperty.Scale:
                 ((Transform)Object!).LocalScale = new Vector3(v.X, v.Y, v.Z);
@@ -905,11 +905,11 @@ internal sealed class TweenCore
                 ((Renderer)Object!).Colour = new Colour(v.X, v.Y, v.Z, v.W);
                 break;
             case TweenProperty.RendererAlpha:
-            {
-                var r = (Renderer)Object!;
-                r.Colour = r.Colour.WithAlpha(v.X);
-                break;
-            }
+                {
+                    var r = (Renderer)Object!;
+                    r.Colour = r.Colour.WithAlpha(v.X);
+                    break;
+                }
 
             case TweenProperty.TargetColour:
                 ((IColourTarget)Object!).Colour = new Colour(v.X, v.Y, v.Z, v.W);
