@@ -1,7 +1,7 @@
 namespace Engine.Behaviour;
 
 /// <summary>What a task reports from an update.</summary>
-public enum TaskStatus
+public enum BehaviourStatus
 {
     Continue,
     Success,
@@ -24,10 +24,10 @@ public abstract class BehaviourTask
 
     public bool IsRunning => _running;
 
-    public TaskStatus LastStatus { get; private set; } = TaskStatus.Continue;
+    public BehaviourStatus LastStatus { get; private set; } = BehaviourStatus.Continue;
 
     /// <summary>Runs one tick: starting the task if it is not running, updating it, ending it when it finishes.</summary>
-    public TaskStatus Tick()
+    public BehaviourStatus Tick()
     {
         if (!_initialised)
         {
@@ -43,7 +43,7 @@ public abstract class BehaviourTask
 
         var status = OnUpdate();
         LastStatus = status;
-        if (status != TaskStatus.Continue)
+        if (status != BehaviourStatus.Continue)
         {
             _running = false;
             OnExit(status);
@@ -58,7 +58,7 @@ public abstract class BehaviourTask
         if (_running)
         {
             _running = false;
-            OnExit(TaskStatus.Failure);
+            OnExit(BehaviourStatus.Failure);
         }
     }
 
@@ -70,24 +70,24 @@ public abstract class BehaviourTask
     {
     }
 
-    protected abstract TaskStatus OnUpdate();
+    protected abstract BehaviourStatus OnUpdate();
 
-    protected virtual void OnExit(TaskStatus status)
+    protected virtual void OnExit(BehaviourStatus status)
     {
     }
 }
 
 /// <summary>A leaf running code given as delegates.</summary>
-public sealed class ActionTask(string name, Func<TaskStatus> update, Action? init = null, Action? start = null, Action<TaskStatus>? exit = null)
+public sealed class ActionTask(string name, Func<BehaviourStatus> update, Action? init = null, Action? start = null, Action<BehaviourStatus>? exit = null)
     : BehaviourTask(name)
 {
     protected override void OnInit() => init?.Invoke();
 
     protected override void OnStart() => start?.Invoke();
 
-    protected override TaskStatus OnUpdate() => update();
+    protected override BehaviourStatus OnUpdate() => update();
 
-    protected override void OnExit(TaskStatus status) => exit?.Invoke(status);
+    protected override void OnExit(BehaviourStatus status) => exit?.Invoke(status);
 }
 
 /// <summary>A task with children, run one at a time in order.</summary>
@@ -108,19 +108,19 @@ public abstract class CompositeTask(string name) : BehaviourTask(name)
     }
 
     /// <summary>Child status that moves a sequence on (success) or a selector on (failure).</summary>
-    protected abstract TaskStatus MovesOn { get; }
+    protected abstract BehaviourStatus MovesOn { get; }
 
     protected override void OnStart() => _index = 0;
 
-    protected override TaskStatus OnUpdate()
+    protected override BehaviourStatus OnUpdate()
     {
         // Finished children hand over to the next one within the same tick.
         while (_index < Children.Count)
         {
             var status = Children[_index].Tick();
-            if (status == TaskStatus.Continue)
+            if (status == BehaviourStatus.Continue)
             {
-                return TaskStatus.Continue;
+                return BehaviourStatus.Continue;
             }
 
             if (status != MovesOn)
@@ -138,13 +138,13 @@ public abstract class CompositeTask(string name) : BehaviourTask(name)
 /// <summary>Runs children in order; fails on the first failure, succeeds when all succeed (an empty one succeeds).</summary>
 public sealed class SequenceTask(string name) : CompositeTask(name)
 {
-    protected override TaskStatus MovesOn => TaskStatus.Success;
+    protected override BehaviourStatus MovesOn => BehaviourStatus.Success;
 }
 
 /// <summary>Runs children in order until one succeeds; fails when all fail.</summary>
 public sealed class SelectorTask(string name) : CompositeTask(name)
 {
-    protected override TaskStatus MovesOn => TaskStatus.Failure;
+    protected override BehaviourStatus MovesOn => BehaviourStatus.Failure;
 }
 
 /// <summary>A tree ticked by its owner (for example once per frame). When the root finishes, the next tick starts it again.</summary>
@@ -152,7 +152,7 @@ public sealed class BehaviourTree(BehaviourTask root)
 {
     public BehaviourTask Root { get; } = root;
 
-    public TaskStatus Tick() => Root.Tick();
+    public BehaviourStatus Tick() => Root.Tick();
 
     /// <summary>Ends whatever runs; the next tick starts from the beginning.</summary>
     public void Reset() => Root.Abort();
@@ -201,7 +201,7 @@ public sealed class BehaviourTreeBuilder
         return this;
     }
 
-    public BehaviourTreeBuilder Do(string name, Func<TaskStatus> update) => Add(new ActionTask(name, update));
+    public BehaviourTreeBuilder Do(string name, Func<BehaviourStatus> update) => Add(new ActionTask(name, update));
 
     /// <summary>Closes the innermost open sequence or selector.</summary>
     public BehaviourTreeBuilder End()
