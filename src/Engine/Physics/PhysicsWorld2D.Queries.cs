@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Physics;
 
@@ -223,7 +224,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         _sweepScratch.Clear();
-        _queryScratch.Sort(BySerial.Instance);
+        CollectionsMarshal.AsSpan(_queryScratch).Sort(BySerial);
     }
 
     private Collider2D? OverlapFirst(int count, float radius, int layerMask, QueryTriggers triggers, Collider2D? exclude)
@@ -276,7 +277,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         _sweepScratch.Clear();
-        _queryScratch.Sort(BySerial.Instance);
+        CollectionsMarshal.AsSpan(_queryScratch).Sort(BySerial);
         return _queryScratch.Count;
     }
 
@@ -379,7 +380,7 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
-        _hitScratch.Sort(ByDistance.Instance);
+        CollectionsMarshal.AsSpan(_hitScratch).Sort(ByDistance);
     }
 
     private static bool CastAgainst(Collider2D c, ReadOnlySpan<Vector2> core, float radius, Vector2 origin, Vector2 delta, float dist, out RaycastHit2D hit)
@@ -434,21 +435,12 @@ public sealed partial class PhysicsWorld2D
         return true;
     }
 
-    private sealed class BySerial : IComparer<Collider2D>
+    // Cached delegates: sorting spans through a Comparison allocates nothing.
+    private static readonly Comparison<Collider2D> BySerial = static (x, y) => x.Serial.CompareTo(y.Serial);
+
+    private static readonly Comparison<RaycastHit2D> ByDistance = static (x, y) =>
     {
-        public static readonly BySerial Instance = new();
-
-        public int Compare(Collider2D? x, Collider2D? y) => x!.Serial.CompareTo(y!.Serial);
-    }
-
-    private sealed class ByDistance : IComparer<RaycastHit2D>
-    {
-        public static readonly ByDistance Instance = new();
-
-        public int Compare(RaycastHit2D x, RaycastHit2D y)
-        {
-            var c = x.Fraction.CompareTo(y.Fraction);
-            return c != 0 ? c : x.Collider!.Serial.CompareTo(y.Collider!.Serial);
-        }
-    }
+        var c = x.Fraction.CompareTo(y.Fraction);
+        return c != 0 ? c : x.Collider!.Serial.CompareTo(y.Collider!.Serial);
+    };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Scene;
 
 namespace Engine.Physics;
@@ -427,6 +428,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         var stop = 1f;
         stopNormal = default;
         stopBounce = 0;
+        Collider2D? stopMover = null;
+        Collider2D? stopOther = null;
         var firstSwept = _swept.Count;
         var stamp = NextQueryStamp();
         foreach (var c in body.Colliders)
@@ -456,6 +459,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 {
                     stop = t;
                     stopNormal = n;
+                    stopMover = c;
+                    stopOther = other;
                     stopBounce = MathF.Max(c.Bounciness, other.Bounciness);
                 }
             }
@@ -471,6 +476,12 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             {
                 _swept.RemoveAt(i);
             }
+        }
+
+        if (stopMover is not null)
+        {
+            // The body halts just short of the collider; the contact still begins this step.
+            _swept.Add(new SweptTouch(stopMover, stopOther!, stop, Solid: true));
         }
 
         return stop;
@@ -582,9 +593,18 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         for (var i = 0; i < _swept.Count; i++)
         {
             var s = _swept[i];
-            if (s.Mover.Owner == this && s.Other.Owner == this)
+            if (s.Mover.Owner != this || s.Other.Owner != this)
+            {
+                continue;
+            }
+
+            if (!s.Solid)
             {
                 Touch(s.Mover, s.Other, trigger: true, default);
+            }
+            else if (Manifold(s.Mover, s.Other, out var m, 4f * LinearSlop))
+            {
+                Touch(s.Mover, s.Other, trigger: false, m);
             }
         }
     }
@@ -701,7 +721,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             }
         }
 
-        _pendingEnds.Sort(first, _pendingEnds.Count - first, ContactEventOrder.Instance);
+        CollectionsMarshal.AsSpan(_pendingEnds)[first..].Sort(EventOrder);
     }
 
     // --- Solid contacts -----------------------------------------------------------------------
@@ -718,7 +738,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             }
         }
 
-        var contacts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_solverContacts);
+        var contacts = CollectionsMarshal.AsSpan(_solverContacts);
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var sc = ref contacts[i];
@@ -878,7 +898,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         try
         {
             DeliverPendingEnds();
-            _events.Sort(ContactEventOrder.Instance);
+            CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
             for (var i = 0; i < _events.Count; i++)
             {
                 var e = _events[i];
@@ -1061,7 +1081,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     }
 
     /// <summary>The deepest solid contact between two colliders (normal from a to b), if they touch.</summary>
-    private static bool Manifold(Collider2D a, Collider2D b, out ContactManifold result)
+    private static bool Manifold(Collider2D a, Collider2D b, out ContactManifold result, float margin = 0f)
     {
         result = default;
         var found = false;
@@ -1076,7 +1096,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 var m = Scratch.Minkowski(pb, pa);
                 var s = Geometry2D.SignedDistance(m, Vector2.Zero, out var outward);
                 var sep = s - (a.WorldRadius + b.WorldRadius);
-                if (sep > 0 || sep >= bestSep)
+                if (sep > margin || sep >= bestSep)
                 {
                     continue;
                 }
@@ -1088,7 +1108,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 result = new ContactManifold
                 {
                     Normal = n,
-                    Depth = -sep,
+                    Depth = MathF.Max(0f, -sep),
                     Count = count,
                     Point0 = points[0],
                     Point1 = count > 1 ? points[1] : points[0],
@@ -1139,7 +1159,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     internal readonly record struct Candidate(Collider2D A, Collider2D B);
 
-    private readonly record struct SweptTouch(Collider2D Mover, Collider2D Other, float Fraction);
+    private readonly record struct SweptTouch(Collider2D Mover, Collider2D Other, float Fraction, bool Solid = false);
 
     private struct Pair
     {
@@ -1168,16 +1188,11 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     }
 
     /// <summary>By pair (registration ids), then end before begin before stay.</summary>
-    private sealed class ContactEventOrder : IComparer<ContactEvent>
+    private static readonly Comparison<ContactEvent> EventOrder = static (x, y) =>
     {
-        public static readonly ContactEventOrder Instance = new();
-
-        public int Compare(ContactEvent x, ContactEvent y)
-        {
-            var c = x.Key.CompareTo(y.Key);
-            return c != 0 ? c : ((byte)x.Kind).CompareTo((byte)y.Kind);
-        }
-    }
+        var c = x.Key.CompareTo(y.Key);
+        return c != 0 ? c : ((byte)x.Kind).CompareTo((byte)y.Kind);
+    };
 
     /// <summary>Per-thread scratch for Minkowski differences (no allocation per test).</summary>
     private static class Scratch
