@@ -166,7 +166,8 @@ internal static class Copier
         {
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum)
+                // Plain numbers copy as they are, unless marked to reset.
+                if ((!f.FieldType.IsPrimitive && !f.FieldType.IsEnum) || f.IsDefined(typeof(NotCopiedAttribute)))
                 {
                     list.Add(f);
                 }
