@@ -166,7 +166,6 @@ public sealed class InMemoryServerValues : IServerValueMirror
 
     public void SetData(IReadOnlyDictionary<string, double> values)
     {
-        Writes++;
         foreach (var (k, v) in values)
         {
             Numbers[k] = v;
@@ -183,6 +182,7 @@ public sealed class InMemoryServerValues : IServerValueMirror
 
     public void SetDataGroup(IReadOnlyList<JsonNode> groups)
     {
+        Writes++;
         foreach (var g in groups)
         {
             Groups[g.GetString("aN")] = g;
