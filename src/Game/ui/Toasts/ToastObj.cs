@@ -40,6 +40,8 @@ public sealed class ToastObj : Component
 
     public bool IsLeaving { get; private set; }
 
+    private bool _done;
+
     public void Setup(string content, float duration, Colour color)
     {
         Text = content ?? "";
@@ -52,6 +54,7 @@ public sealed class ToastObj : Component
         Alpha = 0f;
         Interactable = false;
         IsLeaving = false;
+        _done = false;
         StartRoutine(AnimationToast());
     }
 
@@ -111,8 +114,18 @@ public sealed class ToastObj : Component
             }
         }
 
-        // A faded top toast is put back too, so the pool can hand it out again.
-        Object.SetActive(false);
+        // A faded top toast is put back too, so the pool can hand it out again. The object is deactivated after the
+        // routine pass, not from inside its own routine.
+        _done = true;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_done)
+        {
+            _done = false;
+            Object.SetActive(false);
+        }
     }
 
     private void SetLocalY(float y)
