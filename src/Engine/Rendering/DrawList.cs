@@ -115,21 +115,19 @@ public sealed class DrawList
     {
         ref var v = ref _views[ViewCount - 1];
         v.Count = Count - v.First;
-        _items.AsSpan(v.First, v.Count).Sort(default(DrawOrder));
+        _items.AsSpan(v.First, v.Count).Sort(DrawOrder);
     }
 
-    private readonly struct DrawOrder : IComparer<DrawItem>
+    // A cached delegate: sorting with a struct comparer would box it every frame.
+    private static readonly Comparison<DrawItem> DrawOrder = static (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b)
+        var c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0)
         {
-            var c = a.SortingLayer.CompareTo(b.SortingLayer);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+            return c;
         }
-    }
+
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
 }
