@@ -32,7 +32,7 @@ public sealed class SessionServices
     public SessionServices(World world, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Preferences = new StorePreferences(world.Preferences);
+        Preferences = new ZuEncryptedDataPreferences();
         Battle = new BattleSessionState();
         var battle = (BattleSessionState)Battle;
         Login = new LoginFlowState(() => battle.GameStateCurrent == GameState.InGameplay);

@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Host;
 using Engine.Scene;
 using Engine.Serialisation;
+using Game.App;
 using Game.Net;
 using Game.Net.Seams;
 using Platform.Services;
@@ -11,11 +12,10 @@ using Server.Testing;
 
 namespace Game.Tests.Net;
 
-/// <summary>The session tests share process-wide state (the socket's retry cap, the manager's instance), so they run one by one.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SessionCollection
+/// <summary>The session tests share process-wide state (the socket's retry cap, the manager's instance, the preference wrapper).</summary>
+public static class SessionCollection
 {
-    public const string Name = "Session";
+    public const string Name = GameStaticsCollection.Name;
 }
 
 /// <summary>
@@ -84,6 +84,8 @@ internal sealed class SessionScope : IAsyncDisposable
         var log = new Log { Quiet = true };
         var world = new World(new WorldOptions { DataFolder = folder, Log = log });
         var host = new HeadlessHost(world);
+        GameRuntime.Attach(world);
+        ZuEncryptedData.Reset(world.Preferences);
         var services = new SessionServices(world, folder)
         {
             Network = new SystemNetworkReachability { Override = NetworkReachability.ViaLocalAreaNetwork },
@@ -194,6 +196,8 @@ internal sealed class SessionScope : IAsyncDisposable
     {
         World.DestroyImmediate(Manager.Object);
         SessionServices.Current = null;
+        ZuEncryptedData.Reset();
+        GameRuntime.Detach();
         await Server.DisposeAsync();
         try
         {

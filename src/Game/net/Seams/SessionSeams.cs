@@ -173,7 +173,19 @@ public interface ISessionPreferences
     void DeleteKey(string key);
 }
 
-/// <summary>The preference wrapper over the world's preference store.</summary>
+/// <summary>The game's preference wrapper (attached to the world by the game runtime).</summary>
+public sealed class ZuEncryptedDataPreferences : ISessionPreferences
+{
+    public bool HasKey(string key) => ZuEncryptedData.HasKey(key);
+
+    public string GetString(string key, string defaultValue = "") => ZuEncryptedData.GetString(key, defaultValue);
+
+    public void SetString(string key, string value, bool save = false) => ZuEncryptedData.SetString(key, value, save: save);
+
+    public void DeleteKey(string key) => ZuEncryptedData.DeleteKey(key);
+}
+
+/// <summary>Preferences straight on a preference store, for tools that run without the game runtime.</summary>
 public sealed class StorePreferences(PreferenceStore store) : ISessionPreferences
 {
     public bool HasKey(string key) => store.HasKey(key);
