@@ -168,6 +168,13 @@ internal sealed class SessionScope : IAsyncDisposable
         Settle(() => Services.Login.LoginType == LoginType.Online, "accepted login");
     }
 
+    /// <summary>Starts the connection and steps until the login frame went out.</summary>
+    public void LoginAndWaitForAcceptOrPush()
+    {
+        Manager.Setup(Account, Token, [WebSocket.ToString()]);
+        Settle(() => Received().Count > 0, "login frame");
+    }
+
     /// <summary>Text frames the server received, in order.</summary>
     public List<string> Received() =>
         [.. Server.Frames.Snapshot().Where(f => f.Direction == FrameDirection.In).Select(f => f.Text)];
