@@ -132,6 +132,9 @@ public abstract class UiSelectable : Component, IPointerEnterHandler, IPointerEx
 /// </summary>
 public sealed class UiButton : UiSelectable, IPointerClickHandler, ISubmitHandler
 {
+    protected internal override void OnCopied(Component source) => OnClick = ((UiButton)source).OnClick.Clone();
+
+
     public UiEvent OnClick { get; private set; } = new();
 
     public void OnPointerClick(PointerEventData data) => Press();
@@ -151,6 +154,9 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler, ISubmitHandle
 /// <summary>An on/off control; in a <see cref="UiToggleGroup"/> at most one is on.</summary>
 public sealed class UiToggle : UiSelectable, IPointerClickHandler, ISubmitHandler
 {
+    protected internal override void OnCopied(Component source) => OnValueChanged = ((UiToggle)source).OnValueChanged.Clone();
+
+
     private bool _isOn;
     private UiToggleGroup? _group;
 
@@ -244,16 +250,19 @@ public sealed class UiToggle : UiSelectable, IPointerClickHandler, ISubmitHandle
 /// <summary>Keeps at most one of its toggles on; without <see cref="AllowSwitchOff"/> the one that is on stays on when clicked.</summary>
 public sealed class UiToggleGroup : Component
 {
+    // Copies start empty; their toggles register as they are enabled.
     [NotCopied]
-    private readonly List<UiToggle> _toggles = [];
+    private List<UiToggle>? _toggles;
 
     public bool AllowSwitchOff { get; set; }
 
-    public IReadOnlyList<UiToggle> Toggles => _toggles;
+    public IReadOnlyList<UiToggle> Toggles => List;
+
+    private List<UiToggle> List => _toggles ??= [];
 
     public bool AnyTogglesOn()
     {
-        foreach (var t in _toggles)
+        foreach (var t in List)
         {
             if (t.IsOn)
             {
@@ -266,7 +275,7 @@ public sealed class UiToggleGroup : Component
 
     public UiToggle? ActiveToggle()
     {
-        foreach (var t in _toggles)
+        foreach (var t in List)
         {
             if (t.IsOn)
             {
@@ -281,7 +290,7 @@ public sealed class UiToggleGroup : Component
     {
         var old = AllowSwitchOff;
         AllowSwitchOff = true;
-        foreach (var t in _toggles.ToArray())
+        foreach (var t in List.ToArray())
         {
             t.Set(false, notify);
         }
@@ -292,7 +301,7 @@ public sealed class UiToggleGroup : Component
     internal int ActiveToggleCount()
     {
         var n = 0;
-        foreach (var t in _toggles)
+        foreach (var t in List)
         {
             n += t.IsOn ? 1 : 0;
         }
@@ -302,19 +311,19 @@ public sealed class UiToggleGroup : Component
 
     internal void Register(UiToggle t)
     {
-        if (!_toggles.Contains(t))
+        if (!List.Contains(t))
         {
-            _toggles.Add(t);
+            List.Add(t);
         }
     }
 
-    internal void Unregister(UiToggle t) => _toggles.Remove(t);
+    internal void Unregister(UiToggle t) => List.Remove(t);
 
     internal void NotifyOn(UiToggle on, bool notify)
     {
         var old = AllowSwitchOff;
         AllowSwitchOff = true;
-        foreach (var t in _toggles.ToArray())
+        foreach (var t in List.ToArray())
         {
             if (t != on)
             {
@@ -337,6 +346,9 @@ public enum SliderDirection
 /// <summary>A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along its rectangle; a fill and a handle follow it.</summary>
 public sealed class UiSlider : UiSelectable, IDragHandler, IInitializePotentialDragHandler
 {
+    protected internal override void OnCopied(Component source) => OnValueChanged = ((UiSlider)source).OnValueChanged.Clone();
+
+
     private float _value;
 
     public UiEvent<float> OnValueChanged { get; private set; } = new();

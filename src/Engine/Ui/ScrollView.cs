@@ -22,6 +22,9 @@ public enum ScrollMovement
 /// </summary>
 public sealed class UiScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    protected internal override void OnCopied(Component source) => OnValueChanged = ((UiScrollView)source).OnValueChanged.Clone();
+
+
     [NotCopied]
     private bool _dragging;
 
@@ -96,7 +99,7 @@ public sealed class UiScrollView : Component, IInitializePotentialDragHandler, I
 
     public void OnBeginDrag(PointerEventData data)
     {
-        if (!IsActiveAndEnabled || Content is null || !ToViewLocal(data.Position, out _pointerStart))
+        if (!IsActiveAndEnabled || Content is null || !ToViewLocal(data.PressPosition, out _pointerStart))
         {
             return;
         }

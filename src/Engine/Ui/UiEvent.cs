@@ -1,5 +1,3 @@
-using Engine.Scene;
-
 namespace Engine.Ui;
 
 /// <summary>
@@ -7,9 +5,9 @@ namespace Engine.Ui;
 /// are kept apart from listeners added by code: <see cref="RemoveAllListeners"/> and
 /// <see cref="SetListener"/> touch only the code-added ones. Authored listeners run first, then code
 /// listeners, each in the order added. Listeners may add or remove listeners while the event runs;
-/// the change applies from the next invocation.
+/// the change applies from the next invocation. A copied control gets its own event with the same
+/// listeners (<see cref="Clone"/>).
 /// </summary>
-[CopiedPerInstance]
 public sealed class UiEvent
 {
     private Action[] _authored = [];
@@ -32,6 +30,9 @@ public sealed class UiEvent
     /// <summary>Replaces the code-added listeners with <paramref name="listener"/>; authored ones stay.</summary>
     public void SetListener(Action listener) => _code = [listener];
 
+    /// <summary>A separate event with the same listeners (the lists are never changed in place, so they can be shared).</summary>
+    public UiEvent Clone() => new() { _authored = _authored, _code = _code };
+
     public void Invoke()
     {
         var a = _authored;
@@ -49,7 +50,6 @@ public sealed class UiEvent
 }
 
 /// <summary>A control's event with a value; the same listener rules as <see cref="UiEvent"/>.</summary>
-[CopiedPerInstance]
 public sealed class UiEvent<T>
 {
     private Action<T>[] _authored = [];
@@ -68,6 +68,8 @@ public sealed class UiEvent<T>
     public void RemoveAllListeners() => _code = [];
 
     public void SetListener(Action<T> listener) => _code = [listener];
+
+    public UiEvent<T> Clone() => new() { _authored = _authored, _code = _code };
 
     public void Invoke(T value)
     {

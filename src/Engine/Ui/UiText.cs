@@ -197,10 +197,11 @@ public sealed class UiText : UiGraphic
         return _layout!.IndexAt(local, Measurer);
     }
 
-    internal void EnsureLayout()
+    /// <summary>Lays the text out if anything it depends on changed (outside the draw pass the rectangle is refreshed first).</summary>
+    internal void EnsureLayout(bool refreshRect = true)
     {
         Refill();
-        var rect = Rect.LocalRect;
+        var rect = refreshRect ? Rect.Rect : Rect.LocalRect;
         var m = Measurer;
         var key = new LayoutKey(_text, FontSize, rect.Width, rect.Height, Wrap, RichText, LineSpacing, Alignment, m, SpriteSet, BestFit ? HashCode.Combine(MinSize, MaxSize) : 0, rect.X, rect.Y);
         if (_layout is not null && key.Equals(_key))
@@ -223,7 +224,7 @@ public sealed class UiText : UiGraphic
     internal override void Emit(UiDrawContext ctx)
     {
         var colour = FinalColour(ctx);
-        EnsureLayout();
+        EnsureLayout(refreshRect: false);
         var layout = _layout!;
         var m = UiDrawContext.To2D(Transform.WorldMatrix);
         if (ShowCaret && SelectionEnd > SelectionStart)
