@@ -309,8 +309,8 @@ public sealed class UiImage : UiGraphic
     {
         var steps = (int)MathF.Round(fill * RadialSteps);
         var key = HashCode.Combine(steps, FillMethod, FillOrigin, FillClockwise, tex.Id, tex.Version, src);
-        var w = Math.Max(src.Width, 64);
-        var h = Math.Max(src.Height, 64);
+        var w = Math.Max(src.Width, 128);
+        var h = Math.Max(src.Height, 128);
         if (_radial is not null && _radialKey == key && _radial.Width == w && _radial.Height == h)
         {
             return _radial;

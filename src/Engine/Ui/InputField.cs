@@ -454,9 +454,27 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler, IPointe
         }
     }
 
-    private string DisplayText => ContentType is InputContentType.Password or InputContentType.Pin
-        ? new string(PasswordCharacter, _text.Length)
-        : _text;
+    [NotCopied]
+    private string? _masked;
+
+    private string DisplayText
+    {
+        get
+        {
+            if (ContentType is not (InputContentType.Password or InputContentType.Pin))
+            {
+                return _text;
+            }
+
+            // Built only when the length or the mask character changes, not every frame.
+            if (_masked is null || _masked.Length != _text.Length || (_masked.Length > 0 && _masked[0] != PasswordCharacter))
+            {
+                _masked = new string(PasswordCharacter, _text.Length);
+            }
+
+            return _masked;
+        }
+    }
 
     private bool ScreenToTextLocal(UiText t, PointerEventData data, out System.Numerics.Vector2 local)
     {

@@ -197,7 +197,8 @@ public sealed class UiLineLayout : UiLayoutGroup
     {
         if (!control)
         {
-            var current = RectTransform.Get(child.CachedSize, axis);
+            // Children the group does not size keep their own size.
+            var current = RectTransform.Get(child.SizeDelta, axis);
             return new LayoutSizes(current, current, 0);
         }
 

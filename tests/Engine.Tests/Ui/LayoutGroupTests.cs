@@ -81,3 +81,28 @@ public class LayoutGroupTests
         Assert.True(text.PreferredWidth > 30);
     }
 }
+
+public class UncontrolledLayoutTests
+{
+    [Fact]
+    public void Children_the_group_does_not_size_keep_their_own_size_in_a_row()
+    {
+        var f = new UiFixture();
+        var row = UiObjects.Create("Row", f.Root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 100));
+        var line = row.AddComponent<UiLineLayout>();
+        line.Axis = UiAxis.Horizontal;
+        line.Spacing = 20;
+        line.ControlChildWidth = false;
+        line.ControlChildHeight = false;
+        line.ChildAlignment = UiAlignment.MiddleLeft;
+        var a = UiObjects.Create("A", row);
+        a.SizeDelta = new Vector2(230, 70);
+        var b = UiObjects.Create("B", row);
+        b.SizeDelta = new Vector2(100, 50);
+        f.Host.Step();
+        Assert.Equal(new Vector2(230, 70), a.Size);
+        var rowLeft = row.WorldBounds().X;
+        Assert.Equal(rowLeft + 250, b.WorldBounds().X, 1e-2f);
+        Assert.Equal(row.WorldBounds().Centre.Y, b.WorldBounds().Centre.Y, 1e-2f);
+    }
+}

@@ -103,7 +103,9 @@ public class RichTextTests
     public void Random_input_never_throws_and_keeps_every_character_accounted_for()
     {
         var rnd = new Random(1234);
-        const string alphabet = "<>/=#bcolrsizeprt%+-0123456789 abc\"'";
+        const string alphabet = "<>/=#bcolrsizeprt%+-0123456789 abc\"'\n";
+        var f = new UiFixture();
+        var text = UiObjects.Create("T", f.Root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(120, 200)).AddComponent<UiText>();
         for (var n = 0; n < 3000; n++)
         {
             var chars = new char[rnd.Next(0, 40)];
@@ -121,16 +123,17 @@ public class RichTextTests
                 pos = r.Start + r.Length;
             }
 
-            var layout = new UiFixture();
-            var text = UiObjects.Create("T", layout.Root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(rnd.Next(0, 300), 200)).AddComponent<UiText>();
-            text.Text = s;
-            _ = text.PreferredWidth;
-            text.EnsureLayout();
-            if (n > 50)
+            if (n % 20 == 0)
             {
-                break;
+                text.Text = s;
+                text.Rect.SizeDelta = new Vector2(rnd.Next(0, 300), 200);
+                text.BestFit = n % 40 == 0;
+                _ = text.PreferredWidth;
+                text.EnsureLayout();
             }
         }
+
+        f.Host.Step();
     }
 }
 
@@ -306,10 +309,10 @@ public class DrawTests
         var t = item.Texture!;
 
         // From the top, clockwise a quarter: the upper-right quadrant is filled, the others are clear.
-        Assert.True(t.GetPixel(48, 16).A > 0.9f);
-        Assert.Equal(0f, t.GetPixel(16, 16).A);
-        Assert.Equal(0f, t.GetPixel(16, 48).A);
-        Assert.Equal(0f, t.GetPixel(48, 48).A);
+        Assert.True(t.GetPixel(96, 32).A > 0.9f);
+        Assert.Equal(0f, t.GetPixel(32, 32).A);
+        Assert.Equal(0f, t.GetPixel(32, 96).A);
+        Assert.Equal(0f, t.GetPixel(96, 96).A);
         var version = t.Version;
         f.Host.Step();
         Assert.Equal(version, t.Version);
