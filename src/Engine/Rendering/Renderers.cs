@@ -89,6 +89,9 @@ public abstract class Renderer : Component
 
     public BlendMode Blend { get; set; }
 
+    /// <summary>When set, only the part inside this world rectangle (x, y of the bottom-left corner, width, height) is drawn.</summary>
+    public (float X, float Y, float Width, float Height)? ClipRect { get; set; }
+
     /// <summary>How sprite masks affect this renderer.</summary>
     public MaskInteraction MaskInteraction { get; set; }
 
@@ -197,6 +200,12 @@ public abstract class Renderer : Component
         item.SortingLayer = sortingLayer;
         item.Order = SortingOrder;
         item.Sequence = sequence;
+        if (ClipRect is { } clip)
+        {
+            item.Clip = true;
+            item.ClipRect = clip;
+        }
+
         if (MaskInteraction != MaskInteraction.None)
         {
             item.Mask = MaskInteraction;
@@ -459,6 +468,9 @@ public sealed class RenderSystem : WorldSystem
 
     /// <summary>Values every material may read ("_GFillColor", "_GAddColor").</summary>
     public ShaderGlobals Globals { get; } = new();
+
+    /// <summary>Screen captures waiting for the host.</summary>
+    public ScreenCaptures Captures { get; } = new();
 
     /// <summary>A small opaque white texture for untextured quads (lines without art, solid fills).</summary>
     public Texture WhiteTexture { get; } = WhiteSquare();
