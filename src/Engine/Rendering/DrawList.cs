@@ -179,7 +179,7 @@ public sealed class DrawList
             _keys[i] = new SortKey(((ulong)(uint)(it.SortingLayer ^ int.MinValue) << 32) | (uint)(it.Order ^ int.MinValue), it.Sequence ^ int.MinValue, i);
         }
 
-        _keys.AsSpan(0, count).Sort(default(KeyOrder));
+        _keys.AsSpan(0, count).Sort(KeyComparison);
         if (_spare.Length < count)
         {
             _spare = new DrawItem[Math.Max(count, _spare.Length * 2)];
@@ -206,20 +206,18 @@ public sealed class DrawList
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 
-    private readonly record struct SortKey(ulong Primary, int Sequence, int Index);
-
-    private readonly struct KeyOrder : IComparer<SortKey>
+    // A cached delegate: sorting with a struct comparer would box it every frame.
+    private static readonly Comparison<SortKey> KeyComparison = static (a, b) =>
     {
-        public int Compare(SortKey a, SortKey b)
+        var c = a.Primary.CompareTo(b.Primary);
+        if (c != 0)
         {
-            var c = a.Primary.CompareTo(b.Primary);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = ((uint)a.Sequence).CompareTo((uint)b.Sequence);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
+            return c;
         }
-    }
+
+        c = ((uint)a.Sequence).CompareTo((uint)b.Sequence);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
+
+    private readonly record struct SortKey(ulong Primary, int Sequence, int Index);
 }

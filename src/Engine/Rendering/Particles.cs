@@ -93,16 +93,9 @@ public sealed class ParticleEffect : Renderer
 {
     private const float Gravity = 9.81f;
 
-    [NotCopied]
     private Particle[] _particles = [];
-
-    [NotCopied]
     private int _count;
-
-    [NotCopied]
     private float _emitDebt;
-
-    [NotCopied]
     private bool _stopActionDone;
 
     /// <summary>Seconds one cycle of emission lasts.</summary>
@@ -259,6 +252,18 @@ public sealed class ParticleEffect : Renderer
         {
             Spawn(at);
         }
+    }
+
+    /// <summary>A copy starts empty and stopped, with its own pool.</summary>
+    protected internal override void OnCopied(Component source)
+    {
+        _particles = [];
+        _count = 0;
+        _emitDebt = 0f;
+        _stopActionDone = false;
+        IsPlaying = false;
+        IsEmitting = false;
+        Time = 0f;
     }
 
     protected internal override void OnEnabled()

@@ -68,9 +68,8 @@ public abstract class Renderer : Component
 
     // A copy keeps using the same material object but does not own it: its first request makes its own copy.
     [NotCopied]
-    private bool _ownsMaterial;
+    private Material? _ownMaterial;
 
-    [NotCopied]
     private int _layerVersion = -1;
 
     public string SortingLayerName
@@ -102,7 +101,7 @@ public abstract class Renderer : Component
         set
         {
             _material = value;
-            _ownsMaterial = false;
+            _ownMaterial = null;
         }
     }
 
@@ -114,10 +113,10 @@ public abstract class Renderer : Component
     {
         get
         {
-            if (!_ownsMaterial || _material is null)
+            if (_material is null || !ReferenceEquals(_ownMaterial, _material))
             {
                 _material = _material is null ? new Material() : new Material(_material);
-                _ownsMaterial = true;
+                _ownMaterial = _material;
             }
 
             return _material;
@@ -125,12 +124,12 @@ public abstract class Renderer : Component
         set
         {
             _material = value;
-            _ownsMaterial = value is not null;
+            _ownMaterial = value;
         }
     }
 
     /// <summary>True once <see cref="Material"/> has made or been given an own material.</summary>
-    public bool HasOwnMaterial => _ownsMaterial && _material is not null;
+    public bool HasOwnMaterial => _material is not null && ReferenceEquals(_ownMaterial, _material);
 
     public bool HasPropertyBlock => _block is { Count: > 0 };
 
