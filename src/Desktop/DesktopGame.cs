@@ -66,6 +66,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         _world = GameWorld.Create(_options);
         _render = _world.GetSystem<RenderSystem>();
+        _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(Audio.MonoGameAudioDevice.CreateOrNull(_world.Log));
     }
 
     protected override void LoadContent()

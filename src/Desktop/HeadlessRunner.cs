@@ -28,11 +28,14 @@ public static class GameWorld
 {
     public static World Create(DesktopOptions options)
     {
+        var dataFolder = options.ResolveDataFolder();
         var world = new World(new WorldOptions
         {
-            DataFolder = options.ResolveDataFolder(),
+            DataFolder = dataFolder,
             RandomSeed = Environment.TickCount,
         });
+        var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
+        Game.State.StateServices.PlatformDeviceId = () => deviceId.Id;
         GameApp.Configure(world, new GameStartOptions { FirstScene = options.Scene, Arguments = options.GameArguments });
         return world;
     }

@@ -4,53 +4,6 @@ using Engine.Scene;
 
 namespace Engine.Rendering;
 
-/// <summary>Colour keys along 0..1, blended linearly; before the first key and after the last the end keys hold.</summary>
-[CopiedPerInstance]
-public sealed class ColourGradient
-{
-    private (float Time, Colour Colour)[] _keys = [];
-
-    public ColourGradient(Colour start, Colour end) => _keys = [(0f, start), (1f, end)];
-
-    public ColourGradient(params (float Time, Colour Colour)[] keys) => SetKeys(keys);
-
-    public static ColourGradient Solid(Colour c) => new(c, c);
-
-    public ReadOnlySpan<(float Time, Colour Colour)> Keys => _keys;
-
-    public void SetKeys(params (float Time, Colour Colour)[] keys)
-    {
-        ArgumentNullException.ThrowIfNull(keys);
-        if (keys.Length == 0)
-        {
-            throw new ArgumentException("A gradient needs at least one key.", nameof(keys));
-        }
-
-        _keys = [.. keys.OrderBy(k => k.Time)];
-    }
-
-    public Colour Evaluate(float t)
-    {
-        var keys = _keys;
-        if (t <= keys[0].Time)
-        {
-            return keys[0].Colour;
-        }
-
-        for (var i = 1; i < keys.Length; i++)
-        {
-            if (t <= keys[i].Time)
-            {
-                var (t0, c0) = keys[i - 1];
-                var (t1, c1) = keys[i];
-                return Colour.Lerp(c0, c1, t1 > t0 ? (t - t0) / (t1 - t0) : 1f);
-            }
-        }
-
-        return keys[^1].Colour;
-    }
-}
-
 /// <summary>How a line's texture runs along it.</summary>
 public enum LineTextureMode : byte
 {
@@ -71,18 +24,18 @@ public abstract class StripRenderer : Renderer
     public float WidthMultiplier { get; set; } = 1f;
 
     /// <summary>Colour along the strip from its start (0) to its end (1), times <see cref="Renderer.Colour"/>.</summary>
-    public ColourGradient Gradient { get; set; } = ColourGradient.Solid(Colour.White);
+    public ColourGradient Gradient { get; set; } = new();
 
     public Colour StartColour
     {
         get => Gradient.Evaluate(0f);
-        set => Gradient = new ColourGradient(value, EndColour);
+        set => Gradient = ColourGradient.Between(value, EndColour);
     }
 
     public Colour EndColour
     {
         get => Gradient.Evaluate(1f);
-        set => Gradient = new ColourGradient(StartColour, value);
+        set => Gradient = ColourGradient.Between(StartColour, value);
     }
 
     /// <summary>Art along the strip; the material's "_MainTex" wins when set; plain white otherwise.</summary>

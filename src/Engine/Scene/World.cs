@@ -65,6 +65,7 @@ public sealed class World
     private readonly List<WorldSystem> _systems = [];
     private readonly Dictionary<Type, WorldSystem> _systemsByType = [];
     private readonly List<Component> _scratchComponents = [];
+    private readonly Action<Exception> _onPostedFailure;
     private int _nextInstanceId;
     private bool _quitting;
 
@@ -84,6 +85,7 @@ public sealed class World
         Layers = new Layers();
         Screen = new ScreenInfo(Options.ScreenSize);
         Content = new ResourceFolders(this, Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"));
+        _onPostedFailure = ex => Log.Error($"Posted work failed: {ex}");
         Preferences = Options.DataFolder is null
             ? new PreferenceStore()
             : new PreferenceStore(Path.Combine(Options.DataFolder, "preferences.json"), Log);
@@ -517,7 +519,7 @@ public sealed class World
         Routines.RunFramePass();
         TimedCalls.RunPass();
         Tasks.RunPass();
-        MainLoop.Pump(ex => Log.Error($"Posted work failed: {ex}"));
+        MainLoop.Pump(_onPostedFailure);
 
         Phase = FramePhase.Animation;
         for (var i = 0; i < _systems.Count; i++)

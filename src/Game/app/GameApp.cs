@@ -19,6 +19,7 @@ public static class GameApp
 
     public static void Configure(World world, GameStartOptions options)
     {
+        GameRuntime.Attach(world);
         world.GetSystem<RenderSystem>();
         Debug.EngineDemoScene.Register(world);
         Debug.RenderCheckScene.Register(world);

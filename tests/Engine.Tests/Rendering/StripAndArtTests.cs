@@ -18,7 +18,7 @@ public class StripAndArtTests
         line.StartWidth = 1f;
         line.EndWidth = 0f;
         line.WidthMultiplier = 0.5f;
-        line.Gradient = new ColourGradient(Colour.Red, Colour.Blue);
+        line.Gradient = ColourGradient.Between(Colour.Red, Colour.Blue);
 
         new HeadlessHost(world).Step();
 
