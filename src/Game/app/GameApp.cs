@@ -23,6 +23,7 @@ public static class GameApp
         world.GetSystem<RenderSystem>();
         Debug.EngineDemoScene.Register(world);
         Debug.UiSampleScene.Register(world);
+        Debug.RenderCheckScene.Register(world);
         var first = options.FirstScene ?? Debug.EngineDemoScene.Name;
         if (!world.Scenes.IsRegistered(first))
         {
