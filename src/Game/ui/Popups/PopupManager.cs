@@ -41,7 +41,8 @@ public sealed class PopupManager : Component, IPopupTemplateSource
     public readonly Dictionary<Type, BasePopup> loadedPrefabs = [];
     public bool everLoaded_Profile;
 
-    public static PopupManager? Instance => mInstance.Exists() ? mInstance : null;
+    public static PopupManager? Instance =>
+        mInstance.Exists() && Game.App.GameRuntime.IsAttached && mInstance.World == Game.App.GameRuntime.World ? mInstance : null;
 
     protected override void OnCreated()
     {
