@@ -125,6 +125,7 @@ public static class PopupCanvasBuilder
         tick.Rect.Fill();
         var label = PopupWidgets.Label(make, "Label", rt.Object, "Don't show again today", 34f, UiAlignment.MiddleLeft);
         label.Rect.Fill(left: 90);
+        label.RaycastTarget = true; // the text toggles too
         var toggle = rt.Object.AddComponent<UiToggle>();
         toggle.TargetGraphic = box;
         toggle.Graphic = tick;
