@@ -1,8 +1,8 @@
 using Engine.Content;
 using Game.UI;
 using Game.UI.Popups;
-using MMEvents = MMEventManager;
 using TeskBrailo;
+using MMEvents = MMEventManager;
 
 namespace Game.Tests.Popups;
 
