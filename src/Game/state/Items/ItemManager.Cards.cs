@@ -148,11 +148,11 @@ public partial class ItemManager
             return 0;
         }
 
-        var id = ready[EngineRandom.Range(0, ready.Count)];
+        var id = ready[ItemServices.Draw(0, ready.Count)];
         var rank = inventory.GetTypeItemOwned(id);
         for (var extra = 0; extra < ExpertRedraws && rank >= 3; extra++)
         {
-            id = ready[EngineRandom.Range(0, ready.Count)];
+            id = ready[ItemServices.Draw(0, ready.Count)];
             rank = inventory.GetTypeItemOwned(id);
         }
 
@@ -185,13 +185,13 @@ public partial class ItemManager
 
     public int GetRandomItemS()
     {
-        var draw = EngineRandom.Range(0, 5);
+        var draw = ItemServices.Draw(0, 5);
         return draw == 4 ? 8 : draw;
     }
 
-    public int GetRandomItemA() => EngineRandom.Range(0, 10);
+    public int GetRandomItemA() => ItemServices.Draw(0, 10);
 
-    public int GetRandomItemB() => EngineRandom.Range(0, 11);
+    public int GetRandomItemB() => ItemServices.Draw(0, 11);
 
     public TypeRewardAll GetTypeRewardItemS(int itemS) => Pick(RewardItemsS, itemS);
 
@@ -267,8 +267,8 @@ public partial class ItemManager
         var skin = typeShip switch
         {
             1 => 3,
-            >= 2 and <= 8 => EngineRandom.Range(0, 2) == 1 ? 2 : 3,
-            9 => EngineRandom.Range(0, 2) == 1 ? 3 : 2,
+            >= 2 and <= 8 => ItemServices.Draw(0, 2) == 1 ? 2 : 3,
+            9 => ItemServices.Draw(0, 2) == 1 ? 3 : 2,
             10 => 2,
             _ => 0,
         };

@@ -309,7 +309,7 @@ public partial class ItemManager
             }
         }
 
-        return StoneTypeFor(table, bonus, typeShip, EngineRandom.Range(0, 100));
+        return StoneTypeFor(table, bonus, typeShip, ItemServices.Draw(0, 100));
     }
 
     /// <summary>The stone type a draw <paramref name="r"/> of 0 … 99 picks from a table and the flown ship's bonus.</summary>
@@ -330,7 +330,7 @@ public partial class ItemManager
         return 10;
     }
 
-    public TypeRewardAll GetTypeStoneRandom() => StoneRewardFor(EngineRandom.Range(0, 100));
+    public TypeRewardAll GetTypeStoneRandom() => StoneRewardFor(ItemServices.Draw(0, 100));
 
     /// <summary>The stone reward a draw of 0 … 99 picks: chances 15, 14, 13, 12, 11, 9, 8, 7, 6, 5.</summary>
     public static TypeRewardAll StoneRewardFor(int r)

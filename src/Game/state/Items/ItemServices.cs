@@ -142,6 +142,9 @@ public static class ItemServices
     /// <summary>The trusted clock's unbiased time (the weekly cycles use it).</summary>
     public static Func<DateTime> TrustedUnbiasedNow { get; set; } = DefaultNow;
 
+    /// <summary>A uniform integer from <c>min</c> up to but not including <c>max</c> (the engine's random source).</summary>
+    public static Func<int, int, int> Draw { get; set; } = EngineRandom.Range;
+
     /// <summary>Localized text of a key; the key itself until localization is wired.</summary>
     public static Func<string, string> Localize { get; set; } = key => key;
 
@@ -166,6 +169,7 @@ public static class ItemServices
         BuyItemDialog = null;
         TrustedNow = DefaultNow;
         TrustedUnbiasedNow = DefaultNow;
+        Draw = EngineRandom.Range;
         Localize = key => key;
         RememberFixedDeltaTime = _ => { };
         BossCrystalCaps = [];
