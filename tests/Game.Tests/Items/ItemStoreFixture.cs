@@ -25,7 +25,7 @@ public abstract class ItemStoreFixture : StateFixture
         Items = World.CreateObject("Items").AddComponent<ItemManager>();
     }
 
-    protected PreferenceStore Store { get; }
+    protected PreferenceStore Store { get; private set; }
 
     protected int Flushes { get; set; }
 
@@ -34,6 +34,13 @@ public abstract class ItemStoreFixture : StateFixture
     protected FakeBatchSave BatchSaves { get; }
 
     protected ItemManager Items { get; }
+
+    /// <summary>Swaps in a store kept in memory, for tests that write hundreds of keys.</summary>
+    protected void UseMemoryStore()
+    {
+        Store = new PreferenceStore();
+        ZuEncryptedData.Reset(Store);
+    }
 
     /// <summary>The next draws of the store's random source, in order.</summary>
     protected void Draws(params int[] values)
