@@ -1,3 +1,6 @@
+// Names match the table keys and the older code that reads them.
+#pragma warning disable IDE1006
+
 /// <summary>Campaign difficulty of a stage.</summary>
 public enum CampaignModePlay
 {
