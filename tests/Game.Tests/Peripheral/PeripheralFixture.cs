@@ -43,6 +43,21 @@ public abstract class PeripheralFixture : GameWorldFixture
         base.Dispose();
     }
 
+    /// <summary>Starts game code as a frame would: its awaits resume on the world's main loop.</summary>
+    protected T OnMainLoop<T>(Func<T> start)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.MainLoop);
+        try
+        {
+            return start();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
     /// <summary>Writes bundle files under the source folder and a manifest listing them with their true sizes and hashes.</summary>
     protected void WriteBundles(params (string Name, string Version, (string Path, byte[] Bytes)[] Files)[] bundles)
     {
