@@ -1,5 +1,6 @@
-using Engine.Rendering;
+using System.Numerics;
 using Engine.Scene;
+using Engine.Ui;
 using Game.App;
 
 namespace Game.Tests.Peripheral;
@@ -31,7 +32,7 @@ public sealed class ChapterDownloadTests : PeripheralFixture
 
     private DownloadAssetsDependencyPopup Popup() => Manager().downloadPopup!.GetComponent<DownloadAssetsDependencyPopup>()!;
 
-    private static string TextOf(SceneObject popup, string path) => popup.Find(path)!.GetComponent<TextRenderer>()!.Text;
+    private static string TextOf(SceneObject popup, string path) => popup.Find(path)!.GetComponent<UiText>()!.Text;
 
     [Fact]
     public void A_chapter_download_shows_megabytes_with_one_decimal_and_calls_its_action_after_success()
@@ -104,7 +105,8 @@ public sealed class ChapterDownloadTests : PeripheralFixture
         Host.StepUntil(() => Manager().downloadPopup is not null && Popup().Model.ErrorVisible, 30);
 
         File.WriteAllBytes(Path.Combine(SourceFolder, "chapter3", "Level41.json"), Bytes(1000, 3));
-        Host.Input.PointerDown(DownloadPopupView.RetryPosition);
+        var centre = new Vector2(540f, 960f);
+        Host.Input.PointerDown(centre + DownloadPopupView.RetryPosition);
         Host.Step();
         Host.Input.PointerUp();
         Host.StepUntil(() => done > 0, 30);

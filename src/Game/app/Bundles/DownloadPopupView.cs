@@ -1,49 +1,71 @@
 using System.Numerics;
 using Engine.Maths;
-using Engine.Rendering;
 using Engine.Scene;
+using Engine.Ui;
 
 /// <summary>
-/// A plain drawing of the chapter download popup with sprites and texts: title, megabytes done of the
-/// total, the bar, and on failure the error text with a retry button. It only reads the popup's model.
+/// The chapter download popup drawn on an overlay canvas: title, megabytes done and the total, the
+/// bar, and on failure the error text with a retry button. It only reads the popup's model.
 /// </summary>
 public sealed class DownloadPopupView : Component
 {
-    public const float BarWidth = 6f;
-    public static readonly Vector2 RetrySize = new(3f, 1f);
-    public static readonly Vector2 RetryPosition = new(0f, -2f);
-
-    private static Sprite? _white;
+    /// <summary>Where the retry button sits, in canvas units from the screen centre.</summary>
+    public static readonly Vector2 RetryPosition = new(0f, -300f);
+    public static readonly Vector2 RetrySize = new(320f, 110f);
 
     private DownloadAssetsDependencyPopup? _popup;
-    private TextRenderer? _title;
-    private TextRenderer? _downloaded;
-    private TextRenderer? _total;
-    private SpriteRenderer? _barBack;
-    private SpriteRenderer? _bar;
-    private TextRenderer? _error;
-    private SpriteRenderer? _retryBox;
-    private TextRenderer? _retry;
+    private CanvasGroup? _group;
+    private UiText? _downloaded;
+    private UiText? _total;
+    private UiImage? _bar;
     private SceneObject? _errorPanel;
+    private UiButton? _retry;
 
-    /// <summary>Adds the view and its parts under <paramref name="root"/>.</summary>
+    /// <summary>Adds the canvas, the view and its parts to <paramref name="root"/>.</summary>
     public static void Build(SceneObject root)
     {
-        var world = root.World;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 500;
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<UiRaycaster>();
         var view = root.AddComponent<DownloadPopupView>();
-        view._title = Text(world, root, "Title", new Vector2(0, 2f), DownloadPopupModel.TitleText);
-        view._downloaded = Text(world, root, "Downloaded", new Vector2(-1.5f, 1f), "");
-        view._total = Text(world, root, "Total", new Vector2(1.5f, 1f), "");
-        view._barBack = Box(world, root, "BarBack", Vector2.Zero, new Vector2(BarWidth, 0.4f), new Colour(0.2f, 0.2f, 0.25f));
-        view._bar = Box(world, root, "Bar", Vector2.Zero, new Vector2(0f, 0.4f), new Colour(0.3f, 0.8f, 1f));
-        view._errorPanel = world.CreateObject("Error", root);
-        view._error = Text(world, view._errorPanel, "ErrorText", new Vector2(0, -1f), DownloadPopupModel.ErrorText);
-        view._retryBox = Box(world, view._errorPanel, "RetryButton", RetryPosition, RetrySize, new Colour(0.9f, 0.4f, 0.2f));
-        view._retry = Text(world, view._errorPanel, "RetryText", RetryPosition, DownloadPopupModel.RetryText);
+        view._group = root.AddComponent<CanvasGroup>();
+
+        var dim = UiObjects.Create("Dim", canvas.Rect).Fill().AddComponent<UiImage>();
+        dim.Colour = new Colour(0f, 0f, 0f, 0.6f);
+        var panel = UiObjects.Create("Panel", canvas.Rect).At(new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 900f));
+        panel.AddComponent<UiImage>().Colour = new Colour(0.12f, 0.14f, 0.2f);
+
+        Label(root, "Title", new Vector2(0f, 300f), 56f, DownloadPopupModel.TitleText);
+        view._downloaded = Label(root, "Downloaded", new Vector2(-200f, 150f), 48f, "");
+        view._total = Label(root, "Total", new Vector2(200f, 150f), 48f, "");
+
+        var barBack = UiObjects.Create("BarBack", canvas.Rect).At(new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(760f, 40f));
+        barBack.AddComponent<UiImage>().Colour = new Colour(0.25f, 0.25f, 0.3f);
+        view._bar = UiObjects.Create("Bar", barBack).Fill().AddComponent<UiImage>();
+        view._bar.Colour = new Colour(0.3f, 0.8f, 1f);
+        view._bar.Type = ImageType.Filled;
+        view._bar.FillMethod = FillMethod.Horizontal;
+        view._bar.FillAmount = 0f;
+
+        var error = UiObjects.Create("Error", canvas.Rect).Fill();
+        view._errorPanel = error.Object;
+        Label(error.Object, "ErrorText", new Vector2(0f, -120f), 44f, DownloadPopupModel.ErrorText);
+        var retry = UiObjects.Create("Retry", error).At(new Vector2(0.5f), RetryPosition, RetrySize);
+        retry.AddComponent<UiImage>().Colour = new Colour(0.9f, 0.45f, 0.2f);
+        view._retry = retry.AddComponent<UiButton>();
+        Label(retry.Object, "RetryText", Vector2.Zero, 48f, DownloadPopupModel.RetryText);
         view._errorPanel.SetActive(false);
     }
 
-    protected override void OnCreated() => _popup = Object.GetComponent<DownloadAssetsDependencyPopup>();
+    protected override void OnCreated()
+    {
+        _popup = Object.GetComponent<DownloadAssetsDependencyPopup>();
+        if (_popup is not null)
+        {
+            _retry?.OnClick.AddListener(_popup.Retry);
+        }
+    }
 
     protected override void OnLateFrame()
     {
@@ -53,33 +75,16 @@ public sealed class DownloadPopupView : Component
         }
 
         var model = _popup.Model;
-        if (model.ErrorVisible && World.Input.PointerUp && OnRetry(World.Input.PointerWorldPosition))
-        {
-            _popup.Retry();
-        }
-
-        var alpha = model.Alpha;
-        SetText(_title, DownloadPopupModel.TitleText, alpha);
-        SetText(_downloaded, model.DownloadedText, alpha);
-        SetText(_total, model.TotalDownloadText, alpha);
-        SetText(_error, DownloadPopupModel.ErrorText, alpha);
-        SetText(_retry, DownloadPopupModel.RetryText, alpha);
+        SetText(_downloaded, model.DownloadedText);
+        SetText(_total, model.TotalDownloadText);
         if (_bar is not null)
         {
-            var width = BarWidth * model.SliderValue;
-            _bar.Size = new Vector2(width, 0.4f);
-            _bar.Object.Transform.LocalPosition = new Vector3((width - BarWidth) / 2f, 0f, 0f);
-            _bar.Colour = _bar.Colour.WithAlpha(alpha);
+            _bar.FillAmount = model.SliderValue;
         }
 
-        if (_barBack is not null)
+        if (_group is not null)
         {
-            _barBack.Colour = _barBack.Colour.WithAlpha(alpha);
-        }
-
-        if (_retryBox is not null)
-        {
-            _retryBox.Colour = _retryBox.Colour.WithAlpha(alpha);
+            _group.Alpha = model.Alpha;
         }
 
         if (_errorPanel is not null && _errorPanel.ActiveSelf != model.ErrorVisible)
@@ -88,58 +93,22 @@ public sealed class DownloadPopupView : Component
         }
     }
 
-    private static bool OnRetry(Vector2 point)
+    private static void SetText(UiText? label, string text)
     {
-        var half = RetrySize / 2f;
-        return MathF.Abs(point.X - RetryPosition.X) <= half.X && MathF.Abs(point.Y - RetryPosition.Y) <= half.Y;
-    }
-
-    private static void SetText(TextRenderer? label, string text, float alpha)
-    {
-        if (label is null)
-        {
-            return;
-        }
-
-        if (!ReferenceEquals(label.Text, text))
+        if (label is not null && !ReferenceEquals(label.Text, text))
         {
             label.Text = text;
         }
-
-        label.Colour = label.Colour.WithAlpha(alpha);
     }
 
-    private static Sprite White()
+    private static UiText Label(SceneObject parent, string name, Vector2 at, float size, string text)
     {
-        if (_white is null)
-        {
-            var pixels = new byte[4 * 4 * 4];
-            Array.Fill(pixels, (byte)255);
-            _white = new Sprite(new Texture("popup-white", 4, 4, pixels), null, null, 4f, "popup-white");
-        }
-
-        return _white;
-    }
-
-    private static TextRenderer Text(World world, SceneObject parent, string name, Vector2 at, string text)
-    {
-        var obj = world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var label = obj.AddComponent<TextRenderer>();
+        var rt = UiObjects.Create(parent.World, name, parent).At(new Vector2(0.5f), at, new Vector2(800f, size * 1.6f));
+        var label = rt.AddComponent<UiText>();
         label.Text = text;
-        label.SortingOrder = 2;
+        label.FontSize = size;
+        label.Alignment = UiAlignment.MiddleCentre;
+        label.RaycastTarget = false;
         return label;
-    }
-
-    private static SpriteRenderer Box(World world, SceneObject parent, string name, Vector2 at, Vector2 size, Colour colour)
-    {
-        var obj = world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = new Vector3(at, 0f);
-        var box = obj.AddComponent<SpriteRenderer>();
-        box.Sprite = White();
-        box.Size = size;
-        box.Colour = colour;
-        box.SortingOrder = 1;
-        return box;
     }
 }
