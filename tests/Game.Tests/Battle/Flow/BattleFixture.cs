@@ -48,6 +48,7 @@ public abstract class BattleFixture : GameWorldFixture
         LevelDataRuntime.ResetStatics();
         PlayerLevelAndExpManager.ResetStatics();
         TutorialManager.ResetStatics();
+        GameplayUIManager.Instance = null;
         EnemyManager.CanAppearGolden = () => true;
     }
 
