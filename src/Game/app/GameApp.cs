@@ -20,6 +20,7 @@ public static class GameApp
     public static void Configure(World world, GameStartOptions options)
     {
         GameRuntime.Attach(world);
+        BattleScenes.Register(world, options.Arguments);
         world.GetSystem<RenderSystem>();
         Debug.EngineDemoScene.Register(world);
         Debug.UiSampleScene.Register(world);
