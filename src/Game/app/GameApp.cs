@@ -21,7 +21,8 @@ public static class GameApp
     {
         world.GetSystem<RenderSystem>();
         Debug.EngineDemoScene.Register(world);
-        var first = options.FirstScene ?? Debug.EngineDemoScene.Name;
+        Net.Login.LoginScenes.Register(world);
+        var first = options.FirstScene ?? Net.Login.LoginScenes.LoginScene;
         if (!world.Scenes.IsRegistered(first))
         {
             world.Log.Error($"Unknown scene '{first}'; opening {Debug.EngineDemoScene.Name}.");

@@ -20,7 +20,7 @@ public sealed class BackendServices : WorldSystem
     private IToastPresenter? _toasts;
     private FlagManager? _flags;
 
-    public BackendSettings Settings { get; set; } = BackendSettings.Default;
+    public BackendSettings Settings { get; set; } = BackendSettings.Startup ?? BackendSettings.Default;
 
     public IWebRequestClient Web { get; set; } = SharedWeb.Value;
 

@@ -46,6 +46,9 @@ public sealed class BackendSettings
 
     public static BackendSettings Default => new();
 
+    /// <summary>What the executable chose at start-up (the embedded server's addresses); new worlds take it.</summary>
+    public static BackendSettings? Startup { get; set; }
+
     /// <summary>The defaults pointed at a local server's base address (http://127.0.0.1:port/).</summary>
     public static BackendSettings ForLocalServer(Uri baseAddress)
     {
