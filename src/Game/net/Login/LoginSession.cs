@@ -29,10 +29,12 @@ public enum LoginStep
 /// </summary>
 public sealed class LoginSession : WorldSystem
 {
-    public const float StepTimeout = 20f;
 
     private float _stepStarted;
     private IWebSocketSession? _webSocket;
+
+    /// <summary>Seconds each step may take (20 in the game; tests that step frames faster than real time raise it).</summary>
+    public float StepTimeout { get; set; } = 20f;
 
     public LoginState loginState { get; set; }
 
