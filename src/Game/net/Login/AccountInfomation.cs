@@ -147,17 +147,20 @@ public sealed class AccountInfomation : WorldSystem
     /// <summary>Stores the login data of an accepted server login (never holding a secret) and takes its values.</summary>
     public void SetLoginData(string id, string token, IReadOnlyList<string> wsUrls, string name)
     {
-        var root = new JsonNode();
-        var data = root["data"];
+        var data = new JsonNode();
         data["id"] = new JsonNode(id);
         data["token"] = new JsonNode(token);
-        var urls = data["wsUrls"];
+        var urls = new JsonNode();
         foreach (var url in wsUrls)
         {
             urls.Add(new JsonNode(url));
         }
 
+        data["wsUrls"] = wsUrls.Count == 0 ? JsonNode.Parse("[]") : urls;
+
         data["name"] = new JsonNode(name);
+        var root = new JsonNode();
+        root["data"] = data;
         Services.Preferences.SetString(LoginDataKey, root.ToJson());
         (_id, _token, _Username) = (id, token, name);
     }

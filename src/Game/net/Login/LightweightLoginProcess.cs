@@ -80,6 +80,20 @@ public sealed class LightweightLoginProcess : Component
     /// <summary>Starts a login attempt unless one is under way; it ends logged in or through the failure action.</summary>
     public async Task EnterTryLoginAsync()
     {
+        try
+        {
+            await TryLoginAsync();
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the attempt ends and the screen says so.
+            Log.Error("Login attempt failed: " + e.Message);
+            LoginSession.Of(World).Fail("Login failed");
+        }
+    }
+
+    private async Task TryLoginAsync()
+    {
         var session = LoginSession.Of(World);
         if (session.loginState == LoginState.EnterLogin)
         {
