@@ -38,6 +38,8 @@ public static class GameWorld
             DataFolder = dataFolder,
             RandomSeed = Environment.TickCount,
         });
+        var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
+        Game.State.StateServices.PlatformDeviceId = () => deviceId.Id;
         GameApp.Configure(world, new GameStartOptions { FirstScene = options.Scene, Arguments = options.GameArguments });
         return world;
     }

@@ -64,6 +64,8 @@ public sealed class ResourceFolders
     private readonly World _world;
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextAsset> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<object>> _defaults = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, FileLoader> _fileLoaders = [];
 
     internal ResourceFolders(World world, string root)
     {
@@ -80,7 +82,21 @@ public sealed class ResourceFolders
     /// <summary>Makes an object built by code available under a resource path (data assets, sprites).</summary>
     public void Register(string path, object asset) => _registered[Normalise(path)] = asset;
 
-    public bool Exists(string path) => _registered.ContainsKey(Normalise(path)) || FindFile(path) is not null;
+    /// <summary>
+    /// A stand-in built by code on first load, used only when no registered object and no file of a
+    /// typed loader is at the path (generated sounds until real ones exist).
+    /// </summary>
+    public void RegisterDefault(string path, Func<object> build) => _defaults[Normalise(path)] = build;
+
+    /// <summary>
+    /// Teaches <see cref="Load{T}"/> to read files of <typeparamref name="T"/> with the given extensions
+    /// (".wav") from the resources folder. Decoding failures are logged and give null.
+    /// </summary>
+    public void AddFileLoader<T>(string[] extensions, Func<string, byte[], T> decode)
+        where T : class => _fileLoaders[typeof(T)] = new FileLoader(extensions, (name, bytes) => decode(name, bytes));
+
+    public bool Exists(string path) =>
+        _registered.ContainsKey(Normalise(path)) || _defaults.ContainsKey(Normalise(path)) || FindFile(path) is not null || FindTypedFile(path) is not null;
 
     /// <summary>The text asset at <paramref name="path"/>, or null (logged).</summary>
     public TextAsset? LoadText(string path)
@@ -126,6 +142,11 @@ public sealed class ResourceFolders
             return null;
         }
 
+        if (_fileLoaders.TryGetValue(typeof(T), out var loader))
+        {
+            return LoadTyped<T>(path, loader);
+        }
+
         if (typeof(T) == typeof(TextAsset))
         {
             return LoadText(path) as T;
@@ -168,13 +189,65 @@ public sealed class ResourceFolders
         return IsInside(full) && File.Exists(full) ? full : null;
     }
 
-    private string? FindFile(string path)
+    private T? LoadTyped<T>(string path, FileLoader loader)
+        where T : class
+    {
+        var key = Normalise(path);
+        var file = FindFile(path, loader.Extensions);
+        if (file is not null)
+        {
+            try
+            {
+                var asset = (T)loader.Decode(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+                _registered[key] = asset;
+                return asset;
+            }
+            catch (Exception ex) when (ex is InvalidDataException or ArgumentException or IOException)
+            {
+                _world.Log.Error($"Resource at {path} is not a valid {typeof(T).Name}: {ex.Message}");
+                return null;
+            }
+        }
+
+        if (_defaults.TryGetValue(key, out var build))
+        {
+            var built = build();
+            _registered[key] = built;
+            if (built is T typed)
+            {
+                return typed;
+            }
+
+            _world.Log.Warning($"Resource at {path} is a {built.GetType().Name}, not a {typeof(T).Name}");
+            return null;
+        }
+
+        _world.Log.Warning(NotFoundText(path));
+        return null;
+    }
+
+    private string? FindTypedFile(string path)
+    {
+        foreach (var loader in _fileLoaders.Values)
+        {
+            if (FindFile(path, loader.Extensions) is { } f)
+            {
+                return f;
+            }
+        }
+
+        return null;
+    }
+
+    private string? FindFile(string path) => FindFile(path, TextExtensions);
+
+    private string? FindFile(string path, string[] extensions)
     {
         var baseDir = Path.GetFullPath(Path.Combine(Root, ResourcesFolder));
-        foreach (var ext in TextExtensions)
+        foreach (var ext in extensions)
         {
             var full = Path.GetFullPath(Path.Combine(baseDir, Normalise(path) + ext));
-            if (full.StartsWith(baseDir, StringComparison.Ordinal) && File.Exists(full))
+            if (full.StartsWith(baseDir + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full))
             {
                 return full;
             }
@@ -183,7 +256,10 @@ public sealed class ResourceFolders
         return null;
     }
 
-    private bool IsInside(string full) => full.StartsWith(Path.GetFullPath(Root), StringComparison.Ordinal);
+    // With the separator, so a sibling folder whose name merely starts like the root does not count as inside.
+    private bool IsInside(string full) => full.StartsWith(Path.GetFullPath(Root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
+
+    private sealed record FileLoader(string[] Extensions, Func<string, byte[], object> Decode);
 }

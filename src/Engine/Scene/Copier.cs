@@ -166,7 +166,8 @@ internal static class Copier
         {
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum)
+                // Plain value fields are copied by the memberwise copy; they only need a visit to be reset.
+                if ((!f.FieldType.IsPrimitive && !f.FieldType.IsEnum) || f.IsDefined(typeof(NotCopiedAttribute)))
                 {
                     list.Add(f);
                 }

@@ -19,9 +19,17 @@ public static class GameApp
 
     public static void Configure(World world, GameStartOptions options)
     {
+        GameRuntime.Attach(world);
         world.GetSystem<RenderSystem>();
         Debug.EngineDemoScene.Register(world);
+        Debug.UiSampleScene.Register(world);
+        Debug.RenderCheckScene.Register(world);
         Net.Login.LoginScenes.Register(world);
+        if (world.Options.DataFolder is { } dataFolder)
+        {
+            Net.Login.SessionLoginBridge.Attach(world, dataFolder);
+        }
+
         var first = options.FirstScene ?? Net.Login.LoginScenes.LoginScene;
         if (!world.Scenes.IsRegistered(first))
         {

@@ -16,6 +16,8 @@ internal sealed class Linker : Component
     public Settings Config = new();
     [NotCopied]
     public string? Cache = "cached";
+    [NotCopied]
+    public int Counter = 5;
     public Action? Callback;
     public int Calls;
 
@@ -66,6 +68,7 @@ public class InstantiateTests
         Assert.Equal(1, ca.Counts["x"]);
         Assert.NotSame(a.Config, ca.Config);
         Assert.Null(ca.Cache);
+        Assert.Equal(0, ca.Counter);
         ca.Callback!();
         Assert.Equal(1, cb.Calls);
         Assert.Equal(0, b.Calls);

@@ -66,7 +66,20 @@ public sealed class BackendWorld
         where T : Component, new() => World.CreateObject(typeof(T).Name).AddComponent<T>();
 
     /// <summary>Steps frames until the condition holds (network answers arrive on other threads).</summary>
-    public void StepUntil(Func<bool> condition, string what) => Host.StepUntil(condition, NetworkFrames, what);
+    public void StepUntil(Func<bool> condition, string what) => Host.StepUntil(
+        () =>
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            // Give the network threads (and the other test classes) the core between frames.
+            Thread.Yield();
+            return false;
+        },
+        NetworkFrames,
+        what);
 
     public bool Logged(string text) => Logs.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
 }

@@ -6,6 +6,8 @@ using Server.Http;
 
 namespace Game.Tests.Http;
 
+// Runs with the session tests: both step frames busily while waiting on loopback sockets.
+[Collection(GameStaticsCollection.Name)]
 public sealed class LoginTests : IClassFixture<LocalBackend>
 {
     private readonly LocalBackend _backend;

@@ -35,6 +35,8 @@ public sealed class ClanProbe : Clan.ClanRequestBehaviour<Clan.ClanBaseRequest, 
     protected override void OnError(string error) => Results.Add("error " + error);
 }
 
+// Runs with the session tests: both step frames busily while waiting on loopback sockets.
+[Collection(GameStaticsCollection.Name)]
 public sealed class RequestComponentTests : IClassFixture<LocalBackend>
 {
     private static readonly MessagePackSerializerOptions Pack = MessagePackSerializerOptions.Standard.WithResolver(ContractlessStandardResolver.Instance);

@@ -6,6 +6,8 @@ using ZeltClientLib.Message.Impl;
 namespace Game.Tests.Http;
 
 /// <summary>Each main-backend component against scripted replies: what its callbacks (or the game state) receive.</summary>
+// Runs with the session tests: both step frames busily while waiting on loopback sockets.
+[Collection(GameStaticsCollection.Name)]
 public sealed class StatusTableTests : IClassFixture<LocalBackend>
 {
     private const string Err = "Cannot reach the server. Please try again later.";

@@ -72,9 +72,9 @@ public sealed class EnginePreferences(PreferenceStore store) : IBackendPreferenc
         Save(save);
     }
 
-    public int GetSecurityVersion() => 1;
+    public int GetSecurityVersion() => ZuEncryptedData.GetSecurityVersion();
 
-    public int GetCurLastVersion() => store.GetInt("lastVersion", 0);
+    public int GetCurLastVersion() => ZuEncryptedData.GetCurLastVersion();
 
     private void Save(bool save)
     {

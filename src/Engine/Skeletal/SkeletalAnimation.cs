@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace Engine.Skeletal;
+
+/// <summary>
+/// What a skeletal drawable offers, whether drawn in the world (<see cref="SkeletalAnimation"/>) or on a UI canvas
+/// (the UI graphic variant implements this once the canvas lands).
+/// </summary>
+public interface ISkeletalGraphic
+{
+    SkeletonData? Data { get; set; }
+
+    Skeleton? Skeleton { get; }
+
+    SkeletalState? State { get; }
+
+    /// <summary>Advance with unscaled time (keeps playing at time scale 0).</summary>
+    bool UnscaledTime { get; set; }
+
+    /// <summary>Advances the state by <paramref name="dt"/>, applies it and updates the bones.</summary>
+    void Advance(float dt);
+}
+
+/// <summary>
+/// A skeleton in the world: advanced in the animation pass (game time unless <see cref="UnscaledTime"/>), drawn as
+/// one sprite item per visible slot, in slot order, tinted by the renderer colour, the slot colour and tint and the
+/// attachment colour. Setting <see cref="Data"/> swaps the skeleton (tracks start empty).
+/// </summary>
+public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
+{
+    private SkeletonData? _data;
+
+    public SkeletonData? Data
+    {
+        get => _data;
+        set
+        {
+            _data = value;
+            Skeleton = value is null ? null : new Skeleton(value);
+            State = value is null ? null : new SkeletalState(value);
+            if (value is not null && !string.IsNullOrEmpty(InitialSkin))
+            {
+                Skeleton!.SetSkin(InitialSkin);
+            }
+        }
+    }
+
+    public Skeleton? Skeleton { get; private set; }
+
+    public SkeletalState? State { get; private set; }
+
+    public string? InitialSkin { get; set; }
+
+    public bool UnscaledTime { get; set; }
+
+    /// <summary>The whole state's speed (same as <c>State.TimeScale</c>).</summary>
+    public float TimeScale
+    {
+        get => State?.TimeScale ?? 1f;
+        set
+        {
+            if (State is not null)
+            {
+                State.TimeScale = value;
+            }
+        }
+    }
+
+    /// <summary>Replacement materials by original material (the attachment's), applied when drawing.</summary>
+    public Dictionary<object, object> CustomMaterialOverride { get; } = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Materials by slot name, taking precedence over the attachment's own.</summary>
+    public Dictionary<string, object> CustomSlotMaterial { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The material a slot draws with: the slot's custom material, else the override of its attachment's material,
+    /// else the attachment's own (null: the default). Draw items carry it once the draw list has a material field.
+    /// </summary>
+    public object? MaterialFor(Slot slot)
+    {
+        if (CustomSlotMaterial.TryGetValue(slot.Name, out var m))
+        {
+            return m;
+        }
+
+        var own = slot.Attachment?.Material;
+        return own is not null && CustomMaterialOverride.TryGetValue(own, out var o) ? o : own;
+    }
+
+    public void Advance(float dt)
+    {
+        if (State is null || Skeleton is null)
+        {
+            return;
+        }
+
+        State.Update(dt);
+        State.Apply(Skeleton);
+        Skeleton.UpdateWorld();
+    }
+
+    protected internal override void OnEnabled() => World.GetSystem<SkeletalSystem>().Add(this);
+
+    protected internal override void OnDisabled() => World.GetSystem<SkeletalSystem>().Remove(this);
+
+    protected internal override void Emit(DrawList list, int sortingLayer, int sequence)
+    {
+        if (Skeleton is not { } skeleton || Colour.A <= 0f)
+        {
+            return;
+        }
+
+        var world = SpriteRenderer.To2D(Transform.WorldMatrix);
+        foreach (var slot in skeleton.Slots)
+        {
+            if (slot.Bone.HiddenInTree || slot.Attachment is not { Sprite: { } sprite } a)
+            {
+                continue;
+            }
+
+            var colour = Colour * slot.Colour * slot.Tint * a.Colour;
+            if (colour.A <= 0f)
+            {
+                continue;
+            }
+
+            var local = Matrix3x2.CreateScale(a.ScaleX, a.ScaleY) * Matrix3x2.CreateRotation(a.Rotation * Angles.DegToRad) * Matrix3x2.CreateTranslation(a.X, a.Y);
+            ref var item = ref list.Add();
+            item.Kind = DrawKind.Sprite;
+            item.Blend = Blend;
+            item.Texture = sprite.Texture;
+            item.Source = sprite.Rect;
+            item.Pivot = sprite.Pivot;
+            item.Size = a.Size ?? sprite.Size;
+            item.Transform = local * slot.Bone.SkeletonTransform * world;
+            item.Colour = colour;
+            item.SortingLayer = sortingLayer;
+            item.Order = SortingOrder;
+            item.Sequence = sequence;
+        }
+    }
+}
+
+/// <summary>Advances the world's enabled skeletons in the animation pass, in the order they were enabled.</summary>
+public sealed class SkeletalSystem : WorldSystem
+{
+    private readonly List<ISkeletalGraphic?> _items = [];
+    private bool _holes;
+
+    public override int Order => 120;
+
+    public int Count => _items.Count;
+
+    public override void Animate()
+    {
+        var clock = World.Clock;
+        var count = _items.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (_items[i] is not { } s)
+            {
+                continue;
+            }
+
+            try
+            {
+                s.Advance(s.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+            }
+            catch (Exception ex)
+            {
+                World.Log.Error($"Skeleton failed: {ex}");
+            }
+        }
+
+        if (_holes)
+        {
+            _holes = false;
+            _items.RemoveAll(static s => s is null);
+        }
+    }
+
+    /// <summary>Adds a skeletal graphic to the pass (UI variants call this from their enable hook).</summary>
+    public void Add(ISkeletalGraphic graphic) => _items.Add(graphic);
+
+    public void Remove(ISkeletalGraphic graphic)
+    {
+        var i = _items.IndexOf(graphic);
+        if (i >= 0)
+        {
+            _items[i] = null;
+            _holes = true;
+        }
+    }
+}

@@ -1,0 +1,352 @@
+using System.Collections;
+using Engine.Scene;
+using Engine.Timing;
+using Game.App;
+using KroskScript.AIUnit.Animation;
+using TamselLibrary.Ultilities;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace KroskScript
+{
+    /// <summary>A sound effect setting that can play itself.</summary>
+    public interface ISoundFxToPlay
+    {
+        void PlaySound();
+    }
+}
+
+namespace KroskScript.AIUnit.Animation
+{
+    public enum AnimPlayMode
+    {
+        REPLACE = 0,
+        ADDITIVE = 1,
+    }
+
+    /// <summary>A group of skeleton animations played together; the animation assets belong to the boss framework.</summary>
+    public partial class AnimAssetGroupConfig
+    {
+        public float timeScale = 1f;
+    }
+
+    /// <summary>What the delay helpers use of the skeleton animation manager.</summary>
+    public interface ISpineAnimManager
+    {
+        void PlayAnimGroup(AnimAssetGroupConfig animGroupConfig, AnimPlayMode playMode);
+    }
+}
+
+namespace KroskScript.Utilities
+{
+    /// <summary>
+    /// Delayed calls that live and die with a host component: they stop without calling their action
+    /// when the host's object is deactivated or destroyed. Each Wait… returns the routine, or null
+    /// when the action ran at once.
+    /// </summary>
+    public static class MonoBehaviourExtension
+    {
+        public static Routine WaitOneFrame(this Component host, Action? action) => host.StartRoutine(DelayOneFrame(action));
+
+        /// <summary>Runs at the end of the current frame, after drawing.</summary>
+        public static IEnumerator DelayOneFrame(Action? action)
+        {
+            yield return Wait.EndOfFrame;
+            action?.Invoke();
+        }
+
+        public static Routine WaitFrames(this Component host, Action? action, int numFrames) =>
+            host.StartRoutine(DelayFrames(action, numFrames));
+
+        public static IEnumerator DelayFrames(Action? action, int numFrames)
+        {
+            for (var i = 0; i < numFrames; i++)
+            {
+                yield return Wait.NextFrame;
+            }
+
+            action?.Invoke();
+        }
+
+        public static Routine? WaitToDo(this Component host, Action? action, float waitDuration)
+        {
+            if (waitDuration <= 0)
+            {
+                action?.Invoke();
+                return null;
+            }
+
+            return host.StartRoutine(DelayToDo(action, waitDuration));
+        }
+
+        public static IEnumerator DelayToDo(Action? action, float waitDuration)
+        {
+            yield return new WaitSeconds(waitDuration);
+            action?.Invoke();
+        }
+
+        public static Routine? WaitToDoUntil(this Component host, Action? action, Func<bool> predicate)
+        {
+            if (predicate())
+            {
+                action?.Invoke();
+                return null;
+            }
+
+            return host.StartRoutine(DelayToDoUntil(action, predicate));
+        }
+
+        public static IEnumerator DelayToDoUntil(Action? action, Func<bool> predicate)
+        {
+            yield return Wait.Until(predicate);
+            action?.Invoke();
+        }
+
+        /// <summary>Plays the group at the speed, with its sound, and calls back after the base duration at that speed (game time).</summary>
+        public static Routine PlayAnimAndWait(
+            this Component host,
+            ISpineAnimManager animManager,
+            AnimAssetGroupConfig anim,
+            float baseDuration,
+            float speedScale,
+            Action? onFinished,
+            KroskScript.ISoundFxToPlay? sfx = null)
+        {
+            anim.timeScale = speedScale;
+            animManager.PlayAnimGroup(anim, AnimPlayMode.REPLACE);
+            sfx?.PlaySound();
+            return host.StartRoutine(DelayToDo(onFinished, baseDuration / speedScale));
+        }
+
+        public static Routine? QuickStopTime(this Component host, float durationRealtime) =>
+            durationRealtime > 0 ? host.StartRoutine(DoQuickStopTime(host.World, durationRealtime)) : null;
+
+        /// <summary>Freezes game time for a real-time moment, then sets the time scale to exactly 1.</summary>
+        public static IEnumerator DoQuickStopTime(World world, float durationRealtime)
+        {
+            world.Clock.TimeScale = 0;
+            yield return Wait.RealSeconds(durationRealtime);
+            world.Clock.TimeScale = 1;
+        }
+    }
+}
+
+namespace TamselLibrary.Ultilities
+{
+    /// <summary>The one shared routine host, kept across scene loads, for work that has no component of its own.</summary>
+    public sealed class CoroutineHandler : Component
+    {
+        private static CoroutineHandler? m_Instance;
+
+        public static CoroutineHandler instance
+        {
+            get
+            {
+                if (!SingletonLookup.IsLive(m_Instance))
+                {
+                    var world = GameRuntime.World;
+                    var host = world.CreateObject("CoroutineHandler");
+                    world.Scenes.KeepAcrossScenes(host);
+                    m_Instance = host.AddComponent<CoroutineHandler>();
+                }
+
+                return m_Instance!;
+            }
+        }
+
+        public static Routine StartStaticCoroutine(IEnumerator routine) => instance.StartRoutine(routine);
+
+        public static void StopStaticCoroutine(Routine? handle) => instance.StopRoutine(handle);
+
+        public static void StopAllCoroutine() => instance.StopAllRoutines();
+
+        protected override void OnDisabled()
+        {
+            if (m_Instance.Exists())
+            {
+                m_Instance.StopAllRoutines();
+                m_Instance.World.Destroy(m_Instance.Object);
+            }
+        }
+    }
+
+    /// <summary>Delayed calls on the shared host: they keep running across scene changes until they end or are stopped.</summary>
+    public static class CoroutineUtils
+    {
+        public static Routine PlayCoroutine(Action action, float delay) =>
+            CoroutineHandler.StartStaticCoroutine(DelaySeconds(action, delay));
+
+        public static Routine PlayCoroutineRequire(Action action, float delay, Func<bool> req) =>
+            CoroutineHandler.StartStaticCoroutine(DelaySecondsAndRequire(action, delay, req));
+
+        public static Routine PlayCoroutineRequire(Action action, Func<bool> req) =>
+            CoroutineHandler.StartStaticCoroutine(DelaySecondsAndRequire(action, 0, req));
+
+        public static Routine PlayManyCoroutine(float timeDelay, float timeBetween, List<Action> actions) =>
+            CoroutineHandler.StartStaticCoroutine(DelayManySeconds(timeDelay, timeBetween, actions));
+
+        public static IEnumerator DelaySeconds(Action action, float delay)
+        {
+            yield return WaitForSecondCache.GetWFSCache(delay);
+            action();
+        }
+
+        public static IEnumerator DelaySecondsAndRequire(Action action, float delay, Func<bool> req)
+        {
+            yield return WaitForSecondCache.GetWFSCache(delay);
+            yield return Wait.Until(req);
+            action();
+        }
+
+        public static IEnumerator DelayManySeconds(float timeDelay, float timeBetween, List<Action> actions)
+        {
+            yield return WaitForSecondCache.GetWFSCache(timeDelay);
+            foreach (var action in actions)
+            {
+                action();
+                yield return WaitForSecondCache.GetWFSCache(timeBetween);
+            }
+        }
+
+        public static IEnumerator Do(Action action)
+        {
+            action();
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>
+    /// Reusable waits keyed by exact duration, and four shared waits. The day-login and socket waits
+    /// ask predicates that the hub and the socket manager bind when they come up; until then they wait.
+    /// </summary>
+    public static class WaitForSecondCache
+    {
+        public static readonly Dictionary<float, WaitSeconds> dictionaryWPS = [];
+        public static readonly Dictionary<float, WaitRealSeconds> dictionaryWPSR = [];
+
+        private static Func<bool> _dayLoginKnown = static () => false;
+        private static Func<bool> _connectReady = static () => false;
+        private static Func<bool> _webSocketExists = static () => false;
+
+        public static readonly Wait GetWaitEndFrame = Wait.EndOfFrame;
+
+        /// <summary>Resumes once the hub knows the server's login day.</summary>
+        public static readonly WaitCondition GetWaitUntilGetDayLogin = Wait.Until(static () => _dayLoginKnown());
+
+        /// <summary>Resumes once the socket is open and logged in.</summary>
+        public static readonly WaitCondition GetWaitUntilConnectReady = Wait.Until(static () => _connectReady());
+
+        /// <summary>Resumes once the socket manager exists.</summary>
+        public static readonly WaitCondition GetWaitUntilWebSocket = Wait.Until(static () => _webSocketExists());
+
+        /// <summary>Binds the day-login wait: true once the login day is no longer -1.</summary>
+        public static void BindDayLogin(Func<bool> dayLoginKnown) => _dayLoginKnown = dayLoginKnown;
+
+        /// <summary>Binds the socket waits to the socket manager's presence and readiness.</summary>
+        public static void BindWebSocket(Func<bool> exists, Func<bool> connectReady)
+        {
+            _webSocketExists = exists;
+            _connectReady = connectReady;
+        }
+
+        public static WaitSeconds GetWFSCache(float key)
+        {
+            if (!dictionaryWPS.TryGetValue(key, out var wait))
+            {
+                wait = new WaitSeconds(key);
+                dictionaryWPS.Add(key, wait);
+            }
+
+            return wait;
+        }
+
+        public static WaitSeconds GetWFSDontCache(float key) => dictionaryWPS.TryGetValue(key, out var wait) ? wait : new WaitSeconds(key);
+
+        public static WaitRealSeconds GetWFSRCache(float key)
+        {
+            if (!dictionaryWPSR.TryGetValue(key, out var wait))
+            {
+                wait = new WaitRealSeconds(key);
+                dictionaryWPSR.Add(key, wait);
+            }
+
+            return wait;
+        }
+
+        public static WaitRealSeconds GetWFSRDontCache(float key) => dictionaryWPSR.TryGetValue(key, out var wait) ? wait : new WaitRealSeconds(key);
+
+        public static void ClearCache()
+        {
+            dictionaryWPS.Clear();
+            dictionaryWPSR.Clear();
+        }
+
+        /// <summary>Unbinds the shared waits and empties the caches (tests and the full restart).</summary>
+        public static void Reset()
+        {
+            ClearCache();
+            _dayLoginKnown = static () => false;
+            _connectReady = static () => false;
+            _webSocketExists = static () => false;
+        }
+    }
+}
+
+/// <summary>One process-wide cancellation token for awaitable tasks on the main loop.</summary>
+public static class CancellationTaskUtils
+{
+    public static CancellationToken Token => GameRuntime.World.Tasks.Token;
+
+    /// <summary>Ends every task waiting with the current token as cancelled and hands out a fresh token.</summary>
+    public static void Cancel() => GameRuntime.World.Tasks.RenewCancellation();
+}
+
+namespace TeskBrailo
+{
+    /// <summary>A component base that tells its awaitable loops whether it is still enabled.</summary>
+    public abstract class AsyncMonobehaviour : Component
+    {
+        public bool isAsync;
+
+        protected override void OnDisabled() => isAsync = false;
+
+        protected override void OnEnabled() => isAsync = true;
+    }
+}
+
+public static class Util
+{
+    /// <summary>Waits the game-time seconds, calls back, then waits one more frame.</summary>
+    public static IEnumerator IDelayForSecond(float second, Action? callback)
+    {
+        yield return new WaitSeconds(second);
+        callback?.Invoke();
+        yield return Wait.NextFrame;
+    }
+}
+
+/// <summary>Runs a routine on a host and keeps the last value it yielded.</summary>
+public sealed class CoroutineWithData
+{
+    public CoroutineWithData(Component host, IEnumerator target)
+    {
+        this.target = target;
+        coroutine = host.StartRoutine(Run());
+    }
+
+    public Routine coroutine { get; }
+
+    public object? result { get; private set; }
+
+    public IEnumerator target { get; }
+
+    private IEnumerator Run()
+    {
+        while (target.MoveNext())
+        {
+            result = target.Current;
+            yield return result;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Engine.Scene;
+using Game.Util;
+
+namespace Game.App;
+
+/// <summary>
+/// The world the game's static parts (singletons, the event bus, the preference wrapper, the shared
+/// routine host) work in. The game has one world at a time; tests attach each headless world.
+/// </summary>
+public static class GameRuntime
+{
+    private static World? _world;
+
+    public static World World => _world ?? throw new InvalidOperationException("The game is not attached to a world.");
+
+    public static bool IsAttached => _world is not null;
+
+    /// <summary>Points the game's static services at <paramref name="world"/>: its log, random source, clock and preferences.</summary>
+    public static void Attach(World world)
+    {
+        _world = world;
+        Layers.Define(world);
+        GameLog.Current = world.Log;
+        EngineRandom.Use(world.Random);
+        ZuEncryptedData.Attach(world.Preferences);
+        ZuEncryptedData.RealTimeSinceStartup = () => world.Clock.RealTimeSinceStartup;
+    }
+
+    public static void Detach() => _world = null;
+}

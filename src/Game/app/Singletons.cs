@@ -1,0 +1,338 @@
+using Engine.Scene;
+using Game.App;
+using Game.Util;
+
+// Singleton bases. They differ in how the instance is found when none is held, whether one is
+// created (and under which object name), what a second instance does, and whether the instance
+// survives scene loads. A held instance whose object was destroyed, or that belongs to a world
+// the game has left, counts as none: the next access looks again.
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+internal static class SingletonLookup
+{
+    public static bool IsLive<T>(T? instance)
+        where T : Component =>
+        instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(instance.World, GameRuntime.World);
+
+    /// <summary>The first active component of the type in the loaded scenes.</summary>
+    public static T? Search<T>()
+        where T : Component => GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<T>() : null;
+
+    public static T Create<T>(string objectName)
+        where T : Component, new() => GameRuntime.World.CreateObject(objectName).AddComponent<T>();
+
+    public static void DestroyWithObject(Component component) => component.World.Destroy(component.Object);
+}
+
+/// <summary>Searches, and creates "(singleton)" + the full type name (logging the stack) when nothing is found.</summary>
+public abstract class Singleton<T> : Component
+    where T : Component, new()
+{
+    private static T? _instance;
+
+    public static bool instanceExists => SingletonLookup.IsLive(_instance);
+
+    public static T Instance
+    {
+        get
+        {
+            if (!SingletonLookup.IsLive(_instance))
+            {
+                _instance = SingletonLookup.Search<T>();
+            }
+
+            if (_instance is null)
+            {
+                GameLog.Info(">> Instantiating Singleton: " + typeof(T).Name + "\n" + Environment.StackTrace);
+                _instance = SingletonLookup.Create<T>("(singleton)" + typeof(T).FullName);
+            }
+            else if (!_instance.Object.ActiveInHierarchy)
+            {
+                var active = GameRuntime.World.FindObjectsOfType<T>();
+                if (active.Count >= 2)
+                {
+                    _instance = active.Find(c => c.Object.ActiveInHierarchy) ?? _instance;
+                }
+            }
+
+            return _instance;
+        }
+    }
+
+    /// <summary>The held reference, without searching.</summary>
+    public static T? GetInstance() => _instance;
+
+    public static void SetInstance(T? instance) => _instance = instance;
+}
+
+/// <summary>Searches, and creates "[" + the type name + "]"; only a created instance persists across scene loads.</summary>
+public abstract class TSingleton<T> : Component
+    where T : Component, new()
+{
+    private static T? _instance;
+
+    public static bool hasInstance => SingletonLookup.IsLive(_instance);
+
+    public static T Instance
+    {
+        get
+        {
+            if (SingletonLookup.IsLive(_instance))
+            {
+                return _instance!;
+            }
+
+            _instance = SingletonLookup.Search<T>();
+            if (_instance is null)
+            {
+                _instance = SingletonLookup.Create<T>("[" + typeof(T).Name + "]");
+                _instance.World.Scenes.KeepAcrossScenes(_instance.Object);
+            }
+
+            return _instance;
+        }
+    }
+}
+
+/// <summary>
+/// Searches, and creates an object named after the type. A second instance destroys itself and its
+/// object; the instance persists only when its object's flag says so.
+/// </summary>
+public abstract class KroskSingleton<T> : Component
+    where T : Component, new()
+{
+    private static T? _instance;
+
+    /// <summary>Set by the scene content: keep this object across scene loads.</summary>
+    public bool _dontDestroyOnLoad;
+
+    public static bool IsExistInstance => SingletonLookup.IsLive(_instance);
+
+    public static T Instance
+    {
+        get
+        {
+            if (SingletonLookup.IsLive(_instance))
+            {
+                return _instance!;
+            }
+
+            _instance = SingletonLookup.Search<T>() ?? SingletonLookup.Create<T>(typeof(T).Name);
+            return _instance;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        if (!ReferenceEquals(Instance, this))
+        {
+            SingletonLookup.DestroyWithObject(this);
+            return;
+        }
+
+        if (_dontDestroyOnLoad)
+        {
+            World.Scenes.KeepAcrossScenes(Object);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+}
+
+/// <summary>Searches but never creates; each created instance registers itself (the last one wins).</summary>
+public abstract class SimpleSingleton<T> : Component
+    where T : Component, new()
+{
+    private static T? _instance;
+
+    public static bool instanceExists => SingletonLookup.IsLive(_instance);
+
+    public static T? Instance
+    {
+        get
+        {
+            if (!SingletonLookup.IsLive(_instance))
+            {
+                _instance = SingletonLookup.Search<T>();
+            }
+
+            return _instance;
+        }
+    }
+
+    protected override void OnCreated() => _instance = Object.GetComponent<T>();
+}
+
+/// <summary>Searches, and creates "(singleton)" + the full type name.</summary>
+public abstract class SingletonGame<T> : Component
+    where T : Component, new()
+{
+    private static T? _instance;
+
+    public static bool instanceExists => SingletonLookup.IsLive(_instance);
+
+    public static T Instance
+    {
+        get
+        {
+            if (SingletonLookup.IsLive(_instance))
+            {
+                return _instance!;
+            }
+
+            if (typeof(T).Name == "LevelManager" && Game.State.StateServices.DebugHotkeyExists())
+            {
+                GameLog.Error("WARNING: INSTANTIATING LEVELMANAGER " + new string('<', 79));
+            }
+
+            _instance = SingletonLookup.Search<T>() ?? SingletonLookup.Create<T>("(singleton)" + typeof(T).FullName);
+            return _instance;
+        }
+    }
+}
+
+/// <summary>A plain field set by the first instance created; later ones destroy their object.</summary>
+public abstract class OSingeton<T> : Component
+    where T : Component, new()
+{
+    public static T? Instance;
+
+    protected override void OnCreated()
+    {
+        if (SingletonLookup.IsLive(Instance))
+        {
+            World.Destroy(Object);
+            return;
+        }
+
+        Instance = Object.GetComponent<T>();
+    }
+}
+
+namespace ZeltPlugins
+{
+    /// <summary>Searches, and creates "[" + the type name + "]"; a second instance destroys itself and its object.</summary>
+    public abstract class Singleton<T> : Component
+        where T : Component, new()
+    {
+        private static T? _instance;
+
+        public static bool hasInstance => SingletonLookup.IsLive(_instance);
+
+        public static T Instance
+        {
+            get
+            {
+                if (SingletonLookup.IsLive(_instance))
+                {
+                    return _instance!;
+                }
+
+                _instance = SingletonLookup.Search<T>() ?? SingletonLookup.Create<T>("[" + typeof(T).Name + "]");
+                return _instance;
+            }
+        }
+
+        protected override void OnCreated()
+        {
+            if (!ReferenceEquals(Instance, this))
+            {
+                SingletonLookup.DestroyWithObject(this);
+            }
+        }
+    }
+
+    /// <summary>Instantiates popups from their templates for <see cref="SingletonPopup{T}"/>.</summary>
+    public interface IPopupTemplateSource
+    {
+        /// <summary>A copy of the popup template of <paramref name="popupType"/>, placed under the popup parent.</summary>
+        Component? CheckInstancePopupPrebab(Type popupType);
+    }
+
+    /// <summary>Where the older popups come from; set by the popup manager.</summary>
+    public static class PopupTemplates
+    {
+        public static IPopupTemplateSource? Source { get; set; }
+    }
+
+    /// <summary>
+    /// The older popup base. Its showing and stacking belong to the popup framework, which adds them in
+    /// its own part of this class.
+    /// </summary>
+    public abstract partial class BasePopup : Component
+    {
+        protected override void OnCreated() => SetUpPopup();
+
+        /// <summary>The set-up the older popup base runs when it is created.</summary>
+        protected virtual void SetUpPopup()
+        {
+        }
+
+        public virtual void Hide()
+        {
+        }
+    }
+
+    /// <summary>Searches, and when nothing is found asks the popup manager to instantiate the popup's template.</summary>
+    public abstract class SingletonPopup<T> : BasePopup
+        where T : BasePopup
+    {
+        private static T? _instance;
+
+        public static bool hasInstance => SingletonLookup.IsLive(_instance);
+
+        public static T? Instance
+        {
+            get
+            {
+                if (SingletonLookup.IsLive(_instance))
+                {
+                    return _instance;
+                }
+
+                _instance = SingletonLookup.Search<T>() ?? PopupTemplates.Source?.CheckInstancePopupPrebab(typeof(T)) as T;
+                return _instance;
+            }
+        }
+    }
+}
+
+namespace Localization
+{
+    /// <summary>Searches, and creates an unnamed object that persists; each created instance registers itself.</summary>
+    public abstract class Singleton<T> : Component
+        where T : Component, new()
+    {
+        private static T? _instance;
+
+        public static T Instance
+        {
+            get
+            {
+                if (SingletonLookup.IsLive(_instance))
+                {
+                    return _instance!;
+                }
+
+                _instance = SingletonLookup.Search<T>();
+                if (_instance is null)
+                {
+                    _instance = SingletonLookup.Create<T>("");
+                    _instance.World.Scenes.KeepAcrossScenes(_instance.Object);
+                }
+
+                return _instance;
+            }
+        }
+
+        protected override void OnCreated() => _instance = this as T;
+    }
+}

@@ -1,0 +1,15 @@
+using Engine.Diagnostics;
+
+namespace Game.Util;
+
+/// <summary>The log the game's helpers write to; the host hands in the engine's log at boot.</summary>
+public static class GameLog
+{
+    public static Log Current { get; set; } = new();
+
+    public static void Info(string message) => Current.Info(message);
+
+    public static void Warning(string message) => Current.Warning(message);
+
+    public static void Error(string message) => Current.Error(message);
+}

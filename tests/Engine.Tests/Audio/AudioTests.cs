@@ -1,0 +1,229 @@
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Scene;
+
+namespace Engine.Tests.Audio;
+
+public class AudioTests
+{
+    private const int Rate = 6000; // 100 samples per frame at 60 frames a second
+
+    private static (HeadlessHost Host, World World, AudioSystem Audio, AudioSource Source) Setup(string? contentRoot = null)
+    {
+        var world = new World(new WorldOptions { Log = new Log { Quiet = true }, ContentRoot = contentRoot });
+        var host = new HeadlessHost(world);
+        var audio = world.GetSystem<AudioSystem>();
+        var source = world.CreateObject("speaker").AddComponent<AudioSource>();
+        return (host, world, audio, source);
+    }
+
+    private static AudioClip Constant(string name, float seconds, float value = 1f) =>
+        new(name, Enumerable.Repeat(value, (int)(seconds * Rate)).ToArray(), 1, Rate);
+
+    private static AudioClip Ramp(int frames) => new("ramp", Enumerable.Range(0, frames).Select(i => i / (float)frames).ToArray(), 1, Rate);
+
+    [Theory]
+    [InlineData(-80f, 0f)]
+    [InlineData(-120f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-6.0206f, 0.5f)]
+    [InlineData(-20f, 0.1f)]
+    [InlineData(-2f, 0.7943282f)]
+    [InlineData(-79.9f, 0.0001011579f)]
+    [InlineData(20f, 10f)]
+    [InlineData(40f, 10f)]
+    public void Group_volume_in_decibels_maps_to_a_linear_gain(float db, float gain)
+    {
+        var mixer = new AudioMixer();
+        Assert.True(mixer.SetFloat("SFX_Volume", db));
+        Assert.Equal(gain, mixer.Sfx.Gain, 5);
+        Assert.True(mixer.GetFloat("SFX_Volume", out var back));
+        Assert.Equal(Math.Clamp(db, -80f, 20f), back);
+        Assert.Equal(1f, mixer.Bgm.Gain);
+    }
+
+    [Fact]
+    public void Exposed_parameters_and_group_lookup_by_name()
+    {
+        var mixer = new AudioMixer();
+        Assert.False(mixer.SetFloat("Master_Volume", 0f));
+        Assert.False(mixer.GetFloat("nope", out _));
+        Assert.Same(mixer.Bgm, mixer.FindGroup("BGM"));
+        Assert.Same(mixer.Sfx, Assert.Single(mixer.FindMatchingGroups("Master/SFX")));
+        Assert.Empty(mixer.FindMatchingGroups("Voice"));
+        Assert.Equal(-80f, MixerGroup.GainToDb(0f));
+        Assert.Equal(-6.0206f, MixerGroup.GainToDb(0.5f), 3);
+    }
+
+    [Fact]
+    public void Rendered_level_is_source_volume_times_one_shot_factor_times_group_gain()
+    {
+        var (_, _, audio, source) = Setup();
+        source.Group = audio.Mixer.Sfx;
+        source.Volume = 0.5f;
+        audio.Mixer.SetFloat("SFX_Volume", -6.0206f);
+        source.PlayOneShot(Constant("c", 1f), 0.8f);
+        var buffer = new float[2 * 64];
+        audio.Mixer.Render(buffer, 2, Rate);
+        Assert.All(buffer, s => Assert.Equal(0.5f * 0.8f * 0.5f, s, 4));
+
+        audio.Mixer.SetFloat("SFX_Volume", -80f);
+        audio.Mixer.Render(buffer, 2, Rate);
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void One_shot_sounds_for_its_length_in_frames_of_the_chosen_clock()
+    {
+        var (host, world, audio, source) = Setup();
+        var clip = Constant("half", 0.5f);
+        host.Step();
+        source.PlayOneShot(clip);
+        source.PlayOneShot(clip, 0.3f);
+        Assert.Equal(2, source.OneShotsPlaying);
+        Assert.False(source.IsPlaying); // one-shots are not the main clip
+        host.Step(29);
+        Assert.Equal(2, source.OneShotsPlaying);
+        host.Step();
+        Assert.Equal(0, source.OneShotsPlaying);
+
+        // Unscaled by default: time scale 0 does not hold sound.
+        world.Clock.TimeScale = 0f;
+        source.PlayOneShot(clip);
+        host.Step(30);
+        Assert.Equal(0, source.OneShotsPlaying);
+
+        // On the game clock the play head freezes with the game.
+        audio.Clock = AudioClock.Game;
+        source.PlayOneShot(clip);
+        host.Step(100);
+        Assert.Equal(1, source.OneShotsPlaying);
+        world.Clock.TimeScale = 2f;
+        host.Step(14);
+        Assert.Equal(1, source.OneShotsPlaying);
+        host.Step();
+        Assert.Equal(0, source.OneShotsPlaying);
+    }
+
+    [Fact]
+    public void Main_clip_plays_loops_seeks_and_stops()
+    {
+        var (host, _, _, source) = Setup();
+        source.Clip = Constant("one", 1f);
+        source.Play();
+        Assert.True(source.IsPlaying);
+        host.Step(30);
+        Assert.Equal(0.5f, source.Time, 3);
+        source.Time = 0.875f;
+        host.Step(8);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+
+        source.Loop = true;
+        source.Play();
+        host.Step(90);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.5f, source.Time, 2);
+        source.Stop();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Negative_pitch_starts_at_the_last_sample_and_plays_backwards()
+    {
+        var (host, _, audio, source) = Setup();
+        source.Clip = Ramp(Rate);
+        source.Pitch = -1f;
+        source.Play();
+        Assert.Equal(1f, source.Time, 4);
+
+        var buffer = new float[4];
+        audio.Mixer.Render(buffer, 1, Rate);
+        Assert.Equal([(Rate - 1) / (float)Rate, (Rate - 2) / (float)Rate, (Rate - 3) / (float)Rate, (Rate - 4) / (float)Rate], buffer);
+
+        source.Time = 1f;
+        host.Step(30);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.5f, source.Time, 3);
+        host.Step(30);
+        Assert.False(source.IsPlaying);
+
+        // Double speed backwards: half the time.
+        source.Pitch = -2f;
+        source.Play();
+        host.Step(29);
+        Assert.True(source.IsPlaying);
+        host.Step();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Global_pause_holds_every_voice_silently_and_resumes_where_it_was()
+    {
+        var (host, _, audio, source) = Setup();
+        source.Clip = Constant("one", 1f);
+        source.Play();
+        host.Step(30);
+        audio.Paused = true;
+        source.PlayOneShot(Constant("late", 0.1f));
+        host.Step(120);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1, source.OneShotsPlaying);
+        Assert.Equal(0.5f, source.Time, 3);
+        var buffer = new float[8];
+        audio.Mixer.Render(buffer, 2, Rate);
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+
+        audio.Paused = false;
+        host.Step(6);
+        Assert.Equal(0, source.OneShotsPlaying);
+        host.Step(24);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Disabling_or_deactivating_the_source_stops_its_sound_and_a_copy_starts_silent()
+    {
+        var (host, world, _, source) = Setup();
+        source.Clip = Constant("one", 1f);
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(source.Clip);
+        var copy = world.Instantiate(source.Object).GetComponent<AudioSource>()!;
+        Assert.False(copy.IsPlaying);
+        Assert.Equal(0, copy.OneShotsPlaying);
+
+        source.Enabled = false;
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, source.OneShotsPlaying);
+        source.Play();
+        Assert.False(source.IsPlaying);
+
+        copy.PlayOnEnable = true;
+        copy.Object.SetActive(false);
+        copy.Object.SetActive(true);
+        Assert.True(copy.IsPlaying);
+        world.Destroy(copy.Object);
+        host.Step();
+        Assert.Equal(0, world.GetSystem<AudioSystem>().Mixer.ActiveVoices);
+    }
+
+    [Fact]
+    public void A_full_voice_table_cuts_the_oldest_one_shot()
+    {
+        var mixer = new AudioMixer();
+        var clip = Constant("c", 1f);
+        var first = mixer.Start(clip, 1, null, 1, 1, 1, loop: false, oneShot: true);
+        for (var i = 1; i < AudioMixer.MaxVoices; i++)
+        {
+            mixer.Start(clip, 1, null, 1, 1, 1, loop: false, oneShot: true);
+        }
+
+        var extra = mixer.Start(clip, 1, null, 1, 1, 1, loop: false, oneShot: true);
+        Assert.False(mixer.IsPlaying(first));
+        Assert.True(mixer.IsPlaying(extra));
+        Assert.Equal(1, mixer.StolenVoices);
+        Assert.Equal(AudioMixer.MaxVoices, mixer.ActiveVoices);
+    }
+}

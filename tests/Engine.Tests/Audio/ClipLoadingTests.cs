@@ -1,0 +1,111 @@
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Scene;
+
+namespace Engine.Tests.Audio;
+
+public sealed class ClipLoadingTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "clips-" + Guid.NewGuid().ToString("N"));
+    private readonly List<LogEntry> _log = [];
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, true);
+        }
+    }
+
+    private AudioSystem Audio()
+    {
+        var log = new Log { Quiet = true };
+        log.AddSink(_log.Add);
+        return new World(new WorldOptions { Log = log, ContentRoot = _root }).GetSystem<AudioSystem>();
+    }
+
+    private void WriteSound(string name, byte[] bytes)
+    {
+        var dir = Path.Combine(_root, "Resources", "Sounds");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, name + ".wav"), bytes);
+    }
+
+    [Fact]
+    public void Sixteen_bit_wav_round_trips_through_the_content_folder_and_wins_over_the_stand_in()
+    {
+        var clip = AudioClip.FromPcm16("x", [0, 16384, -32768, 32767, 100, -100], 2, 8000);
+        WriteSound("Hit", WavCodec.EncodePcm16(clip));
+        var loaded = Audio().LoadClip("Hit")!;
+        Assert.Equal("Hit", loaded.Name);
+        Assert.Equal(2, loaded.Channels);
+        Assert.Equal(8000, loaded.SampleRate);
+        Assert.Equal(3, loaded.Frames);
+        Assert.Equal(clip.ToPcm16(), loaded.ToPcm16());
+    }
+
+    [Fact]
+    public void Float_wav_with_extra_chunks_is_read()
+    {
+        var bytes = new List<byte>();
+        void Str(string s) => bytes.AddRange(System.Text.Encoding.ASCII.GetBytes(s));
+        void I32(int v) => bytes.AddRange(BitConverter.GetBytes(v));
+        void I16(short v) => bytes.AddRange(BitConverter.GetBytes(v));
+        Str("RIFF");
+        I32(0);
+        Str("WAVE");
+        Str("LIST");
+        I32(3);
+        bytes.AddRange([1, 2, 3, 0]); // odd chunk, padded
+        Str("fmt ");
+        I32(16);
+        I16(3);
+        I16(1);
+        I32(11025);
+        I32(11025 * 4);
+        I16(4);
+        I16(32);
+        Str("data");
+        I32(12);
+        foreach (var f in new[] { 0.25f, -0.5f, 2f })
+        {
+            bytes.AddRange(BitConverter.GetBytes(f));
+        }
+
+        var clip = WavCodec.Decode("f", bytes.ToArray());
+        Assert.Equal([0.25f, -0.5f, 1f], clip.Samples);
+        Assert.Equal(3 / 11025f, clip.Length);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3 })]
+    [InlineData(new byte[] { 0x52, 0x49, 0x46, 0x46, 0, 0, 0, 0, 0x57, 0x41, 0x56, 0x45 })]
+    public void Bad_wav_files_are_refused_and_load_as_null_with_one_error(byte[] bytes)
+    {
+        Assert.False(WavCodec.TryDecode("bad", bytes, out _));
+        WriteSound("Broken", bytes);
+        Assert.Null(Audio().LoadClip("Broken"));
+        Assert.Single(_log, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Every_stand_in_key_loads_a_named_deterministic_clip_and_unknown_names_are_absent()
+    {
+        var audio = Audio();
+        foreach (var (name, kind, variant) in ProceduralSounds.Keys)
+        {
+            var clip = audio.LoadClip(name);
+            Assert.NotNull(clip);
+            Assert.Equal(name, clip.Name);
+            Assert.InRange(clip.Length, 0.02f, kind is SynthSound.MenuLoop or SynthSound.BattleLoop ? 10f : 1.2f);
+            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+            Assert.Same(clip, audio.LoadClip(name));
+            Assert.Equal(SoundSynth.Samples(kind, variant), clip.Samples);
+        }
+
+        Assert.Equal(ProceduralSounds.Keys.Count, ProceduralSounds.Keys.Select(k => k.Name).Distinct().Count());
+        Assert.InRange(audio.LoadClip("Menu1")!.Length, 4f, 10f);
+        Assert.Null(audio.LoadClip("NoSuchSound"));
+        Assert.Contains(_log, e => e.Message == "Resource not found: Sounds/NoSuchSound");
+    }
+}

@@ -1,0 +1,53 @@
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Scene;
+using Game.App;
+using Game.State;
+using Game.Util;
+using TamselLibrary.Ultilities;
+
+namespace Game.Tests;
+
+/// <summary>A headless world the game is attached to, fresh game statics, and a recorded log.</summary>
+public abstract class GameWorldFixture : IDisposable
+{
+    private readonly Log _previousLog = GameLog.Current;
+
+    protected GameWorldFixture()
+    {
+        var log = new Log { Quiet = true };
+        log.AddSink(e => Logged.Add(e.Message));
+        Host = new HeadlessHost(new World(new WorldOptions { Log = log }));
+        ResetStatics();
+        GameRuntime.Attach(World);
+        ZuEncryptedData.Reset(World.Preferences);
+        ZuEncryptedData.RealTimeSinceStartup = () => World.Clock.RealTimeSinceStartup;
+        EngineRandom.Seed(1234);
+    }
+
+    protected HeadlessHost Host { get; }
+
+    protected World World => Host.World;
+
+    protected List<string> Logged { get; } = [];
+
+    public virtual void Dispose()
+    {
+        ResetStatics();
+        GameRuntime.Detach();
+        GameLog.Current = _previousLog;
+        GC.SuppressFinalize(this);
+    }
+
+    private static void ResetStatics()
+    {
+        StateServices.Reset();
+        ZuEncryptedData.Reset();
+        ZuCryptoLoader.Reset();
+        GAMESTATE.ResetStatics();
+        MMEventManager.Reset();
+        WaitForSecondCache.Reset();
+        IxCacheValues.Reset();
+        IxComponentCaching.Clear();
+    }
+}
