@@ -30,8 +30,8 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
 
     private static void TapGuestButton(BackendWorld w)
     {
-        var ui = w.World.FindObjectOfType<LoginUI>()!;
-        var screen = Camera.Main(w.World)!.WorldToScreen(new Vector3(ui.ButtonCentre, 0));
+        // The overlay canvas is 1:1 with the 1080×1920 screen.
+        var screen = (w.World.Screen.Size * 0.5f) + LoginUI.ButtonPosition;
         w.Host.Input.PointerDown(screen);
         w.Host.Step();
         w.Host.Input.PointerUp();

@@ -3,25 +3,30 @@ using Engine.Input;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Ui;
 using Game.Net.Http;
 using Game.Net.Login;
 
 #pragma warning disable IDE1006
 
 /// <summary>
-/// The login screen: a title, a line that says what the login is doing, and a "Play as guest" button (pointer or
-/// Enter). It logs in by itself when a login was stored before or a guest login is forced.
+/// The login screen on the UI canvas: a title, a line that says what the login is doing, and a "Play as guest"
+/// button (or Enter). It logs in by itself when a login was stored before or a guest login is forced.
 /// </summary>
 public sealed class LoginUI : Component
 {
-    public static readonly Vector2 ButtonSize = new(6f, 1.6f);
+    /// <summary>The button's place on the 1080×1920 canvas, from its centre.</summary>
+    public static readonly Vector2 ButtonPosition = new(0f, -300f);
+    public static readonly Vector2 ButtonSize = new(600f, 160f);
 
-    private TextRenderer? _status;
-    private SpriteRenderer? _button;
+    private static readonly Colour Accent = new(0.2f, 0.55f, 0.95f);
+    private static readonly Colour Busy = new(0.3f, 0.35f, 0.45f);
+    private static readonly Colour Ink = new(0.92f, 0.94f, 1f);
+
+    private UiText? _status;
+    private UiImage? _buttonImage;
+    private UiButton? _button;
     private string _lastFailure = "";
-
-    /// <summary>The button's centre in world units.</summary>
-    public Vector2 ButtonCentre { get; } = new(0f, -3f);
 
     public string StatusText => _status?.Text ?? "";
 
@@ -60,20 +65,21 @@ public sealed class LoginUI : Component
 
     protected override void OnFrame()
     {
-        var input = World.Input;
-        if (input.IsKeyUp(Key.Enter) || (input.PointerUp && OverButton(input.PointerPosition)))
+        if (World.Input.IsKeyUp(Key.Enter))
         {
             StartGuestLogin();
         }
 
+        var idle = Session.loginState == LoginState.NoLogin;
         if (_status is not null)
         {
             _status.Text = Describe();
         }
 
-        if (_button is not null)
+        if (_buttonImage is not null && _button is not null)
         {
-            _button.Colour = Session.loginState == LoginState.NoLogin ? new Colour(0.2f, 0.55f, 0.95f) : new Colour(0.3f, 0.35f, 0.45f);
+            _buttonImage.Colour = idle ? Accent : Busy;
+            _button.Interactable = idle;
         }
     }
 
@@ -103,47 +109,45 @@ public sealed class LoginUI : Component
         _ => _lastFailure.Length > 0 ? _lastFailure : "Tap “Play as guest” to start",
     };
 
-    private bool OverButton(Vector2 screen)
-    {
-        var camera = Camera.Main(World);
-        if (camera is null)
-        {
-            return false;
-        }
-
-        var p = camera.ScreenToWorld(screen) - ButtonCentre;
-        return MathF.Abs(p.X) <= ButtonSize.X / 2 && MathF.Abs(p.Y) <= ButtonSize.Y / 2;
-    }
-
     private void Build()
     {
-        var title = World.CreateObject("Title", Object);
-        title.Transform.LocalPosition = new Vector3(0, 4f, 0);
-        var titleText = title.AddComponent<TextRenderer>();
-        titleText.Text = Game.App.GameApp.Title;
-        titleText.FontSize = 0.9f;
+        var canvasObject = World.CreateObject("Canvas", Object);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<UiRaycaster>();
+        var centre = new Vector2(0.5f, 0.5f);
 
-        var status = World.CreateObject("Status", Object);
-        status.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        _status = status.AddComponent<TextRenderer>();
-        _status.FontSize = 0.4f;
+        var title = Label(canvas.Rect, Game.App.GameApp.Title, 96);
+        title.Rect.At(centre, new Vector2(0, 400), new Vector2(1000, 140));
 
-        var button = World.CreateObject("GuestButton", Object);
-        button.Transform.LocalPosition = new Vector3(ButtonCentre, 0);
-        _button = button.AddComponent<SpriteRenderer>();
-        _button.Sprite = new Sprite(ButtonTexture(), pixelsPerUnit: 100f);
-        _button.Size = ButtonSize;
-        var label = World.CreateObject("Label", button);
-        var labelText = label.AddComponent<TextRenderer>();
-        labelText.Text = "Play as guest";
-        labelText.FontSize = 0.5f;
-        labelText.SortingOrder = 5;
+        _status = Label(canvas.Rect, "", 44);
+        _status.Rect.At(centre, new Vector2(0, 60), new Vector2(1000, 80));
+
+        var buttonRect = UiObjects.Create("GuestButton", canvas.Rect).At(centre, ButtonPosition, ButtonSize);
+        _buttonImage = buttonRect.AddComponent<UiImage>();
+        _buttonImage.Sprite = new Sprite(ButtonTexture(), pixelsPerUnit: 100f, name: "login-button");
+        _buttonImage.Colour = Accent;
+        var label = Label(buttonRect, "Play as guest", 56);
+        label.Rect.Fill();
+        label.RaycastTarget = false;
+        _button = buttonRect.AddComponent<UiButton>();
+        _button.OnClick.AddListener(StartGuestLogin);
+    }
+
+    private static UiText Label(RectTransform parent, string text, float size)
+    {
+        var t = UiObjects.Create("Text", parent).AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Colour = Ink;
+        t.Alignment = UiAlignment.MiddleCentre;
+        return t;
     }
 
     private static Texture ButtonTexture()
     {
         var t = ShapePainter.NewTexture("login-button", 60, 16);
-        new ShapePainter(t).Polygon(Colour.White, new(0, 0), new(60, 0), new(60, 16), new(0, 16));
+        new ShapePainter(t).Rect(0, 0, 60, 16, Colour.White);
         return t;
     }
 }
