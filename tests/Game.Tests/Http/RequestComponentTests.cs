@@ -174,7 +174,7 @@ public sealed class RequestComponentTests : IClassFixture<LocalBackend>
         var store = w.Add<StorePvPHistoryBehaviour>();
         var result = 99;
 
-        store.Request(PvPHistory.Parse("dev", "op1", BetType.Crystal, 100, true), r => result = r);
+        store.Request(PvPHistory.Parse("dev", "op1", ZeltClientLib.Data.BetType.Crystal, 100, true), r => result = r);
         w.StepUntil(() => result != 99, "store");
 
         var map = (Dictionary<object, object>)MessagePackSerializer.Deserialize<object>(Posts.Single().Body, Pack);

@@ -221,7 +221,7 @@ public sealed class StatusTableTests : IClassFixture<LocalBackend>
     {
         var get = Once(out var set);
         w.Services.GameState.sugIds = ["old"];
-        w.Add<PvPBalanceTrafficBehaviour>().Request(1, 1, 1, BetType.Gold, 2, 0, 0, (i, m, c, l) => set($"{i}|{m}|{c}|{l} sug={string.Join(',', w.Services.GameState.sugIds)}"));
+        w.Add<PvPBalanceTrafficBehaviour>().Request(1, 1, 1, ZeltClientLib.Data.BetType.Gold, 2, 0, 0, (i, m, c, l) => set($"{i}|{m}|{c}|{l} sug={string.Join(',', w.Services.GameState.sugIds)}"));
         return get;
     }
 

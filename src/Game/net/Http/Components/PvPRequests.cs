@@ -203,7 +203,7 @@ namespace ZeltClientLib
         public int maxPlayer;
         public int mode;
 
-        public void Request(int cp, int mode, int bet, BetType betType, int maxPlayer, int winPoint, int earnAmount, Action<int, string, string, string>? callback = null)
+        public void Request(int cp, int mode, int bet, ZeltClientLib.Data.BetType betType, int maxPlayer, int winPoint, int earnAmount, Action<int, string, string, string>? callback = null)
         {
             (this.cp, this.mode, this.maxPlayer, this.callback) = (cp, mode, maxPlayer, callback);
             var state = Services.GameState;

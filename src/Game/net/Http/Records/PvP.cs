@@ -384,7 +384,7 @@ namespace ZeltClientLib.Message.Impl.PvPBalance
         public int cp;
         public int mode;
         public int bet;
-        public BetType betType;
+        public ZeltClientLib.Data.BetType betType;
         public int winCount;
         public int loseCount;
         public string lang = "";
