@@ -25,7 +25,13 @@ public static class GameApp
         Debug.EngineDemoScene.Register(world);
         Debug.UiSampleScene.Register(world);
         Debug.RenderCheckScene.Register(world);
-        var first = options.FirstScene ?? Debug.EngineDemoScene.Name;
+        Net.Login.LoginScenes.Register(world);
+        if (world.Options.DataFolder is { } dataFolder)
+        {
+            Net.Login.SessionLoginBridge.Attach(world, dataFolder);
+        }
+
+        var first = options.FirstScene ?? Net.Login.LoginScenes.LoginScene;
         if (!world.Scenes.IsRegistered(first))
         {
             world.Log.Error($"Unknown scene '{first}'; opening {Debug.EngineDemoScene.Name}.");
