@@ -28,6 +28,9 @@ internal sealed class SessionScope : IAsyncDisposable
     public const string OtherAccount = "acc-2";
     public const int MaxFrames = 60 * 60;
 
+    /// <summary>A command the server answers with an error the session only logs; its answer marks the end of the earlier ones.</summary>
+    public const string MarkerCommand = "zz-settle";
+
     private SessionScope(string folder, LocalGameServer server, string token, HeadlessHost host, SessionServices services)
     {
         Folder = folder;
@@ -153,6 +156,27 @@ internal sealed class SessionScope : IAsyncDisposable
         }
 
         return frames;
+    }
+
+    /// <summary>
+    /// Steps until the network has gone quiet for the session: every answer to a frame sent so far (except held or delayed
+    /// ones) has been read and its queued work done. A marker frame goes out behind the earlier frames; both ends handle a
+    /// connection's frames in order, so once its answer is read, every earlier answer was handled before it. Use it before
+    /// stepping a clock an assertion measures, so a late answer cannot reset that clock mid-way.
+    /// </summary>
+    public void SettleNetwork()
+    {
+        var marker = "{\"c\":\"" + MarkerCommand + "\"}";
+        var reply = "Receive: {\"c\":\"" + MarkerCommand + "\"";
+        var before = Logs.Count(l => l.Message.StartsWith(reply, StringComparison.Ordinal));
+        if (Manager.Websocket is not { State: Platform.Net.WebSocketClientState.Open })
+        {
+            throw new InvalidOperationException("SettleNetwork needs an open socket.");
+        }
+
+        Manager.LightSendMessage(marker);
+        Settle(() => Logs.Count(l => l.Message.StartsWith(reply, StringComparison.Ordinal)) > before, "marker answer");
+        Settle(() => Manager.ProcessActionOtherThread.IsEmpty, "session queue drained");
     }
 
     /// <summary>Starts the connection as the login flow does and steps until the session is logged in.</summary>
