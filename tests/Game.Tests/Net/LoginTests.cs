@@ -96,7 +96,7 @@ public sealed class LoginTests
     {
         await using var s = await SessionScope.StartAsync();
         s.LoginAndWait();
-        s.SettleNetwork();
+        await s.SettleNetworkAsync();
         await s.Server.CloseConnectionsAsync();
         // No frame runs meanwhile, so the close waits in the session's queue as it does behind other work on a device.
         Assert.True(SpinWait.SpinUntil(() => !s.Manager.ProcessActionOtherThread.IsEmpty, TimeSpan.FromSeconds(10)), "close queued");
