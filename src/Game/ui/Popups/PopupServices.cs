@@ -93,3 +93,13 @@ public static class PopupServices
         }
     }
 }
+
+/// <summary>The manager hub's tutorial object as the popups' tutorial flag.</summary>
+public sealed class TutorialObjectState(Tutorial tutorial) : ITutorialState
+{
+    public bool isTutorial
+    {
+        get => tutorial.isTutorial;
+        set => tutorial.isTutorial = value;
+    }
+}
