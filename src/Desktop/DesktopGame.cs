@@ -66,6 +66,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         _world = GameWorld.Create(_options);
         _render = _world.GetSystem<RenderSystem>();
+        Ui.FontTextMeasurer.Install(_world, Path.Combine(AppContext.BaseDirectory, "Fonts"));
         _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(Audio.MonoGameAudioDevice.CreateOrNull(_world.Log));
     }
 
@@ -105,6 +106,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(Color.Black);
         _renderer.Draw(_render.DrawList, size);
         GraphicsDevice.SetRenderTarget(null);
+        Rendering.ScreenCapture.ServeRequests(_render.Captures, _target);
 
         GraphicsDevice.Clear(Color.Black);
         _letterbox = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, size);
@@ -152,11 +154,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            using var stream = File.Create(full);
-            _target.SaveAsPng(stream, _target.Width, _target.Height);
-            Console.WriteLine($"Screenshot written to {full} after {_updates} frames.");
+            if (!Rendering.ScreenCapture.SavePng(_target, path, out var error))
+            {
+                Console.Error.WriteLine($"Screenshot failed: {error}");
+                return false;
+            }
+
+            Console.WriteLine($"Screenshot written to {Path.GetFullPath(path)} after {_updates} frames.");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,7 +1,9 @@
+using Desktop.Rendering;
 using Engine.Rendering;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using EngineColour = Engine.Maths.Colour;
 using EngineTexture = Engine.Rendering.Texture;
 using XnaColour = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -9,30 +11,40 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Desktop;
 
 /// <summary>
-/// Draws the engine's draw list with sprite batching: one batch per run of items with the same
-/// blend, textures uploaded once per version (premultiplied), text through FontStashSharp.
+/// Draws the engine's draw list with sprite batching. Everything blends premultiplied in one blend
+/// state: additive items are drawn with a colour alpha of 0, which adds without covering, so alpha
+/// and additive items share batches. A batch breaks only for a clip (scissor) change, a texture-scroll
+/// item (drawn through the built-in basic effect with a wrapping sampler) or a texture switch.
+/// Material effects use cached derived textures instead of shaders: the art drawn scaled by what is
+/// left, then its grey copy and its white silhouette added on top.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
-    private static readonly BlendState PremultipliedAdditive = new()
-    {
-        Name = "PremultipliedAdditive",
-        ColorSourceBlend = Blend.One,
-        AlphaSourceBlend = Blend.One,
-        ColorDestinationBlend = Blend.One,
-        AlphaDestinationBlend = Blend.One,
-    };
+    private static readonly RasterizerState ScissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true, Name = "ScissorOn" };
+    private static readonly RasterizerState ScissorOff = new() { CullMode = CullMode.None, ScissorTestEnable = false, Name = "ScissorOff" };
+    private static readonly Rectangle NoClip = new(int.MinValue, int.MinValue, 0, 0);
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly FontSystem _fonts;
-    private readonly Dictionary<int, (Texture2D Gpu, int Version)> _textures = [];
-    private byte[] _scratch = [];
+    private readonly DerivedTextures _textures;
+    private readonly BasicEffect _uvEffect;
+    private readonly VertexPositionColorTexture[] _uv = new VertexPositionColorTexture[600];
+    private int _uvCount;
+    private Texture2D? _uvTexture;
+    private SamplerState _uvSampler = SamplerState.LinearWrap;
+    private bool _open;
+    private Rectangle _clip = NoClip;
+    private Rectangle _viewRect;
+    private CameraView _view;
+    private float _ppu;
 
     public DrawListRenderer(GraphicsDevice device, string fontFolder)
     {
         _device = device;
         _batch = new SpriteBatch(device);
+        _textures = new DerivedTextures(device);
+        _uvEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         _fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
         foreach (var file in new[] { "DejaVuSans.ttf" })
         {
@@ -40,147 +52,391 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
+    /// <summary>Sprite batches begun during the last <see cref="Draw"/> (one per run of items that share clip and sampler).</summary>
     public int DrawCallsLastFrame { get; private set; }
+
+    public DerivedTextures Textures => _textures;
 
     /// <summary>Draws every camera view into the current render target of <paramref name="size"/> logical pixels.</summary>
     public void Draw(DrawList list, Point size)
     {
+        ArgumentNullException.ThrowIfNull(list);
         DrawCallsLastFrame = 0;
         foreach (ref readonly var view in list.Views)
         {
-            var vw = (int)MathF.Round(view.Viewport.Width * size.X);
-            var vh = (int)MathF.Round(view.Viewport.Height * size.Y);
+            var vw = Math.Max(1, (int)MathF.Round(view.Viewport.Width * size.X));
+            var vh = Math.Max(1, (int)MathF.Round(view.Viewport.Height * size.Y));
             var vx = (int)MathF.Round(view.Viewport.X * size.X);
             var vy = size.Y - (int)MathF.Round(view.Viewport.Y * size.Y) - vh;
-            _device.Viewport = new Viewport(vx, vy, Math.Max(1, vw), Math.Max(1, vh));
+            _device.Viewport = new Viewport(vx, vy, vw, vh);
+            _viewRect = new Rectangle(vx, vy, vw, vh);
             if (view.Background.A > 0)
             {
                 _device.Clear(ToXna(view.Background));
             }
 
-            var pixelsPerUnit = vh / (2f * view.OrthographicSize);
-            DrawItems(list.ItemsOf(view), view, pixelsPerUnit, vw, vh);
+            _view = view;
+            _ppu = vh / (2f * view.OrthographicSize);
+            _uvEffect.Projection = Matrix.CreateOrthographicOffCenter(0, vw, vh, 0, 0, 1);
+            foreach (ref readonly var item in list.ItemsOf(view))
+            {
+                DrawMasked(in item);
+            }
+
+            Flush();
         }
 
         _device.Viewport = new Viewport(0, 0, size.X, size.Y);
+        _device.ScissorRectangle = new Rectangle(0, 0, size.X, size.Y);
     }
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in _textures.Values)
-        {
-            gpu.Dispose();
-        }
-
+        _textures.Dispose();
+        _uvEffect.Dispose();
         _batch.Dispose();
         _fonts.Dispose();
     }
 
-    private void DrawItems(ReadOnlySpan<DrawItem> items, in CameraView view, float ppu, int vw, int vh)
+    private void DrawMasked(in DrawItem item)
     {
-        var open = false;
-        var blend = BlendMode.Alpha;
-        foreach (ref readonly var item in items)
+        var clip = NoClip;
+        if (item.Clip)
         {
-            if (!open || item.Blend != blend)
+            clip = Intersect(_viewRect, ToScissor(item.ClipRect));
+            if (clip.Width <= 0 || clip.Height <= 0)
             {
-                if (open)
-                {
-                    _batch.End();
-                }
-
-                blend = item.Blend;
-                _batch.Begin(SpriteSortMode.Deferred, blend == BlendMode.Additive ? PremultipliedAdditive : BlendState.AlphaBlend, SamplerState.LinearClamp);
-                DrawCallsLastFrame++;
-                open = true;
-            }
-
-            var m = item.Transform;
-            var screen = new XnaVector2(((m.M31 - view.Position.X) * ppu) + (vw / 2f), (vh / 2f) - ((m.M32 - view.Position.Y) * ppu));
-            var rotation = -MathF.Atan2(m.M12, m.M11);
-            var sx = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
-            var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
-            if ((m.M11 * m.M22) - (m.M12 * m.M21) < 0)
-            {
-                sy = -sy;
-            }
-
-            if (item.Kind == DrawKind.Sprite && item.Texture is { } tex)
-            {
-                var gpu = Upload(tex);
-                var src = item.Source;
-                var origin = new XnaVector2(item.Pivot.X * src.Width, (1f - item.Pivot.Y) * src.Height);
-                var scale = new XnaVector2(item.Size.X * sx * ppu / src.Width, item.Size.Y * MathF.Abs(sy) * ppu / src.Height);
-                var effects = SpriteEffects.None;
-                if (item.FlipX)
-                {
-                    effects |= SpriteEffects.FlipHorizontally;
-                }
-
-                if (item.FlipY ^ (sy < 0))
-                {
-                    effects |= SpriteEffects.FlipVertically;
-                }
-
-                _batch.Draw(gpu, screen, new Rectangle(src.X, src.Y, src.Width, src.Height), ToXna(item.Colour), rotation, origin, scale, effects, 0f);
-            }
-            else if (item.Kind == DrawKind.Text && item.Text is { } text)
-            {
-                var pixelSize = Math.Clamp((int)MathF.Round(item.FontSize * sy * ppu / 2f) * 2, 6, 240);
-                var font = _fonts.GetFont(pixelSize);
-                var measure = font.MeasureString(text);
-                var ox = item.Align switch
-                {
-                    TextAlign.Left => 0f,
-                    TextAlign.Right => measure.X,
-                    _ => measure.X / 2f,
-                };
-                font.DrawText(_batch, text, screen, ToXna(item.Colour), rotation, new XnaVector2(ox, measure.Y / 2f));
+                return;
             }
         }
 
-        if (open)
+        if (item.Mask == MaskInteraction.None)
+        {
+            DrawItem(in item, clip);
+            return;
+        }
+
+        var mask = ToScissor(item.MaskRect);
+        if (item.Mask == MaskInteraction.VisibleInsideMask)
+        {
+            var inside = Intersect(clip == NoClip ? _viewRect : clip, mask);
+            if (inside.Width > 0 && inside.Height > 0)
+            {
+                DrawItem(in item, inside);
+            }
+
+            return;
+        }
+
+        // Outside a rectangle is up to four rectangles around it.
+        var area = clip == NoClip ? _viewRect : clip;
+        if (mask.Width <= 0 || mask.Height <= 0)
+        {
+            DrawItem(in item, clip);
+            return;
+        }
+
+        Span<Rectangle> parts =
+        [
+            new(area.Left, area.Top, area.Width, mask.Top - area.Top),
+            new(area.Left, mask.Bottom, area.Width, area.Bottom - mask.Bottom),
+            new(area.Left, mask.Top, mask.Left - area.Left, mask.Height),
+            new(mask.Right, mask.Top, area.Right - mask.Right, mask.Height),
+        ];
+        foreach (var part in parts)
+        {
+            var r = Intersect(area, part);
+            if (r.Width > 0 && r.Height > 0)
+            {
+                DrawItem(in item, r);
+            }
+        }
+    }
+
+    private void DrawItem(in DrawItem item, Rectangle clip)
+    {
+        if (item.Kind == DrawKind.Sprite && item.Texture is { } tex)
+        {
+            DrawSprite(in item, tex, clip);
+        }
+        else if (item.Kind == DrawKind.Text && item.Text is { } text)
+        {
+            DrawText(in item, text, clip);
+        }
+    }
+
+    private void DrawSprite(in DrawItem item, EngineTexture tex, Rectangle clip)
+    {
+        ref readonly var fx = ref item.Effect;
+        var additive = item.Blend == BlendMode.Additive;
+        var c = item.Colour;
+        var alpha = Math.Clamp(c.A, 0f, 1f);
+        var keep = 1f - Math.Clamp(fx.Fill.A, 0f, 1f);
+        var grey = Math.Clamp(fx.Grey, 0f, 1f);
+
+        // What the material adds on top of the art, scaled like the art by the item's alpha.
+        var addR = (fx.Fill.R * fx.Fill.A) + fx.Add.X;
+        var addG = (fx.Fill.G * fx.Fill.A) + fx.Add.Y;
+        var addB = (fx.Fill.B * fx.Fill.A) + fx.Add.Z;
+        var hasAdd = addR > 0f || addG > 0f || addB > 0f;
+
+        Texture2D art;
+        var src = item.Source;
+        if (fx.HasHue && !fx.HasUv)
+        {
+            art = _textures.Hue(tex, src, fx.Hue, fx.Saturation, fx.Brightness);
+            src = new PixelRect(0, 0, src.Width, src.Height);
+        }
+        else
+        {
+            art = _textures.Plain(tex);
+        }
+
+        var baseScale = (1f - grey) * keep;
+
+        // Grey applies to the tinted art, so the grey copy takes the tint's brightness, not its hue.
+        var lum = ((c.R * 77f) + (c.G * 150f) + (c.B * 29f)) / 256f * grey * keep;
+        var baseColour = Premultiplied(c.R * baseScale, c.G * baseScale, c.B * baseScale, alpha, additive);
+        if (fx.HasUv)
+        {
+            var whole = src.X == 0 && src.Y == 0 && src.Width == art.Width && src.Height == art.Height;
+            UvQuad(in item, art, src, whole, baseColour, clip);
+            if (grey > 0f)
+            {
+                UvQuad(in item, _textures.Grey(tex), src, whole, Premultiplied(lum, lum, lum, alpha, true), clip);
+            }
+
+            if (hasAdd)
+            {
+                UvQuad(in item, _textures.Silhouette(tex), src, whole, Premultiplied(addR, addG, addB, alpha, true), clip);
+            }
+
+            return;
+        }
+
+        Begin(clip);
+        var m = item.Transform;
+        var screen = ToScreen(m.M31, m.M32);
+        var rotation = -MathF.Atan2(m.M12, m.M11);
+        var sx = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
+        var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
+        if ((m.M11 * m.M22) - (m.M12 * m.M21) < 0)
+        {
+            sy = -sy;
+        }
+
+        var rect = new Rectangle(src.X, src.Y, src.Width, src.Height);
+        var own = new Rectangle(item.Source.X, item.Source.Y, item.Source.Width, item.Source.Height);
+        var origin = new XnaVector2(item.Pivot.X * src.Width, (1f - item.Pivot.Y) * src.Height);
+        var scale = new XnaVector2(item.Size.X * sx * _ppu / src.Width, item.Size.Y * MathF.Abs(sy) * _ppu / src.Height);
+        var effects = SpriteEffects.None;
+        if (item.FlipX)
+        {
+            effects |= SpriteEffects.FlipHorizontally;
+        }
+
+        if (item.FlipY ^ (sy < 0))
+        {
+            effects |= SpriteEffects.FlipVertically;
+        }
+
+        _batch.Draw(art, screen, rect, baseColour, rotation, origin, scale, effects, 0f);
+        if (grey > 0f)
+        {
+            _batch.Draw(_textures.Grey(tex), screen, own, Premultiplied(lum, lum, lum, alpha, true), rotation, origin, scale, effects, 0f);
+        }
+
+        if (hasAdd)
+        {
+            _batch.Draw(_textures.Silhouette(tex), screen, own, Premultiplied(addR, addG, addB, alpha, true), rotation, origin, scale, effects, 0f);
+        }
+    }
+
+    private void DrawText(in DrawItem item, string text, Rectangle clip)
+    {
+        Begin(clip);
+        var m = item.Transform;
+        var screen = ToScreen(m.M31, m.M32);
+        var rotation = -MathF.Atan2(m.M12, m.M11);
+        var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
+        var pixelSize = Math.Clamp((int)MathF.Round(item.FontSize * sy * _ppu / 2f) * 2, 6, 240);
+        var font = _fonts.GetFont(pixelSize);
+        var measure = font.MeasureString(text);
+        var ox = item.Align switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => measure.X,
+            _ => measure.X / 2f,
+        };
+        var c = item.Colour;
+        var colour = Premultiplied(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f), item.Blend == BlendMode.Additive);
+        font.DrawText(_batch, text, screen, colour, rotation, new XnaVector2(ox, measure.Y / 2f));
+    }
+
+    private void Begin(Rectangle clip)
+    {
+        FlushUv();
+        if (_open && clip == _clip)
+        {
+            return;
+        }
+
+        if (_open)
         {
             _batch.End();
         }
+
+        SetScissor(clip);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, clip == NoClip ? ScissorOff : ScissorOn);
+        _open = true;
+        DrawCallsLastFrame++;
     }
 
-    private Texture2D Upload(EngineTexture tex)
+    private void Flush()
     {
-        if (_textures.TryGetValue(tex.Id, out var entry) && entry.Version == tex.Version)
+        FlushUv();
+        if (_open)
         {
-            return entry.Gpu;
+            _batch.End();
+            _open = false;
         }
 
-        var gpu = entry.Gpu;
-        if (gpu is null || gpu.Width != tex.Width || gpu.Height != tex.Height)
-        {
-            gpu?.Dispose();
-            gpu = new Texture2D(_device, tex.Width, tex.Height, false, SurfaceFormat.Color);
-        }
-
-        // Straight alpha in the engine; the batch blends premultiplied.
-        if (_scratch.Length < tex.Pixels.Length)
-        {
-            _scratch = new byte[tex.Pixels.Length];
-        }
-
-        var src = tex.Pixels;
-        for (var i = 0; i < src.Length; i += 4)
-        {
-            var a = src[i + 3];
-            _scratch[i] = (byte)((src[i] * a) / 255);
-            _scratch[i + 1] = (byte)((src[i + 1] * a) / 255);
-            _scratch[i + 2] = (byte)((src[i + 2] * a) / 255);
-            _scratch[i + 3] = a;
-        }
-
-        gpu.SetData(_scratch, 0, src.Length);
-        _textures[tex.Id] = (gpu, tex.Version);
-        return gpu;
+        _clip = NoClip;
     }
 
-    private static XnaColour ToXna(Engine.Maths.Colour c)
+    private void SetScissor(Rectangle clip)
+    {
+        _clip = clip;
+        if (clip != NoClip)
+        {
+            // The scissor is in render-target pixels, not viewport pixels.
+            _device.ScissorRectangle = clip;
+        }
+    }
+
+    /// <summary>Queues a quad with texture coordinates from the item's offset and scale (texture scroll).</summary>
+    private void UvQuad(in DrawItem item, Texture2D texture, PixelRect src, bool whole, XnaColour colour, Rectangle clip)
+    {
+        var sampler = whole ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+        if (_open)
+        {
+            _batch.End();
+            _open = false;
+        }
+
+        if (_uvCount > 0 && (texture != _uvTexture || sampler != _uvSampler || clip != _clip || _uvCount + 6 > _uv.Length))
+        {
+            FlushUv();
+        }
+
+        _uvTexture = texture;
+        _uvSampler = sampler;
+        _clip = clip;
+        ref readonly var fx = ref item.Effect;
+        float tw = texture.Width, th = texture.Height;
+        float u0, u1, v0, v1;
+        if (whole)
+        {
+            u0 = fx.UvOffset.X;
+            u1 = fx.UvOffset.X + fx.UvScale.X;
+
+            // Material v runs up from the bottom; texture rows run down from the top.
+            v0 = 1f - fx.UvOffset.Y - fx.UvScale.Y;
+            v1 = 1f - fx.UvOffset.Y;
+        }
+        else
+        {
+            // Inside an atlas the scroll cannot wrap: the range is kept within the sprite.
+            var a = Math.Clamp(fx.UvOffset.X, 0f, 1f);
+            var b = Math.Clamp(fx.UvOffset.X + fx.UvScale.X, 0f, 1f);
+            u0 = (src.X + (a * src.Width)) / tw;
+            u1 = (src.X + (b * src.Width)) / tw;
+            v0 = src.Y / th;
+            v1 = (src.Y + src.Height) / th;
+        }
+
+        if (item.FlipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        if (item.FlipY)
+        {
+            (v0, v1) = (v1, v0);
+        }
+
+        var m = item.Transform;
+        var lx0 = -item.Pivot.X * item.Size.X;
+        var lx1 = lx0 + item.Size.X;
+        var ly0 = -item.Pivot.Y * item.Size.Y;
+        var ly1 = ly0 + item.Size.Y;
+        var bl = Corner(m, lx0, ly0, colour, u0, v1);
+        var br = Corner(m, lx1, ly0, colour, u1, v1);
+        var tl = Corner(m, lx0, ly1, colour, u0, v0);
+        var tr = Corner(m, lx1, ly1, colour, u1, v0);
+        _uv[_uvCount++] = tl;
+        _uv[_uvCount++] = tr;
+        _uv[_uvCount++] = bl;
+        _uv[_uvCount++] = tr;
+        _uv[_uvCount++] = br;
+        _uv[_uvCount++] = bl;
+    }
+
+    private VertexPositionColorTexture Corner(in System.Numerics.Matrix3x2 m, float lx, float ly, XnaColour colour, float u, float v)
+    {
+        var w = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(lx, ly), m);
+        var s = ToScreen(w.X, w.Y);
+        return new VertexPositionColorTexture(new Vector3(s.X, s.Y, 0), colour, new XnaVector2(u, v));
+    }
+
+    private void FlushUv()
+    {
+        if (_uvCount == 0 || _uvTexture is null)
+        {
+            _uvCount = 0;
+            return;
+        }
+
+        SetScissor(_clip);
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _clip == NoClip ? ScissorOff : ScissorOn;
+        _device.SamplerStates[0] = _uvSampler;
+        _uvEffect.Texture = _uvTexture;
+        foreach (var pass in _uvEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _uv, 0, _uvCount / 3);
+        }
+
+        DrawCallsLastFrame++;
+        _uvCount = 0;
+    }
+
+    private XnaVector2 ToScreen(float wx, float wy) =>
+        new(((wx - _view.Position.X) * _ppu) + (_viewRect.Width / 2f), (_viewRect.Height / 2f) - ((wy - _view.Position.Y) * _ppu));
+
+    private Rectangle ToScissor((float X, float Y, float Width, float Height) r)
+    {
+        var a = ToScreen(r.X, r.Y + r.Height);
+        var b = ToScreen(r.X + r.Width, r.Y);
+        var x0 = (int)MathF.Round(a.X) + _viewRect.X;
+        var y0 = (int)MathF.Round(a.Y) + _viewRect.Y;
+        var x1 = (int)MathF.Round(b.X) + _viewRect.X;
+        var y1 = (int)MathF.Round(b.Y) + _viewRect.Y;
+        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var r = Rectangle.Intersect(a, b);
+        return r.Width > 0 && r.Height > 0 ? r : Rectangle.Empty;
+    }
+
+    private static XnaColour Premultiplied(float r, float g, float b, float a, bool additive) =>
+        new(Math.Clamp(r, 0f, 1f) * a, Math.Clamp(g, 0f, 1f) * a, Math.Clamp(b, 0f, 1f) * a, additive ? 0f : a);
+
+    private static XnaColour ToXna(EngineColour c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
         return new XnaColour(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);

@@ -15,6 +15,14 @@ public enum BlendMode : byte
     Additive,
 }
 
+/// <summary>How a renderer reacts to sprite masks.</summary>
+public enum MaskInteraction : byte
+{
+    None,
+    VisibleInsideMask,
+    VisibleOutsideMask,
+}
+
 public enum TextAlign : byte
 {
     Left,
@@ -50,6 +58,21 @@ public struct DrawItem
     /// <summary>When set, only the part inside <see cref="ClipRect"/> (world units: x, y of the bottom-left corner, width, height) is drawn.</summary>
     public bool Clip;
     public (float X, float Y, float Width, float Height) ClipRect;
+
+    /// <summary>What the material asks beyond <see cref="Colour"/> (fill, add, grey, hue, texture scroll).</summary>
+    public DrawEffect Effect;
+
+    /// <summary>The material the item was drawn with, for tests and tools; hosts read <see cref="Effect"/>.</summary>
+    public Material? Material;
+
+    /// <summary>The renderer that added the item (null for items added by hand).</summary>
+    public Renderer? Renderer;
+
+    /// <summary>Set when a sprite mask hides the part outside (<see cref="MaskInteraction.VisibleInsideMask"/>) or inside <see cref="MaskRect"/>.</summary>
+    public MaskInteraction Mask;
+
+    /// <summary>The world rectangle of the masks the item interacts with (x, y of the bottom-left corner, width, height).</summary>
+    public (float X, float Y, float Width, float Height) MaskRect;
 }
 
 /// <summary>What one camera sees: its placement and a range of the list's items.</summary>
@@ -59,6 +82,9 @@ public struct CameraView
     public float OrthographicSize;
     public (float X, float Y, float Width, float Height) Viewport;
     public Colour Background;
+
+    /// <summary>The camera behind the view.</summary>
+    public Camera? Camera;
     public int First;
     public int Count;
 }
@@ -71,6 +97,8 @@ public sealed class DrawList
 {
     private DrawItem[] _items = new DrawItem[1024];
     private CameraView[] _views = new CameraView[4];
+    private SortKey[] _keys = new SortKey[1024];
+    private DrawItem[] _spare = new DrawItem[1024];
 
     public int Count { get; private set; }
 
@@ -115,11 +143,58 @@ public sealed class DrawList
     {
         ref var v = ref _views[ViewCount - 1];
         v.Count = Count - v.First;
-        _items.AsSpan(v.First, v.Count).Sort(DrawOrder);
+        SortRange(v.First, v.Count);
     }
 
-    // A cached delegate: sorting with a struct comparer would box it every frame.
-    private static readonly Comparison<DrawItem> DrawOrder = static (a, b) =>
+    /// <summary>
+    /// Sorts by sorting layer, order and sequence; ties keep the order of addition. Keys are sorted and the
+    /// items moved once, so the large items are not swapped around during the sort.
+    /// </summary>
+    private void SortRange(int first, int count)
+    {
+        if (count < 2)
+        {
+            return;
+        }
+
+        var sorted = true;
+        for (var i = first + 1; i < first + count && sorted; i++)
+        {
+            sorted = Compare(in _items[i - 1], in _items[i]) <= 0;
+        }
+
+        if (sorted)
+        {
+            return;
+        }
+
+        if (_keys.Length < count)
+        {
+            _keys = new SortKey[Math.Max(count, _keys.Length * 2)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var it = ref _items[first + i];
+            _keys[i] = new SortKey(((ulong)(uint)(it.SortingLayer ^ int.MinValue) << 32) | (uint)(it.Order ^ int.MinValue), it.Sequence ^ int.MinValue, i);
+        }
+
+        _keys.AsSpan(0, count).Sort(KeyComparison);
+        if (_spare.Length < count)
+        {
+            _spare = new DrawItem[Math.Max(count, _spare.Length * 2)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _spare[i] = _items[first + _keys[i].Index];
+        }
+
+        _spare.AsSpan(0, count).CopyTo(_items.AsSpan(first, count));
+        Array.Clear(_spare, 0, count);
+    }
+
+    private static int Compare(in DrawItem a, in DrawItem b)
     {
         var c = a.SortingLayer.CompareTo(b.SortingLayer);
         if (c != 0)
@@ -129,5 +204,20 @@ public sealed class DrawList
 
         c = a.Order.CompareTo(b.Order);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    // A cached delegate: sorting with a struct comparer would box it every frame.
+    private static readonly Comparison<SortKey> KeyComparison = static (a, b) =>
+    {
+        var c = a.Primary.CompareTo(b.Primary);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = ((uint)a.Sequence).CompareTo((uint)b.Sequence);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
     };
+
+    private readonly record struct SortKey(ulong Primary, int Sequence, int Index);
 }

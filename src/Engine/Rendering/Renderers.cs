@@ -11,19 +11,50 @@ public sealed class SortingLayers
 
     public IReadOnlyList<string> Names => _names;
 
+    /// <summary>Bumped when the table changes; renderers re-read their layer index.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Adds a layer drawn above every existing one (no-op if present).</summary>
     public void Add(string name)
     {
         if (!_names.Contains(name))
         {
             _names.Add(name);
+            Version++;
         }
+    }
+
+    /// <summary>Adds a layer drawn just below <paramref name="before"/> (at the top when that is unknown; no-op if present).</summary>
+    public void Insert(string name, string before)
+    {
+        if (_names.Contains(name))
+        {
+            return;
+        }
+
+        var i = _names.IndexOf(before);
+        if (i < 0)
+        {
+            _names.Add(name);
+        }
+        else
+        {
+            _names.Insert(i, name);
+        }
+
+        Version++;
     }
 
     /// <summary>The draw index of a layer; unknown names draw as "Default".</summary>
     public int IndexOf(string name)
     {
         var i = _names.IndexOf(name);
+        return i < 0 ? IndexOfDefault() : i;
+    }
+
+    private int IndexOfDefault()
+    {
+        var i = _names.IndexOf("Default");
         return i < 0 ? 0 : i;
     }
 }
@@ -32,6 +63,14 @@ public sealed class SortingLayers
 public abstract class Renderer : Component
 {
     private string _sortingLayerName = "Default";
+    private Material? _material;
+    private PropertyBlock? _block;
+
+    // A copy keeps using the same material object but does not own it: its first request makes its own copy.
+    [NotCopied]
+    private Material? _ownMaterial;
+
+    private int _layerVersion = -1;
 
     public string SortingLayerName
     {
@@ -49,15 +88,154 @@ public abstract class Renderer : Component
 
     public BlendMode Blend { get; set; }
 
+    /// <summary>When set, only the part inside this world rectangle (x, y of the bottom-left corner, width, height) is drawn.</summary>
+    public (float X, float Y, float Width, float Height)? ClipRect { get; set; }
+
+    /// <summary>How sprite masks affect this renderer.</summary>
+    public MaskInteraction MaskInteraction { get; set; }
+
+    /// <summary>The material as shared with other renderers (null draws plainly). Setting it drops any own copy.</summary>
+    public Material? SharedMaterial
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            _ownMaterial = null;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own material: the first read makes a copy of the shared one (or a new default
+    /// material) that only this renderer uses. Setting it makes the given material this renderer's own.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (_material is null || !ReferenceEquals(_ownMaterial, _material))
+            {
+                _material = _material is null ? new Material() : new Material(_material);
+                _ownMaterial = _material;
+            }
+
+            return _material;
+        }
+        set
+        {
+            _material = value;
+            _ownMaterial = value;
+        }
+    }
+
+    /// <summary>True once <see cref="Material"/> has made or been given an own material.</summary>
+    public bool HasOwnMaterial => _material is not null && ReferenceEquals(_ownMaterial, _material);
+
+    public bool HasPropertyBlock => _block is { Count: > 0 };
+
+    /// <summary>Lays the block's values over the material for this renderer only (null removes them). The values are copied.</summary>
+    public void SetPropertyBlock(PropertyBlock? block)
+    {
+        if (block is null)
+        {
+            _block = null;
+            return;
+        }
+
+        _block ??= new PropertyBlock();
+        _block.CopyValuesFrom(block);
+    }
+
+    /// <summary>Copies this renderer's overrides into <paramref name="destination"/> (empty when it has none).</summary>
+    public void GetPropertyBlock(PropertyBlock destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        if (_block is null)
+        {
+            destination.Clear();
+        }
+        else
+        {
+            destination.CopyValuesFrom(_block);
+        }
+    }
+
     internal int SortingLayerIndex { get; set; } = -1;
+
+    /// <summary>The render system of the frame being built; set before <see cref="Emit"/> runs.</summary>
+    protected internal RenderSystem? Render { get; internal set; }
+
+    internal int ResolveLayer(SortingLayers layers)
+    {
+        if (SortingLayerIndex < 0 || _layerVersion != layers.Version)
+        {
+            SortingLayerIndex = layers.IndexOf(_sortingLayerName);
+            _layerVersion = layers.Version;
+        }
+
+        return SortingLayerIndex;
+    }
 
     /// <summary>Adds this renderer's items; <paramref name="sequence"/> is its place in the hierarchy walk.</summary>
     protected internal abstract void Emit(DrawList list, int sortingLayer, int sequence);
+
+    /// <summary>The material's effect for this frame (tint, flash, grey, scroll…).</summary>
+    protected DrawEffect ResolveEffect()
+    {
+        var system = Render ?? World.GetSystem<RenderSystem>();
+        return MaterialEffects.Resolve(_material, _block, system.Globals, Clock.Time);
+    }
+
+    /// <summary>Adds an item with the fields every renderer shares: blend, colour × material, effect, sorting and mask.</summary>
+    protected ref DrawItem AddItem(DrawList list, in DrawEffect effect, int sortingLayer, int sequence)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ref var item = ref list.Add();
+        item.Blend = _material?.Blend ?? (_material?.Shader == MaterialShaders.Additive ? BlendMode.Additive : Blend);
+        item.Colour = Colour * effect.Multiply;
+        item.Effect = effect;
+        item.Material = _material;
+        item.Renderer = this;
+        item.SortingLayer = sortingLayer;
+        item.Order = SortingOrder;
+        item.Sequence = sequence;
+        if (ClipRect is { } clip)
+        {
+            item.Clip = true;
+            item.ClipRect = clip;
+        }
+
+        if (MaskInteraction != MaskInteraction.None)
+        {
+            item.Mask = MaskInteraction;
+            item.MaskRect = (Render ?? World.GetSystem<RenderSystem>()).MaskRectFor(this);
+        }
+
+        return ref item;
+    }
+
+    internal static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+}
+
+/// <summary>How a sprite fills its size.</summary>
+public enum SpriteDrawMode : byte
+{
+    /// <summary>The sprite stretched to the size.</summary>
+    Simple,
+
+    /// <summary>Nine-slice: corners keep their size, edges and middle stretch (uses <see cref="Sprite.Border"/>).</summary>
+    Sliced,
+
+    /// <summary>The sprite repeated at its own size to fill the size; the last row and column are cut.</summary>
+    Tiled,
 }
 
 /// <summary>Draws a sprite at its object's placement, tinted by <see cref="Renderer.Colour"/>.</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    /// <summary>Most pieces one tiled sprite adds, so a tiny tile on a huge size cannot flood the list.</summary>
+    public const int MaxTiles = 4096;
+
     public Sprite? Sprite { get; set; }
 
     public bool FlipX { get; set; }
@@ -67,6 +245,22 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Draw size in world units when set; otherwise the sprite's own size.</summary>
     public Vector2? Size { get; set; }
 
+    public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>World-space bounds of the drawn quad (x, y of the bottom-left corner, width, height); empty without a sprite.</summary>
+    public (float X, float Y, float Width, float Height) Bounds
+    {
+        get
+        {
+            if (Sprite is not { } sprite)
+            {
+                return (Transform.Position.X, Transform.Position.Y, 0, 0);
+            }
+
+            return QuadBounds(To2D(Transform.WorldMatrix), Size ?? sprite.Size, sprite.Pivot);
+        }
+    }
+
     protected internal override void Emit(DrawList list, int sortingLayer, int sequence)
     {
         if (Sprite is not { } sprite || Colour.A <= 0f)
@@ -74,23 +268,137 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
-        ref var item = ref list.Add();
+        var effect = ResolveEffect();
+        if (effect.Multiply.A <= 0f || effect.Crop <= 0f)
+        {
+            return;
+        }
+
+        var m = To2D(Transform.WorldMatrix);
+        var size = Size ?? sprite.Size;
+        switch (DrawMode)
+        {
+            case SpriteDrawMode.Sliced when sprite.Border != default:
+                EmitSliced(list, in effect, sortingLayer, sequence, sprite, m, size);
+                return;
+            case SpriteDrawMode.Tiled:
+                EmitTiled(list, in effect, sortingLayer, sequence, sprite, m, size);
+                return;
+        }
+
+        ref var item = ref AddItem(list, in effect, sortingLayer, sequence);
         item.Kind = DrawKind.Sprite;
-        item.Blend = Blend;
         item.Texture = sprite.Texture;
         item.Source = sprite.Rect;
         item.Pivot = sprite.Pivot;
-        item.Size = Size ?? sprite.Size;
-        item.Transform = To2D(Transform.WorldMatrix);
-        item.Colour = Colour;
+        item.Size = size;
+        item.Transform = m;
         item.FlipX = FlipX;
         item.FlipY = FlipY;
-        item.SortingLayer = sortingLayer;
-        item.Order = SortingOrder;
-        item.Sequence = sequence;
+        if (effect.Crop < 1f)
+        {
+            // A bar shows the left share of itself; the left edge stays put.
+            var w = Math.Max(1, (int)MathF.Round(sprite.Rect.Width * effect.Crop));
+            item.Source = sprite.Rect with { Width = w };
+            item.Size = size with { X = size.X * effect.Crop };
+            item.Pivot = sprite.Pivot with { X = sprite.Pivot.X / effect.Crop };
+        }
     }
 
-    internal static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+    internal static (float X, float Y, float Width, float Height) QuadBounds(in Matrix3x2 m, Vector2 size, Vector2 pivot)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 4; i++)
+        {
+            var local = new Vector2(((i & 1) - pivot.X) * size.X, ((i >> 1) - pivot.Y) * size.Y);
+            var p = Vector2.Transform(local, m);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return (min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private void EmitSliced(DrawList list, in DrawEffect effect, int layer, int sequence, Sprite sprite, in Matrix3x2 m, Vector2 size)
+    {
+        var r = sprite.Rect;
+        var (bl, bb, br, bt) = sprite.Border;
+        var ppu = sprite.PixelsPerUnit;
+
+        // Borders keep their size unless the whole is smaller than the two borders together.
+        var sx = Math.Min(1f, size.X / MathF.Max(1e-6f, (bl + br) / ppu));
+        var sy = Math.Min(1f, size.Y / MathF.Max(1e-6f, (bb + bt) / ppu));
+        Span<float> xs = [0, bl / ppu * sx, size.X - (br / ppu * sx), size.X];
+        Span<float> ys = [0, bb / ppu * sy, size.Y - (bt / ppu * sy), size.Y];
+        Span<int> px = [r.X, r.X + bl, r.X + r.Width - br, r.X + r.Width];
+
+        // Texture rows run from the top; world rows from the bottom.
+        Span<int> py = [r.Y + r.Height, r.Y + r.Height - bb, r.Y + bt, r.Y];
+        var origin = new Vector2(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y);
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var w = xs[col + 1] - xs[col];
+                var h = ys[row + 1] - ys[row];
+                var sw = px[col + 1] - px[col];
+                var sh = py[row] - py[row + 1];
+                if (w <= 0 || h <= 0 || sw <= 0 || sh <= 0)
+                {
+                    continue;
+                }
+
+                Piece(list, in effect, layer, sequence, sprite.Texture, new PixelRect(px[col], py[row + 1], sw, sh), m, origin + new Vector2(xs[col], ys[row]), new Vector2(w, h));
+            }
+        }
+    }
+
+    private void EmitTiled(DrawList list, in DrawEffect effect, int layer, int sequence, Sprite sprite, in Matrix3x2 m, Vector2 size)
+    {
+        var tile = sprite.Size;
+        if (tile.X <= 0 || tile.Y <= 0 || size.X <= 0 || size.Y <= 0)
+        {
+            return;
+        }
+
+        var nx = (int)MathF.Ceiling((size.X / tile.X) - 1e-4f);
+        var ny = (int)MathF.Ceiling((size.Y / tile.Y) - 1e-4f);
+        if ((long)nx * ny > MaxTiles)
+        {
+            Log.Warning($"Tiled sprite on '{Object.Name}' needs {nx}x{ny} tiles; drawn stretched.");
+            Piece(list, in effect, layer, sequence, sprite.Texture, sprite.Rect, m, new Vector2(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y), size);
+            return;
+        }
+
+        var origin = new Vector2(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y);
+        var r = sprite.Rect;
+        for (var j = 0; j < ny; j++)
+        {
+            var h = MathF.Min(tile.Y, size.Y - (j * tile.Y));
+            var sh = Math.Max(1, (int)MathF.Round(r.Height * h / tile.Y));
+            for (var i = 0; i < nx; i++)
+            {
+                var w = MathF.Min(tile.X, size.X - (i * tile.X));
+                var sw = Math.Max(1, (int)MathF.Round(r.Width * w / tile.X));
+
+                // A cut tile keeps its bottom-left part.
+                var src = new PixelRect(r.X, r.Y + r.Height - sh, sw, sh);
+                Piece(list, in effect, layer, sequence, sprite.Texture, src, m, origin + new Vector2(i * tile.X, j * tile.Y), new Vector2(w, h));
+            }
+        }
+    }
+
+    private void Piece(DrawList list, in DrawEffect effect, int layer, int sequence, Texture texture, PixelRect src, in Matrix3x2 m, Vector2 at, Vector2 size)
+    {
+        ref var item = ref AddItem(list, in effect, layer, sequence);
+        item.Kind = DrawKind.Sprite;
+        item.Texture = texture;
+        item.Source = src;
+        item.Pivot = Vector2.Zero;
+        item.Size = size;
+        item.Transform = Matrix3x2.CreateTranslation(at) * m;
+    }
 }
 
 /// <summary>Text placed in the world; <see cref="FontSize"/> is the line height in world units.</summary>
@@ -109,74 +417,188 @@ public sealed class TextRenderer : Renderer
             return;
         }
 
-        ref var item = ref list.Add();
+        var effect = ResolveEffect();
+        ref var item = ref AddItem(list, in effect, sortingLayer, sequence);
         item.Kind = DrawKind.Text;
-        item.Blend = Blend;
         item.Text = Text;
         item.FontSize = FontSize;
         item.Align = Align;
-        item.Transform = SpriteRenderer.To2D(Transform.WorldMatrix);
-        item.Colour = Colour;
-        item.SortingLayer = sortingLayer;
-        item.Order = SortingOrder;
-        item.Sequence = sequence;
+        item.Transform = To2D(Transform.WorldMatrix);
     }
 }
 
 /// <summary>
-/// Builds the draw list once per frame: each active camera in depth order walks the active objects
-/// in hierarchy order and collects the renderers on layers it draws.
+/// Hides or shows the parts of masked renderers by its sprite's rectangle. A renderer with a
+/// <see cref="Renderer.MaskInteraction"/> uses the nearest mask on its own object or a parent, else the
+/// first active mask in the scene; with no mask at all, "visible inside" draws nothing.
+/// </summary>
+public sealed class SpriteMask : Component
+{
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Mask size in world units when set; otherwise the sprite's own size (1×1 without a sprite).</summary>
+    public Vector2? Size { get; set; }
+
+    /// <summary>World rectangle the mask covers (its transformed quad's bounds).</summary>
+    public (float X, float Y, float Width, float Height) Bounds =>
+        SpriteRenderer.QuadBounds(Renderer.To2D(Transform.WorldMatrix), Size ?? Sprite?.Size ?? Vector2.One, Sprite?.Pivot ?? new Vector2(0.5f));
+
+    protected internal override void OnEnabled() => World.GetSystem<RenderSystem>().AddMask(this);
+
+    protected internal override void OnDisabled() => World.GetSystem<RenderSystem>().RemoveMask(this);
+}
+
+/// <summary>
+/// Builds the draw list once per frame: one walk of the active objects in hierarchy order collects
+/// the renderers, then each active camera in depth order adds those on layers it draws.
 /// </summary>
 public sealed class RenderSystem : WorldSystem
 {
     private readonly List<Camera> _cameras = [];
-    private int _sequence;
+    private readonly List<Camera> _ordered = [];
+    private readonly List<SpriteMask> _masks = [];
+    private (Renderer Renderer, int Layer)[] _collected = new (Renderer, int)[256];
+    private int _collectedCount;
+    private ArtCatalogue? _art;
 
     public DrawList DrawList { get; } = new();
 
     public SortingLayers SortingLayers { get; } = new();
 
+    /// <summary>Values every material may read ("_GFillColor", "_GAddColor").</summary>
+    public ShaderGlobals Globals { get; } = new();
+
+    /// <summary>Screen captures waiting for the host.</summary>
+    public ScreenCaptures Captures { get; } = new();
+
+    /// <summary>A small opaque white texture for untextured quads (lines without art, solid fills).</summary>
+    public Texture WhiteTexture { get; } = WhiteSquare();
+
+    /// <summary>Active cameras in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The procedural art (built on first use; PNGs under the content folder's "Art" replace entries).</summary>
+    public ArtCatalogue Art => _art ??= ArtCatalogue.CreateDefault(World.Content.Root, World.Log);
+
     public override int Order => 1000;
+
+    /// <summary>Replaces the art catalogue (tests, tools).</summary>
+    public void UseArt(ArtCatalogue art) => _art = art;
 
     public override void Draw()
     {
         DrawList.Clear();
-        _cameras.Clear();
+        _collectedCount = 0;
         for (var s = 0; s < World.LiveSceneCount; s++)
         {
             var roots = World.GetLiveScene(s).RootObjects;
             for (var i = 0; i < roots.Count; i++)
             {
-                CollectCameras(roots[i]);
+                Collect(roots[i]);
             }
         }
 
-        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        foreach (var cam in _cameras)
+        OrderCameras();
+        foreach (var cam in _ordered)
         {
             var p = cam.Transform.Position;
             DrawList.BeginView(new CameraView
             {
                 Position = new Vector2(p.X, p.Y),
-                OrthographicSize = cam.OrthographicSize,
+                OrthographicSize = cam.VisibleHalfHeight,
                 Viewport = cam.Viewport,
                 Background = cam.Background,
+                Camera = cam,
             });
-            _sequence = 0;
-            for (var s = 0; s < World.LiveSceneCount; s++)
+            var mask = cam.CullingMask;
+            for (var i = 0; i < _collectedCount; i++)
             {
-                var roots = World.GetLiveScene(s).RootObjects;
-                for (var i = 0; i < roots.Count; i++)
+                var (r, layer) = _collected[i];
+                if ((mask & (1 << layer)) != 0)
                 {
-                    Collect(roots[i], cam.CullingMask);
+                    r.Render = this;
+                    r.Emit(DrawList, r.ResolveLayer(SortingLayers), i);
                 }
             }
 
             DrawList.EndView();
         }
+
+        for (var i = 0; i < _collectedCount; i++)
+        {
+            _collected[i] = default;
+        }
     }
 
-    private void CollectCameras(SceneObject o)
+    private static Texture WhiteSquare()
+    {
+        var t = new Texture("white", 4, 4);
+        t.Pixels.AsSpan().Fill(255);
+        return t;
+    }
+
+    internal void AddCamera(Camera c)
+    {
+        if (!_cameras.Contains(c))
+        {
+            _cameras.Add(c);
+        }
+    }
+
+    internal void RemoveCamera(Camera c) => _cameras.Remove(c);
+
+    internal void AddMask(SpriteMask m)
+    {
+        if (!_masks.Contains(m))
+        {
+            _masks.Add(m);
+        }
+    }
+
+    internal void RemoveMask(SpriteMask m) => _masks.Remove(m);
+
+    /// <summary>The rectangle of the mask a renderer interacts with; an empty rectangle when there is none.</summary>
+    internal (float X, float Y, float Width, float Height) MaskRectFor(Renderer r)
+    {
+        for (var o = r.Object; o is not null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is SpriteMask { IsActiveAndEnabled: true } m)
+                {
+                    return m.Bounds;
+                }
+            }
+        }
+
+        return _masks.Count > 0 ? _masks[0].Bounds : (0, 0, 0, 0);
+    }
+
+    private void OrderCameras()
+    {
+        // Insertion sort keeps ties in enabling order and allocates nothing.
+        _ordered.Clear();
+        foreach (var c in _cameras)
+        {
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var i = _ordered.Count;
+            _ordered.Add(c);
+            while (i > 0 && _ordered[i - 1].Depth > c.Depth)
+            {
+                _ordered[i] = _ordered[i - 1];
+                i--;
+            }
+
+            _ordered[i] = c;
+        }
+    }
+
+    private void Collect(SceneObject o)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -186,47 +608,21 @@ public sealed class RenderSystem : WorldSystem
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Camera { IsActiveAndEnabled: true } c)
+            if (components[i] is Renderer { IsActiveAndEnabled: true } r)
             {
-                _cameras.Add(c);
-            }
-        }
-
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CollectCameras(children[i]);
-        }
-    }
-
-    private void Collect(SceneObject o, int mask)
-    {
-        if (!o.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if ((mask & (1 << o.Layer)) != 0)
-        {
-            var components = o.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Renderer { IsActiveAndEnabled: true } r)
+                if (_collectedCount == _collected.Length)
                 {
-                    if (r.SortingLayerIndex < 0)
-                    {
-                        r.SortingLayerIndex = SortingLayers.IndexOf(r.SortingLayerName);
-                    }
-
-                    r.Emit(DrawList, r.SortingLayerIndex, _sequence++);
+                    Array.Resize(ref _collected, _collected.Length * 2);
                 }
+
+                _collected[_collectedCount++] = (r, o.Layer);
             }
         }
 
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i], mask);
+            Collect(children[i]);
         }
     }
 }

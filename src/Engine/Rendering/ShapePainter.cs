@@ -28,6 +28,54 @@ public sealed class ShapePainter(Texture texture)
     public ShapePainter Rect(float x, float y, float width, float height, Colour colour) =>
         Fill(colour, new Vector2(x, y), new Vector2(x + width, y + height), p => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height);
 
+    public ShapePainter Ellipse(Vector2 centre, float rx, float ry, Colour colour) =>
+        Fill(colour, centre - new Vector2(rx, ry), centre + new Vector2(rx, ry), p =>
+        {
+            var d = (p - centre) / new Vector2(rx, ry);
+            return d.LengthSquared() <= 1f;
+        });
+
+    /// <summary>A rectangle with rounded corners of <paramref name="radius"/>.</summary>
+    public ShapePainter RoundRect(float x, float y, float width, float height, float radius, Colour colour)
+    {
+        radius = MathF.Min(radius, MathF.Min(width, height) / 2f);
+        return Fill(colour, new Vector2(x, y), new Vector2(x + width, y + height), p =>
+        {
+            var cx = Math.Clamp(p.X, x + radius, x + width - radius);
+            var cy = Math.Clamp(p.Y, y + radius, y + height - radius);
+            return p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height &&
+                Vector2.DistanceSquared(p, new Vector2(cx, cy)) <= radius * radius;
+        });
+    }
+
+    /// <summary>A thick segment with round ends.</summary>
+    public ShapePainter Capsule(Vector2 a, Vector2 b, float radius, Colour colour)
+    {
+        var min = Vector2.Min(a, b) - new Vector2(radius);
+        var max = Vector2.Max(a, b) + new Vector2(radius);
+        var ab = b - a;
+        var len2 = MathF.Max(ab.LengthSquared(), 1e-6f);
+        return Fill(colour, min, max, p =>
+        {
+            var t = Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+            return Vector2.DistanceSquared(p, a + (ab * t)) <= radius * radius;
+        });
+    }
+
+    /// <summary>A star of <paramref name="points"/> tips between two radii.</summary>
+    public ShapePainter Star(Vector2 centre, float outer, float inner, int points, Colour colour, float turnDegrees = 0f)
+    {
+        var pts = new Vector2[points * 2];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = ((turnDegrees - 90f) * MathF.PI / 180f) + (i * MathF.PI / points);
+            var r = i % 2 == 0 ? outer : inner;
+            pts[i] = centre + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+
+        return Polygon(colour, pts);
+    }
+
     /// <summary>A filled polygon (any winding, may be concave).</summary>
     public ShapePainter Polygon(Colour colour, params Vector2[] points)
     {

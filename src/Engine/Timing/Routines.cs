@@ -197,6 +197,12 @@ public sealed class RoutineRunner
                 return;
             }
 
+            // The step may have stopped its own routine (deactivating its object, say).
+            if (!r.IsRunning)
+            {
+                return;
+            }
+
             if (!moved)
             {
                 r.Stack.RemoveAt(r.Stack.Count - 1);

@@ -22,6 +22,8 @@ public static class GameApp
         GameRuntime.Attach(world);
         world.GetSystem<RenderSystem>();
         Debug.EngineDemoScene.Register(world);
+        Debug.UiSampleScene.Register(world);
+        Debug.RenderCheckScene.Register(world);
         var first = options.FirstScene ?? Debug.EngineDemoScene.Name;
         if (!world.Scenes.IsRegistered(first))
         {

@@ -270,6 +270,17 @@ namespace TamselLibrary.Ultilities
     {
         public static bool IsRandomRight(float ratio, float maxVal = 1) => ratio != 0 && ratio >= EngineRandom.Range(0f, maxVal);
 
+        /// <summary>
+        /// Turns <paramref name="transform"/> over <paramref name="time"/> seconds to the z-angle of the signed plane angle from
+        /// straight down (0, −1) to <paramref name="dir"/>; hostile units use it to face the ship.
+        /// </summary>
+        public static Engine.Tweening.Tween RotateTo2D(Engine.Scene.Transform transform, System.Numerics.Vector3 dir, float time, Action? OnCompleteAction = null)
+        {
+            var angle = MathF.Atan2(dir.X, -dir.Y) * Engine.Scene.Angles.RadToDeg;
+            var tween = Engine.Tweening.TweenShortcuts.RotateTo(transform, new System.Numerics.Vector3(0, 0, angle), time);
+            return OnCompleteAction is null ? tween : tween.OnComplete(OnCompleteAction);
+        }
+
         public static void ResetZPos(System.Numerics.Vector3[] array)
         {
             for (var i = 0; i < array.Length; i++)

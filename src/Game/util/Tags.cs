@@ -81,6 +81,12 @@ public class Check
 
 /// <summary>A list of floats that scene data can hold inside a list.</summary>
 [Serializable]
+/// <summary>Event data of a collision raised by the visual-effect components.</summary>
+public class CollisionInfo
+{
+    public Engine.Physics.RaycastHit2D Hit;
+}
+
 public class FloatArray
 {
     public List<float> array = [];

@@ -55,7 +55,16 @@ public sealed class ResultCommands : ICommandHandler
             && JsonRead.TryInt(item, "goldCollect", out var gold)
             && JsonRead.TryLong(item, "timeCreated", out var created))
         {
-            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created);
+            // "rId" is optional; a present one must be a non-zero 64-bit integer.
+            var hasId = item.TryGetProperty("rId", out _);
+            if (hasId && (!JsonRead.TryLong(item, "rId", out var resultId) || resultId == 0))
+            {
+                result = null!;
+                return false;
+            }
+
+            JsonRead.TryLong(item, "rId", out var id);
+            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created, id);
             return true;
         }
 

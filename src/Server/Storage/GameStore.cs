@@ -21,13 +21,17 @@ public enum TransactionOutcome
 }
 
 /// <summary>One offline stage result as the client caches it.</summary>
-public sealed record StageResult(int ShipUsing, int Level, int Mode, int Difficult, bool IsWin, int Duration, int GoldCollect, long TimeCreated)
+public sealed record StageResult(int ShipUsing, int Level, int Mode, int Difficult, bool IsWin, int Duration, int GoldCollect, long TimeCreated,
+    long ResultId = 0)
 {
     /// <summary>
-    /// The result's identity: the stage start time with level, mode, difficulty and ship. The client fixes these when
-    /// the stage starts, so a result pushed again after a lost answer maps to the same row.
+    /// The result's identity. A client that gives each cached result its own id ("rId", kept with the result until the
+    /// server has answered) is keyed by that id, so a push repeated after a lost answer maps to the same rows. Without an
+    /// id: the stage start time with level, mode, difficulty and ship, which the client fixes when the stage starts.
     /// </summary>
-    public string Key => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{TimeCreated}:{Level}:{Mode}:{Difficult}:{ShipUsing}");
+    public string Key => ResultId != 0
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"id:{ResultId}")
+        : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{TimeCreated}:{Level}:{Mode}:{Difficult}:{ShipUsing}");
 }
 
 /// <summary>One end-of-stage report ("as1").</summary>

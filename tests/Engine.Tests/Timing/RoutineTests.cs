@@ -185,6 +185,26 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_deactivates_its_own_object_ends_quietly()
+    {
+        var (host, world, c) = Setup();
+        var after = 0;
+        IEnumerator Body()
+        {
+            yield return null;
+            c.Object.SetActive(false);
+            after++;
+            yield return null;
+            after++;
+        }
+
+        var r = c.StartRoutine(Body());
+        host.Step(3);
+        Assert.True(r.IsDone);
+        Assert.Equal(1, after);
+    }
+
+    [Fact]
     public void Exceptions_end_only_the_failing_routine()
     {
         var (host, world, c) = Setup();

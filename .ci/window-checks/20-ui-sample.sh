@@ -1,0 +1,7 @@
+#!/usr/bin/env bash
+# The widget sample screen: every UI control drawn once, captured for a look.
+set -euo pipefail
+rm -f artifacts/ui-sample.png
+timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+  dotnet run --project src/Desktop --no-build -- --scene UiSample --frames 60 --screenshot artifacts/ui-sample.png --data artifacts/ci-data
+python3 .ci/png_check.py artifacts/ui-sample.png --min-colours 16

@@ -1,0 +1,159 @@
+using Engine.Maths;
+using Microsoft.Xna.Framework.Graphics;
+using EngineTexture = Engine.Rendering.Texture;
+using PixelRect = Engine.Rendering.PixelRect;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures, uploaded premultiplied once per texture version, and the copies the
+/// material effects draw with instead of a custom shader: a white silhouette (fill, flash, additive
+/// colour), a greyscale copy (grey, freeze) and hue-shifted copies of single sprites.
+/// </summary>
+public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
+{
+    /// <summary>Hue copies are keyed by whole degrees and saturation/brightness in steps of 1/20.</summary>
+    private const int MaxHueCopies = 512;
+
+    private readonly Dictionary<(int Id, Kind Kind), (Texture2D Gpu, int Version)> _whole = [];
+    private readonly Dictionary<HueKey, Texture2D> _hue = [];
+    private byte[] _scratch = [];
+
+    private enum Kind : byte
+    {
+        Plain,
+        Silhouette,
+        Grey,
+    }
+
+    public int Uploads { get; private set; }
+
+    public Texture2D Plain(EngineTexture t) => Whole(t, Kind.Plain);
+
+    public Texture2D Silhouette(EngineTexture t) => Whole(t, Kind.Silhouette);
+
+    public Texture2D Grey(EngineTexture t) => Whole(t, Kind.Grey);
+
+    /// <summary>The sprite region of <paramref name="t"/> hue-shifted (degrees) with saturation and brightness multipliers; drawn with its whole rectangle.</summary>
+    public Texture2D Hue(EngineTexture t, PixelRect rect, float hue, float saturation, float brightness)
+    {
+        var key = new HueKey(t.Id, t.Version, rect, (int)MathF.Round(((hue % 360f) + 360f) % 360f), (int)MathF.Round(saturation * 20f), (int)MathF.Round(brightness * 20f));
+        if (_hue.TryGetValue(key, out var gpu))
+        {
+            return gpu;
+        }
+
+        if (_hue.Count >= MaxHueCopies)
+        {
+            foreach (var old in _hue.Values)
+            {
+                old.Dispose();
+            }
+
+            _hue.Clear();
+        }
+
+        var w = rect.Width;
+        var h = rect.Height;
+        EnsureScratch(w * h * 4);
+        var shift = key.Degrees / 360f;
+        var sat = key.Saturation / 20f;
+        var bright = key.Brightness / 20f;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var si = (((rect.Y + y) * t.Width) + rect.X + x) * 4;
+                var di = ((y * w) + x) * 4;
+                var c = Colour.FromBytes(t.Pixels[si], t.Pixels[si + 1], t.Pixels[si + 2], t.Pixels[si + 3]);
+                var (hh, ss, vv) = c.ToHsv();
+                var shifted = Colour.FromHsv(hh + shift, Math.Clamp(ss * sat, 0f, 1f), Math.Clamp(vv * bright, 0f, 1f), c.A);
+                WritePremultiplied(_scratch, di, shifted);
+            }
+        }
+
+        gpu = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        gpu.SetData(_scratch, 0, w * h * 4);
+        Uploads++;
+        _hue[key] = gpu;
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _whole.Values)
+        {
+            gpu.Dispose();
+        }
+
+        foreach (var gpu in _hue.Values)
+        {
+            gpu.Dispose();
+        }
+
+        _whole.Clear();
+        _hue.Clear();
+    }
+
+    private Texture2D Whole(EngineTexture t, Kind kind)
+    {
+        if (_whole.TryGetValue((t.Id, kind), out var entry) && entry.Version == t.Version)
+        {
+            return entry.Gpu;
+        }
+
+        var gpu = entry.Gpu;
+        if (gpu is null || gpu.Width != t.Width || gpu.Height != t.Height)
+        {
+            gpu?.Dispose();
+            gpu = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
+        }
+
+        var src = t.Pixels;
+        EnsureScratch(src.Length);
+        for (var i = 0; i < src.Length; i += 4)
+        {
+            var a = src[i + 3];
+            byte r = src[i], g = src[i + 1], b = src[i + 2];
+            switch (kind)
+            {
+                case Kind.Silhouette:
+                    r = g = b = 255;
+                    break;
+                case Kind.Grey:
+                    r = g = b = (byte)(((r * 77) + (g * 150) + (b * 29)) >> 8);
+                    break;
+            }
+
+            // Straight alpha in the engine; the batch blends premultiplied.
+            _scratch[i] = (byte)(r * a / 255);
+            _scratch[i + 1] = (byte)(g * a / 255);
+            _scratch[i + 2] = (byte)(b * a / 255);
+            _scratch[i + 3] = a;
+        }
+
+        gpu.SetData(_scratch, 0, src.Length);
+        Uploads++;
+        _whole[(t.Id, kind)] = (gpu, t.Version);
+        return gpu;
+    }
+
+    private void EnsureScratch(int length)
+    {
+        if (_scratch.Length < length)
+        {
+            _scratch = new byte[length];
+        }
+    }
+
+    private static void WritePremultiplied(byte[] dst, int i, Colour c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        dst[i] = (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * a * 255f);
+        dst[i + 1] = (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * a * 255f);
+        dst[i + 2] = (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * a * 255f);
+        dst[i + 3] = (byte)MathF.Round(a * 255f);
+    }
+
+    private readonly record struct HueKey(int Id, int Version, PixelRect Rect, int Degrees, int Saturation, int Brightness);
+}

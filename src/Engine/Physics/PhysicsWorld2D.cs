@@ -1,0 +1,1213 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine.Scene;
+
+namespace Engine.Physics;
+
+/// <summary>How candidate pairs are found.</summary>
+public enum BroadphaseKind
+{
+    /// <summary>A uniform grid of <see cref="PhysicsWorld2D.CellSize"/> cells.</summary>
+    Grid,
+
+    /// <summary>Every collider against every other (a reference for tests and benchmarks).</summary>
+    AllPairs,
+}
+
+/// <summary>
+/// The world's 2D physics: bodies, colliders, contacts, the layer collision matrix and queries.
+/// Runs in the fixed step (50 per second of game time). Each step: bodies integrate (gravity,
+/// forces, velocity; continuous bodies sweep their path), overlaps are found through the grid,
+/// solid contacts are resolved, and then contact callbacks are delivered in order of the
+/// colliders' registration ids: ends queued by disabled colliders first, then each pair's
+/// begin, stay or end.
+/// </summary>
+public sealed partial class PhysicsWorld2D : WorldSystem
+{
+    /// <summary>Every layer but "Ignore Raycast" (2): the default mask of queries.</summary>
+    public const int DefaultRaycastLayers = ~(1 << 2);
+
+    public const int AllLayers = -1;
+
+    private const int MaxCellsPerProxy = 64;
+    private const float LinearSlop = 0.005f;
+    private const float BounceThreshold = 0.5f;
+    private const int VelocityIterations = 8;
+
+    private readonly int[] _layerMasks = new int[32];
+    private readonly List<Rigidbody2D> _bodies = [];
+    private readonly Stack<int> _freeProxies = new();
+    private readonly Dictionary<long, int> _pairIndex = [];
+    private readonly List<Candidate> _candidates = [];
+    private readonly List<SweptTouch> _swept = [];
+    private readonly List<ContactEvent> _events = [];
+    private readonly List<ContactEvent> _pendingEnds = [];
+    private readonly List<ContactEvent> _deliveringEnds = [];
+    private readonly List<SolverContact> _solverContacts = [];
+    private readonly List<Collider2D> _sweepScratch = new(64);
+    private readonly Collision2D _collisionA = new();
+    private readonly Collision2D _collisionB = new();
+    private readonly SpatialGrid _grid = new();
+    private Collider2D?[] _proxies = new Collider2D?[256];
+    private int _proxyHigh;
+    private int _nextSerial;
+    private Pair[] _pairs = new Pair[256];
+    private int _pairCount;
+    private int _stepStamp;
+    private bool _attachDirty;
+    private long _syncedFrame = -1;
+    private bool _delivering;
+    private int _queryStamp;
+
+    public PhysicsWorld2D()
+    {
+        Array.Fill(_layerMasks, -1);
+    }
+
+    /// <summary>Acceleration applied to dynamic bodies (times their gravity scale); may be set or rotated at any time.</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>Whether queries report triggers when they do not say (default true).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// When on (the default), the first query of each frame first brings colliders up to date with
+    /// transforms moved since the last step. Otherwise queries see colliders where the last step or
+    /// <see cref="SyncTransforms"/> left them.
+    /// </summary>
+    public bool AutoSyncTransforms { get; set; } = true;
+
+    public BroadphaseKind Broadphase { get; set; } = BroadphaseKind.Grid;
+
+    /// <summary>Grid cell size in world units; about the size of a typical enemy works best.</summary>
+    public float CellSize
+    {
+        get => _grid.CellSize;
+        set
+        {
+            if (value <= 0)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Cells need a positive size.");
+            }
+
+            _grid.Clear();
+            _grid.CellSize = value;
+            for (var i = 0; i < _proxyHigh; i++)
+            {
+                if (_proxies[i] is { } c)
+                {
+                    c.CellMaxX = -1;
+                    c.CellMinX = 0;
+                    c.InBigList = false;
+                    UpdateGrid(c);
+                }
+            }
+        }
+    }
+
+    /// <summary>Registered colliders (enabled, on active objects).</summary>
+    public int ColliderCount { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Pairs touching after the last step.</summary>
+    public int ContactCount => _pairCount;
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount => _stepStamp;
+
+    // --- Layer collision matrix ---------------------------------------------------------------
+
+    /// <summary>Turns contacts between two layers off (or back on). The matrix is symmetric.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1 << layerB);
+            _layerMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1 << layerB;
+            _layerMasks[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_layerMasks[layerA] & (1 << layerB)) == 0;
+    }
+
+    /// <summary>The layers that <paramref name="layer"/> makes contacts with.</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return _layerMasks[layer];
+    }
+
+    /// <summary>Sets a whole row of the matrix (and the matching column, to keep it symmetric).</summary>
+    public void SetLayerCollisionMask(int layer, int mask)
+    {
+        CheckLayer(layer);
+        for (var other = 0; other < 32; other++)
+        {
+            IgnoreLayerCollision(layer, other, (mask & (1 << other)) == 0);
+        }
+    }
+
+    // --- Registration -------------------------------------------------------------------------
+
+    internal void Register(Collider2D c)
+    {
+        if (c.Owner == this)
+        {
+            return;
+        }
+
+        var id = _freeProxies.Count > 0 ? _freeProxies.Pop() : _proxyHigh++;
+        if (id >= _proxies.Length)
+        {
+            Array.Resize(ref _proxies, _proxies.Length * 2);
+        }
+
+        _proxies[id] = c;
+        c.ProxyId = id;
+        c.Owner = this;
+        c.Serial = ++_nextSerial;
+        c.PairCount = 0;
+        c.CellMaxX = -1;
+        c.InBigList = false;
+        c.Layer = c.Object.Layer;
+        c.UpdateWorldShape();
+        UpdateGrid(c);
+        ColliderCount++;
+        _attachDirty = true;
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (c.Owner != this)
+        {
+            return;
+        }
+
+        if (c.PairCount > 0)
+        {
+            EndPairsOf(c);
+        }
+
+        _grid.Remove(c);
+        _proxies[c.ProxyId] = null;
+        _freeProxies.Push(c.ProxyId);
+        c.ProxyId = -1;
+        c.Owner = null;
+        if (c.Body is { } body)
+        {
+            body.Colliders.Remove(c);
+            c.Body = null;
+        }
+
+        ColliderCount--;
+        _attachDirty = true;
+    }
+
+    internal void AddBody(Rigidbody2D body)
+    {
+        if (body.BodySlot >= 0)
+        {
+            return;
+        }
+
+        body.BodySlot = _bodies.Count;
+        _bodies.Add(body);
+        _attachDirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody2D body)
+    {
+        var slot = body.BodySlot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        var last = _bodies.Count - 1;
+        _bodies[slot] = _bodies[last];
+        _bodies[slot].BodySlot = slot;
+        _bodies.RemoveAt(last);
+        body.BodySlot = -1;
+        _attachDirty = true;
+    }
+
+    /// <summary>Links every collider to the nearest enabled body on its object or above.</summary>
+    internal void ResolveAttachments()
+    {
+        if (!_attachDirty)
+        {
+            return;
+        }
+
+        _attachDirty = false;
+        foreach (var b in _bodies)
+        {
+            b.Colliders.Clear();
+        }
+
+        for (var i = 0; i < _proxyHigh; i++)
+        {
+            if (_proxies[i] is not { } c)
+            {
+                continue;
+            }
+
+            var body = Collider2D.FindBody(c.Object);
+            c.Body = body is { BodySlot: >= 0 } ? body : null;
+            c.Body?.Colliders.Add(c);
+        }
+    }
+
+    /// <summary>Brings every collider up to date with its transform (shape, bounds, grid cells, layer).</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _proxyHigh; i++)
+        {
+            if (_proxies[i] is { } c)
+            {
+                c.Layer = c.Object.Layer;
+                c.UpdateWorldShape();
+                UpdateGrid(c);
+            }
+        }
+
+        _syncedFrame = World.Clock.FrameCount;
+    }
+
+    private void UpdateGrid(Collider2D c)
+    {
+        if (Broadphase == BroadphaseKind.Grid)
+        {
+            _grid.Update(c, MaxCellsPerProxy);
+        }
+    }
+
+    private void EnsureSynced()
+    {
+        if (AutoSyncTransforms && _syncedFrame != World.Clock.FrameCount)
+        {
+            SyncTransforms();
+        }
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+        }
+    }
+
+    private bool LayersCollide(Collider2D a, Collider2D b) => (_layerMasks[a.Layer] & (1 << b.Layer)) != 0;
+
+    // --- The step -----------------------------------------------------------------------------
+
+    public override void FixedStep(float dt)
+    {
+        _stepStamp++;
+        ResolveAttachments();
+        SyncTransforms();
+        IntegrateBodies(dt);
+        SyncTransforms();
+        FindCandidates();
+        Narrowphase();
+        UpdatePairs();
+        if (_solverContacts.Count > 0)
+        {
+            Solve(dt);
+            SyncTransforms();
+        }
+
+        Deliver();
+    }
+
+    private void IntegrateBodies(float dt)
+    {
+        _swept.Clear();
+        var gravity = Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.BodyType == RigidbodyType2D.Static)
+            {
+                b.StepVelocity = Vector2.Zero;
+                b.StepOmega = 0;
+                b.InverseMass = 0;
+                b.InverseInertia = 0;
+                continue;
+            }
+
+            var tr = b.Transform;
+            var pos = tr.Position2D;
+            var angle = tr.RotationZ;
+            var dynamic = b.BodyType == RigidbodyType2D.Dynamic;
+            if (dynamic)
+            {
+                b.InverseMass = 1f / b.Mass;
+                b.InverseInertia = b.FreezeRotation ? 0f : 1f / b.ComputeInertia();
+                var v = b.Velocity + (((gravity * b.GravityScale) + (b.Force * b.InverseMass)) * dt);
+                v *= 1f / (1f + (dt * b.LinearDamping));
+                var w = b.AngularVelocity;
+                if (!b.FreezeRotation)
+                {
+                    w += b.TorqueAccum * b.InverseInertia * Angles.RadToDeg * dt;
+                    w *= 1f / (1f + (dt * b.AngularDamping));
+                }
+                else
+                {
+                    w = 0;
+                }
+
+                b.Velocity = v;
+                b.AngularVelocity = w;
+            }
+            else
+            {
+                b.InverseMass = 0;
+                b.InverseInertia = 0;
+            }
+
+            b.Force = Vector2.Zero;
+            b.TorqueAccum = 0;
+            var target = b.HasMoveTarget ? b.MoveTarget : pos + (b.Velocity * dt);
+            var newAngle = b.HasRotationTarget ? b.RotationTarget : angle + (b.FreezeRotation ? 0f : b.AngularVelocity * dt);
+            b.HasMoveTarget = false;
+            b.HasRotationTarget = false;
+            b.StepVelocity = (target - pos) / dt;
+            b.StepOmega = (newAngle - angle) * Angles.DegToRad / dt;
+
+            var delta = target - pos;
+            if (b.CollisionDetection == CollisionDetectionMode2D.Continuous && delta.LengthSquared() > 1e-12f && b.Colliders.Count > 0)
+            {
+                var stop = Sweep(b, delta, out var normal, out var bounce);
+                if (stop < 1f && dynamic)
+                {
+                    var len = delta.Length();
+                    var t = MathF.Max(0f, stop - (LinearSlop / len));
+                    target = pos + (delta * t);
+                    var vn = Vector2.Dot(b.Velocity, normal);
+                    if (vn < 0)
+                    {
+                        b.Velocity -= normal * (vn * (1f + (-vn > BounceThreshold ? bounce : 0f)));
+                    }
+
+                    b.StepVelocity = b.Velocity;
+                }
+            }
+
+            if (target != pos)
+            {
+                tr.Position2D = target;
+            }
+
+            if (newAngle != angle)
+            {
+                tr.RotationZ = newAngle;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sweeps a body's colliders along <paramref name="delta"/>. Returns the fraction at which a solid
+    /// collider stops it (1 when none does); triggers met before that point are recorded as touched.
+    /// </summary>
+    private float Sweep(Rigidbody2D body, Vector2 delta, out Vector2 stopNormal, out float stopBounce)
+    {
+        var stop = 1f;
+        stopNormal = default;
+        stopBounce = 0;
+        Collider2D? stopMover = null;
+        Collider2D? stopOther = null;
+        var firstSwept = _swept.Count;
+        var stamp = NextQueryStamp();
+        foreach (var c in body.Colliders)
+        {
+            var b = c.WorldBounds;
+            var swept = new Bounds2D(Vector2.Min(b.Min, b.Min + delta), Vector2.Max(b.Max, b.Max + delta));
+            CollectCandidates(swept, stamp, _sweepScratch);
+            for (var k = 0; k < _sweepScratch.Count; k++)
+            {
+                var other = _sweepScratch[k];
+                if (other == c || (other.Body == body) || !LayersCollide(c, other))
+                {
+                    continue;
+                }
+
+                var trigger = c.IsTrigger || other.IsTrigger;
+                if (!CastShape(c, delta, other, out var t, out var n))
+                {
+                    continue;
+                }
+
+                if (trigger)
+                {
+                    _swept.Add(new SweptTouch(c, other, t));
+                }
+                else if (t > 0f && t < stop && body.BodyType == RigidbodyType2D.Dynamic)
+                {
+                    stop = t;
+                    stopNormal = n;
+                    stopMover = c;
+                    stopOther = other;
+                    stopBounce = MathF.Max(c.Bounciness, other.Bounciness);
+                }
+            }
+
+            // Each collider of the body tests every candidate once.
+            stamp = NextQueryStamp();
+        }
+
+        // Triggers beyond the stopping point were never reached.
+        for (var i = _swept.Count - 1; i >= firstSwept; i--)
+        {
+            if (_swept[i].Fraction > stop)
+            {
+                _swept.RemoveAt(i);
+            }
+        }
+
+        if (stopMover is not null)
+        {
+            // The body halts just short of the collider; the contact still begins this step.
+            _swept.Add(new SweptTouch(stopMover, stopOther!, stop, Solid: true));
+        }
+
+        return stop;
+    }
+
+    /// <summary>Cast of a registered collider's shape along <paramref name="delta"/> against another collider.</summary>
+    private static bool CastShape(Collider2D mover, Vector2 delta, Collider2D target, out float t, out Vector2 normal)
+    {
+        t = float.MaxValue;
+        normal = default;
+        var hit = false;
+        for (var i = 0; i < mover.PartCount; i++)
+        {
+            for (var j = 0; j < target.PartCount; j++)
+            {
+                if (CastCore(mover.Part(i), mover.WorldRadius, delta, target.Part(j), target.WorldRadius, out var tt, out var nn) && tt < t)
+                {
+                    t = tt;
+                    normal = nn;
+                    hit = true;
+                }
+            }
+        }
+
+        return hit;
+    }
+
+    private void FindCandidates()
+    {
+        _candidates.Clear();
+        if (Broadphase == BroadphaseKind.Grid)
+        {
+            _grid.FindPairs(this, _candidates);
+            return;
+        }
+
+        for (var i = 0; i < _proxyHigh; i++)
+        {
+            if (_proxies[i] is not { } a)
+            {
+                continue;
+            }
+
+            for (var j = i + 1; j < _proxyHigh; j++)
+            {
+                if (_proxies[j] is { } b)
+                {
+                    ConsiderPair(a, b, _candidates);
+                }
+            }
+        }
+    }
+
+    /// <summary>Adds a pair that passes the layer matrix and the bounds test (called by the broadphase).</summary>
+    internal void ConsiderPair(Collider2D a, Collider2D b, List<Candidate> into)
+    {
+        if ((_layerMasks[a.Layer] & (1 << b.Layer)) == 0 || !a.WorldBounds.Intersects(b.WorldBounds))
+        {
+            return;
+        }
+
+        into.Add(new Candidate(a, b));
+    }
+
+    private void Narrowphase()
+    {
+        _solverContacts.Clear();
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var (a, b) = _candidates[i];
+            if (a.Body is not null && a.Body == b.Body)
+            {
+                continue;
+            }
+
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                if (CollidersOverlap(a, b))
+                {
+                    Touch(a, b, trigger: true, default);
+                }
+
+                continue;
+            }
+
+            var bodyA = a.Body;
+            var bodyB = b.Body;
+            var movableA = bodyA is not null && bodyA.BodyType != RigidbodyType2D.Static;
+            var movableB = bodyB is not null && bodyB.BodyType != RigidbodyType2D.Static;
+            if (!movableA && !movableB)
+            {
+                continue;
+            }
+
+            if (Manifold(a, b, out var m))
+            {
+                Touch(a, b, trigger: false, m);
+                var dynA = bodyA is { BodyType: RigidbodyType2D.Dynamic };
+                var dynB = bodyB is { BodyType: RigidbodyType2D.Dynamic };
+                if (dynA || dynB)
+                {
+                    m.Restitution = MathF.Max(a.Bounciness, b.Bounciness);
+                    m.Friction = MathF.Sqrt(a.Friction * b.Friction);
+                    _solverContacts.Add(new SolverContact(a.Serial < b.Serial ? a : b, a.Serial < b.Serial ? b : a, a.Serial < b.Serial ? m : Flip(m)));
+                }
+            }
+        }
+
+        for (var i = 0; i < _swept.Count; i++)
+        {
+            var s = _swept[i];
+            if (s.Mover.Owner != this || s.Other.Owner != this)
+            {
+                continue;
+            }
+
+            if (!s.Solid)
+            {
+                Touch(s.Mover, s.Other, trigger: true, default);
+            }
+            else if (Manifold(s.Mover, s.Other, out var m, 4f * LinearSlop))
+            {
+                Touch(s.Mover, s.Other, trigger: false, m);
+            }
+        }
+    }
+
+    private static ContactManifold Flip(ContactManifold m)
+    {
+        m.Normal = -m.Normal;
+        return m;
+    }
+
+    private void Touch(Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
+    {
+        if (a.Serial > b.Serial)
+        {
+            (a, b) = (b, a);
+            var flipped = Flip(m);
+            TouchOrdered(a, b, trigger, flipped);
+            return;
+        }
+
+        TouchOrdered(a, b, trigger, m);
+    }
+
+    private void TouchOrdered(Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
+    {
+        var key = ((long)a.Serial << 32) | (uint)b.Serial;
+        if (_pairIndex.TryGetValue(key, out var slot))
+        {
+            ref var p = ref _pairs[slot];
+            if (p.Stamp == _stepStamp)
+            {
+                // Seen already this step (a swept touch and an overlap).
+                return;
+            }
+
+            if (p.Trigger != trigger)
+            {
+                // The trigger flag changed: the old kind of contact ends, a new one begins.
+                _events.Add(new ContactEvent(key, ContactEventKind.End, a, b, p.Trigger, default));
+                p.Trigger = trigger;
+                p.Stamp = _stepStamp;
+                AddBeginEvents(key, a, b, trigger, m);
+                return;
+            }
+
+            p.Stamp = _stepStamp;
+            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, m));
+            return;
+        }
+
+        if (_pairCount == _pairs.Length)
+        {
+            Array.Resize(ref _pairs, _pairs.Length * 2);
+        }
+
+        _pairs[_pairCount] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp };
+        _pairIndex[key] = _pairCount;
+        _pairCount++;
+        a.PairCount++;
+        b.PairCount++;
+        AddBeginEvents(key, a, b, trigger, m);
+    }
+
+    private void AddBeginEvents(long key, Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
+    {
+        _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, m));
+        if (trigger)
+        {
+            // Stay fires on every step of the contact, the first one included.
+            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, m));
+        }
+    }
+
+    private void UpdatePairs()
+    {
+        for (var i = _pairCount - 1; i >= 0; i--)
+        {
+            ref var p = ref _pairs[i];
+            if (p.Stamp != _stepStamp)
+            {
+                _events.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, default));
+                RemovePairAt(i);
+            }
+        }
+    }
+
+    private void RemovePairAt(int index)
+    {
+        var p = _pairs[index];
+        p.A.PairCount--;
+        p.B.PairCount--;
+        _pairIndex.Remove(p.Key);
+        var last = _pairCount - 1;
+        if (index != last)
+        {
+            _pairs[index] = _pairs[last];
+            _pairIndex[_pairs[index].Key] = index;
+        }
+
+        _pairs[last] = default;
+        _pairCount--;
+    }
+
+    private void EndPairsOf(Collider2D c)
+    {
+        var first = _pendingEnds.Count;
+        for (var i = _pairCount - 1; i >= 0 && c.PairCount > 0; i--)
+        {
+            ref var p = ref _pairs[i];
+            if (p.A == c || p.B == c)
+            {
+                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, default));
+                RemovePairAt(i);
+            }
+        }
+
+        CollectionsMarshal.AsSpan(_pendingEnds)[first..].Sort(EventOrder);
+    }
+
+    // --- Solid contacts -----------------------------------------------------------------------
+
+    private void Solve(float dt)
+    {
+        // Warm state: velocities in radians for the solve.
+        foreach (var b in _bodies)
+        {
+            if (b.BodyType == RigidbodyType2D.Dynamic)
+            {
+                b.StepVelocity = b.Velocity;
+                b.StepOmega = b.AngularVelocity * Angles.DegToRad;
+            }
+        }
+
+        var contacts = CollectionsMarshal.AsSpan(_solverContacts);
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var sc = ref contacts[i];
+            ref var m = ref sc.Manifold;
+            var vrel = RelativeVelocity(sc.A.Body, sc.B.Body, m.Point0);
+            var vn = Vector2.Dot(vrel, m.Normal);
+            m.Bounce0 = vn < -BounceThreshold ? -m.Restitution * vn : 0f;
+            if (m.Count > 1)
+            {
+                vn = Vector2.Dot(RelativeVelocity(sc.A.Body, sc.B.Body, m.Point1), m.Normal);
+                m.Bounce1 = vn < -BounceThreshold ? -m.Restitution * vn : 0f;
+            }
+        }
+
+        for (var it = 0; it < VelocityIterations; it++)
+        {
+            for (var i = 0; i < contacts.Length; i++)
+            {
+                ref var sc = ref contacts[i];
+                SolvePoint(sc.A.Body, sc.B.Body, ref sc.Manifold, 0);
+                if (sc.Manifold.Count > 1)
+                {
+                    SolvePoint(sc.A.Body, sc.B.Body, ref sc.Manifold, 1);
+                }
+            }
+        }
+
+        // Push apart what still overlaps beyond the slop.
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var sc = ref contacts[i];
+            var ba = sc.A.Body;
+            var bb = sc.B.Body;
+            var ima = InvMass(ba);
+            var imb = InvMass(bb);
+            var sum = ima + imb;
+            var c = sc.Manifold.Depth - LinearSlop;
+            if (sum <= 0 || c <= 0)
+            {
+                continue;
+            }
+
+            var corr = sc.Manifold.Normal * (0.8f * c / sum);
+            if (ima > 0)
+            {
+                ba!.Transform.Position2D -= corr * ima;
+            }
+
+            if (imb > 0)
+            {
+                bb!.Transform.Position2D += corr * imb;
+            }
+        }
+
+        foreach (var b in _bodies)
+        {
+            if (b.BodyType == RigidbodyType2D.Dynamic)
+            {
+                b.Velocity = b.StepVelocity;
+                b.AngularVelocity = b.StepOmega * Angles.RadToDeg;
+            }
+        }
+
+        // Rotation picked up from contacts shows in the next step; positions were corrected above.
+        _ = dt;
+    }
+
+    private static float InvMass(Rigidbody2D? b) => b is { BodyType: RigidbodyType2D.Dynamic } ? b.InverseMass : 0f;
+
+    private static float InvInertia(Rigidbody2D? b) => b is { BodyType: RigidbodyType2D.Dynamic } ? b.InverseInertia : 0f;
+
+    private static Vector2 PointVelocity(Rigidbody2D? b, Vector2 point)
+    {
+        if (b is null || b.BodyType == RigidbodyType2D.Static)
+        {
+            return Vector2.Zero;
+        }
+
+        var r = point - b.Transform.Position2D;
+        return b.StepVelocity + new Vector2(-b.StepOmega * r.Y, b.StepOmega * r.X);
+    }
+
+    private static Vector2 RelativeVelocity(Rigidbody2D? a, Rigidbody2D? b, Vector2 point) => PointVelocity(b, point) - PointVelocity(a, point);
+
+    private static void SolvePoint(Rigidbody2D? a, Rigidbody2D? b, ref ContactManifold m, int index)
+    {
+        var point = index == 0 ? m.Point0 : m.Point1;
+        var n = m.Normal;
+        var t = new Vector2(-n.Y, n.X);
+        var ima = InvMass(a);
+        var imb = InvMass(b);
+        var iia = InvInertia(a);
+        var iib = InvInertia(b);
+        var ra = a is null ? Vector2.Zero : point - a.Transform.Position2D;
+        var rb = b is null ? Vector2.Zero : point - b.Transform.Position2D;
+
+        var rna = Geometry2D.Cross(ra, n);
+        var rnb = Geometry2D.Cross(rb, n);
+        var kn = ima + imb + (iia * rna * rna) + (iib * rnb * rnb);
+        if (kn <= 0)
+        {
+            return;
+        }
+
+        var vn = Vector2.Dot(RelativeVelocity(a, b, point), n);
+        var bounce = index == 0 ? m.Bounce0 : m.Bounce1;
+        var lambda = -(vn - bounce) / kn;
+        ref var acc = ref (index == 0 ? ref m.NormalImpulse0 : ref m.NormalImpulse1);
+        var old = acc;
+        acc = MathF.Max(old + lambda, 0f);
+        lambda = acc - old;
+        Apply(a, b, n * lambda, ra, rb, ima, imb, iia, iib);
+
+        var rta = Geometry2D.Cross(ra, t);
+        var rtb = Geometry2D.Cross(rb, t);
+        var kt = ima + imb + (iia * rta * rta) + (iib * rtb * rtb);
+        if (kt <= 0)
+        {
+            return;
+        }
+
+        var vt = Vector2.Dot(RelativeVelocity(a, b, point), t);
+        var lt = -vt / kt;
+        ref var accT = ref (index == 0 ? ref m.TangentImpulse0 : ref m.TangentImpulse1);
+        var max = m.Friction * acc;
+        var oldT = accT;
+        accT = Math.Clamp(oldT + lt, -max, max);
+        lt = accT - oldT;
+        Apply(a, b, t * lt, ra, rb, ima, imb, iia, iib);
+    }
+
+    private static void Apply(Rigidbody2D? a, Rigidbody2D? b, Vector2 impulse, Vector2 ra, Vector2 rb, float ima, float imb, float iia, float iib)
+    {
+        if (ima > 0 || iia > 0)
+        {
+            a!.StepVelocity -= impulse * ima;
+            a.StepOmega -= iia * Geometry2D.Cross(ra, impulse);
+        }
+
+        if (imb > 0 || iib > 0)
+        {
+            b!.StepVelocity += impulse * imb;
+            b.StepOmega += iib * Geometry2D.Cross(rb, impulse);
+        }
+    }
+
+    // --- Delivery -----------------------------------------------------------------------------
+
+    private void Deliver()
+    {
+        if (_delivering)
+        {
+            return;
+        }
+
+        _delivering = true;
+        try
+        {
+            DeliverPendingEnds();
+            CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
+            for (var i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                if (e.Kind != ContactEventKind.End && !StillTouching(e))
+                {
+                    // Disabled by an earlier callback of this step: its end is queued instead.
+                    continue;
+                }
+
+                Send(e);
+            }
+
+            _events.Clear();
+            DeliverPendingEnds();
+        }
+        finally
+        {
+            _delivering = false;
+            _events.Clear();
+        }
+    }
+
+    private bool StillTouching(in ContactEvent e) =>
+        e.A.Owner == this && e.B.Owner == this && _pairIndex.ContainsKey(e.Key);
+
+    private void DeliverPendingEnds()
+    {
+        // Callbacks may disable more colliders; their ends follow in later rounds.
+        for (var round = 0; round < 64 && _pendingEnds.Count > 0; round++)
+        {
+            _deliveringEnds.Clear();
+            _deliveringEnds.AddRange(_pendingEnds);
+            _pendingEnds.Clear();
+            for (var i = 0; i < _deliveringEnds.Count; i++)
+            {
+                Send(_deliveringEnds[i]);
+            }
+        }
+
+        _deliveringEnds.Clear();
+    }
+
+    private void Send(in ContactEvent e)
+    {
+        if (e.Trigger)
+        {
+            SendTrigger(e.A, e.B, e.Kind);
+            SendTrigger(e.B, e.A, e.Kind);
+            return;
+        }
+
+        var m = e.Manifold;
+        var relative = PointVelocity(e.B.Body, m.Point0) - PointVelocity(e.A.Body, m.Point0);
+        _collisionA.Set(e.B, e.A, relative, m, flip: true);
+        SendCollision(e.A, _collisionA, e.Kind);
+        _collisionB.Set(e.A, e.B, -relative, m, flip: false);
+        SendCollision(e.B, _collisionB, e.Kind);
+    }
+
+    private void SendTrigger(Collider2D own, Collider2D other, ContactEventKind kind)
+    {
+        if (own.OwnerObject is not { } o)
+        {
+            return;
+        }
+
+        SendTriggerTo(o, other, kind);
+        if (own.Body is { } body && body.OwnerObject is { } bo && bo != o)
+        {
+            SendTriggerTo(bo, other, kind);
+        }
+    }
+
+    private void SendTriggerTo(SceneObject o, Collider2D other, ContactEventKind kind)
+    {
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ITriggerContactHandler h || !list[i].IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEventKind.Begin:
+                        h.OnTriggerContactBegin(other);
+                        break;
+                    case ContactEventKind.Stay:
+                        h.OnTriggerContactStay(other);
+                        break;
+                    default:
+                        h.OnTriggerContactEnd(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                World.Log.Error($"{list[i].GetType().Name} on '{o.Name}' failed in a trigger callback: {ex}");
+            }
+        }
+    }
+
+    private void SendCollision(Collider2D own, Collision2D collision, ContactEventKind kind)
+    {
+        if (own.OwnerObject is not { } o)
+        {
+            return;
+        }
+
+        SendCollisionTo(o, collision, kind);
+        if (own.Body is { } body && body.OwnerObject is { } bo && bo != o)
+        {
+            SendCollisionTo(bo, collision, kind);
+        }
+    }
+
+    private void SendCollisionTo(SceneObject o, Collision2D collision, ContactEventKind kind)
+    {
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not ICollisionContactHandler h || !list[i].IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEventKind.Begin:
+                        h.OnContactBegin(collision);
+                        break;
+                    case ContactEventKind.Stay:
+                        h.OnContactStay(collision);
+                        break;
+                    default:
+                        h.OnContactEnd(collision);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                World.Log.Error($"{list[i].GetType().Name} on '{o.Name}' failed in a contact callback: {ex}");
+            }
+        }
+    }
+
+    // --- Pair and shape tests -----------------------------------------------------------------
+
+    internal static bool CollidersOverlap(Collider2D a, Collider2D b)
+    {
+        for (var i = 0; i < a.PartCount; i++)
+        {
+            for (var j = 0; j < b.PartCount; j++)
+            {
+                if (ShapesOverlap(a.Part(i), a.WorldRadius, b.Part(j), b.WorldRadius))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    internal static bool ShapesOverlap(ReadOnlySpan<Vector2> a, float ra, ReadOnlySpan<Vector2> b, float rb)
+    {
+        var r = ra + rb;
+        if (a.Length == 1 && b.Length == 1)
+        {
+            return Vector2.DistanceSquared(a[0], b[0]) <= r * r;
+        }
+
+        var m = Scratch.Minkowski(b, a);
+        return Geometry2D.SignedDistance(m, Vector2.Zero, out _) <= r;
+    }
+
+    /// <summary>The deepest solid contact between two colliders (normal from a to b), if they touch.</summary>
+    private static bool Manifold(Collider2D a, Collider2D b, out ContactManifold result, float margin = 0f)
+    {
+        result = default;
+        var found = false;
+        var bestSep = float.MaxValue;
+        Span<Vector2> points = stackalloc Vector2[2];
+        for (var i = 0; i < a.PartCount; i++)
+        {
+            for (var j = 0; j < b.PartCount; j++)
+            {
+                var pa = a.Part(i);
+                var pb = b.Part(j);
+                var m = Scratch.Minkowski(pb, pa);
+                var s = Geometry2D.SignedDistance(m, Vector2.Zero, out var outward);
+                var sep = s - (a.WorldRadius + b.WorldRadius);
+                if (sep > margin || sep >= bestSep)
+                {
+                    continue;
+                }
+
+                bestSep = sep;
+                found = true;
+                var n = -outward;
+                var count = Geometry2D.ContactPoints(pa, a.WorldRadius, pb, b.WorldRadius, n, points);
+                result = new ContactManifold
+                {
+                    Normal = n,
+                    Depth = MathF.Max(0f, -sep),
+                    Count = count,
+                    Point0 = points[0],
+                    Point1 = count > 1 ? points[1] : points[0],
+                };
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>First time t in [0, 1] at which core A moved by t·delta touches core B; the normal faces A.</summary>
+    internal static bool CastCore(ReadOnlySpan<Vector2> a, float ra, Vector2 delta, ReadOnlySpan<Vector2> b, float rb, out float t, out Vector2 normal)
+    {
+        var m = Scratch.Minkowski(b, a);
+        return Geometry2D.Ray(m, ra + rb, Vector2.Zero, delta, out t, out normal);
+    }
+
+    private int NextQueryStamp() => ++_queryStamp;
+
+    /// <summary>Registered colliders whose bounds meet <paramref name="bounds"/>, each once per stamp.</summary>
+    private void CollectCandidates(Bounds2D bounds, int stamp, List<Collider2D> into)
+    {
+        into.Clear();
+        if (Broadphase == BroadphaseKind.Grid)
+        {
+            _grid.Query(bounds, stamp, into);
+            return;
+        }
+
+        for (var i = 0; i < _proxyHigh; i++)
+        {
+            if (_proxies[i] is { } c && c.QueryStamp != stamp && c.WorldBounds.Intersects(bounds))
+            {
+                c.QueryStamp = stamp;
+                into.Add(c);
+            }
+        }
+    }
+
+    internal Collider2D? ProxyAt(int id) => _proxies[id];
+
+    internal enum ContactEventKind : byte
+    {
+        End,
+        Begin,
+        Stay,
+    }
+
+    internal readonly record struct Candidate(Collider2D A, Collider2D B);
+
+    private readonly record struct SweptTouch(Collider2D Mover, Collider2D Other, float Fraction, bool Solid = false);
+
+    private struct Pair
+    {
+        public long Key;
+        public Collider2D A;
+        public Collider2D B;
+        public bool Trigger;
+        public int Stamp;
+    }
+
+    private struct SolverContact(Collider2D a, Collider2D b, ContactManifold m)
+    {
+        public Collider2D A = a;
+        public Collider2D B = b;
+        public ContactManifold Manifold = m;
+    }
+
+    internal readonly struct ContactEvent(long key, ContactEventKind kind, Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
+    {
+        public readonly long Key = key;
+        public readonly ContactEventKind Kind = kind;
+        public readonly Collider2D A = a;
+        public readonly Collider2D B = b;
+        public readonly bool Trigger = trigger;
+        public readonly ContactManifold Manifold = m;
+    }
+
+    /// <summary>By pair (registration ids), then end before begin before stay.</summary>
+    private static readonly Comparison<ContactEvent> EventOrder = static (x, y) =>
+    {
+        var c = x.Key.CompareTo(y.Key);
+        return c != 0 ? c : ((byte)x.Kind).CompareTo((byte)y.Kind);
+    };
+
+    /// <summary>Per-thread scratch for Minkowski differences (no allocation per test).</summary>
+    private static class Scratch
+    {
+        [ThreadStatic]
+        private static Vector2[]? _points;
+        [ThreadStatic]
+        private static Vector2[]? _hull;
+
+        public static ReadOnlySpan<Vector2> Minkowski(ReadOnlySpan<Vector2> b, ReadOnlySpan<Vector2> a)
+        {
+            _points ??= new Vector2[Geometry2D.MaxMinkowski];
+            _hull ??= new Vector2[(Geometry2D.MaxMinkowski * 2) + 2];
+            var n = Geometry2D.Minkowski(b, a, _points, _hull);
+            return _hull.AsSpan(0, n);
+        }
+    }
+}

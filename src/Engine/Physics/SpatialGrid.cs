@@ -1,0 +1,300 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// Uniform grid keyed by packed cell coordinates. A collider sits in every cell its bounds cover;
+/// colliders covering too many cells go to a short list tested against everything. Empty cells are
+/// recycled, so a steady battle allocates nothing.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    private const int CoordLimit = 1 << 20;
+
+    private readonly Dictionary<long, int> _index = [];
+    private readonly Stack<int> _free = new();
+    private readonly List<Collider2D> _big = [];
+    private Cell[] _cells = new Cell[256];
+    private int _cellHigh;
+
+    public float CellSize { get; set; } = 1f;
+
+    public void Clear()
+    {
+        _index.Clear();
+        _free.Clear();
+        _big.Clear();
+        for (var i = 0; i < _cellHigh; i++)
+        {
+            _cells[i].Count = 0;
+        }
+
+        _cellHigh = 0;
+    }
+
+    public void Update(Collider2D c, int maxCells)
+    {
+        var b = c.WorldBounds;
+        var inv = 1f / CellSize;
+        var minX = ToCell(b.Min.X * inv);
+        var minY = ToCell(b.Min.Y * inv);
+        var maxX = ToCell(b.Max.X * inv);
+        var maxY = ToCell(b.Max.Y * inv);
+        var big = ((long)(maxX - minX + 1) * (maxY - minY + 1)) > maxCells;
+        if (big)
+        {
+            RemoveFromCells(c);
+            if (!c.InBigList)
+            {
+                c.InBigList = true;
+                _big.Add(c);
+            }
+
+            c.CellMinX = minX;
+            c.CellMinY = minY;
+            c.CellMaxX = maxX;
+            c.CellMaxY = maxY;
+            return;
+        }
+
+        if (c.InBigList)
+        {
+            c.InBigList = false;
+            _big.Remove(c);
+            c.CellMaxX = -1;
+            c.CellMinX = 0;
+        }
+        else if (c.CellMinX == minX && c.CellMinY == minY && c.CellMaxX == maxX && c.CellMaxY == maxY)
+        {
+            return;
+        }
+
+        RemoveFromCells(c);
+        for (var x = minX; x <= maxX; x++)
+        {
+            for (var y = minY; y <= maxY; y++)
+            {
+                AddToCell(Key(x, y), c);
+            }
+        }
+
+        c.CellMinX = minX;
+        c.CellMinY = minY;
+        c.CellMaxX = maxX;
+        c.CellMaxY = maxY;
+    }
+
+    public void Remove(Collider2D c)
+    {
+        if (c.InBigList)
+        {
+            c.InBigList = false;
+            _big.Remove(c);
+        }
+        else
+        {
+            RemoveFromCells(c);
+        }
+
+        c.CellMaxX = -1;
+        c.CellMinX = 0;
+    }
+
+    /// <summary>Every pair sharing a cell, reported once (in the first cell both cover), plus the big colliders against all.</summary>
+    public void FindPairs(PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
+    {
+        for (var ci = 0; ci < _cellHigh; ci++)
+        {
+            ref var cell = ref _cells[ci];
+            if (cell.Count < 2)
+            {
+                continue;
+            }
+
+            var cx = (int)(cell.Key >> 32);
+            var cy = (int)cell.Key;
+            var items = cell.Items;
+            for (var i = 0; i < cell.Count; i++)
+            {
+                var a = items[i];
+                for (var j = i + 1; j < cell.Count; j++)
+                {
+                    var b = items[j];
+                    if (cx != Math.Max(a.CellMinX, b.CellMinX) || cy != Math.Max(a.CellMinY, b.CellMinY))
+                    {
+                        continue;
+                    }
+
+                    world.ConsiderPair(a, b, into);
+                }
+            }
+        }
+
+        for (var i = 0; i < _big.Count; i++)
+        {
+            var big = _big[i];
+            for (var ci = 0; ci < _cellHigh; ci++)
+            {
+                ref var cell = ref _cells[ci];
+                if (cell.Count == 0)
+                {
+                    continue;
+                }
+
+                var cx = (int)(cell.Key >> 32);
+                var cy = (int)cell.Key;
+                for (var k = 0; k < cell.Count; k++)
+                {
+                    var other = cell.Items[k];
+
+                    // Once per collider: in its own first cell.
+                    if (other.CellMinX == cx && other.CellMinY == cy)
+                    {
+                        world.ConsiderPair(big, other, into);
+                    }
+                }
+            }
+
+            for (var j = i + 1; j < _big.Count; j++)
+            {
+                world.ConsiderPair(big, _big[j], into);
+            }
+        }
+    }
+
+    /// <summary>Colliders whose bounds meet <paramref name="bounds"/> and whose stamp differs; stamps them.</summary>
+    public void Query(Bounds2D bounds, int stamp, List<Collider2D> into)
+    {
+        var inv = 1f / CellSize;
+        var minX = ToCell(bounds.Min.X * inv);
+        var minY = ToCell(bounds.Min.Y * inv);
+        var maxX = ToCell(bounds.Max.X * inv);
+        var maxY = ToCell(bounds.Max.Y * inv);
+        var area = (long)(maxX - minX + 1) * (maxY - minY + 1);
+        if (area > _index.Count)
+        {
+            // Wider than the occupied cells: walk those instead.
+            for (var ci = 0; ci < _cellHigh; ci++)
+            {
+                Collect(ref _cells[ci], bounds, stamp, into);
+            }
+        }
+        else
+        {
+            for (var x = minX; x <= maxX; x++)
+            {
+                for (var y = minY; y <= maxY; y++)
+                {
+                    if (_index.TryGetValue(Key(x, y), out var ci))
+                    {
+                        Collect(ref _cells[ci], bounds, stamp, into);
+                    }
+                }
+            }
+        }
+
+        for (var i = 0; i < _big.Count; i++)
+        {
+            var c = _big[i];
+            if (c.QueryStamp != stamp && c.WorldBounds.Intersects(bounds))
+            {
+                c.QueryStamp = stamp;
+                into.Add(c);
+            }
+        }
+    }
+
+    private static void Collect(ref Cell cell, Bounds2D bounds, int stamp, List<Collider2D> into)
+    {
+        for (var k = 0; k < cell.Count; k++)
+        {
+            var c = cell.Items[k];
+            if (c.QueryStamp != stamp && c.WorldBounds.Intersects(bounds))
+            {
+                c.QueryStamp = stamp;
+                into.Add(c);
+            }
+        }
+    }
+
+    private static int ToCell(float v) => (int)Math.Clamp(MathF.Floor(v), -CoordLimit, CoordLimit);
+
+    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    private void AddToCell(long key, Collider2D c)
+    {
+        if (!_index.TryGetValue(key, out var ci))
+        {
+            if (_free.Count > 0)
+            {
+                ci = _free.Pop();
+            }
+            else
+            {
+                if (_cellHigh == _cells.Length)
+                {
+                    Array.Resize(ref _cells, _cells.Length * 2);
+                }
+
+                ci = _cellHigh++;
+            }
+
+            _cells[ci].Key = key;
+            _cells[ci].Items ??= new Collider2D[8];
+            _index[key] = ci;
+        }
+
+        ref var cell = ref _cells[ci];
+        if (cell.Count == cell.Items.Length)
+        {
+            Array.Resize(ref cell.Items, cell.Items.Length * 2);
+        }
+
+        cell.Items[cell.Count++] = c;
+    }
+
+    private void RemoveFromCells(Collider2D c)
+    {
+        if (c.CellMaxX < c.CellMinX)
+        {
+            return;
+        }
+
+        for (var x = c.CellMinX; x <= c.CellMaxX; x++)
+        {
+            for (var y = c.CellMinY; y <= c.CellMaxY; y++)
+            {
+                var key = Key(x, y);
+                if (!_index.TryGetValue(key, out var ci))
+                {
+                    continue;
+                }
+
+                ref var cell = ref _cells[ci];
+                for (var k = 0; k < cell.Count; k++)
+                {
+                    if (cell.Items[k] == c)
+                    {
+                        cell.Items[k] = cell.Items[--cell.Count];
+                        cell.Items[cell.Count] = null!;
+                        break;
+                    }
+                }
+
+                if (cell.Count == 0)
+                {
+                    _index.Remove(key);
+                    _free.Push(ci);
+                }
+            }
+        }
+
+        c.CellMaxX = -1;
+        c.CellMinX = 0;
+    }
+
+    private struct Cell
+    {
+        public long Key;
+        public Collider2D[] Items;
+        public int Count;
+    }
+}

@@ -1,0 +1,36 @@
+namespace Engine.Rendering;
+
+/// <summary>How a capture request ended.</summary>
+public readonly record struct CaptureResult(bool Succeeded, string Path, string? Error);
+
+/// <summary>
+/// Screen captures asked for by game code and served by the host after it has drawn the frame: the
+/// desktop writes the logical screen as PNG; a host without a screen fails the request.
+/// </summary>
+public sealed class ScreenCaptures
+{
+    private readonly Queue<(string Path, Action<CaptureResult>? Done)> _pending = new();
+
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Asks for the next drawn frame to be written to <paramref name="path"/> as PNG.</summary>
+    public void Request(string path, Action<CaptureResult>? done = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _pending.Enqueue((path, done));
+    }
+
+    /// <summary>For hosts: takes the next request.</summary>
+    public bool TryTake(out string path, out Action<CaptureResult>? done)
+    {
+        if (_pending.TryDequeue(out var r))
+        {
+            (path, done) = r;
+            return true;
+        }
+
+        path = "";
+        done = null;
+        return false;
+    }
+}

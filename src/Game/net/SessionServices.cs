@@ -1,0 +1,79 @@
+using Engine.Scene;
+using Game.Net.Seams;
+using Platform.Net;
+using Platform.Services;
+
+namespace Game.Net;
+
+/// <summary>Settings of the session that a build may change.</summary>
+public sealed class SessionSettings
+{
+    /// <summary>The fixed word of the account-deletion command; a build-set suffix follows it.</summary>
+    public const string AccountDeletionWord = "delAccUser";
+
+    /// <summary>The account-deletion command's suffix. Never written to the log.</summary>
+    public string AccountDeletionSuffix { get; set; } = "Rq7Lm2Tz9Wb4Kx6P";
+
+    /// <summary>Log every frame that is sent (tokens and the deletion suffix are masked).</summary>
+    public bool ShowSendLog { get; set; }
+
+    /// <summary>Keep the spinner up without its time cap.</summary>
+    public bool ForceShowWaiting { get; set; }
+
+    public string AccountDeletionCommand => AccountDeletionWord + AccountDeletionSuffix;
+}
+
+/// <summary>
+/// Everything the session uses of the rest of the game, in one place. The app fills it at start-up;
+/// <see cref="Current"/> is what the session's components read when they are created.
+/// </summary>
+public sealed class SessionServices
+{
+    public SessionServices(World world, string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Preferences = new ZuEncryptedDataPreferences();
+        Battle = new BattleSessionState();
+        var battle = (BattleSessionState)Battle;
+        Login = new LoginFlowState(() => battle.GameStateCurrent == GameState.InGameplay);
+        Account = new PreferenceAccountInfo(Preferences);
+        Scenes = new WorldSceneFlow(world);
+        TransactionIds = new TransactionIdSource(DeviceClock);
+        var account = Account;
+        Cache = TotalDataCachedMsg.Load(dataFolder, () => account.CurrentID, TransactionIds, world.Log);
+    }
+
+    public static SessionServices? Current { get; set; }
+
+    public SessionSettings Settings { get; set; } = new();
+
+    public ILoginFlow Login { get; set; }
+
+    public IAccountInfo Account { get; set; }
+
+    public IBattleSession Battle { get; set; }
+
+    public ISceneFlow Scenes { get; set; }
+
+    public IServerValueMirror Values { get; set; } = new InMemoryServerValues();
+
+    public ISessionFeatures Features { get; set; } = new DefaultSessionFeatures();
+
+    public ISessionPreferences Preferences { get; set; }
+
+    public INetworkReachability Network { get; set; } = new SystemNetworkReachability();
+
+    public IDeviceClock DeviceClock { get; set; } = new DeviceClock();
+
+    public TransactionIdSource TransactionIds { get; set; }
+
+    public TotalDataCachedMsg Cache { get; set; }
+
+    /// <summary>Makes the socket for one server address.</summary>
+    public Func<string, IWebSocketClient> CreateSocket { get; set; } = url => new WebSocketClient(url, []);
+
+    /// <summary>Reports the connection type to analytics (2 on a disconnect).</summary>
+    public Action<int>? ReportConnectType { get; set; }
+
+    public bool InBattle => Battle.GameStateCurrent == GameState.InGameplay;
+}

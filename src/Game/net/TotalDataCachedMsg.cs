@@ -1,0 +1,206 @@
+using Engine.Diagnostics;
+using Engine.Serialisation;
+
+namespace Game.Net;
+
+/// <summary>
+/// Stage results of battles played offline, per account, in the data folder's "dataCachedMsgs.data" (our record
+/// file: MessagePack inside a checked header, written atomically). They are pushed in one "as0" after the next login
+/// and removed when the server answers it. Main thread only.
+/// </summary>
+public sealed class TotalDataCachedMsg
+{
+    public const string FileName = "dataCachedMsgs.data";
+    public const string RecordType = "dataCachedMsgs";
+    public const int RecordVersion = 1;
+
+    private readonly LocalRecordFile<CachedMsgsRecord> _file;
+    private readonly Func<string> _currentAccountId;
+    private readonly TransactionIdSource _ids;
+    private readonly Log? _log;
+
+    private TotalDataCachedMsg(LocalRecordFile<CachedMsgsRecord> file, CachedMsgsRecord record, Func<string> currentAccountId,
+        TransactionIdSource ids, Log? log)
+    {
+        _file = file;
+        localDataMsgCachedDict = record.localDataMsgCachedDict ?? new(StringComparer.Ordinal);
+        _currentAccountId = currentAccountId;
+        _ids = ids;
+        _log = log;
+    }
+
+    /// <summary>Results by account id, each list in the order the results were added.</summary>
+    public readonly Dictionary<string, List<LocalDataCachedMsg>> localDataMsgCachedDict;
+
+    public string FilePath => _file.Path;
+
+    /// <summary>Reads the cache of <paramref name="dataFolder"/>; a missing or unreadable file gives an empty cache.</summary>
+    public static TotalDataCachedMsg Load(string dataFolder, Func<string> currentAccountId, TransactionIdSource ids, Log? log = null)
+    {
+        var file = new LocalRecordFile<CachedMsgsRecord>(Path.Combine(dataFolder, FileName), RecordType, RecordVersion);
+        var read = file.Read();
+        if (!read.Ok && read.Status != RecordReadStatus.Missing)
+        {
+            log?.Warning("Offline results could not be read: " + read.Message);
+        }
+
+        var record = read.Ok ? read.Value! : new CachedMsgsRecord();
+        var cache = new TotalDataCachedMsg(file, record, currentAccountId, ids, log);
+        cache.GiveMissingIds();
+        return cache;
+    }
+
+    /// <summary>Appends one result to the current account's list; saves when asked.</summary>
+    public LocalDataCachedMsg AddMessage(int ship, int level, int mode, int difficult, bool isWin, int goldCollect, int duration,
+        long timeCreated, bool isSaving)
+    {
+        var account = _currentAccountId() ?? "";
+        if (!localDataMsgCachedDict.TryGetValue(account, out var list))
+        {
+            list = [];
+            localDataMsgCachedDict[account] = list;
+        }
+
+        var msg = new LocalDataCachedMsg
+        {
+            shipUsing = ship,
+            level = level,
+            mode = mode,
+            difficult = difficult,
+            isWin = isWin,
+            duration = duration,
+            goldCollect = goldCollect,
+            timeCreated = timeCreated,
+            rId = _ids.Next(),
+        };
+        list.Add(msg);
+        if (isSaving)
+        {
+            Saving();
+        }
+
+        return msg;
+    }
+
+    /// <summary>Writes the whole cache, replacing the old file in one step.</summary>
+    public void Saving()
+    {
+        try
+        {
+            _file.Write(new CachedMsgsRecord { localDataMsgCachedDict = localDataMsgCachedDict });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error("Offline results could not be saved: " + e.Message);
+        }
+    }
+
+    /// <summary>Removes the current account's list and saves.</summary>
+    public void Clear()
+    {
+        if (localDataMsgCachedDict.Remove(_currentAccountId() ?? ""))
+        {
+            Saving();
+        }
+    }
+
+    /// <summary>Removes the current account's results with these ids (those a push carried) and saves.</summary>
+    public void Remove(IReadOnlyCollection<long> resultIds)
+    {
+        var account = _currentAccountId() ?? "";
+        if (!localDataMsgCachedDict.TryGetValue(account, out var list))
+        {
+            return;
+        }
+
+        var removed = list.RemoveAll(m => resultIds.Contains(m.rId));
+        if (list.Count == 0)
+        {
+            localDataMsgCachedDict.Remove(account);
+        }
+
+        if (removed > 0)
+        {
+            Saving();
+        }
+    }
+
+    /// <summary>The current account's list when it holds a result, else null.</summary>
+    public List<LocalDataCachedMsg>? GetMsgList() =>
+        localDataMsgCachedDict.TryGetValue(_currentAccountId() ?? "", out var list) && list.Count > 0 ? list : null;
+
+    public bool HasMsgCached() => GetMsgList() is not null;
+
+    /// <summary>The current account's results as a JSON list, or null when there are none.</summary>
+    public string? ConvertToMsg() => GetMsgList() is { } list ? ToJsonList(list).ToJson() : null;
+
+    internal static JsonNode ToJsonList(IEnumerable<LocalDataCachedMsg> list)
+    {
+        var array = JsonNode.NewArray();
+        foreach (var m in list)
+        {
+            var o = JsonNode.NewObject();
+            o["shipUsing"] = m.shipUsing;
+            o["level"] = m.level;
+            o["mode"] = m.mode;
+            o["difficult"] = m.difficult;
+            o["isWin"] = m.isWin;
+            o["duration"] = m.duration;
+            o["goldCollect"] = m.goldCollect;
+            o["timeCreated"] = m.timeCreated;
+            o["rId"] = m.rId;
+            array.Add(o);
+        }
+
+        return array;
+    }
+
+    // Results from before ids existed get one now and keep it, so a repeated push names them the same way.
+    private void GiveMissingIds()
+    {
+        var changed = false;
+        foreach (var list in localDataMsgCachedDict.Values)
+        {
+            foreach (var m in list)
+            {
+                if (m.rId == 0)
+                {
+                    m.rId = _ids.Next();
+                    changed = true;
+                }
+            }
+        }
+
+        if (changed)
+        {
+            Saving();
+        }
+    }
+
+    /// <summary>The stored shape of the cache.</summary>
+    public sealed class CachedMsgsRecord
+    {
+        public Dictionary<string, List<LocalDataCachedMsg>>? localDataMsgCachedDict;
+    }
+
+    /// <summary>One stage result played offline.</summary>
+    public sealed class LocalDataCachedMsg
+    {
+        public int shipUsing;
+        public int level;
+        public int mode;
+        public int difficult;
+        public bool isWin;
+
+        /// <summary>Whole seconds of game time from the stage's start to its end.</summary>
+        public int duration;
+
+        public int goldCollect;
+
+        /// <summary>The stage's start time in UTC, fixed when the stage starts.</summary>
+        public long timeCreated;
+
+        /// <summary>Given once when the result is cached; the server keeps a result once per id.</summary>
+        public long rId;
+    }
+}

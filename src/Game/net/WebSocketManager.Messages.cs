@@ -1,0 +1,623 @@
+using System.Collections.Concurrent;
+using Engine.Maths;
+using Engine.Serialisation;
+using Game.Net;
+using Game.Net.Seams;
+using Platform.Net;
+
+namespace Game;
+
+/// <summary>One tracked frame waiting for its answer.</summary>
+public sealed class SendMsgData(string msg, Action<Dictionary<string, double>>? onSuccess, Action? onFail)
+{
+    public const int Resends = 3;
+
+    public string Msg { get; } = msg;
+
+    /// <summary>Resends left.</summary>
+    public int ResendNumber { get; set; } = Resends;
+
+    /// <summary>Real seconds until the next resend.</summary>
+    public float TimeWaiting { get; set; } = WebSocketManager.TIME_WAITING_SERVER_RESPONSE;
+
+    public Action<Dictionary<string, double>>? OnSuccess { get; } = onSuccess;
+
+    public Action? OnFail { get; } = onFail;
+}
+
+/// <summary>A success callback with the reply's values, run on the main thread.</summary>
+public readonly record struct CallbackAction(Action<Dictionary<string, double>> Action, Dictionary<string, double> Data);
+
+/// <summary>The message layer: envelope, send with transaction ids, resends, and the dispatch of replies.</summary>
+public sealed partial class WebSocketManager
+{
+    public const string SystemErrorText = "System error!";
+    public const string RoomBusyText = "This room is already in battle or cancel!";
+    public const string RoomMissingText = "PvP Room not exist!";
+    public const string ClearDataFailedText = "Clear data user failed from Server";
+
+    /// <summary>Texts logged for error ids 1 to 8.</summary>
+    public static readonly IReadOnlyList<string> ErrorTexts =
+    [
+        "", SystemErrorText, "Login require!", "User not online!", "Restrict action!", "Invalid param!",
+        "Duplicate transaction!", "Auth error!", "Permission denied!",
+    ];
+
+    /// <summary>Commands that pass while a battle runs.</summary>
+    public static readonly IReadOnlySet<string> BattleCommands =
+        new HashSet<string>(["a-", "a(", "a*", "a3", "2", "9", "d9", "c", "u", "t", "as0", "v", "s"], StringComparer.Ordinal);
+
+    /// <summary>Resend table: transaction id to its tracked frame.</summary>
+    public readonly ConcurrentDictionary<long, SendMsgData> SendMsgDataDict = new();
+
+    /// <summary>Success callbacks waiting to run on the main thread.</summary>
+    public readonly ConcurrentQueue<CallbackAction> OnCallbacksQueue = new();
+
+    private readonly object _callbackGate = new();
+    private readonly Dictionary<long, Action<Dictionary<string, double>>> _onSuccessMsgDict = [];
+    private readonly Dictionary<long, Action> _onFailMsgDict = [];
+    private readonly ConcurrentDictionary<string, Action<WebSocketManager, JsonNode>> _replyHandlers = new(StringComparer.Ordinal);
+
+    /// <summary>Replies no table row names (the talk-with-server reader, which hands on to the live-ops reader).</summary>
+    public Action<WebSocketManager, string, JsonNode>? OtherReplyHandler { get; set; }
+
+    /// <summary>The live-ops reply reader; in battle, "3" goes straight to it.</summary>
+    public Action<WebSocketManager, string, JsonNode>? LiveOpsReplyHandler { get; set; }
+
+    /// <summary>A refused gift code ("as" with an error).</summary>
+    public Action<int, JsonNode>? GiftCodeRefusedHandler { get; set; }
+
+    /// <summary>Features register the reply handlers of their commands (equipment, chat, PvP, gift codes). Socket thread.</summary>
+    public void RegisterReplyHandler(string command, Action<WebSocketManager, JsonNode> handler) => _replyHandlers[command] = handler;
+
+    public bool HasSuccessCallback(long tId)
+    {
+        lock (_callbackGate)
+        {
+            return _onSuccessMsgDict.ContainsKey(tId);
+        }
+    }
+
+    /// <summary>Sends a frame; with a non-zero id while logged in it is resent until answered. Returns whether it went out.</summary>
+    public bool SendMessage(long tId, string msgData, bool isShowWaiting, Action<Dictionary<string, double>>? onSuccess = null, Action? onFail = null) =>
+        SendCore(tId, msgData, isShowWaiting, onSuccess, onFail, null);
+
+    /// <summary><paramref name="logText"/> stands for the frame in the log when the frame holds a secret.</summary>
+    private bool SendCore(long tId, string msgData, bool isShowWaiting, Action<Dictionary<string, double>>? onSuccess, Action? onFail,
+        string? logText)
+    {
+        var socket = _websocket;
+        if (socket is not { State: WebSocketClientState.Open })
+        {
+            return false;
+        }
+
+        if (IsShowSendLog)
+        {
+            Log.Info("Send: " + (logText ?? Redact(msgData)));
+        }
+
+        if (tId != 0 && _isLogined)
+        {
+            SendMsgDataDict.TryAdd(tId, new SendMsgData(msgData, onSuccess, onFail));
+        }
+
+        if (socket.State == WebSocketClientState.Open)
+        {
+            if (tId != 0)
+            {
+                lock (_callbackGate)
+                {
+                    if (onSuccess is not null && !_onSuccessMsgDict.TryAdd(tId, onSuccess))
+                    {
+                        Log.Error("Transaction id registered twice: " + tId);
+                    }
+
+                    if (onFail is not null)
+                    {
+                        _onFailMsgDict.TryAdd(tId, onFail);
+                    }
+                }
+            }
+
+            if (isShowWaiting)
+            {
+                Enqueue(() => ServerProcessUI.Instance?.ShowWaiting());
+            }
+
+            socket.Send(msgData);
+            return true;
+        }
+
+        Log.Info("Error when send message: " + (logText ?? Redact(msgData)));
+        if (tId != 0 && !Services.InBattle)
+        {
+            Enqueue(() => ServerProcessUI.Instance?.ShowDisconnectPopupImmediately());
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Sends an end-of-stage frame. When it cannot go out (the socket is not open) the result is kept in the offline
+    /// cache instead, so the next login pushes it. Main thread.
+    /// </summary>
+    public bool SendStageResult(long tId, string msgData, TotalDataCachedMsg.LocalDataCachedMsg result)
+    {
+        if (SendMessage(tId, msgData, false))
+        {
+            return true;
+        }
+
+        if (result.mode != (int)GamePlayMode.TryNow)
+        {
+            Services.Cache.AddMessage(result.shipUsing, result.level, result.mode, result.difficult, result.isWin, result.goldCollect,
+                result.duration, result.timeCreated, isSaving: true);
+            Log.Info("Stage result kept for the next login.");
+        }
+
+        return false;
+    }
+
+    /// <summary>Sends a frame when the socket is open: no tracking, no spinner.</summary>
+    public void LightSendMessage(string msgData)
+    {
+        if (_websocket is { State: WebSocketClientState.Open } socket)
+        {
+            if (IsShowSendLog)
+            {
+                Log.Info("Send: " + Redact(msgData));
+            }
+
+            socket.Send(msgData);
+        }
+    }
+
+    /// <summary>The resend pass, every 10th frame out of battle, on real time.</summary>
+    public void ResendMsgHandle()
+    {
+        var step = 10f * Clock.UnscaledDeltaTime;
+        foreach (var (tId, entry) in SendMsgDataDict)
+        {
+            entry.TimeWaiting -= step;
+            // A small margin so float steps do not push a resend one pass late.
+            if (entry.TimeWaiting <= 1e-3f)
+            {
+                ResendMessage(tId, entry);
+            }
+        }
+    }
+
+    public void ResendMessage(long tId, SendMsgData entry)
+    {
+        if (Services.Login.LoginType != LoginType.Online)
+        {
+            entry.TimeWaiting = 0f;
+            return;
+        }
+
+        entry.ResendNumber--;
+        entry.TimeWaiting = TIME_WAITING_SERVER_RESPONSE;
+        if (entry.ResendNumber < 0)
+        {
+            SendMsgDataDict.TryRemove(tId, out _);
+            Fail(tId);
+        }
+        else
+        {
+            LightSendMessage(entry.Msg);
+        }
+    }
+
+    public void RemoveMsgDataSendById(long tId) => SendMsgDataDict.TryRemove(tId, out _);
+
+    /// <summary>Reads "tId" out of a reply's data and removes that entry.</summary>
+    public void RemoveMsgDataSendById(JsonNode data) => RemoveMsgDataSendById(ReadTransactionId(data));
+
+    public void RemoveMsgInResendDict(JsonNode data)
+    {
+        var tId = ReadTransactionId(data);
+        if (tId != 0)
+        {
+            SendMsgDataDict.TryRemove(tId, out _);
+        }
+    }
+
+    /// <summary>Reads and dispatches one frame. Socket thread.</summary>
+    public void OnMessage(string text)
+    {
+        Log.Info("Receive: " + Redact(text));
+        if (!JsonNode.TryParse(text, out var root) || !root.IsObject || !root.TryGetValue("c", out var cNode) || !cNode.IsString)
+        {
+            Log.Warning("A frame that is not a reply was dropped.");
+            return;
+        }
+
+        var command = cNode.AsString();
+        var status = root.TryGetValue("s", out var sNode) ? sNode.AsInt(0) : 0;
+        var data = root.TryGetValue("d", out var dNode) ? dNode : new JsonNode();
+        if (Services.InBattle)
+        {
+            OnMessageInBattle(command, status, data);
+            return;
+        }
+
+        if (status != 0)
+        {
+            var t = root.TryGetValue("t", out var tNode) ? tNode.AsString() : "";
+            Log.Info("Error get from Server: " + t + " for " + Redact(command));
+            HandleErrorOnMessage(status, command, data);
+            return;
+        }
+
+        BaseHandleMessgeFromServer(data, command);
+    }
+
+    private void OnMessageInBattle(string command, int status, JsonNode data)
+    {
+        if (status == 9)
+        {
+            if (command == "a4")
+            {
+                Enqueue(() => ToastManager.instance?.ShowWithCustomColor(RoomBusyText, Colour.Red, 1f));
+            }
+            else if (command == "a5")
+            {
+                ForceClosePvPWhenFail();
+            }
+
+            return;
+        }
+
+        if (status != 0)
+        {
+            return;
+        }
+
+        if (BattleCommands.Contains(command))
+        {
+            BaseHandleMessgeFromServer(data, command);
+        }
+        else if (command == "3")
+        {
+            LiveOpsReplyHandler?.Invoke(this, command, data);
+        }
+        else if (command == "b")
+        {
+            Enqueue(SetLastTimePingRes);
+        }
+    }
+
+    /// <summary>Dispatch of a successful reply by command. Socket thread; main-thread work is queued.</summary>
+    public void BaseHandleMessgeFromServer(JsonNode data, string command)
+    {
+        switch (command)
+        {
+            case "b":
+                Enqueue(SetLastTimePingRes);
+                return;
+            case "c":
+                LoginSuccessAction(data);
+                return;
+            case "d":
+                Enqueue(LogoutStep);
+                return;
+            case "e":
+                Enqueue(() => ForceLogoutAction(LoggedOutText));
+                return;
+            case "9":
+                Enqueue(() => ReadAllAssetAction(data));
+                return;
+            case "t":
+                return;
+            case "as0":
+                PushLocalDataResHandle(data);
+                return;
+            case "a3":
+                Enqueue(() => Volatile.Write(ref _lastTimeResPvP, Clock.RealTimeSinceStartup));
+                break;
+            case "s" or "u" or "v" when !_replyHandlers.ContainsKey(command):
+                ValueAnswer(data);
+                return;
+        }
+
+        if (_replyHandlers.TryGetValue(command, out var handler))
+        {
+            handler(this, data);
+        }
+        else if (command != "a3")
+        {
+            if (OtherReplyHandler is { } other)
+            {
+                other(this, command, data);
+            }
+            else
+            {
+                LiveOpsReplyHandler?.Invoke(this, command, data);
+            }
+        }
+    }
+
+    /// <summary>Handling of a reply with a non-zero status. Socket thread.</summary>
+    public void HandleErrorOnMessage(int errorId, string command, JsonNode data)
+    {
+        if (Services.InBattle)
+        {
+            return;
+        }
+
+        switch (errorId)
+        {
+            case 1:
+                // The resend entry stays, so the frame goes again.
+                Log.Info(SystemErrorText);
+                return;
+            case 2:
+                Log.Info(ErrorTexts[2]);
+                FailNamed(data);
+                Enqueue(() => ForceLogoutAction(LoginFirstText));
+                break;
+            case >= 3 and <= 8:
+                Log.Info(ErrorTexts[errorId]);
+                FailNamed(data);
+                break;
+            case 9:
+                ForceClosePvPWhenFail();
+                if (command == "a4")
+                {
+                    Enqueue(() => ToastManager.instance?.ShowWithCustomColor(RoomBusyText, Colour.Red, 1f));
+                }
+
+                break;
+        }
+
+        if (command == "c")
+        {
+            LoginFailAction();
+        }
+        else if (command == "d")
+        {
+            Log.Info("Logout failed");
+        }
+        else if (command == "e")
+        {
+            Log.Info("Force Logout failed");
+        }
+        else if (command == Services.Settings.AccountDeletionCommand)
+        {
+            Enqueue(() => ToastManager.instance?.Show(ClearDataFailedText, 1f));
+        }
+        else if (command == "as")
+        {
+            GiftCodeRefusedHandler?.Invoke(errorId, data);
+        }
+    }
+
+    /// <summary>Leaves a PvP room the server says does not exist.</summary>
+    public void ForceClosePvPWhenFail()
+    {
+        Log.Info(RoomMissingText);
+        Enqueue(() =>
+        {
+            var features = Services.Features;
+            if (features.UsingPvPPing && !features.IsPvPEnded)
+            {
+                ToastManager.instance?.Show(RoomMissingText, 1f);
+                features.UsingPvPPing = false;
+                if (features.PvPBattleScreenExists)
+                {
+                    Services.Scenes.LoadScene("PvP_Room");
+                }
+            }
+        });
+    }
+
+    /// <summary>The full read "9": fills the value mirror, then completes a first login. Main thread.</summary>
+    public void ReadAllAssetAction(JsonNode data)
+    {
+        if (!data.IsObject)
+        {
+            Log.Error("error when convert read data, the data is not an object");
+            ForceLogoutAction("Error when get all data from server");
+            return;
+        }
+
+        var values = Services.Values;
+        var ok = ReadPart(data, "w", 1, d => values.SetData(ReadNumbers(d)))
+            & ReadPart(data, "x", 2, d => values.SetData(ReadNumbers(d)))
+            & ReadPart(data, "y", 3, d => values.SetDataGroup(ReadGroups(d)))
+            & ReadPart(data, "z", 4, d => values.SetData(ReadTexts(d)));
+        if (data.TryGetValue("a8", out var equipped))
+        {
+            values.ReadEquipped(equipped);
+        }
+
+        if (data.TryGetValue("zz", out var records))
+        {
+            values.ReadRecordCache(records);
+        }
+
+        // A login whose data did not read is not completed; its forced logout is queued already.
+        if (ok)
+        {
+            Enqueue(CompleteFirstLogin);
+        }
+    }
+
+    private bool ReadPart(JsonNode data, string member, int number, Action<JsonNode> read)
+    {
+        if (!data.TryGetValue(member, out var part) || part.IsNone)
+        {
+            return true;
+        }
+
+        try
+        {
+            read(part);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or OverflowException)
+        {
+            Log.Error("error when convert read data, " + e.Message);
+            Enqueue(() => ForceLogoutAction($"Error when get asset{number} from server"));
+            return false;
+        }
+    }
+
+    private static Dictionary<string, double> ReadNumbers(JsonNode part)
+    {
+        if (!part.IsObject)
+        {
+            throw new InvalidDataException("a value map is not an object");
+        }
+
+        var map = new Dictionary<string, double>(part.Count, StringComparer.Ordinal);
+        for (var i = 0; i < part.Count; i++)
+        {
+            var v = part[i];
+            if (!v.IsNumber && !v.IsString)
+            {
+                throw new InvalidDataException("value " + part.GetKeyAt(i) + " is not a number");
+            }
+
+            map[part.GetKeyAt(i)!] = v.ToDouble();
+        }
+
+        return map;
+    }
+
+    private static Dictionary<string, string> ReadTexts(JsonNode part)
+    {
+        if (!part.IsObject)
+        {
+            throw new InvalidDataException("a text map is not an object");
+        }
+
+        var map = new Dictionary<string, string>(part.Count, StringComparer.Ordinal);
+        for (var i = 0; i < part.Count; i++)
+        {
+            map[part.GetKeyAt(i)!] = part[i].AsString();
+        }
+
+        return map;
+    }
+
+    private static List<JsonNode> ReadGroups(JsonNode part)
+    {
+        if (!part.IsObject || !part.TryGetValue("d", out var list) || !list.IsArray)
+        {
+            throw new InvalidDataException("the value groups are not a list");
+        }
+
+        return [.. list.Items];
+    }
+
+    private void CompleteFirstLogin()
+    {
+        var login = Services.Login;
+        if (login.LoginState != LoginState.EnterLogin)
+        {
+            return;
+        }
+
+        login.LoginState = LoginState.DoneLogin;
+        login.TryLoginDone();
+        _isLogined = true;
+        Log.Info("Login success!");
+        login.OnLoginDoneAction?.Invoke();
+        OnLoginDoneOnceEvent?.Invoke();
+        Services.Features.OnFirstLoginCompleted();
+        if (Services.Scenes.ActiveSceneName == LoginScene)
+        {
+            if (Services.Battle.IsFirstTimeLogin)
+            {
+                Services.Battle.IsFirstTimeLogin = false;
+                Services.Scenes.LoadScene("LoadStart");
+            }
+            else
+            {
+                Services.Scenes.LoadScene("Home");
+            }
+        }
+    }
+
+    // Stand-in for the value commands' own answer handling: ends the exchange and runs its success callback.
+    private void ValueAnswer(JsonNode data)
+    {
+        var tId = ReadTransactionId(data);
+        if (tId == 0)
+        {
+            return;
+        }
+
+        SendMsgDataDict.TryRemove(tId, out _);
+        Action<Dictionary<string, double>>? success;
+        lock (_callbackGate)
+        {
+            _onSuccessMsgDict.Remove(tId, out success);
+            _onFailMsgDict.Remove(tId);
+        }
+
+        if (success is not null)
+        {
+            var values = new Dictionary<string, double>(StringComparer.Ordinal);
+            for (var i = 0; i < data.Count && data.IsObject; i++)
+            {
+                if (data[i].IsNumber)
+                {
+                    values[data.GetKeyAt(i)!] = data[i].ToDouble();
+                }
+            }
+
+            OnCallbacksQueue.Enqueue(new CallbackAction(success, values));
+        }
+    }
+
+    // An error reply named the frame: it will not be answered, so its failure callback runs once.
+    private void FailNamed(JsonNode data)
+    {
+        var tId = ReadTransactionId(data);
+        if (tId != 0 && SendMsgDataDict.TryRemove(tId, out _) | HasFailCallback(tId))
+        {
+            Fail(tId);
+        }
+    }
+
+    private bool HasFailCallback(long tId)
+    {
+        lock (_callbackGate)
+        {
+            return _onFailMsgDict.ContainsKey(tId) || _onSuccessMsgDict.ContainsKey(tId);
+        }
+    }
+
+    private void Fail(long tId)
+    {
+        Action? fail;
+        lock (_callbackGate)
+        {
+            _onFailMsgDict.Remove(tId, out fail);
+            _onSuccessMsgDict.Remove(tId);
+        }
+
+        if (fail is not null)
+        {
+            Enqueue(fail);
+        }
+    }
+
+    private static long ReadTransactionId(JsonNode data) =>
+        data.IsObject && data.TryGetValue("tId", out var t) && (t.IsInt || t.IsLong) ? t.AsLong() : 0;
+
+    // Tokens and the account-deletion suffix never reach the log.
+    internal string Redact(string text)
+    {
+        var suffix = Services.Settings.AccountDeletionSuffix;
+        if (!string.IsNullOrEmpty(suffix) && text.Contains(suffix, StringComparison.Ordinal))
+        {
+            text = text.Replace(suffix, "****", StringComparison.Ordinal);
+        }
+
+        return text;
+    }
+}

@@ -1,0 +1,541 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using Engine.Scene;
+using Engine.Serialisation;
+using Engine.Timing;
+using Game.Net;
+using Game.Net.Seams;
+using Platform.Net;
+
+namespace Game;
+
+/// <summary>
+/// The one client of the game server's WebSocket: connection, login, the full read, ping and the silence rule,
+/// reconnects and logouts. Socket events arrive on a background thread; they only parse and queue work, which the
+/// main thread takes one action every 10th frame. Every network clock here runs on real time, so a paused game
+/// does not freeze the session.
+/// </summary>
+public sealed partial class WebSocketManager : Component
+{
+    public const float TIME_SHOW_RECONNECT_DURATION = 1.5f;
+    public const float TIME_WAITING_SERVER_RESPONSE = 5.0f;
+    public const float PingInterval = 5f;
+    public const float SilenceLimit = 30f;
+    public const float ReconnectAttemptGap = 1.25f;
+    public const int MaxRetryConnect = 3;
+
+    public const string LoginScene = "NEW_Login";
+    public const string BattleScene = "NEW_Gameplay";
+    public const string UnstableNetworkText = "The network connection is not stable. Please login again.";
+    public const string NoInternetText = "No internet!";
+    public const string LoggedOutText = "You have been logged out of the game";
+    public const string LoginFirstText = "You need to login first!";
+    public const string CloseConnectText = "Close connect to Server";
+    public const string LoginFailedText = "Login failed";
+
+    /// <summary>The ping frame, built once.</summary>
+    public const string PingMsg = """{"c":"b"}""";
+
+    public const string ReadAllMsg = """{"c":"w"}""";
+    public const string LogoutMsg = """{"c":"d"}""";
+
+    /// <summary>The main-thread action queue.</summary>
+    public readonly ConcurrentQueue<Action> ProcessActionOtherThread = new();
+
+    /// <summary>The next accepted login is the first of this run and reads all data.</summary>
+    public volatile bool firstTimeLogin = true;
+
+    /// <summary>A close of the socket is expected and is not a loss.</summary>
+    public volatile bool forceLogout;
+
+    /// <summary>Asks the battle end screen to reconnect; cleared when a battle scene opens.</summary>
+    public bool loginWhenDoneInGameplay;
+
+    public string id = "";
+    public string token = "";
+    public List<string> wss = [];
+
+    private IWebSocketClient? _websocket;
+    private volatile bool _isLogined;
+    private volatile bool _isReconnectToPvP;
+    private int _counterReconnect;
+    private double _lastTimeShowReconnect = double.NegativeInfinity;
+    private float _pingTimeCD;
+    private double _lastTimePingRes;
+    private double _lastTimeResPvP;
+    private double _lastTimePingPvP;
+    private volatile LoginReplyData? _loginDataResCached;
+    private Routine? _reconnectIE;
+    private Routine? _reconnectNotNetwork;
+
+    public static WebSocketManager? Instance { get; private set; }
+
+    /// <summary>Raised when a login reply is accepted.</summary>
+    public static event Action? OnLoginDoneEvent;
+
+    /// <summary>Raised when a first login has finished its full read.</summary>
+    public static event Action? OnLoginDoneOnceEvent;
+
+    public SessionServices Services { get; private set; } = null!;
+
+    public IWebSocketClient? Websocket => _websocket;
+
+    public bool IsLogined
+    {
+        get => _isLogined;
+        set => _isLogined = value;
+    }
+
+    public bool IsReconnectToPvPGameplay
+    {
+        get => _isReconnectToPvP;
+        set => _isReconnectToPvP = value;
+    }
+
+    /// <summary>Real time of the last ping answer or accepted login.</summary>
+    public double LastTimePingRes
+    {
+        get => _lastTimePingRes;
+        set => _lastTimePingRes = value;
+    }
+
+    /// <summary>Real time of the last PvP reply.</summary>
+    public double LastTimeResPvP => Volatile.Read(ref _lastTimeResPvP);
+
+    public int CounterReconnect => Volatile.Read(ref _counterReconnect);
+
+    public float PingTimeCD => _pingTimeCD;
+
+    /// <summary>The data of the last accepted login reply, read once.</summary>
+    public LoginReplyData? LoginDataResCached => _loginDataResCached;
+
+    public bool IsShowSendLog => Services.Settings.ShowSendLog;
+
+    protected override void OnCreated()
+    {
+        if (Instance is { } other && other != this && other.Exists())
+        {
+            World.Destroy(Object);
+            return;
+        }
+
+        Services = SessionServices.Current ?? throw new InvalidOperationException("SessionServices.Current must be set before the WebSocket manager is made.");
+        Instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        StopAllRoutines();
+        CancelAllCalls();
+        if (Instance != this)
+        {
+            return;
+        }
+
+        Instance = null;
+        if (_websocket is { } socket)
+        {
+            Detach(socket);
+            socket.Dispose();
+            _websocket = null;
+        }
+    }
+
+    /// <summary>Takes the account, token and server addresses from the login flow and connects.</summary>
+    public void Setup(string id, string token, IReadOnlyList<string> wss)
+    {
+        this.id = id;
+        this.token = token;
+        this.wss = [.. wss];
+        StartRoutine(Connect());
+    }
+
+    /// <summary>Replaces any socket by a new one on a random address of <see cref="wss"/>.</summary>
+    public IEnumerator Connect()
+    {
+        yield return null;
+        if (_websocket is { } old)
+        {
+            Detach(old);
+            old.CloseAsync();
+            while (old.State != WebSocketClientState.Closed)
+            {
+                yield return null;
+            }
+
+            old.Dispose();
+            if (_websocket == old)
+            {
+                _websocket = null;
+            }
+
+            yield return Wait.RealSeconds(0.2f);
+        }
+
+        ConnectNow();
+    }
+
+    /// <summary>Builds and connects a new socket from the stored account at once, without closing an old one.</summary>
+    public void SetupWSConnect()
+    {
+        id = Services.Account.CurrentID;
+        token = Services.Account.ForceNewToken;
+        wss = [.. Services.Account.Urls ?? []];
+        ConnectNow();
+    }
+
+    public bool ConnectReady() => _websocket is { State: WebSocketClientState.Open } && _isLogined;
+
+    public bool ConnectReadyv2() => _websocket is { State: WebSocketClientState.Open };
+
+    public bool IsInitWebSocket() => _websocket is not null && Services.Login.LoginType == LoginType.Online;
+
+    public void SetLastTimePingRes() => _lastTimePingRes = Clock.UnscaledTimeAsDouble;
+
+    /// <summary>Sends the login request, untracked and without spinner. The token never reaches the log.</summary>
+    public void CreateLoginReq()
+    {
+        var account = Services.Account;
+        var req = JsonNode.NewObject();
+        req["c"] = "c";
+        req["k"] = id;
+        req["n"] = account.Username;
+        req["a"] = 1;
+        req["i"] = account.ForceNewToken;
+        req["cc"] = account.Country;
+        req["tz"] = account.Timezone;
+        var text = req.ToJson();
+        req["i"] = "****";
+        SendCore(0, text, false, null, null, req.ToJson());
+    }
+
+    public void CreatePing() => SendMessage(0, PingMsg, false);
+
+    /// <summary>The user's logout: the answer "d" ends the session.</summary>
+    public void CreateForceLogout()
+    {
+        forceLogout = true;
+        SendMessage(0, LogoutMsg, true);
+    }
+
+    /// <summary>Ends the login from the client side and closes the socket.</summary>
+    public void CloseLoginClient()
+    {
+        _isLogined = false;
+        forceLogout = true;
+        Services.Login.LoginState = LoginState.NoLogin;
+        if (_websocket is { } socket && socket.State is not (WebSocketClientState.Closed or WebSocketClientState.Closing))
+        {
+            socket.Close();
+        }
+    }
+
+    /// <summary>Drops the session and, when online, restarts the game showing the message.</summary>
+    public void ForceLogoutAction(string message)
+    {
+        _isLogined = false;
+        forceLogout = false;
+        _websocket?.CloseAsync();
+        if (Services.Login.LoginType == LoginType.Online)
+        {
+            Services.Scenes.RestartGame(message);
+        }
+    }
+
+    public void LoadLoginScene() => Services.Scenes.LoadScene(LoginScene);
+
+    /// <summary>Offline play with the lost-connection notice.</summary>
+    public void ShowReconnectPopup()
+    {
+        Services.Login.SetLoginType(LoginType.Offline);
+        Services.Login.LostConnectNoti();
+    }
+
+    public void LostConnectHandle() => ShowReconnectPopup();
+
+    /// <summary>Guarded reconnect: the fourth without an open in between restarts the game.</summary>
+    public void Reconnect()
+    {
+        if (ConnectReady() || Services.InBattle)
+        {
+            return;
+        }
+
+        var now = Clock.UnscaledTimeAsDouble;
+        if (now - _lastTimeShowReconnect < TIME_SHOW_RECONNECT_DURATION)
+        {
+            return;
+        }
+
+        _lastTimeShowReconnect = now;
+        Log.Info("Reconnect Action");
+        ServerProcessUI.Instance?.ShowWaiting();
+        if (Services.Network.IsReachable)
+        {
+            var n = Interlocked.Add(ref _counterReconnect, 2) - 2;
+            if (n + 1 >= 6)
+            {
+                Services.Scenes.RestartGame(UnstableNetworkText);
+                return;
+            }
+
+            StopRoutine(_reconnectIE);
+            _reconnectIE = StartRoutine(ReconnectIE());
+        }
+        else
+        {
+            StopRoutine(_reconnectNotNetwork);
+            _reconnectNotNetwork = StartRoutine(ReconnectNotNetwork());
+        }
+    }
+
+    public IEnumerator ReconnectIE()
+    {
+        ServerProcessUI.Instance?.ShowWaiting();
+        _websocket?.ResetCounterRetry();
+        for (var i = 0; i < MaxRetryConnect; i++)
+        {
+            StartRoutine(Connect());
+            Log.Info($"Reconnect {i + 1} ..........");
+            yield return Wait.RealSeconds(ReconnectAttemptGap);
+        }
+
+        ServerProcessUI.Instance?.HideWaiting();
+        yield return Wait.RealSeconds(0.2f);
+        ServerProcessUI.Instance?.ShowDisconnectPopup();
+    }
+
+    public IEnumerator ReconnectNotNetwork()
+    {
+        yield return Wait.RealSeconds(1f);
+        ServerProcessUI.Instance?.HideWaiting();
+        ServerProcessUI.Instance?.ShowDisconnectPopup();
+        ToastManager.instance?.Show(NoInternetText, 1f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Clock.FrameCount % 10 == 0)
+        {
+            if (ProcessActionOtherThread.TryDequeue(out var action))
+            {
+                Run(action);
+            }
+
+            if (!Services.InBattle)
+            {
+                ResendMsgHandle();
+                if (OnCallbacksQueue.TryDequeue(out var callback))
+                {
+                    Run(() => callback.Action(callback.Data));
+                }
+            }
+        }
+
+        if (_websocket is not { State: WebSocketClientState.Open } || !_isLogined || Services.Login.LoginType != LoginType.Online)
+        {
+            return;
+        }
+
+        var features = Services.Features;
+        if (features.UsingPvPPing)
+        {
+            var real = Clock.RealTimeSinceStartup;
+            if (real - LastTimeResPvP >= 2.0 && real - _lastTimePingPvP > 2.0)
+            {
+                _lastTimePingPvP = real;
+                features.CreatePingPvP(this);
+            }
+
+            return;
+        }
+
+        if (_pingTimeCD > 0f)
+        {
+            _pingTimeCD -= Clock.UnscaledDeltaTime;
+        }
+        else
+        {
+            _pingTimeCD = PingInterval;
+            SendMessage(0, PingMsg, false);
+        }
+
+        var scene = Services.Scenes.ActiveSceneName;
+        if (Clock.UnscaledTimeAsDouble - _lastTimePingRes > SilenceLimit && scene != LoginScene && scene != BattleScene)
+        {
+            ShowReconnectPopup();
+        }
+    }
+
+    /// <summary>Queues work for the main thread; callable from any thread.</summary>
+    public void Enqueue(Action action) => ProcessActionOtherThread.Enqueue(action);
+
+    private void Run(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Session action failed: " + e.Message);
+        }
+    }
+
+    private void ConnectNow()
+    {
+        if (wss.Count == 0)
+        {
+            Log.Error("No WebSocket server address to connect to.");
+            return;
+        }
+
+        var url = wss[World.Random.Range(0, wss.Count)];
+        var socket = Services.CreateSocket(url);
+        _websocket = socket;
+        WebSocketClient.MaxRetryConnect = MaxRetryConnect;
+        socket.Opened += OnSocketOpen;
+        socket.MessageReceived += OnSocketMessage;
+        socket.Error += OnSocketError;
+        socket.Closed += OnSocketClose;
+        socket.ConnectAsync();
+        Log.Info("Connect to " + socket.Url);
+    }
+
+    private void Detach(IWebSocketClient socket)
+    {
+        socket.Opened -= OnSocketOpen;
+        socket.MessageReceived -= OnSocketMessage;
+        socket.Error -= OnSocketError;
+        socket.Closed -= OnSocketClose;
+    }
+
+    // Background thread.
+    private void OnSocketOpen(object? sender, EventArgs e)
+    {
+        Interlocked.Exchange(ref _counterReconnect, 0);
+        if (Services.Login.LoginState != LoginState.NoLogin)
+        {
+            Enqueue(() =>
+            {
+                StopRoutine(_reconnectIE);
+                StopRoutine(_reconnectNotNetwork);
+            });
+            Enqueue(() =>
+            {
+                Log.Info("Connect ws success!");
+                ServerProcessUI.Instance?.HideWaiting();
+                ServerProcessUI.Instance?.HideDisconnectPopup();
+                CreateLoginReq();
+            });
+            return;
+        }
+
+        // Nobody is logging in: this socket is not wanted.
+        if (sender is IWebSocketClient socket)
+        {
+            socket.Closed -= OnSocketClose;
+            socket.CloseAsync();
+        }
+
+        Log.Info("Force close webSocket");
+    }
+
+    private void OnSocketMessage(object? sender, WebSocketMessageEventArgs e) => OnMessage(e.Text);
+
+    private void OnSocketError(object? sender, WebSocketErrorEventArgs e) => Log.Info("OnError: " + e.Message);
+
+    private void OnSocketClose(object? sender, WebSocketCloseEventArgs e)
+    {
+        if (forceLogout)
+        {
+            return;
+        }
+
+        Enqueue(() =>
+        {
+            if (Services.Scenes.ActiveSceneName == LoginScene)
+            {
+                Services.Login.OnLoginFailAction?.Invoke(CloseConnectText);
+            }
+            else
+            {
+                ShowReconnectPopup();
+            }
+
+            _isLogined = false;
+        });
+    }
+
+    // Background thread: the login reply "c" with status 0.
+    private void LoginSuccessAction(JsonNode data)
+    {
+        var reply = LoginReplyData.Read(data);
+        _loginDataResCached = reply;
+        Enqueue(SetLastTimePingRes);
+        Services.Login.NextStep(LoginStep.ReadDatas);
+        Enqueue(AcceptLogin);
+        Enqueue(() =>
+        {
+            if (reply.HasData && Services.Battle.ModePlay == GamePlayMode.PVP && reply.IsInPvP)
+            {
+                IsReconnectToPvPGameplay = true;
+            }
+        });
+    }
+
+    private void AcceptLogin()
+    {
+        OnLoginDoneEvent?.Invoke();
+        if (Services.Cache.HasMsgCached())
+        {
+            ResendMsgCached();
+            return;
+        }
+
+        AfterResendMsgCachedAction(firstTimeLogin);
+    }
+
+    /// <summary>Continues the login after the offline push (or at once when nothing was cached).</summary>
+    public void AfterResendMsgCachedAction(bool isReadData)
+    {
+        if (isReadData)
+        {
+            firstTimeLogin = false;
+            SendMessage(0, ReadAllMsg, false);
+            if (_loginDataResCached is { Name: { } name })
+            {
+                Services.Account.Username = name;
+            }
+        }
+        else
+        {
+            _isLogined = true;
+        }
+
+        Services.Features.SendGetFriendList(this);
+        SendMessage(0, PingMsg, false);
+        _pingTimeCD = PingInterval;
+        Services.Login.TryLoginDone();
+    }
+
+    // Background thread: the login reply with an error status other than 1.
+    private void LoginFailAction()
+    {
+        Log.Info(LoginFailedText);
+        Enqueue(() => Services.Login.OnLoginFailAction?.Invoke(LoginFailedText));
+        Enqueue(() => ServerProcessUI.Instance?.ShowDisconnectPopupAfter(1f));
+    }
+
+    private void LogoutStep()
+    {
+        CloseLoginClient();
+        ServerProcessUI.Instance?.HideWaitingImmediately();
+        Services.Features.ClearHomeCache();
+        _isLogined = false;
+        firstTimeLogin = true;
+        Services.Preferences.DeleteKey(PreferenceAccountInfo.LoginDataKey);
+        Services.Account.RemoveConnectInfo();
+        Services.Scenes.RestartGame(null);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+/// <summary>
+/// The game's one toast service: short texts in the middle or at the top of the screen that leave by themselves.
+/// Toasts are pooled per template under this object; there is no queue, so several may show at once.
+/// </summary>
+public sealed class ToastManager : Component
+{
+    public const string MidTemplateKey = "Toasts/Mid";
+    public const string TopTemplateKey = "Toasts/Top";
+
+    /// <summary>Where a top toast sits (logical screen units above the middle).</summary>
+    public const float TopToastY = 800f;
+
+    public static ToastManager? instance;
+
+    /// <summary>Template of a middle toast; a plain text toast when not set.</summary>
+    public SceneObject? midToastTemplate;
+
+    /// <summary>Template of a top toast; a plain text toast when not set.</summary>
+    public SceneObject? topToastTemplate;
+
+    private readonly List<(SceneObject Template, ToastObj Toast)> _pool = [];
+
+    /// <summary>Toast instances made so far (free and showing).</summary>
+    public int PooledCount => _pool.Count;
+
+    /// <summary>The toasts on screen now, in the order they were made.</summary>
+    public IEnumerable<ToastObj> Showing
+    {
+        get
+        {
+            foreach (var (_, toast) in _pool)
+            {
+                if (toast.Object.ActiveSelf)
+                {
+                    yield return toast;
+                }
+            }
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        midToastTemplate ??= DefaultTemplate(MidTemplateKey, ToastObj.ToastType.Mid, 0f);
+        topToastTemplate ??= DefaultTemplate(TopTemplateKey, ToastObj.ToastType.Top, TopToastY);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Shows the text in white for <paramref name="time"/> seconds of real time.</summary>
+    public void Show(string content, float time = 1.0f, ToastObj.ToastType toastType = ToastObj.ToastType.Mid) =>
+        ShowWithCustomColor(content, Colour.White, time, toastType);
+
+    public void ShowWithCustomColor(string content, Colour color, float time = 1.0f, ToastObj.ToastType toastType = ToastObj.ToastType.Mid)
+    {
+        var template = toastType == ToastObj.ToastType.Mid ? midToastTemplate : topToastTemplate;
+        if (template is null)
+        {
+            return;
+        }
+
+        var toast = Take(template);
+        toast.Transform.LocalPosition = template.Transform.LocalPosition;
+        toast.Setup(content, time, color);
+    }
+
+    private ToastObj Take(SceneObject template)
+    {
+        foreach (var (source, pooled) in _pool)
+        {
+            if (source == template && !pooled.Object.ActiveSelf)
+            {
+                pooled.Object.SetParent(Object, keepWorldPlacement: false);
+                pooled.Transform.LocalPosition = Vector3.Zero;
+                pooled.Transform.LocalRotation = Quaternion.Identity;
+                pooled.Object.SetActive(true);
+                return pooled;
+            }
+        }
+
+        var copy = World.Instantiate(template, Object);
+        copy.SetActive(true);
+        var toast = copy.GetComponent<ToastObj>() ?? throw new InvalidOperationException("A toast template needs a ToastObj.");
+        _pool.Add((template, toast));
+        return toast;
+    }
+
+    private SceneObject? DefaultTemplate(string key, ToastObj.ToastType type, float y)
+    {
+        if (!World.Templates.Contains(key))
+        {
+            World.Templates.Register(key, b =>
+            {
+                var root = b.Create(key);
+                root.Transform.LocalPosition = new Vector3(0f, y, 0f);
+                var toast = root.AddComponent<ToastObj>();
+                toast.toastType = type;
+                var text = root.AddComponent<TextRenderer>();
+                text.FontSize = 48f;
+                text.SortingOrder = 1000;
+                root.AddComponent<ToastLabel>();
+                return root;
+            });
+        }
+
+        return World.Templates.Get(key);
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Engine.Host;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace Engine.Tests.Rendering;
+
+internal static class RenderFixture
+{
+    public static World NewWorld() => new(new WorldOptions { Log = new Diagnostics.Log { Quiet = true } });
+
+    public static Sprite Square { get; } = new(new Texture("square", 10, 10));
+
+    public static Camera AddCamera(World world, string name, float depth = 0, int mask = -1)
+    {
+        var cam = world.CreateObject(name).AddComponent<Camera>();
+        cam.Depth = depth;
+        cam.CullingMask = mask;
+        cam.OrthographicSize = 9.6f;
+        return cam;
+    }
+
+    public static SpriteRenderer AddSprite(World world, string name, string layer = "Default", int order = 0, SceneObject? parent = null)
+    {
+        var r = world.CreateObject(name, parent).AddComponent<SpriteRenderer>();
+        r.Sprite = Square;
+        r.SortingLayerName = layer;
+        r.SortingOrder = order;
+        return r;
+    }
+}
+
+public class DrawOrderTests
+{
+    [Fact]
+    public void Items_sort_by_sorting_layer_then_order_then_hierarchy()
+    {
+        var world = RenderFixture.NewWorld();
+        var render = world.GetSystem<RenderSystem>();
+        render.SortingLayers.Add("Back");
+        render.SortingLayers.Add("Front");
+        RenderFixture.AddCamera(world, "cam");
+        RenderFixture.AddSprite(world, "front-0", "Front", 0);
+        RenderFixture.AddSprite(world, "back-9", "Back", 9);
+        var parent = world.CreateObject("parent");
+        RenderFixture.AddSprite(world, "default-child-a", "Default", 3, parent);
+        RenderFixture.AddSprite(world, "default-child-b", "Default", 3, parent);
+        RenderFixture.AddSprite(world, "default-neg", "Default", -5);
+        RenderFixture.AddSprite(world, "unknown-layer", "NoSuchLayer", 4);
+        RenderFixture.AddSprite(world, "back-1", "Back", 1);
+        using var rec = new DrawListRecorder(world);
+
+        new HeadlessHost(world).Step();
+
+        Assert.Equal(
+            ["default-neg", "default-child-a", "default-child-b", "unknown-layer", "back-1", "back-9", "front-0"],
+            rec.ObjectsIn(0));
+    }
+
+    [Fact]
+    public void Moving_a_sibling_last_draws_it_on_top_and_inactive_or_disabled_renderers_draw_nothing()
+    {
+        var world = RenderFixture.NewWorld();
+        RenderFixture.AddCamera(world, "cam");
+        var a = RenderFixture.AddSprite(world, "a");
+        RenderFixture.AddSprite(world, "b");
+        var hidden = RenderFixture.AddSprite(world, "hidden");
+        var off = RenderFixture.AddSprite(world, "off");
+        hidden.Object.SetActive(false);
+        off.Enabled = false;
+        using var rec = new DrawListRecorder(world);
+        var host = new HeadlessHost(world);
+
+        host.Step();
+        Assert.Equal(["a", "b"], rec.ObjectsIn(0));
+
+        a.Object.SetAsLastSibling();
+        host.Step();
+        Assert.Equal(["b", "a"], rec.ObjectsIn(0));
+    }
+
+    [Fact]
+    public void Cameras_draw_in_depth_order_and_each_sees_only_its_layers()
+    {
+        var world = RenderFixture.NewWorld();
+        var ui = RenderFixture.AddCamera(world, "ui", depth: 5, mask: 1 << 5);
+        RenderFixture.AddCamera(world, "battle", depth: -1, mask: ~(1 << 5));
+        RenderFixture.AddCamera(world, "both", depth: 2);
+        RenderFixture.AddSprite(world, "ship");
+        RenderFixture.AddSprite(world, "button").Object.Layer = 5;
+        using var rec = new DrawListRecorder(world);
+        var host = new HeadlessHost(world);
+
+        host.Step();
+
+        Assert.Equal(["battle", "both", "ui"], world.GetSystem<RenderSystem>().DrawList.Views.ToArray().Select(v => v.Camera!.Object.Name));
+        Assert.Equal(["ship"], rec.ObjectsIn(0));
+        Assert.Equal(["ship", "button"], rec.ObjectsIn(1));
+        Assert.Equal(["button"], rec.ObjectsIn(2));
+
+        ui.Enabled = false;
+        host.Step();
+        Assert.Equal(2, world.GetSystem<RenderSystem>().DrawList.ViewCount);
+    }
+
+    [Fact]
+    public void Sort_keeps_order_of_addition_for_equal_keys_and_handles_negative_layers()
+    {
+        var list = new DrawList();
+        var view = new CameraView();
+        list.BeginView(view);
+        int[] layers = [2, -1, 2, 0, -1, 2];
+        for (var i = 0; i < layers.Length; i++)
+        {
+            ref var item = ref list.Add();
+            item.SortingLayer = layers[i];
+            item.Order = 0;
+            item.Sequence = 0;
+            item.FontSize = i;
+        }
+
+        list.EndView();
+
+        Assert.Equal([1f, 4f, 3f, 0f, 2f, 5f], list.Items.ToArray().Select(i => i.FontSize));
+    }
+
+    [Fact]
+    public void Sliced_sprite_keeps_its_corners_and_tiled_sprite_repeats_with_a_cut_last_tile()
+    {
+        var world = RenderFixture.NewWorld();
+        RenderFixture.AddCamera(world, "cam");
+        var panel = new Sprite(new Texture("panel", 100, 100)) { Border = (20, 20, 20, 20) };
+        var sliced = RenderFixture.AddSprite(world, "sliced");
+        sliced.Sprite = panel;
+        sliced.DrawMode = SpriteDrawMode.Sliced;
+        sliced.Size = new Vector2(4f, 2f);
+        var tiled = RenderFixture.AddSprite(world, "tiled");
+        tiled.Sprite = new Sprite(new Texture("tile", 50, 50));
+        tiled.DrawMode = SpriteDrawMode.Tiled;
+        tiled.Size = new Vector2(1.25f, 0.5f);
+        using var rec = new DrawListRecorder(world);
+
+        new HeadlessHost(world).Step();
+
+        var items = world.GetSystem<RenderSystem>().DrawList.Items.ToArray();
+        var pieces = items.Where(i => i.Texture!.Name == "panel").ToArray();
+        Assert.Equal(9, pieces.Length);
+        Assert.Equal(new Vector2(0.2f, 0.2f), pieces[0].Size);
+        Assert.Equal(new PixelRect(0, 80, 20, 20), pieces[0].Source);
+        Assert.Equal(3.6f, pieces[4].Size.X, 4);
+        Assert.Equal(1.6f, pieces[4].Size.Y, 4);
+        Assert.Equal(4f, pieces.Where((_, k) => k < 3).Sum(p => p.Size.X), 4);
+
+        var tiles = items.Where(i => i.Texture!.Name == "tile").ToArray();
+        Assert.Equal(3, tiles.Length);
+        Assert.Equal(new Vector2(0.25f, 0.5f), tiles[2].Size);
+        Assert.Equal(25, tiles[2].Source.Width);
+    }
+
+    [Fact]
+    public void Renderer_clip_and_mask_reach_the_item()
+    {
+        var world = RenderFixture.NewWorld();
+        RenderFixture.AddCamera(world, "cam");
+        var maskObject = world.CreateObject("mask");
+        maskObject.Transform.Position = new Vector3(1, 2, 0);
+        maskObject.AddComponent<SpriteMask>().Size = new Vector2(2, 4);
+        var inside = RenderFixture.AddSprite(world, "inside", parent: maskObject);
+        inside.MaskInteraction = MaskInteraction.VisibleInsideMask;
+        inside.ClipRect = (0, 0, 1, 1);
+        var plain = RenderFixture.AddSprite(world, "plain");
+
+        new HeadlessHost(world).Step();
+
+        var items = world.GetSystem<RenderSystem>().DrawList.Items.ToArray();
+        var masked = items.Single(i => i.Renderer == inside);
+        Assert.True(masked.Clip);
+        Assert.Equal((0f, 0f, 1f, 1f), masked.ClipRect);
+        Assert.Equal(MaskInteraction.VisibleInsideMask, masked.Mask);
+        Assert.Equal((0f, 0f, 2f, 4f), masked.MaskRect);
+        var free = items.Single(i => i.Renderer == plain);
+        Assert.False(free.Clip);
+        Assert.Equal(MaskInteraction.None, free.Mask);
+    }
+
+    [Fact]
+    public void Building_the_draw_list_allocates_nothing_once_warm()
+    {
+        var world = RenderFixture.NewWorld();
+        RenderFixture.AddCamera(world, "cam");
+        RenderFixture.AddCamera(world, "cam2", 1);
+        for (var i = 0; i < 500; i++)
+        {
+            var r = RenderFixture.AddSprite(world, "s", order: i % 7);
+            r.SharedMaterial = i % 2 == 0 ? null : new Material();
+        }
+
+        var fx = world.CreateObject("fx").AddComponent<ParticleEffect>();
+        fx.EmissionRate = 200;
+        var line = world.CreateObject("line").AddComponent<LineRenderer>();
+        line.SetPositions([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        var host = new HeadlessHost(world);
+        var render = world.GetSystem<RenderSystem>();
+        host.Step(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            fx.Simulate(1f / 60f);
+            render.Draw();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

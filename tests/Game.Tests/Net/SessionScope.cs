@@ -1,0 +1,217 @@
+using System.Collections.Concurrent;
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Scene;
+using Engine.Serialisation;
+using Game.App;
+using Game.Net;
+using Game.Net.Seams;
+using Platform.Services;
+using Server;
+using Server.Testing;
+
+namespace Game.Tests.Net;
+
+/// <summary>The session tests share process-wide state (the socket's retry cap, the manager's instance, the preference wrapper).</summary>
+public static class SessionCollection
+{
+    public const string Name = GameStaticsCollection.Name;
+}
+
+/// <summary>
+/// A local game server on loopback and a headless world with the session's objects, wired through the session's seams.
+/// Socket events arrive on background threads and are queued for the main loop, so tests step frames until a condition holds.
+/// </summary>
+internal sealed class SessionScope : IAsyncDisposable
+{
+    public const string Account = "acc-1";
+    public const string OtherAccount = "acc-2";
+    public const int MaxFrames = 60 * 60;
+
+    private SessionScope(string folder, LocalGameServer server, string token, HeadlessHost host, SessionServices services)
+    {
+        Folder = folder;
+        Server = server;
+        Token = token;
+        Host = host;
+        Services = services;
+    }
+
+    public string Folder { get; }
+
+    public LocalGameServer Server { get; }
+
+    public string Token { get; }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public SessionServices Services { get; }
+
+    public WebSocketManager Manager { get; private set; } = null!;
+
+    public ServerProcessUI Spinner { get; private set; } = null!;
+
+    public ToastManager Toasts { get; private set; } = null!;
+
+    public LoginFlowState Login => (LoginFlowState)Services.Login;
+
+    public BattleSessionState Battle => (BattleSessionState)Services.Battle;
+
+    public WorldSceneFlow Scenes => (WorldSceneFlow)Services.Scenes;
+
+    public InMemoryServerValues Values => (InMemoryServerValues)Services.Values;
+
+    public DefaultSessionFeatures Features => (DefaultSessionFeatures)Services.Features;
+
+    public SystemNetworkReachability Network => (SystemNetworkReachability)Services.Network;
+
+    /// <summary>Log lines with the real time of the frame they were written in (-1 when written off the main thread).</summary>
+    public ConcurrentQueue<(double Time, string Message)> Logs { get; } = new();
+
+    public Uri WebSocket => Server.WebSocketAddress;
+
+    /// <summary>Starts the server and the world. <paramref name="prepare"/> runs before the session's objects exist.</summary>
+    public static async Task<SessionScope> StartAsync(Action<SessionServices>? prepare = null, Action<string>? seedFolder = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "session-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        seedFolder?.Invoke(folder);
+        var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(folder, "server"), Port = 0 });
+        var token = server.IssueToken(Account, "Pilot");
+        server.IssueToken(OtherAccount, "Other");
+        var log = new Log { Quiet = true };
+        var world = new World(new WorldOptions { DataFolder = folder, Log = log });
+        var host = new HeadlessHost(world);
+        GameRuntime.Attach(world);
+        ZuEncryptedData.Reset(world.Preferences);
+        var services = new SessionServices(world, folder)
+        {
+            Network = new SystemNetworkReachability { Override = NetworkReachability.ViaLocalAreaNetwork },
+        };
+        var scope = new SessionScope(folder, server, token, host, services);
+        log.AddSink(e =>
+        {
+            var main = world.MainLoop.IsMainThread;
+            scope.Logs.Enqueue((main ? world.Clock.UnscaledTimeAsDouble : -1, e.Message));
+        });
+        scope.StoreLoginData(Account, token);
+        ((PreferenceAccountInfo)services.Account).Username = "Pilot";
+        ((PreferenceAccountInfo)services.Account).Country = "vn";
+        ((PreferenceAccountInfo)services.Account).Timezone = 7;
+        scope.Login.LoginState = LoginState.EnterLogin;
+        scope.Scenes.SceneOverride = "Home";
+        prepare?.Invoke(services);
+        scope.CreateObjects();
+        return scope;
+    }
+
+    public void StoreLoginData(string account, string token)
+    {
+        var root = JsonNode.NewObject();
+        var data = JsonNode.NewObject();
+        data["id"] = account;
+        data["token"] = token;
+        var urls = JsonNode.NewArray();
+        urls.Add(Server.WebSocketAddress.ToString());
+        data["wsUrls"] = urls;
+        root["data"] = data;
+        Services.Preferences.SetString(PreferenceAccountInfo.LoginDataKey, root.ToJson());
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds while the network answers on its own threads. Frames advance
+    /// no time except one normal frame per millisecond of wall time, so the session's clocks run about 16 times faster
+    /// than the network but never race ahead of it; every 10th frame still drains the session's queue.
+    /// </summary>
+    public int Settle(Func<bool> condition, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var lastTimed = TimeSpan.Zero;
+        var frames = 0;
+        while (!condition())
+        {
+            var now = watch.Elapsed;
+            if (now > TimeSpan.FromSeconds(10))
+            {
+                throw new TimeoutException($"{what} did not hold within 10 s of network time ({frames} frames).");
+            }
+
+            if (now - lastTimed >= TimeSpan.FromMilliseconds(1))
+            {
+                lastTimed = now;
+                Host.Step();
+            }
+            else
+            {
+                Host.Step(0f);
+            }
+
+            frames++;
+        }
+
+        return frames;
+    }
+
+    /// <summary>Starts the connection as the login flow does and steps until the session is logged in.</summary>
+    public void LoginAndWait()
+    {
+        Manager.Setup(Account, Token, [WebSocket.ToString()]);
+        Settle(() => Manager.IsLogined && Services.Login.LoginType == LoginType.Online, "login");
+    }
+
+    /// <summary>Starts the connection and steps until the login reply was accepted (the login type is online).</summary>
+    public void LoginAndWaitForAccept()
+    {
+        Manager.Setup(Account, Token, [WebSocket.ToString()]);
+        Settle(() => Services.Login.LoginType == LoginType.Online, "accepted login");
+    }
+
+    /// <summary>Starts the connection and steps until the login frame went out.</summary>
+    public void LoginAndWaitForAcceptOrPush()
+    {
+        Manager.Setup(Account, Token, [WebSocket.ToString()]);
+        Settle(() => Received().Count > 0, "login frame");
+    }
+
+    /// <summary>Text frames the server received, in order.</summary>
+    public List<string> Received() =>
+        [.. Server.Frames.Snapshot().Where(f => f.Direction == FrameDirection.In).Select(f => f.Text)];
+
+    public int CountReceived(string text) => Received().Count(t => t == text);
+
+    /// <summary>Real times of the "Send: " log lines of this frame text (the send log must be on).</summary>
+    public List<double> SendTimes(string frame) =>
+        [.. Logs.Where(l => l.Message == "Send: " + frame).Select(l => l.Time)];
+
+    public bool Logged(string message) => Logs.Any(l => l.Message == message);
+
+    public Task<int> PushToClientAsync(string frame) => Server.PushAsync(Account, frame);
+
+    private void CreateObjects()
+    {
+        SessionServices.Current = Services;
+        var root = World.CreateObject("Session");
+        World.Scenes.KeepAcrossScenes(root);
+        Toasts = root.AddComponent<ToastManager>();
+        Spinner = root.AddComponent<ServerProcessUI>();
+        Manager = root.AddComponent<WebSocketManager>();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        World.DestroyImmediate(Manager.Object);
+        SessionServices.Current = null;
+        ZuEncryptedData.Reset();
+        GameRuntime.Detach();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
