@@ -128,7 +128,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
 
     private IEnumerator CountOnlineTime()
     {
-        while (!(GameSockets.Current?.ConnectReady ?? false))
+        while (!ServerLink.ConnectReady)
         {
             yield return null;
         }

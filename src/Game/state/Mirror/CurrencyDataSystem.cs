@@ -250,7 +250,7 @@ public static class CurrencyDataSystem
     public static void IncreaseTalentCore(int plusValue)
     {
         var tid = TimeFromToGoogle.NowToUnixTime();
-        GameSockets.Current?.SendMessage(0, ValueFrames.BuyTalentCore(plusValue, tid), false, null, null);
+        ServerLink.Send(0, ValueFrames.BuyTalentCore(plusValue, tid), false, null, null);
     }
 
     /// <summary>Grants a reward of any kind through the operation of that kind.</summary>
@@ -298,8 +298,8 @@ public static class CurrencyDataSystem
     public static void ChangeCurrencySyncWithData(
         Dictionary<RewardItem, int> currencyPack,
         Dictionary<string, double> data,
-        Action<IReadOnlyDictionary<string, double>>? onSuccess,
-        Action<string>? onFailed)
+        Action<Dictionary<string, double>>? onSuccess,
+        Action<RequestResultFailed>? onFailed)
     {
         foreach (var (kind, amount) in currencyPack)
         {
@@ -326,7 +326,7 @@ public static class CurrencyDataSystem
 
                 onSuccess?.Invoke(answer);
             },
-            _ => onFailed?.Invoke("Server error happened!"),
+            () => onFailed?.Invoke(new RequestResultFailed("Server error happened!")),
             "cd2");
         MirrorServices.ForceShowWaiting();
     }
@@ -359,9 +359,15 @@ public static class CurrencyDataSystem
 
     private static void SendSeasonalNotice()
     {
-        if (GameSockets.Current is { } socket)
+        if (ServerLink.Manager is not null)
         {
-            socket.SendMessage(0, ValueFrames.HalloweenNoti(MirrorServices.SeasonalEventType()), false, null, null);
+            ServerLink.Send(0, ValueFrames.HalloweenNoti(MirrorServices.SeasonalEventType()), false, null, null);
         }
     }
+}
+
+/// <summary>The error result handed to failure callbacks.</summary>
+public sealed class RequestResultFailed(string errMessage)
+{
+    public string errMessage = errMessage;
 }

@@ -97,9 +97,9 @@ public static class DataManager
 
             switch (key)
             {
-                case "energy": GameSockets.PostToMainThread(RaiseEnergy); break;
-                case "gold": GameSockets.PostToMainThread(RaiseGold); break;
-                case "crystal": GameSockets.PostToMainThread(RaiseCrystal); break;
+                case "energy": ServerLink.PostToMainThread(RaiseEnergy); break;
+                case "gold": ServerLink.PostToMainThread(RaiseGold); break;
+                case "crystal": ServerLink.PostToMainThread(RaiseCrystal); break;
             }
         }
     }
@@ -202,15 +202,15 @@ public static class DataManager
     public static void SendChangeDataSync(
         string key,
         double value,
-        Action<IReadOnlyDictionary<string, double>>? OnDoneAction,
-        Action<string>? OnFailAction,
+        Action<Dictionary<string, double>>? OnDoneAction,
+        Action? OnFailAction,
         string comment) =>
         SendChangeDataSync(new Dictionary<string, double> { [key] = value }, OnDoneAction, OnFailAction, comment);
 
     public static void SendChangeDataSync(
         Dictionary<string, double> datas,
-        Action<IReadOnlyDictionary<string, double>>? OnDoneAction,
-        Action<string>? OnFailAction,
+        Action<Dictionary<string, double>>? OnDoneAction,
+        Action? OnFailAction,
         string comment) =>
         SendNew(tId => ValueFrames.ChangeAsset2(tId, comment, datas), true, Done(OnDoneAction), Fail(OnFailAction));
 
@@ -229,14 +229,14 @@ public static class DataManager
     public static void SendSetDataSync(
         string key,
         double value,
-        Action<IReadOnlyDictionary<string, double>>? OnDoneAction,
-        Action<string>? OnFailAction) =>
+        Action<Dictionary<string, double>>? OnDoneAction,
+        Action? OnFailAction) =>
         SendSetDataSync(new Dictionary<string, double> { [key] = value }, OnDoneAction, OnFailAction);
 
     public static void SendSetDataSync(
         Dictionary<string, double> datas,
-        Action<IReadOnlyDictionary<string, double>>? OnDoneAction,
-        Action<string>? OnFailAction) =>
+        Action<Dictionary<string, double>>? OnDoneAction,
+        Action? OnFailAction) =>
         SendNew(tId => ValueFrames.SetAsset2(tId, "sd2", datas), true, Done(OnDoneAction), Fail(OnFailAction));
 
     public static void SendSetDataStringAsync(string key, string value)
@@ -266,29 +266,34 @@ public static class DataManager
     private static void SendNew(
         Func<long, string> frame,
         bool wait,
-        Action<IReadOnlyDictionary<string, double>>? onSuccess,
-        Action<string>? onFail)
+        Action<Dictionary<string, double>>? onSuccess,
+        Action? onFail)
     {
         var tId = TimeFromToGoogle.NowToUnixTime();
-        if (GameSockets.Current is not { } socket)
+        if (ServerLink.Manager is null)
         {
             return;
         }
 
-        socket.SendMessage(tId, frame(tId), wait, onSuccess, onFail);
+        // Every answer merges into the mirror on the main thread, through a success action of its own.
+        ServerLink.Send(tId, frame(tId), wait, onSuccess ?? MergeAnswer, onFail);
     }
 
-    private static Action<IReadOnlyDictionary<string, double>> Done(Action<IReadOnlyDictionary<string, double>>? caller) =>
+    private static readonly Action<Dictionary<string, double>> MergeAnswer = static answer => SetData(answer);
+
+    // The merge runs first, so the caller reads the server's results.
+    private static Action<Dictionary<string, double>> Done(Action<Dictionary<string, double>>? caller) =>
         answer =>
         {
+            SetData(answer);
             caller?.Invoke(answer);
             SetDataAndHideWaitingUI(answer);
         };
 
-    private static Action<string> Fail(Action<string>? caller) =>
-        error =>
+    private static Action Fail(Action? caller) =>
+        () =>
         {
-            caller?.Invoke(error);
+            caller?.Invoke();
             MirrorServices.HideWaiting();
         };
 

@@ -1,3 +1,4 @@
+using Game.Net;
 using Game.Util;
 
 namespace Game.State.Mirror;
@@ -26,11 +27,11 @@ public interface IOfflineCurrencyCache
 public static class MirrorServices
 {
     /// <summary>The full-screen waiting spinner.</summary>
-    public static Action ShowWaiting { get; set; } = static () => { };
+    public static Action ShowWaiting { get; set; } = static () => ServerProcessUI.Instance?.ShowWaiting();
 
-    public static Action ForceShowWaiting { get; set; } = static () => { };
+    public static Action ForceShowWaiting { get; set; } = static () => ServerProcessUI.Instance?.ForceShowWaiting();
 
-    public static Action HideWaiting { get; set; } = static () => { };
+    public static Action HideWaiting { get; set; } = static () => ServerProcessUI.Instance?.HideWaiting();
 
     /// <summary>The local user record saves one kind of value from the mirror.</summary>
     public static Action<LocalSavingKind> SaveLocalUserData { get; set; } = static _ => { };
@@ -74,9 +75,9 @@ public static class MirrorServices
 
     public static void Reset()
     {
-        ShowWaiting = static () => { };
-        ForceShowWaiting = static () => { };
-        HideWaiting = static () => { };
+        ShowWaiting = static () => ServerProcessUI.Instance?.ShowWaiting();
+        ForceShowWaiting = static () => ServerProcessUI.Instance?.ShowWaiting();
+        HideWaiting = static () => ServerProcessUI.Instance?.HideWaiting();
         SaveLocalUserData = static _ => { };
         IsOnline = static () => true;
         OfflineCache = null;
