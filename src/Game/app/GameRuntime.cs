@@ -24,6 +24,7 @@ public static class GameRuntime
         EngineRandom.Use(world.Random);
         ZuEncryptedData.Attach(world.Preferences);
         ZuEncryptedData.RealTimeSinceStartup = () => world.Clock.RealTimeSinceStartup;
+        TeskBrailo.LocalizeManager.RegisterContent(world);
     }
 
     public static void Detach() => _world = null;

@@ -133,13 +133,13 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
             yield return null;
         }
 
-        _onlineTimeBySecond = Game.DataManager.GetDataDateTime(OnlineTimeKey).Second;
+        _onlineTimeBySecond = Game.State.Mirror.DataManager.GetDataDateTime(OnlineTimeKey).Second;
         while (true)
         {
             var v = _onlineTimeBySecond++;
             if (v % 60 == 0)
             {
-                Game.DataManager.SendChangeDataAsync(OnlineTimeKey, 60, "cd2");
+                Game.State.Mirror.DataManager.SendChangeDataAsync(OnlineTimeKey, 60, "cd2");
             }
 
             yield return _waitForSecondsRealtime;

@@ -12,12 +12,12 @@ public static class EnergyClock
     public static string Key => TeskBrailo.Const.timelastchangeenergy;
 
     public static void StampLastChange(DateTime utc) =>
-        Game.DataManager.SendSetDataStringAsync(Key, utc.ToString(TeskBrailo.Const.timeParseFormat, CultureInfo.InvariantCulture));
+        Game.State.Mirror.DataManager.SendSetDataStringAsync(Key, utc.ToString(TeskBrailo.Const.timeParseFormat, CultureInfo.InvariantCulture));
 
     /// <summary>The stored time of the last change (UTC), or null when none is stored or it does not parse.</summary>
     public static DateTime? LastChangeUtc()
     {
-        var text = Game.DataManager.GetDataString(Key);
+        var text = Game.State.Mirror.DataManager.GetDataString(Key);
         return DateTime.TryParseExact(text, TeskBrailo.Const.timeParseFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var utc)
             ? DateTime.SpecifyKind(utc, DateTimeKind.Utc)
             : null;

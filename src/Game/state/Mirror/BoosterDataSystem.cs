@@ -89,7 +89,7 @@ public static class BoosterDataSystem
     {
         if (Game.DBF.Booster(boosterType) is { } key)
         {
-            Game.DataManager.SendChangeDataAsync(key, number, "cd2");
+            Game.State.Mirror.DataManager.SendChangeDataAsync(key, number, "cd2");
         }
 
         AfterBooster();
@@ -99,7 +99,7 @@ public static class BoosterDataSystem
     {
         if (Game.DBF.Booster(boosterType) is { } key)
         {
-            Game.DataManager.SendSetDataAsync(key, number);
+            Game.State.Mirror.DataManager.SendSetDataAsync(key, number);
         }
 
         AfterBooster();
@@ -109,7 +109,7 @@ public static class BoosterDataSystem
     {
         if (HasTicket(shipNumber))
         {
-            Game.DataManager.SendChangeDataAsync(Game.DBF.ShipTicket(shipNumber), number, "cd2");
+            Game.State.Mirror.DataManager.SendChangeDataAsync(Game.DBF.ShipTicket(shipNumber), number, "cd2");
         }
 
         AfterTicket();
@@ -119,7 +119,7 @@ public static class BoosterDataSystem
     {
         if (HasTicket(shipNumber))
         {
-            Game.DataManager.SendSetDataAsync(Game.DBF.ShipTicket(shipNumber), number);
+            Game.State.Mirror.DataManager.SendSetDataAsync(Game.DBF.ShipTicket(shipNumber), number);
         }
 
         AfterTicket();
@@ -133,7 +133,7 @@ public static class BoosterDataSystem
 
     private static bool HasTicket(int shipNumber) => shipNumber is >= 2 and <= 10;
 
-    private static int Read(string key) => Game.DataManager.GetDataInt(key, 0);
+    private static int Read(string key) => Game.State.Mirror.DataManager.GetDataInt(key, 0);
 
     private static void AfterBooster()
     {

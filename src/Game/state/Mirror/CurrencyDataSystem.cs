@@ -75,7 +75,7 @@ public static class CurrencyDataSystem
         get => Read(CHAOSCORE);
         set
         {
-            Game.DataManager.SetLocalData(CHAOSCORE, value);
+            Game.State.Mirror.DataManager.SetLocalData(CHAOSCORE, value);
             chaosCoreChangeListner?.Invoke(value);
         }
     }
@@ -150,7 +150,7 @@ public static class CurrencyDataSystem
             return;
         }
 
-        Game.DataManager.SendChangeDataAsync(GOLD, val, "cd2");
+        Game.State.Mirror.DataManager.SendChangeDataAsync(GOLD, val, "cd2");
         goldChangeListner?.Invoke(val);
         OnCurrencyChange?.Invoke();
         SendSeasonalNotice();
@@ -169,7 +169,7 @@ public static class CurrencyDataSystem
             return;
         }
 
-        Game.DataManager.SendChangeGemAsync(val, pos);
+        Game.State.Mirror.DataManager.SendChangeGemAsync(val, pos);
         if (val < 0)
         {
             MirrorServices.SpendGem(-val, pos);
@@ -192,7 +192,7 @@ public static class CurrencyDataSystem
             return;
         }
 
-        Game.DataManager.SendChangeDataAsync(STONE(stoneNumber), value, "cd2");
+        Game.State.Mirror.DataManager.SendChangeDataAsync(STONE(stoneNumber), value, "cd2");
         stoneChangeListner?.Invoke(stoneNumber, value);
         OnCurrencyChange?.Invoke();
         MirrorServices.SaveLocalUserData(LocalSavingKind.Stone);
@@ -206,15 +206,18 @@ public static class CurrencyDataSystem
         ChangeStone(stoneType is >= RewardItem.Stone2 and <= RewardItem.Stone10 ? StoneNumberOf(stoneType) : 1, value);
 
     /// <summary>Changes energy; then "tlce" takes the current trusted time (kept in UTC).</summary>
-    public static void ChangeEnergy(int val)
+    public static void ChangeEnergy(int val) => ChangeEnergy(val, TimeFromToGoogle.UtcNow());
+
+    /// <summary>Changes energy and stamps "tlce" with <paramref name="lastChangeUtc"/> (the offline grant keeps its remainder).</summary>
+    public static void ChangeEnergy(int val, DateTime lastChangeUtc)
     {
         if ((long)val + Energy < 0)
         {
             return;
         }
 
-        Game.DataManager.SendChangeDataAsync(ENERGY, val, "cd2");
-        EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
+        Game.State.Mirror.DataManager.SendChangeDataAsync(ENERGY, val, "cd2");
+        EnergyClock.StampLastChange(lastChangeUtc);
         energyChangeListner?.Invoke(val);
         if (val < 0)
         {
@@ -224,7 +227,7 @@ public static class CurrencyDataSystem
 
     public static void SetEnergy(int val)
     {
-        Game.DataManager.SendSetDataAsync(ENERGY, val);
+        Game.State.Mirror.DataManager.SendSetDataAsync(ENERGY, val);
         EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(val);
     }
@@ -236,7 +239,7 @@ public static class CurrencyDataSystem
             return;
         }
 
-        Game.DataManager.SendChangeDataAsync(key, val, "cd2");
+        Game.State.Mirror.DataManager.SendChangeDataAsync(key, val, "cd2");
         Action<ItemType, int>? handlers;
         lock (RecipeGate)
         {
@@ -280,14 +283,14 @@ public static class CurrencyDataSystem
             case RewardItem.KeyMyth: MirrorServices.ChangeChestMythCount(itemValue); break;
             case RewardItem.TalentCore: IncreaseTalentCore(itemValue); break;
             case RewardItem.ship_8: MirrorServices.SetShipUnlock(7); break;
-            case RewardItem.ChallengeCoin: Game.DataManager.SendChangeDataAsync(CHALLENGE_COIN, itemValue, "cd2"); break;
+            case RewardItem.ChallengeCoin: Game.State.Mirror.DataManager.SendChangeDataAsync(CHALLENGE_COIN, itemValue, "cd2"); break;
             case RewardItem.WingFreezeEnemy or RewardItem.WingBuffShield or RewardItem.WingHeal or RewardItem.WingEvil:
                 MirrorServices.CollectWing(itemKey.ToString());
                 break;
-            case RewardItem.RepairTool: Game.DataManager.SendChangeDataAsync(REPAIR_TOOL, itemValue, "cd2"); break;
-            case RewardItem.D_Gear: Game.DataManager.SendChangeDataAsync(D_GEAR, itemValue, "cd2"); break;
-            case RewardItem.UFO_Food: Game.DataManager.SendChangeDataAsync(UFO_FOOD, itemValue, "cd2"); break;
-            case RewardItem.ReviveItem: Game.DataManager.SendChangeDataAsync(REVIVE_ITEM, itemValue, "cd2"); break;
+            case RewardItem.RepairTool: Game.State.Mirror.DataManager.SendChangeDataAsync(REPAIR_TOOL, itemValue, "cd2"); break;
+            case RewardItem.D_Gear: Game.State.Mirror.DataManager.SendChangeDataAsync(D_GEAR, itemValue, "cd2"); break;
+            case RewardItem.UFO_Food: Game.State.Mirror.DataManager.SendChangeDataAsync(UFO_FOOD, itemValue, "cd2"); break;
+            case RewardItem.ReviveItem: Game.State.Mirror.DataManager.SendChangeDataAsync(REVIVE_ITEM, itemValue, "cd2"); break;
         }
     }
 
@@ -311,7 +314,7 @@ public static class CurrencyDataSystem
             }
         }
 
-        Game.DataManager.SendChangeDataSync(
+        Game.State.Mirror.DataManager.SendChangeDataSync(
             data,
             answer =>
             {
@@ -355,7 +358,7 @@ public static class CurrencyDataSystem
 
     private static int StoneNumberOf(RewardItem kind) => kind - RewardItem.Stone1 + 1;
 
-    private static int Read(string key) => Game.DataManager.GetDataInt(key, 0);
+    private static int Read(string key) => Game.State.Mirror.DataManager.GetDataInt(key, 0);
 
     private static void SendSeasonalNotice()
     {

@@ -1,10 +1,9 @@
 using System.Globalization;
-using Game.State.Mirror;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
-namespace Game;
+namespace Game.State.Mirror;
 
 /// <summary>
 /// The client's mirror of the per-user values the game server keeps: numbers, texts and groups by
