@@ -4,8 +4,8 @@ using Game.State.Mirror;
 using Game.Tests.Mirror;
 using Game.Tests.Net;
 using Game.Util;
-using ServerValues = Game.State.Mirror.DataManager;
 using TeskBrailo;
+using ServerValues = Game.State.Mirror.DataManager;
 
 namespace Game.Tests.Hub;
 
@@ -50,6 +50,14 @@ public sealed class HubTests
         HubServices.PushProfiler = _ => GameLog.Info("profile");
         HubServices.PopupLogOut = () => GameLog.Info("popups");
         return hub;
+    }
+
+    private static void DestroyHub(SessionScope s)
+    {
+        if (TeskManager.instance is { } hub)
+        {
+            s.World.DestroyImmediate(hub.Object);
+        }
     }
 
     private static Task PushDay(SessionScope s, int day) => s.PushToClientAsync("{\"c\":\"d9\",\"s\":0,\"t\":\"\",\"d\":{\"d\":" + day + "}}");
@@ -101,6 +109,7 @@ public sealed class HubTests
         }
         finally
         {
+            DestroyHub(s);
             MirrorStatics.Reset();
         }
     }
@@ -125,6 +134,7 @@ public sealed class HubTests
         }
         finally
         {
+            DestroyHub(s);
             MirrorStatics.Reset();
         }
     }

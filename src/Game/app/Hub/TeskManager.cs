@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Scene;
+using Game.App;
 using Game.App.Hub;
 using Game.Net;
 using Game.State.Mirror;
@@ -147,7 +148,8 @@ public sealed class TeskManager : Component
     /// <summary>Runs the server steps again after a later socket login.</summary>
     public void UserReLogin()
     {
-        if (isLoginFirstTime && this.Exists())
+        // A hub of a world the game has left ignores logins of the next one.
+        if (isLoginFirstTime && this.Exists() && ReferenceEquals(instance, this) && GameRuntime.IsAttached && ReferenceEquals(World, GameRuntime.World))
         {
             StartRoutine(ReLogin());
         }
