@@ -16,7 +16,10 @@ namespace Game.State
             return Convert.ToString(((long)value * s.ScrambleFactor) + s.ScrambleAddend, 2);
         }
 
-        /// <summary>The value, or null when the text is not a base-2 number; a negative result reads as 0.</summary>
+        /// <summary>
+        /// The value, or null when the text is not a base-2 number or decodes past the 32-bit range;
+        /// a negative result reads as 0.
+        /// </summary>
         public static int? Decode(string text)
         {
             long raw;
@@ -30,8 +33,14 @@ namespace Game.State
             }
 
             var s = SecuritySettings.Current;
-            var value = unchecked((int)((raw - s.ScrambleAddend) / s.ScrambleFactor));
-            return value < 0 ? 0 : value;
+            var quotient = ((Int128)raw - s.ScrambleAddend) / s.ScrambleFactor;
+            if (quotient > int.MaxValue)
+            {
+                // A value no writer of ours can produce; refused rather than wrapped.
+                return null;
+            }
+
+            return quotient < 0 ? 0 : (int)quotient;
         }
     }
 }
@@ -72,6 +81,91 @@ public static class DecodeData
 
         ZuEncryptedData.SetString(key, ScrambledInt.Encode(value), false, true);
     }
+
+    /// <summary>The scrambled text of a value; nothing is stored.</summary>
+    public static string EncodeValue(int plainValue) => ScrambledInt.Encode(plainValue);
+
+    /// <summary>The value of a scrambled text; 0 for a null, empty or malformed text (malformed ones are logged).</summary>
+    public static int DecodeValue(string? encodeValue)
+    {
+        if (string.IsNullOrEmpty(encodeValue))
+        {
+            return 0;
+        }
+
+        var value = ScrambledInt.Decode(encodeValue);
+        if (value is null)
+        {
+            GameLog.Error("A scrambled text is malformed; reading 0");
+            return 0;
+        }
+
+        return value.Value;
+    }
+
+    /// <summary>One-shot move of the old plain keys into the scrambled keys (overwrites them; keeps the old ones).</summary>
+    public static void CovertData()
+    {
+        Move("GoldDC", "Gold");
+        Move("TotalCrystalDC", "TotalCrystal");
+        for (var n = 1; n <= Game.State.Items.StoreLimits.MaxLevel; n++)
+        {
+            Move(Key("PassCampaignDC", n), Key("PassCampaign", n));
+        }
+
+        Move("PointVipDC", "PointVip");
+        Move("VipDC", "Vip");
+        for (var n = 1; n <= Game.State.Items.StoreLimits.MaxDrone; n++)
+        {
+            Move(Key("MiniShipDC", n), Key("MiniShip", n));
+            Move(Key("PowerMiniShipDC", n), Key("PowerMiniShip", n));
+        }
+
+        Move("CardTimeSuperDC", "CardTimeSuper");
+        Move("CardDamageDC", "CardDamage");
+        Move("CardPowerDC", "CardPower");
+
+        // The old slow-card keys were spelled with "Snow".
+        Move("CardSlowBulletDC", "CardSnowBullet");
+        Move("CardSlowEnemyDC", "CardSnowEnemy");
+        Move("CardSheildTimeDC", "CardSheildTime");
+        Move("CardBombDamageDC", "CardBombDamage");
+        Move("CardDroneTimeDC", "CardDroneTime");
+        Move("CardQuestDropDC", "CardQuestDrop");
+        Move("CardLuckyShipDC", "CardLuckyShip");
+        for (var ship = 1; ship <= 10; ship++)
+        {
+            for (var skin = 1; skin <= 3; skin++)
+            {
+                Move("SkinDC" + Num(ship) + Num(skin), "Skin" + Num(ship) + Num(skin));
+            }
+        }
+
+        for (var n = 1; n <= 3; n++)
+        {
+            Set(Game.State.Items.HangarKeys.SpaceShipOwned(n), 1);
+        }
+
+        for (var n = 4; n <= 10; n++)
+        {
+            Move(Game.State.Items.HangarKeys.SpaceShipOwned(n), Game.State.Items.HangarKeys.OldSpaceShip(n));
+        }
+
+        for (var n = 1; n <= 10; n++)
+        {
+            Move(Key("LimitPowerDC", n), Key("LimitPower", n));
+            Move(Key("PowerUpShipDC", n), Key("PowerUpShip", n));
+        }
+
+        Move("RankPointDC", "RankPoint");
+        Move("LevelBossSeeDC", "LevelBossSee");
+    }
+
+    private static void Move(string scrambledKey, string plainKey) => Set(scrambledKey, ZuEncryptedData.GetInt(plainKey, 0));
+
+    private static string Key(string name, int n) => name + Num(n);
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static string PlainKey(string key) => key.Length >= 2 ? key[..^2] : "";
 }

@@ -43,6 +43,9 @@ public sealed class OfflineCacheTests
         s.Server.Hooks.DropAnswers("as0", times: 1);
         s.LoginAndWaitForAcceptOrPush();
         s.Settle(() => s.Received().Any(f => f.Contains("\"as0\"", StringComparison.Ordinal)), "push");
+
+        // The recorder sees the frame on arrival; the server stores it a moment later.
+        s.Settle(() => s.Server.Store.GetStageResults(SessionScope.Account).Count == 2, "results stored");
         s.Host.StepSeconds(2f);
         Assert.DoesNotContain("""{"c":"w"}""", s.Received());
         Assert.False(s.Manager.IsLogined);
@@ -52,6 +55,9 @@ public sealed class OfflineCacheTests
         // The login flow gives up and logs in again: the same results go out under a new transaction id.
         await s.Server.CloseConnectionsAsync();
         s.Settle(() => s.Manager.Websocket!.State == Platform.Net.WebSocketClientState.Closed, "closed");
+
+        // Let the session handle the close before the login flow starts again, as it would on a device.
+        s.Settle(() => s.Manager.ProcessActionOtherThread.IsEmpty, "close handled");
         s.Login.LoginState = Game.Net.Seams.LoginState.EnterLogin;
         s.LoginAndWait();
         var pushes = s.Received().Where(f => f.Contains("\"as0\"", StringComparison.Ordinal)).ToList();

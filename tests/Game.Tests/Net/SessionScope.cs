@@ -122,8 +122,8 @@ internal sealed class SessionScope : IAsyncDisposable
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds while the network answers on its own threads. Frames advance
-    /// no time except one normal frame per millisecond of wall time, so the session's clocks run about 16 times faster
-    /// than the network but never race ahead of it; every 10th frame still drains the session's queue.
+    /// no time except one normal frame per frame time of wall time, so the session's clocks never run ahead of the
+    /// network, even on a loaded machine; every 10th frame still drains the session's queue.
     /// </summary>
     public int Settle(Func<bool> condition, string what)
     {
@@ -135,10 +135,11 @@ internal sealed class SessionScope : IAsyncDisposable
             var now = watch.Elapsed;
             if (now > TimeSpan.FromSeconds(10))
             {
-                throw new TimeoutException($"{what} did not hold within 10 s of network time ({frames} frames).");
+                throw new TimeoutException($"{what} did not hold within 10 s of network time ({frames} frames). Log:\n" +
+                    string.Join("\n", Logs.TakeLast(40).Select(l => $"{l.Time:F3} {l.Message}")));
             }
 
-            if (now - lastTimed >= TimeSpan.FromMilliseconds(1))
+            if (now - lastTimed >= TimeSpan.FromSeconds(Host.FrameTime))
             {
                 lastTimed = now;
                 Host.Step();

@@ -1,0 +1,186 @@
+// Names match the older code that reads them.
+#pragma warning disable IDE1006
+
+using Engine.Scene;
+using Game.App;
+using Game.Util;
+
+/// <summary>What the display tells about the soft keyboard, in pixels. Null parts do not exist.</summary>
+public interface IDeviceDisplay
+{
+    int NativeDisplayHeight { get; }
+
+    int ScreenHeight { get; }
+
+    /// <summary>Height of the visible frame of the game's view; null when there is no view.</summary>
+    int? VisibleFrameHeight { get; }
+
+    /// <summary>Whether the soft-input dialog exists.</summary>
+    bool HasSoftInputDialog { get; }
+
+    /// <summary>Height of the soft-input dialog's decor view; null when it has none.</summary>
+    int? SoftInputDecorHeight { get; }
+}
+
+/// <summary>The desktop: the whole window is visible and there is no soft keyboard.</summary>
+public sealed class DesktopDisplay(int height = 1920) : IDeviceDisplay
+{
+    public int NativeDisplayHeight { get; set; } = height;
+
+    public int ScreenHeight { get; set; } = height;
+
+    public int? VisibleFrameHeight { get; set; } = height;
+
+    public bool HasSoftInputDialog { get; set; }
+
+    public int? SoftInputDecorHeight { get; set; }
+}
+
+/// <summary>How much of the screen the soft keyboard covers, so the chat keeps its input line in sight.</summary>
+public static class IxAndroidJavaClass
+{
+    public static IDeviceDisplay Display { get; set; } = new DesktopDisplay();
+
+    public static int GetKeyboardHeight(bool includeInput)
+    {
+        var d = Display;
+        if (d.VisibleFrameHeight is not { } frame || !d.HasSoftInputDialog)
+        {
+            return 0;
+        }
+
+        var extra = includeInput ? d.SoftInputDecorHeight ?? 0 : 0;
+        return extra + d.NativeDisplayHeight - frame;
+    }
+
+    public static float GetKeyboardHeightRatio(bool includeInput)
+    {
+        var native = Display.NativeDisplayHeight;
+        return native <= 0 ? 0f : Math.Clamp(GetKeyboardHeight(includeInput) / (float)native, 0f, 1f);
+    }
+
+    /// <summary>The keyboard height in the units of a rectangle of <paramref name="rectHeight"/>.</summary>
+    public static int GetRelativeKeyboardHeight(float rectHeight, bool includeInput)
+    {
+        var screen = Display.ScreenHeight;
+        if (screen <= 0 || rectHeight <= 0)
+        {
+            return 0;
+        }
+
+        return (int)(GetKeyboardHeight(includeInput) / (screen / rectHeight));
+    }
+
+    public static int GetHeight(bool includeInput)
+    {
+        var d = Display;
+        if (d.VisibleFrameHeight is not { } frame)
+        {
+            return 0;
+        }
+
+        var height = d.ScreenHeight - frame;
+        if (includeInput && d.HasSoftInputDialog && d.SoftInputDecorHeight is { } decor)
+        {
+            height += decor;
+        }
+
+        return height;
+    }
+}
+
+/// <summary>The helper of the application package that the device queries go to.</summary>
+public interface IOrvexHelper
+{
+    bool IsGooglePlayServicesAvailable();
+
+    string GetApplicationName();
+
+    string GetLanguage();
+
+    string GetSysId();
+
+    void ComposeMessage(string phoneNo, string text);
+
+    void Toast(string text, bool longToast);
+
+    void CallStatic(string methodName, object[] args);
+}
+
+/// <summary>The desktop: no play services, the game's title, English, and nothing sent anywhere.</summary>
+public sealed class DesktopOrvexHelper : IOrvexHelper
+{
+    public List<string> Calls { get; } = [];
+
+    public bool IsGooglePlayServicesAvailable() => false;
+
+    public string GetApplicationName() => GameApp.Title;
+
+    public string GetLanguage() => "en";
+
+    public string GetSysId() => "";
+
+    public void ComposeMessage(string phoneNo, string text) => Calls.Add("composeMessage");
+
+    public void Toast(string text, bool longToast) => Calls.Add(longToast ? "toastLong" : "toast");
+
+    public void CallStatic(string methodName, object[] args) => Calls.Add(methodName);
+}
+
+/// <summary>Device queries, toasts and the message composer. Nothing personal goes to the log.</summary>
+public static class OrvexAPI
+{
+    public static IOrvexHelper Helper { get; set; } = new DesktopOrvexHelper();
+
+    public static bool isGooglePlayServicesAvailable() => Helper.IsGooglePlayServicesAvailable();
+
+    public static bool isAppInstalled(string packageName) => PeripheralServices.DeviceBridge.IsAppInstalled(packageName);
+
+    /// <summary>The account name up to its first at sign; null when there is none.</summary>
+    public static string? getAccountName()
+    {
+        var name = PeripheralServices.DeviceBridge.GetAccountName();
+        var at = name?.IndexOf('@', StringComparison.Ordinal) ?? -1;
+        return at >= 0 ? name![..at] : name;
+    }
+
+    public static int getVersionCode() => PeripheralServices.DeviceBridge.GetVersionCode();
+
+    public static string getApplicationName() => Helper.GetApplicationName();
+
+    public static bool getLanguage() => Helper.GetLanguage().StartsWith("vi", StringComparison.Ordinal);
+
+    public static string getDeviceId() => Helper.GetSysId();
+
+    public static void compose(string phoneNo, string text)
+    {
+        // The number and the text are the player's: log only that a message was composed.
+        GameLog.Info("send sms: message composed");
+        Helper.ComposeMessage(phoneNo, text);
+    }
+
+    public static void toast(string text) => Helper.Toast(text, false);
+
+    public static void toastLong(string text) => Helper.Toast(text, true);
+
+    public static void CallStatic(string methodName, object[] args) => Helper.CallStatic(methodName, args);
+
+    public static void Reset() => Helper = new DesktopOrvexHelper();
+}
+
+/// <summary>Lets a developer type a relay version text; stored under "photonVersion".</summary>
+public sealed class PhotonVersion : Component
+{
+    public const string PreferenceKey = "photonVersion";
+
+    /// <summary>The input field's current text.</summary>
+    public string inputCode = "";
+
+    public void OnValueChange() => ZuEncryptedData.SetString(PreferenceKey, inputCode, false, true);
+}
+
+/// <summary>Fixes the frame rate at 60.</summary>
+public sealed class FR : Component
+{
+    protected override void OnCreated() => World.Clock.TargetFrameRate = 60;
+}

@@ -1,0 +1,168 @@
+// Names match the older code that reads them.
+#pragma warning disable IDE1006
+
+using Game.App;
+using Game.Util;
+using Platform.Services;
+
+/// <summary>
+/// First-generation local notices: chests that become ready, the clan market, the evening or morning
+/// notice and eleven comeback reminders over 30 days. Texts are taken when the object is made.
+/// </summary>
+public sealed class NotificationManager : Singleton<NotificationManager>
+{
+    public const string ReceivePreference = "ReciveNotifications";
+
+    public const long Day = 86_400_000L;
+
+    public static readonly NoticeColour AccentColour = new(255, 68, 68, 255);
+
+    /// <summary>Days after which comeback notices 1 to 11 come; notices 4, 6, 9 and 11 carry the invitation.</summary>
+    public static readonly int[] ComebackDays = [1, 2, 4, 8, 12, 15, 18, 18, 22, 26, 30];
+
+    public readonly string messageBestSale;
+
+    public readonly string[] title;
+
+    public readonly string[] message;
+
+    public readonly string textInviteComeBack = "Haven't seen you for so long. Come and play! We have a gift for you!";
+
+    public NotificationManager()
+    {
+        var text = PeripheralServices.FirstGenText;
+        messageBestSale = text("txt_notifications1");
+        title = new string[17];
+        Array.Fill(title, "Corvane!");
+        title[2] = text("txt_notifications2");
+        message =
+        [
+            text("txt_notifications3"),
+            text("txt_notifications4"),
+            text("txt_notifications5"),
+            text("txt_notifications6"),
+            text("txt_notifications7"),
+            text("txt_notifications8"),
+            text("txt_notifications9"),
+            "You don\u2019t wanna miss your daily gifts. Open the game and claim them now!",
+            "Don\u2019t forget your Matrix ticket. Come back and play PvP to get it!",
+            "Tournament doesn\u2019t last long. Come play to get some chests!",
+            "Clanmates are awaiting you to come back. Don\u2019t let them down!",
+            "Howdy Corvane! We\u2019ve got gifts for you. Check your mail now!",
+            "Hope you\u2019re doing well. Stay home, be safe, and play Corvane!",
+            "Don\u2019t go away for too long! Your friends are crushing the game here",
+            "Thousands of players are joining PvP. Don\u2019t miss out the fun, come play!",
+            "Battle Pass is about to reset. You\u2019re only a few quests away from rewards ",
+            "Your ships get a bit rusty here, Captain. Your friends and we miss you on the battlefield",
+        ];
+    }
+
+    private static bool Wanted => ZuEncryptedData.GetInt(ReceivePreference, 0) == 0;
+
+    /// <summary>Chest and clan-market notices (when due and wanted), the evening notice and the comeback notices.</summary>
+    public void PushNotification()
+    {
+        var now = PeripheralServices.AnchoredNow();
+        PushTimer(14, "CountDownNormalChest", "txt_noti_normal_chest", now);
+        PushTimer(13, "CountDownEpicChest", "txt_noti_epic_chest", now);
+        PushTimer(12, "TimePointClanMarket", "txt_noti_clan_market", PeripheralServices.ServerTime());
+        PushNoti12H();
+        for (var id = 1; id <= 11; id++)
+        {
+            PushComeback(id, null);
+        }
+    }
+
+    /// <summary>The evening notice, then the comeback notices but 8, the first carrying the sale text.</summary>
+    public void PushNotificationBestSale()
+    {
+        PushNoti12H();
+        for (var id = 1; id <= 11; id++)
+        {
+            if (id != 8)
+            {
+                PushComeback(id, id == 1 ? messageBestSale : null);
+            }
+        }
+    }
+
+    /// <summary>Notice 20 at 21 o'clock (asked between 10 and 14) or 9 the next morning (asked between 16 and 20).</summary>
+    public void PushNoti12H()
+    {
+        var hour = PeripheralServices.DeviceClock.LocalNow.Hour;
+        int hours;
+        if (hour is >= 10 and <= 14)
+        {
+            hours = 21 - hour;
+        }
+        else if (hour is >= 16 and <= 20)
+        {
+            hours = 33 - hour;
+        }
+        else
+        {
+            return;
+        }
+
+        var r = EngineRandom.Range(0, title.Length);
+        Repeating(20, hours * 3_600_000L, title[r], messageBestSale);
+    }
+
+    public void PushNotifileOpenChestNormal(float minus)
+    {
+        if (Wanted && minus > 0)
+        {
+            Repeating(14, (long)(minus * 60_000f), PeripheralServices.FirstGenText("txt_noti_normal_chest"), "Corvane!");
+        }
+    }
+
+    public void PushNotifileOpenChestEpic(float minus)
+    {
+        if (Wanted && minus > 0)
+        {
+            Repeating(13, (long)(minus * 60_000f), PeripheralServices.FirstGenText("txt_noti_epic_chest"), "Corvane!");
+        }
+    }
+
+    public void PushNotifileRestSpecailPack(float minus)
+    {
+        if (Wanted)
+        {
+            Repeating(12, (long)(minus * 60_000f), PeripheralServices.FirstGenText("txt_noti_clan_market"), "Corvane!");
+        }
+    }
+
+    /// <summary>One one-time notice after <paramref name="timeDelay"/> milliseconds.</summary>
+    public void Repeating(int id, long timeDelay, string title, string message) =>
+        PeripheralServices.Notifications.Schedule(new LocalNotice(id, title, message)
+        {
+            Delay = TimeSpan.FromMilliseconds(timeDelay),
+            Colour = AccentColour,
+            Sound = true,
+            Vibration = true,
+            Lights = true,
+            LargeIcon = "app_icon",
+            ChannelId = "default",
+        });
+
+    public void Stop() => PeripheralServices.Notifications.Cancel(1);
+
+    public void OnAction(string identifier) => GameLog.Info("Got action " + identifier);
+
+    private void PushTimer(int id, string timerKey, string titleKey, DateTime now)
+    {
+        var due = PeripheralServices.ReadTimestamp(timerKey, now);
+        var minutes = (long)Math.Truncate((due - now).TotalMinutes);
+        if (minutes > 0 && Wanted)
+        {
+            Repeating(id, minutes * 60_000L, PeripheralServices.FirstGenText(titleKey), "Corvane!");
+        }
+    }
+
+    private void PushComeback(int id, string? text)
+    {
+        var r = EngineRandom.Range(0, title.Length);
+        var body = text ?? (id is 4 or 6 or 9 or 11 ? textInviteComeBack : message[r]);
+        Repeating(id, ComebackDays[id - 1] * Day, title[r], body);
+    }
+}

@@ -1,0 +1,99 @@
+using Engine.Scene;
+using Game.App;
+using Game.Util;
+using Platform.Services;
+
+namespace PelScripts;
+
+/// <summary>
+/// Current-generation notices: when the game goes to the background a comeback notice (15 minutes)
+/// and a daily-style notice from the next midnight are scheduled; coming back removes them.
+/// </summary>
+public sealed class OfflinePushNotification : Component
+{
+    public const int ComebackId = 1001;
+    public const int RepeatId = 1002;
+    public const string Title = "Corvane: Skelmir";
+
+    public static readonly NotificationChannel Channel = new("channel_id", "Default Channel", 3, "Generic notifications");
+
+    public static readonly string[] Message =
+    [
+        "You don\u2019t wanna miss your daily gifts. Open the game and claim them now!",
+        "Hope you\u2019re doing well. Stay home, be safe, and play Corvane!",
+        "Don\u2019t go away for too long! Your friends are crushing the game here",
+        "Battle Pass is about to reset. You\u2019re only a few quests away from rewards ",
+        "Your ships get a bit rusty here, Captain. Your friends and we miss you on the battlefield",
+    ];
+
+    private LocalNotice? _androidNoti;
+    private LocalNotice? _androidNotiRepeat;
+
+    public static string RandomStringNoti() => Message[EngineRandom.Range(0, Message.Length)];
+
+    public void SetNotiNormal(string title, string text, string smallIcon, string largeIcon)
+    {
+        var now = PeripheralServices.DeviceClock.LocalNow;
+        _androidNoti = Notice(ComebackId, title, text, smallIcon, largeIcon, now.AddMinutes(15) - now, null);
+    }
+
+    /// <summary>
+    /// The notice from the next midnight, repeating every as many hours as the hour of now. In the
+    /// hour after midnight that interval is zero: no repeating notice is prepared then.
+    /// </summary>
+    public void SetNotiRepeat(string title, string smallIcon, string largeIcon)
+    {
+        var now = PeripheralServices.DeviceClock.LocalNow;
+        var hours = now.Hour;
+        _androidNotiRepeat = hours <= 0
+            ? null
+            : Notice(RepeatId, title, RandomStringNoti(), smallIcon, largeIcon, now.Date.AddDays(1) - now, TimeSpan.FromHours(hours));
+    }
+
+    public void SendNotiNormal()
+    {
+        if (_androidNoti is not null)
+        {
+            PeripheralServices.Notifications.Schedule(_androidNoti);
+        }
+    }
+
+    public void SendNotiRepeat()
+    {
+        if (_androidNotiRepeat is not null)
+        {
+            PeripheralServices.Notifications.Schedule(_androidNotiRepeat);
+        }
+    }
+
+    /// <summary>Runs the pause change: on pause schedules both notices, on resume cancels every scheduled one.</summary>
+    public void OnPauseChanged(bool paused)
+    {
+        var centre = PeripheralServices.Notifications;
+        centre.RemoveDisplayed();
+        if (!paused)
+        {
+            centre.CancelAll();
+            return;
+        }
+
+        centre.RegisterChannel(Channel);
+        SetNotiNormal(Title, "Comeback and Play", "icon_0", "icon_1");
+        SetNotiRepeat(Title, "icon_0", "icon_1");
+        SendNotiNormal();
+        SendNotiRepeat();
+    }
+
+    protected override void OnAppPause(bool paused) => OnPauseChanged(paused);
+
+    private static LocalNotice Notice(int id, string title, string text, string smallIcon, string largeIcon, TimeSpan delay, TimeSpan? repeat) =>
+        new(id, title, text)
+        {
+            Delay = delay,
+            RepeatInterval = repeat,
+            SmallIcon = smallIcon,
+            LargeIcon = largeIcon,
+            Colour = NotificationManager.AccentColour,
+            ChannelId = Channel.Id,
+        };
+}

@@ -1,0 +1,68 @@
+// Names match the table keys and the older code that reads them.
+#pragma warning disable IDE1006
+
+/// <summary>Campaign difficulty of a stage.</summary>
+public enum CampaignModePlay
+{
+    NORMAL = 0,
+    HARD = 1,
+    CRAZY = 2,
+}
+
+/// <summary>Beat rates of one campaign level, one per difficulty.</summary>
+public sealed class CampaignBeat
+{
+    public float beatMedium { get; set; }
+
+    public float beatHard { get; set; }
+
+    public float beatCrazy { get; set; }
+}
+
+/// <summary>One endless stage: its wave count and the beat rate reached at its end.</summary>
+public sealed class EndlessBeat
+{
+    public int wave { get; set; }
+
+    public float beatRate { get; set; }
+}
+
+/// <summary>A PvP point total and the beat rate it gives.</summary>
+public sealed class PVPBeat
+{
+    public int pointStage { get; set; }
+
+    public float beatRate { get; set; }
+}
+
+/// <summary>A first-generation daily quest.</summary>
+public sealed class DailyQuest
+{
+    public int id { get; set; }
+
+    public string name { get; set; } = "";
+
+    public int reward { get; set; }
+
+    public int require { get; set; }
+
+    public int go { get; set; }
+}
+
+/// <summary>A first-generation battle-pass level.</summary>
+public sealed class BattlePass
+{
+    public int id { get; set; }
+
+    public string name { get; set; } = "";
+
+    public int require { get; set; }
+
+    public int reward { get; set; }
+
+    public int typeReward { get; set; }
+
+    public int rewardPass { get; set; }
+
+    public int typeRewardPass { get; set; }
+}

@@ -1,0 +1,301 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game;
+using Game.Battle;
+using Game.Net.Seams;
+using Game.NewEnemy;
+using PelScripts;
+
+/// <summary>
+/// The battle scene "NEW_Gameplay" and, when nothing else registered them, plain stand-ins of the scenes the end screens
+/// lead to. The stand-in enemy, boss and trap templates are registered under the chapter asset's keys unless the real
+/// ones are.
+/// </summary>
+public static class BattleScenes
+{
+    public const string Gameplay = "NEW_Gameplay";
+    public const string SelectLevel = "NEW_SelectLevel";
+    public const string Home = "Home";
+    public const string Upgrade = "Upgrade";
+    public const int GameplayBuildIndex = 5;
+
+    /// <summary>Registers the battle scene (and stand-ins), and applies "--stage N --difficulty D [--mode NAME]" to the session.</summary>
+    public static void Register(World world, IReadOnlyList<string>? arguments = null)
+    {
+        if (!world.Scenes.IsRegistered(Gameplay))
+        {
+            world.Scenes.Register(Gameplay, GameplayBuildIndex, (_, w) => BuildBattle(w));
+        }
+
+        RegisterPlaceholder(world, SelectLevel, 3, BuildSelectLevel);
+        RegisterPlaceholder(world, Home, 2, BuildHome);
+        RegisterPlaceholder(world, Upgrade, 4, BuildUpgrade);
+        RegisterStandInTemplates(world);
+        if (arguments is not null)
+        {
+            ApplyArguments(arguments);
+        }
+    }
+
+    /// <summary>Reads "--stage", "--difficulty" and "--mode" (campaign, tutorial); false when one is malformed.</summary>
+    public static bool ApplyArguments(IReadOnlyList<string> arguments)
+    {
+        var session = GameManager.Instance;
+        for (var i = 0; i + 1 < arguments.Count; i++)
+        {
+            var value = arguments[i + 1];
+            switch (arguments[i])
+            {
+                case "--stage" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stage) && stage >= 1:
+                    session.LevelPlay = stage;
+                    session.modePlay = GamePlayMode.Campaign;
+                    break;
+                case "--difficulty" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) && d is >= 0 and <= 2:
+                    session.campaignModePlay = (CampaignModePlay)d;
+                    break;
+                case "--mode" when value == "tutorial":
+                    session.modePlay = GamePlayMode.Tutorial;
+                    break;
+                case "--mode" when value == "campaign":
+                    session.modePlay = GamePlayMode.Campaign;
+                    break;
+                case "--stage":
+                case "--difficulty":
+                case "--mode":
+                    GameRuntimeLog("Ignored battle option " + arguments[i] + " " + value);
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void GameRuntimeLog(string text) => Game.Util.GameLog.Current.Error(text);
+
+    /// <summary>
+    /// Where a new login goes: a player who has not finished the first battle and has not passed stage 1 starts the
+    /// battle scene in tutorial mode; the other cases belong to the boot flow.
+    /// </summary>
+    public static string? TutorialEntryScene()
+    {
+        if (TutorialManager.GetTutorialDone() != 0)
+        {
+            return null;
+        }
+
+        if (LevelDataRuntime.MaxLevelNormal > 1)
+        {
+            TutorialManager.SetTutorialDone();
+            return Home;
+        }
+
+        GameManager.Instance.modePlay = GamePlayMode.Tutorial;
+        return Gameplay;
+    }
+
+    private static void RegisterPlaceholder(World world, string name, int index, Action<World> build)
+    {
+        if (!world.Scenes.IsRegistered(name))
+        {
+            world.Scenes.Register(name, 200 + index, (_, w) => build(w));
+        }
+    }
+
+    private static Camera MakeCamera(World world)
+    {
+        // Main before it is enabled, so pointer positions map through it.
+        var o = world.CreateObject("Main Camera");
+        o.SetActive(false);
+        var camera = o.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.OrthographicSize = 6.4f;
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        o.SetActive(true);
+        return camera;
+    }
+
+    private static void BuildBattle(World world)
+    {
+        MakeCamera(world);
+        _ = GameManager.Instance;
+        var root = world.CreateObject("Battle");
+        var progress = world.CreateObject("InGameProgress", root).AddComponent<InGameProgressManager>();
+        progress.TimeStartLevel = world.Clock.Time;
+        progress.UtcTimeStartLevel = Battle2Services.NowToUnixTime();
+        var managerObject = world.CreateObject("EnemyManager", root);
+        managerObject.Transform.Position = new Vector3(0, 8, 0);
+        managerObject.SetActive(false);
+        var manager = managerObject.AddComponent<EnemyManager>();
+        manager.chapterDataSO = EnemyChapterRuntimeDataSO.Load(world);
+        GameManager.GameStateCurrent = GameState.InGameplay;
+
+        var ui = BuildUi(world, root);
+        managerObject.SetActive(true);
+        manager.LoadModeData();
+        ui.Object.SetActive(true);
+
+        var ship = world.CreateObject("Ship", root);
+        ship.Tag = Tags.Player;
+        ship.Layer = Layers.Player;
+        var sr = ship.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Ship;
+        sr.SortingOrder = 30;
+        var collider = ship.AddComponent<CircleCollider2D>();
+        collider.Radius = 0.25f;
+        collider.IsTrigger = true;
+        ship.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        ship.AddComponent<StandInShip>();
+    }
+
+    private static GameplayUIManager BuildUi(World world, SceneObject root)
+    {
+        var o = world.CreateObject("GameplayUI", root);
+        o.SetActive(false);
+        var ui = o.AddComponent<GameplayUIManager>();
+        var hud = world.CreateObject("HUD", o);
+        ui.ingameUI = hud;
+        ui._coinTxt = EndScreenBuilder.Text(world, hud, new Vector2(-2.8f, 6f), 0.28f);
+        ui._coinTxt.Text = "0";
+        ui.processLevelUI = EndScreenBuilder.Text(world, hud, new Vector2(2.8f, 6f), 0.28f);
+        ui.processLevelUI.Text = "0%";
+        ui.waveText = EndScreenBuilder.Text(world, hud, new Vector2(0, 6f), 0.28f);
+        ui.startLevelTextUI = Hidden(EndScreenBuilder.Text(world, o, new Vector2(0, 1.5f), 0.5f));
+        ui.endLevelTextUI = Hidden(EndScreenBuilder.Text(world, o, new Vector2(0, 1f), 0.6f));
+        ui.warningText = Hidden(EndScreenBuilder.Text(world, o, new Vector2(0, 2.5f), 0.45f));
+        ui.warningText.Colour = Engine.Maths.Colour.Red;
+        ui.winUI = EndScreenBuilder.Build<GameplayWinUI>(world, o, "WinUI");
+        ui.loseUI = EndScreenBuilder.Build<GameplayLoseUI>(world, o, "LoseUI");
+        ui.winUI.ListenToLevelFinish();
+        ui.loseUI.ListenToLevelFinish();
+        return ui;
+    }
+
+    private static TextRenderer Hidden(TextRenderer t)
+    {
+        t.Object.SetActive(false);
+        return t;
+    }
+
+    private static void BuildSelectLevel(World world)
+    {
+        MakeCamera(world);
+        var root = world.CreateObject("SelectLevel");
+        EndScreenBuilder.Text(world, root, new Vector2(0, 5f), 0.5f).Text = "SELECT STAGE";
+        var files = EnemyChapterRuntimeDataSO.Load(world)?.levelFiles.Count ?? 0;
+        for (var i = 1; i <= files; i++)
+        {
+            var stage = i;
+            var stars = LevelDataRuntime.GetPassedLevel(stage);
+            UiButton.Create(world, root, "STAGE " + stage + new string('*', stars), new Vector2(0, 3.5f - (i * 1.1f)), () =>
+            {
+                var s = GameManager.Instance;
+                s.modePlay = GamePlayMode.Campaign;
+                s.LevelPlay = stage;
+                s.campaignModePlay = (CampaignModePlay)Math.Clamp(stars, 0, 2);
+                Battle2Services.LoadScene(Gameplay);
+            });
+        }
+
+        UiButton.Create(world, root, "HOME", new Vector2(0, -5f), () => Battle2Services.LoadScene(Home));
+    }
+
+    private static void BuildHome(World world)
+    {
+        MakeCamera(world);
+        var root = world.CreateObject("Home");
+        EndScreenBuilder.Text(world, root, new Vector2(0, 3f), 0.6f).Text = "HOME";
+        EndScreenBuilder.Text(world, root, new Vector2(0, 2f), 0.3f).Text = "LV " + PlayerLevelAndExpManager.GetCurrentLevel();
+        UiButton.Create(world, root, "PLAY", new Vector2(0, 0), () => Battle2Services.LoadScene(SelectLevel));
+        UiButton.Create(world, root, "UPGRADE", new Vector2(0, -1.2f), () => Battle2Services.LoadScene(Upgrade));
+    }
+
+    private static void BuildUpgrade(World world)
+    {
+        MakeCamera(world);
+        var root = world.CreateObject("Upgrade");
+        EndScreenBuilder.Text(world, root, new Vector2(0, 3f), 0.6f).Text = "UPGRADE";
+        UiButton.Create(world, root, "HOME", new Vector2(0, 0), () => Battle2Services.LoadScene(Home));
+    }
+
+    /// <summary>Stand-in templates under every key of the chapter asset that nothing else registered.</summary>
+    public static void RegisterStandInTemplates(World world)
+    {
+        var chapter = EnemyChapterRuntimeDataSO.Load(world);
+        if (chapter is null)
+        {
+            return;
+        }
+
+        Enemies(world, chapter.baseEnemies, EnemyType.Normal, 1f);
+        Enemies(world, chapter.goldenEnemies, EnemyType.Normal, 1f);
+        Enemies(world, chapter.diamondEnemies, EnemyType.Normal, 1f);
+        Enemies(world, chapter.specialEnemies, EnemyType.Special, 1.3f);
+        Enemies(world, chapter.captainEnemies, EnemyType.Captain, 1.6f);
+        Enemies(world, chapter.bosses, EnemyType.Boss, 3f);
+        Enemies(world, chapter.bossesHard, EnemyType.Boss, 3f);
+        Enemies(world, chapter.bossesCrazy, EnemyType.Boss, 3f);
+        Enemies(world, chapter.others, EnemyType.Boss, 3f);
+        foreach (var key in chapter.traps)
+        {
+            if (!world.Templates.Contains(key))
+            {
+                world.Templates.Register(key, b =>
+                {
+                    var o = b.Create(key);
+                    o.Tag = Tags.Enemy;
+                    var r = o.AddComponent<SpriteRenderer>();
+                    r.Sprite = BattleArt.Rock;
+                    r.SortingOrder = 12;
+                    var c = o.AddComponent<CircleCollider2D>();
+                    c.Radius = 0.2f;
+                    c.IsTrigger = true;
+                    o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+                    o.AddComponent<StandInTrap>();
+                    return o;
+                });
+            }
+        }
+    }
+
+    private static void Enemies(World world, List<string> keys, EnemyType type, float scale)
+    {
+        foreach (var key in keys)
+        {
+            if (world.Templates.Contains(key))
+            {
+                continue;
+            }
+
+            world.Templates.Register(key, b =>
+            {
+                var o = b.Create(key);
+                o.Tag = Tags.Enemy;
+                o.Layer = Layers.Enemy;
+                o.Transform.LocalScale = new Vector3(scale, scale, 1);
+                o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+                var r = o.AddComponent<SpriteRenderer>();
+                r.Sprite = BattleArt.Enemy;
+                r.SortingOrder = 10;
+                r.Colour = type switch
+                {
+                    EnemyType.Special => new Engine.Maths.Colour(0.7f, 0.5f, 1f),
+                    EnemyType.Captain => new Engine.Maths.Colour(1f, 0.85f, 0.3f),
+                    EnemyType.Boss => new Engine.Maths.Colour(1f, 0.3f, 0.5f),
+                    _ => Engine.Maths.Colour.White,
+                };
+                var c = o.AddComponent<CircleCollider2D>();
+                c.Radius = 0.25f;
+                c.IsTrigger = true;
+                o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+                o.AddComponent<EnemyHealth>();
+                o.AddComponent<StandInMover>();
+                var e = o.AddComponent<StandInEnemy>();
+                e.enemyType = type;
+                return o;
+            });
+        }
+    }
+}

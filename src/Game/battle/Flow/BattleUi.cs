@@ -1,0 +1,293 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Game;
+using Game.Net.Seams;
+using Game.NewEnemy;
+using PelScripts;
+
+// Names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+/// <summary>A tappable box in world units with a label; fires on release inside it.</summary>
+public sealed class UiButton : Component
+{
+    public Vector2 Size = new(2.6f, 0.8f);
+    public Action? OnClick;
+    private bool _pressed;
+
+    public static UiButton Create(World world, SceneObject? parent, string label, Vector2 position, Action onClick)
+    {
+        var o = world.CreateObject("Button " + label, parent);
+        o.Transform.LocalPosition = new Vector3(position, 0);
+        var back = o.AddComponent<SpriteRenderer>();
+        back.Sprite = BattleArt.Panel;
+        back.Colour = new Colour(0.2f, 0.35f, 0.7f, 0.95f);
+        back.SortingOrder = 100;
+        var button = o.AddComponent<UiButton>();
+        o.Transform.LocalScale = new Vector3(button.Size.X, button.Size.Y, 1);
+        var text = world.CreateObject("Label", o);
+        text.Transform.LocalScale = new Vector3(1 / button.Size.X, 1 / button.Size.Y, 1);
+        var t = text.AddComponent<TextRenderer>();
+        t.Text = label;
+        t.FontSize = 0.3f;
+        t.SortingOrder = 101;
+        button.OnClick = onClick;
+        return button;
+    }
+
+    public bool Contains(Vector2 world)
+    {
+        var p = Transform.Position2D;
+        return MathF.Abs(world.X - p.X) <= Size.X / 2 && MathF.Abs(world.Y - p.Y) <= Size.Y / 2;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (input.PointerDown)
+        {
+            _pressed = Contains(input.PointerWorldPosition);
+        }
+
+        if (input.PointerUp && _pressed)
+        {
+            _pressed = false;
+            if (Contains(input.PointerWorldPosition))
+            {
+                OnClick?.Invoke();
+            }
+        }
+    }
+}
+
+/// <summary>Sprites painted by code until the battle's art exists.</summary>
+public static class BattleArt
+{
+    public static Sprite Panel => field ??= new Sprite(Paint("ui-panel", 8, p => p.Rect(0, 0, 8, 8, Colour.White)), pixelsPerUnit: 8f);
+
+    public static Sprite Ship => field ??= new Sprite(Paint("ship", 64, p => p
+        .Polygon(new Colour(0.55f, 0.8f, 1f), new(32, 60), new(50, 20), new(62, 8), new(40, 12), new(32, 4), new(24, 12), new(2, 8), new(14, 20))
+        .Circle(new Vector2(32, 36), 5, new Colour(0.9f, 1f, 1f))), pixelsPerUnit: 100f);
+
+    public static Sprite Enemy => field ??= new Sprite(Paint("enemy", 64, p => p
+        .Polygon(new Colour(1f, 0.45f, 0.35f), new(32, 4), new(60, 44), new(44, 60), new(20, 60), new(4, 44))
+        .Circle(new Vector2(32, 38), 7, new Colour(1f, 0.9f, 0.3f))), pixelsPerUnit: 100f);
+
+    public static Sprite Bullet => field ??= new Sprite(Paint("bullet", 16, p => p.Glow(new Vector2(8, 8), 8, Colour.White).Circle(new Vector2(8, 8), 3, Colour.White)), pixelsPerUnit: 100f);
+
+    public static Sprite Rock => field ??= new Sprite(Paint("rock", 48, p => p.Circle(new Vector2(24, 24), 20, new Colour(0.6f, 0.5f, 0.4f))), pixelsPerUnit: 100f);
+
+    private static Texture Paint(string name, int side, Action<ShapePainter> paint)
+    {
+        var t = ShapePainter.NewTexture("battle-" + name, side, side);
+        paint(new ShapePainter(t));
+        return t;
+    }
+}
+
+/// <summary>What the normal battle root and the PvP root have in common: the HUD, titles and warnings.</summary>
+public abstract class GameplayUiBase : Component
+{
+    public SceneObject? ingameUI;
+    public TextRenderer? startLevelTextUI;
+    public TextRenderer? endLevelTextUI;
+    public TextRenderer? warningText;
+
+    protected override void OnStarted() => ingameUI?.SetActive(false);
+
+    public void ShowGameplayUI() => ingameUI?.SetActive(true);
+
+    public void HideGameplayUI()
+    {
+        ingameUI?.SetActive(false);
+        MMEventManager.TriggerEvent("PausedGameplay");
+    }
+
+    public void ShowStartLevelText()
+    {
+        if (startLevelTextUI is null)
+        {
+            return;
+        }
+
+        var s = GameManager.Instance;
+        startLevelTextUI.Text = s.modePlay switch
+        {
+            GamePlayMode.Campaign => "STAGE " + s.LevelPlay + "\n" + s.campaignModePlay,
+            GamePlayMode.Tutorial => "WELCOME TO CORVANE",
+            GamePlayMode.Heroic => "HEROIC " + s.LevelPlay,
+            GamePlayMode.DailyChallenge => GameManager.GetDailyChallengeName(s.dailyChallengeType).ToUpperInvariant(),
+            _ => startLevelTextUI.Text,
+        };
+        if (s.modePlay == GamePlayMode.TryNow)
+        {
+            return;
+        }
+
+        startLevelTextUI.Object.SetActive(true);
+        CallLater("hide start text", 1.8f, () => startLevelTextUI.Object.SetActive(false));
+    }
+
+    public void ShowNormalWarning() => Flash("WARNING");
+
+    public void ShowBossWarning() => Flash("BOSS INCOMING");
+
+    private void Flash(string text)
+    {
+        if (warningText is null)
+        {
+            return;
+        }
+
+        warningText.Text = text;
+        warningText.Object.SetActive(true);
+        CallLater("hide warning", 2.5f, () => warningText.Object.SetActive(false));
+    }
+
+    public void ShowWin() => EndTitle("LEVEL CLEARED", ShowWinUI);
+
+    public void ShowLose() => EndTitle("DEFEAT", ShowLoseUI);
+
+    private void EndTitle(string text, Action then)
+    {
+        HideGameplayUI();
+        if (endLevelTextUI is not null)
+        {
+            endLevelTextUI.Text = text;
+            endLevelTextUI.Object.SetActive(true);
+            CallLater("hide end title", 1.3f, () => endLevelTextUI.Object.SetActive(false));
+        }
+
+        CallLater("end screen", 2f, then);
+    }
+
+    public virtual void ShowWinUI()
+    {
+    }
+
+    public virtual void ShowLoseUI()
+    {
+    }
+
+    public virtual void CommonWinLose() => HideGameplayUI();
+}
+
+/// <summary>The battle UI root: HUD counters, the stage end (won or lost once) and the end screens.</summary>
+public sealed class GameplayUIManager : GameplayUiBase
+{
+    public static GameplayUIManager? Instance;
+
+    public GameplayWinUI? winUI;
+    public GameplayLoseUI? loseUI;
+    public TextRenderer? _coinTxt;
+    public TextRenderer? processLevelUI;
+    public TextRenderer? waveText;
+    private Action? _onLevelWin;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        _onLevelWin = ShowWin;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        var mode = GameManager.Instance.modePlay;
+        if (mode != GamePlayMode.TryNow)
+        {
+            MMEventManager.StartListening(IxCommonDatas.LevelWin, _onLevelWin!);
+        }
+
+        if (mode is not (GamePlayMode.Campaign or GamePlayMode.DailyChallenge))
+        {
+            processLevelUI?.Object.SetActive(false);
+        }
+
+        if (EnemyManager.InstanceOrNull is { } manager)
+        {
+            manager.OnProcessChanged = RefreshProcessUI;
+            manager.ShowNormalWarning = ShowNormalWarning;
+            manager.ShowBossWarning = ShowBossWarning;
+        }
+
+        if (InGameProgressManager.InstanceOrNull is { } progress)
+        {
+            progress.UpdateCoinTxt = UpdateCoinTxt;
+        }
+    }
+
+    protected override void OnDisabled() => MMEventManager.StopListening(IxCommonDatas.LevelWin, _onLevelWin!);
+
+    protected override void OnFrame()
+    {
+        if (waveText is not null && EnemyManager.InstanceOrNull is { } m && Clock.FrameCount % 15 == 0)
+        {
+            var (wave, total) = m.GetWaveInfo();
+            waveText.Text = total > 0 ? "WAVE " + Math.Max(wave, 0) + "/" + total : "";
+        }
+    }
+
+    public void RefreshProcessUI(float value)
+    {
+        if (processLevelUI is not null)
+        {
+            processLevelUI.Text = Math.Clamp((int)(value * 100), 0, 100) + "%";
+        }
+    }
+
+    public void UpdateCoinTxt(int coin)
+    {
+        if (_coinTxt is not null)
+        {
+            _coinTxt.Text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The ship died: the revive offer is not built yet, so the stage is lost.</summary>
+    public void ShowSaveMeUI() => ShowLose();
+
+    public override void ShowWinUI()
+    {
+        var progress = InGameProgressManager.Instance;
+        if (progress.EndLevelWin == 2)
+        {
+            return;
+        }
+
+        progress.IsEndLevelWinLose(true);
+        loseUI?.TurnOffListening();
+        CommonWinLose();
+        winUI?.ShowEvent();
+    }
+
+    public override void ShowLoseUI()
+    {
+        var progress = InGameProgressManager.Instance;
+        if (progress.EndLevelWin == 1)
+        {
+            return;
+        }
+
+        progress.IsEndLevelWinLose(false);
+        winUI?.TurnOffListening();
+        CommonWinLose();
+        loseUI?.ShowEvent();
+    }
+
+    public override void CommonWinLose()
+    {
+        base.CommonWinLose();
+        InGameProgressManager.InstanceOrNull?.LevelFinish?.Invoke();
+    }
+}

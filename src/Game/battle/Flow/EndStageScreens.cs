@@ -1,0 +1,358 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+using Game;
+using Game.Net;
+using Game.Net.Seams;
+using Game.NewEnemy;
+
+// Names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace PelScripts
+{
+    /// <summary>
+    /// The end-of-stage screen: reconnects when needed (for a bounded time), runs the end-of-stage save once, shows the
+    /// summary and the experience, pays the level-up reward and offers the buttons to level selection, home or upgrade.
+    /// </summary>
+    public abstract class GameplayWinLoseUI : Component
+    {
+        /// <summary>Longest wait for the session to come back before the result is cached for the next login.</summary>
+        public const float ReconnectLimit = 10f;
+        public const int LevelUpGemPosition = 125;
+
+        public static readonly string[] _winString =
+        [
+            "Well done, hunter. Let's fight!", "That's great! You are a strong warrior!", "You’re almost there, genius!",
+            "You’re a fantastic hunter!", "Great job! You’ve made it this far.", "Keep it up! This velmora needs your help.",
+        ];
+
+        public static readonly string[] _loseString =
+        [
+            "Victory is so close, why don't you try again?", "Come on. Don't stop at this level.", "You have to fight and don't give up!",
+            "Victory is so close, why don't you try again?", "It's just bad luck. Be powerful!", "You can do better than this, try again.",
+        ];
+
+        public TextRenderer? _mainLvTxt;
+        public TextRenderer? _lvTxt;
+        public TextRenderer? _expEarn;
+        public TextRenderer? _hpRemainTxt;
+        public TextRenderer? _bestUserTxt;
+        public TextRenderer? _logoTxt;
+        public SceneObject? _btns;
+        public UiButton? _mainMenuBtn;
+        public UiButton? _upgradeBtn;
+        public float currentAmountLv;
+        public bool overLevel;
+        public int ExpThisBattle;
+
+        /// <summary>The timeline reached its end (the buttons are up).</summary>
+        public bool IsDone { get; private set; }
+
+        /// <summary>The level-up reward granted on this screen, if any.</summary>
+        public (int Item, int Amount)? LevelUpGranted { get; private set; }
+
+        private Action? _setLevel;
+
+        protected abstract string LogoText { get; }
+
+        /// <summary>
+        /// Hooks the level-finish handler. The screens wait inactive until the stage ends, so the scene's builder hooks
+        /// them rather than their own start step.
+        /// </summary>
+        public void ListenToLevelFinish()
+        {
+            _setLevel ??= SetLevel;
+            if (InGameProgressManager.InstanceOrNull is { } p)
+            {
+                p.LevelFinish -= _setLevel;
+                p.LevelFinish += _setLevel;
+            }
+        }
+
+        protected override void OnDisabled() => overLevel = false;
+
+        public void TurnOffListening()
+        {
+            if (InGameProgressManager.InstanceOrNull is { } p && _setLevel is not null)
+            {
+                p.LevelFinish -= _setLevel;
+            }
+        }
+
+        protected static GameManager Session => GameManager.Instance;
+
+        public void SetLevel()
+        {
+            if (Session.modePlay == GamePlayMode.Tutorial)
+            {
+                return;
+            }
+
+            var progress = InGameProgressManager.Instance;
+            SetLevelInfo(progress.CampaignLevel);
+            var level = PlayerLevelAndExpManager.Level;
+            _lvTxt?.Let(t => t.Text = "LV " + level.ToString(CultureInfo.InvariantCulture));
+            currentAmountLv = PlayerLevelAndExpManager.Exp / (float)PlayerLv.NeedOf(level);
+            ExpThisBattle = progress.GetTotalExpEarned();
+            overLevel = PlayerLevelAndExpManager.CheckOverheadLevel(ExpThisBattle);
+            PlayerLevelAndExpManager.IncreaseExp(ExpThisBattle);
+        }
+
+        public void SetLevelInfo(int camLv)
+        {
+            if (_mainLvTxt is null)
+            {
+                return;
+            }
+
+            _mainLvTxt.Text = Session.modePlay switch
+            {
+                GamePlayMode.Campaign => "Stage " + camLv + " - " + Session.campaignModePlay,
+                GamePlayMode.Heroic => "Heroic " + camLv,
+                GamePlayMode.DailyChallenge => GameManager.GetDailyChallengeName(Session.dailyChallengeType),
+                _ => _mainLvTxt.Text,
+            };
+        }
+
+        public static string GetVictoryText() => _winString[Game.Util.EngineRandom.Range(0, _winString.Length)];
+
+        public static string GetLoseText() => _loseString[Game.Util.EngineRandom.Range(0, _loseString.Length)];
+
+        /// <summary>Shows the screen and starts its timeline.</summary>
+        public virtual void ShowEvent()
+        {
+            Object.SetActive(true);
+            StartRoutine(ShowUI());
+        }
+
+        public IEnumerator ShowUI()
+        {
+            GameManager.GameStateCurrent = GameState.InUI;
+            var progress = InGameProgressManager.Instance;
+            if (Battle2Services.IsOnlineType())
+            {
+                if (WebSocketManager.Instance is { } socket && (socket.loginWhenDoneInGameplay || !socket.ConnectReady()))
+                {
+                    socket.Reconnect();
+                    var until = Clock.UnscaledTime + ReconnectLimit;
+                    while (!socket.ConnectReady() && Clock.UnscaledTime < until)
+                    {
+                        yield return null;
+                    }
+                }
+            }
+
+            SideProcess();
+            progress.SaveDataEndStage();
+            if (Session.modePlay == GamePlayMode.Tutorial)
+            {
+                Finish();
+                yield break;
+            }
+
+            if (_logoTxt is not null)
+            {
+                _logoTxt.Text = LogoText;
+            }
+
+            yield return WaitRealOrScaled(0.5f);
+            SetSummary();
+            yield return WaitRealOrScaled(0.5f);
+            if (_expEarn is not null)
+            {
+                _expEarn.Text = "+" + ExpThisBattle + " EXP";
+            }
+
+            if (overLevel)
+            {
+                var level = PlayerLevelAndExpManager.Level;
+                _lvTxt?.Let(t => t.Text = "LV " + level + "  LEVEL UP!");
+                if (Battle2Services.LevelUpReward(level) is { } reward)
+                {
+                    LevelUpGranted = reward;
+                    Battle2Services.ChangeCurrency(reward.Item, reward.Amount, LevelUpGemPosition);
+                }
+            }
+
+            yield return WaitRealOrScaled(0.5f);
+            Finish();
+        }
+
+        private static WaitSeconds WaitRealOrScaled(float s) => TamselLibrary.Ultilities.WaitForSecondCache.GetWFSCache(s);
+
+        private void Finish()
+        {
+            _btns?.SetActive(true);
+            ShowTutorials(Session.LevelPlay);
+            IsDone = true;
+        }
+
+        private void SetSummary()
+        {
+            var ship = Battle2Services.Ship();
+            if (_hpRemainTxt is not null && ship is not null)
+            {
+                _hpRemainTxt.Text = "HP remain: " + (int)ship.HealthCurrent + "/" + (int)ship.HealthMax;
+            }
+
+            if (_bestUserTxt is not null)
+            {
+                var won = InGameProgressManager.Instance.EndLevelWin == 1;
+                _bestUserTxt.Text = won ? GetVictoryText() : GetLoseText();
+                _bestUserTxt.Colour = won ? Engine.Maths.Colour.White : Engine.Maths.Colour.Red;
+            }
+        }
+
+        /// <summary>Hides home below stage 5 and upgrade below stage 4 (the player has not reached them yet).</summary>
+        public virtual void SideProcess()
+        {
+            if (LevelDataRuntime.MaxLevelNormal <= 4)
+            {
+                _mainMenuBtn?.Object.SetActive(false);
+            }
+
+            if (LevelDataRuntime.MaxLevelNormal <= 3)
+            {
+                _upgradeBtn?.Object.SetActive(false);
+            }
+        }
+
+        public virtual void ShowTutorials(int level)
+        {
+        }
+
+        private static void Common()
+        {
+            Game.App.GameRuntime.World.Clock.TimeScale = 1;
+            MMEventManager.TriggerEvent("ResumedGameplay");
+        }
+
+        public void NextLevelEvent()
+        {
+            Common();
+            Battle2Services.LoadScene(BattleScenes.SelectLevel);
+        }
+
+        public void ReplayLevelEvent() => Battle2Services.LoadScene(BattleScenes.SelectLevel);
+
+        public void BackToUpgradeScene()
+        {
+            Common();
+            Battle2Services.LoadScene(BattleScenes.Upgrade);
+        }
+
+        public void BackToHomeScene()
+        {
+            Common();
+            Battle2Services.LoadScene(BattleScenes.Home);
+        }
+    }
+
+    internal static class LetExtension
+    {
+        public static void Let<T>(this T value, Action<T> action) => action(value);
+    }
+}
+
+/// <summary>The win screen: records the stage as passed and feeds the campaign achievements.</summary>
+public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
+{
+    public int _oldMaxNormalLevel;
+
+    protected override string LogoText => "VICTORY";
+
+    protected override void OnCreated() => _oldMaxNormalLevel = LevelDataRuntime.MaxLevelNormal;
+
+    public override void SideProcess()
+    {
+        base.SideProcess();
+        var s = Session;
+        if (s.modePlay is GamePlayMode.Tutorial or GamePlayMode.TryNow)
+        {
+            return;
+        }
+
+        if (s.modePlay == GamePlayMode.Campaign)
+        {
+            LevelDataRuntime.SetPassLevelData(s.LevelPlay, s.campaignModePlay);
+            Battle2Services.SetAchievement(12, LevelDataRuntime.StarCampaign, false);
+            Battle2Services.ChangeAchievement(4, 1, false);
+        }
+
+        if (s.LevelPlay >= LevelDataRuntime.MaxLevelNormal - 1)
+        {
+            Battle2Services.SetAchievement(0, s.LevelPlay, false);
+        }
+    }
+}
+
+/// <summary>The lose screen: no win may follow it; a first defeat points at the upgrade button.</summary>
+public sealed class GameplayLoseUI : PelScripts.GameplayWinLoseUI
+{
+    public SceneObject? _upgradeHint;
+
+    protected override string LogoText => "DEFEAT";
+
+    public override void ShowEvent()
+    {
+        MMEventManager.ClearEventListener(IxCommonDatas.LevelWin);
+        base.ShowEvent();
+    }
+
+    public override void SideProcess()
+    {
+        base.SideProcess();
+        if (PelScripts.TutorialManager.FirstLose == 0)
+        {
+            _upgradeHint?.SetActive(true);
+            PelScripts.TutorialManager.SetFirstLose();
+        }
+    }
+}
+
+/// <summary>Builds an end screen's objects: texts and the four buttons.</summary>
+internal static class EndScreenBuilder
+{
+    public static T Build<T>(World world, SceneObject parent, string name)
+        where T : PelScripts.GameplayWinLoseUI, new()
+    {
+        var root = world.CreateObject(name, parent);
+        root.SetActive(false);
+        var back = world.CreateObject("Back", root);
+        back.Transform.LocalScale = new Vector3(6.6f, 9f, 1);
+        var bg = back.AddComponent<SpriteRenderer>();
+        bg.Sprite = BattleArt.Panel;
+        bg.Colour = new Engine.Maths.Colour(0.05f, 0.07f, 0.15f, 0.92f);
+        bg.SortingOrder = 90;
+        var ui = root.AddComponent<T>();
+        ui._logoTxt = Text(world, root, new Vector2(0, 3.6f), 0.6f);
+        ui._mainLvTxt = Text(world, root, new Vector2(0, 2.7f), 0.35f);
+        ui._lvTxt = Text(world, root, new Vector2(0, 1.9f), 0.3f);
+        ui._expEarn = Text(world, root, new Vector2(0, 1.3f), 0.3f);
+        ui._hpRemainTxt = Text(world, root, new Vector2(0, 0.7f), 0.25f);
+        ui._bestUserTxt = Text(world, root, new Vector2(0, 0.1f), 0.22f);
+        var buttons = world.CreateObject("Buttons", root);
+        buttons.SetActive(false);
+        ui._btns = buttons;
+        UiButton.Create(world, buttons, "NEXT", new Vector2(0, -1f), ui.NextLevelEvent);
+        ui._mainMenuBtn = UiButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -2.1f), ui.BackToHomeScene);
+        ui._upgradeBtn = UiButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -2.1f), ui.BackToUpgradeScene);
+        UiButton.Create(world, buttons, "REPLAY", new Vector2(0, -3.2f), ui.ReplayLevelEvent);
+        return ui;
+    }
+
+    public static TextRenderer Text(World world, SceneObject parent, Vector2 position, float size)
+    {
+        var o = world.CreateObject("Text", parent);
+        o.Transform.LocalPosition = new Vector3(position, 0);
+        var t = o.AddComponent<TextRenderer>();
+        t.FontSize = size;
+        t.SortingOrder = 95;
+        return t;
+    }
+}

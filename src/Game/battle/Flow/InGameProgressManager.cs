@@ -1,0 +1,364 @@
+using Engine.Serialisation;
+using Game;
+using Game.Net;
+using Game.Net.Seams;
+using Game.NewEnemy;
+
+// Names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace PelScripts;
+
+/// <summary>Reward kinds the battle flow itself names.</summary>
+public static class RewardItems
+{
+    public const int Gold = 0;
+    public const int Crystal = 1;
+}
+
+/// <summary>
+/// The account of one battle (pickups, kills, battle-pass points, play time as experience, the result) and its
+/// end-of-stage save, which runs once per battle.
+/// </summary>
+public sealed class InGameProgressManager : Singleton<InGameProgressManager>
+{
+    public const int GemPositionNone = 0;
+    public const int GemPositionInGameplay = 123;
+
+    public int[] _expEarnedByEachShip = new int[8];
+    public int _campaignLevel;
+    public int _lvHard;
+    public Action? LevelFinish;
+    public int KillEnemyCount;
+    public int KillBossCount;
+    public int KillCaptainCount;
+    public event Action? OnSaveDataEndStage;
+    public int EndLevelWin;
+    public Dictionary<int, int> AllResourcesEarned = [];
+    public Dictionary<int, int> RewardEndBonus = [];
+    public float _timeCount;
+    public float _timeCount2;
+    public int _currentShipIndex;
+    public int SaveMeFree;
+    public int _bpInGameCount;
+    public Action<int, int>? OnCollideResource;
+
+    /// <summary>The frame of the last end-of-stage command, for the log and tests.</summary>
+    public string? LastEndStageFrame { get; private set; }
+
+    /// <summary>Set once the end-of-stage save has run; a second call does nothing.</summary>
+    public bool IsSaved { get; private set; }
+
+    private Action? _endProcessing;
+    private Action? _onEnterTurn;
+
+    public static InGameProgressManager? InstanceOrNull => instanceExists ? GetInstance() : null;
+
+    public int CampaignLevel => _campaignLevel;
+
+    public int LvHard => _lvHard;
+
+    public float TimeCount => _timeCount2;
+
+    /// <summary>Updates the gold counter of the HUD (the battle UI root sets it).</summary>
+    public Action<int>? UpdateCoinTxt;
+
+    private GameManager Session => GameManager.Instance;
+
+    protected override void OnCreated()
+    {
+        SetInstance(this);
+        _campaignLevel = Session.LevelPlay;
+        _lvHard = (int)Session.campaignModePlay;
+        OnCollideResource += IncreaseSourceCollide;
+        _endProcessing = GameplayModesEndProcess;
+        _onEnterTurn = OnEnterTurn;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Battle2Services.Values.SendSetDataAsync("FTSM", SaveMeFree);
+        if (GetInstance() == this)
+        {
+            SetInstance(null);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        LevelFinish += _endProcessing;
+        MMEventManager.StartListening(IxCommonDatas.EnterTurn, _onEnterTurn!);
+    }
+
+    protected override void OnDisabled()
+    {
+        LevelFinish = null;
+        MMEventManager.StopListening(IxCommonDatas.EnterTurn, _onEnterTurn!);
+    }
+
+    protected override void OnStarted()
+    {
+        if (Session.modePlay != GamePlayMode.Tutorial && Session.boosterUsingList is { } boosters)
+        {
+            var n = boosters.Count(b => b is BoosterType.Power or BoosterType.Super);
+            if (n > 0)
+            {
+                Battle2Services.ChangeAchievement(9, n, false);
+            }
+        }
+    }
+
+    private void OnEnterTurn()
+    {
+        if (Session.modePlay == GamePlayMode.Campaign)
+        {
+            Battle2Services.ChangeAchievement(5, 1, false);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Session.modePlay == GamePlayMode.PVP)
+        {
+            return;
+        }
+
+        _timeCount += Clock.DeltaTime;
+        _timeCount2 += Clock.DeltaTime;
+        if (_timeCount >= 10f)
+        {
+            _timeCount = 0;
+            var i = Math.Clamp(_currentShipIndex, 0, _expEarnedByEachShip.Length - 1);
+            _expEarnedByEachShip[i] = Math.Clamp(_expEarnedByEachShip[i] + 1, 1, 30);
+        }
+    }
+
+    public void ChangeShip(int shipIndex)
+    {
+        _timeCount = 0;
+        _currentShipIndex = shipIndex;
+    }
+
+    public void IncreaseResource(int item, int amount)
+    {
+        AddToResourceEarned(item, amount);
+        if (item == RewardItems.Gold)
+        {
+            UpdateCoinTxt?.Invoke(AllResourcesEarned[item]);
+        }
+    }
+
+    public void IncreaseSourceCollide(int item, int amount) => AddToResourceEarned(item, amount);
+
+    public void AddToResourceEarned(int item, int amount) => AllResourcesEarned[item] = AllResourcesEarned.GetValueOrDefault(item) + amount;
+
+    public void AddToRewardBonus(int item, int amount) => RewardEndBonus[item] = RewardEndBonus.GetValueOrDefault(item) + amount;
+
+    public void IncreaseBpPointInGameplay(int points)
+    {
+        var left = Math.Max(0, Battle2Services.MaxBpEarnInGame - _bpInGameCount);
+        var grant = Math.Min(points, left);
+        _bpInGameCount += points;
+        if (grant > 0)
+        {
+            Battle2Services.IncreaseBpPoint(grant, false);
+        }
+    }
+
+    public int GetTotalExpEarned() => Math.Clamp(_expEarnedByEachShip.Sum(), 1, 100);
+
+    public void IsEndLevelWinLose(bool isWin)
+    {
+        EndLevelWin = isWin ? 1 : 2;
+        Session.LoseStreak = isWin ? 0 : Session.LoseStreak + 1;
+    }
+
+    private void GameplayModesEndProcess()
+    {
+        switch (Session.modePlay)
+        {
+            case GamePlayMode.Campaign:
+                CommonEnd();
+                if (EndLevelWin != 2)
+                {
+                    WinGoldBonus();
+                    CampaignEndRewards();
+                }
+
+                break;
+            case GamePlayMode.Tutorial:
+                if (TutorialManager.GetTutorialDone() == 0)
+                {
+                    TutorialManager.SetTutorialDone();
+                    TutorialManager.SetTutFinish();
+                    AddToResourceEarned(RewardItems.Gold, 1000);
+                }
+
+                break;
+            case GamePlayMode.BossMode:
+            case GamePlayMode.Heroic:
+                CommonEnd();
+                if (EndLevelWin == 1)
+                {
+                    WinGoldBonus();
+                }
+
+                break;
+            case GamePlayMode.DailyChallenge:
+                CommonEnd();
+                break;
+        }
+    }
+
+    private void CommonEnd()
+    {
+        if (!AllResourcesEarned.ContainsKey(RewardItems.Gold))
+        {
+            AllResourcesEarned[RewardItems.Gold] = 1;
+        }
+    }
+
+    private void WinGoldBonus()
+    {
+        var g = AllResourcesEarned.GetValueOrDefault(RewardItems.Gold, 1);
+        var talentLevel = Battle2Services.TalentLevel(4);
+        var skill = Battle2Services.SkillValue(15, 0);
+        AllResourcesEarned[RewardItems.Gold] = g + (int)(((talentLevel / 100f) + (skill / 100f)) * g);
+    }
+
+    private void CampaignEndRewards()
+    {
+        // "Cleared before" means this difficulty was cleared already: the stars held are above the difficulty number.
+        var clearedBefore = LevelDataRuntime.GetPassedLevel(CampaignLevel) > LvHard;
+        foreach (var (item, amount) in Battle2Services.CampaignEndRewards(CampaignLevel, LvHard, clearedBefore))
+        {
+            AddToRewardBonus(item, amount);
+        }
+    }
+
+    /// <summary>The end-of-stage save, in its fixed order. Runs once per battle; later calls do nothing.</summary>
+    public void SaveDataEndStage()
+    {
+        if (IsSaved)
+        {
+            Log.Info("End-of-stage save already done.");
+            return;
+        }
+
+        IsSaved = true;
+        foreach (var (item, amount) in AllResourcesEarned)
+        {
+            Battle2Services.ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
+        }
+
+        foreach (var (item, amount) in RewardEndBonus)
+        {
+            Battle2Services.ChangeCurrency(item, amount, GemPositionNone);
+        }
+
+        if (!Battle2Services.Values.TryGet("FTSM", out _))
+        {
+            Battle2Services.Values.SendSetDataAsync("FTSM", SaveMeFree);
+        }
+
+        PlayerLevelAndExpManager.SaveLevelAndExpData();
+        Battle2Services.SaveAchievements();
+        Battle2Services.SaveBattlePass();
+        SendEndStageCommand();
+        OnSaveDataEndStage?.Invoke();
+        Battle2Services.SaveLocalUserData();
+    }
+
+    /// <summary>The end-of-stage frame of the play mode, or null for modes that send none.</summary>
+    public string? BuildEndStageFrame(long tId)
+    {
+        var session = Session;
+        var won = EndLevelWin == 1;
+        var d = JsonNode.NewObject();
+        string command;
+        switch (session.modePlay)
+        {
+            case GamePlayMode.Campaign:
+            case GamePlayMode.BossMode:
+                command = session.modePlay == GamePlayMode.Campaign ? "as1" : "as2";
+                d["l"] = session.LevelPlay;
+                d["s"] = won ? (int)session.campaignModePlay + 1 : 0;
+                break;
+            case GamePlayMode.Heroic:
+                command = "as3";
+                d["l"] = HeroicStage + 1;
+                d["s"] = won ? 1 : 0;
+                break;
+            case GamePlayMode.DailyChallenge:
+                command = "as5";
+                break;
+            case GamePlayMode.PVP:
+                command = "as9";
+                d["e"] = session.EnergyThisBattle;
+                d["ke"] = KillEnemyCount;
+                d["kc"] = KillCaptainCount;
+                d["kb"] = KillBossCount;
+                return Frame(command, d, tId);
+            default:
+                return null;
+        }
+
+        d["e"] = session.EnergyThisBattle;
+        d["ke"] = KillEnemyCount;
+        d["kb"] = KillBossCount;
+        return Frame(command, d, tId);
+    }
+
+    /// <summary>The highest heroic stage passed (heroic mode, once it lands).</summary>
+    public static int HeroicStage;
+
+    private static string Frame(string command, JsonNode d, long tId)
+    {
+        var frame = JsonNode.NewObject();
+        frame["c"] = command;
+        frame["d"] = d;
+        frame["tId"] = tId;
+        return frame.ToJson();
+    }
+
+    // The end command goes through the session's stage-result send: when the socket cannot take it, the result is
+    // kept in the offline cache and pushed at the next login instead of being lost.
+    private void SendEndStageCommand()
+    {
+        var tId = Battle2Services.NowToUnixTime();
+        var frame = BuildEndStageFrame(tId);
+        LastEndStageFrame = frame;
+        if (frame is null)
+        {
+            return;
+        }
+
+        var result = StageResult();
+        if (WebSocketManager.Instance is { } socket)
+        {
+            socket.SendStageResult(tId, frame, result);
+        }
+        else if (SessionServices.Current?.Cache is { } cache && result.mode != (int)GamePlayMode.TryNow)
+        {
+            cache.AddMessage(result.shipUsing, result.level, result.mode, result.difficult, result.isWin, result.goldCollect,
+                result.duration, result.timeCreated, isSaving: true);
+        }
+    }
+
+    /// <summary>Start times of the battle (the scene root sets them when it wakes).</summary>
+    public long UtcTimeStartLevel;
+    public float TimeStartLevel;
+
+    public TotalDataCachedMsg.LocalDataCachedMsg StageResult() => new()
+    {
+        shipUsing = Session.shipUsing,
+        level = Session.LevelPlay,
+        mode = (int)Session.modePlay,
+        difficult = (int)Session.campaignModePlay,
+        isWin = EndLevelWin == 1,
+        goldCollect = AllResourcesEarned.GetValueOrDefault(RewardItems.Gold) + RewardEndBonus.GetValueOrDefault(RewardItems.Gold),
+        duration = (int)(Clock.Time - TimeStartLevel),
+        timeCreated = UtcTimeStartLevel,
+    };
+}

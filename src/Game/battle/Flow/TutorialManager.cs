@@ -1,0 +1,103 @@
+using Engine.Preferences;
+
+// Names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA2211
+
+/// <summary>Screen-tutorial flags, in memory only.</summary>
+public class Tutorial
+{
+    public bool isTutorial;
+    public bool isTutorialShopRunning;
+    public bool isTutorialTalentRunning;
+    public bool isTutorialSelectShip;
+
+    public bool isShopTutorialWorking => isTutorial && isTutorialShopRunning;
+
+    public bool isTalentTutorialWorking => isTutorial && isTutorialTalentRunning;
+
+    public bool isShopTutorialSelectShip => isTutorial && isTutorialSelectShip;
+
+    public void StartTutorialShop() => isTutorial = isTutorialShopRunning = true;
+
+    public void EndTutorialShop() => isTutorial = isTutorialShopRunning = false;
+
+    public void StartTutorialTalent() => isTutorial = isTutorialTalentRunning = true;
+
+    public void EndTutorialTalen() => isTutorial = isTutorialTalentRunning = false;
+
+    public void StartTutorialSelectShip() => isTutorial = isTutorialSelectShip = true;
+
+    public void EndTutorialSelectShip() => isTutorial = isTutorialSelectShip = false;
+}
+
+namespace PelScripts
+{
+    /// <summary>The first battle's step flags, the first-battle-done flag "Tutorial" and the hint flags, as plain preference ints.</summary>
+    public static class TutorialManager
+    {
+        public enum TutMode
+        {
+            Move = 0,
+            Heal = 1,
+            Power = 2,
+            Super = 3,
+            Ship = 4,
+        }
+
+        public const string Tut = "Tutorial";
+        public const string FirstLoseKey = "First_Time_Lose";
+
+        private static readonly string[] StepKeys = ["First_Time_Tut_Move", "First_Time_Tut_Heal", "First_Time_Tut_Power", "First_Time_Tut_Super", "First_Time_Tut_Ship"];
+        private static int[]? _temp;
+
+        /// <summary>The first-login step and the home set-up of a new player (their features, once they land).</summary>
+        public static Action OnTutorialFinished = () => { };
+
+        private static PreferenceStore Store => Game.App.GameRuntime.World.Preferences;
+
+        private static int[] Temp => _temp ??= [.. StepKeys.Select(k => Store.GetInt(k, 0))];
+
+        public static int GetTutorialDone() => Store.GetInt(Tut, 0);
+
+        public static void SetTutorialDone() => Store.SetInt(Tut, 1);
+
+        public static int FirstLose => Store.GetInt(FirstLoseKey, 0);
+
+        public static void SetFirstLose() => Store.SetInt(FirstLoseKey, 1);
+
+        public static int GetTutStat(TutMode tut) => Store.GetInt(StepKeys[Index(tut)], 0);
+
+        public static int GetTutTemp(TutMode tut) => Temp[Index(tut)];
+
+        public static void SetTutTemp(TutMode tut)
+        {
+            var i = Index(tut);
+            Temp[i] = 1;
+            if (tut != TutMode.Move)
+            {
+                Store.SetInt(StepKeys[i], 1);
+            }
+        }
+
+        public static void SetTutFinish()
+        {
+            foreach (var key in StepKeys)
+            {
+                Store.SetInt(key, 1);
+            }
+
+            OnTutorialFinished();
+        }
+
+        private static int Index(TutMode tut) => tut is >= TutMode.Move and <= TutMode.Ship
+            ? (int)tut
+            : throw new ArgumentOutOfRangeException(nameof(tut));
+
+        public static void ResetStatics()
+        {
+            _temp = null;
+            OnTutorialFinished = () => { };
+        }
+    }
+}

@@ -1,0 +1,494 @@
+using System.Numerics;
+
+// Field names are the keys of the level files, exactly as authored.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.NewEnemy;
+
+public enum LevelType
+{
+    Base = 0,
+    Boss = 1,
+    Trap = 2,
+}
+
+public enum TurnType
+{
+    Base = 0,
+    Boss = 1,
+    Bonus = 2,
+}
+
+public enum NextTurnType
+{
+    KillAll = 0,
+    TimeOut = 1,
+}
+
+public enum EnemyType
+{
+    Normal = 0,
+    Special = 1,
+    Captain = 2,
+    MiniBoss = 3,
+    Boss = 4,
+    Merge = 5,
+}
+
+public enum DropBoosterType
+{
+    Random = 0,
+    Power = 1,
+    Super = 2,
+    Ship = 3,
+    Healing = 4,
+    Magnet = 5,
+    Bomb = 6,
+    Drone = 7,
+}
+
+public enum MakeShieldType
+{
+    Null = 0,
+    OnAllPath = 1,
+    HaveCooldown = 2,
+    ByDamage = 3,
+}
+
+public enum RandomMoveType
+{
+    InsideScreen = 0,
+    InsideCircle = 1,
+    Horizontal = 2,
+    Vertical = 3,
+}
+
+public enum LoopType
+{
+    Null = 0,
+    Loop = 1,
+    Pingpong = 2,
+}
+
+public enum MoveDoneActionType
+{
+    Null = 0,
+    Disable = 1,
+    Explosion = 2,
+    ClearRotate = 3,
+}
+
+public enum MovementAction
+{
+    Null = 0,
+    ResetRotation = 1,
+    FollowShip = 2,
+}
+
+/// <summary>What a path asks of a unit's attack before, during and after a pass.</summary>
+public enum EnemyAction
+{
+    Null = 0,
+    OnShot = 1,
+    OnShotTarget = 2,
+    OnShotInTime = 3,
+    OnShotTargetInTime = 4,
+    OnShotWhenOnShip = 5,
+    OnMakeShield = 6,
+    OnDieHeal = 7,
+    OnDieExplosion = 8,
+    OnCustom = 99,
+}
+
+public enum TrapType
+{
+    Rocket = 0,
+    Meteorite = 1,
+    DeadlyChain = 2,
+    ProceduralSpawner = 3,
+    LaserStrike = 4,
+    MissileHive = 5,
+    CrystalBulletHell = 6,
+    CrystalOilPuddle = 7,
+    StarFall = 8,
+    DePowerRain = 9,
+    EMP = 10,
+    HostileDrone = 11,
+}
+
+public enum DropStoneType
+{
+    Random = 0,
+    Stone1 = 1,
+    Stone2 = 2,
+    Stone3 = 3,
+    Stone4 = 4,
+    Stone5 = 5,
+    Stone6 = 6,
+    Stone7 = 7,
+    Stone8 = 8,
+    Stone9 = 9,
+    Stone10 = 10,
+}
+
+public enum DropItemType
+{
+    Weapon = 0,
+    CoreEnergy = 1,
+    Armor = 2,
+    Chip = 3,
+    Random = 6,
+}
+
+public enum DropItemTier
+{
+    TierA = 0,
+    TierS = 1,
+    TierSS = 2,
+    TierSSS = 3,
+    Random = 4,
+}
+
+public enum DropItemRarity
+{
+    Common = 0,
+    Rare = 1,
+    Epic = 2,
+    Mythical = 3,
+    Unique = 4,
+    Legendary = 5,
+    Immortal = 6,
+    Random = 7,
+}
+
+public enum DropRecipe
+{
+    Random = 0,
+    Weapon = 1,
+    CoreEnergy = 2,
+    Armor = 3,
+    Chip = 4,
+}
+
+/// <summary>A level file: the turns in play order.</summary>
+public class LevelData
+{
+    public LevelType levelType;
+    public List<TurnData>? turns;
+    public PlayerNew.ShipIndex shipReq;
+
+    /// <summary>The turns, an absent list read as none.</summary>
+    public int TurnCount => turns?.Count ?? 0;
+}
+
+/// <summary>One turn (wave) of a level.</summary>
+public class TurnData
+{
+    public TurnType turnType;
+    public NextTurnType nextTurnType;
+    public float timeOutNextTurn;
+    public bool showTransition;
+    public bool showWaring;
+    public EnemyData[]? baseEnemy;
+    public EnemyData[]? specialEnemy;
+    public EnemyData[]? captainEnemy;
+    public BossData? bossData;
+    public TrapData[]? traps;
+    public EnemyMergeData[]? mergeEnemy;
+}
+
+/// <summary>One enemy entry: its stats and its flight.</summary>
+public class EnemyData
+{
+    public EnemyBaseData? baseData;
+    public EnemyMovementData? movementData;
+
+    /// <summary>A copy that can be scaled without touching the level's own record.</summary>
+    public EnemyData Clone() => new()
+    {
+        baseData = baseData?.Clone(),
+        movementData = movementData?.Clone(),
+    };
+}
+
+public class EnemyBaseData
+{
+    public float spawnDelay;
+    public float dropRatio;
+    public DropBoosterType dropType;
+    public bool dropGem;
+    public DropEquipmentData? dropEquipment;
+    public DropRecipeData? dropRecipe;
+    public int hp;
+    public int damage;
+    public EnemyType enemyType;
+    public int skinIndex;
+    public int otherSkinIndex;
+    public int mergeIndex;
+    public bool isGolden;
+    public bool isKeyEntity;
+    public int element;
+    public bool isExpBullet;
+    public int expBulletNumber;
+    public int expBulletIndex;
+    public float expBulletSpeed;
+    public int fireIndex;
+    public float timelife;
+    public float attackDelay;
+    public EnemyType enemyHolding;
+    public int enemyHoldingSkin;
+    public int enemyHoldingHP;
+    public int enemyHoldingDamage;
+    public float enemyHoldingSpeed;
+    public int enemyHoldingNumber;
+    public bool customSortBeetle;
+    public Vec3Custom[]? sortPosBeetle;
+    public float[]? extendDatas;
+
+    public EnemyBaseData Clone()
+    {
+        var copy = (EnemyBaseData)MemberwiseClone();
+        copy.dropEquipment = dropEquipment?.Clone();
+        copy.dropRecipe = dropRecipe?.Clone();
+        copy.sortPosBeetle = Vec3Custom.CloneArray(sortPosBeetle);
+        copy.extendDatas = (float[]?)extendDatas?.Clone();
+        return copy;
+    }
+}
+
+public class EnemyMovementData
+{
+    public Vec3Custom? originPos;
+    public bool isStartTele;
+    public bool runFromFirstPathPos;
+    public bool lookatPath;
+    public float offsetLookAt;
+    public bool onDieHeal;
+    public bool onDieExp;
+    public int expDamage;
+    public MakeShieldType makeShieldType;
+    public float[]? shieldDatas;
+    public bool usingRandomPath;
+    public float delayRandomPath;
+    public RandomMoveType randomMoveType;
+    public float rangeValue;
+    public float speed;
+    public float timeCDMove;
+    public int moveEase;
+    public Vec3Custom? offsetRandom;
+    public RuntimeMovementDataSaving? startMovePath;
+    public RuntimeMovementDataSaving[]? runtimePaths;
+    public bool isLoopRuntimeMovement;
+    public float delayInLoopRuntimePath;
+
+    public EnemyMovementData Clone()
+    {
+        var copy = (EnemyMovementData)MemberwiseClone();
+        copy.originPos = originPos?.Clone();
+        copy.shieldDatas = (float[]?)shieldDatas?.Clone();
+        copy.offsetRandom = offsetRandom?.Clone();
+        copy.startMovePath = startMovePath?.Clone();
+        if (runtimePaths is not null)
+        {
+            copy.runtimePaths = new RuntimeMovementDataSaving[runtimePaths.Length];
+            for (var i = 0; i < runtimePaths.Length; i++)
+            {
+                copy.runtimePaths[i] = runtimePaths[i]?.Clone()!;
+            }
+        }
+
+        return copy;
+    }
+}
+
+/// <summary>One path segment as saved in a level file.</summary>
+public class RuntimeMovementDataSaving
+{
+    public int moveEase;
+    public int pm;
+    public int pt;
+    public LoopType loopType;
+    public MoveDoneActionType doneAction;
+    public float duration;
+    public float delayStartMove;
+    public float delayLoopTime;
+    public float delayMoveDone;
+    public Vec3Custom[]? paths;
+    public int loopNumber;
+    public MovementAction startLoopAction;
+    public MovementAction endLoopAction;
+    public MakeShieldType shieldType;
+    public float[]? shieldDatas;
+    public bool isFireAllPath;
+    public float[]? fireAllPathVals;
+    public EnemyAction ActionOnMoveEnter;
+    public EnemyAction ActionOnMove;
+    public EnemyAction ActionOnMoveExit;
+    public float[]? onMoveEnterVars;
+    public float[]? onMoveVars;
+    public float[]? onMoveExitVars;
+    public float delayMoveAfterAttack;
+
+    public RuntimeMovementDataSaving Clone()
+    {
+        var copy = (RuntimeMovementDataSaving)MemberwiseClone();
+        copy.paths = Vec3Custom.CloneArray(paths);
+        copy.shieldDatas = (float[]?)shieldDatas?.Clone();
+        copy.fireAllPathVals = (float[]?)fireAllPathVals?.Clone();
+        copy.onMoveEnterVars = (float[]?)onMoveEnterVars?.Clone();
+        copy.onMoveVars = (float[]?)onMoveVars?.Clone();
+        copy.onMoveExitVars = (float[]?)onMoveExitVars?.Clone();
+        return copy;
+    }
+}
+
+public class TrapData
+{
+    public TrapType trapType;
+    public Vec3Custom? pos;
+    public float angle;
+    public int health;
+    public int damage;
+    public float delay;
+    public float timeMove;
+    public float distanceAttack;
+    public float dropRatio;
+    public DropBoosterType dropType;
+    public int[]? paramsInt;
+    public float[]? paramsFloat;
+    public string[]? paramsString;
+
+    public TrapData Clone()
+    {
+        var copy = (TrapData)MemberwiseClone();
+        copy.pos = pos?.Clone();
+        copy.paramsInt = (int[]?)paramsInt?.Clone();
+        copy.paramsFloat = (float[]?)paramsFloat?.Clone();
+        copy.paramsString = (string[]?)paramsString?.Clone();
+        return copy;
+    }
+}
+
+public class BossData
+{
+    public int bossIndex;
+    public int hp;
+    public int damage;
+    public int hpBossMode;
+    public int damageBossMode;
+    public int bossType;
+    public DropEquipmentData? dropEquipment;
+    public bool isDropStone;
+    public DropStoneType dropStoneType;
+
+    public BossData Clone()
+    {
+        var copy = (BossData)MemberwiseClone();
+        copy.dropEquipment = dropEquipment?.Clone();
+        return copy;
+    }
+}
+
+public class EnemyMergeData
+{
+    public Vec3Custom? originPos;
+    public int id;
+    public int fireIndex;
+    public int enemyType;
+    public float timeRelease;
+    public float dropRatio;
+    public DropBoosterType dropType;
+    public bool isKeyEntity;
+    public bool dropGem;
+    public DropEquipmentData? dropEquipment;
+    public DropRecipeData? dropRecipe;
+    public int minHealth;
+    public int minDamage;
+    public float healthMult;
+    public int minEnemy;
+    public bool isExpBullet;
+    public int expBulletNumber;
+    public int expBulletIndex;
+    public int expBulletSpeed;
+}
+
+public class DropEquipmentData
+{
+    public bool isDrop;
+    public DropItemType itemType;
+    public DropItemTier itemTier;
+    public DropItemRarity itemRarity;
+    public int subType;
+
+    public DropEquipmentData Clone() => (DropEquipmentData)MemberwiseClone();
+}
+
+public class DropRecipeData
+{
+    public bool isDrop;
+    public DropRecipe recipeType;
+
+    public DropRecipeData Clone() => (DropRecipeData)MemberwiseClone();
+}
+
+/// <summary>The vector of level files and PvP data.</summary>
+public class Vec3Custom
+{
+    public float x;
+    public float y;
+    public float z;
+
+    public static Vec3Custom Convert(float x, float y, float z) => new() { x = x, y = y, z = z };
+
+    public static Vec3Custom Convert(Vector3 v) => new() { x = v.X, y = v.Y, z = v.Z };
+
+    /// <summary>The vector, or zero for a missing record.</summary>
+    public static Vector3 Revert(Vec3Custom? v) => v is null ? Vector3.Zero : new Vector3(v.x, v.y, v.z);
+
+    public static Vector2 RevertVec2(Vec3Custom? v) => v is null ? Vector2.Zero : new Vector2(v.x, v.y);
+
+    public Vector3 ToVec3() => new(x, y, z);
+
+    public Vector2 ToVec2() => new(x, y);
+
+    public Vec3Custom Clone() => new() { x = x, y = y, z = z };
+
+    internal static Vec3Custom[]? CloneArray(Vec3Custom[]? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var copy = new Vec3Custom[source.Length];
+        for (var i = 0; i < source.Length; i++)
+        {
+            copy[i] = source[i]?.Clone()!;
+        }
+
+        return copy;
+    }
+}
+
+/// <summary>Clear-enemy mission progress, keyed by level + mode × 1000; progress never goes down.</summary>
+public class ClearEnemyData
+{
+    public Dictionary<int, int> DataDict = [];
+
+    public static int Convert(int level, int mode) => level + (mode * 1000);
+
+    public int GetData(int level, int mode) => DataDict.TryGetValue(Convert(level, mode), out var v) ? v : 0;
+
+    public bool SetData(int level, int mode, int process)
+    {
+        var key = Convert(level, mode);
+        if (DataDict.TryGetValue(key, out var stored) && stored >= process)
+        {
+            return false;
+        }
+
+        DataDict[key] = process;
+        return true;
+    }
+}

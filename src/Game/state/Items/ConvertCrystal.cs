@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.State;
+using Game.State.Items;
+using KroskScript;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// A world-space button that takes <see cref="index"/> crystals when clicked, after a confirmation
+/// while ship 8 is not owned. It checks, spends and shows the same count: the scrambled crystals.
+/// </summary>
+public sealed class ConvertCrystal : Component
+{
+    private static Action? _doNothing;
+
+    public ISoundFxToPlay? sound;
+
+    /// <summary>The price in crystals.</summary>
+    public int index;
+
+    public TextRenderer? txtCoutCrystal;
+
+    public Transform? mTransform;
+
+    private static Action DoNothing => _doNothing ??= () => { };
+
+    public void OnPointerEnter() => SetScale(1.1f);
+
+    public void OnPointerExit() => SetScale(1f);
+
+    /// <summary>The pointer was released over the button.</summary>
+    public void OnPointerClick()
+    {
+        sound?.PlaySound();
+        SetScale(1f);
+        if (Crystals < index)
+        {
+            ShowDialog(ItemServices.Localize("msg_not_enough_crystal"), DoNothing);
+            return;
+        }
+
+        if (ItemManager.IsShipOwned(8))
+        {
+            Exchange();
+            return;
+        }
+
+        ShowDialog("Warning: Pirate King is not unlocked! Exchange?", Exchange);
+    }
+
+    protected override void OnCreated() => mTransform = Transform;
+
+    protected override void OnEnabled() => ShowCount();
+
+    private static int Crystals => DecodeData.Get(GAMESTATE.CRYSTAl, 0);
+
+    private static void ShowDialog(string text, Action onYes) =>
+        StateServices.DialogConfirm?.Show(text, onYes, null, "", DialogTextAlign.UpperCenter, 30, 2f);
+
+    // The yes of the warning may come after the count changed, so it checks again.
+    private void Exchange()
+    {
+        var crystals = Crystals;
+        if (crystals < index)
+        {
+            ShowDialog(ItemServices.Localize("msg_not_enough_crystal"), DoNothing);
+            return;
+        }
+
+        DecodeData.Set(GAMESTATE.CRYSTAl, crystals - index);
+        ShowCount();
+    }
+
+    private void ShowCount()
+    {
+        if (txtCoutCrystal is not null)
+        {
+            txtCoutCrystal.Text = "x" + ItemKeys.Num(Crystals);
+        }
+    }
+
+    private void SetScale(float scale)
+    {
+        if (mTransform is not null)
+        {
+            mTransform.LocalScale = new Vector3(scale, scale, scale);
+        }
+    }
+}

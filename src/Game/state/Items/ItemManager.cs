@@ -1,0 +1,765 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Audio;
+using Engine.Timing;
+using Game.State.Items;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>Where a chest came from.</summary>
+public enum CollectChest
+{
+    Tournament = 0,
+    PVPSeason = 31,
+}
+
+/// <summary>Where PvP energy came from.</summary>
+public enum CollectEnergy
+{
+    None = 0,
+}
+
+/// <summary>What a PvP bet is placed in.</summary>
+public enum BetType
+{
+    Gold = 0,
+}
+
+/// <summary>An item of the first-generation inventory.</summary>
+public sealed class InventoryItem
+{
+    public int type;
+    public int value;
+}
+
+/// <summary>
+/// The first generation's central store: boosters, VIP, ships, skins, cards, offers and counters.
+/// State is static so screens read it whether or not the instance exists; the records live in the
+/// preference store, one key per value. The instance ticks the per-second counters.
+/// </summary>
+public partial class ItemManager : Singleton<ItemManager>
+{
+    public const string KeySecFreeSpin = "SecFreeSpinNew3";
+
+    // VIP point thresholds of levels 1 to 12.
+    private static readonly int[] VipThresholds = [1, 2, 5, 10, 20, 50, 100, 200, 500, 1000, 1500, 2000];
+
+    // Spin events start on these days of the year, one event each, three days long.
+    private static readonly int[] SpinEventStartDays =
+        [58, 71, 85, 99, 113, 127, 141, 155, 169, 183, 197, 211, 225, 239, 253, 267, 281, 295, 309, 323, 337, 351];
+
+    private static bool _activeBoom;
+    private static bool _activeInvi;
+
+    public static int numPower;
+    public static int numSuper;
+    public static int numLife;
+    public static int numBoom;
+    public static int numShield;
+    public static int numSlowMotion;
+    public static int typeActiveBomb;
+    public static int typeActiveInvi;
+    public static bool isDrag;
+    public static bool isBottom;
+    public static int lvBoss;
+    public static int lvBossSee;
+    public static int vip;
+    public static int combatPower;
+    public static int indexSkinSpaceship1;
+    public static int indexSkinSpaceship2;
+    public static int indexSkinSpaceship3;
+    public static int indexSkinSpaceship4;
+    public static int indexSkinSpaceship5;
+    public static int indexSkinSpaceship6;
+    public static int indexSkinSpaceship7;
+    public static int indexSkinSpaceship8;
+    public static int indexSkinSpaceship9;
+    public static int indexSkinSpaceship10;
+    public static int indexSuperWing;
+    public static int[] indexSkinDrone = new int[10];
+    public static float maxTimeFuel;
+    public static bool isIpad;
+    public static bool pausAudioListener;
+    public static bool isSpinEvent;
+    public static int timeSpinEvent;
+    public static int spinEventSeason;
+    public static bool isHome;
+
+    // Held for screens.
+    public static int[] clickNotiPopup = new int[5];
+    public static int waveIndex;
+    public static int testLevel;
+    public static int levelBullet;
+    public static int winCount;
+    public static int bet;
+    public static int amaxPlayer;
+    public static int expUpCheat;
+    public static bool addGold;
+    public static bool isShowNotEnough;
+    public static bool boosterX2;
+    public static bool boosterZero;
+    public static bool pvpTeam;
+    public static BetType betType;
+    public static string unlockedMode = "";
+    public static DateTime timeGoldOffline;
+    public static TimeSpan timeSpanGoldOffline;
+    public static long timePVPSeason;
+    public static DateTime dateStartFreeToday;
+    public static TimeSpan timeStartFreeToday;
+    public static float totalDameInTurn;
+    public static float totalDameBossWorld;
+    public static float sizeYCamera;
+    public static string sceneAfterBack = "";
+    public static string? pvpTestPlayerID;
+    public static string? pvpTestPlayerName;
+    public static int[] evolveLevel = new int[10];
+    public static List<int> listLuckWave = [];
+    public static List<int> totalRewardStone = [];
+
+    public static int[] stone_require = [];
+
+    // Instance state.
+    public float sec = 1f;
+    public int secFreeSpin;
+    public int secProtectSpin = 1;
+    public int timeGame;
+    public int costEnergyCampaign = 5;
+    public int costEnergyEndless = 10;
+    public int costEnergyPVP = 10;
+    public bool isReceiptNoti = true;
+
+    private Routine? _receiptRoutine;
+
+    static ItemManager() => ResetStatics();
+
+    public static bool activeBoom
+    {
+        get => _activeBoom;
+        set
+        {
+            _activeBoom = value;
+            RefreshHud();
+        }
+    }
+
+    public static bool activeInvi
+    {
+        get => _activeInvi;
+        set
+        {
+            _activeInvi = value;
+            RefreshHud();
+        }
+    }
+
+    /// <summary>Puts every static of the store back to its value at class initialisation (tests).</summary>
+    public static void ResetStatics()
+    {
+        ResetSharedFields();
+        _activeBoom = false;
+        _activeInvi = false;
+        numPower = numSuper = numLife = numBoom = numShield = numSlowMotion = 0;
+        typeActiveBomb = typeActiveInvi = 0;
+        isDrag = isBottom = false;
+        lvBoss = lvBossSee = 0;
+        vip = 0;
+        combatPower = 0;
+        indexSkinSpaceship1 = indexSkinSpaceship2 = indexSkinSpaceship3 = indexSkinSpaceship4 = indexSkinSpaceship5 = 0;
+        indexSkinSpaceship6 = indexSkinSpaceship7 = indexSkinSpaceship8 = indexSkinSpaceship9 = indexSkinSpaceship10 = 0;
+        indexSuperWing = 0;
+        indexSkinDrone = new int[10];
+        maxTimeFuel = 0;
+        isIpad = false;
+        pausAudioListener = false;
+        isSpinEvent = false;
+        timeSpinEvent = 0;
+        spinEventSeason = 0;
+        isHome = false;
+        clickNotiPopup = new int[5];
+        waveIndex = testLevel = levelBullet = winCount = bet = amaxPlayer = expUpCheat = 0;
+        addGold = isShowNotEnough = boosterX2 = boosterZero = pvpTeam = false;
+        betType = BetType.Gold;
+        unlockedMode = "";
+        timeGoldOffline = default;
+        timeSpanGoldOffline = TimeSpan.Zero;
+        timePVPSeason = 0;
+        dateStartFreeToday = default;
+        timeStartFreeToday = TimeSpan.Zero;
+        totalDameInTurn = totalDameBossWorld = 0;
+        sizeYCamera = 6.4f;
+        sceneAfterBack = "";
+        pvpTestPlayerID = null;
+        pvpTestPlayerName = null;
+        evolveLevel = new int[10];
+        listLuckWave = [];
+        totalRewardStone = [];
+        stone_require = [80, 120, 200, 40, 60, 100, 40, 60, 100, 60, 90, 150, 60, 90, 150, 80, 120, 200, 100, 150, 250, 120, 180, 300, 160, 240, 400, 200, 300, 500];
+        ResetShipStatics();
+        ResetOfferStatics();
+        ResetActivityStatics();
+        ResetPvPStatics();
+    }
+
+    // ---- Lifecycle -----------------------------------------------------------------------
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        ItemServices.RememberFixedDeltaTime(Clock.FixedDeltaTime);
+        var screen = World.Screen;
+        if (screen.Width > 0 && screen.Height / screen.Width < 1.4f)
+        {
+            isIpad = true;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        World.GetSystem<AudioSystem>().Paused = pausAudioListener;
+        sec -= Clock.DeltaTime;
+        if (sec > 0)
+        {
+            return;
+        }
+
+        if (isSpinEvent)
+        {
+            timeSpinEvent--;
+            if (timeSpinEvent < 1)
+            {
+                isSpinEvent = false;
+            }
+        }
+
+        timeGame++;
+        secFreeSpin--;
+        secProtectSpin--;
+
+        // One tick a frame at most: a long frame drops its overshoot.
+        sec = 1f;
+        if (secFreeSpin < 0)
+        {
+            secFreeSpin = 0;
+        }
+
+        ZuEncryptedData.SetInt(KeySecFreeSpin, secFreeSpin, true, false);
+        if (secProtectSpin < 1)
+        {
+            secProtectSpin = 10;
+        }
+    }
+
+    // ---- Load and reload -----------------------------------------------------------------
+
+    public void UpdateData()
+    {
+        lvBoss = ZuEncryptedData.GetInt("LevelBoss", 0, true);
+        lvBossSee = DecodeData.Get(GAMESTATE.LEVEL_BOSS, 0);
+        if (GetSuperWingUsing() == 0)
+        {
+            SetSuperWingUsing(1);
+        }
+
+        SetSuperWing(1, 1);
+        World.Screen.NeverSleep = true;
+        World.Input.MultiTouchEnabled = false;
+        World.Scenes.KeepAcrossScenes(Object);
+        vip = DecodeData.Get(GAMESTATE.VIP, 0);
+        for (var n = 1; n <= 3; n++)
+        {
+            DecodeData.Set(HangarKeys.SpaceShipOwned(n), 1);
+        }
+
+        UpdateValue();
+        UpdateSkin();
+        UpdateDroneSkin();
+        UpdateCP(false, false);
+        UpdateNumBoom(true);
+        UpdateNumLife(true);
+        UpdateNumPower(true);
+        UpdateNumSuper(true);
+        UpdateNumShield(true);
+        UpdateNumSlowMotion(true);
+        secFreeSpin = ZuEncryptedData.GetInt(KeySecFreeSpin, 0, true);
+        if (ZuEncryptedData.GetInt("StartPackNew", 0, true) == 1)
+        {
+            ItemRecord.Plain("StartPackNew2").Mark();
+        }
+    }
+
+    public void UpdateValue()
+    {
+        isDrag = ZuEncryptedData.GetInt("IsTouch", 0, true) != 0;
+        isBottom = ZuEncryptedData.GetInt("IsBottom", 0, true) != 0;
+    }
+
+    public void UpdateSkin() => LoadShipSkins();
+
+    public void UpdateDroneSkin()
+    {
+        for (var n = 1; n <= StoreLimits.MaxDrone; n++)
+        {
+            indexSkinDrone[n - 1] = DecodeData.Get(ItemKeys.K(GAMESTATE.SKIN_DRONE_ACTIVE, n), 0);
+        }
+    }
+
+    public void UpdateCP(bool fromStart = false, bool save = true)
+    {
+        var previous = ZuEncryptedData.GetInt("CombatPower", 35000, true);
+        if (ItemServices.CombatPower is null)
+        {
+            // Without the calculator keep what was stored rather than overwrite it with nothing.
+            GameLog.Warning("Combat power asked for before its calculator exists");
+            combatPower = previous;
+            return;
+        }
+
+        combatPower = ItemServices.CombatPower.CalculateTotalCP();
+        ZuEncryptedData.SetInt("CombatPower", combatPower, true, true);
+        if (save)
+        {
+            ItemServices.QueueBatchSave();
+        }
+
+        if (!fromStart)
+        {
+            DataProcess.SetDataParams(DataProcess.keys[8], (int)Math.Clamp((long)combatPower - previous, int.MinValue, int.MaxValue));
+        }
+    }
+
+    public void UpdateValueBoss()
+    {
+        var level = DecodeData.Get(GAMESTATE.LEVEL, 1);
+        if (level > 4 && ZuEncryptedData.GetInt("LevelBossCheck_v2", 0, true) == 0)
+        {
+            var rounded = level / 4 * 4;
+            ZuEncryptedData.SetInt("LevelBoss", rounded, true, true);
+            DecodeData.Set(GAMESTATE.LEVEL_BOSS, rounded);
+            ZuEncryptedData.SetInt("LevelBossCheck_v2", 1, true, true);
+        }
+
+        lvBoss = ZuEncryptedData.GetInt("LevelBoss", 0, true);
+        lvBossSee = DecodeData.Get(GAMESTATE.LEVEL_BOSS, 0);
+    }
+
+    // ---- Boosters ------------------------------------------------------------------------
+
+    public void UpdateNumPower(bool get = true)
+    {
+        if (get)
+        {
+            numPower = ZuEncryptedData.GetInt("NumPower", 0, true);
+        }
+        else
+        {
+            // The power count is stored as it is, negative included.
+            ZuEncryptedData.SetInt("NumPower", numPower, true, true);
+        }
+    }
+
+    public void UpdateNumSuper(bool get = true) => Booster("NumSuper", ref numSuper, get);
+
+    public void UpdateNumLife(bool get = true) => Booster("NumLife", ref numLife, get);
+
+    public void UpdateNumBoom(bool get = true) => Booster("NumBoom", ref numBoom, get);
+
+    public void UpdateNumShield(bool get = true) => Booster("NumShield", ref numShield, get);
+
+    public void UpdateNumSlowMotion(bool get = true) => Booster("NumSlow", ref numSlowMotion, get);
+
+    private static void Booster(string key, ref int count, bool get)
+    {
+        if (get)
+        {
+            count = ZuEncryptedData.GetInt(key, 0, true);
+        }
+        else
+        {
+            ZuEncryptedData.SetInt(key, Math.Max(count, 0), true, true);
+        }
+    }
+
+    private static void RefreshHud()
+    {
+        var hud = ItemServices.BattleHud;
+        if (hud is not null && hud.HasManager)
+        {
+            hud.UpdateBoosters();
+        }
+    }
+
+    // ---- VIP -----------------------------------------------------------------------------
+
+    public void SetVip(int nVip, int lenghtVip)
+    {
+        if (nVip < ZuEncryptedData.GetInt("Vip", nVip, true))
+        {
+            return;
+        }
+
+        vip = nVip;
+        ZuEncryptedData.SetInt("Vip", nVip, true, true);
+        DecodeData.Set(GAMESTATE.VIP, nVip);
+        for (var a = 1; a <= lenghtVip; a++)
+        {
+            var collected = ItemRecord.Plain(ItemKeys.K("CollectVip", a));
+            if (vip >= a && collected.Get() == 0)
+            {
+                collected.Mark();
+            }
+        }
+    }
+
+    public void CheckVipForUpdateOnly()
+    {
+        if (ZuEncryptedData.GetInt("vipUpdate1", 0, true) != 0)
+        {
+            return;
+        }
+
+        ZuEncryptedData.SetInt("vipUpdate1", 1, true, true);
+        SetVip(VipLevelOf(DecodeData.Get(GAMESTATE.VIP_POINT, 0)), 12);
+    }
+
+    /// <summary>The number of VIP thresholds the points reach.</summary>
+    public static int VipLevelOf(int points)
+    {
+        var index = Array.FindIndex(VipThresholds, t => t > points);
+        return index < 0 ? VipThresholds.Length : index;
+    }
+
+    // ---- Settings ------------------------------------------------------------------------
+
+    public void ChangeDrag()
+    {
+        ZuEncryptedData.SetInt("IsTouch", isDrag ? 0 : 1, true, true);
+        UpdateValue();
+    }
+
+    public void ChangePositionDrag()
+    {
+        ZuEncryptedData.SetInt("IsBottom", isBottom ? 0 : 1, true, true);
+        UpdateValue();
+    }
+
+    public int GetVibrate() => ItemRecord.Plain("Vibrate", 1).Get();
+
+    public void SetVibrate(int value) => ItemRecord.Plain("Vibrate", 1).Set(value);
+
+    public int GetDockItem() => ItemRecord.Plain("DockItems").Get();
+
+    public void SetDockItem(int value) => ItemRecord.Plain("DockItems").Set(value);
+
+    public int GetShowChat() => ItemRecord.Plain("ShowChat", 1).Get();
+
+    public void SetShowChat(int value) => ItemRecord.Plain("ShowChat", 1).Set(value);
+
+    // ---- Skins in use --------------------------------------------------------------------
+
+    /// <summary>Default skins for a super-league match.</summary>
+    public static void DisableSkinSuperLeague()
+    {
+        for (var ship = 1; ship <= 10; ship++)
+        {
+            SetShipSkinInUse(ship, 0);
+        }
+
+        Array.Clear(indexSkinDrone);
+    }
+
+    public static void EnableSkinSuperLeague() => LoadShipSkins();
+
+    /// <summary>The skin in use of a ship 1 to 10 for this run of the app.</summary>
+    public static int GetShipSkinInUse(int ship) => ship switch
+    {
+        1 => indexSkinSpaceship1,
+        2 => indexSkinSpaceship2,
+        3 => indexSkinSpaceship3,
+        4 => indexSkinSpaceship4,
+        5 => indexSkinSpaceship5,
+        6 => indexSkinSpaceship6,
+        7 => indexSkinSpaceship7,
+        8 => indexSkinSpaceship8,
+        9 => indexSkinSpaceship9,
+        10 => indexSkinSpaceship10,
+        _ => 0,
+    };
+
+    private static void SetShipSkinInUse(int ship, int skin)
+    {
+        switch (ship)
+        {
+            case 1: indexSkinSpaceship1 = skin; break;
+            case 2: indexSkinSpaceship2 = skin; break;
+            case 3: indexSkinSpaceship3 = skin; break;
+            case 4: indexSkinSpaceship4 = skin; break;
+            case 5: indexSkinSpaceship5 = skin; break;
+            case 6: indexSkinSpaceship6 = skin; break;
+            case 7: indexSkinSpaceship7 = skin; break;
+            case 8: indexSkinSpaceship8 = skin; break;
+            case 9: indexSkinSpaceship9 = skin; break;
+            case 10: indexSkinSpaceship10 = skin; break;
+            default: break;
+        }
+    }
+
+    private static void LoadShipSkins()
+    {
+        for (var ship = 1; ship <= 10; ship++)
+        {
+            SetShipSkinInUse(ship, ZuEncryptedData.GetInt(ItemKeys.K("SkinActive", ship), 0, true));
+        }
+    }
+
+    // ---- Code-text counters --------------------------------------------------------------
+
+    public int ReadCode(string key) => CodeText.Read(key);
+
+    /// <summary>Stores the value's scrambled text under the key, flushed.</summary>
+    public void WriteCode(int value, string key) => CodeText.Write(value, key);
+
+    public int GetPiece() => ReadCode(GAMESTATE.PIECE);
+
+    public void AddPiece(int value)
+    {
+        ItemRecord.Code(GAMESTATE.PIECE).Add(value);
+        ItemServices.QueueBatchSave();
+        DataProcess.SetDataParams(DataProcess.keys[4], value);
+    }
+
+    public int GetNormalChest() => ReadCode(GAMESTATE.NORMAL_CHEST);
+
+    public int GetEpicChest() => ReadCode(GAMESTATE.EPIC_CHEST);
+
+    public int GetMythicalChest() => ReadCode(GAMESTATE.MYTHICAL_CHEST);
+
+    public void AddNormalChest(int value, CollectChest collectChest)
+    {
+    }
+
+    public void AddEpicChest(int value, CollectChest collectChest)
+    {
+    }
+
+    public void AddMythicalChest(int value, CollectChest collectChest)
+    {
+    }
+
+    public int GetTicketMiniship() => ReadCode(GAMESTATE.TICKET);
+
+    public void SetTicketMiniship(int value, bool isCampaign = false)
+    {
+        ItemRecord.Code(GAMESTATE.TICKET).Add(value);
+        ItemServices.QueueBatchSave();
+        var quests = ItemServices.OnlineQuests;
+        if (isCampaign && quests is not null && quests.GetCurrentQuest(0) <= 3)
+        {
+            quests.SetProgress(0, value);
+            if (isHome)
+            {
+                ItemServices.HomeNotice?.CheckNotiBattle();
+            }
+        }
+
+        DataProcess.SetDataParams(DataProcess.keys[3], value);
+    }
+
+    public int GetSuperWingUsing() => ReadCode(GAMESTATE.SUPER_WING_USING);
+
+    public void SetSuperWingUsing(int value) => WriteCode(value, GAMESTATE.SUPER_WING_USING);
+
+    public int GetSuperWing(int indexWing) => ReadCode(ItemKeys.K(GAMESTATE.SUPER_WING, indexWing));
+
+    public void SetSuperWing(int indexWing, int value) => WriteCode(value, ItemKeys.K(GAMESTATE.SUPER_WING, indexWing));
+
+    public int GetMaxWing()
+    {
+        var max = 1;
+        for (var wing = 2; wing <= StoreLimits.MaxWing; wing++)
+        {
+            if (GetSuperWing(wing) == 1)
+            {
+                max++;
+            }
+        }
+
+        return max;
+    }
+
+    public void AddNumSpaceShip(int typeSpaceShip, int value) => ItemRecord.Plain(ItemKeys.K("NumSpaceship", typeSpaceShip)).Add(value);
+
+    // ---- Dates ---------------------------------------------------------------------------
+
+    /// <summary>The stored date, or the default when absent, zero or malformed (malformed ones are logged).</summary>
+    public DateTime ReadTimestamp(string key, DateTime defaultValue)
+    {
+        var text = ZuEncryptedData.GetString(key, "0", true);
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var binary))
+        {
+            GameLog.Error($"Date text under \"{key}\" is malformed; using the default");
+            return defaultValue;
+        }
+
+        if (binary == 0)
+        {
+            return defaultValue;
+        }
+
+        try
+        {
+            return DateTime.FromBinary(binary);
+        }
+        catch (ArgumentException)
+        {
+            GameLog.Error($"Date text under \"{key}\" is out of range; using the default");
+            return defaultValue;
+        }
+    }
+
+    public void WriteTimestamp(string key, DateTime time) =>
+        ZuEncryptedData.SetString(key, time.ToBinary().ToString(CultureInfo.InvariantCulture), true, true);
+
+    public static DateTime ConvertTimestampToUTCtime(long timestamp) => DateTime.UnixEpoch.AddMilliseconds(timestamp);
+
+    public static long ConvertUTCtimeToTimestamp(DateTime UTCtime) => (long)(UTCtime - DateTime.UnixEpoch).TotalMilliseconds;
+
+    // ---- Spin event, notices and prompts -------------------------------------------------
+
+    public void CheckSpinEvent()
+    {
+        var now = ItemServices.TrustedNow();
+        for (var i = 1; i <= SpinEventStartDays.Length; i++)
+        {
+            var d = now.DayOfYear - SpinEventStartDays[i - 1];
+            if (d is >= 0 and < 3)
+            {
+                isSpinEvent = true;
+                timeSpinEvent = (int)(259200 - (now.TimeOfDay.TotalSeconds + (d * 86400)));
+                GameLog.Info("TIME SPIN EVENT:" + ItemKeys.Num(timeSpinEvent));
+                spinEventSeason = i;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Closes the receipt notice for 10 s; a repeated call restarts the 10 s.</summary>
+    public void BlockRecieptNot()
+    {
+        isReceiptNoti = false;
+        StopRoutine(_receiptRoutine);
+        _receiptRoutine = StartRoutine(ActiceNoti());
+    }
+
+    public void ShowAdsNotEnoughGold()
+    {
+        if (on_off_free_gold == 1)
+        {
+            StartRoutine(WaitShowGold());
+        }
+    }
+
+    public void ShowAdsNotEnoughCrystal() => StartRoutine(WaitShowCrystal());
+
+    public void ResetTimeSpamInter()
+    {
+        WriteTimestamp("TimeSpamInter", ItemServices.TrustedNow());
+        ZuEncryptedData.SetInt("LastTimeSpam", 0, true, true);
+    }
+
+    private IEnumerator ActiceNoti()
+    {
+        yield return Wait.Seconds(10f);
+        isReceiptNoti = true;
+        _receiptRoutine = null;
+    }
+
+    private IEnumerator WaitShowGold()
+    {
+        yield return Wait.Seconds(0.3f);
+        ItemServices.BuyItemDialog?.ShowGoldAds();
+    }
+
+    private IEnumerator WaitShowCrystal()
+    {
+        yield return Wait.Seconds(0.3f);
+        ItemServices.BuyItemDialog?.ShowCrystalAds();
+    }
+
+    // ---- Fixed answers and empty operations ----------------------------------------------
+
+    public static bool CheckSetPaidUser(bool showAtChooseLevel) => false;
+
+    public bool isAllowInter() => false;
+
+    public bool CheckSpamInter() => false;
+
+    public int GetStarterPackOnDay() => 1;
+
+    public int GetTimeReceiveCrystal() => 0;
+
+    public int GetDayTotalPlay() => 0;
+
+    public int GetLastDayPlay() => 0;
+
+    public int GetTalentUpgraded() => 0;
+
+    public string GetUserGoldEarnedToday() => "";
+
+    public string GetUserCrystalEarnedToday() => "";
+
+    public string GetUserStoneEarnedToday() => "";
+
+    /// <summary>The cost of the second user level; fails when the table has fewer than two entries.</summary>
+    public int GetTalentUpgradeCost()
+    {
+        var costs = ItemServices.UserLevels?.Costs ?? [];
+        if (costs.Count < 2)
+        {
+            throw new ArgumentOutOfRangeException(nameof(costs), "The user-level table has fewer than two entries.");
+        }
+
+        return costs[1];
+    }
+
+    public void Cheat()
+    {
+    }
+
+    public void StartTimeSpamInter()
+    {
+    }
+
+    public void SetTimeReceiveCrystal(int value)
+    {
+    }
+
+    public void SetDayTotalPlay()
+    {
+    }
+
+    public void SetLastDayPlay()
+    {
+    }
+
+    public static void AddToInventory(InventoryItem[] items)
+    {
+    }
+
+    public void ShowInviteFriend(int crystalNeed)
+    {
+    }
+
+    public void SetPVPEnergy(int value, CollectEnergy collectWhere)
+    {
+    }
+
+    public void SetPVPEnergy(int value)
+    {
+    }
+
+    public void ConvertCardToTalent(bool convertNow = false)
+    {
+    }
+}

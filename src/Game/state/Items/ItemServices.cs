@@ -1,0 +1,212 @@
+using Game.Util;
+using Platform.Services;
+
+namespace Game.State.Items;
+
+/// <summary>The player's combat power, computed by the ship-upgrade screens.</summary>
+public interface ICombatPowerSource
+{
+    /// <summary>Total over ships and mini ships, a multiple of 100.</summary>
+    int CalculateTotalCP();
+}
+
+/// <summary>The user-level table of the first-generation battle flow.</summary>
+public interface IUserLevelTable
+{
+    /// <summary>The upgrade cost of each user level, in table order.</summary>
+    IReadOnlyList<int> Costs { get; }
+}
+
+/// <summary>What the store uses of the online quests.</summary>
+public interface IOnlineQuests
+{
+    int GetCurrentQuest(int typeQuest);
+
+    /// <summary>Adds <paramref name="progress"/> to the quest type's progress (0 clears it).</summary>
+    void SetProgress(int typeQuest, int progress);
+
+    void SetSkinCanClaim(int skin);
+}
+
+/// <summary>The home screen's battle notice.</summary>
+public interface IHomeNotice
+{
+    void CheckNotiBattle();
+}
+
+/// <summary>The cloud save's queued whole-progress save.</summary>
+public interface ICloudBatchSave
+{
+    void SaveBatchData(bool checkSyncOnDataChanged, bool forceSync);
+}
+
+/// <summary>The first-generation battle manager and its HUD, when a battle scene is loaded.</summary>
+public interface IFirstGenBattleHud
+{
+    bool HasManager { get; }
+
+    void UpdateBoosters();
+}
+
+/// <summary>The expert-item inventory of the first-generation hangar.</summary>
+public interface IExpertInventory
+{
+    IReadOnlyList<int> RequireValueS { get; }
+
+    IReadOnlyList<int> RequireValueA { get; }
+
+    IReadOnlyList<int> RequireValueB { get; }
+
+    /// <summary>Cards needed for the next expert rank, one entry per owned rank + 1.</summary>
+    IReadOnlyList<int> RequireExpertItem { get; }
+
+    /// <summary>The ids of the expert items on offer.</summary>
+    IReadOnlyList<int> ReadyExpertItemIds { get; }
+
+    bool CheckUnlockItem(int rankItem, int itemMatrix, int itemExpertId);
+
+    /// <summary>The rank at which the item is owned, −1 when not owned.</summary>
+    int GetTypeItemOwned(int id);
+
+    void SetUnlock(int rankItem, int itemMatrix, int itemExpertId);
+}
+
+/// <summary>The first-generation universal reward popup.</summary>
+public interface IRewardPopup
+{
+    bool IsShowPiece { get; set; }
+
+    int NeedMorePeace { get; set; }
+
+    void ShowItem(int[] itemType, int[] valueItem, bool isRewardSub, bool isOnlyAnim, int typeSub, string timeSub, int dayLeft);
+}
+
+/// <summary>The shop's weighted pick of a sale pack.</summary>
+public interface ISalePackRecommender
+{
+    SalePackType GetRecommendSalePack();
+}
+
+/// <summary>League levels from PvP points.</summary>
+public interface IPvPPointCalculator
+{
+    int GetLevelPvPOld(int points);
+
+    int GetLevelPvP(int points);
+}
+
+/// <summary>The buy dialog's not-enough offers.</summary>
+public interface IBuyItemDialog
+{
+    void ShowGoldAds();
+
+    void ShowCrystalAds();
+}
+
+/// <summary>
+/// The neighbours the item store calls, set by their own subsystems at boot. Until one is set the
+/// store does without it (see each default) and logs where a call is lost.
+/// </summary>
+public static class ItemServices
+{
+    private static readonly TamperResistantClock FallbackClock = new();
+
+    public static ICombatPowerSource? CombatPower { get; set; }
+
+    public static IUserLevelTable? UserLevels { get; set; }
+
+    public static IOnlineQuests? OnlineQuests { get; set; }
+
+    public static IHomeNotice? HomeNotice { get; set; }
+
+    public static ICloudBatchSave? CloudBatchSave { get; set; }
+
+    public static IFirstGenBattleHud? BattleHud { get; set; }
+
+    public static IExpertInventory? ExpertInventory { get; set; }
+
+    public static IRewardPopup? RewardPopup { get; set; }
+
+    public static ISalePackRecommender? SaleRecommender { get; set; }
+
+    public static IPvPPointCalculator? PvPPoints { get; set; }
+
+    public static IBuyItemDialog? BuyItemDialog { get; set; }
+
+    /// <summary>
+    /// The trusted clock's current time. Until the web-anchored clock is wired here, a clock that
+    /// ignores changes of the device clock while the game runs.
+    /// </summary>
+    public static Func<DateTime> TrustedNow { get; set; } = DefaultNow;
+
+    /// <summary>The trusted clock's unbiased time (the weekly cycles use it).</summary>
+    public static Func<DateTime> TrustedUnbiasedNow { get; set; } = DefaultNow;
+
+    /// <summary>A uniform integer from <c>min</c> up to but not including <c>max</c> (the engine's random source).</summary>
+    public static Func<int, int, int> Draw { get; set; } = EngineRandom.Range;
+
+    /// <summary>Localized text of a key; the key itself until localization is wired.</summary>
+    public static Func<string, string> Localize { get; set; } = key => key;
+
+    /// <summary>Where the first-generation fixed physics step is remembered (the battle manager's copy).</summary>
+    public static Action<float> RememberFixedDeltaTime { get; set; } = _ => { };
+
+    /// <summary>The crystal cap of each boss, one entry per boss; the cloud save owns the table.</summary>
+    public static int[] BossCrystalCaps { get; set; } = [];
+
+    public static void Reset()
+    {
+        CombatPower = null;
+        UserLevels = null;
+        OnlineQuests = null;
+        HomeNotice = null;
+        CloudBatchSave = null;
+        BattleHud = null;
+        ExpertInventory = null;
+        RewardPopup = null;
+        SaleRecommender = null;
+        PvPPoints = null;
+        BuyItemDialog = null;
+        TrustedNow = DefaultNow;
+        TrustedUnbiasedNow = DefaultNow;
+        Draw = EngineRandom.Range;
+        Localize = key => key;
+        RememberFixedDeltaTime = _ => { };
+        BossCrystalCaps = [];
+    }
+
+    internal static void QueueBatchSave()
+    {
+        if (CloudBatchSave is null)
+        {
+            GameLog.Warning("Batch save asked for before the cloud save exists");
+            return;
+        }
+
+        CloudBatchSave.SaveBatchData(true, false);
+    }
+
+    private static DateTime DefaultNow() => FallbackClock.LocalNow;
+}
+
+/// <summary>Limits the cloud save shares with the store.</summary>
+public static class StoreLimits
+{
+    public const int MaxLevel = 172;
+    public const int MaxLevelHero = 30;
+    public const int MaxEnergyTime = 100;
+    public const int MaxWing = 14;
+    public const int MaxDrone = 10;
+    public const int LimitPower = 8;
+    public const int Power = 20;
+}
+
+/// <summary>Key texts of the first-generation hangar.</summary>
+public static class HangarKeys
+{
+    /// <summary>The scrambled owned flag of a ship: "SpaceShipDC" and the number.</summary>
+    public static string SpaceShipOwned(int ship) => "SpaceShipDC" + ItemKeys.Num(ship);
+
+    /// <summary>The old plain owned flag: "SpaceShip" + n, "SpaceShipNew9" for ship 9.</summary>
+    public static string OldSpaceShip(int ship) => ship == 9 ? "SpaceShipNew9" : "SpaceShip" + ItemKeys.Num(ship);
+}

@@ -1,0 +1,88 @@
+using Game.Battle;
+using Game.Net.Seams;
+using Game.NewEnemy;
+using PelScripts;
+
+namespace Game.Tests.Battle;
+
+/// <summary>A headless world with the battle scene registered and every battle static reset; records the battle events.</summary>
+public abstract class BattleFixture : GameWorldFixture
+{
+    public static readonly string[] BattleEvents =
+    [
+        IxCommonDatas.EnterLevel, IxCommonDatas.StartPlayLevel, IxCommonDatas.EnterTurn, IxCommonDatas.ExitTurn,
+        IxCommonDatas.LevelEnterWin, IxCommonDatas.LevelWin,
+    ];
+
+    protected BattleFixture()
+    {
+        ResetBattleStatics();
+        BattleScenes.Register(World);
+        foreach (var name in BattleEvents)
+        {
+            MMEventManager.StartListening(name, () => Events.Add((name, World.Clock.Time)));
+        }
+    }
+
+    /// <summary>Battle events with the game time they were raised at.</summary>
+    protected List<(string Name, float Time)> Events { get; } = [];
+
+    protected IEnumerable<string> EventNames => Events.Select(e => e.Name);
+
+    protected MirrorBattleValues Values => (MirrorBattleValues)Battle2Services.Values;
+
+    protected GameManager Session => GameManager.Instance;
+
+    protected EnemyManager Manager => EnemyManager.InstanceOrNull ?? throw new InvalidOperationException("No battle.");
+
+    public override void Dispose()
+    {
+        ResetBattleStatics();
+        base.Dispose();
+    }
+
+    private static void ResetBattleStatics()
+    {
+        Battle2Services.Reset();
+        GameManager.ResetStatics();
+        LevelDataRuntime.ResetStatics();
+        PlayerLevelAndExpManager.ResetStatics();
+        TutorialManager.ResetStatics();
+        GameplayUIManager.Instance = null;
+        EnemyManager.CanAppearGolden = () => true;
+    }
+
+    protected void StartBattle(GamePlayMode mode, int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL)
+    {
+        Session.modePlay = mode;
+        Session.LevelPlay = stage;
+        Session.campaignModePlay = difficulty;
+        World.Scenes.Load(BattleScenes.Gameplay);
+        Host.Step();
+    }
+
+    /// <summary>Kills every enabled enemy entity (the runtime list) with a hit as large as its health.</summary>
+    protected void KillAllLiving()
+    {
+        foreach (var e in Manager.EntityList.ToList())
+        {
+            e.TakedDamage(e.health!.hpCurrent + 1);
+        }
+    }
+
+    /// <summary>Steps frames, killing what lives every few frames, until the condition holds.</summary>
+    protected void PlayUntil(Func<bool> condition, int maxFrames = 60 * 240)
+    {
+        Host.StepUntil(() =>
+        {
+            if (World.Clock.FrameCount % 10 == 0 && EnemyManager.InstanceOrNull is not null)
+            {
+                KillAllLiving();
+            }
+
+            return condition();
+        }, maxFrames);
+    }
+
+    protected StandInShip Ship => World.FindObjectOfType<StandInShip>()!;
+}

@@ -1,0 +1,98 @@
+using Game.Net.Seams;
+using Game.NewEnemy;
+using Game.Tests.Net;
+using PelScripts;
+
+namespace Game.Tests.Battle.Flow;
+
+/// <summary>The end-of-stage command against the local game server on loopback.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class EndStageServerTests
+{
+    private static void ResetBattle()
+    {
+        Battle2Services.Reset();
+        GameManager.ResetStatics();
+        LevelDataRuntime.ResetStatics();
+        PlayerLevelAndExpManager.ResetStatics();
+        TutorialManager.ResetStatics();
+        GameplayUIManager.Instance = null;
+        MMEventManager.Reset();
+    }
+
+    private static void WinStage(SessionScope scope, int stage, CampaignModePlay difficulty)
+    {
+        BattleScenes.Register(scope.World);
+        var session = GameManager.Instance;
+        session.modePlay = GamePlayMode.Campaign;
+        session.LevelPlay = stage;
+        session.campaignModePlay = difficulty;
+        GameManager.LastEnergyConsume = 5 + (int)difficulty;
+        scope.World.Scenes.Load(BattleScenes.Gameplay);
+        scope.Scenes.SceneOverride = BattleScenes.Gameplay;
+
+        // Frames follow wall time here, so the session's clocks never run ahead of the loopback network.
+        scope.Settle(() =>
+        {
+            if (scope.World.Clock.FrameCount % 10 == 0 && EnemyManager.InstanceOrNull is { } m)
+            {
+                foreach (var e in m.EntityList.ToList())
+                {
+                    e.TakedDamage(e.health!.hpCurrent + 1);
+                }
+            }
+
+            return GameplayUIManager.Instance?.winUI?.IsDone == true;
+        }, "stage won");
+    }
+
+    [Fact]
+    public async Task A_won_campaign_stage_reports_as1_once_to_the_server()
+    {
+        ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            scope.LoginAndWait();
+            WinStage(scope, 2, CampaignModePlay.NORMAL);
+            var progress = InGameProgressManager.Instance;
+            scope.Settle(() => scope.Server.Store.GetPlayReports(SessionScope.Account).Count == 1, "as1 stored");
+
+            var report = scope.Server.Store.GetPlayReports(SessionScope.Account).Single();
+            Assert.Equal("as1", report.Command);
+            Assert.Equal(2, report.Level);
+            Assert.Equal(1, report.Result);
+            Assert.Equal(5, report.Energy);
+            Assert.Equal(progress.KillEnemyCount, report.KillsEnemy);
+            Assert.Equal(progress.KillBossCount, report.KillsBoss);
+            var frame = scope.Received().Single(f => f.Contains("\"as1\"", StringComparison.Ordinal));
+            Assert.Matches("""^\{"c":"as1","d":\{"l":2,"s":1,"e":5,"ke":\d+,"kb":\d+\},"tId":\d+\}$""", frame);
+            Assert.Empty(scope.Services.Cache.GetMsgList() ?? []);
+        }
+        finally
+        {
+            ResetBattle();
+        }
+    }
+
+    [Fact]
+    public async Task Without_a_connection_the_result_is_kept_for_the_next_login()
+    {
+        ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            // Never logged in: the end screen's bounded reconnect gives up and the stage result goes to the offline cache.
+            scope.Login.SetLoginType(LoginType.Online);
+            WinStage(scope, 1, CampaignModePlay.NORMAL);
+            var cached = Assert.Single(scope.Services.Cache.GetMsgList()!);
+            Assert.Equal(1, cached.level);
+            Assert.True(cached.isWin);
+            Assert.Equal((int)GamePlayMode.Campaign, cached.mode);
+        }
+        finally
+        {
+            ResetBattle();
+        }
+    }
+}

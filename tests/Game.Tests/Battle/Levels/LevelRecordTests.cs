@@ -1,0 +1,127 @@
+using Engine.Scene;
+using Game.Net.Seams;
+using Game.NewEnemy;
+
+namespace Game.Tests.Battle.Levels;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class LevelRecordTests : BattleFixture
+{
+    [Fact]
+    public void Absent_keys_read_as_zero_false_or_null()
+    {
+        var level = EnemyChapterRuntimeDataSO.ParseLevel("""{"turns":[{"turnType":1,"baseEnemy":[{"baseData":{"hp":"12"}}]},{}],"unknown":5}""")!;
+        Assert.Equal(2, level.TurnCount);
+        var first = level.turns![0];
+        Assert.Equal(TurnType.Boss, first.turnType);
+        Assert.Null(first.bossData);
+        Assert.Null(first.traps);
+        Assert.Equal(12, first.baseEnemy![0].baseData!.hp);
+        Assert.Null(first.baseEnemy[0].movementData);
+        Assert.False(level.turns[1].showWaring);
+    }
+
+    [Fact]
+    public void Every_content_level_parses_and_names_templates_of_the_chapter()
+    {
+        var chapter = EnemyChapterRuntimeDataSO.Load(World)!;
+        Assert.Equal(5, chapter.levelFiles.Count);
+        foreach (var path in chapter.levelFiles.Concat(chapter.extensionLevelFiles))
+        {
+            var level = EnemyChapterRuntimeDataSO.ParseLevel(World.Content.LoadText(path)!.Text)!;
+            Assert.True(level.TurnCount > 0, path);
+            foreach (var e in level.turns!.SelectMany(t => (t.baseEnemy ?? []).Concat(t.specialEnemy ?? []).Concat(t.captainEnemy ?? [])))
+            {
+                Assert.NotNull(e.baseData);
+                Assert.True(e.movementData?.startMovePath?.paths is { Length: > 0 }, path);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_content_levels_exercise_the_fields_the_battle_reads()
+    {
+        var chapter = EnemyChapterRuntimeDataSO.Load(World)!;
+        var texts = string.Join("\n", chapter.levelFiles.Concat(chapter.extensionLevelFiles).Select(p => World.Content.LoadText(p)!.Text));
+        string[] keys =
+        [
+            "spawnDelay", "dropRatio", "dropType", "dropGem", "dropEquipment", "dropRecipe", "isGolden", "isKeyEntity", "mergeIndex",
+            "isExpBullet", "fireIndex", "timelife", "attackDelay", "enemyHoldingNumber", "sortPosBeetle", "extendDatas", "otherSkinIndex",
+            "isStartTele", "usingRandomPath", "randomMoveType", "runtimePaths", "loopType", "isFireAllPath", "fireAllPathVals",
+            "ActionOnMoveEnter", "ActionOnMove", "ActionOnMoveExit", "doneAction", "timeOutNextTurn", "showWaring", "bossData",
+            "hpBossMode", "isDropStone", "traps", "distanceAttack", "mergeEnemy", "minEnemy", "healthMult", "shipReq",
+        ];
+        foreach (var key in keys)
+        {
+            Assert.Contains("\"" + key + "\"", texts, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(CampaignModePlay.NORMAL, 100, 100)]
+    [InlineData(CampaignModePlay.HARD, 100, 160)]
+    [InlineData(CampaignModePlay.CRAZY, 3, 7)]
+    public void Spawn_scaling_works_on_a_copy_and_never_compounds(CampaignModePlay difficulty, int hp, int expected)
+    {
+        Session.campaignModePlay = difficulty;
+        var o = World.CreateObject("m");
+        o.SetActive(false);
+        var manager = o.AddComponent<EnemyManager>();
+        manager.LoadModeData();
+        var entry = new EnemyData
+        {
+            baseData = new EnemyBaseData { hp = hp, damage = 10, enemyType = EnemyType.Captain, extendDatas = [2] },
+            movementData = new EnemyMovementData { speed = 5, startMovePath = new RuntimeMovementDataSaving { duration = 2 } },
+        };
+        for (var i = 0; i < 2; i++)
+        {
+            var copy = entry.Clone();
+            manager.SetBaseDataByModePlay(copy);
+            Assert.Equal(expected, copy.baseData!.hp);
+            Assert.Equal(3, copy.baseData.extendDatas![0]);
+        }
+
+        Assert.Equal(hp, entry.baseData.hp);
+        Assert.Equal(2, entry.baseData.extendDatas![0]);
+        Assert.Equal(2, entry.movementData.startMovePath.duration);
+    }
+
+    [Fact]
+    public void The_slow_down_talent_lowers_the_random_move_speed()
+    {
+        Battle2Services.TalentValue = t => t == EnemyManager.SlowDownTalent ? 10 : 0;
+        var o = World.CreateObject("m");
+        var manager = o.AddComponent<EnemyManager>();
+        var record = new EnemyData { baseData = new EnemyBaseData(), movementData = new EnemyMovementData { speed = 5 } };
+        manager.SetBaseDataByModePlay(record);
+        Assert.Equal(4.5f, record.movementData.speed, 4);
+    }
+
+    [Fact]
+    public void Trap_scaling_applies_at_hard_only_to_its_kinds()
+    {
+        Session.campaignModePlay = CampaignModePlay.HARD;
+        var o = World.CreateObject("m");
+        o.SetActive(false);
+        var manager = o.AddComponent<EnemyManager>();
+        manager.LoadModeData();
+        var rocket = new TrapData { trapType = TrapType.Rocket, damage = 10, timeMove = 2 };
+        var rock = new TrapData { trapType = TrapType.Meteorite, damage = 10, health = 10, timeMove = 2 };
+        manager.SetTrapDataByModePlay(rocket);
+        manager.SetTrapDataByModePlay(rock);
+        Assert.Equal(10, rocket.damage);
+        Assert.Equal(13, rock.damage);
+        Assert.Equal(15, rock.health);
+    }
+
+    [Fact]
+    public void Clear_enemy_progress_never_goes_down()
+    {
+        var data = new ClearEnemyData();
+        Assert.True(data.SetData(5, 2, 40));
+        Assert.False(data.SetData(5, 2, 30));
+        Assert.Equal(40, data.GetData(5, 2));
+        Assert.Equal(0, data.GetData(5, 1));
+        Assert.Equal(System.Numerics.Vector3.Zero, Vec3Custom.Revert(null));
+    }
+}
