@@ -73,6 +73,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         app.UseWebSockets();
         app.Map(options.WebSocketPath, server.AcceptAsync);
         HttpEndpoints.Map(app, options);
+        BackendEndpoints.Map(app, server);
 
         try
         {

@@ -41,8 +41,19 @@ public sealed class Camera : Component
     /// <summary>Viewport rectangle in normalised screen coordinates (x, y, width, height).</summary>
     public (float X, float Y, float Width, float Height) Viewport { get; set; } = (0, 0, 1, 1);
 
-    /// <summary>The camera game code finds through <see cref="Main"/>.</summary>
-    public bool IsMain { get; set; }
+    /// <summary>The camera game code finds through <see cref="Main"/>; it also turns pointer positions into world points.</summary>
+    public bool IsMain
+    {
+        get => field;
+        set
+        {
+            field = value;
+            if (value && IsActiveAndEnabled)
+            {
+                World.Input.ScreenToWorld = ScreenToWorld;
+            }
+        }
+    }
 
     public CameraRole Role { get; set; }
 

@@ -20,11 +20,18 @@ public static class GameApp
     public static void Configure(World world, GameStartOptions options)
     {
         GameRuntime.Attach(world);
+        BattleScenes.Register(world, options.Arguments);
         world.GetSystem<RenderSystem>();
         Debug.EngineDemoScene.Register(world);
         Debug.UiSampleScene.Register(world);
         Debug.RenderCheckScene.Register(world);
-        var first = options.FirstScene ?? Debug.EngineDemoScene.Name;
+        Net.Login.LoginScenes.Register(world);
+        if (world.Options.DataFolder is { } dataFolder)
+        {
+            Net.Login.SessionLoginBridge.Attach(world, dataFolder);
+        }
+
+        var first = options.FirstScene ?? Net.Login.LoginScenes.LoginScene;
         if (!world.Scenes.IsRegistered(first))
         {
             world.Log.Error($"Unknown scene '{first}'; opening {Debug.EngineDemoScene.Name}.");

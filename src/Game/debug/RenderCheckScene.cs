@@ -39,7 +39,7 @@ public static class RenderCheckScene
     /// <summary>The layer only the overlay camera draws.</summary>
     public const int OverlayLayer = 8;
 
-    public static void Register(World world) => world.Scenes.Register(Name, 101, Build);
+    public static void Register(World world) => world.Scenes.Register(Name, 102, Build);
 
     private static void Build(Scene scene, World world)
     {

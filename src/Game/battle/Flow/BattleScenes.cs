@@ -189,7 +189,7 @@ public static class BattleScenes
         {
             var stage = i;
             var stars = LevelDataRuntime.GetPassedLevel(stage);
-            UiButton.Create(world, root, "STAGE " + stage + new string('*', stars), new Vector2(0, 3.5f - (i * 1.1f)), () =>
+            WorldButton.Create(world, root, "STAGE " + stage + new string('*', stars), new Vector2(0, 3.5f - (i * 1.1f)), () =>
             {
                 var s = GameManager.Instance;
                 s.modePlay = GamePlayMode.Campaign;
@@ -199,7 +199,7 @@ public static class BattleScenes
             });
         }
 
-        UiButton.Create(world, root, "HOME", new Vector2(0, -5f), () => Battle2Services.LoadScene(Home));
+        WorldButton.Create(world, root, "HOME", new Vector2(0, -5f), () => Battle2Services.LoadScene(Home));
     }
 
     private static void BuildHome(World world)
@@ -208,8 +208,8 @@ public static class BattleScenes
         var root = world.CreateObject("Home");
         EndScreenBuilder.Text(world, root, new Vector2(0, 3f), 0.6f).Text = "HOME";
         EndScreenBuilder.Text(world, root, new Vector2(0, 2f), 0.3f).Text = "LV " + PlayerLevelAndExpManager.GetCurrentLevel();
-        UiButton.Create(world, root, "PLAY", new Vector2(0, 0), () => Battle2Services.LoadScene(SelectLevel));
-        UiButton.Create(world, root, "UPGRADE", new Vector2(0, -1.2f), () => Battle2Services.LoadScene(Upgrade));
+        WorldButton.Create(world, root, "PLAY", new Vector2(0, 0), () => Battle2Services.LoadScene(SelectLevel));
+        WorldButton.Create(world, root, "UPGRADE", new Vector2(0, -1.2f), () => Battle2Services.LoadScene(Upgrade));
     }
 
     private static void BuildUpgrade(World world)
@@ -217,7 +217,7 @@ public static class BattleScenes
         MakeCamera(world);
         var root = world.CreateObject("Upgrade");
         EndScreenBuilder.Text(world, root, new Vector2(0, 3f), 0.6f).Text = "UPGRADE";
-        UiButton.Create(world, root, "HOME", new Vector2(0, 0), () => Battle2Services.LoadScene(Home));
+        WorldButton.Create(world, root, "HOME", new Vector2(0, 0), () => Battle2Services.LoadScene(Home));
     }
 
     /// <summary>Stand-in templates under every key of the chapter asset that nothing else registered.</summary>

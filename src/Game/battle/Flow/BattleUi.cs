@@ -12,13 +12,13 @@ using PelScripts;
 #pragma warning disable CA1051
 
 /// <summary>A tappable box in world units with a label; fires on release inside it.</summary>
-public sealed class UiButton : Component
+public sealed class WorldButton : Component
 {
     public Vector2 Size = new(2.6f, 0.8f);
     public Action? OnClick;
     private bool _pressed;
 
-    public static UiButton Create(World world, SceneObject? parent, string label, Vector2 position, Action onClick)
+    public static WorldButton Create(World world, SceneObject? parent, string label, Vector2 position, Action onClick)
     {
         var o = world.CreateObject("Button " + label, parent);
         o.Transform.LocalPosition = new Vector3(position, 0);
@@ -26,7 +26,7 @@ public sealed class UiButton : Component
         back.Sprite = BattleArt.Panel;
         back.Colour = new Colour(0.2f, 0.35f, 0.7f, 0.95f);
         back.SortingOrder = 100;
-        var button = o.AddComponent<UiButton>();
+        var button = o.AddComponent<WorldButton>();
         o.Transform.LocalScale = new Vector3(button.Size.X, button.Size.Y, 1);
         var text = world.CreateObject("Label", o);
         text.Transform.LocalScale = new Vector3(1 / button.Size.X, 1 / button.Size.Y, 1);

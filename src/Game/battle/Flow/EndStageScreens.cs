@@ -44,8 +44,8 @@ namespace PelScripts
         public TextRenderer? _bestUserTxt;
         public TextRenderer? _logoTxt;
         public SceneObject? _btns;
-        public UiButton? _mainMenuBtn;
-        public UiButton? _upgradeBtn;
+        public WorldButton? _mainMenuBtn;
+        public WorldButton? _upgradeBtn;
         public float currentAmountLv;
         public bool overLevel;
         public int ExpThisBattle;
@@ -339,10 +339,10 @@ internal static class EndScreenBuilder
         var buttons = world.CreateObject("Buttons", root);
         buttons.SetActive(false);
         ui._btns = buttons;
-        UiButton.Create(world, buttons, "NEXT", new Vector2(0, -1f), ui.NextLevelEvent);
-        ui._mainMenuBtn = UiButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -2.1f), ui.BackToHomeScene);
-        ui._upgradeBtn = UiButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -2.1f), ui.BackToUpgradeScene);
-        UiButton.Create(world, buttons, "REPLAY", new Vector2(0, -3.2f), ui.ReplayLevelEvent);
+        WorldButton.Create(world, buttons, "NEXT", new Vector2(0, -1f), ui.NextLevelEvent);
+        ui._mainMenuBtn = WorldButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -2.1f), ui.BackToHomeScene);
+        ui._upgradeBtn = WorldButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -2.1f), ui.BackToUpgradeScene);
+        WorldButton.Create(world, buttons, "REPLAY", new Vector2(0, -3.2f), ui.ReplayLevelEvent);
         return ui;
     }
 

@@ -96,7 +96,7 @@ public sealed class StageFlowTests : BattleFixture
         StartBattle(GamePlayMode.Campaign, 1);
         PlayUntil(() => GameplayUIManager.Instance!.winUI!.IsDone);
 
-        var target = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button " + button && b.Object.ActiveInHierarchy);
+        var target = World.FindObjectsOfType<WorldButton>().Single(b => b.Object.Name == "Button " + button && b.Object.ActiveInHierarchy);
         var screen = World.FindObjectOfType<Engine.Rendering.Camera>()!.WorldToScreen(target.Transform.Position);
         Host.Input.PointerDown(screen);
         Host.Step();

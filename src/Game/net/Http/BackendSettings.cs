@@ -1,0 +1,116 @@
+using Engine.Serialisation;
+
+namespace Game.Net.Http;
+
+/// <summary>
+/// Where the backends live and the keys the game sends them. Every host is a setting: the defaults name the embedded
+/// local server, and a "backend.json" file in the data folder (or the executable) replaces any member it holds.
+/// </summary>
+public sealed class BackendSettings
+{
+    public const string FileName = "backend.json";
+
+    /// <summary>Main backend, test address (used while the preference "ServerTest" is 1).</summary>
+    public string MainTestUrl { get; set; } = "http://127.0.0.1:5080/test/api1/dx/pack";
+
+    /// <summary>Main backend, the two production addresses used in turn.</summary>
+    public string[] MainProdUrls { get; set; } = ["http://127.0.0.1:5080/prod1/api1/dx/pack", "http://127.0.0.1:5080/prod2/api1/dx/pack"];
+
+    public string ClanTestUrl { get; set; } = "http://127.0.0.1:5080/clantest/api1/pellam/pack";
+
+    /// <summary>Clan and inbox server; index 0 is the second production server, as the peer expects.</summary>
+    public string[] ClanProdUrls { get; set; } = ["http://127.0.0.1:5080/prod2/api1/pellam/pack", "http://127.0.0.1:5080/prod1/api1/pellam/pack"];
+
+    /// <summary>Candidates of the account server's form endpoint, in order.</summary>
+    public string[] AccountServerUrls { get; set; } = ["http://127.0.0.1:5080/r1/gate/res"];
+
+    public string AccountServerTestUrl { get; set; } = "http://127.0.0.1:5080/r1/gate/res";
+
+    /// <summary>IP-to-country service answering {"country": code}; the preference "countryIpUrl" overrides it.</summary>
+    public string CountryLookupUrl { get; set; } = "http://127.0.0.1:5080/country";
+
+    /// <summary>A page the internet check fetches.</summary>
+    public string InternetCheckUrl { get; set; } = "http://127.0.0.1:5080/ping";
+
+    /// <summary>Suffix of the delete-account command the account server expects.</summary>
+    public string DeletionAccessSuffix { get; set; } = "Rq7Lm2Tz9Wb4Kx6P";
+
+    /// <summary>Key of the profile-photo API; empty disables the lookup.</summary>
+    public string GoogleApiKey { get; set; } = "";
+
+    /// <summary>Platform code sent as "platformId": 1 Android and desktop, 2 iPhone.</summary>
+    public int PlatformId { get; set; } = 1;
+
+    /// <summary>Application version sent as "appVer".</summary>
+    public string AppVersion { get; set; } = "1.0";
+
+    public static BackendSettings Default => new();
+
+    /// <summary>What the executable chose at start-up (the embedded server's addresses); new worlds take it.</summary>
+    public static BackendSettings? Startup { get; set; }
+
+    /// <summary>The defaults pointed at a local server's base address (http://127.0.0.1:port/).</summary>
+    public static BackendSettings ForLocalServer(Uri baseAddress)
+    {
+        var b = baseAddress.GetLeftPart(UriPartial.Authority);
+        return new BackendSettings
+        {
+            MainTestUrl = b + "/test/api1/dx/pack",
+            MainProdUrls = [b + "/prod1/api1/dx/pack", b + "/prod2/api1/dx/pack"],
+            ClanTestUrl = b + "/clantest/api1/pellam/pack",
+            ClanProdUrls = [b + "/prod2/api1/pellam/pack", b + "/prod1/api1/pellam/pack"],
+            AccountServerUrls = [b + "/r1/gate/res"],
+            AccountServerTestUrl = b + "/r1/gate/res",
+            CountryLookupUrl = b + "/country",
+            InternetCheckUrl = b + "/ping",
+        };
+    }
+
+    /// <summary>Reads the file when present; members it lacks keep the values of <paramref name="fallback"/>.</summary>
+    public static BackendSettings Load(string path, BackendSettings fallback)
+    {
+        if (!File.Exists(path))
+        {
+            return fallback;
+        }
+
+        var node = JsonNode.Parse(File.ReadAllText(path));
+        var merged = JsonRecords.ToNode(fallback);
+        for (var i = 0; i < node.Count; i++)
+        {
+            merged[node.GetKeyAt(i)!] = node[i];
+        }
+
+        return JsonRecords.FromNode<BackendSettings>(merged) ?? fallback;
+    }
+}
+
+/// <summary>Keeps every address that leaves this machine on TLS.</summary>
+public static class SecureAddress
+{
+    /// <summary>
+    /// http and ws addresses of any host but loopback become https and wss; loopback stays as given (the local server has
+    /// no certificate). Anything that is not an absolute address comes back unchanged and fails when sent.
+    /// </summary>
+    public static string Enforce(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.IsLoopback)
+        {
+            return url;
+        }
+
+        var scheme = uri.Scheme switch
+        {
+            "http" => "https",
+            "ws" => "wss",
+            _ => uri.Scheme,
+        };
+        if (scheme == uri.Scheme)
+        {
+            return url;
+        }
+
+        var builder = new UriBuilder(uri) { Scheme = scheme, Port = uri.IsDefaultPort ? -1 : uri.Port };
+        return builder.Uri.AbsoluteUri;
+    }
+}

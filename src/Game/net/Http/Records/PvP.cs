@@ -1,0 +1,470 @@
+using ZeltClientLib.Data;
+using ZeltClientLib.Message;
+
+#pragma warning disable IDE1006
+
+namespace ZeltClientLib.Data
+{
+    public enum BetType
+    {
+        Gold = 0,
+        Crystal = 1,
+    }
+
+    public enum PVPType
+    {
+        PvP1vs1 = 1,
+        PvP1vs1Super = 2,
+        PvP1vs3 = 3,
+        PvP1vs3Super = 4,
+        PvP2vs2 = 5,
+        PvP2vs2Super = 6,
+        PVPArena = 7,
+        PvP1vs1Chat = 8,
+        PvP1vs1Clan = 9,
+        PVP1vs1Random = 10,
+        PVP1vs3Random = 11,
+        PVP1vs1ClanTour = 12,
+        PVPSurvival = 13,
+        PvPSocketInvite = 14,
+        PvPCoUp = 15,
+        PvP1vs1Champion = 16,
+        PVPSurvival_Master = 17,
+        PVPSurvival_1vs100 = 18,
+        PVPSurvival_1vs100_Master = 19,
+        PVPSurvival_Squad = 20,
+        PVPSurvival_Squad_Master = 21,
+    }
+
+    public enum PvPBadge
+    {
+        None = 0,
+        Bronze = 1,
+        Silver = 2,
+        Gold = 3,
+        Platinum = 4,
+        Diamond = 5,
+    }
+
+    public enum PvPRewardType
+    {
+        GOLD,
+        CRYSTAL,
+        ITEM_SHIELD,
+        ITEM_BOMB,
+        ITEM_HEART,
+        NORMAL_CHEST,
+        EPIC_CHEST,
+        TICKET,
+        PIECE,
+        SKIN_SHIP23,
+        SKIN_SHIP33,
+        SKIN_SHIP43,
+        SKIN_SHIP53,
+        SKIN_SHIP63,
+        SKIN_SHIP73,
+        SKIN_SHIP83,
+        SKIN_SHIP93,
+        SKIN_SHIP103,
+        WING_PVP,
+        ITEM_BULLET,
+        ITEM_SUPER,
+        CARD_BRONZE_SLOW_ENEMY,
+        CARD_SILVER_DRONE_TIME,
+        CARD_GOLD_SHIELD,
+    }
+
+    /// <summary>One match result of the sending player.</summary>
+    public class PvPHistory
+    {
+        public string id = "";
+        public string opId = "";
+        public int bet;
+        public BetType betType;
+        public int playTime;
+        public bool win;
+        public long timestamp;
+
+        public static PvPHistory Parse(string deviceId, string opponentId, BetType betType, int bet, bool win) =>
+            new() { id = deviceId, opId = opponentId, betType = betType, bet = bet, win = win };
+    }
+
+    public class PvPUserHistory
+    {
+        public string id = "";
+        public string name = "";
+        public int avaOff;
+        public List<string>? opIds;
+        public List<int>? opAvaOff;
+        public List<string>? opNames;
+        public int bet;
+        public BetType betType;
+        public int playTime;
+        public bool win;
+        public long timestamp;
+        public string pvpId = "";
+        public List<string>? winIds;
+        public PVPType pvpType;
+        public int cp;
+        public int bestSpaceShip;
+        public string countryCode = "";
+        public List<int>? opCp;
+        public List<int>? opBestSpaceShip;
+        public List<string>? opCountryCode;
+        public int change;
+        public UserFootprint? uf;
+        public string clanName = "";
+        public int clanAvatar;
+        public int clanAvatarVip;
+        public int vip;
+        public int c;
+        public bool valideHistory;
+        public List<int>? opUserLv;
+        public int userLv;
+        public int w;
+        public int wT;
+        public string oId = "";
+        public int oW;
+        public int oWT;
+        public List<int>? oWs;
+        public List<int>? oWTs;
+        public int pvpD;
+    }
+
+    public class PvPUserScore
+    {
+        public string id = "";
+        public string nickname = "";
+        public string userId = "";
+        public int pvpPoint;
+        public int stars;
+        public int rank;
+        public PvPBadge badge;
+        public string idCountry = "";
+        public string clanName = "";
+        public int clanAvatar;
+        public int clanAvatarVip;
+        public int vip;
+        public int c;
+        public int avaOff;
+        public int userLv;
+        public int pvpD;
+        public int rankD;
+    }
+
+    public class PvPRewardSeasonal
+    {
+        public int point;
+        public List<PvPReward>? rewards;
+    }
+
+    public class PvPReward
+    {
+        public PvPRewardType rewardType;
+        public int amount;
+    }
+
+    /// <summary>An arena top-list row.</summary>
+    public class PvPArenaRecord : UserBase
+    {
+        public string id = "";
+        public string nickname = "";
+        public string userId = "";
+        public int win;
+        public int lose;
+        public long timestamp;
+        public string countryCode = "";
+        public int vip;
+        public string clanName = "";
+        public int clanAvatar;
+        public int clanAvatarVip;
+        public int cp;
+        public int avaOff;
+    }
+}
+
+/// <summary>The base of player rows in the lobby lists; it holds nothing of its own here.</summary>
+public partial class UserBase
+{
+}
+
+public class UserShip
+{
+    public string userId = "";
+    public int ships;
+    public List<int>? skins;
+    public List<int>? power;
+}
+
+namespace ZeltClientLib.Message
+{
+    public class StorePvPHistoryRequest : BaseRequest
+    {
+        public PvPHistory? record;
+
+        public StorePvPHistoryRequest()
+            : base(ZeltRequestType.STORE_PVP_HISTORY)
+        {
+        }
+    }
+
+    public class StorePvPHistoryResponse : BaseResponse
+    {
+    }
+
+    public class ValidatePvPPrivilegeRequest : BaseRequest
+    {
+        public string id = "";
+        public string? opId;
+
+        public ValidatePvPPrivilegeRequest()
+            : base(ZeltRequestType.VALIDATE_PVP_PRIVILEGE)
+        {
+        }
+    }
+
+    public class ValidatePvPPrivilegeResponse : BaseResponse
+    {
+        public bool ok;
+        public long releaseTime;
+        public string? msg;
+        public string? msgCode;
+    }
+}
+
+namespace ZeltClientLib
+{
+    public class StorePvPUserHistoryRequest : BaseRequest
+    {
+        public PvPUserHistory? record;
+
+        public StorePvPUserHistoryRequest()
+            : base(ZeltRequestType.STORE_PVP_USER_HISTORY)
+        {
+        }
+    }
+
+    public class StorePvPUserHistoryResponse : BaseResponse
+    {
+    }
+
+    public class ReadPvPUserHistoryRequest : BaseRequest
+    {
+        public string id = "";
+        public int skip;
+        public int limit;
+
+        public ReadPvPUserHistoryRequest()
+            : base(ZeltRequestType.READ_PVP_USER_HISTORY)
+        {
+        }
+    }
+
+    public class ReadPvPUserHistoryResponse : BaseResponse
+    {
+        public List<PvPUserHistory>? records;
+        public int total;
+    }
+}
+
+public class ReadPvPUserScoreRequest : BaseRequest
+{
+    public string id = "";
+
+    public ReadPvPUserScoreRequest()
+        : base(ZeltRequestType.READ_PVP_USER_SCORE)
+    {
+    }
+}
+
+public class ReadPvPUserScoreResponse : BaseResponse
+{
+    public PvPUserScore? mine;
+    public bool enable;
+    public bool ontime;
+    public long tillEndMs;
+    public long tillNextMs;
+    public List<PvPRewardSeasonal>? rewardCfg;
+    public int claimed;
+    public bool claimable;
+    public long tillEndSeasonMs;
+    public int seasonId;
+}
+
+public class ReadPvPSeasonHistoryRequest : BaseRequest
+{
+    public string id = "";
+
+    public ReadPvPSeasonHistoryRequest()
+        : base(ZeltRequestType.READ_PVP_SEASON_HISTORY)
+    {
+    }
+}
+
+public class ReadPvPSeasonHistoryResponse : BaseResponse
+{
+    public int[]? point;
+}
+
+public class ReadPvPRandomInfoRequest : BaseRequest
+{
+    public ReadPvPRandomInfoRequest()
+        : base(ZeltRequestType.READ_PVP_RANDOM_INFO)
+    {
+    }
+}
+
+public class ReadPvPRandomInfoResponse : BaseResponse
+{
+    public bool enable;
+    public bool ontime;
+    public long tillEndMs;
+    public long tillNextMs;
+}
+
+public class PvPRandomTrafficRequest : BaseRequest
+{
+    public UserShip? data;
+
+    public PvPRandomTrafficRequest()
+        : base(ZeltRequestType.PVP_RANDOM_TRAFFIC)
+    {
+    }
+}
+
+public class PvPRandomTrafficResponse : ZeltClientLib.Message.Impl.PvPBalance.PvPBalanceTrafficResponse
+{
+    public int shipId;
+    public int skinId;
+}
+
+namespace ZeltClientLib.Message.Impl
+{
+    public class QueryPvPLeaderboardRequest : BaseRequest
+    {
+        public string userId = "";
+        public bool global;
+        public PvPBadge badge;
+        public int size;
+
+        public QueryPvPLeaderboardRequest()
+            : base(ZeltRequestType.QUERY_PVP_LEADERBOARD)
+        {
+        }
+    }
+
+    public class QueryPvPLeaderboardResponse : BaseResponse
+    {
+        public List<PvPUserScore>? records;
+        public string? rank;
+        public int zone;
+        public PvPUserScore? mine;
+    }
+
+    public class UpdatePvPLeaderboardRequest : BaseRequest
+    {
+        public PvPUserScore? score;
+
+        public UpdatePvPLeaderboardRequest()
+            : base(ZeltRequestType.UPDATE_PVP_LEADERBOARD)
+        {
+        }
+    }
+
+    public class UpdatePvPLeaderboardResponse : BaseResponse
+    {
+    }
+}
+
+namespace ZeltClientLib.Message.Impl.PvPBalance
+{
+    public class PvPBalanceTrafficRequest : BaseRequest
+    {
+        public string id = "";
+        public int cp;
+        public int mode;
+        public int bet;
+        public ZeltClientLib.Data.BetType betType;
+        public int winCount;
+        public int loseCount;
+        public string lang = "";
+        public int pvpPoint;
+        public int photonVersion;
+        public int winPoint;
+        public int earnAmount;
+        public bool limitedUser;
+        public bool limitedUserNoBet;
+        public int avaOff;
+        public string name = "";
+        public int pSync;
+        public DeviceType platform;
+        public UserFootprint? uf;
+
+        public PvPBalanceTrafficRequest()
+            : base(ZeltRequestType.PVP_BALANCE_TRAFFIC)
+        {
+        }
+    }
+
+    public class PvPBalanceTrafficResponse : BaseResponse
+    {
+        public int idx;
+        public string? msg;
+        public string? msgCode;
+        public string? actionLink;
+        public List<string>? sugIds;
+        public List<string>? sugName;
+        public List<int>? sugAvas;
+    }
+
+    public class PvPArenaMatchingRequest : BaseRequest
+    {
+        public string id = "";
+        public int win;
+        public int lose;
+        public int cp;
+        public int winPoint;
+        public int earnAmount;
+        public UserFootprint? uf;
+
+        public PvPArenaMatchingRequest()
+            : base(ZeltRequestType.PVP_ARENA_MATCHING)
+        {
+        }
+    }
+
+    public class PvPArenaMatchingResponse : PvPBalanceTrafficResponse
+    {
+    }
+
+    public class PushPvPArenaRequest : BaseRequest
+    {
+        public PvPArenaRecord? record;
+
+        public PushPvPArenaRequest()
+            : base(ZeltRequestType.PUSH_PVP_ARENA)
+        {
+        }
+    }
+
+    public class PushPvPArenaResponse : BaseResponse
+    {
+    }
+
+    public class ReadTopPvPArenaRequest : BaseRequest
+    {
+        public string userId = "";
+        public int size;
+
+        public ReadTopPvPArenaRequest()
+            : base(ZeltRequestType.READ_TOP_PVP_ARENA)
+        {
+        }
+    }
+
+    public class ReadTopPvPArenaResponse : BaseResponse
+    {
+        public List<PvPArenaRecord>? records;
+        public string? rank;
+    }
+}

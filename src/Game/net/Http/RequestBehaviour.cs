@@ -1,0 +1,314 @@
+using System.Collections;
+using Engine.Scene;
+using Engine.Serialisation;
+using Game.Net.Http;
+using Platform.Net;
+using ZeltClientLib.Message;
+
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The shared post of both MessagePack families: address choice, country wait, headers, tries and decoding.
+/// </summary>
+public abstract class BackendRequestComponent<TReq, TRes> : Component
+    where TReq : class
+    where TRes : class
+{
+
+    public string testUrl = "";
+    public string[] prodUrls = [];
+
+    /// <summary>The production address in use; the next post starts where the last retry ended.</summary>
+    public int urlIdx;
+    public string url = "";
+    public bool loading;
+
+    /// <summary>Tries of the latest post so far.</summary>
+    public int tryRequest = 1;
+    public int tryRequestMax = 1;
+    public TReq? request;
+    public int timeout;
+
+    private object? _callbacks;
+
+    /// <summary>The header record is logged through this when the debug panel exists.</summary>
+    protected BackendServices Services => BackendServices.Of(World);
+
+    /// <summary>The localization key of the failure text.</summary>
+    protected virtual string FailureTextKey => "txt_msg_server_error";
+
+    protected virtual string PasswordHeader => "pw";
+
+    protected virtual bool ShowsReplyMessage => true;
+
+    /// <summary>
+    /// Posts one request. <paramref name="callbacks"/> travel with this post and are what <see cref="Callbacks{T}"/>
+    /// gives inside its <see cref="Process"/> or <see cref="OnError"/>.
+    /// </summary>
+    public void PostRequest(TReq request, int timeout = 5, int tryRequestMax = 1, object? callbacks = null)
+    {
+        if (loading)
+        {
+            return;
+        }
+
+        InitUrl();
+        this.tryRequestMax = tryRequestMax;
+        this.request = request;
+        this.timeout = timeout;
+        tryRequest = 1;
+        if (LogsAddress)
+        {
+            Log.Info("URL : " + url);
+        }
+
+        var post = new Post(request, timeout, tryRequestMax, callbacks, url);
+        StartRoutine(IPostRequest(post));
+    }
+
+    public void InitUrl()
+    {
+        LoadAddresses();
+        url = IsTestServer() ? testUrl : prodUrls[urlIdx % prodUrls.Length];
+    }
+
+    public void SwitchUrl()
+    {
+        LoadAddresses();
+        if (IsTestServer())
+        {
+            url = testUrl;
+            return;
+        }
+
+        urlIdx = (urlIdx + 1) % prodUrls.Length;
+        url = prodUrls[urlIdx];
+    }
+
+    /// <summary>A GET whose reply is read and dropped; a failure is logged.</summary>
+    public IEnumerator GetRequest(string address)
+    {
+        var get = Services.Web.Get(SecureAddress.Enforce(address));
+        yield return get;
+        if (!get.Response!.IsSuccess)
+        {
+            Log.Error(get.Response.Error ?? "");
+        }
+    }
+
+    /// <summary>Called once when a post has failed for good, with the localized failure text.</summary>
+    protected virtual void OnError(string error) => Log.Error("OnError " + error);
+
+    /// <summary>Called once for every reply, whatever its status; null for an empty body.</summary>
+    protected virtual void Process(TRes? data)
+    {
+    }
+
+    /// <summary>The callbacks given to the post whose reply or failure is being handled.</summary>
+    protected T? Callbacks<T>()
+        where T : class => _callbacks as T;
+
+    protected virtual void AddressesFromSettings(BackendSettings settings, out string test, out string[] prod)
+    {
+        test = settings.MainTestUrl;
+        prod = settings.MainProdUrls;
+    }
+
+    protected abstract string OperationName(TReq record);
+
+    protected abstract int StatusOf(TRes data);
+
+    protected abstract string? MessageOf(TRes data);
+
+    /// <summary>The main backend logs the body size of each send; the clan family does not.</summary>
+    protected virtual bool LogsSizes => true;
+
+    /// <summary>The clan family logs the chosen address of each post.</summary>
+    protected virtual bool LogsAddress => false;
+
+    private bool IsTestServer() => Services.Preferences.HasKey("ServerTest") && Services.Preferences.GetInt("ServerTest", 0) == 1;
+
+    private void LoadAddresses()
+    {
+        if (prodUrls.Length == 0)
+        {
+            AddressesFromSettings(Services.Settings, out testUrl, out prodUrls);
+        }
+    }
+
+    private IEnumerator IPostRequest(Post post)
+    {
+        var prefs = Services.Preferences;
+        var flags = Services.Flags;
+        if (prefs.IsInitialising || flags.gotCountryCode)
+        {
+            StartRoutine(_IPostRequest(post));
+        }
+        else
+        {
+            flags.LoadCountryCode(
+                () =>
+                {
+                    if (this.Exists() && IsActiveAndEnabled)
+                    {
+                        StartRoutine(_IPostRequest(post));
+                    }
+                },
+                true);
+        }
+
+        yield break;
+    }
+
+    private IEnumerator _IPostRequest(Post post)
+    {
+        var bytes = MessagePackRecords.Write(post.Request);
+        if (LogsSizes)
+        {
+            Log.Info("Send: " + Invariant.Text(bytes.Length));
+        }
+        var message = new WebRequestMessage(WebRequestMethod.Post, SecureAddress.Enforce(post.Url))
+        {
+            Body = bytes,
+            TimeoutSeconds = post.Timeout,
+        };
+        AddHeaders(message);
+        if (Services.DebugHotkeyExists)
+        {
+            Log.Info(GetType().FullName + " <color=red>REQUEST</color>: " + Services.EncHeader.DescribeWithoutPassword());
+        }
+
+        var send = Services.Web.Send(message);
+        yield return send;
+        var response = send.Response!;
+        if (!response.IsSuccess)
+        {
+            Log.Error("Error While Sending: " + response.Error);
+            loading = false;
+            if (post.Tries < post.MaxTries)
+            {
+                SwitchUrl();
+                post.Url = url;
+                Log.Error("Try request again: " + OperationName(post.Request) + ". Using url: " + url);
+                post.Tries++;
+                tryRequest = post.Tries;
+                StartRoutine(IPostRequest(post));
+            }
+            else
+            {
+                Report(post, () => OnError(Services.Texts.GetLocalizedValue(FailureTextKey)));
+            }
+
+            yield break;
+        }
+
+        loading = false;
+        if (response.Body.Length == 0)
+        {
+            Report(post, () => Process(null));
+            yield break;
+        }
+
+        if (LogsSizes)
+        {
+            Log.Info("Receive: " + Invariant.Text(response.Body.Length));
+        }
+        if (!MessagePackRecords.TryRead<TRes>(response.Body, out var data) || data is null)
+        {
+            // A reply that does not decode is a failed call, not a silent one.
+            Log.Error("Undecodable reply for " + OperationName(post.Request));
+            Report(post, () => OnError(Services.Texts.GetLocalizedValue(FailureTextKey)));
+            yield break;
+        }
+
+        if (LogsSizes)
+        {
+            Log.Info("Request sucess: " + Invariant.Text(StatusOf(data)));
+        }
+
+        Report(post, () => Process(data));
+        var shown = ShowsReplyMessage ? MessageOf(data) : null;
+        if (!string.IsNullOrEmpty(shown))
+        {
+            Services.Dialog.Show(ShownMessage(shown), null, null, "", MessageAlign.UpperCenter, 30, 2f);
+        }
+    }
+
+    /// <summary>A message in square brackets is shown without them.</summary>
+    public static string ShownMessage(string message)
+    {
+        if (!message.StartsWith('['))
+        {
+            return message;
+        }
+
+        var inner = message[1..];
+        return inner.EndsWith(']') ? inner[..^1] : inner;
+    }
+
+    private void AddHeaders(WebRequestMessage message)
+    {
+        var s = Services;
+        var prefs = s.Preferences;
+        message.WithHeader("Content-Type", "application/json")
+            .WithHeader("enc", s.EncHeader.GetEncString())
+            .WithHeader("sv", Invariant.Text(prefs.GetSecurityVersion()))
+            .WithHeader("tk", prefs.GetString("FirstTimeOpenBoss", ""))
+            .WithHeader("id", IdHeader(s))
+            .WithHeader("dv", s.Identity.GetDeviceId())
+            .WithHeader(PasswordHeader, s.Identity.GetPassword())
+            .WithHeader("pl", Invariant.Text(s.Identity.GetPlatformType()));
+        if (!prefs.IsInitialising)
+        {
+            message.WithHeader("lvr", Invariant.Text(prefs.GetCurLastVersion()));
+        }
+    }
+
+    protected virtual string IdHeader(BackendServices s) => s.SkipPassword ? "empty" : s.Identity.GetCurrentOrDeviceId();
+
+    private void Report(Post post, Action call)
+    {
+        var previous = _callbacks;
+        _callbacks = post.Callbacks;
+        try
+        {
+            call();
+        }
+        finally
+        {
+            _callbacks = previous;
+        }
+    }
+
+    private sealed class Post(TReq request, int timeout, int maxTries, object? callbacks, string url)
+    {
+        public TReq Request { get; } = request;
+
+        public int Timeout { get; } = timeout;
+
+        public int MaxTries { get; } = maxTries;
+
+        public object? Callbacks { get; } = callbacks;
+
+        public string Url { get; set; } = url;
+
+        public int Tries { get; set; } = 1;
+    }
+
+}
+
+/// <summary>
+/// One operation of the main backend. A subclass fills its request record and calls <see cref="PostRequest"/>; the
+/// reply arrives in <see cref="Process"/>, a failure after the last try in <see cref="OnError"/>. Every post keeps
+/// its own record, tries and callbacks, so posts in flight on one component never mix.
+/// </summary>
+public abstract class RequestBehaviour<TReq, TRes> : BackendRequestComponent<TReq, TRes>
+    where TReq : BaseRequest
+    where TRes : BaseResponse
+{
+    protected override int StatusOf(TRes data) => data.status;
+
+    protected override string? MessageOf(TRes data) => data._m;
+
+    protected override string OperationName(TReq record) => record.type.ToString();
+}

@@ -1,0 +1,200 @@
+using Engine.Scene;
+using Engine.Serialisation;
+using Game.Net.Http;
+using Game.Net.Login;
+using Platform.Net;
+using static Game.Net.Login.LoginScenes;
+
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The login attempt: the guest form to the account server, then the WebSocket login, then the first scene. One per
+/// world, kept across scenes.
+/// </summary>
+public sealed class LightweightLoginProcess : Component
+{
+    public const string GuestIdKey = "guestId";
+
+    public enum LoginType
+    {
+        None = 0,
+        Online = 1,
+        Offline = 2,
+    }
+
+    private float _lastReconnect = float.NegativeInfinity;
+    private float _lastLostConnection;
+
+    public LoginType loginType { get; private set; }
+
+    public bool IsOnlineType => loginType == LoginType.Online;
+
+    /// <summary>Raised after every completed login.</summary>
+    public Action? OnLoginDoneAction { get; set; }
+
+    /// <summary>Offline, and more than 3 s of real time since the last reconnect try.</summary>
+    public bool IsCanReconnect => loginType == LoginType.Offline && Clock.RealTimeSinceStartup - _lastReconnect > 3f;
+
+    public float LastLostConnectionTime => _lastLostConnection;
+
+    public static LightweightLoginProcess Instance(World world)
+    {
+        var found = world.FindObjectOfType<LightweightLoginProcess>();
+        if (found is not null)
+        {
+            return found;
+        }
+
+        var o = world.CreateObject("LightweightLoginProcess");
+        world.Scenes.KeepAcrossScenes(o);
+        return o.AddComponent<LightweightLoginProcess>();
+    }
+
+    public void SetLoginType(LoginType type)
+    {
+        loginType = type;
+        if (type == LoginType.Offline)
+        {
+            var session = LoginSession.Of(World);
+            session.loginState = LoginState.NoLogin;
+            session.NextStep(LoginStep.Idle);
+        }
+
+        Log.Info("ConnectType " + type);
+    }
+
+    public void TryLoginDone() => SetLoginType(LoginType.Online);
+
+    public void LostConnectNoti()
+    {
+        _lastLostConnection = Clock.RealTimeSinceStartup;
+        BackendServices.Of(World).Toasts.Show("You have lost connection!", 2f, top: true);
+    }
+
+    public void ClickBtnRequireLoginHandle()
+    {
+        BackendServices.Of(World).Toasts.Show("Please check your internet connection!", 1f, top: false);
+        _ = EnterTryLoginAsync();
+    }
+
+    /// <summary>Starts a login attempt unless one is under way; it ends logged in or through the failure action.</summary>
+    public async Task EnterTryLoginAsync()
+    {
+        try
+        {
+            await TryLoginAsync();
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the attempt ends and the screen says so.
+            Log.Error("Login attempt failed: " + e.Message);
+            LoginSession.Of(World).Fail("Login failed");
+        }
+    }
+
+    private async Task TryLoginAsync()
+    {
+        var session = LoginSession.Of(World);
+        if (session.loginState == LoginState.EnterLogin)
+        {
+            return;
+        }
+
+        _lastReconnect = Clock.RealTimeSinceStartup;
+        session.loginState = LoginState.EnterLogin;
+        session.NextStep(LoginStep.IdentifyServer);
+        var url = Game.ServerInfo.IdentifyServer(World);
+        if (url is null)
+        {
+            session.Fail("No connection!");
+            return;
+        }
+
+        session.NextStep(LoginStep.LoginHttpRequest);
+        var services = BackendServices.Of(World);
+        var form = IxPostRequestHttp.CreateGuestLoginForm(World);
+        var secrets = new ProtectedSecrets(services.Preferences, services.Identity.GetDeviceId);
+        var guestId = services.Preferences.GetString(GuestIdKey, "");
+        var secret = secrets.Read(LocalAccountIdentity.PasswordSecret);
+        if (form["command"] == "quickPlay" && guestId.Length > 0 && secret.Length > 0)
+        {
+            form.Insert(2, new("guestId", guestId));
+            form.Insert(3, new("secret", secret));
+        }
+
+        var response = await services.Web.PostForm(SecureAddress.Enforce(url), form, 10);
+        if (session.loginState != LoginState.EnterLogin || !this.Exists())
+        {
+            return;
+        }
+
+        if (!response.IsSuccess)
+        {
+            session.Fail(services.Texts.GetLocalizedValue("txt_msg_server_error"));
+            return;
+        }
+
+        if (!JsonNode.TryParse(response.Text, out var reply) || reply.Kind != JsonNodeKind.Object || reply.GetInt("status", -1) != 0
+            || !reply.TryGetValue("data", out var data) || data.Kind != JsonNodeKind.Object)
+        {
+            session.Fail("Login failed");
+            return;
+        }
+
+        var id = data.GetString("id", "");
+        var token = data.GetString("token", "");
+        var urls = new List<string>();
+        if (data.TryGetValue("wsUrls", out var list) && list.Kind == JsonNodeKind.Array)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                urls.Add(list[i].ToText());
+            }
+        }
+
+        if (id.Length == 0 || token.Length == 0)
+        {
+            session.Fail("Login failed");
+            return;
+        }
+
+        var newSecret = data.GetString("secret", "");
+        if (newSecret.Length > 0)
+        {
+            // The guest's secret is what proves this device next time; it is kept only encrypted.
+            secrets.Write(LocalAccountIdentity.PasswordSecret, newSecret);
+            services.Preferences.SetString(GuestIdKey, id);
+        }
+
+        services.Preferences.SetString("currentID", id);
+        var account = AccountInfomation.Of(World);
+        account.SetLoginData(id, token, urls, data.GetString("name", ""));
+        session.NextStep(LoginStep.ConnectWithWSAndLogin);
+        session.OnLoginWebSocketAction?.Invoke(id, token, account.Urls);
+    }
+
+    /// <summary>The session client's accepted login: online, the done action, then the next scene from the login scene.</summary>
+    public void OnWebSocketLoginAccepted(string name)
+    {
+        var session = LoginSession.Of(World);
+        if (session.loginState != LoginState.EnterLogin)
+        {
+            return;
+        }
+
+        if (name.Length > 0)
+        {
+            AccountInfomation.Of(World)._Username = name;
+        }
+
+        session.loginState = LoginState.DoneLogin;
+        session.NextStep(LoginStep.Idle);
+        TryLoginDone();
+        Log.Info("Login success!");
+        OnLoginDoneAction?.Invoke();
+        if (World.Scenes.ActiveScene.Name == LoginScene)
+        {
+            World.Scenes.Load(LoadStartScene);
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using Engine.Scene;
+using Game.Net.Http;
+
+#pragma warning disable IDE1006
+
+namespace Game.Net.Login;
+
+/// <summary>The login screen's state: nobody logging in, a login under way, logged in.</summary>
+public enum LoginState
+{
+    NoLogin = 0,
+    EnterLogin = 1,
+    DoneLogin = 2,
+}
+
+/// <summary>The steps of a login attempt; each has 20 s before the attempt is given up.</summary>
+public enum LoginStep
+{
+    Idle = 0,
+    IdentifyServer = 1,
+    LoginHttpRequest = 2,
+    ConnectWithWSAndLogin = 3,
+    ReadDatas = 4,
+}
+
+/// <summary>
+/// What the login screen shares with the login flow and the session client, one per world: the state, the step with
+/// its timer, and the two hand-over actions.
+/// </summary>
+public sealed class LoginSession : WorldSystem
+{
+
+    private float _stepStarted;
+    private IWebSocketSession? _webSocket;
+
+    /// <summary>Seconds each step may take (20 in the game; tests that step frames faster than real time raise it).</summary>
+    public float StepTimeout { get; set; } = 20f;
+
+    public LoginState loginState { get; set; }
+
+    public LoginStep StepCurrent { get; private set; }
+
+    /// <summary>When set, the login scene logs in as a guest at once.</summary>
+    public bool ForceGuestLogin { get; set; }
+
+    /// <summary>Invoked by the login flow after its HTTP login: account id, token and server list.</summary>
+    public Action<string, string, IReadOnlyList<string>>? OnLoginWebSocketAction { get; set; }
+
+    /// <summary>Bound by the login screen: ends the attempt and shows why.</summary>
+    public Action<string>? OnLoginFailAction { get; set; }
+
+    /// <summary>The session client's entry; the stand-in login until the session client sets itself here.</summary>
+    public IWebSocketSession WebSocket
+    {
+        get
+        {
+            if (_webSocket is null)
+            {
+                var direct = new DirectWebSocketLogin(World);
+                direct.Accepted += name => LightweightLoginProcess.Instance(World).OnWebSocketLoginAccepted(name);
+                direct.Failed += text => Fail(text);
+                _webSocket = direct;
+            }
+
+            return _webSocket;
+        }
+        set => _webSocket = value;
+    }
+
+    public static LoginSession Of(World world) => world.GetSystem<LoginSession>();
+
+    public void NextStep(LoginStep step)
+    {
+        StepCurrent = step;
+        _stepStarted = World.Clock.RealTimeSinceStartup;
+    }
+
+    /// <summary>Ends a login attempt: through the screen's action when bound, else the same steps here.</summary>
+    public void Fail(string text)
+    {
+        if (OnLoginFailAction is { } action)
+        {
+            action(text);
+            return;
+        }
+
+        DefaultFail(World, text);
+    }
+
+    /// <summary>Deletes the login data and the stored connection, shows the text for 1 s and returns to no login.</summary>
+    public static void DefaultFail(World world, string text)
+    {
+        var account = AccountInfomation.Of(world);
+        account.RemoveLoginData();
+        account.RemoveConnectInfo();
+        BackendServices.Of(world).Toasts.Show(text, 1f, top: false);
+        var session = Of(world);
+        session.loginState = LoginState.NoLogin;
+        session.NextStep(LoginStep.Idle);
+    }
+
+    public override void Animate()
+    {
+        if (loginState == LoginState.EnterLogin && StepCurrent != LoginStep.Idle
+            && World.Clock.RealTimeSinceStartup - _stepStarted > StepTimeout)
+        {
+            Fail("Login timed out");
+        }
+    }
+
+    protected override void OnAttached() => OnLoginWebSocketAction = (id, token, wss) => WebSocket.Setup(id, token, wss);
+}

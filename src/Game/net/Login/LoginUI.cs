@@ -1,0 +1,190 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.Net.Http;
+using Game.Net.Login;
+
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The login screen on the UI canvas: a title, a line that says what the login is doing, and a "Play as guest"
+/// button (or Enter). It logs in by itself when a login was stored before or a guest login is forced.
+/// </summary>
+public sealed class LoginUI : Component
+{
+    /// <summary>The button's place on the 1080×1920 canvas, from its centre.</summary>
+    public static readonly Vector2 ButtonPosition = new(0f, -300f);
+    public static readonly Vector2 ButtonSize = new(600f, 160f);
+
+    private static readonly Colour Accent = new(0.2f, 0.55f, 0.95f);
+    private static readonly Colour Busy = new(0.3f, 0.35f, 0.45f);
+    private static readonly Colour Ink = new(0.92f, 0.94f, 1f);
+
+    private UiText? _status;
+    private UiImage? _buttonImage;
+    private UiButton? _button;
+    private string _lastFailure = "";
+
+    public string StatusText => _status?.Text ?? "";
+
+    private LoginSession Session => LoginSession.Of(World);
+
+    /// <summary>Starts a guest login unless one is under way.</summary>
+    public void StartGuestLogin()
+    {
+        if (Session.loginState == LoginState.NoLogin)
+        {
+            _lastFailure = "";
+            _ = LightweightLoginProcess.Instance(World).EnterTryLoginAsync();
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        Session.OnLoginFailAction = OnLoginFail;
+        Build();
+    }
+
+    protected override void OnStarted()
+    {
+        var prefs = BackendServices.Of(World).Preferences;
+        if (prefs.HasKey("Tutorial") && prefs.GetInt("Tutorial", 0) == 0)
+        {
+            World.Scenes.Load(LoginScenes.LoadStartScene);
+            return;
+        }
+
+        if (Session.ForceGuestLogin || AccountInfomation.Of(World).HasLoginData)
+        {
+            StartGuestLogin();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (World.Input.IsKeyUp(Key.Enter))
+        {
+            StartGuestLogin();
+        }
+
+        var idle = Session.loginState == LoginState.NoLogin;
+        if (_status is not null)
+        {
+            _status.Text = Describe();
+        }
+
+        if (_buttonImage is not null && _button is not null)
+        {
+            _buttonImage.Colour = idle ? Accent : Busy;
+            _button.Interactable = idle;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Session.OnLoginFailAction == OnLoginFail)
+        {
+            Session.OnLoginFailAction = null;
+        }
+    }
+
+    private void OnLoginFail(string text)
+    {
+        LoginSession.DefaultFail(World, text);
+        _lastFailure = text;
+    }
+
+    private string Describe() => Session.loginState switch
+    {
+        LoginState.EnterLogin => Session.StepCurrent switch
+        {
+            LoginStep.IdentifyServer => "Finding the server…",
+            LoginStep.LoginHttpRequest => "Signing in…",
+            _ => "Connecting to the game…",
+        },
+        LoginState.DoneLogin => "Welcome, " + AccountInfomation.Of(World).Username + "!",
+        _ => _lastFailure.Length > 0 ? _lastFailure : "Tap “Play as guest” to start",
+    };
+
+    private void Build()
+    {
+        var canvasObject = World.CreateObject("Canvas", Object);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<UiRaycaster>();
+        var centre = new Vector2(0.5f, 0.5f);
+
+        var title = Label(canvas.Rect, Game.App.GameApp.Title, 96);
+        title.Rect.At(centre, new Vector2(0, 400), new Vector2(1000, 140));
+
+        _status = Label(canvas.Rect, "", 44);
+        _status.Rect.At(centre, new Vector2(0, 60), new Vector2(1000, 80));
+
+        var buttonRect = UiObjects.Create("GuestButton", canvas.Rect).At(centre, ButtonPosition, ButtonSize);
+        _buttonImage = buttonRect.AddComponent<UiImage>();
+        _buttonImage.Sprite = new Sprite(ButtonTexture(), pixelsPerUnit: 100f, name: "login-button");
+        _buttonImage.Colour = Accent;
+        var label = Label(buttonRect, "Play as guest", 56);
+        label.Rect.Fill();
+        label.RaycastTarget = false;
+        _button = buttonRect.AddComponent<UiButton>();
+        _button.OnClick.AddListener(StartGuestLogin);
+    }
+
+    private static UiText Label(RectTransform parent, string text, float size)
+    {
+        var t = UiObjects.Create("Text", parent).AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Colour = Ink;
+        t.Alignment = UiAlignment.MiddleCentre;
+        return t;
+    }
+
+    private static Texture ButtonTexture()
+    {
+        var t = ShapePainter.NewTexture("login-button", 60, 16);
+        new ShapePainter(t).Rect(0, 0, 60, 16, Colour.White);
+        return t;
+    }
+}
+
+namespace Game.Net.Login
+{
+    /// <summary>The login scene "NEW_Login" and, while scene flow has none, a stand-in "LoadStart".</summary>
+    public static class LoginScenes
+    {
+        public const string LoginScene = "NEW_Login";
+        public const string LoadStartScene = "LoadStart";
+
+        public static void Register(World world)
+        {
+            world.Scenes.Register(LoginScene, -1, (_, w) =>
+            {
+                var camera = w.CreateObject("Main Camera").AddComponent<Camera>();
+                camera.IsMain = true;
+                camera.OrthographicSize = 9.6f;
+                camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+                w.CreateObject("LoginUI").AddComponent<LoginUI>();
+            });
+
+            if (!world.Scenes.IsRegistered(LoadStartScene))
+            {
+                // Placeholder until the boot flow brings its own loading scene.
+                world.Scenes.Register(LoadStartScene, -1, (_, w) =>
+                {
+                    var camera = w.CreateObject("Main Camera").AddComponent<Camera>();
+                    camera.IsMain = true;
+                    camera.OrthographicSize = 9.6f;
+                    camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+                    var label = w.CreateObject("Loading").AddComponent<TextRenderer>();
+                    label.Text = "Loading…";
+                    label.FontSize = 0.6f;
+                });
+            }
+        }
+    }
+}

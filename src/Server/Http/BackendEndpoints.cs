@@ -1,0 +1,229 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using MessagePack;
+using MessagePack.Resolvers;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Server.Http;
+
+/// <summary>
+/// The HTTP backends on the server's one port, told apart by a leading path segment (the site):
+/// main backend POST /{site}/api1/dx/pack, clan and inbox POST /{site}/api1/pellam/pack (sites "test", "prod1",
+/// "prod2", "clantest"), the account forms POST /r1/gate/res, and the IP-to-country answer GET /country.
+/// </summary>
+public static class BackendEndpoints
+{
+    private static readonly ConditionalWeakTable<LocalGameServer, BackendHooks> HooksOf = new();
+
+    private static readonly MessagePackSerializerOptions Pack = MessagePackSerializerOptions.Standard
+        .WithResolver(ContractlessStandardResolver.Instance)
+        .WithSecurity(MessagePackSecurity.UntrustedData);
+
+    /// <summary>The test controls and request record of a server's backend routes.</summary>
+    public static BackendHooks Backend(this LocalGameServer server) => HooksOf.GetValue(server, _ => new BackendHooks());
+
+    internal static void Map(IEndpointRouteBuilder routes, LocalGameServer server)
+    {
+        var hooks = server.Backend();
+        var guests = new GuestAccounts(server.Options.DataFolder);
+        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "dx"));
+        routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "pellam"));
+        routes.MapPost("/r1/gate/res", (HttpContext c) => GateAsync(c, hooks, guests, server));
+        routes.MapGet("/country", (HttpContext c) => CountryAsync(c, hooks));
+    }
+
+    private static async Task<byte[]> ReadBodyAsync(HttpContext c)
+    {
+        using var ms = new MemoryStream();
+        await c.Request.Body.CopyToAsync(ms, c.RequestAborted);
+        return ms.ToArray();
+    }
+
+    private static List<KeyValuePair<string, string>> HeadersOf(HttpContext c) =>
+        [.. c.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString()))];
+
+    /// <summary>Runs a scripted fault; true when the request is answered by it.</summary>
+    private static async Task<bool> FaultAsync(HttpContext c, BackendHooks hooks, string site)
+    {
+        switch (hooks.TakeFault(site))
+        {
+            case BackendFault.EmptyBody:
+                c.Response.StatusCode = 200;
+                return true;
+            case BackendFault.Http500:
+                c.Response.StatusCode = 500;
+                return true;
+            case BackendFault.Undecodable:
+                c.Response.StatusCode = 200;
+                await c.Response.Body.WriteAsync(new byte[] { 0xc1, 0xc1, 0xff, 0x00 });
+                return true;
+            case BackendFault.Hang:
+                try
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(30), c.RequestAborted);
+                }
+                catch (OperationCanceledException)
+                {
+                }
+
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static async Task PackAsync(HttpContext c, BackendHooks hooks, string site, string family)
+    {
+        var body = await ReadBodyAsync(c);
+        Dictionary<object, object?>? map = null;
+        try
+        {
+            map = body.Length == 0 ? null : MessagePackSerializer.Deserialize<object>(body, Pack) as Dictionary<object, object?>;
+        }
+        catch (MessagePackSerializationException)
+        {
+        }
+
+        int? operation = map is not null && map.TryGetValue("type", out var t) && t is not null && IsInteger(t) ? Convert.ToInt32(t, System.Globalization.CultureInfo.InvariantCulture) : null;
+        hooks.Record(site, family, c.Request.Path, HeadersOf(c), body, operation);
+        if (await FaultAsync(c, hooks, site))
+        {
+            return;
+        }
+
+        if (operation is null)
+        {
+            c.Response.StatusCode = 400;
+            return;
+        }
+
+        var reply = new Dictionary<string, object?> { ["status"] = 0 };
+        if (family == "dx")
+        {
+            reply["_m"] = "";
+        }
+
+        foreach (var (key, value) in DefaultMembers(family, operation.Value, map!))
+        {
+            reply[key] = value;
+        }
+
+        if (hooks.ScriptedReply(family, operation.Value) is { } scripted)
+        {
+            foreach (var (key, value) in scripted)
+            {
+                reply[key] = value;
+            }
+        }
+
+        c.Response.ContentType = "application/x-msgpack";
+        await c.Response.Body.WriteAsync(MessagePackSerializer.Serialize<object>(reply, Pack));
+    }
+
+    private static IEnumerable<KeyValuePair<string, object?>> DefaultMembers(string family, int operation, Dictionary<object, object?> request)
+    {
+        if (family != "dx")
+        {
+            yield break;
+        }
+
+        switch (operation)
+        {
+            case (int)ZeltOperation.Ping:
+                yield return new("id", request.GetValueOrDefault("id"));
+                yield return new("timestamp", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+                break;
+            case (int)ZeltOperation.GenToken:
+                yield return new("t", Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)));
+                break;
+        }
+    }
+
+    private static bool IsInteger(object value) => value is sbyte or byte or short or ushort or int or uint or long or ulong;
+
+    private static async Task CountryAsync(HttpContext c, BackendHooks hooks)
+    {
+        hooks.Record("country", "country", c.Request.Path, HeadersOf(c), [], null);
+        if (await FaultAsync(c, hooks, "country"))
+        {
+            return;
+        }
+
+        var answer = hooks.Country is null ? "{}" : JsonSerializer.Serialize(new Dictionary<string, string> { ["country"] = hooks.Country });
+        c.Response.ContentType = "application/json";
+        await c.Response.WriteAsync(answer);
+    }
+
+    private static async Task GateAsync(HttpContext c, BackendHooks hooks, GuestAccounts guests, LocalGameServer server)
+    {
+        var body = await ReadBodyAsync(c);
+        var recorded = hooks.Record("gate", "gate", c.Request.Path, HeadersOf(c), body, null);
+        if (await FaultAsync(c, hooks, "gate"))
+        {
+            return;
+        }
+
+        var form = recorded.Form.GroupBy(f => f.Key).ToDictionary(g => g.Key, g => g.First().Value, StringComparer.Ordinal);
+        string Field(string name) => form.TryGetValue(name, out var v) ? v : "";
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        object reply;
+        switch (Field("command"))
+        {
+            case "quickPlay":
+                reply = QuickPlay(guests, server, Field("id"), Field("guestId"), Field("secret"), now);
+                break;
+            case "login":
+                reply = guests.CheckToken(Field("id"), Field("token"))
+                    ? Session(guests, server, Field("id"), null)
+                    : Refused("Login failed");
+                break;
+            default:
+                reply = Refused("Unsupported command");
+                break;
+        }
+
+        c.Response.ContentType = "application/json";
+        await c.Response.WriteAsync(JsonSerializer.Serialize(reply));
+    }
+
+    private static object QuickPlay(GuestAccounts guests, LocalGameServer server, string deviceId, string guestId, string secret, long now)
+    {
+        if (deviceId.Length is 0 or > 128)
+        {
+            return Refused("Missing device");
+        }
+
+        if (guestId.Length > 0 || secret.Length > 0)
+        {
+            // A returning guest proves itself with the secret it was given; the ids alone open nothing.
+            return guests.CheckSecret(guestId, secret) ? Session(guests, server, guestId, null) : Refused("Login failed");
+        }
+
+        var (id, newSecret) = guests.Create(deviceId, now);
+        return Session(guests, server, id, newSecret);
+    }
+
+    private static Dictionary<string, object> Session(GuestAccounts guests, LocalGameServer server, string accountId, string? secret)
+    {
+        var name = "Pilot-" + accountId[^4..];
+        var token = server.IssueToken(accountId, name);
+        guests.NoteToken(accountId, token);
+        var data = new Dictionary<string, object>
+        {
+            ["id"] = accountId,
+            ["token"] = token,
+            ["wsUrls"] = new[] { server.WebSocketAddress.AbsoluteUri },
+            ["name"] = name,
+        };
+        if (secret is not null)
+        {
+            data["secret"] = secret;
+        }
+
+        return new Dictionary<string, object> { ["status"] = 0, ["data"] = data };
+    }
+
+    private static Dictionary<string, object> Refused(string message) => new() { ["status"] = 1, ["msg"] = message };
+}

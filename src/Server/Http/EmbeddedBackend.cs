@@ -1,0 +1,25 @@
+namespace Server.Http;
+
+/// <summary>The local server the executable runs beside the game, so a fresh machine can log in without a network.</summary>
+public static class EmbeddedBackend
+{
+    private static readonly Lock Gate = new();
+    private static LocalGameServer? s_server;
+
+    /// <summary>Starts the server once per process on a free loopback port; it stops when the process exits.</summary>
+    public static LocalGameServer Start(string dataFolder)
+    {
+        lock (Gate)
+        {
+            if (s_server is not null)
+            {
+                return s_server;
+            }
+
+            var server = LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = dataFolder, RecordFrames = false })
+                .GetAwaiter().GetResult();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => server.StopAsync().GetAwaiter().GetResult();
+            return s_server = server;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Engine.Host;
+using Engine.Scene;
+using Game.App;
+
+namespace Game.Tests.Architecture;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class GameAppTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "gameapp-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        GameRuntime.Detach();
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_game_configures_a_world_and_runs_its_first_frames_without_errors()
+    {
+        var log = new Engine.Diagnostics.Log { Quiet = true };
+        var errors = new List<string>();
+        log.AddSink(e =>
+        {
+            if (e.Level == Engine.Diagnostics.LogLevel.Error)
+            {
+                errors.Add(e.Message);
+            }
+        });
+        var world = new World(new WorldOptions { DataFolder = _folder, Log = log });
+        GameApp.Configure(world, new GameStartOptions());
+        new HeadlessHost(world).Step(30);
+        Assert.Empty(errors);
+        Assert.NotEqual("Start", world.Scenes.ActiveScene.Name);
+    }
+}

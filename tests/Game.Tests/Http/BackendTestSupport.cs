@@ -1,0 +1,85 @@
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Scene;
+using Game.Net.Http;
+using Server;
+using Server.Http;
+
+namespace Game.Tests.Http;
+
+/// <summary>The local server on a free loopback port, shared by the tests of one class; hooks cleared per test.</summary>
+public sealed class LocalBackend : IAsyncLifetime
+{
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "http-tests-" + Guid.NewGuid().ToString("N"));
+
+    public LocalGameServer Server { get; private set; } = null!;
+
+    public BackendHooks Hooks => Server.Backend();
+
+    public async Task InitializeAsync() => Server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(Folder, "server") });
+
+    public async Task DisposeAsync()
+    {
+        await Server.StopAsync();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>A headless world pointed at the local backend, with its log recorded.</summary>
+public sealed class BackendWorld
+{
+    // Frames step far faster than real time; the budget only bounds a broken run.
+    public const int NetworkFrames = 5_000_000;
+
+    public BackendWorld(LocalBackend backend, string? dataFolder = null, bool countryKnown = true)
+    {
+        DataFolder = dataFolder ?? Path.Combine(backend.Folder, "client-" + Guid.NewGuid().ToString("N"));
+        World = new World(new WorldOptions { DataFolder = DataFolder, Log = new Log { Quiet = true } });
+        World.Log.AddSink(e => Logs.Add(e));
+        Host = new HeadlessHost(World);
+        Services = BackendServices.Of(World);
+        Services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
+        Services.Reachability = null;
+        if (countryKnown)
+        {
+            Services.Preferences.SetString("countryCode", "us");
+        }
+    }
+
+    public string DataFolder { get; }
+
+    public World World { get; }
+
+    public HeadlessHost Host { get; }
+
+    public BackendServices Services { get; }
+
+    public List<LogEntry> Logs { get; } = [];
+
+    public T Add<T>()
+        where T : Component, new() => World.CreateObject(typeof(T).Name).AddComponent<T>();
+
+    /// <summary>Steps frames until the condition holds (network answers arrive on other threads).</summary>
+    public void StepUntil(Func<bool> condition, string what) => Host.StepUntil(
+        () =>
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            // Give the network threads (and the other test classes) the core between frames.
+            Thread.Yield();
+            return false;
+        },
+        NetworkFrames,
+        what);
+
+    public bool Logged(string text) => Logs.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
+}

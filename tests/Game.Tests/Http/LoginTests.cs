@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine.Rendering;
+using Game.Net.Http;
+using Game.Net.Login;
+using Server.Http;
+
+namespace Game.Tests.Http;
+
+// Runs with the session tests: both step frames busily while waiting on loopback sockets.
+[Collection(GameStaticsCollection.Name)]
+public sealed class LoginTests : IClassFixture<LocalBackend>
+{
+    private readonly LocalBackend _backend;
+
+    public LoginTests(LocalBackend backend)
+    {
+        _backend = backend;
+        backend.Hooks.Clear();
+    }
+
+    private static BackendWorld LoginWorld(LocalBackend backend, string? dataFolder = null)
+    {
+        var w = new BackendWorld(backend, dataFolder, countryKnown: false);
+        LoginSession.Of(w.World).StepTimeout = float.MaxValue;
+        LoginScenes.Register(w.World);
+        w.World.Scenes.Load(LoginScenes.LoginScene);
+        w.Host.Step();
+        return w;
+    }
+
+    private static void TapGuestButton(BackendWorld w)
+    {
+        // The overlay canvas is 1:1 with the 1080×1920 screen.
+        var screen = (w.World.Screen.Size * 0.5f) + LoginUI.ButtonPosition;
+        w.Host.Input.PointerDown(screen);
+        w.Host.Step();
+        w.Host.Input.PointerUp();
+        w.Host.Step();
+    }
+
+    [Fact]
+    public void A_fresh_player_taps_play_as_guest_and_reaches_LoadStart_over_the_local_server()
+    {
+        var w = LoginWorld(_backend);
+        Assert.Equal(LoginState.NoLogin, LoginSession.Of(w.World).loginState);
+
+        TapGuestButton(w);
+        w.StepUntil(() => w.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "LoadStart");
+
+        var account = AccountInfomation.Of(w.World);
+        Assert.StartsWith("guest-", account.CurrentID);
+        Assert.Equal(LoginState.DoneLogin, LoginSession.Of(w.World).loginState);
+        Assert.True(LightweightLoginProcess.Instance(w.World).IsOnlineType);
+        Assert.StartsWith("Pilot-", account.Username);
+        Assert.Single(_backend.Server.Connections.All, c => c.AccountId == account.CurrentID);
+
+        var gate = _backend.Hooks.Requests.Single(r => r.Site == "gate");
+        Assert.Equal(["command", "id", "platformId", "appVer", "device"], gate.Form.Select(f => f.Key));
+        Assert.Equal("quickPlay", gate.Form[0].Value);
+    }
+
+    [Fact]
+    public void The_guest_secret_is_kept_only_encrypted_and_proves_the_same_guest_next_run()
+    {
+        var first = LoginWorld(_backend);
+        TapGuestButton(first);
+        first.StepUntil(() => first.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "first login");
+        var id = AccountInfomation.Of(first.World).CurrentID;
+        first.World.Preferences.Save();
+
+        // Next run on the same data folder: the stored login starts by itself and sends the secret.
+        var second = LoginWorld(_backend, first.DataFolder);
+        second.StepUntil(() => second.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "second login");
+        Assert.Equal(id, AccountInfomation.Of(second.World).CurrentID);
+
+        var again = _backend.Hooks.Requests.Where(r => r.Site == "gate").Last().Form;
+        var secret = again.Single(f => f.Key == "secret").Value;
+        Assert.Equal(id, again.Single(f => f.Key == "guestId").Value);
+        Assert.True(secret.Length >= 32);
+        var prefs = File.ReadAllText(Path.Combine(first.DataFolder, "preferences.json"));
+        Assert.DoesNotContain(secret, prefs, StringComparison.Ordinal);
+        Assert.DoesNotContain(second.Logs, l => l.Message.Contains(secret, StringComparison.Ordinal));
+
+        // The main backend carries it as the password header, the way the peer reads it.
+        var probe = second.Add<ProbeRequest>();
+        probe.Send(5, 1, "p");
+        second.StepUntil(() => probe.Results.Count == 1, "post");
+        Assert.Equal(secret, _backend.Hooks.Requests.Last(r => r.Family == "dx").Header("pw"));
+    }
+
+    [Fact]
+    public void A_refused_login_deletes_the_login_data_and_shows_why()
+    {
+        var w = LoginWorld(_backend);
+        _backend.Hooks.Fail("gate", BackendFault.Http500);
+        AccountInfomation.Of(w.World).SetLoginData("x", "y", [], "n");
+
+        TapGuestButton(w);
+        w.StepUntil(() => LoginSession.Of(w.World).loginState == LoginState.NoLogin && w.Services.Messages.Toasts.Count > 0, "failure");
+
+        w.Host.Step();
+        Assert.False(AccountInfomation.Of(w.World).HasLoginData);
+        Assert.Equal(w.Services.Texts.GetLocalizedValue("txt_msg_server_error"), w.World.FindObjectOfType<LoginUI>()!.StatusText);
+        Assert.Equal(LoginScenes.LoginScene, w.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_player_before_the_tutorial_goes_straight_to_LoadStart()
+    {
+        var w = new BackendWorld(_backend);
+        w.Services.Preferences.SetInt("Tutorial", 0);
+        LoginScenes.Register(w.World);
+        w.World.Scenes.Load(LoginScenes.LoginScene);
+        w.Host.Step(3);
+
+        Assert.Equal(LoginScenes.LoadStartScene, w.World.Scenes.ActiveScene.Name);
+        Assert.DoesNotContain(_backend.Hooks.Requests, r => r.Site == "gate");
+    }
+}

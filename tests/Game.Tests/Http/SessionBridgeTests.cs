@@ -1,0 +1,50 @@
+using Game.App;
+using Game.Net;
+using Game.Net.Login;
+
+namespace Game.Tests.Http;
+
+/// <summary>The guest login through the session client itself (process-wide session state, hence the collection).</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SessionBridgeTests : IClassFixture<LocalBackend>
+{
+    private readonly LocalBackend _backend;
+
+    public SessionBridgeTests(LocalBackend backend)
+    {
+        _backend = backend;
+        backend.Hooks.Clear();
+    }
+
+    [Fact]
+    public void The_guest_login_hands_over_to_the_session_client_which_reads_all_and_opens_LoadStart()
+    {
+        var w = new BackendWorld(_backend, countryKnown: false);
+        GameRuntime.Attach(w.World);
+        ZuEncryptedData.Reset(w.World.Preferences);
+        LoginSession.Of(w.World).StepTimeout = float.MaxValue;
+        LoginSession.Of(w.World).ForceGuestLogin = true;
+        LoginScenes.Register(w.World);
+        var manager = SessionLoginBridge.Attach(w.World, w.DataFolder);
+        try
+        {
+            w.World.Scenes.Load(LoginScenes.LoginScene);
+
+            w.StepUntil(() => w.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "LoadStart through the session");
+
+            Assert.True(manager.IsLogined);
+            Assert.Equal(LoginState.DoneLogin, LoginSession.Of(w.World).loginState);
+            Assert.True(LightweightLoginProcess.Instance(w.World).IsOnlineType);
+            Assert.Contains(_backend.Server.Frames.Snapshot(), f => f.Text.Contains("\"c\":\"w\"", StringComparison.Ordinal));
+        }
+        finally
+        {
+            // The manager is process-wide while it lives; the session tests make their own.
+            w.World.DestroyImmediate(manager.Object);
+            w.World.Quit();
+            SessionServices.Current = null;
+            ZuEncryptedData.Reset();
+            GameRuntime.Detach();
+        }
+    }
+}
