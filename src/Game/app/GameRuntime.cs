@@ -25,6 +25,7 @@ public static class GameRuntime
         ZuEncryptedData.Attach(world.Preferences);
         ZuEncryptedData.RealTimeSinceStartup = () => world.Clock.RealTimeSinceStartup;
         TeskBrailo.LocalizeManager.RegisterContent(world);
+        IxHotFixData.Balances ??= new Game.State.Mirror.MirrorRuntimeBalances();
     }
 
     public static void Detach() => _world = null;

@@ -267,7 +267,7 @@ public sealed class MirrorTests : GameWorldFixture
         ServerValues.SetData("bombB", -1);
         ServerValues.SetData("ship3TK", -2);
         ServerValues.SetData("powerB", 0);
-        IxHotFixData.ClampValueDatas();
+        IxHotFixData.ClampValueDatas(new MirrorRuntimeBalances());
         Assert.Equal(0, CurrencyDataSystem.Gem);
         Assert.Equal(0, BoosterDataSystem.BombNumber);
         Assert.Equal(0, BoosterDataSystem.GetShipTicket(3));

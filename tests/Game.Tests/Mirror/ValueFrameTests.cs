@@ -146,14 +146,14 @@ public sealed class ValueFrameTests
             // Locally stale: the server holds 7 gems, the mirror says -5. No grant of 5 may reach the server.
             s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("crystal", 7)], add: false, []);
             ServerValues.SetData("crystal", -5);
-            IxHotFixData.ClampValueDatas();
+            IxHotFixData.ClampValueDatas(new MirrorRuntimeBalances());
             s.Settle(() => CurrencyDataSystem.Gem == 7, "server gems");
             Assert.Equal(["{\"c\":\"s\",\"tId\":{tId},\"des\":\"cd2\",\"d\":{\"crystal\":0}}"], ValueFrames(s));
 
             // Truly negative on the server: set to 0 there.
             s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", -3)], add: false, []);
             ServerValues.SetData("gold", -3);
-            IxHotFixData.ClampValueDatas();
+            IxHotFixData.ClampValueDatas(new MirrorRuntimeBalances());
             s.Settle(() => ValueFrames(s).Count == 3, "gold repair");
             s.Settle(() => CurrencyDataSystem.Gold == 0, "gold at 0");
             Assert.Equal("{\"c\":\"u\",\"tId\":{tId},\"des\":\"sd2\",\"d\":{\"gold\":0}}", ValueFrames(s)[2]);

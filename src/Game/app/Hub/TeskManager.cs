@@ -11,12 +11,6 @@ using TeskBrailo;
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
-/// <summary>The tutorial flags the hub keeps; other screens read them.</summary>
-public sealed partial class Tutorial
-{
-    public bool isTutorial;
-}
-
 /// <summary>
 /// The persistent hub of the current-generation managers. It brings them up in four steps as the
 /// connection comes (what needs no server, then after the socket login and the server's day the managers
