@@ -77,6 +77,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
     protected override void OnCreated()
     {
+        SetInstance(this);
         _controller = GetComponent<PlayerController>();
         _attack = GetComponent<PlayerAttack>();
         var session = BattleSeams.Session;
@@ -115,6 +116,11 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
     protected override void OnDestroyed()
     {
+        if (ReferenceEquals(GetInstance(), this))
+        {
+            SetInstance(null);
+        }
+
         if (_controller.Exists())
         {
             _controller.ChangeShipAction -= _maxHpHandler;

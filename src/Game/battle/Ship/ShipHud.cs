@@ -74,7 +74,19 @@ public sealed class ShipHpAndBulletLevelUI : Singleton<ShipHpAndBulletLevelUI>
         }
     }
 
-    protected override void OnCreated() => ApplyFill(1, 1);
+    protected override void OnCreated()
+    {
+        SetInstance(this);
+        ApplyFill(1, 1);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(GetInstance(), this))
+        {
+            SetInstance(null);
+        }
+    }
 
     protected override void OnEnabled()
     {

@@ -15,6 +15,7 @@ using Game.Util;
 public class KeldShotCtrl : KeldMonoBehaviour
 {
     [Serializable]
+    [CopiedPerInstance]
     public class ShotInfo
     {
         public KeldBaseShot? _ShotObj;

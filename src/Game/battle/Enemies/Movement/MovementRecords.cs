@@ -130,6 +130,7 @@ public class RuntimeMovementDataSaving
 }
 
 /// <summary>One path with its settings, ready to fly.</summary>
+[Engine.Scene.CopiedPerInstance]
 public class RuntimeMovementData
 {
     public int moveEase = 7;
