@@ -25,11 +25,15 @@ public static class BattleTestScene
         BattleSeams.Reset();
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
-        var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
+        // Main before it is enabled, so pointer positions turn into world positions through it.
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.SetActive(false);
+        var camera = cameraObject.AddComponent<Camera>();
         camera.IsMain = true;
         camera.OrthographicSize = 6.4f;
         camera.Background = new Colour(0.02f, 0.02f, 0.07f, 1f);
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cameraObject.SetActive(true);
         Starfield(world);
         BattleTemplates.CreateEffects(world);
         BattleTemplates.CreateShip(world, new Vector3(0, -8, 0));
