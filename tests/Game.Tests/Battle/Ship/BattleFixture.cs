@@ -17,6 +17,10 @@ public abstract class BattleFixture : GameWorldFixture
         BattleTemplates.Register(World);
         Session = new DefaultSession();
         BattleSeams.Session = Session;
+
+        // The bullet timer runs from the first frame, as in a battle scene.
+        _ = KeldTimer.Instance;
+        Host.Step();
     }
 
     protected DefaultSession Session { get; }

@@ -251,8 +251,13 @@ public sealed class ShipHealthTests : BattleFixture
     }
 }
 
+/// <summary>Records damage numbers and texts (shared by the battle tests).</summary>
+internal sealed class TextsProbe : Texts
+{
+}
+
 /// <summary>Records damage numbers and texts.</summary>
-internal sealed class Texts : ITextDamage
+internal class Texts : ITextDamage
 {
     private int _group;
 

@@ -210,7 +210,18 @@ public sealed class EnemyMovement : Component
             }
 
             var path = new RuntimeMovementData(saved);
-            GetRevertPath(path);
+            if (path.loopType == LoopType.Pingpong)
+            {
+                // A ping-pong leg back retraces the points exactly; it does not run on to the spawn point.
+                var rev = new List<Vector3>(path.paths);
+                rev.Reverse();
+                path.revertPath = rev;
+            }
+            else
+            {
+                GetRevertPath(path);
+            }
+
             runtimePaths.Add(path);
         }
 
