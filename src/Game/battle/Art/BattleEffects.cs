@@ -119,6 +119,7 @@ public sealed class BattleEffects : Component, IBattleEffects, ITextDamage
     private static readonly Colour ShipNumberColour = new(1f, 0.35f, 0.35f, 1f);
 
     private readonly Dictionary<int, FloatingText> _groups = [];
+    private readonly List<int> _stale = [];
     private readonly string[] _numbers = new string[10001];
     private int _nextGroup;
 
@@ -216,16 +217,16 @@ public sealed class BattleEffects : Component, IBattleEffects, ITextDamage
 
     private void PruneGroups()
     {
-        var stale = new List<int>();
+        _stale.Clear();
         foreach (var (id, t) in _groups)
         {
             if (!t.Object.ActiveSelf || t.groupId != id)
             {
-                stale.Add(id);
+                _stale.Add(id);
             }
         }
 
-        foreach (var id in stale)
+        foreach (var id in _stale)
         {
             _groups.Remove(id);
         }
