@@ -47,6 +47,10 @@ public class BattleBenchmarks
         _world.Step(1f / 60f);
     }
 
+    /// <summary>One physics step of the same battle (contacts, callbacks, hit intake); a 60 Hz frame runs 5/6 of one on average.</summary>
+    [Benchmark]
+    public void Physics_step_only() => _world.GetSystem<Engine.Physics.PhysicsWorld2D>().FixedStep(0.02f);
+
     [Benchmark(OperationsPerInvoke = Frames)]
     public void Battle_600_frames()
     {
