@@ -23,7 +23,7 @@ public sealed class WorldButton : Component
         var o = world.CreateObject("Button " + label, parent);
         o.Transform.LocalPosition = new Vector3(position, 0);
         var back = o.AddComponent<SpriteRenderer>();
-        back.Sprite = BattleArt.Panel;
+        back.Sprite = FlowArt.Panel;
         back.Colour = new Colour(0.2f, 0.35f, 0.7f, 0.95f);
         back.SortingOrder = 100;
         var button = o.AddComponent<WorldButton>();
@@ -64,7 +64,7 @@ public sealed class WorldButton : Component
 }
 
 /// <summary>Sprites painted by code until the battle's art exists.</summary>
-public static class BattleArt
+public static class FlowArt
 {
     public static Sprite Panel => field ??= new Sprite(Paint("ui-panel", 8, p => p.Rect(0, 0, 8, 8, Colour.White)), pixelsPerUnit: 8f);
 

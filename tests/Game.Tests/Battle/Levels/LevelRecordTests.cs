@@ -33,7 +33,7 @@ public sealed class LevelRecordTests : BattleFixture
             foreach (var e in level.turns!.SelectMany(t => (t.baseEnemy ?? []).Concat(t.specialEnemy ?? []).Concat(t.captainEnemy ?? [])))
             {
                 Assert.NotNull(e.baseData);
-                Assert.True(e.movementData?.startMovePath?.paths is { Length: > 0 }, path);
+                Assert.True(e.movementData?.startMovePath?.paths is { Count: > 0 }, path);
             }
         }
     }
