@@ -18,7 +18,7 @@ public static class BattleTestScene
 {
     public const string Name = "TestEnemy";
 
-    public static void Register(World world) => world.Scenes.Register(Name, 101, Build);
+    public static void Register(World world) => world.Scenes.Register(Name, 103, Build);
 
     private static void Build(Scene scene, World world)
     {
