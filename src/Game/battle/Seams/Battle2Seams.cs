@@ -54,7 +54,7 @@ public interface IGetEXPDamage
 /// </summary>
 public static class Battle2Services
 {
-    /// <summary>The ship in battle (the player ship singleton once it lands).</summary>
+    /// <summary>The ship in battle: the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up.</summary>
     public static Func<IBattleShip?> Ship = () => null;
 
     /// <summary>The server value mirror: numbers by key.</summary>
