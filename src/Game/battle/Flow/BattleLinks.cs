@@ -20,7 +20,7 @@ public sealed class BattleLinks : IBattleSessionView, IBattleScreens, IBattleShi
     private BattleLinks(PlayerNew.Player ship) => _ship = ship;
 
     /// <summary>Plugs the session, the enemy manager, the UI and the ship into both halves' seams.</summary>
-    public static BattleLinks Attach(PlayerNew.Player ship, EnemyManager manager)
+    public static BattleLinks Attach(PlayerNew.Player ship, EnemyManager? manager)
     {
         var links = new BattleLinks(ship);
         BattleSeams.Session = links;

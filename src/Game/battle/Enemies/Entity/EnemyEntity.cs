@@ -145,8 +145,11 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
 
     public int SkinIndex => enemyData?.baseData?.skinIndex ?? 0;
 
-    /// <summary>Current HP over maximum; a unit without health reads as full until it dies.</summary>
-    public float HealthRatio => health is not null ? health.Ratio : state == EnemyState.Die ? 0 : 1;
+    /// <summary>
+    /// Current HP over maximum, read from the HP itself (the health's own ratio follows its bar only); a unit
+    /// without health reads as full until it dies.
+    /// </summary>
+    public float HealthRatio => health is { HpMax: > 0 } h ? h.hpCurrent / h.HpMax : state == EnemyState.Die ? 0 : 1;
 
     public bool IsBlockDamage() => isBlockDamage;
 
