@@ -26,6 +26,7 @@ public static class GameApp
         Debug.UiSampleScene.Register(world);
         Debug.RenderCheckScene.Register(world);
         Debug.PopupTestScene.Register(world);
+        Debug.BattleTestScene.Register(world);
         Net.Login.LoginScenes.Register(world);
         if (world.Options.DataFolder is { } dataFolder)
         {
