@@ -48,6 +48,8 @@ public sealed class LoadingController : Component
     public UiText? txtTip;
     public string strKeyTip = "txt_tip";
 
+    private int _loadId;
+
     /// <summary>Set by the first-generation language loader when its loads are done; nothing reads it.</summary>
     public bool loadEnable { get; set; }
 
@@ -79,6 +81,7 @@ public sealed class LoadingController : Component
     /// <summary>The load routine, run on the scene-transition component.</summary>
     public IEnumerator LoadScene(string sceneName, Action? OnDoneAction)
     {
+        var id = ++_loadId;
         var wait = WaitScene.Instance;
         if (wait?.showLoading ?? true)
         {
@@ -94,7 +97,7 @@ public sealed class LoadingController : Component
 
         if (!IxSceneSystem.CanLoad(sceneName))
         {
-            Finish(wait, OnDoneAction);
+            Finish(id, wait, OnDoneAction);
             yield break;
         }
 
@@ -111,7 +114,7 @@ public sealed class LoadingController : Component
             yield return null;
         }
 
-        Finish(wait, OnDoneAction);
+        Finish(id, wait, OnDoneAction);
     }
 
     public void ForceHideLoadingContent()
@@ -218,8 +221,15 @@ public sealed class LoadingController : Component
         }
     }
 
-    private void Finish(WaitScene? wait, Action? onDone)
+    private void Finish(int id, WaitScene? wait, Action? onDone)
     {
+        // A load overtaken by a later one leaves the screen, the lock and the timer to that one.
+        if (id != _loadId)
+        {
+            onDone?.Invoke();
+            return;
+        }
+
         if (!(wait?.IsHoldingShowLoading ?? false))
         {
             HideLoadingCanvas();
