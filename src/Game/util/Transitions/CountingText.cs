@@ -144,7 +144,11 @@ namespace PelScripts
                 yield return null;
             }
 
-            yield return Wait.RealSeconds(extraTime);
+            if (extraTime > 0f)
+            {
+                yield return Wait.RealSeconds(extraTime);
+            }
+
             callback?.Invoke();
         }
 
