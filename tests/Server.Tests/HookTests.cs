@@ -155,6 +155,9 @@ public class HookTests
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
         await using var anonymous = await scope.ConnectAsync();
+        // The client's connect completes when the upgrade answer arrives, which the server sends before it lists the
+        // connection; an answered ping shows the connection is listed.
+        Assert.Equal("b", (await anonymous.RequestAsync("""{"c":"b"}""")).GetProperty("c").GetString());
         const string frame = """{"c":"dc","s":0,"t":"","d":{"m":"héllo"}}""";
 
         var sent = await scope.Server.PushAsync(ServerScope.Account, frame);

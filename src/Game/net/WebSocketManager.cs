@@ -393,6 +393,8 @@ public sealed partial class WebSocketManager : Component
         var url = wss[World.Random.Range(0, wss.Count)];
         var socket = Services.CreateSocket(url);
         _websocket = socket;
+        // A login belongs to its socket; the new one has none until its login reply.
+        _isLogined = false;
         WebSocketClient.MaxRetryConnect = MaxRetryConnect;
         socket.Opened += OnSocketOpen;
         socket.MessageReceived += OnSocketMessage;
@@ -454,6 +456,12 @@ public sealed partial class WebSocketManager : Component
 
         Enqueue(() =>
         {
+            // The queue can hold this close until after a reconnect replaced the socket; it must not end the new session.
+            if (!ReferenceEquals(sender, _websocket))
+            {
+                return;
+            }
+
             if (Services.Scenes.ActiveSceneName == LoginScene)
             {
                 Services.Login.OnLoginFailAction?.Invoke(CloseConnectText);

@@ -7,11 +7,25 @@ namespace Game.Tests.Architecture;
 [Collection(GameStaticsCollection.Name)]
 public sealed class GameAppTests : IDisposable
 {
+    private World? _world;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "gameapp-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
+        // Singletons remember their instances: destroy this world's objects so later tests make their own.
+        if (_world is not null)
+        {
+            foreach (var scene in _world.LiveScenes().ToList())
+            {
+                foreach (var root in scene.RootObjects.ToList())
+                {
+                    _world.DestroyImmediate(root);
+                }
+            }
+        }
+
         GameRuntime.Detach();
+        Game.Net.SessionServices.Current = null;
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);
@@ -30,7 +44,7 @@ public sealed class GameAppTests : IDisposable
                 errors.Add(e.Message);
             }
         });
-        var world = new World(new WorldOptions { DataFolder = _folder, Log = log });
+        var world = _world = new World(new WorldOptions { DataFolder = _folder, Log = log });
         GameApp.Configure(world, new GameStartOptions());
         new HeadlessHost(world).Step(30);
         Assert.Empty(errors);

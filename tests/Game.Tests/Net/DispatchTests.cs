@@ -36,6 +36,8 @@ public sealed class DispatchTests
     {
         await using var s = await SessionScope.StartAsync();
         s.LoginAndWait();
+        // The login's last answers are read before the readers are wired and the log is cleared.
+        await s.SettleNetworkAsync();
         var reached = Wire(s);
         s.Battle.GameStateCurrent = inBattle ? GameState.InGameplay : GameState.InUI;
         s.Logs.Clear();

@@ -91,6 +91,27 @@ public sealed class LoginTests
         Assert.Equal(Fixtures.Lines("login.txt", s.Token).Concat(["""{"c":"{"}""", """{"c":"b"}"""]), s.Received());
     }
 
+    [Fact]
+    public async Task A_close_still_queued_when_the_socket_is_replaced_does_not_end_the_new_session()
+    {
+        await using var s = await SessionScope.StartAsync();
+        s.LoginAndWait();
+        await s.SettleNetworkAsync();
+        await s.Server.CloseConnectionsAsync();
+        // No frame runs meanwhile, so the close waits in the session's queue as it does behind other work on a device.
+        Assert.True(SpinWait.SpinUntil(() => !s.Manager.ProcessActionOtherThread.IsEmpty, TimeSpan.FromSeconds(10)), "close queued");
+
+        s.Manager.SetupWSConnect();
+        Assert.False(s.Manager.IsLogined); // the new socket holds no login yet
+        s.Settle(() => s.Manager.IsLogined || s.Logged("Force close webSocket"), "second login");
+        s.Host.Step(60);
+
+        Assert.True(s.Manager.IsLogined);
+        Assert.Equal(LoginType.Online, s.Login.LoginType);
+        Assert.Equal(0, s.Login.LostConnectCount);
+        Assert.Equal(WebSocketClientState.Open, s.Manager.Websocket!.State);
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(3, true)]

@@ -56,8 +56,9 @@ public sealed class OfflineCacheTests
         await s.Server.CloseConnectionsAsync();
         s.Settle(() => s.Manager.Websocket!.State == Platform.Net.WebSocketClientState.Closed, "closed");
 
-        // Let the session handle the close before the login flow starts again, as it would on a device.
-        s.Settle(() => s.Manager.ProcessActionOtherThread.IsEmpty, "close handled");
+        // Let the session handle the close before the login flow starts again, as it would on a device. The socket reads
+        // Closed before its close event reaches the session, so wait for the handling itself (the loss is noted once).
+        s.Settle(() => s.Login.LostConnectCount == 1, "close handled");
         s.Login.LoginState = Game.Net.Seams.LoginState.EnterLogin;
         s.LoginAndWait();
         var pushes = s.Received().Where(f => f.Contains("\"as0\"", StringComparison.Ordinal)).ToList();

@@ -28,6 +28,12 @@ internal sealed class SessionScope : IAsyncDisposable
     public const string OtherAccount = "acc-2";
     public const int MaxFrames = 60 * 60;
 
+    /// <summary>A command the server refuses (unknown); its answer follows every earlier answer.</summary>
+    public const string MarkerCommand = "zz-settle";
+
+    /// <summary>A reply the session reads and ignores, out of battle and in battle, with nothing after its "Receive" log.</summary>
+    public const string IgnoredPush = """{"c":"t","s":0,"t":"settled","d":{}}""";
+
     private SessionScope(string folder, LocalGameServer server, string token, HeadlessHost host, SessionServices services)
     {
         Folder = folder;
@@ -153,6 +159,36 @@ internal sealed class SessionScope : IAsyncDisposable
         }
 
         return frames;
+    }
+
+    /// <summary>
+    /// Steps until the network has gone quiet for the session: every answer to a frame sent so far (except held or delayed
+    /// ones) has been read and handled, and the session's queue is drained. Both ends handle a connection's frames in order:
+    /// a marker frame goes out behind the earlier frames, and once the server has answered it, a push that the session
+    /// reads and ignores follows on the wire; when that push is read, every earlier answer has been handled. Use it before
+    /// stepping a clock an assertion measures, so a late answer cannot change what the clock measures.
+    /// </summary>
+    public async Task SettleNetworkAsync()
+    {
+        if (Manager.Websocket is not { State: Platform.Net.WebSocketClientState.Open })
+        {
+            throw new InvalidOperationException("Settling the network needs an open socket.");
+        }
+
+        var frames = Server.Frames.Snapshot();
+        var after = frames.Count > 0 ? frames[^1].Sequence : 0;
+        var answered = Server.Frames.WaitForAsync(
+            f => f.Sequence > after && f.Direction == FrameDirection.Out && f.Text.StartsWith("{\"c\":\"" + MarkerCommand + "\"", StringComparison.Ordinal),
+            TimeSpan.FromSeconds(10));
+        Manager.LightSendMessage("{\"c\":\"" + MarkerCommand + "\"}");
+        Settle(() => answered.IsCompleted, "marker answered");
+        await answered;
+
+        var read = "Receive: " + IgnoredPush;
+        var before = Logs.Count(l => l.Message == read);
+        await Server.PushToAllAsync(IgnoredPush);
+        Settle(() => Logs.Count(l => l.Message == read) > before, "marker read");
+        Settle(() => Manager.ProcessActionOtherThread.IsEmpty, "session queue drained");
     }
 
     /// <summary>Starts the connection as the login flow does and steps until the session is logged in.</summary>

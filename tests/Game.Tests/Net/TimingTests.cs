@@ -32,6 +32,8 @@ public sealed class TimingTests
         await using var s = await SessionScope.StartAsync();
         s.LoginAndWait();
         s.Server.Hooks.DropAnswers("b");
+        // The login's own ping may still be on its way back; its answer would restart the silence mid-way.
+        await s.SettleNetworkAsync();
         s.Scenes.SceneOverride = scene;
         s.World.Clock.TimeScale = 0f;
         s.Manager.SetLastTimePingRes();
@@ -100,13 +102,22 @@ public sealed class TimingTests
     {
         await using var s = await SessionScope.StartAsync(services => services.Settings.ShowSendLog = true);
         s.LoginAndWait();
-        s.Server.Hooks.AnswerWithError("u", errorId, times: 1);
+        // Every send is refused, so a resend's answer cannot end the exchange while the clock is stepped.
+        s.Server.Hooks.AnswerWithError("u", errorId);
         var failed = 0;
         var tId = s.Services.TransactionIds.Next();
         var frame = Frame(tId);
         s.Manager.SendMessage(tId, frame, false, null, () => failed++);
-        s.Settle(() => failed > 0 || s.Manager.SendMsgDataDict.IsEmpty || s.Logged(WebSocketManager.SystemErrorText), "error reply");
+        // The entry goes before its failure callback and the forced logout are queued, so wait for what the error does.
+        s.Settle(
+            () => failCalled ? failed > 0 && (!restarts || s.Scenes.Restarts.Count > 0) : s.Logged(WebSocketManager.SystemErrorText),
+            "error reply handled");
         s.Host.StepSeconds(6f);
+        if (!restarts)
+        {
+            // The resend's answer is handled before the entry is checked.
+            await s.SettleNetworkAsync();
+        }
 
         Assert.Equal(sendsIn6s, s.SendTimes(frame).Count);
         Assert.Equal(!failCalled, s.Manager.SendMsgDataDict.ContainsKey(tId));

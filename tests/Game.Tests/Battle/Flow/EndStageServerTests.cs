@@ -31,8 +31,8 @@ public sealed class EndStageServerTests
         scope.World.Scenes.Load(BattleScenes.Gameplay);
         scope.Scenes.SceneOverride = BattleScenes.Gameplay;
 
-        // Frames follow wall time here, so the session's clocks never run ahead of the loopback network.
-        scope.Settle(() =>
+        // The battle itself needs no network: step it at full speed (the silence rule is off in battle).
+        scope.Host.StepUntil(() =>
         {
             if (scope.World.Clock.FrameCount % 10 == 0 && EnemyManager.InstanceOrNull is { } m)
             {
@@ -43,7 +43,7 @@ public sealed class EndStageServerTests
             }
 
             return GameplayUIManager.Instance?.winUI?.IsDone == true;
-        }, "stage won");
+        }, 20 * 60 * 60, "stage won");
     }
 
     [Fact]
