@@ -15,7 +15,7 @@ public abstract class FlowFixture : GameWorldFixture
 
     protected string Active => World.Scenes.ActiveScene.Name;
 
-    protected FlagBackKeyLock BackLock => (FlagBackKeyLock)SceneFlowServices.BackKey;
+    protected bool BackLocked => SceneFlowServices.BackKey.IsLocked;
 
     public override void Dispose()
     {
@@ -46,6 +46,9 @@ public abstract class FlowFixture : GameWorldFixture
     private static void ResetFlow()
     {
         FlowStatics.Reset();
+        Game.UI.Popups.PopupServices.Reset();
+        ToastManager.instance = null;
+        TeskBrailo.CanvasPopup.instance = null;
         Battle2Services.Reset();
         PelScripts.TutorialManager.ResetStatics();
         LevelDataRuntime.ResetStatics();

@@ -26,7 +26,9 @@ public sealed class RestartAndTipTests : FlowFixture
         var wrongCase = World.CreateObject("websocketmanager");
         World.Scenes.KeepAcrossScenes(wrongCase);
         var oldWait = WaitScene.Instance!;
-        var clearsBefore = BackLock.Clears;
+        var popup = World.CreateObject("Dialog").AddComponent<Game.UI.BasePopupUI>();
+        World.Scenes.KeepAcrossScenes(popup.Object);
+        BackSystem.Instance.Push(popup);
         Game.GameManager.GameStateCurrent = GameState.InGameplay;
 
         IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.Popup, "The network connection is not stable. Please login again.");
@@ -37,7 +39,7 @@ public sealed class RestartAndTipTests : FlowFixture
         Assert.False(wrongCase.Exists());
         Assert.False(oldWait.Exists());
         Assert.Null(WaitScene.Instance);
-        Assert.Equal(clearsBefore + 1, BackLock.Clears);
+        Assert.Equal(0, SceneFlowServices.BackKey.PopupCount);
         Assert.Equal(GameState.InUI, Game.GameManager.GameStateCurrent);
         var notice = Assert.Single(World.FindObjectsOfType<RestartNotice>());
         Assert.Equal("The network connection is not stable. Please login again.", notice.Text);

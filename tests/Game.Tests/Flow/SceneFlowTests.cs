@@ -81,7 +81,7 @@ public sealed class SceneFlowTests : FlowFixture
         var wait = WaitScene.Instance!;
         Assert.Equal(held, wait.IsHoldingShowLoading);
         Assert.Equal(shown, Loading.cg!.Alpha == 1f);
-        Assert.Equal(shown, BackLock.IsLocked);
+        Assert.Equal(shown, BackLocked);
 
         StepUntilScene(expected, 60);
         if (tutorial == 0 && level > 1)
@@ -109,13 +109,13 @@ public sealed class SceneFlowTests : FlowFixture
         var locks = new List<bool>();
         var start = World.Clock.UnscaledTime;
         wait.LoadScene("Upgrade", false, true);
-        Assert.True(BackLock.IsLocked);
+        Assert.True(BackLocked);
         Assert.Equal(1f, Loading.cg!.Alpha);
         var frames = 0;
         while (Active != "Upgrade")
         {
             Host.Step();
-            locks.Add(BackLock.IsLocked);
+            locks.Add(BackLocked);
             frames++;
             Assert.True(frames < 60, "Upgrade never activated");
         }
@@ -124,7 +124,7 @@ public sealed class SceneFlowTests : FlowFixture
         Assert.True(World.Clock.UnscaledTime - start >= LoadingController.TIME_LOAD_MIN - 1e-4f);
         Assert.All(locks, Assert.True);
         Host.Step(2);
-        Assert.False(BackLock.IsLocked);
+        Assert.False(BackLocked);
         Host.StepSeconds(0.3f);
         Assert.Equal(0f, Loading.cg.Alpha);
         Assert.False(Loading.cg.BlocksInput);
@@ -162,11 +162,11 @@ public sealed class SceneFlowTests : FlowFixture
 
         Assert.Equal("PvP_Room", Active);
         Assert.Equal(LoadingController.HeldFillCap, maxFill, 3);
-        Assert.True(BackLock.IsLocked);
+        Assert.True(BackLocked);
         Assert.Equal(1f, Loading.cg!.Alpha);
 
         wait.HideHoldShowLoading();
-        Assert.False(BackLock.IsLocked);
+        Assert.False(BackLocked);
         Host.StepSeconds(0.5f);
         Assert.Equal(1f, Loading.imageUi!.FillAmount, 3);
         Host.StepSeconds(0.3f);
@@ -180,10 +180,10 @@ public sealed class SceneFlowTests : FlowFixture
         Host.Step();
         FinishLogin();
         StepUntilScene("NEW_Gameplay", 60);
-        Assert.True(BackLock.IsLocked);
+        Assert.True(BackLocked);
         Host.Step(2);
         Assert.False(WaitScene.Instance!.IsHoldingShowLoading);
-        Assert.False(BackLock.IsLocked);
+        Assert.False(BackLocked);
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public sealed class SceneFlowTests : FlowFixture
         WaitScene.Instance!.LoadScene("Achivement", false, true);
         Host.Step(5);
         Assert.Equal("Home", Active);
-        Assert.False(BackLock.IsLocked);
+        Assert.False(BackLocked);
         Assert.Contains("Scene Achivement is not in the scene table", Logged);
     }
 
@@ -243,7 +243,7 @@ public sealed class SceneFlowTests : FlowFixture
         arrived = 2;
         Host.Step(2);
         Assert.False(WaitScene.Instance.IsHoldingShowLoading);
-        Assert.False(BackLock.IsLocked);
+        Assert.False(BackLocked);
     }
 
     [Fact]
@@ -260,12 +260,12 @@ public sealed class SceneFlowTests : FlowFixture
         StepUntilScene("PvP_Room", 60);
         Host.StepSeconds(SceneFlowServices.PvPRoomTimeout - 1f);
         Assert.Equal("PvP_Room", Active);
-        Assert.True(BackLock.IsLocked);
+        Assert.True(BackLocked);
 
         StepUntilScene("Home", 120);
         Assert.Equal([SceneFlowServices.PvPRoomTimeoutToast], toasts);
         Host.Step(2);
-        Assert.False(BackLock.IsLocked);
+        Assert.False(BackLocked);
     }
 
     [Fact]
@@ -323,7 +323,7 @@ public sealed class SceneFlowTests : FlowFixture
         Host.Step(30);
 
         Battle2Services.LoadScene("NEW_SelectLevel");
-        Assert.True(BackLock.IsLocked);
+        Assert.True(BackLocked);
         Assert.True(Loading.isStartLoad);
         StepUntilScene("NEW_SelectLevel", 60);
         Host.Step(30);

@@ -59,6 +59,9 @@ public static class BootScenes
         }
 
         Battle2Services.LoadScene = name => LoadingSceneFlow.Change(name);
+        Game.UI.Popups.PopupServices.LoadScene = name => LoadingSceneFlow.Change(name);
+        Game.UI.Popups.PopupServices.MaxLevelNormal = () => LevelDataRuntime._maxLevelNormal;
+        Game.UI.Popups.PopupServices.PlayUiSound = name => SoundManager.instance?.PlaySoundUI(name);
     }
 
     private static void OnSceneLoaded(World world, Scene scene)
@@ -83,7 +86,16 @@ public static class BootScenes
     /// <summary>The persistent services every scene expects (made again after a restart destroyed them).</summary>
     public static void EnsureSystems(World world)
     {
-        if (ToastManager.instance is null)
+        // The popup canvas brings the toasts with it.
+        Game.UI.Popups.PopupCanvasBuilder.Create(world);
+        if (world.FindObjectOfType<BackSystem>() is null)
+        {
+            var o = world.CreateObject("BackSystem");
+            world.Scenes.KeepAcrossScenes(o);
+            o.AddComponent<BackSystem>();
+        }
+
+        if (ToastManager.instance is not { } toasts || !toasts.Exists() || toasts.World != world)
         {
             var o = world.CreateObject("ToastManager");
             world.Scenes.KeepAcrossScenes(o);

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Game.Net.Seams;
 
 namespace Game.App.Scenes;
@@ -16,7 +17,19 @@ public interface IBackKeyLock
     int PopupCount { get; }
 }
 
-/// <summary>A plain lock flag with no popups, until the back stack is wired in.</summary>
+/// <summary>The game's back stack (<see cref="BackSystem"/>), made on first use.</summary>
+public sealed class BackSystemKeyLock : IBackKeyLock
+{
+    public bool IsLocked => BackSystem.Instance.isLock;
+
+    public int PopupCount => BackSystem.Instance.getPopupAliveCount();
+
+    public void SetLockBack(bool isLock) => BackSystem.Instance.SetLockBack(isLock);
+
+    public void ClearAllStack() => BackSystem.Instance.ClearAllStack();
+}
+
+/// <summary>A plain lock flag with no popups, for worlds without the back stack.</summary>
 public sealed class FlagBackKeyLock : IBackKeyLock
 {
     public bool IsLocked { get; private set; }
@@ -45,13 +58,13 @@ public static class SceneFlowServices
 
     public const string PvPRoomTimeoutToast = "The PvP room did not answer. Please try again.";
 
-    public static IBackKeyLock BackKey { get; set; } = new FlagBackKeyLock();
+    public static IBackKeyLock BackKey { get; set; } = new BackSystemKeyLock();
 
     /// <summary>Popup canvas: true renders it as an overlay (battle scenes), false through its own camera.</summary>
-    public static Action<bool> SetPopupCanvasOverlay { get; set; } = _ => { };
+    public static Action<bool> SetPopupCanvasOverlay { get; set; } = SetCanvasOverlay;
 
     /// <summary>Shows or hides the popup canvas's top bar.</summary>
-    public static Action<bool> ActiveTopbar { get; set; } = _ => { };
+    public static Action<bool> ActiveTopbar { get; set; } = ShowTopbar;
 
     /// <summary>Hides the home top bar's tip panel when the top bar exists.</summary>
     public static Action ResetTopBarTip { get; set; } = () => { };
@@ -103,9 +116,9 @@ public static class SceneFlowServices
 
     public static void Reset()
     {
-        BackKey = new FlagBackKeyLock();
-        SetPopupCanvasOverlay = _ => { };
-        ActiveTopbar = _ => { };
+        BackKey = new BackSystemKeyLock();
+        SetPopupCanvasOverlay = SetCanvasOverlay;
+        ActiveTopbar = ShowTopbar;
         ResetTopBarTip = () => { };
         IsReconnectToPvPGameplay = () => Game.WebSocketManager.Instance?.IsReconnectToPvPGameplay ?? false;
         ClearReconnectToPvPGameplay = () =>
@@ -145,6 +158,22 @@ public static class SceneFlowServices
         if (GameRuntime.IsAttached)
         {
             Game.Net.Login.LoginSession.Of(GameRuntime.World).loginState = Game.Net.Login.LoginState.NoLogin;
+        }
+    }
+
+    private static void SetCanvasOverlay(bool isOverlay)
+    {
+        if (TeskBrailo.CanvasPopup.instance is { } canvas && canvas.Exists())
+        {
+            canvas.SetCanvas(isOverlay);
+        }
+    }
+
+    private static void ShowTopbar(bool isActive)
+    {
+        if (TeskBrailo.CanvasPopup.instance is { } canvas && canvas.Exists())
+        {
+            canvas.ActiveTopbar(isActive);
         }
     }
 }
