@@ -163,4 +163,36 @@ public sealed class BackKeyTests : FlowFixture
         Back();
         Assert.Equal(1, QuitToasts);
     }
+
+    [Fact]
+    public void Click_prevention_locks_the_back_key_and_only_one_locks()
+    {
+        ReachScene("Home");
+        var pel = PelScripts.PelManager.Instance;
+        var heard = new List<int>();
+        MMEventManager.StartListeningIntEvent(BackSystem.PreventClickEvent, heard.Add);
+        pel.PreventClickAll(true);
+        Assert.True(BackLocked);
+        Back();
+        Assert.Equal(0, QuitToasts);
+        pel.PreventCLick(2);
+        Assert.False(BackLocked);
+        pel.PreventCLick(1);
+        Assert.True(BackLocked);
+        pel.PreventClickAll(false);
+        Assert.False(BackLocked);
+        Assert.Equal([1, 2, 1, 0], heard);
+    }
+
+    [Fact]
+    public void The_developer_recipe_key_grants_through_its_seam()
+    {
+        ReachScene("Home");
+        var grants = 0;
+        PelScripts.PelManager.GrantRandomRecipes = () => grants++;
+        _ = PelScripts.PelManager.Instance;
+        Host.Input.TapKey(Engine.Input.Key.M);
+        Host.Step(2);
+        Assert.Equal(1, grants);
+    }
 }

@@ -14,5 +14,6 @@ public static class FlowStatics
         Context.soundSetting = 0;
         SoundManager.ResetStatics();
         PelScripts.VibrateManager.ResetStatics();
+        PelScripts.PelManager.ResetStatics();
     }
 }
