@@ -103,4 +103,31 @@ public sealed class LocalizationTests : FlowFixture
         Assert.True(loading.loadEnable);
         Assert.Equal(1, loader.loadDoneCounter);
     }
+
+    [Fact]
+    public void Choosing_the_third_language_selects_portuguese_and_moves_the_mark()
+    {
+        LocalizationManager.SetLanguage(0);
+        var o = World.CreateObject("ChooseLanguage");
+        o.SetActive(false);
+        var popup = o.AddComponent<UIChooseLanguage>();
+        for (var i = 0; i < 14; i++)
+        {
+            var mark = World.CreateObject("Mark" + i, o);
+            mark.SetActive(false);
+            popup.listImgSelect.Add(mark);
+            popup.listName.Add(World.CreateObject("Name" + i, o).AddComponent<UiText>());
+        }
+
+        o.SetActive(true);
+        Host.Step();
+        Assert.True(popup.listImgSelect[0]!.ActiveSelf);
+        Assert.Equal("Português", popup.listName[2]!.Text);
+
+        popup.ClickLanguage(3);
+        Assert.Equal((int)LanguageSetting.Portuguese, LocalizationManager.GetLanguage());
+        Assert.False(popup.listImgSelect[0]!.ActiveSelf);
+        Assert.True(popup.listImgSelect[2]!.ActiveSelf);
+        Assert.Single(popup.listImgSelect, m => m!.ActiveSelf);
+    }
 }

@@ -15,5 +15,6 @@ public static class FlowStatics
         SoundManager.ResetStatics();
         PelScripts.VibrateManager.ResetStatics();
         PelScripts.PelManager.ResetStatics();
+        UIChooseLanguage.ResetStatics();
     }
 }
