@@ -30,6 +30,7 @@ public sealed class RestartAndTipTests : FlowFixture
         World.Scenes.KeepAcrossScenes(popup.Object);
         BackSystem.Instance.Push(popup);
         Game.GameManager.GameStateCurrent = GameState.InGameplay;
+        Game.State.Mirror.DataManager.Datas["maxLv"] = 12;
 
         IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.Popup, "The network connection is not stable. Please login again.");
         StepUntilScene("NEW_Login", 10);
@@ -41,6 +42,7 @@ public sealed class RestartAndTipTests : FlowFixture
         Assert.Null(WaitScene.Instance);
         Assert.Equal(0, SceneFlowServices.BackKey.PopupCount);
         Assert.Equal(GameState.InUI, Game.GameManager.GameStateCurrent);
+        Assert.Empty(Game.State.Mirror.DataManager.Datas);
         var notice = Assert.Single(World.FindObjectsOfType<RestartNotice>());
         Assert.Equal("The network connection is not stable. Please login again.", notice.Text);
         Assert.Equal(ClearSceneControl.ShowInfoWhenRestartType.None, ClearSceneControl.showType);

@@ -100,7 +100,7 @@ public static class SceneFlowServices
 
     public static Func<bool> PvPRankingDataArrived { get; set; } = () => false;
 
-    /// <summary>Clears the server value mirror (restart).</summary>
+    /// <summary>Clears the server value mirror (restart): the game's mirror and a session's in-memory stand-in.</summary>
     public static Action ClearServerMirror { get; set; } = ClearInMemoryValues;
 
     /// <summary>Puts the login flow back to "no login" (restart).</summary>
@@ -145,6 +145,7 @@ public static class SceneFlowServices
 
     private static void ClearInMemoryValues()
     {
+        Game.State.Mirror.DataManager.ClearAllData();
         if (Game.Net.SessionServices.Current?.Values is InMemoryServerValues values)
         {
             values.Numbers.Clear();
