@@ -121,9 +121,23 @@ public sealed class IxGrayscaleUI : Component
     private List<T> Gather<T>()
         where T : Component
     {
-        var all = Object.GetComponentsInChildren<T>();
-        all.RemoveAll(c => IsExcluded(c.Object));
+        // Active by their own switches below this object: collection may run while this object is being activated.
+        var all = Object.GetComponentsInChildren<T>(includeInactive: true);
+        all.RemoveAll(c => IsExcluded(c.Object) || !ActiveBelowThis(c.Object));
         return all;
+    }
+
+    private bool ActiveBelowThis(SceneObject o)
+    {
+        for (var p = o; p != null && p != Object; p = p.Parent)
+        {
+            if (!p.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private bool IsExcluded(SceneObject o) => excludeChilds.Contains(o);

@@ -87,7 +87,7 @@ public sealed class SetUIForIphoneX : Component
     {
         foreach (var r in rects ?? [])
         {
-            r?.Transform.LocalPosition -= by;
+            r?.AnchoredPosition -= new Vector2(by.X, by.Y);
         }
     }
 
