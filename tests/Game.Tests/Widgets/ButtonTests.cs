@@ -97,31 +97,6 @@ public sealed class ButtonTests : WidgetFixture
     }
 
     [Fact]
-    public void Copy_button_prefers_the_input_field_and_leaves_the_clipboard_alone_without_either()
-    {
-        var o = NewUi("Copy");
-        o.AddComponent<UiButton>();
-        var copy = o.AddComponent<CopyToClipBoardButton>();
-        o.SetActive(true);
-        Game.UI.Widgets.WidgetServices.Clipboard = "before";
-
-        copy.OnClick();
-        Host.Step();
-        Assert.Equal("before", Game.UI.Widgets.WidgetServices.Clipboard);
-        Assert.Contains("Copied", ToastTexts);
-
-        var label = NewUi("Label").AddComponent<UiText>();
-        label.Text = "label";
-        var field = NewUi("Field").AddComponent<UiInputField>();
-        field.Object.SetActive(true);
-        field.Text = "field";
-        copy._text = label;
-        copy._inputField = field;
-        copy.OnClick();
-        Assert.Equal("field", Game.UI.Widgets.WidgetServices.Clipboard);
-    }
-
-    [Fact]
     public void Internet_check_warns_only_when_offline()
     {
         var o = NewUi("Check");

@@ -9,6 +9,23 @@ public interface IEnergyWallet
     bool TrySpend(int cost);
 }
 
+/// <summary>The current currencies' energy: the start is charged on the server value mirror.</summary>
+public sealed class CurrencyEnergyWallet : IEnergyWallet
+{
+    public bool IsEnergyAvailable(int cost) => CurrencyDataSystem.isEnergyAvailble(cost);
+
+    public bool TrySpend(int cost)
+    {
+        if (cost < 0 || !CurrencyDataSystem.isEnergyAvailble(cost))
+        {
+            return false;
+        }
+
+        CurrencyDataSystem.ChangeEnergy(-cost);
+        return true;
+    }
+}
+
 /// <summary>Refuses every charge until the currency facade is wired, so no run starts for free.</summary>
 public sealed class UnwiredEnergyWallet : IEnergyWallet
 {
@@ -37,7 +54,7 @@ public enum TypeRecommend
 /// <summary>What the first-generation booster popups need of their neighbours.</summary>
 public static class BoosterServices
 {
-    public static IEnergyWallet Energy { get; set; } = new UnwiredEnergyWallet();
+    public static IEnergyWallet Energy { get; set; } = new CurrencyEnergyWallet();
 
     public static Action<string>? LoadScene { get; set; }
 
@@ -60,7 +77,7 @@ public static class BoosterServices
 
     public static void Reset()
     {
-        Energy = new UnwiredEnergyWallet();
+        Energy = new CurrencyEnergyWallet();
         LoadScene = null;
         WorldBoss = null;
         ShowRecommendation = null;

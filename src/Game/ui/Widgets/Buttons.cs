@@ -115,34 +115,6 @@ namespace PelScripts
     public class ButtonSkin : Buttons
     {
     }
-
-    /// <summary>Shows "Copied" and writes the label's, then the input field's text to the clipboard.</summary>
-    public sealed class CopyToClipBoardButton : Component
-    {
-        public UiText? _text;
-        public UiInputField? _inputField;
-        public UiButton? _button;
-
-        protected override void OnCreated()
-        {
-            _button ??= GetComponent<UiButton>();
-            _button?.OnClick.AddListener(OnClick);
-        }
-
-        public void OnClick()
-        {
-            WidgetServices.ShowMidToast("Copied");
-            if (_text != null)
-            {
-                WidgetServices.CopyToClipboard(_text.Text);
-            }
-
-            if (_inputField != null)
-            {
-                WidgetServices.CopyToClipboard(_inputField.Text);
-            }
-        }
-    }
 }
 
 /// <summary>A back button whose clicks first run queued overriding actions, one per click, before going back.</summary>

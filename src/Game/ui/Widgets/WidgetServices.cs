@@ -34,6 +34,28 @@ public sealed class ManualWorldClock : IWorldClockTicks
     public void TickSurvival(DateTime now) => OnTickSurvial?.Invoke(now);
 }
 
+/// <summary>The web-anchored world clock's ticks.</summary>
+public sealed class AsynDateTimeTicks : IWorldClockTicks
+{
+    public event Action<DateTime>? OnTick
+    {
+        add => AsynDateTime.Instance.OnTick += value;
+        remove => AsynDateTime.Instance.OnTick -= value;
+    }
+
+    public event Action<DateTime>? OnTickSurvial
+    {
+        add => AsynDateTime.Instance.OnTickSurvial += value;
+        remove => AsynDateTime.Instance.OnTickSurvial -= value;
+    }
+}
+
+/// <summary>The game's back system.</summary>
+public sealed class BackSystemStack : IBackStack
+{
+    public void PopBack() => BackSystem.Instance.Pop();
+}
+
 /// <summary>What the widget kit needs of its neighbours, set at boot; each has a safe default until then.</summary>
 public static class WidgetServices
 {
@@ -43,18 +65,12 @@ public static class WidgetServices
     /// <summary>Key to text; the key itself until localisation is wired.</summary>
     public static Func<string, string> Localize { get; set; } = static k => k;
 
-    public static IBackStack? BackStack { get; set; }
+    public static IBackStack? BackStack { get; set; } = new BackSystemStack();
 
     /// <summary>Whether the device reports the internet reachable.</summary>
     public static Func<bool> InternetReachable { get; set; } = static () => true;
 
-    /// <summary>Writes the system clipboard; the default keeps the text in <see cref="Clipboard"/>.</summary>
-    public static Action<string> CopyToClipboard { get; set; } = static t => Clipboard = t;
-
-    /// <summary>The last text written by the default clipboard.</summary>
-    public static string? Clipboard { get; set; }
-
-    public static IWorldClockTicks WorldClock { get; set; } = new ManualWorldClock();
+    public static IWorldClockTicks WorldClock { get; set; } = new AsynDateTimeTicks();
 
     /// <summary>The first-generation battle manager's current level (for the stored high score).</summary>
     public static Func<int> FirstGenLevel { get; set; } = static () => 0;
@@ -66,11 +82,9 @@ public static class WidgetServices
     {
         PlayUiSound = null;
         Localize = static k => k;
-        BackStack = null;
+        BackStack = new BackSystemStack();
         InternetReachable = static () => true;
-        CopyToClipboard = static t => Clipboard = t;
-        Clipboard = null;
-        WorldClock = new ManualWorldClock();
+        WorldClock = new AsynDateTimeTicks();
         FirstGenLevel = static () => 0;
         HighestEndlessWave = static () => 0;
     }
