@@ -97,3 +97,27 @@ public sealed class MoreWidgetTests : WidgetFixture
         Assert.Equal([1f, 0.3f, 1f], seen);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class LoopTests : WidgetFixture
+{
+    [Fact]
+    public void Loop_x_swings_back_and_forth_and_stops_when_disabled()
+    {
+        var o = NewUi("L");
+        var loop = o.AddComponent<TeskBrailo.TweenLoopX>();
+        loop._tweenX = 40;
+        o.SetActive(true);
+        var rt = o.GetComponent<RectTransform>()!;
+        Host.StepSeconds(0.5f);
+        Assert.Equal(-40, rt.AnchoredPosition.X, 0);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(0, rt.AnchoredPosition.X, 0);
+
+        Host.StepSeconds(0.25f);
+        o.SetActive(false);
+        var x = rt.AnchoredPosition.X;
+        Host.StepSeconds(0.5f);
+        Assert.Equal(x, rt.AnchoredPosition.X);
+    }
+}
