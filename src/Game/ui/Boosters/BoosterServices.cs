@@ -1,0 +1,89 @@
+namespace Game.UI.Boosters;
+
+/// <summary>The energy of the current currencies as the pre-battle popups need it (the currency facade implements it).</summary>
+public interface IEnergyWallet
+{
+    bool IsEnergyAvailable(int cost);
+
+    /// <summary>Takes the energy; false (and nothing taken) when it does not cover the cost.</summary>
+    bool TrySpend(int cost);
+}
+
+/// <summary>The current currencies' energy: the start is charged on the server value mirror.</summary>
+public sealed class CurrencyEnergyWallet : IEnergyWallet
+{
+    public bool IsEnergyAvailable(int cost) => CurrencyDataSystem.isEnergyAvailble(cost);
+
+    public bool TrySpend(int cost)
+    {
+        if (cost < 0 || !CurrencyDataSystem.isEnergyAvailble(cost))
+        {
+            return false;
+        }
+
+        CurrencyDataSystem.ChangeEnergy(-cost);
+        return true;
+    }
+}
+
+/// <summary>Refuses every charge until the currency facade is wired, so no run starts for free.</summary>
+public sealed class UnwiredEnergyWallet : IEnergyWallet
+{
+    public bool IsEnergyAvailable(int cost) => false;
+
+    public bool TrySpend(int cost) => false;
+}
+
+/// <summary>The older world-boss manager.</summary>
+public interface IWorldBossManager
+{
+    /// <summary>Spends a world-boss turn.</summary>
+    void PlayBossWorld();
+
+    /// <summary>An immediate play; calls <paramref name="onComplete"/> once the play is granted.</summary>
+    void PlayNow(Action onComplete);
+}
+
+public enum TypeRecommend
+{
+    SHIP = 0,
+    CARD = 1,
+    SKIN = 2,
+}
+
+/// <summary>What the first-generation booster popups need of their neighbours.</summary>
+public static class BoosterServices
+{
+    public static IEnergyWallet Energy { get; set; } = new CurrencyEnergyWallet();
+
+    public static Action<string>? LoadScene { get; set; }
+
+    public static IWorldBossManager? WorldBoss { get; set; }
+
+    /// <summary>Opens the weapon recommendation popup.</summary>
+    public static Action<TypeRecommend>? ShowRecommendation { get; set; }
+
+    /// <summary>Whether a first-generation battle screen exists (the popup came from an end screen).</summary>
+    public static Func<bool> BattleScreenExists { get; set; } = static () => false;
+
+    /// <summary>Reloads every ship skin of the first-generation battle.</summary>
+    public static Action? ReloadSkins { get; set; }
+
+    /// <summary>The first-generation battle manager's level.</summary>
+    public static Func<int> Level { get; set; } = static () => 1;
+
+    /// <summary>Uniform integer in [min, max) for the recommendation gate.</summary>
+    public static Func<int, int, int> Draw { get; set; } = static (min, max) => Game.Util.EngineRandom.Range(min, max);
+
+    public static void Reset()
+    {
+        Energy = new CurrencyEnergyWallet();
+        LoadScene = null;
+        WorldBoss = null;
+        ShowRecommendation = null;
+        BattleScreenExists = static () => false;
+        ReloadSkins = null;
+        Level = static () => 1;
+        Draw = static (min, max) => Game.Util.EngineRandom.Range(min, max);
+    }
+}

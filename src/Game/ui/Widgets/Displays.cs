@@ -1,0 +1,162 @@
+using System.Globalization;
+using Engine.Scene;
+using Engine.Ui;
+using Game.UI.Widgets;
+
+/// <summary>The level-progress percentage, truncated and clamped to 0..100.</summary>
+public sealed class ProcessLevelUI : Component
+{
+    public UiText? processText;
+    public string percentStr = "%";
+
+    public void RefreshProcessUI(float value)
+    {
+        if (!Object.ActiveInHierarchy || processText == null)
+        {
+            return;
+        }
+
+        processText.Text = Percent(value).ToString(CultureInfo.InvariantCulture) + percentStr;
+        processText.Rect.SizeDelta = new System.Numerics.Vector2(processText.PreferredWidth, 57f);
+    }
+
+    public static int Percent(float value) => Math.Clamp((int)(value * 100f), 0, 100);
+}
+
+/// <summary>
+/// A number that rolls from begin to end at (end − begin) per second and lands on end once <see cref="timeRoll"/>
+/// has passed; can show and blink the stored first-generation high score.
+/// </summary>
+public sealed class RollNumber : Component
+{
+    public int begin;
+    public float tmp;
+    public int end;
+    public float speed;
+    public bool hightScore;
+    public bool highWave;
+    public UiText? mesh;
+    public float sec;
+    public bool roll;
+    public int fadeCout = 5;
+    public float timeRoll = 1f;
+    public Engine.Scene.Transform? mTransform;
+
+    protected override void OnCreated() => mTransform = Transform;
+
+    protected override void OnEnabled()
+    {
+        speed = end - begin;
+        tmp = begin;
+        if (hightScore)
+        {
+            roll = false;
+            Show(StoredHighScore());
+        }
+
+        if (highWave)
+        {
+            roll = false;
+            Show(WidgetServices.HighestEndlessWave());
+        }
+    }
+
+    public static int StoredHighScore() => ZuEncryptedData.GetInt("HighScore" + WidgetServices.FirstGenLevel().ToString(CultureInfo.InvariantCulture), 0);
+
+    public void Roll(int start, int finish, float time)
+    {
+        sec = 0;
+        roll = false;
+        begin = start;
+        end = finish;
+        tmp = start;
+        speed = finish - start;
+        timeRoll = time;
+    }
+
+    public void SetRoll()
+    {
+        roll = false;
+        begin = 0;
+        tmp = 0;
+    }
+
+    protected override void OnFrame()
+    {
+        if (roll)
+        {
+            return;
+        }
+
+        var dt = Clock.DeltaTime;
+        sec += dt;
+        if ((int)tmp == end)
+        {
+            return;
+        }
+
+        tmp += dt * speed;
+        if (tmp <= 0 || sec >= timeRoll)
+        {
+            roll = true;
+            begin = end;
+            tmp = end;
+        }
+
+        Show((int)tmp);
+    }
+
+    public void UpdateHighScore()
+    {
+        Show(StoredHighScore());
+        Fade();
+    }
+
+    public void Fade()
+    {
+        SetChildren(false);
+        CallLater("Fade2", 0.15f, Fade2);
+    }
+
+    public void Fade2()
+    {
+        fadeCout--;
+        SetChildren(true);
+        if (fadeCout > 0)
+        {
+            CallLater("Fade", 0.15f, Fade);
+        }
+    }
+
+    public void UpdateHighWave()
+    {
+    }
+
+    private void SetChildren(bool on)
+    {
+        foreach (var c in Object.Children)
+        {
+            c.SetActive(on);
+        }
+    }
+
+    private void Show(int v)
+    {
+        if (mesh != null)
+        {
+            mesh.Text = v.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
+
+public sealed class RenewElementUI : Component
+{
+    public UiText? fromText;
+    public UiText? toText;
+
+    public void Setup(string from, string to)
+    {
+        fromText?.Text = from;
+        toText?.Text = to;
+    }
+}

@@ -1,0 +1,93 @@
+namespace Game.UI.Widgets;
+
+/// <summary>The back stack as the widgets see it; the popup framework's back system implements it.</summary>
+public interface IBackStack
+{
+    /// <summary>Closes the top popup, or gives the empty-stack answer of the back key.</summary>
+    void PopBack();
+}
+
+/// <summary>
+/// The per-second tick of the web-anchored world clock. It ticks once per real second once synchronised;
+/// the survival variant ticks on its own event.
+/// </summary>
+public interface IWorldClockTicks
+{
+    event Action<DateTime>? OnTick;
+
+    event Action<DateTime>? OnTickSurvial;
+}
+
+/// <summary>A world clock that ticks only when told to (the default until the web-anchored clock is wired).</summary>
+public sealed class ManualWorldClock : IWorldClockTicks
+{
+    public event Action<DateTime>? OnTick;
+
+    public event Action<DateTime>? OnTickSurvial;
+
+    public int Subscribers => OnTick?.GetInvocationList().Length ?? 0;
+
+    public int SurvivalSubscribers => OnTickSurvial?.GetInvocationList().Length ?? 0;
+
+    public void Tick(DateTime now) => OnTick?.Invoke(now);
+
+    public void TickSurvival(DateTime now) => OnTickSurvial?.Invoke(now);
+}
+
+/// <summary>The web-anchored world clock's ticks.</summary>
+public sealed class AsynDateTimeTicks : IWorldClockTicks
+{
+    public event Action<DateTime>? OnTick
+    {
+        add => AsynDateTime.Instance.OnTick += value;
+        remove => AsynDateTime.Instance.OnTick -= value;
+    }
+
+    public event Action<DateTime>? OnTickSurvial
+    {
+        add => AsynDateTime.Instance.OnTickSurvial += value;
+        remove => AsynDateTime.Instance.OnTickSurvial -= value;
+    }
+}
+
+/// <summary>The game's back system.</summary>
+public sealed class BackSystemStack : IBackStack
+{
+    public void PopBack() => BackSystem.Instance.Pop();
+}
+
+/// <summary>What the widget kit needs of its neighbours, set at boot; each has a safe default until then.</summary>
+public static class WidgetServices
+{
+    /// <summary>Plays an interface sound by name (the sound manager's UI channel).</summary>
+    public static Action<string>? PlayUiSound { get; set; }
+
+    /// <summary>Key to text; the key itself until localisation is wired.</summary>
+    public static Func<string, string> Localize { get; set; } = static k => k;
+
+    public static IBackStack? BackStack { get; set; } = new BackSystemStack();
+
+    /// <summary>Whether the device reports the internet reachable.</summary>
+    public static Func<bool> InternetReachable { get; set; } = static () => true;
+
+    public static IWorldClockTicks WorldClock { get; set; } = new AsynDateTimeTicks();
+
+    /// <summary>The first-generation battle manager's current level (for the stored high score).</summary>
+    public static Func<int> FirstGenLevel { get; set; } = static () => 0;
+
+    /// <summary>The highest endless wave reached.</summary>
+    public static Func<int> HighestEndlessWave { get; set; } = static () => 0;
+
+    public static void Reset()
+    {
+        PlayUiSound = null;
+        Localize = static k => k;
+        BackStack = new BackSystemStack();
+        InternetReachable = static () => true;
+        WorldClock = new AsynDateTimeTicks();
+        FirstGenLevel = static () => 0;
+        HighestEndlessWave = static () => 0;
+    }
+
+    internal static void ShowMidToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+}
