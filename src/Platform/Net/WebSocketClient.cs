@@ -199,7 +199,7 @@ public sealed class WebSocketClient : IWebSocketClient
         var connection = BeginClose();
         if (connection != null && !connection.Finished.Task.Wait(CloseTimeout + TimeSpan.FromMilliseconds(500)))
         {
-            Finish(connection, 1006, "close handshake timed out", null);
+            Finish(connection, 1006, "close handshake timed out", null, abort: true);
         }
     }
 
@@ -241,8 +241,7 @@ public sealed class WebSocketClient : IWebSocketClient
 
         if (connection != null)
         {
-            connection.Socket.Abort();
-            Finish(connection, 1006, "disposed", null);
+            Finish(connection, 1006, "disposed", null, abort: true);
         }
 
         _events.Writer.TryComplete();
@@ -274,7 +273,6 @@ public sealed class WebSocketClient : IWebSocketClient
         if (!wasOpen)
         {
             // Still connecting: give the attempt up.
-            connection.Cancel();
             Finish(connection, 1006, "closed before the connection was established", null);
             return connection;
         }
@@ -291,8 +289,8 @@ public sealed class WebSocketClient : IWebSocketClient
         var done = await Task.WhenAny(connection.Finished.Task, Task.Delay(CloseTimeout)).ConfigureAwait(false);
         if (done != connection.Finished.Task)
         {
-            connection.Socket.Abort();
-            Finish(connection, 1006, "close handshake timed out", null);
+            // Our own give-up is a close, not an error; the loops the abort breaks stay silent.
+            Finish(connection, 1006, "close handshake timed out", null, abort: true);
         }
     }
 
@@ -324,9 +322,9 @@ public sealed class WebSocketClient : IWebSocketClient
             }
 
             _state = WebSocketClientState.Open;
+            Raise(() => Opened, EventArgs.Empty);
         }
 
-        Raise(() => Opened, EventArgs.Empty);
         connection.SendLoop = SendLoopAsync(connection);
         await ReceiveLoopAsync(connection).ConfigureAwait(false);
     }
@@ -357,14 +355,13 @@ public sealed class WebSocketClient : IWebSocketClient
                 }
             }
         }
-        catch (Exception e) when (!connection.Token.IsCancellationRequested)
+        catch (Exception e) when (!connection.Token.IsCancellationRequested && !connection.ReceiverEnds)
         {
-            connection.Socket.Abort();
-            Finish(connection, 1006, "send failed", e.GetBaseException().Message);
+            Finish(connection, 1006, "send failed", e.GetBaseException().Message, abort: true);
         }
         catch (Exception)
         {
-            // The connection has ended already.
+            // Either the connection has ended already, or the receive loop is ending it with the close it read.
         }
     }
 
@@ -399,7 +396,14 @@ public sealed class WebSocketClient : IWebSocketClient
                 if (result.MessageType == WebSocketMessageType.Text)
                 {
                     var text = Encoding.UTF8.GetString(message.WrittenSpan);
-                    Raise(() => MessageReceived, new WebSocketMessageEventArgs(text));
+                    lock (_gate)
+                    {
+                        // Nothing follows the close event, even a frame read just before the end.
+                        if (Volatile.Read(ref connection.Ended) == 0)
+                        {
+                            Raise(() => MessageReceived, new WebSocketMessageEventArgs(text));
+                        }
+                    }
                 }
 
                 message.Clear();
@@ -419,6 +423,7 @@ public sealed class WebSocketClient : IWebSocketClient
     {
         var code = (int?)connection.Socket.CloseStatus ?? 1005;
         var reason = connection.Socket.CloseStatusDescription ?? "";
+        connection.ReceiverEnds = true;
         if (!connection.ClosedByUs)
         {
             lock (_gate)
@@ -445,6 +450,7 @@ public sealed class WebSocketClient : IWebSocketClient
 
     private async Task RefuseAsync(Connection connection)
     {
+        connection.ReceiverEnds = true;
         connection.Outgoing.Writer.TryWrite(new Outgoing("message too big", WebSocketCloseStatus.MessageTooBig));
         connection.Outgoing.Writer.TryComplete();
         if (connection.SendLoop is { } sendLoop)
@@ -452,35 +458,43 @@ public sealed class WebSocketClient : IWebSocketClient
             await Task.WhenAny(sendLoop, Task.Delay(CloseTimeout)).ConfigureAwait(false);
         }
 
-        connection.Socket.Abort();
-        Finish(connection, 1009, "message too big", "A message exceeded " + MaxMessageBytes + " bytes.");
+        Finish(connection, 1009, "message too big", "A message exceeded " + MaxMessageBytes + " bytes.", abort: true);
     }
 
-    /// <summary>Ends a connection once: state Closed, then the error (if any) and the close event.</summary>
-    private void Finish(Connection connection, int code, string reason, string? error, bool wasClean = false)
+    /// <summary>
+    /// Ends a connection once: state Closed, then the error (if any) and the close event. The end is claimed
+    /// before the socket is aborted, so the loops the abort breaks find it taken and report nothing.
+    /// </summary>
+    private void Finish(Connection connection, int code, string reason, string? error, bool wasClean = false, bool abort = false)
     {
-        if (Interlocked.Exchange(ref connection.Ended, 1) != 0)
-        {
-            return;
-        }
-
         lock (_gate)
         {
+            if (Interlocked.Exchange(ref connection.Ended, 1) != 0)
+            {
+                return;
+            }
+
             if (_current == connection)
             {
                 _current = null;
                 _state = WebSocketClientState.Closed;
             }
+
+            if (error != null)
+            {
+                RaiseError(error);
+            }
+
+            Raise(() => Closed, new WebSocketCloseEventArgs(code, reason, wasClean));
         }
 
-        if (error != null)
-        {
-            RaiseError(error);
-        }
-
-        Raise(() => Closed, new WebSocketCloseEventArgs(code, reason, wasClean));
         connection.Outgoing.Writer.TryComplete();
         connection.Cancel();
+        if (abort)
+        {
+            connection.Socket.Abort();
+        }
+
         connection.Finished.TrySetResult();
         _ = connection.DisposeLaterAsync();
     }
@@ -549,6 +563,9 @@ public sealed class WebSocketClient : IWebSocketClient
         public Task? SendLoop { get; set; }
 
         public bool ClosedByUs { get; set; }
+
+        /// <summary>Set once the receive loop has read the peer's close or refuses a frame: it reports the end.</summary>
+        public volatile bool ReceiverEnds;
 
         public int Ended;
 

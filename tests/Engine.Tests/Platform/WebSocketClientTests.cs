@@ -34,7 +34,7 @@ internal sealed class SocketEvents
     public object? Expect(string kind)
     {
         var (k, args) = Next();
-        Assert.Equal(kind, k);
+        Assert.True(kind == k, $"expected a {kind} event, got {k}: {args}");
         return args;
     }
 
@@ -116,6 +116,27 @@ public sealed class WebSocketClientTests : IDisposable
     }
 
     [Fact]
+    public async Task A_server_that_hangs_up_right_after_its_close_frame_still_reports_its_close_and_no_error()
+    {
+        using var client = new WebSocketClient(_server.Url);
+        var events = new SocketEvents(client);
+        client.ConnectAsync();
+        var peer = await _server.AcceptAsync();
+        events.Expect("open");
+
+        // Our echo of the close may then fail to go out; the close the server sent is still what ended it.
+        await peer.CloseOutputAsync((WebSocketCloseStatus)4002, "gone", CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(10));
+        peer.Abort();
+
+        var close = (WebSocketCloseEventArgs)events.Expect("close")!;
+        Assert.Equal(4002, close.Code);
+        Assert.Equal("gone", close.Reason);
+        Assert.Equal(WebSocketClientState.Closed, client.State);
+        client.Send("late");
+        Assert.Equal(WebSocketClient.NotOpenMessage, events.Expect("error"));
+    }
+
+    [Fact]
     public async Task Sync_close_returns_closed_and_the_server_sees_a_normal_close()
     {
         using var client = new WebSocketClient(_server.Url);
@@ -151,10 +172,13 @@ public sealed class WebSocketClientTests : IDisposable
         client.CloseAsync();
         Assert.Equal(WebSocketClientState.Closing, client.State);
 
+        // Giving up on the peer is our own close: no error before it, nothing from the aborted loops after it.
         var close = (WebSocketCloseEventArgs)events.Expect("close")!;
         Assert.Equal(1006, close.Code);
         Assert.False(close.WasClean);
         Assert.Equal(WebSocketClientState.Closed, client.State);
+        client.Send("late");
+        Assert.Equal(WebSocketClient.NotOpenMessage, events.Expect("error"));
     }
 
     [Fact]
