@@ -296,23 +296,51 @@ public sealed class UpdateDailyData : Component
     public const string LAST_DAY_PLAY = "LastDayPlay";
     public const string TimeParseFormat = "yyyyMMddHHmmss";
 
+    private bool _waitingForRead;
+
     protected override void OnCreated()
     {
         base.OnCreated();
         WebSocketManager.OnLoginDoneEvent += OnLoginDone;
+        WebSocketManager.OnLoginDoneOnceEvent += OnFirstReadDone;
     }
 
     protected override void OnDestroyed()
     {
         WebSocketManager.OnLoginDoneEvent -= OnLoginDone;
+        WebSocketManager.OnLoginDoneOnceEvent -= OnFirstReadDone;
         base.OnDestroyed();
+    }
+
+    /// <summary>
+    /// After a login. The first login of a run has not read the server values yet, so its check waits for the full read
+    /// (a record that is only missing because it was not read yet must not count as a new day).
+    /// </summary>
+    public void OnLoginDone()
+    {
+        if (WebSocketManager.Instance is { firstTimeLogin: true })
+        {
+            _waitingForRead = true;
+            return;
+        }
+
+        CheckNewDay();
+    }
+
+    private void OnFirstReadDone()
+    {
+        if (_waitingForRead)
+        {
+            _waitingForRead = false;
+            CheckNewDay();
+        }
     }
 
     /// <summary>
     /// A missing record counts as a new day, so the first login writes today's date (otherwise the reset would never
     /// start for an account that has no record yet).
     /// </summary>
-    public void OnLoginDone()
+    public void CheckNewDay()
     {
         var services = CommandServices.Current;
         var now = services.TrustedNow();
