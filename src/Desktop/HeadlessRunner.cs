@@ -33,6 +33,7 @@ public static class GameWorld
         Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
             Path.Combine(dataFolder, Game.Net.Http.BackendSettings.FileName),
             Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress));
+        Game.App.Clock.ClockServices.ClockUrl ??= new Uri(backend.HttpAddress, "clock").ToString();
         var world = new World(new WorldOptions
         {
             DataFolder = dataFolder,

@@ -25,6 +25,7 @@ public static class GameApp
         Debug.EngineDemoScene.Register(world);
         Debug.UiSampleScene.Register(world);
         Debug.RenderCheckScene.Register(world);
+        Debug.PopupTestScene.Register(world);
         Net.Login.LoginScenes.Register(world);
         if (world.Options.DataFolder is { } dataFolder)
         {

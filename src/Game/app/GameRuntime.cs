@@ -24,6 +24,8 @@ public static class GameRuntime
         EngineRandom.Use(world.Random);
         ZuEncryptedData.Attach(world.Preferences);
         ZuEncryptedData.RealTimeSinceStartup = () => world.Clock.RealTimeSinceStartup;
+        TeskBrailo.LocalizeManager.RegisterContent(world);
+        IxHotFixData.Balances ??= new Game.State.Mirror.MirrorRuntimeBalances();
     }
 
     public static void Detach() => _world = null;

@@ -21,6 +21,8 @@ public sealed class ArtCatalogue
     /// <summary>Transparent gap around each packed entry, with its edge pixels repeated into it so filtering never bleeds.</summary>
     private const int Padding = 2;
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, int Width, int Height, System.Reflection.MethodInfo Method), byte[]> PaintCache = new();
+
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly List<string> _order = [];
     private readonly List<Texture> _pages = [];
@@ -152,9 +154,27 @@ public sealed class ArtCatalogue
         }
 
         var t = new Texture(e.Key, e.Width, e.Height);
-        e.Paint(new ShapePainter(t));
+        if (!PaintsTheSameEveryTime(e.Paint))
+        {
+            e.Paint(new ShapePainter(t));
+            return t;
+        }
+
+        // Painting is slow and a world paints the same art every time: keep one copy per process.
+        var pixels = PaintCache.GetOrAdd((e.Key, e.Width, e.Height, e.Paint.Method), static (k, paint) =>
+        {
+            var scratch = new Texture(k.Key, k.Width, k.Height);
+            paint(new ShapePainter(scratch));
+            return scratch.Pixels;
+        }, e.Paint);
+        Buffer.BlockCopy(pixels, 0, t.Pixels, 0, pixels.Length);
+        t.MarkChanged();
         return t;
     }
+
+    /// <summary>A painter that captures nothing draws the same pixels on every call.</summary>
+    private static bool PaintsTheSameEveryTime(Action<ShapePainter> paint) =>
+        paint.Target is null || paint.Target.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic).Length == 0;
 
     private Texture? LoadReplacement(string key)
     {

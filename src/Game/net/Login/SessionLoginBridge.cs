@@ -20,6 +20,7 @@ public static class SessionLoginBridge
         {
             Login = new LoginFlowAdapter(session, process),
             Account = new AccountAdapter(AccountInfomation.Of(world)),
+            Values = new State.Mirror.DataManagerValues(),
         };
         SessionServices.Current = services;
         var o = world.CreateObject("WebSocketManager");

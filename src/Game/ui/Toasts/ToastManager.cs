@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Ui;
 
 /// <summary>
 /// The game's one toast service: short texts in the middle or at the top of the screen that leave by themselves.
@@ -98,6 +99,33 @@ public sealed class ToastManager : Component
 
     private SceneObject? DefaultTemplate(string key, ToastObj.ToastType type, float y)
     {
+        // Under a UI canvas the toasts are UI texts drawn with the canvas; elsewhere world texts.
+        if (Object.GetComponentInParent<Canvas>(includeInactive: true) is not null)
+        {
+            key += "/Ui";
+            if (!World.Templates.Contains(key))
+            {
+                World.Templates.Register(key, b =>
+                {
+                    var root = b.Create(key);
+                    var rect = root.AddComponent<RectTransform>();
+                    rect.SizeDelta = new Vector2(1000, 120);
+                    root.Transform.LocalPosition = new Vector3(0f, y, 0f);
+                    var toast = root.AddComponent<ToastObj>();
+                    toast.toastType = type;
+                    var text = root.AddComponent<UiText>();
+                    text.FontSize = 48f;
+                    text.Alignment = UiAlignment.MiddleCentre;
+                    text.OutlineWidth = 2f;
+                    text.RaycastTarget = false;
+                    root.AddComponent<ToastLabel>();
+                    return root;
+                });
+            }
+
+            return World.Templates.Get(key);
+        }
+
         if (!World.Templates.Contains(key))
         {
             World.Templates.Register(key, b =>

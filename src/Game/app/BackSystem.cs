@@ -1,0 +1,200 @@
+using System.Collections;
+using Engine.Scene;
+using Engine.Timing;
+using Game.UI;
+using Game.UI.Popups;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The back key: closes the top popup of the stack, and with no popup open leaves the screen (or quits after a
+/// second press on the login and home screens). Locked while loading screens, reward animations and tutorials run.
+/// </summary>
+public sealed class BackSystem : Singleton<BackSystem>
+{
+    public const string PreventClickEvent = "PreventClick";
+    public const string QuitToast = "Tap back again to quit.";
+
+    // The top of the stack is the last entry.
+    private readonly List<BasePopupUI?> _stack = [];
+    private Action<int>? _preventClick;
+    private Routine? _tapReset;
+
+    /// <summary>While true the back key and every close through the back stack do nothing.</summary>
+    public bool isLock { get; private set; }
+
+    public int tapCountForQuit { get; private set; }
+
+    /// <summary>The open popups, bottom first; entries may refer to popups destroyed since.</summary>
+    public IReadOnlyList<BasePopupUI?> PopUpStack => _stack;
+
+    /// <summary>Raised with the popup a pop has just closed.</summary>
+    public event Action<BasePopupUI>? onHandleClosePopup;
+
+    public bool isBackSystemFree => _stack.Count == 0;
+
+    protected override void OnCreated()
+    {
+        _preventClick = SetLockBack;
+        MMEventManager.StartListeningIntEvent(PreventClickEvent, _preventClick);
+    }
+
+    protected override void OnStarted()
+    {
+        if (Object.Parent is null)
+        {
+            World.Scenes.KeepAcrossScenes(Object);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_preventClick is not null)
+        {
+            MMEventManager.StopListeningIntEvent(PreventClickEvent, _preventClick);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (World.Input.BackPressed && !PopupServices.Tutorial.isTutorial)
+        {
+            Pop();
+        }
+    }
+
+    public int getPopupAliveCount() => _stack.Count;
+
+    public bool CheckPopUpStackClear() => _stack.Count == 0;
+
+    public bool Contains(BasePopupUI popup) => _stack.Contains(popup);
+
+    public void Push(BasePopupUI popUp)
+    {
+        GameLog.Info("<color=yellow>push: </color>" + popUp.Object.Name);
+        _stack.Add(popUp);
+    }
+
+    /// <summary>Pushes a popup that is not on the stack; one that is already open moves to the top instead of going on twice.</summary>
+    public void PushOrRaise(BasePopupUI popUp)
+    {
+        var at = _stack.LastIndexOf(popUp);
+        if (at < 0)
+        {
+            Push(popUp);
+            return;
+        }
+
+        _stack.RemoveAt(at);
+        _stack.Add(popUp);
+    }
+
+    /// <summary>The back key's action: closes the top popup, or acts on the screen when none is open.</summary>
+    public void Pop()
+    {
+        if (isLock)
+        {
+            return;
+        }
+
+        GameLog.Info("Close Popup");
+        if (_stack.Count > 0)
+        {
+            var top = _stack[^1];
+            _stack.RemoveAt(_stack.Count - 1);
+            if (top.Exists())
+            {
+                GameLog.Info("<color=yellow>pop: </color>" + top.Object.Name);
+                top.ClosePopup();
+                onHandleClosePopup?.Invoke(top);
+            }
+            else
+            {
+                GameLog.Info("BasePopupUI in this step is null!");
+            }
+
+            // One dead entry under the top is dropped per press, and the dims follow.
+            if (_stack.Count > 0 && !_stack[^1].Exists())
+            {
+                _stack.RemoveAt(_stack.Count - 1);
+                TeskBrailo.CanvasPopup.instance?.onDisablePopUp();
+            }
+
+            return;
+        }
+
+        OnEmptyStack();
+    }
+
+    public void ClosePopup() => Pop();
+
+    public void CloseAllPopup()
+    {
+        if (isLock)
+        {
+            return;
+        }
+
+        while (_stack.Count > 0 && !isLock)
+        {
+            Pop();
+        }
+    }
+
+    /// <summary>Empties the stack without closing anything (restart).</summary>
+    public void ClearAllStack() => _stack.Clear();
+
+    public void SetLockBack(bool isLock)
+    {
+        GameLog.Info($"lock back {isLock}");
+        this.isLock = isLock;
+    }
+
+    public void SetLockBack(int isLock)
+    {
+        GameLog.Info($"lock back {isLock}");
+        this.isLock = isLock == 1;
+    }
+
+    private void OnEmptyStack()
+    {
+        switch (PopupServices.ActiveSceneName())
+        {
+            case "NEW_Login":
+            case "Home":
+                tapCountForQuit++;
+                ToastManager.instance?.Show(QuitToast, 1f);
+                if (tapCountForQuit > 1)
+                {
+                    World.Quit();
+                }
+                else
+                {
+                    // A press long after the first one starts the count again.
+                    StopRoutine(_tapReset);
+                    _tapReset = StartRoutine(ResetTapCount());
+                }
+
+                break;
+            case "Upgrade":
+            case "NEW_SelectLevel":
+                PopupServices.LoadScene("Home");
+                break;
+            case "PvP_Room":
+                if (PopupServices.MaxLevelNormal() >= 5)
+                {
+                    PopupServices.LoadScene("Home");
+                }
+
+                break;
+        }
+    }
+
+    private IEnumerator ResetTapCount()
+    {
+        yield return Wait.RealSeconds(1f);
+        tapCountForQuit = 0;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Text;
+using Game.App.Clock;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo
+{
+    /// <summary>Splitting seconds into whole units and writing them with two digits.</summary>
+    public static partial class TeskUtil
+    {
+        public static string JoinString(params object[] values)
+        {
+            var sb = new StringBuilder();
+            foreach (var v in values)
+            {
+                sb.Append(v is IFormattable f ? f.ToString(null, CultureInfo.InvariantCulture) : v.ToString());
+            }
+
+            return sb.ToString();
+        }
+
+        public static List<int> ConvertSecondToMinute(int seconds) => [seconds / 60, seconds % 60];
+
+        public static (int Minutes, int Seconds) ConvertSecondToMinuteSeconds(int seconds) =>
+            seconds >= 60 ? (seconds / 60, seconds % 60) : (0, seconds);
+
+        public static List<int> ConvertMinuteToHourMinute(int minutes) => [minutes / 60, minutes % 60];
+
+        public static List<int> ConvertSecondToFullOption(int seconds) => [seconds / 3600, seconds % 3600 / 60, seconds % 60];
+
+        public static List<int> ConvertSecondToFullOptionWithDay(int seconds) =>
+            [seconds / 86400, seconds % 86400 / 3600, seconds % 3600 / 60, seconds % 60];
+
+        public static (string Minute, string Second) GetStringMinuteSeconds(int minute, int second) => (TwoDigits(minute), TwoDigits(second));
+
+        public static (string Minute, string Second) GetStringMinuteSeconds((int Minutes, int Seconds) pair) =>
+            GetStringMinuteSeconds(pair.Minutes, pair.Seconds);
+
+        public static (string H, string M, string S) GetStringHMS(List<int> hms) => (TwoDigits(hms[0]), TwoDigits(hms[1]), TwoDigits(hms[2]));
+
+        /// <summary>Seconds until one minute past the next midnight of the trusted clock.</summary>
+        public static int GetSecondsToEndDay()
+        {
+            var now = TimeFromToGoogle.Now();
+            return 86460 - (3600 * now.Hour) - (60 * now.Minute) - now.Second;
+        }
+
+        public static DateTime AddTimeOneYear(DateTime time) => time.AddYears(1);
+
+        private static string TwoDigits(int v) => v < 10 ? "0" + v.ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+namespace PelScripts
+{
+    /// <summary>Countdown texts in days, or hours and minutes (and seconds).</summary>
+    public static class TimeExtension
+    {
+        public static string ConvertSecondToDHMString(int cd) => ConvertSecondToDHMString((long)cd);
+
+        public static string ConvertSecondToDHMString(long cd)
+        {
+            if (cd >= 86400)
+            {
+                return TeskBrailo.TeskUtil.JoinString(cd / 86400, " day(s)");
+            }
+
+            return HoursMinutes(cd / 3600, cd % 3600 / 60);
+        }
+
+        public static string ConvertSecondToDHMString(float cd) => float.IsNaN(cd) ? "0" : ConvertSecondToDHMString((long)cd);
+
+        public static string ConvertMilisecondToDHMString(long cd) => ConvertSecondToDHMString(cd / 1000);
+
+        public static string ConvertSecondToDHMSString(int cd)
+        {
+            if (cd >= 86400)
+            {
+                return TeskBrailo.TeskUtil.JoinString(cd / 86400, " day(s)");
+            }
+
+            return TeskBrailo.TeskUtil.JoinString(
+                Two(cd / 3600), "h", " : ", Two(cd % 3600 / 60), "m", " : ", Two(cd % 60), "s");
+        }
+
+        public static string ConvertSecondToDayStringOnly(int cd) => TeskBrailo.TeskUtil.JoinString(cd / 86400, " day(s)");
+
+        public static string ConvertSecondToMSString(int cd) => TeskBrailo.TeskUtil.JoinString(Two(cd % 3600 / 60), "m", " : ", Two(cd % 60), "s");
+
+        /// <summary>From the device's local clock to the next local midnight.</summary>
+        public static string GetHMToEndDay()
+        {
+            var now = ClockServices.Device.LocalNow;
+            return ConvertSecondToDHMString((float)(now.Date.AddDays(1) - now).TotalSeconds);
+        }
+
+        /// <summary>Seconds left of a cool-down of <paramref name="oriCd"/> that started at the time stored under the key; 0 when none is stored.</summary>
+        public static int GetCdInSeconds(string key, int oriCd)
+        {
+            if (Game.State.Mirror.DataManager.GetDataString(key).Length == 0)
+            {
+                return 0;
+            }
+
+            var elapsed = (TimeFromToGoogle.Now() - Game.State.Mirror.DataManager.GetDataDateTime(key)).TotalSeconds;
+            return (int)(oriCd - elapsed);
+        }
+
+        private static string HoursMinutes(long h, long m) => TeskBrailo.TeskUtil.JoinString(Two(h), "h", " : ", Two(m), "m");
+
+        private static string Two(long v) => v.ToString("00", CultureInfo.InvariantCulture);
+    }
+}
+
+namespace TamselLibrary.Ultilities
+{
+    /// <summary>Unix-time conversions (milliseconds since 1970 UTC), chat dates and the time-zone offset.</summary>
+    public static class TimeExtension
+    {
+        public static long GetUnixTimeCurrent() => new DateTimeOffset(ClockServices.Device.UtcNow).ToUnixTimeMilliseconds();
+
+        public static DateTimeOffset UnixUtcTimeToLocalTime(long utcTime) =>
+            DateTimeOffset.FromUnixTimeMilliseconds(utcTime).ToOffset(DeviceOffset());
+
+        public static string ConvertToUnixTimeByFormat(long unixUtcTime, string format) =>
+            DateTimeOffset.FromUnixTimeMilliseconds(unixUtcTime).ToString(format, CultureInfo.InvariantCulture);
+
+        public static string ConvertToLocalTimeByFormat(long unixUtcTime, string format = "yyyy/M/d hh:mm")
+        {
+            var local = UnixUtcTimeToLocalTime(unixUtcTime).DateTime;
+            return GetDayString(local) + " " + local.ToString("hh:mm tt", CultureInfo.InvariantCulture);
+        }
+
+        public static string GetDayString(DateTime localTime)
+        {
+            var today = ClockServices.Device.LocalNow.Date;
+            if (localTime.Date == today)
+            {
+                return "Today";
+            }
+
+            return localTime.Date == today.AddDays(-1) ? "Yesterday" : localTime.ToString("yyyy/M/d", CultureInfo.InvariantCulture);
+        }
+
+        public static string GetLocalTimeByFormat(string format = "hh:mm:ss tt") =>
+            ClockServices.Device.LocalNow.ToString(format, CultureInfo.InvariantCulture);
+
+        public static float CompareUnixTimeByOnSecond(long unixTime1, long unixTime2) => (unixTime1 - unixTime2) / 1000f;
+
+        public static int GetTimezoneOffset() => (int)DeviceOffset().TotalHours;
+
+        private static TimeSpan DeviceOffset()
+        {
+            var d = ClockServices.Device;
+            var offset = d.LocalNow - d.UtcNow;
+            return TimeSpan.FromMinutes(Math.Round(offset.TotalMinutes));
+        }
+    }
+}

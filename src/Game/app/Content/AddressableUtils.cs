@@ -1,0 +1,166 @@
+using System.Collections;
+using Engine.Content;
+using Engine.Scene;
+using Game.App;
+using Game.Util;
+
+/// <summary>
+/// The loading shapes the game uses over the content catalogue: instantiate or load by reference or key,
+/// awaited or blocking, and the download size of a label. Nothing is cached here; failures log one fixed
+/// error line and give an absent result (-1 for a size).
+/// </summary>
+public static class AddressableUtils
+{
+    private static ContentCatalogue Catalogue => GameRuntime.World.GetSystem<ContentCatalogue>();
+
+    public static async Task<SceneObject?> InstantiateAssetByReference(
+        AssetReference assetRef,
+        SceneObject? parent,
+        bool sync,
+        Action<SceneObject>? OnLoadDoneAction = null)
+    {
+        var op = sync ? Catalogue.Instantiate(assetRef, parent) : await Started(Catalogue.InstantiateAsync(assetRef, parent));
+        if (op.Status != ContentStatus.Succeeded || op.Result is null)
+        {
+            GameLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Error when instantiate {0}!", assetRef));
+            return null;
+        }
+
+        OnLoadDoneAction?.Invoke(op.Result);
+        return op.Result;
+    }
+
+    public static async Task<T?> InstantiateAssetByReference<T>(
+        AssetReference assetRef,
+        SceneObject? parent,
+        bool sync,
+        Action<T?>? OnLoadDoneAction = null)
+        where T : Component
+    {
+        var op = sync ? Catalogue.Instantiate(assetRef, parent) : await Started(Catalogue.InstantiateAsync(assetRef, parent));
+        if (op.Status != ContentStatus.Succeeded || op.Result is null)
+        {
+            GameLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Error when instantiate {0}!", assetRef));
+            return null;
+        }
+
+        var component = op.Result.GetComponent<T>();
+        OnLoadDoneAction?.Invoke(component);
+        return component;
+    }
+
+    public static async Task<T?> InstantiateAssetByReference<T>(
+        string assetNameRef,
+        SceneObject? parent,
+        bool sync,
+        Action<T?>? OnLoadDoneAction = null)
+        where T : Component
+    {
+        var op = sync ? Catalogue.Instantiate(assetNameRef, parent) : await Started(Catalogue.InstantiateAsync(assetNameRef, parent));
+        if (op.Status != ContentStatus.Succeeded || op.Result is null)
+        {
+            GameLog.Error("Error when instantiate " + assetNameRef + "!");
+            return null;
+        }
+
+        var component = op.Result.GetComponent<T>();
+        OnLoadDoneAction?.Invoke(component);
+        return component;
+    }
+
+    public static async Task<T?> LoadAssetByReference<T>(AssetReference assetRef, Action<T>? OnLoadDoneAction = null)
+        where T : class
+    {
+        var op = Catalogue.LoadAssetAsync<T>(assetRef);
+        await op;
+        if (op.Status != ContentStatus.Succeeded || op.Result is null)
+        {
+            GameLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Error when load {0}!", assetRef));
+            return null;
+        }
+
+        OnLoadDoneAction?.Invoke(op.Result);
+        return op.Result;
+    }
+
+    public static T? LoadSyncAssetByReference<T>(AssetReference assetRef)
+        where T : class
+    {
+        var op = Catalogue.LoadAsset<T>(assetRef);
+        op.WaitForCompletion();
+        if (op.Status == ContentStatus.Succeeded)
+        {
+            return op.Result;
+        }
+
+        GameLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Error when load asset!!!{0}", assetRef));
+        return null;
+    }
+
+    public static async Task<long> CheckDownloadingDependency(string dependencyLabel)
+    {
+        var op = Catalogue.GetDownloadSizeAsync(dependencyLabel);
+        await op;
+        if (op.Status != ContentStatus.Succeeded)
+        {
+            GameLog.Error("Error when Get Download Size of dependency!");
+            return -1;
+        }
+
+        return op.Result;
+    }
+
+    private static async Task<ContentOperation<SceneObject>> Started(ContentOperation<SceneObject> op)
+    {
+        await op;
+        return op;
+    }
+}
+
+/// <summary>The older routine forms: load an asset or a text and call back on a later frame, or block for a text.</summary>
+public static class IxAddressables
+{
+    private static ContentCatalogue Catalogue => GameRuntime.World.GetSystem<ContentCatalogue>();
+
+    public static IEnumerator LoadAsset<T>(AssetReference assetRef, Action<T>? OnLoadDone = null)
+        where T : class
+    {
+        var op = Catalogue.LoadAssetAsync<T>(assetRef);
+        yield return op;
+        if (op.Status == ContentStatus.Succeeded && op.Result is not null)
+        {
+            OnLoadDone?.Invoke(op.Result);
+        }
+        else
+        {
+            GameLog.Error(op.OperationException?.ToString() ?? op.ToString());
+        }
+    }
+
+    public static IEnumerator LoadText(AssetReference assetRef, Action<string>? OnLoadDone)
+    {
+        var op = Catalogue.LoadAssetAsync<TextAsset>(assetRef);
+        yield return op;
+        if (op.Status == ContentStatus.Succeeded && op.Result is not null)
+        {
+            OnLoadDone?.Invoke(op.Result.Text);
+        }
+        else
+        {
+            GameLog.Error(op.OperationException?.ToString() ?? op.ToString());
+        }
+    }
+
+    public static string? LoadText(AssetReference assetRef)
+    {
+        var op = Catalogue.LoadAsset<TextAsset>(assetRef);
+        op.WaitForCompletion();
+        if (op.Status == ContentStatus.Succeeded && op.Result is not null)
+        {
+            return op.Result.Text;
+        }
+
+        GameLog.Error(op.OperationException?.ToString() ?? op.ToString());
+        return null;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.UI.Popups;
+using TeskBrailo;
+
+namespace Game.Debug;
+
+/// <summary>
+/// A screen with buttons that open a confirmation, an information dialog and the reward dialog on the popup
+/// canvas, so their dims and animations can be watched.
+/// </summary>
+public static class PopupTestScene
+{
+    public const string Name = "PopupTest";
+
+    /// <summary>Reward kinds for the sample (their numbers are the reward vocabulary's).</summary>
+    public enum SampleReward
+    {
+        Gold = 0,
+        Gem = 1,
+        Power = 12,
+        Bomb = 14,
+        Shield = 15,
+        Energy = 16,
+        KeyRare = 45,
+    }
+
+    public static void Register(World world) => world.Scenes.Register(Name, 110, Build);
+
+    private static void Build(Scene scene, World world)
+    {
+        var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.OrthographicSize = 9.6f;
+        camera.Background = new Colour(0.05f, 0.06f, 0.12f);
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+
+        var popups = PopupCanvasBuilder.Create(world);
+        var status = Screen(world, out var root);
+        var make = new UiMaker(world);
+        var y = 300f;
+        void Add(string text, Action click)
+        {
+            var button = PopupWidgets.Button(make, text, root.Object, text, new Vector2(620, 140), "ui/button-green");
+            button.Rect.At(new Vector2(0.5f), new Vector2(0, y), new Vector2(620, 140));
+            button.OnClick.AddAuthoredListener(click);
+            y -= 200f;
+        }
+
+        Add("Confirmation", () => popups.ShowDialogConfirm("Leave the battle?", "Your progress in this stage will be lost.",
+            () => status.Text = "Answered: yes", () => status.Text = "Answered: no", clickBG: false));
+        Add("Information", () => popups.ShowDialogConfirmOK("Information", "Energy refills by one every 6 minutes.", () => status.Text = "Information read", null));
+        Add("Reward", () => popups.ShowDialogReward("Reward",
+            [SampleReward.Gold, SampleReward.Gem, SampleReward.Power, SampleReward.Bomb, SampleReward.Shield, SampleReward.Energy, SampleReward.KeyRare],
+            [1500, 5, 2, 3, 1, 10, 2000]));
+        Add("Three rewards", () => popups.ShowDialogReward("Gift Code", [SampleReward.Gold, SampleReward.Gem, SampleReward.Energy], [250, 40, 5]));
+    }
+
+    private static UiText Screen(World world, out RectTransform root)
+    {
+        var canvasObject = world.CreateObject("Screen");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>().Match = 0.5f;
+        canvasObject.AddComponent<UiRaycaster>();
+        root = UiObjects.Create("Content", canvasObject.GetComponent<Canvas>()!.Rect).Fill();
+        var make = new UiMaker(world);
+        var title = PopupWidgets.Label(make, "Title", root.Object, "<b>Popup test</b>", 64f);
+        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(1000, 100));
+        var status = PopupWidgets.Label(make, "Status", root.Object, "Open a popup", 40f);
+        status.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(1000, 80));
+        return status;
+    }
+}

@@ -1,0 +1,248 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Ui;
+using Game.App.Hub;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo;
+
+/// <summary>
+/// Refills one energy every 300 s of real time while energy is below the maximum. A countdown starts on
+/// an energy change, a max-energy talent upgrade or the energy counter's set-up.
+/// </summary>
+public sealed class RestoreEnergy : Component, IManager
+{
+    public bool isTimeCounter;
+    public int timeCount;
+
+    private ITalentSource? _talents;
+
+    public void Init() => StartRoutine(InitRoutine());
+
+    private IEnumerator InitRoutine()
+    {
+        // Hooked once however often the hub re-initialises after reconnects.
+        Unhook();
+        CurrencyDataSystem.energyChangeListner += CheckEnergyTime;
+        _talents = TeskManager.instance?.Talents;
+        if (_talents is not null)
+        {
+            _talents.talentUpgradedEvent += TalentEvent;
+        }
+
+        HubServices.LogInitDone(this);
+        yield return null;
+    }
+
+    public void CheckEnergyTime(int v)
+    {
+        if (isTimeCounter)
+        {
+            return;
+        }
+
+        if (CurrencyDataSystem.Energy < TeskUtil.GetMaxEneryCollec())
+        {
+            isTimeCounter = true;
+            StartRoutine(Countdown());
+        }
+    }
+
+    public void TalentEvent(TalentType talentType)
+    {
+        if (talentType == TalentType.MaxEnergy)
+        {
+            CheckEnergyTime(0);
+        }
+    }
+
+    public void UserLogOutEvent()
+    {
+        Unhook();
+        isTimeCounter = false;
+        StopAllRoutines();
+    }
+
+    private void Unhook()
+    {
+        CurrencyDataSystem.energyChangeListner -= CheckEnergyTime;
+        if (_talents is not null)
+        {
+            _talents.talentUpgradedEvent -= TalentEvent;
+            _talents = null;
+        }
+    }
+
+    private IEnumerator Countdown()
+    {
+        // The count resumes from the last energy change, so time already waited is not lost.
+        var since = EnergyClock.SecondsSinceLastChange(TimeFromToGoogle.UtcNow());
+        timeCount = (int)Math.Clamp(EnergyClock.RestoreSeconds - since, 1, EnergyClock.RestoreSeconds);
+        var second = Wait.RealSeconds(1f);
+        do
+        {
+            yield return second;
+            timeCount--;
+        }
+        while (timeCount > 0);
+
+        isTimeCounter = false;
+        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 1, ConsumeGemPos.NONE);
+    }
+}
+
+/// <summary>
+/// The energy counter of the top bar: energy over maximum, the countdown text, and on every enable the
+/// energy earned while the game was closed, in whole five-minute steps.
+/// </summary>
+public sealed class EnergyTimeManager : Component
+{
+    public static EnergyTimeManager? instance;
+
+    public SceneObject? timeCount;
+    public UiText? txtTimeCountDown;
+    public UiText? tmeshEnergy;
+    public int stepUpdate;
+
+    private ITalentSource? _talents;
+    private Routine? _tween;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        CurrencyDataSystem.energyChangeListner += CheckEnergyTime;
+        _talents = TeskManager.instance?.Talents;
+        if (_talents is not null)
+        {
+            _talents.talentUpgradedEvent += TalentEvent;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        CurrencyDataSystem.energyChangeListner -= CheckEnergyTime;
+        if (_talents is not null)
+        {
+            _talents.talentUpgradedEvent -= TalentEvent;
+        }
+
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnEnabled() => Init();
+
+    public void TalentEvent(TalentType talentType)
+    {
+        if (talentType == TalentType.MaxEnergy)
+        {
+            CheckEnergyTime(0);
+        }
+    }
+
+    public void CheckEnergyTime(int change)
+    {
+        UpdateText(change);
+        timeCount?.SetActive(CurrencyDataSystem.Energy < TeskUtil.GetMaxEneryCollec());
+    }
+
+    /// <summary>Counts the shown energy from energy − change to energy over 0.2 s; text "shown/max".</summary>
+    public void UpdateText(int change)
+    {
+        var max = TeskUtil.GetMaxEneryCollec();
+        var to = CurrencyDataSystem.Energy;
+        StopRoutine(_tween);
+        _tween = StartRoutine(CountUp(to - change, to, max));
+    }
+
+    private IEnumerator CountUp(int from, int to, int max)
+    {
+        const float duration = 0.2f;
+        var t = 0f;
+        while (t < duration)
+        {
+            SetEnergyText(from + (int)((to - from) * (t / duration)), max);
+            yield return null;
+            t += Clock.UnscaledDeltaTime;
+        }
+
+        SetEnergyText(to, max);
+    }
+
+    private void SetEnergyText(int shown, int max)
+    {
+        if (tmeshEnergy is not null)
+        {
+            tmeshEnergy.Text = shown.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The offline grant: whole five-minute steps since "tlce", up to the maximum.</summary>
+    public void Init()
+    {
+        var max = TeskUtil.GetMaxEneryCollec();
+        var energy = CurrencyDataSystem.Energy;
+        UpdateText(energy);
+        if (energy >= max)
+        {
+            return;
+        }
+
+        var now = TimeFromToGoogle.UtcNow();
+        var last = EnergyClock.LastChangeUtc();
+        var steps = EnergyClock.SecondsSinceLastChange(now) / EnergyClock.RestoreSeconds;
+        var target = (int)Math.Min((long)energy + steps, max);
+        // Below the cap "tlce" moves on by the steps granted, keeping the part of a step already waited.
+        var stamp = target < max && last is { } l ? l.AddSeconds(steps * EnergyClock.RestoreSeconds) : now;
+        CurrencyDataSystem.ChangeEnergy(target - energy, stamp);
+        if (CurrencyDataSystem.Energy < max)
+        {
+            timeCount?.SetActive(true);
+            TeskManager.instance?.restoreEnergy?.CheckEnergyTime(0);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        stepUpdate++;
+        if (stepUpdate >= 61 && TeskManager.instance?.restoreEnergy is { isTimeCounter: true } restore)
+        {
+            stepUpdate = 0;
+            var parts = TeskUtil.ConvertSecondToMinute(restore.timeCount);
+            if (txtTimeCountDown is not null)
+            {
+                txtTimeCountDown.Text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", parts[0], parts[1]);
+            }
+        }
+    }
+}
+
+public sealed partial class TeskOther
+{
+    /// <summary>Energy per ship number. One table serves both look-ups, so a ship costs the same on every screen.</summary>
+    public static Dictionary<int, int>? dictShipUsingForEnergy;
+
+    private static Dictionary<int, int> EnergyTable => dictShipUsingForEnergy ??= new Dictionary<int, int>
+    {
+        [1] = 5,
+        [2] = 5,
+        [3] = 6,
+        [4] = 6,
+        [5] = 7,
+        [6] = 7,
+        [7] = 8,
+        [8] = 8,
+    };
+
+    /// <summary>The energy cost of the battle session's ship in use; 0 for a ship outside 1 to 8.</summary>
+    public static int GetEnegyByShipUsing() => EnergyTable.GetValueOrDefault(HubServices.ShipUsing);
+
+    /// <summary>The energy cost of the ship at <paramref name="index"/> (from 0); 0 outside the eight ships.</summary>
+    public static int GetEnegyByShipIndex(int index) => EnergyTable.GetValueOrDefault(index + 1);
+}

@@ -1,0 +1,376 @@
+using System.Globalization;
+using Game.Equipment;
+using Game.State.Mirror;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1707
+
+/// <summary>
+/// The player's currencies over the value mirror: reads, spends that refuse to go below zero, grants,
+/// change delegates, the local user record and the offline change cache. Main thread only.
+/// </summary>
+public static class CurrencyDataSystem
+{
+    public delegate void CurrencyChange(int v);
+
+    public delegate void StoneChange(int stoneNumber, int v);
+
+    public const string GOLD = "gold";
+    public const string GEM = "crystal";
+    public const string ENERGY = "energy";
+    public const string CHAOSCORE = "co";
+    public const string WEAPON_RECIPE = "recipeW";
+    public const string CORE_ENERGY_RECIPE = "recipeCE";
+    public const string ARMOR_RECIPE = "recipeA";
+    public const string CHIP_RECIPE = "recipeC";
+    public const string Wing_RECIPE = "recipeWing";
+    public const string REPAIR_TOOL = "RPT";
+    public const string D_GEAR = "DGEAR";
+    public const string UFO_FOOD = "UFOF";
+    public const string REVIVE_ITEM = "RVI";
+    public const string CHALLENGE_COIN = "DCC";
+
+    private static readonly Lock RecipeGate = new();
+    private static Action<ItemType, int>? _onChangeRecipe;
+
+    public static CurrencyChange? goldChangeListner;
+    public static CurrencyChange? crystalChangeListner;
+    public static CurrencyChange? energyChangeListner;
+    public static CurrencyChange? chaosCoreChangeListner;
+    public static StoneChange? stoneChangeListner;
+    public static Action? OnCurrencyChange;
+
+    public static event Action<ItemType, int>? OnChangeRecipeListener
+    {
+        add
+        {
+            lock (RecipeGate)
+            {
+                _onChangeRecipe += value;
+            }
+        }
+
+        remove
+        {
+            lock (RecipeGate)
+            {
+                _onChangeRecipe -= value;
+            }
+        }
+    }
+
+    // ---- Reads ---------------------------------------------------------------------------
+
+    public static int Gold => Read(GOLD);
+
+    public static int Gem => Read(GEM);
+
+    public static int Energy => Read(ENERGY);
+
+    public static int RepairTool => Read(REPAIR_TOOL);
+
+    public static int ChaosCore
+    {
+        get => Read(CHAOSCORE);
+        set
+        {
+            Game.State.Mirror.DataManager.SetLocalData(CHAOSCORE, value);
+            chaosCoreChangeListner?.Invoke(value);
+        }
+    }
+
+    public static string STONE(int stoneNumber) => "Stone" + stoneNumber.ToString(CultureInfo.InvariantCulture);
+
+    public static int GetStone(int stoneNumber) => Read(STONE(stoneNumber));
+
+    public static int GetRecipe(ItemType itemType) => RecipeKey(itemType) is { } key ? Read(key) : 0;
+
+    public static string? RecipeKey(ItemType itemType) => itemType switch
+    {
+        ItemType.Weapon => WEAPON_RECIPE,
+        ItemType.CoreEnergy => CORE_ENERGY_RECIPE,
+        ItemType.Armor => ARMOR_RECIPE,
+        ItemType.Chip => CHIP_RECIPE,
+        ItemType.Wing => Wing_RECIPE,
+        _ => null,
+    };
+
+    public static int GetCurrency(RewardItem rw) => rw switch
+    {
+        RewardItem.Gold => Gold,
+        RewardItem.Gem => Gem,
+        >= RewardItem.Stone1 and <= RewardItem.Stone10 => GetStone(StoneNumberOf(rw)),
+        RewardItem.RecipeArmor => GetRecipe(ItemType.Armor),
+        RewardItem.RecipeChip => GetRecipe(ItemType.Chip),
+        RewardItem.RecipeEnergy => GetRecipe(ItemType.CoreEnergy),
+        RewardItem.RecipeWeapon => GetRecipe(ItemType.Weapon),
+        RewardItem.RecipeWing => GetRecipe(ItemType.Wing),
+        RewardItem.RepairTool => Read(REPAIR_TOOL),
+        RewardItem.D_Gear => Read(D_GEAR),
+        RewardItem.UFO_Food => Read(UFO_FOOD),
+        RewardItem.ReviveItem or RewardItem.ReviveItemUI => Read(REVIVE_ITEM),
+        _ => 0,
+    };
+
+    /// <summary>Whether adding <paramref name="value"/> (a cost is negative) keeps the kind at or above zero.</summary>
+    public static bool CheckEnoughCurrency(RewardItem rewardItem, int value)
+    {
+        int held;
+        switch (rewardItem)
+        {
+            case RewardItem.Gold: held = Gold; break;
+            case RewardItem.Gem: held = Gem; break;
+            case >= RewardItem.Stone1 and <= RewardItem.Stone10: held = GetStone(StoneNumberOf(rewardItem)); break;
+            case RewardItem.Energy: held = Energy; break;
+            case RewardItem.RecipeArmor or RewardItem.RecipeChip or RewardItem.RecipeEnergy
+                or RewardItem.RecipeWeapon or RewardItem.RecipeWing:
+                held = GetCurrency(rewardItem);
+                break;
+            case RewardItem.RepairTool: held = Read(REPAIR_TOOL); break;
+            case RewardItem.ReviveItem: held = Read(REVIVE_ITEM); break;
+            default: return false;
+        }
+
+        return (long)held + value >= 0;
+    }
+
+    public static bool isBuyAvailbleByCrystal(int valueBuy) => Gem >= valueBuy;
+
+    public static bool isBuyAvailbleByGold(int valueBuy) => Gold >= valueBuy;
+
+    public static bool isEnergyAvailble(int costEnergyPVP) => Energy >= costEnergyPVP;
+
+    // ---- Changes -------------------------------------------------------------------------
+
+    public static void ChangeGold(int val)
+    {
+        if ((long)val + Gold < 0)
+        {
+            return;
+        }
+
+        Game.State.Mirror.DataManager.SendChangeDataAsync(GOLD, val, "cd2");
+        goldChangeListner?.Invoke(val);
+        OnCurrencyChange?.Invoke();
+        SendSeasonalNotice();
+        MirrorServices.SaveLocalUserData(LocalSavingKind.Gold);
+        if (!MirrorServices.IsOnline())
+        {
+            MirrorServices.OfflineCache?.ChangeCurrency(val, 0);
+        }
+    }
+
+    /// <summary>A gem change; like gold, a spend that would leave the balance below zero is refused.</summary>
+    public static void ChangeGem(int val, ConsumeGemPos pos)
+    {
+        if ((long)val + Gem < 0)
+        {
+            return;
+        }
+
+        Game.State.Mirror.DataManager.SendChangeGemAsync(val, pos);
+        if (val < 0)
+        {
+            MirrorServices.SpendGem(-val, pos);
+        }
+
+        crystalChangeListner?.Invoke(val);
+        OnCurrencyChange?.Invoke();
+        SendSeasonalNotice();
+        MirrorServices.SaveLocalUserData(LocalSavingKind.Gem);
+        if (!MirrorServices.IsOnline())
+        {
+            MirrorServices.OfflineCache?.ChangeCurrency(0, val);
+        }
+    }
+
+    public static void ChangeStone(int stoneNumber, int value)
+    {
+        if ((long)value + GetStone(stoneNumber) < 0)
+        {
+            return;
+        }
+
+        Game.State.Mirror.DataManager.SendChangeDataAsync(STONE(stoneNumber), value, "cd2");
+        stoneChangeListner?.Invoke(stoneNumber, value);
+        OnCurrencyChange?.Invoke();
+        MirrorServices.SaveLocalUserData(LocalSavingKind.Stone);
+        if (!MirrorServices.IsOnline())
+        {
+            MirrorServices.OfflineCache?.ChangeStone(stoneNumber, value);
+        }
+    }
+
+    public static void ChangeStone(RewardItem stoneType, int value) =>
+        ChangeStone(stoneType is >= RewardItem.Stone2 and <= RewardItem.Stone10 ? StoneNumberOf(stoneType) : 1, value);
+
+    /// <summary>Changes energy; then "tlce" takes the current trusted time (kept in UTC).</summary>
+    public static void ChangeEnergy(int val) => ChangeEnergy(val, TimeFromToGoogle.UtcNow());
+
+    /// <summary>Changes energy and stamps "tlce" with <paramref name="lastChangeUtc"/> (the offline grant keeps its remainder).</summary>
+    public static void ChangeEnergy(int val, DateTime lastChangeUtc)
+    {
+        if ((long)val + Energy < 0)
+        {
+            return;
+        }
+
+        Game.State.Mirror.DataManager.SendChangeDataAsync(ENERGY, val, "cd2");
+        EnergyClock.StampLastChange(lastChangeUtc);
+        energyChangeListner?.Invoke(val);
+        if (val < 0)
+        {
+            MirrorServices.SetLastEnergyConsume(-val);
+        }
+    }
+
+    public static void SetEnergy(int val)
+    {
+        Game.State.Mirror.DataManager.SendSetDataAsync(ENERGY, val);
+        EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
+        energyChangeListner?.Invoke(val);
+    }
+
+    public static void ChangeRepice(ItemType itemType, int val)
+    {
+        if (val == 0 || RecipeKey(itemType) is not { } key)
+        {
+            return;
+        }
+
+        Game.State.Mirror.DataManager.SendChangeDataAsync(key, val, "cd2");
+        Action<ItemType, int>? handlers;
+        lock (RecipeGate)
+        {
+            handlers = _onChangeRecipe;
+        }
+
+        handlers?.Invoke(itemType, val);
+    }
+
+    /// <summary>Buys talent cores on the server ("d~"); nothing changes locally.</summary>
+    public static void IncreaseTalentCore(int plusValue)
+    {
+        var tid = TimeFromToGoogle.NowToUnixTime();
+        ServerLink.Send(0, ValueFrames.BuyTalentCore(plusValue, tid), false, null, null);
+    }
+
+    /// <summary>Grants a reward of any kind through the operation of that kind.</summary>
+    public static void ChangeCurrency(RewardItem itemKey, int itemValue, ConsumeGemPos pos)
+    {
+        switch (itemKey)
+        {
+            case RewardItem.Gold: ChangeGold(itemValue); break;
+            case RewardItem.Gem: ChangeGem(itemValue, pos); break;
+            case >= RewardItem.Stone1 and <= RewardItem.Stone10: ChangeStone(StoneNumberOf(itemKey), itemValue); break;
+            case RewardItem.Power: BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.Power, itemValue); break;
+            case RewardItem.Super: BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.Super, itemValue); break;
+            case RewardItem.Bomb: BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.Bomb, itemValue); break;
+            case RewardItem.Shield: BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.Shield, itemValue); break;
+            case RewardItem.ShipDamage: BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.ShipDamage, itemValue); break;
+            case RewardItem.Energy: ChangeEnergy(itemValue); break;
+            case >= RewardItem.Ticket1 and <= RewardItem.Ticket10:
+                BoosterDataSystem.ChangeShipTicket(itemKey - RewardItem.Ticket1 + 1, itemValue);
+                break;
+            case RewardItem.SpinTicket: MirrorServices.ChangeSpinTicket(itemValue); break;
+            case RewardItem.RecipeArmor: ChangeRepice(ItemType.Armor, itemValue); break;
+            case RewardItem.RecipeChip: ChangeRepice(ItemType.Chip, itemValue); break;
+            case RewardItem.RecipeEnergy: ChangeRepice(ItemType.CoreEnergy, itemValue); break;
+            case RewardItem.RecipeWeapon: ChangeRepice(ItemType.Weapon, itemValue); break;
+            case RewardItem.RecipeWing: ChangeRepice(ItemType.Wing, itemValue); break;
+            case RewardItem.KeyRare: MirrorServices.ChangeChestRareCount(itemValue); break;
+            case RewardItem.KeyMyth: MirrorServices.ChangeChestMythCount(itemValue); break;
+            case RewardItem.TalentCore: IncreaseTalentCore(itemValue); break;
+            case RewardItem.ship_8: MirrorServices.SetShipUnlock(7); break;
+            case RewardItem.ChallengeCoin: Game.State.Mirror.DataManager.SendChangeDataAsync(CHALLENGE_COIN, itemValue, "cd2"); break;
+            case RewardItem.WingFreezeEnemy or RewardItem.WingBuffShield or RewardItem.WingHeal or RewardItem.WingEvil:
+                MirrorServices.CollectWing(itemKey.ToString());
+                break;
+            case RewardItem.RepairTool: Game.State.Mirror.DataManager.SendChangeDataAsync(REPAIR_TOOL, itemValue, "cd2"); break;
+            case RewardItem.D_Gear: Game.State.Mirror.DataManager.SendChangeDataAsync(D_GEAR, itemValue, "cd2"); break;
+            case RewardItem.UFO_Food: Game.State.Mirror.DataManager.SendChangeDataAsync(UFO_FOOD, itemValue, "cd2"); break;
+            case RewardItem.ReviveItem: Game.State.Mirror.DataManager.SendChangeDataAsync(REVIVE_ITEM, itemValue, "cd2"); break;
+        }
+    }
+
+    /// <summary>
+    /// A synchronous change of gold and D-gears with the caller's other numbers: nothing changes locally
+    /// before the answer, whose merge brings the new values.
+    /// </summary>
+    public static void ChangeCurrencySyncWithData(
+        Dictionary<RewardItem, int> currencyPack,
+        Dictionary<string, double> data,
+        Action<Dictionary<string, double>>? onSuccess,
+        Action<RequestResultFailed>? onFailed)
+    {
+        foreach (var (kind, amount) in currencyPack)
+        {
+            switch (kind)
+            {
+                case RewardItem.Gold: data.Add(GOLD, amount); break;
+                case RewardItem.D_Gear: data.Add(D_GEAR, amount); break;
+                case RewardItem.Gem: throw new InvalidOperationException("Gem can not sync");
+            }
+        }
+
+        Game.State.Mirror.DataManager.SendChangeDataSync(
+            data,
+            answer =>
+            {
+                foreach (var (kind, amount) in currencyPack)
+                {
+                    if (kind == RewardItem.Gold)
+                    {
+                        goldChangeListner?.Invoke(amount);
+                        OnCurrencyChange?.Invoke();
+                    }
+                }
+
+                onSuccess?.Invoke(answer);
+            },
+            () => onFailed?.Invoke(new RequestResultFailed("Server error happened!")),
+            "cd2");
+        MirrorServices.ForceShowWaiting();
+    }
+
+    // ---- Events of the mirror's bulk merge (main thread) -----------------------------------
+
+    internal static void RaiseGoldChange(int v) => goldChangeListner?.Invoke(v);
+
+    internal static void RaiseCrystalChange(int v) => crystalChangeListner?.Invoke(v);
+
+    internal static void RaiseEnergyChange(int v) => energyChangeListner?.Invoke(v);
+
+    public static void Reset()
+    {
+        goldChangeListner = null;
+        crystalChangeListner = null;
+        energyChangeListner = null;
+        chaosCoreChangeListner = null;
+        stoneChangeListner = null;
+        OnCurrencyChange = null;
+        lock (RecipeGate)
+        {
+            _onChangeRecipe = null;
+        }
+    }
+
+    private static int StoneNumberOf(RewardItem kind) => kind - RewardItem.Stone1 + 1;
+
+    private static int Read(string key) => Game.State.Mirror.DataManager.GetDataInt(key, 0);
+
+    private static void SendSeasonalNotice()
+    {
+        if (ServerLink.Manager is not null)
+        {
+            ServerLink.Send(0, ValueFrames.HalloweenNoti(MirrorServices.SeasonalEventType()), false, null, null);
+        }
+    }
+}
+
+/// <summary>The error result handed to failure callbacks.</summary>
+public sealed class RequestResultFailed(string errMessage)
+{
+    public string errMessage = errMessage;
+}

@@ -1,0 +1,30 @@
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1707
+
+/// <summary>Where gems were spent or earned; passed with gem changes.</summary>
+public enum ConsumeGemPos
+{
+    NONE = 0,
+    BUY_SAVE_ME = 23,
+    DAILY_GIFT_REWARD = 24,
+    IN_GAMEPLAY = 123,
+    USER_LEVEL_MAIN = 125,
+    FROM_LOCAL = 1000,
+    CRAFT_DRONE = 1001,
+}
+
+namespace Game.Equipment
+{
+    /// <summary>Equipment kinds; the first five have recipes.</summary>
+    public enum ItemType
+    {
+        Weapon = 1,
+        CoreEnergy = 2,
+        Armor = 3,
+        Chip = 4,
+        Wing = 5,
+        Hextech = 6,
+        None = 7,
+    }
+}

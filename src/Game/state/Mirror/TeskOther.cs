@@ -1,0 +1,314 @@
+using System.Globalization;
+using Engine.Content;
+using Engine.Scene;
+using Engine.Serialisation;
+using Engine.Skeletal;
+using Game.App;
+using Game.App.Hub;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace Game
+{
+    /// <summary>A booster's record: kind, prices for one and for five, icon, unlock level, description.</summary>
+    public sealed class BoosterDataSO
+    {
+        public BoosterType type;
+        public int priceOne;
+        public int priceFive;
+        public string icon = "";
+        public int levelUnlock;
+        public string description = "";
+    }
+}
+
+/// <summary>Stars required per level for the hard and crazy difficulties.</summary>
+public sealed class StarRequireGameModeSO
+{
+    public List<int> hard = [];
+    public List<int> crazy = [];
+}
+
+namespace TeskBrailo
+{
+    /// <summary>One recipe definition of the recipe table.</summary>
+    public sealed class RecipeConfig
+    {
+        public Game.Equipment.ItemType type;
+        public int amount;
+    }
+
+    /// <summary>The recipe table; the equipment screens read it by kind.</summary>
+    public sealed partial class RecipeSO
+    {
+        public List<RecipeConfig> recipes = [];
+        public Dictionary<Game.Equipment.ItemType, RecipeConfig> dictRecipe = [];
+
+        public void Init()
+        {
+            dictRecipe = [];
+            foreach (var r in recipes)
+            {
+                dictRecipe[r.type] = r;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The hub's shared services: the cache of free-form server records, the tables that need no server,
+    /// the loaders by content key, the boss and ship look-ups, and the event hub of day, avatar, talent,
+    /// ship and language changes.
+    /// </summary>
+    public sealed partial class TeskOther : Component, IManager
+    {
+        public delegate void Reach24h();
+
+        public delegate void Event(params object[] args);
+
+        public static readonly (BossName Name, string Display)[] BossNames =
+        [
+            (BossName.RuvDirore, "Ror Areriz"), (BossName.DeathBlader, "Death Blader"), (BossName.FlashMachine, "Flash Machine"),
+            (BossName.SamuraiZ, "SamuraiZ"), (BossName.Faello, "Faello"), (BossName.SpiderQueen, "Spider Queen"),
+            (BossName.SuicideShark, "Suicide Shark"), (BossName.DeathEye, " Death Eye"), (BossName.Zeros, "Zeros"),
+            (BossName.CyberFly, "Cyber Fly"), (BossName.MetalJoker, "Metal Joker"), (BossName.Ridozov, "Ridozov"),
+            (BossName.VantaSquid, "Vanta Squid"), (BossName.MatrixRay, "Matrix Ray"), (BossName.CosmicRider, "Cosmic Rider"),
+            (BossName.Optobuz, "Optobuz"),
+        ];
+
+        /// <summary>The record cache; absent until first filled.</summary>
+        public static Dictionary<string, object?>? dataAsset;
+
+        public DayOfWeek DayOfWeek;
+        public StarRequireGameModeSO? starRequireGameModeSO;
+        public Dictionary<Game.BoosterType, Game.BoosterDataSO>? dictBooster;
+        public RecipeSO? recipeSO;
+        public SpriteSO? spriteSO;
+        public Dictionary<BossName, BossAsset>? dictBoss;
+        public Dictionary<ShipName, ShipsAsset>? dictShip;
+        public bool isButtonBlackmarketOnline;
+        public int captain33SkillIndex;
+
+        public Reach24h? onHandleChangeDayRealTime;
+        public Event? onHandleEventPlayGame;
+        public Event? onHandleEventLoseCampaign;
+        public Event? onHandleEventWinCampaign;
+        public Event? onHandleButtonWatchVideoGold;
+        public Event? onHandleChangeAvatar;
+        public Event? onHandleSetAvatar;
+        public Event? onHandleShowNotiTalent;
+        public Event? onHandleUnlockNewShip;
+        public Event? onHandleTalentChangeCore;
+        public Event? onHandleBuyMysticShop;
+        public Event? onHandleChooseTabSelectType;
+        public Event? onHandleChangeLanguage;
+
+        // ---- Record cache ------------------------------------------------------------------
+
+        /// <summary>Merges a server object of records into the cache (the read-all answer's "zz").</summary>
+        public static void ReadAsset(object? obj)
+        {
+            try
+            {
+                var node = obj switch
+                {
+                    JsonNode n => n,
+                    string text => JsonNode.Parse(text),
+                    null => throw new ArgumentNullException(nameof(obj)),
+                    _ => JsonRecords.ToNode(obj),
+                };
+                if (!node.IsObject)
+                {
+                    throw new InvalidDataException("the record cache is not an object");
+                }
+
+                dataAsset ??= new Dictionary<string, object?>(StringComparer.Ordinal);
+                for (var i = 0; i < node.Count; i++)
+                {
+                    dataAsset[node.GetKeyAt(i)!] = ToValue(node[i]);
+                }
+            }
+            catch (Exception e) when (e is not ArgumentException)
+            {
+                throw new ArgumentException("error when convert read data, " + e.Message, e);
+            }
+        }
+
+        public static void AddAsset(string key, object? Data)
+        {
+            dataAsset ??= new Dictionary<string, object?>(StringComparer.Ordinal);
+            dataAsset[key] = Data;
+        }
+
+        /// <summary>The record's text; "0" when the cache, the key or the value is missing or empty.</summary>
+        public static string GetAsset(string key)
+        {
+            if (string.IsNullOrEmpty(key) || dataAsset is null || !dataAsset.TryGetValue(key, out var value) || value is null)
+            {
+                return "0";
+            }
+
+            var text = TextOf(value);
+            return text.Length == 0 ? "0" : text;
+        }
+
+        /// <summary>The record as a decimal integer; the default when the cache or key is missing. Not a number: format error.</summary>
+        public static int GetAssetInt(string key, int defaultInt)
+        {
+            if (dataAsset is null || !dataAsset.TryGetValue(key, out var value))
+            {
+                return defaultInt;
+            }
+
+            return int.Parse(TextOf(value), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        }
+
+        private static string TextOf(object? value) => value switch
+        {
+            null => "",
+            string s => s,
+            JsonNode n => n.ToText(),
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => value.ToString() ?? "",
+        };
+
+        private static object? ToValue(JsonNode node) => node.Kind switch
+        {
+            JsonNodeKind.String => node.AsString(),
+            JsonNodeKind.Int => node.ToInt(),
+            JsonNodeKind.Long => node.ToLong(),
+            JsonNodeKind.Double => node.ToDouble(),
+            JsonNodeKind.Boolean => node.ToBool(),
+            JsonNodeKind.None => null,
+            _ => node,
+        };
+
+        // ---- Set-up by the hub -------------------------------------------------------------
+
+        /// <summary>The tables that need no server, each in a routine of its own.</summary>
+        public void InitWithoutConnect()
+        {
+            onHandleEventPlayGame += OnPlayGame;
+            _ = Guarded("boosters", LoadBoosters);
+            dictBoss = BossNames.ToDictionary(b => b.Name, b => new BossAsset { eName = b.Name, sName = b.Display });
+            dictShip = Enum.GetValues<ShipName>().ToDictionary(s => s, s => new ShipsAsset { eName = s });
+            _ = Guarded("recipes", async () =>
+            {
+                recipeSO = await LoadSO<RecipeSO>("RecipeConfig");
+                recipeSO?.Init();
+            });
+            _ = Guarded("sprites", async () =>
+            {
+                spriteSO = await LoadSO<SpriteSO>("SpriteSO");
+                spriteSO?.Init();
+            });
+        }
+
+        private static void OnPlayGame(params object[] args)
+        {
+            var mode = Convert.ToInt32(args[0], CultureInfo.InvariantCulture);
+            var difficulty = Convert.ToInt32(args[1], CultureInfo.InvariantCulture);
+            var level = Convert.ToInt32(args[2], CultureInfo.InvariantCulture);
+            HubServices.ReportPlayMode(mode);
+            HubServices.SetUpBattleDrops(mode, difficulty, level);
+        }
+
+        private async Task LoadBoosters()
+        {
+            dictBooster = [];
+            (string Key, Game.BoosterType Type)[] order =
+            [
+                ("BombBooster", Game.BoosterType.Bomb), ("PowerBooster", Game.BoosterType.Power), ("ShieldBooster", Game.BoosterType.Shield),
+                ("SuperBooster", Game.BoosterType.Super), ("ShipDamageBooster", Game.BoosterType.ShipDamage),
+            ];
+            foreach (var (key, type) in order)
+            {
+                dictBooster[type] = await LoadSO<Game.BoosterDataSO>(key);
+            }
+
+            starRequireGameModeSO = await LoadSO<StarRequireGameModeSO>("StarRequireGameModeSO");
+        }
+
+        private static async Task Guarded(string what, Func<Task> body)
+        {
+            try
+            {
+                await body();
+            }
+            catch (Exception e)
+            {
+                GameLog.Error("Offline table " + what + " failed: " + e.Message);
+            }
+        }
+
+        public void Init()
+        {
+            StartClocks();
+            HubServices.LogInitDone(this);
+        }
+
+        /// <summary>The login day is forgotten and the record cache emptied (the cache object stays).</summary>
+        public void UserLogOutEvent()
+        {
+            dayLogin = -1;
+            dataAsset?.Clear();
+        }
+
+        // ---- Loaders by content key ---------------------------------------------------------
+
+        private static ContentCatalogue Catalogue => GameRuntime.World.GetSystem<ContentCatalogue>();
+
+        /// <summary>Loads a data asset by key; a failed load fails the task with the load's error.</summary>
+        public static Task<T> LoadSO<T>(string key)
+            where T : class => Load<T>(key);
+
+        public static Task<T> LoadGameObject<T>(string key)
+            where T : class => Load<T>(key);
+
+        public static Task<T> LoadSkeletonData<T>(string key)
+            where T : class => Load<T>(key);
+
+        private static async Task<T> Load<T>(string key)
+            where T : class
+        {
+            var op = Catalogue.LoadAssetAsync<T>(key);
+            await op;
+            if (op.Status != ContentStatus.Succeeded || op.Result is null)
+            {
+                throw op.OperationException ?? new ContentException(ContentCatalogue.LoadFailedText(key));
+            }
+
+            return op.Result;
+        }
+
+        // ---- Boss and ship look-ups ---------------------------------------------------------
+
+        public async Task GetShipSkeletonData(int shipIndex, ISkeletalGraphic skeletonGraphic)
+        {
+            try
+            {
+                await dictShip![(ShipName)(shipIndex + 1)].GetShipSData(skeletonGraphic);
+            }
+            catch (Exception)
+            {
+                GameLog.Error("-----------GetShipSkeletonData Not Ship: " + (shipIndex + 1).ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        public Task GetBossSkeletonData(BossName bossName, ISkeletalGraphic skeletonGraphic) =>
+            dictBoss![bossName].GetBossSData(skeletonGraphic);
+
+        public Task GetBossName(BossName bossName, Engine.Ui.UiText tmesh)
+        {
+            tmesh.Text = dictBoss![bossName].sName;
+            return Task.CompletedTask;
+        }
+
+        public static void ResetStatics()
+        {
+            dataAsset = null;
+            dictShipUsingForEnergy = null;
+        }
+    }
+}

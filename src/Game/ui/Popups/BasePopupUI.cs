@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.UI.Popups;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1708
+
+namespace Game.UI;
+
+/// <summary>
+/// Base of every current popup: it goes on the back stack, fades and slides in on unscaled time, wires its
+/// close button and background to the back stack, and on close runs its close callbacks and asks the popup
+/// canvas to rearrange the dims.
+/// </summary>
+public class BasePopupUI : Component
+{
+    /// <summary>Set by the canvas loaders: the object stays in the popup cache.</summary>
+    public bool isCache;
+
+    /// <summary>The popup's own full-screen background; a tap on it closes the top popup.</summary>
+    public UiRawImage? rawBackground;
+
+    /// <summary>The root canvas group; its alpha tells whether the popup shows.</summary>
+    public CanvasGroup? mainCG;
+
+    public UiButton? closeBtn;
+
+    /// <summary>The panel that slides.</summary>
+    public RectTransform? rectPopup;
+
+    public float yFrom = 1200f;
+
+    public float yTo = -28f;
+
+    public float _disappearTime = 0.15f;
+
+    /// <summary>Raised on close. Authored listeners stay; listeners added by code run once, at the next close.</summary>
+    public UiEvent _onCloseAction = new();
+
+    /// <summary>Raised on close after <see cref="_onCloseAction"/>; cleared by the close, so it runs once.</summary>
+    public Action? OnCloseAction;
+
+    public bool _destroyOnDisable;
+
+    public bool IsShow => mainCG is { } cg && cg.Alpha > 0f;
+
+    /// <summary>The disable hook: hides the group at once without deactivating anything.</summary>
+    protected override void OnDisabled() => HideGroup();
+
+    /// <summary>Pushes onto the back stack (once: a reopen moves it to the top instead), then opens.</summary>
+    public virtual void OpenPopup(float yFrom, float timeAppear)
+    {
+        BackSystem.Instance.PushOrRaise(this);
+        OpenPopupWithoutPushStack(yFrom, timeAppear);
+    }
+
+    public virtual void OpenPopupWithoutPushStack(float yFrom, float timeAppear)
+    {
+        World.Tweens().KillTarget(this, complete: true);
+        this.yFrom = yFrom;
+        if (!Object.ActiveSelf)
+        {
+            Object.SetActive(true);
+        }
+
+        if (mainCG is { } cg)
+        {
+            cg.Interactable = true;
+            cg.BlocksInput = true;
+            PopupTweens.FadeGroup(cg, 1f, 0.2f, this);
+        }
+
+        DoOpenAnim(timeAppear);
+
+        // One tap closes once: a reopen without a close must not stack a second listener.
+        if (closeBtn is { } btn)
+        {
+            btn.OnClick.RemoveListener(CloseByBackSystem);
+            btn.OnClick.AddListener(CloseByBackSystem);
+        }
+
+        if (rawBackground is { } bg)
+        {
+            var bgButton = bg.Object.GetOrAddComponent<UiButton>();
+            bgButton.OnClick.RemoveListener(CloseByBackSystem);
+            bgButton.OnClick.AddListener(CloseByBackSystem);
+        }
+    }
+
+    public virtual void DoOpenAnim(float timeAppear)
+    {
+        if (rectPopup is null)
+        {
+            return;
+        }
+
+        rectPopup.AnchoredPosition = new Vector2(0f, yFrom);
+        PopupTweens.AnchoredY(rectPopup, yTo, timeAppear, this);
+    }
+
+    public virtual void ClosePopup()
+    {
+        CloseSteps(raiseCodeCallback: true);
+        if (TeskBrailo.CanvasPopup.instance is { } canvas && canvas.Exists())
+        {
+            canvas.onDisablePopUp();
+        }
+
+        if (_destroyOnDisable)
+        {
+            World.Destroy(Object);
+        }
+    }
+
+    public virtual void DisablePopup() => Object.SetActive(false);
+
+    /// <summary>Closes the top popup of the back stack, whatever it is (the close button and background call this).</summary>
+    public virtual void CloseByBackSystem() => BackSystem.Instance.Pop();
+
+    public void SetBasePopup(bool isCache) => this.isCache = isCache;
+
+    public void ClearBackgroundBtnEvent()
+    {
+        if (rawBackground is { } bg)
+        {
+            bg.Object.GetOrAddComponent<UiButton>().OnClick.RemoveAllListeners();
+        }
+    }
+
+    /// <summary>Steps 1 to 7 of the close: deactivate, finish tweens, unwire, hide, slide back, run the close callbacks.</summary>
+    protected void CloseSteps(bool raiseCodeCallback)
+    {
+        DisablePopup();
+        World.Tweens().KillTarget(this, complete: true);
+        if (rawBackground is { } bg && bg.Object.GetComponent<UiButton>() is { } bgButton)
+        {
+            bgButton.OnClick.RemoveAllListeners();
+        }
+
+        closeBtn?.OnClick.RemoveAllListeners();
+        HideGroup();
+        if (rectPopup is { } rect)
+        {
+            PopupTweens.AnchoredY(rect, yFrom, _disappearTime, this);
+        }
+
+        // Take the callbacks off before running them: a callback may reopen this popup and add new ones.
+        var authored = _onCloseAction.Clone();
+        _onCloseAction.RemoveAllListeners();
+        var code = OnCloseAction;
+        OnCloseAction = null;
+        authored.Invoke();
+        if (raiseCodeCallback)
+        {
+            code?.Invoke();
+        }
+    }
+
+    private void HideGroup()
+    {
+        if (mainCG is { } cg)
+        {
+            cg.Alpha = 0f;
+            cg.BlocksInput = false;
+            cg.Interactable = false;
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.UI;
+using Game.UI.Popups;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo;
+
+/// <summary>The confirmation dialog: yes and no, or a single ok. An answer closes the dialog first, then runs the caller's action.</summary>
+public sealed class DialogConfirm : BasePopupUI
+{
+    public UiText? tmeshTitle;
+    public UiText? tmeshContent;
+    public UiButton? btnYes;
+    public UiButton? btnNo;
+    public UiButton? btnOk;
+
+    // The time scale when the dialog opened; a close restores it instead of forcing the game to run.
+    private float _timeScaleAtOpen = 1f;
+
+    public void ShowConfirmYesNo(string strTitle, string strContent, Action? callBackYes, Action? callBackNo = null)
+    {
+        SetButtons(yesNo: true);
+        SetTexts(strTitle, strContent);
+        btnYes?.OnClick.SetListener(() => Answer(callBackYes));
+        btnNo?.OnClick.SetListener(() => Answer(callBackNo));
+        Open();
+    }
+
+    public void ShowConfirmOk(string strTitle, string strContent, Action? callBackOK = null)
+    {
+        SetButtons(yesNo: false);
+        SetTexts(strTitle, strContent);
+        btnOk?.OnClick.SetListener(() => Answer(callBackOK));
+        Open();
+    }
+
+    public override void ClosePopup()
+    {
+        PopupTweens.Scale(Transform, new Vector3(0.9f, 0.9f, 1f), 0.15f, this, unscaled: false);
+        btnYes?.OnClick.RemoveAllListeners();
+        btnNo?.OnClick.RemoveAllListeners();
+        btnOk?.OnClick.RemoveAllListeners();
+        if (Clock.TimeScale == 0f && _timeScaleAtOpen != 0f)
+        {
+            Clock.TimeScale = _timeScaleAtOpen;
+        }
+
+        base.ClosePopup();
+    }
+
+    private void Answer(Action? action)
+    {
+        CloseByBackSystem();
+        action?.Invoke();
+    }
+
+    private void Open()
+    {
+        _timeScaleAtOpen = Clock.TimeScale;
+        OpenPopup(200f, 0.15f);
+        PopupTweens.Scale(Transform, Vector3.One, 0.15f, this, unscaled: false);
+    }
+
+    private void SetButtons(bool yesNo)
+    {
+        btnYes?.Object.SetActive(yesNo);
+        btnNo?.Object.SetActive(yesNo);
+        btnOk?.Object.SetActive(!yesNo);
+    }
+
+    private void SetTexts(string title, string content)
+    {
+        if (tmeshTitle is not null)
+        {
+            tmeshTitle.Text = title ?? "";
+        }
+
+        if (tmeshContent is not null)
+        {
+            tmeshContent.Text = content ?? "";
+        }
+    }
+
+    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogConfirm), "", new Vector2(860, 560));
+        var dialog = (DialogConfirm)popup;
+        dialog.tmeshTitle = panel.Object.Find("Title")!.GetComponent<UiText>();
+        var content = PopupWidgets.Label(make, "Content", panel.Object, "", 42f);
+        content.Rect.Fill(60, 170, 60, 130);
+        dialog.tmeshContent = content;
+        dialog.btnYes = PopupWidgets.Button(make, "Yes", panel.Object, "Yes", new Vector2(280, 110), "ui/button-green");
+        dialog.btnYes.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 95), new Vector2(280, 110));
+        dialog.btnNo = PopupWidgets.Button(make, "No", panel.Object, "No", new Vector2(280, 110));
+        dialog.btnNo.Rect.At(new Vector2(0.5f, 0), new Vector2(170, 95), new Vector2(280, 110));
+        dialog.btnOk = PopupWidgets.Button(make, "Ok", panel.Object, "OK", new Vector2(320, 110), "ui/button-green");
+        dialog.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(320, 110));
+        return root;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using ZeltPlugins;
+
+namespace Game.UI.Popups;
+
+/// <summary>Templates of the older popups, under "PopUps/" + type name, each with show and hide clips.</summary>
+public static class OlderPopupTemplates
+{
+    public const float ShowTime = 0.25f;
+    public const float HideTime = 0.2f;
+
+    public static void Register(World world, List<string> names)
+    {
+        Add<global::DialogConfirm>(world, names, (make, root, popup, panel) =>
+        {
+            popup.txtTit = Title(make, panel);
+            popup.textContent = Content(make, panel);
+            popup.parent = panel.Rect;
+            popup.YesButton = Button(make, panel, "Yes", -170, popup.OnClickYes);
+            popup.NoButton = Button(make, panel, "No", 170, popup.OnClickNo);
+            popup.OkButton = Button(make, panel, "OK", 0, popup.OnClickOk);
+        });
+        Add<UIWating>(world, names, (make, root, popup, panel) => Title(make, panel).Text = "Please wait…");
+        Add<ConfirmPopup>(world, names, (make, root, popup, panel) =>
+        {
+            popup.title = Title(make, panel);
+            popup.message = Content(make, panel);
+            Button(make, panel, "OK", 0, popup.OnOKClick);
+        });
+        Add<InfoPopup>(world, names, (make, root, popup, panel) =>
+        {
+            popup.title = Title(make, panel);
+            popup.message = Content(make, panel);
+            Button(make, panel, "Close", 0, popup.OnCloseClick);
+        });
+        Add<QuestionPopup>(world, names, (make, root, popup, panel) =>
+        {
+            popup.title = Title(make, panel);
+            popup.message = Content(make, panel);
+            Button(make, panel, "Yes", -170, popup.OnYesClick);
+            Button(make, panel, "No", 170, popup.OnNoClick);
+        });
+        Add<TemplatePopup>(world, names, (make, root, popup, panel) => Title(make, panel));
+        Add<ExamplePopup>(world, names, (make, root, popup, panel) => popup.content = Content(make, panel));
+    }
+
+    private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)
+        where T : BasePopup, new()
+    {
+        var name = typeof(T).Name;
+        if (!names.Contains(name))
+        {
+            names.Add(name);
+        }
+
+        var key = PopupManager.ResourceFolder + name;
+        if (world.Templates.Contains(key))
+        {
+            return;
+        }
+
+        world.Templates.Register(key, b =>
+        {
+            var make = new UiMaker(b);
+            var root = make.Rect(name, null).Fill();
+            var panel = PopupWidgets.Image(make, "Panel", root.Object, "ui/panel", sliced: true);
+            panel.Colour = PopupWidgets.PanelTint;
+            panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 520));
+            var popup = root.Object.AddComponent<T>();
+            var animator = root.Object.AddComponent<StateAnimator>();
+            animator.UnscaledTime = true;
+            var controller = new AnimatorController(name);
+            var layer = controller.AddLayer("Base");
+            layer.AddState("Idle", null);
+            popup.showAnimationClip = ScaleClip("Show", ShowTime, 0.6f, 1f);
+            popup.hideAnimationClip = ScaleClip("Hide", HideTime, 1f, 0.6f);
+            layer.AddState("Show", popup.showAnimationClip);
+            layer.AddState("Hide", popup.hideAnimationClip);
+            animator.Controller = controller;
+            popup.animator = animator;
+            root.Object.AddComponent<ZuPopUpLink>().popUp = popup;
+            fill(make, root.Object, popup, panel);
+            root.Object.SetActive(false);
+            return root.Object;
+        });
+    }
+
+    private static KeyframeClip ScaleClip(string name, float length, float from, float to)
+    {
+        var clip = new KeyframeClip(name, length);
+        clip.AddCurve("Panel", ClipProperty.LocalScaleX, KeyedCurve.EaseInOut(0f, from, length, to));
+        clip.AddCurve("Panel", ClipProperty.LocalScaleY, KeyedCurve.EaseInOut(0f, from, length, to));
+        return clip;
+    }
+
+    private static UiText Title(UiMaker make, UiImage panel)
+    {
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "", 52f);
+        title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 80));
+        return title;
+    }
+
+    private static UiText Content(UiMaker make, UiImage panel)
+    {
+        var content = PopupWidgets.Label(make, "Content", panel.Object, "", 30f, UiAlignment.UpperCentre);
+        content.Rect.Fill(50, 160, 50, 120);
+        content.Colour = new Colour(0.95f, 0.96f, 1f);
+        return content;
+    }
+
+    private static UiButton Button(UiMaker make, UiImage panel, string text, float x, Action click)
+    {
+        var button = PopupWidgets.Button(make, text, panel.Object, text, new Vector2(280, 100), "ui/button-green");
+        button.Rect.At(new Vector2(0.5f, 0), new Vector2(x, 85), new Vector2(280, 100));
+        button.OnClick.AddAuthoredListener(click);
+        return button;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Ui;
+using Platform.Services;
+using TeskBrailo;
+
+namespace Game.UI.Popups;
+
+/// <summary>
+/// The desktop store's purchase question, as the confirmation dialog of the popup canvas. Nothing is ever
+/// charged. Closing the dialog without an answer (back key, background) counts as no.
+/// </summary>
+public sealed class PurchaseConfirmPresenter : IPurchaseConfirmPresenter
+{
+    public const string Title = "Confirm purchase";
+
+    public void Confirm(StoreProduct product, Action<bool> answer) => CanvasPopup.Forget(Ask(product, answer));
+
+    private static async Task Ask(StoreProduct product, Action<bool> answer)
+    {
+        var canvas = CanvasPopup.instance ?? throw new InvalidOperationException("No popup canvas for the purchase question");
+        canvas.ShowPanelPopupFront();
+        var dialog = (await canvas.LoadPopUpAlwaysFront(true, "dialogconfirm")).GetComponent<TeskBrailo.DialogConfirm>()!;
+        var answered = false;
+        void Reply(bool yes)
+        {
+            if (!answered)
+            {
+                answered = true;
+                answer(yes);
+            }
+        }
+
+        var text = string.IsNullOrEmpty(product.Description) ? product.Id : product.Description;
+        dialog.ShowConfirmYesNo(Title, $"{text}\n<b>{product.LocalizedPriceText}</b>\n<size=28>Desktop test store: nothing is charged.</size>", () => Reply(true), () => Reply(false));
+        dialog.ClearBackgroundBtnEvent();
+
+        // The buttons answer after the close; a close without a button answers no on the next frame.
+        dialog.OnCloseAction += () => canvas.CallLater("purchase-unanswered", 0f, () => Reply(false));
+    }
+}
+
+/// <summary>
+/// The desktop ad: a full-screen card on the popup canvas with a countdown and a skip button. The end of the
+/// countdown completes the ad; a skip ends it early.
+/// </summary>
+public sealed class AdScreenPresenter : IAdPresenter
+{
+    public float Seconds { get; set; } = 5f;
+
+    public void Present(AdKind kind, string unitId, Action<AdWatchOutcome> finished)
+    {
+        var canvas = CanvasPopup.instance ?? throw new InvalidOperationException("No popup canvas for the ad screen");
+        AdScreen.For(canvas).Play(kind, unitId, Seconds, finished);
+    }
+}
+
+/// <summary>The ad card itself; one per canvas, reused.</summary>
+public sealed class AdScreen : Component
+{
+    public UiText label = null!;
+    public UiText countdown = null!;
+    public UiButton skip = null!;
+
+    private Action<AdWatchOutcome>? _finished;
+
+    public bool IsShowing => Object.ActiveSelf && _finished is not null;
+
+    public static AdScreen For(CanvasPopup canvas)
+    {
+        if (canvas.gobPanelPopUpAlwaysFront.Find("AdScreen")?.GetComponent<AdScreen>() is { } existing)
+        {
+            return existing;
+        }
+
+        var make = new UiMaker(canvas.World);
+        var root = make.Rect("AdScreen", canvas.gobPanelPopUpAlwaysFront).Fill();
+        root.Object.AddComponent<UiImage>().Colour = new Colour(0.02f, 0.02f, 0.05f, 0.97f);
+        var screen = root.Object.AddComponent<AdScreen>();
+        screen.label = PopupWidgets.Label(make, "Label", root.Object, "", 56f);
+        screen.label.Rect.At(new Vector2(0.5f), new Vector2(0, 200), new Vector2(900, 200));
+        screen.countdown = PopupWidgets.Label(make, "Countdown", root.Object, "", 120f);
+        screen.countdown.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(400, 200));
+        screen.skip = PopupWidgets.Button(make, "Skip", root.Object, "Skip", new Vector2(260, 100));
+        screen.skip.Rect.At(new Vector2(1, 1), new Vector2(-170, -110), new Vector2(260, 100));
+        screen.skip.OnClick.AddListener(screen.Skip);
+        root.Object.SetActive(false);
+        return screen;
+    }
+
+    public void Play(AdKind kind, string unitId, float seconds, Action<AdWatchOutcome> finished)
+    {
+        if (_finished is not null)
+        {
+            // One ad at a time: a second request ends as skipped at once.
+            finished(AdWatchOutcome.Skipped);
+            return;
+        }
+
+        _finished = finished;
+        label.Text = kind == AdKind.Rewarded ? "Rewarded video\n<size=36>" + unitId + "</size>" : "Advertisement\n<size=36>" + unitId + "</size>";
+        Object.SetActive(true);
+        Object.SetAsLastSibling();
+        StartRoutine(Countdown(seconds));
+    }
+
+    public void Skip() => End(AdWatchOutcome.Skipped);
+
+    private IEnumerator Countdown(float seconds)
+    {
+        var left = seconds;
+        while (left > 0f)
+        {
+            countdown.Text = Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+            yield return null;
+            left -= Clock.UnscaledDeltaTime;
+        }
+
+        End(AdWatchOutcome.Completed);
+    }
+
+    private void End(AdWatchOutcome outcome)
+    {
+        var finished = _finished;
+        if (finished is null)
+        {
+            return;
+        }
+
+        _finished = null;
+        StopAllRoutines();
+        Object.SetActive(false);
+        finished(outcome);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+
+namespace Game.UI.Popups;
+
+/// <summary>
+/// Registers every popup template with the content catalogue (built by code) and lists them for the popup
+/// catalogue. Keys loaded by address are content keys too, so both ways find the same template.
+/// </summary>
+public static class PopupCatalogue
+{
+    public const string Label = "Popups";
+
+    /// <summary>Every popup key, the class its template carries, its title and its buttons.</summary>
+    public static readonly IReadOnlyList<(string Key, Type Type, string Title, string[] Buttons)> Shells =
+    [
+        ("DialogOfflineReward", typeof(TeskBrailo.DialogOfflineReward), "Offline Reward", ["Claim", "Claim x2"]),
+        ("dcListPopup", typeof(DailyChallengeListUI), "Daily Challenges", []),
+        ("buyEnergy", typeof(PopupBonusEnergy), "Energy", ["Buy", "Watch"]),
+        ("dailyvideo", typeof(TeskBrailo.DialogDailyVideo), "Daily Video", ["Watch"]),
+        ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
+        ("DialogSelectShip", typeof(TeskBrailo.DialogSelectShip), "Select Ship", ["Select"]),
+        ("eventListPopUp", typeof(PelScripts.EventListPopUp), "Events", []),
+        ("piggybank", typeof(TeskBrailo.DialogPiggyBank), "Piggy Bank", ["Break"]),
+        ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
+        ("7DaysLogin", typeof(PopupShell), "7-Day Login", ["Claim"]),
+        ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
+        ("infoChestNormal", typeof(PopupShell), "Normal Chest", []),
+        ("infoChestMyth", typeof(PopupShell), "Myth Chest", []),
+        ("chestOpen", typeof(PelScripts.ChestOpenPopUp), "Chest", ["Open"]),
+        ("christmasPopUp", typeof(PelScripts.HalloweenEventPopUp), "Christmas", []),
+        ("dailyGift", typeof(PelScripts.DailyGiftController), "Daily Gift", ["Claim"]),
+        ("showpackinhome", typeof(TeskBrailo.DialogShowPackInHome), "Special Offer", ["Buy"]),
+        ("giftCodePopup", typeof(GiftCodePopup), "Gift Code", ["Redeem"]),
+        ("hlwPopUp", typeof(PelScripts.HalloweenEventPopUp), "Halloween", []),
+        ("heroicReward", typeof(PelScripts.HeroicRewardPopUp), "Heroic Reward", []),
+        ("selectPlayOptionPopUp", typeof(PelScripts.SelectPlayOptionPopUp), "Play Options", ["Auto", "Manual"]),
+        ("infoSetWinter", typeof(PopupShell), "Winter Set", []),
+        ("settingPanel", typeof(PelScripts.SettingHome), "Settings", ["Music", "Sound", "Language"]),
+        ("spinEndGame", typeof(PelScripts.SpinEndGame), "Lucky Spin", ["Spin", "Skip"]),
+        ("dialogstatdescription", typeof(TeskBrailo.DialogStatDescription), "Ship Stats", []),
+        ("dcPlay", typeof(PelScripts.DailyChallengePlayPopUp), "Daily Challenge", ["Play"]),
+        ("survivalReward", typeof(PelScripts.DcRewardBase), "Survival Reward", ["Claim"]),
+        ("protectedReward", typeof(PelScripts.DcRewardBase), "Protect Reward", ["Claim"]),
+        ("rescueReward", typeof(PelScripts.DcRewardBase), "Rescue Reward", ["Claim"]),
+        ("dialogInapp", typeof(DialogInapp), "Shop", []),
+        ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
+        ("onlineReward", typeof(TeskBrailo.DialogOnlineReward), "Online Reward", ["Claim"]),
+        ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
+        ("battlePass", typeof(PelScripts.BattlePassPopUp), "Battle Pass", ["Claim All"]),
+        ("dailyQuestPopUp", typeof(PelScripts.DailyQuestPopUp), "Daily Quests", []),
+        ("eventMainStagePopUp", typeof(PelScripts.EventMainStagePopUp), "Stage Event", []),
+        ("eventPurchasePopUp", typeof(PelScripts.EventPurchasePopUp), "Purchase Event", []),
+        ("eventSpendGemPopUp", typeof(PelScripts.EventSpendGemPopUp), "Spend Gems", []),
+        ("eventUserLevelPopUp", typeof(PelScripts.EventUserLevelPopUp), "Level Event", []),
+        ("heroicRanking", typeof(PelScripts.HeroicRankingPopUp), "Heroic Ranking", []),
+        ("mailSystemPopUp", typeof(PelScripts.MailSystemPopUp), "Mail", ["Claim All"]),
+        ("newbiePopUp", typeof(PelScripts.NewbiesEventPopUp), "Newbie Event", []),
+        ("profilePopUp", typeof(PelScripts.ProfilePopUp), "Profile", []),
+        ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
+        ("pvpArena", typeof(PelScripts.PopUpArena1v1), "Arena", ["Find Match"]),
+        ("spinPopUp", typeof(PelScripts.SpinController), "Lucky Spin", ["Spin"]),
+        ("dialogiteminfo", typeof(TeskBrailo.DialogItemInfo), "Item", []),
+        ("dialogRewardBigger", typeof(DialogRewardBigger), "Reward", []),
+        ("dialogRewardInfo", typeof(TeskBrailo.DialogRewardInfo), "Rewards", []),
+        ("itemDetailPopup", typeof(Game.Equipment.UI.ItemDetailPopup), "Item Detail", ["Equip", "Upgrade"]),
+        ("loseStreakPopUp", typeof(PelScripts.LoseStreakPopUp), "Tip", ["Upgrade"]),
+        ("newShipEndGamePopUp", typeof(PelScripts.NewShipEndGamePopUp), "New Ship", ["Try"]),
+        ("pvpDetailWaiting", typeof(PelScripts.PvPDetailPlayerWaiting), "Waiting", ["Cancel"]),
+        ("detailSetWinter", typeof(PopupShell), "Winter Set", []),
+        ("unlockedNewShipEndGame", typeof(PelScripts.UnlockNewShipEndGamePopUp), "Ship Unlocked", []),
+        ("wingDetailPopUp", typeof(PelScripts.WingDetailPopUp), "Wing", []),
+        ("droneDetailPopup", typeof(KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail), "Drone", ["Upgrade"]),
+        ("droneSelectionToPlayPopup", typeof(KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay), "Select Drone", ["Select"]),
+        ("DialogLanguage", typeof(TeskBrailo.DialogLanguage), "Language", []),
+        ("DialogFirstIapReward", typeof(TeskBrailo.DialogFirstIAPReward), "First Purchase", ["Claim"]),
+        ("DialogTalentUnlocking", typeof(TeskBrailo.DialogTalentUnlocking), "Unlocked", []),
+        ("DialogBattlePassUnlocking", typeof(TeskBrailo.DialogBattlePassUnlocking), "Unlocked", []),
+        ("DialogShopUnlocking", typeof(TeskBrailo.DialogShopUnlocking), "Unlocked", []),
+        ("DialogEventListUnlocking", typeof(TeskBrailo.DialogEventListUnlocking), "Unlocked", []),
+        ("DialogBuySupperBooster", typeof(TeskBrailo.DialogBuyBooster), "Super Booster", ["x1", "x5"]),
+        ("DialogBuyBooster", typeof(TeskBrailo.DialogBuyBooster), "Booster", ["x1", "x5"]),
+        ("DialogTalentNew", typeof(TeskBrailo.DialogTalentNew), "Talents", ["Upgrade"]),
+        ("DialogUpgradeTalent", typeof(TeskBrailo.DialogUpgradeTalent), "Upgrade Talent", ["Upgrade"]),
+        ("DialogPlayCampaign", typeof(TeskBrailo.DialogPlayCampaign), "Play", ["Play"]),
+        ("DialogPlayDailyChallenger", typeof(TeskBrailo.DialogPlayDailyChallenger), "Daily Challenge", ["Play"]),
+        ("DialogPlayBossMode", typeof(TeskBrailo.DialogPlayBossMode), "Boss Mode", ["Play"]),
+        ("DialogMysticShop", typeof(TeskBrailo.DialogMysticShop), "Mystic Shop", []),
+    ];
+
+    /// <summary>Registers the templates (once per world) and returns the catalogue entries.</summary>
+    public static List<PopupAsset> Register(World world)
+    {
+        var content = world.GetSystem<ContentCatalogue>();
+        var entries = new List<PopupAsset>();
+        void Add(string key, Func<TemplateBuilder, SceneObject> build)
+        {
+            var reference = content.ReferenceOf(key) ?? content.AddTemplate(key, build, Label);
+            entries.Add(new PopupAsset(key, reference));
+        }
+
+        Add("dialogconfirm", b => TeskBrailo.DialogConfirm.BuildTemplate(new UiMaker(b), "dialogconfirm"));
+        Add("dialogreward", b => TeskBrailo.DialogReward.BuildTemplate(new UiMaker(b), "dialogreward"));
+        foreach (var (key, type, title, buttons) in Shells)
+        {
+            Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));
+        }
+
+        return entries;
+    }
+
+    /// <summary>
+    /// The common popup layout: a full-screen root with a hidden canvas group, a tap-to-close background, and a
+    /// panel (the part that slides) with a title, a content label, a close button and a row of buttons.
+    /// </summary>
+    public static (SceneObject Root, BasePopupUI Popup, RectTransform Panel) BuildFrame(UiMaker make, string key, Type type, string title, Vector2 panelSize)
+    {
+        var root = make.Rect(key, null).Fill();
+        var cg = root.Object.AddComponent<CanvasGroup>();
+        cg.Alpha = 0f;
+        cg.Interactable = false;
+        cg.BlocksInput = false;
+        var popup = (BasePopupUI)root.Object.AddComponent(type);
+        popup.mainCG = cg;
+
+        var bg = make.Rect("Background", root.Object).Fill().Object.AddComponent<UiRawImage>();
+        bg.Colour = new Colour(0f, 0f, 0f, 0f);
+        popup.rawBackground = bg;
+
+        var panel = PopupWidgets.Image(make, "Panel", root.Object, "ui/panel", sliced: true);
+        panel.Colour = PopupWidgets.PanelTint;
+        panel.Rect.At(new Vector2(0.5f), new Vector2(0, popup.yTo), panelSize);
+        popup.rectPopup = panel.Rect;
+
+        var titleLabel = PopupWidgets.Label(make, "Title", panel.Object, title, 56f);
+        titleLabel.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-160, 80));
+        titleLabel.OutlineWidth = 2;
+        if (popup is PopupShell shell)
+        {
+            shell.tmeshTitle = titleLabel;
+        }
+
+        var close = PopupWidgets.Button(make, "Close", panel.Object, "X", new Vector2(90, 90));
+        close.Rect.At(new Vector2(1, 1), new Vector2(-60, -60), new Vector2(90, 90));
+        popup.closeBtn = close;
+        root.Object.SetActive(false);
+        return (root.Object, popup, panel.Rect);
+    }
+
+    private static SceneObject BuildShell(UiMaker make, string key, Type type, string title, string[] buttons)
+    {
+        var (root, popup, panel) = BuildFrame(make, key, type, title, new Vector2(880, 640));
+        var content = PopupWidgets.Label(make, "Content", panel.Object, "", 40f);
+        content.Rect.Fill(60, 180, 60, 130);
+        content.Wrap = true;
+        ((PopupShell)popup).tmeshContent = content;
+        if (buttons.Length > 0)
+        {
+            var row = make.Rect("Buttons", panel.Object).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(-80, 110));
+            var line = row.Object.AddComponent<UiLineLayout>();
+            line.Axis = UiAxis.Horizontal;
+            line.Spacing = 24;
+            line.ControlChildWidth = false;
+            line.ControlChildHeight = false;
+            line.ChildAlignment = UiAlignment.MiddleCentre;
+            foreach (var text in buttons)
+            {
+                PopupWidgets.Button(make, text, row.Object, text, new Vector2(240, 100), "ui/button-green");
+            }
+        }
+
+        return root;
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.UI.Popups;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace ZeltPlugins;
+
+/// <summary>A component on an older popup's resource that names the popup to instantiate.</summary>
+public sealed class ZuPopUpLink : Component
+{
+    public BasePopup? popUp;
+}
+
+/// <summary>An authored list of older popup templates; no behaviour of its own.</summary>
+public sealed class BackupPopUpManager : Component
+{
+    public List<BasePopup> popups = [];
+    public PopupManager? manager;
+}
+
+/// <summary>The older popups' manager: their canvas, stack, shared backdrop and templates ("PopUps/" + type name).</summary>
+public sealed class PopupManager : Component, IPopupTemplateSource
+{
+    public const string ResourceFolder = "PopUps/";
+
+    private static PopupManager? mInstance;
+
+    public Canvas? canvas;
+    public Canvas? canvasCam;
+    public Engine.Rendering.Camera? cam;
+    public bool usingDefaultTransparent = true;
+    public List<string> popUpNames = [];
+    public SceneObject? transparent;
+    public readonly Stack<BasePopup> popupStacks = new();
+    public SceneObject? parent;
+    public int defaultSortingOrder;
+    public readonly Dictionary<Type, BasePopup> loadedPrefabs = [];
+    public bool everLoaded_Profile;
+
+    public static PopupManager? Instance =>
+        mInstance.Exists() && Game.App.GameRuntime.IsAttached && mInstance.World == Game.App.GameRuntime.World ? mInstance : null;
+
+    protected override void OnCreated()
+    {
+        mInstance = this;
+        defaultSortingOrder = canvas?.SortingOrder ?? 0;
+        PopupTemplates.Source = this;
+        if (Object.Parent is null)
+        {
+            World.Scenes.KeepAcrossScenes(Object);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (mInstance == this)
+        {
+            mInstance = null;
+            PopupTemplates.Source = null;
+        }
+    }
+
+    public static T? CreateNewInstance<T>()
+        where T : BasePopup => Instance?.CheckInstancePopupPrebab(typeof(T)) as T;
+
+    public Component? CheckInstancePopupPrebab(Type popupType)
+    {
+        if (!loadedPrefabs.TryGetValue(popupType, out var template))
+        {
+            var index = popUpNames.IndexOf(popupType.Name);
+            if (index < 0)
+            {
+                throw new ArgumentOutOfRangeException(nameof(popupType), $"No older popup named {popupType.Name}");
+            }
+
+            var resource = World.Templates.Get(ResourceFolder + popUpNames[index]) ?? throw new InvalidOperationException($"No resource {ResourceFolder}{popUpNames[index]}");
+            template = resource.GetComponent<ZuPopUpLink>()?.popUp ?? throw new InvalidOperationException($"{resource.Name} links no popup");
+            loadedPrefabs[template.GetType()] = template;
+        }
+
+        var where = template.requiresCanvasCam && canvasCam is not null ? canvasCam.Object : parent ?? Object;
+        var copy = World.Instantiate(template.Object, where);
+        copy.SetActive(true);
+        return copy.GetComponent(popupType);
+    }
+
+    public T? LoadResource<T>(string name)
+        where T : Component
+    {
+        var template = World.Templates.Get(name);
+        if (template is null)
+        {
+            return null;
+        }
+
+        var copy = World.Instantiate(template);
+        copy.Name = "[" + name + "]";
+        World.Scenes.KeepAcrossScenes(copy);
+        return copy.GetComponent<T>();
+    }
+
+    public static bool IsOfType<T>(object? value) => value is T;
+
+    public PopupManager Preload() => this;
+
+    /// <summary>Hides the top popup; whether one is still showing.</summary>
+    public bool SequenceHidePopup()
+    {
+        if (popupStacks.Count == 0)
+        {
+            transparent?.SetActive(false);
+        }
+        else if (popupStacks.Peek().Exists())
+        {
+            popupStacks.Peek().HideAny();
+        }
+        else
+        {
+            popupStacks.Pop();
+        }
+
+        return popupStacks.Count > 0;
+    }
+
+    /// <summary>Hides every popup one after another, each after the previous one's hide, then calls back.</summary>
+    public void HideAllPopup(Action? callBack)
+    {
+        while (popupStacks.Count > 0 && !popupStacks.Peek().Exists())
+        {
+            popupStacks.Pop();
+        }
+
+        if (popupStacks.Count > 0)
+        {
+            popupStacks.Peek().Hide(() => HideAllPopup(callBack));
+        }
+        else
+        {
+            callBack?.Invoke();
+        }
+    }
+
+    public void ChangeTransparentOrder(Transform topPopupTransform, bool active)
+    {
+        if (transparent is null)
+        {
+            return;
+        }
+
+        if (active)
+        {
+            transparent.SiblingIndex = Math.Max(0, topPopupTransform.Object.SiblingIndex - 1);
+            topPopupTransform.Object.SetAsLastSibling();
+            transparent.SetActive(usingDefaultTransparent);
+            return;
+        }
+
+        var holder = parent ?? Object;
+        if (holder.ChildCount >= 3)
+        {
+            transparent.SiblingIndex = Math.Max(0, topPopupTransform.Object.SiblingIndex - 2);
+        }
+        else
+        {
+            transparent.SetActive(false);
+        }
+    }
+
+    public void SetSortingOrder(int order)
+    {
+        if (canvas is not null)
+        {
+            canvas.SortingOrder = order;
+        }
+    }
+
+    public void ResetOrder() => SetSortingOrder(defaultSortingOrder);
+
+    /// <summary>Makes the manager with its canvas, backdrop and the older popups' templates.</summary>
+    public static PopupManager Create(World world)
+    {
+        if (Instance is { } existing && existing.World == world)
+        {
+            return existing;
+        }
+
+        var make = new UiMaker(world);
+        var root = world.CreateObject("PopupManager");
+        root.SetActive(false);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 200;
+        root.AddComponent<CanvasScaler>().Match = 0.5f;
+        root.AddComponent<UiRaycaster>();
+        var manager = root.AddComponent<PopupManager>();
+        manager.canvas = canvas;
+        var holder = make.Rect("Popups", root).Fill();
+        manager.parent = holder.Object;
+        var backdrop = make.Rect("Transparent", holder.Object).Fill().Object.AddComponent<UiImage>();
+        backdrop.Colour = new Colour(0f, 0f, 0f, 0.7f);
+        backdrop.Object.SetActive(false);
+        manager.transparent = backdrop.Object;
+        OlderPopupTemplates.Register(world, manager.popUpNames);
+        root.SetActive(true);
+        return manager;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+
+namespace Game.UI.Popups;
+
+/// <summary>Makes UI objects either for a template (through its builder) or live in the world.</summary>
+public readonly struct UiMaker
+{
+    private readonly TemplateBuilder? _builder;
+
+    public UiMaker(TemplateBuilder builder)
+    {
+        _builder = builder;
+        World = builder.World;
+    }
+
+    public UiMaker(World world)
+    {
+        _builder = null;
+        World = world;
+    }
+
+    public World World { get; }
+
+    public RectTransform Rect(string name, SceneObject? parent)
+    {
+        var o = _builder is { } b ? b.Create(name, parent) : World.CreateObject(name, parent);
+        return o.GetOrAddComponent<RectTransform>();
+    }
+}
+
+/// <summary>The look shared by the popups: panels, labels and buttons painted from the art catalogue.</summary>
+public static class PopupWidgets
+{
+    public static readonly Colour Ink = new(0.93f, 0.95f, 1f);
+    public static readonly Colour PanelTint = new(0.55f, 0.65f, 0.95f);
+
+    public static Sprite Art(World world, string key) => world.GetSystem<RenderSystem>().Art.Get(key);
+
+    public static UiImage Image(UiMaker make, string name, SceneObject? parent, string art, bool sliced)
+    {
+        var rt = make.Rect(name, parent);
+        var image = rt.Object.AddComponent<UiImage>();
+        image.Sprite = Art(make.World, art);
+        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+        return image;
+    }
+
+    public static UiText Label(UiMaker make, string name, SceneObject? parent, string text, float size, UiAlignment align = UiAlignment.MiddleCentre)
+    {
+        var rt = make.Rect(name, parent);
+        var label = rt.Object.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Alignment = align;
+        label.Colour = Ink;
+        label.RaycastTarget = false;
+        label.RichText = true;
+        return label;
+    }
+
+    public static UiButton Button(UiMaker make, string name, SceneObject? parent, string text, Vector2 size, string art = "ui/button")
+    {
+        var image = Image(make, name, parent, art, sliced: true);
+        image.Rect.SizeDelta = size;
+        var button = image.Object.AddComponent<UiButton>();
+        button.TargetGraphic = image;
+        var label = Label(make, "Text", image.Object, text, 40f);
+        label.Rect.Fill();
+        return button;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace Game.UI.Popups;
+
+/// <summary>Where the reward dialog gets its per-kind cells (the reward art loader once it exists).</summary>
+public interface IRewardCellSource
+{
+    /// <summary>Every kind's display template, in load order; a kind delivered twice keeps its first cell.</summary>
+    IEnumerable<(int Kind, SceneObject Template)> LoadAll(World world);
+
+    /// <summary>One kind's display template (the mixed form's icons), or null when it has none.</summary>
+    Task<SceneObject?> LoadOne(World world, int kind);
+}
+
+/// <summary>Where the reward dialog gets equipment cells (the equipment catalogue once it exists).</summary>
+public interface IEquipmentCellSource
+{
+    Task<SceneObject?> LoadCellTemplate(World world);
+}
+
+/// <summary>A reward cell of the reward dialog: its canvas group, amount label and outline.</summary>
+public sealed class ItemRewardContent : Component
+{
+    public CanvasGroup cg = null!;
+    public UiText txtNum = null!;
+    public UiImage imgOutline = null!;
+
+    public void init()
+    {
+        cg = Object.GetOrAddComponent<CanvasGroup>();
+        txtNum = Object.Find("Amount")!.GetComponent<UiText>()!;
+        imgOutline = Object.Find("Outline")!.GetComponent<UiImage>()!;
+    }
+
+    /// <summary>Gold reads "1,500"; other kinds read "x5", or "2,000" above 999.</summary>
+    public static string AmountText(int kind, int amount) =>
+        kind == 0 || amount > 999 ? amount.ToString("N0", CultureInfo.InvariantCulture) : "x" + amount.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>An icon with an amount, made per show for the mixed form of the reward dialog.</summary>
+public sealed class ItemInfoIcon : Component
+{
+    public void ShowNum(bool show, int amount)
+    {
+        if (Object.Find("Amount")?.GetComponent<UiText>() is { } label)
+        {
+            label.Text = show ? ItemRewardContent.AmountText(-1, amount) : "";
+        }
+    }
+}
+
+/// <summary>An equipment cell: its main canvas group, filled from one item record.</summary>
+public sealed class EquipmentUiInfo : Component
+{
+    public CanvasGroup? mainCG;
+
+    public object? Item { get; private set; }
+
+    public void Setup(object item)
+    {
+        Item = item;
+        if (Object.Find("Amount")?.GetComponent<UiText>() is { } label)
+        {
+            label.Text = item.ToString() ?? "";
+        }
+    }
+
+    public void ShowAlpha(float time)
+    {
+        if (mainCG is not null)
+        {
+            mainCG.Alpha = 1f;
+        }
+    }
+}
+
+/// <summary>Painted cells for the common reward kinds, until the reward art exists.</summary>
+public sealed class DefaultRewardCells : IRewardCellSource
+{
+    /// <summary>Kind number, name and art of the kinds that get a cell.</summary>
+    public static readonly (int Kind, string Name, string Art, Colour Tint)[] Kinds =
+    [
+        (0, "Gold", "pickup/coin", Colour.White),
+        (1, "Gem", "pickup/gem", Colour.White),
+        (2, "Stone1", "pickup/gem", new Colour(0.7f, 1f, 0.6f)),
+        (12, "Power", "pickup/power", Colour.White),
+        (13, "Super", "pickup/power", new Colour(1f, 0.7f, 0.3f)),
+        (14, "Bomb", "pickup/bomb", Colour.White),
+        (15, "Shield", "pickup/shield", Colour.White),
+        (16, "Energy", "pickup/heal", new Colour(0.5f, 0.9f, 1f)),
+        (33, "SpinTicket", "ui/toggle-on", Colour.White),
+        (39, "RecipeRandom", "ui/slot", new Colour(0.9f, 0.8f, 0.5f)),
+        (45, "KeyRare", "pickup/gem", new Colour(0.5f, 0.6f, 1f)),
+        (46, "KeyMyth", "pickup/gem", new Colour(1f, 0.4f, 0.9f)),
+        (47, "TalentCore", "fx/glow", new Colour(1f, 0.9f, 0.4f)),
+    ];
+
+    public IEnumerable<(int Kind, SceneObject Template)> LoadAll(World world)
+    {
+        foreach (var (kind, name, art, tint) in Kinds)
+        {
+            yield return (kind, Template(world, kind, name, art, tint));
+        }
+    }
+
+    public Task<SceneObject?> LoadOne(World world, int kind)
+    {
+        foreach (var (k, name, art, tint) in Kinds)
+        {
+            if (k == kind)
+            {
+                return Task.FromResult<SceneObject?>(Template(world, k, name, art, tint));
+            }
+        }
+
+        return Task.FromResult<SceneObject?>(null);
+    }
+
+    public static SceneObject Template(World world, int kind, string name, string art, Colour tint)
+    {
+        var key = "RewardCell/" + name;
+        if (!world.Templates.Contains(key))
+        {
+            world.Templates.Register(key, b => BuildCell(new UiMaker(b), key, art, tint));
+        }
+
+        return world.Templates.Get(key)!;
+    }
+
+    /// <summary>A 150-unit cell: slot frame, icon, outline (hidden) and amount label.</summary>
+    public static SceneObject BuildCell(UiMaker make, string name, string art, Colour tint)
+    {
+        var frame = PopupWidgets.Image(make, name, null, "ui/slot", sliced: true);
+        frame.Rect.SizeDelta = new Vector2(150, 150);
+        frame.Object.AddComponent<CanvasGroup>();
+        var icon = PopupWidgets.Image(make, "Icon", frame.Object, art, sliced: false);
+        icon.Rect.Fill(20, 30, 20, 10);
+        icon.PreserveAspect = true;
+        icon.Colour = tint;
+        var outline = PopupWidgets.Image(make, "Outline", frame.Object, "ui/frame", sliced: true);
+        outline.Rect.Fill(-6, -6, -6, -6);
+        outline.Colour = new Colour(1f, 0.85f, 0.3f, 0f);
+        var amount = PopupWidgets.Label(make, "Amount", frame.Object, "", 34f);
+        amount.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(0, 44));
+        amount.OutlineWidth = 2;
+        frame.Object.AddComponent<ItemRewardContent>();
+        frame.Object.AddComponent<ItemInfoIcon>();
+        return frame.Object;
+    }
+}
+
+/// <summary>Plain equipment cells that show the item's text, until the equipment art exists.</summary>
+public sealed class DefaultEquipmentCells : IEquipmentCellSource
+{
+    public const string Key = "EquipmentCell/Default";
+
+    public Task<SceneObject?> LoadCellTemplate(World world)
+    {
+        if (!world.Templates.Contains(Key))
+        {
+            world.Templates.Register(Key, b =>
+            {
+                var cell = DefaultRewardCells.BuildCell(new UiMaker(b), Key, "ui/slot", new Colour(0.6f, 0.7f, 0.9f));
+                var info = cell.AddComponent<EquipmentUiInfo>();
+                info.mainCG = cell.GetComponent<CanvasGroup>();
+                return cell;
+            });
+        }
+
+        return Task.FromResult(world.Templates.Get(Key));
+    }
+}

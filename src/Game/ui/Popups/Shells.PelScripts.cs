@@ -1,0 +1,141 @@
+using Game.UI.Popups;
+
+namespace PelScripts;
+
+public sealed class EventListPopUp : PopupShell
+{
+    public void Show() => OpenShell("Events");
+}
+
+/// <summary>Popups opened through the base open alone.</summary>
+public sealed class BattlePassActivePopUp : PopupShell;
+
+public sealed class BattlePassPopUp : PopupShell
+{
+    public void Show() => OpenShell("Battle pass");
+}
+
+public sealed class ChestOpenPopUp : PopupShell
+{
+    public void Show(bool isNormalChest, Action? closeCallBack)
+    {
+        if (closeCallBack is not null)
+        {
+            _onCloseAction.AddListener(closeCallBack);
+        }
+
+        OpenShell(isNormalChest ? "Normal chest" : "Myth chest");
+    }
+}
+
+public sealed class HalloweenEventPopUp : PopupShell;
+
+public sealed class DailyGiftController : PopupShell;
+
+public sealed class HeroicRewardPopUp : PopupShell;
+
+public sealed class HeroicRankingPopUp : PopupShell;
+
+public sealed class SelectPlayOptionPopUp : PopupShell;
+
+/// <summary>The settings panel; its open writes the current language's name into its label.</summary>
+public sealed class SettingHome : PopupShell
+{
+    public static Func<string> CurrentLanguageName { get; set; } = () => "English";
+
+    public override void OpenPopup(float yFrom, float timeAppear)
+    {
+        base.OpenPopup(yFrom, timeAppear);
+        LastShown = CurrentLanguageName();
+        if (tmeshContent is { } label)
+        {
+            label.Text = LastShown;
+        }
+    }
+}
+
+public sealed class SpinEndGame : PopupShell
+{
+    public void Show(int type)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(type);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(type, 2);
+        OpenShell($"Spin {type}", 28f, 0.5f);
+    }
+}
+
+/// <summary>The daily-challenge play dialog; modes 0 survival, 1 protect, 2 rescue, 3 bomb.</summary>
+public sealed class DailyChallengePlayPopUp : PopupShell
+{
+    public int Mode { get; private set; } = -1;
+
+    public void Show(int mode)
+    {
+        Mode = mode;
+        OpenShell($"Daily challenge {mode}");
+    }
+}
+
+public sealed class DcRewardBase : PopupShell;
+
+public sealed class DailyQuestPopUp : PopupShell;
+
+public sealed class EventMainStagePopUp : PopupShell;
+
+public sealed class EventPurchasePopUp : PopupShell;
+
+public sealed class EventSpendGemPopUp : PopupShell;
+
+public sealed class EventUserLevelPopUp : PopupShell;
+
+public sealed class MailSystemPopUp : PopupShell;
+
+public sealed class NewbiesEventPopUp : PopupShell;
+
+public sealed class ProfilePopUp : PopupShell
+{
+    public void Show(string dataStr, float yFrom, float timeAppear) => OpenShell(dataStr, yFrom, timeAppear);
+}
+
+public sealed class PopUpArena1v1 : PopupShell;
+
+/// <summary>The spin wheel; its open always starts the slide at 0.</summary>
+public sealed class SpinController : PopupShell
+{
+    public override void OpenPopup(float yFrom, float timeAppear) => base.OpenPopup(0f, timeAppear);
+}
+
+public sealed class LoseStreakPopUp : PopupShell;
+
+public sealed class NewShipEndGamePopUp : PopupShell
+{
+    public void Show(int shipIndex, Action? callBack)
+    {
+        if (callBack is not null)
+        {
+            OnCloseAction += callBack;
+        }
+
+        OpenShell($"New ship {shipIndex}", 28f, 0.5f);
+    }
+}
+
+public sealed class UnlockNewShipEndGamePopUp : PopupShell
+{
+    public void Show(int shipIndex, Action? callback)
+    {
+        if (callback is not null)
+        {
+            OnCloseAction += callback;
+        }
+
+        OpenShell($"Ship {shipIndex} unlocked", 28f, 0.5f);
+    }
+}
+
+public sealed class PvPDetailPlayerWaiting : PopupShell;
+
+public sealed class WingDetailPopUp : PopupShell
+{
+    public void Show(int wingIndex) => OpenShell($"Wing {wingIndex}");
+}

@@ -1,0 +1,168 @@
+using Game.UI.Popups;
+
+namespace TeskBrailo;
+
+// Shells of popups whose features live in other parts of the game; each show opens the popup's layout.
+public sealed class DialogOfflineReward : PopupShell
+{
+    public void Show(int minutes) => OpenShell($"Offline reward: {minutes} min");
+}
+
+public sealed class DialogDailyVideo : PopupShell
+{
+    public void Show() => OpenShell("Daily video");
+}
+
+public sealed class DialogSelectAvatar : PopupShell
+{
+    public Task ShowAsync()
+    {
+        OpenShell("Avatars");
+        return Task.CompletedTask;
+    }
+}
+
+public sealed class DialogSelectShip : PopupShell
+{
+    public void Show() => OpenShell("Select ship", 200f, 0.2f);
+}
+
+public sealed class DialogPiggyBank : PopupShell
+{
+    public void Show() => OpenShell("Piggy bank");
+}
+
+public sealed class DialogRate : PopupShell
+{
+    public void Show() => OpenShell("Rate us");
+}
+
+public sealed class DialogShowPackInHome : PopupShell
+{
+    public void ShowStarterPack(int pack) => OpenShell($"Starter pack {pack}");
+
+    public void ShowUfoPack(int pack) => OpenShell($"UFO pack {pack}");
+
+    public void ShowFrozenPack() => OpenShell("Frozen pack");
+}
+
+public sealed class DialogStatDescription : PopupShell
+{
+    public void Show() => OpenShell("Ship stats");
+}
+
+public sealed class DialogLeaderBoard : PopupShell
+{
+    public void Show(int tab, int tabArea) => OpenShell($"Leaderboard {tab}/{tabArea}");
+}
+
+public sealed class DialogOnlineReward : PopupShell
+{
+    public void Show() => OpenShell("Online reward");
+}
+
+public sealed class DialogTalentHow : PopupShell
+{
+    public void Show() => OpenShell("How talents work");
+}
+
+public sealed class DialogItemInfo : PopupShell
+{
+    public Task Show<TKind>(TKind rewardItemName)
+        where TKind : struct, Enum
+    {
+        OpenShell($"Item {rewardItemName}");
+        return Task.CompletedTask;
+    }
+
+    public Task ShowDronePartInfo(int droneIndex, int partIndex)
+    {
+        OpenShell($"Drone {droneIndex} part {partIndex}");
+        return Task.CompletedTask;
+    }
+}
+
+public sealed class DialogRewardInfo : PopupShell
+{
+    public bool IsInit { get; private set; }
+
+    public void Init() => IsInit = true;
+
+    public void Show<TKind>(TKind[] items, int[] nums)
+        where TKind : struct, Enum
+    {
+        OpenShell(string.Join(", ", items.Select((k, i) => $"{k} x{(i < nums.Length ? nums[i] : 0)}")));
+    }
+}
+
+public sealed class DialogLanguage : PopupShell
+{
+    public void Show() => OpenShell("Language");
+}
+
+public sealed class DialogFirstIAPReward : PopupShell
+{
+    public void Show() => OpenShell("First purchase reward");
+}
+
+public sealed class DialogTalentUnlocking : PopupShell
+{
+    public void Show() => OpenShell("Talents unlocked");
+}
+
+public sealed class DialogBattlePassUnlocking : PopupShell
+{
+    public void Show() => OpenShell("Battle pass unlocked");
+}
+
+public sealed class DialogShopUnlocking : PopupShell
+{
+    public void Show() => OpenShell("Shop unlocked");
+}
+
+public sealed class DialogEventListUnlocking : PopupShell
+{
+    public void Show() => OpenShell("Events unlocked");
+}
+
+/// <summary>The booster and super-booster purchase dialogs (the kind is the booster type's number).</summary>
+public sealed class DialogBuyBooster : PopupShell
+{
+    public int BoosterType { get; private set; }
+
+    public void Show(int boosterType)
+    {
+        BoosterType = boosterType;
+        OpenShell($"Buy booster {boosterType}");
+    }
+}
+
+public sealed class DialogTalentNew : PopupShell
+{
+    public void Show() => OpenShell("Talents");
+}
+
+public sealed class DialogUpgradeTalent : PopupShell
+{
+    public void Show(int talentTreeLevel) => OpenShell($"Upgrade talent {talentTreeLevel}");
+}
+
+public sealed class DialogPlayCampaign : PopupShell
+{
+    public void Show(int level) => OpenShell($"Play level {level}");
+}
+
+public sealed class DialogPlayDailyChallenger : PopupShell
+{
+    public void Show(int type) => OpenShell($"Daily challenge {type}");
+}
+
+public sealed class DialogPlayBossMode : PopupShell
+{
+    public void Show(int bossName) => OpenShell($"Boss {bossName}");
+}
+
+public sealed class DialogMysticShop : PopupShell
+{
+    public void Show() => OpenShell("Mystic shop");
+}

@@ -1,0 +1,120 @@
+using Engine.Rendering;
+using Engine.Ui;
+using Game.Tests.Mirror;
+using TeskBrailo;
+
+namespace Game.Tests.Texts;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class LocalizationTests : GameWorldFixture
+{
+    private readonly LocalizeManager _manager;
+
+    public LocalizationTests()
+    {
+        MirrorStatics.Reset();
+        _manager = World.CreateObject("Localize").AddComponent<LocalizeManager>();
+    }
+
+    public override void Dispose()
+    {
+        MirrorStatics.Reset();
+        base.Dispose();
+    }
+
+    // Set-up and switches run inside a frame, as the hub and the popup run them, so their awaits resume on the main loop.
+    private void OnMainLoop(Action action)
+    {
+        World.MainLoop.Post(action);
+        Host.Step();
+    }
+
+    private void Start()
+    {
+        OnMainLoop(_manager.Init);
+        Host.StepUntil(() => _manager.Loading!.IsCompleted, 60, "English load");
+    }
+
+    [Fact]
+    public void Every_start_is_in_English_and_fills_the_static_text()
+    {
+        World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.French);
+        Start();
+        Assert.Equal(LanguageSetting.English, _manager.lang);
+        Assert.Equal(LanguageSetting.English, LocalizeManager.localizeAsset!.language);
+        Assert.Equal("Congratulation!", Const.CONGRATULATION);
+        Assert.Contains("==Init TeskBrailo.LocalizeManager Done==", Logged);
+    }
+
+    [Theory]
+    [InlineData("blank", "No Define.")]
+    [InlineData("missing", "No define.")]
+    [InlineData("lbl-hello", "Hello {0}")]
+    public void Lookups_give_their_fixed_fallbacks(string key, string expected)
+    {
+        var asset = new LocalizeAsset();
+        asset.AddData("blank", "  ");
+        asset.AddData("lbl-hello", "Hello {0}");
+        LocalizeManager.localizeAsset = asset;
+        _ = asset.Init();
+        Assert.Equal(expected, LocalizeManager.GetTextLocalize(key));
+        Assert.Equal("Hello Ace", LocalizeManager.GetTextLocalize("lbl-hello", "Ace"));
+    }
+
+    [Fact]
+    public void A_repeated_key_stops_the_table_at_that_row()
+    {
+        var asset = new LocalizeAsset();
+        asset.AddData("a", "1");
+        asset.AddData("a", "2");
+        asset.AddData("b", "3");
+        Assert.Throws<ArgumentException>(() => { _ = asset.Init(); });
+        Assert.Equal("1", asset.GetText("a"));
+        Assert.Equal(LocalizeAsset.MissingKeyText, asset.GetText("b"));
+    }
+
+    [Fact]
+    public void Registered_labels_refill_with_their_first_key_on_a_language_change()
+    {
+        Start();
+        var rich = World.CreateObject("rich").AddComponent<UiText>();
+        var plain = World.CreateObject("plain").AddComponent<TextRenderer>();
+        var hidden = World.CreateObject("hidden").AddComponent<UiText>();
+        rich.TextLocalize("lbl-congratulation");
+        rich.TextLocalize("lbl-language");
+        plain.TextLocalize("lbl-language");
+        hidden.TextLocalize("lbl-language");
+        hidden.Object.SetActive(false);
+        Assert.Equal("Language", rich.Text);
+
+        _manager.lang = LanguageSetting.French;
+        OnMainLoop(_manager.ChangeLanguage);
+        Assert.Null(LocalizeManager.localizeAsset);
+        Host.StepUntil(() => _manager.Switching!.IsCompleted, 60, "French load");
+
+        Assert.Equal("Félicitations !", rich.Text);
+        Assert.Equal("Langue", plain.Text);
+        Assert.Equal("Language", hidden.Text);
+        Assert.Equal("Félicitations !", Const.CONGRATULATION);
+        Assert.Equal(3, World.Preferences.GetInt(LocalizeManager.LanguageKey));
+
+        // A label component enabled again fills itself in the new language.
+        var label = World.CreateObject("label");
+        label.SetActive(false);
+        var text = label.AddComponent<UiText>();
+        label.AddComponent<LocalizeTMPLabel>().skey = "lbl-language";
+        label.SetActive(true);
+        Assert.Equal("Langue", text.Text);
+    }
+
+    [Fact]
+    public void A_language_that_cannot_load_keeps_the_old_one()
+    {
+        Start();
+        _manager.lang = (LanguageSetting)99;
+        OnMainLoop(_manager.ChangeLanguage);
+        Host.StepUntil(() => _manager.Switching!.IsCompleted, 60, "failed load");
+        Assert.Equal(LanguageSetting.English, LocalizeManager.localizeAsset!.language);
+        Assert.Equal("Language", LocalizeManager.GetTextLocalize("lbl-language"));
+    }
+}

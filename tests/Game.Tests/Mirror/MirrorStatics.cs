@@ -1,0 +1,47 @@
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+using Game.App.Clock;
+using Game.App.Hub;
+using Game.State.Mirror;
+using Platform.Services;
+
+namespace Game.Tests.Mirror;
+
+/// <summary>Fresh statics of the clock, the mirror, the facades, the hub and the localization.</summary>
+internal static partial class MirrorStatics
+{
+    public static readonly DateTime Noon = new(2024, 3, 5, 12, 0, 0, DateTimeKind.Utc);
+
+    public static void Reset()
+    {
+        Game.State.Mirror.DataManager.Reset();
+        CurrencyDataSystem.Reset();
+        BoosterDataSystem.Reset();
+        MirrorServices.Reset();
+        HubServices.Reset();
+        ClockServices.Reset();
+        TimeFromToGoogle.ResetStatics();
+        TeskBrailo.TeskOther.ResetStatics();
+        TeskBrailo.LocalizeManager.ResetStatics();
+        TeskManager.instance = null;
+    }
+
+    /// <summary>Manual device and tamper-resistant clocks at <paramref name="utc"/>, the device two hours east of UTC.</summary>
+    public static (ManualClock Device, ManualClock Tamper) ManualClocks(DateTime utc)
+    {
+        var device = new ManualClock(utc, TimeSpan.FromHours(2));
+        var tamper = new ManualClock(utc, TimeSpan.FromHours(2));
+        ClockServices.Device = device;
+        ClockServices.TamperResistant = tamper;
+        return (device, tamper);
+    }
+
+    public static List<string> Fixture(string name, [CallerFilePath] string here = "") =>
+        [.. File.ReadAllLines(Path.Combine(Path.GetDirectoryName(here)!, "Fixtures", name)).Where(l => l.Length > 0)];
+
+    /// <summary>Transaction ids come from the clock; they are compared as placeholders.</summary>
+    public static string MaskIds(string frame) => TidPattern().Replace(frame, "\"$1\":{tId}");
+
+    [GeneratedRegex("\"(tId|tid)\":[0-9]+")]
+    private static partial Regex TidPattern();
+}

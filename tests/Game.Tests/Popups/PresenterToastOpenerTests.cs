@@ -1,0 +1,203 @@
+using Engine.Ui;
+using Game.UI.Popups;
+using PelScripts;
+using Platform.Services;
+using TeskBrailo;
+
+namespace Game.Tests.Popups;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class PresenterToastOpenerTests : PopupFixture
+{
+    private static readonly StoreProduct Pack = new("pack.small", true, false, "$0.99", "Small gem pack", "USD");
+
+    [Theory]
+    [InlineData("Yes", true)]
+    [InlineData("No", false)]
+    [InlineData("back", false)]
+    public void ThePurchaseQuestionAnswersOnceAndChargesNothing(string how, bool expected)
+    {
+        var answers = new List<bool>();
+        new PurchaseConfirmPresenter().Confirm(Pack, answers.Add);
+        var dialog = Cached<TeskBrailo.DialogConfirm>("dialogconfirm");
+        Assert.Contains("$0.99", dialog.tmeshContent!.Text);
+        Host.StepSeconds(0.3f);
+        if (how == "back")
+        {
+            PressBack();
+        }
+        else
+        {
+            Tap(how == "Yes" ? dialog.btnYes! : dialog.btnNo!);
+        }
+
+        Host.Step(2);
+        Assert.Equal([expected], answers);
+    }
+
+    [Fact]
+    public void TheDesktopStorePurchasesThroughTheDialog()
+    {
+        var dispatcher = new QueueDispatcher();
+        var store = new DesktopStorePurchases(new PurchaseConfirmPresenter(), dispatcher.Post);
+        store.Initialize([new StoreProductDefinition("pack.small", "$0.99", "Small gem pack")], _ => { });
+        dispatcher.RunPending();
+        PurchaseResult? result = null;
+        store.Purchase("pack.small", r => result = r);
+        Host.StepUntil(() =>
+        {
+            dispatcher.RunPending();
+            return Cached<TeskBrailo.DialogConfirm>("dialogconfirm").IsShow;
+        }, 60);
+        Host.StepSeconds(0.3f);
+        Tap(Cached<TeskBrailo.DialogConfirm>("dialogconfirm").btnYes!);
+        Host.StepUntil(() =>
+        {
+            dispatcher.RunPending();
+            return result is not null;
+        }, 60);
+        Assert.True(result!.Success);
+        Assert.StartsWith("desktop-", result.TransactionId, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheAdScreenCountsDownOrSkips()
+    {
+        var presenter = new AdScreenPresenter { Seconds = 2f };
+        var outcomes = new List<AdWatchOutcome>();
+        presenter.Present(AdKind.Rewarded, "unit-1", outcomes.Add);
+        var screen = AdScreen.For(Canvas);
+        Assert.True(screen.IsShowing);
+        Assert.Equal("2", screen.countdown.Text);
+        World.Clock.TimeScale = 0f; // the countdown runs on real time
+        Host.StepSeconds(2.1f);
+        Assert.Equal([AdWatchOutcome.Completed], outcomes);
+        Assert.False(screen.Object.ActiveSelf);
+
+        presenter.Present(AdKind.Interstitial, "unit-2", outcomes.Add);
+        Host.StepSeconds(0.5f);
+        Tap(screen.skip);
+        Assert.Equal([AdWatchOutcome.Completed, AdWatchOutcome.Skipped], outcomes);
+    }
+
+    [Fact]
+    public void ToastsDrawOnTheCanvasAndBothKindsGoBackToThePool()
+    {
+        var toasts = ToastManager.instance!;
+        Assert.NotNull(toasts.Object.GetComponentInParent<Canvas>());
+        toasts.Show("Mid", 0.5f);
+        toasts.Show("Top", 0.5f, ToastObj.ToastType.Top);
+        Host.Step(2);
+        Assert.All(toasts.Showing, t => Assert.NotNull(t.Object.GetComponent<UiText>()));
+        Assert.Equal(["Mid", "Top"], toasts.Showing.Select(t => t.Object.GetComponent<UiText>()!.Text));
+        Host.StepSeconds(1f);
+        Assert.Empty(toasts.Showing);
+        toasts.Show("Again", 0.5f, ToastObj.ToastType.Top);
+        toasts.Show("Again", 0.5f);
+        Assert.Equal(2, toasts.PooledCount);
+    }
+
+    [Theory]
+    [InlineData(false, false, null)]
+    [InlineData(true, false, "label")]
+    [InlineData(false, true, "field")]
+    [InlineData(true, true, "field")]
+    public void TheCopyButtonToastsOnlyWhenItCopied(bool withText, bool withField, string? copied)
+    {
+        var make = new UiMaker(World);
+        var root = make.Rect("Copy", Canvas.gobPanelPopUpAlwaysFront);
+        var button = root.Object.AddComponent<UiButton>();
+        var copy = root.Object.AddComponent<CopyToClipBoardButton>();
+        copy._button = button;
+        if (withText)
+        {
+            copy._text = PopupWidgets.Label(make, "Label", root.Object, "label", 30f);
+        }
+
+        if (withField)
+        {
+            copy._inputField = make.Rect("Field", root.Object).Object.AddComponent<UiInputField>();
+            copy._inputField.Text = "field";
+        }
+
+        CopyToClipBoardButton.Clipboard.Text = "before";
+        copy.OnClick();
+        Host.Step();
+        Assert.Equal(copied ?? "before", CopyToClipBoardButton.Clipboard.Text);
+        Assert.Equal(copied is not null, ToastManager.instance!.Showing.Any(t => t.Text == CopyToClipBoardButton.CopiedToast));
+    }
+
+    [Theory]
+    [InlineData(false, 6, false, null)] // offline: the pack rules are not asked
+    [InlineData(true, 36, false, null)]
+    [InlineData(true, 7, true, "Starter pack 1")]
+    [InlineData(true, 10, true, "UFO pack 1")]
+    [InlineData(true, 20, true, null)] // another pack: true, nothing opened
+    public void CheckShowPackPicksThePackDialog(bool online, int pack, bool result, string? shown)
+    {
+        var rules = new DefaultOpenerRules { IsOnlineType = online, PackShowHome = pack };
+        PopupServices.Rules = rules;
+        Assert.Equal(result, Canvas.CheckShowPack());
+        Host.Step(5);
+        var dialog = Canvas.gobPanelPopupFront.Children.Select(c => c.GetComponent<DialogShowPackInHome>()).FirstOrDefault(d => d is not null);
+        Assert.Equal(shown, dialog?.LastShown);
+    }
+
+    [Theory]
+    [InlineData(416, false, 417)]
+    [InlineData(417, true, 417)]
+    [InlineData(2000, true, 1440)]
+    [InlineData(null, false, 417)]
+    public void OfflineRewardMinutes(int? minutesAgo, bool available, int shownMinutes)
+    {
+        var now = new DateTime(2024, 5, 1, 12, 0, 30, DateTimeKind.Local);
+        PopupServices.Rules = new DefaultOpenerRules
+        {
+            Now = now,
+            LastTimePlayToRewardOffline = minutesAgo is { } m ? now.AddMinutes(-m).AddSeconds(-20) : null,
+        };
+        Assert.Equal(available, Canvas.GetDailogOfflineRewardShowHomeAvailble());
+        Canvas.CheckShowDialogOfflineReward();
+        Host.StepUntil(() => Canvas.dictPopup.TryGetValue("DialogOfflineReward", out var p) && p.ActiveSelf, 30);
+        Assert.Equal($"Offline reward: {shownMinutes} min", Cached<DialogOfflineReward>("DialogOfflineReward").LastShown);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(1, 1, 0)]
+    [InlineData(2, 2, 0)]
+    public void BossModeSetsTheDifficultyAndReportsOnlyNormal(int selected, int mode, int reports)
+    {
+        var rules = new DefaultOpenerRules { LastBossModeSelected = selected };
+        PopupServices.Rules = rules;
+        Canvas.ShowDialogBossMode(3);
+        Host.StepUntil(() => Canvas.dictPopup.TryGetValue("DialogPlayBossMode", out var p) && p.ActiveSelf, 30);
+        Assert.Equal((mode, reports), (rules.CampaignModePlay, rules.BossModePlayReports));
+        Assert.True(Cached<DialogPlayBossMode>("DialogPlayBossMode").IsShow);
+    }
+
+    [Fact]
+    public void CachedOpenersShowInsideTheCallAndReuseOneInstance()
+    {
+        Canvas.ShowDialogItemInfo(TestReward.Gem);
+        var info = Cached<DialogItemInfo>("dialogiteminfo");
+        Assert.Equal("Item Gem", info.LastShown);
+        Canvas.ShowDialogItemInfoDronePart(2, 3);
+        Assert.Same(info, Cached<DialogItemInfo>("dialogiteminfo"));
+        Assert.Equal("Drone 2 part 3", info.LastShown);
+
+        Canvas.ShowSettingHome(); // the preload cached it although its opener does not cache
+        Assert.Equal("English", Cached<SettingHome>("settingPanel").LastShown);
+    }
+
+    [Fact]
+    public void ChristmasAndHalloweenAreTwoTemplates()
+    {
+        Canvas.ShowHalloweenPopUp();
+        Canvas.ShowChristmasPopUp();
+        Host.Step(5);
+        var popups = Canvas.gobPanelPopupFront.Children.Where(c => c.GetComponent<HalloweenEventPopUp>() is not null).Select(c => c.Name).ToList();
+        Assert.Equal(2, popups.Count);
+        Assert.NotEqual(popups[0], popups[1]);
+    }
+}
