@@ -40,6 +40,11 @@ internal sealed partial class CommandScope : IAsyncDisposable
         WebSocketPel.ResetStatics();
         HalloweenEventManager.Type = HalloweenEventType.Hlw;
         CommandServices.Reset();
+        CommandServices.Current.Features = new RecordingCommandFeatures();
+        CommandServices.Current.Grants = new RecordingGiftCodeGrants();
+        CommandServices.Current.Popups = new RecordingCommandPopups();
+        CommandServices.Current.Values = new InMemoryCommandValues();
+        CommandServices.Current.LocalYear = () => 2026;
         var session = await SessionScope.StartAsync();
         var stages = session.World.CreateObject("Stages");
         session.World.Scenes.KeepAcrossScenes(stages);

@@ -72,21 +72,21 @@ public sealed class CommandServices
 
     public ICommandFeatures Features { get; set; } = new RecordingCommandFeatures();
 
-    public IGiftCodeGrants Grants { get; set; } = new RecordingGiftCodeGrants();
+    public IGiftCodeGrants Grants { get; set; } = new MirrorGiftCodeGrants();
 
-    public ICommandPopups Popups { get; set; } = new RecordingCommandPopups();
+    public ICommandPopups Popups { get; set; } = new CanvasCommandPopups();
 
-    public ICommandValues Values { get; set; } = new InMemoryCommandValues();
+    public ICommandValues Values { get; set; } = new MirrorCommandValues();
 
-    /// <summary>The trusted current time (the web-anchored clock once it lands).</summary>
-    public Func<DateTime> TrustedNow { get; set; } = () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    /// <summary>The trusted current time.</summary>
+    public Func<DateTime> TrustedNow { get; set; } = TimeFromToGoogle.Now;
 
     /// <summary>A fresh transaction id for a frame (the session's id source).</summary>
     public Func<long> NewTransactionId { get; set; } =
         () => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
 
     /// <summary>The device's local calendar year (the seasonal read sends it).</summary>
-    public Func<int> LocalYear { get; set; } = () => 2026;
+    public Func<int> LocalYear { get; set; } = () => Game.App.Clock.ClockServices.Device.LocalNow.Year;
 
     /// <summary>The talent manager's view of the daily cap of infinite-stone drops.</summary>
     public Action ResetDailyCapping { get; set; } = () => { };
@@ -148,7 +148,7 @@ public sealed class RecordingCommandPopups : ICommandPopups
 }
 
 /// <summary>
-/// Values read from and written to the session's mirror (the in-memory stand-in until the value mirror lands); sets go
+/// Values read from and written to the session's in-memory mirror (sessions run without the value mirror); sets go
 /// to the server too. Preferences go through the game's preference wrapper.
 /// </summary>
 public sealed class InMemoryCommandValues : ICommandValues

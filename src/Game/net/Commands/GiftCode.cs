@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Serialisation;
 using Game.Net.Commands;
+using Game.Util;
 
 namespace Game;
 
@@ -84,7 +85,7 @@ public static class IxWebSocketRespons
             }
             else
             {
-                WebSocketManager.Instance?.World.Log.Warning("Gift code reward left out: " + gift.n);
+                GameLog.Warning("Gift code reward left out: " + gift.n);
             }
         }
 

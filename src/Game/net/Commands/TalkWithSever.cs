@@ -101,7 +101,16 @@ public sealed class TalkWithSever : Component
         switch (response.c)
         {
             case "d9":
-                ReadDayLogin(response.d);
+                // The hub's day services own the day once they run; this stage reads it itself otherwise.
+                if (TeskManager.instance?.teskOther is { } other)
+                {
+                    other.ReadDayLogin(JsonNode.Parse(response.d).GetInt("d"));
+                }
+                else
+                {
+                    ReadDayLogin(response.d);
+                }
+
                 break;
             case "d7":
                 ReadSaveTalent(response.d);
