@@ -122,12 +122,38 @@ namespace KroskScript.Utilities
         public static Routine? QuickStopTime(this Component host, float durationRealtime) =>
             durationRealtime > 0 ? host.StartRoutine(DoQuickStopTime(host.World, durationRealtime)) : null;
 
-        /// <summary>Freezes game time for a real-time moment, then sets the time scale to exactly 1.</summary>
+        /// <summary>
+        /// Freezes game time for a real-time moment, then puts back the time scale it found (a slowed or paused game
+        /// stays so). Overlapping freezes restore once, when the last one ends.
+        /// </summary>
         public static IEnumerator DoQuickStopTime(World world, float durationRealtime)
         {
+            var state = QuickStops.GetOrCreateValue(world);
+            if (state.Depth++ == 0)
+            {
+                state.Restore = world.Clock.TimeScale;
+            }
+
             world.Clock.TimeScale = 0;
-            yield return Wait.RealSeconds(durationRealtime);
-            world.Clock.TimeScale = 1;
+            try
+            {
+                yield return Wait.RealSeconds(durationRealtime);
+            }
+            finally
+            {
+                if (--state.Depth == 0)
+                {
+                    world.Clock.TimeScale = state.Restore;
+                }
+            }
+        }
+
+        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, QuickStopState> QuickStops = [];
+
+        private sealed class QuickStopState
+        {
+            public int Depth;
+            public float Restore = 1f;
         }
     }
 }

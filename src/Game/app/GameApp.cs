@@ -17,22 +17,36 @@ public static class GameApp
 {
     public const string Title = "Star Squadron";
 
+    /// <summary>Game option: log in as a guest without waiting for a tap (smoke runs, screenshots).</summary>
+    public const string GuestOption = "--guest";
+
     public static void Configure(World world, GameStartOptions options)
     {
         GameRuntime.Attach(world);
+
+        // The boot scenes first: "LoadStart" is the real one, not the login's stand-in.
+        Scenes.BootScenes.Register(world);
         BattleScenes.Register(world, options.Arguments);
         world.GetSystem<RenderSystem>();
         Debug.EngineDemoScene.Register(world);
         Debug.UiSampleScene.Register(world);
         Debug.RenderCheckScene.Register(world);
         Debug.PopupTestScene.Register(world);
+        Debug.BattleTestScene.Register(world);
         Net.Login.LoginScenes.Register(world);
         if (world.Options.DataFolder is { } dataFolder)
         {
             Net.Login.SessionLoginBridge.Attach(world, dataFolder);
         }
 
-        var first = options.FirstScene ?? Net.Login.LoginScenes.LoginScene;
+        if (options.Arguments.Contains(GuestOption))
+        {
+            Net.Login.LoginSession.Of(world).ForceGuestLogin = true;
+        }
+
+        Scenes.BootScenes.RegisterPlaceholders(world);
+        Scenes.BootScenes.RouteSceneChanges();
+        var first = options.FirstScene ?? Scenes.BootScenes.Splash;
         if (!world.Scenes.IsRegistered(first))
         {
             world.Log.Error($"Unknown scene '{first}'; opening {Debug.EngineDemoScene.Name}.");

@@ -100,7 +100,7 @@ public sealed class DelayHelperTests : GameWorldFixture
     }
 
     [Fact]
-    public void QuickStopTime_freezes_for_real_time_then_restores_exactly_one()
+    public void QuickStopTime_freezes_for_real_time_then_restores_the_previous_scale()
     {
         World.Clock.TimeScale = 0.5f;
         Assert.Null(_host.QuickStopTime(0));
@@ -113,7 +113,20 @@ public sealed class DelayHelperTests : GameWorldFixture
         Assert.Equal(0f, World.Clock.TimeScale);
         Assert.Equal(gameTime, World.Clock.Time);
         Host.StepSeconds(0.1f);
-        Assert.Equal(1f, World.Clock.TimeScale);
+        Assert.Equal(0.5f, World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Overlapping_quick_stops_restore_once_when_the_last_ends()
+    {
+        World.Clock.TimeScale = 0.8f;
+        _host.QuickStopTime(0.1f);
+        Host.StepSeconds(0.05f);
+        _host.QuickStopTime(0.1f);
+        Host.StepSeconds(0.07f);
+        Assert.Equal(0f, World.Clock.TimeScale);
+        Host.StepSeconds(0.1f);
+        Assert.Equal(0.8f, World.Clock.TimeScale);
     }
 
     [Fact]

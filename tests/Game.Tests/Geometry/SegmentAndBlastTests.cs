@@ -124,7 +124,7 @@ public sealed class BlastCrate : Component, ITakeDamage
 {
     public float Taken;
 
-    public void TakedDamage(float dmg) => Taken += dmg;
+    public void TakedDamage(float damage) => Taken += damage;
 
     public bool IsBlockDamage() => false;
 }

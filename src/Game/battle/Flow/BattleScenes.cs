@@ -5,6 +5,8 @@ using Engine.Rendering;
 using Engine.Scene;
 using Game;
 using Game.Battle;
+using Game.Battle.Art;
+using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;
@@ -119,6 +121,9 @@ public static class BattleScenes
 
     private static void BuildBattle(World world)
     {
+        BattleSeams.Reset();
+        BattleTemplates.SetUpLayers(world);
+        BattleTemplates.Register(world);
         MakeCamera(world);
         _ = GameManager.Instance;
         var root = world.CreateObject("Battle");
@@ -137,17 +142,12 @@ public static class BattleScenes
         manager.LoadModeData();
         ui.Object.SetActive(true);
 
-        var ship = world.CreateObject("Ship", root);
-        ship.Tag = Tags.Player;
-        ship.Layer = Layers.Player;
-        var sr = ship.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.Ship;
-        sr.SortingOrder = 30;
-        var collider = ship.AddComponent<CircleCollider2D>();
-        collider.Radius = 0.25f;
-        collider.IsTrigger = true;
-        ship.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        ship.AddComponent<StandInShip>();
+        // The player ship waits below the screen for "StartPlayLevel" (the end of the template caching), flies in,
+        // starts firing and then opens the manager's start gate.
+        var ship = BattleTemplates.CreateShip(world, new Vector3(0, -8f, 0));
+        BattleLinks.Attach(ship, manager);
+        BattleTemplates.CreateHud(world);
+        BattleTemplates.CreateEffects(world);
     }
 
     private static GameplayUIManager BuildUi(World world, SceneObject root)
@@ -229,15 +229,17 @@ public static class BattleScenes
             return;
         }
 
-        Enemies(world, chapter.baseEnemies, EnemyType.Normal, 1f);
-        Enemies(world, chapter.goldenEnemies, EnemyType.Normal, 1f);
-        Enemies(world, chapter.diamondEnemies, EnemyType.Normal, 1f);
-        Enemies(world, chapter.specialEnemies, EnemyType.Special, 1.3f);
-        Enemies(world, chapter.captainEnemies, EnemyType.Captain, 1.6f);
-        Enemies(world, chapter.bosses, EnemyType.Boss, 3f);
-        Enemies(world, chapter.bossesHard, EnemyType.Boss, 3f);
-        Enemies(world, chapter.bossesCrazy, EnemyType.Boss, 3f);
-        Enemies(world, chapter.others, EnemyType.Boss, 3f);
+        // Normal, special and captain units are basic enemies on the entity base with a standard pattern each;
+        // their own attack cycles are not built, so the gun's program stands in for them.
+        EntityEnemies(world, chapter.baseEnemies, EnemyType.Normal, 0, 1f, [EnemyPattern.Straight, EnemyPattern.Fan, EnemyPattern.Ring]);
+        EntityEnemies(world, chapter.goldenEnemies, EnemyType.Normal, 2, 1f, [EnemyPattern.Fan]);
+        EntityEnemies(world, chapter.diamondEnemies, EnemyType.Normal, 1, 1f, [EnemyPattern.Straight]);
+        EntityEnemies(world, chapter.specialEnemies, EnemyType.Special, 3, 1.3f, [EnemyPattern.Spiral, EnemyPattern.Wave]);
+        EntityEnemies(world, chapter.captainEnemies, EnemyType.Captain, 4, 1.6f, [EnemyPattern.Random]);
+        Bosses(world, chapter.bosses);
+        Bosses(world, chapter.bossesHard);
+        Bosses(world, chapter.bossesCrazy);
+        Bosses(world, chapter.others);
         foreach (var key in chapter.traps)
         {
             if (!world.Templates.Contains(key))
@@ -246,8 +248,9 @@ public static class BattleScenes
                 {
                     var o = b.Create(key);
                     o.Tag = Tags.Enemy;
+                    o.Layer = Layers.EnemyLayerNumber;
                     var r = o.AddComponent<SpriteRenderer>();
-                    r.Sprite = BattleArt.Rock;
+                    r.Sprite = FlowArt.Rock;
                     r.SortingOrder = 12;
                     var c = o.AddComponent<CircleCollider2D>();
                     c.Radius = 0.2f;
@@ -260,8 +263,19 @@ public static class BattleScenes
         }
     }
 
-    private static void Enemies(World world, List<string> keys, EnemyType type, float scale)
+    private static void EntityEnemies(World world, List<string> keys, EnemyType type, int firstSkin, float scale, EnemyPattern[] patterns)
     {
+        for (var i = 0; i < keys.Count; i++)
+        {
+            BattleTemplates.RegisterEntityEnemy(world, keys[i], type, (firstSkin + i) % BattleArt.EnemySkinCount, patterns[i % patterns.Length], scale);
+        }
+    }
+
+    /// <summary>Bosses are not built: a plain stand-in that sways at the top and fires down.</summary>
+    private static void Bosses(World world, List<string> keys)
+    {
+        const EnemyType type = EnemyType.Boss;
+        const float scale = 3f;
         foreach (var key in keys)
         {
             if (world.Templates.Contains(key))
@@ -273,26 +287,21 @@ public static class BattleScenes
             {
                 var o = b.Create(key);
                 o.Tag = Tags.Enemy;
-                o.Layer = Layers.Enemy;
+                o.Layer = Layers.EnemyLayerNumber;
                 o.Transform.LocalScale = new Vector3(scale, scale, 1);
                 o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
                 var r = o.AddComponent<SpriteRenderer>();
-                r.Sprite = BattleArt.Enemy;
+                r.Sprite = FlowArt.Enemy;
                 r.SortingOrder = 10;
-                r.Colour = type switch
-                {
-                    EnemyType.Special => new Engine.Maths.Colour(0.7f, 0.5f, 1f),
-                    EnemyType.Captain => new Engine.Maths.Colour(1f, 0.85f, 0.3f),
-                    EnemyType.Boss => new Engine.Maths.Colour(1f, 0.3f, 0.5f),
-                    _ => Engine.Maths.Colour.White,
-                };
+                r.Colour = new Engine.Maths.Colour(1f, 0.3f, 0.5f);
                 var c = o.AddComponent<CircleCollider2D>();
                 c.Radius = 0.25f;
                 c.IsTrigger = true;
                 o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
                 o.AddComponent<EnemyHealth>();
-                o.AddComponent<StandInMover>();
-                var e = o.AddComponent<StandInEnemy>();
+                o.AddComponent<EnemyTakedDamage>();
+                o.AddComponent<StandInBossMover>();
+                var e = o.AddComponent<StandInBoss>();
                 e.enemyType = type;
                 return o;
             });

@@ -23,7 +23,7 @@ public sealed class WorldButton : Component
         var o = world.CreateObject("Button " + label, parent);
         o.Transform.LocalPosition = new Vector3(position, 0);
         var back = o.AddComponent<SpriteRenderer>();
-        back.Sprite = BattleArt.Panel;
+        back.Sprite = FlowArt.Panel;
         back.Colour = new Colour(0.2f, 0.35f, 0.7f, 0.95f);
         back.SortingOrder = 100;
         var button = o.AddComponent<WorldButton>();
@@ -63,14 +63,10 @@ public sealed class WorldButton : Component
     }
 }
 
-/// <summary>Sprites painted by code until the battle's art exists.</summary>
-public static class BattleArt
+/// <summary>Sprites of the flow's own screens and of the boss and trap stand-ins (the ship and enemies use the battle art).</summary>
+public static class FlowArt
 {
     public static Sprite Panel => field ??= new Sprite(Paint("ui-panel", 8, p => p.Rect(0, 0, 8, 8, Colour.White)), pixelsPerUnit: 8f);
-
-    public static Sprite Ship => field ??= new Sprite(Paint("ship", 64, p => p
-        .Polygon(new Colour(0.55f, 0.8f, 1f), new(32, 60), new(50, 20), new(62, 8), new(40, 12), new(32, 4), new(24, 12), new(2, 8), new(14, 20))
-        .Circle(new Vector2(32, 36), 5, new Colour(0.9f, 1f, 1f))), pixelsPerUnit: 100f);
 
     public static Sprite Enemy => field ??= new Sprite(Paint("enemy", 64, p => p
         .Polygon(new Colour(1f, 0.45f, 0.35f), new(32, 4), new(60, 44), new(44, 60), new(20, 60), new(4, 44))

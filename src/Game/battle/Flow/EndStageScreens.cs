@@ -326,7 +326,7 @@ internal static class EndScreenBuilder
         var back = world.CreateObject("Back", root);
         back.Transform.LocalScale = new Vector3(6.6f, 9f, 1);
         var bg = back.AddComponent<SpriteRenderer>();
-        bg.Sprite = BattleArt.Panel;
+        bg.Sprite = FlowArt.Panel;
         bg.Colour = new Engine.Maths.Colour(0.05f, 0.07f, 0.15f, 0.92f);
         bg.SortingOrder = 90;
         var ui = root.AddComponent<T>();

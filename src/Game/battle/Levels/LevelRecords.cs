@@ -48,44 +48,6 @@ public enum DropBoosterType
     Drone = 7,
 }
 
-public enum MakeShieldType
-{
-    Null = 0,
-    OnAllPath = 1,
-    HaveCooldown = 2,
-    ByDamage = 3,
-}
-
-public enum RandomMoveType
-{
-    InsideScreen = 0,
-    InsideCircle = 1,
-    Horizontal = 2,
-    Vertical = 3,
-}
-
-public enum LoopType
-{
-    Null = 0,
-    Loop = 1,
-    Pingpong = 2,
-}
-
-public enum MoveDoneActionType
-{
-    Null = 0,
-    Disable = 1,
-    Explosion = 2,
-    ClearRotate = 3,
-}
-
-public enum MovementAction
-{
-    Null = 0,
-    ResetRotation = 1,
-    FollowShip = 2,
-}
-
 /// <summary>What a path asks of a unit's attack before, during and after a pass.</summary>
 public enum EnemyAction
 {
@@ -180,6 +142,18 @@ public class LevelData
 
     /// <summary>The turns, an absent list read as none.</summary>
     public int TurnCount => turns?.Count ?? 0;
+
+    /// <summary>Reads a level text; unreadable text gives null (never throws).</summary>
+    public static LevelData? Parse(string json, Engine.Diagnostics.Log? log = null)
+    {
+        if (Engine.Serialisation.JsonRecords.TryRead<LevelData>(json, out var data) && data is not null)
+        {
+            return data;
+        }
+
+        log?.Error("Level file is not a readable level record; it is skipped.");
+        return null;
+    }
 }
 
 /// <summary>One turn (wave) of a level.</summary>
@@ -253,92 +227,6 @@ public class EnemyBaseData
         copy.dropRecipe = dropRecipe?.Clone();
         copy.sortPosBeetle = Vec3Custom.CloneArray(sortPosBeetle);
         copy.extendDatas = (float[]?)extendDatas?.Clone();
-        return copy;
-    }
-}
-
-public class EnemyMovementData
-{
-    public Vec3Custom? originPos;
-    public bool isStartTele;
-    public bool runFromFirstPathPos;
-    public bool lookatPath;
-    public float offsetLookAt;
-    public bool onDieHeal;
-    public bool onDieExp;
-    public int expDamage;
-    public MakeShieldType makeShieldType;
-    public float[]? shieldDatas;
-    public bool usingRandomPath;
-    public float delayRandomPath;
-    public RandomMoveType randomMoveType;
-    public float rangeValue;
-    public float speed;
-    public float timeCDMove;
-    public int moveEase;
-    public Vec3Custom? offsetRandom;
-    public RuntimeMovementDataSaving? startMovePath;
-    public RuntimeMovementDataSaving[]? runtimePaths;
-    public bool isLoopRuntimeMovement;
-    public float delayInLoopRuntimePath;
-
-    public EnemyMovementData Clone()
-    {
-        var copy = (EnemyMovementData)MemberwiseClone();
-        copy.originPos = originPos?.Clone();
-        copy.shieldDatas = (float[]?)shieldDatas?.Clone();
-        copy.offsetRandom = offsetRandom?.Clone();
-        copy.startMovePath = startMovePath?.Clone();
-        if (runtimePaths is not null)
-        {
-            copy.runtimePaths = new RuntimeMovementDataSaving[runtimePaths.Length];
-            for (var i = 0; i < runtimePaths.Length; i++)
-            {
-                copy.runtimePaths[i] = runtimePaths[i]?.Clone()!;
-            }
-        }
-
-        return copy;
-    }
-}
-
-/// <summary>One path segment as saved in a level file.</summary>
-public class RuntimeMovementDataSaving
-{
-    public int moveEase;
-    public int pm;
-    public int pt;
-    public LoopType loopType;
-    public MoveDoneActionType doneAction;
-    public float duration;
-    public float delayStartMove;
-    public float delayLoopTime;
-    public float delayMoveDone;
-    public Vec3Custom[]? paths;
-    public int loopNumber;
-    public MovementAction startLoopAction;
-    public MovementAction endLoopAction;
-    public MakeShieldType shieldType;
-    public float[]? shieldDatas;
-    public bool isFireAllPath;
-    public float[]? fireAllPathVals;
-    public EnemyAction ActionOnMoveEnter;
-    public EnemyAction ActionOnMove;
-    public EnemyAction ActionOnMoveExit;
-    public float[]? onMoveEnterVars;
-    public float[]? onMoveVars;
-    public float[]? onMoveExitVars;
-    public float delayMoveAfterAttack;
-
-    public RuntimeMovementDataSaving Clone()
-    {
-        var copy = (RuntimeMovementDataSaving)MemberwiseClone();
-        copy.paths = Vec3Custom.CloneArray(paths);
-        copy.shieldDatas = (float[]?)shieldDatas?.Clone();
-        copy.fireAllPathVals = (float[]?)fireAllPathVals?.Clone();
-        copy.onMoveEnterVars = (float[]?)onMoveEnterVars?.Clone();
-        copy.onMoveVars = (float[]?)onMoveVars?.Clone();
-        copy.onMoveExitVars = (float[]?)onMoveExitVars?.Clone();
         return copy;
     }
 }
@@ -439,7 +327,18 @@ public class Vec3Custom
     public float y;
     public float z;
 
-    public static Vec3Custom Convert(float x, float y, float z) => new() { x = x, y = y, z = z };
+    public Vec3Custom()
+    {
+    }
+
+    public Vec3Custom(float x, float y, float z)
+    {
+        this.x = x;
+        this.y = y;
+        this.z = z;
+    }
+
+    public static Vec3Custom Convert(float x, float y, float z) => new(x, y, z);
 
     public static Vec3Custom Convert(Vector3 v) => new() { x = v.X, y = v.Y, z = v.Z };
 
@@ -490,5 +389,70 @@ public class ClearEnemyData
 
         DataDict[key] = process;
         return true;
+    }
+}
+
+/// <summary>
+/// Checks an enemy record before it is spawned. A record the movement cannot fly (no stats, a movement
+/// record without a start path or without its runtime list, a path without points) is refused with a
+/// log line naming what is missing, so the spawner can skip it instead of failing mid-battle.
+/// </summary>
+public static class EnemyRecordCheck
+{
+    public static bool IsValid(EnemyData? data, out string problem)
+    {
+        problem = "";
+        if (data is null)
+        {
+            problem = "the enemy entry is null";
+        }
+        else if (data.baseData is null)
+        {
+            problem = "the enemy entry has no baseData";
+        }
+        else if (data.movementData is { } m)
+        {
+            if (m.startMovePath is null)
+            {
+                problem = "movementData has no startMovePath";
+            }
+            else if (m.startMovePath.paths is null)
+            {
+                problem = "startMovePath has no paths";
+            }
+            else if (m.runtimePaths is null)
+            {
+                problem = "movementData has no runtimePaths";
+            }
+            else if (m.runFromFirstPathPos && m.startMovePath.paths.Count == 0 && m.runtimePaths.Count == 0)
+            {
+                problem = "runFromFirstPathPos needs a start point or a runtime path";
+            }
+            else
+            {
+                for (var i = 0; i < m.runtimePaths.Count; i++)
+                {
+                    if (m.runtimePaths[i]?.paths is null)
+                    {
+                        problem = $"runtimePaths[{i}] has no paths";
+                        break;
+                    }
+                }
+            }
+        }
+
+        return problem.Length == 0;
+    }
+
+    /// <summary>True when the record can be spawned; otherwise logs "Enemy record skipped: …" and gives false.</summary>
+    public static bool Accept(EnemyData? data, string where)
+    {
+        if (IsValid(data, out var problem))
+        {
+            return true;
+        }
+
+        Game.Util.GameLog.Warning($"Enemy record skipped ({where}): {problem}.");
+        return false;
     }
 }

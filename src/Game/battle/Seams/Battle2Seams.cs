@@ -8,259 +8,231 @@ using Game.Net.Seams;
 #pragma warning disable IDE1006
 #pragma warning disable CA2211
 
-namespace PlayerNew
+namespace Game.NewEnemy;
+
+/// <summary>What the battle flow needs of the player ship: where it is, its health, and whether it is dead.</summary>
+public interface IBattleShip
 {
-    /// <summary>The ship a level asks for.</summary>
-    public enum ShipIndex
+    Vector3 Position { get; }
+
+    bool isDie { get; }
+
+    float HealthCurrent { get; }
+
+    float HealthMax { get; }
+
+    int StartDurable { get; }
+
+    int LostDurable { get; }
+
+    int EndDurable { get; }
+
+    void TakeDamage(float amount);
+}
+
+/// <summary>What an entity asks of its movement component.</summary>
+public interface IEnemyMover
+{
+    /// <summary>Takes the movement record and starts moving; nothing for null.</summary>
+    void GetDataFrom(EnemyMovementData? data);
+
+    /// <summary>The hit bounce.</summary>
+    void Bouncing();
+
+    void StopAll();
+}
+
+public interface IGetEXPDamage
+{
+    int GetEXPDamage();
+}
+
+/// <summary>
+/// The neighbours of the battle flow that are built elsewhere: the server value mirror, currencies, talents, drops,
+/// achievements, the battle pass, the login state, the scene loader and the local user file. Each has a default
+/// that keeps the battle playable alone; the owning features replace them.
+/// </summary>
+public static class Battle2Services
+{
+    /// <summary>The ship in battle: the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up.</summary>
+    public static Func<IBattleShip?> Ship = () => null;
+
+    /// <summary>The server value mirror: numbers by key.</summary>
+    public static IBattleValues Values = new MirrorBattleValues();
+
+    /// <summary>Talent bonus in percent by talent type; 0 offline.</summary>
+    public static Func<int, float> TalentValue = _ => 0;
+
+    /// <summary>Talent level by talent type; 0 offline.</summary>
+    public static Func<int, int> TalentLevel = _ => 0;
+
+    /// <summary>Equipment skill value (skill, value index); 0 when absent.</summary>
+    public static Func<int, int, float> SkillValue = (_, _) => 0;
+
+    /// <summary>The power-up drop (kind, position, chance).</summary>
+    public static Action<DropBoosterType, Vector3, float> DropItem = (_, _, _) => { };
+
+    /// <summary>Currency change (reward kind, amount, gem position).</summary>
+    public static Action<int, int, int> ChangeCurrency = (item, amount, _) =>
     {
-        Ship_1 = 0,
-        Ship_2 = 1,
-        Ship_3 = 2,
-        Ship_4 = 3,
-        Ship_5 = 4,
-        Ship_6 = 5,
-        Ship_7 = 6,
-        Ship_8 = 7,
+        var key = item switch
+        {
+            0 => "gold",
+            1 => "crystal",
+            _ => "item" + item.ToString(CultureInfo.InvariantCulture),
+        };
+        Values.SendChangeDataAsync(key, amount, "cd2");
+    };
+
+    /// <summary>Achievement progress change (index, value, save now).</summary>
+    public static Action<int, int, bool> ChangeAchievement = (_, _, _) => { };
+
+    /// <summary>Achievement progress raised to a value (index, value, save now).</summary>
+    public static Action<int, int, bool> SetAchievement = (_, _, _) => { };
+
+    public static Action SaveAchievements = () => { };
+
+    /// <summary>Battle-pass points (value, save now).</summary>
+    public static Action<int, bool> IncreaseBpPoint = (_, _) => { };
+
+    public static Action SaveBattlePass = () => { };
+
+    /// <summary>Battle-pass points one battle may earn.</summary>
+    public static int MaxBpEarnInGame = 3000;
+
+    /// <summary>The login is online (not an offline guest).</summary>
+    public static Func<bool> IsOnlineType = () => SessionServices.Current?.Login.LoginType == LoginType.Online;
+
+    /// <summary>Loads a scene behind the loading screen.</summary>
+    public static Action<string> LoadScene = name => Game.App.GameRuntime.World.Scenes.Load(name);
+
+    /// <summary>Writes the whole local user record.</summary>
+    public static Action SaveLocalUserData = () => { };
+
+    /// <summary>A unique time stamp for request ids.</summary>
+    public static Func<long> NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
+
+    /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
+    public static Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards = (_, _, _) => [];
+
+    /// <summary>The level-up reward of an account level as (reward kind, amount), or none.</summary>
+    public static Func<int, (int Item, int Amount)?> LevelUpReward = level => (0, 100 + (level * 20));
+
+    private static long s_stamp = 1;
+
+    /// <summary>Puts every neighbour back to its default.</summary>
+    public static void Reset()
+    {
+        Ship = () => null;
+        Values = new MirrorBattleValues();
+        TalentValue = _ => 0;
+        TalentLevel = _ => 0;
+        SkillValue = (_, _) => 0;
+        DropItem = (_, _, _) => { };
+        ChangeAchievement = (_, _, _) => { };
+        SetAchievement = (_, _, _) => { };
+        SaveAchievements = () => { };
+        IncreaseBpPoint = (_, _) => { };
+        SaveBattlePass = () => { };
+        MaxBpEarnInGame = 3000;
+        IsOnlineType = () => SessionServices.Current?.Login.LoginType == LoginType.Online;
+        LoadScene = name => Game.App.GameRuntime.World.Scenes.Load(name);
+        SaveLocalUserData = () => { };
+        NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
+        CampaignEndRewards = (_, _, _) => [];
+        LevelUpReward = level => (0, 100 + (level * 20));
+        ChangeCurrency = (item, amount, _) => Values.SendChangeDataAsync(item == 0 ? "gold" : item == 1 ? "crystal" : "item" + item.ToString(CultureInfo.InvariantCulture), amount, "cd2");
     }
 }
 
-namespace Game.NewEnemy
+/// <summary>The server value mirror as the battle flow uses it.</summary>
+public interface IBattleValues
 {
-    /// <summary>What the battle flow needs of the player ship: where it is, its health, and whether it is dead.</summary>
-    public interface IBattleShip
+    bool TryGet(string key, out float value);
+
+    /// <summary>The value truncated, or the default when missing.</summary>
+    int GetDataInt(string key, int defaultValue);
+
+    /// <summary>Sets the mirror at once and sends a set request ("u", "sd2") without callbacks.</summary>
+    void SendSetDataAsync(string key, float value);
+
+    /// <summary>Sets the mirror at once and sends one set request with callbacks.</summary>
+    void SendSetDataSync(IReadOnlyDictionary<string, float> values, Action? onDone, Action? onFail);
+
+    /// <summary>Adds the delta to the mirror at once and sends a change request ("s").</summary>
+    void SendChangeDataAsync(string key, float delta, string description);
+
+    /// <summary>Adds every delta to the mirror at once and sends them as one change request ("s"), even when empty.</summary>
+    void SendChangeDataAsync(IReadOnlyDictionary<string, float> deltas, string description);
+}
+
+/// <summary>
+/// An in-memory mirror that sends its changes through the WebSocket manager when one exists (until the current
+/// generation's value mirror lands).
+/// </summary>
+public sealed class MirrorBattleValues : IBattleValues
+{
+    public Dictionary<string, float> Numbers { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Frames handed to the socket, in order.</summary>
+    public List<string> Sent { get; } = [];
+
+    public bool TryGet(string key, out float value) => Numbers.TryGetValue(key, out value);
+
+    public int GetDataInt(string key, int defaultValue) => Numbers.TryGetValue(key, out var v) ? (int)v : defaultValue;
+
+    public void SendSetDataAsync(string key, float value)
     {
-        Vector3 Position { get; }
-
-        bool isDie { get; }
-
-        float HealthCurrent { get; }
-
-        float HealthMax { get; }
-
-        int StartDurable { get; }
-
-        int LostDurable { get; }
-
-        int EndDurable { get; }
-
-        void TakeDamage(float amount);
+        Numbers[key] = value;
+        Send("u", "sd2", new Dictionary<string, float> { [key] = value }, null, null);
     }
 
-    /// <summary>What an entity asks of its movement component.</summary>
-    public interface IEnemyMover
+    public void SendSetDataSync(IReadOnlyDictionary<string, float> values, Action? onDone, Action? onFail)
     {
-        /// <summary>Takes the movement record and starts moving; nothing for null.</summary>
-        void GetDataFrom(EnemyMovementData? data);
-
-        /// <summary>The hit bounce.</summary>
-        void Bouncing();
-
-        void StopAll();
-    }
-
-    /// <summary>A hostile object's contact damage (bullets and bodies).</summary>
-    public interface IGetDamage
-    {
-        int GetDamage();
-    }
-
-    public interface ISetDamage
-    {
-        void SetDamage(int dmg);
-    }
-
-    public interface IGetEXPDamage
-    {
-        int GetEXPDamage();
-    }
-
-    /// <summary>
-    /// The neighbours of the battle flow that are built elsewhere: the server value mirror, currencies, talents, drops,
-    /// achievements, the battle pass, the login state, the scene loader and the local user file. Each has a default
-    /// that keeps the battle playable alone; the owning features replace them.
-    /// </summary>
-    public static class Battle2Services
-    {
-        /// <summary>The ship in battle (the player ship singleton once it lands).</summary>
-        public static Func<IBattleShip?> Ship = () => null;
-
-        /// <summary>The server value mirror: numbers by key.</summary>
-        public static IBattleValues Values = new MirrorBattleValues();
-
-        /// <summary>Talent bonus in percent by talent type; 0 offline.</summary>
-        public static Func<int, float> TalentValue = _ => 0;
-
-        /// <summary>Talent level by talent type; 0 offline.</summary>
-        public static Func<int, int> TalentLevel = _ => 0;
-
-        /// <summary>Equipment skill value (skill, value index); 0 when absent.</summary>
-        public static Func<int, int, float> SkillValue = (_, _) => 0;
-
-        /// <summary>The power-up drop (kind, position, chance).</summary>
-        public static Action<DropBoosterType, Vector3, float> DropItem = (_, _, _) => { };
-
-        /// <summary>Currency change (reward kind, amount, gem position).</summary>
-        public static Action<int, int, int> ChangeCurrency = (item, amount, _) =>
+        foreach (var (k, v) in values)
         {
-            var key = item switch
-            {
-                0 => "gold",
-                1 => "crystal",
-                _ => "item" + item.ToString(CultureInfo.InvariantCulture),
-            };
-            Values.SendChangeDataAsync(key, amount, "cd2");
-        };
-
-        /// <summary>Achievement progress change (index, value, save now).</summary>
-        public static Action<int, int, bool> ChangeAchievement = (_, _, _) => { };
-
-        /// <summary>Achievement progress raised to a value (index, value, save now).</summary>
-        public static Action<int, int, bool> SetAchievement = (_, _, _) => { };
-
-        public static Action SaveAchievements = () => { };
-
-        /// <summary>Battle-pass points (value, save now).</summary>
-        public static Action<int, bool> IncreaseBpPoint = (_, _) => { };
-
-        public static Action SaveBattlePass = () => { };
-
-        /// <summary>Battle-pass points one battle may earn.</summary>
-        public static int MaxBpEarnInGame = 3000;
-
-        /// <summary>The login is online (not an offline guest).</summary>
-        public static Func<bool> IsOnlineType = () => SessionServices.Current?.Login.LoginType == LoginType.Online;
-
-        /// <summary>Loads a scene behind the loading screen.</summary>
-        public static Action<string> LoadScene = name => Game.App.GameRuntime.World.Scenes.Load(name);
-
-        /// <summary>Writes the whole local user record.</summary>
-        public static Action SaveLocalUserData = () => { };
-
-        /// <summary>A unique time stamp for request ids.</summary>
-        public static Func<long> NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
-
-        /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
-        public static Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards = (_, _, _) => [];
-
-        /// <summary>The level-up reward of an account level as (reward kind, amount), or none.</summary>
-        public static Func<int, (int Item, int Amount)?> LevelUpReward = level => (0, 100 + (level * 20));
-
-        private static long s_stamp = 1;
-
-        /// <summary>Puts every neighbour back to its default.</summary>
-        public static void Reset()
-        {
-            Ship = () => null;
-            Values = new MirrorBattleValues();
-            TalentValue = _ => 0;
-            TalentLevel = _ => 0;
-            SkillValue = (_, _) => 0;
-            DropItem = (_, _, _) => { };
-            ChangeAchievement = (_, _, _) => { };
-            SetAchievement = (_, _, _) => { };
-            SaveAchievements = () => { };
-            IncreaseBpPoint = (_, _) => { };
-            SaveBattlePass = () => { };
-            MaxBpEarnInGame = 3000;
-            IsOnlineType = () => SessionServices.Current?.Login.LoginType == LoginType.Online;
-            LoadScene = name => Game.App.GameRuntime.World.Scenes.Load(name);
-            SaveLocalUserData = () => { };
-            NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
-            CampaignEndRewards = (_, _, _) => [];
-            LevelUpReward = level => (0, 100 + (level * 20));
-            ChangeCurrency = (item, amount, _) => Values.SendChangeDataAsync(item == 0 ? "gold" : item == 1 ? "crystal" : "item" + item.ToString(CultureInfo.InvariantCulture), amount, "cd2");
-        }
-    }
-
-    /// <summary>The server value mirror as the battle flow uses it.</summary>
-    public interface IBattleValues
-    {
-        bool TryGet(string key, out float value);
-
-        /// <summary>The value truncated, or the default when missing.</summary>
-        int GetDataInt(string key, int defaultValue);
-
-        /// <summary>Sets the mirror at once and sends a set request ("u", "sd2") without callbacks.</summary>
-        void SendSetDataAsync(string key, float value);
-
-        /// <summary>Sets the mirror at once and sends one set request with callbacks.</summary>
-        void SendSetDataSync(IReadOnlyDictionary<string, float> values, Action? onDone, Action? onFail);
-
-        /// <summary>Adds the delta to the mirror at once and sends a change request ("s").</summary>
-        void SendChangeDataAsync(string key, float delta, string description);
-
-        /// <summary>Adds every delta to the mirror at once and sends them as one change request ("s"), even when empty.</summary>
-        void SendChangeDataAsync(IReadOnlyDictionary<string, float> deltas, string description);
-    }
-
-    /// <summary>
-    /// An in-memory mirror that sends its changes through the WebSocket manager when one exists (until the current
-    /// generation's value mirror lands).
-    /// </summary>
-    public sealed class MirrorBattleValues : IBattleValues
-    {
-        public Dictionary<string, float> Numbers { get; } = new(StringComparer.Ordinal);
-
-        /// <summary>Frames handed to the socket, in order.</summary>
-        public List<string> Sent { get; } = [];
-
-        public bool TryGet(string key, out float value) => Numbers.TryGetValue(key, out value);
-
-        public int GetDataInt(string key, int defaultValue) => Numbers.TryGetValue(key, out var v) ? (int)v : defaultValue;
-
-        public void SendSetDataAsync(string key, float value)
-        {
-            Numbers[key] = value;
-            Send("u", "sd2", new Dictionary<string, float> { [key] = value }, null, null);
+            Numbers[k] = v;
         }
 
-        public void SendSetDataSync(IReadOnlyDictionary<string, float> values, Action? onDone, Action? onFail)
-        {
-            foreach (var (k, v) in values)
-            {
-                Numbers[k] = v;
-            }
+        Send("u", "sd2", values, onDone, onFail);
+    }
 
-            Send("u", "sd2", values, onDone, onFail);
+    public void SendChangeDataAsync(string key, float delta, string description)
+    {
+        Numbers[key] = (Numbers.TryGetValue(key, out var v) ? v : 0) + delta;
+        Send("s", description, new Dictionary<string, float> { [key] = delta }, null, null);
+    }
+
+    public void SendChangeDataAsync(IReadOnlyDictionary<string, float> deltas, string description)
+    {
+        foreach (var (k, v) in deltas)
+        {
+            Numbers[k] = (Numbers.TryGetValue(k, out var old) ? old : 0) + v;
         }
 
-        public void SendChangeDataAsync(string key, float delta, string description)
+        Send("s", description, deltas, null, null);
+    }
+
+    private void Send(string command, string description, IReadOnlyDictionary<string, float> values, Action? onDone, Action? onFail)
+    {
+        var tId = Battle2Services.NowToUnixTime();
+        var frame = Engine.Serialisation.JsonNode.NewObject();
+        frame["c"] = command;
+        frame["tId"] = tId;
+        frame["des"] = description;
+        var d = Engine.Serialisation.JsonNode.NewObject();
+        foreach (var (k, v) in values)
         {
-            Numbers[key] = (Numbers.TryGetValue(key, out var v) ? v : 0) + delta;
-            Send("s", description, new Dictionary<string, float> { [key] = delta }, null, null);
+            d[k] = v;
         }
 
-        public void SendChangeDataAsync(IReadOnlyDictionary<string, float> deltas, string description)
+        frame["d"] = d;
+        var text = frame.ToJson();
+        Sent.Add(text);
+        var socket = WebSocketManager.Instance;
+        if (socket is null || !socket.SendMessage(tId, text, false, onDone is null ? null : _ => onDone(), onFail))
         {
-            foreach (var (k, v) in deltas)
-            {
-                Numbers[k] = (Numbers.TryGetValue(k, out var old) ? old : 0) + v;
-            }
-
-            Send("s", description, deltas, null, null);
-        }
-
-        private void Send(string command, string description, IReadOnlyDictionary<string, float> values, Action? onDone, Action? onFail)
-        {
-            var tId = Battle2Services.NowToUnixTime();
-            var frame = Engine.Serialisation.JsonNode.NewObject();
-            frame["c"] = command;
-            frame["tId"] = tId;
-            frame["des"] = description;
-            var d = Engine.Serialisation.JsonNode.NewObject();
-            foreach (var (k, v) in values)
-            {
-                d[k] = v;
-            }
-
-            frame["d"] = d;
-            var text = frame.ToJson();
-            Sent.Add(text);
-            var socket = WebSocketManager.Instance;
-            if (socket is null || !socket.SendMessage(tId, text, false, onDone is null ? null : _ => onDone(), onFail))
-            {
-                onFail?.Invoke();
-            }
+            onFail?.Invoke();
         }
     }
 }

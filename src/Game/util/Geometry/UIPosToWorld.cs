@@ -37,6 +37,35 @@ public sealed class UIPosToWorld : Component
         worldRect = default;
     }
 
+    /// <summary>Left edge of the measured play area.</summary>
+    public static float xMin => C[0].X;
+
+    /// <summary>Right edge of the measured play area.</summary>
+    public static float xMax => C[2].X;
+
+    /// <summary>A corner: 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right.</summary>
+    public static Vector3 Corner(int i) => C[i];
+
+    /// <summary>
+    /// Publishes a play area of the given half size centred on the world origin, for scenes whose battle camera
+    /// shows the whole play area and that carry no UI rectangle to measure.
+    /// </summary>
+    public static void UseArea(float halfWidth, float halfHeight)
+    {
+        corners =
+        [
+            new Vector3(-halfWidth, -halfHeight, 0f),
+            new Vector3(-halfWidth, halfHeight, 0f),
+            new Vector3(halfWidth, halfHeight, 0f),
+            new Vector3(halfWidth, -halfHeight, 0f),
+        ];
+        width = halfWidth * 2f;
+        height = halfHeight * 2f;
+        yMax = halfHeight;
+        yMin = -halfHeight;
+        worldRect = new UiRect(-halfWidth, -halfHeight, width, height);
+    }
+
     public void ReCalculateWorldRect()
     {
         var r = rect ?? Object.GetComponent<RectTransform>();
@@ -104,15 +133,20 @@ public sealed class UIPosToWorld : Component
     /// </summary>
     public static Vector3[] GetAreaEnemyFly(Vector3 offset, float range)
     {
+        var area = new Vector3[4];
+        GetAreaEnemyFly(offset, range, area);
+        return area;
+    }
+
+    /// <summary>The flight area written into <paramref name="area"/> (four corners), for callers that reuse a buffer.</summary>
+    public static void GetAreaEnemyFly(Vector3 offset, float range, Vector3[] area)
+    {
         var tl = C[1];
         var tr = C[2];
-        return
-        [
-            tl + new Vector3(offset.X * width, -range * height, 0f),
-            tl + new Vector3(offset.X * width, -offset.Z * height, 0f),
-            tr + new Vector3(-offset.Y * width, -offset.Z * height, 0f),
-            tr + new Vector3(-offset.Y * width, -range * height, 0f),
-        ];
+        area[0] = tl + new Vector3(offset.X * width, -range * height, 0f);
+        area[1] = tl + new Vector3(offset.X * width, -offset.Z * height, 0f);
+        area[2] = tr + new Vector3(-offset.Y * width, -offset.Z * height, 0f);
+        area[3] = tr + new Vector3(-offset.Y * width, -range * height, 0f);
     }
 
     /// <summary>From −1..1 screen units (0 at the world origin) to world units.</summary>

@@ -6,11 +6,11 @@ namespace Game.Tests.Battle.Entity;
 [Collection(GameStaticsCollection.Name)]
 public sealed class EnemyHealthTests : GameWorldFixture
 {
-    private (StandInEnemy Entity, EnemyHealth Health) Unit(float hp)
+    private (BasicEnemy Entity, EnemyHealth Health) Unit(float hp)
     {
         var o = World.CreateObject("unit");
         var health = o.AddComponent<EnemyHealth>();
-        var entity = o.AddComponent<StandInEnemy>();
+        var entity = o.AddComponent<BasicEnemy>();
         health.Setup(hp);
         return (entity, health);
     }

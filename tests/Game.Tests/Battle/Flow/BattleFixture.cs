@@ -84,5 +84,5 @@ public abstract class BattleFixture : GameWorldFixture
         }, maxFrames);
     }
 
-    protected StandInShip Ship => World.FindObjectOfType<StandInShip>()!;
+    protected PlayerNew.Player Ship => World.FindObjectOfType<PlayerNew.Player>()!;
 }

@@ -63,7 +63,7 @@ public sealed class StageFlowTests : BattleFixture
     {
         StartBattle(GamePlayMode.Campaign, 2, CampaignModePlay.HARD);
         Host.StepUntil(() => Manager.isPlaying, 600);
-        Ship.TakeDamage(10_000);
+        Ship.Health!.SetHealthCurrent(0);
         Host.StepUntil(() => GameplayUIManager.Instance!.loseUI!.IsDone, 600);
 
         var progress = InGameProgressManager.Instance;

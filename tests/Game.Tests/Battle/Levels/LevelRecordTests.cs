@@ -22,6 +22,27 @@ public sealed class LevelRecordTests : BattleFixture
     }
 
     [Fact]
+    public void Absent_movement_keys_take_the_movement_defaults_and_copies_share_no_lists()
+    {
+        var level = EnemyChapterRuntimeDataSO.ParseLevel("""
+            {"turns":[{"baseEnemy":[{"baseData":{"hp":1},"movementData":{"startMovePath":{"paths":[{"x":1,"y":2}]},
+            "runtimePaths":[{"fireAllPathVals":[2,0,4,0,1],"paths":[]}]}}]}]}
+            """)!;
+        var move = level.turns![0].baseEnemy![0].movementData!;
+        Assert.Equal((0.5f, 1f, 1.5f, 7), (move.rangeValue, move.speed, move.timeCDMove, move.moveEase));
+        var path = move.runtimePaths![0];
+        Assert.Equal((1, 1, 1), (path.moveEase, path.pt, path.loopNumber));
+
+        var copy = move.Clone();
+        copy.runtimePaths![0].fireAllPathVals![2] = 9;
+        copy.startMovePath!.paths![0]!.x = 5;
+        copy.runtimePaths.Clear();
+        Assert.Equal(4, path.fireAllPathVals![2]);
+        Assert.Equal(1, move.startMovePath!.paths![0]!.x);
+        Assert.Single(move.runtimePaths);
+    }
+
+    [Fact]
     public void Every_content_level_parses_and_names_templates_of_the_chapter()
     {
         var chapter = EnemyChapterRuntimeDataSO.Load(World)!;
@@ -33,7 +54,7 @@ public sealed class LevelRecordTests : BattleFixture
             foreach (var e in level.turns!.SelectMany(t => (t.baseEnemy ?? []).Concat(t.specialEnemy ?? []).Concat(t.captainEnemy ?? [])))
             {
                 Assert.NotNull(e.baseData);
-                Assert.True(e.movementData?.startMovePath?.paths is { Length: > 0 }, path);
+                Assert.True(e.movementData?.startMovePath?.paths is { Count: > 0 }, path);
             }
         }
     }

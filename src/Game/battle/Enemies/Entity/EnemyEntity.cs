@@ -47,7 +47,7 @@ public interface IBossSetup
 /// The base of every current-generation hostile unit: health, movement, body damage, one death with its drops and
 /// rewards, and the enemy manager's counts, which follow disabling rather than death.
 /// </summary>
-public abstract class EnemyEntity : Component, ITakeDamage, IFreeze, ITriggerContactHandler
+public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerContactHandler
 {
     public const string HalfHpEffectPool = "half_hp_eff";
 
@@ -113,6 +113,43 @@ public abstract class EnemyEntity : Component, ITakeDamage, IFreeze, ITriggerCon
     public int SpawnByTurnIndex { get; set; }
 
     public bool IsFreezeState() => state == EnemyState.Freeze;
+
+    // What the ship's bullets, the hit intake and the movement read of a unit.
+    public SceneObject UnitObject => Object;
+
+    public EnemyState UnitState
+    {
+        get => state;
+        set => state = value;
+    }
+
+    public EnemyType UnitType => enemyType;
+
+    public DieType UnitDieType
+    {
+        get => dieType;
+        set => dieType = value;
+    }
+
+    public bool BlocksDamage
+    {
+        get => isBlockDamage;
+        set => isBlockDamage = value;
+    }
+
+    public bool IsKeyUnit
+    {
+        get => isKeyEntity;
+        set => isKeyEntity = value;
+    }
+
+    public int SkinIndex => enemyData?.baseData?.skinIndex ?? 0;
+
+    /// <summary>
+    /// Current HP over maximum, read from the HP itself (the health's own ratio follows its bar only); a unit
+    /// without health reads as full until it dies.
+    /// </summary>
+    public float HealthRatio => health is { HpMax: > 0 } h ? h.hpCurrent / h.HpMax : state == EnemyState.Die ? 0 : 1;
 
     public bool IsBlockDamage() => isBlockDamage;
 
@@ -388,6 +425,12 @@ public abstract class EnemyEntity : Component, ITakeDamage, IFreeze, ITriggerCon
         if (data.movementData is { } move)
         {
             Transform.Position = Vec3Custom.Revert(move.originPos);
+            if (movement is EnemyMovement m)
+            {
+                // A pooled unit's own spawn point is where this set-up put it.
+                m.originalPosition = Transform.Position;
+            }
+
             movement?.GetDataFrom(move);
         }
 
@@ -439,7 +482,7 @@ public abstract class EnemyEntity : Component, ITakeDamage, IFreeze, ITriggerCon
         _allowDealBodyDmg = true;
     }
 
-    public virtual void TakedDamage(float dmg)
+    public virtual void TakedDamage(float damage)
     {
         if (state == EnemyState.Die || isBlockDamage)
         {
@@ -447,8 +490,8 @@ public abstract class EnemyEntity : Component, ITakeDamage, IFreeze, ITriggerCon
         }
 
         OnAttackedAction?.Invoke();
-        OnAttackedAction2?.Invoke(dmg);
-        health?.DecreaseHp(dmg);
+        OnAttackedAction2?.Invoke(damage);
+        health?.DecreaseHp(damage);
         movement?.Bouncing();
         if (!isShowHalfHPEff && health is not null && health.Ratio < 0.5f && enemyType is EnemyType.Special or EnemyType.Captain)
         {
@@ -466,8 +509,13 @@ public abstract class EnemyEntity : Component, ITakeDamage, IFreeze, ITriggerCon
         }
     }
 
+    /// <summary>Stops the unit for a while; the movement holds every step until it thaws.</summary>
     public virtual void Freeze(float time)
     {
+        if (movement is EnemyMovement m && state != EnemyState.Die)
+        {
+            m.FreezeInDuration(time);
+        }
     }
 
     public virtual void OnDieExplosionAction()

@@ -9,14 +9,6 @@ using Engine.Scene;
 
 namespace Game.NewEnemy;
 
-/// <summary>A receiver of damage: hostile units implement it.</summary>
-public interface ITakeDamage
-{
-    void TakedDamage(float dmg);
-
-    bool IsBlockDamage();
-}
-
 public interface IFreeze
 {
     void Freeze(float time);

@@ -197,7 +197,7 @@ public partial class EnemyManager
 
     private static void ScaleFireAllPath(RuntimeMovementDataSaving path, GameModeDataSO m, float bulletTalent)
     {
-        if (path.fireAllPathVals is not { Length: > 0 } v)
+        if (path.fireAllPathVals is not { Count: > 0 } v)
         {
             return;
         }
@@ -206,7 +206,7 @@ public partial class EnemyManager
         {
             case 1:
             case 3:
-                if (v.Length > 6)
+                if (v.Count > 6)
                 {
                     v[5] *= m.bulletSpeedAllFire - bulletTalent;
                     v[6] *= m.timeCDAllFire;
@@ -214,7 +214,7 @@ public partial class EnemyManager
 
                 break;
             case 2:
-                if (v.Length > 4)
+                if (v.Count > 4)
                 {
                     v[2] *= m.bulletSpeedAllFire - bulletTalent;
                     v[4] *= m.timeCDAllFire;

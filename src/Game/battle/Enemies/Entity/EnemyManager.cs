@@ -24,7 +24,7 @@ public interface IBattleTrap
 /// the turns, raising the battle events, spawning each turn and waiting for its end rule; after the last turn it raises
 /// "LevelEnterWin" and, 1.5 s later, "LevelWin". It keeps the live, spawned and killed counts and the level progress.
 /// </summary>
-public partial class EnemyManager : Singleton<EnemyManager>
+public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.IEnemyManagerLink
 {
     public const int BasePoint = 1;
     public const int TrapPoint = 1;

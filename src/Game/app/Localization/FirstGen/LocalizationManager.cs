@@ -1,0 +1,298 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Ui;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace Localization;
+
+/// <summary>The first generation's languages; the number is the stored "Language" value.</summary>
+public enum LanguageSetting
+{
+    English = 0,
+    Indonesian = 1,
+    Portuguese = 2,
+    Japanese = 3,
+    Chinese = 4,
+    Spanish = 5,
+    Russian = 6,
+    Korean = 7,
+    Italian = 8,
+    German = 9,
+    French = 10,
+    Vietnamese = 11,
+    Thai = 12,
+    Turkish = 13,
+}
+
+public delegate void OnLanguageChangeDelegate();
+
+public sealed class LocalizationItem
+{
+    public string key { get; set; } = "";
+
+    public string value { get; set; } = "";
+}
+
+/// <summary>One language file: {"items":[{"key","value"}…]}.</summary>
+public sealed class LocalizationData
+{
+    public List<LocalizationItem> items { get; set; } = [];
+}
+
+/// <summary>
+/// The first generation's texts: one JSON file per language under "Localization/FirstGen/", looked up by key.
+/// Independent of the current generation's <c>TeskBrailo.LocalizeManager</c>.
+/// </summary>
+public sealed class LocalizationManager : TSingleton<LocalizationManager>
+{
+    public const string LanguageKey = "Language";
+    public const string FolderPath = "Localization/FirstGen/";
+    public const string missingTextString = "Localized text not found";
+
+    public static readonly string[] languageName =
+    [
+        "English", "Bahasa Indonesia", "Português", "日本語", "中文", "Español", "Русский", "한국어", "Italiano", "Deutsch", "Français",
+        "Tiếng Việt", "Thai", "Turkish",
+    ];
+
+    private Dictionary<string, string>? localizedText;
+    private bool isReady;
+    private bool _loadedOnce;
+
+    public event OnLanguageChangeDelegate? OnLanguageSettingChangeEvent;
+
+    /// <summary>The language whose texts were loaded (English stands in for a language without a file).</summary>
+    public string LoadedFile { get; private set; } = "";
+
+    protected override void OnStarted()
+    {
+        if (!_loadedOnce)
+        {
+            ReloadLanguageData();
+        }
+    }
+
+    public bool GetIsReady() => isReady;
+
+    public string GetLocalizedValue(string key)
+    {
+        if (!_loadedOnce)
+        {
+            ReloadLanguageData();
+        }
+
+        if (localizedText is not null && localizedText.TryGetValue(key, out var text))
+        {
+            return text;
+        }
+
+        GameLog.Error("Can not find localized text with key: " + key);
+        return missingTextString;
+    }
+
+    public string GetLocalizedValue(LocalizationKey key) => GetLocalizedValue(key.ToString());
+
+    public string GetLocalizedValue(LocalizationKey key, object?[] replaceValues) => GetLocalizedValue(key.ToString(), replaceValues);
+
+    public string GetLocalizedValue(string key, object?[] replaceValues) =>
+        string.Format(CultureInfo.InvariantCulture, GetLocalizedValue(key), replaceValues);
+
+    public static int GetLanguage() => ZuEncryptedData.GetInt(LanguageKey, -1);
+
+    public static void SetLanguage(int index) => ZuEncryptedData.SetInt(LanguageKey, index, false, true);
+
+    public void ChangeLaguage(int lang)
+    {
+        SetLanguage(lang);
+        ReloadLanguageData();
+    }
+
+    public void ReloadLanguageData() => LoadLocalizedText(LoadLanguageSetting());
+
+    /// <summary>The stored language's file name; a first start stores English whatever the device says.</summary>
+    public static string LoadLanguageSetting()
+    {
+        if (GetLanguage() == -1)
+        {
+            SetLanguage((int)LanguageSetting.English);
+        }
+
+        var stored = GetLanguage();
+        return Enum.IsDefined(typeof(LanguageSetting), stored) ? ((LanguageSetting)stored).ToString() : "";
+    }
+
+    public void LoadLocalizedText(string fileName)
+    {
+        _loadedOnce = true;
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        localizedText = table;
+        if (string.IsNullOrEmpty(fileName))
+        {
+            GameLog.Error("Can not find file!" + fileName);
+        }
+        else
+        {
+            var asset = World.Content.LoadText(FolderPath + fileName);
+            if (asset is null && fileName != nameof(LanguageSetting.English))
+            {
+                // Only the English texts are written so far; the other languages show them.
+                GameLog.Warning("No texts for " + fileName + "; showing English");
+                asset = World.Content.LoadText(FolderPath + nameof(LanguageSetting.English));
+                fileName = nameof(LanguageSetting.English);
+            }
+
+            if (asset is not null && Read(asset.Text) is { } data)
+            {
+                foreach (var item in data.items)
+                {
+                    table.TryAdd(item.key, item.value);
+                }
+            }
+
+            LoadedFile = fileName;
+            OnLanguageSettingChangeEvent?.Invoke();
+        }
+
+        isReady = true;
+    }
+
+    private static LocalizationData? Read(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<LocalizationData>(json);
+        }
+        catch (JsonException e)
+        {
+            GameLog.Error("Language file unreadable: " + e.Message);
+            return null;
+        }
+    }
+}
+
+/// <summary>Fills a label from a key (with up to two values) and refills it when the language changes.</summary>
+public sealed class LocalizedText : Component
+{
+    public string key = "";
+    public string replaceValue = "";
+    public string replaceValue2 = "";
+    public bool reloadOnEnable;
+    public UiText? text;
+    public TextRenderer? textMesh;
+
+    private OnLanguageChangeDelegate? _handler;
+
+    protected override void OnEnabled()
+    {
+        _handler ??= OnLanguageChange;
+        LocalizationManager.Instance.OnLanguageSettingChangeEvent += _handler;
+        if (reloadOnEnable)
+        {
+            ChangeText(key, replaceValue, replaceValue2);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_handler is not null && LocalizationManager.hasInstance)
+        {
+            LocalizationManager.Instance.OnLanguageSettingChangeEvent -= _handler;
+        }
+    }
+
+    protected override void OnStarted() => StartRoutine(FirstFill());
+
+    public void OnLanguageChange() => ChangeText(key, replaceValue, replaceValue2);
+
+    public void ChangeText(string key, string? replaceValue, string? replaceValue2)
+    {
+        var t = LocalizationManager.Instance.GetLocalizedValue(key, [replaceValue ?? "", replaceValue2 ?? ""]);
+        if (t.Length == 0)
+        {
+            return;
+        }
+
+        if (text is not null)
+        {
+            text.Text = t;
+        }
+
+        if (textMesh is not null)
+        {
+            textMesh.Text = t;
+        }
+    }
+
+    private IEnumerator FirstFill()
+    {
+        text ??= GetComponent<UiText>();
+        textMesh ??= GetComponent<TextRenderer>();
+        while (!LocalizationManager.Instance.GetIsReady())
+        {
+            yield return null;
+        }
+
+        ChangeText(key, replaceValue, replaceValue2);
+    }
+}
+
+/// <summary>Holds a start scene until the texts are ready, then lets the loading screen go on.</summary>
+public sealed class StartupLanguageLoader : Component
+{
+    public const float ForceLoadDelay = 15f;
+
+    public SceneObject? FBManager;
+    public LoadingController? loadController;
+    public int loadDoneCounter;
+
+    protected override void OnStarted() => StartRoutine(WaitReady());
+
+    public void LoadNextScene()
+    {
+        World.Input.MultiTouchEnabled = false;
+        FBManager?.SetActive(true);
+        OnLoadDone();
+        CallLater(nameof(ForceLoad), ForceLoadDelay, ForceLoad);
+    }
+
+    public void OnLoadDone()
+    {
+        loadDoneCounter++;
+        if (loadDoneCounter >= 1)
+        {
+            CancelCall(nameof(ForceLoad));
+            if (loadController is not null)
+            {
+                loadController.loadEnable = true;
+            }
+        }
+    }
+
+    public void ForceLoad()
+    {
+        if (loadController is not null)
+        {
+            loadController.loadEnable = true;
+        }
+    }
+
+    private IEnumerator WaitReady()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (LocalizationManager.Instance.GetIsReady())
+            {
+                LoadNextScene();
+                yield break;
+            }
+        }
+    }
+}

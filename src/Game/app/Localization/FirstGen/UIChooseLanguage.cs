@@ -1,0 +1,78 @@
+using Engine.Scene;
+using Engine.Ui;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA2211
+
+/// <summary>The older language popup: one mark per language; a choice goes through the older settings popup.</summary>
+public sealed class UIChooseLanguage : ZeltPlugins.SingletonPopup<UIChooseLanguage>
+{
+    /// <summary>The older settings popup's language change (shows the name, changes the language); 0-based index.</summary>
+    public static Action<int> SettingsChangeLanguage = index => Localization.LocalizationManager.Instance.ChangeLaguage(index);
+
+    /// <summary>The older home screen re-checks its starter-pack or sale offer after a change.</summary>
+    public static Action CheckStartpackOrSale = () => { };
+
+    public UiButton? btnClose;
+    public List<SceneObject?> listImgSelect = [];
+    public List<UiText?> listName = [];
+    public int maxLanguage = 14;
+
+    protected override void OnStarted()
+    {
+        btnClose?.OnClick.AddListener(ClickClose);
+        var stored = Localization.LocalizationManager.GetLanguage();
+        if (stored >= 0 && stored < listImgSelect.Count)
+        {
+            listImgSelect[stored]?.SetActive(true);
+        }
+
+        for (var i = 0; i < listName.Count && i < Localization.LocalizationManager.languageName.Length; i++)
+        {
+            if (listName[i] is { } label)
+            {
+                label.Text = Localization.LocalizationManager.languageName[i];
+            }
+        }
+    }
+
+    public void ClickClose()
+    {
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
+        Hide();
+    }
+
+    /// <summary>Bound to the language buttons with the language's position counted from 1.</summary>
+    public void ClickLanguage(int indexLanguage)
+    {
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
+        DisableSelect();
+        if (indexLanguage - 1 >= 0 && indexLanguage - 1 < listImgSelect.Count)
+        {
+            listImgSelect[indexLanguage - 1]?.SetActive(true);
+        }
+
+        SettingsChangeLanguage(indexLanguage - 1);
+        CheckStartpackOrSale();
+    }
+
+    /// <summary>Switches off the first mark that is on, and only that one.</summary>
+    public void DisableSelect()
+    {
+        for (var i = 0; i < maxLanguage && i < listImgSelect.Count; i++)
+        {
+            if (listImgSelect[i] is { ActiveSelf: true } mark)
+            {
+                mark.SetActive(false);
+                return;
+            }
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        SettingsChangeLanguage = index => Localization.LocalizationManager.Instance.ChangeLaguage(index);
+        CheckStartpackOrSale = () => { };
+    }
+}

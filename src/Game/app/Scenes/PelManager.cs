@@ -1,0 +1,74 @@
+using Engine.Input;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+/// <summary>
+/// Raises the click-prevention signal (which also locks the back key), carries the top bar's tips, and on a
+/// hardware keyboard offers developer shortcuts to the daily-challenge popups and a recipe grant.
+/// </summary>
+public sealed class PelManager : Singleton<PelManager>
+{
+    /// <summary>The raw list of top-bar tips (scene content).</summary>
+    public string TipString = "";
+
+    /// <summary>Grants 47 random recipes (reward kind 39); the equipment feature plugs in its reward claim.</summary>
+    public static Action GrantRandomRecipes = () => GameLog.Info("Developer key M: no reward claim wired yet");
+
+    public void PreventCLick(int val) => MMEventManager.TriggerIntEvent(BackSystem.PreventClickEvent, val);
+
+    public void PreventClickAll(bool val)
+    {
+        MMEventManager.TriggerIntEvent(BackSystem.PreventClickEvent, val ? 1 : 0);
+        Game.App.Scenes.SceneFlowServices.BackKey.SetLockBack(val);
+    }
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (input.IsKeyDown(Key.M))
+        {
+            GrantRandomRecipes();
+        }
+
+        if (TeskBrailo.CanvasPopup.instance is not { } popups || popups.World != World)
+        {
+            return;
+        }
+
+        if (input.IsKeyDown(Key.N))
+        {
+            _ = popups.ShowSurvivalRewardPopUp();
+        }
+
+        if (input.IsKeyDown(Key.B))
+        {
+            _ = popups.ShowProtectedRewardPopUp();
+        }
+
+        if (input.IsKeyDown(Key.L))
+        {
+            _ = popups.ShowPlaySurvival();
+        }
+
+        if (input.IsKeyDown(Key.K))
+        {
+            _ = popups.ShowPlayProtected();
+        }
+
+        if (input.IsKeyDown(Key.J))
+        {
+            _ = popups.ShowPlayRescue();
+        }
+
+        if (input.IsKeyDown(Key.H))
+        {
+            _ = popups.ShowPlayBomb();
+        }
+    }
+
+    internal static void ResetStatics() => GrantRandomRecipes = () => GameLog.Info("Developer key M: no reward claim wired yet");
+}

@@ -1,0 +1,456 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.NewEnemy;
+using PlayerNew;
+
+namespace Game.Battle.Art;
+
+/// <summary>The enemy gun programs the basic enemy skins carry.</summary>
+public enum EnemyPattern
+{
+    Straight,
+    Fan,
+    Ring,
+    Spiral,
+    Random,
+    Wave,
+    Painted,
+}
+
+/// <summary>
+/// Builds the battle's templates by code: the ship (types 1 to 4 by model), its bullet "BullPlayer",
+/// enemy bullets, basic enemy skins with their guns, hit effects, damage numbers and the ship HUD.
+/// Templates are kept switched off so pooled copies run no hooks until handed out.
+/// </summary>
+public static class BattleTemplates
+{
+    public const string ShipBullet = "BullPlayer";
+    public const string Spark = "e_spark";
+    public const string Blast = "e_blast";
+    public const string DamageText = "e_text";
+    public const int PlayerBulletLayer = 11;
+    public const int EnemyBulletLayer = 12;
+
+    /// <summary>A heart-shaped picture for the painted pattern.</summary>
+    public const string HeartPicture = "# heart\n.*...*.\n*******\n*******\n.*****.\n..***..\n...*...";
+
+    /// <summary>Names the battle layers and sets which of them meet.</summary>
+    public static void SetUpLayers(World world)
+    {
+        Layers.Define(world);
+        world.Layers.SetName(PlayerBulletLayer, "PlayerBullet");
+        world.Layers.SetName(EnemyBulletLayer, "EnemyBullet");
+        var physics = world.GetSystem<PhysicsWorld2D>();
+        physics.IgnoreLayerCollision(PlayerBulletLayer, PlayerBulletLayer);
+        physics.IgnoreLayerCollision(PlayerBulletLayer, Layers.PlayerLayerNumber);
+        physics.IgnoreLayerCollision(PlayerBulletLayer, EnemyBulletLayer);
+        physics.IgnoreLayerCollision(EnemyBulletLayer, EnemyBulletLayer);
+        physics.IgnoreLayerCollision(EnemyBulletLayer, Layers.EnemyLayerNumber);
+        physics.IgnoreLayerCollision(Layers.EnemyLayerNumber, Layers.EnemyLayerNumber);
+        physics.IgnoreLayerCollision(0, PlayerBulletLayer);
+        physics.IgnoreLayerCollision(0, EnemyBulletLayer);
+    }
+
+    /// <summary>Registers every battle template on the world (once).</summary>
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        if (t.Contains(ShipBullet))
+        {
+            return;
+        }
+
+        t.Register(ShipBullet, BuildShipBullet);
+        t.Register(Spark, b => BuildFade(b, Spark, BattleArt.Spark(), BlendMode.Additive));
+        t.Register(Blast, b => BuildFade(b, Blast, BattleArt.Blast(), BlendMode.Additive));
+        t.Register(DamageText, BuildText);
+        t.Register(EnemyAppearEffect.TemplateKey, BuildTele);
+        for (var k = 0; k < BattleArt.EnemyBulletKinds; k++)
+        {
+            var kind = k;
+            t.Register(EnemyBulletKey(kind), b => BuildEnemyBullet(b, kind));
+        }
+    }
+
+    public static string EnemyBulletKey(int kind) => "EnemyBullet" + kind;
+
+    private static SceneObject BuildShipBullet(TemplateBuilder b)
+    {
+        var root = b.Create(ShipBullet);
+        root.Tag = Tags.PlayerBullet;
+        root.Layer = PlayerBulletLayer;
+        var visual = b.Create("Sprite", root);
+        var sr = visual.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.ShipBulletSprite(0, 0);
+        sr.Blend = BlendMode.Additive;
+        sr.SortingOrder = 5;
+        visual.Transform.LocalScale = new Vector3(0.6f);
+        var box = root.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        var bullet = root.AddComponent<BulletCharacter>();
+        bullet.mSpriteRenderer = sr;
+        bullet.hitBox = box;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildEnemyBullet(TemplateBuilder b, int kind)
+    {
+        var root = b.Create(EnemyBulletKey(kind));
+        root.Tag = Tags.EnemyBullet;
+        root.Layer = EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.EnemyBullet(kind);
+        sr.Size = new Vector2(0.32f, 0.32f);
+        sr.SortingOrder = 8;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.09f;
+        root.AddComponent<KeldBullet>();
+        var hit = root.AddComponent<BulletEnemy>();
+        hit.col = col;
+        hit.hitEff = b.World.Templates.Get(Spark);
+        root.AddComponent<CheckBulletOutScreen>();
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildFade(TemplateBuilder b, string name, Sprite sprite, BlendMode blend)
+    {
+        var root = b.Create(name);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Blend = blend;
+        sr.SortingOrder = 12;
+        var fx = root.AddComponent<FadeEffect>();
+        fx.sprite = sr;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildText(TemplateBuilder b)
+    {
+        var root = b.Create(DamageText);
+        var tr = root.AddComponent<TextRenderer>();
+        tr.SortingOrder = 30;
+        var ft = root.AddComponent<FloatingText>();
+        ft.text = tr;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildTele(TemplateBuilder b)
+    {
+        var root = b.Create(EnemyAppearEffect.TemplateKey);
+        var effect = root.AddComponent<EnemyAppearEffect>();
+        var core = b.Create("core", root);
+        var sr = core.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Spark();
+        sr.Blend = BlendMode.Additive;
+        sr.Size = new Vector2(0.8f, 0.8f);
+        var aura = b.Create("aura", root);
+        var ar = aura.AddComponent<SpriteRenderer>();
+        ar.Sprite = BattleArt.Spark();
+        ar.Colour = new Colour(0.6f, 0.4f, 1f, 0.7f);
+        ar.Size = new Vector2(1.4f, 1.4f);
+        effect.core = core.Transform;
+        effect.aura = aura.Transform;
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A basic enemy skin with a gun of the given pattern (registered on first use under its key).</summary>
+    public static SceneObject Enemy(World world, int skin, EnemyPattern pattern, bool fireAlways = false)
+    {
+        Register(world);
+        var key = $"Enemy_{skin}_{pattern}{(fireAlways ? "_auto" : "")}";
+        if (!world.Templates.Contains(key))
+        {
+            world.Templates.Register(key, b => BuildEnemy(b, key, skin, pattern, fireAlways));
+        }
+
+        return world.Templates.Get(key)!;
+    }
+
+    /// <summary>
+    /// A level-turn enemy under a chapter key: the entity base (<see cref="BasicEnemy"/>, health, counts) with the
+    /// skin, movement, hit intake and gun of a basic enemy. The gun runs its program for the whole flight.
+    /// </summary>
+    public static void RegisterEntityEnemy(World world, string key, EnemyType type, int skin, EnemyPattern pattern, float scale)
+    {
+        Register(world);
+        if (world.Templates.Contains(key))
+        {
+            return;
+        }
+
+        world.Templates.Register(key, b =>
+        {
+            var root = BuildEnemy(b, key, skin, pattern, fireAlways: true, entity: true);
+            root.Transform.LocalScale = new Vector3(scale, scale, 1);
+            root.GetComponent<BasicEnemy>()!.enemyType = type;
+            return root;
+        });
+    }
+
+    private static SceneObject BuildEnemy(TemplateBuilder b, string key, int skin, EnemyPattern pattern, bool fireAlways, bool entity = false)
+    {
+        var world = b.World;
+        var root = b.Create(key);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        var body = root.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.38f;
+        var visual = b.Create("Sprite", root);
+        var sr = visual.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Enemy(skin);
+        sr.Size = new Vector2(0.95f, 0.95f);
+        sr.SortingOrder = 4;
+        if (entity)
+        {
+            root.AddComponent<EnemyHealth>();
+            var unit = root.AddComponent<BasicEnemy>();
+            unit.rend = sr;
+            unit.coll = col;
+        }
+        else
+        {
+            var unit = root.AddComponent<WaveEnemyUnit>();
+            unit.rend = sr;
+            unit.coll = col;
+        }
+        root.AddComponent<EnemyMovement>();
+        root.AddComponent<EnemyTakedDamage>();
+        var gunObject = b.Create("Gun", root);
+        var ctrl = gunObject.AddComponent<KeldShotCtrl>();
+        ctrl._StartOnAwake = false;
+        ctrl._Loop = true;
+        var shotObject = b.Create("Shot", gunObject);
+        var bullet = world.Templates.Get(EnemyBulletKey(skin % BattleArt.EnemyBulletKinds));
+        var (shot, delay) = MakeShot(shotObject, pattern);
+        shot._BulletPrefab = bullet;
+        shot._AutoReleaseTime = 8f;
+        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = delay });
+        var attack = root.AddComponent<BasicGunAttack>();
+        attack.gun = ctrl;
+        attack.fireAlways = fireAlways;
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A shot of the pattern with sensible values, and its after-delay.</summary>
+    public static (KeldBaseShot Shot, float AfterDelay) MakeShot(SceneObject on, EnemyPattern pattern)
+    {
+        switch (pattern)
+        {
+            case EnemyPattern.Straight:
+                {
+                    var s = on.AddComponent<KeldLinearShot>();
+                    s._Angle = 180;
+                    s._BulletNum = 3;
+                    s._BulletSpeed = 4;
+                    s._BetweenDelay = 0.15f;
+                    return (s, 1.6f);
+                }
+
+            case EnemyPattern.Fan:
+                {
+                    var s = on.AddComponent<KeldNwayShot>();
+                    s._WayNum = 5;
+                    s._BulletNum = 10;
+                    s._BulletSpeed = 3.5f;
+                    s._BetweenAngle = 14;
+                    s._NextLineDelay = 0.3f;
+                    return (s, 2.2f);
+                }
+
+            case EnemyPattern.Ring:
+                {
+                    var s = on.AddComponent<KeldCircleShot>();
+                    s._BulletNum = 12;
+                    s._BulletSpeed = 2.8f;
+                    s.useRandomAngle = true;
+                    return (s, 2f);
+                }
+
+            case EnemyPattern.Spiral:
+                {
+                    var s = on.AddComponent<KeldSpiralShot>();
+                    s._BulletNum = 16;
+                    s._BulletSpeed = 3f;
+                    s._ShiftAngle = 22.5f;
+                    s._BetweenDelay = 0.08f;
+                    s._StartAngle = 180;
+                    return (s, 2.4f);
+                }
+
+            case EnemyPattern.Random:
+                {
+                    var s = on.AddComponent<KeldRandomShot>();
+                    s._BulletNum = 8;
+                    s._RandomCenterAngle = 180;
+                    s._RandomRangeSize = 90;
+                    s._RandomSpeedMin = 2;
+                    s._RandomSpeedMax = 4;
+                    return (s, 2f);
+                }
+
+            case EnemyPattern.Wave:
+                {
+                    var s = on.AddComponent<KeldSinWaveBulletNwayShot>();
+                    s._WayNum = 3;
+                    s._BulletNum = 6;
+                    s._BulletSpeed = 3f;
+                    s._BetweenAngle = 20;
+                    s._WaveRangeSize = 60;
+                    s._WaveSpeed = 8;
+                    s._NextLineDelay = 0.35f;
+                    return (s, 2.2f);
+                }
+
+            default:
+                {
+                    var s = on.AddComponent<KeldPaintShot>();
+                    s._PaintDataText = HeartPicture;
+                    s._PaintCenterAngle = 180;
+                    s._BetweenAngle = 4;
+                    s._BulletSpeed = 3f;
+                    s._NextLineDelay = 0.12f;
+                    return (s, 3f);
+                }
+        }
+    }
+
+    /// <summary>
+    /// The ship: the entity, controller, attack, a kinematic trigger body on the "Player" layer, and its model.
+    /// Made straight into the scene (one per battle).
+    /// </summary>
+    public static Player CreateShip(World world, Vector3 position)
+    {
+        Register(world);
+        var root = world.CreateObject("PlayerShip");
+        root.SetActive(false);
+        root.Tag = Tags.Player;
+        root.Layer = Layers.PlayerLayerNumber;
+        root.Transform.Position = position;
+        var body = root.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.22f;
+        var modelObject = world.CreateObject("Model", root);
+        var glowObject = world.CreateObject("Glow", modelObject);
+        var glow = glowObject.AddComponent<SpriteRenderer>();
+        glow.Sprite = BattleArt.Spark();
+        glow.Blend = BlendMode.Additive;
+        glow.Size = new Vector2(1.8f, 1.8f);
+        glow.Colour = new Colour(0.4f, 0.8f, 1f, 0f);
+        glow.SortingOrder = 9;
+        var bodySprite = modelObject.AddComponent<SpriteRenderer>();
+        bodySprite.Sprite = BattleArt.Ship(0);
+        bodySprite.Size = new Vector2(1.1f, 1.1f);
+        bodySprite.SortingOrder = 10;
+        var model = modelObject.AddComponent<ShipModel>();
+        model.body = bodySprite;
+        model.glow = glow;
+        var trailObject = world.CreateObject("Trail", root);
+        trailObject.Transform.LocalPosition = new Vector3(0, -0.75f, 0);
+        var trail = trailObject.AddComponent<SpriteRenderer>();
+        trail.Sprite = BattleArt.Trail();
+        trail.Blend = BlendMode.Additive;
+        trail.Size = new Vector2(0.3f, 0.9f);
+        trail.SortingOrder = 9;
+        var attack = root.AddComponent<PlayerAttack>();
+        attack.bulletTemplate = world.Templates.Get(ShipBullet);
+        root.AddComponent<PlayerController>();
+        var player = root.AddComponent<Player>();
+        var shield = world.CreateObject("Shield", root);
+        var ss = shield.AddComponent<SpriteRenderer>();
+        ss.Sprite = BattleArt.Spark();
+        ss.Colour = new Colour(0.5f, 0.9f, 1f, 0.45f);
+        ss.Size = new Vector2(1.6f, 1.6f);
+        ss.SortingOrder = 11;
+        shield.SetActive(false);
+        player.shieldEff = shield;
+        root.SetActive(true);
+        return player;
+    }
+
+    /// <summary>The ship HUD at the bottom of the screen: HP bar with trail and text, and the 15-cell bullet-level bar.</summary>
+    public static ShipHpAndBulletLevelUI CreateHud(World world)
+    {
+        var root = world.CreateObject("ShipHUD");
+        root.SetActive(false);
+        root.Transform.Position = new Vector3(0, -6.0f, 0);
+        var back = world.CreateObject("Back", root);
+        var bs = back.AddComponent<SpriteRenderer>();
+        bs.Sprite = BattleArt.White();
+        bs.Colour = new Colour(0.05f, 0.05f, 0.1f, 0.8f);
+        bs.Size = new Vector2(ShipHpAndBulletLevelUI.BarWidth + 0.1f, 0.24f);
+        bs.SortingOrder = 40;
+        var trailObject = world.CreateObject("Trail", root);
+        var trail = trailObject.AddComponent<SpriteRenderer>();
+        trail.Sprite = BattleArt.White();
+        trail.Colour = new Colour(0.9f, 0.15f, 0.15f, 1f);
+        trail.SortingOrder = 41;
+        var fillObject = world.CreateObject("Fill", root);
+        var fill = fillObject.AddComponent<SpriteRenderer>();
+        fill.Sprite = BattleArt.White();
+        fill.Colour = new Colour(0.3f, 0.95f, 0.45f, 1f);
+        fill.SortingOrder = 42;
+        var low = world.CreateObject("Low", root);
+        var ls = low.AddComponent<SpriteRenderer>();
+        ls.Sprite = BattleArt.White();
+        ls.Colour = new Colour(1, 1, 1, 0);
+        ls.Size = new Vector2(ShipHpAndBulletLevelUI.BarWidth + 0.2f, 0.34f);
+        ls.SortingOrder = 39;
+        var textObject = world.CreateObject("Text", root);
+        textObject.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        var text = textObject.AddComponent<TextRenderer>();
+        text.FontSize = 0.26f;
+        text.SortingOrder = 43;
+        var barObject = world.CreateObject("BulletLevel", root);
+        barObject.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        var bar = barObject.AddComponent<PelScripts.BulletLevelBar>();
+        for (var i = 0; i < PelScripts.BulletLevelBar.CellCount; i++)
+        {
+            var cellObject = world.CreateObject("Cell" + i, barObject);
+            cellObject.Transform.LocalPosition = new Vector3(-1.47f + (i * 0.21f), 0, 0);
+            var cs = cellObject.AddComponent<SpriteRenderer>();
+            cs.Sprite = BattleArt.White();
+            cs.Size = new Vector2(0.17f, 0.14f);
+            cs.SortingOrder = 42;
+            var cell = cellObject.AddComponent<PelScripts.EachBulletLevel>();
+            cell._img = cs;
+        }
+
+        var hud = root.AddComponent<ShipHpAndBulletLevelUI>();
+        hud.valImg = fill;
+        hud.valImgRuv = trail;
+        hud.valText = text;
+        hud._hpBarLowImg = ls;
+        hud._bulletLevel = bar;
+        root.SetActive(true);
+        return hud;
+    }
+
+    /// <summary>The effects and damage-number host.</summary>
+    public static BattleEffects CreateEffects(World world)
+    {
+        Register(world);
+        var go = world.CreateObject("BattleEffects");
+        go.SetActive(false);
+        var fx = go.AddComponent<BattleEffects>();
+        fx.sparkTemplate = world.Templates.Get(Spark);
+        fx.blastTemplate = world.Templates.Get(Blast);
+        fx.textTemplate = world.Templates.Get(DamageText);
+        go.SetActive(true);
+        return fx;
+    }
+}

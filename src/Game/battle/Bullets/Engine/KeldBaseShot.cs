@@ -1,0 +1,396 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Tweening;
+using Game.Battle.Seams;
+using Game.Util;
+
+#pragma warning disable IDE1006
+
+/// <summary>Processes each bullet a shot hands out (elemental looks and the like).</summary>
+public interface IKeldBulletProcessor
+{
+    void Process(SceneObject bullet, KeldBaseShot shot);
+}
+
+/// <summary>
+/// The base of every bullet pattern. Firing runs one volley of the pattern; the base takes bullets from
+/// the pool and fits them out (damage, spin, processor), launches them with the shot's flight settings,
+/// plays the shot's sound and barrel kick, releases fired bullets after a time and sends the finished
+/// message. A concrete pattern overrides <see cref="ActualShot"/>: base part first, then its volley.
+/// </summary>
+public abstract class KeldBaseShot : KeldMonoBehaviour
+{
+    public event Action<KeldBullet>? onGetBullet;
+
+    public event Action<SceneObject?>? onReleaseBullet;
+
+    public event Action<KeldBullet>? onDisableBullet;
+
+    public bool shootOnEnable;
+    public bool delayedShootOnEnable;
+    public float damage;
+    public float damageScale = 1;
+    public IKeldBulletProcessor? bulletProcessor;
+    public Vector3 shotRandomRotationRange;
+    public Vector3 shotRandomRotationOri;
+    public bool useShotRandomRotationOri = true;
+    public float vertDesOffset = float.MinValue;
+    public bool scaleBullets;
+    public Vector3 bulletScale = Vector3.One;
+    public float scaleBulletTime;
+    public KeldBullet? lastBullet;
+    public float betweenDelayMult = 1;
+    public bool hasVisualContainer;
+    public float visualTurnSpin;
+    public float homingMult = 1;
+    public bool updateHomingMult;
+    public float shotAudioMinGap;
+    public string? shotAudioClip;
+    public string[]? shotAudioClips;
+    public Transform? shotOrigin;
+    public bool useOriginRotation;
+    public bool snapShotToOrigin;
+    public SceneObject? _BulletPrefab;
+    public int _BulletNum = 1;
+    public float _BulletSpeed = 5;
+    public float _AccelerationSpeed;
+    public float _AccelerationTurn;
+    public float _AcceTurnFlipChance;
+    public float minSpeed;
+    public bool _UsePauseAndResume;
+    public float _PauseTime;
+    public float _ResumeTime;
+    public bool _ResetOnResume;
+    public bool _InitialPooling = true;
+    public bool _UseAutoRelease = true;
+    public float _AutoReleaseTime = 10;
+    public float _AutoReleaseTimeMax;
+    public bool shrinkOnRelease;
+    public SceneObject? prefabReleaseBullet;
+    public bool impactUsesReleaseFx;
+    public string[]? acReleaseBullet;
+    public SceneObject? _CallbackReceiver;
+    public string? _CallbackMethod;
+    public bool canSetSpdMult = true;
+    public bool hasExplosiveBullet;
+    public float speedMult = 1;
+    public Transform? tBarrel;
+    public Vector3 barrelRecoilDir = new(0, 0.2f, 0);
+    public Vector3 barrelOriPos;
+    public float barrelRecoilDur = 0.2f;
+
+    private float _oriBulletSpeed = -1;
+    private bool _isShotAudioPlaying;
+    private Tween _twnBarrelRecoil;
+
+    [NotCopied]
+    private KeldShotCtrl? _ShotCtrl;
+
+    [NotCopied]
+    private Action<KeldBullet>? _onDisableHandler;
+
+    [NotCopied]
+    private KeldWait? _wait;
+
+    public bool _Shooting { get; protected set; }
+
+    protected KeldShotCtrl? ShotCtrl
+    {
+        get
+        {
+            if (!_ShotCtrl.Exists())
+            {
+                _ShotCtrl = Object.GetComponentInParent<KeldShotCtrl>(includeInactive: true);
+            }
+
+            return _ShotCtrl;
+        }
+    }
+
+    public void SetShotCtrl(KeldShotCtrl shotCtrl) => _ShotCtrl = shotCtrl;
+
+    /// <summary>A volley, unless the player ship is dead. A scene without a ship counts as alive.</summary>
+    public virtual void Shot()
+    {
+        if (_AcceTurnFlipChance > 0 && _AcceTurnFlipChance >= EngineRandom.Range(0f, 1f))
+        {
+            _AccelerationTurn = -_AccelerationTurn;
+        }
+
+        if (PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.isDie)
+        {
+            return;
+        }
+
+        ActualShot();
+    }
+
+    public void Shot(Transform origin)
+    {
+        shotOrigin = origin;
+        Shot();
+    }
+
+    /// <summary>The common preparation of a volley; patterns call it first.</summary>
+    public virtual void ActualShot()
+    {
+        if (shotOrigin is not null && snapShotToOrigin)
+        {
+            Transform.Position = shotOrigin.Position;
+            if (useOriginRotation)
+            {
+                Transform.Rotation = shotOrigin.Rotation;
+            }
+        }
+
+        if (shotRandomRotationRange != Vector3.Zero)
+        {
+            var b = useShotRandomRotationOri ? shotRandomRotationOri : Transform.LocalEulerAngles;
+            var r = new Vector3(
+                EngineRandom.Range(-shotRandomRotationRange.X, shotRandomRotationRange.X),
+                EngineRandom.Range(-shotRandomRotationRange.Y, shotRandomRotationRange.Y),
+                EngineRandom.Range(-shotRandomRotationRange.Z, shotRandomRotationRange.Z));
+            Transform.LocalEulerAngles = b + r;
+        }
+
+        PlayFx();
+    }
+
+    public virtual void PlayFx()
+    {
+        if (shotAudioClips is { Length: > 0 })
+        {
+            BattleSeams.PlaySound(shotAudioClips[EngineRandom.Range(0, shotAudioClips.Length)]);
+        }
+        else if (!string.IsNullOrEmpty(shotAudioClip) && !_isShotAudioPlaying)
+        {
+            BattleSeams.PlaySound(shotAudioClip);
+            if (shotAudioMinGap > 0)
+            {
+                _isShotAudioPlaying = true;
+                CallLater("shotAudioGap", shotAudioMinGap, () => _isShotAudioPlaying = false);
+            }
+        }
+
+        if (tBarrel is not null)
+        {
+            BarrelRecoil();
+        }
+    }
+
+    public void BarrelRecoil()
+    {
+        if (tBarrel is null)
+        {
+            return;
+        }
+
+        _twnBarrelRecoil.Kill();
+        tBarrel.LocalPosition = barrelOriPos + barrelRecoilDir;
+        _twnBarrelRecoil = tBarrel.MoveLocalTo(barrelOriPos, barrelRecoilDur);
+    }
+
+    /// <summary>A bullet from the pool at the place, fitted out for this shot; null ends the volley.</summary>
+    protected KeldBullet? GetBullet(Vector3 position, Quaternion rotation, bool forceInstantiate = false)
+    {
+        if (_BulletPrefab is null)
+        {
+            Log.Warning("Cannot generate a bullet because BulletPrefab is not set.");
+            return null;
+        }
+
+        var go = KeldObjectPool.Instance.GetGameObject(_BulletPrefab, position, rotation, forceInstantiate);
+        if (go is null)
+        {
+            return null;
+        }
+
+        var bullet = go.GetComponent<KeldBullet>() ?? go.AddComponent<KeldBullet>();
+        if (hasVisualContainer)
+        {
+            bullet.visualTurnSpin = visualTurnSpin;
+        }
+
+        if (damage != 0)
+        {
+            if (go.GetComponent<BulletEnemy>() is { } hit)
+            {
+                hit.SetDamage((int)damage);
+                if (impactUsesReleaseFx)
+                {
+                    hit.SetHitEff(prefabReleaseBullet);
+                }
+            }
+
+            bulletProcessor?.Process(go, this);
+        }
+
+        bullet.owner = this;
+        lastBullet = bullet;
+        onGetBullet?.Invoke(bullet);
+        bullet.onDisable += _onDisableHandler ??= OnDisableBullet;
+        return bullet;
+    }
+
+    private void OnDisableBullet(KeldBullet bullet) => onDisableBullet?.Invoke(bullet);
+
+    /// <summary>Launches a bullet with the shot's flight settings.</summary>
+    protected void ShotBullet(KeldBullet? bullet, float speed, float angle, bool homing = false, Transform? homingTarget = null, float homingAngleSpeed = 0,
+        bool wave = false, float waveSpeed = 0, float waveRangeSize = 0)
+    {
+        if (bullet is null)
+        {
+            return;
+        }
+
+        if (shotOrigin is not null)
+        {
+            bullet.Transform.Position = shotOrigin.Position;
+            if (useOriginRotation)
+            {
+                bullet.Transform.Rotation = shotOrigin.Rotation;
+            }
+        }
+
+        if (scaleBullets)
+        {
+            bullet.Transform.ScaleTo(bulletScale, scaleBulletTime);
+        }
+
+        var axis = ShotCtrl?._AxisMove ?? KeldUtil.AXIS.X_AND_Y;
+        bullet.Shot(speed, angle, _AccelerationSpeed, _AccelerationTurn, homing, homingTarget, homingAngleSpeed, wave, waveSpeed, waveRangeSize,
+            _UsePauseAndResume, _PauseTime, _ResumeTime, axis, minSpeed, _ResetOnResume);
+    }
+
+    /// <summary>Starts the automatic release of a fired bullet (it goes on after the shot is switched off).</summary>
+    protected void AutoReleaseBulletGameObject(KeldBullet bullet)
+    {
+        if (!_UseAutoRelease || _AutoReleaseTime < 0)
+        {
+            return;
+        }
+
+        var time = _AutoReleaseTimeMax > _AutoReleaseTime ? EngineRandom.Range(_AutoReleaseTime, _AutoReleaseTimeMax) : _AutoReleaseTime;
+        bullet.StartAutoRelease(this, time);
+    }
+
+    /// <summary>The release itself: effect, event, sound, then back to the pool.</summary>
+    internal void ReleaseBullet(KeldBullet bullet)
+    {
+        SceneObject? fx = null;
+        if (prefabReleaseBullet is not null)
+        {
+            fx = KeldObjectPool.Instance.GetGameObject(prefabReleaseBullet, bullet.Transform.Position, bullet.Transform.Rotation);
+        }
+
+        onReleaseBullet?.Invoke(fx);
+        if (acReleaseBullet is { Length: > 0 })
+        {
+            BattleSeams.PlaySound(acReleaseBullet[EngineRandom.Range(0, acReleaseBullet.Length)]);
+        }
+
+        if (shrinkOnRelease)
+        {
+            bullet.Transform.ScaleTo(Vector3.Zero, 0.2f).OnComplete(() => bullet.Object.SetActive(false));
+        }
+        else
+        {
+            bullet.Object.SetActive(false);
+        }
+    }
+
+    protected void FinishedShot()
+    {
+        if (_CallbackReceiver is not null && !string.IsNullOrEmpty(_CallbackMethod))
+        {
+            _CallbackReceiver.SendNamedMessage(_CallbackMethod);
+        }
+
+        _Shooting = false;
+    }
+
+    /// <summary>Lets the shot start a new volley at once (its running volley goes on).</summary>
+    public void ResetShootingFlag() => _Shooting = false;
+
+    public void CancelShot()
+    {
+        StopAllRoutines();
+        FinishedShot();
+    }
+
+    public virtual void SetSpeedMult(float mult)
+    {
+        if (!canSetSpdMult || hasExplosiveBullet)
+        {
+            return;
+        }
+
+        if (_oriBulletSpeed < 0)
+        {
+            _oriBulletSpeed = _BulletSpeed;
+        }
+
+        _BulletSpeed = _oriBulletSpeed * mult;
+        if (updateHomingMult)
+        {
+            homingMult = mult;
+        }
+
+        speedMult = mult;
+    }
+
+    public virtual void SetHomingMult(float mult) => homingMult = mult;
+
+    public virtual void SetDamage(int value) => damage = value;
+
+    public void ApplyDamageScale(float baseDmg) => damage = damageScale * baseDmg;
+
+    /// <summary>A pattern wait of bullet-timer seconds × <see cref="betweenDelayMult"/>; null when nothing to wait.</summary>
+    protected object? BetweenWait(float seconds)
+    {
+        var s = seconds * betweenDelayMult;
+        return s > 0 ? (_wait ??= new KeldWait()).Start(s) : null;
+    }
+
+    protected override void OnCreated()
+    {
+        if (tBarrel is not null && barrelOriPos == Vector3.Zero)
+        {
+            barrelOriPos = tBarrel.LocalPosition;
+        }
+
+        if (_InitialPooling && _BulletPrefab is not null)
+        {
+            var pool = KeldObjectPool.Instance;
+            if (pool.CountSpawnedObjects(_BulletPrefab) < _BulletNum)
+            {
+                pool.PrePoolingMax(_BulletPrefab, _BulletNum);
+            }
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        _isShotAudioPlaying = false;
+        if (shootOnEnable)
+        {
+            if (delayedShootOnEnable)
+            {
+                StartRoutine(ShootNextFrame());
+            }
+            else
+            {
+                Shot();
+            }
+        }
+    }
+
+    protected override void OnDisabled() => _Shooting = false;
+
+    private IEnumerator ShootNextFrame()
+    {
+        yield return null;
+        Shot();
+    }
+}

@@ -1,0 +1,314 @@
+using System.Numerics;
+using Engine.Scene;
+
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The moving part of every pattern bullet. A shot places it and calls <see cref="Shot"/>; from then on
+/// it steps itself once a frame on bullet-timer time: turning (steadily, on a wave, or homing),
+/// accelerating, holding still in its pause window and moving along its up axis. It never releases
+/// itself except through the shot's automatic release, which it counts down itself so the release
+/// goes on after the shot is switched off. Switching it off returns it to the pool.
+/// </summary>
+public class KeldBullet : KeldMonoBehaviour
+{
+    public Transform? visualContainer;
+    public float visualTurnSpin;
+    public KeldBaseShot? owner;
+    public Action<KeldBullet>? onDisable;
+    public float[] pauseAndResumeTime = new float[2];
+    public float oriSpeed;
+    public float extSpeedAdd;
+    public bool isResetScale = true;
+
+    // Flight state (the step routine's locals).
+    private bool _isCosWave;
+    private bool _isOverrideMove;
+    private bool _secondForm;
+    private float _speed;
+    private float _angle;
+    private float _accelSpeed;
+    private float _accelTurn;
+    private bool _homing;
+    private Transform? _homingTarget;
+    private float _homingAngleSpeed;
+    private bool _wave;
+    private float _waveSpeed;
+    private float _waveRangeSize;
+    private bool _pauseAndResume;
+    private float _pauseTime;
+    private float _resumeTime;
+    private KeldUtil.AXIS _axisMove;
+    private float _clampSpeed;
+    private bool _resetOnResume;
+    private int _selfFrameCnt;
+    private float _selfTimeCount;
+    private bool _pausedLastFrame;
+    private long _steppedFrame = -1;
+
+    // Automatic release.
+    private bool _releasing;
+    private float _releaseTime;
+    private float _releaseCount;
+    private KeldBaseShot? _releaseShot;
+
+    public float SpeedMutation { get; set; }
+
+    public bool _Shooting { get; private set; }
+
+    /// <summary>The speed the bullet flies at now.</summary>
+    public float CurrentSpeed => _speed;
+
+    public void Shot(float speed, float angle, float accelSpeed, float accelTurn, bool homing, Transform? homingTarget, float homingAngleSpeed,
+        bool wave, float waveSpeed, float waveRangeSize, bool pauseAndResume, float pauseTime, float resumeTime, KeldUtil.AXIS axisMove,
+        float clampSpeed = 0f, bool resetOnResume = false)
+    {
+        if (_Shooting)
+        {
+            return;
+        }
+
+        Launch(false, false, false, speed, angle, accelSpeed, accelTurn, homing, homingTarget, homingAngleSpeed, wave, waveSpeed, waveRangeSize,
+            pauseAndResume, pauseTime, resumeTime, axisMove, null, clampSpeed, resetOnResume);
+    }
+
+    public void Shot(bool isCosWave, bool isOverrideMove, float speed, float angle, float accelSpeed, float accelTurn, bool homing, Transform? homingTarget,
+        float homingAngleSpeed, bool wave, float waveSpeed, float waveRangeSize, bool pauseAndResume, float pauseTime, float resumeTime, KeldUtil.AXIS axisMove,
+        Transform? parent, float clampSpeed = 0f, bool resetOnResume = false)
+    {
+        if (_Shooting)
+        {
+            return;
+        }
+
+        Launch(true, isCosWave, isOverrideMove, speed, angle, accelSpeed, accelTurn, homing, homingTarget, homingAngleSpeed, wave, waveSpeed, waveRangeSize,
+            pauseAndResume, pauseTime, resumeTime, axisMove, parent, clampSpeed, resetOnResume);
+    }
+
+    /// <summary>Counts down the shot's release time on the bullet itself (bullet-timer seconds).</summary>
+    public void StartAutoRelease(KeldBaseShot shot, float releaseTime)
+    {
+        _releasing = true;
+        _releaseShot = shot;
+        _releaseTime = releaseTime;
+        _releaseCount = 0;
+    }
+
+    private void Launch(bool secondForm, bool isCosWave, bool isOverrideMove, float speed, float angle, float accelSpeed, float accelTurn, bool homing,
+        Transform? homingTarget, float homingAngleSpeed, bool wave, float waveSpeed, float waveRangeSize, bool pauseAndResume, float pauseTime,
+        float resumeTime, KeldUtil.AXIS axisMove, Transform? parent, float clampSpeed, bool resetOnResume)
+    {
+        _Shooting = true;
+        pauseAndResumeTime[0] = pauseTime;
+        pauseAndResumeTime[1] = resumeTime;
+        oriSpeed = speed;
+        if (visualContainer is not null)
+        {
+            visualContainer.LocalRotation = Quaternion.Identity;
+        }
+
+        _secondForm = secondForm;
+        _isCosWave = isCosWave;
+        _isOverrideMove = isOverrideMove;
+        _speed = speed;
+        _angle = angle;
+        _accelSpeed = accelSpeed;
+        _accelTurn = accelTurn;
+        _homing = homing;
+        _homingTarget = homingTarget;
+        _homingAngleSpeed = homingAngleSpeed;
+        _wave = wave;
+        _waveSpeed = waveSpeed;
+        _waveRangeSize = waveRangeSize;
+        _pauseAndResume = pauseAndResume;
+        _pauseTime = pauseTime;
+        _resumeTime = resumeTime;
+        _axisMove = axisMove;
+        _clampSpeed = clampSpeed;
+        _resetOnResume = resetOnResume;
+
+        // First step, inside the call: the launch angle, then a move.
+        SetAngle(angle);
+        if (secondForm && parent is not null)
+        {
+            Object.SetParent(parent.Object, keepWorldPlacement: true);
+        }
+
+        _selfFrameCnt = 0;
+        _selfTimeCount = 0;
+        _pausedLastFrame = false;
+        _steppedFrame = Clock.FrameCount;
+        MoveStep(KeldTimer.Instance.DeltaTime);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_Shooting && _steppedFrame != Clock.FrameCount)
+        {
+            _steppedFrame = Clock.FrameCount;
+            Step();
+        }
+
+        if (_releasing && Object.ActiveSelf)
+        {
+            _releaseCount += KeldTimer.Instance.DeltaTime;
+            if (_releaseCount >= _releaseTime)
+            {
+                _releasing = false;
+                var shot = _releaseShot;
+                _releaseShot = null;
+                if (shot is not null)
+                {
+                    shot.ReleaseBullet(this);
+                }
+                else
+                {
+                    Object.SetActive(false);
+                }
+            }
+        }
+    }
+
+    /// <summary>Stops moving for good (the stop-able bullet kind uses it).</summary>
+    protected virtual bool CanMove => true;
+
+    private void Step()
+    {
+        var timer = KeldTimer.Instance;
+        var dt = timer.DeltaTime;
+        if (_pausedLastFrame && _resetOnResume)
+        {
+            _speed = oriSpeed;
+            _accelSpeed = 0;
+        }
+
+        _selfTimeCount += dt;
+        if (_pauseAndResume && _pauseTime >= 0 && _resumeTime > _pauseTime && _pauseTime <= _selfTimeCount && _selfTimeCount < _resumeTime)
+        {
+            _pausedLastFrame = true;
+            return;
+        }
+
+        _pausedLastFrame = false;
+        if (!CanMove)
+        {
+            _Shooting = true;
+            return;
+        }
+
+        MoveStep(dt);
+    }
+
+    private void MoveStep(float dt)
+    {
+        var t = Transform;
+        if (_homing)
+        {
+            if (_homingTarget is not null && _homingTarget.Object.Exists() && _homingAngleSpeed > 0)
+            {
+                var target = KeldUtil.GetAngleFromTwoPosition(t, _homingTarget, _axisMove);
+                var current = GetAngle();
+                SetAngle(KeldUtil.MoveTowardsAngle(current, target, dt * _homingAngleSpeed));
+            }
+        }
+        else if (_wave)
+        {
+            _angle += _accelTurn * dt;
+            if (_secondForm && _isCosWave)
+            {
+                if (_waveSpeed != 0)
+                {
+                    SetAngle(_angle + (_waveRangeSize * 0.5f * MathF.Cos(_waveSpeed * _selfFrameCnt / 100f)));
+                }
+            }
+            else if (_waveSpeed != 0 && _waveRangeSize > 0)
+            {
+                SetAngle(_angle + (_waveRangeSize * 0.5f * MathF.Sin(_waveSpeed * _selfFrameCnt / 100f)));
+            }
+
+            _selfFrameCnt++;
+        }
+        else
+        {
+            SetAngle(GetAngle() + (_accelTurn * dt));
+        }
+
+        if (visualContainer is not null && visualTurnSpin != 0)
+        {
+            visualContainer.RotateZ(_accelTurn * visualTurnSpin * dt);
+        }
+
+        if (_secondForm)
+        {
+            _speed += (_accelSpeed * dt) + SpeedMutation;
+            if (_clampSpeed != 0)
+            {
+                _speed = Math.Clamp(_speed, _clampSpeed, 100f);
+            }
+        }
+        else
+        {
+            _speed += _accelSpeed * dt;
+            if (_clampSpeed != 0)
+            {
+                _speed = Math.Clamp(_speed, _clampSpeed, 10f);
+            }
+        }
+
+        if (_secondForm && _isOverrideMove)
+        {
+            return;
+        }
+
+        var axis = _axisMove == KeldUtil.AXIS.X_AND_Z ? t.Forward : t.Up;
+        var len = axis.Length();
+        if (len > 0)
+        {
+            t.Position += axis / len * (dt * (_speed + extSpeedAdd));
+        }
+    }
+
+    private float GetAngle() => _axisMove == KeldUtil.AXIS.X_AND_Z ? -Transform.EulerAngles.Y : Transform.EulerAngles.Z;
+
+    private void SetAngle(float angle)
+    {
+        if (_axisMove == KeldUtil.AXIS.X_AND_Z)
+        {
+            Transform.SetEulerAnglesY(-angle);
+        }
+        else
+        {
+            Transform.SetEulerAnglesZ(angle);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        StopAllRoutines();
+        _releasing = false;
+        _releaseShot = null;
+        Transform.LocalRotation = Quaternion.Identity;
+        if (isResetScale)
+        {
+            Transform.LocalScale = Vector3.One;
+        }
+
+        _Shooting = false;
+        var callback = onDisable;
+        onDisable = null;
+        callback?.Invoke(this);
+        extSpeedAdd = 0;
+    }
+}
+
+/// <summary>A pattern bullet whose movement can be stopped for good from outside.</summary>
+public sealed class KeldBullExtMoveWithCondition : KeldBullet
+{
+    private bool _isMove = true;
+
+    protected override bool CanMove => _isMove;
+
+    public void StopMove() => _isMove = false;
+
+    protected override void OnEnabled() => _isMove = true;
+}

@@ -1,0 +1,329 @@
+using System.Numerics;
+using Engine.Scene;
+using Game.Net.Seams;
+using Game.NewEnemy;
+
+// The meeting points of the ship, bullet and basic-enemy code with the battle flow, the enemy base,
+// the enemy manager and the other battle neighbours. Each neighbour plugs its own implementation in
+// through BattleSeams; until it does, the simple defaults here keep a battle playable (a campaign
+// session with ship 1, no gear, no UI screens, no drops).
+//
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>A hostile object that touches the ship: the damage the ship takes.</summary>
+public interface IGetDamage
+{
+    int GetDamage();
+}
+
+/// <summary>Receives the damage a shot hands its bullets.</summary>
+public interface ISetDamage
+{
+    void SetDamage(int damage);
+}
+
+/// <summary>Objects the booster bomb removes at once.</summary>
+public interface IAffectedByBoosterBomb
+{
+    void OnBoosterBombExplodeHit();
+}
+
+/// <summary>Damage receivers: hostile units, boss parts, meteorites.</summary>
+public interface ITakeDamage
+{
+    void TakedDamage(float damage);
+
+    bool IsBlockDamage();
+}
+
+namespace Game.NewEnemy
+{
+    /// <summary>
+    /// What the ship's bullets, the hit intake and the movement component use of a hostile unit.
+    /// <c>Game.NewEnemy.EnemyEntity</c> implements it; a unit is found through <see cref="EnemyUnits.Of"/>.
+    /// </summary>
+    public interface IEnemyUnit : ITakeDamage
+    {
+        SceneObject UnitObject { get; }
+
+        EnemyState UnitState { get; set; }
+
+        EnemyType UnitType { get; }
+
+        DieType UnitDieType { get; set; }
+
+        /// <summary>While set, hits are ignored (the entity's <c>isBlockDamage</c>).</summary>
+        bool BlocksDamage { get; set; }
+
+        bool IsKeyUnit { get; set; }
+
+        /// <summary>The skin index of the unit's level record (0 without one).</summary>
+        int SkinIndex { get; }
+
+        /// <summary>Current HP over maximum; 0 or less once dead.</summary>
+        float HealthRatio { get; }
+
+        void Die();
+
+        void Freeze(float time);
+
+        void ShowEntity();
+
+        void HideEntity();
+
+        void DisableMoveDone();
+
+        void Explosion();
+    }
+
+    /// <summary>
+    /// What the movement component asks of the unit's attack component. The attack component
+    /// implements it; without one every action answers 0.
+    /// </summary>
+    public interface IEnemyAttackLink
+    {
+        bool IsAlive { get; }
+
+        /// <summary>Damage of the unit's death explosion.</summary>
+        int ExplosionDamage { get; set; }
+
+        Action? OnLoopDoneEvent { get; }
+
+        Action? ExternalFireAllPathAction { get; }
+
+        /// <summary>Runs an action; answers the seconds the flight should wait.</summary>
+        float ExecuteAction(EnemyAction action, IReadOnlyList<float>? vars);
+
+        /// <summary>Continuous fire on (entry 0 the fire kind 1 to 4) or off (null or empty).</summary>
+        void SetFireAllPath(IReadOnlyList<float>? vars);
+
+        void RotateToShip();
+    }
+
+    /// <summary>Finds the unit behind a collider or object.</summary>
+    public static class EnemyUnits
+    {
+        /// <summary>The unit on the object or its nearest ancestor, or null.</summary>
+        public static IEnemyUnit? Of(SceneObject? obj)
+        {
+            for (var o = obj; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<IEnemyUnit>() is { } unit)
+                {
+                    return unit;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Debug keys of units (test kills, test animations) answer only while the debug tools switch them on.</summary>
+    public static class EnemyDebugKeys
+    {
+        public static bool Enabled { get; set; }
+    }
+}
+
+namespace Game.Battle.Seams
+{
+    /// <summary>The battle session (<c>Game.GameManager</c>) as the ship sees it (play modes are the session's <c>GamePlayMode</c>).</summary>
+    public interface IBattleSessionView
+    {
+        GamePlayMode modePlay { get; }
+
+        CampaignModePlay campaignModePlay { get; }
+
+        /// <summary>One-based ship number chosen for the battle.</summary>
+        int shipUsing { get; }
+
+        int LevelPlay { get; }
+
+        Action? TryNowEndCallback { get; }
+    }
+
+    /// <summary>What the ship and the units tell the enemy manager.</summary>
+    public interface IEnemyManagerLink
+    {
+        /// <summary>The ship's intro is over: the level's turns may begin.</summary>
+        void StartShowEnemyLevel();
+
+        void IncreaseKilledEnemy();
+    }
+
+    /// <summary>The battle screens the ship calls.</summary>
+    public interface IBattleScreens
+    {
+        void ShowSaveMeUI();
+
+        void ShowHurtRuvUI();
+
+        void ShowGameplayUI();
+
+        void ShowStartLevelText();
+    }
+
+    /// <summary>Gear skill values of the ship in use (0 / null without gear).</summary>
+    public interface IGearSkills
+    {
+        float GetSkillValue(int itemSkill);
+
+        IReadOnlyList<float>? GetSkillInfos(int itemSkill);
+
+        float GetTotalArmorIncreaseRuntime();
+
+        float GearArmor { get; }
+
+        void RaiseSkill(int itemSkill);
+    }
+
+    /// <summary>Damage numbers and floating texts.</summary>
+    public interface ITextDamage
+    {
+        /// <summary>Takes a group id for one volley (never 0).</summary>
+        int GetGroup();
+
+        void SpawnTextDamage(int value, Vector3 position, float randomRange, int groupId, bool forceShow);
+
+        void SpawnCritTextDamage(int value, Vector3 position, int groupId);
+
+        void SpawnTextDamageShip(int value, Vector3 position);
+
+        void SpawnCustomText(string text, Engine.Maths.Colour colour, Vector3 position);
+    }
+
+    /// <summary>Short-lived effects of battles.</summary>
+    public interface IBattleEffects
+    {
+        void ShowEnemyDieFX(Vector3 position);
+
+        void ShowEnemyExplosionFX(Vector3 position);
+
+        void ShowShipDieFX(Vector3 position);
+
+        void ShowEnemyBulletHit(Vector3 position);
+
+        void ShowShipBulletHit(Vector3 position);
+    }
+
+    /// <summary>Sound effects by name, and haptics.</summary>
+    public interface IBattleSound
+    {
+        void PlaySoundFx(string clip, float volume, float dupDelay);
+
+        void Vibrate(int strength);
+    }
+
+    /// <summary>The PvP room messages the ship sends (nothing outside PvP).</summary>
+    public interface IPvPLink
+    {
+        bool IsReadyPlayPvP { get; }
+
+        void SetPowerPvP(int level);
+
+        void UsingSuperPvP(int seconds);
+
+        void ChangeHPPvP(int hp);
+
+        void ChangeShipPvP(int index);
+
+        void UserDiePvP();
+    }
+
+    /// <summary>The ship's virtual shield (it absorbs whole hits while shown).</summary>
+    public interface IVirtualShield
+    {
+        bool IsShow { get; }
+
+        /// <summary>Absorbs the hit; answers what is left of it.</summary>
+        float TakeDamage(float damage);
+    }
+
+    /// <summary>Where the neighbours plug in; each default does the least that keeps a battle going.</summary>
+    public static class BattleSeams
+    {
+        public static IBattleSessionView Session { get; set; } = new DefaultSession();
+
+        public static IEnemyManagerLink? EnemyManager { get; set; }
+
+        public static IBattleScreens? Screens { get; set; }
+
+        public static IGearSkills Gear { get; set; } = new NoGear();
+
+        public static ITextDamage? TextDamage { get; set; }
+
+        public static IBattleEffects? Effects { get; set; }
+
+        public static IBattleSound? Sound { get; set; }
+
+        public static IPvPLink? PvP { get; set; }
+
+        public static IVirtualShield? VirtualShield { get; set; }
+
+        /// <summary>Back to the defaults (tests, scene changes).</summary>
+        public static void Reset()
+        {
+            // Until a scene measures its UI rectangle, the play area is what the battle camera shows (9:16, 6.4 up).
+            UIPosToWorld.UseArea(3.6f, 6.4f);
+            Session = new DefaultSession();
+            EnemyManager = null;
+            Screens = null;
+            Gear = new NoGear();
+            TextDamage = null;
+            Effects = null;
+            Sound = null;
+            PvP = null;
+            VirtualShield = null;
+        }
+
+        public static void PlaySound(string clip, float volume = 1f, float dupDelay = 0f) => Sound?.PlaySoundFx(clip, volume, dupDelay);
+
+        public static void Vibrate(int strength) => Sound?.Vibrate(strength);
+    }
+
+    /// <summary>A campaign battle with ship 1 on stage 1, normal difficulty.</summary>
+    public sealed class DefaultSession : IBattleSessionView
+    {
+        public GamePlayMode modePlay { get; set; } = GamePlayMode.Campaign;
+
+        public CampaignModePlay campaignModePlay { get; set; } = CampaignModePlay.NORMAL;
+
+        public int shipUsing { get; set; } = 1;
+
+        public int LevelPlay { get; set; } = 1;
+
+        public Action? TryNowEndCallback { get; set; }
+    }
+
+    /// <summary>No gear equipped.</summary>
+    public sealed class NoGear : IGearSkills
+    {
+        public float GearArmor => 0;
+
+        public float GetSkillValue(int itemSkill) => 0;
+
+        public IReadOnlyList<float>? GetSkillInfos(int itemSkill) => null;
+
+        public float GetTotalArmorIncreaseRuntime() => 0;
+
+        public void RaiseSkill(int itemSkill)
+        {
+        }
+    }
+
+    /// <summary>Gear skill numbers the ship and the hit intake read.</summary>
+    public static class ItemSkill
+    {
+        public const int IncreaseCritDmg = 5;
+        public const int IncreaseCritRate = 6;
+        public const int IncreaseEvesionRate = 12;
+        public const int RestoreHPWhenPickedPower = 20;
+        public const int MakeShieldWhenHPLow = 21;
+        public const int IncreaseArmorWhenRevive = 22;
+        public const int FreezeEnemy = 40;
+        public const int LightingStrike = 41;
+        public const int BreakShield = 42;
+        public const int HeadshotEnemy = 43;
+    }
+}

@@ -1,0 +1,288 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using Game.Battle.Seams;
+using Game.Net.Seams;
+using TamselLibrary.Ultilities;
+
+#pragma warning disable IDE1006
+
+namespace PlayerNew;
+
+public enum ShipIndex
+{
+    Ship_1 = 0,
+    Ship_2 = 1,
+    Ship_3 = 2,
+    Ship_4 = 3,
+    Ship_5 = 4,
+    Ship_6 = 5,
+    Ship_7 = 6,
+    Ship_8 = 7,
+}
+
+/// <summary>
+/// The player's ship in a battle: owns its health, turns enemy-bullet contacts into hits, gives the timed
+/// invulnerability shield, revives, dies by play mode and flies out when the level is won.
+/// </summary>
+public sealed class Player : Singleton<Player>, ITriggerContactHandler
+{
+    public bool isDie;
+    public bool canDie = true;
+    public bool CanTakeDamage;
+    public SceneObject? shieldEff;
+    public SceneObject? shieldExpEff;
+    public SceneObject? trailFX;
+    public int ShipPvPCurrent;
+
+    [NotCopied]
+    private PlayerController? _controller;
+
+    [NotCopied]
+    private PlayerAttack? _attack;
+
+    [NotCopied]
+    private Action<int>? _maxHpHandler;
+
+    [NotCopied]
+    private Action<int>? _armorHandler;
+
+    [NotCopied]
+    private Action? _winHandler;
+
+    [NotCopied]
+    private Action? _disableDmgHandler;
+
+    public PlayerHealth? Health { get; private set; }
+
+    public PlayerController? playerController => _controller;
+
+    public PlayerAttack? AttackComp => _attack;
+
+    public Action<int>? StartShieldAction { get; set; }
+
+    public Action? ReviveAction { get; set; }
+
+    public Action? DieAction { get; set; }
+
+    public Action? TakedHitInCollisionAction { get; set; }
+
+    /// <summary>The ship's world position; the origin when the scene has no ship.</summary>
+    public static Vector3 position => instanceExists ? Instance.Transform.Position : Vector3.Zero;
+
+    public static Vector2 velocity => instanceExists && Instance._controller is { } c ? c.velocity : Vector2.Zero;
+
+    protected override void OnCreated()
+    {
+        SetInstance(this);
+        _controller = GetComponent<PlayerController>();
+        _attack = GetComponent<PlayerAttack>();
+        var session = BattleSeams.Session;
+        var n = Math.Max(1, session.shipUsing);
+        var hpMax = (int)IxFormulas.GetShipHPMax(n);
+        var armor = (int)IxFormulas.GetShipArmor(n);
+        if (session.modePlay == GamePlayMode.PVP)
+        {
+            StartRoutine(WaitPvPReady(hpMax, armor));
+        }
+        else
+        {
+            MakeHealth(hpMax, hpMax, hpMax, armor);
+        }
+    }
+
+    private IEnumerator WaitPvPReady(int hpMax, int armor)
+    {
+        while (BattleSeams.PvP is not { IsReadyPlayPvP: true })
+        {
+            yield return null;
+        }
+
+        MakeHealth(hpMax, hpMax, hpMax, armor);
+    }
+
+    private void MakeHealth(float ori, float max, float current, int armor)
+    {
+        Health = new PlayerHealth(ori, max, current, armor, Die, () => this.Exists() ? this : null);
+        if (_controller is not null)
+        {
+            _controller.ChangeShipAction += _maxHpHandler ??= ChangeShipMaxHp;
+            _controller.ChangeShipAction += _armorHandler ??= ChangeShipArmor;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(GetInstance(), this))
+        {
+            SetInstance(null);
+        }
+
+        if (_controller.Exists())
+        {
+            _controller.ChangeShipAction -= _maxHpHandler;
+            _controller.ChangeShipAction -= _armorHandler;
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        CanTakeDamage = true;
+        MMEventManager.StartListening(IxCommonDatas.LevelWin, _winHandler ??= FlyWinAnimEffect);
+        MMEventManager.StartListening(IxCommonDatas.LevelWin, _disableDmgHandler ??= DisableTakeDmg);
+    }
+
+    protected override void OnDisabled()
+    {
+        MMEventManager.StopListening(IxCommonDatas.LevelWin, _winHandler!);
+        MMEventManager.StopListening(IxCommonDatas.LevelWin, _disableDmgHandler!);
+    }
+
+    public void OnTriggerContactBegin(Collider2D other)
+    {
+        if (!CanTakeDamage || !other.CompareTag(Tags.EnemyBullet))
+        {
+            return;
+        }
+
+        var source = other.Object.GetComponent<IGetDamage>() ?? other.Object.GetComponentInChildren<IGetDamage>();
+        if (source is not null)
+        {
+            TakeHit(source.GetDamage());
+        }
+    }
+
+    public void TakeHit(int damage) => Health?.TakeDamage(damage);
+
+    public void TakeHit(float damage)
+    {
+        if (damage > 0)
+        {
+            Health?.TakeDamage(damage);
+        }
+    }
+
+    public void TakeHitInCollision(int damage)
+    {
+        TakedHitInCollisionAction?.Invoke();
+        Health?.TakeDamage(damage);
+    }
+
+    public void EnableShield(float seconds)
+    {
+        BattleSeams.PlaySound("ShipActiveShield");
+        shieldEff?.SetActive(true);
+        CanTakeDamage = false;
+        StartShieldAction?.Invoke((int)seconds);
+        StartRoutine(ShieldRoutine(seconds));
+    }
+
+    private IEnumerator ShieldRoutine(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        shieldEff?.SetActive(false);
+        shieldExpEff?.SetActive(true);
+        yield return Wait.Seconds(0.35f);
+        CanTakeDamage = true;
+    }
+
+    public void Revival(float ratio)
+    {
+        isDie = false;
+        Health?.Revival(ratio);
+        Object.SetActive(true);
+        EnableShield(3);
+        ReviveAction?.Invoke();
+    }
+
+    /// <summary>The health's die action: explodes, then acts by play mode.</summary>
+    public void Die(bool forced)
+    {
+        if (isDie)
+        {
+            return;
+        }
+
+        BattleSeams.PlaySound("BombBooster");
+        BattleSeams.Effects?.ShowShipDieFX(Transform.Position);
+        BattleSeams.Vibrate(1);
+        isDie = true;
+        Object.SetActive(false);
+        var session = BattleSeams.Session;
+        switch (session.modePlay)
+        {
+            case GamePlayMode.Tutorial:
+                Revival(1);
+                break;
+            case GamePlayMode.TryNow:
+                CoroutineUtils.PlayCoroutine(() => BattleSeams.Session.TryNowEndCallback?.Invoke(), 2.5f);
+                break;
+            case GamePlayMode.PVP:
+                PvPDeath();
+                break;
+            case GamePlayMode.Campaign:
+            case GamePlayMode.BossMode:
+            case GamePlayMode.Heroic:
+            case GamePlayMode.DailyChallenge:
+                CoroutineUtils.PlayCoroutine(() => BattleSeams.Screens?.ShowSaveMeUI(), 1.5f);
+                break;
+            default:
+                return;
+        }
+
+        DieAction?.Invoke();
+    }
+
+    private void PvPDeath()
+    {
+        if (ShipPvPCurrent > 1)
+        {
+            Log.Info("PvP: the last ship is down.");
+            BattleSeams.PvP?.UserDiePvP();
+            return;
+        }
+
+        ShipPvPCurrent++;
+        Revival(1);
+        BattleSeams.PvP?.ChangeShipPvP(ShipPvPCurrent);
+        Health?.ChangeHealthCurrentByRatio(1, true);
+    }
+
+    private void DisableTakeDmg() => CanTakeDamage = false;
+
+    private void FlyWinAnimEffect()
+    {
+        if (_controller is not null)
+        {
+            _controller.canMove = false;
+        }
+
+        _attack?.DisableAttack();
+        trailFX?.SetActive(true);
+        var y = Transform.Position.Y;
+        Transform.MoveYTo(y - 1, 1.25f).SetEase(Ease.InOutSine);
+        Transform.MoveYTo(y + 15, 1f).SetEase(Ease.OutQuart).SetDelay(1.25f).OnComplete(() =>
+        {
+            if (BattleSeams.Session.modePlay == GamePlayMode.TryNow)
+            {
+                BattleSeams.Session.TryNowEndCallback?.Invoke();
+            }
+        });
+    }
+
+    public void ChangeShipMaxHp(int shipIndex) => Health?.ChangeHealthMax(IxFormulas.GetShipHPMax(shipIndex + 1));
+
+    public void ChangeShipArmor(int shipIndex) =>
+        Health?.SetArmor(BattleSeams.Gear.GearArmor + PelScripts.ShipDataManager.GetShipArmor(shipIndex, false));
+
+    public void RefreshShipMaxHP()
+    {
+        if (_attack is not null)
+        {
+            ChangeShipMaxHp(_attack.typeShip);
+        }
+    }
+}

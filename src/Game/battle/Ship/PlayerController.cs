@@ -1,0 +1,527 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using Game.Battle.Seams;
+using Game.Net.Seams;
+using Game.Util;
+using TamselLibrary.Ultilities;
+
+#pragma warning disable IDE1006
+
+namespace PlayerNew;
+
+/// <summary>The look of the ship in play: one model per ship type, its lean, idle, super look and intro.</summary>
+public interface IShipModel
+{
+    Transform ModelTransform { get; }
+
+    void SetShipType(int shipType);
+
+    void SetAnimFlyByDirectMove(float dx);
+
+    void Idle();
+
+    void SetSuperAnim(bool on);
+
+    void CollectBooster();
+}
+
+/// <summary>
+/// Moves the ship by the pointer's displacement within x ±3.6 and y ±6.4 (or by an autopilot), keeps
+/// the bullet level and super mode, changes the ship type and plays the battle-start intro.
+/// </summary>
+public sealed class PlayerController : Component
+{
+    public const float MAX_MOVE_Y = 6.4f;
+    public const float MAX_MOVE_X = 3.6f;
+    public const float TIME_CHECK_NOT_MOVING = 0.2f;
+
+    public Action? ShipStartAttackAction;
+    public Action? startSuperModeEarly;
+    public Action? endSuperMode;
+    public Action? endSuperModeEarly;
+    public Action? onDoneIntro;
+    public bool isDoneIntroShip;
+    public bool canMove;
+    public bool allowSpawnEnemies;
+    public bool shakePos;
+    public float moveSpeed = 6f;
+    public Vector2 lengthClaimp = new(0.5f, 2.5f);
+    public bool IsAIHandle;
+    public float SuperTime;
+    public float timeEndSuperMode;
+
+    private float _xPos;
+    private float _yPos;
+    private bool _checkTouch;
+    private float _lastX;
+    private float _lastY;
+    private float _timeCheckNotMoving;
+    private float _timeCheckNotMovingAI;
+    private Vector2 _velocity;
+    private float _velocityX;
+    private Vector2 _lastPosition;
+    private readonly float _wingSuperTime = 7f;
+    private float _slowRatio;
+    private bool _isRandomPos;
+    private float _timeIdle;
+    private Vector2 _randomPos;
+
+    [NotCopied]
+    private Transform? _targetCurrent;
+
+    [NotCopied]
+    private readonly Collider2D?[] _hits = new Collider2D?[16];
+
+    [NotCopied]
+    private PlayerAttack? _playerAttack;
+
+    [NotCopied]
+    private IShipModel? _shipAnim;
+
+    [NotCopied]
+    private Action? _introHandler;
+
+    [NotCopied]
+    private Action? _mouseUpHandler;
+
+    public event Action<int>? ChangeShipAction;
+
+    public event Action<int>? PowerUpAction;
+
+    public event Action? StartSuperModeEvent;
+
+    public event Action<float>? onShake;
+
+    public int CurrentShipIndex => _playerAttack?.typeShip ?? 0;
+
+    public Vector2 velocity => _velocity;
+
+    public IShipModel? shipAnim => _shipAnim;
+
+    public Transform? AutopilotTarget => _targetCurrent;
+
+    protected override void OnCreated()
+    {
+        _playerAttack = GetComponent<PlayerAttack>();
+        _shipAnim = Object.GetComponentInChildren<IShipModel>(includeInactive: true);
+        canMove = true;
+        allowSpawnEnemies = BattleSeams.Session.modePlay != GamePlayMode.Tutorial;
+    }
+
+    protected override void OnEnabled()
+    {
+        MMEventManager.StartListening(IxCommonDatas.StartPlayLevel, _introHandler ??= IntroShip);
+        MMEventManager.StartListening(IxCommonDatas.LevelWin, _mouseUpHandler ??= MouseUp);
+    }
+
+    protected override void OnDisabled()
+    {
+        MMEventManager.StopListening(IxCommonDatas.StartPlayLevel, _introHandler!);
+        MMEventManager.StopListening(IxCommonDatas.LevelWin, _mouseUpHandler!);
+    }
+
+    protected override void OnStarted()
+    {
+        PreplayShipAnim();
+        if (BattleSeams.Session.modePlay == GamePlayMode.Tutorial)
+        {
+            canMove = false;
+        }
+    }
+
+    /// <summary>Announces the first ship 0.1 s after the start.</summary>
+    public void PreplayShipAnim() => CallLater("PreplayShipAnim", 0.1f, () =>
+    {
+        var n = BattleSeams.Session.shipUsing;
+        ChangeShipAction?.Invoke(Math.Clamp(n - 1, 0, 100));
+        SelectAnimShip(n == 0 ? 1 : n);
+    });
+
+    public void SelectAnimShip(int shipNumber)
+    {
+        if (_playerAttack is not null)
+        {
+            _playerAttack.typeShip = Math.Clamp(shipNumber - 1, 0, 7);
+        }
+
+        _shipAnim?.SetShipType(Math.Clamp(shipNumber - 1, 0, 7));
+    }
+
+    protected override void OnFrame()
+    {
+        if (IsAIHandle)
+        {
+            AutoMove();
+        }
+        else
+        {
+            TouchMove();
+        }
+
+        if (_playerAttack is { super: true } && Clock.Time > timeEndSuperMode)
+        {
+            EndSuperMode();
+        }
+    }
+
+    private Vector2 Jitter()
+    {
+        if (!shakePos)
+        {
+            return Vector2.Zero;
+        }
+
+        var a = EngineRandom.Range(0f, MathF.Tau);
+        var d = MathF.Sqrt(EngineRandom.Value);
+        return new Vector2(MathF.Cos(a), MathF.Sin(a)) * d * 0.05f;
+    }
+
+    private void TouchMove()
+    {
+        if (!canMove)
+        {
+            return;
+        }
+
+        var input = World.Input;
+        _xPos = 0;
+        _yPos = 0;
+        if (input.PointerDown)
+        {
+            if (Clock.TimeScale == 0)
+            {
+                return;
+            }
+
+            _timeCheckNotMoving = 0;
+            _checkTouch = true;
+            var p = input.PointerWorldPosition + Jitter();
+            _xPos = p.X;
+            _yPos = p.Y;
+        }
+        else if (input.PointerHeld)
+        {
+            var p = input.PointerWorldPosition + Jitter();
+            _xPos = p.X;
+            _yPos = p.Y;
+            if (_checkTouch)
+            {
+                var move = new Vector2(_xPos - _lastX, _yPos - _lastY) * (1 - _slowRatio);
+                Move(move.X, move.Y);
+            }
+        }
+        else if (input.PointerUp)
+        {
+            _timeCheckNotMoving = 0;
+            MouseUp();
+        }
+
+        _lastX = _xPos;
+        _lastY = _yPos;
+    }
+
+    public void Move(float dx, float dy)
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(Math.Clamp(p.X + dx, -MAX_MOVE_X, MAX_MOVE_X), Math.Clamp(p.Y + dy, -MAX_MOVE_Y, MAX_MOVE_Y), 0);
+        Animate(dx, ref _timeCheckNotMoving);
+    }
+
+    private void Animate(float dx, ref float idleTimer)
+    {
+        if (_shipAnim is null)
+        {
+            return;
+        }
+
+        if (dx != 0)
+        {
+            idleTimer = 0;
+            _shipAnim.SetAnimFlyByDirectMove(dx);
+        }
+        else
+        {
+            idleTimer += Clock.DeltaTime;
+            if (idleTimer > TIME_CHECK_NOT_MOVING)
+            {
+                _shipAnim.Idle();
+            }
+            else
+            {
+                _shipAnim.SetAnimFlyByDirectMove(0);
+            }
+        }
+    }
+
+    public void MouseUp()
+    {
+        _checkTouch = false;
+        _shipAnim?.Idle();
+    }
+
+    private void AutoMove()
+    {
+        var pos = Transform.Position;
+        if (Clock.FrameCount % 60 == 0)
+        {
+            SearchTarget(pos);
+        }
+
+        Vector2 d;
+        if (_targetCurrent is not null && _targetCurrent.Object.ActiveInHierarchy)
+        {
+            _isRandomPos = false;
+            var dx = MathF.Abs(_targetCurrent.Position.X - pos.X);
+            d = dx < 0.1f ? Vector2.Zero : new Vector2(MathF.Sign(_targetCurrent.Position.X - pos.X), 0) * Math.Clamp(dx, lengthClaimp.X, lengthClaimp.Y);
+        }
+        else
+        {
+            if (!_isRandomPos)
+            {
+                _isRandomPos = true;
+                PickRandomPoint(pos);
+            }
+            else if (MathF.Abs(_randomPos.X - pos.X) < 0.25f)
+            {
+                if (_timeIdle >= 0)
+                {
+                    _timeIdle -= Clock.DeltaTime;
+                }
+                else
+                {
+                    PickRandomPoint(pos);
+                }
+            }
+
+            var gap = _randomPos.X - pos.X;
+            d = new Vector2(gap > 0 ? 1 : -1, 0) * Math.Clamp(MathF.Abs(gap), lengthClaimp.X, lengthClaimp.Y);
+        }
+
+        if (d.LengthSquared() < 1e-10f)
+        {
+            Animate(0, ref _timeCheckNotMovingAI);
+            return;
+        }
+
+        var target = pos.X + (d.X * moveSpeed * Clock.DeltaTime);
+        var x = pos.X + ((target - pos.X) * 0.75f);
+        x = Math.Clamp(x, UIPosToWorld.xMin + 0.5f, UIPosToWorld.xMax - 0.5f);
+        Transform.Position = new Vector3(x, pos.Y, pos.Z);
+        Animate(x - pos.X, ref _timeCheckNotMovingAI);
+    }
+
+    /// <summary>The nearest enemy body on screen; only the slots this query filled are read.</summary>
+    private void SearchTarget(Vector3 pos)
+    {
+        var physics = World.GetSystem<PhysicsWorld2D>();
+        var bl = UIPosToWorld.Corner(0);
+        var tr = UIPosToWorld.Corner(2);
+        var centre = new Vector2((bl.X + tr.X) / 2, (bl.Y + tr.Y) / 2);
+        var size = new Vector2(tr.X - bl.X, tr.Y - bl.Y);
+        var n = physics.OverlapBox(centre, size, 0, _hits, Layers.EnemyPhysic);
+        _targetCurrent = null;
+        var best = 1000f;
+        for (var i = 0; i < n; i++)
+        {
+            if (_hits[i] is not { } c)
+            {
+                continue;
+            }
+
+            var dist = Vector3.DistanceSquared(c.Transform.Position, pos);
+            if (dist < best)
+            {
+                best = dist;
+                _targetCurrent = c.Transform;
+            }
+        }
+    }
+
+    private void PickRandomPoint(Vector3 pos)
+    {
+        _randomPos = new Vector2(UIPosToWorld.RandomInTop(0.5f).X, pos.Y);
+        _timeIdle = EngineRandom.Range(0.5f, 1.25f);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var p = Transform.Position2D;
+        if (_lastPosition != Vector2.Zero)
+        {
+            _velocity = p - _lastPosition;
+            var old = _velocityX;
+            _velocityX = _velocity.X;
+            if (old != 0 && MathF.Sign(old) != MathF.Sign(_velocityX) && _velocityX - old != 0)
+            {
+                onShake?.Invoke(MathF.Abs(_velocityX - old));
+            }
+        }
+
+        _lastPosition = p;
+    }
+
+    // ---- Bullet level and super mode ----
+
+    public void LevelBullUp(int up)
+    {
+        var attack = _playerAttack!;
+        var max = attack.MaxLevelBullet[Math.Clamp(attack.typeShip, 0, attack.MaxLevelBullet.Length - 1)];
+        if (attack.levelBullet < max)
+        {
+            attack.levelBullet += up;
+            _shipAnim?.CollectBooster();
+            PowerUpAction?.Invoke(attack.levelBullet);
+            if (BattleSeams.Session.modePlay == GamePlayMode.PVP)
+            {
+                BattleSeams.PvP?.SetPowerPvP(attack.levelBullet);
+            }
+        }
+
+        BattleSeams.Gear.RaiseSkill(ItemSkill.RestoreHPWhenPickedPower);
+        if (!attack.super)
+        {
+            ShipHpAndBulletLevelUI.UpdatePowerShown(Math.Min(attack.levelBullet, max), max);
+        }
+    }
+
+    public void DecreaseLevelBull(int decreaseNum)
+    {
+        var attack = _playerAttack!;
+        var max = attack.MaxLevelBullet[Math.Clamp(attack.typeShip, 0, attack.MaxLevelBullet.Length - 1)];
+        if (attack.levelBullet > 0)
+        {
+            attack.levelBullet = decreaseNum >= attack.levelBullet ? 0 : attack.levelBullet - decreaseNum;
+            PowerUpAction?.Invoke(attack.levelBullet);
+        }
+
+        if (!attack.super)
+        {
+            ShipHpAndBulletLevelUI.UpdatePowerShown(Math.Min(attack.levelBullet, max), max);
+        }
+    }
+
+    public void StartSuperMode()
+    {
+        var attack = _playerAttack!;
+        attack.super = true;
+        SuperTime = _wingSuperTime;
+        timeEndSuperMode = Clock.Time + SuperTime;
+        ShipHpAndBulletLevelUI.UpdatePowerShown(15, 15);
+        _shipAnim?.SetSuperAnim(true);
+        startSuperModeEarly?.Invoke();
+        StartSuperModeEvent?.Invoke();
+        if (BattleSeams.Session.modePlay == GamePlayMode.PVP)
+        {
+            BattleSeams.PvP?.UsingSuperPvP((int)SuperTime);
+        }
+    }
+
+    public void EndSuperMode()
+    {
+        var attack = _playerAttack!;
+        attack.super = false;
+        var max = attack.MaxLevelBullet[Math.Clamp(attack.typeShip, 0, attack.MaxLevelBullet.Length - 1)];
+        ShipHpAndBulletLevelUI.UpdatePowerShown(Math.Min(attack.levelBullet, max), max);
+        _shipAnim?.SetSuperAnim(false);
+        endSuperModeEarly?.Invoke();
+        endSuperMode?.Invoke();
+    }
+
+    public void ChangeShip(int typeShip)
+    {
+        var attack = _playerAttack!;
+        if (typeShip == attack.typeShip)
+        {
+            return;
+        }
+
+        attack.typeShip = typeShip;
+        _shipAnim?.SetShipType(typeShip);
+        ChangeShipAction?.Invoke(typeShip);
+        if (Player.instanceExists && Player.Instance.Health is { } health)
+        {
+            health.SetHealthCurrent(health.HealthCurrent == health.HealthMax ? (int)health.HealthMax : health.HealthCurrent);
+        }
+    }
+
+    public void StartAttack()
+    {
+        ShipStartAttackAction?.Invoke();
+        if (_playerAttack is not null)
+        {
+            _playerAttack.BlockFireCounter = 0;
+        }
+    }
+
+    public void StartSlowMove() => _slowRatio = 0.5f;
+
+    public void EndSlowMove() => _slowRatio = 0f;
+
+    // ---- Intro ----
+
+    public void IntroShip() => StartRoutine(Intro());
+
+    private IEnumerator Intro()
+    {
+        var session = BattleSeams.Session;
+        if (session.modePlay == GamePlayMode.PVP)
+        {
+            while (BattleSeams.PvP is not { IsReadyPlayPvP: true })
+            {
+                yield return null;
+            }
+        }
+
+        BattleSeams.PlaySound("ShipStartFly", 2f);
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, -8f, 0);
+        var model = _shipAnim?.ModelTransform;
+        if (model is not null)
+        {
+            model.LocalScale = new Vector3(1.5f);
+        }
+
+        yield return Wait.Seconds(0.1f);
+        Transform.MoveYTo(-3.5f, 1.133f).OnComplete(() =>
+        {
+            isDoneIntroShip = true;
+            _shipAnim?.Idle();
+        });
+        yield return Wait.Seconds(2.5f);
+        if (model is not null)
+        {
+            model.ScaleTo(1f, 0.5f).OnComplete(OnIntroScaled);
+        }
+        else
+        {
+            OnIntroScaled();
+        }
+
+        if (session.modePlay == GamePlayMode.Tutorial)
+        {
+            while (!allowSpawnEnemies)
+            {
+                yield return null;
+            }
+        }
+
+        if (session.modePlay != GamePlayMode.PVP)
+        {
+            yield return Wait.Seconds(1f);
+            BattleSeams.Screens?.ShowStartLevelText();
+        }
+
+        yield return Wait.Seconds(1.5f);
+        BattleSeams.EnemyManager?.StartShowEnemyLevel();
+    }
+
+    private void OnIntroScaled()
+    {
+        StartAttack();
+        BattleSeams.Screens?.ShowGameplayUI();
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Game.Battle.Seams;
+using Game.Net.Seams;
+using Game.Util;
+using TamselLibrary.Ultilities;
+
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The ship's life: current and maximum HP, armor and the multipliers on damage taken. A hit goes
+/// virtual shield → block (the ship cannot take damage) → evasion → multipliers → armor cut (at most
+/// 60 %), then comes off HP. Every HP change raises "update_ship_health".
+/// </summary>
+public sealed class PlayerHealth
+{
+    private readonly SortedDictionary<int, float> _dictTakedDamageScaleModifier = [];
+    private readonly Func<PlayerNew.Player?> _ship;
+    private bool _oneTimeLowHp;
+    private float _currentTakedDamageScale = 1f;
+
+    public PlayerHealth(float oriHealthMax, float healthMax, float healthCurrent, int armor, Action<bool> dieAction, Func<PlayerNew.Player?>? ship = null)
+    {
+        OriHealthMax = oriHealthMax;
+        HealthMax = healthMax;
+        HealthCurrent = healthCurrent;
+        Armor = armor;
+        DieAction = dieAction;
+        _ship = ship ?? (static () => PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance : null);
+    }
+
+    public float HealthCurrent { get; private set; }
+
+    public float HealthMax { get; private set; }
+
+    public float Armor { get; private set; }
+
+    public float OriHealthMax { get; private set; }
+
+    public Action<bool> DieAction { get; set; }
+
+    public Action<bool>? LowHp { get; set; }
+
+    public Action<float>? OnTakedHit { get; set; }
+
+    public int StartDurable { get; set; }
+
+    public int LostDurable { get; set; }
+
+    /// <summary>Current over maximum; 0 while the maximum is 0.</summary>
+    public float Ratio => HealthMax > 0 ? HealthCurrent / HealthMax : 0f;
+
+    public int EndDurable => StartDurable - Math.Abs(LostDurable);
+
+    public float CurrentTakedDamageScale => _currentTakedDamageScale;
+
+    private Vector3 ShipPosition => _ship()?.Transform.Position ?? Vector3.Zero;
+
+    public void TakeDamage(float dmg)
+    {
+        var ship = _ship();
+        if (BattleSeams.VirtualShield is { IsShow: true } shield)
+        {
+            var left = shield.TakeDamage(dmg);
+            BattleSeams.PlaySound("Hit");
+            BattleSeams.Vibrate(0);
+            ShowFloating("block", RandomAbove());
+            if (left <= 0)
+            {
+                return;
+            }
+
+            dmg = left;
+        }
+
+        if (ship is not null && !ship.CanTakeDamage)
+        {
+            ShowFloating("block", ShipPosition + new Vector3(0, 0.75f, 0));
+            OnTakedHit?.Invoke(0);
+            return;
+        }
+
+        var evasion = BattleSeams.Gear.GetSkillValue(ItemSkill.IncreaseEvesionRate);
+        if (MathExtension.IsRandomRight(evasion / 100f, 1))
+        {
+            ShowFloating("miss", ShipPosition + new Vector3(0, 0.75f, 0));
+            OnTakedHit?.Invoke(0);
+            return;
+        }
+
+        var s = _currentTakedDamageScale * dmg;
+        var r = Math.Clamp((Armor + BattleSeams.Gear.GetTotalArmorIncreaseRuntime()) / 30f * 0.01f, 0f, 1f);
+        var cut = Math.Clamp(s * r, 0f, Math.Max(0f, 0.6f * s));
+        var f = s - cut;
+        ChangeHealthCurrent(-f, false);
+        BattleSeams.PlaySound("Hit");
+        BattleSeams.Screens?.ShowHurtRuvUI();
+        BattleSeams.Vibrate(0);
+        BattleSeams.TextDamage?.SpawnTextDamageShip((int)Math.Clamp(f, 1f, 10000f), RandomAbove());
+        OnTakedHit?.Invoke(s);
+    }
+
+    private Vector3 RandomAbove()
+    {
+        var a = EngineRandom.Range(0f, MathF.Tau);
+        var d = MathF.Sqrt(EngineRandom.Value);
+        var u = new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d);
+        return ShipPosition + new Vector3(0.75f * u.X, MathF.Abs(0.75f * u.Y), 0);
+    }
+
+    private static void ShowFloating(string text, Vector3 position) =>
+        BattleSeams.TextDamage?.SpawnCustomText(text, IxCommonDatas.CommonItemColor, position);
+
+    public void ChangeHealthCurrent(float val, bool haveEff)
+    {
+        HealthCurrent = Math.Clamp(HealthCurrent + val, 0f, Math.Max(0f, HealthMax));
+        if (BattleSeams.Session.modePlay == GamePlayMode.PVP)
+        {
+            BattleSeams.PvP?.ChangeHPPvP((int)HealthCurrent);
+        }
+
+        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+        CheckLowHp();
+        HpZero();
+    }
+
+    public void ChangeHealthCurrentByRatio(float val, bool haveEff)
+    {
+        HealthCurrent = Math.Clamp(HealthCurrent + (int)(HealthMax * val), 0f, Math.Max(0f, HealthMax));
+        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+        CheckLowHp();
+        HpZero();
+    }
+
+    public void SetHealthCurrent(float hp)
+    {
+        HealthCurrent = Math.Clamp(hp, 0f, Math.Max(0f, HealthMax));
+        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+        if (HealthCurrent == 0)
+        {
+            DieAction(false);
+        }
+    }
+
+    /// <summary>A new maximum that keeps the fill ratio; a full ship stays full; a maximum of 0 or less leaves nothing to fill.</summary>
+    public void ChangeHealthMax(float val)
+    {
+        if (val <= 0 || HealthMax <= 0)
+        {
+            HealthCurrent = val <= 0 ? 0 : val;
+        }
+        else
+        {
+            var q = HealthCurrent / HealthMax;
+            HealthCurrent = val < HealthCurrent || q == 1f ? val : q * val;
+        }
+
+        HealthMax = Math.Max(0, val);
+        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+    }
+
+    public void ChangeArmor(float val, bool haveEff) => Armor += val;
+
+    public void SetArmor(float value) => Armor = value;
+
+    public void Revival(float reviveVal)
+    {
+        HealthCurrent = HealthMax * reviveVal;
+        MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+        BattleSeams.Gear.RaiseSkill(ItemSkill.IncreaseArmorWhenRevive);
+    }
+
+    public void SetTakedDamageScaleModifier(int id, float value)
+    {
+        _dictTakedDamageScaleModifier[id] = value;
+        Recompute();
+    }
+
+    public void RemoveTakedDamageScaleModifier(int id)
+    {
+        _dictTakedDamageScaleModifier.Remove(id);
+        Recompute();
+    }
+
+    private void Recompute()
+    {
+        var product = 1f;
+        foreach (var v in _dictTakedDamageScaleModifier.Values)
+        {
+            product *= v;
+        }
+
+        _currentTakedDamageScale = product;
+    }
+
+    public void CheckLowHp()
+    {
+        BattleSeams.Gear.RaiseSkill(ItemSkill.MakeShieldWhenHPLow);
+        var t = HealthMax * 20f / 100f;
+        if (HealthCurrent <= t && !_oneTimeLowHp)
+        {
+            _oneTimeLowHp = true;
+            LowHp?.Invoke(true);
+        }
+        else if (HealthCurrent > t)
+        {
+            _oneTimeLowHp = false;
+            LowHp?.Invoke(false);
+        }
+    }
+
+    public void HpZero()
+    {
+        if (HealthCurrent == 0 && (_ship()?.canDie ?? true))
+        {
+            BattleSeams.Vibrate(3);
+            DieAction(false);
+        }
+    }
+}

@@ -1,0 +1,178 @@
+using Engine.Serialisation;
+using Game.App;
+using Game.Util;
+
+#pragma warning disable IDE1006
+
+/// <summary>One ship's row of the authored stat table.</summary>
+[Serializable]
+public sealed class ShipStatsRow
+{
+    public int ship;
+    public float factor = 1;
+    public float hp = 1000;
+    public float hpPerLevel;
+    public float armor;
+    public float armorPerLevel;
+    public int startPower;
+    public float[] damage = [];
+}
+
+/// <summary>The authored stat table "Tables/ShipStats": volley damage by bullet level, HP and armor by upgrade level.</summary>
+[Serializable]
+public sealed class ShipStatsTable
+{
+    public float upgradeValue = 0.1f;
+    public List<ShipStatsRow> ships = [];
+
+    public const string Path = "Tables/ShipStats";
+
+    /// <summary>The row of a zero-based ship index (clamped to the table); a built-in row when the table is empty.</summary>
+    public ShipStatsRow Row(int shipIndex)
+    {
+        if (ships.Count == 0)
+        {
+            return Fallback;
+        }
+
+        return ships[Math.Clamp(shipIndex, 0, ships.Count - 1)];
+    }
+
+    private static readonly ShipStatsRow Fallback = new()
+    {
+        damage = [10, 12, 14, 16, 18, 20, 22, 24, 26, 28, 30, 32, 34, 36, 38, 40, 52],
+        hp = 1000,
+        armor = 90,
+    };
+}
+
+/// <summary>
+/// The ship stat formulas of battles. The per-level tables are authored data (<see cref="ShipStatsTable"/>);
+/// the gear, talent and wing terms come from their subsystems through the settable inputs here.
+/// </summary>
+public static class IxFormulas
+{
+    public const float UPGRADE_VALUE = 0.1f;
+
+    private static ShipStatsTable? _table;
+
+    /// <summary>The damage bonus of the equipped wing, in percent.</summary>
+    public static float DmgMultiplyByWing;
+
+    /// <summary>The damage booster bought for this battle (0.2 = +20 %).</summary>
+    public static float DmgIncreaseByBooster;
+
+    /// <summary>Gear damage bonus plus ship-damage talent value of a ship number (added as a tenth).</summary>
+    public static Func<int, float> GearAndTalentDamage = static _ => 0;
+
+    /// <summary>Gear HP plus HP talent of a ship number.</summary>
+    public static Func<int, float> GearAndTalentHp = static _ => 0;
+
+    /// <summary>Gear armor plus armor talent of a ship number.</summary>
+    public static Func<int, float> GearAndTalentArmor = static _ => 0;
+
+    /// <summary>Start-power bonus from the gear of a ship number.</summary>
+    public static Func<int, int> GearStartPower = static _ => 0;
+
+    public static ShipStatsTable Table
+    {
+        get
+        {
+            if (_table is null)
+            {
+                _table = GameRuntime.IsAttached ? Load() : new ShipStatsTable();
+            }
+
+            return _table;
+        }
+        set => _table = value;
+    }
+
+    public static void Reset()
+    {
+        _table = null;
+        DmgMultiplyByWing = 0;
+        DmgIncreaseByBooster = 0;
+        GearAndTalentDamage = static _ => 0;
+        GearAndTalentHp = static _ => 0;
+        GearAndTalentArmor = static _ => 0;
+        GearStartPower = static _ => 0;
+    }
+
+    private static ShipStatsTable Load()
+    {
+        var text = GameRuntime.World.Content.LoadText(ShipStatsTable.Path);
+        if (text is not null && JsonRecords.TryRead<ShipStatsTable>(text.Text, out var table) && table is not null)
+        {
+            return table;
+        }
+
+        GameLog.Warning("Ship stat table missing or unreadable; built-in values are used.");
+        return new ShipStatsTable();
+    }
+
+    /// <summary>The base damage of a volley of ship type <paramref name="shipIndex"/> at a bullet level (clamped to 0..16).</summary>
+    public static float GetDamageShipByLevelPower(int shipIndex, int level, int upgradeLevel)
+    {
+        var row = Table.Row(shipIndex);
+        var lv = Math.Clamp(level, 0, 16);
+        var baseDamage = row.damage.Length == 0 ? 0 : row.damage[Math.Min(lv, row.damage.Length - 1)];
+        var gear = GearAndTalentDamage(shipIndex + 1);
+        return (1 + DmgIncreaseByBooster) * ((row.factor * (baseDamage + (UPGRADE_VALUE * Math.Max(0, upgradeLevel)))) + (gear / 10f)) *
+               (1 + (DmgMultiplyByWing / 100f));
+    }
+
+    public static float GetShipHPMax(int shipNumber)
+    {
+        var row = Table.Row(shipNumber - 1);
+        var lv = Math.Max(1, PelScripts.ShipDataManager.GetShipLv(shipNumber - 1, false));
+        return row.hp + (row.hpPerLevel * (lv - 1)) + GearAndTalentHp(shipNumber);
+    }
+
+    public static float GetShipArmor(int shipNumber) => PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + GearAndTalentArmor(shipNumber);
+
+    public static int GetStartPower(int shipUsing) => GearStartPower(shipUsing) + (shipUsing is >= 1 and <= 8 ? Table.Row(shipUsing - 1).startPower : 0);
+}
+
+namespace PelScripts
+{
+    /// <summary>Ship levels as the battle reads them.</summary>
+    public static class ShipDataManager
+    {
+        /// <summary>The upgrade level of a ship index (−1 when not owned); the server mirror plugs in here.</summary>
+        public static Func<int, int> LevelSource = static _ => 1;
+
+        public static int GetShipLv(int shipIndex, bool isBase) => LevelSource(Math.Clamp(shipIndex, 0, 7));
+
+        /// <summary>The highest bullet level: 7 up to level 4, then one more every five levels, 15 from 50.</summary>
+        public static int GetShipPower(int shipIndex, bool isBase)
+        {
+            var lv = GetShipLv(shipIndex, isBase);
+            if (isBase || lv < 5)
+            {
+                return 7;
+            }
+
+            return lv switch
+            {
+                < 10 => 8,
+                < 15 => 9,
+                < 20 => 10,
+                < 25 => 11,
+                < 35 => 12,
+                < 45 => 13,
+                < 50 => 14,
+                _ => 15,
+            };
+        }
+
+        public static float GetShipArmor(int shipIndex, bool isBase)
+        {
+            var row = IxFormulas.Table.Row(Math.Clamp(shipIndex, 0, 7));
+            var lv = Math.Max(1, GetShipLv(shipIndex, isBase));
+            return row.armor + (row.armorPerLevel * (lv - 1));
+        }
+
+        public static void Reset() => LevelSource = static _ => 1;
+    }
+}

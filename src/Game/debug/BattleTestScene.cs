@@ -1,0 +1,336 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+using Game.Battle.Seams;
+using Game.NewEnemy;
+
+namespace Game.Debug;
+
+/// <summary>
+/// "TestEnemy": fly the ship against waves of basic enemies that enter along start paths, then move at
+/// random or along runtime paths and fire every standard pattern. Debug keys: 1–4 ship type, Up/Down
+/// bullet level, S super mode, H heal.
+/// </summary>
+public static class BattleTestScene
+{
+    public const string Name = "TestEnemy";
+
+    public static void Register(World world) => world.Scenes.Register(Name, 103, Build);
+
+    private static void Build(Scene scene, World world)
+    {
+        BattleSeams.Reset();
+        BattleTemplates.SetUpLayers(world);
+        BattleTemplates.Register(world);
+        // Main before it is enabled, so pointer positions turn into world positions through it.
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.SetActive(false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.OrthographicSize = 6.4f;
+        camera.Background = new Colour(0.02f, 0.02f, 0.07f, 1f);
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cameraObject.SetActive(true);
+        Starfield(world);
+        BattleTemplates.CreateEffects(world);
+        BattleTemplates.CreateShip(world, new Vector3(0, -8, 0));
+        BattleTemplates.CreateHud(world);
+        world.CreateObject("Director").AddComponent<BattleTestDirector>();
+    }
+
+    private static void Starfield(World world)
+    {
+        var root = world.CreateObject("Stars");
+        var random = new EngineRandom(7);
+        for (var i = 0; i < 60; i++)
+        {
+            var star = world.CreateObject("Star", root);
+            star.Transform.Position = new Vector3(random.Range(-3.6f, 3.6f), random.Range(-6.4f, 6.4f), 0);
+            var sr = star.AddComponent<SpriteRenderer>();
+            sr.Sprite = BattleArt.Spark();
+            var s = random.Range(0.05f, 0.16f);
+            sr.Size = new Vector2(s, s);
+            sr.Colour = new Colour(0.7f, 0.8f, 1f, random.Range(0.3f, 0.8f));
+            sr.SortingOrder = -10;
+            star.AddComponent<StarDrift>().speed = random.Range(0.4f, 1.6f);
+        }
+    }
+}
+
+/// <summary>
+/// The battle stress set-up of the benchmark and the allocation test: ship type 3 at level 16 in super
+/// mode with a second level-16 volley each interval (a support ship's share), and 40 enemies firing rings.
+/// </summary>
+public sealed class BattleStress
+{
+    public required PlayerNew.Player Ship { get; init; }
+
+    public required List<WaveEnemyUnit> Enemies { get; init; }
+
+    public int SupportVolleys { get; private set; }
+
+    private int _frame;
+
+    /// <summary>Builds the scene in the world's active scene; the game must be attached to the world.</summary>
+    public static BattleStress Build(World world, bool numbers = true)
+    {
+        BattleSeams.Reset();
+        BattleTemplates.SetUpLayers(world);
+        BattleTemplates.Register(world);
+        var effects = BattleTemplates.CreateEffects(world);
+        effects.ShowNumbers = numbers;
+        BattleSeams.Session = new DefaultSession { shipUsing = 3 };
+        var ship = BattleTemplates.CreateShip(world, new Vector3(0, -4.5f, 0));
+        var enemies = new List<WaveEnemyUnit>();
+        for (var i = 0; i < 40; i++)
+        {
+            var go = KeldObjectPool.Instance.GetGameObject(BattleTemplates.Enemy(world, i % BattleArt.EnemySkinCount, EnemyPattern.Ring, fireAlways: true),
+                new Vector3(0, 9, 0), Quaternion.Identity)!;
+            var unit = go.GetComponent<WaveEnemyUnit>()!;
+            var x = -3f + (i % 8 * 0.85f);
+            var y = 0.5f + (i / 8 * 1.1f);
+            unit.Setup(new EnemyData
+            {
+                baseData = new EnemyBaseData { hp = 100_000_000, damage = 1 },
+                movementData = new EnemyMovementData
+                {
+                    originPos = new Vec3Custom(x, y, 0),
+                    startMovePath = new RuntimeMovementDataSaving { paths = [new Vec3Custom(x, y, 0)] },
+                    runtimePaths = [],
+                    usingRandomPath = true,
+                    randomMoveType = RandomMoveType.InsideCircle,
+                    rangeValue = 0.1f,
+                    speed = 0.6f,
+                    timeCDMove = 0.5f,
+                },
+            });
+            enemies.Add(unit);
+        }
+
+        return new BattleStress { Ship = ship, Enemies = enemies };
+    }
+
+    /// <summary>Keeps super mode and level 16 going; fires the support volley at the ship's interval. Call once per frame before stepping.</summary>
+    public void Drive()
+    {
+        var attack = Ship.AttackComp!;
+        var controller = Ship.playerController!;
+        if (!attack.super && attack.typeShip == 2)
+        {
+            controller.StartSuperMode();
+        }
+
+        controller.timeEndSuperMode = float.MaxValue;
+        attack.BlockFireCounter = 0;
+        Ship.CanTakeDamage = false;
+        if (++_frame % 5 == 0)
+        {
+            attack.Fire1(16, 0);
+            SupportVolleys++;
+        }
+    }
+
+    /// <summary>Enemy and ship bullets in flight.</summary>
+    public static int LiveBullets(World world)
+    {
+        var n = Count(world.Templates.Get(BattleTemplates.ShipBullet));
+        for (var k = 0; k < BattleArt.EnemyBulletKinds; k++)
+        {
+            n += Count(world.Templates.Get(BattleTemplates.EnemyBulletKey(k)));
+        }
+
+        return n;
+    }
+
+    private static int Count(SceneObject? template)
+    {
+        if (template is null || KeldObjectPool.Instance.GetListSpawnedObjects(template) is not { } list)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        foreach (var o in list)
+        {
+            if (o.Exists() && o.ActiveSelf)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+}
+
+/// <summary>Scrolls a background star down and wraps it.</summary>
+public sealed class StarDrift : Component
+{
+    public float speed = 1;
+
+    protected override void OnFrame()
+    {
+        var p = Transform.Position;
+        p.Y -= speed * Clock.DeltaTime;
+        if (p.Y < -6.6f)
+        {
+            p.Y += 13.2f;
+        }
+
+        Transform.Position = p;
+    }
+}
+
+/// <summary>Starts the level, spawns waves from level records when the ship's intro is done, and serves the debug keys.</summary>
+public sealed class BattleTestDirector : Component, IEnemyManagerLink
+{
+    private static readonly EnemyPattern[] Patterns = Enum.GetValues<EnemyPattern>();
+
+    private bool _started;
+    private int _wave;
+    private float _nextWave;
+
+    public int Killed { get; private set; }
+
+    public int Spawned { get; private set; }
+
+    protected override void OnStarted()
+    {
+        BattleSeams.EnemyManager = this;
+        MMEventManager.TriggerEvent(IxCommonDatas.StartPlayLevel);
+    }
+
+    public void StartShowEnemyLevel()
+    {
+        _started = true;
+        _nextWave = Clock.Time;
+    }
+
+    public void IncreaseKilledEnemy() => Killed++;
+
+    protected override void OnFrame()
+    {
+        DebugKeys();
+        if (!_started || Clock.Time < _nextWave)
+        {
+            return;
+        }
+
+        SpawnWave(_wave++);
+        _nextWave = Clock.Time + 9f;
+    }
+
+    private void SpawnWave(int wave)
+    {
+        var count = 5;
+        for (var i = 0; i < count; i++)
+        {
+            var pattern = Patterns[((wave * count) + i) % Patterns.Length];
+            var skin = (wave + i) % BattleArt.EnemySkinCount;
+            var template = BattleTemplates.Enemy(World, skin, pattern);
+            var go = KeldObjectPool.Instance.GetGameObject(template, new Vector3(0, 9, 0), Quaternion.Identity);
+            if (go?.GetComponent<WaveEnemyUnit>() is not { } unit)
+            {
+                continue;
+            }
+
+            var x = -2.8f + (i * 1.4f);
+            unit.Setup(Record(wave, i, x, skin));
+            unit.GetComponent<BasicGunAttack>()!.SetFireAllPath([1]);
+            Spawned++;
+        }
+    }
+
+    /// <summary>A level record: enter from above along a curve, then random moves (odd waves fly a ping-pong runtime path).</summary>
+    public static EnemyData Record(int wave, int index, float x, int skin)
+    {
+        var y = 3.6f - (index % 2 * 0.9f);
+        var movement = new EnemyMovementData
+        {
+            originPos = new Vec3Custom(x, 8f, 0),
+            startMovePath = new RuntimeMovementDataSaving
+            {
+                duration = 1.6f,
+                moveEase = 6,
+                pt = 1,
+                paths = [new Vec3Custom(x * 0.5f, 6f, 0), new Vec3Custom(x, y, 0)],
+                delayStartMove = index * 0.15f,
+            },
+            runtimePaths = [],
+            usingRandomPath = wave % 2 == 0,
+            speed = 1.2f,
+            rangeValue = 0.45f,
+            timeCDMove = 1.0f,
+            offsetRandom = new Vec3Custom(0.05f, 0.05f, 0.08f),
+            onDieExp = index == 2,
+            expDamage = 120,
+        };
+        if (wave % 2 == 1)
+        {
+            movement.runtimePaths.Add(new RuntimeMovementDataSaving
+            {
+                loopType = LoopType.Pingpong,
+                loopNumber = 100,
+                duration = 2.5f,
+                moveEase = 7,
+                pt = 1,
+                paths = [new Vec3Custom(x + 0.8f, y - 0.5f, 0), new Vec3Custom(x - 0.8f, y - 1f, 0)],
+                delayLoopTime = 0.3f,
+            });
+        }
+
+        return new EnemyData
+        {
+            baseData = new EnemyBaseData { hp = 260 + (wave * 60), damage = 60, skinIndex = skin },
+            movementData = movement,
+        };
+    }
+
+    private void DebugKeys()
+    {
+        var input = World.Input;
+        if (!PlayerNew.Player.instanceExists)
+        {
+            return;
+        }
+
+        var ship = PlayerNew.Player.Instance;
+        var controller = ship.playerController;
+        var attack = ship.AttackComp;
+        if (controller is null || attack is null)
+        {
+            return;
+        }
+
+        for (var k = 0; k < 4; k++)
+        {
+            if (input.IsKeyDown(Key.D1 + k))
+            {
+                controller.ChangeShip(k);
+            }
+        }
+
+        if (input.IsKeyDown(Key.Up))
+        {
+            attack.MaxLevelBullet[attack.typeShip] = 15;
+            controller.LevelBullUp(1);
+        }
+
+        if (input.IsKeyDown(Key.Down))
+        {
+            controller.DecreaseLevelBull(1);
+        }
+
+        if (input.IsKeyDown(Key.S))
+        {
+            controller.StartSuperMode();
+        }
+
+        if (input.IsKeyDown(Key.H))
+        {
+            ship.Health?.ChangeHealthCurrentByRatio(1, false);
+        }
+    }
+}

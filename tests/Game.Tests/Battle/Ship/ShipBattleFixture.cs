@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.Scene;
+using Game.Battle.Art;
+using Game.Battle.Seams;
+using Game.Net.Seams;
+using PlayerNew;
+
+namespace Game.Tests.Battle;
+
+/// <summary>A headless battle world: layers, templates and effects set up, seams at their defaults, fixed 60 Hz frames.</summary>
+public abstract class ShipBattleFixture : GameWorldFixture
+{
+    protected ShipBattleFixture()
+    {
+        ResetBattleStatics();
+        BattleTemplates.SetUpLayers(World);
+        BattleTemplates.Register(World);
+        Session = new DefaultSession();
+        BattleSeams.Session = Session;
+
+        // The bullet timer runs from the first frame, as in a battle scene.
+        _ = KeldTimer.Instance;
+        Host.Step();
+    }
+
+    protected DefaultSession Session { get; }
+
+    public override void Dispose()
+    {
+        ResetBattleStatics();
+        base.Dispose();
+    }
+
+    private static void ResetBattleStatics()
+    {
+        BattleSeams.Reset();
+        IxFormulas.Reset();
+        PelScripts.ShipDataManager.Reset();
+        PlayerAttack.PvPStartPower = 0;
+        Game.NewEnemy.EnemyDebugKeys.Enabled = false;
+    }
+
+    /// <summary>A ship at a place, its first frames stepped (start hooks and the first-ship announcement).</summary>
+    protected Player MakeShip(Vector3? at = null, int shipNumber = 1, GamePlayMode mode = GamePlayMode.Campaign)
+    {
+        Session.shipUsing = shipNumber;
+        Session.modePlay = mode;
+        var ship = BattleTemplates.CreateShip(World, at ?? new Vector3(0, -3.5f, 0));
+        Host.Step(8);
+        return ship;
+    }
+
+    /// <summary>Counts the frames between volleys while firing is allowed.</summary>
+    protected static List<long> VolleyFrames(Engine.Host.HeadlessHost host, PlayerAttack attack, int frames)
+    {
+        var list = new List<long>();
+        var last = attack.VolleyCount;
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            if (attack.VolleyCount != last)
+            {
+                list.Add(host.Frame);
+                last = attack.VolleyCount;
+            }
+        }
+
+        return list;
+    }
+
+    protected SceneObject MakeObject(string name, Vector3 at)
+    {
+        var o = World.CreateObject(name);
+        o.Transform.Position = at;
+        return o;
+    }
+}

@@ -1,0 +1,198 @@
+using Game.App.Scenes;
+using Game.UI;
+
+namespace Game.Tests.Flow;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class BackKeyTests : FlowFixture
+{
+    private int QuitToasts => ToastManager.instance?.Showing.Count(t => t.Text == BackSystem.QuitToast) ?? 0;
+
+    private sealed class Dialog : BasePopupUI
+    {
+        public int Closed { get; private set; }
+
+        public override void ClosePopup() => Closed++;
+    }
+
+    private Dialog Open(string name)
+    {
+        var d = World.CreateObject(name).AddComponent<Dialog>();
+        BackSystem.Instance.Push(d);
+        return d;
+    }
+
+    private void ReachScene(string scene, int maxLevel = 10)
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, maxLevel);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+        Host.Step(30);
+        if (scene != "Home")
+        {
+            WaitScene.Instance!.LoadScene(scene, false, true);
+            StepUntilScene(scene, 60);
+            Host.Step(30);
+        }
+    }
+
+    [Fact]
+    public void Back_closes_popups_top_first_then_asks_and_quits_on_a_second_press()
+    {
+        ReachScene("Home");
+        var a = Open("A");
+        var b = Open("B");
+        Back();
+        Assert.Equal((0, 1), (a.Closed, b.Closed));
+        Back();
+        Assert.Equal((1, 1), (a.Closed, b.Closed));
+        Assert.Equal(0, QuitToasts);
+
+        Back();
+        Assert.Equal(1, QuitToasts);
+        Assert.False(World.QuitRequested);
+        Back();
+        Assert.True(World.QuitRequested);
+    }
+
+    [Fact]
+    public void Two_presses_more_than_a_second_apart_do_not_quit()
+    {
+        ReachScene("Home");
+        Back();
+        Assert.Equal(1, QuitToasts);
+        Host.StepSeconds(1.5f);
+        Back();
+        Assert.False(World.QuitRequested);
+        Assert.Equal(1, QuitToasts);
+        Back();
+        Assert.True(World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_login_screen_quits_on_a_double_press_too()
+    {
+        Boot("NEW_Login");
+        Host.Step(2);
+        Back();
+        Back();
+        Assert.True(World.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("Upgrade", 10, "Home")]
+    [InlineData("NEW_SelectLevel", 10, "Home")]
+    [InlineData("PvP_Room", 5, "Home")]
+    [InlineData("PvP_Room", 4, "PvP_Room")]
+    [InlineData("Intro", 10, "Intro")]
+    public void Back_on_a_sub_screen_leaves_for_home_behind_the_loading_screen(string scene, int maxLevel, string expected)
+    {
+        ReachScene(scene, maxLevel);
+        Back();
+        if (expected == "Home")
+        {
+            Assert.True(BackLocked);
+            StepUntilScene("Home", 60);
+        }
+        else
+        {
+            Host.Step(30);
+            Assert.Equal(expected, Active);
+        }
+
+        Assert.False(World.QuitRequested);
+    }
+
+    [Fact]
+    public void Back_in_the_battle_with_no_popup_does_nothing()
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        FinishLogin();
+        StepUntilScene("NEW_Gameplay", 60);
+        Host.Step(5);
+        Back();
+        Back();
+        Host.Step(10);
+        Assert.Equal("NEW_Gameplay", Active);
+        Assert.False(World.QuitRequested);
+        Assert.Equal(0, QuitToasts);
+    }
+
+    [Fact]
+    public void Back_is_ignored_while_the_loading_screen_is_up()
+    {
+        ReachScene("Home");
+        var a = Open("A");
+        World.Scenes.KeepAcrossScenes(a.Object);
+        WaitScene.Instance!.LoadScene("Upgrade", false, true);
+        Back();
+        Assert.Equal(0, a.Closed);
+        StepUntilScene("Upgrade", 60);
+        Host.Step(2);
+        Back();
+        Assert.Equal(1, a.Closed);
+    }
+
+    [Fact]
+    public void Dead_entries_are_dropped_one_extra_per_press()
+    {
+        ReachScene("Home");
+        var a = Open("A");
+        var dead1 = Open("Dead1");
+        var dead2 = Open("Dead2");
+        World.DestroyImmediate(dead1.Object);
+        World.DestroyImmediate(dead2.Object);
+        Back();
+        Assert.Equal(0, a.Closed);
+        Assert.Equal(1, SceneFlowServices.BackKey.PopupCount);
+        Back();
+        Assert.Equal(1, a.Closed);
+    }
+
+    [Fact]
+    public void Restart_empties_the_stack_and_the_next_back_on_login_asks_to_quit()
+    {
+        ReachScene("Home");
+        Open("A");
+        IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
+        StepUntilScene("NEW_Login", 10);
+        Host.Step(2);
+        Back();
+        Assert.Equal(1, QuitToasts);
+    }
+
+    [Fact]
+    public void Click_prevention_locks_the_back_key_and_only_one_locks()
+    {
+        ReachScene("Home");
+        var pel = PelScripts.PelManager.Instance;
+        var heard = new List<int>();
+        MMEventManager.StartListeningIntEvent(BackSystem.PreventClickEvent, heard.Add);
+        pel.PreventClickAll(true);
+        Assert.True(BackLocked);
+        Back();
+        Assert.Equal(0, QuitToasts);
+        pel.PreventCLick(2);
+        Assert.False(BackLocked);
+        pel.PreventCLick(1);
+        Assert.True(BackLocked);
+        pel.PreventClickAll(false);
+        Assert.False(BackLocked);
+        Assert.Equal([1, 2, 1, 0], heard);
+    }
+
+    [Fact]
+    public void The_developer_recipe_key_grants_through_its_seam()
+    {
+        ReachScene("Home");
+        var grants = 0;
+        PelScripts.PelManager.GrantRandomRecipes = () => grants++;
+        _ = PelScripts.PelManager.Instance;
+        Host.Input.TapKey(Engine.Input.Key.M);
+        Host.Step(2);
+        Assert.Equal(1, grants);
+    }
+}

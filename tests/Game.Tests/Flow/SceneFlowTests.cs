@@ -1,0 +1,371 @@
+using Engine.Scene;
+using Game.App.Scenes;
+using Game.Net.Seams;
+using Game.NewEnemy;
+using PelScripts;
+
+namespace Game.Tests.Flow;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class SceneFlowTests : FlowFixture
+{
+    private readonly List<string> _loaded = [];
+
+    public SceneFlowTests()
+    {
+        World.Scenes.SceneLoaded += (s, _) => _loaded.Add(s.Name);
+    }
+
+    private LoadingController Loading => WaitScene.Instance!.loading!;
+
+    [Fact]
+    public void Boot_goes_from_the_splash_through_the_start_screen_to_login_after_half_a_second()
+    {
+        Boot();
+        Host.Step();
+        Assert.Equal(BootScenes.Splash, Active);
+        Host.Step(28);
+        Assert.Equal(BootScenes.Splash, Active);
+
+        StepUntilScene("NEW_Login", 20);
+        Assert.Equal([BootScenes.Splash, "LoadStart", "NEW_Login"], _loaded);
+        Assert.True(World.Clock.Time >= 0.5f);
+        Assert.Null(WaitScene.Instance);
+    }
+
+    [Fact]
+    public void Splash_fill_reaches_its_target_in_the_first_frame_of_the_load_and_is_stored()
+    {
+        Boot();
+        Host.Step(2);
+        var splash = World.FindObjectOfType<FirstScene>()!;
+        Assert.True(splash.targetLoad is 0.1f or 0.2f);
+        Host.StepUntil(() => splash.checkLoad is not null, 40);
+        Assert.Equal(0f, splash.imageUi!.FillAmount);
+        Host.Step();
+        Assert.Equal(splash.targetLoad, splash.imageUi.FillAmount);
+        Assert.Equal(splash.targetLoad, World.Preferences.GetFloat(FirstScene.TargetLoadKey, -1f));
+    }
+
+    [Fact]
+    public void Start_screen_shows_the_version()
+    {
+        Boot("LoadStart");
+        Host.Step();
+        var label = World.FindObjectOfType<AppInitialize>()!.appVersionText!;
+        Host.Step();
+        Assert.Equal("Ver." + AppInitialize.ApplicationVersion, label.Text);
+        Assert.Equal("NEW_Login", Active);
+    }
+
+    public static TheoryData<int, int, string, bool, bool> FirstSceneCases() => new()
+    {
+        // tutorial done, highest level, expected scene, loading panel shown, held
+        { 1, 3, "NEW_SelectLevel", false, false },
+        { 1, 1, "NEW_SelectLevel", false, false },
+        { 1, 4, "Home", false, false },
+        { 0, 2, "Home", false, false },
+        { 0, 1, "NEW_Gameplay", true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstSceneCases))]
+    public void After_login_the_first_scene_follows_the_tutorial_flag_and_highest_level(int tutorial, int level, string expected, bool shown, bool held)
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(tutorial, level);
+        FinishLogin();
+        Host.Step(2);
+        Assert.Equal("LoadStart", Active);
+        var wait = WaitScene.Instance!;
+        Assert.Equal(held, wait.IsHoldingShowLoading);
+        Assert.Equal(shown, Loading.cg!.Alpha == 1f);
+        Assert.Equal(shown, BackLocked);
+
+        StepUntilScene(expected, 60);
+        if (tutorial == 0 && level > 1)
+        {
+            Assert.Equal(1, TutorialManager.GetTutorialDone());
+        }
+
+        if (expected == "NEW_Gameplay")
+        {
+            Assert.Equal(GamePlayMode.Tutorial, GameManager.Instance.modePlay);
+        }
+    }
+
+    [Fact]
+    public void A_scene_is_activated_no_earlier_than_a_quarter_second_and_the_back_key_stays_locked_meanwhile()
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 10);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+        var wait = WaitScene.Instance!;
+        Host.Step(20);
+
+        var locks = new List<bool>();
+        var start = World.Clock.UnscaledTime;
+        wait.LoadScene("Upgrade", false, true);
+        Assert.True(BackLocked);
+        Assert.Equal(1f, Loading.cg!.Alpha);
+        var frames = 0;
+        while (Active != "Upgrade")
+        {
+            Host.Step();
+            locks.Add(BackLocked);
+            frames++;
+            Assert.True(frames < 60, "Upgrade never activated");
+        }
+
+        // The background load reaches 90 % within three frames, but activation waits for 0.25 s.
+        Assert.True(World.Clock.UnscaledTime - start >= LoadingController.TIME_LOAD_MIN - 1e-4f);
+        Assert.All(locks, Assert.True);
+        Host.Step(2);
+        Assert.False(BackLocked);
+        Host.StepSeconds(0.3f);
+        Assert.Equal(0f, Loading.cg.Alpha);
+        Assert.False(Loading.cg.BlocksInput);
+    }
+
+    [Fact]
+    public void Loading_runs_on_real_time_so_a_paused_screen_can_leave()
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 10);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+        World.Clock.TimeScale = 0f;
+        WaitScene.Instance!.LoadScene("Upgrade", false, true);
+        StepUntilScene("Upgrade", 60);
+    }
+
+    [Fact]
+    public void A_held_load_caps_the_fill_at_eight_tenths_until_the_hold_ends()
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 10);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+        var wait = WaitScene.Instance!;
+        wait.LoadScene("PvP_Room", true, true);
+        var maxFill = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            Host.Step();
+            maxFill = MathF.Max(maxFill, Loading.imageUi!.FillAmount);
+        }
+
+        Assert.Equal("PvP_Room", Active);
+        Assert.Equal(LoadingController.HeldFillCap, maxFill, 3);
+        Assert.True(BackLocked);
+        Assert.Equal(1f, Loading.cg!.Alpha);
+
+        wait.HideHoldShowLoading();
+        Assert.False(BackLocked);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(1f, Loading.imageUi!.FillAmount, 3);
+        Host.StepSeconds(0.3f);
+        Assert.Equal(0f, Loading.cg.Alpha, 3);
+    }
+
+    [Fact]
+    public void The_tutorial_battle_ends_its_held_loading_screen_once_it_has_started()
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        FinishLogin();
+        StepUntilScene("NEW_Gameplay", 60);
+        Assert.True(BackLocked);
+        Host.Step(2);
+        Assert.False(WaitScene.Instance!.IsHoldingShowLoading);
+        Assert.False(BackLocked);
+    }
+
+    [Fact]
+    public void A_second_transition_component_leaves_the_registered_one_in_charge()
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 10);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+        var registered = WaitScene.Instance!;
+
+        FinishLogin();
+        StepUntilScene("LoadStart", 60);
+        Host.Step();
+        Assert.Same(registered, WaitScene.Instance);
+        Assert.Single(World.FindObjectsOfType<WaitScene>(true));
+        StepUntilScene("Home", 60);
+    }
+
+    [Fact]
+    public void Unknown_scene_names_are_logged_and_leave_the_screen_usable()
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 10);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+        WaitScene.Instance!.LoadScene("Achivement", false, true);
+        Host.Step(5);
+        Assert.Equal("Home", Active);
+        Assert.False(BackLocked);
+        Assert.Contains("Scene Achivement is not in the scene table", Logged);
+    }
+
+    [Fact]
+    public void The_pvp_room_waits_for_both_answers_then_ends_the_hold()
+    {
+        var arrived = 0;
+        var sent = new List<string>();
+        SceneFlowServices.SendSeasonData = () => sent.Add("psg");
+        SceneFlowServices.SendPvPDailyReward = () => sent.Add("pdg");
+        SceneFlowServices.PvPDailyDataArrived = () => arrived >= 1;
+        SceneFlowServices.PvPRankingDataArrived = () => arrived >= 2;
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 10);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+
+        WaitScene.Instance!.LoadScenePvPRoom();
+        Assert.Equal(["psg", "pdg"], sent);
+        StepUntilScene("PvP_Room", 60);
+        arrived = 1;
+        Host.Step(5);
+        Assert.True(WaitScene.Instance.IsHoldingShowLoading);
+        arrived = 2;
+        Host.Step(2);
+        Assert.False(WaitScene.Instance.IsHoldingShowLoading);
+        Assert.False(BackLocked);
+    }
+
+    [Fact]
+    public void A_pvp_room_whose_answers_never_come_goes_home_with_a_toast_instead_of_locking_up()
+    {
+        var toasts = new List<string>();
+        SceneFlowServices.ShowToast = toasts.Add;
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 10);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+        WaitScene.Instance!.LoadScenePvPRoom();
+        StepUntilScene("PvP_Room", 60);
+        Host.StepSeconds(SceneFlowServices.PvPRoomTimeout - 1f);
+        Assert.Equal("PvP_Room", Active);
+        Assert.True(BackLocked);
+
+        StepUntilScene("Home", 120);
+        Assert.Equal([SceneFlowServices.PvPRoomTimeoutToast], toasts);
+        Host.Step(2);
+        Assert.False(BackLocked);
+    }
+
+    [Fact]
+    public void A_pending_pvp_reconnect_enters_the_pvp_battle_when_the_server_confirms()
+    {
+        var reconnects = 0;
+        var pending = true;
+        SceneFlowServices.IsReconnectToPvPGameplay = () => pending;
+        SceneFlowServices.ClearReconnectToPvPGameplay = () => pending = false;
+        SceneFlowServices.ReconnectPvP = () => reconnects++;
+        SceneFlowServices.PvPShipOfCurrentSlot = () => 7;
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 4);
+        FinishLogin();
+        Host.Step(3);
+        Assert.Equal(1, reconnects);
+        Assert.False(pending);
+
+        SceneFlowServices.PendingReconnectHook!.Invoke();
+        StepUntilScene("NEW_Gameplay_PvP", 30);
+        Assert.Equal(7, GameManager.Instance.shipUsing);
+        Assert.Equal(GamePlayMode.PVP, GameManager.Instance.modePlay);
+        Assert.Equal(CampaignModePlay.HARD, GameManager.Instance.campaignModePlay);
+        Assert.Null(SceneFlowServices.PendingReconnectHook);
+
+        // The fallback was stopped: ten seconds later nothing sends the player home.
+        Host.StepSeconds(11f);
+        Assert.Equal("NEW_Gameplay_PvP", Active);
+    }
+
+    [Fact]
+    public void A_pvp_reconnect_without_an_answer_falls_back_home_after_ten_seconds()
+    {
+        SceneFlowServices.IsReconnectToPvPGameplay = () => true;
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 4);
+        FinishLogin();
+        Host.Step(3);
+        Assert.Equal("LoadStart", Active);
+        Host.StepSeconds(9.5f);
+        Assert.Equal("LoadStart", Active);
+        StepUntilScene("Home", 120);
+    }
+
+    [Fact]
+    public void Battle_and_session_scene_changes_go_behind_the_loading_screen()
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 10);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+        Host.Step(30);
+
+        Battle2Services.LoadScene("NEW_SelectLevel");
+        Assert.True(BackLocked);
+        Assert.True(Loading.isStartLoad);
+        StepUntilScene("NEW_SelectLevel", 60);
+        Host.Step(30);
+
+        Battle2Services.LoadScene(BattleScenes.Gameplay);
+        Assert.True(WaitScene.Instance!.IsHoldingShowLoading);
+        StepUntilScene(BattleScenes.Gameplay, 60);
+    }
+
+    [Fact]
+    public void The_scene_table_names_eleven_scenes_by_their_members()
+    {
+        Assert.Equal(11, IxSceneSystem.SceneNameDict.Count);
+        foreach (var (member, name) in IxSceneSystem.SceneNameDict)
+        {
+            Assert.Equal(member.ToString(), name);
+        }
+
+        Assert.Equal("PvP_Room", IxSceneSystem.SceneNameString((WaitScene.SceneName)9));
+        Boot("NEW_Login");
+        Host.Step();
+        Assert.True(IxSceneSystem.IsScene(WaitScene.SceneName.NEW_Login));
+        Assert.True(IxSceneSystem.IsScene("NEW_Login"));
+        foreach (var name in IxSceneSystem.SceneNameDict.Values)
+        {
+            Assert.True(World.Scenes.IsRegistered(name), name);
+        }
+    }
+
+    [Fact]
+    public void Placeholders_lead_home()
+    {
+        Boot("NEW_Login");
+        Host.Step();
+        SetProgress(1, 10);
+        FinishLogin();
+        StepUntilScene("Home", 60);
+        WaitScene.Instance!.LoadScene("Intro", true, true);
+        StepUntilScene("Intro", 60);
+        var button = World.FindObjectsOfType<Engine.Ui.UiButton>().Single();
+        Host.Step(3);
+        button.OnClick.Invoke();
+        StepUntilScene("Home", 60);
+    }
+}
