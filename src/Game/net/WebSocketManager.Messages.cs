@@ -59,13 +59,25 @@ public sealed partial class WebSocketManager
     private readonly ConcurrentDictionary<string, Action<WebSocketManager, JsonNode>> _replyHandlers = new(StringComparer.Ordinal);
 
     /// <summary>Replies no table row names (the talk-with-server reader, which hands on to the live-ops reader).</summary>
-    public Action<WebSocketManager, string, JsonNode>? OtherReplyHandler { get; set; }
+    public Action<WebSocketManager, string, JsonNode>? OtherReplyHandler { get; set; } = TeskBrailo.TalkWithSever.Route;
 
     /// <summary>The live-ops reply reader; in battle, "3" goes straight to it.</summary>
-    public Action<WebSocketManager, string, JsonNode>? LiveOpsReplyHandler { get; set; }
+    public Action<WebSocketManager, string, JsonNode>? LiveOpsReplyHandler { get; set; } = static (_, c, d) => PelScripts.WebSocketPel.OnResponse(c, d);
 
     /// <summary>A refused gift code ("as" with an error).</summary>
     public Action<int, JsonNode>? GiftCodeRefusedHandler { get; set; }
+
+    private void GiftCodeRefused(int errorId, JsonNode data)
+    {
+        if (GiftCodeRefusedHandler is { } handler)
+        {
+            handler(errorId, data);
+        }
+        else
+        {
+            IxWebSocketRespons.UseGiftCodeErrHandle(this, data);
+        }
+    }
 
     /// <summary>Features register the reply handlers of their commands (equipment, chat, PvP, gift codes). Socket thread.</summary>
     public void RegisterReplyHandler(string command, Action<WebSocketManager, JsonNode> handler) => _replyHandlers[command] = handler;
@@ -316,8 +328,14 @@ public sealed partial class WebSocketManager
             case "a3":
                 Enqueue(() => Volatile.Write(ref _lastTimeResPvP, Clock.RealTimeSinceStartup));
                 break;
-            case "s" or "u" or "v" when !_replyHandlers.ContainsKey(command):
-                ValueAnswer(data);
+            case "s" or "u" when !_replyHandlers.ContainsKey(command):
+                ChangeAsset2SuccessAction(data);
+                return;
+            case "v" when !_replyHandlers.ContainsKey(command):
+                ChangeAsset4SuccessAction(data);
+                return;
+            case IxWebSocketRequests.GiftCodeCommand when !_replyHandlers.ContainsKey(command):
+                IxWebSocketRespons.UseGiftCodeSuccessHandle(this, data);
                 return;
         }
 
@@ -389,7 +407,7 @@ public sealed partial class WebSocketManager
         }
         else if (command == "as")
         {
-            GiftCodeRefusedHandler?.Invoke(errorId, data);
+            GiftCodeRefused(errorId, data);
         }
     }
 
@@ -538,38 +556,6 @@ public sealed partial class WebSocketManager
             {
                 Services.Scenes.LoadScene("Home");
             }
-        }
-    }
-
-    // Stand-in for the value commands' own answer handling: ends the exchange and runs its success callback.
-    private void ValueAnswer(JsonNode data)
-    {
-        var tId = ReadTransactionId(data);
-        if (tId == 0)
-        {
-            return;
-        }
-
-        SendMsgDataDict.TryRemove(tId, out _);
-        Action<Dictionary<string, double>>? success;
-        lock (_callbackGate)
-        {
-            _onSuccessMsgDict.Remove(tId, out success);
-            _onFailMsgDict.Remove(tId);
-        }
-
-        if (success is not null)
-        {
-            var values = new Dictionary<string, double>(StringComparer.Ordinal);
-            for (var i = 0; i < data.Count && data.IsObject; i++)
-            {
-                if (data[i].IsNumber)
-                {
-                    values[data.GetKeyAt(i)!] = data[i].ToDouble();
-                }
-            }
-
-            OnCallbacksQueue.Enqueue(new CallbackAction(success, values));
         }
     }
 

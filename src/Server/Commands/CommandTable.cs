@@ -29,5 +29,7 @@ public sealed class CommandTable
     public static CommandTable CreateDefault() => new CommandTable()
         .Register(new SessionCommands())
         .Register(new ValueCommands())
-        .Register(new ResultCommands());
+        .Register(new ResultCommands())
+        .Register(new LiveOpsCommands())
+        .Register(new GiftCodeCommands());
 }

@@ -67,6 +67,8 @@ public sealed class HubTests
     {
         MirrorStatics.Reset();
         await using var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
+        // The days come from this test's pushes, not from the server's own answer to the day read.
+        s.Server.Hooks.DropAnswers("d9");
         try
         {
             var hub = CreateHub(s);

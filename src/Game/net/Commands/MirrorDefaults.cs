@@ -1,0 +1,122 @@
+using Game.App.Clock;
+using Game.Util;
+using MirrorData = Game.State.Mirror.DataManager;
+
+namespace Game.Net.Commands;
+
+/// <summary>Gift-code grants through the state store's currency and booster facades.</summary>
+public sealed class MirrorGiftCodeGrants : IGiftCodeGrants
+{
+    public void AddGold(int amount) => CurrencyDataSystem.ChangeCurrency(RewardItem.Gold, amount, ConsumeGemPos.NONE);
+
+    public void AddGem(int amount) => CurrencyDataSystem.ChangeCurrency(RewardItem.Gem, amount, ConsumeGemPos.NONE);
+
+    public void AddEnergy(int amount) => CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, amount, ConsumeGemPos.NONE);
+
+    public void AddSpinTicket(int amount) => CurrencyDataSystem.ChangeCurrency(RewardItem.SpinTicket, amount, ConsumeGemPos.NONE);
+
+    public void AddStone(int number, int amount) => CurrencyDataSystem.ChangeStone(number, amount);
+
+    public void AddBooster(int booster, int amount) => BoosterDataSystem.ChangeBoosterNumber((BoosterType)booster, amount);
+
+    /// <summary>Ship unlocks, ship levels and campaign records belong to features not wired here yet.</summary>
+    public Action<int>? OnUnlockShip { get; set; }
+
+    public Action<int, int>? OnRaiseShipLevel { get; set; }
+
+    public Action<int>? OnPassCampaignUpTo { get; set; }
+
+    public void UnlockShip(int shipIndex) => Report(OnUnlockShip, shipIndex, "ship unlock");
+
+    public void RaiseShipLevel(int shipIndex, int level)
+    {
+        if (OnRaiseShipLevel is { } raise)
+        {
+            raise(shipIndex, level);
+        }
+        else
+        {
+            GameLog.Warning("Gift code: no ship upgrade is wired for a ship level.");
+        }
+    }
+
+    public void PassCampaignUpTo(int stage) => Report(OnPassCampaignUpTo, stage, "campaign pass");
+
+    private static void Report(Action<int>? action, int value, string what)
+    {
+        if (action is not null)
+        {
+            action(value);
+        }
+        else
+        {
+            GameLog.Warning("Gift code: no feature is wired for the " + what + ".");
+        }
+    }
+}
+
+/// <summary>The command lists' popups on the popup canvas.</summary>
+public sealed class CanvasCommandPopups : ICommandPopups
+{
+    /// <summary>
+    /// Kinds are the reward enumeration's names; a kind the enumeration lacks (the older ship names) is granted but has no
+    /// row to show, so it is left out of the dialog with a log line.
+    /// </summary>
+    public void ShowDialogReward(string title, IReadOnlyList<string> kinds, IReadOnlyList<int> amounts)
+    {
+        var items = new List<RewardItem>(kinds.Count);
+        var values = new List<int>(kinds.Count);
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            if (Enum.TryParse<RewardItem>(kinds[i], ignoreCase: false, out var item) && Enum.IsDefined(item))
+            {
+                items.Add(item);
+                values.Add(amounts[i]);
+            }
+            else
+            {
+                GameLog.Warning("Reward dialog: no row for " + kinds[i]);
+            }
+        }
+
+        TeskBrailo.CanvasPopup.instance?.ShowDialogReward(title, items.ToArray(), values.ToArray());
+    }
+
+    public void ShowProfile(string text) => TeskBrailo.CanvasPopup.instance?.ShowProfile(text);
+
+    public void ShowHeroicRankingPopUp() => TeskBrailo.CanvasPopup.instance?.ShowHeroicRankingPopUp();
+}
+
+/// <summary>Values of the value mirror <see cref="State.Mirror.DataManager"/>; its sends apply locally at once.</summary>
+public sealed class MirrorCommandValues : ICommandValues
+{
+    public bool TryGetNumber(string key, out double value)
+    {
+        value = 0;
+        if (!MirrorData.Datas.TryGetValue(key, out var v))
+        {
+            return false;
+        }
+
+        value = v;
+        return true;
+    }
+
+    public bool TryGetText(string key, out string value)
+    {
+        value = "";
+        if (!MirrorData.DataString.TryGetValue(key, out var v))
+        {
+            return false;
+        }
+
+        value = v;
+        return true;
+    }
+
+    public void SendSetDataAsync(string key, double value) => MirrorData.SendSetDataAsync(key, value);
+
+    public void SendSetDataStringAsync(string key, string value) => MirrorData.SendSetDataStringAsync(key, value);
+
+    public void SetPreferenceInt(string key, int value) => ZuEncryptedData.SetInt(key, value, save: true);
+}

@@ -1,0 +1,203 @@
+using Engine.Serialisation;
+using Game.Net.Commands;
+
+namespace PelScripts;
+
+/// <summary>The main-stage event's tabs.</summary>
+public enum PopUpMainStageTab
+{
+    Tab1 = 0,
+    Tab2 = 1,
+    Tab3 = 2,
+}
+
+/// <summary>Battle pass, heroic ladder, newbie and shop events, the seasonal event, the 7-day login and the day of week.</summary>
+public static partial class WebSocketPel
+{
+    public const string GET_DATA_BATTLEPASS = "d4";
+    public const string SAVE_DATA_BATTLEPASS = "d5";
+    public const string GET_REWARD_HEROIC = "dF";
+    public const string SAVE_HEROIC_REWARD = "dG";
+    public const string SAVE_STAGE = "dE";
+    public const string GET_HEROIC_100_GLOBAL = "dA";
+    public const string GET_HEROIC_100_COUNTRY = "dB";
+    public const string GET_NEWBIE_DATA = "d[";
+    public const string CLAIM_NEWBIE_QUEST = "d]";
+    public const string CLAIM_NEWBIE_REWARD = "d{";
+    public const string GET_NEWBIE_NOTI = "d}";
+    public const string GET_PURCHASE_EVENT = "e$";
+    public const string CLAIM_PURCHASE_EVENT = "e%";
+    public const string GET_SPEND_GEM_EVENT = "dw";
+    public const string CLAIM_SPEND_GEM_EVENT = "dx";
+    public const string GET_MAIN_STAGE_EVENT = "e~";
+    public const string CLAIM_MAIN_STAGE_EVENT = "e!";
+    public const string GET_USER_LEVEL_EVENT = "e@";
+    public const string CLAIM_USER_LEVEL_EVENT = "e#";
+    public const string CHECK_DAY_OF_WEEK = "d8";
+    public const string CLAIM_7DAY_LOGIN = "d=";
+
+    public const string GET_HALLOWEEN = "d%";
+    public const string ACTIVE_LOGIN_HALLOWEEN = "d^";
+    public const string CLAIM_LOGIN_HALLOWEEN = "d&";
+    public const string CLAIM_QUEST_HALLOWEEN = "d*";
+    public const string EXCHANGE_HALLOWEEN_GIFT = "d(";
+    public const string UNLOCK_DAY_HALLOWEEN = "d)";
+    public const string NOTI_HALLOWEEN = "d_";
+    public const string POINT_HALLOWEEN = "d_";
+    public const string GET_NOEL = "e1";
+    public const string ACTIVE_LOGIN_NOEL = "e2";
+    public const string CLAIM_LOGIN_NOEL = "e3";
+    public const string CLAIM_QUEST_NOEL = "e4";
+    public const string EXCHANGE_NOEL_GIFT = "e5";
+    public const string UNLOCK_DAY_NOEL = "e6";
+    public const string NOTI_NOEL = "e7";
+    public const string POINT_NOEL = "e8";
+
+    private static string Pick(HalloweenEventType kind, string hlw, string noel) => kind == HalloweenEventType.Noel ? noel : hlw;
+
+    public static string ReadCommand(HalloweenEventType kind) => Pick(kind, GET_HALLOWEEN, GET_NOEL);
+
+    public static string BuyCommand(HalloweenEventType kind) => Pick(kind, ACTIVE_LOGIN_HALLOWEEN, ACTIVE_LOGIN_NOEL);
+
+    private static string Only(string c) => Frame.Text(("c", c));
+
+    private static string WithData(string c, JsonNode d) => Frame.Text(("c", c), ("d", d));
+
+    private static string WithDataAndId(string c, JsonNode d) => Frame.Text(("c", c), ("d", d), ("tId", NewId()));
+
+    // ---- Battle pass and heroic ladder ----
+
+    public static void CreateRequestGetBattlePass() => Send(Only(GET_DATA_BATTLEPASS));
+
+    public static void CreateRequestSaveBattlePass(JsonNode data, bool show)
+    {
+        if (show)
+        {
+            ShowWaiting();
+        }
+
+        Send(Frame.Text(("tId", NewId()), ("c", SAVE_DATA_BATTLEPASS), ("d", data)), show);
+    }
+
+    public static void CreateRequestGetHeroicReward(bool show) => Send(Only(GET_REWARD_HEROIC), show);
+
+    public static void CreateRequestActiveHeroic() => Send(WithDataAndId(SAVE_HEROIC_REWARD, Frame.Obj(("a", "heroicpass"))));
+
+    public static void CreateSaveHeroicReward(JsonNode data)
+    {
+        Send(WithDataAndId(SAVE_HEROIC_REWARD, data));
+        ShowWaiting();
+    }
+
+    public static void CreateRequestSaveStage(bool cheat, int stage, ulong time) =>
+        Send(WithDataAndId(SAVE_STAGE, Frame.Obj(("cheat", cheat), ("s", stage), ("t", checked((long)time)))));
+
+    public static void CreateRequestGetRankingGlobal() => Send(Only(GET_HEROIC_100_GLOBAL), true);
+
+    public static void CreateRequestGetRankingCountry() => Send(Only(GET_HEROIC_100_COUNTRY));
+
+    // ---- Newbie and shop events ----
+
+    public static void CreateRequestGetNewbie(Action? callback)
+    {
+        Send(Only(GET_NEWBIE_DATA));
+        AddCallback(GET_NEWBIE_DATA, callback);
+    }
+
+    public static void CreateRequestSaveNewbieQuest(int day, int questIndex) =>
+        Send(WithData(CLAIM_NEWBIE_QUEST, Frame.Obj(("d", day), ("i", questIndex))));
+
+    public static void CreateRequestSaveNewbieReward(int rewardIndex) => Send(WithData(CLAIM_NEWBIE_REWARD, Frame.Obj(("r", rewardIndex))));
+
+    public static void CreateRequestGetNotiNewbie() => Send(Only(GET_NEWBIE_NOTI));
+
+    public static void CreateRequestGetPurchaseEvent(Action? callback)
+    {
+        Send(Only(GET_PURCHASE_EVENT));
+        AddCallback(GET_PURCHASE_EVENT, callback);
+    }
+
+    public static void CreateRequestClaimPurchaseEvent(int eventIndex) => Send(WithData(CLAIM_PURCHASE_EVENT, Frame.Obj(("r", eventIndex))));
+
+    public static void CreateRequestGetSpendGemEvent(Action? callback)
+    {
+        Send(Only(GET_SPEND_GEM_EVENT));
+        AddCallback(GET_SPEND_GEM_EVENT, callback);
+        ShowWaiting();
+    }
+
+    /// <summary>The callback is accepted and not used: nothing reads this claim's answer.</summary>
+    public static void CreateRequestClaimSpendGemEvent(int index, Action? callback)
+    {
+        _ = callback;
+        Send(WithData(CLAIM_SPEND_GEM_EVENT, Frame.Obj(("r", index))));
+    }
+
+    public static void CreateRequestGetMainStageEvent(Action? callback)
+    {
+        Send(Only(GET_MAIN_STAGE_EVENT));
+        AddCallback(GET_MAIN_STAGE_EVENT, callback);
+    }
+
+    public static void CreateRequestClaimMainStageRewardEvent(int index, PopUpMainStageTab tab)
+    {
+        var key = tab switch { PopUpMainStageTab.Tab1 => "r1", PopUpMainStageTab.Tab2 => "r2", _ => "r3" };
+        Send(WithData(CLAIM_MAIN_STAGE_EVENT, Frame.Obj((key, index))));
+    }
+
+    public static void CreateRequestGetEventUserLevel(Action? callback)
+    {
+        Send(Only(GET_USER_LEVEL_EVENT));
+        AddCallback(GET_USER_LEVEL_EVENT, callback);
+        ShowWaiting();
+    }
+
+    public static void CreateRequestClaimEventUserLevel(int tabIndex, int index)
+    {
+        var key = tabIndex switch { 0 => "r0", 1 => "r1", _ => "r2" };
+        Send(WithData(CLAIM_USER_LEVEL_EVENT, Frame.Obj((key, index))));
+    }
+
+    // ---- Seasonal event, 7-day login, day of week ----
+
+    public static void CreateGetHalloween(Action? callback)
+    {
+        var cmd = ReadCommand(HalloweenEventManager.Type);
+        Send(WithData(cmd, Services.LocalYear()));
+        AddCallback(cmd, callback);
+    }
+
+    public static void CreateBuyHalloween(Action? callback)
+    {
+        var cmd = BuyCommand(HalloweenEventManager.Type);
+        Send(Only(cmd));
+        AddCallback(cmd, callback);
+        ShowWaiting();
+    }
+
+    public static void CreateClaimLoginHalloween(bool free, int index) =>
+        Send(WithData(Pick(HalloweenEventManager.Type, CLAIM_LOGIN_HALLOWEEN, CLAIM_LOGIN_NOEL), Frame.Obj((free ? "fr" : "pr", index))));
+
+    public static void CreateClaimQuestHalloween(int index) =>
+        Send(WithData(Pick(HalloweenEventManager.Type, CLAIM_QUEST_HALLOWEEN, CLAIM_QUEST_NOEL), Frame.Obj(("i", index))));
+
+    public static void CreateExchangeGift(int index) =>
+        Send(WithData(Pick(HalloweenEventManager.Type, EXCHANGE_HALLOWEEN_GIFT, EXCHANGE_NOEL_GIFT), Frame.Obj(("i", index))));
+
+    public static void CreateUnlockLevel() => Send(Only(Pick(HalloweenEventManager.Type, UNLOCK_DAY_HALLOWEEN, UNLOCK_DAY_NOEL)));
+
+    public static void CreateGetHalloweenNoti() => Send(Only(Pick(HalloweenEventManager.Type, NOTI_HALLOWEEN, NOTI_NOEL)));
+
+    /// <summary>Only the winter kind has a point command; the autumn kind sends nothing.</summary>
+    public static void CreateIncreasePointHalloween(int amount)
+    {
+        if (HalloweenEventManager.Type == HalloweenEventType.Noel)
+        {
+            Send(WithData(POINT_NOEL, Frame.Obj(("p", amount))));
+        }
+    }
+
+    public static void Claim7DayLogin(int day) => Send(WithDataAndId(CLAIM_7DAY_LOGIN, Frame.Obj(("d", day))));
+
+    public static void RequestCheckDayOfWeek() => Send(Only(CHECK_DAY_OF_WEEK));
+}

@@ -1,0 +1,85 @@
+using Game;
+using Game.Net;
+using Game.Net.Commands;
+using Game.Net.Seams;
+
+namespace PelScripts;
+
+/// <summary>Play reports: end of a play, upgrades, spins, auto-play, energy packs and the talent-core purchase.</summary>
+public static partial class WebSocketPel
+{
+    public const string END_CAMP_MODE = "as1";
+    public const string END_BOSS_MODE = "as2";
+    public const string END_HEROIC_MODE = "as3";
+    public const string UPGRADE_SHIP = "as4";
+    public const string PLAY_DAILY_CHALLENGE = "as5";
+    public const string SPIN = "as6";
+    public const string AUTO_PLAY_CAMPAIGN = "as8";
+    public const string PLAY_ARENA = "as9";
+    public const string UPGRADE_DRONE = "asa";
+    public const string ENERGY_PACK = "seb";
+    public const string BUY_TALENT_CORE = "d~";
+
+    /// <summary>
+    /// The end-of-stage save after a campaign play. <paramref name="result"/> is the stage result the offline cache keeps
+    /// when the report cannot go out; without one it is built from the report.
+    /// </summary>
+    public static void CreateReqEndCampMode(int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
+        SendStageReport(Frame.Text(("c", END_CAMP_MODE), ("d", Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb))), ("tId", NewId())),
+            result ?? FromReport(GamePlayMode.Campaign, l, s));
+
+    public static void CreateReqEndBossMode(int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
+        SendStageReport(Frame.Text(("c", END_BOSS_MODE), ("d", Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb))), ("tId", NewId())),
+            result ?? FromReport(GamePlayMode.BossMode, l, s));
+
+    public static void CreateReqTestHeroicMode(int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
+        SendStageReport(Frame.Text(("c", END_HEROIC_MODE), ("d", Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb))), ("tId", NewId())),
+            result ?? FromReport(GamePlayMode.Heroic, l, s));
+
+    public static void CreateReqUpgradeShip(int i) => Send(Frame.Text(("c", UPGRADE_SHIP), ("d", Frame.Obj(("i", i))), ("tId", NewId())));
+
+    public static void CreateReqPlayDailyChallenge(int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
+        SendStageReport(Frame.Text(("c", PLAY_DAILY_CHALLENGE), ("d", Frame.Obj(("e", e), ("ke", ke), ("kb", kb))), ("tId", NewId())),
+            result ?? FromReport(GamePlayMode.DailyChallenge, 0, 0));
+
+    public static void CreateReqSpin() => Send(Frame.Text(("c", SPIN), ("tId", NewId())));
+
+    public static void ReqAutoPlayCampaign(int level, int energy, int modeIndex) =>
+        Send(Frame.Text(("c", AUTO_PLAY_CAMPAIGN), ("d", Frame.Obj(("l", level), ("s", modeIndex), ("e", energy))), ("tId", NewId())));
+
+    public static void ReqPlayArena(int e, int ke, int kb, int kc, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
+        SendStageReport(Frame.Text(("c", PLAY_ARENA), ("d", Frame.Obj(("e", e), ("ke", ke), ("kc", kc), ("kb", kb))), ("tId", NewId())),
+            result ?? FromReport(GamePlayMode.PVP, 0, 0));
+
+    public static void UpgradeDrone(int index) => Send(WithData(UPGRADE_DRONE, Frame.Obj(("i", index))));
+
+    public static void EnergyPack(int position) => Send(WithData(ENERGY_PACK, Frame.Obj(("i", position))));
+
+    /// <summary>The talent-core frame spells its id "tid".</summary>
+    public static void CreateRequestBuyTalentCore(int plusValue, bool show) =>
+        Send(Frame.Text(("c", BUY_TALENT_CORE), ("d", Frame.Obj(("p", plusValue))), ("tid", NewId())), show);
+
+    /// <summary>Sends nothing: the daily store's purchase needs no report.</summary>
+    public static void CreateReqBuyDailyStore()
+    {
+    }
+
+    // These reports carry id 0 for the session (never resent). When the socket is not open the play would be lost, so
+    // its result goes into the offline cache and reaches the server with the next login's push.
+    private static void SendStageReport(string frame, TotalDataCachedMsg.LocalDataCachedMsg result)
+    {
+        if (Manager is { } manager)
+        {
+            manager.SendStageResult(0, frame, result);
+        }
+    }
+
+    private static TotalDataCachedMsg.LocalDataCachedMsg FromReport(GamePlayMode mode, int level, int s) => new()
+    {
+        level = level,
+        mode = (int)mode,
+        difficult = s > 0 ? s - 1 : 0,
+        isWin = s > 0,
+        timeCreated = new DateTimeOffset(DateTime.SpecifyKind(Services.TrustedNow(), DateTimeKind.Utc)).ToUnixTimeSeconds(),
+    };
+}

@@ -1,0 +1,213 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.Json;
+using Server.Protocol;
+
+namespace Server.Commands;
+
+/// <summary>
+/// The live-ops, talk-with-server and play-report commands. Reads answer a fresh player's state in the shape each reader
+/// expects; claims, saves and reports are acknowledged. Only the day read, the day of week, the talent-core total and
+/// the one-achievement push look at the request. Nothing here is stored across a restart.
+/// </summary>
+public sealed class LiveOpsCommands : ICommandHandler
+{
+    private const string Ack = "{}";
+
+    private const string HeroicRow = """{"a":0,"c":"","t":0,"id":"","l":0,"n":"","s":0,"r":0}""";
+
+    /// <summary>Command → the "d" of its answer, as JSON text.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Shapes = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        // Daily gift, achievements, profile, mail, VIP, quests, video.
+        ["3"] = """{"i":0,"s":0,"c":0,"r":[],"d":0}""",
+        ["6"] = """{"arr":[]}""",
+        ["!"] = Ack,
+        ["$"] = """{"cc":"","str":"0","sc":"0","a":0,"ti":"","w":"0","rank":"0","lv":"1","id":"","cp":"0","n":"","rankC":"0","fS":0,"sp":[],"cpS":[],"dr":[],"drE":[]}""",
+        ["dc"] = Ack,
+        ["db"] = """{"arr":[],"tId":""}""",
+        ["dd"] = Ack,
+        ["df"] = Ack,
+        ["dg"] = Ack,
+        ["d3"] = """{"vp":0,"vip":0}""",
+        ["dqg"] = """{"p":0,"q":[],"r":[],"c":[]}""",
+        ["wqg"] = """{"p":0,"q":[],"r":[],"c":[]}""",
+        ["dqq"] = Ack,
+        ["dqr"] = Ack,
+        ["wqq"] = Ack,
+        ["wqr"] = Ack,
+        ["d|"] = Ack,
+        ["dvw"] = Ack,
+
+        // Battle pass, heroic ladder.
+        ["d4"] = """{"e":0,"p":0,"l":0,"b":[],"f":[],"a":false,"n":"","i":0,"w":false}""",
+        ["d5"] = Ack,
+        ["dF"] = """{"p":[],"f":[],"s":0,"a":false}""",
+        ["dG"] = """{"p":[],"f":[],"s":0,"a":false}""",
+        ["dA"] = """{"arr":[],"ue":""" + HeroicRow + "}",
+        ["dB"] = """{"arr":[],"ue":""" + HeroicRow + "}",
+
+        // Newbie and shop events.
+        ["d["] = """{"p":0,"q":[],"r":[],"d":0,"e":0,"s":0}""",
+        ["d]"] = Ack,
+        ["d{"] = Ack,
+        ["d}"] = """{"q":[],"r":[],"d":0,"e":0,"s":0}""",
+        ["e$"] = """{"s":0,"r":[],"c":0,"e":0}""",
+        ["e%"] = Ack,
+        ["dw"] = """{"r":[],"c":0,"e":0,"s":0}""",
+        ["dx"] = Ack,
+        ["e~"] = """{"c":0,"s":0,"p1":false,"p2":false,"p3":false,"r1":[],"r2":[],"r3":[]}""",
+        ["e!"] = Ack,
+        ["e@"] = """{"c":0,"r0":[],"r1":[],"p1":false,"r2":[],"p2":false,"s":0}""",
+        ["e#"] = Ack,
+
+        // Seasonal event, both kinds.
+        ["d%"] = """{"p":0,"pa":false,"q":[],"pr":[],"fr":[],"ex":[],"s":0,"d":0,"e":0,"lp":0}""",
+        ["e1"] = """{"p":0,"pa":false,"q":[],"pr":[],"fr":[],"ex":[],"s":0,"d":0,"e":0,"lp":0}""",
+        ["d^"] = Ack,
+        ["e2"] = Ack,
+        ["d&"] = Ack,
+        ["e3"] = Ack,
+        ["d*"] = Ack,
+        ["e4"] = Ack,
+        ["d("] = Ack,
+        ["e5"] = Ack,
+        ["d)"] = Ack,
+        ["e6"] = Ack,
+        ["d_"] = """{"s":1}""",
+        ["e7"] = """{"s":1}""",
+        ["e8"] = Ack,
+
+        // Talk-with-server list.
+        ["#"] = """{"arr":[]}""",
+        ["@"] = Ack,
+        ["d2"] = Ack,
+        ["d6"] = Ack,
+        ["a*"] = Ack,
+        ["2"] = Ack,
+        ["dsg"] = """{"s":[],"i0":0,"i1":0,"i3":0,"i4":0,"i2":{},"i5":{}}""",
+    };
+
+    /// <summary>Acknowledged with {"tId": id}.</summary>
+    public static readonly IReadOnlySet<string> Reports =
+        new HashSet<string>(["5", "d=", "as2", "as3", "as4", "as5", "as6", "as8", "as9", "asa", "seb"], StringComparer.Ordinal);
+
+    public const string DayRead = "d9";
+    public const string DayOfWeek = "d8";
+    public const string OneAchievement = "~";
+    public const string SaveStage = "dE";
+    public const string SaveTalent = "d7";
+    public const string TalentCore = "d~";
+    public const string BuyDailyShop = "dsb";
+
+    private readonly ConcurrentDictionary<string, long> _talentCores = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<string> Commands { get; } =
+        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek, OneAchievement, SaveStage, SaveTalent, TalentCore, BuyDailyShop];
+
+    /// <summary>The server day number (days since 1970-01-01 UTC) the day read answers.</summary>
+    public static int DayNumber(DateTimeOffset now) => (int)(now.UtcDateTime.Date - DateTime.UnixEpoch).TotalDays;
+
+    public ValueTask<byte[]?> HandleAsync(CommandContext context)
+    {
+        var command = context.Command;
+        var now = context.Server.Options.TimeProvider.GetUtcNow();
+        var d = context.Frame.Data;
+        byte[] reply = command switch
+        {
+            DayRead => Raw(command, "{\"d\":" + DayNumber(now).ToString(CultureInfo.InvariantCulture) + "}"),
+            DayOfWeek => Raw(command, ((int)now.UtcDateTime.DayOfWeek).ToString(CultureInfo.InvariantCulture)),
+            OneAchievement => Replies.Reply(command, w =>
+            {
+                w.WriteStartObject();
+                w.WritePropertyName("ok");
+                if (d.ValueKind == JsonValueKind.Object)
+                {
+                    d.WriteTo(w);
+                }
+                else
+                {
+                    w.WriteRawValue("""{"cm":0,"i":0,"c":0,"m":[],"s":0}""");
+                }
+
+                w.WriteNumber("tId", context.TransactionId);
+                w.WriteEndObject();
+            }),
+            SaveStage => SaveStageReply(context, d),
+            SaveTalent => SaveTalentReply(context, d),
+            TalentCore => TalentCoreReply(context, d),
+            BuyDailyShop => JsonRead.TryInt(context.Frame.Root, "i", out var slot)
+                ? Raw(command, "{\"s\":0,\"i\":" + slot.ToString(CultureInfo.InvariantCulture) + ",\"c\":1}")
+                : context.InvalidParam("dsb needs i"),
+            _ when Reports.Contains(command) => Replies.ReplyWithTransaction(command, context.TransactionId),
+            _ when Shapes.TryGetValue(command, out var shape) => Raw(command, shape),
+            _ => context.InvalidParam("unknown command"),
+        };
+        return new(reply);
+    }
+
+    private static byte[] Raw(string command, string json) => Replies.Reply(command, w => w.WriteRawValue(json));
+
+    private static byte[] SaveStageReply(CommandContext context, JsonElement d)
+    {
+        if (!JsonRead.TryBool(d, "cheat", out var cheat) || !JsonRead.TryInt(d, "s", out var stage) || !JsonRead.TryLong(d, "t", out var time))
+        {
+            return context.InvalidParam("dE needs cheat, s, t");
+        }
+
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteBoolean("cheat", cheat);
+            w.WriteNumber("s", stage);
+            w.WriteNumber("t", time);
+            w.WriteEndObject();
+        });
+    }
+
+    private static byte[] SaveTalentReply(CommandContext context, JsonElement d)
+    {
+        if (d.ValueKind != JsonValueKind.Object)
+        {
+            return context.InvalidParam("d7 needs d");
+        }
+
+        using var members = d.EnumerateObject();
+        if (!members.MoveNext() || members.Current.Value.ValueKind != JsonValueKind.Number || !members.Current.Value.TryGetInt32(out var level))
+        {
+            return context.InvalidParam("d7 needs one talent and its level");
+        }
+
+        var index = members.Current.Name;
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("i", index);
+            w.WriteNumber("l", level);
+            w.WriteNumber("tid", context.TransactionId);
+            w.WriteNumber("p", 0);
+            w.WriteEndObject();
+        });
+    }
+
+    private byte[] TalentCoreReply(CommandContext context, JsonElement d)
+    {
+        if (!JsonRead.TryInt(d, "p", out var plus))
+        {
+            return context.InvalidParam("d~ needs p");
+        }
+
+        var total = _talentCores.AddOrUpdate(context.AccountId, plus, (_, t) => t + plus);
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("c", context.Command);
+            w.WriteNumber("s", 0);
+            w.WritePropertyName("d");
+            w.WriteStartObject();
+            w.WriteNumber("p", total);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        });
+    }
+}

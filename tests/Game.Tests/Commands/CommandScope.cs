@@ -1,0 +1,87 @@
+using System.Text.RegularExpressions;
+using Engine.Scene;
+using Game.Net.Commands;
+using Game.Tests.Net;
+using PelScripts;
+using TeskBrailo;
+
+namespace Game.Tests.Commands;
+
+/// <summary>A session against the local server with the command lists' stages and recording seams.</summary>
+internal sealed partial class CommandScope : IAsyncDisposable
+{
+    public static readonly DateTime Today = new(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc);
+
+    private CommandScope(SessionScope session, SceneObject stages)
+    {
+        Session = session;
+        Stages = stages;
+        Talk = stages.GetComponent<TalkWithSever>()!;
+    }
+
+    public SessionScope Session { get; }
+
+    public SceneObject Stages { get; }
+
+    public TalkWithSever Talk { get; }
+
+    public RecordingCommandFeatures Features => (RecordingCommandFeatures)CommandServices.Current.Features;
+
+    public RecordingGiftCodeGrants Grants => (RecordingGiftCodeGrants)CommandServices.Current.Grants;
+
+    public RecordingCommandPopups Popups => (RecordingCommandPopups)CommandServices.Current.Popups;
+
+    public int CapResets { get; private set; }
+
+    public DateTime Now { get; set; } = Today;
+
+    public static async Task<CommandScope> StartAsync(bool login = true, bool dailyData = false)
+    {
+        WebSocketPel.ResetStatics();
+        HalloweenEventManager.Type = HalloweenEventType.Hlw;
+        CommandServices.Reset();
+        CommandServices.Current.Features = new RecordingCommandFeatures();
+        CommandServices.Current.Grants = new RecordingGiftCodeGrants();
+        CommandServices.Current.Popups = new RecordingCommandPopups();
+        CommandServices.Current.Values = new InMemoryCommandValues();
+        CommandServices.Current.LocalYear = () => 2026;
+        var session = await SessionScope.StartAsync();
+        var stages = session.World.CreateObject("Stages");
+        session.World.Scenes.KeepAcrossScenes(stages);
+        stages.AddComponent<TalkWithSever>();
+        if (dailyData)
+        {
+            stages.AddComponent<UpdateDailyData>();
+        }
+
+        var scope = new CommandScope(session, stages);
+        CommandServices.Current.TrustedNow = () => scope.Now;
+        CommandServices.Current.ResetDailyCapping = () => scope.CapResets++;
+        if (login)
+        {
+            session.LoginAndWait();
+            await session.SettleNetworkAsync();
+        }
+
+        return scope;
+    }
+
+    /// <summary>Frames the server received since <paramref name="from"/>, without pings and settle markers.</summary>
+    public List<string> ReceivedSince(int from) =>
+        [.. Session.Received().Skip(from).Where(f => f != """{"c":"b"}""" && !f.Contains(SessionScope.MarkerCommand, StringComparison.Ordinal))];
+
+    /// <summary>Ids made from the clock differ from run to run; a zero id stays as it is.</summary>
+    public static string MaskIds(string frame) => IdPattern().Replace(frame, "\"$1\":{tId}");
+
+    [GeneratedRegex("\"(tId|tid)\":[1-9][0-9]*")]
+    private static partial Regex IdPattern();
+
+    public async ValueTask DisposeAsync()
+    {
+        Session.World.DestroyImmediate(Stages);
+        await Session.DisposeAsync();
+        CommandServices.Reset();
+        WebSocketPel.ResetStatics();
+        HalloweenEventManager.Type = HalloweenEventType.Hlw;
+    }
+}

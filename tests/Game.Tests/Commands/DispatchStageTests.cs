@@ -1,0 +1,135 @@
+using Game.Tests.Net;
+using PelScripts;
+using TeskBrailo;
+
+namespace Game.Tests.Commands;
+
+[Collection(SessionCollection.Name)]
+public sealed class DispatchStageTests
+{
+    /// <summary>Replies the local server sends for a builder's request, and the reader each stage hands them to.</summary>
+    public static TheoryData<string, string, string?> Routes => new()
+    {
+        // The talk-with-server stage's own commands.
+        { "daily shop", "DailyShop.Setup", """{"s":[],"i0":0,"i1":0,"i3":0,"i4":0,"i2":{},"i5":{}}""" },
+        { "talent read", "TalentManager.ReadServerData", "{}" },
+        { "leaderboard", "LeaderboardDialog.Answer", """{"arr":[]}""" },
+        // Passed on to the live-ops list.
+        { "battle pass", "BattlePassManager.LoginSetup", """{"e":0,"p":0,"l":0,"b":[],"f":[],"a":false,"n":"","i":0,"w":false}""" },
+        { "vip", "VipManager.Deserialize", """{"vp":0,"vip":0}""" },
+        { "day of week", "TeskOther.DayOfWeek", ((int)TimeProvider.System.GetUtcNow().DayOfWeek).ToString(System.Globalization.CultureInfo.InvariantCulture) },
+        { "daily quests", "DailyQuestManager.GetData", """{"p":0,"q":[],"r":[],"c":[]}""" },
+        { "heroic country", "HeroicManager.GetCountry", """{"arr":[],"ue":{"a":0,"c":"","t":0,"id":"","l":0,"n":"","s":0,"r":0}}""" },
+        // A claim's answer is no one's: it passes every stage and is ignored.
+        { "mail claim", "", null },
+    };
+
+    private static void Build(string name)
+    {
+        switch (name)
+        {
+            case "daily shop": TalkWithSever.CreateGetDailyShop(); break;
+            case "talent read": TalkWithSever.CreateGetTalent(false); break;
+            case "leaderboard": TalkWithSever.CreateReadLB(); break;
+            case "battle pass": WebSocketPel.CreateRequestGetBattlePass(); break;
+            case "vip": WebSocketPel.CreateRequestVip(); break;
+            case "day of week": WebSocketPel.RequestCheckDayOfWeek(); break;
+            case "daily quests": WebSocketPel.GetDailyQuest(); break;
+            case "heroic country": WebSocketPel.CreateRequestGetRankingCountry(); break;
+            case "mail claim": WebSocketPel.CreateRequestClaimMail(new MailIdArray { arr = ["m1"] }); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public async Task A_reply_reaches_its_reader_through_the_dispatch_stages(string request, string reader, string? text)
+    {
+        await using var c = await CommandScope.StartAsync();
+        var features = c.Features;
+        c.Features.Reads.Clear();
+        Build(request);
+        await c.Session.SettleNetworkAsync();
+        c.Session.Host.Step(2);
+        Assert.Equal(text is null ? [] : [(reader, text)], features.Reads);
+    }
+
+    [Theory]
+    [InlineData("pdg", "PvPSeason.pdg")]
+    [InlineData("psr", "PvPSeason.psr")]
+    [InlineData("zq", null)]
+    [InlineData("!", null)]
+    public async Task Unknown_replies_end_at_the_season_stage_which_reads_only_its_five(string command, string? reader)
+    {
+        await using var c = await CommandScope.StartAsync();
+        c.Features.Reads.Clear();
+        await c.Session.PushToClientAsync("{\"c\":\"" + command + "\",\"s\":0,\"t\":\"\",\"d\":{\"x\":[1,2]}}");
+        await c.Session.SettleNetworkAsync();
+        c.Session.Host.Step(2);
+        Assert.Equal(reader is null ? [] : [(reader, """{"x":[1,2]}""")], c.Features.Reads);
+    }
+
+    [Fact]
+    public async Task A_read_runs_the_latest_registered_callback_once_after_its_reader()
+    {
+        await using var c = await CommandScope.StartAsync();
+        var runs = new List<string>();
+        WebSocketPel.CreateRequestGet100Mail(() => runs.Add("A " + c.Features.Reads.Count(r => r.Reader == "MailManager.Setup")));
+        WebSocketPel.CreateRequestGet100Mail(() => runs.Add("B " + c.Features.Reads.Count(r => r.Reader == "MailManager.Setup")));
+        WebSocketPel.CreateRequestGet100Mail(null);
+        await c.Session.SettleNetworkAsync();
+        c.Session.Host.Step(2);
+        // Three answers came; the reader read each, the one pending callback (B, not replaced by the empty one) ran once.
+        Assert.Equal(["B 1"], runs);
+        Assert.Equal(3, c.Features.Reads.Count(r => r.Reader == "MailManager.Setup"));
+    }
+
+    [Fact]
+    public async Task A_seasonal_reply_runs_the_callback_of_the_kind_current_when_it_arrives()
+    {
+        await using var c = await CommandScope.StartAsync();
+        var gate = c.Session.Server.Hooks.HoldAnswers("d%", 1);
+        var runs = new List<string>();
+        WebSocketPel.CreateGetHalloween(() => runs.Add("autumn"));
+        WebSocketPel.AddCallback(WebSocketPel.GET_NOEL, () => runs.Add("winter"));
+        await gate.Reached;
+        HalloweenEventManager.Type = HalloweenEventType.Noel;
+        gate.Release();
+        c.Session.Settle(() => runs.Count > 0, "seasonal callback");
+        await c.Session.SettleNetworkAsync();
+        Assert.Equal(["winter"], runs);
+        Assert.Contains(c.Features.Reads, r => r.Reader == "HalloweenEventManager.Setup");
+    }
+
+    [Fact]
+    public async Task The_one_achievement_push_is_kept_for_resend_until_its_answer_names_it()
+    {
+        await using var c = await CommandScope.StartAsync();
+        var gate = c.Session.Server.Hooks.HoldAnswers("~", 1);
+        var tId = WebSocketPel.CreatePushOneAchievement(Engine.Serialisation.JsonNode.Parse("""{"i":15,"c":2}"""), false);
+        await gate.Reached;
+        Assert.True(c.Session.Manager.SendMsgDataDict.ContainsKey(tId));
+        // An answer naming another id leaves the entry.
+        await c.Session.PushToClientAsync("""{"c":"~","s":0,"t":"","d":{"ok":{},"tId":5}}""");
+        await c.Session.SettleNetworkAsync();
+        Assert.True(c.Session.Manager.SendMsgDataDict.ContainsKey(tId));
+        gate.Release();
+        c.Session.Settle(() => !c.Session.Manager.SendMsgDataDict.ContainsKey(tId), "entry removed");
+        await c.Session.SettleNetworkAsync();
+        Assert.Contains(c.Features.Reads, r => r.Reader == "AchievementManager.UpdateOne" && r.Text.Contains("\"i\":15", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_achievement_read_hides_the_spinner_only_when_the_last_read_showed_it()
+    {
+        await using var c = await CommandScope.StartAsync();
+        WebSocketPel.CreateReadAchievement(true);
+        WebSocketPel.CreateReadAchievement(false);
+        await c.Session.SettleNetworkAsync();
+        c.Session.Host.Step(2);
+        Assert.True(c.Session.Spinner.WaitingActive);
+        WebSocketPel.CreateReadAchievement(true);
+        await c.Session.SettleNetworkAsync();
+        c.Session.Host.Step(2);
+        Assert.False(c.Session.Spinner.WaitingActive);
+    }
+}

@@ -1,0 +1,73 @@
+using Server.Commands;
+
+namespace Server.Tests.Commands;
+
+public class LiveOpsCommandTests
+{
+    private static readonly DateTimeOffset Saturday = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
+
+    [Theory]
+    [InlineData("""{"c":"d9"}""", """{"c":"d9","s":0,"t":"","d":{"d":20526}}""")]
+    [InlineData("""{"c":"d8"}""", """{"c":"d8","s":0,"t":"","d":6}""")]
+    [InlineData("""{"c":"d4"}""", """{"c":"d4","s":0,"t":"","d":{"e":0,"p":0,"l":0,"b":[],"f":[],"a":false,"n":"","i":0,"w":false}}""")]
+    [InlineData("""{"c":"d%","d":2026}""", """{"c":"d%","s":0,"t":"","d":{"p":0,"pa":false,"q":[],"pr":[],"fr":[],"ex":[],"s":0,"d":0,"e":0,"lp":0}}""")]
+    [InlineData("""{"c":"e7"}""", """{"c":"e7","s":0,"t":"","d":{"s":1}}""")]
+    [InlineData("""{"c":"db"}""", """{"c":"db","s":0,"t":"","d":{"arr":[],"tId":""}}""")]
+    [InlineData("""{"tId":9,"c":"~","d":{"i":15,"c":2}}""", """{"c":"~","s":0,"t":"","d":{"ok":{"i":15,"c":2},"tId":9}}""")]
+    [InlineData("""{"c":"dE","d":{"cheat":false,"s":9,"t":1234567890123},"tId":4}""", """{"c":"dE","s":0,"t":"","d":{"cheat":false,"s":9,"t":1234567890123}}""")]
+    [InlineData("""{"c":"d7","d":{"4":2},"tid":0}""", """{"c":"d7","s":0,"t":"","d":{"i":"4","l":2,"tid":0,"p":0}}""")]
+    [InlineData("""{"c":"dsb","i":2}""", """{"c":"dsb","s":0,"t":"","d":{"s":0,"i":2,"c":1}}""")]
+    [InlineData("""{"c":"as8","d":{"l":12,"s":2,"e":6},"tId":31}""", """{"c":"as8","s":0,"t":"","d":{"tId":31}}""")]
+    [InlineData("""{"c":"asa","d":{"i":4}}""", """{"c":"asa","s":0,"t":"","d":{"tId":0}}""")]
+    [InlineData("""{"c":"dd","d":{"arr":["m1"]}}""", """{"c":"dd","s":0,"t":"","d":{}}""")]
+    [InlineData("""{"c":"dE","d":{"s":9}}""", """{"c":"dE","s":5,"t":"dE needs cheat, s, t","d":{"tId":0}}""")]
+    [InlineData("""{"c":"dsb"}""", """{"c":"dsb","s":5,"t":"dsb needs i","d":{"tId":0}}""")]
+    public async Task Each_command_is_answered_with_the_shape_its_reader_expects(string request, string answer)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        await using var client = await scope.LoginAsync();
+        await client.SendAsync(request);
+        Assert.Equal(answer, await client.ReceiveTextAsync());
+    }
+
+    [Fact]
+    public async Task Every_read_shape_is_json_and_every_command_needs_a_login()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        foreach (var shape in LiveOpsCommands.Shapes.Values)
+        {
+            System.Text.Json.JsonDocument.Parse(shape).Dispose();
+        }
+
+        await using var client = await scope.ConnectAsync();
+        var reply = await client.RequestAsync("""{"c":"d4"}""");
+        Assert.Equal(2, reply.GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task Talent_cores_add_up_per_account()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        await client.SendAsync("""{"c":"d~","d":{"p":3},"tid":5}""");
+        Assert.Equal("""{"c":"d~","s":0,"t":"","d":{"c":"d~","s":0,"d":{"p":3}}}""", await client.ReceiveTextAsync());
+        await client.SendAsync("""{"c":"d~","d":{"p":4},"tid":6}""");
+        Assert.Equal("""{"c":"d~","s":0,"t":"","d":{"c":"d~","s":0,"d":{"p":7}}}""", await client.ReceiveTextAsync());
+    }
+
+    [Fact]
+    public async Task A_gift_code_answers_its_rewards_once_per_account()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        Assert.True(scope.Server.CommandTable.TryGet("as", out var handler));
+        ((GiftCodeCommands)handler).AddCode("HELLO", ("Gold", 100), ("Stone-3", 2));
+        await using var client = await scope.LoginAsync();
+        await client.SendAsync("""{"c":"as","d":{"c":"HELLO"}}""");
+        Assert.Equal("""{"c":"as","s":0,"t":"","d":{"c":"HELLO","t":1773480600000,"g":[{"v":100,"n":"Gold"},{"v":2,"n":"Stone-3"}]}}""",
+            await client.ReceiveTextAsync());
+        await client.SendAsync("""{"c":"as","d":{"c":"HELLO"}}""");
+        Assert.Equal("""{"c":"as","s":5,"t":"gift code invalid","d":{"tId":0}}""", await client.ReceiveTextAsync());
+        await client.SendAsync("""{"c":"as","d":{"c":"NOPE"}}""");
+        Assert.Equal("""{"c":"as","s":5,"t":"gift code invalid","d":{"tId":0}}""", await client.ReceiveTextAsync());
+    }
+}
