@@ -26,6 +26,9 @@ public static class SessionLoginBridge
         var o = world.CreateObject("WebSocketManager");
         world.Scenes.KeepAcrossScenes(o);
         var manager = o.AddComponent<WebSocketManager>();
+
+        // The second dispatch stage: replies the socket manager does not claim go through it to the live-ops list.
+        o.AddComponent<TeskBrailo.TalkWithSever>();
         session.WebSocket = new ManagerEntry(manager);
         return manager;
     }
