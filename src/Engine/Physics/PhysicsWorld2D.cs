@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private readonly List<ContactEvent> _events = [];
     private readonly List<ContactEvent> _pendingEnds = [];
     private readonly List<ContactEvent> _deliveringEnds = [];
+    private long[] _eventKeys = new long[256];
+    private int[] _eventOrder = new int[256];
     private readonly List<SolverContact> _solverContacts = [];
     private readonly List<Collider2D> _sweepScratch = new(64);
     private readonly Collision2D _collisionA = new();
@@ -179,6 +181,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         c.Owner = this;
         c.Serial = ++_nextSerial;
         c.PairCount = 0;
+        // A copied collider brings its source's cell range: start from an empty one.
+        // A copied collider brings its source's cell range: start from an empty one.
+        c.CellMinX = 0;
         c.CellMaxX = -1;
         c.InBigList = false;
         c.Layer = c.Object.Layer;
@@ -278,8 +283,12 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             if (_proxies[i] is { } c)
             {
                 c.Layer = c.Object.Layer;
-                c.UpdateWorldShape();
-                UpdateGrid(c);
+
+                // An unmoved collider already sits in its cells (unless the grid has not seen it yet).
+                if (c.UpdateWorldShape() || !c.InGrid)
+                {
+                    UpdateGrid(c);
+                }
             }
         }
 
@@ -309,6 +318,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
         }
     }
+
+    internal int LayerMask(int layer) => _layerMasks[layer];
 
     private bool LayersCollide(Collider2D a, Collider2D b) => (_layerMasks[a.Layer] & (1 << b.Layer)) != 0;
 
@@ -898,11 +909,13 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         try
         {
             DeliverPendingEnds();
-            CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
+            var sorted = SortEvents();
+            var step = _stepStamp;
             for (var i = 0; i < _events.Count; i++)
             {
-                var e = _events[i];
-                if (e.Kind != ContactEventKind.End && !StillTouching(e))
+                // A callback that runs a step itself appends events past the sorted ones; they follow as added.
+                var e = i < sorted ? _events[_eventOrder[i]] : _events[i];
+                if (e.Kind != ContactEventKind.End && !StillTouching(e, step))
                 {
                     // Disabled by an earlier callback of this step: its end is queued instead.
                     continue;
@@ -921,8 +934,62 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
     }
 
-    private bool StillTouching(in ContactEvent e) =>
-        e.A.Owner == this && e.B.Owner == this && _pairIndex.ContainsKey(e.Key);
+    /// <summary>
+    /// Whether the pair of an event still touches. Within a delivery a pair only ends when one side
+    /// leaves, and leaving clears its owner (coming back gives it a new serial), so the serials
+    /// answer without a lookup unless a callback ran a step of its own.
+    /// </summary>
+    private bool StillTouching(in ContactEvent e, int step)
+    {
+        if (e.A.Owner != this || e.B.Owner != this)
+        {
+            return false;
+        }
+
+        return step == _stepStamp
+            ? e.A.Serial == (int)(e.Key >> 32) && e.B.Serial == (int)e.Key
+            : _pairIndex.ContainsKey(e.Key);
+    }
+
+    /// <summary>
+    /// Orders the step's events by pair key, then end before begin before stay, into
+    /// <see cref="_eventOrder"/>; returns how many. Sorting bare keys is far cheaper than sorting the
+    /// events, and a pair has at most one event of each kind, so the order is the same.
+    /// </summary>
+    private int SortEvents()
+    {
+        var n = _events.Count;
+        if (_eventKeys.Length < n)
+        {
+            var size = Math.Max(n, _eventKeys.Length * 2);
+            _eventKeys = new long[size];
+            _eventOrder = new int[size];
+        }
+
+        var events = CollectionsMarshal.AsSpan(_events);
+        var keys = _eventKeys.AsSpan(0, n);
+        var order = _eventOrder.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
+        {
+            keys[i] = events[i].Key;
+            order[i] = i;
+        }
+
+        keys.Sort(order);
+
+        // Events of one pair (at most three) now sit together: order them by kind.
+        for (var i = 1; i < n; i++)
+        {
+            var j = i;
+            while (j > 0 && keys[j - 1] == keys[j] && events[order[j - 1]].Kind > events[order[j]].Kind)
+            {
+                (order[j - 1], order[j]) = (order[j], order[j - 1]);
+                j--;
+            }
+        }
+
+        return n;
+    }
 
     private void DeliverPendingEnds()
     {

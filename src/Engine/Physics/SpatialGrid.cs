@@ -112,18 +112,31 @@ internal sealed class SpatialGrid
             var cx = (int)(cell.Key >> 32);
             var cy = (int)cell.Key;
             var items = cell.Items;
-            for (var i = 0; i < cell.Count; i++)
+            var count = cell.Count;
+            for (var i = 0; i < count; i++)
             {
                 var a = items[i];
-                for (var j = i + 1; j < cell.Count; j++)
+                var mask = world.LayerMask(a.Layer);
+                if (mask == 0)
                 {
+                    continue;
+                }
+
+                var aMinX = a.CellMinX;
+                var aMinY = a.CellMinY;
+                var aBounds = a.WorldBounds;
+                for (var j = i + 1; j < count; j++)
+                {
+                    // Layer first: most pairs in a crowded cell are bullets that ignore each other.
                     var b = items[j];
-                    if (cx != Math.Max(a.CellMinX, b.CellMinX) || cy != Math.Max(a.CellMinY, b.CellMinY))
+                    if ((mask & (1 << b.Layer)) == 0
+                        || cx != Math.Max(aMinX, b.CellMinX) || cy != Math.Max(aMinY, b.CellMinY)
+                        || !aBounds.Intersects(b.WorldBounds))
                     {
                         continue;
                     }
 
-                    world.ConsiderPair(a, b, into);
+                    into.Add(new PhysicsWorld2D.Candidate(a, b));
                 }
             }
         }
