@@ -32,6 +32,7 @@ public abstract class Collider2D : Component
     internal int LocalVersion;
     internal Vector2 LocalScale;
     internal int PairCount;
+    internal int PairHint = -1;
     internal int QueryStamp;
     internal int CellMinX;
     internal int CellMinY;

@@ -282,7 +282,12 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         {
             if (_proxies[i] is { } c)
             {
-                c.Layer = c.Object.Layer;
+                var layer = c.Object.Layer;
+                if (layer != c.Layer)
+                {
+                    c.Layer = layer;
+                    _grid.Relayer(c);
+                }
 
                 // An unmoved collider already sits in its cells (unless the grid has not seen it yet).
                 if (c.UpdateWorldShape() || !c.InGrid)
@@ -642,7 +647,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private void TouchOrdered(Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
     {
         var key = ((long)a.Serial << 32) | (uint)b.Serial;
-        if (_pairIndex.TryGetValue(key, out var slot))
+        if (FindPair(a, b, key, out var slot))
         {
             ref var p = ref _pairs[slot];
             if (p.Stamp == _stepStamp)
@@ -673,10 +678,41 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
         _pairs[_pairCount] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp };
         _pairIndex[key] = _pairCount;
+        a.PairHint = _pairCount;
+        b.PairHint = _pairCount;
         _pairCount++;
         a.PairCount++;
         b.PairCount++;
         AddBeginEvents(key, a, b, trigger, m);
+    }
+
+    /// <summary>
+    /// The slot of a pair. Each collider remembers the slot of its last pair, which answers at once for
+    /// a bullet touching one enemy; slots move when pairs end, so a hint is only trusted when its key
+    /// matches, and the table answers otherwise.
+    /// </summary>
+    private bool FindPair(Collider2D a, Collider2D b, long key, out int slot)
+    {
+        slot = a.PairHint;
+        if ((uint)slot < (uint)_pairCount && _pairs[slot].Key == key)
+        {
+            return true;
+        }
+
+        slot = b.PairHint;
+        if ((uint)slot < (uint)_pairCount && _pairs[slot].Key == key)
+        {
+            return true;
+        }
+
+        if (!_pairIndex.TryGetValue(key, out slot))
+        {
+            return false;
+        }
+
+        a.PairHint = slot;
+        b.PairHint = slot;
+        return true;
     }
 
     private void AddBeginEvents(long key, Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
@@ -914,7 +950,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             for (var i = 0; i < _events.Count; i++)
             {
                 // A callback that runs a step itself appends events past the sorted ones; they follow as added.
-                var e = i < sorted ? _events[_eventOrder[i]] : _events[i];
+                ref readonly var e = ref CollectionsMarshal.AsSpan(_events)[i < sorted ? _eventOrder[i] : i];
                 if (e.Kind != ContactEventKind.End && !StillTouching(e, step))
                 {
                     // Disabled by an earlier callback of this step: its end is queued instead.
