@@ -87,6 +87,27 @@ public class ShapeCacheTests
         Assert.Same(_box, _f.Physics.OverlapPoint(ProbeAt, 1 << 0));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_layer_changed_out_of_an_ignored_one_meets_at_the_next_step(bool bulletFirst)
+    {
+        // The grid keeps each collider's layer beside it; either side of a cell's pair may be the one that changed.
+        var f = new PhysicsFixture();
+        f.Physics.SetLayerCollisionMask(10, 0);
+        var bullet = bulletFirst ? f.Circle("bullet", new Vector2(0.2f, 0), 0.1f, trigger: true, layer: 10) : null;
+        var enemy = f.Circle("enemy", Vector2.Zero, 0.5f, layer: 8);
+        bullet ??= f.Circle("bullet", new Vector2(0.2f, 0), 0.1f, trigger: true, layer: 10);
+        f.Record(enemy);
+        f.PhysicsStep(2);
+        Assert.Empty(f.Log);
+
+        bullet.Object.Layer = 9;
+        f.PhysicsStep();
+
+        Assert.Equal(["enemy begin bullet", "enemy stay bullet"], f.Log);
+    }
+
     [Fact]
     public void A_copy_made_where_its_original_stands_is_in_the_grid()
     {
