@@ -26,13 +26,22 @@ public abstract class Collider2D : Component
     internal int ShapeVersion = 1;
     internal int SyncedVersion;
     internal Matrix4x4 SyncedMatrix;
+    internal Vector2[] LocalVerts = [];
+    internal int LocalCount;
+    internal float LocalRadius;
+    internal int LocalVersion;
+    internal Vector2 LocalScale;
     internal int PairCount;
+    internal int PairHint = -1;
     internal int QueryStamp;
     internal int CellMinX;
     internal int CellMinY;
     internal int CellMaxX = -1;
     internal int CellMaxY = -1;
     internal bool InBigList;
+
+    /// <summary>Whether the grid holds the collider (an empty cell range is min 0, max −1).</summary>
+    internal bool InGrid => InBigList || CellMaxX >= CellMinX;
     internal int Layer;
 
     /// <summary>Triggers report overlaps and never push.</summary>
@@ -132,20 +141,39 @@ public abstract class Collider2D : Component
 
         SyncedMatrix = m;
         SyncedVersion = ShapeVersion;
-        var scratch = LocalScratch;
-        scratch.Clear();
-        var radius = BuildLocalCore(scratch, Transform.LossyScale);
-        if (WorldVerts.Length < scratch.Count)
+
+        // A moving object keeps its local core: only the placement is redone.
+        var scale = Transform.LossyScale;
+        var scaleXY = new Vector2(scale.X, scale.Y);
+        if (LocalVersion != ShapeVersion || LocalScale != scaleXY)
         {
-            WorldVerts = new Vector2[Math.Max(4, scratch.Count)];
+            var scratch = LocalScratch;
+            scratch.Clear();
+            LocalRadius = BuildLocalCore(scratch, scale);
+            if (LocalVerts.Length < scratch.Count)
+            {
+                LocalVerts = new Vector2[Math.Max(4, scratch.Count)];
+            }
+
+            scratch.CopyTo(LocalVerts);
+            LocalCount = scratch.Count;
+            LocalVersion = ShapeVersion;
+            LocalScale = scaleXY;
         }
 
-        VertCount = scratch.Count;
+        var radius = LocalRadius;
+        var count = LocalCount;
+        if (WorldVerts.Length < count)
+        {
+            WorldVerts = new Vector2[Math.Max(4, count)];
+        }
+
+        VertCount = count;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (var i = 0; i < scratch.Count; i++)
+        for (var i = 0; i < count; i++)
         {
-            var v = scratch[i];
+            var v = LocalVerts[i];
             var w = new Vector2((v.X * m.M11) + (v.Y * m.M21) + m.M41, (v.X * m.M12) + (v.Y * m.M22) + m.M42);
             WorldVerts[i] = w;
             min = Vector2.Min(min, w);
@@ -182,6 +210,9 @@ public abstract class Collider2D : Component
         WorldVerts = [];
         VertCount = 0;
         SyncedVersion = 0;
+        LocalVerts = [];
+        LocalCount = 0;
+        LocalVersion = 0;
         PairCount = 0;
         QueryStamp = 0;
         CellMaxX = -1;

@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private readonly List<ContactEvent> _events = [];
     private readonly List<ContactEvent> _pendingEnds = [];
     private readonly List<ContactEvent> _deliveringEnds = [];
+    private long[] _eventKeys = new long[256];
+    private int[] _eventOrder = new int[256];
     private readonly List<SolverContact> _solverContacts = [];
     private readonly List<Collider2D> _sweepScratch = new(64);
     private readonly Collision2D _collisionA = new();
@@ -179,6 +181,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         c.Owner = this;
         c.Serial = ++_nextSerial;
         c.PairCount = 0;
+        // A copied collider brings its source's cell range: start from an empty one.
+        // A copied collider brings its source's cell range: start from an empty one.
+        c.CellMinX = 0;
         c.CellMaxX = -1;
         c.InBigList = false;
         c.Layer = c.Object.Layer;
@@ -277,9 +282,18 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         {
             if (_proxies[i] is { } c)
             {
-                c.Layer = c.Object.Layer;
-                c.UpdateWorldShape();
-                UpdateGrid(c);
+                var layer = c.Object.Layer;
+                if (layer != c.Layer)
+                {
+                    c.Layer = layer;
+                    _grid.Relayer(c);
+                }
+
+                // An unmoved collider already sits in its cells (unless the grid has not seen it yet).
+                if (c.UpdateWorldShape() || !c.InGrid)
+                {
+                    UpdateGrid(c);
+                }
             }
         }
 
@@ -309,6 +323,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
         }
     }
+
+    internal int LayerMask(int layer) => _layerMasks[layer];
 
     private bool LayersCollide(Collider2D a, Collider2D b) => (_layerMasks[a.Layer] & (1 << b.Layer)) != 0;
 
@@ -631,7 +647,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private void TouchOrdered(Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
     {
         var key = ((long)a.Serial << 32) | (uint)b.Serial;
-        if (_pairIndex.TryGetValue(key, out var slot))
+        if (FindPair(a, b, key, out var slot))
         {
             ref var p = ref _pairs[slot];
             if (p.Stamp == _stepStamp)
@@ -662,10 +678,41 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
         _pairs[_pairCount] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp };
         _pairIndex[key] = _pairCount;
+        a.PairHint = _pairCount;
+        b.PairHint = _pairCount;
         _pairCount++;
         a.PairCount++;
         b.PairCount++;
         AddBeginEvents(key, a, b, trigger, m);
+    }
+
+    /// <summary>
+    /// The slot of a pair. Each collider remembers the slot of its last pair, which answers at once for
+    /// a bullet touching one enemy; slots move when pairs end, so a hint is only trusted when its key
+    /// matches, and the table answers otherwise.
+    /// </summary>
+    private bool FindPair(Collider2D a, Collider2D b, long key, out int slot)
+    {
+        slot = a.PairHint;
+        if ((uint)slot < (uint)_pairCount && _pairs[slot].Key == key)
+        {
+            return true;
+        }
+
+        slot = b.PairHint;
+        if ((uint)slot < (uint)_pairCount && _pairs[slot].Key == key)
+        {
+            return true;
+        }
+
+        if (!_pairIndex.TryGetValue(key, out slot))
+        {
+            return false;
+        }
+
+        a.PairHint = slot;
+        b.PairHint = slot;
+        return true;
     }
 
     private void AddBeginEvents(long key, Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
@@ -898,11 +945,13 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         try
         {
             DeliverPendingEnds();
-            CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
+            var sorted = SortEvents();
+            var step = _stepStamp;
             for (var i = 0; i < _events.Count; i++)
             {
-                var e = _events[i];
-                if (e.Kind != ContactEventKind.End && !StillTouching(e))
+                // A callback that runs a step itself appends events past the sorted ones; they follow as added.
+                ref readonly var e = ref CollectionsMarshal.AsSpan(_events)[i < sorted ? _eventOrder[i] : i];
+                if (e.Kind != ContactEventKind.End && !StillTouching(e, step))
                 {
                     // Disabled by an earlier callback of this step: its end is queued instead.
                     continue;
@@ -921,8 +970,62 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
     }
 
-    private bool StillTouching(in ContactEvent e) =>
-        e.A.Owner == this && e.B.Owner == this && _pairIndex.ContainsKey(e.Key);
+    /// <summary>
+    /// Whether the pair of an event still touches. Within a delivery a pair only ends when one side
+    /// leaves, and leaving clears its owner (coming back gives it a new serial), so the serials
+    /// answer without a lookup unless a callback ran a step of its own.
+    /// </summary>
+    private bool StillTouching(in ContactEvent e, int step)
+    {
+        if (e.A.Owner != this || e.B.Owner != this)
+        {
+            return false;
+        }
+
+        return step == _stepStamp
+            ? e.A.Serial == (int)(e.Key >> 32) && e.B.Serial == (int)e.Key
+            : _pairIndex.ContainsKey(e.Key);
+    }
+
+    /// <summary>
+    /// Orders the step's events by pair key, then end before begin before stay, into
+    /// <see cref="_eventOrder"/>; returns how many. Sorting bare keys is far cheaper than sorting the
+    /// events, and a pair has at most one event of each kind, so the order is the same.
+    /// </summary>
+    private int SortEvents()
+    {
+        var n = _events.Count;
+        if (_eventKeys.Length < n)
+        {
+            var size = Math.Max(n, _eventKeys.Length * 2);
+            _eventKeys = new long[size];
+            _eventOrder = new int[size];
+        }
+
+        var events = CollectionsMarshal.AsSpan(_events);
+        var keys = _eventKeys.AsSpan(0, n);
+        var order = _eventOrder.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
+        {
+            keys[i] = events[i].Key;
+            order[i] = i;
+        }
+
+        keys.Sort(order);
+
+        // Events of one pair (at most three) now sit together: order them by kind.
+        for (var i = 1; i < n; i++)
+        {
+            var j = i;
+            while (j > 0 && keys[j - 1] == keys[j] && events[order[j - 1]].Kind > events[order[j]].Kind)
+            {
+                (order[j - 1], order[j]) = (order[j], order[j - 1]);
+                j--;
+            }
+        }
+
+        return n;
+    }
 
     private void DeliverPendingEnds()
     {

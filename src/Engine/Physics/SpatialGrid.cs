@@ -98,6 +98,37 @@ internal sealed class SpatialGrid
         c.CellMinX = 0;
     }
 
+    /// <summary>Refreshes the layer kept in the cells after the collider's layer changed.</summary>
+    public void Relayer(Collider2D c)
+    {
+        if (c.InBigList || c.CellMaxX < c.CellMinX)
+        {
+            return;
+        }
+
+        var bit = 1 << c.Layer;
+        for (var x = c.CellMinX; x <= c.CellMaxX; x++)
+        {
+            for (var y = c.CellMinY; y <= c.CellMaxY; y++)
+            {
+                if (!_index.TryGetValue(Key(x, y), out var ci))
+                {
+                    continue;
+                }
+
+                ref var cell = ref _cells[ci];
+                for (var k = 0; k < cell.Count; k++)
+                {
+                    if (cell.Items[k] == c)
+                    {
+                        cell.LayerBits[k] = bit;
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
     /// <summary>Every pair sharing a cell, reported once (in the first cell both cover), plus the big colliders against all.</summary>
     public void FindPairs(PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
     {
@@ -112,18 +143,37 @@ internal sealed class SpatialGrid
             var cx = (int)(cell.Key >> 32);
             var cy = (int)cell.Key;
             var items = cell.Items;
-            for (var i = 0; i < cell.Count; i++)
+            var bits = cell.LayerBits;
+            var count = cell.Count;
+            for (var i = 0; i < count; i++)
             {
                 var a = items[i];
-                for (var j = i + 1; j < cell.Count; j++)
+                var mask = world.LayerMask(a.Layer);
+                if (mask == 0)
                 {
-                    var b = items[j];
-                    if (cx != Math.Max(a.CellMinX, b.CellMinX) || cy != Math.Max(a.CellMinY, b.CellMinY))
+                    continue;
+                }
+
+                var aMinX = a.CellMinX;
+                var aMinY = a.CellMinY;
+                var aBounds = a.WorldBounds;
+                for (var j = i + 1; j < count; j++)
+                {
+                    // Layer first, from the cell's own copy: most pairs in a crowded cell are bullets
+                    // that ignore each other, and this way their colliders are not even read.
+                    if ((mask & bits[j]) == 0)
                     {
                         continue;
                     }
 
-                    world.ConsiderPair(a, b, into);
+                    var b = items[j];
+                    if (cx != Math.Max(aMinX, b.CellMinX) || cy != Math.Max(aMinY, b.CellMinY)
+                        || !aBounds.Intersects(b.WorldBounds))
+                    {
+                        continue;
+                    }
+
+                    into.Add(new PhysicsWorld2D.Candidate(a, b));
                 }
             }
         }
@@ -239,6 +289,7 @@ internal sealed class SpatialGrid
 
             _cells[ci].Key = key;
             _cells[ci].Items ??= new Collider2D[8];
+            _cells[ci].LayerBits ??= new int[8];
             _index[key] = ci;
         }
 
@@ -246,8 +297,10 @@ internal sealed class SpatialGrid
         if (cell.Count == cell.Items.Length)
         {
             Array.Resize(ref cell.Items, cell.Items.Length * 2);
+            Array.Resize(ref cell.LayerBits, cell.Items.Length);
         }
 
+        cell.LayerBits[cell.Count] = 1 << c.Layer;
         cell.Items[cell.Count++] = c;
     }
 
@@ -274,6 +327,7 @@ internal sealed class SpatialGrid
                     if (cell.Items[k] == c)
                     {
                         cell.Items[k] = cell.Items[--cell.Count];
+                        cell.LayerBits[k] = cell.LayerBits[cell.Count];
                         cell.Items[cell.Count] = null!;
                         break;
                     }
@@ -295,6 +349,9 @@ internal sealed class SpatialGrid
     {
         public long Key;
         public Collider2D[] Items;
+
+        /// <summary>1 &lt;&lt; layer of each item, kept beside it for the pair loop.</summary>
+        public int[] LayerBits;
         public int Count;
     }
 }
