@@ -1,0 +1,147 @@
+#pragma warning disable IDE1006 // Names as the scene data binds them.
+
+using System.Globalization;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.State;
+using Game.UI.Boosters;
+using Game.UI.Widgets;
+
+/// <summary>
+/// The campaign side of the booster popup: the difficulty stepper (normal, hard, crazy) with the stars the
+/// difficulty asks for and the gold the level pays, and the stone bonus of every fourth level. The star
+/// requirement is shown only; the start is not refused on it.
+/// </summary>
+public sealed class CampaignDifficultyPanel : Component
+{
+    public int index;
+    public int conditionStar;
+    public UiButton? btnBack;
+    public UiButton? btnNext;
+    public List<SceneObject?> txtMode = [];
+    public UiText? txtGoldAward;
+    public SceneObject? starRequire;
+    public UiText? txtRequire;
+    public SceneObject? stoneDrop;
+    public UiText? txtStoneDrop;
+    public SceneObject? stoneBonus;
+    public UiImage? imgStoneBonus;
+    public List<Sprite?> sprStone = [];
+
+    /// <summary>The battle manager's campaign difficulty (written on every refresh).</summary>
+    public static Action<int>? DifficultyChanged { get; set; }
+
+    /// <summary>The end-of-game gold table: (level, difficulty, divide ratio, VIP) → gold. Without it the award reads 0.</summary>
+    public static Func<int, int, int, int, int>? GoldAward { get; set; }
+
+    /// <summary>The player's star total; the store's by default.</summary>
+    public static Func<int> Stars { get; set; } = DefaultStars;
+
+    public static void ResetServices()
+    {
+        DifficultyChanged = null;
+        GoldAward = null;
+        Stars = DefaultStars;
+    }
+
+    /// <summary>The stars a difficulty asks for on a level.</summary>
+    public static int StarRequirement(int level, int index)
+    {
+        var stars = ((level / (8 - (2 * index))) + (index / 2)) * 10 + 10;
+        if (level >= 100 && index == 1)
+        {
+            stars += 30;
+        }
+        else if (level >= 50 && index == 2)
+        {
+            stars += 60;
+        }
+
+        return stars;
+    }
+
+    private static int Passed(int level) => DecodeData.Get(GAMESTATE.PASS_CAMPAIGN + level.ToString(CultureInfo.InvariantCulture), 1);
+
+    /// <summary>The first-frame preparation: the highest passed difficulty the stars allow, and the stone bonus.</summary>
+    public void Prepare()
+    {
+        var level = BoosterServices.Level();
+        index = Math.Clamp(Passed(level), 0, 2);
+        conditionStar = StarRequirement(level, index);
+        if (Stars() < conditionStar && index > 0)
+        {
+            index--;
+        }
+
+        UpdateUI();
+
+        var bonus = index == 0 && level > 0 && level % 4 == 0;
+        if (bonus && imgStoneBonus is not null)
+        {
+            var slot = (level / 4) - 1;
+            var type = slot < ItemManager.typeStoneBoss.Length ? ItemManager.typeStoneBoss[slot] : 0;
+            imgStoneBonus.Sprite = type >= 1 && type - 1 < sprStone.Count ? sprStone[type - 1] : null;
+        }
+
+        stoneBonus?.SetActive(bonus);
+    }
+
+    public void ClickBackMode()
+    {
+        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        index = Math.Max(0, index - 1);
+        UpdateUI();
+    }
+
+    public void ClickNextMode()
+    {
+        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        index = Math.Min(2, index + 1);
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        var level = BoosterServices.Level();
+        btnNext?.Object.SetActive(index != 2);
+        btnBack?.Object.SetActive(index != 0);
+        for (var i = 0; i < txtMode.Count; i++)
+        {
+            txtMode[i]?.SetActive(i == index);
+        }
+
+        stoneDrop?.SetActive(index != 0);
+        if (index != 0 && txtStoneDrop is not null)
+        {
+            txtStoneDrop.Text = WidgetServices.Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
+        }
+
+        DifficultyChanged?.Invoke(index);
+
+        var ratio = Passed(level) <= index ? 1 : 10;
+        var gold = GoldAward?.Invoke(level, index, ratio, ItemManager.vip) ?? 0;
+        var golden = ZuEncryptedData.GetInt("Golden_Subscription", 0) == 1;
+        if (golden)
+        {
+            gold += gold / 5;
+        }
+
+        if (txtGoldAward is not null)
+        {
+            txtGoldAward.Colour = golden ? Colour.Green : Colour.White;
+            txtGoldAward.Text = gold.ToString("n0", CultureInfo.InvariantCulture);
+        }
+
+        conditionStar = StarRequirement(level, index);
+        var hide = index == 0 || Stars() >= conditionStar;
+        starRequire?.SetActive(!hide);
+        if (!hide && txtRequire is not null)
+        {
+            txtRequire.Text = conditionStar.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static int DefaultStars() => ItemManager.Instance.GetAllCurrentStar();
+}
