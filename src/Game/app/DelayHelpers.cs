@@ -341,7 +341,7 @@ namespace TeskBrailo
     }
 }
 
-public static class Util
+public static partial class Util
 {
     /// <summary>Waits the game-time seconds, calls back, then waits one more frame.</summary>
     public static IEnumerator IDelayForSecond(float second, Action? callback)
