@@ -118,28 +118,15 @@ public class KeldNwayShot : KeldPatternShot
         }
 
         _Shooting = true;
-        var way = 0;
-        for (var i = 0; i < _BulletNum; i++)
+        var lines = FanLines(_BulletNum, _WayNum, _NextLineDelay, (_, way) =>
         {
-            if (way >= _WayNum)
-            {
-                way = 0;
-                if (_NextLineDelay > 0 && BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
             var baseAngle = useLocalAngle ? WorldZ : _CenterAngle - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-            if (!Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle)))
-            {
-                break;
-            }
-
-            way++;
+            return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle));
+        });
+        while (lines.MoveNext())
+        {
+            yield return lines.Current;
         }
-
-        FinishedShot();
     }
 }
 
@@ -431,18 +418,8 @@ public class KeldWavingNwayShot : KeldPatternShot
         }
 
         _Shooting = true;
-        var way = 0;
-        for (var i = 0; i < _BulletNum; i++)
+        var lines = FanLines(_BulletNum, _WayNum, _NextLineDelay, (_, way) =>
         {
-            if (way >= _WayNum)
-            {
-                way = 0;
-                if (BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
             if (useLocalAngle)
             {
                 _WaveCenterAngle = WorldZ;
@@ -450,15 +427,12 @@ public class KeldWavingNwayShot : KeldPatternShot
 
             var centre = _WaveCenterAngle + (_WaveRangeSize * 0.5f * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
             var baseAngle = centre - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-            if (!Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle, _BetweenAngle)))
-            {
-                break;
-            }
-
-            way++;
+            return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle, _BetweenAngle));
+        });
+        while (lines.MoveNext())
+        {
+            yield return lines.Current;
         }
-
-        FinishedShot();
     }
 }
 
@@ -515,30 +489,17 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
             _CenterAngle = WorldZ + angleOffset;
         }
 
-        var way = 0;
-        for (var i = 0; i < __bullNum; i++)
+        var lines = FanLines(__bullNum, __wayNum, _NextLineDelay, (i, way) =>
         {
-            if (way >= __wayNum)
-            {
-                way = 0;
-                if (BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
             var baseAngle = _CenterAngle - (__wayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
             var flip = flipAll || (flipHalf && i >= __bullNum / 2);
-            if (!Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle, _BetweenAngle), wave: true, waveSpeed: flip ? -_WaveSpeed : _WaveSpeed,
-                waveRange: _WaveRangeSize))
-            {
-                break;
-            }
-
-            way++;
+            return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle, _BetweenAngle), wave: true, waveSpeed: flip ? -_WaveSpeed : _WaveSpeed,
+                waveRange: _WaveRangeSize);
+        });
+        while (lines.MoveNext())
+        {
+            yield return lines.Current;
         }
-
-        FinishedShot();
     }
 }
 
