@@ -37,6 +37,7 @@ public static class GameApp
         if (world.Options.DataFolder is { } dataFolder)
         {
             Net.Login.SessionLoginBridge.Attach(world, dataFolder);
+            Hub.HubBootstrap.Attach(world);
         }
 
         if (options.Arguments.Contains(GuestOption))
