@@ -13,6 +13,24 @@ public sealed class UiGraphicMaterial : Component
     public Material? Material { get; set; }
 }
 
+/// <summary>Reads and sets the material an interface graphic draws with (null: the default).</summary>
+internal static class UiMaterials
+{
+    public static Material? Get(UiGraphic g) => g.GetComponent<UiGraphicMaterial>()?.Material;
+
+    public static void Set(UiGraphic g, Material? m)
+    {
+        if (m is not null)
+        {
+            g.Object.GetOrAddComponent<UiGraphicMaterial>().Material = m;
+        }
+        else if (g.GetComponent<UiGraphicMaterial>() is { } slot)
+        {
+            slot.Material = null;
+        }
+    }
+}
+
 /// <summary>Marks an object whose text sub-mesh owns its material; grayscale never clears it.</summary>
 public sealed class UiTextSubMesh : Component
 {
@@ -89,18 +107,18 @@ public sealed class IxGrayscaleUI : Component
                 }
 
                 var m = new Material(_grayscaleMaterial);
-                m.SetFloat("_EffectAmount", newVal);
-                g.Object.GetOrAddComponent<UiGraphicMaterial>().Material = m;
+                m.SetFloat(ShaderIds.EffectAmount, newVal);
+                UiMaterials.Set(g, m);
             }
-            else if (g.GetComponent<UiGraphicMaterial>() is { Material: not null } slot && (haveSkeletonAnim || g.GetComponent<UiTextSubMesh>() == null))
+            else if (UiMaterials.Get(g) is not null && (haveSkeletonAnim || g.GetComponent<UiTextSubMesh>() == null))
             {
-                slot.Material = null;
+                UiMaterials.Set(g, null);
             }
         }
     }
 
     /// <summary>The material an interface graphic draws with (null: the default).</summary>
-    public static Material? MaterialOf(UiGraphic g) => g.GetComponent<UiGraphicMaterial>()?.Material;
+    public static Material? MaterialOf(UiGraphic g) => UiMaterials.Get(g);
 
     private void Collect()
     {
