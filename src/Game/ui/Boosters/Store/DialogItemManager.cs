@@ -26,10 +26,105 @@ public sealed class DialogItemManager : Component
 
     public SceneObject? shied;
 
-    public SceneObject? spaceShip;
+    /// <summary>The ship slot's sprite switcher.</summary>
+    public ImageChange? spaceShip;
 
-    /// <summary>What the screen took while choosing; it records into this ledger.</summary>
+    /// <summary>What the screen took while choosing; <see cref="TakeForBattle"/> and <see cref="TakeShipForBattle"/> record into it.</summary>
     public BoosterLedger Ledger { get; set; } = new();
+
+    /// <summary>The chosen boosters and ship went into a battle: hiding the panel then gives nothing back.</summary>
+    public static void MarkBattleStart() => check = true;
+
+    /// <summary>
+    /// Selects a booster for the coming battle: takes one count (none while the VIP level makes it unlimited) and
+    /// records the take. False, taking nothing, when it is already selected, none is left, or the slot is not one of
+    /// the panel's five.
+    /// </summary>
+    public bool TakeForBattle(BoosterSlot slot)
+    {
+        var store = ItemManager.Instance;
+        switch (slot)
+        {
+            case BoosterSlot.Power when !ItemManager.powerUp && ItemManager.numPower > 0:
+                ItemManager.powerUp = true;
+                ItemManager.numPower--;
+                store.UpdateNumPower(false);
+                break;
+            case BoosterSlot.Super when !ItemManager.superPower && (FirstGenBoosters.SuperUnlimited || ItemManager.numSuper > 0):
+                ItemManager.superPower = true;
+                if (FirstGenBoosters.SuperUnlimited)
+                {
+                    return true;
+                }
+
+                ItemManager.numSuper--;
+                store.UpdateNumSuper(false);
+                break;
+            case BoosterSlot.Life when !ItemManager.life && (FirstGenBoosters.LifeUnlimited || ItemManager.numLife > 0):
+                ItemManager.life = true;
+                if (FirstGenBoosters.LifeUnlimited)
+                {
+                    return true;
+                }
+
+                ItemManager.numLife--;
+                store.UpdateNumLife(false);
+                break;
+            case BoosterSlot.Bomb when !ItemManager.activeBoom && (FirstGenBoosters.BombUnlimited || ItemManager.numBoom > 0):
+                ItemManager.activeBoom = true;
+                if (FirstGenBoosters.BombUnlimited)
+                {
+                    return true;
+                }
+
+                ItemManager.numBoom--;
+                store.UpdateNumBoom(false);
+                break;
+            case BoosterSlot.Shield when !ItemManager.activeInvi && (FirstGenBoosters.ShieldUnlimited || ItemManager.numShield > 0):
+                ItemManager.activeInvi = true;
+                if (FirstGenBoosters.ShieldUnlimited)
+                {
+                    return true;
+                }
+
+                ItemManager.numShield--;
+                store.UpdateNumShield(false);
+                break;
+            default:
+                return false;
+        }
+
+        Ledger.Take(slot);
+        return true;
+    }
+
+    /// <summary>
+    /// Picks ship <paramref name="shipNumber"/> (2 to 10) as the start ship: takes one of its uses when it has any
+    /// (a VIP-granted ship takes none) and records it; a ship picked before gets its use back first.
+    /// </summary>
+    public bool TakeShipForBattle(int shipNumber)
+    {
+        if (!FirstGenBoosters.ShipAvailable(shipNumber))
+        {
+            return false;
+        }
+
+        if (Ledger.ShipTaken != 0)
+        {
+            ZuEncryptedData.SetInt(FirstGenBoosters.ShipKey(Ledger.ShipTaken), FirstGenBoosters.ShipUses(Ledger.ShipTaken) + 1, true, true);
+            Ledger.TakeShip(0);
+        }
+
+        var uses = FirstGenBoosters.ShipUses(shipNumber);
+        if (uses > 0)
+        {
+            ZuEncryptedData.SetInt(FirstGenBoosters.ShipKey(shipNumber), uses - 1, true, true);
+            Ledger.TakeShip(shipNumber);
+        }
+
+        ItemManager.startShip = shipNumber - 1;
+        return true;
+    }
 
     protected override void OnEnabled()
     {
@@ -40,6 +135,8 @@ public sealed class DialogItemManager : Component
         SetLabel(superPower, FirstGenBoosters.SuperUnlimited, ItemManager.numSuper);
         SetLabel(life, FirstGenBoosters.LifeUnlimited, ItemManager.numLife);
         SetLabel(powerUp, false, ItemManager.numPower);
+        spaceShip?.ChangeImage(0);
+        ParentSwitcher(spaceShip?.Object)?.ChangeImage(0);
         ItemManager.startShip = 0;
     }
 
@@ -53,8 +150,17 @@ public sealed class DialogItemManager : Component
             return;
         }
 
+        ParentSwitcher(life)?.ChangeImage(0);
+        ParentSwitcher(powerUp)?.ChangeImage(0);
+        ParentSwitcher(superPower)?.ChangeImage(0);
+        ParentSwitcher(boom)?.ChangeImage(0);
+        ParentSwitcher(shied)?.ChangeImage(0);
+        spaceShip?.ChangeImage(0);
+        ParentSwitcher(spaceShip?.Object)?.ChangeImage(0);
         FirstGenBoosters.Refund(Ledger);
     }
+
+    private static ImageChange? ParentSwitcher(SceneObject? slot) => slot?.Parent?.GetComponent<ImageChange>();
 
     private static void SetLabel(SceneObject? slot, bool unlimited, int count)
     {
