@@ -19,6 +19,10 @@ internal sealed class UiDrawContext
     public float ReferencePixelsPerUnit = 100f;
     public float UnscaledTime;
 
+    /// <summary>The material of the graphic being emitted and its resolved effect (none for the default look).</summary>
+    public Material? Material;
+    public DrawEffect Effect = DrawEffect.None;
+
     public static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
     public void Quad(in Matrix3x2 world, UiRect local, Texture texture, PixelRect source, Colour colour)
@@ -35,7 +39,14 @@ internal sealed class UiDrawContext
         item.Pivot = Vector2.Zero;
         item.Size = local.Size;
         item.Transform = Matrix3x2.CreateTranslation(local.X, local.Y) * world;
-        item.Colour = colour;
+        item.Colour = colour * Effect.Multiply;
+        item.Effect = Effect;
+        item.Material = Material;
+        if (Material is not null)
+        {
+            item.Blend = Material.Blend ?? (Material.Shader == MaterialShaders.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        }
+
         Finish(ref item);
     }
 
@@ -77,6 +88,12 @@ public abstract class UiGraphic : Component
     private RectTransform? _rect;
 
     public Colour Colour { get; set; } = Colour.White;
+
+    /// <summary>
+    /// The material the graphic's quads draw with (grey, tint, flash…); null is the default look. Texts
+    /// keep their own look: only sprite quads take the material's effect.
+    /// </summary>
+    public Material? Material { get; set; }
 
     /// <summary>Whether the graphic takes (and so blocks) pointer hits.</summary>
     public bool RaycastTarget { get; set; } = true;

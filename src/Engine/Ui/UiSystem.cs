@@ -181,6 +181,9 @@ public sealed class UiSystem : WorldSystem
                 _ctx.Alpha = node.Alpha;
                 _ctx.Clip = node.Clip;
                 _ctx.ClipRect = node.ClipRect;
+                var material = node.Graphic.Material;
+                _ctx.Material = material;
+                _ctx.Effect = material is null ? DrawEffect.None : MaterialEffects.Resolve(material, null, _render.Globals, World.Clock.Time);
                 try
                 {
                     node.Graphic.Emit(_ctx);

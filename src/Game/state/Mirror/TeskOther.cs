@@ -38,6 +38,9 @@ namespace TeskBrailo
     {
         public Game.Equipment.ItemType type;
         public int amount;
+
+        /// <summary>Art key of the recipe's icon.</summary>
+        public string icon = "";
     }
 
     /// <summary>The recipe table; the equipment screens read it by kind.</summary>
