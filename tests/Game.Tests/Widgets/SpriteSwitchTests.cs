@@ -337,12 +337,12 @@ public sealed class SpriteSwitchTests : WidgetFixture
         lv._targetUI = [a, null, b];
 
         lv.SetGrayScale(true);
-        Assert.Same(grey, IxGrayscaleUI.MaterialOf(a));
-        Assert.Same(grey, IxGrayscaleUI.MaterialOf(b));
+        Assert.Same(grey, a.Material);
+        Assert.Same(grey, b.Material);
 
         lv.SetGrayScale(false);
-        Assert.Null(IxGrayscaleUI.MaterialOf(a));
-        Assert.Null(IxGrayscaleUI.MaterialOf(b));
+        Assert.Null(a.Material);
+        Assert.Null(b.Material);
     }
 
     private sealed class SkinHolder : Component, IShipSkinChanger

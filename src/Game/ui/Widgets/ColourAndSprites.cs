@@ -379,7 +379,7 @@ namespace PelScripts
             {
                 if (img is not null)
                 {
-                    UiMaterials.Set(img, grey);
+                    img.Material = grey;
                 }
             }
         }

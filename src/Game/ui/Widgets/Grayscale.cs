@@ -4,33 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
 
-/// <summary>
-/// The material slot of an interface graphic. UI graphics draw without materials for now, so the effect
-/// materials set here are held for the drawing side to pick up.
-/// </summary>
-public sealed class UiGraphicMaterial : Component
-{
-    public Material? Material { get; set; }
-}
-
-/// <summary>Reads and sets the material an interface graphic draws with (null: the default).</summary>
-internal static class UiMaterials
-{
-    public static Material? Get(UiGraphic g) => g.GetComponent<UiGraphicMaterial>()?.Material;
-
-    public static void Set(UiGraphic g, Material? m)
-    {
-        if (m is not null)
-        {
-            g.Object.GetOrAddComponent<UiGraphicMaterial>().Material = m;
-        }
-        else if (g.GetComponent<UiGraphicMaterial>() is { } slot)
-        {
-            slot.Material = null;
-        }
-    }
-}
-
 /// <summary>Marks an object whose text sub-mesh owns its material; grayscale never clears it.</summary>
 public sealed class UiTextSubMesh : Component
 {
@@ -108,17 +81,14 @@ public sealed class IxGrayscaleUI : Component
 
                 var m = new Material(_grayscaleMaterial);
                 m.SetFloat(ShaderIds.EffectAmount, newVal);
-                UiMaterials.Set(g, m);
+                g.Material = m;
             }
-            else if (UiMaterials.Get(g) is not null && (haveSkeletonAnim || g.GetComponent<UiTextSubMesh>() == null))
+            else if (g.Material is not null && (haveSkeletonAnim || g.GetComponent<UiTextSubMesh>() == null))
             {
-                UiMaterials.Set(g, null);
+                g.Material = null;
             }
         }
     }
-
-    /// <summary>The material an interface graphic draws with (null: the default).</summary>
-    public static Material? MaterialOf(UiGraphic g) => UiMaterials.Get(g);
 
     private void Collect()
     {
