@@ -47,55 +47,24 @@ public sealed class DialogItemManager : Component
         {
             case BoosterSlot.Power when !ItemManager.powerUp && ItemManager.numPower > 0:
                 ItemManager.powerUp = true;
-                ItemManager.numPower--;
-                store.UpdateNumPower(false);
-                break;
-            case BoosterSlot.Super when !ItemManager.superPower && (FirstGenBoosters.SuperUnlimited || ItemManager.numSuper > 0):
+                return Spend(slot, ref ItemManager.numPower, store.UpdateNumPower);
+            case BoosterSlot.Super when !ItemManager.superPower && Left(FirstGenBoosters.SuperUnlimited, ItemManager.numSuper):
                 ItemManager.superPower = true;
-                if (FirstGenBoosters.SuperUnlimited)
-                {
-                    return true;
-                }
-
-                ItemManager.numSuper--;
-                store.UpdateNumSuper(false);
-                break;
-            case BoosterSlot.Life when !ItemManager.life && (FirstGenBoosters.LifeUnlimited || ItemManager.numLife > 0):
+                return FirstGenBoosters.SuperUnlimited || Spend(slot, ref ItemManager.numSuper, store.UpdateNumSuper);
+            case BoosterSlot.Life when !ItemManager.life && Left(FirstGenBoosters.LifeUnlimited, ItemManager.numLife):
                 ItemManager.life = true;
-                if (FirstGenBoosters.LifeUnlimited)
-                {
-                    return true;
-                }
-
-                ItemManager.numLife--;
-                store.UpdateNumLife(false);
-                break;
-            case BoosterSlot.Bomb when !ItemManager.activeBoom && (FirstGenBoosters.BombUnlimited || ItemManager.numBoom > 0):
+                return FirstGenBoosters.LifeUnlimited || Spend(slot, ref ItemManager.numLife, store.UpdateNumLife);
+            case BoosterSlot.Bomb when !ItemManager.activeBoom && Left(FirstGenBoosters.BombUnlimited, ItemManager.numBoom):
                 ItemManager.activeBoom = true;
-                if (FirstGenBoosters.BombUnlimited)
-                {
-                    return true;
-                }
-
-                ItemManager.numBoom--;
-                store.UpdateNumBoom(false);
-                break;
-            case BoosterSlot.Shield when !ItemManager.activeInvi && (FirstGenBoosters.ShieldUnlimited || ItemManager.numShield > 0):
+                return FirstGenBoosters.BombUnlimited || Spend(slot, ref ItemManager.numBoom, store.UpdateNumBoom);
+            case BoosterSlot.Shield when !ItemManager.activeInvi && Left(FirstGenBoosters.ShieldUnlimited, ItemManager.numShield):
                 ItemManager.activeInvi = true;
-                if (FirstGenBoosters.ShieldUnlimited)
-                {
-                    return true;
-                }
-
-                ItemManager.numShield--;
-                store.UpdateNumShield(false);
-                break;
+                return FirstGenBoosters.ShieldUnlimited || Spend(slot, ref ItemManager.numShield, store.UpdateNumShield);
             default:
                 return false;
         }
 
-        Ledger.Take(slot);
-        return true;
+        static bool Left(bool unlimited, int count) => unlimited || count > 0;
     }
 
     /// <summary>
@@ -158,6 +127,15 @@ public sealed class DialogItemManager : Component
         spaceShip?.ChangeImage(0);
         ParentSwitcher(spaceShip?.Object)?.ChangeImage(0);
         FirstGenBoosters.Refund(Ledger);
+    }
+
+    // One count off, saved, and noted as taken.
+    private bool Spend(BoosterSlot slot, ref int count, Action<bool> save)
+    {
+        count--;
+        save(false);
+        Ledger.Take(slot);
+        return true;
     }
 
     private static ImageChange? ParentSwitcher(SceneObject? slot) => slot?.Parent?.GetComponent<ImageChange>();
