@@ -7,24 +7,13 @@ using Engine.Ui;
 namespace Game.Tests.Widgets.WorldSpace;
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class EventControlTests : WidgetFixture
+public sealed class EventControlTests : WorldSpaceFixture
 {
-    // A 12.8-unit-high camera on the 1080×1920 screen: world (0, 0) is the screen centre, 1 unit is 150 px.
-    private static readonly Vector2 Centre = new(540, 960);
-
     private readonly Sprite _before = new(new Texture("before", 4, 4), name: "before");
     private readonly Sprite _running = new(new Texture("running", 4, 4), name: "running");
     private readonly Sprite _after = new(new Texture("after", 4, 4), name: "after");
 
-    public EventControlTests()
-    {
-        SetScreen(1080, 1920);
-        var cam = World.CreateObject("Camera").AddComponent<Camera>();
-        cam.OrthographicSize = 6.4f;
-        cam.IsMain = true;
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-        TimeEvent.ResetStatics();
-    }
+    public EventControlTests() => TimeEvent.ResetStatics();
 
     public override void Dispose()
     {
@@ -58,8 +47,8 @@ public sealed class EventControlTests : WidgetFixture
         var (panel, _) = NewPanel();
         panel.Transform.Position = new Vector3(1, 4, 0);
 
-        // The button rides on the panel: world (1, 4) is 150 px right of and 600 px above the centre.
-        Host.Input.PointerDown(Centre + new Vector2(150, 600));
+        // The button rides on the panel.
+        Host.Input.PointerDown(ScreenOf(1, 4));
         Host.Step();
         Host.Input.PointerUp();
         Host.StepSeconds(0.15f);
