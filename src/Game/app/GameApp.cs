@@ -47,6 +47,7 @@ public static class GameApp
 
         Scenes.BootScenes.RegisterPlaceholders(world);
         Scenes.BootScenes.RouteSceneChanges();
+        State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;
         if (!world.Scenes.IsRegistered(first))
         {
