@@ -140,12 +140,15 @@ public sealed class DialogItemManager : Component
 
     private static ImageChange? ParentSwitcher(SceneObject? slot) => slot?.Parent?.GetComponent<ImageChange>();
 
+    /// <summary>The panel's word for a VIP-unlimited booster (the popups show "∞").</summary>
+    public const string Unlimit = "Unlimit";
+
     private static void SetLabel(SceneObject? slot, bool unlimited, int count)
     {
         var text = slot?.GetComponentInChildren<TextRenderer>(true);
         if (text is not null)
         {
-            text.Text = unlimited ? FirstGenBoosters.Infinite : FirstGenBoosters.Count(count);
+            text.Text = unlimited ? Unlimit : FirstGenBoosters.Count(count);
         }
     }
 }
