@@ -140,3 +140,74 @@ public sealed class DetailsPopupTests : PopupFixture
         Assert.Null(dialog.NoAction);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class DropdownTests : WidgetFixture
+{
+    private IxDropdown NewDropdown(List<(int Index, bool On)> calls)
+    {
+        var o = NewUi("Dropdown");
+        var list = NewUi("List", parent: o);
+        list.SetActive(true);
+        var cg = list.AddComponent<CanvasGroup>();
+        var arrow = NewUi("Arrow", parent: o);
+        arrow.SetActive(true);
+        var ticks = Enumerable.Range(0, 3).Select(i =>
+        {
+            var t = NewUi("Tick" + i, parent: list);
+            t.SetActive(true);
+            return t;
+        }).ToArray();
+        var d = o.AddComponent<IxDropdown>();
+        d.selectionCG = cg;
+        d.arrow = arrow.Transform;
+        d.selectedGOs = ticks;
+        d.SelectionActions = [on => calls.Add((0, on)), null, on => calls.Add((2, on))];
+        o.SetActive(true);
+        return d;
+    }
+
+    [Fact]
+    public void Options_toggle_their_tick_and_report_the_new_state_and_clear_reports_nothing()
+    {
+        var calls = new List<(int, bool)>();
+        var d = NewDropdown(calls);
+        Assert.Equal(new bool[3], d.selecteds);
+        Assert.All(d.selectedGOs, t => Assert.False(t!.ActiveSelf));
+        Assert.Equal(IxDropdown.ArrowClosed, d.arrow!.LocalScale);
+
+        d.SetSelected(2);
+        Assert.True(d.selectedGOs[2]!.ActiveSelf);
+        d.SetSelected(2);
+        Assert.False(d.selectedGOs[2]!.ActiveSelf);
+        d.SetSelected(1);
+        d.SetSelected(0);
+        d.SetSelected(3);
+        d.SetSelected(-1);
+        Assert.Equal([(2, true), (2, false), (0, true)], calls);
+        Assert.Equal([true, true, false], d.selecteds);
+
+        d.Clear();
+        Assert.Equal(new bool[3], d.selecteds);
+        Assert.All(d.selectedGOs, t => Assert.False(t!.ActiveSelf));
+        Assert.Equal(3, calls.Count);
+    }
+
+    [Fact]
+    public void The_list_opens_and_closes_with_a_fade_on_unscaled_time_and_turns_the_arrow()
+    {
+        var d = NewDropdown([]);
+        World.Clock.TimeScale = 0f;
+        d.SetSelectionCG();
+        Assert.True(d.isShowSelectionCG);
+        Assert.Equal(IxDropdown.ArrowOpen, d.arrow!.LocalScale);
+        Host.StepSeconds(0.25f);
+        Assert.Equal(1f, d.selectionCG!.Alpha);
+        Assert.True(d.selectionCG.BlocksInput);
+
+        d.SetSelectionCG();
+        Host.StepSeconds(0.25f);
+        Assert.Equal((0f, false), (d.selectionCG.Alpha, d.selectionCG.BlocksInput));
+        Assert.Equal(IxDropdown.ArrowClosed, d.arrow.LocalScale);
+    }
+}
