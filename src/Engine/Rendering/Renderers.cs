@@ -60,6 +60,17 @@ public sealed class SortingLayers
 }
 
 /// <summary>Anything that adds items to the draw list.</summary>
+/// <summary>
+/// Told when a renderer on its object starts or stops being seen by any camera (its bounds inside a camera's
+/// visible rectangle and its layer in the camera's mask). Called after the frame's draw list is built.
+/// </summary>
+public interface IVisibilityHandler
+{
+    void OnBecameVisible();
+
+    void OnBecameInvisible();
+}
+
 public abstract class Renderer : Component
 {
     private string _sortingLayerName = "Default";
@@ -71,6 +82,22 @@ public abstract class Renderer : Component
     private Material? _ownMaterial;
 
     private int _layerVersion = -1;
+
+    [NotCopied]
+    internal long SeenFrame = -1;
+
+    [NotCopied]
+    private bool _visible;
+
+    /// <summary>True while some camera saw the renderer in the last drawn frame.</summary>
+    public bool IsVisible
+    {
+        get => _visible;
+        internal set => _visible = value;
+    }
+
+    /// <summary>World bounds used for visibility (x, y of the bottom-left corner, width, height); null counts as seen by every camera that draws it.</summary>
+    protected internal virtual (float X, float Y, float Width, float Height)? VisibilityBounds => null;
 
     public string SortingLayerName
     {
@@ -246,6 +273,8 @@ public sealed class SpriteRenderer : Renderer
     public Vector2? Size { get; set; }
 
     public SpriteDrawMode DrawMode { get; set; }
+
+    protected internal override (float X, float Y, float Width, float Height)? VisibilityBounds => Bounds;
 
     /// <summary>World-space bounds of the drawn quad (x, y of the bottom-left corner, width, height); empty without a sprite.</summary>
     public (float X, float Y, float Width, float Height) Bounds
@@ -459,6 +488,9 @@ public sealed class RenderSystem : WorldSystem
     private readonly List<SpriteMask> _masks = [];
     private (Renderer Renderer, int Layer)[] _collected = new (Renderer, int)[256];
     private int _collectedCount;
+    private readonly List<Renderer> _visible = [];
+    private readonly List<(Renderer Renderer, bool Visible)> _changes = [];
+    private long _pass;
     private ArtCatalogue? _art;
 
     public DrawList DrawList { get; } = new();
@@ -499,9 +531,11 @@ public sealed class RenderSystem : WorldSystem
         }
 
         OrderCameras();
+        _pass++;
         foreach (var cam in _ordered)
         {
             var p = cam.Transform.Position;
+            var view = cam.VisibleRect;
             DrawList.BeginView(new CameraView
             {
                 Position = new Vector2(p.X, p.Y),
@@ -518,16 +552,91 @@ public sealed class RenderSystem : WorldSystem
                 {
                     r.Render = this;
                     r.Emit(DrawList, r.ResolveLayer(SortingLayers), i);
+                    if (r.SeenFrame != _pass && (r.VisibilityBounds is not { } b || Overlaps(b, view)))
+                    {
+                        r.SeenFrame = _pass;
+                    }
                 }
             }
 
             DrawList.EndView();
         }
 
+        TrackVisibility();
         for (var i = 0; i < _collectedCount; i++)
         {
             _collected[i] = default;
         }
+
+        NotifyVisibility();
+    }
+
+    private static bool Overlaps((float X, float Y, float Width, float Height) a, (float X, float Y, float Width, float Height) b) =>
+        a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
+
+    // Renderers that were seen join the visible list; listed ones not seen this pass (hidden, disabled,
+    // destroyed or out of every view) leave it. Only changes are queued for the handlers.
+    private void TrackVisibility()
+    {
+        for (var i = 0; i < _collectedCount; i++)
+        {
+            var r = _collected[i].Renderer;
+            if (r.SeenFrame == _pass && !r.IsVisible)
+            {
+                r.IsVisible = true;
+                _visible.Add(r);
+                _changes.Add((r, true));
+            }
+        }
+
+        for (var i = _visible.Count - 1; i >= 0; i--)
+        {
+            var r = _visible[i];
+            if (r.SeenFrame != _pass)
+            {
+                r.IsVisible = false;
+                _visible[i] = _visible[^1];
+                _visible.RemoveAt(_visible.Count - 1);
+                _changes.Add((r, false));
+            }
+        }
+    }
+
+    private void NotifyVisibility()
+    {
+        for (var i = 0; i < _changes.Count; i++)
+        {
+            var (r, visible) = _changes[i];
+            if (r.IsDestroyed)
+            {
+                continue;
+            }
+
+            var components = r.Object.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is IVisibilityHandler h)
+                {
+                    try
+                    {
+                        if (visible)
+                        {
+                            h.OnBecameVisible();
+                        }
+                        else
+                        {
+                            h.OnBecameInvisible();
+                        }
+                    }
+                    catch (Exception ex)
+                    {
+                        World.Log.Error($"Visibility handler {h.GetType().Name} on '{r.Object.Name}' failed: {ex}");
+                    }
+                }
+            }
+        }
+
+        _changes.Clear();
     }
 
     private static Texture WhiteSquare()

@@ -193,14 +193,22 @@ public sealed class SpriteSwitchTests : WidgetFixture
         var enemy = enemyObj.AddComponent<ViewTracker>();
         var body = World.CreateObject("Body", enemyObj);
         var c = NewWorldSwitcher(body);
+        c.ChangeImage(0);
         var loose = NewWorldSwitcher();
+        loose.ChangeImage(0);
+        var cam = World.CreateObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 6.4f;
 
-        c.OnBecameInvisible();
-        c.OnBecameVisible();
+        // The renderer's own view changes drive it: in view at first, then moved out and back.
+        Host.Step();
+        body.Transform.Position = new System.Numerics.Vector3(50, 0, 0);
+        Host.Step();
+        body.Transform.Position = System.Numerics.Vector3.Zero;
+        Host.Step();
         loose.OnBecameInvisible();
 
         Assert.Same(enemy, c.enemy);
-        Assert.Equal(["out", "in"], enemy.Calls);
+        Assert.Equal(["in", "out", "in"], enemy.Calls);
         Assert.Null(loose.enemy);
     }
 

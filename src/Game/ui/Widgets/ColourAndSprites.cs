@@ -157,7 +157,7 @@ public sealed class IxSetTrailSizeByScale : Component
 /// Switches the sprite of its renderer or image by index, for itself and its direct children; with a skin holder on
 /// the object the whole change goes to it. Also the ship-skin case of the older hangar and the blink of hit sprites.
 /// </summary>
-public sealed class ImageChange : Component
+public sealed class ImageChange : Component, IVisibilityHandler
 {
     public const float FadeStep = 0.3f;
 
