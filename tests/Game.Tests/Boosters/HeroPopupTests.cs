@@ -357,6 +357,22 @@ public sealed class HeroPopupTests : BoosterFixture
     }
 
     [Fact]
+    public void Start_during_a_ship_change_lands_the_ship_first_and_never_stores_a_ship_twice()
+    {
+        StoreCrew(5, 3, 0);
+        var hero = Open();
+        hero.ClickSelectShip(3);
+        Wallet.Energy = 10;
+
+        hero.ClickPlay();
+        Assert.Single(Loaded);
+        Assert.Equal(6, Wallet.Energy);
+        Assert.Equal((3, 5, 0), (ZuEncryptedData.GetInt("BackUpShip1", 0), ZuEncryptedData.GetInt("BackUpShip2", 0), ZuEncryptedData.GetInt("BackUpShip3", 0)));
+        Assert.Equal(3, ItemManager.startShip);
+        Assert.False(hero.isCanSelect);
+    }
+
+    [Fact]
     public void Close_gives_back_only_what_the_repick_took_and_only_once()
     {
         ItemManager.vip = 7;

@@ -319,6 +319,9 @@ public sealed class UICustomHero : FirstGenBoosterPopup
     public UiText? currentLevel;
     public UiText? txtRequiredEnergy;
 
+    private Engine.Tweening.Tween _flight;
+    private Engine.Tweening.Tween _flightScale;
+
     protected override RepickKeys Keys => RepickKeys.Hero;
 
     protected override (int Infinite, int Count) BombShieldFonts => (22, 18);
@@ -403,8 +406,8 @@ public sealed class UICustomHero : FirstGenBoosterPopup
 
         ojFx.SetActive(true);
         var end = slot == 1 ? 1.3f : 1f;
-        Engine.Tweening.TweenShortcuts.ScaleTo(ojFx.Transform, end, FlyTime).SetUpdate(true);
-        Engine.Tweening.TweenShortcuts.MoveTo(ojFx.Transform, target.Transform.Position, FlyTime)
+        _flightScale = Engine.Tweening.TweenShortcuts.ScaleTo(ojFx.Transform, end, FlyTime).SetUpdate(true);
+        _flight = Engine.Tweening.TweenShortcuts.MoveTo(ojFx.Transform, target.Transform.Position, FlyTime)
             .SetUpdate(true)
             .OnComplete(() => Arrive(slot, index));
     }
@@ -412,6 +415,14 @@ public sealed class UICustomHero : FirstGenBoosterPopup
     public void ClickPlay()
     {
         ClickSound();
+
+        // A ship still flying lands first, so the crew and the cost are the ones on screen.
+        if (isCanSelect)
+        {
+            _flightScale.Complete();
+            _flight.Complete();
+        }
+
         if (!Charge(requiredEnergy))
         {
             return;
