@@ -25,6 +25,7 @@ public static class GameRuntime
         ZuEncryptedData.Attach(world.Preferences);
         ZuEncryptedData.RealTimeSinceStartup = () => world.Clock.RealTimeSinceStartup;
         TeskBrailo.LocalizeManager.RegisterContent(world);
+        Content.OfflineTables.RegisterContent(world);
         IxHotFixData.Balances ??= new Game.State.Mirror.MirrorRuntimeBalances();
     }
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Rendering;
+using Engine.Ui;
 using Game.State;
 using Game.State.Items;
 
@@ -76,6 +78,30 @@ public sealed class ConvertCrystalTests : ItemStoreFixture
         _button.OnPointerEnter();
         Assert.Equal(1.1f, _button.Transform.LocalScale.X, 3);
         _button.OnPointerExit();
+        Assert.Equal(1f, _button.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_press_and_release_on_its_shape_in_the_world_exchanges_like_a_click()
+    {
+        var cam = World.CreateObject("Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 6.4f;
+        cam.IsMain = true;
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        _button.Object.AddComponent<WorldPointerShape>().Size = new Vector2(2, 2);
+        DecodeData.Set(GAMESTATE.CRYSTAl, 12);
+        DecodeData.Set(HangarKeys.SpaceShipOwned(8), 1);
+        Enable();
+        Host.Step();
+
+        var centre = World.Screen.Size * 0.5f;
+        Host.Input.PointerDown(centre);
+        Host.Step();
+        Assert.Equal(1.1f, _button.Transform.LocalScale.X, 3);
+        Host.Input.PointerUp();
+        Host.Step();
+
+        Assert.Equal(2, DecodeData.Get(GAMESTATE.CRYSTAl));
         Assert.Equal(1f, _button.Transform.LocalScale.X, 3);
     }
 

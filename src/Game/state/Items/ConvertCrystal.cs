@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Ui;
 using Game.State;
 using Game.State.Items;
 using KroskScript;
@@ -12,7 +13,7 @@ using KroskScript;
 /// A world-space button that takes <see cref="index"/> crystals when clicked, after a confirmation
 /// while ship 8 is not owned. It checks, spends and shows the same count: the scrambled crystals.
 /// </summary>
-public sealed class ConvertCrystal : Component
+public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
     private static Action? _doNothing;
 
@@ -50,6 +51,13 @@ public sealed class ConvertCrystal : Component
 
         ShowDialog("Warning: Pirate King is not unlocked! Exchange?", Exchange);
     }
+
+    // The collider's pointer events reach the button through these.
+    void IPointerEnterHandler.OnPointerEnter(PointerEventData data) => OnPointerEnter();
+
+    void IPointerExitHandler.OnPointerExit(PointerEventData data) => OnPointerExit();
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData data) => OnPointerClick();
 
     protected override void OnCreated() => mTransform = Transform;
 

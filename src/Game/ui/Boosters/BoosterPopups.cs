@@ -1,5 +1,6 @@
 using Engine.Scene;
 using Engine.Ui;
+using Game.State;
 using Game.UI.Boosters;
 
 /// <summary>
@@ -98,6 +99,16 @@ public sealed class UICustomItem : FirstGenBoosterPopup
     public bool isClickPlay;
     public int index;
 
+    /// <summary>The campaign content and title, hidden for the endless mode; the campaign panels sit under it.</summary>
+    public SceneObject? botContentCampaign;
+    public SceneObject? titleCampaign;
+
+    /// <summary>The difficulty stepper and stone bonus; found under the popup when not set in the scene.</summary>
+    public CampaignDifficultyPanel? difficultyPanel;
+
+    /// <summary>The weekly quest panel; found under the popup when not set in the scene.</summary>
+    public WeeklyQuestPanel? weeklyQuestPanel;
+
     protected override RepickKeys Keys => RepickKeys.Campaign;
 
     protected override bool RepickOnOpen => !isEndless;
@@ -124,7 +135,26 @@ public sealed class UICustomItem : FirstGenBoosterPopup
             txtEnergy?.Text = store.costEnergyCampaign.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
+        ShowCampaignContent(!isEndless);
         ShowPopup();
+    }
+
+    public void ClickBackMode()
+    {
+        FindPanels();
+        difficultyPanel?.ClickBackMode();
+    }
+
+    public void ClickNextMode()
+    {
+        FindPanels();
+        difficultyPanel?.ClickNextMode();
+    }
+
+    public void ClickWeeklyInfo()
+    {
+        FindPanels();
+        weeklyQuestPanel?.ClickWeeklyInfo();
     }
 
     public void ClickStart(bool isEndless)
@@ -139,6 +169,7 @@ public sealed class UICustomItem : FirstGenBoosterPopup
         }
 
         isClickPlay = true;
+        ItemManager.isQuestAvaiable = weeklyQuestPanel is { } weekly && weekly.IsActive;
         if (isEndless)
         {
             if (HasSavedRun)
@@ -155,6 +186,7 @@ public sealed class UICustomItem : FirstGenBoosterPopup
 
             MarkUsedEndless();
             ZuEncryptedData.SetInt("SaveGameNew", 0);
+            CampaignDifficultyPanel.DifficultyChanged?.Invoke(0);
             Hide();
             RecordItemInGame();
             Ledger.Clear();
@@ -227,12 +259,62 @@ public sealed class UICustomItem : FirstGenBoosterPopup
     /// <summary>The campaign start went on to the battle: what was taken is spent.</summary>
     public void Spent() => Ledger.Clear();
 
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        if (isEndless)
+        {
+            return;
+        }
+
+        FindPanels();
+        if (difficultyPanel is { } stepper)
+        {
+            stepper.IndexChanged = i => index = i;
+            stepper.Prepare();
+        }
+
+        if (weeklyQuestPanel is { } weekly && DecodeData.Get(GAMESTATE.LEVEL, 0) > 10)
+        {
+            weekly.Prepare();
+        }
+    }
+
     protected override void OnDestroyed()
     {
         ItemManager.isShowBoosterPopup = false;
         if (!isClickPlay)
         {
             ItemManager.activeBoom = false;
+        }
+    }
+
+    private void FindPanels()
+    {
+        difficultyPanel ??= Object.GetComponentInChildren<CampaignDifficultyPanel>(true);
+        weeklyQuestPanel ??= Object.GetComponentInChildren<WeeklyQuestPanel>(true);
+    }
+
+    /// <summary>The campaign content with its panels is shown for the campaign only; the endless mode stops the countdown.</summary>
+    private void ShowCampaignContent(bool campaign)
+    {
+        FindPanels();
+        botContentCampaign?.SetActive(campaign);
+        titleCampaign?.SetActive(campaign);
+        ShowPanel(difficultyPanel, campaign);
+        ShowPanel(weeklyQuestPanel, campaign);
+        if (!campaign && weeklyQuestPanel is { } weekly)
+        {
+            weekly.isCountTime = false;
+        }
+    }
+
+    // A panel on the popup's own object goes with the popup; one on its own object is shown or hidden here.
+    private void ShowPanel(Component? panel, bool shown)
+    {
+        if (panel is not null && panel.Object != Object)
+        {
+            panel.Object.SetActive(shown);
         }
     }
 

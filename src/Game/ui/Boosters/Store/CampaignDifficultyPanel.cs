@@ -33,8 +33,11 @@ public sealed class CampaignDifficultyPanel : Component
     /// <summary>The battle manager's campaign difficulty (written on every refresh).</summary>
     public static Action<int>? DifficultyChanged { get; set; }
 
-    /// <summary>The end-of-game gold table: (level, difficulty, divide ratio, VIP) → gold. Without it the award reads 0.</summary>
-    public static Func<int, int, int, int, int>? GoldAward { get; set; }
+    /// <summary>The end-of-game gold table: (level, difficulty, divide ratio, VIP) → gold.</summary>
+    public static Func<int, int, int, int, int> GoldAward { get; set; } = EndGameGoldManager.TotalCampainGoldReward;
+
+    /// <summary>Told the difficulty on every refresh (the popup keeps its own copy for the start).</summary>
+    public Action<int>? IndexChanged { get; set; }
 
     /// <summary>The player's star total; the store's by default.</summary>
     public static Func<int> Stars { get; set; } = DefaultStars;
@@ -42,7 +45,7 @@ public sealed class CampaignDifficultyPanel : Component
     public static void ResetServices()
     {
         DifficultyChanged = null;
-        GoldAward = null;
+        GoldAward = EndGameGoldManager.TotalCampainGoldReward;
         Stars = DefaultStars;
     }
 
@@ -119,9 +122,10 @@ public sealed class CampaignDifficultyPanel : Component
         }
 
         DifficultyChanged?.Invoke(index);
+        IndexChanged?.Invoke(index);
 
         var ratio = Passed(level) <= index ? 1 : 10;
-        var gold = GoldAward?.Invoke(level, index, ratio, ItemManager.vip) ?? 0;
+        var gold = GoldAward(level, index, ratio, ItemManager.vip);
         var golden = ZuEncryptedData.GetInt("Golden_Subscription", 0) == 1;
         if (golden)
         {

@@ -1,0 +1,194 @@
+#pragma warning disable IDE1006 // Names as the scene data binds them.
+
+using System.Globalization;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.State;
+using Game.State.Items;
+using Game.UI.Widgets;
+
+/// <summary>
+/// The weekly quest side of the campaign booster popup: the quest item, its target and rewards, and the countdown to
+/// the next quest. While waiting it counts down every frame; at zero it turns active and arms the next wait.
+/// </summary>
+public sealed class WeeklyQuestPanel : Component
+{
+    private const string Green = " <Color=#13FF00FF>";
+    private const string EndColour = "</Color>";
+
+    public int currentWeek;
+    public int currentQuest;
+    public DateTime timeWaittingQuest;
+    public TimeSpan countWaitting;
+    public bool isCountTime;
+
+    public UiImage? imgItemQuest;
+    public List<Sprite?> listIconQuest = [];
+    public Sprite? sprHalloween;
+    public Sprite? sprItemMiniEvent;
+    public UiText? txtDesQuest;
+    public UiText? txtQuestTarget;
+    public UiText? txtTimeNextQuest;
+    public UiText? txtValueTicket;
+    public UiText? txtValueCoin;
+    public UiImage? imgQuestCoin;
+    public Sprite? sprCoin;
+    public Sprite? sprCrystal;
+    public SceneObject? pieceMatrix;
+    public SceneObject? questEnable;
+    public SceneObject? questDisable;
+    public SceneObject? requireObj;
+    public UiButton? btnClaim;
+
+    // The whole second last written to the countdown, so the text is rebuilt once a second and not every frame.
+    private long _shownSeconds = long.MinValue;
+
+    /// <summary>Opens the weekly quest information popup.</summary>
+    public static Action? OpenWeeklyInfo { get; set; }
+
+    /// <summary>The number (from 1) of the matrix skin piece the player can claim next.</summary>
+    public static Func<int> SkinCanClaim { get; set; } = static () => 1;
+
+    /// <summary>The matrix skin piece sprites of the reward screen, by piece number − 1.</summary>
+    public static IReadOnlyList<Sprite?> MatrixSkinSprites { get; set; } = [];
+
+    /// <summary>Whether the panel shows the active quest (the start hands this on to the battle).</summary>
+    public bool IsActive => questEnable is { } o && o.ActiveSelf;
+
+    public static void ResetServices()
+    {
+        OpenWeeklyInfo = null;
+        SkinCanClaim = static () => 1;
+        MatrixSkinSprites = [];
+    }
+
+    /// <summary>The first-frame preparation: the store's weekly cycle, the countdown and the panel.</summary>
+    public void Prepare()
+    {
+        ItemManager.Instance.UpdateTimeWeekyQuest();
+        UpdateTime();
+        if (countWaitting > TimeSpan.Zero)
+        {
+            isCountTime = true;
+            ShowCountdown();
+        }
+
+        CheckCurrentQuest();
+    }
+
+    public void UpdateTime()
+    {
+        var now = ItemServices.TrustedNow();
+        timeWaittingQuest = ItemManager.Instance.ReadTimestamp("TimeWaittingQuest", now);
+        countWaitting = timeWaittingQuest - now;
+    }
+
+    public void CheckCurrentQuest()
+    {
+        var store = ItemManager.Instance;
+        currentWeek = store.GetCurrentWeek();
+        currentQuest = store.GetCurrentWeekyQuest();
+        var miniEvent = !ItemManager.isCurrentEvent && store.CheckMiniEvent(MiniEvent.DRONE_FORCE);
+        imgItemQuest?.Sprite = ItemManager.isCurrentEvent ? sprHalloween
+            : miniEvent ? sprItemMiniEvent
+            : At(listIconQuest, currentWeek - 1);
+
+        var quest = WeekyQuestManager.Quest(currentQuest);
+        var target = quest?.target ?? 0;
+        txtValueTicket?.Text = "x" + (quest?.reward1 ?? 0).ToString(CultureInfo.InvariantCulture);
+        txtValueCoin?.Text = (quest?.reward2 ?? 0).ToString("n0", CultureInfo.InvariantCulture);
+        ShowRewardIcon();
+
+        var active = countWaitting <= TimeSpan.Zero;
+        questEnable?.SetActive(active);
+        questDisable?.SetActive(!active);
+        if (!active)
+        {
+            txtQuestTarget?.Text = "0/" + target.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+
+        var item = ItemManager.isCurrentEvent ? "Belt"
+            : miniEvent ? "Drone Gear"
+            : WidgetServices.Localize(quest?.questName ?? "");
+        txtDesQuest?.Text = WidgetServices.Localize("txt_collect_weeky") + Green + item + EndColour;
+
+        var count = store.GetItemWeekyQuest();
+        var done = count >= target;
+        var shown = done ? target : count;
+        txtQuestTarget?.Text = shown.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
+        btnClaim?.Object.SetActive(done);
+    }
+
+    public void ClickWeeklyInfo()
+    {
+        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        OpenWeeklyInfo?.Invoke();
+    }
+
+    /// <summary>The claim button: the claim is made on the weekly quest screen, not here.</summary>
+    public void ClickClaim()
+    {
+    }
+
+    /// <summary>"02:03:04" under a day, "1 Days  02:03:04" from a day on.</summary>
+    public static string FormatWait(TimeSpan left) => left.Days >= 1
+        ? string.Format(CultureInfo.InvariantCulture, "{0:D1} Days  {1:D2}:{2:D2}:{3:D2}", left.Days, left.Hours, left.Minutes, left.Seconds)
+        : string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
+
+    protected override void OnFrame()
+    {
+        if (!isCountTime)
+        {
+            return;
+        }
+
+        // The time left is taken afresh before the zero check, so the label never shows a negative second.
+        countWaitting = timeWaittingQuest - ItemServices.TrustedNow();
+        if (countWaitting > TimeSpan.Zero)
+        {
+            ShowCountdown();
+            return;
+        }
+
+        questEnable?.SetActive(true);
+        questDisable?.SetActive(false);
+        btnClaim?.Object.SetActive(false);
+        CheckCurrentQuest();
+        var waits = ItemManager.timeCDQuest;
+        var wait = waits.Length == 0 ? 0 : waits[Math.Clamp(currentQuest - 1, 0, waits.Length - 1)];
+        timeWaittingQuest = ItemServices.TrustedNow().AddSeconds(wait);
+        ItemManager.Instance.WriteTimestamp("CountDownWeekyQuest", timeWaittingQuest);
+        isCountTime = false;
+    }
+
+    private void ShowCountdown()
+    {
+        var seconds = (long)Math.Floor(countWaitting.TotalSeconds);
+        if (seconds == _shownSeconds || txtTimeNextQuest is null)
+        {
+            return;
+        }
+
+        _shownSeconds = seconds;
+        txtTimeNextQuest.Text = FormatWait(countWaitting);
+    }
+
+    private void ShowRewardIcon()
+    {
+        if (imgQuestCoin is null)
+        {
+            return;
+        }
+
+        var matrix = currentQuest is 12 or 20;
+        imgQuestCoin.Sprite = currentQuest <= 9 ? sprCoin
+            : matrix ? At(MatrixSkinSprites, SkinCanClaim() - 1)
+            : sprCrystal;
+        pieceMatrix?.SetActive(matrix);
+        imgQuestCoin.SetNativeSize();
+    }
+
+    private static Sprite? At(IReadOnlyList<Sprite?> sprites, int i) => i >= 0 && i < sprites.Count ? sprites[i] : null;
+}

@@ -1,0 +1,165 @@
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.State;
+using Game.State.Items;
+using Game.UI.Boosters;
+
+namespace Game.Tests.Boosters.Store;
+
+/// <summary>The campaign panels as the booster popup prepares, shows and hides them.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class UICustomItemPanelsTests : BoosterFixture
+{
+    private readonly DateTime _now = new(2026, 3, 1, 12, 0, 0);
+    private readonly List<int> _difficulties = [];
+
+    public UICustomItemPanelsTests()
+    {
+        ItemServices.TrustedNow = () => _now;
+        ItemServices.TrustedUnbiasedNow = () => _now;
+        CampaignDifficultyPanel.Stars = () => 1000;
+        CampaignDifficultyPanel.DifficultyChanged = _difficulties.Add;
+        Items.WriteTimestamp("TimeWeekyQuest", _now.AddDays(3));
+        WeekyQuestManager.listWeekyQuest = [new WeekyQuest { questID = 1, questName = "q1", target = 25, reward1 = 2, reward2 = 300 }];
+    }
+
+    public override void Dispose()
+    {
+        CampaignDifficultyPanel.ResetServices();
+        WeeklyQuestPanel.ResetServices();
+        WeekyQuestManager.Reset();
+        base.Dispose();
+    }
+
+    private sealed record Parts(UICustomItem Popup, SceneObject Content, CampaignDifficultyPanel Stepper, WeeklyQuestPanel Weekly);
+
+    // The panels sit on their own objects under the campaign content, as the popup's scene lays them out.
+    private Parts Build(int level, int passed, int playerLevel)
+    {
+        BoosterServices.Level = () => level;
+        DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + level, passed);
+        DecodeData.Set(GAMESTATE.LEVEL, playerLevel);
+        var popup = Popup<UICustomItem>();
+        var content = World.CreateObject("botContentCampaign");
+        content.SetParent(popup.Object);
+        popup.botContentCampaign = content;
+        popup.titleCampaign = World.CreateObject("titleCampaign");
+        popup.titleCampaign.SetParent(popup.Object);
+
+        var stepperObject = World.CreateObject("Stepper");
+        stepperObject.SetParent(content);
+        var stepper = stepperObject.AddComponent<CampaignDifficultyPanel>();
+        stepper.txtGoldAward = World.CreateObject("gold").AddComponent<UiText>();
+        stepper.stoneBonus = World.CreateObject("bonus");
+        stepper.stoneBonus.SetActive(false);
+        stepper.imgStoneBonus = World.CreateObject("bonusImg").AddComponent<UiImage>();
+        stepper.sprStone = [.. Enumerable.Range(1, 10).Select(i => (Sprite?)new Sprite(new Texture("stone" + i, 4, 4)))];
+
+        var weeklyObject = World.CreateObject("Weekly");
+        weeklyObject.SetParent(content);
+        var weekly = weeklyObject.AddComponent<WeeklyQuestPanel>();
+        weekly.txtQuestTarget = World.CreateObject("target").AddComponent<UiText>();
+        weekly.questEnable = World.CreateObject("enable");
+        weekly.questDisable = World.CreateObject("disable");
+        return new Parts(popup, content, stepper, weekly);
+    }
+
+    [Fact]
+    public void First_frame_prepares_the_stepper_with_the_real_gold_table_and_keeps_the_popup_index()
+    {
+        var (popup, _, stepper, _) = Build(level: 8, passed: 1, playerLevel: 5);
+        popup.Show(false);
+        Host.Step();
+
+        // Passed on normal: opens at hard, not yet passed there, so the full award: 1800 × 1.25 plus boss 2's 400.
+        Assert.Equal(1, popup.index);
+        Assert.Equal("2,650", stepper.txtGoldAward!.Text);
+        Assert.False(stepper.stoneBonus!.ActiveSelf);
+
+        popup.ClickBackMode();
+        Assert.Equal(0, popup.index);
+        Assert.Equal([1, 0], _difficulties);
+        Assert.Equal("1,840", stepper.txtGoldAward.Text); // normal was passed: 1800 rounded to tens plus boss 400 / 10
+        popup.ClickNextMode();
+        popup.ClickNextMode();
+        Assert.Equal(2, popup.index);
+    }
+
+    [Fact]
+    public void The_golden_subscription_adds_a_fifth_to_the_table_award()
+    {
+        ZuEncryptedData.SetInt("Golden_Subscription", 1);
+        var (popup, _, stepper, _) = Build(level: 8, passed: 1, playerLevel: 5);
+        popup.Show(false);
+        Host.Step();
+        Assert.Equal("3,180", stepper.txtGoldAward!.Text);
+        Assert.Equal(Engine.Maths.Colour.Green, stepper.txtGoldAward.Colour);
+    }
+
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(11, true)]
+    public void The_weekly_quest_is_prepared_above_player_level_ten(int playerLevel, bool prepared)
+    {
+        Items.WriteTimestamp("TimeWaittingQuest", _now.AddMinutes(5));
+        var (popup, _, _, weekly) = Build(level: 3, passed: 1, playerLevel: playerLevel);
+        popup.Show(false);
+        Host.Step();
+        Assert.Equal(prepared, weekly.isCountTime);
+        Assert.Equal(prepared ? "0/25" : "", weekly.txtQuestTarget!.Text);
+    }
+
+    [Fact]
+    public void Start_hands_on_whether_the_weekly_quest_is_active()
+    {
+        BoosterServices.Draw = static (_, _) => 50;
+        Items.WriteTimestamp("TimeWaittingQuest", _now.AddMinutes(-1));
+        var (popup, _, _, weekly) = Build(level: 3, passed: 1, playerLevel: 20);
+        popup.Show(false);
+        Host.Step();
+        Assert.True(weekly.IsActive);
+        popup.ClickStart(false);
+        Assert.True(ItemManager.isQuestAvaiable);
+
+        weekly.questEnable!.SetActive(false);
+        popup.ClickStart(false);
+        Assert.False(ItemManager.isQuestAvaiable);
+    }
+
+    [Fact]
+    public void Endless_hides_the_campaign_content_and_prepares_no_panel()
+    {
+        Items.WriteTimestamp("TimeWaittingQuest", _now.AddMinutes(5));
+        var (popup, content, stepper, weekly) = Build(level: 8, passed: 2, playerLevel: 20);
+        popup.Show(true);
+        Host.Step();
+        Assert.False(content.ActiveSelf);
+        Assert.False(popup.titleCampaign!.ActiveSelf);
+        Assert.False(stepper.Object.ActiveSelf);
+        Assert.False(weekly.Object.ActiveSelf);
+        Assert.Equal("", stepper.txtGoldAward!.Text);
+        Assert.False(weekly.isCountTime);
+        Assert.Empty(_difficulties);
+
+        // A new endless run goes to the battle at normal difficulty.
+        popup.ClickStart(true);
+        Assert.Equal([0], _difficulties);
+        Assert.Equal(["LoadingEndLess"], Loaded);
+    }
+
+    [Fact]
+    public void Endless_after_a_campaign_opening_stops_the_countdown()
+    {
+        Items.WriteTimestamp("TimeWaittingQuest", _now.AddMinutes(5));
+        var (popup, content, _, weekly) = Build(level: 3, passed: 1, playerLevel: 20);
+        popup.Show(false);
+        Host.Step();
+        Assert.True(weekly.isCountTime);
+        popup.Show(true);
+        Assert.False(content.ActiveSelf);
+        Assert.False(weekly.isCountTime);
+        popup.Show(false);
+        Assert.True(content.ActiveSelf);
+    }
+}
