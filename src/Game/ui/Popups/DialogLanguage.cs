@@ -102,16 +102,7 @@ public sealed class DialogLanguage : BasePopupUI
             var row = i / 2;
             var rt = make.Rect("Toggle" + (i + 1), list.Object)
                 .At(new Vector2(column * 0.5f + 0.25f, 1f), new Vector2(0, -(rowHeight / 2f) - (row * rowHeight)), new Vector2(380, 110));
-            var box = PopupWidgets.Image(make, "Box", rt.Object, "ui/toggle-off", sliced: false);
-            box.Rect.At(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(64, 64));
-            var tick = PopupWidgets.Image(make, "Tick", box.Object, "ui/toggle-on", sliced: false);
-            tick.Rect.Fill();
-            var label = PopupWidgets.Label(make, "Label", rt.Object, LanguageNames[i], 36f, UiAlignment.MiddleLeft);
-            label.Rect.Fill(left: 90);
-            label.RaycastTarget = true; // the name toggles too
-            var toggle = rt.Object.AddComponent<UiToggle>();
-            toggle.TargetGraphic = box;
-            toggle.Graphic = tick;
+            var toggle = PopupWidgets.TickBox(make, rt, LanguageNames[i], 36f);
             toggle.Group = group;
             toggles[i] = toggle;
         }
