@@ -78,6 +78,20 @@ public sealed class DialogLanguageTests : PopupFixture
         Assert.Equal(LanguageSetting.English, _manager.lang);
     }
 
+    [Fact]
+    public void The_popup_grows_back_on_real_time_while_the_game_is_paused()
+    {
+        var dialog = Open();
+        PressBack();
+        Assert.Equal(Const.uiScale90, dialog.Transform.LocalScale);
+
+        World.Clock.TimeScale = 0f;
+        dialog.Show();
+        Host.StepSeconds(0.3f);
+        Assert.Equal(Const.uiScaleNormal, dialog.Transform.LocalScale);
+        Assert.True(dialog.IsShow);
+    }
+
     [Theory]
     [InlineData(1f, 0f, 1f)] // paused while open: resumes to what it found
     [InlineData(0.5f, 0f, 0.5f)]

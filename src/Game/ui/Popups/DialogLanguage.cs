@@ -41,7 +41,7 @@ public sealed class DialogLanguage : BasePopupUI
 
         _timeScaleAtOpen = Clock.TimeScale;
         OpenPopup(200f, 0.15f);
-        PopupTweens.Scale(Transform, Const.uiScaleNormal, Const.timeUIScale, this, unscaled: false);
+        PopupTweens.Scale(Transform, Const.uiScaleNormal, Const.timeUIScale, this);
     }
 
     /// <summary>The toggles' change handler: a toggle turned on switches to its language.</summary>
@@ -65,7 +65,7 @@ public sealed class DialogLanguage : BasePopupUI
 
     public override void ClosePopup()
     {
-        PopupTweens.Scale(Transform, Const.uiScale90, Const.timeUIScale, this, unscaled: false);
+        PopupTweens.Scale(Transform, Const.uiScale90, Const.timeUIScale, this);
         if (Clock.TimeScale == 0f && _timeScaleAtOpen != 0f)
         {
             Clock.TimeScale = _timeScaleAtOpen;
