@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Globalization;
+using Game.App;
+using Platform.Services;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
-/// <summary>Lookups in loosely typed maps, locked random draws and list conversions.</summary>
+/// <summary>Lookups in loosely typed maps, locked random draws, text downloads, list conversions and the device spinner.</summary>
 public static partial class Util
 {
     public static readonly object syncLock = new();
@@ -68,6 +70,18 @@ public static partial class Util
             return a + (0.01f * b);
         }
     }
+
+    /// <summary>The device's busy spinner; the platform sets its own at boot.</summary>
+    public static IActivityIndicator Indicator { get; set; } = new RecordingActivityIndicator();
+
+    /// <summary>
+    /// Routine for the caller to start: downloads the text and reads it as JSON into a <typeparamref name="T"/>. A failed
+    /// request hands its error to <paramref name="faildCallback"/>, a text that does not read hands the reader's message.
+    /// </summary>
+    public static IEnumerator DownloadTxt<T>(string url, Action<T>? successCallback, Action<string>? faildCallback) =>
+        ZeltPlugins.VyNetworkUtils.DownloadTxt(GameRuntime.World, url, successCallback, faildCallback);
+
+    public static void ShowIndicator() => Indicator.Start();
 
     public static List<T> ArrayToList<T>(T[] array) => [.. array];
 

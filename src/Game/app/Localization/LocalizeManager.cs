@@ -306,7 +306,7 @@ namespace TeskBrailo
 }
 
 /// <summary>Label helpers of the localization.</summary>
-public static class IxGlobalExtendsionMethod
+public static partial class IxGlobalExtendsionMethod
 {
     public static void TextLocalize(this UiText tmesh, string key, params object[] objs) =>
         tmesh.Text = TeskBrailo.LocalizeManager.Instance.TextLocalize(tmesh, key, objs);

@@ -1,8 +1,10 @@
+using Game.App;
 using Game.App.Hub;
+using Game.Equipment;
 
 namespace TeskBrailo;
 
-/// <summary>Game helpers shared by the energy timers, the shop and the localized labels.</summary>
+/// <summary>Game helpers shared by the energy timers, the shop, the back stack and the equipment replies.</summary>
 public static partial class TeskUtil
 {
     private static readonly string[] PackNames =
@@ -27,6 +29,29 @@ public static partial class TeskUtil
         }
 
         return max;
+    }
+
+    /// <summary>The name of the scene that is active now.</summary>
+    public static string GetSceneNameActive() => IxSceneSystem.GetSceneCurrentName();
+
+    /// <summary>Each server equipment record converted, in order.</summary>
+    public static ItemData[] ConvertItemData(Game.EquipmentWSExtension.ItemRawData[] datas)
+    {
+        var items = new ItemData[datas.Length];
+        for (var i = 0; i < datas.Length; i++)
+        {
+            items[i] = datas[i].Convert();
+        }
+
+        return items;
+    }
+
+    /// <summary>Screen height over width in whole numbers (a tall phone gives 2, a 4:3 tablet 1).</summary>
+    public static float GetRatio()
+    {
+        var screen = GameRuntime.World.Screen;
+        var width = (int)screen.Width;
+        return width <= 0 ? 0f : (int)screen.Height / width;
     }
 
     /// <summary>The boss-pack tab name of 0 to 7; the empty text otherwise.</summary>

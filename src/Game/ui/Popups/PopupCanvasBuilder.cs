@@ -119,16 +119,7 @@ public static class PopupCanvasBuilder
     private static ToggleShowOneTimePerDay DailyToggle(UiMaker make, SceneObject root)
     {
         var rt = make.Rect("ToggleDisplayAgain", root).At(new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(560, 80));
-        var box = PopupWidgets.Image(make, "Box", rt.Object, "ui/toggle-off", sliced: false);
-        box.Rect.At(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(64, 64));
-        var tick = PopupWidgets.Image(make, "Tick", box.Object, "ui/toggle-on", sliced: false);
-        tick.Rect.Fill();
-        var label = PopupWidgets.Label(make, "Label", rt.Object, "Don't show again today", 34f, UiAlignment.MiddleLeft);
-        label.Rect.Fill(left: 90);
-        label.RaycastTarget = true; // the text toggles too
-        var toggle = rt.Object.AddComponent<UiToggle>();
-        toggle.TargetGraphic = box;
-        toggle.Graphic = tick;
+        var toggle = PopupWidgets.TickBox(make, rt, "Don't show again today", 34f);
         toggle.IsOn = false;
         var daily = rt.Object.AddComponent<ToggleShowOneTimePerDay>();
         daily.toggleTick = toggle;

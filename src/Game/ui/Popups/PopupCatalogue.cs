@@ -75,7 +75,6 @@ public static class PopupCatalogue
         ("wingDetailPopUp", typeof(PelScripts.WingDetailPopUp), "Wing", []),
         ("droneDetailPopup", typeof(KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail), "Drone", ["Upgrade"]),
         ("droneSelectionToPlayPopup", typeof(KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay), "Select Drone", ["Select"]),
-        ("DialogLanguage", typeof(TeskBrailo.DialogLanguage), "Language", []),
         ("DialogFirstIapReward", typeof(TeskBrailo.DialogFirstIAPReward), "First Purchase", ["Claim"]),
         ("DialogTalentUnlocking", typeof(TeskBrailo.DialogTalentUnlocking), "Unlocked", []),
         ("DialogBattlePassUnlocking", typeof(TeskBrailo.DialogBattlePassUnlocking), "Unlocked", []),
@@ -104,6 +103,7 @@ public static class PopupCatalogue
 
         Add("dialogconfirm", b => TeskBrailo.DialogConfirm.BuildTemplate(new UiMaker(b), "dialogconfirm"));
         Add("dialogreward", b => TeskBrailo.DialogReward.BuildTemplate(new UiMaker(b), "dialogreward"));
+        Add("DialogLanguage", b => TeskBrailo.DialogLanguage.BuildTemplate(new UiMaker(b), "DialogLanguage"));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

@@ -62,6 +62,22 @@ public static class PopupWidgets
         return label;
     }
 
+    /// <summary>A tick box with its label on the right; <paramref name="rt"/> is the toggle's own rectangle, the label taps too.</summary>
+    public static UiToggle TickBox(UiMaker make, RectTransform rt, string text, float size)
+    {
+        var box = Image(make, "Box", rt.Object, "ui/toggle-off", sliced: false);
+        box.Rect.At(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(64, 64));
+        var tick = Image(make, "Tick", box.Object, "ui/toggle-on", sliced: false);
+        tick.Rect.Fill();
+        var label = Label(make, "Label", rt.Object, text, size, UiAlignment.MiddleLeft);
+        label.Rect.Fill(left: 90);
+        label.RaycastTarget = true;
+        var toggle = rt.Object.AddComponent<UiToggle>();
+        toggle.TargetGraphic = box;
+        toggle.Graphic = tick;
+        return toggle;
+    }
+
     public static UiButton Button(UiMaker make, string name, SceneObject? parent, string text, Vector2 size, string art = "ui/button")
     {
         var image = Image(make, name, parent, art, sliced: true);

@@ -95,11 +95,6 @@ public sealed class DialogRewardInfo : PopupShell
     }
 }
 
-public sealed class DialogLanguage : PopupShell
-{
-    public void Show() => OpenShell("Language");
-}
-
 public sealed class DialogFirstIAPReward : PopupShell
 {
     public void Show() => OpenShell("First purchase reward");
