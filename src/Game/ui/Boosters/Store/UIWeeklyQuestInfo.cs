@@ -34,6 +34,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
     public List<UIItemWeeklyInfo?> itemQuest = [];
     public Sprite? sprCrystal;
     public Sprite? sprGold;
+    public UiButton? btnClose;
 
     /// <summary>The week's item icons, and the seasonal and drone mini-event ones.</summary>
     public List<Sprite?> listSprQuest = [];
@@ -75,7 +76,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
     public void ClickClose()
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        Hide();
+        HideAny();
     }
 
     /// <summary>"x999" below a thousand, "1,000" from a thousand on.</summary>
@@ -111,8 +112,11 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
 
         var close = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(280, 100), "ui/button-green");
         close.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100));
-        close.OnClick.AddAuthoredListener(popup.ClickClose);
+        popup.btnClose = close;
     }
+
+    // Bound on each instance: a listener wired on the template would call the template's own popup.
+    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
 
     private Sprite? SubItem(int d)
     {
