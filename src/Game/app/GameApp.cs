@@ -37,6 +37,7 @@ public static class GameApp
         if (world.Options.DataFolder is { } dataFolder)
         {
             Net.Login.SessionLoginBridge.Attach(world, dataFolder);
+            Hub.HubBootstrap.Attach(world);
         }
 
         if (options.Arguments.Contains(GuestOption))
@@ -46,6 +47,7 @@ public static class GameApp
 
         Scenes.BootScenes.RegisterPlaceholders(world);
         Scenes.BootScenes.RouteSceneChanges();
+        State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;
         if (!world.Scenes.IsRegistered(first))
         {

@@ -49,5 +49,13 @@ public sealed class GameAppTests : IDisposable
         new HeadlessHost(world).Step(30);
         Assert.Empty(errors);
         Assert.NotEqual("Start", world.Scenes.ActiveScene.Name);
+
+        // The manager hub is in the game: its offline steps ran without a server (tables, localization).
+        var hub = TeskManager.instance;
+        Assert.NotNull(hub);
+        Assert.Same(world, hub.World);
+        Assert.NotNull(hub.teskOther!.starRequireGameModeSO);
+        Assert.NotNull(TeskBrailo.LocalizeManager.localizeAsset);
+        Assert.False(hub.isLoginFirstTime);
     }
 }

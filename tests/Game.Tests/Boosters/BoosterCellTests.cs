@@ -41,7 +41,7 @@ public sealed class BoosterCellTests : BoosterFixture
         o.AddComponent<UiImage>();
         o.AddComponent<UiButton>();
         var cell = o.AddComponent<BoosterCellPrepareUI>();
-        cell.boosterDataSO = new BoosterDataSO { type = type, levelUnlock = levelUnlock, priceOne = 10, priceFive = 40 };
+        cell.boosterDataSO = new BoosterDataSO { boosterType = type, levelUnlock = levelUnlock, pricex1 = 10, pricex5 = 40 };
         cell.numberText = NewUi("Text").AddComponent<UiText>();
         cell.lockObj = World.CreateObject("Lock");
         o.SetActive(true);

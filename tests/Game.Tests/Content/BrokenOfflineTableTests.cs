@@ -68,9 +68,9 @@ public sealed class BrokenOfflineTableTests : IDisposable
 
     public static TheoryData<string, string?, string> Broken => new()
     {
-        { "BombBooster", "{ \"type\": 3, \"priceOne\": ", "is not a valid BoosterDataSO" },
-        { "ShipDamageBooster", "{ \"type\": 5, \"priceOne\": \"cheap\" }", "is not a valid BoosterDataSO" },
-        { "StarRequireGameModeSO", "{ \"hard\": 5, \"crazy\": [] }", "is not a valid StarRequireGameModeSO" },
+        { "BombBooster", "{ \"boosterType\": 3, \"pricex1\": ", "is not a valid BoosterDataSO" },
+        { "ShipDamageBooster", "{ \"boosterType\": 5, \"pricex1\": \"cheap\" }", "is not a valid BoosterDataSO" },
+        { "StarRequireGameModeSO", "{ \"levels\": 5 }", "is not a valid StarRequireGameModeSO" },
         { "RecipeConfig", null, "Resource not found: Tables/Offline/RecipeConfig" },
         { "SpriteSO", "{ \"spriteElems\": [ { \"spriteEnum\": \"ShopActiveVideo\" } ] }", "is not a valid SpriteTableFile" },
     };

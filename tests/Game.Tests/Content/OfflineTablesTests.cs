@@ -42,8 +42,8 @@ public sealed class OfflineTablesTests : GameWorldFixture
 
         Assert.DoesNotContain(Logged, m => m.StartsWith("Offline table", StringComparison.Ordinal));
         Assert.Equal(Enum.GetValues<BoosterType>().Order(), other.dictBooster!.Keys.Order());
-        Assert.All(other.dictBooster, e => Assert.Equal(e.Key, e.Value.type));
-        Assert.NotEmpty(other.recipeSO!.dictRecipe);
+        Assert.All(other.dictBooster, e => Assert.Equal(e.Key, e.Value.GetBoosterType));
+        Assert.NotEmpty(other.recipeSO!.dictRecipeConfig);
         Assert.Equal(Enum.GetValues<SpriteEnum>().Length, other.spriteSO!.dictSprite.Count);
     }
 
@@ -58,11 +58,11 @@ public sealed class OfflineTablesTests : GameWorldFixture
     {
         var booster = Load<BoosterDataSO>(key);
 
-        Assert.Equal(type, booster.type);
-        Assert.InRange(booster.priceOne, 1, int.MaxValue);
-        Assert.InRange(booster.priceFive, booster.priceOne + 1, 5 * booster.priceOne);
-        Assert.True(Art.Contains(booster.icon), $"{key} icon '{booster.icon}' is not an art key");
-        Assert.False(string.IsNullOrWhiteSpace(booster.description));
+        Assert.Equal(type, booster.boosterType);
+        Assert.InRange(booster.pricex1, 1, int.MaxValue);
+        Assert.InRange(booster.pricex5, booster.pricex1 + 1, 5 * booster.pricex1);
+        Assert.True(Art.Contains(booster.sprite), $"{key} icon '{booster.sprite}' is not an art key");
+        Assert.False(string.IsNullOrWhiteSpace(booster.decs));
         Assert.InRange(booster.levelUnlock, 2, IxCommonDatas.MAX_LEVEL_CLAIM);
 
         if (hintStage is { } stage)
@@ -95,7 +95,7 @@ public sealed class OfflineTablesTests : GameWorldFixture
     public void Star_requirements_cover_every_stage_grow_and_stay_reachable(string difficulty, int perStage, int offset)
     {
         var table = Load<StarRequireGameModeSO>("StarRequireGameModeSO");
-        var stars = difficulty == "hard" ? table.hard : table.crazy;
+        var stars = table.levels.Select(l => difficulty == "hard" ? l.hardRequire : l.crazyRequire).ToList();
 
         Assert.Equal(IxCommonDatas.MAX_LEVEL_CLAIM, stars.Count);
         for (var i = 0; i < stars.Count; i++)
@@ -113,23 +113,35 @@ public sealed class OfflineTablesTests : GameWorldFixture
     public void Crazy_never_asks_fewer_stars_than_hard()
     {
         var table = Load<StarRequireGameModeSO>("StarRequireGameModeSO");
-        Assert.All(table.hard.Zip(table.crazy), p => Assert.True(p.Second >= p.First));
+        Assert.All(table.levels, l => Assert.True(l.crazyRequire >= l.hardRequire));
     }
 
     [Fact]
     public void Recipes_cover_exactly_the_kinds_that_have_a_recipe_count()
     {
         var table = Load<RecipeSO>("RecipeConfig");
-        Assert.Equal(table.recipes.Count, table.recipes.Select(r => r.type).Distinct().Count());
         table.Init();
 
-        var withRecipe = Enum.GetValues<ItemType>().Where(t => CurrencyDataSystem.RecipeKey(t) is not null).Order();
-        Assert.Equal(withRecipe, table.dictRecipe.Keys.Order());
-        Assert.All(table.dictRecipe.Values, r =>
+        var withRecipe = Enum.GetValues<ItemType>().Where(t => CurrencyDataSystem.RecipeKey(t) is not null).Select(t => (int)t).Order();
+        Assert.Equal(withRecipe, table.dictRecipeConfig.Keys.Select(t => (int)t).Order());
+        Assert.Equal(Enum.GetValues<RecipeType>().Order(), table.dictRecipeConfig.Keys.Order());
+        Assert.All(Enum.GetValues<RecipeType>(), t =>
         {
-            Assert.InRange(r.amount, 1, int.MaxValue);
-            Assert.True(Art.Contains(r.icon), $"{r.type} icon '{r.icon}' is not an art key");
+            var r = table.GetRecipeConfig(t);
+            Assert.True(Art.Contains(r.sprRecipe), $"{t} icon '{r.sprRecipe}' is not an art key");
         });
+    }
+
+    [Fact]
+    public void A_recipe_kind_listed_twice_fails_the_index_and_an_unlisted_kind_fails_the_lookup()
+    {
+        var table = new RecipeSO
+        {
+            recipeConfigs = [new() { recipeType = RecipeType.Weapon }, new() { recipeType = RecipeType.Armor }, new() { recipeType = RecipeType.Weapon }],
+        };
+        Assert.Throws<ArgumentException>(table.Init);
+        Assert.Equal(RecipeType.Armor, table.GetRecipeConfig(RecipeType.Armor).recipeType);
+        Assert.Throws<KeyNotFoundException>(() => table.GetRecipeConfig(RecipeType.Wing));
     }
 
     [Fact]
@@ -152,7 +164,7 @@ public sealed class OfflineTablesTests : GameWorldFixture
     public void Every_load_reads_a_fresh_copy_of_a_data_table()
     {
         var first = Load<BoosterDataSO>("PowerBooster");
-        first.priceOne = 999;
-        Assert.NotEqual(999, Load<BoosterDataSO>("PowerBooster").priceOne);
+        first.pricex1 = 999;
+        Assert.NotEqual(999, Load<BoosterDataSO>("PowerBooster").pricex1);
     }
 }

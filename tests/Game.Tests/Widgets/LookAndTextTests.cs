@@ -27,16 +27,16 @@ public sealed class LookAndTextTests : WidgetFixture
         root.SetActive(true);
 
         g.SetValue(1);
-        var m1 = IxGrayscaleUI.MaterialOf(img);
+        var m1 = img.Material;
         Assert.NotNull(m1);
-        Assert.NotSame(m1, IxGrayscaleUI.MaterialOf(childImg));
+        Assert.NotSame(m1, childImg.Material);
         Assert.True(m1!.HasProperty("_EffectAmount"));
         Assert.Equal(IxGrayscaleUI.GreyText, subText.Colour);
 
         g.SetValue(0);
-        Assert.Null(IxGrayscaleUI.MaterialOf(img));
-        Assert.Null(IxGrayscaleUI.MaterialOf(childImg));
-        Assert.NotNull(IxGrayscaleUI.MaterialOf(subText));
+        Assert.Null(img.Material);
+        Assert.Null(childImg.Material);
+        Assert.NotNull(subText.Material);
         Assert.Equal(IxGrayscaleUI.GreyText, subText.Colour);
         Assert.Equal(0, g.GetValue());
     }
@@ -57,8 +57,8 @@ public sealed class LookAndTextTests : WidgetFixture
         g.excludeChilds.Add(ex);
 
         g.SetValue(0.5f);
-        Assert.NotNull(IxGrayscaleUI.MaterialOf(lateImg));
-        Assert.Null(IxGrayscaleUI.MaterialOf(exImg));
+        Assert.NotNull(lateImg.Material);
+        Assert.Null(exImg.Material);
     }
 
     [Fact]

@@ -12,51 +12,92 @@ using Game.Util;
 
 namespace Game
 {
-    /// <summary>A booster's record: kind, prices for one and for five, icon, unlock level, description.</summary>
+    /// <summary>
+    /// A booster's record: kind, gem prices for one and for five, icon (an art key), the normal stage from
+    /// which it can be chosen, description.
+    /// </summary>
     public sealed class BoosterDataSO
     {
-        public BoosterType type;
-        public int priceOne;
-        public int priceFive;
-        public string icon = "";
+        public BoosterType boosterType;
+        public int pricex1;
+        public int pricex5;
+        public string sprite = "";
         public int levelUnlock;
-        public string description = "";
+        public string decs = "";
+
+        public BoosterType GetBoosterType => boosterType;
+
+        public int GetPricex1 => pricex1;
+
+        public int GetPricex5 => pricex5;
+
+        public string GetSprite => sprite;
+
+        public int GetLevelUnlock => levelUnlock;
+
+        public string GetDecs => decs;
     }
 }
 
-/// <summary>Stars required per level for the hard and crazy difficulties.</summary>
+/// <summary>Stars required per stage (entry stage − 1) for the hard and crazy difficulties.</summary>
 public sealed class StarRequireGameModeSO
 {
-    public List<int> hard = [];
-    public List<int> crazy = [];
+    public StarLevelRequire[] levels = [];
+
+    public struct StarLevelRequire
+    {
+        public int hardRequire;
+        public int crazyRequire;
+    }
+}
+
+namespace Game.Equipment
+{
+    /// <summary>The five recipe kinds (the equipment kinds that are crafted from recipes).</summary>
+    public enum RecipeType
+    {
+        Weapon = 1,
+        CoreEnergy = 2,
+        Armor = 3,
+        Chip = 4,
+        Wing = 5,
+    }
 }
 
 namespace TeskBrailo
 {
-    /// <summary>One recipe definition of the recipe table.</summary>
+    /// <summary>One recipe kind of the recipe table with its icon (an art key).</summary>
     public sealed class RecipeConfig
     {
-        public Game.Equipment.ItemType type;
-        public int amount;
+        public Game.Equipment.RecipeType recipeType;
+        public string sprRecipe = "";
+    }
 
-        /// <summary>Art key of the recipe's icon.</summary>
-        public string icon = "";
+    /// <summary>A recipe drop (kind and count); a plain record.</summary>
+    public sealed class RecipeDrop
+    {
+        public Game.Equipment.RecipeType recipeType;
+        public int num;
     }
 
     /// <summary>The recipe table; the equipment screens read it by kind.</summary>
     public sealed partial class RecipeSO
     {
-        public List<RecipeConfig> recipes = [];
-        public Dictionary<Game.Equipment.ItemType, RecipeConfig> dictRecipe = [];
+        public List<RecipeConfig> recipeConfigs = [];
+        public Dictionary<Game.Equipment.RecipeType, RecipeConfig> dictRecipeConfig = [];
 
+        /// <summary>Indexes the configs by kind; a kind listed twice fails there.</summary>
         public void Init()
         {
-            dictRecipe = [];
-            foreach (var r in recipes)
+            dictRecipeConfig = [];
+            foreach (var r in recipeConfigs)
             {
-                dictRecipe[r.type] = r;
+                dictRecipeConfig.Add(r.recipeType, r);
             }
         }
+
+        /// <summary>The config of a kind; a kind without one fails the look-up.</summary>
+        public RecipeConfig GetRecipeConfig(Game.Equipment.RecipeType type) => dictRecipeConfig[type];
     }
 
     /// <summary>

@@ -64,7 +64,7 @@ public sealed class BoosterCellPrepareUI : Component
     public bool isSelected;
     public int number;
 
-    private BoosterType Type => boosterDataSO?.type ?? 0;
+    private BoosterType Type => boosterDataSO?.boosterType ?? 0;
 
     public bool IsLocked => LevelDataRuntime._maxLevelNormal < (boosterDataSO?.levelUnlock ?? 0);
 

@@ -172,7 +172,12 @@ public sealed class CountUpClock : Component
 {
     public TimeTickEvent? onTickCallback;
     public bool enabled;
+
+    // Kept for the scene data; the count-up never reads these.
+    public DateTime countDown = CountDownClock.ZeroDate;
+    public DateTime zeroCountDown = CountDownClock.ZeroDate;
     public TimeSpan tickSpan = TimeSpan.FromSeconds(1);
+    public Routine? mITimeTick;
     public TimeSpan startTime = TimeSpan.Zero;
 
     private IWorldClockTicks? _subscribed;

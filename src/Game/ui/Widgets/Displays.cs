@@ -1,7 +1,9 @@
 using System.Globalization;
 using Engine.Scene;
 using Engine.Ui;
+using Game.NewEnemy;
 using Game.UI.Widgets;
+using TamselLibrary.Ultilities;
 
 /// <summary>The level-progress percentage, truncated and clamped to 0..100.</summary>
 public sealed class ProcessLevelUI : Component
@@ -159,4 +161,57 @@ public sealed class RenewElementUI : Component
         fromText?.Text = from;
         toText?.Text = to;
     }
+}
+
+/// <summary>The battle's wave counter "k/N"; shown with a fade the first time it is updated while hidden.</summary>
+public sealed class WaveTextUI : Component
+{
+    public CanvasGroup? cg;
+    public UiText? waveText;
+    public bool _allowShow = true;
+
+    private Action? _update;
+
+    protected override void OnCreated() => _update = UpdateWaveText;
+
+    protected override void OnStarted() => Object.SetActive(false);
+
+    protected override void OnDestroyed() => MMEventManager.StopListening(IxCommonDatas.EnterTurn, _update ?? UpdateWaveText);
+
+    public void UpdateWaveText()
+    {
+        if (!_allowShow)
+        {
+            return;
+        }
+
+        if (cg != null && cg.Alpha == 0f)
+        {
+            UIExtension.ShowCanvas(cg);
+        }
+
+        // Read the battle's manager without creating one outside a battle.
+        var enemies = EnemyManager.InstanceOrNull ?? World.FindObjectOfType<EnemyManager>();
+        if (enemies == null || waveText == null)
+        {
+            return;
+        }
+
+        var (wave, total) = enemies.GetWaveInfo();
+        waveText.Text = wave.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Opens the older confirmation (OK only) with a localized detail text under the "txt_title_detail" title.</summary>
+public sealed class ZuShowDetails : Component
+{
+    public const string TitleKey = "txt_title_detail";
+
+    public string key = "";
+    public UiAlignment textAnchor;
+    public int fontSize = 25;
+    public float lineSpacing = 1.7f;
+
+    public void Show() =>
+        DialogConfirm.Instance?.Show(WidgetServices.Localize(key), null, null, WidgetServices.Localize(TitleKey), textAnchor, fontSize, lineSpacing);
 }

@@ -4,15 +4,6 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
 
-/// <summary>
-/// The material slot of an interface graphic. UI graphics draw without materials for now, so the effect
-/// materials set here are held for the drawing side to pick up.
-/// </summary>
-public sealed class UiGraphicMaterial : Component
-{
-    public Material? Material { get; set; }
-}
-
 /// <summary>Marks an object whose text sub-mesh owns its material; grayscale never clears it.</summary>
 public sealed class UiTextSubMesh : Component
 {
@@ -89,18 +80,15 @@ public sealed class IxGrayscaleUI : Component
                 }
 
                 var m = new Material(_grayscaleMaterial);
-                m.SetFloat("_EffectAmount", newVal);
-                g.Object.GetOrAddComponent<UiGraphicMaterial>().Material = m;
+                m.SetFloat(ShaderIds.EffectAmount, newVal);
+                g.Material = m;
             }
-            else if (g.GetComponent<UiGraphicMaterial>() is { Material: not null } slot && (haveSkeletonAnim || g.GetComponent<UiTextSubMesh>() == null))
+            else if (g.Material is not null && (haveSkeletonAnim || g.GetComponent<UiTextSubMesh>() == null))
             {
-                slot.Material = null;
+                g.Material = null;
             }
         }
     }
-
-    /// <summary>The material an interface graphic draws with (null: the default).</summary>
-    public static Material? MaterialOf(UiGraphic g) => g.GetComponent<UiGraphicMaterial>()?.Material;
 
     private void Collect()
     {

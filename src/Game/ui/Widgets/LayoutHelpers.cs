@@ -1,7 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
+using Game.Net.Seams;
+using Game.Util;
 
 /// <summary>Every tenth frame: height = default + the other rectangle's height × factor.</summary>
 public sealed class IxSetHeightByOtherUI : Component
@@ -131,8 +134,118 @@ public sealed class IxGridLayerUIExtension : Component
     }
 }
 
+/// <summary>
+/// A credits-roll content: after a real-time delay it moves up its own axis at a fixed speed, stops while pressed,
+/// resumes a while after release and jumps back to where it started once its anchored y reaches the top limit.
+/// </summary>
+public sealed class ScrollRectMovement : Component, IPointerDownHandler, IPointerUpHandler
+{
+    public UiScrollView? scrollRect;
+    public float startMoveDelay = 5f;
+    public float touchReturnMoveDelay = 2f;
+    public float autoMoveSpeed = 100f;
+    public float autoMoveDelay;
+    public bool isAutoMove;
+    public bool isInTouch;
+    public RectTransform? rectTransform;
+    public Engine.Scene.Transform? mTransform;
+    public Engine.Scene.Transform? groupTransform;
+    public float startTranslateTimeControl;
+    public float topContentMovementHigh = 2900f;
+    public Vector3 initContentPos;
+
+    protected override void OnCreated()
+    {
+        mTransform = Transform;
+        isAutoMove = false;
+        isInTouch = false;
+        autoMoveDelay = startMoveDelay;
+
+        // Lay the rectangle out first so the world position read here is where it really starts.
+        GetComponent<RectTransform>()?.Refresh();
+        initContentPos = Transform.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        if (isInTouch || mTransform == null)
+        {
+            return;
+        }
+
+        var now = Clock.RealTimeSinceStartup;
+        if (now - startTranslateTimeControl >= autoMoveDelay)
+        {
+            startTranslateTimeControl = now;
+            isAutoMove = true;
+        }
+        else if (!isAutoMove)
+        {
+            return;
+        }
+
+        mTransform.Position += mTransform.Up * (autoMoveSpeed * Clock.DeltaTime);
+        if (rectTransform != null && rectTransform.AnchoredPosition.Y >= topContentMovementHigh)
+        {
+            GameLog.Info("mTransform.position.y" + mTransform.Position.Y.ToString(CultureInfo.InvariantCulture));
+            GameLog.Info("topContentMovementHigh" + topContentMovementHigh.ToString(CultureInfo.InvariantCulture));
+            OnMoveOutScrollView();
+        }
+    }
+
+    public void OnMoveOutScrollView() => mTransform?.Position = initContentPos;
+
+    public void OnPointerDown(PointerEventData data) => isInTouch = true;
+
+    public void OnPointerUp(PointerEventData data)
+    {
+        isAutoMove = false;
+        isInTouch = false;
+        startTranslateTimeControl = Clock.RealTimeSinceStartup;
+        autoMoveDelay = touchReturnMoveDelay;
+    }
+}
+
+/// <summary>
+/// Tells the battle session whether this scene is an interface scene; an interface scene also starts a login
+/// attempt when the login process says it cannot reconnect by itself.
+/// </summary>
+public sealed class IxSetGameState : Component
+{
+    public GameState state;
+    public bool isAutoReconnect = true;
+
+    protected override void OnStarted()
+    {
+        Game.GameManager.GameStateCurrent = state;
+        if (!isAutoReconnect || state != GameState.InUI)
+        {
+            return;
+        }
+
+        // Online there is nothing to reconnect: a fresh login would only replace a working session.
+        var login = LightweightLoginProcess.Instance(World);
+        if (!login.IsOnlineType && !login.IsCanReconnect)
+        {
+            _ = login.EnterTryLoginAsync();
+        }
+    }
+}
+
 namespace PelScripts
 {
+    /// <summary>Sizes a scroll content to hold a number of rows; editor-time only.</summary>
+    public sealed class AutoRectScrollView : Component
+    {
+        public RectTransform? _target;
+        public float _gapDistance;
+        public int _number;
+        public float _offset;
+
+        /// <summary>What the editor calls when the component is validated: height = offset + gap × rows.</summary>
+        public void OnValidate() => _target?.SetSizeWithCurrentAnchors(UiAxis.Vertical, _offset + (_gapDistance * _number));
+    }
+
     /// <summary>Places or tweens a scroll content by whole rows from its recorded start.</summary>
     public sealed class AutoScrollAtStart : Component
     {

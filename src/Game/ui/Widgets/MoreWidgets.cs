@@ -252,3 +252,48 @@ public sealed class IxLoopMoveYUI : Component
         }
     }
 }
+
+/// <summary>
+/// Punches a transparent 100 × 100 hole, lower-left corner at pixel (10, 10) counted from the bottom, into its raw
+/// image's texture every frame and has it uploaded again. A texture too small for the block loses what it has of it.
+/// </summary>
+public sealed class HoleInImage : Component
+{
+    public const int HoleX = 10;
+    public const int HoleY = 10;
+    public const int HoleSize = 100;
+
+    public Texture? tex;
+    public UiRawImage? image;
+
+    protected override void OnFrame()
+    {
+        if (image?.Texture is not { } texture)
+        {
+            return;
+        }
+
+        Punch(texture);
+        texture.MarkChanged();
+    }
+
+    public static void Punch(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var x1 = Math.Min(HoleX + HoleSize, texture.Width);
+        var y1 = Math.Min(HoleY + HoleSize, texture.Height);
+        if (x1 <= HoleX)
+        {
+            return;
+        }
+
+        var pixels = texture.Pixels;
+        for (var y = HoleY; y < y1; y++)
+        {
+            // Rows are stored from the top.
+            var row = texture.Height - 1 - y;
+            var start = ((row * texture.Width) + HoleX) * 4;
+            Array.Clear(pixels, start, (x1 - HoleX) * 4);
+        }
+    }
+}

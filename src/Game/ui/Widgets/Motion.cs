@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 using System.Collections;
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Tweening;
@@ -140,6 +141,155 @@ public sealed class UIAppear : Component
     private RectTransform RectOf(int i) => cvasComponent[i].Object.GetOrAddComponent<RectTransform>();
 
     private Vector2 Resting(int i) => originalPositions != null && i < originalPositions.Length ? originalPositions[i] : RectOf(i).AnchoredPosition;
+}
+
+/// <summary>
+/// Scrolls the main-texture offset of its image's material by direction × speed × the common background multiplier
+/// every frame (a per-frame step, not scaled by the frame time). The texture has to repeat.
+/// </summary>
+public sealed class UIBgScrollRepeat : Component
+{
+    public float speed = 1f;
+    public Vector2 _Offset;
+    public Vector2 direction;
+    public Material? mat;
+
+    protected override void OnCreated() => mat = MaterialOf(Object);
+
+    protected override void OnFrame()
+    {
+        if (mat == null)
+        {
+            return;
+        }
+
+        _Offset = mat.MainTextureOffset + (direction * (speed * BGManager.SpeedMultCommon));
+        mat.MainTextureOffset = _Offset;
+    }
+
+    public void SetNewSpeed(float newVal, float transitionTime)
+    {
+        // A newer change wins over a speed tween still running, so two tweens never fight over the speed.
+        var tweens = World.Tweens();
+        tweens.KillTarget(this);
+        if (transitionTime != 0f)
+        {
+            tweens.To(() => speed, v => speed = v, newVal, transitionTime).SetTarget(this);
+        }
+        else
+        {
+            speed = newVal;
+        }
+    }
+
+    /// <summary>Runs at another speed for a while (scaled time), then goes back to the speed it had.</summary>
+    public IEnumerator ChangeSpeedInsideTime(float newSpeed, float duration, float transitionTime)
+    {
+        World.Tweens().KillTarget(Transform);
+        var remembered = speed;
+        SetNewSpeed(newSpeed, transitionTime);
+        yield return Wait.Seconds(duration);
+        SetNewSpeed(remembered, transitionTime / 3f);
+    }
+
+    /// <summary>A sprite renderer's own material, else the interface graphic's (made for it when it has none).</summary>
+    public static Material MaterialOf(SceneObject o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        if (o.GetComponent<Renderer>() is { } renderer)
+        {
+            return renderer.Material;
+        }
+
+        var graphic = o.GetComponent<UiGraphic>() ?? throw new InvalidOperationException($"'{o.Name}' has neither a renderer nor an interface graphic to scroll");
+        return graphic.Material ??= new Material();
+    }
+}
+
+/// <summary>
+/// Drifts around a fixed root: after a real-time delay (milliseconds), each move tweens to a fresh random point
+/// within ±range of the root over <see cref="speed"/> seconds, starting where the last one ended.
+/// </summary>
+public sealed class TeskRandomMoveUI : Component
+{
+    public static readonly Vector2 Root = new(-86f, 220f);
+
+    public float range;
+    public float speed = 1f;
+    public int delay;
+    public Vector2 vRoot;
+    public Vector2 vTarget;
+    public bool isLive;
+
+    private Tween _move;
+    private Action? _next;
+    private int _starts;
+
+    protected override void OnCreated() => _next = OnMoveDone;
+
+    protected override void OnEnabled()
+    {
+        isLive = true;
+        _ = Move();
+    }
+
+    protected override void OnDisabled() => Stop();
+
+    protected override void OnDestroyed() => Stop();
+
+    public async Task Move()
+    {
+        // Only the latest enable drives the drift: a disable and enable inside the delay must not start two chains.
+        var start = ++_starts;
+        try
+        {
+            await World.Tasks.Delay(delay / 1000f, realTime: true);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        AfterDelay(start);
+    }
+
+    public void Moving()
+    {
+        var rnd = World.Random;
+        vTarget = vRoot + new Vector2(rnd.Range(-range, range), rnd.Range(-range, range));
+        if (!isLive)
+        {
+            return;
+        }
+
+        var rt = Object.GetOrAddComponent<RectTransform>();
+        _move = World.Tweens().To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, vTarget, speed).SetTarget(rt).OnComplete(_next!);
+    }
+
+    private void AfterDelay(int start)
+    {
+        if (start != _starts || !this.Exists())
+        {
+            return;
+        }
+
+        vRoot = Root;
+        Moving();
+    }
+
+    private void OnMoveDone()
+    {
+        if (isLive)
+        {
+            Moving();
+        }
+    }
+
+    private void Stop()
+    {
+        isLive = false;
+        _move.Kill();
+    }
 }
 
 /// <summary>Shows its number with thousands separators (invariant culture).</summary>

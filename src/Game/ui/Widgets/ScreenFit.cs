@@ -181,6 +181,27 @@ public sealed class IxSetScaleByScreenSize : Component
     protected override void OnStarted() => Transform.LocalScale *= scale * (World.Screen.Width / World.Screen.Height);
 }
 
+/// <summary>Keeps its canvas object alive across scene loads.</summary>
+public sealed class CanvasAutoCamera : Component
+{
+    public Canvas? canvas;
+
+    protected override void OnStarted() => World.Scenes.KeepAcrossScenes(Object);
+}
+
+/// <summary>The tablet menu's buttons, placed in the scene data; nothing runs at start.</summary>
+public sealed class UIMenuIpad : Component
+{
+    public Transform? btnEvent;
+    public Transform? btnVip;
+    public Transform? btnSetting;
+    public Transform? btnAchieve;
+    public Transform? btnFirstTime;
+    public Transform? btnRank;
+    public Transform? btnSpin;
+    public Transform? btnCard;
+}
+
 namespace PelScripts
 {
     /// <summary>Anchors its rectangle to the platform's safe area at start, either edge optional.</summary>

@@ -34,10 +34,10 @@ public sealed class DialogItemManagerTests : BoosterFixture
 
     [Theory]
     [InlineData(0, "X3", "X4", "X5", "X6", "X7")]
-    [InlineData(7, "∞", "X4", "X5", "X6", "X7")]
-    [InlineData(9, "∞", "∞", "∞", "X6", "X7")]
-    [InlineData(10, "∞", "∞", "∞", "∞", "X7")]
-    public void Shown_panel_lists_counts_and_infinity_for_vip_unlimited(int vip, string bomb, string shield, string super, string life, string power)
+    [InlineData(7, "Unlimit", "X4", "X5", "X6", "X7")]
+    [InlineData(9, "Unlimit", "Unlimit", "Unlimit", "X6", "X7")]
+    [InlineData(10, "Unlimit", "Unlimit", "Unlimit", "Unlimit", "X7")]
+    public void Shown_panel_lists_counts_and_unlimit_for_vip_unlimited(int vip, string bomb, string shield, string super, string life, string power)
     {
         ItemManager.vip = vip;
         (ItemManager.numBoom, ItemManager.numShield, ItemManager.numSuper, ItemManager.numLife, ItemManager.numPower) = (3, 4, 5, 6, 7);

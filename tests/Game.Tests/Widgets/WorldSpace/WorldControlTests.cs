@@ -8,20 +8,10 @@ using Game.Tests.Widgets;
 namespace Game.Tests.Widgets.WorldSpace;
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class WorldControlTests : WidgetFixture
+public sealed class WorldControlTests : WorldSpaceFixture
 {
-    // A 12.8-unit-high camera on the 1080×1920 screen: world (0, 0) is the screen centre, 1 unit is 150 px.
-    private static readonly Vector2 On = new(540, 960);
-    private static readonly Vector2 Off = new(540 + 600, 960);
-
-    public WorldControlTests()
-    {
-        SetScreen(1080, 1920);
-        var cam = World.CreateObject("Camera").AddComponent<Camera>();
-        cam.OrthographicSize = 6.4f;
-        cam.IsMain = true;
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-    }
+    private static readonly Vector2 On = Centre;
+    private static readonly Vector2 Off = ScreenOf(4, 0);
 
     private EventClickButton NewButton(Vector3 scale, bool dontScale = false)
     {

@@ -16,6 +16,9 @@ using ZeltPlugins;
 /// <summary>Asks whether to buy one booster for gold.</summary>
 public sealed class UIDialogBuyItem : SingletonPopup<UIDialogBuyItem>, IBuyItemDialog
 {
+    /// <summary>The store's not-enough offers, passed on to whichever buy dialog is live when they come.</summary>
+    public static readonly IBuyItemDialog StoreHook = new LiveDialog();
+
     public Action? YesAction;
     public Action? NoAction;
     public UiImage? imgItem;
@@ -115,6 +118,13 @@ public sealed class UIDialogBuyItem : SingletonPopup<UIDialogBuyItem>, IBuyItemD
 
     // A sprite list shorter than the caller's index shows no sprite rather than failing the dialog.
     private static Sprite? At(List<Sprite?> list, int index) => (uint)index < (uint)list.Count ? list[index] : null;
+
+    private sealed class LiveDialog : IBuyItemDialog
+    {
+        public void ShowGoldAds() => Instance?.ShowGoldAds();
+
+        public void ShowCrystalAds() => Instance?.ShowCrystalAds();
+    }
 }
 
 /// <summary>The offer to retry a level with a random booster.</summary>
