@@ -41,6 +41,12 @@ public static class OfflineTables
             }
         }
 
+        if (!catalogue.Contains(WeekyQuestManager.Key))
+        {
+            // The weekly quest table keeps its place beside the older quest tables and is read as text.
+            catalogue.AddResource(WeekyQuestManager.Key, WeekyQuestManager.Path);
+        }
+
         if (!catalogue.Contains(SpriteKey))
         {
             // Sprites are not JSON: the file names art keys, resolved on the first load and kept.

@@ -242,6 +242,7 @@ namespace TeskBrailo
                 recipeSO = await LoadSO<RecipeSO>("RecipeConfig");
                 recipeSO?.Init();
             });
+            _ = Guarded("weekly quests", WeekyQuestManager.LoadDataWeekyQuest);
             _ = Guarded("sprites", async () =>
             {
                 spriteSO = await LoadSO<SpriteSO>("SpriteSO");

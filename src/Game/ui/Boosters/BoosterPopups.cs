@@ -91,7 +91,7 @@ public abstract class FirstGenBoosterPopup : Component
 }
 
 /// <summary>The campaign and endless booster popup.</summary>
-public sealed class UICustomItem : FirstGenBoosterPopup
+public sealed partial class UICustomItem : FirstGenBoosterPopup
 {
     public static readonly int[] costEndless = [5, 5, 10, 10, 10, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15];
 
@@ -128,7 +128,16 @@ public sealed class UICustomItem : FirstGenBoosterPopup
                 store.costEnergyEndless = costEndless[milestone - 1];
             }
 
-            txtEnergy?.Text = HasSavedRun ? "0" : store.costEnergyEndless.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (HasSavedRun)
+            {
+                txtEnergy?.Text = "0";
+                ShowSavedRun();
+            }
+            else
+            {
+                txtEnergy?.Text = store.costEnergyEndless.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                ShowNewRun();
+            }
         }
         else
         {
@@ -136,6 +145,7 @@ public sealed class UICustomItem : FirstGenBoosterPopup
         }
 
         ShowCampaignContent(!isEndless);
+        btnStart?.OnClick.SetListener(isEndless ? StartEndless : StartCampaign);
         ShowPopup();
     }
 
@@ -174,7 +184,8 @@ public sealed class UICustomItem : FirstGenBoosterPopup
         {
             if (HasSavedRun)
             {
-                // Continuing a saved run is free; the continue question belongs to the confirmation dialog.
+                // Continuing is free; a no keeps the popup open for a new run.
+                AskContinue();
                 return;
             }
 
@@ -185,7 +196,9 @@ public sealed class UICustomItem : FirstGenBoosterPopup
             }
 
             MarkUsedEndless();
+            DialogItemManager.check = true;
             ZuEncryptedData.SetInt("SaveGameNew", 0);
+            RelifeInLevel?.Invoke(false);
             CampaignDifficultyPanel.DifficultyChanged?.Invoke(0);
             Hide();
             RecordItemInGame();
@@ -220,17 +233,6 @@ public sealed class UICustomItem : FirstGenBoosterPopup
         }
     }
 
-    /// <summary>Continues the saved endless run (the yes of the continue question): no energy is taken.</summary>
-    public void ContinueSavedRun()
-    {
-        ZuEncryptedData.SetInt("SaveGameNew", 1);
-        Hide();
-        MarkUsedEndless();
-        RecordItemInGame();
-        Ledger.Clear();
-        Load("LoadingEndLess");
-    }
-
     public void ClickClose()
     {
         ClickSound();
@@ -240,12 +242,12 @@ public sealed class UICustomItem : FirstGenBoosterPopup
             {
                 Hide();
                 BoosterServices.ReloadSkins?.Invoke();
-                Refund();
+                RefundAndShowNoShip();
                 Load("Home");
                 return;
             }
 
-            Refund();
+            RefundAndShowNoShip();
             Hide();
         }
         catch (Exception e)
@@ -256,29 +258,41 @@ public sealed class UICustomItem : FirstGenBoosterPopup
 
     public void RecordItemInGame() => RecordSelection();
 
+    private void RefundAndShowNoShip()
+    {
+        imgSpaceship?.Sprite = listSprSpace.Count > 0 ? listSprSpace[0] : null;
+        Refund();
+    }
+
     /// <summary>The campaign start went on to the battle: what was taken is spent.</summary>
     public void Spent() => Ledger.Clear();
 
     protected override void OnStarted()
     {
+        PrepareSlots();
         base.OnStarted();
-        if (isEndless)
+        ShowPreparedSlots();
+        if (!isEndless)
         {
-            return;
+            FindPanels();
+            if (difficultyPanel is { } stepper)
+            {
+                stepper.IndexChanged = i => index = i;
+                stepper.Prepare();
+            }
+
+            if (weeklyQuestPanel is { } weekly && DecodeData.Get(GAMESTATE.LEVEL, 0) > 10)
+            {
+                weekly.Prepare();
+            }
         }
 
-        FindPanels();
-        if (difficultyPanel is { } stepper)
-        {
-            stepper.IndexChanged = i => index = i;
-            stepper.Prepare();
-        }
-
-        if (weeklyQuestPanel is { } weekly && DecodeData.Get(GAMESTATE.LEVEL, 0) > 10)
-        {
-            weekly.Prepare();
-        }
+        ShowBombAndShields();
     }
+
+    private void StartEndless() => ClickStart(true);
+
+    private void StartCampaign() => ClickStart(false);
 
     protected override void OnDestroyed()
     {

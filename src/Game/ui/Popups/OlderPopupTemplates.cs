@@ -45,6 +45,7 @@ public static class OlderPopupTemplates
             Button(make, panel, "No", 170, popup.OnNoClick);
         });
         Add<TemplatePopup>(world, names, (make, root, popup, panel) => Title(make, panel));
+        Add<UIWeeklyQuestInfo>(world, names, UIWeeklyQuestInfo.Fill);
         Add<ExamplePopup>(world, names, (make, root, popup, panel) => popup.content = Content(make, panel));
     }
 

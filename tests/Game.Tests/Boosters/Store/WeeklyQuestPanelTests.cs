@@ -112,7 +112,7 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
     [Fact]
     public void Reaching_zero_below_the_target_hides_the_claim()
     {
-        var p = Panel(quest: 2, wait: TimeSpan.FromSeconds(1));
+        var p = Panel(quest: 2, week: 3, wait: TimeSpan.FromSeconds(1));
         p.btnClaim!.Object.SetActive(true);
         ZuEncryptedData.SetInt("ItemWeekyQuest", 5, true);
         p.Prepare();
@@ -120,7 +120,7 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
         Host.Step();
         Assert.False(p.btnClaim.Object.ActiveSelf);
         Assert.Equal("5/20", p.txtQuestTarget!.Text);
-        Assert.Equal("L:txt_collect_weeky <Color=#13FF00FF>L:item_2</Color>", p.txtDesQuest!.Text);
+        Assert.Equal("L:txt_collect_weeky <Color=#13FF00FF>L:item_3</Color>", p.txtDesQuest!.Text);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
     [InlineData(true, false, "event", "Belt")]
     [InlineData(true, true, "event", "Belt")] // the event wins over the mini event
     [InlineData(false, true, "mini", "Drone Gear")]
-    [InlineData(false, false, "week4", "L:item_1")]
+    [InlineData(false, false, "week4", "L:item_4")] // the week names the item, the quest number only the target
     public void Quest_icon_and_item_name_by_event(bool inEvent, bool droneEvent, string icon, string item)
     {
         ItemManager.isCurrentEvent = inEvent;

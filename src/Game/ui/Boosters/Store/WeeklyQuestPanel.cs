@@ -45,7 +45,7 @@ public sealed class WeeklyQuestPanel : Component
     private long _shownSeconds = long.MinValue;
 
     /// <summary>Opens the weekly quest information popup.</summary>
-    public static Action? OpenWeeklyInfo { get; set; }
+    public static Action? OpenWeeklyInfo { get; set; } = UIWeeklyQuestInfo.Open;
 
     /// <summary>The number (from 1) of the matrix skin piece the player can claim next.</summary>
     public static Func<int> SkinCanClaim { get; set; } = static () => 1;
@@ -58,7 +58,7 @@ public sealed class WeeklyQuestPanel : Component
 
     public static void ResetServices()
     {
-        OpenWeeklyInfo = null;
+        OpenWeeklyInfo = UIWeeklyQuestInfo.Open;
         SkinCanClaim = static () => 1;
         MatrixSkinSprites = [];
     }
@@ -89,10 +89,7 @@ public sealed class WeeklyQuestPanel : Component
         var store = ItemManager.Instance;
         currentWeek = store.GetCurrentWeek();
         currentQuest = store.GetCurrentWeekyQuest();
-        var miniEvent = !ItemManager.isCurrentEvent && store.CheckMiniEvent(MiniEvent.DRONE_FORCE);
-        imgItemQuest?.Sprite = ItemManager.isCurrentEvent ? sprHalloween
-            : miniEvent ? sprItemMiniEvent
-            : At(listIconQuest, currentWeek - 1);
+        imgItemQuest?.Sprite = WeekItemIcon(currentWeek, sprHalloween, sprItemMiniEvent, listIconQuest);
 
         var quest = WeekyQuestManager.Quest(currentQuest);
         var target = quest?.target ?? 0;
@@ -109,10 +106,7 @@ public sealed class WeeklyQuestPanel : Component
             return;
         }
 
-        var item = ItemManager.isCurrentEvent ? "Belt"
-            : miniEvent ? "Drone Gear"
-            : WidgetServices.Localize(quest?.questName ?? "");
-        txtDesQuest?.Text = WidgetServices.Localize("txt_collect_weeky") + Green + item + EndColour;
+        txtDesQuest?.Text = WidgetServices.Localize("txt_collect_weeky") + Green + WeekItemName(currentWeek) + EndColour;
 
         var count = store.GetItemWeekyQuest();
         var done = count >= target;
@@ -120,6 +114,21 @@ public sealed class WeeklyQuestPanel : Component
         txtQuestTarget?.Text = shown.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
         btnClaim?.Object.SetActive(done);
     }
+
+    /// <summary>
+    /// The item the week collects: the seasonal belt, the drone gear of the drone mini event, else the localized name
+    /// on the table row of the week (the quest number picks the target and rewards, not the item).
+    /// </summary>
+    public static string WeekItemName(int week) =>
+        ItemManager.isCurrentEvent ? "Belt"
+        : DroneEvent ? "Drone Gear"
+        : WidgetServices.Localize(WeekyQuestManager.Quest(week)?.questName ?? "");
+
+    /// <summary>The icon of the week's item, by the same rule as its name.</summary>
+    public static Sprite? WeekItemIcon(int week, Sprite? seasonal, Sprite? drone, IReadOnlyList<Sprite?> byWeek) =>
+        ItemManager.isCurrentEvent ? seasonal
+        : DroneEvent ? drone
+        : At(byWeek, week - 1);
 
     public void ClickWeeklyInfo()
     {
@@ -189,6 +198,8 @@ public sealed class WeeklyQuestPanel : Component
         pieceMatrix?.SetActive(matrix);
         imgQuestCoin.SetNativeSize();
     }
+
+    private static bool DroneEvent => ItemManager.Instance.CheckMiniEvent(MiniEvent.DRONE_FORCE);
 
     private static Sprite? At(IReadOnlyList<Sprite?> sprites, int i) => i >= 0 && i < sprites.Count ? sprites[i] : null;
 }
