@@ -132,9 +132,6 @@ public abstract class UiSelectable : Component, IPointerEnterHandler, IPointerEx
 /// </summary>
 public sealed class UiButton : UiSelectable, IPointerClickHandler, ISubmitHandler
 {
-    protected internal override void OnCopied(Component source) => OnClick = ((UiButton)source).OnClick.Clone();
-
-
     public UiEvent OnClick { get; private set; } = new();
 
     public void OnPointerClick(PointerEventData data) => Press();
@@ -154,9 +151,6 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler, ISubmitHandle
 /// <summary>An on/off control; in a <see cref="UiToggleGroup"/> at most one is on.</summary>
 public sealed class UiToggle : UiSelectable, IPointerClickHandler, ISubmitHandler
 {
-    protected internal override void OnCopied(Component source) => OnValueChanged = ((UiToggle)source).OnValueChanged.Clone();
-
-
     private bool _isOn;
     private UiToggleGroup? _group;
 
@@ -346,9 +340,6 @@ public enum SliderDirection
 /// <summary>A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along its rectangle; a fill and a handle follow it.</summary>
 public sealed class UiSlider : UiSelectable, IDragHandler, IInitializePotentialDragHandler
 {
-    protected internal override void OnCopied(Component source) => OnValueChanged = ((UiSlider)source).OnValueChanged.Clone();
-
-
     private float _value;
 
     public UiEvent<float> OnValueChanged { get; private set; } = new();

@@ -15,14 +15,6 @@ public sealed record UiDropdownOption(string Text, Sprite? Image = null);
 /// </summary>
 public sealed class UiDropdown : UiSelectable, IPointerClickHandler, ISubmitHandler, ICancelHandler
 {
-    protected internal override void OnCopied(Component source)
-    {
-        var s = (UiDropdown)source;
-        OnValueChanged = s.OnValueChanged.Clone();
-        Options = [.. s.Options];
-    }
-
-
     private int _value;
 
     [NotCopied]

@@ -38,15 +38,6 @@ public enum InputLineType
 /// </summary>
 public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler, ISubmitHandler
 {
-    protected internal override void OnCopied(Component source)
-    {
-        var s = (UiInputField)source;
-        OnValueChanged = s.OnValueChanged.Clone();
-        OnEndEdit = s.OnEndEdit.Clone();
-        OnSubmitText = s.OnSubmitText.Clone();
-    }
-
-
     private const float RepeatDelay = 0.45f;
     private const float RepeatInterval = 0.04f;
 

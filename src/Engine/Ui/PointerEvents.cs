@@ -179,7 +179,7 @@ public sealed class PointerEventTrigger : Component,
     IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler,
     IUpdateSelectedHandler, ISelectHandler, IDeselectHandler, IMoveHandler, ISubmitHandler, ICancelHandler
 {
-    private List<Entry> _entries = [];
+    private readonly List<Entry> _entries = [];
 
     public IReadOnlyList<Entry> Entries => _entries;
 
@@ -230,18 +230,6 @@ public sealed class PointerEventTrigger : Component,
 
     public void OnCancel(PointerEventData data) => Run(PointerEventKind.Cancel, data);
 
-    protected internal override void OnCopied(Component source)
-    {
-        // Each copy gets entries of its own, so adding to one never adds to the other.
-        var list = new List<Entry>(_entries.Count);
-        foreach (var e in ((PointerEventTrigger)source)._entries)
-        {
-            list.Add(new Entry(e.Kind, e.Callback.Clone()));
-        }
-
-        _entries = list;
-    }
-
     private void Run(PointerEventKind kind, PointerEventData data)
     {
         for (var i = 0; i < _entries.Count; i++)
@@ -253,7 +241,8 @@ public sealed class PointerEventTrigger : Component,
         }
     }
 
-    /// <summary>One kind and its listeners.</summary>
+    /// <summary>One kind and its listeners; each copy of the trigger gets entries of its own.</summary>
+    [CopiedPerInstance]
     public sealed class Entry(PointerEventKind kind, UiEvent<PointerEventData> callback)
     {
         public PointerEventKind Kind { get; } = kind;

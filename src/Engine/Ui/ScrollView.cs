@@ -22,9 +22,6 @@ public enum ScrollMovement
 /// </summary>
 public sealed class UiScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    protected internal override void OnCopied(Component source) => OnValueChanged = ((UiScrollView)source).OnValueChanged.Clone();
-
-
     [NotCopied]
     private bool _dragging;
 

@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Engine.Ui;
 
 /// <summary>
@@ -6,8 +8,9 @@ namespace Engine.Ui;
 /// <see cref="SetListener"/> touch only the code-added ones. Authored listeners run first, then code
 /// listeners, each in the order added. Listeners may add or remove listeners while the event runs;
 /// the change applies from the next invocation. A copied control gets its own event with the same
-/// listeners (<see cref="Clone"/>).
+/// listeners; a listener bound to a component of the copied tree is bound to that component's copy.
 /// </summary>
+[CopiedPerInstance]
 public sealed class UiEvent
 {
     private Action[] _authored = [];
@@ -50,6 +53,7 @@ public sealed class UiEvent
 }
 
 /// <summary>A control's event with a value; the same listener rules as <see cref="UiEvent"/>.</summary>
+[CopiedPerInstance]
 public sealed class UiEvent<T>
 {
     private Action<T>[] _authored = [];

@@ -60,6 +60,49 @@ public class ControlTests
         Assert.Equal(12, n);
     }
 
+    private sealed class Counter : Component
+    {
+        public int Clicks { get; private set; }
+
+        public List<bool> Values { get; } = [];
+
+        public void Click() => Clicks++;
+
+        public void Changed(bool on) => Values.Add(on);
+    }
+
+    [Fact]
+    public void Listeners_bound_to_components_of_a_copied_tree_call_the_copies()
+    {
+        var f = new UiFixture();
+        var panel = UiObjects.Create("Panel", f.Root).Object;
+        var counter = panel.AddComponent<Counter>();
+        var button = f.Box("B", Vector2.Zero, new Vector2(200, 200), panel.GetComponent<RectTransform>()).Object.AddComponent<UiButton>();
+        button.OnClick.AddListener(counter.Click);
+        button.OnClick.AddAuthoredListener(counter.Click);
+        var toggle = f.Box("T", new Vector2(0, 300), new Vector2(100, 100), panel.GetComponent<RectTransform>()).Object.AddComponent<UiToggle>();
+        toggle.OnValueChanged.AddListener(counter.Changed);
+        var trigger = button.Object.AddComponent<PointerEventTrigger>();
+        trigger.Add(PointerEventKind.PointerDown, _ => counter.Click());
+
+        var copyPanel = f.World.Instantiate(panel, f.Root.Object);
+        var copyCounter = copyPanel.GetComponent<Counter>()!;
+        copyPanel.GetComponentInChildren<UiButton>()!.Press();
+        copyPanel.GetComponentInChildren<UiToggle>()!.IsOn = true;
+
+        // Both the code and the authored listener follow the copy; the template's counter hears nothing.
+        Assert.Equal(2, copyCounter.Clicks);
+        Assert.Equal([true], copyCounter.Values);
+        Assert.Equal(0, counter.Clicks);
+        Assert.Empty(counter.Values);
+
+        // The trigger's entries are the copy's own: adding to them leaves the template's alone.
+        var copyTrigger = copyPanel.GetComponentInChildren<PointerEventTrigger>()!;
+        copyTrigger.Add(PointerEventKind.PointerUp, _ => { });
+        Assert.Single(trigger.Entries);
+        Assert.Equal(2, copyTrigger.Entries.Count);
+    }
+
     [Fact]
     public void Toggle_group_keeps_one_on_unless_switching_off_is_allowed()
     {

@@ -115,6 +115,21 @@ public sealed class OlderPopupTests : PopupFixture
     }
 
     [Fact]
+    public void TheConfirmationButtonsBuiltInTheTemplateAnswerTheShownCopy()
+    {
+        var answers = new List<string>();
+        var dialog = global::DialogConfirm.Instance!;
+        dialog.Show("Continue?", () => answers.Add("yes"), () => answers.Add("no"));
+        dialog.YesButton!.Press();
+        Assert.Equal(["yes"], answers);
+
+        var second = global::DialogConfirm.Instance!;
+        second.Show("Again?", () => answers.Add("yes 2"), () => answers.Add("no 2"));
+        second.NoButton!.Press();
+        Assert.Equal(["yes", "no 2"], answers);
+    }
+
+    [Fact]
     public void TheWaitingOverlayEndsWithAnErrorDialogWhoseButtonsBothRetry()
     {
         var retries = 0;
