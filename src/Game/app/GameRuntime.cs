@@ -26,6 +26,7 @@ public static class GameRuntime
         ZuEncryptedData.RealTimeSinceStartup = () => world.Clock.RealTimeSinceStartup;
         TeskBrailo.LocalizeManager.RegisterContent(world);
         Content.OfflineTables.RegisterContent(world);
+        Content.SkeletonContent.RegisterContent(world);
         IxHotFixData.Balances ??= new Game.State.Mirror.MirrorRuntimeBalances();
     }
 
