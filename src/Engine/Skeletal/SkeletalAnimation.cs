@@ -17,6 +17,9 @@ public interface ISkeletalGraphic
 
     SkeletalState? State { get; }
 
+    /// <summary>The skin set when the data is (re)applied; null keeps the data's default skin.</summary>
+    string? InitialSkin { get; set; }
+
     /// <summary>Advance with unscaled time (keeps playing at time scale 0).</summary>
     bool UnscaledTime { get; set; }
 

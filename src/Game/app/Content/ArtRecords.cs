@@ -112,9 +112,9 @@ namespace TeskBrailo
                 bossSData = await TeskOther.LoadSkeletonData<SkeletonData>(eName.ToString());
             }
 
-            if (bossSData is not null && skeletonGraphic is SkeletalAnimation view && bossSData.Skins.Count > 0)
+            if (bossSData is not null && bossSData.Skins.Count > 0)
             {
-                view.InitialSkin = bossSData.Skins.Keys.First();
+                skeletonGraphic.InitialSkin = bossSData.Skins.Keys.First();
             }
 
             skeletonGraphic.Data = bossSData;
