@@ -86,10 +86,17 @@ public abstract class Renderer : Component
     [NotCopied]
     internal long SeenFrame = -1;
 
+    // Set while collecting: a component of the object listens for visibility changes.
+    [NotCopied]
+    internal bool Watched;
+
     [NotCopied]
     private bool _visible;
 
-    /// <summary>True while some camera saw the renderer in the last drawn frame.</summary>
+    /// <summary>
+    /// True while some camera saw the renderer in the last drawn frame. Kept for renderers whose object has an
+    /// <see cref="IVisibilityHandler"/> (the others are never tested and read false).
+    /// </summary>
     public bool IsVisible
     {
         get => _visible;
@@ -552,7 +559,7 @@ public sealed class RenderSystem : WorldSystem
                 {
                     r.Render = this;
                     r.Emit(DrawList, r.ResolveLayer(SortingLayers), i);
-                    if (r.SeenFrame != _pass && (r.VisibilityBounds is not { } b || Overlaps(b, view)))
+                    if (r.Watched && r.SeenFrame != _pass && (r.VisibilityBounds is not { } b || Overlaps(b, view)))
                     {
                         r.SeenFrame = _pass;
                     }
@@ -715,9 +722,13 @@ public sealed class RenderSystem : WorldSystem
         }
 
         var components = o.Components;
+        var first = _collectedCount;
+        var watched = false;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Renderer { IsActiveAndEnabled: true } r)
+            var c = components[i];
+            watched |= c is IVisibilityHandler;
+            if (c is Renderer { IsActiveAndEnabled: true } r)
             {
                 if (_collectedCount == _collected.Length)
                 {
@@ -726,6 +737,12 @@ public sealed class RenderSystem : WorldSystem
 
                 _collected[_collectedCount++] = (r, o.Layer);
             }
+        }
+
+        // Only renderers someone listens to pay for the visibility test.
+        for (var i = first; i < _collectedCount; i++)
+        {
+            _collected[i].Renderer.Watched = watched;
         }
 
         var children = o.Children;
