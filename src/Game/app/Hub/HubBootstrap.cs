@@ -12,7 +12,27 @@ public static class HubBootstrap
 {
     public const string ObjectName = "TeskManager";
 
+    // Worlds that run the game's hub; a restart destroys it with the other persistent objects.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, object> Wanted = [];
+
+    /// <summary>Puts the hub into <paramref name="world"/> and remembers that this world runs one.</summary>
     public static TeskManager Attach(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Wanted.AddOrUpdate(world, Wanted);
+        return Create(world);
+    }
+
+    /// <summary>Makes the hub again in a world that runs one when it is gone (after the clear scene's restart).</summary>
+    public static void Ensure(World world)
+    {
+        if (Wanted.TryGetValue(world, out _) && (TeskManager.instance is not { } hub || !hub.Exists() || !ReferenceEquals(hub.World, world)))
+        {
+            Create(world);
+        }
+    }
+
+    private static TeskManager Create(World world)
     {
         var o = world.CreateObject(ObjectName);
         world.Scenes.KeepAcrossScenes(o);

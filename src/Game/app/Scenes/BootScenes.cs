@@ -106,6 +106,8 @@ public static class BootScenes
         {
             SoundManager.Create(world);
         }
+
+        Hub.HubBootstrap.Ensure(world);
     }
 
     public static Camera MakeCamera(World world)
