@@ -207,7 +207,6 @@ public sealed partial class UICustomItem
     private void PrepareSlots()
     {
         ItemManager.shipRecommend = 0;
-        btnClose?.OnClick.SetListener(ClickClose);
         ShowShip(0, false);
     }
 
