@@ -114,6 +114,27 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
     }
 
     [Theory]
+    [InlineData("campaign", "RecordItemPowerUp")]
+    [InlineData("hero", "RecordItemPowerUpHero")]
+    [InlineData("world boss", "RecordItemPowerUp")]
+    [InlineData("clan boss", "RecordItemPowerUp")]
+    public void A_hide_by_the_manager_is_a_close_that_gives_back_what_the_copy_took(string kind, string record)
+    {
+        ItemManager.numPower = 3;
+        ZuEncryptedData.SetInt(record, 1);
+        var popup = Open(kind);
+        Assert.Equal(2, ItemManager.numPower);
+
+        Assert.True(Manager.SequenceHidePopup());
+        Assert.False(popup.IsShowed);
+        Assert.False(ItemManager.powerUp);
+        Assert.Equal(3, ItemManager.numPower);
+        FinishHide();
+        Assert.False(Manager.SequenceHidePopup());
+        Assert.Equal(3, ItemManager.numPower);
+    }
+
+    [Theory]
     [InlineData("campaign")]
     [InlineData("hero")]
     [InlineData("world boss")]

@@ -500,6 +500,7 @@ public sealed class BossBoosterPopupTests : BoosterFixture
         Assert.False(popup.IsShown);
         Assert.Equal(95, Wallet.Energy);
         Assert.Equal(0, ItemManager.numPower);
+        Assert.True(ItemManager.powerUp);
     }
 
     [Fact]

@@ -276,6 +276,7 @@ public sealed class UICustomItemTests : BoosterFixture
         Assert.Equal(1, ZuEncryptedData.GetInt("SaveGameNew", 0));
         Assert.Equal(1, Items.GetItemUsedEndless(0));
         Assert.Equal(1, ZuEncryptedData.GetInt("RecordItemPowerUp", 0));
+        Assert.True(ItemManager.powerUp);
     }
 
     [Fact]
@@ -309,8 +310,11 @@ public sealed class UICustomItemTests : BoosterFixture
         var p = Dressed();
         p.Show(true);
         Host.Step();
+        ItemManager.powerUp = true;
         p.ClickStart(true);
         Assert.Equal(["LoadingEndLess"], Loaded);
+        Assert.True(ItemManager.powerUp);
+        Assert.Equal(1, ZuEncryptedData.GetInt("RecordItemPowerUp", 0));
         Assert.True(DialogItemManager.check);
         Assert.Equal([false], _relife);
     }

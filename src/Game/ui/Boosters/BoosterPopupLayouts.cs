@@ -20,6 +20,9 @@ namespace Game.UI.Boosters
     {
         public const int ShipCount = 10;
 
+        /// <summary>Evolve-stone types: two per hero planet.</summary>
+        public const int StoneTypes = 10;
+
         public static readonly Colour Dim = new(0f, 0f, 0f, 0.65f);
 
         public static readonly string[] QuestIcons = ["pickup/power", "pickup/bomb", "pickup/shield", "pickup/heal", "pickup/coin", "pickup/gem"];
@@ -125,7 +128,7 @@ namespace Game.UI.Boosters
         /// <summary>Ship sprites by start ship: entry 0 is "no ship", 1 to 9 are ships 2 to 10.</summary>
         public static List<Sprite?> StartShips(UiMaker make)
         {
-            var ships = new List<Sprite?> { Art(make, "ui/circle") };
+            var ships = new List<Sprite?> { Art(make, "ship/support") };
             for (var i = 1; i < ShipCount; i++)
             {
                 ships.Add(Art(make, "ship/player"));
@@ -302,9 +305,9 @@ public sealed partial class UICustomHero
         var rewards = BoosterLayout.Group(make, p, "Rewards", new Vector2(0, 330), new Vector2(900, 160)).Object;
         popup.spriteDaily = BoosterLayout.Art(make, "fx/ring");
         popup.spriteFirstClear = BoosterLayout.Art(make, "fx/flash");
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < BoosterLayout.StoneTypes; i++)
         {
-            popup.evolveStoneSprites.Add(BoosterLayout.Art(make, BoosterLayout.QuestIcons[i % BoosterLayout.QuestIcons.Length]));
+            popup.evolveStoneSprites.Add(BoosterLayout.Art(make, "pickup/gem"));
         }
 
         popup.imgStone1 = Stone(1, -300, out popup.txtStone1, out popup.imgStoneRepeat1);

@@ -28,8 +28,19 @@ public abstract class FirstGenBoosterPopup<T> : SingletonPopup<T>
 
     protected virtual bool RepickOnOpen => true;
 
-    /// <summary>The popup's own hide: the base hide (its clip, then the copy is destroyed).</summary>
-    public override void Hide() => HidePopup();
+    /// <summary>
+    /// The popup's own hide, which is also what the manager calls (its back key and hide-all, or a popup shown in
+    /// this one's place): a close, so what this copy took goes back. Starts hide through the base hide instead.
+    /// </summary>
+    public override void Hide()
+    {
+        if (IsShown)
+        {
+            GiveBack();
+        }
+
+        HidePopup();
+    }
 
     public void RecordSelection() => FirstGenBoosters.Record(Keys);
 
@@ -50,6 +61,9 @@ public abstract class FirstGenBoosterPopup<T> : SingletonPopup<T>
     }
 
     protected void Refund() => FirstGenBoosters.Refund(Ledger);
+
+    /// <summary>What a close gives back: the selections and what the re-pick took.</summary>
+    protected virtual void GiveBack() => Refund();
 
     protected static void ClickSound() => Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
 
@@ -198,7 +212,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
             ZuEncryptedData.SetInt("SaveGameNew", 0);
             RelifeInLevel?.Invoke(false);
             CampaignDifficultyPanel.DifficultyChanged?.Invoke(0);
-            Hide();
+            HidePopup();
             RecordItemInGame();
             Ledger.Clear();
             Load("LoadingEndLess");
@@ -238,7 +252,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
         {
             if (BoosterServices.BattleScreenExists())
             {
-                Hide();
+                HidePopup();
                 BoosterServices.ReloadSkins?.Invoke();
                 RefundAndShowNoShip();
                 Load("Home");
@@ -246,7 +260,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
             }
 
             RefundAndShowNoShip();
-            Hide();
+            HidePopup();
         }
         catch (Exception e)
         {
@@ -255,6 +269,8 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
     }
 
     public void RecordItemInGame() => RecordSelection();
+
+    protected override void GiveBack() => RefundAndShowNoShip();
 
     private void RefundAndShowNoShip()
     {
@@ -550,18 +566,6 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
         Hide();
     }
 
-    /// <summary>The close: hides and gives back what the re-pick took (only bullet, super, bomb and shield are re-picked here).</summary>
-    public override void Hide()
-    {
-        if (!IsShown)
-        {
-            return;
-        }
-
-        HidePopup();
-        Refund();
-    }
-
     /// <summary>The gold shown for a planet level: the full award on the level to clear next, a tenth on a replay.</summary>
     public static int GoldPreview(int planet, int level, int heroProgress)
     {
@@ -802,13 +806,15 @@ public sealed partial class UiCustomWorldBoss : FirstGenBoosterPopup<UiCustomWor
         }
 
         Ledger.Clear();
-        Hide();
+        HidePopup();
         Load("BossWorldPlay");
     }
 
-    public void ClickClose()
+    /// <summary>The close: gives back the start ship and every selection, then hides.</summary>
+    public void ClickClose() => Hide();
+
+    protected override void GiveBack()
     {
-        Hide();
         spaceship.Show(0);
         Refund();
     }
@@ -856,16 +862,11 @@ public sealed partial class UiCustomClanBoss : FirstGenBoosterPopup<UiCustomClan
         ShowPopup();
     }
 
-    /// <summary>The close: gives back the start ship and every selection, then hides.</summary>
-    public override void Hide()
+    /// <summary>The close (<see cref="FirstGenBoosterPopup{T}.Hide"/>) gives back the start ship and every selection.</summary>
+    protected override void GiveBack()
     {
-        if (IsShown)
-        {
-            spaceship.Show(0);
-            Refund();
-        }
-
-        HidePopup();
+        spaceship.Show(0);
+        Refund();
     }
 
     public void Play()

@@ -137,7 +137,7 @@ public sealed partial class UICustomItem
     public void ContinueSavedRun()
     {
         ZuEncryptedData.SetInt("SaveGameNew", 1);
-        Hide();
+        HidePopup();
         MarkUsedEndless();
         RecordItemInGame();
         Ledger.Clear();

@@ -185,9 +185,9 @@ public sealed class CampaignDifficultyPanel : Component
         panel.imgStoneBonus = BoosterLayout.Image(make, bonus, "Stone", "pickup/gem", Vector2.Zero, new Vector2(90, 90));
         bonus.SetActive(false);
         panel.stoneBonus = bonus;
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < BoosterLayout.StoneTypes; i++)
         {
-            panel.sprStone.Add(BoosterLayout.Art(make, BoosterLayout.QuestIcons[i % BoosterLayout.QuestIcons.Length]));
+            panel.sprStone.Add(BoosterLayout.Art(make, "pickup/gem"));
         }
 
         return panel;
