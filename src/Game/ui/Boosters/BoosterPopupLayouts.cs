@@ -415,25 +415,26 @@ public sealed partial class UiCustomWorldBoss
     public static void Fill(UiMaker make, SceneObject root, UiCustomWorldBoss popup, UiImage panel)
     {
         _ = root;
-        panel.Rect.SizeDelta = new Vector2(900, 820);
-        BoosterLayout.Title(make, panel.Object, "World boss", 330);
-        BoosterLayout.Close(make, panel, popup.ClickClose);
-        (popup.txtBullet, popup.txtSuper) = BossSlots(make, panel.Object, popup.spaceship);
-        BoosterLayout.Start(make, panel, popup.Play, out var energy);
-        popup.txtEnergy = energy;
+        var labels = BossLayout(make, panel, "World boss", popup.ClickClose, popup.Play, popup.spaceship);
+        (popup.txtBullet, popup.txtSuper, popup.txtEnergy) = labels;
     }
 
-    /// <summary>The boss popups' slots: bullet, super and the start ship; returns the two count labels.</summary>
-    internal static (UiText Bullet, UiText Super) BossSlots(UiMaker make, SceneObject panel, StartShipSlot ship)
+    /// <summary>The boss popups' layout: title, close, bullet, super and start-ship slots, energy and start.</summary>
+    internal static (UiText Bullet, UiText Super, UiText Energy) BossLayout(UiMaker make, UiImage panel, string title, Action close, Action play, StartShipSlot ship)
     {
-        BoosterLayout.Slot(make, panel, "Bullet", "pickup/power", new Vector2(-230, 60), out _, out var bullet);
-        BoosterLayout.Slot(make, panel, "Super", "bullet/player-big", new Vector2(0, 60), out _, out var super);
-        ship.btnSpaceship = BoosterLayout.Slot(make, panel, "Spaceship", "ship/player", new Vector2(230, 60), out var image, out _);
+        panel.Rect.SizeDelta = new Vector2(900, 820);
+        var p = panel.Object;
+        BoosterLayout.Title(make, p, title, 330);
+        BoosterLayout.Close(make, panel, close);
+        BoosterLayout.Slot(make, p, "Bullet", "pickup/power", new Vector2(-230, 60), out _, out var bullet);
+        BoosterLayout.Slot(make, p, "Super", "bullet/player-big", new Vector2(0, 60), out _, out var super);
+        ship.btnSpaceship = BoosterLayout.Slot(make, p, "Spaceship", "ship/player", new Vector2(230, 60), out var image, out _);
         ship.imgSpaceship = image;
         ship.sprSelect = BoosterLayout.Art(make, "ui/frame");
         ship.sprUnSelect = BoosterLayout.Art(make, "ui/slot");
         ship.listSprSpace = [.. BoosterLayout.StartShips(make).OfType<Sprite>()];
-        return (bullet, super);
+        BoosterLayout.Start(make, panel, play, out var energy);
+        return (bullet, super, energy);
     }
 }
 
@@ -444,11 +445,7 @@ public sealed partial class UiCustomClanBoss
     public static void Fill(UiMaker make, SceneObject root, UiCustomClanBoss popup, UiImage panel)
     {
         _ = root;
-        panel.Rect.SizeDelta = new Vector2(900, 820);
-        BoosterLayout.Title(make, panel.Object, "Clan boss", 330);
-        BoosterLayout.Close(make, panel, popup.Hide);
-        (popup.txtBullet, popup.txtSuper) = UiCustomWorldBoss.BossSlots(make, panel.Object, popup.spaceship);
-        BoosterLayout.Start(make, panel, popup.Play, out var energy);
-        popup.txtEnergy = energy;
+        var labels = UiCustomWorldBoss.BossLayout(make, panel, "Clan boss", popup.Hide, popup.Play, popup.spaceship);
+        (popup.txtBullet, popup.txtSuper, popup.txtEnergy) = labels;
     }
 }
