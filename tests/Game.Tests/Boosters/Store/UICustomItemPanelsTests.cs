@@ -91,6 +91,10 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
         Host.Step();
         Assert.Equal(prepared, weekly.isCountTime);
         Assert.Equal(prepared ? "0/25" : "", weekly.txtQuestTarget!.Text);
+        Assert.Equal(prepared, weekly.questDisable!.ActiveSelf);
+        Assert.False(weekly.IsActive);
+        popup.ClickStart(false);
+        Assert.False(ItemManager.isQuestAvaiable);
     }
 
     [Fact]

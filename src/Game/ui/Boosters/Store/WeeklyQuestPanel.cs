@@ -204,6 +204,9 @@ public sealed class WeeklyQuestPanel : Component
         panel.btnClaim.Object.SetActive(false);
         panel.questEnable = enable;
 
+        // Neither state shows until the panel is prepared, so an unprepared panel never reports an active quest.
+        enable.SetActive(false);
+
         var disable = BoosterLayout.Group(make, root, "QuestDisable", new Vector2(60, 20), new Vector2(600, 200)).Object;
         BoosterLayout.Text(make, disable, "Label", "Next quest in", 30f, new Vector2(0, 40), new Vector2(600, 60));
         panel.txtTimeNextQuest = BoosterLayout.Text(make, disable, "Time", "", 36f, new Vector2(0, -20), new Vector2(600, 60));
