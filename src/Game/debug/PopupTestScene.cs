@@ -10,7 +10,8 @@ namespace Game.Debug;
 
 /// <summary>
 /// A screen with buttons that open a confirmation, an information dialog and the reward dialog on the popup
-/// canvas, so their dims and animations can be watched.
+/// canvas, and the first-generation booster popups on the older popup manager, so their dims, animations and
+/// layouts can be watched.
 /// </summary>
 public static class PopupTestScene
 {
@@ -39,15 +40,18 @@ public static class PopupTestScene
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
 
         var popups = PopupCanvasBuilder.Create(world);
+        ZeltPlugins.PopupManager.Create(world);
         var status = Screen(world, out var root);
         var make = new UiMaker(world);
-        var y = 300f;
+        var count = 0;
         void Add(string text, Action click)
         {
-            var button = PopupWidgets.Button(make, text, root.Object, text, new Vector2(620, 140), "ui/button-green");
-            button.Rect.At(new Vector2(0.5f), new Vector2(0, y), new Vector2(620, 140));
+            // Two columns, filled row by row.
+            var at = new Vector2(count % 2 == 0 ? -260f : 260f, 450f - (170f * (count / 2)));
+            var button = PopupWidgets.Button(make, text, root.Object, text, new Vector2(480, 130), "ui/button-green");
+            button.Rect.At(new Vector2(0.5f), at, new Vector2(480, 130));
             button.OnClick.AddAuthoredListener(click);
-            y -= 200f;
+            count++;
         }
 
         Add("Confirmation", () => popups.ShowDialogConfirm("Leave the battle?", "Your progress in this stage will be lost.",
@@ -57,6 +61,11 @@ public static class PopupTestScene
             [SampleReward.Gold, SampleReward.Gem, SampleReward.Power, SampleReward.Bomb, SampleReward.Shield, SampleReward.Energy, SampleReward.KeyRare],
             [1500, 5, 2, 3, 1, 10, 2000]));
         Add("Three rewards", () => popups.ShowDialogReward("Gift Code", [SampleReward.Gold, SampleReward.Gem, SampleReward.Energy], [250, 40, 5]));
+        Add("Boosters: campaign", () => UICustomItem.Instance?.Show(false));
+        Add("Boosters: endless", () => UICustomItem.Instance?.Show(true));
+        Add("Boosters: hero", () => UICustomHero.Instance?.Show());
+        Add("Boosters: world boss", () => UiCustomWorldBoss.Instance?.Show(true));
+        Add("Boosters: clan boss", () => UiCustomClanBoss.Instance?.Show());
     }
 
     private static UiText Screen(World world, out RectTransform root)

@@ -1,10 +1,15 @@
 using Game.State.Items;
 using Game.Tests.Widgets;
 using Game.UI.Boosters;
+using Game.UI.Popups;
+using ZeltPlugins;
 
 namespace Game.Tests.Boosters;
 
-/// <summary>The widget world plus a live item store, a counting energy wallet and recorded scene loads.</summary>
+/// <summary>
+/// The widget world plus a live item store, a counting energy wallet, recorded scene loads and the older popup
+/// manager that makes the booster popups from their templates.
+/// </summary>
 public abstract class BoosterFixture : WidgetFixture
 {
     protected BoosterFixture()
@@ -16,7 +21,10 @@ public abstract class BoosterFixture : WidgetFixture
         Items = World.CreateObject("Items").AddComponent<ItemManager>();
         BoosterServices.Energy = Wallet;
         BoosterServices.LoadScene = Loaded.Add;
+        Manager = PopupManager.Create(World);
     }
+
+    protected PopupManager Manager { get; }
 
     protected ItemManager Items { get; }
 
@@ -31,13 +39,23 @@ public abstract class BoosterFixture : WidgetFixture
         base.Dispose();
     }
 
+    /// <summary>
+    /// The popup's single instance, made from its template. A copy that is still playing its hide clip is let
+    /// finish first, as it is destroyed at the end of the clip.
+    /// </summary>
     protected T Popup<T>()
-        where T : FirstGenBoosterPopup, new()
+        where T : FirstGenBoosterPopup<T>
     {
-        var o = World.CreateObject(typeof(T).Name);
-        o.SetActive(false);
-        return o.AddComponent<T>();
+        if (FirstGenBoosterPopup<T>.hasInstance && !FirstGenBoosterPopup<T>.Instance!.isShowed)
+        {
+            Host.StepSeconds(OlderPopupTemplates.HideTime + 0.05f);
+        }
+
+        return FirstGenBoosterPopup<T>.Instance!;
     }
+
+    /// <summary>Lets a hidden popup's hide clip finish, so it is destroyed.</summary>
+    protected void FinishHide() => Host.StepSeconds(OlderPopupTemplates.HideTime + 0.05f);
 
     protected sealed class FakeWallet : IEnergyWallet
     {

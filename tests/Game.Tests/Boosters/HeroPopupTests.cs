@@ -167,7 +167,9 @@ public sealed class HeroPopupTests : BoosterFixture
     public void Title_is_the_planet_name_with_the_level_out_of_ten()
     {
         At(2, 4, 14);
-        Assert.Equal("txt_biotox 4/10", Open().currentLevel!.Text);
+        var first = Open();
+        Assert.Equal("txt_biotox 4/10", first.currentLevel!.Text);
+        first.ClickClose();
 
         WidgetServices.Localize = k => k == "txt_void" ? "Void{0}" : k;
         At(4, 7, 1);
@@ -252,7 +254,7 @@ public sealed class HeroPopupTests : BoosterFixture
         Host.StepSeconds(0.1f);
         Assert.False(hero.isCanSelect);
         Assert.False(hero.ojFx.ActiveSelf);
-        Assert.Equal(new Vector3(30, 100, 0), hero.ojFx.Transform.Position);
+        Assert.Equal(hero.listShip1[3].Transform.Position, hero.ojFx.Transform.Position);
         Assert.Equal(1.3f, hero.ojFx.Transform.LocalScale.X, 3);
         Assert.True(hero.fxSelectShip1!.IsPlaying);
         Assert.False(hero.fxSelectShip2!.IsPlaying);
@@ -443,7 +445,7 @@ public sealed class BossBoosterPopupTests : BoosterFixture
     }
 
     private T Open<T>(Action<T>? show = null)
-        where T : FirstGenBoosterPopup, new()
+        where T : FirstGenBoosterPopup<T>
     {
         var popup = Popup<T>();
         var slot = new UiCustomWorldBoss.StartShipSlot
@@ -498,6 +500,7 @@ public sealed class BossBoosterPopupTests : BoosterFixture
         Assert.False(popup.IsShown);
         Assert.Equal(95, Wallet.Energy);
         Assert.Equal(0, ItemManager.numPower);
+        Assert.True(ItemManager.powerUp);
     }
 
     [Fact]

@@ -202,13 +202,16 @@ public sealed class UICustomItemTests : BoosterFixture
         var campaign = Dressed();
         campaign.Show(false);
         Host.Step();
+        var campaignHints = campaign.animatorItem.ToList();
+        campaign.ClickClose();
 
         GAMESTATE.lastLoseLevel = 30;
         var endless = Dressed();
         endless.Show(true);
         Host.Step();
 
-        Assert.All(campaign.animatorItem.Concat(endless.animatorItem), a => Assert.False(a!.Enabled));
+        Assert.NotSame(campaign, endless);
+        Assert.All(campaignHints.Concat(endless.animatorItem), a => Assert.False(a!.Enabled));
         Assert.Equal(0, ZuEncryptedData.GetInt("IsUsedItemBullet", 0));
     }
 
@@ -273,6 +276,7 @@ public sealed class UICustomItemTests : BoosterFixture
         Assert.Equal(1, ZuEncryptedData.GetInt("SaveGameNew", 0));
         Assert.Equal(1, Items.GetItemUsedEndless(0));
         Assert.Equal(1, ZuEncryptedData.GetInt("RecordItemPowerUp", 0));
+        Assert.True(ItemManager.powerUp);
     }
 
     [Fact]
@@ -306,32 +310,33 @@ public sealed class UICustomItemTests : BoosterFixture
         var p = Dressed();
         p.Show(true);
         Host.Step();
+        ItemManager.powerUp = true;
         p.ClickStart(true);
         Assert.Equal(["LoadingEndLess"], Loaded);
+        Assert.True(ItemManager.powerUp);
+        Assert.Equal(1, ZuEncryptedData.GetInt("RecordItemPowerUp", 0));
         Assert.True(DialogItemManager.check);
         Assert.Equal([false], _relife);
     }
 
     [Fact]
-    public void The_start_and_close_buttons_are_bound_for_the_mode()
+    public void The_template_start_and_close_buttons_act_for_the_mode_on_the_shown_copy()
     {
-        var p = Dressed();
-        p.btnStart = SlotButton("start");
-        p.btnClose = SlotButton("close");
-        p.Show(true);
+        var endless = Popup<UICustomItem>();
+        endless.Show(true);
         Host.Step();
-        p.btnStart.OnClick.Invoke();
+        endless.btnStart!.OnClick.Invoke();
         Assert.Equal(["LoadingEndLess"], Loaded);
+        Assert.False(endless.IsShown);
 
-        var campaign = Dressed();
-        campaign.btnStart = SlotButton("start2");
-        campaign.btnClose = SlotButton("close2");
+        var campaign = Popup<UICustomItem>();
+        Assert.NotSame(endless, campaign);
         campaign.Show(false);
         Host.Step();
-        campaign.btnStart.OnClick.Invoke();
+        campaign.btnStart!.OnClick.Invoke();
         Assert.Single(Loaded);
         Assert.True(campaign.isClickPlay);
-        campaign.btnClose.OnClick.Invoke();
+        campaign.btnClose!.OnClick.Invoke();
         Assert.False(campaign.IsShown);
     }
 }

@@ -2,12 +2,15 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.State;
 using Game.UI.Boosters;
+using ZeltPlugins;
 
 /// <summary>
-/// The shared shape of the first-generation pre-battle popups: shown and hidden on their own object, prepared in the
-/// first frame (labels and the re-pick), and closed with a refund of exactly what they took.
+/// The shared shape of the first-generation pre-battle popups: singleton popups of the older base, shown over what
+/// is open and destroyed when hidden, so each opening is a fresh copy that prepares itself in its first frame
+/// (labels and the re-pick) and a close gives back exactly what that copy took.
 /// </summary>
-public abstract class FirstGenBoosterPopup : Component
+public abstract class FirstGenBoosterPopup<T> : SingletonPopup<T>
+    where T : FirstGenBoosterPopup<T>
 {
     public UiText? txtBullet;
     public UiText? txtSuper;
@@ -17,7 +20,7 @@ public abstract class FirstGenBoosterPopup : Component
 
     public BoosterLedger Ledger { get; } = new();
 
-    public bool IsShown { get; private set; }
+    public bool IsShown => isShowed;
 
     protected abstract RepickKeys Keys { get; }
 
@@ -25,19 +28,23 @@ public abstract class FirstGenBoosterPopup : Component
 
     protected virtual bool RepickOnOpen => true;
 
-    public virtual void Hide()
+    /// <summary>
+    /// The popup's own hide, which is also what the manager calls (its back key and hide-all, or a popup shown in
+    /// this one's place): a close, so what this copy took goes back. Starts hide through the base hide instead.
+    /// </summary>
+    public override void Hide()
     {
-        IsShown = false;
-        Object.SetActive(false);
+        if (IsShown)
+        {
+            GiveBack();
+        }
+
+        HidePopup();
     }
 
     public void RecordSelection() => FirstGenBoosters.Record(Keys);
 
-    protected void ShowPopup()
-    {
-        IsShown = true;
-        Object.SetActive(true);
-    }
+    protected void ShowPopup() => Show(null, overlay: true);
 
     protected override void OnStarted()
     {
@@ -54,6 +61,9 @@ public abstract class FirstGenBoosterPopup : Component
     }
 
     protected void Refund() => FirstGenBoosters.Refund(Ledger);
+
+    /// <summary>What a close gives back: the selections and what the re-pick took.</summary>
+    protected virtual void GiveBack() => Refund();
 
     protected static void ClickSound() => Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
 
@@ -91,7 +101,7 @@ public abstract class FirstGenBoosterPopup : Component
 }
 
 /// <summary>The campaign and endless booster popup.</summary>
-public sealed partial class UICustomItem : FirstGenBoosterPopup
+public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
 {
     public static readonly int[] costEndless = [5, 5, 10, 10, 10, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15, 15];
 
@@ -145,7 +155,6 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup
         }
 
         ShowCampaignContent(!isEndless);
-        btnStart?.OnClick.SetListener(isEndless ? StartEndless : StartCampaign);
         ShowPopup();
     }
 
@@ -166,6 +175,9 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup
         FindPanels();
         weeklyQuestPanel?.ClickWeeklyInfo();
     }
+
+    /// <summary>The start button: the start of the mode the popup was opened for.</summary>
+    public void ClickStart() => ClickStart(isEndless);
 
     public void ClickStart(bool isEndless)
     {
@@ -200,7 +212,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup
             ZuEncryptedData.SetInt("SaveGameNew", 0);
             RelifeInLevel?.Invoke(false);
             CampaignDifficultyPanel.DifficultyChanged?.Invoke(0);
-            Hide();
+            HidePopup();
             RecordItemInGame();
             Ledger.Clear();
             Load("LoadingEndLess");
@@ -240,7 +252,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup
         {
             if (BoosterServices.BattleScreenExists())
             {
-                Hide();
+                HidePopup();
                 BoosterServices.ReloadSkins?.Invoke();
                 RefundAndShowNoShip();
                 Load("Home");
@@ -248,7 +260,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup
             }
 
             RefundAndShowNoShip();
-            Hide();
+            HidePopup();
         }
         catch (Exception e)
         {
@@ -257,6 +269,8 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup
     }
 
     public void RecordItemInGame() => RecordSelection();
+
+    protected override void GiveBack() => RefundAndShowNoShip();
 
     private void RefundAndShowNoShip()
     {
@@ -290,10 +304,6 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup
         ShowBombAndShields();
     }
 
-    private void StartEndless() => ClickStart(true);
-
-    private void StartCampaign() => ClickStart(false);
-
     protected override void OnDestroyed()
     {
         ItemManager.isShowBoosterPopup = false;
@@ -301,6 +311,8 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup
         {
             ItemManager.activeBoom = false;
         }
+
+        base.OnDestroyed();
     }
 
     private void FindPanels()
@@ -357,7 +369,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup
 /// The hero-planet booster popup: bullet, super, bomb and shield, a crew of three ships whose main ship sets the energy
 /// cost, and the planet level's reward preview.
 /// </summary>
-public sealed class UICustomHero : FirstGenBoosterPopup
+public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
 {
     public const float FlyTime = 0.5f;
     public const float FlyStartScale = 0.6f;
@@ -542,7 +554,7 @@ public sealed class UICustomHero : FirstGenBoosterPopup
 
         // What the re-pick took is spent on this battle now.
         Ledger.Clear();
-        base.Hide();
+        HidePopup();
         GAMESTATE.recordlevelHeroPlay = BoosterServices.Level();
         GAMESTATE.scrollLevelHeroFirstTime = false;
         Load(Scenes[Planet - 1]);
@@ -552,19 +564,6 @@ public sealed class UICustomHero : FirstGenBoosterPopup
     {
         ClickSound();
         Hide();
-    }
-
-    /// <summary>The close: hides and gives back what the re-pick took (only bullet, super, bomb and shield are re-picked here).</summary>
-    public override void Hide()
-    {
-        var wasShown = IsShown;
-        base.Hide();
-        if (!wasShown)
-        {
-            return;
-        }
-
-        Refund();
     }
 
     /// <summary>The gold shown for a planet level: the full award on the level to clear next, a tenth on a replay.</summary>
@@ -749,7 +748,7 @@ public sealed class UICustomHero : FirstGenBoosterPopup
 }
 
 /// <summary>The world-boss booster popup: bullet, super and start ship.</summary>
-public sealed class UiCustomWorldBoss : FirstGenBoosterPopup
+public sealed partial class UiCustomWorldBoss : FirstGenBoosterPopup<UiCustomWorldBoss>
 {
     /// <summary>True for a normal world-boss turn, false for an immediate play.</summary>
     public bool value;
@@ -761,6 +760,7 @@ public sealed class UiCustomWorldBoss : FirstGenBoosterPopup
     public void Show(bool value)
     {
         this.value = value;
+        txtEnergy?.Text = ItemManager.Instance.costEnergyCampaign.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ShowPopup();
     }
 
@@ -806,13 +806,15 @@ public sealed class UiCustomWorldBoss : FirstGenBoosterPopup
         }
 
         Ledger.Clear();
-        Hide();
+        HidePopup();
         Load("BossWorldPlay");
     }
 
-    public void ClickClose()
+    /// <summary>The close: gives back the start ship and every selection, then hides.</summary>
+    public void ClickClose() => Hide();
+
+    protected override void GiveBack()
     {
-        Hide();
         spaceship.Show(0);
         Refund();
     }
@@ -824,6 +826,7 @@ public sealed class UiCustomWorldBoss : FirstGenBoosterPopup
     }
 
     /// <summary>The start-ship slot of the boss popups: its frame (selected or not) and the ship shown in it.</summary>
+    [CopiedPerInstance]
     public sealed class StartShipSlot
     {
         public UiImage? btnSpaceship;
@@ -847,24 +850,23 @@ public sealed class UiCustomWorldBoss : FirstGenBoosterPopup
 }
 
 /// <summary>The clan-boss booster popup; its play button does nothing.</summary>
-public sealed class UiCustomClanBoss : FirstGenBoosterPopup
+public sealed partial class UiCustomClanBoss : FirstGenBoosterPopup<UiCustomClanBoss>
 {
     public UiCustomWorldBoss.StartShipSlot spaceship = new();
 
     protected override RepickKeys Keys => RepickKeys.Boss;
 
-    public void Show() => ShowPopup();
-
-    /// <summary>The close: gives back the start ship and every selection, then hides.</summary>
-    public override void Hide()
+    public void Show()
     {
-        if (IsShown)
-        {
-            spaceship.Show(0);
-            Refund();
-        }
+        txtEnergy?.Text = ItemManager.Instance.costEnergyCampaign.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowPopup();
+    }
 
-        base.Hide();
+    /// <summary>The close (<see cref="FirstGenBoosterPopup{T}.Hide"/>) gives back the start ship and every selection.</summary>
+    protected override void GiveBack()
+    {
+        spaceship.Show(0);
+        Refund();
     }
 
     public void Play()
@@ -880,7 +882,7 @@ public sealed class UiCustomClanBoss : FirstGenBoosterPopup
         }
 
         Ledger.Clear();
-        base.Hide();
+        HidePopup();
         Load("ClanBossPlay");
     }
 

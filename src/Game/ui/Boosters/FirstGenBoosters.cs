@@ -28,6 +28,7 @@ public sealed record RepickKeys(string PowerUp, string SuperPower, string? Life,
 /// What a popup took from the store while it was open: one count per re-picked booster that was not unlimited,
 /// and the start ship whose counter went down. A close gives back exactly this, never more.
 /// </summary>
+[Engine.Scene.CopiedPerInstance]
 public sealed class BoosterLedger
 {
     private readonly int[] _taken = new int[7];

@@ -137,7 +137,7 @@ public sealed partial class UICustomItem
     public void ContinueSavedRun()
     {
         ZuEncryptedData.SetInt("SaveGameNew", 1);
-        Hide();
+        HidePopup();
         MarkUsedEndless();
         RecordItemInGame();
         Ledger.Clear();
@@ -207,7 +207,6 @@ public sealed partial class UICustomItem
     private void PrepareSlots()
     {
         ItemManager.shipRecommend = 0;
-        btnClose?.OnClick.SetListener(ClickClose);
         ShowShip(0, false);
     }
 

@@ -46,6 +46,10 @@ public static class OlderPopupTemplates
         });
         Add<TemplatePopup>(world, names, (make, root, popup, panel) => Title(make, panel));
         Add<UIWeeklyQuestInfo>(world, names, UIWeeklyQuestInfo.Fill);
+        Add<UICustomItem>(world, names, UICustomItem.Fill);
+        Add<UICustomHero>(world, names, UICustomHero.Fill);
+        Add<UiCustomWorldBoss>(world, names, UiCustomWorldBoss.Fill);
+        Add<UiCustomClanBoss>(world, names, UiCustomClanBoss.Fill);
         Add<ExamplePopup>(world, names, (make, root, popup, panel) => popup.content = Content(make, panel));
     }
 

@@ -34,35 +34,18 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
 
     private sealed record Parts(UICustomItem Popup, SceneObject Content, CampaignDifficultyPanel Stepper, WeeklyQuestPanel Weekly);
 
-    // The panels sit on their own objects under the campaign content, as the popup's scene lays them out.
+    // The panels of the built-in layout, on their own objects under the campaign content.
     private Parts Build(int level, int passed, int playerLevel)
     {
         BoosterServices.Level = () => level;
         DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + level, passed);
         DecodeData.Set(GAMESTATE.LEVEL, playerLevel);
         var popup = Popup<UICustomItem>();
-        var content = World.CreateObject("botContentCampaign");
-        content.SetParent(popup.Object);
-        popup.botContentCampaign = content;
-        popup.titleCampaign = World.CreateObject("titleCampaign");
-        popup.titleCampaign.SetParent(popup.Object);
-
-        var stepperObject = World.CreateObject("Stepper");
-        stepperObject.SetParent(content);
-        var stepper = stepperObject.AddComponent<CampaignDifficultyPanel>();
-        stepper.txtGoldAward = World.CreateObject("gold").AddComponent<UiText>();
-        stepper.stoneBonus = World.CreateObject("bonus");
-        stepper.stoneBonus.SetActive(false);
-        stepper.imgStoneBonus = World.CreateObject("bonusImg").AddComponent<UiImage>();
-        stepper.sprStone = [.. Enumerable.Range(1, 10).Select(i => (Sprite?)new Sprite(new Texture("stone" + i, 4, 4)))];
-
-        var weeklyObject = World.CreateObject("Weekly");
-        weeklyObject.SetParent(content);
-        var weekly = weeklyObject.AddComponent<WeeklyQuestPanel>();
-        weekly.txtQuestTarget = World.CreateObject("target").AddComponent<UiText>();
-        weekly.questEnable = World.CreateObject("enable");
-        weekly.questDisable = World.CreateObject("disable");
-        return new Parts(popup, content, stepper, weekly);
+        var stepper = popup.difficultyPanel!;
+        var weekly = popup.weeklyQuestPanel!;
+        Assert.Same(popup.botContentCampaign, stepper.Object.Parent);
+        Assert.Same(popup.botContentCampaign, weekly.Object.Parent);
+        return new Parts(popup, popup.botContentCampaign!, stepper, weekly);
     }
 
     [Fact]
@@ -108,6 +91,10 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
         Host.Step();
         Assert.Equal(prepared, weekly.isCountTime);
         Assert.Equal(prepared ? "0/25" : "", weekly.txtQuestTarget!.Text);
+        Assert.Equal(prepared, weekly.questDisable!.ActiveSelf);
+        Assert.False(weekly.IsActive);
+        popup.ClickStart(false);
+        Assert.False(ItemManager.isQuestAvaiable);
     }
 
     [Fact]

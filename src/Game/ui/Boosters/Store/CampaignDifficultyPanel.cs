@@ -1,12 +1,14 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
 using System.Globalization;
+using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
 using Game.State;
 using Game.UI.Boosters;
+using Game.UI.Popups;
 using Game.UI.Widgets;
 
 /// <summary>
@@ -145,6 +147,50 @@ public sealed class CampaignDifficultyPanel : Component
         {
             txtRequire.Text = conditionStar.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>
+    /// The stepper and stone bonus of the booster popup's built-in layout, on their own object under
+    /// <paramref name="parent"/>; back and next go through the popup.
+    /// </summary>
+    public static CampaignDifficultyPanel Fill(UiMaker make, SceneObject parent, UICustomItem popup, Vector2 position)
+    {
+        var root = BoosterLayout.Group(make, parent, "Difficulty", position, new Vector2(940, 300)).Object;
+        var panel = root.AddComponent<CampaignDifficultyPanel>();
+        panel.btnBack = BoosterLayout.Button(make, root, "Back", "<", new Vector2(-330, 90), new Vector2(110, 110), "ui/button", popup.ClickBackMode);
+        panel.btnNext = BoosterLayout.Button(make, root, "Next", ">", new Vector2(330, 90), new Vector2(110, 110), "ui/button", popup.ClickNextMode);
+        string[] modes = ["Normal", "Hard", "Crazy"];
+        foreach (var mode in modes)
+        {
+            var text = BoosterLayout.Text(make, root, "Mode" + mode, mode, 48f, new Vector2(0, 90), new Vector2(500, 90));
+            text.Object.SetActive(mode == modes[0]);
+            panel.txtMode.Add(text.Object);
+        }
+
+        BoosterLayout.Image(make, root, "GoldIcon", "pickup/coin", new Vector2(-140, -10), new Vector2(70, 70));
+        panel.txtGoldAward = BoosterLayout.Text(make, root, "GoldAward", "", 40f, new Vector2(10, -10), new Vector2(240, 70));
+
+        var stars = BoosterLayout.Group(make, root, "StarRequire", new Vector2(-260, -100), new Vector2(360, 70)).Object;
+        BoosterLayout.Text(make, stars, "Label", "Stars needed", 28f, new Vector2(-50, 0), new Vector2(240, 60));
+        panel.txtRequire = BoosterLayout.Text(make, stars, "Value", "", 34f, new Vector2(120, 0), new Vector2(100, 60));
+        stars.SetActive(false);
+        panel.starRequire = stars;
+
+        var drop = BoosterLayout.Group(make, root, "StoneDrop", new Vector2(150, -100), new Vector2(360, 70)).Object;
+        panel.txtStoneDrop = BoosterLayout.Text(make, drop, "Text", "", 30f, Vector2.Zero, new Vector2(360, 60));
+        drop.SetActive(false);
+        panel.stoneDrop = drop;
+
+        var bonus = BoosterLayout.Group(make, root, "StoneBonus", new Vector2(360, -10), new Vector2(120, 120)).Object;
+        panel.imgStoneBonus = BoosterLayout.Image(make, bonus, "Stone", "pickup/gem", Vector2.Zero, new Vector2(90, 90));
+        bonus.SetActive(false);
+        panel.stoneBonus = bonus;
+        for (var i = 0; i < BoosterLayout.StoneTypes; i++)
+        {
+            panel.sprStone.Add(BoosterLayout.Art(make, "pickup/gem"));
+        }
+
+        return panel;
     }
 
     private static int DefaultStars() => ItemManager.Instance.GetAllCurrentStar();

@@ -1,11 +1,14 @@
 #pragma warning disable IDE1006 // Names as the scene data binds them.
 
 using System.Globalization;
+using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
 using Game.State;
 using Game.State.Items;
+using Game.UI.Boosters;
+using Game.UI.Popups;
 using Game.UI.Widgets;
 
 /// <summary>
@@ -170,6 +173,56 @@ public sealed class WeeklyQuestPanel : Component
         timeWaittingQuest = ItemServices.TrustedNow().AddSeconds(wait);
         ItemManager.Instance.WriteTimestamp("CountDownWeekyQuest", timeWaittingQuest);
         isCountTime = false;
+    }
+
+    /// <summary>
+    /// The weekly quest panel of the booster popup's built-in layout, on its own object under <paramref name="parent"/>:
+    /// the active quest with its progress and claim, the wait for the next one, and the information button.
+    /// </summary>
+    public static WeeklyQuestPanel Fill(UiMaker make, SceneObject parent, UICustomItem popup, Vector2 position)
+    {
+        var root = BoosterLayout.Group(make, parent, "WeeklyQuest", position, new Vector2(940, 420)).Object;
+        var panel = root.AddComponent<WeeklyQuestPanel>();
+        BoosterLayout.Image(make, root, "Frame", "ui/frame", Vector2.Zero, new Vector2(940, 420), sliced: true);
+        BoosterLayout.Text(make, root, "Title", "Weekly quest", 38f, new Vector2(-200, 160), new Vector2(460, 60));
+        BoosterLayout.Button(make, root, "Info", "?", new Vector2(400, 160), new Vector2(80, 80), "ui/button", popup.ClickWeeklyInfo);
+        panel.imgItemQuest = BoosterLayout.Image(make, root, "Item", "pickup/power", new Vector2(-360, 30), new Vector2(110, 110));
+        panel.txtQuestTarget = BoosterLayout.Text(make, root, "Target", "", 32f, new Vector2(-360, -60), new Vector2(160, 50));
+        foreach (var key in BoosterLayout.QuestIcons)
+        {
+            panel.listIconQuest.Add(BoosterLayout.Art(make, key));
+        }
+
+        panel.sprHalloween = BoosterLayout.Art(make, "fx/glow");
+        panel.sprItemMiniEvent = BoosterLayout.Art(make, "ship/support");
+        panel.sprCoin = BoosterLayout.Art(make, "pickup/coin");
+        panel.sprCrystal = BoosterLayout.Art(make, "pickup/gem");
+
+        var enable = BoosterLayout.Group(make, root, "QuestEnable", new Vector2(60, 20), new Vector2(600, 200)).Object;
+        panel.txtDesQuest = BoosterLayout.Text(make, enable, "Description", "", 30f, new Vector2(0, 40), new Vector2(600, 90));
+        panel.btnClaim = BoosterLayout.Button(make, enable, "Claim", "Claim", new Vector2(0, -60), new Vector2(220, 80), "ui/button-green", panel.ClickClaim);
+        panel.btnClaim.Object.SetActive(false);
+        panel.questEnable = enable;
+
+        // Neither state shows until the panel is prepared, so an unprepared panel never reports an active quest.
+        enable.SetActive(false);
+
+        var disable = BoosterLayout.Group(make, root, "QuestDisable", new Vector2(60, 20), new Vector2(600, 200)).Object;
+        BoosterLayout.Text(make, disable, "Label", "Next quest in", 30f, new Vector2(0, 40), new Vector2(600, 60));
+        panel.txtTimeNextQuest = BoosterLayout.Text(make, disable, "Time", "", 36f, new Vector2(0, -20), new Vector2(600, 60));
+        disable.SetActive(false);
+        panel.questDisable = disable;
+
+        var rewards = BoosterLayout.Group(make, root, "Rewards", new Vector2(0, -140), new Vector2(900, 100)).Object;
+        panel.requireObj = rewards;
+        BoosterLayout.Image(make, rewards, "Ticket", "ui/tab", new Vector2(-120, 0), new Vector2(70, 50));
+        panel.txtValueTicket = BoosterLayout.Text(make, rewards, "TicketValue", "", 30f, new Vector2(-40, 0), new Vector2(100, 60));
+        panel.imgQuestCoin = BoosterLayout.Image(make, rewards, "Coin", "pickup/coin", new Vector2(80, 0), new Vector2(60, 60));
+        panel.txtValueCoin = BoosterLayout.Text(make, rewards, "CoinValue", "", 30f, new Vector2(190, 0), new Vector2(160, 60));
+        var piece = BoosterLayout.Text(make, rewards, "PieceMatrix", "piece", 22f, new Vector2(80, -40), new Vector2(120, 30));
+        piece.Object.SetActive(false);
+        panel.pieceMatrix = piece.Object;
+        return panel;
     }
 
     private void ShowCountdown()
