@@ -45,6 +45,8 @@ public static class GameApp
             Net.Login.LoginSession.Of(world).ForceGuestLogin = true;
         }
 
+        // Store flows that ask yes or no (the crystal exchange, the crypto loader) ask through the older confirmation.
+        State.StateServices.DialogConfirm ??= new OlderDialogConfirmLink();
         Scenes.BootScenes.RegisterPlaceholders(world);
         Scenes.BootScenes.RouteSceneChanges();
         State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;

@@ -26,6 +26,7 @@ public sealed class GameAppTests : IDisposable
 
         GameRuntime.Detach();
         Game.Net.SessionServices.Current = null;
+        Game.State.StateServices.DialogConfirm = null;
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);
@@ -58,11 +59,17 @@ public sealed class GameAppTests : IDisposable
         Assert.NotNull(TeskBrailo.LocalizeManager.localizeAsset);
         Assert.False(hub.isLoginFirstTime);
 
+        // The older popups have their manager, so a confirmation can open.
+        Assert.NotNull(ZeltPlugins.PopupManager.Instance);
+        Assert.NotNull(global::DialogConfirm.Instance);
+        Assert.IsType<OlderDialogConfirmLink>(Game.State.StateServices.DialogConfirm);
+
         // A restart clears the persistent objects, the hub among them; the next scene has a new one.
         IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
         new HeadlessHost(world).StepUntil(() => world.Scenes.ActiveScene.Name == "NEW_Login" && TeskManager.instance is not null && !ReferenceEquals(TeskManager.instance, hub), 300, "the login scene with a new hub");
         Assert.False(hub.Exists());
         Assert.Single(world.FindObjectsOfType<TeskManager>());
+        Assert.Single(world.FindObjectsOfType<ZeltPlugins.PopupManager>());
         Assert.Empty(errors);
     }
 }

@@ -115,6 +115,27 @@ public sealed class OlderPopupTests : PopupFixture
     }
 
     [Fact]
+    public void APopupShownAgainDuringItsHideClipStaysShown()
+    {
+        var dialog = global::DialogConfirm.Instance!;
+        dialog.Show("First");
+        dialog.Hide();
+        Host.StepSeconds(Game.UI.Popups.OlderPopupTemplates.HideTime * 0.5f);
+        Assert.Same(dialog, global::DialogConfirm.Instance);
+
+        dialog.Show("Again");
+        Host.StepSeconds(Game.UI.Popups.OlderPopupTemplates.HideTime + 0.1f);
+        Assert.True(dialog.Exists());
+        Assert.True(dialog.IsShowed);
+        Assert.Same(dialog, global::DialogConfirm.Instance);
+
+        // Its next hide still ends in the destroy.
+        dialog.Hide();
+        Host.StepSeconds(Game.UI.Popups.OlderPopupTemplates.HideTime + 0.1f);
+        Assert.False(dialog.Exists());
+    }
+
+    [Fact]
     public void TheConfirmationButtonsBuiltInTheTemplateAnswerTheShownCopy()
     {
         var answers = new List<string>();

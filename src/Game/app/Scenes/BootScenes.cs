@@ -107,6 +107,12 @@ public static class BootScenes
             SoundManager.Create(world);
         }
 
+        // The older popups (confirmations, booster dialogs) come from their manager's templates.
+        if (world.FindObjectOfType<ZeltPlugins.PopupManager>() is null)
+        {
+            ZeltPlugins.PopupManager.Create(world);
+        }
+
         Hub.HubBootstrap.Ensure(world);
     }
 

@@ -69,6 +69,8 @@ public abstract partial class BasePopup
             return;
         }
 
+        // Shown again while its hide clip plays: it stays, so the pending destroy must not take it away.
+        CancelCall(nameof(DestroyPopup));
         this.showCompletedCallback = showCompletedCallback;
         this.hideCompletedCallback = hideCompletedCallback;
         this.overlay = overlay;
