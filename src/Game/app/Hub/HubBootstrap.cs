@@ -14,12 +14,13 @@ public static class HubBootstrap
 
     // Worlds that run the game's hub; a restart destroys it with the other persistent objects.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, object> Wanted = [];
+    private static readonly object Marker = new();
 
     /// <summary>Puts the hub into <paramref name="world"/> and remembers that this world runs one.</summary>
     public static TeskManager Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Wanted.AddOrUpdate(world, Wanted);
+        Wanted.AddOrUpdate(world, Marker);
         return Create(world);
     }
 

@@ -45,7 +45,25 @@ public class BasePopupUI : Component
 
     public bool _destroyOnDisable;
 
+    // The time scale when the popup opened (see RememberTimeScale).
+    private float _timeScaleAtOpen = 1f;
+
     public bool IsShow => mainCG is { } cg && cg.Alpha > 0f;
+
+    /// <summary>Notes the time scale as the popup opens, for <see cref="RestoreTimeScale"/>.</summary>
+    protected void RememberTimeScale() => _timeScaleAtOpen = Clock.TimeScale;
+
+    /// <summary>
+    /// Un-pauses a game that was paused while the popup was open, back to the scale it had at open. A game that was
+    /// already paused when the popup opened stays paused (forcing 1 would un-pause it).
+    /// </summary>
+    protected void RestoreTimeScale()
+    {
+        if (Clock.TimeScale == 0f && _timeScaleAtOpen != 0f)
+        {
+            Clock.TimeScale = _timeScaleAtOpen;
+        }
+    }
 
     /// <summary>The disable hook: hides the group at once without deactivating anything.</summary>
     protected override void OnDisabled() => HideGroup();

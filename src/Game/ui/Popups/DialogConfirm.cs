@@ -18,9 +18,6 @@ public sealed class DialogConfirm : BasePopupUI
     public UiButton? btnNo;
     public UiButton? btnOk;
 
-    // The time scale when the dialog opened; a close restores it instead of forcing the game to run.
-    private float _timeScaleAtOpen = 1f;
-
     public void ShowConfirmYesNo(string strTitle, string strContent, Action? callBackYes, Action? callBackNo = null)
     {
         SetButtons(yesNo: true);
@@ -44,11 +41,7 @@ public sealed class DialogConfirm : BasePopupUI
         btnYes?.OnClick.RemoveAllListeners();
         btnNo?.OnClick.RemoveAllListeners();
         btnOk?.OnClick.RemoveAllListeners();
-        if (Clock.TimeScale == 0f && _timeScaleAtOpen != 0f)
-        {
-            Clock.TimeScale = _timeScaleAtOpen;
-        }
-
+        RestoreTimeScale();
         base.ClosePopup();
     }
 
@@ -60,7 +53,7 @@ public sealed class DialogConfirm : BasePopupUI
 
     private void Open()
     {
-        _timeScaleAtOpen = Clock.TimeScale;
+        RememberTimeScale();
         OpenPopup(200f, 0.15f);
         PopupTweens.Scale(Transform, Vector3.One, 0.15f, this, unscaled: false);
     }

@@ -22,9 +22,6 @@ public sealed class DialogLanguage : BasePopupUI
     /// <summary>Toggle i stands for language i + 1.</summary>
     public UiToggle[] toggleLanguage = [];
 
-    // The time scale when the popup opened; a close restores it instead of forcing the game to run.
-    private float _timeScaleAtOpen = 1f;
-
     // Wired once per live copy (the template's toggles carry no listeners).
     [NotCopied]
     private bool _wired;
@@ -39,7 +36,7 @@ public sealed class DialogLanguage : BasePopupUI
             toggleLanguage[index].SetIsOnWithoutNotify(true);
         }
 
-        _timeScaleAtOpen = Clock.TimeScale;
+        RememberTimeScale();
         OpenPopup(200f, 0.15f);
         PopupTweens.Scale(Transform, Const.uiScaleNormal, Const.timeUIScale, this);
     }
@@ -66,11 +63,7 @@ public sealed class DialogLanguage : BasePopupUI
     public override void ClosePopup()
     {
         PopupTweens.Scale(Transform, Const.uiScale90, Const.timeUIScale, this);
-        if (Clock.TimeScale == 0f && _timeScaleAtOpen != 0f)
-        {
-            Clock.TimeScale = _timeScaleAtOpen;
-        }
-
+        RestoreTimeScale();
         base.ClosePopup();
     }
 
