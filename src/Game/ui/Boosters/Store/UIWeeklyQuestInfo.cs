@@ -118,22 +118,13 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
     // Bound on each instance: a listener wired on the template would call the template's own popup.
     protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
 
-    private Sprite? SubItem(int d)
+    // Step d is weekly quest d + 1; before any piece is named the list shows the first one.
+    private Sprite? SubItem(int d) => WeeklyQuestPanel.SecondRewardIcon(d + 1) switch
     {
-        if (d <= 8)
-        {
-            return sprGold;
-        }
-
-        if (d is 11 or 19)
-        {
-            var sprites = WeeklyQuestPanel.MatrixSkinSprites;
-            var piece = Math.Max(1, WeeklyQuestPanel.SkinCanClaim());
-            return piece - 1 < sprites.Count ? sprites[piece - 1] : null;
-        }
-
-        return sprCrystal;
-    }
+        QuestRewardIcon.Coin => sprGold,
+        QuestRewardIcon.MatrixPiece => WeeklyQuestPanel.MatrixPieceSprite(Math.Max(1, WeeklyQuestPanel.SkinCanClaim())),
+        _ => sprCrystal,
+    };
 
     private static UiImage Icon(UiMaker make, SceneObject parent, string name, float x)
     {

@@ -237,6 +237,13 @@ public sealed class WeeklyQuestPanel : Component
         txtTimeNextQuest.Text = FormatWait(countWaitting);
     }
 
+    /// <summary>What a weekly quest's second reward is, by quest number: coins up to 9, a matrix skin piece on 12 and 20, else crystals.</summary>
+    public static QuestRewardIcon SecondRewardIcon(int questNumber) =>
+        questNumber <= 9 ? QuestRewardIcon.Coin : questNumber is 12 or 20 ? QuestRewardIcon.MatrixPiece : QuestRewardIcon.Crystal;
+
+    /// <summary>The reward screen's sprite of matrix skin piece <paramref name="piece"/> (from 1); none when it has none.</summary>
+    public static Sprite? MatrixPieceSprite(int piece) => At(MatrixSkinSprites, piece - 1);
+
     private void ShowRewardIcon()
     {
         if (imgQuestCoin is null)
@@ -244,15 +251,26 @@ public sealed class WeeklyQuestPanel : Component
             return;
         }
 
-        var matrix = currentQuest is 12 or 20;
-        imgQuestCoin.Sprite = currentQuest <= 9 ? sprCoin
-            : matrix ? At(MatrixSkinSprites, SkinCanClaim() - 1)
-            : sprCrystal;
-        pieceMatrix?.SetActive(matrix);
+        var icon = SecondRewardIcon(currentQuest);
+        imgQuestCoin.Sprite = icon switch
+        {
+            QuestRewardIcon.Coin => sprCoin,
+            QuestRewardIcon.MatrixPiece => MatrixPieceSprite(SkinCanClaim()),
+            _ => sprCrystal,
+        };
+        pieceMatrix?.SetActive(icon == QuestRewardIcon.MatrixPiece);
         imgQuestCoin.SetNativeSize();
     }
 
     private static bool DroneEvent => ItemManager.Instance.CheckMiniEvent(MiniEvent.DRONE_FORCE);
 
     private static Sprite? At(IReadOnlyList<Sprite?> sprites, int i) => i >= 0 && i < sprites.Count ? sprites[i] : null;
+}
+
+/// <summary>The icon of a weekly quest's second reward.</summary>
+public enum QuestRewardIcon
+{
+    Coin,
+    MatrixPiece,
+    Crystal,
 }
