@@ -30,10 +30,8 @@ public static class ScreenCapture
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var png = PngCodec.Encode(Capture(target));
 
-            // Write beside and rename, so a reader never sees half a file.
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, png);
-            File.Move(temp, full, overwrite: true);
+            // Written beside under a name of its own and renamed, so a reader never sees half a file.
+            Engine.Preferences.AtomicFile.Write(full, png);
             error = null;
             return true;
         }

@@ -99,6 +99,9 @@ public sealed partial class BundleStore
 {
     public const string ManifestFile = "manifest.json";
 
+    /// <summary>The largest file a manifest may list (1 TiB), so bundle totals never overflow.</summary>
+    public const long MaxFileBytes = 1L << 40;
+
     private readonly PersistentFolder _source;
     private readonly PersistentFolder _cache;
     private readonly HashSet<string> _verified = new(StringComparer.Ordinal);
@@ -149,12 +152,12 @@ public sealed partial class BundleStore
         {
             manifest = JsonRecords.Read<BundleManifest>(File.ReadAllText(path));
         }
-        catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or NotSupportedException)
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
         {
             return ManifestBadText(path);
         }
 
-        if (manifest is null || !manifest.bundles.All(IsSafe))
+        if (manifest?.bundles is null || !manifest.bundles.All(IsSafe))
         {
             return ManifestBadText(path);
         }
@@ -241,16 +244,17 @@ public sealed partial class BundleStore
         return string.Equals(hash, f.sha256, StringComparison.OrdinalIgnoreCase);
     }
 
-    private static bool IsSafe(BundleEntry b)
+    // Null entries and null texts (a "null" in the file) are refused like unsafe names.
+    private static bool IsSafe(BundleEntry? b)
     {
-        if (!SafeName().IsMatch(b.name) || !SafeName().IsMatch(b.version) || b.files is null)
+        if (b?.name is null || b.version is null || b.files is null || !SafeName().IsMatch(b.name) || !SafeName().IsMatch(b.version))
         {
             return false;
         }
 
         foreach (var f in b.files)
         {
-            if (f is null || f.size < 0 || string.IsNullOrEmpty(f.sha256) || !SafePath().IsMatch(f.path) || f.path.Split('/').Any(s => s is "" or "." or ".."))
+            if (f?.path is null || f.size is < 0 or > MaxFileBytes || string.IsNullOrEmpty(f.sha256) || !SafePath().IsMatch(f.path) || f.path.Split('/').Any(s => s is "" or "." or ".."))
             {
                 return false;
             }

@@ -260,19 +260,55 @@ public sealed class PreferenceStore
 /// <summary>Writes files so that readers only ever see the old or the new whole content.</summary>
 public static class AtomicFile
 {
+    /// <summary>
+    /// Writes beside the target under a name of its own (".NAME.RANDOM.tmp"), flushes it to disk and renames it over
+    /// the target. Each write has its own temporary file, so two writers of one path never write into the same file:
+    /// the last rename wins and readers see one whole content or the other.
+    /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp");
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var temp = TempPathFor(full);
+        try
         {
-            f.Write(bytes);
-            f.Flush(flushToDisk: true);
-        }
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
 
-        File.Move(temp, path, overwrite: true);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
     public static void WriteText(string path, string text) => Write(path, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Whether a file name is a temporary file of an atomic write (left behind only by a crash).</summary>
+    public static bool IsTemporaryName(string fileName) =>
+        fileName.StartsWith('.') && fileName.EndsWith(".tmp", StringComparison.Ordinal);
+
+    /// <summary>A fresh temporary path beside <paramref name="fullPath"/>.</summary>
+    internal static string TempPathFor(string fullPath) =>
+        Path.Combine(Path.GetDirectoryName(fullPath)!, "." + Path.GetFileName(fullPath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
 }

@@ -191,9 +191,8 @@ public sealed class PersistentFolder
     /// <summary>Opens a file for reading.</summary>
     public FileStream OpenRead(string name) => new(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read);
 
-    // A temporary file of an interrupted atomic write (".name.tmp") is not one of the folder's files.
-    private static bool IsAtomicWriteLeftover(string fileName) =>
-        fileName.StartsWith('.') && fileName.EndsWith(".tmp", StringComparison.Ordinal);
+    // A temporary file of an interrupted atomic write is not one of the folder's files.
+    private static bool IsAtomicWriteLeftover(string fileName) => AtomicFile.IsTemporaryName(fileName);
 
     private string ToName(string fullPath) => Path.GetRelativePath(RootPath, fullPath).Replace('\\', '/');
 }

@@ -182,13 +182,24 @@ public sealed class SkeletonData
     /// <summary>
     /// Reads skeleton data from JSON (format in docs/motion.md). <paramref name="sprites"/> turns the sprite names
     /// of attachments into sprites (procedural art); unknown names give attachments with no sprite (drawn as nothing).
-    /// Throws <see cref="FormatException"/> on references to bones, slots or parents that do not exist.
+    /// Throws <see cref="FormatException"/> on text that is not skeleton JSON, null entries in its lists, and
+    /// references to bones, slots or parents that do not exist.
     /// </summary>
     public static SkeletonData Parse(string json, Func<string, Sprite?> sprites, string name = "")
     {
-        var file = JsonRecords.Read<SkeletonFile>(json) ?? throw new FormatException("Skeleton data is empty.");
+        SkeletonFile? read;
+        try
+        {
+            read = JsonRecords.Read<SkeletonFile>(json);
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            throw new FormatException("Skeleton data is not readable JSON: " + ex.Message, ex);
+        }
+
+        var file = read ?? throw new FormatException("Skeleton data is empty.");
         var data = new SkeletonData { Name = name, DefaultMix = file.defaultMix ?? 0.2f };
-        foreach (var b in file.bones ?? [])
+        foreach (var b in Entries(file.bones, "bones"))
         {
             var parent = string.IsNullOrEmpty(b.parent) ? -1 : data.FindBone(b.parent);
             if (!string.IsNullOrEmpty(b.parent) && parent < 0)
@@ -209,7 +220,7 @@ public sealed class SkeletonData
             });
         }
 
-        foreach (var s in file.slots ?? [])
+        foreach (var s in Entries(file.slots, "slots"))
         {
             var bone = data.FindBone(s.bone ?? "");
             if (bone < 0)
@@ -227,7 +238,7 @@ public sealed class SkeletonData
             });
         }
 
-        foreach (var skin in file.skins ?? [])
+        foreach (var skin in Entries(file.skins, "skins"))
         {
             var k = new Skin(skin.name ?? "default");
             foreach (var (slotName, attachments) in skin.attachments ?? [])
@@ -238,7 +249,7 @@ public sealed class SkeletonData
                     throw new FormatException($"Skin '{k.Name}' names slot '{slotName}', which does not exist.");
                 }
 
-                foreach (var (attachmentName, a) in attachments)
+                foreach (var (attachmentName, a) in attachments ?? throw new FormatException($"Skin '{k.Name}' has a null entry for slot '{slotName}'."))
                 {
                     k.Add(slot, new Attachment
                     {
@@ -258,16 +269,16 @@ public sealed class SkeletonData
             data.Skins[k.Name] = k;
         }
 
-        foreach (var e in file.events ?? [])
+        foreach (var e in Entries(file.events, "events"))
         {
             var en = e.name ?? throw new FormatException("An event type has no name.");
             data.EventTypes[en] = new SkeletalEvent(0f, en, e.@int ?? 0, e.@float ?? 0f, e.@string);
         }
 
-        foreach (var a in file.animations ?? [])
+        foreach (var a in Entries(file.animations, "animations"))
         {
             var anim = new SkeletalAnimationData(a.name ?? throw new FormatException("An animation has no name."), a.duration);
-            foreach (var t in a.bones ?? [])
+            foreach (var t in Entries(a.bones, "bone timelines"))
             {
                 var bone = data.FindBone(t.bone ?? "");
                 if (bone < 0)
@@ -284,11 +295,11 @@ public sealed class SkeletonData
                     "scaleY" => BoneChannel.ScaleY,
                     _ => throw new FormatException($"Animation '{anim.Name}' keys unknown channel '{t.channel}'."),
                 };
-                var keys = (t.keys ?? []).OrderBy(k => k.time).ToArray();
+                var keys = Entries(t.keys, "keys").OrderBy(k => k.time).ToArray();
                 anim.Bones.Add(new BoneTimeline(bone, channel, [.. keys.Select(k => k.time)], [.. keys.Select(k => k.value)], t.stepped));
             }
 
-            foreach (var t in a.slots ?? [])
+            foreach (var t in Entries(a.slots, "slot timelines"))
             {
                 var slot = data.FindSlot(t.slot ?? "");
                 if (slot < 0)
@@ -298,19 +309,19 @@ public sealed class SkeletonData
 
                 if (t.colour is { Length: > 0 } ck)
                 {
-                    var sorted = ck.OrderBy(k => k.time).ToArray();
+                    var sorted = Entries(ck, "colour keys").OrderBy(k => k.time).ToArray();
                     anim.SlotColours.Add(new SlotColourTimeline(slot, [.. sorted.Select(k => k.time)], [.. sorted.Select(k => ParseColour(k.colour))]));
                 }
 
                 if (t.attachment is { Length: > 0 } ak)
                 {
-                    var sorted = ak.OrderBy(k => k.time).ToArray();
+                    var sorted = Entries(ak, "attachment keys").OrderBy(k => k.time).ToArray();
                     anim.SlotAttachments.Add(new SlotAttachmentTimeline(slot, [.. sorted.Select(k => k.time)],
                         [.. sorted.Select(k => string.IsNullOrEmpty(k.name) ? null : k.name)]));
                 }
             }
 
-            foreach (var e in (a.events ?? []).OrderBy(e => e.time))
+            foreach (var e in Entries(a.events, "animation events").OrderBy(e => e.time))
             {
                 var en = e.name ?? throw new FormatException($"Animation '{anim.Name}' keys an event with no name.");
                 var type = data.EventTypes.GetValueOrDefault(en);
@@ -320,7 +331,7 @@ public sealed class SkeletonData
             data.Animations[anim.Name] = anim;
         }
 
-        foreach (var m in file.mixes ?? [])
+        foreach (var m in Entries(file.mixes, "mixes"))
         {
             if (m.from is not null && m.to is not null)
             {
@@ -329,6 +340,19 @@ public sealed class SkeletonData
         }
 
         return data;
+    }
+
+    // A null entry in a list of the file is refused: nothing downstream can use it.
+    private static T[] Entries<T>(T?[]? list, string what)
+        where T : class
+    {
+        if (list is null)
+        {
+            return [];
+        }
+
+        var index = Array.IndexOf(list, null);
+        return index < 0 ? list! as T[] : throw new FormatException($"Entry {index} of {what} is null.");
     }
 
     private static Colour ParseColour(string? hex) => hex is not null && Colour.TryParseHex(hex, out var c) ? c : Colour.White;

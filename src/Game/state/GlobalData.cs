@@ -93,8 +93,24 @@ public class GlobalData
         });
     }
 
-    /// <summary>Reads a record written by <see cref="Write"/>; objects of unregistered types are left out with a log line.</summary>
+    /// <summary>
+    /// Reads a record written by <see cref="Write"/>; objects of unregistered types are left out with a log line.
+    /// Any file that is not such a record (foreign, truncated, damaged) throws <see cref="InvalidDataException"/>.
+    /// </summary>
     public static GlobalData Read(Stream stream)
+    {
+        try
+        {
+            return ReadRecord(stream);
+        }
+        catch (Exception ex) when (ex is EndOfStreamException or FormatException or JsonException or OverflowException or NotSupportedException
+            or ArgumentException)
+        {
+            throw new InvalidDataException("The global data file is damaged.", ex);
+        }
+    }
+
+    private static GlobalData ReadRecord(Stream stream)
     {
         using var r = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
         if (r.ReadUInt32() != Magic)

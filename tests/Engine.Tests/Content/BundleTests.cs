@@ -205,4 +205,21 @@ public sealed class BundleTests : IDisposable
         Assert.Empty(store.CachedVersions("pack0"));
         Assert.Equal("Bundle not in manifest: pack9", catalogue2.LoadBundle("pack9").OperationException!.Message);
     }
+
+    [Theory]
+    [InlineData("""{"bundles":null}""")]
+    [InlineData("""{"bundles":[null]}""")]
+    [InlineData("""{"bundles":[{"name":null,"version":"v1","files":[]}]}""")]
+    [InlineData("""{"bundles":[{"name":"a","version":null,"files":[]}]}""")]
+    [InlineData("""{"bundles":[{"name":"a","version":"v1","files":[{"path":null,"size":1,"sha256":"00"}]}]}""")]
+    [InlineData("""{"bundles":[{"name":"a","version":"v1","files":[{"path":"x","size":9223372036854775807,"sha256":"00"},{"path":"y","size":9223372036854775807,"sha256":"00"}]}]}""")]
+    [InlineData("""{"bundles":{}}""")]
+    public void A_manifest_with_null_entries_gives_the_unreadable_text(string json)
+    {
+        var path = Path.Combine(Source, BundleStore.ManifestFile);
+        File.WriteAllText(path, json);
+        var store = new BundleStore(Source, Cache);
+        Assert.Equal(BundleStore.ManifestBadText(path), store.ReadManifest());
+        Assert.Null(store.Manifest);
+    }
 }

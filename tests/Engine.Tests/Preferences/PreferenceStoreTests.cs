@@ -78,4 +78,55 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.False(new PreferenceStore(FilePath).HasKey("b"));
     }
+
+    [Fact]
+    public void Two_writers_of_one_path_never_collide()
+    {
+        Directory.CreateDirectory(_dir);
+        byte[][] contents = [[.. Enumerable.Repeat((byte)'a', 4096)], [.. Enumerable.Repeat((byte)'b', 4096)]];
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        using var start = new Barrier(2);
+        var writers = contents.Select(bytes => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < 300; i++)
+            {
+                try
+                {
+                    AtomicFile.Write(FilePath, bytes);
+                }
+                catch (Exception ex)
+                {
+                    failures.Enqueue(ex);
+                }
+            }
+        })).ToList();
+        writers.ForEach(t => t.Start());
+        writers.ForEach(t => t.Join());
+
+        Assert.Empty(failures);
+        Assert.Contains(File.ReadAllBytes(FilePath), contents);
+        Assert.Equal([Path.GetFileName(FilePath)], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Two_stores_of_one_file_both_save()
+    {
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var log = new Engine.Diagnostics.Log { Quiet = true };
+        log.AddSink(e => errors.Enqueue(e.Message));
+        var first = new PreferenceStore(FilePath, log);
+        var second = new PreferenceStore(FilePath, log);
+        first.SetInt("a", 1);
+        second.SetInt("b", 2);
+        Parallel.For(0, 200, i =>
+        {
+            var store = i % 2 == 0 ? first : second;
+            store.SetInt("n", i);
+            store.Save();
+        });
+
+        Assert.Empty(errors);
+        Assert.True(new PreferenceStore(FilePath).HasKey("n"));
+    }
 }

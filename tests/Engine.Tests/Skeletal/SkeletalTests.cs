@@ -202,4 +202,21 @@ public class SkeletalTests
         var badSlot = """{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "b" } ] }""";
         Assert.Throws<FormatException>(() => SkeletonData.Parse(badSlot, _ => null));
     }
+
+    [Theory]
+    [InlineData("""{ "bones": [ null ] }""", "Entry 0 of bones is null.")]
+    [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ null ] }""", "Entry 0 of slots is null.")]
+    [InlineData("""{ "skins": [ null ] }""", "Entry 0 of skins is null.")]
+    [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "skins": [ { "attachments": { "s": null } } ] }""", "null entry for slot 's'")]
+    [InlineData("""{ "events": [ null ] }""", "Entry 0 of events is null.")]
+    [InlineData("""{ "animations": [ { "name": "x", "events": [ null ] } ] }""", "Entry 0 of animation events is null.")]
+    [InlineData("""{ "bones": [ { "name": "a" } ], "animations": [ { "name": "x", "bones": [ { "bone": "a", "channel": "x", "keys": [ null ] } ] } ] }""", "Entry 0 of keys is null.")]
+    [InlineData("""{ "mixes": [ null ] }""", "Entry 0 of mixes is null.")]
+    [InlineData("""{ "bones": 5 }""", "not readable JSON")]
+    [InlineData("""[1, 2""", "not readable JSON")]
+    public void Null_entries_and_unreadable_text_fail_with_a_format_error(string json, string reason)
+    {
+        var ex = Assert.Throws<FormatException>(() => SkeletonData.Parse(json, _ => null));
+        Assert.Contains(reason, ex.Message, StringComparison.Ordinal);
+    }
 }

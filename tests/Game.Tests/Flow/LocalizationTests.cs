@@ -49,6 +49,29 @@ public sealed class LocalizationTests : FlowFixture
         Assert.Contains("Can not find localized text with key: no_such_key", Logged);
     }
 
+    [Theory]
+    [InlineData("""{"items":null}""", "Language file unreadable: no items")]
+    [InlineData("""null""", "Language file unreadable: no items")]
+    [InlineData("""{"items":[{"key":"a","value":"b"},null]}""", "Language file unreadable: item 1 is null")]
+    [InlineData("""{"items":[{"key":null,"value":"b"}]}""", "Language file unreadable: item 0 has a null key or value")]
+    [InlineData("""{"items":[{"key":"a","value":null}]}""", "Language file unreadable: item 0 has a null key or value")]
+    public void A_language_file_with_null_entries_is_refused_with_the_fixed_text(string json, string logged)
+    {
+        World.Content.Register(LocalizationManager.FolderPath + "English", new Engine.Content.TextAsset("English", System.Text.Encoding.UTF8.GetBytes(json)));
+        Manager.LoadLocalizedText("English");
+        Assert.True(Manager.GetIsReady());
+        Assert.Contains(logged, Logged);
+        Assert.Equal(LocalizationManager.missingTextString, Manager.GetLocalizedValue("a"));
+    }
+
+    [Fact]
+    public void A_text_with_malformed_places_is_shown_as_it_stands()
+    {
+        World.Content.Register(LocalizationManager.FolderPath + "English", new Engine.Content.TextAsset("English", """{"items":[{"key":"a","value":"{0 and {"}]}"""u8.ToArray()));
+        Manager.LoadLocalizedText("English");
+        Assert.Equal("{0 and {", Manager.GetLocalizedValue("a", ["x"]));
+    }
+
     [Fact]
     public void A_language_number_outside_the_list_loads_no_file_but_ends_the_wait()
     {

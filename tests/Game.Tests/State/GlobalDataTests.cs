@@ -93,4 +93,26 @@ public class GlobalDataTests
         Assert.Equal(soundManager, Game.State.SoundSwitches.FirstGenerationToSoundManager(firstGen));
         Assert.Equal(firstGen, Game.State.SoundSwitches.SoundManagerToFirstGeneration(soundManager));
     }
+
+    [Fact]
+    public void Damaged_files_are_refused_as_invalid_data_at_every_cut_and_flip()
+    {
+        var data = new GlobalData();
+        data.SavingInt("coins", 12);
+        data.SavingString("name", "pilot");
+        data.SavingBool("on", true);
+        using var whole = new MemoryStream();
+        data.Write(whole);
+        var bytes = whole.ToArray();
+
+        for (var cut = 0; cut < bytes.Length; cut++)
+        {
+            Assert.Throws<InvalidDataException>(() => GlobalData.Read(new MemoryStream(bytes[..cut])));
+        }
+
+        // A string length prefix that does not end (five bytes with the high bit set) is a damaged file too.
+        var flipped = (byte[])bytes.Clone();
+        flipped.AsSpan(12, 5).Fill(0xFF);
+        Assert.Throws<InvalidDataException>(() => GlobalData.Read(new MemoryStream(flipped)));
+    }
 }

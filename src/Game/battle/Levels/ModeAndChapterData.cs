@@ -95,6 +95,24 @@ public class EnemyChapterRuntimeDataSO
 
     public static EnemyChapterRuntimeDataSO? Load(World world, string path = DefaultPath) => world.Content.Load<EnemyChapterRuntimeDataSO>(path);
 
-    /// <summary>Parses a level text; absent keys read as 0, false or null.</summary>
-    public static Game.NewEnemy.LevelData? ParseLevel(string text) => JsonRecords.Read<Game.NewEnemy.LevelData>(text);
+    /// <summary>
+    /// Parses a level text; absent keys read as 0, false or null. A text that is not a level, or a level with a null
+    /// turn (which the turn loop and the drop count cannot play), throws <see cref="System.Text.Json.JsonException"/>
+    /// naming the turn, so the stage is refused as an unparsable level. Null enemy, trap and merge entries are the
+    /// spawner's to skip.
+    /// </summary>
+    public static Game.NewEnemy.LevelData? ParseLevel(string text)
+    {
+        var level = JsonRecords.Read<Game.NewEnemy.LevelData>(text);
+        var turns = level?.turns;
+        for (var i = 0; turns is not null && i < turns.Count; i++)
+        {
+            if (turns[i] is null)
+            {
+                throw new System.Text.Json.JsonException($"turns[{i}] is null.");
+            }
+        }
+
+        return level;
+    }
 }

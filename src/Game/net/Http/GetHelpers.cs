@@ -72,7 +72,7 @@ public static class IxGetRequestHttp
     {
         var r = await BackendServices.Of(world).Web.Get(SecureAddress.Enforce(url), 10).Task;
         EnsureSuccess(r);
-        var image = r.DecodeBody(b => PngCodec.Decode(b)) ?? throw new HttpRequestException("Not a picture: " + url);
+        var image = (r.Body.Length > 0 ? await PngCodec.DecodeInBackground(r.Body) : null) ?? throw new HttpRequestException("Not a picture: " + url);
         return new Texture(url, image.Width, image.Height, image.Pixels);
     }
 
@@ -144,7 +144,11 @@ namespace ZeltPlugins
             var get = BackendServices.Of(world).Web.Get(SecureAddress.Enforce(info.url), 10);
             yield return get;
             var r = get.Response!;
-            var image = r.IsSuccess ? r.DecodeBody(b => PngCodec.Decode(b)) : null;
+
+            // Decoded on a pool thread; the texture is made back on the main thread.
+            var decode = r.IsSuccess && r.Body.Length > 0 ? PngCodec.DecodeInBackground(r.Body) : Task.FromResult<RgbaImage?>(null);
+            yield return decode;
+            var image = decode.IsCompletedSuccessfully ? decode.GetAwaiter().GetResult() : null;
             if (image is null)
             {
                 world.Log.Info("Downloaded failed: " + info.url + ": error == " + (r.Error ?? "not a picture"));

@@ -42,6 +42,32 @@ public sealed class LevelRecordTests : BattleFixture
         Assert.Single(move.runtimePaths);
     }
 
+    [Theory]
+    [InlineData("""{"turns":[null]}""", "turns[0] is null.")]
+    [InlineData("""{"turns":[{},null]}""", "turns[1] is null.")]
+    public void A_level_with_a_null_turn_is_refused_naming_it(string text, string reason)
+    {
+        var ex = Assert.Throws<System.Text.Json.JsonException>(() => EnemyChapterRuntimeDataSO.ParseLevel(text));
+        Assert.Equal(reason, ex.Message);
+    }
+
+    [Fact]
+    public void A_stage_whose_level_has_a_null_turn_logs_the_reason_and_starts_no_turn()
+    {
+        const string path = "Levels/NullTurnLevel";
+        World.Content.Register(path, new Engine.Content.TextAsset("NullTurnLevel", System.Text.Encoding.UTF8.GetBytes("""{"turns":[null]}""")));
+        var chapter = EnemyChapterRuntimeDataSO.Load(World)!;
+        chapter.levelFiles = [path];
+        World.Content.Register(EnemyChapterRuntimeDataSO.DefaultPath, chapter);
+        StartBattle(GamePlayMode.Campaign, 1);
+        Host.StepSeconds(5);
+
+        Assert.Contains("Issue in entity file! turns[0] is null.", Logged);
+        Assert.DoesNotContain(Logged, l => l.Contains("failed:", StringComparison.Ordinal));
+        Assert.DoesNotContain(IxCommonDatas.EnterTurn, EventNames);
+        Assert.False(Manager.isPlaying);
+    }
+
     [Fact]
     public void Every_content_level_parses_and_names_templates_of_the_chapter()
     {

@@ -101,8 +101,20 @@ public sealed class LocalizationManager : TSingleton<LocalizationManager>
 
     public string GetLocalizedValue(LocalizationKey key, object?[] replaceValues) => GetLocalizedValue(key.ToString(), replaceValues);
 
-    public string GetLocalizedValue(string key, object?[] replaceValues) =>
-        string.Format(CultureInfo.InvariantCulture, GetLocalizedValue(key), replaceValues);
+    /// <summary>The text with its "{0}"… places filled; a text whose places are malformed is shown as it stands (logged).</summary>
+    public string GetLocalizedValue(string key, object?[] replaceValues)
+    {
+        var text = GetLocalizedValue(key);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, replaceValues);
+        }
+        catch (FormatException)
+        {
+            GameLog.Error("Localized text with key " + key + " has malformed places");
+            return text;
+        }
+    }
 
     public static int GetLanguage() => ZuEncryptedData.GetInt(LanguageKey, -1);
 
@@ -163,17 +175,31 @@ public sealed class LocalizationManager : TSingleton<LocalizationManager>
         isReady = true;
     }
 
-    private static LocalizationData? Read(string json)
+    /// <summary>The file's texts, or null (logged with the fixed text) when it is not a language file or holds null entries.</summary>
+    internal static LocalizationData? Read(string json)
     {
+        LocalizationData? data;
         try
         {
-            return JsonSerializer.Deserialize<LocalizationData>(json);
+            data = JsonSerializer.Deserialize<LocalizationData>(json);
         }
         catch (JsonException e)
         {
             GameLog.Error("Language file unreadable: " + e.Message);
             return null;
         }
+
+        var problem = data?.items is not { } items ? "no items"
+            : items.FindIndex(i => i is null) is var n and >= 0 ? $"item {n} is null"
+            : items.FindIndex(i => i.key is null || i.value is null) is var k and >= 0 ? $"item {k} has a null key or value"
+            : null;
+        if (problem is not null)
+        {
+            GameLog.Error("Language file unreadable: " + problem);
+            return null;
+        }
+
+        return data;
     }
 }
 

@@ -102,7 +102,7 @@ public static class IxFormulas
     private static ShipStatsTable Load()
     {
         var text = GameRuntime.World.Content.LoadText(ShipStatsTable.Path);
-        if (text is not null && JsonRecords.TryRead<ShipStatsTable>(text.Text, out var table) && table is not null)
+        if (text is not null && Parse(text.Text) is { } table)
         {
             return table;
         }
@@ -110,6 +110,12 @@ public static class IxFormulas
         GameLog.Warning("Ship stat table missing or unreadable; built-in values are used.");
         return new ShipStatsTable();
     }
+
+    /// <summary>The table in a text, or null when it is not one or holds null rows, lists or damage arrays.</summary>
+    internal static ShipStatsTable? Parse(string text) =>
+        JsonRecords.TryRead<ShipStatsTable>(text, out var table) && table?.ships is { } ships && ships.TrueForAll(r => r?.damage is not null)
+            ? table
+            : null;
 
     /// <summary>The base damage of a volley of ship type <paramref name="shipIndex"/> at a bullet level (clamped to 0..16).</summary>
     public static float GetDamageShipByLevelPower(int shipIndex, int level, int upgradeLevel)
