@@ -251,6 +251,11 @@ public sealed class SkeletonData
 
                 foreach (var (attachmentName, a) in attachments ?? throw new FormatException($"Skin '{k.Name}' has a null entry for slot '{slotName}'."))
                 {
+                    if (a is null)
+                    {
+                        throw new FormatException($"Skin '{k.Name}' has a null attachment '{attachmentName}'.");
+                    }
+
                     k.Add(slot, new Attachment
                     {
                         Name = attachmentName,

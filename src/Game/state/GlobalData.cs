@@ -103,7 +103,7 @@ public class GlobalData
         {
             return ReadRecord(stream);
         }
-        catch (Exception ex) when (ex is EndOfStreamException or FormatException or JsonException or OverflowException or NotSupportedException
+        catch (Exception ex) when (ex is IOException or FormatException or JsonException or OverflowException or NotSupportedException
             or ArgumentException)
         {
             throw new InvalidDataException("The global data file is damaged.", ex);

@@ -208,6 +208,7 @@ public class SkeletalTests
     [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ null ] }""", "Entry 0 of slots is null.")]
     [InlineData("""{ "skins": [ null ] }""", "Entry 0 of skins is null.")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "skins": [ { "attachments": { "s": null } } ] }""", "null entry for slot 's'")]
+    [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "skins": [ { "attachments": { "s": { "x": null } } } ] }""", "null attachment 'x'")]
     [InlineData("""{ "events": [ null ] }""", "Entry 0 of events is null.")]
     [InlineData("""{ "animations": [ { "name": "x", "events": [ null ] } ] }""", "Entry 0 of animation events is null.")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "animations": [ { "name": "x", "bones": [ { "bone": "a", "channel": "x", "keys": [ null ] } ] } ] }""", "Entry 0 of keys is null.")]

@@ -114,5 +114,9 @@ public class GlobalDataTests
         var flipped = (byte[])bytes.Clone();
         flipped.AsSpan(12, 5).Fill(0xFF);
         Assert.Throws<InvalidDataException>(() => GlobalData.Read(new MemoryStream(flipped)));
+
+        // A length prefix that decodes to a negative length.
+        byte[] negative = [.. bytes[..12], 0xFF, 0xFF, 0xFF, 0xFF, 0x0C, .. bytes[17..]];
+        Assert.Throws<InvalidDataException>(() => GlobalData.Read(new MemoryStream(negative)));
     }
 }
