@@ -29,7 +29,7 @@ public static class GameWorld
     public static World Create(DesktopOptions options)
     {
         var dataFolder = options.ResolveDataFolder();
-        var backend = Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"));
+        var backend = Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName));
         Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
             Path.Combine(dataFolder, Game.Net.Http.BackendSettings.FileName),
             Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress));

@@ -23,6 +23,12 @@ public sealed class LocalGameServerOptions
     /// <summary>Keep every frame in the recorder. Switch off for a server that runs for long.</summary>
     public bool RecordFrames { get; init; } = true;
 
+    /// <summary>
+    /// The game install's security settings file, whose pass phrase and salt make the key of the "enc" header
+    /// (<see cref="Http.EncHeaderKey"/>); null when the server shares no key.
+    /// </summary>
+    public string? KeyFile { get; init; }
+
     /// <summary>A larger client frame closes the connection with "message too big".</summary>
     public int MaxFrameBytes { get; init; } = 1 << 20;
 }

@@ -265,7 +265,10 @@ public static class AtomicFile
     /// the target. Each write has its own temporary file, so two writers of one path never write into the same file:
     /// the last rename wins and readers see one whole content or the other.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    public static void Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, ownerOnly: false);
+
+    /// <summary>As <see cref="Write(string, ReadOnlySpan{byte})"/>; with <paramref name="ownerOnly"/> the file is readable and writable only by its owner on Unix (mode 600) from its creation.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool ownerOnly)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -273,7 +276,13 @@ public static class AtomicFile
         var temp = TempPathFor(full);
         try
         {
-            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (ownerOnly && !OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using (var f = new FileStream(temp, options))
             {
                 f.Write(bytes);
                 f.Flush(flushToDisk: true);

@@ -23,6 +23,10 @@ public static class GameApp
     public static void Configure(World world, GameStartOptions options)
     {
         GameRuntime.Attach(world);
+        if (world.Options.DataFolder is { } keysFolder)
+        {
+            State.SecuritySettings.Current = InstallKeys(keysFolder);
+        }
 
         // The boot scenes first: "LoadStart" is the real one, not the login's stand-in.
         Scenes.BootScenes.Register(world);
@@ -58,5 +62,13 @@ public static class GameApp
         }
 
         world.Scenes.Load(first);
+    }
+
+    /// <summary>The install's keys (made on first start), with the shared values a remote backend's "backend.json" names.</summary>
+    private static State.SecuritySettings InstallKeys(string dataFolder)
+    {
+        var install = State.SecuritySettings.LoadOrCreate(Path.Combine(dataFolder, State.SecuritySettings.InstallFileName));
+        var backend = Net.Http.BackendSettings.Startup ?? Net.Http.BackendSettings.Default;
+        return install.WithBackend(backend.MessagePassPhrase, backend.MessageSalt, backend.DeletionAccessSuffix);
     }
 }

@@ -11,8 +11,12 @@ public sealed class SessionSettings
     /// <summary>The fixed word of the account-deletion command; a build-set suffix follows it.</summary>
     public const string AccountDeletionWord = "delAccUser";
 
-    /// <summary>The account-deletion command's suffix. Never written to the log.</summary>
-    public string AccountDeletionSuffix { get; set; } = "Rq7Lm2Tz9Wb4Kx6P";
+    /// <summary>The account-deletion command's suffix (the install's security setting unless set). Never written to the log.</summary>
+    public string AccountDeletionSuffix
+    {
+        get => field ?? Game.State.SecuritySettings.Current.AccountDeletionSuffix;
+        set;
+    }
 
     /// <summary>Log every frame that is sent (tokens and the deletion suffix are masked).</summary>
     public bool ShowSendLog { get; set; }

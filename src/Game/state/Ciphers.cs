@@ -6,11 +6,19 @@ using Game.Util;
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
-/// <summary>AES-256-CBC of text for local data (the preference snapshot); key and IV are settings.</summary>
+/// <summary>
+/// AES-256-CBC of text for local data (the preference snapshot). The key is the install's; every encryption draws a
+/// fresh IV, stored in front of the cipher: the text is "v2." + Base64(IV ‖ cipher). A text without the mark was
+/// written with the fixed IV of older builds and reads only when the settings still hold that IV (<c>localDataIv</c>).
+/// </summary>
 public static class ZuCryptography
 {
+    public const string VersionMark = "v2.";
+
+    private const int IvBytes = 16;
+
     private static byte[]? _bKey;
-    private static byte[]? _bIV;
+    private static byte[]? _legacyIv;
     private static bool _inited;
 
     public static void Init()
@@ -22,14 +30,16 @@ public static class ZuCryptography
 
         var settings = SecuritySettings.Current;
         _bKey = Convert.FromBase64String(settings.LocalDataKey);
-        _bIV = Convert.FromBase64String(settings.LocalDataIv);
+        _legacyIv = settings.LocalDataIv.Length > 0 ? Convert.FromBase64String(settings.LocalDataIv) : null;
         _inited = true;
     }
 
     public static string Encrypt(string plainText)
     {
         Init();
-        return Convert.ToBase64String(EncryptStringToBytes_Aes(plainText, _bKey, _bIV));
+        var iv = RandomNumberGenerator.GetBytes(IvBytes);
+        var cipher = EncryptStringToBytes_Aes(plainText, _bKey, iv);
+        return VersionMark + Convert.ToBase64String([.. iv, .. cipher]);
     }
 
     /// <summary>The plain text, or null on any failure (then, when asked, the snapshot is reset).</summary>
@@ -38,7 +48,23 @@ public static class ZuCryptography
         try
         {
             Init();
-            return DecryptStringFromBytes_Aes(Convert.FromBase64String(cipherText), _bKey, _bIV);
+            if (cipherText.StartsWith(VersionMark, StringComparison.Ordinal))
+            {
+                var bytes = Convert.FromBase64String(cipherText[VersionMark.Length..]);
+                if (bytes.Length <= IvBytes)
+                {
+                    throw new CryptographicException("The text holds no cipher after its IV.");
+                }
+
+                return DecryptStringFromBytes_Aes(bytes[IvBytes..], _bKey, bytes[..IvBytes]);
+            }
+
+            if (_legacyIv is null)
+            {
+                throw new CryptographicException("A text without its IV needs the older fixed IV, which these settings do not hold.");
+            }
+
+            return DecryptStringFromBytes_Aes(Convert.FromBase64String(cipherText), _bKey, _legacyIv);
         }
         catch (Exception ex) when (ex is FormatException or CryptographicException or ArgumentException)
         {
@@ -103,20 +129,21 @@ public static class ZuCryptography
     {
         _inited = false;
         _bKey = null;
-        _bIV = null;
+        _legacyIv = null;
     }
 }
 
 /// <summary>
-/// AES-128-CBC of messages to the backend (the "enc" header). The key comes from PBKDF2-SHA1
-/// over the pass phrase and salt; key, salt and IV are settings shared with the backend.
+/// AES-128-CBC of messages to the backend (the "enc" header). The key comes from PBKDF2-SHA1 (1024 rounds) over the
+/// pass phrase and salt, which the backend shares: the embedded server reads them from the install's settings file, a
+/// remote backend's come from "backend.json". Each message draws a fresh IV, sent in front of the cipher.
 /// </summary>
 public static class ZuCryptoMessage
 {
     private const int Iterations = 1024;
+    private const int IvBytes = 16;
 
     private static byte[]? _key;
-    private static byte[]? _iv;
     private static bool _inited;
 
     public static byte[] CreateKey()
@@ -137,27 +164,34 @@ public static class ZuCryptoMessage
         }
 
         _key = CreateKey();
-        _iv = Convert.FromBase64String(SecuritySettings.Current.MessageIv);
         _inited = true;
     }
 
+    /// <summary>IV ‖ cipher.</summary>
     public static byte[] Encrypt(string text)
     {
         Init();
-        return CryptoPrimitives.AesCbcEncrypt(Encoding.UTF8.GetBytes(text), _key!, _iv!);
+        var iv = RandomNumberGenerator.GetBytes(IvBytes);
+        return [.. iv, .. CryptoPrimitives.AesCbcEncrypt(Encoding.UTF8.GetBytes(text), _key!, iv)];
     }
 
+    /// <summary>The text of IV ‖ cipher; throws <see cref="CryptographicException"/> when it does not decrypt.</summary>
     public static string Decrypt(byte[] cipher)
     {
+        ArgumentNullException.ThrowIfNull(cipher);
         Init();
-        return Encoding.UTF8.GetString(CryptoPrimitives.AesCbcDecrypt(cipher, _key!, _iv!));
+        if (cipher.Length <= IvBytes)
+        {
+            throw new CryptographicException("The message holds no cipher after its IV.");
+        }
+
+        return Encoding.UTF8.GetString(CryptoPrimitives.AesCbcDecrypt(cipher.AsSpan(IvBytes), _key!, cipher[..IvBytes]));
     }
 
     public static void Reset()
     {
         _inited = false;
         _key = null;
-        _iv = null;
     }
 }
 

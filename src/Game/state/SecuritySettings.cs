@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Game.Util;
@@ -5,19 +6,25 @@ using Game.Util;
 namespace Game.State;
 
 /// <summary>
-/// Keys, initialisation vectors, pass phrase, salt and the scramble pair, read from the game's
-/// configuration file "Content/Config/security.json" at start. None of these values is ever
-/// logged: errors name the setting, never its value.
+/// Keys, pass phrase, salt, the scramble pair and the account-deletion suffix. Every install makes its own on first
+/// start ("security.json" in the per-user data folder, readable only by the user); a remote backend's shared values
+/// come from "backend.json". "Content/Config/security.json" documents the format and holds no keys. None of these
+/// values is ever logged: errors name the setting, never its value.
 /// </summary>
 public sealed class SecuritySettings
 {
-    public const string DefaultRelativePath = "Content/Config/security.json";
+    /// <summary>The per-install file's name in the data folder.</summary>
+    public const string InstallFileName = "security.json";
 
     private static SecuritySettings? _current;
 
     [JsonPropertyName("localDataKey")]
     public string LocalDataKey { get; init; } = "";
 
+    /// <summary>
+    /// Only for data written before each encryption had its own IV: when set, local texts without the version mark
+    /// are read with it. New installs leave it empty.
+    /// </summary>
     [JsonPropertyName("localDataIv")]
     public string LocalDataIv { get; init; } = "";
 
@@ -26,9 +33,6 @@ public sealed class SecuritySettings
 
     [JsonPropertyName("messageSalt")]
     public string MessageSalt { get; init; } = "";
-
-    [JsonPropertyName("messageIv")]
-    public string MessageIv { get; init; } = "";
 
     [JsonPropertyName("scrambleFactor")]
     public int ScrambleFactor { get; init; } = 1;
@@ -39,46 +43,136 @@ public sealed class SecuritySettings
     [JsonPropertyName("xorKeyText")]
     public string XorKeyText { get; init; } = "";
 
-    /// <summary>The settings in use; loaded from the default file on first use unless set before.</summary>
+    [JsonPropertyName("accountDeletionSuffix")]
+    public string AccountDeletionSuffix { get; init; } = "";
+
+    /// <summary>
+    /// The settings in use. The game's start-up sets the install's (<see cref="LoadOrCreate"/>); a world without a data
+    /// folder (tools, tests) gets fresh values kept only for the process.
+    /// </summary>
     public static SecuritySettings Current
     {
-        get => _current ??= LoadDefault();
-        set => _current = value;
+        get => _current ??= Generate();
+        set
+        {
+            _current = value;
+            ForgetDerived();
+        }
     }
+
+    /// <summary>Fresh random values for a new install.</summary>
+    public static SecuritySettings Generate() => new()
+    {
+        LocalDataKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)),
+        MessagePassPhrase = Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)),
+        MessageSalt = Convert.ToBase64String(RandomNumberGenerator.GetBytes(17)),
+        ScrambleFactor = (RandomNumberGenerator.GetInt32(1_000, 500_000) * 2) + 1,
+        ScrambleAddend = RandomNumberGenerator.GetInt32(0, 1_000_000),
+        XorKeyText = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
+        AccountDeletionSuffix = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)),
+    };
 
     public static SecuritySettings Load(string path)
     {
-        var settings = JsonSerializer.Deserialize<SecuritySettings>(File.ReadAllText(path))
-            ?? throw new InvalidDataException("The security settings file is empty.");
+        SecuritySettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<SecuritySettings>(File.ReadAllText(path));
+        }
+        catch (JsonException)
+        {
+            // The parser's message may quote the file; the file holds keys.
+            throw new InvalidDataException("The security settings file is not readable JSON.");
+        }
+
+        if (settings is null)
+        {
+            throw new InvalidDataException("The security settings file is empty.");
+        }
+
         settings.Validate();
         return settings;
     }
 
-    /// <summary>Forgets the loaded settings so the next use reads the file again (tests).</summary>
-    public static void Reset() => _current = null;
+    /// <summary>
+    /// The install's settings at <paramref name="path"/>, made with fresh values on first start. The file is written
+    /// atomically and readable only by the user (mode 600 on Unix; the per-user data folder elsewhere); a file that
+    /// is readable by others is narrowed. A damaged file is refused (InvalidDataException) rather than replaced, since
+    /// values stored under its keys would no longer read.
+    /// </summary>
+    public static SecuritySettings LoadOrCreate(string path)
+    {
+        if (File.Exists(path))
+        {
+            OwnerOnly(path);
+            return Load(path);
+        }
+
+        var settings = Generate();
+        Engine.Preferences.AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(settings, WriteOptions), ownerOnly: true);
+        return settings;
+    }
+
+    /// <summary>These settings with the shared values a remote backend's "backend.json" names (empty texts keep the install's).</summary>
+    public SecuritySettings WithBackend(string messagePassPhrase, string messageSalt, string accountDeletionSuffix)
+    {
+        var merged = new SecuritySettings
+        {
+            LocalDataKey = LocalDataKey,
+            LocalDataIv = LocalDataIv,
+            MessagePassPhrase = messagePassPhrase.Length > 0 ? messagePassPhrase : MessagePassPhrase,
+            MessageSalt = messageSalt.Length > 0 ? messageSalt : MessageSalt,
+            ScrambleFactor = ScrambleFactor,
+            ScrambleAddend = ScrambleAddend,
+            XorKeyText = XorKeyText,
+            AccountDeletionSuffix = accountDeletionSuffix.Length > 0 ? accountDeletionSuffix : AccountDeletionSuffix,
+        };
+        merged.Validate();
+        return merged;
+    }
+
+    /// <summary>Forgets the settings in use, so the next use makes fresh ones (tests).</summary>
+    public static void Reset()
+    {
+        _current = null;
+        ForgetDerived();
+    }
+
+    // The ciphers keep keys decoded from the settings in use.
+    private static void ForgetDerived()
+    {
+        ZuCryptography.Reset();
+        ZuCryptoMessage.Reset();
+    }
 
     public override string ToString() => "SecuritySettings (values hidden)";
 
-    private static SecuritySettings LoadDefault()
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    private static void OwnerOnly(string path)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, DefaultRelativePath);
-        try
+        if (OperatingSystem.IsWindows())
         {
-            return Load(path);
+            return;
         }
-        catch (Exception ex) when (ex is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
+
+        const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if ((File.GetUnixFileMode(path) & ~OwnerReadWrite) != 0)
         {
-            GameLog.Error($"Security settings unreadable ({ex.GetType().Name}): {ex.Message}");
-            throw new InvalidOperationException("The game's security settings are missing or invalid.", ex);
+            GameLog.Warning("The security settings file was readable by others; narrowed to its owner.");
+            File.SetUnixFileMode(path, OwnerReadWrite);
         }
     }
 
     private void Validate()
     {
         RequireBytes(LocalDataKey, 32, "localDataKey");
-        RequireBytes(LocalDataIv, 16, "localDataIv");
+        if (LocalDataIv.Length > 0)
+        {
+            RequireBytes(LocalDataIv, 16, "localDataIv");
+        }
+
         RequireBytes(MessageSalt, 17, "messageSalt");
-        RequireBytes(MessageIv, 16, "messageIv");
         if (MessagePassPhrase.Length == 0)
         {
             throw new InvalidDataException("The setting messagePassPhrase is empty.");
@@ -92,6 +186,11 @@ public sealed class SecuritySettings
         if (XorKeyText.Length == 0)
         {
             throw new InvalidDataException("The setting xorKeyText is empty.");
+        }
+
+        if (AccountDeletionSuffix.Length == 0)
+        {
+            throw new InvalidDataException("The setting accountDeletionSuffix is empty.");
         }
     }
 

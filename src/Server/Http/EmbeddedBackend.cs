@@ -6,8 +6,11 @@ public static class EmbeddedBackend
     private static readonly Lock Gate = new();
     private static LocalGameServer? s_server;
 
-    /// <summary>Starts the server once per process on a free loopback port; it stops when the process exits.</summary>
-    public static LocalGameServer Start(string dataFolder)
+    /// <summary>
+    /// Starts the server once per process on a free loopback port; it stops when the process exits. <paramref name="keyFile"/>
+    /// is the game install's security settings file, the source of the shared "enc" header key.
+    /// </summary>
+    public static LocalGameServer Start(string dataFolder, string? keyFile = null)
     {
         lock (Gate)
         {
@@ -16,7 +19,7 @@ public static class EmbeddedBackend
                 return s_server;
             }
 
-            var server = LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = dataFolder, RecordFrames = false })
+            var server = LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = dataFolder, RecordFrames = false, KeyFile = keyFile })
                 .GetAwaiter().GetResult();
             AppDomain.CurrentDomain.ProcessExit += (_, _) => server.StopAsync().GetAwaiter().GetResult();
             return s_server = server;

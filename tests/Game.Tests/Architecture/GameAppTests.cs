@@ -25,6 +25,7 @@ public sealed class GameAppTests : IDisposable
         }
 
         GameRuntime.Detach();
+        Game.State.SecuritySettings.Reset();
         Game.Net.SessionServices.Current = null;
         Game.State.StateServices.DialogConfirm = null;
         if (Directory.Exists(_folder))
@@ -71,5 +72,16 @@ public sealed class GameAppTests : IDisposable
         Assert.Single(world.FindObjectsOfType<TeskManager>());
         Assert.Single(world.FindObjectsOfType<ZeltPlugins.PopupManager>());
         Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void Start_up_makes_the_installs_keys_once_and_uses_them()
+    {
+        var world = _world = new World(new WorldOptions { DataFolder = _folder, Log = new Engine.Diagnostics.Log { Quiet = true } });
+        GameApp.Configure(world, new GameStartOptions());
+        var path = Path.Combine(_folder, Game.State.SecuritySettings.InstallFileName);
+        var stored = Game.State.SecuritySettings.Load(path);
+        Assert.Equal(stored.LocalDataKey, Game.State.SecuritySettings.Current.LocalDataKey);
+        Assert.Equal(stored.AccountDeletionSuffix, new Game.Net.SessionSettings().AccountDeletionSuffix);
     }
 }

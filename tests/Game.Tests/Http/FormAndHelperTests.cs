@@ -38,7 +38,7 @@ public sealed class FormAndHelperTests
 
         var remove = IxPostRequestHttp.CreateRemoveDataUser(world);
         Assert.Equal(["command", "id"], remove.Select(f => f.Key));
-        Assert.Equal("delAccUser" + "Rq7Lm2Tz9Wb4Kx6P", remove["command"]);
+        Assert.Equal("delAccUser" + Game.State.SecuritySettings.Current.AccountDeletionSuffix, remove["command"]);
     }
 
     [Theory]

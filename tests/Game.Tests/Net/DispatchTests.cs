@@ -83,7 +83,7 @@ public sealed class DispatchTests
         s.Host.Step(30);
         Assert.Equal(WebSocketManager.ClearDataFailedText, Assert.Single(s.Toasts.Showing).Text);
         Assert.DoesNotContain(s.Logs, l => l.Message.Contains(suffix, StringComparison.Ordinal));
-        Assert.Equal("delAccUserRq7Lm2Tz9Wb4Kx6P", new Game.Net.SessionSettings().AccountDeletionCommand);
+        Assert.Equal("delAccUser" + Game.State.SecuritySettings.Current.AccountDeletionSuffix, new Game.Net.SessionSettings().AccountDeletionCommand);
     }
 
     [Fact]

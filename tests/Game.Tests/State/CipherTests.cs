@@ -8,26 +8,108 @@ namespace Game.Tests.State;
 public sealed class CipherTests : StateFixture
 {
     [Theory]
-    [InlineData("a", 24)]
-    [InlineData("0123456789abcdef", 44)]
-    [InlineData("123456{\"floats\":{},\"ints\":{},\"strings\":{},\"tampered\":false}", 88)]
-    [InlineData("ünïcødé ✓", 24)]
-    public void Local_data_round_trips_with_whole_blocks(string text, int base64Length)
+    [InlineData("a")]
+    [InlineData("0123456789abcdef")]
+    [InlineData("123456{\"floats\":{},\"ints\":{},\"strings\":{},\"tampered\":false}")]
+    [InlineData("ünïcødé ✓")]
+    public void Local_data_round_trips_with_a_fresh_iv_each_time(string text)
     {
         var cipher = ZuCryptography.Encrypt(text);
-        Assert.Equal(base64Length, cipher.Length);
-        Assert.Equal(cipher, ZuCryptography.Encrypt(text));
+        var again = ZuCryptography.Encrypt(text);
+        Assert.StartsWith("v2.", cipher, StringComparison.Ordinal);
+        Assert.NotEqual(cipher, again);
+        Assert.NotEqual(Convert.FromBase64String(cipher[3..])[..16], Convert.FromBase64String(again[3..])[..16]);
         Assert.Equal(text, ZuCryptography.Decrypt(cipher, false));
+        Assert.Equal(text, ZuCryptography.Decrypt(again, false));
     }
 
     [Fact]
-    public void Local_data_uses_the_configured_key_and_iv()
+    public void Local_data_is_the_iv_then_the_cipher_under_the_install_key()
     {
         var settings = SecuritySettings.Current;
-        var expected = Aes.Create();
-        expected.Key = Convert.FromBase64String(settings.LocalDataKey);
-        var bytes = expected.EncryptCbc(Encoding.UTF8.GetBytes("probe"), Convert.FromBase64String(settings.LocalDataIv), PaddingMode.PKCS7);
-        Assert.Equal(Convert.ToBase64String(bytes), ZuCryptography.Encrypt("probe"));
+        var bytes = Convert.FromBase64String(ZuCryptography.Encrypt("probe")[3..]);
+        using var aes = Aes.Create();
+        aes.Key = Convert.FromBase64String(settings.LocalDataKey);
+        Assert.Equal("probe", Encoding.UTF8.GetString(aes.DecryptCbc(bytes[16..], bytes[..16], PaddingMode.PKCS7)));
+    }
+
+    [Fact]
+    public void A_text_written_with_the_older_fixed_iv_still_reads_when_the_settings_hold_it()
+    {
+        var legacyIv = RandomNumberGenerator.GetBytes(16);
+        var fresh = SecuritySettings.Generate();
+        using var aes = Aes.Create();
+        aes.Key = Convert.FromBase64String(fresh.LocalDataKey);
+        var old = Convert.ToBase64String(aes.EncryptCbc(Encoding.UTF8.GetBytes("old snapshot"), legacyIv, PaddingMode.PKCS7));
+
+        SecuritySettings.Current = fresh;
+        Assert.Null(ZuCryptography.Decrypt(old, false));
+
+        SecuritySettings.Current = new SecuritySettings
+        {
+            LocalDataKey = fresh.LocalDataKey,
+            LocalDataIv = Convert.ToBase64String(legacyIv),
+            MessagePassPhrase = fresh.MessagePassPhrase,
+            MessageSalt = fresh.MessageSalt,
+            XorKeyText = fresh.XorKeyText,
+            AccountDeletionSuffix = fresh.AccountDeletionSuffix,
+        };
+        Assert.Equal("old snapshot", ZuCryptography.Decrypt(old, false));
+        Assert.Equal("new", ZuCryptography.Decrypt(ZuCryptography.Encrypt("new"), false));
+    }
+
+    [Fact]
+    public void Each_install_makes_its_own_keys_on_first_start_readable_only_by_the_user()
+    {
+        var first = Path.Combine(Folder, "a", SecuritySettings.InstallFileName);
+        var second = Path.Combine(Folder, "b", SecuritySettings.InstallFileName);
+        var a = SecuritySettings.LoadOrCreate(first);
+        var b = SecuritySettings.LoadOrCreate(second);
+
+        Assert.NotEqual(a.LocalDataKey, b.LocalDataKey);
+        Assert.NotEqual(a.MessagePassPhrase, b.MessagePassPhrase);
+        Assert.NotEqual(a.AccountDeletionSuffix, b.AccountDeletionSuffix);
+        Assert.Equal("", a.LocalDataIv);
+        Assert.Equal(a.LocalDataKey, SecuritySettings.LoadOrCreate(first).LocalDataKey);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(first));
+            File.SetUnixFileMode(first, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+            SecuritySettings.LoadOrCreate(first);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(first));
+        }
+    }
+
+    [Fact]
+    public void The_committed_settings_file_holds_no_keys()
+    {
+        var committed = Path.Combine(AppContext.BaseDirectory, "Content", "Config", "security.json");
+        Assert.Throws<InvalidDataException>(() => SecuritySettings.Load(committed));
+        Assert.Contains("<32 random bytes, Base64>", File.ReadAllText(committed), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_remote_backends_shared_values_replace_the_installs()
+    {
+        var install = SecuritySettings.Generate();
+        var salt = Convert.ToBase64String(RandomNumberGenerator.GetBytes(17));
+        var merged = install.WithBackend("remote phrase", salt, "remote-suffix");
+        Assert.Equal(("remote phrase", salt, "remote-suffix"), (merged.MessagePassPhrase, merged.MessageSalt, merged.AccountDeletionSuffix));
+        Assert.Equal(install.LocalDataKey, merged.LocalDataKey);
+        Assert.Equal(install.MessagePassPhrase, install.WithBackend("", "", "").MessagePassPhrase);
+    }
+
+    [Fact]
+    public void The_embedded_server_reads_the_header_key_from_the_same_install_file()
+    {
+        var path = Path.Combine(Folder, SecuritySettings.InstallFileName);
+        SecuritySettings.Current = SecuritySettings.LoadOrCreate(path);
+        var header = "{\"sv\":1,\"id\":\"u\"}";
+        var key = Server.Http.EncHeaderKey.Of(new Server.LocalGameServerOptions { DataFolder = Folder, KeyFile = path })!;
+        Assert.Equal(header, key.TryDecrypt(ZuCryptoMessage.Encrypt(header)));
+
+        SecuritySettings.Current = SecuritySettings.Generate();
+        Assert.NotEqual(header, key.TryDecrypt(ZuCryptoMessage.Encrypt(header)));
     }
 
     [Fact]
@@ -54,18 +136,18 @@ public sealed class CipherTests : StateFixture
     [Fact]
     public void A_flipped_cipher_byte_never_decrypts_to_the_original()
     {
-        var bytes = Convert.FromBase64String(ZuCryptography.Encrypt("the player's snapshot text"));
+        var bytes = Convert.FromBase64String(ZuCryptography.Encrypt("the player's snapshot text")[ZuCryptography.VersionMark.Length..]);
         bytes[^1] ^= 0x55;
-        var result = ZuCryptography.Decrypt(Convert.ToBase64String(bytes), false);
+        var result = ZuCryptography.Decrypt(ZuCryptography.VersionMark + Convert.ToBase64String(bytes), false);
         Assert.NotEqual("the player's snapshot text", result);
     }
 
     [Fact]
-    public void Messages_are_deterministic_and_use_a_pbkdf2_sha1_key()
+    public void Messages_carry_a_fresh_iv_and_use_a_pbkdf2_sha1_key()
     {
         var header = "{\"sv\":1,\"id\":\"u\"}";
         var a = ZuCryptoMessage.Encrypt(header);
-        Assert.Equal(a, ZuCryptoMessage.Encrypt(header));
+        Assert.NotEqual(a, ZuCryptoMessage.Encrypt(header));
         Assert.Equal(header, ZuCryptoMessage.Decrypt(a));
 
         var s = SecuritySettings.Current;
@@ -73,7 +155,7 @@ public sealed class CipherTests : StateFixture
         Assert.Equal(key, ZuCryptoMessage.CreateKey());
         using var aes = Aes.Create();
         aes.Key = key;
-        Assert.Equal(aes.EncryptCbc(Encoding.UTF8.GetBytes(header), Convert.FromBase64String(s.MessageIv), PaddingMode.PKCS7), a);
+        Assert.Equal(aes.EncryptCbc(Encoding.UTF8.GetBytes(header), a[..16], PaddingMode.PKCS7), a[16..]);
     }
 
     [Fact]
@@ -106,7 +188,7 @@ public sealed class CipherTests : StateFixture
     public void Settings_files_with_wrong_lengths_are_refused_without_echoing_values()
     {
         var path = Path.Combine(Folder, "bad.json");
-        File.WriteAllText(path, "{\"localDataKey\":\"c2hvcnQ=\",\"localDataIv\":\"\"}");
+        File.WriteAllText(path, "{\"localDataKey\":\"c2hvcnQ=\"}");
         var ex = Assert.Throws<InvalidDataException>(() => SecuritySettings.Load(path));
         Assert.Contains("localDataKey", ex.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("c2hvcnQ=", ex.Message, StringComparison.Ordinal);

@@ -17,7 +17,7 @@ public sealed class WebForm : List<KeyValuePair<string, string>>
 public static class IxPostRequestHttp
 {
     public static WebForm CreateRemoveDataUser(World world) => new WebForm()
-        .Field("command", "delAccUser" + BackendServices.Of(world).Settings.DeletionAccessSuffix)
+        .Field("command", "delAccUser" + BackendServices.Of(world).Settings.DeletionSuffix)
         .Field("id", AccountInfomation.Of(world).CurrentID);
 
     public static WebForm CreateReloginForm(World world)

@@ -32,8 +32,17 @@ public sealed class BackendSettings
     /// <summary>A page the internet check fetches.</summary>
     public string InternetCheckUrl { get; set; } = "http://127.0.0.1:5080/ping";
 
-    /// <summary>Suffix of the delete-account command the account server expects.</summary>
-    public string DeletionAccessSuffix { get; set; } = "Rq7Lm2Tz9Wb4Kx6P";
+    /// <summary>Suffix of the delete-account command the account server expects; empty uses the install's (<see cref="DeletionSuffix"/>).</summary>
+    public string DeletionAccessSuffix { get; set; } = "";
+
+    /// <summary>A remote backend's pass phrase of the "enc" header key; empty uses the install's (shared with the embedded server).</summary>
+    public string MessagePassPhrase { get; set; } = "";
+
+    /// <summary>A remote backend's salt (17 bytes, Base64) of the "enc" header key; empty uses the install's.</summary>
+    public string MessageSalt { get; set; } = "";
+
+    /// <summary>The delete-account suffix in force: this file's, else the install's security settings'.</summary>
+    public string DeletionSuffix => DeletionAccessSuffix.Length > 0 ? DeletionAccessSuffix : Game.State.SecuritySettings.Current.AccountDeletionSuffix;
 
     /// <summary>Key of the profile-photo API; empty disables the lookup.</summary>
     public string GoogleApiKey { get; set; } = "";
