@@ -41,7 +41,7 @@ public static class Targets
     private static IReadOnlyList<Target> Build() =>
     [
         Json("levels", "Levels/Level*.json", RunLevel),
-        Json("tables", "*", RunTable, "Tables/*.json", "Modes/*.json", "Levels/EnemyChapterRuntimeData.json", "01 BelkJson/*.json"),
+        Json("tables", "*", RunTable, "Tables/*.json", "Tables/Offline/*.json", "Modes/*.json", "Levels/EnemyChapterRuntimeData.json", "01 BelkJson/*.json"),
         Json("skeletons", "Skeletons/*.json", text => Expect<FormatException>(() => SkeletonData.Parse((string)text, _ => null, "fuzz"))),
         Json("localisation", "Localization/FirstGen/*.json", text => _ = Localization.LocalizationManager.Read((string)text)),
         Json("shipstats", "Tables/ShipStats.json", RunShipStats),
@@ -123,6 +123,7 @@ public static class Targets
     private static readonly Type[] TableTypes =
     [
         typeof(GameModeDataSO), typeof(EnemyChapterRuntimeDataSO), typeof(ShipStatsTable), typeof(BundleManifest), typeof(LevelData),
+        .. Game.App.Content.OfflineTables.DataKeys.Select(k => k.Type).Distinct(),
     ];
 
     private static readonly MethodInfo TryReadJson = typeof(JsonRecords).GetMethod(nameof(JsonRecords.TryRead))!;
