@@ -15,9 +15,13 @@ public static class Mutator
         "[null]", "[[]]", "{\"a\":null}", "\"NaN\"",
     ];
 
-    public static string MutateJson(Random random, string seed)
+    /// <summary>
+    /// A changed seed. With <paramref name="shapeOnly"/> the edits keep every value's kind (only nulls, removals and
+    /// duplicates), so typed readers accept most results and the code behind them gets to see the odd shapes.
+    /// </summary>
+    public static string MutateJson(Random random, string seed, bool shapeOnly = false)
     {
-        if (random.Next(4) == 0)
+        if (!shapeOnly && random.Next(4) == 0)
         {
             return Encoding.UTF8.GetString(MutateBytes(random, Encoding.UTF8.GetBytes(seed)));
         }
@@ -35,7 +39,7 @@ public static class Mutator
         var edits = 1 + random.Next(4);
         for (var i = 0; i < edits; i++)
         {
-            root = Edit(random, root);
+            root = Edit(random, root, shapeOnly);
         }
 
         return root?.ToJsonString() ?? "null";
@@ -79,13 +83,13 @@ public static class Mutator
         return [.. bytes];
     }
 
-    private static JsonNode? Edit(Random random, JsonNode? root)
+    private static JsonNode? Edit(Random random, JsonNode? root, bool shapeOnly)
     {
         var nodes = new List<JsonNode>();
         Collect(root, nodes);
-        if (nodes.Count == 0 || random.Next(20) == 0)
+        if (nodes.Count == 0 || (!shapeOnly && random.Next(20) == 0))
         {
-            return Value(random);
+            return shapeOnly ? root : Value(random);
         }
 
         var target = nodes[random.Next(nodes.Count)];
@@ -115,10 +119,15 @@ public static class Mutator
                 }
                 else
                 {
-                    obj[key] = Value(random);
+                    obj[key] = shapeOnly ? null : Value(random);
                 }
 
                 return root;
+        }
+
+        if (shapeOnly)
+        {
+            return root;
         }
 
         if (target.Parent is null)

@@ -55,12 +55,16 @@ public static class Targets
 
     public static Target Named(string name) => All.First(t => t.Name == name);
 
+    /// <summary>The shipped level texts the level target starts from.</summary>
+    public static IReadOnlyList<string> LevelSeeds => SeedTexts("levels", "Levels/Level*.json", []);
+
     private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
 
     private static Target Json(string name, string? pattern, Action<object> run, params string[] more)
     {
         var seeds = new Lazy<string[]>(() => SeedTexts(name, pattern, more));
-        return new Target(name, r => Mutator.MutateJson(r, seeds.Value[r.Next(seeds.Value.Length)]), run);
+        // Half the inputs keep every value's kind, so typed readers accept them and what reads the records is fuzzed too.
+        return new Target(name, r => Mutator.MutateJson(r, seeds.Value[r.Next(seeds.Value.Length)], shapeOnly: r.Next(2) == 0), run);
     }
 
     private static string[] SeedTexts(string name, string? pattern, string[] more)
