@@ -5,7 +5,7 @@ using Server.Http;
 
 namespace Game.Tests.Helpers;
 
-/// <summary>Text downloads read as JSON, against the local game server on loopback.</summary>
+/// <summary>Text downloads read as JSON, and picture downloads, against the local game server on loopback.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class DownloadTxtTests : IClassFixture<LocalBackend>, IDisposable
 {
@@ -91,5 +91,25 @@ public sealed class DownloadTxtTests : IClassFixture<LocalBackend>, IDisposable
         var seen = Assert.Single(_seen);
         Assert.StartsWith("failed ", seen);
         Assert.True(seen.Length > "failed ".Length);
+    }
+
+    [Theory]
+    [InlineData("/ping", null)]
+    [InlineData("/country", BackendFault.EmptyBody)]
+    [InlineData("/country", BackendFault.Http500)]
+    public void A_picture_download_that_is_not_a_picture_gives_no_texture_and_ends(string path, BackendFault? fault)
+    {
+        if (fault is { } f)
+        {
+            _backend.Hooks.Fail("country", f);
+        }
+
+        var info = new CrossAdTextureInfo { url = new Uri(_backend.Server.HttpAddress, path).AbsoluteUri };
+        CrossAdTextureInfo? done = null;
+        _client.World.Routines.Start(_client.Add<Owner>(), ZeltPlugins.VyNetworkUtils.DownloadImage(_client.World, info, i => done = i));
+        _client.StepUntil(() => done is not null, path);
+
+        Assert.Same(info, done);
+        Assert.Null(info.texture);
     }
 }
