@@ -268,7 +268,15 @@ public static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, ownerOnly: false);
 
     /// <summary>As <see cref="Write(string, ReadOnlySpan{byte})"/>; with <paramref name="ownerOnly"/> the file is readable and writable only by its owner on Unix (mode 600) from its creation.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, bool ownerOnly)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool ownerOnly) => Put(path, bytes, ownerOnly, overwrite: true);
+
+    /// <summary>
+    /// Writes the whole file only when none is there yet (false, and nothing written, when one is): of two writers
+    /// racing to create a file, one wins and the other sees the winner's file.
+    /// </summary>
+    public static bool TryCreate(string path, ReadOnlySpan<byte> bytes, bool ownerOnly) => Put(path, bytes, ownerOnly, overwrite: false);
+
+    private static bool Put(string path, ReadOnlySpan<byte> bytes, bool ownerOnly, bool overwrite)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -288,7 +296,20 @@ public static class AtomicFile
                 f.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, full, overwrite: true);
+            if (!overwrite && File.Exists(full))
+            {
+                TryDelete(temp);
+                return false;
+            }
+
+            File.Move(temp, full, overwrite);
+            return true;
+        }
+        catch (IOException) when (!overwrite && File.Exists(full))
+        {
+            // Another writer created it between the check and the rename.
+            TryDelete(temp);
+            return false;
         }
         catch
         {

@@ -108,9 +108,11 @@ public sealed class SecuritySettings
             return Load(path);
         }
 
+        // Never replaces a file: when another start made one first, its keys are the install's.
         var settings = Generate();
-        Engine.Preferences.AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(settings, WriteOptions), ownerOnly: true);
-        return settings;
+        return Engine.Preferences.AtomicFile.TryCreate(path, JsonSerializer.SerializeToUtf8Bytes(settings, WriteOptions), ownerOnly: true)
+            ? settings
+            : Load(path);
     }
 
     /// <summary>These settings with the shared values a remote backend's "backend.json" names (empty texts keep the install's).</summary>

@@ -110,6 +110,19 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Creating_a_file_never_replaces_one_that_is_there()
+    {
+        Assert.True(AtomicFile.TryCreate(FilePath, "first"u8, ownerOnly: true));
+        Assert.False(AtomicFile.TryCreate(FilePath, "second"u8, ownerOnly: true));
+        Assert.Equal("first", File.ReadAllText(FilePath));
+        Assert.Single(Directory.GetFiles(_dir));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        }
+    }
+
+    [Fact]
     public void Two_stores_of_one_file_both_save()
     {
         var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();

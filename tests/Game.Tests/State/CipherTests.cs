@@ -81,6 +81,16 @@ public sealed class CipherTests : StateFixture
     }
 
     [Fact]
+    public void Two_starts_racing_on_a_new_install_end_with_one_set_of_keys()
+    {
+        var path = Path.Combine(Folder, "race", SecuritySettings.InstallFileName);
+        var keys = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 8, _ => keys.Add(SecuritySettings.LoadOrCreate(path).LocalDataKey));
+        Assert.Single(keys.Distinct());
+        Assert.Equal(keys.First(), SecuritySettings.Load(path).LocalDataKey);
+    }
+
+    [Fact]
     public void The_committed_settings_file_holds_no_keys()
     {
         var committed = Path.Combine(AppContext.BaseDirectory, "Content", "Config", "security.json");
