@@ -140,6 +140,11 @@ public static class TutorialContent
             t.Text = MoveHint;
             t.FontSize = 0.32f;
             t.SortingOrder = SortingOrder + 2;
+            var plate = b.Create("Plate", hint).AddComponent<SpriteRenderer>();
+            plate.Sprite = FlowArt.Panel;
+            plate.Size = new Vector2(5.6f, 1.1f);
+            plate.Colour = new Colour(0.02f, 0.03f, 0.09f, 0.8f);
+            plate.SortingOrder = SortingOrder + 1;
             step._tutTxt = hint;
         }
 

@@ -5,6 +5,7 @@ using Engine.Timing;
 using Engine.Tweening;
 using Game;
 using Game.Net.Seams;
+using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
@@ -38,6 +39,9 @@ public sealed class TutorialGameplayController : Component
     [NotCopied]
     private Routine? _delayResume;
 
+    [NotCopied]
+    private Action? _onWin;
+
     /// <summary>The panel if it was made (tests and the step objects read it).</summary>
     public TutorialGameplayPanel? Panel => _tut;
 
@@ -51,6 +55,10 @@ public sealed class TutorialGameplayController : Component
             _btnSkipTut?.SetActive(false);
         }
     }
+
+    protected override void OnEnabled() => MMEventManager.StartListening(IxCommonDatas.LevelWin, _onWin ??= () => GameLog.Info("Tutorial: level won"));
+
+    protected override void OnDisabled() => MMEventManager.StopListening(IxCommonDatas.LevelWin, _onWin!);
 
     protected override void OnDestroyed()
     {
@@ -343,10 +351,12 @@ public sealed class TutorialGameplayObject : Component
             }
 
             _tutTxt?.SetActive(true);
+            GameLog.Info("Tutorial: move step shown, tap to start");
         }
         else
         {
             Controller?.PassInTutMode(_tutMode, false);
+            GameLog.Info("Tutorial: " + _tutMode + " step shown");
         }
 
         _tutPar?.SetActive(true);
@@ -420,7 +430,7 @@ public sealed class TutInstantiate : Component
         yield return null;
         if (!World.Templates.Contains(key) || World.Templates.Get(key) is not { } template)
         {
-            Game.Util.GameLog.Current.Error("No tutorial step object " + key);
+            GameLog.Current.Error("No tutorial step object " + key);
             yield break;
         }
 

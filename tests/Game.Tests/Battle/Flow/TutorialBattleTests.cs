@@ -171,11 +171,36 @@ public sealed class TutorialBattleTests : BattleFixture
         }
 
         Assert.Equal(1000, InGameProgressManager.Instance.AllResourcesEarned[RewardItems.Gold]);
+        Assert.Equal(1000, Values.Numbers.GetValueOrDefault("gold"));
         Assert.Null(InGameProgressManager.Instance.LastEndStageFrame);
         Assert.DoesNotContain("HOME", DrawnTexts());
         TapButton("NEXT");
         Assert.Equal(BattleScenes.SelectLevel, World.Scenes.ActiveScene.Name);
         Assert.Null(BattleScenes.TutorialEntryScene());
+    }
+
+    [Fact]
+    public void A_pilot_who_only_sweeps_left_and_right_while_holding_also_reaches_the_end_screen()
+    {
+        EnterTutorial();
+        Host.StepUntil(() => MoveStep() is { _allowClick: true }, 60 * 15, "the move hint");
+        var pointer = new Vector2(0, -5f);
+        Host.Input.PointerDown(Screen(pointer));
+        var direction = 1f;
+        var frames = Host.StepUntil(() =>
+        {
+            pointer.X += 0.1f * direction;
+            if (MathF.Abs(pointer.X) > 3.2f)
+            {
+                direction = -direction;
+            }
+
+            Host.Input.PointerMove(Screen(pointer));
+            return DrawnTexts().Contains("NEXT");
+        }, FrameBudget, "the end screen");
+
+        Assert.Equal(1, World.Preferences.GetInt(TutorialManager.Tut, 0));
+        Assert.True(frames < 60 * 120, "done within two minutes: " + (frames / 60) + " s");
     }
 
     [Fact]
@@ -217,6 +242,7 @@ public sealed class TutorialBattleTests : BattleFixture
         Assert.Equal(0, bubbles);
         Assert.True(furthest > 1f, "the ship followed the drag");
         Assert.Equal(goldFlag, World.Preferences.GetInt(TutorialManager.Tut, 0));
+        Assert.Equal(1000, Values.Numbers.GetValueOrDefault("gold"));
         Assert.False(InGameProgressManager.Instance.AllResourcesEarned.ContainsKey(RewardItems.Gold));
     }
 
