@@ -39,15 +39,25 @@ fail() {
   exit 1
 }
 
-window=$(timeout 60 xdotool search --sync --onlyvisible --name "Star Squadron" | head -n 1) || fail
-eval "$(xdotool getwindowgeometry --shell "$window")"
+wait_for_log "Tutorial: move step shown, tap to start" 120 || fail
+# Looked up once the battle runs: the window may be replaced while the game starts.
+window=""
+for _ in $(seq 1 50); do
+  window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
+  if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null); then
+    break
+  fi
+  window=""
+  sleep 0.2
+done
+[ -n "$window" ] || { echo "window check: no game window" >&2; fail; }
+eval "$geometry"
 # The 1080x1920 frame is letterboxed into the window.
 scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
 at() { # logical x y (from the top-left) -> window x y
   python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))"
 }
 
-wait_for_log "Tutorial: move step shown, tap to start" 120 || fail
 read -r x y < <(at 540 1500)
 xdotool mousemove --window "$window" "$x" "$y"
 xdotool mousedown 1

@@ -71,7 +71,7 @@ public static class TutorialContent
     private static SceneObject BuildPanel(TemplateBuilder b)
     {
         var root = b.Create(TutorialGameplayController.PanelKey);
-        root.Transform.LocalPosition = new Vector3(0, 2.6f, 0);
+        root.Transform.LocalPosition = new Vector3(0, 5.1f, 0);
         var panel = root.AddComponent<TutorialGameplayPanel>();
         panel._localize = ["", "tut-power", "tut-super", "tut-ship"];
         panel._canvasGroupAI = Bubble(b, root, "AI", new Colour(0.1f, 0.25f, 0.5f, 0.92f), new Colour(0.3f, 0.85f, 1f), "");

@@ -58,7 +58,16 @@ public sealed class TutorialGameplayController : Component
 
     protected override void OnEnabled() => MMEventManager.StartListening(IxCommonDatas.LevelWin, _onWin ??= () => GameLog.Info("Tutorial: level won"));
 
-    protected override void OnDisabled() => MMEventManager.StopListening(IxCommonDatas.LevelWin, _onWin!);
+    protected override void OnDisabled()
+    {
+        MMEventManager.StopListening(IxCommonDatas.LevelWin, _onWin!);
+
+        // Leaving the battle during a bubble must not leave the next scene in slow motion.
+        if (_delayResume is not null && Clock.TimeScale == SlowTimeScale)
+        {
+            ForceResume();
+        }
+    }
 
     protected override void OnDestroyed()
     {

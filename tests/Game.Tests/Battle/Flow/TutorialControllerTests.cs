@@ -113,6 +113,15 @@ public sealed class TutorialControllerTests : BattleFixture
     }
 
     [Fact]
+    public void Leaving_the_battle_during_a_bubble_leaves_no_slow_motion_behind()
+    {
+        _controller.PassInTutMode(TutMode.Heal, false);
+        World.Scenes.Load(BattleScenes.Home);
+        Host.Step(2);
+        Assert.Equal(1f, Scale);
+    }
+
+    [Fact]
     public void The_boss_bubble_types_its_authored_line_and_keeps_the_current_step()
     {
         _controller.PassInTutMode(TutMode.Power, false);
