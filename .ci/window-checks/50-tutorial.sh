@@ -17,8 +17,8 @@ if [ -z "${TUTORIAL_CHECK_INNER:-}" ]; then
 fi
 
 log=artifacts/tutorial.log
-# 6000 updates (100 s of game time at 60 a second) hold the end screen for a while after the win.
-dotnet run --project src/Desktop --no-build -- --frames 6000 --screenshot artifacts/tutorial.png \
+# 5400 updates (90 s of game time at 60 a second) hold the end screen for a while after the win.
+dotnet run --project src/Desktop --no-build -- --frames 5400 --screenshot artifacts/tutorial.png \
   --data artifacts/tutorial-data --guest >"$log" 2>&1 &
 game=$!
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Scene;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;
@@ -50,6 +51,16 @@ public sealed class TutorialBattleTests : BattleFixture
         World.Scenes.Load(scene!);
         Host.Step();
         Assert.Equal("Levels/Tutorial", Manager.PickLevelFile());
+    }
+
+    /// <summary>Enters the tutorial, waits for the move hint and presses (and holds) below the ship.</summary>
+    private Vector2 TapToStart()
+    {
+        EnterTutorial();
+        Host.StepUntil(() => MoveStep() is { _allowClick: true }, 60 * 15, "the move hint");
+        var pointer = new Vector2(0, -5f);
+        Host.Input.PointerDown(Screen(pointer));
+        return pointer;
     }
 
     private TutorialGameplayObject? MoveStep() =>
@@ -118,8 +129,8 @@ public sealed class TutorialBattleTests : BattleFixture
                 played.Titles.Add(title.Text);
             }
 
-            // Under the nearest enemy, at most a finger's pace per frame, with a detour through any falling pickup.
-            var target = NearestPickup()?.Transform.Position ?? NearestOnScreen()?.Transform.Position;
+            // Under the nearest enemy, at most a finger's pace per frame; nothing is dodged or collected on purpose.
+            var target = NearestOnScreen()?.Transform.Position;
             if (target is { } t)
             {
                 pointer.X += Math.Clamp(t.X - Ship.Transform.Position.X, -0.12f, 0.12f);
@@ -180,12 +191,35 @@ public sealed class TutorialBattleTests : BattleFixture
     }
 
     [Fact]
+    public void Flying_into_the_heal_pickup_during_its_bubble_ends_the_slow_motion_at_once()
+    {
+        var pointer = TapToStart();
+        Host.StepUntil(() => Controller.Panel is { _canvasGroupAI.ActiveSelf: true }, 60 * 60, "the heal bubble");
+        Assert.Equal(TutMode.Heal, Controller.CurrentTutMode);
+        var shownAt = World.Clock.UnscaledTime;
+        var pickup = NearestPickup()!;
+        var health = Ship.Health!;
+        health.SetHealthCurrent(health.HealthMax / 2);
+
+        // Straight up into it.
+        Host.StepUntil(() =>
+        {
+            pointer.X += Math.Clamp(pickup.Transform.Position.X - Ship.Transform.Position.X, -0.12f, 0.12f);
+            pointer.Y += Math.Clamp(pickup.Transform.Position.Y - Ship.Transform.Position.Y, -0.12f, 0.12f);
+            Host.Input.PointerMove(Screen(pointer));
+            return !pickup.Object.Exists() || !pickup.Object.ActiveSelf;
+        }, 60 * 5, "the pickup taken");
+
+        Assert.True(World.Clock.UnscaledTime - shownAt < TutorialGameplayController.BubbleRealSeconds);
+        Assert.Equal(1f, World.Clock.TimeScale);
+        Assert.False(Controller.Panel!._canvasGroupAI!.ActiveSelf);
+        Assert.True(health.HealthCurrent > health.HealthMax / 2, "the pickup healed the ship");
+    }
+
+    [Fact]
     public void A_pilot_who_only_sweeps_left_and_right_while_holding_also_reaches_the_end_screen()
     {
-        EnterTutorial();
-        Host.StepUntil(() => MoveStep() is { _allowClick: true }, 60 * 15, "the move hint");
-        var pointer = new Vector2(0, -5f);
-        Host.Input.PointerDown(Screen(pointer));
+        var pointer = TapToStart();
         var direction = 1f;
         var frames = Host.StepUntil(() =>
         {
@@ -303,9 +337,7 @@ public sealed class TutorialBattleTests : BattleFixture
     [Fact]
     public void The_start_text_and_the_bubbles_are_drawn_above_every_bullet()
     {
-        EnterTutorial();
-        Host.StepUntil(() => MoveStep() is { _allowClick: true }, 60 * 15, "the move hint");
-        Host.Input.PointerDown(Screen(new Vector2(0, -5)));
+        TapToStart();
         Host.StepUntil(() => Ui.startLevelTextUI!.Object.ActiveInHierarchy, 60 * 5, "the start text");
         Host.Step();
 
