@@ -32,6 +32,35 @@ public sealed class TutorialControllerTests : BattleFixture
     private float Scale => World.Clock.TimeScale;
 
     [Fact]
+    public void Step_flags_the_move_step_lives_in_memory_until_the_finish_and_the_others_are_stored_at_once()
+    {
+        TutorialManager.SetTutTemp(TutMode.Move);
+        TutorialManager.SetTutTemp(TutMode.Power);
+        Assert.Equal(1, TutorialManager.GetTutTemp(TutMode.Move));
+        Assert.Equal(0, TutorialManager.GetTutStat(TutMode.Move));
+        Assert.Equal(1, TutorialManager.GetTutStat(TutMode.Power));
+
+        // A new run reads the stored flags again.
+        TutorialManager.ResetStatics();
+        Assert.Equal(0, TutorialManager.GetTutTemp(TutMode.Move));
+        Assert.Equal(1, TutorialManager.GetTutTemp(TutMode.Power));
+
+        var finished = 0;
+        TutorialManager.OnTutorialFinished = () => finished++;
+        TutorialManager.SetTutFinish();
+        Assert.All(Enum.GetValues<TutMode>(), m => Assert.Equal(1, TutorialManager.GetTutStat(m)));
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
+    public void A_step_outside_the_five_is_refused()
+    {
+        Assert.Equal("tut", Assert.Throws<ArgumentOutOfRangeException>(() => TutorialManager.GetTutStat((TutMode)5)).ParamName);
+        Assert.Throws<ArgumentOutOfRangeException>(() => TutorialManager.SetTutTemp((TutMode)(-1)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TutInstantiate.KeyOf((TutMode)5));
+    }
+
+    [Fact]
     public void In_tutorial_mode_the_pause_and_skip_buttons_are_hidden()
     {
         Assert.False(_controller._pauseBtn!.ActiveSelf);
