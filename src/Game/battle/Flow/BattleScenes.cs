@@ -148,6 +148,7 @@ public static class BattleScenes
         BattleLinks.Attach(ship, manager);
         BattleTemplates.CreateHud(world);
         BattleTemplates.CreateEffects(world);
+        TutorialContent.BuildScene(world, root);
     }
 
     private static GameplayUIManager BuildUi(World world, SceneObject root)
@@ -162,15 +163,27 @@ public static class BattleScenes
         ui.processLevelUI = EndScreenBuilder.Text(world, hud, new Vector2(2.8f, 6f), 0.28f);
         ui.processLevelUI.Text = "0%";
         ui.waveText = EndScreenBuilder.Text(world, hud, new Vector2(0, 6f), 0.28f);
-        ui.startLevelTextUI = Hidden(EndScreenBuilder.Text(world, o, new Vector2(0, 1.5f), 0.5f));
-        ui.endLevelTextUI = Hidden(EndScreenBuilder.Text(world, o, new Vector2(0, 1f), 0.6f));
-        ui.warningText = Hidden(EndScreenBuilder.Text(world, o, new Vector2(0, 2.5f), 0.45f));
+        ui.startLevelTextUI = Hidden(Plated(world, EndScreenBuilder.Text(world, o, new Vector2(0, 1.5f), 0.5f), 1.5f));
+        ui.endLevelTextUI = Hidden(Plated(world, EndScreenBuilder.Text(world, o, new Vector2(0, 1f), 0.6f), 1.1f));
+        ui.warningText = Hidden(Plated(world, EndScreenBuilder.Text(world, o, new Vector2(0, 2.5f), 0.45f), 0.9f));
         ui.warningText.Colour = Engine.Maths.Colour.Red;
         ui.winUI = EndScreenBuilder.Build<GameplayWinUI>(world, o, "WinUI");
         ui.loseUI = EndScreenBuilder.Build<GameplayLoseUI>(world, o, "LoseUI");
         ui.winUI.ListenToLevelFinish();
         ui.loseUI.ListenToLevelFinish();
         return ui;
+    }
+
+    /// <summary>A dark band under a battle title, so the bullet stream passes under the title and not through it.</summary>
+    private static TextRenderer Plated(World world, TextRenderer t, float height)
+    {
+        var o = world.CreateObject("Plate", t.Object);
+        var plate = o.AddComponent<SpriteRenderer>();
+        plate.Sprite = FlowArt.Panel;
+        plate.Size = new Vector2(7.2f, height);
+        plate.Colour = new Engine.Maths.Colour(0.02f, 0.03f, 0.09f, 0.8f);
+        plate.SortingOrder = t.SortingOrder - 1;
+        return t;
     }
 
     private static TextRenderer Hidden(TextRenderer t)

@@ -129,7 +129,10 @@ public sealed class PlayerController : Component
         PreplayShipAnim();
         if (BattleSeams.Session.modePlay == GamePlayMode.Tutorial)
         {
+            // The battle plugs its session in after the ship is built, so creation may have read the default
+            // campaign session: the tutorial's start gate is set here again. The move step opens both.
             canMove = false;
+            allowSpawnEnemies = false;
         }
     }
 

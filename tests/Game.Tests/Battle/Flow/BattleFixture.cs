@@ -85,4 +85,28 @@ public abstract class BattleFixture : GameWorldFixture
     }
 
     protected PlayerNew.Player Ship => World.FindObjectOfType<PlayerNew.Player>()!;
+
+    /// <summary>A world point on the battle camera as a logical screen point (1080×1920, 6.4 units up).</summary>
+    protected static System.Numerics.Vector2 Screen(System.Numerics.Vector2 world)
+    {
+        const float pixelsPerUnit = 1920f / (6.4f * 2);
+        return new((world.X * pixelsPerUnit) + 540, (world.Y * pixelsPerUnit) + 960);
+    }
+
+    /// <summary>The living enemy on screen nearest to the ship's x.</summary>
+    protected EnemyEntity? NearestOnScreen()
+    {
+        EnemyEntity? best = null;
+        var shipX = Ship.Transform.Position.X;
+        foreach (var e in Manager.EntityList)
+        {
+            if (e.state != EnemyState.Die && e.Transform.Position.Y < 6f
+                && (best is null || MathF.Abs(e.Transform.Position.X - shipX) < MathF.Abs(best.Transform.Position.X - shipX)))
+            {
+                best = e;
+            }
+        }
+
+        return best;
+    }
 }

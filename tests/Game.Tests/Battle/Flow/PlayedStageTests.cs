@@ -10,10 +10,6 @@ namespace Game.Tests.Battle.Flow;
 [Collection(GameStaticsCollection.Name)]
 public sealed class PlayedStageTests : BattleFixture
 {
-    private const float PixelsPerUnit = 1920f / (6.4f * 2);
-
-    private static Vector2 Screen(Vector2 world) => new((world.X * PixelsPerUnit) + 540, (world.Y * PixelsPerUnit) + 960);
-
     private GameplayUIManager Ui => GameplayUIManager.Instance!;
 
     private void StartStageOne()
@@ -21,22 +17,6 @@ public sealed class PlayedStageTests : BattleFixture
         StartBattle(GamePlayMode.Campaign, 1);
         Host.StepUntil(() => Manager.isPlaying, 60 * 15);
         Assert.NotNull(Ship.Health);
-    }
-
-    private EnemyEntity? NearestOnScreen()
-    {
-        EnemyEntity? best = null;
-        var shipX = Ship.Transform.Position.X;
-        foreach (var e in Manager.EntityList)
-        {
-            if (e.state != EnemyState.Die && e.Transform.Position.Y < 6f
-                && (best is null || MathF.Abs(e.Transform.Position.X - shipX) < MathF.Abs(best.Transform.Position.X - shipX)))
-            {
-                best = e;
-            }
-        }
-
-        return best;
     }
 
     [Fact]

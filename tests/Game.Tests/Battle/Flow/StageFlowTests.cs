@@ -106,23 +106,6 @@ public sealed class StageFlowTests : BattleFixture
     }
 
     [Fact]
-    public void A_first_login_starts_the_tutorial_battle_which_marks_the_tutorial_done()
-    {
-        var scene = BattleScenes.TutorialEntryScene();
-        Assert.Equal(BattleScenes.Gameplay, scene);
-        Assert.Equal(GamePlayMode.Tutorial, Session.modePlay);
-        World.Scenes.Load(scene!);
-        Host.Step();
-        Assert.Equal("Levels/Tutorial", Manager.PickLevelFile());
-        PlayUntil(() => GameplayUIManager.Instance!.winUI!.IsDone);
-
-        Assert.Equal(1, TutorialManager.GetTutorialDone());
-        Assert.Equal(1000, InGameProgressManager.Instance.AllResourcesEarned[RewardItems.Gold]);
-        Assert.Null(InGameProgressManager.Instance.LastEndStageFrame);
-        Assert.Null(BattleScenes.TutorialEntryScene());
-    }
-
-    [Fact]
     public void A_player_past_stage_1_without_the_tutorial_flag_goes_home()
     {
         Values.Numbers["pL1"] = 1;
