@@ -127,13 +127,17 @@ public sealed class ShippedLevelTests : BattleFixture
             .ToList();
         Assert.Equal(shapes.Count, shapes.Distinct().Count());
 
-        float Strength(LevelData l) =>
-            l.turns!.SelectMany(t => Enemies(t, chapter)).Sum(x => (float)x.Enemy.baseData!.hp * x.Enemy.baseData.damage)
-            + l.turns!.Sum(t => t.turnType == TurnType.Boss && t.bossData is { } b ? (float)b.hp * b.damage : 0);
+        // More enemy HP to shoot down from each stage to the next, and each boss stronger than the one before.
+        float EnemyHp(LevelData l) => l.turns!.SelectMany(t => Enemies(t, chapter)).Sum(x => (float)x.Enemy.baseData!.hp);
         for (var i = 1; i < levels.Count; i++)
         {
-            Assert.True(Strength(levels[i]) > Strength(levels[i - 1]), $"stage {i + 1} is no stronger than stage {i}");
+            Assert.True(EnemyHp(levels[i]) > EnemyHp(levels[i - 1]), $"stage {i + 1} has no more enemy HP than stage {i}");
         }
+
+        var bosses = levels.SelectMany(l => l.turns!).Where(t => t.turnType == TurnType.Boss).Select(t => t.bossData!.hp).ToList();
+        Assert.NotEmpty(bosses);
+        Assert.Equal(bosses.Order(), bosses);
+        Assert.Equal(bosses.Count, bosses.Distinct().Count());
     }
 
     /// <summary>Reads the chapter asset for the theory data (outside a test's own world).</summary>
