@@ -63,6 +63,20 @@ public sealed class AimedGunTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_gun_that_fires_for_the_whole_flight_holds_its_fire_until_its_unit_is_on_screen()
+    {
+        MakeShip();
+        var go = KeldObjectPool.Instance.GetGameObject(BattleTemplates.Enemy(World, 0, EnemyPattern.Straight, fireAlways: true), new Vector3(0, 7.5f, 0), Quaternion.Identity)!;
+
+        Host.StepSeconds(2);
+        Assert.Empty(LiveBullets());
+
+        go.Transform.Position = new Vector3(0, 5f, 0);
+        Host.StepSeconds(1);
+        Assert.NotEmpty(LiveBullets());
+    }
+
+    [Fact]
     public void Difficulty_factors_are_set_on_the_template_values_and_never_compound()
     {
         var gun = Gun(new Vector3(0, 3, 0), EnemyPattern.Straight);

@@ -22,13 +22,21 @@ public sealed class BasicGunAttack : Component, IEnemyAttackLink
     /// <summary>Point the gun's patterns at the ship (the level-turn enemies do; the test scene's keep their angles).</summary>
     public bool aimAtShip;
 
+    /// <summary>A unit above this height is still out of sight: its gun waits until it flies in.</summary>
+    public const float VisibleTop = 6.2f;
+
     private bool _fireAllPath;
+
+    private bool _startWhenVisible;
 
     [NotCopied]
     private Action? _externalFire;
 
     [NotCopied]
     private IEnemyUnit? _unit;
+
+    [NotCopied]
+    private Action? _armGun;
 
     public bool IsAlive => this.Exists() && Object.ActiveInHierarchy;
 
@@ -48,7 +56,7 @@ public sealed class BasicGunAttack : Component, IEnemyAttackLink
     {
         if (fireAlways)
         {
-            CallLater("FireAlways", 0.5f, StartGun);
+            CallLater("FireAlways", 0.5f, _armGun ??= () => _startWhenVisible = true);
         }
     }
 
@@ -57,10 +65,18 @@ public sealed class BasicGunAttack : Component, IEnemyAttackLink
         CancelAllCalls();
         gun?.StopShotRoutine();
         _fireAllPath = false;
+        _startWhenVisible = false;
     }
 
     protected override void OnFrame()
     {
+        // No shots from above the screen: the player sees the unit before its first bullet.
+        if (_startWhenVisible && Transform.Position.Y < VisibleTop)
+        {
+            _startWhenVisible = false;
+            StartGun();
+        }
+
         if (aimAtShip)
         {
             AimAtShip();
