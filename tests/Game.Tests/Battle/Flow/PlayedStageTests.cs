@@ -23,24 +23,13 @@ public sealed class PlayedStageTests : BattleFixture
     public void Stage_one_is_won_by_a_ship_that_follows_the_enemies_and_lets_its_guns_fire()
     {
         StartStageOne();
-        var pointer = new Vector2(0, -4f);
-        Host.Input.PointerDown(Screen(pointer));
-        Host.Step();
         var kills = 0;
         MMEventManager.StartListening(IxCommonDatas.EnemyDie, () => kills++);
 
         // Drag under the nearest enemy, at most a finger's pace per frame; the ship fires by itself.
-        Host.StepUntil(() =>
-        {
-            if (NearestOnScreen() is { } target)
-            {
-                pointer.X += Math.Clamp(target.Transform.Position.X - Ship.Transform.Position.X, -0.12f, 0.12f);
-                Host.Input.PointerMove(Screen(pointer));
-            }
+        var outcome = new Bot.BattleBot(Host).Play(60 * 240);
 
-            return Ui.winUI!.IsDone || Ship.isDie;
-        }, 60 * 240);
-
+        Assert.Equal(Bot.BattleOutcome.Victory, outcome);
         Assert.False(Ship.isDie);
         Assert.True(Ui.winUI!.IsDone);
         Assert.False(Ui.loseUI!.Object.ActiveSelf);

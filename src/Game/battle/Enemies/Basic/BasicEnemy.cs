@@ -27,6 +27,11 @@ public sealed class BasicEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
     {
         base.OnCreated();
         _attack = GetComponent<BasicGunAttack>();
+        if (_attack is not null)
+        {
+            // Level-turn enemies shoot at the ship, not straight down their own column.
+            _attack.aimAtShip = true;
+        }
         if (rend is SpriteRenderer sr)
         {
             _baseColour = sr.Colour;
@@ -66,6 +71,10 @@ public sealed class BasicEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
     {
         base.Setup(data);
         _attack?.SetDamage(entityDamageBase);
+        if (EnemyManager.InstanceOrNull?.modeDataCurrent is { } mode)
+        {
+            _attack?.ApplyMode(mode.bulletSpeedAllFire, mode.timeCDAllFire);
+        }
     }
 
     public override void Die()

@@ -9,7 +9,8 @@ namespace Game.NewEnemy;
 /// <summary>
 /// The gun of a basic wave enemy: a shot sequencer whose shots get the unit's damage. Path actions fire
 /// it once (or keep it running while the path asks for continuous fire); after each random move it fires
-/// one volley.
+/// one volley. With <see cref="aimAtShip"/> every aimable pattern points at the ship each frame, so a
+/// volley leaves towards where the ship is when it fires (rings stay rings).
 /// </summary>
 public sealed class BasicGunAttack : Component, IEnemyAttackLink
 {
@@ -18,13 +19,24 @@ public sealed class BasicGunAttack : Component, IEnemyAttackLink
     /// <summary>Fire the gun's program from the start of the unit's flight (test scenes, benchmarks).</summary>
     public bool fireAlways;
 
+    /// <summary>Point the gun's patterns at the ship (the level-turn enemies do; the test scene's keep their angles).</summary>
+    public bool aimAtShip;
+
+    /// <summary>A unit above this height is still out of sight: its gun waits until it flies in.</summary>
+    public const float VisibleTop = 6.2f;
+
     private bool _fireAllPath;
+
+    private bool _startWhenVisible;
 
     [NotCopied]
     private Action? _externalFire;
 
     [NotCopied]
     private IEnemyUnit? _unit;
+
+    [NotCopied]
+    private Action? _armGun;
 
     public bool IsAlive => this.Exists() && Object.ActiveInHierarchy;
 
@@ -44,7 +56,7 @@ public sealed class BasicGunAttack : Component, IEnemyAttackLink
     {
         if (fireAlways)
         {
-            CallLater("FireAlways", 0.5f, StartGun);
+            CallLater("FireAlways", 0.5f, _armGun ??= () => _startWhenVisible = true);
         }
     }
 
@@ -53,6 +65,79 @@ public sealed class BasicGunAttack : Component, IEnemyAttackLink
         CancelAllCalls();
         gun?.StopShotRoutine();
         _fireAllPath = false;
+        _startWhenVisible = false;
+    }
+
+    protected override void OnFrame()
+    {
+        // No shots from above the screen: the player sees the unit before its first bullet.
+        if (_startWhenVisible && Transform.Position.Y < VisibleTop)
+        {
+            _startWhenVisible = false;
+            StartGun();
+        }
+
+        if (aimAtShip)
+        {
+            AimAtShip();
+        }
+    }
+
+    /// <summary>
+    /// The difficulty's bullet-speed and cooldown factors on top of the template's values (set, not multiplied,
+    /// so a pooled unit never compounds them).
+    /// </summary>
+    public void ApplyMode(float bulletSpeed, float cooldown)
+    {
+        if (gun is null)
+        {
+            return;
+        }
+
+        gun.shotDelayMult = cooldown > 0 ? cooldown : 1f;
+        foreach (var e in gun._ShotList)
+        {
+            e._ShotObj?.SetSpeedMult(bulletSpeed > 0 ? bulletSpeed : 1f);
+        }
+    }
+
+    /// <summary>Turns every aimable shot of the gun towards the ship; nothing without a ship.</summary>
+    public void AimAtShip()
+    {
+        if (gun is null || !PlayerNew.Player.instanceExists)
+        {
+            return;
+        }
+
+        var angle = KeldUtil.GetZangleFromTwoPosition(gun.Transform.Position, PlayerNew.Player.position);
+        foreach (var e in gun._ShotList)
+        {
+            switch (e._ShotObj)
+            {
+                case KeldLinearShot s:
+                    s._Angle = angle;
+                    break;
+                case KeldNwayShot s:
+                    s._CenterAngle = angle;
+                    break;
+                case KeldSinWaveBulletNwayShot s:
+                    s._CenterAngle = angle;
+                    break;
+                case KeldRandomShot s:
+                    s._RandomCenterAngle = angle;
+                    break;
+                case KeldWavingNwayShot s:
+                    s._WaveCenterAngle = angle;
+                    break;
+                case KeldHoleCircleShot s:
+                    // The gap of a holed ring faces away from the ship.
+                    s._HoleCenterAngle = angle + 180f;
+                    break;
+                case KeldPaintShot s:
+                    s._PaintCenterAngle = angle;
+                    break;
+            }
+        }
     }
 
     public void SetDamage(int damage)
@@ -107,6 +192,11 @@ public sealed class BasicGunAttack : Component, IEnemyAttackLink
         if (gun is null)
         {
             return;
+        }
+
+        if (aimAtShip)
+        {
+            AimAtShip();
         }
 
         foreach (var e in gun._ShotList)
