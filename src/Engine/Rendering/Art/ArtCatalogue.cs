@@ -293,17 +293,19 @@ public sealed class ArtCatalogue
         return at;
     }
 
+    /// <summary>Copies <paramref name="src"/> to (x, y) of the page, repeating its edge pixels into the padding around it.</summary>
     private static void Blit(Texture src, Texture dst, int x, int y)
     {
+        var rowBytes = src.Width * 4;
         for (var row = -Padding; row < src.Height + Padding; row++)
         {
-            var sy = Math.Clamp(row, 0, src.Height - 1);
-            for (var col = -Padding; col < src.Width + Padding; col++)
+            var from = src.Pixels.AsSpan(Math.Clamp(row, 0, src.Height - 1) * rowBytes, rowBytes);
+            var to = dst.Pixels.AsSpan((((y + row) * dst.Width) + x - Padding) * 4, rowBytes + (Padding * 8));
+            from.CopyTo(to[(Padding * 4)..]);
+            for (var p = 0; p < Padding; p++)
             {
-                var sx = Math.Clamp(col, 0, src.Width - 1);
-                var si = ((sy * src.Width) + sx) * 4;
-                var di = (((y + row) * dst.Width) + x + col) * 4;
-                src.Pixels.AsSpan(si, 4).CopyTo(dst.Pixels.AsSpan(di, 4));
+                from[..4].CopyTo(to[(p * 4)..]);
+                from[^4..].CopyTo(to[(rowBytes + ((Padding + p) * 4))..]);
             }
         }
     }
