@@ -6,7 +6,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Art looked up by key ("ship/player", "bullet/enemy-round"…). Entries are painted by code at first use
-/// and packed into atlas pages so a battle draws from few textures. A PNG at
+/// (or ahead, on pool threads) and packed into atlas pages so a battle draws from few textures; with a cache
+/// folder, painted images are kept on disk for the next run. A PNG at
 /// <c>&lt;content&gt;/Art/&lt;key&gt;.png</c> replaces the painted entry of the same key; it keeps the
 /// entry's pivot and borders and is drawn at 100 pixels per unit like the rest.
 /// </summary>
@@ -32,11 +33,14 @@ public sealed class ArtCatalogue
     private readonly string? _cachePath;
     private readonly Log? _log;
 
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
     // The shareable images built so far, as the disk cache holds them.
     private readonly List<(string Identity, int Width, int Height, byte[] Pixels)> _cached = [];
-    private Preparation? _ahead;
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    // Height used on each page opened so far (made, or opened by the build under way and made at its end).
     private readonly List<int> _used = [];
+    private Preparation? _ahead;
     private int _shelfX;
     private int _shelfY;
     private int _shelfHeight;
