@@ -28,6 +28,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Rectangle _letterbox;
     private int _updates;
     private bool _finishing;
+    private bool _firstFrameDrawn;
 
     public DesktopGame(DesktopOptions options)
     {
@@ -56,6 +57,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public static int RunWindow(DesktopOptions options)
     {
+        EarlyStart.Begin(options);
         using var game = new DesktopGame(options);
         game.Run();
         return game.ExitCode;
@@ -91,6 +93,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _input.ScrollDelta = 0;
         _world.Step((float)TargetElapsedTime.TotalSeconds);
         _updates++;
+        if (!_firstFrameDrawn)
+        {
+            // A slow start-up update is not time the game fell behind: draw it instead of catching up.
+            ResetElapsedTime();
+        }
+
         if (_world.QuitRequested)
         {
             Exit();
@@ -114,6 +122,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _present.Draw(_target, _letterbox, Color.White);
         _present.End();
         base.Draw(gameTime);
+        if (!_firstFrameDrawn)
+        {
+            _firstFrameDrawn = true;
+            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Console.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start.");
+        }
 
         if (_options.Frames > 0 && _updates >= _options.Frames && !_finishing)
         {

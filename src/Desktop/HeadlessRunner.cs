@@ -29,16 +29,20 @@ public static class GameWorld
     public static World Create(DesktopOptions options)
     {
         var dataFolder = options.ResolveDataFolder();
-        var backend = Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName));
+        var early = EarlyStart.Take(dataFolder);
+        var world = new World(new WorldOptions
+        {
+            ContentRoot = EarlyStart.ContentRoot,
+            DataFolder = dataFolder,
+            RandomSeed = Environment.TickCount,
+            Log = early.Log,
+        });
+        world.GetSystem<Engine.Rendering.RenderSystem>().UseArt(early.Art);
+        var backend = early.Backend();
         Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
             Path.Combine(dataFolder, Game.Net.Http.BackendSettings.FileName),
             Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress));
         Game.App.Clock.ClockServices.ClockUrl ??= new Uri(backend.HttpAddress, "clock").ToString();
-        var world = new World(new WorldOptions
-        {
-            DataFolder = dataFolder,
-            RandomSeed = Environment.TickCount,
-        });
         var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
         Game.State.StateServices.PlatformDeviceId = () => deviceId.Id;
         GameApp.Configure(world, new GameStartOptions { FirstScene = options.Scene, Arguments = options.GameArguments });

@@ -4,43 +4,66 @@ namespace Engine.Audio;
 /// Decoded sound: interleaved float samples in [-1, 1], a channel count and a sample rate.
 /// 16-bit sources are widened once on load, so the mixer reads one format only.
 /// Clips are shared and never changed after creation, so the mixer thread may read them freely.
+/// An on-demand clip makes its samples at first use (a play, or a read of its samples or length), or earlier
+/// on a pool thread when asked to load in the background; either way only once.
 /// </summary>
 public sealed class AudioClip
 {
+    private readonly float[]? _samples;
+    private readonly Lazy<float[]>? _onDemand;
+
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        if (channels < 1 || channels > 8)
-        {
-            throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has 1 to 8 channels.");
-        }
-
-        if (sampleRate < 1000 || sampleRate > 384000)
-        {
-            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A clip's sample rate is 1000 to 384000.");
-        }
-
+        Check(channels, sampleRate);
         Name = name;
-        Samples = samples;
+        _samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
-        Frames = samples.Length / channels;
+    }
+
+    private AudioClip(string name, Func<float[]> make, int channels, int sampleRate)
+    {
+        Check(channels, sampleRate);
+        Name = name;
+        _onDemand = new Lazy<float[]>(() => make() ?? throw new InvalidOperationException($"Clip '{name}' made no samples."));
+        Channels = channels;
+        SampleRate = sampleRate;
     }
 
     public string Name { get; }
 
-    /// <summary>Interleaved samples, <see cref="Channels"/> per frame.</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved samples, <see cref="Channels"/> per frame (made now if the clip is on demand and not made yet).</summary>
+    public float[] Samples => _samples ?? _onDemand!.Value;
+
+    /// <summary>False while an on-demand clip has not made its samples.</summary>
+    public bool IsLoaded => _onDemand is null || _onDemand.IsValueCreated;
 
     public int Channels { get; }
 
     public int SampleRate { get; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int Frames { get; }
+    public int Frames => Samples.Length / Channels;
 
     /// <summary>Length in seconds at pitch 1.</summary>
     public float Length => Frames / (float)SampleRate;
+
+    /// <summary>A clip whose samples <paramref name="make"/> builds at first use, once (it may run on any thread).</summary>
+    public static AudioClip OnDemand(string name, Func<float[]> make, int channels, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return new AudioClip(name, make, channels, sampleRate);
+    }
+
+    /// <summary>Makes an on-demand clip's samples on a pool thread now, so its first play need not wait.</summary>
+    public void LoadInBackground()
+    {
+        if (!IsLoaded)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.MakeQuietly(), this, preferLocal: false);
+        }
+    }
 
     /// <summary>A clip from 16-bit signed samples (interleaved).</summary>
     public static AudioClip FromPcm16(string name, ReadOnlySpan<short> samples, int channels, int sampleRate)
@@ -64,6 +87,32 @@ public sealed class AudioClip
         }
 
         return s;
+    }
+
+    private void MakeQuietly()
+    {
+        try
+        {
+            _ = Samples;
+        }
+#pragma warning disable CA1031 // A failure is kept by the clip and thrown again at its first play, on the game's thread.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
+
+    private static void Check(int channels, int sampleRate)
+    {
+        if (channels < 1 || channels > 8)
+        {
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has 1 to 8 channels.");
+        }
+
+        if (sampleRate < 1000 || sampleRate > 384000)
+        {
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "A clip's sample rate is 1000 to 384000.");
+        }
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz)";

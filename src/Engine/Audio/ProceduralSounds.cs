@@ -17,7 +17,8 @@ public enum SynthSound
 
 /// <summary>
 /// The stand-in sound bank: every clip name the game plays is registered under "Sounds/NAME" with a
-/// synthesised clip, built on first load. A WAV file at Resources/Sounds/NAME.wav replaces it
+/// synthesised clip, made on first load as an on-demand clip: its samples are synthesised at its first play (or
+/// earlier in the background), once per process. A WAV file at Resources/Sounds/NAME.wav replaces it
 /// (files win over these defaults). The table is the list of keys; docs/audio-content.md shows it.
 /// </summary>
 public static class ProceduralSounds
@@ -85,7 +86,7 @@ public static class ProceduralSounds
     {
         foreach (var (name, kind, variant) in Keys)
         {
-            content.RegisterDefault(AudioSystem.SoundsFolder + name, () => SoundSynth.Make(name, kind, variant));
+            content.RegisterDefault(AudioSystem.SoundsFolder + name, () => SoundSynth.MakeOnDemand(name, kind, variant));
         }
     }
 }
@@ -98,7 +99,14 @@ public static class SoundSynth
 {
     public const int Rate = 22050;
 
+    // Synthesis is deterministic and clips never change their samples: worlds of one process share them.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(SynthSound Kind, int Variant), Lazy<float[]>> Made = new();
+
     public static AudioClip Make(string name, SynthSound kind, int variant = 0) => new(name, Samples(kind, variant), 1, Rate);
+
+    /// <summary>A clip whose samples are synthesised at first use (shared by every clip of the same kind and variant).</summary>
+    public static AudioClip MakeOnDemand(string name, SynthSound kind, int variant = 0) =>
+        AudioClip.OnDemand(name, () => Made.GetOrAdd((kind, variant), static k => new Lazy<float[]>(() => Samples(k.Kind, k.Variant))).Value, 1, Rate);
 
     public static float[] Samples(SynthSound kind, int variant = 0)
     {

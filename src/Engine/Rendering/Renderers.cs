@@ -516,13 +516,23 @@ public sealed class RenderSystem : WorldSystem
     /// <summary>Active cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    /// <summary>The procedural art (built on first use; PNGs under the content folder's "Art" replace entries).</summary>
-    public ArtCatalogue Art => _art ??= ArtCatalogue.CreateDefault(World.Content.Root, World.Log);
+    /// <summary>The data folder's sub-folder for files that can be made again (the painted art).</summary>
+    public const string CacheFolderName = "cache";
+
+    /// <summary>
+    /// The procedural art (built on first use; PNGs under the content folder's "Art" replace entries). With a data
+    /// folder, painted art is kept in its "cache" folder between runs.
+    /// </summary>
+    public ArtCatalogue Art => _art ??= CreateArt(World.Content.Root, World.Log, World.Options.DataFolder);
 
     public override int Order => 1000;
 
-    /// <summary>Replaces the art catalogue (tests, tools).</summary>
+    /// <summary>Replaces the art catalogue (tests, tools, a host that starts painting before the world exists).</summary>
     public void UseArt(ArtCatalogue art) => _art = art;
+
+    /// <summary>The catalogue <see cref="Art"/> makes for a world of this content folder, log and data folder.</summary>
+    public static ArtCatalogue CreateArt(string contentRoot, Diagnostics.Log log, string? dataFolder) =>
+        ArtCatalogue.CreateDefault(contentRoot, log, dataFolder is null ? null : Path.Combine(dataFolder, CacheFolderName));
 
     public override void Draw()
     {

@@ -87,7 +87,7 @@ public sealed class ShapePainter(Texture texture)
             max = Vector2.Max(max, p);
         }
 
-        return Fill(colour, min, max, p => Contains(points, p));
+        return FillPolygon(colour, min, max, points);
     }
 
     /// <summary>A vertical gradient over the whole texture, replacing its pixels.</summary>
@@ -159,6 +159,77 @@ public sealed class ShapePainter(Texture texture)
         return this;
     }
 
+    // Fill with the even-odd test of Contains, computed a sample row at a time: each edge's crossing of the row is
+    // worked out once (with the same arithmetic, so the same samples are inside) instead of once per sample.
+    private ShapePainter FillPolygon(Colour colour, Vector2 min, Vector2 max, Vector2[] poly)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(min.X));
+        var y0 = Math.Max(0, (int)MathF.Floor(min.Y));
+        var x1 = Math.Min(Texture.Width - 1, (int)MathF.Ceiling(max.X));
+        var y1 = Math.Min(Texture.Height - 1, (int)MathF.Ceiling(max.Y));
+        if (x1 < x0 || y1 < y0)
+        {
+            Texture.MarkChanged();
+            return this;
+        }
+
+        var hits = new int[x1 - x0 + 1];
+        Span<float> crossings = poly.Length <= 64 ? stackalloc float[poly.Length] : new float[poly.Length];
+        for (var y = y0; y <= y1; y++)
+        {
+            Array.Clear(hits);
+            for (var sy = 0; sy < Samples; sy++)
+            {
+                var py = y + ((sy + 0.5f) / Samples);
+                var count = 0;
+                for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+                {
+                    if ((poly[i].Y > py) != (poly[j].Y > py))
+                    {
+                        crossings[count++] = ((poly[j].X - poly[i].X) * (py - poly[i].Y) / (poly[j].Y - poly[i].Y)) + poly[i].X;
+                    }
+                }
+
+                if (count == 0)
+                {
+                    continue;
+                }
+
+                for (var x = x0; x <= x1; x++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var px = x + ((sx + 0.5f) / Samples);
+                        var inside = false;
+                        for (var k = 0; k < count; k++)
+                        {
+                            if (px < crossings[k])
+                            {
+                                inside = !inside;
+                            }
+                        }
+
+                        if (inside)
+                        {
+                            hits[x - x0]++;
+                        }
+                    }
+                }
+            }
+
+            for (var x = x0; x <= x1; x++)
+            {
+                if (hits[x - x0] > 0)
+                {
+                    Blend(x, y, colour.WithAlpha(colour.A * hits[x - x0] / (Samples * Samples)));
+                }
+            }
+        }
+
+        Texture.MarkChanged();
+        return this;
+    }
+
     private void Blend(int x, int y, Colour src)
     {
         var dst = Texture.GetPixel(x, y);
@@ -175,7 +246,8 @@ public sealed class ShapePainter(Texture texture)
             a));
     }
 
-    private static bool Contains(Vector2[] poly, Vector2 p)
+    /// <summary>The even-odd test of one point (what <see cref="Polygon"/> computes a row at a time).</summary>
+    internal static bool Contains(Vector2[] poly, Vector2 p)
     {
         var inside = false;
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)

@@ -108,4 +108,58 @@ public sealed class ClipLoadingTests : IDisposable
         Assert.Null(audio.LoadClip("NoSuchSound"));
         Assert.Contains(_log, e => e.Message == "Resource not found: Sounds/NoSuchSound");
     }
+
+    [Fact]
+    public void An_on_demand_clip_makes_its_samples_at_its_first_play_and_plays_what_an_eager_clip_plays()
+    {
+        var makes = 0;
+        var lazy = AudioClip.OnDemand("Laser", () =>
+        {
+            makes++;
+            return SoundSynth.Samples(SynthSound.Laser, 3);
+        }, 1, SoundSynth.Rate);
+        var eager = SoundSynth.Make("Laser", SynthSound.Laser, 3);
+        Assert.False(lazy.IsLoaded);
+        Assert.Equal(0, makes);
+
+        static float[] Play(AudioClip clip)
+        {
+            var mixer = new AudioMixer();
+            Assert.True(mixer.Start(clip, mixer.NewOwner(), mixer.Sfx, 1f, 1f, 1f, loop: false, oneShot: true) >= 0);
+            var output = new float[2 * 4096];
+            mixer.Render(output, 2, 48000);
+            return output;
+        }
+
+        Assert.Equal(Play(eager), Play(lazy));
+        Assert.True(lazy.IsLoaded);
+        Assert.Equal(eager.Frames, lazy.Frames);
+        Assert.Equal(eager.Length, lazy.Length);
+        _ = Play(lazy);
+        Assert.Equal(1, makes);
+    }
+
+    [Fact]
+    public void The_stand_in_bank_loads_clips_on_demand_and_a_background_load_gives_the_same_samples()
+    {
+        var audio = Audio();
+        var menu = audio.LoadClip("Menu2")!;
+        var hit = audio.LoadClip("Hit1")!;
+        hit.LoadInBackground();
+        Assert.Equal(SoundSynth.Samples(SynthSound.MenuLoop, 1), menu.Samples);
+        Assert.Equal(SoundSynth.Samples(SynthSound.Hit, 1), hit.Samples);
+
+        // A second world's clip of the same sound shares the samples made once in this process.
+        Assert.Same(menu.Samples, Audio().LoadClip("Menu2")!.Samples);
+    }
+
+    [Fact]
+    public void A_failing_on_demand_clip_fails_its_first_play_on_the_caller_and_again_after_a_background_load()
+    {
+        var clip = AudioClip.OnDemand("Broken", static () => throw new InvalidDataException("no samples"), 1, 22050);
+        clip.LoadInBackground();
+        var mixer = new AudioMixer();
+        Assert.Throws<InvalidDataException>(() => mixer.Start(clip, mixer.NewOwner(), mixer.Sfx, 1f, 1f, 1f, false, true));
+        Assert.Throws<InvalidDataException>(() => clip.Frames);
+    }
 }

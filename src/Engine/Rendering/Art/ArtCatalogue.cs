@@ -6,7 +6,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Art looked up by key ("ship/player", "bullet/enemy-round"…). Entries are painted by code at first use
-/// and packed into atlas pages so a battle draws from few textures. A PNG at
+/// (or ahead, on pool threads) and packed into atlas pages so a battle draws from few textures; with a cache
+/// folder, painted images are kept on disk for the next run. A PNG at
 /// <c>&lt;content&gt;/Art/&lt;key&gt;.png</c> replaces the painted entry of the same key; it keeps the
 /// entry's pivot and borders and is drawn at 100 pixels per unit like the rest.
 /// </summary>
@@ -21,24 +22,42 @@ public sealed class ArtCatalogue
     /// <summary>Transparent gap around each packed entry, with its edge pixels repeated into it so filtering never bleeds.</summary>
     private const int Padding = 2;
 
+    // Painting is slow and a world paints the same art every time: one copy per process of what painters that
+    // capture nothing draw.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Key, int Width, int Height, System.Reflection.MethodInfo Method), byte[]> PaintCache = new();
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly List<string> _order = [];
     private readonly List<Texture> _pages = [];
     private readonly string? _contentRoot;
+    private readonly string? _cachePath;
     private readonly Log? _log;
+
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    // The shareable images built so far, as the disk cache holds them.
+    private readonly List<(string Identity, int Width, int Height, byte[] Pixels)> _cached = [];
+
+    // Height used on each page opened so far (made, or opened by the build under way and made at its end).
+    private readonly List<int> _used = [];
+    private Preparation? _ahead;
     private int _shelfX;
     private int _shelfY;
     private int _shelfHeight;
     private Sprite? _missing;
 
-    public ArtCatalogue(string? contentRoot = null, Log? log = null)
+    /// <param name="contentRoot">Folder whose "Art" PNGs replace painted entries.</param>
+    /// <param name="log">Where unreadable replacements and cache files are reported.</param>
+    /// <param name="cacheFolder">Where painted art is kept between runs (<see cref="CacheFileName"/>); null paints every run.</param>
+    public ArtCatalogue(string? contentRoot = null, Log? log = null, string? cacheFolder = null)
     {
         _contentRoot = contentRoot;
         _log = log;
+        _cachePath = cacheFolder is null ? null : Path.Combine(cacheFolder, ArtDiskCache.FileName);
     }
+
+    /// <summary>The disk cache's file name inside the cache folder.</summary>
+    public static string CacheFileName => ArtDiskCache.FileName;
 
     /// <summary>Atlas pages made so far.</summary>
     public IReadOnlyList<Texture> Pages => _pages;
@@ -49,9 +68,9 @@ public sealed class ArtCatalogue
     public IEnumerable<string> ReplacedKeys => _order.Where(k => _entries[k].Replaced);
 
     /// <summary>The catalogue with the game's standard painted art.</summary>
-    public static ArtCatalogue CreateDefault(string? contentRoot, Log? log = null)
+    public static ArtCatalogue CreateDefault(string? contentRoot, Log? log = null, string? cacheFolder = null)
     {
-        var art = new ArtCatalogue(contentRoot, log);
+        var art = new ArtCatalogue(contentRoot, log, cacheFolder);
         StandardArt.AddTo(art);
         return art;
     }
@@ -115,16 +134,54 @@ public sealed class ArtCatalogue
         return false;
     }
 
+    /// <summary>
+    /// Starts painting (or loading from the disk cache) every entry not yet built on worker threads, so that the
+    /// first <see cref="Get"/> finds the art ready or nearly so. <see cref="Build"/> waits for that work and
+    /// helps with it; painters that capture state, and entries added later, are painted by Build itself.
+    /// </summary>
+    public void PaintAhead()
+    {
+        if (_ahead is not null)
+        {
+            return;
+        }
+
+        var pending = PendingShareable();
+        if (pending.Count > 0)
+        {
+            _ahead = new Preparation(this, pending);
+            _ahead.Start();
+        }
+    }
+
     /// <summary>Paints and packs every entry not yet built (larger ones first).</summary>
     public void Build()
     {
         var pending = _order.Select(k => _entries[k]).Where(e => e.Sprite is null).ToList();
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        var produced = new Dictionary<Entry, Texture>();
+        var ahead = _ahead;
+        _ahead = null;
+        ahead?.Join(this, produced);
+        var rest = PendingShareable().Where(e => !produced.ContainsKey(e)).ToList();
+        if (rest.Count > 0)
+        {
+            var now = new Preparation(this, rest);
+            now.Start();
+            now.Join(this, produced);
+        }
+
         var images = new List<(Entry Entry, Texture Image)>(pending.Count);
         foreach (var e in pending)
         {
-            images.Add((e, Render(e)));
+            images.Add((e, produced.TryGetValue(e, out var image) ? image : RenderHere(e)));
         }
 
+        var placed = new List<(Entry Entry, Texture Image, int Page, int X, int Y)>(images.Count);
         foreach (var (e, image) in images.OrderByDescending(x => x.Image.Height).ThenBy(x => x.Entry.Key, StringComparer.Ordinal))
         {
             if (e.Standalone || image.Width + (2 * Padding) > PageSize / 2 || image.Height + (2 * Padding) > PageSize / 2)
@@ -134,8 +191,19 @@ public sealed class ArtCatalogue
             }
 
             var (page, x, y) = Place(image.Width + (2 * Padding), image.Height + (2 * Padding));
-            Blit(image, page, x + Padding, y + Padding);
-            e.Sprite = new Sprite(page, new PixelRect(x + Padding, y + Padding, image.Width, image.Height), e.Pivot, name: e.Key) { Border = e.Border };
+            placed.Add((e, image, page, x, y));
+        }
+
+        // A new page is only as tall as its shelves: less to upload than a full square.
+        for (var p = _pages.Count; p < _used.Count; p++)
+        {
+            _pages.Add(new Texture($"art-atlas-{p}", PageSize, Math.Min(PageSize, (_used[p] + 15) / 16 * 16)));
+        }
+
+        foreach (var (e, image, p, x, y) in placed)
+        {
+            Blit(image, _pages[p], x + Padding, y + Padding);
+            e.Sprite = new Sprite(_pages[p], new PixelRect(x + Padding, y + Padding, image.Width, image.Height), e.Pivot, name: e.Key) { Border = e.Border };
         }
 
         foreach (var page in _pages)
@@ -144,9 +212,22 @@ public sealed class ArtCatalogue
         }
     }
 
-    private Texture Render(Entry e)
+    /// <summary>Forgets the art painted in this process (tests of the disk cache).</summary>
+    internal static void ForgetPaintedInProcess() => PaintCache.Clear();
+
+    /// <summary>Entries not built whose painters capture nothing: those may be painted on any thread and cached.</summary>
+    private List<Entry> PendingShareable() =>
+        [.. _order.Select(k => _entries[k]).Where(e => e.Sprite is null && PaintsTheSameEveryTime(e.Paint)).OrderByDescending(e => e.Width * e.Height)];
+
+    /// <summary>An entry whose painter captures state: painted on the calling thread, every time.</summary>
+    private Texture RenderHere(Entry e)
     {
-        var replaced = LoadReplacement(e.Key);
+        var replaced = LoadReplacement(_contentRoot, e.Key, out var problem);
+        if (problem is not null)
+        {
+            _log?.Warning(problem);
+        }
+
         if (replaced is not null)
         {
             e.Replaced = true;
@@ -154,21 +235,7 @@ public sealed class ArtCatalogue
         }
 
         var t = new Texture(e.Key, e.Width, e.Height);
-        if (!PaintsTheSameEveryTime(e.Paint))
-        {
-            e.Paint(new ShapePainter(t));
-            return t;
-        }
-
-        // Painting is slow and a world paints the same art every time: keep one copy per process.
-        var pixels = PaintCache.GetOrAdd((e.Key, e.Width, e.Height, e.Paint.Method), static (k, paint) =>
-        {
-            var scratch = new Texture(k.Key, k.Width, k.Height);
-            paint(new ShapePainter(scratch));
-            return scratch.Pixels;
-        }, e.Paint);
-        Buffer.BlockCopy(pixels, 0, t.Pixels, 0, pixels.Length);
-        t.MarkChanged();
+        e.Paint(new ShapePainter(t));
         return t;
     }
 
@@ -176,14 +243,15 @@ public sealed class ArtCatalogue
     private static bool PaintsTheSameEveryTime(Action<ShapePainter> paint) =>
         paint.Target is null || paint.Target.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic).Length == 0;
 
-    private Texture? LoadReplacement(string key)
+    private static Texture? LoadReplacement(string? contentRoot, string key, out string? problem)
     {
-        if (_contentRoot is null)
+        problem = null;
+        if (contentRoot is null)
         {
             return null;
         }
 
-        var root = Path.GetFullPath(Path.Combine(_contentRoot, ArtFolder));
+        var root = Path.GetFullPath(Path.Combine(contentRoot, ArtFolder));
         var path = Path.GetFullPath(Path.Combine(root, key + ".png"));
         if (!path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
         {
@@ -197,45 +265,51 @@ public sealed class ArtCatalogue
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            _log?.Warning($"Art '{key}': {path} could not be read ({ex.Message}); using the painted art.");
+            problem = $"Art '{key}': {path} could not be read ({ex.Message}); using the painted art.";
             return null;
         }
     }
 
-    private (Texture Page, int X, int Y) Place(int w, int h)
+    /// <summary>Shelf packing: a place on the current page (a new one when full), as page index and top-left.</summary>
+    private (int Page, int X, int Y) Place(int w, int h)
     {
-        if (_pages.Count == 0 || _shelfX + w > PageSize)
+        if (_used.Count == 0 || _shelfX + w > PageSize)
         {
             _shelfY += _shelfHeight;
             _shelfX = 0;
             _shelfHeight = 0;
         }
 
-        if (_pages.Count == 0 || _shelfY + h > PageSize)
+        // A page made by an earlier build keeps its height; one still to be made may grow to a full square.
+        var capacity = _used.Count == 0 ? 0 : _used.Count <= _pages.Count ? _pages[_used.Count - 1].Height : PageSize;
+        if (_used.Count == 0 || _shelfY + h > capacity)
         {
-            _pages.Add(new Texture($"art-atlas-{_pages.Count}", PageSize, PageSize));
+            _used.Add(0);
             _shelfX = 0;
             _shelfY = 0;
             _shelfHeight = 0;
         }
 
-        var at = (_pages[^1], _shelfX, _shelfY);
+        var at = (_used.Count - 1, _shelfX, _shelfY);
         _shelfX += w;
         _shelfHeight = Math.Max(_shelfHeight, h);
+        _used[^1] = Math.Max(_used[^1], _shelfY + _shelfHeight);
         return at;
     }
 
+    /// <summary>Copies <paramref name="src"/> to (x, y) of the page, repeating its edge pixels into the padding around it.</summary>
     private static void Blit(Texture src, Texture dst, int x, int y)
     {
+        var rowBytes = src.Width * 4;
         for (var row = -Padding; row < src.Height + Padding; row++)
         {
-            var sy = Math.Clamp(row, 0, src.Height - 1);
-            for (var col = -Padding; col < src.Width + Padding; col++)
+            var from = src.Pixels.AsSpan(Math.Clamp(row, 0, src.Height - 1) * rowBytes, rowBytes);
+            var to = dst.Pixels.AsSpan((((y + row) * dst.Width) + x - Padding) * 4, rowBytes + (Padding * 8));
+            from.CopyTo(to[(Padding * 4)..]);
+            for (var p = 0; p < Padding; p++)
             {
-                var sx = Math.Clamp(col, 0, src.Width - 1);
-                var si = ((sy * src.Width) + sx) * 4;
-                var di = (((y + row) * dst.Width) + x + col) * 4;
-                src.Pixels.AsSpan(si, 4).CopyTo(dst.Pixels.AsSpan(di, 4));
+                from[..4].CopyTo(to[(p * 4)..]);
+                from[^4..].CopyTo(to[(rowBytes + ((Padding + p) * 4))..]);
             }
         }
     }
@@ -268,6 +342,175 @@ public sealed class ArtCatalogue
         if (key.StartsWith('/') || key.EndsWith('/') || key.Contains("//", StringComparison.Ordinal))
         {
             throw new ArgumentException($"Art key '{key}' has an empty folder name.", nameof(key));
+        }
+    }
+
+    /// <summary>
+    /// Paints (or takes from this process's copies or the disk cache) entries whose painters capture nothing, on
+    /// pool threads and on the thread that joins. Results stay here until the catalogue's thread takes them.
+    /// </summary>
+    private sealed class Preparation
+    {
+        private readonly Entry[] _entries;
+        private readonly Texture?[] _images;
+        private readonly bool[] _replaced;
+        private readonly bool[] _fromDisk;
+        private readonly (string Identity, byte[] Pixels)?[] _shareable;
+        private readonly string?[] _problems;
+        private readonly string? _contentRoot;
+        private readonly string? _cachePath;
+        private readonly (string Identity, int Width, int Height, byte[] Pixels)[] _alreadyCached;
+        private readonly Lazy<Dictionary<string, byte[]>> _disk;
+        private readonly ManualResetEventSlim _done = new();
+        private string? _diskProblem;
+        private string? _writeProblem;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _failure;
+        private int _next;
+        private int _remaining;
+
+        public Preparation(ArtCatalogue owner, List<Entry> entries)
+        {
+            _entries = [.. entries];
+            _images = new Texture?[_entries.Length];
+            _replaced = new bool[_entries.Length];
+            _fromDisk = new bool[_entries.Length];
+            _shareable = new (string, byte[])?[_entries.Length];
+            _problems = new string?[_entries.Length];
+            _contentRoot = owner._contentRoot;
+            _cachePath = owner._cachePath;
+            _alreadyCached = [.. owner._cached];
+            _remaining = _entries.Length;
+            _disk = new Lazy<Dictionary<string, byte[]>>(() => ArtDiskCache.Read(_cachePath!, out _diskProblem));
+        }
+
+        public void Start()
+        {
+            var helpers = Math.Min(_entries.Length, Environment.ProcessorCount) - 1;
+            for (var i = 0; i < helpers; i++)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static p => p.Work(), this, preferLocal: false);
+            }
+        }
+
+        /// <summary>Helps until no entry is left, waits for the others, then hands the images over.</summary>
+        public void Join(ArtCatalogue owner, Dictionary<Entry, Texture> into)
+        {
+            Work();
+
+            // The pool threads only paint and read or write the cache file; they never wait for this thread.
+            _done.Wait();
+            _done.Dispose();
+            foreach (var problem in _problems)
+            {
+                if (problem is not null)
+                {
+                    owner._log?.Warning(problem);
+                }
+            }
+
+            if (_diskProblem is not null)
+            {
+                owner._log?.Warning($"Art cache: {_diskProblem}; painting the art again.");
+            }
+
+            if (_writeProblem is not null)
+            {
+                owner._log?.Warning($"Art cache: {_writeProblem}; the art will be painted again next run.");
+            }
+
+            _failure?.Throw();
+            for (var i = 0; i < _entries.Length; i++)
+            {
+                _entries[i].Replaced = _replaced[i];
+                into[_entries[i]] = _images[i]!;
+                if (_shareable[i] is var (identity, pixels))
+                {
+                    owner._cached.Add((identity, _entries[i].Width, _entries[i].Height, pixels));
+                }
+            }
+        }
+
+        private void Work()
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref _next) - 1) < _entries.Length)
+            {
+                try
+                {
+                    Produce(i);
+                }
+                catch (Exception ex)
+                {
+                    Interlocked.CompareExchange(ref _failure, System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex), null);
+                }
+
+                if (Interlocked.Decrement(ref _remaining) == 0)
+                {
+                    Finish();
+                    _done.Set();
+                }
+            }
+        }
+
+        private void Produce(int i)
+        {
+            var e = _entries[i];
+            var replacement = LoadReplacement(_contentRoot, e.Key, out _problems[i]);
+            if (replacement is not null)
+            {
+                _images[i] = replacement;
+                _replaced[i] = true;
+                return;
+            }
+
+            var size = e.Width * e.Height * 4;
+            var memoryKey = (e.Key, e.Width, e.Height, e.Paint.Method);
+            var identity = ArtDiskCache.Identity(e.Key, e.Width, e.Height, e.Paint.Method);
+            if (!PaintCache.TryGetValue(memoryKey, out var pixels))
+            {
+                if (_cachePath is not null && _disk.Value.TryGetValue(identity, out var stored) && stored.Length == size)
+                {
+                    pixels = PaintCache.GetOrAdd(memoryKey, stored);
+                    _fromDisk[i] = true;
+                }
+                else
+                {
+                    var scratch = new Texture(e.Key, e.Width, e.Height);
+                    e.Paint(new ShapePainter(scratch));
+                    pixels = PaintCache.GetOrAdd(memoryKey, scratch.Pixels);
+                }
+            }
+
+            var t = new Texture(e.Key, e.Width, e.Height);
+            Buffer.BlockCopy(pixels, 0, t.Pixels, 0, size);
+            t.MarkChanged();
+            _images[i] = t;
+            _shareable[i] = (identity, pixels);
+        }
+
+        // Runs on whichever thread produced the last entry, before the joiner is let go.
+        private void Finish()
+        {
+            if (_cachePath is null || _failure is not null)
+            {
+                return;
+            }
+
+            var images = new List<(string Identity, int Width, int Height, byte[] Pixels)>(_alreadyCached);
+            var missing = false;
+            for (var i = 0; i < _entries.Length; i++)
+            {
+                if (_shareable[i] is var (identity, pixels))
+                {
+                    images.Add((identity, _entries[i].Width, _entries[i].Height, pixels));
+                    missing |= !_fromDisk[i] && !_disk.Value.ContainsKey(identity);
+                }
+            }
+
+            if (missing)
+            {
+                _writeProblem = ArtDiskCache.Write(_cachePath, images);
+            }
         }
     }
 

@@ -20,6 +20,13 @@ public static class StandardArt
     private static readonly Colour HostilePurple = new(0.7f, 0.25f, 0.85f);
     private static readonly Colour Rim = new(0.08f, 0.02f, 0.06f, 0.85f);
 
+    // Painters read colours from here rather than capture locals: a painter that captures nothing is painted once
+    // and kept (in the process and in the disk cache).
+    private static readonly Colour PickupGreen = new(0.3f, 1f, 0.45f);
+    private static readonly Colour PickupGold = new(1f, 0.82f, 0.2f);
+    private static readonly Colour PanelEdge = new(0.35f, 0.55f, 0.9f);
+    private static readonly Colour PanelFill = new(0.07f, 0.1f, 0.22f, 0.94f);
+
     /// <summary>Every key this class adds, for documentation and tests.</summary>
     public static readonly string[] Keys =
     [
@@ -175,16 +182,14 @@ public static class StandardArt
 
     private static void AddPickups(ArtCatalogue art)
     {
-        var green = new Colour(0.3f, 1f, 0.45f);
-        var gold = new Colour(1f, 0.82f, 0.2f);
         art.Add("pickup/power", 56, 56, p => p
-            .Glow(new Vector2(28, 28), 28, green.WithAlpha(0.6f))
+            .Glow(new Vector2(28, 28), 28, PickupGreen.WithAlpha(0.6f))
             .Circle(new Vector2(28, 28), 18, new Colour(0.05f, 0.35f, 0.12f))
-            .Circle(new Vector2(28, 28), 15, green)
-            .Rect(22, 16, 6, 24, Colour.White).Circle(new Vector2(30, 23), 7, Colour.White).Circle(new Vector2(30, 23), 3, green));
+            .Circle(new Vector2(28, 28), 15, PickupGreen)
+            .Rect(22, 16, 6, 24, Colour.White).Circle(new Vector2(30, 23), 7, Colour.White).Circle(new Vector2(30, 23), 3, PickupGreen));
         art.Add("pickup/coin", 40, 40, p => p
             .Circle(new Vector2(20, 20), 18, new Colour(0.6f, 0.4f, 0.05f))
-            .Circle(new Vector2(20, 20), 15, gold)
+            .Circle(new Vector2(20, 20), 15, PickupGold)
             .Star(new Vector2(20, 20), 8, 4, 4, new Colour(1f, 1f, 0.8f)));
         art.Add("pickup/gem", 40, 48, p => p
             .Polygon(new Colour(0.05f, 0.3f, 0.5f), new(20, 46), new(38, 18), new(30, 4), new(10, 4), new(2, 18))
@@ -196,11 +201,11 @@ public static class StandardArt
             .Polygon(new Colour(0.5f, 0.75f, 1f), new(28, 46), new(43, 33), new(43, 12), new(13, 12), new(13, 33)));
         art.Add("pickup/heal", 48, 48, p => p
             .Circle(new Vector2(24, 24), 22, new Colour(0.05f, 0.35f, 0.12f))
-            .Circle(new Vector2(24, 24), 19, green)
+            .Circle(new Vector2(24, 24), 19, PickupGreen)
             .Rect(20, 10, 8, 28, Colour.White).Rect(10, 20, 28, 8, Colour.White));
         art.Add("pickup/bomb", 48, 48, p => p
             .Circle(new Vector2(24, 24), 22, new Colour(0.5f, 0.25f, 0.02f))
-            .Circle(new Vector2(24, 24), 19, gold)
+            .Circle(new Vector2(24, 24), 19, PickupGold)
             .Circle(new Vector2(24, 26), 10, new Colour(0.2f, 0.15f, 0.2f)));
     }
 
@@ -253,11 +258,9 @@ public static class StandardArt
 
     private static void AddUi(ArtCatalogue art)
     {
-        var panelEdge = new Colour(0.35f, 0.55f, 0.9f);
-        var panelFill = new Colour(0.07f, 0.1f, 0.22f, 0.94f);
         art.Add("ui/panel", 96, 96, p => p
-            .RoundRect(0, 0, 96, 96, 20, panelEdge)
-            .RoundRect(4, 4, 88, 88, 16, panelFill), border: (24, 24, 24, 24));
+            .RoundRect(0, 0, 96, 96, 20, PanelEdge)
+            .RoundRect(4, 4, 88, 88, 16, PanelFill), border: (24, 24, 24, 24));
         art.Add("ui/frame", 64, 64, p => p
             .RoundRect(0, 0, 64, 64, 12, new Colour(0.8f, 0.9f, 1f))
             .RoundRect(4, 4, 56, 56, 9, new Colour(0.15f, 0.2f, 0.35f)), border: (16, 16, 16, 16));

@@ -102,9 +102,15 @@ public sealed class TeskManager : Component
             teskOther.dayLogin = -1;
         }
 
+        // One manager a frame, from the frame after the hub's first: the start-up frames stay short (the offline
+        // tables alone take tens of milliseconds) and the splash is drawn meanwhile.
+        yield return null;
         trackingManager?.Init();
+        yield return null;
         adsManager?.Init();
+        yield return null;
         teskOther?.InitWithoutConnect();
+        yield return null;
         localizeManager?.Init();
         while (ServerLink.Manager is null)
         {

@@ -100,7 +100,10 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
     }
 
-    /// <summary>Makes the manager on its own kept object, with its three sources and every clip of the sound table.</summary>
+    /// <summary>
+    /// Makes the manager on its own kept object, with its three sources and every clip of the sound table (their samples
+    /// are made in the background, or at a first play that comes sooner).
+    /// </summary>
     public static SoundManager Create(World world)
     {
         var audio = world.GetSystem<AudioSystem>();
@@ -116,7 +119,11 @@ public sealed class SoundManager : Singleton<SoundManager>
         foreach (var (name, _, _) in ProceduralSounds.Keys)
         {
             var list = ui.Contains(name) ? manager.listSoundUI : music.Contains(name) ? manager.listMusic : manager.listSoundFx;
-            list.Add(audio.LoadClip(name));
+            var clip = audio.LoadClip(name);
+            list.Add(clip);
+
+            // The stand-in clips are synthesised on demand: make them on other cores before their first play.
+            clip?.LoadInBackground();
         }
 
         o.SetActive(true);

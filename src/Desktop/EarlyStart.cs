@@ -1,0 +1,47 @@
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Server;
+
+namespace Desktop;
+
+/// <summary>
+/// The slow parts of start-up that need neither the window nor the world: the embedded server and the painted art.
+/// Begun before the window is made, so they run on other cores while it comes up; the world takes them over.
+/// </summary>
+public sealed class EarlyStart
+{
+    private static EarlyStart? s_begun;
+    private readonly Task<LocalGameServer> _backend;
+
+    private EarlyStart(string dataFolder)
+    {
+        DataFolder = dataFolder;
+        _backend = Task.Run(() => Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName)));
+        Art = RenderSystem.CreateArt(ContentRoot, Log, dataFolder);
+        Art.PaintAhead();
+    }
+
+    public string DataFolder { get; }
+
+    /// <summary>The world's log: the art reports into it before the world exists.</summary>
+    public Log Log { get; } = new();
+
+    public ArtCatalogue Art { get; }
+
+    /// <summary>The world's content folder (the default one beside the executable).</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    /// <summary>Begins the early work for <paramref name="options"/> (once per process).</summary>
+    public static void Begin(DesktopOptions options) => s_begun ??= new EarlyStart(options.ResolveDataFolder());
+
+    /// <summary>The early work begun for this data folder, or begun now; each is taken once.</summary>
+    public static EarlyStart Take(string dataFolder)
+    {
+        var begun = s_begun;
+        s_begun = null;
+        return begun is not null && begun.DataFolder == dataFolder ? begun : new EarlyStart(dataFolder);
+    }
+
+    /// <summary>The embedded server, waiting for it to be up (its failure is thrown here).</summary>
+    public LocalGameServer Backend() => _backend.GetAwaiter().GetResult();
+}
