@@ -31,6 +31,9 @@ public sealed class BattleBot(HeadlessHost host)
     /// <summary>Only enemies below this height are chased (above it they are still flying in).</summary>
     public float ChaseBelowY { get; set; } = 6f;
 
+    /// <summary>The tutorial's end screen draws no logo: there its buttons alone say the battle was cleared.</summary>
+    public bool ButtonsMeanCleared { get; set; }
+
     /// <summary>Frames played by the last <see cref="Play"/>.</summary>
     public int FramesPlayed { get; private set; }
 
@@ -124,7 +127,7 @@ public sealed class BattleBot(HeadlessHost host)
         }
 
         EndScreenTexts = texts;
-        return texts.Contains("VICTORY") ? BattleOutcome.Victory
+        return texts.Contains("VICTORY") || (ButtonsMeanCleared && !texts.Contains("DEFEAT")) ? BattleOutcome.Victory
             : texts.Contains("DEFEAT") ? BattleOutcome.Defeat
             : BattleOutcome.None;
     }

@@ -1,5 +1,6 @@
 using Game.Net.Seams;
 using Game.NewEnemy;
+using PelScripts;
 
 namespace Game.Tests.Battle.Bot;
 
@@ -36,6 +37,22 @@ public sealed class BotStageTests : BattleFixture
         var (hp, max) = bot.HpRemainShown() ?? throw new Xunit.Sdk.XunitException("the win screen shows no HP line");
         Assert.InRange(hp, 1, max - 1);
         Assert.Contains("Stage " + stage + " - NORMAL", bot.EndScreenTexts);
+    }
+
+    [Fact]
+    public void A_new_pilot_bot_wins_the_tutorial_from_its_first_tap()
+    {
+        World.Scenes.Load(BattleScenes.TutorialEntryScene()!);
+        Host.StepUntil(
+            () => World.FindObjectsOfType<TutorialGameplayObject>().Any(o => o._tutMode == TutorialManager.TutMode.Move && o._allowClick),
+            60 * 15,
+            "the move hint");
+
+        var bot = new BattleBot(Host) { ButtonsMeanCleared = true };
+        var outcome = bot.Play(FrameBudget);
+
+        Assert.True(outcome == BattleOutcome.Victory, $"after {bot.FramesPlayed} frames: {string.Join(" | ", bot.DrawnTexts())}");
+        Assert.Equal(1, TutorialManager.GetTutorialDone());
     }
 
     [Fact]
