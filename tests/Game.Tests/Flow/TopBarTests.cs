@@ -4,6 +4,7 @@ using Engine.Ui;
 using Game.App.Scenes;
 using Game.UI.Popups;
 using TeskBrailo;
+using Tests.Shared;
 
 namespace Game.Tests.Flow;
 
@@ -73,5 +74,8 @@ public sealed class TopBarTests : FlowFixture
 
         Host.StepSeconds(0.5f);
         Assert.Equal("100/100", Bar.Find("Energy")!.GetComponent<UiText>()!.Text);
+
+        // Unchanged values cost nothing a frame.
+        Assert.Equal(0, SteadyAllocation.PerCycle(values.Refresh, warmUp: 100, cycles: 100));
     }
 }
