@@ -25,6 +25,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     private int _nextConnectionId;
     private int _stopped;
 
+    /// <summary>How long a stop waits for the peers to answer its close frames before it cuts them off.</summary>
+    public static readonly TimeSpan CloseAnswerGrace = TimeSpan.FromSeconds(1);
+
     private LocalGameServer(LocalGameServerOptions options, WebApplication app, GameStore store)
     {
         Options = options;
@@ -174,7 +177,20 @@ public sealed class LocalGameServer : IAsyncDisposable
             return;
         }
 
+        var open = Connections.All;
         await CloseConnectionsAsync(abort: false, WebSocketCloseStatus.EndpointUnavailable);
+
+        // Cancelling a pending receive aborts its socket, and an abort can drop a close frame that has not left yet:
+        // wait for the peers to answer the close (the game's client does) before the loops are cancelled.
+        try
+        {
+            await Task.WhenAll(open.Select(c => c.Ended)).WaitAsync(CloseAnswerGrace);
+        }
+        catch (TimeoutException)
+        {
+            // A peer that does not answer is cut off below.
+        }
+
         await _stopping.CancelAsync();
         using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
         {

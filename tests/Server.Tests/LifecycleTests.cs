@@ -18,6 +18,18 @@ public class LifecycleTests
     }
 
     [Fact]
+    public async Task A_peer_that_never_answers_the_close_does_not_hold_up_the_stop()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        // The client reads nothing, so it never answers the close frame: the stop cuts it off after its grace
+        // instead of waiting (WaitAsync fails the test if it does not end).
+        await scope.Server.StopAsync().WaitAsync(Wait.Timeout);
+        await Assert.ThrowsAnyAsync<Exception>(scope.ConnectAsync);
+    }
+
+    [Fact]
     public async Task A_frame_larger_than_the_limit_closes_the_connection_as_too_big()
     {
         using var folder = new TempFolder();

@@ -136,7 +136,21 @@ internal sealed class WsClient : IAsyncDisposable
         {
             var result = await ReceiveAsync();
             Assert.Equal(WebSocketMessageType.Close, result.Type);
-            return _socket.CloseStatus;
+
+            var status = _socket.CloseStatus;
+
+            // Answer the close, as a peer must: a stopping server waits for the answer before it lets the socket go.
+            // A server that has already dropped the socket makes the answer fail, which changes nothing here.
+            try
+            {
+                using var timeout = new CancellationTokenSource(Wait.Timeout);
+                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, timeout.Token);
+            }
+            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
+            {
+            }
+
+            return status;
         }
         catch (WebSocketException)
         {

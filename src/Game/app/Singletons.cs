@@ -45,7 +45,8 @@ public abstract class Singleton<T> : Component
 
             if (_instance is null)
             {
-                GameLog.Info(">> Instantiating Singleton: " + typeof(T).Name + "\n" + Environment.StackTrace);
+                // One short line: creating a singleton on first use is ordinary, so no stack trace.
+                GameLog.Info(">> Instantiating Singleton: " + typeof(T).Name);
                 _instance = SingletonLookup.Create<T>("(singleton)" + typeof(T).FullName);
             }
             else if (!_instance.Object.ActiveInHierarchy)

@@ -31,5 +31,6 @@ public sealed class CommandTable
         .Register(new ValueCommands())
         .Register(new ResultCommands())
         .Register(new LiveOpsCommands())
-        .Register(new GiftCodeCommands());
+        .Register(new GiftCodeCommands())
+        .Register(new FriendCommands());
 }

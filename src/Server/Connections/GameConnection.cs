@@ -17,6 +17,7 @@ public sealed class GameConnection
     private readonly LocalGameServer _server;
     private readonly SemaphoreSlim _sendLock = new(1, 1);
     private readonly object _accountGate = new();
+    private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private string? _accountId;
 
     public static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(10);
@@ -43,6 +44,9 @@ public sealed class GameConnection
     }
 
     public bool IsOpen => _socket.State == WebSocketState.Open;
+
+    /// <summary>Completes when the receive loop has ended (the peer closed, went away, or the server stopped).</summary>
+    public Task Ended => _ended.Task;
 
     internal void Bind(string accountId)
     {
@@ -182,6 +186,7 @@ public sealed class GameConnection
         {
             ArrayPool<byte>.Shared.Return(buffer);
             Unbind();
+            _ended.TrySetResult();
         }
     }
 

@@ -1,6 +1,7 @@
 using Engine.Host;
 using Engine.Rendering;
 using Engine.Scene;
+using Tests.Shared;
 
 namespace Engine.Tests.Host;
 
@@ -24,11 +25,7 @@ public class AllocationTests
             }
         }
 
-        host.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.PerCycle(() => host.Step(), warmUp: 120, cycles: 300));
     }
 
     private sealed class Spinner : Component

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Tests.Shared;
 
 namespace Engine.Tests.Physics;
 
@@ -44,35 +45,30 @@ public class AllocationTests
         var list = new List<Collider2D>(64);
         var hitList = new List<RaycastHit2D>(64);
 
-        void Run(int steps)
+        var s = 0;
+        void Step()
         {
-            for (var s = 0; s < steps; s++)
+            if (s++ % 25 == 0)
             {
-                if (s % 25 == 0)
+                foreach (var b in bodies)
                 {
-                    foreach (var b in bodies)
-                    {
-                        b.Velocity = -b.Velocity;
-                    }
+                    b.Velocity = -b.Velocity;
                 }
+            }
 
-                f.Physics.FixedStep(0.02f);
-                for (var q = 0; q < 10; q++)
-                {
-                    var p = new Vector2(q - 5, 0);
-                    f.Physics.OverlapCircle(p, 1f, buffer);
-                    f.Physics.OverlapBox(p, Vector2.One, 30f, list);
-                    f.Physics.Raycast(p, Vector2.UnitY, 10f);
-                    f.Physics.CircleCastAll(p, 0.2f, Vector2.UnitY, 10f, hits);
-                    f.Physics.BoxCastAll(p, Vector2.One, 10f, -Vector2.UnitY, 5f, hitList);
-                }
+            f.Physics.FixedStep(0.02f);
+            for (var q = 0; q < 10; q++)
+            {
+                var p = new Vector2(q - 5, 0);
+                f.Physics.OverlapCircle(p, 1f, buffer);
+                f.Physics.OverlapBox(p, Vector2.One, 30f, list);
+                f.Physics.Raycast(p, Vector2.UnitY, 10f);
+                f.Physics.CircleCastAll(p, 0.2f, Vector2.UnitY, 10f, hits);
+                f.Physics.BoxCastAll(p, Vector2.One, 10f, -Vector2.UnitY, 5f, hitList);
             }
         }
 
-        Run(200);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.PerCycle(Step, warmUp: 200, cycles: 200);
 
         Assert.True(Counter.Total > 0);
         Assert.Equal(0, allocated);

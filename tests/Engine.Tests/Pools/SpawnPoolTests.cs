@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Host;
 using Engine.Pools;
 using Engine.Scene;
+using Tests.Shared;
 
 namespace Engine.Tests.Pools;
 
@@ -238,14 +239,7 @@ public class SpawnPoolTests
 
         Cycle();
         host.Step();
-        Cycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var k = 0; k < 100; k++)
-        {
-            Cycle();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.PerCycle(Cycle, warmUp: 100, cycles: 100));
     }
 
     [Fact]

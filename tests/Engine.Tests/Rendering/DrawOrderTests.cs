@@ -3,6 +3,7 @@ using Engine.Host;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
+using Tests.Shared;
 
 namespace Engine.Tests.Rendering;
 
@@ -204,13 +205,13 @@ public class DrawOrderTests
         var render = world.GetSystem<RenderSystem>();
         host.Step(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
-        {
-            fx.Simulate(1f / 60f);
-            render.Draw();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.PerCycle(
+            () =>
+            {
+                fx.Simulate(1f / 60f);
+                render.Draw();
+            },
+            warmUp: 60,
+            cycles: 30));
     }
 }

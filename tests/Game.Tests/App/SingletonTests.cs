@@ -70,7 +70,7 @@ public sealed class SingletonTests : GameWorldFixture
         Assert.False(PlainManager.instanceExists);
         var first = PlainManager.Instance;
         Assert.Equal("(singleton)Game.Tests.App.PlainManager", first.Name);
-        Assert.Contains(Logged, l => l.StartsWith(">> Instantiating Singleton: PlainManager\n", StringComparison.Ordinal));
+        Assert.Equal([">> Instantiating Singleton: PlainManager"], Logged.Where(l => l.StartsWith(">> Instantiating", StringComparison.Ordinal)));
         Assert.Same(first, PlainManager.Instance);
 
         LoadScene(SceneB);

@@ -25,6 +25,11 @@ public sealed class LoginTests
             s.Settle(() => s.Received().Count >= 4, "login frames");
 
             Assert.Equal(Fixtures.Lines("first-login.txt", s.Token), s.Received());
+
+            // The friend list request of every login is answered (an empty list), not refused.
+            await s.SettleNetworkAsync();
+            Assert.Contains(s.Logs, l => l.Message == """Receive: {"c":"{","s":0,"t":"","d":{"arr":[]}}""");
+            Assert.DoesNotContain(s.Logs, l => l.Message.StartsWith("Error get from Server", StringComparison.Ordinal) && !l.Message.EndsWith(SessionScope.MarkerCommand, StringComparison.Ordinal));
             Assert.Equal(250, s.Values.Numbers["gold"]);
             Assert.Equal(12, s.Values.Numbers["maxLv"]);
             Assert.Equal("Ace", s.Values.Texts["nick"]);

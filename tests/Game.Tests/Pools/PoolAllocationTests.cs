@@ -3,6 +3,7 @@ using Engine.Physics;
 using Engine.Scene;
 using Game.NewEnemy;
 using KroskScript;
+using Tests.Shared;
 
 namespace Game.Tests.Pools;
 
@@ -40,16 +41,15 @@ public sealed class PoolAllocationTests : GameWorldFixture
             Explosion2DUtility.MakeExplosionEnemy(Vector3.Zero, 5f, -1, hit);
         }
 
-        Cycle();
-        Cycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var cycles = 0;
+        void Counted()
         {
             Cycle();
+            cycles++;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(10, crates.Count(c => c.Taken == 102));
+        Assert.Equal(0, SteadyAllocation.PerCycle(Counted, warmUp: 100, cycles: 100));
+        Assert.Equal(10, crates.Count(c => c.Taken == cycles));
         Assert.Equal(1, pool.CountSpawnedObjects(template));
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Rendering;
 using Engine.Ui;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -141,6 +143,41 @@ public sealed class DialogTests : PopupFixture
         PressBack();
         Assert.Equal(afterClose, World.Clock.TimeScale);
     }
+
+    [Fact]
+    public void RewardCellsShowTheirIconsUncoveredOverTheDialogsOwnDim()
+    {
+        Canvas.ShowDialogReward("Gift Code", [TestReward.Gold, TestReward.Gem, TestReward.Energy], [250, 40, 5]);
+        Host.StepUntil(() => Reward.isInDone, 300);
+        Host.StepSeconds(0.5f);
+        var items = World.GetSystem<RenderSystem>().DrawList.Items.ToArray();
+
+        // The dim: a dark quad over the middle of the screen, drawn before the panel.
+        // The dim: a dark quad over the middle of the screen, drawn under the panel.
+        var middle = Centre(Reward.rectPopup!);
+        var dim = Array.FindIndex(items, d => d.Kind == DrawKind.Sprite && d.Colour.A >= 0.8f && d.Colour.R < 0.1f && Covers(d, middle));
+        var panel = Array.FindIndex(items, d => d.Kind == DrawKind.Sprite && d.Colour == PopupWidgets.PanelTint && Covers(d, middle));
+        Assert.InRange(dim, 0, panel - 1);
+
+        foreach (var art in (string[])["pickup/coin", "pickup/gem", "pickup/heal"])
+        {
+            var sprite = PopupWidgets.Art(World, art);
+            var icon = Array.FindIndex(items, d => d.Kind == DrawKind.Sprite && d.Texture == sprite.Texture && d.Source == sprite.Rect);
+            Assert.True(icon >= 0, art + " is drawn");
+            var centre = Vector2.Transform(items[icon].Size / 2, items[icon].Transform);
+            Assert.DoesNotContain(items[(icon + 1)..], d => d.Kind == DrawKind.Sprite && d.Colour.A > 0.3f && Covers(d, centre));
+        }
+    }
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        var b = rect.WorldBounds();
+        return new Vector2(b.X + (b.Width / 2), b.Y + (b.Height / 2));
+    }
+
+    private static bool Covers(in DrawItem d, Vector2 point) =>
+        Matrix3x2.Invert(d.Transform, out var inverse) && Vector2.Transform(point, inverse) is var local
+        && local.X >= 0 && local.Y >= 0 && local.X <= d.Size.X && local.Y <= d.Size.Y;
 
     private static List<ItemRewardContent> ActiveCells(RectTransform row) =>
         [.. row.Object.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<ItemRewardContent>()!)];

@@ -64,6 +64,18 @@ public static class BootScenes
         Game.UI.Popups.PopupServices.PlayUiSound = name => SoundManager.instance?.PlaySoundUI(name);
     }
 
+    /// <summary>
+    /// Whether the popup canvas's top bar shows on a scene: on the menu screens, not in the battles, on the boot and login
+    /// screens, nor on the debug screens, whose own layouts reach the top edge.
+    /// </summary>
+    public static bool ShowsTopbar(string sceneName) => !NoTopbarScenes.Contains(sceneName);
+
+    private static readonly HashSet<string> NoTopbarScenes = new(StringComparer.Ordinal)
+    {
+        "NEW_Gameplay", "LoadStart", "NEW_Login", "NEW_Gameplay_PvP", Splash, "ClearScene",
+        Debug.EngineDemoScene.Name, Debug.UiSampleScene.Name, Debug.RenderCheckScene.Name, Debug.PopupTestScene.Name, Debug.BattleTestScene.Name,
+    };
+
     private static void OnSceneLoaded(World world, Scene scene)
     {
         if (scene.Name == "NEW_Login")
@@ -73,7 +85,7 @@ public static class BootScenes
         }
 
         EnsureSystems(world);
-        SceneFlowServices.ActiveTopbar(scene.Name is not ("NEW_Gameplay" or "LoadStart" or "NEW_Login" or "NEW_Gameplay_PvP"));
+        SceneFlowServices.ActiveTopbar(ShowsTopbar(scene.Name));
 
         // Screens that have no ready signal of their own yet end a held loading screen once they have started.
         if (scene.Name is "NEW_Gameplay" or "Intro" or "Upgrade" or "NEW_Gameplay_PvP" && WaitScene.Instance is { IsHoldingShowLoading: true } wait)

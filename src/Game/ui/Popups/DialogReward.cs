@@ -20,6 +20,9 @@ public sealed class DialogReward : PelScripts.PopUpBase
 {
     public const float PanelHeight = 433f;
 
+    /// <summary>The darkness of the dialog's own backdrop, as the canvas dims fade to.</summary>
+    public const float DimAlpha = 0.85f;
+
     public UiText? tmeshTitle;
     public RectTransform trItemParentTop = null!;
     public RectTransform trItemParentBot = null!;
@@ -386,6 +389,9 @@ public sealed class DialogReward : PelScripts.PopUpBase
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogReward), "", new Vector2(900, 700));
         var dialog = (DialogReward)popup;
         dialog.tmeshTitle = panel.Object.Find("Title")!.GetComponent<UiText>();
+
+        // Its opener raises no canvas dim, so the dialog brings its own (it fades with the dialog's group).
+        dialog.rawBackground!.Colour = PopupCanvasBuilder.DimColour with { A = DimAlpha };
         var items = PopupWidgets.Image(make, "ItemPanel", panel.Object, "ui/frame", sliced: true);
         items.Colour = new Colour(0.2f, 0.25f, 0.45f, 0.9f);
         items.Rect.At(new Vector2(0.5f), new Vector2(0, -20), new Vector2(10, 0));

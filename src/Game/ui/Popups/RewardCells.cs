@@ -147,6 +147,10 @@ public sealed class DefaultRewardCells : IRewardCellSource
         var outline = PopupWidgets.Image(make, "Outline", frame.Object, "ui/frame", sliced: true);
         outline.Rect.Fill(-6, -6, -6, -6);
         outline.Colour = new Colour(1f, 0.85f, 0.3f, 0f);
+
+        // Only the rim: the frame art's filled centre would cover the icon once the outline fades in.
+        outline.FillCentre = false;
+        outline.RaycastTarget = false;
         var amount = PopupWidgets.Label(make, "Amount", frame.Object, "", 34f);
         amount.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(0, 44));
         amount.OutlineWidth = 2;

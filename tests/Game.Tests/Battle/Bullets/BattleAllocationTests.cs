@@ -1,35 +1,25 @@
 using Game.Debug;
+using Tests.Shared;
 
 namespace Game.Tests.Battle.Bullets;
 
 [Collection(GameStaticsCollection.Name)]
 public sealed class BattleAllocationTests : ShipBattleFixture
 {
-    private double BytesPerFrame(BattleStress stress, bool drive, int warm = 500, int frames = 300)
-    {
-        for (var i = 0; i < warm; i++)
-        {
-            if (drive)
+    private double BytesPerFrame(BattleStress stress, bool drive, int warm = 500, int frames = 300) =>
+        SteadyAllocation.PerCycle(
+            () =>
             {
-                stress.Drive();
-            }
+                if (drive)
+                {
+                    stress.Drive();
+                }
 
-            Host.Step();
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            if (drive)
-            {
-                stress.Drive();
-            }
-
-            Host.Step();
-        }
-
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-    }
+                Host.Step();
+            },
+            warm,
+            frames,
+            batches: 4);
 
     [Fact]
     public void Super_fire_of_two_volleys_and_pooling_allocate_nothing_in_steady_state()
