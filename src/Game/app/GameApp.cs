@@ -53,10 +53,18 @@ public static class GameApp
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;
         if (!world.Scenes.IsRegistered(first))
         {
-            world.Log.Error($"Unknown scene '{first}'; opening {Debug.EngineDemoScene.Name}.");
-            first = Debug.EngineDemoScene.Name;
+            throw new UnknownSceneException(first, [.. world.Scenes.Names.Order(StringComparer.Ordinal)]);
         }
 
         world.Scenes.Load(first);
     }
+}
+
+/// <summary>The first scene asked for is not one the game registers.</summary>
+public sealed class UnknownSceneException(string name, IReadOnlyList<string> known)
+    : ArgumentException($"Unknown scene '{name}'. Scenes: {string.Join(", ", known)}.")
+{
+    public string Name { get; } = name;
+
+    public IReadOnlyList<string> Known { get; } = known;
 }
