@@ -136,6 +136,7 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> _releasedAt = [];
     private readonly List<PointerEvent> _pending = [];
     private readonly HashSet<int> _changed = [];
+    private readonly HashSet<int> _moved = [];
 
     /// <summary>When off, only the first touch is seen.</summary>
     public bool MultiTouchEnabled { get; set; }
@@ -181,7 +182,8 @@ public sealed class InputState
     /// Turns the host's raw frame into this frame's edges and touches. Pointer events are replayed in order with at most
     /// one press or release per pointer a frame: what follows a pointer's press or release in the same frame waits for
     /// the next frame, so a tap inside one frame is a press in this frame and a release in the next, and the press
-    /// frame sees the point that was pressed.
+    /// frame sees the point that was pressed. A release after moves in the same frame waits too, so the moves are seen
+    /// while the pointer is held.
     /// </summary>
     public void Apply(InputFrame frame)
     {
@@ -289,13 +291,16 @@ public sealed class InputState
     private void ReplayPending()
     {
         _changed.Clear();
+        _moved.Clear();
         var applied = 0;
         for (; applied < _pending.Count; applied++)
         {
             var e = _pending[applied];
-            if (_changed.Contains(e.Id))
+
+            // This pointer was pressed or released this frame already, or it moved and would now be released (the
+            // move would never be seen held): it and everything after it wait for the next frame.
+            if (_changed.Contains(e.Id) || (e.Action == PointerAction.Release && _moved.Contains(e.Id)))
             {
-                // This pointer was pressed or released this frame already: it and everything after it wait.
                 break;
             }
 
@@ -311,8 +316,9 @@ public sealed class InputState
                     _releasedAt[e.Id] = e.Position;
                     _changed.Add(e.Id);
                     break;
-                case PointerAction.Press or PointerAction.Move when held:
+                case PointerAction.Press or PointerAction.Move when held && _state[e.Id] != e.Position:
                     _state[e.Id] = e.Position;
+                    _moved.Add(e.Id);
                     break;
             }
         }

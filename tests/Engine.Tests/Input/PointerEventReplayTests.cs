@@ -73,8 +73,12 @@ public class PointerEventReplayTests
         Assert.Equal(Vector2.Zero, state.PointerDelta);
         Assert.Equal(TouchPhase.Stationary, state.Touches[0].Phase);
 
+        // A release right after a move waits a frame, so the move is seen while held.
         frame.Move(0, B);
         frame.Release(0, B);
+        state.Apply(frame);
+        Assert.Equal("held @160,260", Edges(state));
+        Assert.Equal(B - C, state.PointerDelta);
         state.Apply(frame);
         Assert.Equal("up @160,260", Edges(state));
     }
