@@ -16,7 +16,7 @@ public sealed class DesktopOptions
         new("--difficulty", "D", "campaign difficulty: 0 normal, 1 hard, 2 crazy", (o, v) => o.AddGameOption("--difficulty", v, Whole(v, 0, 2, "--difficulty"))),
         new("--mode", "MODE", "battle mode in NEW_Gameplay: campaign or tutorial", (o, v) => o.AddGameOption("--mode", v, v is "campaign" or "tutorial" ? null : $"--mode takes campaign or tutorial, not '{v}'.")),
         new("--data", "DIR", "folder for preferences, saves and the local server's database (default: the per-user data folder)", (o, v) => o.DataFolder = v),
-        new("--frames", "N", "quit after N drawn frames (headless: N frames stepped; 0 runs until closed)", (o, v) => o.Frames = WholeOrThrow(v, 0, int.MaxValue, "--frames")),
+        new("--frames", "N", "quit after N drawn frames (0: run until closed; headless: N frames stepped, 600 when 0 or not given)", (o, v) => o.Frames = WholeOrThrow(v, 0, int.MaxValue, "--frames")),
         new("--screenshot", "PATH", "write the last drawn frame as PNG when the game quits", (o, v) => o.ScreenshotPath = v),
         new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),

@@ -125,4 +125,38 @@ public class PointerEventReplayTests
         state.Apply(frame);
         Assert.Equal("up @160,260", Edges(state));
     }
+
+    [Fact]
+    public void Replaying_drags_and_taps_allocates_nothing_once_warm()
+    {
+        var state = new InputState { MultiTouchEnabled = true };
+        var frame = new InputFrame();
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                if (i % 8 == 0)
+                {
+                    frame.Press(i % 16 == 0 ? 0 : 1, A);
+                }
+
+                frame.Move(0, new Vector2(i, 2 * i));
+                frame.Move(1, new Vector2(2 * i, i));
+                if (i % 8 == 5)
+                {
+                    frame.Release(0, C);
+                    frame.Release(1, C);
+                    frame.Press(0, B);
+                    frame.Release(0, B);
+                }
+
+                state.Apply(frame);
+            }
+        }
+
+        Frames(200);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
