@@ -41,11 +41,11 @@ ship_at() {
   tail -n +"$((before + 1))" "$out/game.log" | grep -m1 "State: scene" | sed -nE 's/.*ship at (-?[0-9]+\.[0-9]+),(-?[0-9]+\.[0-9]+).*/\1 \2/p'
 }
 
-# The window, its top-left corner and size.
+# The game's window once it is shown (start-up may make and drop a window first, so look again before each use).
 find_window() {
   local id
   for _ in $(seq 300); do
-    id=$(xdotool search --name "Star Squadron" 2>/dev/null | head -n1 || true)
+    id=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n1 || true)
     [ -n "$id" ] && { echo "$id"; return 0; }
     sleep 0.1
   done
@@ -67,13 +67,13 @@ drag() {
   sleep 0.3
 }
 
-# Sends SIGTERM and checks the game quits through its quit path within 2 s.
-quit_within_2s() {
+# Sends SIGTERM and checks the game quits through its quit path within $1 seconds.
+quit_within() {
   kill -TERM "$game_pid"
   local t0 status=0
   t0=$(date +%s%N)
-  for _ in $(seq 40); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.05; done
-  if kill -0 "$game_pid" 2>/dev/null; then echo "FAIL: still running 2 s after SIGTERM"; exit 1; fi
+  for _ in $(seq $(($1 * 20))); do kill -0 "$game_pid" 2>/dev/null || break; sleep 0.05; done
+  if kill -0 "$game_pid" 2>/dev/null; then echo "FAIL: still running $1 s after SIGTERM"; exit 1; fi
   wait "$game_pid" || status=$?
   game_pid=
   [ "$status" -eq 0 ] || { echo "FAIL: exit code $status after SIGTERM"; exit 1; }
@@ -100,6 +100,7 @@ for _ in $(seq 60); do
 done
 [ -n "$start" ] || { echo "FAIL: the ship never settled"; exit 1; }
 echo "ship before the drag: $start"
+win=$(find_window)
 
 # The window is 540×960: drag from below the middle 150 px right and 100 px up.
 drag "$win" 270 700 420 600
@@ -115,12 +116,13 @@ if not (dx > 0.5 and dy > 0.3):
 PY
 
 # A quick click (press and release at once) must not move the ship.
+win=$(find_window)
 xdotool mousemove --window "$win" 100 300 click 1
 sleep 0.3
 clicked=$(ship_at)
 [ "$clicked" = "$after" ] || { echo "FAIL: a click moved the ship ($after -> $clicked)"; exit 1; }
 
-quit_within_2s
+quit_within 2
 echo "ship drag passed"
 
 # ---- The UiSample slider: from 70 to about 27 ----
@@ -135,9 +137,11 @@ for _ in $(seq 60); do
   sleep 0.5
 done
 sleep 1
+win=$(find_window)
 # The handle sits at window (230, 220); logical pixels are twice window pixels.
 drag "$win" 230 220 100 220
-quit_within_2s
+# Encoding the 1080×1920 screenshot on the way out takes its own time on a busy machine.
+quit_within 10
 # Track at logical y 440: still filled near the left end, no longer filled at x 350 (it was at 70).
 python3 .ci/png_check.py "$out/ui-sample.png" --min-colours 16 --pixel 100,440,63,140,242 --pixel 350,440,33,40,63 \
   || { echo "FAIL: the slider did not follow the drag"; exit 1; }
