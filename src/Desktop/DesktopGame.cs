@@ -110,6 +110,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _world.Step((float)TargetElapsedTime.TotalSeconds);
         if (_world.QuitRequested)
         {
+            FinishQuit("as the game asked");
             Exit();
         }
 
