@@ -57,9 +57,17 @@ public static class GameWorld
     {
         var dataFolder = options.ResolveDataFolder();
         var backend = Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"));
-        Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
-            Path.Combine(dataFolder, Game.Net.Http.BackendSettings.FileName),
-            Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress));
+        var settingsPath = Path.Combine(dataFolder, Game.Net.Http.BackendSettings.FileName);
+        try
+        {
+            Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
+                settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress));
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or KeyNotFoundException)
+        {
+            throw new StartupException($"{settingsPath} cannot be read: {ex.Message}", ex);
+        }
+
         Game.App.Clock.ClockServices.ClockUrl ??= new Uri(backend.HttpAddress, "clock").ToString();
         var world = new World(new WorldOptions
         {
@@ -107,3 +115,6 @@ public static class GameWorld
         return $"State: scene {world.Scenes.ActiveScene.Name}, frame {world.Clock.FrameCount}, {where}.";
     }
 }
+
+/// <summary>Something the player set up keeps the game from starting; the message says what and where.</summary>
+public sealed class StartupException(string message, Exception inner) : Exception(message, inner);

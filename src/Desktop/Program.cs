@@ -30,6 +30,11 @@ catch (Game.App.UnknownSceneException ex)
     Console.Error.WriteLine(ex.Message);
     return 2;
 }
+catch (StartupException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 1;
+}
 finally
 {
     // Whatever ended the game, the embedded server does not outlive it.
