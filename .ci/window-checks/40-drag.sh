@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A person can fly the ship: drags it with the mouse in a real window (xdotool under a virtual screen) and reads
 # from the game's own state lines (SIGUSR1) that it moved, then ends the game with SIGTERM and checks it quit
-# through its quit path within 2 s. Then drags the UiSample slider and checks the screenshot changed there.
+# through its quit path within 2 s. Then drags the UiSample slider and clicks a toggle, and checks both in the screenshot.
 set -euo pipefail
 out=${ARTIFACTS:-artifacts}/drag
 rm -rf "$out"
@@ -140,9 +140,13 @@ sleep 1
 win=$(find_window)
 # The handle sits at window (230, 220); logical pixels are twice window pixels.
 drag "$win" 230 220 100 220
+# A quick click (xdotool presses and releases at once) on the "Hard" toggle at window (160, 175) turns it on.
+xdotool mousemove --window "$win" 160 175 click 1
+sleep 0.5
 # Encoding the 1080×1920 screenshot on the way out takes its own time on a busy machine.
 quit_within 10
 # Track at logical y 440: still filled near the left end, no longer filled at x 350 (it was at 70).
 python3 .ci/png_check.py "$out/ui-sample.png" --min-colours 16 --pixel 100,440,63,140,242 --pixel 350,440,33,40,63 \
   || { echo "FAIL: the slider did not follow the drag"; exit 1; }
+python3 .ci/png_check.py "$out/ui-sample.png" --pixel 320,349,63,140,242 || { echo "FAIL: a quick click did not turn the toggle on"; exit 1; }
 echo "drag check passed"
