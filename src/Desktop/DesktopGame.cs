@@ -19,20 +19,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
+    private readonly QuitSignals _signals;
     private readonly InputFrame _input = new();
+    private readonly List<WindowPointerEvent> _pointerEvents = new(64);
     private World _world = null!;
     private RenderSystem _render = null!;
     private RenderTarget2D _target = null!;
     private SpriteBatch _present = null!;
     private DrawListRenderer _renderer = null!;
     private Rectangle _letterbox;
-    private int _updates;
+    private int _drawn;
     private bool _finishing;
     private bool _firstFrameDrawn;
+    private bool _quitDone;
 
-    public DesktopGame(DesktopOptions options)
+    public DesktopGame(DesktopOptions options, QuitSignals signals)
     {
         _options = options;
+        _signals = signals;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -55,11 +59,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
-    public static int RunWindow(DesktopOptions options)
+    public static int RunWindow(DesktopOptions options, QuitSignals signals)
     {
         EarlyStart.Begin(options);
-        using var game = new DesktopGame(options);
+        using var game = new DesktopGame(options, signals);
         game.Run();
+        game.FinishQuit("as the window closed");
         return game.ExitCode;
     }
 
@@ -70,6 +75,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _render = _world.GetSystem<RenderSystem>();
         Ui.FontTextMeasurer.Install(_world, Path.Combine(AppContext.BaseDirectory, "Fonts"));
         _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(Audio.MonoGameAudioDevice.CreateOrNull(_world.Log));
+        if (!SdlPointerEvents.TryStart(out var why))
+        {
+            _world.Log.Warning($"Reading the mouse from its polled state ({why}); drags may not reach the game.");
+        }
     }
 
     protected override void LoadContent()
@@ -87,12 +96,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        GameWorld.ReportIfAsked(_world, _signals);
+        if (_signals.Requested is { } signal)
+        {
+            _finishing = true;
+            FinishQuit($"on {signal}");
+            Exit();
+            return;
+        }
+
         ReadInput();
         _world.Input.Apply(_input);
         _input.Text.Clear();
         _input.ScrollDelta = 0;
         _world.Step((float)TargetElapsedTime.TotalSeconds);
-        _updates++;
         if (!_firstFrameDrawn)
         {
             // A slow start-up update is not time the game fell behind: draw it instead of catching up.
@@ -101,6 +118,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         if (_world.QuitRequested)
         {
+            FinishQuit("as the game asked");
             Exit();
         }
 
@@ -122,6 +140,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _present.Draw(_target, _letterbox, Color.White);
         _present.End();
         base.Draw(gameTime);
+        _drawn++;
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
@@ -129,22 +148,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Console.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start.");
         }
 
-        if (_options.Frames > 0 && _updates >= _options.Frames && !_finishing)
+        if (_options.Frames > 0 && _drawn >= _options.Frames && !_finishing)
         {
             _finishing = true;
-            if (_options.ScreenshotPath is { } path)
-            {
-                ExitCode = SaveScreenshot(path) ? 0 : 1;
-            }
-
-            _world.Quit();
+            FinishQuit($"after {_drawn} drawn frames");
             Exit();
         }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        _world?.Quit();
+        FinishQuit("as the window closed");
         base.OnExiting(sender, args);
     }
 
@@ -174,7 +188,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 return false;
             }
 
-            Console.WriteLine($"Screenshot written to {Path.GetFullPath(path)} after {_updates} frames.");
+            Console.WriteLine($"Screenshot written to {Path.GetFullPath(path)} after {_drawn} drawn frames.");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -184,22 +198,65 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void ReadInput()
+    /// <summary>Runs the quit path once, whichever way the game ends.</summary>
+    private void FinishQuit(string why)
     {
-        _input.TouchesDown.Clear();
-        _input.KeysHeld.Clear();
-        if (!IsActive && _options.Frames == 0)
+        if (_quitDone || _world is null)
         {
             return;
         }
 
-        var mouse = Mouse.GetState(Window);
-        if (mouse.LeftButton == ButtonState.Pressed && _letterbox.Width > 0)
+        _quitDone = true;
+
+        // The last drawn frame is still in the target, whichever way the game ends.
+        if (_options.ScreenshotPath is { } path && _drawn > 0 && _target is { IsDisposed: false } && !SaveScreenshot(path))
         {
-            // Window pixels (top-left) to logical pixels (bottom-left).
-            var lx = (mouse.X - _letterbox.X) * _target.Width / (float)_letterbox.Width;
-            var ly = (mouse.Y - _letterbox.Y) * _target.Height / (float)_letterbox.Height;
-            _input.TouchesDown[0] = new System.Numerics.Vector2(lx, _target.Height - ly);
+            ExitCode = 1;
+        }
+
+        GameWorld.Quit(_world, why);
+    }
+
+    private void ReadInput()
+    {
+        var backBuffer = GraphicsDevice.PresentationParameters;
+        _letterbox = Letterbox(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight, new Point(_target.Width, _target.Height));
+        if (SdlPointerEvents.Active)
+        {
+            _input.ScrollDelta += SdlPointerEvents.Drain(_pointerEvents);
+            foreach (var e in _pointerEvents)
+            {
+                var at = ToLogical(e.X, e.Y);
+                switch (e.Action)
+                {
+                    case PointerAction.Press:
+                        _input.Press(0, at);
+                        break;
+                    case PointerAction.Move:
+                        _input.Move(0, at);
+                        break;
+                    case PointerAction.Release:
+                        _input.Release(0, at);
+                        break;
+                }
+            }
+
+            _pointerEvents.Clear();
+        }
+        else
+        {
+            var mouse = Mouse.GetState(Window);
+            _input.TouchesDown.Clear();
+            if (mouse.LeftButton == ButtonState.Pressed)
+            {
+                _input.TouchesDown[0] = ToLogical(mouse.X, mouse.Y);
+            }
+        }
+
+        _input.KeysHeld.Clear();
+        if (!IsActive && _options.Frames == 0)
+        {
+            return;
         }
 
         var keyboard = Keyboard.GetState();
@@ -210,6 +267,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 _input.KeysHeld.Add(key);
             }
         }
+    }
+
+    /// <summary>Window pixels (top-left) to logical pixels (bottom-left).</summary>
+    private System.Numerics.Vector2 ToLogical(int x, int y)
+    {
+        if (_letterbox.Width <= 0 || _letterbox.Height <= 0)
+        {
+            return System.Numerics.Vector2.Zero;
+        }
+
+        var lx = (x - _letterbox.X) * _target.Width / (float)_letterbox.Width;
+        var ly = (y - _letterbox.Y) * _target.Height / (float)_letterbox.Height;
+        return new System.Numerics.Vector2(lx, _target.Height - ly);
     }
 
     private static (XnaKeys, EngineKey)[] BuildKeyMap()

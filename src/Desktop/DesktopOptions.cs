@@ -1,13 +1,28 @@
 using System.Globalization;
+using System.Text;
 
 namespace Desktop;
 
-/// <summary>Command-line options of the executable.</summary>
+/// <summary>Command-line options of the executable: its own and the game's, checked before anything starts.</summary>
 public sealed class DesktopOptions
 {
-    public const string Usage = "usage: SpaceShooter [--frames N] [--screenshot PATH] [--headless] [--scene NAME] [--data DIR] [game options…]";
+    public const string Usage = "usage: SpaceShooter [options]   (--help lists them)";
 
-    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    private static readonly Option[] Options =
+    [
+        new("--scene", "NAME", "open this scene first instead of the splash and login (names below)", (o, v) => o.Scene = v),
+        new("--guest", null, "log in as a guest without waiting for a tap", (o, _) => o.GameArguments.Add(Game.App.GameApp.GuestOption)),
+        new("--stage", "N", "campaign stage to play in NEW_Gameplay (1 or more)", (o, v) => o.AddGameOption("--stage", v, Whole(v, 1, int.MaxValue, "--stage"))),
+        new("--difficulty", "D", "campaign difficulty: 0 normal, 1 hard, 2 crazy", (o, v) => o.AddGameOption("--difficulty", v, Whole(v, 0, 2, "--difficulty"))),
+        new("--mode", "MODE", "battle mode in NEW_Gameplay: campaign or tutorial", (o, v) => o.AddGameOption("--mode", v, v is "campaign" or "tutorial" ? null : $"--mode takes campaign or tutorial, not '{v}'.")),
+        new("--data", "DIR", "folder for preferences, saves and the local server's database (default: the per-user data folder)", (o, v) => o.DataFolder = v),
+        new("--frames", "N", "quit after N drawn frames (0: run until closed; headless: N frames stepped, 600 when 0 or not given)", (o, v) => o.Frames = WholeOrThrow(v, 0, int.MaxValue, "--frames")),
+        new("--screenshot", "PATH", "write the last drawn frame as PNG when the game quits", (o, v) => o.ScreenshotPath = v),
+        new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
+        new("--help", null, "print this help and exit", (o, _) => o.Help = true),
+    ];
+
+    /// <summary>Quit after this many drawn frames (0: run until closed).</summary>
     public int Frames { get; private set; }
 
     /// <summary>Write the last frame as PNG here.</summary>
@@ -15,62 +30,59 @@ public sealed class DesktopOptions
 
     public bool Headless { get; private set; }
 
+    public bool Help { get; private set; }
+
     public string? Scene { get; private set; }
 
     /// <summary>Per-user data folder override (preferences, saves).</summary>
     public string? DataFolder { get; private set; }
 
-    /// <summary>Everything else, handed to the game.</summary>
+    /// <summary>The game's own options, checked, in the form the game reads them.</summary>
     public List<string> GameArguments { get; } = [];
 
+    /// <summary>Reads the command line; null with <paramref name="error"/> set when it is wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
     {
         var o = new DesktopOptions();
         error = null;
         for (var i = 0; i < args.Length; i++)
         {
-            string Next()
+            var arg = args[i] == "-h" ? "--help" : args[i];
+            string? value = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                value = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            var option = Array.Find(Options, x => x.Name == arg);
+            if (option is null)
+            {
+                error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}' (options start with --).";
+                return null;
+            }
+
+            if (option.Value is null && value is not null)
+            {
+                error = $"{option.Name} takes no value.";
+                return null;
+            }
+
+            if (option.Value is not null && value is null)
             {
                 if (i + 1 >= args.Length)
                 {
-                    throw new FormatException($"{args[i]} needs a value.");
+                    error = $"{option.Name} needs a value ({option.Value}).";
+                    return null;
                 }
 
-                return args[++i];
+                value = args[++i];
             }
 
             try
             {
-                switch (args[i])
-                {
-                    case "--frames":
-                        o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture);
-                        if (o.Frames < 0)
-                        {
-                            throw new FormatException("--frames takes a whole number of 0 or more.");
-                        }
-
-                        break;
-                    case "--screenshot":
-                        o.ScreenshotPath = Next();
-                        break;
-                    case "--headless":
-                        o.Headless = true;
-                        break;
-                    case "--scene":
-                        o.Scene = Next();
-                        break;
-                    case "--data":
-                        o.DataFolder = Next();
-                        break;
-                    case "--help":
-                    case "-h":
-                        error = "";
-                        return null;
-                    default:
-                        o.GameArguments.Add(args[i]);
-                        break;
-                }
+                option.Apply(o, value ?? "");
             }
             catch (FormatException ex)
             {
@@ -88,6 +100,59 @@ public sealed class DesktopOptions
         return o;
     }
 
+    /// <summary>The help text: every option, then every scene <c>--scene</c> accepts.</summary>
+    public static string HelpText(IEnumerable<string> scenes)
+    {
+        var b = new StringBuilder();
+        b.AppendLine("Star Squadron: a vertically scrolling space shooter.");
+        b.AppendLine("usage: dotnet run --project src/Desktop -- [options]");
+        b.AppendLine();
+        b.AppendLine("options:");
+        foreach (var x in Options)
+        {
+            var left = x.Value is null ? x.Name : $"{x.Name} {x.Value}";
+            b.Append("  ").Append(left.PadRight(20)).AppendLine(x.Help);
+        }
+
+        b.AppendLine();
+        b.AppendLine("scenes:");
+        b.Append("  ").AppendLine(string.Join(", ", scenes));
+        b.AppendLine();
+        b.AppendLine("Without a display, run it under a virtual screen: xvfb-run -a dotnet run --project src/Desktop");
+        return b.ToString();
+    }
+
     public string ResolveDataFolder() =>
         DataFolder ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "StarSquadron");
+
+    private void AddGameOption(string name, string value, string? error)
+    {
+        if (error is not null)
+        {
+            throw new FormatException(error);
+        }
+
+        // The last one given wins, as it does for the executable's own options.
+        var at = GameArguments.IndexOf(name);
+        if (at >= 0)
+        {
+            GameArguments.RemoveRange(at, 2);
+        }
+
+        GameArguments.Add(name);
+        GameArguments.Add(value);
+    }
+
+    private static string? Whole(string value, int min, int max, string name)
+    {
+        var ok = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max;
+        return ok ? null : max == int.MaxValue
+            ? $"{name} takes a whole number of {min} or more, not '{value}'."
+            : $"{name} takes a whole number from {min} to {max}, not '{value}'.";
+    }
+
+    private static int WholeOrThrow(string value, int min, int max, string name) =>
+        Whole(value, min, max, name) is { } error ? throw new FormatException(error) : int.Parse(value, CultureInfo.InvariantCulture);
+
+    private sealed record Option(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Host;
 using Engine.Scene;
 using Game.App;
@@ -7,23 +8,49 @@ namespace Desktop;
 /// <summary>Runs the game's frame loop with no window (tools, smoke runs).</summary>
 public static class HeadlessRunner
 {
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, QuitSignals signals)
     {
         var world = GameWorld.Create(options);
         var host = new HeadlessHost(world);
         var frames = options.Frames > 0 ? options.Frames : 600;
-        for (var i = 0; i < frames && !world.QuitRequested; i++)
+        var pace = new FramePacer(host.FrameTime);
+        for (var i = 0; i < frames && !world.QuitRequested && signals.Requested is null; i++)
         {
             host.Step();
+            GameWorld.ReportIfAsked(world, signals);
+
+            // Real time passes as it does in a window, so what waits on the server or the clock sees the same road.
+            pace.Wait();
         }
 
-        world.Quit();
+        GameWorld.Quit(world, signals.Requested is { } signal ? $"on {signal}" : $"after {world.Clock.FrameCount} frames");
         Console.WriteLine($"Ran {world.Clock.FrameCount} frames headless; scene '{world.Scenes.ActiveScene.Name}'.");
         return 0;
     }
 }
 
-/// <summary>Makes the game's world from the command line.</summary>
+/// <summary>Keeps a loop at one step per frame time of real time.</summary>
+internal sealed class FramePacer(float frameTime)
+{
+    private readonly long _ticksPerFrame = (long)(frameTime * System.Diagnostics.Stopwatch.Frequency);
+    private long _next = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    public void Wait()
+    {
+        _next += _ticksPerFrame;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_next <= now)
+        {
+            // Behind (a long frame): start again from now rather than rushing to catch up.
+            _next = now;
+            return;
+        }
+
+        Thread.Sleep(TimeSpan.FromSeconds((_next - now) / (double)System.Diagnostics.Stopwatch.Frequency));
+    }
+}
+
+/// <summary>Makes the game's world from the command line, and ends it through the quit path.</summary>
 public static class GameWorld
 {
     public static World Create(DesktopOptions options)
@@ -39,13 +66,59 @@ public static class GameWorld
         });
         world.GetSystem<Engine.Rendering.RenderSystem>().UseArt(early.Art);
         var backend = early.Backend();
-        Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
-            Path.Combine(dataFolder, Game.Net.Http.BackendSettings.FileName),
-            Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress));
+        var settingsPath = Path.Combine(dataFolder, Game.Net.Http.BackendSettings.FileName);
+        try
+        {
+            Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
+                settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress));
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or KeyNotFoundException)
+        {
+            throw new StartupException($"{settingsPath} cannot be read: {ex.Message}", ex);
+        }
+
         Game.App.Clock.ClockServices.ClockUrl ??= new Uri(backend.HttpAddress, "clock").ToString();
         var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
         Game.State.StateServices.PlatformDeviceId = () => deviceId.Id;
         GameApp.Configure(world, new GameStartOptions { FirstScene = options.Scene, Arguments = options.GameArguments });
         return world;
     }
+
+    /// <summary>The names <c>--scene</c> accepts, read from a world that never runs a frame.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        var world = new World(new WorldOptions { RandomSeed = 1 });
+        world.Log.Quiet = true;
+        GameApp.Configure(world, new GameStartOptions { FirstScene = Game.Debug.EngineDemoScene.Name });
+        GameRuntime.Detach();
+        return [.. world.Scenes.Names.Order(StringComparer.Ordinal)];
+    }
+
+    /// <summary>The quit path: quit hooks, preferences and saves written, then the embedded server stopped.</summary>
+    public static void Quit(World world, string why)
+    {
+        world.Log.Info($"Quitting {why}: saving on quit.");
+        world.Quit();
+        Server.Http.EmbeddedBackend.Stop();
+        world.Log.Info("Saved on quit; local server stopped.");
+    }
+
+    /// <summary>Writes the state line SIGUSR1 asks for.</summary>
+    public static void ReportIfAsked(World world, QuitSignals signals)
+    {
+        if (signals.TakeReportRequest())
+        {
+            world.Log.Info(StateLine(world));
+        }
+    }
+
+    public static string StateLine(World world)
+    {
+        var ship = world.FindObjectOfType<PlayerNew.PlayerController>();
+        var where = ship is null ? "no ship" : string.Create(CultureInfo.InvariantCulture, $"ship at {ship.Transform.Position.X:0.000},{ship.Transform.Position.Y:0.000}");
+        return $"State: scene {world.Scenes.ActiveScene.Name}, frame {world.Clock.FrameCount}, {where}.";
+    }
 }
+
+/// <summary>Something the player set up keeps the game from starting; the message says what and where.</summary>
+public sealed class StartupException(string message, Exception inner) : Exception(message, inner);

@@ -8,4 +8,35 @@ if (options is null)
     return 2;
 }
 
-return options.Headless ? HeadlessRunner.Run(options) : DesktopGame.RunWindow(options);
+if (options.Help)
+{
+    Console.Write(DesktopOptions.HelpText(GameWorld.SceneNames()));
+    return 0;
+}
+
+if (!options.Headless && !DisplayCheck.CanOpenWindow(out var noDisplay))
+{
+    Console.Error.WriteLine(noDisplay);
+    return 1;
+}
+
+using var signals = new QuitSignals();
+try
+{
+    return options.Headless ? HeadlessRunner.Run(options, signals) : DesktopGame.RunWindow(options, signals);
+}
+catch (Game.App.UnknownSceneException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 2;
+}
+catch (StartupException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 1;
+}
+finally
+{
+    // Whatever ended the game, the embedded server does not outlive it.
+    Server.Http.EmbeddedBackend.Stop();
+}

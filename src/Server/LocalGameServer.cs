@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Server.Commands;
 using Server.Connections;
 using Server.Http;
@@ -70,6 +71,9 @@ public sealed class LocalGameServer : IAsyncDisposable
         });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
         builder.Services.AddRoutingCore();
+
+        // The server lives inside a game or a test: the process's signals belong to them, and they stop it.
+        builder.Services.AddSingleton<IHostLifetime, OwnerStopsLifetime>();
         var app = builder.Build();
 
         var server = new LocalGameServer(options, app, store);
@@ -203,4 +207,12 @@ public sealed class LocalGameServer : IAsyncDisposable
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
+}
+
+/// <summary>A host lifetime that leaves SIGINT and SIGTERM alone (the default console lifetime takes them).</summary>
+internal sealed class OwnerStopsLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

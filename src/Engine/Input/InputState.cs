@@ -39,13 +39,32 @@ public enum TouchPhase
 /// <summary>One touch (or the mouse as touch 0) in this frame. Screen positions are logical pixels, origin bottom-left.</summary>
 public readonly record struct Touch(int Id, Vector2 Position, Vector2 Delta, TouchPhase Phase);
 
+public enum PointerAction
+{
+    Press,
+    Move,
+    Release,
+}
+
+/// <summary>One pointer event as the host saw it, in the order it happened.</summary>
+public readonly record struct PointerEvent(int Id, PointerAction Action, Vector2 Position);
+
 /// <summary>
 /// What the host saw since the last frame: pointer state per touch, keys held, text typed.
 /// Hosts (the desktop window, scripted tests) fill one each frame and hand it to <see cref="InputState.Apply"/>.
+/// A host either sets <see cref="TouchesDown"/> directly (a polled state) or reports what happened through
+/// <see cref="Press"/>, <see cref="Move"/> and <see cref="Release"/>, which keep the state and the ordered events,
+/// so a press and a release that both fall inside one frame are still seen.
 /// </summary>
 public sealed class InputFrame
 {
+    private readonly List<PointerEvent> _events = [];
+
+    /// <summary>Pointers held at the end of the frame, by id.</summary>
     public Dictionary<int, Vector2> TouchesDown { get; } = [];
+
+    /// <summary>Pointer events since the last frame, oldest first; <see cref="InputState.Apply"/> takes them.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => _events;
 
     public HashSet<Key> KeysHeld { get; } = [];
 
@@ -53,8 +72,47 @@ public sealed class InputFrame
 
     public float ScrollDelta { get; set; }
 
+    public void Press(int id, Vector2 position)
+    {
+        TouchesDown[id] = position;
+        _events.Add(new PointerEvent(id, PointerAction.Press, position));
+    }
+
+    /// <summary>A move of a pointer that is not held only moves the hover position.</summary>
+    public void Move(int id, Vector2 position)
+    {
+        if (TouchesDown.ContainsKey(id))
+        {
+            TouchesDown[id] = position;
+        }
+
+        _events.Add(new PointerEvent(id, PointerAction.Move, position));
+    }
+
+    public void Release(int id, Vector2 position)
+    {
+        TouchesDown.Remove(id);
+        _events.Add(new PointerEvent(id, PointerAction.Release, position));
+    }
+
+    /// <summary>Releases the pointer at its last position (a script that does not say where).</summary>
+    public void Release(int id)
+    {
+        if (TouchesDown.TryGetValue(id, out var at))
+        {
+            Release(id, at);
+        }
+    }
+
+    internal void TakeEvents(List<PointerEvent> into)
+    {
+        into.AddRange(_events);
+        _events.Clear();
+    }
+
     public void Clear()
     {
+        _events.Clear();
         TouchesDown.Clear();
         KeysHeld.Clear();
         Text.Clear();
@@ -74,6 +132,11 @@ public sealed class InputState
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _up = [];
     private readonly Dictionary<int, Vector2> _scratch = [];
+    private readonly Dictionary<int, Vector2> _state = [];
+    private readonly Dictionary<int, Vector2> _releasedAt = [];
+    private readonly List<PointerEvent> _pending = [];
+    private readonly HashSet<int> _changed = [];
+    private readonly HashSet<int> _moved = [];
 
     /// <summary>When off, only the first touch is seen.</summary>
     public bool MultiTouchEnabled { get; set; }
@@ -115,7 +178,13 @@ public sealed class InputState
 
     public bool IsKeyUp(Key key) => _up.Contains(key);
 
-    /// <summary>Turns the host's raw frame into this frame's edges and touches.</summary>
+    /// <summary>
+    /// Turns the host's raw frame into this frame's edges and touches. Pointer events are replayed in order with at most
+    /// one press or release per pointer a frame: what follows a pointer's press or release in the same frame waits for
+    /// the next frame, so a tap inside one frame is a press in this frame and a release in the next, and the press
+    /// frame sees the point that was pressed. A release after moves in the same frame waits too, so the moves are seen
+    /// while the pointer is held.
+    /// </summary>
     public void Apply(InputFrame frame)
     {
         _touches.Clear();
@@ -123,13 +192,28 @@ public sealed class InputState
         PointerUp = false;
         PointerDelta = Vector2.Zero;
         _scratch.Clear();
+        _releasedAt.Clear();
+        frame.TakeEvents(_pending);
+        if (_pending.Count > 0)
+        {
+            ReplayPending();
+        }
+        else
+        {
+            _state.Clear();
+            foreach (var (id, pos) in frame.TouchesDown)
+            {
+                _state[id] = pos;
+            }
+        }
+
         var primaryId = int.MaxValue;
-        foreach (var id in frame.TouchesDown.Keys)
+        foreach (var id in _state.Keys)
         {
             primaryId = Math.Min(primaryId, id);
         }
 
-        foreach (var (id, pos) in frame.TouchesDown)
+        foreach (var (id, pos) in _state)
         {
             if (!MultiTouchEnabled && id != primaryId)
             {
@@ -148,11 +232,13 @@ public sealed class InputState
             }
         }
 
+        var endedPrimary = int.MaxValue;
         foreach (var (id, pos) in _previousTouches)
         {
             if (!_scratch.ContainsKey(id))
             {
-                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
+                _touches.Add(new Touch(id, _releasedAt.GetValueOrDefault(id, pos), Vector2.Zero, TouchPhase.Ended));
+                endedPrimary = Math.Min(endedPrimary, id);
             }
         }
 
@@ -164,6 +250,10 @@ public sealed class InputState
             var p = _scratch[_touches.Find(t => t.Phase != TouchPhase.Ended).Id];
             PointerDelta = wasHeld ? p - PointerPosition : Vector2.Zero;
             PointerPosition = p;
+        }
+        else if (wasHeld && _releasedAt.TryGetValue(endedPrimary, out var releasedAt))
+        {
+            PointerPosition = releasedAt;
         }
 
         PointerDown = PointerHeld && !wasHeld;
@@ -197,6 +287,44 @@ public sealed class InputState
         ScrollDelta = frame.ScrollDelta;
         TypedText = frame.Text.Length == 0 ? "" : frame.Text.ToString();
     }
+
+    private void ReplayPending()
+    {
+        _changed.Clear();
+        _moved.Clear();
+        var applied = 0;
+        for (; applied < _pending.Count; applied++)
+        {
+            var e = _pending[applied];
+
+            // This pointer was pressed or released this frame already, or it moved and would now be released (the
+            // move would never be seen held): it and everything after it wait for the next frame.
+            if (_changed.Contains(e.Id) || (e.Action == PointerAction.Release && _moved.Contains(e.Id)))
+            {
+                break;
+            }
+
+            var held = _state.ContainsKey(e.Id);
+            switch (e.Action)
+            {
+                case PointerAction.Press when !held:
+                    _state[e.Id] = e.Position;
+                    _changed.Add(e.Id);
+                    break;
+                case PointerAction.Release when held:
+                    _state.Remove(e.Id);
+                    _releasedAt[e.Id] = e.Position;
+                    _changed.Add(e.Id);
+                    break;
+                case PointerAction.Press or PointerAction.Move when held && _state[e.Id] != e.Position:
+                    _state[e.Id] = e.Position;
+                    _moved.Add(e.Id);
+                    break;
+            }
+        }
+
+        _pending.RemoveRange(0, applied);
+    }
 }
 
 /// <summary>Scripted input for tests and tools: hold the pointer, move it, press keys, type.</summary>
@@ -207,11 +335,29 @@ public sealed class InputScript
 
     public InputFrame Frame => _frame;
 
-    public void PointerDown(Vector2 screen, int id = 0) => _frame.TouchesDown[id] = screen;
+    public void PointerDown(Vector2 screen, int id = 0) => _frame.Press(id, screen);
 
-    public void PointerMove(Vector2 screen, int id = 0) => _frame.TouchesDown[id] = screen;
+    /// <summary>Moves a held pointer; a pointer that is not held is pressed there.</summary>
+    public void PointerMove(Vector2 screen, int id = 0)
+    {
+        if (_frame.TouchesDown.ContainsKey(id))
+        {
+            _frame.Move(id, screen);
+        }
+        else
+        {
+            _frame.Press(id, screen);
+        }
+    }
 
-    public void PointerUp(int id = 0) => _frame.TouchesDown.Remove(id);
+    public void PointerUp(int id = 0) => _frame.Release(id);
+
+    /// <summary>Presses and releases inside the same frame: the game sees the press this frame and the release the next.</summary>
+    public void Tap(Vector2 screen, int id = 0)
+    {
+        _frame.Press(id, screen);
+        _frame.Release(id, screen);
+    }
 
     public void KeyDown(Key key) => _frame.KeysHeld.Add(key);
 

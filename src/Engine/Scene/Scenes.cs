@@ -145,6 +145,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _byName.ContainsKey(name);
 
+    /// <summary>Every registered scene name, with or without a build index.</summary>
+    public IReadOnlyCollection<string> Names => _byName.Keys;
+
     public SceneDefinition? Find(string name) => _byName.GetValueOrDefault(name);
 
     public SceneDefinition? Find(int buildIndex) => _byIndex.GetValueOrDefault(buildIndex);

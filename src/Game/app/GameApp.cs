@@ -57,8 +57,7 @@ public static class GameApp
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;
         if (!world.Scenes.IsRegistered(first))
         {
-            world.Log.Error($"Unknown scene '{first}'; opening {Debug.EngineDemoScene.Name}.");
-            first = Debug.EngineDemoScene.Name;
+            throw new UnknownSceneException(first, [.. world.Scenes.Names.Order(StringComparer.Ordinal)]);
         }
 
         world.Scenes.Load(first);
@@ -71,4 +70,13 @@ public static class GameApp
         var backend = Net.Http.BackendSettings.Startup ?? Net.Http.BackendSettings.Default;
         return install.WithBackend(backend.MessagePassPhrase, backend.MessageSalt, backend.DeletionAccessSuffix);
     }
+}
+
+/// <summary>The first scene asked for is not one the game registers.</summary>
+public sealed class UnknownSceneException(string name, IReadOnlyList<string> known)
+    : ArgumentException($"Unknown scene '{name}'. Scenes: {string.Join(", ", known)}.")
+{
+    public string Name { get; } = name;
+
+    public IReadOnlyList<string> Known { get; } = known;
 }

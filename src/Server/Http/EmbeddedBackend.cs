@@ -25,4 +25,17 @@ public static class EmbeddedBackend
             return s_server = server;
         }
     }
+
+    /// <summary>Stops the server if it runs (the game's quit path); the process-exit hook then has nothing left to do.</summary>
+    public static void Stop()
+    {
+        LocalGameServer? server;
+        lock (Gate)
+        {
+            server = s_server;
+            s_server = null;
+        }
+
+        server?.StopAsync().GetAwaiter().GetResult();
+    }
 }

@@ -31,6 +31,18 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_press_and_release_inside_one_frame_still_clicks()
+    {
+        var f = new UiFixture();
+        var r = f.Box("A", Vector2.Zero, new Vector2(200, 200)).Object.AddComponent<Recorder>();
+        f.Host.Input.Tap(f.Screen(Vector2.Zero));
+        f.Host.Step();
+        Assert.Equal(["A:enter", "A:down"], r.Seen);
+        f.Host.Step();
+        Assert.Equal(["A:enter", "A:down", "A:up", "A:click", "A:exit"], r.Seen);
+    }
+
+    [Fact]
     public void Release_off_the_pressed_object_gives_up_but_no_click()
     {
         var f = new UiFixture();

@@ -45,6 +45,23 @@ public sealed class ShipControlTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_drag_inside_one_frame_moves_the_whole_way_and_a_tap_inside_one_frame_moves_nothing()
+    {
+        var ship = MakeShip(Vector3.Zero);
+        Host.Input.PointerDown(Screen(-1, -1));
+        Host.Input.PointerMove(Screen(0, -1));
+        Host.Input.PointerMove(Screen(0.5f, -0.5f));
+        Host.Input.PointerUp();
+        Host.Step(3);
+        Assert.Equal(new Vector2(1.5f, 0.5f), new Vector2(MathF.Round(ship.Transform.Position.X, 2), MathF.Round(ship.Transform.Position.Y, 2)));
+
+        Host.Input.Tap(Screen(2, 2));
+        Host.Step(3);
+        Assert.Equal(new Vector2(1.5f, 0.5f), new Vector2(MathF.Round(ship.Transform.Position.X, 2), MathF.Round(ship.Transform.Position.Y, 2)));
+        Assert.False(World.Input.PointerHeld);
+    }
+
+    [Fact]
     public void Ice_halves_the_move()
     {
         var ship = MakeShip(Vector3.Zero);

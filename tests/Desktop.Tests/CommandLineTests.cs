@@ -1,0 +1,103 @@
+using Desktop;
+
+namespace Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string, string> Accepted => new()
+    {
+        { "", "frames=0 shot= headless=False scene= data= game=" },
+        { "--frames 600 --screenshot out.png --data /tmp/d --guest", "frames=600 shot=out.png headless=False scene= data=/tmp/d game=--guest" },
+        { "--scene NEW_Gameplay --stage 2 --difficulty 0", "frames=0 shot= headless=False scene=NEW_Gameplay data= game=--stage 2 --difficulty 0" },
+        { "--mode tutorial --headless --frames 0", "frames=0 shot= headless=True scene= data= game=--mode tutorial" },
+        { "--stage=3 --difficulty=2 --mode=campaign", "frames=0 shot= headless=False scene= data= game=--stage 3 --difficulty 2 --mode campaign" },
+        { "--stage 2 --stage 4", "frames=0 shot= headless=False scene= data= game=--stage 4" },
+        { "--scene TestEnemy --scene UiSample", "frames=0 shot= headless=False scene=UiSample data= game=" },
+    };
+
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "--bogus", "Unknown option '--bogus'." },
+        { "-x", "Unknown option '-x'." },
+        { "UiSample", "Unexpected argument 'UiSample'" },
+        { "--frames", "--frames needs a value (N)." },
+        { "--frames -1", "--frames takes a whole number of 0 or more, not '-1'." },
+        { "--frames ten", "--frames takes a whole number of 0 or more, not 'ten'." },
+        { "--frames 99999999999", "--frames takes a whole number of 0 or more" },
+        { "--stage 0", "--stage takes a whole number of 1 or more, not '0'." },
+        { "--stage +2", "--stage takes a whole number of 1 or more, not '+2'." },
+        { "--difficulty 3", "--difficulty takes a whole number from 0 to 2, not '3'." },
+        { "--mode pvp", "--mode takes campaign or tutorial, not 'pvp'." },
+        { "--guest=yes", "--guest takes no value." },
+        { "--scene", "--scene needs a value (NAME)." },
+        { "--headless --screenshot a.png", "--screenshot needs a window" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Good_command_lines_parse_into_options_and_game_arguments(string line, string expected)
+    {
+        var o = DesktopOptions.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(expected, $"frames={o.Frames} shot={o.ScreenshotPath} headless={o.Headless} scene={o.Scene} data={o.DataFolder} game={string.Join(' ', o.GameArguments)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Bad_command_lines_are_refused_with_a_message(string line, string message)
+    {
+        Assert.Null(DesktopOptions.Parse(Split(line), out var error));
+        Assert.NotNull(error);
+        Assert.StartsWith(message, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--scene UiSample --help")]
+    public void Help_is_asked_for_by_either_spelling(string line)
+    {
+        var o = DesktopOptions.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.True(o!.Help);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_every_scene_the_game_registers()
+    {
+        var scenes = GameWorld.SceneNames();
+        Assert.Contains("NEW_Gameplay", scenes);
+        Assert.Contains("UiSample", scenes);
+        Assert.Contains("NEW_Login", scenes);
+        var help = DesktopOptions.HelpText(scenes);
+        foreach (var option in new[] { "--scene NAME", "--guest", "--stage N", "--difficulty D", "--mode MODE", "--data DIR", "--frames N", "--screenshot PATH", "--headless", "--help" })
+        {
+            Assert.Contains("  " + option + " ", help);
+        }
+
+        Assert.All(scenes, s => Assert.Contains(s, help));
+        Assert.Contains("xvfb-run", help);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, false)]
+    [InlineData(":0", null, null, true)]
+    [InlineData(null, "wayland-0", null, true)]
+    [InlineData("", "", "x11", false)]
+    [InlineData(null, null, "offscreen", true)]
+    public void A_window_needs_a_display_unless_a_driver_without_one_is_named(string? display, string? wayland, string? driver, bool ok)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEODRIVER"] = driver };
+        Assert.Equal(ok, DisplayCheck.CanOpenWindow(k => env.GetValueOrDefault(k), out var error));
+        Assert.Equal(ok ? null : DisplayCheck.NoDisplay, error);
+        Assert.True(ok || error!.Contains("xvfb-run", StringComparison.Ordinal));
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
