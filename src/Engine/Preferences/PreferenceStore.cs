@@ -296,10 +296,23 @@ public static class AtomicFile
                 f.Flush(flushToDisk: true);
             }
 
-            if (!overwrite && File.Exists(full))
+            if (!overwrite && !OperatingSystem.IsWindows())
             {
-                TryDelete(temp);
-                return false;
+                // A rename that must not replace is a check then a rename on Unix, so two creators can both "win";
+                // a hard link fails atomically when the name is taken.
+                if (NativeLink.Link(temp, full))
+                {
+                    TryDelete(temp);
+                    return true;
+                }
+
+                if (File.Exists(full))
+                {
+                    TryDelete(temp);
+                    return false;
+                }
+
+                // No hard links on this file system: the plain rename is the best there is.
             }
 
             File.Move(temp, full, overwrite);
@@ -341,4 +354,17 @@ public static class AtomicFile
         {
         }
     }
+}
+
+/// <summary>The Unix hard-link call, for creating a file that must not replace one.</summary>
+internal static class NativeLink
+{
+    public static bool Link(string existing, string created) => link(existing, created) == 0;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+#pragma warning disable SYSLIB1054 // LibraryImport would need unsafe code in this project.
+    private static extern int link(
+        [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string oldpath,
+        [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string newpath);
+#pragma warning restore SYSLIB1054
 }
