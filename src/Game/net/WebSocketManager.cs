@@ -222,6 +222,7 @@ public sealed partial class WebSocketManager : Component
     public void CloseLoginClient()
     {
         _isLogined = false;
+        _outboxSocket = null;
         forceLogout = true;
         Services.Login.LoginState = LoginState.NoLogin;
         if (_websocket is { } socket && socket.State is not (WebSocketClientState.Closed or WebSocketClientState.Closing))
@@ -234,6 +235,7 @@ public sealed partial class WebSocketManager : Component
     public void ForceLogoutAction(string message)
     {
         _isLogined = false;
+        _outboxSocket = null;
         forceLogout = false;
         _websocket?.CloseAsync();
         if (Services.Login.LoginType == LoginType.Online)
@@ -363,6 +365,7 @@ public sealed partial class WebSocketManager : Component
         var scene = Services.Scenes.ActiveSceneName;
         if (Clock.UnscaledTimeAsDouble - _lastTimePingRes > SilenceLimit && scene != LoginScene && scene != BattleScene)
         {
+            DropSilentConnection();
             ShowReconnectPopup();
         }
     }
@@ -494,6 +497,7 @@ public sealed partial class WebSocketManager : Component
 
     private void AcceptLogin()
     {
+        FlushOutbox();
         OnLoginDoneEvent?.Invoke();
         if (Services.Cache.HasMsgCached())
         {

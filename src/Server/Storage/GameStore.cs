@@ -45,8 +45,11 @@ public sealed class GameStore : IDisposable
 {
     public const string FileName = "game.db";
 
-    /// <summary>Transaction ids are remembered this long; the client resends for about 20 s.</summary>
-    public static readonly TimeSpan TransactionMemory = TimeSpan.FromHours(24);
+    /// <summary>
+    /// Transaction ids are remembered this long. The client resends for about 20 s, but its outbox keeps a value write
+    /// until an answer names it and sends it again at every login, which can be days later.
+    /// </summary>
+    public static readonly TimeSpan TransactionMemory = TimeSpan.FromDays(30);
 
     private readonly string _connectionString;
     private readonly TimeProvider _time;
@@ -147,6 +150,7 @@ public sealed class GameStore : IDisposable
                 received_at INTEGER NOT NULL
             );
             CREATE UNIQUE INDEX IF NOT EXISTS play_reports_once ON play_reports (account_id, command, tid) WHERE tid <> 0;
+            CREATE INDEX IF NOT EXISTS play_reports_by_tid ON play_reports (account_id, tid);
             PRAGMA user_version = 1;
             """;
         command.ExecuteNonQuery();
@@ -392,7 +396,10 @@ public sealed class GameStore : IDisposable
         return TransactionOutcome.Applied;
     }
 
-    /// <summary>Stores offline results; one already stored under the same key is skipped. Returns how many were new.</summary>
+    /// <summary>
+    /// Stores offline results; one already stored under the same key is skipped, and so is one whose "rId" names an
+    /// end-of-stage report already stored (the same result, whose answer was lost). Returns how many were new.
+    /// </summary>
     public int AddStageResults(string accountId, IReadOnlyList<StageResult> results)
     {
         using var connection = OpenConnection();
@@ -402,7 +409,8 @@ public sealed class GameStore : IDisposable
         insert.CommandText = """
             INSERT INTO stage_results (account_id, result_key, ship_using, level, mode, difficult, is_win, duration,
                 gold_collect, time_created, received_at)
-            VALUES ($id, $key, $ship, $level, $mode, $difficult, $win, $duration, $gold, $created, $now)
+            SELECT $id, $key, $ship, $level, $mode, $difficult, $win, $duration, $gold, $created, $now
+            WHERE $rid = 0 OR NOT EXISTS (SELECT 1 FROM play_reports WHERE account_id = $id AND tid = $rid)
             ON CONFLICT (account_id, result_key) DO NOTHING;
             """;
         insert.Parameters.AddWithValue("$id", accountId);
@@ -416,6 +424,7 @@ public sealed class GameStore : IDisposable
         var duration = insert.Parameters.Add("$duration", SqliteType.Integer);
         var gold = insert.Parameters.Add("$gold", SqliteType.Integer);
         var created = insert.Parameters.Add("$created", SqliteType.Integer);
+        var rid = insert.Parameters.Add("$rid", SqliteType.Integer);
         var added = 0;
         foreach (var r in results)
         {
@@ -428,6 +437,7 @@ public sealed class GameStore : IDisposable
             duration.Value = r.Duration;
             gold.Value = r.GoldCollect;
             created.Value = r.TimeCreated;
+            rid.Value = r.ResultId;
             added += insert.ExecuteNonQuery();
         }
 
@@ -440,7 +450,7 @@ public sealed class GameStore : IDisposable
         using var connection = OpenConnection();
         using var command = connection.CreateCommand();
         command.CommandText = """
-            SELECT ship_using, level, mode, difficult, is_win, duration, gold_collect, time_created
+            SELECT ship_using, level, mode, difficult, is_win, duration, gold_collect, time_created, result_key
             FROM stage_results WHERE account_id = $id ORDER BY time_created, result_key;
             """;
         command.Parameters.AddWithValue("$id", accountId);
@@ -448,23 +458,32 @@ public sealed class GameStore : IDisposable
         var list = new List<StageResult>();
         while (reader.Read())
         {
+            var key = reader.GetString(8);
+            var id = key.StartsWith("id:", StringComparison.Ordinal)
+                ? long.Parse(key.AsSpan(3), System.Globalization.CultureInfo.InvariantCulture)
+                : 0;
             list.Add(new StageResult(reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3),
-                reader.GetInt32(4) != 0, reader.GetInt32(5), reader.GetInt32(6), reader.GetInt64(7)));
+                reader.GetInt32(4) != 0, reader.GetInt32(5), reader.GetInt32(6), reader.GetInt64(7), id));
         }
 
         return list;
     }
 
-    /// <summary>Stores one end-of-stage report; a report with a transaction id already stored is skipped.</summary>
+    /// <summary>
+    /// Stores one end-of-stage report; a report with a transaction id already stored is skipped, and so is one whose id
+    /// already came as a pushed result's "rId" (the client keeps a result under its end-of-stage frame's id).
+    /// </summary>
     public bool AddPlayReport(string accountId, PlayReport report)
     {
         using var connection = OpenConnection();
         using var insert = connection.CreateCommand();
         insert.CommandText = """
             INSERT INTO play_reports (account_id, command, tid, level, result, energy, kills_enemy, kills_boss, received_at)
-            VALUES ($id, $cmd, $tid, $level, $result, $energy, $ke, $kb, $now)
+            SELECT $id, $cmd, $tid, $level, $result, $energy, $ke, $kb, $now
+            WHERE $tid = 0 OR NOT EXISTS (SELECT 1 FROM stage_results WHERE account_id = $id AND result_key = $key)
             ON CONFLICT DO NOTHING;
             """;
+        insert.Parameters.AddWithValue("$key", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"id:{report.TransactionId}"));
         insert.Parameters.AddWithValue("$id", accountId);
         insert.Parameters.AddWithValue("$cmd", report.Command);
         insert.Parameters.AddWithValue("$tid", report.TransactionId);
@@ -475,6 +494,21 @@ public sealed class GameStore : IDisposable
         insert.Parameters.AddWithValue("$kb", report.KillsBoss);
         insert.Parameters.AddWithValue("$now", NowMs());
         return insert.ExecuteNonQuery() == 1;
+    }
+
+    /// <summary>How many stored records name this result id: stage results by "rId" and end-of-stage reports by "tId".</summary>
+    public int CountResultRecords(string accountId, long resultId)
+    {
+        using var connection = OpenConnection();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT (SELECT COUNT(*) FROM stage_results WHERE account_id = $id AND result_key = $key)
+                 + (SELECT COUNT(*) FROM play_reports WHERE account_id = $id AND tid = $tid);
+            """;
+        command.Parameters.AddWithValue("$id", accountId);
+        command.Parameters.AddWithValue("$key", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"id:{resultId}"));
+        command.Parameters.AddWithValue("$tid", resultId);
+        return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public List<PlayReport> GetPlayReports(string accountId)
