@@ -86,8 +86,8 @@ public static class BackendEndpoints
         {
         }
 
-        int? operation = map is not null && map.TryGetValue("type", out var t) && t is not null && IsInteger(t) ? Convert.ToInt32(t, System.Globalization.CultureInfo.InvariantCulture) : null;
-        hooks.Record(site, family, c.Request.Path, HeadersOf(c), body, operation);
+        var operation = map is not null && map.TryGetValue("type", out var t) ? ReadOperation(t) : null;
+        hooks.Record(site, family, c.Request.Path, HeadersOf(c), body, operation, MaskPackSecrets);
         if (await FaultAsync(c, hooks, site))
         {
             return;
@@ -95,7 +95,15 @@ public static class BackendEndpoints
 
         if (operation is null)
         {
-            c.Response.StatusCode = 400;
+            if (map is null)
+            {
+                c.Response.StatusCode = 400;
+                return;
+            }
+
+            // A record whose operation type is missing, not a whole number or out of range: the family's
+            // invalid-parameter answer, as for any other bad member.
+            await WritePackAsync(c, InvalidParameter(family));
             return;
         }
 
@@ -118,8 +126,64 @@ public static class BackendEndpoints
             }
         }
 
+        await WritePackAsync(c, reply);
+    }
+
+    /// <summary>The status of a family's invalid-parameter answer.</summary>
+    public const int InvalidParameterStatus = 5;
+
+    public const string InvalidParameterText = "Invalid param!";
+
+    private static Dictionary<string, object?> InvalidParameter(string family)
+    {
+        var reply = new Dictionary<string, object?> { ["status"] = InvalidParameterStatus };
+        if (family == "dx")
+        {
+            reply["_m"] = InvalidParameterText;
+        }
+
+        return reply;
+    }
+
+    private static async Task WritePackAsync(HttpContext c, Dictionary<string, object?> reply)
+    {
         c.Response.ContentType = "application/x-msgpack";
         await c.Response.Body.WriteAsync(MessagePackSerializer.Serialize<object>(reply, Pack));
+    }
+
+    /// <summary>A "type" that is a whole number from 0 to 2^31 − 1, else null (negative, 2^31 and more, fractions, texts).</summary>
+    internal static int? ReadOperation(object? type) => type switch
+    {
+        sbyte or byte or short or ushort or int or uint or long or ulong
+            when Convert.ToDecimal(type, System.Globalization.CultureInfo.InvariantCulture) is >= 0 and <= int.MaxValue
+            => Convert.ToInt32(type, System.Globalization.CultureInfo.InvariantCulture),
+        _ => null,
+    };
+
+    private static byte[] MaskPackSecrets(byte[] body)
+    {
+        try
+        {
+            if (body.Length == 0 || MessagePackSerializer.Deserialize<object>(body, Pack) is not Dictionary<object, object?> map
+                || !map.Keys.Any(k => k is string s && BackendHooks.SecretFields.Contains(s)))
+            {
+                return body;
+            }
+
+            foreach (var key in map.Keys.ToList())
+            {
+                if (key is string s && BackendHooks.SecretFields.Contains(s) && map[key] is { } value)
+                {
+                    map[key] = BackendHooks.Mask(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "");
+                }
+            }
+
+            return MessagePackSerializer.Serialize<object>(map, Pack);
+        }
+        catch (MessagePackSerializationException)
+        {
+            return body;
+        }
     }
 
     private static IEnumerable<KeyValuePair<string, object?>> DefaultMembers(string family, int operation, Dictionary<object, object?> request)
@@ -141,8 +205,6 @@ public static class BackendEndpoints
         }
     }
 
-    private static bool IsInteger(object value) => value is sbyte or byte or short or ushort or int or uint or long or ulong;
-
     private static async Task CountryAsync(HttpContext c, BackendHooks hooks)
     {
         hooks.Record("country", "country", c.Request.Path, HeadersOf(c), [], null);
@@ -159,7 +221,7 @@ public static class BackendEndpoints
     private static async Task GateAsync(HttpContext c, BackendHooks hooks, GuestAccounts guests, LocalGameServer server)
     {
         var body = await ReadBodyAsync(c);
-        var recorded = hooks.Record("gate", "gate", c.Request.Path, HeadersOf(c), body, null);
+        var recorded = hooks.Record("gate", "gate", c.Request.Path, HeadersOf(c), body, null, FormBody.MaskSecrets);
         if (await FaultAsync(c, hooks, "gate"))
         {
             return;
