@@ -104,7 +104,8 @@ public sealed class OutboxTests
                 s.Host.StepSeconds(WebSocketManager.SilenceLimit + 1f);
                 Assert.Equal(LoginType.Offline, s.Services.Login.LoginType);
                 Assert.False(s.Manager.ConnectReady());
-                Assert.True(relay.Swallowed > 0);
+                // The relay reads on its own threads; what it swallowed shows up a moment later.
+                s.Settle(() => relay.Swallowed > 0, "traffic swallowed");
                 break;
         }
 
