@@ -103,12 +103,31 @@ public sealed partial class WebSocketManager
         {
             if (status == 0 || status is >= 3 and <= 8)
             {
-                Enqueue(() => Services.Cache.RemoveFrame(tId));
+                _outboxAcks.Enqueue((tId, false));
             }
         }
         else if (status == 0 && EndOfStageCommands.Contains(command))
         {
-            Enqueue(() => Services.Cache.Remove([tId]));
+            _outboxAcks.Enqueue((tId, true));
+        }
+    }
+
+    // Acknowledgements have their own queue, drained whole every frame, so they never slow the session's action
+    // queue (one action every 10th frame).
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(long Id, bool Result)> _outboxAcks = new();
+
+    private void DrainOutboxAcks()
+    {
+        while (_outboxAcks.TryDequeue(out var ack))
+        {
+            if (ack.Result)
+            {
+                Services.Cache.Remove([ack.Id]);
+            }
+            else
+            {
+                Services.Cache.RemoveFrame(ack.Id);
+            }
         }
     }
 

@@ -317,6 +317,7 @@ public sealed partial class WebSocketManager : Component
 
     protected override void OnFrame()
     {
+        DrainOutboxAcks();
         if (Clock.FrameCount % 10 == 0)
         {
             if (ProcessActionOtherThread.TryDequeue(out var action))
