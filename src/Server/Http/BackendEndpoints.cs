@@ -28,6 +28,7 @@ public static class BackendEndpoints
     {
         var hooks = server.Backend();
         var guests = new GuestAccounts(server.Options.DataFolder);
+        server.OnStopped(guests.Dispose);
         routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "dx"));
         routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "pellam"));
         routes.MapPost("/r1/gate/res", (HttpContext c) => GateAsync(c, hooks, guests, server));
@@ -234,11 +235,11 @@ public static class BackendEndpoints
         switch (Field("command"))
         {
             case "quickPlay":
-                reply = QuickPlay(guests, server, Field("id"), Field("guestId"), Field("secret"), now);
+                reply = await QuickPlayAsync(guests, server, Field("id"), Field("guestId"), Field("secret"), now);
                 break;
             case "login":
-                reply = guests.CheckToken(Field("id"), Field("token"))
-                    ? Session(guests, server, Field("id"), null)
+                reply = await guests.CheckTokenAsync(Field("id"), Field("token"))
+                    ? await SessionAsync(guests, server, Field("id"), null)
                     : Refused("Login failed");
                 break;
             default:
@@ -250,7 +251,7 @@ public static class BackendEndpoints
         await c.Response.WriteAsync(JsonSerializer.Serialize(reply));
     }
 
-    private static object QuickPlay(GuestAccounts guests, LocalGameServer server, string deviceId, string guestId, string secret, long now)
+    private static async Task<object> QuickPlayAsync(GuestAccounts guests, LocalGameServer server, string deviceId, string guestId, string secret, long now)
     {
         if (deviceId.Length is 0 or > 128)
         {
@@ -260,18 +261,18 @@ public static class BackendEndpoints
         if (guestId.Length > 0 || secret.Length > 0)
         {
             // A returning guest proves itself with the secret it was given; the ids alone open nothing.
-            return guests.CheckSecret(guestId, secret) ? Session(guests, server, guestId, null) : Refused("Login failed");
+            return await guests.CheckSecretAsync(guestId, secret) ? await SessionAsync(guests, server, guestId, null) : Refused("Login failed");
         }
 
-        var (id, newSecret) = guests.Create(deviceId, now);
-        return Session(guests, server, id, newSecret);
+        var (id, newSecret) = await guests.CreateAsync(deviceId, now);
+        return await SessionAsync(guests, server, id, newSecret);
     }
 
-    private static Dictionary<string, object> Session(GuestAccounts guests, LocalGameServer server, string accountId, string? secret)
+    private static async Task<Dictionary<string, object>> SessionAsync(GuestAccounts guests, LocalGameServer server, string accountId, string? secret)
     {
         var name = "Pilot-" + accountId[^4..];
-        var token = server.IssueToken(accountId, name);
-        guests.NoteToken(accountId, token);
+        var token = await server.Store.IssueTokenAsync(accountId, name);
+        await guests.NoteTokenAsync(accountId, token);
         var data = new Dictionary<string, object>
         {
             ["id"] = accountId,
