@@ -153,6 +153,28 @@ public sealed class OutboxTests
     }
 
     [Fact]
+    public async Task A_play_report_dropped_before_handling_arrives_once_after_the_reconnect()
+    {
+        await using var c = await Game.Tests.Commands.CommandScope.StartAsync(login: true);
+        var s = c.Session;
+        s.Server.Hooks.CloseOn("as1", CloseTiming.BeforeHandling);
+        PelScripts.WebSocketPel.CreateReqEndCampMode(12, 2, 5, 40, 1);
+        AwaitLossNoticed(s);
+        // The frame was seen on arrival but never handled; its id is the kept result's id.
+        var frame = s.Received().Single(f => f.Contains("\"c\":\"as1\"", StringComparison.Ordinal));
+        var id = System.Text.Json.JsonDocument.Parse(frame).RootElement.GetProperty("tId").GetInt64();
+        Assert.NotEqual(0, id);
+        Assert.True(s.Services.Cache.HasResult(id));
+        Assert.Equal(0, s.Server.Store.CountResultRecords(SessionScope.Account, id));
+
+        s.Server.Hooks.Clear();
+        s.Login.LoginState = LoginState.EnterLogin;
+        Login(s, relay: null);
+        s.Settle(() => !s.Services.Cache.HasResult(id), "outbox emptied");
+        Assert.Equal(1, s.Server.Store.CountResultRecords(SessionScope.Account, id));
+    }
+
+    [Fact]
     public async Task An_end_of_stage_answer_read_in_battle_ends_its_entry()
     {
         await using var s = await SessionScope.StartAsync();

@@ -21,8 +21,8 @@ public static partial class WebSocketPel
     public const string BUY_TALENT_CORE = "d~";
 
     /// <summary>
-    /// The end-of-stage save after a campaign play. <paramref name="result"/> is the stage result the offline cache keeps
-    /// when the report cannot go out; without one it is built from the report.
+    /// The end-of-stage save after a campaign play. <paramref name="result"/> is the stage result the outbox keeps under
+    /// the report's id until its answer; without one it is built from the report.
     /// </summary>
     public static void CreateReqEndCampMode(int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
         SendStageReport(END_CAMP_MODE, Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb)),
