@@ -203,10 +203,20 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         await _app.DisposeAsync();
         Store.Dispose();
+        foreach (var release in _onStopped)
+        {
+            release();
+        }
+
         _stopping.Dispose();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
+
+    private readonly List<Action> _onStopped = [];
+
+    /// <summary>Runs after the web host and the store have stopped (other files' writers are closed here).</summary>
+    internal void OnStopped(Action release) => _onStopped.Add(release);
 }
 
 /// <summary>A host lifetime that leaves SIGINT and SIGTERM alone (the default console lifetime takes them).</summary>

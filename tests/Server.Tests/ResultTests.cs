@@ -111,4 +111,27 @@ public class ResultTests
         Assert.Equal(5, reply.GetProperty("s").GetInt32());
         Assert.Empty(scope.Server.Store.GetPlayReports(ServerScope.Account));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task One_result_id_is_stored_once_whether_it_came_as_the_report_or_in_the_push(bool reportFirst)
+    {
+        // The client keeps a finished stage under its end-of-stage frame's id and pushes it in "as0" when the frame's
+        // answer was lost, so the two routes name one result.
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        const string report = """{"c":"as1","d":{"l":12,"s":2,"e":6,"ke":40,"kb":1},"tId":4242}""";
+        var push = Push(7, Result(100, 12)[..^1] + ""","rId":4242}""");
+
+        await client.RequestAsync(reportFirst ? report : push);
+        var second = await client.RequestAsync(reportFirst ? push : report);
+
+        Assert.Equal(0, second.GetProperty("s").GetInt32());
+        Assert.Equal(1, scope.Server.Store.CountResultRecords(ServerScope.Account, 4242));
+        Assert.Equal(reportFirst ? 1 : 0, scope.Server.Store.GetPlayReports(ServerScope.Account).Count);
+        // A result without an id is never matched against a report.
+        await client.RequestAsync(Push(8, Result(200, 13)));
+        Assert.Equal(reportFirst ? 1 : 2, scope.Server.Store.GetStageResults(ServerScope.Account).Count);
+    }
 }

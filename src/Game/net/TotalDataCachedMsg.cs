@@ -4,9 +4,11 @@ using Engine.Serialisation;
 namespace Game.Net;
 
 /// <summary>
-/// Stage results of battles played offline, per account, in the data folder's "dataCachedMsgs.data" (our record
-/// file: MessagePack inside a checked header, written atomically). They are pushed in one "as0" after the next login
-/// and removed when the server answers it. Main thread only.
+/// The session's durable outbox, per account, in the data folder's "dataCachedMsgs.data" (our record file: MessagePack
+/// inside a checked header, written atomically). It holds every end-of-stage result and every tracked value write from
+/// before it is sent until the server's answer naming its id has been handled. Results go out in one "as0" after each
+/// login, value writes as the frames they were, in order; the server keeps each id once, so a resend is harmless.
+/// Main thread only.
 /// </summary>
 public sealed class TotalDataCachedMsg
 {
@@ -24,6 +26,7 @@ public sealed class TotalDataCachedMsg
     {
         _file = file;
         localDataMsgCachedDict = record.localDataMsgCachedDict ?? new(StringComparer.Ordinal);
+        pendingFramesDict = record.pendingFramesDict ?? new(StringComparer.Ordinal);
         _currentAccountId = currentAccountId;
         _ids = ids;
         _log = log;
@@ -31,6 +34,9 @@ public sealed class TotalDataCachedMsg
 
     /// <summary>Results by account id, each list in the order the results were added.</summary>
     public readonly Dictionary<string, List<LocalDataCachedMsg>> localDataMsgCachedDict;
+
+    /// <summary>Tracked value writes waiting for their answer, by account id, in the order they were made.</summary>
+    public readonly Dictionary<string, List<PendingFrame>> pendingFramesDict;
 
     public string FilePath => _file.Path;
 
@@ -54,13 +60,7 @@ public sealed class TotalDataCachedMsg
     public LocalDataCachedMsg AddMessage(int ship, int level, int mode, int difficult, bool isWin, int goldCollect, int duration,
         long timeCreated, bool isSaving)
     {
-        var account = _currentAccountId() ?? "";
-        if (!localDataMsgCachedDict.TryGetValue(account, out var list))
-        {
-            list = [];
-            localDataMsgCachedDict[account] = list;
-        }
-
+        var list = ListOf(localDataMsgCachedDict);
         var msg = new LocalDataCachedMsg
         {
             shipUsing = ship,
@@ -82,12 +82,94 @@ public sealed class TotalDataCachedMsg
         return msg;
     }
 
+    /// <summary>
+    /// Keeps one end-of-stage result under <paramref name="resultId"/> (the id its end-of-stage frame carries) and saves
+    /// before anything is sent. A result already kept under that id is not added again.
+    /// </summary>
+    public LocalDataCachedMsg AddResult(LocalDataCachedMsg result, long resultId)
+    {
+        var list = ListOf(localDataMsgCachedDict);
+        var id = resultId != 0 ? resultId : _ids.Next();
+        if (list.Find(m => m.rId == id) is { } kept)
+        {
+            return kept;
+        }
+
+        var msg = new LocalDataCachedMsg
+        {
+            shipUsing = result.shipUsing,
+            level = result.level,
+            mode = result.mode,
+            difficult = result.difficult,
+            isWin = result.isWin,
+            duration = result.duration,
+            goldCollect = result.goldCollect,
+            timeCreated = result.timeCreated,
+            rId = id,
+        };
+        list.Add(msg);
+        Saving();
+        return msg;
+    }
+
+    /// <summary>Keeps a tracked value write (its exact frame) until its answer, and saves before it is sent.</summary>
+    public void AddFrame(long tId, string command, string frame)
+    {
+        var list = ListOf(pendingFramesDict);
+        if (list.Exists(f => f.tId == tId))
+        {
+            return;
+        }
+
+        list.Add(new PendingFrame { tId = tId, command = command, frame = frame });
+        Saving();
+    }
+
+    /// <summary>Drops the current account's value write with this id once its answer was handled; saves.</summary>
+    public bool RemoveFrame(long tId)
+    {
+        var account = _currentAccountId() ?? "";
+        if (!pendingFramesDict.TryGetValue(account, out var list) || list.RemoveAll(f => f.tId == tId) == 0)
+        {
+            return false;
+        }
+
+        if (list.Count == 0)
+        {
+            pendingFramesDict.Remove(account);
+        }
+
+        Saving();
+        return true;
+    }
+
+    /// <summary>The current account's value writes waiting for an answer, oldest first (a copy).</summary>
+    public List<PendingFrame> GetFrames() =>
+        pendingFramesDict.TryGetValue(_currentAccountId() ?? "", out var list) ? [.. list] : [];
+
+    public bool HasFrame(long tId) =>
+        pendingFramesDict.TryGetValue(_currentAccountId() ?? "", out var list) && list.Exists(f => f.tId == tId);
+
+    public bool HasResult(long rId) => GetMsgList()?.Exists(m => m.rId == rId) ?? false;
+
+    private List<TItem> ListOf<TItem>(Dictionary<string, List<TItem>> dict)
+    {
+        var account = _currentAccountId() ?? "";
+        if (!dict.TryGetValue(account, out var list))
+        {
+            list = [];
+            dict[account] = list;
+        }
+
+        return list;
+    }
+
     /// <summary>Writes the whole cache, replacing the old file in one step.</summary>
     public void Saving()
     {
         try
         {
-            _file.Write(new CachedMsgsRecord { localDataMsgCachedDict = localDataMsgCachedDict });
+            _file.Write(new CachedMsgsRecord { localDataMsgCachedDict = localDataMsgCachedDict, pendingFramesDict = pendingFramesDict });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -181,6 +263,17 @@ public sealed class TotalDataCachedMsg
     public sealed class CachedMsgsRecord
     {
         public Dictionary<string, List<LocalDataCachedMsg>>? localDataMsgCachedDict;
+
+        /// <summary>Absent in files written before value writes were kept; reads as none.</summary>
+        public Dictionary<string, List<PendingFrame>>? pendingFramesDict;
+    }
+
+    /// <summary>One tracked value write ("s", "u", "v") as it went out, under its transaction id.</summary>
+    public sealed class PendingFrame
+    {
+        public long tId;
+        public string command = "";
+        public string frame = "";
     }
 
     /// <summary>One stage result played offline.</summary>

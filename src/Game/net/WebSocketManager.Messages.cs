@@ -90,9 +90,14 @@ public sealed partial class WebSocketManager
         }
     }
 
-    /// <summary>Sends a frame; with a non-zero id while logged in it is resent until answered. Returns whether it went out.</summary>
+    /// <summary>
+    /// Sends a frame; with a non-zero id while logged in it is resent until answered. A tracked value write is kept in
+    /// the outbox first. Returns whether it went out now.
+    /// </summary>
     public bool SendMessage(long tId, string msgData, bool isShowWaiting, Action<Dictionary<string, double>>? onSuccess = null, Action? onFail = null) =>
-        SendCore(tId, msgData, isShowWaiting, onSuccess, onFail, null);
+        tId != 0 && ValueWriteCommand(msgData) is { } command
+            ? SendValueWrite(tId, command, msgData, isShowWaiting, onSuccess, onFail)
+            : SendCore(tId, msgData, isShowWaiting, onSuccess, onFail, null);
 
     /// <summary><paramref name="logText"/> stands for the frame in the log when the frame holds a secret.</summary>
     private bool SendCore(long tId, string msgData, bool isShowWaiting, Action<Dictionary<string, double>>? onSuccess, Action? onFail,
@@ -145,27 +150,6 @@ public sealed partial class WebSocketManager
         if (tId != 0 && !Services.InBattle)
         {
             Enqueue(() => ServerProcessUI.Instance?.ShowDisconnectPopupImmediately());
-        }
-
-        return false;
-    }
-
-    /// <summary>
-    /// Sends an end-of-stage frame. When it cannot go out (the socket is not open) the result is kept in the offline
-    /// cache instead, so the next login pushes it. Main thread.
-    /// </summary>
-    public bool SendStageResult(long tId, string msgData, TotalDataCachedMsg.LocalDataCachedMsg result)
-    {
-        if (SendMessage(tId, msgData, false))
-        {
-            return true;
-        }
-
-        if (result.mode != (int)GamePlayMode.TryNow)
-        {
-            Services.Cache.AddMessage(result.shipUsing, result.level, result.mode, result.difficult, result.isWin, result.goldCollect,
-                result.duration, result.timeCreated, isSaving: true);
-            Log.Info("Stage result kept for the next login.");
         }
 
         return false;
@@ -248,6 +232,7 @@ public sealed partial class WebSocketManager
         var command = cNode.AsString();
         var status = root.TryGetValue("s", out var sNode) ? sNode.AsInt(0) : 0;
         var data = root.TryGetValue("d", out var dNode) ? dNode : new JsonNode();
+        AcknowledgeOutbox(command, status, data);
         if (Services.InBattle)
         {
             OnMessageInBattle(command, status, data);

@@ -222,6 +222,7 @@ public sealed partial class WebSocketManager : Component
     public void CloseLoginClient()
     {
         _isLogined = false;
+        _outboxSocket = null;
         forceLogout = true;
         Services.Login.LoginState = LoginState.NoLogin;
         if (_websocket is { } socket && socket.State is not (WebSocketClientState.Closed or WebSocketClientState.Closing))
@@ -234,6 +235,7 @@ public sealed partial class WebSocketManager : Component
     public void ForceLogoutAction(string message)
     {
         _isLogined = false;
+        _outboxSocket = null;
         forceLogout = false;
         _websocket?.CloseAsync();
         if (Services.Login.LoginType == LoginType.Online)
@@ -315,6 +317,7 @@ public sealed partial class WebSocketManager : Component
 
     protected override void OnFrame()
     {
+        DrainOutboxAcks();
         if (Clock.FrameCount % 10 == 0)
         {
             if (ProcessActionOtherThread.TryDequeue(out var action))
@@ -363,6 +366,7 @@ public sealed partial class WebSocketManager : Component
         var scene = Services.Scenes.ActiveSceneName;
         if (Clock.UnscaledTimeAsDouble - _lastTimePingRes > SilenceLimit && scene != LoginScene && scene != BattleScene)
         {
+            DropSilentConnection();
             ShowReconnectPopup();
         }
     }
@@ -494,6 +498,7 @@ public sealed partial class WebSocketManager : Component
 
     private void AcceptLogin()
     {
+        FlushOutbox();
         OnLoginDoneEvent?.Invoke();
         if (Services.Cache.HasMsgCached())
         {

@@ -14,14 +14,14 @@ public sealed class ResultCommands : ICommandHandler
 
     public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign];
 
-    public ValueTask<byte[]?> HandleAsync(CommandContext context) => new(context.Command switch
+    public async ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
-        PushOffline => HandlePush(context),
-        EndCampaign => HandleEndCampaign(context),
+        PushOffline => await HandlePushAsync(context),
+        EndCampaign => await HandleEndCampaignAsync(context),
         _ => context.InvalidParam("unknown command"),
-    });
+    };
 
-    private static byte[] HandlePush(CommandContext context)
+    private static async Task<byte[]> HandlePushAsync(CommandContext context)
     {
         var data = context.Frame.Data;
         if (data.ValueKind != JsonValueKind.Array || data.GetArrayLength() > MaxResultsPerPush)
@@ -40,7 +40,7 @@ public sealed class ResultCommands : ICommandHandler
             }
         }
 
-        context.Store.AddStageResults(context.AccountId, results);
+        await context.Store.AddStageResultsAsync(context.AccountId, results);
         return Replies.ReplyWithTransaction(PushOffline, context.TransactionId);
     }
 
@@ -72,7 +72,7 @@ public sealed class ResultCommands : ICommandHandler
         return false;
     }
 
-    private static byte[] HandleEndCampaign(CommandContext context)
+    private static async Task<byte[]> HandleEndCampaignAsync(CommandContext context)
     {
         var d = context.Frame.Data;
         if (!JsonRead.TryInt(d, "l", out var level) || !JsonRead.TryInt(d, "s", out var result)
@@ -83,7 +83,7 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam("as1 needs l, s (0 to 3), e, ke, kb");
         }
 
-        context.Store.AddPlayReport(context.AccountId,
+        await context.Store.AddPlayReportAsync(context.AccountId,
             new PlayReport(EndCampaign, context.TransactionId, level, result, energy, killsEnemy, killsBoss));
         return Replies.ReplyWithTransaction(EndCampaign, context.TransactionId);
     }

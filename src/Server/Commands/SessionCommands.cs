@@ -49,7 +49,7 @@ public sealed class SessionCommands : ICommandHandler
             return context.InvalidParam("bad n, cc or tz");
         }
 
-        var storedName = context.Store.TryLogin(accountId, token, name, country, timeZone);
+        var storedName = await context.Store.TryLoginAsync(accountId, token, name, country, timeZone);
         if (storedName is null)
         {
             return context.Error(ErrorIds.AuthError);

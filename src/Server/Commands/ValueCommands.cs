@@ -19,18 +19,18 @@ public sealed class ValueCommands : ICommandHandler
 
     public IReadOnlyCollection<string> Commands { get; } = [ReadAll, Change, Set, SetText];
 
-    public ValueTask<byte[]?> HandleAsync(CommandContext context) => new(context.Command switch
+    public async ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
-        ReadAll => HandleReadAll(context),
-        Change => HandleNumbers(context, add: true),
-        Set => HandleNumbers(context, add: false),
-        SetText => HandleTexts(context),
+        ReadAll => await HandleReadAllAsync(context),
+        Change => await HandleNumbersAsync(context, add: true),
+        Set => await HandleNumbersAsync(context, add: false),
+        SetText => await HandleTextsAsync(context),
         _ => context.InvalidParam("unknown command"),
-    });
+    };
 
-    private static byte[] HandleReadAll(CommandContext context)
+    private static async Task<byte[]> HandleReadAllAsync(CommandContext context)
     {
-        var (numbers, texts) = context.Store.ReadAll(context.AccountId);
+        var (numbers, texts) = await context.Store.ReadAllAsync(context.AccountId);
         return Replies.Reply(ReadAllAnswer, w =>
         {
             w.WriteStartObject();
@@ -88,7 +88,7 @@ public sealed class ValueCommands : ICommandHandler
         : key == "tId" ? "tId is not a record key"
         : null;
 
-    private static byte[] HandleNumbers(CommandContext context, bool add)
+    private static async Task<byte[]> HandleNumbersAsync(CommandContext context, bool add)
     {
         if (!TryReadHeader(context, out var data, out var error))
         {
@@ -112,8 +112,7 @@ public sealed class ValueCommands : ICommandHandler
             values.Add(new(member.Name, value));
         }
 
-        var resulting = new List<KeyValuePair<string, double>>(values.Count);
-        var outcome = context.Store.WriteNumbers(context.AccountId, context.TransactionId, context.Command, values, add, resulting);
+        var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add);
         return outcome switch
         {
             TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),
@@ -132,7 +131,7 @@ public sealed class ValueCommands : ICommandHandler
         };
     }
 
-    private static byte[] HandleTexts(CommandContext context)
+    private static async Task<byte[]> HandleTextsAsync(CommandContext context)
     {
         if (!TryReadHeader(context, out var data, out var error))
         {
@@ -161,7 +160,7 @@ public sealed class ValueCommands : ICommandHandler
             values.Add(new(member.Name, text));
         }
 
-        var outcome = context.Store.WriteTexts(context.AccountId, context.TransactionId, context.Command, values);
+        var outcome = await context.Store.WriteTextsAsync(context.AccountId, context.TransactionId, context.Command, values);
         return outcome == TransactionOutcome.Conflict
             ? context.Error(ErrorIds.DuplicateTransaction)
             : Replies.ReplyWithTransaction(SetText, context.TransactionId);

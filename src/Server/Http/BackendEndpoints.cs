@@ -28,6 +28,7 @@ public static class BackendEndpoints
     {
         var hooks = server.Backend();
         var guests = new GuestAccounts(server.Options.DataFolder);
+        server.OnStopped(guests.Dispose);
         routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "dx"));
         routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "pellam"));
         routes.MapPost("/r1/gate/res", (HttpContext c) => GateAsync(c, hooks, guests, server));
@@ -86,8 +87,8 @@ public static class BackendEndpoints
         {
         }
 
-        int? operation = map is not null && map.TryGetValue("type", out var t) && t is not null && IsInteger(t) ? Convert.ToInt32(t, System.Globalization.CultureInfo.InvariantCulture) : null;
-        hooks.Record(site, family, c.Request.Path, HeadersOf(c), body, operation);
+        var operation = map is not null && map.TryGetValue("type", out var t) ? ReadOperation(t) : null;
+        hooks.Record(site, family, c.Request.Path, HeadersOf(c), body, operation, MaskPackSecrets);
         if (await FaultAsync(c, hooks, site))
         {
             return;
@@ -95,7 +96,15 @@ public static class BackendEndpoints
 
         if (operation is null)
         {
-            c.Response.StatusCode = 400;
+            if (map is null)
+            {
+                c.Response.StatusCode = 400;
+                return;
+            }
+
+            // A record whose operation type is missing, not a whole number or out of range: the family's
+            // invalid-parameter answer, as for any other bad member.
+            await WritePackAsync(c, InvalidParameter(family));
             return;
         }
 
@@ -118,8 +127,64 @@ public static class BackendEndpoints
             }
         }
 
+        await WritePackAsync(c, reply);
+    }
+
+    /// <summary>The status of a family's invalid-parameter answer.</summary>
+    public const int InvalidParameterStatus = 5;
+
+    public const string InvalidParameterText = "Invalid param!";
+
+    private static Dictionary<string, object?> InvalidParameter(string family)
+    {
+        var reply = new Dictionary<string, object?> { ["status"] = InvalidParameterStatus };
+        if (family == "dx")
+        {
+            reply["_m"] = InvalidParameterText;
+        }
+
+        return reply;
+    }
+
+    private static async Task WritePackAsync(HttpContext c, Dictionary<string, object?> reply)
+    {
         c.Response.ContentType = "application/x-msgpack";
         await c.Response.Body.WriteAsync(MessagePackSerializer.Serialize<object>(reply, Pack));
+    }
+
+    /// <summary>A "type" that is a whole number from 0 to 2^31 − 1, else null (negative, 2^31 and more, fractions, texts).</summary>
+    internal static int? ReadOperation(object? type) => type switch
+    {
+        sbyte or byte or short or ushort or int or uint or long or ulong
+            when Convert.ToDecimal(type, System.Globalization.CultureInfo.InvariantCulture) is >= 0 and <= int.MaxValue
+            => Convert.ToInt32(type, System.Globalization.CultureInfo.InvariantCulture),
+        _ => null,
+    };
+
+    private static byte[] MaskPackSecrets(byte[] body)
+    {
+        try
+        {
+            if (body.Length == 0 || MessagePackSerializer.Deserialize<object>(body, Pack) is not Dictionary<object, object?> map
+                || !map.Keys.Any(k => k is string s && BackendHooks.SecretFields.Contains(s)))
+            {
+                return body;
+            }
+
+            foreach (var key in map.Keys.ToList())
+            {
+                if (key is string s && BackendHooks.SecretFields.Contains(s) && map[key] is { } value)
+                {
+                    map[key] = BackendHooks.Mask(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "");
+                }
+            }
+
+            return MessagePackSerializer.Serialize<object>(map, Pack);
+        }
+        catch (MessagePackSerializationException)
+        {
+            return body;
+        }
     }
 
     private static IEnumerable<KeyValuePair<string, object?>> DefaultMembers(string family, int operation, Dictionary<object, object?> request)
@@ -141,8 +206,6 @@ public static class BackendEndpoints
         }
     }
 
-    private static bool IsInteger(object value) => value is sbyte or byte or short or ushort or int or uint or long or ulong;
-
     private static async Task CountryAsync(HttpContext c, BackendHooks hooks)
     {
         hooks.Record("country", "country", c.Request.Path, HeadersOf(c), [], null);
@@ -159,7 +222,7 @@ public static class BackendEndpoints
     private static async Task GateAsync(HttpContext c, BackendHooks hooks, GuestAccounts guests, LocalGameServer server)
     {
         var body = await ReadBodyAsync(c);
-        var recorded = hooks.Record("gate", "gate", c.Request.Path, HeadersOf(c), body, null);
+        var recorded = hooks.Record("gate", "gate", c.Request.Path, HeadersOf(c), body, null, FormBody.MaskSecrets);
         if (await FaultAsync(c, hooks, "gate"))
         {
             return;
@@ -172,11 +235,11 @@ public static class BackendEndpoints
         switch (Field("command"))
         {
             case "quickPlay":
-                reply = QuickPlay(guests, server, Field("id"), Field("guestId"), Field("secret"), now);
+                reply = await QuickPlayAsync(guests, server, Field("id"), Field("guestId"), Field("secret"), now);
                 break;
             case "login":
-                reply = guests.CheckToken(Field("id"), Field("token"))
-                    ? Session(guests, server, Field("id"), null)
+                reply = await guests.CheckTokenAsync(Field("id"), Field("token"))
+                    ? await SessionAsync(guests, server, Field("id"), null)
                     : Refused("Login failed");
                 break;
             default:
@@ -188,7 +251,7 @@ public static class BackendEndpoints
         await c.Response.WriteAsync(JsonSerializer.Serialize(reply));
     }
 
-    private static object QuickPlay(GuestAccounts guests, LocalGameServer server, string deviceId, string guestId, string secret, long now)
+    private static async Task<object> QuickPlayAsync(GuestAccounts guests, LocalGameServer server, string deviceId, string guestId, string secret, long now)
     {
         if (deviceId.Length is 0 or > 128)
         {
@@ -198,18 +261,18 @@ public static class BackendEndpoints
         if (guestId.Length > 0 || secret.Length > 0)
         {
             // A returning guest proves itself with the secret it was given; the ids alone open nothing.
-            return guests.CheckSecret(guestId, secret) ? Session(guests, server, guestId, null) : Refused("Login failed");
+            return await guests.CheckSecretAsync(guestId, secret) ? await SessionAsync(guests, server, guestId, null) : Refused("Login failed");
         }
 
-        var (id, newSecret) = guests.Create(deviceId, now);
-        return Session(guests, server, id, newSecret);
+        var (id, newSecret) = await guests.CreateAsync(deviceId, now);
+        return await SessionAsync(guests, server, id, newSecret);
     }
 
-    private static Dictionary<string, object> Session(GuestAccounts guests, LocalGameServer server, string accountId, string? secret)
+    private static async Task<Dictionary<string, object>> SessionAsync(GuestAccounts guests, LocalGameServer server, string accountId, string? secret)
     {
         var name = "Pilot-" + accountId[^4..];
-        var token = server.IssueToken(accountId, name);
-        guests.NoteToken(accountId, token);
+        var token = await server.Store.IssueTokenAsync(accountId, name);
+        await guests.NoteTokenAsync(accountId, token);
         var data = new Dictionary<string, object>
         {
             ["id"] = accountId,

@@ -37,22 +37,59 @@ public sealed record BackendRequest(
 
 /// <summary>
 /// Test controls of the backend routes: scripted faults per site ("prod1", "prod2", "test", "clantest", "gate",
-/// "country"; null for every site), scripted replies per operation, and the record of every request.
+/// "country"; null for every site), scripted replies per operation, and a record of requests. The record is off until a
+/// test turns it on (<see cref="Recording"/>), keeps at most <see cref="Capacity"/> requests (the oldest go first) and
+/// never holds a secret: password, token and secret headers and form or MessagePack fields are stored as
+/// <see cref="Mask"/> of their value.
 /// </summary>
 public sealed class BackendHooks
 {
+    public const int DefaultCapacity = 1000;
+
+    /// <summary>Header names (any case) whose values are secrets.</summary>
+    public static readonly IReadOnlySet<string> SecretHeaders =
+        new HashSet<string>(["pw", "pwd", "tk", "token", "authorization", "cookie"], StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Form and MessagePack field names (any case) whose values are secrets.</summary>
+    public static readonly IReadOnlySet<string> SecretFields =
+        new HashSet<string>(["pass", "password", "pw", "pwd", "secret", "token", "tk"], StringComparer.OrdinalIgnoreCase);
+
     private readonly ConcurrentQueue<BackendRequest> _requests = new();
     private readonly List<(string? Site, BackendFault Fault, int Count)> _faults = [];
     private readonly ConcurrentDictionary<(string Family, int Operation), Dictionary<string, object?>> _replies = new();
     private long _sequence;
+    private volatile bool _recording;
+    private int _capacity = DefaultCapacity;
 
     /// <summary>The country the lookup answers; null answers {} (no country).</summary>
     public string? Country { get; set; } = "US";
 
+    /// <summary>Keep requests in <see cref="Requests"/>; off by default, so a server that runs for long keeps nothing.</summary>
+    public bool Recording
+    {
+        get => _recording;
+        set => _recording = value;
+    }
+
+    /// <summary>Most requests kept; older ones are dropped.</summary>
+    public int Capacity
+    {
+        get => Volatile.Read(ref _capacity);
+        set => Volatile.Write(ref _capacity, value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The record keeps at least one request."));
+    }
+
+    /// <summary>The kept requests, oldest first, with their secrets masked.</summary>
     public IReadOnlyList<BackendRequest> Requests => [.. _requests];
 
-    /// <summary>Every request so far; raised on the server's thread.</summary>
+    /// <summary>
+    /// Every request as it arrives, secrets included, raised on the server's thread whether or not it is recorded.
+    /// Nothing is kept for it: a test that needs a clear value takes it here.
+    /// </summary>
     public event Action<BackendRequest>? Received;
+
+    /// <summary>How a secret value is kept: a short SHA-256 fingerprint, so tests can compare without the value.</summary>
+    public static string Mask(string value) =>
+        "****" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(value)))[..12];
 
     /// <summary>The next <paramref name="count"/> requests to the site fail this way.</summary>
     public void Fail(string? site, BackendFault fault, int count = 1)
@@ -68,6 +105,7 @@ public sealed class BackendHooks
 
     public void Reply(int operation, Dictionary<string, object?> members, string family = "dx") => _replies[(family, operation)] = members;
 
+    /// <summary>Removes faults, replies and kept requests; the recording switch and capacity stay as they are.</summary>
     public void Clear()
     {
         lock (_faults)
@@ -80,11 +118,24 @@ public sealed class BackendHooks
         Country = "US";
     }
 
-    internal BackendRequest Record(string site, string family, string path, List<KeyValuePair<string, string>> headers, byte[] body, int? operation)
+    /// <summary>Hands the request to <see cref="Received"/> and, when recording, keeps its masked form.</summary>
+    internal BackendRequest Record(string site, string family, string path, List<KeyValuePair<string, string>> headers, byte[] body, int? operation,
+        Func<byte[], byte[]>? maskBody = null)
     {
         var request = new BackendRequest(Interlocked.Increment(ref _sequence), site, family, path, headers, body, operation);
-        _requests.Enqueue(request);
         Received?.Invoke(request);
+        if (_recording)
+        {
+            _requests.Enqueue(request with
+            {
+                Headers = [.. headers.Select(h => SecretHeaders.Contains(h.Key) ? new KeyValuePair<string, string>(h.Key, Mask(h.Value)) : h)],
+                Body = maskBody?.Invoke(body) ?? body,
+            });
+            while (_requests.Count > Capacity && _requests.TryDequeue(out _))
+            {
+            }
+        }
+
         return request;
     }
 
@@ -127,6 +178,20 @@ public enum ZeltOperation
 
 internal static class FormBody
 {
+    /// <summary>The body with every secret field's value replaced by its mask (names and order kept).</summary>
+    public static byte[] MaskSecrets(byte[] body)
+    {
+        var fields = Parse(body);
+        if (!fields.Exists(f => BackendHooks.SecretFields.Contains(f.Key)))
+        {
+            return body;
+        }
+
+        var text = string.Join('&', fields.Select(f =>
+            Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(BackendHooks.SecretFields.Contains(f.Key) ? BackendHooks.Mask(f.Value) : f.Value)));
+        return System.Text.Encoding.ASCII.GetBytes(text);
+    }
+
     public static List<KeyValuePair<string, string>> Parse(byte[] body)
     {
         var list = new List<KeyValuePair<string, string>>();

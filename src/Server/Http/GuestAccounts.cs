@@ -1,99 +1,92 @@
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Server.Storage;
 
 namespace Server.Http;
 
 /// <summary>
 /// Guest accounts of the account server: each has a random id and a random secret the client keeps; only the
 /// secret's SHA-256 is stored. A session token is handed out only against that secret (or against the last token
-/// this gate issued, for a renewal), never for the device id alone.
+/// this gate issued, for a renewal), never for the device id alone. The file has its own one writer, like the game
+/// store.
 /// </summary>
-internal sealed class GuestAccounts
+internal sealed class GuestAccounts : IDisposable
 {
     public const string FileName = "gate.db";
 
-    private readonly string _connection;
+    private readonly StoreWriter _writer;
 
     public GuestAccounts(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
-        _connection = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataFolder, FileName), Pooling = true }.ToString();
-        using var c = Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = """
-            PRAGMA journal_mode = WAL;
+        var connection = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataFolder, FileName), Pooling = false }.ToString();
+        _writer = new StoreWriter(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;", "gate.db writer");
+        _writer.RunDirect("""
             CREATE TABLE IF NOT EXISTS guests (
                 account_id TEXT PRIMARY KEY,
                 device_id TEXT NOT NULL,
                 secret_hash BLOB NOT NULL,
                 token_hash BLOB,
                 created_at INTEGER NOT NULL);
-            """;
-        cmd.ExecuteNonQuery();
+            """);
     }
 
     /// <summary>A new guest: its id and the secret to hand the client once.</summary>
-    public (string AccountId, string Secret) Create(string deviceId, long now)
+    public async Task<(string AccountId, string Secret)> CreateAsync(string deviceId, long now)
     {
         var id = "guest-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         var secret = Base64Url(RandomNumberGenerator.GetBytes(32));
-        using var c = Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "INSERT INTO guests (account_id, device_id, secret_hash, created_at) VALUES ($id, $dv, $s, $t)";
-        cmd.Parameters.AddWithValue("$id", id);
-        cmd.Parameters.AddWithValue("$dv", deviceId);
-        cmd.Parameters.AddWithValue("$s", Hash(secret));
-        cmd.Parameters.AddWithValue("$t", now);
-        cmd.ExecuteNonQuery();
+        var hash = Hash(secret);
+        await _writer.RunAsync(db =>
+        {
+            var cmd = db.Command("INSERT INTO guests (account_id, device_id, secret_hash, created_at) VALUES ($id, $dv, $s, $t)");
+            cmd.Parameters.AddWithValue("$id", id);
+            cmd.Parameters.AddWithValue("$dv", deviceId);
+            cmd.Parameters.AddWithValue("$s", hash);
+            cmd.Parameters.AddWithValue("$t", now);
+            return cmd.ExecuteNonQuery();
+        });
         return (id, secret);
     }
 
-    public bool CheckSecret(string accountId, string secret) => Matches(accountId, "secret_hash", secret);
+    public Task<bool> CheckSecretAsync(string accountId, string secret) =>
+        MatchesAsync(accountId, "SELECT secret_hash FROM guests WHERE account_id = $id", secret);
 
-    public bool CheckToken(string accountId, string token) => Matches(accountId, "token_hash", token);
+    public Task<bool> CheckTokenAsync(string accountId, string token) =>
+        MatchesAsync(accountId, "SELECT token_hash FROM guests WHERE account_id = $id", token);
 
-    public void NoteToken(string accountId, string token)
+    public Task NoteTokenAsync(string accountId, string token)
     {
-        using var c = Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "UPDATE guests SET token_hash = $h WHERE account_id = $id";
-        cmd.Parameters.AddWithValue("$h", Hash(token));
-        cmd.Parameters.AddWithValue("$id", accountId);
-        cmd.ExecuteNonQuery();
+        var hash = Hash(token);
+        return _writer.RunAsync(db =>
+        {
+            var cmd = db.Command("UPDATE guests SET token_hash = $h WHERE account_id = $id");
+            cmd.Parameters.AddWithValue("$h", hash);
+            cmd.Parameters.AddWithValue("$id", accountId);
+            return cmd.ExecuteNonQuery();
+        });
     }
 
-    public bool Delete(string accountId)
-    {
-        using var c = Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "DELETE FROM guests WHERE account_id = $id";
-        cmd.Parameters.AddWithValue("$id", accountId);
-        return cmd.ExecuteNonQuery() > 0;
-    }
-
-    private bool Matches(string accountId, string column, string value)
+    private async Task<bool> MatchesAsync(string accountId, string sql, string value)
     {
         if (accountId.Length is 0 or > 128 || value.Length is 0 or > 512)
         {
             return false;
         }
 
-        using var c = Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = $"SELECT {column} FROM guests WHERE account_id = $id";
-        cmd.Parameters.AddWithValue("$id", accountId);
-        return cmd.ExecuteScalar() is byte[] stored && CryptographicOperations.FixedTimeEquals(stored, Hash(value));
-    }
-
-    private SqliteConnection Open()
-    {
-        var c = new SqliteConnection(_connection);
-        c.Open();
-        return c;
+        var stored = await _writer.RunAsync(db =>
+        {
+            var cmd = db.Command(sql);
+            cmd.Parameters.AddWithValue("$id", accountId);
+            return cmd.ExecuteScalar() as byte[];
+        });
+        return stored is not null && CryptographicOperations.FixedTimeEquals(stored, Hash(value));
     }
 
     private static byte[] Hash(string text) => SHA256.HashData(Encoding.UTF8.GetBytes(text));
 
     private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    public void Dispose() => _writer.Dispose();
 }

@@ -38,18 +38,27 @@ public sealed record StageResult(int ShipUsing, int Level, int Mode, int Difficu
 public sealed record PlayReport(string Command, long TransactionId, int Level, int Result, int Energy, int KillsEnemy, int KillsBoss);
 
 /// <summary>
-/// Each account's values in one SQLite file. Every statement is parameterised; every call opens its own pooled connection,
-/// so the store is safe to use from many connections' threads at once.
+/// Each account's values in one SQLite file. Every statement is parameterised. All work goes through the file's one
+/// <see cref="StoreWriter"/>: a dedicated thread with one connection that runs the waiting jobs in batched transactions,
+/// so no caller holds a pool thread on the database and an answered write is committed. The synchronous methods wait
+/// for their job (tests and start-up); the connection handlers use the asynchronous ones.
 /// </summary>
 public sealed class GameStore : IDisposable
 {
     public const string FileName = "game.db";
 
-    /// <summary>Transaction ids are remembered this long; the client resends for about 20 s.</summary>
-    public static readonly TimeSpan TransactionMemory = TimeSpan.FromHours(24);
+    /// <summary>
+    /// Transaction ids are remembered this long. The client resends for about 20 s, but its outbox keeps a value write
+    /// until an answer names it and sends it again at every login, which can be days later.
+    /// </summary>
+    public static readonly TimeSpan TransactionMemory = TimeSpan.FromDays(30);
 
     private readonly string _connectionString;
     private readonly TimeProvider _time;
+    private readonly StoreWriter _writer;
+    private readonly Dictionary<string, long> _lastPrune = new(StringComparer.Ordinal);
+
+    private const long PruneIntervalMs = 60 * 60 * 1000;
 
     private GameStore(string path, TimeProvider time)
     {
@@ -60,36 +69,41 @@ public sealed class GameStore : IDisposable
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
-            Pooling = true,
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
+        // WAL with synchronous NORMAL: a commit survives the process being killed; one writer, so no lock waits.
+        _writer = new StoreWriter(_connectionString, "PRAGMA journal_mode = WAL; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;",
+            "game.db writer");
     }
 
     public string DatabasePath { get; }
+
+    /// <summary>The writer's counts of jobs and batches (the load benchmark reports them).</summary>
+    public StoreWriter Writer => _writer;
 
     public static GameStore Open(string dataFolder, TimeProvider time)
     {
         Directory.CreateDirectory(dataFolder);
         var store = new GameStore(Path.Combine(Path.GetFullPath(dataFolder), FileName), time);
-        store.Migrate();
+        try
+        {
+            store.Migrate();
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+
         return store;
     }
 
-    private SqliteConnection OpenConnection()
-    {
-        var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
-        pragma.ExecuteNonQuery();
-        return connection;
-    }
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
     private void Migrate()
     {
-        using var connection = OpenConnection();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        _writer.RunDirect("""
             PRAGMA journal_mode = WAL;
             CREATE TABLE IF NOT EXISTS accounts (
                 account_id    TEXT PRIMARY KEY,
@@ -147,9 +161,9 @@ public sealed class GameStore : IDisposable
                 received_at INTEGER NOT NULL
             );
             CREATE UNIQUE INDEX IF NOT EXISTS play_reports_once ON play_reports (account_id, command, tid) WHERE tid <> 0;
+            CREATE INDEX IF NOT EXISTS play_reports_by_tid ON play_reports (account_id, tid);
             PRAGMA user_version = 1;
-            """;
-        command.ExecuteNonQuery();
+            """);
     }
 
     private long NowMs() => _time.GetUtcNow().ToUnixTimeMilliseconds();
@@ -160,22 +174,26 @@ public sealed class GameStore : IDisposable
     /// Creates the account when missing and gives it a new session token, replacing the old one. Only the token's hash
     /// is stored. This is what the HTTP login hands the client as "data" → "token".
     /// </summary>
-    public string IssueToken(string accountId, string? name = null)
+    public string IssueToken(string accountId, string? name = null) => Wait(IssueTokenAsync(accountId, name));
+
+    public Task<string> IssueTokenAsync(string accountId, string? name = null)
     {
         var token = Base64Url(RandomNumberGenerator.GetBytes(32));
-        using var connection = OpenConnection();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            INSERT INTO accounts (account_id, name, token_hash, created_at) VALUES ($id, $name, $hash, $now)
-            ON CONFLICT (account_id) DO UPDATE SET token_hash = excluded.token_hash,
-                name = CASE WHEN $name <> '' THEN $name ELSE accounts.name END;
-            """;
-        command.Parameters.AddWithValue("$id", accountId);
-        command.Parameters.AddWithValue("$name", name ?? string.Empty);
-        command.Parameters.AddWithValue("$hash", HashToken(token));
-        command.Parameters.AddWithValue("$now", NowMs());
-        command.ExecuteNonQuery();
-        return token;
+        var now = NowMs();
+        return _writer.RunAsync(db =>
+        {
+            var command = db.Command("""
+                INSERT INTO accounts (account_id, name, token_hash, created_at) VALUES ($id, $name, $hash, $now)
+                ON CONFLICT (account_id) DO UPDATE SET token_hash = excluded.token_hash,
+                    name = CASE WHEN $name <> '' THEN $name ELSE accounts.name END;
+                """);
+            command.Parameters.AddWithValue("$id", accountId);
+            command.Parameters.AddWithValue("$name", name ?? string.Empty);
+            command.Parameters.AddWithValue("$hash", HashToken(token));
+            command.Parameters.AddWithValue("$now", now);
+            command.ExecuteNonQuery();
+            return token;
+        });
     }
 
     private static string Base64Url(byte[] bytes) =>
@@ -185,78 +203,74 @@ public sealed class GameStore : IDisposable
     /// Checks a login: the account must exist and the token must hash to the stored one. On success notes the login,
     /// adopts the sent name when the account has none, and returns the account's name; null when refused.
     /// </summary>
-    public string? TryLogin(string accountId, string token, string name, string country, int timeZone)
+    public string? TryLogin(string accountId, string token, string name, string country, int timeZone) =>
+        Wait(TryLoginAsync(accountId, token, name, country, timeZone));
+
+    public Task<string?> TryLoginAsync(string accountId, string token, string name, string country, int timeZone)
     {
-        using var connection = OpenConnection();
-        using var transaction = connection.BeginTransaction();
-        byte[]? stored;
-        using (var select = connection.CreateCommand())
+        var hash = HashToken(token);
+        var now = NowMs();
+        return _writer.RunAsync(db =>
         {
-            select.Transaction = transaction;
-            select.CommandText = "SELECT token_hash FROM accounts WHERE account_id = $id;";
-            select.Parameters.AddWithValue("$id", accountId);
-            stored = select.ExecuteScalar() as byte[];
-        }
+            byte[]? stored;
+            {
+                var select = db.Command("SELECT token_hash FROM accounts WHERE account_id = $id;");
+                select.Parameters.AddWithValue("$id", accountId);
+                stored = select.ExecuteScalar() as byte[];
+            }
 
-        if (stored is null || !CryptographicOperations.FixedTimeEquals(stored, HashToken(token)))
-        {
-            return null;
-        }
+            if (stored is null || !CryptographicOperations.FixedTimeEquals(stored, hash))
+            {
+                return null;
+            }
 
-        using (var update = connection.CreateCommand())
-        {
-            update.Transaction = transaction;
-            update.CommandText = """
+            var update = db.Command("""
                 UPDATE accounts SET last_login_at = $now, country = $cc, time_zone = $tz,
                     name = CASE WHEN name = '' THEN $name ELSE name END
                 WHERE account_id = $id
                 RETURNING name;
-                """;
+                """);
             update.Parameters.AddWithValue("$id", accountId);
-            update.Parameters.AddWithValue("$now", NowMs());
+            update.Parameters.AddWithValue("$now", now);
             update.Parameters.AddWithValue("$cc", country);
             update.Parameters.AddWithValue("$tz", timeZone);
             update.Parameters.AddWithValue("$name", name);
-            var result = (string?)update.ExecuteScalar() ?? string.Empty;
-            transaction.Commit();
-            return result;
-        }
+            return (string?)update.ExecuteScalar() ?? string.Empty;
+        });
     }
 
     /// <summary>All numeric and text values of an account, ordered by key.</summary>
-    public (List<KeyValuePair<string, double>> Numbers, List<KeyValuePair<string, string>> Texts) ReadAll(string accountId)
-    {
-        using var connection = OpenConnection();
-        // One read transaction, so both maps come from the same moment.
-        using var transaction = connection.BeginTransaction(deferred: true);
-        var numbers = new List<KeyValuePair<string, double>>();
-        var texts = new List<KeyValuePair<string, string>>();
-        using (var command = connection.CreateCommand())
-        {
-            command.Transaction = transaction;
-            command.CommandText = "SELECT key, value FROM number_values WHERE account_id = $id ORDER BY key;";
-            command.Parameters.AddWithValue("$id", accountId);
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                numbers.Add(new(reader.GetString(0), reader.GetDouble(1)));
-            }
-        }
+    public (List<KeyValuePair<string, double>> Numbers, List<KeyValuePair<string, string>> Texts) ReadAll(string accountId) =>
+        Wait(ReadAllAsync(accountId));
 
-        using (var command = connection.CreateCommand())
+    /// <summary>Both maps come from one transaction, so from the same moment.</summary>
+    public Task<(List<KeyValuePair<string, double>> Numbers, List<KeyValuePair<string, string>> Texts)> ReadAllAsync(string accountId) =>
+        _writer.RunAsync(db =>
         {
-            command.Transaction = transaction;
-            command.CommandText = "SELECT key, value FROM text_values WHERE account_id = $id ORDER BY key;";
-            command.Parameters.AddWithValue("$id", accountId);
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
+            var numbers = new List<KeyValuePair<string, double>>();
+            var texts = new List<KeyValuePair<string, string>>();
             {
-                texts.Add(new(reader.GetString(0), reader.GetString(1)));
+                var command = db.Command("SELECT key, value FROM number_values WHERE account_id = $id ORDER BY key;");
+                command.Parameters.AddWithValue("$id", accountId);
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    numbers.Add(new(reader.GetString(0), reader.GetDouble(1)));
+                }
             }
-        }
 
-        return (numbers, texts);
-    }
+            {
+                var command = db.Command("SELECT key, value FROM text_values WHERE account_id = $id ORDER BY key;");
+                command.Parameters.AddWithValue("$id", accountId);
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    texts.Add(new(reader.GetString(0), reader.GetString(1)));
+                }
+            }
+
+            return (numbers, texts);
+        });
 
     /// <summary>
     /// Adds (<paramref name="add"/>) or sets numeric values under one transaction id. <paramref name="resulting"/> gets the
@@ -266,225 +280,269 @@ public sealed class GameStore : IDisposable
         string accountId, long transactionId, string commandName, IReadOnlyList<KeyValuePair<string, double>> values, bool add,
         List<KeyValuePair<string, double>> resulting)
     {
+        var (outcome, list) = Wait(WriteNumbersAsync(accountId, transactionId, commandName, values, add));
         resulting.Clear();
-        using var connection = OpenConnection();
-        using var transaction = connection.BeginTransaction();
-        var outcome = NoteTransaction(connection, transaction, accountId, transactionId, commandName);
-        if (outcome == TransactionOutcome.Conflict)
-        {
-            return outcome;
-        }
-
-        using var select = connection.CreateCommand();
-        select.Transaction = transaction;
-        select.CommandText = "SELECT value FROM number_values WHERE account_id = $id AND key = $key;";
-        var selectKey = select.Parameters.Add("$key", SqliteType.Text);
-        select.Parameters.AddWithValue("$id", accountId);
-
-        using var upsert = connection.CreateCommand();
-        upsert.Transaction = transaction;
-        upsert.CommandText = """
-            INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
-            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-            """;
-        upsert.Parameters.AddWithValue("$id", accountId);
-        var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        var upsertValue = upsert.Parameters.Add("$value", SqliteType.Real);
-
-        foreach (var (key, value) in values)
-        {
-            selectKey.Value = key;
-            var current = select.ExecuteScalar() is double d ? d : 0;
-            if (outcome == TransactionOutcome.Repeated)
-            {
-                resulting.Add(new(key, current));
-                continue;
-            }
-
-            var next = add ? current + value : value;
-            // The client holds 32-bit floats; a value past that range could never be read back.
-            if (!double.IsFinite(next) || Math.Abs(next) > float.MaxValue)
-            {
-                resulting.Clear();
-                return TransactionOutcome.OutOfRange;
-            }
-
-            upsertKey.Value = key;
-            upsertValue.Value = next;
-            upsert.ExecuteNonQuery();
-            resulting.Add(new(key, next));
-        }
-
-        transaction.Commit();
+        resulting.AddRange(list);
         return outcome;
+    }
+
+    /// <summary>As <see cref="WriteNumbers"/>: the outcome and the named keys' values after it.</summary>
+    public Task<(TransactionOutcome Outcome, List<KeyValuePair<string, double>> Resulting)> WriteNumbersAsync(
+        string accountId, long transactionId, string commandName, IReadOnlyList<KeyValuePair<string, double>> values, bool add)
+    {
+        var now = NowMs();
+        return _writer.RunAsync(db =>
+        {
+            var resulting = new List<KeyValuePair<string, double>>(values.Count);
+            var seen = SeenTransaction(db, accountId, transactionId, commandName);
+            if (seen == TransactionOutcome.Conflict)
+            {
+                return (seen, resulting);
+            }
+
+            var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;");
+            var selectKey = select.Parameters.Add("$key", SqliteType.Text);
+            select.Parameters.AddWithValue("$id", accountId);
+            foreach (var (key, value) in values)
+            {
+                selectKey.Value = key;
+                var current = select.ExecuteScalar() is double d ? d : 0;
+                var next = seen == TransactionOutcome.Repeated ? current : add ? current + value : value;
+                // The client holds 32-bit floats; a value past that range could never be read back. Checked before
+                // anything is written, so a refused command leaves no trace.
+                if (!double.IsFinite(next) || Math.Abs(next) > float.MaxValue)
+                {
+                    resulting.Clear();
+                    return (TransactionOutcome.OutOfRange, resulting);
+                }
+
+                resulting.Add(new(key, next));
+            }
+
+            if (seen == TransactionOutcome.Repeated)
+            {
+                return (seen, resulting);
+            }
+
+            NoteTransaction(db, accountId, transactionId, commandName, now);
+            Upsert(db, NumberUpsert, SqliteType.Real, accountId, resulting);
+            return (TransactionOutcome.Applied, resulting);
+        });
     }
 
     /// <summary>Sets text values under one transaction id.</summary>
     public TransactionOutcome WriteTexts(
+        string accountId, long transactionId, string commandName, IReadOnlyList<KeyValuePair<string, string>> values) =>
+        Wait(WriteTextsAsync(accountId, transactionId, commandName, values));
+
+    public Task<TransactionOutcome> WriteTextsAsync(
         string accountId, long transactionId, string commandName, IReadOnlyList<KeyValuePair<string, string>> values)
     {
-        using var connection = OpenConnection();
-        using var transaction = connection.BeginTransaction();
-        var outcome = NoteTransaction(connection, transaction, accountId, transactionId, commandName);
-        if (outcome != TransactionOutcome.Applied)
+        var now = NowMs();
+        return _writer.RunAsync(db =>
         {
-            return outcome;
-        }
+            var outcome = SeenTransaction(db, accountId, transactionId, commandName);
+            if (outcome != TransactionOutcome.Applied)
+            {
+                return outcome;
+            }
 
-        using var upsert = connection.CreateCommand();
-        upsert.Transaction = transaction;
-        upsert.CommandText = """
-            INSERT INTO text_values (account_id, key, value) VALUES ($id, $key, $value)
-            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-            """;
+            NoteTransaction(db, accountId, transactionId, commandName, now);
+            Upsert(db, TextUpsert, SqliteType.Text, accountId, values);
+            return outcome;
+        });
+    }
+
+    private const string NumberUpsert = """
+        INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
+        ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
+        """;
+
+    private const string TextUpsert = """
+        INSERT INTO text_values (account_id, key, value) VALUES ($id, $key, $value)
+        ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
+        """;
+
+    private static void Upsert<T>(StoreBatch db, string sql, SqliteType type, string accountId, IEnumerable<KeyValuePair<string, T>> values)
+    {
+        var upsert = db.Command(sql);
         upsert.Parameters.AddWithValue("$id", accountId);
         var key = upsert.Parameters.Add("$key", SqliteType.Text);
-        var value = upsert.Parameters.Add("$value", SqliteType.Text);
+        var value = upsert.Parameters.Add("$value", type);
         foreach (var pair in values)
         {
             key.Value = pair.Key;
             value.Value = pair.Value;
             upsert.ExecuteNonQuery();
         }
-
-        transaction.Commit();
-        return outcome;
     }
 
-    private TransactionOutcome NoteTransaction(
-        SqliteConnection connection, SqliteTransaction transaction, string accountId, long transactionId, string commandName)
+    // Applied for a new id (or id 0), Repeated for the same command again, Conflict for another command's id.
+    private static TransactionOutcome SeenTransaction(StoreBatch db, string accountId, long transactionId, string commandName)
     {
         if (transactionId == 0)
         {
             return TransactionOutcome.Applied;
         }
 
-        var now = NowMs();
-        using (var prune = connection.CreateCommand())
+        var select = db.Command("SELECT command FROM transactions WHERE account_id = $id AND tid = $tid;");
+        select.Parameters.AddWithValue("$id", accountId);
+        select.Parameters.AddWithValue("$tid", transactionId);
+        return select.ExecuteScalar() is string seen
+            ? seen == commandName ? TransactionOutcome.Repeated : TransactionOutcome.Conflict
+            : TransactionOutcome.Applied;
+    }
+
+    // Remembers a new id and, at most once an hour per account, forgets the account's ids older than the memory.
+    private void NoteTransaction(StoreBatch db, string accountId, long transactionId, string commandName, long now)
+    {
+        if (transactionId == 0)
         {
-            prune.Transaction = transaction;
-            prune.CommandText = "DELETE FROM transactions WHERE account_id = $id AND created_at < $cutoff;";
+            return;
+        }
+
+        // Only the writer thread reaches this, so the map needs no lock.
+        if (!_lastPrune.TryGetValue(accountId, out var pruned) || now - pruned >= PruneIntervalMs)
+        {
+            _lastPrune[accountId] = now;
+            var prune = db.Command("DELETE FROM transactions WHERE account_id = $id AND created_at < $cutoff;");
             prune.Parameters.AddWithValue("$id", accountId);
             prune.Parameters.AddWithValue("$cutoff", now - (long)TransactionMemory.TotalMilliseconds);
             prune.ExecuteNonQuery();
         }
 
-        using (var select = connection.CreateCommand())
-        {
-            select.Transaction = transaction;
-            select.CommandText = "SELECT command FROM transactions WHERE account_id = $id AND tid = $tid;";
-            select.Parameters.AddWithValue("$id", accountId);
-            select.Parameters.AddWithValue("$tid", transactionId);
-            if (select.ExecuteScalar() is string seen)
-            {
-                return seen == commandName ? TransactionOutcome.Repeated : TransactionOutcome.Conflict;
-            }
-        }
-
-        using var insert = connection.CreateCommand();
-        insert.Transaction = transaction;
-        insert.CommandText = "INSERT INTO transactions (account_id, tid, command, created_at) VALUES ($id, $tid, $cmd, $now);";
+        var insert = db.Command("INSERT INTO transactions (account_id, tid, command, created_at) VALUES ($id, $tid, $cmd, $now);");
         insert.Parameters.AddWithValue("$id", accountId);
         insert.Parameters.AddWithValue("$tid", transactionId);
         insert.Parameters.AddWithValue("$cmd", commandName);
         insert.Parameters.AddWithValue("$now", now);
         insert.ExecuteNonQuery();
-        return TransactionOutcome.Applied;
     }
 
-    /// <summary>Stores offline results; one already stored under the same key is skipped. Returns how many were new.</summary>
-    public int AddStageResults(string accountId, IReadOnlyList<StageResult> results)
+    /// <summary>
+    /// Stores offline results; one already stored under the same key is skipped, and so is one whose "rId" names an
+    /// end-of-stage report already stored (the same result, whose answer was lost). Returns how many were new.
+    /// </summary>
+    public int AddStageResults(string accountId, IReadOnlyList<StageResult> results) => Wait(AddStageResultsAsync(accountId, results));
+
+    public Task<int> AddStageResultsAsync(string accountId, IReadOnlyList<StageResult> results)
     {
-        using var connection = OpenConnection();
-        using var transaction = connection.BeginTransaction();
-        using var insert = connection.CreateCommand();
-        insert.Transaction = transaction;
-        insert.CommandText = """
-            INSERT INTO stage_results (account_id, result_key, ship_using, level, mode, difficult, is_win, duration,
-                gold_collect, time_created, received_at)
-            VALUES ($id, $key, $ship, $level, $mode, $difficult, $win, $duration, $gold, $created, $now)
-            ON CONFLICT (account_id, result_key) DO NOTHING;
-            """;
-        insert.Parameters.AddWithValue("$id", accountId);
-        insert.Parameters.AddWithValue("$now", NowMs());
-        var key = insert.Parameters.Add("$key", SqliteType.Text);
-        var ship = insert.Parameters.Add("$ship", SqliteType.Integer);
-        var level = insert.Parameters.Add("$level", SqliteType.Integer);
-        var mode = insert.Parameters.Add("$mode", SqliteType.Integer);
-        var difficult = insert.Parameters.Add("$difficult", SqliteType.Integer);
-        var win = insert.Parameters.Add("$win", SqliteType.Integer);
-        var duration = insert.Parameters.Add("$duration", SqliteType.Integer);
-        var gold = insert.Parameters.Add("$gold", SqliteType.Integer);
-        var created = insert.Parameters.Add("$created", SqliteType.Integer);
-        var added = 0;
-        foreach (var r in results)
+        var now = NowMs();
+        return _writer.RunAsync(db =>
         {
-            key.Value = r.Key;
-            ship.Value = r.ShipUsing;
-            level.Value = r.Level;
-            mode.Value = r.Mode;
-            difficult.Value = r.Difficult;
-            win.Value = r.IsWin ? 1 : 0;
-            duration.Value = r.Duration;
-            gold.Value = r.GoldCollect;
-            created.Value = r.TimeCreated;
-            added += insert.ExecuteNonQuery();
-        }
+            var insert = db.Command("""
+                INSERT INTO stage_results (account_id, result_key, ship_using, level, mode, difficult, is_win, duration,
+                    gold_collect, time_created, received_at)
+                SELECT $id, $key, $ship, $level, $mode, $difficult, $win, $duration, $gold, $created, $now
+                WHERE $rid = 0 OR NOT EXISTS (SELECT 1 FROM play_reports WHERE account_id = $id AND tid = $rid)
+                ON CONFLICT (account_id, result_key) DO NOTHING;
+                """);
+            insert.Parameters.AddWithValue("$id", accountId);
+            insert.Parameters.AddWithValue("$now", now);
+            var key = insert.Parameters.Add("$key", SqliteType.Text);
+            var ship = insert.Parameters.Add("$ship", SqliteType.Integer);
+            var level = insert.Parameters.Add("$level", SqliteType.Integer);
+            var mode = insert.Parameters.Add("$mode", SqliteType.Integer);
+            var difficult = insert.Parameters.Add("$difficult", SqliteType.Integer);
+            var win = insert.Parameters.Add("$win", SqliteType.Integer);
+            var duration = insert.Parameters.Add("$duration", SqliteType.Integer);
+            var gold = insert.Parameters.Add("$gold", SqliteType.Integer);
+            var created = insert.Parameters.Add("$created", SqliteType.Integer);
+            var rid = insert.Parameters.Add("$rid", SqliteType.Integer);
+            var added = 0;
+            foreach (var r in results)
+            {
+                key.Value = r.Key;
+                ship.Value = r.ShipUsing;
+                level.Value = r.Level;
+                mode.Value = r.Mode;
+                difficult.Value = r.Difficult;
+                win.Value = r.IsWin ? 1 : 0;
+                duration.Value = r.Duration;
+                gold.Value = r.GoldCollect;
+                created.Value = r.TimeCreated;
+                rid.Value = r.ResultId;
+                added += insert.ExecuteNonQuery();
+            }
 
-        transaction.Commit();
-        return added;
+            return added;
+        });
     }
 
-    public List<StageResult> GetStageResults(string accountId)
+    public List<StageResult> GetStageResults(string accountId) => Wait(_writer.RunAsync(db =>
     {
-        using var connection = OpenConnection();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT ship_using, level, mode, difficult, is_win, duration, gold_collect, time_created
+        var command = db.Command("""
+            SELECT ship_using, level, mode, difficult, is_win, duration, gold_collect, time_created, result_key
             FROM stage_results WHERE account_id = $id ORDER BY time_created, result_key;
-            """;
+            """);
         command.Parameters.AddWithValue("$id", accountId);
         using var reader = command.ExecuteReader();
         var list = new List<StageResult>();
         while (reader.Read())
         {
+            var key = reader.GetString(8);
+            var id = key.StartsWith("id:", StringComparison.Ordinal)
+                ? long.Parse(key.AsSpan(3), System.Globalization.CultureInfo.InvariantCulture)
+                : 0;
             list.Add(new StageResult(reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3),
-                reader.GetInt32(4) != 0, reader.GetInt32(5), reader.GetInt32(6), reader.GetInt64(7)));
+                reader.GetInt32(4) != 0, reader.GetInt32(5), reader.GetInt32(6), reader.GetInt64(7), id));
         }
 
         return list;
+    }));
+
+    /// <summary>
+    /// Stores one end-of-stage report; a report with a transaction id already stored is skipped, and so is one whose id
+    /// already came as a pushed result's "rId" (the client keeps a result under its end-of-stage frame's id).
+    /// </summary>
+    public bool AddPlayReport(string accountId, PlayReport report) => Wait(AddPlayReportAsync(accountId, report));
+
+    public Task<bool> AddPlayReportAsync(string accountId, PlayReport report)
+    {
+        var now = NowMs();
+        return _writer.RunAsync(db =>
+        {
+            var insert = db.Command("""
+                INSERT INTO play_reports (account_id, command, tid, level, result, energy, kills_enemy, kills_boss, received_at)
+                SELECT $id, $cmd, $tid, $level, $result, $energy, $ke, $kb, $now
+                WHERE $tid = 0 OR NOT EXISTS (SELECT 1 FROM stage_results WHERE account_id = $id AND result_key = $key)
+                ON CONFLICT DO NOTHING;
+                """);
+            insert.Parameters.AddWithValue("$key", ResultKey(report.TransactionId));
+            insert.Parameters.AddWithValue("$id", accountId);
+            insert.Parameters.AddWithValue("$cmd", report.Command);
+            insert.Parameters.AddWithValue("$tid", report.TransactionId);
+            insert.Parameters.AddWithValue("$level", report.Level);
+            insert.Parameters.AddWithValue("$result", report.Result);
+            insert.Parameters.AddWithValue("$energy", report.Energy);
+            insert.Parameters.AddWithValue("$ke", report.KillsEnemy);
+            insert.Parameters.AddWithValue("$kb", report.KillsBoss);
+            insert.Parameters.AddWithValue("$now", now);
+            return insert.ExecuteNonQuery() == 1;
+        });
     }
 
-    /// <summary>Stores one end-of-stage report; a report with a transaction id already stored is skipped.</summary>
-    public bool AddPlayReport(string accountId, PlayReport report)
-    {
-        using var connection = OpenConnection();
-        using var insert = connection.CreateCommand();
-        insert.CommandText = """
-            INSERT INTO play_reports (account_id, command, tid, level, result, energy, kills_enemy, kills_boss, received_at)
-            VALUES ($id, $cmd, $tid, $level, $result, $energy, $ke, $kb, $now)
-            ON CONFLICT DO NOTHING;
-            """;
-        insert.Parameters.AddWithValue("$id", accountId);
-        insert.Parameters.AddWithValue("$cmd", report.Command);
-        insert.Parameters.AddWithValue("$tid", report.TransactionId);
-        insert.Parameters.AddWithValue("$level", report.Level);
-        insert.Parameters.AddWithValue("$result", report.Result);
-        insert.Parameters.AddWithValue("$energy", report.Energy);
-        insert.Parameters.AddWithValue("$ke", report.KillsEnemy);
-        insert.Parameters.AddWithValue("$kb", report.KillsBoss);
-        insert.Parameters.AddWithValue("$now", NowMs());
-        return insert.ExecuteNonQuery() == 1;
-    }
+    private static string ResultKey(long resultId) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"id:{resultId}");
 
-    public List<PlayReport> GetPlayReports(string accountId)
+    /// <summary>How many stored records name this result id: stage results by "rId" and end-of-stage reports by "tId".</summary>
+    public int CountResultRecords(string accountId, long resultId) => Wait(_writer.RunAsync(db =>
     {
-        using var connection = OpenConnection();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        var command = db.Command("""
+            SELECT (SELECT COUNT(*) FROM stage_results WHERE account_id = $id AND result_key = $key)
+                 + (SELECT COUNT(*) FROM play_reports WHERE account_id = $id AND tid = $tid);
+            """);
+        command.Parameters.AddWithValue("$id", accountId);
+        command.Parameters.AddWithValue("$key", ResultKey(resultId));
+        command.Parameters.AddWithValue("$tid", resultId);
+        return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }));
+
+    public List<PlayReport> GetPlayReports(string accountId) => Wait(_writer.RunAsync(db =>
+    {
+        var command = db.Command("""
             SELECT command, tid, level, result, energy, kills_enemy, kills_boss
             FROM play_reports WHERE account_id = $id ORDER BY id;
-            """;
+            """);
         command.Parameters.AddWithValue("$id", accountId);
         using var reader = command.ExecuteReader();
         var list = new List<PlayReport>();
@@ -495,12 +553,8 @@ public sealed class GameStore : IDisposable
         }
 
         return list;
-    }
+    }));
 
-    public void Dispose()
-    {
-        // Pooled connections keep the file open; release them so the folder can be reused or removed.
-        using var connection = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(connection);
-    }
+    /// <summary>Runs the queued jobs, then closes the file.</summary>
+    public void Dispose() => _writer.Dispose();
 }

@@ -16,7 +16,11 @@ public sealed class LocalBackend : IAsyncLifetime
 
     public BackendHooks Hooks => Server.Backend();
 
-    public async Task InitializeAsync() => Server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(Folder, "server") });
+    public async Task InitializeAsync()
+    {
+        Server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(Folder, "server") });
+        Server.Backend().Recording = true;
+    }
 
     public async Task DisposeAsync()
     {

@@ -62,6 +62,17 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
     [Fact]
     public void The_guest_secret_is_kept_only_encrypted_and_proves_the_same_guest_next_run()
     {
+        // The server's record masks secrets; the clear forms are taken as they arrive.
+        var gates = new System.Collections.Concurrent.ConcurrentQueue<BackendRequest>();
+        void Note(BackendRequest r)
+        {
+            if (r.Site == "gate")
+            {
+                gates.Enqueue(r);
+            }
+        }
+
+        _backend.Hooks.Received += Note;
         var first = LoginWorld(_backend);
         TapGuestButton(first);
         first.StepUntil(() => first.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "first login");
@@ -73,7 +84,8 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
         second.StepUntil(() => second.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "second login");
         Assert.Equal(id, AccountInfomation.Of(second.World).CurrentID);
 
-        var again = _backend.Hooks.Requests.Where(r => r.Site == "gate").Last().Form;
+        _backend.Hooks.Received -= Note;
+        var again = gates.Last().Form;
         var secret = again.Single(f => f.Key == "secret").Value;
         Assert.Equal(id, again.Single(f => f.Key == "guestId").Value);
         Assert.True(secret.Length >= 32);
@@ -85,7 +97,7 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
         var probe = second.Add<ProbeRequest>();
         probe.Send(5, 1, "p");
         second.StepUntil(() => probe.Results.Count == 1, "post");
-        Assert.Equal(secret, _backend.Hooks.Requests.Last(r => r.Family == "dx").Header("pw"));
+        Assert.Equal(BackendHooks.Mask(secret), _backend.Hooks.Requests.Last(r => r.Family == "dx").Header("pw"));
     }
 
     [Fact]

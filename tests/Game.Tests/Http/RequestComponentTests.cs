@@ -141,7 +141,7 @@ public sealed class RequestComponentTests : IClassFixture<LocalBackend>
         var dx = Posts.Single(p => p.Family == "dx");
         Assert.Equal(main, dx.Headers.Select(h => h.Key).Where(k => main.Contains(k, StringComparer.OrdinalIgnoreCase)));
         Assert.Equal("application/json", dx.Header("Content-Type"));
-        Assert.Equal("tok-1", dx.Header("tk"));
+        Assert.Equal(BackendHooks.Mask("tok-1"), dx.Header("tk"));
         Assert.Equal("player-9", dx.Header("id"));
         Assert.Equal(w.Services.Identity.GetDeviceId(), dx.Header("dv"));
         Assert.Equal("1", dx.Header("pl"));

@@ -130,6 +130,42 @@ public sealed class OfflineCacheTests
         }
     }
 
+    /// <summary>The record as files were written before value writes were kept.</summary>
+    public sealed class ResultsOnlyRecord
+    {
+        public Dictionary<string, List<TotalDataCachedMsg.LocalDataCachedMsg>>? localDataMsgCachedDict;
+    }
+
+    [Fact]
+    public void A_file_from_before_value_writes_were_kept_reads_its_results_and_no_writes()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cache-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var old = new ResultsOnlyRecord
+            {
+                localDataMsgCachedDict = new() { ["a"] = [new() { level = 3, rId = 77, timeCreated = 5 }] },
+            };
+            Engine.Serialisation.LocalRecordFile.Write(Path.Combine(folder, TotalDataCachedMsg.FileName), TotalDataCachedMsg.RecordType,
+                TotalDataCachedMsg.RecordVersion, old);
+
+            var cache = TotalDataCachedMsg.Load(folder, () => "a", new TransactionIdSource(new DeviceClock()));
+            Assert.Equal(77, Assert.Single(cache.GetMsgList()!).rId);
+            Assert.Empty(cache.GetFrames());
+
+            // A kept write lands beside the results and both survive a reload.
+            cache.AddFrame(9, "s", """{"c":"s","tId":9,"des":"cd2","d":{"g":1}}""");
+            var again = TotalDataCachedMsg.Load(folder, () => "a", new TransactionIdSource(new DeviceClock()));
+            Assert.True(again.HasResult(77));
+            Assert.Equal("s", Assert.Single(again.GetFrames()).command);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static List<string> ResultIds(string push) =>
         [.. System.Text.RegularExpressions.Regex.Matches(push, "\"rId\":([0-9]+)").Select(m => m.Groups[1].Value)];
 }

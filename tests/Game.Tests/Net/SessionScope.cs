@@ -49,11 +49,11 @@ internal sealed class SessionScope : IAsyncDisposable
 
     public string Token { get; }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
 
     public World World => Host.World;
 
-    public SessionServices Services { get; }
+    public SessionServices Services { get; private set; }
 
     public WebSocketManager Manager { get; private set; } = null!;
 
@@ -87,6 +87,16 @@ internal sealed class SessionScope : IAsyncDisposable
         var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(folder, "server"), Port = 0 });
         var token = server.IssueToken(Account, "Pilot");
         server.IssueToken(OtherAccount, "Other");
+        var (host, services) = NewWorld(folder);
+        var scope = new SessionScope(folder, server, token, host, services);
+        scope.Prepare();
+        prepare?.Invoke(services);
+        scope.CreateObjects();
+        return scope;
+    }
+
+    private static (HeadlessHost Host, SessionServices Services) NewWorld(string folder)
+    {
         var log = new Log { Quiet = true };
         var world = new World(new WorldOptions { DataFolder = folder, Log = log });
         var host = new HeadlessHost(world);
@@ -96,21 +106,38 @@ internal sealed class SessionScope : IAsyncDisposable
         {
             Network = new SystemNetworkReachability { Override = NetworkReachability.ViaLocalAreaNetwork },
         };
-        var scope = new SessionScope(folder, server, token, host, services);
-        log.AddSink(e =>
+        return (host, services);
+    }
+
+    private void Prepare()
+    {
+        var world = World;
+        World.Log.AddSink(e =>
         {
             var main = world.MainLoop.IsMainThread;
-            scope.Logs.Enqueue((main ? world.Clock.UnscaledTimeAsDouble : -1, e.Message));
+            Logs.Enqueue((main ? world.Clock.UnscaledTimeAsDouble : -1, e.Message));
         });
-        scope.StoreLoginData(Account, token);
-        ((PreferenceAccountInfo)services.Account).Username = "Pilot";
-        ((PreferenceAccountInfo)services.Account).Country = "vn";
-        ((PreferenceAccountInfo)services.Account).Timezone = 7;
-        scope.Login.LoginState = LoginState.EnterLogin;
-        scope.Scenes.SceneOverride = "Home";
-        prepare?.Invoke(services);
-        scope.CreateObjects();
-        return scope;
+        StoreLoginData(Account, Token);
+        ((PreferenceAccountInfo)Services.Account).Username = "Pilot";
+        ((PreferenceAccountInfo)Services.Account).Country = "vn";
+        ((PreferenceAccountInfo)Services.Account).Timezone = 7;
+        Login.LoginState = LoginState.EnterLogin;
+        Scenes.SceneOverride = "Home";
+    }
+
+    /// <summary>
+    /// Ends this world as a killed process would leave it (nothing saved on the way out; its socket is dropped) and starts
+    /// a new world over the same data folder, with the session's objects made afresh from what the folder holds.
+    /// </summary>
+    public void RestartWorld()
+    {
+        World.DestroyImmediate(Manager.Object);
+        SessionServices.Current = null;
+        ZuEncryptedData.Reset();
+        GameRuntime.Detach();
+        (Host, Services) = NewWorld(Folder);
+        Prepare();
+        CreateObjects();
     }
 
     public void StoreLoginData(string account, string token)

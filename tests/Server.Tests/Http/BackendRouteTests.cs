@@ -71,6 +71,7 @@ public sealed class BackendRouteTests : IAsyncLifetime
     public async Task Pack_replies_carry_status_message_and_the_scripted_members_and_every_header_is_kept()
     {
         var hooks = _scope.Server.Backend();
+        hooks.Recording = true;
         hooks.Reply(84, new() { ["seasonId"] = 4, ["status"] = 2 });
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Base, "/prod2/api1/dx/pack"))
         {
@@ -115,5 +116,75 @@ public sealed class BackendRouteTests : IAsyncLifetime
         hooks.Country = null;
         Assert.Equal("{}", await _http.GetStringAsync(new Uri(Base, "/country")));
         Assert.Equal("pong", await _http.GetStringAsync(new Uri(Base, "/ping")));
+    }
+
+    private async Task<(HttpStatusCode Code, Dictionary<object, object>? Map)> PackAsync(object type, string family = "dx")
+    {
+        var body = MessagePackSerializer.Serialize<object>(new Dictionary<string, object> { ["type"] = type }, Pack);
+        var reply = await _http.PostAsync(new Uri(Base, $"/test/api1/{family}/pack"), new ByteArrayContent(body));
+        var bytes = await reply.Content.ReadAsByteArrayAsync();
+        return (reply.StatusCode, bytes.Length == 0 ? null : (Dictionary<object, object>)MessagePackSerializer.Deserialize<object>(bytes, Pack));
+    }
+
+    public static TheoryData<object> BadTypes() => new() { 2147483648L, ulong.MaxValue, -1, long.MinValue, "84", 1.5, true };
+
+    [Theory]
+    [MemberData(nameof(BadTypes))]
+    public async Task An_operation_type_out_of_range_or_not_a_whole_number_gets_the_invalid_parameter_answer(object type)
+    {
+        foreach (var family in new[] { "dx", "pellam" })
+        {
+            var (code, map) = await PackAsync(type, family);
+            Assert.Equal(HttpStatusCode.OK, code);
+            Assert.Equal(BackendEndpoints.InvalidParameterStatus, Convert.ToInt32(map!["status"], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        // The largest 32-bit type is an ordinary operation.
+        var (_, ok) = await PackAsync(int.MaxValue);
+        Assert.Equal(0, Convert.ToInt32(ok!["status"], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public async Task Requests_are_kept_only_while_recording_is_on_bounded_and_without_their_secrets()
+    {
+        var hooks = _scope.Server.Backend();
+        var seen = 0;
+        hooks.Received += _ => Interlocked.Increment(ref seen);
+        await GateAsync(("command", "quickPlay"), ("id", "device-9"));
+        Assert.Empty(hooks.Requests);
+        Assert.Equal(1, seen);
+
+        hooks.Recording = true;
+        hooks.Capacity = 3;
+        var secret = "s3cr3t-value-of-the-guest";
+        await GateAsync(("command", "quickPlay"), ("id", "device-9"), ("guestId", "g"), ("secret", secret), ("pass", secret));
+        using (var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Base, "/test/api1/dx/pack")))
+        {
+            request.Content = new ByteArrayContent(MessagePackSerializer.Serialize<object>(
+                new Dictionary<string, object> { ["type"] = 1, ["token"] = secret, ["id"] = "u" }, Pack));
+            request.Headers.TryAddWithoutValidation("pw", secret);
+            request.Headers.TryAddWithoutValidation("tk", secret);
+            await _http.SendAsync(request);
+        }
+
+        var kept = hooks.Requests;
+        Assert.Equal(2, kept.Count);
+        var all = string.Join("\n", kept.Select(r => string.Join(";", r.Headers) + System.Text.Encoding.Latin1.GetString(r.Body)));
+        Assert.DoesNotContain(secret, all, StringComparison.Ordinal);
+        Assert.Equal(BackendHooks.Mask(secret), kept[0].Form.Single(f => f.Key == "secret").Value);
+        Assert.Equal("g", kept[0].Form.Single(f => f.Key == "guestId").Value);
+        Assert.Equal(BackendHooks.Mask(secret), kept[1].Header("pw"));
+        Assert.Equal(BackendHooks.Mask(secret), kept[1].Header("tk"));
+        var body = (Dictionary<object, object>)MessagePackSerializer.Deserialize<object>(kept[1].Body, Pack);
+        Assert.Equal((BackendHooks.Mask(secret), "u"), (body["token"], body["id"]));
+
+        // The record holds only the latest requests.
+        for (var i = 0; i < 5; i++)
+        {
+            await _http.GetStringAsync(new Uri(Base, "/country"));
+        }
+
+        Assert.Equal(3, hooks.Requests.Count);
+        Assert.All(hooks.Requests, r => Assert.Equal("country", r.Site));
     }
 }

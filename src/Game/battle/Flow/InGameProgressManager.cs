@@ -322,8 +322,8 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         return frame.ToJson();
     }
 
-    // The end command goes through the session's stage-result send: when the socket cannot take it, the result is
-    // kept in the offline cache and pushed at the next login instead of being lost.
+    // The end command goes through the session's stage-result send: the result is kept in the outbox under the
+    // frame's id first and leaves it when the server's answer names that id, so a lost frame or answer loses nothing.
     private void SendEndStageCommand()
     {
         var tId = Battle2Services.NowToUnixTime();
@@ -334,16 +334,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
             return;
         }
 
-        var result = StageResult();
-        if (WebSocketManager.Instance is { } socket)
-        {
-            socket.SendStageResult(tId, frame, result);
-        }
-        else if (SessionServices.Current?.Cache is { } cache && result.mode != (int)GamePlayMode.TryNow)
-        {
-            cache.AddMessage(result.shipUsing, result.level, result.mode, result.difficult, result.isWin, result.goldCollect,
-                result.duration, result.timeCreated, isSaving: true);
-        }
+        WebSocketManager.SendOrKeepStageResult(tId, frame, StageResult());
     }
 
     /// <summary>Start times of the battle (the scene root sets them when it wakes).</summary>

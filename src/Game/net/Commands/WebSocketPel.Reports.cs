@@ -21,25 +21,25 @@ public static partial class WebSocketPel
     public const string BUY_TALENT_CORE = "d~";
 
     /// <summary>
-    /// The end-of-stage save after a campaign play. <paramref name="result"/> is the stage result the offline cache keeps
-    /// when the report cannot go out; without one it is built from the report.
+    /// The end-of-stage save after a campaign play. <paramref name="result"/> is the stage result the outbox keeps under
+    /// the report's id until its answer; without one it is built from the report.
     /// </summary>
     public static void CreateReqEndCampMode(int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
-        SendStageReport(Frame.Text(("c", END_CAMP_MODE), ("d", Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb))), ("tId", NewId())),
+        SendStageReport(END_CAMP_MODE, Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb)),
             result ?? FromReport(GamePlayMode.Campaign, l, s));
 
     public static void CreateReqEndBossMode(int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
-        SendStageReport(Frame.Text(("c", END_BOSS_MODE), ("d", Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb))), ("tId", NewId())),
+        SendStageReport(END_BOSS_MODE, Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb)),
             result ?? FromReport(GamePlayMode.BossMode, l, s));
 
     public static void CreateReqTestHeroicMode(int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
-        SendStageReport(Frame.Text(("c", END_HEROIC_MODE), ("d", Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb))), ("tId", NewId())),
+        SendStageReport(END_HEROIC_MODE, Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb)),
             result ?? FromReport(GamePlayMode.Heroic, l, s));
 
     public static void CreateReqUpgradeShip(int i) => Send(Frame.Text(("c", UPGRADE_SHIP), ("d", Frame.Obj(("i", i))), ("tId", NewId())));
 
     public static void CreateReqPlayDailyChallenge(int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
-        SendStageReport(Frame.Text(("c", PLAY_DAILY_CHALLENGE), ("d", Frame.Obj(("e", e), ("ke", ke), ("kb", kb))), ("tId", NewId())),
+        SendStageReport(PLAY_DAILY_CHALLENGE, Frame.Obj(("e", e), ("ke", ke), ("kb", kb)),
             result ?? FromReport(GamePlayMode.DailyChallenge, 0, 0));
 
     public static void CreateReqSpin() => Send(Frame.Text(("c", SPIN), ("tId", NewId())));
@@ -48,7 +48,7 @@ public static partial class WebSocketPel
         Send(Frame.Text(("c", AUTO_PLAY_CAMPAIGN), ("d", Frame.Obj(("l", level), ("s", modeIndex), ("e", energy))), ("tId", NewId())));
 
     public static void ReqPlayArena(int e, int ke, int kb, int kc, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
-        SendStageReport(Frame.Text(("c", PLAY_ARENA), ("d", Frame.Obj(("e", e), ("ke", ke), ("kc", kc), ("kb", kb))), ("tId", NewId())),
+        SendStageReport(PLAY_ARENA, Frame.Obj(("e", e), ("ke", ke), ("kc", kc), ("kb", kb)),
             result ?? FromReport(GamePlayMode.PVP, 0, 0));
 
     public static void UpgradeDrone(int index) => Send(WithData(UPGRADE_DRONE, Frame.Obj(("i", index))));
@@ -64,14 +64,12 @@ public static partial class WebSocketPel
     {
     }
 
-    // These reports carry id 0 for the session (never resent). When the socket is not open the play would be lost, so
-    // its result goes into the offline cache and reaches the server with the next login's push.
-    private static void SendStageReport(string frame, TotalDataCachedMsg.LocalDataCachedMsg result)
+    // The frame's transaction id is the result's id: the session keeps the result in its outbox under it before the
+    // frame goes out (once, without resend or callbacks), and the answer naming it ends it.
+    private static void SendStageReport(string command, Engine.Serialisation.JsonNode d, TotalDataCachedMsg.LocalDataCachedMsg result)
     {
-        if (Manager is { } manager)
-        {
-            manager.SendStageResult(0, frame, result);
-        }
+        var id = NewId();
+        WebSocketManager.SendOrKeepStageResult(id, Frame.Text(("c", command), ("d", d), ("tId", id)), result);
     }
 
     private static TotalDataCachedMsg.LocalDataCachedMsg FromReport(GamePlayMode mode, int level, int s) => new()

@@ -1,0 +1,215 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Server.Storage;
+
+/// <summary>The connection and open transaction a store job runs in.</summary>
+public readonly struct StoreBatch
+{
+    private readonly Dictionary<string, SqliteCommand> _statements;
+
+    internal StoreBatch(SqliteConnection connection, SqliteTransaction transaction, Dictionary<string, SqliteCommand> statements)
+    {
+        Connection = connection;
+        Transaction = transaction;
+        _statements = statements;
+    }
+
+    public SqliteConnection Connection { get; }
+
+    public SqliteTransaction Transaction { get; }
+
+    /// <summary>
+    /// The writer's prepared command for this text, inside the batch's transaction, with no parameters. It belongs to
+    /// the writer and is reused by later jobs: do not dispose it, and dispose its readers before the job returns.
+    /// </summary>
+    public SqliteCommand Command(string sql)
+    {
+        if (!_statements.TryGetValue(sql, out var command))
+        {
+            command = Connection.CreateCommand();
+            command.CommandText = sql;
+            _statements[sql] = command;
+        }
+
+        command.Transaction = Transaction;
+        command.Parameters.Clear();
+        return command;
+    }
+}
+
+/// <summary>
+/// The one writer of a SQLite file: a dedicated thread with one open connection takes every queued job, runs as many
+/// as are waiting (up to <see cref="MaxBatch"/>) inside one transaction, each under its own savepoint, commits once and
+/// only then completes the jobs. So callers never hold a pool thread on the database, a burst of writes costs one
+/// commit, and a job reported done is committed. A job that throws is rolled back alone; a failed commit fails every
+/// job of its batch.
+/// </summary>
+public sealed class StoreWriter : IDisposable
+{
+    public const int MaxBatch = 256;
+
+    private readonly Channel<Job> _jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly SqliteConnection _connection;
+    private readonly Thread _thread;
+    private readonly Dictionary<string, SqliteCommand> _statements = new(StringComparer.Ordinal);
+
+    public StoreWriter(string connectionString, string openPragmas, string name)
+    {
+        _connection = new SqliteConnection(connectionString);
+        _connection.Open();
+        using (var pragma = _connection.CreateCommand())
+        {
+            pragma.CommandText = openPragmas;
+            pragma.ExecuteNonQuery();
+        }
+
+        _thread = new Thread(Loop) { IsBackground = true, Name = name };
+        _thread.Start();
+    }
+
+    /// <summary>Jobs run so far, and the batches (transactions) they took.</summary>
+    public long JobsRun => Interlocked.Read(ref _jobsRun);
+
+    public long Batches => Interlocked.Read(ref _batches);
+
+    private long _jobsRun;
+    private long _batches;
+
+    /// <summary>Runs <paramref name="work"/> on the writer; the task completes after its batch was committed.</summary>
+    public Task<T> RunAsync<T>(Func<StoreBatch, T> work)
+    {
+        var job = new Job<T>(work);
+        ObjectDisposedException.ThrowIf(!_jobs.Writer.TryWrite(job), this);
+        return job.Task;
+    }
+
+    /// <summary>Runs a job before the writer thread takes any (schema set-up), outside a batch.</summary>
+    public void RunDirect(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void Loop()
+    {
+        var reader = _jobs.Reader;
+        var batch = new List<Job>(MaxBatch);
+        // A dedicated thread, so blocking here holds no pool thread.
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            while (batch.Count < MaxBatch && reader.TryRead(out var job))
+            {
+                batch.Add(job);
+            }
+
+            RunBatch(batch);
+            batch.Clear();
+        }
+    }
+
+    private void RunBatch(List<Job> batch)
+    {
+        SqliteTransaction transaction;
+        try
+        {
+            transaction = _connection.BeginTransaction();
+        }
+        catch (Exception e)
+        {
+            foreach (var job in batch)
+            {
+                job.Fail(e);
+            }
+
+            return;
+        }
+
+        var ran = new List<Job>(batch.Count);
+        using (transaction)
+        {
+            var context = new StoreBatch(_connection, transaction, _statements);
+            // The savepoint statements are prepared once and reused, like the jobs' own.
+            foreach (var job in batch)
+            {
+                try
+                {
+                    context.Command("SAVEPOINT job;").ExecuteNonQuery();
+                    job.Run(context);
+                    context.Command("RELEASE job;").ExecuteNonQuery();
+                    ran.Add(job);
+                }
+                catch (Exception e)
+                {
+                    try
+                    {
+                        context.Command("ROLLBACK TO job;").ExecuteNonQuery();
+                        context.Command("RELEASE job;").ExecuteNonQuery();
+                    }
+                    catch (SqliteException)
+                    {
+                    }
+
+                    job.Fail(e);
+                }
+            }
+
+            try
+            {
+                transaction.Commit();
+            }
+            catch (Exception e)
+            {
+                foreach (var job in ran)
+                {
+                    job.Fail(e);
+                }
+
+                return;
+            }
+        }
+
+        Interlocked.Add(ref _jobsRun, batch.Count);
+        Interlocked.Increment(ref _batches);
+        foreach (var job in ran)
+        {
+            job.Complete();
+        }
+    }
+
+    public void Dispose()
+    {
+        _jobs.Writer.TryComplete();
+        _thread.Join();
+        foreach (var command in _statements.Values)
+        {
+            command.Dispose();
+        }
+
+        _connection.Dispose();
+    }
+
+    private abstract class Job
+    {
+        public abstract void Run(StoreBatch batch);
+
+        public abstract void Complete();
+
+        public abstract void Fail(Exception e);
+    }
+
+    private sealed class Job<T>(Func<StoreBatch, T> work) : Job
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T _result = default!;
+
+        public Task<T> Task => _done.Task;
+
+        public override void Run(StoreBatch batch) => _result = work(batch);
+
+        public override void Complete() => _done.TrySetResult(_result);
+
+        public override void Fail(Exception e) => _done.TrySetException(e);
+    }
+}

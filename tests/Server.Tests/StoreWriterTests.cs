@@ -1,0 +1,80 @@
+using Microsoft.Data.Sqlite;
+using Server.Storage;
+
+namespace Server.Tests;
+
+public sealed class StoreWriterTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "store-writer-" + Guid.NewGuid().ToString("N"));
+
+    public StoreWriterTests() => Directory.CreateDirectory(_folder);
+
+    private StoreWriter Open() => new(
+        new SqliteConnectionStringBuilder { DataSource = Path.Combine(_folder, "w.db"), Pooling = false }.ToString(),
+        "PRAGMA journal_mode = WAL;", "test writer");
+
+    private static Task<int> Insert(StoreWriter writer, int value) => writer.RunAsync(db =>
+    {
+        var command = db.Command("INSERT INTO t (v) VALUES ($v);");
+        command.Parameters.AddWithValue("$v", value);
+        return command.ExecuteNonQuery();
+    });
+
+    private static Task<long> Count(StoreWriter writer) => writer.RunAsync(db =>
+    {
+        var command = db.Command("SELECT COUNT(*) FROM t;");
+        return (long)command.ExecuteScalar()!;
+    });
+
+    [Fact]
+    public async Task Concurrent_jobs_share_transactions_and_every_completed_one_is_kept_after_reopening()
+    {
+        using (var writer = Open())
+        {
+            writer.RunDirect("CREATE TABLE t (v INTEGER NOT NULL);");
+            var jobs = Enumerable.Range(0, 2000).Select(i => Task.Run(() => Insert(writer, i))).ToArray();
+            Assert.All(await Task.WhenAll(jobs), n => Assert.Equal(1, n));
+            Assert.True(writer.Batches < writer.JobsRun, $"{writer.Batches} batches for {writer.JobsRun} jobs");
+        }
+
+        using var again = Open();
+        Assert.Equal(2000, await Count(again));
+    }
+
+    [Fact]
+    public async Task A_failing_job_is_rolled_back_alone_and_its_neighbours_commit()
+    {
+        using var writer = Open();
+        writer.RunDirect("CREATE TABLE t (v INTEGER NOT NULL CHECK (v >= 0));");
+        var gate = new ManualResetEventSlim();
+        // The first job holds the thread so the next three queue up and run in one batch.
+        var hold = writer.RunAsync(_ => gate.Wait(TimeSpan.FromSeconds(10)));
+        var before = Insert(writer, 1);
+        var bad = writer.RunAsync(db =>
+        {
+            var ok = db.Command("INSERT INTO t (v) VALUES (99);");
+            ok.ExecuteNonQuery();
+            var broken = db.Command("INSERT INTO t (v) VALUES (-1);");
+            return broken.ExecuteNonQuery();
+        });
+        var after = Insert(writer, 2);
+        gate.Set();
+
+        await hold;
+        Assert.Equal(1, await before);
+        await Assert.ThrowsAsync<SqliteException>(() => bad);
+        Assert.Equal(1, await after);
+        Assert.Equal(2, await Count(writer));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
