@@ -13,6 +13,7 @@ internal sealed class SpatialGrid
     private readonly Stack<int> _free = new();
     private readonly List<Collider2D> _big = [];
     private Cell[] _cells = new Cell[256];
+    private int[] _layersAfter = new int[64];
     private int _cellHigh;
 
     public float CellSize { get; set; } = 1f;
@@ -145,14 +146,26 @@ internal sealed class SpatialGrid
             var items = cell.Items;
             var bits = cell.LayerBits;
             var count = cell.Count;
+
+            // Layers present in the cell, and how many colliders follow each place: a bullet whose
+            // layers meet nothing after it in the cell skips its inner loop (bullets ignore bullets).
+            var after = _layersAfter.Length >= count ? _layersAfter : _layersAfter = new int[Math.Max(count, _layersAfter.Length * 2)];
+            var union = 0;
+            for (var i = count - 1; i >= 0; i--)
+            {
+                after[i] = union;
+                union |= bits[i];
+            }
+
             for (var i = 0; i < count; i++)
             {
-                var a = items[i];
-                var mask = world.LayerMask(a.Layer);
-                if (mask == 0)
+                if ((world.LayerMaskOfBit(bits[i]) & after[i]) == 0)
                 {
                     continue;
                 }
+
+                var a = items[i];
+                var mask = world.LayerMask(a.Layer);
 
                 var aMinX = a.CellMinX;
                 var aMinY = a.CellMinY;

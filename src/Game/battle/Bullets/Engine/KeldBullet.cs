@@ -228,8 +228,9 @@ public class KeldBullet : KeldMonoBehaviour
 
             _selfFrameCnt++;
         }
-        else
+        else if (_accelTurn * dt != 0)
         {
+            // A bullet that does not turn keeps its rotation (reading and writing angles costs more than the move).
             SetAngle(GetAngle() + (_accelTurn * dt));
         }
 
