@@ -196,6 +196,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         {
             Attach(c);
         }
+
+        // The handler list is made now, when the object joins, rather than at its first contact in a step.
+        _ = ContactHandlers.Of(c.Object);
     }
 
     /// <summary>Links one collider to the nearest enabled body on its object or above.</summary>
@@ -217,6 +220,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
 
         list.Insert(at, c);
+        _ = ContactHandlers.Of(b.Object);
     }
 
     internal override void ObjectReparented(SceneObject moved) => Reattach(moved);

@@ -278,6 +278,24 @@ internal sealed class SpatialGrid
         }
     }
 
+    // New cells get their arrays a batch at a time, sized for a crowded cell, so a battle spreading into
+    // cells it never used before does not allocate one pair of arrays per cell.
+    private void MakeCellArrays(int from)
+    {
+        var to = Math.Min(_cells.Length, from + CellBatch);
+        for (var i = from; i < to; i++)
+        {
+            if (_cells[i].Items is null)
+            {
+                _cells[i].Items = new Collider2D[CellCapacity];
+                _cells[i].LayerBits = new int[CellCapacity];
+            }
+        }
+    }
+
+    private const int CellBatch = 64;
+    private const int CellCapacity = 32;
+
     private static int ToCell(float v) => (int)Math.Clamp(MathF.Floor(v), -CoordLimit, CoordLimit);
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
@@ -301,15 +319,19 @@ internal sealed class SpatialGrid
             }
 
             _cells[ci].Key = key;
-            _cells[ci].Items ??= new Collider2D[8];
-            _cells[ci].LayerBits ??= new int[8];
+            if (_cells[ci].Items is null)
+            {
+                MakeCellArrays(ci);
+            }
+
             _index[key] = ci;
         }
 
         ref var cell = ref _cells[ci];
         if (cell.Count == cell.Items.Length)
         {
-            Array.Resize(ref cell.Items, cell.Items.Length * 2);
+            // Crowded cells reach new peaks rarely: grow in big steps so a long battle stops allocating.
+            Array.Resize(ref cell.Items, cell.Items.Length * 4);
             Array.Resize(ref cell.LayerBits, cell.Items.Length);
         }
 
