@@ -528,6 +528,12 @@ public sealed class RenderSystem : WorldSystem
     {
         DrawList.Clear();
         _collectedCount = 0;
+        if (_cameras.Count == 0 && _visible.Count == 0 && _changes.Count == 0)
+        {
+            // Nothing looks and nothing was seen: no walk (a headless world without a camera).
+            return;
+        }
+
         for (var s = 0; s < World.LiveSceneCount; s++)
         {
             var roots = World.GetLiveScene(s).RootObjects;
