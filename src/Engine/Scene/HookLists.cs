@@ -51,7 +51,7 @@ internal static class HookMasks
 /// </summary>
 internal sealed class HookList(HookMask kind)
 {
-    private Entry[] _items = new Entry[64];
+    private HookEntry[] _items = new HookEntry[64];
     private int _holes;
 
     public int Count { get; private set; }
@@ -59,7 +59,7 @@ internal sealed class HookList(HookMask kind)
     public Component? this[int index] => _items[index].Component;
 
     /// <summary>The backing entries; valid up to <see cref="Count"/> until the next add.</summary>
-    public Entry[] Items => _items;
+    public HookEntry[] Items => _items;
 
     public void Add(Component c)
     {
@@ -141,7 +141,7 @@ internal sealed class HookList(HookMask kind)
 }
 
 /// <summary>A slot of a hook list; a struct, so storing a component needs no array type check.</summary>
-internal struct Entry
+internal struct HookEntry
 {
     public Component? Component;
 }
