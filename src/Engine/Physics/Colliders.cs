@@ -26,6 +26,12 @@ public abstract class Collider2D : Component
     internal int ShapeVersion = 1;
     internal int SyncedVersion;
     internal Matrix4x4 SyncedMatrix;
+
+    // The transform's version when the shape was last placed: an unchanged number means an unmoved collider.
+    internal int SyncedTransformVersion = -1;
+
+    // The object's transform, kept so the per-step check reads one object less.
+    internal Transform? PlacedBy;
     internal Vector2[] LocalVerts = [];
     internal int LocalCount;
     internal float LocalRadius;
@@ -117,7 +123,7 @@ public abstract class Collider2D : Component
     {
         for (var s = o; s is not null; s = s.Parent)
         {
-            var list = s.Components;
+            var list = s.ComponentList;
             for (var i = 0; i < list.Count; i++)
             {
                 if (list[i] is Rigidbody2D rb && rb.IsActiveAndEnabled)
@@ -133,7 +139,14 @@ public abstract class Collider2D : Component
     /// <summary>Recomputes the world shape when the transform or the shape changed. Returns whether it changed.</summary>
     internal bool UpdateWorldShape()
     {
-        var m = Transform.WorldMatrix;
+        var transform = PlacedBy ??= Transform;
+        if (SyncedVersion == ShapeVersion && transform.Version == SyncedTransformVersion)
+        {
+            return false;
+        }
+
+        SyncedTransformVersion = transform.Version;
+        var m = transform.WorldMatrix;
         if (SyncedVersion == ShapeVersion && m.Equals(SyncedMatrix))
         {
             return false;
@@ -210,6 +223,8 @@ public abstract class Collider2D : Component
         WorldVerts = [];
         VertCount = 0;
         SyncedVersion = 0;
+        SyncedTransformVersion = -1;
+        PlacedBy = null;
         LocalVerts = [];
         LocalCount = 0;
         LocalVersion = 0;

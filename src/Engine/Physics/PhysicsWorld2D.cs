@@ -36,13 +36,14 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     private readonly int[] _layerMasks = new int[32];
     private readonly List<Rigidbody2D> _bodies = [];
+    private readonly List<Rigidbody2D> _movedBodies = [];
     private readonly Stack<int> _freeProxies = new();
     private readonly Dictionary<long, int> _pairIndex = [];
     private readonly List<Candidate> _candidates = [];
     private readonly List<SweptTouch> _swept = [];
-    private readonly List<ContactEvent> _events = [];
-    private readonly List<ContactEvent> _pendingEnds = [];
-    private readonly List<ContactEvent> _deliveringEnds = [];
+    private readonly List<ContactEvent> _events = new(1024);
+    private readonly List<ContactEvent> _pendingEnds = new(256);
+    private readonly List<ContactEvent> _deliveringEnds = new(256);
     private long[] _eventKeys = new long[256];
     private int[] _eventOrder = new int[256];
     private readonly List<SolverContact> _solverContacts = [];
@@ -58,6 +59,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private int _stepStamp;
     private bool _attachDirty;
     private long _syncedFrame = -1;
+    private int _layerChangesSeen = -1;
     private bool _delivering;
     private int _queryStamp;
 
@@ -190,7 +192,62 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         c.UpdateWorldShape();
         UpdateGrid(c);
         ColliderCount++;
-        _attachDirty = true;
+        if (!_attachDirty)
+        {
+            Attach(c);
+        }
+
+        // The handler list is made now, when the object joins, rather than at its first contact in a step.
+        _ = ContactHandlers.Of(c.Object);
+    }
+
+    /// <summary>Links one collider to the nearest enabled body on its object or above.</summary>
+    private static void Attach(Collider2D c)
+    {
+        var body = Collider2D.FindBody(c.Object);
+        c.Body = body is { BodySlot: >= 0 } ? body : null;
+        if (c.Body is not { } b)
+        {
+            return;
+        }
+
+        // Kept in proxy order, as a full resolve lists them.
+        var list = b.Colliders;
+        var at = list.Count;
+        while (at > 0 && list[at - 1].ProxyId > c.ProxyId)
+        {
+            at--;
+        }
+
+        list.Insert(at, c);
+        _ = ContactHandlers.Of(b.Object);
+    }
+
+    internal override void ObjectReparented(SceneObject moved) => Reattach(moved);
+
+    /// <summary>Re-links the registered colliders under <paramref name="moved"/> after it changed parent.</summary>
+    private void Reattach(SceneObject moved)
+    {
+        if (_attachDirty)
+        {
+            return;
+        }
+
+        var components = moved.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D { } c && c.Owner == this)
+            {
+                c.Body?.Colliders.Remove(c);
+                Attach(c);
+            }
+        }
+
+        var children = moved.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Reattach(children[i]);
+        }
     }
 
     internal void Unregister(Collider2D c)
@@ -217,7 +274,6 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
 
         ColliderCount--;
-        _attachDirty = true;
     }
 
     internal void AddBody(Rigidbody2D body)
@@ -278,14 +334,16 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     /// <summary>Brings every collider up to date with its transform (shape, bounds, grid cells, layer).</summary>
     public void SyncTransforms()
     {
+        // Layers are copied again only when some object's layer changed since the last look.
+        var layers = World.LayerChanges != _layerChangesSeen;
+        _layerChangesSeen = World.LayerChanges;
         for (var i = 0; i < _proxyHigh; i++)
         {
             if (_proxies[i] is { } c)
             {
-                var layer = c.Object.Layer;
-                if (layer != c.Layer)
+                if (layers && c.Object.Layer != c.Layer)
                 {
-                    c.Layer = layer;
+                    c.Layer = c.Object.Layer;
                     _grid.Relayer(c);
                 }
 
@@ -298,6 +356,38 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
 
         _syncedFrame = World.Clock.FrameCount;
+    }
+
+    /// <summary>
+    /// After integration only the bodies moved, so only colliders under a moved body can have moved:
+    /// those are brought up to date, not every collider of the world.
+    /// </summary>
+    private void SyncMovedBodies()
+    {
+        for (var i = 0; i < _movedBodies.Count; i++)
+        {
+            SyncSubtree(_movedBodies[i].Object);
+        }
+
+        _movedBodies.Clear();
+    }
+
+    private void SyncSubtree(SceneObject o)
+    {
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D c && c.Owner == this && (c.UpdateWorldShape() || !c.InGrid))
+            {
+                UpdateGrid(c);
+            }
+        }
+
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            SyncSubtree(children[i]);
+        }
     }
 
     private void UpdateGrid(Collider2D c)
@@ -326,6 +416,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     internal int LayerMask(int layer) => _layerMasks[layer];
 
+    /// <summary>The layers that the layer of bit <paramref name="layerBit"/> (1 &lt;&lt; layer) makes contacts with.</summary>
+    internal int LayerMaskOfBit(int layerBit) => _layerMasks[System.Numerics.BitOperations.TrailingZeroCount(layerBit)];
+
     private bool LayersCollide(Collider2D a, Collider2D b) => (_layerMasks[a.Layer] & (1 << b.Layer)) != 0;
 
     // --- The step -----------------------------------------------------------------------------
@@ -336,7 +429,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         ResolveAttachments();
         SyncTransforms();
         IntegrateBodies(dt);
-        SyncTransforms();
+        SyncMovedBodies();
         FindCandidates();
         Narrowphase();
         UpdatePairs();
@@ -421,6 +514,11 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
                     b.StepVelocity = b.Velocity;
                 }
+            }
+
+            if (target != pos || newAngle != angle)
+            {
+                _movedBodies.Add(b);
             }
 
             if (target != pos)
@@ -1077,13 +1175,15 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     private void SendTriggerTo(SceneObject o, Collider2D other, ContactEventKind kind)
     {
-        var list = o.Components;
-        for (var i = 0; i < list.Count; i++)
+        var list = ContactHandlers.Of(o).Trigger;
+        for (var i = 0; i < list.Length; i++)
         {
-            if (list[i] is not ITriggerContactHandler h || !list[i].IsActiveAndEnabled)
+            if (!list[i].IsActiveAndEnabled)
             {
                 continue;
             }
+
+            var h = (ITriggerContactHandler)list[i];
 
             try
             {
@@ -1123,13 +1223,15 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     private void SendCollisionTo(SceneObject o, Collision2D collision, ContactEventKind kind)
     {
-        var list = o.Components;
-        for (var i = 0; i < list.Count; i++)
+        var list = ContactHandlers.Of(o).Collision;
+        for (var i = 0; i < list.Length; i++)
         {
-            if (list[i] is not ICollisionContactHandler h || !list[i].IsActiveAndEnabled)
+            if (!list[i].IsActiveAndEnabled)
             {
                 continue;
             }
+
+            var h = (ICollisionContactHandler)list[i];
 
             try
             {

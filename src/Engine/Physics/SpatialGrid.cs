@@ -13,6 +13,7 @@ internal sealed class SpatialGrid
     private readonly Stack<int> _free = new();
     private readonly List<Collider2D> _big = [];
     private Cell[] _cells = new Cell[256];
+    private int[] _layersAfter = new int[64];
     private int _cellHigh;
 
     public float CellSize { get; set; } = 1f;
@@ -145,14 +146,26 @@ internal sealed class SpatialGrid
             var items = cell.Items;
             var bits = cell.LayerBits;
             var count = cell.Count;
+
+            // Layers present in the cell, and how many colliders follow each place: a bullet whose
+            // layers meet nothing after it in the cell skips its inner loop (bullets ignore bullets).
+            var after = _layersAfter.Length >= count ? _layersAfter : _layersAfter = new int[Math.Max(count, _layersAfter.Length * 2)];
+            var union = 0;
+            for (var i = count - 1; i >= 0; i--)
+            {
+                after[i] = union;
+                union |= bits[i];
+            }
+
             for (var i = 0; i < count; i++)
             {
-                var a = items[i];
-                var mask = world.LayerMask(a.Layer);
-                if (mask == 0)
+                if ((world.LayerMaskOfBit(bits[i]) & after[i]) == 0)
                 {
                     continue;
                 }
+
+                var a = items[i];
+                var mask = world.LayerMask(a.Layer);
 
                 var aMinX = a.CellMinX;
                 var aMinY = a.CellMinY;
@@ -265,6 +278,24 @@ internal sealed class SpatialGrid
         }
     }
 
+    // New cells get their arrays a batch at a time, sized for a crowded cell, so a battle spreading into
+    // cells it never used before does not allocate one pair of arrays per cell.
+    private void MakeCellArrays(int from)
+    {
+        var to = Math.Min(_cells.Length, from + CellBatch);
+        for (var i = from; i < to; i++)
+        {
+            if (_cells[i].Items is null)
+            {
+                _cells[i].Items = new Collider2D[CellCapacity];
+                _cells[i].LayerBits = new int[CellCapacity];
+            }
+        }
+    }
+
+    private const int CellBatch = 64;
+    private const int CellCapacity = 32;
+
     private static int ToCell(float v) => (int)Math.Clamp(MathF.Floor(v), -CoordLimit, CoordLimit);
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
@@ -288,15 +319,19 @@ internal sealed class SpatialGrid
             }
 
             _cells[ci].Key = key;
-            _cells[ci].Items ??= new Collider2D[8];
-            _cells[ci].LayerBits ??= new int[8];
+            if (_cells[ci].Items is null)
+            {
+                MakeCellArrays(ci);
+            }
+
             _index[key] = ci;
         }
 
         ref var cell = ref _cells[ci];
         if (cell.Count == cell.Items.Length)
         {
-            Array.Resize(ref cell.Items, cell.Items.Length * 2);
+            // Crowded cells reach new peaks rarely: grow in big steps so a long battle stops allocating.
+            Array.Resize(ref cell.Items, cell.Items.Length * 4);
             Array.Resize(ref cell.LayerBits, cell.Items.Length);
         }
 

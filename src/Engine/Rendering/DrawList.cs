@@ -163,7 +163,7 @@ public sealed class DrawList
             sorted = Compare(in _items[i - 1], in _items[i]) <= 0;
         }
 
-        if (sorted)
+        if (sorted || BucketSort(first, count))
         {
             return;
         }
@@ -193,6 +193,108 @@ public sealed class DrawList
         _spare.AsSpan(0, count).CopyTo(_items.AsSpan(first, count));
         Array.Clear(_spare, 0, count);
     }
+
+    /// <summary>
+    /// The usual case in one pass: renderers emit in hierarchy order, so the sequences already rise and a
+    /// stable placement by (sorting layer, order) is the whole sort. A scene uses few distinct pairs;
+    /// with many, or sequences out of order (items added by hand), this declines and the keys are sorted.
+    /// </summary>
+    private bool BucketSort(int first, int count)
+    {
+        var buckets = 0;
+        var last = -1;
+        var previousSequence = int.MinValue;
+        for (var i = first; i < first + count; i++)
+        {
+            ref readonly var it = ref _items[i];
+            if (it.Sequence < previousSequence)
+            {
+                return false;
+            }
+
+            previousSequence = it.Sequence;
+            var key = BucketKey(in it);
+            if (last >= 0 && _bucketKeys[last] == key)
+            {
+                _bucketCounts[last]++;
+                continue;
+            }
+
+            last = Array.IndexOf(_bucketKeys, key, 0, buckets);
+            if (last < 0)
+            {
+                if (buckets == _bucketKeys.Length)
+                {
+                    return false;
+                }
+
+                last = buckets++;
+                _bucketKeys[last] = key;
+                _bucketCounts[last] = 0;
+            }
+
+            _bucketCounts[last]++;
+        }
+
+        // Buckets in key order (few of them), then each bucket's first slot.
+        for (var i = 1; i < buckets; i++)
+        {
+            var (key, n) = (_bucketKeys[i], _bucketCounts[i]);
+            var j = i;
+            while (j > 0 && _bucketKeys[j - 1] > key)
+            {
+                _bucketKeys[j] = _bucketKeys[j - 1];
+                _bucketCounts[j] = _bucketCounts[j - 1];
+                j--;
+            }
+
+            _bucketKeys[j] = key;
+            _bucketCounts[j] = n;
+        }
+
+        var offset = 0;
+        for (var i = 0; i < buckets; i++)
+        {
+            var n = _bucketCounts[i];
+            _bucketCounts[i] = offset;
+            offset += n;
+        }
+
+        if (_spare.Length < count)
+        {
+            _spare = new DrawItem[Math.Max(count, _spare.Length * 2)];
+        }
+
+        last = 0;
+        for (var i = first; i < first + count; i++)
+        {
+            var key = BucketKey(in _items[i]);
+            if (_bucketKeys[last] != key)
+            {
+                last = Array.BinarySearch(_bucketKeys, 0, buckets, key);
+            }
+
+            _spare[_bucketCounts[last]++] = _items[i];
+        }
+
+        if (first == 0 && count == Count)
+        {
+            // The view is the whole list: swap the arrays rather than copy back.
+            (_items, _spare) = (_spare, _items);
+        }
+        else
+        {
+            _spare.AsSpan(0, count).CopyTo(_items.AsSpan(first, count));
+        }
+
+        Array.Clear(_spare, 0, count);
+        return true;
+    }
+
+    private static ulong BucketKey(in DrawItem it) => ((ulong)(uint)(it.SortingLayer ^ int.MinValue) << 32) | (uint)(it.Order ^ int.MinValue);
+
+    private readonly ulong[] _bucketKeys = new ulong[64];
+    private readonly int[] _bucketCounts = new int[64];
 
     private static int Compare(in DrawItem a, in DrawItem b)
     {

@@ -493,7 +493,7 @@ public sealed class RenderSystem : WorldSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<Camera> _ordered = [];
     private readonly List<SpriteMask> _masks = [];
-    private (Renderer Renderer, int Layer)[] _collected = new (Renderer, int)[256];
+    private Collected[] _collected = new Collected[256];
     private int _collectedCount;
     private readonly List<Renderer> _visible = [];
     private readonly List<(Renderer Renderer, bool Visible)> _changes = [];
@@ -538,6 +538,12 @@ public sealed class RenderSystem : WorldSystem
     {
         DrawList.Clear();
         _collectedCount = 0;
+        if (_cameras.Count == 0 && _visible.Count == 0 && _changes.Count == 0)
+        {
+            // Nothing looks and nothing was seen: no walk (a headless world without a camera).
+            return;
+        }
+
         for (var s = 0; s < World.LiveSceneCount; s++)
         {
             var roots = World.GetLiveScene(s).RootObjects;
@@ -731,34 +737,83 @@ public sealed class RenderSystem : WorldSystem
             return;
         }
 
-        var components = o.Components;
-        var first = _collectedCount;
-        var watched = false;
-        for (var i = 0; i < components.Count; i++)
+        var cache = RendererCache.Of(o);
+        var renderers = cache.Renderers;
+        for (var i = 0; i < renderers.Length; i++)
         {
-            var c = components[i];
-            watched |= c is IVisibilityHandler;
-            if (c is Renderer { IsActiveAndEnabled: true } r)
+            var r = renderers[i];
+            if (r.IsActiveAndEnabled)
             {
                 if (_collectedCount == _collected.Length)
                 {
                     Array.Resize(ref _collected, _collected.Length * 2);
                 }
 
-                _collected[_collectedCount++] = (r, o.Layer);
+                // Only renderers someone listens to pay for the visibility test.
+                r.Watched = cache.Watched;
+                _collected[_collectedCount++] = new Collected(r, o.Layer);
             }
         }
 
-        // Only renderers someone listens to pay for the visibility test.
-        for (var i = first; i < _collectedCount; i++)
-        {
-            _collected[i].Renderer.Watched = watched;
-        }
-
-        var children = o.Children;
+        var children = o.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Collect(children[i]);
+        }
+    }
+
+    private readonly record struct Collected(Renderer Renderer, int Layer);
+
+    /// <summary>An object's renderers and whether anything on it listens for visibility, kept until its components change.</summary>
+    private sealed class RendererCache
+    {
+        private static readonly RendererCache None = new([], false);
+
+        private RendererCache(Renderer[] renderers, bool watched)
+        {
+            Renderers = renderers;
+            Watched = watched;
+        }
+
+        public Renderer[] Renderers { get; }
+
+        public bool Watched { get; }
+
+        public static RendererCache Of(SceneObject o)
+        {
+            if (o.RenderCacheVersion == o.ComponentsVersion && o.RenderCache is RendererCache cached)
+            {
+                return cached;
+            }
+
+            var components = o.ComponentList;
+            var count = 0;
+            var watched = false;
+            foreach (var c in components)
+            {
+                count += c is Renderer ? 1 : 0;
+                watched |= c is IVisibilityHandler;
+            }
+
+            var built = None;
+            if (count > 0)
+            {
+                var renderers = new Renderer[count];
+                var n = 0;
+                foreach (var c in components)
+                {
+                    if (c is Renderer r)
+                    {
+                        renderers[n++] = r;
+                    }
+                }
+
+                built = new RendererCache(renderers, watched);
+            }
+
+            o.RenderCache = built;
+            o.RenderCacheVersion = o.ComponentsVersion;
+            return built;
         }
     }
 }

@@ -51,12 +51,15 @@ internal static class HookMasks
 /// </summary>
 internal sealed class HookList(HookMask kind)
 {
-    private Component?[] _items = new Component?[64];
+    private HookEntry[] _items = new HookEntry[64];
     private int _holes;
 
     public int Count { get; private set; }
 
-    public Component? this[int index] => _items[index];
+    public Component? this[int index] => _items[index].Component;
+
+    /// <summary>The backing entries; valid up to <see cref="Count"/> until the next add.</summary>
+    public HookEntry[] Items => _items;
 
     public void Add(Component c)
     {
@@ -71,7 +74,7 @@ internal sealed class HookList(HookMask kind)
         }
 
         SetSlot(c, Count);
-        _items[Count++] = c;
+        _items[Count++].Component = c;
     }
 
     public void Remove(Component c)
@@ -82,7 +85,7 @@ internal sealed class HookList(HookMask kind)
             return;
         }
 
-        _items[slot] = null;
+        _items[slot].Component = null;
         SetSlot(c, -1);
         _holes++;
     }
@@ -97,13 +100,13 @@ internal sealed class HookList(HookMask kind)
         var w = 0;
         for (var r = 0; r < Count; r++)
         {
-            var c = _items[r];
+            var c = _items[r].Component;
             if (c is null)
             {
                 continue;
             }
 
-            _items[w] = c;
+            _items[w].Component = c;
             SetSlot(c, w);
             w++;
         }
@@ -135,4 +138,10 @@ internal sealed class HookList(HookMask kind)
                 break;
         }
     }
+}
+
+/// <summary>A slot of a hook list; a struct, so storing a component needs no array type check.</summary>
+internal struct HookEntry
+{
+    public Component? Component;
 }

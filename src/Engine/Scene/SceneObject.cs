@@ -51,7 +51,11 @@ public sealed class SceneObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                World.LayerChanges++;
+            }
         }
     }
 
@@ -110,6 +114,21 @@ public sealed class SceneObject
     internal List<SceneObject> ChildList => _children;
 
     internal List<Component> ComponentList => _components;
+
+    /// <summary>Goes up whenever a component is added or removed (caches of per-object component lists compare it).</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>The physics' list of this object's contact handlers, valid while <see cref="ComponentsVersion"/> is <see cref="ContactCacheVersion"/>.</summary>
+    internal object? ContactCache { get; set; }
+
+    internal int ContactCacheVersion { get; set; } = -1;
+
+    /// <summary>The render system's list of this object's renderers, valid while <see cref="ComponentsVersion"/> is <see cref="RenderCacheVersion"/>.</summary>
+    internal object? RenderCache { get; set; }
+
+    internal int RenderCacheVersion { get; set; } = -1;
+
+    internal void ComponentsChanged() => ComponentsVersion++;
 
     public SceneObject GetChild(int index) => _children[index];
 
@@ -200,6 +219,7 @@ public sealed class SceneObject
         }
 
         World.RefreshActive(this);
+        World.NotifyReparented(this);
     }
 
     /// <summary>Finds a descendant by a path of names such as "a/b" (inactive children included).</summary>
@@ -422,6 +442,7 @@ public sealed class SceneObject
         ThrowIfDestroyed();
         component.OwnerObject = this;
         _components.Add(component);
+        ComponentsVersion++;
         World.OnComponentAdded(component);
         return component;
     }
@@ -430,6 +451,7 @@ public sealed class SceneObject
     {
         component.OwnerObject = this;
         _components.Add(component);
+        ComponentsVersion++;
     }
 
     internal void SetActiveSilently(bool active) => ActiveSelf = active;

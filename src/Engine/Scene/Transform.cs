@@ -14,7 +14,13 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _inverseWorld = Matrix4x4.Identity;
     private bool _dirty = true;
+
+    // The world matrix has no rotation or scale (children then only add their positions).
+    private bool _translationOnly = true;
+    private bool _inverseDirty = true;
+    private bool _inverseValid = true;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -69,7 +75,7 @@ public sealed class Transform
                 return;
             }
 
-            LocalPosition = Matrix4x4.Invert(parent.WorldMatrix, out var inv) ? Vector3.Transform(value, inv) : value - parent.Position;
+            LocalPosition = parent.TryInverseWorld(out var inv) ? Vector3.Transform(value, inv) : value - parent.Position;
         }
     }
 
@@ -178,14 +184,22 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>
+    /// Goes up whenever the world placement may have changed (own values or an ancestor's), so a
+    /// reader that kept the number it saw can tell "unchanged" without reading the matrix.
+    /// </summary>
+    internal int Version { get; private set; }
+
     internal void MarkDirty()
     {
+        Version++;
         if (_dirty)
         {
             return;
         }
 
         _dirty = true;
+        _inverseDirty = true;
         var children = Object.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
@@ -199,6 +213,21 @@ public sealed class Transform
         MarkDirty();
     }
 
+    // The inverse of the world matrix, kept until the placement changes: setting the world position
+    // of many children of one unmoving parent (a pool's copies) inverts it once.
+    private bool TryInverseWorld(out Matrix4x4 inverse)
+    {
+        Refresh();
+        if (_inverseDirty)
+        {
+            _inverseValid = Matrix4x4.Invert(_world, out _inverseWorld);
+            _inverseDirty = false;
+        }
+
+        inverse = _inverseWorld;
+        return _inverseValid;
+    }
+
     private void Refresh()
     {
         if (!_dirty)
@@ -206,17 +235,53 @@ public sealed class Transform
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale × rotation × translation, written out: the rows of the rotation scaled, the position below.
+        Matrix4x4 local;
+        var plain = _localRotation.IsIdentity && _localScale == Vector3.One;
+        if (plain)
+        {
+            local = Matrix4x4.Identity;
+        }
+        else
+        {
+            local = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var sc = _localScale;
+            local.M11 *= sc.X;
+            local.M12 *= sc.X;
+            local.M13 *= sc.X;
+            local.M21 *= sc.Y;
+            local.M22 *= sc.Y;
+            local.M23 *= sc.Y;
+            local.M31 *= sc.Z;
+            local.M32 *= sc.Z;
+            local.M33 *= sc.Z;
+        }
+
+        local.Translation = _localPosition;
         var parent = Parent;
         if (parent is null)
         {
             _world = local;
             _worldRotation = _localRotation;
+            _translationOnly = plain;
         }
         else
         {
-            _world = local * parent.WorldMatrix;
-            _worldRotation = Quaternion.Concatenate(_localRotation, parent.Rotation);
+            parent.Refresh();
+            if (parent._translationOnly)
+            {
+                // A parent that only moves (a pool, a folder object) shifts the child and nothing else.
+                local.Translation = _localPosition + parent._world.Translation;
+                _world = local;
+                _worldRotation = _localRotation;
+                _translationOnly = plain;
+            }
+            else
+            {
+                _world = local * parent._world;
+                _worldRotation = Quaternion.Concatenate(_localRotation, parent._worldRotation);
+                _translationOnly = false;
+            }
         }
 
         _dirty = false;

@@ -423,6 +423,17 @@ public sealed class World
 
     internal int NextInstanceId() => ++_nextInstanceId;
 
+    /// <summary>Counts changes of any object's layer (systems that copy layers re-read them only after one).</summary>
+    internal int LayerChanges { get; set; }
+
+    internal void NotifyReparented(SceneObject moved)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].ObjectReparented(moved);
+        }
+    }
+
     internal void OnComponentAdded(Component c)
     {
         if (c.OwnerObject!.ActiveInHierarchy)
@@ -496,7 +507,7 @@ public sealed class World
             Clock.InFixedStep = true;
             try
             {
-                RunHooks(_fixedHooks, HookMask.Fixed);
+                RunHooks<FixedCall>(_fixedHooks);
                 Routines.RunPhysicsPass();
                 for (var i = 0; i < _systems.Count; i++)
                 {
@@ -513,7 +524,7 @@ public sealed class World
 
         RunPendingStarts();
         Phase = FramePhase.Frame;
-        RunHooks(_frameHooks, HookMask.Frame);
+        RunHooks<FrameCall>(_frameHooks);
 
         Phase = FramePhase.Routines;
         Routines.RunFramePass();
@@ -528,7 +539,7 @@ public sealed class World
         }
 
         Phase = FramePhase.LateFrame;
-        RunHooks(_lateHooks, HookMask.Late);
+        RunHooks<LateCall>(_lateHooks);
 
         Phase = FramePhase.Destroy;
         RunPendingDestroys();
@@ -561,38 +572,50 @@ public sealed class World
         }
     }
 
-    private void RunHooks(HookList list, HookMask kind)
+    // One loop per kind (the struct argument makes the JIT compile one copy each), so each call site
+    // is a plain virtual call it can guard and inline for the common component types.
+    private void RunHooks<TCall>(HookList list)
+        where TCall : struct, IHookCall
     {
+        // Items is read again each time: a hook that adds may grow the list into a new array.
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = list[i];
-            if (c is null || !c.Live)
+            if (list.Items[i].Component is { Live: true } c)
             {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
+                try
                 {
-                    case HookMask.Frame:
-                        c.OnFrame();
-                        break;
-                    case HookMask.Late:
-                        c.OnLateFrame();
-                        break;
-                    default:
-                        c.OnPhysicsStep();
-                        break;
+                    default(TCall).Call(c);
                 }
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{c.GetType().Name} on '{c.OwnerObject?.Name}' failed: {ex}");
+                catch (Exception ex)
+                {
+                    HookFailed(c, ex);
+                }
             }
         }
     }
+
+    private interface IHookCall
+    {
+        void Call(Component c);
+    }
+
+    private readonly struct FrameCall : IHookCall
+    {
+        public void Call(Component c) => c.OnFrame();
+    }
+
+    private readonly struct LateCall : IHookCall
+    {
+        public void Call(Component c) => c.OnLateFrame();
+    }
+
+    private readonly struct FixedCall : IHookCall
+    {
+        public void Call(Component c) => c.OnPhysicsStep();
+    }
+
+    private void HookFailed(Component c, Exception ex) => Log.Error($"{c.GetType().Name} on '{c.OwnerObject?.Name}' failed: {ex}");
 
     private void RunPendingStarts()
     {
@@ -771,7 +794,10 @@ public sealed class World
 
         DeactivateComponent(c, stopRoutines: true);
         FinishComponent(c);
-        c.OwnerObject?.ComponentList.Remove(c);
+        if (c.OwnerObject is { } owner && owner.ComponentList.Remove(c))
+        {
+            owner.ComponentsChanged();
+        }
     }
 
     private void FinishComponent(Component c)
@@ -961,6 +987,11 @@ public abstract class WorldSystem
     }
 
     protected virtual void OnAttached()
+    {
+    }
+
+    /// <summary>An object of the world moved to another parent (systems that cache hierarchy facts re-check).</summary>
+    internal virtual void ObjectReparented(SceneObject moved)
     {
     }
 

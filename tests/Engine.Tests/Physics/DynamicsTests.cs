@@ -190,6 +190,34 @@ public class DynamicsTests
     }
 
     [Fact]
+    public void A_collider_moved_under_another_body_belongs_to_it_and_many_colliders_keep_their_bodies()
+    {
+        var f = new PhysicsFixture();
+        var left = f.World.CreateObject("left").AddComponent<Rigidbody2D>();
+        var right = f.World.CreateObject("right").AddComponent<Rigidbody2D>();
+        var pieces = new List<Collider2D>();
+        for (var i = 0; i < 50; i++)
+        {
+            var piece = f.World.CreateObject("piece" + i, (i % 2 == 0 ? left : right).Object).AddComponent<CircleCollider2D>();
+            pieces.Add(piece);
+        }
+
+        f.PhysicsStep();
+        Assert.All(pieces, p => Assert.Same(pieces.IndexOf(p) % 2 == 0 ? left : right, p.AttachedRigidbody));
+
+        // Colliders joining and leaving in between do not disturb the others' links.
+        pieces[10].Enabled = false;
+        pieces[10].Enabled = true;
+        pieces[3].Object.SetParent(left.Object);
+        pieces[4].Object.SetParent(null);
+        f.PhysicsStep();
+        Assert.Same(left, pieces[3].AttachedRigidbody);
+        Assert.Null(pieces[4].AttachedRigidbody);
+        Assert.Same(left, pieces[10].AttachedRigidbody);
+        Assert.Same(right, pieces[5].AttachedRigidbody);
+    }
+
+    [Fact]
     public void Grid_and_all_pairs_agree_on_every_contact()
     {
         var logs = new List<string>[2];

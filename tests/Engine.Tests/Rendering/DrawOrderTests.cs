@@ -126,6 +126,32 @@ public class DrawOrderTests
         Assert.Equal([1f, 4f, 3f, 0f, 2f, 5f], list.Items.ToArray().Select(i => i.FontSize));
     }
 
+    [Theory]
+    [InlineData(5, true)] // few keys, sequences rising: placed by bucket
+    [InlineData(200, true)] // more keys than buckets: sorted by key
+    [InlineData(5, false)] // sequences out of order (items added by hand): sorted by key
+    public void Every_sort_path_orders_by_layer_order_sequence_then_addition(int distinctOrders, bool risingSequences)
+    {
+        var list = new DrawList();
+        list.BeginView(new CameraView());
+        var random = new EngineRandom(3);
+        var expected = new List<(int Layer, int Order, int Sequence, int Added)>();
+        for (var i = 0; i < 600; i++)
+        {
+            ref var item = ref list.Add();
+            item.SortingLayer = random.Range(-1, 2);
+            item.Order = random.Range(-distinctOrders / 2, distinctOrders - (distinctOrders / 2));
+            item.Sequence = risingSequences ? i / 3 : random.Range(0, 50);
+            item.FontSize = i;
+            expected.Add((item.SortingLayer, item.Order, item.Sequence, i));
+        }
+
+        list.EndView();
+
+        var want = expected.OrderBy(e => e.Layer).ThenBy(e => e.Order).ThenBy(e => e.Sequence).ThenBy(e => e.Added).Select(e => (float)e.Added);
+        Assert.Equal(want, list.Items.ToArray().Select(i => i.FontSize));
+    }
+
     [Fact]
     public void Sliced_sprite_keeps_its_corners_and_tiled_sprite_repeats_with_a_cut_last_tile()
     {

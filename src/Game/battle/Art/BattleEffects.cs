@@ -35,6 +35,13 @@ public sealed class FadeEffect : Component
         Apply();
     }
 
+    /// <summary>Starts over with the current settings (the settings are given after the copy is switched on).</summary>
+    public void Restart()
+    {
+        _age = 0;
+        Apply();
+    }
+
     private void Apply()
     {
         var t = life > 0 ? _age / life : 1;
@@ -103,8 +110,98 @@ public sealed class FloatingText : Component
 }
 
 /// <summary>
-/// The battle's effects and damage numbers: hit sparks, death bursts and explosions from the bullet
-/// pool, damage numbers summed per volley group. It plugs itself into the battle seams while enabled.
+/// A capped ring of copies of one template for short-lived presentation. A free oldest copy is reused;
+/// while the ring is under its cap a busy one makes it grow; at the cap the oldest copy is taken back
+/// even if it still shows, so a flood of hits never makes more copies than the cap.
+/// </summary>
+public sealed class EffectRing(int cap)
+{
+    private readonly List<SceneObject> _items = new(cap);
+    private int _next;
+
+    /// <summary>Most copies the ring keeps.</summary>
+    public int Cap { get; set; } = cap;
+
+    /// <summary>Copies made so far.</summary>
+    public int Count => _items.Count;
+
+    /// <summary>Copies showing now.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var o in _items)
+            {
+                if (o.Exists() && o.ActiveSelf)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Makes switched-off copies ahead of need until the ring holds <paramref name="count"/> (at most the cap).</summary>
+    public void Prefill(SceneObject template, SceneObject parent, int count)
+    {
+        while (_items.Count < Math.Min(count, Cap))
+        {
+            var made = parent.World.Instantiate(template, parent);
+            made.SetActive(false);
+            _items.Add(made);
+        }
+    }
+
+    /// <summary>A copy placed at <paramref name="position"/> and switched on (its enable hooks have run).</summary>
+    public SceneObject Take(SceneObject template, SceneObject parent, Vector3 position)
+    {
+        while (_items.Count > 0)
+        {
+            if (_next >= _items.Count)
+            {
+                _next = 0;
+            }
+
+            var oldest = _items[_next];
+            if (!oldest.Exists())
+            {
+                _items.RemoveAt(_next);
+                continue;
+            }
+
+            if (!oldest.ActiveSelf || _items.Count >= Math.Max(1, Cap))
+            {
+                _next = (_next + 1) % _items.Count;
+                if (oldest.ActiveSelf)
+                {
+                    oldest.SetActive(false);
+                }
+
+                oldest.Transform.Position = position;
+                oldest.Transform.Rotation = Quaternion.Identity;
+                oldest.SetActive(true);
+                return oldest;
+            }
+
+            break;
+        }
+
+        var made = parent.World.Instantiate(template, position, Quaternion.Identity, parent);
+        _next = Math.Min(_next, _items.Count);
+        _items.Insert(_next, made);
+        _next = (_next + 1) % _items.Count;
+        made.SetActive(true);
+        return made;
+    }
+}
+
+/// <summary>
+/// The battle's effects and damage numbers: hit sparks, death bursts and explosions, damage numbers
+/// summed per volley group. Each kind has its own capped ring (<see cref="numberCap"/>, <see cref="effectCap"/>),
+/// oldest reused first, so presentation never outnumbers the bullets. It plugs itself into the battle
+/// seams while enabled.
 /// </summary>
 public sealed class BattleEffects : Component, IBattleEffects, ITextDamage
 {
@@ -123,7 +220,53 @@ public sealed class BattleEffects : Component, IBattleEffects, ITextDamage
     private readonly string[] _numbers = new string[10001];
     private int _nextGroup;
 
+    /// <summary>Most damage numbers and words showing at once.</summary>
+    public int numberCap = 160;
+
+    /// <summary>Most sparks, and most bursts, showing at once.</summary>
+    public int effectCap = 256;
+
+    /// <summary>Copies made when the battle starts, so the first bursts of hits make none (numbers, sparks, bursts).</summary>
+    public int numbersAhead = 160;
+    public int sparksAhead = 48;
+    public int blastsAhead = 16;
+
+    [NotCopied]
+    private EffectRing? _numberRing;
+
+    [NotCopied]
+    private EffectRing? _sparks;
+
+    [NotCopied]
+    private EffectRing? _blasts;
+
     public bool ShowNumbers { get; set; } = true;
+
+    /// <summary>The damage numbers' ring (tests and tools).</summary>
+    public EffectRing Numbers => _numberRing ??= new EffectRing(numberCap);
+
+    /// <summary>The hit sparks' ring (tests and tools).</summary>
+    public EffectRing Sparks => _sparks ??= new EffectRing(effectCap);
+
+    private EffectRing Blasts => _blasts ??= new EffectRing(effectCap);
+
+    protected override void OnCreated()
+    {
+        if (textTemplate is not null)
+        {
+            Numbers.Prefill(textTemplate, Object, numbersAhead);
+        }
+
+        if (sparkTemplate is not null)
+        {
+            Sparks.Prefill(sparkTemplate, Object, sparksAhead);
+        }
+
+        if (blastTemplate is not null)
+        {
+            Blasts.Prefill(blastTemplate, Object, blastsAhead);
+        }
+    }
 
     protected override void OnEnabled()
     {
@@ -144,30 +287,32 @@ public sealed class BattleEffects : Component, IBattleEffects, ITextDamage
         }
     }
 
-    public void ShowEnemyDieFX(Vector3 position) => Burst(blastTemplate, position, 0.35f, 0.2f, 0.9f, new Colour(1f, 0.8f, 0.5f, 1f));
+    public void ShowEnemyDieFX(Vector3 position) => Burst(Blasts, blastTemplate, position, 0.35f, 0.2f, 0.9f, new Colour(1f, 0.8f, 0.5f, 1f));
 
-    public void ShowEnemyExplosionFX(Vector3 position) => Burst(blastTemplate, position, 0.5f, 0.4f, 2.2f, new Colour(1f, 0.55f, 0.2f, 1f));
+    public void ShowEnemyExplosionFX(Vector3 position) => Burst(Blasts, blastTemplate, position, 0.5f, 0.4f, 2.2f, new Colour(1f, 0.55f, 0.2f, 1f));
 
-    public void ShowShipDieFX(Vector3 position) => Burst(blastTemplate, position, 0.8f, 0.5f, 3f, Colour.White);
+    public void ShowShipDieFX(Vector3 position) => Burst(Blasts, blastTemplate, position, 0.8f, 0.5f, 3f, Colour.White);
 
-    public void ShowEnemyBulletHit(Vector3 position) => Burst(sparkTemplate, position, 0.2f, 0.3f, 1f, EnemyHitColour);
+    public void ShowEnemyBulletHit(Vector3 position) => Burst(Sparks, sparkTemplate, position, 0.2f, 0.3f, 1f, EnemyHitColour);
 
-    public void ShowShipBulletHit(Vector3 position) => Burst(sparkTemplate, position, 0.15f, 0.2f, 0.7f, ShipHitColour);
+    public void ShowShipBulletHit(Vector3 position) => Burst(Sparks, sparkTemplate, position, 0.15f, 0.2f, 0.7f, ShipHitColour);
 
-    private static void Burst(SceneObject? template, Vector3 position, float life, float from, float to, Colour tint)
+    private void Burst(EffectRing ring, SceneObject? template, Vector3 position, float life, float from, float to, Colour tint)
     {
         if (template is null)
         {
             return;
         }
 
-        var go = KeldObjectPool.Instance.GetGameObject(template, position, Quaternion.Identity);
-        if (go?.GetComponent<FadeEffect>() is { } fx)
+        ring.Cap = effectCap;
+        var go = ring.Take(template, Object, position);
+        if (go.GetComponent<FadeEffect>() is { } fx)
         {
             fx.life = life;
             fx.startScale = from;
             fx.endScale = to;
             fx.tint = tint;
+            fx.Restart();
         }
     }
 
@@ -250,8 +395,9 @@ public sealed class BattleEffects : Component, IBattleEffects, ITextDamage
         }
 
         var jitter = new Vector3(Game.Util.EngineRandom.Range(-0.15f, 0.15f), 0, 0);
-        var go = KeldObjectPool.Instance.GetGameObject(textTemplate, position + jitter, Quaternion.Identity);
-        var t = go?.GetComponent<FloatingText>();
+        Numbers.Cap = numberCap;
+        var go = Numbers.Take(textTemplate, Object, position + jitter);
+        var t = go.GetComponent<FloatingText>();
         t?.Show(text, colour, size);
         return t;
     }

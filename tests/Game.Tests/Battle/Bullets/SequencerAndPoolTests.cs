@@ -159,6 +159,36 @@ public sealed class SequencerAndPoolTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_copy_switched_off_anywhere_is_handed_out_again_and_destroyed_copies_drop_out()
+    {
+        var pool = KeldObjectPool.Instance;
+        var t = Template();
+        var copies = new List<SceneObject>();
+        for (var i = 0; i < 300; i++)
+        {
+            copies.Add(pool.GetGameObject(t, Vector3.Zero, Quaternion.Identity)!);
+        }
+
+        // One freed in the middle of many is the one handed out.
+        copies[137].SetActive(false);
+        Assert.Same(copies[137], pool.GetGameObject(t, Vector3.One, Quaternion.Identity));
+
+        // Freed while the pool itself is switched off (no disable hook runs then): found all the same.
+        pool.Object.SetActive(false);
+        copies[42].SetActive(false);
+        pool.Object.SetActive(true);
+        Assert.Same(copies[42], pool.GetGameObject(t, Vector3.Zero, Quaternion.Identity));
+
+        // A destroyed free copy is never handed out and leaves the count.
+        copies[7].SetActive(false);
+        World.DestroyImmediate(copies[7]);
+        var next = pool.GetGameObject(t, Vector3.Zero, Quaternion.Identity)!;
+        Assert.True(next.Exists());
+        Assert.DoesNotContain(copies[7], pool.GetListSpawnedObjects(t)!);
+        Assert.Equal(300, pool.CountSpawnedObjects(t));
+    }
+
+    [Fact]
     public void A_shot_with_no_ship_in_the_scene_fires_and_creates_no_ship()
     {
         var go = World.CreateObject("Gun");

@@ -292,13 +292,16 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
 
         if (shrinkOnRelease)
         {
-            bullet.Transform.ScaleTo(Vector3.Zero, 0.2f).OnComplete(() => bullet.Object.SetActive(false));
+            ShrinkAway(bullet);
         }
         else
         {
             bullet.Object.SetActive(false);
         }
     }
+
+    // Its own method: a lambda capturing the bullet in the release itself would allocate on every release.
+    private static void ShrinkAway(KeldBullet bullet) => bullet.Transform.ScaleTo(Vector3.Zero, 0.2f).OnComplete(() => bullet.Object.SetActive(false));
 
     protected void FinishedShot()
     {

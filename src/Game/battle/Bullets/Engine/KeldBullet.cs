@@ -143,15 +143,17 @@ public class KeldBullet : KeldMonoBehaviour
 
     protected override void OnFrame()
     {
+        // One timer read a frame: thousands of bullets run this.
+        var dt = KeldTimer.Instance.DeltaTime;
         if (_Shooting && _steppedFrame != Clock.FrameCount)
         {
             _steppedFrame = Clock.FrameCount;
-            Step();
+            Step(dt);
         }
 
         if (_releasing && Object.ActiveSelf)
         {
-            _releaseCount += KeldTimer.Instance.DeltaTime;
+            _releaseCount += dt;
             if (_releaseCount >= _releaseTime)
             {
                 _releasing = false;
@@ -172,10 +174,8 @@ public class KeldBullet : KeldMonoBehaviour
     /// <summary>Stops moving for good (the stop-able bullet kind uses it).</summary>
     protected virtual bool CanMove => true;
 
-    private void Step()
+    private void Step(float dt)
     {
-        var timer = KeldTimer.Instance;
-        var dt = timer.DeltaTime;
         if (_pausedLastFrame && _resetOnResume)
         {
             _speed = oriSpeed;
@@ -228,8 +228,9 @@ public class KeldBullet : KeldMonoBehaviour
 
             _selfFrameCnt++;
         }
-        else
+        else if (_accelTurn * dt != 0)
         {
+            // A bullet that does not turn keeps its rotation (reading and writing angles costs more than the move).
             SetAngle(GetAngle() + (_accelTurn * dt));
         }
 

@@ -8,12 +8,14 @@ using Engine.Timing;
 /// <summary>
 /// Reusable copies of templates, one list per template (keyed by the template's instance id). A copy
 /// is free while its own active flag is off: switching a copy off is the whole return protocol.
-/// Filling ahead of time can be spread over frames.
+/// Each copy carries a <see cref="KeldPoolSlot"/> that puts it on its template's free stack when it is
+/// switched off, so handing out a free copy is O(1) however many copies are out. Filling ahead of time
+/// can be spread over frames.
 /// </summary>
 public sealed class KeldObjectPool : KeldSingletonMonoBehavior<KeldObjectPool>
 {
     private readonly List<int> _PooledKeyList = [];
-    private readonly Dictionary<int, List<SceneObject>> _PooledGoDic = [];
+    private readonly Dictionary<int, PoolOf> _PooledGoDic = [];
     private readonly Dictionary<int, Routine> _dictCorPrePooling = [];
 
     /// <summary>A free copy placed and switched on, or a new one; null for a missing template.</summary>
@@ -24,35 +26,21 @@ public sealed class KeldObjectPool : KeldSingletonMonoBehavior<KeldObjectPool>
             return null;
         }
 
-        var list = ListOf(prefab, 0);
-        if (!forceInstantiate)
+        var pool = ListOf(prefab, 0);
+        if (!forceInstantiate && pool.TakeFree() is { } copy)
         {
-            for (var i = list.Count - 1; i >= 0; i--)
-            {
-                var copy = list[i];
-                if (!copy.Exists())
-                {
-                    list.RemoveAt(i);
-                    continue;
-                }
-
-                if (!copy.ActiveSelf)
-                {
-                    copy.Transform.Position = position;
-                    copy.Transform.Rotation = rotation;
-                    copy.SetActive(true);
-                    return copy;
-                }
-            }
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+            copy.SetActive(true);
+            return copy;
         }
 
         // Templates are kept switched off so pre-pooled copies run no hooks; a copy handed out is on.
         var made = World.Instantiate(prefab, position, rotation, Object);
-        list.Add(made);
+        pool.Adopt(made, free: false);
         made.SetActive(true);
         return made;
     }
-
     /// <summary>Switches the copy off (it is free again); with <paramref name="destroy"/> it is destroyed instead.</summary>
     public void ReleaseGameObject(SceneObject? go, bool destroy = false)
     {
@@ -121,16 +109,16 @@ public sealed class KeldObjectPool : KeldSingletonMonoBehavior<KeldObjectPool>
         PrePooling(prefab, maxAmount - have, amountSpawnEachFrame, onEnd);
     }
 
-    public int CountSpawnedObjects(SceneObject prefab) => _PooledGoDic.TryGetValue(prefab.InstanceId, out var list) ? list.Count : 0;
+    public int CountSpawnedObjects(SceneObject prefab) => _PooledGoDic.TryGetValue(prefab.InstanceId, out var pool) ? pool.Copies.Count : 0;
 
-    public List<SceneObject>? GetListSpawnedObjects(SceneObject prefab) => _PooledGoDic.TryGetValue(prefab.InstanceId, out var list) ? list : null;
+    public List<SceneObject>? GetListSpawnedObjects(SceneObject prefab) => _PooledGoDic.TryGetValue(prefab.InstanceId, out var pool) ? pool.Copies : null;
 
     public int GetActivePooledObjectCount()
     {
         var n = 0;
         foreach (var key in _PooledKeyList)
         {
-            foreach (var copy in _PooledGoDic[key])
+            foreach (var copy in _PooledGoDic[key].Copies)
             {
                 if (copy.Exists() && copy.ActiveInHierarchy)
                 {
@@ -162,27 +150,122 @@ public sealed class KeldObjectPool : KeldSingletonMonoBehavior<KeldObjectPool>
 
     private void InstantPrePooling(SceneObject prefab, int amount)
     {
-        var list = _PooledGoDic[prefab.InstanceId];
+        var pool = _PooledGoDic[prefab.InstanceId];
         for (var i = 0; i < amount; i++)
         {
             var made = World.Instantiate(prefab, Object);
             made.SetActive(false);
-            list.Add(made);
+            pool.Adopt(made, free: true);
         }
     }
 
-    private List<SceneObject> ListOf(SceneObject prefab, int extra)
+    private PoolOf ListOf(SceneObject prefab, int extra)
     {
         var key = prefab.InstanceId;
-        if (_PooledGoDic.TryGetValue(key, out var list))
+        if (!_PooledGoDic.TryGetValue(key, out var pool))
         {
-            list.EnsureCapacity(list.Count + extra);
-            return list;
+            pool = new PoolOf();
+            _PooledKeyList.Add(key);
+            _PooledGoDic[key] = pool;
         }
 
-        list = new List<SceneObject>(Math.Max(extra, 4));
-        _PooledKeyList.Add(key);
-        _PooledGoDic[key] = list;
-        return list;
+        pool.Reserve(extra);
+        return pool;
     }
+
+    /// <summary>The copies of one template and the stack of those switched off since they were last handed out.</summary>
+    internal sealed class PoolOf
+    {
+        public readonly List<SceneObject> Copies = new(4);
+        private readonly Stack<KeldPoolSlot> _free = new(4);
+
+        // Set when a copy was told free while its own flag was still on (its parent went off): such a
+        // copy may later be switched off unseen, so an empty stack is refilled by one scan.
+        private bool _unseenFrees;
+
+        public void Reserve(int extra)
+        {
+            Copies.EnsureCapacity(Copies.Count + extra);
+            _free.EnsureCapacity(Copies.Count + extra);
+        }
+
+        /// <summary>Takes a new copy (still switched off) into the pool; <paramref name="free"/> unless it is about to be handed out.</summary>
+        public void Adopt(SceneObject copy, bool free)
+        {
+            var slot = copy.GetComponent<KeldPoolSlot>() ?? copy.AddComponent<KeldPoolSlot>();
+            slot.Pool = this;
+            slot.Listed = free;
+            Copies.Add(copy);
+            _free.EnsureCapacity(Copies.Count);
+            if (slot.Listed)
+            {
+                _free.Push(slot);
+            }
+        }
+
+        public void Freed(KeldPoolSlot slot)
+        {
+            if (!slot.Listed)
+            {
+                slot.Listed = true;
+                _free.Push(slot);
+            }
+        }
+
+        /// <summary>The copy switched off last, or null when none is free.</summary>
+        public SceneObject? TakeFree()
+        {
+            if (_free.Count == 0 && _unseenFrees)
+            {
+                Rescan();
+            }
+
+            while (_free.TryPop(out var slot))
+            {
+                slot.Listed = false;
+                if (!slot.Exists() || !slot.Object.Exists())
+                {
+                    Copies.RemoveAll(static c => !c.Exists());
+                    continue;
+                }
+
+                var copy = slot.Object;
+                if (copy.ActiveSelf)
+                {
+                    _unseenFrees = true;
+                    continue;
+                }
+
+                return copy;
+            }
+
+            return null;
+        }
+
+        private void Rescan()
+        {
+            _unseenFrees = false;
+            Copies.RemoveAll(static c => !c.Exists());
+            foreach (var copy in Copies)
+            {
+                if (!copy.ActiveSelf && copy.GetComponent<KeldPoolSlot>() is { Listed: false } slot)
+                {
+                    slot.Listed = true;
+                    _free.Push(slot);
+                }
+            }
+        }
+    }
+}
+
+/// <summary>Marks a pooled copy; switching the copy off puts it back on its pool's free stack.</summary>
+public sealed class KeldPoolSlot : Component
+{
+    [NotCopied]
+    internal KeldObjectPool.PoolOf? Pool;
+
+    [NotCopied]
+    internal bool Listed;
+
+    protected override void OnDisabled() => Pool?.Freed(this);
 }

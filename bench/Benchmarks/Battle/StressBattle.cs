@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.App;
+using Game.Battle.Art;
+using Game.Battle.Seams;
+using Game.Debug;
+using Game.NewEnemy;
+
+namespace Benchmarks.Battle;
+
+/// <summary>
+/// A bullet-hell battle built the way the game builds one: the ship (type 3, level 16, super mode, plus a
+/// support volley) fires into 300 enemies moving at random (their hit intake shows damage numbers), and
+/// the enemies' own ring guns keep <see cref="TargetBullets"/> bullets in the air, which meet the ship.
+/// With <c>drawList</c> a main camera makes the render system build its draw list every frame.
+/// </summary>
+public sealed class StressBattle
+{
+    private readonly List<KeldBaseShot> _guns;
+    private readonly BattleStress _ship;
+    private int _enemyBullets;
+    private int _nextGun;
+    private int _shipBullets;
+    private int _frame;
+
+    private StressBattle(World world, BattleStress ship, List<KeldBaseShot> guns)
+    {
+        World = world;
+        _ship = ship;
+        _guns = guns;
+    }
+
+    public World World { get; }
+
+    /// <summary>Live bullets (ship and enemy) the enemy guns top the sky up to.</summary>
+    public int TargetBullets { get; set; }
+
+    /// <summary>Enemy bullets in flight, counted by the shots' hand-out and release events.</summary>
+    public int EnemyBullets => _enemyBullets;
+
+    /// <summary>A fresh world with the game attached and the battle in it.</summary>
+    public static StressBattle Create(int targetBullets, bool drawList, int enemies = 300)
+    {
+        var world = new World(new WorldOptions { Log = new Log { Quiet = true } });
+        GameRuntime.Attach(world);
+        return Build(world, targetBullets, drawList, enemies);
+    }
+
+    /// <summary>Builds the battle in the world's active scene; the game must be attached to the world.</summary>
+    public static StressBattle Build(World world, int targetBullets, bool drawList, int enemies = 300)
+    {
+        BattleSeams.Reset();
+        BattleTemplates.SetUpLayers(world);
+        BattleTemplates.Register(world);
+        _ = KeldTimer.Instance;
+        if (drawList)
+        {
+            var cameraObject = world.CreateObject("Main Camera");
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.IsMain = true;
+            camera.OrthographicSize = 6.4f;
+            camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        }
+
+        BattleTemplates.CreateEffects(world);
+        BattleSeams.Session = new DefaultSession { shipUsing = 3 };
+        var ship = BattleTemplates.CreateShip(world, new Vector3(0, -5f, 0));
+        var units = new List<WaveEnemyUnit>(enemies);
+        var guns = new List<KeldBaseShot>(enemies);
+        var pool = KeldObjectPool.Instance;
+        for (var i = 0; i < enemies; i++)
+        {
+            var skin = i % BattleArt.EnemySkinCount;
+            var go = pool.GetGameObject(BattleTemplates.Enemy(world, skin, EnemyPattern.Ring), new Vector3(0, 9, 0), Quaternion.Identity)!;
+            var unit = go.GetComponent<WaveEnemyUnit>()!;
+            var at = new Vec3Custom(-3.2f + (i % 20 * 0.34f), -1.5f + (i / 20 * 0.5f), 0);
+            unit.Setup(new EnemyData
+            {
+                baseData = new EnemyBaseData { hp = int.MaxValue, damage = 1, skinIndex = skin },
+                movementData = new EnemyMovementData
+                {
+                    originPos = at,
+                    startMovePath = new RuntimeMovementDataSaving { paths = [at] },
+                    runtimePaths = [],
+                    usingRandomPath = true,
+                    randomMoveType = RandomMoveType.InsideCircle,
+                    rangeValue = 0.15f,
+                    speed = 0.5f,
+                    timeCDMove = 0.5f,
+                },
+            });
+            units.Add(unit);
+            guns.Add(go.GetComponentInChildren<KeldBaseShot>(includeInactive: true)!);
+        }
+
+        var battle = new StressBattle(world, new BattleStress { Ship = ship, Enemies = units }, guns) { TargetBullets = targetBullets };
+        foreach (var gun in guns)
+        {
+            // Slow rings that live long, so the sky holds the target with a modest spawn rate.
+            gun._BulletSpeed = 0.9f + (guns.IndexOf(gun) % 7 * 0.12f);
+            gun._AutoReleaseTime = 6f;
+            gun.onGetBullet += _ => battle._enemyBullets++;
+            gun.onDisableBullet += _ => battle._enemyBullets--;
+        }
+
+        return battle;
+    }
+
+    /// <summary>Keeps the ship firing and tops the enemy bullets up; call once per frame before stepping.</summary>
+    public void Drive()
+    {
+        _ship.Drive();
+        if (_frame++ % 30 == 0)
+        {
+            _shipBullets = ShipBullets();
+        }
+
+        for (var fired = 0; _enemyBullets + _shipBullets < TargetBullets && fired < 40; fired++)
+        {
+            var gun = _guns[_nextGun];
+            _nextGun = (_nextGun + 1) % _guns.Count;
+            if (gun.Object.ActiveInHierarchy)
+            {
+                gun.Shot();
+            }
+        }
+    }
+
+    /// <summary>One frame: drive, then step the world by 1/60 s.</summary>
+    public void Frame()
+    {
+        Drive();
+        World.Step(1f / 60f);
+    }
+
+    private int ShipBullets()
+    {
+        var n = 0;
+        if (KeldObjectPool.Instance.GetListSpawnedObjects(World.Templates.Get(BattleTemplates.ShipBullet)!) is { } list)
+        {
+            foreach (var o in list)
+            {
+                if (o.ActiveSelf)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Every bullet in flight (ship and enemy), counted from the pools.</summary>
+    public int LiveBullets() => BattleStress.LiveBullets(World);
+}

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using Game.App;
+
+namespace Benchmarks.Battle;
+
+/// <summary>
+/// Times whole frames of <see cref="StressBattle"/> (drive and <c>World.Step</c>) at each bullet count,
+/// with and without the draw list, after the pools have warmed; then takes one world to 10,000 bullets and
+/// back to 5,000. Prints a Markdown table. Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c>.
+/// </summary>
+public static class StressRunner
+{
+    private static readonly int[] Sizes = [1000, 2500, 5000, 10000];
+
+    public static int Run(string[] args)
+    {
+        var warm = Option(args, "--warm", 900);
+        var frames = Option(args, "--frames", 600);
+        var size = Option(args, "--size", 0);
+        int[] sizes = size > 0 ? [size] : args.Contains("--quick") ? [5000] : Sizes;
+        var draw = Array.IndexOf(args, "--draw") is var d and >= 0 && d + 1 < args.Length ? args[d + 1] : "both";
+        bool[] drawModes = draw switch
+        {
+            "yes" => [true],
+            "no" => [false],
+            _ => [false, true],
+        };
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up and {frames} measured frames per row");
+        Console.WriteLine("| target bullets | live bullets | draw list | mean ms | p99 ms | max ms | CPU ms | B per frame |");
+        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|");
+        foreach (var drawList in drawModes)
+        {
+            foreach (var n in sizes)
+            {
+                var battle = StressBattle.Create(n, drawList);
+                Advance(battle, warm);
+                var r = Measure(battle, frames);
+                Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} |"));
+                GameRuntime.Detach();
+            }
+        }
+
+        if (!args.Contains("--quick") && size == 0)
+        {
+            var peak = StressBattle.Create(5000, drawList: true);
+            Advance(peak, warm);
+            var before = Measure(peak, frames);
+            peak.TargetBullets = 10000;
+            Advance(peak, warm);
+            var top = Measure(peak, frames);
+            peak.TargetBullets = 5000;
+            Advance(peak, warm);
+            var after = Measure(peak, frames);
+            Console.WriteLine();
+            Console.WriteLine("| one world, with the draw list | live bullets | mean ms | p99 ms | CPU ms | B per frame |");
+            Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+            foreach (var (name, r) in new[] { ("5,000 before the peak", before), ("10,000 (peak)", top), ("5,000 after the peak", after) })
+            {
+                Console.WriteLine(string.Create(inv, $"| {name} | {r.Live:N0} | {r.Mean:F2} | {r.P99:F2} | {r.Cpu:F2} | {r.Bytes:F1} |"));
+            }
+
+            GameRuntime.Detach();
+        }
+
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private static void Advance(StressBattle battle, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            battle.Frame();
+        }
+    }
+
+    private static (double Mean, double P99, double Max, double Cpu, double Bytes, int Live) Measure(StressBattle battle, int frames)
+    {
+        var times = new double[frames];
+        var cpu0 = ThreadClock.NowMs();
+        long live = 0;
+        long bytes = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            battle.Frame();
+            var t1 = Stopwatch.GetTimestamp();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (i % 60 == 0)
+            {
+                live += battle.LiveBullets();
+            }
+        }
+
+        // The live-bullet samples are counted in the CPU time; they are a few microseconds a second.
+        var cpu = (ThreadClock.NowMs() - cpu0) / frames;
+        var samples = (frames + 59) / 60;
+        Array.Sort(times);
+        return (times.Average(), times[(int)Math.Ceiling(frames * 0.99) - 1], times[^1], cpu, bytes / (double)frames, (int)(live / samples));
+    }
+}

@@ -1,0 +1,39 @@
+using Benchmarks.Battle;
+
+namespace Game.Tests.Battle.Bullets;
+
+/// <summary>
+/// The stress battle of the benchmark (ship in super fire, 300 enemies, enemy rings topping the sky up
+/// to 5,000 bullets, damage numbers, hit sparks, the draw list) allocates nothing per frame once its pools
+/// have warmed. Runs alone (game statics collection); only the frames are measured, on this thread.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class StressAllocationTests : ShipBattleFixture
+{
+    [Fact]
+    public void Five_thousand_bullets_and_three_hundred_enemies_allocate_nothing_once_warm()
+    {
+        var battle = StressBattle.Build(World, targetBullets: 5000, drawList: true);
+
+        // Bullets live 6 s: after 12 s every pool has reached the size the battle needs, and the frame's
+        // methods have run often enough to be compiled. The battle is seeded, so every run is the same.
+        for (var i = 0; i < 720; i++)
+        {
+            battle.Drive();
+            Host.Step();
+        }
+
+        Assert.InRange(battle.LiveBullets(), 4500, 5600);
+        const int frames = 240;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            battle.Drive();
+            Host.Step();
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} B over {frames} frames ({bytes / (double)frames:F1} B a frame)");
+        Assert.True(World.GetSystem<Engine.Physics.PhysicsWorld2D>().ContactCount > 100, "ship bullets should be touching enemies");
+    }
+}
