@@ -168,7 +168,12 @@ public abstract class GameplayUiBase : Component
     {
     }
 
-    public virtual void CommonWinLose() => HideGameplayUI();
+    /// <summary>The stage is over: the HUD, the ship's HP and bullet bars with it, goes for good.</summary>
+    public virtual void CommonWinLose()
+    {
+        HideGameplayUI();
+        ShipHpAndBulletLevelUI.HideForGood();
+    }
 }
 
 /// <summary>The battle UI root: HUD counters, the stage end (won or lost once) and the end screens.</summary>
