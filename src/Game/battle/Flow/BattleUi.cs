@@ -150,6 +150,7 @@ public abstract class GameplayUiBase : Component
     private void EndTitle(string text, Action then)
     {
         HideGameplayUI();
+        ShipHpAndBulletLevelUI.HideForGood();
         if (endLevelTextUI is not null)
         {
             endLevelTextUI.Text = text;

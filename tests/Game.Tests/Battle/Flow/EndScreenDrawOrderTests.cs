@@ -82,6 +82,21 @@ public sealed class EndScreenDrawOrderTests : BattleFixture
     }
 
     [Fact]
+    public void The_ship_hud_goes_with_the_battle_hud_when_the_end_title_shows()
+    {
+        StartBattle(GamePlayMode.Campaign, 1, CampaignModePlay.NORMAL);
+        Host.StepUntil(() => EnemyManager.InstanceOrNull is { isPlaying: true }, 60 * 15);
+        Host.Step(90);
+        Assert.Contains(DrawnObjects(), o => KindOf(o) == "ship hud");
+
+        Ship.Health!.SetHealthCurrent(1);
+        Host.StepUntil(() => GameplayUIManager.Instance!.endLevelTextUI!.Object.ActiveInHierarchy, 60 * 60, "the defeat title");
+        Host.Step();
+
+        Assert.DoesNotContain(DrawnObjects(), o => KindOf(o) is "ship hud" or "battle hud");
+    }
+
+    [Fact]
     public void The_lose_screen_offers_next_and_replay_and_the_mystic_shop_as_its_roll_says()
     {
         Reach(Road.CampaignLoss);
@@ -151,6 +166,20 @@ public sealed class EndScreenDrawOrderTests : BattleFixture
         }
 
         return labels;
+    }
+
+    private List<SceneObject> DrawnObjects()
+    {
+        var list = new List<SceneObject>();
+        foreach (ref readonly var item in World.GetSystem<RenderSystem>().DrawList.Items)
+        {
+            if (item.Renderer?.Object is { } o)
+            {
+                list.Add(o);
+            }
+        }
+
+        return list;
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)
