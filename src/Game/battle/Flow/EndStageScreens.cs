@@ -46,6 +46,8 @@ namespace PelScripts
         public SceneObject? _btns;
         public WorldButton? _mainMenuBtn;
         public WorldButton? _upgradeBtn;
+        public WorldButton? _nextBtn;
+        public WorldButton? _replayBtn;
         public float currentAmountLv;
         public bool overLevel;
         public int ExpThisBattle;
@@ -187,9 +189,33 @@ namespace PelScripts
 
         private void Finish()
         {
+            LayOutButtons();
             _btns?.SetActive(true);
             ShowTutorials(Session.LevelPlay);
             IsDone = true;
+        }
+
+        /// <summary>Rows of the buttons that show, top down from under the summary, with no gap for hidden ones.</summary>
+        public const float FirstButtonRowY = -0.9f;
+
+        public const float ButtonRowStep = 1f;
+
+        protected virtual IEnumerable<WorldButton?> ExtraButtons => [];
+
+        private void LayOutButtons()
+        {
+            var y = FirstButtonRowY;
+            foreach (var row in (WorldButton?[][])[[_nextBtn], [_mainMenuBtn, _upgradeBtn], [_replayBtn], [.. ExtraButtons]])
+            {
+                var shown = row.Where(b => b is not null && b.Object.ActiveSelf).ToList();
+                for (var i = 0; i < shown.Count; i++)
+                {
+                    var x = (i - ((shown.Count - 1) / 2f)) * 3f;
+                    shown[i]!.Transform.LocalPosition = new Vector3(x, y, 0);
+                }
+
+                y -= shown.Count > 0 ? ButtonRowStep : 0;
+            }
         }
 
         private void SetSummary()
@@ -309,6 +335,8 @@ public sealed class GameplayLoseUI : PelScripts.GameplayWinLoseUI
     /// <summary>Whether a roll offers the mystic shop: never in PvP, otherwise for the low rolls.</summary>
     public static bool OffersMysticShop(GamePlayMode mode, int roll) => mode != GamePlayMode.PVP && roll is >= 0 and <= MysticShopMaxRoll;
 
+    protected override IEnumerable<WorldButton?> ExtraButtons => [_blackMarketBtn];
+
     public void OpenMysticShop() => TeskBrailo.CanvasPopup.instance?.ShowDialogMysticShop();
 
     protected override string LogoText => "DEFEAT";
@@ -379,10 +407,11 @@ internal static class EndScreenBuilder
         var buttons = world.CreateObject("Buttons", root);
         buttons.SetActive(false);
         ui._btns = buttons;
-        WorldButton.Create(world, buttons, "NEXT", new Vector2(0, -0.9f), ui.NextLevelEvent);
+        // Placed for the fullest screen; the screen closes the gaps of hidden ones when it shows them.
+        ui._nextBtn = WorldButton.Create(world, buttons, "NEXT", new Vector2(0, -0.9f), ui.NextLevelEvent);
         ui._mainMenuBtn = WorldButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -1.9f), ui.BackToHomeScene);
         ui._upgradeBtn = WorldButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -1.9f), ui.BackToUpgradeScene);
-        WorldButton.Create(world, buttons, "REPLAY", new Vector2(0, -2.9f), ui.ReplayLevelEvent);
+        ui._replayBtn = WorldButton.Create(world, buttons, "REPLAY", new Vector2(0, -2.9f), ui.ReplayLevelEvent);
         if (ui is GameplayLoseUI lose)
         {
             lose._blackMarketBtn = WorldButton.Create(world, buttons, "MYSTIC SHOP", new Vector2(0, -3.9f), lose.OpenMysticShop);

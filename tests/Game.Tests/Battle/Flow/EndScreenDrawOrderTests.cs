@@ -113,6 +113,14 @@ public sealed class EndScreenDrawOrderTests : BattleFixture
 
         // A new pilot has not reached home or upgrade yet.
         Assert.Equal(expected.Order(), labels.Order());
+
+        // One button a row, top down, with no gap where the hidden row would be.
+        var rows = lose.Object.GetComponentsInChildren<WorldButton>().Select(b => b.Transform.Position.Y).Order().Reverse().ToList();
+        Assert.Equal(expected.Count, rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            Assert.Equal(GameplayWinLoseUI.FirstButtonRowY - (i * GameplayWinLoseUI.ButtonRowStep), rows[i], 3);
+        }
     }
 
     [Theory]
