@@ -123,6 +123,50 @@ public sealed class EndScreenDrawOrderTests : BattleFixture
         }
     }
 
+    [Fact]
+    public void The_mystic_shop_opens_above_the_lose_screen()
+    {
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.MainLoop);
+        try
+        {
+            Reach(Road.CampaignLoss);
+            var lose = GameplayUIManager.Instance!.loseUI!;
+            TeskBrailo.CanvasPopup.instance = null;
+            var canvas = Game.UI.Popups.PopupCanvasBuilder.Create(World);
+            Host.StepUntil(() => canvas.Preload is { IsCompleted: true }, 60, "the popup preload");
+
+            lose._blackMarketBtn!.OnClick!();
+            Host.StepUntil(() => World.FindObjectOfType<TeskBrailo.DialogMysticShop>() is { Object.ActiveInHierarchy: true }, 120, "the mystic shop");
+            Host.Step(30);
+
+            // The dialog is drawn by the overlay canvas, after the battle camera's view.
+            var items = World.GetSystem<RenderSystem>().DrawList.Items;
+            var lastOfScreen = -1;
+            var shopTitleAfter = false;
+            for (var i = 0; i < items.Length; i++)
+            {
+                if (items[i].Renderer?.Object is { } o && IsUnder(o, lose.Object))
+                {
+                    lastOfScreen = i;
+                    shopTitleAfter = false;
+                }
+                else if (lastOfScreen >= 0 && items[i].Kind == DrawKind.Text && items[i].Text == "Mystic Shop")
+                {
+                    shopTitleAfter = true;
+                }
+            }
+
+            Assert.True(lastOfScreen >= 0, "the lose screen draws nothing: " + string.Join(" | ", DrawnTextsNow()) + " scene " + World.Scenes.ActiveScene?.Name + " active " + lose.Object.ActiveInHierarchy);
+            Assert.True(shopTitleAfter, "the mystic shop is not drawn above the lose screen");
+        }
+        finally
+        {
+            TeskBrailo.CanvasPopup.instance = null;
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+    }
+
     [Theory]
     [InlineData(GamePlayMode.Campaign, 0, true)]
     [InlineData(GamePlayMode.Campaign, 30, true)]
@@ -153,12 +197,12 @@ public sealed class EndScreenDrawOrderTests : BattleFixture
             if (road == Road.CampaignLoss)
             {
                 Host.StepUntil(() => EnemyManager.InstanceOrNull is { isPlaying: true }, 60 * 15);
-                Ship.Health!.SetHealthCurrent(30);
+                Ship.Health!.SetHealthCurrent(1);
             }
         }
 
         var outcome = bot.Play(FrameBudget);
-        Assert.NotEqual(BattleOutcome.None, outcome);
+        Assert.Equal(road == Road.CampaignLoss ? BattleOutcome.Defeat : BattleOutcome.Victory, outcome);
         return bot;
     }
 
@@ -174,6 +218,20 @@ public sealed class EndScreenDrawOrderTests : BattleFixture
         }
 
         return labels;
+    }
+
+    private List<string> DrawnTextsNow()
+    {
+        var list = new List<string>();
+        foreach (ref readonly var item in World.GetSystem<RenderSystem>().DrawList.Items)
+        {
+            if (item.Kind == DrawKind.Text)
+            {
+                list.Add(item.Text ?? "");
+            }
+        }
+
+        return list;
     }
 
     private List<SceneObject> DrawnObjects()
