@@ -260,6 +260,8 @@ namespace PelScripts
 
         public void NextLevelEvent()
         {
+            // The battle's UI goes first, so nothing of it answers a tap while the next scene loads.
+            GameplayUIManager.Instance?.Object.SetActive(false);
             Common();
             Battle2Services.LoadScene(BattleScenes.SelectLevel);
         }
