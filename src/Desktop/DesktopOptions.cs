@@ -12,7 +12,7 @@ public sealed class DesktopOptions
     [
         new("--scene", "NAME", "open this scene first instead of the splash and login (names below)", (o, v) => o.Scene = v),
         new("--guest", null, "log in as a guest without waiting for a tap", (o, _) => o.GameArguments.Add(Game.App.GameApp.GuestOption)),
-        new("--stage", "N", "campaign stage to play in NEW_Gameplay (1 or more)", (o, v) => o.AddGameOption("--stage", v, Whole(v, 1, int.MaxValue, "--stage"))),
+        new("--stage", "N", "campaign stage to play in NEW_Gameplay (1 to the last stage of the campaign)", (o, v) => o.AddGameOption("--stage", v, Stage(v))),
         new("--difficulty", "D", "campaign difficulty: 0 normal, 1 hard, 2 crazy", (o, v) => o.AddGameOption("--difficulty", v, Whole(v, 0, 2, "--difficulty"))),
         new("--mode", "MODE", "battle mode in NEW_Gameplay: campaign or tutorial", (o, v) => o.AddGameOption("--mode", v, v is "campaign" or "tutorial" ? null : $"--mode takes campaign or tutorial, not '{v}'.")),
         new("--data", "DIR", "folder for preferences, saves and the local server's database (default: the per-user data folder)", (o, v) => o.DataFolder = v),
@@ -21,6 +21,9 @@ public sealed class DesktopOptions
         new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
     ];
+
+    /// <summary>The chapter file whose level list says how many campaign stages there are.</summary>
+    public static string ChapterFile => Path.Combine(EarlyStart.ContentRoot, "Resources", "Levels", "EnemyChapterRuntimeData.json");
 
     /// <summary>Quit after this many drawn frames (0: run until closed).</summary>
     public int Frames { get; private set; }
@@ -141,6 +144,37 @@ public sealed class DesktopOptions
 
         GameArguments.Add(name);
         GameArguments.Add(value);
+    }
+
+    /// <summary>
+    /// How many campaign stages the chapter file lists (its <c>levelFiles</c>); a stage past them would play an empty
+    /// battle. A file that cannot be read is an error, not a guess.
+    /// </summary>
+    public static int LastCampaignStage(string chapterFile)
+    {
+        try
+        {
+            using var stream = File.OpenRead(chapterFile);
+            using var json = System.Text.Json.JsonDocument.Parse(stream);
+            return json.RootElement.TryGetProperty("levelFiles", out var files) && files.ValueKind == System.Text.Json.JsonValueKind.Array
+                ? files.GetArrayLength()
+                : throw new FormatException($"--stage cannot be checked: {chapterFile} lists no levelFiles.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            throw new FormatException($"--stage cannot be checked: {chapterFile} cannot be read ({ex.Message}).");
+        }
+    }
+
+    private static string? Stage(string value)
+    {
+        if (Whole(value, 1, int.MaxValue, "--stage") is { } error)
+        {
+            return error;
+        }
+
+        var last = LastCampaignStage(ChapterFile);
+        return int.Parse(value, CultureInfo.InvariantCulture) <= last ? null : $"--stage takes a campaign stage from 1 to {last}, not '{value}'.";
     }
 
     private static string? Whole(string value, int min, int max, string name)

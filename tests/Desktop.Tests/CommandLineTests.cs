@@ -12,6 +12,7 @@ public class CommandLineTests
         { "--mode tutorial --headless --frames 0", "frames=0 shot= headless=True scene= data= game=--mode tutorial" },
         { "--stage=3 --difficulty=2 --mode=campaign", "frames=0 shot= headless=False scene= data= game=--stage 3 --difficulty 2 --mode campaign" },
         { "--stage 2 --stage 4", "frames=0 shot= headless=False scene= data= game=--stage 4" },
+        { "--stage 10", "frames=0 shot= headless=False scene= data= game=--stage 10" },
         { "--scene TestEnemy --scene UiSample", "frames=0 shot= headless=False scene=UiSample data= game=" },
     };
 
@@ -26,6 +27,8 @@ public class CommandLineTests
         { "--frames 99999999999", "--frames takes a whole number of 0 or more" },
         { "--stage 0", "--stage takes a whole number of 1 or more, not '0'." },
         { "--stage +2", "--stage takes a whole number of 1 or more, not '+2'." },
+        { "--stage 99", "--stage takes a campaign stage from 1 to 10, not '99'." },
+        { "--stage 11", "--stage takes a campaign stage from 1 to 10, not '11'." },
         { "--difficulty 3", "--difficulty takes a whole number from 0 to 2, not '3'." },
         { "--mode pvp", "--mode takes campaign or tutorial, not 'pvp'." },
         { "--guest=yes", "--guest takes no value." },
@@ -50,6 +53,45 @@ public class CommandLineTests
         Assert.Null(DesktopOptions.Parse(Split(line), out var error));
         Assert.NotNull(error);
         Assert.StartsWith(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_last_stage_is_read_from_the_chapter_file_the_game_ships()
+    {
+        Assert.True(File.Exists(DesktopOptions.ChapterFile), DesktopOptions.ChapterFile);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(DesktopOptions.ChapterFile));
+        Assert.Equal(json.RootElement.GetProperty("levelFiles").GetArrayLength(), DesktopOptions.LastCampaignStage(DesktopOptions.ChapterFile));
+    }
+
+    [Theory]
+    [InlineData("{\"levelFiles\": [\"A\", \"B\"]}", null)]
+    [InlineData("{\"bosses\": []}", "lists no levelFiles")]
+    [InlineData("{ not json", "cannot be read")]
+    [InlineData(null, "cannot be read")]
+    public void A_chapter_file_without_a_level_list_is_an_error_not_a_guess(string? text, string? message)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "chapter-" + Guid.NewGuid().ToString("N") + ".json");
+        if (text is not null)
+        {
+            File.WriteAllText(path, text);
+        }
+
+        try
+        {
+            if (message is null)
+            {
+                Assert.Equal(2, DesktopOptions.LastCampaignStage(path));
+            }
+            else
+            {
+                var ex = Assert.Throws<FormatException>(() => DesktopOptions.LastCampaignStage(path));
+                Assert.Contains(message, ex.Message, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Theory]

@@ -150,6 +150,7 @@ public abstract class GameplayUiBase : Component
     private void EndTitle(string text, Action then)
     {
         HideGameplayUI();
+        ShipHpAndBulletLevelUI.HideForGood();
         if (endLevelTextUI is not null)
         {
             endLevelTextUI.Text = text;
@@ -168,7 +169,12 @@ public abstract class GameplayUiBase : Component
     {
     }
 
-    public virtual void CommonWinLose() => HideGameplayUI();
+    /// <summary>The stage is over: the HUD, the ship's HP and bullet bars with it, goes for good.</summary>
+    public virtual void CommonWinLose()
+    {
+        HideGameplayUI();
+        ShipHpAndBulletLevelUI.HideForGood();
+    }
 }
 
 /// <summary>The battle UI root: HUD counters, the stage end (won or lost once) and the end screens.</summary>

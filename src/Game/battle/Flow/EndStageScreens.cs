@@ -46,6 +46,8 @@ namespace PelScripts
         public SceneObject? _btns;
         public WorldButton? _mainMenuBtn;
         public WorldButton? _upgradeBtn;
+        public WorldButton? _nextBtn;
+        public WorldButton? _replayBtn;
         public float currentAmountLv;
         public bool overLevel;
         public int ExpThisBattle;
@@ -187,9 +189,33 @@ namespace PelScripts
 
         private void Finish()
         {
+            LayOutButtons();
             _btns?.SetActive(true);
             ShowTutorials(Session.LevelPlay);
             IsDone = true;
+        }
+
+        /// <summary>Rows of the buttons that show, top down from under the summary, with no gap for hidden ones.</summary>
+        public const float FirstButtonRowY = -0.9f;
+
+        public const float ButtonRowStep = 1f;
+
+        protected virtual IEnumerable<WorldButton?> ExtraButtons => [];
+
+        private void LayOutButtons()
+        {
+            var y = FirstButtonRowY;
+            foreach (var row in (WorldButton?[][])[[_nextBtn], [_mainMenuBtn, _upgradeBtn], [_replayBtn], [.. ExtraButtons]])
+            {
+                var shown = row.Where(b => b is not null && b.Object.ActiveSelf).ToList();
+                for (var i = 0; i < shown.Count; i++)
+                {
+                    var x = (i - ((shown.Count - 1) / 2f)) * 3f;
+                    shown[i]!.Transform.LocalPosition = new Vector3(x, y, 0);
+                }
+
+                y -= shown.Count > 0 ? ButtonRowStep : 0;
+            }
         }
 
         private void SetSummary()
@@ -234,6 +260,8 @@ namespace PelScripts
 
         public void NextLevelEvent()
         {
+            // The battle's UI goes first, so nothing of it answers a tap while the next scene loads.
+            GameplayUIManager.Instance?.Object.SetActive(false);
             Common();
             Battle2Services.LoadScene(BattleScenes.SelectLevel);
         }
@@ -291,10 +319,27 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
     }
 }
 
-/// <summary>The lose screen: no win may follow it; a first defeat points at the upgrade button.</summary>
+/// <summary>
+/// The lose screen: no win may follow it; a first defeat points at the upgrade button; now and then it offers the
+/// mystic shop.
+/// </summary>
 public sealed class GameplayLoseUI : PelScripts.GameplayWinLoseUI
 {
+    /// <summary>Rolls of 0 to this (out of 0 to 99) offer the mystic shop.</summary>
+    public const int MysticShopMaxRoll = 30;
+
     public SceneObject? _upgradeHint;
+    public WorldButton? _blackMarketBtn;
+
+    /// <summary>This screen's roll for the mystic-shop offer (-1 before it rolled).</summary>
+    public int MysticShopRoll { get; private set; } = -1;
+
+    /// <summary>Whether a roll offers the mystic shop: never in PvP, otherwise for the low rolls.</summary>
+    public static bool OffersMysticShop(GamePlayMode mode, int roll) => mode != GamePlayMode.PVP && roll is >= 0 and <= MysticShopMaxRoll;
+
+    protected override IEnumerable<WorldButton?> ExtraButtons => [_blackMarketBtn];
+
+    public void OpenMysticShop() => TeskBrailo.CanvasPopup.instance?.ShowDialogMysticShop();
 
     protected override string LogoText => "DEFEAT";
 
@@ -312,13 +357,38 @@ public sealed class GameplayLoseUI : PelScripts.GameplayWinLoseUI
             _upgradeHint?.SetActive(true);
             PelScripts.TutorialManager.SetFirstLose();
         }
+
+        if (Session.modePlay != GamePlayMode.PVP)
+        {
+            MysticShopRoll = Game.Util.EngineRandom.Range(0, 100);
+            _blackMarketBtn?.Object.SetActive(OffersMysticShop(Session.modePlay, MysticShopRoll));
+        }
     }
 }
 
 /// <summary>Builds an end screen's objects: texts and the four buttons.</summary>
 internal static class EndScreenBuilder
 {
+    /// <summary>
+    /// The sorting layer of the end screens, above every layer of the battle: the field keeps flying behind them, and
+    /// whatever order its sprites take, none is drawn over the panel. Dialogs opened from the screen stay above it.
+    /// </summary>
+    public const string Layer = "EndScreen";
+
     public static T Build<T>(World world, SceneObject parent, string name)
+        where T : PelScripts.GameplayWinLoseUI, new()
+    {
+        var ui = BuildObjects<T>(world, parent, name);
+        world.GetSystem<RenderSystem>().SortingLayers.Insert(Layer, before: Game.UI.Popups.PopupCanvasBuilder.DialogLayer);
+        foreach (var r in ui.Object.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            r.SortingLayerName = Layer;
+        }
+
+        return ui;
+    }
+
+    private static T BuildObjects<T>(World world, SceneObject parent, string name)
         where T : PelScripts.GameplayWinLoseUI, new()
     {
         var root = world.CreateObject(name, parent);
@@ -339,10 +409,17 @@ internal static class EndScreenBuilder
         var buttons = world.CreateObject("Buttons", root);
         buttons.SetActive(false);
         ui._btns = buttons;
-        WorldButton.Create(world, buttons, "NEXT", new Vector2(0, -1f), ui.NextLevelEvent);
-        ui._mainMenuBtn = WorldButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -2.1f), ui.BackToHomeScene);
-        ui._upgradeBtn = WorldButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -2.1f), ui.BackToUpgradeScene);
-        WorldButton.Create(world, buttons, "REPLAY", new Vector2(0, -3.2f), ui.ReplayLevelEvent);
+        // Placed for the fullest screen; the screen closes the gaps of hidden ones when it shows them.
+        ui._nextBtn = WorldButton.Create(world, buttons, "NEXT", new Vector2(0, -0.9f), ui.NextLevelEvent);
+        ui._mainMenuBtn = WorldButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -1.9f), ui.BackToHomeScene);
+        ui._upgradeBtn = WorldButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -1.9f), ui.BackToUpgradeScene);
+        ui._replayBtn = WorldButton.Create(world, buttons, "REPLAY", new Vector2(0, -2.9f), ui.ReplayLevelEvent);
+        if (ui is GameplayLoseUI lose)
+        {
+            lose._blackMarketBtn = WorldButton.Create(world, buttons, "MYSTIC SHOP", new Vector2(0, -3.9f), lose.OpenMysticShop);
+            lose._blackMarketBtn.Object.SetActive(false);
+        }
+
         return ui;
     }
 

@@ -63,6 +63,15 @@ public sealed class ShipHpAndBulletLevelUI : Singleton<ShipHpAndBulletLevelUI>
 
     public float Fill => _fill;
 
+    /// <summary>Hides the ship HUD at the end of a stage (never creates it); nothing shows it again in that battle.</summary>
+    public static void HideForGood()
+    {
+        if (instanceExists)
+        {
+            Instance.Object.SetActive(false);
+        }
+    }
+
     public float TrailFill => _trail;
 
     /// <summary>Shows a bullet level on the HUD when there is one (never creates it).</summary>
