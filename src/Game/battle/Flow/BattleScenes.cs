@@ -203,7 +203,11 @@ public static class BattleScenes
         {
             var stage = i;
             var stars = LevelDataRuntime.GetPassedLevel(stage);
-            WorldButton.Create(world, root, "STAGE " + stage + new string('*', stars), new Vector2(0, 3.5f - (i * 1.1f)), () =>
+            // Two columns of five rows, so every authored stage fits above the HOME button.
+            var column = (i - 1) / 5;
+            var row = (i - 1) % 5;
+            var x = files <= 5 ? 0 : (column % 2 == 0 ? -1.6f : 1.6f);
+            WorldButton.Create(world, root, "STAGE " + stage + new string('*', stars), new Vector2(x, 3.5f - ((row + 1) * 1.1f)), () =>
             {
                 var s = GameManager.Instance;
                 s.modePlay = GamePlayMode.Campaign;
