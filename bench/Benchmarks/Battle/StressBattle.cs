@@ -95,6 +95,7 @@ public sealed class StressBattle
             guns.Add(go.GetComponentInChildren<KeldBaseShot>(includeInactive: true)!);
         }
 
+        PrePool(world, targetBullets, enemies);
         var battle = new StressBattle(world, new BattleStress { Ship = ship, Enemies = units }, guns) { TargetBullets = targetBullets };
         foreach (var gun in guns)
         {
@@ -106,6 +107,28 @@ public sealed class StressBattle
         }
 
         return battle;
+    }
+
+    /// <summary>
+    /// Sizes the bullet pools ahead, as a stage's pre-pooling does: each enemy bullet kind gets its share of the
+    /// target (the share of the enemies firing it) with a margin, the ship's bullets what its volleys keep in the air
+    /// (about 720), so the steady state never makes a copy.
+    /// </summary>
+    private static void PrePool(World world, int targetBullets, int enemies)
+    {
+        var pool = KeldObjectPool.Instance;
+        for (var kind = 0; kind < BattleArt.EnemyBulletKinds; kind++)
+        {
+            var firing = 0;
+            for (var i = 0; i < enemies; i++)
+            {
+                firing += i % BattleArt.EnemySkinCount % BattleArt.EnemyBulletKinds == kind ? 1 : 0;
+            }
+
+            pool.PrePoolingMax(world.Templates.Get(BattleTemplates.EnemyBulletKey(kind))!, (int)(targetBullets * 1.15f * firing / enemies) + 32);
+        }
+
+        pool.PrePoolingMax(world.Templates.Get(BattleTemplates.ShipBullet)!, 800);
     }
 
     /// <summary>Keeps the ship firing and tops the enemy bullets up; call once per frame before stepping.</summary>

@@ -15,7 +15,7 @@ public static class StressRunner
 
     public static int Run(string[] args)
     {
-        var warm = Option(args, "--warm", 900);
+        var warm = Option(args, "--warm", 1800);
         var frames = Option(args, "--frames", 600);
         var size = Option(args, "--size", 0);
         int[] sizes = size > 0 ? [size] : args.Contains("--quick") ? [5000] : Sizes;

@@ -573,7 +573,12 @@ public sealed class RenderSystem : WorldSystem
                 var (r, layer) = _collected[i];
                 if ((mask & (1 << layer)) != 0)
                 {
-                    r.Render = this;
+                    // Written only when it changes: a write to every renderer each frame dirties its cache line.
+                    if (!ReferenceEquals(r.Render, this))
+                    {
+                        r.Render = this;
+                    }
+
                     r.Emit(DrawList, r.ResolveLayer(SortingLayers), i);
                     if (r.Watched && r.SeenFrame != _pass && (r.VisibilityBounds is not { } b || Overlaps(b, view)))
                     {

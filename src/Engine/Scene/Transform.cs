@@ -14,6 +14,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
     private Matrix4x4 _inverseWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
@@ -72,6 +73,14 @@ public sealed class Transform
             if (parent is null)
             {
                 LocalPosition = value;
+                return;
+            }
+
+            // Under a parent that only moves (a pool, a folder) the inverse is a subtraction.
+            parent.Refresh();
+            if (parent._translationOnly)
+            {
+                LocalPosition = value - parent._world.Translation;
                 return;
             }
 
@@ -136,8 +145,9 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent is null ? _localScale : parent.LossyScale * _localScale;
+            // Kept with the world matrix: the collider sync reads it for every moved collider.
+            Refresh();
+            return _lossyScale;
         }
     }
 
@@ -264,10 +274,12 @@ public sealed class Transform
             _world = local;
             _worldRotation = _localRotation;
             _translationOnly = plain;
+            _lossyScale = _localScale;
         }
         else
         {
             parent.Refresh();
+            _lossyScale = parent._lossyScale * _localScale;
             if (parent._translationOnly)
             {
                 // A parent that only moves (a pool, a folder object) shifts the child and nothing else.

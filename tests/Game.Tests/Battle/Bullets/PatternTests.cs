@@ -62,6 +62,27 @@ public sealed class PatternTests : ShipBattleFixture
         Assert.True(down.Transform.Position.Y < -1.5f && MathF.Abs(down.Transform.Position.X) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_enemy_bullet_leaving_the_play_area_is_switched_off_by_its_check(bool checkOn)
+    {
+        // Fired left at 6 units a second from 2 inside the edge: out within the second half-second.
+        var go = KeldObjectPool.Instance.GetGameObject(World.Templates.Get(BattleTemplates.EnemyBulletKey(0)), new Vector3(-TeskBrailo.Const.xOut + 2, 0, 0),
+            Quaternion.Identity)!;
+        go.GetComponent<CheckBulletOutScreen>()!.Enabled = checkOn;
+        var b = go.GetComponent<KeldBullet>()!;
+        b.Shot(6, 90, 0, 0, false, null, 0, false, 0, 0, false, 0, 0, KeldUtil.AXIS.X_AND_Y);
+        Host.Step(10);
+        Assert.True(go.ActiveSelf, $"switched off at x = {b.Transform.Position.X}");
+        Host.Step(50);
+        Assert.Equal(!checkOn, go.ActiveSelf);
+        if (checkOn)
+        {
+            Assert.True(b.Transform.Position.X < -TeskBrailo.Const.xOut);
+        }
+    }
+
     private KeldBullet Fire(float angle, float speed = 2, float accel = 0, float clamp = 0, bool pause = false, float pauseAt = 0, float resumeAt = 0,
         bool reset = false)
     {

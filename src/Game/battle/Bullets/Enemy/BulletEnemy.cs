@@ -123,12 +123,14 @@ public class BulletEnemy : Component, ISetDamage, IGetDamage, IAffectedByBooster
     }
 }
 
-/// <summary>Switches its object off once it leaves the play area (strictly beyond ±xOut, ±yOut).</summary>
+/// <summary>
+/// Switches its object off once it leaves the play area (strictly beyond ±xOut, ±yOut). The object's
+/// <see cref="KeldBullet"/> runs the check once a frame right after its move, so thousands of bullets
+/// cost one frame hook each, not two; it needs a <see cref="KeldBullet"/> beside it.
+/// </summary>
 public class CheckBulletOutScreen : Component
 {
-    protected override void OnFrame() => CheckOut();
-
-    protected virtual void CheckOut()
+    public virtual void CheckOut()
     {
         var p = Transform.Position;
         var x = TeskBrailo.Const.xOut;

@@ -82,6 +82,10 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
 
     private float _oriBulletSpeed = -1;
     private bool _isShotAudioPlaying;
+
+    // Made once per copy (in OnCreated): a volley every few frames must not make a new delegate each time.
+    [NotCopied]
+    private Action? _endShotAudioGap;
     private Tween _twnBarrelRecoil;
 
     [NotCopied]
@@ -169,7 +173,7 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
             if (shotAudioMinGap > 0)
             {
                 _isShotAudioPlaying = true;
-                CallLater("shotAudioGap", shotAudioMinGap, () => _isShotAudioPlaying = false);
+                CallLater("shotAudioGap", shotAudioMinGap, _endShotAudioGap ??= () => _isShotAudioPlaying = false);
             }
         }
 
@@ -388,6 +392,9 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
 
     protected override void OnCreated()
     {
+        // The handlers every volley hands out are made here, once, not on a gun's first shot in battle.
+        _onDisableHandler ??= OnDisableBullet;
+        _endShotAudioGap ??= () => _isShotAudioPlaying = false;
         if (tBarrel is not null && barrelOriPos == Vector3.Zero)
         {
             barrelOriPos = tBarrel.LocalPosition;

@@ -46,6 +46,13 @@ public class KeldBullet : KeldMonoBehaviour
     private bool _pausedLastFrame;
     private long _steppedFrame = -1;
 
+    // The object's out-of-play-area check, run here after the move instead of as a second frame hook.
+    [NotCopied]
+    private CheckBulletOutScreen? _outCheck;
+
+    [NotCopied]
+    private bool _outCheckFound;
+
     // Automatic release.
     private bool _releasing;
     private float _releaseTime;
@@ -145,9 +152,10 @@ public class KeldBullet : KeldMonoBehaviour
     {
         // One timer read a frame: thousands of bullets run this.
         var dt = KeldTimer.Instance.DeltaTime;
-        if (_Shooting && _steppedFrame != Clock.FrameCount)
+        var frame = Clock.FrameCount;
+        if (_Shooting && _steppedFrame != frame)
         {
-            _steppedFrame = Clock.FrameCount;
+            _steppedFrame = frame;
             Step(dt);
         }
 
@@ -168,6 +176,17 @@ public class KeldBullet : KeldMonoBehaviour
                     Object.SetActive(false);
                 }
             }
+        }
+
+        if (!_outCheckFound)
+        {
+            _outCheckFound = true;
+            _outCheck = GetComponent<CheckBulletOutScreen>();
+        }
+
+        if (_outCheck is { Enabled: true } check && Object.ActiveSelf)
+        {
+            check.CheckOut();
         }
     }
 
