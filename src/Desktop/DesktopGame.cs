@@ -30,7 +30,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Rectangle _letterbox;
     private int _drawn;
     private bool _finishing;
-    private bool _firstFrameDrawn;
     private bool _quitDone;
 
     public DesktopGame(DesktopOptions options, QuitSignals signals)
@@ -110,7 +109,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _input.Text.Clear();
         _input.ScrollDelta = 0;
         _world.Step((float)TargetElapsedTime.TotalSeconds);
-        if (!_firstFrameDrawn)
+        if (_drawn == 0)
         {
             // A slow start-up update is not time the game fell behind: draw it instead of catching up.
             ResetElapsedTime();
@@ -141,9 +140,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _present.End();
         base.Draw(gameTime);
         _drawn++;
-        if (!_firstFrameDrawn)
+        if (_drawn == 1)
         {
-            _firstFrameDrawn = true;
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             Console.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start.");
         }
