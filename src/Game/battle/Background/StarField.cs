@@ -7,7 +7,7 @@ namespace Game.Battle.Background;
 
 /// <summary>
 /// The battle's backdrop: a dark gradient and three depths of stars drifting down at different speeds, so
-/// the field reads as flying forward. Every star is made once; a star that leaves the bottom comes back above
+/// the field reads as flying forward. The sprites are the art catalogue's; every star is made once; a star that leaves the bottom comes back above
 /// the top at a new x, so a long battle allocates nothing. The stars move in game time and stop with it.
 /// The effect kit's background manager replaces this component when it lands.
 /// </summary>
@@ -29,10 +29,6 @@ public sealed class StarField : Component
         (10, 2.2f, 0.12f, 0.95f),
     ];
 
-    private static readonly object Gate = new();
-    private static Sprite? _starSprite;
-    private static Sprite? _backdropSprite;
-
     private Transform[] _stars = [];
     private float[] _speeds = [];
 
@@ -53,17 +49,19 @@ public sealed class StarField : Component
         var root = world.CreateObject("StarField", parent);
         root.SetActive(false);
         var backdrop = world.CreateObject("Backdrop", root);
+        var art = world.GetSystem<RenderSystem>().Art;
         var bs = backdrop.AddComponent<SpriteRenderer>();
-        bs.Sprite = BackdropSprite();
+        bs.Sprite = art.Get("white");
+        bs.Colour = new Colour(0.02f, 0.025f, 0.085f, 1f);
         bs.Size = new Vector2(HalfWidth * 2, HalfHeight * 2);
         bs.SortingOrder = BackdropOrder;
         var field = root.AddComponent<StarField>();
-        field.Populate(world, root);
+        field.Populate(world, root, art.Get("fx/particle"));
         root.SetActive(true);
         return field;
     }
 
-    private void Populate(World world, SceneObject root)
+    private void Populate(World world, SceneObject root, Sprite star)
     {
         _random = new Engine.Maths.EngineRandom(seed);
         var total = 0;
@@ -81,7 +79,7 @@ public sealed class StarField : Component
             {
                 var o = world.CreateObject("Star", root);
                 var sr = o.AddComponent<SpriteRenderer>();
-                sr.Sprite = StarSprite();
+                sr.Sprite = star;
                 sr.Blend = BlendMode.Additive;
                 var s = size * _random.Range(0.7f, 1.3f);
 
@@ -117,36 +115,6 @@ public sealed class StarField : Component
             }
 
             t.Position = p;
-        }
-    }
-
-    private static Sprite StarSprite()
-    {
-        lock (Gate)
-        {
-            if (_starSprite is null)
-            {
-                var t = ShapePainter.NewTexture("bg_star", 16, 16);
-                new ShapePainter(t).Glow(new Vector2(8, 8), 8, Colour.White).Circle(new Vector2(8, 8), 2.5f, Colour.White);
-                _starSprite = new Sprite(t, pixelsPerUnit: 100f, name: "bg_star");
-            }
-
-            return _starSprite;
-        }
-    }
-
-    private static Sprite BackdropSprite()
-    {
-        lock (Gate)
-        {
-            if (_backdropSprite is null)
-            {
-                var t = ShapePainter.NewTexture("bg_space", 8, 64);
-                new ShapePainter(t).VerticalGradient(new Colour(0.03f, 0.02f, 0.10f, 1f), new Colour(0.01f, 0.03f, 0.07f, 1f));
-                _backdropSprite = new Sprite(t, pixelsPerUnit: 100f, name: "bg_space");
-            }
-
-            return _backdropSprite;
         }
     }
 }
