@@ -29,6 +29,9 @@ public sealed class LocalGameServerOptions
     /// </summary>
     public string? KeyFile { get; init; }
 
+    /// <summary>A new account gets the starter equipment (some of it worn by ship 1) at its first read or equipment command.</summary>
+    public bool StarterEquipment { get; init; }
+
     /// <summary>A larger client frame closes the connection with "message too big".</summary>
     public int MaxFrameBytes { get; init; } = 1 << 20;
 }

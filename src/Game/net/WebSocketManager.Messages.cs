@@ -57,6 +57,10 @@ public sealed partial class WebSocketManager
     private readonly Dictionary<long, Action<Dictionary<string, double>>> _onSuccessMsgDict = [];
     private readonly Dictionary<long, Action> _onFailMsgDict = [];
     private readonly ConcurrentDictionary<string, Action<WebSocketManager, JsonNode>> _replyHandlers = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Action<WebSocketManager, string, JsonNode>> _errorHandlers = new(StringComparer.Ordinal);
+
+    /// <summary>Reads the full read's equipped items ("a8") after the mirror took them; main thread.</summary>
+    public Action<JsonNode>? EquippedReadHandler { get; set; }
 
     /// <summary>Replies no table row names (the talk-with-server reader, which hands on to the live-ops reader).</summary>
     public Action<WebSocketManager, string, JsonNode>? OtherReplyHandler { get; set; } = TeskBrailo.TalkWithSever.Route;
@@ -81,6 +85,20 @@ public sealed partial class WebSocketManager
 
     /// <summary>Features register the reply handlers of their commands (equipment, chat, PvP, gift codes). Socket thread.</summary>
     public void RegisterReplyHandler(string command, Action<WebSocketManager, JsonNode> handler) => _replyHandlers[command] = handler;
+
+    /// <summary>
+    /// Features hear the refusals of their commands (any error id, in battle too), e.g. to drop a waiting claim. Socket
+    /// thread; the transport's own error handling runs as well.
+    /// </summary>
+    public void RegisterErrorHandler(string command, Action<WebSocketManager, string, JsonNode> handler) => _errorHandlers[command] = handler;
+
+    private void RefusedToFeature(string command, JsonNode data)
+    {
+        if (_errorHandlers.TryGetValue(command, out var handler))
+        {
+            handler(this, command, data);
+        }
+    }
 
     public bool HasSuccessCallback(long tId)
     {
@@ -268,6 +286,7 @@ public sealed partial class WebSocketManager
 
         if (status != 0)
         {
+            RefusedToFeature(command, data);
             return;
         }
 
@@ -348,6 +367,8 @@ public sealed partial class WebSocketManager
         {
             return;
         }
+
+        RefusedToFeature(command, data);
 
         switch (errorId)
         {
@@ -433,6 +454,7 @@ public sealed partial class WebSocketManager
         if (data.TryGetValue("a8", out var equipped))
         {
             values.ReadEquipped(equipped);
+            EquippedReadHandler?.Invoke(equipped);
         }
 
         if (data.TryGetValue("zz", out var records))

@@ -83,7 +83,6 @@ public sealed class LiveOpsCommands : ICommandHandler
         ["@"] = Ack,
         ["d2"] = Ack,
         ["d6"] = Ack,
-        ["a*"] = Ack,
         ["2"] = Ack,
         ["dsg"] = """{"s":[],"i0":0,"i1":0,"i3":0,"i4":0,"i2":{},"i5":{}}""",
     };

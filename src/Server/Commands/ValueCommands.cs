@@ -30,6 +30,10 @@ public sealed class ValueCommands : ICommandHandler
 
     private static async Task<byte[]> HandleReadAllAsync(CommandContext context)
     {
+        // The equipment first: granting the starter items may add to the values read next.
+        var equipped = context.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family) && family is EquipmentCommands equipment
+            ? await equipment.EquippedForReadAsync(context)
+            : [];
         var (numbers, texts) = await context.Store.ReadAllAsync(context.AccountId);
         return Replies.Reply(ReadAllAnswer, w =>
         {
@@ -55,8 +59,7 @@ public sealed class ValueCommands : ICommandHandler
             }
 
             w.WriteEndObject();
-            w.WriteStartArray("a8");
-            w.WriteEndArray();
+            EquipmentCommands.WriteItems(w, "a8", equipped);
             w.WriteStartObject("zz");
             w.WriteEndObject();
             w.WriteEndObject();

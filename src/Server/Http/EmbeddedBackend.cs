@@ -19,7 +19,7 @@ public static class EmbeddedBackend
                 return s_server;
             }
 
-            var server = LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = dataFolder, RecordFrames = false, KeyFile = keyFile })
+            var server = LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = dataFolder, RecordFrames = false, KeyFile = keyFile, StarterEquipment = true })
                 .GetAwaiter().GetResult();
             AppDomain.CurrentDomain.ProcessExit += (_, _) => server.StopAsync().GetAwaiter().GetResult();
             return s_server = server;

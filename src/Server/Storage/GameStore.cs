@@ -164,6 +164,7 @@ public sealed class GameStore : IDisposable
             CREATE INDEX IF NOT EXISTS play_reports_by_tid ON play_reports (account_id, tid);
             PRAGMA user_version = 1;
             """);
+        _writer.RunDirect(Equipment.EquipmentItemStore.Schema);
     }
 
     private long NowMs() => _time.GetUtcNow().ToUnixTimeMilliseconds();

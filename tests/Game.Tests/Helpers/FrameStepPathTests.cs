@@ -135,7 +135,7 @@ public sealed class FrameStepPathTests : GameWorldFixture
         Assert.Equal(["w-1", "c-2", "x-3"], items.Select(i => i.Id));
         Assert.Equal([ItemType.Weapon, ItemType.Chip, ItemType.Weapon], items.Select(i => i.Type));
         var w = items[0];
-        Assert.Equal((ItemRarity.Legendary, ItemTier.TierSS, 7, 4, 1), (w.Rarity, w.Tier, w.Level, w.ShipEquipt, w.SubType));
+        Assert.Equal((ItemRarity.Legendary, ItemTier.TierSS, 7, 4, ItemName.ReaperRocket), (w.Rarity, w.Tier, w.Level, w.ShipEquipt, w.Name));
         Assert.Same(raw[0].m, w.Modifiers);
         Assert.Equal([10f, 5f], w.Modifiers![0].v);
         Assert.Null(items[1].Modifiers);

@@ -145,6 +145,7 @@ public static class BattleScenes
 
         // The player ship waits below the screen for "StartPlayLevel" (the end of the template caching), flies in,
         // starts firing and then opens the manager's start gate.
+        Game.Equipment.EquipmentLinks.AttachBattle(world, root);
         var ship = BattleTemplates.CreateShip(world, new Vector3(0, -8f, 0));
         BattleLinks.Attach(ship, manager);
         BattleTemplates.CreateHud(world);

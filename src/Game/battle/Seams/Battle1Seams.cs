@@ -312,18 +312,18 @@ namespace Game.Battle.Seams
         }
     }
 
-    /// <summary>Gear skill numbers the ship and the hit intake read.</summary>
+    /// <summary>Gear skill numbers the ship and the hit intake read (the equipment's skill numbers).</summary>
     public static class ItemSkill
     {
-        public const int IncreaseCritDmg = 5;
-        public const int IncreaseCritRate = 6;
-        public const int IncreaseEvesionRate = 12;
-        public const int RestoreHPWhenPickedPower = 20;
-        public const int MakeShieldWhenHPLow = 21;
-        public const int IncreaseArmorWhenRevive = 22;
-        public const int FreezeEnemy = 40;
-        public const int LightingStrike = 41;
-        public const int BreakShield = 42;
-        public const int HeadshotEnemy = 43;
+        public const int IncreaseCritDmg = (int)Game.Equipment.ItemSkill.IncreaseCritDmg;
+        public const int IncreaseCritRate = (int)Game.Equipment.ItemSkill.IncreaseCritRate;
+        public const int IncreaseEvesionRate = (int)Game.Equipment.ItemSkill.IncreaseEvesionRate;
+        public const int RestoreHPWhenPickedPower = (int)Game.Equipment.ItemSkill.RestoreHPWhenPickedPower;
+        public const int MakeShieldWhenHPLow = (int)Game.Equipment.ItemSkill.MakeShieldWhenHPLow;
+        public const int IncreaseArmorWhenRevive = (int)Game.Equipment.ItemSkill.IncreaseArmorWhenRevive;
+        public const int FreezeEnemy = (int)Game.Equipment.ItemSkill.FreezeEnemy;
+        public const int LightingStrike = (int)Game.Equipment.ItemSkill.LightingStrike;
+        public const int BreakShield = (int)Game.Equipment.ItemSkill.BreakShield;
+        public const int HeadshotEnemy = (int)Game.Equipment.ItemSkill.HeadshotEnemy;
     }
 }

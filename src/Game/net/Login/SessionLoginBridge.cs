@@ -29,6 +29,7 @@ public static class SessionLoginBridge
 
         // The second dispatch stage: replies the socket manager does not claim go through it to the live-ops list.
         o.AddComponent<TeskBrailo.TalkWithSever>();
+        o.AddComponent<Equipment.EquipmentSession>();
         session.WebSocket = new ManagerEntry(manager);
         return manager;
     }

@@ -39,25 +39,47 @@ namespace Game.Equipment
     }
 
     /// <summary>An equipment item as the client keeps it.</summary>
-    public sealed class ItemData(string id, int subType, ItemType type, ItemRarity rarity, ItemTier tier, int level, int shipEquipt, ModRawData[]? modifiers)
+    public sealed class ItemData
     {
-        public string Id { get; set; } = id;
+        public ItemData(string id, ItemName name, ItemType type, ItemRarity rarity, ItemTier tier, int level, int shipEquipt, ModRawData[]? modifiers)
+        {
+            Id = id;
+            Name = name;
+            Type = type;
+            Rarity = rarity;
+            Tier = tier;
+            Level = level;
+            ShipEquipt = shipEquipt;
+            Modifiers = modifiers;
+        }
 
-        /// <summary>The server's family of the item (0 to 3, 50 for the set item).</summary>
-        public int SubType { get; set; } = subType;
+        /// <summary>A level-1 record worn by no ship, without modifiers (previews, claims).</summary>
+        public ItemData(string id, ItemName name, ItemType type, ItemRarity rarity, ItemTier tier)
+            : this(id, name, type, rarity, tier, 1, 0, null)
+        {
+        }
 
-        public ItemType Type { get; set; } = type;
+        /// <summary>A random record: a new id, any equipment type and name, rarity up to Legendary, level 1 to 79.</summary>
+        public ItemData()
+            : this("", ItemName.Null, ItemType.Weapon, ItemRarity.Common, ItemTier.TierA, 1, 0, null) => EquipmentRandom.Fill(this);
 
-        public ItemRarity Rarity { get; set; } = rarity;
+        public string Id { get; set; }
 
-        public ItemTier Tier { get; set; } = tier;
+        /// <summary>Which item this is; the name moves with the rarity band.</summary>
+        public ItemName Name { get; set; }
 
-        public int Level { get; set; } = level;
+        public ItemType Type { get; set; }
+
+        public ItemRarity Rarity { get; set; }
+
+        public ItemTier Tier { get; set; }
+
+        public int Level { get; set; }
 
         /// <summary>The ship the item is equipped on; 0 when none.</summary>
-        public int ShipEquipt { get; set; } = shipEquipt;
+        public int ShipEquipt { get; set; }
 
-        public ModRawData[]? Modifiers { get; set; } = modifiers;
+        public ModRawData[]? Modifiers { get; set; }
     }
 }
 
@@ -98,7 +120,7 @@ namespace Game
 
             /// <summary>A new client record of this item; the modifiers array is shared, not copied.</summary>
             public Equipment.ItemData Convert() =>
-                new(id, sT, ConvertToItemType(t), (Equipment.ItemRarity)r, (Equipment.ItemTier)tr, lv, eS, m);
+                new(id, ConvertToItemName(sT, r, t), ConvertToItemType(t), (Equipment.ItemRarity)r, (Equipment.ItemTier)tr, lv, eS, m);
         }
 
         /// <summary>Wire types 0 to 3 are weapon, core energy, armor and chip; anything else reads as a weapon.</summary>

@@ -72,7 +72,14 @@ public static class IxFormulas
     public static Func<int, float> GearAndTalentArmor = static _ => 0;
 
     /// <summary>Start-power bonus from the gear of a ship number.</summary>
-    public static Func<int, int> GearStartPower = static _ => 0;
+    public static Func<int, int> GearStartPower = Game.Equipment.EquipmentLinks.StartPower;
+
+    /// <summary>The worn gear's damage, HP and armor of a ship number (the battle's cached values while one runs).</summary>
+    public static Func<int, float> GearDamage = Game.Equipment.EquipmentLinks.Damage;
+
+    public static Func<int, float> GearHp = Game.Equipment.EquipmentLinks.Hp;
+
+    public static Func<int, float> GearArmor = Game.Equipment.EquipmentLinks.Armor;
 
     public static ShipStatsTable Table
     {
@@ -96,7 +103,10 @@ public static class IxFormulas
         GearAndTalentDamage = static _ => 0;
         GearAndTalentHp = static _ => 0;
         GearAndTalentArmor = static _ => 0;
-        GearStartPower = static _ => 0;
+        GearStartPower = Game.Equipment.EquipmentLinks.StartPower;
+        GearDamage = Game.Equipment.EquipmentLinks.Damage;
+        GearHp = Game.Equipment.EquipmentLinks.Hp;
+        GearArmor = Game.Equipment.EquipmentLinks.Armor;
     }
 
     private static ShipStatsTable Load()
@@ -123,7 +133,7 @@ public static class IxFormulas
         var row = Table.Row(shipIndex);
         var lv = Math.Clamp(level, 0, 16);
         var baseDamage = row.damage.Length == 0 ? 0 : row.damage[Math.Min(lv, row.damage.Length - 1)];
-        var gear = GearAndTalentDamage(shipIndex + 1);
+        var gear = GearAndTalentDamage(shipIndex + 1) + GearDamage(shipIndex + 1);
         return (1 + DmgIncreaseByBooster) * ((row.factor * (baseDamage + (UPGRADE_VALUE * Math.Max(0, upgradeLevel)))) + (gear / 10f)) *
                (1 + (DmgMultiplyByWing / 100f));
     }
@@ -132,10 +142,11 @@ public static class IxFormulas
     {
         var row = Table.Row(shipNumber - 1);
         var lv = Math.Max(1, PelScripts.ShipDataManager.GetShipLv(shipNumber - 1, false));
-        return row.hp + (row.hpPerLevel * (lv - 1)) + GearAndTalentHp(shipNumber);
+        return row.hp + (row.hpPerLevel * (lv - 1)) + GearAndTalentHp(shipNumber) + GearHp(shipNumber);
     }
 
-    public static float GetShipArmor(int shipNumber) => PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + GearAndTalentArmor(shipNumber);
+    public static float GetShipArmor(int shipNumber) =>
+        PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + GearAndTalentArmor(shipNumber) + GearArmor(shipNumber);
 
     public static int GetStartPower(int shipUsing) => GearStartPower(shipUsing) + (shipUsing is >= 1 and <= 8 ? Table.Row(shipUsing - 1).startPower : 0);
 }

@@ -1,0 +1,486 @@
+using Engine.Serialisation;
+using Game.Equipment;
+using Game.Net.Seams;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable CA1707
+#pragma warning disable CA2211
+
+namespace Game;
+
+/// <summary>
+/// The equipment commands of the game server's WebSocket: the builders, the claim queues (one first-in first-out
+/// queue per claim command; a reply takes its head entry), the callback of the second gacha, the ids consumed by
+/// the last fusion, and the feature's events.
+/// </summary>
+public static partial class EquipmentWSExtension
+{
+    public const string GACHA_ITEM_CMD = "a&";
+    public const string GACHA_S_ITEM_CMD = "a_";
+    public const string DROP_ITEM_BY_MODE_CMD = "a*";
+    public const string DROP_ITEM_IN_GAMEPLAY = "a-";
+    public const string FETCH_ITEM_CMD = "a7";
+    public const string FETCH_ITEM_EQUIP_CMD = "a8";
+    public const string EQUIP_UNEQUIP_ITEM_CMD = "a9";
+    public const string UPGRAGE_ITEM_CMD = "a`";
+    public const string CLAIM_ITEM_CMD = "a(";
+    public const string CLAIM_MULTIPLE_ITEM_CMD = "a+";
+    public const string BURN_ITEM_CMD = "a!";
+    public const string FUSION_ITEM_CMD = "a~";
+    public const string ROLL_MOD_CMD = "a#";
+    public const string RENEW_MOD_CMD = "a@";
+    public const string REFORGE_MOD_CMD = "a$";
+    public const string REJECT_MOD_CMD = "a%";
+    public const string SWAP_ITEM = "a=";
+    public const string VIEW_ITEM_CMD = "a^";
+
+    /// <summary>Real seconds a claim waits for its reply before its entry is dropped.</summary>
+    public const float ClaimTimeout = 10f;
+
+    /// <summary>Waiting single-item claims, in send order.</summary>
+    public static readonly Queue<ClaimEntry> ClaimQueue = new();
+
+    /// <summary>Waiting multi-item claims, in send order.</summary>
+    public static readonly Queue<ClaimListEntry> ClaimListQueue = new();
+
+    /// <summary>Ids of the items consumed by the last fusion request.</summary>
+    public static readonly List<string> TempStringDataList = [];
+
+    private static readonly Dictionary<string, Action> _callback = new(StringComparer.Ordinal);
+
+    private static Action? _onFusionDone;
+    private static Action? _onRecycleDone;
+    private static Action? _onFetchItemsDone;
+    private static Action<ItemData>? _onRenewDone;
+    private static Action<ItemData>? _onRepairDone;
+
+    /// <summary>What the equipment reaches of the rest of the game (achievements, currencies, scenes, the battle drop).</summary>
+    public static EquipmentHooks Hooks { get; set; } = new();
+
+    /// <summary>The transport the builders send through (the session's manager).</summary>
+    public static WebSocketManager? Socket => WebSocketManager.Instance;
+
+    /// <summary>One waiting single-item claim: its callbacks and the real time its reply is due by.</summary>
+    public sealed record ClaimEntry(Action<ItemRawData>? Raw, Action? None, double DueBy);
+
+    /// <summary>One waiting multi-item claim.</summary>
+    public sealed record ClaimListEntry(Action<ListItemRawData>? Raw, Action? None, double DueBy);
+
+    /// <summary>One entry of a multi-item claim.</summary>
+    public sealed class ClaimRequestData(ItemType t, ItemTier tr, ItemRarity r, int sT, int[]? m = null)
+    {
+        public ItemType t { get; } = t;
+
+        public ItemTier tr { get; } = tr;
+
+        public ItemRarity r { get; } = r;
+
+        public int sT { get; } = sT;
+
+        public int[] m { get; } = m ?? [];
+    }
+
+    public static event Action OnFusionDoneEvent { add => Add(ref _onFusionDone, value); remove => Remove(ref _onFusionDone, value); }
+
+    public static event Action OnRecycleDoneEvent { add => Add(ref _onRecycleDone, value); remove => Remove(ref _onRecycleDone, value); }
+
+    public static event Action OnFetchItemsDoneEvent { add => Add(ref _onFetchItemsDone, value); remove => Remove(ref _onFetchItemsDone, value); }
+
+    public static event Action<ItemData> OnRenewDoneEvent { add => Add(ref _onRenewDone, value); remove => Remove(ref _onRenewDone, value); }
+
+    public static event Action<ItemData> OnRepairDoneEvent { add => Add(ref _onRepairDone, value); remove => Remove(ref _onRepairDone, value); }
+
+    private static void Add<T>(ref T? field, T value)
+        where T : Delegate => Change(ref field, value, add: true);
+
+    private static void Remove<T>(ref T? field, T value)
+        where T : Delegate => Change(ref field, value, add: false);
+
+    // Lock-free: a subscriber on another thread never loses a handler.
+    private static void Change<T>(ref T? field, T value, bool add)
+        where T : Delegate
+    {
+        T? seen;
+        var current = Volatile.Read(ref field);
+        do
+        {
+            seen = current;
+            var next = (T?)(add ? Delegate.Combine(seen, value) : Delegate.Remove(seen, value));
+            current = Interlocked.CompareExchange(ref field, next, seen);
+        }
+        while (!ReferenceEquals(current, seen));
+    }
+
+    public static void AddCallback(string key, Action? callback)
+    {
+        if (callback is not null)
+        {
+            _callback[key] = callback;
+        }
+    }
+
+    public static void ExecuteCallback(string key)
+    {
+        if (_callback.Remove(key, out var callback))
+        {
+            callback();
+        }
+    }
+
+    /// <summary>Forgets every queue, callback and handler (tests, account changes).</summary>
+    public static void ResetStatics()
+    {
+        ClaimQueue.Clear();
+        ClaimListQueue.Clear();
+        TempStringDataList.Clear();
+        _callback.Clear();
+        _onFusionDone = null;
+        _onRecycleDone = null;
+        _onFetchItemsDone = null;
+        _onRenewDone = null;
+        _onRepairDone = null;
+        IsFetchedItems = false;
+        Hooks = new EquipmentHooks();
+    }
+
+    // ---- Builders ----
+
+    private static JsonNode Cmd(string code)
+    {
+        var node = JsonNode.NewObject();
+        node["c"] = code;
+        return node;
+    }
+
+    private static JsonNode Ids(IEnumerable<string> ids)
+    {
+        var list = JsonNode.NewArray();
+        foreach (var id in ids)
+        {
+            list.Add(id);
+        }
+
+        return list;
+    }
+
+    private static JsonNode Ints(IEnumerable<int> values)
+    {
+        var list = JsonNode.NewArray();
+        foreach (var v in values)
+        {
+            list.Add(v);
+        }
+
+        return list;
+    }
+
+    private static void Light(WebSocketManager? ws, JsonNode frame) => ws?.LightSendMessage(frame.ToJson());
+
+    private static void Spinner() => Hooks.ShowWaiting();
+
+    private static double Now() => Hooks.RealTime();
+
+    public static void CreateGachaReq(WebSocketManager? ws, int md, int v)
+    {
+        var frame = Cmd(GACHA_ITEM_CMD);
+        frame["md"] = md;
+        frame["v"] = v;
+        ws?.SendMessage(0, frame.ToJson(), true);
+    }
+
+    public static void CreateGachaSReq(WebSocketManager? ws, int v, Action? callback)
+    {
+        var frame = Cmd(GACHA_S_ITEM_CMD);
+        frame["v"] = v;
+        AddCallback(GACHA_S_ITEM_CMD, callback);
+        ws?.SendMessage(0, frame.ToJson(), true);
+    }
+
+    public static void CreateFetchItemReq(WebSocketManager? ws, bool isShowWaiting)
+    {
+        var frame = Cmd(FETCH_ITEM_CMD);
+        frame["si"] = 0;
+        frame["li"] = 9999;
+        Light(ws, frame);
+        if (isShowWaiting)
+        {
+            Spinner();
+        }
+    }
+
+    public static void CreateFetchItemEquipReq(WebSocketManager? ws, string? userID)
+    {
+        var frame = Cmd(FETCH_ITEM_EQUIP_CMD);
+        frame["sp"] = 0;
+        if (!string.IsNullOrEmpty(userID))
+        {
+            frame["k"] = userID;
+        }
+
+        Light(ws, frame);
+    }
+
+    public static void CreateEquipUnequipItemReq(WebSocketManager? ws, string itemID, int shipEquip)
+    {
+        var frame = Cmd(EQUIP_UNEQUIP_ITEM_CMD);
+        frame["it"] = itemID;
+        frame["sp"] = shipEquip;
+        Light(ws, frame);
+        LocalDataManager.localInventoryDatas.SaveFromInventory();
+    }
+
+    public static void CreateUpgradeItemReq(WebSocketManager? ws, string itemID, int newlv)
+    {
+        var frame = Cmd(UPGRAGE_ITEM_CMD);
+        frame["it"] = itemID;
+        frame["lv"] = newlv;
+        Light(ws, frame);
+        Spinner();
+    }
+
+    /// <summary>The claim frame: absent members leave the choice to the server (type All, family 3, rarity All, tier All).</summary>
+    public static string ClaimItemFrame(RandomItemType type, int subType, RandomItemRarity rarity, RandomItemTier tier)
+    {
+        var frame = Cmd(CLAIM_ITEM_CMD);
+        if (type != RandomItemType.All)
+        {
+            frame["t"] = type switch
+            {
+                RandomItemType.Weapon or RandomItemType.CoreEnergy or RandomItemType.Armor or RandomItemType.Chip => (int)type,
+                _ => throw new InvalidOperationException("No wire type for " + type),
+            };
+        }
+
+        if (subType != 3)
+        {
+            frame["sT"] = subType;
+        }
+
+        if (rarity != RandomItemRarity.All)
+        {
+            frame["r"] = rarity is >= RandomItemRarity.Common and < RandomItemRarity.All ? (int)rarity : throw new InvalidOperationException("No wire rarity for " + rarity);
+        }
+
+        if (tier != RandomItemTier.All)
+        {
+            frame["tr"] = tier is >= RandomItemTier.TierA and < RandomItemTier.All ? (int)tier : throw new InvalidOperationException("No wire tier for " + tier);
+        }
+
+        return frame.ToJson();
+    }
+
+    public static void ClaimItemReq(WebSocketManager? ws, RandomItemType type, int subType, RandomItemRarity rarity, RandomItemTier tier,
+        Action<ItemRawData>? callbackRaw, Action? callbackNone) =>
+        SendClaim(ws, ClaimItemFrame(type, subType, rarity, tier), callbackRaw, callbackNone);
+
+    private static JsonNode CustomClaim(string? code, ItemType itemType, ItemRarity rarity, ItemTier itemTier, int sT, int[]? modIDs, bool alwaysM)
+    {
+        var frame = code is null ? JsonNode.NewObject() : Cmd(code);
+        if (itemType != ItemType.None)
+        {
+            frame["t"] = (int)itemType - 1;
+        }
+
+        if (sT != -1)
+        {
+            frame["sT"] = sT;
+        }
+
+        frame["r"] = (int)rarity;
+        frame["tr"] = (int)itemTier;
+        if (modIDs is { Length: > 0 } || alwaysM)
+        {
+            frame["m"] = Ints(modIDs ?? []);
+        }
+
+        return frame;
+    }
+
+    public static string ClaimItemByCustomDataFrame(ItemType itemType, ItemRarity rarity, ItemTier itemTier, int sT, int[]? modIDs) =>
+        CustomClaim(CLAIM_ITEM_CMD, itemType, rarity, itemTier, sT, modIDs, false).ToJson();
+
+    public static void ClaimItemByCustomData(WebSocketManager? ws, ItemType itemType, ItemRarity rarity, ItemTier itemTier, int sT, int[]? modIDs,
+        Action<ItemRawData>? callbackRaw, Action? callbackNone) =>
+        SendClaim(ws, ClaimItemByCustomDataFrame(itemType, rarity, itemTier, sT, modIDs), callbackRaw, callbackNone);
+
+    /// <summary>A claim of an item carrying the given modifiers: rarity and type follow the first id.</summary>
+    public static string ClaimItemByModifierFrame(ItemTier tier, int sT, int[] modIDs)
+    {
+        var first = modIDs.Length > 0 ? modIDs[0] : 0;
+        var frame = Cmd(CLAIM_ITEM_CMD);
+        frame["m"] = Ints(modIDs);
+        frame["r"] = (int)EquipmentDataSOProvider.GetRarityByModifierID(first);
+        frame["t"] = first switch
+        {
+            <= 15 => 0,
+            <= 115 => 1,
+            <= 215 => 2,
+            _ => 3,
+        };
+        frame["tr"] = (int)tier;
+        frame["sT"] = sT;
+        return frame.ToJson();
+    }
+
+    public static void ClaimItemByModifier(WebSocketManager? ws, ItemTier tier, int sT, int[] modIDs) =>
+        SendClaim(ws, ClaimItemByModifierFrame(tier, sT, modIDs), null, null);
+
+    private static void SendClaim(WebSocketManager? ws, string frame, Action<ItemRawData>? raw, Action? none)
+    {
+        ClaimQueue.Enqueue(new ClaimEntry(raw, none, Now() + ClaimTimeout));
+        ws?.LightSendMessage(frame);
+        Spinner();
+    }
+
+    public static string ClaimListFrame(IReadOnlyList<ClaimRequestData> dataParam)
+    {
+        var frame = Cmd(CLAIM_MULTIPLE_ITEM_CMD);
+        var arr = JsonNode.NewArray();
+        foreach (var d in dataParam)
+        {
+            arr.Add(CustomClaim(null, d.t, d.r, d.tr, d.sT, d.m, true));
+        }
+
+        frame["arr"] = arr;
+        return frame.ToJson();
+    }
+
+    public static void ClaimListItemByCustomData(WebSocketManager? ws, IReadOnlyList<ClaimRequestData> dataParam,
+        Action<ListItemRawData>? callbackRaw, Action? callbackNone)
+    {
+        ClaimListQueue.Enqueue(new ClaimListEntry(callbackRaw, callbackNone, Now() + ClaimTimeout));
+        ws?.LightSendMessage(ClaimListFrame(dataParam));
+    }
+
+    /// <summary>The battle drop: "sT" only when type and rarity are fixed, family 4 drawn among 0 to 3.</summary>
+    public static string DropItemInGameplayFrame(DropItemType itemType, DropItemTier itemTier, DropItemRarity itemRarity, int sT)
+    {
+        var frame = Cmd(DROP_ITEM_IN_GAMEPLAY);
+        if (itemType != DropItemType.Random)
+        {
+            frame["t"] = (int)itemType;
+        }
+
+        if (itemRarity != DropItemRarity.Random)
+        {
+            frame["r"] = (int)itemRarity;
+        }
+
+        if (itemTier != DropItemTier.Random)
+        {
+            frame["tr"] = (int)itemTier;
+        }
+
+        if (itemType != DropItemType.Random && itemRarity != DropItemRarity.Random)
+        {
+            frame["sT"] = sT == 4 ? EngineRandom.Range(0, 4) : sT;
+        }
+
+        return frame.ToJson();
+    }
+
+    public static void DropItemInGameplayReq(WebSocketManager? ws, DropItemType itemType, DropItemTier itemTier, DropItemRarity itemRarity, int sT) =>
+        ws?.LightSendMessage(DropItemInGameplayFrame(itemType, itemTier, itemRarity, sT));
+
+    public static void BurnItemReq(WebSocketManager? ws, IEnumerable<string> burnItemList)
+    {
+        var frame = Cmd(BURN_ITEM_CMD);
+        frame["it"] = Ids(burnItemList);
+        Light(ws, frame);
+        Spinner();
+    }
+
+    /// <summary>Fuses into the first item; the second and third are consumed and remembered.</summary>
+    public static void FusionItemReq(WebSocketManager? ws, string itemID1, string itemID2, string? itemID3 = null)
+    {
+        var frame = Cmd(FUSION_ITEM_CMD);
+        frame["it"] = Ids(string.IsNullOrEmpty(itemID3) ? [itemID1, itemID2] : [itemID1, itemID2, itemID3]);
+        TempStringDataList.Clear();
+        TempStringDataList.Add(itemID2);
+        if (!string.IsNullOrEmpty(itemID3))
+        {
+            TempStringDataList.Add(itemID3);
+        }
+
+        Light(ws, frame);
+    }
+
+    private static void ItemCommand(WebSocketManager? ws, string code, string itemID, bool spinner)
+    {
+        var frame = Cmd(code);
+        frame["it"] = itemID;
+        Light(ws, frame);
+        if (spinner)
+        {
+            Spinner();
+        }
+    }
+
+    public static void RollModReq(WebSocketManager? ws, string itemID) => ItemCommand(ws, ROLL_MOD_CMD, itemID, true);
+
+    public static void RenewModReq(WebSocketManager? ws, string itemID) => ItemCommand(ws, RENEW_MOD_CMD, itemID, true);
+
+    public static void ReforgeModReq(WebSocketManager? ws, string itemID) => ItemCommand(ws, REFORGE_MOD_CMD, itemID, true);
+
+    public static void RejectModReq(WebSocketManager? ws, string itemID) => ItemCommand(ws, REJECT_MOD_CMD, itemID, false);
+
+    public static void CreateSwapItemReq(WebSocketManager? ws, int from, int to)
+    {
+        var frame = Cmd(SWAP_ITEM);
+        frame["sp"] = from;
+        frame["tS"] = to;
+        ws?.SendMessage(0, frame.ToJson(), false);
+    }
+
+    /// <summary>Campaign 0, boss mode 1, heroic 2; −1 for every other mode.</summary>
+    public static int GameModeConvert() => GameManager.Instance.modePlay switch
+    {
+        GamePlayMode.Campaign => 0,
+        GamePlayMode.BossMode => 1,
+        GamePlayMode.Heroic => 2,
+        _ => -1,
+    };
+
+    // ---- Claim queue upkeep (main thread) ----
+
+    /// <summary>Drops the head claim of a command whose reply did not come in time; true when one was dropped.</summary>
+    public static bool DropExpiredClaims(double now)
+    {
+        var dropped = false;
+        while (ClaimQueue.TryPeek(out var head) && head.DueBy <= now)
+        {
+            ClaimQueue.Dequeue();
+            dropped = true;
+        }
+
+        while (ClaimListQueue.TryPeek(out var head) && head.DueBy <= now)
+        {
+            ClaimListQueue.Dequeue();
+            dropped = true;
+        }
+
+        if (dropped)
+        {
+            GameLog.Warning("An equipment claim got no reply in time; its callbacks were dropped.");
+            Hooks.HideWaiting();
+        }
+
+        return dropped;
+    }
+
+    /// <summary>A refused claim: its head entry goes and the spinner hides.</summary>
+    public static void ClaimRefused(string command)
+    {
+        if (command == CLAIM_ITEM_CMD)
+        {
+            ClaimQueue.TryDequeue(out _);
+        }
+        else if (command == CLAIM_MULTIPLE_ITEM_CMD)
+        {
+            ClaimListQueue.TryDequeue(out _);
+        }
+
+        Hooks.HideWaiting();
+    }
+}

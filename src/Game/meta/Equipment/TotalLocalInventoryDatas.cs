@@ -1,0 +1,178 @@
+using Engine.Serialisation;
+using Game.Equipment;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA2211
+
+namespace Game;
+
+/// <summary>The local data files of the current generation.</summary>
+public static class LocalDataManager
+{
+    /// <summary>The per-account local inventory record.</summary>
+    public static TotalLocalInventoryDatas localInventoryDatas = new();
+}
+
+/// <summary>
+/// The local inventory file "TotalLocalInventoryDatas.data": per account, every item record the client holds, so the
+/// inventory is there before the server answers and offline. Written atomically on every save.
+/// </summary>
+public sealed class TotalLocalInventoryDatas
+{
+    public const string FileName = "TotalLocalInventoryDatas.data";
+    public const string RecordType = "TotalLocalInventoryDatas";
+    public const int RecordVersion = 1;
+
+    private FileRecord _record = new();
+
+    /// <summary>The data folder; nothing is written until one is set.</summary>
+    public string? Folder { get; set; }
+
+    /// <summary>The current account's id.</summary>
+    public Func<string> CurrentAccount { get; set; } = static () => Net.SessionServices.Current?.Account.CurrentID ?? "";
+
+    /// <summary>Off: saves only mark the record changed (the file is written at the next save with it on).</summary>
+    public bool SaveAtRuntime { get; set; } = true;
+
+    public bool Changed { get; private set; }
+
+    public string? Path => Folder is null ? null : System.IO.Path.Combine(Folder, FileName);
+
+    /// <summary>The current account's entry (empty when it has none).</summary>
+    public LocalInventoryData Current => new(this, CurrentAccount());
+
+    /// <summary>Reads the file; a missing or unreadable one gives an empty record (an unreadable one is logged).</summary>
+    public void Load()
+    {
+        _record = new FileRecord();
+        if (Path is not { } path)
+        {
+            return;
+        }
+
+        var read = LocalRecordFile.Read<FileRecord>(path, RecordType, RecordVersion);
+        if (read.Ok && read.Value is { } value)
+        {
+            value.accounts ??= [];
+            _record = value;
+        }
+        else if (read.Status != RecordReadStatus.Missing)
+        {
+            GameLog.Error("Local inventory file unreadable (" + read.Status + "): " + read.Message);
+        }
+    }
+
+    /// <summary>The current account's entry becomes exactly these records; the file is written.</summary>
+    public void SaveFromFetchServer(IEnumerable<ItemData> items)
+    {
+        _record.accounts[CurrentAccount()] = [.. items.Select(StoredItem.From)];
+        Write();
+    }
+
+    /// <summary>The current account's entry becomes the inventory (when saving at run time is on; else marked changed).</summary>
+    public void SaveFromInventory()
+    {
+        if (!SaveAtRuntime)
+        {
+            Changed = true;
+            return;
+        }
+
+        _record.accounts[CurrentAccount()] = [.. InventoryRuntimeManager.ItemDicts.Values.Where(i => i.Data is not null).Select(i => StoredItem.From(i.Data!))];
+        Write();
+    }
+
+    public IReadOnlyList<ItemData> RecordsOf(string account) =>
+        _record.accounts.TryGetValue(account, out var items) ? [.. items.Select(i => i.ToItemData())] : [];
+
+    private void Write()
+    {
+        Changed = false;
+        if (Path is not { } path || string.IsNullOrEmpty(CurrentAccount()))
+        {
+            return;
+        }
+
+        try
+        {
+            LocalRecordFile.Write(path, RecordType, RecordVersion, _record);
+        }
+        catch (IOException e)
+        {
+            Changed = true;
+            GameLog.Error("Local inventory file not written: " + e.Message);
+        }
+    }
+
+    /// <summary>One account's entry.</summary>
+    public readonly struct LocalInventoryData(TotalLocalInventoryDatas owner, string account)
+    {
+        public IReadOnlyList<ItemData> Items => owner.RecordsOf(account);
+
+        /// <summary>Fills the inventory from the entry and puts every worn record on its ship.</summary>
+        public void ConnectToLocalData()
+        {
+            var items = Items;
+            InventoryRuntimeManager.AddFromLocalData(items.Select(i => new KeyValuePair<string, ItemData>(i.Id, i)));
+            foreach (var item in items)
+            {
+                if (item.ShipEquipt > 0)
+                {
+                    ItemEquippedDataManager.AddItemToShip(item.Id);
+                }
+            }
+        }
+    }
+
+    /// <summary>The file's record: account → its items.</summary>
+    public sealed class FileRecord
+    {
+        public Dictionary<string, List<StoredItem>> accounts { get; set; } = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>One item as the file keeps it.</summary>
+    public sealed class StoredItem
+    {
+        public string id { get; set; } = "";
+
+        public int name { get; set; }
+
+        public int type { get; set; }
+
+        public int rarity { get; set; }
+
+        public int tier { get; set; }
+
+        public int level { get; set; }
+
+        public int ship { get; set; }
+
+        public List<StoredModifier>? mods { get; set; }
+
+        public static StoredItem From(ItemData d) => new()
+        {
+            id = d.Id,
+            name = (int)d.Name,
+            type = (int)d.Type,
+            rarity = (int)d.Rarity,
+            tier = (int)d.Tier,
+            level = d.Level,
+            ship = d.ShipEquipt,
+            mods = d.Modifiers?.Select(m => new StoredModifier { id = m.id, tr = m.tr, v = m.v ?? [] }).ToList(),
+        };
+
+        public ItemData ToItemData() => new(id, (ItemName)name, (ItemType)type, (ItemRarity)rarity, (ItemTier)tier, level, ship,
+            mods?.Select(m => new ModRawData { id = m.id, tr = m.tr, v = m.v ?? [] }).ToArray());
+    }
+
+    public sealed class StoredModifier
+    {
+        public int id { get; set; }
+
+        public int tr { get; set; }
+
+        public float[] v { get; set; } = [];
+    }
+}
