@@ -115,6 +115,14 @@ public static class EquipmentLinks
     {
         ItemEquippedDataManager.ClearDataRuntimeGameplay();
         ItemEquippedDataManager.InitBaseStaticValueOnShips();
+        foreach (var (ship, gear) in ItemEquippedDataManager.BaseInfoCachedDict)
+        {
+            if (gear != ItemEquippedDataManager.BaseInfoCaching.None)
+            {
+                Util.GameLog.Info(FormattableString.Invariant($"Gear of ship {ship}: damage +{gear.dmg}, HP +{gear.hp}, armor +{gear.armor}"));
+            }
+        }
+
         BattleSeams.Gear = new GearSkills();
         AttachOutsideBattle();
         world.CreateObject("EquipmentBattle", root).AddComponent<BattleEnd>();
