@@ -216,6 +216,29 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         Assert.Contains(_s.Logs, l => l.Message.StartsWith("Equipment record skipped (type 7)", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task Chest_replies_fill_the_inventory_and_the_chaos_core_total_and_the_second_gacha_runs_its_callback_once()
+    {
+        await LoginAsync();
+        var rarities = new List<(ItemRarity, int)>();
+        EquipmentWSExtension.Hooks.EquipmentClaimByRar = (r, n) => rarities.Add((r, n));
+        EquipmentWSExtension.CreateGachaReq(_s.Manager, 1, 10);
+        var calls = 0;
+        EquipmentWSExtension.CreateGachaSReq(_s.Manager, 1, () => calls++);
+        await _s.SettleNetworkAsync();
+
+        var stored = await Family.ListAsync(_s.Server.Store, SessionScope.Account);
+        Assert.Equal(11, stored.Count);
+        Assert.Equal(stored.Select(i => i.Id), InventoryRuntimeManager.ItemDicts.Keys);
+        // The chest reply brings the total after it; the second gacha's reply leaves the total as it is.
+        Assert.Equal(10 * 2, CurrencyDataSystem.ChaosCore);
+        Assert.Equal(1, calls);
+        Assert.Equal(stored.Take(10).Count(i => i.Rarity == 2), rarities[0].Item2);
+        Assert.Equal([ItemRarity.Epic, ItemRarity.Mythical, ItemRarity.Epic, ItemRarity.Mythical], rarities.Select(r => r.Item1));
+        EquipmentWSExtension.ExecuteCallback(EquipmentWSExtension.GACHA_S_ITEM_CMD);
+        Assert.Equal(1, calls);
+    }
+
     /// <summary>Every builder with the exact frame the server must receive ("-" for none).</summary>
     private static readonly (string Case, Action<WebSocketManager> Build, string Frame)[] Builders =
     [

@@ -18,7 +18,8 @@ public static partial class EquipmentWSExtension
         public ItemRawData[]? d { get; set; }
     }
 
-    public sealed class GachaData
+    /// <summary>What both chest replies carry: the items won, the chaos cores won, the chaos core total after.</summary>
+    public abstract class GachaReply
     {
         [JsonPropertyName("d")]
         public ItemRawData[]? d { get; set; }
@@ -28,22 +29,16 @@ public static partial class EquipmentWSExtension
 
         [JsonPropertyName("co")]
         public int co { get; set; }
+    }
 
+    public sealed class GachaData : GachaReply
+    {
         [JsonPropertyName("mC")]
         public int mC { get; set; }
     }
 
-    public sealed class GachaDataS
+    public sealed class GachaDataS : GachaReply
     {
-        [JsonPropertyName("d")]
-        public ItemRawData[]? d { get; set; }
-
-        [JsonPropertyName("v")]
-        public int v { get; set; }
-
-        [JsonPropertyName("co")]
-        public int co { get; set; }
-
         [JsonPropertyName("msC")]
         public int msC { get; set; }
 
@@ -214,9 +209,7 @@ public static partial class EquipmentWSExtension
                 return;
             }
 
-            var items = ConvertAll(reply.d);
-            items.ForEach(InventoryRuntimeManager.AddItemToInventory);
-            ReportRarities(items);
+            AddChestItems(reply);
             Hooks.ChestGacha?.Invoke(reply);
             RefreshInventory(1);
             CurrencyDataSystem.ChaosCore = reply.co;
@@ -232,9 +225,7 @@ public static partial class EquipmentWSExtension
             Hooks.HideWaiting();
             if (reply is not null)
             {
-                var items = ConvertAll(reply.d);
-                items.ForEach(InventoryRuntimeManager.AddItemToInventory);
-                ReportRarities(items);
+                AddChestItems(reply);
                 Hooks.ChestGachaS?.Invoke(reply);
                 RefreshInventory(1);
                 Save();
@@ -244,8 +235,11 @@ public static partial class EquipmentWSExtension
         });
     }
 
-    private static void ReportRarities(List<ItemData> items)
+    /// <summary>A chest's items into the inventory, and the Epic and Mythical counts to the achievements.</summary>
+    private static void AddChestItems(GachaReply reply)
     {
+        var items = ConvertAll(reply.d);
+        items.ForEach(InventoryRuntimeManager.AddItemToInventory);
         if (Hooks.EquipmentClaimByRar is { } report)
         {
             report(ItemRarity.Epic, items.Count(i => i.Rarity == ItemRarity.Epic));
@@ -254,12 +248,8 @@ public static partial class EquipmentWSExtension
     }
 
     /// <summary>(Epic count, Mythical count) of a chest reply's items.</summary>
-    public static (int Epic, int Mythical) FilterEquipmentByRar(GachaData gacha) => CountRar(gacha.d);
-
-    public static (int Epic, int Mythical) FilterEquipmentByRar(GachaDataS gacha) => CountRar(gacha.d);
-
-    private static (int, int) CountRar(ItemRawData[]? items) =>
-        (items?.Count(i => i?.r == (int)ItemRarity.Epic) ?? 0, items?.Count(i => i?.r == (int)ItemRarity.Mythical) ?? 0);
+    public static (int Epic, int Mythical) FilterEquipmentByRar(GachaReply gacha) =>
+        (gacha.d?.Count(i => i?.r == (int)ItemRarity.Epic) ?? 0, gacha.d?.Count(i => i?.r == (int)ItemRarity.Mythical) ?? 0);
 
     public static void FetchItemResHandle(WebSocketManager manager, JsonNode data)
     {
