@@ -141,6 +141,30 @@ public sealed class EquipmentCatalogueTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("""{"levelCaps":null,"items":[],"modifiers":[],"upgradeCosts":[],"recycle":{"chaosCores":[],"recipes":[],"tierBonus":[]}}""")]
+    [InlineData("""{"levelCaps":[],"items":[],"modifiers":[],"upgradeCosts":[null],"recycle":{"chaosCores":[],"recipes":[],"tierBonus":[]}}""")]
+    [InlineData("""{"levelCaps":[],"items":[],"modifiers":[],"upgradeCosts":[],"recycle":{"chaosCores":[],"recipes":[],"tierBonus":null}}""")]
+    [InlineData("""{"levelCaps":[],"items":[],"modifiers":[],"upgradeCosts":[],"recycle":null}""")]
+    public void A_text_that_is_not_a_whole_catalogue_is_refused(string text) => Assert.Null(EquipmentDataSOProvider.FromText(text));
+
+    [Fact]
+    public void Missing_rows_and_short_ranges_read_as_empty_instead_of_failing()
+    {
+        var catalogue = EquipmentDataSOProvider.FromText("""
+            {"levelCaps":[],"recycle":{"chaosCores":[],"recipes":[],"tierBonus":[]},"upgradeCosts":[],
+             "items":[null,{"name":31,"type":2,"rarities":null},{"name":32,"type":2,"rarities":[null,[null]]}],
+             "modifiers":[null,{"id":101,"type":2,"skill":7,"skillType":0,"tierA":[[3]],"tierS":null}]}
+            """)!;
+        Assert.Empty(catalogue.GetItemSOByName(ItemName.BlueEnergy)!.GetInfoByRarity(ItemRarity.Rare));
+        Assert.Empty(catalogue.GetItemSOByName(ItemName.YellowEnergy)!.GetInfoByRarity(ItemRarity.Rare));
+        Assert.Equal(System.Numerics.Vector2.Zero, catalogue.GetModifierSOByID(101)!.infoTierA[0]);
+        Assert.Empty(catalogue.GetModifierSOByID(101)!.infoTierS);
+        Assert.Equal(-1, EquipmentDataSOProvider.GetMaxLevelItem((ItemRarity)9));
+    }
+
+    [Theory]
     [InlineData(new float[] { 1, 2 }, ModifierSkillDetailSO.ModifierValueType.Low)]
     [InlineData(new float[] { 5, 10 }, ModifierSkillDetailSO.ModifierValueType.Max)]
     [InlineData(new float[] { 3, 6 }, ModifierSkillDetailSO.ModifierValueType.Medium)]

@@ -172,6 +172,61 @@ public sealed class EquipmentGearTests : IDisposable
     }
 }
 
+/// <summary>The local inventory file on its own.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class LocalInventoryFileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "inventory-file-" + Guid.NewGuid().ToString("N"));
+
+    public LocalInventoryFileTests()
+    {
+        EquipmentStatics.Reset();
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose()
+    {
+        EquipmentStatics.Reset();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private TotalLocalInventoryDatas File(string account) => new() { Folder = _folder, CurrentAccount = () => account };
+
+    [Fact]
+    public void Each_account_keeps_its_own_items_and_a_new_run_puts_the_worn_ones_back_on_their_ships()
+    {
+        var a = File("acc-a");
+        InventoryRuntimeManager.AddItemToInventory(new ItemData("w", ItemName.ThunderCannon, ItemType.Weapon, ItemRarity.Rare, ItemTier.TierS, 4, 2,
+            [new ModRawData { id = 1, tr = 1, v = [25] }]));
+        a.SaveFromInventory();
+        File("acc-b").SaveFromFetchServer([new ItemData("x", ItemName.IronArmor, ItemType.Armor, ItemRarity.Common, ItemTier.TierA)]);
+        InventoryRuntimeManager.Clear();
+
+        var again = File("acc-a");
+        again.Load();
+        again.Current.ConnectToLocalData();
+        var worn = ItemEquippedDataManager.GetItemEquippedDataByShip(2).ItemEquippedDict[ItemType.Weapon].Data!;
+        Assert.Equal(("w", ItemName.ThunderCannon, ItemRarity.Rare, ItemTier.TierS, 4, 25f), (worn.Id, worn.Name, worn.Rarity, worn.Tier, worn.Level, worn.Modifiers![0].v[0]));
+        Assert.Equal(25, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 2));
+        var other = File("acc-b");
+        other.Load();
+        Assert.Equal(["x"], other.Current.Items.Select(i => i.Id));
+    }
+
+    [Fact]
+    public void A_damaged_file_reads_as_empty_and_is_replaced_by_the_next_save()
+    {
+        System.IO.File.WriteAllBytes(Path.Combine(_folder, TotalLocalInventoryDatas.FileName), [1, 2, 3, 4, 5]);
+        var file = File("acc-a");
+        file.Load();
+        Assert.Empty(file.Current.Items);
+        file.SaveFromFetchServer([new ItemData("y", ItemName.LifeChip, ItemType.Chip, ItemRarity.Rare, ItemTier.TierA)]);
+        var again = File("acc-a");
+        again.Load();
+        Assert.Equal(["y"], again.Current.Items.Select(i => i.Id));
+    }
+}
+
 /// <summary>Puts every equipment static back to its start.</summary>
 internal static class EquipmentStatics
 {

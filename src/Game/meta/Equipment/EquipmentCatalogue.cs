@@ -340,7 +340,9 @@ public sealed class EquipmentDataSOProvider
 
     /// <summary>A catalogue from the file's text, or null when the text is not a catalogue.</summary>
     public static EquipmentDataSOProvider? FromText(string text) =>
-        JsonRecords.TryRead<EquipmentCatalogueFile>(text, out var file) && file is { items: not null, modifiers: not null, upgradeCosts: not null, recycle: not null }
+        JsonRecords.TryRead<EquipmentCatalogueFile>(text, out var file)
+        && file is { items: not null, modifiers: not null, upgradeCosts: not null, levelCaps: not null, recycle: { chaosCores: not null, recipes: not null, tierBonus: not null } }
+        && !file.upgradeCosts.Contains(null!)
             ? new EquipmentDataSOProvider(file)
             : null;
 
@@ -360,7 +362,7 @@ public sealed class EquipmentDataSOProvider
                 var so = new ItemSO { itemName = (ItemName)row.name, itemNameStr = row.nameStr ?? "", itemType = row.type, family = row.family };
                 for (var r = 0; r < 7; r++)
                 {
-                    var stats = r < row.rarities.Count && row.rarities[r] is { } list ? list : [];
+                    var stats = row.rarities is { } rows && r < rows.Count && rows[r] is { } list ? list : [];
                     so.infoContainer[r] = new ItemSO.InfoContainer([.. stats.Where(s => s is not null).Select(s => new ItemSO.Info(s.stat, s.@base, s.add))]);
                 }
 

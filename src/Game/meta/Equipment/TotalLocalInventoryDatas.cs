@@ -26,9 +26,19 @@ public sealed class TotalLocalInventoryDatas
     public const int RecordVersion = 1;
 
     private FileRecord _record = new();
+    private bool _loaded;
+    private string? _folder;
 
     /// <summary>The data folder; nothing is written until one is set.</summary>
-    public string? Folder { get; set; }
+    public string? Folder
+    {
+        get => _folder;
+        set
+        {
+            _folder = value;
+            _loaded = false;
+        }
+    }
 
     /// <summary>The current account's id.</summary>
     public Func<string> CurrentAccount { get; set; } = static () => Net.SessionServices.Current?.Account.CurrentID ?? "";
@@ -46,6 +56,7 @@ public sealed class TotalLocalInventoryDatas
     /// <summary>Reads the file; a missing or unreadable one gives an empty record (an unreadable one is logged).</summary>
     public void Load()
     {
+        _loaded = true;
         _record = new FileRecord();
         if (Path is not { } path)
         {
@@ -67,6 +78,7 @@ public sealed class TotalLocalInventoryDatas
     /// <summary>The current account's entry becomes exactly these records; the file is written.</summary>
     public void SaveFromFetchServer(IEnumerable<ItemData> items)
     {
+        EnsureLoaded();
         _record.accounts[CurrentAccount()] = [.. items.Select(StoredItem.From)];
         Write();
     }
@@ -80,12 +92,27 @@ public sealed class TotalLocalInventoryDatas
             return;
         }
 
+        EnsureLoaded();
         _record.accounts[CurrentAccount()] = [.. InventoryRuntimeManager.ItemDicts.Values.Where(i => i.Data is not null).Select(i => StoredItem.From(i.Data!))];
         Write();
     }
 
+    /// <summary>An account's records; entries without an id (a damaged file) are left out.</summary>
     public IReadOnlyList<ItemData> RecordsOf(string account) =>
-        _record.accounts.TryGetValue(account, out var items) ? [.. items.Select(i => i.ToItemData())] : [];
+        EnsureLoaded().accounts.TryGetValue(account, out var items) && items is not null
+            ? [.. items.Where(i => i is { id.Length: > 0 }).Select(i => i.ToItemData())]
+            : [];
+
+    // The file holds every account's entry: a save before the first read would drop the others.
+    private FileRecord EnsureLoaded()
+    {
+        if (!_loaded)
+        {
+            Load();
+        }
+
+        return _record;
+    }
 
     private void Write()
     {
@@ -164,7 +191,7 @@ public sealed class TotalLocalInventoryDatas
         };
 
         public ItemData ToItemData() => new(id, (ItemName)name, (ItemType)type, (ItemRarity)rarity, (ItemTier)tier, level, ship,
-            mods?.Select(m => new ModRawData { id = m.id, tr = m.tr, v = m.v ?? [] }).ToArray());
+            mods?.Where(m => m is not null).Select(m => new ModRawData { id = m.id, tr = m.tr, v = m.v ?? [] }).ToArray());
     }
 
     public sealed class StoredModifier
