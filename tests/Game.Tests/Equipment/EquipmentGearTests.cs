@@ -156,6 +156,21 @@ public sealed class EquipmentGearTests : IDisposable
         Assert.Empty(InventoryRuntimeManager.ItemDicts);
     }
 
+    [Theory]
+    [InlineData(InventoryRuntimeManager.SortBy.Rarity, "e r2 r1 c")]
+    [InlineData(InventoryRuntimeManager.SortBy.Tier, "r2 c e r1")]
+    [InlineData(InventoryRuntimeManager.SortBy.Level, "c r1 r2 e")]
+    [InlineData(InventoryRuntimeManager.SortBy.Type, "e r1 c r2")]
+    [InlineData((InventoryRuntimeManager.SortBy)9, "r1 r2 e c")]
+    public void Each_sort_order_ranks_by_its_keys_in_turn(InventoryRuntimeManager.SortBy by, string expected)
+    {
+        InventoryRuntimeManager.AddItemToInventory(new ItemData("r1", ItemName.ThunderCannon, ItemType.Weapon, ItemRarity.Rare, ItemTier.TierA, 20, 0, null));
+        InventoryRuntimeManager.AddItemToInventory(new ItemData("r2", ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, ItemTier.TierSS, 5, 0, null));
+        InventoryRuntimeManager.AddItemToInventory(new ItemData("e", ItemName.BattleCannon, ItemType.Weapon, ItemRarity.Epic, ItemTier.TierA, 1, 0, null));
+        InventoryRuntimeManager.AddItemToInventory(new ItemData("c", ItemName.BlueEnergy, ItemType.CoreEnergy, ItemRarity.Common, ItemTier.TierS, 30, 0, null));
+        Assert.Equal(expected, string.Join(" ", InventoryRuntimeManager.GetItemListSortedInInventory(by, false).Select(i => i.Data!.Id)));
+    }
+
     [Fact]
     public void A_fusion_needs_three_items_of_one_name_and_rarity_and_lists_keep_insertion_order()
     {
