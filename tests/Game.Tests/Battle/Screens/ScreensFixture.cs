@@ -51,10 +51,10 @@ public abstract class ScreensFixture : BattleFixture
     /// <summary>Plays on, killing what lives, until the stage is in its third turn (an offer may then be made).</summary>
     protected void ReachThirdTurn() => PlayUntil(() => Manager.turnCurrentIndex >= 2);
 
-    /// <summary>The ship dies and the revive decision runs 1.5 s later.</summary>
+    /// <summary>The ship dies; steps until the revive decision, 1.5 s later, opened the offer or the lose sequence.</summary>
     protected void KillShip()
     {
         Ship.Die(true);
-        Host.StepSeconds(1.55f);
+        Host.StepUntil(() => Offer.IsOpen || Root.StageEnding, 120);
     }
 }

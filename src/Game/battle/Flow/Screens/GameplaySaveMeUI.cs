@@ -37,9 +37,6 @@ public sealed class GameplaySaveMeUI : Component
     /// <summary>Longest real-time wait for the session's login before a crystal revive gives up.</summary>
     public const float LoginWaitLimit = 5f;
 
-    /// <summary>The offer open now, if any (the pause panel keeps the battle frozen under it).</summary>
-    public static GameplaySaveMeUI? OpenOffer { get; private set; }
-
     /// <summary>Brings the ship back with a share of its health (and the ship's 3 s shield).</summary>
     public static Action<float> Revive = ratio =>
     {
@@ -72,6 +69,9 @@ public sealed class GameplaySaveMeUI : Component
 
     [NotCopied]
     private Routine? _purchase;
+
+    [NotCopied]
+    private bool _purchasing;
 
     [NotCopied]
     private bool _videoShowing;
@@ -117,14 +117,6 @@ public sealed class GameplaySaveMeUI : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (OpenOffer == this)
-        {
-            OpenOffer = null;
-        }
-    }
-
     /// <summary>Whether a death may get the offer now: logged in, past the second turn (boss mode from the start), once per battle.</summary>
     public bool MayOffer()
     {
@@ -148,7 +140,6 @@ public sealed class GameplaySaveMeUI : Component
 
         _opening++;
         IsOpen = true;
-        OpenOffer = this;
         _startCounting = true;
         _videoShowing = false;
         Game.App.Scenes.SceneFlowServices.ActiveTopbar(true);
@@ -208,10 +199,9 @@ public sealed class GameplaySaveMeUI : Component
             _slider.Size = new Vector2(BarWidth * p, ScreenParts.BarHeight);
         }
 
-        yield return Wait.RealSeconds(CountdownLead);
+        // The lead-in and the count run on real time, both held while the offer is halted.
         var elapsed = 0f;
-        SetCount(6, 1f);
-        while (elapsed < CountdownSeconds)
+        while (elapsed < CountdownLead + CountdownSeconds)
         {
             yield return null;
             if (!Halted)
@@ -219,7 +209,11 @@ public sealed class GameplaySaveMeUI : Component
                 elapsed += Clock.UnscaledDeltaTime;
             }
 
-            SetCount(Math.Max(0, 6 - (int)MathF.Floor(elapsed)), Math.Clamp(1f - (elapsed / CountdownSeconds), 0f, 1f));
+            var counted = elapsed - CountdownLead;
+            if (counted >= 0)
+            {
+                SetCount(Math.Max(0, 6 - (int)MathF.Floor(counted)), Math.Clamp(1f - (counted / CountdownSeconds), 0f, 1f));
+            }
         }
 
         _cor = null;
@@ -293,7 +287,7 @@ public sealed class GameplaySaveMeUI : Component
 
     public void SaveMeByCrystal()
     {
-        if (!Answers || _purchase is not null)
+        if (!Answers || _purchasing)
         {
             return;
         }
@@ -304,6 +298,7 @@ public sealed class GameplaySaveMeUI : Component
             return;
         }
 
+        _purchasing = true;
         _purchase = StartRoutine(CrystalPurchase(_opening));
     }
 
@@ -314,7 +309,7 @@ public sealed class GameplaySaveMeUI : Component
         {
             if (Clock.UnscaledTime >= until)
             {
-                _purchase = null;
+                _purchasing = false;
                 Toast(OfflineToast);
                 yield break;
             }
@@ -322,7 +317,7 @@ public sealed class GameplaySaveMeUI : Component
             yield return null;
         }
 
-        _purchase = null;
+        _purchasing = false;
         if (opening != _opening || !IsOpen)
         {
             yield break;
@@ -423,6 +418,7 @@ public sealed class GameplaySaveMeUI : Component
         StopRoutine(_purchase);
         _cor = null;
         _purchase = null;
+        _purchasing = false;
         _videoShowing = false;
         _startCounting = true;
         _opening++;
@@ -431,10 +427,6 @@ public sealed class GameplaySaveMeUI : Component
     public void Hide()
     {
         IsOpen = false;
-        if (OpenOffer == this)
-        {
-            OpenOffer = null;
-        }
 
         _canvasGroup?.SetActive(false);
         Game.App.Scenes.SceneFlowServices.ActiveTopbar(false);

@@ -189,7 +189,7 @@ public sealed class UIPause : Component
         _running = null;
 
         // A revive offer under the panel keeps the battle frozen: it resumes the battle itself when it closes.
-        if (GameplaySaveMeUI.OpenOffer is not null)
+        if (GameplayUIManager.Instance?._saveMeUI is { IsOpen: true })
         {
             GameLog.Info("Pause: resumed onto the revive offer");
             yield break;
