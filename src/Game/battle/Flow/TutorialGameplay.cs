@@ -59,7 +59,15 @@ public sealed class TutorialGameplayController : Component
         }
     }
 
-    protected override void OnEnabled() => MMEventManager.StartListening(IxCommonDatas.LevelWin, _onWin ??= () => GameLog.Info("Tutorial: level won"));
+    protected override void OnEnabled() => MMEventManager.StartListening(IxCommonDatas.LevelWin, _onWin ??= OnLevelWin);
+
+    // The battle is over: the skip button goes for good.
+    private void OnLevelWin()
+    {
+        GameLog.Info("Tutorial: level won");
+        _skipShown = true;
+        _btnSkipTut?.SetActive(false);
+    }
 
     protected override void OnDisabled()
     {

@@ -73,6 +73,7 @@ public sealed class IntroController : Component
     {
         SoundManager.instance?.StopMusic();
         instance = this;
+        IntroEnemy.Living.Clear();
     }
 
     protected override void OnDestroyed()
