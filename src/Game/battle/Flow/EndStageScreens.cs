@@ -303,8 +303,11 @@ namespace PelScripts
             {
                 if (target.Exists())
                 {
-                    TutParPlaced = TutPointer.Create(World, target.Object);
-                    TutParPlaced.Transform.LocalScale = new Vector3(1.4f / target.Size.X, 1.4f / target.Size.Y, 1);
+                    // The holder undoes the button's scale, so the ring keeps its own shape around the button.
+                    var holder = World.CreateObject("TutPar", target.Object);
+                    holder.Transform.LocalScale = new Vector3(1 / target.Size.X, 1 / target.Size.Y, 1);
+                    TutPointer.Create(World, holder, target.Size + new Vector2(0.5f, 0.5f));
+                    TutParPlaced = holder;
                 }
             });
         }
@@ -354,6 +357,7 @@ namespace PelScripts
 
             if (ship is not null)
             {
+                _durableSlider?.Object.Parent?.SetActive(true);
                 _durableLossTxt?.Let(t => t.Text = "Durable loss: " + ship.LostDurable + "%");
                 StartRoutine(CountDurability(ship.StartDurable, ship.EndDurable));
             }
@@ -590,6 +594,7 @@ internal static class EndScreenBuilder
         ui._durableSlider = ScreenParts.Bar(world, root, new Vector2(1.3f, 1.05f), PelScripts.GameplayWinLoseUI.DurabilityBarWidth, new Engine.Maths.Colour(0.4f, 0.9f, 0.5f));
         ui._durableSliderTxt = Text(world, ui._durableSlider.Object.Parent!, Vector2.Zero, 0.17f);
         ui._durableSliderTxt.SortingOrder = 96;
+        ui._durableSlider.Object.Parent!.SetActive(false);
         ui._bestUserTxt = Text(world, root, new Vector2(0, 0.55f), 0.22f);
         ui._collectedTxt = Text(world, root, new Vector2(0, 0.05f), 0.22f);
         ui._collectedTxt.Colour = new Engine.Maths.Colour(1f, 0.9f, 0.45f);

@@ -169,6 +169,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Assert.Null(Lose.TutParPlaced);
         Host.StepSeconds(2.1f);
         Assert.Same(Lose._upgradeBtn!.Object, Lose.TutParPlaced!.Parent);
+        Assert.NotNull(Lose.TutParPlaced.GetComponentInChildren<Engine.Rendering.SpriteRenderer>());
     }
 
     [Fact]

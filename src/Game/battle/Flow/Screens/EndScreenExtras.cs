@@ -290,16 +290,16 @@ public static class TutPointer
 {
     public const string Key = "Tut/TutParWinContinue";
 
-    public static SceneObject Create(World world, SceneObject parent)
+    public static SceneObject Create(World world, SceneObject parent, Vector2? size = null)
     {
         var o = world.CreateObject(Key, parent);
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = Ring;
-        r.Size = new Vector2(1.4f, 1.4f);
+        r.Size = size ?? new Vector2(1.4f, 1.4f);
         r.Colour = new Colour(1f, 0.9f, 0.4f, 0.9f);
         r.SortingOrder = 130;
         r.SortingLayerName = EndScreenBuilder.Layer;
-        o.Transform.ScaleTo(1.25f, 0.5f).SetLoops(-1, LoopKind.Yoyo).SetUpdate(true);
+        o.Transform.ScaleTo(1.12f, 0.5f).SetLoops(-1, LoopKind.Yoyo).SetUpdate(true);
         return o;
     }
 
