@@ -60,6 +60,13 @@ public static class TutorialContent
         var controller = o.AddComponent<TutorialGameplayController>();
         controller._tutParent = o;
         controller._btnSkipTut = skip.Object;
+
+        // The tutorial battle has no pause.
+        if (GameplayUIManager.Instance?._pauseBtn is { } pause)
+        {
+            controller._pauseBtn = pause.Object;
+            pause.Object.SetActive(false);
+        }
         var move = world.CreateObject("TutMove", o);
         move.Transform.Position = ShipRest;
         move.AddComponent<TutInstantiate>()._tutMode = TutorialManager.TutMode.Move;

@@ -102,12 +102,15 @@ public sealed class PauseTests : ScreensFixture
     }
 
     [Fact]
-    public void A_tutorial_battle_does_not_pause_on_an_app_pause()
+    public void A_tutorial_battle_has_no_pause_button_and_does_not_pause_on_an_app_pause()
     {
         StartBattle(GamePlayMode.Tutorial, 1);
         Host.Step(3);
         World.SetAppPaused(true);
         Assert.False(Pause.IsOpen);
+        Host.StepSeconds(5f);
+        Assert.True(Root.ingameUI!.ActiveSelf);
+        Assert.False(Root._pauseBtn!.Object.ActiveInHierarchy);
     }
 
     [Fact]

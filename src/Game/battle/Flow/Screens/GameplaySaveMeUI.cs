@@ -58,6 +58,7 @@ public sealed class GameplaySaveMeUI : Component
     public TextRenderer? _percentHpAdSaveMetxt;
     public TextRenderer? _reviveItemSaveMeTxt;
     public TextRenderer? _processTxt;
+    public WorldButton? _btnNoThanks;
     public SceneObject? _canvasGroup;
     public bool _startCounting = true;
 
@@ -187,7 +188,7 @@ public sealed class GameplaySaveMeUI : Component
         _btnSaveMeCurr?.Object.SetActive(item);
         _btnSaveMeCrystal?.Object.SetActive(crystal);
         _btnSaveMeAd?.Object.SetActive(video);
-        ScreenParts.Column([_btnSaveMeFree, _btnSaveMeCurr, _btnSaveMeCrystal, _btnSaveMeAd], -0.6f, 1f);
+        ScreenParts.Column([_btnSaveMeFree, _btnSaveMeCurr, _btnSaveMeCrystal, _btnSaveMeAd, _btnNoThanks], -0.6f, 1.1f);
     }
 
     private IEnumerator CountdownRoutine(EnemyManager? manager)
@@ -462,13 +463,14 @@ public sealed class GameplaySaveMeUI : Component
         ui._reviveItemSaveMeTxt = ScreenParts.SideNote(world, ui._btnSaveMeCurr);
         ui._percentHpAdSaveMetxt = ScreenParts.SideNote(world, ui._btnSaveMeAd);
         ui._percentHpAdSaveMetxt.Colour = new Engine.Maths.Colour(0.4f, 1f, 0.5f);
-        WorldButton.Create(world, root, "NO THANKS", new Vector2(0, -4.6f), () =>
+        ui._btnNoThanks = WorldButton.Create(world, root, "NO THANKS", new Vector2(0, -3.2f), () =>
         {
             if (ui.Answers)
             {
                 ui.ShowLose();
             }
-        }).Let(b => ScreenParts.Widen(b, 2.6f, 0.6f));
+        });
+        ScreenParts.Widen(ui._btnNoThanks, 2.6f, 0.6f);
         ScreenParts.OnScreenLayer(world, root);
         return ui;
     }
