@@ -53,7 +53,7 @@ public static class TutorialContent
         Register(world);
         var o = world.CreateObject("TutorialGameplay", root);
         o.AddComponent<TutorialPickups>();
-        var skip = WorldButton.Create(world, o, "SKIP", new Vector2(2.95f, 5.4f), () => TutorialGameplayController.InstanceOrNull?.SkipTutorial());
+        var skip = WorldButton.Create(world, o, ScreenParts.Localize("tut-skip", "SKIP"), new Vector2(2.95f, 5.4f), () => TutorialGameplayController.InstanceOrNull?.SkipTutorial());
         ScreenParts.Widen(skip, 1.1f, 0.6f);
         ScreenParts.OnScreenLayer(world, skip.Object);
         skip.Object.SetActive(false);

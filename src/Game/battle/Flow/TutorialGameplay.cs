@@ -258,14 +258,7 @@ public sealed class TutorialGameplayPanel : Component
         _canvasGroupBoss?.SetActive(false);
     }
 
-    private string Localized(int entry)
-    {
-        var key = entry < _localize.Count ? _localize[entry] : "";
-        var text = key.Length > 0 ? TeskBrailo.LocalizeManager.GetTextLocalize(key) : "";
-        return text.Length == 0 || text == TeskBrailo.LocalizeManager.EmptyText || text == TeskBrailo.LocalizeAsset.MissingKeyText
-            ? DefaultTexts[entry]
-            : text;
-    }
+    private string Localized(int entry) => ScreenParts.Localize(entry < _localize.Count ? _localize[entry] : "", DefaultTexts[entry]);
 
     private void TypeInto(SceneObject? bubble, string text)
     {

@@ -124,7 +124,7 @@ public sealed class DoubleRewardMoneyAd : Component
         var o = world.CreateObject("DoubleReward", parent);
         o.SetActive(false);
         var ad = o.AddComponent<DoubleRewardMoneyAd>();
-        ad._btn = WorldButton.Create(world, o, "WATCH VIDEO", Vector2.Zero, ad.OnDoubleRewardBtnClick);
+        ad._btn = WorldButton.Create(world, o, ScreenParts.Localize("revive-video", "WATCH VIDEO"), Vector2.Zero, ad.OnDoubleRewardBtnClick);
         ScreenParts.Widen(ad._btn, 4.4f);
         ad._btn.Object.GetComponent<SpriteRenderer>()!.Colour = new Colour(0.2f, 0.6f, 0.3f, 0.95f);
         ad._rewardTxt = ScreenParts.SideNote(world, ad._btn);

@@ -35,6 +35,15 @@ public static class ScreenParts
         return r;
     }
 
+    /// <summary>The language table's text for a key, or the built-in English when the table has none.</summary>
+    public static string Localize(string key, string english)
+    {
+        var text = key.Length > 0 ? TeskBrailo.LocalizeManager.GetTextLocalize(key) : "";
+        return text.Length == 0 || text == TeskBrailo.LocalizeManager.EmptyText || text == TeskBrailo.LocalizeAsset.MissingKeyText
+            ? english
+            : text;
+    }
+
     public static TextRenderer Text(World world, SceneObject parent, Vector2 position, float size) =>
         EndScreenBuilder.Text(world, parent, position, size);
 

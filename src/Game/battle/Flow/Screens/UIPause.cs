@@ -300,7 +300,7 @@ public sealed class UIPause : Component
         panel.Transform.LocalPosition = new Vector3(0, OutOfViewY, 0);
         pause._childPausePanel = panel.Transform;
         ScreenParts.Plate(world, panel, new Vector2(6.2f, 7.6f));
-        ScreenParts.Text(world, panel, new Vector2(0, 3f), 0.55f).Text = "PAUSED";
+        ScreenParts.Text(world, panel, new Vector2(0, 3f), 0.55f).Text = ScreenParts.Localize("pause-title", "PAUSED");
         pause._levelInfotxt = ScreenParts.Text(world, panel, new Vector2(0, 2.2f), 0.32f);
         pause._levelButtonUIs.Add(WorldButton.Create(world, panel, "SOUND", new Vector2(0, 1.2f), pause.TurnOffSound));
         pause._levelButtonUIs.Add(WorldButton.Create(world, panel, "MUSIC", new Vector2(0, 0.2f), pause.TurnOffMusic));
@@ -310,8 +310,8 @@ public sealed class UIPause : Component
             ScreenParts.Widen(b, 3.6f);
         }
 
-        WorldButton.Create(world, panel, "RESUME", new Vector2(0, -2f), pause.HidePauseUI);
-        pause._mainMenuBtn = WorldButton.Create(world, panel, "MAIN MENU", new Vector2(0, -3f), pause.SaveAllDataHomeBtnClick);
+        WorldButton.Create(world, panel, ScreenParts.Localize("pause-resume", "RESUME"), new Vector2(0, -2f), pause.HidePauseUI);
+        pause._mainMenuBtn = WorldButton.Create(world, panel, ScreenParts.Localize("pause-main-menu", "MAIN MENU"), new Vector2(0, -3f), pause.SaveAllDataHomeBtnClick);
         pause._cdTxt = ScreenParts.Text(world, root, new Vector2(0, 0.5f), 1.4f);
         pause._cdTxt.Object.SetActive(false);
         ScreenParts.OnScreenLayer(world, root);
