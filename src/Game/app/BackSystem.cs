@@ -178,6 +178,9 @@ public sealed class BackSystem : Singleton<BackSystem>
                 }
 
                 break;
+            case "NEW_Gameplay":
+                GameplayUIManager.Instance?.OnBackKey();
+                break;
             case "Upgrade":
             case "NEW_SelectLevel":
                 PopupServices.LoadScene("Home");

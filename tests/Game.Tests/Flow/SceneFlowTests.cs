@@ -361,8 +361,8 @@ public sealed class SceneFlowTests : FlowFixture
         SetProgress(1, 10);
         FinishLogin();
         StepUntilScene("Home", 60);
-        WaitScene.Instance!.LoadScene("Intro", true, true);
-        StepUntilScene("Intro", 60);
+        WaitScene.Instance!.LoadScene("NEW_Init", true, true);
+        StepUntilScene("NEW_Init", 60);
         var button = World.FindObjectsOfType<Engine.Ui.UiButton>().Single();
         Host.Step(3);
         button.OnClick.Invoke();

@@ -43,7 +43,7 @@ public static class BootScenes
         Placeholder(world, made, "Home", 2, "HOME", ("PLAY", "NEW_SelectLevel"), ("UPGRADE", "Upgrade"), ("PVP", "PvP_Room"));
         Placeholder(world, made, "NEW_SelectLevel", 3, "SELECT LEVEL", ("HOME", "Home"));
         Placeholder(world, made, "Upgrade", 4, "UPGRADE", ("HOME", "Home"));
-        Placeholder(world, made, "Intro", 7, "INTRO", ("CONTINUE", "Home"));
+        PelScripts.IntroController.Register(world);
         Placeholder(world, made, "NEW_Init", 8, "GETTING READY", ("CONTINUE", "Home"));
         Placeholder(world, made, "PvP_Room", 9, "PVP ROOM", ("HOME", "Home"));
         Placeholder(world, made, "NEW_Gameplay_PvP", 10, "PVP BATTLE", ("HOME", "Home"));

@@ -173,6 +173,7 @@ public static class BattleScenes
         ui.loseUI = EndScreenBuilder.Build<GameplayLoseUI>(world, o, "LoseUI");
         ui.winUI.ListenToLevelFinish();
         ui.loseUI.ListenToLevelFinish();
+        BattleScreens.Build(world, ui);
         return ui;
     }
 

@@ -92,6 +92,9 @@ public abstract class GameplayUiBase : Component
     public TextRenderer? endLevelTextUI;
     public TextRenderer? warningText;
 
+    /// <summary>The stage's end title has started: no pause or revive offer opens any more.</summary>
+    public bool StageEnding { get; private set; }
+
     protected override void OnStarted() => ingameUI?.SetActive(false);
 
     public void ShowGameplayUI() => ingameUI?.SetActive(true);
@@ -149,6 +152,7 @@ public abstract class GameplayUiBase : Component
 
     private void EndTitle(string text, Action then)
     {
+        StageEnding = true;
         HideGameplayUI();
         ShipHpAndBulletLevelUI.HideForGood();
         if (endLevelTextUI is not null)
@@ -187,6 +191,10 @@ public sealed class GameplayUIManager : GameplayUiBase
     public TextRenderer? _coinTxt;
     public TextRenderer? processLevelUI;
     public TextRenderer? waveText;
+    public UIPause? _pausePanel;
+    public GameplaySaveMeUI? _saveMeUI;
+    public WorldButton? _pauseBtn;
+    public SceneObject? boosterUiInGame;
     private Action? _onLevelWin;
 
     protected override void OnCreated()
@@ -256,8 +264,65 @@ public sealed class GameplayUIManager : GameplayUiBase
         }
     }
 
-    /// <summary>The ship died: the revive offer is not built yet, so the stage is lost.</summary>
-    public void ShowSaveMeUI() => ShowLose();
+    /// <summary>The application was paused or resumed: a running battle (not the tutorial, not under an ad) pauses.</summary>
+    protected override void OnAppPause(bool paused)
+    {
+        if (!ScreenServices.IsAdShowing() && MayPause())
+        {
+            ShowPauseUI();
+        }
+    }
+
+    private bool MayPause() =>
+        !StageEnding && GameManager.GameStateCurrent == GameState.InGameplay && GameManager.Instance.modePlay != GamePlayMode.Tutorial;
+
+    /// <summary>The pause button: opens the pause panel while the battle runs.</summary>
+    public void ShowPauseUI()
+    {
+        if (MayPause())
+        {
+            _pausePanel?.ShowPauseUI();
+        }
+    }
+
+    /// <summary>The back key with no popup open: pauses the battle, or resumes it when the panel is up.</summary>
+    public void OnBackKey()
+    {
+        if (_pausePanel is { State: UIPause.PauseState.Shown or UIPause.PauseState.Opening } pause)
+        {
+            pause.HidePauseUI();
+        }
+        else if (_pausePanel is { IsOpen: false })
+        {
+            ShowPauseUI();
+        }
+    }
+
+    /// <summary>The ship died: the revive offer decides, unless the stage was won already.</summary>
+    public void ShowSaveMeUI()
+    {
+        if (InGameProgressManager.InstanceOrNull is { EndLevelWin: 1 } || StageEnding)
+        {
+            return;
+        }
+
+        HideGameplayUI();
+        boosterUiInGame?.SetActive(false);
+        if (_saveMeUI is null)
+        {
+            ShowLose();
+            return;
+        }
+
+        _saveMeUI.ShowSaveMeUI();
+    }
+
+    public void HideSaveMeUI()
+    {
+        ShowGameplayUI();
+        boosterUiInGame?.SetActive(true);
+        _saveMeUI?.Hide();
+    }
 
     public override void ShowWinUI()
     {

@@ -8,6 +8,7 @@ using Game;
 using Game.Net;
 using Game.Net.Seams;
 using Game.NewEnemy;
+using PelScripts;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -43,6 +44,14 @@ namespace PelScripts
         public TextRenderer? _hpRemainTxt;
         public TextRenderer? _bestUserTxt;
         public TextRenderer? _logoTxt;
+        public TextRenderer? _durableLossTxt;
+        public TextRenderer? _durableSliderTxt;
+        public SpriteRenderer? _durableSlider;
+        public TextRenderer? _collectedTxt;
+        public DoubleRewardMoneyAd? _doubleRewardMoneyAd;
+        public PiggyBankInGameUI? _piggyBank;
+        public WorldButton? _piggyButton;
+        public IxTutorialPanel? _tutPanel;
         public SceneObject? _btns;
         public WorldButton? _mainMenuBtn;
         public WorldButton? _upgradeBtn;
@@ -59,6 +68,20 @@ namespace PelScripts
         public (int Item, int Amount)? LevelUpGranted { get; private set; }
 
         private Action? _setLevel;
+
+        private SortedDictionary<int, int> _collected = [];
+
+        /// <summary>The pointer a first-defeat or try-now hint placed, if any.</summary>
+        public SceneObject? TutParPlaced { get; private set; }
+
+        /// <summary>The piggy step played on this screen.</summary>
+        public bool PiggyShown { get; private set; }
+
+        /// <summary>The day-login count of the server cache (the piggy step needs more than one day).</summary>
+        public static Func<int> DayLogin = () => 0;
+
+        /// <summary>The piggy bank's last earning (0 until it has earned once).</summary>
+        public static Func<int> PiggyLastGem = () => 0;
 
         protected abstract string LogoText { get; }
 
@@ -102,6 +125,13 @@ namespace PelScripts
             currentAmountLv = PlayerLevelAndExpManager.Exp / (float)PlayerLv.NeedOf(level);
             ExpThisBattle = progress.GetTotalExpEarned();
             overLevel = PlayerLevelAndExpManager.CheckOverheadLevel(ExpThisBattle);
+            if (DayLogin() > 1 && LevelDataRuntime.MaxLevelNormal > 10)
+            {
+                var (gems, capacity) = ScreenServices.PiggyBank();
+                _piggyBank?.Setup(gems, capacity);
+                ScreenServices.PiggyBankEarn(ExpThisBattle);
+            }
+
             PlayerLevelAndExpManager.IncreaseExp(ExpThisBattle);
         }
 
@@ -163,6 +193,11 @@ namespace PelScripts
             }
 
             yield return WaitRealOrScaled(0.5f);
+            if (Battle2Services.IsOnlineType())
+            {
+                yield return PiggyStep();
+            }
+
             SetSummary();
             yield return WaitRealOrScaled(0.5f);
             if (_expEarn is not null)
@@ -178,11 +213,103 @@ namespace PelScripts
                 {
                     LevelUpGranted = reward;
                     Battle2Services.ChangeCurrency(reward.Item, reward.Amount, LevelUpGemPosition);
+                    ShowLevelUpDialog(reward.Item, reward.Amount);
                 }
             }
 
             yield return WaitRealOrScaled(0.5f);
+            ShowCollectedAndOffer();
+            yield return WaitRealOrScaled(0.5f);
             Finish();
+        }
+
+        /// <summary>The level-up reward, shown in the reward dialog titled "Level Up!!!".</summary>
+        public static void ShowLevelUpDialog(int item, int amount)
+        {
+            if (Enum.IsDefined(typeof(RewardItem), item))
+            {
+                TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Level Up!!!", [(RewardItem)item], [amount]);
+            }
+        }
+
+        private IEnumerator PiggyStep()
+        {
+            var (gems, capacity) = ScreenServices.PiggyBank();
+            if (_piggyBank is not null
+                && PiggyBankInGameUI.Plays(gems, capacity, ExpThisBattle, DayLogin(), LevelDataRuntime.MaxLevelNormal, PiggyLastGem()))
+            {
+                PiggyShown = true;
+                yield return _piggyBank.ShowPiggy(ExpThisBattle);
+                yield return WaitRealOrScaled(0.75f);
+                _piggyBank.HidePiggy();
+            }
+
+            var after = ScreenServices.PiggyBank();
+            _piggyButton?.Object.SetActive(after.Capacity > 0 && after.Gems >= after.Capacity);
+        }
+
+        /// <summary>The collected list, and the double-reward offer when the stage has gold to double.</summary>
+        private void ShowCollectedAndOffer()
+        {
+            _collected = CollectedList.Totals(InGameProgressManager.Instance);
+            RefreshCollected();
+            var gold = InGameProgressManager.Instance.AllResourcesEarned.GetValueOrDefault(RewardItems.Gold);
+            if (_doubleRewardMoneyAd is not null
+                && DoubleRewardMoneyAd.Offered(Session.modePlay, Battle2Services.IsOnlineType(), gold, LevelDataRuntime.MaxLevelNormal))
+            {
+                _doubleRewardMoneyAd.screen = this;
+                _doubleRewardMoneyAd.LoseUIDecideToShow(gold);
+            }
+        }
+
+        public int CollectedAmount(RewardItem kind) => _collected.GetValueOrDefault((int)kind);
+
+        public void ShowCollected(RewardItem kind, int amount)
+        {
+            _collected[(int)kind] = amount;
+            RefreshCollected();
+        }
+
+        private void RefreshCollected()
+        {
+            if (_collectedTxt is not null)
+            {
+                _collectedTxt.Text = CollectedList.Text(_collected);
+            }
+        }
+
+        /// <summary>The screen's buttons answer, or wait (while a reward counts up).</summary>
+        public void SetButtonsAnswer(bool answer)
+        {
+            foreach (var b in (WorldButton?[])[_nextBtn, _mainMenuBtn, _upgradeBtn, _replayBtn, .. ExtraButtons])
+            {
+                if (b is not null)
+                {
+                    b.Enabled = answer;
+                }
+            }
+        }
+
+        /// <summary>Points at a button 2 s later; marks the first defeat as seen at once.</summary>
+        public void InstantiateTutPar(WorldButton? target)
+        {
+            TutorialManager.SetFirstLose();
+            if (target is null)
+            {
+                return;
+            }
+
+            CallLater("tut par", 2f, () =>
+            {
+                if (target.Exists())
+                {
+                    // The holder undoes the button's scale, so the ring keeps its own shape around the button.
+                    var holder = World.CreateObject("TutPar", target.Object);
+                    holder.Transform.LocalScale = new Vector3(1 / target.Size.X, 1 / target.Size.Y, 1);
+                    TutPointer.Create(World, holder, target.Size + new Vector2(0.5f, 0.5f));
+                    TutParPlaced = holder;
+                }
+            });
         }
 
         private static WaitSeconds WaitRealOrScaled(float s) => TamselLibrary.Ultilities.WaitForSecondCache.GetWFSCache(s);
@@ -202,10 +329,12 @@ namespace PelScripts
 
         protected virtual IEnumerable<WorldButton?> ExtraButtons => [];
 
+        private WorldButton? DoubleRewardRow => _doubleRewardMoneyAd is { } ad && ad.Object.ActiveSelf ? ad._btn : null;
+
         private void LayOutButtons()
         {
             var y = FirstButtonRowY;
-            foreach (var row in (WorldButton?[][])[[_nextBtn], [_mainMenuBtn, _upgradeBtn], [_replayBtn], [.. ExtraButtons]])
+            foreach (var row in (WorldButton?[][])[[DoubleRewardRow], [_nextBtn], [_mainMenuBtn, _upgradeBtn], [_replayBtn], [.. ExtraButtons]])
             {
                 var shown = row.Where(b => b is not null && b.Object.ActiveSelf).ToList();
                 for (var i = 0; i < shown.Count; i++)
@@ -226,11 +355,45 @@ namespace PelScripts
                 _hpRemainTxt.Text = "HP remain: " + (int)ship.HealthCurrent + "/" + (int)ship.HealthMax;
             }
 
+            if (ship is not null)
+            {
+                _durableSlider?.Object.Parent?.SetActive(true);
+                _durableLossTxt?.Let(t => t.Text = "Durable loss: " + ship.LostDurable + "%");
+                StartRoutine(CountDurability(ship.StartDurable, ship.EndDurable));
+            }
+
             if (_bestUserTxt is not null)
             {
                 var won = InGameProgressManager.Instance.EndLevelWin == 1;
                 _bestUserTxt.Text = won ? GetVictoryText() : GetLoseText();
                 _bestUserTxt.Colour = won ? Engine.Maths.Colour.White : Engine.Maths.Colour.Red;
+            }
+        }
+
+        public const float DurabilityBarWidth = 2.4f;
+
+        // After 0.6 s the durability counts from its start to its end over 0.5 s.
+        private IEnumerator CountDurability(int from, int to)
+        {
+            SetDurability(from);
+            yield return WaitRealOrScaled(0.6f);
+            var t = 0f;
+            while (t < 0.5f)
+            {
+                t += Clock.DeltaTime;
+                SetDurability(from + (int)MathF.Round((to - from) * Math.Min(1f, t / 0.5f)));
+                yield return null;
+            }
+
+            SetDurability(to);
+        }
+
+        private void SetDurability(int value)
+        {
+            _durableSliderTxt?.Let(t => t.Text = value + "%");
+            if (_durableSlider is not null)
+            {
+                _durableSlider.Size = new Vector2(DurabilityBarWidth * Math.Clamp(value / 100f, 0f, 1f), ScreenParts.BarHeight);
             }
         }
 
@@ -294,7 +457,29 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
 
     protected override string LogoText => "VICTORY";
 
+    /// <summary>Equipment items the player holds (the equipment inventory, once it lands).</summary>
+    public static Func<int> EquipmentHeld = () => 0;
+
+    /// <summary>The stage-4 upgrade step is up.</summary>
+    public bool UpgradeStepShown { get; private set; }
+
     protected override void OnCreated() => _oldMaxNormalLevel = LevelDataRuntime.MaxLevelNormal;
+
+    /// <summary>
+    /// A first win of stage 4, online, with equipment to fit, points at the upgrade button on the tutorial overlay.
+    /// </summary>
+    public override void ShowTutorials(int level)
+    {
+        if (level != 4 || _oldMaxNormalLevel != 4 || !Battle2Services.IsOnlineType() || EquipmentHeld() < 1
+            || _tutPanel is null || _upgradeBtn is null || !_upgradeBtn.Object.ActiveSelf)
+        {
+            return;
+        }
+
+        Game.UI.Popups.PopupServices.Tutorial.isTutorial = true;
+        UpgradeStepShown = true;
+        _tutPanel.Setup(_upgradeBtn, _tutPanel.Hide);
+    }
 
     public override void SideProcess()
     {
@@ -302,6 +487,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
         var s = Session;
         if (s.modePlay is GamePlayMode.Tutorial or GamePlayMode.TryNow)
         {
+            InstantiateTutPar(_nextBtn);
             return;
         }
 
@@ -328,7 +514,6 @@ public sealed class GameplayLoseUI : PelScripts.GameplayWinLoseUI
     /// <summary>Rolls of 0 to this (out of 0 to 99) offer the mystic shop.</summary>
     public const int MysticShopMaxRoll = 30;
 
-    public SceneObject? _upgradeHint;
     public WorldButton? _blackMarketBtn;
 
     /// <summary>This screen's roll for the mystic-shop offer (-1 before it rolled).</summary>
@@ -354,8 +539,7 @@ public sealed class GameplayLoseUI : PelScripts.GameplayWinLoseUI
         base.SideProcess();
         if (PelScripts.TutorialManager.FirstLose == 0)
         {
-            _upgradeHint?.SetActive(true);
-            PelScripts.TutorialManager.SetFirstLose();
+            InstantiateTutPar(_upgradeBtn);
         }
 
         if (Session.modePlay != GamePlayMode.PVP)
@@ -394,18 +578,31 @@ internal static class EndScreenBuilder
         var root = world.CreateObject(name, parent);
         root.SetActive(false);
         var back = world.CreateObject("Back", root);
-        back.Transform.LocalScale = new Vector3(6.6f, 9f, 1);
+        back.Transform.LocalScale = new Vector3(6.6f, 10.6f, 1);
+        back.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
         var bg = back.AddComponent<SpriteRenderer>();
         bg.Sprite = FlowArt.Panel;
         bg.Colour = new Engine.Maths.Colour(0.05f, 0.07f, 0.15f, 0.92f);
         bg.SortingOrder = 90;
         var ui = root.AddComponent<T>();
-        ui._logoTxt = Text(world, root, new Vector2(0, 3.6f), 0.6f);
-        ui._mainLvTxt = Text(world, root, new Vector2(0, 2.7f), 0.35f);
-        ui._lvTxt = Text(world, root, new Vector2(0, 1.9f), 0.3f);
-        ui._expEarn = Text(world, root, new Vector2(0, 1.3f), 0.3f);
-        ui._hpRemainTxt = Text(world, root, new Vector2(0, 0.7f), 0.25f);
-        ui._bestUserTxt = Text(world, root, new Vector2(0, 0.1f), 0.22f);
+        ui._logoTxt = Text(world, root, new Vector2(0, 4f), 0.6f);
+        ui._mainLvTxt = Text(world, root, new Vector2(0, 3.2f), 0.35f);
+        ui._lvTxt = Text(world, root, new Vector2(0, 2.55f), 0.3f);
+        ui._expEarn = Text(world, root, new Vector2(0, 2.05f), 0.3f);
+        ui._hpRemainTxt = Text(world, root, new Vector2(0, 1.5f), 0.25f);
+        ui._durableLossTxt = Text(world, root, new Vector2(-1.2f, 1.05f), 0.22f);
+        ui._durableSlider = ScreenParts.Bar(world, root, new Vector2(1.3f, 1.05f), PelScripts.GameplayWinLoseUI.DurabilityBarWidth, new Engine.Maths.Colour(0.4f, 0.9f, 0.5f));
+        ui._durableSliderTxt = Text(world, ui._durableSlider.Object.Parent!, Vector2.Zero, 0.17f);
+        ui._durableSliderTxt.SortingOrder = 96;
+        ui._durableSlider.Object.Parent!.SetActive(false);
+        ui._bestUserTxt = Text(world, root, new Vector2(0, 0.55f), 0.22f);
+        ui._collectedTxt = Text(world, root, new Vector2(0, 0.05f), 0.22f);
+        ui._collectedTxt.Colour = new Engine.Maths.Colour(1f, 0.9f, 0.45f);
+        var piggy = world.CreateObject("PiggyBank", root);
+        piggy.SetActive(false);
+        ui._piggyBank = piggy.AddComponent<PiggyBankInGameUI>();
+        ui._piggyBank._txt = Text(world, piggy, new Vector2(0, 1.5f), 0.3f);
+        ui._doubleRewardMoneyAd = DoubleRewardMoneyAd.Build(world, root);
         var buttons = world.CreateObject("Buttons", root);
         buttons.SetActive(false);
         ui._btns = buttons;
@@ -414,12 +611,16 @@ internal static class EndScreenBuilder
         ui._mainMenuBtn = WorldButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -1.9f), ui.BackToHomeScene);
         ui._upgradeBtn = WorldButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -1.9f), ui.BackToUpgradeScene);
         ui._replayBtn = WorldButton.Create(world, buttons, "REPLAY", new Vector2(0, -2.9f), ui.ReplayLevelEvent);
+        ui._piggyButton = WorldButton.Create(world, root, "PIGGY BANK", new Vector2(2.1f, 4.7f), () => { });
+        ScreenParts.Widen(ui._piggyButton, 1.9f, 0.6f);
+        ui._piggyButton.Object.SetActive(false);
         if (ui is GameplayLoseUI lose)
         {
             lose._blackMarketBtn = WorldButton.Create(world, buttons, "MYSTIC SHOP", new Vector2(0, -3.9f), lose.OpenMysticShop);
             lose._blackMarketBtn.Object.SetActive(false);
         }
 
+        ui._tutPanel = IxTutorialPanel.Build(world, root);
         return ui;
     }
 

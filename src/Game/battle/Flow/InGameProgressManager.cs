@@ -78,7 +78,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
 
     protected override void OnDestroyed()
     {
-        Battle2Services.Values.SendSetDataAsync("FTSM", SaveMeFree);
+        SendFreeReviveUsed();
         if (GetInstance() == this)
         {
             SetInstance(null);
@@ -257,10 +257,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
             Battle2Services.ChangeCurrency(item, amount, GemPositionNone);
         }
 
-        if (!Battle2Services.Values.TryGet("FTSM", out _))
-        {
-            Battle2Services.Values.SendSetDataAsync("FTSM", SaveMeFree);
-        }
+        SendFreeReviveUsed();
 
         PlayerLevelAndExpManager.SaveLevelAndExpData();
         Battle2Services.SaveAchievements();
@@ -268,6 +265,16 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         SendEndStageCommand();
         OnSaveDataEndStage?.Invoke();
         Battle2Services.SaveLocalUserData();
+    }
+
+    // The server's "FTSM" only ever learns that the free revive was used: an unset 0 from a battle that did not use
+    // it would wipe a 1 that another device or an earlier battle wrote.
+    private void SendFreeReviveUsed()
+    {
+        if (SaveMeFree != 0 && Battle2Services.Values.GetDataInt("FTSM", 0) != SaveMeFree)
+        {
+            Battle2Services.Values.SendSetDataAsync("FTSM", SaveMeFree);
+        }
     }
 
     /// <summary>The end-of-stage frame of the play mode, or null for modes that send none.</summary>

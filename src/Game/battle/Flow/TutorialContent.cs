@@ -53,8 +53,20 @@ public static class TutorialContent
         Register(world);
         var o = world.CreateObject("TutorialGameplay", root);
         o.AddComponent<TutorialPickups>();
+        var skip = WorldButton.Create(world, o, ScreenParts.Localize("tut-skip", "SKIP"), new Vector2(2.95f, 5.4f), () => TutorialGameplayController.InstanceOrNull?.SkipTutorial());
+        ScreenParts.Widen(skip, 1.1f, 0.6f);
+        ScreenParts.OnScreenLayer(world, skip.Object);
+        skip.Object.SetActive(false);
         var controller = o.AddComponent<TutorialGameplayController>();
         controller._tutParent = o;
+        controller._btnSkipTut = skip.Object;
+
+        // The tutorial battle has no pause.
+        if (GameplayUIManager.Instance?._pauseBtn is { } pause)
+        {
+            controller._pauseBtn = pause.Object;
+            pause.Object.SetActive(false);
+        }
         var move = world.CreateObject("TutMove", o);
         move.Transform.Position = ShipRest;
         move.AddComponent<TutInstantiate>()._tutMode = TutorialManager.TutMode.Move;

@@ -42,6 +42,9 @@ public sealed class TutorialGameplayController : Component
     [NotCopied]
     private Action? _onWin;
 
+    [NotCopied]
+    private bool _skipShown;
+
     /// <summary>The panel if it was made (tests and the step objects read it).</summary>
     public TutorialGameplayPanel? Panel => _tut;
 
@@ -56,7 +59,15 @@ public sealed class TutorialGameplayController : Component
         }
     }
 
-    protected override void OnEnabled() => MMEventManager.StartListening(IxCommonDatas.LevelWin, _onWin ??= () => GameLog.Info("Tutorial: level won"));
+    protected override void OnEnabled() => MMEventManager.StartListening(IxCommonDatas.LevelWin, _onWin ??= OnLevelWin);
+
+    // The battle is over: the skip button goes for good.
+    private void OnLevelWin()
+    {
+        GameLog.Info("Tutorial: level won");
+        _skipShown = true;
+        _btnSkipTut?.SetActive(false);
+    }
 
     protected override void OnDisabled()
     {
@@ -97,12 +108,19 @@ public sealed class TutorialGameplayController : Component
     {
         if (isPause)
         {
+            // A newer bubble owns the slow motion: the older bubble's pending resume would cut it short.
+            StopDelayResume();
             Clock.TimeScale = SlowTimeScale;
             _delayResume = StartRoutine(DelayResume());
             return;
         }
 
         Resume();
+        StopDelayResume();
+    }
+
+    private void StopDelayResume()
+    {
         if (_delayResume is not null)
         {
             StopRoutine(_delayResume);
@@ -110,10 +128,10 @@ public sealed class TutorialGameplayController : Component
         }
     }
 
-    // Each bubble's own wait resumes once when it runs out, even when a later bubble replaced its handle.
     private IEnumerator DelayResume()
     {
         yield return Wait.RealSeconds(BubbleRealSeconds);
+        _delayResume = null;
         Resume();
     }
 
@@ -131,14 +149,39 @@ public sealed class TutorialGameplayController : Component
         _tut?.HideCanvas();
     }
 
+    /// <summary>Asks first; yes wins the battle, no goes back to it. The battle is frozen while the question is up.</summary>
     public void SkipTutorial()
     {
-        TeskBrailo.CanvasPopup.instance?.ShowDialogConfirm(
-            "Skip tutorial",
-            "Are you sure want to skip tutorial?",
-            () => MMEventManager.TriggerEvent(IxCommonDatas.LevelWin),
-            () => Clock.TimeScale = 1f);
+        if (TeskBrailo.CanvasPopup.instance is not { } popups)
+        {
+            return;
+        }
+
+        // A bubble's pending resume must not unfreeze the battle under the question.
+        StopDelayResume();
+        _tut?.HideCanvas();
+        popups.ShowDialogConfirm("Skip tutorial", "Are you sure want to skip tutorial?", ConfirmSkip, () => Clock.TimeScale = 1f);
         Clock.TimeScale = 0f;
+    }
+
+    /// <summary>The skip was confirmed: the game runs again before the win, whose title and screen wait on game time.</summary>
+    public void ConfirmSkip()
+    {
+        Clock.TimeScale = 1f;
+        _btnSkipTut?.SetActive(false);
+        GameLog.Info("Tutorial: skipped");
+        MMEventManager.TriggerEvent(IxCommonDatas.LevelWin);
+    }
+
+    protected override void OnFrame()
+    {
+        // The skip button shows once the waves are let in (not over the move step's tap-anywhere).
+        if (_btnSkipTut is { ActiveSelf: false } skip && !_skipShown && GameManager.Instance.modePlay == GamePlayMode.Tutorial
+            && PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { allowSpawnEnemies: true })
+        {
+            _skipShown = true;
+            skip.SetActive(true);
+        }
     }
 
     private TutorialGameplayPanel? EnsurePanel()
@@ -215,14 +258,7 @@ public sealed class TutorialGameplayPanel : Component
         _canvasGroupBoss?.SetActive(false);
     }
 
-    private string Localized(int entry)
-    {
-        var key = entry < _localize.Count ? _localize[entry] : "";
-        var text = key.Length > 0 ? TeskBrailo.LocalizeManager.GetTextLocalize(key) : "";
-        return text.Length == 0 || text == TeskBrailo.LocalizeManager.EmptyText || text == TeskBrailo.LocalizeAsset.MissingKeyText
-            ? DefaultTexts[entry]
-            : text;
-    }
+    private string Localized(int entry) => ScreenParts.Localize(entry < _localize.Count ? _localize[entry] : "", DefaultTexts[entry]);
 
     private void TypeInto(SceneObject? bubble, string text)
     {

@@ -64,6 +64,39 @@ namespace PelScripts
 
         public static int FirstLose => Store.GetInt(FirstLoseKey, 0);
 
+        /// <summary>The booster-panel hints' keys: power, super, bomb, ship ticket (stored data keeps these names).</summary>
+        public static readonly string[] HintKeys = ["First_Lv4_Booster", "First_Lv7_Booster", "First_Lv10_Booster", "First_Lv12_Booster"];
+
+        public const string TicketHintKey = "First_Lv12_Booster2";
+
+        public static int TutLv4Booster => GetHintFlag(0);
+
+        public static int TutLv7Booster => GetHintFlag(1);
+
+        public static int TutLv10Booster => GetHintFlag(2);
+
+        public static int TutLv12Ship => GetHintFlag(3);
+
+        public static int TutLv12Ship2 => Store.GetInt(TicketHintKey, 0);
+
+        public static int TutLv14Ship => Store.GetInt("First_Lv22_Booster", 0);
+
+        public static int TutLv16Ship => Store.GetInt("First_Lv32_Booster", 0);
+
+        public static void SetTutLv4Booster() => SetHintFlag(0);
+
+        public static void SetTutLv7Booster() => SetHintFlag(1);
+
+        public static void SetTutLv10Booster() => SetHintFlag(2);
+
+        public static void SetTutLv12Ship() => SetHintFlag(3);
+
+        public static void SetTutLv12Ship2() => Store.SetInt(TicketHintKey, 1);
+
+        public static int GetHintFlag(int hint) => Store.GetInt(HintKeys[hint], 0);
+
+        public static void SetHintFlag(int hint) => Store.SetInt(HintKeys[hint], 1);
+
         public static void SetFirstLose() => Store.SetInt(FirstLoseKey, 1);
 
         public static int GetTutStat(TutMode tut) => Store.GetInt(StepKeys[Index(tut)], 0);

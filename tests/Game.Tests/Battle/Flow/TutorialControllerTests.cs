@@ -121,24 +121,21 @@ public sealed class TutorialControllerTests : BattleFixture
     }
 
     [Fact]
-    public void Two_bubbles_in_a_row_the_older_wait_still_resumes_once_after_a_manual_resume()
+    public void A_newer_bubble_stops_the_older_pending_resume()
     {
         _controller.SetPause(true);
         Host.StepSeconds(2f);
         _controller.SetPause(true);
-        Host.StepSeconds(1f);
 
-        // Stops only the newer wait.
-        _controller.SetPause(false);
-        Assert.Equal(1, _resumes);
-        World.Clock.TimeScale = TutorialGameplayController.SlowTimeScale;
-
-        // The older wait runs out 5 s after its start and resumes once more; the newer one never does.
-        Host.StepSeconds(2.1f);
-        Assert.Equal(2, _resumes);
+        // The first bubble's 5 s run out here: the second keeps its slow motion for its own 5 s.
+        Host.StepSeconds(3.5f);
+        Assert.Equal(TutorialGameplayController.SlowTimeScale, Scale);
+        Assert.Equal(0, _resumes);
+        Host.StepSeconds(1.6f);
         Assert.Equal(1f, Scale);
+        Assert.Equal(1, _resumes);
         Host.StepSeconds(5f);
-        Assert.Equal(2, _resumes);
+        Assert.Equal(1, _resumes);
     }
 
     [Fact]

@@ -1,0 +1,55 @@
+using Game;
+
+// Names here are the ones the rest of the game calls them by.
+#pragma warning disable CA2211
+
+namespace PelScripts;
+
+/// <summary>
+/// What the battle screens need of features built elsewhere: the login state, the ads, the shop, the currencies and
+/// the piggy bank. Each default keeps the battle playable alone; a feature replaces its line when it lands.
+/// </summary>
+public static class ScreenServices
+{
+    /// <summary>The WebSocket session is logged in.</summary>
+    public static Func<bool> IsLogined = () => WebSocketManager.Instance?.IsLogined == true;
+
+    /// <summary>An advertisement is on screen (app pauses then belong to it, not to the battle).</summary>
+    public static Func<bool> IsAdShowing = () => false;
+
+    /// <summary>
+    /// Shows a rewarded video for a placement and answers whether it started; the callback then gets whether it was
+    /// watched to the end. The default shows nothing and pays nothing.
+    /// </summary>
+    public static Func<int, Action<bool>, bool> ShowRewardedVideo = (_, _) => false;
+
+    /// <summary>
+    /// Opens the shop on a tab and answers whether it opened; the callback runs when it closes. The default opens
+    /// nothing (the shop is not built).
+    /// </summary>
+    public static Func<int, Action, bool> OpenShop = (_, _) => false;
+
+    /// <summary>How many of a reward kind the player holds.</summary>
+    public static Func<RewardItem, int> Held = item => CurrencyDataSystem.GetCurrency(item);
+
+    /// <summary>A currency change with its spending reason.</summary>
+    public static Action<RewardItem, int, ConsumeGemPos> ChangeCurrency = CurrencyDataSystem.ChangeCurrency;
+
+    /// <summary>The piggy bank's gems now and its capacity; (0, 0) while the piggy bank is not built.</summary>
+    public static Func<(int Gems, int Capacity)> PiggyBank = () => (0, 0);
+
+    /// <summary>Lets the piggy bank earn a battle's experience (nothing until the piggy bank lands).</summary>
+    public static Action<int> PiggyBankEarn = _ => { };
+
+    public static void Reset()
+    {
+        IsLogined = () => WebSocketManager.Instance?.IsLogined == true;
+        IsAdShowing = () => false;
+        ShowRewardedVideo = (_, _) => false;
+        OpenShop = (_, _) => false;
+        Held = item => CurrencyDataSystem.GetCurrency(item);
+        ChangeCurrency = CurrencyDataSystem.ChangeCurrency;
+        PiggyBank = () => (0, 0);
+        PiggyBankEarn = _ => { };
+    }
+}

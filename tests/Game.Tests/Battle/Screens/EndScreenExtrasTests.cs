@@ -1,0 +1,220 @@
+using Game.Net.Seams;
+using Game.NewEnemy;
+using PelScripts;
+
+namespace Game.Tests.Battle.Screens;
+
+/// <summary>What the end screen adds: collected items, durability, the double-reward offer, the level-up dialog, the piggy step and the hints.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class EndScreenExtrasTests : ScreensFixture
+{
+    private readonly List<(int Item, int Amount, int Pos)> _paid = [];
+
+    public EndScreenExtrasTests()
+    {
+        Battle2Services.ChangeCurrency = (item, amount, pos) => _paid.Add((item, amount, pos));
+    }
+
+    public override void Dispose()
+    {
+        GameplayWinUI.EquipmentHeld = () => 0;
+        PelScripts.GameplayWinLoseUI.DayLogin = () => 0;
+        PelScripts.GameplayWinLoseUI.PiggyLastGem = () => 0;
+        Game.UI.Popups.PopupServices.Tutorial.isTutorial = false;
+        base.Dispose();
+    }
+
+    private GameplayWinUI Win => Root.winUI!;
+
+    private GameplayLoseUI Lose => Root.loseUI!;
+
+    /// <summary>Stage 1 won with some gold earned.</summary>
+    private void WinWithGold(int gold, int stage = 1)
+    {
+        StartStage(stage);
+        InGameProgressManager.Instance.IncreaseResource(RewardItems.Gold, gold);
+        MMEventManager.TriggerEvent(IxCommonDatas.LevelWin);
+        Host.StepUntil(() => Win.IsDone, 60 * 10, "the win screen");
+    }
+
+    [Theory]
+    [InlineData(100, 1500, "+1500 (x4)")]
+    [InlineData(500, 2000, "+2000 (x4)")]
+    [InlineData(2000, 5000, "+5000 ")]
+    public void The_gold_offer_is_four_times_the_gold_from_1500_to_5000(int gold, int offer, string text)
+    {
+        Assert.Equal(offer, DoubleRewardMoneyAd.GoldOffer(gold));
+        Assert.Equal(text, DoubleRewardMoneyAd.OfferText(offer));
+    }
+
+    [Theory]
+    [InlineData(GamePlayMode.Campaign, true, 200, 3, true)]
+    [InlineData(GamePlayMode.Campaign, true, 199, 3, false)]
+    [InlineData(GamePlayMode.Campaign, true, 500, 2, false)]
+    [InlineData(GamePlayMode.Campaign, false, 500, 5, false)]
+    [InlineData(GamePlayMode.Heroic, true, 500, 5, false)]
+    [InlineData(GamePlayMode.DailyChallenge, true, 50, 5, true)]
+    [InlineData(GamePlayMode.DailyChallenge, true, 0, 5, false)]
+    [InlineData(GamePlayMode.Tutorial, true, 500, 5, false)]
+    public void The_offer_needs_online_a_mode_that_has_it_and_gold_to_double(GamePlayMode mode, bool online, int gold, int maxLevel, bool offered) =>
+        Assert.Equal(offered, DoubleRewardMoneyAd.Offered(mode, online, gold, maxLevel));
+
+    [Fact]
+    public void A_watched_video_pays_the_offer_and_counts_it_up_while_the_buttons_wait()
+    {
+        Action<bool>? finish = null;
+        ScreenServices.ShowRewardedVideo = (placement, done) =>
+        {
+            Assert.Equal(DoubleRewardMoneyAd.VideoPlacementDoubleGold, placement);
+            finish = done;
+            return true;
+        };
+        LevelDataRuntime._maxLevelNormal = 5;
+        WinWithGold(300);
+        var ad = Win._doubleRewardMoneyAd!;
+        Assert.True(ad._btn!.Object.ActiveInHierarchy);
+        Assert.Equal("+1500 (x4) GOLD", ad._rewardTxt!.Text);
+        Assert.StartsWith("COLLECTED  300 GOLD", Win._collectedTxt!.Text, StringComparison.Ordinal);
+        _paid.Clear();
+
+        ad.OnDoubleRewardBtnClick();
+        finish!(true);
+        Assert.Equal([(RewardItems.Gold, 1500, InGameProgressManager.GemPositionNone)], _paid);
+        Assert.False(Win._nextBtn!.Enabled);
+        Host.StepSeconds(1f);
+        Assert.InRange(Win.CollectedAmount(RewardItem.Gold), 301, 1799);
+        Host.StepSeconds(1f);
+        Assert.Equal(1800, Win.CollectedAmount(RewardItem.Gold));
+        Assert.True(Win._nextBtn.Enabled);
+        Assert.False(ad._btn.Object.ActiveSelf);
+
+        // Taken once: a second press pays nothing more.
+        ad.OnDoubleRewardBtnClick();
+        Assert.Single(_paid);
+    }
+
+    [Fact]
+    public void Little_gold_shows_no_offer_and_the_collected_list_still_shows()
+    {
+        LevelDataRuntime._maxLevelNormal = 5;
+        WinWithGold(120);
+        Assert.False(Win._doubleRewardMoneyAd!.Object.ActiveSelf);
+        Assert.Contains("120 GOLD", Win._collectedTxt!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_summary_counts_the_durability_from_its_start_to_its_end()
+    {
+        WinWithGold(10);
+        var ship = Battle2Services.Ship()!;
+        Assert.Equal("Durable loss: " + ship.LostDurable + "%", Win._durableLossTxt!.Text);
+        Host.StepSeconds(1.2f);
+        Assert.Equal(ship.EndDurable + "%", Win._durableSliderTxt!.Text);
+    }
+
+    [Fact]
+    public void A_level_up_grants_its_reward_and_shows_it_in_the_reward_dialog()
+    {
+        Game.UI.Popups.PopupCanvasBuilder.Create(World);
+        Values.Numbers["Level"] = 1;
+        Values.Numbers["Exp"] = PlayerLv.NeedOf(1) - 1;
+        WinWithGold(10);
+        Assert.True(Win.overLevel || Win.LevelUpGranted is not null);
+        var reward = Win.LevelUpGranted!.Value;
+        Assert.Contains((reward.Item, reward.Amount, PelScripts.GameplayWinLoseUI.LevelUpGemPosition), _paid);
+        Host.Step(3);
+        var dialog = World.FindObjectOfType<TeskBrailo.DialogReward>();
+        Assert.NotNull(dialog);
+    }
+
+    [Theory]
+    [InlineData(5, 10, 2, 2, 12, 3, true)]
+    [InlineData(10, 10, 2, 2, 12, 3, false)]
+    [InlineData(5, 10, 1, 2, 12, 3, false)]
+    [InlineData(5, 10, 2, 1, 12, 3, false)]
+    [InlineData(5, 10, 2, 2, 11, 3, false)]
+    [InlineData(5, 10, 2, 2, 12, 0, false)]
+    public void The_piggy_step_plays_only_when_all_its_conditions_hold(int gems, int capacity, int exp, int days, int maxLevel, int lastGem, bool plays) =>
+        Assert.Equal(plays, PiggyBankInGameUI.Plays(gems, capacity, exp, days, maxLevel, lastGem));
+
+    [Fact]
+    public void The_piggy_step_counts_the_battles_gems_in_and_the_button_stays_hidden_for_a_bank_not_full()
+    {
+        LevelDataRuntime._maxLevelNormal = 12;
+        PelScripts.GameplayWinLoseUI.DayLogin = () => 3;
+        PelScripts.GameplayWinLoseUI.PiggyLastGem = () => 4;
+        var bank = (Gems: 50, Capacity: 100);
+        ScreenServices.PiggyBank = () => bank;
+        ScreenServices.PiggyBankEarn = exp => bank = (Math.Min(100, bank.Gems + exp), 100);
+        StartStage();
+        InGameProgressManager.Instance._expEarnedByEachShip[0] = 8;
+        MMEventManager.TriggerEvent(IxCommonDatas.LevelWin);
+        Host.StepUntil(() => Win.PiggyShown, 60 * 6);
+        Host.StepSeconds(1.1f);
+        Assert.Equal("PIGGY BANK 58 / 100", Win._piggyBank!._txt!.Text);
+        Host.StepUntil(() => Win.IsDone, 60 * 6);
+        Assert.False(Win._piggyButton!.Object.ActiveSelf);
+        Assert.False(Win._piggyBank.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_first_defeat_points_at_the_upgrade_button_two_seconds_later_and_only_once()
+    {
+        LevelDataRuntime._maxLevelNormal = 5;
+        StartStage();
+        Root.ShowLose();
+        Host.StepUntil(() => Lose.Object.ActiveSelf, 60 * 8);
+        Host.Step();
+        Assert.Equal(1, TutorialManager.FirstLose);
+        Assert.Null(Lose.TutParPlaced);
+        Host.StepSeconds(2.1f);
+        Assert.Same(Lose._upgradeBtn!.Object, Lose.TutParPlaced!.Parent);
+        Assert.NotNull(Lose.TutParPlaced.GetComponentInChildren<Engine.Rendering.SpriteRenderer>());
+    }
+
+    [Fact]
+    public void A_later_defeat_points_at_nothing()
+    {
+        World.Preferences.SetInt(TutorialManager.FirstLoseKey, 1);
+        StartStage();
+        Root.ShowLose();
+        Host.StepUntil(() => Lose.IsDone, 60 * 8);
+        Host.StepSeconds(2.5f);
+        Assert.Null(Lose.TutParPlaced);
+    }
+
+    [Theory]
+    [InlineData(4, 1, true)]
+    [InlineData(4, 0, false)]
+    [InlineData(3, 1, false)]
+    public void A_first_win_of_stage_four_online_with_equipment_lifts_the_upgrade_button(int stage, int equipment, bool shown)
+    {
+        GameplayWinUI.EquipmentHeld = () => equipment;
+        LevelDataRuntime._maxLevelNormal = stage;
+        WinWithGold(10, stage);
+        Assert.Equal(shown, Win.UpgradeStepShown);
+        Assert.Equal(shown, Game.UI.Popups.PopupServices.Tutorial.isTutorial);
+        if (!shown)
+        {
+            return;
+        }
+
+        var copy = Win._tutPanel!.Copy!;
+        Assert.False(Win._upgradeBtn!.Enabled);
+        var loaded = new List<string>();
+        Battle2Services.LoadScene = loaded.Add;
+        copy.GetComponent<WorldButton>()!.OnClick!();
+        Assert.Equal([BattleScenes.Upgrade], loaded);
+        Assert.Null(Win._tutPanel.Copy);
+        Assert.True(Win._upgradeBtn.Enabled);
+    }
+
+    [Fact]
+    public void Winning_stage_four_again_lifts_nothing()
+    {
+        GameplayWinUI.EquipmentHeld = () => 1;
+        LevelDataRuntime._maxLevelNormal = 6;
+        WinWithGold(10, 4);
+        Assert.False(Win.UpgradeStepShown);
+    }
+}
