@@ -127,7 +127,7 @@ public static class BattleScenes
         MakeCamera(world);
         _ = GameManager.Instance;
         var root = world.CreateObject("Battle");
-        Game.Battle.Background.StarField.Create(world, root);
+        Game.Battle.Background.BattleBackground.Create(world, root);
         var progress = world.CreateObject("InGameProgress", root).AddComponent<InGameProgressManager>();
         progress.TimeStartLevel = world.Clock.Time;
         progress.UtcTimeStartLevel = Battle2Services.NowToUnixTime();
