@@ -26,7 +26,7 @@ public sealed class DamagePopup : Component
     public const int MaxDigits = 11;
 
     /// <summary>Digit advance of the game font (its digits are all one width), as a share of the font size.</summary>
-    public const float DigitAdvance = 0.64f;
+    public const float DigitAdvance = 0.56f;
 
     private static readonly string[] Glyphs = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "-"];
 
