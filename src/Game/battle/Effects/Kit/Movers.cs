@@ -46,7 +46,7 @@ public sealed class MoveRb2DAlongPath : Component
     [NotCopied]
     private Routine? _move;
 
-    public bool IsMoving => _move is not null;
+    public bool IsMoving => _move is { IsRunning: true };
 
     public void Move(Vector2 to, float speed, Func<float, float> ease, Action? callbackOnFinished = null) =>
         Move(_rb2d?.Position ?? Vector2.Zero, to, speed, ease, callbackOnFinished);
