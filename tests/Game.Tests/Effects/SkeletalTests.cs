@@ -151,3 +151,29 @@ public sealed class SkeletalTests : ShipBattleFixture
         Assert.Equal("", Track(3));
     }
 }
+
+/// <summary>The boss stand-ins play their skeletons through the clip table.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class BossLookTests : BattleFixture
+{
+    [Fact]
+    public void A_stand_in_boss_shows_a_boss_skeleton_looping_idle_instead_of_its_sprite()
+    {
+        var key = World.Templates.Keys.First(k => World.Templates.Get(k)?.GetComponent<Game.Battle.StandInBoss>() is not null);
+        var boss = World.Instantiate(World.Templates.Get(key)!, null);
+        boss.SetActive(true);
+        Host.Step(3);
+        var look = boss.GetComponentInChildren<BossSkeletonLook>()!;
+        Assert.NotNull(look.anim!.Skeleton);
+        Assert.True(look.clips!.IsIdleAnim());
+        Assert.True(look.anim.State!.GetCurrent(0)!.Loop);
+        Assert.Equal(0f, boss.GetComponent<Engine.Rendering.SpriteRenderer>()!.Colour.A);
+        Assert.Equal(1f, look.Transform.LossyScale.X, 3);
+
+        // A second copy animates on its own state.
+        var other = World.Instantiate(World.Templates.Get(key)!, null);
+        other.SetActive(true);
+        Host.Step();
+        Assert.NotSame(look.anim.State, other.GetComponentInChildren<SkeletalAnimation>()!.State);
+    }
+}

@@ -511,3 +511,64 @@ namespace PelScripts
         }
     }
 }
+
+/// <summary>
+/// A stand-in boss's look: the skeleton of a boss from the content catalogue, played through its clip table
+/// (looping "idle" when enabled). Its skeleton data is taken when the object is first active, so every copy of a
+/// template gets a skeleton and an animation state of its own.
+/// </summary>
+public sealed class BossSkeletonLook : Component
+{
+    public string skeletonKey = "";
+    public SkeletalAnimation? anim;
+    public SpineAnimationCustom? clips;
+
+    /// <summary>
+    /// Adds a skeleton child playing boss <paramref name="index"/>'s idle clip (boss names cycle). The child undoes the
+    /// root's scale and turn, so the skeleton shows at its own size and upright; the root's sprite turns clear
+    /// (it stays for hit flashes and visibility).
+    /// </summary>
+    public static SceneObject Attach(TemplateBuilder b, SceneObject root, int index)
+    {
+        var names = Enum.GetNames<BossName>();
+        var look = b.Create("Skeleton", root);
+        var s = root.Transform.LocalScale;
+        look.Transform.LocalScale = new Vector3(s.X != 0f ? 1f / s.X : 1f, s.Y != 0f ? 1f / s.Y : 1f, 1f);
+        look.Transform.LocalRotation = Quaternion.Inverse(root.Transform.LocalRotation);
+        var anim = look.AddComponent<SkeletalAnimation>();
+        anim.SortingOrder = 10;
+        var clips = look.AddComponent<SpineAnimationCustom>();
+        clips.anim = anim;
+        clips.animDatas = [new SpineAnimationCustom.AnimationData(SpineAnimationCustom.IdleName, true)];
+        var boss = look.AddComponent<BossSkeletonLook>();
+        boss.skeletonKey = names[((index % names.Length) + names.Length) % names.Length];
+        boss.anim = anim;
+        boss.clips = clips;
+        if (root.GetComponent<Engine.Rendering.SpriteRenderer>() is { } sprite)
+        {
+            sprite.Colour = sprite.Colour.WithAlpha(0f);
+        }
+
+        return look;
+    }
+
+    protected override void OnCreated()
+    {
+        if (anim is null || string.IsNullOrEmpty(skeletonKey))
+        {
+            return;
+        }
+
+        var op = World.GetSystem<Engine.Content.ContentCatalogue>().LoadAsset<SkeletonData>(skeletonKey);
+        if (op.Result is { } data)
+        {
+            clips?.Setup(data);
+        }
+        else
+        {
+            GameLog.Warning("Boss skeleton " + skeletonKey + " is missing");
+        }
+    }
+
+    protected override void OnEnabled() => clips?.PlayAnimation(SpineAnimationCustom.IdleName);
+}

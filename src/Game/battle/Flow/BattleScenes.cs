@@ -301,6 +301,7 @@ public static class BattleScenes
                 continue;
             }
 
+            var look = keys.IndexOf(key);
             world.Templates.Register(key, b =>
             {
                 var o = b.Create(key);
@@ -321,6 +322,7 @@ public static class BattleScenes
                 o.AddComponent<StandInBossMover>();
                 var e = o.AddComponent<StandInBoss>();
                 e.enemyType = type;
+                BossSkeletonLook.Attach(b, o, look);
                 return o;
             });
         }
