@@ -219,7 +219,7 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
         public float valTotal;
         public bool isCrit;
         private bool _isRunning;
-        private readonly List<Transform> _bulletList = [];
+        private readonly List<Transform> _bulletList = new(8);
         private Vector3 _originPos;
 
         public bool IsRunning => _isRunning;
@@ -271,12 +271,25 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
     }
 
     /// <summary>The live groups by id, and a pool of finished ones for reuse. Ids count up from 1 and are never reused.</summary>
-    public sealed class TextDamageGroupManager(TextDamageManager manager)
+    public sealed class TextDamageGroupManager
     {
-        private readonly Dictionary<int, TextDamageGroup> groups = [];
-        private readonly Queue<TextDamageGroup> _pool = new();
-        private readonly List<int> _removeList = [];
+        /// <summary>Groups made ahead: a volley every few frames, each group living up to 3 s.</summary>
+        public const int GroupsAhead = 256;
+
+        private readonly TextDamageManager manager;
+        private readonly Dictionary<int, TextDamageGroup> groups = new(GroupsAhead);
+        private readonly Queue<TextDamageGroup> _pool = new(GroupsAhead);
+        private readonly List<int> _removeList = new(GroupsAhead);
         private int _counter;
+
+        public TextDamageGroupManager(TextDamageManager manager)
+        {
+            this.manager = manager;
+            for (var i = 0; i < GroupsAhead; i++)
+            {
+                _pool.Enqueue(new TextDamageGroup());
+            }
+        }
 
         public int Count => groups.Count;
 
