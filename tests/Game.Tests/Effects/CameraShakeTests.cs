@@ -117,6 +117,7 @@ public sealed class CameraShakeTests : ShipBattleFixture
         camObject.AddComponent<Camera>().OrthographicSize = 5f;
         var follow = rig.AddComponent<CameraFollow>();
         Host.Step();
+        Assert.Equal(1, ZuEncryptedData.GetInt(CameraFollow.NewGameKey));
         Assert.NotNull(follow.container);
         Assert.Same(follow.container!.Object, rig.Parent);
         Assert.Equal(5f, follow.defaultCamSize);
@@ -128,6 +129,26 @@ public sealed class CameraShakeTests : ShipBattleFixture
         Host.StepSeconds(1f);
         Assert.Equal(follow.oriPos, rig.Transform.LocalPosition);
         Assert.Equal(follow.oriPosC, follow.container.Position);
+    }
+
+    [Fact]
+    public void A_self_running_shake_with_a_big_follow_up_ends_at_the_rest_position()
+    {
+        var camera = MainCamera();
+        var o = World.CreateObject("shaker");
+        o.SetActive(false);
+        var shake = o.AddComponent<IxShakeCamera>();
+        shake.restPosition = new Vector3(0, 0, -10);
+        shake.isBigShakeAfter = true;
+        shake.bigDelay = 0.1f;
+        shake.bigDuration = 0.3f;
+        shake.bigStrength = 0.3f;
+        shake.bigVibrato = 10;
+        o.SetActive(true);
+        Host.Step(5);
+        Assert.NotEqual(new Vector3(0, 0, -10), camera.Transform.Position);
+        Host.StepSeconds(0.8f);
+        Assert.Equal(new Vector3(0, 0, -10), camera.Transform.Position);
     }
 
     [Fact]
