@@ -139,6 +139,24 @@ public sealed class TweenSystem : WorldSystem
 
     public int KillAll(bool complete = false) => ForEach(null, null, complete ? Op.CompleteKill : Op.Kill);
 
+    /// <summary>Kills the live tweens whose owner object lies in <paramref name="scene"/> (persistent objects and owner-less tweens are left).</summary>
+    public int KillInScene(Scene.Scene scene)
+    {
+        var n = 0;
+        var count = _active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _active[i];
+            if (c.Alive && c.Parent is null && c.Owner is { } owner && ReferenceEquals(owner.Scene, scene))
+            {
+                c.Kill();
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     /// <summary>True when a live tween has <paramref name="target"/>.</summary>
     public bool IsTweening(object target)
     {

@@ -37,6 +37,7 @@ public static class GameApp
         Debug.RenderCheckScene.Register(world);
         Debug.PopupTestScene.Register(world);
         Debug.BattleTestScene.Register(world);
+        Debug.TestKitScene.Register(world);
         Net.Login.LoginScenes.Register(world);
         if (world.Options.DataFolder is { } dataFolder)
         {

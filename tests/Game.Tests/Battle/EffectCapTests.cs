@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
 using Game.Battle.Art;
+using Game.Battle.Effects;
 using Game.Battle.Seams;
 
 namespace Game.Tests.Battle;
@@ -36,10 +37,12 @@ public sealed class EffectCapTests : ShipBattleFixture
     public void A_flood_of_hits_never_shows_more_numbers_or_sparks_than_the_caps()
     {
         var fx = BattleTemplates.CreateEffects(World);
+        var numbers = fx.Numbers;
+        var sparks = fx.Vfx._ship7BulletHit!;
         for (var i = 0; i < 2000; i++)
         {
             var at = new Vector3((i % 40) * 0.1f, 0, 0);
-            BattleSeams.TextDamage!.SpawnTextDamage(10 + i, at, 0.3f, groupId: 0, forceShow: false);
+            BattleSeams.TextDamage!.SpawnTextDamage(10 + i, at, 0.3f, groupId: 0, forceShow: true);
             BattleSeams.Effects!.ShowEnemyBulletHit(at);
             if (i % 100 == 0)
             {
@@ -47,11 +50,11 @@ public sealed class EffectCapTests : ShipBattleFixture
             }
         }
 
-        Assert.Equal(fx.numberCap, fx.Numbers.Count);
-        Assert.Equal(fx.numberCap, fx.Numbers.ActiveCount);
-        Assert.Equal(fx.effectCap, fx.Sparks.Count);
+        Assert.Equal(numbers.popupCap, numbers.PopupsMade(DamagePopupKind.Enemy));
+        Assert.Equal(numbers.popupCap, numbers.PopupsShowing(DamagePopupKind.Enemy));
+        Assert.Equal(sparks.MaxParticles, sparks.ParticleCount);
         Host.Step(60);
-        Assert.Equal(0, fx.Numbers.ActiveCount);
-        Assert.Equal(0, fx.Sparks.ActiveCount);
+        Assert.Equal(0, numbers.PopupsShowing(DamagePopupKind.Enemy));
+        Assert.Equal(0, sparks.ParticleCount);
     }
 }

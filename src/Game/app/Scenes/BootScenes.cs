@@ -74,6 +74,7 @@ public static class BootScenes
     {
         "NEW_Gameplay", "LoadStart", "NEW_Login", "NEW_Gameplay_PvP", Splash, "ClearScene",
         Debug.EngineDemoScene.Name, Debug.UiSampleScene.Name, Debug.RenderCheckScene.Name, Debug.PopupTestScene.Name, Debug.BattleTestScene.Name,
+        Debug.TestKitScene.Name,
     };
 
     private static void OnSceneLoaded(World world, Scene scene)

@@ -53,16 +53,11 @@ public sealed class FadeEffect : Component
     }
 }
 
-/// <summary>
-/// A floating number or word that rises and fades. A number of a damage group keeps adding the hits of
-/// its volley while it shows, so one volley reads as one sum.
-/// </summary>
+/// <summary>A floating word that rises and fades (the plain text template of battle tools).</summary>
 public sealed class FloatingText : Component
 {
     public TextRenderer? text;
     public float life = 0.6f;
-    public int groupId;
-    public int total;
 
     private float _age;
     private Colour _colour;
@@ -76,17 +71,6 @@ public sealed class FloatingText : Component
             text.Text = value;
             text.FontSize = size;
             text.Colour = colour;
-        }
-    }
-
-    /// <summary>Adds a hit of the same group and restarts the fade.</summary>
-    public void Add(int value, string shown)
-    {
-        total += value;
-        _age = 0;
-        if (text is not null)
-        {
-            text.Text = shown;
         }
     }
 
@@ -105,8 +89,6 @@ public sealed class FloatingText : Component
             text.Colour = _colour.WithAlpha(1 - (_age / life));
         }
     }
-
-    protected override void OnDisabled() => groupId = 0;
 }
 
 /// <summary>
@@ -198,207 +180,147 @@ public sealed class EffectRing(int cap)
 }
 
 /// <summary>
-/// The battle's effects and damage numbers: hit sparks, death bursts and explosions, damage numbers
-/// summed per volley group. Each kind has its own capped ring (<see cref="numberCap"/>, <see cref="effectCap"/>),
-/// oldest reused first, so presentation never outnumbers the bullets. It plugs itself into the battle
-/// seams while enabled.
+/// The battle's presentation kit in one object: the damage numbers (<see cref="TextDamageManager"/>), the shared
+/// hit and death particles (<see cref="IxVfxRuntime"/>), the pooled enemy blasts (<see cref="IxExplosion"/>) and
+/// the camera's shake presets. While enabled it answers the battle seams and the enemies' shake hook.
 /// </summary>
-public sealed class BattleEffects : Component, IBattleEffects, ITextDamage
+public sealed class BattleEffects : Component
 {
-    public SceneObject? sparkTemplate;
-    public SceneObject? blastTemplate;
-    public SceneObject? textTemplate;
+    public const string EnemyBlastKey = "Fx/EnemyBlast";
 
-    private static readonly Colour EnemyHitColour = new(1f, 0.5f, 0.5f, 1f);
-    private static readonly Colour ShipHitColour = new(0.6f, 0.95f, 1f, 1f);
-    private static readonly Colour NumberColour = new(1f, 1f, 1f, 1f);
-    private static readonly Colour CritColour = new(1f, 0.8f, 0.2f, 1f);
-    private static readonly Colour ShipNumberColour = new(1f, 0.35f, 0.35f, 1f);
+    /// <summary>Reach of an enemy's death blast, in world units.</summary>
+    public const float EnemyBlastRadius = 1.2f;
 
-    private readonly Dictionary<int, FloatingText> _groups = [];
-    private readonly List<int> _stale = [];
-    private readonly string[] _numbers = new string[10001];
-    private int _nextGroup;
+    private static BattleEffects? _current;
 
-    /// <summary>Most damage numbers and words showing at once.</summary>
-    public int numberCap = 160;
+    /// <summary>The live kit of the game's battle, or null.</summary>
+    public static BattleEffects? Current => Game.App.GameRuntime.IsAttached ? In(Game.App.GameRuntime.World) : null;
 
-    /// <summary>Most sparks, and most bursts, showing at once.</summary>
-    public int effectCap = 256;
+    /// <summary>The live kit of a world's battle, or null.</summary>
+    public static BattleEffects? In(World world) =>
+        _current.Exists() && ReferenceEquals(_current.World, world) && _current.Object.ActiveInHierarchy ? _current : null;
 
-    /// <summary>Copies made when the battle starts, so the first bursts of hits make none (numbers, sparks, bursts).</summary>
-    public int numbersAhead = 160;
-    public int sparksAhead = 48;
-    public int blastsAhead = 16;
+    /// <summary>Most blasts checking at once.</summary>
+    public int blastCap = 32;
+
+    public int blastsAhead = 8;
 
     [NotCopied]
-    private EffectRing? _numberRing;
+    private TextDamageManager? _numbers;
 
     [NotCopied]
-    private EffectRing? _sparks;
+    private IxVfxRuntime? _vfx;
 
     [NotCopied]
     private EffectRing? _blasts;
 
-    public bool ShowNumbers { get; set; } = true;
+    [NotCopied]
+    private SceneObject? _blastTemplate;
 
-    /// <summary>The damage numbers' ring (tests and tools).</summary>
-    public EffectRing Numbers => _numberRing ??= new EffectRing(numberCap);
+    [NotCopied]
+    private Action<int>? _shake;
 
-    /// <summary>The hit sparks' ring (tests and tools).</summary>
-    public EffectRing Sparks => _sparks ??= new EffectRing(effectCap);
+    [NotCopied]
+    private Action<int>? _previousShake;
 
-    private EffectRing Blasts => _blasts ??= new EffectRing(effectCap);
+    public TextDamageManager Numbers => _numbers!;
+
+    public IxVfxRuntime Vfx => _vfx!;
+
+    /// <summary>The master switch of the damage numbers.</summary>
+    public bool ShowNumbers
+    {
+        get => _numbers?.isShowTextDamage ?? false;
+        set
+        {
+            if (_numbers is not null)
+            {
+                _numbers.isShowTextDamage = value;
+            }
+        }
+    }
 
     protected override void OnCreated()
     {
-        if (textTemplate is not null)
-        {
-            Numbers.Prefill(textTemplate, Object, numbersAhead);
-        }
-
-        if (sparkTemplate is not null)
-        {
-            Sparks.Prefill(sparkTemplate, Object, sparksAhead);
-        }
-
-        if (blastTemplate is not null)
-        {
-            Blasts.Prefill(blastTemplate, Object, blastsAhead);
-        }
+        _numbers = World.CreateObject("TextDamageManager", Object).AddComponent<TextDamageManager>();
+        _vfx = IxVfxRuntime.Create(World, Object);
+        _blastTemplate = EnemyBlastTemplate(World);
+        _blasts = new EffectRing(blastCap);
+        _blasts.Prefill(_blastTemplate, Object, blastsAhead);
     }
 
     protected override void OnEnabled()
     {
-        BattleSeams.Effects = this;
-        BattleSeams.TextDamage = this;
+        _current = this;
+        BattleSeams.TextDamage = _numbers;
+        BattleSeams.Effects = _vfx;
+        _shake ??= p =>
+        {
+            if (this.Exists())
+            {
+                BattleShakePresets.DoShakeCamera(World, p);
+            }
+        };
+        _previousShake = Game.NewEnemy.EnemyEntity.ShakeCamera;
+        Game.NewEnemy.EnemyEntity.ShakeCamera = _shake;
     }
 
     protected override void OnDisabled()
     {
-        if (ReferenceEquals(BattleSeams.Effects, this))
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+
+        if (ReferenceEquals(BattleSeams.TextDamage, _numbers))
+        {
+            BattleSeams.TextDamage = null;
+        }
+
+        if (ReferenceEquals(BattleSeams.Effects, _vfx))
         {
             BattleSeams.Effects = null;
         }
 
-        if (ReferenceEquals(BattleSeams.TextDamage, this))
+        if (ReferenceEquals(Game.NewEnemy.EnemyEntity.ShakeCamera, _shake))
         {
-            BattleSeams.TextDamage = null;
+            Game.NewEnemy.EnemyEntity.ShakeCamera = _previousShake ?? (_ => { });
         }
     }
 
-    public void ShowEnemyDieFX(Vector3 position) => Burst(Blasts, blastTemplate, position, 0.35f, 0.2f, 0.9f, new Colour(1f, 0.8f, 0.5f, 1f));
-
-    public void ShowEnemyExplosionFX(Vector3 position) => Burst(Blasts, blastTemplate, position, 0.5f, 0.4f, 2.2f, new Colour(1f, 0.55f, 0.2f, 1f));
-
-    public void ShowShipDieFX(Vector3 position) => Burst(Blasts, blastTemplate, position, 0.8f, 0.5f, 3f, Colour.White);
-
-    public void ShowEnemyBulletHit(Vector3 position) => Burst(Sparks, sparkTemplate, position, 0.2f, 0.3f, 1f, EnemyHitColour);
-
-    public void ShowShipBulletHit(Vector3 position) => Burst(Sparks, sparkTemplate, position, 0.15f, 0.2f, 0.7f, ShipHitColour);
-
-    private void Burst(EffectRing ring, SceneObject? template, Vector3 position, float life, float from, float to, Colour tint)
+    /// <summary>
+    /// An enemy's death blast at <paramref name="position"/>: the ship within reach takes 2 × <paramref name="damage"/>,
+    /// enemies take <paramref name="expDamage"/> (the contact damage when 0), at the end of this frame.
+    /// </summary>
+    public IxExplosion? Blast(Vector3 position, int damage, int expDamage)
     {
-        if (template is null)
-        {
-            return;
-        }
-
-        ring.Cap = effectCap;
-        var go = ring.Take(template, Object, position);
-        if (go.GetComponent<FadeEffect>() is { } fx)
-        {
-            fx.life = life;
-            fx.startScale = from;
-            fx.endScale = to;
-            fx.tint = tint;
-            fx.Restart();
-        }
-    }
-
-    public int GetGroup()
-    {
-        _nextGroup = _nextGroup >= int.MaxValue - 1 ? 1 : _nextGroup + 1;
-        return _nextGroup;
-    }
-
-    public void SpawnTextDamage(int value, Vector3 position, float randomRange, int groupId, bool forceShow) =>
-        Number(value, position, groupId, NumberColour, 0.28f);
-
-    public void SpawnCritTextDamage(int value, Vector3 position, int groupId) => Number(value, position, groupId, CritColour, 0.4f);
-
-    public void SpawnTextDamageShip(int value, Vector3 position) => Number(value, position, 0, ShipNumberColour, 0.34f);
-
-    public void SpawnCustomText(string text, Colour colour, Vector3 position) => Text(text, colour, position, 0.3f);
-
-    private void Number(int value, Vector3 position, int groupId, Colour colour, float size)
-    {
-        if (!ShowNumbers)
-        {
-            return;
-        }
-
-        if (groupId != 0 && _groups.TryGetValue(groupId, out var live) && live.Object.ActiveSelf && live.groupId == groupId)
-        {
-            live.Add(value, NumberText(live.total + value));
-            return;
-        }
-
-        var made = Text(NumberText(value), colour, position, size);
-        if (made is not null)
-        {
-            made.total = value;
-            made.groupId = groupId;
-            if (groupId != 0)
-            {
-                _groups[groupId] = made;
-                if (_groups.Count > 256)
-                {
-                    PruneGroups();
-                }
-            }
-        }
-    }
-
-    private void PruneGroups()
-    {
-        _stale.Clear();
-        foreach (var (id, t) in _groups)
-        {
-            if (!t.Object.ActiveSelf || t.groupId != id)
-            {
-                _stale.Add(id);
-            }
-        }
-
-        foreach (var id in _stale)
-        {
-            _groups.Remove(id);
-        }
-    }
-
-    private string NumberText(int value)
-    {
-        if (value >= 0 && value < _numbers.Length)
-        {
-            return _numbers[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private FloatingText? Text(string text, Colour colour, Vector3 position, float size)
-    {
-        if (textTemplate is null)
+        if (_blasts is null || _blastTemplate is null)
         {
             return null;
         }
 
-        var jitter = new Vector3(Game.Util.EngineRandom.Range(-0.15f, 0.15f), 0, 0);
-        Numbers.Cap = numberCap;
-        var go = Numbers.Take(textTemplate, Object, position + jitter);
-        var t = go.GetComponent<FloatingText>();
-        t?.Show(text, colour, size);
-        return t;
+        _blasts.Cap = blastCap;
+        var blast = _blasts.Take(_blastTemplate, Object, position).GetComponent<IxExplosion>();
+        blast?.Setup(damage, expDamage);
+        return blast;
+    }
+
+    /// <summary>The enemy blast: an <see cref="IxExplosion"/> that switches itself off once it has hit.</summary>
+    public static SceneObject EnemyBlastTemplate(World world)
+    {
+        if (!world.Templates.Contains(EnemyBlastKey))
+        {
+            world.Templates.Register(EnemyBlastKey, b =>
+            {
+                var root = b.Create(EnemyBlastKey);
+                var blast = root.AddComponent<IxExplosion>();
+                blast.radius = EnemyBlastRadius;
+                root.AddComponent<AutoDisable>().lifeTime = 0.1f;
+                root.SetActive(false);
+                return root;
+            });
+        }
+
+        return world.Templates.Get(EnemyBlastKey)!;
     }
 }

@@ -447,9 +447,6 @@ public static class BattleTemplates
         var go = world.CreateObject("BattleEffects");
         go.SetActive(false);
         var fx = go.AddComponent<BattleEffects>();
-        fx.sparkTemplate = world.Templates.Get(Spark);
-        fx.blastTemplate = world.Templates.Get(Blast);
-        fx.textTemplate = world.Templates.Get(DamageText);
         go.SetActive(true);
         return fx;
     }

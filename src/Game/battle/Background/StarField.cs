@@ -6,10 +6,10 @@ using Engine.Scene;
 namespace Game.Battle.Background;
 
 /// <summary>
-/// The battle's backdrop: a dark gradient and three depths of stars drifting down at different speeds, so
-/// the field reads as flying forward. The sprites are the art catalogue's; every star is made once; a star that leaves the bottom comes back above
-/// the top at a new x, so a long battle allocates nothing. The stars move in game time and stop with it.
-/// The effect kit's background manager replaces this component when it lands.
+/// The sky layer of a battle map: a dark backdrop and three depths of stars drifting down at different speeds ×
+/// <see cref="BGManager.SpeedMultCommon"/>, so the field reads as flying forward (and surges with a warp). Every star
+/// is made once; a star that leaves the bottom comes back above the top at a new x, so a long battle allocates
+/// nothing. The stars move in game time and stop with it.
 /// </summary>
 public sealed class StarField : Component
 {
@@ -29,8 +29,11 @@ public sealed class StarField : Component
         (10, 2.2f, 0.12f, 0.95f),
     ];
 
-    private Transform[] _stars = [];
-    private float[] _speeds = [];
+    public Transform[] _stars = [];
+    public float[] _speeds = [];
+
+    /// <summary>The map's own speed factor on top of the common multiplier.</summary>
+    public float speedScale = 1f;
 
     [NotCopied]
     private Engine.Maths.EngineRandom? _random;
@@ -43,27 +46,39 @@ public sealed class StarField : Component
     /// <summary>The world position of star <paramref name="index"/>.</summary>
     public Vector3 StarPosition(int index) => _stars[index].Position;
 
-    /// <summary>Builds the backdrop and its stars under a new object in the current scene.</summary>
+    /// <summary>A plain sky under a new object in the current scene (tools and tests; battles get theirs from the map).</summary>
     public static StarField Create(World world, SceneObject? parent = null)
     {
-        var root = world.CreateObject("StarField", parent);
-        root.SetActive(false);
-        var backdrop = world.CreateObject("Backdrop", root);
-        var art = world.GetSystem<RenderSystem>().Art;
-        var bs = backdrop.AddComponent<SpriteRenderer>();
-        bs.Sprite = art.Get("white");
-        bs.Colour = new Colour(0.02f, 0.025f, 0.085f, 1f);
-        bs.Size = new Vector2(HalfWidth * 2, HalfHeight * 2);
-        bs.SortingOrder = BackdropOrder;
-        var field = root.AddComponent<StarField>();
-        field.Populate(world, root, art.Get("fx/particle"));
-        root.SetActive(true);
+        var holder = world.CreateObject("Sky", parent);
+        holder.SetActive(false);
+        var field = Build(world.CreateObject, world.GetSystem<RenderSystem>().Art, holder, new Colour(0.02f, 0.025f, 0.085f, 1f), null);
+        holder.SetActive(true);
         return field;
     }
 
-    private void Populate(World world, SceneObject root, Sprite star)
+    /// <summary>Builds the backdrop and its stars under <paramref name="parent"/> through <paramref name="create"/> (a scene or a template builder).</summary>
+    public static StarField Build(Func<string, SceneObject?, SceneObject> create, ArtCatalogue art, SceneObject? parent, Colour sky, Material? backdropMaterial)
     {
-        _random = new Engine.Maths.EngineRandom(seed);
+        var root = create("StarField", parent);
+        var backdrop = create("Backdrop", root);
+        var bs = backdrop.AddComponent<SpriteRenderer>();
+        bs.Sprite = art.Get("white");
+        bs.Colour = sky;
+        bs.Size = new Vector2(HalfWidth * 2, HalfHeight * 2);
+        bs.SortingOrder = BackdropOrder;
+        if (backdropMaterial is not null)
+        {
+            bs.Material = backdropMaterial;
+        }
+
+        var field = root.AddComponent<StarField>();
+        field.Populate(create, root, art.Get("fx/particle"));
+        return field;
+    }
+
+    private void Populate(Func<string, SceneObject?, SceneObject> create, SceneObject root, Sprite star)
+    {
+        var random = new Engine.Maths.EngineRandom(seed);
         var total = 0;
         foreach (var d in Depths)
         {
@@ -77,32 +92,33 @@ public sealed class StarField : Component
         {
             for (var k = 0; k < count; k++, i++)
             {
-                var o = world.CreateObject("Star", root);
+                var o = create("Star", root);
                 var sr = o.AddComponent<SpriteRenderer>();
                 sr.Sprite = star;
                 sr.Blend = BlendMode.Additive;
-                var s = size * _random.Range(0.7f, 1.3f);
+                var s = size * random.Range(0.7f, 1.3f);
 
                 // The nearest stars streak a little along their fall.
                 sr.Size = new Vector2(s, speed > 2f ? s * 2.5f : s);
-                var tint = _random.Range(0f, 1f);
-                sr.Colour = new Colour(0.75f + (0.25f * tint), 0.85f, 1f - (0.2f * tint), alpha * _random.Range(0.6f, 1f));
+                var tint = random.Range(0f, 1f);
+                sr.Colour = new Colour(0.75f + (0.25f * tint), 0.85f, 1f - (0.2f * tint), alpha * random.Range(0.6f, 1f));
                 sr.SortingOrder = StarOrder + (i < Depths[0].Count ? 0 : 1);
-                o.Transform.Position = new Vector3(_random.Range(-HalfWidth, HalfWidth), _random.Range(-HalfHeight, HalfHeight), 0);
+                o.Transform.Position = new Vector3(random.Range(-HalfWidth, HalfWidth), random.Range(-HalfHeight, HalfHeight), 0);
                 _stars[i] = o.Transform;
-                _speeds[i] = speed * _random.Range(0.85f, 1.15f);
+                _speeds[i] = speed * random.Range(0.85f, 1.15f);
             }
         }
     }
 
     protected override void OnFrame()
     {
-        var dt = Clock.DeltaTime;
-        if (dt <= 0 || _random is null)
+        var dt = Clock.DeltaTime * BGManager.SpeedMultCommon * speedScale;
+        if (dt <= 0)
         {
             return;
         }
 
+        _random ??= new Engine.Maths.EngineRandom(seed ^ Object.InstanceId);
         for (var i = 0; i < _stars.Length; i++)
         {
             var t = _stars[i];

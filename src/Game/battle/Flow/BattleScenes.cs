@@ -127,7 +127,7 @@ public static class BattleScenes
         MakeCamera(world);
         _ = GameManager.Instance;
         var root = world.CreateObject("Battle");
-        Game.Battle.Background.StarField.Create(world, root);
+        Game.Battle.Background.BattleBackground.Create(world, root);
         var progress = world.CreateObject("InGameProgress", root).AddComponent<InGameProgressManager>();
         progress.TimeStartLevel = world.Clock.Time;
         progress.UtcTimeStartLevel = Battle2Services.NowToUnixTime();
@@ -303,6 +303,7 @@ public static class BattleScenes
                 continue;
             }
 
+            var look = keys.IndexOf(key);
             world.Templates.Register(key, b =>
             {
                 var o = b.Create(key);
@@ -323,6 +324,7 @@ public static class BattleScenes
                 o.AddComponent<StandInBossMover>();
                 var e = o.AddComponent<StandInBoss>();
                 e.enemyType = type;
+                BossSkeletonLook.Attach(b, o, look);
                 return o;
             });
         }

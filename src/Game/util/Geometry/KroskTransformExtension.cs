@@ -13,6 +13,9 @@ public sealed class KroskShakingTweenConfig
     public float duration = 0.5f;
     public float strength = 1f;
     public int vibrato = 10;
+
+    /// <summary>A fresh small shake: no delay, 0.25 s, strength 0.1, vibrato 5.</summary>
+    public static KroskShakingTweenConfig SmallShake => new() { delay = 0f, duration = 0.25f, strength = 0.1f, vibrato = 5 };
 }
 
 public static class KroskTransformExtension

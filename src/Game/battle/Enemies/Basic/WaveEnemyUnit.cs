@@ -37,13 +37,17 @@ public static class BaseEnemyRules
         obj.World.Tweens().KillTarget(obj.Transform);
         unit.HideEntity();
         var pos = obj.Transform.Position;
-        var n = obj.World.GetSystem<PhysicsWorld2D>().OverlapCircle(new Vector2(pos.X, pos.Y), ExplosionRadius, ExplosionHits, Layers.PlayerPhysic);
-        for (var i = 0; i < n; i++)
+        // The effect kit's pooled blast hurts the ship and the enemies in reach at the end of the frame.
+        if (Game.Battle.Art.BattleEffects.In(obj.World)?.Blast(pos, (unit as IGetDamage)?.GetDamage() ?? explosionDamage, explosionDamage) is null)
         {
-            if (ExplosionHits[i]?.Object.GetComponentInParent<PlayerNew.Player>() is { } ship && ship.CanTakeDamage)
+            var n = obj.World.GetSystem<PhysicsWorld2D>().OverlapCircle(new Vector2(pos.X, pos.Y), ExplosionRadius, ExplosionHits, Layers.PlayerPhysic);
+            for (var i = 0; i < n; i++)
             {
-                ship.TakeHit(explosionDamage);
-                break;
+                if (ExplosionHits[i]?.Object.GetComponentInParent<PlayerNew.Player>() is { } ship && ship.CanTakeDamage)
+                {
+                    ship.TakeHit(explosionDamage);
+                    break;
+                }
             }
         }
 

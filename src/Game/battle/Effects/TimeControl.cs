@@ -1,0 +1,179 @@
+using Engine.Scene;
+using Engine.Tweening;
+
+#pragma warning disable IDE1006 // Names as the rest of the game reads them.
+
+namespace KroskScript;
+
+/// <summary>
+/// The one owner of the engine time scale in battle. Effects register a wish under a key instead of
+/// writing the scale; the smallest wish (or the largest, with <see cref="isUseMinTime"/> off) against the
+/// normal speed 1 wins, eased on unscaled time so a slow-down does not slow its own easing. While the
+/// game is paused (between "PausedGameplay" and "ResumedGameplay") the engine scale is left alone.
+/// </summary>
+public sealed class TimeControl : KroskSingleton<TimeControl>
+{
+    public const string PausedEvent = "PausedGameplay";
+    public const string ResumedEvent = "ResumedGameplay";
+
+    private float _timeScale = 1f;
+    private bool _isGameRunning = true;
+    public bool isUseMinTime = true;
+    public bool isUseTween = true;
+    public float durationTweenScaling = 1f;
+    public Ease easeTweenScaling = Ease.Linear;
+
+    private readonly Dictionary<int, float> _dictTimeScales = [];
+
+    // Components are keyed by reference: two live components never share a key, unlike identity hashes.
+    private readonly Dictionary<object, float> _componentScales = new(ReferenceEqualityComparer.Instance);
+
+    [NotCopied]
+    private Tween _tweenScaleTime;
+
+    [NotCopied]
+    private Action? _onPaused;
+
+    [NotCopied]
+    private Action? _onResumed;
+
+    [NotCopied]
+    private Engine.Maths.EngineRandom? _keys;
+
+    /// <summary>The effective scale computed from the wishes.</summary>
+    public float TimeScale => _timeScale;
+
+    /// <summary>False between a pause and the resume.</summary>
+    public bool IsGameRunning => _isGameRunning;
+
+    /// <summary>Number of wishes held (tests, debug tools).</summary>
+    public int WishCount => _dictTimeScales.Count + _componentScales.Count;
+
+    public void RegisterTimeScale(int id, float timeScale)
+    {
+        _dictTimeScales[id] = timeScale;
+        Recompute();
+    }
+
+    /// <summary>Stores the wish under a fresh random key and answers the key.</summary>
+    public int RegisterTimeScale(float timeScale)
+    {
+        _keys ??= new Engine.Maths.EngineRandom(Game.Util.EngineRandom.NextSeed());
+        int id;
+        do
+        {
+            id = _keys.Range(0, int.MaxValue);
+        }
+        while (_dictTimeScales.ContainsKey(id));
+
+        _dictTimeScales[id] = timeScale;
+        Recompute();
+        return id;
+    }
+
+    public void UnregisterTimeScale(int id)
+    {
+        _dictTimeScales.Remove(id);
+        Recompute();
+    }
+
+    public void RegisterTimeScale(Component component, float timeScale)
+    {
+        _componentScales[component] = timeScale;
+        Recompute();
+    }
+
+    public void UnregisterTimeScale(Component component)
+    {
+        _componentScales.Remove(component);
+        Recompute();
+    }
+
+    public void ClearAllTimeScaleModify()
+    {
+        _dictTimeScales.Clear();
+        _componentScales.Clear();
+        Recompute();
+    }
+
+    protected override void OnEnabled()
+    {
+        _isGameRunning = Clock.TimeScale > 0f;
+        Recompute();
+        _onPaused ??= OnPaused;
+        _onResumed ??= OnResumed;
+        MMEventManager.StartListening(PausedEvent, _onPaused);
+        MMEventManager.StartListening(ResumedEvent, _onResumed);
+    }
+
+    protected override void OnDisabled()
+    {
+        KillEasing();
+        if (_isGameRunning)
+        {
+            Clock.TimeScale = 1f;
+        }
+
+        if (_onPaused is not null)
+        {
+            MMEventManager.StopListening(PausedEvent, _onPaused);
+        }
+
+        if (_onResumed is not null)
+        {
+            MMEventManager.StopListening(ResumedEvent, _onResumed);
+        }
+    }
+
+    private void OnPaused()
+    {
+        KillEasing();
+        _isGameRunning = false;
+    }
+
+    private void OnResumed()
+    {
+        _isGameRunning = true;
+        KillEasing();
+        Clock.TimeScale = _timeScale;
+    }
+
+    private void Recompute()
+    {
+        var scale = 1f;
+        foreach (var wish in _dictTimeScales.Values)
+        {
+            scale = isUseMinTime ? MathF.Min(scale, wish) : MathF.Max(scale, wish);
+        }
+
+        foreach (var wish in _componentScales.Values)
+        {
+            scale = isUseMinTime ? MathF.Min(scale, wish) : MathF.Max(scale, wish);
+        }
+
+        _timeScale = scale;
+        if (!_isGameRunning || !Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        KillEasing();
+        if (!isUseTween || durationTweenScaling <= 0f)
+        {
+            Clock.TimeScale = _timeScale;
+            return;
+        }
+
+        _tweenScaleTime = World.Tweens().TimeScaleTo(_timeScale, durationTweenScaling).SetEase(easeTweenScaling).SetUpdate(true);
+    }
+
+    private void KillEasing()
+    {
+        if (_tweenScaleTime.IsActive)
+        {
+            _tweenScaleTime.Kill();
+        }
+
+        _tweenScaleTime = default;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Game.Battle.Art;
+using Game.Battle.Effects;
+using Game.Tests.Battle;
+
+namespace Game.Tests.Effects;
+
+/// <summary>Damage numbers: the shown value, the show cooldown and the volley groups, stepped frame by frame.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class TextDamageTests : ShipBattleFixture
+{
+    private readonly TextDamageManager _numbers;
+    private readonly List<(int Value, DamagePopupKind Kind, Vector3 At, float Time)> _shown = [];
+
+    public TextDamageTests()
+    {
+        _numbers = BattleTemplates.CreateEffects(World).Numbers;
+        _numbers.Spawned += (v, k, at) => _shown.Add((v, k, at, World.Clock.Time));
+        Host.Step();
+    }
+
+    [Fact]
+    public void An_enemy_number_is_ten_times_the_damage_plus_a_random_last_digit_with_a_minus()
+    {
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 400; i++)
+        {
+            var v = TextDamageManager.DisplayValue(57);
+            Assert.InRange(v, -578, -570);
+            seen.Add(v);
+        }
+
+        Assert.Equal(9, seen.Count);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1)]
+    [InlineData(0.2f, 2)]
+    public void Unforced_ungrouped_hits_are_throttled_by_the_cooldown(float gap, int expected)
+    {
+        _numbers.SpawnTextDamage(10, Vector3.Zero, 0f, 0, false);
+        Host.StepSeconds(gap);
+        _numbers.SpawnTextDamage(10, Vector3.Zero, 0f, 0, false);
+        Assert.Equal(expected, _shown.Count);
+    }
+
+    [Fact]
+    public void A_forced_hit_shows_during_the_cooldown_and_restarts_it()
+    {
+        _numbers.SpawnTextDamage(10, Vector3.Zero, 0f, 0, false);
+        Host.StepSeconds(0.1f);
+        _numbers.SpawnTextDamage(10, Vector3.Zero, 0f, 0, true);
+        Assert.Equal(2, _shown.Count);
+        Host.StepSeconds(0.1f);
+        _numbers.SpawnTextDamage(10, Vector3.Zero, 0f, 0, false);
+        Assert.Equal(2, _shown.Count);
+    }
+
+    [Fact]
+    public void A_group_sums_its_hits_into_one_number_at_the_first_hit_a_fifth_of_a_second_later()
+    {
+        Host.StepSeconds(0.5f);
+        var group = _numbers.GetGroup();
+        var first = new Vector3(1, 2, 0);
+        var start = World.Clock.Time;
+        _numbers.SpawnTextDamage(30, first, 0f, group, false);
+        Host.Step(3);
+        _numbers.SpawnTextDamage(45, new Vector3(-1, 0, 0), 0f, group, false);
+        Host.StepSeconds(0.15f);
+        Assert.Empty(_shown);
+        Host.StepSeconds(0.1f);
+
+        var (value, kind, at, time) = Assert.Single(_shown);
+        Assert.InRange(value, -758, -750);
+        Assert.Equal(DamagePopupKind.Enemy, kind);
+        Assert.Equal(first, at);
+        Assert.InRange(time - start, 0.2f, 0.2f + (2f / 60f));
+        Assert.False(_numbers.groupManager.Has(group));
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_group_finishing_under_the_cooldown_shows_only_when_critical(bool critical, int expected)
+    {
+        Host.StepSeconds(0.5f);
+        var group = _numbers.GetGroup();
+        if (critical)
+        {
+            _numbers.SpawnCritTextDamage(20, Vector3.Zero, group);
+        }
+        else
+        {
+            _numbers.SpawnTextDamage(20, Vector3.Zero, 0f, group, false);
+        }
+
+        // Keep the cooldown running when the group finishes.
+        Host.StepSeconds(0.15f);
+        _numbers.SetTextTimeCD();
+        Host.StepSeconds(0.1f);
+        Assert.Equal(expected, _shown.Count);
+        if (critical)
+        {
+            Assert.Equal(DamagePopupKind.Crit, _shown[0].Kind);
+        }
+
+        Assert.Equal(0, _numbers.groupManager.Count);
+    }
+
+    [Fact]
+    public void A_group_without_hits_is_dropped_after_three_seconds_and_a_late_hit_shows_alone()
+    {
+        var group = _numbers.GetGroup();
+        Host.StepSeconds(3.1f);
+        Assert.False(_numbers.groupManager.Has(group));
+        Assert.Empty(_shown);
+
+        _numbers.SpawnTextDamage(12, Vector3.Zero, 0f, group, false);
+        var (value, _, _, _) = Assert.Single(_shown);
+        Assert.InRange(value, -128, -120);
+
+        // Pooled groups come back with fresh ids.
+        Assert.NotEqual(group, _numbers.GetGroup());
+    }
+
+    [Fact]
+    public void With_the_master_switch_off_nothing_shows()
+    {
+        _numbers.isShowTextDamage = false;
+        _numbers.SpawnTextDamage(10, Vector3.Zero, 0f, 0, true);
+        _numbers.SpawnCritTextDamage(10, Vector3.Zero, 0);
+        _numbers.SpawnTextDamageShip(10, Vector3.Zero);
+        _numbers.SpawnCustomText("miss", Engine.Maths.Colour.Grey, Vector3.Zero);
+        Host.StepSeconds(0.5f);
+        Assert.Empty(_shown);
+        Assert.Equal(0, _numbers.PopupsShowing(DamagePopupKind.Custom));
+    }
+
+    [Fact]
+    public void Ship_numbers_keep_their_value_and_popups_draw_the_magnitude()
+    {
+        _numbers.SpawnTextDamageShip(35, Vector3.Zero);
+        _numbers.SpawnTextDamage(4, Vector3.Zero, 0f, 0, true);
+        Assert.Equal(35, _shown[0].Value);
+        Host.Step();
+        var texts = World.FindObjectsOfType<DamagePopup>().Select(p => p.Shown).ToList();
+        Assert.Contains("35", texts);
+        Assert.Contains(texts, t => t.Length == 2 && t.StartsWith('4'));
+    }
+}
