@@ -124,15 +124,11 @@ public static class ShipDataManager
         TeskBrailo.TeskOther.SyncSetCurrentShip(shipIndex + 1);
     }
 
+    // Offline the outbox keeps both "u" frames and sends them at the next login.
     private static void GiveLevelOne(int shipIndex)
     {
-        var had = ServerValues.GetDataInt(LevelKey(shipIndex), -1) > 0;
         SetShipLv(shipIndex, 1, false);
         CombatPowerManager.SaveCp(shipIndex, CombatPowerManager.GetFinalShipCp(shipIndex));
-        if (!had && !Game.State.Mirror.MirrorServices.IsOnline())
-        {
-            ShipServices.OfflineLevels?.Unlock(shipIndex);
-        }
     }
 
     /// <summary>The ship's display name (index clamped to 0..7).</summary>

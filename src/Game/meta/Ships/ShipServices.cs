@@ -1,15 +1,5 @@
 namespace PelScripts;
 
-/// <summary>The offline change cache's record of ship levels gained while the login type is not online.</summary>
-public interface IShipOfflineLevels
-{
-    /// <summary>A ship was unlocked offline (level 1).</summary>
-    void Unlock(int shipIndex);
-
-    /// <summary>A ship gained one level offline.</summary>
-    void Upgrade(int shipIndex);
-}
-
 /// <summary>The neighbours the ship data calls, set by their own subsystems at boot.</summary>
 public static class ShipServices
 {
@@ -19,8 +9,8 @@ public static class ShipServices
     /// <summary>Raised after a ship was unlocked in play (index from 0).</summary>
     public static Action<int>? ShipUnlocked { get; set; }
 
-    /// <summary>The offline change cache of ship levels; none until the cloud save sets one.</summary>
-    public static IShipOfflineLevels? OfflineLevels { get; set; }
+    /// <summary>The offline change cache of ship levels.</summary>
+    public static ShipOfflineLevels OfflineLevels { get; set; } = new();
 
     /// <summary>The CP of the gear on a ship (index from 0).</summary>
     public static Func<int, int> GearCp { get; set; } = static _ => 0;
@@ -32,7 +22,7 @@ public static class ShipServices
     {
         OwnShip = static _ => { };
         ShipUnlocked = null;
-        OfflineLevels = null;
+        OfflineLevels = new();
         GearCp = static _ => 0;
         WingCp = static _ => 0;
     }
