@@ -175,6 +175,49 @@ public sealed class UpgradeRequestTests
     }
 
     [Fact]
+    public async Task A_pilot_with_battle_gold_upgrades_ship_1_in_the_scene_and_the_next_battle_has_the_higher_HP()
+    {
+        await using var s = await Start(2000);
+        try
+        {
+            s.LoginAndWait();
+            s.Settle(() => CurrencyDataSystem.Gold == 2000, "full read");
+            UpgradeSceneBuilder.Register(s.World);
+            s.World.Scenes.Load(UpgradeSceneBuilder.SceneName);
+            s.Host.Step(3);
+            var scene = UpgradeSceneController.Instance!;
+            var button = scene.uiUpdate!.btnUpgrade!;
+            var hp1 = IxFormulas.GetShipHPMax(1);
+            Assert.Equal(hp1, scene.uiUpdate.shipInfo!.Target.Hp);
+
+            var b = button.Object.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds();
+            s.Host.Input.Tap(new System.Numerics.Vector2(b.X + (b.Width / 2), b.Y + (b.Height / 2)));
+            s.Settle(() => ShipDataManager.GetShipLv(0) == 2, "upgrade in the scene");
+
+            Assert.Equal(2000 - ShipUpgradeTable.Current.Row(0).Level(2)!.gold, CurrencyDataSystem.Gold);
+            var hp2 = IxFormulas.GetShipHPMax(1);
+            Assert.True(hp2 > hp1);
+            s.Host.Step(2);
+            Assert.Equal(hp2, scene.uiUpdate.shipInfo.Target.Hp);
+            Assert.Equal("2/50", scene.uiUpdate.shipInfo.txtLevel!.Text);
+
+            // The next battle's ship.
+            global::Game.Battle.Art.BattleTemplates.SetUpLayers(s.World);
+            global::Game.Battle.Art.BattleTemplates.Register(s.World);
+            global::Game.Battle.Seams.BattleSeams.Session = new global::Game.Battle.Seams.DefaultSession { shipUsing = 1 };
+            var ship = global::Game.Battle.Art.BattleTemplates.CreateShip(s.World, System.Numerics.Vector3.Zero);
+            s.Host.Step(3);
+            Assert.Equal(hp2, ship.Health!.HealthMax);
+            Assert.Equal(100, ship.Health.StartDurable);
+        }
+        finally
+        {
+            global::Game.Battle.Seams.BattleSeams.Reset();
+            End();
+        }
+    }
+
+    [Fact]
     public void The_upgrade_frame_names_the_ship_and_the_level()
     {
         Assert.Equal("""{"c":"su","tId":77,"d":{"i":3,"l":12}}""", ShipUpgrader.Frame(77, 3, 12));
