@@ -113,6 +113,8 @@ namespace PelScripts
 
         protected override void OnStarted()
         {
+            // The stages passed decide which locked ships can be claimed; read them from the mirror as it is now.
+            global::Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
             var ship = UpgradeSceneManager.OpeningShip;
             UpgradeSceneManager.Opened();
             SpaceshipShowroom?.SetSlide(ship);
