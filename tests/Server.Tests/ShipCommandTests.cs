@@ -143,6 +143,25 @@ public class ShipCommandTests
     }
 
     [Fact]
+    public async Task A_gift_code_stores_its_ships_so_the_client_only_restates_them()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        Assert.True(scope.Server.CommandTable.TryGet("as", out var handler));
+        ((GiftCodeCommands)handler).AddCode("FLEET", ("UnlockShip-3", 1), ("LevelShip-1", 5), ("LevelShip-2", 99), ("UnlockShip-9", 1));
+        await using var client = await scope.LoginAsync();
+
+        Assert.Equal(0, (await client.RequestAsync("""{"c":"as","d":{"c":"FLEET"}}""")).GetProperty("s").GetInt32());
+        var restate = await client.RequestAsync("""{"c":"u","tId":3,"des":"sd2","d":{"SL0":5,"SL2":1}}""");
+
+        var w = await Numbers(client);
+        Assert.Equal(5, Number(w, "SL0"));
+        Assert.Equal(1, Number(w, "SL2"));
+        Assert.Equal(50, Number(w, "SL1"));
+        Assert.Equal(0, restate.GetProperty("s").GetInt32());
+        Assert.DoesNotContain(w.EnumerateObject(), p => p.Name == "SL8");
+    }
+
+    [Fact]
     public async Task Talents_rise_one_level_at_a_time_paid_in_points_and_survive_a_restart()
     {
         await using var scope = await ServerScope.StartAsync();

@@ -148,6 +148,36 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
         _ => context.InvalidParam(what + " refused: " + outcome),
     };
 
+    /// <summary>
+    /// Stores the ship gifts of a redeemed code: "UnlockShip-N" owns ship number N (level 1 when it had none),
+    /// "LevelShip-N" with level v raises it to v (at most 50); a level is never lowered.
+    /// </summary>
+    public static Task ApplyShipGiftsAsync(CommandContext context, IEnumerable<(string Name, int Amount)> gifts)
+    {
+        var levels = new List<(int Ship, int Level)>();
+        foreach (var (name, amount) in gifts)
+        {
+            var dash = name.IndexOf('-', StringComparison.Ordinal);
+            if (dash < 0 || !int.TryParse(name.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+                || number is < 1 or > ShipTables.ShipCount)
+            {
+                continue;
+            }
+
+            switch (name[..dash])
+            {
+                case "UnlockShip":
+                    levels.Add((number - 1, 1));
+                    break;
+                case "LevelShip" when amount >= 1:
+                    levels.Add((number - 1, Math.Min(amount, ShipTables.MaxShipLevel)));
+                    break;
+            }
+        }
+
+        return levels.Count == 0 ? Task.CompletedTask : context.Store.RaiseShipLevelsAsync(context.AccountId, levels);
+    }
+
     /// <summary>The rules of the ship, CP and wing records for a set ("u") or change ("s") of numbers.</summary>
     public static ValueGuard GuardFor(string command) => command == ValueCommands.Change ? GuardChange : GuardSet;
 

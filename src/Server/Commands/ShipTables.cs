@@ -10,6 +10,7 @@ namespace Server.Commands;
 public sealed class ShipTables
 {
     public const int ShipCount = 8;
+    public const int MaxShipLevel = 50;
 
     /// <summary>Where the tables are looked for by default: "Tables" beside the server.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Tables");

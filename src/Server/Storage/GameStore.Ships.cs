@@ -99,6 +99,22 @@ public sealed partial class GameStore
         });
     }
 
+    /// <summary>Raises ship levels ("SL"+ship) to at least the given ones; never lowers one.</summary>
+    public Task RaiseShipLevelsAsync(string accountId, IReadOnlyList<(int Ship, int Level)> levels) => _writer.RunAsync(db =>
+    {
+        foreach (var (ship, level) in levels)
+        {
+            var key = "SL" + ship.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var stored = ReadNumber(db, accountId, key) ?? (ship == 0 ? 1 : 0);
+            if (level > stored)
+            {
+                WriteNumber(db, accountId, key, level);
+            }
+        }
+
+        return true;
+    });
+
     /// <summary>The account's unspent talent points and every talent's level, by talent number.</summary>
     public Task<(long Points, SortedDictionary<int, int> Levels)> ReadTalentsAsync(string accountId) => _writer.RunAsync(db =>
     {

@@ -218,6 +218,47 @@ public sealed class UpgradeRequestTests
     }
 
     [Fact]
+    public async Task Talents_are_read_at_login_bought_with_cores_and_raise_the_ship_s_HP()
+    {
+        await using var s = await Start(0);
+        try
+        {
+            TeskBrailo.TalentManager.ResetStatics();
+            Game.Net.Commands.CommandServices.Reset();
+            var hub = s.World.CreateObject("Hub");
+            hub.AddComponent<TeskBrailo.TalkWithSever>();
+            var talents = hub.AddComponent<TeskBrailo.TalentManager>();
+            TeskBrailo.TalentManager.IsOnline = () => true;
+            s.LoginAndWait();
+            talents.Init();
+            s.Settle(() => talents.talentDynamicData is not null, "talent read");
+            Assert.Equal(0, talents.GetTalentCoreFree());
+
+            CurrencyDataSystem.IncreaseTalentCore(5);
+            s.Settle(() => talents.GetTalentCoreFree() == 5, "cores bought");
+            var hp = IxFormulas.GetShipHPMax(1);
+            Assert.True(talents.UpgradeTalent(TeskBrailo.TalentType.ShipHp));
+            s.Settle(() => talents.GetTalentLevel(TeskBrailo.TalentType.ShipHp) == 1, "talent raised");
+
+            var row = TeskBrailo.TalentManager.Table.Row(1)!;
+            Assert.Equal(5 - row.Cost(1), talents.GetTalentCoreFree());
+            Assert.Equal(hp + row.Value(1), IxFormulas.GetShipHPMax(1));
+
+            // A new session reads the stored talents again.
+            talents.UserLogOutEvent();
+            talents.Init();
+            s.Settle(() => talents.talentDynamicData is not null, "talent read again");
+            Assert.Equal(1, talents.GetTalentLevel(TeskBrailo.TalentType.ShipHp));
+        }
+        finally
+        {
+            TeskBrailo.TalentManager.ResetStatics();
+            Game.Net.Commands.CommandServices.Reset();
+            End();
+        }
+    }
+
+    [Fact]
     public void The_upgrade_frame_names_the_ship_and_the_level()
     {
         Assert.Equal("""{"c":"su","tId":77,"d":{"i":3,"l":12}}""", ShipUpgrader.Frame(77, 3, 12));

@@ -16,7 +16,7 @@ public static class ShipServices
     public static Func<int, int> GearCp { get; set; } = static _ => 0;
 
     /// <summary>The CP of the wing worn by a ship (index from 0).</summary>
-    public static Func<int, int> WingCp { get; set; } = static _ => 0;
+    public static Func<int, int> WingCp { get; set; } = static i => WingManager.Instance.WingCp(i);
 
     public static void Reset()
     {
@@ -24,6 +24,6 @@ public static class ShipServices
         ShipUnlocked = null;
         OfflineLevels = new();
         GearCp = static _ => 0;
-        WingCp = static _ => 0;
+        WingCp = static i => WingManager.Instance.WingCp(i);
     }
 }

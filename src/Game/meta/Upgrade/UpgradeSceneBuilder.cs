@@ -25,6 +25,12 @@ public static class UpgradeSceneBuilder
         }
 
         ShipUpgrader.HookLogin();
+        // Gift codes: the server stores the ship gifts on redemption; here they are restated into the mirror.
+        if (Game.Net.Commands.CommandServices.Current.Grants is Game.Net.Commands.MirrorGiftCodeGrants grants)
+        {
+            grants.OnUnlockShip ??= ShipDataManager.UnlockShip;
+            grants.OnRaiseShipLevel ??= static (ship, level) => ShipDataManager.SetShipLv(ship, Math.Min(level, ShipDataManager.MaxLevel), false);
+        }
     }
 
     public static IxUpgradeScene Build(World world)

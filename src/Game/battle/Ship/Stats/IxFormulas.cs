@@ -71,6 +71,15 @@ public static class IxFormulas
     /// <summary>Gear armor plus armor talent of a ship number.</summary>
     public static Func<int, float> GearAndTalentArmor = static _ => 0;
 
+    /// <summary>The ship-damage, ship-HP and ship-armor talents (0 offline).</summary>
+    public static Func<float> TalentDamage = static () => Talent(TeskBrailo.TalentType.ShipDamage);
+
+    public static Func<float> TalentHp = static () => Talent(TeskBrailo.TalentType.ShipHp);
+
+    public static Func<float> TalentArmor = static () => Talent(TeskBrailo.TalentType.ShipArmor);
+
+    private static float Talent(TeskBrailo.TalentType type) => TeskBrailo.TalentManager.Instance?.GetTalentValue(type) ?? 0;
+
     /// <summary>Start-power bonus from the gear of a ship number.</summary>
     public static Func<int, int> GearStartPower = static _ => 0;
 
@@ -97,6 +106,9 @@ public static class IxFormulas
         GearAndTalentHp = static _ => 0;
         GearAndTalentArmor = static _ => 0;
         GearStartPower = static _ => 0;
+        TalentDamage = static () => Talent(TeskBrailo.TalentType.ShipDamage);
+        TalentHp = static () => Talent(TeskBrailo.TalentType.ShipHp);
+        TalentArmor = static () => Talent(TeskBrailo.TalentType.ShipArmor);
     }
 
     private static ShipStatsTable Load()
@@ -123,14 +135,14 @@ public static class IxFormulas
         var row = Table.Row(shipIndex);
         var lv = Math.Clamp(level, 0, 16);
         var baseDamage = row.damage.Length == 0 ? 0 : row.damage[Math.Min(lv, row.damage.Length - 1)];
-        var gear = GearAndTalentDamage(shipIndex + 1);
+        var gear = GearAndTalentDamage(shipIndex + 1) + TalentDamage();
         return (1 + DmgIncreaseByBooster) * ((row.factor * (baseDamage + (UPGRADE_VALUE * Math.Max(0, upgradeLevel)))) + (gear / 10f)) *
                (1 + (DmgMultiplyByWing / 100f));
     }
 
-    public static float GetShipHPMax(int shipNumber) => PelScripts.ShipDataManager.GetShipHp(shipNumber - 1, false) + GearAndTalentHp(shipNumber);
+    public static float GetShipHPMax(int shipNumber) => PelScripts.ShipDataManager.GetShipHp(shipNumber - 1, false) + GearAndTalentHp(shipNumber) + TalentHp();
 
-    public static float GetShipArmor(int shipNumber) => PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + GearAndTalentArmor(shipNumber);
+    public static float GetShipArmor(int shipNumber) => PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + GearAndTalentArmor(shipNumber) + TalentArmor();
 
     public static int GetStartPower(int shipUsing) => GearStartPower(shipUsing) + (shipUsing is >= 1 and <= 8 ? Table.Row(shipUsing - 1).startPower : 0);
 }
