@@ -89,7 +89,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     public static Func<bool> IsOnline { get; set; } = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
 
     /// <summary>Opens the talent tree (set by the popup canvas).</summary>
-    public static Action? OpenTalentDialog { get; set; }
+    public static Action? OpenTalentDialog { get; set; } = static () => CanvasPopup.instance?.ShowDialogTalent();
 
     public TalentDynamicData? talentDynamicData;
 
@@ -273,7 +273,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
         _table = null;
         Instance = null;
         IsOnline = static () => Game.NewEnemy.Battle2Services.IsOnlineType();
-        OpenTalentDialog = null;
+        OpenTalentDialog = static () => CanvasPopup.instance?.ShowDialogTalent();
     }
 }
 
