@@ -3,16 +3,17 @@
 # makes the account; the local server's database is then given the first three stages passed and 2,000 gold (what the
 # battles pay), and the tutorial flag is set. The second start logs in, goes HOME from level selection, opens UPGRADE,
 # taps the UPGRADE button and waits for the server's answer. The check passes when the answer carries level 2, the
-# database holds it, and the last frame shows the scene (its blue UPGRADE button and the stat panel).
+# database holds it and the gold left, and the last frame shows the scene under the top bar.
 set -euo pipefail
 if [ -z "${UPGRADE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/upgrade-data artifacts/upgrade.png artifacts/upgrade*.log
   mkdir -p artifacts
   export UPGRADE_CHECK_INNER=1
   timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  # The UPGRADE button's blue, the stat panel's dark blue, and the showroom ship (1080x1920 logical frame).
+  # The UPGRADE button's blue, the stat panel's dark blue, and the top bar's gold coin above the scene
+  # (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/upgrade.png --min-colours 8 \
-    --pixel 300,1650,10,46,230,60 --pixel 200,1100,3,4,20,30
+    --pixel 300,1650,10,46,230,60 --pixel 200,1100,3,4,20,30 --pixel 45,75,255,209,51,40
   echo "ship 1 upgraded in the upgrade scene"
   exit 0
 fi

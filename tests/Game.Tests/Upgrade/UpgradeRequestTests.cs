@@ -190,8 +190,7 @@ public sealed class UpgradeRequestTests
             var hp1 = IxFormulas.GetShipHPMax(1);
             Assert.Equal(hp1, scene.uiUpdate.shipInfo!.Target.Hp);
 
-            var b = button.Object.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds();
-            s.Host.Input.Tap(new System.Numerics.Vector2(b.X + (b.Width / 2), b.Y + (b.Height / 2)));
+            s.Host.Input.Tap(UpgradeSceneTests.OnScreen(s.World, button.Object.GetComponent<Engine.Ui.RectTransform>()!));
             s.Settle(() => ShipDataManager.GetShipLv(0) == 2, "upgrade in the scene");
 
             Assert.Equal(2000 - ShipUpgradeTable.Current.Row(0).Level(2)!.gold, CurrencyDataSystem.Gold);

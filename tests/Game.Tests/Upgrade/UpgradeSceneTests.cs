@@ -35,9 +35,16 @@ public sealed class UpgradeSceneTests : GameWorldFixture
 
     private void Tap(RectTransform rect)
     {
-        var b = rect.WorldBounds();
-        Host.Input.Tap(new Vector2(b.X + (b.Width / 2), b.Y + (b.Height / 2)));
+        Host.Input.Tap(OnScreen(World, rect));
         Host.Step(2);
+    }
+
+    /// <summary>The screen point of a rectangle's middle (the scene's canvas is on its camera).</summary>
+    public static Vector2 OnScreen(Engine.Scene.World world, RectTransform rect)
+    {
+        var b = rect.WorldBounds();
+        var camera = world.FindObjectsOfType<Engine.Rendering.Camera>().Single(c => c.IsMain);
+        return camera.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0));
     }
 
     private static RectTransform RectOf(Engine.Scene.Component c) => c.Object.GetComponent<RectTransform>()!;
@@ -75,8 +82,7 @@ public sealed class UpgradeSceneTests : GameWorldFixture
     {
         var scene = Open();
         var area = World.FindObjectOfType<ShowroomSwipe>()!;
-        var b = RectOf(area).WorldBounds();
-        var start = new Vector2(b.X + (b.Width / 2), b.Y + (b.Height / 2));
+        var start = OnScreen(World, RectOf(area));
         Host.Input.PointerDown(start);
         Host.Step();
         for (var i = 1; i <= 4; i++)
@@ -226,6 +232,29 @@ public sealed class UpgradeSceneTests : GameWorldFixture
 
         Assert.Equal(1, saves);
         Assert.Null(IxUpgradeScene.Instance);
+    }
+
+    [Fact]
+    public void The_popup_canvas_with_its_top_bar_draws_above_the_scene()
+    {
+        var popups = Game.UI.Popups.PopupCanvasBuilder.Create(World);
+        // Menu screens put the popup canvas on its own camera.
+        popups.SetCanvas(false);
+        popups.ActiveTopbar(true);
+        Open();
+        Host.Step(2);
+
+        var items = World.GetSystem<Engine.Rendering.RenderSystem>().DrawList.Items.ToArray();
+        var background = Game.App.Scenes.FlowArt.Backgrounds[2].Texture;
+        var bar = Game.UI.Popups.PopupWidgets.Art(World, "ui/bar-back");
+        var sceneBackground = Array.FindIndex(items, d => d.Texture == background);
+        var r = bar.Rect;
+        var topBar = Array.FindIndex(items, d => d.Texture == bar.Texture && d.Source.X >= r.X && d.Source.Y >= r.Y
+            && d.Source.X + d.Source.Width <= r.X + r.Width && d.Source.Y + d.Source.Height <= r.Y + r.Height);
+        Assert.True(sceneBackground >= 0 && topBar >= 0, $"background {sceneBackground}, top bar {topBar} of {items.Length}");
+        Assert.True(topBar > sceneBackground, "the top bar is drawn after the scene");
+        Game.UI.Popups.PopupServices.Reset();
+        TeskBrailo.CanvasPopup.instance = null;
     }
 
     [Fact]

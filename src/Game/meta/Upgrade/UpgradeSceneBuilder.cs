@@ -35,8 +35,10 @@ public static class UpgradeSceneBuilder
 
     public static IxUpgradeScene Build(World world)
     {
-        BootScenes.MakeCamera(world);
+        var camera = BootScenes.MakeCamera(world);
         var canvas = BootScenes.MakeCanvas(world, "UpgradeCanvas");
+        // On the scene's camera, so the popup canvas (its own camera, drawn after) stays above: top bar, toasts, dialogs.
+        canvas.SetMode(Engine.Ui.CanvasMode.Camera, camera);
         var root = canvas.Object;
         var make = new UiMaker(world);
         var bg = UiObjects.Create("Background", canvas.Rect).Fill().AddComponent<UiImage>();
