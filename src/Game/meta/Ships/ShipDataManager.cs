@@ -205,6 +205,9 @@ public static class ShipDataManager
         GetShipPower(shipIndex, false), GetShipLevelCp(shipIndex),
     ];
 
+    /// <summary>Raises a ship one level through the server, as the upgrade button does (nothing at level 50).</summary>
+    public static bool IncreaseShipStatsByTool(int shipIndex) => ShipUpgrader.Upgrade(shipIndex);
+
     /// <summary>Drops the cached table (tests and a content reload).</summary>
     public static void Reset() => ShipUpgradeTable.Reset();
 }

@@ -211,9 +211,6 @@ public static class ShipUpgrader
         }
     }
 
-    /// <summary>Raises a ship one level as the upgrade button does (nothing at level 50).</summary>
-    public static bool IncreaseShipStatsByTool(int shipIndex) => Upgrade(shipIndex);
-
     public static void Reset()
     {
         _pending = null;

@@ -3,6 +3,9 @@ using Engine.Scene;
 using Engine.Tweening;
 using Engine.Ui;
 
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
 namespace PelScripts;
 
 /// <summary>
