@@ -33,5 +33,6 @@ public sealed class CommandTable
         .Register(new LiveOpsCommands())
         .Register(new GiftCodeCommands())
         .Register(new FriendCommands())
-        .Register(new EquipmentCommands());
+        .Register(new EquipmentCommands())
+        .Register(new ShipCommands());
 }

@@ -23,20 +23,22 @@ public sealed class GiftCodeCommands : ICommandHandler
         _codes[code] = gifts;
     }
 
-    public ValueTask<byte[]?> HandleAsync(CommandContext context)
+    public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
         if (!JsonRead.TryString(context.Frame.Data, "c", out var code) || code.Length is 0 or > MaxCodeLength)
         {
-            return new(context.InvalidParam("as needs d.c"));
+            return context.InvalidParam("as needs d.c");
         }
 
         if (!_codes.TryGetValue(code, out var gifts) || !_used.TryAdd((context.AccountId, code), true))
         {
-            return new(context.InvalidParam("gift code invalid"));
+            return context.InvalidParam("gift code invalid");
         }
 
+        // Ship gifts are stored here; the client only restates them.
+        await ShipCommands.ApplyShipGiftsAsync(context, gifts);
         var time = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
-        return new(Replies.Reply(Command, w =>
+        return Replies.Reply(Command, w =>
         {
             w.WriteStartObject();
             w.WriteString("c", code);
@@ -52,6 +54,6 @@ public sealed class GiftCodeCommands : ICommandHandler
 
             w.WriteEndArray();
             w.WriteEndObject();
-        }));
+        });
     }
 }

@@ -82,7 +82,6 @@ public sealed class LiveOpsCommands : ICommandHandler
         ["#"] = """{"arr":[]}""",
         ["@"] = Ack,
         ["d2"] = Ack,
-        ["d6"] = Ack,
         ["2"] = Ack,
         ["dsg"] = """{"s":[],"i0":0,"i1":0,"i3":0,"i4":0,"i2":{},"i5":{}}""",
     };
@@ -95,14 +94,10 @@ public sealed class LiveOpsCommands : ICommandHandler
     public const string DayOfWeek = "d8";
     public const string OneAchievement = "~";
     public const string SaveStage = "dE";
-    public const string SaveTalent = "d7";
-    public const string TalentCore = "d~";
     public const string BuyDailyShop = "dsb";
 
-    private readonly ConcurrentDictionary<string, long> _talentCores = new(StringComparer.Ordinal);
-
     public IReadOnlyCollection<string> Commands { get; } =
-        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek, OneAchievement, SaveStage, SaveTalent, TalentCore, BuyDailyShop];
+        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek, OneAchievement, SaveStage, BuyDailyShop];
 
     /// <summary>The server day number (days since 1970-01-01 UTC) the day read answers.</summary>
     public static int DayNumber(DateTimeOffset now) => (int)(now.UtcDateTime.Date - DateTime.UnixEpoch).TotalDays;
@@ -133,8 +128,6 @@ public sealed class LiveOpsCommands : ICommandHandler
                 w.WriteEndObject();
             }),
             SaveStage => SaveStageReply(context, d),
-            SaveTalent => SaveTalentReply(context, d),
-            TalentCore => TalentCoreReply(context, d),
             BuyDailyShop => JsonRead.TryInt(context.Frame.Root, "i", out var slot)
                 ? Raw(command, "{\"s\":0,\"i\":" + slot.ToString(CultureInfo.InvariantCulture) + ",\"c\":1}")
                 : context.InvalidParam("dsb needs i"),
@@ -160,52 +153,6 @@ public sealed class LiveOpsCommands : ICommandHandler
             w.WriteBoolean("cheat", cheat);
             w.WriteNumber("s", stage);
             w.WriteNumber("t", time);
-            w.WriteEndObject();
-        });
-    }
-
-    private static byte[] SaveTalentReply(CommandContext context, JsonElement d)
-    {
-        if (d.ValueKind != JsonValueKind.Object)
-        {
-            return context.InvalidParam("d7 needs d");
-        }
-
-        using var members = d.EnumerateObject();
-        if (!members.MoveNext() || members.Current.Value.ValueKind != JsonValueKind.Number || !members.Current.Value.TryGetInt32(out var level))
-        {
-            return context.InvalidParam("d7 needs one talent and its level");
-        }
-
-        var index = members.Current.Name;
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteString("i", index);
-            w.WriteNumber("l", level);
-            w.WriteNumber("tid", context.TransactionId);
-            w.WriteNumber("p", 0);
-            w.WriteEndObject();
-        });
-    }
-
-    private byte[] TalentCoreReply(CommandContext context, JsonElement d)
-    {
-        if (!JsonRead.TryInt(d, "p", out var plus))
-        {
-            return context.InvalidParam("d~ needs p");
-        }
-
-        var total = _talentCores.AddOrUpdate(context.AccountId, plus, (_, t) => t + plus);
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteString("c", context.Command);
-            w.WriteNumber("s", 0);
-            w.WritePropertyName("d");
-            w.WriteStartObject();
-            w.WriteNumber("p", total);
-            w.WriteEndObject();
             w.WriteEndObject();
         });
     }

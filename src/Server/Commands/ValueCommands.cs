@@ -115,7 +115,8 @@ public sealed class ValueCommands : ICommandHandler
             values.Add(new(member.Name, value));
         }
 
-        var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add);
+        var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add,
+            ShipCommands.GuardFor(context.Command));
         return outcome switch
         {
             TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),

@@ -43,7 +43,7 @@ public sealed record PlayReport(string Command, long TransactionId, int Level, i
 /// so no caller holds a pool thread on the database and an answered write is committed. The synchronous methods wait
 /// for their job (tests and start-up); the connection handlers use the asynchronous ones.
 /// </summary>
-public sealed class GameStore : IDisposable
+public sealed partial class GameStore : IDisposable
 {
     public const string FileName = "game.db";
 
@@ -89,6 +89,7 @@ public sealed class GameStore : IDisposable
         try
         {
             store.Migrate();
+            store.MigrateShips();
         }
         catch
         {
@@ -289,7 +290,8 @@ public sealed class GameStore : IDisposable
 
     /// <summary>As <see cref="WriteNumbers"/>: the outcome and the named keys' values after it.</summary>
     public Task<(TransactionOutcome Outcome, List<KeyValuePair<string, double>> Resulting)> WriteNumbersAsync(
-        string accountId, long transactionId, string commandName, IReadOnlyList<KeyValuePair<string, double>> values, bool add)
+        string accountId, long transactionId, string commandName, IReadOnlyList<KeyValuePair<string, double>> values, bool add,
+        ValueGuard? guard = null)
     {
         var now = NowMs();
         return _writer.RunAsync(db =>
@@ -307,8 +309,15 @@ public sealed class GameStore : IDisposable
             foreach (var (key, value) in values)
             {
                 selectKey.Value = key;
-                var current = select.ExecuteScalar() is double d ? d : 0;
+                var stored = select.ExecuteScalar() is double d ? d : (double?)null;
+                var current = stored ?? 0;
                 var next = seen == TransactionOutcome.Repeated ? current : add ? current + value : value;
+                if (seen != TransactionOutcome.Repeated && guard?.Invoke(key, stored, next, k => ReadNumber(db, accountId, k)) is not null)
+                {
+                    resulting.Clear();
+                    return (TransactionOutcome.OutOfRange, resulting);
+                }
+
                 // The client holds 32-bit floats; a value past that range could never be read back. Checked before
                 // anything is written, so a refused command leaves no trace.
                 if (!double.IsFinite(next) || Math.Abs(next) > float.MaxValue)

@@ -12,7 +12,7 @@ public sealed class DispatchStageTests
     {
         // The talk-with-server stage's own commands.
         { "daily shop", "DailyShop.Setup", """{"s":[],"i0":0,"i1":0,"i3":0,"i4":0,"i2":{},"i5":{}}""" },
-        { "talent read", "TalentManager.ReadServerData", "{}" },
+        { "talent read", "TalentManager.ReadServerData", """{"p":0,"d":{}}""" },
         { "leaderboard", "LeaderboardDialog.Answer", """{"arr":[]}""" },
         // Passed on to the live-ops list.
         { "battle pass", "BattlePassManager.LoginSetup", """{"e":0,"p":0,"l":0,"b":[],"f":[],"a":false,"n":"","i":0,"w":false}""" },

@@ -40,7 +40,9 @@ public static class HubBootstrap
         var other = o.AddComponent<TeskOther>();
         var localize = o.AddComponent<LocalizeManager>();
         var energy = o.AddComponent<RestoreEnergy>();
+        var talents = o.AddComponent<TalentManager>();
         var hub = o.AddComponent<TeskManager>();
+        hub.talentManager = talents;
         hub.teskOther = other;
         hub.localizeManager = localize;
         hub.restoreEnergy = energy;

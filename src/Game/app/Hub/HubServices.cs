@@ -22,11 +22,6 @@ namespace TeskBrailo
         event Action<TalentType>? talentUpgradedEvent;
     }
 
-    /// <summary>Talent kinds the state store reads.</summary>
-    public enum TalentType
-    {
-        MaxEnergy = 11,
-    }
 }
 
 namespace Game.App.Hub

@@ -42,7 +42,7 @@ public static class BootScenes
         var made = new List<string>();
         Placeholder(world, made, "Home", 2, "HOME", ("PLAY", "NEW_SelectLevel"), ("UPGRADE", "Upgrade"), ("PVP", "PvP_Room"));
         Placeholder(world, made, "NEW_SelectLevel", 3, "SELECT LEVEL", ("HOME", "Home"));
-        Placeholder(world, made, "Upgrade", 4, "UPGRADE", ("HOME", "Home"));
+        PelScripts.UpgradeSceneBuilder.Register(world);
         PelScripts.IntroController.Register(world);
         Placeholder(world, made, "NEW_Init", 8, "GETTING READY", ("CONTINUE", "Home"));
         Placeholder(world, made, "PvP_Room", 9, "PVP ROOM", ("HOME", "Home"));

@@ -34,7 +34,7 @@ public static class BattleScenes
 
         RegisterPlaceholder(world, SelectLevel, 3, BuildSelectLevel);
         RegisterPlaceholder(world, Home, 2, BuildHome);
-        RegisterPlaceholder(world, Upgrade, 4, BuildUpgrade);
+        PelScripts.UpgradeSceneBuilder.Register(world);
         RegisterStandInTemplates(world);
         if (arguments is not null)
         {
@@ -230,14 +230,6 @@ public static class BattleScenes
         EndScreenBuilder.Text(world, root, new Vector2(0, 2f), 0.3f).Text = "LV " + PlayerLevelAndExpManager.GetCurrentLevel();
         WorldButton.Create(world, root, "PLAY", new Vector2(0, 0), () => Battle2Services.LoadScene(SelectLevel));
         WorldButton.Create(world, root, "UPGRADE", new Vector2(0, -1.2f), () => Battle2Services.LoadScene(Upgrade));
-    }
-
-    private static void BuildUpgrade(World world)
-    {
-        MakeCamera(world);
-        var root = world.CreateObject("Upgrade");
-        EndScreenBuilder.Text(world, root, new Vector2(0, 3f), 0.6f).Text = "UPGRADE";
-        WorldButton.Create(world, root, "HOME", new Vector2(0, 0), () => Battle2Services.LoadScene(Home));
     }
 
     /// <summary>Stand-in templates under every key of the chapter asset that nothing else registered.</summary>

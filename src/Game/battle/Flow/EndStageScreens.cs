@@ -425,6 +425,14 @@ namespace PelScripts
         {
             // The battle's UI goes first, so nothing of it answers a tap while the next scene loads.
             GameplayUIManager.Instance?.Object.SetActive(false);
+            if (Session.modePlay != GamePlayMode.Campaign || !PelScripts.NewShipSteps.BeforeNext(Session.LevelPlay, GoOn))
+            {
+                GoOn();
+            }
+        }
+
+        private static void GoOn()
+        {
             Common();
             Battle2Services.LoadScene(BattleScenes.SelectLevel);
         }
@@ -502,7 +510,15 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
         {
             Battle2Services.SetAchievement(0, s.LevelPlay, false);
         }
+
+        // The upgrade scene opens on the ship this stage earned, or on the ship in use.
+        (NewShipIndex, NewShipAvailable) = PelScripts.UpgradeSceneManager.IsNewShipAvailable();
+        PelScripts.UpgradeSceneManager.Set(NewShipIndex);
     }
+
+    public int NewShipIndex { get; private set; }
+
+    public bool NewShipAvailable { get; private set; }
 }
 
 /// <summary>

@@ -61,10 +61,10 @@ public static class Battle2Services
     public static IBattleValues Values = new MirrorBattleValues();
 
     /// <summary>Talent bonus in percent by talent type; 0 offline.</summary>
-    public static Func<int, float> TalentValue = _ => 0;
+    public static Func<int, float> TalentValue = static t => TeskBrailo.TalentManager.Instance?.GetTalentValue((TeskBrailo.TalentType)t) ?? 0;
 
     /// <summary>Talent level by talent type; 0 offline.</summary>
-    public static Func<int, int> TalentLevel = _ => 0;
+    public static Func<int, int> TalentLevel = static t => TeskBrailo.TalentManager.Instance?.GetTalentLevel((TeskBrailo.TalentType)t) ?? 0;
 
     /// <summary>Equipment skill value (skill, value index); 0 when absent.</summary>
     public static Func<int, int, float> SkillValue = (_, _) => 0;
@@ -125,8 +125,8 @@ public static class Battle2Services
     {
         Ship = () => null;
         Values = new MirrorBattleValues();
-        TalentValue = _ => 0;
-        TalentLevel = _ => 0;
+        TalentValue = static t => TeskBrailo.TalentManager.Instance?.GetTalentValue((TeskBrailo.TalentType)t) ?? 0;
+        TalentLevel = static t => TeskBrailo.TalentManager.Instance?.GetTalentLevel((TeskBrailo.TalentType)t) ?? 0;
         SkillValue = (_, _) => 0;
         DropItem = (_, _, _) => { };
         ChangeAchievement = (_, _, _) => { };

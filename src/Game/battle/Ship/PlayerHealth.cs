@@ -26,6 +26,8 @@ public sealed class PlayerHealth
         Armor = armor;
         DieAction = dieAction;
         _ship = ship ?? (static () => PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance : null);
+        // The wear the ship brings into the battle (100 for a new ship).
+        StartDurable = PelScripts.ShipDamageManager.GetShipDurability(Math.Max(1, BattleSeams.Session.shipUsing) - 1);
     }
 
     public float HealthCurrent { get; private set; }

@@ -53,10 +53,10 @@ public static class MirrorServices
     public static int LastEnergyConsume { get; set; }
 
     /// <summary>Unlocks a ship (index from 0).</summary>
-    public static Action<int> SetShipUnlock { get; set; } = static i => GameLog.Warning("Ship unlock without a ship manager: " + i);
+    public static Action<int> SetShipUnlock { get; set; } = PelScripts.ShipDataManager.SetShipUnlock;
 
     /// <summary>Adds a wing by its kind's name.</summary>
-    public static Action<string> CollectWing { get; set; } = static w => GameLog.Warning("Wing collected without a wing manager: " + w);
+    public static Action<string> CollectWing { get; set; } = static w => PelScripts.WingManager.Instance.CollectWing(w);
 
     /// <summary>Adds to the spin tickets ("SpinTicket").</summary>
     public static Action<int> ChangeSpinTicket { get; set; } = static v => DataManager.SendChangeDataAsync("SpinTicket", v, "cd2");
@@ -85,8 +85,8 @@ public static class MirrorServices
         SeasonalEventType = static () => 0;
         SetLastEnergyConsume = static v => LastEnergyConsume = v;
         LastEnergyConsume = 0;
-        SetShipUnlock = static i => GameLog.Warning("Ship unlock without a ship manager: " + i);
-        CollectWing = static w => GameLog.Warning("Wing collected without a wing manager: " + w);
+        SetShipUnlock = PelScripts.ShipDataManager.SetShipUnlock;
+        CollectWing = static w => PelScripts.WingManager.Instance.CollectWing(w);
         ChangeSpinTicket = static v => DataManager.SendChangeDataAsync("SpinTicket", v, "cd2");
         ChangeChestRareCount = static v => ChangeChestCount("CR", v);
         ChangeChestMythCount = static v => ChangeChestCount("CM", v);

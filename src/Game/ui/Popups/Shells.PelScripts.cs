@@ -107,35 +107,5 @@ public sealed class SpinController : PopupShell
 
 public sealed class LoseStreakPopUp : PopupShell;
 
-public sealed class NewShipEndGamePopUp : PopupShell
-{
-    public void Show(int shipIndex, Action? callBack)
-    {
-        if (callBack is not null)
-        {
-            OnCloseAction += callBack;
-        }
-
-        OpenShell($"New ship {shipIndex}", 28f, 0.5f);
-    }
-}
-
-public sealed class UnlockNewShipEndGamePopUp : PopupShell
-{
-    public void Show(int shipIndex, Action? callback)
-    {
-        if (callback is not null)
-        {
-            OnCloseAction += callback;
-        }
-
-        OpenShell($"Ship {shipIndex} unlocked", 28f, 0.5f);
-    }
-}
-
 public sealed class PvPDetailPlayerWaiting : PopupShell;
 
-public sealed class WingDetailPopUp : PopupShell
-{
-    public void Show(int wingIndex) => OpenShell($"Wing {wingIndex}");
-}

@@ -132,16 +132,6 @@ public sealed class DialogBuyBooster : PopupShell
     }
 }
 
-public sealed class DialogTalentNew : PopupShell
-{
-    public void Show() => OpenShell("Talents");
-}
-
-public sealed class DialogUpgradeTalent : PopupShell
-{
-    public void Show(int talentTreeLevel) => OpenShell($"Upgrade talent {talentTreeLevel}");
-}
-
 public sealed class DialogPlayCampaign : PopupShell
 {
     public void Show(int level) => OpenShell($"Play level {level}");

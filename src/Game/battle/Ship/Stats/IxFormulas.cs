@@ -71,6 +71,15 @@ public static class IxFormulas
     /// <summary>Gear armor plus armor talent of a ship number.</summary>
     public static Func<int, float> GearAndTalentArmor = static _ => 0;
 
+    /// <summary>The ship-damage, ship-HP and ship-armor talents (0 offline).</summary>
+    public static Func<float> TalentDamage = static () => Talent(TeskBrailo.TalentType.ShipDamage);
+
+    public static Func<float> TalentHp = static () => Talent(TeskBrailo.TalentType.ShipHp);
+
+    public static Func<float> TalentArmor = static () => Talent(TeskBrailo.TalentType.ShipArmor);
+
+    private static float Talent(TeskBrailo.TalentType type) => TeskBrailo.TalentManager.Instance?.GetTalentValue(type) ?? 0;
+
     /// <summary>Start-power bonus from the gear of a ship number.</summary>
     public static Func<int, int> GearStartPower = Game.Equipment.EquipmentLinks.StartPower;
 
@@ -107,6 +116,9 @@ public static class IxFormulas
         GearDamage = Game.Equipment.EquipmentLinks.Damage;
         GearHp = Game.Equipment.EquipmentLinks.Hp;
         GearArmor = Game.Equipment.EquipmentLinks.Armor;
+        TalentDamage = static () => Talent(TeskBrailo.TalentType.ShipDamage);
+        TalentHp = static () => Talent(TeskBrailo.TalentType.ShipHp);
+        TalentArmor = static () => Talent(TeskBrailo.TalentType.ShipArmor);
     }
 
     private static ShipStatsTable Load()
@@ -133,63 +145,16 @@ public static class IxFormulas
         var row = Table.Row(shipIndex);
         var lv = Math.Clamp(level, 0, 16);
         var baseDamage = row.damage.Length == 0 ? 0 : row.damage[Math.Min(lv, row.damage.Length - 1)];
-        var gear = GearAndTalentDamage(shipIndex + 1) + GearDamage(shipIndex + 1);
+        var gear = GearAndTalentDamage(shipIndex + 1) + GearDamage(shipIndex + 1) + TalentDamage();
         return (1 + DmgIncreaseByBooster) * ((row.factor * (baseDamage + (UPGRADE_VALUE * Math.Max(0, upgradeLevel)))) + (gear / 10f)) *
                (1 + (DmgMultiplyByWing / 100f));
     }
 
-    public static float GetShipHPMax(int shipNumber)
-    {
-        var row = Table.Row(shipNumber - 1);
-        var lv = Math.Max(1, PelScripts.ShipDataManager.GetShipLv(shipNumber - 1, false));
-        return row.hp + (row.hpPerLevel * (lv - 1)) + GearAndTalentHp(shipNumber) + GearHp(shipNumber);
-    }
+    public static float GetShipHPMax(int shipNumber) =>
+        PelScripts.ShipDataManager.GetShipHp(shipNumber - 1, false) + GearAndTalentHp(shipNumber) + GearHp(shipNumber) + TalentHp();
 
     public static float GetShipArmor(int shipNumber) =>
-        PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + GearAndTalentArmor(shipNumber) + GearArmor(shipNumber);
+        PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + GearAndTalentArmor(shipNumber) + GearArmor(shipNumber) + TalentArmor();
 
     public static int GetStartPower(int shipUsing) => GearStartPower(shipUsing) + (shipUsing is >= 1 and <= 8 ? Table.Row(shipUsing - 1).startPower : 0);
-}
-
-namespace PelScripts
-{
-    /// <summary>Ship levels as the battle reads them.</summary>
-    public static class ShipDataManager
-    {
-        /// <summary>The upgrade level of a ship index (−1 when not owned); the server mirror plugs in here.</summary>
-        public static Func<int, int> LevelSource = static _ => 1;
-
-        public static int GetShipLv(int shipIndex, bool isBase) => LevelSource(Math.Clamp(shipIndex, 0, 7));
-
-        /// <summary>The highest bullet level: 7 up to level 4, then one more every five levels, 15 from 50.</summary>
-        public static int GetShipPower(int shipIndex, bool isBase)
-        {
-            var lv = GetShipLv(shipIndex, isBase);
-            if (isBase || lv < 5)
-            {
-                return 7;
-            }
-
-            return lv switch
-            {
-                < 10 => 8,
-                < 15 => 9,
-                < 20 => 10,
-                < 25 => 11,
-                < 35 => 12,
-                < 45 => 13,
-                < 50 => 14,
-                _ => 15,
-            };
-        }
-
-        public static float GetShipArmor(int shipIndex, bool isBase)
-        {
-            var row = IxFormulas.Table.Row(Math.Clamp(shipIndex, 0, 7));
-            var lv = Math.Max(1, GetShipLv(shipIndex, isBase));
-            return row.armor + (row.armorPerLevel * (lv - 1));
-        }
-
-        public static void Reset() => LevelSource = static _ => 1;
-    }
 }

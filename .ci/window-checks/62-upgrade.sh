@@ -1,0 +1,114 @@
+#!/usr/bin/env bash
+# A pilot who has passed stage 3 upgrades ship 1 in a real window with xdotool. A guest login from a fresh data folder
+# makes the account; the local server's database is then given the first three stages passed and 2,000 gold (what the
+# battles pay), and the tutorial flag is set. The second start logs in, goes HOME from level selection, opens UPGRADE,
+# taps the UPGRADE button and waits for the server's answer. The check passes when the answer carries level 2, the
+# database holds it and the gold left, and the last frame shows the scene under the top bar.
+set -euo pipefail
+if [ -z "${UPGRADE_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/upgrade-data artifacts/upgrade.png artifacts/upgrade*.log
+  mkdir -p artifacts
+  export UPGRADE_CHECK_INNER=1
+  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # The UPGRADE button's blue, the stat panel's dark blue, and the top bar's gold coin above the scene
+  # (1080x1920 logical frame).
+  python3 .ci/png_check.py artifacts/upgrade.png --min-colours 8 \
+    --pixel 300,1650,10,46,230,60 --pixel 200,1100,3,4,20,30 --pixel 45,75,255,209,51,40
+  echo "ship 1 upgraded in the upgrade scene"
+  exit 0
+fi
+
+data=artifacts/upgrade-data
+# Where the buttons of the screens on the way are (logical 1080x1920 from the top-left): level selection's HOME,
+# Home's UPGRADE, the upgrade scene's UPGRADE.
+SELECT_HOME_AT="540 1710"
+HOME_UPGRADE_AT="540 1140"
+UPGRADE_AT="540 1610"
+
+wait_for_log() { # log, pattern, seconds
+  local until=$((SECONDS + $3))
+  while ! grep -q "$2" "$1"; do
+    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
+      echo "window check: '$2' not logged within $3 s" >&2
+      tail -n 40 "$1" >&2
+      return 1
+    fi
+    sleep 0.2
+  done
+}
+
+fail() {
+  kill "$game" 2>/dev/null || true
+  exit 1
+}
+
+# First start: the guest account.
+first=artifacts/upgrade-first.log
+dotnet run --project src/Desktop --no-build -- --frames 3000 --data "$data" --guest >"$first" 2>&1 &
+game=$!
+wait_for_log "$first" "Login success!" 120 || fail
+sleep 1
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+
+python3 - "$data" <<'PY'
+import glob, json, sqlite3, sys
+data = sys.argv[1]
+db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("gold", 2000)]:
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["Tutorial"] = {"i": 1}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+
+log=artifacts/upgrade.log
+dotnet run --project src/Desktop --no-build -- --frames 4000 --screenshot artifacts/upgrade.png --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene NEW_SelectLevel" 120 || fail
+window=""
+for _ in $(seq 1 50); do
+  window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
+  if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null); then
+    break
+  fi
+  window=""
+  sleep 0.2
+done
+[ -n "$window" ] || { echo "window check: no game window" >&2; fail; }
+eval "$geometry"
+scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
+tap() { # logical x y (from the top-left)
+  read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
+  xdotool mousemove --window "$window" "$x" "$y"
+  sleep 0.1
+  xdotool mousedown 1
+  sleep 0.15
+  xdotool mouseup 1
+}
+
+sleep 2
+tap $SELECT_HOME_AT
+wait_for_log "$log" "Load scene Home" 30 || fail
+sleep 2
+tap $HOME_UPGRADE_AT
+wait_for_log "$log" "Load scene Upgrade" 30 || fail
+sleep 2
+tap $UPGRADE_AT
+wait_for_log "$log" '"c":"su","s":0' 30 || fail
+grep -q '"SL0":2' "$log" || { echo "window check: the answer does not carry level 2" >&2; fail; }
+wait "$game"
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+level = db.execute("SELECT value FROM number_values WHERE key = 'SL0'").fetchone()
+gold = db.execute("SELECT value FROM number_values WHERE key = 'gold'").fetchone()
+assert level and level[0] == 2, "SL0 stored: %r" % (level,)
+assert gold and gold[0] == 1800, "gold stored: %r" % (gold,)
+print("stored: SL0 2, gold 1800")
+PY

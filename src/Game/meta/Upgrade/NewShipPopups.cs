@@ -1,0 +1,101 @@
+using Game.UI.Popups;
+
+namespace PelScripts;
+
+/// <summary>What the win screen's NEXT does about new ships before level selection.</summary>
+public static class NewShipSteps
+{
+    /// <summary>
+    /// Stage 5 unlocks ship 1 and stage 10 ship 2 (their popup's close unlocks them); offline, a stage that earns ships
+    /// 3 to 7 shows the new-ship popup (online they are claimed in the upgrade scene). Returns whether a popup will call
+    /// <paramref name="goOn"/> when it closes; false means go on now.
+    /// </summary>
+    public static bool BeforeNext(int stage, Action goOn)
+    {
+        if (TeskBrailo.CanvasPopup.instance is not { } popups)
+        {
+            return false;
+        }
+
+        var ship = stage switch
+        {
+            5 => 1,
+            10 => 2,
+            _ => -1,
+        };
+        if (ship > 0 && !ShipDataManager.GetShipUnlock(ship))
+        {
+            popups.ShowUnlockedNewShipEndGame(ship, goOn);
+            return true;
+        }
+
+        if (ship < 0 && !Game.NewEnemy.Battle2Services.IsOnlineType() && UpgradeSceneManager.IsNewShipAvailable() is (var earned, true))
+        {
+            popups.ShowNewShipEndGamePopUp(earned, goOn);
+            return true;
+        }
+
+        return false;
+    }
+}
+
+/// <summary>A ship earned by a stage: the popup names it, and its close unlocks it and makes it the ship in use.</summary>
+public sealed class UnlockNewShipEndGamePopUp : PopupShell
+{
+    public int ShipIndex { get; private set; }
+
+    public void Show(int shipIndex, Action? callback)
+    {
+        ShipIndex = shipIndex;
+        var unlock = () => ShipDataManager.SetShipUnlock(ShipIndex);
+        OnCloseAction += unlock;
+        if (callback is not null)
+        {
+            OnCloseAction += callback;
+        }
+
+        if (tmeshTitle is not null)
+        {
+            tmeshTitle.Text = "SHIP UNLOCKED";
+        }
+
+        OpenShell(ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant() + " joins your squadron!\nClose to fly it.", 28f, 0.5f);
+    }
+}
+
+/// <summary>A ship earned by a stage while offline: the popup names it and says where to claim it.</summary>
+public sealed class NewShipEndGamePopUp : PopupShell
+{
+    public void Show(int shipIndex, Action? callBack)
+    {
+        if (callBack is not null)
+        {
+            OnCloseAction += callBack;
+        }
+
+        if (tmeshTitle is not null)
+        {
+            tmeshTitle.Text = "NEW SHIP";
+        }
+
+        OpenShell(ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant() + " is yours to claim.\nConnect and open UPGRADE to claim it.", 28f, 0.5f);
+    }
+}
+
+/// <summary>One wing kind: its name, level, effect and combat power.</summary>
+public sealed class WingDetailPopUp : PopupShell
+{
+    public void Show(int wingIndex)
+    {
+        var wings = WingManager.Instance;
+        var so = wings.GetWingSO(wingIndex);
+        var level = wings.GetWingLevel(wingIndex);
+        if (tmeshTitle is not null)
+        {
+            tmeshTitle.Text = (so.title.Length > 0 ? so.title : so.name).ToUpperInvariant();
+        }
+
+        OpenShell("Level " + level + "/" + Math.Max(1, so.maxLevel) + "\n" + so.Describe(level) + "\nPower " + so.Cp(level)
+            + (wings.IsOwned((WingType)wingIndex) ? "" : "\nNot owned yet"), 1200f, 0.5f);
+    }
+}

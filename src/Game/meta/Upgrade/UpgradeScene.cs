@@ -1,0 +1,394 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.UI.Popups;
+using TamselLibrary.Ultilities;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts
+{
+    /// <summary>The neighbours the upgrade scene calls, set by their own subsystems.</summary>
+    public static class UpgradeServices
+    {
+        /// <summary>The local inventory saves while the game runs (off while the scene is open).</summary>
+        public static Action<bool> SetInventorySaveRuntime { get; set; } = static _ => { };
+
+        /// <summary>The local inventory changed while the scene was open; reading clears it.</summary>
+        public static Func<bool> TakeInventoryChanged { get; set; } = static () => false;
+
+        /// <summary>Writes the local inventory file.</summary>
+        public static Action SaveFromInventory { get; set; } = static () => { };
+
+        /// <summary>Opens the gear-swap popup (start height, appear time).</summary>
+        public static Action<float, float> OpenGearSwap { get; set; } = static (_, _) => ToastManager.instance?.Show("No gear to swap yet.", 1f);
+
+        public static void Reset()
+        {
+            SetInventorySaveRuntime = static _ => { };
+            TakeInventoryChanged = static () => false;
+            SaveFromInventory = static () => { };
+            OpenGearSwap = static (_, _) => ToastManager.instance?.Show("No gear to swap yet.", 1f);
+        }
+    }
+
+    /// <summary>
+    /// The upgrade scene's root: present only in that scene. It stops the inventory's run-time saves while open and,
+    /// when the inventory changed, saves it 10 frames after the scene is gone (on the shared persistent host, which
+    /// outlives the scene).
+    /// </summary>
+    public sealed class IxUpgradeScene : Component
+    {
+        public const int SaveDelayFrames = 10;
+
+        public static IxUpgradeScene? Instance { get; private set; }
+
+        public UpgradeBottomTap? bottomTab;
+
+        protected override void OnCreated()
+        {
+            Instance = this;
+            UpgradeServices.SetInventorySaveRuntime(false);
+        }
+
+        protected override void OnDestroyed()
+        {
+            if (ReferenceEquals(Instance, this))
+            {
+                Instance = null;
+            }
+
+            UpgradeServices.SetInventorySaveRuntime(true);
+            if (UpgradeServices.TakeInventoryChanged())
+            {
+                CoroutineHandler.StartStaticCoroutine(SaveLater());
+            }
+        }
+
+        private static IEnumerator SaveLater()
+        {
+            yield return Wait.Frames(SaveDelayFrames);
+            UpgradeServices.SaveFromInventory();
+        }
+    }
+
+    /// <summary>The showroom and the scene's events and actions: pick a ship, upgrade it, claim it, go back.</summary>
+    public sealed class UpgradeSceneController : Component
+    {
+        public static UpgradeSceneController? Instance { get; private set; }
+
+        public SpaceshipShowroom? SpaceshipShowroom;
+        public UpgradeUiUpdate? uiUpdate;
+        public UiText? txtIndex;
+
+        /// <summary>The player picked another ship (its index).</summary>
+        public Action<int>? OnSelectedShipClick;
+
+        /// <summary>The ship's stats changed (an upgrade, a gear change).</summary>
+        public Action? OnUpgradeSuccess;
+
+        public Action? OnUnlockShipSuccess;
+
+        public Action? OnChangeMaterialSuccess;
+
+        private int _shownLevel = int.MinValue;
+        private Action<int>? _upgraded;
+
+        public int CurrentShip => SpaceshipShowroom?.CurrentSlideIndex ?? 0;
+
+        protected override void OnCreated()
+        {
+            Instance = this;
+            _upgraded = OnUpgraded;
+            ShipUpgrader.Upgraded += _upgraded;
+        }
+
+        protected override void OnStarted()
+        {
+            // The stages passed decide which locked ships can be claimed; read them from the mirror as it is now.
+            global::Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+            var ship = UpgradeSceneManager.OpeningShip;
+            UpgradeSceneManager.Opened();
+            SpaceshipShowroom?.SetSlide(ship);
+            Select(ship);
+        }
+
+        protected override void OnDestroyed()
+        {
+            ShipUpgrader.Upgraded -= _upgraded;
+            if (ReferenceEquals(Instance, this))
+            {
+                Instance = null;
+            }
+        }
+
+        // A late answer or a replayed offline level can change the level while the scene is open.
+        protected override void OnFrame()
+        {
+            if (ShipDataManager.GetShipLv(CurrentShip) != _shownLevel)
+            {
+                Refresh();
+                OnUpgradeSuccess?.Invoke();
+            }
+        }
+
+        /// <summary>Steps to the next (<paramref name="plus"/>) or previous ship, wrapping.</summary>
+        public void Step(bool plus)
+        {
+            if (SpaceshipShowroom is { } room)
+            {
+                room.ResetShowroomSlide();
+                Select(room.CaculateIndex(plus));
+            }
+        }
+
+        private void Select(int ship)
+        {
+            UpgradeSceneManager.LastShipIndexSelected = ship;
+            Refresh();
+            OnSelectedShipClick?.Invoke(ship);
+        }
+
+        public void Refresh()
+        {
+            var ship = CurrentShip;
+            _shownLevel = ShipDataManager.GetShipLv(ship);
+            if (txtIndex is not null)
+            {
+                txtIndex.Text = (ship + 1).ToString(CultureInfo.InvariantCulture) + " / " + ShipDataManager.ShipCount;
+            }
+
+            foreach (var each in SpaceshipShowroom?.ships ?? [])
+            {
+                each.Refresh();
+            }
+
+            uiUpdate?.Refresh(ship);
+        }
+
+        public void OnUpgradeClick()
+        {
+            var ship = CurrentShip;
+            switch (ShipUpgrader.Check(ship))
+            {
+                case UpgradeBlock.ShortOfGold:
+                    ToastManager.instance?.Show("Not enough gold!", 1f);
+                    return;
+                case UpgradeBlock.ShortOfStones:
+                    ToastManager.instance?.Show("Not enough " + ShipDataManager.GetShipNameTxt(ship) + " stones!", 1f);
+                    return;
+                case UpgradeBlock.None:
+                    SpaceshipShowroom?.ships[ship].SaveShipData();
+                    uiUpdate?.Refresh(ship);
+                    return;
+            }
+        }
+
+        public void OnClaimClick()
+        {
+            var ship = CurrentShip;
+            if (!UpgradeSceneManager.CanClaim(ship))
+            {
+                return;
+            }
+
+            ShipDataManager.SetShipUnlock(ship);
+            Refresh();
+            OnUnlockShipSuccess?.Invoke();
+        }
+
+        public void OnBackClick()
+        {
+            var target = UpgradeSceneManager.BackScene;
+            UpgradeSceneManager.BackToSelectLevel = false;
+            LoadingSceneFlow.Change(target);
+        }
+
+        private void OnUpgraded(int ship)
+        {
+            if (ship == CurrentShip)
+            {
+                Refresh();
+                OnUpgradeSuccess?.Invoke();
+            }
+        }
+    }
+
+    /// <summary>The spaceship tab: stats, wing cell, gear swap, and the UPGRADE (or CLAIM) button with its price.</summary>
+    public sealed class UpgradeUiUpdate : Component
+    {
+        public const string LockedText = "Unlock this ship first!!!";
+
+        public ShipInfoUI? shipInfo;
+        public WingCellUI? wingCell;
+        public UiButton? btnUpgrade;
+        public UiText? txtUpgrade;
+        public UiButton? btnClaim;
+        public UiText? txtLocked;
+
+        public int ShipIndex { get; private set; }
+
+        public void Refresh(int ship)
+        {
+            ShipIndex = ship;
+            shipInfo?.ShowInfo(ship);
+            wingCell?.SettingCell(ship);
+            var owned = ShipDataManager.GetShipUnlock(ship);
+            var claim = UpgradeSceneManager.CanClaim(ship);
+            btnUpgrade?.Object.SetActive(owned);
+            btnClaim?.Object.SetActive(!owned && claim);
+            if (txtLocked is not null)
+            {
+                txtLocked.Object.SetActive(!owned && !claim);
+                txtLocked.Text = "Pass Campaign Stage " + ShipUpgradeTable.Current.Row(ship).unlockStage.ToString(CultureInfo.InvariantCulture);
+            }
+
+            if (owned && txtUpgrade is not null && btnUpgrade is not null)
+            {
+                txtUpgrade.Text = UpgradeLabel(ship);
+                btnUpgrade.Interactable = ShipUpgrader.NextLevel(ship) is not null && !ShipUpgrader.IsBusy;
+            }
+        }
+
+        /// <summary>"UPGRADE" with the next level's gold (and stones), red where the player is short; "MAX" at the last level.</summary>
+        public static string UpgradeLabel(int ship)
+        {
+            if (ShipUpgrader.NextLevel(ship) is not { } next)
+            {
+                return "MAX";
+            }
+
+            var text = "UPGRADE\n<size=34>" + Price(TopBarValues.Format(next.gold) + " gold", CurrencyDataSystem.Gold < next.gold);
+            if (next.stone > 0)
+            {
+                var stones = Game.State.Mirror.DataManager.GetDataInt(ShipUpgrader.StoneKey(ship), 0);
+                text += "  " + Price(next.stone.ToString(CultureInfo.InvariantCulture) + " stones", stones < next.stone);
+            }
+
+            return text + "</size>";
+        }
+
+        private static string Price(string text, bool short_) => short_ ? "<color=#FF5550>" + text + "</color>" : text;
+
+        public void OnSwapEquipmentBtnClick()
+        {
+            if (!ShipDataManager.GetShipUnlock(ShipIndex))
+            {
+                ToastManager.instance?.Show(LockedText, 1f);
+                return;
+            }
+
+            UpgradeServices.OpenGearSwap(28f, 0.5f);
+        }
+    }
+
+    /// <summary>The scene's three tabs; the inventory and drone panels are filled by their own features.</summary>
+    public sealed class UpgradeUIController : Component
+    {
+        public static Tab TabCurrent = Tab.Spaceship;
+
+        public UiButton? _bottomButtonSpaceship;
+        public UiButton? _bottomButtonInventory;
+        public UiButton? _bottomButtonDrone;
+        public RectTransform? spaceshipPanel;
+        public RectTransform? inventoryPanel;
+        public RectTransform? dronePanel;
+        public RectTransform? content;
+
+        protected override void OnStarted() => ShowTab(UpgradeSceneManager.Tab);
+
+        public void ShowTab(Tab tab)
+        {
+            TabCurrent = tab;
+            UpgradeSceneManager.Tab = tab;
+            spaceshipPanel?.Object.SetActive(tab == Tab.Spaceship);
+            inventoryPanel?.Object.SetActive(tab == Tab.Inventory);
+            dronePanel?.Object.SetActive(tab == Tab.Drone);
+            Mark(_bottomButtonSpaceship, tab == Tab.Spaceship);
+            Mark(_bottomButtonInventory, tab == Tab.Inventory);
+            Mark(_bottomButtonDrone, tab == Tab.Drone);
+        }
+
+        private static void Mark(UiButton? button, bool on)
+        {
+            if (button?.TargetGraphic is { } g)
+            {
+                g.Colour = on ? new Colour(0.25f, 0.6f, 1f) : new Colour(0.16f, 0.22f, 0.4f);
+            }
+        }
+
+        /// <summary>Lays the tab and content areas out again at once.</summary>
+        public void RebuildSize()
+        {
+            if (content is not null)
+            {
+                UiLayout.ForceRebuild(content);
+            }
+        }
+    }
+
+    /// <summary>The parts of the bottom bar the inventory features use.</summary>
+    public static class BottomTap
+    {
+        public enum BottomFor
+        {
+            Main = 0,
+            Fusion = 1,
+            Recycling = 2,
+            Renew = 3,
+            MergeStone = 4,
+        }
+    }
+}
+
+/// <summary>The bottom bar of the upgrade scene: one panel per purpose, shown one at a time with a 0.2 s fade.</summary>
+public sealed class UpgradeBottomTap : Component
+{
+    public const float FadeTime = 0.2f;
+
+    public CanvasGroup? cg;
+    public CanvasGroup?[] bottoms = new CanvasGroup?[5];
+    public UiButton? firstButton;
+
+    public PelScripts.BottomTap.BottomFor Showing { get; private set; }
+
+    public void SetCG(bool show)
+    {
+        if (cg is null)
+        {
+            return;
+        }
+
+        cg.Interactable = show;
+        cg.BlocksInput = show;
+        World.Tweens().KillTarget(cg);
+        var group = cg;
+        World.Tweens().To(() => group.Alpha, a => group.Alpha = a, show ? 1f : 0f, FadeTime).SetTarget(group).SetUpdate(true);
+    }
+
+    public void SetShowBottom(PelScripts.BottomTap.BottomFor panel)
+    {
+        Showing = panel;
+        for (var i = 0; i < bottoms.Length; i++)
+        {
+            if (bottoms[i] is not { } g)
+            {
+                continue;
+            }
+
+            var on = i == (int)panel;
+            g.Interactable = on;
+            g.BlocksInput = on;
+            World.Tweens().KillTarget(g);
+            World.Tweens().To(() => g.Alpha, a => g.Alpha = a, on ? 1f : 0f, FadeTime).SetTarget(g).SetUpdate(true);
+        }
+    }
+}

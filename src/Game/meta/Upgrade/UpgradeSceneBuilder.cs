@@ -1,0 +1,213 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.UI.Popups;
+using TeskBrailo;
+
+namespace PelScripts;
+
+/// <summary>Builds the "Upgrade" scene: the ship showroom, the spaceship tab and the bottom bar.</summary>
+public static class UpgradeSceneBuilder
+{
+    public const string SceneName = "Upgrade";
+    public const int BuildIndex = 4;
+
+    private static readonly Colour ButtonBlue = new(0.2f, 0.5f, 0.95f);
+    private static readonly Colour ButtonGreen = new(0.2f, 0.72f, 0.38f);
+
+    public static void Register(World world)
+    {
+        if (!world.Scenes.IsRegistered(SceneName))
+        {
+            world.Scenes.Register(SceneName, BuildIndex, (_, w) => Build(w));
+        }
+
+        ShipUpgrader.HookLogin();
+        // Gift codes: the server stores the ship gifts on redemption; here they are restated into the mirror.
+        if (Game.Net.Commands.CommandServices.Current.Grants is Game.Net.Commands.MirrorGiftCodeGrants grants)
+        {
+            grants.OnUnlockShip ??= ShipDataManager.UnlockShip;
+            grants.OnRaiseShipLevel ??= static (ship, level) => ShipDataManager.SetShipLv(ship, Math.Min(level, ShipDataManager.MaxLevel), false);
+        }
+    }
+
+    public static IxUpgradeScene Build(World world)
+    {
+        var camera = BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, "UpgradeCanvas");
+        // On the scene's camera, so the popup canvas (its own camera, drawn after) stays above: top bar, toasts, dialogs.
+        canvas.SetMode(Engine.Ui.CanvasMode.Camera, camera);
+        var root = canvas.Object;
+        var make = new UiMaker(world);
+        var bg = UiObjects.Create("Background", canvas.Rect).Fill().AddComponent<UiImage>();
+        bg.Sprite = Game.App.Scenes.FlowArt.Backgrounds[2];
+        bg.RaycastTarget = false;
+
+        var scene = root.AddComponent<IxUpgradeScene>();
+        var controller = root.AddComponent<UpgradeSceneController>();
+
+        var title = PopupWidgets.Label(make, "Title", root, "HANGAR", 64f);
+        title.Rect.At(new Vector2(0.5f), new Vector2(0, 760), new Vector2(600, 100));
+        var back = PopupWidgets.Button(make, "BtnBack", root, "HOME", new Vector2(220, 100), "ui/button");
+        back.Rect().At(new Vector2(0.5f), new Vector2(-400, 760), new Vector2(220, 100));
+        back.OnClick.AddListener(controller.OnBackClick);
+
+        var tabs = root.AddComponent<UpgradeUIController>();
+        tabs.content = UiObjects.Create("Content", canvas.Rect).Fill();
+        tabs.spaceshipPanel = UiObjects.Create("SpaceshipPanel", tabs.content).Fill();
+        tabs.inventoryPanel = UiObjects.Create("InventoryPanel", tabs.content).Fill();
+        tabs.dronePanel = UiObjects.Create("DronePanel", tabs.content).Fill();
+        EmptyTab(make, tabs.inventoryPanel, "INVENTORY", "Gear you collect in battle shows here.");
+        EmptyTab(make, tabs.dronePanel, "DRONES", "Drones you craft show here.");
+
+        controller.SpaceshipShowroom = BuildShowroom(make, tabs.spaceshipPanel, controller);
+        controller.txtIndex = PopupWidgets.Label(make, "Index", tabs.spaceshipPanel.Object, "", 36f);
+        controller.txtIndex.Rect.At(new Vector2(0.5f), new Vector2(0, 250), new Vector2(300, 50));
+        controller.txtIndex.Colour = new Colour(0.7f, 0.78f, 0.95f);
+        controller.uiUpdate = BuildSpaceshipTab(make, tabs.spaceshipPanel, controller);
+
+        scene.bottomTab = BuildBottomBar(make, canvas.Rect, tabs);
+        return scene;
+    }
+
+    private static RectTransform Rect(this UiButton b) => b.Object.GetComponent<RectTransform>()!;
+
+    private static void EmptyTab(UiMaker make, RectTransform panel, string title, string line)
+    {
+        var t = PopupWidgets.Label(make, "Title", panel.Object, title, 56f);
+        t.Rect.At(new Vector2(0.5f), new Vector2(0, 300), new Vector2(900, 80));
+        var l = PopupWidgets.Label(make, "Line", panel.Object, line, 38f);
+        l.Rect.At(new Vector2(0.5f), new Vector2(0, 200), new Vector2(900, 60));
+        l.Colour = new Colour(0.7f, 0.78f, 0.95f);
+    }
+
+    private static SpaceshipShowroom BuildShowroom(UiMaker make, RectTransform panel, UpgradeSceneController controller)
+    {
+        var view = UiObjects.Create("Showroom", panel).At(new Vector2(0.5f), new Vector2(0, 480), new Vector2(1080, 440));
+        view.AddComponent<UiRectMask>();
+        var room = view.AddComponent<SpaceshipShowroom>();
+        room.gap = 1080;
+        room.itemCount = ShipDataManager.ShipCount;
+        room.strip = UiObjects.Create("Strip", view).At(new Vector2(0.5f), Vector2.Zero, new Vector2(1080, 440));
+        for (var i = 0; i < ShipDataManager.ShipCount; i++)
+        {
+            var item = UiObjects.Create("Ship" + i, room.strip).At(new Vector2(0.5f), new Vector2(room.gap * i, 0), new Vector2(600, 440));
+            var each = item.AddComponent<EachShipInShowroom>();
+            each.shipIndex = i;
+            each.model = item.Object;
+            var glow = PopupWidgets.Image(make, "Glow", item.Object, "ui/circle", sliced: false);
+            glow.Rect.At(new Vector2(0.5f), new Vector2(0, -10), new Vector2(420, 420));
+            glow.Colour = UpgradeArt.ShipColour(i).WithAlpha(0.12f);
+            glow.RaycastTarget = false;
+            each.body = PopupWidgets.Image(make, "Body", item.Object, "ship/player", sliced: false);
+            each.body.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(300, 300));
+            each.body.RaycastTarget = false;
+            each.lockText = PopupWidgets.Label(make, "Locked", item.Object, "LOCKED", 48f);
+            each.lockText.Rect.At(new Vector2(0.5f), new Vector2(0, -190), new Vector2(500, 70));
+            each.lockText.Colour = new Colour(1f, 0.75f, 0.4f);
+            room.ships.Add(each);
+        }
+
+        var swipeArea = PopupWidgets.Image(make, "SwipeArea", view.Object, "white", sliced: false);
+        swipeArea.Rect.Fill();
+        swipeArea.Colour = Colour.Clear;
+        var swipe = swipeArea.Object.AddComponent<ShowroomSwipe>();
+        swipe.showroom = room;
+        swipe.onNext = () => controller.Step(true);
+        swipe.onBack = () => controller.Step(false);
+
+        foreach (var plus in new[] { false, true })
+        {
+            var arrow = PopupWidgets.Button(make, plus ? "ArrowRight" : "ArrowLeft", panel.Object, plus ? ">" : "<", new Vector2(120, 170));
+            arrow.Rect().At(new Vector2(0.5f), new Vector2(plus ? 440 : -440, 480), new Vector2(120, 170));
+            arrow.TargetGraphic!.Colour = new Colour(0.16f, 0.22f, 0.4f, 0.9f);
+            var a = arrow.Object.AddComponent<ButtonArrow>();
+            a.plus = plus;
+            a.onSelected = controller.Step;
+            arrow.OnClick.AddListener(a.OnClick);
+        }
+
+        return room;
+    }
+
+    private static UpgradeUiUpdate BuildSpaceshipTab(UiMaker make, RectTransform panel, UpgradeSceneController controller)
+    {
+        var update = panel.AddComponent<UpgradeUiUpdate>();
+        update.shipInfo = ShipInfoUI.Create(make, panel.Object);
+        update.shipInfo.Rect().At(new Vector2(0.5f), new Vector2(0, -90), new Vector2(900, 620));
+        update.wingCell = WingCellUI.Create(make, panel.Object, new Vector2(-210, -480));
+        var swap = PopupWidgets.Button(make, "BtnSwapGear", panel.Object, "SWAP GEAR", new Vector2(400, 120));
+        swap.Rect().At(new Vector2(0.5f), new Vector2(250, -480), new Vector2(400, 120));
+        swap.TargetGraphic!.Colour = new Colour(0.16f, 0.22f, 0.4f);
+        swap.OnClick.AddListener(update.OnSwapEquipmentBtnClick);
+
+        update.btnUpgrade = PopupWidgets.Button(make, "BtnUpgrade", panel.Object, "UPGRADE", new Vector2(640, 160));
+        update.btnUpgrade.Rect().At(new Vector2(0.5f), new Vector2(0, -650), new Vector2(640, 160));
+        update.btnUpgrade.TargetGraphic!.Colour = ButtonBlue;
+        update.txtUpgrade = update.btnUpgrade.Object.GetComponentInChildren<UiText>(true);
+        update.txtUpgrade!.FontSize = 50f;
+        update.btnUpgrade.OnClick.AddListener(controller.OnUpgradeClick);
+
+        update.btnClaim = PopupWidgets.Button(make, "BtnClaim", panel.Object, "CLAIM", new Vector2(640, 160));
+        update.btnClaim.Rect().At(new Vector2(0.5f), new Vector2(0, -650), new Vector2(640, 160));
+        update.btnClaim.TargetGraphic!.Colour = ButtonGreen;
+        update.btnClaim.OnClick.AddListener(controller.OnClaimClick);
+
+        update.txtLocked = PopupWidgets.Label(make, "Locked", panel.Object, "", 46f);
+        update.txtLocked.Rect.At(new Vector2(0.5f), new Vector2(0, -650), new Vector2(900, 160));
+        update.txtLocked.Colour = new Colour(1f, 0.75f, 0.4f);
+        return update;
+    }
+
+    private static RectTransform Rect(this Component c) => c.Object.GetComponent<RectTransform>()!;
+
+    private static UpgradeBottomTap BuildBottomBar(UiMaker make, RectTransform canvas, UpgradeUIController tabs)
+    {
+        var bar = UiObjects.Create("BottomTap", canvas).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(0, 140));
+        var tap = bar.AddComponent<UpgradeBottomTap>();
+        tap.cg = bar.AddComponent<CanvasGroup>();
+        var main = UiObjects.Create("Main", bar).Fill();
+        var names = new[] { ("SPACESHIP", Tab.Spaceship), ("INVENTORY", Tab.Inventory), ("DRONE", Tab.Drone) };
+        for (var i = 0; i < names.Length; i++)
+        {
+            var (text, tab) = names[i];
+            var b = PopupWidgets.Button(make, "Tab" + text, main.Object, text, new Vector2(330, 120), "ui/tab");
+            b.Rect().At(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 350, 0), new Vector2(330, 120));
+            b.OnClick.AddListener(() => tabs.ShowTab(tab));
+            switch (tab)
+            {
+                case Tab.Spaceship:
+                    tabs._bottomButtonSpaceship = b;
+                    tap.firstButton = b;
+                    break;
+                case Tab.Inventory:
+                    tabs._bottomButtonInventory = b;
+                    break;
+                default:
+                    tabs._bottomButtonDrone = b;
+                    break;
+            }
+        }
+
+        tap.bottoms[0] = main.AddComponent<CanvasGroup>();
+        for (var i = 1; i < tap.bottoms.Length; i++)
+        {
+            var panel = UiObjects.Create(((BottomTap.BottomFor)i).ToString(), bar).Fill();
+            var g = panel.AddComponent<CanvasGroup>();
+            g.Alpha = 0;
+            g.Interactable = false;
+            g.BlocksInput = false;
+            tap.bottoms[i] = g;
+        }
+
+        return tap;
+    }
+}
+
+/// <summary>The showroom's drag area: the ship in view follows the finger.</summary>
+public sealed class ShowroomSwipe : SwipeShowroomHandler
+{
+    public override EachItemInShowroom? GetCurrentItem() => (showroom as SpaceshipShowroom)?.GetCurrentShip();
+}

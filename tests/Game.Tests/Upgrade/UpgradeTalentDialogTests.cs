@@ -1,0 +1,79 @@
+using Engine.Ui;
+using Game.Net.Commands;
+using Game.Tests.Popups;
+using TeskBrailo;
+
+namespace Game.Tests.Upgrade;
+
+/// <summary>The talent tree and the upgrade dialog on the popup canvas.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class UpgradeTalentDialogTests : PopupFixture
+{
+    private readonly TalentManager _talents;
+
+    public UpgradeTalentDialogTests()
+    {
+        UpgradeStatics.Reset();
+        TalentManager.ResetStatics();
+        CommandServices.Reset();
+        TalentManager.IsOnline = () => true;
+        _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
+    }
+
+    public override void Dispose()
+    {
+        TalentManager.ResetStatics();
+        CommandServices.Reset();
+        UpgradeStatics.Reset();
+        base.Dispose();
+    }
+
+    private static UiButton UpgradeButton(Engine.Scene.Component popup) =>
+        popup.Object.Find("Panel/Buttons/Upgrade")!.GetComponent<UiButton>()!;
+
+    [Fact]
+    public void The_talent_button_reads_the_talents_first_then_opens_the_tree_on_the_talent_the_cores_can_raise()
+    {
+        _talents.OnTalentButton();
+        Assert.True(_talents.isGetTalentByClick);
+
+        // The read's answer opens the tree.
+        _talents.ReadDynamicData("""{"p":1,"d":{"0":10,"1":3}}""");
+        Host.StepSeconds(0.5f);
+        var tree = Cached<DialogTalentNew>("DialogTalentNew");
+        Assert.True(tree.Object.ActiveSelf);
+        Assert.False(_talents.isGetTalentByClick);
+        // Ship damage is at its cap and ship HP level 4 costs more than one core: ship armor comes first.
+        Assert.Equal(2, tree.CurrentTreeLevel);
+        Assert.Contains("Talent cores: 1", tree.tmeshContent!.Text, StringComparison.Ordinal);
+        Assert.Contains("<color=#FFD24A>Ship armor  0/10</color>", tree.tmeshContent.Text, StringComparison.Ordinal);
+        Assert.InRange(tree.tmeshContent.PreferredHeight, 1, tree.tmeshContent.Rect.Rect.Height);
+
+        Tap(UpgradeButton(tree));
+        Host.StepSeconds(0.5f);
+        var upgrade = Cached<DialogUpgradeTalent>("DialogUpgradeTalent");
+        Assert.Equal(2, upgrade.Row!.n);
+        Assert.Equal("SHIP ARMOR", upgrade.tmeshTitle!.Text);
+        Assert.StartsWith("Level 0/10\nNow: no bonus\nNext: +10 ship armor\nCost: 1 cores (you have 1)", upgrade.tmeshContent!.Text, StringComparison.Ordinal);
+
+        // The raise answer refills both dialogs.
+        _talents.UpdateDynamicDataBySver(2, 1, 0);
+        Assert.StartsWith("Level 1/10\nNow: +10 ship armor", upgrade.tmeshContent.Text, StringComparison.Ordinal);
+        Assert.Contains("<color=#FF5550>Cost: 1 cores (you have 0)</color>", upgrade.tmeshContent.Text, StringComparison.Ordinal);
+        Assert.Contains("Ship armor  1/10", tree.tmeshContent.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Upgrade_with_too_few_cores_sends_nothing_and_says_why()
+    {
+        _talents.ReadDynamicData("""{"p":0,"d":{}}""");
+        Canvas.ShowDialogUpgradeTalent(4);
+        Host.StepSeconds(0.5f);
+        var upgrade = Cached<DialogUpgradeTalent>("DialogUpgradeTalent");
+
+        Tap(UpgradeButton(upgrade));
+
+        Assert.Contains(ToastManager.instance!.Showing, t => t.Text == "Not enough talent cores!");
+        Assert.Equal(0, _talents.GetTalentLevel(TalentType.GoldCollection));
+    }
+}
