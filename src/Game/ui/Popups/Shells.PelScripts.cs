@@ -105,8 +105,6 @@ public sealed class SpinController : PopupShell
     public override void OpenPopup(float yFrom, float timeAppear) => base.OpenPopup(0f, timeAppear);
 }
 
-public sealed class LoseStreakPopUp : PopupShell;
-
 public sealed class NewShipEndGamePopUp : PopupShell
 {
     public void Show(int shipIndex, Action? callBack)
