@@ -72,16 +72,19 @@ public static class DailyChallengeManager
 
     public static int[][] Values = Fresh();
 
+    /// <summary>Every record back to 0 in one set request.</summary>
     public static void ResetDaily()
     {
+        var zeros = new Dictionary<string, double>(StringComparer.Ordinal);
         foreach (var (key, count) in Records)
         {
             for (var i = 0; i < count; i++)
             {
-                Game.State.Mirror.DataManager.SendSetDataAsync(key + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+                zeros[key + i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = 0;
             }
         }
 
+        Game.State.Mirror.DataManager.SendSetDataAsync(zeros);
         Values = Fresh();
     }
 

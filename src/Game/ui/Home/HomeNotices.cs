@@ -49,8 +49,12 @@ public sealed partial class NewHomeController
         }
 
         _mysticLoopRunning = true;
+        MysticShopLoopsStarted++;
         _ = MysticShopLoop();
     }
+
+    /// <summary>How many mystic-shop polls this screen started.</summary>
+    public int MysticShopLoopsStarted { get; private set; }
 
     /// <summary>Whether the mystic-shop poll is running.</summary>
     public bool MysticShopPolling => _mysticLoopRunning;

@@ -92,7 +92,10 @@ public static class HomeServices
     private static LightweightLoginProcess? Login() =>
         GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<LightweightLoginProcess>() : null;
 
-    private static bool DefaultIsOnline() => Login() is { IsOnlineType: true };
+    // The session's view of the login when there is a session, else the login process's.
+    private static bool DefaultIsOnline() => WebSocketManager.Instance is { } socket
+        ? socket.Services.Login.LoginType == Net.Seams.LoginType.Online
+        : Login() is { IsOnlineType: true };
 
     private static void DefaultRequireLogin()
     {

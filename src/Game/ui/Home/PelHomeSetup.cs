@@ -25,6 +25,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     public event Action? ClearCache;
 
     private Action? _tipData;
+    private Action? _raise;
     private Action? _setup;
     private bool _subscribed;
 
@@ -61,6 +62,11 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
 
     protected override void OnDestroyed()
     {
+        if (_raise is not null && Game.State.Mirror.MirrorServices.HomeClearCache == _raise)
+        {
+            Game.State.Mirror.MirrorServices.HomeClearCache = null;
+        }
+
         TutorialManager.OnTutorialFinished = (Action?)Delegate.Remove(TutorialManager.OnTutorialFinished, (Action)SetupByTut) ?? (static () => { });
         if (_subscribed)
         {
@@ -90,6 +96,8 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
         ClearCache += HalloweenEventManager.ClearCache;
         ClearCache += DailyGiftManager.ClearCache;
         ClearCache += DailyChallengeManager.ClearCache;
+        _raise = RaiseClearCache;
+        Game.State.Mirror.MirrorServices.HomeClearCache = _raise;
 
         while (WebSocketManager.Instance is null)
         {
