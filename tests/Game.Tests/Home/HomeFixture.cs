@@ -16,6 +16,7 @@ public abstract class HomeFixture : FlowFixture
     {
         HomeStatics.Reset();
         Game.State.Mirror.DataManager.Reset();
+        TeskOther.ResetStatics();
         Game.Tests.Mirror.MirrorStatics.ManualClocks(Noon);
     }
 
@@ -27,6 +28,7 @@ public abstract class HomeFixture : FlowFixture
     {
         HomeStatics.Reset();
         Game.State.Mirror.DataManager.Reset();
+        TeskOther.ResetStatics();
         ClockServices.Reset();
         base.Dispose();
     }

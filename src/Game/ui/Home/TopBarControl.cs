@@ -78,6 +78,7 @@ public sealed class TopBarControl : Component
     public bool _allowShowTip;
 
     private Action<int>? _preventClick;
+    private Action<Scene, SceneLoadMode>? _sceneLoaded;
     private bool _listOpen;
 
     /// <summary>The full tip list is open (and holds the back key).</summary>
@@ -113,7 +114,14 @@ public sealed class TopBarControl : Component
         _ => TipIcon.None,
     };
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+
+        // Also when a screen loads without the loading screen: an open list must not keep the back key locked.
+        _sceneLoaded = (_, _) => ResetTip();
+        World.Scenes.SceneLoaded += _sceneLoaded;
+    }
 
     protected override void OnStarted()
     {
@@ -130,6 +138,11 @@ public sealed class TopBarControl : Component
     protected override void OnDestroyed()
     {
         ReleaseList();
+        if (_sceneLoaded is not null)
+        {
+            World.Scenes.SceneLoaded -= _sceneLoaded;
+        }
+
         if (_preventClick is not null)
         {
             MMEventManager.StopListeningIntEvent(PreventClickEvent, _preventClick);
@@ -256,6 +269,13 @@ public sealed class TopBarControl : Component
             rect.SizeDelta = new Vector2(rect.SizeDelta.X, 0f);
         }
 
+        if (_bigScrollview is { } view)
+        {
+            World.Tweens().KillTarget(view);
+            view.SizeDelta = new Vector2(view.SizeDelta.X, 0f);
+        }
+
+        HideList(at: true);
         ReleaseList();
     }
 
