@@ -56,8 +56,10 @@ public sealed class HomeNoticeTests : HomeFixture
         Assert.False(Home.gobNotiMysticShop.ActiveSelf);
 
         // Leaving ends the poll.
+        var home = Home;
         StepToScene("NEW_SelectLevel");
-        Assert.False(NewHomeController.instanceExists);
+        Host.StepSeconds(0.3f);
+        Assert.False(home.MysticShopPolling);
     }
 
     [Fact]

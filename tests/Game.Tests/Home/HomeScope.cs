@@ -47,7 +47,11 @@ internal sealed partial class HomeScope : IAsyncDisposable
     public void Restart()
     {
         Session.World.DestroyImmediate(Hub.Object);
-        Session.World.DestroyImmediate(Setup.Object);
+        foreach (var setup in World.FindObjectsOfType<PelHomeSetup>(includeInactive: true))
+        {
+            World.DestroyImmediate(setup.Object);
+        }
+
         ResetStatics();
         Session.RestartWorld();
         Session.Services.Values = new DataManagerValues();
@@ -76,10 +80,18 @@ internal sealed partial class HomeScope : IAsyncDisposable
     }
 
     /// <summary>The home's frames since <paramref name="from"/>: its reads, and the sets of the records it owns, ids masked.</summary>
-    public List<string> HomeFrames(int from = 0) => [.. Session.Received().Skip(from).Where(IsHomeFrame).Select(f => DayPattern().Replace(MirrorStatics.MaskIds(f), "\"ltwvggs2\":{day}"))];
+    /// <remarks>The day number and the combat powers (the upgrade table's) are masked too.</remarks>
+    public List<string> HomeFrames(int from = 0) => [.. Session.Received().Skip(from).Where(IsHomeFrame)
+        .Select(f => ProfileCp().Replace(CpPattern().Replace(DayPattern().Replace(MirrorStatics.MaskIds(f), "\"ltwvggs2\":{day}"), "\"SCP$1\":{cp}"), "\"$1\":{cp}"))];
 
     [GeneratedRegex("\"ltwvggs2\":[0-9]+")]
     private static partial Regex DayPattern();
+
+    [GeneratedRegex("\"SCP([0-9])\":[0-9]+")]
+    private static partial Regex CpPattern();
+
+    [GeneratedRegex("\"(cp|cpS)\":(\\[[0-9,]*\\]|[0-9]+)")]
+    private static partial Regex ProfileCp();
 
     public static bool IsHomeFrame(string frame)
     {
@@ -135,9 +147,10 @@ internal sealed partial class HomeScope : IAsyncDisposable
             World.DestroyImmediate(Hub.Object);
         }
 
-        if (Setup.Exists())
+        // Every set-up made, also a late one: each is hooked to the session's static login event.
+        foreach (var setup in World.FindObjectsOfType<PelHomeSetup>(includeInactive: true))
         {
-            World.DestroyImmediate(Setup.Object);
+            World.DestroyImmediate(setup.Object);
         }
 
         await Session.DisposeAsync();

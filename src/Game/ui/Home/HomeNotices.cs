@@ -50,7 +50,7 @@ public sealed partial class NewHomeController
 
         _mysticLoopRunning = true;
         MysticShopLoopsStarted++;
-        _ = MysticShopLoop();
+        StartRoutine(MysticShopLoop());
     }
 
     /// <summary>How many mystic-shop polls this screen started.</summary>
@@ -59,20 +59,16 @@ public sealed partial class NewHomeController
     /// <summary>Whether the mystic-shop poll is running.</summary>
     public bool MysticShopPolling => _mysticLoopRunning;
 
-    private async Task MysticShopLoop()
+    // A routine of the screen: it stops with the screen even while waiting.
+    private IEnumerator<object?> MysticShopLoop()
     {
-        try
+        while (isAsync && !_destroyed)
         {
-            while (isAsync && !_destroyed)
-            {
-                gobNotiMysticShop?.SetActive(MysticShopDotDue());
-                await World.Tasks.Delay(MysticShopPollSeconds);
-            }
+            gobNotiMysticShop?.SetActive(MysticShopDotDue());
+            yield return Engine.Timing.Wait.Seconds(MysticShopPollSeconds);
         }
-        finally
-        {
-            _mysticLoopRunning = false;
-        }
+
+        _mysticLoopRunning = false;
     }
 
     public void SetNotiMenu(bool on) => gobNotiSetting?.SetActive(on);

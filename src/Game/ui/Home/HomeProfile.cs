@@ -14,9 +14,9 @@ public static class HomeProfile
         var total = 0;
         for (var i = 0; i < HomeServices.ShipCount; i++)
         {
-            cps[i] = HomeServices.FinalShipCp(i);
+            cps[i] = HomeServices.ShipUnlocked(i) ? HomeServices.FinalShipCp(i) : 0;
             total += cps[i];
-            levels.Add(HomeServices.ShipUnlocked(i) ? Math.Max(1, Game.State.Mirror.DataManager.GetDataInt("SL" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 1)) : 0);
+            levels.Add(HomeServices.ShipUnlocked(i) ? PelScripts.ShipDataManager.GetShipLv(i) : 0);
         }
 
         TalkWithSever.CreatePushProfiler(PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(), 0, Game.LevelDataRuntime.StarCampaign, total, levels,

@@ -39,6 +39,9 @@ public static class HomeScene
         if (world.Options.DataFolder is not null)
         {
             PelHomeSetup.Create(world);
+
+            // The restart's clear scene destroys the kept objects: the next screen brings the set-up back before the login.
+            world.Scenes.SceneLoaded += (_, _) => PelHomeSetup.Create(world);
         }
     }
 

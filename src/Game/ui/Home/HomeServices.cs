@@ -18,14 +18,14 @@ public static class HomeServices
     /// <summary>The login prompt: a toast asking to check the connection and a new login attempt.</summary>
     public static Action RequireLogin { get; set; } = DefaultRequireLogin;
 
-    /// <summary>Whether the ship index (0 to 7) is unlocked: ship 0 always, another once its level record "SL{i}" is above 0.</summary>
-    public static Func<int, bool> ShipUnlocked { get; set; } = DefaultShipUnlocked;
+    /// <summary>Whether the ship index (0 to 7) is unlocked: ship 0 always, another once its level is above 0.</summary>
+    public static Func<int, bool> ShipUnlocked { get; set; } = PelScripts.ShipDataManager.GetShipUnlock;
 
     /// <summary>Makes the ship index the favourite: the battle session's ship in use becomes index + 1.</summary>
-    public static Action<int> SetFavShip { get; set; } = index => GameManager.Instance.shipUsing = index + 1;
+    public static Action<int> SetFavShip { get; set; } = PelScripts.ShipDataManager.SetFavShip;
 
-    /// <summary>The final combat power of a ship index (the ship-upgrade feature's formula once it lands).</summary>
-    public static Func<int, int> FinalShipCp { get; set; } = DefaultShipCp;
+    /// <summary>The final combat power of a ship index.</summary>
+    public static Func<int, int> FinalShipCp { get; set; } = CombatPowerManager.GetFinalShipCp;
 
     /// <summary>The drone kinds on the left and right of a ship index, -1 for none.</summary>
     public static Func<int, (int Left, int Right)> DronesOfShip { get; set; } = static _ => (-1, -1);
@@ -75,9 +75,9 @@ public static class HomeServices
     {
         IsOnline = DefaultIsOnline;
         RequireLogin = DefaultRequireLogin;
-        ShipUnlocked = DefaultShipUnlocked;
-        SetFavShip = index => GameManager.Instance.shipUsing = index + 1;
-        FinalShipCp = DefaultShipCp;
+        ShipUnlocked = PelScripts.ShipDataManager.GetShipUnlock;
+        SetFavShip = PelScripts.ShipDataManager.SetFavShip;
+        FinalShipCp = CombatPowerManager.GetFinalShipCp;
         DronesOfShip = static _ => (-1, -1);
         ClearWingCache = static () => { };
         NoteUpgradeShip = static () => { };
@@ -108,12 +108,6 @@ public static class HomeServices
             ToastManager.instance?.Show("Please check your internet connection!", 1f, ToastObj.ToastType.Mid);
         }
     }
-
-    private static bool DefaultShipUnlocked(int index) =>
-        index == 0 || Game.State.Mirror.DataManager.GetDataInt("SL" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) > 0;
-
-    // Until the upgrade feature's formula lands: the ship's attack power at its level, nothing for a locked ship.
-    private static int DefaultShipCp(int index) => ShipUnlocked(index) ? PelScripts.ShipDataManager.GetShipPower(index, false) : 0;
 
     private static string DefaultLocalize(string key)
     {

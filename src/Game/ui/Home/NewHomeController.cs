@@ -166,6 +166,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     {
         _destroyed = true;
         isAsync = false;
+        _mysticLoopRunning = false;
         if (_tables is not null && _setAvatar is not null)
         {
             _tables.onHandleSetAvatar -= _setAvatar;

@@ -166,7 +166,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     {
         for (var i = 0; i < HomeServices.ShipCount; i++)
         {
-            Game.State.Mirror.DataManager.SendSetDataAsync("SCP" + i.ToString(CultureInfo.InvariantCulture), HomeServices.FinalShipCp(i));
+            CombatPowerManager.SaveCp(i, HomeServices.FinalShipCp(i));
         }
     }
 
