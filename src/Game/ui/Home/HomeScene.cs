@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
+using Engine.Skeletal;
 using Engine.Ui;
+using Game.App.Content;
 using Game.App.Scenes;
 using Game.UI.Popups;
 using PelScripts;
@@ -18,6 +20,7 @@ public static class HomeScene
     public const string Name = "Home";
     public const int BuildIndex = 2;
     public const string Template = "HomeCanvas";
+    public const string WingSkeleton = "HomeWing";
 
     private static readonly Colour Red = new(0.95f, 0.15f, 0.2f);
     private static readonly Colour Gold = new(1f, 0.85f, 0.35f);
@@ -224,14 +227,47 @@ public static class HomeScene
         }
     }
 
-    /// <summary>The ship on show in the middle of the screen, with its talk bubble.</summary>
+    /// <summary>The ship on show in the middle of the screen: the eight ship skeletons, the wing, the drones and the talk bubble.</summary>
     private static void Showcase(UiMaker make, SceneObject parent)
     {
-        var show = make.Rect("Showcase", parent).At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(520, 520));
-        var ship = PopupWidgets.Image(make, "Ship", show.Object, "ship/player", sliced: false);
-        ship.Rect.Fill();
-        ship.PreserveAspect = true;
-        ship.RaycastTarget = false;
+        var show = make.Rect("Showcase", parent).At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(560, 560));
+        var hit = show.Object.AddComponent<UiImage>();
+        hit.Colour = new Colour(1f, 1f, 1f, 0f);
+        var anim = show.Object.AddComponent<AnimShipHomeController>();
+        var wing = make.Rect("Wing", show.Object).At(new Vector2(0.5f), new Vector2(0, -20), new Vector2(400, 200)).Object.AddComponent<SkeletalGraphic>();
+        wing.Data = SkeletonContent.Build(make.World, WingSkeleton);
+        wing.Scale = 2.4f;
+        wing.RaycastTarget = false;
+        wing.Object.SetActive(false);
+        anim.animWing = wing;
+        foreach (var ship in Enum.GetValues<ShipName>())
+        {
+            var rect = make.Rect("Ship " + ship, show.Object).At(new Vector2(0.5f), Vector2.Zero, new Vector2(420, 420));
+            var skeleton = rect.Object.AddComponent<SkeletalGraphic>();
+            skeleton.Data = SkeletonContent.Build(make.World, ship.ToString());
+            skeleton.Scale = 2.8f;
+            skeleton.RaycastTarget = false;
+            rect.Object.SetActive(false);
+            anim._ships.Add(rect);
+            anim.animShips.Add(skeleton);
+        }
+
+        var drones = make.Rect("DronesLeft", show.Object).At(new Vector2(0.5f), new Vector2(-230, -110), new Vector2(90, 90));
+        var tints = (ReadOnlySpan<Colour>)[new(0.5f, 1f, 0.9f), new(1f, 0.6f, 0.4f), new(0.8f, 0.6f, 1f), new(1f, 0.9f, 0.4f)];
+        anim._droneLeftSkeletonGob = new SceneObject[tints.Length];
+        for (var i = 0; i < tints.Length; i++)
+        {
+            var drone = PopupWidgets.Image(make, "Drone" + i, drones.Object, "enemy/drone", sliced: false);
+            drone.Rect.Fill();
+            drone.Colour = tints[i];
+            drone.PreserveAspect = true;
+            drone.RaycastTarget = false;
+            drone.Object.SetActive(false);
+            anim._droneLeftSkeletonGob[i] = drone.Object;
+        }
+
+        anim._droneLeftParent = drones;
+
         var bubble = PopupWidgets.Image(make, "Talk", show.Object, "ui/panel", sliced: true);
         bubble.Rect.At(new Vector2(1, 1), new Vector2(20, 20), new Vector2(200, 90));
         bubble.RaycastTarget = false;
