@@ -9,8 +9,10 @@ public sealed class HomeShowcaseTests : HomeFixture
 
     private void Tap()
     {
+        // The home canvas draws on the scene's camera: its world centre is mapped to the screen.
         var centre = Showcase.GetComponent<RectTransform>()!.WorldBounds().Centre;
-        Host.Input.Tap(centre);
+        var camera = World.FindObjectsOfType<Engine.Rendering.Camera>().First(c => c.IsMain);
+        Host.Input.Tap(camera.WorldToScreen(new System.Numerics.Vector3(centre, 0f)));
         Host.Step(2);
     }
 

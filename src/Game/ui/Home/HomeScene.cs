@@ -50,8 +50,13 @@ public static class HomeScene
 
     private static void Build(World world)
     {
-        BootScenes.MakeCamera(world);
-        world.Templates.Instantiate(Template)?.SetActive(true);
+        var camera = BootScenes.MakeCamera(world);
+        if (world.Templates.Instantiate(Template) is { } home)
+        {
+            // On the scene's camera, so the popup canvas (camera mode on the menu screens) and its top bar draw above it.
+            home.GetComponent<Canvas>()!.SetMode(CanvasMode.Camera, camera);
+            home.SetActive(true);
+        }
     }
 
     /// <summary>The home canvas with every button, dot and label the controller drives.</summary>
