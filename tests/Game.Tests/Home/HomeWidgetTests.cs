@@ -91,6 +91,32 @@ public sealed class HomeWidgetTests : HomeFixture
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_a_forced_update_quits_and_an_optional_one_only_hides(bool forced)
+    {
+        var opened = 0;
+        Game.UI.Home.HomeServices.OpenStorePage = () => opened++;
+        EnterHome(online: false);
+        var popup = PopupUpdate.Instance!;
+        popup.Show(forced, "Version 2 is out");
+        Host.StepSeconds(0.5f);
+        Assert.Equal("Version 2 is out", popup.txtContent!.Text);
+        Assert.Equal(!forced, popup.btnLaster!.Object.ActiveSelf);
+        Assert.Equal(!forced, popup.btnUpdate!.Object.ActiveSelf);
+        Assert.Equal(forced, popup.btnUpdateCenter!.Object.ActiveSelf);
+
+        Click(forced ? popup.btnUpdateCenter : popup.btnUpdate);
+        Assert.Equal(1, opened);
+        Assert.True(popup.IsShowed); // the update leaves it open
+
+        Click(forced ? popup.btnClose : popup.btnLaster);
+        Host.StepSeconds(0.5f);
+        Assert.False(popup.IsShowed);
+        Assert.Equal(forced, World.QuitRequested);
+    }
+
+    [Theory]
     [InlineData("Get Gems")]
     [InlineData("Upgrade Ship")]
     [InlineData("Talents")]

@@ -51,6 +51,9 @@ public static class HomeServices
     /// <summary>A first-generation text by key, in the current language.</summary>
     public static Func<string, string> Localize { get; set; } = DefaultLocalize;
 
+    /// <summary>Opens the game's store page (the update popup's Update); the platform's opener once it is wired.</summary>
+    public static Action OpenStorePage { get; set; } = DefaultOpenStorePage;
+
     /// <summary>Raised by the ad layer when the rewarded video's state changes.</summary>
     public static event Action? VideoAvailabilityChanged;
 
@@ -86,6 +89,7 @@ public static class HomeServices
         CurrentAvatar = static () => null;
         Tutorial = static () => TeskManager.instance?.tutorial;
         Localize = DefaultLocalize;
+        OpenStorePage = DefaultOpenStorePage;
         VideoAvailabilityChanged = null;
     }
 
@@ -107,6 +111,18 @@ public static class HomeServices
         {
             ToastManager.instance?.Show("Please check your internet connection!", 1f, ToastObj.ToastType.Mid);
         }
+    }
+
+    // The device's store page is a setting of the platform's opener; without one the request is logged.
+    private static void DefaultOpenStorePage()
+    {
+        if (ServerProcessUI.Instance?.UrlOpener is { } opener)
+        {
+            opener.OpenStorePage();
+            return;
+        }
+
+        Util.GameLog.Info("Store page asked for; no page opener on this device");
     }
 
     private static string DefaultLocalize(string key)
