@@ -87,6 +87,9 @@ public sealed class HomeButtonTests : HomeFixture
     public void Clan_and_VIP_say_coming_soon_and_Play_leads_to_the_map()
     {
         EnterHome(online: false);
+
+        // On the scene's camera, under the popup canvas and its top bar (an overlay canvas would cover them).
+        Assert.Equal(Engine.Ui.CanvasMode.Camera, Home.Canvas!.Mode);
         Click(Home.btnClan);
         Click(Home.btnVip);
         Assert.Equal(2, Toasts.Count(t => t == "Coming soon!"));
