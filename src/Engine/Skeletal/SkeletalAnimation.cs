@@ -7,7 +7,7 @@ namespace Engine.Skeletal;
 
 /// <summary>
 /// What a skeletal drawable offers, whether drawn in the world (<see cref="SkeletalAnimation"/>) or on a UI canvas
-/// (the UI graphic variant implements this once the canvas lands).
+/// (<see cref="SkeletalGraphic"/>).
 /// </summary>
 public interface ISkeletalGraphic
 {
@@ -42,12 +42,7 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
         set
         {
             _data = value;
-            Skeleton = value is null ? null : new Skeleton(value);
-            State = value is null ? null : new SkeletalState(value);
-            if (value is not null && !string.IsNullOrEmpty(InitialSkin))
-            {
-                Skeleton!.SetSkin(InitialSkin);
-            }
+            (Skeleton, State) = SkeletalParts.Build(value, InitialSkin);
         }
     }
 
@@ -93,17 +88,7 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
         return own is not null && CustomMaterialOverride.TryGetValue(own, out var o) ? o : own;
     }
 
-    public void Advance(float dt)
-    {
-        if (State is null || Skeleton is null)
-        {
-            return;
-        }
-
-        State.Update(dt);
-        State.Apply(Skeleton);
-        Skeleton.UpdateWorld();
-    }
+    public void Advance(float dt) => SkeletalParts.Advance(State, Skeleton, dt);
 
     protected internal override void OnEnabled() => World.GetSystem<SkeletalSystem>().Add(this);
 
@@ -124,13 +109,13 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
                 continue;
             }
 
-            var colour = Colour * slot.Colour * slot.Tint * a.Colour;
+            var colour = SkeletalParts.SlotColour(Colour, slot, a);
             if (colour.A <= 0f)
             {
                 continue;
             }
 
-            var local = Matrix3x2.CreateScale(a.ScaleX, a.ScaleY) * Matrix3x2.CreateRotation(a.Rotation * Angles.DegToRad) * Matrix3x2.CreateTranslation(a.X, a.Y);
+            var local = SkeletalParts.AttachmentMatrix(a);
             ref var item = ref list.Add();
             item.Kind = DrawKind.Sprite;
             item.Blend = Blend;

@@ -32,13 +32,19 @@ internal sealed class UiDrawContext
             return;
         }
 
+        Sprite(Matrix3x2.CreateTranslation(local.X, local.Y) * world, texture, source, Vector2.Zero, local.Size, colour);
+    }
+
+    /// <summary>A sprite quad of <paramref name="size"/> around <paramref name="pivot"/> (normalised), placed by <paramref name="transform"/> in canvas space.</summary>
+    public void Sprite(in Matrix3x2 transform, Texture texture, PixelRect source, Vector2 pivot, Vector2 size, Colour colour)
+    {
         ref var item = ref List.Add();
         item.Kind = DrawKind.Sprite;
         item.Texture = texture;
         item.Source = source;
-        item.Pivot = Vector2.Zero;
-        item.Size = local.Size;
-        item.Transform = Matrix3x2.CreateTranslation(local.X, local.Y) * world;
+        item.Pivot = pivot;
+        item.Size = size;
+        item.Transform = transform;
         item.Colour = colour * Effect.Multiply;
         item.Effect = Effect;
         item.Material = Material;

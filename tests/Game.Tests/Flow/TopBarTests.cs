@@ -17,7 +17,7 @@ public sealed class TopBarTests : FlowFixture
     [InlineData("Home", true)]
     [InlineData("NEW_SelectLevel", true)]
     [InlineData("Upgrade", true)]
-    [InlineData("PvP_Room", true)]
+    [InlineData("PvP_Room", false)]
     [InlineData("NEW_Gameplay", false)]
     [InlineData("NEW_Login", false)]
     [InlineData("UiSample", false)]
@@ -37,8 +37,8 @@ public sealed class TopBarTests : FlowFixture
     [InlineData("LoadStart", false)]
     [InlineData("ClearScene", false)]
     [InlineData("NEW_Gameplay_PvP", false)]
-    [InlineData("Intro", true)]
-    [InlineData("NEW_Init", true)]
+    [InlineData("Intro", false)]
+    [InlineData("NEW_Init", false)]
     public void The_boot_screens_and_battles_have_no_bar(string scene, bool shown) => Assert.Equal(shown, BootScenes.ShowsTopbar(scene));
 
     [Fact]
@@ -61,21 +61,21 @@ public sealed class TopBarTests : FlowFixture
         Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GEM, 36);
         Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.ENERGY, 100);
         Boot("Home");
-        Host.Step(3);
-        var values = Bar.GetComponent<TopBarValues>()!;
-        Assert.Equal("1,250", values.txtGold!.Text);
-        Assert.Equal("36", values.txtGem!.Text);
+        Host.StepSeconds(0.7f);
+        var gold = Bar.Find("Gold")!.GetComponent<CurrencyUI>()!;
+        var gem = Bar.Find("Gem")!.GetComponent<CurrencyUI>()!;
+        Assert.Equal("1,250", gold.tmeshCurrency!.Text);
+        Assert.Equal("36", gem.tmeshCurrency!.Text);
 
+        // A value the server set without a change event is followed too.
         Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GOLD, 1_000_000);
         Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GEM, 35);
-        Host.Step();
-        Assert.Equal("1,000,000", values.txtGold.Text);
-        Assert.Equal("35", values.txtGem.Text);
-
-        Host.StepSeconds(0.5f);
+        Host.StepSeconds(0.3f);
+        Assert.Equal("1,000,000", gold.tmeshCurrency.Text);
+        Assert.Equal("35", gem.tmeshCurrency.Text);
         Assert.Equal("100/100", Bar.Find("Energy")!.GetComponent<UiText>()!.Text);
 
         // Unchanged values cost nothing a frame.
-        Assert.Equal(0, SteadyAllocation.PerCycle(values.Refresh, warmUp: 100, cycles: 100));
+        Assert.Equal(0, SteadyAllocation.PerCycle(gold.Refresh, warmUp: 100, cycles: 100));
     }
 }

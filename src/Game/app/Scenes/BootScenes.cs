@@ -65,17 +65,12 @@ public static class BootScenes
     }
 
     /// <summary>
-    /// Whether the popup canvas's top bar shows on a scene: on the menu screens, not in the battles, on the boot and login
-    /// screens, nor on the debug screens, whose own layouts reach the top edge.
+    /// Whether the popup canvas's top bar shows on a scene: on the home, level selection and upgrade screens only. The
+    /// battles, the boot and login screens, the PvP room and the debug screens (whose layouts reach the top edge) have none.
     /// </summary>
-    public static bool ShowsTopbar(string sceneName) => !NoTopbarScenes.Contains(sceneName);
+    public static bool ShowsTopbar(string sceneName) => TopbarScenes.Contains(sceneName);
 
-    private static readonly HashSet<string> NoTopbarScenes = new(StringComparer.Ordinal)
-    {
-        "NEW_Gameplay", "LoadStart", "NEW_Login", "NEW_Gameplay_PvP", Splash, "ClearScene",
-        Debug.EngineDemoScene.Name, Debug.UiSampleScene.Name, Debug.RenderCheckScene.Name, Debug.PopupTestScene.Name, Debug.BattleTestScene.Name,
-        Debug.TestKitScene.Name,
-    };
+    private static readonly HashSet<string> TopbarScenes = new(StringComparer.Ordinal) { "Home", "NEW_SelectLevel", "Upgrade" };
 
     private static void OnSceneLoaded(World world, Scene scene)
     {

@@ -177,9 +177,24 @@ public sealed class MirrorBattleValues : IBattleValues
     /// <summary>Frames handed to the socket, in order.</summary>
     public List<string> Sent { get; } = [];
 
-    public bool TryGet(string key, out float value) => Numbers.TryGetValue(key, out value);
+    /// <summary>What this run wrote, else the server's record as the login read it into the value mirror.</summary>
+    public bool TryGet(string key, out float value)
+    {
+        if (Numbers.TryGetValue(key, out value))
+        {
+            return true;
+        }
 
-    public int GetDataInt(string key, int defaultValue) => Numbers.TryGetValue(key, out var v) ? (int)v : defaultValue;
+        if (Game.State.Mirror.DataManager.Datas.TryGetValue(key, out var read))
+        {
+            value = (float)read;
+            return true;
+        }
+
+        return false;
+    }
+
+    public int GetDataInt(string key, int defaultValue) => TryGet(key, out var v) ? (int)v : defaultValue;
 
     public void SendSetDataAsync(string key, float value)
     {

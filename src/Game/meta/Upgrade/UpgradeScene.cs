@@ -266,7 +266,7 @@ namespace PelScripts
                 return "MAX";
             }
 
-            var text = "UPGRADE\n<size=34>" + Price(TopBarValues.Format(next.gold) + " gold", CurrencyDataSystem.Gold < next.gold);
+            var text = "UPGRADE\n<size=34>" + Price(TextMeshProUGUIExtension.FormatN0(next.gold) + " gold", CurrencyDataSystem.Gold < next.gold);
             if (next.stone > 0)
             {
                 var stones = Game.State.Mirror.DataManager.GetDataInt(ShipUpgrader.StoneKey(ship), 0);

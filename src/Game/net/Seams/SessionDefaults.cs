@@ -213,9 +213,18 @@ public sealed class DefaultSessionFeatures : ISessionFeatures
 
     public void SendGetFriendList(WebSocketManager manager) => manager.LightSendMessage(FriendListFrame);
 
-    public void OnFirstLoginCompleted() => FirstLoginsCompleted++;
+    /// <summary>The campaign frontiers come from the records the login just read, so a returning pilot keeps their progress.</summary>
+    public void OnFirstLoginCompleted()
+    {
+        FirstLoginsCompleted++;
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+    }
 
-    public void ClearHomeCache() => HomeCacheClears++;
+    public void ClearHomeCache()
+    {
+        HomeCacheClears++;
+        Game.State.Mirror.MirrorServices.HomeClearCache?.Invoke();
+    }
 
     public void CreatePingPvP(WebSocketManager manager) => PvPPings++;
 }

@@ -57,7 +57,7 @@ public static class PopupCanvasBuilder
         popups.gobPanelPopupBehind = Panel(make, "PanelPopupBehind", root);
         popups.rawBackgroundBehind = Dim(make, "BgBehind", popups.gobPanelPopupBehind);
         popups.gobPanelBehind2 = Panel(make, "PanelBehind2", root);
-        popups.gobTopbar = TopBar(make, root);
+        popups.gobTopbar = TopBarBuilder.Build(make, root);
         popups.gobPanelPopupFront = Panel(make, "PanelPopupFront", root);
         popups.rawBackgroundFront = Dim(make, "BgFront", popups.gobPanelPopupFront);
         popups.gobPanelFront2 = Panel(make, "PanelFront2", root);
@@ -103,42 +103,6 @@ public static class PopupCanvasBuilder
 
     /// <summary>Energy's tint, as its reward cell has it.</summary>
     public static readonly Colour EnergyTint = new(0.5f, 0.9f, 1f);
-
-    /// <summary>The currency strip: gold, gems and energy with their figures (the home screen's full bar comes later).</summary>
-    private static SceneObject TopBar(UiMaker make, SceneObject root)
-    {
-        var bar = PopupWidgets.Image(make, "Topbar", root, "ui/bar-back", sliced: true);
-        bar.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 120));
-        bar.Colour = new Colour(0.1f, 0.12f, 0.2f, 0.9f);
-        var values = bar.Object.AddComponent<TopBarValues>();
-        values.txtGold = Counter(make, bar.Object, "Gold", "pickup/coin", Colour.White, 60f);
-        values.txtGem = Counter(make, bar.Object, "Gem", "pickup/gem", Colour.White, 400f);
-
-        var energy = bar.Object.AddComponent<EnergyTimeManager>();
-        energy.tmeshEnergy = Counter(make, bar.Object, "Energy", "pickup/heal", EnergyTint, 740f);
-        var countdown = PopupWidgets.Label(make, "EnergyTime", bar.Object, "", 26f, UiAlignment.MiddleLeft);
-        countdown.Rect.At(new Vector2(0, 0), new Vector2(890, 20), new Vector2(220, 30));
-        countdown.Colour = EnergyTint;
-        energy.txtTimeCountDown = countdown;
-        energy.timeCount = countdown.Object;
-        countdown.Object.SetActive(false);
-
-        bar.Object.SetActive(false);
-        return bar.Object;
-    }
-
-    private static UiText Counter(UiMaker make, SceneObject bar, string name, string art, Colour tint, float x)
-    {
-        var icon = PopupWidgets.Image(make, name + "Icon", bar, art, sliced: false);
-        icon.Rect.At(new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(72, 72));
-        icon.PreserveAspect = true;
-        icon.Colour = tint;
-        icon.RaycastTarget = false;
-        var label = PopupWidgets.Label(make, name, bar, "", 44f, UiAlignment.MiddleLeft);
-        label.Rect.At(new Vector2(0, 0.5f), new Vector2(x + 150f, 8f), new Vector2(220, 64));
-        label.OutlineWidth = 2;
-        return label;
-    }
 
     private static ToggleShowOneTimePerDay DailyToggle(UiMaker make, SceneObject root)
     {

@@ -104,6 +104,9 @@ public static class PopupCatalogue
         Add("dialogconfirm", b => TeskBrailo.DialogConfirm.BuildTemplate(new UiMaker(b), "dialogconfirm"));
         Add("dialogreward", b => TeskBrailo.DialogReward.BuildTemplate(new UiMaker(b), "dialogreward"));
         Add("DialogLanguage", b => TeskBrailo.DialogLanguage.BuildTemplate(new UiMaker(b), "DialogLanguage"));
+        Add(UIService.Key, b => UIService.BuildTemplate(new UiMaker(b)));
+        Add(UIService.AccountKey, b => BuildShell(new UiMaker(b), UIService.AccountKey, typeof(AccountShell), "Account", ["OK"]));
+        Add(PelScripts.LoseStreakPopUp.Key, b => PelScripts.LoseStreakPopUp.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

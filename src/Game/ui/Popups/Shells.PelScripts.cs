@@ -105,7 +105,6 @@ public sealed class SpinController : PopupShell
     public override void OpenPopup(float yFrom, float timeAppear) => base.OpenPopup(0f, timeAppear);
 }
 
-public sealed class LoseStreakPopUp : PopupShell;
 
 public sealed class PvPDetailPlayerWaiting : PopupShell;
 

@@ -1,43 +1,164 @@
-using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
 using Engine.Scene;
 using Engine.Ui;
+using TeskBrailo;
 
 namespace Game.UI.Popups;
 
 /// <summary>
-/// The currency figures of the popup canvas's top bar: gold and gems as the value mirror holds them. The labels are
-/// rewritten only when a value changes, so an idle bar costs two reads a frame and no allocation.
+/// Builds the popup canvas's top bar: energy, gold and gem counters with their buy-more buttons, the drop-down tip
+/// panel with its Go button, and the full tip list behind a dark backdrop.
 /// </summary>
-public sealed class TopBarValues : Component
+public static class TopBarBuilder
 {
-    public UiText? txtGold;
-    public UiText? txtGem;
+    public const float BarHeight = 120f;
 
-    private int _gold = int.MinValue;
-    private int _gem = int.MinValue;
+    /// <summary>The art and tint of each tip icon, in the order of <see cref="TipIcon"/>.</summary>
+    public static readonly (string Art, Colour Tint)[] IconArt =
+    [
+        ("ship/player", new Colour(0.5f, 0.8f, 1f)), ("pickup/power", new Colour(1f, 0.8f, 0.3f)), ("pickup/power", Colour.White),
+        ("bullet/player-big", Colour.White), ("ui/tab", new Colour(0.4f, 0.9f, 0.5f)), ("ui/slot", Colour.White),
+        ("enemy/drone", new Colour(0.6f, 1f, 0.9f)), ("ship/player", Colour.White), ("boss/1", Colour.White),
+        ("fx/spark", new Colour(1f, 0.85f, 0.2f)), ("ui/frame", new Colour(0.9f, 0.6f, 1f)), ("pickup/gem", new Colour(0.7f, 0.5f, 1f)),
+        ("ui/slot", new Colour(1f, 0.7f, 0.3f)), ("fx/spark", Colour.White), ("pickup/coin", Colour.White),
+        ("ui/panel", new Colour(0.5f, 0.8f, 1f)), ("fx/ring", new Colour(1f, 0.5f, 0.8f)), ("ship/wing", new Colour(0.8f, 0.8f, 1f)),
+        ("ui/frame", new Colour(1f, 0.4f, 0.4f)), ("boss/mini", new Colour(1f, 0.6f, 0.2f)), ("ship/support", Colour.White),
+        ("ship/support", new Colour(1f, 1f, 0.5f)), ("fx/glow", new Colour(0.4f, 0.6f, 1f)),
+    ];
 
-    protected override void OnEnabled() => Refresh();
-
-    protected override void OnFrame() => Refresh();
-
-    /// <summary>Reads the mirror and rewrites the labels whose value changed.</summary>
-    public void Refresh()
+    public static SceneObject Build(UiMaker make, SceneObject root)
     {
-        Show(txtGold, CurrencyDataSystem.Gold, ref _gold);
-        Show(txtGem, CurrencyDataSystem.Gem, ref _gem);
-    }
+        var bar = PopupWidgets.Image(make, "Topbar", root, "ui/bar-back", sliced: true);
+        bar.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, BarHeight));
+        bar.Colour = new Colour(0.1f, 0.12f, 0.2f, 0.9f);
+        var group = bar.Object.AddComponent<CanvasGroup>();
+        var control = bar.Object.AddComponent<TopBarControl>();
+        control._canvasGroup = group;
 
-    /// <summary>Thousands separators whatever the device language ("1,250").</summary>
-    public static string Format(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+        var energy = bar.Object.AddComponent<EnergyTimeManager>();
+        energy.tmeshEnergy = Counter(make, bar.Object, "Energy", "pickup/heal", PopupCanvasBuilder.EnergyTint, 40f, CurrencyUI.CurrencyType.Energy);
+        var countdown = PopupWidgets.Label(make, "EnergyTime", bar.Object, "", 26f, UiAlignment.MiddleLeft);
+        countdown.Rect.At(new Vector2(0, 0), new Vector2(190, 20), new Vector2(220, 30));
+        countdown.Colour = PopupCanvasBuilder.EnergyTint;
+        energy.txtTimeCountDown = countdown;
+        energy.timeCount = countdown.Object;
+        countdown.Object.SetActive(false);
+        Counter(make, bar.Object, "Gold", "pickup/coin", Colour.White, 390f, CurrencyUI.CurrencyType.Gold);
+        Counter(make, bar.Object, "Gem", "pickup/gem", Colour.White, 740f, CurrencyUI.CurrencyType.Crystal);
 
-    private static void Show(UiText? label, int value, ref int shown)
-    {
-        if (value == shown || label is null)
+        for (var i = 0; i < IconArt.Length; i++)
         {
-            return;
+            var (art, _) = IconArt[i];
+            control.icons[i] = PopupWidgets.Art(make.World, art);
         }
 
-        shown = value;
-        label.Text = Format(value);
+        TipPanel(make, bar.Object, control);
+        bar.Object.SetActive(false);
+        return bar.Object;
+    }
+
+    private static UiText Counter(UiMaker make, SceneObject bar, string name, string art, Colour tint, float x, CurrencyUI.CurrencyType type)
+    {
+        var icon = PopupWidgets.Image(make, name + "Icon", bar, art, sliced: false);
+        icon.Rect.At(new Vector2(0, 0.5f), new Vector2(x + 36f, 0), new Vector2(72, 72));
+        icon.PreserveAspect = true;
+        icon.Colour = tint;
+        icon.RaycastTarget = false;
+        var label = PopupWidgets.Label(make, name, bar, "", 42f, UiAlignment.MiddleLeft);
+        label.Rect.At(new Vector2(0, 0.5f), new Vector2(x + 170f, 8f), new Vector2(190, 64));
+        label.OutlineWidth = 2;
+        var more = PopupWidgets.Button(make, name + "More", bar, "+", new Vector2(64, 64), "ui/button-green");
+        more.Rect.At(new Vector2(0, 0.5f), new Vector2(x + 300f, 0), new Vector2(64, 64));
+        var currency = label.Object.AddComponent<CurrencyUI>();
+        currency.currencyType = type;
+        if (type != CurrencyUI.CurrencyType.Energy)
+        {
+            currency.tmeshCurrency = label;
+        }
+
+        more.OnClick.AddListener(currency.ShowBuyMore);
+        return label;
+    }
+
+    /// <summary>A sliced panel picture as the object's background.</summary>
+    private static UiImage Back(UiMaker make, SceneObject o, Colour tint)
+    {
+        var image = o.AddComponent<UiImage>();
+        image.Sprite = PopupWidgets.Art(make.World, "ui/panel");
+        image.Type = ImageType.Sliced;
+        image.Colour = tint;
+        return image;
+    }
+
+    private static void TipPanel(UiMaker make, SceneObject bar, TopBarControl control)
+    {
+        var black = make.Rect("BigBlack", bar).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -BarHeight), new Vector2(0, 1920));
+        var shade = black.Object.AddComponent<UiImage>();
+        shade.Colour = new Colour(0f, 0f, 0f, 0.6f);
+        black.Object.SetActive(false);
+        control._bigBlack = black.Object;
+
+        var tipRect = make.Rect("TipRect", bar).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(1000, 0));
+        tipRect.Object.AddComponent<UiRectMask>();
+        control._tipRect = tipRect;
+
+        var small = make.Rect("Tip", tipRect.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, TeskBrailo.TopBarControl.OpenHeight));
+        var cg = small.Object.AddComponent<CanvasGroup>();
+        cg.Alpha = 0f;
+        cg.Interactable = false;
+        cg.BlocksInput = false;
+        control._tipCg = cg;
+        var back = Back(make, small.Object, new Colour(0.16f, 0.2f, 0.36f, 0.96f));
+        var go = small.Object.AddComponent<UiButton>();
+        go.TargetGraphic = back;
+        control._noticeGoBtn = go;
+        var icon = PopupWidgets.Image(make, "TipIcon", small.Object, "ship/player", sliced: false);
+        icon.Rect.At(new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(110, 110));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        control._tipImg = icon;
+        var text = PopupWidgets.Label(make, "TipText", small.Object, "", 34f, UiAlignment.MiddleLeft);
+        text.Rect.Fill(150, 10, 170, 10);
+        text.Wrap = true;
+        control._tipTxt = text;
+        var fake = PopupWidgets.Image(make, "FakeGo", small.Object, "ui/button-green", sliced: true);
+        fake.Rect.At(new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(140, 80));
+        fake.RaycastTarget = false;
+        var goText = PopupWidgets.Label(make, "Text", fake.Object, "GO", 38f);
+        goText.Rect.Fill();
+        fake.Object.SetActive(false);
+        control._fakeGoBtn = fake.Object;
+
+        var list = make.Rect("BigTip", tipRect.Object).Fill();
+        var listCg = list.Object.AddComponent<CanvasGroup>();
+        listCg.Alpha = 0f;
+        listCg.Interactable = false;
+        listCg.BlocksInput = false;
+        control._bigTipCg = listCg;
+        Back(make, list.Object, new Colour(0.12f, 0.15f, 0.3f, 0.98f));
+        var title = PopupWidgets.Label(make, "Title", list.Object, "All Tips", 48f);
+        title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-160, 70));
+        var close = PopupWidgets.Button(make, "Close", list.Object, "X", new Vector2(80, 80));
+        close.Rect.At(new Vector2(1, 1), new Vector2(-56, -56), new Vector2(80, 80));
+        control._bigClose = close;
+
+        var view = make.Rect("Scroll", list.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(-60, 0));
+        view.Object.AddComponent<UiRectMask>();
+        var scroll = view.Object.AddComponent<UiScrollView>();
+        scroll.Horizontal = false;
+        scroll.Viewport = view;
+        control._bigScrollview = view;
+        var content = make.Rect("Content", view.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
+        var all = content.Object.AddComponent<UiText>();
+        all.FontSize = 32f;
+        all.Wrap = true;
+        all.Alignment = UiAlignment.UpperLeft;
+        all.Colour = PopupWidgets.Ink;
+        all.RaycastTarget = false;
+        var fit = content.Object.AddComponent<UiSizeFitter>();
+        fit.VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        control._allNoticeTxt = all;
     }
 }

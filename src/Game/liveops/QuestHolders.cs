@@ -1,0 +1,127 @@
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+/// <summary>The two quest lists.</summary>
+public enum QuestKind
+{
+    Daily = 0,
+    Weekly = 1,
+}
+
+/// <summary>Daily and weekly quests: not ready until their answers are applied.</summary>
+public static class DailyQuestManager
+{
+    public static bool Ready1;
+    public static bool Ready2;
+    public static List<int> QuestStatus = [];
+    public static List<int> RewardStatus = [];
+    public static List<int> WeeklyStatus = [];
+    public static List<int> WeeklyRewardStatus = [];
+
+    /// <summary>Whether a quest or a milestone reward of the list can be claimed (status 1).</summary>
+    public static bool GetNoti(QuestKind kind) => kind switch
+    {
+        QuestKind.Daily => QuestStatus.Contains(1) || RewardStatus.Contains(1),
+        QuestKind.Weekly => WeeklyStatus.Contains(1) || WeeklyRewardStatus.Contains(1),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    public static void ClearCache()
+    {
+        Ready1 = false;
+        Ready2 = false;
+        QuestStatus = [];
+        RewardStatus = [];
+        WeeklyStatus = [];
+        WeeklyRewardStatus = [];
+    }
+}
+
+/// <summary>Achievements: not ready until the answer is applied.</summary>
+public static class AchievementManager
+{
+    public static bool ReadyToGetData;
+    public static List<int> Statuses = [];
+
+    public static bool GetNoti() => Statuses.Contains(1);
+
+    public static void ClearCache()
+    {
+        ReadyToGetData = false;
+        Statuses = [];
+    }
+}
+
+/// <summary>Mail: no answer until the mail list has been read.</summary>
+public static class MailManager
+{
+    /// <summary>The read flags of the mail list; null until the list has been read.</summary>
+    public static List<bool>? Data;
+
+    public static bool AllMailRead => Data is null || Data.TrueForAll(static read => read);
+
+    public static void ClearCache() => Data = null;
+}
+
+/// <summary>The daily-challenge records: every "DCS", "DCP", "DCR" and "DCB" index back to 0 on a new day.</summary>
+public static class DailyChallengeManager
+{
+    public static readonly (string Key, int Count)[] Records = [("DCS", 4), ("DCP", 6), ("DCR", 10), ("DCB", 10)];
+
+    public static int[][] Values = Fresh();
+
+    /// <summary>Every record back to 0 in one set request.</summary>
+    public static void ResetDaily()
+    {
+        var zeros = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var (key, count) in Records)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                zeros[key + i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = 0;
+            }
+        }
+
+        Game.State.Mirror.DataManager.SendSetDataAsync(zeros);
+        Values = Fresh();
+    }
+
+    public static void GetData()
+    {
+        for (var r = 0; r < Records.Length; r++)
+        {
+            for (var i = 0; i < Records[r].Count; i++)
+            {
+                Values[r][i] = Game.State.Mirror.DataManager.GetDataInt(Records[r].Key + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+            }
+        }
+    }
+
+    public static void ClearCache() => Values = Fresh();
+
+    private static int[][] Fresh() => [.. Records.Select(r => new int[r.Count])];
+}
+
+/// <summary>The PvP daily points.</summary>
+public static class PvPManager
+{
+    public static int DailyPoints;
+
+    public static void ClearDaily() => DailyPoints = 0;
+}
+
+/// <summary>VIP: its daily reward is not built.</summary>
+public static class VipManager
+{
+    public static void IncreaseDailyVipReward()
+    {
+    }
+}
+
+/// <summary>The heroic ladder: stages won, 0 until read.</summary>
+public static class HeroicManager
+{
+    public static int Stage;
+}

@@ -1,0 +1,44 @@
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo;
+
+/// <summary>The store layer as the home waits for it: ready, since the pack list is content of the game.</summary>
+public static class InappPackReqManager
+{
+    public static bool isAvail = true;
+
+    public static bool isFrozenPackBuyAvail;
+}
+
+/// <summary>The mystic shop's video offers: none open until the shop feature reads them.</summary>
+public static class MysticShop
+{
+    public static bool isDailyVideoAvail;
+    public static bool isWeeklyVideoAvail;
+    public static bool isMonthlyVideoAvail;
+}
+
+/// <summary>The daily video reward: whether one can be watched, and the event raised when that changes.</summary>
+public static class DailyVideoManager
+{
+    public static bool isGetWatchAvail;
+
+    public static event Action<bool>? handleDailyVideoWatchAvail;
+
+    public static void RaiseWatchAvail(bool available)
+    {
+        isGetWatchAvail = available;
+        handleDailyVideoWatchAvail?.Invoke(available);
+    }
+}
+
+/// <summary>The online-time reward timer: seconds online today and the claimable notice.</summary>
+public static class OnlineRewardTimeManager
+{
+    public static int SecondsOnlineTime;
+
+    public static event Action<bool>? handleNotifiOnlineReward;
+
+    public static void RaiseNotice(bool on) => handleNotifiOnlineReward?.Invoke(on);
+}

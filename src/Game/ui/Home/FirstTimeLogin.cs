@@ -1,0 +1,41 @@
+
+namespace PelScripts;
+
+/// <summary>The first-login record "FTL": an account new on this device gets full energy and 1000 gold once.</summary>
+public static class FirstTimeLogin
+{
+    public const string Key = "FTL";
+    public const int Energy = 100;
+    public const int Gold = 1000;
+
+    private static bool _inFlight;
+
+    /// <summary>Whether the "FTL" set is waiting for its answer.</summary>
+    public static bool InFlight => _inFlight;
+
+    public static int GetFirstTimeLogin() => Game.State.Mirror.DataManager.GetDataInt(Key, 0);
+
+    /// <summary>Grants once when the record is 0; a return while its set is in flight grants nothing.</summary>
+    public static void GrantOnFirstLogin()
+    {
+        if (GetFirstTimeLogin() == 0 && !_inFlight)
+        {
+            SetChangeAccountLogin();
+        }
+    }
+
+    /// <summary>Full energy, "FTL" 1 (waited for), then the gold.</summary>
+    public static void SetChangeAccountLogin()
+    {
+        _inFlight = true;
+        CurrencyDataSystem.SetEnergy(Energy);
+        Game.State.Mirror.DataManager.SendSetDataSync(Key, 1, _ =>
+        {
+            _inFlight = false;
+            Game.State.Mirror.DataManager.SetLocalData(Key, 1);
+            CurrencyDataSystem.ChangeGold(Gold);
+        }, () => _inFlight = false);
+    }
+
+    public static void Reset() => _inFlight = false;
+}

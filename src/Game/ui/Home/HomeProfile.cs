@@ -1,0 +1,27 @@
+using Game.App;
+using TeskBrailo;
+
+namespace Game.UI.Home;
+
+/// <summary>The profile push "@" the home sends on entering online, and the player's own account id.</summary>
+public static class HomeProfile
+{
+    /// <summary>Level, stars, combat power per ship and the ship in use; no name (the name is sent where it is set).</summary>
+    public static void Push()
+    {
+        var cps = new int[HomeServices.ShipCount];
+        var levels = new List<int>(HomeServices.ShipCount);
+        var total = 0;
+        for (var i = 0; i < HomeServices.ShipCount; i++)
+        {
+            cps[i] = HomeServices.ShipUnlocked(i) ? HomeServices.FinalShipCp(i) : 0;
+            total += cps[i];
+            levels.Add(HomeServices.ShipUnlocked(i) ? PelScripts.ShipDataManager.GetShipLv(i) : 0);
+        }
+
+        TalkWithSever.CreatePushProfiler(PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(), 0, Game.LevelDataRuntime.StarCampaign, total, levels,
+            0, null, GameManager.Instance.shipUsing, cps, [], []);
+    }
+
+    public static string AccountId() => GameRuntime.IsAttached ? global::AccountInfomation.Of(GameRuntime.World).CurrentID : "";
+}

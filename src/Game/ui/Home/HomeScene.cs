@@ -1,0 +1,288 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Ui;
+using Game.App.Content;
+using Game.App.Scenes;
+using Game.UI.Popups;
+using PelScripts;
+using TeskBrailo;
+
+namespace Game.UI.Home;
+
+/// <summary>
+/// The scene "Home": its canvas is the template "HomeCanvas", built by code and copied into the scene when it loads.
+/// Registers the persistent set-up object too, so the login reads are hooked from the start.
+/// </summary>
+public static class HomeScene
+{
+    public const string Name = "Home";
+    public const int BuildIndex = 2;
+    public const string Template = "HomeCanvas";
+    public const string WingSkeleton = "HomeWing";
+
+    private static readonly Colour Red = new(0.95f, 0.15f, 0.2f);
+    private static readonly Colour Gold = new(1f, 0.85f, 0.35f);
+
+    public static void Register(World world)
+    {
+        if (!world.Templates.Contains(Template))
+        {
+            world.Templates.Register(Template, b => BuildCanvas(new UiMaker(b)));
+        }
+
+        if (!world.Scenes.IsRegistered(Name))
+        {
+            world.Scenes.Register(Name, BuildIndex, (_, w) => Build(w));
+        }
+
+        // Every screen change closes the bar's tip panel (and frees the back key held by the full list).
+        SceneFlowServices.ResetTopBarTip = static () => TopBarControl.Instance?.ResetTip();
+        if (world.Options.DataFolder is not null)
+        {
+            PelHomeSetup.Create(world);
+
+            // The restart's clear scene destroys the kept objects: the next screen brings the set-up back before the login.
+            world.Scenes.SceneLoaded += (_, _) => PelHomeSetup.Create(world);
+        }
+    }
+
+    private static void Build(World world)
+    {
+        var camera = BootScenes.MakeCamera(world);
+        if (world.Templates.Instantiate(Template) is { } home)
+        {
+            // On the scene's camera, so the popup canvas (camera mode on the menu screens) and its top bar draw above it.
+            home.GetComponent<Canvas>()!.SetMode(CanvasMode.Camera, camera);
+            home.SetActive(true);
+        }
+    }
+
+    /// <summary>The home canvas with every button, dot and label the controller drives.</summary>
+    public static SceneObject BuildCanvas(UiMaker make)
+    {
+        var root = make.Rect("HomeCanvas", null);
+        root.Object.SetActive(false);
+        root.Object.AddComponent<Canvas>();
+        root.Object.AddComponent<CanvasScaler>().Match = 0.5f;
+        root.Object.AddComponent<UiRaycaster>();
+
+        var bg = PopupWidgets.Image(make, "Background", root.Object, "white", sliced: false);
+        bg.Rect.Fill();
+        bg.Colour = new Colour(0.04f, 0.05f, 0.12f);
+        bg.RaycastTarget = false;
+        Stars(make, root.Object);
+
+        var content = make.Rect("Content", root.Object).Fill(0, 0, 0, TopBarBuilder.BarHeight);
+        var entry = content.Object.AddComponent<CanvasGroup>();
+        var home = root.Object.AddComponent<NewHomeController>();
+        home.entryGroup = entry;
+        root.Object.AddComponent<PelHomeController>();
+        var gates = root.Object.AddComponent<TeskHomeControl>();
+
+        // Avatar, level and the service menu.
+        var avatarBtn = Button(make, content.Object, "Avatar", "", new Vector2(-440, 760), new Vector2(150, 150), "ui/circle", out _);
+        var avatar = PopupWidgets.Image(make, "AvatarImage", avatarBtn.Object, "ship/player", sliced: false);
+        avatar.Rect.Fill(20, 20, 20, 20);
+        avatar.PreserveAspect = true;
+        avatar.RaycastTarget = false;
+        home._avatarBtn = avatarBtn;
+        home.avatarTexture = avatar;
+        home._levelTxt = PopupWidgets.Label(make, "Level", content.Object, "Lv 1", 52f, UiAlignment.MiddleLeft);
+        home._levelTxt.Rect.At(new Vector2(0.5f), new Vector2(-190, 760), new Vector2(320, 80));
+        home._levelTxt.OutlineWidth = 2;
+        home.btnMenu = Button(make, content.Object, "Menu", "MENU", new Vector2(430, 760), new Vector2(180, 110), "ui/button", out home.gobNotiSetting);
+        home.btnService = home.btnMenu;
+        gates.tmeshOnlineTime = PopupWidgets.Label(make, "OnlineTime", content.Object, "00:00", 34f, UiAlignment.MiddleRight);
+        gates.tmeshOnlineTime.Rect.At(new Vector2(0.5f), new Vector2(380, 670), new Vector2(260, 50));
+
+        // Event buttons, top left: shown by the server pulls.
+        var icons = make.Rect("TopLeftIcons", content.Object).At(new Vector2(0.5f), new Vector2(-440, 250), new Vector2(180, 700));
+        Column(icons, 16);
+        home._frameTopLeftIcons = icons;
+        home._btnNewbie = Hidden(Button(make, icons.Object, "Newbie", "NEWBIE", Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiNewbie));
+        home._endTimeEventNewbieTxt = Sub(make, home._btnNewbie);
+        home._btnEventPurchase = Hidden(Button(make, icons.Object, "Purchase", "BONUS", Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiEventPurchase));
+        home._btnEventSpendGem = Hidden(Button(make, icons.Object, "SpendGem", "GEMS", Vector2.Zero, SideSize, "ui/button-green", out home._gobNotiEventSpendGem));
+        home._endTimeEventSpendGemTxt = Sub(make, home._btnEventSpendGem);
+        home._btnEventUserLevel = Hidden(Button(make, icons.Object, "UserLevel", "LEVEL UP", Vector2.Zero, SideSize, "ui/button-green", out _));
+        home._btnEventHlw = Hidden(Button(make, icons.Object, "Halloween", "HALLOWEEN", Vector2.Zero, SideSize, "ui/button-green", out home._notiHLW));
+        home._btnEventChristmas = Hidden(Button(make, icons.Object, "Christmas", "WINTER", Vector2.Zero, SideSize, "ui/button-green", out home._notiChristmas));
+        home._btn7DayLogin = Hidden(Button(make, icons.Object, "7DayLogin", "7 DAYS", Vector2.Zero, SideSize, "ui/button-green", out home._noti7DayLogin));
+
+        // Feature buttons, top right.
+        var x = 440f;
+        home.btnDailyGift = Button(make, content.Object, "DailyGift", "GIFT", new Vector2(x, 560), SideSize, "ui/button", out home._notiDailyGift);
+        home.btnSpin = Button(make, content.Object, "Spin", "SPIN", new Vector2(x, 440), SideSize, "ui/button", out home._notiSpin);
+        home.btnQuest = Button(make, content.Object, "Quest", "QUESTS", new Vector2(x, 320), SideSize, "ui/button", out home._notiQuestAndAchievements);
+        home.btnOnlineReward = Button(make, content.Object, "OnlineReward", "ONLINE", new Vector2(x, 200), SideSize, "ui/button", out home.gobNotiOnlineReward);
+        home.btnVideoReward = Button(make, content.Object, "VideoReward", "VIDEO", new Vector2(x, 80), SideSize, "ui/button", out _);
+        home.skeletonDailyVideo = home.btnVideoReward.Object.Find("Text")?.GetComponent<UiText>();
+        var group = make.Rect("BattlePassGroup", content.Object).At(new Vector2(0.5f), new Vector2(x, -40), SideSize);
+        home.btnBattlePass = Button(make, group.Object, "BattlePass", "PASS", Vector2.Zero, SideSize, "ui/button", out _);
+        group.Object.SetActive(false);
+        home._groupGob = group.Object;
+        home.btnVip = Button(make, content.Object, "Vip", "VIP", new Vector2(x, -160), SideSize, "ui/button", out _);
+        home.btnLeaderboard = Button(make, content.Object, "Leaderboard", "RANKS", new Vector2(-x, -160), SideSize, "ui/button", out _);
+        gates.btnLeaderBoard = home.btnLeaderboard.Object;
+        var chat = Button(make, content.Object, "Chat", "CHAT", new Vector2(-x, -40), SideSize, "ui/button", out _);
+        chat.OnClick.AddListener(home.ClickClan);
+        gates.btnChat = chat.Object;
+        home.btnBlackMarket = Button(make, content.Object, "BlackMarket", "MYSTIC", new Vector2(-x, -280), SideSize, "ui/button", out home.gobNotiMysticShop);
+        gates.BlackMarket = home.btnBlackMarket.Object;
+
+        // Pack frames, kept hidden until the pack re-show rules place offers in them.
+        home.frameBotLeft = make.Rect("FrameBotLeft", content.Object).At(new Vector2(0.5f), new Vector2(-x, -420), SideSize).Object;
+        home.btnReshowPiggyBank = Button(make, home.frameBotLeft, "PiggyBank", "PIGGY", Vector2.Zero, SideSize, "ui/button-green", out _);
+        home.frameBotLeft.SetActive(false);
+        home.frameBotRight = make.Rect("FrameBotRight", content.Object).At(new Vector2(0.5f), new Vector2(x, -420), SideSize).Object;
+        home.btnReshowFrozenPack = Button(make, home.frameBotRight, "FrozenPack", "FROZEN", Vector2.Zero, SideSize, "ui/button-green", out _);
+        home.frameBotRight.SetActive(false);
+
+        Showcase(make, content.Object);
+
+        // Play and the bottom row.
+        home.btnSingleplayer = Button(make, content.Object, "Play", "PLAY", new Vector2(0, -560), new Vector2(640, 170), "ui/button-green", out _);
+        home.btnSingleplayer.Object.Find("Text")!.GetComponent<UiText>()!.FontSize = 72f;
+        var names = (ReadOnlySpan<string>)["UPGRADE", "SHOP", "TALENT", "PVP", "CLAN"];
+        var row = new UiButton[names.Length];
+        SceneObject? shopDot = null;
+        SceneObject? talentDot = null;
+        for (var i = 0; i < names.Length; i++)
+        {
+            row[i] = Button(make, content.Object, names[i][0] + names[i][1..].ToLowerInvariant(), names[i], new Vector2(-420 + (i * 210), -770), new Vector2(196, 130), "ui/button", out var dot);
+            if (i == 1)
+            {
+                shopDot = dot;
+            }
+            else if (i == 2)
+            {
+                talentDot = dot;
+            }
+        }
+
+        (home.btnUpgrade, home.btnShop, home.btnTalent, home.btnMultiplayer, home.btnClan) = (row[0], row[1], row[2], row[3], row[4]);
+        home.gobNotiShop = shopDot;
+        home.gobNotiTalent = talentDot;
+        home.txtShop = row[1].Object.Find("Text")?.GetComponent<UiText>();
+        home.txtTalent = row[2].Object.Find("Text")?.GetComponent<UiText>();
+        return root.Object;
+    }
+
+    private static readonly Vector2 SideSize = new(180, 100);
+
+    /// <summary>A vertical column that stacks its children from the top, centred, at their own sizes.</summary>
+    public static UiLineLayout Column(RectTransform rect, float spacing)
+    {
+        var line = rect.Object.AddComponent<UiLineLayout>();
+        line.Axis = UiAxis.Vertical;
+        line.Spacing = spacing;
+        line.ControlChildWidth = false;
+        line.ControlChildHeight = false;
+        line.ChildAlignment = UiAlignment.UpperCentre;
+        return line;
+    }
+
+    private static UiButton Hidden(UiButton button)
+    {
+        button.Object.SetActive(false);
+        return button;
+    }
+
+    private static UiText Sub(UiMaker make, UiButton button)
+    {
+        var label = PopupWidgets.Label(make, "Days", button.Object, "", 24f);
+        label.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(180, 30));
+        label.Colour = Gold;
+        return label;
+    }
+
+    /// <summary>A captioned button with its red dot (hidden) in the top-right corner.</summary>
+    private static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 position, Vector2 size, string art, out SceneObject dot)
+    {
+        var button = PopupWidgets.Button(make, "Btn" + name, parent, text, size, art);
+        button.Rect.At(new Vector2(0.5f), position, size);
+        var label = button.Object.Find("Text")!.GetComponent<UiText>()!;
+        label.FontSize = size.Y >= 120 ? 40f : 32f;
+        label.OutlineWidth = 2;
+        var red = PopupWidgets.Image(make, "Dot", button.Object, "ui/circle", sliced: false);
+        red.Rect.At(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(34, 34));
+        red.Colour = Red;
+        red.RaycastTarget = false;
+        red.Object.SetActive(false);
+        dot = red.Object;
+        return button;
+    }
+
+    private static void Stars(UiMaker make, SceneObject root)
+    {
+        var field = make.Rect("Stars", root).Fill();
+        var fx = field.Object.AddComponent<StarFxHome>();
+        var places = (ReadOnlySpan<Vector2>)[new(-380, 620), new(-120, 820), new(260, 560), new(420, 320), new(-300, 120), new(160, -80), new(-420, -260), new(340, -300)];
+        fx.fxStar = new SceneObject[places.Length];
+        for (var i = 0; i < places.Length; i++)
+        {
+            var star = PopupWidgets.Image(make, "Star" + i, field.Object, "fx/spark", sliced: false);
+            star.Rect.At(new Vector2(0.5f), places[i], new Vector2(48, 48));
+            star.RaycastTarget = false;
+            star.Object.AddComponent<HomeStar>().image = star;
+            star.Object.SetActive(false);
+            fx.fxStar[i] = star.Object;
+        }
+    }
+
+    /// <summary>The ship on show in the middle of the screen: the eight ship skeletons, the wing, the drones and the talk bubble.</summary>
+    private static void Showcase(UiMaker make, SceneObject parent)
+    {
+        var show = make.Rect("Showcase", parent).At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(560, 560));
+        var hit = show.Object.AddComponent<UiImage>();
+        hit.Colour = new Colour(1f, 1f, 1f, 0f);
+        var anim = show.Object.AddComponent<AnimShipHomeController>();
+        var wing = make.Rect("Wing", show.Object).At(new Vector2(0.5f), new Vector2(0, -20), new Vector2(400, 200)).Object.AddComponent<SkeletalGraphic>();
+        wing.Data = SkeletonContent.Build(make.World, WingSkeleton);
+        wing.Scale = 2.4f;
+        wing.RaycastTarget = false;
+        wing.Object.SetActive(false);
+        anim.animWing = wing;
+        foreach (var ship in Enum.GetValues<ShipName>())
+        {
+            var rect = make.Rect("Ship " + ship, show.Object).At(new Vector2(0.5f), Vector2.Zero, new Vector2(420, 420));
+            var skeleton = rect.Object.AddComponent<SkeletalGraphic>();
+            skeleton.Data = SkeletonContent.Build(make.World, ship.ToString());
+            skeleton.Scale = 2.8f;
+            skeleton.RaycastTarget = false;
+            rect.Object.SetActive(false);
+            anim._ships.Add(rect);
+            anim.animShips.Add(skeleton);
+        }
+
+        var drones = make.Rect("DronesLeft", show.Object).At(new Vector2(0.5f), new Vector2(-230, -110), new Vector2(90, 90));
+        var tints = (ReadOnlySpan<Colour>)[new(0.5f, 1f, 0.9f), new(1f, 0.6f, 0.4f), new(0.8f, 0.6f, 1f), new(1f, 0.9f, 0.4f)];
+        anim._droneLeftSkeletonGob = new SceneObject[tints.Length];
+        for (var i = 0; i < tints.Length; i++)
+        {
+            var drone = PopupWidgets.Image(make, "Drone" + i, drones.Object, "enemy/drone", sliced: false);
+            drone.Rect.Fill();
+            drone.Colour = tints[i];
+            drone.PreserveAspect = true;
+            drone.RaycastTarget = false;
+            drone.Object.SetActive(false);
+            anim._droneLeftSkeletonGob[i] = drone.Object;
+        }
+
+        anim._droneLeftParent = drones;
+
+        var bubble = PopupWidgets.Image(make, "Talk", show.Object, "ui/panel", sliced: true);
+        bubble.Rect.At(new Vector2(1, 1), new Vector2(20, 20), new Vector2(200, 90));
+        bubble.RaycastTarget = false;
+        var talk = show.Object.AddComponent<UIShipTalk>();
+        talk.popupTalk = bubble.Object;
+        talk.txtValueLucky = PopupWidgets.Label(make, "Amount", bubble.Object, "", 34f);
+        talk.txtValueLucky.Rect.Fill(70, 0, 0, 0);
+        talk.imgIconLucky = PopupWidgets.Image(make, "Icon", bubble.Object, "pickup/coin", sliced: false);
+        talk.imgIconLucky.Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(56, 56));
+        talk.sprLucky = [PopupWidgets.Art(make.World, "pickup/coin"), PopupWidgets.Art(make.World, "pickup/gem"), PopupWidgets.Art(make.World, "pickup/heal")];
+        bubble.Object.SetActive(false);
+    }
+}

@@ -1,0 +1,37 @@
+using PelScripts;
+using TeskBrailo;
+
+namespace Game.UI.Home;
+
+/// <summary>Puts every static of the home screen, its top bar and the live-ops holders back to "not read" (tests).</summary>
+public static class HomeStatics
+{
+    public static void Reset()
+    {
+        HomeServices.Reset();
+        TopBarTipManager.Reset();
+        FirstTimeLogin.Reset();
+        MenuHomeNotification.Reset();
+        BattlePassManager.ClearCache();
+        NewbieEventManager.ClearCache();
+        EventPurchaseManager.ClearCache();
+        EventSpendGemManager.ClearCache();
+        EventMainStageManager.ClearCache();
+        EventUserLevelManager.ClearCache();
+        DailyGiftManager.ClearCache();
+        HalloweenEventManager.ClearCache();
+        DailyQuestManager.ClearCache();
+        AchievementManager.ClearCache();
+        MailManager.ClearCache();
+        DailyChallengeManager.ClearCache();
+        PvPManager.ClearDaily();
+        SpinManager.ClearDaily();
+        HeroicManager.Stage = 0;
+        InappPackReqManager.isAvail = true;
+        MysticShop.isDailyVideoAvail = MysticShop.isWeeklyVideoAvail = MysticShop.isMonthlyVideoAvail = false;
+        DailyVideoManager.isGetWatchAvail = false;
+        OnlineRewardTimeManager.SecondsOnlineTime = 0;
+        TeskHomeControl.OnlineSeconds = static () => OnlineRewardTimeManager.SecondsOnlineTime;
+        TopBarControl.Instance = null;
+    }
+}

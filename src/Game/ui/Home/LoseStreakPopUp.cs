@@ -1,0 +1,72 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.UI.Home;
+using Game.UI.Popups;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+/// <summary>Advice after three lost battles in a row, with four shortcuts; each closes the popup first.</summary>
+public sealed class LoseStreakPopUp : PopUpBase
+{
+    public const string Key = "loseStreakPopUp";
+    public const string Advice = "Tough battles? Make your squadron stronger:";
+
+    public UiButton? _goEquipment;
+    public UiButton? _goUpgradeShip;
+    public UiButton? _goDailyChallenge;
+    public UiButton? _goBigTipTopBar;
+
+    private static CanvasPopup? Popups => CanvasPopup.instance;
+
+    public void GoEquipment()
+    {
+        CloseByBackSystem();
+        Popups?.ShowDialogIAP(0, 0);
+    }
+
+    public void GoUpgradeShip()
+    {
+        CloseByBackSystem();
+        HomeServices.SetUpgradeTab(0);
+        LoadingSceneFlow.Change("Upgrade");
+    }
+
+    public void GoDailyChallenge()
+    {
+        CloseByBackSystem();
+        Popups?.ShowDialogTalent();
+    }
+
+    public void GoBigTipTopBar()
+    {
+        CloseByBackSystem();
+        TopBarControl.Instance?.ShowBigTip();
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(LoseStreakPopUp), "Tip", new Vector2(880, 980));
+        var lose = (LoseStreakPopUp)popup;
+        var advice = PopupWidgets.Label(make, "Advice", panel.Object, Advice, 40f);
+        advice.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-100, 120));
+        advice.Wrap = true;
+        var column = make.Rect("Buttons", panel.Object).Fill(80, 60, 80, 280);
+        HomeScene.Column(column, 26);
+        UiButton Make(string text) => PopupWidgets.Button(make, "Btn " + text, column.Object, text, new Vector2(640, 120), "ui/button-green");
+        lose._goEquipment = Make("Get Gems");
+        lose._goUpgradeShip = Make("Upgrade Ship");
+        lose._goDailyChallenge = Make("Talents");
+        lose._goBigTipTopBar = Make("All Tips");
+        lose._goEquipment.OnClick.AddListener(lose.GoEquipment);
+        lose._goUpgradeShip.OnClick.AddListener(lose.GoUpgradeShip);
+        lose._goDailyChallenge.OnClick.AddListener(lose.GoDailyChallenge);
+        lose._goBigTipTopBar.OnClick.AddListener(lose.GoBigTipTopBar);
+        return root;
+    }
+}

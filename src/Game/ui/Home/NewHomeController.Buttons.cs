@@ -1,0 +1,355 @@
+using System.Collections;
+using Engine.Scene;
+using Engine.Timing;
+using Game;
+using Game.UI.Home;
+using PelScripts;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>The home buttons: each checks its gate, plays the click and opens its scene or popup.</summary>
+public sealed partial class NewHomeController
+{
+    public const string MsgUnlockShips = "Please unlock at least 3 ships to play this mode";
+    public const string MsgPassStage3 = "Pass Campaign Stage 3 First";
+    public const int ShopTabChests = 6;
+    public const int ShopTabResources = 4;
+
+    private static CanvasPopup? Popups => CanvasPopup.instance;
+
+    private static void Click() => SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
+
+    private static void Toast(string text, float seconds) => ToastManager.instance?.Show(text, seconds, ToastObj.ToastType.Mid);
+
+    /// <summary>Online, or the login prompt and false.</summary>
+    private static bool Online()
+    {
+        if (HomeServices.IsOnline())
+        {
+            return true;
+        }
+
+        HomeServices.RequireLogin();
+        return false;
+    }
+
+    private static void ShowSpinner() => ServerProcessUI.Instance?.ShowWaiting();
+
+    private static void HideSpinner() => ServerProcessUI.Instance?.HideWaiting();
+
+    private static void Load(string scene, bool hold)
+    {
+        if (WaitScene.Instance is { } wait)
+        {
+            wait.LoadScene(scene, hold, true);
+        }
+        else
+        {
+            Game.App.Scenes.LoadingSceneFlow.Change(scene);
+        }
+    }
+
+    public void ClickPlaySingle()
+    {
+        Click();
+        Load("NEW_SelectLevel", hold: false);
+    }
+
+    public void ClickPvPMode()
+    {
+        if (!Online())
+        {
+            return;
+        }
+
+        if (HomeServices.TotalShipUnlock() < 3)
+        {
+            Toast(MsgUnlockShips, 0.75f);
+            return;
+        }
+
+        Click();
+        if (WaitScene.Instance is { } wait)
+        {
+            wait.LoadScenePvPRoom();
+        }
+        else
+        {
+            Load("PvP_Room", hold: true);
+        }
+    }
+
+    public void ClickQuest()
+    {
+        ShowSpinner();
+        Click();
+        if (!Online())
+        {
+            return;
+        }
+
+        StartRoutine(DelayF());
+    }
+
+    private static IEnumerator DelayF()
+    {
+        yield return Wait.Until(static () => DailyQuestManager.Ready1 && DailyQuestManager.Ready2 && AchievementManager.ReadyToGetData);
+        HideSpinner();
+        Popups?.ShowDailyQuestPopUp();
+    }
+
+    /// <summary>Closes the topmost popup (the quest cells call it before going somewhere else).</summary>
+    public void HideQuest() => BackSystem.Instance.Pop();
+
+    public void ClickUpgrade()
+    {
+        Click();
+        if (LevelDataRuntime.MaxLevelNormal <= 3)
+        {
+            Toast(MsgPassStage3, 1f);
+            return;
+        }
+
+        Load("Upgrade", hold: true);
+    }
+
+    public void ClickClan()
+    {
+        Click();
+        Toast(HomeServices.Localize("msg_coming_soon"), 1f);
+    }
+
+    public void ClickShop()
+    {
+        Click();
+        if (!Online())
+        {
+            return;
+        }
+
+        var tab = HomeServices.Tutorial() is { isShopTutorialWorking: true } ? ShopTabChests : ShopTabResources;
+        Popups?.ShowDialogIAP(tab, 0);
+    }
+
+    public void ShowBlackMarket()
+    {
+        if (Online())
+        {
+            Popups?.ShowDialogMysticShop();
+        }
+    }
+
+    public void ReshowPiggyBank() => _ = Popups?.ShowPiggyBank();
+
+    public void ReshowFrozenPack() => _ = Popups?.ShowDialogFrozenPackInHome();
+
+    public void ClickMenu() => Click();
+
+    public void ClickVip()
+    {
+        Click();
+        Toast(HomeServices.Localize("msg_coming_soon"), 1f);
+    }
+
+    public void ClickLeaderboard()
+    {
+        Click();
+        if (Online())
+        {
+            Popups?.ShowDialogLeaderBoard();
+        }
+    }
+
+    public void ClickVideoReward()
+    {
+        Click();
+        if (Online())
+        {
+            Popups?.ShowDialogRewardVideo();
+        }
+    }
+
+    public void OnAvatarClick()
+    {
+        Click();
+        if (Online())
+        {
+            // The reply to the profile read hides the spinner and opens the profile.
+            WebSocketPel.CreateRequestReadProfile(HomeProfile.AccountId());
+        }
+    }
+
+    /// <summary>The service panel: loaded once under the home screen, then reopened.</summary>
+    public void ShowProfile()
+    {
+        Click();
+        if (!Online())
+        {
+            return;
+        }
+
+        _ = ShowServicePanel();
+    }
+
+    private async Task ShowServicePanel()
+    {
+        if (uiService is null || !uiService.Exists())
+        {
+            var template = await PopupAddressableAsset.Instance.LoadPopupAsync(UIService.Key);
+            if (template is null || _destroyed)
+            {
+                return;
+            }
+
+            var copy = World.Instantiate(template, Object);
+            uiService = copy.GetComponent<UIService>();
+        }
+
+        uiService?.OpenPopup(1200f, 0.5f);
+    }
+
+    public void ClickSpinChest()
+    {
+        Click();
+        if (Online())
+        {
+            Popups?.ShowSpinPopUp();
+        }
+    }
+
+    public void OnBattlePassClick()
+    {
+        Click();
+        if (Online())
+        {
+            Popups?.ShowBattlePass();
+        }
+    }
+
+    public void ClickOnlineReward()
+    {
+        Click();
+        if (Online())
+        {
+            Popups?.ShowDialogOnlineReward();
+        }
+    }
+
+    public void ClickDailyGift()
+    {
+        Click();
+        if (Online())
+        {
+            StartRoutine(DailyGiftThen(static () => Popups?.ShowDailyGiftPopUp(-1200, 0.2f)));
+        }
+    }
+
+    public void Click7DayLogin()
+    {
+        Click();
+        if (Online())
+        {
+            StartRoutine(DailyGiftThen(static () => Popups?.Show7DayLoginPopUp()));
+        }
+    }
+
+    private static IEnumerator DailyGiftThen(Action open)
+    {
+        ShowSpinner();
+        yield return Wait.Until(static () => TeskManager.instance?.teskOther is not { dayLogin: -1 });
+        HideSpinner();
+        open();
+    }
+
+    public void OnNewbieEventClick()
+    {
+        Click();
+        if (Online())
+        {
+            WebSocketPel.CreateRequestGetNewbie(static () => Popups?.ShowNewbieEventPopUp());
+        }
+    }
+
+    public void OnPurchaseEventClick()
+    {
+        Click();
+        if (Online())
+        {
+            WebSocketPel.CreateRequestGetPurchaseEvent(static () => Popups?.ShowEventPurchasePopUp());
+        }
+    }
+
+    public void OnEventSpendGemClick()
+    {
+        if (Online())
+        {
+            WebSocketPel.CreateRequestGetSpendGemEvent(static () => Popups?.ShowEventSpendGem());
+        }
+    }
+
+    public void OnEventUserLevelClick()
+    {
+        if (Online())
+        {
+            Popups?.ShowEventUserLevel();
+        }
+    }
+
+    public void OnEventMainStageClick()
+    {
+        if (!Online())
+        {
+            return;
+        }
+
+        EventMainStageManager.ClearCache();
+        WebSocketPel.CreateRequestGetMainStageEvent(null);
+        ShowSpinner();
+        StartRoutine(MainStageThen());
+    }
+
+    private static IEnumerator MainStageThen()
+    {
+        yield return Wait.Until(static () => EventMainStageManager.EventActive != -1);
+        Popups?.ShowEventMainCampaign();
+        HideSpinner();
+    }
+
+    public void ClickHlwEvent()
+    {
+        WebSocketPel.CreateGetHalloween(static () =>
+        {
+            HideSpinner();
+            Popups?.ShowHalloweenPopUp();
+        });
+        ShowSpinner();
+    }
+
+    public void ClickChristmasEventBtn()
+    {
+        WebSocketPel.CreateGetHalloween(static () =>
+        {
+            HideSpinner();
+            Popups?.ShowChristmasPopUp();
+        });
+        ShowSpinner();
+    }
+
+    /// <summary>Offline the talents open from local data; online they are read first.</summary>
+    public void ClickTalent()
+    {
+        Click();
+        if (HomeServices.IsOnline())
+        {
+            TalkWithSever.CreateGetTalent(false);
+        }
+
+        Popups?.ShowDialogTalent();
+    }
+
+    public void ButtonFirstIAPReward()
+    {
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Text;
+using Game.App;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+/// <summary>Where the top bar's Go button leads for the text now shown.</summary>
+public enum TipGoType
+{
+    None = 0,
+    Chest = 1,
+    Spin = 2,
+    DailyVideo = 3,
+}
+
+/// <summary>
+/// The top bar's texts: the tips, shown once each in order (the count kept in the server record "TC") and at random
+/// after that, and the three notices, of which only those whose reward is ready are drawn.
+/// </summary>
+public static class TopBarTipManager
+{
+    public const string _tC = "TC";
+    public const string TipsContent = "Home/TopBarTips";
+
+    public static readonly string[] _noticeStrings =
+    [
+        "The chest opening video is ready, <color=orange>OPEN NOW!",
+        "Spin video is ready, <color=orange>SPIN NOW!",
+        "Lots of rewards are waiting for you. <color=orange>DISCOVER NOW!",
+    ];
+
+    public static string[] _tipStrings = [];
+    public static int _tipCount;
+    public static TipGoType Go;
+
+    /// <summary>The raw tip text: the placed manager's when it has one, else the game's content.</summary>
+    public static Func<string> TipSource { get; set; } = DefaultTipSource;
+
+    /// <summary>A whole number from 0 up to (not including) the bound.</summary>
+    public static Func<int, int> Draw { get; set; } = DefaultDraw;
+
+    /// <summary>Reads the tip counter and splits the tips on '.' and tab, dropping empty pieces.</summary>
+    public static void GetData()
+    {
+        _tipCount = Game.State.Mirror.DataManager.GetDataInt(_tC, 0);
+        _tipStrings = TipSource().Split(['.', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    /// <summary>Whether a tip can be shown: there are tips and the stored count is not corrupt (negative).</summary>
+    public static bool HasTips => _tipStrings.Length > 0 && _tipCount >= 0;
+
+    /// <summary>The next tip in order while some are unseen (sending the new count), else a random one.</summary>
+    public static (int Index, string Text) GetTipString()
+    {
+        Go = TipGoType.None;
+        if (!HasTips)
+        {
+            return (-1, "");
+        }
+
+        var index = Draw(_tipStrings.Length);
+        if (_tipCount < _tipStrings.Length)
+        {
+            index = _tipCount;
+            _tipCount++;
+            Game.State.Mirror.DataManager.SendSetDataAsync(_tC, _tipCount);
+        }
+
+        return (index, _tipStrings[index]);
+    }
+
+    /// <summary>A notice whose reward is ready; the last one (the daily video) always is.</summary>
+    public static (int Index, string Text) GetNoticeString()
+    {
+        _ = Draw(3);
+        var index = Draw(3);
+        while (!Acceptable(index))
+        {
+            index = Draw(3);
+        }
+
+        var text = _noticeStrings[index];
+        Go = text.Contains("chest", StringComparison.Ordinal) ? TipGoType.Chest
+            : text.Contains("spin", StringComparison.Ordinal) || text.Contains("Spin", StringComparison.Ordinal) ? TipGoType.Spin
+            : TipGoType.DailyVideo;
+        return (index, text);
+    }
+
+    public static string GetAllTipString()
+    {
+        var all = new StringBuilder();
+        for (var i = 0; i < _tipStrings.Length; i++)
+        {
+            all.Append(CultureInfo.InvariantCulture, $"{i + 1}. {_tipStrings[i]}\n");
+        }
+
+        return all.ToString();
+    }
+
+    public static void Reset()
+    {
+        _tipStrings = [];
+        _tipCount = 0;
+        Go = TipGoType.None;
+        TipSource = DefaultTipSource;
+        Draw = DefaultDraw;
+    }
+
+    private static bool Acceptable(int index) => index switch
+    {
+        0 => ChestManager.ChestRareAdAvailable && ChestManager.ChestMythAdAvailable,
+        1 => SpinManager.CdAdBtn <= 0 && SpinManager.CdAdMysticBtn <= 0,
+        _ => true,
+    };
+
+    private static string DefaultTipSource()
+    {
+        if (PelManager.instanceExists && PelManager.Instance.TipString.Length > 0)
+        {
+            return PelManager.Instance.TipString;
+        }
+
+        return GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(TipsContent)?.Text ?? "" : "";
+    }
+
+    private static int DefaultDraw(int bound) => GameRuntime.IsAttached ? GameRuntime.World.Random.Range(0, bound) : 0;
+}

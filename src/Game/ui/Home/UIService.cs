@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.UI;
+using Game.UI.Home;
+using Game.UI.Popups;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The service panel of the home screen: settings, the daily gift, mail, rating, the account's cloud save and the
+/// gift code, each opening its own popup.
+/// </summary>
+public sealed class UIService : BasePopupUI
+{
+    public const string Key = "panelService";
+    public const string AccountKey = "dialogAccount";
+
+    public UiButton? btnSetting;
+    public UiButton? btnDailyGift;
+    public UiButton? btnMail;
+    public UiButton? btnRate;
+    public UiButton? btnAccount;
+    public UiButton? btnGiftCode;
+
+    /// <summary>The buttons in order, with their captions.</summary>
+    public static readonly string[] Captions = ["Settings", "Daily Gift", "Mail", "Rate Us", "Cloud save…", "Gift Code"];
+
+    private static CanvasPopup? Popups => CanvasPopup.instance;
+
+    public void ClickSetting()
+    {
+        CloseByBackSystem();
+        Popups?.ShowSettingHome();
+    }
+
+    public void ClickDailyGift()
+    {
+        CloseByBackSystem();
+        Popups?.ShowDailyGiftPopUp(-1200, 0.2f);
+    }
+
+    public void ClickMail()
+    {
+        CloseByBackSystem();
+        Popups?.ShowMailPopUp();
+    }
+
+    public void ClickRate()
+    {
+        CloseByBackSystem();
+        Popups?.ShowRate(null);
+    }
+
+    public void ClickAccount()
+    {
+        CloseByBackSystem();
+        if (Popups is { } popups)
+        {
+            _ = OpenAccount(popups);
+        }
+    }
+
+    public void ClickGiftCode()
+    {
+        CloseByBackSystem();
+        Popups?.ShowGiftCodePopup(1200, 0.5f);
+    }
+
+    private static async Task OpenAccount(CanvasPopup popups)
+    {
+        var popup = await popups.LoadPopupFront(true, AccountKey);
+        popup.GetComponent<AccountShell>()?.Show();
+    }
+
+    /// <summary>The panel: the common frame with a column of six buttons.</summary>
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(UIService), "Service", new Vector2(820, 1180));
+        var service = (UIService)popup;
+        var column = make.Rect("Buttons", panel.Object).Fill(80, 60, 80, 150);
+        HomeScene.Column(column, 28);
+        var buttons = new UiButton[Captions.Length];
+        for (var i = 0; i < Captions.Length; i++)
+        {
+            buttons[i] = PopupWidgets.Button(make, "Btn " + Captions[i], column.Object, Captions[i], new Vector2(600, 130));
+        }
+
+        (service.btnSetting, service.btnDailyGift, service.btnMail, service.btnRate, service.btnAccount, service.btnGiftCode) =
+            (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
+        buttons[0].OnClick.AddListener(service.ClickSetting);
+        buttons[1].OnClick.AddListener(service.ClickDailyGift);
+        buttons[2].OnClick.AddListener(service.ClickMail);
+        buttons[3].OnClick.AddListener(service.ClickRate);
+        buttons[4].OnClick.AddListener(service.ClickAccount);
+        buttons[5].OnClick.AddListener(service.ClickGiftCode);
+        return root;
+    }
+}
+
+/// <summary>The account dialog's place: the cloud save is not built yet, so it says so and closes.</summary>
+public sealed class AccountShell : PopupShell
+{
+    public void Show() => OpenShell("Cloud save is not available yet.");
+}

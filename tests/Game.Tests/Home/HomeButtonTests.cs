@@ -1,0 +1,141 @@
+using Game.UI.Home;
+using Game.UI.Popups;
+using PelScripts;
+using TeskBrailo;
+
+namespace Game.Tests.Home;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class HomeButtonTests : HomeFixture
+{
+    private void UnlockShips(params int[] indices)
+    {
+        foreach (var i in indices)
+        {
+            Game.State.Mirror.DataManager.SetData("SL" + i, 1);
+        }
+    }
+
+    /// <summary>Either the scene loads and no toast shows, or the toast shows once and the home stays.</summary>
+    private void LoadsOrToasts(bool loads, string scene, string toast)
+    {
+        Assert.Equal(loads ? 0 : 1, Toasts.Count(t => t == toast));
+        if (loads)
+        {
+            StepUntilScene(scene);
+            return;
+        }
+
+        Host.Step(30);
+        Assert.Equal("Home", Active);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void PvP_needs_three_unlocked_ships(int ships, bool loads)
+    {
+        UnlockShips([.. Enumerable.Range(1, ships - 1)]);
+        EnterHome(online: true);
+        Click(Home.btnMultiplayer);
+        LoadsOrToasts(loads, "PvP_Room", NewHomeController.MsgUnlockShips);
+    }
+
+    [Fact]
+    public void PvP_offline_asks_for_a_login_whatever_the_ships()
+    {
+        UnlockShips(1, 2, 3);
+        EnterHome(online: false);
+        Click(Home.btnMultiplayer);
+        Assert.Contains("Please check your internet connection!", Toasts);
+        Assert.DoesNotContain(NewHomeController.MsgUnlockShips, Toasts);
+        Host.Step(30);
+        Assert.Equal("Home", Active);
+    }
+
+    [Theory]
+    [InlineData(3, true, false)]
+    [InlineData(4, true, true)]
+    [InlineData(3, false, false)]
+    [InlineData(4, false, true)]
+    public void Upgrade_opens_from_stage_four_online_or_not(int maxLevel, bool online, bool loads)
+    {
+        SetProgress(1, maxLevel);
+        EnterHome(online);
+        Click(Home.btnUpgrade);
+        LoadsOrToasts(loads, "Upgrade", NewHomeController.MsgPassStage3);
+    }
+
+    [Theory]
+    [InlineData(true, "Shop 6/0")]
+    [InlineData(false, "Shop 4/0")]
+    public void The_shop_opens_on_chests_during_its_tutorial_else_on_resources(bool tutorial, string shown)
+    {
+        var flags = new Tutorial();
+        if (tutorial)
+        {
+            flags.StartTutorialShop();
+        }
+
+        HomeServices.Tutorial = () => flags;
+        EnterHome(online: true);
+        Click(Home.btnShop);
+        Assert.Equal(shown, WaitOpen<DialogInapp>().LastShown);
+    }
+
+    [Fact]
+    public void Clan_and_VIP_say_coming_soon_and_Play_leads_to_the_map()
+    {
+        EnterHome(online: false);
+
+        // On the scene's camera, under the popup canvas and its top bar (an overlay canvas would cover them).
+        Assert.Equal(Engine.Ui.CanvasMode.Camera, Home.Canvas!.Mode);
+        Click(Home.btnClan);
+        Click(Home.btnVip);
+        Assert.Equal(2, Toasts.Count(t => t == "Coming soon!"));
+        Click(Home.btnSingleplayer);
+        StepUntilScene("NEW_SelectLevel");
+    }
+
+    [Fact]
+    public void Online_gated_buttons_ask_for_a_login_offline_and_open_their_popup_online()
+    {
+        EnterHome(online: false);
+        Click(Home.btnLeaderboard);
+        Click(Home.btnSpin);
+        Host.Step(30);
+        Assert.Null(Open<DialogLeaderBoard>());
+        Assert.Null(Open<SpinController>());
+        Assert.Equal(2, Toasts.Count(t => t == "Please check your internet connection!"));
+
+        HomeServices.IsOnline = () => true;
+        Click(Home.btnLeaderboard);
+        Host.Step(30);
+        WaitOpen<DialogLeaderBoard>();
+    }
+
+    [Fact]
+    public void The_service_panel_loads_once_and_each_of_its_buttons_opens_its_popup()
+    {
+        EnterHome(online: true);
+        Click(Home.btnService);
+        Host.StepUntil(() => Home.uiService is { IsShow: true }, 300, "service panel");
+        var panel = Home.uiService!;
+        Assert.Equal(UIService.Captions, new[] { panel.btnSetting, panel.btnDailyGift, panel.btnMail, panel.btnRate, panel.btnAccount, panel.btnGiftCode }
+            .Select(b => b!.Object.Find("Text")!.GetComponent<Engine.Ui.UiText>()!.Text));
+
+        Click(panel.btnAccount);
+        Assert.Equal("Cloud save is not available yet.", WaitOpen<AccountShell>().LastShown);
+        Assert.False(panel.IsShow);
+        Back();
+        Host.StepUntil(() => Open<AccountShell>() is null, 300, "account closed");
+
+        // Pressed again: the same panel, not a second copy.
+        Click(Home.btnService);
+        Host.StepUntil(() => panel.IsShow, 300, "service panel again");
+        Assert.Same(panel, Home.uiService);
+        Assert.Single(World.FindObjectsOfType<UIService>(includeInactive: true), s => s.Object.Parent == Home.Object);
+        Click(panel.btnGiftCode);
+        WaitOpen<GiftCodePopup>();
+    }
+}

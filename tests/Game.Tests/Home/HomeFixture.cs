@@ -1,0 +1,64 @@
+using Engine.Scene;
+using Game.App.Clock;
+using Game.Tests.Flow;
+using Game.UI.Home;
+using Game.UI.Popups;
+using TeskBrailo;
+
+namespace Game.Tests.Home;
+
+/// <summary>The whole game on a headless world, opened on "Home", with fresh home statics and a manual clock.</summary>
+public abstract class HomeFixture : FlowFixture
+{
+    protected static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc);
+
+    protected HomeFixture()
+    {
+        HomeStatics.Reset();
+        Game.State.Mirror.DataManager.Reset();
+        TeskOther.ResetStatics();
+        Game.Tests.Mirror.MirrorStatics.ManualClocks(Noon);
+    }
+
+    protected NewHomeController Home => NewHomeController.Instance;
+
+    protected IEnumerable<string> Toasts => ToastManager.instance?.Showing.Select(t => t.Text) ?? [];
+
+    public override void Dispose()
+    {
+        HomeStatics.Reset();
+        Game.State.Mirror.DataManager.Reset();
+        TeskOther.ResetStatics();
+        ClockServices.Reset();
+        base.Dispose();
+    }
+
+    /// <summary>Boots straight into "Home" and steps past its entry.</summary>
+    protected void EnterHome(bool online)
+    {
+        HomeServices.IsOnline = () => online;
+        Boot(HomeScene.Name);
+        Host.StepUntil(() => NewHomeController.instanceExists && Home.EntryDone, 300, "home entry");
+    }
+
+    /// <summary>The shell popup of that type that is open, or null.</summary>
+    protected T? Open<T>()
+        where T : PopupShell => World.FindObjectsOfType<T>().FirstOrDefault(p => p.Object.ActiveInHierarchy && p.IsShow);
+
+    /// <summary>Steps until the popup has loaded and faded in (loads finish on later frames).</summary>
+    protected T WaitOpen<T>()
+        where T : PopupShell
+    {
+        Host.StepUntil(() => Open<T>() is not null, 600, typeof(T).Name + " open");
+        return Open<T>()!;
+    }
+
+    protected static string Ago(TimeSpan span) => (TimeFromToGoogle.Now() - span).ToString(Const.timeParseFormat, System.Globalization.CultureInfo.InvariantCulture);
+
+    protected void Click(Engine.Ui.UiButton? button)
+    {
+        Assert.NotNull(button);
+        button.OnClick.Invoke();
+        Host.Step(3);
+    }
+}

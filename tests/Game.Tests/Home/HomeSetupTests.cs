@@ -1,0 +1,79 @@
+using Game.Tests.Net;
+using PelScripts;
+
+namespace Game.Tests.Home;
+
+/// <summary>The persistent set-up and the first-login grant against the local server.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class HomeSetupTests
+{
+    [Fact]
+    public async Task A_set_up_made_after_the_login_completed_still_sends_that_logins_reads()
+    {
+        await using var h = await HomeScope.StartAsync();
+        h.World.DestroyImmediate(h.Setup.Object);
+        await h.LoginAsync();
+        Assert.DoesNotContain("{\"c\":\"d8\"}", h.HomeFrames());
+
+        var late = PelHomeSetup.Create(h.World);
+        h.Session.Settle(() => late.SetupCount == 1 && h.Session.Received().Contains("{\"c\":\"2\"}"), "late set-up reads");
+        await h.Session.SettleNetworkAsync();
+        Assert.Equal(["{\"c\":\"3\"}", "{\"c\":\"d3\"}", "{\"c\":\"6\"}", "{\"c\":\"d4\"}", "{\"c\":\"db\"}", "{\"c\":\"e$\"}", "{\"c\":\"d8\"}", "{\"c\":\"2\"}"],
+            h.HomeFrames().Where(f => !f.Contains("\"c\":\"u\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public async Task A_quick_return_while_the_first_login_record_is_in_flight_grants_nothing_twice()
+    {
+        await using var h = await HomeScope.StartAsync();
+        await h.LoginAsync();
+        var gate = h.Session.Server.Hooks.HoldAnswers("u");
+        await h.EnterHomeAsync();
+        Assert.True(FirstTimeLogin.InFlight);
+
+        // Back on the home before the "FTL" answer came.
+        h.World.Scenes.Register("Away", -1, static (_, _) => { });
+        h.World.Scenes.Load("Away");
+        h.Session.Host.Step(3);
+        await h.EnterHomeAsync();
+        gate.Release();
+        h.Session.Settle(() => !FirstTimeLogin.InFlight, "FTL answered");
+        await h.Session.SettleNetworkAsync();
+
+        var frames = h.HomeFrames();
+        Assert.Single(frames, f => f.Contains("\"FTL\":1", StringComparison.Ordinal));
+        Assert.Single(frames, f => f.Contains("\"energy\":100", StringComparison.Ordinal));
+        Assert.Single(frames, f => f.Contains("\"gold\":1000", StringComparison.Ordinal));
+        Assert.Equal(1000, CurrencyDataSystem.Gold);
+        Assert.Equal(1, FirstTimeLogin.GetFirstTimeLogin());
+    }
+
+    [Fact]
+    public async Task A_returning_pilot_keeps_the_campaign_progress_and_level_the_server_holds()
+    {
+        await using var h = await HomeScope.StartAsync(s => s.Server.Store.WriteNumbers(SessionScope.Account, 1, "u",
+            [new("pL1", 3), new("pL2", 2), new("pL3", 1), new("pL4", 1), new("Level", 9), new("FTL", 1)], add: false, []));
+        await h.LoginAsync();
+        Assert.Equal(5, Game.LevelDataRuntime.MaxLevelNormal);
+        Assert.Equal(3, Game.LevelDataRuntime.MaxLevelHard);
+        Assert.Equal(7, Game.LevelDataRuntime.StarCampaign);
+        await h.EnterHomeAsync();
+        Assert.Equal("Lv 9", NewHomeController.Instance._levelTxt!.Text);
+    }
+
+    [Fact]
+    public async Task The_cache_chain_puts_the_live_ops_state_back_to_not_read_on_a_clear_all()
+    {
+        await using var h = await HomeScope.StartAsync();
+        h.Session.Host.Step(3);
+        BattlePassManager.ReadyToGetData = true;
+        EventUserLevelManager.Active = 0;
+        DailyGiftManager.DaysLoginAfterDailyGift = 4;
+        HalloweenEventManager.Day = 3;
+        Game.State.Mirror.DataManager.ClearAllData();
+        Assert.False(BattlePassManager.ReadyToGetData);
+        Assert.Equal(-1, EventUserLevelManager.Active);
+        Assert.Equal(-1, DailyGiftManager.DaysLoginAfterDailyGift);
+        Assert.Equal(-1, HalloweenEventManager.Day);
+    }
+}
