@@ -121,8 +121,8 @@ public sealed class EntityUnitTests : ShipBattleFixture
     public void The_gun_carries_the_record_damage_to_its_bullets()
     {
         var unit = Spawn(new Vector3(0, 2, 0), damage: 23);
-        Assert.Equal(23, unit.attack!.ExplosionDamage);
-        unit.attack.FireOnce();
+        Assert.Equal(23, unit.gun!.ExplosionDamage);
+        unit.gun.FireOnce();
         Host.Step(10);
         var fired = World.FindObjectsOfType<BulletEnemy>().Where(b => b.Object.ActiveInHierarchy).ToList();
         Assert.NotEmpty(fired);
