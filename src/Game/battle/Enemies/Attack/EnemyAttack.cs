@@ -129,6 +129,9 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
 
     public EnemyMovement? movement => _movement;
 
+    /// <summary>The escalation's draws, uniform in [0, 1); replaced by tests.</summary>
+    public static Func<float> Roll = () => EngineRandom.Value;
+
     /// <summary>Campaign progress that unlocks the escalation (stages open on normal); replaced by tests.</summary>
     public static Func<int> MaxLevelNormal = () => LevelDataRuntime.MaxLevelNormal;
 
@@ -686,7 +689,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
             2 => 0.75f,
             _ => 1f,
         };
-        if (chance < 1f && EngineRandom.Value >= chance)
+        if (chance < 1f && Roll() >= chance)
         {
             _forceToDieStep--;
             timelife -= 15;
@@ -695,7 +698,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
 
         forceToDieFX?.SetActive(true);
         _isForceAtk = true;
-        _isForceLinear = EngineRandom.Value < 0.75f;
+        _isForceLinear = Roll() < 0.75f;
         var dmg = _maxEnemyDamage > 0 ? _maxEnemyDamage : 1;
         if (_isForceLinear)
         {
