@@ -203,7 +203,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
             _targetTemplate.ApplyTo(targetShot);
         }
 
-        CancelAllCalls();
+        _turnBackIn = 0;
     }
 
     protected override void OnFrame()
@@ -270,6 +270,15 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
         }
 
         ElementSkillTimer(dt);
+        if (_turnBackIn > 0)
+        {
+            _turnBackIn -= dt;
+            if (_turnBackIn <= 0)
+            {
+                ResetUpright();
+            }
+        }
+
         if (isRandomAttack || _isForceAtk)
         {
             if (randomAttackCDRuntime > 0)
@@ -607,7 +616,10 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
     }
 
     /// <summary>After a volley the unit turns upright again (the delay held to 0.2–0.75 s).</summary>
-    public void ResetRotation(float delay) => CallLater("ResetRotation", Math.Clamp(delay, 0.2f, 0.75f), ResetUpright);
+    public void ResetRotation(float delay) => _turnBackIn = Math.Clamp(delay, 0.2f, 0.75f);
+
+    // The turn-back's countdown (a field, not a timed call: volleys come often and must not allocate).
+    private float _turnBackIn;
 
     private void ResetUpright() => Transform.RotateTo(Vector3.Zero, 0.15f);
 
