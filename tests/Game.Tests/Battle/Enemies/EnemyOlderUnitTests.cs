@@ -139,3 +139,20 @@ public sealed class EnemyOlderUnitTests : WaveEnemyFixture
         Assert.False(l.flashEff.ActiveSelf);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class EnemyTestSceneTests : ShipBattleFixture
+{
+    [Fact]
+    public void The_enemy_test_scene_brings_a_row_of_the_older_basic_enemies_every_third_wave()
+    {
+        Game.Debug.BattleTestScene.Register(World);
+        World.Scenes.Load(Game.Debug.BattleTestScene.Name);
+        Host.StepUntil(() => World.FindObjectsOfType<BasicEnemy>().Count(u => u.Object.ActiveInHierarchy) == OlderBasicEnemyRow.Records.Length, 60 * 40, "the older row");
+
+        var row = World.FindObjectsOfType<BasicEnemy>().Where(u => u.Object.ActiveInHierarchy).ToList();
+        Assert.All(row, u => Assert.True(u.attack!.isActive));
+        Assert.Contains(row, u => u.attack!.isTele);
+        Assert.Contains(row, u => u.attack!.isMakeShield);
+    }
+}

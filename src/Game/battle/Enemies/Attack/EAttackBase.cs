@@ -961,3 +961,41 @@ namespace PelScripts
     {
     }
 }
+
+namespace Game.NewEnemy
+{
+    /// <summary>A row of the older basic enemies for the enemy test scene, one behaviour each.</summary>
+    public static class OlderBasicEnemyRow
+    {
+        public static readonly EnemyObjectNEW[] Records =
+        [
+            new() { hp = 120, damage = 10, isFireLine = true, fireLineBN = 3, fireLineFR = 3, fireLineBB = 0.3f, fireLineBulletSpeed = 3 },
+            new() { hp = 120, damage = 10, skinIndex = 1, isFireTarget = true, fireTargetBN = 2, fireTargetFR = 4, fireTargetBB = 0.4f, fireTargetBulletSpeed = 3 },
+            new() { hp = 120, damage = 10, skinIndex = 2, isMakeShield = true, shieldTime = 2, makeShieldFR = 3, isFireLine = true, fireLineBN = 1, fireLineFR = 2.5f, fireLineBulletSpeed = 3 },
+            new() { hp = 120, damage = 10, skinIndex = 3, isTele = true, spawnBombTele = true, teleTime = 1.5f, teleFR = 6 },
+            new() { hp = 120, damage = 10, skinIndex = 4, isJumpToShipAfterTime = true, jumpAfterTime = 5, jumpSpeed = 4 },
+        ];
+
+        /// <summary>Spawns the row across the upper screen; answers how many came.</summary>
+        public static int Spawn(Engine.Scene.World world)
+        {
+            var n = 0;
+            for (var i = 0; i < Records.Length; i++)
+            {
+                var r = Records[i];
+                var at = new Vector3(-2.8f + (i * 1.4f), 3.6f - (i % 2 * 0.9f), 0);
+                var go = KeldObjectPool.Instance.GetGameObject(WaveEnemyTemplates.OlderBasicEnemy(world, r.skinIndex), at, Quaternion.Identity);
+                if (go?.GetComponent<BasicEnemy>() is not { } unit)
+                {
+                    continue;
+                }
+
+                unit.BasicEnemySetup(r);
+                unit.attack?.ActiveAttack();
+                n++;
+            }
+
+            return n;
+        }
+    }
+}
