@@ -28,6 +28,20 @@ public static class KeldLockOn
     /// </summary>
     public static float Angle(Transform shot, Transform target, KeldShotCtrl? ctrl) =>
         KeldUtil.GetAngleFromTwoPosition(shot, target, ctrl?._AxisMove ?? KeldUtil.AXIS.X_AND_Y);
+
+    /// <summary>The aim angle at the target (looked up by tag when needed); false, with the warning, when there is none.</summary>
+    public static bool TryAim(Transform shot, KeldShotCtrl? ctrl, ref Transform? target, bool fromTag, string tag, out float angle)
+    {
+        if (Target(ref target, fromTag, tag) is not { } t)
+        {
+            shot.Object.World.Log.Warning(NoTarget);
+            angle = 0;
+            return false;
+        }
+
+        angle = Angle(shot, t, ctrl);
+        return true;
+    }
 }
 
 /// <summary>An aimed stream; with <see cref="_Aiming"/> every bullet leaves towards where the target is at its launch.</summary>
@@ -154,18 +168,12 @@ public class KeldSinWaveBulletNwayLockOnShot : KeldSinWaveBulletNwayShot
 
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
         {
             return;
         }
 
-        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
-        {
-            Log.Warning(KeldLockOn.NoTarget);
-            return;
-        }
-
-        _CenterAngle = KeldLockOn.Angle(Transform, target, ShotCtrl);
+        _CenterAngle = aim;
         base.ActualShot();
     }
 }
@@ -179,18 +187,12 @@ public class KeldRandomLockOnShot : KeldRandomShot
 
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
         {
             return;
         }
 
-        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
-        {
-            Log.Warning(KeldLockOn.NoTarget);
-            return;
-        }
-
-        _RandomCenterAngle = KeldLockOn.Angle(Transform, target, ShotCtrl);
+        _RandomCenterAngle = aim;
         base.ActualShot();
     }
 }
@@ -204,18 +206,12 @@ public class KeldSpreadNwayLockOnShot : KeldSpreadNwayShot
 
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
         {
             return;
         }
 
-        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
-        {
-            Log.Warning(KeldLockOn.NoTarget);
-            return;
-        }
-
-        _CenterAngle = KeldLockOn.Angle(Transform, target, ShotCtrl);
+        _CenterAngle = aim;
         base.ActualShot();
     }
 }
@@ -229,18 +225,12 @@ public class KeldWavingNwayLockOnShot : KeldWavingNwayShot
 
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
         {
             return;
         }
 
-        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
-        {
-            Log.Warning(KeldLockOn.NoTarget);
-            return;
-        }
-
-        _WaveCenterAngle = KeldLockOn.Angle(Transform, target, ShotCtrl);
+        _WaveCenterAngle = aim;
         base.ActualShot();
     }
 }
@@ -254,13 +244,12 @@ public class KeldHoleCircleLockOnShot : KeldHoleCircleShot
 
     public override void ActualShot()
     {
-        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
+        if (!KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
         {
-            Log.Warning(KeldLockOn.NoTarget);
             return;
         }
 
-        _HoleCenterAngle = KeldLockOn.Angle(Transform, target, ShotCtrl);
+        _HoleCenterAngle = aim;
         base.ActualShot();
     }
 }
@@ -274,13 +263,12 @@ public class KeldOverTakeNwayLockOnShot : KeldOverTakeNwayShot
 
     public override void ActualShot()
     {
-        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
+        if (!KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
         {
-            Log.Warning(KeldLockOn.NoTarget);
             return;
         }
 
-        _CenterAngle = KeldLockOn.Angle(Transform, target, ShotCtrl);
+        _CenterAngle = aim;
         base.ActualShot();
     }
 }
@@ -296,18 +284,12 @@ public class KeldPaintLockOnShot : KeldPaintShot
 
     public override void ActualShot()
     {
-        if (_Shooting)
+        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
         {
             return;
         }
 
-        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
-        {
-            Log.Warning(KeldLockOn.NoTarget);
-            return;
-        }
-
-        _PaintCenterAngle = KeldLockOn.Angle(Transform, target, ShotCtrl);
+        _PaintCenterAngle = aim;
         base.ActualShot();
     }
 }

@@ -599,18 +599,7 @@ namespace Game.NewEnemy
         {
             fireLineTimeCDRuntime = Held;
             isAttacking = true;
-            for (var i = 0; i < fireLineBN; i++)
-            {
-                yield return Wait.Seconds(MathF.Max(0, (anim?.Play("attack") ?? 0.2f) - 0.2f));
-                if (fireLineComp is not null)
-                {
-                    fireLineComp._BulletNum = 1;
-                    fireLineComp._BulletSpeed = fireLineBulletSpeed;
-                    fireLineComp.Shot();
-                }
-
-                yield return Wait.Seconds(fireLineBB);
-            }
+            yield return Burst(fireLineComp, fireLineBN, fireLineBulletSpeed, fireLineBB);
 
             fireLineTimeCDRuntime = fireLineFR;
             yield return Wait.Seconds(1f);
@@ -624,18 +613,7 @@ namespace Game.NewEnemy
             RotateTo(0.25f, PlayerPosition - Transform.Position);
             yield return Wait.Seconds(0.15f);
             isFollowPlayer = true;
-            for (var i = 0; i < fireTargetBN; i++)
-            {
-                yield return Wait.Seconds(MathF.Max(0, (anim?.Play("attack") ?? 0.2f) - 0.2f));
-                if (fireTargetComp is not null)
-                {
-                    fireTargetComp._BulletNum = 1;
-                    fireTargetComp._BulletSpeed = fireTargetBulletSpeed;
-                    fireTargetComp.Shot();
-                }
-
-                yield return Wait.Seconds(fireTargetBB);
-            }
+            yield return Burst(fireTargetComp, fireTargetBN, fireTargetBulletSpeed, fireTargetBB);
 
             yield return Wait.Seconds(0.5f);
             isFollowPlayer = false;
@@ -644,6 +622,23 @@ namespace Game.NewEnemy
             fireTargetTimeCDRuntime = fireTargetFR;
             yield return Wait.Seconds(1f);
             isAttacking = false;
+        }
+
+        /// <summary>Shots of one bullet each: the attack clip (less 0.2 s), the shot, then the wait after it.</summary>
+        private IEnumerator Burst(KeldBaseShot? shot, int count, float speed, float after)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                yield return Wait.Seconds(MathF.Max(0, (anim?.Play("attack") ?? 0.2f) - 0.2f));
+                if (shot is not null)
+                {
+                    shot._BulletNum = 1;
+                    shot._BulletSpeed = speed;
+                    shot.Shot();
+                }
+
+                yield return Wait.Seconds(after);
+            }
         }
 
         public IEnumerator ShieldRoutine()
