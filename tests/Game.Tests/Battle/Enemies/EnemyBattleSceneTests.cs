@@ -84,6 +84,30 @@ public sealed class EnemyBattleSceneTests : BattleFixture
         }
     }
 
+    private sealed class Support : Engine.Scene.Component, IShipSupportController
+    {
+        public List<int> Called { get; } = [];
+
+        public void CallShipSupport(int shipIndex) => Called.Add(shipIndex);
+    }
+
+    [Fact]
+    public void Calling_the_support_ship_shows_it_and_asks_it_in_as_that_ship()
+    {
+        StartBattle(GamePlayMode.Campaign, 1);
+        var root = Root();
+        root.CallShipSupport(2);
+        var o = World.CreateObject("support");
+        var support = o.AddComponent<Support>();
+        o.SetActive(false);
+        root.shipSupport = support;
+
+        root.CallShipSupport(3);
+
+        Assert.True(o.ActiveSelf);
+        Assert.Equal([3], support.Called);
+    }
+
     [Fact]
     public void The_largest_enemy_damage_is_a_record_of_one_battle()
     {
