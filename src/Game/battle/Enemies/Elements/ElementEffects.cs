@@ -423,7 +423,8 @@ public sealed class SplitIceObject : Component, ITriggerContactHandler, IAffecte
 
     public void OnTriggerContactBegin(Collider2D other)
     {
-        if (!isFly || !ShipElementHits.IsShip(other) || !PlayerNew.Player.instanceExists)
+        // Orbiting or flying: a shard hurts a ship it touches either way.
+        if (!ShipElementHits.IsShip(other) || !PlayerNew.Player.instanceExists)
         {
             return;
         }
