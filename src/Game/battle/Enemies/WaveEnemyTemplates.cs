@@ -24,6 +24,7 @@ public static class WaveEnemyTemplates
     public const string IceOnShip = "e_ice_exp";
     public const string FreezeArea = "e_freeze_area";
     public const string TeleBomb = "e_tele_bomb";
+    public const string BombLaserKey = "BombLaser";
 
     /// <summary>Pool names of the death-burst bullet kinds, by kind index.</summary>
     public static readonly string[] RingBulletKinds = ["e_ring_0", "e_ring_1", "e_ring_2"];
@@ -62,6 +63,7 @@ public static class WaveEnemyTemplates
         t.Register(BaseEnemy.LightningEffectKey, BuildLightningEffect);
         t.Register(FreezeArea, BuildFreezeArea);
         t.Register(TeleBomb, b => Area<IxShipTakeDamage>(b, TeleBomb, new Colour(1f, 0.3f, 0.6f, 0.6f), 0.5f));
+        t.Register(BombLaserKey, BuildBombLaser);
         for (var k = 0; k < RingBulletKinds.Length; k++)
         {
             var kind = k;
@@ -571,6 +573,35 @@ public static class WaveEnemyTemplates
         line.SetActive(false);
         fx.lightningNotiLine = line;
         Glow(b, root, "Aura", new Colour(1f, 1f, 0.45f, 0.35f), 1.2f, true);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A laser bomb at the bottom of the screen: a marker, then a beam up the screen that hits the ship once.</summary>
+    private static SceneObject BuildBombLaser(TemplateBuilder b)
+    {
+        var root = b.Create(BombLaserKey);
+        var bomb = root.AddComponent<BombLaser>();
+        bomb.ojTrail = Glow(b, root, "Trail", new Colour(1f, 0.35f, 0.8f, 0.7f), 0.6f, false);
+        var look = b.Create("Look", root);
+        look.Layer = BattleTemplates.EnemyBulletLayer;
+        var beam = b.Create("Beam", look);
+        beam.Transform.LocalPosition = new Vector3(0, 7f, 0);
+        var sr = beam.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.White();
+        sr.Colour = new Colour(1f, 0.45f, 0.9f, 0.85f);
+        sr.Size = new Vector2(0.35f, 14f);
+        sr.SortingOrder = 7;
+        var box = look.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(0.35f, 14f);
+        box.Offset = new Vector2(0, 7f);
+        var hurt = look.AddComponent<IxShipTakeDamage>();
+        hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
+        hurt.damage = 20;
+        look.AddComponent<BombLaserLook>().bomb = bomb;
+        look.SetActive(false);
+        bomb.anim = look;
         root.SetActive(false);
         return root;
     }

@@ -79,6 +79,20 @@ public sealed class EnemyBeamTests : WaveEnemyFixture
     }
 
     [Fact]
+    public void The_laser_bomb_template_beams_after_its_delay_and_goes_back_when_its_look_ends()
+    {
+        var go = KeldObjectPool.Instance.GetGameObject(World.Templates.Get(WaveEnemyTemplates.BombLaserKey)!, new Vector3(1, -6, 0), Quaternion.Identity)!;
+        var bomb = go.GetComponent<BombLaser>()!;
+        bomb.timeDelayStart = 0.5f;
+        bomb.StartBomb();
+        Host.Step(35);
+        Assert.True(bomb.anim!.ActiveSelf);
+        Assert.NotNull(bomb.anim.GetComponent<IxShipTakeDamage>());
+        Host.Step(60);
+        Assert.False(go.ActiveSelf);
+    }
+
+    [Fact]
     public void A_beam_is_1_5_wide_at_multiplier_1_and_3_at_3_and_an_arc_of_8_nodes_ends_at_175_degrees()
     {
         var o = World.CreateObject("chain");

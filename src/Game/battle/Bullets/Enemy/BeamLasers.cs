@@ -438,6 +438,25 @@ public sealed class BombLaser : Component
     }
 }
 
+/// <summary>The look of a laser bomb going off: shown for its time, then it ends the bomb (what its clip's end does).</summary>
+public sealed class BombLaserLook : Component
+{
+    public float life = 0.8f;
+    public BombLaser? bomb;
+    private float _left;
+
+    protected override void OnEnabled() => _left = life;
+
+    protected override void OnFrame()
+    {
+        _left -= World.Clock.DeltaTime;
+        if (_left <= 0)
+        {
+            bomb?.DisableOj();
+        }
+    }
+}
+
 /// <summary>Where and when a laser bomb goes off.</summary>
 public sealed class DataBombLaser(float positionX, float timeDelayStart)
 {
