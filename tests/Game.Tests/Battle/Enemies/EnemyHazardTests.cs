@@ -286,7 +286,9 @@ public sealed class EnemyHazardTests : WaveEnemyFixture
         var orbs = unit.poisonEff!.orbList.ToList();
         Assert.Equal(3, orbs.Count);
         unit.TakedDamage(1000);
-        Host.Step(60 * 3);
+
+        // Orbs within reach of the ship burst at once, the others fall in under a second; areas last 2.5 s.
+        Host.Step(60);
         var areas = World.FindObjectsOfType<IxPoisonArea>().Where(a => a.Object.ActiveInHierarchy).ToList();
         Assert.NotEmpty(areas);
         areas[0].OnTriggerContactStay(ship.GetComponent<Collider2D>()!);
