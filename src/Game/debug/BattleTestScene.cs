@@ -224,6 +224,13 @@ public sealed class BattleTestDirector : Component, IEnemyManagerLink
 
     private void SpawnWave(int wave)
     {
+        // Every third wave is a row of the older basic enemies, one behaviour each.
+        if (wave % 3 == 2)
+        {
+            Spawned += OlderBasicEnemyRow.Spawn(World);
+            return;
+        }
+
         var count = 5;
         for (var i = 0; i < count; i++)
         {

@@ -124,9 +124,10 @@ public static class BattleScenes
         BattleSeams.Reset();
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
-        MakeCamera(world);
+        var camera = MakeCamera(world);
         _ = GameManager.Instance;
         var root = world.CreateObject("Battle");
+        GameplaySceneControl.Create(world, camera.Object, root);
         Game.Battle.Background.BattleBackground.Create(world, root);
         var progress = world.CreateObject("InGameProgress", root).AddComponent<InGameProgressManager>();
         progress.TimeStartLevel = world.Clock.Time;
@@ -241,11 +242,9 @@ public static class BattleScenes
             return;
         }
 
-        // Normal, special and captain units are basic enemies on the entity base with a standard pattern each;
-        // their own attack cycles are not built, so the gun's program stands in for them.
-        EntityEnemies(world, chapter.baseEnemies, EnemyType.Normal, 0, 1f, [EnemyPattern.Straight, EnemyPattern.Fan, EnemyPattern.Ring]);
-        EntityEnemies(world, chapter.goldenEnemies, EnemyType.Normal, 2, 1f, [EnemyPattern.Fan]);
-        EntityEnemies(world, chapter.diamondEnemies, EnemyType.Normal, 1, 1f, [EnemyPattern.Straight]);
+        // Wave units fight by their own attack cycles; special and captain units are still basic enemies on the entity
+        // base whose gun program stands in for their cycles.
+        WaveEnemyTemplates.RegisterChapter(world, chapter);
         EntityEnemies(world, chapter.specialEnemies, EnemyType.Special, 3, 1.3f, [EnemyPattern.Spiral, EnemyPattern.Wave]);
         EntityEnemies(world, chapter.captainEnemies, EnemyType.Captain, 4, 1.6f, [EnemyPattern.Random]);
         Bosses(world, chapter.bosses);

@@ -53,6 +53,9 @@ public sealed class PlayerHealth
 
     public int EndDurable => StartDurable - Math.Abs(LostDurable);
 
+    /// <summary>Ice slow and poison ticks on the ship (advanced by the battle scene each frame).</summary>
+    public Game.Ships.ShipAdverseEffect Adverse { get; } = new();
+
     public float CurrentTakedDamageScale => _currentTakedDamageScale;
 
     private Vector3 ShipPosition => _ship()?.Transform.Position ?? Vector3.Zero;

@@ -26,10 +26,10 @@ public sealed class EntityUnitTests : ShipBattleFixture
         base.Dispose();
     }
 
-    private BasicEnemy Spawn(Vector3 at, int hp = 100, int damage = 10, EnemyMovementData? move = null)
+    private BaseEnemy Spawn(Vector3 at, int hp = 100, int damage = 10, EnemyMovementData? move = null)
     {
         var go = KeldObjectPool.Instance.GetGameObject(World.Templates.Get(Key)!, at, Quaternion.Identity)!;
-        var unit = go.GetComponent<BasicEnemy>()!;
+        var unit = go.GetComponent<BaseEnemy>()!;
         unit.Setup(new EnemyData { baseData = new EnemyBaseData { hp = hp, damage = damage }, movementData = move });
         if (move is null)
         {
@@ -121,8 +121,8 @@ public sealed class EntityUnitTests : ShipBattleFixture
     public void The_gun_carries_the_record_damage_to_its_bullets()
     {
         var unit = Spawn(new Vector3(0, 2, 0), damage: 23);
-        Assert.Equal(23, unit.attack!.ExplosionDamage);
-        unit.attack.FireOnce();
+        Assert.Equal(23, unit.gun!.ExplosionDamage);
+        unit.gun.FireOnce();
         Host.Step(10);
         var fired = World.FindObjectsOfType<BulletEnemy>().Where(b => b.Object.ActiveInHierarchy).ToList();
         Assert.NotEmpty(fired);

@@ -104,28 +104,88 @@ public class KeldNwayShot : KeldPatternShot
     public float _BetweenAngle = 10;
     public float _NextLineDelay = 0.1f;
 
+    [NotCopied]
+    private FanVolley? _volley;
+
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
-    }
-
-    private IEnumerator Volley()
-    {
         if (!CheckCounts(FanWarning, _WayNum >= 1) || _Shooting)
         {
-            yield break;
+            return;
         }
 
+        // The first line goes out at once; only a volley that waits between lines runs as a routine. The volley
+        // object is the shot's own, reused (one volley at a time), so the many one-line fans of a battle allocate nothing.
         _Shooting = true;
-        var lines = FanLines(_BulletNum, _WayNum, _NextLineDelay, (_, way) =>
+        _volley ??= new FanVolley(this);
+        _volley.Restart();
+        if (_volley.MoveNext())
         {
-            var baseAngle = useLocalAngle ? WorldZ : _CenterAngle - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-            return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle));
-        });
-        while (lines.MoveNext())
+            _volley.HoldCurrent();
+            StartRoutine(_volley);
+        }
+    }
+
+    private bool FireWay(int way)
+    {
+        var baseAngle = useLocalAngle ? WorldZ : _CenterAngle - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle));
+    }
+
+    private sealed class FanVolley(KeldNwayShot shot) : IEnumerator
+    {
+        private int _i;
+        private int _way;
+        private bool _hold;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
         {
-            yield return lines.Current;
+            _i = 0;
+            _way = 0;
+            _hold = false;
+            Current = null;
+        }
+
+        /// <summary>The next step gives the wait already taken (a routine's first step runs at once).</summary>
+        public void HoldCurrent() => _hold = true;
+
+        public void Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            if (_hold)
+            {
+                _hold = false;
+                return true;
+            }
+
+            while (_i < shot._BulletNum)
+            {
+                if (_way >= shot._WayNum)
+                {
+                    _way = 0;
+                    if (shot.BetweenWait(shot._NextLineDelay) is { } w)
+                    {
+                        Current = w;
+                        return true;
+                    }
+                }
+
+                if (!shot.FireWay(_way))
+                {
+                    break;
+                }
+
+                _way++;
+                _i++;
+            }
+
+            Current = null;
+            shot.FinishedShot();
+            return false;
         }
     }
 }

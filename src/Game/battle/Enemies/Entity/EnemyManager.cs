@@ -47,6 +47,9 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
     /// <summary>Resets of per-battle statics of other parts of the battle (they register once); run when a battle starts.</summary>
     public static event Action? BattleStarting;
 
+    /// <summary>Registers a unit with its merge group (group index, unit); the merging feature fills it.</summary>
+    public static Action<int, EnemyEntity> AddMergeEntity = (_, _) => { };
+
     public GameModeDataSO normalModeData = new();
     public GameModeDataSO hardModeData = new();
     public GameModeDataSO crazyModeData = new();
@@ -164,6 +167,8 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
 
     protected override void OnStarted()
     {
+        // The largest enemy damage seen is a record of this battle, not of the program.
+        EnemyAttack.ResetBattle();
         BattleStarting?.Invoke();
         Session.BeginBattle();
         ReadLevel();

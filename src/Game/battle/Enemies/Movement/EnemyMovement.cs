@@ -133,7 +133,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
 
     protected override void OnEnabled()
     {
-        if (GetComponent<IEnemyShieldSetup>() is Component { } shield && shield.Object != Object && shield.Object.ActiveSelf)
+        if (Shield is Component { } shield && shield.Object != Object && shield.Object.ActiveSelf)
         {
             shield.Object.SetActive(false);
         }
@@ -739,7 +739,9 @@ public sealed class EnemyMovement : Component, IEnemyMover
     }
 
     /// <summary>Turns the unit's down side towards the ship over 0.2 s.</summary>
-    public void FollowToShip()
+    public void FollowToShip() => FollowToShip(0.2f);
+
+    public void FollowToShip(float duration)
     {
         if (!PlayerNew.Player.instanceExists)
         {
@@ -753,7 +755,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
         }
 
         var angle = SignedAngleFromDown(Vector2.Normalize(new Vector2(to.X, to.Y)));
-        Transform.RotateTo(new Vector3(0, 0, angle), 0.2f);
+        Transform.RotateTo(new Vector3(0, 0, angle), duration);
     }
 
     public void ResetRotation() => Transform.RotateTo(Vector3.Zero, 0.2f);
@@ -803,7 +805,28 @@ public sealed class EnemyMovement : Component, IEnemyMover
         }
     }
 
-    public void SetShield(MakeShieldType type, IReadOnlyList<float>? configs) => GetComponent<IEnemyShieldSetup>()?.Setup(type, configs);
+    public void SetShield(MakeShieldType type, IReadOnlyList<float>? configs) => Shield?.Setup(type, configs);
+
+    [NotCopied]
+    private IEnemyShieldSetup? _shield;
+
+    [NotCopied]
+    private bool _shieldLooked;
+
+    /// <summary>The unit's shield: on the unit itself or on a child object (found once).</summary>
+    private IEnemyShieldSetup? Shield
+    {
+        get
+        {
+            if (!_shieldLooked)
+            {
+                _shieldLooked = true;
+                _shield = GetComponent<IEnemyShieldSetup>() ?? Object.GetComponentInChildren<IEnemyShieldSetup>(includeInactive: true);
+            }
+
+            return _shield;
+        }
+    }
 
     public Vector3 GetLastStartPoint()
     {
@@ -839,6 +862,160 @@ public sealed class EnemyMovement : Component, IEnemyMover
     {
         var end = Transform.Position + (Vector3.Normalize(dir) * 10f);
         Transform.JumpTo(end, EngineRandom.Range(-2f, 2f), 1, 1.5f).SetEase(Ease.InCubic).OnComplete(() => Object.SetActive(false));
+    }
+
+    // ---- Element manoeuvres and the diamond enemy ----
+
+    /// <summary>
+    /// The lightning dash: the unit stops its random moves, aims (at the ship, or straight down), shows its trail and
+    /// dashes through the screen; it comes back from above the top edge and moves at random again.
+    /// </summary>
+    public IEnumerator FlyStraightMove(float moveSpeed, bool isFollow, Action? onDoneAction)
+    {
+        if (!isUsingRandomPath)
+        {
+            yield break;
+        }
+
+        UIPosToWorld.GetAreaEnemyFly(offsetRandomInScreen, rangeValue, corners);
+        StopRandomMove();
+        yield return Wait.Seconds(1f);
+        yield return _unFreezeWait;
+        if (isFollow)
+        {
+            FollowToShip(0.15f);
+        }
+        else
+        {
+            ResetRotation();
+        }
+
+        yield return Wait.Seconds(0.2f);
+        var lightning = (_entity as BaseEnemy)?.lightningEff;
+        if (lightning is not null)
+        {
+            lightning.SetTrail(true);
+            lightning.TriggerStartEffect();
+            yield return Wait.Seconds(0.5f);
+        }
+
+        if (_rb is not null)
+        {
+            _rb.CollisionDetection = CollisionDetectionMode2D.Continuous;
+        }
+
+        _dashReturn = UIPosToWorld.RandomHalfTop();
+        _dashDone = onDoneAction;
+        yield return _unFreezeWait;
+        var speed = Math.Clamp(moveSpeed, 0.01f, 10000f);
+        Tween dash;
+        if (isFollow)
+        {
+            dash = Transform.MoveTo(Transform.Position + (-Transform.Up * 20f), 20f / speed);
+        }
+        else
+        {
+            var targetY = UIPosToWorld.yMin - 5f;
+            dash = Transform.MoveTo(new Vector3(Transform.Position.X, targetY, Transform.Position.Z), MathF.Abs(Transform.Position.Y - targetY) / speed);
+        }
+
+        dash.SetEase(Ease.InSine).OnComplete(_moveToBackPos ??= MoveToBackPos);
+        lightning?.EnterLightningEffect();
+    }
+
+    private Vector2 _dashReturn;
+
+    [NotCopied]
+    private Action? _dashDone;
+
+    [NotCopied]
+    private Action? _moveToBackPos;
+
+    [NotCopied]
+    private Action? _reRandomMove;
+
+    private void MoveToBackPos()
+    {
+        World.Tweens().KillTarget(Transform);
+        if (_rb is not null)
+        {
+            _rb.CollisionDetection = _originCollMode;
+        }
+
+        (_entity as BaseEnemy)?.lightningEff?.SetTrail(false);
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.Position = new Vector3(_dashReturn.X, UIPosToWorld.yMax + 5f, Transform.Position.Z);
+        Transform.MoveTo(new Vector3(_dashReturn.X, _dashReturn.Y, 0), 3f).OnComplete(_reRandomMove ??= ReRandomMove);
+    }
+
+    private void ReRandomMove()
+    {
+        World.Tweens().KillTarget(Transform);
+        Transform.LocalRotation = Quaternion.Identity;
+        StartRandomMove(true);
+        var done = _dashDone;
+        _dashDone = null;
+        done?.Invoke();
+    }
+
+    /// <summary>
+    /// The poison approach: hops toward the ship until within about 3.46 units, strikes 2 units past it, then retreats
+    /// to a random spot and moves at random again.
+    /// </summary>
+    public IEnumerator GoToShip(float moveSpeed, Action? onDoneAction)
+    {
+        if (!isUsingRandomPath)
+        {
+            yield break;
+        }
+
+        World.Tweens().KillTarget(Transform);
+        StopRandomMove();
+        var poison = (_entity as BaseEnemy)?.poisonEff;
+        poison?.StartIncreaseDistanceOrb();
+        yield return Wait.Seconds(1f);
+        var speed = moveSpeed <= 0 ? 0.01f : moveSpeed;
+        while (Vector3.DistanceSquared(Transform.Position, PlayerNew.Player.position) > 12f)
+        {
+            yield return _unFreezeWait;
+            var to = PlayerNew.Player.position - Transform.Position;
+            var step = to.LengthSquared() > 1e-8f ? Vector3.Normalize(to) * speed : Vector3.Zero;
+            _tweenPathCurrent = Transform.MoveTo(Transform.Position + step, 0.15f).SetEase(Ease.Linear);
+            yield return _tweenDoneWait;
+        }
+
+        var ship = PlayerNew.Player.position;
+        var dir = ship - Transform.Position;
+        var target = ship + (dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) * 2f : Vector3.Zero);
+        UIPosToWorld.Claim(ref target, new Vector2(0.5f, 0.5f));
+        var strike = Vector3.Distance(Transform.Position, target) / speed * 0.15f;
+        yield return _unFreezeWait;
+        _tweenPathCurrent = Transform.MoveTo(target, 0.75f * strike).SetEase(Ease.Linear);
+        yield return _tweenDoneWait;
+        yield return Wait.Seconds(0.5f);
+        yield return _unFreezeWait;
+        var back = GetRandomNewPos();
+        var time = Math.Clamp(Vector2.Distance(Transform.Position2D, back) * 0.12f / speed, 1f, 10f);
+        _tweenPathCurrent = Transform.MoveTo(new Vector3(back, 0), time).SetEase(Ease.InOutSine);
+        poison?.StartDecreaseDistanceOrb();
+        yield return _tweenDoneWait;
+        StartRandomMove(false);
+        onDoneAction?.Invoke();
+    }
+
+    /// <summary>The diamond enemy: jumps in from off screen, moves at random for its stay, then flies out mirrored.</summary>
+    public IEnumerator EnemyDiamondMovement(float timelife)
+    {
+        var pos = GetRandomNewPos();
+        var angle = EngineRandom.Range(-60, 60) * Angles.DegToRad;
+        var dir = new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0);
+        Transform.Position = new Vector3(pos, 0) + (Vector3.Normalize(dir) * 10f);
+        Transform.JumpTo(new Vector3(pos, 0), 1f, 1, 1.5f);
+        yield return Wait.Seconds(1.5f);
+        StartRandomMove(false);
+        yield return Wait.Seconds(timelife);
+        StopRandomMove();
+        FlyToOutScreen(new Vector3(-dir.X, dir.Y, dir.Z));
     }
 
     /// <summary>The hit bounce; the unit calls it on every damage it takes.</summary>

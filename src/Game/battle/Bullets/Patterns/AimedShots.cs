@@ -1,0 +1,348 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Scene;
+
+// The aimed (lock-on) patterns: a standard pattern pointed at a target (the "Player"-tagged ship by default) before
+// it fires, some re-aiming while the volley runs; and the homing stream.
+#pragma warning disable IDE1006
+
+/// <summary>The aim shared by the lock-on patterns.</summary>
+public static class KeldLockOn
+{
+    public const string NoTarget = "Cannot shot because TargetTransform is not set.";
+
+    /// <summary>Looks the target up by tag when it has none; null when there is none to find.</summary>
+    public static Transform? Target(ref Transform? target, bool fromTag, string tag)
+    {
+        if ((target is null || !target.Object.Exists()) && fromTag)
+        {
+            target = KeldUtil.GetTransformFromTagName(tag);
+        }
+
+        return target;
+    }
+
+    /// <summary>
+    /// The angle that points a bullet's up axis from the shot at the target, on the sequencer's axis. A shot without a
+    /// sequencer above it aims on the X-and-Y axis rather than failing.
+    /// </summary>
+    public static float Angle(Transform shot, Transform target, KeldShotCtrl? ctrl) =>
+        KeldUtil.GetAngleFromTwoPosition(shot, target, ctrl?._AxisMove ?? KeldUtil.AXIS.X_AND_Y);
+
+    /// <summary>The aim angle at the target (looked up by tag when needed); false, with the warning, when there is none.</summary>
+    public static bool TryAim(Transform shot, KeldShotCtrl? ctrl, ref Transform? target, bool fromTag, string tag, out float angle)
+    {
+        if (Target(ref target, fromTag, tag) is not { } t)
+        {
+            shot.Object.World.Log.Warning(NoTarget);
+            angle = 0;
+            return false;
+        }
+
+        angle = Angle(shot, t, ctrl);
+        return true;
+    }
+}
+
+/// <summary>An aimed stream; with <see cref="_Aiming"/> every bullet leaves towards where the target is at its launch.</summary>
+public class KeldLinearLockOnShot : KeldLinearShot
+{
+    public bool rotateOnAim;
+    public bool is3D;
+    public Vector3 angleOffset3D;
+    public KeldUtil.AXIS defaultAxis = KeldUtil.AXIS.X_AND_Y;
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+    public bool _Aiming;
+
+    public KeldLinearLockOnShot() => _BetweenDelay = 0.1f;
+
+    public override void ActualShot()
+    {
+        if (_Shooting)
+        {
+            return;
+        }
+
+        AimTarget();
+        if (_TargetTransform is null)
+        {
+            Log.Warning(KeldLockOn.NoTarget);
+            return;
+        }
+
+        base.ActualShot();
+        if (_Aiming)
+        {
+            StartRoutine(AimingRoutine());
+        }
+    }
+
+    private void AimTarget()
+    {
+        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
+        {
+            return;
+        }
+
+        var axis = ShotCtrl?._AxisMove ?? defaultAxis;
+        _Angle = KeldUtil.GetAngleFromTwoPosition(Transform, target, axis);
+        if (rotateOnAim)
+        {
+            Transform.EulerAngles = new Vector3(0, 0, _Angle + 180f);
+        }
+    }
+
+    private IEnumerator AimingRoutine()
+    {
+        while (_Aiming && _Shooting)
+        {
+            AimTarget();
+            yield return null;
+        }
+    }
+}
+
+/// <summary>An aimed fan: its centre points at the target.</summary>
+public class KeldNwayLockOnShot : KeldNwayShot
+{
+    public bool syncWeaponAim;
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+    public bool _Aiming;
+
+    public override void ActualShot()
+    {
+        if (_Shooting)
+        {
+            return;
+        }
+
+        if (!AimTarget())
+        {
+            Log.Warning(KeldLockOn.NoTarget);
+            return;
+        }
+
+        base.ActualShot();
+        if (_Aiming)
+        {
+            StartRoutine(AimingRoutine());
+        }
+    }
+
+    private bool AimTarget()
+    {
+        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is not { } target)
+        {
+            return false;
+        }
+
+        _CenterAngle = KeldLockOn.Angle(Transform, target, ShotCtrl);
+        if (syncWeaponAim)
+        {
+            Transform.EulerAngles = new Vector3(0, 0, _CenterAngle);
+        }
+
+        return true;
+    }
+
+    private IEnumerator AimingRoutine()
+    {
+        while (_Aiming && _Shooting)
+        {
+            AimTarget();
+            yield return null;
+        }
+    }
+}
+
+/// <summary>An aimed fan of wave bullets.</summary>
+public class KeldSinWaveBulletNwayLockOnShot : KeldSinWaveBulletNwayShot
+{
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+
+    public override void ActualShot()
+    {
+        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        {
+            return;
+        }
+
+        _CenterAngle = aim;
+        base.ActualShot();
+    }
+}
+
+/// <summary>An aimed random spray.</summary>
+public class KeldRandomLockOnShot : KeldRandomShot
+{
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+
+    public override void ActualShot()
+    {
+        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        {
+            return;
+        }
+
+        _RandomCenterAngle = aim;
+        base.ActualShot();
+    }
+}
+
+/// <summary>An aimed layered fan.</summary>
+public class KeldSpreadNwayLockOnShot : KeldSpreadNwayShot
+{
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+
+    public override void ActualShot()
+    {
+        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        {
+            return;
+        }
+
+        _CenterAngle = aim;
+        base.ActualShot();
+    }
+}
+
+/// <summary>An aimed waving fan: the swing is centred on the target.</summary>
+public class KeldWavingNwayLockOnShot : KeldWavingNwayShot
+{
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+
+    public override void ActualShot()
+    {
+        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        {
+            return;
+        }
+
+        _WaveCenterAngle = aim;
+        base.ActualShot();
+    }
+}
+
+/// <summary>A ring whose gap faces the target (a ring fires at once; no running guard).</summary>
+public class KeldHoleCircleLockOnShot : KeldHoleCircleShot
+{
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+
+    public override void ActualShot()
+    {
+        if (!KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        {
+            return;
+        }
+
+        _HoleCenterAngle = aim;
+        base.ActualShot();
+    }
+}
+
+/// <summary>An aimed overtaking fan.</summary>
+public class KeldOverTakeNwayLockOnShot : KeldOverTakeNwayShot
+{
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+
+    public override void ActualShot()
+    {
+        if (!KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        {
+            return;
+        }
+
+        _CenterAngle = aim;
+        base.ActualShot();
+    }
+}
+
+/// <summary>An aimed painted picture.</summary>
+public class KeldPaintLockOnShot : KeldPaintShot
+{
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+
+    public KeldPaintLockOnShot() => _PaintCenterAngle = 180;
+
+    public override void ActualShot()
+    {
+        if (_Shooting || !KeldLockOn.TryAim(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, out var aim))
+        {
+            return;
+        }
+
+        _PaintCenterAngle = aim;
+        base.ActualShot();
+    }
+}
+
+/// <summary>A homing stream: each bullet turns toward the target in flight, at most its turn rate.</summary>
+public class KeldHomingShot : KeldPatternShot
+{
+    public bool useLocalAngle;
+    public float angleOffset;
+    public float _BetweenDelay = 0.1f;
+    public float _HomingAngleSpeed = 20;
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(StreamWarning) || _Shooting)
+        {
+            yield break;
+        }
+
+        _Shooting = true;
+        for (var i = 0; i < _BulletNum; i++)
+        {
+            if (i > 0 && _BetweenDelay > 0 && BetweenWait(_BetweenDelay) is { } w)
+            {
+                yield return w;
+            }
+
+            var bullet = GetBullet(Transform.Position, Transform.Rotation);
+            if (bullet is null)
+            {
+                break;
+            }
+
+            if (bullet.GetComponent<BulletEnemy>() is { } hit)
+            {
+                hit.damage = (int)damage;
+            }
+
+            var target = KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
+            var angle = useLocalAngle ? WorldZ : target is null ? 0f : KeldLockOn.Angle(Transform, target, ShotCtrl);
+            ShotBullet(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
+            AutoReleaseBulletGameObject(bullet);
+        }
+
+        FinishedShot();
+    }
+}

@@ -1,0 +1,663 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+using Game.Util;
+
+namespace Game.NewEnemy;
+
+/// <summary>
+/// The templates of the fighting wave enemies, built by code with procedural art: the wave unit on
+/// <see cref="EnemyAttack"/> (fan gun, aimed gun, special-colour look, shield), the tanker, laser, rush-in and cannon
+/// units, the four element effects with their pieces (lobs, markers, areas, shards, orbs), the freezing area and the
+/// death-burst ring bullets.
+/// </summary>
+public static class WaveEnemyTemplates
+{
+    public const string FireBullet = "e_fire_bullet";
+    public const string FireNoti = "e_fire_noti";
+    public const string FireArea = "e_fire_area";
+    public const string PoisonOrbKey = "e_poison_orb";
+    public const string PoisonAreaKey = "e_poison_area";
+    public const string IceOnShip = "e_ice_exp";
+    public const string FreezeArea = "e_freeze_area";
+    public const string TeleBomb = "e_tele_bomb";
+    public const string BombLaserKey = "BombLaser";
+
+    /// <summary>Pool names of the death-burst bullet kinds, by kind index.</summary>
+    public static readonly string[] RingBulletKinds = ["e_ring_0", "e_ring_1", "e_ring_2"];
+
+    /// <summary>Shards in every ice ring template (a record asks for up to this many).</summary>
+    public const int IceShardSlots = 8;
+
+    /// <summary>What the chapter asset's base-enemy keys 3 to 6 are.</summary>
+    public enum Special
+    {
+        Tanker = 3,
+        Laser = 4,
+        RushIn = 5,
+        Cannon = 6,
+    }
+
+    /// <summary>Registers the element pieces and ring bullets (once per world).</summary>
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        if (t.Contains(BaseEnemy.FireEffectKey))
+        {
+            return;
+        }
+
+        BattleTemplates.Register(world);
+        t.Register(FireNoti, b => Fade(b, FireNoti, BattleArt.Spark(), new Colour(1f, 0.25f, 0.15f, 1f), 1.1f, 0.9f, 1.3f));
+        t.Register(IceOnShip, b => Fade(b, IceOnShip, BattleArt.Spark(), new Colour(0.5f, 0.85f, 1f, 1f), 0.6f, 0.8f, 1.6f));
+        t.Register(FireArea, b => Area<IxFireArea>(b, FireArea, new Colour(1f, 0.45f, 0.1f, 0.55f), 0.7f));
+        t.Register(PoisonAreaKey, b => Area<IxPoisonArea>(b, PoisonAreaKey, new Colour(0.45f, 1f, 0.25f, 0.5f), 0.75f));
+        t.Register(FireBullet, BuildFireBullet);
+        t.Register(PoisonOrbKey, BuildPoisonOrb);
+        t.Register(BaseEnemy.FireEffectKey, BuildFireEffect);
+        t.Register(BaseEnemy.IceEffectKey, BuildIceEffect);
+        t.Register(BaseEnemy.PoisonEffectKey, BuildPoisonEffect);
+        t.Register(BaseEnemy.LightningEffectKey, BuildLightningEffect);
+        t.Register(FreezeArea, BuildFreezeArea);
+        t.Register(TeleBomb, b => Area<IxShipTakeDamage>(b, TeleBomb, new Colour(1f, 0.3f, 0.6f, 0.6f), 0.5f));
+        t.Register(BombLaserKey, BuildBombLaser);
+        for (var k = 0; k < RingBulletKinds.Length; k++)
+        {
+            var kind = k;
+            t.Register(RingBulletKinds[k], b => BuildRingBullet(b, kind));
+        }
+    }
+
+    /// <summary>The death-burst table of a battle scene: one kind per ring bullet template.</summary>
+    public static IxGunCommon CreateGunCommon(World world, SceneObject? parent)
+    {
+        Register(world);
+        var o = world.CreateObject("IxGunCommon", parent);
+        var gun = o.AddComponent<IxGunCommon>();
+        gun.bullets = new IxGunCommon.BulletData[RingBulletKinds.Length];
+        for (var i = 0; i < RingBulletKinds.Length; i++)
+        {
+            gun.bullets[i] = new IxGunCommon.BulletData { Name = RingBulletKinds[i], Ref = world.Templates.Get(RingBulletKinds[i]) };
+        }
+
+        return gun;
+    }
+
+    /// <summary>The chapter's base, golden and diamond keys as fighting units (keys 3 to 6 of the base list are the special units).</summary>
+    public static void RegisterChapter(World world, EnemyChapterRuntimeDataSO chapter)
+    {
+        for (var i = 0; i < chapter.baseEnemies.Count; i++)
+        {
+            var key = chapter.baseEnemies[i];
+            switch ((Special)i)
+            {
+                case Special.Tanker:
+                case Special.Laser:
+                case Special.RushIn:
+                case Special.Cannon:
+                    RegisterSpecialUnit(world, key, (Special)i);
+                    break;
+                default:
+                    RegisterWaveEnemy(world, key, i % BattleArt.EnemySkinCount, 1f, i % BattleArt.EnemyBulletKinds);
+                    break;
+            }
+        }
+
+        foreach (var key in chapter.goldenEnemies)
+        {
+            RegisterWaveEnemy(world, key, 2, 1.1f, 2);
+        }
+
+        foreach (var key in chapter.diamondEnemies)
+        {
+            RegisterWaveEnemy(world, key, 1, 1f, 1);
+        }
+    }
+
+    /// <summary>A wave enemy on <see cref="EnemyAttack"/> under a key (registered once).</summary>
+    public static void RegisterWaveEnemy(World world, string key, int skin, float scale, int bulletKind)
+    {
+        Register(world);
+        if (world.Templates.Contains(key))
+        {
+            return;
+        }
+
+        world.Templates.Register(key, b =>
+        {
+            var (root, sr) = Body(b, key, skin, scale);
+            root.AddComponent<EnemyHealth>();
+            var unit = root.AddComponent<BaseEnemy>();
+            unit.rend = sr;
+            unit.coll = root.GetComponent<Collider2D>();
+            unit.enemyType = EnemyType.Normal;
+            root.AddComponent<EnemyMovement>();
+            root.AddComponent<EnemyTakedDamage>();
+            var bullet = world.Templates.Get(BattleTemplates.EnemyBulletKey(bulletKind));
+
+            // The fan fires along the gun's up axis: turned half round, it points down the unit's front.
+            var gunObject = b.Create("Gun", root);
+            gunObject.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+            var fan = gunObject.AddComponent<KeldNwayShot>();
+            fan.useLocalAngle = true;
+            fan._WayNum = 1;
+            fan._BulletNum = 1;
+            fan._BulletSpeed = 3.5f;
+            fan._BetweenAngle = 14;
+            fan._NextLineDelay = 0.25f;
+            fan._BulletPrefab = bullet;
+            fan._AutoReleaseTime = 8f;
+            var aimObject = b.Create("Aim", root);
+            var aimed = aimObject.AddComponent<KeldLinearLockOnShot>();
+            aimed._BulletNum = 1;
+            aimed._BulletSpeed = 3f;
+            aimed._BetweenDelay = 0.2f;
+            aimed._BulletPrefab = bullet;
+            aimed._AutoReleaseTime = 8f;
+            var attack = root.AddComponent<EnemyAttack>();
+            attack.linearShot = fan;
+            attack.targetShot = aimed;
+            attack.forceToDieFX = Glow(b, root, "ForceFX", new Colour(1f, 0.2f, 0.2f, 0.5f), 1.5f, false);
+            unit.specialEff = SpecialColour(b, root, sr);
+            Shield(b, root);
+            root.SetActive(false);
+            return root;
+        });
+    }
+
+    /// <summary>A tanker, laser, rush-in or cannon unit: the older basic enemy with that attack.</summary>
+    public static void RegisterSpecialUnit(World world, string key, Special kind)
+    {
+        Register(world);
+        if (world.Templates.Contains(key))
+        {
+            return;
+        }
+
+        world.Templates.Register(key, b =>
+        {
+            var skin = kind switch
+            {
+                Special.Tanker => 3,
+                Special.Laser => 4,
+                Special.RushIn => 0,
+                _ => 1,
+            };
+            var (root, sr) = Body(b, key, skin, kind == Special.Tanker ? 1.35f : 1.15f);
+            sr.Colour = kind switch
+            {
+                Special.Tanker => new Colour(0.8f, 1f, 0.75f, 1f),
+                Special.Laser => new Colour(1f, 0.75f, 1f, 1f),
+                Special.RushIn => new Colour(1f, 0.7f, 0.55f, 1f),
+                _ => new Colour(0.8f, 0.85f, 1f, 1f),
+            };
+            root.AddComponent<EnemyHealth>();
+            var unit = root.AddComponent<BasicEnemy>();
+            unit.rend = sr;
+            unit.coll = root.GetComponent<Collider2D>();
+            unit.enemyType = EnemyType.Normal;
+            root.AddComponent<EnemyMovement>();
+            root.AddComponent<EnemyTakedDamage>();
+            var clips = root.AddComponent<EnemyClips>();
+            clips.body = sr.Transform;
+
+            // Body contact hurts both the ship and the unit, at most every 0.2 s.
+            unit.customInteractiveWithShip = true;
+            root.AddComponent<IxTriggerWithShip>();
+            var bullet = world.Templates.Get(BattleTemplates.EnemyBulletKey((int)kind % BattleArt.EnemyBulletKinds));
+            switch (kind)
+            {
+                case Special.Tanker:
+                    {
+                        var tanker = root.AddComponent<TankerEnemyAttack>();
+                        var shot = b.Create("Scatter", root).AddComponent<KeldRandomShot>();
+                        shot._BulletNum = 10;
+                        shot._RandomCenterAngle = 180;
+                        shot._RandomRangeSize = 100;
+                        shot._RandomSpeedMin = 2f;
+                        shot._RandomSpeedMax = 3.2f;
+                        shot._RandomDelayMin = 0.15f;
+                        shot._RandomDelayMax = 0.3f;
+                        shot._BulletPrefab = bullet;
+                        tanker.fireComponent = shot;
+                        break;
+                    }
+
+                case Special.Laser:
+                    {
+                        var laser = root.AddComponent<LaserEnemyAttack>();
+                        laser.laserNumber = LaserEnemyAttack.LaserNumber.ONE;
+                        laser.timeCD = 5f;
+                        laser.lasers.Add(Laser(b, root));
+                        break;
+                    }
+
+                case Special.RushIn:
+                    {
+                        var rush = root.AddComponent<RushInEnemyAttack>();
+                        rush.attackTimeCD = 5f;
+                        rush.rushInDistance = 3.5f;
+                        break;
+                    }
+
+                default:
+                    {
+                        root.AddComponent<CannonEnemyAttack>();
+                        var gun = b.Create("Cannon", root).AddComponent<KeldNwayLockOnShot>();
+                        gun._WayNum = 3;
+                        gun._BulletNum = 3;
+                        gun._BetweenAngle = 12;
+                        gun._BulletSpeed = 3f;
+                        gun._BulletPrefab = bullet;
+                        var ctrl = gun.Object.AddComponent<KeldShotCtrl>();
+                        ctrl._StartOnAwake = false;
+                        ctrl._Loop = true;
+                        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = gun, _AfterDelay = 3.5f });
+                        break;
+                    }
+            }
+
+            root.SetActive(false);
+            return root;
+        });
+    }
+
+    /// <summary>An older basic enemy for the test scene, with its five-behaviour attack (no record set-up yet).</summary>
+    public static SceneObject OlderBasicEnemy(World world, int skin)
+    {
+        Register(world);
+        var key = "Enemy/Older" + skin;
+        if (!world.Templates.Contains(key))
+        {
+            world.Templates.Register(key, b =>
+            {
+                var (root, sr) = Body(b, key, skin, 1f);
+                root.AddComponent<EnemyHealth>();
+                var unit = root.AddComponent<BasicEnemy>();
+                unit.rend = sr;
+                unit.coll = root.GetComponent<Collider2D>();
+                root.AddComponent<EnemyTakedDamage>();
+                root.AddComponent<EnemyClips>().body = sr.Transform;
+                var attack = root.AddComponent<EnemyBasicAttack>();
+                var bullet = world.Templates.Get(BattleTemplates.EnemyBulletKey(skin % BattleArt.EnemyBulletKinds));
+                var line = b.Create("Line", root).AddComponent<KeldLinearShot>();
+                line._Angle = 180;
+                line._BulletPrefab = bullet;
+                var aimed = b.Create("Target", root).AddComponent<KeldLinearLockOnShot>();
+                aimed._BulletPrefab = bullet;
+                attack.fireLineComp = line;
+                attack.fireTargetComp = aimed;
+                var shield = b.Create("Shield", root);
+                var ss = shield.AddComponent<SpriteRenderer>();
+                ss.Sprite = BattleArt.Spark();
+                ss.Colour = new Colour(0.6f, 0.9f, 1f, 0.6f);
+                ss.Size = new Vector2(1.4f, 1.4f);
+                ss.SortingOrder = 6;
+                shield.SetActive(false);
+                attack.shieldObject = ss;
+                attack.bombTelePrefab = world.Templates.Get(TeleBomb);
+                root.SetActive(false);
+                return root;
+            });
+        }
+
+        return world.Templates.Get(key)!;
+    }
+
+    private static (SceneObject Root, SpriteRenderer Sprite) Body(TemplateBuilder b, string key, int skin, float scale)
+    {
+        var root = b.Create(key);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        root.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var body = root.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.38f;
+        var visual = b.Create("Sprite", root);
+        var sr = visual.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Enemy(skin);
+        sr.Size = new Vector2(0.95f, 0.95f);
+        sr.SortingOrder = 4;
+        return (root, sr);
+    }
+
+    private static SceneObject Glow(TemplateBuilder b, SceneObject parent, string name, Colour colour, float size, bool active)
+    {
+        var o = b.Create(name, parent);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Spark();
+        sr.Blend = BlendMode.Additive;
+        sr.Colour = colour;
+        sr.Size = new Vector2(size, size);
+        sr.SortingOrder = 3;
+        o.SetActive(active);
+        return o;
+    }
+
+    private static EnemyBaseSpecialColor SpecialColour(TemplateBuilder b, SceneObject root, SpriteRenderer body)
+    {
+        var o = b.Create("SpecialColour", root);
+        var glow = o.AddComponent<SpriteRenderer>();
+        glow.Sprite = BattleArt.Spark();
+        glow.Blend = BlendMode.Additive;
+        glow.Size = new Vector2(1.5f, 1.5f);
+        glow.SortingOrder = 3;
+        var coreObject = b.Create("Core", o);
+        var core = coreObject.AddComponent<SpriteRenderer>();
+        core.Sprite = BattleArt.Spark();
+        core.Blend = BlendMode.Additive;
+        core.Size = new Vector2(0.6f, 0.6f);
+        core.SortingOrder = 5;
+        var look = o.AddComponent<EnemyBaseSpecialColor>();
+        look.bgPS = glow;
+        look.corePS = core;
+        look.body = body;
+        o.SetActive(false);
+        return look;
+    }
+
+    private static void Shield(TemplateBuilder b, SceneObject root)
+    {
+        var o = b.Create("Shield", root);
+        o.Tag = Tags.Shield;
+        o.Layer = Layers.ShieldEnemyLayerNumber;
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Spark();
+        sr.Size = new Vector2(1.35f, 1.35f);
+        sr.SortingOrder = 6;
+        var c = o.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = 0.58f;
+        var shield = o.AddComponent<EnemyShieldBase>();
+        shield.rend = sr;
+        shield.coll = c;
+        o.SetActive(false);
+    }
+
+    private static LaserEnemyAttack.LaserRef Laser(TemplateBuilder b, SceneObject root)
+    {
+        var container = b.Create("Laser", root);
+        var noti = b.Create("Warning", container).AddComponent<LineRenderer>();
+        noti.StartWidth = noti.EndWidth = 0.05f;
+        noti.StartColour = noti.EndColour = new Colour(1f, 0.3f, 0.3f, 0.6f);
+        noti.SortingOrder = 7;
+        noti.Object.SetActive(false);
+        var beam = b.Create("Beam", container).AddComponent<LineRenderer>();
+        beam.StartWidth = beam.EndWidth = 0.3f;
+        beam.StartColour = beam.EndColour = new Colour(1f, 0.5f, 0.95f, 0.9f);
+        beam.SortingOrder = 7;
+        beam.Object.SetActive(false);
+
+        // The part that hurts: a box down the beam, hitting a ship inside it on a cooldown.
+        var flash = b.Create("Flash", container);
+        flash.Layer = BattleTemplates.EnemyBulletLayer;
+        var box = flash.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(0.3f, 12.5f);
+        box.Offset = new Vector2(0, -6.25f);
+        var hurt = flash.AddComponent<IxShipTakeDamage>();
+        hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.ByTime;
+        hurt.damage = 12;
+        hurt.timeCD = 0.5f;
+        flash.SetActive(false);
+        return new LaserEnemyAttack.LaserRef
+        {
+            container = container.Transform,
+            notiLineRenderer = noti,
+            laserLineRenderer = beam,
+            flashEff = flash,
+        };
+    }
+
+    private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite, Colour colour, float life, float startScale, float endScale)
+    {
+        var root = b.Create(name);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Blend = BlendMode.Additive;
+        sr.Colour = colour;
+        sr.SortingOrder = 12;
+        var fx = root.AddComponent<FadeEffect>();
+        fx.sprite = sr;
+        fx.tint = colour;
+        fx.life = life;
+        fx.startScale = startScale;
+        fx.endScale = endScale;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject Area<T>(TemplateBuilder b, string name, Colour colour, float radius)
+        where T : Component, new()
+    {
+        var root = b.Create(name);
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Spark();
+        sr.Colour = colour;
+        sr.Size = new Vector2(radius * 2.4f, radius * 2.4f);
+        sr.SortingOrder = 2;
+        var c = root.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = radius;
+        var area = root.AddComponent<T>();
+        if (area is IxShipTakeDamage once)
+        {
+            once.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
+            once.damage = 15;
+            root.AddComponent<SelfHide>().life = 2.5f;
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildFireBullet(TemplateBuilder b)
+    {
+        var root = b.Create(FireBullet);
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Blast();
+        sr.Size = new Vector2(0.9f, 0.9f);
+        sr.SortingOrder = 9;
+        var c = root.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = 0.3f;
+        var fire = root.AddComponent<ElementFireBullet>();
+        fire.fireEXPPrefab = b.World.Templates.Get(FireArea);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildPoisonOrb(TemplateBuilder b)
+    {
+        var root = b.Create(PoisonOrbKey);
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.EnemyBullet(1);
+        sr.Colour = new Colour(0.5f, 1f, 0.35f, 1f);
+        sr.Size = new Vector2(0.3f, 0.3f);
+        sr.SortingOrder = 8;
+        var c = root.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = 0.14f;
+        var orb = root.AddComponent<PoisonOrb>();
+        orb.coll = c;
+        orb.explosionPrefab = b.World.Templates.Get(PoisonAreaKey);
+        orb.effGO = Glow(b, root, "Glow", new Colour(0.45f, 1f, 0.3f, 0.6f), 0.7f, false);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildFireEffect(TemplateBuilder b)
+    {
+        var root = b.Create(BaseEnemy.FireEffectKey);
+        Glow(b, root, "Glow", new Colour(1f, 0.45f, 0.1f, 0.55f), 1.2f, true);
+        var fire = root.AddComponent<ElementFireEffect>();
+        fire.fireBulletPrefab = b.World.Templates.Get(FireBullet);
+        fire.notiPrefab = b.World.Templates.Get(FireNoti);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildIceEffect(TemplateBuilder b)
+    {
+        var root = b.Create(BaseEnemy.IceEffectKey);
+        var ice = root.AddComponent<ElementIceEffect>();
+        ice.lightGO = Glow(b, root, "Light", new Colour(0.5f, 0.85f, 1f, 0.45f), 1.6f, true);
+        ice.orbs = new SplitIceObject[IceShardSlots];
+        for (var i = 0; i < IceShardSlots; i++)
+        {
+            var shard = b.Create("Shard" + i, root);
+            shard.Layer = BattleTemplates.EnemyBulletLayer;
+            var visual = b.Create("Sprite", shard);
+            visual.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+            var sr = visual.AddComponent<SpriteRenderer>();
+            sr.Sprite = BattleArt.EnemyBullet(2);
+            sr.Colour = new Colour(0.6f, 0.9f, 1f, 1f);
+            sr.Size = new Vector2(0.26f, 0.26f);
+            sr.SortingOrder = 8;
+            var c = shard.AddComponent<CircleCollider2D>();
+            c.IsTrigger = true;
+            c.Radius = 0.12f;
+            c.Offset = new Vector2(0, 0.7f);
+            var s = shard.AddComponent<SplitIceObject>();
+            s.sR = sr;
+            s.iceExpPrefab = b.World.Templates.Get(IceOnShip);
+            ice.orbs[i] = s;
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildPoisonEffect(TemplateBuilder b)
+    {
+        var root = b.Create(BaseEnemy.PoisonEffectKey);
+        var poison = root.AddComponent<ElementPoisonEffect>();
+        poison.lightPrefab = Glow(b, root, "Light", new Colour(0.45f, 1f, 0.3f, 0.4f), 1.6f, true);
+        poison.poisonOrbPrefab = b.World.Templates.Get(PoisonOrbKey);
+        poison.distanceOrbToCenter = 0.65f;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildLightningEffect(TemplateBuilder b)
+    {
+        var root = b.Create(BaseEnemy.LightningEffectKey);
+        var fx = root.AddComponent<ElementLightningEffect>();
+        var trail = b.Create("Trail", root);
+        trail.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        var ts = trail.AddComponent<SpriteRenderer>();
+        ts.Sprite = BattleArt.Trail();
+        ts.Blend = BlendMode.Additive;
+        ts.Colour = new Colour(1f, 1f, 0.5f, 0.9f);
+        ts.Size = new Vector2(0.5f, 1.5f);
+        ts.SortingOrder = 3;
+        fx.lightningTrailEff = trail;
+        fx.lightningExplodeTrailEff = Glow(b, root, "Spark", new Colour(1f, 1f, 0.5f, 0.7f), 1.1f, false);
+        fx.lightningStartMoveEff = Glow(b, root, "Start", new Colour(1f, 1f, 0.7f, 0.9f), 1.8f, false);
+        fx.lightningStartMoveEff.AddComponent<SelfHide>().life = 0.3f;
+        var line = b.Create("WarningLine", root);
+        line.Transform.LocalPosition = new Vector3(0, -7f, 0);
+        var ls = line.AddComponent<SpriteRenderer>();
+        ls.Sprite = BattleArt.White();
+        ls.Colour = new Colour(1f, 1f, 0.4f, 0.35f);
+        ls.Size = new Vector2(0.06f, 14f);
+        ls.SortingOrder = 2;
+        line.SetActive(false);
+        fx.lightningNotiLine = line;
+        Glow(b, root, "Aura", new Colour(1f, 1f, 0.45f, 0.35f), 1.2f, true);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A laser bomb at the bottom of the screen: a marker, then a beam up the screen that hits the ship once.</summary>
+    private static SceneObject BuildBombLaser(TemplateBuilder b)
+    {
+        var root = b.Create(BombLaserKey);
+        var bomb = root.AddComponent<BombLaser>();
+        bomb.ojTrail = Glow(b, root, "Trail", new Colour(1f, 0.35f, 0.8f, 0.7f), 0.6f, false);
+        var look = b.Create("Look", root);
+        look.Layer = BattleTemplates.EnemyBulletLayer;
+        var beam = b.Create("Beam", look);
+        beam.Transform.LocalPosition = new Vector3(0, 7f, 0);
+        var sr = beam.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.White();
+        sr.Colour = new Colour(1f, 0.45f, 0.9f, 0.85f);
+        sr.Size = new Vector2(0.35f, 14f);
+        sr.SortingOrder = 7;
+        var box = look.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(0.35f, 14f);
+        box.Offset = new Vector2(0, 7f);
+        var hurt = look.AddComponent<IxShipTakeDamage>();
+        hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
+        hurt.damage = 20;
+        look.AddComponent<BombLaserLook>().bomb = bomb;
+        look.SetActive(false);
+        bomb.anim = look;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildFreezeArea(TemplateBuilder b)
+    {
+        var root = b.Create(FreezeArea);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Spark();
+        sr.Colour = new Colour(0.5f, 0.85f, 1f, 0.3f);
+        sr.Size = new Vector2(2.6f, 2.6f);
+        sr.SortingOrder = 1;
+        var c = root.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = 1.1f;
+        var area = root.AddComponent<IxFreezeEnemyEnterTrigger>();
+        area.isShaking = true;
+        area.freezeTime = 2f;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildRingBullet(TemplateBuilder b, int kind)
+    {
+        var root = b.Create(RingBulletKinds[kind]);
+        root.Tag = Tags.EnemyBullet;
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.EnemyBullet(kind % BattleArt.EnemyBulletKinds);
+        sr.Colour = new Colour(1f, 0.85f, 0.6f, 1f);
+        sr.Size = new Vector2(0.28f, 0.28f);
+        sr.SortingOrder = 8;
+        var c = root.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = 0.09f;
+        root.AddComponent<IxForwardMoveBullet>();
+        root.AddComponent<IxForwardBullet>().timeLife = 5f;
+        root.SetActive(false);
+        return root;
+    }
+}
+
+/// <summary>Switches its object off a while after it is shown (flashes, bombs left behind).</summary>
+public sealed class SelfHide : Component
+{
+    public float life = 0.5f;
+    private float _left;
+
+    protected override void OnEnabled() => _left = life;
+
+    protected override void OnFrame()
+    {
+        _left -= World.Clock.DeltaTime;
+        if (_left <= 0)
+        {
+            Object.SetActive(false);
+        }
+    }
+}
