@@ -42,7 +42,7 @@ public static class BattleScenes
         }
     }
 
-    /// <summary>Reads "--stage", "--difficulty" and "--mode" (campaign, tutorial); false when one is malformed.</summary>
+    /// <summary>Reads "--stage", "--difficulty", "--mode" (campaign, tutorial) and "--ship" (1 to 8); false when one is malformed.</summary>
     public static bool ApplyArguments(IReadOnlyList<string> arguments)
     {
         var session = GameManager.Instance;
@@ -64,9 +64,13 @@ public static class BattleScenes
                 case "--mode" when value == "campaign":
                     session.modePlay = GamePlayMode.Campaign;
                     break;
+                case "--ship" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ship) && ship is >= 1 and <= 8:
+                    session.shipUsing = ship;
+                    break;
                 case "--stage":
                 case "--difficulty":
                 case "--mode":
+                case "--ship":
                     GameRuntimeLog("Ignored battle option " + arguments[i] + " " + value);
                     return false;
             }
@@ -149,6 +153,7 @@ public static class BattleScenes
         BattleLinks.Attach(ship, manager);
         BattleTemplates.CreateHud(world);
         BattleTemplates.CreateEffects(world);
+        Game.Battle.Pickups.ShipBattleExtras.Create(world, root, managerObject);
         TutorialContent.BuildScene(world, root);
     }
 

@@ -56,11 +56,30 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     [NotCopied]
     private Action? _disableDmgHandler;
 
+    [NotCopied]
+    private Action? _enterWinHandler;
+
+    [NotCopied]
+    private KroskScript.Gameplay.PlayerMagneticField? _magnet;
+
+    [NotCopied]
+    private EffectBonusOnPlayer? _bonusFx;
+
+    /// <summary>The bomb booster's flash around the ship.</summary>
+    public SceneObject? bombFX;
+
     public PlayerHealth? Health { get; private set; }
 
     public PlayerController? playerController => _controller;
 
     public PlayerAttack? AttackComp => _attack;
+
+    public KroskScript.Gameplay.PlayerMagneticField? MagneticField => _magnet;
+
+    public EffectBonusOnPlayer? vFxBonusOnPlayer => _bonusFx;
+
+    /// <summary>The weapons of ship types 5 to 8.</summary>
+    public ShipAttackModels? Weapons { get; private set; }
 
     public Action<int>? StartShieldAction { get; set; }
 
@@ -80,6 +99,15 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         SetInstance(this);
         _controller = GetComponent<PlayerController>();
         _attack = GetComponent<PlayerAttack>();
+        _magnet = GetComponent<KroskScript.Gameplay.PlayerMagneticField>();
+        if (_magnet is null)
+        {
+            _magnet = Object.AddComponent<KroskScript.Gameplay.PlayerMagneticField>();
+            _magnet.vfxFieldActive = KroskScript.Gameplay.PlayerMagneticField.BuildRing(World, Object);
+        }
+
+        _bonusFx = GetComponent<EffectBonusOnPlayer>() ?? Object.AddComponent<EffectBonusOnPlayer>();
+        Weapons = GetComponent<ShipAttackModels>() ?? Object.AddComponent<ShipAttackModels>();
         var session = BattleSeams.Session;
         var n = Math.Max(1, session.shipUsing);
         var hpMax = (int)IxFormulas.GetShipHPMax(n);
@@ -133,16 +161,31 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         CanTakeDamage = true;
         MMEventManager.StartListening(IxCommonDatas.LevelWin, _winHandler ??= FlyWinAnimEffect);
         MMEventManager.StartListening(IxCommonDatas.LevelWin, _disableDmgHandler ??= DisableTakeDmg);
+        MMEventManager.StartListening(IxCommonDatas.LevelEnterWin, _enterWinHandler ??= PullLastDrops);
     }
 
     protected override void OnDisabled()
     {
         MMEventManager.StopListening(IxCommonDatas.LevelWin, _winHandler!);
         MMEventManager.StopListening(IxCommonDatas.LevelWin, _disableDmgHandler!);
+        MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _enterWinHandler!);
     }
+
+    // The remaining drops fly to the ship while the level is being won.
+    private void PullLastDrops() => _magnet?.ActivateField(1f);
 
     public void OnTriggerContactBegin(Collider2D other)
     {
+        if (other.CompareTag(Game.Battle.Pickups.PickupTemplates.BonusTag))
+        {
+            if (!isDie && other.Object.GetComponent<BonusItemObject>() is { } bonus)
+            {
+                bonus.ApplyBonusToPlayer(this);
+            }
+
+            return;
+        }
+
         if (!CanTakeDamage || !other.CompareTag(Tags.EnemyBullet))
         {
             return;
@@ -210,6 +253,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         BattleSeams.Effects?.ShowShipDieFX(Transform.Position);
         BattleSeams.Vibrate(1);
         isDie = true;
+        _magnet?.DeactivateField();
         Object.SetActive(false);
         var session = BattleSeams.Session;
         switch (session.modePlay)
@@ -249,6 +293,21 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         Revival(1);
         BattleSeams.PvP?.ChangeShipPvP(ShipPvPCurrent);
         Health?.ChangeHealthCurrentByRatio(1, true);
+    }
+
+    /// <summary>The bomb booster's flash and sound on the ship.</summary>
+    public void ShowBombFX()
+    {
+        BattleSeams.PlaySound("BombBooster");
+        if (bombFX is not null)
+        {
+            bombFX.SetActive(false);
+            bombFX.SetActive(true);
+        }
+        else
+        {
+            _bonusFx?.PlayBombFlash();
+        }
     }
 
     private void DisableTakeDmg() => CanTakeDamage = false;
