@@ -144,7 +144,7 @@ public sealed class BoosterBombExplosion : Component
 
     private readonly HashSet<IEnemyUnit> _entitiesHit = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Frames the last blast took to handle its hits (tests).</summary>
+    /// <summary>Frames over which the last blast handled its hits (tests).</summary>
     public int LastHandledFrames { get; private set; }
 
     public float GetDamageScale(EnemyType enemyType) => enemyType switch
@@ -184,8 +184,8 @@ public sealed class BoosterBombExplosion : Component
         }
 
         _entitiesHit.Clear();
-        var start = Clock.FrameCount;
         yield return null;
+        var start = Clock.FrameCount;
         for (var i = 0; i < _hits.Count; i++)
         {
             // 0 handles every hit in one frame after the first wait.

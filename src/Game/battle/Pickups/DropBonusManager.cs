@@ -100,6 +100,9 @@ public sealed class DropBonusManager : Component
 
     public BonusItemObject? LastBonusDropped => _lastBonusDropped;
 
+    /// <summary>Pickups dropped in this battle.</summary>
+    public int DropCount { get; private set; }
+
     public float CurrentDropPowerRateMultiplier => _currentDropPowerRateMultiplier;
 
     public RandomTypeDropConfig[] RandomDropConfigByGameMode =>
@@ -241,6 +244,7 @@ public sealed class DropBonusManager : Component
 
         bonus._itemType = item;
         _lastBonusDropped = bonus;
+        DropCount++;
         bonus.StartSpawn(item.boosterType == DropBoosterType.Ship ? _onShipCollected ??= OnShipCollected : null);
         RecordCap(item.boosterType);
         return true;
