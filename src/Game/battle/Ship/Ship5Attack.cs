@@ -319,17 +319,21 @@ public sealed class Ship5Attack : ShipAttackBase
 
         subLaserTimeCDRuntime = subBulletTimeCD;
         var n = PlayerSuper ? 3 : subBulletNums[Math.Clamp(PlayerPower, 0, subBulletNums.Length - 1)];
+        var fired = 0;
         for (var i = 0; i < n && i < 3; i++)
         {
-            leftGuns[i].Fire(null);
-            rightGuns[i].Fire(null);
+            fired += leftGuns[i].Fire(null) is null ? 0 : 1;
+            fired += rightGuns[i].Fire(null) is null ? 0 : 1;
         }
 
         SideVolleys++;
+        LastVolleyBullets = fired;
     }
 
     /// <summary>Side volleys fired, also those of zero pairs (tests).</summary>
     public int SideVolleys { get; private set; }
+
+    public int LastVolleyBullets { get; private set; }
 
     private void SetLaserHitPos()
     {

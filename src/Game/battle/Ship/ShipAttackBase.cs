@@ -81,11 +81,17 @@ public abstract class ShipAttackBase : Component, IShipAttack
         MMEventManager.StopListening(IxCommonDatas.LevelWin, _levelWin!);
     }
 
-    /// <summary>The ship was selected (its model became the ship's): refresh for the current level and fire.</summary>
+    /// <summary>
+    /// The ship was selected (its model became the ship's): refresh for the current level and fire, unless the ship's
+    /// fire is blocked (the first ship is announced during the intro, below the screen).
+    /// </summary>
     public virtual void SelectShip()
     {
         RefreshBulletByCurrentLevel();
-        Fire();
+        if (!OwnerBlocked)
+        {
+            Fire();
+        }
     }
 
     protected virtual void OnLevelWin()

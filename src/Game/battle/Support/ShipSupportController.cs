@@ -32,6 +32,9 @@ public sealed class SupportShipController : Component
     public Vector2 lengthClaimp = new(0.5f, 2.5f);
     public int ShipSupportIndex;
 
+    /// <summary>A fixed stay in seconds for stress runs; negative uses the ship's level.</summary>
+    public float stayOverride = -1;
+
     /// <summary>Builds the model of a ship index under the container (the support models).</summary>
     public Func<World, Transform, int, SceneObject>? modelFactory;
 
@@ -106,7 +109,7 @@ public sealed class SupportShipController : Component
             StopRoutine(_flyOutCoroutine);
         }
 
-        _flyOutCoroutine = StartRoutine(StayAndFlyOut(StayTime(ShipSupportIndex)));
+        _flyOutCoroutine = StartRoutine(StayAndFlyOut(stayOverride >= 0 ? stayOverride : StayTime(ShipSupportIndex)));
     }
 
     private IEnumerator StayAndFlyOut(float stay)
