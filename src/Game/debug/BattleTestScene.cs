@@ -12,7 +12,7 @@ namespace Game.Debug;
 /// <summary>
 /// "TestEnemy": fly the ship against waves of basic enemies that enter along start paths, then move at
 /// random or along runtime paths and fire every standard pattern. Debug keys: 1–8 ship type, Up/Down
-/// bullet level, S super mode, H heal; P, B, M drop a power, bomb or magnet pickup, A a support-ship pickup.
+/// bullet level, S super mode, H heal; P, B, M drop a power, bomb or magnet pickup, A a support-ship pickup, W plays the warp.
 /// </summary>
 public static class BattleTestScene
 {
@@ -340,7 +340,7 @@ public sealed class BattleTestDirector : Component, IEnemyManagerLink
         PickupKeys(input, ship);
     }
 
-    // Drops fall from the top at full chance: P power, B bomb, M magnet, A support ship of the current type.
+    // Drops fall from the top at full chance: P power, B bomb, M magnet, A support ship of the current type; W warps.
     private static void PickupKeys(Engine.Input.InputState input, PlayerNew.Player ship)
     {
         if (DropBonusManager.InstanceOrNull is not { } drops)
@@ -367,6 +367,11 @@ public sealed class BattleTestDirector : Component, IEnemyManagerLink
         if (input.IsKeyDown(Key.A))
         {
             drops.DropSupportShip(ship.AttackComp?.typeShip ?? 0, at.X, at.Y, 100);
+        }
+
+        if (input.IsKeyDown(Key.W))
+        {
+            PlayerNew.TransitionEffectUI.InstanceOrNull?.ShowEffect();
         }
     }
 }

@@ -3,8 +3,12 @@ using Game.Battle.Support;
 
 namespace Game.Battle.Pickups;
 
-/// <summary>The ship's battle companions on the scene: the drop manager, the bomb clearer, the booster bar and the support ship.</summary>
-public sealed record ShipBattleExtras(DropBonusManager Drops, ClearObjectGameplayManager Clearer, PelScripts.BoosterUiInGame BoosterBar, SupportShipController Support)
+/// <summary>
+/// The ship's battle companions on the scene: the drop manager, the bomb clearer, the booster bar, the support ship, the
+/// warp transition and the opening clouds.
+/// </summary>
+public sealed record ShipBattleExtras(DropBonusManager Drops, ClearObjectGameplayManager Clearer, PelScripts.BoosterUiInGame BoosterBar, SupportShipController Support,
+    PlayerNew.TransitionEffectUI Transition, PlayerNew.CloudEffect Clouds)
 {
     /// <param name="enemyRoot">The parent of the battle's enemies and traps (the bomb booster clears its children).</param>
     public static ShipBattleExtras Create(World world, SceneObject? parent, SceneObject? enemyRoot)
@@ -15,6 +19,8 @@ public sealed record ShipBattleExtras(DropBonusManager Drops, ClearObjectGamepla
         clearer.enemyRoot = enemyRoot;
         var bar = PelScripts.BoosterBarBuilder.Create(world, parent);
         var support = SupportShipBuilder.Create(world, parent);
-        return new ShipBattleExtras(drops, clearer, bar, support);
+        var transition = PlayerNew.TransitionEffectUI.Create(world, parent);
+        var clouds = PlayerNew.CloudEffect.Create(world, parent);
+        return new ShipBattleExtras(drops, clearer, bar, support, transition, clouds);
     }
 }

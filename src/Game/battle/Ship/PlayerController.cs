@@ -427,6 +427,7 @@ public sealed class PlayerController : Component
             _shipAnim?.Idle();
         });
         yield return Wait.Seconds(2.5f);
+        CloudEffect.InstanceOrNull?.Hide();
         if (model is not null)
         {
             model.ScaleTo(1f, 0.5f).OnComplete(OnIntroScaled);
