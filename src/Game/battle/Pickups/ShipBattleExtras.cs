@@ -21,6 +21,7 @@ public sealed record ShipBattleExtras(DropBonusManager Drops, ClearObjectGamepla
         var support = SupportShipBuilder.Create(world, parent);
         var transition = PlayerNew.TransitionEffectUI.Create(world, parent);
         var clouds = PlayerNew.CloudEffect.Create(world, parent);
+        PlayerNew.VirtualShieldUI.Create(world, parent);
         return new ShipBattleExtras(drops, clearer, bar, support, transition, clouds);
     }
 }

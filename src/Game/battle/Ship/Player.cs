@@ -108,6 +108,12 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
         _bonusFx = GetComponent<EffectBonusOnPlayer>() ?? Object.AddComponent<EffectBonusOnPlayer>();
         Weapons = GetComponent<ShipAttackModels>() ?? Object.AddComponent<ShipAttackModels>();
+        if (Object.GetComponentInChildren<PelScripts.WingGameplayManager>(includeInactive: true) is null)
+        {
+            var wings = World.CreateObject("Wings", Object);
+            wings.Transform.LocalPosition = new Vector3(0, -0.1f, 0.1f);
+            wings.AddComponent<PelScripts.WingGameplayManager>();
+        }
         var session = BattleSeams.Session;
         var n = Math.Max(1, session.shipUsing);
         var hpMax = (int)IxFormulas.GetShipHPMax(n);

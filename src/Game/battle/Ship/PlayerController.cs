@@ -64,7 +64,7 @@ public sealed class PlayerController : Component
     private Vector2 _velocity;
     private float _velocityX;
     private Vector2 _lastPosition;
-    private readonly float _wingSuperTime = 7f;
+    private float _wingSuperTime = 7f;
     private float _slowRatio;
 
     [NotCopied]
@@ -95,6 +95,9 @@ public sealed class PlayerController : Component
     public Vector2 velocity => _velocity;
 
     public IShipModel? shipAnim => _shipAnim;
+
+    /// <summary>The current ship's wing, shown in super mode; may be empty.</summary>
+    public PelScripts.WingAnimation? wingAnim { get; private set; }
 
     public Transform? AutopilotTarget => _pilot?.Target;
 
@@ -136,7 +139,21 @@ public sealed class PlayerController : Component
         var n = BattleSeams.Session.shipUsing;
         ChangeShipAction?.Invoke(Math.Clamp(n - 1, 0, 100));
         SelectAnimShip(n == 0 ? 1 : n);
+        // The wing objects are made with the ship, so the wing manager is ready here.
+        ChangeWing();
     });
+
+    /// <summary>Selects the wing of the current ship type.</summary>
+    public void ChangeWing()
+    {
+        if (PelScripts.WingGameplayManager.InstanceOrNull is not { Ready: true } wings)
+        {
+            return;
+        }
+
+        wings.ChangeWingBasedOnShip(CurrentShipIndex);
+        wingAnim = wings.Current;
+    }
 
     public void SelectAnimShip(int shipNumber)
     {
@@ -347,6 +364,8 @@ public sealed class PlayerController : Component
         timeEndSuperMode = Clock.Time + SuperTime;
         ShipHpAndBulletLevelUI.UpdatePowerShown(15, 15);
         _shipAnim?.SetSuperAnim(true);
+        // Shown first, so the wing hooks its power into the events raised next.
+        wingAnim?.InitWing(SuperTime);
         startSuperModeEarly?.Invoke();
         StartSuperModeEvent?.Invoke();
         if (BattleSeams.Session.modePlay == GamePlayMode.PVP)
@@ -377,6 +396,12 @@ public sealed class PlayerController : Component
         attack.typeShip = typeShip;
         _shipAnim?.SetShipType(typeShip);
         ChangeShipAction?.Invoke(typeShip);
+        ChangeWing();
+        if (wingAnim?.GetComponent<PelScripts.WingEntity>() is { } wing)
+        {
+            _wingSuperTime = wing.SuperTime;
+        }
+
         if (Player.instanceExists && Player.Instance.Health is { } health)
         {
             health.SetHealthCurrent(health.HealthCurrent == health.HealthMax ? (int)health.HealthMax : health.HealthCurrent);

@@ -14,6 +14,7 @@ public abstract class PickupFixture : ShipBattleFixture
     {
         PickupSeams.Reset();
         Battle2Services.Reset();
+        PelScripts.WingKeeper.Reset();
         PickupTemplates.SetUpLayer(World);
         PickupTemplates.Register(World);
         BattleSeams.Gear = Gear;
@@ -24,6 +25,8 @@ public abstract class PickupFixture : ShipBattleFixture
 
     public override void Dispose()
     {
+        PelScripts.WingKeeper.Reset();
+        IxFormulas.DmgMultiplyByWing = 0;
         PickupSeams.Reset();
         Battle2Services.Reset();
         base.Dispose();

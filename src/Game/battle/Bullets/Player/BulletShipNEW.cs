@@ -306,7 +306,7 @@ namespace Game.Battle.Ship
             var root = Root(b, key, 0.18f);
             var sr = b.Create("Sprite", root).AddComponent<SpriteRenderer>();
             sr.Sprite = BulletLooks.Crescent(colour);
-            sr.Size = new Vector2(0.9f * size, 0.5f * size);
+            sr.Size = new Vector2(0.7f * size, 0.36f * size);
             sr.Blend = BlendMode.Additive;
             sr.SortingOrder = 5;
             root.AddComponent<PlayerNew.BulletShip8>();
