@@ -59,7 +59,9 @@ public sealed class BoosterUiInGame : Component
     private float _fadeTo = 1f;
     private float _fadeLeft;
 
-    public static BoosterUiInGame? InstanceOrNull { get; private set; }
+    private static PlayerNew.LiveInstance<BoosterUiInGame> _live;
+
+    public static BoosterUiInGame? InstanceOrNull => _live.Value;
 
     public float Opacity => _opacity;
 
@@ -67,14 +69,11 @@ public sealed class BoosterUiInGame : Component
 
     private static bool IsTryNow => BattleSeams.Session.modePlay == GamePlayMode.TryNow;
 
-    protected override void OnEnabled() => InstanceOrNull = this;
+    protected override void OnEnabled() => _live.Value = this;
 
     protected override void OnDisabled()
     {
-        if (InstanceOrNull == this)
-        {
-            InstanceOrNull = null;
-        }
+        _live.Release(this);
 
         Unhook();
     }

@@ -15,18 +15,17 @@ public sealed class ClearObjectGameplayManager : Component
     /// <summary>The parent of the enemies and traps; the component's own object when not set.</summary>
     public SceneObject? enemyRoot;
 
-    public static ClearObjectGameplayManager? InstanceOrNull { get; private set; }
+    private static PlayerNew.LiveInstance<ClearObjectGameplayManager> _live;
+
+    public static ClearObjectGameplayManager? InstanceOrNull => _live.Value;
 
     private SceneObject Root => enemyRoot ?? Object;
 
-    protected override void OnEnabled() => InstanceOrNull = this;
+    protected override void OnEnabled() => _live.Value = this;
 
     protected override void OnDisabled()
     {
-        if (InstanceOrNull == this)
-        {
-            InstanceOrNull = null;
-        }
+        _live.Release(this);
     }
 
     public static float BombFactor =>

@@ -94,7 +94,9 @@ public sealed class DropBonusManager : Component
     private int _countCollectedPowerInWave;
     private float _currentDropPowerRateMultiplier = 1;
 
-    public static DropBonusManager? InstanceOrNull { get; private set; }
+    private static PlayerNew.LiveInstance<DropBonusManager> _live;
+
+    public static DropBonusManager? InstanceOrNull => _live.Value;
 
     public IReadOnlyList<DropBoosterType> ListPreventDropTypes => _listPreventDropTypes;
 
@@ -116,7 +118,7 @@ public sealed class DropBonusManager : Component
 
     protected override void OnEnabled()
     {
-        InstanceOrNull = this;
+        _live.Value = this;
         _previousDrop = Battle2Services.DropItem;
         Battle2Services.DropItem = DropFromSeam;
         MMEventManager.StartListening(PelScripts.DataString.LocalString.Pause, _onPaused ??= HideActiveItems);
@@ -126,10 +128,7 @@ public sealed class DropBonusManager : Component
 
     protected override void OnDisabled()
     {
-        if (InstanceOrNull == this)
-        {
-            InstanceOrNull = null;
-        }
+        _live.Release(this);
 
         if (_previousDrop is not null)
         {

@@ -33,18 +33,17 @@ public sealed class TransitionEffectUI : Component
 
     public static event Action<bool>? OnTransactionAction;
 
-    public static TransitionEffectUI? InstanceOrNull { get; private set; }
+    private static PlayerNew.LiveInstance<TransitionEffectUI> _live;
+
+    public static TransitionEffectUI? InstanceOrNull => _live.Value;
 
     public bool IsRunning => _running is not null;
 
-    protected override void OnCreated() => InstanceOrNull = this;
+    protected override void OnCreated() => _live.Value = this;
 
     protected override void OnDestroyed()
     {
-        if (InstanceOrNull == this)
-        {
-            InstanceOrNull = null;
-        }
+        _live.Release(this);
 
         Release();
     }
@@ -154,18 +153,17 @@ public sealed class CloudEffect : Component
     [NotCopied]
     private Tween? _parting;
 
-    public static CloudEffect? InstanceOrNull { get; private set; }
+    private static PlayerNew.LiveInstance<CloudEffect> _live;
+
+    public static CloudEffect? InstanceOrNull => _live.Value;
 
     public bool IsParting => _parting is not null;
 
-    protected override void OnCreated() => InstanceOrNull = this;
+    protected override void OnCreated() => _live.Value = this;
 
     protected override void OnDestroyed()
     {
-        if (InstanceOrNull == this)
-        {
-            InstanceOrNull = null;
-        }
+        _live.Release(this);
     }
 
     protected override void OnFrame()

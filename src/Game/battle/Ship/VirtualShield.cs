@@ -122,7 +122,9 @@ public sealed class VirtualShieldUI : Component
 
     private int _shown = -1;
 
-    public static VirtualShieldUI? InstanceOrNull { get; private set; }
+    private static PlayerNew.LiveInstance<VirtualShieldUI> _live;
+
+    public static VirtualShieldUI? InstanceOrNull => _live.Value;
 
     public VirtualShieldEffect? virtualShieldObj => _shield;
 
@@ -130,14 +132,11 @@ public sealed class VirtualShieldUI : Component
 
     public float Ratio { get; private set; }
 
-    protected override void OnCreated() => InstanceOrNull = this;
+    protected override void OnCreated() => _live.Value = this;
 
     protected override void OnDestroyed()
     {
-        if (InstanceOrNull == this)
-        {
-            InstanceOrNull = null;
-        }
+        _live.Release(this);
 
         if (_controller.Exists() && _onShip is not null)
         {

@@ -242,13 +242,15 @@ public sealed class WingGameplayManager : Component
 
     public IReadOnlyList<(WingType Type, WingAnimation Anim)> WingAnims => _wings;
 
-    public static WingGameplayManager? InstanceOrNull { get; private set; }
+    private static PlayerNew.LiveInstance<WingGameplayManager> _live;
+
+    public static WingGameplayManager? InstanceOrNull => _live.Value;
 
     public WingAnimation? Current => CurrentWing >= 0 && CurrentWing < _wings.Count ? _wings[CurrentWing].Anim : null;
 
     protected override void OnCreated()
     {
-        InstanceOrNull = this;
+        _live.Value = this;
         Add(WingType.WingBase);
         foreach (var w in WingKeeper.Current.WingUsingOnShipIndex)
         {
@@ -260,10 +262,7 @@ public sealed class WingGameplayManager : Component
 
     protected override void OnDestroyed()
     {
-        if (InstanceOrNull == this)
-        {
-            InstanceOrNull = null;
-        }
+        _live.Release(this);
     }
 
     private void Add(WingType type)

@@ -54,7 +54,9 @@ public sealed class SupportShipController : Component
     private bool _isAIHandle;
     private float _timeCheckNotMoving;
 
-    public static SupportShipController? InstanceOrNull { get; private set; }
+    private static PlayerNew.LiveInstance<SupportShipController> _live;
+
+    public static SupportShipController? InstanceOrNull => _live.Value;
 
     /// <summary>The attack component of the shown model (ships 5 to 8), or null.</summary>
     public IShipAttack? ShipAttackComp { get; private set; }
@@ -68,16 +70,13 @@ public sealed class SupportShipController : Component
 
     protected override void OnCreated()
     {
-        InstanceOrNull = this;
+        _live.Value = this;
         attackComp ??= GetComponent<ShipSupportAttack>();
     }
 
     protected override void OnDestroyed()
     {
-        if (InstanceOrNull == this)
-        {
-            InstanceOrNull = null;
-        }
+        _live.Release(this);
     }
 
     /// <summary>Activates the object and starts the stay of ship number <paramref name="n"/> (1 to 8).</summary>
