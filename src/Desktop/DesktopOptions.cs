@@ -16,6 +16,8 @@ public sealed class DesktopOptions
         new("--difficulty", "D", "campaign difficulty: 0 normal, 1 hard, 2 crazy", (o, v) => o.AddGameOption("--difficulty", v, Whole(v, 0, 2, "--difficulty"))),
         new("--mode", "MODE", "battle mode in NEW_Gameplay: campaign or tutorial", (o, v) => o.AddGameOption("--mode", v, v is "campaign" or "tutorial" ? null : $"--mode takes campaign or tutorial, not '{v}'.")),
         new("--ship", "N", "ship to fly in battles and TestEnemy: 1 to 8", (o, v) => o.AddGameOption("--ship", v, Whole(v, 1, 8, "--ship"))),
+        new("--weapon", "KIND:RARITY", "weapon item on every ship until equipment lands: cannon, rocket, gun or bomb : common ... immortal (a module from mythical up)",
+            (o, v) => o.AddGameOption("--weapon", v, Game.Ships.Weapon.StandInWeapon.Parse(v) is null ? $"--weapon takes kind:rarity (cannon|rocket|gun|bomb : common|rare|epic|mythical|unique|legendary|immortal), not '{v}'." : null)),
         new("--data", "DIR", "folder for preferences, saves and the local server's database (default: the per-user data folder)", (o, v) => o.DataFolder = v),
         new("--frames", "N", "quit after N drawn frames (0: run until closed; headless: N frames stepped, 600 when 0 or not given)", (o, v) => o.Frames = WholeOrThrow(v, 0, int.MaxValue, "--frames")),
         new("--screenshot", "PATH", "write the last drawn frame as PNG when the game quits", (o, v) => o.ScreenshotPath = v),

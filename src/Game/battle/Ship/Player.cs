@@ -108,6 +108,11 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
         _bonusFx = GetComponent<EffectBonusOnPlayer>() ?? Object.AddComponent<EffectBonusOnPlayer>();
         Weapons = GetComponent<ShipAttackModels>() ?? Object.AddComponent<ShipAttackModels>();
+        if (Object.GetComponentInChildren<Game.Ships.Weapon.WeaponShipManager>(includeInactive: true) is null)
+        {
+            World.CreateObject("WeaponModule", Object).AddComponent<Game.Ships.Weapon.WeaponShipManager>();
+        }
+
         if (Object.GetComponentInChildren<PelScripts.WingGameplayManager>(includeInactive: true) is null)
         {
             var wings = World.CreateObject("Wings", Object);

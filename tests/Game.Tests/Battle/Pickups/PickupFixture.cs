@@ -26,6 +26,8 @@ public abstract class PickupFixture : ShipBattleFixture
     public override void Dispose()
     {
         PelScripts.WingKeeper.Reset();
+        Game.Ships.Weapon.EquippedWeapon.FromOptions = null;
+        Game.Ships.Weapon.EquippedWeapon.Reset();
         IxFormulas.DmgMultiplyByWing = 0;
         PickupSeams.Reset();
         Battle2Services.Reset();
