@@ -176,7 +176,7 @@ public static class BattleTemplates
     }
 
     /// <summary>
-    /// A level-turn enemy under a chapter key: the entity base (<see cref="BasicEnemy"/>, health, counts) with the
+    /// A level-turn enemy under a chapter key: the entity base (<see cref="BaseEnemy"/>, health, counts) with the
     /// skin, movement, hit intake and gun of a basic enemy. The gun runs its program for the whole flight.
     /// </summary>
     public static void RegisterEntityEnemy(World world, string key, EnemyType type, int skin, EnemyPattern pattern, float scale)
@@ -191,7 +191,7 @@ public static class BattleTemplates
         {
             var root = BuildEnemy(b, key, skin, pattern, fireAlways: true, entity: true);
             root.Transform.LocalScale = new Vector3(scale, scale, 1);
-            root.GetComponent<BasicEnemy>()!.enemyType = type;
+            root.GetComponent<BaseEnemy>()!.enemyType = type;
             return root;
         });
     }
@@ -215,7 +215,7 @@ public static class BattleTemplates
         if (entity)
         {
             root.AddComponent<EnemyHealth>();
-            var unit = root.AddComponent<BasicEnemy>();
+            var unit = root.AddComponent<BaseEnemy>();
             unit.rend = sr;
             unit.coll = col;
         }

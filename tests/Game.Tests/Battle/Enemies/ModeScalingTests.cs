@@ -16,7 +16,7 @@ public sealed class ModeScalingTests : BattleFixture
         StartBattle(GamePlayMode.Campaign, 1, difficulty);
         Host.StepUntil(() => Manager.EntityList.Count > 0, 60 * 15);
 
-        var unit = (BasicEnemy)Manager.EntityList[0];
+        var unit = (BaseEnemy)Manager.EntityList[0];
         var gun = unit.attack!.gun!;
         var template = World.Templates.Get(Manager.chapterDataSO!.baseEnemies[0])!.GetComponent<BasicGunAttack>()!.gun!;
         Assert.Equal(cooldown, gun.shotDelayMult, 4);

@@ -6,11 +6,11 @@ namespace Game.Tests.Battle.Entity;
 [Collection(GameStaticsCollection.Name)]
 public sealed class EnemyHealthTests : GameWorldFixture
 {
-    private (BasicEnemy Entity, EnemyHealth Health) Unit(float hp)
+    private (BaseEnemy Entity, EnemyHealth Health) Unit(float hp)
     {
         var o = World.CreateObject("unit");
         var health = o.AddComponent<EnemyHealth>();
-        var entity = o.AddComponent<BasicEnemy>();
+        var entity = o.AddComponent<BaseEnemy>();
         health.Setup(hp);
         return (entity, health);
     }

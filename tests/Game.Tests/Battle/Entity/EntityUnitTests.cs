@@ -26,10 +26,10 @@ public sealed class EntityUnitTests : ShipBattleFixture
         base.Dispose();
     }
 
-    private BasicEnemy Spawn(Vector3 at, int hp = 100, int damage = 10, EnemyMovementData? move = null)
+    private BaseEnemy Spawn(Vector3 at, int hp = 100, int damage = 10, EnemyMovementData? move = null)
     {
         var go = KeldObjectPool.Instance.GetGameObject(World.Templates.Get(Key)!, at, Quaternion.Identity)!;
-        var unit = go.GetComponent<BasicEnemy>()!;
+        var unit = go.GetComponent<BaseEnemy>()!;
         unit.Setup(new EnemyData { baseData = new EnemyBaseData { hp = hp, damage = damage }, movementData = move });
         if (move is null)
         {

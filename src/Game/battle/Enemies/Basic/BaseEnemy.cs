@@ -11,7 +11,7 @@ namespace Game.NewEnemy;
 /// wave-enemy rules on top: it dies with an effect or explodes hurting a ship within reach, it dies when it
 /// rams the ship, and its gun's shots carry the record's damage.
 /// </summary>
-public sealed class BasicEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
+public sealed class BaseEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
 {
     [NotCopied]
     private BasicGunAttack? _attack;
