@@ -119,6 +119,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
             wings.Transform.LocalPosition = new Vector3(0, -0.1f, 0.1f);
             wings.AddComponent<PelScripts.WingGameplayManager>();
         }
+        DressShield();
         var session = BattleSeams.Session;
         var n = Math.Max(1, session.shipUsing);
         var hpMax = (int)IxFormulas.GetShipHPMax(n);
@@ -225,9 +226,37 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         Health?.TakeDamage(damage);
     }
 
+    /// <summary>The invulnerability shield pops enemy bullets that touch it and counts its time down in percent.</summary>
+    private void DressShield()
+    {
+        if (shieldEff is null || shieldEff.GetComponent<ShipShieldExplosion>() is not null)
+        {
+            return;
+        }
+
+        shieldEff.Layer = Layers.PlayerLayerNumber;
+        var c = shieldEff.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = 0.8f;
+        shieldEff.AddComponent<ShipShieldExplosion>();
+        var label = World.CreateObject("ShieldTime", shieldEff);
+        label.Transform.LocalPosition = new Vector3(0, -0.95f, 0);
+        var t = label.AddComponent<Engine.Rendering.TextRenderer>();
+        t.FontSize = 0.2f;
+        t.Colour = new Engine.Maths.Colour(0.6f, 0.95f, 1f, 0.9f);
+        t.SortingOrder = 12;
+        shieldEff.AddComponent<DownTimeShield>().text = t;
+    }
+
     public void EnableShield(float seconds)
     {
         BattleSeams.PlaySound("ShipActiveShield");
+        if (shieldEff?.GetComponent<DownTimeShield>() is { } countdown)
+        {
+            countdown.timeShield = seconds;
+        }
+
+        shieldEff?.SetActive(false);
         shieldEff?.SetActive(true);
         CanTakeDamage = false;
         StartShieldAction?.Invoke((int)seconds);
