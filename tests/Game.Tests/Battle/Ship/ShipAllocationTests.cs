@@ -16,22 +16,12 @@ public sealed class ShipAllocationTests : ShipBattleFixture
     {
         var stress = BattleStress.Build(World);
         var ship = stress.Ship;
-        var controller = ship.playerController!;
-        var attack = ship.AttackComp!;
         Host.Step(10);
-        controller.ChangeShip(shipType);
-        attack.MaxLevelBullet[shipType] = 15;
-        attack.levelBullet = 15;
-        controller.StartAttack();
-        controller.StartSuperMode();
-        ship.CanTakeDamage = false;
-        var support = SupportShipBuilder.Create(World, null);
-        support.stayOverride = 1e6f;
-        support.Call(8);
+        var support = ShipStress.SetUp(World, ship, shipType);
         var perFrame = SteadyAllocation.PerCycle(
             () =>
             {
-                controller.timeEndSuperMode = float.MaxValue;
+                ShipStress.Drive(ship);
                 Host.Step();
             },
             1200,
