@@ -55,6 +55,7 @@ public static class PickupTemplates
             return;
         }
 
+        InfiniteStoneObject.Register(world);
         t.Register(Power, b => Build<BonusItemObjectLevelUpBullet>(b, Power, new Colour(1f, 0.7f, 0.2f), "P", 0.7f));
         t.Register(Super, b => Build<BonusItemObjectLevelUpBullet>(b, Super, new Colour(1f, 0.35f, 0.9f), "S", 0.75f, p => p.isSuper = true));
         t.Register(Heal, b => Build<BonusItemObjectHeal>(b, Heal, new Colour(0.35f, 1f, 0.45f), "+", 0.65f, p => p.healPercentage = 0.15f));

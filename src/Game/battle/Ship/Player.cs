@@ -65,6 +65,9 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     [NotCopied]
     private EffectBonusOnPlayer? _bonusFx;
 
+    [NotCopied]
+    private PlayerItemCollectorEffect? _collector;
+
     /// <summary>The bomb booster's flash around the ship.</summary>
     public SceneObject? bombFX;
 
@@ -77,6 +80,8 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     public KroskScript.Gameplay.PlayerMagneticField? MagneticField => _magnet;
 
     public EffectBonusOnPlayer? vFxBonusOnPlayer => _bonusFx;
+
+    public PlayerItemCollectorEffect? playerCoinCollector => _collector;
 
     /// <summary>The weapons of ship types 5 to 8.</summary>
     public ShipAttackModels? Weapons { get; private set; }
@@ -107,6 +112,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         }
 
         _bonusFx = GetComponent<EffectBonusOnPlayer>() ?? Object.AddComponent<EffectBonusOnPlayer>();
+        _collector = GetComponent<PlayerItemCollectorEffect>() ?? Object.AddComponent<PlayerItemCollectorEffect>();
         Weapons = GetComponent<ShipAttackModels>() ?? Object.AddComponent<ShipAttackModels>();
         if (Object.GetComponentInChildren<Game.Ships.Weapon.WeaponShipManager>(includeInactive: true) is null)
         {
@@ -188,6 +194,16 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
     public void OnTriggerContactBegin(Collider2D other)
     {
+        if (other.CompareTag(InfiniteStoneObject.StoneTag))
+        {
+            if (other.Object.GetComponent<InfiniteStoneObject>() is { } stone)
+            {
+                CollectInfiniteStone(stone);
+            }
+
+            return;
+        }
+
         if (other.CompareTag(Game.Battle.Pickups.PickupTemplates.BonusTag))
         {
             if (!isDie && other.Object.GetComponent<BonusItemObject>() is { } bonus)
@@ -333,6 +349,13 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         Revival(1);
         BattleSeams.PvP?.ChangeShipPvP(ShipPvPCurrent);
         Health?.ChangeHealthCurrentByRatio(1, true);
+    }
+
+    public void CollectInfiniteStone(InfiniteStoneObject stone)
+    {
+        stone.CollectItem();
+        _collector?.CollectInfiniteStone(stone.EffectColor);
+        PelScripts.InGameProgressManager.InstanceOrNull?.IncreaseResource((int)stone.RewardItem, 1);
     }
 
     /// <summary>The bomb booster's flash and sound on the ship.</summary>
