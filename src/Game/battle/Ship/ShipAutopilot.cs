@@ -27,11 +27,7 @@ public sealed class ShipAutopilot
     /// <summary>The nearest enemy body on screen (squared distance below 1000); only the slots this search filled are read.</summary>
     public void FindTarget(World world, Vector3 pos)
     {
-        var bl = UIPosToWorld.Corner(0);
-        var tr = UIPosToWorld.Corner(2);
-        var centre = new Vector2((bl.X + tr.X) / 2, (bl.Y + tr.Y) / 2);
-        var size = new Vector2(tr.X - bl.X, tr.Y - bl.Y);
-        var n = world.GetSystem<PhysicsWorld2D>().OverlapBox(centre, size, 0, _hits, Layers.EnemyPhysic);
+        var n = OverlapScreen(world, _hits);
         Target = null;
         var best = 1000f;
         for (var i = 0; i < n; i++)
@@ -50,6 +46,16 @@ public sealed class ShipAutopilot
         }
 
         Array.Clear(_hits, 0, n);
+    }
+
+    /// <summary>The enemy bodies on the visible screen (corner 0 to corner 2) into the buffer; the count filled.</summary>
+    public static int OverlapScreen(World world, Collider2D?[] buffer)
+    {
+        var bl = UIPosToWorld.Corner(0);
+        var tr = UIPosToWorld.Corner(2);
+        var centre = new Vector2((bl.X + tr.X) / 2, (bl.Y + tr.Y) / 2);
+        var size = new Vector2(tr.X - bl.X, tr.Y - bl.Y);
+        return world.GetSystem<PhysicsWorld2D>().OverlapBox(centre, size, 0, buffer, Layers.EnemyPhysic);
     }
 
     /// <summary>The suggested sideways move: towards the target's x, or towards the wandering point.</summary>

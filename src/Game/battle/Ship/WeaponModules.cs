@@ -365,9 +365,7 @@ public sealed class RocketWeaponShip : BaseWeaponShip
     public void RefreshEnemy()
     {
         _enemyList.Clear();
-        var bl = UIPosToWorld.Corner(0);
-        var tr = UIPosToWorld.Corner(2);
-        var n = World.GetSystem<PhysicsWorld2D>().OverlapBox(new Vector2((bl.X + tr.X) / 2, (bl.Y + tr.Y) / 2), new Vector2(tr.X - bl.X, tr.Y - bl.Y), 0, _colls, Layers.EnemyPhysic);
+        var n = ShipAutopilot.OverlapScreen(World, _colls);
         for (var i = 0; i < n; i++)
         {
             if (_colls[i] is { } c)
@@ -442,9 +440,7 @@ public sealed class BombWeaponShip : BaseWeaponShip
 
     public void RefreshEnemy()
     {
-        var bl = UIPosToWorld.Corner(0);
-        var tr = UIPosToWorld.Corner(2);
-        var n = World.GetSystem<PhysicsWorld2D>().OverlapBox(new Vector2((bl.X + tr.X) / 2, (bl.Y + tr.Y) / 2), new Vector2(tr.X - bl.X, tr.Y - bl.Y), 0, _colls, Layers.EnemyPhysic);
+        var n = ShipAutopilot.OverlapScreen(World, _colls);
         _target = n == 0 ? null : _colls[n == 1 ? 0 : Game.Util.EngineRandom.Range(0, n - 1)]?.Transform;
         Array.Clear(_colls, 0, n);
     }
