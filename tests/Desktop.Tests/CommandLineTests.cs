@@ -14,6 +14,7 @@ public class CommandLineTests
         { "--stage 2 --stage 4", "frames=0 shot= headless=False scene= data= game=--stage 4" },
         { "--stage 10", "frames=0 shot= headless=False scene= data= game=--stage 10" },
         { "--scene TestEnemy --scene UiSample", "frames=0 shot= headless=False scene=UiSample data= game=" },
+        { "--ship 8 --weapon gun:legendary", "frames=0 shot= headless=False scene= data= game=--ship 8 --weapon gun:legendary" },
     };
 
     public static TheoryData<string, string> Refused => new()
@@ -34,6 +35,9 @@ public class CommandLineTests
         { "--guest=yes", "--guest takes no value." },
         { "--scene", "--scene needs a value (NAME)." },
         { "--headless --screenshot a.png", "--screenshot needs a window" },
+        { "--ship 9", "--ship takes a whole number from 1 to 8, not '9'." },
+        { "--ship 0", "--ship takes a whole number from 1 to 8, not '0'." },
+        { "--weapon laser:epic", "--weapon takes kind:rarity" },
     };
 
     [Theory]

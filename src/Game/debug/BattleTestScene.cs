@@ -11,8 +11,8 @@ namespace Game.Debug;
 
 /// <summary>
 /// "TestEnemy": fly the ship against waves of basic enemies that enter along start paths, then move at
-/// random or along runtime paths and fire every standard pattern. Debug keys: 1–4 ship type, Up/Down
-/// bullet level, S super mode, H heal.
+/// random or along runtime paths and fire every standard pattern. Debug keys: 1–8 ship type, Up/Down
+/// bullet level, S super mode, H heal; P, B, M drop a power, bomb or magnet pickup, A a support-ship pickup, W plays the warp.
 /// </summary>
 public static class BattleTestScene
 {
@@ -34,11 +34,15 @@ public static class BattleTestScene
         camera.Background = new Colour(0.02f, 0.02f, 0.07f, 1f);
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
         cameraObject.SetActive(true);
+        // The ship chosen for battles (--ship) flies here too.
+        BattleSeams.Session = new DefaultSession { shipUsing = Math.Clamp(GameManager.Instance.shipUsing, 1, 8) };
         Starfield(world);
         BattleTemplates.CreateEffects(world);
         BattleTemplates.CreateShip(world, new Vector3(0, -8, 0));
         BattleTemplates.CreateHud(world);
-        world.CreateObject("Director").AddComponent<BattleTestDirector>();
+        var director = world.CreateObject("Director");
+        Game.Battle.Pickups.ShipBattleExtras.Create(world, null, director);
+        director.AddComponent<BattleTestDirector>();
     }
 
     private static void Starfield(World world)
@@ -311,7 +315,7 @@ public sealed class BattleTestDirector : Component, IEnemyManagerLink
             return;
         }
 
-        for (var k = 0; k < 4; k++)
+        for (var k = 0; k < 8; k++)
         {
             if (input.IsKeyDown(Key.D1 + k))
             {
@@ -338,6 +342,43 @@ public sealed class BattleTestDirector : Component, IEnemyManagerLink
         if (input.IsKeyDown(Key.H))
         {
             ship.Health?.ChangeHealthCurrentByRatio(1, false);
+        }
+
+        PickupKeys(input, ship);
+    }
+
+    // Drops fall from the top at full chance: P power, B bomb, M magnet, A support ship of the current type; W warps.
+    private static void PickupKeys(Engine.Input.InputState input, PlayerNew.Player ship)
+    {
+        if (DropBonusManager.InstanceOrNull is not { } drops)
+        {
+            return;
+        }
+
+        var at = new Vector3(ship.Transform.Position.X, 5f, 0);
+        if (input.IsKeyDown(Key.P))
+        {
+            drops.DropItem(DropBoosterType.Power, at.X, at.Y, 0, 100);
+        }
+
+        if (input.IsKeyDown(Key.B))
+        {
+            drops.DropItem(DropBoosterType.Bomb, at.X, at.Y, 0, 100);
+        }
+
+        if (input.IsKeyDown(Key.M))
+        {
+            drops.DropItem(DropBoosterType.Magnet, at.X, at.Y, 0, 100);
+        }
+
+        if (input.IsKeyDown(Key.A))
+        {
+            drops.DropSupportShip(ship.AttackComp?.typeShip ?? 0, at.X, at.Y, 100);
+        }
+
+        if (input.IsKeyDown(Key.W))
+        {
+            PlayerNew.TransitionEffectUI.InstanceOrNull?.ShowEffect();
         }
     }
 }

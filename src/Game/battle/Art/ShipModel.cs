@@ -24,10 +24,10 @@ public sealed class ShipModel : Component, IShipModel
 
     public void SetShipType(int shipType)
     {
-        ShipType = Math.Clamp(shipType, 0, 3);
+        ShipType = Math.Clamp(shipType, 0, 7);
         if (body is not null)
         {
-            body.Sprite = BattleArt.Ship(ShipType);
+            body.Sprite = ShipLooks.Ship(ShipType);
         }
     }
 

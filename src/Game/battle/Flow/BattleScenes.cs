@@ -42,7 +42,7 @@ public static class BattleScenes
         }
     }
 
-    /// <summary>Reads "--stage", "--difficulty" and "--mode" (campaign, tutorial); false when one is malformed.</summary>
+    /// <summary>Reads "--stage", "--difficulty", "--mode" (campaign, tutorial) "--ship" (1 to 8) and "--weapon" (kind:rarity); false when one is malformed.</summary>
     public static bool ApplyArguments(IReadOnlyList<string> arguments)
     {
         var session = GameManager.Instance;
@@ -64,9 +64,18 @@ public static class BattleScenes
                 case "--mode" when value == "campaign":
                     session.modePlay = GamePlayMode.Campaign;
                     break;
+                case "--ship" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ship) && ship is >= 1 and <= 8:
+                    session.shipUsing = ship;
+                    break;
+                case "--weapon" when Game.Ships.Weapon.StandInWeapon.Parse(value) is { } weapon:
+                    Game.Ships.Weapon.EquippedWeapon.FromOptions = weapon;
+                    Game.Ships.Weapon.EquippedWeapon.Current = weapon;
+                    break;
                 case "--stage":
                 case "--difficulty":
                 case "--mode":
+                case "--ship":
+                case "--weapon":
                     GameRuntimeLog("Ignored battle option " + arguments[i] + " " + value);
                     return false;
             }
@@ -151,6 +160,7 @@ public static class BattleScenes
         BattleLinks.Attach(ship, manager);
         BattleTemplates.CreateHud(world);
         BattleTemplates.CreateEffects(world);
+        Game.Battle.Pickups.ShipBattleExtras.Create(world, root, managerObject);
         TutorialContent.BuildScene(world, root);
     }
 

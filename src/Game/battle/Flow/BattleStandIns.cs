@@ -179,7 +179,7 @@ public sealed class StandInBossMover : Component, IEnemyMover
 }
 
 /// <summary>A falling trap until the traps land: it crosses the screen in its move time and may be shot down when it has health.</summary>
-public sealed class StandInTrap : Component, IBattleTrap, ITriggerContactHandler
+public sealed class StandInTrap : Component, IBattleTrap, ITriggerContactHandler, IAffectedByBoosterBomb
 {
     private Action<IBattleTrap>? _gone;
     private Action<IBattleTrap>? _destroyed;
@@ -224,6 +224,9 @@ public sealed class StandInTrap : Component, IBattleTrap, ITriggerContactHandler
 
         _gone?.Invoke(this);
     }
+
+    /// <summary>A bomb blows the trap up as if shot down.</summary>
+    public void OnBoosterBombExplodeHit() => Leave(true);
 
     public void OnTriggerContactBegin(Collider2D other)
     {

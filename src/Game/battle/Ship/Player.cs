@@ -56,11 +56,35 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     [NotCopied]
     private Action? _disableDmgHandler;
 
+    [NotCopied]
+    private Action? _enterWinHandler;
+
+    [NotCopied]
+    private KroskScript.Gameplay.PlayerMagneticField? _magnet;
+
+    [NotCopied]
+    private EffectBonusOnPlayer? _bonusFx;
+
+    [NotCopied]
+    private PlayerItemCollectorEffect? _collector;
+
+    /// <summary>The bomb booster's flash around the ship.</summary>
+    public SceneObject? bombFX;
+
     public PlayerHealth? Health { get; private set; }
 
     public PlayerController? playerController => _controller;
 
     public PlayerAttack? AttackComp => _attack;
+
+    public KroskScript.Gameplay.PlayerMagneticField? MagneticField => _magnet;
+
+    public EffectBonusOnPlayer? vFxBonusOnPlayer => _bonusFx;
+
+    public PlayerItemCollectorEffect? playerCoinCollector => _collector;
+
+    /// <summary>The weapons of ship types 5 to 8.</summary>
+    public ShipAttackModels? Weapons { get; private set; }
 
     public Action<int>? StartShieldAction { get; set; }
 
@@ -80,6 +104,28 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         SetInstance(this);
         _controller = GetComponent<PlayerController>();
         _attack = GetComponent<PlayerAttack>();
+        _magnet = GetComponent<KroskScript.Gameplay.PlayerMagneticField>();
+        if (_magnet is null)
+        {
+            _magnet = Object.AddComponent<KroskScript.Gameplay.PlayerMagneticField>();
+            _magnet.vfxFieldActive = KroskScript.Gameplay.PlayerMagneticField.BuildRing(World, Object);
+        }
+
+        _bonusFx = GetComponent<EffectBonusOnPlayer>() ?? Object.AddComponent<EffectBonusOnPlayer>();
+        _collector = GetComponent<PlayerItemCollectorEffect>() ?? Object.AddComponent<PlayerItemCollectorEffect>();
+        Weapons = GetComponent<ShipAttackModels>() ?? Object.AddComponent<ShipAttackModels>();
+        if (Object.GetComponentInChildren<Game.Ships.Weapon.WeaponShipManager>(includeInactive: true) is null)
+        {
+            World.CreateObject("WeaponModule", Object).AddComponent<Game.Ships.Weapon.WeaponShipManager>();
+        }
+
+        if (Object.GetComponentInChildren<PelScripts.WingGameplayManager>(includeInactive: true) is null)
+        {
+            var wings = World.CreateObject("Wings", Object);
+            wings.Transform.LocalPosition = new Vector3(0, -0.1f, 0.1f);
+            wings.AddComponent<PelScripts.WingGameplayManager>();
+        }
+        DressShield();
         var session = BattleSeams.Session;
         var n = Math.Max(1, session.shipUsing);
         var hpMax = (int)IxFormulas.GetShipHPMax(n);
@@ -133,16 +179,41 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         CanTakeDamage = true;
         MMEventManager.StartListening(IxCommonDatas.LevelWin, _winHandler ??= FlyWinAnimEffect);
         MMEventManager.StartListening(IxCommonDatas.LevelWin, _disableDmgHandler ??= DisableTakeDmg);
+        MMEventManager.StartListening(IxCommonDatas.LevelEnterWin, _enterWinHandler ??= PullLastDrops);
     }
 
     protected override void OnDisabled()
     {
         MMEventManager.StopListening(IxCommonDatas.LevelWin, _winHandler!);
         MMEventManager.StopListening(IxCommonDatas.LevelWin, _disableDmgHandler!);
+        MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _enterWinHandler!);
     }
+
+    // The remaining drops fly to the ship while the level is being won.
+    private void PullLastDrops() => _magnet?.ActivateField(1f);
 
     public void OnTriggerContactBegin(Collider2D other)
     {
+        if (other.CompareTag(InfiniteStoneObject.StoneTag))
+        {
+            if (other.Object.GetComponent<InfiniteStoneObject>() is { } stone)
+            {
+                CollectInfiniteStone(stone);
+            }
+
+            return;
+        }
+
+        if (other.CompareTag(Game.Battle.Pickups.PickupTemplates.BonusTag))
+        {
+            if (!isDie && other.Object.GetComponent<BonusItemObject>() is { } bonus)
+            {
+                bonus.ApplyBonusToPlayer(this);
+            }
+
+            return;
+        }
+
         if (!CanTakeDamage || !other.CompareTag(Tags.EnemyBullet))
         {
             return;
@@ -171,9 +242,37 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         Health?.TakeDamage(damage);
     }
 
+    /// <summary>The invulnerability shield pops enemy bullets that touch it and counts its time down in percent.</summary>
+    private void DressShield()
+    {
+        if (shieldEff is null || shieldEff.GetComponent<ShipShieldExplosion>() is not null)
+        {
+            return;
+        }
+
+        shieldEff.Layer = Layers.PlayerLayerNumber;
+        var c = shieldEff.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = 0.8f;
+        shieldEff.AddComponent<ShipShieldExplosion>();
+        var label = World.CreateObject("ShieldTime", shieldEff);
+        label.Transform.LocalPosition = new Vector3(0, -0.95f, 0);
+        var t = label.AddComponent<Engine.Rendering.TextRenderer>();
+        t.FontSize = 0.2f;
+        t.Colour = new Engine.Maths.Colour(0.6f, 0.95f, 1f, 0.9f);
+        t.SortingOrder = 12;
+        shieldEff.AddComponent<DownTimeShield>().text = t;
+    }
+
     public void EnableShield(float seconds)
     {
         BattleSeams.PlaySound("ShipActiveShield");
+        if (shieldEff?.GetComponent<DownTimeShield>() is { } countdown)
+        {
+            countdown.timeShield = seconds;
+        }
+
+        shieldEff?.SetActive(false);
         shieldEff?.SetActive(true);
         CanTakeDamage = false;
         StartShieldAction?.Invoke((int)seconds);
@@ -210,6 +309,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         BattleSeams.Effects?.ShowShipDieFX(Transform.Position);
         BattleSeams.Vibrate(1);
         isDie = true;
+        _magnet?.DeactivateField();
         Object.SetActive(false);
         var session = BattleSeams.Session;
         switch (session.modePlay)
@@ -249,6 +349,28 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         Revival(1);
         BattleSeams.PvP?.ChangeShipPvP(ShipPvPCurrent);
         Health?.ChangeHealthCurrentByRatio(1, true);
+    }
+
+    public void CollectInfiniteStone(InfiniteStoneObject stone)
+    {
+        stone.CollectItem();
+        _collector?.CollectInfiniteStone(stone.EffectColor);
+        PelScripts.InGameProgressManager.InstanceOrNull?.IncreaseResource((int)stone.RewardItem, 1);
+    }
+
+    /// <summary>The bomb booster's flash and sound on the ship.</summary>
+    public void ShowBombFX()
+    {
+        BattleSeams.PlaySound("BombBooster");
+        if (bombFX is not null)
+        {
+            bombFX.SetActive(false);
+            bombFX.SetActive(true);
+        }
+        else
+        {
+            _bonusFx?.PlayBombFlash();
+        }
     }
 
     private void DisableTakeDmg() => CanTakeDamage = false;

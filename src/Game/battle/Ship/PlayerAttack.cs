@@ -36,6 +36,9 @@ public sealed partial class PlayerAttack : Component
     public float b4posX = 0.35f;
     public float b4posY = 0.2f;
 
+    /// <summary>Set on a support ship's gun before it is enabled: it fires only when its owner shoots, never counts as the ship's attack.</summary>
+    public bool isSupport;
+
     /// <summary>The pooled ship-bullet template ("BullPlayer").</summary>
     public SceneObject? bulletTemplate;
 
@@ -73,7 +76,11 @@ public sealed partial class PlayerAttack : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
+        if (!isSupport)
+        {
+            _instance = this;
+        }
+
         BlockFireCounter = 1;
         _shipControl = GetComponent<PlayerController>();
         typeShip = Math.Clamp(BattleSeams.Session.shipUsing - 1, 0, 20);
@@ -114,6 +121,11 @@ public sealed partial class PlayerAttack : Component
         for (var i = 0; i < powerUpgradeLevel.Length; i++)
         {
             powerUpgradeLevel[i] = PelScripts.ShipDataManager.GetShipLv(i, false);
+        }
+
+        if (isSupport)
+        {
+            return;
         }
 
         switch (BattleSeams.Session.modePlay)
@@ -210,7 +222,7 @@ public sealed partial class PlayerAttack : Component
 
     public void Attack()
     {
-        if (typeShip > 3)
+        if (typeShip > 3 || isSupport)
         {
             return;
         }

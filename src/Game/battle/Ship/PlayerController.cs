@@ -64,17 +64,11 @@ public sealed class PlayerController : Component
     private Vector2 _velocity;
     private float _velocityX;
     private Vector2 _lastPosition;
-    private readonly float _wingSuperTime = 7f;
+    private float _wingSuperTime = 7f;
     private float _slowRatio;
-    private bool _isRandomPos;
-    private float _timeIdle;
-    private Vector2 _randomPos;
 
     [NotCopied]
-    private Transform? _targetCurrent;
-
-    [NotCopied]
-    private readonly Collider2D?[] _hits = new Collider2D?[16];
+    private ShipAutopilot? _pilot;
 
     [NotCopied]
     private PlayerAttack? _playerAttack;
@@ -102,7 +96,10 @@ public sealed class PlayerController : Component
 
     public IShipModel? shipAnim => _shipAnim;
 
-    public Transform? AutopilotTarget => _targetCurrent;
+    /// <summary>The current ship's wing, shown in super mode; may be empty.</summary>
+    public PelScripts.WingAnimation? wingAnim { get; private set; }
+
+    public Transform? AutopilotTarget => _pilot?.Target;
 
     protected override void OnCreated()
     {
@@ -142,7 +139,21 @@ public sealed class PlayerController : Component
         var n = BattleSeams.Session.shipUsing;
         ChangeShipAction?.Invoke(Math.Clamp(n - 1, 0, 100));
         SelectAnimShip(n == 0 ? 1 : n);
+        // The wing objects are made with the ship, so the wing manager is ready here.
+        ChangeWing();
     });
+
+    /// <summary>Selects the wing of the current ship type.</summary>
+    public void ChangeWing()
+    {
+        if (PelScripts.WingGameplayManager.InstanceOrNull is not { Ready: true } wings)
+        {
+            return;
+        }
+
+        wings.ChangeWingBasedOnShip(CurrentShipIndex);
+        wingAnim = wings.Current;
+    }
 
     public void SelectAnimShip(int shipNumber)
     {
@@ -269,85 +280,23 @@ public sealed class PlayerController : Component
     private void AutoMove()
     {
         var pos = Transform.Position;
+        var pilot = _pilot ??= new ShipAutopilot(16);
+        pilot.lengthClaimp = lengthClaimp;
         if (Clock.FrameCount % 60 == 0)
         {
-            SearchTarget(pos);
+            pilot.FindTarget(World, pos);
         }
 
-        Vector2 d;
-        if (_targetCurrent is not null && _targetCurrent.Object.ActiveInHierarchy)
-        {
-            _isRandomPos = false;
-            var dx = MathF.Abs(_targetCurrent.Position.X - pos.X);
-            d = dx < 0.1f ? Vector2.Zero : new Vector2(MathF.Sign(_targetCurrent.Position.X - pos.X), 0) * Math.Clamp(dx, lengthClaimp.X, lengthClaimp.Y);
-        }
-        else
-        {
-            if (!_isRandomPos)
-            {
-                _isRandomPos = true;
-                PickRandomPoint(pos);
-            }
-            else if (MathF.Abs(_randomPos.X - pos.X) < 0.25f)
-            {
-                if (_timeIdle >= 0)
-                {
-                    _timeIdle -= Clock.DeltaTime;
-                }
-                else
-                {
-                    PickRandomPoint(pos);
-                }
-            }
-
-            var gap = _randomPos.X - pos.X;
-            d = new Vector2(gap > 0 ? 1 : -1, 0) * Math.Clamp(MathF.Abs(gap), lengthClaimp.X, lengthClaimp.Y);
-        }
-
+        var d = pilot.Suggest(pos, Clock.DeltaTime);
         if (d.LengthSquared() < 1e-10f)
         {
             Animate(0, ref _timeCheckNotMovingAI);
             return;
         }
 
-        var target = pos.X + (d.X * moveSpeed * Clock.DeltaTime);
-        var x = pos.X + ((target - pos.X) * 0.75f);
-        x = Math.Clamp(x, UIPosToWorld.xMin + 0.5f, UIPosToWorld.xMax - 0.5f);
+        var x = ShipAutopilot.NextX(pos.X, d, moveSpeed, Clock.DeltaTime);
         Transform.Position = new Vector3(x, pos.Y, pos.Z);
         Animate(x - pos.X, ref _timeCheckNotMovingAI);
-    }
-
-    /// <summary>The nearest enemy body on screen; only the slots this query filled are read.</summary>
-    private void SearchTarget(Vector3 pos)
-    {
-        var physics = World.GetSystem<PhysicsWorld2D>();
-        var bl = UIPosToWorld.Corner(0);
-        var tr = UIPosToWorld.Corner(2);
-        var centre = new Vector2((bl.X + tr.X) / 2, (bl.Y + tr.Y) / 2);
-        var size = new Vector2(tr.X - bl.X, tr.Y - bl.Y);
-        var n = physics.OverlapBox(centre, size, 0, _hits, Layers.EnemyPhysic);
-        _targetCurrent = null;
-        var best = 1000f;
-        for (var i = 0; i < n; i++)
-        {
-            if (_hits[i] is not { } c)
-            {
-                continue;
-            }
-
-            var dist = Vector3.DistanceSquared(c.Transform.Position, pos);
-            if (dist < best)
-            {
-                best = dist;
-                _targetCurrent = c.Transform;
-            }
-        }
-    }
-
-    private void PickRandomPoint(Vector3 pos)
-    {
-        _randomPos = new Vector2(UIPosToWorld.RandomInTop(0.5f).X, pos.Y);
-        _timeIdle = EngineRandom.Range(0.5f, 1.25f);
     }
 
     protected override void OnPhysicsStep()
@@ -415,6 +364,8 @@ public sealed class PlayerController : Component
         timeEndSuperMode = Clock.Time + SuperTime;
         ShipHpAndBulletLevelUI.UpdatePowerShown(15, 15);
         _shipAnim?.SetSuperAnim(true);
+        // Shown first, so the wing hooks its power into the events raised next.
+        wingAnim?.InitWing(SuperTime);
         startSuperModeEarly?.Invoke();
         StartSuperModeEvent?.Invoke();
         if (BattleSeams.Session.modePlay == GamePlayMode.PVP)
@@ -445,6 +396,12 @@ public sealed class PlayerController : Component
         attack.typeShip = typeShip;
         _shipAnim?.SetShipType(typeShip);
         ChangeShipAction?.Invoke(typeShip);
+        ChangeWing();
+        if (wingAnim?.GetComponent<PelScripts.WingEntity>() is { } wing)
+        {
+            _wingSuperTime = wing.SuperTime;
+        }
+
         if (Player.instanceExists && Player.Instance.Health is { } health)
         {
             health.SetHealthCurrent(health.HealthCurrent == health.HealthMax ? (int)health.HealthMax : health.HealthCurrent);
@@ -495,6 +452,7 @@ public sealed class PlayerController : Component
             _shipAnim?.Idle();
         });
         yield return Wait.Seconds(2.5f);
+        CloudEffect.InstanceOrNull?.Hide();
         if (model is not null)
         {
             model.ScaleTo(1f, 0.5f).OnComplete(OnIntroScaled);

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Pickups;
+using Game.Battle.Seams;
+using KroskScript.Gameplay;
+
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+/// <summary>
+/// An infinite-stone pickup: launched with a bounce (or a drifting fall), it bounces inside the screen, flies to the
+/// ship when close or while the magnet is on (after its delay), and calls back when collected or when it falls out.
+/// </summary>
+public sealed class InfiniteStoneObject : Component
+{
+    public int _stoneType = -1;
+    public RewardItem _rewardItem = RewardItem.Stone1;
+    public Colour effectColour = Colour.White;
+    public Vector2 initVelocityXRange = new(-1, 1);
+    public Vector2 initVelocityYRange = new(0, 1);
+    public float positionYDisappear = -10;
+    public float speedLerpRatio = 0.3f;
+    public float flyDownSpeed = 1;
+    public float flyDownGravity = 1;
+    public float flyDownSpeedReal;
+    public bool enableBounceWithGravity = true;
+    public float gravity = 3;
+    public int maxBounceBottom = 1;
+    public int maxBounceLeftRight = 1;
+    public int bounceBottomCount;
+    public int bounceLeftRightCount;
+    public float bounceLeftRightMultiplier = 0.8f;
+    public float bounceBottomMultiplier = 0.8f;
+    public float magneticRange = 1;
+    public float speedFlyToPlayer = 3;
+    public float initSteering = 1;
+    public float steering;
+    public float steeringIncreaseRate = 1;
+    public float delayMagentic = 0.5f;
+    public float _timeAllowMagnetic;
+    public Vector2 velocity;
+    public bool flyToPlayer;
+
+    [NotCopied]
+    private Action<int>? _onCollected;
+
+    [NotCopied]
+    private Action? _onVanishedOutsideScreen;
+
+    [NotCopied]
+    private PlayerMagneticField? _magnet;
+
+    [NotCopied]
+    private Transform? _player;
+
+    private (float Left, float Right, float Bottom, float Top) _bound;
+
+    public int StoneType => _stoneType;
+
+    public RewardItem RewardItem => _rewardItem;
+
+    public Colour EffectColor => effectColour;
+
+    public void StartSpawn(Vector3 position, Action<int>? onCollected, Action? onVanishedOutsideScreen, bool enableBouncing)
+    {
+        _player = null;
+        _magnet = null;
+        if (PlayerNew.Player.instanceExists)
+        {
+            _player = PlayerNew.Player.Instance.Transform;
+            _magnet = PlayerNew.Player.Instance.MagneticField;
+        }
+
+        bounceBottomCount = maxBounceBottom;
+        bounceLeftRightCount = maxBounceLeftRight;
+        _bound = (UIPosToWorld.xMin, UIPosToWorld.xMax, UIPosToWorld.yMin, UIPosToWorld.yMax);
+        Transform.Position = position;
+        flyToPlayer = false;
+        steering = initSteering;
+        velocity = new Vector2(Game.Util.EngineRandom.Range(initVelocityXRange.X, initVelocityXRange.Y), Game.Util.EngineRandom.Range(initVelocityYRange.X, initVelocityYRange.Y));
+        _onCollected = onCollected;
+        _onVanishedOutsideScreen = onVanishedOutsideScreen;
+        enableBounceWithGravity = enableBouncing;
+        flyDownSpeedReal = flyDownSpeed;
+        _timeAllowMagnetic = Clock.Time + delayMagentic;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var t = Clock.DeltaTime;
+        var p = Transform.Position;
+        if (p.Y < positionYDisappear)
+        {
+            VanishOnOutsideScreen();
+            return;
+        }
+
+        var ship = _player is not null && _player.Object.Exists() ? _player.Position : p;
+        var toShip = new Vector2(ship.X - p.X, ship.Y - p.Y);
+        if (!flyToPlayer && _player is not null &&
+            (toShip.LengthSquared() < magneticRange * magneticRange || (_magnet is { IsEnableField: true } && Clock.Time > _timeAllowMagnetic)))
+        {
+            flyToPlayer = true;
+        }
+
+        if (flyToPlayer && !Game.Ships.ShipDataRuntimeProvider.IsDie)
+        {
+            var l = toShip.Length();
+            var desired = l > 1e-6f ? toShip / l * speedFlyToPlayer : Vector2.Zero;
+            steering += steeringIncreaseRate * t;
+            var d = desired - velocity;
+            var dl = d.Length();
+            velocity += dl > steering && dl > 0 ? d * (steering / dl) : d;
+        }
+        else if (enableBounceWithGravity)
+        {
+            if (bounceLeftRightCount > 0 && ((p.X < _bound.Left && velocity.X < 0) || (p.X > _bound.Right && velocity.X > 0)))
+            {
+                bounceLeftRightCount--;
+                velocity.X = -velocity.X * bounceLeftRightMultiplier;
+            }
+
+            if (bounceBottomCount > 0 && p.Y < _bound.Bottom && velocity.Y < 0)
+            {
+                bounceBottomCount--;
+                velocity.Y = -velocity.Y * bounceBottomMultiplier;
+            }
+            else if (p.Y > _bound.Top && velocity.Y > 0)
+            {
+                velocity.Y = -velocity.Y * bounceBottomMultiplier;
+            }
+
+            velocity.Y -= gravity * t;
+        }
+        else
+        {
+            flyDownSpeedReal -= flyDownGravity * t;
+            velocity.X += (0 - velocity.X) * speedLerpRatio;
+            velocity.Y += (flyDownSpeedReal - velocity.Y) * speedLerpRatio;
+        }
+
+        Transform.Position = p + new Vector3(velocity * t, 0);
+    }
+
+    public void CollectItem()
+    {
+        _onCollected?.Invoke(_stoneType);
+        KroskObjectPool.Instance.ReleaseGameObject(Object);
+    }
+
+    public void VanishOnOutsideScreen()
+    {
+        _onVanishedOutsideScreen?.Invoke();
+        KroskObjectPool.Instance.ReleaseGameObject(Object);
+    }
+
+    /// <summary>The stone templates "Pickup/Stone0" … "Pickup/Stone9" (tag "infiniteStone", on the pickup layer).</summary>
+    public static string Key(int stone) => "Pickup/Stone" + stone.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public const string StoneTag = "infiniteStone";
+
+    private static readonly Colour[] StoneColours =
+    [
+        new(1f, 0.3f, 0.3f), new(1f, 0.6f, 0.2f), new(1f, 0.95f, 0.3f), new(0.4f, 1f, 0.4f), new(0.3f, 0.9f, 1f),
+        new(0.35f, 0.45f, 1f), new(0.8f, 0.4f, 1f), new(1f, 0.45f, 0.8f), new(0.9f, 0.9f, 0.95f), new(0.2f, 0.2f, 0.3f),
+    ];
+
+    public static void Register(World world)
+    {
+        for (var i = 0; i < StoneColours.Length; i++)
+        {
+            var stone = i;
+            if (world.Templates.Contains(Key(stone)))
+            {
+                continue;
+            }
+
+            world.Templates.Register(Key(stone), b =>
+            {
+                var root = b.Create(Key(stone));
+                root.Tag = StoneTag;
+                root.Layer = PickupTemplates.BonusLayer;
+                root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+                var c = root.AddComponent<CircleCollider2D>();
+                c.IsTrigger = true;
+                c.Radius = 0.25f;
+                var r = root.AddComponent<SpriteRenderer>();
+                r.Sprite = PickupArt.Token(StoneColours[stone]);
+                r.Size = new Vector2(0.45f, 0.45f);
+                r.SortingOrder = 14;
+                var s = root.AddComponent<InfiniteStoneObject>();
+                s._stoneType = stone;
+                s._rewardItem = RewardItem.Stone1 + stone;
+                s.effectColour = StoneColours[stone];
+                return root;
+            });
+        }
+    }
+}
+
+/// <summary>The ship's pickup effects for coins, stones and gems: a coloured ring and the pickup sound.</summary>
+public sealed class PlayerItemCollectorEffect : Component
+{
+    public Colour colorEffectCollectGem = new(1f, 0f, 1f);
+
+    [NotCopied]
+    private SpriteRenderer? _vfx;
+
+    public Colour LastColour { get; private set; }
+
+    public void CollectCoin(int kind)
+    {
+        switch (kind)
+        {
+            case 3:
+                Play(new Colour(1f, 0.85f, 0.2f));
+                BattleSeams.PlaySound("CollectGoldCoin");
+                break;
+            case 1:
+                Play(new Colour(0.85f, 0.9f, 1f));
+                BattleSeams.PlaySound("CollectSilverCoin");
+                break;
+        }
+    }
+
+    public void CollectInfiniteStone(Colour effectColor)
+    {
+        Play(effectColor);
+        BattleSeams.PlaySound("CollectInfiniteStone");
+    }
+
+    // The gem has no sound of its own: the stone's plays.
+    public void CollectGem() => CollectInfiniteStone(colorEffectCollectGem);
+
+    private void Play(Colour colour)
+    {
+        LastColour = colour;
+        if (_vfx is null)
+        {
+            var o = World.CreateObject("CoinCollectVfx", Object);
+            o.Transform.LocalPosition = new Vector3(0, 0, -1);
+            _vfx = o.AddComponent<SpriteRenderer>();
+            _vfx.Sprite = PickupArt.Ring;
+            _vfx.Blend = BlendMode.Additive;
+            _vfx.SortingOrder = 12;
+            _vfx.Size = new Vector2(0.9f, 0.9f);
+        }
+
+        _vfx.Object.SetActive(true);
+        _vfx.Colour = colour.WithAlpha(0.9f);
+        Engine.Tweening.TweenShortcuts.FadeTo(_vfx, 0, 0.3f);
+    }
+}

@@ -1,0 +1,123 @@
+using Engine.Maths;
+using Engine.Scene;
+using Game;
+using Game.Battle.Seams;
+using Game.Net.Seams;
+using Game.NewEnemy;
+
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+#pragma warning disable CA2211
+
+/// <summary>Stages that play a fixed background map, tint and music; the entry of the battle in play, or none.</summary>
+public sealed class FixedMapAndMusic : Component
+{
+    [Serializable]
+    public sealed class LevelFixedData
+    {
+        public int level;
+        public Colour blendColor = Colour.White;
+        public int mapIndex;
+        public int musicIndex;
+    }
+
+    public LevelFixedData[] fixedLevels = [];
+    public LevelFixedData? tutFixedData;
+
+    public static LevelFixedData? fixedData;
+
+    protected override void OnCreated() => fixedData = Choose(fixedLevels, tutFixedData, BattleSeams.Session);
+
+    /// <summary>The first entry of the campaign stage in play, the tutorial's entry in the tutorial, else none.</summary>
+    public static LevelFixedData? Choose(IReadOnlyList<LevelFixedData> levels, LevelFixedData? tutorial, IBattleSessionView session) => session.modePlay switch
+    {
+        GamePlayMode.Campaign => levels.FirstOrDefault(l => l.level == session.LevelPlay),
+        GamePlayMode.Tutorial => tutorial,
+        _ => null,
+    };
+}
+
+/// <summary>
+/// On a boss: offers a ship-change pickup once when its health falls to a ratio on a stage never cleared (at once when
+/// the ratio is exactly 1), dropped along the top of the screen.
+/// </summary>
+public sealed class IxDropShipWhenMeetBoss : Component
+{
+    public EnemyHealth? health;
+    public float dropByHealthRatio = 0.5f;
+    public PlayerNew.ShipIndex shipDrop = PlayerNew.ShipIndex.Ship_5;
+    public bool isDrop;
+
+    [NotCopied]
+    private Action<float>? _onHealth;
+
+    protected override void OnStarted()
+    {
+        health ??= GetComponent<EnemyHealth>();
+        if (dropByHealthRatio == 1)
+        {
+            Drop();
+        }
+        else if (health is not null)
+        {
+            health.OnChangeHealthAction += _onHealth ??= OnHealthChanged;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (health.Exists() && _onHealth is not null)
+        {
+            health!.OnChangeHealthAction -= _onHealth;
+        }
+    }
+
+    public void OnHealthChanged(float ratio)
+    {
+        if (ratio <= dropByHealthRatio && !isDrop && LevelDataRuntime.GetPassedLevel(BattleSeams.Session.LevelPlay) == 0)
+        {
+            isDrop = true;
+            Drop();
+        }
+    }
+
+    private void Drop()
+    {
+        var p = UIPosToWorld.RandomInTop(0);
+        DropBonusManager.InstanceOrNull?.DropSpecialShip((int)shipDrop, p.X, p.Y, 100);
+    }
+}
+
+/// <summary>The end-of-battle bonus video may be offered again only after 10 minutes of real time.</summary>
+public sealed class EndgameBonusController : Component
+{
+    public const float COOLDOWN_TIME = 600;
+
+    public static float lastShowVideoTime;
+
+    protected override void OnCreated() => ResetCooldown();
+
+    public void ResetCooldown() => lastShowVideoTime = Clock.RealTimeSinceStartup;
+
+    public bool IsCooldownPassed() => Clock.RealTimeSinceStartup - lastShowVideoTime > COOLDOWN_TIME;
+}
+
+/// <summary>The lucky-user notice's record.</summary>
+[Serializable]
+public sealed class UserLucky
+{
+    public string id = "";
+    public string name = "";
+    public int idLukyReward;
+}
+
+/// <summary>The in-app store review request; the store here has no review sheet, so the request ends at once.</summary>
+public sealed class ReviewClient : Component
+{
+    public void StartRequestReview() => StartRoutine(RequestReview());
+
+    private static System.Collections.IEnumerator RequestReview()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,155 @@
+using Engine.Scene;
+using Game.Battle.Seams;
+using Game.Battle.Support;
+using Game.Ships;
+
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace PlayerNew;
+
+/// <summary>
+/// What the attacks of ship types 5 to 8 share: the owning ship (none on a support ship), the wiring to its controller
+/// (bullet level, super start and end) and "LevelWin", and the readings of levels and super mode.
+/// </summary>
+public abstract class ShipAttackBase : Component, IShipAttack
+{
+    [NotCopied]
+    protected Player? shipComp;
+
+    [NotCopied]
+    protected SupportShipController? support;
+
+    [NotCopied]
+    private Action<int>? _powerUp;
+
+    [NotCopied]
+    private Action? _super;
+
+    [NotCopied]
+    private Action? _endSuper;
+
+    [NotCopied]
+    private Action? _levelWin;
+
+    /// <summary>The zero-based ship type this attack fires for.</summary>
+    public abstract int ShipIndex { get; }
+
+    public Player? OwningShip => shipComp;
+
+    /// <summary>The owning ship exists and is in super mode (never on a support ship).</summary>
+    protected bool OwnerSuper => shipComp is not null && shipComp.AttackComp is { super: true };
+
+    protected static bool PlayerSuper => ShipDataRuntimeProvider.IsSuper;
+
+    protected static int PlayerPower => ShipDataRuntimeProvider.PowerCurrent;
+
+    /// <summary>The owning ship's fire is blocked (never on a support ship).</summary>
+    protected bool OwnerBlocked => shipComp?.AttackComp is { BlockFireCounter: > 0 };
+
+    protected int OwnerPower => shipComp?.AttackComp?.levelBullet ?? PlayerPower;
+
+    /// <summary>The volley damage of this ship type at a level, with the player's upgrade level of it.</summary>
+    protected float DamageAt(int level) =>
+        IxFormulas.GetDamageShipByLevelPower(ShipIndex, level, (PlayerAttack.instance?.GetLevelPower(ShipIndex + 1) ?? 1) - 1);
+
+    protected override void OnCreated() => shipComp = Object.GetComponentInParent<Player>(includeInactive: true);
+
+    public void SetOwner(SupportShipController? owner) => support = owner;
+
+    protected override void OnEnabled()
+    {
+        if (shipComp?.playerController is { } c)
+        {
+            c.PowerUpAction += _powerUp ??= RefreshBulletByLevel;
+            c.StartSuperModeEvent += _super ??= RefreshWhenSuper;
+            c.endSuperMode += _endSuper ??= RefreshWhenEndSuper;
+        }
+
+        MMEventManager.StartListening(IxCommonDatas.LevelWin, _levelWin ??= OnLevelWin);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (shipComp?.playerController is { } c)
+        {
+            c.PowerUpAction -= _powerUp;
+            c.StartSuperModeEvent -= _super;
+            c.endSuperMode -= _endSuper;
+        }
+
+        MMEventManager.StopListening(IxCommonDatas.LevelWin, _levelWin!);
+    }
+
+    /// <summary>
+    /// The ship was selected (its model became the ship's): refresh for the current level and fire, unless the ship's
+    /// fire is blocked (the first ship is announced during the intro, below the screen).
+    /// </summary>
+    public virtual void SelectShip()
+    {
+        RefreshBulletByCurrentLevel();
+        if (!OwnerBlocked)
+        {
+            Fire();
+        }
+    }
+
+    protected virtual void OnLevelWin()
+    {
+    }
+
+    public abstract void Fire();
+
+    public abstract void RefreshWhenSuper();
+
+    public abstract void RefreshWhenEndSuper();
+
+    public virtual void TimeCDTick()
+    {
+    }
+
+    public abstract void RefreshBulletByLevel(int powerLevel);
+
+    public abstract void RefreshBulletByCurrentLevel();
+
+    /// <summary>A gun barrel of this ship's model: a muzzle child at an offset, firing a pooled gun bullet template.</summary>
+    protected ShipGunBarrel Barrel(string bulletKey, float dx, float dy, int angleFrom, int angleTo, float speed, float scale = 1)
+    {
+        Game.Battle.Ship.GunBulletTemplates.Register(World);
+        var muzzle = World.CreateObject("Muzzle", Object);
+        muzzle.Transform.LocalPosition = new System.Numerics.Vector3(dx, dy, 0);
+        return new ShipGunBarrel
+        {
+            BName = bulletKey,
+            BulletRef = World.Templates.Get(bulletKey),
+            FirePos = muzzle.Transform,
+            AngleFrom = angleFrom,
+            AngleTo = angleTo,
+            Speed = speed,
+            Scale = scale,
+            Now = () => Clock.Time,
+        };
+    }
+
+    /// <summary>A hit number: critical ones at the point, others scattered by up to 0.35.</summary>
+    protected static void ShowNumber(float damage, System.Numerics.Vector3 at, bool critical)
+    {
+        var text = BattleSeams.TextDamage;
+        if (critical)
+        {
+            text?.SpawnCritTextDamage((int)damage, at, 0);
+        }
+        else
+        {
+            text?.SpawnTextDamage((int)damage, at, 0.35f, 0, false);
+        }
+    }
+
+    /// <summary>A crit roll in [0, 1) against a fraction plus the gear's crit rate; the factor to apply.</summary>
+    protected static float CritFactor(float ratio, out bool critical)
+    {
+        var gear = BattleSeams.Gear;
+        critical = Game.Util.EngineRandom.Value < ratio + (gear.GetSkillValue(ItemSkill.IncreaseCritRate) / 100f);
+        return critical ? IxCommonDatas.CRIT_DMG_DEFAULT + (gear.GetSkillValue(ItemSkill.IncreaseCritDmg) / 100f) : 1f;
+    }
+}
