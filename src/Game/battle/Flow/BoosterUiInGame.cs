@@ -33,10 +33,6 @@ public sealed class BoosterUiInGame : Component
     public CountdownRing? _super;
     public CountdownRing? _shield;
     public CountdownRing? _magnet;
-    public AdverseShipIconUI? acidAdverseIcon;
-    public AdverseShipIconUI? iceAdverseIcon;
-    public AdverseShipIconUI? fireAdverseIcon;
-    public AdverseShipIconUI? stunAdverseIcon;
 
     private readonly List<BoosterType> _availableBooster = [];
 
@@ -228,17 +224,13 @@ public sealed class BoosterUiInGame : Component
     public void StartCDMagnet(int time) => _magnet?.Run(time);
 
     /// <summary>Shows the icon of an adverse effect (1 ice, 2 fire, 3 stun, 4 poison) for a time; other codes nothing.</summary>
+    /// <remarks>The icons are the HUD's row above the ship bar, so an effect shows in one place however it is raised.</remarks>
     public void ShowAdverseShipIcon(int effect, float time)
     {
-        var icon = effect switch
+        if (effect is >= 1 and <= 4)
         {
-            1 => iceAdverseIcon,
-            2 => fireAdverseIcon,
-            3 => stunAdverseIcon,
-            4 => acidAdverseIcon,
-            _ => null,
-        };
-        icon?.Show(time);
+            Game.Ships.ShipAdverseEffect.ShowIcon((Game.Ships.ShipAdverseEffect.AdverseEffect)effect, time);
+        }
     }
 
     // ---- Dimming ----
@@ -380,24 +372,6 @@ public sealed class CountdownRing : Component
     }
 }
 
-/// <summary>An adverse-effect icon shown for a time.</summary>
-public sealed class AdverseShipIconUI : Component
-{
-    public const string HideCall = "HideAdverseIcon";
-
-    [NotCopied]
-    private Action? _hide;
-
-    public bool IsShown => Object.ActiveSelf;
-
-    public void Show(float time)
-    {
-        Object.SetActive(true);
-        CancelCall(HideCall);
-        CallLater(HideCall, time, _hide ??= () => Object.SetActive(false));
-    }
-}
-
 /// <summary>Builds the booster bar on the battle's screen: buttons on the right edge, rings and icons on the left.</summary>
 public static class BoosterBarBuilder
 {
@@ -418,10 +392,6 @@ public static class BoosterBarBuilder
         bar._super = Ring(world, root, "S", SuperColour, new Vector2(-3.15f, -2.9f));
         bar._shield = Ring(world, root, "SH", ShieldColour, new Vector2(-3.15f, -3.8f));
         bar._magnet = Ring(world, root, "M", MagnetColour, new Vector2(-3.15f, -4.7f));
-        bar.iceAdverseIcon = Icon(world, root, "ICE", new Colour(0.6f, 0.9f, 1f), new Vector2(-3.15f, -1.1f));
-        bar.fireAdverseIcon = Icon(world, root, "FIRE", new Colour(1f, 0.45f, 0.2f), new Vector2(-3.15f, -1.6f));
-        bar.stunAdverseIcon = Icon(world, root, "STUN", new Colour(1f, 0.95f, 0.4f), new Vector2(-3.15f, -2.1f));
-        bar.acidAdverseIcon = Icon(world, root, "ACID", new Colour(0.5f, 1f, 0.3f), new Vector2(-3.15f, -0.6f));
         root.SetActive(true);
         return bar;
     }
@@ -468,19 +438,5 @@ public static class BoosterBarBuilder
         frame.Object.SetActive(false);
         fill.Object.SetActive(false);
         return ring;
-    }
-
-    private static AdverseShipIconUI Icon(World world, SceneObject parent, string label, Colour colour, Vector2 at)
-    {
-        var o = world.CreateObject("Adverse " + label, parent);
-        o.Transform.Position = new Vector3(at, 0);
-        var t = o.AddComponent<TextRenderer>();
-        t.Text = label;
-        t.FontSize = 0.22f;
-        t.Colour = colour;
-        t.SortingOrder = 120;
-        var icon = o.AddComponent<AdverseShipIconUI>();
-        o.SetActive(false);
-        return icon;
     }
 }

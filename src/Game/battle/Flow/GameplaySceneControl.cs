@@ -196,7 +196,8 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
     {
         if (shipSupport is null)
         {
-            GameLog.Warning("No support ship in this battle.");
+            // The battle's own support ship, when no other controller was handed in.
+            Game.Battle.Support.SupportShips.CallShipSupport(shipIndex);
             return;
         }
 

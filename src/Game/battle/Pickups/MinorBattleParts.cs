@@ -9,34 +9,6 @@ using Game.NewEnemy;
 #pragma warning disable CA1051
 #pragma warning disable CA2211
 
-/// <summary>Stages that play a fixed background map, tint and music; the entry of the battle in play, or none.</summary>
-public sealed class FixedMapAndMusic : Component
-{
-    [Serializable]
-    public sealed class LevelFixedData
-    {
-        public int level;
-        public Colour blendColor = Colour.White;
-        public int mapIndex;
-        public int musicIndex;
-    }
-
-    public LevelFixedData[] fixedLevels = [];
-    public LevelFixedData? tutFixedData;
-
-    public static LevelFixedData? fixedData;
-
-    protected override void OnCreated() => fixedData = Choose(fixedLevels, tutFixedData, BattleSeams.Session);
-
-    /// <summary>The first entry of the campaign stage in play, the tutorial's entry in the tutorial, else none.</summary>
-    public static LevelFixedData? Choose(IReadOnlyList<LevelFixedData> levels, LevelFixedData? tutorial, IBattleSessionView session) => session.modePlay switch
-    {
-        GamePlayMode.Campaign => levels.FirstOrDefault(l => l.level == session.LevelPlay),
-        GamePlayMode.Tutorial => tutorial,
-        _ => null,
-    };
-}
-
 /// <summary>
 /// On a boss: offers a ship-change pickup once when its health falls to a ratio on a stage never cleared (at once when
 /// the ratio is exactly 1), dropped along the top of the screen.

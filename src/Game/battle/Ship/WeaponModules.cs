@@ -56,15 +56,34 @@ public sealed class StandInWeapon : IEquippedWeapon
     public static readonly string[] Kinds = ["cannon", "rocket", "gun", "bomb"];
 }
 
-/// <summary>Where the equipped weapon item is read.</summary>
+/// <summary>The weapon item a ship wears in its gear.</summary>
+public sealed class GearWeapon : IEquippedWeapon
+{
+    public bool TryGetWeapon(int shipNumber, out int weaponType, out ItemRarity rarity)
+    {
+        weaponType = -1;
+        rarity = ItemRarity.Common;
+        if (!ItemEquippedDataManager.GetItemEquippedDataByShip(shipNumber).ItemEquippedDict.TryGetValue(ItemType.Weapon, out var item)
+            || item.Data is not { } data || item.SO is not { } definition)
+        {
+            return false;
+        }
+
+        weaponType = (int)definition.GetWeaponType();
+        rarity = data.Rarity;
+        return true;
+    }
+}
+
+/// <summary>Where the equipped weapon item is read: the gear, unless <c>--weapon</c> put one on every ship.</summary>
 public static class EquippedWeapon
 {
-    public static IEquippedWeapon Current { get; set; } = new StandInWeapon();
+    public static IEquippedWeapon Current { get; set; } = new GearWeapon();
 
     /// <summary>The weapon given on the command line, kept across battle resets.</summary>
     public static StandInWeapon? FromOptions { get; set; }
 
-    public static void Reset() => Current = FromOptions ?? new StandInWeapon();
+    public static void Reset() => Current = (IEquippedWeapon?)FromOptions ?? new GearWeapon();
 }
 
 /// <summary>

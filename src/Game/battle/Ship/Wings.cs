@@ -15,21 +15,6 @@ using PlayerNew;
 
 namespace PelScripts;
 
-public enum WingType
-{
-    WingBase = 0,
-    WingFreezeEnemy = 1,
-    WingBuffShield = 2,
-    WingHeal = 3,
-    WingEvil = 4,
-}
-
-/// <summary>A wing's definition: its power value per level.</summary>
-public sealed class WingSO
-{
-    public int[] SpecialValue = [];
-}
-
 /// <summary>What the battle reads of the wing keeper: the wing in use on each ship, wing levels and definitions, and use counts.</summary>
 public interface IWingKeeper
 {
@@ -43,37 +28,18 @@ public interface IWingKeeper
     void IncreaseTimeUseWing(int wingType);
 }
 
-/// <summary>
-/// Until the wing keeper of the upgrade screens plugs in: each ship carries one of the four wings (ships 1 and 5 the
-/// freeze wing, 2 and 6 the shield, 3 and 7 the heal, 4 and 8 the damage wing) at level 1, with authored power tables.
-/// </summary>
-public sealed class StandInWingKeeper : IWingKeeper
-{
-    private static readonly Dictionary<int, WingSO> Definitions = new()
-    {
-        [1] = new WingSO { SpecialValue = [2, 3, 3, 4, 4, 5] },
-        [2] = new WingSO { SpecialValue = [3, 3, 4, 4, 5, 6] },
-        [3] = new WingSO { SpecialValue = [10, 15, 20, 25, 30, 35] },
-        [4] = new WingSO { SpecialValue = [10, 15, 20, 25, 30, 40] },
-    };
-
-    public IReadOnlyList<int> WingUsingOnShipIndex { get; } = [1, 2, 3, 4, 1, 2, 3, 4];
-
-    public Dictionary<int, int> Uses { get; } = [];
-
-    public int GetWingLevel(int wingType) => 1;
-
-    public WingSO? GetWingSO(int wingType) => Definitions.GetValueOrDefault(wingType);
-
-    public void IncreaseTimeUseWing(int wingType) => Uses[wingType] = Uses.GetValueOrDefault(wingType) + 1;
-}
-
-/// <summary>Where the wing keeper plugs in.</summary>
+/// <summary>Where the wing keeper plugs in: the player's own wings unless a test sets another.</summary>
 public static class WingKeeper
 {
-    public static IWingKeeper Current = new StandInWingKeeper();
+    private static IWingKeeper? _current;
 
-    public static void Reset() => Current = new StandInWingKeeper();
+    public static IWingKeeper Current
+    {
+        get => _current ?? WingManager.Instance;
+        set => _current = value;
+    }
+
+    public static void Reset() => _current = null;
 }
 
 /// <summary>Shows a wing object for a super mode's length: it spreads, idles, then folds and switches off.</summary>

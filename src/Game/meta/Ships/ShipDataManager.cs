@@ -192,7 +192,11 @@ public static class ShipDataManager
         return ShipUpgradeTable.Current.Row(i).cp + ShipUpgradeTable.Current.SumTo(i, StatLevel(i, false)).Cp;
     }
 
-    public static int GetFinalShipDmg(int shipIndex) => (int)(GetShipDamage(shipIndex, false) + IxFormulas.GearAndTalentDamage(Math.Clamp(shipIndex, 0, ShipCount - 1) + 1) + IxFormulas.TalentDamage());
+    public static int GetFinalShipDmg(int shipIndex)
+    {
+        var number = Math.Clamp(shipIndex, 0, ShipCount - 1) + 1;
+        return (int)(GetShipDamage(shipIndex, false) + IxFormulas.GearAndTalentDamage(number) + IxFormulas.GearDamage(number) + IxFormulas.TalentDamage());
+    }
 
     public static int GetFinalShipHp(int shipIndex) => (int)IxFormulas.GetShipHPMax(Math.Clamp(shipIndex, 0, ShipCount - 1) + 1);
 

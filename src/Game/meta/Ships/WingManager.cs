@@ -62,7 +62,7 @@ public sealed class WingTable
 /// ("WL"+kind, 1 when absent) and its use count ("WU"+kind), all in the server mirror. The battle reads
 /// <see cref="WingUsingOnShipIndex"/>, <see cref="GetWingLevel"/> and <see cref="GetWingSO"/>.
 /// </summary>
-public sealed class WingManager
+public sealed class WingManager : IWingKeeper
 {
     public const int KindCount = 5;
 
@@ -116,7 +116,7 @@ public sealed class WingManager
 
     public int GetWingLevel(WingType type) => Math.Max(1, ServerValues.GetDataInt(LevelKey(type), 1));
 
-    public int GetWingLevel(int type) => GetWingLevel((WingType)type);
+    public int GetWingLevel(int wingType) => GetWingLevel((WingType)wingType);
 
     public WingSO GetWingSO(WingType type) => Table.wings.Find(w => w.type == (int)type) ?? new WingSO { type = (int)type, name = type.ToString() };
 
@@ -197,6 +197,12 @@ public sealed class WingManager
     }
 
     /// <summary>Forgets the cached table and wings in use (a logout).</summary>
+    IReadOnlyList<int> IWingKeeper.WingUsingOnShipIndex => WingUsingOnShipIndex;
+
+    WingSO? IWingKeeper.GetWingSO(int wingType) => GetWingSO(wingType);
+
+    void IWingKeeper.IncreaseTimeUseWing(int wingType) => IncreaseTimeUseWing((WingType)wingType);
+
     public void ClearCache()
     {
         Array.Clear(_using);

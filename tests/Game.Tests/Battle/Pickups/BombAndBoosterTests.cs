@@ -222,18 +222,19 @@ public sealed class BoosterBarTests : PickupFixture
     }
 
     [Theory]
-    [InlineData(1, "ICE")]
-    [InlineData(2, "FIRE")]
-    [InlineData(3, "STUN")]
-    [InlineData(4, "ACID")]
-    public void An_adverse_icon_shows_for_its_time(int effect, string label)
+    [InlineData(1, "Ice")]
+    [InlineData(2, "Fire")]
+    [InlineData(3, "Stun")]
+    [InlineData(4, "Poison")]
+    public void An_adverse_icon_shows_on_the_hud_row_for_its_time(int effect, string kind)
     {
         MakeShip();
         var bar = Bar();
+        global::AdverseShipIconUI.CreateRow(World, null, Vector3.Zero);
         bar.ShowAdverseShipIcon(effect, 2);
-        var icon = World.FindObjectsOfType<AdverseShipIconUI>(includeInactive: true).Single(i => i.Object.Name == "Adverse " + label);
-        Assert.True(icon.IsShown);
+        var icon = World.FindObjectsOfType<global::AdverseShipIconUI>(includeInactive: true).Single(i => i.Object.Name == "Icon" + kind);
+        Assert.True(icon.Object.ActiveSelf);
         Host.StepSeconds(2.1f);
-        Assert.False(icon.IsShown);
+        Assert.False(icon.Object.ActiveSelf);
     }
 }

@@ -8,20 +8,6 @@ namespace Game.Tests.Battle.Pickups;
 [Collection(GameStaticsCollection.Name)]
 public sealed class MinorBattlePartsTests : PickupFixture
 {
-    [Fact]
-    public void The_fixed_map_of_a_stage_is_its_first_entry_and_the_tutorial_has_its_own()
-    {
-        var first = new FixedMapAndMusic.LevelFixedData { level = 12, mapIndex = 1 };
-        var second = new FixedMapAndMusic.LevelFixedData { level = 12, mapIndex = 2 };
-        var tut = new FixedMapAndMusic.LevelFixedData { mapIndex = 9 };
-        Session.LevelPlay = 12;
-        Assert.Same(first, FixedMapAndMusic.Choose([first, second], tut, Session));
-        Session.modePlay = GamePlayMode.Tutorial;
-        Assert.Same(tut, FixedMapAndMusic.Choose([first, second], tut, Session));
-        Session.modePlay = GamePlayMode.BossMode;
-        Assert.Null(FixedMapAndMusic.Choose([first, second], tut, Session));
-    }
-
     [Theory]
     [InlineData(0, 1)]
     [InlineData(2, 0)]

@@ -55,7 +55,12 @@ public sealed class ShipGunsAndSupportTests : PickupFixture
     [InlineData(5, 10f)]
     public void A_support_ship_stays_nine_seconds_and_a_fifth_per_level_then_flies_out(int level, float stay)
     {
-        PelScripts.ShipDataManager.LevelSource = _ => level;
+        // Ships 2 to 8 read their own stored level; -1 is a ship not owned.
+        for (var i = 1; i < PelScripts.ShipDataManager.ShipCount; i++)
+        {
+            Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(i), level);
+        }
+
         var support = SupportShipBuilder.Create(World, null);
         support.Call(2);
         Host.StepSeconds(1.3f);
