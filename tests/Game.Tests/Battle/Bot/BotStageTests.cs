@@ -71,6 +71,7 @@ public sealed class BotStageTests : BattleFixture
         var bot = StartStage(1, CampaignModePlay.NORMAL);
         Host.StepUntil(() => EnemyManager.InstanceOrNull is { isPlaying: true }, 60 * 15);
         Ship.Health!.SetHealthCurrent(30);
+        global::DropBonusManager.InstanceOrNull!.Enabled = false; // no heals
 
         Assert.Equal(BattleOutcome.Defeat, bot.Play(FrameBudget));
         Assert.True(bot.FramesPlayed < 60 * 60, "the enemies' fire finished a nearly dead ship quickly");

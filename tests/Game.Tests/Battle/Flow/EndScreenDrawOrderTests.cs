@@ -198,6 +198,9 @@ public sealed class EndScreenDrawOrderTests : BattleFixture
             {
                 Host.StepUntil(() => EnemyManager.InstanceOrNull is { isPlaying: true }, 60 * 15);
                 Ship.Health!.SetHealthCurrent(1);
+
+                // No power-ups: a heal or a screen-clearing bomb would change the road to the loss.
+                global::DropBonusManager.InstanceOrNull!.Enabled = false;
             }
         }
 

@@ -36,6 +36,7 @@ public abstract class ShipBattleFixture : GameWorldFixture
         BattleSeams.Reset();
         IxFormulas.Reset();
         PelScripts.ShipDataManager.Reset();
+        Game.State.Mirror.DataManager.Reset(); // ship levels and wings are read from the mirror
         PlayerAttack.PvPStartPower = 0;
         Game.NewEnemy.EnemyDebugKeys.Enabled = false;
     }
