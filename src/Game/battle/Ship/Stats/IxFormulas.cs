@@ -128,57 +128,9 @@ public static class IxFormulas
                (1 + (DmgMultiplyByWing / 100f));
     }
 
-    public static float GetShipHPMax(int shipNumber)
-    {
-        var row = Table.Row(shipNumber - 1);
-        var lv = Math.Max(1, PelScripts.ShipDataManager.GetShipLv(shipNumber - 1, false));
-        return row.hp + (row.hpPerLevel * (lv - 1)) + GearAndTalentHp(shipNumber);
-    }
+    public static float GetShipHPMax(int shipNumber) => PelScripts.ShipDataManager.GetShipHp(shipNumber - 1, false) + GearAndTalentHp(shipNumber);
 
     public static float GetShipArmor(int shipNumber) => PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + GearAndTalentArmor(shipNumber);
 
     public static int GetStartPower(int shipUsing) => GearStartPower(shipUsing) + (shipUsing is >= 1 and <= 8 ? Table.Row(shipUsing - 1).startPower : 0);
-}
-
-namespace PelScripts
-{
-    /// <summary>Ship levels as the battle reads them.</summary>
-    public static class ShipDataManager
-    {
-        /// <summary>The upgrade level of a ship index (−1 when not owned); the server mirror plugs in here.</summary>
-        public static Func<int, int> LevelSource = static _ => 1;
-
-        public static int GetShipLv(int shipIndex, bool isBase) => LevelSource(Math.Clamp(shipIndex, 0, 7));
-
-        /// <summary>The highest bullet level: 7 up to level 4, then one more every five levels, 15 from 50.</summary>
-        public static int GetShipPower(int shipIndex, bool isBase)
-        {
-            var lv = GetShipLv(shipIndex, isBase);
-            if (isBase || lv < 5)
-            {
-                return 7;
-            }
-
-            return lv switch
-            {
-                < 10 => 8,
-                < 15 => 9,
-                < 20 => 10,
-                < 25 => 11,
-                < 35 => 12,
-                < 45 => 13,
-                < 50 => 14,
-                _ => 15,
-            };
-        }
-
-        public static float GetShipArmor(int shipIndex, bool isBase)
-        {
-            var row = IxFormulas.Table.Row(Math.Clamp(shipIndex, 0, 7));
-            var lv = Math.Max(1, GetShipLv(shipIndex, isBase));
-            return row.armor + (row.armorPerLevel * (lv - 1));
-        }
-
-        public static void Reset() => LevelSource = static _ => 1;
-    }
 }

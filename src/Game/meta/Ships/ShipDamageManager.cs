@@ -1,0 +1,39 @@
+using Game.App;
+using Game.Util;
+
+namespace PelScripts;
+
+/// <summary>
+/// Ship wear between battles, kept per account in the preferences under account id + "SDMG" + index: damage 0 to
+/// 80, so durability (100 − damage) runs from 20 to 100.
+/// </summary>
+public static class ShipDamageManager
+{
+    public const int MaxDamage = 80;
+
+    /// <summary>The account the wear belongs to; the login's current id by default.</summary>
+    public static Func<string> AccountId { get; set; } = DefaultAccountId;
+
+    public static string DamageKey(int shipIndex) => AccountId() + "SDMG" + shipIndex;
+
+    /// <summary>100 minus the ship's stored damage (0 when none is stored).</summary>
+    public static int GetShipDurability(int shipIndex) => 100 - GetShipDamage(shipIndex);
+
+    public static int GetShipDamage(int shipIndex) => Math.Clamp(ZuEncryptedData.GetInt(DamageKey(shipIndex), 0), 0, MaxDamage);
+
+    /// <summary>Stores a ship's damage clamped to 0..80; an index outside 0..7 is logged and ignored.</summary>
+    public static void SetShipDamaged(int shipIndex, int damage, bool _)
+    {
+        if (!ShipDataManager.IsShipIndex(shipIndex))
+        {
+            GameLog.Warning("Ship damage outside 0..7: " + shipIndex);
+            return;
+        }
+
+        ZuEncryptedData.SetInt(DamageKey(shipIndex), Math.Clamp(damage, 0, MaxDamage), save: true);
+    }
+
+    public static void Reset() => AccountId = DefaultAccountId;
+
+    private static string DefaultAccountId() => GameRuntime.IsAttached ? AccountInfomation.Of(GameRuntime.World).CurrentID : "";
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.UI.Popups;
+using PelScripts;
+using TamselLibrary.Ultilities;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo;
+
+/// <summary>
+/// The stat panel of a ship: name, level ("_/50" when not owned), attack, HP, armor and combat power with gear and
+/// talent bonuses, the energy a battle takes and the durability, coloured from the status gradient. The numbers
+/// count from what the panel showed to the new values.
+/// </summary>
+public sealed class ShipInfoUI : Component
+{
+    public const float CountTime = 0.5f;
+
+    public UiText? txtName;
+    public UiText? txtLevel;
+    public UiText? txtAttack;
+    public UiText? txtHp;
+    public UiText? txtArmor;
+    public UiText? txtPower;
+    public UiText? txtEnergy;
+    public UiText? txtDurability;
+
+    /// <summary>Durability colour from 0 % (left) to 100 % (right).</summary>
+    public ColourGradient statusGradient = new(
+        [new(0.2f, new Colour(1f, 0.3f, 0.25f)), new(0.6f, new Colour(1f, 0.85f, 0.2f)), new(1f, new Colour(0.35f, 1f, 0.45f))],
+        [new(0f, 1f), new(1f, 1f)]);
+
+    // What the labels count towards (and start from on the next call).
+    private int _attack;
+    private int _hp;
+    private int _armor;
+    private int _power;
+
+    /// <summary>The ship the panel shows, or −1 before the first call.</summary>
+    public int ShipIndex { get; private set; } = -1;
+
+    /// <summary>The values the panel counts towards: attack, HP, armor, combat power.</summary>
+    public (int Attack, int Hp, int Armor, int Power) Target => (_attack, _hp, _armor, _power);
+
+    /// <summary>Fills the panel for a ship (index from 0, clamped to the eight ships).</summary>
+    public void ShowInfo(int shipIndex)
+    {
+        var i = Math.Clamp(shipIndex, 0, ShipDataManager.ShipCount - 1);
+        ShipIndex = i;
+        SetText(txtName, ShipDataManager.GetShipNameTxt(i).ToUpperInvariant());
+        var lv = ShipDataManager.GetShipLv(i);
+        SetText(txtLevel, (ShipDataManager.GetShipUnlock(i) ? lv.ToString(CultureInfo.InvariantCulture) : "_") + "/" + ShipDataManager.MaxLevel);
+        Count(txtAttack, ref _attack, ShipDataManager.GetFinalShipDmg(i));
+        Count(txtHp, ref _hp, ShipDataManager.GetFinalShipHp(i));
+        Count(txtArmor, ref _armor, ShipDataManager.GetFinalShipArmor(i));
+        Count(txtPower, ref _power, CombatPowerManager.GetFinalShipCp(i));
+        SetText(txtEnergy, TeskOther.GetEnegyByShipIndex(i).ToString(CultureInfo.InvariantCulture));
+        var durability = ShipDamageManager.GetShipDurability(i);
+        if (txtDurability is not null)
+        {
+            txtDurability.Text = durability.ToString(CultureInfo.InvariantCulture) + "%";
+            txtDurability.Colour = statusGradient.Evaluate(durability / 100f);
+        }
+    }
+
+    private static void SetText(UiText? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
+    private void Count(UiText? label, ref int shown, int value)
+    {
+        var from = shown;
+        shown = value;
+        if (label is null)
+        {
+            return;
+        }
+
+        World.Tweens().KillTarget(label);
+        if (from == value)
+        {
+            label.Text = TextMeshProUGUIExtension.FormatN0(value);
+            return;
+        }
+
+        TextMeshProUGUIExtension.LinearIntN0(label, from, value, CountTime);
+    }
+
+    /// <summary>Builds the panel (a 900 × 620 box) under <paramref name="parent"/>, live or inside a template.</summary>
+    public static ShipInfoUI Create(UiMaker make, SceneObject parent)
+    {
+        var panel = PopupWidgets.Image(make, "ShipInfoUI", parent, "ui/panel", sliced: true);
+        panel.Rect.SizeDelta = new Vector2(900, 620);
+        panel.Colour = new Colour(0.12f, 0.16f, 0.3f, 0.92f);
+        var info = panel.Object.AddComponent<ShipInfoUI>();
+        info.txtName = PopupWidgets.Label(make, "Name", panel.Object, "", 60f);
+        info.txtName.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-60, 80));
+        info.txtLevel = PopupWidgets.Label(make, "Level", panel.Object, "", 44f);
+        info.txtLevel.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(-60, 56));
+        info.txtAttack = Row(make, panel.Object, "ATTACK", 0);
+        info.txtHp = Row(make, panel.Object, "HP", 1);
+        info.txtArmor = Row(make, panel.Object, "ARMOR", 2);
+        info.txtPower = Row(make, panel.Object, "POWER", 3);
+        info.txtEnergy = Row(make, panel.Object, "ENERGY", 4);
+        info.txtDurability = Row(make, panel.Object, "DURABILITY", 5);
+        return info;
+    }
+
+    private static UiText Row(UiMaker make, SceneObject panel, string caption, int row)
+    {
+        var y = -180 - (row * 70);
+        var name = PopupWidgets.Label(make, caption + "Caption", panel, caption, 40f, UiAlignment.MiddleLeft);
+        name.Rect.Place(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(60, y), new Vector2(-60, 60));
+        name.Colour = new Colour(0.7f, 0.78f, 0.95f);
+        var value = PopupWidgets.Label(make, caption + "Value", panel, "0", 44f, UiAlignment.MiddleRight);
+        value.Rect.Place(new Vector2(0.5f, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-60, y), new Vector2(-60, 60));
+        return value;
+    }
+}
