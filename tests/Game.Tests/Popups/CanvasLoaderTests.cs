@@ -175,7 +175,7 @@ public sealed class CanvasLoaderTests : PopupFixture
             Assert.NotNull(template!.GetComponent<BasePopupUI>());
         }
 
-        Assert.Equal(74, catalogue.AssetDictionary.Count); // every key of the opener index
+        Assert.Equal(75, catalogue.AssetDictionary.Count); // every key of the opener index, and the ship-ticket picker
     }
 
     private Task<SceneObject> Load(Loader loader, string key, bool cache) => loader switch

@@ -264,6 +264,7 @@ namespace PelScripts
             GameplayUIManager.Instance?.Object.SetActive(false);
             Common();
             Battle2Services.LoadScene(BattleScenes.SelectLevel);
+            Game.UI.ChapterUI.IsSuggestSelectLevel = true;
         }
 
         public void ReplayLevelEvent() => Battle2Services.LoadScene(BattleScenes.SelectLevel);
