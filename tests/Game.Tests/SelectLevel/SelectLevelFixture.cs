@@ -43,6 +43,30 @@ public abstract class SelectLevelFixture : PopupFixture
         base.Dispose();
     }
 
+    /// <summary>
+    /// Runs a call as the game would, on the main loop: the test runner puts its own context on the test thread, and
+    /// awaits begun there would continue off the world (and a load that needs the world's frames would never end).
+    /// </summary>
+    protected T OnMainLoop<T>(Func<T> call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.MainLoop);
+        try
+        {
+            return call();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    protected void OnMainLoop(Action call) => OnMainLoop(() =>
+    {
+        call();
+        return 0;
+    });
+
     /// <summary>Stages 1..n won at the given difficulties ("pL" = stars).</summary>
     protected static void Won(params int[] stars)
     {
@@ -88,6 +112,7 @@ public abstract class SelectLevelFixture : PopupFixture
         PrePlaySeams.Reset();
         VideoAds.Reset();
         DialogPlayCampaign.LoadBattle = static _ => { };
+        DialogPlayCampaign.LoadShipModel = static (w, i, g) => PrePlaySeams.Other(w)?.GetShipSkeletonData(i, g) ?? Task.CompletedTask;
         PelScripts.ShipDamageManager.Reset();
         PelScripts.ShipDataManager.Reset();
         GameManager.ResetStatics();

@@ -124,11 +124,11 @@ public sealed class SelectLevelMapTests : SelectLevelFixture
         map.SwitchRight();
         StepUntilSlide(map, 12);
 
-        map.LevelPointUIDict[16].ClickLevel();
+        OnMainLoop(map.LevelPointUIDict[16].ClickLevel);
         Host.Step(10);
         Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow);
 
-        map.LevelPointUIDict[15].ClickLevel();
+        OnMainLoop(map.LevelPointUIDict[15].ClickLevel);
         var dialog = WaitForDialog();
         Assert.Equal(15, dialog.currentLevel);
     }
@@ -295,5 +295,30 @@ public sealed class SelectLevelMapTests : SelectLevelFixture
     {
         Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow, 300, "the campaign dialog");
         return Cached<DialogPlayCampaign>(DialogPlayCampaign.Key);
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class SelectLevelArrivalTests : SelectLevelFixture
+{
+    [Fact]
+    public void With_a_map_live_the_arrival_queue_leaves_the_suggestion_to_the_map_rule()
+    {
+        // After a win on the rating stage the map suggests nothing; the queue's own rule (frontier below 10) would.
+        Won(5, 1);
+        LevelDataRuntime.LastPastData = new LevelDataRuntime.LastPassDataStr(5, CampaignModePlay.NORMAL);
+        var host = new Game.UI.Arrival.CanvasArrivalHost();
+        host.IsSuggestSelectLevel = true;
+        Assert.True(ChapterUI.IsSuggestSelectLevel);
+        BuildMap();
+        var queue = World.CreateObject("Queue").AddComponent<Game.UI.Arrival.SelectLevelArrivalQueue>();
+        queue.Host = host;
+
+        queue.Run();
+        Host.StepSeconds(2.5f);
+
+        Assert.DoesNotContain(queue.Shown, s => s.StartsWith("suggest", StringComparison.Ordinal));
+        Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow);
+        Assert.True(ChapterUI.IsSuggestSelectLevel);
     }
 }

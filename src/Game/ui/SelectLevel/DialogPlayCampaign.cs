@@ -66,6 +66,9 @@ public sealed class DialogPlayCampaign : BasePopupUI
     /// <summary>Raised with the 0-based index of the ship in use.</summary>
     public event Action<int>? onShipChanged;
 
+    /// <summary>Loads a ship's model (index from 0) into a graphic; the hub's ship table by default.</summary>
+    public static Func<World, int, ISkeletalGraphic, Task> LoadShipModel { get; set; } = DefaultLoadShipModel;
+
     /// <summary>How the battle is loaded; behind the loading screen by default.</summary>
     public static Action<string> LoadBattle { get; set; } = DefaultLoadBattle;
 
@@ -353,10 +356,7 @@ public sealed class DialogPlayCampaign : BasePopupUI
         }
 
         var index = Math.Clamp(Session.shipUsing - 1, 0, 20);
-        if (PrePlaySeams.Other(World) is { } other)
-        {
-            await other.GetShipSkeletonData(index, skeShip);
-        }
+        await LoadShipModel(World, index, skeShip);
 
         skeShip.State?.SetAnimation(0, "idle", true);
         var y = ShipY[Math.Clamp(Session.shipUsing - 1, 0, ShipY.Length - 1)];
@@ -425,15 +425,13 @@ public sealed class DialogPlayCampaign : BasePopupUI
         CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -energyReq, ConsumeGemPos.NONE);
         PrePlaySeams.Track(World, "campaign_play " + PrePlaySeams.Number(session.LevelPlay));
 
-        // The popup canvas outlives the scene, so the dialog closes even while the back key is locked.
-        if (BackSystem.Instance.isLock)
-        {
-            ClosePopup();
-        }
-        else
-        {
-            BackSystem.Instance.Pop();
-        }
+        // The popup canvas outlives the scene, so the dialog closes (and leaves the back stack) even while the back
+        // key is locked; the lock is put back as it was.
+        var back = BackSystem.Instance;
+        var locked = back.isLock;
+        back.SetLockBack(false);
+        back.Pop();
+        back.SetLockBack(locked);
 
         PrePlaySeams.Other(World)?.AddPlayCountAfterLevel10();
         Log.Info($"Campaign start: stage {session.LevelPlay}, {session.campaignModePlay}, ship {session.shipUsing}, boosters [{string.Join(",", session.boosterUsingList)}], energy -{energyReq}");
@@ -524,6 +522,9 @@ public sealed class DialogPlayCampaign : BasePopupUI
 
     public void InfoAutoPlayBtnClick() =>
         ToastManager.instance?.ShowWithCustomColor("Doing Auto play will not counted as an action for any related quest or mission", new Colour(1f, 0.3f, 0.3f), 3f, ToastObj.ToastType.Mid);
+
+    private static Task DefaultLoadShipModel(World world, int index, ISkeletalGraphic graphic) =>
+        PrePlaySeams.Other(world) is { } other ? other.GetShipSkeletonData(index, graphic) : Task.CompletedTask;
 
     private static void DefaultLoadBattle(string scene)
     {
