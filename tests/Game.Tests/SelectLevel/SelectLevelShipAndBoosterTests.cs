@@ -152,14 +152,11 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
     public void Ticket_cells_show_a_price_without_tickets_and_pick_the_ship_with_one()
     {
         Values.SetLocalData(Game.DBF.ShipTicket(3), 1);
-        var popup = Run(OnMainLoop(() => PopupAddressableAsset.Instance.LoadPopupAsync(SelectLevelPopups.SelectShipPopupKey)))!;
-        var o = World.Instantiate(popup, Canvas.gobPanelPopUpAlwaysFront);
-        o.SetActive(true);
-        var picker = o.GetComponent<SelectShipPopupUI>()!;
+        OnMainLoop(() => SelectShipPopupUI.Show(Canvas));
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(SelectLevelPopups.SelectShipPopupKey) && Cached<SelectShipPopupUI>(SelectLevelPopups.SelectShipPopupKey).IsShow, 60, "the ticket picker");
+        var picker = Cached<SelectShipPopupUI>(SelectLevelPopups.SelectShipPopupKey);
         var chosen = new List<int>();
         picker.OnShipChosen = chosen.Add;
-        picker.OpenPopup(1200f, 0.5f);
-        Host.Step(2);
 
         var ship2 = picker.shipCells[0];
         var ship3 = picker.shipCells[1];

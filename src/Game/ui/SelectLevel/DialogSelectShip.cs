@@ -236,6 +236,15 @@ namespace Game.UI
             SetShips();
         }
 
+        /// <summary>Opens the picker on the popup canvas (the prepare panels' way in; the popup test scene uses it).</summary>
+        public static void Show(TeskBrailo.CanvasPopup canvas) => TeskBrailo.CanvasPopup.Forget(ShowAsync(canvas));
+
+        private static async Task ShowAsync(TeskBrailo.CanvasPopup canvas)
+        {
+            var o = await canvas.LoadPopUpAlwaysFront(true, Popups.SelectLevelPopups.SelectShipPopupKey);
+            o.GetComponent<SelectShipPopupUI>()!.OpenPopup(1200f, 0.5f);
+        }
+
         public static int GetShipTicket(int shipNumber) => shipNumber is >= 2 and <= 10 ? BoosterDataSystem.GetShipTicket(shipNumber) : 0;
 
         public void SetShips()
