@@ -211,6 +211,20 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
         Assert.Equal(d.ShipBaseY + y, d.skeShip.Rect.AnchoredPosition.Y, 2);
     }
 
+    [Theory]
+    [InlineData(5, 5)]
+    [InlineData(12, 8)]
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    public void The_ship_chosen_on_the_server_is_the_ship_in_use_clamped_to_the_eight_ships(int stored, int ship)
+    {
+        Values.SetLocalData("shse", stored);
+        var d = Open(1);
+
+        Assert.Equal(ship, Session.shipUsing);
+        Assert.Equal(TeskOther.GetEnegyByShipIndex(ship - 1), d.energyReq);
+    }
+
     [Fact]
     public void The_dialog_opens_after_at_most_three_seconds_when_the_ship_model_never_arrives()
     {

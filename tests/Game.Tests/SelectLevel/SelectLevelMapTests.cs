@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Game.SelectLevel;
 using Game.UI;
 using TeskBrailo;
+using Values = Game.State.Mirror.DataManager;
 
 namespace Game.Tests.SelectLevel;
 
@@ -320,5 +321,72 @@ public sealed class SelectLevelArrivalTests : SelectLevelFixture
         Assert.DoesNotContain(queue.Shown, s => s.StartsWith("suggest", StringComparison.Ordinal));
         Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow);
         Assert.True(ChapterUI.IsSuggestSelectLevel);
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class SelectLevelModeBarTests : SelectLevelFixture
+{
+    public static TheoryData<int, bool, bool, bool, bool> Locks => new()
+    {
+        // normal frontier M, boss open, heroic open, boss badge, back button
+        { 1, false, false, false, false },
+        { 5, false, false, false, true },
+        { 6, true, false, true, true },
+        { 11, true, true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Locks))]
+    public void Tabs_unlock_by_the_normal_frontier(int frontier, bool boss, bool heroic, bool badge, bool back)
+    {
+        Won(frontier - 1, 1);
+        var bar = BuildMap().tabs!;
+
+        Assert.Equal(!boss, bar._bossLockObj!.ActiveSelf);
+        Assert.Equal(!heroic, bar.heroicLockObj!.ActiveSelf);
+        Assert.Equal(badge, bar._newModeBossGob!.ActiveSelf);
+        Assert.Equal(back, bar._backButton!.ActiveSelf);
+
+        // A locked group is recorded but shows nothing; an open one hides the map.
+        bar.ShowBossGroup();
+        Assert.Equal(BottomSelectUI.Group.Boss, bar.currentGroup);
+        Assert.Equal(!boss, bar.campaignGroup!.ActiveSelf);
+        if (!boss)
+        {
+            bar.OnClickLockBossMode();
+            Host.Step();
+            Assert.Contains("You need pass Stage 5 Normal Campaign to Unlock Boss Mode!", Toasts);
+        }
+    }
+
+    [Fact]
+    public void The_boss_welcome_gift_is_offered_once_and_pays_only_on_ok()
+    {
+        Won(5, 1);
+        Values.SetLocalData(CurrencyDataSystem.ENERGY, 10);
+        var bar = BuildMap().tabs!;
+
+        bar.ShowBossGroup();
+        Host.StepSeconds(0.8f);
+        var dialog = Cached<TeskBrailo.DialogConfirm>("dialogconfirm");
+        Assert.True(dialog.IsShow);
+        Assert.Equal(1, World.Preferences.GetInt(BottomSelectUI.BossWelcomeKey, 0));
+        Assert.Equal(10, CurrencyDataSystem.Energy);
+
+        Tap(dialog.btnOk!);
+        Host.Step(5);
+        Assert.Equal(30, CurrencyDataSystem.Energy);
+
+        // Back to the campaign (the difficulty goes back to NORMAL) and to the boss tab again: no second gift.
+        Session.campaignModePlay = CampaignModePlay.HARD;
+        bar.ShowCampaignGroup();
+        Assert.Equal(CampaignModePlay.NORMAL, Session.campaignModePlay);
+        Back.CloseAllPopup();
+        Host.Step(20);
+        bar.ShowBossGroup();
+        Host.StepSeconds(0.8f);
+        Assert.False(dialog.IsShow);
+        Assert.Equal(30, CurrencyDataSystem.Energy);
     }
 }

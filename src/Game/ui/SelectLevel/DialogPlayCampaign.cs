@@ -101,6 +101,9 @@ public sealed class DialogPlayCampaign : BasePopupUI
         }
 
         Session.LevelPlay = currentLevel;
+
+        // The ship in use is the one chosen on the server ("shse"); a stored number outside the eight ships is clamped.
+        Session.shipUsing = Math.Clamp(Game.State.Mirror.DataManager.GetDataInt(TeskBrailo.Const.ShipSelected, Session.shipUsing), 1, PelScripts.ShipDataManager.ShipCount);
         Init();
         ShowSelectMode();
         var ship = ShowShip();
