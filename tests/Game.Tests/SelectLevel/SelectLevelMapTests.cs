@@ -390,3 +390,34 @@ public sealed class SelectLevelModeBarTests : SelectLevelFixture
         Assert.Equal(30, CurrencyDataSystem.Energy);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class SelectLevelHeroicTests : SelectLevelFixture
+{
+    [Fact]
+    public void The_heroic_tab_loads_the_heroic_scene_on_top_and_the_campaign_tab_unloads_it()
+    {
+        Game.UI.SelectLevel.SelectLevelScene.Register(World);
+        Won(10, 1);
+        var bar = BuildMap().tabs!;
+        var shown = new List<bool>();
+        Game.UI.SelectLevel.HeroicUI.OnShowHeroicAction += shown.Add;
+        try
+        {
+            bar.ShowHeroicGroup();
+            Host.Step(3);
+            Assert.True(bar.IsHeroicSceneLoaded);
+            Assert.False(bar.campaignGroup!.ActiveSelf);
+
+            bar.ShowCampaignGroup();
+            Host.Step(3);
+            Assert.False(bar.IsHeroicSceneLoaded);
+            Assert.True(bar.campaignGroup.ActiveSelf);
+            Assert.Equal([true, false], shown);
+        }
+        finally
+        {
+            Game.UI.SelectLevel.HeroicUI.OnShowHeroicAction -= shown.Add;
+        }
+    }
+}

@@ -18,6 +18,7 @@ namespace Game.UI
     /// </summary>
     public sealed class BottomSelectUI : Component
     {
+        public const string HeroicScene = "HeroicUI";
         public const string BossWelcomeKey = "FVBM";
         public const string HeroicWelcomeKey = "FVH";
         public const int WelcomeEnergy = 20;
@@ -46,6 +47,10 @@ namespace Game.UI
         public Group currentGroup;
 
         private static int M => LevelDataRuntime.MaxLevelNormal;
+
+        protected override void OnCreated() => SelectLevel.HeroicUI.OnShowHeroicAction += OnHeroicSceneAction;
+
+        protected override void OnDestroyed() => SelectLevel.HeroicUI.OnShowHeroicAction -= OnHeroicSceneAction;
 
         protected override void OnStarted()
         {
@@ -129,19 +134,57 @@ namespace Game.UI
                 case Group.Campaign:
                     Show(campaign: true, boss: false, heroic: false, daily: false);
                     Slide(0);
+                    UnloadHeroicScene();
                     break;
                 case Group.Boss when M >= 6:
                     Show(campaign: false, boss: true, heroic: false, daily: false);
                     Slide(1);
+                    UnloadHeroicScene();
                     break;
                 case Group.Heroic when M >= 11:
                     Show(campaign: false, boss: false, heroic: true, daily: false);
                     Slide(2);
+                    LoadHeroicScene();
+                    ServerProcessUI.Instance?.ShowWaiting();
                     break;
                 case Group.DailyChallenge:
                     Show(campaign: false, boss: false, heroic: false, daily: true);
                     Slide(3);
                     break;
+            }
+        }
+
+        /// <summary>The heroic ladder loads as a scene of its own on top of this one; the spinner shows until it reports.</summary>
+        public void LoadHeroicScene()
+        {
+            if (!World.Scenes.IsRegistered(HeroicScene))
+            {
+                Log.Warning("No heroic scene to load.");
+                return;
+            }
+
+            if (!IsHeroicSceneLoaded)
+            {
+                World.Scenes.Load(HeroicScene, Engine.Scene.SceneLoadMode.Additive);
+            }
+        }
+
+        public bool IsHeroicSceneLoaded => World.Scenes.LoadedScenes.Any(static s => s.Name == HeroicScene);
+
+        private void UnloadHeroicScene()
+        {
+            if (IsHeroicSceneLoaded)
+            {
+                World.Scenes.Unload(HeroicScene);
+            }
+        }
+
+        /// <summary>The heroic scene's notices: shown hides the spinner.</summary>
+        public void OnHeroicSceneAction(bool isShowHeroicScene)
+        {
+            if (isShowHeroicScene)
+            {
+                ServerProcessUI.Instance?.HideWaiting();
             }
         }
 

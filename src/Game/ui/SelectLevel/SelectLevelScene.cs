@@ -45,6 +45,12 @@ public static class SelectLevelScene
         {
             world.Scenes.Register(Name, BuildIndex, (_, w) => Build(w));
         }
+
+        // Until the heroic ladder exists: a scene that only reports that it is shown, under the mode's own panel.
+        if (!world.Scenes.IsRegistered(BottomSelectUI.HeroicScene))
+        {
+            world.Scenes.Register(BottomSelectUI.HeroicScene, -1, (_, w) => w.CreateObject("HeroicUI").AddComponent<HeroicUI>());
+        }
     }
 
     /// <summary>Builds the scene's objects and gives back the map (tests build it without loading the scene).</summary>
@@ -375,4 +381,14 @@ public static class SelectLevelScene
         rt.Object.SetActive(false);
         return rt.Object;
     }
+}
+
+/// <summary>The heroic ladder's controller as the level selection sees it: it reports when it is shown and gone.</summary>
+public sealed class HeroicUI : Component
+{
+    public static event Action<bool>? OnShowHeroicAction;
+
+    protected override void OnCreated() => OnShowHeroicAction?.Invoke(true);
+
+    protected override void OnDestroyed() => OnShowHeroicAction?.Invoke(false);
 }
