@@ -64,6 +64,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
         var store = GameStore.Open(options.DataFolder, options.TimeProvider);
+        store.NewAccountValues = options.NewAccountValues;
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {

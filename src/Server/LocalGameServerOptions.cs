@@ -32,6 +32,18 @@ public sealed class LocalGameServerOptions
     /// <summary>A new account gets the starter equipment (some of it worn by ship 1) at its first read or equipment command.</summary>
     public bool StarterEquipment { get; init; }
 
+    /// <summary>
+    /// Numeric values a new account starts with: energy 100, so a new pilot can fly the first stages before any screen
+    /// grants energy.
+    /// </summary>
+    public IReadOnlyDictionary<string, double> NewAccountValues { get; init; } = GameStoreDefaults.NewAccountValues;
+
     /// <summary>A larger client frame closes the connection with "message too big".</summary>
     public int MaxFrameBytes { get; init; } = 1 << 20;
+}
+
+/// <summary>Defaults of the store that the options and the store share.</summary>
+public static class GameStoreDefaults
+{
+    public static readonly IReadOnlyDictionary<string, double> NewAccountValues = new Dictionary<string, double>(StringComparer.Ordinal) { ["energy"] = 100 };
 }

@@ -54,8 +54,9 @@ internal sealed class ServerScope : IAsyncDisposable
         return new ServerScope(folder, server, server.IssueToken(Account, "Pilot"));
     }
 
+    // Accounts start empty here, so each test sees only the values it wrote; the starting values have their own test.
     public static LocalGameServerOptions Options(string folder, TimeProvider? time = null, int port = 0) =>
-        new() { DataFolder = folder, Port = port, TimeProvider = time ?? TimeProvider.System };
+        new() { DataFolder = folder, Port = port, TimeProvider = time ?? TimeProvider.System, NewAccountValues = new Dictionary<string, double>() };
 
     public async Task RestartAsync()
     {

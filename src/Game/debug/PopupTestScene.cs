@@ -66,6 +66,7 @@ public static class PopupTestScene
         Add("Boosters: hero", () => UICustomHero.Instance?.Show());
         Add("Boosters: world boss", () => UiCustomWorldBoss.Instance?.Show(true));
         Add("Boosters: clan boss", () => UiCustomClanBoss.Instance?.Show());
+        Add("Ship tickets", () => Game.UI.SelectShipPopupUI.Show(popups));
     }
 
     private static UiText Screen(World world, out RectTransform root)

@@ -47,6 +47,11 @@ public sealed partial class GameStore : IDisposable
 {
     public const string FileName = "game.db";
 
+    /// <summary>Numeric values written when an account is created (see <see cref="LocalGameServerOptions.NewAccountValues"/>).</summary>
+    public IReadOnlyDictionary<string, double> NewAccountValues { get; set; } = GameStoreDefaults.NewAccountValues;
+
+    private static readonly Dictionary<string, double> NoValues = [];
+
     /// <summary>
     /// Transaction ids are remembered this long. The client resends for about 20 s, but its outbox keeps a value write
     /// until an answer names it and sends it again at every login, which can be days later.
@@ -184,6 +189,13 @@ public sealed partial class GameStore : IDisposable
         var now = NowMs();
         return _writer.RunAsync(db =>
         {
+            bool isNew;
+            {
+                var exists = db.Command("SELECT 1 FROM accounts WHERE account_id = $id;");
+                exists.Parameters.AddWithValue("$id", accountId);
+                isNew = exists.ExecuteScalar() is null;
+            }
+
             var command = db.Command("""
                 INSERT INTO accounts (account_id, name, token_hash, created_at) VALUES ($id, $name, $hash, $now)
                 ON CONFLICT (account_id) DO UPDATE SET token_hash = excluded.token_hash,
@@ -194,6 +206,15 @@ public sealed partial class GameStore : IDisposable
             command.Parameters.AddWithValue("$hash", HashToken(token));
             command.Parameters.AddWithValue("$now", now);
             command.ExecuteNonQuery();
+            foreach (var (key, value) in isNew ? NewAccountValues : NoValues)
+            {
+                var start = db.Command("INSERT OR IGNORE INTO number_values (account_id, key, value) VALUES ($id, $key, $value);");
+                start.Parameters.AddWithValue("$id", accountId);
+                start.Parameters.AddWithValue("$key", key);
+                start.Parameters.AddWithValue("$value", value);
+                start.ExecuteNonQuery();
+            }
+
             return token;
         });
     }

@@ -175,7 +175,7 @@ public sealed class CanvasLoaderTests : PopupFixture
             Assert.NotNull(template!.GetComponent<BasePopupUI>());
         }
 
-        Assert.Equal(76, catalogue.AssetDictionary.Count); // every key of the opener index, the home's service panel and its account dialog
+        Assert.Equal(77, catalogue.AssetDictionary.Count); // every key of the opener index, the home's service panel and its account dialog, and the ship-ticket picker
     }
 
     private Task<SceneObject> Load(Loader loader, string key, bool cache) => loader switch

@@ -41,7 +41,7 @@ public static class BootScenes
     {
         var made = new List<string>();
         Placeholder(world, made, "Home", 2, "HOME", ("PLAY", "NEW_SelectLevel"), ("UPGRADE", "Upgrade"), ("PVP", "PvP_Room"));
-        Placeholder(world, made, "NEW_SelectLevel", 3, "SELECT LEVEL", ("HOME", "Home"));
+        Game.UI.SelectLevel.SelectLevelScene.Register(world);
         PelScripts.UpgradeSceneBuilder.Register(world);
         PelScripts.IntroController.Register(world);
         Placeholder(world, made, "NEW_Init", 8, "GETTING READY", ("CONTINUE", "Home"));

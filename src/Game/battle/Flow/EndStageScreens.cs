@@ -435,6 +435,7 @@ namespace PelScripts
         {
             Common();
             Battle2Services.LoadScene(BattleScenes.SelectLevel);
+            Game.UI.ChapterUI.IsSuggestSelectLevel = true;
         }
 
         public void ReplayLevelEvent() => Battle2Services.LoadScene(BattleScenes.SelectLevel);

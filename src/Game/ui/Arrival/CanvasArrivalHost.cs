@@ -60,7 +60,11 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public int PlaySessionCount => SessionCount();
 
-    public bool IsSuggestSelectLevel { get; set; }
+    public bool IsSuggestSelectLevel
+    {
+        get => ChapterUI.IsSuggestSelectLevel;
+        set => ChapterUI.IsSuggestSelectLevel = value;
+    }
 
     public bool CampaignTab => OnCampaignTab();
 

@@ -167,6 +167,12 @@ public sealed class SelectLevelArrivalQueue : Component
 
     private IEnumerator Suggest(float wait)
     {
+        // A live chapter map suggests by its own rule (the stage after the last first win); the flag stays for it.
+        if (Game.UI.ChapterUI.Live)
+        {
+            yield break;
+        }
+
         if (!H.IsSuggestSelectLevel || !H.CampaignTab || H.PlayMode != 0)
         {
             yield break;

@@ -180,7 +180,7 @@ public sealed partial class CanvasPopup
 
     // ---- Battle, modes and PvP ----
 
-    public void ShowDialogPlayCampaign(int level) => Forget(Then(Open<DialogPlayCampaign>("DialogPlayCampaign", Where.AddressBehind, true, Dim.Behind), p => p.Show(level)));
+    public void ShowDialogPlayCampaign(int level) => Forget(ThenAsync(Open<DialogPlayCampaign>("DialogPlayCampaign", Where.AddressBehind, true, Dim.Behind), p => p.Show(level)));
 
     public void ShowDialogDailyChallenger(int type) =>
         Forget(Then(Open<DialogPlayDailyChallenger>("DialogPlayDailyChallenger", Where.AddressBehind, true, Dim.Behind), p => p.Show(type)));

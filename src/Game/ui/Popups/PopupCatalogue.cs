@@ -22,7 +22,6 @@ public static class PopupCatalogue
         ("buyEnergy", typeof(PopupBonusEnergy), "Energy", ["Buy", "Watch"]),
         ("dailyvideo", typeof(TeskBrailo.DialogDailyVideo), "Daily Video", ["Watch"]),
         ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
-        ("DialogSelectShip", typeof(TeskBrailo.DialogSelectShip), "Select Ship", ["Select"]),
         ("eventListPopUp", typeof(PelScripts.EventListPopUp), "Events", []),
         ("piggybank", typeof(TeskBrailo.DialogPiggyBank), "Piggy Bank", ["Break"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
@@ -80,11 +79,8 @@ public static class PopupCatalogue
         ("DialogBattlePassUnlocking", typeof(TeskBrailo.DialogBattlePassUnlocking), "Unlocked", []),
         ("DialogShopUnlocking", typeof(TeskBrailo.DialogShopUnlocking), "Unlocked", []),
         ("DialogEventListUnlocking", typeof(TeskBrailo.DialogEventListUnlocking), "Unlocked", []),
-        ("DialogBuySupperBooster", typeof(TeskBrailo.DialogBuyBooster), "Super Booster", ["x1", "x5"]),
-        ("DialogBuyBooster", typeof(TeskBrailo.DialogBuyBooster), "Booster", ["x1", "x5"]),
         ("DialogTalentNew", typeof(TeskBrailo.DialogTalentNew), "Talents", ["Upgrade"]),
         ("DialogUpgradeTalent", typeof(TeskBrailo.DialogUpgradeTalent), "Upgrade Talent", ["Upgrade"]),
-        ("DialogPlayCampaign", typeof(TeskBrailo.DialogPlayCampaign), "Play", ["Play"]),
         ("DialogPlayDailyChallenger", typeof(TeskBrailo.DialogPlayDailyChallenger), "Daily Challenge", ["Play"]),
         ("DialogPlayBossMode", typeof(TeskBrailo.DialogPlayBossMode), "Boss Mode", ["Play"]),
         ("DialogMysticShop", typeof(TeskBrailo.DialogMysticShop), "Mystic Shop", []),
@@ -107,6 +103,11 @@ public static class PopupCatalogue
         Add(UIService.Key, b => UIService.BuildTemplate(new UiMaker(b)));
         Add(UIService.AccountKey, b => BuildShell(new UiMaker(b), UIService.AccountKey, typeof(AccountShell), "Account", ["OK"]));
         Add(PelScripts.LoseStreakPopUp.Key, b => PelScripts.LoseStreakPopUp.BuildTemplate(new UiMaker(b)));
+        Add("DialogPlayCampaign", b => SelectLevelPopups.BuildPlayCampaign(new UiMaker(b), "DialogPlayCampaign"));
+        Add("DialogSelectShip", b => SelectLevelPopups.BuildSelectShip(new UiMaker(b), "DialogSelectShip"));
+        Add(SelectLevelPopups.SelectShipPopupKey, b => SelectLevelPopups.BuildSelectShipPopup(new UiMaker(b), SelectLevelPopups.SelectShipPopupKey));
+        Add("DialogBuyBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuyBooster", "Booster"));
+        Add("DialogBuySupperBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuySupperBooster", "Super Booster"));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

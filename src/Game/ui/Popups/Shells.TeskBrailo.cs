@@ -22,11 +22,6 @@ public sealed class DialogSelectAvatar : PopupShell
     }
 }
 
-public sealed class DialogSelectShip : PopupShell
-{
-    public void Show() => OpenShell("Select ship", 200f, 0.2f);
-}
-
 public sealed class DialogPiggyBank : PopupShell
 {
     public void Show() => OpenShell("Piggy bank");
@@ -118,23 +113,6 @@ public sealed class DialogShopUnlocking : PopupShell
 public sealed class DialogEventListUnlocking : PopupShell
 {
     public void Show() => OpenShell("Events unlocked");
-}
-
-/// <summary>The booster and super-booster purchase dialogs (the kind is the booster type's number).</summary>
-public sealed class DialogBuyBooster : PopupShell
-{
-    public int BoosterType { get; private set; }
-
-    public void Show(int boosterType)
-    {
-        BoosterType = boosterType;
-        OpenShell($"Buy booster {boosterType}");
-    }
-}
-
-public sealed class DialogPlayCampaign : PopupShell
-{
-    public void Show(int level) => OpenShell($"Play level {level}");
 }
 
 public sealed class DialogPlayDailyChallenger : PopupShell

@@ -1,0 +1,75 @@
+#!/usr/bin/env bash
+# The campaign road in a real window: a pilot past the tutorial logs in as a guest and lands on the chapter map
+# (slide 11, stage 1 to play); a second start with the same account taps stage 1 with xdotool and the campaign
+# pre-play dialog opens with its ship model and its Play button. The last frame of each start is checked.
+set -euo pipefail
+if [ -z "${ROAD_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/road-data artifacts/road-*.png artifacts/road-*.log
+  mkdir -p artifacts/road-data
+  # The tutorial is done, so the login leads to the level selection (a fresh account starts at stage 1).
+  printf '{"version":1,"values":{"Tutorial":{"i":1}}}\n' >artifacts/road-data/preferences.json
+  export ROAD_CHECK_INNER=1
+  timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # The map: stage 1 lit in the "play now" blue, stage 2 in the locked grey (1080x1920 logical frame).
+  python3 .ci/png_check.py artifacts/road-map.png --min-colours 12 \
+    --pixel 848,1500,77,191,255,40 --pixel 645,1395,89,97,122,30
+  # The dialog: the green Play button over the dimmed map, the ship model's blue hull above it.
+  python3 .ci/png_check.py artifacts/road-dialog.png --min-colours 12 \
+    --pixel 330,1714,26,153,64,40 --pixel 539,760,77,174,255,50
+  echo "road: the chapter map and the stage 1 dialog drawn"
+  exit 0
+fi
+
+log_map=artifacts/road-map.log
+log_dialog=artifacts/road-dialog.log
+: >"$log_map"
+: >"$log_dialog"
+
+wait_for_log() { # log, pattern, seconds, game pid
+  local until=$((SECONDS + $3))
+  while ! grep -q "$2" "$1"; do
+    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$4" 2>/dev/null; then
+      echo "window check: '$2' not logged within $3 s" >&2
+      grep -v '^Receive\|^Send' "$1" | tail -n 30 >&2
+      return 1
+    fi
+    sleep 0.2
+  done
+}
+
+# Start 1: the map alone, drawn until the game quits by itself.
+dotnet run --project src/Desktop --no-build -- --frames 900 --screenshot artifacts/road-map.png \
+  --data artifacts/road-data --guest >"$log_map" 2>&1 &
+game=$!
+wait_for_log "$log_map" "Chapter map: slide 11 shown, stage 1 to play" 120 "$game" || { kill "$game" 2>/dev/null; exit 1; }
+wait "$game"
+grep -q "Chapter map: slide 11 shown, stage 1 to play" "$log_map"
+
+# Start 2: tap stage 1 and keep the dialog on screen until the game quits.
+dotnet run --project src/Desktop --no-build -- --frames 2400 --screenshot artifacts/road-dialog.png \
+  --data artifacts/road-data --guest >"$log_dialog" 2>&1 &
+game=$!
+wait_for_log "$log_dialog" "Chapter map: slide 11 shown" 120 "$game" || { kill "$game" 2>/dev/null; exit 1; }
+window=""
+for _ in $(seq 1 50); do
+  window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
+  if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null); then
+    break
+  fi
+  window=""
+  sleep 0.2
+done
+[ -n "$window" ] || { echo "window check: no game window" >&2; kill "$game"; exit 1; }
+eval "$geometry"
+scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
+read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 813 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")
+sleep 0.5
+xdotool mousemove --window "$window" "$x" "$y"
+xdotool mousedown 1
+sleep 0.15
+xdotool mouseup 1
+wait_for_log "$log_dialog" "Campaign dialog: stage 1 open" 30 "$game" || { kill "$game" 2>/dev/null; exit 1; }
+# Away from the dialog's buttons, so no hover effect is in the last frame.
+xdotool mousemove --window "$window" 2 2
+wait "$game"
+grep -h "Chapter map:\|Campaign dialog:" "$log_map" "$log_dialog"

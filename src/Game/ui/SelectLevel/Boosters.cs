@@ -1,0 +1,238 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Ads;
+using Game.UI;
+using Game.UI.Popups;
+using Game.UI.SelectLevel;
+
+// Names here are the ones the pre-play dialogs use.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace TeskBrailo;
+
+/// <summary>
+/// A booster toggle of a pre-play dialog: icon, stock, a lock until its unlock stage, and a video for one booster when
+/// the stock is empty. On means "take it into the battle"; the toggle itself spends nothing.
+/// </summary>
+public sealed class ToggleSelectBooster : Component
+{
+    public const string VideoMark = "<size=20><sprite=10>";
+
+    public Game.BoosterType boosterType;
+    public UiToggle? toggle;
+    public UiText? tmeshBoosterCount;
+    public UiText? tmeshAds;
+    public SceneObject? gobLock;
+    public UiImage? imgIcon;
+    public bool isBoosterUnlock;
+
+    public bool isToggleCheck => toggle is { IsOn: true };
+
+    protected override void OnCreated() => toggle?.OnValueChanged.AddListener(_ => onSelect());
+
+    protected override void OnEnabled() => ReloadUI();
+
+    // Every opening of a dialog starts with no booster chosen.
+    protected override void OnDisabled() => toggle?.SetIsOnWithoutNotify(false);
+
+    private Game.BoosterDataSO? Data => PrePlaySeams.Other(World)?.dictBooster?.GetValueOrDefault(boosterType);
+
+    public void ReloadUI()
+    {
+        var data = Data;
+        isBoosterUnlock = Game.LevelDataRuntime.MaxLevelNormal >= (data?.levelUnlock ?? 0);
+        if (imgIcon is not null && data is { sprite.Length: > 0 })
+        {
+            imgIcon.Sprite = PopupWidgets.Art(World, data.sprite);
+        }
+
+        var stock = GetBoosterNumber();
+        tmeshBoosterCount?.Text = "x" + PrePlaySeams.Number(stock);
+        tmeshAds?.Text = isBoosterUnlock && stock < 1 ? VideoMark : "";
+        gobLock?.SetActive(!isBoosterUnlock);
+    }
+
+    public int GetBoosterNumber()
+    {
+        switch (boosterType)
+        {
+            case Game.BoosterType.Power: return BoosterDataSystem.PowerNumber;
+            case Game.BoosterType.Super: return BoosterDataSystem.SuperNumber;
+            case Game.BoosterType.Bomb: return BoosterDataSystem.BombNumber;
+            case Game.BoosterType.Shield: return BoosterDataSystem.ShieldNumber;
+            case Game.BoosterType.ShipDamage: return BoosterDataSystem.ShipdamageNumber;
+            default:
+                Log.Error("Error when get booster number");
+                return 0;
+        }
+    }
+
+    public void onSelect()
+    {
+        if (toggle is not { IsOn: true } t)
+        {
+            return;
+        }
+
+        if (!isBoosterUnlock)
+        {
+            t.IsOn = false;
+            ToastManager.instance?.Show("Pass stage " + PrePlaySeams.Number(Data?.levelUnlock ?? 0) + " to unlock", 1f);
+            return;
+        }
+
+        if (GetBoosterNumber() >= 1)
+        {
+            return;
+        }
+
+        t.IsOn = false;
+        VideoAds.ShowVideoAds(World, VideoPos.BuyBooster, () =>
+        {
+            BoosterDataSystem.ChangeBoosterNumber(boosterType, 1);
+            RefreshAfterVideo();
+        });
+        RefreshAfterVideo();
+    }
+
+    private void RefreshAfterVideo()
+    {
+        if (!this.Exists())
+        {
+            return;
+        }
+
+        ReloadUI();
+        toggle?.SetIsOnWithoutNotify(GetBoosterNumber() != 0);
+    }
+}
+
+/// <summary>
+/// Buys one booster of a kind for gems, or gets one for a video once a day per kind ("{Kind}buywatch" holds the day of
+/// the year it was last taken), counting down to the next day while the video offer is used.
+/// </summary>
+public sealed class DialogBuyBooster : BasePopupUI
+{
+    public Game.BoosterType boosterType;
+    public UiImage? iBoosterIcon;
+    public UiButton? btnByGem;
+    public UiButton? btnWatchAds;
+    public UiText? tmeshTime;
+    public UiText? tmeshDes;
+    public RectTransform? rectIcon;
+    public UiText? tmeshPrice;
+    public int seconds = -1;
+    public int cost;
+
+    /// <summary>The kind as its number (the openers' form).</summary>
+    public int BoosterType => (int)boosterType;
+
+    public static string WatchKey(Game.BoosterType type) => type + "buywatch";
+
+    public void Show(int boosterType)
+    {
+        this.boosterType = (Game.BoosterType)boosterType;
+        LoadUI();
+        OpenPopup(200f, 0.15f);
+        Transform.ScaleTo(Vector3.One, 0.15f).SetUpdate(true);
+    }
+
+    protected override void OnEnabled()
+    {
+        btnByGem?.OnClick.AddListener(BuyByGem);
+        btnWatchAds?.OnClick.AddListener(WatchVideo);
+    }
+
+    protected override void OnDisabled()
+    {
+        btnByGem?.OnClick.RemoveAllListeners();
+        btnWatchAds?.OnClick.RemoveAllListeners();
+        seconds = -1;
+    }
+
+    public override void ClosePopup()
+    {
+        Transform.ScaleTo(new Vector3(0.9f, 0.9f, 1f), 0.15f).SetUpdate(true);
+        base.ClosePopup();
+    }
+
+    public void LoadUI()
+    {
+        var taken = Game.State.Mirror.DataManager.GetDataInt(WatchKey(boosterType), -1);
+        var today = TimeFromToGoogle.Now().DayOfYear;
+        var data = PrePlaySeams.Other(World)?.dictBooster?.GetValueOrDefault(boosterType);
+        cost = data?.pricex1 ?? 0;
+        if (iBoosterIcon is not null && data is { sprite.Length: > 0 })
+        {
+            iBoosterIcon.Sprite = PopupWidgets.Art(World, data.sprite);
+        }
+
+        tmeshDes?.Text = data?.decs ?? "";
+        tmeshPrice?.Text = "x" + PrePlaySeams.Number(cost) + "<size=50><sprite=1>";
+        if (taken == today)
+        {
+            if (btnWatchAds is not null)
+            {
+                btnWatchAds.Interactable = false;
+            }
+
+            StartRoutine(Countdown());
+        }
+        else
+        {
+            if (btnWatchAds is not null)
+            {
+                btnWatchAds.Interactable = true;
+            }
+
+            rectIcon?.AnchoredPosition = new Vector2(40, -1);
+            tmeshTime?.Rect.AnchoredPosition = new Vector2(13.2f, -3);
+            tmeshTime?.Text = "Watch";
+        }
+    }
+
+    /// <summary>"hh:mm:ss" with two digits each.</summary>
+    public static string FormatCountdown(int seconds)
+    {
+        var s = Math.Max(0, seconds);
+        return $"{s / 3600:00}:{s / 60 % 60:00}:{s % 60:00}";
+    }
+
+    private System.Collections.IEnumerator Countdown()
+    {
+        tmeshTime?.Rect.AnchoredPosition = new Vector2(28.8f, -3);
+        rectIcon?.AnchoredPosition = new Vector2(55, -1);
+        seconds = TeskUtil.GetSecondsToEndDay();
+        while (seconds != -1)
+        {
+            seconds = TeskUtil.GetSecondsToEndDay();
+            tmeshTime?.Text = FormatCountdown(seconds);
+            yield return Wait.RealSeconds(1f);
+        }
+    }
+
+    public void BuyByGem()
+    {
+        if (CurrencyDataSystem.Gem < cost)
+        {
+            CanvasPopup.instance?.ShowDialogConfirm("", "Not enough Gem. Get more?", () => CanvasPopup.instance?.ShowDialogIAP(0, 0), null);
+            return;
+        }
+
+        CurrencyDataSystem.ChangeCurrency(RewardItem.Gem, -cost, ConsumeGemPos.NONE);
+        BoosterDataSystem.ChangeBoosterNumber(boosterType, 1);
+        BackSystem.Instance.Pop();
+    }
+
+    public void WatchVideo() => VideoAds.ShowVideoAds(World, VideoPos.BuyBooster, () =>
+    {
+        Game.State.Mirror.DataManager.SendSetDataAsync(WatchKey(boosterType), TimeFromToGoogle.Now().DayOfYear);
+        BoosterDataSystem.ChangeBoosterNumber(boosterType, 1);
+        LoadUI();
+        BackSystem.Instance.Pop();
+    });
+}

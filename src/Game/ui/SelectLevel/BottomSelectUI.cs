@@ -1,0 +1,275 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Net.Seams;
+using TamselLibrary.Ultilities;
+using TeskBrailo;
+
+// Names here are the ones the scene and the rest of the game use.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.UI
+{
+    /// <summary>
+    /// The mode bar of the level selection: campaign, boss, heroic and daily-challenge groups, their unlock covers and
+    /// toasts, the one-time welcome gifts, the back button. Unlocks read the normal frontier M.
+    /// </summary>
+    public sealed class BottomSelectUI : Component
+    {
+        public const string HeroicScene = "HeroicUI";
+        public const string BossWelcomeKey = "FVBM";
+        public const string HeroicWelcomeKey = "FVH";
+        public const int WelcomeEnergy = 20;
+
+        public enum Group
+        {
+            Null = 0,
+            Campaign = 1,
+            Boss = 2,
+            Heroic = 3,
+            DailyChallenge = 4,
+        }
+
+        public SceneObject? campaignGroup;
+        public SceneObject? bossGroup;
+        public SceneObject? heroicGroup;
+        public Transform? layer;
+        public Transform[] layerObjs = [];
+        public SceneObject? heroicLockObj;
+        public SceneObject? _bossLockObj;
+        public SceneObject? _newModeGob;
+        public SceneObject? _newModeBossGob;
+        public SceneObject? _backButton;
+        public SceneObject? _infoButton;
+        public CanvasGroup? _dailyChallenge;
+        public Group currentGroup;
+
+        private static int M => LevelDataRuntime.MaxLevelNormal;
+
+        protected override void OnCreated() => SelectLevel.HeroicUI.OnShowHeroicAction += OnHeroicSceneAction;
+
+        protected override void OnDestroyed() => SelectLevel.HeroicUI.OnShowHeroicAction -= OnHeroicSceneAction;
+
+        protected override void OnStarted()
+        {
+            // The asset check has nothing to fetch (every chapter ships with the game), so the campaign group comes
+            // first; then the group of the mode last played.
+            ShowCampaignGroup();
+            bossGroup?.SetActive(false);
+            _backButton?.SetActive(M >= 5);
+            switch (GameManager.Instance.modePlay)
+            {
+                case GamePlayMode.Heroic:
+                    ShowHeroicGroup();
+                    break;
+                case GamePlayMode.BossMode:
+                    ShowBossGroup();
+                    break;
+                case GamePlayMode.Campaign:
+                    ShowCampaignGroup();
+                    break;
+            }
+
+            RefreshLocks();
+        }
+
+        /// <summary>Lock covers and new-mode badges by the frontier and the welcome keys.</summary>
+        public void RefreshLocks()
+        {
+            _bossLockObj?.SetActive(M < 6);
+            heroicLockObj?.SetActive(M < 11);
+            _newModeBossGob?.SetActive(M >= 6 && Prefs.GetInt(BossWelcomeKey, 0) == 0);
+            _newModeGob?.SetActive(M >= 11 && Prefs.GetInt(HeroicWelcomeKey, 0) == 0);
+            _backButton?.SetActive(M >= 5);
+            _infoButton?.SetActive(M >= 5);
+        }
+
+        private Engine.Preferences.PreferenceStore Prefs => World.Preferences;
+
+        public void ShowCampaignGroup()
+        {
+            if (currentGroup == Group.Boss)
+            {
+                GameManager.Instance.campaignModePlay = CampaignModePlay.NORMAL;
+            }
+
+            ShowGroup(Group.Campaign);
+        }
+
+        public void ShowBossGroup()
+        {
+            ShowGroup(Group.Boss);
+            _newModeBossGob?.SetActive(false);
+            CallLater("BossWelcome", 0.5f, () => Welcome(BossWelcomeKey, "Welcome to Boss mode! A gift will be sent to you. Hope you enjoy!"));
+            ChapterUI.Instance?.StopSuggestUserAction();
+        }
+
+        public void ShowHeroicGroup()
+        {
+            ShowGroup(Group.Heroic);
+            _newModeGob?.SetActive(false);
+            CallLater("HeroicWelcome", 0.5f, () => Welcome(HeroicWelcomeKey, "Welcome to Heroic mode! A gift will be sent to you. Hope you enjoy!"));
+            ChapterUI.Instance?.StopSuggestUserAction();
+        }
+
+        public void ShowDailyChallengeGroup() => ShowGroup(Group.DailyChallenge);
+
+        public void OnClickLockBossMode() => ToastManager.instance?.Show("You need pass Stage 5 Normal Campaign to Unlock Boss Mode!", 1f);
+
+        public void OnClickLockHeroic() => ToastManager.instance?.Show("You need pass Stage 10 Normal Campaign to Unlock Heroic Mode!", 1f);
+
+        /// <summary>Switches the bar and the group contents; the group is recorded first, so a refused request keeps it.</summary>
+        public void ShowGroup(Group group)
+        {
+            if (group == currentGroup)
+            {
+                return;
+            }
+
+            currentGroup = group;
+            switch (group)
+            {
+                case Group.Campaign:
+                    Show(campaign: true, boss: false, heroic: false, daily: false);
+                    Slide(0);
+                    UnloadHeroicScene();
+                    break;
+                case Group.Boss when M >= 6:
+                    Show(campaign: false, boss: true, heroic: false, daily: false);
+                    Slide(1);
+                    UnloadHeroicScene();
+                    break;
+                case Group.Heroic when M >= 11:
+                    Show(campaign: false, boss: false, heroic: true, daily: false);
+                    Slide(2);
+                    LoadHeroicScene();
+                    ServerProcessUI.Instance?.ShowWaiting();
+                    break;
+                case Group.DailyChallenge:
+                    Show(campaign: false, boss: false, heroic: false, daily: true);
+                    Slide(3);
+                    break;
+            }
+        }
+
+        /// <summary>The heroic ladder loads as a scene of its own on top of this one; the spinner shows until it reports.</summary>
+        public void LoadHeroicScene()
+        {
+            if (!World.Scenes.IsRegistered(HeroicScene))
+            {
+                Log.Warning("No heroic scene to load.");
+                return;
+            }
+
+            if (!IsHeroicSceneLoaded)
+            {
+                World.Scenes.Load(HeroicScene, Engine.Scene.SceneLoadMode.Additive);
+            }
+        }
+
+        public bool IsHeroicSceneLoaded => World.Scenes.LoadedScenes.Any(static s => s.Name == HeroicScene);
+
+        private void UnloadHeroicScene()
+        {
+            if (IsHeroicSceneLoaded)
+            {
+                World.Scenes.Unload(HeroicScene);
+            }
+        }
+
+        /// <summary>The heroic scene's notices: shown hides the spinner.</summary>
+        public void OnHeroicSceneAction(bool isShowHeroicScene)
+        {
+            if (isShowHeroicScene)
+            {
+                ServerProcessUI.Instance?.HideWaiting();
+            }
+        }
+
+        private void Show(bool campaign, bool boss, bool heroic, bool daily)
+        {
+            campaignGroup?.SetActive(campaign);
+            bossGroup?.SetActive(boss);
+            heroicGroup?.SetActive(heroic);
+            if (daily)
+            {
+                UIExtension.ShowImmedialyCanvas(_dailyChallenge);
+            }
+            else
+            {
+                UIExtension.HideImmedialyCanvas(_dailyChallenge);
+            }
+        }
+
+        private void Slide(int anchor)
+        {
+            if (layer is null || anchor >= layerObjs.Length)
+            {
+                return;
+            }
+
+            // Marker and tabs share the bar, so anchored x is enough (and valid before the first layout).
+            var marker = layer.Object.GetOrAddComponent<RectTransform>();
+            var x = layerObjs[anchor].Object.GetOrAddComponent<RectTransform>().AnchoredPosition.X;
+            var tweens = World.GetSystem<TweenSystem>();
+            tweens.KillTarget(marker);
+            tweens.To(() => marker.AnchoredPosition.X, v => marker.AnchoredPosition = new Vector2(v, marker.AnchoredPosition.Y), x, 0.25f)
+                .SetTarget(marker).SetUpdate(true)
+                .OnComplete(() => marker.AnchoredPosition = new Vector2(x, marker.AnchoredPosition.Y));
+        }
+
+        // The key is written before the dialog opens; the energy comes only from its OK.
+        private void Welcome(string key, string text)
+        {
+            if (Prefs.GetInt(key, 0) != 0)
+            {
+                return;
+            }
+
+            Prefs.SetInt(key, 1);
+            Prefs.Save();
+            CanvasPopup.instance?.ShowDialogConfirmOK("Welcome", text, () =>
+            {
+                CurrencyDataSystem.ChangeEnergy(WelcomeEnergy);
+                CanvasPopup.instance?.ShowDialogReward("Gift", [RewardItem.Energy], [WelcomeEnergy]);
+            });
+        }
+    }
+}
+
+namespace PelScripts
+{
+    /// <summary>The scene's controller: the lose-streak help and the information button.</summary>
+    public sealed class SelectSceneController : global::Singleton<SelectSceneController>
+    {
+        public SceneObject? _infoBtn;
+
+        protected override void OnCreated()
+        {
+            SetInstance(this);
+            _infoBtn?.SetActive(Game.LevelDataRuntime.MaxLevelNormal >= 5);
+        }
+
+        protected override void OnStarted()
+        {
+            var session = Game.GameManager.Instance;
+            if (session.LoseStreak > 2)
+            {
+                OnHelpLoseStreakBtnClick();
+                session.LoseStreak = 0;
+            }
+        }
+
+        protected override void OnDestroyed()
+        {
+            if (GetInstance() == this)
+            {
+                SetInstance(null);
+            }
+        }
+
+        public void OnHelpLoseStreakBtnClick() => CanvasPopup.instance?.ShowLoseStreakRecommend();
+    }
+}

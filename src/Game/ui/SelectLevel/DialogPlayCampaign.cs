@@ -1,0 +1,618 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Ads;
+using Game.App.Scenes;
+using Game.Net.Seams;
+using Game.UI;
+using Game.UI.Popups;
+using Game.UI.SelectLevel;
+using Localization;
+
+// Names here are the ones the popup canvas and the other pre-play screens use.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace TeskBrailo;
+
+/// <summary>
+/// The campaign pre-play dialog: the stage's three difficulties with their star and order tests, its rewards, the ship
+/// in use, the booster toggles and auto play; <see cref="StartPlay"/> fills the battle session and loads the battle.
+/// Loaded once and reused, so its fields keep their values between showings.
+/// </summary>
+public sealed class DialogPlayCampaign : BasePopupUI
+{
+    public const string Key = "DialogPlayCampaign";
+    public const string AutoPlayFreeKey = "ATPR";
+    public const string AutoPlayVideoKey = "ATAPR";
+    public const float ShipWaitSeconds = 3f;
+    public const string CostSprite = "<size=30><sprite=10></size>";
+
+    /// <summary>Anchored y of the ship model by ship number (others: the last entry).</summary>
+    public static readonly float[] ShipY = [-14f, 1.6f, 1.6f, -5.79f, 9.16f, 2.18f, -28.21f];
+
+    public int currentLevel;
+    public int energyReq;
+    public bool isPassRequire;
+    public bool isPassLevel;
+    public bool isInit;
+    public ToggleSelectPlayMode[] toggleSelectPlayModes = [];
+    public ToggleSelectBooster[] toggleSelectBoosters = [];
+    public RectTransform? trReward;
+    public ClearEnemyProcessUI? clearEnemyProcess;
+    public SkeletalGraphic? skeShip;
+    public UiText? tmeshPlay;
+    public UiText? tmeshStarRequire;
+    public UiText? tmeshTitle;
+    public SceneObject? gobRequireParent;
+    public SceneObject? gobRequireStar;
+    public SceneObject? gobRequireMode;
+    public SceneObject? gobButtonPlayCampaign;
+    public SceneObject[] _autoplayEach = [];
+    public UiText? _autoplayTxt;
+    public UiText? _autoplayRemainTxt;
+    public UiText? _autoplayAdRemainTxt;
+    public UiButton? _autoplayBtn;
+    public UiButton? _autoPlayVideoBtn;
+    public UiButton? _infoAutoplayBtn;
+    public UiButton? gobButtonSelectShip;
+    public UiToggleGroup? modeGroup;
+
+    /// <summary>Raised with the 0-based index of the ship in use.</summary>
+    public event Action<int>? onShipChanged;
+
+    /// <summary>Loads a ship's model (index from 0) into a graphic; the hub's ship table by default.</summary>
+    public static Func<World, int, ISkeletalGraphic, Task> LoadShipModel { get; set; } = DefaultLoadShipModel;
+
+    /// <summary>How the battle is loaded; behind the loading screen by default.</summary>
+    public static Action<string> LoadBattle { get; set; } = DefaultLoadBattle;
+
+    /// <summary>The dialog has opened for its stage (after the ship wait).</summary>
+    public bool IsOpen => Object.ActiveInHierarchy && BackSystem.Instance.getPopupAliveCount() > 0;
+
+    private static int RemainingAutoPlay => Game.State.Mirror.DataManager.GetDataInt(AutoPlayFreeKey, 5);
+
+    private static int RemainingAutoPlayAd => Game.State.Mirror.DataManager.GetDataInt(AutoPlayVideoKey, 5);
+
+    private static Game.GameManager Session => Game.GameManager.Instance;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _autoplayBtn?.OnClick.AddListener(AutoPlayBtnClick);
+        _autoPlayVideoBtn?.OnClick.AddListener(AutoPlayBtnVideoClick);
+        _infoAutoplayBtn?.OnClick.AddListener(InfoAutoPlayBtnClick);
+        gobButtonPlayCampaign?.GetComponent<UiButton>()?.OnClick.AddListener(PlayBtnEvent);
+        gobButtonSelectShip?.OnClick.AddListener(() => _ = SelectShip());
+    }
+
+    /// <summary>Fills the dialog for a stage and opens it once the ship model is in (or after at most 3 s).</summary>
+    public async Task Show(int currentLevel)
+    {
+        this.currentLevel = currentLevel;
+        if (tmeshTitle is not null)
+        {
+            tmeshTitle.Text = LocalizeManager.GetTextLocalize("txt-stagex", currentLevel);
+        }
+
+        Session.LevelPlay = currentLevel;
+
+        // The ship in use is the one chosen on the server ("shse"); a stored number outside the eight ships is clamped.
+        Session.shipUsing = Math.Clamp(Game.State.Mirror.DataManager.GetDataInt(TeskBrailo.Const.ShipSelected, Session.shipUsing), 1, PelScripts.ShipDataManager.ShipCount);
+        Init();
+        ShowSelectMode();
+        var ship = ShowShip();
+        onShipChanged?.Invoke(Session.shipUsing - 1);
+        ReloadButton();
+        var waited = 0f;
+        while (skeShip is { Data: null } && waited < ShipWaitSeconds && !ship.IsCompleted)
+        {
+            await World.Tasks.NextFrame();
+            waited += Clock.UnscaledDeltaTime;
+        }
+
+        if (skeShip is { Data: null })
+        {
+            Log.Warning("Ship model not ready; the dialog opens without it.");
+        }
+
+        OpenPopup(200f, 0.15f);
+        Transform.ScaleTo(Vector3.One, 0.15f).SetUpdate(true);
+        Log.Info($"Campaign dialog: stage {currentLevel} open, {Session.campaignModePlay}, ship {Session.shipUsing}, cost {energyReq}");
+    }
+
+    private void Init()
+    {
+        if (isInit)
+        {
+            return;
+        }
+
+        isInit = true;
+        foreach (var t in toggleSelectPlayModes)
+        {
+            t.toggle?.OnValueChanged.AddListener(SelectPlayMode);
+        }
+    }
+
+    public void ShowSelectMode()
+    {
+        if (modeGroup is not null)
+        {
+            modeGroup.AllowSwitchOff = true;
+        }
+
+        foreach (var t in toggleSelectPlayModes)
+        {
+            t.SetLockStatus();
+            t.SetToggleManual(false);
+        }
+
+        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        foreach (var marker in _autoplayEach)
+        {
+            marker.SetActive(false);
+        }
+
+        for (var j = 0; j < w && j < toggleSelectPlayModes.Length; j++)
+        {
+            toggleSelectPlayModes[j].SetPassStatus();
+            if (RemainingAutoPlay > 0 && j < _autoplayEach.Length)
+            {
+                _autoplayEach[j].SetActive(true);
+            }
+        }
+
+        var pick = Math.Clamp(w, 0, 2);
+        if (w is 1 or 2)
+        {
+            toggleSelectPlayModes[pick].SetUnlockStatus();
+        }
+
+        if (modeGroup is not null)
+        {
+            modeGroup.AllowSwitchOff = false;
+        }
+
+        toggleSelectPlayModes[pick].SetToggleManual(true);
+    }
+
+    public void SelectPlayMode(bool b)
+    {
+        if (!b)
+        {
+            return;
+        }
+
+        var m = Array.FindIndex(toggleSelectPlayModes, t => t.isToggleOn());
+        if (m < 0)
+        {
+            return;
+        }
+
+        Session.campaignModePlay = (CampaignModePlay)m;
+        var r = StarRequirement(currentLevel, (CampaignModePlay)m);
+        SetClearEnemyProcess();
+        ShowReward(m);
+        if (PrePlaySeams.StarTotal() < r)
+        {
+            isPassRequire = false;
+            gobRequireParent?.SetActive(true);
+            gobRequireStar?.SetActive(true);
+            gobRequireMode?.SetActive(false);
+            if (tmeshStarRequire is not null)
+            {
+                tmeshStarRequire.Text = PrePlaySeams.Number(r);
+            }
+
+            ActiveButton(false);
+            ShowTextButtonPlay(false);
+            return;
+        }
+
+        isPassRequire = true;
+        gobRequireParent?.SetActive(false);
+        ActiveButton(true);
+        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        if (w < m)
+        {
+            isPassRequire = false;
+            gobRequireParent?.SetActive(true);
+            gobRequireMode?.SetActive(true);
+            gobRequireStar?.SetActive(false);
+            ActiveButton(false);
+            ShowTextButtonPlay(false);
+        }
+        else
+        {
+            ActiveButton(true);
+            ShowTextButtonPlay(m < w);
+        }
+    }
+
+    /// <summary>Stars a difficulty of a stage asks for: none on NORMAL, the star table's entry on HARD and CRAZY.</summary>
+    public int StarRequirement(int stage, CampaignModePlay mode)
+    {
+        if (mode == CampaignModePlay.NORMAL)
+        {
+            return 0;
+        }
+
+        var levels = PrePlaySeams.Other(World)?.starRequireGameModeSO?.levels;
+        if (levels is null || stage < 1 || stage > levels.Length)
+        {
+            return 0;
+        }
+
+        var entry = levels[stage - 1];
+        return mode == CampaignModePlay.HARD ? entry.hardRequire : entry.crazyRequire;
+    }
+
+    public void ActiveButton(bool isActive)
+    {
+        if (gobButtonPlayCampaign is null)
+        {
+            return;
+        }
+
+        gobButtonPlayCampaign.GetComponent<IxGrayscaleUI>()?.SetValue(isActive ? 0f : 1f);
+        if (gobButtonPlayCampaign.GetComponent<IxDynamicBtn>() is { } dynamic)
+        {
+            dynamic.Enabled = isActive;
+        }
+    }
+
+    public void ShowTextButtonPlay(bool isPass)
+    {
+        energyReq = EnergyCost();
+        if (tmeshPlay is not null)
+        {
+            tmeshPlay.Text = LocalizeManager.GetTextLocalize("txt-playxsprite", energyReq, CostSprite);
+        }
+
+        ShowAutoPlayBtn(isPass);
+    }
+
+    public void ReloadButton()
+    {
+        energyReq = EnergyCost();
+        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        isPassLevel = false;
+        for (var i = 0; i < w && i < toggleSelectPlayModes.Length; i++)
+        {
+            isPassLevel |= toggleSelectPlayModes[i].isToggleOn();
+        }
+
+        if (tmeshPlay is not null)
+        {
+            tmeshPlay.Text = isPassLevel
+                ? LocalizeManager.GetTextLocalize("lbl-play")
+                : LocalizeManager.GetTextLocalize("txt-playxsprite", energyReq, CostSprite);
+        }
+    }
+
+    /// <summary>Energy one battle costs with the ship in use.</summary>
+    public static int EnergyCost() => TeskOther.GetEnegyByShipIndex(Session.shipUsing - 1);
+
+    private void SetClearEnemyProcess()
+    {
+        if (PrePlayOnline(World))
+        {
+            var mode = Session.campaignModePlay;
+            clearEnemyProcess?.Setup(PrePlaySeams.ClearEnemyProgress(currentLevel, mode), mode);
+        }
+    }
+
+    internal static bool PrePlayOnline(World world) => VideoAds.IsOnline(world);
+
+    public void ShowReward(int diffPlay)
+    {
+        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        var rewards = PrePlaySeams.CampaignRewards(currentLevel, (CampaignModePlay)diffPlay, diffPlay < w);
+        if (trReward is null)
+        {
+            return;
+        }
+
+        foreach (var child in trReward.Object.Children.ToArray())
+        {
+            World.Destroy(child);
+        }
+
+        foreach (var reward in rewards)
+        {
+            ShowItem(reward.RewardItem, reward.Amount);
+        }
+    }
+
+    private void ShowItem(RewardItem rewardItem, int num)
+    {
+        var cell = UiObjects.Create(World, "Reward " + rewardItem, trReward!.Object).At(new Vector2(0.5f), Vector2.Zero, new Vector2(150, 150));
+        var icon = cell.AddComponent<UiImage>();
+        icon.Sprite = PopupWidgets.Art(World, RewardArt(rewardItem));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var amount = PopupWidgets.Label(new UiMaker(World), "Amount", cell.Object, "x" + PrePlaySeams.Number(num), 34f);
+        amount.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(0, 44));
+        amount.OutlineWidth = 2;
+    }
+
+    private static string RewardArt(RewardItem item) => item switch
+    {
+        RewardItem.Gold => "icon/coin",
+        RewardItem.Gem => "icon/gem",
+        RewardItem.Energy => "icon/energy",
+        _ => "ui/slot",
+    };
+
+    /// <summary>Loads the model of the ship in use and slides it to its place.</summary>
+    public async Task ShowShip()
+    {
+        if (skeShip is null)
+        {
+            return;
+        }
+
+        var index = Math.Clamp(Session.shipUsing - 1, 0, 20);
+        await LoadShipModel(World, index, skeShip);
+
+        skeShip.State?.SetAnimation(0, "idle", true);
+        var y = ShipY[Math.Clamp(Session.shipUsing - 1, 0, ShipY.Length - 1)];
+        var rect = skeShip.Rect;
+        var tweens = World.GetSystem<TweenSystem>();
+        tweens.KillTarget(rect);
+        tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, new Vector2(rect.AnchoredPosition.X, ShipBaseY + y), 0.1f).SetTarget(rect).SetUpdate(true);
+    }
+
+    /// <summary>Where the ship model stands in the dialog before its per-ship offset.</summary>
+    public float ShipBaseY { get; set; }
+
+    /// <summary>Opens the ship dialog and refreshes ship, cost and play text once it has closed.</summary>
+    public async Task SelectShip()
+    {
+        var back = BackSystem.Instance;
+        var before = back.getPopupAliveCount();
+        var closed = false;
+        var dialog = await CanvasPopup.instance!.ShowDialogSelectShip(() => closed = true);
+
+        // The close event ends the wait even if a locked back key kept the stack from shrinking.
+        while (!closed && back.getPopupAliveCount() != before && dialog.Exists())
+        {
+            await World.Tasks.Delay(0.2f, true);
+        }
+
+        await ShowShip();
+        onShipChanged?.Invoke(Session.shipUsing - 1);
+        ReloadButton();
+    }
+
+    public void PlayBtnEvent() => StartPlay();
+
+    /// <summary>
+    /// Starts the battle: tests, boosters, the energy spend, then the battle scene. A stage without a level file toasts
+    /// and spends nothing.
+    /// </summary>
+    public void StartPlay()
+    {
+        if (!isPassRequire)
+        {
+            return;
+        }
+
+        if (!HasLevelFile(World, currentLevel))
+        {
+            ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("lbl-stagecomingsoon"), 1.5f);
+            return;
+        }
+
+        if (CurrencyDataSystem.Energy < energyReq)
+        {
+            CanvasPopup.instance?.ShowDialogBuyEnergy();
+            return;
+        }
+
+        if (PelScripts.ShipDamageManager.GetShipDurability(Session.shipUsing - 1) < 21)
+        {
+            ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("lbl-spaceshipwrong"), 1f, ToastObj.ToastType.Mid);
+            return;
+        }
+
+        var session = Session;
+        session.modePlay = GamePlayMode.Campaign;
+        session.boosterUsingList = [.. toggleSelectBoosters.Where(t => t.isToggleCheck).Select(t => t.boosterType)];
+        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -energyReq, ConsumeGemPos.NONE);
+        PrePlaySeams.Track(World, "campaign_play " + PrePlaySeams.Number(session.LevelPlay));
+
+        // The popup canvas outlives the scene, so the dialog closes (and leaves the back stack) even while the back
+        // key is locked; the lock is put back as it was.
+        var back = BackSystem.Instance;
+        var locked = back.isLock;
+        back.SetLockBack(false);
+        back.Pop();
+        back.SetLockBack(locked);
+
+        PrePlaySeams.Other(World)?.AddPlayCountAfterLevel10();
+        Log.Info($"Campaign start: stage {session.LevelPlay}, {session.campaignModePlay}, ship {session.shipUsing}, boosters [{string.Join(",", session.boosterUsingList)}], energy -{energyReq}");
+        LoadBattle(BattleScenes.Gameplay);
+    }
+
+    /// <summary>Whether the stage has an authored level file the battle can play.</summary>
+    public static bool HasLevelFile(World world, int stage)
+    {
+        var chapter = global::EnemyChapterRuntimeDataSO.Load(world);
+        return global::EnemyChapterRuntimeDataSO.At(chapter?.levelFiles, stage - 1) is { } path && world.Content.Exists(path);
+    }
+
+    public override void ClosePopup()
+    {
+        if (trReward is not null)
+        {
+            foreach (var child in trReward.Object.Children.ToArray())
+            {
+                World.Destroy(child);
+            }
+        }
+
+        base.ClosePopup();
+    }
+
+    // ---- Auto play --------------------------------------------------------------------------
+
+    public static int ProcessEnergyAuto() => ProcessEnergyAuto(Session.campaignModePlay);
+
+    public static int ProcessEnergyAuto(CampaignModePlay mode) => mode switch
+    {
+        CampaignModePlay.NORMAL or CampaignModePlay.HARD or CampaignModePlay.CRAZY => 10 + (2 * (int)mode),
+        _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "No auto-play cost for this difficulty."),
+    };
+
+    public void ShowAutoPlayBtn(bool show)
+    {
+        _autoPlayVideoBtn?.Object.SetActive(RemainingAutoPlayAd >= 1 && RemainingAutoPlay < 1);
+        if (RemainingAutoPlay < 1)
+        {
+            _autoplayBtn?.Object.SetActive(false);
+            return;
+        }
+
+        _autoplayBtn?.Object.SetActive(show);
+        _infoAutoplayBtn?.Object.SetActive(show);
+        UpdateAutoPlayBtn();
+    }
+
+    public void UpdateAutoPlayBtn()
+    {
+        if (RemainingAutoPlay < 1)
+        {
+            _autoplayBtn?.Object.SetActive(false);
+        }
+
+        _autoPlayVideoBtn?.Object.SetActive(RemainingAutoPlayAd >= 1 && RemainingAutoPlay < 1);
+        if (_autoplayTxt is not null)
+        {
+            _autoplayTxt.Text = "Auto play " + PrePlaySeams.Number(ProcessEnergyAuto()) + "<sprite=10>";
+        }
+
+        if (_autoplayRemainTxt is not null)
+        {
+            _autoplayRemainTxt.Text = "Remain today: " + PrePlaySeams.Number(RemainingAutoPlay);
+        }
+
+        if (_autoplayAdRemainTxt is not null)
+        {
+            _autoplayAdRemainTxt.Text = "Remain today: " + PrePlaySeams.Number(RemainingAutoPlayAd);
+        }
+    }
+
+    public void AutoPlayBtnClick()
+    {
+        if (CurrencyDataSystem.Energy < ProcessEnergyAuto())
+        {
+            CanvasPopup.instance?.ShowDialogBuyEnergy();
+            return;
+        }
+
+        CanvasPopup.instance?.ShowPlayOptionPopUp();
+        CallLater("AutoPlayRefresh", 1f, UpdateAutoPlayBtn);
+    }
+
+    public void AutoPlayBtnVideoClick() => VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, AutoPlayBtnClick);
+
+    public void InfoAutoPlayBtnClick() =>
+        ToastManager.instance?.ShowWithCustomColor("Doing Auto play will not counted as an action for any related quest or mission", new Colour(1f, 0.3f, 0.3f), 3f, ToastObj.ToastType.Mid);
+
+    private static Task DefaultLoadShipModel(World world, int index, ISkeletalGraphic graphic) =>
+        PrePlaySeams.Other(world) is { } other ? other.GetShipSkeletonData(index, graphic) : Task.CompletedTask;
+
+    private static void DefaultLoadBattle(string scene)
+    {
+        if (WaitScene.Instance is { } wait)
+        {
+            wait.LoadScene(scene, true, true);
+        }
+        else
+        {
+            LoadingSceneFlow.Change(scene);
+        }
+    }
+}
+
+/// <summary>A difficulty toggle of the pre-play dialogs in one of three looks (locked, open, won).</summary>
+public sealed class ToggleSelectPlayMode : Component
+{
+    public enum State
+    {
+        Lock = 0,
+        Unlock = 1,
+        Pass = 2,
+    }
+
+    public UiText? text;
+    public UiImage? iconImg;
+    public UiImage? starImg;
+    public UiImage? container;
+    public UiToggle? toggle;
+    public Colour[] textColors = [new(0.7f, 0.72f, 0.8f), new(1f, 0.85f, 0.3f)];
+    public Colour[] starColours = [new(0.3f, 0.32f, 0.4f), new(1f, 0.85f, 0.25f)];
+    public Sprite?[] iconSprites = [null, null];
+
+    public State Look { get; private set; }
+
+    public void SetLockStatus() => Apply(State.Lock, 0, 0, 0);
+
+    public void SetUnlockStatus() => Apply(State.Unlock, 0, 0, 1);
+
+    public void SetPassStatus() => Apply(State.Pass, 1, 1, 1);
+
+    private void Apply(State look, int textColour, int star, int icon)
+    {
+        Look = look;
+        text?.Colour = textColors[textColour];
+        starImg?.Colour = starColours[star];
+        if (iconImg is not null)
+        {
+            iconImg.Sprite = iconSprites[icon] ?? iconImg.Sprite;
+            iconImg.Colour = icon == 0 ? new Colour(0.5f, 0.5f, 0.55f) : Colour.White;
+        }
+
+        container?.Colour = new Colour(0.6f, 0.62f, 0.7f);
+        if (toggle is not null)
+        {
+            toggle.Enabled = true;
+            toggle.Interactable = true;
+        }
+    }
+
+    /// <summary>Sets the on state; a change raises the toggle's value event.</summary>
+    public void SetToggleManual(bool isOn)
+    {
+        if (toggle is not null)
+        {
+            toggle.IsOn = isOn;
+        }
+    }
+
+    public bool isToggleOn() => toggle is { IsOn: true };
+}
+
+/// <summary>The clear-enemy mission progress of a stage (no mission counts yet: 0 until the missions exist).</summary>
+public sealed class ClearEnemyProcessUI : Component
+{
+    public UiText? label;
+
+    public int Progress { get; private set; }
+
+    public void Setup(int progress, CampaignModePlay difficulty)
+    {
+        Progress = progress;
+        if (label is not null)
+        {
+            label.Text = "Enemies cleared: " + PrePlaySeams.Number(progress);
+        }
+    }
+}

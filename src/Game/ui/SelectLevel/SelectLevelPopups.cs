@@ -1,0 +1,294 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Ui;
+using PelScripts;
+using TeskBrailo;
+
+namespace Game.UI.Popups;
+
+/// <summary>Templates of the level selection's popups: the campaign pre-play dialog, the ship dialog, the ticket picker and the booster purchase.</summary>
+public static class SelectLevelPopups
+{
+    public const string SelectShipPopupKey = "SelectShipPopupUI";
+
+    private static readonly Colour Gold = new(1f, 0.85f, 0.3f);
+    private static readonly Colour Red = new(1f, 0.45f, 0.4f);
+
+    public static SceneObject BuildPlayCampaign(UiMaker make, string key)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogPlayCampaign), "", new Vector2(980, 1660));
+        var d = (DialogPlayCampaign)popup;
+        d.tmeshTitle = panel.Object.Find("Title")!.GetComponent<UiText>();
+        var p = panel.Object;
+
+        // Difficulties.
+        var group = make.Rect("Difficulties", p).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-80, 120));
+        d.modeGroup = group.Object.AddComponent<UiToggleGroup>();
+        string[] names = ["NORMAL", "HARD", "CRAZY"];
+        d.toggleSelectPlayModes = new ToggleSelectPlayMode[3];
+        d._autoplayEach = new SceneObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var rt = make.Rect("Mode " + names[i], group.Object).At(new Vector2(0.5f), new Vector2((i - 1) * 300, 0), new Vector2(280, 110));
+            var box = PopupWidgets.Image(make, "Box", rt.Object, "ui/tab", sliced: true);
+            box.Rect.Fill();
+            var on = PopupWidgets.Image(make, "On", rt.Object, "ui/frame", sliced: true);
+            on.Rect.Fill(-6, -6, -6, -6);
+            on.Colour = Gold;
+            var star = PopupWidgets.Image(make, "Star", rt.Object, "map/star", sliced: false);
+            star.Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
+            var label = PopupWidgets.Label(make, "Text", rt.Object, names[i], 38f);
+            label.Rect.Fill(left: 70);
+            var toggle = rt.Object.AddComponent<UiToggle>();
+            toggle.TargetGraphic = box;
+            toggle.Graphic = on;
+            toggle.Group = d.modeGroup;
+            var mode = rt.Object.AddComponent<ToggleSelectPlayMode>();
+            mode.toggle = toggle;
+            mode.text = label;
+            mode.starImg = star;
+            mode.container = box;
+            d.toggleSelectPlayModes[i] = mode;
+            var auto = PopupWidgets.Label(make, "Auto", rt.Object, "AUTO", 24f);
+            auto.Rect.At(new Vector2(1, 1), new Vector2(-40, -14), new Vector2(80, 30));
+            auto.Colour = Gold;
+            auto.Object.SetActive(false);
+            d._autoplayEach[i] = auto.Object;
+        }
+
+        // Requirement lines.
+        var require = make.Rect("Require", p).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(-80, 70));
+        d.gobRequireParent = require.Object;
+        var needStars = make.Rect("Require Star", require.Object).Fill();
+        d.gobRequireStar = needStars.Object;
+        var starLabel = PopupWidgets.Label(make, "Text", needStars.Object, "Collect more stars to play:", 34f);
+        starLabel.Rect.Fill(right: 160);
+        starLabel.Colour = Red;
+        d.tmeshStarRequire = PopupWidgets.Label(make, "Count", needStars.Object, "0", 40f);
+        d.tmeshStarRequire.Rect.At(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(120, 60));
+        d.tmeshStarRequire.Colour = Gold;
+        var needMode = PopupWidgets.Label(make, "Require Mode", require.Object, "Win the easier difficulty first", 34f);
+        needMode.Rect.Fill();
+        needMode.Colour = Red;
+        d.gobRequireMode = needMode.Object;
+
+        // Ship model and its button.
+        var ship = make.Rect("Ship", p).At(new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(360, 360));
+        d.ShipBaseY = -560f;
+        var graphic = ship.Object.AddComponent<SkeletalGraphic>();
+        graphic.RaycastTarget = false;
+        graphic.UnscaledTime = true;
+        graphic.Scale = 2.4f;
+        d.skeShip = graphic;
+        d.gobButtonSelectShip = PopupWidgets.Button(make, "Select Ship", p, "SHIP", new Vector2(200, 90));
+        d.gobButtonSelectShip.Rect.At(new Vector2(1, 1), new Vector2(-150, -560), new Vector2(200, 90));
+
+        // Clear-enemy progress and rewards.
+        var clear = PopupWidgets.Label(make, "Clear Enemy", p, "", 30f);
+        clear.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -790), new Vector2(800, 50));
+        var clearUi = clear.Object.AddComponent<ClearEnemyProcessUI>();
+        clearUi.label = clear;
+        d.clearEnemyProcess = clearUi;
+        var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
+        rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -850), new Vector2(800, 50));
+        var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -960), new Vector2(800, 160));
+        var rewardRow = rewards.Object.AddComponent<UiLineLayout>();
+        rewardRow.Axis = UiAxis.Horizontal;
+        rewardRow.Spacing = 30;
+        rewardRow.ControlChildWidth = false;
+        rewardRow.ControlChildHeight = false;
+        rewardRow.ChildAlignment = UiAlignment.MiddleCentre;
+        d.trReward = rewards;
+
+        // Boosters.
+        var boosterRow = make.Rect("Boosters", p).At(new Vector2(0.5f, 1), new Vector2(0, -1160), new Vector2(800, 170));
+        (BoosterType Type, string Art)[] boosters = [(BoosterType.Power, "pickup/power"), (BoosterType.Super, "pickup/shield"), (BoosterType.Bomb, "pickup/bomb")];
+        d.toggleSelectBoosters = new ToggleSelectBooster[boosters.Length];
+        for (var i = 0; i < boosters.Length; i++)
+        {
+            d.toggleSelectBoosters[i] = BoosterToggle(make, boosterRow, boosters[i].Type, boosters[i].Art, (i - 1) * 220);
+        }
+
+        // Auto play.
+        var autoRow = make.Rect("Auto Play", p).At(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(900, 110));
+        d._autoplayBtn = PopupWidgets.Button(make, "Auto", autoRow.Object, "", new Vector2(330, 100));
+        d._autoplayBtn.Rect.At(new Vector2(0.5f), new Vector2(-200, 0), new Vector2(330, 100));
+        d._autoplayTxt = d._autoplayBtn.Object.Find("Text")!.GetComponent<UiText>();
+        d._autoplayTxt!.FontSize = 34f;
+        d._autoplayRemainTxt = PopupWidgets.Label(make, "Remain", d._autoplayBtn.Object, "", 24f);
+        d._autoplayRemainTxt.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(330, 34));
+        d._autoPlayVideoBtn = PopupWidgets.Button(make, "Auto Video", autoRow.Object, "Auto play (video)", new Vector2(330, 100));
+        d._autoPlayVideoBtn.Rect.At(new Vector2(0.5f), new Vector2(170, 0), new Vector2(330, 100));
+        d._autoplayAdRemainTxt = PopupWidgets.Label(make, "Remain", d._autoPlayVideoBtn.Object, "", 24f);
+        d._autoplayAdRemainTxt.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(330, 34));
+        d._infoAutoplayBtn = PopupWidgets.Button(make, "Auto Info", autoRow.Object, "i", new Vector2(80, 80));
+        d._infoAutoplayBtn.Rect.At(new Vector2(0.5f), new Vector2(400, 0), new Vector2(80, 80));
+
+        // Play.
+        var play = PopupWidgets.Button(make, "Play", p, "PLAY", new Vector2(520, 140), "ui/button-green");
+        play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140));
+        d.tmeshPlay = play.Object.Find("Text")!.GetComponent<UiText>();
+        d.tmeshPlay!.FontSize = 54f;
+        var grey = play.Object.AddComponent<IxGrayscaleUI>();
+        grey.haveText = true;
+        play.Object.AddComponent<IxDynamicBtn>();
+        d.gobButtonPlayCampaign = play.Object;
+        return root;
+    }
+
+    private static ToggleSelectBooster BoosterToggle(UiMaker make, RectTransform row, BoosterType type, string art, float x)
+    {
+        var rt = make.Rect("Booster " + type, row.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(170, 170));
+        var slot = PopupWidgets.Image(make, "Slot", rt.Object, "ui/slot", sliced: true);
+        slot.Rect.Fill();
+        var on = PopupWidgets.Image(make, "On", rt.Object, "ui/frame", sliced: true);
+        on.Rect.Fill(-6, -6, -6, -6);
+        on.Colour = Gold;
+        var icon = PopupWidgets.Image(make, "Icon", rt.Object, art, sliced: false);
+        icon.Rect.At(new Vector2(0.5f), new Vector2(0, 14), new Vector2(100, 100));
+        icon.PreserveAspect = true;
+        var count = PopupWidgets.Label(make, "Count", rt.Object, "x0", 32f);
+        count.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 40));
+        count.OutlineWidth = 2;
+        var ads = PopupWidgets.Label(make, "Ads", rt.Object, "", 30f);
+        ads.Rect.At(new Vector2(1, 1), new Vector2(-30, -26), new Vector2(50, 40));
+        var lockCover = PopupWidgets.Image(make, "Lock", rt.Object, "map/point-lock", sliced: false);
+        lockCover.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90));
+        lockCover.RaycastTarget = false;
+        var toggle = rt.Object.AddComponent<UiToggle>();
+        toggle.TargetGraphic = slot;
+        toggle.Graphic = on;
+        var booster = rt.Object.AddComponent<ToggleSelectBooster>();
+        booster.boosterType = type;
+        booster.toggle = toggle;
+        booster.tmeshBoosterCount = count;
+        booster.tmeshAds = ads;
+        booster.gobLock = lockCover.Object;
+        booster.imgIcon = icon;
+        return booster;
+    }
+
+    public static SceneObject BuildSelectShip(UiMaker make, string key)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogSelectShip), "Select Ship", new Vector2(980, 1700));
+        var d = (DialogSelectShip)popup;
+        var p = panel.Object;
+        var row = make.Rect("Ships", p).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-60, 120));
+        var group = row.Object.AddComponent<UiToggleGroup>();
+        d.togShips = new UiToggle[ShipDataManager.ShipCount];
+        d.grayscale = new IxGrayscaleUI[ShipDataManager.ShipCount];
+        for (var i = 0; i < ShipDataManager.ShipCount; i++)
+        {
+            var rt = make.Rect("Ship " + (i + 1), row.Object).At(new Vector2(0.5f), new Vector2((i - 3.5f) * 112, 0), new Vector2(104, 104));
+            var box = PopupWidgets.Image(make, "Box", rt.Object, "ui/slot", sliced: true);
+            box.Rect.Fill();
+            var on = PopupWidgets.Image(make, "On", rt.Object, "ui/frame", sliced: true);
+            on.Rect.Fill(-5, -5, -5, -5);
+            on.Colour = Gold;
+            var label = PopupWidgets.Label(make, "Number", rt.Object, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 44f);
+            label.Rect.Fill();
+            var toggle = rt.Object.AddComponent<UiToggle>();
+            toggle.TargetGraphic = box;
+            toggle.Graphic = on;
+            toggle.Group = group;
+            d.togShips[i] = toggle;
+            d.grayscale[i] = rt.Object.AddComponent<IxGrayscaleUI>();
+            if (i == 1)
+            {
+                d.gobToggleShip2 = rt.Object;
+            }
+        }
+
+        var ship = make.Rect("Ship Model", p).At(new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(360, 360));
+        var graphic = ship.Object.AddComponent<SkeletalGraphic>();
+        graphic.RaycastTarget = false;
+        graphic.UnscaledTime = true;
+        graphic.Scale = 2.4f;
+        d.skeShip = graphic;
+        var energy = PopupWidgets.Label(make, "Energy", p, "", 40f);
+        energy.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -640), new Vector2(600, 60));
+        var energyTitle = PopupWidgets.Label(make, "Energy Title", p, "Energy per battle: <sprite=10>", 34f);
+        energyTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(-60, -640), new Vector2(600, 60));
+        energy.Rect.AnchoredPosition = new Vector2(230, -640);
+        d.tmeshEneryRequir = energy;
+
+        var info = ShipInfoUI.Create(make, p);
+        info.Object.GetOrAddComponent<RectTransform>().At(new Vector2(0.5f, 1), new Vector2(0, -990), new Vector2(900, 620));
+        d.shipInfoUI = info;
+
+        d.btnSelectShip = PopupWidgets.Button(make, "Select", p, "SELECT", new Vector2(360, 120), "ui/button-green");
+        d.btnSelectShip.Rect.At(new Vector2(0.5f, 0), new Vector2(-200, 110), new Vector2(360, 120));
+        d.gobBTNSelectShip = d.btnSelectShip.Object;
+        d.btnRepair = PopupWidgets.Button(make, "Repair", p, "REPAIR", new Vector2(360, 120));
+        d.btnRepair.Rect.At(new Vector2(0.5f, 0), new Vector2(200, 110), new Vector2(360, 120));
+        d.btnNotOwn = PopupWidgets.Button(make, "Not Owned", p, "NOT OWNED", new Vector2(420, 120));
+        d.btnNotOwn.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 120));
+        var tools = make.Rect("Repair Tools", d.btnRepair.Object).At(new Vector2(0.5f, 1), new Vector2(0, 34), new Vector2(300, 50));
+        d.repairUI.gobRepairTool = tools.Object;
+        d.repairUI.tmeshRepairTotal = PopupWidgets.Label(make, "Count", tools.Object, "", 34f);
+        d.repairUI.tmeshRepairTotal.Rect.Fill();
+        var video = PopupWidgets.Label(make, "Video", tools.Object, "or watch a video", 26f);
+        video.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 24), new Vector2(300, 36));
+        d.repairUI.gobVideoIcon = video.Object;
+        return root;
+    }
+
+    public static SceneObject BuildSelectShipPopup(UiMaker make, string key)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(SelectShipPopupUI), "Ship Tickets", new Vector2(980, 760));
+        var d = (SelectShipPopupUI)popup;
+        var row = make.Rect("Cells", panel.Object).Fill(30, 120, 30, 150);
+        d.shipCells = new ShipCellPrepareUI[7];
+        for (var i = 0; i < 7; i++)
+        {
+            var rt = make.Rect("Ship " + (i + 2), row.Object).At(new Vector2(0.5f), new Vector2((i - 3) * 130, 0), new Vector2(120, 220));
+            var slot = PopupWidgets.Image(make, "Slot", rt.Object, "ui/slot", sliced: true);
+            slot.Rect.Fill();
+            var icon = PopupWidgets.Image(make, "Icon", rt.Object, "ship/player", sliced: false);
+            icon.Rect.At(new Vector2(0.5f), new Vector2(0, 30), new Vector2(90, 90));
+            icon.PreserveAspect = true;
+            var name = PopupWidgets.Label(make, "Ship", rt.Object, "SHIP " + (i + 2), 24f);
+            name.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(120, 30));
+            var number = PopupWidgets.Label(make, "Number", rt.Object, "", 30f);
+            number.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(120, 40));
+            var price = PopupWidgets.Label(make, "Price", rt.Object, "", 28f);
+            price.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(120, 40));
+            price.Colour = Gold;
+            var button = rt.Object.AddComponent<UiButton>();
+            button.TargetGraphic = slot;
+            var cell = rt.Object.AddComponent<ShipCellPrepareUI>();
+            cell.icon = icon;
+            cell.numberText = number;
+            cell.priceText = price;
+            cell.btn = button;
+            d.shipCells[i] = cell;
+        }
+
+        return root;
+    }
+
+    public static SceneObject BuildBuyBooster(UiMaker make, string key, string title)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogBuyBooster), title, new Vector2(880, 820));
+        var d = (DialogBuyBooster)popup;
+        var p = panel.Object;
+        d.iBoosterIcon = PopupWidgets.Image(make, "Icon", p, "pickup/power", sliced: false);
+        d.iBoosterIcon.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(160, 160));
+        d.iBoosterIcon.PreserveAspect = true;
+        d.tmeshDes = PopupWidgets.Label(make, "Description", p, "", 34f);
+        d.tmeshDes.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 140));
+        d.tmeshDes.Wrap = true;
+        d.btnByGem = PopupWidgets.Button(make, "Buy", p, "", new Vector2(300, 110), "ui/button-green");
+        d.btnByGem.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 100), new Vector2(300, 110));
+        d.tmeshPrice = d.btnByGem.Object.Find("Text")!.GetComponent<UiText>();
+        d.btnWatchAds = PopupWidgets.Button(make, "Watch", p, "", new Vector2(300, 110));
+        d.btnWatchAds.Rect.At(new Vector2(0.5f, 0), new Vector2(170, 100), new Vector2(300, 110));
+        d.tmeshTime = d.btnWatchAds.Object.Find("Text")!.GetComponent<UiText>();
+        var icon = PopupWidgets.Label(make, "Video Icon", d.btnWatchAds.Object, "<sprite=10>", 34f);
+        icon.Rect.At(new Vector2(0.5f), new Vector2(40, -1), new Vector2(50, 50));
+        d.rectIcon = icon.Rect;
+        return root;
+    }
+}

@@ -1,0 +1,394 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.UI.Popups;
+
+namespace Game.UI.SelectLevel;
+
+/// <summary>
+/// The level-selection scene "NEW_SelectLevel", built by code: the chapter map (background, title, lines, points, black
+/// hole, pager, boss banner), the mode bar and the back button. The point and figure templates sit under an inactive
+/// holder and are copied through the pool.
+/// </summary>
+public static class SelectLevelScene
+{
+    public const string Name = "NEW_SelectLevel";
+    public const int BuildIndex = 3;
+
+    private static readonly Colour Ink = new(0.92f, 0.94f, 1f);
+    private static readonly Colour Accent = new(0.2f, 0.55f, 0.95f);
+    private static readonly Colour LockGrey = new(0.35f, 0.38f, 0.48f);
+    private static readonly Colour PassBlue = new(0.3f, 0.75f, 1f);
+    private static readonly Colour MiniRed = new(1f, 0.55f, 0.3f);
+    private static readonly Colour BossRed = new(1f, 0.3f, 0.35f);
+
+    /// <summary>Background tint per chapter (the nebula art, four looks).</summary>
+    public static readonly Colour[] ChapterTints =
+    [
+        new(0.45f, 0.6f, 1f), new(1f, 0.5f, 0.55f), new(0.5f, 1f, 0.8f), new(0.95f, 0.75f, 0.35f),
+    ];
+
+    /// <summary>Names of the sixteen bosses, one per fifth stage.</summary>
+    public static readonly string[] BossNames =
+    [
+        "Ruv Dirore", "Death Blader", "Flash Machine", "Samurai Z", "Faello", "Spider Queen", "Suicide Shark", "Death Eye",
+        "Zeros", "Cyber Fly", "Metal Joker", "Ridozov", "Vanta Squid", "Matrix Ray", "Cosmic Rider", "Optobuz",
+    ];
+
+    public static void Register(World world)
+    {
+        SelectLevelArt.Register(world);
+        if (!world.Scenes.IsRegistered(Name))
+        {
+            world.Scenes.Register(Name, BuildIndex, (_, w) => Build(w));
+        }
+
+        // Until the heroic ladder exists: a scene that only reports that it is shown, under the mode's own panel.
+        if (!world.Scenes.IsRegistered(BottomSelectUI.HeroicScene))
+        {
+            world.Scenes.Register(BottomSelectUI.HeroicScene, -1, (_, w) => w.CreateObject("HeroicUI").AddComponent<HeroicUI>());
+        }
+    }
+
+    /// <summary>Builds the scene's objects and gives back the map (tests build it without loading the scene).</summary>
+    public static ChapterUI Build(World world)
+    {
+        SelectLevelArt.EnsureTextIcons(world);
+        var camera = BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, "SelectLevel Canvas");
+
+        // On the scene's camera, so the popup canvas (on its own camera above) draws over the map.
+        canvas.Mode = CanvasMode.Camera;
+        canvas.Camera = camera;
+        var root = canvas.Rect;
+
+        var mapRect = UiObjects.Create("Chapter Map", root).Fill();
+        var mapGroup = mapRect.AddComponent<CanvasGroup>();
+        var bg = mapRect.AddComponent<UiImage>();
+        bg.Sprite = PopupWidgets.Art(world, "bg/nebula");
+        var templates = world.CreateObject("Templates", canvas.Object);
+        templates.AddComponent<RectTransform>();
+        templates.SetActive(false);
+
+        var linesRect = UiObjects.Create("Lines", mapRect).At(new Vector2(0.5f), new Vector2(0, 40), new Vector2(1080, 1500));
+        var blackHole = UiObjects.Create("Black Hole", linesRect).At(new Vector2(0.5f), Vector2.Zero, new Vector2(180, 180));
+        var hole = blackHole.AddComponent<UiImage>();
+        hole.Sprite = PopupWidgets.Art(world, "map/blackhole");
+        hole.RaycastTarget = false;
+        var lines = new LineSelectLevelUI[9];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i] = Line(linesRect, "Line " + i);
+        }
+
+        var holeLine = Line(linesRect, "Black Hole Line");
+        var marker = UiObjects.Create("Active Point", linesRect).At(new Vector2(0.5f), Vector2.Zero, new Vector2(190, 80));
+        var markerImage = marker.AddComponent<UiImage>();
+        markerImage.Sprite = PopupWidgets.Art(world, "ui/circle");
+        markerImage.Colour = new Colour(1f, 0.85f, 0.3f, 0.55f);
+        markerImage.RaycastTarget = false;
+        var points = UiObjects.Create("Points", linesRect).Fill();
+
+        var map = mapRect.AddComponent<ChapterUI>();
+        map.canvas = mapGroup;
+        map.bgImg = bg;
+        map.BGs = [.. ChapterTints.Select(_ => bg.Sprite)];
+        map.BGTints = ChapterTints;
+        map.pointContainer = points;
+        map.blackHoleEff = blackHole;
+        map.lines = lines;
+        map.blackHoleLine = holeLine;
+        map.activePointEff = marker;
+        map.normalPointTemplate = PointTemplate(world, templates, "Point Normal", 120f, PassBlue);
+        map.miniBossPointTemplate = PointTemplate(world, templates, "Point MiniBoss", 130f, MiniRed);
+        map.bigBossPointTemplate = PointTemplate(world, templates, "Point Boss", 140f, BossRed);
+        map.bossSpines = [.. Enumerable.Range(0, BossNames.Length).Select(i => (SceneObject?)Figure(world, templates, i))];
+        map.bossDatas = BossBanners(world);
+
+        map.chapterNameText = BootScenes.Label(root, "", 60, Vector2.Zero);
+        map.chapterNameText.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(1000, 90));
+        map.chapterNameText.OutlineWidth = 2;
+        map.pointChapter = Pager(world, root);
+        (map.miniBossUI, map.bigBossUI) = (Banner(world, root, "Mini Boss Banner"), Banner(world, root, "Boss Banner"));
+
+        var bar = BottomBar(world, root, map);
+        map.tabs = bar;
+        var controller = canvas.Object.AddComponent<PelScripts.SelectSceneController>();
+        controller._infoBtn = bar._infoButton;
+        return map;
+    }
+
+    private static LineSelectLevelUI Line(RectTransform parent, string name)
+    {
+        var rt = UiObjects.Create(name, parent).At(new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var image = rt.AddComponent<UiImage>();
+        image.RaycastTarget = false;
+        var line = rt.AddComponent<LineSelectLevelUI>();
+        line.line = image;
+        rt.Object.SetActive(false);
+        return line;
+    }
+
+    private static SceneObject PointTemplate(World world, SceneObject holder, string name, float size, Colour tint)
+    {
+        var rt = UiObjects.Create(world, name, holder).At(new Vector2(0.5f), Vector2.Zero, new Vector2(size, size));
+        var body = rt.AddComponent<UiImage>();
+        body.Sprite = PopupWidgets.Art(world, "ui/circle");
+        var button = rt.AddComponent<UiButton>();
+        button.TargetGraphic = body;
+        var point = rt.AddComponent<LevelPointUI>();
+        point.levelImg = body;
+        point.passSprite = body.Sprite;
+        point.lockSprite = body.Sprite;
+        point.passColour = tint;
+        point.lockColour = LockGrey;
+        point.centerPos = rt;
+        point.btn = button;
+
+        var icon = UiObjects.Create("Icon Default", rt).Fill();
+        point.iconDefault = icon.Object;
+        var figure = UiObjects.Create("Spine Pos", rt).At(new Vector2(0.5f), Vector2.Zero, new Vector2(size, size));
+        point.spinePos = figure;
+
+        // The number stays on top, over a boss figure too.
+        var number = BootScenes.Label(rt, "1", size * 0.34f, Vector2.Zero, size);
+        number.Rect.Fill();
+        number.OutlineWidth = 3;
+        point.levelText = number;
+
+        var starRow = UiObjects.Create("Stars", rt).At(new Vector2(0.5f, 1f), new Vector2(0, 18), new Vector2(120, 40));
+        point.starContainer = starRow;
+        var stars = new UiImage[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var star = UiObjects.Create("Star " + i, starRow).At(new Vector2(0.5f), new Vector2((i - 1) * 40, i == 1 ? 8 : 0), new Vector2(38, 38)).AddComponent<UiImage>();
+            star.Sprite = PopupWidgets.Art(world, "map/star");
+            star.RaycastTarget = false;
+            stars[i] = star;
+        }
+
+        point.stars = stars;
+        point.activeStarSprite = stars[0].Sprite;
+        point.deactiveStarSprite = stars[0].Sprite;
+        return rt.Object;
+    }
+
+    // Boss figures: the boss art, tinted per boss; big bosses on every tenth stage.
+    private static SceneObject Figure(World world, SceneObject holder, int index)
+    {
+        var big = (index + 1) % 2 == 0;
+        var rt = UiObjects.Create(world, "Boss Figure " + (index + 1), holder).At(new Vector2(0.5f), new Vector2(0, 10), big ? new Vector2(160, 160) : new Vector2(130, 130));
+        var image = rt.AddComponent<UiImage>();
+        image.Sprite = PopupWidgets.Art(world, big ? "boss/" + ((index / 2 % 3) + 1) : "boss/mini");
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.Colour = Colour.Lerp(Colour.White, ChapterTints[index / 4 % ChapterTints.Length], 0.35f);
+        return rt.Object;
+    }
+
+    private static ChapterUI.ChapterBossData[] BossBanners(World world)
+    {
+        var banners = new ChapterUI.ChapterBossData[4];
+        for (var c = 0; c < banners.Length; c++)
+        {
+            var entries = new ChapterUI.BossData[4];
+            for (var e = 0; e < 4; e++)
+            {
+                // Entries: part 1 mini, part 1 big, part 2 mini, part 2 big; stages 5, 10, 15, 20 of the chapter.
+                var stage = (c * 20) + ((e + 1) * 5);
+                var figure = (stage / 5) - 1;
+                entries[e] = new ChapterUI.BossData
+                {
+                    bossName = BossNames[figure],
+                    level = stage,
+                    bossIcon = PopupWidgets.Art(world, e % 2 == 1 ? "boss/" + ((figure / 2 % 3) + 1) : "boss/mini"),
+                    isBigBoss = e % 2 == 1,
+                };
+            }
+
+            banners[c] = new ChapterUI.ChapterBossData { BossDatas = entries };
+        }
+
+        return banners;
+    }
+
+    private static StarBossSelectLvUI Banner(World world, RectTransform root, string name)
+    {
+        var rt = UiObjects.Create(name, root).At(new Vector2(0.5f, 1f), new Vector2(0, -262), new Vector2(620, 104));
+        var frame = rt.AddComponent<UiImage>();
+        frame.Sprite = PopupWidgets.Art(world, "ui/panel");
+        frame.Type = ImageType.Sliced;
+        frame.RaycastTarget = false;
+        var banner = rt.AddComponent<StarBossSelectLvUI>();
+        banner.borderIcon = frame;
+        var icon = UiObjects.Create("Icon", rt).At(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(90, 90)).AddComponent<UiImage>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        banner.bossIcon = icon;
+        banner.bossNameText = BootScenes.Label(rt, "", 36, new Vector2(20, 18), 380);
+        banner.bossNameText.Alignment = UiAlignment.MiddleLeft;
+        banner.levelText = BootScenes.Label(rt, "", 28, new Vector2(20, -24), 380);
+        banner.levelText.Alignment = UiAlignment.MiddleLeft;
+        var marks = new SceneObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var star = UiObjects.Create("Star " + i, rt).At(new Vector2(1, 0.5f), new Vector2(-150 + (i * 46), 0), new Vector2(42, 42)).AddComponent<UiImage>();
+            star.Sprite = PopupWidgets.Art(world, "map/star");
+            star.RaycastTarget = false;
+            marks[i] = star.Object;
+        }
+
+        banner.starActiveObjs = marks;
+        rt.Object.SetActive(false);
+        return banner;
+    }
+
+    private static PointChapterUI Pager(World world, RectTransform root)
+    {
+        var row = UiObjects.Create("Pager", root).At(new Vector2(0.5f, 0f), new Vector2(0, 268), new Vector2(560, 60));
+        var pager = row.AddComponent<PointChapterUI>();
+        for (var i = 0; i < 8; i++)
+        {
+            var dot = UiObjects.Create("Dot " + i, row).At(new Vector2(0.5f), new Vector2((i - 3.5f) * 60, 0), new Vector2(36, 36));
+            var image = dot.AddComponent<UiImage>();
+            image.Sprite = PopupWidgets.Art(world, "ui/circle");
+            image.Colour = Ink.WithAlpha(0.25f);
+            dot.AddComponent<UiButton>().TargetGraphic = image;
+            dot.Object.SetActive(false);
+        }
+
+        pager.leftArrow = Arrow(world, root, "Left Arrow", "<", -1);
+        pager.rightArrow = Arrow(world, root, "Right Arrow", ">", 1);
+        return pager;
+    }
+
+    private static RectTransform Arrow(World world, RectTransform root, string name, string text, int side)
+    {
+        var button = PopupWidgets.Button(new UiMaker(world), name, root.Object, text, new Vector2(90, 90));
+        button.Rect.At(new Vector2(0.5f, 0f), new Vector2(side * 300, 268), new Vector2(80, 80));
+        button.OnClick.AddListener(() =>
+        {
+            if (ChapterUI.Instance is { } map)
+            {
+                if (side < 0)
+                {
+                    map.SwitchLeft();
+                }
+                else
+                {
+                    map.SwitchRight();
+                }
+            }
+        });
+        return button.Rect;
+    }
+
+    private static BottomSelectUI BottomBar(World world, RectTransform root, ChapterUI map)
+    {
+        var make = new UiMaker(world);
+        var barRect = UiObjects.Create("Bottom Bar", root).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 220));
+        var back = barRect.AddComponent<UiImage>();
+        back.Sprite = PopupWidgets.Art(world, "ui/panel");
+        back.Type = ImageType.Sliced;
+        back.Colour = new Colour(0.1f, 0.14f, 0.28f, 0.95f);
+        var bar = barRect.AddComponent<BottomSelectUI>();
+        bar.campaignGroup = map.Object;
+
+        var layer = UiObjects.Create("Marker", barRect).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 150));
+        var layerImage = layer.AddComponent<UiImage>();
+        layerImage.Sprite = PopupWidgets.Art(world, "ui/tab");
+        layerImage.Type = ImageType.Sliced;
+        layerImage.Colour = Accent;
+        layerImage.RaycastTarget = false;
+        bar.layer = layer.Transform;
+
+        string[] names = ["CAMPAIGN", "BOSS", "HEROIC", "DAILY"];
+        Action[] actions = [bar.ShowCampaignGroup, bar.ShowBossGroup, bar.ShowHeroicGroup, bar.ShowDailyChallengeGroup];
+        var anchors = new Transform[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i - 1.5f) * 260;
+            var tab = PopupWidgets.Button(make, "Tab " + names[i], barRect.Object, names[i], new Vector2(240, 130), "ui/slot");
+            tab.Rect.At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(240, 130));
+            tab.Object.GetComponent<UiImage>()!.Colour = new Colour(1, 1, 1, 0.15f);
+            tab.OnClick.AddListener(actions[i]);
+            anchors[i] = tab.Transform;
+        }
+
+        bar.layerObjs = anchors;
+        bar._bossLockObj = LockCover(world, barRect, (-0.5f) * 260, "BOSS", bar.OnClickLockBossMode);
+        bar.heroicLockObj = LockCover(world, barRect, 0.5f * 260, "HEROIC", bar.OnClickLockHeroic);
+        bar._newModeBossGob = Badge(world, barRect, (-0.5f * 260) + 100);
+        bar._newModeGob = Badge(world, barRect, (0.5f * 260) + 100);
+
+        bar.bossGroup = ModePanel(world, root, "Boss Group", "BOSS MODE\n\nBoss battles open here in a later update.");
+        var heroic = ModePanel(world, root, "Heroic Group", "HEROIC MODE\n\nThe heroic ladder opens here in a later update.");
+        bar.heroicGroup = heroic;
+        var daily = ModePanel(world, root, "Daily Group", "DAILY CHALLENGES\n\nDaily stations open here in a later update.");
+        daily.SetActive(true);
+        bar._dailyChallenge = daily.AddComponent<CanvasGroup>();
+        UIExtensionHide(bar._dailyChallenge);
+
+        var backButton = PopupWidgets.Button(make, "Back", root.Object, "HOME", new Vector2(220, 100));
+        backButton.Rect.At(new Vector2(0f, 1f), new Vector2(150, -130), new Vector2(220, 100));
+        backButton.OnClick.AddListener(() => BackSystem.Instance.Pop());
+        bar._backButton = backButton.Object;
+        var info = PopupWidgets.Button(make, "Info", root.Object, "?", new Vector2(100, 100));
+        info.Rect.At(new Vector2(1f, 1f), new Vector2(-90, -130), new Vector2(100, 100));
+        info.OnClick.AddListener(() => ToastManager.instance?.Show("Win a stage on NORMAL to open HARD, then CRAZY. Each battle costs your ship's energy.", 3f));
+        bar._infoButton = info.Object;
+        return bar;
+    }
+
+    private static void UIExtensionHide(CanvasGroup group) => TamselLibrary.Ultilities.UIExtension.HideImmedialyCanvas(group);
+
+    private static SceneObject LockCover(World world, RectTransform bar, float x, string mode, Action onClick)
+    {
+        var cover = PopupWidgets.Button(new UiMaker(world), "Lock", bar.Object, mode + "\n<size=26><color=#FF8A80>LOCKED</color></size>", new Vector2(240, 130), "ui/slot");
+        cover.Rect.At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(240, 130));
+        cover.Object.GetComponent<UiImage>()!.Colour = new Colour(0.05f, 0.06f, 0.1f, 0.92f);
+        cover.OnClick.AddListener(onClick);
+        return cover.Object;
+    }
+
+    private static SceneObject Badge(World world, RectTransform bar, float x)
+    {
+        var rt = UiObjects.Create("New Mode", bar).At(new Vector2(0.5f), new Vector2(x, 50), new Vector2(70, 40));
+        var image = rt.AddComponent<UiImage>();
+        image.Sprite = PopupWidgets.Art(world, "ui/panel");
+        image.Type = ImageType.Sliced;
+        image.Colour = new Colour(1f, 0.3f, 0.3f);
+        image.RaycastTarget = false;
+        var label = BootScenes.Label(rt, "NEW", 24, Vector2.Zero, 70);
+        label.Rect.Fill();
+        rt.Object.SetActive(false);
+        return rt.Object;
+    }
+
+    private static SceneObject ModePanel(World world, RectTransform root, string name, string text)
+    {
+        var rt = UiObjects.Create(name, root).Place(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(0, -440));
+        rt.AnchoredPosition = new Vector2(0, 0);
+        var panel = rt.AddComponent<UiImage>();
+        panel.Sprite = PopupWidgets.Art(world, "bg/nebula");
+        panel.Colour = new Colour(0.5f, 0.45f, 0.8f);
+        var label = BootScenes.Label(rt, text, 52, Vector2.Zero, 900);
+        label.Wrap = true;
+        label.Rect.Fill(60, 200, 60, 200);
+        rt.Object.SetActive(false);
+        return rt.Object;
+    }
+}
+
+/// <summary>The heroic ladder's controller as the level selection sees it: it reports when it is shown and gone.</summary>
+public sealed class HeroicUI : Component
+{
+    public static event Action<bool>? OnShowHeroicAction;
+
+    protected override void OnCreated() => OnShowHeroicAction?.Invoke(true);
+
+    protected override void OnDestroyed() => OnShowHeroicAction?.Invoke(false);
+}
