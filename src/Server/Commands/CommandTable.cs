@@ -32,5 +32,6 @@ public sealed class CommandTable
         .Register(new ResultCommands())
         .Register(new LiveOpsCommands())
         .Register(new GiftCodeCommands())
-        .Register(new FriendCommands());
+        .Register(new FriendCommands())
+        .Register(new ShopCommands());
 }

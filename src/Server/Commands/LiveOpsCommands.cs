@@ -81,7 +81,6 @@ public sealed class LiveOpsCommands : ICommandHandler
         // Talk-with-server list.
         ["#"] = """{"arr":[]}""",
         ["@"] = Ack,
-        ["d2"] = Ack,
         ["d6"] = Ack,
         ["a*"] = Ack,
         ["2"] = Ack,
