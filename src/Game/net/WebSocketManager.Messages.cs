@@ -57,6 +57,7 @@ public sealed partial class WebSocketManager
     private readonly Dictionary<long, Action<Dictionary<string, double>>> _onSuccessMsgDict = [];
     private readonly Dictionary<long, Action> _onFailMsgDict = [];
     private readonly ConcurrentDictionary<string, Action<WebSocketManager, JsonNode>> _replyHandlers = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Action<WebSocketManager, int, JsonNode>> _errorHandlers = new(StringComparer.Ordinal);
 
     /// <summary>Replies no table row names (the talk-with-server reader, which hands on to the live-ops reader).</summary>
     public Action<WebSocketManager, string, JsonNode>? OtherReplyHandler { get; set; } = TeskBrailo.TalkWithSever.Route;
@@ -81,6 +82,12 @@ public sealed partial class WebSocketManager
 
     /// <summary>Features register the reply handlers of their commands (equipment, chat, PvP, gift codes). Socket thread.</summary>
     public void RegisterReplyHandler(string command, Action<WebSocketManager, JsonNode> handler) => _replyHandlers[command] = handler;
+
+    /// <summary>
+    /// Hears a command's error replies (id and data) before the failure callbacks are queued, so the family can tell a
+    /// refusal from silence. Socket thread.
+    /// </summary>
+    public void RegisterErrorHandler(string command, Action<WebSocketManager, int, JsonNode> handler) => _errorHandlers[command] = handler;
 
     public bool HasSuccessCallback(long tId)
     {
@@ -347,6 +354,11 @@ public sealed partial class WebSocketManager
         if (Services.InBattle)
         {
             return;
+        }
+
+        if (_errorHandlers.TryGetValue(command, out var onError))
+        {
+            onError(this, errorId, data);
         }
 
         switch (errorId)
