@@ -66,6 +66,7 @@ public static class PopupTestScene
         Add("Boosters: hero", () => UICustomHero.Instance?.Show());
         Add("Boosters: world boss", () => UiCustomWorldBoss.Instance?.Show(true));
         Add("Boosters: clan boss", () => UiCustomClanBoss.Instance?.Show());
+        Add("Shop", () => popups.ShowDialogIAP(4, 0));
     }
 
     private static UiText Screen(World world, out RectTransform root)

@@ -84,10 +84,7 @@ public sealed class InAppManager : Component, IManager
         }
 
         _initialised = true;
-        if (skuListAndroid.Count == 0)
-        {
-            skuListAndroid = ShopContent.LoadProducts();
-        }
+        EnsureProducts();
 
         _store ??= ShopServices.CreateStore(World);
         handleBuyPack += static id => ShopServices.ReportPurchase(id.ToString());
@@ -122,7 +119,19 @@ public sealed class InAppManager : Component, IManager
     public void RegisterFollowUp(ShopID shopID, Action<ShopID> followUp) => _followUps[shopID] = followUp;
 
     /// <summary>The price shown before the store's: the product list's default.</summary>
-    public string DefaultPrice(ShopID shopID) => skuListAndroid.FirstOrDefault(p => p.shopID == shopID)?.priceDefault ?? "";
+    public string DefaultPrice(ShopID shopID)
+    {
+        EnsureProducts();
+        return skuListAndroid.FirstOrDefault(p => p.shopID == shopID)?.priceDefault ?? "";
+    }
+
+    private void EnsureProducts()
+    {
+        if (skuListAndroid.Count == 0)
+        {
+            skuListAndroid = ShopContent.LoadProducts();
+        }
+    }
 
     /// <summary>Writes the default price now and the store's once it is up; a label destroyed meanwhile is left alone.</summary>
     public void GetPrice(UiText label, ShopID shopID)

@@ -47,6 +47,13 @@ public static class ShopServices
     /// <summary>Drones a purchase unlocks; the game has no drone manager yet, so the unlock is logged.</summary>
     public static Action<int> UnlockDrone { get; set; } = static drone => GameLog.Warning("Drone unlock without a drone manager: " + drone);
 
+    /// <summary>A rewarded video; the action runs when it pays out. The desktop build has no ad network: it pays at once.</summary>
+    public static Action<Action> ShowRewardVideo { get; set; } = static reward => reward();
+
+    /// <summary>A yes-or-no question; the action runs on yes.</summary>
+    public static Action<string, string, Action> Confirm { get; set; } = static (title, text, yes) =>
+        CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
+
     /// <summary>The server purchase report of a granted purchase.</summary>
     public static Action<string> ReportPurchase { get; set; } = TalkWithSever.CreatPushBuyIAP;
 
@@ -76,6 +83,8 @@ public static class ShopServices
         Toast = static text => ToastManager.instance?.Show(text, 1f);
         UnlockDrone = static drone => GameLog.Warning("Drone unlock without a drone manager: " + drone);
         ReportPurchase = TalkWithSever.CreatPushBuyIAP;
+        ShowRewardVideo = static reward => reward();
+        Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
         Send = static (tId, frame, onFail) => ServerLink.Send(tId, frame, true, null, onFail);
         AccountHint = static () => StoreReceiptKey.AccountHint(ServerLink.Manager?.id ?? "");
     }

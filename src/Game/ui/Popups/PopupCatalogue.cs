@@ -46,7 +46,6 @@ public static class PopupCatalogue
         ("survivalReward", typeof(PelScripts.DcRewardBase), "Survival Reward", ["Claim"]),
         ("protectedReward", typeof(PelScripts.DcRewardBase), "Protect Reward", ["Claim"]),
         ("rescueReward", typeof(PelScripts.DcRewardBase), "Rescue Reward", ["Claim"]),
-        ("dialogInapp", typeof(DialogInapp), "Shop", []),
         ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
         ("onlineReward", typeof(TeskBrailo.DialogOnlineReward), "Online Reward", ["Claim"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
@@ -104,6 +103,7 @@ public static class PopupCatalogue
         Add("dialogconfirm", b => TeskBrailo.DialogConfirm.BuildTemplate(new UiMaker(b), "dialogconfirm"));
         Add("dialogreward", b => TeskBrailo.DialogReward.BuildTemplate(new UiMaker(b), "dialogreward"));
         Add("DialogLanguage", b => TeskBrailo.DialogLanguage.BuildTemplate(new UiMaker(b), "DialogLanguage"));
+        Add("dialogInapp", b => DialogInapp.BuildTemplate(new UiMaker(b), "dialogInapp"));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));
