@@ -79,7 +79,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
 
         Assert.Equal(new PurchaseCallBack(true, false), _results[^1]);
         Assert.Equal(["quest PurchaseIAP", "track Inapp_Success", "track iap_gem499", "before gem499", "callback PurchaseCallBack { success = True, cancel = False }"], _order);
-        Assert.Equal("CONGRATULATION: Gem 1000", Dialogs());
+        Assert.Equal(Const.CONGRATULATION + ": Gem 1000", Dialogs());
         Assert.Equal(1000, Values.GetDataInt("crystal", 0));
         Assert.False(_shop.configGemIAPs![1].isFirstBuy);
         Assert.Equal(1, Values.GetDataInt("kfir", 0));
@@ -154,7 +154,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         Buy(ShopID.gem099);
         await _scope.Session.SettleNetworkAsync();
         Assert.Equal(new PurchaseCallBack(true, false), _results[^1]);
-        Assert.Equal("CONGRATULATION: Gem 160", Dialogs());
+        Assert.Equal(Const.CONGRATULATION + ": Gem 160", Dialogs());
         Assert.Equal(160, Values.GetDataInt("crystal", 0));
         Assert.Equal(2, _scope.Session.Received().Count(f => f.Contains("\"c\":\"ipv\"", StringComparison.Ordinal)));
     }
@@ -178,7 +178,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         _scope.Session.Settle(() => _store.PendingPurchases.Count == 0, "repeat answered");
         await _scope.Session.SettleNetworkAsync();
 
-        Assert.Equal("CONGRATULATION: Gem 160", Dialogs());
+        Assert.Equal(Const.CONGRATULATION + ": Gem 160", Dialogs());
         Assert.Equal(160, Values.GetDataInt("crystal", 0));
         Assert.Single(_shop.Handled());
         Assert.Empty(_results);

@@ -72,7 +72,7 @@ public sealed class DialogInapp : BasePopupUI
 
     private static readonly Lazy<List<PriceIAP>> DefaultPrices = new(() => ShopContent.LoadProducts());
 
-    private static InAppManager? Store => InAppManager.instance is { IsDestroyed: false } m ? m : null;
+    private InAppManager? Store => InAppManager.instance is { IsDestroyed: false } m && ReferenceEquals(m.World, World) ? m : null;
 
     protected override void OnCreated()
     {
