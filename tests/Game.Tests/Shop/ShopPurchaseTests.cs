@@ -116,6 +116,21 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_restore_press_on_the_desktop_says_it_cannot_and_holds_back_no_paid_purchase()
+    {
+        var notices = new List<string>();
+        ShopServices.Notice = (_, text) => notices.Add(text);
+        _shop.RestorePurchases();
+        Assert.Equal([InAppManager.RestoreFailedText], notices);
+        Assert.False(_shop.isClickRestore);
+
+        Buy(ShopID.gem099);
+        await _scope.Session.SettleNetworkAsync();
+        Assert.Equal(new PurchaseCallBack(true, false), _results[^1]);
+        Assert.Equal(160, Values.GetDataInt("crystal", 0));
+    }
+
+    [Fact]
     public async Task A_refused_receipt_is_finished_at_the_store_and_reported_as_a_failure()
     {
         Trust(StoreReceiptKey.CreateEphemeral());

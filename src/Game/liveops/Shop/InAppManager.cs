@@ -27,6 +27,7 @@ public sealed class InAppManager : Component, IManager
     public const string RefusedText = "This purchase could not be verified.";
     public const string OfflineText = "Your purchase will arrive when you are back online.";
     public const string NotInitialisedLog = "BuyProductID FAIL. Not initialized.";
+    public const string RestoreFailedText = "We're sorry, your purchases couldn't be restored!";
 
     public static InAppManager? instance;
 
@@ -113,6 +114,23 @@ public sealed class InAppManager : Component, IManager
 
     public void UserLogOutEvent()
     {
+    }
+
+    /// <summary>
+    /// Restore works on one platform only, and the desktop is not it: the player hears so. The restore mark is not set
+    /// here, so a paid purchase delivered afterwards is still granted.
+    /// </summary>
+    public void RestorePurchases()
+    {
+        GameLog.Info("RestorePurchases Click ...");
+        if (!IsInitialized)
+        {
+            GameLog.Info("RestorePurchases FAIL. Not initialized.");
+            return;
+        }
+
+        ShopServices.Notice("Notice", RestoreFailedText);
+        GameLog.Info("RestorePurchases FAIL. Not supported on this platform. Current = desktop");
     }
 
     /// <summary>Runs <paramref name="followUp"/> after every granted purchase of <paramref name="shopID"/> (the product's own effect).</summary>
@@ -330,9 +348,15 @@ public sealed class InAppManager : Component, IManager
         var tx = data.GetString("tx");
         _sent.Remove(tx);
         ServerProcessUI.Instance?.HideWaiting();
-        if (tx.Length == 0 || IsHandled(tx) || !Enum.TryParse<ShopID>(data.GetString("sku"), out var shopID))
+        if (tx.Length == 0 || IsHandled(tx))
         {
             // A late answer of a purchase already handled: nothing more to give.
+            return;
+        }
+
+        if (!Enum.TryParse<ShopID>(data.GetString("sku"), out var shopID) || !Enum.IsDefined(shopID))
+        {
+            GameLog.Warning("A purchase answer names an unknown product: " + data.GetString("sku"));
             return;
         }
 

@@ -54,6 +54,9 @@ public static class ShopServices
     public static Action<string, string, Action> Confirm { get; set; } = static (title, text, yes) =>
         CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
 
+    /// <summary>A notice with one OK button.</summary>
+    public static Action<string, string> Notice { get; set; } = static (title, text) => CanvasPopup.instance?.ShowDialogConfirmOK(title, text, null);
+
     /// <summary>The server purchase report of a granted purchase.</summary>
     public static Action<string> ReportPurchase { get; set; } = TalkWithSever.CreatPushBuyIAP;
 
@@ -84,6 +87,7 @@ public static class ShopServices
         UnlockDrone = static drone => GameLog.Warning("Drone unlock without a drone manager: " + drone);
         ReportPurchase = TalkWithSever.CreatPushBuyIAP;
         ShowRewardVideo = static reward => reward();
+        Notice = static (title, text) => CanvasPopup.instance?.ShowDialogConfirmOK(title, text, null);
         Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
         Send = static (tId, frame, onFail) => ServerLink.Send(tId, frame, true, null, onFail);
         AccountHint = static () => StoreReceiptKey.AccountHint(ServerLink.Manager?.id ?? "");
