@@ -126,12 +126,18 @@ public class ShopCommandTests
     }
 
     [Fact]
-    public async Task Without_a_known_store_key_every_purchase_is_refused()
+    public async Task Without_a_known_store_key_a_purchase_is_a_system_error_and_stays_ungranted_until_the_key_is_there()
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        var reply = await client.RequestAsync(Ipv(1, "gem099", "desktop-k", Receipt("gem099", "desktop-k")));
-        Assert.Equal(5, reply.GetProperty("s").GetInt32());
+        var frame = Ipv(1, "gem099", "desktop-k", Receipt("gem099", "desktop-k"));
+        Assert.Equal(1, (await client.RequestAsync(frame)).GetProperty("s").GetInt32());
+        Assert.Empty(await ValuesAsync(client));
+
+        Trust(scope.Server, Key);
+        var later = await client.RequestAsync(frame);
+        Assert.Equal(0, later.GetProperty("s").GetInt32());
+        Assert.False(later.GetProperty("d").GetProperty("dup").GetBoolean());
     }
 
     [Fact]

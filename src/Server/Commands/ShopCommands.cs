@@ -59,9 +59,11 @@ public sealed class ShopCommands : ICommandHandler
             return context.InvalidParam("unknown product");
         }
 
+        // A server that cannot check receipts must not refuse them: a refusal makes the game finish a paid purchase.
+        // A system error leaves it pending, to be sent again once the key is there.
         if (ReceiptKey(context) is not { } key)
         {
-            return context.InvalidParam("the store's key is not known");
+            return context.Error(ErrorIds.SystemError, "the store's key is not known");
         }
 
         if (!CheckReceipt(key, rc, sku, tx, AccountHint(context.AccountId)))
