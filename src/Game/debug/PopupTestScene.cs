@@ -67,6 +67,7 @@ public static class PopupTestScene
         Add("Boosters: world boss", () => UiCustomWorldBoss.Instance?.Show(true));
         Add("Boosters: clan boss", () => UiCustomClanBoss.Instance?.Show());
         Add("Ship tickets", () => Game.UI.SelectShipPopupUI.Show(popups));
+        Add("Shop", () => popups.ShowDialogIAP(4, 0));
     }
 
     private static UiText Screen(World world, out RectTransform root)

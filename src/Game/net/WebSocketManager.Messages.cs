@@ -57,7 +57,7 @@ public sealed partial class WebSocketManager
     private readonly Dictionary<long, Action<Dictionary<string, double>>> _onSuccessMsgDict = [];
     private readonly Dictionary<long, Action> _onFailMsgDict = [];
     private readonly ConcurrentDictionary<string, Action<WebSocketManager, JsonNode>> _replyHandlers = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Action<WebSocketManager, string, JsonNode>> _errorHandlers = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Action<WebSocketManager, string, int, JsonNode>> _errorHandlers = new(StringComparer.Ordinal);
 
     /// <summary>Reads the full read's equipped items ("a8") after the mirror took them; main thread.</summary>
     public Action<JsonNode>? EquippedReadHandler { get; set; }
@@ -87,16 +87,16 @@ public sealed partial class WebSocketManager
     public void RegisterReplyHandler(string command, Action<WebSocketManager, JsonNode> handler) => _replyHandlers[command] = handler;
 
     /// <summary>
-    /// Features hear the refusals of their commands (any error id, in battle too), e.g. to drop a waiting claim. Socket
-    /// thread; the transport's own error handling runs as well.
+    /// Features hear the refusals of their commands (command, error id and data; in battle too), e.g. to drop a waiting
+    /// claim or to tell a refusal from silence. Socket thread; the transport's own error handling runs as well.
     /// </summary>
-    public void RegisterErrorHandler(string command, Action<WebSocketManager, string, JsonNode> handler) => _errorHandlers[command] = handler;
+    public void RegisterErrorHandler(string command, Action<WebSocketManager, string, int, JsonNode> handler) => _errorHandlers[command] = handler;
 
-    private void RefusedToFeature(string command, JsonNode data)
+    private void RefusedToFeature(string command, int errorId, JsonNode data)
     {
         if (_errorHandlers.TryGetValue(command, out var handler))
         {
-            handler(this, command, data);
+            handler(this, command, errorId, data);
         }
     }
 
@@ -286,7 +286,7 @@ public sealed partial class WebSocketManager
 
         if (status != 0)
         {
-            RefusedToFeature(command, data);
+            RefusedToFeature(command, status, data);
             return;
         }
 
@@ -368,7 +368,7 @@ public sealed partial class WebSocketManager
             return;
         }
 
-        RefusedToFeature(command, data);
+        RefusedToFeature(command, errorId, data);
 
         switch (errorId)
         {

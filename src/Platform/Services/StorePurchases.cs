@@ -18,8 +18,11 @@ public sealed record StoreProductDefinition(string Id, string LocalizedPrice, st
 /// <summary>What the store reports about a product.</summary>
 public sealed record StoreProduct(string Id, bool Available, bool Owned, string LocalizedPriceText, string Description, string CurrencyCode);
 
-/// <summary>A purchase's end: success with a transaction id, or failure with a reason.</summary>
-public sealed record PurchaseResult(string ProductId, bool Success, PurchaseFailureReason? Failure, string? TransactionId)
+/// <summary>
+/// A purchase's end: success with a transaction id and the store's signed receipt, or failure with a reason. A success
+/// stays pending at the store until the game confirms it.
+/// </summary>
+public sealed record PurchaseResult(string ProductId, bool Success, PurchaseFailureReason? Failure, string? TransactionId, string? Receipt = null)
 {
     public static PurchaseResult Failed(string productId, PurchaseFailureReason reason) => new(productId, false, reason, null);
 }
@@ -36,6 +39,15 @@ public interface IStorePurchases
 
     /// <summary>Starts a purchase; the result arrives later on the main thread.</summary>
     void Purchase(string productId, Action<PurchaseResult> onResult);
+
+    /// <summary>As <see cref="Purchase(string, Action{PurchaseResult})"/>, with the buyer's account hint put into the receipt.</summary>
+    void Purchase(string productId, string accountHint, Action<PurchaseResult> onResult);
+
+    /// <summary>Successful purchases the game has not confirmed yet, oldest first; they survive a restart.</summary>
+    IReadOnlyList<PurchaseResult> PendingPurchases { get; }
+
+    /// <summary>Finishes a pending purchase: the store forgets it. Unknown ids are ignored.</summary>
+    void ConfirmPendingPurchase(string transactionId);
 
     /// <summary>Restores earlier purchases where the platform supports it; the callback tells whether it did.</summary>
     void RestorePurchases(Action<bool> onDone);
@@ -64,21 +76,42 @@ public sealed class AutoPurchaseConfirmPresenter(bool answer = true) : IPurchase
 }
 
 /// <summary>
-/// The desktop store: products are the ones registered, prices are their configured texts, and a
-/// purchase is a confirm dialog. Nothing is ever charged. Results come through the dispatcher.
+/// The desktop store: products are the ones registered, prices are their configured texts, and a purchase is a confirm
+/// dialog. Nothing is ever charged. Results come through the dispatcher. A success carries a receipt signed with the data
+/// folder's store key and stays pending (kept in the data folder) until the game confirms it.
 /// </summary>
 public sealed class DesktopStorePurchases : IStorePurchases
 {
+    public const string PendingFileName = "store-pending.json";
+
     private readonly IPurchaseConfirmPresenter _presenter;
     private readonly Action<Action> _dispatch;
     private readonly Dictionary<string, StoreProductDefinition> _products = new(StringComparer.Ordinal);
+    private readonly List<PurchaseResult> _unconfirmed = [];
+    private readonly string? _pendingPath;
+    private readonly StoreReceiptKey _key;
+    private readonly Func<long> _unixMs;
     private string? _pending;
-    private int _transactions;
 
     public DesktopStorePurchases(IPurchaseConfirmPresenter presenter, Action<Action> dispatch)
+        : this(presenter, dispatch, null, StoreReceiptKey.CreateEphemeral(), null)
+    {
+    }
+
+    /// <param name="dataFolder">Where unconfirmed purchases are kept; null keeps them in memory.</param>
+    /// <param name="key">The receipt signing key.</param>
+    /// <param name="unixMs">Clock of the receipts' time stamps (the store's own, not the game's).</param>
+    public DesktopStorePurchases(IPurchaseConfirmPresenter presenter, Action<Action> dispatch, string? dataFolder, StoreReceiptKey key, Func<long>? unixMs)
     {
         _presenter = presenter;
         _dispatch = dispatch;
+        _key = key;
+        _unixMs = unixMs ?? (() => 0);
+        if (dataFolder is not null)
+        {
+            _pendingPath = Path.Combine(dataFolder, PendingFileName);
+            LoadPending();
+        }
     }
 
     public CallRecorder Recorder { get; } = new();
@@ -87,6 +120,11 @@ public sealed class DesktopStorePurchases : IStorePurchases
 
     /// <summary>When set, the next initialisation reports failure (no store reachable).</summary>
     public bool FailInitialization { get; set; }
+
+    /// <summary>When set, a confirmed purchase fails with this reason instead (declined card, store error).</summary>
+    public PurchaseFailureReason? FailPurchasesWith { get; set; }
+
+    public IReadOnlyList<PurchaseResult> PendingPurchases => _unconfirmed;
 
     public void Initialize(IEnumerable<StoreProductDefinition> products, Action<bool> onInitialized)
     {
@@ -107,7 +145,9 @@ public sealed class DesktopStorePurchases : IStorePurchases
             ? new StoreProduct(p.Id, true, false, p.LocalizedPrice, p.Description, p.CurrencyCode)
             : null;
 
-    public void Purchase(string productId, Action<PurchaseResult> onResult)
+    public void Purchase(string productId, Action<PurchaseResult> onResult) => Purchase(productId, "", onResult);
+
+    public void Purchase(string productId, string accountHint, Action<PurchaseResult> onResult)
     {
         Recorder.Record(nameof(Purchase), productId);
         if (!IsInitialized)
@@ -133,12 +173,36 @@ public sealed class DesktopStorePurchases : IStorePurchases
         _presenter.Confirm(product, yes =>
         {
             _pending = null;
-            var result = yes
-                ? new PurchaseResult(productId, true, null, "desktop-" + (++_transactions))
-                : PurchaseResult.Failed(productId, PurchaseFailureReason.UserCancelled);
-            Recorder.Record(yes ? "Purchased" : "PurchaseFailed", productId);
+            PurchaseResult result;
+            if (!yes)
+            {
+                result = PurchaseResult.Failed(productId, PurchaseFailureReason.UserCancelled);
+            }
+            else if (FailPurchasesWith is { } reason)
+            {
+                result = PurchaseResult.Failed(productId, reason);
+            }
+            else
+            {
+                // Random ids: a counter would repeat after a restart and collide with the server's record.
+                var tx = "desktop-" + System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
+                result = new PurchaseResult(productId, true, null, tx, _key.Sign(productId, tx, accountHint ?? "", _unixMs()));
+                _unconfirmed.Add(result);
+                SavePending();
+            }
+
+            Recorder.Record(result.Success ? "Purchased" : "PurchaseFailed", productId);
             Deliver(onResult, result);
         });
+    }
+
+    public void ConfirmPendingPurchase(string transactionId)
+    {
+        Recorder.Record(nameof(ConfirmPendingPurchase), transactionId);
+        if (_unconfirmed.RemoveAll(r => r.TransactionId == transactionId) > 0)
+        {
+            SavePending();
+        }
     }
 
     public void RestorePurchases(Action<bool> onDone)
@@ -149,4 +213,42 @@ public sealed class DesktopStorePurchases : IStorePurchases
     }
 
     private void Deliver(Action<PurchaseResult> onResult, PurchaseResult result) => _dispatch(() => onResult(result));
+
+    private void LoadPending()
+    {
+        if (_pendingPath is null || !File.Exists(_pendingPath))
+        {
+            return;
+        }
+
+        try
+        {
+            var entries = System.Text.Json.JsonSerializer.Deserialize<List<PendingEntry>>(File.ReadAllBytes(_pendingPath)) ?? [];
+            foreach (var e in entries)
+            {
+                if (!string.IsNullOrEmpty(e.Product) && !string.IsNullOrEmpty(e.Transaction) && !string.IsNullOrEmpty(e.Receipt))
+                {
+                    _unconfirmed.Add(new PurchaseResult(e.Product, true, null, e.Transaction, e.Receipt));
+                }
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // A damaged file is kept aside, not thrown away: it may hold paid purchases.
+            File.Move(_pendingPath, _pendingPath + ".damaged", overwrite: true);
+        }
+    }
+
+    private void SavePending()
+    {
+        if (_pendingPath is null)
+        {
+            return;
+        }
+
+        var entries = _unconfirmed.Select(r => new PendingEntry(r.ProductId, r.TransactionId!, r.Receipt!)).ToList();
+        Engine.Preferences.AtomicFile.Write(_pendingPath, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(entries), ownerOnly: true);
+    }
+
+    private sealed record PendingEntry(string Product, string Transaction, string Receipt);
 }

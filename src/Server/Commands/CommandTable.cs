@@ -34,5 +34,6 @@ public sealed class CommandTable
         .Register(new GiftCodeCommands())
         .Register(new FriendCommands())
         .Register(new EquipmentCommands())
-        .Register(new ShipCommands());
+        .Register(new ShipCommands())
+        .Register(new ShopCommands());
 }

@@ -81,7 +81,6 @@ public sealed class LiveOpsCommands : ICommandHandler
         // Talk-with-server list.
         ["#"] = """{"arr":[]}""",
         ["@"] = Ack,
-        ["d2"] = Ack,
         ["2"] = Ack,
         ["dsg"] = """{"s":[],"i0":0,"i1":0,"i3":0,"i4":0,"i2":{},"i5":{}}""",
     };

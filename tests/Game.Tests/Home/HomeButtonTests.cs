@@ -67,9 +67,9 @@ public sealed class HomeButtonTests : HomeFixture
     }
 
     [Theory]
-    [InlineData(true, "Shop 6/0")]
-    [InlineData(false, "Shop 4/0")]
-    public void The_shop_opens_on_chests_during_its_tutorial_else_on_resources(bool tutorial, string shown)
+    [InlineData(true, 6)]
+    [InlineData(false, 4)]
+    public void The_shop_opens_on_chests_during_its_tutorial_else_on_resources(bool tutorial, int tab)
     {
         var flags = new Tutorial();
         if (tutorial)
@@ -80,7 +80,7 @@ public sealed class HomeButtonTests : HomeFixture
         HomeServices.Tutorial = () => flags;
         EnterHome(online: true);
         Click(Home.btnShop);
-        Assert.Equal(shown, WaitOpen<DialogInapp>().LastShown);
+        Assert.Equal(tab, WaitOpen<DialogInapp>().ShownTab);
     }
 
     [Fact]

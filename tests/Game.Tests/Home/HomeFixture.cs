@@ -1,6 +1,7 @@
 using Engine.Scene;
 using Game.App.Clock;
 using Game.Tests.Flow;
+using Game.UI;
 using Game.UI.Home;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -43,11 +44,11 @@ public abstract class HomeFixture : FlowFixture
 
     /// <summary>The shell popup of that type that is open, or null.</summary>
     protected T? Open<T>()
-        where T : PopupShell => World.FindObjectsOfType<T>().FirstOrDefault(p => p.Object.ActiveInHierarchy && p.IsShow);
+        where T : BasePopupUI => World.FindObjectsOfType<T>().FirstOrDefault(p => p.Object.ActiveInHierarchy && p.IsShow);
 
     /// <summary>Steps until the popup has loaded and faded in (loads finish on later frames).</summary>
     protected T WaitOpen<T>()
-        where T : PopupShell
+        where T : BasePopupUI
     {
         Host.StepUntil(() => Open<T>() is not null, 600, typeof(T).Name + " open");
         return Open<T>()!;

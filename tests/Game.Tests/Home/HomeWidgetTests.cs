@@ -137,7 +137,7 @@ public sealed class HomeWidgetTests : HomeFixture
         switch (button)
         {
             case "Get Gems":
-                Assert.Equal("Shop 0/0", WaitOpen<DialogInapp>().LastShown);
+                Assert.Equal(0, WaitOpen<DialogInapp>().ShownTab);
                 break;
             case "Upgrade Ship":
                 StepUntilScene("Upgrade");

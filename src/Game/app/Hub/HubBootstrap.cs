@@ -46,6 +46,7 @@ public static class HubBootstrap
         hub.teskOther = other;
         hub.localizeManager = localize;
         hub.restoreEnergy = energy;
+        hub.inAppManager = o.AddComponent<InAppManager>();
         return hub;
     }
 }

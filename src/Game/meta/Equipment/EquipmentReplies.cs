@@ -112,12 +112,12 @@ public static partial class EquipmentWSExtension
 
         foreach (var code in (ReadOnlySpan<string>)[CLAIM_ITEM_CMD, CLAIM_MULTIPLE_ITEM_CMD])
         {
-            manager.RegisterErrorHandler(code, static (m, c, _) => m.Enqueue(() => ClaimRefused(c)));
+            manager.RegisterErrorHandler(code, static (m, c, _, _) => m.Enqueue(() => ClaimRefused(c)));
         }
 
         foreach (var code in (ReadOnlySpan<string>)[UPGRAGE_ITEM_CMD, BURN_ITEM_CMD, FUSION_ITEM_CMD, ROLL_MOD_CMD, RENEW_MOD_CMD, REFORGE_MOD_CMD, FETCH_ITEM_CMD])
         {
-            manager.RegisterErrorHandler(code, static (m, _, _) => m.Enqueue(() => Hooks.HideWaiting()));
+            manager.RegisterErrorHandler(code, static (m, _, _, _) => m.Enqueue(() => Hooks.HideWaiting()));
         }
     }
 

@@ -260,7 +260,8 @@ public sealed class TalkWithSever : Component
         IReadOnlyList<int> cpS, IReadOnlyList<int> dr, IReadOnlyList<int> drE) =>
         Send(ProfileFrame(lv, w, str, cp, sp, a, name, fS, cpS, dr, drE));
 
-    public static void CreatPushBuyIAP(string sku) => Send(Frame.Text(("c", "d2"), ("d", Frame.Obj(("sku", sku))), ("tid", 0)));
+    // Each report carries its own stamp: the server keeps one report per (account, stamp).
+    public static void CreatPushBuyIAP(string sku) => Send(Frame.Text(("c", "d2"), ("d", Frame.Obj(("sku", sku))), ("tid", TimeFromToGoogle.NowToUnixTime())));
 
     public static void CreateUpdateTalentLevel(int index, int level)
     {

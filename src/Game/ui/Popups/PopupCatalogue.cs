@@ -45,7 +45,6 @@ public static class PopupCatalogue
         ("survivalReward", typeof(PelScripts.DcRewardBase), "Survival Reward", ["Claim"]),
         ("protectedReward", typeof(PelScripts.DcRewardBase), "Protect Reward", ["Claim"]),
         ("rescueReward", typeof(PelScripts.DcRewardBase), "Rescue Reward", ["Claim"]),
-        ("dialogInapp", typeof(DialogInapp), "Shop", []),
         ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
         ("onlineReward", typeof(TeskBrailo.DialogOnlineReward), "Online Reward", ["Claim"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
@@ -108,6 +107,7 @@ public static class PopupCatalogue
         Add(SelectLevelPopups.SelectShipPopupKey, b => SelectLevelPopups.BuildSelectShipPopup(new UiMaker(b), SelectLevelPopups.SelectShipPopupKey));
         Add("DialogBuyBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuyBooster", "Booster"));
         Add("DialogBuySupperBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuySupperBooster", "Super Booster"));
+        Add("dialogInapp", b => DialogInapp.BuildTemplate(new UiMaker(b), "dialogInapp"));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

@@ -22,12 +22,6 @@ public sealed class PopupBonusEnergy : PopupShell
 
 public sealed class GiftCodePopup : PopupShell;
 
-/// <summary>The shop dialog.</summary>
-public sealed class DialogInapp : PopupShell
-{
-    public void Show(int tab, int subChild, bool overlay, Action? callback) => OpenShell($"Shop {tab}/{subChild}");
-}
-
 public sealed class DialogRewardBigger : PopupShell
 {
     public void Show(string title, object[] items, int[] itemVals, Array rewardItems, int[] rewardVals)

@@ -1,0 +1,420 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game;
+using Game.App;
+using Game.Net.Commands;
+using Game.UI;
+using Game.UI.Popups;
+using Game.Util;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The shop: one scrolling pane of resources, the gem group (one cell per gem tier) and the gold group (the daily gold
+/// ladder and two gem-for-gold exchanges). Opened on a tab by <see cref="TeskBrailo.CanvasPopup.ShowDialogIAP"/>; the
+/// back key is locked from the show until the pane has settled.
+/// </summary>
+public sealed class DialogInapp : BasePopupUI
+{
+    public const float SettleSeconds = 0.4f;
+    public const string PaymentFailedText = "Payment Failed!";
+    public const string ConfirmTitle = "Notice";
+    public const string ConfirmText = "Do you want to buy this item?";
+    public const string NotEnoughGemText = "You not enough GEM!";
+    public const string OfflineText = "Please check your internet connection!";
+    public const float GemGroupOffset = 100f;
+
+    public static DialogInapp? instance;
+
+    /// <summary>Raised after a gem product was bought: every open gem group redraws.</summary>
+    public static event Action<ShopID>? handleBuyGem;
+
+    public RectTransform? rectContentResources;
+    public RectTransform? rectShopGem;
+    public RectTransform? rectShopGold;
+    public UiText[] gemAmounts = [];
+    public UiText[] gemBadges = [];
+    public UiText[] gemPrices = [];
+    public UiButton[] gemButtons = [];
+    public UiText? goldAmount;
+    public UiText? goldFace;
+    public UiButton? goldButton;
+    public UiText[] exchangeGold = [];
+    public UiButton[] exchangeButtons = [];
+
+    /// <summary>−1 while closed; else 0 for a resource group, 1 for the packs tabs, 4 for the top of the pane.</summary>
+    public int lastTabIndex = -1;
+
+    [NotCopied]
+    private bool _wired;
+
+    [NotCopied]
+    private int _settle;
+
+    [NotCopied]
+    private int _goldStep;
+
+    [NotCopied]
+    private ShopContent.Template? _template;
+
+    /// <summary>The tab the dialog was last shown on (tests and a quick look).</summary>
+    public int ShownTab { get; private set; } = -1;
+
+    /// <summary>Exchange cells' gem prices, in cell order.</summary>
+    public int[] ExchangeGems => [Template.SmallExchangeGems, Template.LargeExchangeGems];
+
+    private ShopContent.Template Template => _template ??= ShopContent.LoadTemplate();
+
+    private static readonly Lazy<List<PriceIAP>> DefaultPrices = new(() => ShopContent.LoadProducts());
+
+    private InAppManager? Store => InAppManager.instance is { IsDestroyed: false } m && ReferenceEquals(m.World, World) ? m : null;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        handleBuyGem -= ReShow;
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+
+        base.OnDestroyed();
+    }
+
+    /// <summary>Opens the shop on <paramref name="tab"/> (0–6); <paramref name="overlay"/> and <paramref name="callback"/> are not used.</summary>
+    public void Show(int tab, int subChild, bool overlay, Action? callback)
+    {
+        Wire();
+        BackSystem.Instance.SetLockBack(true);
+        if (lastTabIndex == -1)
+        {
+            OpenPopup(200f, 0.1f);
+        }
+
+        Object.SetActive(true);
+        ShownTab = tab;
+        GameLog.Info("Shop opened on tab " + tab.ToString(CultureInfo.InvariantCulture) + ".");
+        ShowGems();
+        ShowGold();
+        if (tab is < 0 or > 6)
+        {
+            // Nothing to settle: the back key must not stay locked.
+            GameLog.Warning("Shop tab " + tab + " does not exist; the resources are shown.");
+            lastTabIndex = 4;
+            ScrollTo(0f);
+            BackSystem.Instance.SetLockBack(false);
+            return;
+        }
+
+        // The packs tabs (3, 5) open the resources until the packs pane is built.
+        lastTabIndex = tab switch
+        {
+            4 => 4,
+            3 or 5 => 1,
+            _ => 0,
+        };
+        ScrollTo(tab switch
+        {
+            0 or 6 => MathF.Abs(rectShopGem?.AnchoredPosition.Y ?? 0) - GemGroupOffset,
+            1 => MathF.Abs(rectShopGold?.AnchoredPosition.Y ?? 0) - ((rectShopGold?.SizeDelta.Y ?? 0) / 2f),
+            _ => 0f,
+        });
+        CanvasPopup.Forget(SettleThenRelease(++_settle));
+    }
+
+    private async Task SettleThenRelease(int settle)
+    {
+        await World.Tasks.Delay(SettleSeconds, realTime: true);
+        if (settle == _settle && lastTabIndex != -1)
+        {
+            BackSystem.Instance.SetLockBack(false);
+        }
+    }
+
+    public override void ClosePopup()
+    {
+        lastTabIndex = -1;
+        _settle++;
+        BackSystem.Instance.SetLockBack(false);
+        base.ClosePopup();
+    }
+
+    private void ScrollTo(float y)
+    {
+        if (rectContentResources is { } content)
+        {
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, MathF.Max(0f, y));
+        }
+    }
+
+    private void ReShow(ShopID _) => ShowGems();
+
+    /// <summary>Redraws every gem cell from the gem table; the badge is read from the mirror at each draw.</summary>
+    public void ShowGems()
+    {
+        // Before the store layer is up the cells still show the tiers and their default prices.
+        var tiers = Store?.configGemIAPs ?? [.. ShopContent.GemTiers.Select(t => new ConfigGemIAP(t.Id, t.Gems))];
+        for (var i = 0; i < tiers.Length && i < gemAmounts.Length; i++)
+        {
+            var tier = tiers[i];
+            gemAmounts[i].Text = tier.gemValue.ToString(CultureInfo.InvariantCulture) + " GEM";
+            gemBadges[i].Object.SetActive(tier.isFirstBuy);
+            gemBadges[i].Text = "+" + tier.gemValue.ToString(CultureInfo.InvariantCulture) + "<sprite=1>";
+            if (Store is { } store)
+            {
+                store.GetPrice(gemPrices[i], tier.shopID);
+            }
+            else
+            {
+                gemPrices[i].Text = DefaultPrices.Value.FirstOrDefault(p => p.shopID == tier.shopID)?.priceDefault ?? "";
+            }
+        }
+    }
+
+    public void BuyGem(int cell)
+    {
+        if (Store is not { configGemIAPs: { } tiers } store || cell >= tiers.Length)
+        {
+            return;
+        }
+
+        var id = tiers[cell].shopID;
+        store.PurchaseProduct(id, null, result =>
+        {
+            if (result.success)
+            {
+                handleBuyGem?.Invoke(id);
+            }
+            else if (!result.cancel)
+            {
+                ShopServices.Toast(PaymentFailedText);
+            }
+        });
+    }
+
+    /// <summary>The gold base of the player's progress.</summary>
+    public static int GoldBase() => ShopContent.GoldBase(LevelDataRuntime.MaxLevelNormal);
+
+    private static int Today() => TimeFromToGoogle.Now().DayOfYear;
+
+    public void ShowGold()
+    {
+        _goldStep = ShopGold.Refresh(Today());
+        DrawGold();
+        var goldBase = GoldBase();
+        for (var i = 0; i < exchangeGold.Length; i++)
+        {
+            exchangeGold[i].Text = ShopContent.GoldText(ShopContent.ExchangeGold(ExchangeGems[i], goldBase));
+        }
+    }
+
+    private void DrawGold()
+    {
+        var gold = ShopGold.GoldOf(_goldStep, Template.FreeGold, GoldBase());
+        var face = ShopGold.FaceOf(_goldStep);
+        if (goldAmount is not null)
+        {
+            goldAmount.Text = face == ShopGold.Face.Spent ? ShopGold.SpentText : ShopContent.GoldText(gold);
+        }
+
+        if (goldFace is not null)
+        {
+            goldFace.Text = face switch
+            {
+                ShopGold.Face.Free => "FREE",
+                ShopGold.Face.Video => "WATCH",
+                ShopGold.Face.Gems => Template.GemCost.ToString(CultureInfo.InvariantCulture) + " GEMS",
+                _ => "SOLD OUT",
+            };
+        }
+
+        if (goldButton is not null)
+        {
+            goldButton.Interactable = face != ShopGold.Face.Spent;
+        }
+    }
+
+    public void BuyGold()
+    {
+        ShopServices.PlayClick();
+        if (!ShopServices.IsOnline())
+        {
+            ShopServices.Toast(OfflineText);
+            return;
+        }
+
+        var gold = ShopGold.GoldOf(_goldStep, Template.FreeGold, GoldBase());
+        switch (ShopGold.FaceOf(_goldStep))
+        {
+            case ShopGold.Face.Free:
+                GiveGold(gold);
+                break;
+            case ShopGold.Face.Video:
+                ShopServices.ShowRewardVideo(() =>
+                {
+                    Game.State.Mirror.DataManager.SendSetDataAsync(ShopGold.VideoDayKey, Today());
+                    GiveGold(gold);
+                });
+                break;
+            case ShopGold.Face.Gems:
+                SpendGemsFor(Template.GemCost, () => GiveGold(gold, Template.GemCost));
+                break;
+        }
+    }
+
+    private void GiveGold(int gold, int gems = 0)
+    {
+        CurrencyDataSystem.ChangeGold(gold);
+        if (gems > 0)
+        {
+            CurrencyDataSystem.ChangeGem(-gems, ConsumeGemPos.NONE);
+        }
+
+        CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]);
+        _goldStep = ShopGold.Advance(_goldStep);
+        DrawGold();
+    }
+
+    public void Exchange(int cell)
+    {
+        ShopServices.PlayClick();
+        var gems = ExchangeGems[cell];
+        var gold = ShopContent.ExchangeGold(gems, GoldBase());
+        SpendGemsFor(gems, () =>
+        {
+            CurrencyDataSystem.ChangeGold(gold);
+            CurrencyDataSystem.ChangeGem(-gems, ConsumeGemPos.NONE);
+            CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]);
+        });
+    }
+
+    private static void SpendGemsFor(int gems, Action yes)
+    {
+        if (!CurrencyDataSystem.isBuyAvailbleByCrystal(gems))
+        {
+            ShopServices.Toast(NotEnoughGemText);
+            return;
+        }
+
+        ShopServices.Confirm(ConfirmTitle, ConfirmText, yes);
+    }
+
+    // Copies of the template carry no listeners: wired once per live dialog.
+    private void Wire()
+    {
+        if (_wired)
+        {
+            return;
+        }
+
+        _wired = true;
+        handleBuyGem += ReShow;
+        for (var i = 0; i < gemButtons.Length; i++)
+        {
+            var cell = i;
+            gemButtons[i].OnClick.AddListener(() => BuyGem(cell));
+        }
+
+        goldButton?.OnClick.AddListener(BuyGold);
+        for (var i = 0; i < exchangeButtons.Length; i++)
+        {
+            var cell = i;
+            exchangeButtons[i].OnClick.AddListener(() => Exchange(cell));
+        }
+    }
+
+    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogInapp), "SHOP", new Vector2(980, 1560));
+        var dialog = (DialogInapp)popup;
+        var viewport = make.Rect("Viewport", panel.Object).Fill(30, 40, 30, 150);
+        viewport.Object.AddComponent<UiRectMask>();
+        var content = make.Rect("Content", viewport.Object)
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340));
+        var scroll = viewport.Object.AddComponent<UiScrollView>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        dialog.rectContentResources = content;
+
+        // Gems: two columns of three.
+        var gems = make.Rect("ShopGem", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, 880));
+        dialog.rectShopGem = gems;
+        Header(make, gems.Object, "GEMS");
+        var tiers = ShopContent.GemTiers.Count;
+        dialog.gemAmounts = new UiText[tiers];
+        dialog.gemBadges = new UiText[tiers];
+        dialog.gemPrices = new UiText[tiers];
+        dialog.gemButtons = new UiButton[tiers];
+        for (var i = 0; i < tiers; i++)
+        {
+            var cell = PopupWidgets.Image(make, "GemCell" + i, gems.Object, "ui/panel", sliced: true);
+            cell.Colour = new Colour(0.3f, 0.4f, 0.75f);
+            cell.Rect.At(new Vector2(i % 2 == 0 ? 0.25f : 0.75f, 1f), new Vector2(0, -210 - (i / 2 * 265)), new Vector2(440, 245));
+            var amount = PopupWidgets.Label(make, "Amount", cell.Object, "", 44f);
+            amount.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(0, 60));
+            amount.OutlineWidth = 2;
+            var badge = PopupWidgets.Label(make, "Badge", cell.Object, "", 32f);
+            badge.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(0, 40));
+            badge.Colour = new Colour(1f, 0.85f, 0.3f);
+            var buy = PopupWidgets.Button(make, "Buy", cell.Object, "", new Vector2(260, 84), "ui/button-green");
+            buy.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(260, 84));
+            dialog.gemAmounts[i] = amount;
+            dialog.gemBadges[i] = badge;
+            dialog.gemPrices[i] = buy.Object.GetChild(0).GetComponent<UiText>()!;
+            dialog.gemButtons[i] = buy;
+        }
+
+        // Gold: the daily ladder and two exchanges.
+        var gold = make.Rect("ShopGold", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -900), new Vector2(0, 420));
+        dialog.rectShopGold = gold;
+        Header(make, gold.Object, "GOLD");
+        UiButton GoldCell(string name, float x, out UiText amount, out UiText face)
+        {
+            var cell = PopupWidgets.Image(make, name, gold.Object, "ui/panel", sliced: true);
+            cell.Colour = new Colour(0.75f, 0.6f, 0.25f);
+            cell.Rect.At(new Vector2(x, 1f), new Vector2(0, -240), new Vector2(290, 300));
+            amount = PopupWidgets.Label(make, "Amount", cell.Object, "", 34f);
+            amount.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-20, 120));
+            amount.Wrap = true;
+            amount.OutlineWidth = 2;
+            var button = PopupWidgets.Button(make, "Buy", cell.Object, "", new Vector2(230, 84), "ui/button-green");
+            button.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(230, 84));
+            face = button.Object.GetChild(0).GetComponent<UiText>()!;
+            return button;
+        }
+
+        dialog.goldButton = GoldCell("GoldLadder", 1f / 6f, out var ladderAmount, out var ladderFace);
+        dialog.goldAmount = ladderAmount;
+        dialog.goldFace = ladderFace;
+        var template = ShopContent.LoadTemplate();
+        int[] prices = [template.SmallExchangeGems, template.LargeExchangeGems];
+        dialog.exchangeGold = new UiText[prices.Length];
+        dialog.exchangeButtons = new UiButton[prices.Length];
+        for (var i = 0; i < prices.Length; i++)
+        {
+            dialog.exchangeButtons[i] = GoldCell("Exchange" + prices[i], 0.5f + (i / 3f), out var amount, out var face);
+            face.Text = prices[i].ToString("#,0", CultureInfo.InvariantCulture) + " GEMS";
+            dialog.exchangeGold[i] = amount;
+        }
+
+        return root;
+    }
+
+    private static void Header(UiMaker make, SceneObject parent, string text)
+    {
+        var label = PopupWidgets.Label(make, "Header", parent, text, 48f);
+        label.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 70));
+        label.OutlineWidth = 2;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Buffers.Text;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Engine.Preferences;
+
+namespace Platform.Services;
+
+/// <summary>
+/// The desktop store's signing key. A receipt is base64url(JSON {p: product, t: transaction, a: account hint, ts: unix
+/// ms}) + "." + base64url(ECDSA P-256 / SHA-256 signature of that JSON, r‖s). The private key stays in the data folder
+/// (owner-only, written atomically, never logged); the public key is written beside it for the game server.
+/// </summary>
+public sealed class StoreReceiptKey : IDisposable
+{
+    public const string PrivateFileName = "store-receipt-key.json";
+    public const string PublicFileName = "store-receipt-key.pub";
+
+    private readonly ECDsa _key;
+
+    private StoreReceiptKey(ECDsa key) => _key = key;
+
+    /// <summary>The public key as SubjectPublicKeyInfo (DER).</summary>
+    public byte[] PublicKey => _key.ExportSubjectPublicKeyInfo();
+
+    /// <summary>A key held in memory only (tests, a store without a data folder).</summary>
+    public static StoreReceiptKey CreateEphemeral() => new(ECDsa.Create(ECCurve.NamedCurves.nistP256));
+
+    /// <summary>Loads the folder's key or makes one; the public key file is (re)written either way.</summary>
+    public static StoreReceiptKey LoadOrCreate(string folder)
+    {
+        var path = Path.Combine(folder, PrivateFileName);
+        var key = TryLoad(path);
+        if (key is null)
+        {
+            var made = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+            var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string>
+            {
+                ["pkcs8"] = Convert.ToBase64String(made.ExportPkcs8PrivateKey()),
+            });
+            // Of two processes making the key at once, the first file wins and both use it.
+            if (AtomicFile.TryCreate(path, json, ownerOnly: true))
+            {
+                key = made;
+            }
+            else
+            {
+                made.Dispose();
+                key = TryLoad(path) ?? throw new InvalidDataException($"The store key file {path} cannot be read.");
+            }
+        }
+
+        var receipts = new StoreReceiptKey(key);
+        AtomicFile.WriteText(Path.Combine(folder, PublicFileName), Convert.ToBase64String(receipts.PublicKey));
+        return receipts;
+    }
+
+    private static ECDsa? TryLoad(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var der = Convert.FromBase64String(doc.RootElement.GetProperty("pkcs8").GetString() ?? "");
+            var key = ECDsa.Create();
+            key.ImportPkcs8PrivateKey(der, out _);
+            return key;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or CryptographicException or KeyNotFoundException or InvalidOperationException)
+        {
+            // The text of the file is the secret: name the file, never its content.
+            throw new InvalidDataException($"The store key file {path} is damaged; delete it to make a new key (pending test purchases then fail verification).", e);
+        }
+    }
+
+    /// <summary>Signs a receipt for one purchase.</summary>
+    public string Sign(string productId, string transactionId, string accountHint, long unixMs)
+    {
+        var payload = JsonSerializer.SerializeToUtf8Bytes(new ReceiptPayload(productId, transactionId, accountHint, unixMs));
+        var signature = _key.SignData(payload, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+        return Base64Url.EncodeToString(payload) + "." + Base64Url.EncodeToString(signature);
+    }
+
+    /// <summary>The hint a receipt carries for an account: hex SHA-256 of its id, lower case.</summary>
+    public static string AccountHint(string accountId) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(accountId)));
+
+    public void Dispose() => _key.Dispose();
+
+    private sealed record ReceiptPayload(
+        [property: System.Text.Json.Serialization.JsonPropertyName("p")] string P,
+        [property: System.Text.Json.Serialization.JsonPropertyName("t")] string T,
+        [property: System.Text.Json.Serialization.JsonPropertyName("a")] string A,
+        [property: System.Text.Json.Serialization.JsonPropertyName("ts")] long Ts);
+}

@@ -1,0 +1,164 @@
+using Game.Net.Commands;
+using Game.Tests.Mirror;
+using Game.Tests.Popups;
+using TeskBrailo;
+using Values = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.Shop;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class ShopDialogTests : PopupFixture
+{
+    private readonly List<string> _toasts = [];
+    private readonly RecordingCommandPopups _rewards = new();
+
+    public ShopDialogTests()
+    {
+        MirrorStatics.Reset();
+        ShopServices.Reset();
+        ShopServices.IsOnline = () => true;
+        ShopServices.Toast = _toasts.Add;
+        ShopServices.Confirm = (_, _, yes) => yes();
+        CommandServices.Reset();
+        CommandServices.Current.Popups = _rewards;
+    }
+
+    public override void Dispose()
+    {
+        ShopServices.Reset();
+        CommandServices.Reset();
+        MirrorStatics.Reset();
+        base.Dispose();
+    }
+
+    private DialogInapp Open(int tab)
+    {
+        Canvas.ShowDialogIAP(tab, 0);
+        Host.StepUntil(() => World.FindObjectOfType<DialogInapp>() is { ShownTab: var t } && t == tab, 60, "the shop on tab " + tab);
+        return World.FindObjectOfType<DialogInapp>()!;
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(4, 4)]
+    [InlineData(5, 1)]
+    [InlineData(6, 0)]
+    public void Each_tab_locks_the_back_key_until_the_pane_has_settled(int tab, int kind)
+    {
+        var dialog = Open(tab);
+        Assert.Equal(kind, dialog.lastTabIndex);
+        Assert.True(Back.isLock);
+        Host.StepSeconds(0.3f);
+        Assert.True(Back.isLock);
+        Host.StepSeconds(0.2f);
+        Assert.False(Back.isLock);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(7)]
+    public void A_tab_that_does_not_exist_shows_the_resources_and_leaves_the_back_key_free(int tab)
+    {
+        var dialog = Open(tab);
+        Assert.False(Back.isLock);
+        Assert.Equal(4, dialog.lastTabIndex);
+    }
+
+    [Fact]
+    public void A_second_show_restarts_the_settle_and_closing_frees_the_back_key()
+    {
+        var dialog = Open(0);
+        Host.StepSeconds(0.3f);
+        dialog.Show(1, 0, true, null);
+        Host.StepSeconds(0.2f);
+        Assert.True(Back.isLock);
+        dialog.ClosePopup();
+        Assert.False(Back.isLock);
+        Assert.Equal(-1, dialog.lastTabIndex);
+    }
+
+    [Fact]
+    public void Gem_cells_show_the_bonus_badge_only_while_the_first_purchase_is_open_read_at_each_draw()
+    {
+        Values.SetData("gem999FistBuy", 1);
+        var dialog = Open(0);
+        Assert.Equal(["80 GEM", "500 GEM", "1200 GEM", "2500 GEM", "6500 GEM", "14000 GEM"], dialog.gemAmounts.Select(t => t.Text));
+        Assert.Equal([true, true, false, true, true, true], dialog.gemBadges.Select(b => b.Object.ActiveSelf));
+        Assert.Equal("$0.99", dialog.gemPrices[0].Text);
+
+        // A re-login brings other records: the next draw follows them.
+        Values.SetData("gem999FistBuy", 0);
+        Values.SetData("gem099FistBuy", 1);
+        dialog.ShowGems();
+        Assert.Equal([false, true, true, true, true, true], dialog.gemBadges.Select(b => b.Object.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_gold_ladder_resets_on_a_new_day_then_walks_free_video_gems_and_is_spent()
+    {
+        var today = TimeFromToGoogle.Now().DayOfYear;
+        Values.SetData(ShopGold.StepKey, 2);
+        Values.SetData(ShopGold.ResetDayKey, today == 1 ? 2 : today - 1);
+        Values.SetData("crystal", 60);
+        var dialog = Open(1);
+        Assert.Equal(0, Values.GetDataInt(ShopGold.StepKey, -1));
+        Assert.Equal(today, Values.GetDataInt(ShopGold.ResetDayKey, -1));
+        Assert.Equal(("1,500 GOLD", "FREE"), (dialog.goldAmount!.Text, dialog.goldFace!.Text));
+
+        dialog.BuyGold();
+        dialog.BuyGold();
+        Assert.Equal(today, Values.GetDataInt(ShopGold.VideoDayKey, -1));
+        Assert.Equal("50 GEMS", dialog.goldFace.Text);
+        dialog.BuyGold();
+        Assert.Equal(ShopGold.SpentText, dialog.goldAmount.Text);
+        Assert.False(dialog.goldButton!.Interactable);
+        Assert.Equal(3, Values.GetDataInt(ShopGold.StepKey, -1));
+        var b = DialogInapp.GoldBase();
+        Assert.Equal([1500, b, b], _rewards.Rewards.Select(r => r.Amounts[0]));
+        Assert.Equal(1500 + (2 * b), Values.GetDataInt("gold", 0));
+        Assert.Equal(10, Values.GetDataInt("crystal", 0));
+
+        // Reopened the same day, it resumes where it was.
+        dialog.ShowGold();
+        Assert.Equal(3, Values.GetDataInt(ShopGold.StepKey, -1));
+    }
+
+    [Fact]
+    public void Gems_short_of_the_price_only_toast()
+    {
+        Values.SetData("crystal", 89);
+        var dialog = Open(1);
+        dialog.Exchange(0);
+        Assert.Equal([DialogInapp.NotEnoughGemText], _toasts);
+        Assert.Empty(_rewards.Rewards);
+        Assert.Equal(89, Values.GetDataInt("crystal", 0));
+    }
+
+    [Theory]
+    [InlineData(1, 3000, 9600, 33000)]
+    [InlineData(37, 4400, 14080, 48400)]
+    [InlineData(81, 6200, 19840, 68200)]
+    public void The_gold_base_grows_with_the_level_and_prices_the_exchanges(int level, int goldBase, int small, int large)
+    {
+        Assert.Equal(goldBase, ShopContent.GoldBase(level));
+        Assert.Equal(small, ShopContent.ExchangeGold(90, goldBase));
+        Assert.Equal(large, ShopContent.ExchangeGold(280, goldBase));
+        Assert.Equal("1,500 GOLD", ShopContent.GoldText(1500));
+    }
+
+    [Fact]
+    public void The_product_list_names_every_sold_product_once_with_its_price()
+    {
+        var list = ShopContent.LoadProducts(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Resources", "Shop", "ShopProducts.json")));
+        Assert.Equal(Enum.GetValues<ShopID>().Length - 1, list.Count);
+        Assert.Equal(ShopID.gem099, list[0].shopID);
+        Assert.Equal("$0.99", list[0].priceDefault);
+        Assert.Equal("$19.99", list.Single(p => p.shopID == ShopID.gem1999).priceDefault);
+        Assert.All(list, p => Assert.StartsWith("$", p.priceDefault, StringComparison.Ordinal));
+        Assert.Throws<InvalidDataException>(() => ShopContent.LoadProducts("""{"products":[{"shopID":"gem5"}]}"""));
+        Assert.Throws<InvalidDataException>(() => ShopContent.LoadProducts("""{"products":[{"shopID":"gem099"},{"shopID":"gem099"}]}"""));
+    }
+}
