@@ -36,8 +36,24 @@ public static class VideoAds
     /// </summary>
     public static bool ShowVideoAds(World world, VideoPos placement, Action onRewarded)
     {
-        ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(onRewarded);
+        return ShowVideoAds(world, placement, watched =>
+        {
+            if (watched)
+            {
+                onRewarded();
+            }
+        });
+    }
+
+    /// <summary>
+    /// Shows a rewarded video and tells <paramref name="onEnded"/> whether it was watched to the end (a skip is false),
+    /// for callers that hold something until the video is gone. Returns whether a video was put on screen.
+    /// </summary>
+    public static bool ShowVideoAds(World world, VideoPos placement, Action<bool> onEnded)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(onEnded);
         if (!IsOnline(world))
         {
             LightweightLoginProcess.Instance(world).ClickBtnRequireLoginHandle();
@@ -54,10 +70,7 @@ public static class VideoAds
         Presenter.Present(AdKind.Rewarded, "video_" + placement, outcome =>
         {
             world.Log.Info("analytics: video_ads_end " + placement + " " + outcome);
-            if (outcome == AdWatchOutcome.Completed)
-            {
-                onRewarded();
-            }
+            onEnded(outcome == AdWatchOutcome.Completed);
         });
         return true;
     }

@@ -307,4 +307,16 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
         Assert.Equal(2, Ads.Shown.Count);
         Assert.Equal(1, paid);
     }
+
+    [Theory]
+    [InlineData(AdWatchOutcome.Completed, true)]
+    [InlineData(AdWatchOutcome.Skipped, false)]
+    public void A_caller_that_waits_on_the_video_hears_its_end_watched_or_skipped(AdWatchOutcome outcome, bool watched)
+    {
+        // The revive offer halts its countdown while the video shows: a skip must end that wait too.
+        Ads.Outcome = outcome;
+        bool? heard = null;
+        Assert.True(VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, w => heard = w));
+        Assert.Equal(watched, heard);
+    }
 }

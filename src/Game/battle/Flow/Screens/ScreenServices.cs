@@ -19,9 +19,9 @@ public static class ScreenServices
 
     /// <summary>
     /// Shows a rewarded video for a placement and answers whether it started; the callback then gets whether it was
-    /// watched to the end. The default shows nothing and pays nothing.
+    /// watched to the end. The desktop ad screen by default.
     /// </summary>
-    public static Func<int, Action<bool>, bool> ShowRewardedVideo = (_, _) => false;
+    public static Func<int, Action<bool>, bool> ShowRewardedVideo = DesktopVideo;
 
     /// <summary>
     /// Opens the shop on a tab and answers whether it opened; the callback runs when it closes. The default opens
@@ -41,11 +41,14 @@ public static class ScreenServices
     /// <summary>Lets the piggy bank earn a battle's experience (nothing until the piggy bank lands).</summary>
     public static Action<int> PiggyBankEarn = _ => { };
 
+    private static bool DesktopVideo(int placement, Action<bool> watched) =>
+        Game.App.GameRuntime.IsAttached && Game.Ads.VideoAds.ShowVideoAds(Game.App.GameRuntime.World, (Game.Ads.VideoPos)placement, watched);
+
     public static void Reset()
     {
         IsLogined = () => WebSocketManager.Instance?.IsLogined == true;
         IsAdShowing = () => false;
-        ShowRewardedVideo = (_, _) => false;
+        ShowRewardedVideo = DesktopVideo;
         OpenShop = (_, _) => false;
         Held = item => CurrencyDataSystem.GetCurrency(item);
         ChangeCurrency = CurrencyDataSystem.ChangeCurrency;
