@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A pilot who has passed stage 3 upgrades ship 1 in a real window with xdotool. A guest login from a fresh data folder
-# makes the account; the local server's database is then given the first three stages passed and 2,000 gold (what the
-# battles pay), and the tutorial flag is set. The second start logs in, goes HOME from level selection, opens UPGRADE,
+# makes the account; the local server's database is then given the first three stages passed, 2,000 gold (what the
+# battles pay) and the first-login grant as taken, and the tutorial flag is set. The second start logs in to Home (a returning pilot lands there), opens UPGRADE,
 # taps the UPGRADE button and waits for the server's answer. The check passes when the answer carries level 2, the
 # database holds it and the gold left, and the last frame shows the scene under the top bar.
 set -euo pipefail
@@ -19,10 +19,9 @@ if [ -z "${UPGRADE_CHECK_INNER:-}" ]; then
 fi
 
 data=artifacts/upgrade-data
-# Where the buttons of the screens on the way are (logical 1080x1920 from the top-left): level selection's HOME,
-# Home's UPGRADE, the upgrade scene's UPGRADE.
-SELECT_HOME_AT="540 1710"
-HOME_UPGRADE_AT="540 1140"
+# Where the buttons of the screens on the way are (logical 1080x1920 from the top-left): Home's UPGRADE (the first of
+# its bottom row), the upgrade scene's UPGRADE.
+HOME_UPGRADE_AT="120 1790"
 UPGRADE_AT="540 1610"
 
 wait_for_log() { # log, pattern, seconds
@@ -56,7 +55,7 @@ import glob, json, sqlite3, sys
 data = sys.argv[1]
 db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
 (account,) = db.execute("SELECT account_id FROM accounts").fetchone()
-for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("gold", 2000)]:
+for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("gold", 2000), ("FTL", 1)]:
     db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
 db.commit()
 prefs = data + "/preferences.json"
@@ -70,7 +69,7 @@ PY
 log=artifacts/upgrade.log
 dotnet run --project src/Desktop --no-build -- --frames 4000 --screenshot artifacts/upgrade.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
-wait_for_log "$log" "Load scene NEW_SelectLevel" 120 || fail
+wait_for_log "$log" "Load scene Home" 120 || fail
 window=""
 for _ in $(seq 1 50); do
   window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
@@ -92,10 +91,7 @@ tap() { # logical x y (from the top-left)
   xdotool mouseup 1
 }
 
-sleep 2
-tap $SELECT_HOME_AT
-wait_for_log "$log" "Load scene Home" 30 || fail
-sleep 2
+sleep 3
 tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail
 sleep 2
