@@ -13,7 +13,7 @@ if [ -z "${UPGRADE_CHECK_INNER:-}" ]; then
   # The UPGRADE button's blue, the stat panel's dark blue, and the top bar's gold coin above the scene
   # (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/upgrade.png --min-colours 8 \
-    --pixel 300,1650,10,46,230,60 --pixel 200,1100,3,4,20,30 --pixel 45,75,255,209,51,40
+    --pixel 300,1650,10,46,230,60 --pixel 200,1100,3,4,20,30 --pixel 412,53,255,209,51,40
   echo "ship 1 upgraded in the upgrade scene"
   exit 0
 fi
