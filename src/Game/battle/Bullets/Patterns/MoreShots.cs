@@ -8,6 +8,9 @@ using Game.Util;
 /// <summary>A fan whose every line turns a further <see cref="_ShiftAngle"/>.</summary>
 public class KeldSpiralNwayShot : KeldPatternShot
 {
+    [Engine.Scene.NotCopied]
+    private Func<int, int, bool>? _fire;
+
     public int _WayNum = 5;
     public float _StartAngle = 180;
     public float _ShiftAngle = 5;
@@ -28,28 +31,17 @@ public class KeldSpiralNwayShot : KeldPatternShot
         }
 
         _Shooting = true;
-        var way = 0;
-        for (var i = 0; i < _BulletNum; i++)
+        var lines = FanLines(_BulletNum, _WayNum, _NextLineDelay, _fire ??= FireOne);
+        while (lines.MoveNext())
         {
-            if (way >= _WayNum)
-            {
-                way = 0;
-                if (BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
-            var b = _StartAngle + (_ShiftAngle * (i / _WayNum)) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-            if (!Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, b, _BetweenAngle)))
-            {
-                break;
-            }
-
-            way++;
+            yield return lines.Current;
         }
+    }
 
-        FinishedShot();
+    private bool FireOne(int i, int way)
+    {
+        var b = _StartAngle + (_ShiftAngle * (i / _WayNum)) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        return Fire(_BulletSpeed, KeldUtil.GetShiftedAngle(way, b, _BetweenAngle));
     }
 }
 
@@ -290,6 +282,9 @@ public class KeldSpreadNwayShot : KeldPatternShot
 /// <summary>An overtaking fan: each later line is faster and turned a further step, so it catches up.</summary>
 public class KeldOverTakeNwayShot : KeldPatternShot
 {
+    [Engine.Scene.NotCopied]
+    private Func<int, int, bool>? _fire;
+
     public int _WayNum = 8;
     public float _CenterAngle = 180;
     public float _BetweenAngle = 10;
@@ -311,30 +306,19 @@ public class KeldOverTakeNwayShot : KeldPatternShot
         }
 
         _Shooting = true;
-        var way = 0;
-        var line = 0;
-        for (var i = 0; i < _BulletNum; i++)
+        var lines = FanLines(_BulletNum, _WayNum, _NextLineDelay, _fire ??= FireOne);
+        while (lines.MoveNext())
         {
-            if (way >= _WayNum)
-            {
-                way = 0;
-                line++;
-                if (BetweenWait(_NextLineDelay) is { } w)
-                {
-                    yield return w;
-                }
-            }
-
-            var b = _CenterAngle + (_ShiftAngle * line) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
-            if (!Fire(_BulletSpeed + (_DiffSpeed * line), KeldUtil.GetShiftedAngle(way, b, _BetweenAngle)))
-            {
-                break;
-            }
-
-            way++;
+            yield return lines.Current;
         }
+    }
 
-        FinishedShot();
+    // Each later line (every _WayNum bullets) is faster and turned a further step.
+    private bool FireOne(int i, int way)
+    {
+        var line = i / _WayNum;
+        var b = _CenterAngle + (_ShiftAngle * line) - (_WayNum % 2 == 0 ? _BetweenAngle * 0.5f : 0);
+        return Fire(_BulletSpeed + (_DiffSpeed * line), KeldUtil.GetShiftedAngle(way, b, _BetweenAngle));
     }
 }
 
