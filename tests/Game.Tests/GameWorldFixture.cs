@@ -49,5 +49,6 @@ public abstract class GameWorldFixture : IDisposable
         WaitForSecondCache.Reset();
         IxCacheValues.Reset();
         IxComponentCaching.Clear();
+        PelScripts.RewardAssets.Reset();
     }
 }

@@ -81,6 +81,27 @@ public sealed class ShopDialogTests : PopupFixture
     }
 
     [Fact]
+    public void A_new_day_closes_the_open_shop_and_leaves_other_popups_alone()
+    {
+        var hub = World.CreateObject("Hub").AddComponent<TeskManager>();
+        hub.teskOther = hub.Object.AddComponent<TeskOther>();
+        var dialog = Open(4);
+        Host.StepSeconds(0.5f);
+
+        hub.teskOther.onHandleChangeDayRealTime!.Invoke();
+        Assert.Equal(-1, dialog.lastTabIndex);
+        Host.StepSeconds(1f);
+        Assert.False(dialog.Object.ActiveSelf);
+
+        // Closed, the shop no longer listens: another popup on top stays open through the next day change.
+        var other = World.CreateObject("Other popup").AddComponent<Game.UI.BasePopupUI>();
+        Back.PushOrRaise(other);
+        hub.teskOther.onHandleChangeDayRealTime?.Invoke();
+        Assert.Same(other, Back.PopUpStack[^1]);
+        Assert.True(other.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Gem_cells_show_the_bonus_badge_only_while_the_first_purchase_is_open_read_at_each_draw()
     {
         Values.SetData("gem999FistBuy", 1);

@@ -113,10 +113,41 @@ public static class Battle2Services
     public static Func<long> NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
 
     /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
-    public static Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards = (_, _, _) => [];
+    public static Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards = TableCampaignEndRewards;
 
     /// <summary>The level-up reward of an account level as (reward kind, amount), or none.</summary>
-    public static Func<int, (int Item, int Amount)?> LevelUpReward = level => (0, 100 + (level * 20));
+    public static Func<int, (int Item, int Amount)?> LevelUpReward = TableLevelUpReward;
+
+    /// <summary>The campaign reward table's list with its random kinds drawn; nothing (logged) when the table has no row.</summary>
+    public static IReadOnlyList<(int Item, int Amount)> TableCampaignEndRewards(int stage, int difficulty, bool clearedBefore)
+    {
+        try
+        {
+            var list = PelScripts.RewardBonusManager.GetBonusRewardCampaign(stage, difficulty, clearedBefore);
+            return list is null ? [] : [.. list.Where(r => r.RewardItem != RewardItem.none).Select(r => ((int)r.RewardItem, r.Amount))];
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            Game.Util.GameLog.Error("No end-of-stage reward for stage " + stage.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
+            return [];
+        }
+    }
+
+    /// <summary>The level-up table's entry at the new level, or none.</summary>
+    public static (int Item, int Amount)? TableLevelUpReward(int level)
+    {
+        try
+        {
+            return PelScripts.RewardBonusManager.LevelUpReward(level) is { Amount: > 0 } r && r.RewardItem != RewardItem.none
+                ? ((int)r.RewardItem, r.Amount)
+                : null;
+        }
+        catch (InvalidOperationException e)
+        {
+            Game.Util.GameLog.Error("No level-up reward table: " + e.Message);
+            return null;
+        }
+    }
 
     private static long s_stamp = 1;
 
@@ -139,8 +170,8 @@ public static class Battle2Services
         LoadScene = name => Game.App.GameRuntime.World.Scenes.Load(name);
         SaveLocalUserData = () => { };
         NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
-        CampaignEndRewards = (_, _, _) => [];
-        LevelUpReward = level => (0, 100 + (level * 20));
+        CampaignEndRewards = TableCampaignEndRewards;
+        LevelUpReward = TableLevelUpReward;
         ChangeCurrency = (item, amount, _) => Values.SendChangeDataAsync(item == 0 ? "gold" : item == 1 ? "crystal" : "item" + item.ToString(CultureInfo.InvariantCulture), amount, "cd2");
     }
 }

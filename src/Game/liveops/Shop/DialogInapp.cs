@@ -62,6 +62,9 @@ public sealed class DialogInapp : BasePopupUI
     [NotCopied]
     private ShopContent.Template? _template;
 
+    [NotCopied]
+    private TeskBrailo.TeskOther? _dayEvents;
+
     /// <summary>The tab the dialog was last shown on (tests and a quick look).</summary>
     public int ShownTab { get; private set; } = -1;
 
@@ -78,6 +81,36 @@ public sealed class DialogInapp : BasePopupUI
     {
         base.OnCreated();
         instance = this;
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        _dayEvents = TeskManager.instance?.teskOther;
+        if (_dayEvents is not null)
+        {
+            _dayEvents.onHandleChangeDayRealTime += OnNewDay;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_dayEvents is not null)
+        {
+            _dayEvents.onHandleChangeDayRealTime -= OnNewDay;
+            _dayEvents = null;
+        }
+
+        base.OnDisabled();
+    }
+
+    // A new day closes the open shop itself, never whatever other popup happens to be on top.
+    private void OnNewDay()
+    {
+        if (lastTabIndex != -1)
+        {
+            ClosePopup();
+        }
     }
 
     protected override void OnDestroyed()

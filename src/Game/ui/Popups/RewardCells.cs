@@ -81,46 +81,41 @@ public sealed class EquipmentUiInfo : Component
     }
 }
 
-/// <summary>Painted cells for the common reward kinds, until the reward art exists.</summary>
+/// <summary>Painted cells for every reward kind the picture bag lists.</summary>
 public sealed class DefaultRewardCells : IRewardCellSource
 {
-    /// <summary>Kind number, name and art of the kinds that get a cell.</summary>
-    public static readonly (int Kind, string Name, string Art, Colour Tint)[] Kinds =
-    [
-        (0, "Gold", "pickup/coin", Colour.White),
-        (1, "Gem", "pickup/gem", Colour.White),
-        (2, "Stone1", "pickup/gem", new Colour(0.7f, 1f, 0.6f)),
-        (12, "Power", "pickup/power", Colour.White),
-        (13, "Super", "pickup/power", new Colour(1f, 0.7f, 0.3f)),
-        (14, "Bomb", "pickup/bomb", Colour.White),
-        (15, "Shield", "pickup/shield", Colour.White),
-        (16, "Energy", "pickup/heal", new Colour(0.5f, 0.9f, 1f)),
-        (33, "SpinTicket", "ui/toggle-on", Colour.White),
-        (39, "RecipeRandom", "ui/slot", new Colour(0.9f, 0.8f, 0.5f)),
-        (45, "KeyRare", "pickup/gem", new Colour(0.5f, 0.6f, 1f)),
-        (46, "KeyMyth", "pickup/gem", new Colour(1f, 0.4f, 0.9f)),
-        (47, "TalentCore", "fx/glow", new Colour(1f, 0.9f, 0.4f)),
-    ];
-
     public IEnumerable<(int Kind, SceneObject Template)> LoadAll(World world)
     {
-        foreach (var (kind, name, art, tint) in Kinds)
+        foreach (var c in Categories())
         {
-            yield return (kind, Template(world, kind, name, art, tint));
+            yield return ((int)c.RewardItem, Template(world, (int)c.RewardItem, c.RewardItem.ToString(), c.Img, c.Colour));
         }
     }
 
     public Task<SceneObject?> LoadOne(World world, int kind)
     {
-        foreach (var (k, name, art, tint) in Kinds)
+        foreach (var c in Categories())
         {
-            if (k == kind)
+            if ((int)c.RewardItem == kind)
             {
-                return Task.FromResult<SceneObject?>(Template(world, k, name, art, tint));
+                return Task.FromResult<SceneObject?>(Template(world, kind, c.RewardItem.ToString(), c.Img, c.Colour));
             }
         }
 
         return Task.FromResult<SceneObject?>(null);
+    }
+
+    private static List<PelScripts.RewardItemCategory> Categories()
+    {
+        try
+        {
+            return PelScripts.RewardBonusManager.Bag._rewardItemCategories;
+        }
+        catch (InvalidOperationException e)
+        {
+            Game.Util.GameLog.Error(e.Message);
+            return [];
+        }
     }
 
     public static SceneObject Template(World world, int kind, string name, string art, Colour tint)

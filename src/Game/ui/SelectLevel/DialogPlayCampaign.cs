@@ -13,6 +13,7 @@ using Game.UI;
 using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using Localization;
+using PelScripts;
 
 // Names here are the ones the popup canvas and the other pre-play screens use.
 #pragma warning disable IDE1006
@@ -334,7 +335,9 @@ public sealed class DialogPlayCampaign : BasePopupUI
     {
         var cell = UiObjects.Create(World, "Reward " + rewardItem, trReward!.Object).At(new Vector2(0.5f), Vector2.Zero, new Vector2(150, 150));
         var icon = cell.AddComponent<UiImage>();
-        icon.Sprite = PopupWidgets.Art(World, RewardArt(rewardItem));
+        var (art, tint) = RewardArt(rewardItem);
+        icon.Sprite = PopupWidgets.Art(World, art);
+        icon.Colour = tint;
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var amount = PopupWidgets.Label(new UiMaker(World), "Amount", cell.Object, "x" + PrePlaySeams.Number(num), 34f);
@@ -342,12 +345,12 @@ public sealed class DialogPlayCampaign : BasePopupUI
         amount.OutlineWidth = 2;
     }
 
-    private static string RewardArt(RewardItem item) => item switch
+    private static (string Art, Colour Tint) RewardArt(RewardItem item) => item switch
     {
-        RewardItem.Gold => "icon/coin",
-        RewardItem.Gem => "icon/gem",
-        RewardItem.Energy => "icon/energy",
-        _ => "ui/slot",
+        RewardItem.Gold => ("icon/coin", Colour.White),
+        RewardItem.Gem => ("icon/gem", Colour.White),
+        RewardItem.Energy => ("icon/energy", Colour.White),
+        _ => RewardBonusManager.Bag.GetCategory(item) is { Img.Length: > 0 } c ? (c.Img, c.Colour) : ("ui/slot", Colour.White),
     };
 
     /// <summary>Loads the model of the ship in use and slides it to its place.</summary>

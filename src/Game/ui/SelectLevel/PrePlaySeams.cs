@@ -1,11 +1,10 @@
 using System.Globalization;
 using Engine.Scene;
+using Game.Util;
+using PelScripts;
 using TeskBrailo;
 
 namespace Game.UI.SelectLevel;
-
-/// <summary>A stage's reward line as the pre-play dialog shows it.</summary>
-public readonly record struct RewardBonus(RewardItem RewardItem, int Amount);
 
 /// <summary>
 /// What the pre-play dialogs read of features that come later (reward tables, clear-enemy missions, ship durability,
@@ -28,13 +27,18 @@ public static class PrePlaySeams
     /// <summary>The hub's shared tables (booster table, star requirements, ship models).</summary>
     public static TeskOther? Other(World world) => world.FindObjectOfType<TeskOther>();
 
-    /// <summary>Gold for every stage, more on harder difficulties; gems on a first win.</summary>
+    /// <summary>What the stage can give at that difficulty, from the campaign reward table (random kinds left random).</summary>
     public static IReadOnlyList<RewardBonus> DefaultRewards(int stage, CampaignModePlay mode, bool passed)
     {
-        var gold = (200 + (stage * 40)) * ((int)mode + 1);
-        return passed
-            ? [new RewardBonus(RewardItem.Gold, gold / 2)]
-            : [new RewardBonus(RewardItem.Gold, gold), new RewardBonus(RewardItem.Gem, 5 + (5 * (int)mode))];
+        try
+        {
+            return RewardBonusManager.GetOriginRewardEndBonusCampaign(stage, (int)mode, passed) ?? [];
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            GameLog.Error("No reward line for stage " + Number(stage) + ": " + e.Message);
+            return [];
+        }
     }
 
     public static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -13,6 +13,9 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public EndScreenExtrasTests()
     {
         Battle2Services.ChangeCurrency = (item, amount, pos) => _paid.Add((item, amount, pos));
+
+        // Only the gold picked up in battle: the stage's table reward would be counted in with it.
+        Battle2Services.CampaignEndRewards = (_, _, _) => [];
     }
 
     public override void Dispose()

@@ -1,0 +1,78 @@
+# Shared helpers of the window checks (sourced, not run). A check sets $game to the game's pid and $data to its data
+# folder; find_window sets $window and the frame scale that tap uses. Coordinates are logical 1080x1920 from the top-left.
+
+wait_for_log() { # log, pattern, seconds, count (default 1)
+  local until=$((SECONDS + $3)) count=${4:-1}
+  while [ "$(grep -c "$2" "$1" || true)" -lt "$count" ]; do
+    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
+      echo "window check: '$2' not logged $count time(s) within $3 s" >&2
+      tail -n 40 "$1" >&2
+      return 1
+    fi
+    sleep 0.2
+  done
+}
+
+fail() {
+  kill "$game" 2>/dev/null || true
+  exit 1
+}
+
+find_window() {
+  window=""
+  for _ in $(seq 1 50); do
+    window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
+    if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null); then
+      break
+    fi
+    window=""
+    sleep 0.2
+  done
+  [ -n "$window" ] || { echo "window check: no game window" >&2; fail; }
+  eval "$geometry"
+  scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
+}
+
+tap() { # logical x y
+  local x y
+  read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
+  xdotool mousemove --window "$window" "$x" "$y"
+  xdotool mousedown 1
+  sleep 0.15
+  xdotool mouseup 1
+}
+
+db_value() { # key -> the account's stored number (whole), or "none"
+  python3 - "$data" "$1" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+row = db.execute("SELECT value FROM number_values WHERE key = ?", (sys.argv[2],)).fetchone()
+print(int(row[0]) if row else "none")
+PY
+}
+
+# A returning pilot: a guest login makes the account (log in $1), then the local server's database is given four
+# stages passed, a second ship, level 3, 2500 gold and 40 gems, and the tutorial flag is set, so the next start lands Home.
+make_returning_pilot() {
+  "$exe" --frames 3000 --data "$data" --guest >"$1" 2>&1 &
+  game=$!
+  wait_for_log "$1" "Login success!" 120 || fail
+  sleep 1
+  kill "$game" 2>/dev/null || true
+  wait "$game" 2>/dev/null || true
+  python3 - "$data" <<'PY'
+import glob, json, sqlite3, sys
+data = sys.argv[1]
+db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("pL4", 1), ("SL1", 1), ("Level", 3), ("gold", 2500), ("crystal", 40), ("FTL", 1)]:
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["Tutorial"] = {"i": 1}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+}
