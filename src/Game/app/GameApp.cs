@@ -44,6 +44,7 @@ public static class GameApp
         if (world.Options.DataFolder is { } dataFolder)
         {
             Net.Login.SessionLoginBridge.Attach(world, dataFolder);
+            LocalDataLinks.Attach(world, dataFolder);
             Hub.HubBootstrap.Attach(world);
         }
 

@@ -64,9 +64,17 @@ public sealed partial class WebSocketManager
     }
 
     // A tracked value write is kept before it is sent; without a live outbox it waits for the next login's flush.
+    // Played offline from the local copy, writes stay local: the offline change cache carries the net currency and
+    // ship changes, and a replayed absolute write could lower what another device raised meanwhile. A connection lost
+    // mid-session keeps everything here.
     private bool SendValueWrite(long tId, string command, string msgData, bool isShowWaiting,
         Action<Dictionary<string, double>>? onSuccess, Action? onFail)
     {
+        if (Services.Login.PlayingOffline)
+        {
+            return false;
+        }
+
         Services.Cache.AddFrame(tId, command, msgData);
         return OutboxLive && SendCore(tId, msgData, isShowWaiting, onSuccess, onFail, null);
     }

@@ -41,6 +41,9 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         await context.Store.AddStageResultsAsync(context.AccountId, results);
+
+        // Stars won offline: the login's full read, which follows this answer, already holds them.
+        await context.Store.RaiseCampaignStarsAsync(context.AccountId, results);
         return Replies.ReplyWithTransaction(PushOffline, context.TransactionId);
     }
 

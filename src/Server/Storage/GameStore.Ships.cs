@@ -99,6 +99,41 @@ public sealed partial class GameStore
         });
     }
 
+    /// <summary>
+    /// Campaign wins played offline: in the order they were played, a normal-mode win of a stage at most one past the
+    /// account's frontier at that moment raises its record "pL"+stage to the difficulty + 1, never lowering it. A stage
+    /// further ahead is ignored (offline play cannot skip stages).
+    /// </summary>
+    public Task<int> RaiseCampaignStarsAsync(string accountId, IReadOnlyList<StageResult> results) => _writer.RunAsync(db =>
+    {
+        var raised = 0;
+        foreach (var r in results.Where(r => r.Mode == 0 && r.IsWin && r.Level >= 1 && r.Difficult is >= 0 and <= 2)
+                     .OrderBy(r => r.TimeCreated))
+        {
+            var frontier = 0;
+            while (frontier < r.Level && (ReadNumber(db, accountId, StageKey(frontier + 1)) ?? 0) > 0)
+            {
+                frontier++;
+            }
+
+            if (r.Level > frontier + 1)
+            {
+                continue;
+            }
+
+            var key = StageKey(r.Level);
+            if ((ReadNumber(db, accountId, key) ?? 0) < r.Difficult + 1)
+            {
+                WriteNumber(db, accountId, key, r.Difficult + 1);
+                raised++;
+            }
+        }
+
+        return raised;
+    });
+
+    private static string StageKey(int stage) => "pL" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Raises ship levels ("SL"+ship) to at least the given ones; never lowers one.</summary>
     public Task RaiseShipLevelsAsync(string accountId, IReadOnlyList<(int Ship, int Level)> levels) => _writer.RunAsync(db =>
     {

@@ -148,7 +148,7 @@ public sealed class MirrorTests : GameWorldFixture
         CurrencyDataSystem.energyChangeListner = v => _events.Add("energy " + v);
         CurrencyDataSystem.SetEnergy(40);
         Assert.Equal(40, CurrencyDataSystem.Energy);
-        Assert.Equal(["energy 40"], _events);
+        Assert.Equal(["save Energy", "energy 40", "save Energy"], _events);
     }
 
     public static TheoryData<RewardItem, string, int> Routes => new()
@@ -280,5 +280,7 @@ public sealed class MirrorTests : GameWorldFixture
         public void ChangeCurrency(int gold, int gem) => Calls.Add($"currency {gold} {gem}");
 
         public void ChangeStone(int stoneIndex, int value) => Calls.Add($"stone {stoneIndex} {value}");
+
+        public void AddShipUnlock(int shipIndex) => Calls.Add($"unlock {shipIndex}");
     }
 }

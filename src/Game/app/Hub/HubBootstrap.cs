@@ -47,6 +47,7 @@ public static class HubBootstrap
         hub.localizeManager = localize;
         hub.restoreEnergy = energy;
         hub.inAppManager = o.AddComponent<InAppManager>();
+        o.AddComponent<IxEventConfigs>();
         return hub;
     }
 }

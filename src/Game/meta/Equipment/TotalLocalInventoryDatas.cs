@@ -8,20 +8,17 @@ using Game.Util;
 
 namespace Game;
 
-/// <summary>The local data files of the current generation.</summary>
-public static class LocalDataManager
-{
-    /// <summary>The per-account local inventory record.</summary>
-    public static TotalLocalInventoryDatas localInventoryDatas = new();
-}
-
 /// <summary>
-/// The local inventory file "TotalLocalInventoryDatas.data": per account, every item record the client holds, so the
-/// inventory is there before the server answers and offline. Written atomically on every save.
+/// The local inventory file "inventoryData.data": per account, every item record the client holds, so the inventory is
+/// there before the server answers and offline. Written atomically on every save; the Upgrade scene holds the copies
+/// while it is open (<see cref="IsSaveRuntime"/> off) and writes one when it closes.
 /// </summary>
 public sealed class TotalLocalInventoryDatas
 {
-    public const string FileName = "TotalLocalInventoryDatas.data";
+    public const string FileName = LocalDataManager.InventoryFileName;
+
+    /// <summary>The file's earlier name, read when the current one is missing.</summary>
+    public const string OldFileName = "TotalLocalInventoryDatas.data";
     public const string RecordType = "TotalLocalInventoryDatas";
     public const int RecordVersion = 1;
 
@@ -43,10 +40,19 @@ public sealed class TotalLocalInventoryDatas
     /// <summary>The current account's id.</summary>
     public Func<string> CurrentAccount { get; set; } = static () => Net.SessionServices.Current?.Account.CurrentID ?? "";
 
-    /// <summary>Off: saves only mark the record changed (the file is written at the next save with it on).</summary>
-    public bool SaveAtRuntime { get; set; } = true;
+    /// <summary>Off: saves only mark the record changed (the file is written at the next save with it on). Kept in the file.</summary>
+    public bool IsSaveRuntime
+    {
+        get => EnsureLoaded().isSaveRuntime;
+        set => EnsureLoaded().isSaveRuntime = value;
+    }
 
-    public bool Changed { get; private set; }
+    /// <summary>A copy was asked for while <see cref="IsSaveRuntime"/> was off. Kept in the file.</summary>
+    public bool IsChanged
+    {
+        get => EnsureLoaded().isChanged;
+        set => EnsureLoaded().isChanged = value;
+    }
 
     public string? Path => Folder is null ? null : System.IO.Path.Combine(Folder, FileName);
 
@@ -64,9 +70,17 @@ public sealed class TotalLocalInventoryDatas
         }
 
         var read = LocalRecordFile.Read<FileRecord>(path, RecordType, RecordVersion);
+        if (read.Status == RecordReadStatus.Missing && Folder is not null)
+        {
+            read = LocalRecordFile.Read<FileRecord>(System.IO.Path.Combine(Folder, OldFileName), RecordType, RecordVersion);
+        }
+
         if (read.Ok && read.Value is { } value)
         {
             value.accounts ??= [];
+
+            // No screen holds the copies at start: a hold left in the file by a quit would stop every later save.
+            value.isSaveRuntime = true;
             _record = value;
         }
         else if (read.Status != RecordReadStatus.Missing)
@@ -86,9 +100,9 @@ public sealed class TotalLocalInventoryDatas
     /// <summary>The current account's entry becomes the inventory (when saving at run time is on; else marked changed).</summary>
     public void SaveFromInventory()
     {
-        if (!SaveAtRuntime)
+        if (!IsSaveRuntime)
         {
-            Changed = true;
+            IsChanged = true;
             return;
         }
 
@@ -116,7 +130,6 @@ public sealed class TotalLocalInventoryDatas
 
     private void Write()
     {
-        Changed = false;
         if (Path is not { } path || string.IsNullOrEmpty(CurrentAccount()))
         {
             return;
@@ -126,9 +139,8 @@ public sealed class TotalLocalInventoryDatas
         {
             LocalRecordFile.Write(path, RecordType, RecordVersion, _record);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Changed = true;
             GameLog.Error("Local inventory file not written: " + e.Message);
         }
     }
@@ -156,6 +168,10 @@ public sealed class TotalLocalInventoryDatas
     /// <summary>The file's record: account → its items.</summary>
     public sealed class FileRecord
     {
+        public bool isSaveRuntime { get; set; } = true;
+
+        public bool isChanged { get; set; }
+
         public Dictionary<string, List<StoredItem>> accounts { get; set; } = new(StringComparer.Ordinal);
     }
 

@@ -124,9 +124,14 @@ public static class ShipDataManager
         TeskBrailo.TeskOther.SyncSetCurrentShip(shipIndex + 1);
     }
 
-    // Offline the outbox keeps both "u" frames and sends them at the next login.
+    // Played offline the unlock waits in the offline change cache; otherwise the outbox keeps both "u" frames.
     private static void GiveLevelOne(int shipIndex)
     {
+        if (!Game.State.Mirror.MirrorServices.IsOnline())
+        {
+            Game.State.Mirror.MirrorServices.OfflineCache?.AddShipUnlock(shipIndex);
+        }
+
         SetShipLv(shipIndex, 1, false);
         CombatPowerManager.SaveCp(shipIndex, CombatPowerManager.GetFinalShipCp(shipIndex));
     }

@@ -186,29 +186,42 @@ public static class ShipUpgrader
     public static void ReplayOffline()
     {
         HookAnswers();
-        var cache = ShipServices.OfflineLevels;
-        foreach (var (ship, level) in cache.Levels())
+        foreach (var (ship, level) in ShipServices.OfflineLevels.Levels())
         {
-            var tId = TimeFromToGoogle.NowToUnixTime();
-            var pending = new Pending(tId, ship, level);
-            ServerLink.Send(tId, Frame(tId, ship, level), false, answer =>
-            {
-                cache.Remove(ship, level);
-                Answered(pending, answer);
-            }, () =>
-            {
-                // A frame unanswered after its resends (the socket gone) stays cached for the next login.
-                if (ServerLink.Manager?.ConnectReadyv2() != true || !cache.Contains(ship, level))
-                {
-                    return;
-                }
-
-                GameLog.Warning("Offline upgrade refused by the server: ship " + ship + " to level " + level + "; back to level " + (level - 1));
-                cache.DropFrom(ship, level);
-                ServerValues.SetLocalData(ShipDataManager.LevelKey(ship), level - 1);
-                Upgraded?.Invoke(ship);
-            });
+            SendCachedStep(ship, level);
         }
+    }
+
+    /// <summary>Caches one level step of a ship and sends it as a priced upgrade (the offline change cache's replay).</summary>
+    public static void ReplayLevel(int ship, int level)
+    {
+        HookAnswers();
+        ShipServices.OfflineLevels.Upgrade(ship, level);
+        SendCachedStep(ship, level);
+    }
+
+    private static void SendCachedStep(int ship, int level)
+    {
+        var cache = ShipServices.OfflineLevels;
+        var tId = TimeFromToGoogle.NowToUnixTime();
+        var pending = new Pending(tId, ship, level);
+        ServerLink.Send(tId, Frame(tId, ship, level), false, answer =>
+        {
+            cache.Remove(ship, level);
+            Answered(pending, answer);
+        }, () =>
+        {
+            // A frame unanswered after its resends (the socket gone) stays cached for the next login.
+            if (ServerLink.Manager?.ConnectReadyv2() != true || !cache.Contains(ship, level))
+            {
+                return;
+            }
+
+            GameLog.Warning("Offline upgrade refused by the server: ship " + ship + " to level " + level + "; back to level " + (level - 1));
+            cache.DropFrom(ship, level);
+            ServerValues.SetLocalData(ShipDataManager.LevelKey(ship), level - 1);
+            Upgraded?.Invoke(ship);
+        });
     }
 
     public static void Reset()

@@ -47,6 +47,7 @@ public static class UpgradeSceneBuilder
 
         var scene = root.AddComponent<IxUpgradeScene>();
         var controller = root.AddComponent<UpgradeSceneController>();
+        root.AddComponent<Game.LocalInventoryHold>();
 
         var title = PopupWidgets.Label(make, "Title", root, "HANGAR", 64f);
         title.Rect.At(new Vector2(0.5f), new Vector2(0, 760), new Vector2(600, 100));

@@ -84,6 +84,13 @@ public sealed class AccountInfomation : WorldSystem
                 return id;
             }
 
+            // Played offline after a failed login: the stored login data may be gone, the last account is not.
+            if (World.FindObjectOfType<LightweightLoginProcess>() is { loginType: LightweightLoginProcess.LoginType.Offline }
+                && Services.Preferences.GetString("currentID", "") is { Length: > 0 } last)
+            {
+                return last;
+            }
+
             return GamesService.UserID.Length > 0 ? GamesService.UserID : Services.Identity.GetDeviceId();
         }
     }

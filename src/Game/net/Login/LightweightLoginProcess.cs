@@ -63,7 +63,40 @@ public sealed class LightweightLoginProcess : Component
         Log.Info("ConnectType " + type);
     }
 
-    public void TryLoginDone() => SetLoginType(LoginType.Online);
+    public void TryLoginDone()
+    {
+        PlayingOffline = false;
+        SetLoginType(LoginType.Online);
+    }
+
+    /// <summary>Playing from the local copy after a failed login, until the next login.</summary>
+    public bool PlayingOffline { get; private set; }
+
+    /// <summary>The account last logged in on this device (the preference "currentID"), or empty.</summary>
+    public string StoredAccountId => BackendServices.Of(World).Preferences.GetString("currentID", "");
+
+    /// <summary>The last account has a local copy to play from.</summary>
+    public bool CanPlayOffline => StoredAccountId is { Length: > 0 } id && Game.LocalDataManager.localUserDatas.UserDataDict.ContainsKey(id);
+
+    /// <summary>
+    /// Plays from the local copy of the last account: the login socket closed, the login type offline, the account's
+    /// values and inventory applied, then "LoadStart". Server-backed screens ask for a login from there.
+    /// </summary>
+    public void GotoLoginOfflineType()
+    {
+        if (!CanPlayOffline)
+        {
+            Log.Warning("No local copy of the last account: offline play is not offered.");
+            return;
+        }
+
+        Game.WebSocketManager.Instance?.CloseLoginClient();
+        SetLoginType(LoginType.Offline);
+        PlayingOffline = true;
+        Game.LocalDataManager.ConnectToLocalData(OnLoginDoneAction);
+        Log.Info("Playing offline as the last account.");
+        World.Scenes.Load(LoadStartScene);
+    }
 
     public void LostConnectNoti()
     {

@@ -19,6 +19,10 @@ public sealed class LoginUI : Component
     public static readonly Vector2 ButtonPosition = new(0f, -300f);
     public static readonly Vector2 ButtonSize = new(600f, 160f);
 
+    /// <summary>"Play offline", under the guest button, offered after a failed login when the last account has a local copy.</summary>
+    public static readonly Vector2 OfflineButtonPosition = new(0f, -500f);
+    public const string OfflineText = "Play offline";
+
     private static readonly Colour Accent = new(0.2f, 0.55f, 0.95f);
     private static readonly Colour Busy = new(0.3f, 0.35f, 0.45f);
     private static readonly Colour Ink = new(0.92f, 0.94f, 1f);
@@ -26,6 +30,7 @@ public sealed class LoginUI : Component
     private UiText? _status;
     private UiImage? _buttonImage;
     private UiButton? _button;
+    private SceneObject? _offlineButton;
     private string _lastFailure = "";
 
     public string StatusText => _status?.Text ?? "";
@@ -81,6 +86,20 @@ public sealed class LoginUI : Component
             _buttonImage.Colour = idle ? Accent : Busy;
             _button.Interactable = idle;
         }
+
+        _offlineButton?.SetActive(OfflineOffered);
+    }
+
+    /// <summary>The last login failed and the last account can be played from its local copy.</summary>
+    public bool OfflineOffered =>
+        Session.loginState == LoginState.NoLogin && _lastFailure.Length > 0 && LightweightLoginProcess.Instance(World).CanPlayOffline;
+
+    public void PlayOffline()
+    {
+        if (OfflineOffered)
+        {
+            LightweightLoginProcess.Instance(World).GotoLoginOfflineType();
+        }
     }
 
     protected override void OnDestroyed()
@@ -132,6 +151,17 @@ public sealed class LoginUI : Component
         label.RaycastTarget = false;
         _button = buttonRect.AddComponent<UiButton>();
         _button.OnClick.AddListener(StartGuestLogin);
+
+        var offlineRect = UiObjects.Create("OfflineButton", canvas.Rect).At(centre, OfflineButtonPosition, ButtonSize);
+        var offlineImage = offlineRect.AddComponent<UiImage>();
+        offlineImage.Sprite = _buttonImage.Sprite;
+        offlineImage.Colour = new Colour(0.35f, 0.4f, 0.5f);
+        var offlineLabel = Label(offlineRect, OfflineText, 56);
+        offlineLabel.Rect.Fill();
+        offlineLabel.RaycastTarget = false;
+        offlineRect.AddComponent<UiButton>().OnClick.AddListener(PlayOffline);
+        _offlineButton = offlineRect.Object;
+        _offlineButton.SetActive(false);
     }
 
     private static UiText Label(RectTransform parent, string text, float size)

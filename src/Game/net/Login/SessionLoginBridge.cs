@@ -66,6 +66,8 @@ public static class SessionLoginBridge
 
         public void TryLoginDone() => Process.TryLoginDone();
 
+        public bool PlayingOffline => Process.PlayingOffline;
+
         public void LostConnectNoti() => Process.LostConnectNoti();
     }
 

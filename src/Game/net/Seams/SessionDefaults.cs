@@ -44,7 +44,13 @@ public sealed class LoginFlowState : ILoginFlow
         }
     }
 
-    public void TryLoginDone() => _type = LoginType.Online;
+    public void TryLoginDone()
+    {
+        PlayingOffline = false;
+        _type = LoginType.Online;
+    }
+
+    public bool PlayingOffline { get; set; }
 
     public void LostConnectNoti()
     {

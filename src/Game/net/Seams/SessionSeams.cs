@@ -58,6 +58,12 @@ public interface ILoginFlow
 
     LoginType LoginType { get; }
 
+    /// <summary>
+    /// The player chose to play from the local copy after a failed login (not a connection lost mid-session): value
+    /// writes then stay local and the offline change cache carries the net changes. Cleared by the next login.
+    /// </summary>
+    bool PlayingOffline => false;
+
     /// <summary>Bound by the login screen: shows the text and returns the screen to no-login.</summary>
     Action<string>? OnLoginFailAction { get; }
 

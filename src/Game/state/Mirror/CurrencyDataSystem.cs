@@ -223,6 +223,8 @@ public static class CurrencyDataSystem
         {
             MirrorServices.SetLastEnergyConsume(-val);
         }
+
+        MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
     }
 
     public static void SetEnergy(int val)
@@ -230,6 +232,7 @@ public static class CurrencyDataSystem
         Game.State.Mirror.DataManager.SendSetDataAsync(ENERGY, val);
         EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(val);
+        MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
     }
 
     public static void ChangeRepice(ItemType itemType, int val)

@@ -10,6 +10,7 @@ public enum LocalSavingKind
     Gold,
     Stone,
     BoosterAndTK,
+    Energy,
 }
 
 /// <summary>The offline change cache of the cloud save: totals pushed to the server at the next online login.</summary>
@@ -18,6 +19,8 @@ public interface IOfflineCurrencyCache
     void ChangeCurrency(int gold, int gem);
 
     void ChangeStone(int stoneIndex, int value);
+
+    void AddShipUnlock(int shipIndex);
 }
 
 /// <summary>
@@ -36,7 +39,7 @@ public static class MirrorServices
     /// <summary>The local user record saves one kind of value from the mirror.</summary>
     public static Action<LocalSavingKind> SaveLocalUserData { get; set; } = static _ => { };
 
-    /// <summary>The login type is online.</summary>
+    /// <summary>False only while the game is played offline: currency changes then go to the offline change cache.</summary>
     public static Func<bool> IsOnline { get; set; } = static () => true;
 
     public static IOfflineCurrencyCache? OfflineCache { get; set; }

@@ -1,0 +1,79 @@
+using Engine.Scene;
+using Game.Util;
+using ServerValues = Game.State.Mirror.DataManager;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA2211
+
+namespace Game;
+
+/// <summary>
+/// Connects two server events to data upkeep: a new server day resets the daily-challenge play counters, and the
+/// first full read after a login replays the changes made offline. Also holds the pending tutorial other screens read.
+/// </summary>
+public sealed class IxEventConfigs : Component
+{
+    public enum TutorialType
+    {
+        None = 0,
+        Equipment = 1,
+    }
+
+    public static IxEventConfigs? Instance;
+
+    public TutorialType tutorialType;
+
+    public int tutStep;
+
+    private TeskBrailo.TeskOther? _days;
+
+    protected override void OnStarted()
+    {
+        Instance = this;
+        _days = TeskManager.instance?.teskOther;
+        if (_days is not null)
+        {
+            _days.onHandleChangeDayRealTime += ResetDailyChallengeData;
+        }
+
+        WebSocketManager.OnLoginDoneOnceEvent += SendLocalDataChanged;
+
+        // Made after a login already finished: that login's replay is still due.
+        if (Net.SessionServices.Current?.Login.LoginType == Net.Seams.LoginType.Online && WebSocketManager.Instance is { } manager
+            && manager.ConnectReady())
+        {
+            SendLocalDataChanged();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_days is not null)
+        {
+            _days.onHandleChangeDayRealTime -= ResetDailyChallengeData;
+        }
+
+        WebSocketManager.OnLoginDoneOnceEvent -= SendLocalDataChanged;
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>The ten daily-challenge counters "DC1".."DC10" at 0, in one request.</summary>
+    public void ResetDailyChallengeData()
+    {
+        var records = new Dictionary<string, double>(StringComparer.Ordinal);
+        for (var i = 1; i <= 10; i++)
+        {
+            records[DBF.DAILY_CHALLENGE + i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = 0;
+        }
+
+        ServerValues.SendSetDataAsync(records);
+        GameLog.Info("Reset Daily Challenge");
+    }
+
+    /// <summary>Sends the offline changes of the account now logged in.</summary>
+    public void SendLocalDataChanged() => LocalBehaviourCaching.Current.SendToServer(TotalLocalUserDatas.CurrentAccount());
+}

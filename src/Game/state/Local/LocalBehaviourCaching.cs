@@ -1,0 +1,154 @@
+using Game.State.Mirror;
+using Game.Util;
+
+// Member names are the stored record's.
+#pragma warning disable IDE1006
+#pragma warning disable CA1002
+
+/// <summary>
+/// What changed while the game was played offline, as net changes: gold, gems, stones, ship levels gained and ships
+/// unlocked. After the next online login's full read it is replayed through the facades (which send it) and deleted.
+/// The cache names its account, so one account's offline gold never reaches another.
+/// </summary>
+public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
+{
+    public string AccountId { get; set; } = "";
+
+    public Dictionary<int, int>? ShipUpgradeDict { get; set; }
+
+    public Dictionary<int, int>? StoneChangedDict { get; set; }
+
+    public List<int>? ShipUnlockList { get; set; }
+
+    public int GoldChanged { get; set; }
+
+    public int GemChanged { get; set; }
+
+    /// <summary>The one cached instance (read from its file on first use).</summary>
+    public static LocalBehaviourCaching Current => LocalSaving.GetFileDataRuntime<LocalBehaviourCaching>();
+
+    public bool IsEmpty =>
+        GoldChanged == 0 && GemChanged == 0 && (ShipUpgradeDict?.Count ?? 0) == 0 && (StoneChangedDict?.Count ?? 0) == 0
+        && (ShipUnlockList?.Count ?? 0) == 0;
+
+    public void IncreaseShipUpgrade(int shipNumber, int goldCost, int stoneCost)
+    {
+        Claim();
+        var ships = ShipUpgradeDict ??= [];
+        ships[shipNumber] = ships.GetValueOrDefault(shipNumber) + 1;
+        if (goldCost > 0)
+        {
+            GoldChanged -= goldCost;
+        }
+
+        if (stoneCost > 0)
+        {
+            ChangeStone(shipNumber + 1, -stoneCost);
+            return;
+        }
+
+        Write();
+    }
+
+    public void ChangeStone(int stoneIndex, int value)
+    {
+        Claim();
+        var stones = StoneChangedDict ??= [];
+        stones[stoneIndex] = stones.GetValueOrDefault(stoneIndex) + value;
+        Write();
+    }
+
+    public void ChangeCurrency(int gold, int gem)
+    {
+        Claim();
+        GoldChanged += gold;
+        GemChanged += gem;
+        Write();
+    }
+
+    /// <summary>Kept in memory until the next change writes the file; a replay still sends it.</summary>
+    public void AddShipUnlock(int shipIndex)
+    {
+        Claim();
+        var ships = ShipUnlockList ??= [];
+        if (!ships.Contains(shipIndex))
+        {
+            ships.Add(shipIndex);
+        }
+    }
+
+    /// <summary>
+    /// Replays the cache for <paramref name="account"/>: unlocks, ship levels, stones, gold, gems (position 1000), then
+    /// deletes it. The facades hand each change to the session's outbox, which keeps it until the server answers, so
+    /// a replay cut off by a drop is sent again at the next login. A cache of another account is dropped, logged.
+    /// </summary>
+    public void SendToServer(string account)
+    {
+        if (IsEmpty)
+        {
+            LocalSaving.RemoveFileData<LocalBehaviourCaching>();
+            return;
+        }
+
+        if (AccountId.Length > 0 && !string.Equals(AccountId, account, StringComparison.Ordinal))
+        {
+            GameLog.Warning("Offline changes of another account were dropped.");
+            Drop();
+            return;
+        }
+
+        foreach (var ship in ShipUnlockList ?? [])
+        {
+            if (!PelScripts.ShipDataManager.GetShipUnlock(ship))
+            {
+                PelScripts.ShipDataManager.SetShipUnlock(ship);
+            }
+        }
+
+        // Ship levels go up as priced upgrades: the server takes no level it did not sell.
+        foreach (var (ship, count) in ShipUpgradeDict ?? [])
+        {
+            var from = PelScripts.ShipDataManager.GetShipLv(ship);
+            for (var step = 1; step <= count; step++)
+            {
+                PelScripts.ShipUpgrader.ReplayLevel(ship, from + step);
+            }
+        }
+
+        foreach (var (stone, change) in StoneChangedDict ?? [])
+        {
+            CurrencyDataSystem.ChangeStone(stone, change);
+        }
+
+        if (GoldChanged != 0)
+        {
+            CurrencyDataSystem.ChangeGold(GoldChanged);
+        }
+
+        if (GemChanged != 0)
+        {
+            CurrencyDataSystem.ChangeGem(GemChanged, ConsumeGemPos.FROM_LOCAL);
+        }
+
+        GameLog.Info("Offline changes sent.");
+        Drop();
+    }
+
+    private void Drop()
+    {
+        (ShipUpgradeDict, StoneChangedDict, ShipUnlockList, GoldChanged, GemChanged, AccountId) = (null, null, null, 0, 0, "");
+        LocalSaving.RemoveFileData<LocalBehaviourCaching>();
+        LocalSaving.ClearFileDataRuntime<LocalBehaviourCaching>();
+    }
+
+    // The first change names the account the cache belongs to.
+    private void Claim()
+    {
+        if (AccountId.Length == 0)
+        {
+            AccountId = TotalLocalUserDatas.CurrentAccount();
+        }
+    }
+
+    private void Write() => LocalSaving.Saving(this);
+}

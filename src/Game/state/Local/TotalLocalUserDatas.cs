@@ -1,0 +1,336 @@
+using System.Globalization;
+using Game.Util;
+using ServerValues = Game.State.Mirror.DataManager;
+
+// Member names are the stored record's.
+#pragma warning disable IDE1006
+#pragma warning disable CA1034
+#pragma warning disable CA1002
+
+/// <summary>
+/// Per account, a local copy of the progress the server keeps (level, currencies, stages, ships, boosters, stones,
+/// talents, drones), so the game can be played offline from the last values. Each refresh copies one kind from the
+/// mirror and writes the whole file; write errors are logged, never thrown into the change that asked.
+/// </summary>
+public sealed class TotalLocalUserDatas
+{
+    public enum SavingType
+    {
+        Total = 0,
+        Level = 1,
+        Avatar = 2,
+        Gem = 3,
+        Gold = 4,
+        Energy = 5,
+        Campaign = 6,
+        Heroic = 7,
+        ShipData = 8,
+        BoosterAndTK = 9,
+        Stone = 10,
+        BossMode = 11,
+        Talent = 12,
+        DroneLevel = 13,
+        DronePart = 14,
+    }
+
+    public Dictionary<string, LocalUserData> UserDataDict { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The current account (the stored "currentID" when the session is offline).</summary>
+    public static Func<string> CurrentAccount { get; set; } = static () => Game.Net.SessionServices.Current?.Account.CurrentID ?? "";
+
+    /// <summary>The heroic stage of the heroic mode (0 until that mode exists) and its setter.</summary>
+    public static Func<int> HeroicStage { get; set; } = static () => 0;
+
+    public static Action<int> SetHeroicStage { get; set; } = static _ => { };
+
+    /// <summary>Refreshes one kind of the current account's record (made when missing) and writes the file.</summary>
+    public void Saving(SavingType type)
+    {
+        var account = CurrentAccount();
+        if (string.IsNullOrEmpty(account))
+        {
+            return;
+        }
+
+        if (!UserDataDict.TryGetValue(account, out var record))
+        {
+            record = new LocalUserData();
+            UserDataDict[account] = record;
+        }
+
+        record.Save(type);
+        Save();
+    }
+
+    public void Save()
+    {
+        try
+        {
+            Game.LocalDataManager.SavingData(this, Game.LocalDataManager.DataType.USER_INFO);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MessagePack.MessagePackSerializationException)
+        {
+            GameLog.Error("Local user file not written: " + e.Message);
+        }
+    }
+
+    /// <summary>Sets one further value of the current account's record and writes the file.</summary>
+    public void SetAsset2(string key, float value)
+    {
+        var account = CurrentAccount();
+        if (string.IsNullOrEmpty(account))
+        {
+            return;
+        }
+
+        if (!UserDataDict.TryGetValue(account, out var record))
+        {
+            record = new LocalUserData();
+            UserDataDict[account] = record;
+        }
+
+        record.Asset2Dict[key] = value;
+        Save();
+    }
+
+    /// <summary>Applies the current account's record to the live values; an account never seen here changes nothing.</summary>
+    public bool ConnectToLocalData()
+    {
+        if (!UserDataDict.TryGetValue(CurrentAccount(), out var record) || record is null)
+        {
+            return false;
+        }
+
+        record.ConnectToData();
+        return true;
+    }
+
+    /// <summary>One account's copy.</summary>
+    public sealed class LocalUserData
+    {
+        public int Level { get; set; }
+
+        public int Exp { get; set; }
+
+        public int AvatarIndex { get; set; }
+
+        public int Gem { get; set; }
+
+        public int Gold { get; set; }
+
+        public int Energy { get; set; }
+
+        public Dictionary<string, int> CampaignStarDict { get; set; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, int> BossModeStarDict { get; set; } = new(StringComparer.Ordinal);
+
+        public int HeroicMaxLevelPlay { get; set; }
+
+        public Dictionary<int, int> ShipLevelDict { get; set; } = [];
+
+        public Dictionary<int, int> ShipDamagedDict { get; set; } = [];
+
+        public int PowerNumber { get; set; }
+
+        public int SuperNumber { get; set; }
+
+        public int BombNumber { get; set; }
+
+        public int ShieldNumber { get; set; }
+
+        public Dictionary<int, int> ShipTKDict { get; set; } = [];
+
+        public Dictionary<int, int> StoneDict { get; set; } = [];
+
+        public Dictionary<string, float> Asset2Dict { get; set; } = new(StringComparer.Ordinal);
+
+        public int talentPoint { get; set; }
+
+        public Dictionary<int, int> TalentDict { get; set; } = [];
+
+        public Dictionary<int, int> DictDroneLevel { get; set; } = [];
+
+        public Dictionary<int, int> DictDroneParts { get; set; } = [];
+
+        private static readonly SavingType[] TotalOrder =
+        [
+            SavingType.Level, SavingType.Avatar, SavingType.Campaign, SavingType.BossMode, SavingType.Heroic, SavingType.ShipData,
+            SavingType.Gem, SavingType.Gold, SavingType.Energy, SavingType.BoosterAndTK, SavingType.Stone, SavingType.Talent,
+            SavingType.DroneLevel, SavingType.DronePart,
+        ];
+
+        /// <summary>Copies one kind from the mirror and the managers.</summary>
+        public void Save(SavingType type)
+        {
+            switch (type)
+            {
+                case SavingType.Total:
+                    foreach (var t in TotalOrder)
+                    {
+                        Save(t);
+                    }
+
+                    break;
+                case SavingType.Level:
+                    Level = ServerValues.GetDataInt("Level", 1);
+                    Exp = ServerValues.GetDataInt("Exp", 1);
+                    break;
+                case SavingType.Avatar: AvatarIndex = ServerValues.GetDataInt("kpai", 0); break;
+                case SavingType.Gem: Gem = ServerValues.GetDataInt("crystal", 0); break;
+                case SavingType.Gold: Gold = ServerValues.GetDataInt("gold", 0); break;
+                case SavingType.Energy: Energy = ServerValues.GetDataInt("energy", 0); break;
+                case SavingType.Campaign:
+                    CampaignStarDict.Clear();
+                    Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+                    for (var n = 1; n <= Game.LevelDataRuntime.MaxLevelNormal; n++)
+                    {
+                        var key = Game.LevelDataRuntime.Key(n);
+                        CampaignStarDict[key] = ServerValues.GetDataInt(key, 0);
+                    }
+
+                    break;
+                case SavingType.Heroic:
+                    var stage = HeroicStage();
+                    HeroicMaxLevelPlay = stage != 0 ? stage + 1 : TeskBrailo.TeskOther.GetAssetInt("dD", 1);
+                    break;
+                case SavingType.ShipData:
+                    ShipLevelDict.Clear();
+                    ShipDamagedDict.Clear();
+                    for (var ship = 0; ship < PelScripts.ShipDataManager.ShipCount; ship++)
+                    {
+                        ShipLevelDict[ship] = PelScripts.ShipDataManager.GetShipLv(ship);
+                    }
+
+                    break;
+                case SavingType.BoosterAndTK:
+                    PowerNumber = ServerValues.GetDataInt("powerB", 0);
+                    SuperNumber = ServerValues.GetDataInt("superB", 0);
+                    ShieldNumber = ServerValues.GetDataInt("shieldB", 0);
+                    BombNumber = ServerValues.GetDataInt("bombB", 0);
+                    ShipTKDict.Clear();
+                    for (var ship = 2; ship <= 10; ship++)
+                    {
+                        if (ServerValues.GetDataInt(TicketKey(ship), 0) is > 0 and var tickets)
+                        {
+                            ShipTKDict[ship] = tickets;
+                        }
+                    }
+
+                    break;
+                case SavingType.Stone:
+                    StoneDict.Clear();
+                    for (var stone = 1; stone <= 10; stone++)
+                    {
+                        if (ServerValues.GetDataInt(StoneKey(stone), 0) is > 0 and var count)
+                        {
+                            StoneDict[stone] = count;
+                        }
+                    }
+
+                    break;
+                case SavingType.BossMode:
+                    BossModeStarDict.Clear();
+                    for (var n = 0; n < 20; n++)
+                    {
+                        var key = "BMPL" + n.ToString(CultureInfo.InvariantCulture);
+                        BossModeStarDict[key] = ServerValues.GetDataInt(key, 0);
+                    }
+
+                    break;
+                case SavingType.Talent:
+                    if (TeskBrailo.TalentManager.Instance?.talentDynamicData is { } talents)
+                    {
+                        talentPoint = talents.p;
+                        TalentDict = talents.d;
+                    }
+
+                    break;
+                case SavingType.DroneLevel:
+                    for (var drone = 0; drone <= 8; drone++)
+                    {
+                        DictDroneLevel[drone] = Math.Max(0, ServerValues.GetDataInt(DroneKey("DRL", drone), -1));
+                    }
+
+                    break;
+                case SavingType.DronePart:
+                    for (var drone = 0; drone <= 8; drone++)
+                    {
+                        DictDroneParts[drone] = Math.Max(0, ServerValues.GetDataInt(DroneKey("DRP", drone), 0));
+                    }
+
+                    break;
+            }
+        }
+
+        /// <summary>Writes the copy into the mirror (locally only) and the managers, in the stored order.</summary>
+        public void ConnectToData()
+        {
+            ServerValues.SetData("Level", Level);
+            ServerValues.SetData("Exp", Exp);
+            ServerValues.SetData("kpai", AvatarIndex);
+            foreach (var (key, value) in CampaignStarDict)
+            {
+                ServerValues.SetData(key, value);
+            }
+
+            Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+            foreach (var (key, value) in BossModeStarDict)
+            {
+                ServerValues.SetData(key, value);
+            }
+
+            SetHeroicStage(HeroicMaxLevelPlay - 1);
+            foreach (var (ship, level) in ShipLevelDict)
+            {
+                // Local only: a level in the file is what the server held, not a change to send.
+                if (ship == 0 || level > 0)
+                {
+                    ServerValues.SetData(PelScripts.ShipDataManager.LevelKey(ship), level);
+                }
+            }
+
+            ServerValues.SetData("crystal", Gem);
+            ServerValues.SetData("gold", Gold);
+            ServerValues.SetData("energy", Energy);
+            ServerValues.SetData("powerB", PowerNumber);
+            ServerValues.SetData("superB", SuperNumber);
+            ServerValues.SetData("shieldB", ShieldNumber);
+            ServerValues.SetData("bombB", BombNumber);
+            foreach (var (ship, tickets) in ShipTKDict)
+            {
+                ServerValues.SetData(TicketKey(ship), tickets);
+            }
+
+            foreach (var (stone, count) in StoneDict)
+            {
+                ServerValues.SetData(StoneKey(stone), count);
+            }
+
+            foreach (var (key, value) in Asset2Dict)
+            {
+                ServerValues.SetData(key, value);
+            }
+
+            if (TalentDict.Count > 0 && TeskBrailo.TalentManager.Instance is { } talents)
+            {
+                talents.talentDynamicData = new TeskBrailo.TalentDynamicData { p = talentPoint, d = new Dictionary<int, int>(TalentDict) };
+            }
+
+            foreach (var (drone, level) in DictDroneLevel)
+            {
+                ServerValues.SetData(DroneKey("DRL", drone), level);
+            }
+
+            foreach (var (drone, parts) in DictDroneParts)
+            {
+                ServerValues.SetData(DroneKey("DRP", drone), parts);
+            }
+        }
+
+        private static string TicketKey(int ship) => "ship" + ship.ToString(CultureInfo.InvariantCulture) + "TK";
+
+        private static string StoneKey(int stone) => "Stone" + stone.ToString(CultureInfo.InvariantCulture);
+
+        private static string DroneKey(string prefix, int drone) => prefix + drone.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,110 @@
+using Game.Net.Seams;
+using Game.State.Mirror;
+using Game.Tests.Net;
+using ServerValues = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.LocalData;
+
+/// <summary>Changes made while playing offline, carried by the offline change cache and replayed after the next login, against the local server.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class OfflineReplayTests
+{
+    private static async Task<SessionScope> StartAsync()
+    {
+        var s = await SessionScope.StartAsync();
+        LocalDataLinks.Attach(s.World, s.Folder);
+        s.World.CreateObject("Events").AddComponent<IxEventConfigs>();
+        s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", 50000), new("Stone4", 500), new("SL3", 4)], add: false, []);
+        return s;
+    }
+
+    private static void Cleanup()
+    {
+        MirrorServices.Reset();
+        LocalDataManager.Folder = null;
+        LocalSaving.Reset();
+        ServerValues.ClearAllData();
+    }
+
+    private static double Stored(SessionScope s, string key) =>
+        s.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(n => n.Key == key).Value;
+
+    [Fact]
+    public async Task Offline_changes_are_kept_as_net_changes_and_replayed_once_after_the_login()
+    {
+        await using var s = await StartAsync();
+        try
+        {
+            s.Login.PlayingOffline = true;
+            s.Login.SetLoginType(LoginType.Offline);
+            ServerValues.SetData("gold", 50000);
+            ServerValues.SetData("Stone4", 500);
+            ServerValues.SetData("SL3", 4);
+
+            CurrencyDataSystem.ChangeGold(-100);
+            CurrencyDataSystem.ChangeGold(30);
+            CurrencyDataSystem.ChangeStone(4, 5);
+            CurrencyDataSystem.ChangeStone(4, -5);
+            LocalBehaviourCaching.Current.IncreaseShipUpgrade(3, 0, 0);
+            LocalBehaviourCaching.Current.IncreaseShipUpgrade(3, 0, 0);
+
+            // The file, read afresh, holds net changes; nothing waits in the outbox.
+            var stored = LocalSaving.GetData<LocalBehaviourCaching>();
+            Assert.Equal(-70, stored.GoldChanged);
+            Assert.Equal(new Dictionary<int, int> { [4] = 0 }, stored.StoneChangedDict);
+            Assert.Equal(new Dictionary<int, int> { [3] = 2 }, stored.ShipUpgradeDict);
+            Assert.Equal(SessionScope.Account, stored.AccountId);
+            Assert.Empty(s.Services.Cache.GetFrames());
+            Assert.Equal(49930, CurrencyDataSystem.Gold);
+
+            s.Login.LoginState = LoginState.EnterLogin;
+            s.LoginAndWait();
+            var path = FileDataPath.Of<LocalBehaviourCaching>()!;
+            s.Settle(() => !File.Exists(path), "offline cache replayed");
+            await s.SettleNetworkAsync();
+
+            var changes = s.Received().Where(f => f.Contains("\"c\":\"s\"", StringComparison.Ordinal)).ToList();
+            Assert.Single(changes, f => f.Contains("\"gold\":-70", StringComparison.Ordinal));
+            Assert.Single(changes, f => f.Contains("\"Stone4\":0", StringComparison.Ordinal));
+            // The two levels were bought at the server's prices, on top of the offline net change.
+            var table = PelScripts.ShipUpgradeTable.Current.Row(3);
+            Assert.Equal(6, Stored(s, "SL3"));
+            Assert.Equal(49930 - table.Level(5)!.gold - table.Level(6)!.gold, Stored(s, "gold"));
+            Assert.Equal(500 - table.Level(5)!.stone - table.Level(6)!.stone, Stored(s, "Stone4"));
+            Assert.True(LocalBehaviourCaching.Current.IsEmpty);
+        }
+        finally
+        {
+            Cleanup();
+        }
+    }
+
+    [Fact]
+    public async Task A_cache_of_another_account_is_dropped_and_an_empty_one_sends_nothing()
+    {
+        await using var s = await StartAsync();
+        try
+        {
+            var cache = LocalBehaviourCaching.Current;
+            cache.AccountId = SessionScope.OtherAccount;
+            cache.ChangeCurrency(900, 50);
+
+            s.Login.LoginState = LoginState.EnterLogin;
+            s.LoginAndWait();
+            s.Settle(() => !File.Exists(FileDataPath.Of<LocalBehaviourCaching>()!), "foreign cache dropped");
+            await s.SettleNetworkAsync();
+            Assert.Equal(50000, Stored(s, "gold"));
+            Assert.DoesNotContain(s.Received(), f => f.Contains("\"c\":\"s\"", StringComparison.Ordinal));
+
+            // A connection lost mid-session is not offline play: writes keep going to the outbox, not to the cache.
+            s.Login.SetLoginType(LoginType.Offline);
+            CurrencyDataSystem.ChangeGold(-1);
+            Assert.True(LocalBehaviourCaching.Current.IsEmpty);
+            Assert.False(File.Exists(FileDataPath.Of<LocalBehaviourCaching>()!));
+        }
+        finally
+        {
+            Cleanup();
+        }
+    }
+}
