@@ -134,4 +134,34 @@ public class ResultTests
         await client.RequestAsync(Push(8, Result(200, 13)));
         Assert.Equal(reportFirst ? 1 : 2, scope.Server.Store.GetStageResults(ServerScope.Account).Count);
     }
+
+    public static TheoryData<string, (int Level, int Mode, int Difficult, bool Win, long Created)[], int[]> OfflineWins => new()
+    {
+        // Stored pL1..pL5 before, the pushed results, the pL1..pL5 after.
+        { "1,0,0,0,0", [(2, 0, 1, true, 10)], [1, 2, 0, 0, 0] },
+        { "1,0,0,0,0", [(4, 0, 0, true, 10)], [1, 0, 0, 0, 0] },
+        { "0,0,0,0,0", [(2, 0, 0, true, 20), (1, 0, 2, true, 10)], [3, 1, 0, 0, 0] },
+        { "3,0,0,0,0", [(1, 0, 0, true, 10)], [3, 0, 0, 0, 0] },
+        { "1,0,0,0,0", [(2, 0, 0, false, 10), (2, 4, 0, true, 20)], [1, 0, 0, 0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OfflineWins))]
+    public async Task Offline_campaign_wins_raise_their_stage_in_play_order_and_never_past_the_frontier(
+        string before, (int Level, int Mode, int Difficult, bool Win, long Created)[] results, int[] after)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var stored = before.Split(',').Select((v, i) => new KeyValuePair<string, double>("pL" + (i + 1), double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)))
+            .Where(p => p.Value > 0).ToList();
+        await scope.Server.Store.WriteNumbersAsync(ServerScope.Account, 0, "u", stored, add: false);
+        await using var client = await scope.LoginAsync();
+
+        var texts = results.Select(r =>
+            $$"""{"shipUsing":1,"level":{{r.Level}},"mode":{{r.Mode}},"difficult":{{r.Difficult}},"isWin":{{(r.Win ? "true" : "false")}},"duration":61,"goldCollect":10,"timeCreated":{{r.Created}}}""");
+        Assert.Equal(0, (await client.RequestAsync(Push(5, [.. texts]))).GetProperty("s").GetInt32());
+
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers;
+        var levels = Enumerable.Range(1, 5).Select(n => (int)numbers.Where(p => p.Key == "pL" + n).Select(p => p.Value).DefaultIfEmpty(0).First());
+        Assert.Equal(after, levels);
+    }
 }

@@ -107,4 +107,38 @@ public sealed class OfflineReplayTests
             Cleanup();
         }
     }
+
+    [Fact]
+    public async Task A_new_server_day_resets_the_ten_daily_challenge_counters_in_one_request()
+    {
+        await using var s = await SessionScope.StartAsync();
+        try
+        {
+            var hub = s.World.CreateObject("Hub");
+            var days = hub.AddComponent<TeskBrailo.TeskOther>();
+            hub.AddComponent<TeskManager>().teskOther = days;
+            var events = hub.AddComponent<IxEventConfigs>();
+            s.LoginAndWait();
+            s.Host.Step();
+            Assert.Same(events, IxEventConfigs.Instance);
+
+            await s.SettleNetworkAsync();
+            int Resets() => s.Received().Count(f => f.Contains("\"DC1\"", StringComparison.Ordinal));
+            var before = Resets();
+            days.onHandleChangeDayRealTime!.Invoke();
+            await s.SettleNetworkAsync();
+            Assert.Equal(before + 1, Resets());
+            var frame = s.Received().Last(f => f.Contains("\"DC1\"", StringComparison.Ordinal));
+            Assert.All(Enumerable.Range(1, 10), n => Assert.Contains("\"DC" + n + "\":0", frame, StringComparison.Ordinal));
+            Assert.DoesNotContain("\"DC11\"", frame, StringComparison.Ordinal);
+
+            // Destroyed, it resets nothing more.
+            s.World.DestroyImmediate(events.Object);
+            Assert.Null(days.onHandleChangeDayRealTime);
+        }
+        finally
+        {
+            Cleanup();
+        }
+    }
 }

@@ -25,6 +25,11 @@ public static class LocalDataLinks
             _ => TotalLocalUserDatas.SavingType.BoosterAndTK,
         });
         NewEnemy.Battle2Services.SaveLocalUserData = SaveTotal;
+
+        // A battle pays through the currency facade: stones, boosters and recipes reach their own records, and gold
+        // won while playing offline reaches the offline change cache.
+        NewEnemy.Battle2Services.ChangeCurrency = static (item, amount, pos) =>
+            CurrencyDataSystem.ChangeCurrency((RewardItem)item, amount, (ConsumeGemPos)pos);
         WebSocketManager.OnLoginDoneOnceEvent -= SaveTotal;
         WebSocketManager.OnLoginDoneOnceEvent += SaveTotal;
     }

@@ -12,9 +12,9 @@ public sealed class LocalInventoryHold : Component
 
     protected override void OnEnabled() => LocalDataManager.localInventoryDatas.IsSaveRuntime = false;
 
-    protected override void OnDisabled() => Release(World);
+    protected override void OnDisabled() => Release();
 
-    private static void Release(World world)
+    private static void Release()
     {
         var local = LocalDataManager.localInventoryDatas;
         local.IsSaveRuntime = true;
@@ -24,14 +24,15 @@ public sealed class LocalInventoryHold : Component
         }
 
         local.IsChanged = false;
-        _ = WriteLater(world, local);
+        TamselLibrary.Ultilities.CoroutineHandler.StartStaticCoroutine(WriteLater(local));
     }
 
-    private static async Task WriteLater(World world, TotalLocalInventoryDatas local)
+    // The screen is gone by then: a routine of the persistent handler counts the frames.
+    private static System.Collections.IEnumerator WriteLater(TotalLocalInventoryDatas local)
     {
         for (var i = 0; i < FramesAfterClose; i++)
         {
-            await world.Tasks.NextFrame();
+            yield return null;
         }
 
         if (ReferenceEquals(local, LocalDataManager.localInventoryDatas))
