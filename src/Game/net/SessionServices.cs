@@ -43,8 +43,8 @@ public sealed class SessionServices
         Account = new PreferenceAccountInfo(Preferences);
         Scenes = new WorldSceneFlow(world);
         TransactionIds = new TransactionIdSource(DeviceClock);
-        var account = Account;
-        Cache = TotalDataCachedMsg.Load(dataFolder, () => account.CurrentID, TransactionIds, world.Log);
+        // The account as it is when a result is kept: the login bridge replaces Account after this.
+        Cache = TotalDataCachedMsg.Load(dataFolder, () => Account.CurrentID, TransactionIds, world.Log);
     }
 
     public static SessionServices? Current { get; set; }

@@ -1,0 +1,78 @@
+#!/usr/bin/env bash
+# Playing offline in a real window. A new pilot logs in once (the local copy of the account is written). The next
+# start cannot reach the account server (a backend.json points it at a closed port): the login fails and offers
+# "Play offline"; the pilot plays stage 1 from the local copy and wins. The third start reaches the server again:
+# the login pushes the stage result (its star is stored) and replays the gold and gems won offline, once, and the
+# offline change cache is gone.
+set -euo pipefail
+if [ -z "${OFFLINE_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/offline-data artifacts/offline*.png artifacts/offline*.log
+  mkdir -p artifacts/offline-data
+  # The tutorial is done, so logins lead to the chapter map.
+  printf '{"version":1,"values":{"Tutorial":{"i":1}}}\n' >artifacts/offline-data/preferences.json
+  export OFFLINE_CHECK_INNER=1
+  timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/offline-win.png --min-colours 8
+  echo "offline: played from the local copy, and the next login kept the star and the gold"
+  exit 0
+fi
+
+data=artifacts/offline-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left: the login screen's "Play offline", stage 1 on the map, the stage dialog's Play.
+OFFLINE_AT="540 1460"
+STAGE1_AT="813 1500"
+PLAY_AT="330 1714"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+# First start, online: the account and its local copy.
+log=artifacts/offline-first.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene NEW_SelectLevel" 120 || fail
+sleep 2
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+[ -f "$data/userInfoData.data" ] || { echo "window check: no local copy after the first login" >&2; exit 1; }
+gold_before=$(db_value gold)
+[ "$gold_before" != "none" ] || gold_before=0
+
+# Second start: the account server cannot be reached.
+printf '{"AccountServerUrls":["http://127.0.0.1:9/r1/gate/res"],"AccountServerTestUrl":"http://127.0.0.1:9/r1/gate/res"}\n' >"$data/backend.json"
+log=artifacts/offline-play.log
+"$exe" --frames 0 --screenshot artifacts/offline-win.png --data "$data" >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Toast: Cannot reach the server" 120 || fail
+find_window
+sleep 2
+tap $OFFLINE_AT
+wait_for_log "$log" "Playing offline as the last account." 20 || fail
+wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
+sleep 3
+tap $STAGE1_AT
+sleep 3
+tap $PLAY_AT
+wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
+# A ship left alone with its starter gear wins stage 1; the result waits for the next login.
+wait_for_log "$log" "Stage result kept for the next login." 240 || fail
+sleep 3
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+[ -f "$data/LocalBehaviourCaching.data" ] || { echo "window check: nothing was kept from the offline battle" >&2; exit 1; }
+[ "$(db_value pL1)" = "none" ] || { echo "window check: the server had the star before the next login" >&2; exit 1; }
+
+# Third start: the server can be reached again.
+rm -f "$data/backend.json"
+log=artifacts/offline-back.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Offline changes sent." 120 || fail
+sleep 3
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+[ ! -f "$data/LocalBehaviourCaching.data" ] || { echo "window check: the offline change cache is still there" >&2; exit 1; }
+[ "$(db_value pL1)" -ge 1 ] || { echo "window check: the offline win's star was not stored" >&2; exit 1; }
+[ "$(db_value gold)" -gt "$gold_before" ] || { echo "window check: the gold won offline did not arrive" >&2; exit 1; }
