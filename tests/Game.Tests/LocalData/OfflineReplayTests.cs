@@ -116,19 +116,15 @@ public sealed class OfflineReplayTests
         {
             var hub = s.World.CreateObject("Hub");
             var days = hub.AddComponent<TeskBrailo.TeskOther>();
-            hub.AddComponent<TeskManager>().teskOther = days;
             var events = hub.AddComponent<IxEventConfigs>();
+            events.Days = days;
             s.LoginAndWait();
             s.Host.Step();
             Assert.Same(events, IxEventConfigs.Instance);
 
-            await s.SettleNetworkAsync();
-            int Resets() => s.Received().Count(f => f.Contains("\"DC1\"", StringComparison.Ordinal));
-            var before = Resets();
             days.onHandleChangeDayRealTime!.Invoke();
             await s.SettleNetworkAsync();
-            Assert.Equal(before + 1, Resets());
-            var frame = s.Received().Last(f => f.Contains("\"DC1\"", StringComparison.Ordinal));
+            var frame = Assert.Single(s.Received(), f => f.Contains("\"DC1\"", StringComparison.Ordinal));
             Assert.All(Enumerable.Range(1, 10), n => Assert.Contains("\"DC" + n + "\":0", frame, StringComparison.Ordinal));
             Assert.DoesNotContain("\"DC11\"", frame, StringComparison.Ordinal);
 

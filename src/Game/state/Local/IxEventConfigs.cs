@@ -28,10 +28,13 @@ public sealed class IxEventConfigs : Component
 
     private TeskBrailo.TeskOther? _days;
 
+    /// <summary>The record cache whose day change it follows (the hub's when unset).</summary>
+    public TeskBrailo.TeskOther? Days { get; set; }
+
     protected override void OnStarted()
     {
         Instance = this;
-        _days = TeskManager.instance?.teskOther;
+        _days = Days ?? TeskManager.instance?.teskOther;
         if (_days is not null)
         {
             _days.onHandleChangeDayRealTime += ResetDailyChallengeData;
