@@ -247,6 +247,11 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         }
 
         IsSaved = true;
+
+        // The battle's stones go on the day count, and the recipes shown join the earnings before they are paid.
+        Game.Battle.Rewards.InfiniteStoneDropManager.InstanceOrNull?.UpdateStoneCollectedData();
+        var items = Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull;
+        items?.PayRecipes(this);
         foreach (var (item, amount) in AllResourcesEarned)
         {
             Battle2Services.ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
@@ -257,6 +262,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
             Battle2Services.ChangeCurrency(item, amount, GemPositionNone);
         }
 
+        items?.PayEquipment();
         SendFreeReviveUsed();
 
         PlayerLevelAndExpManager.SaveLevelAndExpData();
