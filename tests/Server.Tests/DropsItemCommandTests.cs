@@ -107,3 +107,44 @@ public class DropsDailyStoneTests
         }
     }
 }
+
+/// <summary>The tutorial-link operation (27) answers the walkthrough-link table, web links only.</summary>
+public sealed class DropsWalkthroughLinkTests
+{
+    private static readonly MessagePack.MessagePackSerializerOptions Pack =
+        MessagePack.MessagePackSerializerOptions.Standard.WithResolver(MessagePack.Resolvers.ContractlessStandardResolver.Instance);
+
+    [Fact]
+    public async Task The_link_table_names_every_entry_and_keeps_only_http_and_https_links()
+    {
+        using var folder = new TempFolder();
+        var options = new LocalGameServerOptions
+        {
+            DataFolder = folder.Path,
+            NewAccountValues = new Dictionary<string, double>(),
+            WalkthroughLinks = new Dictionary<string, string>
+            {
+                ["level_1"] = "https://video.example/stage-1",
+                ["level_2"] = "javascript:alert(1)",
+                ["level_3"] = "file:///etc/passwd",
+                ["Endless"] = "http://video.example/endless",
+                ["Clan"] = "not a link",
+            },
+        };
+        await using var server = await LocalGameServer.StartAsync(options);
+        using var http = new HttpClient();
+        var body = MessagePack.MessagePackSerializer.Serialize<object>(new Dictionary<string, object> { ["type"] = 27 }, Pack);
+        var reply = await http.PostAsync(new Uri(server.HttpAddress, "/test/api1/dx/pack"), new ByteArrayContent(body));
+        var map = (Dictionary<object, object>)MessagePack.MessagePackSerializer.Deserialize<object>(await reply.Content.ReadAsByteArrayAsync(), Pack);
+
+        Assert.Equal(0, Convert.ToInt32(map["status"], System.Globalization.CultureInfo.InvariantCulture));
+        var table = JsonSerializer.Deserialize<Dictionary<string, string>>((string)map["json"])!;
+        Assert.Equal(163, table.Count);
+        Assert.Equal("https://video.example/stage-1", table["level_1"]);
+        Assert.Equal("http://video.example/endless", table["Endless"]);
+        foreach (var key in (ReadOnlySpan<string>)["level_2", "level_3", "Clan", "PvPClan", "level_160"])
+        {
+            Assert.Equal("", table[key]);
+        }
+    }
+}
