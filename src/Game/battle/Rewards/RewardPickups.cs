@@ -124,8 +124,8 @@ public static class RewardTemplates
             return;
         }
 
-        t.Register(Gold, b => Coin(b, Gold, CoinDropItemType.GOLD, 3, GoldColour, 0.34f));
-        t.Register(Silver, b => Coin(b, Silver, CoinDropItemType.SILVER, 1, SilverColour, 0.28f));
+        t.Register(Gold, b => Coin(b, Gold, CoinDropItemType.GOLD, 3, GoldColour, 0.4f));
+        t.Register(Silver, b => Coin(b, Silver, CoinDropItemType.SILVER, 1, SilverColour, 0.34f));
         t.Register(Gem, b =>
         {
             var o = Body(b, Gem, 0.2f);
