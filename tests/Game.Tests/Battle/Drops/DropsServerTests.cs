@@ -12,13 +12,7 @@ public sealed class DropsServerTests
 {
     private static void ResetBattle()
     {
-        Battle2Services.Reset();
-        GameManager.ResetStatics();
-        LevelDataRuntime.ResetStatics();
-        PlayerLevelAndExpManager.ResetStatics();
-        TutorialManager.ResetStatics();
-        GameplayUIManager.Instance = null;
-        MMEventManager.Reset();
+        Flow.EndStageServerTests.ResetBattle();
         Game.Net.Commands.CommandServices.Reset();
         Game.Equipment.InventoryRuntimeManager.Clear();
     }
