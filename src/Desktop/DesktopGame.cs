@@ -80,6 +80,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    // Losing the window's focus is the desktop's app pause: a running battle opens its pause panel.
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        _world?.SetAppPaused(false);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        _world?.SetAppPaused(true);
+    }
+
     protected override void LoadContent()
     {
         var size = _world?.Screen.Size ?? new System.Numerics.Vector2(1080, 1920);

@@ -40,6 +40,9 @@ public sealed class LocalGameServerOptions
 
     /// <summary>A larger client frame closes the connection with "message too big".</summary>
     public int MaxFrameBytes { get; init; } = 1 << 20;
+
+    /// <summary>Walkthrough-video links by entry ("level_1" … "level_160", "Endless", "Clan", "PvPClan"); none by default.</summary>
+    public IReadOnlyDictionary<string, string> WalkthroughLinks { get; init; } = new Dictionary<string, string>();
 }
 
 /// <summary>Defaults of the store that the options and the store share.</summary>

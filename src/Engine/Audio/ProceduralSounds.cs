@@ -13,6 +13,7 @@ public enum SynthSound
     Warning,
     MenuLoop,
     BattleLoop,
+    Hum,
 }
 
 /// <summary>
@@ -79,6 +80,8 @@ public static class ProceduralSounds
         ("BossBattle1", SynthSound.BattleLoop, 3),
         ("BossBattle2", SynthSound.BattleLoop, 4),
         ("BgmArena", SynthSound.BattleLoop, 5),
+        ("Ship5Laser", SynthSound.Hum, 0),
+        ("Ship5LaserSuper", SynthSound.Hum, 1),
     ];
 
     /// <summary>Registers every key as a default of the content folder (built on first load; files win).</summary>
@@ -120,11 +123,32 @@ public static class SoundSynth
             SynthSound.Click => Click(2000f * Semis(v * 2)),
             SynthSound.Warning => Warning(880f * Semis(-(v % 3))),
             SynthSound.MenuLoop => MenuLoop(v * 3),
+            SynthSound.Hum => Hum(v),
             _ => BattleLoop(v % 3 * 2, v >= 3 ? 150f : 132f, (uint)(v + 31)),
         };
     }
 
     private static float Semis(int n) => MathF.Pow(2f, n / 12f);
+
+    /// <summary>
+    /// A beam's steady hum for looping: every partial and the wobble complete whole cycles in the clip's one second,
+    /// so its end meets its start without a click. Variant 1 (super) sits a fifth higher and buzzes more.
+    /// </summary>
+    private static float[] Hum(int variant)
+    {
+        var s = new float[Rate];
+        var baseHz = variant == 0 ? 110f : 165f;
+        var buzz = variant == 0 ? 0.18f : 0.3f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var wobble = 1f + (0.15f * MathF.Sin(MathF.Tau * 6f * t));
+            var tone = MathF.Sin(MathF.Tau * baseHz * t) + (0.5f * MathF.Sin(MathF.Tau * baseHz * 2f * t)) + (buzz * MathF.Sin(MathF.Tau * baseHz * 3f * t));
+            s[i] = tone * wobble;
+        }
+
+        return Normalise(s, 0.5f);
+    }
 
     private static float[] Laser(float startHz, float seconds, uint seed)
     {

@@ -34,6 +34,7 @@ public sealed class ValueCommands : ICommandHandler
         var equipped = context.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family) && family is EquipmentCommands equipment
             ? await equipment.EquippedForReadAsync(context)
             : [];
+        await DailyValues.ResetIfNewDayAsync(context);
         var (numbers, texts) = await context.Store.ReadAllAsync(context.AccountId);
         return Replies.Reply(ReadAllAnswer, w =>
         {
@@ -117,6 +118,11 @@ public sealed class ValueCommands : ICommandHandler
 
         var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add,
             ShipCommands.GuardFor(context.Command));
+        if (outcome == TransactionOutcome.Applied)
+        {
+            await DailyValues.NoteWrittenAsync(context, values);
+        }
+
         return outcome switch
         {
             TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),

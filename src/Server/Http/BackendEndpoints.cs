@@ -29,8 +29,8 @@ public static class BackendEndpoints
         var hooks = server.Backend();
         var guests = new GuestAccounts(server.Options.DataFolder);
         server.OnStopped(guests.Dispose);
-        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "dx"));
-        routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "pellam"));
+        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "dx", server.Options));
+        routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "pellam", server.Options));
         routes.MapPost("/r1/gate/res", (HttpContext c) => GateAsync(c, hooks, guests, server));
         routes.MapGet("/country", (HttpContext c) => CountryAsync(c, hooks));
     }
@@ -75,7 +75,7 @@ public static class BackendEndpoints
         }
     }
 
-    private static async Task PackAsync(HttpContext c, BackendHooks hooks, string site, string family)
+    private static async Task PackAsync(HttpContext c, BackendHooks hooks, string site, string family, LocalGameServerOptions options)
     {
         var body = await ReadBodyAsync(c);
         Dictionary<object, object?>? map = null;
@@ -114,7 +114,7 @@ public static class BackendEndpoints
             reply["_m"] = "";
         }
 
-        foreach (var (key, value) in DefaultMembers(family, operation.Value, map!))
+        foreach (var (key, value) in DefaultMembers(family, operation.Value, map!, options))
         {
             reply[key] = value;
         }
@@ -187,7 +187,8 @@ public static class BackendEndpoints
         }
     }
 
-    private static IEnumerable<KeyValuePair<string, object?>> DefaultMembers(string family, int operation, Dictionary<object, object?> request)
+    private static IEnumerable<KeyValuePair<string, object?>> DefaultMembers(string family, int operation, Dictionary<object, object?> request,
+        LocalGameServerOptions options)
     {
         if (family != "dx")
         {
@@ -199,6 +200,9 @@ public static class BackendEndpoints
             case (int)ZeltOperation.Ping:
                 yield return new("id", request.GetValueOrDefault("id"));
                 yield return new("timestamp", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+                break;
+            case (int)ZeltOperation.GetTutorial:
+                yield return new("json", WalkthroughLinks.Table(options.WalkthroughLinks));
                 break;
             case (int)ZeltOperation.GenToken:
                 yield return new("t", Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)));

@@ -173,6 +173,7 @@ public sealed class BackendHooks
 public enum ZeltOperation
 {
     Ping = 1,
+    GetTutorial = 27,
     GenToken = 87,
 }
 

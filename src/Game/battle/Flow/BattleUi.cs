@@ -189,6 +189,8 @@ public sealed class GameplayUIManager : GameplayUiBase
     public GameplayWinUI? winUI;
     public GameplayLoseUI? loseUI;
     public TextRenderer? _coinTxt;
+    public TextRenderer? _stonetxt;
+    public TextRenderer? _equipmentTxt;
     public TextRenderer? processLevelUI;
     public TextRenderer? waveText;
     public UIPause? _pausePanel;
@@ -261,6 +263,28 @@ public sealed class GameplayUIManager : GameplayUiBase
         if (_coinTxt is not null)
         {
             _coinTxt.Text = coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The stone counter appears with the first stone the ship collects.</summary>
+    public void UpdateStoneTxt(int stoneIndex, int val)
+    {
+        if (_stonetxt is not null && val > 0)
+        {
+            _stonetxt.Object.SetActive(true);
+            _stonetxt.Text = "STONE " + (stoneIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " x" +
+                val.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The equipment counter: the items shown in this battle.</summary>
+    public void UpdateEquipmentTxt()
+    {
+        var n = Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull?.ListEquipCollect.Count ?? 0;
+        if (_equipmentTxt is not null && n > 0)
+        {
+            _equipmentTxt.Object.SetActive(true);
+            _equipmentTxt.Text = "ITEM x" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

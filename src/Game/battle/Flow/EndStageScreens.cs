@@ -181,8 +181,13 @@ namespace PelScripts
 
             SideProcess();
             progress.SaveDataEndStage();
+            // The tutorial goes straight to the content: what the battle collected (the tutorial's gold), then the
+            // buttons with the pointer at NEXT.
             if (Session.modePlay == GamePlayMode.Tutorial)
             {
+                yield return WaitRealOrScaled(0.75f);
+                ShowCollectedAndOffer();
+                yield return WaitRealOrScaled(0.5f);
                 Finish();
                 yield break;
             }

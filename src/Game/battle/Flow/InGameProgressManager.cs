@@ -247,6 +247,12 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         }
 
         IsSaved = true;
+
+        // The battle's stones go on the day count, and the recipes shown join the earnings before they are paid.
+        Game.Battle.Rewards.InfiniteStoneDropManager.InstanceOrNull?.UpdateStoneCollectedData();
+        var items = Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull;
+        items?.PayRecipes(this);
+        Log.Info(FormattableString.Invariant($"End-of-stage save pays gold {AllResourcesEarned.GetValueOrDefault(RewardItems.Gold)}, crystals {AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal)}, {AllResourcesEarned.Count(e => e.Key > RewardItems.Crystal && e.Value > 0)} other kinds"));
         foreach (var (item, amount) in AllResourcesEarned)
         {
             Battle2Services.ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
@@ -257,6 +263,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
             Battle2Services.ChangeCurrency(item, amount, GemPositionNone);
         }
 
+        items?.PayEquipment();
         SendFreeReviveUsed();
 
         PlayerLevelAndExpManager.SaveLevelAndExpData();

@@ -14,35 +14,13 @@ using KroskScript.Gameplay;
 /// An infinite-stone pickup: launched with a bounce (or a drifting fall), it bounces inside the screen, flies to the
 /// ship when close or while the magnet is on (after its delay), and calls back when collected or when it falls out.
 /// </summary>
-public sealed class InfiniteStoneObject : Component
+public sealed class InfiniteStoneObject : Game.Battle.Rewards.FallingPickup
 {
     public int _stoneType = -1;
     public RewardItem _rewardItem = RewardItem.Stone1;
     public Colour effectColour = Colour.White;
     public Vector2 initVelocityXRange = new(-1, 1);
     public Vector2 initVelocityYRange = new(0, 1);
-    public float positionYDisappear = -10;
-    public float speedLerpRatio = 0.3f;
-    public float flyDownSpeed = 1;
-    public float flyDownGravity = 1;
-    public float flyDownSpeedReal;
-    public bool enableBounceWithGravity = true;
-    public float gravity = 3;
-    public int maxBounceBottom = 1;
-    public int maxBounceLeftRight = 1;
-    public int bounceBottomCount;
-    public int bounceLeftRightCount;
-    public float bounceLeftRightMultiplier = 0.8f;
-    public float bounceBottomMultiplier = 0.8f;
-    public float magneticRange = 1;
-    public float speedFlyToPlayer = 3;
-    public float initSteering = 1;
-    public float steering;
-    public float steeringIncreaseRate = 1;
-    public float delayMagentic = 0.5f;
-    public float _timeAllowMagnetic;
-    public Vector2 velocity;
-    public bool flyToPlayer;
 
     [NotCopied]
     private Action<int>? _onCollected;
@@ -50,13 +28,7 @@ public sealed class InfiniteStoneObject : Component
     [NotCopied]
     private Action? _onVanishedOutsideScreen;
 
-    [NotCopied]
-    private PlayerMagneticField? _magnet;
-
-    [NotCopied]
-    private Transform? _player;
-
-    private (float Left, float Right, float Bottom, float Top) _bound;
+    public InfiniteStoneObject() => gravity = 3;
 
     public int StoneType => _stoneType;
 
@@ -66,84 +38,19 @@ public sealed class InfiniteStoneObject : Component
 
     public void StartSpawn(Vector3 position, Action<int>? onCollected, Action? onVanishedOutsideScreen, bool enableBouncing)
     {
-        _player = null;
-        _magnet = null;
-        if (PlayerNew.Player.instanceExists)
-        {
-            _player = PlayerNew.Player.Instance.Transform;
-            _magnet = PlayerNew.Player.Instance.MagneticField;
-        }
-
-        bounceBottomCount = maxBounceBottom;
-        bounceLeftRightCount = maxBounceLeftRight;
-        _bound = (UIPosToWorld.xMin, UIPosToWorld.xMax, UIPosToWorld.yMin, UIPosToWorld.yMax);
-        Transform.Position = position;
-        flyToPlayer = false;
-        steering = initSteering;
-        velocity = new Vector2(Game.Util.EngineRandom.Range(initVelocityXRange.X, initVelocityXRange.Y), Game.Util.EngineRandom.Range(initVelocityYRange.X, initVelocityYRange.Y));
         _onCollected = onCollected;
         _onVanishedOutsideScreen = onVanishedOutsideScreen;
-        enableBounceWithGravity = enableBouncing;
-        flyDownSpeedReal = flyDownSpeed;
-        _timeAllowMagnetic = Clock.Time + delayMagentic;
+        var v = new Vector2(Game.Battle.Rewards.RewardRandom.Range(initVelocityXRange.X, initVelocityXRange.Y), Game.Battle.Rewards.RewardRandom.Range(initVelocityYRange.X, initVelocityYRange.Y));
+        BeginSpawn(position, v, enableBouncing, -1, -1);
     }
 
-    protected override void OnPhysicsStep()
-    {
-        var t = Clock.DeltaTime;
-        var p = Transform.Position;
-        if (p.Y < positionYDisappear)
-        {
-            VanishOnOutsideScreen();
-            return;
-        }
+    // Near the ship at once, or pulled by the magnet after its delay.
+    protected override bool StartsFlying(Vector2 toShip, PlayerMagneticField? magnet) =>
+        toShip.LengthSquared() < magneticRange * magneticRange || (magnet is { IsEnableField: true } && Clock.Time > _timeAllowMagnetic);
 
-        var ship = _player is not null && _player.Object.Exists() ? _player.Position : p;
-        var toShip = new Vector2(ship.X - p.X, ship.Y - p.Y);
-        if (!flyToPlayer && _player is not null &&
-            (toShip.LengthSquared() < magneticRange * magneticRange || (_magnet is { IsEnableField: true } && Clock.Time > _timeAllowMagnetic)))
-        {
-            flyToPlayer = true;
-        }
+    protected override void OnFellOut() => VanishOnOutsideScreen();
 
-        if (flyToPlayer && !Game.Ships.ShipDataRuntimeProvider.IsDie)
-        {
-            var l = toShip.Length();
-            var desired = l > 1e-6f ? toShip / l * speedFlyToPlayer : Vector2.Zero;
-            steering += steeringIncreaseRate * t;
-            var d = desired - velocity;
-            var dl = d.Length();
-            velocity += dl > steering && dl > 0 ? d * (steering / dl) : d;
-        }
-        else if (enableBounceWithGravity)
-        {
-            if (bounceLeftRightCount > 0 && ((p.X < _bound.Left && velocity.X < 0) || (p.X > _bound.Right && velocity.X > 0)))
-            {
-                bounceLeftRightCount--;
-                velocity.X = -velocity.X * bounceLeftRightMultiplier;
-            }
-
-            if (bounceBottomCount > 0 && p.Y < _bound.Bottom && velocity.Y < 0)
-            {
-                bounceBottomCount--;
-                velocity.Y = -velocity.Y * bounceBottomMultiplier;
-            }
-            else if (p.Y > _bound.Top && velocity.Y > 0)
-            {
-                velocity.Y = -velocity.Y * bounceBottomMultiplier;
-            }
-
-            velocity.Y -= gravity * t;
-        }
-        else
-        {
-            flyDownSpeedReal -= flyDownGravity * t;
-            velocity.X += (0 - velocity.X) * speedLerpRatio;
-            velocity.Y += (flyDownSpeedReal - velocity.Y) * speedLerpRatio;
-        }
-
-        Transform.Position = p + new Vector3(velocity * t, 0);
-    }
+    public override void Collect(PlayerNew.Player ship) => ship.CollectInfiniteStone(this);
 
     public void CollectItem()
     {

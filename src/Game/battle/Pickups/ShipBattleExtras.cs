@@ -8,7 +8,7 @@ namespace Game.Battle.Pickups;
 /// warp transition and the opening clouds.
 /// </summary>
 public sealed record ShipBattleExtras(DropBonusManager Drops, ClearObjectGameplayManager Clearer, PelScripts.BoosterUiInGame BoosterBar, SupportShipController Support,
-    PlayerNew.TransitionEffectUI Transition, PlayerNew.CloudEffect Clouds)
+    PlayerNew.TransitionEffectUI Transition, PlayerNew.CloudEffect Clouds, Game.Battle.Rewards.BattleRewards Rewards)
 {
     /// <param name="enemyRoot">The parent of the battle's enemies and traps (the bomb booster clears its children).</param>
     public static ShipBattleExtras Create(World world, SceneObject? parent, SceneObject? enemyRoot)
@@ -22,6 +22,7 @@ public sealed record ShipBattleExtras(DropBonusManager Drops, ClearObjectGamepla
         var transition = PlayerNew.TransitionEffectUI.Create(world, parent);
         var clouds = PlayerNew.CloudEffect.Create(world, parent);
         PlayerNew.VirtualShieldUI.Create(world, parent);
-        return new ShipBattleExtras(drops, clearer, bar, support, transition, clouds);
+        var rewards = Game.Battle.Rewards.BattleRewards.Create(world, parent);
+        return new ShipBattleExtras(drops, clearer, bar, support, transition, clouds, rewards);
     }
 }

@@ -204,6 +204,16 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
             return;
         }
 
+        if (other.CompareTag(Game.Battle.Rewards.FallingPickup.RewardTag))
+        {
+            if (!isDie && other.Object.GetComponent<Game.Battle.Rewards.FallingPickup>() is { } reward)
+            {
+                reward.Collect(this);
+            }
+
+            return;
+        }
+
         if (other.CompareTag(Game.Battle.Pickups.PickupTemplates.BonusTag))
         {
             if (!isDie && other.Object.GetComponent<BonusItemObject>() is { } bonus)
@@ -355,7 +365,11 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     {
         stone.CollectItem();
         _collector?.CollectInfiniteStone(stone.EffectColor);
-        PelScripts.InGameProgressManager.InstanceOrNull?.IncreaseResource((int)stone.RewardItem, 1);
+        if (PelScripts.InGameProgressManager.InstanceOrNull is { } progress)
+        {
+            progress.IncreaseResource((int)stone.RewardItem, 1);
+            global::GameplayUIManager.Instance?.UpdateStoneTxt(stone.StoneType, progress.AllResourcesEarned.GetValueOrDefault((int)stone.RewardItem));
+        }
     }
 
     /// <summary>The bomb booster's flash and sound on the ship.</summary>

@@ -33,6 +33,9 @@ public sealed class Ship5Attack : ShipAttackBase
     public float beamWidth = 0.22f;
     public float volume = 0.5f;
     public float volumeSuper = 0.6f;
+
+    [NotCopied]
+    private LoopedSound? _hum;
     public float mainDamage;
     public float subDamage;
     public float timeDmgCDRuntime;
@@ -111,6 +114,7 @@ public sealed class Ship5Attack : ShipAttackBase
         _impact.SortingOrder = 12;
         impact.SetActive(false);
         SetBeamVisible(false);
+        _hum = Object.AddComponent<LoopedSound>();
     }
 
     private SpriteRenderer BeamPart(string name, Colour colour, int order)
@@ -369,6 +373,7 @@ public sealed class Ship5Attack : ShipAttackBase
         isFire = false;
         SetBeamVisible(false);
         _currentHitY = _hitDefaultY;
+        StopSound();
     }
 
     public override void RefreshWhenSuper() => Switch(true);
@@ -432,8 +437,16 @@ public sealed class Ship5Attack : ShipAttackBase
         }
     }
 
-    protected override void OnLevelWin() => DisableLaser();
+    protected override void OnLevelWin()
+    {
+        DisableLaser();
+        _hum?.SetVolume(0);
+    }
 
-    // The sound seam plays one-shots: the beam's hum is played as one when it starts.
-    private void StartSound() => BattleSeams.PlaySound(OwnerSuper ? "Ship5LaserSuper" : "Ship5Laser", OwnerSuper ? volumeSuper : volume, 0.5f);
+    /// <summary>The beam's looping hum: the super clip and volume in super mode.</summary>
+    public LoopedSound? Hum => _hum;
+
+    private void StartSound() => _hum?.StartLoop(OwnerSuper ? "Ship5LaserSuper" : "Ship5Laser", OwnerSuper ? volumeSuper : volume, 0.5f);
+
+    private void StopSound() => _hum?.StopLoop(0.35f);
 }

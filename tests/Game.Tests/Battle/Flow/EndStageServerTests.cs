@@ -9,7 +9,7 @@ namespace Game.Tests.Battle.Flow;
 [Collection(GameStaticsCollection.Name)]
 public sealed class EndStageServerTests
 {
-    private static void ResetBattle()
+    internal static void ResetBattle()
     {
         Battle2Services.Reset();
         GameManager.ResetStatics();

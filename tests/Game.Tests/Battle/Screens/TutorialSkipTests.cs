@@ -51,6 +51,12 @@ public sealed class TutorialSkipTests : ScreensFixture
         Host.StepUntil(() => Root.winUI!.IsDone, 60 * 6, "the win screen after the skip");
         Assert.Equal(1, TutorialManager.GetTutorialDone());
         Assert.False(SkipButton.Shown);
+
+        // The tutorial's end screen shows what the battle collected (its first-win gold), then points at NEXT.
+        var win = Root.winUI!;
+        Assert.StartsWith("COLLECTED  1000 GOLD", win._collectedTxt!.Text, StringComparison.Ordinal);
+        Host.StepSeconds(2.1f);
+        Assert.Same(win._nextBtn!.Object, win.TutParPlaced!.Parent);
     }
 
     [Fact]
