@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
+using Engine.Timing;
 using Engine.Skeletal;
 
 // Member names here are the ones the rest of the game calls them by.
