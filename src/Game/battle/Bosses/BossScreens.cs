@@ -49,7 +49,8 @@ namespace Game.NewEnemy
 
         protected override void OnCreated()
         {
-            if (Instance is not null && Instance != this && Instance.Exists())
+            // A bar of an earlier world (a scene or a test gone) does not count.
+            if (Instance is not null && Instance != this && Instance.Exists() && Instance.World == World)
             {
                 World.Destroy(Object);
                 return;
