@@ -92,6 +92,16 @@ public abstract class GunGroupConfigBase
         return (int)MathF.Round(MathF.Atan2(-d.X, d.Y) * 180f / MathF.PI, MidpointRounding.ToEven);
     }
 
+    /// <summary>The fixed aim in pattern degrees: the reference's up axis, or straight down without one.</summary>
+    public static int FixedAngle(Transform? refer)
+    {
+        var up = refer is { } r ? new Vector2(r.Up.X, r.Up.Y) : new Vector2(0, -1);
+        var fromX = MathF.Atan2(up.Y, up.X) * 180f / MathF.PI;
+
+        // Measured from +x; pattern angles count from +y.
+        return (int)MathF.Round(fromX - 90f, MidpointRounding.ToEven);
+    }
+
     protected abstract void ApplyAim(int index, int angle);
 
     public void Shoot()
@@ -423,5 +433,39 @@ public sealed class GunGroupShootConfigRandomSpiralMultiShot : GunGroupShootConf
 }
 
 public sealed class ShootPatternConfigRandomSpiralMultiShot : ShootPatternConfigOf<GunGroupShootConfigRandomSpiralMultiShot>
+{
+}
+
+/// <summary>Plain n-way fans: a line of bullets spread by an angle.</summary>
+public sealed class NwayGunGroup : GunGroupConfigOf<KeldNwayShot>
+{
+    public int angleOffset;
+
+    public override void SetupEachGun(GunGroupShootConfigBase setting, float speed, float difficulty)
+    {
+        base.SetupEachGun(setting, speed, difficulty);
+        var s = (NwaySetting)setting;
+        angleOffset = s.angleOffset;
+        for (var i = 0; i < guns.Count; i++)
+        {
+            guns[i]._WayNum = Math.Max(1, GunGroupShootConfigBase.Scaled(s.numOfBullets, difficulty));
+            guns[i]._BetweenAngle = s.betweenAngle;
+            guns[i].angleOffset = (int)Mirror(i, s.angleOffset);
+        }
+    }
+
+    protected override void ApplyAim(int index, int angle) => Gun(index)._CenterAngle = angle;
+}
+
+public sealed class NwaySetting : GunGroupShootConfigBase
+{
+    public int numOfBullets = 5;
+    public int angleOffset;
+    public float betweenAngle = 12;
+
+    public override int GetNumOfBullets(float difficulty) => Scaled(numOfBullets, difficulty);
+}
+
+public sealed class NwayPattern : ShootPatternConfigOf<NwaySetting>
 {
 }

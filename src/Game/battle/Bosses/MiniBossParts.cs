@@ -169,10 +169,8 @@ public sealed class MiniBossColliderControl : Component
     public int shakeStrengthOnCollidePlayer = 2;
     public SceneObject[] bodyInfDmgContainers = [];
 
-    [NotCopied]
     private readonly List<MiniBossBodyInflictDamage> _bodyInflictDamages = [];
 
-    [NotCopied]
     private float _lastTimeTakeHit = float.NegativeInfinity;
 
     [NotCopied]

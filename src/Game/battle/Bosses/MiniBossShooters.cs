@@ -32,7 +32,6 @@ public abstract class MiniBossShooterBase : Component
     [NotCopied]
     public MiniBossStateMachine? _miniBossStateMachine;
 
-    [NotCopied]
     public int _currentShootPatternIndex = -1;
 
     [NotCopied]
@@ -132,14 +131,7 @@ public abstract class MiniBossShooterBase : Component
     }
 
     /// <summary>The fixed aim in pattern degrees: the reference's up axis, or straight down without one.</summary>
-    public int FixedAimAngle()
-    {
-        var up = shootDirectionRefer is { } r ? new Vector2(r.Up.X, r.Up.Y) : new Vector2(0, -1);
-        var fromX = MathF.Atan2(up.Y, up.X) * 180f / MathF.PI;
-
-        // Measured from +x; pattern angles count from +y.
-        return (int)MathF.Round(fromX - 90f, MidpointRounding.ToEven);
-    }
+    public int FixedAimAngle() => GunGroupConfigBase.FixedAngle(shootDirectionRefer);
 
     // A speed of 0 or less would make every divided wait endless.
     private float SafeSpeed()

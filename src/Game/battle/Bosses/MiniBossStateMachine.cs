@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Skeletal;
+using Engine.Timing;
 using Game.NewEnemy;
 using Game.Util;
 
@@ -62,13 +62,11 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
     [NotCopied]
     public StateMachine? _stateMachine;
 
-    [NotCopied]
     private int _currentPhaseIndex = -1;
 
     [NotCopied]
     private float _nextTimeToAttack;
 
-    [NotCopied]
     private int _nextAttackPattern = -1;
 
     [NotCopied]

@@ -83,10 +83,8 @@ public class MiniBossStateAttack : MiniBossState
     public float _baseDamage = 1;
     public SceneObject?[] requiredObjects = [];
 
-    [NotCopied]
     public int _currentPreState = -1;
 
-    [NotCopied]
     public int _currentPostState = -1;
 
     [NotCopied]
@@ -263,7 +261,6 @@ public sealed class MiniBossStateEnterPhase : MiniBossState
     [NotCopied]
     private bool _isFinished;
 
-    [NotCopied]
     private MiniBossActionSequence[] _usedActionSequence = [];
 
     [NotCopied]
