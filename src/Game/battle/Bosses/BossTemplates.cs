@@ -69,8 +69,8 @@ public static class BossTemplates
         move._animMoving = Kit.Idle();
         kit.Boss._stateMove = move;
 
-        var left = kit.Part("PodLeft", new Vector3(-1.05f, 0.1f, 0), 0.18f);
-        var right = kit.Part("PodRight", new Vector3(1.05f, 0.1f, 0), 0.18f);
+        var left = kit.Part("PodLeft", new Vector3(-1.5f, 0.2f, 0), 0.18f);
+        var right = kit.Part("PodRight", new Vector3(1.5f, 0.2f, 0), 0.18f);
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
@@ -145,8 +145,8 @@ public static class BossTemplates
         move._animIdle = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
         kit.Boss._stateMove = move;
 
-        var left = kit.Part("CannonLeft", new Vector3(-1f, -0.2f, 0), 0.2f);
-        var right = kit.Part("CannonRight", new Vector3(1f, -0.2f, 0), 0.2f);
+        var left = kit.Part("CannonLeft", new Vector3(-1.45f, -0.3f, 0), 0.2f);
+        var right = kit.Part("CannonRight", new Vector3(1.45f, -0.3f, 0), 0.2f);
 
         var lines = kit.State<MiniBossStateAttackShootBullet>();
         var pair = kit.Nway("Lines", left.Transform.LocalPosition, GunLayout.MIRROR);
@@ -262,7 +262,7 @@ public static class BossTemplates
             sprite.SortingOrder = 10;
             sprite.Transform.LocalRotation = Quaternion.Identity;
             var body = Root.AddComponent<CircleCollider2D>();
-            body.Radius = 0.7f;
+            body.Radius = 0.95f;
             body.IsTrigger = true;
             Root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             var health = Root.AddComponent<EnemyHealth>();
@@ -270,7 +270,19 @@ public static class BossTemplates
             Root.AddComponent<EnemyTakedDamage>();
             Root.AddComponent<MiniBossBodyInflictDamage>();
             var skeleton = BossSkeletonLook.Attach(b, Root, look);
+
+            // A hull under the skeleton, pointing down the boss's front, so the body reads wherever the skeleton does not draw.
+            var hull = b.Create("Hull", Root);
+            hull.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+            Hull = hull.AddComponent<SpriteRenderer>();
+            Hull.Sprite = FlowArt.Enemy;
+            Hull.Size = new Vector2(2.2f, 2.2f);
+            Hull.Colour = tint;
+            Hull.SortingOrder = 9;
             var anim = skeleton.GetComponent<SkeletalAnimation>()!;
+
+            // The boss skeletons have no default skin: the calm one until the last phase of crazy.
+            anim.InitialSkin = "normal";
             Skeleton = anim;
             var aim = Root.AddComponent<AimToPlayer>();
             aim.skeletonAnimation = anim;
@@ -315,6 +327,8 @@ public static class BossTemplates
         public SceneObject Root { get; }
 
         public SkeletalAnimation Skeleton { get; }
+
+        public SpriteRenderer Hull { get; }
 
         /// <summary>The looping idle every boss skeleton has.</summary>
         public static KroskSpineAnimStack Idle() => new()
@@ -590,7 +604,7 @@ public static class BossTemplates
             {
                 var appear = o.AddComponent<MiniBossActionSequenceQuickAppear>();
                 appear._rPositionAppear = new Vector2(0, 0.5f);
-                appear._renderer = Skeleton;
+                appear._renderer = Hull;
                 appear._animIdle = Idle();
                 appear._bossTintColorHandler = Tint;
                 appear._sfxOnAppear = "BossExplodePart4";
