@@ -41,14 +41,18 @@ public abstract class MiniBossShooterBase : Component
     private ShootRun? _run;
 
     [NotCopied]
-    private Routine? _routine;
+    private bool _running;
+
+    // Game time the run's current wait ends; the shooter steps its own run, so a start allocates no routine.
+    [NotCopied]
+    private float _waitUntil;
 
     [NotCopied]
     private bool _speedLogged;
 
     public bool IsShootAtTarget => isShootAtTarget;
 
-    public bool IsShooting => _routine is { IsRunning: true };
+    public bool IsShooting => _running;
 
     public abstract IReadOnlyList<GunGroupConfigBase> GetGunConfigs();
 
@@ -85,24 +89,41 @@ public abstract class MiniBossShooterBase : Component
     /// <summary>Starts the next pattern. A run still going is stopped first and its callback dropped.</summary>
     public void StartShoot(Action? callback)
     {
-        if (IsShooting)
-        {
-            StopRoutine(_routine);
-            _routine = null;
-        }
-
+        _running = false;
         UpdateUsedShootPattern();
         _callbackOnFinishedShoot = callback;
         _run ??= new ShootRun(this);
         _run.Restart();
-        _routine = StartRoutine(_run);
+        _running = true;
+        Advance();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_running && Clock.Time >= _waitUntil)
+        {
+            Advance();
+        }
+    }
+
+    /// <summary>Runs the run up to its next wait; at its end the callback is dropped and then called.</summary>
+    private void Advance()
+    {
+        if (_run!.MoveNext())
+        {
+            return;
+        }
+
+        _running = false;
+        var callback = _callbackOnFinishedShoot;
+        _callbackOnFinishedShoot = null;
+        callback?.Invoke();
     }
 
     /// <summary>Ends the run at once without its callback; every gun cancels its shot.</summary>
     public void StopShoot()
     {
-        StopRoutine(_routine);
-        _routine = null;
+        _running = false;
         var groups = GetGunConfigs();
         for (var i = 0; i < groups.Count; i++)
         {
@@ -150,14 +171,6 @@ public abstract class MiniBossShooterBase : Component
         return 1f;
     }
 
-    private void Finish()
-    {
-        _routine = null;
-        var callback = _callbackOnFinishedShoot;
-        _callbackOnFinishedShoot = null;
-        callback?.Invoke();
-    }
-
     private void Aim(GunGroupConfigBase group)
     {
         if (isShootAtTarget && _shootTarget is not null && _shootTarget.Object.Exists())
@@ -203,7 +216,6 @@ public abstract class MiniBossShooterBase : Component
                         if (patterns.Count == 0 || groups.Count == 0)
                         {
                             shooter.Log.Warning("Shooter " + shooter.Object.Name + " has no pattern or no gun group.");
-                            shooter.Finish();
                             return false;
                         }
 
@@ -304,7 +316,6 @@ public abstract class MiniBossShooterBase : Component
                         _state = 1;
                         break;
                     default:
-                        shooter.Finish();
                         return false;
                 }
             }
@@ -318,7 +329,7 @@ public abstract class MiniBossShooterBase : Component
 
         private bool Yield(float seconds)
         {
-            Current = Wait.Seconds(seconds);
+            shooter._waitUntil = shooter.Clock.Time + seconds;
             return true;
         }
     }

@@ -243,6 +243,10 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
         }
 
         ChangePhase(0);
+        if (parentEntity is null)
+        {
+            Log.Info("Boss " + Object.Name + " enters with " + _phaseConfigs.Length + " phases.");
+        }
     }
 
     protected override void OnLateFrame()
