@@ -470,7 +470,7 @@ namespace PelScripts
             bossWarning._bossGOBTxt = EndScreenBuilder.Text(world, plate, Vector2.Zero, 0.42f);
             bossWarning._bossGOBTxt.Colour = new Colour(1f, 0.85f, 0.3f);
             plate.SetActive(false);
-            var bar = Game.NewEnemy.BossHealthBar.Create(world, uiRoot, new Vector2(0, 5.45f));
+            var bar = Game.NewEnemy.BossHealthBar.Create(world, uiRoot, new Vector2(0, 5.0f));
             return (waveWarning, bossWarning, bar);
         }
 
