@@ -62,7 +62,7 @@ public static class BossTemplates
     {
         var kit = new Kit(b, Boss0Keys[d], 0, Boss0Name, d, new Colour(1f, 0.35f, 0.3f));
         var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
-        move._movingZones = [new UiRect(-2.4f, 3.0f, 1.8f, 1.2f), new UiRect(0.6f, 3.0f, 1.8f, 1.2f)];
+        move._movingZones = [new UiRect(-2.0f, 3.0f, 1.4f, 1.2f), new UiRect(0.6f, 3.0f, 1.4f, 1.2f)];
         move._movingSpeed = 1.6f + (0.3f * d);
         move._moveIntervalMinMax = new Vector2(2.5f, 3.5f);
         move._animIdle = Kit.Idle();
@@ -137,7 +137,7 @@ public static class BossTemplates
     {
         var kit = new Kit(b, Boss1Keys[d], 1, Boss1Name, d, new Colour(0.45f, 0.6f, 1f));
         var move = kit.Root.AddComponent<MiniBossStateMoveFloatAround>();
-        move.movingZone = new UiRect(-2.3f, 2.8f, 4.6f, 1.6f);
+        move.movingZone = new UiRect(-2.0f, 2.8f, 4.0f, 1.6f);
         move.maxSpeed = 1.4f + (0.2f * d);
         move.maxSteeringForce = 0.6f;
         move.minDistance = new Vector2(1.2f, 0.3f);
