@@ -15,6 +15,7 @@ public sealed class DesktopOptions
         new("--stage", "N", "campaign stage to play in NEW_Gameplay (1 to the last stage of the campaign)", (o, v) => o.AddGameOption("--stage", v, Stage(v))),
         new("--difficulty", "D", "campaign difficulty: 0 normal, 1 hard, 2 crazy", (o, v) => o.AddGameOption("--difficulty", v, Whole(v, 0, 2, "--difficulty"))),
         new("--mode", "MODE", "battle mode in NEW_Gameplay: campaign or tutorial", (o, v) => o.AddGameOption("--mode", v, v is "campaign" or "tutorial" ? null : $"--mode takes campaign or tutorial, not '{v}'.")),
+        new("--boss", "KEY", "boss template TestBoss fights, e.g. Boss/Boss1Crazy (default Boss/Boss0)", (o, v) => o.AddGameOption("--boss", v, v.StartsWith("Boss/", StringComparison.Ordinal) ? null : $"--boss takes a boss template key such as Boss/Boss0, not '{v}'.")),
         new("--ship", "N", "ship to fly in battles and TestEnemy: 1 to 8", (o, v) => o.AddGameOption("--ship", v, Whole(v, 1, 8, "--ship"))),
         new("--weapon", "KIND:RARITY", "weapon item on every ship until equipment lands: cannon, rocket, gun or bomb : common ... immortal (a module from mythical up)",
             (o, v) => o.AddGameOption("--weapon", v, Game.Ships.Weapon.StandInWeapon.Parse(v) is null ? $"--weapon takes kind:rarity (cannon|rocket|gun|bomb : common|rare|epic|mythical|unique|legendary|immortal), not '{v}'." : null)),

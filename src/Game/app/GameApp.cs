@@ -39,6 +39,7 @@ public static class GameApp
         Debug.RenderCheckScene.Register(world);
         Debug.PopupTestScene.Register(world);
         Debug.BattleTestScene.Register(world);
+        Battle.Bosses.BossTestScene.Register(world, options.Arguments);
         Debug.TestKitScene.Register(world);
         Net.Login.LoginScenes.Register(world);
         if (world.Options.DataFolder is { } dataFolder)

@@ -152,14 +152,14 @@ public sealed class SkeletalTests : ShipBattleFixture
     }
 }
 
-/// <summary>The boss stand-ins play their skeletons through the clip table.</summary>
+/// <summary>The bosses play their skeletons through the clip table.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class BossLookTests : BattleFixture
 {
     [Fact]
-    public void A_stand_in_boss_shows_a_boss_skeleton_looping_idle_instead_of_its_sprite()
+    public void A_boss_shows_a_boss_skeleton_looping_idle_instead_of_its_sprite()
     {
-        var key = World.Templates.Keys.First(k => World.Templates.Get(k)?.GetComponent<Game.Battle.StandInBoss>() is not null);
+        var key = World.Templates.Keys.First(k => World.Templates.Get(k)?.GetComponent<MiniBossStateMachine>() is not null);
         var boss = World.Instantiate(World.Templates.Get(key)!, null);
         boss.SetActive(true);
         Host.Step(3);

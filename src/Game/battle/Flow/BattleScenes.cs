@@ -182,6 +182,7 @@ public static class BattleScenes
         ui.endLevelTextUI = Hidden(Plated(world, EndScreenBuilder.Text(world, o, new Vector2(0, 1f), 0.6f), 1.1f));
         ui.warningText = Hidden(Plated(world, EndScreenBuilder.Text(world, o, new Vector2(0, 2.5f), 0.45f), 0.9f));
         ui.warningText.Colour = Engine.Maths.Colour.Red;
+        (ui.waveWarning, ui.bossWarning, _) = BossScreens.Build(world, o);
         ui.winUI = EndScreenBuilder.Build<GameplayWinUI>(world, o, "WinUI");
         ui.loseUI = EndScreenBuilder.Build<GameplayLoseUI>(world, o, "LoseUI");
         ui.winUI.ListenToLevelFinish();
@@ -259,10 +260,7 @@ public static class BattleScenes
         WaveEnemyTemplates.RegisterChapter(world, chapter);
         EntityEnemies(world, chapter.specialEnemies, EnemyType.Special, 3, 1.3f, [EnemyPattern.Spiral, EnemyPattern.Wave]);
         EntityEnemies(world, chapter.captainEnemies, EnemyType.Captain, 4, 1.6f, [EnemyPattern.Random]);
-        Bosses(world, chapter.bosses);
-        Bosses(world, chapter.bossesHard);
-        Bosses(world, chapter.bossesCrazy);
-        Bosses(world, chapter.others);
+        Game.Battle.Bosses.BossTemplates.Register(world);
         foreach (var key in chapter.traps)
         {
             if (!world.Templates.Contains(key))
@@ -294,42 +292,4 @@ public static class BattleScenes
         }
     }
 
-    /// <summary>Bosses are not built: a plain stand-in that sways at the top and fires down.</summary>
-    private static void Bosses(World world, List<string> keys)
-    {
-        const EnemyType type = EnemyType.Boss;
-        const float scale = 3f;
-        foreach (var key in keys)
-        {
-            if (world.Templates.Contains(key))
-            {
-                continue;
-            }
-
-            var look = keys.IndexOf(key);
-            world.Templates.Register(key, b =>
-            {
-                var o = b.Create(key);
-                o.Tag = Tags.Enemy;
-                o.Layer = Layers.EnemyLayerNumber;
-                o.Transform.LocalScale = new Vector3(scale, scale, 1);
-                o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-                var r = o.AddComponent<SpriteRenderer>();
-                r.Sprite = FlowArt.Enemy;
-                r.SortingOrder = 10;
-                r.Colour = new Engine.Maths.Colour(1f, 0.3f, 0.5f);
-                var c = o.AddComponent<CircleCollider2D>();
-                c.Radius = 0.25f;
-                c.IsTrigger = true;
-                o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-                o.AddComponent<EnemyHealth>();
-                o.AddComponent<EnemyTakedDamage>();
-                o.AddComponent<StandInBossMover>();
-                var e = o.AddComponent<StandInBoss>();
-                e.enemyType = type;
-                BossSkeletonLook.Attach(b, o, look);
-                return o;
-            });
-        }
-    }
 }

@@ -91,6 +91,8 @@ public abstract class GameplayUiBase : Component
     public TextRenderer? startLevelTextUI;
     public TextRenderer? endLevelTextUI;
     public TextRenderer? warningText;
+    public GameplayWarning? waveWarning;
+    public GameplayWarningBoss? bossWarning;
 
     /// <summary>The stage's end title has started: no pause or revive offer opens any more.</summary>
     public bool StageEnding { get; private set; }
@@ -130,9 +132,27 @@ public abstract class GameplayUiBase : Component
         CallLater("hide start text", 1.8f, () => startLevelTextUI.Object.SetActive(false));
     }
 
-    public void ShowNormalWarning() => Flash("WARNING");
+    public void ShowNormalWarning()
+    {
+        if (waveWarning is not null)
+        {
+            waveWarning.Play();
+            return;
+        }
 
-    public void ShowBossWarning() => Flash("BOSS INCOMING");
+        Flash("WARNING");
+    }
+
+    public void ShowBossWarning()
+    {
+        if (bossWarning is not null)
+        {
+            bossWarning.Play2();
+            return;
+        }
+
+        Flash("BOSS INCOMING");
+    }
 
     private void Flash(string text)
     {

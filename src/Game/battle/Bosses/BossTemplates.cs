@@ -1,0 +1,666 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Ui;
+using Game.Battle.Art;
+using Game.NewEnemy;
+
+namespace Game.Battle.Bosses;
+
+/// <summary>
+/// The campaign bosses, built in code from the framework's components only, three difficulty variants each, and the
+/// tutorial's small boss. Keys are those of the chapter's boss lists.
+/// </summary>
+public static class BossTemplates
+{
+    public const string Boss0 = "Boss/Boss0";
+    public const string Boss1 = "Boss/Boss1";
+    public const string Tutorial = "Boss/Tutorial";
+
+    public static readonly string[] Boss0Keys = [Boss0, "Boss/Boss0Hard", "Boss/Boss0Crazy"];
+    public static readonly string[] Boss1Keys = [Boss1, "Boss/Boss1Hard", "Boss/Boss1Crazy"];
+
+    public const string Boss0Name = "Crimson Warden";
+    public const string Boss1Name = "Void Lancer";
+
+    /// <summary>The spawn point above the screen; the first entrance slides the boss down.</summary>
+    public static readonly Vector3 SpawnPosition = new(0, 7.6f, 0);
+
+    /// <summary>Every key this class builds.</summary>
+    public static IEnumerable<string> Keys => [.. Boss0Keys, .. Boss1Keys, Tutorial];
+
+    public static void Register(World world)
+    {
+        BattleTemplates.Register(world);
+        for (var d = 0; d < 3; d++)
+        {
+            var difficulty = d;
+            Add(world, Boss0Keys[d], b => BuildWarden(b, difficulty));
+            Add(world, Boss1Keys[d], b => BuildLancer(b, difficulty));
+        }
+
+        Add(world, Tutorial, BuildTutorial);
+    }
+
+    private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
+    {
+        if (!world.Templates.Contains(key))
+        {
+            world.Templates.Register(key, build);
+        }
+    }
+
+    /// <summary>
+    /// Boss 0: hops between two zones; a spread fan at the ship, a random spiral from its left pod, homing shots from
+    /// its right pod, a plain fan, a charged ring chained into a sequenced sweep, and a plasma ring when the ship
+    /// comes too close.
+    /// </summary>
+    private static SceneObject BuildWarden(TemplateBuilder b, int d)
+    {
+        var kit = new Kit(b, Boss0Keys[d], 0, Boss0Name, d, new Colour(1f, 0.35f, 0.3f));
+        var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
+        move._movingZones = [new UiRect(-2.0f, 3.0f, 1.4f, 1.2f), new UiRect(0.6f, 3.0f, 1.4f, 1.2f)];
+        move._movingSpeed = 1.6f + (0.3f * d);
+        move._moveIntervalMinMax = new Vector2(2.5f, 3.5f);
+        move._animIdle = Kit.Idle();
+        move._animMoving = Kit.Idle();
+        kit.Boss._stateMove = move;
+
+        var left = kit.Part("PodLeft", new Vector3(-1.5f, 0.2f, 0), 0.18f);
+        var right = kit.Part("PodRight", new Vector3(1.5f, 0.2f, 0), 0.18f);
+
+        var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
+        fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
+        fan._shootPatternConfigs.Add(new SpreadNwayPattern
+        {
+            repeatTimes = 3 + d,
+            delayBetweenShoot = 0.55f,
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + (2 * d), betweenAngle = 14, numOfBulletsEachWay = 1, bulletSpeed = 3.2f + (0.4f * d) }],
+        });
+        fan._miniBossPreStates = [kit.PlayAnimFor(0.4f)];
+
+        var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
+        spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", left.Transform.LocalPosition));
+        spiral._shootPatternConfigs.Add(new ShootPatternConfigRandomSpiralMultiShot
+        {
+            repeatTimes = 2,
+            delayBetweenShoot = 0.7f,
+            _shootPatternConfigs =
+            [
+                new GunGroupShootConfigRandomSpiralMultiShot { numOfWays = 4 + d, numOfBulletEachWay = 3, speedRange = new Vector2(2.2f, 3.2f), bulletSpeed = 2.8f, accelerateSpeed = -0.4f, autoCalculateReleaseTime = true, releaseTime = 6 },
+            ],
+        });
+        spiral.isShootAtTarget = false;
+        spiral.requiredObjects = [left.Object];
+
+        var homing = kit.State<MiniBossStateAttackHomingShoot>();
+        homing._gunConfigs.Add(kit.Homing("Homing", right.Transform.LocalPosition));
+        homing._shootPatternConfigs.Add(new HomingPattern
+        {
+            repeatTimes = 2,
+            delayBetweenShoot = 0.9f,
+            _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + d, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }],
+        });
+        homing.requiredObjects = [right.Object];
+
+        var plain = kit.State<MiniBossStateAttackSpreadShoot>();
+        plain._gunConfigs.Add(kit.Nway("Plain", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
+        plain._shootPatternConfigs.Add(new NwayPattern
+        {
+            repeatTimes = 4,
+            delayBetweenShoot = 0.45f,
+            _shootPatternConfigs = [new NwaySetting { numOfBullets = 7 + d, betweenAngle = 11, bulletSpeed = 3.4f }],
+        });
+        plain.shootDirectionRefer = kit.Root.Transform;
+
+        var charge = kit.Charge(new HoleCircleSetting { numOfBullets = 22 + (4 * d), holeSize = 50, bulletSpeed = 3f });
+        var sweep = kit.Sweep(new WavingNwaySetting { bulletNum = 12 + (3 * d), wayNum = 3, wayRangeSize = 50, waveSpeed = 4, betweenAngle = 15, nextLineDelay = 0.12f, bulletSpeed = 3.2f });
+        kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
+        kit.Plasma(triggerY: -1.5f);
+
+        kit.Phases(
+            new(1f, 1f, 1f, 1f, 1f, 1f, 0f),
+            hp: d == 2 ? [0.35f, 0.35f, 0.3f] : [0.5f, 0.5f],
+            damage: d == 2 ? [1f, 1.15f, 1.3f] : [1f, 1.2f],
+            interval: new Vector2(1.2f - (0.2f * d), 2f - (0.3f * d)));
+        return kit.Done();
+    }
+
+    /// <summary>
+    /// Boss 1: floats around the top; straight lines from its two cannons, random volleys, a fan of heavy bullets with
+    /// recoil, a spread fan at the ship, a charged spiral and a sequenced sweep chained after it.
+    /// </summary>
+    private static SceneObject BuildLancer(TemplateBuilder b, int d)
+    {
+        var kit = new Kit(b, Boss1Keys[d], 1, Boss1Name, d, new Colour(0.45f, 0.6f, 1f));
+        var move = kit.Root.AddComponent<MiniBossStateMoveFloatAround>();
+        move.movingZone = new UiRect(-2.0f, 2.8f, 4.0f, 1.6f);
+        move.maxSpeed = 1.4f + (0.2f * d);
+        move.maxSteeringForce = 0.6f;
+        move.minDistance = new Vector2(1.2f, 0.3f);
+        move.distanceTriggerReachDestination = 0.4f;
+        move._animIdle = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
+        kit.Boss._stateMove = move;
+
+        var left = kit.Part("CannonLeft", new Vector3(-1.45f, -0.3f, 0), 0.2f);
+        var right = kit.Part("CannonRight", new Vector3(1.45f, -0.3f, 0), 0.2f);
+
+        var lines = kit.State<MiniBossStateAttackShootBullet>();
+        var pair = kit.Nway("Lines", left.Transform.LocalPosition, GunLayout.MIRROR);
+        pair.guns.Add(kit.NwayGun("Lines2", right.Transform.LocalPosition));
+        foreach (var g in pair.guns)
+        {
+            g._CenterAngle = 180;
+        }
+
+        lines._gunConfigs.Add(pair);
+        lines._shootPatternConfigs.Add(new NwayPattern
+        {
+            repeatTimes = 4 + (2 * d),
+            delayBetweenShoot = 0.35f,
+            _shootPatternConfigs = [new NwaySetting { numOfBullets = 1 + (d / 2), betweenAngle = 8, angleOffset = 6, bulletSpeed = 4f }],
+        });
+        lines.requiredObjects = [left.Object, right.Object];
+        lines.damageScale = 0.7f + (0.15f * d);
+
+        var volleys = kit.State<MiniBossStateAttackRandomShoot>();
+        var random = kit.Random("Random", new Vector3(0, -0.5f, 0));
+        random.damageScale = 0.8f;
+        volleys._gunConfigs.Add(random);
+        volleys._shootPatternConfigs.Add(new RandomPattern
+        {
+            repeatTimes = 2,
+            delayBetweenShoot = 0.8f,
+            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 10 + (4 * d), rangeSize = 80, speedRange = new Vector2(2.2f, 3.6f), bulletSpeed = 3 }],
+        });
+
+        var heavy = kit.State<MiniBossStateAttackSpreadShootMultipleBullets>();
+        var heavyGroup = kit.Nway("Heavy", new Vector3(0, -0.5f, 0), GunLayout.SYNC);
+        heavyGroup.bulletScale = new Vector3(1.6f);
+        heavyGroup.damageScale = 1.3f;
+        heavy._gunConfigs.Add(heavyGroup);
+        heavy._shootPatternConfigs.Add(new NwayPattern
+        {
+            repeatTimes = 3,
+            delayBetweenShoot = 0.6f,
+            _shootPatternConfigs = [new NwaySetting { numOfBullets = 5 + d, betweenAngle = 16, bulletSpeed = 2.6f }],
+        });
+        heavy.shootDirectionRefer = kit.Root.Transform;
+        heavy._recoilController = kit.Recoil();
+
+        var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
+        fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 1));
+        fan._shootPatternConfigs.Add(new SpreadNwayPattern
+        {
+            repeatTimes = 2 + d,
+            delayBetweenShoot = 0.6f,
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 4 + d, numOfBulletsEachWay = 2, diffSpeed = 0.5f, betweenAngle = 16, bulletSpeed = 3.4f }],
+        });
+        fan.freezeRotationOnShootingWave = true;
+
+        var charge = kit.Charge(new HoleCircleSetting { numOfBullets = 20 + (4 * d), holeSize = 60, bulletSpeed = 2.8f });
+        var sweep = kit.Sweep(new WavingNwaySetting { bulletNum = 10 + (3 * d), wayNum = 4, wayRangeSize = 60, waveSpeed = 5, betweenAngle = 14, nextLineDelay = 0.12f, bulletSpeed = 3f });
+        kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
+        kit.Plasma(triggerY: -1f);
+
+        kit.Phases(
+            new(1f, 1f, 1f, 1f, 1f, 0f),
+            hp: d == 2 ? [0.35f, 0.35f, 0.3f] : [0.5f, 0.5f],
+            damage: d == 2 ? [1f, 1.15f, 1.3f] : [1f, 1.2f],
+            interval: new Vector2(1.1f - (0.2f * d), 1.9f - (0.3f * d)));
+        return kit.Done();
+    }
+
+    /// <summary>The tutorial's boss: one phase, floating at the top, one plain fan straight down.</summary>
+    private static SceneObject BuildTutorial(TemplateBuilder b)
+    {
+        var kit = new Kit(b, Tutorial, 2, "", 0, new Colour(1f, 0.3f, 0.5f));
+        var move = kit.Root.AddComponent<MiniBossStateMoveFloatAround>();
+        move.movingZone = new UiRect(-2f, 3.4f, 4f, 0.8f);
+        move.maxSpeed = 1f;
+        move._animIdle = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
+        kit.Boss._stateMove = move;
+        var fan = kit.State<MiniBossStateAttackSpreadShoot>();
+        fan._gunConfigs.Add(kit.Nway("Fan", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
+        fan._shootPatternConfigs.Add(new NwayPattern
+        {
+            repeatTimes = 3,
+            delayBetweenShoot = 0.8f,
+            _shootPatternConfigs = [new NwaySetting { numOfBullets = 1, bulletSpeed = 4.5f }],
+        });
+        kit.Phases(new(1f), hp: [1f], damage: [1f], interval: new Vector2(1.2f, 1.8f), entrance: false);
+        return kit.Done();
+    }
+
+    /// <summary>The pieces every boss template is made of.</summary>
+    private sealed class Kit
+    {
+        private readonly TemplateBuilder _b;
+        private readonly int _difficulty;
+        private readonly Colour _tint;
+        private readonly List<MiniBossStateAttack> _attacks = [];
+        private readonly SceneObject _bullet;
+        private readonly SceneObject _guns;
+        private MiniBossPart? _firstPart;
+
+        public Kit(TemplateBuilder b, string key, int look, string name, int difficulty, Colour tint)
+        {
+            _b = b;
+            _difficulty = difficulty;
+            _tint = tint;
+            Root = b.Create(key);
+            Root.Tag = Tags.Enemy;
+            Root.Layer = Layers.EnemyLayerNumber;
+            Root.Transform.Position = SpawnPosition;
+            var sprite = Root.AddComponent<SpriteRenderer>();
+            sprite.Sprite = FlowArt.Enemy;
+            sprite.Size = new Vector2(1.6f, 1.6f);
+            sprite.Colour = tint;
+            sprite.SortingOrder = 10;
+            sprite.Transform.LocalRotation = Quaternion.Identity;
+            var body = Root.AddComponent<CircleCollider2D>();
+            body.Radius = 0.95f;
+            body.IsTrigger = true;
+            Root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            var health = Root.AddComponent<EnemyHealth>();
+            health.isBoss = true;
+            Root.AddComponent<EnemyTakedDamage>();
+            Root.AddComponent<MiniBossBodyInflictDamage>();
+            var skeleton = BossSkeletonLook.Attach(b, Root, look);
+
+            // A hull under the skeleton, pointing down the boss's front, so the body reads wherever the skeleton does not draw.
+            var hull = b.Create("Hull", Root);
+            hull.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+            Hull = hull.AddComponent<SpriteRenderer>();
+            Hull.Sprite = FlowArt.Enemy;
+            Hull.Size = new Vector2(2.2f, 2.2f);
+            Hull.Colour = tint;
+            Hull.SortingOrder = 9;
+            var anim = skeleton.GetComponent<SkeletalAnimation>()!;
+
+            // The boss skeletons have no default skin: the calm one until the last phase of crazy.
+            anim.InitialSkin = "normal";
+            Skeleton = anim;
+            var aim = Root.AddComponent<AimToPlayer>();
+            aim.skeletonAnimation = anim;
+            aim.boneName = "core";
+            aim.isLerp = true;
+            aim.isClaimByDistance = true;
+            aim.minDistanceClaim = 0.05f;
+            aim.maxDistanceClaim = 0.15f;
+            Root.AddComponent<BossDropBoosterOnFighting>().dropPoint = Root.Transform;
+            var forward = b.Create("Forward", Root);
+            forward.Transform.LocalPosition = new Vector3(0, -3, 0);
+            Boss = Root.AddComponent<MiniBossStateMachine>();
+            Boss.enemyType = EnemyType.Boss;
+            Boss._bossName = name;
+            Boss._forwardAimPoint = forward.Transform;
+            Boss._skeletonAnimation = anim;
+            var control = Root.AddComponent<MiniBossColliderControl>();
+            control._colliders = [body];
+            Boss._miniBossColliderControl = control;
+            _bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(look % 3))!;
+            _guns = b.Create("Guns", Root);
+            Boss._stateFreeze = Root.AddComponent<MiniBossStateFreeze>();
+            var dead = Root.AddComponent<MiniBossStateDead>();
+            dead.durationDying = 1.5f;
+            dead.durationDelayDestroyObject = 3f;
+            var fx = Root.AddComponent<BossDieFX>();
+            fx.parent = Root.Transform;
+            fx.timeMiniExp = 1.2f;
+            fx.preExpDur = 1.2f;
+            fx.postExpDur = 0.3f;
+            fx.hideAnimOnDonePlaying = true;
+            dead.exploded += fx.ShowFX;
+            Boss._stateDead = dead;
+            Tint = Root.AddComponent<MiniBossTintBackgroundColor>();
+            Tint.fillColor = new Colour(0.8f + (tint.R * 0.2f), 0.8f + (tint.G * 0.2f), 0.8f + (tint.B * 0.2f));
+            Tint.additiveColor = new Colour(tint.R * 0.12f, tint.G * 0.12f, tint.B * 0.12f, 0f);
+            Tint.fadeDuration = 1.5f;
+            var flash = Root.AddComponent<MiniBossCustomMaterialRuntime>();
+            flash._customMaterials = [new MiniBossCustomMaterialRuntime.CustomMaterial { originMaterial = BossMaterials.Body, replaceMaterial = BossMaterials.HitFlash }];
+        }
+
+        public SceneObject Root { get; }
+
+        public SkeletalAnimation Skeleton { get; }
+
+        public SpriteRenderer Hull { get; }
+
+        /// <summary>The looping idle every boss skeleton has.</summary>
+        public static KroskSpineAnimStack Idle() => new()
+        {
+            animStack = [new KroskSpineAnimStack.SingleSpineAnimConfig { anim = new AnimationReferenceAsset(SpineAnimationCustom.IdleName), isLoop = true }],
+        };
+
+        public MiniBossStateMachine Boss { get; }
+
+        public MiniBossTintBackgroundColor Tint { get; }
+
+        public T State<T>()
+            where T : MiniBossStateAttack, new()
+        {
+            var s = Root.AddComponent<T>();
+
+            // The idle of the move state goes on under the attack.
+            s.clearLoopAnimsOnEnter = false;
+            _attacks.Add(s);
+            return s;
+        }
+
+        public int IndexOf(MiniBossStateAttack s) => _attacks.IndexOf(s);
+
+        public MiniBossPart Part(string name, Vector3 at, float ratio)
+        {
+            var o = _b.Create(name, Root);
+            o.Tag = Tags.Enemy;
+            o.Layer = Layers.EnemyLayerNumber;
+            o.Transform.LocalPosition = at;
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = FlowArt.Enemy;
+            sr.Size = new Vector2(0.7f, 0.7f);
+            sr.Colour = new Colour(_tint.R * 0.8f, _tint.G * 0.8f, _tint.B * 0.8f);
+            sr.SortingOrder = 11;
+            var c = o.AddComponent<CircleCollider2D>();
+            c.Radius = 0.32f;
+            c.IsTrigger = true;
+            o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            var part = o.AddComponent<MiniBossPart>();
+            part.coll = c;
+            part.healthBar = PartBar(o);
+            part.healthBarPos = new Vector3(0, 0.5f, 0);
+            part.destructionEffect = BattleTemplates.Blast;
+            Boss.bossParts = [.. Boss.bossParts, part];
+            Boss.partInfos = [.. Boss.partInfos, new PartInfo { HpRatio = ratio }];
+            _firstPart ??= part;
+            return part;
+        }
+
+        private EnemyHealthBar PartBar(SceneObject parent)
+        {
+            var o = _b.Create("Bar", parent);
+            o.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            var bar = o.AddComponent<EnemyHealthBar>();
+            var box = _b.Create("Box", o);
+            var back = box.AddComponent<SpriteRenderer>();
+            back.Sprite = FlowArt.Panel;
+            back.Size = new Vector2(0.7f, 0.08f);
+            back.Colour = new Colour(0, 0, 0, 0.6f);
+            back.SortingOrder = 30;
+            var core = _b.Create("Core", box).AddComponent<SpriteRenderer>();
+            core.Sprite = FlowArt.Panel;
+            core.Size = new Vector2(0.7f, 0.06f);
+            core.Colour = new Colour(1f, 0.8f, 0.2f);
+            core.SortingOrder = 31;
+            bar.container = box;
+            bar.core = core;
+            bar.autoHideWhenStart = true;
+            return bar;
+        }
+
+        private T Gun<T>(string name, Vector3 at)
+            where T : KeldBaseShot, new()
+        {
+            var o = _b.Create(name, _guns);
+            o.Transform.LocalPosition = at;
+            var gun = o.AddComponent<T>();
+            gun._BulletPrefab = _bullet;
+            gun._AutoReleaseTime = 8f;
+            return gun;
+        }
+
+        public SpreadNwayGunGroup Spread(string name, Vector3 at, int look)
+        {
+            var g = new SpreadNwayGunGroup();
+            g.guns.Add(Gun<KeldSpreadNwayShot>(name, at));
+            if (look == 1)
+            {
+                g.bulletScale = new Vector3(1.2f);
+            }
+
+            return g;
+        }
+
+        public GunGroupConfigRandomSpiralMultiShot RandomSpiral(string name, Vector3 at)
+        {
+            var g = new GunGroupConfigRandomSpiralMultiShot { gunLayout = GunLayout.MIRROR };
+            g.guns.Add(Gun<KeldRandomSpiralMultiShot>(name, at));
+            return g;
+        }
+
+        public HomingGunGroup Homing(string name, Vector3 at)
+        {
+            var g = new HomingGunGroup();
+            var gun = Gun<KeldHomingShot>(name, at);
+            gun._AutoReleaseTime = 5f;
+            g.guns.Add(gun);
+            return g;
+        }
+
+        public KeldNwayShot NwayGun(string name, Vector3 at) => Gun<KeldNwayShot>(name, at);
+
+        public NwayGunGroup Nway(string name, Vector3 at, GunLayout layout)
+        {
+            var g = new NwayGunGroup { gunLayout = layout };
+            g.guns.Add(NwayGun(name, at));
+            return g;
+        }
+
+        public RandomGunGroup Random(string name, Vector3 at)
+        {
+            var g = new RandomGunGroup();
+            g.guns.Add(Gun<KeldRandomShot>(name, at));
+            return g;
+        }
+
+        public ZuRecoilController Recoil()
+        {
+            var r = _guns.AddComponent<ZuRecoilController>();
+            r.recoilRecoverSpeed = 6f;
+            return r;
+        }
+
+        /// <summary>A charge that glows and then fires a ring with a hole where the ship is.</summary>
+        public BossAttackCharge Charge(HoleCircleSetting ring)
+        {
+            var charge = State<BossAttackCharge>();
+            var o = _b.Create("RingShooter", Root);
+            var shooter = o.AddComponent<MiniBossShooterHoleCircleShot>();
+            var group = new HoleCircleGunGroup();
+            group.guns.Add(Gun<KeldHoleCircleShot>("Ring", new Vector3(0, -0.3f, 0)));
+            shooter._gunGroupConfigs.Add(group);
+            shooter._shootPatternConfigs.Add(new HoleCirclePattern { repeatTimes = 1 + _difficulty, delayBetweenShoot = 0.45f, _shootPatternConfigs = [ring] });
+            shooter.isShootAtTarget = true;
+            charge.shooters.Add(shooter);
+            var glow = _b.Create("ChargeGlow", Root);
+            var sr = glow.AddComponent<SpriteRenderer>();
+            sr.Sprite = FlowArt.Bullet;
+            sr.Size = new Vector2(1.4f, 1.4f);
+            sr.Colour = _tint with { A = 0.8f };
+            sr.SortingOrder = 12;
+            glow.SetActive(false);
+            charge.activateOnCharge = [glow];
+            charge.chargeDuration = 1.1f - (0.2f * _difficulty);
+            charge.shootAmountSequence = [2, 0];
+            charge.minShootAmount = 1;
+            charge.onlyChargeOnce = _difficulty == 0;
+            charge.delayBetweenShoot = 0.3f;
+            charge.delayAfterShoot = 0.8f;
+            charge.disableAimWhenShoot = true;
+            charge.sfxStartCharge = "BossWarning";
+            return charge;
+        }
+
+        /// <summary>A sequenced sweep: the boss moves over the ship and fires two waving fans with a pause between.</summary>
+        public GenericSequencedBossAttack Sweep(WavingNwaySetting fan)
+        {
+            var attack = State<GenericSequencedBossAttack>();
+            var o = _b.Create("Sweep", Root);
+            var mover = o.AddComponent<MiniBossSimpleMove>();
+            mover._miniBossStateMachine = Boss;
+            mover._movingSpeed = 3f;
+            var move = o.AddComponent<MiniBossActionChangePosition>();
+            move.move = mover;
+            move._areaToMove = new UiRect(-0.6f, 0.42f, 1.2f, 0.12f);
+            var shooter = o.AddComponent<MiniBossShooterWavingNwayShot>();
+            var group = new WavingNwayGunGroup();
+            group.guns.Add(Gun<KeldWavingNwayShot>("Wave", new Vector3(0, -0.4f, 0)));
+            shooter._gunGroupConfigs.Add(group);
+            shooter._shootPatternConfigs.Add(new WavingNwayPattern { repeatTimes = 1, _shootPatternConfigs = [fan] });
+            var shootA = o.AddComponent<BossShootSequence>();
+            shootA.shooter = shooter;
+            var pause = o.AddComponent<BossDelaySequence>();
+            pause.delay = 0.6f;
+            var shootB = o.AddComponent<BossShootSequence>();
+            shootB.shooter = shooter;
+            var group2 = o.AddComponent<BossActionSequenceGroup>();
+            group2._subSequences = [move, shootA, pause, shootB];
+            attack._attackSequences = group2;
+            return attack;
+        }
+
+        /// <summary>The defense: a plasma ring from the body when the ship rises past the line.</summary>
+        public void Plasma(float triggerY)
+        {
+            var container = _b.Create("Plasma", Root);
+            var field = _b.Create("Field", container);
+            var ring = field.AddComponent<SpriteRenderer>();
+            ring.Sprite = BossMaterials.Ring;
+            ring.Size = new Vector2(2f, 2f);
+            ring.Colour = _tint with { A = 0.75f };
+            ring.SortingOrder = 9;
+            var plasma = field.AddComponent<BossAttackPlasmaField>();
+            plasma.ring = field.Transform;
+            plasma.glow = ring;
+            plasma.radiusRange = new Vector2(3.5f, 4.5f);
+            plasma.expandDuration = 1.4f;
+            plasma.shrinkDuration = 1.2f;
+            plasma.dmgDistMult = 0.25f;
+            plasma.visualRadiusMult = 1f;
+            field.SetActive(false);
+            var step = field.Parent!.AddComponent<BossActivateObjectSequence>();
+            step.target = field;
+            var group = container.AddComponent<BossActionSequenceGroup>();
+            group._subSequences = [step];
+            var defense = Root.AddComponent<GenericSequencedBossAttack>();
+            defense._attackSequences = group;
+            defense._isAimToTarget = true;
+            var cooldown = _b.Create("Cooldown", container).AddComponent<BossDelaySequence>();
+            cooldown.delay = 4f;
+            group._subSequences = [step, cooldown];
+            Boss.defenses = [new DefenseConfig { triggerY = triggerY, state = defense }];
+            Boss._miniBossColliderControl!.bodyInfDmgContainers = [Root];
+        }
+
+        public MinibossPreStatePlayAnimation PlayAnimFor(float seconds)
+        {
+            var step = Root.AddComponent<MinibossPreStatePlayAnimation>();
+            step._duration = seconds;
+            return step;
+        }
+
+        /// <summary>The phases: weights, HP and damage shares, intervals and the entrances.</summary>
+        public void Phases(Weights weights, float[] hp, float[] damage, Vector2 interval, bool entrance = true)
+        {
+            Boss._statesAttack = [.. _attacks];
+            var phases = new MiniBossPhaseConfig[hp.Length];
+            for (var i = 0; i < hp.Length; i++)
+            {
+                phases[i] = new MiniBossPhaseConfig
+                {
+                    attackPatternWeights = [.. weights.Values],
+                    hpScale = hp[i],
+                    damageScale = damage[i],
+                    attackIntervalMinMax = interval,
+                    randomExcludeAllPrevAttacks = i > 0,
+                    stateEnterPhase = entrance ? Entrance(i) : null,
+                };
+            }
+
+            Boss._phaseConfigs = phases;
+            Boss.forcedFirstAttack = entrance ? 0 : -1;
+        }
+
+        /// <summary>Phase 0 slides in and threatens; later phases threaten again, the third reappears mid-screen first.</summary>
+        private MiniBossStateEnterPhase Entrance(int phase)
+        {
+            var o = _b.Create("Enter" + phase, Root);
+            var enter = o.AddComponent<MiniBossStateEnterPhase>();
+            var steps = new List<MiniBossActionSequence>();
+            if (phase == 0)
+            {
+                var slide = o.AddComponent<MiniBossPreStateChangePosition>();
+                slide._matchPlayerPositionX = false;
+                slide._areaToMove = new UiRect(-0.2f, 3.5f, 0.4f, 0.2f);
+                slide._moveSpeed = 3f;
+                slide._moveEase = Engine.Tweening.Ease.OutQuad;
+                slide._animMove = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
+                steps.Add(slide);
+            }
+            else if (phase == 2)
+            {
+                var appear = o.AddComponent<MiniBossActionSequenceQuickAppear>();
+                appear._rPositionAppear = new Vector2(0, 0.5f);
+                appear._renderer = Hull;
+                appear._animIdle = Idle();
+                appear._bossTintColorHandler = Tint;
+                appear._sfxOnAppear = "BossExplodePart4";
+                steps.Add(appear);
+            }
+            else
+            {
+                var step = o.AddComponent<MiniBossActionChangePosition>();
+                var mover = o.AddComponent<MiniBossSimpleMove>();
+                mover._miniBossStateMachine = Boss;
+                mover._movingSpeed = 2.5f;
+                step.move = mover;
+                step._areaToMove = new UiRect(-0.4f, 0.5f, 0.8f, 0.1f);
+                steps.Add(step);
+            }
+
+            var threaten = o.AddComponent<MiniBossThreaten>();
+            threaten.threatenDuration = 0.6f;
+            threaten.sfxThreaten = "BossWarning";
+            threaten._animThreaten = Idle();
+            if (phase == 0)
+            {
+                threaten.startThreaten += Tint.StartApply;
+            }
+
+            steps.Add(threaten);
+            enter._actionSequences = [.. steps];
+            return enter;
+        }
+
+        public SceneObject Done()
+        {
+            Root.SetActive(false);
+            return Root;
+        }
+    }
+
+    /// <summary>Attack weights in attack order.</summary>
+    private readonly record struct Weights(params float[] Values);
+}
+
+/// <summary>The boss looks drawn from code: the ring of the plasma field and the materials hit flashes swap.</summary>
+public static class BossMaterials
+{
+    public static readonly Material Body = new();
+
+    public static readonly Material HitFlash = new();
+
+    public static Sprite Ring => field ??= new Sprite(Paint(), pixelsPerUnit: 64f);
+
+    private static Texture Paint()
+    {
+        var t = ShapePainter.NewTexture("boss-plasma-ring", 128, 128);
+        var p = new ShapePainter(t);
+        p.Circle(new Vector2(64, 64), 62, new Colour(1f, 1f, 1f, 0.9f));
+        p.Circle(new Vector2(64, 64), 56, new Colour(0f, 0f, 0f, 0f));
+        return t;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+using Game.Battle.Seams;
+using Game.NewEnemy;
+using PelScripts;
+
+namespace Game.Battle.Bosses;
+
+/// <summary>
+/// "TestBoss": the ship against one boss template named by "--boss KEY" (default the first campaign boss), with the
+/// boss warning, the boss bar and a new copy of the boss 3 s after each death.
+/// </summary>
+public static class BossTestScene
+{
+    public const string Name = "TestBoss";
+    public const string BossOption = "--boss";
+
+    /// <summary>The template fought; set from the command line.</summary>
+    public static string BossKey { get; set; } = BossTemplates.Boss0;
+
+    public static void Register(World world, IReadOnlyList<string>? arguments)
+    {
+        if (arguments is not null)
+        {
+            for (var i = 0; i + 1 < arguments.Count; i++)
+            {
+                if (arguments[i] == BossOption)
+                {
+                    BossKey = arguments[i + 1];
+                }
+            }
+        }
+
+        world.Scenes.Register(Name, 104, Build);
+    }
+
+    private static void Build(Scene scene, World world)
+    {
+        BattleSeams.Reset();
+        BattleTemplates.SetUpLayers(world);
+        BattleTemplates.Register(world);
+        BossTemplates.Register(world);
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.SetActive(false);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.OrthographicSize = 6.4f;
+        camera.Background = new Colour(0.03f, 0.02f, 0.08f, 1f);
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cameraObject.SetActive(true);
+        BattleSeams.Session = new DefaultSession { shipUsing = Math.Clamp(GameManager.Instance.shipUsing, 1, 8) };
+        BattleTemplates.CreateEffects(world);
+        BattleTemplates.CreateShip(world, new Vector3(0, -8, 0));
+        BattleTemplates.CreateHud(world);
+        var ui = world.CreateObject("BossUI");
+        var (_, warning, _) = BossScreens.Build(world, ui);
+        var director = world.CreateObject("Director");
+        Pickups.ShipBattleExtras.Create(world, null, director);
+        var d = director.AddComponent<BossTestDirector>();
+        d.warning = warning;
+        d.key = BossKey;
+    }
+}
+
+/// <summary>Brings the boss in once the ship has flown in, and again after each death.</summary>
+public sealed class BossTestDirector : Component, IEnemyManagerLink
+{
+    public string key = BossTemplates.Boss0;
+    public GameplayWarningBoss? warning;
+    public int hp = 2200;
+    public int damage = 30;
+
+    private bool _started;
+    private float _nextSpawn = float.PositiveInfinity;
+
+    public MiniBossStateMachine? Boss { get; private set; }
+
+    public int Kills { get; private set; }
+
+    protected override void OnStarted()
+    {
+        BattleSeams.EnemyManager = this;
+        MMEventManager.TriggerEvent(IxCommonDatas.StartPlayLevel);
+    }
+
+    public void StartShowEnemyLevel()
+    {
+        if (_started)
+        {
+            return;
+        }
+
+        _started = true;
+        warning?.Play2();
+        _nextSpawn = Clock.Time + EnemyManager.BossWarningDelay;
+    }
+
+    public void IncreaseKilledEnemy() => Kills++;
+
+    protected override void OnFrame()
+    {
+        if (Boss is not null && (!Boss.Object.Exists() || !Boss.Object.ActiveInHierarchy) && float.IsPositiveInfinity(_nextSpawn))
+        {
+            _nextSpawn = Clock.Time + 3f;
+        }
+
+        if (Clock.Time < _nextSpawn)
+        {
+            return;
+        }
+
+        _nextSpawn = float.PositiveInfinity;
+        if (World.Templates.Get(key) is not { } template)
+        {
+            Log.Error("TestBoss: no boss template '" + key + "'. Boss keys: " + string.Join(", ", BossTemplates.Keys));
+            return;
+        }
+
+        var o = World.Instantiate(template, null);
+        o.Transform.Position = template.Transform.Position;
+        o.SetActive(true);
+        Boss = o.GetComponent<MiniBossStateMachine>();
+        Boss?.Setup(hp, damage, 0);
+    }
+}
