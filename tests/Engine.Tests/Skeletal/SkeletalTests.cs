@@ -230,6 +230,9 @@ public class SkeletalTests
         var arm = render.DrawList.Items[0].Colour == Engine.Maths.Colour.Red ? render.DrawList.Items[0] : render.DrawList.Items[1];
         Assert.Equal(new Vector2(0.5f, 0.2f), arm.Size);
 
+        // Slots carry a plain effect (full saturation, brightness and UV scale), as sprites do, or a window draws them blank.
+        Assert.All(render.DrawList.Items.ToArray(), i => Assert.True(i.Effect.IsPlain && i.Effect.Multiply == Engine.Maths.Colour.White, "a plain effect"));
+
         anim.Skeleton.FindBone("arm")!.Hidden = true;
         host.Step();
         Assert.Equal(1, render.DrawList.Count);
