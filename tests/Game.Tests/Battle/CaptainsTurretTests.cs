@@ -121,6 +121,22 @@ public sealed class CaptainsTurretTests : CaptainsFixture
     }
 
     [Fact]
+    public void A_carrier_that_cannot_be_made_fails_the_ask_and_the_turret_asks_again_after_a_wander()
+    {
+        Manager.carrierKey = "no such carrier ";
+        var t = Turret<SpecialMaybug>(CaptainTemplates.MaybugKey);
+        t.StartRoutine(t.GetBongke());
+        Host.Step(3);
+        Assert.Contains(Logged, l => l.StartsWith("Meteorite carrier no such carrier ", StringComparison.Ordinal) && l.EndsWith("failed to load", StringComparison.Ordinal));
+        Assert.Null(t.bongke);
+        Assert.Equal("move", Track(t, 0));
+
+        Manager.carrierKey = MeteoriteBongkeManager.KeyPrefix;
+        Host.StepUntil(() => t.specialPhase == SpecialPhase.MovetoBongke, 60 * 20, "the second ask answered");
+        Assert.NotNull(t.bongke);
+    }
+
+    [Fact]
     public void A_destroyed_carrier_sends_a_gliding_or_riding_turret_back_to_its_wander()
     {
         foreach (var phase in new[] { SpecialPhase.MovetoBongke, SpecialPhase.Idle })

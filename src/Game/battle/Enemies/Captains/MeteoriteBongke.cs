@@ -41,6 +41,9 @@ public sealed class MeteoriteBongkeManager : Singleton<MeteoriteBongkeManager>
     public const string KeyPrefix = "meteoritebongke";
     public const int Kinds = 5;
 
+    /// <summary>The carriers' key prefix (a digit 0 to 4 follows).</summary>
+    public string carrierKey = KeyPrefix;
+
     /// <summary>Free carriers inside the inner area, newest first; absent before the first registration.</summary>
     public List<Bongke>? gobBongkes;
 
@@ -57,7 +60,7 @@ public sealed class MeteoriteBongkeManager : Singleton<MeteoriteBongkeManager>
 
     private IEnumerator CreateMeteorite(BongkeRequest request)
     {
-        var key = TeskUtil.JoinString(KeyPrefix, EngineRandom.Range(0, Kinds));
+        var key = TeskUtil.JoinString(carrierKey, EngineRandom.Range(0, Kinds));
         var load = World.GetSystem<ContentCatalogue>().LoadAssetAsync<SceneObject>(key);
         yield return load;
         if (load.Status == ContentStatus.Succeeded && load.Result is { } template)
