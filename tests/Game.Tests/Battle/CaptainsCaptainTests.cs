@@ -50,6 +50,21 @@ public sealed class CaptainsCaptainTests : CaptainsFixture
         Assert.All(gone.captainSkillControls, Assert.Null);
     }
 
+    [Fact]
+    public void A_captain_without_its_skill_objects_pauses_instead_of_drawing_and_its_skills_fire_nothing()
+    {
+        var c = SpawnCaptain();
+        c.StopAllRoutines(); // the loads too: nothing arrives
+        c.RandomSkill();
+        Assert.Equal(EnemyState.Idle, c.state);
+
+        c.StopAllRoutines();
+        c.StartRoutine(c.Skill1());
+        Host.StepSeconds(1.5f);
+        Assert.All(c.captainSkillControls, Assert.Null);
+        Assert.Equal(0, SkillObjects(c));
+    }
+
     [Theory]
     [InlineData(new[] { 2.9f }, 2)]
     [InlineData(new[] { -1f }, 0)]
