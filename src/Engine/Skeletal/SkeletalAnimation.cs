@@ -101,6 +101,9 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
             return;
         }
 
+        // Every slot takes the renderer's resolved effect: a default one reads as "no saturation, no brightness, no UV
+        // scale", which a window draws as nothing.
+        var effect = ResolveEffect();
         var world = SpriteRenderer.To2D(Transform.WorldMatrix);
         foreach (var slot in skeleton.Slots)
         {
@@ -125,6 +128,8 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
             item.Size = a.Size ?? sprite.Size;
             item.Transform = local * slot.Bone.SkeletonTransform * world;
             item.Colour = colour;
+            item.Effect = effect;
+            item.Renderer = this;
             item.SortingLayer = sortingLayer;
             item.Order = SortingOrder;
             item.Sequence = sequence;

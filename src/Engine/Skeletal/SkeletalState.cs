@@ -25,7 +25,14 @@ public sealed class TrackEntry
     /// <summary>Seconds played on this entry (scaled by its and the state's time scales); writable to seek.</summary>
     public float TrackTime { get; set; }
 
+    /// <summary>A negative scale plays the animation backwards at that speed, as <see cref="Reverse"/> does.</summary>
     public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Plays the animation from its end to its start (events and completion included).</summary>
+    public bool Reverse { get; set; }
+
+    /// <summary>The entry runs backwards: reversed, or a negative time scale (the two together run forwards).</summary>
+    public bool PlaysBackwards => Reverse ^ (TimeScale < 0f);
 
     /// <summary>Cross-fade time from the entry it replaced (or, for an empty entry, the fade-out time).</summary>
     public float MixDuration { get; set; }
@@ -35,18 +42,19 @@ public sealed class TrackEntry
     /// <summary>Length of one cycle of the animation.</summary>
     public float Duration => Animation?.Duration ?? 0f;
 
-    /// <summary>Time within the animation (wrapped for loops, held at the end otherwise).</summary>
+    /// <summary>Time within the animation (wrapped for loops, held at the end otherwise; mirrored when played backwards).</summary>
     public float AnimationTime
     {
         get
         {
             var d = Duration;
-            if (TrackTime <= 0f || d <= 0f)
+            if (d <= 0f)
             {
                 return 0f;
             }
 
-            return Loop ? TrackTime % d : Math.Min(TrackTime, d);
+            var t = TrackTime <= 0f ? 0f : Loop ? TrackTime % d : Math.Min(TrackTime, d);
+            return PlaysBackwards ? d - t : t;
         }
     }
 
@@ -200,12 +208,13 @@ public sealed class SkeletalState
                 continue;
             }
 
-            var step = dt * entry.TimeScale;
+            // Track time always runs forwards; a backwards entry maps it onto the animation from its end.
+            var step = dt * MathF.Abs(entry.TimeScale);
             var prev = entry.TrackTime;
             entry.TrackTime += step;
             if (entry.MixingFrom is { } from)
             {
-                from.TrackTime += dt * from.TimeScale;
+                from.TrackTime += dt * MathF.Abs(from.TimeScale);
                 entry.MixTime += step;
                 if (entry.MixTime >= entry.MixDuration)
                 {
@@ -396,11 +405,13 @@ public sealed class SkeletalState
 
         var d = animation.Duration;
         var handlers = _events;
+        var backwards = entry.PlaysBackwards;
         if (!entry.Loop || d <= 0f)
         {
             foreach (var e in events)
             {
-                if ((e.Time > prev || (prev <= 0f && e.Time >= prev)) && e.Time <= now)
+                var at = backwards ? d - e.Time : e.Time;
+                if ((at > prev || (prev <= 0f && at >= prev)) && at <= now)
                 {
                     foreach (var h in handlers)
                     {
@@ -417,7 +428,7 @@ public sealed class SkeletalState
         {
             foreach (var e in events)
             {
-                var at = (cycle * d) + e.Time;
+                var at = (cycle * d) + (backwards ? d - e.Time : e.Time);
                 if ((at > prev || (prev <= 0f && at >= prev && at == 0f)) && at <= now)
                 {
                     foreach (var h in handlers)

@@ -152,6 +152,47 @@ public class SkeletalTests
         Assert.Equal(0.3f, entry.TrackTime, 4);
     }
 
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, -1f)]
+    public void A_backwards_one_shot_plays_from_its_end_fires_its_events_and_completes(bool reverse, float timeScale)
+    {
+        var (host, anim) = Make();
+        var state = anim.State!;
+        var got = new List<float>();
+        var done = 0;
+        var entry = state.SetAnimation(0, "attack", false)!;
+        entry.Reverse = reverse;
+        entry.TimeScale = timeScale;
+        state.AddEventHandler((e, _) => got.Add(e.TrackTime));
+        state.AddCompleteHandler(_ => done++);
+
+        // Arm x runs 0 → 1 over the half second forwards (setup x 1), so backwards it starts at 2 and falls.
+        host.Step();
+        Assert.InRange(anim.Skeleton!.FindBone("arm")!.Pose.X, 1.85f, 1.95f);
+        host.Step(3);
+        Assert.Empty(got);
+        host.Step(2);
+        Assert.Single(got);
+        host.Step(2);
+        Assert.Equal(0, done);
+        host.Step(3);
+        Assert.Equal(1, done);
+        Assert.Equal(1f, anim.Skeleton.FindBone("arm")!.Pose.X, 4);
+        Assert.True(entry.IsComplete);
+    }
+
+    [Fact]
+    public void A_reversed_entry_at_a_negative_time_scale_plays_forwards()
+    {
+        var (host, anim) = Make();
+        var entry = anim.State!.SetAnimation(0, "attack", false)!;
+        entry.Reverse = true;
+        entry.TimeScale = -1f;
+        host.Step();
+        Assert.InRange(anim.Skeleton!.FindBone("arm")!.Pose.X, 1.05f, 1.15f);
+    }
+
     [Fact]
     public void Skeletons_freeze_at_time_scale_zero_unless_unscaled()
     {
@@ -188,6 +229,9 @@ public class SkeletalTests
         Assert.Equal(2, render.DrawList.Count);
         var arm = render.DrawList.Items[0].Colour == Engine.Maths.Colour.Red ? render.DrawList.Items[0] : render.DrawList.Items[1];
         Assert.Equal(new Vector2(0.5f, 0.2f), arm.Size);
+
+        // Slots carry a plain effect (full saturation, brightness and UV scale), as sprites do, or a window draws them blank.
+        Assert.All(render.DrawList.Items.ToArray(), i => Assert.True(i.Effect.IsPlain && i.Effect.Multiply == Engine.Maths.Colour.White, "a plain effect"));
 
         anim.Skeleton.FindBone("arm")!.Hidden = true;
         host.Step();

@@ -161,9 +161,9 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     [Fact]
     public void A_stage_without_a_level_file_toasts_and_spends_nothing()
     {
-        Won(10, 1);
+        Won(40, 1);
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
-        var d = Open(11);
+        var d = Open(41);
 
         d.StartPlay();
         Host.Step(2);

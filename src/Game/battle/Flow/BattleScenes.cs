@@ -259,6 +259,7 @@ public static class BattleScenes
         // base whose gun program stands in for their cycles.
         WaveEnemyTemplates.RegisterChapter(world, chapter);
         EntityEnemies(world, chapter.specialEnemies, EnemyType.Special, 3, 1.3f, [EnemyPattern.Spiral, EnemyPattern.Wave]);
+        TeskBrailo.CaptainTemplates.Register(world);
         EntityEnemies(world, chapter.captainEnemies, EnemyType.Captain, 4, 1.6f, [EnemyPattern.Random]);
         Game.Battle.Bosses.BossTemplates.Register(world);
         foreach (var key in chapter.traps)

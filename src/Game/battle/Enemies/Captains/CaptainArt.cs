@@ -1,0 +1,232 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+
+namespace TeskBrailo;
+
+/// <summary>
+/// Procedural looks of the captains, turrets and carriers: painted sprites and the skeletons built on them, made once
+/// and shared by every world (they are never changed after they are built).
+/// </summary>
+public static class CaptainArt
+{
+    /// <summary>Body colours of skins "1" (normal) and "2" (hard and crazy).</summary>
+    public static readonly Colour[] SkinTints = [new(0.55f, 0.8f, 1f, 1f), new(1f, 0.45f, 0.35f, 1f)];
+
+    private static readonly Lazy<Sprite> Hull = new(() => Paint("cap_hull", 128, 128, p => p
+        .Polygon(Colour.White, new(64, 4), new(118, 60), new(96, 124), new(32, 124), new(10, 60))
+        .Circle(new Vector2(64, 70), 18, new Colour(0.25f, 0.25f, 0.35f, 1f))
+        .Circle(new Vector2(64, 70), 10, new Colour(1f, 0.9f, 0.4f, 1f))));
+
+    private static readonly Lazy<Sprite> Wing = new(() => Paint("cap_wing", 96, 48, p => p
+        .Polygon(Colour.White, new(0, 24), new(96, 4), new(80, 44))
+        .Rect(40, 18, 40, 6, new Colour(0.3f, 0.3f, 0.4f, 1f))));
+
+    private static readonly Lazy<Sprite> Gun = new(() => Paint("cap_gun", 32, 64, p => p
+        .RoundRect(8, 0, 16, 64, 6, new Colour(0.75f, 0.75f, 0.8f, 1f))
+        .Rect(10, 0, 12, 10, new Colour(1f, 0.5f, 0.2f, 1f))));
+
+    private static readonly Lazy<Sprite> Danger = new(() => Paint("cap_danger", 64, 64, p => p
+        .Polygon(new Colour(1f, 0.2f, 0.1f, 1f), new(32, 62), new(62, 4), new(2, 4))
+        .Rect(29, 22, 6, 26, Colour.White)
+        .Rect(29, 10, 6, 6, Colour.White)));
+
+    private static readonly Lazy<Sprite> Glow = new(() => Paint("cap_glow", 64, 64, p => p.Glow(new Vector2(32, 32), 32, Colour.White)));
+
+    private static readonly Lazy<Sprite> Burst = new(() => Paint("cap_burst", 96, 96, p => p
+        .Glow(new Vector2(48, 48), 48, new Colour(1f, 0.6f, 0.2f, 1f))
+        .Star(new Vector2(48, 48), 44, 16, 8, new Colour(1f, 0.9f, 0.5f, 0.9f))));
+
+    private static readonly Lazy<Sprite>[] Rocks = [.. Enumerable.Range(0, 5).Select(k => new Lazy<Sprite>(() => PaintRock(k)))];
+
+    private static readonly Lazy<Sprite>[] TurretBodies = [.. Enumerable.Range(0, 3).Select(k => new Lazy<Sprite>(() => PaintTurret(k)))];
+
+    private static readonly Lazy<SkeletonData> CaptainSkeleton = new(BuildCaptainSkeleton);
+
+    private static readonly Lazy<SkeletonData>[] TurretSkeletons = [.. Enumerable.Range(0, 3).Select(k => new Lazy<SkeletonData>(() => BuildTurretSkeleton(k)))];
+
+    public static Sprite DangerSign => Danger.Value;
+
+    public static Sprite GlowSprite => Glow.Value;
+
+    public static Sprite BurstSprite => Burst.Value;
+
+    public static Sprite Rock(int kind) => Rocks[Math.Clamp(kind, 0, Rocks.Length - 1)].Value;
+
+    /// <summary>Captain 21: skins "1"/"2"; "idle", "transform", "move" for track 0 and "skill1" to "skill4" for track 1.</summary>
+    public static SkeletonData Captain21 => CaptainSkeleton.Value;
+
+    /// <summary>A turret (0 bee cannon, 1 maybug, 2 electric spider) with its riding and firing animations.</summary>
+    public static SkeletonData Turret(int kind) => TurretSkeletons[Math.Clamp(kind, 0, 2)].Value;
+
+    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
+    {
+        var t = ShapePainter.NewTexture(name, w, h);
+        paint(new ShapePainter(t));
+        return new Sprite(t, pixelsPerUnit: 100f, name: name);
+    }
+
+    private static Sprite PaintRock(int k)
+    {
+        var c = new Vector2(48, 48);
+        var shades = new[] { new Colour(0.55f, 0.45f, 0.35f, 1f), new Colour(0.5f, 0.5f, 0.55f, 1f), new Colour(0.6f, 0.4f, 0.3f, 1f) };
+        return Paint("meteorite" + k, 96, 96, p =>
+        {
+            var points = new Vector2[9];
+            for (var i = 0; i < points.Length; i++)
+            {
+                var a = i * MathF.Tau / points.Length;
+                var r = 40f - (((i * 7) + (k * 3)) % 5 * 3f);
+                points[i] = c + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+            }
+
+            p.Polygon(shades[k % shades.Length], points)
+                .Circle(c + new Vector2(-12 + k, 8), 8, new Colour(0.3f, 0.25f, 0.2f, 1f))
+                .Circle(c + new Vector2(14, -10 + k), 6, new Colour(0.35f, 0.3f, 0.25f, 1f))
+                .Ring(c, 40, 2, new Colour(1f, 0.7f, 0.3f, 0.5f));
+        });
+    }
+
+    private static Sprite PaintTurret(int k) => k switch
+    {
+        0 => Paint("turret_bee", 96, 96, p => p
+            .Ellipse(new Vector2(48, 44), 34, 40, Colour.White)
+            .Rect(14, 36, 68, 8, new Colour(0.1f, 0.1f, 0.1f, 1f))
+            .Rect(14, 56, 68, 8, new Colour(0.1f, 0.1f, 0.1f, 1f))
+            .Ellipse(new Vector2(20, 76), 16, 10, new Colour(0.8f, 0.9f, 1f, 0.8f))
+            .Ellipse(new Vector2(76, 76), 16, 10, new Colour(0.8f, 0.9f, 1f, 0.8f))),
+        1 => Paint("turret_maybug", 96, 96, p => p
+            .Ellipse(new Vector2(48, 48), 36, 42, Colour.White)
+            .Rect(46, 8, 4, 80, new Colour(0.1f, 0.15f, 0.1f, 1f))
+            .Circle(new Vector2(48, 88), 10, new Colour(0.2f, 0.2f, 0.2f, 1f))),
+        _ => Paint("turret_spider", 96, 96, p => p
+            .Capsule(new Vector2(6, 20), new Vector2(90, 76), 4, new Colour(0.2f, 0.15f, 0.3f, 1f))
+            .Capsule(new Vector2(6, 76), new Vector2(90, 20), 4, new Colour(0.2f, 0.15f, 0.3f, 1f))
+            .Circle(new Vector2(48, 48), 28, Colour.White)
+            .Star(new Vector2(48, 48), 14, 6, 5, new Colour(0.6f, 1f, 1f, 1f))),
+    };
+
+    private static BoneTimeline Keys(int bone, BoneChannel channel, float[] times, float[] values) => new(bone, channel, times, values);
+
+    private static SkeletonData BuildCaptainSkeleton()
+    {
+        var d = new SkeletonData { Name = "captain21", DefaultMix = 0.1f };
+        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
+        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
+        d.Bones.Add(new BoneData { Index = 2, Name = "wingL", Parent = 1, X = -0.45f, Y = 0.1f });
+        d.Bones.Add(new BoneData { Index = 3, Name = "wingR", Parent = 1, X = 0.45f, Y = 0.1f, ScaleX = -1f });
+        d.Bones.Add(new BoneData { Index = 4, Name = "gun", Parent = 1, Y = -0.55f });
+        d.Slots.Add(new SlotData { Index = 0, Name = "wingL", Bone = 2, Attachment = "wing" });
+        d.Slots.Add(new SlotData { Index = 1, Name = "wingR", Bone = 3, Attachment = "wing" });
+        d.Slots.Add(new SlotData { Index = 2, Name = "gun", Bone = 4, Attachment = "gun" });
+        d.Slots.Add(new SlotData { Index = 3, Name = "body", Bone = 1, Attachment = "body" });
+        for (var s = 0; s < SkinTints.Length; s++)
+        {
+            var skin = new Skin((s + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var tint = SkinTints[s];
+            skin.Add(0, new Attachment { Name = "wing", Sprite = Wing.Value, Size = new Vector2(0.9f, 0.45f), X = -0.4f, Colour = tint });
+            skin.Add(1, new Attachment { Name = "wing", Sprite = Wing.Value, Size = new Vector2(0.9f, 0.45f), X = -0.4f, Colour = tint });
+            skin.Add(2, new Attachment { Name = "gun", Sprite = Gun.Value, Size = new Vector2(0.25f, 0.5f), Rotation = 180f });
+            skin.Add(3, new Attachment { Name = "body", Sprite = Hull.Value, Size = new Vector2(1.2f, 1.2f), Rotation = 180f, Colour = tint });
+            d.Skins[skin.Name] = skin;
+        }
+
+        Add(d, "idle", 1f, Keys(1, BoneChannel.Y, [0f, 0.5f, 1f], [0f, 0.06f, 0f]));
+        Add(d, "transform", 0.6f,
+            Keys(2, BoneChannel.ScaleX, [0f, 0.6f], [0.3f, 1f]),
+            Keys(3, BoneChannel.ScaleX, [0f, 0.6f], [0.3f, 1f]),
+            Keys(4, BoneChannel.Y, [0f, 0.6f], [0.4f, 0f]));
+        Add(d, "move", 0.4f,
+            Keys(2, BoneChannel.Rotate, [0f, 0.2f, 0.4f], [0f, 18f, 0f]),
+            Keys(3, BoneChannel.Rotate, [0f, 0.2f, 0.4f], [0f, -18f, 0f]));
+        Add(d, "skill1", 0.5f, Keys(4, BoneChannel.Y, [0f, 0.1f, 0.5f], [0f, 0.12f, 0f]));
+        Add(d, "skill2", 0.6f, Keys(1, BoneChannel.ScaleX, [0f, 0.3f, 0.6f], [1f, 1.12f, 1f]), Keys(1, BoneChannel.ScaleY, [0f, 0.3f, 0.6f], [1f, 1.12f, 1f]));
+        Add(d, "skill3", 0.3f, Keys(4, BoneChannel.Rotate, [0f, 0.15f, 0.3f], [-12f, 12f, -12f]));
+        Add(d, "skill4", 0.7f, Keys(1, BoneChannel.Rotate, [0f, 0.35f, 0.7f], [0f, 10f, 0f]));
+        return d;
+    }
+
+    private static SkeletonData BuildTurretSkeleton(int kind)
+    {
+        var d = new SkeletonData { Name = "turret" + kind, DefaultMix = 0.05f };
+        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
+        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
+        d.Bones.Add(new BoneData { Index = 2, Name = "gun", Parent = 1, Y = -0.35f });
+        d.Slots.Add(new SlotData { Index = 0, Name = "gun", Bone = 2, Attachment = "gun" });
+        d.Slots.Add(new SlotData { Index = 1, Name = "body", Bone = 1, Attachment = "body" });
+        var bodies = new[]
+        {
+            (new Colour(1f, 0.85f, 0.2f, 1f), new Colour(1f, 0.55f, 0.15f, 1f)),
+            (new Colour(0.45f, 0.85f, 0.35f, 1f), new Colour(0.85f, 0.3f, 0.6f, 1f)),
+            (new Colour(0.6f, 0.5f, 1f, 1f), new Colour(1f, 0.35f, 0.35f, 1f)),
+        };
+        var (one, two) = bodies[kind];
+        foreach (var (name, tint) in new[] { ("1", one), ("2", two) })
+        {
+            var skin = new Skin(name);
+            skin.Add(0, new Attachment { Name = "gun", Sprite = Gun.Value, Size = new Vector2(0.2f, 0.4f), Rotation = 180f });
+            skin.Add(1, new Attachment { Name = "body", Sprite = TurretBodies[kind].Value, Size = new Vector2(0.8f, 0.8f), Rotation = 180f, Colour = tint });
+            d.Skins[name] = skin;
+        }
+
+        Add(d, "idle", 1f, Keys(1, BoneChannel.Rotate, [0f, 0.5f, 1f], [-4f, 4f, -4f]));
+        Add(d, "move", 0.3f, Keys(1, BoneChannel.Y, [0f, 0.15f, 0.3f], [0f, 0.05f, 0f]));
+        Add(d, "transform", 0.4f, Keys(2, BoneChannel.ScaleY, [0f, 0.4f], [0.2f, 1f]), Keys(1, BoneChannel.Rotate, [0f, 0.4f], [180f, 360f]));
+        Add(d, "shoot", 0.2f, Keys(2, BoneChannel.Y, [0f, 0.05f, 0.2f], [0f, 0.1f, 0f]));
+        Add(d, "shoot-1start", 0.08f, Keys(2, BoneChannel.ScaleX, [0f, 0.08f], [1f, 1.4f]));
+        Add(d, "shoot-2loop", 0.3f, Keys(2, BoneChannel.ScaleX, [0f, 0.15f, 0.3f], [1.4f, 1.2f, 1.4f]));
+        Add(d, "shoot-3done", 0.667f, Keys(2, BoneChannel.ScaleX, [0f, 0.667f], [1.4f, 1f]));
+        return d;
+    }
+
+    private static void Add(SkeletonData d, string name, float duration, params BoneTimeline[] timelines)
+    {
+        var a = new SkeletalAnimationData(name, duration);
+        a.Bones.AddRange(timelines);
+        d.Animations[name] = a;
+    }
+}
+
+/// <summary>Gives each copy of an elite template its own skeleton and animation state on the shared data.</summary>
+public sealed class EliteSkeleton : Component
+{
+    public SkeletonData? data;
+    public SkeletalAnimation? anim;
+
+    protected override void OnCreated()
+    {
+        if (anim is not null && data is not null)
+        {
+            anim.InitialSkin = "1";
+            anim.Data = data;
+        }
+    }
+}
+
+/// <summary>A death burst: grows and fades, then goes back to its pool by deactivating.</summary>
+public sealed class EliteBurst : Component
+{
+    public SpriteRenderer? sprite;
+    public float duration = 0.45f;
+    private float _t;
+
+    protected override void OnEnabled() => _t = 0f;
+
+    protected override void OnFrame()
+    {
+        _t += World.Clock.DeltaTime;
+        var k = Math.Clamp(_t / duration, 0f, 1f);
+        Transform.LocalScale = new Vector3(0.6f + (1.8f * k), 0.6f + (1.8f * k), 1f);
+        if (sprite is not null)
+        {
+            sprite.Colour = sprite.Colour.WithAlpha(1f - k);
+        }
+
+        if (k >= 1f)
+        {
+            Object.SetActive(false);
+        }
+    }
+}

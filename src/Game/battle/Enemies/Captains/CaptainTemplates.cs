@@ -1,0 +1,413 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Game.Battle.Art;
+using Game.NewEnemy;
+using Game.Util;
+
+namespace TeskBrailo;
+
+/// <summary>
+/// The captain and turret templates under the chapter's captain keys, captain 21's four skill objects (five shot levels
+/// each) and the five meteorite carriers in the content catalogue, and the shared death effect. Values are in
+/// docs/captains-and-turrets.md.
+/// </summary>
+public static class CaptainTemplates
+{
+    public const string Captain21Key = "Enemy/Captain21";
+    public const string BeeCannonKey = "Enemy/TurretBeeCannon";
+    public const string MaybugKey = "Enemy/TurretMaybug";
+    public const string SpiderKey = "Enemy/TurretSpider";
+    public const string DieFxKey = "Captain/DieFx";
+    public const int ShotLevels = 5;
+
+    public static readonly string[] Captain21SkillKeys = ["Captain21/Skill1", "Captain21/Skill2", "Captain21/Skill3", "Captain21/Skill4"];
+
+    /// <summary>Captain 21's skills: animation, skill object, count, waits before and after.</summary>
+    public static CaptainSkill[] Captain21Skills() =>
+    [
+        new() { animationName = "skill1", assetReference = Captain21SkillKeys[0], timeAction = 2, delayStart = 0.2f, delayEnd = 0.4f },
+        new() { animationName = "skill2", assetReference = Captain21SkillKeys[1], timeAction = 2, delayStart = 0.3f, delayEnd = 0.3f },
+        new() { animationName = "skill3", assetReference = Captain21SkillKeys[2], timeAction = 1, delayStart = 0.2f, delayEnd = 0.3f },
+        new() { animationName = "skill4", assetReference = Captain21SkillKeys[3], timeAction = 3, delayStart = 0.15f, delayEnd = 0.3f },
+    ];
+
+    /// <summary>Registers everything once per world.</summary>
+    public static void Register(World world)
+    {
+        var catalogue = world.GetSystem<ContentCatalogue>();
+        if (catalogue.Contains(Captain21SkillKeys[0]))
+        {
+            return;
+        }
+
+        BattleTemplates.Register(world);
+        world.Templates.Register(DieFxKey, BuildDieFx);
+        for (var i = 0; i < Captain21SkillKeys.Length; i++)
+        {
+            var skill = i;
+            catalogue.AddTemplate(Captain21SkillKeys[i], b => BuildCaptain21Skill(b, skill));
+        }
+
+        for (var k = 0; k < MeteoriteBongkeManager.Kinds; k++)
+        {
+            var kind = k;
+            catalogue.AddTemplate(MeteoriteBongkeManager.KeyPrefix + k, b => BuildCarrier(b, kind));
+        }
+
+        RegisterIfAbsent(world, Captain21Key, BuildCaptain21);
+        RegisterIfAbsent(world, BeeCannonKey, b => BuildTurret<SpecialBeeCannon>(b, BeeCannonKey, 0));
+        RegisterIfAbsent(world, MaybugKey, b => BuildTurret<SpecialMaybug>(b, MaybugKey, 1));
+        RegisterIfAbsent(world, SpiderKey, b => BuildTurret<SpecialSpiderElectric>(b, SpiderKey, 2));
+    }
+
+    private static void RegisterIfAbsent(World world, string key, Func<TemplateBuilder, SceneObject> build)
+    {
+        if (!world.Templates.Contains(key))
+        {
+            world.Templates.Register(key, build);
+        }
+    }
+
+    private static SceneObject Bullet(TemplateBuilder b, int kind) => b.World.Templates.Get(BattleTemplates.EnemyBulletKey(kind))!;
+
+    // ---- Captain 21 ----
+
+    private static SceneObject BuildCaptain21(TemplateBuilder b)
+    {
+        var (root, anim) = Unit(b, Captain21Key, 0.6f, CaptainArt.Captain21, 8);
+        var captain = root.AddComponent<Captain21>();
+        captain.captainName = CaptainName.Cap21;
+        captain.captainSkills = Captain21Skills();
+        captain.efxDie = b.World.Templates.Get(DieFxKey);
+        captain.skeAnim = anim;
+        captain.isBlockDamage = true;
+        var danger = b.Create("DangerSign", root);
+        danger.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        var ds = danger.AddComponent<SpriteRenderer>();
+        ds.Sprite = CaptainArt.DangerSign;
+        ds.Size = new Vector2(0.6f, 0.6f);
+        ds.SortingOrder = 12;
+        danger.SetActive(false);
+        captain.dangerSign = danger;
+        var super = b.Create("SuperEff", root);
+        var ss = super.AddComponent<SpriteRenderer>();
+        ss.Sprite = CaptainArt.GlowSprite;
+        ss.Blend = BlendMode.Additive;
+        ss.Colour = new Colour(1f, 0.85f, 0.3f, 0.6f);
+        ss.Size = new Vector2(2.2f, 2.2f);
+        ss.SortingOrder = 7;
+        super.SetActive(false);
+        captain.superEff = super;
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The body every elite shares: tag and layer, trigger collider, health, movement, hit intake and skeleton.</summary>
+    private static (SceneObject Root, SkeletalAnimation Anim) Unit(TemplateBuilder b, string key, float radius, SkeletonData data, int order)
+    {
+        var root = b.Create(key);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = radius;
+        root.AddComponent<EnemyHealth>();
+        root.AddComponent<EnemyMovement>();
+        root.AddComponent<EnemyTakedDamage>();
+        var look = b.Create("Skeleton", root);
+        var anim = look.AddComponent<SkeletalAnimation>();
+        anim.SortingOrder = order;
+        var skeleton = look.AddComponent<EliteSkeleton>();
+        skeleton.anim = anim;
+        skeleton.data = data;
+        return (root, anim);
+    }
+
+    /// <summary>Skill k of captain 21: one attack base per shot level, each one controller with one shot that grows with the level.</summary>
+    private static SceneObject BuildCaptain21Skill(TemplateBuilder b, int skill)
+    {
+        var root = b.Create("Captain21Skill" + (skill + 1));
+        var control = root.AddComponent<CaptainSkillControl>();
+        control.captainAttackBases = new CaptainAttackBase[ShotLevels];
+        for (var level = 0; level < ShotLevels; level++)
+        {
+            var baseObject = b.Create("Level" + level, root);
+            var attack = baseObject.AddComponent<CaptainAttackBase>();
+            var gun = b.Create("Gun", baseObject);
+            var ctrl = gun.AddComponent<KeldShotCtrl>();
+            ctrl._StartOnAwake = false;
+            ctrl._Loop = false;
+            var shotObject = b.Create("Shot", gun);
+            var shot = Captain21Shot(shotObject, skill, level);
+            shot._BulletPrefab = Bullet(b, skill % BattleArt.EnemyBulletKinds);
+            shot._AutoReleaseTime = 9f;
+            ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = 0.1f });
+            attack.ubhShootCtrls = [ctrl];
+            control.captainAttackBases[level] = attack;
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static KeldBaseShot Captain21Shot(SceneObject on, int skill, int level)
+    {
+        switch (skill)
+        {
+            case 0:
+                {
+                    var s = on.AddComponent<KeldNwayShot>();
+                    s._WayNum = 3 + level;
+                    s._BulletNum = 1;
+                    s._BetweenAngle = 12;
+                    s._BulletSpeed = 3.4f + (0.2f * level);
+                    return s;
+                }
+
+            case 1:
+                {
+                    var s = on.AddComponent<KeldCircleShot>();
+                    s._BulletNum = 10 + (2 * level);
+                    s._BulletSpeed = 2.6f;
+                    s.useRandomAngle = true;
+                    return s;
+                }
+
+            case 2:
+                {
+                    var s = on.AddComponent<Captain21Skill3HomingShot>();
+                    s._BulletNum = 3 + level;
+                    s._BulletSpeed = 3f;
+                    s._BetweenDelay = 0.12f;
+                    s._HomingAngleSpeed = 25f;
+                    return s;
+                }
+
+            default:
+                {
+                    var s = on.AddComponent<KeldSpiralShot>();
+                    s._BulletNum = 8 + (2 * level);
+                    s._BulletSpeed = 3f;
+                    s._ShiftAngle = 22f;
+                    s._BetweenDelay = 0.05f;
+                    return s;
+                }
+        }
+    }
+
+    private static SceneObject BuildDieFx(TemplateBuilder b)
+    {
+        var root = b.Create(DieFxKey);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = CaptainArt.BurstSprite;
+        sr.Size = new Vector2(1.2f, 1.2f);
+        sr.Blend = BlendMode.Additive;
+        sr.SortingOrder = 14;
+        root.AddComponent<EliteBurst>().sprite = sr;
+        root.SetActive(false);
+        return root;
+    }
+
+    // ---- Carriers ----
+
+    private static SceneObject BuildCarrier(TemplateBuilder b, int kind)
+    {
+        var root = b.Create(MeteoriteBongkeManager.KeyPrefix + kind);
+
+        // The template sits off the field: a carrier's first area test runs before it is placed.
+        root.Transform.Position = new Vector3(0, 9f, 0);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = CaptainArt.Rock(kind);
+        var size = 1.05f + (0.1f * kind);
+        sr.Size = new Vector2(size, size);
+        sr.SortingOrder = 3;
+        var c = root.AddComponent<MeteoriteBongkeController>();
+        c.speedMove = 0.4f + (0.04f * kind);
+        c.scaleBongke = 0.85f + (0.05f * kind);
+        root.SetActive(false);
+        return root;
+    }
+
+    // ---- Turrets ----
+
+    /// <summary>Timing of a turret's three skills at levels 0 to 4 (turrets fire level 4).</summary>
+    public static SpecialTurretSO TurretTiming(int kind)
+    {
+        // Per skill: idle before a block, gap between shots and shots per block at level 4; lower levels are slower and shorter.
+        (float Block, float Fire, int Count)[][] top =
+        [
+            [(1.6f, 0.35f, 3), (2.0f, 0.5f, 2), (2.4f, 0.6f, 2)],
+            [(1.4f, 0.25f, 4), (1.8f, 0.4f, 3), (2.2f, 0.5f, 2)],
+            [(1.8f, 0.3f, 4), (2.2f, 0.45f, 3), (2.6f, 0.55f, 2)],
+        ];
+        var so = new SpecialTurretSO { skillConfig = new SpecialTurretSO.SkillConfig[3] };
+        for (var s = 0; s < 3; s++)
+        {
+            var (block, fire, count) = top[kind][s];
+            var levels = new SpecialTurretSO.SkillLevel[ShotLevels];
+            for (var l = 0; l < ShotLevels; l++)
+            {
+                var slower = (ShotLevels - 1 - l) * 0.15f;
+                levels[l] = new SpecialTurretSO.SkillLevel
+                {
+                    intervalBlock = block + slower,
+                    intervalFire = fire + (slower / 3f),
+                    fireCountInBlock = Math.Max(1, count - ((ShotLevels - 1 - l) / 2)),
+                };
+            }
+
+            so.skillConfig[s] = new SpecialTurretSO.SkillConfig { skillLevels = levels };
+        }
+
+        return so;
+    }
+
+    private static SceneObject BuildTurret<T>(TemplateBuilder b, string key, int kind)
+        where T : SpecialTurrentBase, new()
+    {
+        var (root, anim) = Unit(b, key, 0.4f, CaptainArt.Turret(kind), 9);
+        var turret = root.AddComponent<T>();
+        turret.skeAnim = anim;
+        turret.efxDie = b.World.Templates.Get(DieFxKey);
+        turret.SpecialTurretSO = TurretTiming(kind);
+        turret.skills = new SpecialTurretSkillBase[3];
+        for (var s = 0; s < 3; s++)
+        {
+            var skillObject = b.Create("Skill" + (s + 1), root);
+            var skill = TurretSkill(skillObject, kind, s);
+            for (var l = 0; l < ShotLevels; l++)
+            {
+                var shotObject = b.Create("Shot" + l, skillObject);
+                var shot = TurretShot(shotObject, kind, s, l);
+                shot._BulletPrefab = Bullet(b, (kind + s) % BattleArt.EnemyBulletKinds);
+                shot._AutoReleaseTime = 9f;
+                skill.ubhShoots.Add(shot);
+            }
+
+            turret.skills[s] = skill;
+        }
+
+        if (kind == 0)
+        {
+            var aim = root.AddComponent<TeskAimToPlayExt>();
+            aim.skeletonAnimation = anim;
+            aim.boneName = "gun";
+
+            // The gun leans a little toward the aim point; aiming starts with the first ride.
+            aim.IsAim = false;
+            aim.isClaimByDistance = true;
+            aim.minDistanceClaim = 0.3f;
+            aim.maxDistanceClaim = 0.3f;
+            aim.isLerp = true;
+            turret.aimTarget = aim;
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SpecialTurretSkillBase TurretSkill(SceneObject on, int kind, int skill) => (kind, skill) switch
+    {
+        (0, 0) => on.AddComponent<Skill1BeeCannon>(),
+        (0, 1) => on.AddComponent<Skill2BeeCannon>(),
+        (0, _) => on.AddComponent<Skill3BeeCannon>(),
+        (1, 0) => on.AddComponent<Skill1Maybug>(),
+        (1, 1) => on.AddComponent<Skill2Maybug>(),
+        (1, _) => on.AddComponent<Skill3Maybug>(),
+        (_, 0) => on.AddComponent<Skill1SpecialSpider>(),
+        (_, 1) => on.AddComponent<Skill2SpecialSpider>(),
+        _ => on.AddComponent<Skill3SpecialSpider>(),
+    };
+
+    /// <summary>Shot l of a turret skill; only level 4 fires, the lower levels are the same shot with fewer bullets.</summary>
+    private static KeldBaseShot TurretShot(SceneObject on, int kind, int skill, int level)
+    {
+        var more = level - 2;
+        switch (kind * 3 + skill)
+        {
+            case 0:
+                {
+                    var s = on.AddComponent<KeldLinearLockOnShot>();
+                    s._BulletNum = 3 + more;
+                    s._BulletSpeed = 4f;
+                    s._BetweenDelay = 0.08f;
+                    return s;
+                }
+
+            case 1:
+                {
+                    var s = on.AddComponent<KeldNwayLockOnShot>();
+                    s._WayNum = 3 + more;
+                    s._BulletNum = 1;
+                    s._BetweenAngle = 15f;
+                    s._BulletSpeed = 3.5f;
+                    return s;
+                }
+
+            case 2:
+            case 6:
+                {
+                    var s = on.AddComponent<KeldCircleShot>();
+                    s._BulletNum = 8 + (2 * more);
+                    s._BulletSpeed = 2.5f;
+                    s.useRandomAngle = true;
+                    return s;
+                }
+
+            case 3:
+                {
+                    var s = on.AddComponent<KeldNwayShot>();
+                    s._WayNum = 4 + more;
+                    s._BulletNum = 1;
+                    s._BetweenAngle = 18f;
+                    s._BulletSpeed = 3.2f;
+                    return s;
+                }
+
+            case 4:
+                {
+                    var s = on.AddComponent<KeldSpreadNwayShot>();
+                    s._WayNum = 3 + more;
+                    s._BulletNum = 3;
+                    s._BetweenAngle = 20f;
+                    s._BulletSpeed = 3f;
+                    return s;
+                }
+
+            case 5:
+                {
+                    var s = on.AddComponent<KeldRandomShot>();
+                    s._BulletNum = 6 + more;
+                    s._RandomCenterAngle = 180;
+                    s._RandomRangeSize = 70;
+                    s._RandomSpeedMin = 2.2f;
+                    s._RandomSpeedMax = 3.6f;
+                    return s;
+                }
+
+            case 7:
+                {
+                    var s = on.AddComponent<KeldSpiralShot>();
+                    s._BulletNum = 10 + (2 * more);
+                    s._BulletSpeed = 2.8f;
+                    s._ShiftAngle = 30f;
+                    s._BetweenDelay = 0.04f;
+                    return s;
+                }
+
+            default:
+                {
+                    var s = on.AddComponent<KeldHoleCircleLockOnShot>();
+                    s._BulletNum = 14 + (2 * more);
+                    s._BulletSpeed = 2.4f;
+                    return s;
+                }
+        }
+    }
+}
