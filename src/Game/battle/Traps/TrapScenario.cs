@@ -140,6 +140,11 @@ public sealed class SpawnTrapScenarioControl : Engine.Scene.Component
         MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _win!);
     }
 
+    /// <summary>The enemy manager's current turn index; null without an enemy manager.</summary>
+    public static Func<int?> CurrentTurn = DefaultCurrentTurn;
+
+    public static int? DefaultCurrentTurn() => EnemyManager.InstanceOrNull?.turnCurrentIndex;
+
     private static IBattleSessionView Session => BattleSeams.Session;
 
     private void StartPlay()
@@ -193,7 +198,7 @@ public sealed class SpawnTrapScenarioControl : Engine.Scene.Component
 
     private void EnterTurn()
     {
-        if (EnemyManager.InstanceOrNull is not { } enemies || _spawnTrapScenarioCampaign is not { } s)
+        if (CurrentTurn() is not { } turnIndex || _spawnTrapScenarioCampaign is not { } s)
         {
             return;
         }
@@ -207,7 +212,7 @@ public sealed class SpawnTrapScenarioControl : Engine.Scene.Component
         }
 
         // A per-turn group shows from normal up to its start mode: the current difficulty must be at most that.
-        if (s.GetPerTurnTrapScenario(level, enemies.turnCurrentIndex) is { spawner: { } config } turn && mode <= turn.startAppearFromMode)
+        if (s.GetPerTurnTrapScenario(level, turnIndex) is { spawner: { } config } turn && mode <= turn.startAppearFromMode)
         {
             StopRoutine(_corSpawnTurnTrap);
             _corSpawnTurnTrap = StartRoutine(SpawnTurnTrap(turn.delay, config));

@@ -204,7 +204,8 @@ public static class TrapTemplates
         trap.baseMetric = new TrapGroupSpawnerMetric(6, 20, 40, 1, 1);
         trap.sequenceSOSpawners = [.. Library.AllSpawnerConfigs];
 
-        // Later in the level the groups last longer and hit harder.
+        // The record's base metric holds the group's duration; later in the level groups last longer and hit harder.
+        trap.metricScaleOverProcessNormal.duration = KeyedCurve.Constant(0, 1, 1);
         trap.metricScaleOverProcessHard.duration = KeyedCurve.Linear(0, 1, 1, 1.5f);
         trap.metricScaleOverProcessHard.damage = KeyedCurve.Linear(0, 1, 1, 1.3f);
         trap.metricScaleOverProcessCrazy.duration = KeyedCurve.Linear(0, 1.2f, 1, 2f);
