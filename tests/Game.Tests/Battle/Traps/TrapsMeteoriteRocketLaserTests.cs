@@ -234,6 +234,40 @@ public sealed class TrapsMeteoriteRocketLaserTests : TrapsFixture
     }
 
     [Fact]
+    public void The_ship_under_a_laser_takes_its_damage_only_once_it_fires()
+    {
+        var ship = MakeShip(new Vector3(1, -3, 0));
+        ship.Health!.SetHealthCurrent(1000);
+        var laser = Take<TrapLaserStrike>(TrapTemplates.LaserStrikeKey);
+        laser.SetUp(new TrapData { trapType = TrapType.LaserStrike, pos = new Vec3Custom(1, 0, 0), angle = 90, damage = 25, paramsFloat = [0.8f, 1f, 0.5f] }, null, true);
+
+        Host.StepUntil(() => laser._currentState == TrapLaserStrike.State.SHOOT, 60 * 2);
+        var beforeShot = ship.Health.HealthCurrent;
+        Host.StepUntil(() => !laser.Object.ActiveSelf, 60 * 2);
+
+        Assert.Equal(1000f, beforeShot);
+        Assert.True(ship.Health.HealthCurrent < 1000f, "the shot hurt the ship");
+        Assert.True(ship.Health.HealthCurrent >= 1000f - 25f, "one hit of the trap's damage at most");
+    }
+
+    [Fact]
+    public void A_meteorite_template_with_too_few_break_sounds_is_reported_when_made()
+    {
+        var template = World.Templates.Get(TrapTemplates.MeteoriteKey)!;
+        var broken = World.Instantiate(template);
+        broken.GetComponent<Meteorite>()!.sfxExps = ["Stone_Explose"];
+        var copy = World.Instantiate(broken);
+
+        copy.SetActive(true);
+        var rock = copy.GetComponent<Meteorite>()!;
+        rock.SetupWithoutRandom(0, 0, 1, 0, 0, 0, DropBoosterType.Random, null);
+        rock.Explosion();
+
+        Assert.Contains(Logged, l => l.Contains("has 1 break sounds, needs 3", StringComparison.Ordinal));
+        Assert.Equal(["Stone_Explose"], Sounds.Played);
+    }
+
+    [Fact]
     public void A_laser_record_with_two_floats_keeps_the_lasers_own_width_and_times()
     {
         var laser = Take<TrapLaserStrike>(TrapTemplates.LaserStrikeKey);
