@@ -57,6 +57,9 @@ public sealed class TrapLaserStrike : TrapGeneralBase
         var p = Vec3Custom.RevertVec2(trapData.pos);
         Transform.Position = new Vector3(p.X, p.Y, 0f);
         Transform.EulerAngles = new Vector3(0f, 0f, trapData.angle);
+
+        // The bomb's bullet sweep switches the beam's enemy-bullet object off; a new life brings it back.
+        _collider?.Object.SetActive(true);
         SetCollider(false);
         if (autoStart)
         {

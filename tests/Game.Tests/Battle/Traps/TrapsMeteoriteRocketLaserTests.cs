@@ -295,12 +295,19 @@ public sealed class TrapsMeteoriteRocketLaserTests : TrapsFixture
         Assert.False(laser.Object.ActiveSelf);
         Assert.Equal(1, gone.Count);
         Assert.False(laser._collider!.Enabled);
+
+        // Reused from the pool after the bomb swept its beam away with the enemy bullets, it can hurt again.
+        var again = Take<TrapLaserStrike>(TrapTemplates.LaserStrikeKey);
+        Assert.Same(laser, again);
+        again.SetUp(new TrapData { trapType = TrapType.LaserStrike, paramsFloat = [0.5f, 0.1f, 1f] }, null, true);
+        Host.StepSeconds(0.3f);
+        Assert.True(again._collider!.Object.ActiveInHierarchy && again._collider.Enabled);
     }
 
     private void ClearWithBomb()
     {
         var clear = Root.GetComponent<ClearObjectGameplayManager>() ?? Root.AddComponent<ClearObjectGameplayManager>();
-        clear.ClearEnemyByBooster();
+        clear.ClearByBombBooster();
     }
 
     private SceneObject Bullet(Vector3 at, float damage)
