@@ -4,6 +4,9 @@ namespace Desktop.Tests;
 
 public class CommandLineTests
 {
+    // The campaign grows as stages are added; the last one is what the shipped chapter lists.
+    private static int LastStage => DesktopOptions.LastCampaignStage(DesktopOptions.ChapterFile);
+
     public static TheoryData<string, string> Accepted => new()
     {
         { "", "frames=0 shot= headless=False scene= data= game=" },
@@ -28,8 +31,8 @@ public class CommandLineTests
         { "--frames 99999999999", "--frames takes a whole number of 0 or more" },
         { "--stage 0", "--stage takes a whole number of 1 or more, not '0'." },
         { "--stage +2", "--stage takes a whole number of 1 or more, not '+2'." },
-        { "--stage 99", "--stage takes a campaign stage from 1 to " },
-        { "--stage 81", "--stage takes a campaign stage from 1 to " },
+        { "--stage 99", $"--stage takes a campaign stage from 1 to {LastStage}, not '99'." },
+        { $"--stage {LastStage + 1}", $"--stage takes a campaign stage from 1 to {LastStage}, not '{LastStage + 1}'." },
         { "--difficulty 3", "--difficulty takes a whole number from 0 to 2, not '3'." },
         { "--mode pvp", "--mode takes campaign or tutorial, not 'pvp'." },
         { "--guest=yes", "--guest takes no value." },

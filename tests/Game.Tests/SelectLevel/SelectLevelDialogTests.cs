@@ -161,9 +161,10 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     [Fact]
     public void A_stage_without_a_level_file_toasts_and_spends_nothing()
     {
-        Won(40, 1);
+        var last = EnemyChapterRuntimeDataSO.Load(World)!.levelFiles.Count;
+        Won(last, 1);
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
-        var d = Open(41);
+        var d = Open(last + 1);
 
         d.StartPlay();
         Host.Step(2);

@@ -161,6 +161,7 @@ public static class BattleScenes
         BattleTemplates.CreateHud(world);
         BattleTemplates.CreateEffects(world);
         Game.Battle.Pickups.ShipBattleExtras.Create(world, root, managerObject);
+        KroskScript.Trap.TrapTemplates.CreateBattleObjects(world, root, managerObject);
         TutorialContent.BuildScene(world, root);
     }
 
@@ -262,27 +263,7 @@ public static class BattleScenes
         TeskBrailo.CaptainTemplates.Register(world);
         EntityEnemies(world, chapter.captainEnemies, EnemyType.Captain, 4, 1.6f, [EnemyPattern.Random]);
         Game.Battle.Bosses.BossTemplates.Register(world);
-        foreach (var key in chapter.traps)
-        {
-            if (!world.Templates.Contains(key))
-            {
-                world.Templates.Register(key, b =>
-                {
-                    var o = b.Create(key);
-                    o.Tag = Tags.Enemy;
-                    o.Layer = Layers.EnemyLayerNumber;
-                    var r = o.AddComponent<SpriteRenderer>();
-                    r.Sprite = FlowArt.Rock;
-                    r.SortingOrder = 12;
-                    var c = o.AddComponent<CircleCollider2D>();
-                    c.Radius = 0.2f;
-                    c.IsTrigger = true;
-                    o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-                    o.AddComponent<StandInTrap>();
-                    return o;
-                });
-            }
-        }
+        KroskScript.Trap.TrapTemplates.Register(world);
     }
 
     private static void EntityEnemies(World world, List<string> keys, EnemyType type, int firstSkin, float scale, EnemyPattern[] patterns)

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Seams;
+using Game.NewEnemy;
+
+// Names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.Trap;
+
+/// <summary>
+/// A straight beam across the screen: a warning line for its notify time, then the shot for its shoot time (the
+/// ship is hurt only then), an after-shot effect, and gone.
+/// </summary>
+public sealed class TrapLaserStrike : TrapGeneralBase
+{
+    public enum State
+    {
+        NONE = 0,
+        NOTIFY = 1,
+        SHOOT = 2,
+    }
+
+    /// <summary>Half the beam's length: far past the screen either way.</summary>
+    public const float HalfLength = 20f;
+
+    public State _currentState;
+    public float _width = 1f;
+    public LaserStateConfig _notifyState = new();
+    public float _durationNotify = 1f;
+    public LaserStateConfig _shootState = new();
+    public float _durationShoot = 1f;
+    public float _timeStartState;
+    public float _progress;
+
+    /// <summary>The small shake: 0.25 s at strength 0.1.</summary>
+    public (float Time, float Strength) _shootShaking = (0.25f, 0.1f);
+    public string afterShotEffect = TrapTemplates.LaserAfterShotKey;
+    public BoxCollider2D? _collider;
+
+    public override TrapType TrapType => TrapType.LaserStrike;
+
+    public override void SetUp(TrapData trapData, Action<IBattleTrap>? onDisabled, bool autoStart)
+    {
+        base.SetUp(trapData, onDisabled, autoStart);
+        if (trapData.paramsFloat is { Length: >= 3 } f)
+        {
+            _width = f[0];
+            _durationNotify = f[1];
+            _durationShoot = f[2];
+        }
+
+        var p = Vec3Custom.RevertVec2(trapData.pos);
+        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        Transform.EulerAngles = new Vector3(0f, 0f, trapData.angle);
+
+        // The bomb's bullet sweep switches the beam's enemy-bullet object off; a new life brings it back.
+        _collider?.Object.SetActive(true);
+        SetCollider(false);
+        if (autoStart)
+        {
+            StartMove();
+        }
+    }
+
+    public override void StartMove()
+    {
+        SetCollider(false);
+        _currentState = State.NONE;
+        _shootState.Deactivate();
+        _currentState = State.NOTIFY;
+        _timeStartState = Clock.Time;
+        _notifyState.Activate(_width);
+    }
+
+    protected override void OnFrame()
+    {
+        switch (_currentState)
+        {
+            case State.NOTIFY:
+                _progress = (Clock.Time - _timeStartState) / Divisor(_durationNotify);
+                if (_progress < 1f)
+                {
+                    _notifyState.UpdateLook(_progress);
+                }
+                else
+                {
+                    Shoot();
+                }
+
+                break;
+            case State.SHOOT:
+                _progress = (Clock.Time - _timeStartState) / Divisor(_durationShoot);
+                if (_progress < 1f)
+                {
+                    _shootState.UpdateLook(_progress);
+                }
+                else
+                {
+                    Finish();
+                }
+
+                break;
+        }
+    }
+
+    private void Shoot()
+    {
+        _notifyState.Deactivate();
+        _currentState = State.SHOOT;
+        _timeStartState = Clock.Time;
+        SetCollider(true);
+        if (_collider is not null)
+        {
+            _collider.Size = new Vector2(_collider.Size.X, _width);
+        }
+
+        ShakeCamera(_shootShaking.Strength, _shootShaking.Time);
+
+        _shootState.Activate(_width);
+    }
+
+    private void Finish()
+    {
+        SetCollider(false);
+        _currentState = State.NONE;
+        if (TrapPool.Take(World, afterShotEffect, Object.Parent) is { } fx)
+        {
+            fx.Transform.Position = Transform.Position;
+            fx.Transform.EulerAngles = Transform.EulerAngles;
+            if (fx.GetComponent<LaserAfterShot>() is { } after)
+            {
+                after.Play(_width);
+            }
+        }
+
+        Explosion();
+    }
+
+    protected override void OnExplosion() => Object.SetActive(false);
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        _currentState = State.NONE;
+        _notifyState.Deactivate();
+        _shootState.Deactivate();
+        SetCollider(false);
+    }
+
+    private void SetCollider(bool on)
+    {
+        if (_collider is not null)
+        {
+            _collider.Enabled = on;
+        }
+    }
+
+    /// <summary>One look of the beam: its line, width and alpha over the state's progress, and its start sound.</summary>
+    [CopiedPerInstance]
+    public sealed class LaserStateConfig
+    {
+        public LineRenderer? line;
+        public float widthMultiplier = 1f;
+        public KeyedCurve widthCurve = KeyedCurve.Constant(0f, 1f, 1f);
+        public KeyedCurve alphaCurve = KeyedCurve.Constant(0f, 1f, 1f);
+        public string? sfxOnStart;
+        public float baseWidth = 1f;
+
+        public void Activate(float width)
+        {
+            if (line is not null)
+            {
+                line.Enabled = true;
+            }
+
+            baseWidth = width;
+            if (sfxOnStart is not null)
+            {
+                BattleSeams.PlaySound(sfxOnStart);
+            }
+
+            UpdateLook(0f);
+        }
+
+        public void UpdateLook(float progress)
+        {
+            UpdateWidth(progress);
+            UpdateAlpha(progress);
+        }
+
+        public void UpdateWidth(float progress)
+        {
+            if (line is not null)
+            {
+                line.StartWidth = line.EndWidth = widthMultiplier * baseWidth * widthCurve.Evaluate(progress);
+            }
+        }
+
+        public void UpdateAlpha(float progress)
+        {
+            if (line is not null)
+            {
+                var c = line.Colour;
+                line.Colour = new Colour(c.R, c.G, c.B, Math.Clamp(alphaCurve.Evaluate(progress), 0f, 1f));
+            }
+        }
+
+        public void UpdateCustomWidth(float width)
+        {
+            if (line is not null)
+            {
+                line.StartWidth = line.EndWidth = widthMultiplier * width;
+            }
+        }
+
+        public void Deactivate()
+        {
+            if (line is not null)
+            {
+                line.Enabled = false;
+            }
+        }
+    }
+}
+
+/// <summary>The glow a laser leaves where it was: it narrows and fades, then returns to its pool.</summary>
+public sealed class LaserAfterShot : Component
+{
+    public const float Duration = 0.35f;
+
+    public LineRenderer? line;
+    private float _start;
+    private float _width;
+
+    public void Play(float width)
+    {
+        _start = Clock.Time;
+        _width = width;
+        OnFrame();
+    }
+
+    protected override void OnFrame()
+    {
+        var t = (Clock.Time - _start) / Duration;
+        if (t >= 1f)
+        {
+            Object.SetActive(false);
+            return;
+        }
+
+        if (line is not null)
+        {
+            line.StartWidth = line.EndWidth = _width * 0.8f * (1f - t);
+            line.Colour = new Colour(1f, 0.85f, 0.6f, 0.8f * (1f - t));
+        }
+    }
+}
+
+/// <summary>Pooled trap objects by template key, per world: the first inactive copy, else a new one.</summary>
+public static class TrapPool
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Dictionary<string, List<SceneObject>>> Pools = new();
+
+    public static SceneObject? Take(World world, string key, SceneObject? parent)
+    {
+        if (!world.Templates.Contains(key))
+        {
+            Game.Util.GameLog.Error("No trap template " + key);
+            return null;
+        }
+
+        var pools = Pools.GetOrCreateValue(world);
+        if (!pools.TryGetValue(key, out var list))
+        {
+            list = [];
+            pools[key] = list;
+        }
+
+        SceneObject? found = null;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].Exists())
+            {
+                list.RemoveAt(i);
+            }
+            else if (!list[i].ActiveSelf && found is null)
+            {
+                found = list[i];
+            }
+        }
+
+        if (found is null)
+        {
+            found = world.Instantiate(world.Templates.Get(key)!, parent);
+            found.SetActive(false);
+            list.Add(found);
+        }
+        else if (!ReferenceEquals(found.Parent, parent))
+        {
+            found.SetParent(parent);
+        }
+
+        found.SetActive(true);
+        return found;
+    }
+}

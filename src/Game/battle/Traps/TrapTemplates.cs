@@ -1,0 +1,403 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+using Game.Net.Seams;
+using Game.NewEnemy;
+using Game.Util;
+
+namespace KroskScript.Trap;
+
+/// <summary>
+/// The campaign traps' templates (procedural art), the group spawner templates, the spawner library and the campaign
+/// scenario, all built by code; and the battle's trap spawn manager with its scenario control.
+/// </summary>
+public static class TrapTemplates
+{
+    public const string RocketKey = "Trap/Rocket";
+    public const string MeteoriteKey = "Trap/Meteorite";
+    public const string ProceduralSpawnerKey = "Trap/ProceduralSpawner";
+    public const string LaserStrikeKey = "Trap/LaserStrike";
+    public const string LaserAfterShotKey = "Trap/LaserAfterShot";
+    public const string RocketConeKey = "TrapSpawner/RocketCone";
+    public const string MeteoriteConeKey = "TrapSpawner/MeteoriteCone";
+    public const string LaserConeKey = "TrapSpawner/LaserStrikeCone";
+
+    /// <summary>The break sounds of a meteorite (three, one drawn per break).</summary>
+    public static readonly string[] MeteoriteBreakSounds = ["Stone_Explose", "Grenade_explosion", "BrokenGun"];
+
+    private const int TrapSortingOrder = 12;
+
+    public static Sprite RockSprite => field ??= Paint("trap-rock", 96, p => p
+        .Circle(new Vector2(48, 48), 40, new Colour(0.45f, 0.36f, 0.3f))
+        .Circle(new Vector2(40, 40), 30, new Colour(0.6f, 0.5f, 0.4f))
+        .Circle(new Vector2(62, 58), 9, new Colour(0.38f, 0.3f, 0.25f))
+        .Circle(new Vector2(34, 62), 7, new Colour(0.4f, 0.32f, 0.27f))
+        .Circle(new Vector2(56, 30), 6, new Colour(0.42f, 0.34f, 0.28f)));
+
+    public static Sprite RocketSprite => field ??= Paint("trap-rocket", 48, p => p
+        .Glow(new Vector2(24, 8), 9, new Colour(1f, 0.6f, 0.2f))
+        .Capsule(new Vector2(24, 12), new Vector2(24, 40), 7, new Colour(0.85f, 0.85f, 0.9f))
+        .Polygon(new Colour(0.9f, 0.2f, 0.2f), new Vector2(24, 46), new Vector2(16, 36), new Vector2(32, 36))
+        .Polygon(new Colour(0.9f, 0.2f, 0.2f), new Vector2(14, 10), new Vector2(24, 18), new Vector2(34, 10)));
+
+    public static Sprite WarningSprite => field ??= Paint("trap-warning", 64, p => p
+        .Polygon(new Colour(1f, 0.25f, 0.15f), new Vector2(32, 4), new Vector2(60, 58), new Vector2(4, 58))
+        .Polygon(new Colour(1f, 0.85f, 0.2f), new Vector2(32, 14), new Vector2(52, 52), new Vector2(12, 52))
+        .RoundRect(29, 22, 6, 18, 3, new Colour(0.15f, 0.1f, 0.05f))
+        .Circle(new Vector2(32, 46), 3.5f, new Colour(0.15f, 0.1f, 0.05f)));
+
+    public static Sprite MarkerSprite => field ??= Paint("trap-marker", 32, p => p.Ring(new Vector2(16, 16), 14, 3, new Colour(0.4f, 1f, 0.6f, 0.6f)));
+
+    /// <summary>Registers every trap and trap spawner template (once per world).</summary>
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        if (t.Contains(MeteoriteKey) && t.Contains(LaserConeKey))
+        {
+            return;
+        }
+
+        t.Register(MeteoriteKey, BuildMeteorite);
+        t.Register(RocketKey, BuildRocket);
+        t.Register(LaserStrikeKey, BuildLaser);
+        t.Register(LaserAfterShotKey, BuildAfterShot);
+        t.Register(ProceduralSpawnerKey, b => BuildProcedural(b, world));
+        t.Register(RocketConeKey, BuildRocketCone);
+        t.Register(MeteoriteConeKey, BuildMeteoriteCone);
+        t.Register(LaserConeKey, BuildLaserCone);
+    }
+
+    /// <summary>The battle's trap spawn manager and the campaign scenario control, beside the enemy manager.</summary>
+    public static TrapSpawnManager CreateBattleObjects(World world, SceneObject parent, SceneObject enemyRoot)
+    {
+        Register(world);
+        var o = world.CreateObject("TrapSpawnManager", parent);
+        var manager = o.AddComponent<TrapSpawnManager>();
+        manager._trapGroupSpawnerLibrary = Library;
+        manager.trapRoot = enemyRoot;
+        var control = o.AddComponent<SpawnTrapScenarioControl>();
+        control._trapSpawnManager = manager;
+        control._spawnTrapScenarioCampaign = CampaignScenario;
+        if (!_checked)
+        {
+            _checked = true;
+            Library.Check(world.Templates);
+        }
+
+        return manager;
+    }
+
+    private static bool _checked;
+
+    // --- Trap templates ---------------------------------------------------------------------------------------
+
+    private static SceneObject BuildMeteorite(TemplateBuilder b)
+    {
+        var root = TrapRoot(b, MeteoriteKey);
+        var art = b.World.CreateObject("Art", root);
+        var sr = art.AddComponent<SpriteRenderer>();
+        sr.Sprite = RockSprite;
+        sr.Size = new Vector2(0.9f, 0.9f);
+        sr.SortingOrder = TrapSortingOrder;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.42f;
+        var rock = root.AddComponent<Meteorite>();
+        rock.coll = col;
+        rock.rends = [sr];
+        rock.sfxExps = [.. MeteoriteBreakSounds];
+        rock.minSize = 0.8f;
+        rock.maxSize = 1.2f;
+        rock.hurtZone = HurtZone(b, root, rock, 0.36f);
+        return root;
+    }
+
+    private static SceneObject BuildRocket(TemplateBuilder b)
+    {
+        var root = TrapRoot(b, RocketKey);
+        var art = b.World.CreateObject("Art", root);
+        art.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        var sr = art.AddComponent<SpriteRenderer>();
+        sr.Sprite = RocketSprite;
+        sr.Size = new Vector2(0.5f, 0.5f);
+        sr.SortingOrder = TrapSortingOrder;
+        var icon = b.World.CreateObject("Warning", root).AddComponent<SpriteRenderer>();
+        icon.Sprite = WarningSprite;
+        icon.Size = new Vector2(0.6f, 0.6f);
+        icon.SortingOrder = TrapSortingOrder + 2;
+        var line = b.World.CreateObject("WarningLine", root).AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.08f;
+        line.Colour = new Colour(1f, 0.25f, 0.2f, 0.55f);
+        line.SortingOrder = TrapSortingOrder - 1;
+        line.UseWorldSpace = true;
+        var rocket = root.AddComponent<RocketTrap>();
+        rocket.rends = [sr];
+        rocket.warningIcon = icon;
+        rocket.linePS = line;
+        rocket.hurtZone = HurtZone(b, root, rocket, 0.2f);
+        return root;
+    }
+
+    private static SceneObject BuildLaser(TemplateBuilder b)
+    {
+        var root = TrapRoot(b, LaserStrikeKey);
+        var laser = root.AddComponent<TrapLaserStrike>();
+        laser._notifyState = new TrapLaserStrike.LaserStateConfig
+        {
+            line = Beam(b, root, "Warning", new Colour(1f, 0.3f, 0.25f), TrapSortingOrder - 1),
+            widthMultiplier = 0.25f,
+            widthCurve = KeyedCurve.Linear(0, 0.4f, 1, 1f),
+            alphaCurve = new KeyedCurve(new CurveKey(0, 0.3f), new CurveKey(0.5f, 0.8f), new CurveKey(1, 0.5f)),
+            sfxOnStart = "WarningBeep1",
+        };
+        laser._shootState = new TrapLaserStrike.LaserStateConfig
+        {
+            line = Beam(b, root, "Shot", new Colour(1f, 0.9f, 0.75f), TrapSortingOrder + 1),
+            widthMultiplier = 1f,
+            widthCurve = new KeyedCurve(new CurveKey(0, 0.3f), new CurveKey(0.15f, 1.1f), new CurveKey(0.8f, 1f), new CurveKey(1, 0.2f)),
+            alphaCurve = KeyedCurve.Linear(0, 1f, 1, 0.7f),
+            sfxOnStart = "BulletLaser4",
+        };
+        var zone = b.World.CreateObject("Beam", root);
+        zone.Tag = Tags.EnemyBullet;
+        zone.Layer = BattleTemplates.EnemyBulletLayer;
+        var box = zone.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(TrapLaserStrike.HalfLength * 2f, 1f);
+        box.Enabled = false;
+        zone.AddComponent<TrapHurtZone>().trap = laser;
+        laser._collider = box;
+        return root;
+    }
+
+    private static SceneObject BuildAfterShot(TemplateBuilder b)
+    {
+        var root = b.Create(LaserAfterShotKey);
+        var fx = root.AddComponent<LaserAfterShot>();
+        fx.line = Beam(b, root, "Glow", new Colour(1f, 0.85f, 0.6f), TrapSortingOrder);
+        fx.line.Enabled = true;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildProcedural(TemplateBuilder b, World world)
+    {
+        var root = TrapRoot(b, ProceduralSpawnerKey);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = MarkerSprite;
+        sr.Size = new Vector2(0.3f, 0.3f);
+        sr.Enabled = false;
+        var trap = root.AddComponent<TrapProceduralSpawnTrap>();
+        trap._spriteRenderer = sr;
+        trap._trapGroupSpawnerLibrary = Library;
+        trap.gamePlayModesAllowSpawn = [GamePlayMode.Campaign];
+        trap.numSpawnTimesNormal = 1;
+        trap.numSpawnTimesHard = 3;
+        trap.numSpawnTimesCrazy = 999;
+        trap.delayBetweenSpawnNormal = 8;
+        trap.delayBetweenSpawnHard = 5;
+        trap.delayBetweenSpawnCrazy = 3;
+        trap.spawnerTimeout = 20;
+        trap.baseMetric = new TrapGroupSpawnerMetric(6, 20, 40, 1, 1);
+        trap.sequenceSOSpawners = [.. Library.AllSpawnerConfigs];
+
+        // The record's base metric holds the group's duration; later in the level groups last longer and hit harder.
+        trap.metricScaleOverProcessNormal.duration = KeyedCurve.Constant(0, 1, 1);
+        trap.metricScaleOverProcessHard.duration = KeyedCurve.Linear(0, 1, 1, 1.5f);
+        trap.metricScaleOverProcessHard.damage = KeyedCurve.Linear(0, 1, 1, 1.3f);
+        trap.metricScaleOverProcessCrazy.duration = KeyedCurve.Linear(0, 1.2f, 1, 2f);
+        trap.metricScaleOverProcessCrazy.damage = KeyedCurve.Linear(0, 1.3f, 1, 1.8f);
+        trap.metricScaleOverProcessCrazy.difficulty = KeyedCurve.Linear(0, 1f, 1, 1.5f);
+        return root;
+    }
+
+    private static SceneObject TrapRoot(TemplateBuilder b, string key)
+    {
+        var root = b.Create(key);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject HurtZone(TemplateBuilder b, SceneObject root, TrapBase trap, float radius)
+    {
+        var zone = b.World.CreateObject("Hurt", root);
+        zone.Tag = Tags.EnemyBullet;
+        zone.Layer = BattleTemplates.EnemyBulletLayer;
+        var c = zone.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = radius;
+        zone.AddComponent<TrapHurtZone>().trap = trap;
+        return zone;
+    }
+
+    private static LineRenderer Beam(TemplateBuilder b, SceneObject root, string name, Colour colour, int order)
+    {
+        var line = b.World.CreateObject(name, root).AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.PositionCount = 2;
+        line.SetPosition(0, new Vector3(-TrapLaserStrike.HalfLength, 0, 0));
+        line.SetPosition(1, new Vector3(TrapLaserStrike.HalfLength, 0, 0));
+        line.Colour = colour;
+        line.SortingOrder = order;
+        line.Enabled = false;
+        return line;
+    }
+
+    // --- Group spawner templates --------------------------------------------------------------------------------
+
+    // Rockets from above, along a line across the top, heading straight down, fanned a little.
+    private static SceneObject BuildRocketCone(TemplateBuilder b)
+    {
+        var root = b.Create(RocketConeKey);
+        root.Transform.Position = new Vector3(0, 9, 0);
+        var s = root.AddComponent<TrapGroupConeSpawnerRocket>();
+        s.spawnAreaStartRadius = 2.8f;
+        s.spawnAreaAngle = 10;
+        s.alignVelocityToSpawnPosition = 1;
+        s.horizontalRandomness = 0.4f;
+        s.distanceFly = 25;
+        s.speedRange = new Vector2(0.5f, 0.7f);
+        s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(3.5f, 4.5f), maxAmountOverTime = KeyedCurve.Linear(0, 2, 1, 3) }];
+        root.SetActive(false);
+        return root;
+    }
+
+    // A shower of rocks from above with a slight random spread; big ones are slow.
+    private static SceneObject BuildMeteoriteCone(TemplateBuilder b)
+    {
+        var root = b.Create(MeteoriteConeKey);
+        root.Transform.Position = new Vector3(0, 8, 0);
+        var s = root.AddComponent<TrapGroupConeSpawnerMeteorite>();
+        s.spawnAreaStartRadius = 3f;
+        s.spawnAreaAngle = 12;
+        s.alignVelocityToSpawnPosition = 0.5f;
+        s.horizontalRandomness = 0.6f;
+        s.spawnAreaHeight = 1f;
+        s.scaleRange = new Vector2(0.8f, 1.3f);
+        s.speedRange = new Vector2(1.6f, 2.4f);
+        s.healthVariant = new Vector2(0.9f, 1.1f);
+        s.healthMultiplyWithSize = 1;
+        s.dropBoosterRatio = 15;
+        s.dropBoosterType = DropBoosterType.Power;
+        s._emissionConfigs =
+        [
+            new()
+            {
+                delayTrigger = 0.3f,
+                loopInterval = new Vector2(1.8f, 2.6f),
+                maxAmountOverTime = KeyedCurve.Linear(0, 2, 1, 4),
+                isUseCustomDelayLayout = true,
+                delayLayout = KeyedCurve.Linear(0, 0, 1, 0.6f),
+            },
+        ];
+        root.SetActive(false);
+        return root;
+    }
+
+    // Vertical beams at spread positions: each warns, then fires down the whole screen.
+    private static SceneObject BuildLaserCone(TemplateBuilder b)
+    {
+        var root = b.Create(LaserConeKey);
+        root.Transform.Position = new Vector3(0, 0, 0);
+        var s = root.AddComponent<TrapGroupConeSpawnerLaserStrike>();
+        s.spawnAreaStartRadius = 3f;
+        s.spawnAreaAngle = 0;
+        s.horizontalRandomness = 0.5f;
+        s.laserWidth = 0.45f;
+        s.durationNotify = 1.4f;
+        s.durationShoot = 0.6f;
+        s.spawnRate = 0.5f;
+        s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(2.5f, 3f), maxAmountOverTime = KeyedCurve.Constant(0, 1, 4) }];
+        root.SetActive(false);
+        return root;
+    }
+
+    // --- Library and scenario -------------------------------------------------------------------------------------
+
+    /// <summary>The configs in library order: bit b of a procedural mask selects config b.</summary>
+    public static SOTrapGroupSpawnerLibrary Library => field ??= BuildLibrary();
+
+    public static SOTrapGroupSpawnerConfig RocketVolley => Library.AllSpawnerConfigs[0];
+
+    public static SOTrapGroupSpawnerConfig MeteorShower => Library.AllSpawnerConfigs[1];
+
+    public static SOTrapGroupSpawnerConfig LaserFan => Library.AllSpawnerConfigs[2];
+
+    private static SOTrapGroupSpawnerLibrary BuildLibrary()
+    {
+        SOTrapGroupSpawnerConfig rockets = new() { _id = 0, _name = "RocketVolley", _description = "Rockets from the top edge", spawnerTemplates = [RocketConeKey] };
+        SOTrapGroupSpawnerConfig rocks = new() { _id = 1, _name = "MeteorShower", _description = "A shower of meteorites", spawnerTemplates = [MeteoriteConeKey] };
+        SOTrapGroupSpawnerConfig lasers = new() { _id = 2, _name = "LaserFan", _description = "Vertical laser strikes", spawnerTemplates = [LaserConeKey] };
+        return new SOTrapGroupSpawnerLibrary
+        {
+            _allSpawnerConfigs = [rockets, rocks, lasers],
+            _specificSpawnerGroups =
+            [
+                new() { trapType = TrapType.Rocket, spawnerConfigs = [rockets], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
+                new() { trapType = TrapType.Meteorite, spawnerConfigs = [rocks], eachSpawnerRandomWeights = [1], groupRandomWeight = 2 },
+                new() { trapType = TrapType.LaserStrike, spawnerConfigs = [lasers], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
+            ],
+        };
+    }
+
+    /// <summary>The campaign's scenario: loop traps on hard and crazy only, a few per-turn groups in stages 1 to 5.</summary>
+    public static CampaignSpawnTrapScenario CampaignScenario => field ??= BuildScenario();
+
+    private static CampaignSpawnTrapScenario BuildScenario()
+    {
+        var s = new CampaignSpawnTrapScenario
+        {
+            // Normal keeps the default (no loop traps); hard from stage 2, crazy from stage 1, both more often later.
+            intervalSpawnLoopTrapThroughLevelHard = new KeyedCurve(new CurveKey(1, -1, 0, float.PositiveInfinity), new CurveKey(2, 24), new CurveKey(5, 16)),
+            intervalSpawnLoopTrapThroughLevelCrazy = KeyedCurve.Linear(1, 18, 5, 11),
+        };
+        s.loopTrapMetricsThroughLevelHard.duration = KeyedCurve.Linear(1, 6, 5, 9);
+        s.loopTrapMetricsThroughLevelHard.damage = KeyedCurve.Linear(1, 25, 5, 40);
+        s.loopTrapMetricsThroughLevelHard.health = KeyedCurve.Linear(1, 40, 5, 80);
+        s.loopTrapMetricsThroughLevelCrazy.duration = KeyedCurve.Linear(1, 8, 5, 12);
+        s.loopTrapMetricsThroughLevelCrazy.damage = KeyedCurve.Linear(1, 40, 5, 60);
+        s.loopTrapMetricsThroughLevelCrazy.health = KeyedCurve.Linear(1, 70, 5, 130);
+        s.loopTrapMetricsThroughLevelCrazy.speed = KeyedCurve.Linear(1, 1.1f, 5, 1.3f);
+        s.loopTrapMetricsThroughLevelCrazy.difficulty = KeyedCurve.Linear(1, 1.2f, 5, 1.5f);
+        s.turnTrapMetricsThroughLevelMedium.duration = KeyedCurve.Constant(1, 5, 5);
+        s.turnTrapMetricsThroughLevelMedium.damage = KeyedCurve.Linear(1, 10, 5, 20);
+        s.turnTrapMetricsThroughLevelMedium.health = KeyedCurve.Linear(1, 30, 5, 50);
+        s.turnTrapMetricsThroughLevelHard.duration = KeyedCurve.Constant(1, 5, 7);
+        s.turnTrapMetricsThroughLevelHard.damage = KeyedCurve.Linear(1, 25, 5, 40);
+        s.turnTrapMetricsThroughLevelHard.health = KeyedCurve.Linear(1, 50, 5, 90);
+        s.turnTrapMetricsThroughLevelCrazy.duration = KeyedCurve.Constant(1, 5, 9);
+        s.turnTrapMetricsThroughLevelCrazy.damage = KeyedCurve.Linear(1, 40, 5, 60);
+        s.turnTrapMetricsThroughLevelCrazy.health = KeyedCurve.Linear(1, 80, 5, 140);
+        s.turnTrapMetricsThroughLevelCrazy.difficulty = KeyedCurve.Constant(1, 5, 1.3f);
+
+        var rockets = Library.AllSpawnerConfigs[0];
+        var rocks = Library.AllSpawnerConfigs[1];
+        var lasers = Library.AllSpawnerConfigs[2];
+        CampaignSpawnTrapScenario.PerTurnTrapScenario Turn(SOTrapGroupSpawnerConfig c, float delay, CampaignModePlay from) => new() { spawner = c, delay = delay, startAppearFromMode = from };
+        CampaignSpawnTrapScenario.LoopTrapScenario Loop(params SOTrapGroupSpawnerConfig[] c) => new() { spawnerLoopSequence = c };
+
+        // Entry k belongs to stage k (entry 0 is unused).
+        s.levelTrapScenarios =
+        [
+            null,
+            new() { loopTrapScenario = Loop(rocks), perTurnTrapScenarios = [null, Turn(rocks, 4, CampaignModePlay.CRAZY)] },
+            new() { loopTrapScenario = Loop(rocks, rockets), perTurnTrapScenarios = [null, null, Turn(rockets, 3, CampaignModePlay.CRAZY)] },
+            new() { loopTrapScenario = Loop(rocks, rockets), perTurnTrapScenarios = [null, Turn(rocks, 3, CampaignModePlay.CRAZY), null, Turn(rockets, 2, CampaignModePlay.HARD)] },
+            new() { loopTrapScenario = Loop(rocks, rockets, lasers), perTurnTrapScenarios = [null, Turn(lasers, 3, CampaignModePlay.CRAZY), Turn(rocks, 2, CampaignModePlay.HARD)] },
+            new() { loopTrapScenario = Loop(rocks, rockets, lasers), perTurnTrapScenarios = [Turn(rockets, 5, CampaignModePlay.CRAZY), Turn(lasers, 3, CampaignModePlay.CRAZY)] },
+        ];
+        return s;
+    }
+
+    private static Sprite Paint(string name, int side, Action<ShapePainter> paint)
+    {
+        var t = ShapePainter.NewTexture(name, side, side);
+        paint(new ShapePainter(t));
+        return new Sprite(t, pixelsPerUnit: 100f, name: name);
+    }
+}
