@@ -16,6 +16,8 @@ public abstract class SpecialFixture : BattleFixture
         StartBattle(mode, 1, difficulty);
         Host.StepUntil(() => PlayerNew.Player.instanceExists && EnemyManager.InstanceOrNull is { isPlaying: true }, 60 * 20, "the battle to open");
         Manager.StopSpawnEnemies();
+        Session.campaignModePlay = difficulty;
+        Session.modePlay = mode;
         Host.Step(2);
         foreach (var e in Manager.EntityList.ToList())
         {

@@ -541,6 +541,8 @@ public sealed class SpecialGuard : Component
 
     public bool IsUp => look is { ActiveSelf: true };
 
+    protected override void OnCreated() => owner ??= Object.GetComponentInParent<EnemyEntity>();
+
     public void Show(bool on) => look?.SetActive(on);
 
     /// <summary>Raises the guard for whole seconds: the owner takes no damage meanwhile.</summary>
