@@ -231,6 +231,13 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
             return;
         }
 
+        if (Session.modePlay == GamePlayMode.PVP)
+        {
+            MMEventManager.TriggerEvent(IxCommonDatas.EnterLevel);
+            ReadLevelFileJsonPvP();
+            return;
+        }
+
         var path = PickLevelFile();
         MMEventManager.TriggerEvent(IxCommonDatas.EnterLevel);
         if (path is null)
@@ -277,6 +284,22 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
             StartRoutine(CacheTemplates());
         }
 
+        _turnLoop = StartRoutine(TurnLoop());
+    }
+
+    /// <summary>The PvP battle's level, assembled from its picks, then the same caching, drop count and turns as any level.</summary>
+    public void ReadLevelFileJsonPvP()
+    {
+        Game.Battle.Seams.BattleSeams.PvP ??= new LocalPvPRoom();
+        levelDataCurrent = PvPLevelAssembly.ForBattle(World, chapterDataSO!);
+        if (levelDataCurrent is null)
+        {
+            Log.Error("No PvP level could be assembled.");
+            return;
+        }
+
+        CountPossibleDrops();
+        StartRoutine(CacheTemplates());
         _turnLoop = StartRoutine(TurnLoop());
     }
 
