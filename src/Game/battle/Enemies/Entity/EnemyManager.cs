@@ -48,7 +48,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
     public static event Action? BattleStarting;
 
     /// <summary>Registers a unit with its merge group (group index, unit); the merging feature fills it.</summary>
-    public static Action<int, EnemyEntity> AddMergeEntity = (_, _) => { };
+    public static Action<int, EnemyEntity> AddMergeEntity = (group, e) => EnemyMergeManager.Join(group, e, (int)(e.health?.HpMax ?? 0));
 
     public GameModeDataSO normalModeData = new();
     public GameModeDataSO hardModeData = new();
@@ -674,6 +674,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
 
         forceNextTurn = true;
         timeEnterForceNextTurn = Clock.Time;
+        GetComponent<EnemyMergeManager>()?.Clear();
         var pending = 0;
         foreach (var r in _pendingSpawns)
         {

@@ -96,6 +96,7 @@ public static class SpecialTemplates
         t.Register(TeleportMark, b => Fade(b, TeleportMark, new Colour(0.7f, 0.5f, 1f), 0.5f, 0.3f, 1.2f));
         t.Register(HealAura, b => Fade(b, HealAura, new Colour(0.4f, 1f, 0.5f, 0.5f), 0.6f, 0.3f, 1f));
         t.Register(HealMark, b => Fade(b, HealMark, new Colour(0.5f, 1f, 0.6f), 0.4f, 0.3f, 0.9f));
+        t.Register(EnemyMergeManager.MergeEffect, b => Fade(b, EnemyMergeManager.MergeEffect, Colour.White, 2f, 0.5f, 2.5f));
         t.Register(DeathFlash, b => Fade(b, DeathFlash, new Colour(1f, 0.8f, 0.5f), 0.45f, 0.6f, 2.2f));
     }
 
