@@ -262,8 +262,8 @@ public static class BattleScenes
 
         // Wave units fight by their own attack cycles; special and captain units are still basic enemies on the entity
         // base whose gun program stands in for their cycles.
-        WaveEnemyTemplates.RegisterChapter(world, chapter);
         PelScripts.SpecialTemplates.Register(world);
+        WaveEnemyTemplates.RegisterChapter(world, chapter);
         EntityEnemies(world, chapter.specialEnemies, EnemyType.Special, 3, 1.3f, [EnemyPattern.Spiral, EnemyPattern.Wave]);
         EntityEnemies(world, chapter.captainEnemies, EnemyType.Captain, 4, 1.6f, [EnemyPattern.Random]);
         Bosses(world, chapter.bosses);

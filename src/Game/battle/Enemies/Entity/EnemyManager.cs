@@ -201,6 +201,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
     {
         turnCurrentIndex++;
         SetLiveCount();
+        DiamondEnemyManager.Current?.CheckTurn(this);
     }
 
     /// <summary>The level text of the play mode, or null.</summary>
@@ -565,10 +566,12 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
 
             if (turn.turnType == TurnType.Bonus)
             {
-                if (!CanAppearGolden())
+                if (!CanAppearGolden() || DiamondEnemyManager.Current is { } d && !d.CanAppearGoldenAtCurrentLevel())
                 {
                     continue;
                 }
+
+                DiamondEnemyManager.Current?.MarkGoldenTurn();
             }
 
             if (turn.showWaring)

@@ -37,6 +37,7 @@ public static class SpecialTemplates
     public const string HealMark = "e_heal";
     public const string DeathFlash = "e_special_die";
     public const string Blast = BattleTemplates.Blast;
+    public const string Diamond = "Enemy/Diamond0";
 
     /// <summary>The attack of every special template, by key: the level check reads how many values each needs.</summary>
     public static readonly IReadOnlyDictionary<string, Func<SpecialEnemyAttackBase>> Attacks = new Dictionary<string, Func<SpecialEnemyAttackBase>>(StringComparer.Ordinal)
@@ -91,6 +92,7 @@ public static class SpecialTemplates
         t.Register(Laser, b => Unit(b, Laser, 3, new Colour(1f, 0.35f, 0.35f), BuildLaser));
         t.Register(Acid, b => Unit(b, Acid, 4, new Colour(0.7f, 1f, 0.2f), BuildAcid));
         t.Register(SplitChild, BuildSplitChild);
+        t.Register(Diamond, BuildDiamond);
         t.Register(AcidBullet, BuildAcidBullet);
         t.Register(AcidPool, BuildAcidPool);
         t.Register(TeleportMark, b => Fade(b, TeleportMark, new Colour(0.7f, 0.5f, 1f), 0.5f, 0.3f, 1.2f));
@@ -331,6 +333,33 @@ public static class SpecialTemplates
         br.SortingOrder = 3;
         beam.SetActive(false);
         child.beam = beam;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildDiamond(TemplateBuilder b)
+    {
+        var root = b.Create(Diamond);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.4f;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Spark();
+        sr.Colour = new Colour(0.45f, 0.9f, 1f);
+        sr.Size = new Vector2(1.1f, 1.1f);
+        sr.SortingOrder = 5;
+        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        var health = root.AddComponent<EnemyHealth>();
+        var unit = root.AddComponent<DiamondEnemy>();
+        unit.enemyType = EnemyType.Normal;
+        unit.rend = sr;
+        unit.coll = col;
+        unit.health = health;
+        root.AddComponent<EnemyMovement>();
+        root.AddComponent<EnemyTakedDamage>();
         root.SetActive(false);
         return root;
     }
