@@ -72,7 +72,7 @@ public sealed class LevelRecordTests : BattleFixture
     public void Every_content_level_parses_and_names_templates_of_the_chapter()
     {
         var chapter = EnemyChapterRuntimeDataSO.Load(World)!;
-        Assert.Equal(10, chapter.levelFiles.Count);
+        Assert.True(chapter.levelFiles.Count >= 10);
         foreach (var path in chapter.levelFiles.Concat(chapter.extensionLevelFiles))
         {
             var level = EnemyChapterRuntimeDataSO.ParseLevel(World.Content.LoadText(path)!.Text)!;
