@@ -161,9 +161,26 @@ public sealed class SpecialAttackTests : SpecialFixture
         var unit = PlaceIdle(SpecialTemplates.RushIn, new Vector3(2, 3, 0), [30, 0.1f]);
         var rush = AttackOf<SpecialEnemyRushInAttack>(unit);
         Host.StepUntil(() => rush._allowRushIn, 60 * 3, "the charge");
+        Ship.Transform.Position = new Vector3(-2.6f, -4, 0);
         Host.StepUntil(() => !rush._allowRushIn, 60 * 3, "the charge's end");
         Assert.True(rush._allowAttack);
         Assert.InRange(Vector3.Distance(rush.Transform.Position, rush._rushInDestination), 0, 0.5f);
+    }
+
+    [Fact]
+    public void A_rush_in_unit_that_meets_the_ships_body_hurts_it_once_and_explodes()
+    {
+        StartQuietBattle();
+        var unit = PlaceIdle(SpecialTemplates.RushIn, Ship.Transform.Position + new System.Numerics.Vector3(2, 0, 0), [30, 30], damage: 40);
+        var hp = ShipHp;
+        unit.movement!.StopAll();
+        unit.specialEnemyMovement!.StopRandom();
+        unit.Transform.Position = Ship.Transform.Position;
+        Host.Step(20);
+
+        Assert.Equal(EnemyState.Die, unit.state);
+        Assert.True(ShipHp < hp);
+        Assert.True(ShipHp > hp - 70, "one body hit, not one a frame");
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class SpecialStageBotTests : BattleFixture
 
         // The bot dodges nothing: it meets every special turn and may fall to the last one.
         Assert.True(outcome is BattleOutcome.Victory or BattleOutcome.Defeat, $"after {bot.FramesPlayed} frames: {outcome}");
-        Assert.True(Manager.turnCurrentIndex >= 4, $"reached turn {Manager.turnCurrentIndex + 1}");
+        Assert.True(Manager.turnCurrentIndex >= 4, $"{outcome} in turn {Manager.turnCurrentIndex + 1}");
         Assert.Contains("Stage " + stage + " - NORMAL", bot.EndScreenTexts);
     }
 }

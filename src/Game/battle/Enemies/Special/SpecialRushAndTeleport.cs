@@ -40,11 +40,27 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
     public List<SceneObject> turnOn = [];
     public Collider2D? c;
 
+    [NotCopied]
+    private Action? _onCol;
+
     public SpecialEnemyRushInAttack() => _attackCdOri = 7f;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _onCol = OnCol;
+    }
 
     protected override void OnEnabled()
     {
         base.OnEnabled();
+
+        // A charge that meets the ship's body ends in an explosion.
+        if (specialEnemy is not null)
+        {
+            specialEnemy._onCollEvent = _onCol;
+        }
+
         TurnOnOffEffect(false);
         rotateSpeed += EngineRandom.Range(0f, 0.075f);
         _allowRushIn = false;
@@ -191,6 +207,18 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
         Unit.RotateTo(Vector3.Zero, 0.2f);
         Trigger("idle");
         _rushInDestinationOld = Transform.Position;
+    }
+
+    /// <summary>The unit touched the ship: it explodes.</summary>
+    public void OnCol()
+    {
+        SpecialEnemyHelper.SpawnEffect(World, SpecialTemplates.Blast, Transform.Position);
+        if (c is not null)
+        {
+            c.Enabled = false;
+        }
+
+        specialEnemy?.Die();
     }
 
     public override void ResetToDefaults()
