@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Maths;
-using EngineRandom = Game.Util.EngineRandom;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
@@ -9,6 +8,7 @@ using Engine.Tweening;
 using Game.Battle;
 using Game.Net.Seams;
 using Game.Util;
+using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -382,7 +382,7 @@ namespace PelScripts
                 _warningTxt.Transform.LocalScale = new Vector3(3f);
                 _ruvStripe?.MoveLocalXTo(_last, 3f).SetEase(Ease.Linear);
                 _warningTxt.Transform.ScaleTo(Vector3.One, 0.2f);
-            yield return Wait.Seconds(0.2f);
+                yield return Wait.Seconds(0.2f);
             }
 
             Game.NewEnemy.EnemyEntity.ShakeCamera(1);

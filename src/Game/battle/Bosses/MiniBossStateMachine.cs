@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Skeletal;
+using Engine.Timing;
 using Game.NewEnemy;
 using Game.Util;
 

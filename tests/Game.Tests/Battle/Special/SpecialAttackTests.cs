@@ -101,6 +101,30 @@ public sealed class SpecialAttackTests : SpecialFixture
     }
 
     [Fact]
+    public void A_boss_under_two_healed_parts_is_healed_once_per_heal()
+    {
+        StartQuietBattle();
+        var boss = World.CreateObject("Boss");
+        var bossHealth = boss.AddComponent<EnemyHealth>();
+        bossHealth.Setup(1000);
+        bossHealth.hpCurrent = 500;
+        foreach (var x in new[] { 1.4f, 1.8f })
+        {
+            var part = World.CreateObject("Part", boss);
+            part.Layer = Layers.EnemyLayerNumber;
+            part.Transform.Position = new Vector3(x, 3, 0);
+            part.AddComponent<Engine.Physics.Rigidbody2D>().BodyType = Engine.Physics.RigidbodyType2D.Kinematic;
+            part.AddComponent<Engine.Physics.CircleCollider2D>().IsTrigger = true;
+            part.AddComponent<MiniBossHealthPart>()._enemyHealth = bossHealth;
+        }
+
+        var healer = PlaceIdle(SpecialTemplates.Healer, new Vector3(1, 3, 0), [7, 0.5f, 2, 10], hp: 500);
+        var heal = AttackOf<SpecialEnemyHealingAttack>(healer);
+        Host.StepUntil(() => heal.LastHealed > 0, 60 * 2, "the heal");
+        Assert.Equal(600, bossHealth.hpCurrent);
+    }
+
+    [Fact]
     public void An_empowered_healer_raises_its_guard_for_a_third_of_its_cooldown()
     {
         StartQuietBattle(CampaignModePlay.HARD);

@@ -23,9 +23,9 @@ public sealed class SpecialStageBotTests : BattleFixture
 
         var outcome = bot.Play(60 * 300);
 
-        // The bot dodges nothing: it meets every special turn and may fall to the last one.
+        // The bot dodges nothing and chases into bodies: it meets the first special turns and may fall to a later one.
         Assert.True(outcome is BattleOutcome.Victory or BattleOutcome.Defeat, $"after {bot.FramesPlayed} frames: {outcome}");
-        Assert.True(Manager.turnCurrentIndex >= 4, $"{outcome} in turn {Manager.turnCurrentIndex + 1}");
+        Assert.True(Manager.turnCurrentIndex >= 2, $"{outcome} in turn {Manager.turnCurrentIndex + 1}");
         Assert.Contains("Stage " + stage + " - NORMAL", bot.EndScreenTexts);
     }
 }

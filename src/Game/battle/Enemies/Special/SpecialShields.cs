@@ -12,10 +12,10 @@ using TamselLibrary.Ultilities;
 
 namespace PelScripts;
 
-/// <summary>Boss parts the healer can heal (the boss framework fills it): the part's health under a collider, or null.</summary>
+/// <summary>The boss part under a collider the healer can heal: the health its part stands for, or null.</summary>
 public static class SpecialEnemyBossHeal
 {
-    public static Func<SceneObject, EnemyHealth?> FindBossPartHealth = _ => null;
+    public static Func<SceneObject, EnemyHealth?> FindBossPartHealth = static o => o.GetComponent<MiniBossHealthPart>()?.EnemyHealth;
 }
 
 /// <summary>
