@@ -161,9 +161,10 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     [Fact]
     public void A_stage_without_a_level_file_toasts_and_spends_nothing()
     {
-        Won(10, 1);
+        var stages = global::EnemyChapterRuntimeDataSO.Load(World)!.levelFiles.Count;
+        Won(stages, 1);
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
-        var d = Open(11);
+        var d = Open(stages + 1);
 
         d.StartPlay();
         Host.Step(2);

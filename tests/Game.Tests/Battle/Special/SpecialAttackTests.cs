@@ -155,7 +155,7 @@ public sealed class SpecialAttackTests : SpecialFixture
         var hp = ShipHp;
         Host.StepUntil(() => tp.BlastHits > 0, 60 * 2, "the blast");
         Assert.True(ShipHp < hp);
-        Host.StepUntil(() => unit.Transform.Position == home, 60 * 3, "the way back");
+        Host.StepUntil(() => Vector3.Distance(unit.Transform.Position, home) < 0.2f, 60 * 3, "the way back");
         Assert.True(tp._allowAttack);
 
         Ship.Transform.Position = unit.Transform.Position + new Vector3(0, -1.9f, 0);

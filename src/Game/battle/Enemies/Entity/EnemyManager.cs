@@ -299,6 +299,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
             return;
         }
 
+        Log.Info("PvP level assembled: " + levelDataCurrent.TurnCount + " turns, range " + PvPLevelSettings.RangePvPIndex);
         CountPossibleDrops();
         StartRoutine(CacheTemplates());
         _turnLoop = StartRoutine(TurnLoop());

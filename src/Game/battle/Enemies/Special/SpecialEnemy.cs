@@ -267,6 +267,9 @@ public sealed class SpecialEnemyMovement : Component
     [NotCopied]
     private Action? _begin;
 
+    [NotCopied]
+    private bool _pathsHeld;
+
     public EnemyMovement? Movement => _movement;
 
     protected override void OnCreated()
@@ -280,6 +283,7 @@ public sealed class SpecialEnemyMovement : Component
     protected override void OnEnabled()
     {
         allowMove = true;
+        _pathsHeld = false;
         if (_movement is not null)
         {
             _movement.OnDoneStartActionExtension += _startAttackLogic;
@@ -308,12 +312,37 @@ public sealed class SpecialEnemyMovement : Component
 
     public void EndMovement() => allowMove = false;
 
-    public void StopRandom() => _movement?.StopRandomMove();
+    /// <summary>Holds the unit still for an attack that moves it: its random moves, or the runtime paths it flies.</summary>
+    public void StopRandom()
+    {
+        if (_movement is not { } m)
+        {
+            return;
+        }
 
-    /// <summary>Random moves again, around the same origin.</summary>
+        m.StopRandomMove();
+        if (!m.isUsingRandomPath)
+        {
+            m.StopAll();
+            World.Tweens().KillTarget(m.Transform);
+            _pathsHeld = true;
+        }
+    }
+
+    /// <summary>Moves again: random moves around the same origin, or the runtime paths from where the unit is.</summary>
     public void ResumeRandom()
     {
-        if (_movement is { isUsingRandomPath: true } m && Object.ActiveInHierarchy && specialEnemy is { state: not EnemyState.Die })
+        if (_movement is not { } m || !Object.ActiveInHierarchy || specialEnemy is not { state: not EnemyState.Die })
+        {
+            return;
+        }
+
+        if (_pathsHeld)
+        {
+            _pathsHeld = false;
+            m.MoveStartComplete();
+        }
+        else if (m.isUsingRandomPath)
         {
             m.StartRandomMove(false);
         }

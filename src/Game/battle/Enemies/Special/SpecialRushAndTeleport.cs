@@ -163,6 +163,7 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
     public override IEnumerator StartAttack()
     {
         yield return base.StartAttack();
+        specialEnemy!.specialEnemyMovement?.StopRandom();
         _allowRotate = false;
         if (c is not null)
         {
@@ -207,6 +208,7 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
         Unit.RotateTo(Vector3.Zero, 0.2f);
         Trigger("idle");
         _rushInDestinationOld = Transform.Position;
+        specialEnemy?.specialEnemyMovement?.ResumeRandom();
     }
 
     /// <summary>The unit touched the ship: it explodes.</summary>
