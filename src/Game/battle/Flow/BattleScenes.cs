@@ -42,7 +42,7 @@ public static class BattleScenes
         }
     }
 
-    /// <summary>Reads "--stage", "--difficulty", "--mode" (campaign, tutorial) "--ship" (1 to 8) and "--weapon" (kind:rarity); false when one is malformed.</summary>
+    /// <summary>Reads "--stage", "--difficulty", "--mode" (campaign, tutorial, pvp), "--range" (a PvP range), "--ship" (1 to 8) and "--weapon" (kind:rarity); false when one is malformed.</summary>
     public static bool ApplyArguments(IReadOnlyList<string> arguments)
     {
         var session = GameManager.Instance;
@@ -64,6 +64,13 @@ public static class BattleScenes
                 case "--mode" when value == "campaign":
                     session.modePlay = GamePlayMode.Campaign;
                     break;
+                case "--mode" when value == "pvp":
+                    session.modePlay = GamePlayMode.PVP;
+                    break;
+                case "--range" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var range) && range >= 0:
+                    PvPLevelSettings.RangePvPIndex = range;
+                    PvPLevelSettings.PvPLevelRuntimeDatas = null;
+                    break;
                 case "--ship" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ship) && ship is >= 1 and <= 8:
                     session.shipUsing = ship;
                     break;
@@ -74,6 +81,7 @@ public static class BattleScenes
                 case "--stage":
                 case "--difficulty":
                 case "--mode":
+                case "--range":
                 case "--ship":
                 case "--weapon":
                     GameRuntimeLog("Ignored battle option " + arguments[i] + " " + value);
@@ -258,6 +266,7 @@ public static class BattleScenes
 
         // Wave units fight by their own attack cycles; special and captain units are still basic enemies on the entity
         // base whose gun program stands in for their cycles.
+        PelScripts.SpecialTemplates.Register(world);
         WaveEnemyTemplates.RegisterChapter(world, chapter);
         EntityEnemies(world, chapter.specialEnemies, EnemyType.Special, 3, 1.3f, [EnemyPattern.Spiral, EnemyPattern.Wave]);
         TeskBrailo.CaptainTemplates.Register(world);

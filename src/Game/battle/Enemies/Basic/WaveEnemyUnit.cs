@@ -156,6 +156,11 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
         entityDamageBase = b.damage;
         IsKeyUnit = b.isKeyEntity;
         _attack?.SetDamage(b.damage);
+        if (b.mergeIndex > 0)
+        {
+            EnemyMergeManager.Join(b.mergeIndex, this, (int)hpMax);
+        }
+
         if (data.movementData is { } m)
         {
             Transform.Position = Vec3Custom.Revert(m.originPos);

@@ -66,6 +66,8 @@ public partial class EnemyManager
             return;
         }
 
+        // The groups first: units spawned without a delay join them inside this call.
+        EnemyMergeManager.Current?.CreateMergeEnemyByWave(turn.mergeEnemy);
         var chapter = chapterDataSO!;
         var index = turnCurrentIndex;
         foreach (var e in turn.baseEnemy ?? [])
@@ -389,6 +391,37 @@ public partial class EnemyManager
     }
 
     public void AddEnemySpawned(int n) => enemySpawnedNumber += n;
+
+    /// <summary>The merged enemy of a group: a captain of the group's kind at its point, moving at random.</summary>
+    public void StartSpawnMergeEnemy(EnemyMergeData data, int enemiesNum, int entityHP)
+    {
+        enemyCounter++;
+        enemySpawnedNumber++;
+        var position = Vec3Custom.Revert(data.originPos);
+        var key = EnemyChapterRuntimeDataSO.At(chapterDataSO?.captainEnemies, data.enemyType);
+        if (key is not null && !_templateCache.ContainsKey(key) && World.Templates.Get(key) is { } template)
+        {
+            _templateCache[key] = template;
+            _pool[key] = [];
+        }
+
+        var instance = TakeFromPool(key, new Vector3(position.X, position.Y, 0));
+        if (instance?.GetComponent<EnemyEntity>() is not { } entity)
+        {
+            instance?.SetActive(false);
+            SpawnFailed("no merged-enemy template for captain " + data.enemyType);
+            return;
+        }
+
+        entity.Setup(EnemyMergeManager.MergedRecord(data, enemiesNum, entityHP));
+        entity.Transform.Position = new Vector3(position.X, position.Y, 0);
+        entity.SpawnByTurnIndex = turnCurrentIndex;
+        if (entity.movement is EnemyMovement m)
+        {
+            m.CleanAllMovementData();
+            m.SetupRandom(RandomMoveType.InsideScreen, 0.5f, 1f, 3f, (int)Engine.Tweening.Ease.InOutQuad, 0, true);
+        }
+    }
 
     public void AddEnemyCounterForChildBeetleEvent(EnemyEntity? e, bool increase)
     {

@@ -48,7 +48,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
     public static event Action? BattleStarting;
 
     /// <summary>Registers a unit with its merge group (group index, unit); the merging feature fills it.</summary>
-    public static Action<int, EnemyEntity> AddMergeEntity = (_, _) => { };
+    public static Action<int, EnemyEntity> AddMergeEntity = (group, e) => EnemyMergeManager.Join(group, e, (int)(e.health?.HpMax ?? 0));
 
     public GameModeDataSO normalModeData = new();
     public GameModeDataSO hardModeData = new();
@@ -201,6 +201,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
     {
         turnCurrentIndex++;
         SetLiveCount();
+        DiamondEnemyManager.Current?.CheckTurn(this);
     }
 
     /// <summary>The level text of the play mode, or null.</summary>
@@ -228,6 +229,13 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
         if (chapterDataSO is null)
         {
             Log.Error("Error when loading level");
+            return;
+        }
+
+        if (Session.modePlay == GamePlayMode.PVP)
+        {
+            MMEventManager.TriggerEvent(IxCommonDatas.EnterLevel);
+            ReadLevelFileJsonPvP();
             return;
         }
 
@@ -277,6 +285,23 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
             StartRoutine(CacheTemplates());
         }
 
+        _turnLoop = StartRoutine(TurnLoop());
+    }
+
+    /// <summary>The PvP battle's level, assembled from its picks, then the same caching, drop count and turns as any level.</summary>
+    public void ReadLevelFileJsonPvP()
+    {
+        Game.Battle.Seams.BattleSeams.PvP ??= new LocalPvPRoom();
+        levelDataCurrent = PvPLevelAssembly.ForBattle(World, chapterDataSO!);
+        if (levelDataCurrent is null)
+        {
+            Log.Error("No PvP level could be assembled.");
+            return;
+        }
+
+        Log.Info("PvP level assembled: " + levelDataCurrent.TurnCount + " turns, range " + PvPLevelSettings.RangePvPIndex);
+        CountPossibleDrops();
+        StartRoutine(CacheTemplates());
         _turnLoop = StartRoutine(TurnLoop());
     }
 
@@ -542,10 +567,12 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
 
             if (turn.turnType == TurnType.Bonus)
             {
-                if (!CanAppearGolden())
+                if (!CanAppearGolden() || DiamondEnemyManager.Current is { } d && !d.CanAppearGoldenAtCurrentLevel())
                 {
                     continue;
                 }
+
+                DiamondEnemyManager.Current?.MarkGoldenTurn();
             }
 
             if (turn.showWaring)
@@ -651,6 +678,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
 
         forceNextTurn = true;
         timeEnterForceNextTurn = Clock.Time;
+        GetComponent<EnemyMergeManager>()?.Clear();
         var pending = 0;
         foreach (var r in _pendingSpawns)
         {
