@@ -278,6 +278,7 @@ public static class EquipmentUiBuilder
         line.icons = [icon];
         line.decsText = PopupWidgets.Label(make, "Text", bg.Object, "", 28f, UiAlignment.MiddleLeft);
         line.decsText.Rect.Fill(64, 0, 10, 0);
+        line.decsText.Colour = Colour.White;
         line.decsText.Sprites = sheet;
         return line;
     }

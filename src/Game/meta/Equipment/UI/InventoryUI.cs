@@ -119,6 +119,9 @@ public sealed class InventoryUI : Component
     private bool _discarded;
 
     [NotCopied]
+    private bool _enableSkipped;
+
+    [NotCopied]
     private Routine? _stagger;
 
     [NotCopied]
@@ -136,7 +139,8 @@ public sealed class InventoryUI : Component
     private static readonly Comparison<ElementInventoryUI> ByRarityCells = (a, b) => Compare(a.itemCurrent?.Data, b.itemCurrent?.Data, 0);
     private static readonly Comparison<ElementInventoryUI> ByTypeCells = (a, b) => Compare(a.itemCurrent?.Data, b.itemCurrent?.Data, 1);
 
-    public InventoryElementPool? Pool => _pool;
+    /// <summary>The cell pool, made on first use from the cell template.</summary>
+    public InventoryElementPool? Pool => _pool ??= cellTemplate is null ? null : new InventoryElementPool(cellTemplate);
 
     public static int SortSetting(World world) => world.Preferences.GetInt(SortKey, 0);
 
@@ -153,7 +157,6 @@ public sealed class InventoryUI : Component
         }
 
         Instance = this;
-        _pool = new InventoryElementPool(cellTemplate ?? throw new InvalidOperationException("The inventory has no cell template."));
         canvas ??= Object.GetComponent<CanvasGroup>();
         _onRefresh = InitInventory;
         MMEventManager.StartListeningIntEvent(IxCommonDatas.RefreshInventoryUI, _onRefresh);
@@ -161,10 +164,14 @@ public sealed class InventoryUI : Component
 
     protected override void OnEnabled()
     {
-        if (_discarded)
+        // Built by code, the screen is enabled before its template is set; its first frame does the work then.
+        if (_discarded || Pool is null)
         {
+            _enableSkipped = !_discarded;
             return;
         }
+
+        _enableSkipped = false;
 
         if (EquipmentUiServices.IsOnline() && !EquipmentWSExtension.IsFetchedItems)
         {
@@ -186,6 +193,11 @@ public sealed class InventoryUI : Component
         if (_discarded)
         {
             return;
+        }
+
+        if (_enableSkipped)
+        {
+            OnEnabled();
         }
 
         if (mainInventoryHeaderCG is { } header)
@@ -225,7 +237,7 @@ public sealed class InventoryUI : Component
     {
         foreach (var cell in itemsInInventory)
         {
-            _pool!.PushToPool(cell);
+            Pool!.PushToPool(cell);
         }
 
         itemsInInventory.Clear();
@@ -255,7 +267,7 @@ public sealed class InventoryUI : Component
     /// <summary>Rebuilds the Standard grid: every unequipped item, or every item of a pending type filter with ship badges.</summary>
     public void RefreshInventory()
     {
-        if (_pool is null)
+        if (Pool is null)
         {
             return;
         }
@@ -282,7 +294,7 @@ public sealed class InventoryUI : Component
     private void AddCell(Item item, bool badge, bool clear, bool equipped)
     {
         var container = CurrentContainer ?? contentInventory!;
-        var cell = _pool!.GetElement(container.Object);
+        var cell = Pool!.GetElement(container.Object);
         cell.Setup(item, badge, clear);
         cell.Hide();
         itemsInInventory.Add(cell);
@@ -294,7 +306,7 @@ public sealed class InventoryUI : Component
     /// <summary>Rebuilds the grid for the crafting screen or a type filter: every listed cell is active, with its ship badge.</summary>
     public void InitInventoryAllItem(bool isClearSubData, bool filterImmortal, FilterItemType filter, bool isHaveAnim)
     {
-        if (_pool is null)
+        if (Pool is null)
         {
             return;
         }
