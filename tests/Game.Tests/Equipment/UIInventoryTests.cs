@@ -307,6 +307,25 @@ public sealed class UIInventoryTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_tap_on_a_filled_slot_opens_the_detail_popup_for_the_ship_in_view()
+    {
+        var gun = Add(ItemName.LaserGun, ItemType.Weapon, ItemRarity.Rare, ship: 1);
+        Open();
+        Host.StepSeconds(0.5f);
+        var slot = EquipCellContainer.Instance!.GetCellByType(ItemType.Weapon)!;
+        Assert.NotNull(slot.itemCurrent);
+        Host.Input.Tap(UpgradeSceneTests.OnScreen(World, slot.Object.GetComponent<RectTransform>()!));
+        Host.Step(3);
+
+        var popup = IxUpgradeScene.Instance!.itemDetailPopup!;
+        Assert.Equal(gun.Id, popup.itemCurrent!.Data!.Id);
+        Assert.Equal(ItemDetailPopup.ShowType.SLOT, popup.showTypeCurrent);
+        Assert.Equal(1, popup.fromShip);
+        Assert.True(popup.unequipBtn!.Object.ActiveInHierarchy);
+        Assert.False(popup.equipBtn!.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Equip_on_a_locked_ship_leaves_the_item_on_its_former_ship()
     {
         var gun = Add(ItemName.LaserGun, ItemType.Weapon, ItemRarity.Rare, ship: 1);

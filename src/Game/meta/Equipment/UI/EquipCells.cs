@@ -341,8 +341,13 @@ public sealed class EquipCellUI : Component
         button.Rect.At(new Vector2(0.5f), at, new Vector2(size));
         var slot = button.Object.AddComponent<EquipCellUI>();
         slot.itemType = type;
-        slot.emptyCell = button.TargetGraphic as UiImage;
-        slot.emptyCell!.Colour = new Colour(0.25f, 0.32f, 0.55f);
+        // The root's frame takes the taps whatever the slot shows; the empty look is its own image.
+        ((UiImage)button.TargetGraphic!).Colour = new Colour(0.12f, 0.16f, 0.3f, 0.9f);
+        var empty = PopupWidgets.Image(make, "Empty", button.Object, "ui/slot", sliced: true);
+        empty.Rect.Fill(6, 6, 6, 6);
+        empty.Colour = new Colour(0.25f, 0.32f, 0.55f);
+        empty.RaycastTarget = false;
+        slot.emptyCell = empty;
         var mark = PopupWidgets.Label(make, "Type", button.Object, type.ToString().ToUpperInvariant(), 22f);
         mark.Rect.Fill(4, 4, 4, 4);
         mark.Colour = new Colour(0.6f, 0.68f, 0.9f);

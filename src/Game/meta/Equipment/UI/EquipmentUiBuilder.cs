@@ -202,9 +202,7 @@ public static class EquipmentUiBuilder
         (popup.attackInfoGO, popup.attackInfoText) = Stat(make, panel.Object, "Attack", new Vector2(110, -260));
         (popup.hpInfoGO, popup.hpInfoText) = Stat(make, panel.Object, "HP", new Vector2(110, -310));
         (popup.armorInfoGO, popup.armorInfoText) = Stat(make, panel.Object, "Armor", new Vector2(110, -360));
-        var cp = Stat(make, panel.Object, "Power", new Vector2(-110, -410));
-        popup.cpInfoText = cp.Text;
-        cp.Row.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 1f), new Vector2(0, -420), new Vector2(600, 50));
+        (_, popup.cpInfoText) = Stat(make, panel.Object, "Power", new Vector2(110, -410));
 
         var weapon = PopupWidgets.Image(make, "Weapon", panel.Object, "white", sliced: false);
         weapon.Colour = new Colour(0f, 0f, 0f, 0.25f);
@@ -234,10 +232,13 @@ public static class EquipmentUiBuilder
 
         var buttons = make.Rect("Buttons", panel.Object).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(0, 260));
         popup.btnContainer = buttons.Object;
-        popup.recipeText = PopupWidgets.Label(make, "Recipes", buttons.Object, "", 34f);
-        popup.recipeText.Rect.At(new Vector2(0.5f, 1f), new Vector2(-200, -30), new Vector2(300, 50));
-        popup.goldRequireText = PopupWidgets.Label(make, "Gold", buttons.Object, "", 34f);
-        popup.goldRequireText.Rect.At(new Vector2(0.5f, 1f), new Vector2(200, -30), new Vector2(300, 50));
+        var costTitle = PopupWidgets.Label(make, "CostTitle", buttons.Object, "NEXT LEVEL:   RECIPES", 30f, UiAlignment.MiddleRight);
+        costTitle.Rect.At(new Vector2(0.5f, 1f), new Vector2(-170, -30), new Vector2(420, 50));
+        costTitle.Colour = new Colour(0.75f, 0.8f, 0.95f);
+        popup.recipeText = PopupWidgets.Label(make, "Recipes", buttons.Object, "", 34f, UiAlignment.MiddleLeft);
+        popup.recipeText.Rect.At(new Vector2(0.5f, 1f), new Vector2(130, -30), new Vector2(160, 50));
+        popup.goldRequireText = PopupWidgets.Label(make, "Gold", buttons.Object, "", 34f, UiAlignment.MiddleLeft);
+        popup.goldRequireText.Rect.At(new Vector2(0.5f, 1f), new Vector2(330, -30), new Vector2(220, 50));
         popup.goldRequireText.Sprites = sheet;
         popup.equipBtn = Btn(make, buttons.Object, "EQUIP", new Vector2(-320, 70), "ui/button-green", popup.EquipEvent);
         popup.unequipBtn = Btn(make, buttons.Object, "UNEQUIP", new Vector2(-320, 70), "ui/button", popup.UnEquipEvent);

@@ -505,6 +505,8 @@ public sealed class ItemDetailPopup : PopUpBase
         }
 
         ClearLines();
+        // The header tile shows the new level too.
+        itemElementUI?.Setup(itemCurrent, false, true);
         SetBaseInfos(true);
         SetModifiers();
         SetCostUpgrade();
