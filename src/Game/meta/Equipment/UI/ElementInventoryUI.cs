@@ -131,8 +131,20 @@ public class ElementInventoryUI : Component
     }
 
     /// <summary>"Lv." and the level in a size tag of 1.5 times the text's size: a level 12 at size 30 reads "Lv.&lt;size=45&gt;12".</summary>
-    public static string LevelText(int level, float fontSize) =>
-        string.Format(CultureInfo.InvariantCulture, "Lv.<size={0}>", fontSize * 1.5f) + level.ToString(CultureInfo.InvariantCulture);
+    public static string LevelText(int level, float fontSize)
+    {
+        // A grid rebuild sets hundreds of these; each text is made once.
+        var key = (level, fontSize);
+        if (!LevelTexts.TryGetValue(key, out var text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, "Lv.<size={0}>", fontSize * 1.5f) + level.ToString(CultureInfo.InvariantCulture);
+            LevelTexts[key] = text;
+        }
+
+        return text;
+    }
+
+    private static readonly Dictionary<(int, float), string> LevelTexts = [];
 
     public virtual void PreviewSetup(ItemData itemData)
     {

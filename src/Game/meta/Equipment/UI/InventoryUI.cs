@@ -709,12 +709,13 @@ public sealed class InventoryUI : Component
             }
 
             var panel = await scene.GetTutCanvasAsync();
-            if (IxUpgradeScene.Instance is null || !panel.Exists() || itemsInInventory.Count == 0)
+            // The first cell the player sees: worn items are in the list but hidden.
+            var first = itemsInInventory.Find(static c => c.Object.ActiveSelf);
+            if (IxUpgradeScene.Instance is null || !panel.Exists() || first is null)
             {
                 return;
             }
 
-            var first = itemsInInventory[0];
             var copy = panel.Setup(first.Object, () =>
             {
                 IxEventConfigs.Instance.tutStep++;
