@@ -380,15 +380,16 @@ public sealed class UIInventoryTests : GameWorldFixture
         Assert.Equal("Locked", swap._shipLvTxts[1]!.Text);
         Assert.Equal("Lv.3/50", swap._shipLvTxts[2]!.Text);
         Assert.Equal("<size=70>?", swap._toTxt!.Text);
-        swap.OnShipClick(1);
+        swap._ships[1]!.Press();
         Assert.Equal(-1, swap._currentShipIndexSelected);
-        swap.OnConfirmSwapEquipBtnClick();
+        swap._confirmButton!.Press();
         Assert.True(swap.IsShow);
 
-        swap.OnShipClick(2);
+        swap._ships[2]!.Press();
         Assert.Equal("<sprite=2>", swap._toTxt.Text);
+        Assert.True(swap._selectedImg[2]!.ActiveSelf);
         Assert.False(swap.ConfirmGrey);
-        swap.OnConfirmSwapEquipBtnClick();
+        swap._confirmButton.Press();
         Host.Step(3);
         Assert.Equal(3, armor.ShipEquipt);
         Assert.Empty(ItemEquippedDataManager.GetItemEquippedDataByShip(1).ItemEquippedDict);
@@ -429,6 +430,46 @@ public sealed class UIInventoryTests : GameWorldFixture
         inv.SortElements(1);
         Assert.Equal(made, inv.Pool.Created);
         Assert.Equal(500, inv.itemsInInventory.Count);
+    }
+
+    [Fact]
+    public void The_equipment_tutorial_leads_from_the_inventory_tab_to_the_first_item_and_its_buttons_once()
+    {
+        World.Preferences.DeleteKey(IxEventConfigs.EquipmentDoneKey);
+        Add(ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, ship: 1);
+        var spare = Add(ItemName.LaserGun, ItemType.Weapon, ItemRarity.Common);
+        Open();
+        Host.StepSeconds(0.5f);
+        Assert.True(IxEventConfigs.Instance.IsEquipment);
+        _ = IxUpgradeScene.Instance!.GetTutCanvasAsync();
+        var panel = World.FindObjectOfType<Game.Equipment.UI.IxTutorialPanel>()!;
+        Assert.StartsWith("TabINVENTORY", panel.Copy!.Name, StringComparison.Ordinal);
+
+        panel.Copy.GetComponent<UiButton>()!.Press();
+        Host.StepSeconds(0.5f);
+        Assert.Equal(Tab.Inventory, UpgradeUIController.TabCurrent);
+        Assert.Equal(1, IxEventConfigs.Instance.tutStep);
+        // The first cell shown, not the worn armor listed (hidden) before it.
+        Assert.Equal(spare.Id, panel.Copy!.GetComponent<ElementInventoryUI>()!.itemCurrent!.Data!.Id);
+
+        panel.Copy.GetComponent<UiButton>()!.Press();
+        Host.StepSeconds(1.2f);
+        var popup = IxUpgradeScene.Instance.itemDetailPopup!;
+        Assert.Equal(spare.Id, popup.itemCurrent!.Data!.Id);
+        Assert.StartsWith("BtnUPGRADE", panel.Copy!.Name, StringComparison.Ordinal);
+        panel.Copy.GetComponent<UiButton>()!.Press();
+        Host.Step(2);
+        Assert.StartsWith("BtnEQUIP", panel.Copy!.Name, StringComparison.Ordinal);
+        panel.Copy.GetComponent<UiButton>()!.Press();
+        Host.StepSeconds(0.6f);
+        Assert.Equal(1, spare.ShipEquipt);
+        Assert.StartsWith("TabSPACESHIP", panel.Copy!.Name, StringComparison.Ordinal);
+        Assert.False(IxEventConfigs.Instance.IsEquipment);
+        Assert.Equal(1, World.Preferences.GetInt(IxEventConfigs.EquipmentDoneKey));
+        panel.Copy.GetComponent<UiButton>()!.Press();
+        Host.StepSeconds(0.3f);
+        Assert.Null(panel.Copy);
+        Assert.Equal(0f, panel.cg!.Alpha);
     }
 
     [Fact]

@@ -213,6 +213,14 @@ namespace PelScripts
         protected override void OnCreated()
         {
             Instance = this;
+            Bind();
+        }
+
+        protected override void OnStarted() => Bind();
+
+        // Built by code, the popup is created before its buttons are set; it binds them once they are.
+        private void Bind()
+        {
             if (!_bound && _confirmButton is { } confirm)
             {
                 _bound = true;
@@ -241,6 +249,7 @@ namespace PelScripts
 
         public override void OpenPopup(float yFrom, float timeAppear)
         {
+            Bind();
             _currentShipIndexSelected = -1;
             var from = ProcessCurrentShipIndex();
             for (var k = 0; k < _ships.Length; k++)
