@@ -397,6 +397,24 @@ public sealed class UIInventoryTests : GameWorldFixture
     }
 
     [Fact]
+    public void SWAP_GEAR_opens_the_swap_popup_and_a_tap_on_a_ship_picks_it()
+    {
+        ServerValues.SetLocalData("SL2", 1);
+        Open();
+        var swapGear = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "BtnSwapGear");
+        Host.Input.Tap(UpgradeSceneTests.OnScreen(World, swapGear.Object.GetComponent<RectTransform>()!));
+        Host.StepSeconds(1f);
+        var swap = SwapEquipmentPopUpUI.Instance!;
+        Assert.True(swap.IsShow);
+
+        Host.Input.Tap(UpgradeSceneTests.OnScreen(World, swap._ships[2]!.Object.GetComponent<RectTransform>()!));
+        Host.StepSeconds(0.5f);
+        Assert.True(swap.IsShow);
+        Assert.Equal(2, swap._currentShipIndexSelected);
+        Assert.False(swap.ConfirmGrey);
+    }
+
+    [Fact]
     public void The_set_icon_counts_the_winter_wyvern_pieces_in_the_slots()
     {
         Add(ItemName.WinterWyvernRocket, ItemType.Weapon, ItemRarity.Epic, ship: 1);

@@ -334,7 +334,7 @@ public class ElementInventoryUI : Component
 
         var selected = PopupWidgets.Image(make, "Selected", root, "ui/frame", sliced: true);
         selected.Rect.Fill(-6, -6, -6, -6);
-        selected.Colour = new Colour(0.3f, 1f, 0.4f);
+        selected.Colour = new Colour(0.3f, 1f, 0.4f, 0.4f);
         selected.RaycastTarget = false;
         cell.selectedGO = selected.Object;
         selected.Object.SetActive(false);

@@ -394,8 +394,10 @@ namespace PelScripts
                 lv.RaycastTarget = false;
                 var sel = PopupWidgets.Image(make, "Selected", b.Object, "ui/frame", sliced: true);
                 sel.Rect.Fill(-6, -6, -6, -6);
-                sel.Colour = new Colour(0.3f, 1f, 0.4f);
+                sel.Colour = new Colour(0.3f, 1f, 0.4f, 0.45f);
                 sel.RaycastTarget = false;
+                // Behind the ship and its level, so the pick shows as a glow round them.
+                sel.Object.SetAsFirstSibling();
                 sel.Object.SetActive(false);
                 popup._ships[k] = b;
                 popup._shipGrays[k] = gray;
