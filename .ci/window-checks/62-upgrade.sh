@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A pilot who has passed stage 3 upgrades ship 1 in a real window with xdotool. A guest login from a fresh data folder
 # makes the account; the local server's database is then given the first three stages passed, 2,000 gold (what the
-# battles pay) and the first-login grant as taken, and the tutorial flag is set. The second start logs in to Home (a returning pilot lands there), opens UPGRADE,
+# battles pay) and the first-login grant as taken, and the battle and equipment tutorial flags are set. The second start logs in to Home (a returning pilot lands there), opens UPGRADE,
 # taps the UPGRADE button and waits for the server's answer. The check passes when the answer carries level 2, the
 # database holds it and the gold left, and the last frame shows the scene under the top bar.
 set -euo pipefail
@@ -62,6 +62,7 @@ prefs = data + "/preferences.json"
 with open(prefs) as f:
     p = json.load(f)
 p["values"]["Tutorial"] = {"i": 1}
+p["values"]["equipTutorialDone"] = {"i": 1}
 with open(prefs, "w") as f:
     json.dump(p, f)
 PY

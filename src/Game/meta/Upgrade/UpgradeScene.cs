@@ -53,10 +53,96 @@ namespace PelScripts
 
         public UpgradeBottomTap? bottomTab;
 
+        /// <summary>The scene's item detail popup, once loaded.</summary>
+        public global::Game.Equipment.UI.ItemDetailPopup? itemDetailPopup;
+
+        /// <summary>Builders of the detail popup and the tutorial panel, run once on first request.</summary>
+        public Func<global::Game.Equipment.UI.ItemDetailPopup>? makeDetailPopup;
+
+        public Func<global::Game.Equipment.UI.IxTutorialPanel>? makeTutorialPanel;
+
+        private global::Game.Equipment.UI.IxTutorialPanel? _tutorialPanel;
+
         protected override void OnCreated()
         {
             Instance = this;
             UpgradeServices.SetInventorySaveRuntime(false);
+            global::Game.EquipmentWSExtension.Hooks.ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
+            global::Game.EquipmentWSExtension.Hooks.ScreenRefresh += global::Game.Equipment.UI.EquipmentScreens.OnReply;
+        }
+
+        protected override void OnStarted()
+        {
+            // The equipment tutorial runs on the first visits until its last step was shown.
+            var configs = global::Game.IxEventConfigs.Instance;
+            if (configs.tutorialType == global::Game.TutorialType.None && World.Preferences.GetInt(global::Game.IxEventConfigs.EquipmentDoneKey, 0) == 0
+                && global::Game.Equipment.InventoryRuntimeManager.ItemDicts.Count > 0)
+            {
+                configs.tutorialType = global::Game.TutorialType.Equipment;
+            }
+
+            if (configs.IsEquipment)
+            {
+                _ = ShowTutEquip();
+            }
+        }
+
+        /// <summary>The scene's detail popup, built once and kept.</summary>
+        public Task<global::Game.Equipment.UI.ItemDetailPopup> GetItemDetailPopup()
+        {
+            if (itemDetailPopup is null || !itemDetailPopup.Exists())
+            {
+                itemDetailPopup = (makeDetailPopup ?? throw new InvalidOperationException("The upgrade scene has no detail popup.")).Invoke();
+            }
+
+            return Task.FromResult(itemDetailPopup);
+        }
+
+        /// <summary>The scene's tutorial panel, built once and kept.</summary>
+        public Task<global::Game.Equipment.UI.IxTutorialPanel> GetTutCanvasAsync()
+        {
+            if (_tutorialPanel is null || !_tutorialPanel.Exists())
+            {
+                _tutorialPanel = (makeTutorialPanel ?? throw new InvalidOperationException("The upgrade scene has no tutorial panel.")).Invoke();
+            }
+
+            return Task.FromResult(_tutorialPanel);
+        }
+
+        /// <summary>The tutorial's first step: the Inventory tab; its tap opens the tab and points at the first item.</summary>
+        public async Task ShowTutEquip()
+        {
+            await World.Tasks.Delay(0.3f, realTime: true);
+            var tabs = World.FindObjectOfType<UpgradeUIController>();
+            if (!this.Exists() || tabs?._bottomButtonInventory is not { } button || !global::Game.IxEventConfigs.Instance.IsEquipment)
+            {
+                return;
+            }
+
+            var panel = await GetTutCanvasAsync();
+            panel.Setup(button.Object, () =>
+            {
+                global::Game.IxEventConfigs.Instance.tutStep++;
+                panel.Hide();
+                tabs.ShowTab(Tab.Inventory);
+                if (global::Game.Equipment.UI.InventoryUI.Instance is { } inventory)
+                {
+                    _ = inventory.ShowTutInventory();
+                }
+            }, Vector2.Zero, isCopySize: true);
+        }
+
+        /// <summary>The tutorial's last step is up: a tap on it ends the tutorial for good.</summary>
+        public void FinishEquipmentTutorial()
+        {
+            if (_tutorialPanel is { } panel && panel.Copy?.GetComponent<UiButton>() is { } copy)
+            {
+                copy.OnClick.AddListener(panel.Hide);
+            }
+
+            global::Game.IxEventConfigs.Instance.tutorialType = global::Game.TutorialType.None;
+            World.Preferences.SetInt(global::Game.IxEventConfigs.EquipmentDoneKey, 1);
+            World.Preferences.Save();
         }
 
         protected override void OnDestroyed()
@@ -64,6 +150,7 @@ namespace PelScripts
             if (ReferenceEquals(Instance, this))
             {
                 Instance = null;
+                global::Game.EquipmentWSExtension.Hooks.ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
             }
 
             UpgradeServices.SetInventorySaveRuntime(true);

@@ -25,6 +25,7 @@ public static class UpgradeSceneBuilder
         }
 
         ShipUpgrader.HookLogin();
+        UpgradeServices.OpenGearSwap = Game.Equipment.UI.EquipmentUiBuilder.OpenGearSwap;
         // Gift codes: the server stores the ship gifts on redemption; here they are restated into the mirror.
         if (Game.Net.Commands.CommandServices.Current.Grants is Game.Net.Commands.MirrorGiftCodeGrants grants)
         {
@@ -60,16 +61,18 @@ public static class UpgradeSceneBuilder
         tabs.spaceshipPanel = UiObjects.Create("SpaceshipPanel", tabs.content).Fill();
         tabs.inventoryPanel = UiObjects.Create("InventoryPanel", tabs.content).Fill();
         tabs.dronePanel = UiObjects.Create("DronePanel", tabs.content).Fill();
-        EmptyTab(make, tabs.inventoryPanel, "INVENTORY", "Gear you collect in battle shows here.");
         EmptyTab(make, tabs.dronePanel, "DRONES", "Drones you craft show here.");
 
-        controller.SpaceshipShowroom = BuildShowroom(make, tabs.spaceshipPanel, controller);
-        controller.txtIndex = PopupWidgets.Label(make, "Index", tabs.spaceshipPanel.Object, "", 36f);
+        // The ship and its gear slots stand above every tab.
+        var shipPanel = UiObjects.Create("ShipPanel", tabs.content).Fill();
+        controller.SpaceshipShowroom = BuildShowroom(make, shipPanel, controller);
+        controller.txtIndex = PopupWidgets.Label(make, "Index", shipPanel.Object, "", 36f);
         controller.txtIndex.Rect.At(new Vector2(0.5f), new Vector2(0, 250), new Vector2(300, 50));
         controller.txtIndex.Colour = new Colour(0.7f, 0.78f, 0.95f);
         controller.uiUpdate = BuildSpaceshipTab(make, tabs.spaceshipPanel, controller);
 
         scene.bottomTab = BuildBottomBar(make, canvas.Rect, tabs);
+        Game.Equipment.UI.EquipmentUiBuilder.AddTo(scene, make, canvas.Rect, tabs, shipPanel);
         return scene;
     }
 

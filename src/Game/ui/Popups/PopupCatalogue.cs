@@ -64,7 +64,6 @@ public static class PopupCatalogue
         ("dialogiteminfo", typeof(TeskBrailo.DialogItemInfo), "Item", []),
         ("dialogRewardBigger", typeof(DialogRewardBigger), "Reward", []),
         ("dialogRewardInfo", typeof(TeskBrailo.DialogRewardInfo), "Rewards", []),
-        ("itemDetailPopup", typeof(Game.Equipment.UI.ItemDetailPopup), "Item Detail", ["Equip", "Upgrade"]),
         ("loseStreakPopUp", typeof(PelScripts.LoseStreakPopUp), "Tip", ["Upgrade"]),
         ("newShipEndGamePopUp", typeof(PelScripts.NewShipEndGamePopUp), "New Ship", ["Try"]),
         ("pvpDetailWaiting", typeof(PelScripts.PvPDetailPlayerWaiting), "Waiting", ["Cancel"]),
@@ -108,6 +107,7 @@ public static class PopupCatalogue
         Add("DialogBuyBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuyBooster", "Booster"));
         Add("DialogBuySupperBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuySupperBooster", "Super Booster"));
         Add("dialogInapp", b => DialogInapp.BuildTemplate(new UiMaker(b), "dialogInapp"));
+        Add("itemDetailPopup", b => Game.Equipment.UI.EquipmentUiBuilder.BuildDetailPopup(new UiMaker(b), null).Object);
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

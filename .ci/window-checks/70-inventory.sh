@@ -1,0 +1,144 @@
+#!/usr/bin/env bash
+# A new pilot's gear in the upgrade scene, in a real window with xdotool. A guest login from a fresh data folder makes
+# the account (the embedded server grants the starter gear: four items on ship 1 and two spare ones); its database is
+# then given gold and weapon recipes, and the battle and equipment tutorials are set as seen. The second start goes
+# Home → UPGRADE → INVENTORY (screenshot of the grid), taps the spare weapon (screenshot of the detail popup),
+# equips it, taps the weapon slot and upgrades the weapon there. The check passes when the database holds the spare
+# weapon on ship 1 at level 2 and the old weapon off it, and a third start still shows it in the slot.
+set -euo pipefail
+if [ -z "${INVENTORY_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/inventory-data artifacts/inventory*.png artifacts/inventory*.log
+  mkdir -p artifacts
+  export INVENTORY_CHECK_INNER=1
+  timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/inventory-grid.png --min-colours 8
+  python3 .ci/png_check.py artifacts/inventory-detail.png --min-colours 8
+  python3 .ci/png_check.py artifacts/inventory-kept.png --min-colours 8
+  echo "gear equipped and upgraded in the upgrade scene, kept after a restart"
+  exit 0
+fi
+
+data=artifacts/inventory-data
+# Where things are (logical 1080x1920 from the top-left): Home's UPGRADE, the upgrade scene's INVENTORY tab, the first
+# weapon cell of the grid (the second: by rarity the spare armor comes first), the detail popup's EQUIP and UPGRADE, and the weapon slot beside the ship.
+HOME_UPGRADE_AT="120 1790"
+INVENTORY_TAB_AT="540 1830"
+WEAPON_CELL_AT="332 940"
+EQUIP_AT="220 1628"
+UPGRADE_AT="860 1628"
+WEAPON_SLOT_AT="240 395"
+
+wait_for_log() { # log, pattern, seconds
+  local until=$((SECONDS + $3))
+  while ! grep -q "$2" "$1"; do
+    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
+      echo "window check: '$2' not logged within $3 s" >&2
+      tail -n 40 "$1" >&2
+      return 1
+    fi
+    sleep 0.2
+  done
+}
+
+fail() {
+  kill "$game" 2>/dev/null || true
+  exit 1
+}
+
+find_window() {
+  window=""
+  for _ in $(seq 1 50); do
+    window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
+    if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null); then
+      break
+    fi
+    window=""
+    sleep 0.2
+  done
+  [ -n "$window" ] || { echo "window check: no game window" >&2; fail; }
+  eval "$geometry"
+  scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
+}
+
+tap() { # logical x y (from the top-left)
+  read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
+  xdotool mousemove --window "$window" "$x" "$y"
+  sleep 0.1
+  xdotool mousedown 1
+  sleep 0.15
+  xdotool mouseup 1
+}
+
+shot() { import -window "$window" "$1"; }
+
+to_inventory() { # log: a start that goes Home → UPGRADE → INVENTORY
+  dotnet run --project src/Desktop --no-build -- --frames 5000 --data "$data" --guest >"$1" 2>&1 &
+  game=$!
+  wait_for_log "$1" "Load scene Home" 120 || fail
+  find_window
+  sleep 3
+  tap $HOME_UPGRADE_AT
+  wait_for_log "$1" "Load scene Upgrade" 30 || fail
+  sleep 2
+  tap $INVENTORY_TAB_AT
+  sleep 2
+}
+
+# First start: the guest account and its starter gear.
+first=artifacts/inventory-first.log
+dotnet run --project src/Desktop --no-build -- --frames 3000 --data "$data" --guest >"$first" 2>&1 &
+game=$!
+wait_for_log "$first" "Login success!" 120 || fail
+sleep 2
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+
+python3 - "$data" <<'PY'
+import glob, json, sqlite3, sys
+data = sys.argv[1]
+db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("gold", 5000), ("recipeW", 10), ("FTL", 1)]:
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+spare = db.execute("SELECT item_id FROM equipment_items WHERE type = 0 AND ship = 0").fetchall()
+assert len(spare) == 1, "one spare starter weapon: %r" % (spare,)
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["Tutorial"] = {"i": 1}
+p["values"]["equipTutorialDone"] = {"i": 1}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+
+log=artifacts/inventory.log
+to_inventory "$log"
+shot artifacts/inventory-grid.png
+tap $WEAPON_CELL_AT
+sleep 1.5
+shot artifacts/inventory-detail.png
+tap $EQUIP_AT
+sleep 1.5
+tap $WEAPON_SLOT_AT
+sleep 1.5
+tap $UPGRADE_AT
+sleep 3
+shot artifacts/inventory-upgraded.png
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+rows = db.execute("SELECT family, ship, level FROM equipment_items WHERE type = 0 ORDER BY family").fetchall()
+assert rows == [(0, 0, 5), (1, 1, 2)], "weapons (family, ship, level): %r" % (rows,)
+print("stored: the spare weapon on ship 1 at level 2, the old one off")
+PY
+
+# Third start: the slot still shows the new weapon.
+log=artifacts/inventory-kept.log
+to_inventory "$log"
+shot artifacts/inventory-kept.png
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true

@@ -1,0 +1,178 @@
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Ui;
+using Game.UI.Popups;
+
+namespace Game.Equipment.UI;
+
+/// <summary>What the equipment screens reach of the rest of the game, replaceable in tests.</summary>
+public static class EquipmentUiServices
+{
+    /// <summary>The login type is online.</summary>
+    public static Func<bool> IsOnline { get; set; } = DefaultIsOnline;
+
+    /// <summary>The game socket is open, so a frame sent now goes out.</summary>
+    public static Func<bool> SocketOpen { get; set; } = DefaultSocketOpen;
+
+    /// <summary>The response to an offline tap on a server-backed action (toast and a new login attempt).</summary>
+    public static Action RequireLogin { get; set; } = static () => Game.UI.Home.HomeServices.RequireLogin();
+
+    /// <summary>The showroom index (from 0) of the ship in view.</summary>
+    public static Func<int> ShipInView { get; set; } = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
+
+    /// <summary>A UI click sound.</summary>
+    public static Action PlayClick { get; set; } = static () => { };
+
+    /// <summary>The online gate of every equipment command: online and a live socket, else the login requirement runs.</summary>
+    public static bool PassGate()
+    {
+        if (IsOnline() && SocketOpen())
+        {
+            return true;
+        }
+
+        RequireLogin();
+        return false;
+    }
+
+    public static void Reset()
+    {
+        IsOnline = DefaultIsOnline;
+        SocketOpen = DefaultSocketOpen;
+        RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
+        ShipInView = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
+        PlayClick = static () => { };
+    }
+
+    private static bool DefaultIsOnline() => EquipmentWSExtension.Hooks.IsOnline();
+
+    private static bool DefaultSocketOpen() => EquipmentWSExtension.Socket is { } ws && ws.ConnectReadyv2();
+}
+
+/// <summary>Painted sprites and the rich-text sprite sheets of the equipment screens, made once and kept.</summary>
+public static class EquipmentUiArt
+{
+    /// <summary>Sheet indexes of the detail popup's texts.</summary>
+    public const int GoldSprite = 2;
+    public const int ArrowSprite = 6;
+    public const int LockSprite = 8;
+    public const int WeaponSprite = 9;
+
+    private static readonly Dictionary<Texture, Sprite> Sprites = [];
+    private static UiSpriteAsset? _detailSheet;
+    private static UiSpriteAsset? _shipSheet;
+
+    /// <summary>The item's catalogue icon as a sprite (one sprite per icon texture).</summary>
+    public static Sprite? Icon(ItemName name, ItemType type)
+    {
+        if (EquipmentDataSOProvider.Instance.GetIconItemByName(name, type) is not { } texture)
+        {
+            return null;
+        }
+
+        if (!Sprites.TryGetValue(texture, out var sprite))
+        {
+            sprite = new Sprite(texture, null, new System.Numerics.Vector2(0.5f), 100f, "item/" + name);
+            Sprites[texture] = sprite;
+        }
+
+        return sprite;
+    }
+
+    /// <summary>The detail popup's sheet: 2 gold, 6 arrow, 8 lock, 9 weapon (the other places stay empty).</summary>
+    public static UiSpriteAsset DetailSheet(Engine.Scene.World world)
+    {
+        if (_detailSheet is null)
+        {
+            var sheet = new UiSpriteAsset();
+            for (var i = 0; i <= WeaponSprite; i++)
+            {
+                sheet.Sprites.Add(null);
+            }
+
+            var art = world.GetSystem<RenderSystem>().Art;
+            Paint(art);
+            sheet.Sprites[GoldSprite] = art.Get("equip/gold");
+            sheet.Sprites[ArrowSprite] = art.Get("equip/arrow");
+            sheet.Sprites[LockSprite] = art.Get("equip/lock");
+            sheet.Sprites[WeaponSprite] = Icon(ItemName.ThunderCannon, ItemType.Weapon);
+            _detailSheet = sheet;
+        }
+
+        return _detailSheet;
+    }
+
+    /// <summary>The swap popup's sheet: the eight ships by index.</summary>
+    public static UiSpriteAsset ShipSheet(Engine.Scene.World world)
+    {
+        if (_shipSheet is null)
+        {
+            var sheet = new UiSpriteAsset();
+            var art = world.GetSystem<RenderSystem>().Art;
+            for (var i = 0; i < PelScripts.ShipDataManager.ShipCount; i++)
+            {
+                sheet.Sprites.Add(art.Get("ship/player"));
+            }
+
+            _shipSheet = sheet;
+        }
+
+        return _shipSheet;
+    }
+
+    // The sheet's own marks, painted like the rest of the game's art.
+    private static void Paint(ArtCatalogue art)
+    {
+        if (!art.Contains("equip/gold"))
+        {
+            art.Add("equip/gold", 48, 48, p => p.Circle(new(24, 24), 22, new Colour(0.75f, 0.55f, 0.1f)).Circle(new(24, 24), 17, new Colour(1f, 0.85f, 0.25f)));
+        }
+
+        if (!art.Contains("equip/arrow"))
+        {
+            art.Add("equip/arrow", 48, 48, p => p.Polygon(new Colour(0.3f, 1f, 0.4f), new(24, 44), new(44, 22), new(32, 22), new(32, 4), new(16, 4), new(16, 22), new(4, 22)));
+        }
+
+        if (!art.Contains("equip/lock"))
+        {
+            art.Add("equip/lock", 48, 48, p => p.Ring(new(24, 30), 11, 5, new Colour(0.8f, 0.8f, 0.85f)).RoundRect(8, 2, 32, 26, 5, new Colour(0.8f, 0.8f, 0.85f)));
+        }
+    }
+
+    public static Colour Tint(Colour c, float alpha) => new(c.R, c.G, c.B, alpha);
+
+    /// <summary>Tier marks read A, S, SS and SSS.</summary>
+    public static string TierMark(ItemTier tier) => tier switch
+    {
+        ItemTier.TierS => "S",
+        ItemTier.TierSS => "SS",
+        ItemTier.TierSSS => "SSS",
+        _ => "A",
+    };
+
+    /// <summary>A short type mark for the type icon.</summary>
+    public static string TypeMark(ItemType type) => type switch
+    {
+        ItemType.Weapon => "W",
+        ItemType.CoreEnergy => "C",
+        ItemType.Armor => "A",
+        ItemType.Chip => "H",
+        _ => "",
+    };
+
+    internal static void ResetForTests()
+    {
+        _detailSheet = null;
+        _shipSheet = null;
+    }
+
+    /// <summary>A bare rectangle with a button on it (the cell and slot roots).</summary>
+    internal static UiButton ButtonRoot(UiMaker make, string name, Engine.Scene.SceneObject? parent, System.Numerics.Vector2 size)
+    {
+        var bg = PopupWidgets.Image(make, name, parent, "ui/frame", sliced: true);
+        bg.Rect.At(new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, size);
+        var button = bg.Object.AddComponent<UiButton>();
+        button.TargetGraphic = bg;
+        return button;
+    }
+}
