@@ -57,4 +57,5 @@ public enum RewardItem
     UFO_Food = 303,
     ReviveItem = 304,
     ReviveItemUI = 305,
+    DronePart = 499,
 }
