@@ -60,13 +60,13 @@ public static class UpgradeSceneBuilder
         tabs.inventoryPanel = UiObjects.Create("InventoryPanel", tabs.content).Fill();
         tabs.dronePanel = UiObjects.Create("DronePanel", tabs.content).Fill();
         EmptyTab(make, tabs.inventoryPanel, "INVENTORY", "Gear you collect in battle shows here.");
-        EmptyTab(make, tabs.dronePanel, "DRONES", "Drones you craft show here.");
 
         controller.SpaceshipShowroom = BuildShowroom(make, tabs.spaceshipPanel, controller);
         controller.txtIndex = PopupWidgets.Label(make, "Index", tabs.spaceshipPanel.Object, "", 36f);
         controller.txtIndex.Rect.At(new Vector2(0.5f), new Vector2(0, 250), new Vector2(300, 50));
         controller.txtIndex.Colour = new Colour(0.7f, 0.78f, 0.95f);
         controller.uiUpdate = BuildSpaceshipTab(make, tabs.spaceshipPanel, controller);
+        KroskScript.DroneSystem.DroneUI.DroneTab.Build(tabs.dronePanel, controller);
 
         scene.bottomTab = BuildBottomBar(make, canvas.Rect, tabs);
         return scene;
@@ -191,6 +191,7 @@ public static class UpgradeSceneBuilder
             }
         }
 
+        KroskScript.DroneSystem.DroneUI.UIButtonOpenDroneTab.Attach(tabs._bottomButtonDrone!, () => tabs.ShowTab(Tab.Drone));
         tap.bottoms[0] = main.AddComponent<CanvasGroup>();
         for (var i = 1; i < tap.bottoms.Length; i++)
         {
