@@ -23,6 +23,8 @@ public abstract class DroneWorld : GameWorldFixture
         Game.LevelDataRuntime._maxLevelCrazy = 1;
         DroneCatalogue.Current = Catalogue();
         Manager = World.CreateObject("Drones").AddComponent<PlayerDroneDataManager>();
+        // As on the session object: the manager outlives scene loads.
+        World.Scenes.KeepAcrossScenes(Manager.Object);
     }
 
     protected string Folder { get; }

@@ -40,7 +40,7 @@ public sealed class UIPrepareDronePlayInteractionHandle : Component
     public DroneCellBase? SelectedCell => _selectedCell;
 
     /// <summary>Builds the hub and the two cells on a dialog's panel, beside its ship model.</summary>
-    public static UIPrepareDronePlayInteractionHandle AttachTo(TeskBrailo.DialogPlayCampaign dialog, RectTransform panel, Vector2 left, Vector2 right)
+    public static UIPrepareDronePlayInteractionHandle AttachTo(TeskBrailo.DialogPlayCampaign? dialog, RectTransform panel, Vector2 left, Vector2 right)
     {
         DroneArt.Ensure(panel.World);
         var holder = new UiMaker(panel.World).Rect("DroneSlots", panel.Object).Fill();
