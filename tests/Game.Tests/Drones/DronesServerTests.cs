@@ -289,4 +289,45 @@ public sealed class DronesServerTests
             End();
         }
     }
+    [Fact]
+    public async Task Through_the_hub_a_withheld_answer_toasts_Time_out_after_five_seconds_and_the_next_tap_sends_again()
+    {
+        var (s, m) = await Start(V("crystal", 250), V("DRP0", 7), V("DRP1", 7));
+        await using var _ = s;
+        try
+        {
+            s.Settle(() => CurrencyDataSystem.Gem == 250, "full read");
+            LightweightLoginProcess.Instance(s.World).TryLoginDone();
+            var hub = s.World.CreateObject("Hub").AddComponent<KroskScript.DroneSystem.DroneUI.UIDroneDataEventsDistributor>();
+            var events = new List<string>();
+            hub.onStartCraftDrone += () => events.Add("start");
+            hub.onFailedCraftDrone += () => events.Add("failed");
+            hub.onCraftDrone += d => events.Add("crafted " + d);
+            var gate = s.Server.Hooks.HoldAnswers("u", 1);
+
+            hub.CraftDrone(0);
+            hub.CraftDrone(0);
+            s.Settle(() => gate.Reached.IsCompleted, "craft held");
+            s.Host.StepSeconds(4.8f);
+            Assert.Equal(["start"], events);
+            s.Host.StepSeconds(0.4f);
+
+            Assert.Equal(["start", "failed"], events);
+            Assert.Contains(s.Toasts.Showing, t => t.Text == PlayerDroneDataManager.TimeOut);
+            hub.CraftDrone(1);
+            s.Settle(() => events.Count == 4, "second craft");
+            Assert.Equal(["start", "failed", "start", "crafted 1"], events);
+
+            // The withheld answer still comes (answers of a connection keep their order, so it may come first): the
+            // drone it crafted is paid for once, and no screen hears a second result.
+            gate.Release();
+            s.Settle(() => m.GetDroneLv(0) == 1, "late answer");
+            Assert.Equal(50, CurrencyDataSystem.Gem);
+            Assert.Equal(4, events.Count);
+        }
+        finally
+        {
+            End();
+        }
+    }
 }
