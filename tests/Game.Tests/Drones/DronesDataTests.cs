@@ -470,3 +470,60 @@ public sealed class DronesHubTests : DroneWorld
         Assert.Equal(["unequipped(4,1)"], _events);
     }
 }
+
+/// <summary>The profile's drone row and the drone-part reward icon.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DronesProfileTests : DroneWorld
+{
+    [Fact]
+    public void Another_player_s_row_shows_the_levels_of_the_answer_and_hides_icons_beyond_its_list()
+    {
+        var panel = World.CreateObject("Panel");
+        panel.AddComponent<Engine.Ui.RectTransform>();
+
+        var icons = DroneProfileRow.Show(panel, """{"c":"$","s":0,"d":{"lv":"3","dr":[0,4,0,12,0,0],"drE":[999999,1003]}}""", self: false);
+
+        Assert.Equal([true, false, true, false, true, true, true, true], icons.Select(i => i.IsLocked || !i.Object.ActiveSelf).ToArray());
+        Assert.Equal("Lv.4", icons[1]._lvTxt!.Text);
+        Assert.Equal("Lv.12", icons[3]._lvTxt!.Text);
+        Assert.False(icons[6].Object.ActiveSelf);
+        var data = DroneProfileData.Parse("""{"d":{"dr":[0,4,0,12],"drE":[999999,1003,5000]}}""");
+        Assert.Equal((1, 4, 3, 12), data.Ship(1));
+        Assert.Equal((-1, 0, -1, 0), data.Ship(0));
+        Assert.Equal((-1, 0, -1, 0), data.Ship(2)); // drone 5 is beyond the levels it sent
+        Assert.Equal((-1, 0, -1, 0), data.Ship(7));
+    }
+
+    [Fact]
+    public void Without_a_level_list_another_player_s_icons_show_locked_and_the_own_row_reads_the_manager()
+    {
+        Crafted(2);
+        var panel = World.CreateObject("Panel");
+        panel.AddComponent<Engine.Ui.RectTransform>();
+
+        var other = DroneProfileRow.Show(panel, """{"d":{"lv":"1"}}""", self: false);
+        Assert.All(other, i => Assert.True(i.IsLocked));
+
+        var own = DroneProfileRow.Show(panel, null, self: true);
+        Assert.False(own[2].IsLocked);
+        Assert.Equal("Lv.1", own[2]._lvTxt!.Text);
+        Assert.True(own[0].IsLocked);
+    }
+
+    [Theory]
+    [InlineData(3, 1, true)]
+    [InlineData(8, 0, false)]
+    [InlineData(-1, 0, false)]
+    public void A_part_reward_shows_the_part_in_its_drone_s_colour_or_nothing_outside_the_released_drones(int drone, int part, bool shown)
+    {
+        var parent = World.CreateObject("Rewards");
+        parent.AddComponent<Engine.Ui.RectTransform>();
+        var icon = UIItemRewardDrone.Build(parent, System.Numerics.Vector2.Zero, 120);
+
+        icon.SetIcon(drone, part);
+
+        Assert.Equal(499, UIItemRewardDrone.RewardItemType);
+        Assert.Equal(shown, icon._imageIcon!.Sprite is not null);
+        Assert.Equal(shown ? Engine.Maths.Colour.White : Engine.Maths.Colour.Clear, icon._imageIcon.Colour);
+    }
+}
