@@ -356,6 +356,7 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
             _droneUsingOnShips[s] = new DroneUsingOnShip(left, right);
         }
 
+        GameLog.Info("Drones loaded: levels " + string.Join(",", _droneLevels) + "; slots " + string.Join(",", _droneUsingOnShips.Select(p => p.Encrypt())));
         onReloadData?.Invoke();
     }
 
