@@ -269,7 +269,7 @@ public sealed class UIDroneItem : Component
         _dronePreview = null;
         if (_UIDronePreviewContainer is { } container && M.IsReleased(_droneIndex))
         {
-            _dronePreview = UIDronePreviewObject.Create(container.Object, _droneIndex, _UIDronePreviewScale, 150f);
+            _dronePreview = UIDronePreviewObject.Create(container.Object, _droneIndex, _UIDronePreviewScale, container.SizeDelta.Y);
         }
     }
 
@@ -402,7 +402,8 @@ public sealed class UIDroneItem : Component
         overlay.RaycastTarget = false;
         overlay.Object.SetActive(false);
         item._selectOverlay = overlay.Object;
-        item._UIDronePreviewContainer = make.Rect("Preview", frame.Object).At(new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(150, 150));
+        var box = MathF.Min(size.X - 40, size.Y - 130);
+        item._UIDronePreviewContainer = make.Rect("Preview", frame.Object).At(new Vector2(0.5f, 1f), new Vector2(0, -(box / 2) - 18), new Vector2(box, box));
         item._textName = PopupWidgets.Label(make, "Name", frame.Object, "", 30f);
         item._textName.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(0, 40));
         item._textLevel = PopupWidgets.Label(make, "Level", frame.Object, "", 28f);
@@ -579,7 +580,7 @@ public abstract class DroneCellBase : Component
 
         if (_UIDronePreviewContainer is { } container)
         {
-            _currentDronePreview = UIDronePreviewObject.Create(container.Object, _droneIndex, _UIDronePreviewScale, 170f);
+            _currentDronePreview = UIDronePreviewObject.Create(container.Object, _droneIndex, 1f, container.SizeDelta.Y);
             _currentDronePreview.StartShowCrafted();
         }
     }
@@ -632,9 +633,10 @@ public abstract class DroneCellBase : Component
         cell._cellHighlight = [highlight.Object];
         var add = make.Rect("Add", frame.Object).Fill();
         cell._sectionAddDrone = add.Object;
-        cell._UIDronePreviewContainer = make.Rect("Preview", add.Object).At(new Vector2(0.5f, 1f), new Vector2(0, -(size.X / 2f) + 10), new Vector2(170, 170));
-        var plus = PopupWidgets.Label(make, "Plus", add.Object, "+", 110f);
-        plus.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -(size.X / 2f) + 10), new Vector2(170, 170));
+        var box = MathF.Min(size.X - 40, size.Y - 120);
+        cell._UIDronePreviewContainer = make.Rect("Preview", add.Object).At(new Vector2(0.5f, 1f), new Vector2(0, -(box / 2) - 30), new Vector2(box, box));
+        var plus = PopupWidgets.Label(make, "Plus", add.Object, "+", box * 0.65f);
+        plus.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -(box / 2) - 30), new Vector2(box, box));
         cell._iconAddDrone = plus.Object;
         cell._textDroneName = PopupWidgets.Label(make, "Name", add.Object, "", 30f);
         cell._textDroneName.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(-10, 40));
@@ -770,10 +772,9 @@ public sealed class UIDroneCellPreparePlay : DroneCellBase
 
     public static UIDroneCellPreparePlay Build(SceneObject parent, bool right, Vector2 position, UIDroneDataEventsDistributor hub)
     {
-        var size = new Vector2(190, 200);
+        var size = new Vector2(190, 210);
         var cell = BuildCell<UIDroneCellPreparePlay>(parent, right ? "DroneRight" : "DroneLeft", right, position, size);
         cell._UIDroneEventsDistributor = hub;
-        cell._UIDronePreviewScale = 0.6f;
         var make = new UiMaker(parent.World);
         var bar = PopupWidgets.Image(make, "Energy", cell._sectionAddDrone!, "white", sliced: false);
         bar.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(-40, 14));
@@ -781,7 +782,8 @@ public sealed class UIDroneCellPreparePlay : DroneCellBase
         bar.Type = ImageType.Filled;
         bar.RaycastTarget = false;
         cell._imgEnergyBarFill = bar;
-        cell._textDroneName!.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(-10, 40));
+        cell._textDroneName!.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(-10, 36));
+        cell._textDroneName.FontSize = 26f;
         return cell;
     }
 }

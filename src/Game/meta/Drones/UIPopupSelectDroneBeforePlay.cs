@@ -221,8 +221,7 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI
         for (var i = 0; i <= count; i++)
         {
             var drone = i < count ? i : -1;
-            var item = UIDroneItem.Build(list.Object, drone < 0 ? "None" : "Drone" + i, new Vector2(((i % 3) - 1) * 250f, 330f - ((i / 3) * 230f)), new Vector2(230, 210));
-            item._UIDronePreviewScale = 0.8f;
+            var item = UIDroneItem.Build(list.Object, drone < 0 ? "None" : "Drone" + i, new Vector2(((i % 3) - 1) * 250f, 340f - ((i / 3) * 240f)), new Vector2(230, 230));
             if (hub is not null)
             {
                 item.SetUpReferences(hub);
