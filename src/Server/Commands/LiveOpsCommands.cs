@@ -130,11 +130,19 @@ public sealed class LiveOpsCommands : ICommandHandler
             BuyDailyShop => JsonRead.TryInt(context.Frame.Root, "i", out var slot)
                 ? Raw(command, "{\"s\":0,\"i\":" + slot.ToString(CultureInfo.InvariantCulture) + ",\"c\":1}")
                 : context.InvalidParam("dsb needs i"),
+            "@" => KeepProfile(context),
+            "$" => Raw(command, DroneCommands.ProfileShape(context, Shapes[command])),
             _ when Reports.Contains(command) => Replies.ReplyWithTransaction(command, context.TransactionId),
             _ when Shapes.TryGetValue(command, out var shape) => Raw(command, shape),
             _ => context.InvalidParam("unknown command"),
         };
         return new(reply);
+    }
+
+    private static byte[] KeepProfile(CommandContext context)
+    {
+        DroneCommands.KeepProfile(context);
+        return Raw(context.Command, Ack);
     }
 
     private static byte[] Raw(string command, string json) => Replies.Reply(command, w => w.WriteRawValue(json));

@@ -113,6 +113,12 @@ public sealed class ValueCommands : ICommandHandler
                 return context.InvalidParam("bad value of " + member.Name);
             }
 
+            // Drone values out of their range refuse the whole frame.
+            if (!add && DroneCommands.Check(member.Name, value) is not null)
+            {
+                return context.Error(ErrorIds.InvalidParam);
+            }
+
             values.Add(new(member.Name, value));
         }
 

@@ -61,7 +61,6 @@ public static class UpgradeSceneBuilder
         tabs.spaceshipPanel = UiObjects.Create("SpaceshipPanel", tabs.content).Fill();
         tabs.inventoryPanel = UiObjects.Create("InventoryPanel", tabs.content).Fill();
         tabs.dronePanel = UiObjects.Create("DronePanel", tabs.content).Fill();
-        EmptyTab(make, tabs.dronePanel, "DRONES", "Drones you craft show here.");
 
         // The ship and its gear slots stand above every tab.
         var shipPanel = UiObjects.Create("ShipPanel", tabs.content).Fill();
@@ -70,6 +69,7 @@ public static class UpgradeSceneBuilder
         controller.txtIndex.Rect.At(new Vector2(0.5f), new Vector2(0, 250), new Vector2(300, 50));
         controller.txtIndex.Colour = new Colour(0.7f, 0.78f, 0.95f);
         controller.uiUpdate = BuildSpaceshipTab(make, tabs.spaceshipPanel, controller);
+        KroskScript.DroneSystem.DroneUI.DroneTab.Build(tabs.dronePanel, controller);
 
         scene.bottomTab = BuildBottomBar(make, canvas.Rect, tabs);
         Game.Equipment.UI.EquipmentUiBuilder.AddTo(scene, make, canvas.Rect, tabs, shipPanel);
@@ -195,6 +195,7 @@ public static class UpgradeSceneBuilder
             }
         }
 
+        KroskScript.DroneSystem.DroneUI.UIButtonOpenDroneTab.Attach(tabs._bottomButtonDrone!, () => tabs.ShowTab(Tab.Drone));
         tap.bottoms[0] = main.AddComponent<CanvasGroup>();
         for (var i = 1; i < tap.bottoms.Length; i++)
         {

@@ -30,6 +30,7 @@ public static class SessionLoginBridge
         // The second dispatch stage: replies the socket manager does not claim go through it to the live-ops list.
         o.AddComponent<TeskBrailo.TalkWithSever>();
         o.AddComponent<Equipment.EquipmentSession>();
+        o.AddComponent<KroskScript.DroneSystem.DroneSession>();
         session.WebSocket = new ManagerEntry(manager);
         return manager;
     }

@@ -20,7 +20,8 @@ public static class HomeProfile
         }
 
         TalkWithSever.CreatePushProfiler(PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(), 0, Game.LevelDataRuntime.StarCampaign, total, levels,
-            0, null, GameManager.Instance.shipUsing, cps, [], []);
+            0, null, GameManager.Instance.shipUsing, cps, KroskScript.DroneSystem.PlayerDroneDataManager.GetAllDroneLevels(),
+            KroskScript.DroneSystem.PlayerDroneDataManager.GetAllShipEquipDrone());
     }
 
     public static string AccountId() => GameRuntime.IsAttached ? global::AccountInfomation.Of(GameRuntime.World).CurrentID : "";

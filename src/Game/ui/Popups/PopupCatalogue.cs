@@ -70,8 +70,6 @@ public static class PopupCatalogue
         ("detailSetWinter", typeof(PopupShell), "Winter Set", []),
         ("unlockedNewShipEndGame", typeof(PelScripts.UnlockNewShipEndGamePopUp), "Ship Unlocked", []),
         ("wingDetailPopUp", typeof(PelScripts.WingDetailPopUp), "Wing", []),
-        ("droneDetailPopup", typeof(KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail), "Drone", ["Upgrade"]),
-        ("droneSelectionToPlayPopup", typeof(KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay), "Select Drone", ["Select"]),
         ("DialogFirstIapReward", typeof(TeskBrailo.DialogFirstIAPReward), "First Purchase", ["Claim"]),
         ("DialogTalentUnlocking", typeof(TeskBrailo.DialogTalentUnlocking), "Unlocked", []),
         ("DialogBattlePassUnlocking", typeof(TeskBrailo.DialogBattlePassUnlocking), "Unlocked", []),
@@ -108,6 +106,8 @@ public static class PopupCatalogue
         Add("DialogBuySupperBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuySupperBooster", "Super Booster"));
         Add("dialogInapp", b => DialogInapp.BuildTemplate(new UiMaker(b), "dialogInapp"));
         Add("itemDetailPopup", b => Game.Equipment.UI.EquipmentUiBuilder.BuildDetailPopup(new UiMaker(b), null).Object);
+        Add("droneSelectionToPlayPopup", b => KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay.BuildTemplate(new UiMaker(b), "droneSelectionToPlayPopup"));
+        Add("droneDetailPopup", b => KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail.BuildTemplate(new UiMaker(b), "droneDetailPopup"));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

@@ -109,6 +109,7 @@ public sealed class DialogPlayCampaign : BasePopupUI
         ShowSelectMode();
         var ship = ShowShip();
         onShipChanged?.Invoke(Session.shipUsing - 1);
+        ShowDroneSlots();
         ReloadButton();
         var waited = 0f;
         while (skeShip is { Data: null } && waited < ShipWaitSeconds && !ship.IsCompleted)
@@ -125,6 +126,18 @@ public sealed class DialogPlayCampaign : BasePopupUI
         OpenPopup(200f, 0.15f);
         Transform.ScaleTo(Vector3.One, 0.15f).SetUpdate(true);
         Log.Info($"Campaign dialog: stage {currentLevel} open, {Session.campaignModePlay}, ship {Session.shipUsing}, cost {energyReq}");
+    }
+
+    /// <summary>The drone slots under the ship, made on the first show.</summary>
+    public KroskScript.DroneSystem.DroneUI.UIPrepareDronePlayInteractionHandle? droneSlots;
+
+    private void ShowDroneSlots()
+    {
+        if (rectPopup is not null)
+        {
+            droneSlots ??= KroskScript.DroneSystem.DroneUI.UIPrepareDronePlayInteractionHandle.AttachTo(this, rectPopup, new Vector2(-340, 110), new Vector2(340, 110));
+            droneSlots.SetUp();
+        }
     }
 
     private void Init()

@@ -1,0 +1,156 @@
+#!/usr/bin/env bash
+# A pilot with a level-10 ship and the parts of drones 0 and 1 crafts drone 0, upgrades it, equips it, crafts and
+# equips drone 1, swaps the two, restarts and finds the slots kept. A guest login from a fresh data folder makes the
+# account; the local server's database is then given stages 1 to 6 passed (the drone tab opens from stage 5), ship 1
+# at level 10, all parts of drones 0 and 1, gold, gems and drone gear, and the first-login grant as taken, and the
+# tutorial flag is set. The second start taps Home's UPGRADE, the DRONE tab, drone 0, CRAFT, UPGRADE, EQUIP, drone 1,
+# CRAFT, EQUIP and SWAP, waiting for each server answer. The third start opens the drone tab again. The check passes
+# when the database holds both drones, the third start loads ship 1 with drone 1 on the left and drone 0 on the right,
+# and its last frame shows the tab with both cells filled.
+set -euo pipefail
+if [ -z "${DRONES_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/drones-data artifacts/drones*.png artifacts/drones*.log
+  mkdir -p artifacts
+  export DRONES_CHECK_INNER=1
+  timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # Both cells hold a drone preview (drone 1's green on the left, drone 0's blue on the right) and the list shows.
+  python3 .ci/png_check.py artifacts/drones.png --min-colours 12
+  echo "drones crafted, upgraded, equipped, swapped and kept over a restart"
+  exit 0
+fi
+
+data=artifacts/drones-data
+# Logical 1080x1920 points from the top-left: Home's UPGRADE, the DRONE tab, list entries 0 and 1, the detail popup's
+# left button (CRAFT / EQUIP) and right button (UPGRADE), the tab's SWAP.
+HOME_UPGRADE_AT="120 1790"
+DRONE_TAB_AT="890 1830"
+DRONE0_AT="165 1030"
+DRONE1_AT="415 1030"
+LEFT_BUTTON_AT="350 1388"
+RIGHT_BUTTON_AT="730 1388"
+SWAP_AT="370 710"
+
+wait_for_log() { # log, pattern, seconds
+  local until=$((SECONDS + $3))
+  while ! grep -q "$2" "$1"; do
+    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
+      echo "window check: '$2' not logged within $3 s" >&2
+      tail -n 40 "$1" >&2
+      return 1
+    fi
+    sleep 0.2
+  done
+}
+
+fail() {
+  kill "$game" 2>/dev/null || true
+  exit 1
+}
+
+find_window() {
+  window=""
+  for _ in $(seq 1 50); do
+    window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
+    if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null); then
+      break
+    fi
+    window=""
+    sleep 0.2
+  done
+  [ -n "$window" ] || { echo "window check: no game window" >&2; fail; }
+  eval "$geometry"
+  scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
+}
+
+tap() { # logical x y (from the top-left)
+  read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
+  xdotool mousemove --window "$window" "$x" "$y"
+  sleep 0.1
+  xdotool mousedown 1
+  sleep 0.15
+  xdotool mouseup 1
+}
+
+# First start: the guest account.
+first=artifacts/drones-first.log
+dotnet run --project src/Desktop --no-build -- --frames 3000 --data "$data" --guest >"$first" 2>&1 &
+game=$!
+wait_for_log "$first" "Login success!" 120 || fail
+sleep 1
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+
+python3 - "$data" <<'PY'
+import glob, json, sqlite3, sys
+data = sys.argv[1]
+db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+values = [("pL%d" % i, 1) for i in range(1, 7)]
+values += [("gold", 50000), ("crystal", 500), ("DGEAR", 200), ("FTL", 1), ("SL0", 10), ("DRP0", 7), ("DRP1", 7)]
+for key, value in values:
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["Tutorial"] = {"i": 1}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+
+# Second start: craft, upgrade, equip both sides, swap.
+log=artifacts/drones-play.log
+dotnet run --project src/Desktop --no-build -- --frames 6000 --screenshot artifacts/drones-play.png --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 3
+tap $HOME_UPGRADE_AT
+wait_for_log "$log" "Load scene Upgrade" 30 || fail
+sleep 2
+tap $DRONE_TAB_AT
+sleep 1
+tap $DRONE0_AT
+sleep 1.5
+tap $LEFT_BUTTON_AT
+wait_for_log "$log" '"DRP0":7,"DRL0":1' 30 || fail
+sleep 1.5
+tap $RIGHT_BUTTON_AT
+wait_for_log "$log" '"d":{"tId":[0-9]*,"DRL0":2}' 30 || fail
+sleep 1.5
+tap $LEFT_BUTTON_AT
+sleep 1.5
+tap $DRONE1_AT
+sleep 1.5
+tap $LEFT_BUTTON_AT
+wait_for_log "$log" '"DRP1":7,"DRL1":1' 30 || fail
+sleep 1.5
+tap $LEFT_BUTTON_AT
+sleep 1.5
+tap $SWAP_AT
+sleep 1
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+got = dict(db.execute("SELECT key, value FROM number_values WHERE key IN ('DRL0', 'DRL1', 'DRP0', 'DRP1')").fetchall())
+assert got == {"DRL0": 2, "DRL1": 1, "DRP0": 7, "DRP1": 7}, "drone values stored: %r" % (got,)
+print("stored:", got)
+PY
+
+# Third start: the slots come back from the drone file.
+log=artifacts/drones.log
+dotnet run --project src/Desktop --no-build -- --frames 3000 --screenshot artifacts/drones.png --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+# Ship 1 (index 0): drone 1 on the left, drone 0 on the right, packed as 1 × 1000 + 0.
+wait_for_log "$log" "Drones loaded: levels 2,1,0,0,0,0,0,0; slots 1000,999999" 30 || fail
+sleep 3
+tap $HOME_UPGRADE_AT
+wait_for_log "$log" "Load scene Upgrade" 30 || fail
+sleep 2
+tap $DRONE_TAB_AT
+wait "$game"

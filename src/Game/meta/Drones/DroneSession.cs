@@ -1,0 +1,28 @@
+using Engine.Scene;
+
+namespace KroskScript.DroneSystem;
+
+/// <summary>
+/// Puts the drones on the session object (kept across scenes): the drone file in the data folder, the drone manager
+/// (which reloads at every login) and the neighbours that read drones: the home's drone pair per ship and the shop's
+/// drone packs.
+/// </summary>
+public sealed class DroneSession : Component
+{
+    protected override void OnCreated()
+    {
+        DroneLocalDataSaveLoad.Folder = World.Options.DataFolder;
+        DroneLocalDataSaveLoad.Forget();
+        if (!PlayerDroneDataManager.IsExistInstance)
+        {
+            Object.AddComponent<PlayerDroneDataManager>();
+        }
+
+        Game.UI.Home.HomeServices.DronesOfShip = static ship =>
+        {
+            var pair = PlayerDroneDataManager.IsExistInstance ? PlayerDroneDataManager.Instance.GetDronesUsingOfShip(ship) : PlayerDroneDataManager.DroneUsingOnShip.Empty;
+            return (pair.droneIndexLeft, pair.droneIndexRight);
+        };
+        TeskBrailo.ShopServices.UnlockDrone = static drone => PlayerDroneDataManager.Instance.UnlockDroneWithoutCondition([drone]);
+    }
+}
