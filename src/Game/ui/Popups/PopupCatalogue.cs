@@ -49,7 +49,6 @@ public static class PopupCatalogue
         ("onlineReward", typeof(TeskBrailo.DialogOnlineReward), "Online Reward", ["Claim"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
         ("battlePass", typeof(PelScripts.BattlePassPopUp), "Battle Pass", ["Claim All"]),
-        ("dailyQuestPopUp", typeof(PelScripts.DailyQuestPopUp), "Daily Quests", []),
         ("eventMainStagePopUp", typeof(PelScripts.EventMainStagePopUp), "Stage Event", []),
         ("eventPurchasePopUp", typeof(PelScripts.EventPurchasePopUp), "Purchase Event", []),
         ("eventSpendGemPopUp", typeof(PelScripts.EventSpendGemPopUp), "Spend Gems", []),
@@ -108,6 +107,7 @@ public static class PopupCatalogue
         Add("DialogBuyBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuyBooster", "Booster"));
         Add("DialogBuySupperBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuySupperBooster", "Super Booster"));
         Add("dialogInapp", b => DialogInapp.BuildTemplate(new UiMaker(b), "dialogInapp"));
+        Add(PelScripts.DailyQuestPopUp.Key, b => PelScripts.DailyQuestPopUp.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

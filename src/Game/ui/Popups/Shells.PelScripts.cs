@@ -78,8 +78,6 @@ public sealed class DailyChallengePlayPopUp : PopupShell
 
 public sealed class DcRewardBase : PopupShell;
 
-public sealed class DailyQuestPopUp : PopupShell;
-
 public sealed class EventMainStagePopUp : PopupShell;
 
 public sealed class EventPurchasePopUp : PopupShell;
