@@ -35,5 +35,14 @@ public static class StartupList
         Battle2Services.ChangeAchievement = AchievementManager.ChangeAchievementPassValue;
         Battle2Services.SetAchievement = AchievementManager.SetAchievementPassValue;
         Battle2Services.SaveAchievements = AchievementManager.SaveAllAchievementData;
+        Game.App.Hub.HubServices.BattlePassPaid = static () => BattlePassManager.IsPaid;
+        Game.App.Hub.HubServices.BattlePassPlusEnergy = BattlePassManager.PlusEnergy;
+        TeskBrailo.ShopServices.QuestHook = static quest =>
+        {
+            if (Enum.TryParse<QuestInHome>(quest, out var kind))
+            {
+                DailyQuestManager.SetQuestInsideHome(kind);
+            }
+        };
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game.App;
+using Game.Equipment;
 using PelScripts;
 
 namespace Game.Tests.Quests;
@@ -342,5 +343,85 @@ public sealed class QuestKeeperTests : IDisposable
         {
             Game.NewEnemy.Battle2Services.Reset();
         }
+    }
+}
+
+/// <summary>Battle-pass reward claims: equipment through the equipment claim on both sides, the rest granted at once.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class QuestBattlePassClaimTests : IDisposable
+{
+    private readonly List<string> _sent = [];
+    private readonly List<(RewardItem Kind, int Amount, ConsumeGemPos Pos)> _granted = [];
+    private readonly List<(int Kind, Action Done)> _equipment = [];
+
+    public QuestBattlePassClaimTests()
+    {
+        QuestServices.Reset();
+        QuestServices.IsOnline = static () => true;
+        QuestServices.ChangeCurrency = (kind, amount, pos) => _granted.Add((kind, amount, pos));
+        QuestServices.ShowReward = static (_, _) => { };
+        BattlePassClaims.ClaimEquipment = (kind, done) => _equipment.Add((kind, done));
+        BattlePassManager.ClearCache();
+        BattlePassManager.SendSave = (data, _) =>
+        {
+            _sent.Add(data.ToJson());
+            return 1;
+        };
+        BattlePassManager.SO = BattlePassManager.ParseTrack("""
+            {"rows":[[{"item":0,"amount":500},{"item":-1,"amount":0}],
+                     [{"item":64,"amount":1},{"item":1,"amount":60}],
+                     [{"item":16,"amount":10},{"item":54,"amount":1}]]}
+            """);
+        BattlePassManager.Level = 3;
+    }
+
+    public void Dispose()
+    {
+        QuestServices.Reset();
+        BattlePassManager.ClearCache();
+        BattlePassManager.SO = [];
+        BattlePassClaims.ClaimEquipment = static (_, _) => { };
+    }
+
+    [Fact]
+    public void A_free_common_item_is_claimed_as_equipment_and_recorded_only_when_the_item_arrives()
+    {
+        Assert.True(BattlePassClaims.Claim(2, paid: false));
+        Assert.Empty(_sent);
+        var (kind, done) = Assert.Single(_equipment);
+        Assert.Equal(64, kind);
+        Assert.Equal((RandomItemType.Weapon, RandomItemRarity.Common), BattlePassClaims.Filters(64));
+
+        done();
+        done();
+
+        Assert.Equal(["""{"f":2}"""], _sent);
+        Assert.Equal([2], BattlePassManager.FreeLvClaimed);
+        Assert.Empty(_granted);
+    }
+
+    [Fact]
+    public void Paid_rewards_wait_for_the_pass_and_currencies_are_granted_with_their_source()
+    {
+        Assert.False(BattlePassClaims.Claim(2, paid: true));
+        BattlePassManager.IsPaid = true;
+        Assert.False(BattlePassClaims.Claim(1, paid: true));
+
+        Assert.True(BattlePassClaims.Claim(2, paid: true));
+        Assert.False(BattlePassClaims.Claim(2, paid: true));
+        Assert.True(BattlePassClaims.Claim(1, paid: false));
+        Assert.False(BattlePassClaims.Claim(4, paid: false));
+
+        Assert.Equal([(RewardItem.Gem, 60, ConsumeGemPos.BATTLE_PASS_REWARD), (RewardItem.Gold, 500, ConsumeGemPos.NONE)], _granted);
+        Assert.Equal(["""{"b":2}""", """{"f":1}"""], _sent);
+    }
+
+    [Fact]
+    public void The_bought_pass_is_saved_and_pays_three_hundred_gems()
+    {
+        BattlePassClaims.Activated();
+        Assert.True(BattlePassManager.IsPaid);
+        Assert.Equal(["""{"a":true}"""], _sent);
+        Assert.Equal([(RewardItem.Gem, 300, ConsumeGemPos.BATTLE_PASS_REWARD)], _granted);
     }
 }
