@@ -19,7 +19,7 @@ public sealed class QuestBattleTests : BattleFixture
         QuestServices.Reset();
         QuestServices.IsOnline = static () => true;
         BattlePassManager.ClearCache();
-        BattlePassManager.Level = 1;
+        BattlePassManager.LoginSetup("""{"l":1,"p":0}""");
         BattlePassManager.SendSave = (data, _) =>
         {
             _saves.Add(data.ToJson());

@@ -40,7 +40,7 @@ public sealed class QuestKeeperTests : IDisposable
         };
         AchievementManager.SendList = list => _sent.Add("! " + list.ToJson());
         BattlePassManager.ClearCache();
-        BattlePassManager.Level = 1;
+        BattlePassManager.LoginSetup("""{"l":1,"p":0}""");
         BattlePassManager.RaiseSaveAnswered();
         BattlePassManager.SendSave = (data, _) =>
         {
@@ -77,6 +77,19 @@ public sealed class QuestKeeperTests : IDisposable
         BattlePassManager.Level = 1;
         BattlePassManager.IncreaseBpPoint(add, true);
         Assert.Equal([$$"""d5 {"l":{{level}},"p":{{point}}}"""], _sent);
+    }
+
+    [Fact]
+    public void Before_any_record_of_the_login_the_start_values_are_never_saved_over_the_server_s_pass()
+    {
+        BattlePassManager.ClearCache();
+        BattlePassManager.IncreaseBpPoint(300, true);
+        BattlePassManager.SaveBattlePassData();
+        Assert.Empty(_sent);
+
+        BattlePassManager.LoginSetup("""{"l":9,"p":100}""");
+        BattlePassManager.IncreaseBpPoint(300, true);
+        Assert.Equal(["""d5 {"l":9,"p":400}"""], _sent);
     }
 
     [Fact]

@@ -86,6 +86,7 @@ public static class BattlePassManager
         Point = 0;
         IsPaid = false;
         ReadyToGetData = false;
+        HasRecord = false;
     }
 
     /// <summary>The "d4" record replaces everything, claims and points included.</summary>
@@ -105,6 +106,7 @@ public static class BattlePassManager
             SeasonName = r.ValueKind == JsonValueKind.Object && r.TryGetProperty("n", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
             FirstVisitSeason = Bool(r, "w");
             ReadyToGetData = true;
+            HasRecord = true;
         }
         catch (JsonException)
         {
@@ -161,8 +163,14 @@ public static class BattlePassManager
         return saveNow ? SaveBattlePassData() : 0;
     }
 
-    /// <summary>Saves level and points ({"l","p"}); the end-of-stage save calls it once.</summary>
-    public static long SaveBattlePassData() => SendSave(Frame(("l", Level), ("p", Point)), false);
+    /// <summary>A server record has been read since the last clear: level and points are the server's, not the start values.</summary>
+    public static bool HasRecord { get; private set; }
+
+    /// <summary>
+    /// Saves level and points ({"l","p"}); the end-of-stage save calls it once. Before any record of this login was
+    /// read the mirror holds start values, and saving them would put the server's pass back to level 1: nothing is sent.
+    /// </summary>
+    public static long SaveBattlePassData() => HasRecord ? SendSave(Frame(("l", Level), ("p", Point)), false) : 0;
 
     /// <summary>One level up, points to 0, saved; returns the save's id.</summary>
     public static long BuyPassOneLv()
