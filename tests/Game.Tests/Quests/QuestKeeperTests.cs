@@ -438,3 +438,40 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         Assert.Equal([(RewardItem.Gem, 300, ConsumeGemPos.BATTLE_PASS_REWARD)], _granted);
     }
 }
+
+/// <summary>The quest router in front of the session's own routers.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class QuestFeaturesTests : IDisposable
+{
+    public void Dispose()
+    {
+        Game.Net.Commands.CommandServices.Reset();
+        Game.NewEnemy.Battle2Services.Reset();
+        DailyQuestManager.ClearCache();
+    }
+
+    [Fact]
+    public void The_router_feeds_the_keepers_passes_the_rest_on_and_hears_talent_raises_from_in_front_of_the_talent_router()
+    {
+        var recording = new Game.Net.Commands.RecordingCommandFeatures();
+        Game.Net.Commands.CommandServices.Current.Features = recording;
+        QuestFeatures.Install();
+        TeskBrailo.TalentFeatures.Install();
+        QuestFeatures.Install();
+        var rows = new List<int>();
+        Game.NewEnemy.Battle2Services.ChangeAchievement = (row, value, save) => rows.Add(row);
+        var features = Game.Net.Commands.CommandServices.Current.Features;
+
+        features.Read("DailyQuestManager.GetData", """{"p":3,"q":[1],"r":[],"c":[1]}""");
+        features.Read("TalentManager.SetTalent", """{"i":2,"l":1,"p":0}""");
+        features.Read("TalentManager.SetTalent", """{"i":2,"l":2,"p":0}""");
+        features.Read("MailManager.Setup", "{}");
+        features.Raise("HeroicManager.UpdateUI");
+
+        Assert.True(DailyQuestManager.Ready1);
+        Assert.Equal(3, DailyQuestManager.DailyQuestPoint);
+        Assert.Equal([15, 16], rows);
+        Assert.Equal([("MailManager.Setup", "{}")], recording.Reads);
+        Assert.Equal(["HeroicManager.UpdateUI"], recording.Events);
+    }
+}
