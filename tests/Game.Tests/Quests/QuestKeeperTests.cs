@@ -455,9 +455,11 @@ public sealed class QuestFeaturesTests : IDisposable
     {
         var recording = new Game.Net.Commands.RecordingCommandFeatures();
         Game.Net.Commands.CommandServices.Current.Features = recording;
+        QuestFeatures.EnsureInFront();
+        Assert.Same(recording, Game.Net.Commands.CommandServices.Current.Features);
         QuestFeatures.Install();
         TeskBrailo.TalentFeatures.Install();
-        QuestFeatures.Install();
+        QuestFeatures.EnsureInFront();
         var rows = new List<int>();
         Game.NewEnemy.Battle2Services.ChangeAchievement = (row, value, save) => rows.Add(row);
         var features = Game.Net.Commands.CommandServices.Current.Features;

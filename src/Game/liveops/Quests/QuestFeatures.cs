@@ -24,6 +24,27 @@ public sealed class QuestFeatures(ICommandFeatures inner) : ICommandFeatures
         }
     }
 
+    /// <summary>
+    /// Puts the router back in front when the session's own routers (talents, equipment) were put in front of the one
+    /// the start-up installed; a chain without it is left alone.
+    /// </summary>
+    public static void EnsureInFront()
+    {
+        var front = CommandServices.Current.Features;
+        if (front is not QuestFeatures && Contains(front))
+        {
+            CommandServices.Current.Features = new QuestFeatures(front);
+        }
+    }
+
+    private static bool Contains(ICommandFeatures features) => features switch
+    {
+        QuestFeatures => true,
+        TeskBrailo.TalentFeatures talents => Contains(talents.Inner),
+        Game.Equipment.EquipmentFeatureReader equipment => Contains(equipment.Inner),
+        _ => false,
+    };
+
     public void Read(string reader, string text)
     {
         switch (reader)

@@ -98,7 +98,7 @@ public static partial class WebSocketPel
     /// </summary>
     public static void GetDailyQuest()
     {
-        QuestFeatures.Install();
+        QuestFeatures.EnsureInFront();
         Send(Only(GET_DAILYQUEST));
     }
 
