@@ -23,6 +23,9 @@ public sealed class DesktopOptions
         new("--data", "DIR", "folder for preferences, saves and the local server's database (default: the per-user data folder)", (o, v) => o.DataFolder = v),
         new("--frames", "N", "quit after N drawn frames (0: run until closed; headless: N frames stepped, 600 when 0 or not given)", (o, v) => o.Frames = WholeOrThrow(v, 0, int.MaxValue, "--frames")),
         new("--screenshot", "PATH", "write the last drawn frame as PNG when the game quits", (o, v) => o.ScreenshotPath = v),
+        new("--server-time", "ISO-8601", "start the local server's clock at this UTC time (quest days, weeks and battle-pass seasons follow it)",
+            (o, v) => o.ServerTime = DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)
+                ? t : throw new FormatException($"--server-time takes an ISO-8601 time such as 2026-03-02T23:59:00Z, not '{v}'.")),
         new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
     ];
@@ -37,6 +40,9 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
 
     public bool Headless { get; private set; }
+
+    /// <summary>The local server's clock starts here instead of now.</summary>
+    public DateTimeOffset? ServerTime { get; private set; }
 
     public bool Help { get; private set; }
 

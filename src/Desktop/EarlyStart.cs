@@ -32,7 +32,11 @@ public sealed class EarlyStart
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
 
     /// <summary>Begins the early work for <paramref name="options"/> (once per process).</summary>
-    public static void Begin(DesktopOptions options) => s_begun ??= new EarlyStart(options.ResolveDataFolder());
+    public static void Begin(DesktopOptions options)
+    {
+        Server.Http.EmbeddedBackend.StartTime = options.ServerTime;
+        s_begun ??= new EarlyStart(options.ResolveDataFolder());
+    }
 
     /// <summary>The early work begun for this data folder, or begun now; each is taken once.</summary>
     public static EarlyStart Take(string dataFolder)

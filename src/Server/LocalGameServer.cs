@@ -39,6 +39,13 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     public LocalGameServerOptions Options { get; }
 
+    /// <summary>The settable clock every period, stamp and the "date" header read (<see cref="Options"/>' time provider).</summary>
+    public ServerClock Clock => (ServerClock)Options.TimeProvider;
+
+    /// <summary>The quest, achievement and battle-pass family (tests add progress through it).</summary>
+    public QuestCommands Quests => CommandTable.TryGet(QuestCommands.DailyRead, out var handler) ? (QuestCommands)handler
+        : throw new InvalidOperationException("The quest family is not registered.");
+
     public GameStore Store { get; }
 
     public ServerHooks Hooks { get; } = new();
@@ -63,6 +70,9 @@ public sealed class LocalGameServer : IAsyncDisposable
     public static async Task<LocalGameServer> StartAsync(LocalGameServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
+        var ownClock = options.TimeProvider is not ServerClock;
+        var clock = options.TimeProvider as ServerClock ?? new ServerClock(options.TimeProvider);
+        options = options.WithClock(clock);
         var store = GameStore.Open(options.DataFolder, options.TimeProvider);
         store.NewAccountValues = options.NewAccountValues;
 
@@ -78,9 +88,19 @@ public sealed class LocalGameServer : IAsyncDisposable
         var app = builder.Build();
 
         var server = new LocalGameServer(options, app, store);
+        clock.DayChanged += server.PushDayChange;
+        server.OnStopped(() =>
+        {
+            clock.DayChanged -= server.PushDayChange;
+            if (ownClock)
+            {
+                clock.Dispose();
+            }
+        });
         app.UseWebSockets();
         app.Map(options.WebSocketPath, server.AcceptAsync);
         HttpEndpoints.Map(app, options);
+        QuestClockEndpoint.Map(app, server);
         BackendEndpoints.Map(app, server);
 
         try
@@ -147,6 +167,29 @@ public sealed class LocalGameServer : IAsyncDisposable
     }
 
     internal void ReportFault(Exception exception) => Fault?.Invoke(exception);
+
+    // 00:00 UTC on the server's clock: every logged-in socket hears the new day.
+    private void PushDayChange(int day)
+    {
+        var frame = System.Text.Encoding.UTF8.GetBytes(QuestCommands.DayChangeFrame(day));
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                foreach (var connection in Connections.All)
+                {
+                    if (connection.AccountId is not null)
+                    {
+                        await connection.SendAsync(frame);
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportFault(ex);
+            }
+        });
+    }
 
     private async Task AcceptAsync(HttpContext context)
     {

@@ -17,8 +17,27 @@ public sealed class LocalGameServerOptions
     /// <summary>GET here answers 200 "pong".</summary>
     public string PingPath { get; init; } = "/ping";
 
-    /// <summary>Clock of the "date" header, of the stored time stamps and of the frame recorder.</summary>
-    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
+    /// <summary>
+    /// Clock of the "date" header, of the stored time stamps and of the frame recorder. A started server reads it through
+    /// its settable <see cref="ServerClock"/> (this provider, or a clock over it).
+    /// </summary>
+    public TimeProvider TimeProvider { get => _time; init => _time = value; }
+
+    private TimeProvider _time = TimeProvider.System;
+
+    /// <summary>Start of season 1 of the battle pass; seasons run 30 days each from it.</summary>
+    public DateTimeOffset SeasonAnchor { get; init; } = new(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Maps POST /debug/clock (loopback callers only), which sets or advances the server's clock.</summary>
+    public bool DebugClock { get; init; }
+
+    /// <summary>A copy whose time provider is the server's clock.</summary>
+    internal LocalGameServerOptions WithClock(ServerClock clock)
+    {
+        var copy = (LocalGameServerOptions)MemberwiseClone();
+        copy._time = clock;
+        return copy;
+    }
 
     /// <summary>Keep every frame in the recorder. Switch off for a server that runs for long.</summary>
     public bool RecordFrames { get; init; } = true;

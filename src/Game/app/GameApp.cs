@@ -58,6 +58,7 @@ public static class GameApp
         State.StateServices.DialogConfirm ??= new OlderDialogConfirmLink();
         Scenes.BootScenes.RegisterPlaceholders(world);
         Scenes.BootScenes.RouteSceneChanges();
+        StartupList.Run();
         State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;
         if (!world.Scenes.IsRegistered(first))

@@ -6,14 +6,6 @@ namespace PelScripts;
 // The timed events' state as the home screen reads it. Until the events feature fills them from the server's
 // answers each holder stays at "not read" (-1), so the home screen shows none of their buttons.
 
-/// <summary>The battle pass: whether its answer has been applied.</summary>
-public static class BattlePassManager
-{
-    public static bool ReadyToGetData;
-
-    public static void ClearCache() => ReadyToGetData = false;
-}
-
 /// <summary>The newbie event: -1 until read, 0 while it runs.</summary>
 public static class NewbieEventManager
 {

@@ -3,57 +3,6 @@
 
 namespace PelScripts;
 
-/// <summary>The two quest lists.</summary>
-public enum QuestKind
-{
-    Daily = 0,
-    Weekly = 1,
-}
-
-/// <summary>Daily and weekly quests: not ready until their answers are applied.</summary>
-public static class DailyQuestManager
-{
-    public static bool Ready1;
-    public static bool Ready2;
-    public static List<int> QuestStatus = [];
-    public static List<int> RewardStatus = [];
-    public static List<int> WeeklyStatus = [];
-    public static List<int> WeeklyRewardStatus = [];
-
-    /// <summary>Whether a quest or a milestone reward of the list can be claimed (status 1).</summary>
-    public static bool GetNoti(QuestKind kind) => kind switch
-    {
-        QuestKind.Daily => QuestStatus.Contains(1) || RewardStatus.Contains(1),
-        QuestKind.Weekly => WeeklyStatus.Contains(1) || WeeklyRewardStatus.Contains(1),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
-    };
-
-    public static void ClearCache()
-    {
-        Ready1 = false;
-        Ready2 = false;
-        QuestStatus = [];
-        RewardStatus = [];
-        WeeklyStatus = [];
-        WeeklyRewardStatus = [];
-    }
-}
-
-/// <summary>Achievements: not ready until the answer is applied.</summary>
-public static class AchievementManager
-{
-    public static bool ReadyToGetData;
-    public static List<int> Statuses = [];
-
-    public static bool GetNoti() => Statuses.Contains(1);
-
-    public static void ClearCache()
-    {
-        ReadyToGetData = false;
-        Statuses = [];
-    }
-}
-
 /// <summary>Mail: no answer until the mail list has been read.</summary>
 public static class MailManager
 {

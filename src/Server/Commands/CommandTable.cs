@@ -35,5 +35,6 @@ public sealed class CommandTable
         .Register(new FriendCommands())
         .Register(new EquipmentCommands())
         .Register(new ShipCommands())
-        .Register(new ShopCommands());
+        .Register(new ShopCommands())
+        .Register(new QuestCommands());
 }

@@ -7,8 +7,8 @@ namespace Server.Commands;
 
 /// <summary>
 /// The live-ops, talk-with-server and play-report commands. Reads answer a fresh player's state in the shape each reader
-/// expects; claims, saves and reports are acknowledged. Only the day read, the day of week, the talent-core total and
-/// the one-achievement push look at the request. Nothing here is stored across a restart.
+/// expects; claims, saves and reports are acknowledged. Only the day read, the day of week and the talent-core total
+/// look at the request (quests, achievements and the battle pass are kept by <see cref="QuestCommands"/>). Nothing here is stored across a restart.
 /// </summary>
 public sealed class LiveOpsCommands : ICommandHandler
 {
@@ -21,8 +21,6 @@ public sealed class LiveOpsCommands : ICommandHandler
     {
         // Daily gift, achievements, profile, mail, VIP, quests, video.
         ["3"] = """{"i":0,"s":0,"c":0,"r":[],"d":0}""",
-        ["6"] = """{"arr":[]}""",
-        ["!"] = Ack,
         ["$"] = """{"cc":"","str":"0","sc":"0","a":0,"ti":"","w":"0","rank":"0","lv":"1","id":"","cp":"0","n":"","rankC":"0","fS":0,"sp":[],"cpS":[],"dr":[],"drE":[]}""",
         ["dc"] = Ack,
         ["db"] = """{"arr":[],"tId":""}""",
@@ -30,18 +28,9 @@ public sealed class LiveOpsCommands : ICommandHandler
         ["df"] = Ack,
         ["dg"] = Ack,
         ["d3"] = """{"vp":0,"vip":0}""",
-        ["dqg"] = """{"p":0,"q":[],"r":[],"c":[]}""",
-        ["wqg"] = """{"p":0,"q":[],"r":[],"c":[]}""",
-        ["dqq"] = Ack,
-        ["dqr"] = Ack,
-        ["wqq"] = Ack,
-        ["wqr"] = Ack,
         ["d|"] = Ack,
-        ["dvw"] = Ack,
 
         // Battle pass, heroic ladder.
-        ["d4"] = """{"e":0,"p":0,"l":0,"b":[],"f":[],"a":false,"n":"","i":0,"w":false}""",
-        ["d5"] = Ack,
         ["dF"] = """{"p":[],"f":[],"s":0,"a":false}""",
         ["dG"] = """{"p":[],"f":[],"s":0,"a":false}""",
         ["dA"] = """{"arr":[],"ue":""" + HeroicRow + "}",
@@ -91,12 +80,11 @@ public sealed class LiveOpsCommands : ICommandHandler
 
     public const string DayRead = "d9";
     public const string DayOfWeek = "d8";
-    public const string OneAchievement = "~";
     public const string SaveStage = "dE";
     public const string BuyDailyShop = "dsb";
 
     public IReadOnlyCollection<string> Commands { get; } =
-        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek, OneAchievement, SaveStage, BuyDailyShop];
+        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek, SaveStage, BuyDailyShop];
 
     /// <summary>The server day number (days since 1970-01-01 UTC) the day read answers.</summary>
     public static int DayNumber(DateTimeOffset now) => (int)(now.UtcDateTime.Date - DateTime.UnixEpoch).TotalDays;
@@ -104,28 +92,12 @@ public sealed class LiveOpsCommands : ICommandHandler
     public ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
         var command = context.Command;
-        var now = context.Server.Options.TimeProvider.GetUtcNow();
+        var now = context.Server.Clock.Now;
         var d = context.Frame.Data;
         byte[] reply = command switch
         {
             DayRead => Raw(command, "{\"d\":" + DayNumber(now).ToString(CultureInfo.InvariantCulture) + "}"),
             DayOfWeek => Raw(command, ((int)now.UtcDateTime.DayOfWeek).ToString(CultureInfo.InvariantCulture)),
-            OneAchievement => Replies.Reply(command, w =>
-            {
-                w.WriteStartObject();
-                w.WritePropertyName("ok");
-                if (d.ValueKind == JsonValueKind.Object)
-                {
-                    d.WriteTo(w);
-                }
-                else
-                {
-                    w.WriteRawValue("""{"cm":0,"i":0,"c":0,"m":[],"s":0}""");
-                }
-
-                w.WriteNumber("tId", context.TransactionId);
-                w.WriteEndObject();
-            }),
             SaveStage => SaveStageReply(context, d),
             BuyDailyShop => JsonRead.TryInt(context.Frame.Root, "i", out var slot)
                 ? Raw(command, "{\"s\":0,\"i\":" + slot.ToString(CultureInfo.InvariantCulture) + ",\"c\":1}")

@@ -263,7 +263,10 @@ public sealed class GameConnection
 
         try
         {
-            return await handler.HandleAsync(new CommandContext(frame, this, _server));
+            var context = new CommandContext(frame, this, _server);
+            var reply = await handler.HandleAsync(context);
+            await _server.Quests.ObserveAsync(context, reply);
+            return reply;
         }
         catch (Exception ex)
         {

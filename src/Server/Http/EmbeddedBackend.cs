@@ -6,6 +6,9 @@ public static class EmbeddedBackend
     private static readonly Lock Gate = new();
     private static LocalGameServer? s_server;
 
+    /// <summary>Where the server's clock starts (the desktop's --server-time); now when null.</summary>
+    public static DateTimeOffset? StartTime { get; set; }
+
     /// <summary>
     /// Starts the server once per process on a free loopback port; it stops when the process exits. <paramref name="keyFile"/>
     /// is the game install's security settings file, the source of the shared "enc" header key.
@@ -19,8 +22,21 @@ public static class EmbeddedBackend
                 return s_server;
             }
 
-            var server = LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = dataFolder, RecordFrames = false, KeyFile = keyFile, StarterEquipment = true })
-                .GetAwaiter().GetResult();
+            var server = LocalGameServer.StartAsync(new LocalGameServerOptions
+            {
+                DataFolder = dataFolder,
+                RecordFrames = false,
+                KeyFile = keyFile,
+                StarterEquipment = true,
+#if DEBUG
+                DebugClock = true,
+#endif
+            }).GetAwaiter().GetResult();
+            if (StartTime is { } start)
+            {
+                server.Clock.Set(start);
+            }
+
             AppDomain.CurrentDomain.ProcessExit += (_, _) => server.StopAsync().GetAwaiter().GetResult();
             return s_server = server;
         }

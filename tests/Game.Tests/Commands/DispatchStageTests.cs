@@ -15,10 +15,10 @@ public sealed class DispatchStageTests
         { "talent read", "TalentManager.ReadServerData", """{"p":0,"d":{}}""" },
         { "leaderboard", "LeaderboardDialog.Answer", """{"arr":[]}""" },
         // Passed on to the live-ops list.
-        { "battle pass", "BattlePassManager.LoginSetup", """{"e":0,"p":0,"l":0,"b":[],"f":[],"a":false,"n":"","i":0,"w":false}""" },
+        { "battle pass", "BattlePassManager.LoginSetup", FreshPass(TimeProvider.System.GetUtcNow()) },
         { "vip", "VipManager.Deserialize", """{"vp":0,"vip":0}""" },
         { "day of week", "TeskOther.DayOfWeek", ((int)TimeProvider.System.GetUtcNow().DayOfWeek).ToString(System.Globalization.CultureInfo.InvariantCulture) },
-        { "daily quests", "DailyQuestManager.GetData", """{"p":0,"q":[],"r":[],"c":[]}""" },
+        { "daily quests", "DailyQuestManager.GetData", """{"p":0,"q":[1,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0],"r":[0,0,0,0,0],"c":[1,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0]}""" },
         { "heroic country", "HeroicManager.GetCountry", """{"arr":[],"ue":{"a":0,"c":"","t":0,"id":"","l":0,"n":"","s":0,"r":0}}""" },
         // A claim's answer is no one's: it passes every stage and is ignored.
         { "mail claim", "", null },
@@ -38,6 +38,15 @@ public sealed class DispatchStageTests
             case "heroic country": WebSocketPel.CreateRequestGetRankingCountry(); break;
             case "mail claim": WebSocketPel.CreateRequestClaimMail(new MailIdArray { arr = ["m1"] }); break;
         }
+    }
+
+    // A new account's pass as the server answers it in the season of now.
+    private static string FreshPass(DateTimeOffset now)
+    {
+        var anchor = new Server.LocalGameServerOptions { DataFolder = "" }.SeasonAnchor;
+        var season = Server.Commands.QuestCommands.Season(now, anchor);
+        var left = Server.Commands.QuestCommands.DaysLeft(now, anchor);
+        return $$"""{"e":{{left}},"p":0,"l":1,"b":[],"f":[],"a":false,"n":"Season {{season}}","i":{{season}},"w":false}""";
     }
 
     [Theory]
@@ -105,7 +114,7 @@ public sealed class DispatchStageTests
     {
         await using var c = await CommandScope.StartAsync();
         var gate = c.Session.Server.Hooks.HoldAnswers("~", 1);
-        var tId = WebSocketPel.CreatePushOneAchievement(Engine.Serialisation.JsonNode.Parse("""{"i":15,"c":2}"""), false);
+        var tId = WebSocketPel.CreatePushOneAchievement(Engine.Serialisation.JsonNode.Parse("""{"i":15,"c":2,"s":0,"m":[1,2,3,4,5,6]}"""), false);
         await gate.Reached;
         Assert.True(c.Session.Manager.SendMsgDataDict.ContainsKey(tId));
         // An answer naming another id leaves the entry.

@@ -69,14 +69,17 @@ public static partial class WebSocketPel
 
     public static void CreateRequestGetBattlePass() => Send(Only(GET_DATA_BATTLEPASS));
 
-    public static void CreateRequestSaveBattlePass(JsonNode data, bool show)
+    /// <summary>Sends the save and returns its id (the server's answer echoes it).</summary>
+    public static long CreateRequestSaveBattlePass(JsonNode data, bool show)
     {
         if (show)
         {
             ShowWaiting();
         }
 
-        Send(Frame.Text(("tId", NewId()), ("c", SAVE_DATA_BATTLEPASS), ("d", data)), show);
+        var tId = NewId();
+        Send(Frame.Text(("tId", tId), ("c", SAVE_DATA_BATTLEPASS), ("d", data)), show);
+        return tId;
     }
 
     public static void CreateRequestGetHeroicReward(bool show) => Send(Only(GET_REWARD_HEROIC), show);

@@ -92,7 +92,15 @@ public static partial class WebSocketPel
     public static void CreatePushListAchievement(JsonNode data) =>
         Send(Frame.Text(("tId", 0L), ("c", DAILY_EVENT_STORE_ACHIEVEMENT_LIST), ("d", data)));
 
-    public static void GetDailyQuest() => Send(Only(GET_DAILYQUEST));
+    /// <summary>
+    /// The Home read of the daily quests. The quest router goes back in front first: the session's own routers (talents,
+    /// equipment) are put in front when the session starts, and the talent one keeps its answers to itself.
+    /// </summary>
+    public static void GetDailyQuest()
+    {
+        QuestFeatures.EnsureInFront();
+        Send(Only(GET_DAILYQUEST));
+    }
 
     public static void ClaimDailyQuest(int questIndex) => Send(WithData(CLAIM_DAILYQUEST, Frame.Obj(("q", questIndex))));
 

@@ -94,7 +94,7 @@ public static partial class WebSocketPel
         ["wqg"] = new("DailyQuestManager.GetWeeklyData"),
         ["dvw"] = new(null, Event: "DailyQuestManager.SetQuestInsideHome.WatchDailyVideo"),
         ["d4"] = new("BattlePassManager.LoginSetup"),
-        ["d5"] = new(null, HideBefore: true, Event: "BattlePassManager.SaveDataSuccessWillResetAfterInvoke",
+        ["d5"] = new("BattlePassManager.ReadSaveAnswer", HideBefore: true, Event: "BattlePassManager.SaveDataSuccessWillResetAfterInvoke",
             After: _ => Services.Features.Raise("CurrencyDataSystem.energyChangeListner")),
         ["dF"] = new("HeroicManager.Setup", HideBefore: true, Event: "HeroicManager.ShowRewardPopUp"),
         ["dG"] = new("HeroicManager.Setup", HideBefore: true, Event: "HeroicManager.UpdateUI"),

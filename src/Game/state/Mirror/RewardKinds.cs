@@ -8,6 +8,8 @@ public enum ConsumeGemPos
     NONE = 0,
     BUY_SAVE_ME = 23,
     DAILY_GIFT_REWARD = 24,
+    BATTLE_PASS_REWARD = 26,
+    ACHIEVEMENT_REWARD = 27,
     IN_GAMEPLAY = 123,
     USER_LEVEL_MAIN = 125,
     FROM_LOCAL = 1000,

@@ -120,7 +120,8 @@ public static class HomeScene
         home.btnVideoReward = Button(make, content.Object, "VideoReward", "VIDEO", new Vector2(x, 80), SideSize, "ui/button", out _);
         home.skeletonDailyVideo = home.btnVideoReward.Object.Find("Text")?.GetComponent<UiText>();
         var group = make.Rect("BattlePassGroup", content.Object).At(new Vector2(0.5f), new Vector2(x, -40), SideSize);
-        home.btnBattlePass = Button(make, group.Object, "BattlePass", "PASS", Vector2.Zero, SideSize, "ui/button", out _);
+        home.btnBattlePass = Button(make, group.Object, "BattlePass", "PASS", Vector2.Zero, SideSize, "ui/button", out var passDot);
+        PelScripts.BattlePassBtnHome.Attach(make, home.btnBattlePass, passDot);
         group.Object.SetActive(false);
         home._groupGob = group.Object;
         home.btnVip = Button(make, content.Object, "Vip", "VIP", new Vector2(x, -160), SideSize, "ui/button", out _);

@@ -48,8 +48,6 @@ public static class PopupCatalogue
         ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
         ("onlineReward", typeof(TeskBrailo.DialogOnlineReward), "Online Reward", ["Claim"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
-        ("battlePass", typeof(PelScripts.BattlePassPopUp), "Battle Pass", ["Claim All"]),
-        ("dailyQuestPopUp", typeof(PelScripts.DailyQuestPopUp), "Daily Quests", []),
         ("eventMainStagePopUp", typeof(PelScripts.EventMainStagePopUp), "Stage Event", []),
         ("eventPurchasePopUp", typeof(PelScripts.EventPurchasePopUp), "Purchase Event", []),
         ("eventSpendGemPopUp", typeof(PelScripts.EventSpendGemPopUp), "Spend Gems", []),
@@ -108,6 +106,8 @@ public static class PopupCatalogue
         Add("itemDetailPopup", b => Game.Equipment.UI.EquipmentUiBuilder.BuildDetailPopup(new UiMaker(b), null).Object);
         Add("droneSelectionToPlayPopup", b => KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay.BuildTemplate(new UiMaker(b), "droneSelectionToPlayPopup"));
         Add("droneDetailPopup", b => KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail.BuildTemplate(new UiMaker(b), "droneDetailPopup"));
+        Add(PelScripts.DailyQuestPopUp.Key, b => PelScripts.DailyQuestPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.BattlePassPopUp.Key, b => PelScripts.BattlePassPopUp.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

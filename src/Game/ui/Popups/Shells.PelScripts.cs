@@ -10,11 +10,6 @@ public sealed class EventListPopUp : PopupShell
 /// <summary>Popups opened through the base open alone.</summary>
 public sealed class BattlePassActivePopUp : PopupShell;
 
-public sealed class BattlePassPopUp : PopupShell
-{
-    public void Show() => OpenShell("Battle pass");
-}
-
 public sealed class ChestOpenPopUp : PopupShell
 {
     public void Show(bool isNormalChest, Action? closeCallBack)
@@ -77,8 +72,6 @@ public sealed class DailyChallengePlayPopUp : PopupShell
 }
 
 public sealed class DcRewardBase : PopupShell;
-
-public sealed class DailyQuestPopUp : PopupShell;
 
 public sealed class EventMainStagePopUp : PopupShell;
 

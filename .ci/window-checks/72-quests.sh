@@ -1,0 +1,108 @@
+#!/usr/bin/env bash
+# Home → quests: a returning pilot opens the quest popup from Home, finds the day's login quest done (the local server
+# marks it at the day's first read) and claims it. It passes when the claim reached the local server (its database holds
+# the claimed quest, 10 points and the battle pass's 200 points) and the last frame shows the popup with the claimed row.
+set -euo pipefail
+if [ -z "${QUESTS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/quests-data artifacts/quests.png artifacts/quests*.log
+  mkdir -p artifacts
+  export QUESTS_CHECK_INNER=1
+  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/quests.png --min-colours 8
+  echo "a pilot claimed the login quest from Home and the server kept it"
+  exit 0
+fi
+
+data=artifacts/quests-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left: Home's QUESTS button, the first quest row's claim button.
+QUEST_AT="980 700"
+CLAIM_AT="870 791"
+
+wait_for_log() { # log, pattern, seconds, count (default 1)
+  local until=$((SECONDS + $3)) count=${4:-1}
+  while [ "$(grep -c "$2" "$1" || true)" -lt "$count" ]; do
+    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
+      echo "window check: '$2' not logged $count time(s) within $3 s" >&2
+      tail -n 40 "$1" >&2
+      return 1
+    fi
+    sleep 0.2
+  done
+}
+
+fail() {
+  kill "$game" 2>/dev/null || true
+  exit 1
+}
+
+first=artifacts/quests-first.log
+"$exe" --frames 3000 --data "$data" --guest >"$first" 2>&1 &
+game=$!
+wait_for_log "$first" "Login success!" 120 || fail
+sleep 1
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+
+python3 - "$data" <<'PY'
+import glob, json, sqlite3, sys
+data = sys.argv[1]
+db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("pL4", 1), ("SL1", 1), ("Level", 3), ("gold", 2500), ("crystal", 40), ("FTL", 1)]:
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["Tutorial"] = {"i": 1}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+
+log=artifacts/quests.log
+"$exe" --frames 0 --screenshot artifacts/quests.png --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+
+window=""
+for _ in $(seq 1 50); do
+  window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
+  if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null); then
+    break
+  fi
+  window=""
+  sleep 0.2
+done
+[ -n "$window" ] || { echo "window check: no game window" >&2; fail; }
+eval "$geometry"
+scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
+tap() { # logical x y from the top-left
+  read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
+  xdotool mousemove --window "$window" "$x" "$y"
+  xdotool mousedown 1
+  sleep 0.15
+  xdotool mouseup 1
+}
+
+sleep 5
+tap $QUEST_AT
+sleep 2.5
+import -window root artifacts/quests-open.png 2>/dev/null || true
+tap $CLAIM_AT
+sleep 2.5
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }
+
+python3 - "$data" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+docs = {doc: json.loads(body) for doc, body in db.execute("SELECT doc, body FROM quest_docs")}
+daily, bp = docs.get("daily"), docs.get("pass")
+if not daily or daily["q"][0] != 2 or daily["p"] != 10:
+    sys.exit(f"window check: the login quest was not claimed on the server: {daily}")
+if not bp or bp["p"] != 200:
+    sys.exit(f"window check: the claim's battle-pass points did not reach the server: {bp}")
+PY

@@ -1,0 +1,48 @@
+using Game.NewEnemy;
+using PelScripts;
+
+namespace Game.App;
+
+/// <summary>
+/// The keepers' one-time set-ups, run in this order before the first scene loads: their fixed tables and data
+/// assets, their reply routers and the battle seams they answer. A keeper that needs one adds its line here.
+/// </summary>
+public static class StartupList
+{
+    public static readonly IReadOnlyList<(string Name, Action Run)> Steps =
+    [
+        ("DailyQuestManager", DailyQuestManager.Init),
+        ("AchievementManager", AchievementManager.Init),
+        ("BattlePassManager", BattlePassManager.Init),
+        ("QuestFeatures", QuestFeatures.Install),
+        ("QuestBattleSeams", AttachQuestSeams),
+    ];
+
+    public static void Run()
+    {
+        foreach (var (_, run) in Steps)
+        {
+            run();
+        }
+    }
+
+    /// <summary>The battle reaches the battle pass and the achievements through its seams.</summary>
+    public static void AttachQuestSeams()
+    {
+        Battle2Services.IncreaseBpPoint = static (value, saveNow) => BattlePassManager.IncreaseBpPoint(value, saveNow);
+        Battle2Services.SaveBattlePass = static () => BattlePassManager.SaveBattlePassData();
+        Battle2Services.MaxBpEarnInGame = BattlePassManager.MaxBpEarnInGame;
+        Battle2Services.ChangeAchievement = AchievementManager.ChangeAchievementPassValue;
+        Battle2Services.SetAchievement = AchievementManager.SetAchievementPassValue;
+        Battle2Services.SaveAchievements = AchievementManager.SaveAllAchievementData;
+        Game.App.Hub.HubServices.BattlePassPaid = static () => BattlePassManager.IsPaid;
+        Game.App.Hub.HubServices.BattlePassPlusEnergy = BattlePassManager.PlusEnergy;
+        TeskBrailo.ShopServices.QuestHook = static quest =>
+        {
+            if (Enum.TryParse<QuestInHome>(quest, out var kind))
+            {
+                DailyQuestManager.SetQuestInsideHome(kind);
+            }
+        };
+    }
+}

@@ -1,0 +1,125 @@
+using Game;
+using Game.Equipment;
+
+namespace PelScripts;
+
+/// <summary>
+/// Claiming a battle-pass reward: equipment kinds (38 and 49 to 68, on both sides) through the equipment claim, and
+/// recorded only when the item arrives; every other kind granted at once. Offline the login prompt opens instead.
+/// </summary>
+public static class BattlePassClaims
+{
+    public const int RareItemRandom = 38;
+
+    /// <summary>Claims one equipment item of a reward kind; runs the callback when the server's item arrives.</summary>
+    public static Action<int, Action> ClaimEquipment { get; set; } = DefaultClaimEquipment;
+
+    public static bool IsEquipment(int kind) => kind == RareItemRandom || kind is >= 49 and <= 68;
+
+    /// <summary>The random-item filters of an equipment kind: 49–53 rare, 54–58 mythical, 59–63 epic, 64–68 common, by type.</summary>
+    public static (RandomItemType Type, RandomItemRarity Rarity) Filters(int kind)
+    {
+        if (kind == RareItemRandom)
+        {
+            return (RandomItemType.All, RandomItemRarity.Rare);
+        }
+
+        var group = (kind - 49) / 5;
+        var type = ((kind - 49) % 5) switch
+        {
+            0 => RandomItemType.Weapon,
+            1 => RandomItemType.CoreEnergy,
+            2 => RandomItemType.Armor,
+            3 => RandomItemType.Chip,
+            _ => RandomItemType.All,
+        };
+        var rarity = group switch
+        {
+            0 => RandomItemRarity.Rare,
+            1 => RandomItemRarity.Mythical,
+            2 => RandomItemRarity.Epic,
+            _ => RandomItemRarity.Common,
+        };
+        return (type, rarity);
+    }
+
+    private static void DefaultClaimEquipment(int kind, Action claimed)
+    {
+        var (type, rarity) = Filters(kind);
+        EquipmentWSExtension.ClaimItemReq(WebSocketManager.Instance, type, 3, rarity, RandomItemTier.All, _ => claimed(), null);
+    }
+
+    /// <summary>Whether level <paramref name="level"/>'s reward of the side may be claimed now.</summary>
+    public static bool CanClaim(int level, bool paid)
+    {
+        var row = level - 1;
+        if (row < 0 || row >= BattlePassManager.SO.Count || level > BattlePassManager.Level)
+        {
+            return false;
+        }
+
+        if (!paid)
+        {
+            return !BattlePassManager.FreeLvClaimed.Contains(level);
+        }
+
+        return BattlePassManager.IsPaid && (int)BattlePassManager.SO[row][1].RewardItem >= 0 && !BattlePassManager.PaidLvClaimed.Contains(level);
+    }
+
+    /// <summary>Claims level <paramref name="level"/>'s free or paid reward; false when nothing was started.</summary>
+    public static bool Claim(int level, bool paid)
+    {
+        if (!QuestServices.IsOnline())
+        {
+            QuestServices.RequireLogin();
+            return false;
+        }
+
+        if (!CanClaim(level, paid))
+        {
+            return false;
+        }
+
+        var reward = BattlePassManager.SO[level - 1][paid ? 1 : 0];
+        var kind = (int)reward.RewardItem;
+        if (IsEquipment(kind))
+        {
+            ClaimEquipment(kind, () => Record(level, paid));
+            return true;
+        }
+
+        Record(level, paid);
+        var pos = reward.RewardItem == RewardItem.Gem ? ConsumeGemPos.BATTLE_PASS_REWARD : ConsumeGemPos.NONE;
+        QuestServices.ChangeCurrency(reward.RewardItem, reward.Amount, pos);
+        QuestServices.ShowReward([reward.RewardItem], [reward.Amount]);
+        return true;
+    }
+
+    private static void Record(int level, bool paid)
+    {
+        // The item may arrive after another tap claimed the level: record it once.
+        if (paid ? BattlePassManager.PaidLvClaimed.Contains(level) : BattlePassManager.FreeLvClaimed.Contains(level))
+        {
+            return;
+        }
+
+        if (paid)
+        {
+            BattlePassManager.ClaimPaidReward(level);
+        }
+        else
+        {
+            BattlePassManager.ClaimFreeReward(level);
+        }
+
+        BattlePassManager.RaiseUpdateUI();
+    }
+
+    /// <summary>After a verified store purchase of the pass: paid, saved, and its 300 gems.</summary>
+    public static void Activated()
+    {
+        BattlePassManager.ActiveBattlePass();
+        BattlePassManager.RaiseUpdateUI();
+        QuestServices.ChangeCurrency(RewardItem.Gem, 300, ConsumeGemPos.BATTLE_PASS_REWARD);
+    }
+}

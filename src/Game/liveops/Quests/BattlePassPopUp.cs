@@ -1,0 +1,472 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Ui;
+using Game.UI.Popups;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+/// <summary>
+/// The battle-pass popup ("battlePass"): the season, the level and its points, the reward track scrolled to the level
+/// before the current one, the buy-one-level marker on the next row, and the paid pass sold through the store. The
+/// first visit of a season opens the activation panel once. Rebuilt at each opening.
+/// </summary>
+public sealed class BattlePassPopUp : PopUpBase
+{
+    public const string Key = "battlePass";
+    public const float RowHeight = 170f;
+    public const float RowGap = 12f;
+
+    public UiText? _remainingDayTxt;
+    public UiButton? _buyPassBtn;
+    public UiButton? _btnPassOneLv;
+    public RectTransform? _pointSlider;
+    public UiText? _levelTxt;
+    public UiText? _pointTxt;
+    public UiText? _totalPointTxt;
+    public UiText? _battlePassSeasonName;
+    public UiText? _battlePassSeason;
+    public RectTransform? _buyToPassLv;
+    public UiText? _buyToPassLvTxt;
+    public UiText? _activePassTxt;
+    public SceneObject? _activedBattlePassButton;
+    public EachBattlePassReward[] _eachBattlePassArr = [];
+    public BattlePassActivePanel? _activePopUp;
+    public RectTransform? _content;
+
+    private Action? _refresh;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _btnPassOneLv?.OnClick.AddListener(OnPassOneLvClick);
+        _buyPassBtn?.OnClick.AddListener(ShowActivePopUp);
+        if (_totalPointTxt is { } total)
+        {
+            total.Text = "/" + BattlePassManager.PointsPerLevel.ToString(CultureInfo.InvariantCulture);
+        }
+
+        _refresh = Set;
+        BattlePassManager.ABP += _refresh;
+        BattlePassManager.UpdateUI += _refresh;
+    }
+
+    protected override void OnDestroyed()
+    {
+        BattlePassManager.ABP -= _refresh;
+        BattlePassManager.UpdateUI -= _refresh;
+        base.OnDestroyed();
+    }
+
+    public void Show()
+    {
+        OpenPopup(0f, 0f);
+        Set();
+        UpdateBuyPassOneLvUI();
+        ScrollTo(BattlePassManager.Level - 2);
+        StartRoutine(FirstVisit());
+    }
+
+    private IEnumerator FirstVisit()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (!BattlePassManager.FirstVisitSeason)
+        {
+            ShowActivePopUp();
+            BattlePassManager.VisitedBattlePass();
+        }
+    }
+
+    /// <summary>The track placed so that row <paramref name="row"/> (clamped to 0..30) is at the top.</summary>
+    public void ScrollTo(int row)
+    {
+        if (_content is { } content)
+        {
+            content.AnchoredPosition = new Vector2(0, Math.Clamp(row, 0, 30) * (RowHeight + RowGap));
+        }
+    }
+
+    public void Set()
+    {
+        if (_levelTxt is null)
+        {
+            return;
+        }
+
+        var paid = BattlePassManager.IsPaid;
+        _levelTxt.Text = "Lv." + BattlePassManager.Level.ToString(CultureInfo.InvariantCulture);
+        _pointTxt!.Text = BattlePassManager.Point.ToString(CultureInfo.InvariantCulture);
+        _battlePassSeasonName!.Text = BattlePassManager.SeasonName;
+        _battlePassSeason!.Text = "SEASON " + BattlePassManager.Season.ToString(CultureInfo.InvariantCulture);
+        DailyQuestPopUp.SetBar(_pointSlider, BattlePassManager.Point / (float)BattlePassManager.PointsPerLevel);
+        _remainingDayTxt!.Text = "SEASON END IN <color=white>" + BattlePassManager.RemainingDays.ToString(CultureInfo.InvariantCulture) + " day(s)</color>";
+        foreach (var row in _eachBattlePassArr)
+        {
+            row.Init(paid);
+        }
+
+        _buyPassBtn!.Object.SetActive(!paid);
+        _activedBattlePassButton!.SetActive(paid);
+        _activePassTxt!.Text = paid ? "Battle Pass" : "Free Pass";
+        _activePassTxt.Colour = paid ? new Colour(1f, 0.8f, 0.3f) : PopupWidgets.Ink;
+        UpdateBuyPassOneLvUI();
+    }
+
+    /// <summary>The buy-one-level marker sits on the next level's row with its price; hidden past the last row.</summary>
+    public void UpdateBuyPassOneLvUI()
+    {
+        if (_buyToPassLv is not { } marker)
+        {
+            return;
+        }
+
+        var level = BattlePassManager.Level;
+        if (level <= 0 || level >= _eachBattlePassArr.Length)
+        {
+            marker.Object.SetActive(false);
+            return;
+        }
+
+        marker.Object.SetActive(true);
+        var row = _eachBattlePassArr[level].Object.GetComponent<RectTransform>()!;
+        marker.AnchoredPosition = row.AnchoredPosition + new Vector2(0, (RowHeight / 2) - 4);
+        _buyToPassLvTxt!.Text = "Buy Lv." + (level + 1).ToString(CultureInfo.InvariantCulture) + "  " + BattlePassManager.OneLevelPrice().ToString(CultureInfo.InvariantCulture) + " <sprite=3>";
+    }
+
+    public void OnPassOneLvClick()
+    {
+        if (!BattlePassManager.CanBuyOneLevel(out var price))
+        {
+            return;
+        }
+
+        var text = "Are you sure spending <color=#ECA40B>" + price.ToString(CultureInfo.InvariantCulture) + "</color> gem to pass one level";
+        CanvasPopup.instance?.ShowDialogConfirm("Confirm", text, () => BattlePassManager.BuyOneLevelConfirmed(price, Set), null);
+    }
+
+    /// <summary>Buys the paid pass through the store; a failure that is not a cancel shows the payment failure.</summary>
+    public void ActiveBattlePass()
+    {
+        if (InAppManager.instance is not { } store)
+        {
+            QuestServices.Toast(PaymentFailed());
+            return;
+        }
+
+        store.PurchaseProduct(ShopID.battlepass, null, result =>
+        {
+            if (result.success)
+            {
+                BattlePassClaims.Activated();
+                Set();
+            }
+            else if (!result.cancel)
+            {
+                QuestServices.Toast(PaymentFailed());
+            }
+        });
+    }
+
+    private static string PaymentFailed() =>
+        Localization.LocalizationManager.hasInstance
+            && Localization.LocalizationManager.Instance.GetLocalizedValue(Localization.LocalizationKey.msg_payment_fail) is { Length: > 0 } text
+            ? text
+            : "Payment failed";
+
+    public void ShowActivePopUp() => _activePopUp?.Open(this);
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(BattlePassPopUp), "BATTLE PASS", new Vector2(980, 1640));
+        var popup = (BattlePassPopUp)basePopup;
+        var sprites = QuestArt.Sprites(make.World);
+        UiText Text(string name, string text, float size, Vector2 pos, Vector2 sizeDelta, UiAlignment align = UiAlignment.MiddleCentre)
+        {
+            var t = PopupWidgets.Label(make, name, panel.Object, text, size, align);
+            t.Rect.At(new Vector2(0.5f, 1), pos, sizeDelta);
+            t.Sprites = sprites;
+            return t;
+        }
+
+        popup._battlePassSeasonName = Text("SeasonName", "", 40f, new Vector2(-250, -150), new Vector2(420, 50), UiAlignment.MiddleLeft);
+        popup._battlePassSeason = Text("Season", "", 30f, new Vector2(-250, -196), new Vector2(420, 40), UiAlignment.MiddleLeft);
+        popup._remainingDayTxt = Text("RemainingDay", "", 30f, new Vector2(220, -150), new Vector2(460, 44), UiAlignment.MiddleRight);
+        popup._activePassTxt = Text("PassName", "Free Pass", 36f, new Vector2(220, -196), new Vector2(460, 44), UiAlignment.MiddleRight);
+        popup._levelTxt = Text("Level", "", 48f, new Vector2(-370, -262), new Vector2(180, 60));
+        popup._pointTxt = Text("Point", "", 30f, new Vector2(260, -262), new Vector2(140, 40), UiAlignment.MiddleRight);
+        popup._totalPointTxt = Text("TotalPoint", "", 30f, new Vector2(395, -262), new Vector2(130, 40), UiAlignment.MiddleLeft);
+        var slider = DailyQuestPopUp.Bar(make, panel.Object, "PointSlider", QuestArt.BarPass);
+        slider.At(new Vector2(0.5f, 1), new Vector2(-20, -262), new Vector2(340, 26));
+        popup._pointSlider = slider;
+        var buy = PopupWidgets.Button(make, "BuyPass", panel.Object, "GET BATTLE PASS", new Vector2(520, 96), "ui/button-green");
+        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 96));
+        popup._buyPassBtn = buy;
+        var active = Text("Actived", "BATTLE PASS ACTIVE", 38f, new Vector2(0, -1560), new Vector2(600, 60));
+        active.Colour = new Colour(1f, 0.8f, 0.3f);
+        popup._activedBattlePassButton = active.Object;
+        var heads = Text("Heads", "FREE                              PAID", 30f, new Vector2(40, -320), new Vector2(700, 40));
+        heads.Colour = new Colour(0.8f, 0.85f, 1f);
+
+        var area = make.Rect("Track", panel.Object).Fill(30, 150, 30, 350);
+        var viewport = make.Rect("Viewport", area.Object).Fill();
+        viewport.Object.AddComponent<UiRectMask>();
+        var rows = BattlePassManager.SO.Count > 0 ? BattlePassManager.SO.Count : 50;
+        var content = make.Rect("Content", viewport.Object)
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, (rows * (RowHeight + RowGap)) + 40));
+        var scroll = viewport.Object.AddComponent<UiScrollView>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        popup._content = content;
+        popup._eachBattlePassArr = new EachBattlePassReward[rows];
+        for (var i = 0; i < rows; i++)
+        {
+            popup._eachBattlePassArr[i] = EachBattlePassReward.Build(make, content, i, sprites);
+            popup._eachBattlePassArr[i]._bpPopUp = popup;
+        }
+
+        var marker = PopupWidgets.Button(make, "BuyToPassLv", content.Object, "", new Vector2(360, 56), "ui/button-green");
+        marker.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 56));
+        var markerText = DailyQuestPopUp.ButtonText(marker);
+        markerText.Sprites = sprites;
+        markerText.FontSize = 28f;
+        popup._buyToPassLv = marker.Rect;
+        popup._buyToPassLvTxt = markerText;
+        popup._btnPassOneLv = marker;
+        popup._activePopUp = BattlePassActivePanel.Build(make, root, sprites);
+        return root;
+    }
+}
+
+/// <summary>The activation panel inside the battle-pass popup that sells the paid pass.</summary>
+public sealed class BattlePassActivePanel : Component
+{
+    public UiButton? _buyBtn;
+    public UiButton? _closeBtn;
+    public UiText? _price;
+
+    private BattlePassPopUp? _battlePass;
+
+    protected override void OnCreated()
+    {
+        _buyBtn?.OnClick.AddListener(Buy);
+        _closeBtn?.OnClick.AddListener(Close);
+    }
+
+    public void Open(BattlePassPopUp holder)
+    {
+        _battlePass = holder;
+        if (_price is { } price)
+        {
+            if (InAppManager.instance is { } store)
+            {
+                store.GetPrice(price, ShopID.battlepass);
+            }
+
+            price.Text = "Unlock the paid rewards of every level, +" + BattlePassManager.PlusEnergy.ToString(CultureInfo.InvariantCulture)
+                + " max energy and 300 <sprite=3> now.\n" + price.Text;
+        }
+
+        Object.SetActive(true);
+    }
+
+    public void Buy()
+    {
+        Close();
+        _battlePass?.ActiveBattlePass();
+    }
+
+    public void Close() => Object.SetActive(false);
+
+    public static BattlePassActivePanel Build(UiMaker make, SceneObject root, UiSpriteAsset sprites)
+    {
+        var shade = PopupWidgets.Image(make, "ActivePopUp", root, "ui/panel", sliced: true);
+        shade.Colour = new Colour(0.02f, 0.03f, 0.1f, 0.85f);
+        shade.Rect.Fill();
+        var panel = PopupWidgets.Image(make, "Panel", shade.Object, "ui/panel", sliced: true);
+        panel.Colour = PopupWidgets.PanelTint;
+        panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(820, 640));
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "BATTLE PASS", 54f);
+        title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 70));
+        title.OutlineWidth = 2;
+        var price = PopupWidgets.Label(make, "Price", panel.Object, "", 36f);
+        price.Rect.Fill(50, 200, 50, 120);
+        price.Wrap = true;
+        price.Sprites = sprites;
+        var buy = PopupWidgets.Button(make, "Buy", panel.Object, "ACTIVATE", new Vector2(320, 100), "ui/button-green");
+        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(-180, 90), new Vector2(320, 100));
+        var close = PopupWidgets.Button(make, "Later", panel.Object, "LATER", new Vector2(320, 100));
+        close.Rect.At(new Vector2(0.5f, 0), new Vector2(180, 90), new Vector2(320, 100));
+        var active = shade.Object.AddComponent<BattlePassActivePanel>();
+        active._buyBtn = buy;
+        active._closeBtn = close;
+        active._price = price;
+        shade.Object.SetActive(false);
+        return active;
+    }
+}
+
+/// <summary>One level of the track: its free and paid reward with their claim, lock and claimed states.</summary>
+public sealed class EachBattlePassReward : Component
+{
+    public int _index;
+    public UiText? _txt;
+    public UiText? _freeReward;
+    public UiText? _paidReward;
+    public UiButton? _freeBtn;
+    public UiButton? _paidBtn;
+    public UiButton? _lockFreeBtn;
+    public UiButton? _lockPaidBtn;
+    public SceneObject? _claimedFree;
+    public SceneObject? _claimedPaid;
+    public UiImage? _middle;
+    public BattlePassPopUp? _bpPopUp;
+
+    private Action? _abp;
+
+    protected override void OnCreated()
+    {
+        _freeBtn?.OnClick.AddListener(OnFreeClaimBtnClick);
+        _paidBtn?.OnClick.AddListener(OnPaidClaimBtnClick);
+        _lockFreeBtn?.OnClick.AddListener(OnLockFreeBtnClick);
+        _lockPaidBtn?.OnClick.AddListener(OnLockPaidBtnClick);
+        _abp = UpdateUI;
+        BattlePassManager.ABP += _abp;
+    }
+
+    protected override void OnDestroyed() => BattlePassManager.ABP -= _abp;
+
+    private int Level => _index + 1;
+
+    public void Init(bool paid)
+    {
+        if (_txt is null)
+        {
+            return;
+        }
+
+        _txt.Text = Level.ToString(CultureInfo.InvariantCulture);
+        if (_index < BattlePassManager.SO.Count)
+        {
+            var row = BattlePassManager.SO[_index];
+            _freeReward!.Text = RewardText(row[0]);
+            _paidReward!.Text = RewardText(row[1]);
+        }
+
+        UpdateUI();
+        _lockPaidBtn!.Object.SetActive(!paid || Level > BattlePassManager.Level);
+    }
+
+    public void UpdateUI()
+    {
+        if (_txt is null)
+        {
+            return;
+        }
+
+        var reached = Level <= BattlePassManager.Level;
+        var paid = BattlePassManager.IsPaid;
+        var freeClaimed = BattlePassManager.FreeLvClaimed.Contains(Level);
+        var paidClaimed = BattlePassManager.PaidLvClaimed.Contains(Level);
+        var paidNone = _index < BattlePassManager.SO.Count && (int)BattlePassManager.SO[_index][1].RewardItem < 0;
+        _freeBtn!.Object.SetActive(reached && !freeClaimed);
+        _claimedFree!.SetActive(freeClaimed);
+        _lockFreeBtn!.Object.SetActive(!reached);
+        _paidBtn!.Object.SetActive(reached && !paidClaimed && paid && !paidNone);
+        _claimedPaid!.SetActive(paidClaimed || (paidNone && paid && reached));
+        _lockPaidBtn!.Object.SetActive(!paid || !reached);
+        _middle!.Colour = reached ? new Colour(1f, 0.78f, 0.25f) : new Colour(0.35f, 0.38f, 0.5f);
+    }
+
+    public static string RewardText(RewardBonus reward)
+    {
+        var kind = (int)reward.RewardItem;
+        return kind < 0 ? "-"
+            : reward.RewardItem == RewardItem.Gem ? reward.Amount.ToString(CultureInfo.InvariantCulture) + " <sprite=3>"
+            : BattlePassClaims.IsEquipment(kind) ? BattlePassClaims.Filters(kind).Rarity + " item"
+            : reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.RewardItem;
+    }
+
+    public void OnFreeClaimBtnClick()
+    {
+        if (BattlePassClaims.Claim(Level, false))
+        {
+            UpdateUI();
+        }
+    }
+
+    public void OnPaidClaimBtnClick()
+    {
+        if (BattlePassClaims.Claim(Level, true))
+        {
+            UpdateUI();
+        }
+    }
+
+    public void OnLockFreeBtnClick() => QuestServices.Toast("Reward Lock");
+
+    public void OnLockPaidBtnClick()
+    {
+        if (_index == 0)
+        {
+            _bpPopUp?.ShowActivePopUp();
+            return;
+        }
+
+        QuestServices.Toast(_index < BattlePassManager.Level ? "Get the Battle Pass To unlock the reward" : "Reward Lock");
+    }
+
+    public static EachBattlePassReward Build(UiMaker make, RectTransform list, int index, UiSpriteAsset sprites)
+    {
+        var bg = PopupWidgets.Image(make, "Level" + index, list.Object, "ui/panel", sliced: true);
+        bg.Colour = new Colour(0.3f, 0.38f, 0.7f);
+        bg.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f),
+            new Vector2(0, -(index * (BattlePassPopUp.RowHeight + BattlePassPopUp.RowGap)) - (BattlePassPopUp.RowHeight / 2) - 30), new Vector2(-20, BattlePassPopUp.RowHeight));
+        var cell = bg.Object.AddComponent<EachBattlePassReward>();
+        cell._index = index;
+        var middle = PopupWidgets.Image(make, "Middle", bg.Object, QuestArt.Dot, sliced: false);
+        middle.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(96, 96));
+        cell._middle = middle;
+        var level = PopupWidgets.Label(make, "Txt", middle.Object, "", 40f);
+        level.Rect.Fill();
+        level.Colour = new Colour(0.1f, 0.1f, 0.2f);
+        cell._txt = level;
+        SideParts(make, bg.Object, -1, sprites, out cell._freeReward, out cell._freeBtn, out cell._lockFreeBtn, out cell._claimedFree);
+        SideParts(make, bg.Object, 1, sprites, out cell._paidReward, out cell._paidBtn, out cell._lockPaidBtn, out cell._claimedPaid);
+        return cell;
+    }
+
+    private static void SideParts(UiMaker make, SceneObject bg, int side, UiSpriteAsset sprites, out UiText? reward, out UiButton? claim, out UiButton? locked, out SceneObject? claimed)
+    {
+        var x = side * 250f;
+        var label = PopupWidgets.Label(make, side < 0 ? "FreeReward" : "PaidReward", bg, "", 32f);
+        label.Rect.At(new Vector2(0.5f), new Vector2(x, 40), new Vector2(380, 50));
+        label.Sprites = sprites;
+        label.BestFit = true;
+        label.MinSize = 20f;
+        label.MaxSize = 32f;
+        reward = label;
+        claim = PopupWidgets.Button(make, "Claim", bg, "CLAIM", new Vector2(220, 76), "ui/button-green");
+        claim.Rect.At(new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 76));
+        locked = PopupWidgets.Button(make, "Lock", bg, "LOCKED", new Vector2(220, 76), "ui/button");
+        locked.Rect.At(new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 76));
+        if (locked.Object.GetComponent<UiImage>() is { } image)
+        {
+            image.Colour = new Colour(0.5f, 0.5f, 0.6f);
+        }
+
+        var done = PopupWidgets.Label(make, "Claimed", bg, "CLAIMED", 30f);
+        done.Rect.At(new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 60));
+        done.Colour = new Colour(0.7f, 1f, 0.7f);
+        claimed = done.Object;
+        claim.Object.SetActive(false);
+        done.Object.SetActive(false);
+    }
+}

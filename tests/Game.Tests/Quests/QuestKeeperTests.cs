@@ -1,0 +1,479 @@
+using Engine.Serialisation;
+using Game.App;
+using Game.Equipment;
+using PelScripts;
+
+namespace Game.Tests.Quests;
+
+/// <summary>The quest, achievement and battle-pass keepers on their own: frames captured, currencies recorded.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class QuestKeeperTests : IDisposable
+{
+    private readonly List<string> _sent = [];
+    private readonly List<(int Amount, ConsumeGemPos Pos)> _gems = [];
+    private readonly List<string> _toasts = [];
+    private long _nextId = 100;
+    private bool _online = true;
+
+    public QuestKeeperTests()
+    {
+        QuestServices.Reset();
+        QuestServices.IsOnline = () => _online;
+        QuestServices.InTutorial = static () => false;
+        QuestServices.Toast = _toasts.Add;
+        QuestServices.ChangeGem = (amount, pos) => _gems.Add((amount, pos));
+        QuestServices.ChangeCurrency = static (_, _, _) => { };
+        QuestServices.HasEnough = static (_, _) => true;
+        QuestServices.ShowReward = static (_, _) => { };
+        QuestServices.RequireLogin = () => _toasts.Add("login");
+        QuestServices.RefreshHomeNotice = static () => { };
+        DailyQuestManager.Init();
+        DailyQuestManager.ClearCache();
+        DailyQuestManager.SendClaimQuest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqq " : "wqq ") + i);
+        DailyQuestManager.SendClaimChest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqr " : "wqr ") + i);
+        AchievementManager.Achievements = [.. Enumerable.Range(0, 27).Select(i => new Achievement("Row" + i, [10, 100, 1000, 2000, 3000, 5000], [10, 10, 10, 20, 20, 30], i is 1 or 2 or 3))];
+        AchievementManager.ClearCache();
+        AchievementManager.SendOne = (row, _) =>
+        {
+            _sent.Add("~ " + row.ToJson());
+            return ++_nextId;
+        };
+        AchievementManager.SendList = list => _sent.Add("! " + list.ToJson());
+        BattlePassManager.ClearCache();
+        BattlePassManager.LoginSetup("""{"l":1,"p":0}""");
+        BattlePassManager.RaiseSaveAnswered();
+        BattlePassManager.SendSave = (data, _) =>
+        {
+            _sent.Add("d5 " + data.ToJson());
+            return ++_nextId;
+        };
+    }
+
+    public void Dispose()
+    {
+        QuestServices.Reset();
+        DailyQuestManager.ClearCache();
+        AchievementManager.ClearCache();
+        BattlePassManager.ClearCache();
+        BattlePassManager.RaiseSaveAnswered();
+    }
+
+    private static string Record(int p, int[] q, int[] r, int[] c) => $$"""{"p":{{p}},"q":[{{string.Join(',', q)}}],"r":[{{string.Join(',', r)}}],"c":[{{string.Join(',', c)}}]}""";
+
+    private static int[] Zeros(int n) => new int[n];
+
+    [Theory]
+    [InlineData(2999, 1, 2, 0)]
+    [InlineData(0, 6500, 2, 3500)]
+    [InlineData(100, 50, 1, 150)]
+    public void Points_rise_at_most_one_level_a_call(int start, int add, int level, int point)
+    {
+        BattlePassManager.Point = start;
+        BattlePassManager.IncreaseBpPoint(add, false);
+        Assert.Equal((level, point), (BattlePassManager.Level, BattlePassManager.Point));
+        Assert.Empty(_sent);
+
+        BattlePassManager.Point = start;
+        BattlePassManager.Level = 1;
+        BattlePassManager.IncreaseBpPoint(add, true);
+        Assert.Equal([$$"""d5 {"l":{{level}},"p":{{point}}}"""], _sent);
+    }
+
+    [Fact]
+    public void Before_any_record_of_the_login_the_start_values_are_never_saved_over_the_server_s_pass()
+    {
+        BattlePassManager.ClearCache();
+        BattlePassManager.IncreaseBpPoint(300, true);
+        BattlePassManager.SaveBattlePassData();
+        Assert.Empty(_sent);
+
+        BattlePassManager.LoginSetup("""{"l":9,"p":100}""");
+        BattlePassManager.IncreaseBpPoint(300, true);
+        Assert.Equal(["""d5 {"l":9,"p":400}"""], _sent);
+    }
+
+    [Fact]
+    public void A_daily_claim_adds_its_points_once_and_a_double_tap_sends_and_grants_nothing()
+    {
+        DailyQuestManager.GetData(Record(15, [2, .. Zeros(11), 1, 0, 0, 0], [0, 0, 0, 0, 0], Zeros(16)));
+
+        Assert.True(DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+        Assert.False(DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+
+        Assert.Equal(45, DailyQuestManager.DailyQuestPoint);
+        Assert.Equal(15, DailyQuestManager.LastDailyPoint);
+        Assert.Equal([1, 1, 0, 0, 0], DailyQuestManager.RewardStatus);
+        Assert.Equal(["dqq 12", """d5 {"l":1,"p":200}"""], _sent);
+        Assert.Equal(200, BattlePassManager.Point);
+    }
+
+    [Fact]
+    public void A_weekly_claim_adds_twenty_and_grants_six_hundred_points_and_offline_claims_stop_at_the_toast()
+    {
+        DailyQuestManager.GetWeeklyData(Record(0, [1, 1, 0, 0, 0, 0], [0, 0, 0, 0, 0], Zeros(6)));
+        _online = false;
+        Assert.False(DailyQuestManager.TryClaimQuest(0, QuestKind.Weekly));
+        Assert.Equal([QuestServices.OfflineText], _toasts);
+        _online = true;
+
+        Assert.True(DailyQuestManager.TryClaimQuest(0, QuestKind.Weekly));
+
+        Assert.Equal(20, DailyQuestManager.WeeklyPoint);
+        Assert.Equal(600, BattlePassManager.Point);
+        Assert.Equal(1, DailyQuestManager.WeeklyRewardStatus[0]);
+        Assert.True(DailyQuestManager.GetNoti(QuestKind.Weekly));
+    }
+
+    [Fact]
+    public void Chests_preview_below_their_threshold_pay_once_when_claimable_and_do_nothing_when_claimed()
+    {
+        DailyQuestManager.Rewards = DailyQuestManager.ParseChests("""{"chests":[[{"item":"Gold","amount":5}],[{"item":"Gem","amount":7}],[],[],[]]}""");
+        DailyQuestManager.GetData(Record(45, Zeros(16), [2, 1, 0, 0, 0], Zeros(16)));
+
+        Assert.NotNull(DailyQuestManager.TryClaimChest(2, QuestKind.Daily));
+        Assert.Empty(_sent);
+        Assert.NotEmpty(DailyQuestManager.TryClaimChest(1, QuestKind.Daily)!);
+        Assert.Null(DailyQuestManager.TryClaimChest(1, QuestKind.Daily));
+        Assert.Null(DailyQuestManager.TryClaimChest(0, QuestKind.Daily));
+
+        Assert.Equal(["dqr 1"], _sent);
+        Assert.Equal([2, 2, 0, 0, 0], DailyQuestManager.RewardStatus);
+    }
+
+    [Fact]
+    public void Short_server_arrays_never_index_out()
+    {
+        DailyQuestManager.GetData("""{"p":5,"q":[1],"r":[]}""");
+
+        Assert.False(DailyQuestManager.TryClaimQuest(9, QuestKind.Daily));
+        Assert.True(DailyQuestManager.TryClaimQuest(0, QuestKind.Daily));
+        Assert.Empty(DailyQuestManager.TryClaimChest(3, QuestKind.Daily)!);
+        Assert.Equal(["dqq 0", """d5 {"l":1,"p":200}"""], _sent);
+        DailyQuestManager.SetQuestInsideHome(QuestInHome.OpenChest);
+        Assert.Equal(0, DailyQuestManager.At(DailyQuestManager.QuestCurrentCount, 3));
+        DailyQuestManager.GetData("not json");
+        Assert.True(DailyQuestManager.Ready1);
+        Assert.Empty(DailyQuestManager.QuestStatus);
+    }
+
+    [Theory]
+    [InlineData(QuestInHome.OpenChest, 3, 1, 3)]
+    [InlineData(QuestInHome.PurchaseDailyStore, 5, 1, 4)]
+    [InlineData(QuestInHome.WatchEnergy, 8, 1, -1)]
+    [InlineData(QuestInHome.PurchaseIAP, 12, 1, -1)]
+    public void A_one_step_home_hook_marks_its_daily_quest_and_counts_its_weekly_one(QuestInHome hook, int daily, int target, int weekly)
+    {
+        DailyQuestManager.GetData(Record(0, Zeros(16), Zeros(5), Zeros(16)));
+        DailyQuestManager.GetWeeklyData(Record(0, Zeros(6), Zeros(5), Zeros(6)));
+
+        DailyQuestManager.SetQuestInsideHome(hook);
+        DailyQuestManager.QuestStatus[daily] = 2;
+        DailyQuestManager.SetQuestInsideHome(hook);
+
+        Assert.Equal((2, target), (DailyQuestManager.QuestStatus[daily], DailyQuestManager.QuestCurrentCount[daily]));
+        if (weekly >= 0)
+        {
+            Assert.Equal(2, DailyQuestManager.WeeklyCurrentCount[weekly]);
+        }
+
+        Assert.Empty(_sent);
+    }
+
+    [Fact]
+    public void The_third_video_makes_daily_quest_four_claimable_and_later_ones_only_count()
+    {
+        DailyQuestManager.GetData(Record(0, Zeros(16), Zeros(5), Zeros(16)));
+        for (var i = 0; i < 4; i++)
+        {
+            DailyQuestManager.SetQuestInsideHome(QuestInHome.WatchDailyVideo);
+            Assert.Equal(i >= 2 ? 1 : 0, DailyQuestManager.QuestStatus[4]);
+        }
+
+        Assert.Equal(4, DailyQuestManager.QuestCurrentCount[4]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => DailyQuestManager.SetQuestInsideHome((QuestInHome)9));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DailyQuestManager.GetCurrentPoint((QuestKind)2));
+    }
+
+    [Fact]
+    public void A_short_achievement_answer_fills_its_rows_and_stores_the_whole_list_at_once()
+    {
+        var rows = string.Join(',', Enumerable.Range(0, 20).Select(i => $$"""{"cm":{{(i == 5 ? 6 : 1)}},"i":{{i}},"c":{{i}},"m":[1,2,3,4,5,{{50 + i}}],"s":0}"""));
+        AchievementManager.LoadAll("{\"arr\":[" + rows + "]}");
+
+        Assert.True(AchievementManager.ReadyToGetData);
+        Assert.Equal(19, AchievementManager.GetAchievementPassValue(19));
+        Assert.Equal(2, AchievementManager.GetAchievementCurrentRequiredValue(4));
+        Assert.Equal(55, AchievementManager.GetAchievementCurrentRequiredValue(5));
+        Assert.Equal(30, AchievementManager.GetAchievementReward(5));
+        Assert.True(AchievementManager.IsMaxAchievement(5));
+        Assert.Equal(0, AchievementManager.GetAchievementPassValue(20));
+        var list = Assert.Single(_sent);
+        Assert.StartsWith("! ", list, StringComparison.Ordinal);
+        Assert.Equal(27, JsonNode.Parse(list[2..])["arr"].Count);
+    }
+
+    [Fact]
+    public void Progress_is_clamped_to_the_last_step_and_set_values_only_rise()
+    {
+        AchievementManager.SetAchievementPassValue(6, 4990, false);
+        AchievementManager.ChangeAchievementPassValue(6, 50, false);
+        Assert.Equal(5000, AchievementManager.GetAchievementPassValue(6));
+
+        AchievementManager.SetAchievementPassValue(6, 10, false);
+        Assert.Equal(5000, AchievementManager.GetAchievementPassValue(6));
+        AchievementManager.SetAchievementPassValue(6, 9000, true);
+        Assert.Equal(9000, AchievementManager.GetAchievementPassValue(6));
+        Assert.True(AchievementManager.IsClaimable(6));
+        Assert.Single(_sent);
+
+        _online = false;
+        AchievementManager.ChangeAchievementPassValue(7, 5, true);
+        Assert.Equal(0, AchievementManager.GetAchievementPassValue(7));
+        Assert.Single(_sent);
+    }
+
+    [Fact]
+    public void An_achievement_claim_pays_once_on_its_own_row_s_answer_and_ignores_a_second_tap()
+    {
+        AchievementManager.LoadAll("""{"arr":[{"cm":0,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":1},{"cm":0,"i":1,"c":1,"m":[1,2,3,4,5,6],"s":1}]}""");
+        _sent.Clear();
+        var paid = 0;
+
+        Assert.True(AchievementManager.TryClaim(0, g => paid += g));
+        Assert.False(AchievementManager.TryClaim(0));
+        Assert.False(AchievementManager.TryClaim(1));
+        AchievementManager.UpdateOne("""{"ok":{"cm":0,"i":1,"c":1,"m":[1,2,3,4,5,6],"s":1},"tId":5}""");
+        Assert.Empty(_gems);
+        AchievementManager.UpdateOne("""{"ok":{"cm":1,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":0},"tId":101}""");
+        AchievementManager.UpdateOne("""{"ok":{"cm":1,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":0},"tId":101}""");
+
+        Assert.Equal([(10, ConsumeGemPos.ACHIEVEMENT_REWARD)], _gems);
+        Assert.Equal(10, paid);
+        Assert.False(AchievementManager.ClaimPending);
+        Assert.Equal(1, AchievementManager.GetAchievementDoneState(0));
+        Assert.Single(_sent);
+    }
+
+    [Fact]
+    public void Equipment_from_epic_up_counts_on_rows_19_to_23()
+    {
+        AchievementManager.OnEquipmentClaim(Game.Equipment.ItemRarity.Rare, 3);
+        AchievementManager.OnEquipmentClaim(Game.Equipment.ItemRarity.Legendary, 2);
+        AchievementManager.OnClaimListEquipment([new() { r = 2 }, new() { r = 2 }, new() { r = 6 }, new() { r = 0 }]);
+
+        Assert.Equal(2, AchievementManager.GetAchievementPassValue(22));
+        Assert.Equal(2, AchievementManager.GetAchievementPassValue(19));
+        Assert.Equal(1, AchievementManager.GetAchievementPassValue(23));
+        Assert.Equal(2, _sent.Count);
+    }
+
+    [Fact]
+    public void A_level_bought_for_gems_is_paid_only_by_the_answer_with_its_id_and_a_dropped_answer_leaves_no_handler()
+    {
+        BattlePassManager.Point = 2995;
+        Assert.True(BattlePassManager.CanBuyOneLevel(out var free));
+        Assert.Equal(0, free);
+        BattlePassManager.Point = 1000;
+        Assert.True(BattlePassManager.CanBuyOneLevel(out var price));
+        Assert.Equal(200, price);
+
+        var id = BattlePassManager.BuyOneLevelConfirmed(price);
+        Assert.Equal((2, 0), (BattlePassManager.Level, BattlePassManager.Point));
+
+        // Its answer was dropped: another save's answer arrives, takes nothing and ends the wait.
+        BattlePassManager.ReadSaveAnswer("{\"tId\":" + (id + 50) + "}");
+        BattlePassManager.RaiseSaveAnswered();
+        Assert.Empty(_gems);
+        Assert.False(BattlePassManager.HasSaveHandlers);
+
+        var second = BattlePassManager.BuyOneLevelConfirmed(300);
+        BattlePassManager.ReadSaveAnswer("{\"tId\":" + second + "}");
+        BattlePassManager.RaiseSaveAnswered();
+        Assert.Equal([(-300, ConsumeGemPos.BATTLE_PASS_REWARD)], _gems);
+
+        _online = false;
+        Assert.False(BattlePassManager.CanBuyOneLevel(out _));
+        Assert.Equal(["login"], _toasts);
+    }
+
+    [Theory]
+    [InlineData(5, false, 5, 0, false)]
+    [InlineData(5, true, 5, 3, true)]
+    [InlineData(5, true, 5, 4, false)]
+    [InlineData(3, false, 2, 0, true)]
+    public void The_home_notice_counts_one_paid_reward_less_than_the_reached_levels(int level, bool paid, int free, int paidClaims, bool dot)
+    {
+        BattlePassManager.Level = level;
+        BattlePassManager.IsPaid = paid;
+        BattlePassManager.FreeLvClaimed = [.. Enumerable.Range(1, free)];
+        BattlePassManager.PaidLvClaimed = [.. Enumerable.Range(1, paidClaims)];
+        Assert.Equal(dot, BattlePassManager.HasUnclaimed());
+    }
+
+    [Fact]
+    public void The_record_replaces_the_mirror_and_past_the_track_the_home_button_shows_the_last_reward()
+    {
+        BattlePassManager.SO = BattlePassManager.ParseTrack("""{"rows":[[{"item":0,"amount":1},{"item":-1,"amount":0}],[{"item":1,"amount":2},{"item":1,"amount":9}]]}""");
+        BattlePassManager.LoginSetup("""{"e":20,"p":120,"l":7,"b":[2],"f":[1,2],"a":true,"n":"Season 3","i":3,"w":true}""");
+
+        Assert.Equal((7, 120, true, 3, "Season 3", true), (BattlePassManager.Level, BattlePassManager.Point, BattlePassManager.IsPaid,
+            BattlePassManager.Season, BattlePassManager.SeasonName, BattlePassManager.FirstVisitSeason));
+        Assert.Equal(new RewardBonus(RewardItem.Gem, 9), BattlePassManager.NextReward());
+        Assert.Equal(100, BattlePassManager.EnergyCapBonus());
+        Assert.Throws<FormatException>(() => BattlePassManager.ParseTrack("""{"rows":[[{"item":0,"amount":1}]]}"""));
+
+        BattlePassManager.ClearCache();
+        Assert.Equal((0, false), (BattlePassManager.Level, BattlePassManager.ReadyToGetData));
+    }
+
+    [Fact]
+    public void The_shipped_tables_have_the_shapes_the_keepers_need()
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
+        var track = BattlePassManager.ParseTrack(File.ReadAllText(Path.Combine(root, "BattlePass.json")));
+        Assert.Equal(50, track.Count);
+        Assert.Equal(-1, (int)track[0][1].RewardItem);
+        Assert.All(DailyQuestManager.ParseChests(File.ReadAllText(Path.Combine(root, "DailyGift", "DailyQuestReward.json"))), c => Assert.NotEmpty(c));
+        Assert.Equal(5, DailyQuestManager.ParseChests(File.ReadAllText(Path.Combine(root, "DailyGift", "WeeklyReward.json"))).Count);
+        var table = AchievementManager.ParseTable(File.ReadAllText(Path.Combine(root, "Achievement", "AchievementSO.json")));
+        Assert.Equal(27, table.Count);
+        Assert.All(table, r => Assert.True(r.Require.Length == 6 && r.Reward.Length == 6 && r.Require.SequenceEqual(r.Require.Order())));
+        Assert.Equal([1, 2, 3], table.Select((r, i) => (r, i)).Where(x => x.r.OverrideRequire).Select(x => x.i));
+    }
+
+    [Fact]
+    public void The_start_up_list_sets_the_keepers_and_the_battle_seams_up()
+    {
+        StartupList.AttachQuestSeams();
+        try
+        {
+            Game.NewEnemy.Battle2Services.IncreaseBpPoint(40, false);
+            Assert.Equal(40, BattlePassManager.Point);
+            Assert.Equal(700, Game.NewEnemy.Battle2Services.MaxBpEarnInGame);
+            Assert.Contains(StartupList.Steps, s => s.Name == "QuestFeatures");
+        }
+        finally
+        {
+            Game.NewEnemy.Battle2Services.Reset();
+        }
+    }
+}
+
+/// <summary>Battle-pass reward claims: equipment through the equipment claim on both sides, the rest granted at once.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class QuestBattlePassClaimTests : IDisposable
+{
+    private readonly List<string> _sent = [];
+    private readonly List<(RewardItem Kind, int Amount, ConsumeGemPos Pos)> _granted = [];
+    private readonly List<(int Kind, Action Done)> _equipment = [];
+
+    public QuestBattlePassClaimTests()
+    {
+        QuestServices.Reset();
+        QuestServices.IsOnline = static () => true;
+        QuestServices.ChangeCurrency = (kind, amount, pos) => _granted.Add((kind, amount, pos));
+        QuestServices.ShowReward = static (_, _) => { };
+        BattlePassClaims.ClaimEquipment = (kind, done) => _equipment.Add((kind, done));
+        BattlePassManager.ClearCache();
+        BattlePassManager.SendSave = (data, _) =>
+        {
+            _sent.Add(data.ToJson());
+            return 1;
+        };
+        BattlePassManager.SO = BattlePassManager.ParseTrack("""
+            {"rows":[[{"item":0,"amount":500},{"item":-1,"amount":0}],
+                     [{"item":64,"amount":1},{"item":1,"amount":60}],
+                     [{"item":16,"amount":10},{"item":54,"amount":1}]]}
+            """);
+        BattlePassManager.Level = 3;
+    }
+
+    public void Dispose()
+    {
+        QuestServices.Reset();
+        BattlePassManager.ClearCache();
+        BattlePassManager.SO = [];
+        BattlePassClaims.ClaimEquipment = static (_, _) => { };
+    }
+
+    [Fact]
+    public void A_free_common_item_is_claimed_as_equipment_and_recorded_only_when_the_item_arrives()
+    {
+        Assert.True(BattlePassClaims.Claim(2, paid: false));
+        Assert.Empty(_sent);
+        var (kind, done) = Assert.Single(_equipment);
+        Assert.Equal(64, kind);
+        Assert.Equal((RandomItemType.Weapon, RandomItemRarity.Common), BattlePassClaims.Filters(64));
+
+        done();
+        done();
+
+        Assert.Equal(["""{"f":2}"""], _sent);
+        Assert.Equal([2], BattlePassManager.FreeLvClaimed);
+        Assert.Empty(_granted);
+    }
+
+    [Fact]
+    public void Paid_rewards_wait_for_the_pass_and_currencies_are_granted_with_their_source()
+    {
+        Assert.False(BattlePassClaims.Claim(2, paid: true));
+        BattlePassManager.IsPaid = true;
+        Assert.False(BattlePassClaims.Claim(1, paid: true));
+
+        Assert.True(BattlePassClaims.Claim(2, paid: true));
+        Assert.False(BattlePassClaims.Claim(2, paid: true));
+        Assert.True(BattlePassClaims.Claim(1, paid: false));
+        Assert.False(BattlePassClaims.Claim(4, paid: false));
+
+        Assert.Equal([(RewardItem.Gem, 60, ConsumeGemPos.BATTLE_PASS_REWARD), (RewardItem.Gold, 500, ConsumeGemPos.NONE)], _granted);
+        Assert.Equal(["""{"b":2}""", """{"f":1}"""], _sent);
+    }
+
+    [Fact]
+    public void The_bought_pass_is_saved_and_pays_three_hundred_gems()
+    {
+        BattlePassClaims.Activated();
+        Assert.True(BattlePassManager.IsPaid);
+        Assert.Equal(["""{"a":true}"""], _sent);
+        Assert.Equal([(RewardItem.Gem, 300, ConsumeGemPos.BATTLE_PASS_REWARD)], _granted);
+    }
+}
+
+/// <summary>The quest router in front of the session's own routers.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class QuestFeaturesTests : IDisposable
+{
+    public void Dispose()
+    {
+        Game.Net.Commands.CommandServices.Reset();
+        Game.NewEnemy.Battle2Services.Reset();
+        DailyQuestManager.ClearCache();
+    }
+
+    [Fact]
+    public void The_router_feeds_the_keepers_passes_the_rest_on_and_hears_talent_raises_from_in_front_of_the_talent_router()
+    {
+        var recording = new Game.Net.Commands.RecordingCommandFeatures();
+        Game.Net.Commands.CommandServices.Current.Features = recording;
+        QuestFeatures.EnsureInFront();
+        Assert.Same(recording, Game.Net.Commands.CommandServices.Current.Features);
+        QuestFeatures.Install();
+        TeskBrailo.TalentFeatures.Install();
+        QuestFeatures.EnsureInFront();
+        var rows = new List<int>();
+        Game.NewEnemy.Battle2Services.ChangeAchievement = (row, value, save) => rows.Add(row);
+        var features = Game.Net.Commands.CommandServices.Current.Features;
+
+        features.Read("DailyQuestManager.GetData", """{"p":3,"q":[1],"r":[],"c":[1]}""");
+        features.Read("TalentManager.SetTalent", """{"i":2,"l":1,"p":0}""");
+        features.Read("TalentManager.SetTalent", """{"i":2,"l":2,"p":0}""");
+        features.Read("MailManager.Setup", "{}");
+        features.Raise("HeroicManager.UpdateUI");
+
+        Assert.True(DailyQuestManager.Ready1);
+        Assert.Equal(3, DailyQuestManager.DailyQuestPoint);
+        Assert.Equal([15, 16], rows);
+        Assert.Equal([("MailManager.Setup", "{}")], recording.Reads);
+        Assert.Equal(["HeroicManager.UpdateUI"], recording.Events);
+    }
+}

@@ -1,0 +1,138 @@
+using Game.Net.Commands;
+using Game.Tests.Commands;
+using Game.Tests.Net;
+using PelScripts;
+using Server.Commands;
+using Server.Testing;
+
+namespace Game.Tests.Quests;
+
+/// <summary>The quest and battle-pass keepers against the real local server on loopback.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class QuestServerTests
+{
+    private static async Task<CommandScope> StartAsync()
+    {
+        var c = await CommandScope.StartAsync();
+        await c.Session.SettleNetworkAsync();
+        CommandServices.Current.Features = new QuestFeatures(c.Features);
+        QuestServices.Reset();
+        DailyQuestManager.Init();
+        DailyQuestManager.ClearCache();
+        BattlePassManager.ClearCache();
+        return c;
+    }
+
+    private static void Done()
+    {
+        CommandServices.Reset();
+        QuestServices.Reset();
+        DailyQuestManager.ClearCache();
+        BattlePassManager.ClearCache();
+    }
+
+    private static async Task ReadAsync(SessionScope s)
+    {
+        DailyQuestManager.Ready1 = false;
+        BattlePassManager.ReadyToGetData = false;
+        WebSocketPel.GetDailyQuest();
+        WebSocketPel.CreateRequestGetBattlePass();
+        s.Settle(() => DailyQuestManager.Ready1 && BattlePassManager.ReadyToGetData, "quest and pass records");
+        await s.SettleNetworkAsync();
+    }
+
+    private static List<string> Sent(SessionScope s, string command) =>
+        [.. s.Server.Frames.Snapshot().Where(f => f.Direction == FrameDirection.In)
+            .Select(f => f.Text).Where(t => t.Contains("\"c\":\"" + command + "\"", StringComparison.Ordinal))];
+
+    [Fact]
+    public async Task A_claimed_daily_quest_reaches_the_server_once_with_its_battle_pass_points()
+    {
+        await using var c = await StartAsync();
+        var s = c.Session;
+        try
+        {
+            await s.Server.Quests.AddProgressAsync(s.Server.Store, SessionScope.Account, s.Server.Clock.Now, QuestCommands.Daily, 12, 1);
+            await ReadAsync(s);
+            s.Server.Frames.Clear();
+
+            Assert.True(DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+            Assert.False(DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+            await s.SettleNetworkAsync();
+
+            Assert.Equal(30, DailyQuestManager.DailyQuestPoint);
+            Assert.Equal(0, DailyQuestManager.LastDailyPoint);
+            Assert.Equal(["""{"c":"dqq","d":{"q":12}}"""], Sent(s, "dqq"));
+            var save = Assert.Single(Sent(s, "d5"));
+            Assert.Matches("""^\{"tId":\d+,"c":"d5","d":\{"l":1,"p":200\}\}$""", save);
+
+            await ReadAsync(s);
+            Assert.Equal(2, DailyQuestManager.QuestStatus[12]);
+            Assert.Equal(30, DailyQuestManager.DailyQuestPoint);
+            Assert.Equal((1, 200), (BattlePassManager.Level, BattlePassManager.Point));
+        }
+        finally
+        {
+            Done();
+        }
+    }
+
+    [Fact]
+    public async Task A_campaign_report_makes_the_campaign_quest_claimable_in_the_next_read()
+    {
+        await using var c = await StartAsync();
+        var s = c.Session;
+        try
+        {
+            await ReadAsync(s);
+            Assert.Equal(0, DailyQuestManager.QuestStatus[1]);
+            Assert.Equal(1, DailyQuestManager.QuestStatus[0]);
+
+            s.Manager.LightSendMessage("""{"c":"as1","tId":77,"d":{"l":1,"s":1,"e":5,"ke":12,"kb":1}}""");
+            await s.SettleNetworkAsync();
+            await ReadAsync(s);
+
+            Assert.Equal(1, DailyQuestManager.QuestStatus[1]);
+            Assert.Equal(12, DailyQuestManager.QuestCurrentCount[13]);
+            Assert.True(DailyQuestManager.GetNoti(QuestKind.Daily));
+        }
+        finally
+        {
+            Done();
+        }
+    }
+
+    [Fact]
+    public async Task A_level_bought_for_gems_is_paid_by_its_own_answer_and_a_dropped_answer_takes_nothing()
+    {
+        await using var c = await StartAsync();
+        var s = c.Session;
+        var gems = new List<int>();
+        try
+        {
+            QuestServices.ChangeGem = (amount, _) => gems.Add(amount);
+            await ReadAsync(s);
+
+            s.Server.Hooks.DropAnswers("d5", 1);
+            var dropped = BattlePassManager.BuyOneLevelConfirmed(300);
+            await s.SettleNetworkAsync();
+            Assert.True(BattlePassManager.HasSaveHandlers);
+            Assert.Equal(2, BattlePassManager.Level);
+
+            // Its answer was lost: the next save's answer ends the wait and takes nothing.
+            BattlePassManager.VisitedBattlePass();
+            s.Settle(() => !BattlePassManager.HasSaveHandlers, "wait ended");
+            await s.SettleNetworkAsync();
+            Assert.Empty(gems);
+
+            BattlePassManager.BuyOneLevelConfirmed(250);
+            s.Settle(() => gems.Count == 1, "gems taken");
+            Assert.Equal([-250], gems);
+            Assert.NotEqual(0, dropped);
+        }
+        finally
+        {
+            Done();
+        }
+    }
+}

@@ -1,0 +1,316 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Server.Commands;
+
+namespace Server.Tests;
+
+/// <summary>Quests, achievements and the battle pass as the local server keeps them, on its settable clock.</summary>
+public class QuestCommandTests
+{
+    // A Saturday in season 3 (seasons of 30 days from Monday 2026-01-05).
+    private static readonly DateTimeOffset Saturday = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
+
+    private static async Task<ServerScope> StartAsync() => await ServerScope.StartAsync(new FixedTime(Saturday));
+
+    private static async Task<JsonElement> Data(WsClient client, string frame)
+    {
+        var reply = await Request(client, frame);
+        Assert.Equal(0, reply.GetProperty("s").GetInt32());
+        return reply.GetProperty("d");
+    }
+
+    // The answer to the frame, past any day-change push that a clock move sent meanwhile.
+    private static async Task<JsonElement> Request(WsClient client, string frame)
+    {
+        var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
+        await client.SendAsync(frame);
+        while (true)
+        {
+            var reply = await client.ReceiveJsonAsync();
+            if (reply.GetProperty("c").GetString() == command)
+            {
+                return reply;
+            }
+        }
+    }
+
+    private static int[] Ints(JsonElement d, string name) => [.. d.GetProperty(name).EnumerateArray().Select(e => e.GetInt32())];
+
+    private static Task AddAsync(ServerScope scope, int mode, int index, int amount) =>
+        scope.Server.Quests.AddProgressAsync(scope.Server.Store, ServerScope.Account, scope.Server.Clock.Now, mode, index, amount);
+
+    [Fact]
+    public async Task The_first_daily_read_is_fresh_with_the_login_quest_done_and_the_weekly_read_is_fresh()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        var daily = await Data(client, """{"c":"dqg"}""");
+        var weekly = await Data(client, """{"c":"wqg"}""");
+
+        Assert.Equal(0, daily.GetProperty("p").GetInt32());
+        Assert.Equal([1, .. new int[15]], Ints(daily, "q"));
+        Assert.Equal([1, .. new int[15]], Ints(daily, "c"));
+        Assert.Equal(new int[5], Ints(daily, "r"));
+        Assert.Equal(new int[6], Ints(weekly, "q"));
+        Assert.Equal(new int[5], Ints(weekly, "r"));
+    }
+
+    [Fact]
+    public async Task A_claim_adds_its_points_lights_the_chests_it_reaches_and_a_second_claim_is_refused()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        await Data(client, """{"c":"dqg"}""");
+        await AddAsync(scope, QuestCommands.Daily, 12, 1);
+
+        var first = await Data(client, """{"c":"dqq","d":{"q":12}}""");
+        var again = await Request(client, """{"c":"dqq","d":{"q":12}}""");
+        var open = await Request(client, """{"c":"dqq","d":{"q":5}}""");
+
+        Assert.Equal(30, first.GetProperty("p").GetInt32());
+        Assert.Equal(2, Ints(first, "q")[12]);
+        Assert.Equal([1, 0, 0, 0, 0], Ints(first, "r"));
+        Assert.Equal(5, again.GetProperty("s").GetInt32());
+        Assert.Equal(5, open.GetProperty("s").GetInt32());
+        Assert.Equal(30, (await Data(client, """{"c":"dqg"}""")).GetProperty("p").GetInt32());
+
+        var chest = Ints(await Data(client, """{"c":"dqr","d":{"r":0}}"""), "r");
+        Assert.Equal([2, 0, 0, 0, 0], chest);
+        Assert.Equal(5, (await Request(client, """{"c":"dqr","d":{"r":0}}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await Request(client, """{"c":"dqr","d":{"r":1}}""")).GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_weekly_claim_pays_twenty_and_counted_quests_turn_claimable_at_their_target()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        await AddAsync(scope, QuestCommands.Weekly, 3, 19);
+        Assert.Equal(0, Ints(await Data(client, """{"c":"wqg"}"""), "q")[3]);
+        await AddAsync(scope, QuestCommands.Weekly, 3, 1);
+
+        var claimed = await Data(client, """{"c":"wqq","d":{"q":3}}""");
+
+        Assert.Equal(20, claimed.GetProperty("p").GetInt32());
+        Assert.Equal(2, Ints(claimed, "q")[3]);
+        Assert.Equal(20, Ints(claimed, "c")[3]);
+        Assert.Equal(5, (await Request(client, """{"c":"wqq","d":{"q":6}}""")).GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_server_counts_the_quests_of_what_it_receives()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        await Data(client, """{"c":"as1","tId":1,"d":{"l":3,"s":1,"e":5,"ke":40,"kb":3}}""");
+        await Data(client, """{"c":"dvw"}""");
+        await Data(client, """{"c":"dsb","i":1}""");
+        await Request(client, """{"c":"as1","d":{"l":3}}"""); // refused: counts nothing
+
+        var daily = await Data(client, """{"c":"dqg"}""");
+        var weekly = await Data(client, """{"c":"wqg"}""");
+
+        Assert.Equal(1, Ints(daily, "q")[1]);
+        Assert.Equal(1, Ints(daily, "c")[1]);
+        Assert.Equal(40, Ints(daily, "c")[13]);
+        Assert.Equal(0, Ints(daily, "q")[13]);
+        Assert.Equal(1, Ints(daily, "q")[14]);
+        Assert.Equal(1, Ints(daily, "c")[4]);
+        Assert.Equal(0, Ints(daily, "q")[4]);
+        Assert.Equal(1, Ints(daily, "q")[5]);
+        Assert.Equal([0, 40, 3, 0, 1, 1], Ints(weekly, "c"));
+    }
+
+    [Fact]
+    public async Task Midnight_gives_a_fresh_day_and_monday_a_fresh_week_and_a_restart_keeps_both()
+    {
+        await using var scope = await StartAsync();
+        await using (var client = await scope.LoginAsync())
+        {
+            await AddAsync(scope, QuestCommands.Daily, 12, 1);
+            await AddAsync(scope, QuestCommands.Weekly, 0, 2);
+            await Data(client, """{"c":"dqg"}""");
+            await Data(client, """{"c":"dqq","d":{"q":12}}""");
+
+            scope.Server.Clock.Advance(TimeSpan.FromHours(15)); // Sunday 00:30
+            var sunday = await Data(client, """{"c":"dqg"}""");
+            Assert.Equal(0, sunday.GetProperty("p").GetInt32());
+            Assert.Equal([1, .. new int[15]], Ints(sunday, "q"));
+            Assert.Equal(1, Ints(await Data(client, """{"c":"wqg"}"""), "q")[0]);
+
+            scope.Server.Clock.Advance(TimeSpan.FromDays(1)); // Monday 00:30
+            Assert.Equal(new int[6], Ints(await Data(client, """{"c":"wqg"}"""), "q"));
+            await AddAsync(scope, QuestCommands.Weekly, 1, 7);
+        }
+
+        var monday = scope.Server.Clock.Now;
+        await scope.Server.StopAsync();
+        await using var restarted = await LocalGameServer.StartAsync(ServerScope.Options(scope.Folder.Path, new FixedTime(monday)));
+        await using var again = await WsClient.ConnectAsync(restarted.WebSocketAddress);
+        Assert.Equal(0, (await again.RequestAsync(WsClient.LoginFrame(ServerScope.Account, scope.Token))).GetProperty("s").GetInt32());
+        Assert.Equal(7, Ints(await Data(again, """{"c":"wqg"}"""), "c")[1]);
+
+        // The day before is still stored as it was left.
+        restarted.Clock.Set(Saturday);
+        Assert.Equal(30, (await Data(again, """{"c":"dqg"}""")).GetProperty("p").GetInt32());
+    }
+
+    [Fact]
+    public async Task Crossing_midnight_pushes_the_new_day_to_logged_in_sockets()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        scope.Server.Clock.Set(new DateTimeOffset(2026, 3, 15, 0, 0, 1, TimeSpan.Zero));
+
+        var day = QuestCommands.DayPeriod(scope.Server.Clock.Now);
+        Assert.Equal(QuestCommands.DayChangeFrame(day), await client.ReceiveTextAsync());
+        Assert.Equal(day, (await Data(client, """{"c":"d9"}""")).GetProperty("d").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_battle_pass_keeps_level_points_and_claims_once_per_transaction()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        Assert.Equal(5, (await Data(client, """{"tId":5,"c":"d5","d":{"l":3,"p":120}}""")).GetProperty("tId").GetInt32());
+        await Data(client, """{"tId":5,"c":"d5","d":{"l":9,"p":0}}"""); // resent id: not applied again
+        await Data(client, """{"tId":6,"c":"d5","d":{"f":2}}""");
+        await Data(client, """{"tId":7,"c":"d5","d":{"w":true}}""");
+
+        var refusals = new[]
+        {
+            """{"tId":8,"c":"d5","d":{"f":2}}""",
+            """{"tId":9,"c":"d5","d":{"f":4}}""",
+            """{"tId":10,"c":"d5","d":{"b":1}}""",
+            """{"tId":11,"c":"d5","d":{"a":true}}""",
+            """{"tId":12,"c":"d5","d":{"l":0,"p":0}}""",
+            """{"tId":13,"c":"d5","d":{"l":2,"p":-1}}""",
+        };
+        foreach (var frame in refusals)
+        {
+            Assert.Equal(5, (await Request(client, frame)).GetProperty("s").GetInt32());
+        }
+
+        var pass = await Data(client, """{"c":"d4"}""");
+        Assert.Equal("""{"e":21,"p":120,"l":3,"b":[],"f":[2],"a":false,"n":"Season 3","i":3,"w":true}""", pass.GetRawText());
+
+        scope.Server.Clock.Advance(TimeSpan.FromDays(22)); // season 4
+        Assert.Equal("""{"e":29,"p":0,"l":1,"b":[],"f":[],"a":false,"n":"Season 4","i":4,"w":false}""", (await Data(client, """{"c":"d4"}""")).GetRawText());
+    }
+
+    [Fact]
+    public async Task The_paid_pass_needs_a_verified_purchase_this_season_then_paid_claims_are_kept()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        using var key = Platform.Services.StoreReceiptKey.CreateEphemeral();
+        Assert.True(scope.Server.CommandTable.TryGet(ShopCommands.Verify, out var shop));
+        ((ShopCommands)shop).TrustReceiptKey(key.PublicKey);
+        var receipt = key.Sign(QuestCommands.PassProduct, "desktop-bp", Platform.Services.StoreReceiptKey.AccountHint(ServerScope.Account), 1);
+
+        await Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = 40, d = new { sku = "battlepass", tx = "desktop-bp", rc = receipt } }));
+        await Data(client, """{"tId":41,"c":"d5","d":{"a":true}}""");
+        await Data(client, """{"tId":42,"c":"d5","d":{"b":1}}""");
+
+        var pass = await Data(client, """{"c":"d4"}""");
+        Assert.True(pass.GetProperty("a").GetBoolean());
+        Assert.Equal([1], Ints(pass, "b"));
+        Assert.Equal(1, Ints(await Data(client, """{"c":"dqg"}"""), "q")[12]);
+
+        scope.Server.Clock.Advance(TimeSpan.FromDays(30));
+        Assert.False((await Data(client, """{"c":"d4"}""")).GetProperty("a").GetBoolean());
+        Assert.Equal(5, (await Request(client, """{"tId":43,"c":"d5","d":{"a":true}}""")).GetProperty("s").GetInt32());
+    }
+
+    private static string Row(int i, int c, int s, string m = "[10,20,30,40,50,60]") =>
+        $$"""{"i":{{i}},"c":{{c}},"s":{{s}},"m":{{m}}}""";
+
+    [Fact]
+    public async Task Achievements_store_progress_and_a_claim_adds_one_step_once_per_transaction()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        Assert.Equal("""{"arr":[]}""", (await Data(client, """{"c":"6"}""")).GetRawText());
+
+        await Data(client, """{"tId":0,"c":"!","d":{"arr":[""" + Row(0, 25, 0) + "," + Row(4, 5, 0) + "]}}");
+        var stored = await Data(client, """{"c":"6"}""");
+        Assert.Equal("""{"arr":[{"cm":0,"i":0,"c":25,"m":[10,20,30,40,50,60],"s":1},{"cm":0,"i":4,"c":5,"m":[10,20,30,40,50,60],"s":0}]}""", stored.GetRawText());
+
+        var claim = $$"""{"tId":77,"c":"~","d":{{Row(0, 25, 2)}}}""";
+        var paid = await Data(client, claim);
+        var resent = await Data(client, claim);
+
+        // One step: 25 meets step 1 (20) too, so the row is claimable again.
+        Assert.Equal("""{"ok":{"cm":1,"i":0,"c":25,"m":[10,20,30,40,50,60],"s":1},"tId":77}""", paid.GetRawText());
+        Assert.Equal(paid.GetRawText(), resent.GetRawText());
+
+        // A list store never adds a step, even with a claimed status in it.
+        await Data(client, """{"tId":0,"c":"!","d":{"arr":[""" + Row(0, 25, 2) + "]}}");
+        Assert.Equal(1, (await Data(client, """{"c":"6"}""")).GetProperty("arr")[0].GetProperty("cm").GetInt32());
+
+        // A claim of a row that is not claimable only stores its progress.
+        var early = await Data(client, $$"""{"tId":78,"c":"~","d":{{Row(4, 6, 2)}}}""");
+        Assert.Equal(0, early.GetProperty("ok").GetProperty("cm").GetInt32());
+        Assert.Equal(0, early.GetProperty("ok").GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_sixth_step_closes_a_row()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        JsonElement last = default;
+        for (var step = 0; step < 6; step++)
+        {
+            last = await Data(client, $$"""{"tId":{{100 + step}},"c":"~","d":{{Row(6, 60, 2)}}}""");
+        }
+
+        Assert.Equal(6, last.GetProperty("ok").GetProperty("cm").GetInt32());
+        Assert.Equal(2, last.GetProperty("ok").GetProperty("s").GetInt32());
+        var after = await Data(client, $$"""{"tId":200,"c":"~","d":{{Row(6, 99, 2)}}}""");
+        Assert.Equal(6, after.GetProperty("ok").GetProperty("cm").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("""{"tId":1,"c":"~","d":{"i":27,"c":1,"s":0,"m":[1,2,3,4,5,6]}}""")]
+    [InlineData("""{"tId":1,"c":"~","d":{"i":3,"c":1,"s":0,"m":[1,2,3]}}""")]
+    [InlineData("""{"tId":1,"c":"~","d":{"i":3,"s":0,"m":[1,2,3,4,5,6]}}""")]
+    [InlineData("""{"tId":0,"c":"!","d":{"arr":[{"i":-1,"c":1,"s":0,"m":[1,2,3,4,5,6]}]}}""")]
+    [InlineData("""{"c":"dqq","d":{"q":16}}""")]
+    [InlineData("""{"c":"wqr","d":{"r":5}}""")]
+    [InlineData("""{"c":"dqq"}""")]
+    public async Task Malformed_or_out_of_range_requests_are_refused(string frame)
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        Assert.Equal(5, (await Request(client, frame)).GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_debug_clock_page_moves_the_clock_when_enabled()
+    {
+        using var folder = new TempFolder();
+        var options = new LocalGameServerOptions { DataFolder = folder.Path, TimeProvider = new FixedTime(Saturday), DebugClock = true };
+        await using var server = await LocalGameServer.StartAsync(options);
+        using var http = new HttpClient { BaseAddress = server.HttpAddress };
+
+        var moved = await http.PostAsJsonAsync("/debug/clock", new { advance = "1.02:00:00" });
+        var bad = await http.PostAsJsonAsync("/debug/clock", new { advance = "soon" });
+        var set = await http.PostAsJsonAsync("/debug/clock", new { set = "2026-04-06T00:00:00Z" });
+
+        Assert.True(moved.IsSuccessStatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, bad.StatusCode);
+        Assert.True(set.IsSuccessStatusCode);
+        Assert.Equal(new DateTimeOffset(2026, 4, 6, 0, 0, 0, TimeSpan.Zero), server.Clock.Now);
+        Assert.Equal(server.Clock.Now.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+            (await http.GetAsync("/clock")).Headers.Date!.Value.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+
+        await using var plain = await LocalGameServer.StartAsync(ServerScope.Options(folder.Path + "-plain"));
+        using var http2 = new HttpClient { BaseAddress = plain.HttpAddress };
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http2.PostAsJsonAsync("/debug/clock", new { advance = "1.00:00:00" })).StatusCode);
+        Directory.Delete(folder.Path + "-plain", true);
+    }
+}
