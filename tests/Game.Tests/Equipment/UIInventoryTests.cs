@@ -458,7 +458,7 @@ public sealed class UIInventoryTests : GameWorldFixture
         var spare = Add(ItemName.LaserGun, ItemType.Weapon, ItemRarity.Common);
         Open();
         Host.StepSeconds(0.5f);
-        Assert.True(IxEventConfigs.Instance.IsEquipment);
+        Assert.True(IxEventConfigs.Tutorial.IsEquipment);
         _ = IxUpgradeScene.Instance!.GetTutCanvasAsync();
         var panel = World.FindObjectOfType<Game.Equipment.UI.IxTutorialPanel>()!;
         Assert.StartsWith("TabINVENTORY", panel.Copy!.Name, StringComparison.Ordinal);
@@ -466,7 +466,7 @@ public sealed class UIInventoryTests : GameWorldFixture
         panel.Copy.GetComponent<UiButton>()!.Press();
         Host.StepSeconds(0.5f);
         Assert.Equal(Tab.Inventory, UpgradeUIController.TabCurrent);
-        Assert.Equal(1, IxEventConfigs.Instance.tutStep);
+        Assert.Equal(1, IxEventConfigs.Tutorial.tutStep);
         // The first cell shown, not the worn armor listed (hidden) before it.
         Assert.Equal(spare.Id, panel.Copy!.GetComponent<ElementInventoryUI>()!.itemCurrent!.Data!.Id);
 
@@ -482,7 +482,7 @@ public sealed class UIInventoryTests : GameWorldFixture
         Host.StepSeconds(0.6f);
         Assert.Equal(1, spare.ShipEquipt);
         Assert.StartsWith("TabSPACESHIP", panel.Copy!.Name, StringComparison.Ordinal);
-        Assert.False(IxEventConfigs.Instance.IsEquipment);
+        Assert.False(IxEventConfigs.Tutorial.IsEquipment);
         Assert.Equal(1, World.Preferences.GetInt(IxEventConfigs.EquipmentDoneKey));
         panel.Copy.GetComponent<UiButton>()!.Press();
         Host.StepSeconds(0.3f);

@@ -41,9 +41,6 @@ public enum QuestInHome
     PurchaseIAP = 4,
 }
 
-/// <summary>One reward of a milestone chest or a battle-pass row.</summary>
-public sealed record RewardBonus(RewardItem RewardItem, int Amount);
-
 /// <summary>
 /// The daily (16) and weekly (6) quests: fixed tables, the server's record of each list mirrored as it arrives ("dqg",
 /// "wqg"), claims applied at once and sent without an answer, and the hook by which home actions mark quests done.

@@ -13,7 +13,7 @@ namespace PelScripts;
 
 /// <summary>One reward entry: a kind and an amount. Entries loaded from an asset are shared; readers do not change them.</summary>
 [Serializable]
-public sealed class RewardBonus
+public sealed record RewardBonus
 {
     public RewardItem RewardItem = RewardItem.Gold;
     public int Amount = 1;
@@ -35,6 +35,10 @@ public sealed class RewardBonus
     }
 
     public override string ToString() => RewardItem + " " + Amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public bool Equals(RewardBonus? other) => other is not null && other.RewardItem == RewardItem && other.Amount == Amount;
+
+    public override int GetHashCode() => HashCode.Combine(RewardItem, Amount);
 }
 
 /// <summary>The entries of one level (or one boss).</summary>

@@ -74,7 +74,7 @@ namespace PelScripts
         protected override void OnStarted()
         {
             // The equipment tutorial runs on the first visits until its last step was shown.
-            var configs = global::Game.IxEventConfigs.Instance;
+            var configs = global::Game.IxEventConfigs.Tutorial;
             if (configs.tutorialType == global::Game.TutorialType.None && World.Preferences.GetInt(global::Game.IxEventConfigs.EquipmentDoneKey, 0) == 0
                 && global::Game.Equipment.InventoryRuntimeManager.ItemDicts.Count > 0)
             {
@@ -114,7 +114,7 @@ namespace PelScripts
         {
             await World.Tasks.Delay(0.3f, realTime: true);
             var tabs = World.FindObjectOfType<UpgradeUIController>();
-            if (!this.Exists() || tabs?._bottomButtonInventory is not { } button || !global::Game.IxEventConfigs.Instance.IsEquipment)
+            if (!this.Exists() || tabs?._bottomButtonInventory is not { } button || !global::Game.IxEventConfigs.Tutorial.IsEquipment)
             {
                 return;
             }
@@ -122,7 +122,7 @@ namespace PelScripts
             var panel = await GetTutCanvasAsync();
             panel.Setup(button.Object, () =>
             {
-                global::Game.IxEventConfigs.Instance.tutStep++;
+                global::Game.IxEventConfigs.Tutorial.tutStep++;
                 panel.Hide();
                 tabs.ShowTab(Tab.Inventory);
                 if (global::Game.Equipment.UI.InventoryUI.Instance is { } inventory)
@@ -140,7 +140,7 @@ namespace PelScripts
                 copy.OnClick.AddListener(panel.Hide);
             }
 
-            global::Game.IxEventConfigs.Instance.tutorialType = global::Game.TutorialType.None;
+            global::Game.IxEventConfigs.Tutorial.tutorialType = global::Game.TutorialType.None;
             World.Preferences.SetInt(global::Game.IxEventConfigs.EquipmentDoneKey, 1);
             World.Preferences.Save();
         }

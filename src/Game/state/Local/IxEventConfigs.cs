@@ -14,17 +14,30 @@ namespace Game;
 /// </summary>
 public sealed class IxEventConfigs : Component
 {
-    public enum TutorialType
-    {
-        None = 0,
-        Equipment = 1,
-    }
+    /// <summary>Preference set once the equipment tutorial has been shown to the end.</summary>
+    public const string EquipmentDoneKey = "equipTutorialDone";
 
+    private static TutorialState? s_tutorial;
+
+    /// <summary>The component on the hub, once it has started.</summary>
     public static IxEventConfigs? Instance;
 
-    public TutorialType tutorialType;
+    /// <summary>The pending tutorial the screens read and advance (there with or without the hub).</summary>
+    public static TutorialState Tutorial => s_tutorial ??= new TutorialState();
 
-    public int tutStep;
+    public TutorialType tutorialType
+    {
+        get => Tutorial.tutorialType;
+        set => Tutorial.tutorialType = value;
+    }
+
+    public int tutStep
+    {
+        get => Tutorial.tutStep;
+        set => Tutorial.tutStep = value;
+    }
+
+    public static void Reset() => s_tutorial = null;
 
     private TeskBrailo.TeskOther? _days;
 

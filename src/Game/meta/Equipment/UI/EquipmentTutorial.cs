@@ -17,22 +17,13 @@ namespace Game
     }
 
     /// <summary>Which guided tutorial runs outside battles, and its step counter.</summary>
-    public sealed class IxEventConfigs
+    public sealed class TutorialState
     {
-        /// <summary>Preference set once the equipment tutorial has been shown to the end.</summary>
-        public const string EquipmentDoneKey = "equipTutorialDone";
-
-        private static IxEventConfigs? _instance;
-
-        public static IxEventConfigs Instance => _instance ??= new IxEventConfigs();
-
         public TutorialType tutorialType;
 
         public int tutStep;
 
         public bool IsEquipment => tutorialType == TutorialType.Equipment;
-
-        public static void Reset() => _instance = null;
     }
 }
 

@@ -718,7 +718,7 @@ public sealed class InventoryUI : Component
 
             var copy = panel.Setup(first.Object, () =>
             {
-                IxEventConfigs.Instance.tutStep++;
+                IxEventConfigs.Tutorial.tutStep++;
                 panel.Hide();
             }, Vector2.Zero, isCopySize: true);
             copy.GetComponent<ElementInventoryUI>()?.Setup(first.itemCurrent, false, true);

@@ -151,7 +151,7 @@ public sealed class ItemDetailPopup : PopUpBase
         Setup(item);
         SetBottom(showType);
         IsBlockUpgradeBtn = false;
-        if (IxEventConfigs.Instance.IsEquipment && EquipmentUiServices.IsOnline() && _tutorialChain == 0)
+        if (IxEventConfigs.Tutorial.IsEquipment && EquipmentUiServices.IsOnline() && _tutorialChain == 0)
         {
             _tutorialChain = 1;
             CallLater("tutorial", 0.8f, () => _ = UpgradeStep());
@@ -647,7 +647,7 @@ public sealed class ItemDetailPopup : PopUpBase
 
     private async Task UpgradeStep()
     {
-        if (!IxEventConfigs.Instance.IsEquipment || upgradeBtn is null || await Panel() is not { } panel)
+        if (!IxEventConfigs.Tutorial.IsEquipment || upgradeBtn is null || await Panel() is not { } panel)
         {
             return;
         }
@@ -679,7 +679,7 @@ public sealed class ItemDetailPopup : PopUpBase
 
         panel.Hide();
         await World.Tasks.Delay(0.3f, realTime: true);
-        if (IxEventConfigs.Instance.IsEquipment && IxUpgradeScene.Instance?.bottomTab?.firstButton is { } first && panel.Exists())
+        if (IxEventConfigs.Tutorial.IsEquipment && IxUpgradeScene.Instance?.bottomTab?.firstButton is { } first && panel.Exists())
         {
             panel.Setup(first.Object, null, new Vector2(60, 60), isCopySize: true);
             IxUpgradeScene.Instance.FinishEquipmentTutorial();
