@@ -390,6 +390,9 @@ namespace PelScripts
         public RectTransform? dronePanel;
         public RectTransform? content;
 
+        /// <summary>The showroom ship and its gear slots, above the spaceship and inventory tabs (the drone tab has its own ship).</summary>
+        public RectTransform? shipPanel;
+
         protected override void OnStarted() => ShowTab(UpgradeSceneManager.Tab);
 
         public void ShowTab(Tab tab)
@@ -399,6 +402,7 @@ namespace PelScripts
             spaceshipPanel?.Object.SetActive(tab == Tab.Spaceship);
             inventoryPanel?.Object.SetActive(tab == Tab.Inventory);
             dronePanel?.Object.SetActive(tab == Tab.Drone);
+            shipPanel?.Object.SetActive(tab != Tab.Drone);
             Mark(_bottomButtonSpaceship, tab == Tab.Spaceship);
             Mark(_bottomButtonInventory, tab == Tab.Inventory);
             Mark(_bottomButtonDrone, tab == Tab.Drone);

@@ -64,6 +64,7 @@ public static class UpgradeSceneBuilder
 
         // The ship and its gear slots stand above every tab.
         var shipPanel = UiObjects.Create("ShipPanel", tabs.content).Fill();
+        tabs.shipPanel = shipPanel;
         controller.SpaceshipShowroom = BuildShowroom(make, shipPanel, controller);
         controller.txtIndex = PopupWidgets.Label(make, "Index", shipPanel.Object, "", 36f);
         controller.txtIndex.Rect.At(new Vector2(0.5f), new Vector2(0, 250), new Vector2(300, 50));
