@@ -13,10 +13,26 @@ public sealed class TrackEntry
         Loop = loop;
     }
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
     /// <summary>Null for an empty entry.</summary>
-    public SkeletalAnimationData? Animation { get; }
+    public SkeletalAnimationData? Animation { get; private set; }
+
+    /// <summary>Makes a dropped entry new again for another play.</summary>
+    internal TrackEntry Reset(int track, SkeletalAnimationData? animation, bool loop)
+    {
+        TrackIndex = track;
+        Animation = animation;
+        Loop = loop;
+        TrackTime = 0f;
+        TimeScale = 1f;
+        MixDuration = 0f;
+        MixTime = 0f;
+        MixingFrom = null;
+        Next = null;
+        StartAt = 0f;
+        return this;
+    }
 
     public string AnimationName => Animation?.Name ?? "<empty>";
 
@@ -83,6 +99,11 @@ public sealed class TrackEntry
 public sealed class SkeletalState
 {
     private TrackEntry?[] _tracks = new TrackEntry?[8];
+
+    // Entries whose cross-fade ended, kept for the next plays: a ship that leans and idles by turns plays
+    // without allocating.
+    private readonly TrackEntry?[] _spare = new TrackEntry?[4];
+    private int _spareCount;
     private Action<TrackEntry>[] _complete = [];
     private Action<TrackEntry, SkeletalEvent>[] _events = [];
     private BonePose[] _bonesA = [];
@@ -145,7 +166,7 @@ public sealed class SkeletalState
             return current;
         }
 
-        var entry = new TrackEntry(track, animation, loop);
+        var entry = _spareCount > 0 ? TakeSpare().Reset(track, animation, loop) : new TrackEntry(track, animation, loop);
         Replace(track, current, entry, Data.GetMix(current?.Animation, animation));
         return entry;
     }
@@ -219,6 +240,7 @@ public sealed class SkeletalState
                 if (entry.MixTime >= entry.MixDuration)
                 {
                     entry.MixingFrom = null;
+                    KeepSpare(from);
                 }
             }
 
@@ -486,6 +508,22 @@ public sealed class SkeletalState
         }
 
         _tracks[track] = entry;
+    }
+
+    private TrackEntry TakeSpare()
+    {
+        var e = _spare[--_spareCount]!;
+        _spare[_spareCount] = null;
+        return e;
+    }
+
+    // Only an entry nothing on the tracks still points at: one faded out of by its follower.
+    private void KeepSpare(TrackEntry e)
+    {
+        if (_spareCount < _spare.Length && e.MixingFrom is null && e.Next is null && Array.IndexOf(_tracks, e) < 0)
+        {
+            _spare[_spareCount++] = e;
+        }
     }
 
     private void Ensure(int track)

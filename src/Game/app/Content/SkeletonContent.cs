@@ -39,7 +39,13 @@ public static class SkeletonContent
     /// The parsed skeleton of <paramref name="key"/>; null (logged) when its file is missing or unreadable, so the
     /// load fails and the next one reads the file again.
     /// </summary>
-    public static SkeletonData? Build(World world, string key)
+    public static SkeletonData? Build(World world, string key) => Build(world, key, null);
+
+    /// <summary>
+    /// The same with sprite names resolved by <paramref name="sprites"/> first (null: not found there), then by the
+    /// art catalogue.
+    /// </summary>
+    public static SkeletonData? Build(World world, string key, Func<string, Sprite?>? sprites)
     {
         var text = world.Content.LoadText(PathOf(key));
         if (text is null)
@@ -51,7 +57,7 @@ public static class SkeletonContent
         try
         {
             // Unknown sprite names draw nothing rather than the magenta stand-in.
-            return SkeletonData.Parse(text.Text, name => art.TryGet(name, out var sprite) ? sprite : null, key);
+            return SkeletonData.Parse(text.Text, name => sprites?.Invoke(name) ?? (art.TryGet(name, out var sprite) ? sprite : null), key);
         }
         catch (Exception e) when (e is FormatException or JsonException)
         {

@@ -352,12 +352,7 @@ public static class BattleTemplates
         glow.Size = new Vector2(1.8f, 1.8f);
         glow.Colour = new Colour(0.4f, 0.8f, 1f, 0f);
         glow.SortingOrder = 9;
-        var bodySprite = modelObject.AddComponent<SpriteRenderer>();
-        bodySprite.Sprite = BattleArt.Ship(0);
-        bodySprite.Size = new Vector2(1.1f, 1.1f);
-        bodySprite.SortingOrder = 10;
-        var model = modelObject.AddComponent<ShipModel>();
-        model.body = bodySprite;
+        var model = ShipSkeletonModel.Attach(modelObject, null, 10, Colour.White);
         model.glow = glow;
         var trailObject = world.CreateObject("Trail", root);
         trailObject.Transform.LocalPosition = new Vector3(0, -0.75f, 0);
@@ -368,6 +363,7 @@ public static class BattleTemplates
         trail.SortingOrder = 9;
         var attack = root.AddComponent<PlayerAttack>();
         attack.bulletTemplate = world.Templates.Get(ShipBullet);
+        model.attack = attack;
         root.AddComponent<PlayerController>();
         var player = root.AddComponent<Player>();
         var shield = world.CreateObject("Shield", root);

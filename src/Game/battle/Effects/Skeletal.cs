@@ -121,36 +121,66 @@ public sealed class SpineAnimationCustom : Component
 
     private void Play(SkeletalState state, string name, bool loop, bool resetToIdle, int track, float speed, bool setEmpty, Action? onComplete)
     {
-        if (state.SetAnimation(track, name, loop) is { } entry)
+        var entry = state.SetAnimation(track, name, loop);
+        if (entry is not null)
         {
             entry.TimeScale = speed;
         }
 
+        // The handlers answer only the entry played here: the state reports every track's completions, and a
+        // looping firing track must not send a one-shot on track 0 back to idle or run its callback early. They are
+        // made in their own methods, as captured locals here would cost a closure on every play.
         if (resetToIdle && !loop)
         {
-            Action<TrackEntry>? idle = null;
-            idle = _ =>
-            {
-                if (_data.TryGetValue(IdleName, out var d) && _clips.GetValueOrDefault(IdleName) is not null)
-                {
-                    state.SetAnimation(0, IdleName, true);
-                }
-
-                state.RemoveCompleteHandler(idle!);
-            };
-            state.AddCompleteHandler(idle);
+            AddIdleReturn(state, entry);
         }
 
         if (onComplete is not null)
         {
-            state.AddCompleteHandler(_ => onComplete());
+            AddCallback(state, entry, onComplete);
         }
 
         if (setEmpty)
         {
-            state.AddCompleteHandler(_ => state.SetEmptyAnimation(track, 0f));
+            AddEmptyWhenDone(state, entry, track);
         }
     }
+
+    private void AddIdleReturn(SkeletalState state, TrackEntry? played)
+    {
+        Action<TrackEntry>? idle = null;
+        idle = e =>
+        {
+            if (played is not null && e != played)
+            {
+                return;
+            }
+
+            if (_data.TryGetValue(IdleName, out var d) && _clips.GetValueOrDefault(IdleName) is not null)
+            {
+                state.SetAnimation(0, IdleName, true);
+            }
+
+            state.RemoveCompleteHandler(idle!);
+        };
+        state.AddCompleteHandler(idle);
+    }
+
+    private static void AddCallback(SkeletalState state, TrackEntry? played, Action onComplete) => state.AddCompleteHandler(e =>
+    {
+        if (played is null || e == played)
+        {
+            onComplete();
+        }
+    });
+
+    private static void AddEmptyWhenDone(SkeletalState state, TrackEntry? played, int track) => state.AddCompleteHandler(e =>
+    {
+        if (played is null || e == played)
+        {
+            state.SetEmptyAnimation(track, 0f);
+        }
+    });
 
     /// <summary>Plays a listed clip once and, with <paramref name="isClearTrack"/>, empties its track after length ÷ speed.</summary>
     public IEnumerator PlayAnimationAndClearTrack(string animName, bool isClearTrack, int trackIndex, float speed = 1f)

@@ -153,12 +153,17 @@ public sealed partial class PlayerAttack : Component
     {
         BlockFireCounter--;
         OnBlockChangeAction?.Invoke(BlockFireCounter);
+        if (BlockFireCounter < 1)
+        {
+            _shipControl?.shipAnim?.Animation?.StartAttack();
+        }
     }
 
     public void DisableAttack()
     {
         BlockFireCounter++;
         OnBlockChangeAction?.Invoke(BlockFireCounter);
+        _shipControl?.shipAnim?.Animation?.StopAttack();
     }
 
     public void DisableAttack(float duration)

@@ -27,6 +27,9 @@ public interface IShipModel
     void SetSuperAnim(bool on);
 
     void CollectBooster();
+
+    /// <summary>The skeletal clips of the current model, when it has them.</summary>
+    ShipAnimation? Animation => null;
 }
 
 /// <summary>
@@ -395,6 +398,15 @@ public sealed class PlayerController : Component
 
         attack.typeShip = typeShip;
         _shipAnim?.SetShipType(typeShip);
+        if (_shipAnim?.Animation is { } anim)
+        {
+            anim.InitSpaceShip();
+            if (attack.BlockFireCounter < 1)
+            {
+                anim.StartAttack();
+            }
+        }
+
         ChangeShipAction?.Invoke(typeShip);
         ChangeWing();
         if (wingAnim?.GetComponent<PelScripts.WingEntity>() is { } wing)
@@ -415,6 +427,8 @@ public sealed class PlayerController : Component
         {
             _playerAttack.BlockFireCounter = 0;
         }
+
+        _shipAnim?.Animation?.StartAttack();
     }
 
     public void StartSlowMove() => _slowRatio = 0.5f;
@@ -445,6 +459,7 @@ public sealed class PlayerController : Component
             model.LocalScale = new Vector3(1.5f);
         }
 
+        _shipAnim?.Animation?.Intro(null);
         yield return Wait.Seconds(0.1f);
         Transform.MoveYTo(-3.5f, 1.133f).OnComplete(() =>
         {

@@ -332,6 +332,7 @@ public sealed class Ship5Attack : ShipAttackBase
 
         SideVolleys++;
         LastVolleyBullets = fired;
+        shipComp?.playerController?.shipAnim?.Animation?.Attack(2);
     }
 
     /// <summary>Side volleys fired, also those of zero pairs (tests).</summary>

@@ -102,6 +102,7 @@ public sealed class SupportShipController : Component
         {
             _isAIHandle = true;
             attackComp?.EnableAttack();
+            _model?.Animation?.StartAttack();
         });
         if (_flyOutCoroutine is not null)
         {
@@ -116,6 +117,7 @@ public sealed class SupportShipController : Component
         yield return Wait.Seconds(stay);
         _isAIHandle = false;
         attackComp?.DisableAttack();
+        _model?.Animation?.StopAttack();
         trailFX?.SetActive(true);
         var y = Transform.Position.Y;
         Transform.MoveYTo(y - 1, 1.25f).SetEase(Ease.InOutSine);

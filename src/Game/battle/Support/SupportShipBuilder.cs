@@ -47,13 +47,7 @@ public static class SupportShipBuilder
         var model = world.CreateObject("Support" + (shipIndex + 1), container.Object);
         model.SetActive(false);
         model.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
-        var body = model.AddComponent<SpriteRenderer>();
-        body.Sprite = ShipLooks.Ship(shipIndex);
-        body.Size = new Vector2(1.1f, 1.1f);
-        body.Colour = new Colour(1f, 1f, 1f, 0.9f);
-        body.SortingOrder = 9;
-        var look = model.AddComponent<ShipModel>();
-        look.body = body;
+        var look = ShipSkeletonModel.Attach(model, container.Object.Parent?.GetComponent<PlayerAttack>(), 9, new Colour(1f, 1f, 1f, 0.9f));
         look.SetShipType(shipIndex);
         ShipAttacks.AddTo(world, model, shipIndex);
         return model;
