@@ -121,9 +121,6 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
             var local = SkeletalParts.AttachmentMatrix(a);
             ref var item = ref list.Add();
             item.Kind = DrawKind.Sprite;
-            // The cleared item's effect would read as a zero UV scale and draw nothing in the window.
-            item.Effect = DrawEffect.None;
-            item.Renderer = this;
             item.Blend = Blend;
             item.Texture = sprite.Texture;
             item.Source = sprite.Rect;
