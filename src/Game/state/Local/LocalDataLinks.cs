@@ -25,6 +25,8 @@ public static class LocalDataLinks
             _ => TotalLocalUserDatas.SavingType.BoosterAndTK,
         });
         NewEnemy.Battle2Services.SaveLocalUserData = SaveTotal;
+        KroskScript.DroneSystem.DroneServices.SaveLocalUserData = static kind =>
+            LocalDataManager.localUserDatas.Saving((TotalLocalUserDatas.SavingType)(int)kind);
 
         // A battle pays through the currency facade: stones, boosters and recipes reach their own records, and gold
         // won while playing offline reaches the offline change cache.
