@@ -13,8 +13,13 @@ public abstract class HomeFixture : FlowFixture
 {
     protected static readonly DateTime Noon = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc);
 
+    private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
+
     protected HomeFixture()
     {
+        // Taps and calls made between frames start popup loads; their continuations must come back on the world's main
+        // loop, as in the game, not on a pool thread that changes the scene while a frame or a query walks it.
+        SynchronizationContext.SetSynchronizationContext(World.MainLoop);
         HomeStatics.Reset();
         Game.State.Mirror.DataManager.Reset();
         TeskOther.ResetStatics();
@@ -32,6 +37,7 @@ public abstract class HomeFixture : FlowFixture
         TeskOther.ResetStatics();
         ClockServices.Reset();
         base.Dispose();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
     }
 
     /// <summary>Boots straight into "Home" and steps past its entry.</summary>
