@@ -1,12 +1,12 @@
 #!/usr/bin/env bash
 # Stage 11 in a real window with the ship left where it starts: meteorite carriers drift in from the sides and the
-# turrets ride them. The log shows a turret reaching a carrier, transforming on it and firing a block before the last
+# frame; the frame shows a turret body (bee yellow, maybug green or spider violet) drawn by its skeleton. The first turn's units come first, so the run takes 1200 frames.
 # frame; the frame shows a turret body (bee yellow, maybug green or spider violet) drawn by its skeleton.
 set -euo pipefail
 rm -rf artifacts/captains-data artifacts/captains.png artifacts/captains.log
 mkdir -p artifacts
 timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop --no-build -- --frames 540 --screenshot artifacts/captains.png \
+  dotnet run --project src/Desktop --no-build -- --frames 1200 --screenshot artifacts/captains.png \
   --data artifacts/captains-data --guest --scene NEW_Gameplay --stage 11 --difficulty 0 >artifacts/captains.log 2>&1
 python3 .ci/png_check.py artifacts/captains.png --min-colours 12
 grep -q "Special phase FollowBongke" artifacts/captains.log || { echo "no turret reached a carrier"; exit 1; }
