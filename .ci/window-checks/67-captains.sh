@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Stage 11 in a real window with the ship left where it starts: meteorite carriers drift in from the sides and the
-# frame; the frame shows a turret body (bee yellow, maybug green or spider violet) drawn by its skeleton. The first turn's units come first, so the run takes 1200 frames.
-# frame; the frame shows a turret body (bee yellow, maybug green or spider violet) drawn by its skeleton.
+# turrets ride them. The log shows a turret reaching a carrier, transforming on it and firing a block before the last
+# frame; the frame shows a turret body (bee yellow, maybug green or spider violet) drawn by its skeleton. The first
+# turn's units come before the turrets find their carriers, so the run takes 1200 frames.
 set -euo pipefail
 rm -rf artifacts/captains-data artifacts/captains.png artifacts/captains.log
 mkdir -p artifacts
