@@ -94,6 +94,8 @@ prefs = data + "/preferences.json"
 with open(prefs) as f:
     p = json.load(f)
 p["values"]["Tutorial"] = {"i": 1}
+# The equipment tutorial's dim would take the taps meant for the drone tab.
+p["values"]["equipTutorialDone"] = {"i": 1}
 with open(prefs, "w") as f:
     json.dump(p, f)
 PY
