@@ -33,6 +33,9 @@ public sealed class LoginUI : Component
     private SceneObject? _offlineButton;
     private string _lastFailure = "";
 
+    // Looked up once per failed login, not every frame the screen shows.
+    private bool _offlineAvailable;
+
     public string StatusText => _status?.Text ?? "";
 
     private LoginSession Session => LoginSession.Of(World);
@@ -43,6 +46,7 @@ public sealed class LoginUI : Component
         if (Session.loginState == LoginState.NoLogin)
         {
             _lastFailure = "";
+            _offlineAvailable = false;
             _ = LightweightLoginProcess.Instance(World).EnterTryLoginAsync();
         }
     }
@@ -91,8 +95,7 @@ public sealed class LoginUI : Component
     }
 
     /// <summary>The last login failed and the last account can be played from its local copy.</summary>
-    public bool OfflineOffered =>
-        Session.loginState == LoginState.NoLogin && _lastFailure.Length > 0 && LightweightLoginProcess.Instance(World).CanPlayOffline;
+    public bool OfflineOffered => _offlineAvailable && Session.loginState == LoginState.NoLogin;
 
     public void PlayOffline()
     {
@@ -114,6 +117,7 @@ public sealed class LoginUI : Component
     {
         LoginSession.DefaultFail(World, text);
         _lastFailure = text;
+        _offlineAvailable = LightweightLoginProcess.Instance(World).CanPlayOffline;
     }
 
     private string Describe() => Session.loginState switch
