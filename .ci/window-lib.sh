@@ -37,6 +37,7 @@ tap() { # logical x y
   local x y
   read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
   xdotool mousemove --window "$window" "$x" "$y"
+  sleep 0.1
   xdotool mousedown 1
   sleep 0.15
   xdotool mouseup 1

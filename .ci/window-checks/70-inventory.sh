@@ -28,47 +28,6 @@ EQUIP_AT="220 1628"
 UPGRADE_AT="860 1628"
 WEAPON_SLOT_AT="240 395"
 
-wait_for_log() { # log, pattern, seconds
-  local until=$((SECONDS + $3))
-  while ! grep -q "$2" "$1"; do
-    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
-      echo "window check: '$2' not logged within $3 s" >&2
-      tail -n 40 "$1" >&2
-      return 1
-    fi
-    sleep 0.2
-  done
-}
-
-fail() {
-  kill "$game" 2>/dev/null || true
-  exit 1
-}
-
-find_window() {
-  window=""
-  for _ in $(seq 1 50); do
-    window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
-    if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null); then
-      break
-    fi
-    window=""
-    sleep 0.2
-  done
-  [ -n "$window" ] || { echo "window check: no game window" >&2; fail; }
-  eval "$geometry"
-  scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
-}
-
-tap() { # logical x y (from the top-left)
-  read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
-  xdotool mousemove --window "$window" "$x" "$y"
-  sleep 0.1
-  xdotool mousedown 1
-  sleep 0.15
-  xdotool mouseup 1
-}
-
 shot() { import -window "$window" "$1"; }
 
 to_inventory() { # log: a start that goes Home → UPGRADE → INVENTORY
@@ -83,6 +42,9 @@ to_inventory() { # log: a start that goes Home → UPGRADE → INVENTORY
   tap $INVENTORY_TAB_AT
   sleep 2
 }
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
 
 # First start: the guest account and its starter gear.
 first=artifacts/inventory-first.log
