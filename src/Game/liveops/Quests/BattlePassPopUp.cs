@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Maths;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Engine.Ui;
@@ -41,6 +42,18 @@ public sealed class BattlePassPopUp : PopUpBase
     public BattlePassActivePanel? _activePopUp;
     public RectTransform? _content;
 
+    /// <summary>The showcase items on the track, the hint panels that point at them, and their rows.</summary>
+    public MythItemBattlePassUI[] _mythItems = [];
+    public SceneObject[] _mythItemsInfo = [];
+    public int[] _indexOfMythItems = [9, 29, 49];
+    public UiButton? _infoBtn;
+    public BattlePassSidePanel? _infoPopUp;
+    public float[] _offsets = [300f, 300f, -600f, 0f];
+    public Camera? _canvasCamera;
+
+    /// <summary>The showcase test's screen rectangle starts this far above the bottom edge.</summary>
+    public const float ShowcaseBottom = 120f;
+
     private Action? _refresh;
 
     protected override void OnCreated()
@@ -48,6 +61,8 @@ public sealed class BattlePassPopUp : PopUpBase
         base.OnCreated();
         _btnPassOneLv?.OnClick.AddListener(OnPassOneLvClick);
         _buyPassBtn?.OnClick.AddListener(ShowActivePopUp);
+        _infoBtn?.OnClick.AddListener(ShowInfoPopUp);
+        _canvasCamera = Object.GetComponentInParent<Canvas>(includeInactive: true)?.RootCanvas.RenderCamera;
         if (_totalPointTxt is { } total)
         {
             total.Text = "/" + BattlePassManager.PointsPerLevel.ToString(CultureInfo.InvariantCulture);
@@ -90,6 +105,65 @@ public sealed class BattlePassPopUp : PopUpBase
         if (_content is { } content)
         {
             content.AnchoredPosition = new Vector2(0, Math.Clamp(row, 0, 30) * (RowHeight + RowGap));
+        }
+    }
+
+    /// <summary>Scrolls the track in 0.3 s so that showcase item <paramref name="indexOfMyth"/> sits two rows down.</summary>
+    public void OnNextMyth1BtnClick(int indexOfMyth)
+    {
+        if (_content is not { } content || indexOfMyth < 0 || indexOfMyth >= _indexOfMythItems.Length)
+        {
+            return;
+        }
+
+        // The tween goes no farther than the scroll view would let a drag go.
+        var viewport = content.ParentRect?.Rect.Height ?? 0f;
+        var most = MathF.Max(0f, content.Rect.Height - viewport);
+        var y = Math.Clamp((_indexOfMythItems[indexOfMyth] - 2) * (RowHeight + RowGap), 0f, most);
+        PopupTweens.AnchoredY(content, y, 0.3f, this);
+    }
+
+    public void ShowInfoPopUp() => _infoPopUp?.Open();
+
+    protected override void OnFrame() => UpdateShowcasePanels();
+
+    /// <summary>
+    /// The hint panel follows the track: showcase item 0 on screen shows panel 1, items 1 or 2 show panel 2, item 1
+    /// a little above the screen shows panel 1; otherwise the panels stay as they are.
+    /// </summary>
+    public void UpdateShowcasePanels()
+    {
+        if (_mythItems.Length < 3 || _mythItemsInfo.Length < 3)
+        {
+            return;
+        }
+
+        if (Visible(0, _offsets[0]))
+        {
+            ShowInfoPanel(1);
+        }
+        else if (Visible(1, 0f) || Visible(2, 0f))
+        {
+            ShowInfoPanel(2);
+        }
+        else if (Visible(1, _offsets[1]))
+        {
+            ShowInfoPanel(1);
+        }
+    }
+
+    private bool Visible(int item, float extraHeight) =>
+        _mythItems[item]?.Object.GetComponent<RectTransform>() is { } rect
+        && rect.IsFullyVisibleFrom(0f, ShowcaseBottom, 0f, extraHeight, _canvasCamera);
+
+    private void ShowInfoPanel(int shown)
+    {
+        for (var i = 0; i < _mythItemsInfo.Length; i++)
+        {
+            if (_mythItemsInfo[i] is { } panel && panel.ActiveSelf != (i == shown))
+            {
+                panel.SetActive(i == shown);
+            }
         }
     }
 
@@ -240,8 +314,72 @@ public sealed class BattlePassPopUp : PopUpBase
         popup._buyToPassLv = marker.Rect;
         popup._buyToPassLvTxt = markerText;
         popup._btnPassOneLv = marker;
+        popup._mythItems = new MythItemBattlePassUI[popup._indexOfMythItems.Length];
+        popup._mythItemsInfo = new SceneObject[popup._indexOfMythItems.Length];
+        for (var i = 0; i < popup._indexOfMythItems.Length; i++)
+        {
+            var row = Math.Clamp(popup._indexOfMythItems[i], 0, rows - 1);
+            popup._mythItems[i] = MythItemBattlePassUI.Build(make, popup._eachBattlePassArr[row], row);
+            popup._mythItemsInfo[i] = ShowcaseHint(make, popup, area.Object, i, row);
+        }
+
+        var info = PopupWidgets.Button(make, "Info", panel.Object, "?", new Vector2(90, 90));
+        info.Rect.At(new Vector2(0, 1), new Vector2(60, -60), new Vector2(90, 90));
+        popup._infoBtn = info;
         popup._activePopUp = BattlePassActivePanel.Build(make, root, sprites);
+        popup._infoPopUp = BattlePassSidePanel.Build(make, root, "HOW IT WORKS", InfoText, sprites);
         return root;
+    }
+
+    public const string InfoText =
+        "Quests and battles give battle-pass points; every 3000 points is one level.\n\n"
+        + "Every level has a free reward for everyone. The Battle Pass unlocks the paid reward of every level you reach, "
+        + "now and for the rest of the season.\n\n"
+        + "Short of points? Buy the next level with gems from the marker on its row. A new season starts again at level 1.";
+
+    /// <summary>A hint bar over the bottom of the track pointing at showcase item <paramref name="item"/>; its button scrolls there.</summary>
+    private static SceneObject ShowcaseHint(UiMaker make, BattlePassPopUp popup, SceneObject area, int item, int row)
+    {
+        var bar = PopupWidgets.Image(make, "MythInfo" + item, area, "ui/panel", sliced: true);
+        bar.Colour = new Colour(0.32f, 0.12f, 0.45f, 0.95f);
+        bar.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(-20, 90));
+        var star = PopupWidgets.Image(make, "Star", bar.Object, QuestArt.Star, sliced: false);
+        star.Rect.At(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(60, 60));
+        var text = PopupWidgets.Label(make, "Text", bar.Object, "MYTHIC REWARD AT LV." + (row + 1).ToString(CultureInfo.InvariantCulture), 34f, UiAlignment.MiddleLeft);
+        text.Rect.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f), new Vector2(-60, 0), new Vector2(-260, 0));
+        text.Colour = new Colour(1f, 0.85f, 0.4f);
+        var go = PopupWidgets.Button(make, "Go", bar.Object, "SEE", new Vector2(160, 70), "ui/button-green");
+        go.Rect.At(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 70));
+        go.OnClick.AddListener(() => popup.OnNextMyth1BtnClick(item));
+
+        // The first hint shows until the track's position picks another.
+        bar.Object.SetActive(item == 0);
+        return bar.Object;
+    }
+}
+
+/// <summary>Marks a showcase item on the track: a ribbon over the row's paid side with its level and name.</summary>
+public sealed class MythItemBattlePassUI : Component
+{
+    public RectTransform? _itemImgTransform;
+    public UiText? _itemLvAndNameTxt;
+    public int _index;
+
+    public static MythItemBattlePassUI Build(UiMaker make, EachBattlePassReward row, int index)
+    {
+        var ribbon = PopupWidgets.Image(make, "MythItem", row.Object, "ui/panel", sliced: true);
+        ribbon.Colour = new Colour(0.55f, 0.2f, 0.75f);
+        ribbon.Rect.At(new Vector2(0.5f, 1), new Vector2(250, -2), new Vector2(400, 40));
+        var star = PopupWidgets.Image(make, "Star", ribbon.Object, QuestArt.Star, sliced: false);
+        star.Rect.At(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(36, 36));
+        var label = PopupWidgets.Label(make, "LvAndName", ribbon.Object, "LV." + (index + 1).ToString(CultureInfo.InvariantCulture) + "  MYTHIC", 26f);
+        label.Rect.Fill(44, 0, 10, 0);
+        label.Colour = new Colour(1f, 0.9f, 0.5f);
+        var ui = ribbon.Object.AddComponent<MythItemBattlePassUI>();
+        ui._itemImgTransform = star.Rect;
+        ui._itemLvAndNameTxt = label;
+        ui._index = index;
+        return ui;
     }
 }
 
@@ -287,28 +425,15 @@ public sealed class BattlePassActivePanel : Component
 
     public static BattlePassActivePanel Build(UiMaker make, SceneObject root, UiSpriteAsset sprites)
     {
-        var shade = PopupWidgets.Image(make, "ActivePopUp", root, "ui/panel", sliced: true);
-        shade.Colour = new Colour(0.02f, 0.03f, 0.1f, 0.85f);
-        shade.Rect.Fill();
-        var panel = PopupWidgets.Image(make, "Panel", shade.Object, "ui/panel", sliced: true);
-        panel.Colour = PopupWidgets.PanelTint;
-        panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(820, 640));
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "BATTLE PASS", 54f);
-        title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 70));
-        title.OutlineWidth = 2;
-        var price = PopupWidgets.Label(make, "Price", panel.Object, "", 36f);
-        price.Rect.Fill(50, 200, 50, 120);
-        price.Wrap = true;
-        price.Sprites = sprites;
-        var buy = PopupWidgets.Button(make, "Buy", panel.Object, "ACTIVATE", new Vector2(320, 100), "ui/button-green");
+        var (shade, panel, price) = BattlePassSidePanel.Frame(make, root, "ActivePopUp", "BATTLE PASS", new Vector2(820, 640), sprites);
+        var buy = PopupWidgets.Button(make, "Buy", panel, "ACTIVATE", new Vector2(320, 100), "ui/button-green");
         buy.Rect.At(new Vector2(0.5f, 0), new Vector2(-180, 90), new Vector2(320, 100));
-        var close = PopupWidgets.Button(make, "Later", panel.Object, "LATER", new Vector2(320, 100));
+        var close = PopupWidgets.Button(make, "Later", panel, "LATER", new Vector2(320, 100));
         close.Rect.At(new Vector2(0.5f, 0), new Vector2(180, 90), new Vector2(320, 100));
-        var active = shade.Object.AddComponent<BattlePassActivePanel>();
+        var active = shade.AddComponent<BattlePassActivePanel>();
         active._buyBtn = buy;
         active._closeBtn = close;
         active._price = price;
-        shade.Object.SetActive(false);
         return active;
     }
 }
@@ -468,5 +593,50 @@ public sealed class EachBattlePassReward : Component
         claimed = done.Object;
         claim.Object.SetActive(false);
         done.Object.SetActive(false);
+    }
+}
+
+/// <summary>A panel shown over the battle-pass popup (not on the back stack): a title, a text and a close button.</summary>
+public sealed class BattlePassSidePanel : Component
+{
+    public UiButton? _closeBtn;
+    public UiText? _text;
+
+    protected override void OnCreated() => _closeBtn?.OnClick.AddListener(Close);
+
+    public void Open() => Object.SetActive(true);
+
+    public void Close() => Object.SetActive(false);
+
+    /// <summary>The dimmed cover, the centred panel with its title, and the panel's text area; the cover starts hidden.</summary>
+    internal static (SceneObject Shade, SceneObject Panel, UiText Text) Frame(UiMaker make, SceneObject root, string name, string title, Vector2 size, UiSpriteAsset sprites)
+    {
+        var shade = PopupWidgets.Image(make, name, root, "ui/panel", sliced: true);
+        shade.Colour = new Colour(0.02f, 0.03f, 0.1f, 0.85f);
+        shade.Rect.Fill();
+        var panel = PopupWidgets.Image(make, "Panel", shade.Object, "ui/panel", sliced: true);
+        panel.Colour = PopupWidgets.PanelTint;
+        panel.Rect.At(new Vector2(0.5f), Vector2.Zero, size);
+        var heading = PopupWidgets.Label(make, "Title", panel.Object, title, 54f);
+        heading.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 70));
+        heading.OutlineWidth = 2;
+        var text = PopupWidgets.Label(make, "Text", panel.Object, "", 36f);
+        text.Rect.Fill(50, 200, 50, 120);
+        text.Wrap = true;
+        text.Sprites = sprites;
+        shade.Object.SetActive(false);
+        return (shade.Object, panel.Object, text);
+    }
+
+    public static BattlePassSidePanel Build(UiMaker make, SceneObject root, string title, string text, UiSpriteAsset sprites)
+    {
+        var (shade, panel, body) = Frame(make, root, "InfoPopUp", title, new Vector2(860, 820), sprites);
+        body.Text = text;
+        var close = PopupWidgets.Button(make, "Ok", panel, "OK", new Vector2(320, 100), "ui/button-green");
+        close.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+        var side = shade.AddComponent<BattlePassSidePanel>();
+        side._closeBtn = close;
+        side._text = body;
+        return side;
     }
 }

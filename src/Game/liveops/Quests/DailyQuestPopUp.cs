@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
 using Engine.Timing;
+using Engine.Tweening;
 using Engine.Ui;
 using Game;
 using Game.App;
@@ -275,7 +276,16 @@ public sealed class DailyQuestMain : Component
     public EachDailyQuestUI[] _cells = [];
     public RectTransform? _list;
 
+    /// <summary>Where the flying point icons land, and the icon they are copied from.</summary>
+    public RectTransform? _pointImg;
+    public SceneObject? _flyingPointTemplate;
+
+    public const int FlyingPoints = 7;
+    public const float FlyingPointInterval = 0.07f;
+    public const float FlyingPointTime = 0.25f;
+
     private Routine? _tween;
+    private Routine? _flying;
     private bool _blocking;
 
     /// <summary>The value the bar and label show (the tween moves it).</summary>
@@ -306,6 +316,8 @@ public sealed class DailyQuestMain : Component
         // A popup closed mid-tween must not leave touches blocked.
         StopRoutine(_tween);
         _tween = null;
+        StopRoutine(_flying);
+        _flying = null;
         FreeTouches();
     }
 
@@ -374,13 +386,39 @@ public sealed class DailyQuestMain : Component
         UpdateUi();
     }
 
-    /// <summary>After a quest claim: touches blocked while the total counts up from the total before the claim.</summary>
-    public void ClaimedOneQuest()
+    /// <summary>
+    /// After a quest claim: touches blocked while the total counts up from the total before the claim, and point icons
+    /// flying from the claimed cell's point icon (<paramref name="from"/>) to the panel's.
+    /// </summary>
+    public void ClaimedOneQuest(RectTransform? from = null)
     {
         QuestServices.RefreshHomeNotice();
         StopRoutine(_tween);
         BlockTouches();
         _tween = StartRoutine(CountUp(DailyQuestManager.LastDailyPoint, DailyQuestManager.GetCurrentPoint(_type), 0.5f));
+        if (from is not null && _pointImg is not null && _flyingPointTemplate is not null)
+        {
+            StopRoutine(_flying);
+            _flying = StartRoutine(FlyPoints(from.Transform.Position, _pointImg.Transform.Position));
+        }
+    }
+
+    private IEnumerator FlyPoints(Vector3 start, Vector3 end)
+    {
+        var parent = Object.Parent ?? Object;
+        for (var i = 0; i < FlyingPoints; i++)
+        {
+            var icon = World.Instantiate(_flyingPointTemplate!, parent);
+            icon.SetActive(true);
+            icon.Transform.Position = start;
+            icon.Transform.MoveTo(end, FlyingPointTime).SetUpdate(true).OnComplete(() => World.Destroy(icon));
+            if (i < FlyingPoints - 1)
+            {
+                yield return Wait.RealSeconds(FlyingPointInterval);
+            }
+        }
+
+        _flying = null;
     }
 
     private IEnumerator CountUp(int from, int to, float seconds)
@@ -427,6 +465,13 @@ public sealed class DailyQuestMain : Component
         point.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(-40, 50));
         point.OutlineWidth = 2;
         main._currentPoint = point;
+        var pointImg = PopupWidgets.Image(make, "PointImg", area.Object, QuestArt.Star, sliced: false);
+        pointImg.Rect.At(new Vector2(1, 1), new Vector2(-70, -25), new Vector2(64, 64));
+        main._pointImg = pointImg.Rect;
+        var flying = PopupWidgets.Image(make, "FlyingPoint", area.Object, QuestArt.Star, sliced: false);
+        flying.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(48, 48));
+        flying.Object.SetActive(false);
+        main._flyingPointTemplate = flying.Object;
         var bar = DailyQuestPopUp.Bar(make, area.Object, "ProgressBar", QuestArt.BarFill);
         bar.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(-60, 26));
         main._progressBar = bar;
@@ -481,6 +526,7 @@ public sealed class EachDailyQuestUI : Component
     public RectTransform? _oneQuestProgress;
     public UiImage? _bg;
     public SceneObject? _donePanel;
+    public RectTransform? _pointImg;
     public DailyQuestMain? _main;
 
     public RectTransform Rect => Object.GetComponent<RectTransform>()!;
@@ -528,7 +574,7 @@ public sealed class EachDailyQuestUI : Component
             return;
         }
 
-        _main?.ClaimedOneQuest();
+        _main?.ClaimedOneQuest(_pointImg);
         _main?.RefreshCells();
     }
 
@@ -556,6 +602,8 @@ public sealed class EachDailyQuestUI : Component
         var points = PopupWidgets.Label(make, "Point", bg.Object, "", 28f, UiAlignment.MiddleLeft);
         points.Rect.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(400, 54), new Vector2(160, 36));
         points.Colour = new Colour(0.7f, 1f, 0.7f);
+        var pointImg = PopupWidgets.Image(make, "PointImg", bg.Object, QuestArt.Star, sliced: false);
+        pointImg.Rect.At(new Vector2(0, 0), new Vector2(380, 72), new Vector2(34, 34));
         var bp = PopupWidgets.Label(make, "Bp", bg.Object, "", 28f, UiAlignment.MiddleLeft);
         bp.Rect.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(400, 16), new Vector2(160, 36));
         bp.Colour = new Colour(1f, 0.85f, 0.4f);
@@ -574,6 +622,7 @@ public sealed class EachDailyQuestUI : Component
         cell._goBtn = go;
         cell._claimBtn = claim;
         cell._donePanel = done.Object;
+        cell._pointImg = pointImg.Rect;
         claim.Object.SetActive(false);
         done.Object.SetActive(false);
         return cell;
