@@ -85,6 +85,24 @@ public sealed class QuestScreenTests : GameWorldFixture
         Assert.NotEqual(target, cell._pointImg!.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("quests")]
+    [InlineData("pass")]
+    public void A_tap_on_the_close_button_closes_the_popup(string which)
+    {
+        Game.UI.BasePopupUI popup = which == "quests"
+            ? Open<DailyQuestPopUp>(() => TeskBrailo.CanvasPopup.instance!.ShowDailyQuestPopUp())
+            : Open<BattlePassPopUp>(() => TeskBrailo.CanvasPopup.instance!.ShowBattlePass());
+        var close = popup.closeBtn!.Object.GetComponent<RectTransform>()!;
+
+        // The popup canvas is an overlay: its world is the screen.
+        var b = close.WorldBounds();
+        Host.Input.Tap(new Vector2(b.X + (b.Width / 2), b.Y + (b.Height / 2)));
+        Host.StepSeconds(0.6f);
+
+        Assert.Contains("Close Popup", Logged);
+    }
+
     [Fact]
     public void The_hint_bar_follows_the_showcase_items_the_track_shows_and_its_button_scrolls_to_them()
     {

@@ -346,7 +346,7 @@ public sealed class BattlePassPopUp : PopUpBase
         var star = PopupWidgets.Image(make, "Star", bar.Object, QuestArt.Star, sliced: false);
         star.Rect.At(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(60, 60));
         var text = PopupWidgets.Label(make, "Text", bar.Object, "MYTHIC REWARD AT LV." + (row + 1).ToString(CultureInfo.InvariantCulture), 34f, UiAlignment.MiddleLeft);
-        text.Rect.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f), new Vector2(-60, 0), new Vector2(-260, 0));
+        text.Rect.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f), new Vector2(-40, 0), new Vector2(-280, 0));
         text.Colour = new Colour(1f, 0.85f, 0.4f);
         var go = PopupWidgets.Button(make, "Go", bar.Object, "SEE", new Vector2(160, 70), "ui/button-green");
         go.Rect.At(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 70));

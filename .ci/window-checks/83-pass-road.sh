@@ -1,0 +1,125 @@
+#!/usr/bin/env bash
+# From a campaign win to the paid battle pass, in a real window. A new pilot past the tutorial wins stage 1, which makes
+# the day's campaign quest claimable on the local server. Back at Home (the database is given two more stages, so the
+# login lands there) the pilot claims the login and campaign quests, whose points move the battle-pass bar; opens the
+# pass, buys it in the desktop store's confirm, buys level 2 for gems and claims level 2's paid reward. A restart shows
+# the pass as the server keeps it: paid, level 2, the paid reward claimed.
+set -euo pipefail
+if [ -z "${PASS_ROAD_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/pass-road-data artifacts/pass-road*.png artifacts/pass-road*.log
+  mkdir -p artifacts
+  export PASS_ROAD_CHECK_INNER=1
+  timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/pass-road.png --min-colours 8
+  echo "a campaign win's quest paid battle-pass points, the pass was bought, a level bought and its paid reward claimed, and the server kept it"
+  exit 0
+fi
+
+data=artifacts/pass-road-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left.
+STAGE1_AT="813 1500"
+PLAY_AT="330 1714"
+QUESTS_AT="980 700"
+FIRST_CLAIM_AT="870 791"
+PASS_AT="980 1054"
+CLOSE_AT="970 230"
+ACTIVATE_AT="360 1192"
+YES_AT="370 1176"
+BUY_LEVEL_AT="538 732"
+PAID_CLAIM_LV2_AT="790 848"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+docs() { # the account's quest documents as JSON on one line
+  python3 - "$data" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+print(json.dumps({doc: json.loads(body) for doc, body in db.execute("SELECT doc, body FROM quest_docs")}))
+PY
+}
+
+check() { # python expression over d (the documents), message
+  docs | python3 -c "import json, sys; d = json.load(sys.stdin); sys.exit(0 if ($1) else 1)" \
+    || { echo "window check: $2: $(docs)" >&2; exit 1; }
+}
+
+# First start: a new pilot past the tutorial lands on the chapter map and wins stage 1.
+mkdir -p "$data"
+printf '{"version":1,"values":{"Tutorial":{"i":1}}}\n' >"$data/preferences.json"
+log=artifacts/pass-road-win.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene NEW_SelectLevel" 120 || fail
+find_window
+sleep 3
+tap $STAGE1_AT
+sleep 3
+tap $PLAY_AT
+wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
+wait_for_log "$log" "End-of-stage save pays" 240 || fail
+sleep 3
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+check 'd["daily"]["q"][1] == 1' "the campaign win did not make the campaign quest claimable"
+
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+for key in ("pL2", "pL3", "FTL"):
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, 1)", (account, key))
+db.commit()
+PY
+
+# Second start: quests, then the pass.
+log=artifacts/pass-road.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 4
+tap $QUESTS_AT
+sleep 2.5
+# The login quest first, then the campaign quest moves up into its row.
+tap $FIRST_CLAIM_AT
+sleep 2
+tap $FIRST_CLAIM_AT
+sleep 2
+import -window root artifacts/pass-road-quests.png 2>/dev/null || true
+tap $CLOSE_AT
+sleep 1.5
+tap $PASS_AT
+# A season's first visit offers the pass.
+sleep 3
+tap $ACTIVATE_AT
+sleep 2
+tap $YES_AT
+wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
+sleep 2
+tap $BUY_LEVEL_AT
+sleep 2
+tap $YES_AT
+sleep 2
+tap $PAID_CLAIM_LV2_AT
+sleep 2
+import -window root artifacts/pass-road-claimed.png 2>/dev/null || true
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+check 'd["daily"]["q"][0] == 2 and d["daily"]["q"][1] == 2' "the two quests were not claimed on the server"
+check 'd["pass"]["a"] and d["pass"]["l"] == 2 and 2 in d["pass"]["b"]' "the pass, the bought level or the paid claim did not reach the server"
+
+# Third start: the pass as the server keeps it.
+log=artifacts/pass-road-again.log
+"$exe" --frames 0 --screenshot artifacts/pass-road.png --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 4
+tap $PASS_AT
+sleep 3
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }
