@@ -101,6 +101,17 @@ public sealed class RectTransform : Component
 
     public RectTransform? ParentRect => Object.Parent?.GetComponent<RectTransform>();
 
+    /// <summary>
+    /// Puts the pivot at a world position and keeps it there: the anchored position takes the move, so a later layout
+    /// pass (the first one of a copy or of an element switched on later) does not put it back.
+    /// </summary>
+    public void SetWorldPosition(Vector3 world)
+    {
+        Refresh();
+        Transform.Position = world;
+        Refresh();
+    }
+
     /// <summary>Sets the size along one axis, keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(UiAxis axis, float size)
     {

@@ -168,3 +168,24 @@ public class RectLayoutTests
         Assert.Equal(expected.Z, actual.Z, Tol);
     }
 }
+
+public class RectWorldPositionTests
+{
+    [Theory]
+    [InlineData(false)] // placed while switched off, switched on later
+    [InlineData(true)] // a fresh copy of a template
+    public void A_world_position_set_before_the_first_layout_pass_survives_it(bool copy)
+    {
+        var f = new UiFixture();
+        var template = UiObjects.Create("Fx", f.Root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
+        template.Object.SetActive(false);
+        var fx = copy ? f.World.Instantiate(template.Object, f.Root.Object).GetComponent<RectTransform>()! : template;
+
+        fx.SetWorldPosition(new Vector3(100, 200, 0));
+        fx.Object.SetActive(true);
+        f.Host.Step(2);
+
+        Assert.Equal(new Vector3(100, 200, 0), fx.Transform.Position);
+        Assert.Equal(new Vector2(100 - 540, 200 - 960), fx.AnchoredPosition);
+    }
+}

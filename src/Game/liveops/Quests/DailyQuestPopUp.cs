@@ -409,8 +409,8 @@ public sealed class DailyQuestMain : Component
         for (var i = 0; i < FlyingPoints; i++)
         {
             var icon = World.Instantiate(_flyingPointTemplate!, parent);
+            icon.GetComponent<RectTransform>()!.SetWorldPosition(start);
             icon.SetActive(true);
-            icon.Transform.Position = start;
             icon.Transform.MoveTo(end, FlyingPointTime).SetUpdate(true).OnComplete(() => World.Destroy(icon));
             if (i < FlyingPoints - 1)
             {

@@ -32,7 +32,14 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public Action? TalentButtonUnlock { get; set; }
 
-    public Action? ShopTutorial { get; set; }
+    /// <summary>The home screen's shop tutorial, run once the unlock announcement has closed.</summary>
+    public Action? ShopTutorial { get; set; } = static () =>
+    {
+        if (NewHomeController.instanceExists)
+        {
+            NewHomeController.Instance.StartShopUnlockTutorial();
+        }
+    };
 
     public bool SocketExists => WebSocketManager.Instance != null;
 
@@ -101,6 +108,7 @@ public sealed class CanvasArrivalHost : IArrivalHost
     public void StartTutorialShop()
     {
         PopupServices.Tutorial.isTutorial = true;
+        Game.UI.Home.HomeServices.Tutorial()?.StartTutorialShop();
         ShopTutorial?.Invoke();
     }
 

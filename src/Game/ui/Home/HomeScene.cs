@@ -168,6 +168,7 @@ public static class HomeScene
         home.gobNotiTalent = talentDot;
         home.txtShop = row[1].Object.Find("Text")?.GetComponent<UiText>();
         home.txtTalent = row[2].Object.Find("Text")?.GetComponent<UiText>();
+        TeskHomeTutorial.Build(make, root.Object);
         return root.Object;
     }
 

@@ -106,13 +106,21 @@ public sealed partial class CanvasPopup
         }
 
         await World.Tasks.Delay(0.3f, realTime: true);
-        efxTutClick.Transform.Position = gob.Transform.Position;
+        // The tap effect is laid out by its rectangle: a plain move would be undone by its first layout pass.
+        if (efxTutClick.GetComponent<RectTransform>() is { } fx)
+        {
+            fx.SetWorldPosition(gob.Transform.Position);
+        }
+        else
+        {
+            efxTutClick.Transform.Position = gob.Transform.Position;
+        }
         efxTutClick.SetActive(true);
         efxTutClick.SetAsLastSibling();
     }
 
     /// <summary>Gives the control a canvas of its own above the overlay, with a raycaster so it takes touches there.</summary>
-    private static SceneObject Lift(SceneObject gob)
+    internal static SceneObject Lift(SceneObject gob)
     {
         var canvas = gob.GetOrAddComponent<Canvas>();
         gob.GetOrAddComponent<UiRaycaster>();
