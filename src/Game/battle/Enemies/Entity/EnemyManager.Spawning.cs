@@ -392,6 +392,26 @@ public partial class EnemyManager
 
     public void AddEnemySpawned(int n) => enemySpawnedNumber += n;
 
+    /// <summary>A pooled, active unit of <paramref name="key"/> at <paramref name="at"/> (a container's carried enemy), or null.</summary>
+    public EnemyEntity? TakeCarried(string key, Vector3 at)
+    {
+        if (!_templateCache.ContainsKey(key) && World.Templates.Get(key) is { } template)
+        {
+            _templateCache[key] = template;
+            _pool[key] = [];
+        }
+
+        var instance = TakeFromPool(key, at);
+        if (instance?.GetComponent<EnemyEntity>() is not { } entity)
+        {
+            instance?.SetActive(false);
+            Log.Error("No carried-enemy template " + key);
+            return null;
+        }
+
+        return entity;
+    }
+
     /// <summary>The merged enemy of a group: a captain of the group's kind at its point, moving at random.</summary>
     public void StartSpawnMergeEnemy(EnemyMergeData data, int enemiesNum, int entityHP)
     {

@@ -38,6 +38,8 @@ public static class SpecialTemplates
     public const string DeathFlash = "e_special_die";
     public const string Blast = BattleTemplates.Blast;
     public const string Diamond = "Enemy/Diamond0";
+    public const string Beetle = "Enemy/Beetle";
+    public const string BeetleTrail = "e_beetle_trail";
 
     /// <summary>The attack of every special template, by key: the level check reads how many values each needs.</summary>
     public static readonly IReadOnlyDictionary<string, Func<SpecialEnemyAttackBase>> Attacks = new Dictionary<string, Func<SpecialEnemyAttackBase>>(StringComparer.Ordinal)
@@ -93,6 +95,14 @@ public static class SpecialTemplates
         t.Register(Acid, b => Unit(b, Acid, 4, new Colour(0.7f, 1f, 0.2f), BuildAcid));
         t.Register(SplitChild, BuildSplitChild);
         t.Register(Diamond, BuildDiamond);
+        t.Register(Beetle, BuildBeetle);
+        t.Register(BeetleContainerEnemy.BULLET, BuildBeetleBullet);
+        for (var skin = 1; skin <= BeetleSkins.Colours.Length; skin++)
+        {
+            var key = BeetleTrail + skin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var colour = BeetleSkins.Colour(skin);
+            t.Register(key, b => Trail(b, key, colour));
+        }
         t.Register(AcidBullet, BuildAcidBullet);
         t.Register(AcidPool, BuildAcidPool);
         t.Register(TeleportMark, b => Fade(b, TeleportMark, new Colour(0.7f, 0.5f, 1f), 0.5f, 0.3f, 1.2f));
@@ -141,6 +151,77 @@ public static class SpecialTemplates
         attackObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         attack(b, attackObject);
         root.AddComponent<SpecialEnemyAttackController>();
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The beetle container: a broad shell that carries enemies, its fire point under its front.</summary>
+    private static SceneObject BuildBeetle(TemplateBuilder b)
+    {
+        var root = b.Create(Beetle);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        root.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.45f;
+        var visual = b.Create("Sprite", root);
+        var sr = visual.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Enemy(3);
+        sr.Size = new Vector2(1.1f, 0.9f);
+        sr.SortingOrder = 4;
+        sr.Colour = BeetleSkins.Colour(1);
+        var shell = Look(b, root, "Shell", new Colour(1f, 1f, 1f, 0.35f), new Vector2(1.2f, 1.2f), true);
+        shell.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var fire = b.Create("FirePos", root);
+        fire.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
+        var beetle = root.AddComponent<BeetleContainerEnemy>();
+        beetle.enemyType = EnemyType.Special;
+        beetle.rend = sr;
+        beetle.coll = col;
+        beetle.health = root.AddComponent<EnemyHealth>();
+        beetle.firePos = fire.Transform;
+        beetle.trailTemplates = [.. Enumerable.Range(1, BeetleSkins.Colours.Length).Select(i => BeetleTrail + i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+        root.AddComponent<EnemyMovement>();
+        root.AddComponent<EnemyTakedDamage>();
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildBeetleBullet(TemplateBuilder b)
+    {
+        var root = b.Create(BeetleContainerEnemy.BULLET);
+        root.Tag = Tags.EnemyBullet;
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var rb = root.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        rb.LinearDamping = 2f;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.18f;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Spark();
+        sr.Blend = BlendMode.Additive;
+        sr.Colour = new Colour(0.7f, 1f, 0.4f);
+        sr.Size = new Vector2(0.5f, 0.5f);
+        sr.SortingOrder = 7;
+        var bullet = root.AddComponent<BeetleBullet>();
+        bullet.rb = rb;
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A glowing mote that arcs from a dead container to where its carried enemy appears.</summary>
+    private static SceneObject Trail(TemplateBuilder b, string key, Colour colour)
+    {
+        var root = b.Create(key);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.Spark();
+        sr.Blend = BlendMode.Additive;
+        sr.Colour = colour;
+        sr.Size = new Vector2(0.7f, 0.7f);
+        sr.SortingOrder = 8;
         root.SetActive(false);
         return root;
     }
