@@ -37,7 +37,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
     public bool isInit;
     public bool isInDone;
 
-    private readonly List<EquipmentUiInfo> _equipmentList = [];
+    private readonly List<PelScripts.EquipmentUiInfo> _equipmentList = [];
     private readonly List<ItemInfoIcon> _rewardList = [];
     private int[]? _tempItems;
     private int[]? _nums;
@@ -174,7 +174,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
 
             var icon = World.Instantiate(template, _gridLayoutTransform.Object).GetComponent<ItemInfoIcon>()!;
             icon.Object.SetActive(false);
-            icon.ShowNum(true, i < values.Length ? values[i] : 0);
+            icon.ShowNum((RewardItem)kinds[i], true, i < values.Length ? values[i] : 0);
             _rewardList.Add(icon);
         }
 
@@ -192,7 +192,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
 
     private void AddEquipment(SceneObject template, RectTransform parent, object item)
     {
-        var cell = World.Instantiate(template, parent.Object).GetComponent<EquipmentUiInfo>()!;
+        var cell = World.Instantiate(template, parent.Object).GetComponent<PelScripts.EquipmentUiInfo>()!;
         cell.Object.SetActive(false);
         cell.Setup(item);
         _equipmentList.Add(cell);
