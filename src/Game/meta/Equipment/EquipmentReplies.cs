@@ -427,6 +427,7 @@ public static partial class EquipmentWSExtension
             ClaimListQueue.TryDequeue(out var entry);
             if (reply is null)
             {
+                entry?.Lost?.Invoke();
                 return;
             }
 
