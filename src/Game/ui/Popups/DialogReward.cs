@@ -60,19 +60,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
         }
 
         isInit = true;
-        foreach (var (kind, template) in PopupServices.RewardCells.LoadAll(World))
-        {
-            if (dictRewardItem.ContainsKey(kind))
-            {
-                continue;
-            }
-
-            var cell = World.Instantiate(template, trItemOrin.Object);
-            var content = cell.GetComponent<ItemRewardContent>()!;
-            content.init();
-            cell.SetActive(false);
-            dictRewardItem[kind] = content;
-        }
+        RewardRows.FillCells(World, trItemOrin.Object, dictRewardItem);
     }
 
     /// <summary>How many of <paramref name="shown"/> rewards go to the top row.</summary>
@@ -418,17 +406,5 @@ public sealed class DialogReward : PelScripts.PopUpBase
         return root;
     }
 
-    private static RectTransform Row(UiMaker make, string name, SceneObject parent, float y)
-    {
-        var row = make.Rect(name, parent).At(new Vector2(0.5f), new Vector2(0, y), new Vector2(10, 160));
-        var line = row.Object.AddComponent<UiLineLayout>();
-        line.Axis = UiAxis.Horizontal;
-        line.Spacing = 20;
-        line.ControlChildWidth = false;
-        line.ControlChildHeight = false;
-        line.ChildAlignment = UiAlignment.MiddleCentre;
-        var fitter = row.Object.AddComponent<UiSizeFitter>();
-        fitter.HorizontalFit = FitMode.PreferredSize;
-        return row;
-    }
+    private static RectTransform Row(UiMaker make, string name, SceneObject parent, float y) => RewardRows.Row(make, name, parent, y);
 }

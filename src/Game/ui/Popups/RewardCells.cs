@@ -42,8 +42,11 @@ public sealed class ItemRewardContent : Component
     }
 
     /// <summary>Gold reads "1,500"; other kinds read "x5", or "2,000" above 999.</summary>
-    public static string AmountText(int kind, int amount) =>
-        kind == 0 || amount > 999 ? amount.ToString("N0", CultureInfo.InvariantCulture) : "x" + amount.ToString(CultureInfo.InvariantCulture);
+    public static string AmountText(int kind, int amount) => AmountText(kind, amount, CultureInfo.InvariantCulture);
+
+    /// <summary>The same with the separators of <paramref name="culture"/> (the reward preview uses the device's).</summary>
+    public static string AmountText(int kind, int amount, CultureInfo culture) =>
+        kind == 0 || amount > 999 ? amount.ToString("N0", culture) : "x" + amount.ToString(culture);
 }
 
 /// <summary>Painted cells for every reward kind the picture bag lists.</summary>
