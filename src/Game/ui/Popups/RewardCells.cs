@@ -56,7 +56,7 @@ public sealed class DefaultRewardCells : IRewardCellSource
     {
         foreach (var c in Categories())
         {
-            yield return ((int)c.RewardItem, Template(world, (int)c.RewardItem, c.RewardItem.ToString(), c.Img, c.Colour));
+            yield return ((int)c.RewardItem, Template(world, (int)c.RewardItem, c.RewardItem.ToString(), RewardArt.KeyFor(world, c.RewardItem, c.Img), c.Colour));
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class DefaultRewardCells : IRewardCellSource
         {
             if ((int)c.RewardItem == kind)
             {
-                return Task.FromResult<SceneObject?>(Template(world, kind, c.RewardItem.ToString(), c.Img, c.Colour));
+                return Task.FromResult<SceneObject?>(Template(world, kind, c.RewardItem.ToString(), RewardArt.KeyFor(world, c.RewardItem, c.Img), c.Colour));
             }
         }
 
