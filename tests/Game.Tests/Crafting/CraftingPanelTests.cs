@@ -152,6 +152,50 @@ public sealed class CraftingPanelTests : IAsyncLifetime
         Assert.Equal(0, RecycleLedger.Count);
         Assert.DoesNotContain(await Family.ListAsync(_s.Server.Store, SessionScope.Account), i => i.Id == gun.Id);
     }
+
+    [Fact]
+    public async Task Three_stones_merge_into_a_higher_stone_by_the_roll_and_the_tab_shows_the_odds()
+    {
+        _s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("Stone1", 4), new("Stone8", 5)], false, []);
+        ServerMirror.SetLocalData("Stone1", 4);
+        ServerMirror.SetLocalData("Stone8", 5);
+        var craft = await OpenCraftAsync();
+        craft.OnMergeStoneTabClick();
+        _s.Host.StepSeconds(0.5f);
+        var merge = MergeStoneController.Instance!;
+        var stone1 = merge.ListMove.Single(m => m.Element._rewardItem == RewardItem.Stone1).Element;
+        var stone8 = merge.ListMove.Single(m => m.Element._rewardItem == RewardItem.Stone8).Element;
+        Assert.True(stone1.Object.ActiveInHierarchy);
+        Assert.False(stone8.Object.ActiveSelf);
+
+        stone1.OnPointerClick(null!);
+        Assert.Equal(3, merge.CraftSlotCount);
+        Assert.Equal(1, stone1._countStone);
+        Assert.Equal("x1", stone1._info!.tmeshNum!.Text);
+        Assert.Equal("<sprite=3> 60%\t<sprite=4> 30%\t<sprite=5> 10%", merge._mergeRatioTxt!.Text);
+        Assert.Equal(0f, merge._grayScale!.GetValue());
+
+        MergeStoneController.Roll = () => 61;
+        try
+        {
+            merge.OnMergeBtnClicked();
+        }
+        finally
+        {
+            MergeStoneController.Roll = static () => Game.Util.EngineRandom.Range(0, 100);
+        }
+
+        await _s.SettleNetworkAsync();
+        Assert.Equal(1, CurrencyDataSystem.GetStone(1));
+        Assert.Equal(1, CurrencyDataSystem.GetStone(3));
+        Assert.Equal(0, merge.CraftSlotCount);
+        Assert.Equal("", merge._mergeRatioTxt.Text);
+
+        // Back in the list the highest stone shows again.
+        craft.FusionTabClick();
+        _s.Host.StepSeconds(0.5f);
+        Assert.True(stone8.Object.ActiveSelf);
+    }
 }
 
 public sealed class CraftingRuleTests

@@ -779,6 +779,11 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
     public void CloseFusionSuccessPanel()
     {
         EmptySlots();
+        foreach (var slot in slots)
+        {
+            slot.TurnOffAllLightEffect();
+        }
+
         _renewElementCurrent = null;
         SetRenewButtons();
         if (tab == CraftTab.Fusion && slots.Length >= 3)

@@ -305,7 +305,7 @@ public static class CraftingBuilder
         panel.closeText.Text = "Tap to close";
         panel.closeText.Colour = new Colour(0.7f, 0.78f, 0.95f);
         panel.closeText.Object.SetActive(false);
-        var sheet = EquipmentUiArt.DetailSheet(make.World);
+        var sheet = ResultSheet(make.World);
         foreach (var t in (ReadOnlySpan<UiText>)[panel.maxLvText, panel.infoText, panel.modifierText])
         {
             t.Sprites = sheet;
@@ -313,6 +313,26 @@ public static class CraftingBuilder
 
         content.Object.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The result lines' sheet: a green arrow pointing right at 6, between the old and the new value.</summary>
+    private static UiSpriteAsset ResultSheet(World world)
+    {
+        var art = world.GetSystem<Engine.Rendering.RenderSystem>().Art;
+        const string key = "craft/arrow-right";
+        if (!art.Contains(key))
+        {
+            art.Add(key, 48, 48, p => p.Polygon(new Colour(0.3f, 1f, 0.4f), new(44, 24), new(22, 44), new(22, 32), new(4, 32), new(4, 16), new(22, 16), new(22, 4)));
+        }
+
+        var sheet = new UiSpriteAsset();
+        for (var i = 0; i <= EquipmentUiArt.ArrowSprite; i++)
+        {
+            sheet.Sprites.Add(null);
+        }
+
+        sheet.Sprites[EquipmentUiArt.ArrowSprite] = art.Get(key);
+        return sheet;
     }
 
     private static UiText Line(UiMaker make, SceneObject parent, string name, float y, float size)
