@@ -181,10 +181,10 @@ public sealed class PresenterToastOpenerTests : PopupFixture
     {
         Canvas.ShowDialogItemInfo(TestReward.Gem);
         var info = Cached<DialogItemInfo>("dialogiteminfo");
-        Assert.Equal("Item Gem", info.LastShown);
+        Assert.Equal("Gem", info.tmeshTitle!.Text);
         Canvas.ShowDialogItemInfoDronePart(2, 3);
         Assert.Same(info, Cached<DialogItemInfo>("dialogiteminfo"));
-        Assert.Equal("Drone 2 part 3", info.LastShown);
+        Assert.StartsWith("Broken part  - ", info.tmeshTitle!.Text, StringComparison.Ordinal);
 
         Canvas.ShowSettingHome(); // the preload cached it although its opener does not cache
         Assert.Equal("English", Cached<SettingHome>("settingPanel").LastShown);

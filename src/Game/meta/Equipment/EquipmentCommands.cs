@@ -65,8 +65,8 @@ public static partial class EquipmentWSExtension
     /// <summary>One waiting single-item claim: its callbacks and the real time its reply is due by.</summary>
     public sealed record ClaimEntry(Action<ItemRawData>? Raw, Action? None, double DueBy);
 
-    /// <summary>One waiting multi-item claim.</summary>
-    public sealed record ClaimListEntry(Action<ListItemRawData>? Raw, Action? None, double DueBy);
+    /// <summary>One waiting multi-item claim; <paramref name="Lost"/> runs when it is refused, times out or gets an unreadable reply.</summary>
+    public sealed record ClaimListEntry(Action<ListItemRawData>? Raw, Action? None, double DueBy, Action? Lost = null);
 
     /// <summary>One entry of a multi-item claim.</summary>
     public sealed class ClaimRequestData(ItemType t, ItemTier tr, ItemRarity r, int sT, int[]? m = null)
@@ -348,9 +348,9 @@ public static partial class EquipmentWSExtension
     }
 
     public static void ClaimListItemByCustomData(WebSocketManager? ws, IReadOnlyList<ClaimRequestData> dataParam,
-        Action<ListItemRawData>? callbackRaw, Action? callbackNone)
+        Action<ListItemRawData>? callbackRaw, Action? callbackNone, Action? callbackLost = null)
     {
-        ClaimListQueue.Enqueue(new ClaimListEntry(callbackRaw, callbackNone, Now() + ClaimTimeout));
+        ClaimListQueue.Enqueue(new ClaimListEntry(callbackRaw, callbackNone, Now() + ClaimTimeout, callbackLost));
         ws?.LightSendMessage(ClaimListFrame(dataParam));
     }
 
@@ -455,10 +455,15 @@ public static partial class EquipmentWSExtension
             dropped = true;
         }
 
+        List<Action>? lost = null;
         while (ClaimListQueue.TryPeek(out var head) && head.DueBy <= now)
         {
             ClaimListQueue.Dequeue();
             dropped = true;
+            if (head.Lost is { } l)
+            {
+                (lost ??= []).Add(l);
+            }
         }
 
         if (dropped)
@@ -467,6 +472,7 @@ public static partial class EquipmentWSExtension
             Hooks.HideWaiting();
         }
 
+        lost?.ForEach(static l => l());
         return dropped;
     }
 
@@ -477,9 +483,11 @@ public static partial class EquipmentWSExtension
         {
             ClaimQueue.TryDequeue(out _);
         }
-        else if (command == CLAIM_MULTIPLE_ITEM_CMD)
+        else if (command == CLAIM_MULTIPLE_ITEM_CMD && ClaimListQueue.TryDequeue(out var entry))
         {
-            ClaimListQueue.TryDequeue(out _);
+            Hooks.HideWaiting();
+            entry.Lost?.Invoke();
+            return;
         }
 
         Hooks.HideWaiting();

@@ -102,6 +102,9 @@ public static partial class EquipmentWSExtension
             [SWAP_ITEM] = static (_, _) => { },
         };
 
+    /// <summary>An equipment command the server refused (on the main thread), for screens that wait on it.</summary>
+    public static event Action<string>? CommandRefused;
+
     /// <summary>Registers the reply handlers and the refusal hook of the claims on a session's manager.</summary>
     public static void Register(WebSocketManager manager)
     {
@@ -117,7 +120,11 @@ public static partial class EquipmentWSExtension
 
         foreach (var code in (ReadOnlySpan<string>)[UPGRAGE_ITEM_CMD, BURN_ITEM_CMD, FUSION_ITEM_CMD, ROLL_MOD_CMD, RENEW_MOD_CMD, REFORGE_MOD_CMD, FETCH_ITEM_CMD])
         {
-            manager.RegisterErrorHandler(code, static (m, _, _, _) => m.Enqueue(() => Hooks.HideWaiting()));
+            manager.RegisterErrorHandler(code, static (m, c, _, _) => m.Enqueue(() =>
+            {
+                Hooks.HideWaiting();
+                CommandRefused?.Invoke(c);
+            }));
         }
     }
 
@@ -427,6 +434,7 @@ public static partial class EquipmentWSExtension
             ClaimListQueue.TryDequeue(out var entry);
             if (reply is null)
             {
+                entry?.Lost?.Invoke();
                 return;
             }
 

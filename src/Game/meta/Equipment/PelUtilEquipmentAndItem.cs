@@ -6,7 +6,7 @@ namespace PelScripts;
 /// Reward-kind helpers the reward tables, chests and shops share: kind tests, stone and recipe kinds by number, and
 /// the random stone and recipe draws. Random kinds become concrete here, before anything is granted.
 /// </summary>
-public static class PelUtilEquipmentAndItem
+public static partial class PelUtilEquipmentAndItem
 {
     private static readonly (int Below, RewardItem Kind)[] StoneOdds =
     [

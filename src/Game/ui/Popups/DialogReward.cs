@@ -37,7 +37,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
     public bool isInit;
     public bool isInDone;
 
-    private readonly List<EquipmentUiInfo> _equipmentList = [];
+    private readonly List<PelScripts.EquipmentUiInfo> _equipmentList = [];
     private readonly List<ItemInfoIcon> _rewardList = [];
     private int[]? _tempItems;
     private int[]? _nums;
@@ -60,19 +60,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
         }
 
         isInit = true;
-        foreach (var (kind, template) in PopupServices.RewardCells.LoadAll(World))
-        {
-            if (dictRewardItem.ContainsKey(kind))
-            {
-                continue;
-            }
-
-            var cell = World.Instantiate(template, trItemOrin.Object);
-            var content = cell.GetComponent<ItemRewardContent>()!;
-            content.init();
-            cell.SetActive(false);
-            dictRewardItem[kind] = content;
-        }
+        RewardRows.FillCells(World, trItemOrin.Object, dictRewardItem);
     }
 
     /// <summary>How many of <paramref name="shown"/> rewards go to the top row.</summary>
@@ -174,7 +162,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
 
             var icon = World.Instantiate(template, _gridLayoutTransform.Object).GetComponent<ItemInfoIcon>()!;
             icon.Object.SetActive(false);
-            icon.ShowNum(true, i < values.Length ? values[i] : 0);
+            icon.ShowNum((RewardItem)kinds[i], true, i < values.Length ? values[i] : 0);
             _rewardList.Add(icon);
         }
 
@@ -192,7 +180,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
 
     private void AddEquipment(SceneObject template, RectTransform parent, object item)
     {
-        var cell = World.Instantiate(template, parent.Object).GetComponent<EquipmentUiInfo>()!;
+        var cell = World.Instantiate(template, parent.Object).GetComponent<PelScripts.EquipmentUiInfo>()!;
         cell.Object.SetActive(false);
         cell.Setup(item);
         _equipmentList.Add(cell);
@@ -418,17 +406,5 @@ public sealed class DialogReward : PelScripts.PopUpBase
         return root;
     }
 
-    private static RectTransform Row(UiMaker make, string name, SceneObject parent, float y)
-    {
-        var row = make.Rect(name, parent).At(new Vector2(0.5f), new Vector2(0, y), new Vector2(10, 160));
-        var line = row.Object.AddComponent<UiLineLayout>();
-        line.Axis = UiAxis.Horizontal;
-        line.Spacing = 20;
-        line.ControlChildWidth = false;
-        line.ControlChildHeight = false;
-        line.ChildAlignment = UiAlignment.MiddleCentre;
-        var fitter = row.Object.AddComponent<UiSizeFitter>();
-        fitter.HorizontalFit = FitMode.PreferredSize;
-        return row;
-    }
+    private static RectTransform Row(UiMaker make, string name, SceneObject parent, float y) => RewardRows.Row(make, name, parent, y);
 }

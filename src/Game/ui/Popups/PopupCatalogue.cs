@@ -59,9 +59,6 @@ public static class PopupCatalogue
         ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
         ("pvpArena", typeof(PelScripts.PopUpArena1v1), "Arena", ["Find Match"]),
         ("spinPopUp", typeof(PelScripts.SpinController), "Lucky Spin", ["Spin"]),
-        ("dialogiteminfo", typeof(TeskBrailo.DialogItemInfo), "Item", []),
-        ("dialogRewardBigger", typeof(DialogRewardBigger), "Reward", []),
-        ("dialogRewardInfo", typeof(TeskBrailo.DialogRewardInfo), "Rewards", []),
         ("loseStreakPopUp", typeof(PelScripts.LoseStreakPopUp), "Tip", ["Upgrade"]),
         ("newShipEndGamePopUp", typeof(PelScripts.NewShipEndGamePopUp), "New Ship", ["Try"]),
         ("pvpDetailWaiting", typeof(PelScripts.PvPDetailPlayerWaiting), "Waiting", ["Cancel"]),
@@ -93,6 +90,9 @@ public static class PopupCatalogue
 
         Add("dialogconfirm", b => TeskBrailo.DialogConfirm.BuildTemplate(new UiMaker(b), "dialogconfirm"));
         Add("dialogreward", b => TeskBrailo.DialogReward.BuildTemplate(new UiMaker(b), "dialogreward"));
+        Add("dialogiteminfo", b => TeskBrailo.DialogItemInfo.BuildTemplate(new UiMaker(b), "dialogiteminfo"));
+        Add("dialogRewardBigger", b => TeskBrailo.DialogRewardBigger.BuildTemplate(new UiMaker(b), "dialogRewardBigger"));
+        Add("dialogRewardInfo", b => TeskBrailo.DialogRewardInfo.BuildTemplate(new UiMaker(b), "dialogRewardInfo"));
         Add("DialogLanguage", b => TeskBrailo.DialogLanguage.BuildTemplate(new UiMaker(b), "DialogLanguage"));
         Add(UIService.Key, b => UIService.BuildTemplate(new UiMaker(b)));
         Add(UIService.AccountKey, b => BuildShell(new UiMaker(b), UIService.AccountKey, typeof(AccountShell), "Account", ["OK"]));

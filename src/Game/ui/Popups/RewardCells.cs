@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
 using Engine.Ui;
+using PelScripts;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -40,45 +42,11 @@ public sealed class ItemRewardContent : Component
     }
 
     /// <summary>Gold reads "1,500"; other kinds read "x5", or "2,000" above 999.</summary>
-    public static string AmountText(int kind, int amount) =>
-        kind == 0 || amount > 999 ? amount.ToString("N0", CultureInfo.InvariantCulture) : "x" + amount.ToString(CultureInfo.InvariantCulture);
-}
+    public static string AmountText(int kind, int amount) => AmountText(kind, amount, CultureInfo.InvariantCulture);
 
-/// <summary>An icon with an amount, made per show for the mixed form of the reward dialog.</summary>
-public sealed class ItemInfoIcon : Component
-{
-    public void ShowNum(bool show, int amount)
-    {
-        if (Object.Find("Amount")?.GetComponent<UiText>() is { } label)
-        {
-            label.Text = show ? ItemRewardContent.AmountText(-1, amount) : "";
-        }
-    }
-}
-
-/// <summary>An equipment cell: its main canvas group, filled from one item record.</summary>
-public sealed class EquipmentUiInfo : Component
-{
-    public CanvasGroup? mainCG;
-
-    public object? Item { get; private set; }
-
-    public void Setup(object item)
-    {
-        Item = item;
-        if (Object.Find("Amount")?.GetComponent<UiText>() is { } label)
-        {
-            label.Text = item.ToString() ?? "";
-        }
-    }
-
-    public void ShowAlpha(float time)
-    {
-        if (mainCG is not null)
-        {
-            mainCG.Alpha = 1f;
-        }
-    }
+    /// <summary>The same with the separators of <paramref name="culture"/> (the reward preview uses the device's).</summary>
+    public static string AmountText(int kind, int amount, CultureInfo culture) =>
+        kind == 0 || amount > 999 ? amount.ToString("N0", culture) : "x" + amount.ToString(culture);
 }
 
 /// <summary>Painted cells for every reward kind the picture bag lists.</summary>
@@ -88,7 +56,7 @@ public sealed class DefaultRewardCells : IRewardCellSource
     {
         foreach (var c in Categories())
         {
-            yield return ((int)c.RewardItem, Template(world, (int)c.RewardItem, c.RewardItem.ToString(), c.Img, c.Colour));
+            yield return ((int)c.RewardItem, Template(world, (int)c.RewardItem, c.RewardItem.ToString(), RewardArt.KeyFor(world, c.RewardItem, c.Img), c.Colour));
         }
     }
 
@@ -98,7 +66,7 @@ public sealed class DefaultRewardCells : IRewardCellSource
         {
             if ((int)c.RewardItem == kind)
             {
-                return Task.FromResult<SceneObject?>(Template(world, kind, c.RewardItem.ToString(), c.Img, c.Colour));
+                return Task.FromResult<SceneObject?>(Template(world, kind, c.RewardItem.ToString(), RewardArt.KeyFor(world, c.RewardItem, c.Img), c.Colour));
             }
         }
 
@@ -123,14 +91,14 @@ public sealed class DefaultRewardCells : IRewardCellSource
         var key = "RewardCell/" + name;
         if (!world.Templates.Contains(key))
         {
-            world.Templates.Register(key, b => BuildCell(new UiMaker(b), key, art, tint));
+            world.Templates.Register(key, b => BuildCell(new UiMaker(b), key, art, tint, (RewardItem)kind));
         }
 
         return world.Templates.Get(key)!;
     }
 
-    /// <summary>A 150-unit cell: slot frame, icon, outline (hidden) and amount label.</summary>
-    public static SceneObject BuildCell(UiMaker make, string name, string art, Colour tint)
+    /// <summary>A 150-unit cell: slot frame, icon, outline (hidden) and amount label; a tap opens the kind's info dialog.</summary>
+    public static SceneObject BuildCell(UiMaker make, string name, string art, Colour tint, RewardItem? kind = null)
     {
         var frame = PopupWidgets.Image(make, name, null, "ui/slot", sliced: true);
         frame.Rect.SizeDelta = new Vector2(150, 150);
@@ -150,12 +118,20 @@ public sealed class DefaultRewardCells : IRewardCellSource
         amount.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(0, 44));
         amount.OutlineWidth = 2;
         frame.Object.AddComponent<ItemRewardContent>();
-        frame.Object.AddComponent<ItemInfoIcon>();
+        var info = frame.Object.AddComponent<ItemInfoIcon>();
+        info.tmeshNum = amount;
+        info.ChildGob = icon.Transform;
+        if (kind is { } k)
+        {
+            frame.Object.AddComponent<UiButton>().TargetGraphic = frame;
+            frame.Object.AddComponent<ItemInfoButton>().rewardInfo = k;
+        }
+
         return frame.Object;
     }
 }
 
-/// <summary>Plain equipment cells that show the item's text, until the equipment art exists.</summary>
+/// <summary>The generic equipment card of the reward views.</summary>
 public sealed class DefaultEquipmentCells : IEquipmentCellSource
 {
     public const string Key = "EquipmentCell/Default";
@@ -164,13 +140,7 @@ public sealed class DefaultEquipmentCells : IEquipmentCellSource
     {
         if (!world.Templates.Contains(Key))
         {
-            world.Templates.Register(Key, b =>
-            {
-                var cell = DefaultRewardCells.BuildCell(new UiMaker(b), Key, "ui/slot", new Colour(0.6f, 0.7f, 0.9f));
-                var info = cell.AddComponent<EquipmentUiInfo>();
-                info.mainCG = cell.GetComponent<CanvasGroup>();
-                return cell;
-            });
+            world.Templates.Register(Key, b => EquipmentUiInfo.BuildCard(new UiMaker(b), Key, new Vector2(150, 150)));
         }
 
         return Task.FromResult(world.Templates.Get(Key));

@@ -22,12 +22,4 @@ public sealed class PopupBonusEnergy : PopupShell
 
 public sealed class GiftCodePopup : PopupShell;
 
-public sealed class DialogRewardBigger : PopupShell
-{
-    public void Show(string title, object[] items, int[] itemVals, Array rewardItems, int[] rewardVals)
-    {
-        OpenShell($"{title}: {items.Length} items, {rewardItems.Length} rewards");
-    }
-}
-
 public sealed class PvPNewPopUp : PopupShell;

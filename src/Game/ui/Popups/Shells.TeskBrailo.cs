@@ -61,35 +61,6 @@ public sealed class DialogTalentHow : PopupShell
     public void Show() => OpenShell("How talents work");
 }
 
-public sealed class DialogItemInfo : PopupShell
-{
-    public Task Show<TKind>(TKind rewardItemName)
-        where TKind : struct, Enum
-    {
-        OpenShell($"Item {rewardItemName}");
-        return Task.CompletedTask;
-    }
-
-    public Task ShowDronePartInfo(int droneIndex, int partIndex)
-    {
-        OpenShell($"Drone {droneIndex} part {partIndex}");
-        return Task.CompletedTask;
-    }
-}
-
-public sealed class DialogRewardInfo : PopupShell
-{
-    public bool IsInit { get; private set; }
-
-    public void Init() => IsInit = true;
-
-    public void Show<TKind>(TKind[] items, int[] nums)
-        where TKind : struct, Enum
-    {
-        OpenShell(string.Join(", ", items.Select((k, i) => $"{k} x{(i < nums.Length ? nums[i] : 0)}")));
-    }
-}
-
 public sealed class DialogFirstIAPReward : PopupShell
 {
     public void Show() => OpenShell("First purchase reward");

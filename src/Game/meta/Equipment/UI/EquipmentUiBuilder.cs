@@ -147,6 +147,7 @@ public static class EquipmentUiBuilder
         back.Rect.At(new Vector2(0.5f), new Vector2(-400, 600), new Vector2(220, 100));
         back.OnClick.AddListener(inventory.CloseCraftUIEvent);
         inventory.contentCraftInventory = Grid(make, craftPanel.Object, "CraftGrid", new Vector2(0, -100), new Vector2(1040, 1300));
+        PelScripts.CraftingBuilder.AddTo(make, craftPanel, inventory, scene.bottomTab);
         craftPanel.Object.SetActive(false);
         return inventory;
     }

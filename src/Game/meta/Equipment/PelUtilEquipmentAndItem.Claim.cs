@@ -1,0 +1,251 @@
+using Game;
+using Game.Equipment;
+using Game.Util;
+
+namespace PelScripts;
+
+/// <summary>What granting a reward list reaches of the rest of the game; replaceable in tests.</summary>
+public static class ClaimRewardServices
+{
+    public const string Title = "Reward";
+    public const string LostToast = "Equipment not confirmed yet, check your inventory later.";
+
+    /// <summary>An equipment claim can go out now (online login and an open socket).</summary>
+    public static Func<bool> CanSend { get; set; } = DefaultCanSend;
+
+    /// <summary>The large reward dialog: equipment records with counts, then kinds with amounts.</summary>
+    public static Action<string, ItemData[], int[], RewardItem[], int[]> ShowBigger { get; set; } = DefaultShowBigger;
+
+    public static Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = CurrencyDataSystem.ChangeCurrency;
+
+    public static Action<string> Toast { get; set; } = static t => Game.App.Scenes.SceneFlowServices.ShowToast(t);
+
+    public static void Reset()
+    {
+        CanSend = DefaultCanSend;
+        ShowBigger = DefaultShowBigger;
+        ChangeCurrency = CurrencyDataSystem.ChangeCurrency;
+        Toast = static t => Game.App.Scenes.SceneFlowServices.ShowToast(t);
+    }
+
+    private static bool DefaultCanSend() =>
+        EquipmentWSExtension.Hooks.IsOnline() && EquipmentWSExtension.Socket is { } ws && ws.ConnectReadyv2();
+
+    private static void DefaultShowBigger(string title, ItemData[] items, int[] counts, RewardItem[] kinds, int[] amounts) =>
+        TeskBrailo.CanvasPopup.instance?.ShowDialogRewardBigger(title, items, counts, kinds, amounts);
+}
+
+public static partial class PelUtilEquipmentAndItem
+{
+    /// <summary>Rarity, tier and type an equipment kind asks the server for; a random type is <see cref="ItemType.None"/>.</summary>
+    public static (ItemRarity Rarity, ItemTier Tier, ItemType Type) ConvertRewardItemData(RewardItem rewardItem)
+    {
+        if (!CheckIsEquipment(rewardItem))
+        {
+            throw new ArgumentOutOfRangeException(nameof(rewardItem), rewardItem, "Not an equipment reward kind.");
+        }
+
+        var name = rewardItem.ToString();
+        return (RarityOfName(name), TierOf(rewardItem), TypeOfName(name));
+    }
+
+    /// <summary>The same properties in the single random claim's terms; a random type is <see cref="RandomItemType.All"/>.</summary>
+    public static (RandomItemRarity Rarity, RandomItemTier Tier, RandomItemType Type) ConvertRewardItemToRandomItemData(RewardItem rewardItem)
+    {
+        var (rarity, tier, type) = ConvertRewardItemData(rewardItem);
+        return ((RandomItemRarity)(int)rarity, (RandomItemTier)(int)tier, type == ItemType.None ? RandomItemType.All : (RandomItemType)((int)type - 1));
+    }
+
+    /// <summary>Weapon, CoreEnergy, Armor, Chip and Wing recipes by their reward kinds.</summary>
+    public static RewardItem ConvertRecipeTypeToRewardItem(RecipeType type) => type switch
+    {
+        RecipeType.Weapon => RewardItem.RecipeWeapon,
+        RecipeType.CoreEnergy => RewardItem.RecipeEnergy,
+        RecipeType.Armor => RewardItem.RecipeArmor,
+        RecipeType.Chip => RewardItem.RecipeChip,
+        RecipeType.Wing => RewardItem.RecipeWing,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a recipe type."),
+    };
+
+    public static bool CheckIsWing(RewardItem kind) => kind >= RewardItem.WingBase && kind <= RewardItem.WingEvil;
+
+    public static (RewardItem[] Kinds, int[] Amounts) ConvertRewardBonusToArr(IReadOnlyList<RewardBonus> list) => ConvertListRewardBonusToArray(list);
+
+    private static ItemTier TierOf(RewardItem kind) => kind switch
+    {
+        RewardItem.MythItemRandomS => ItemTier.TierS,
+        RewardItem.SS_MythItem => ItemTier.TierSS,
+        RewardItem.SSS_MythItem => ItemTier.TierSSS,
+        _ => ItemTier.TierA,
+    };
+
+    private static ItemRarity RarityOfName(string name) =>
+        name.StartsWith("Common", StringComparison.Ordinal) ? ItemRarity.Common
+        : name.StartsWith("Rare", StringComparison.Ordinal) ? ItemRarity.Rare
+        : name.StartsWith("Epic", StringComparison.Ordinal) ? ItemRarity.Epic
+        : name.StartsWith("Unique", StringComparison.Ordinal) ? ItemRarity.Unique
+        : name.StartsWith("Legendary", StringComparison.Ordinal) ? ItemRarity.Legendary
+        : ItemRarity.Mythical;
+
+    private static ItemType TypeOfName(string name) =>
+        name.Contains("Armor", StringComparison.Ordinal) ? ItemType.Armor
+        : name.Contains("Chip", StringComparison.Ordinal) ? ItemType.Chip
+        : name.Contains("Energy", StringComparison.Ordinal) ? ItemType.CoreEnergy
+        : name.Contains("Weapon", StringComparison.Ordinal) ? ItemType.Weapon
+        : ItemType.None;
+
+    /// <summary>
+    /// Grants a reward list: equipment through one "a+" claim (one request per unit), everything else through the
+    /// currency store once the claim is answered, then shows the large reward dialog. A claim that cannot go out, is
+    /// refused, answers short or gets no reply in time still grants the rest and shows what arrived.
+    /// </summary>
+    public static void ClaimRewardBase(RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done) =>
+        new RewardClaim(kinds, amounts, reason, done).Start();
+
+    private sealed class RewardClaim(RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done)
+    {
+        private readonly List<ItemData> _items = [];
+        private readonly List<RewardItem> _grantKinds = [];
+        private readonly List<int> _grantAmounts = [];
+        private readonly List<EquipmentWSExtension.ClaimRequestData> _requests = [];
+        private int _count;
+        private bool _haveEquip;
+        private bool _finished;
+
+        public void Start()
+        {
+            EquipmentWSExtension.Hooks.ShowWaiting();
+            for (var i = 0; i < kinds.Length; i++)
+            {
+                var kind = kinds[i];
+                var amount = i < amounts.Length ? amounts[i] : 0;
+                switch (kind)
+                {
+                    case RewardItem.StoneRandom:
+                        AddAll(RandomStoneGreater(amount));
+                        _count++;
+                        break;
+                    case RewardItem.RecipeRandom:
+                        AddAll(RandomRecipeGreater(amount));
+                        _count++;
+                        break;
+                    case var k when CheckIsEquipment(k):
+                        var (rarity, tier, type) = ConvertRewardItemData(k);
+                        for (var n = 0; n < amount; n++)
+                        {
+                            _requests.Add(new EquipmentWSExtension.ClaimRequestData(type, tier, rarity, -1));
+                        }
+
+                        _haveEquip = true;
+                        break;
+                    default:
+                        Add(kind, amount);
+                        _count++;
+                        break;
+                }
+            }
+
+            if (!ClaimRewardServices.CanSend())
+            {
+                if (_haveEquip)
+                {
+                    GameLog.Warning("Reward claim offline: the equipment part was not claimed.");
+                    Lost();
+                }
+                else
+                {
+                    Show();
+                }
+
+                return;
+            }
+
+            EquipmentWSExtension.ClaimListItemByCustomData(EquipmentWSExtension.Socket, _requests, OnItems, OnDone, Lost);
+            if (!_haveEquip)
+            {
+                Show();
+            }
+        }
+
+        private void OnItems(EquipmentWSExtension.ListItemRawData reply)
+        {
+            foreach (var record in EquipmentWSExtension.ConvertAll(reply.d))
+            {
+                _items.Add(record);
+                _count++;
+            }
+        }
+
+        private void OnDone()
+        {
+            if (!_haveEquip || _finished)
+            {
+                return;
+            }
+
+            if (_count < kinds.Length)
+            {
+                GameLog.Warning($"Reward claim answered short: {_count} of {kinds.Length} entries.");
+                Lost();
+                return;
+            }
+
+            Show();
+        }
+
+        // The claim is refused, timed out, unreadable or short: what did arrive is still granted and shown.
+        private void Lost()
+        {
+            if (_finished || !_haveEquip)
+            {
+                return;
+            }
+
+            ClaimRewardServices.Toast(ClaimRewardServices.LostToast);
+            _count = kinds.Length;
+            Show();
+        }
+
+        private void Show()
+        {
+            if (_finished || _count < kinds.Length)
+            {
+                return;
+            }
+
+            _finished = true;
+            var counts = new int[_items.Count];
+            Array.Fill(counts, 1);
+            ClaimRewardServices.ShowBigger(ClaimRewardServices.Title, [.. _items], counts, [.. _grantKinds], [.. _grantAmounts]);
+            for (var i = 0; i < _grantKinds.Count; i++)
+            {
+                ClaimRewardServices.ChangeCurrency(_grantKinds[i], _grantAmounts[i], reason);
+            }
+
+            done?.Invoke();
+            EquipmentWSExtension.Hooks.HideWaiting();
+        }
+
+        private void AddAll((RewardItem[] Kinds, int[] Amounts) draw)
+        {
+            for (var i = 0; i < draw.Kinds.Length; i++)
+            {
+                Add(draw.Kinds[i], draw.Amounts[i]);
+            }
+        }
+
+        private void Add(RewardItem kind, int amount)
+        {
+            var at = _grantKinds.IndexOf(kind);
+            if (at < 0)
+            {
+                _grantKinds.Add(kind);
+                _grantAmounts.Add(amount);
+            }
+            else
+            {
+                _grantAmounts[at] += amount;
+            }
+        }
+    }
+}
