@@ -249,24 +249,25 @@ public static class Boss3Templates
         {
             var s = stations[i];
             var shooterObject = b.Create("Station" + i, o);
-            var shooter = shooterObject.AddComponent<MiniBossShooterSpiralMultiNWayShot>();
-            var group = new SpiralMultiNWayGunGroup();
-            group.guns.Add(Gun<KeldSpiralMultiNwayShot>(b, shooterObject, "Gun", new Vector3(s.Gun, -0.7f, 0f), bullet));
+            // Fans of turning bullets: each station's fan bends toward the middle of the screen.
+            var shooter = shooterObject.AddComponent<MiniBossShooterSpreadNwayShot>();
+            var group = new SpreadNwayGunGroup();
+            group.guns.Add(Gun<KeldSpreadNwayShot>(b, shooterObject, "Gun", new Vector3(s.Gun, -0.7f, 0f), bullet));
             shooter._gunGroupConfigs.Add(group);
-            shooter._shootPatternConfigs.Add(new SpiralMultiNWayPattern
+            shooter._shootPatternConfigs.Add(new SpreadNwayPattern
             {
-                repeatTimes = 1,
+                repeatTimes = 3 + d,
+                delayBetweenShoot = 0.18f,
                 _shootPatternConfigs =
                 [
-                    new SpiralMultiNWaySetting
+                    new SpreadNwaySetting
                     {
-                        repeatTimes = 2,
-                        spiralWayNum = 3 + d,
-                        wayNum = 1,
-                        shiftAngle = i == 0 ? 14 : i == 2 ? -14 : 10,
-                        betweenAngle = 18,
-                        nextLineDelay = 0.12f,
-                        bulletSpeed = 3.4f + (0.3f * d),
+                        wayNum = 5 + d,
+                        numOfBulletsEachWay = 1,
+                        betweenAngle = 14,
+                        bulletSpeed = 3.2f + (0.3f * d),
+                        accelerationTurn = i == 0 ? 22 : i == 2 ? -22 : 14,
+                        releaseTime = 6f,
                     },
                 ],
             });
@@ -309,15 +310,16 @@ public static class Boss3Templates
         attack.overrideMoveSpeed = 1.6f + (0.2f * d);
         attack.overrideAdditiveYPerDistance = 0f;
         attack._sfxPrepare = Boss3Art.SoundCharge;
-        var shooter = o.AddComponent<MiniBossShooterRandomShot>();
-        var group = new RandomGunGroup();
-        group.guns.Add(Gun<KeldRandomShot>(b, o, "Rain", new Vector3(0f, -0.8f, 0f), bullet));
+        // A wide, slow fan again and again while the body sweeps: a curtain of rain.
+        var shooter = o.AddComponent<MiniBossShooterSpreadNwayShot>();
+        var group = new SpreadNwayGunGroup();
+        group.guns.Add(Gun<KeldSpreadNwayShot>(b, o, "Rain", new Vector3(0f, -0.8f, 0f), bullet));
         shooter._gunGroupConfigs.Add(group);
-        shooter._shootPatternConfigs.Add(new RandomPattern
+        shooter._shootPatternConfigs.Add(new SpreadNwayPattern
         {
-            repeatTimes = 12,
-            delayBetweenShoot = 0.22f - (0.03f * d),
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 3, rangeSize = 70, speedRange = new Vector2(2.4f, 3.8f + (0.4f * d)) }],
+            repeatTimes = 14,
+            delayBetweenShoot = 0.2f - (0.02f * d),
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 4 + d, betweenAngle = 24, bulletSpeed = 2.6f + (0.3f * d), diffSpeed = 0.4f, releaseTime = 6f }],
         });
         attack._shooter = shooter;
         return attack;
