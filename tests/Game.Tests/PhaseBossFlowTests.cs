@@ -141,4 +141,21 @@ public sealed class PhaseBossFlowTests : GameWorldFixture
         Host.Step();
         Assert.Equal("End0", ((EnemyState)rig.Boss.CurrentState!).Name);
     }
+
+    [Fact]
+    public void A_burn_burst_raises_a_coin_burst_and_a_silent_step_does_not()
+    {
+        var rig = new PhaseBossRig(World, [1f]);
+        var burst = rig.Root.World.CreateObject("Burst", rig.Root).AddComponent<Engine.Rendering.ParticleEffect>();
+        var burn = rig.Root.AddComponent<BossBurnedEffect>();
+        burn._health = rig.Health;
+        burn.phaseEffectConfigs = [new PhaseEffectConfig { effectConfigs = [new EffectConfig(), new EffectConfig { healthPercentageTrigger = 0.6f }, new EffectConfig { healthPercentageTrigger = 0.3f, vfxTriggered = burst }] }];
+        rig.Boss._burnedEffect = burn;
+        rig.Boss.Setup(100, 10, 0);
+        StepUntilState(rig, "Loop0");
+        rig.Boss.TakedDamage(50);
+        Assert.Equal((1, 0), (burn.CurrentEffectIndex, BossDropBoosterCoins.BurstsOf(rig.Drop)));
+        rig.Boss.TakedDamage(30);
+        Assert.Equal((2, 1), (burn.CurrentEffectIndex, BossDropBoosterCoins.BurstsOf(rig.Drop)));
+    }
 }

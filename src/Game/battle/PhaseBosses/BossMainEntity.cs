@@ -64,6 +64,9 @@ public class BossMainEntity : EnemyEntity, IBossSetup
     [NotCopied]
     private bool _inDie;
 
+    [NotCopied]
+    private Action? _coinBurst;
+
     public event Action<int>? onEnteredPhase;
 
     public int BaseHP => _baseHP;
@@ -115,6 +118,13 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         _enemyAttackManager?.SetUpAttacks();
         _bossDropBoosterOnFighting?.DisableDrop();
         _burnedEffect?.SetUp();
+        if (_burnedEffect is not null && _bossDropBoosterOnFighting is { } drop)
+        {
+            // Each burst of the burn raises a coin burst.
+            _burnedEffect.onExplodeBurned -= _coinBurst;
+            _burnedEffect.onExplodeBurned += _coinBurst ??= drop.DropCoinOnBurned;
+        }
+
         Enabled = true;
         Log.Info("Boss " + Name + " enters with " + phaseConfigs.Length + " phases.");
     }
