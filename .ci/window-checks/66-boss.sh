@@ -9,7 +9,7 @@ if [ -z "${BOSS_CHECK_INNER:-}" ]; then
   export BOSS_CHECK_INNER=1
   timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/boss.png --min-colours 16 --pixel 240,210,255,153,38,45
-  grep -q "Boss Boss/Boss0(Clone) enters with 2 phases" artifacts/boss.log || { echo "window check: the boss did not enter" >&2; exit 1; }
+  grep -q "Boss Boss/Boss3(Clone) enters with 2 phases" artifacts/boss.log || { echo "window check: the boss did not enter" >&2; exit 1; }
   echo "boss: stage 5 boss drawn with its bar"
   exit 0
 fi

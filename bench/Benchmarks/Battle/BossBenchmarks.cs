@@ -3,12 +3,14 @@ using Engine.Diagnostics;
 using Engine.Scene;
 using Game.App;
 using Game.Battle.Bosses;
+using Game.Battle.PhaseBosses;
 
 namespace Benchmarks.Battle;
 
 /// <summary>
 /// A boss on its state machine with three shooters that fire again as soon as their runs end (about 300 bullets in
-/// flight once settled). One invocation is 600 frames of 1/60 s after 600 settling frames.
+/// flight once settled), and Boss 3 on crazy (difficulty 2) looping curved waves and bullet rain in its first phase.
+/// One invocation is 600 frames of 1/60 s after the settling frames.
 /// </summary>
 [MemoryDiagnoser]
 public class BossBenchmarks
@@ -16,13 +18,18 @@ public class BossBenchmarks
     private const int Frames = 600;
     private World _world = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(Boss_three_shooters_600_frames))]
+    public void Setup() => Settle(w => BossBenchSetup.Create(w), 600);
+
+    [GlobalSetup(Target = nameof(Boss3_rain_and_curved_waves_600_frames))]
+    public void SetupBoss3() => Settle(w => Boss3BenchSetup.Create(w), 1200);
+
+    private void Settle(Action<World> create, int frames)
     {
         _world = new World(new WorldOptions { Log = new Log { Quiet = true } });
         GameRuntime.Attach(_world);
-        BossBenchSetup.Create(_world);
-        for (var i = 0; i < 600; i++)
+        create(_world);
+        for (var i = 0; i < frames; i++)
         {
             _world.Step(1f / 60f);
         }
@@ -36,7 +43,12 @@ public class BossBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void Boss_three_shooters_600_frames()
+    public void Boss_three_shooters_600_frames() => Run();
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Boss3_rain_and_curved_waves_600_frames() => Run();
+
+    private void Run()
     {
         for (var i = 0; i < Frames; i++)
         {

@@ -82,6 +82,9 @@ public static class ProceduralSounds
         ("BgmArena", SynthSound.BattleLoop, 5),
         ("Ship5Laser", SynthSound.Hum, 0),
         ("Ship5LaserSuper", SynthSound.Hum, 1),
+        ("Boss3Roar", SynthSound.Warning, 4),
+        ("Boss3Charge", SynthSound.Laser, 12),
+        ("Boss3Explode", SynthSound.Explosion, 9),
     ];
 
     /// <summary>Registers every key as a default of the content folder (built on first load; files win).</summary>

@@ -166,7 +166,7 @@ public sealed class SkeletalState
             return current;
         }
 
-        var entry = _spareCount > 0 ? TakeSpare().Reset(track, animation, loop) : new TrackEntry(track, animation, loop);
+        var entry = Make(track, animation, loop);
         Replace(track, current, entry, Data.GetMix(current?.Animation, animation));
         return entry;
     }
@@ -184,7 +184,7 @@ public sealed class SkeletalState
             return null;
         }
 
-        return Queue(track, new TrackEntry(track, animation, loop), delay, null);
+        return Queue(track, Make(track, animation, loop), delay, null);
     }
 
     /// <summary>Fades the track out over <paramref name="mix"/> seconds, then clears it.</summary>
@@ -197,14 +197,14 @@ public sealed class SkeletalState
             return null;
         }
 
-        var entry = new TrackEntry(track, null, false);
+        var entry = Make(track, null, false);
         Replace(track, current, entry, mix);
         return entry;
     }
 
     /// <summary>Queues a fade-out of the track behind its last entry.</summary>
     public TrackEntry? AddEmptyAnimation(int track, float mix, float delay = 0f) =>
-        Queue(track, new TrackEntry(track, null, false), delay, mix);
+        Queue(track, Make(track, null, false), delay, mix);
 
     /// <summary>Stops a track at once (no fade); its bones go back to what lower tracks or the setup pose give.</summary>
     public void ClearTrack(int track)
@@ -279,6 +279,7 @@ public sealed class SkeletalState
             {
                 // An empty entry whose fade is over leaves the track clear.
                 _tracks[i] = null;
+                KeepSpare(entry);
             }
         }
     }
@@ -504,11 +505,23 @@ public sealed class SkeletalState
         else if (current is null && track > 0 && mix > 0f && entry.Animation is not null)
         {
             // A layer fades in over what the tracks below show.
-            entry.MixingFrom = new TrackEntry(track, null, false);
+            entry.MixingFrom = Make(track, null, false);
         }
 
         _tracks[track] = entry;
+
+        // What was replaced without being faded from (an empty entry, or a cut with no mix) goes back to the spares.
+        if (current is not null && !ReferenceEquals(entry.MixingFrom, current))
+        {
+            current.MixingFrom = null;
+            current.Next = null;
+            KeepSpare(current);
+        }
     }
+
+    // Entries are reused once nothing points at them, so switching animations allocates nothing once warmed up.
+    private TrackEntry Make(int track, SkeletalAnimationData? animation, bool loop) =>
+        _spareCount > 0 ? TakeSpare().Reset(track, animation, loop) : new TrackEntry(track, animation, loop);
 
     private TrackEntry TakeSpare()
     {

@@ -19,7 +19,7 @@ namespace KroskScript
 
 namespace KroskScript.AIUnit.Animation
 {
-    public enum AnimPlayMode
+    public enum PlayAnimGroupMode
     {
         REPLACE = 0,
         ADDITIVE = 1,
@@ -34,7 +34,7 @@ namespace KroskScript.AIUnit.Animation
     /// <summary>What the delay helpers use of the skeleton animation manager.</summary>
     public interface ISpineAnimManager
     {
-        void PlayAnimGroup(AnimAssetGroupConfig animGroupConfig, AnimPlayMode playMode);
+        void PlayAnimGroup(AnimAssetGroupConfig animGroupConfig, PlayAnimGroupMode playMode);
     }
 }
 
@@ -114,7 +114,7 @@ namespace KroskScript.Utilities
             KroskScript.ISoundFxToPlay? sfx = null)
         {
             anim.timeScale = speedScale;
-            animManager.PlayAnimGroup(anim, AnimPlayMode.REPLACE);
+            animManager.PlayAnimGroup(anim, PlayAnimGroupMode.REPLACE);
             sfx?.PlaySound();
             return host.StartRoutine(DelayToDo(onFinished, baseDuration / speedScale));
         }

@@ -137,7 +137,7 @@ public sealed class DelayHelperTests : GameWorldFixture
         var sound = new Sound();
         _host.PlayAnimAndWait(anim, group, 1f, 2f, Mark("done"), sound);
         Assert.Equal(2f, group.timeScale);
-        Assert.Equal(AnimPlayMode.REPLACE, anim.Mode);
+        Assert.Equal(PlayAnimGroupMode.REPLACE, anim.Mode);
         Assert.Equal(1, sound.Played);
         Host.StepSeconds(0.45f);
         Assert.Empty(_log);
@@ -302,9 +302,9 @@ public sealed class DelayHelperTests : GameWorldFixture
 
     private sealed class Anim : ISpineAnimManager
     {
-        public AnimPlayMode? Mode { get; private set; }
+        public PlayAnimGroupMode? Mode { get; private set; }
 
-        public void PlayAnimGroup(AnimAssetGroupConfig animGroupConfig, AnimPlayMode playMode) => Mode = playMode;
+        public void PlayAnimGroup(AnimAssetGroupConfig animGroupConfig, PlayAnimGroupMode playMode) => Mode = playMode;
     }
 
     private sealed class Sound : KroskScript.ISoundFxToPlay

@@ -43,6 +43,7 @@ public static class BossTemplates
         }
 
         Add(world, Tutorial, BuildTutorial);
+        Game.Battle.PhaseBosses.Boss3Templates.Register(world);
     }
 
     private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)

@@ -78,6 +78,9 @@ public sealed class BossTestDirector : Component, IEnemyManagerLink
 
     public MiniBossStateMachine? Boss { get; private set; }
 
+    /// <summary>The boss entity fought, of either framework.</summary>
+    public EnemyEntity? BossEntity { get; private set; }
+
     public int Kills { get; private set; }
 
     protected override void OnStarted()
@@ -102,7 +105,7 @@ public sealed class BossTestDirector : Component, IEnemyManagerLink
 
     protected override void OnFrame()
     {
-        if (Boss is not null && (!Boss.Object.Exists() || !Boss.Object.ActiveInHierarchy) && float.IsPositiveInfinity(_nextSpawn))
+        if (BossEntity is not null && (!BossEntity.Object.Exists() || !BossEntity.Object.ActiveInHierarchy) && float.IsPositiveInfinity(_nextSpawn))
         {
             _nextSpawn = Clock.Time + 3f;
         }
@@ -115,7 +118,7 @@ public sealed class BossTestDirector : Component, IEnemyManagerLink
         _nextSpawn = float.PositiveInfinity;
         if (World.Templates.Get(key) is not { } template)
         {
-            Log.Error("TestBoss: no boss template '" + key + "'. Boss keys: " + string.Join(", ", BossTemplates.Keys));
+            Log.Error("TestBoss: no boss template '" + key + "'. Boss keys: " + string.Join(", ", BossTemplates.Keys.Concat(Game.Battle.PhaseBosses.Boss3Templates.Keys)));
             return;
         }
 
@@ -123,6 +126,7 @@ public sealed class BossTestDirector : Component, IEnemyManagerLink
         o.Transform.Position = template.Transform.Position;
         o.SetActive(true);
         Boss = o.GetComponent<MiniBossStateMachine>();
-        Boss?.Setup(hp, damage, 0);
+        BossEntity = o.GetComponent<EnemyEntity>();
+        o.GetComponent<IBossSetup>()?.Setup(hp, damage, 0);
     }
 }

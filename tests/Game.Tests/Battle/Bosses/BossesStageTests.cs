@@ -8,39 +8,11 @@ using Xunit;
 
 namespace Game.Tests.Battle.Bosses;
 
-/// <summary>The campaign bosses in their stages: the warning, the bar, the phases, the death and the boss kill reported.</summary>
+/// <summary>The state-machine bosses in their stages: the warning, the bar, the phases and the death (stage 5's boss 3 is in PhaseBossStageTests).</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class BossesStageTests : BattleFixture
 {
-    [Fact]
-    public void The_bot_with_starter_gear_beats_the_stage_5_boss_on_normal_and_the_report_counts_one_boss_kill()
-    {
-        StartBattle(GamePlayMode.Campaign, 5, CampaignModePlay.NORMAL);
-        Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
-        var bot = new BattleBot(Host);
-        var phases = new HashSet<int>();
-        string? name = null;
-        var layers = 0;
-        for (var i = 0; i < 200 && bot.Play(60) == BattleOutcome.None; i++)
-        {
-            if (World.FindObjectOfType<MiniBossStateMachine>() is { } boss)
-            {
-                phases.Add(boss.CurrentPhaseIndex);
-                name ??= BossHealthBar.Instance?.BossName;
-                layers = Math.Max(layers, BossHealthBar.Instance is { } bar ? bar.currentLayerIndex + 1 : 0);
-            }
-        }
-
-        Assert.Equal(BattleOutcome.Victory, bot.ReadEndScreen());
-        Assert.Equal([0, 1], phases.Order());
-        Assert.Equal(BossTemplates.Boss0Name, name);
-        Assert.Equal(2, layers);
-        Assert.Equal(1, InGameProgressManager.Instance.KillBossCount);
-        Assert.Contains("\"kb\":1", InGameProgressManager.Instance.LastEndStageFrame!, StringComparison.Ordinal);
-    }
-
     [Theory]
-    [InlineData(5, 0, "Boss/Boss0", 2)]
     [InlineData(9, 1, "Boss/Boss1Hard", 2)]
     [InlineData(9, 2, "Boss/Boss1Crazy", 3)]
     public void A_boss_turn_brings_the_boss_of_its_list_and_difficulty_after_the_warning_and_the_win_follows_its_death(int stage, int difficulty, string key, int phases)

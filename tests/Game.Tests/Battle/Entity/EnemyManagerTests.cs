@@ -138,7 +138,7 @@ public sealed class EnemyManagerTests : BattleFixture
         Host.StepUntil(() => Manager.EntityList.Count == 1, 600);
         var boss = Manager.EntityList[0];
         Assert.True(boss.isKeyEntity);
-        Assert.Equal(500, ((MiniBossStateMachine)boss).BaseHP);
+        Assert.Equal(500, boss is KroskScript.AIUnit.Enemy.BossMainEntity phaseBoss ? phaseBoss.BaseHP : ((MiniBossStateMachine)boss).BaseHP);
         Assert.NotNull(boss.bossData);
         PlayUntil(() => EventNames.Contains(IxCommonDatas.LevelWin), 60 * 20);
     }

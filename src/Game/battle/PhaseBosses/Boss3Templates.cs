@@ -1,0 +1,414 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Ui;
+using Game.Battle.Art;
+using Game.Battle.Rewards;
+using Game.NewEnemy;
+using KroskScript.AIUnit.Animation;
+using KroskScript.AIUnit.Enemy;
+
+namespace Game.Battle.PhaseBosses;
+
+/// <summary>
+/// Boss 3, built in code per campaign difficulty and registered under the chapter's boss keys: a phase boss that
+/// hovers near the top, fires curved waves from three stations and sweeps bullet rain from side to side.
+/// </summary>
+public static class Boss3Templates
+{
+    public const string Normal = "Boss/Boss3";
+    public const string Hard = "Boss/Boss3Hard";
+    public const string Crazy = "Boss/Boss3Crazy";
+
+    public static readonly string[] Keys = [Normal, Hard, Crazy];
+
+    /// <summary>The bar name: the name the boss warning's plate shows for stage 5 (the first boss name of the content).</summary>
+    public static string BossName(World world) =>
+        world.Content.Load<SO_Boss>(SO_Boss.Path)?.BossesName is { Count: > 0 } names ? names[0] : "Crimson Warden";
+
+    public static readonly Vector3 SpawnPosition = new(0f, 7.6f, 0f);
+
+    /// <summary>Phase HP shares per difficulty; the other scales follow in <see cref="Phases"/>.</summary>
+    public static readonly float[][] HealthScales = [[0.55f, 0.45f], [0.4f, 0.35f, 0.25f], [0.35f, 0.35f, 0.3f]];
+
+    public static void Register(World world)
+    {
+        BattleTemplates.Register(world);
+        for (var d = 0; d < Keys.Length; d++)
+        {
+            var difficulty = d;
+            if (!world.Templates.Contains(Keys[d]))
+            {
+                world.Templates.Register(Keys[d], b => Build(b, difficulty));
+            }
+        }
+    }
+
+    /// <summary>The phase configs of a difficulty: HP share, damage, speed and difficulty multipliers.</summary>
+    public static (float Health, float Damage, float Speed, float Difficulty)[] Phases(int d) =>
+        [.. HealthScales[d].Select((h, i) => (h, 1f + (0.15f * i), 1f + (0.12f * i), 1f + (0.25f * i)))];
+
+    private static SceneObject Build(TemplateBuilder b, int d)
+    {
+        var root = b.Create(Keys[d]);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        root.Transform.Position = SpawnPosition;
+        var body = root.AddComponent<CircleCollider2D>();
+        body.Radius = 1.05f;
+        body.IsTrigger = true;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var health = root.AddComponent<EnemyHealth>();
+        health.isBoss = true;
+        root.AddComponent<EnemyTakedDamage>();
+        root.AddComponent<MiniBossBodyInflictDamage>();
+        var colliders = root.AddComponent<MiniBossColliderControl>();
+        colliders._colliders = [body];
+        colliders.bodyInfDmgContainers = [root];
+
+        var look = b.Create("Skeleton", root);
+        var skeleton = look.AddComponent<SkeletalAnimation>();
+        skeleton.SortingOrder = 10;
+        look.AddComponent<Boss3Look>().skin = Boss3Art.Skins[d];
+        var anims = look.AddComponent<SpineAnimManager>();
+        anims.skeletonAnimation = skeleton;
+        anims.defaultMixDuration = 0.2f;
+        anims.trackAssetGroups = Boss3Art.Tracks();
+        anims.animIdle = Group(1f, Boss3Art.Idle);
+
+        var aim = root.AddComponent<AimToPlayer>();
+        aim.skeletonAnimation = skeleton;
+        aim.boneName = "core";
+        aim.isLerp = true;
+        aim.isClaimByDistance = true;
+        aim.minDistanceClaim = 0.05f;
+        aim.maxDistanceClaim = 0.2f;
+        var forward = b.Create("Forward", root);
+        forward.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
+        var aimHelper = root.AddComponent<EnemyAimToPlayerHelper>();
+        aimHelper._forwardAimPoint = forward.Transform;
+        aimHelper._aimToPlayer = aim;
+
+        var drops = root.AddComponent<BossDropBoosterOnFighting>();
+        drops.dropPoint = root.Transform;
+        var dropItems = root.AddComponent<DropItemOnDieSimple>();
+        var gems = root.AddComponent<DropGemOnDie>();
+        gems._bossId = 0;
+        gems.autoDropOnDie = false;
+        var dronePart = root.AddComponent<BossDropDronePart>();
+
+        var move = root.AddComponent<Boss03MoveControl>();
+        move._mainTransform = root.Transform;
+        move._areaLeft = new UiRect(-0.6f, 0.38f, 0.2f, 0.12f);
+        move._areaCenter = new UiRect(-0.1f, 0.42f, 0.2f, 0.1f);
+        move._areaRight = new UiRect(0.4f, 0.38f, 0.2f, 0.12f);
+        move._breathStrength = new Vector2(0.15f, 0.1f);
+        move._breathFrequency = new Vector2(40f, 65f);
+        move._moveSpeed = 3.2f + (0.4f * d);
+        move._additivePositionYPerDistance = 0.12f;
+        move._prepareRotationZPerDistance = 2.5f;
+        move._curveRotateZ = new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f));
+
+        var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(2))!;
+        var manager = root.AddComponent<EnemyAttackManager>();
+        var curved = BuildCurved(b, root, d, move, aimHelper, anims, skeleton, bullet);
+        var rain = BuildRain(b, root, d, move, aimHelper, anims, bullet);
+        manager.attackMetricModifies =
+        [
+            new AttackMetricModify { attack = curved },
+            new AttackMetricModify { attack = rain, damageScale = 0.8f },
+        ];
+
+        var burned = BuildBurn(b, root, d, health, skeleton);
+
+        var fx = root.AddComponent<BossDieFX>();
+        fx.parent = root.Transform;
+        fx.timeMiniExp = 1.2f;
+        fx.preExpDur = 1.2f;
+        fx.postExpDur = 0.6f;
+        fx.moveTo = new Vector3(0f, -4f, 0f);
+        fx.rangeEXP = 1.4f;
+        fx.sfxMainExplosion = Boss3Art.SoundExplode;
+
+        var boss = root.AddComponent<BossMainEntity>();
+        boss.enemyType = EnemyType.Boss;
+        boss._bossName = BossName(b.World);
+        boss._enemyHealth = health;
+        boss._enemyAttackManager = manager;
+        boss._bossDropBoosterOnFighting = drops;
+        boss._colliderControl = colliders;
+        boss._burnedEffect = burned;
+        boss._baseSpeed = 1f + (0.1f * d);
+        boss._baseDifficulty = 1f + (0.25f * d);
+        health.enemy = boss;
+        boss.health = health;
+        drops.enemyEntity = boss;
+
+        var appear = b.Create("Appear", root).AddComponent<BossStateAppearActionsSequence>();
+        appear._colliderControl = colliders;
+        appear.fillColorBG = Boss3Art.BackgroundFill;
+        appear.additiveColorBG = Boss3Art.BackgroundAdd;
+        appear.fadeDurationBG = 1.5f;
+        var enter = appear.Object.AddComponent<EnemyMoveToPosition>();
+        enter._movement = move;
+        enter._desitnationRelativePosition = new Vector2(0f, 0.46f);
+        appear._actionsSequence = new EnemyActionSequence(enter, Threaten(appear.Object, anims, 0.2f, 1.1f, 0.18f));
+        boss.stateAppear = appear;
+
+        var phases = Phases(d);
+        boss.phaseConfigs = new PhaseConfig[phases.Length];
+        for (var i = 0; i < phases.Length; i++)
+        {
+            var (h, dmg, speed, diff) = phases[i];
+            var start = b.Create("Start" + i, root).AddComponent<BossStateStartPhase>();
+            start._actionsSequence = i == 0
+                ? new EnemyActionSequence(Play(start.Object, anims, (Boss3Art.Open, 0.5f, null), (Boss3Art.Hold, 0.4f, null)))
+                : new EnemyActionSequence(Threaten(start.Object, anims, 0.3f, 1f, 0.22f));
+            var loop = b.Create("Loop" + i, root).AddComponent<EnemyStateLoopShuffleActions>();
+            loop._enemyAttackManager = manager;
+            loop._enemyHealth = health;
+            loop.miniPhaseConfigs = MiniPhases(d, i, curved, rain);
+            var end = b.Create("End" + i, root).AddComponent<BossStateEndPhase>();
+            end._actionsSequence = i + 1 < phases.Length
+                ? new EnemyActionSequence(Play(end.Object, anims, (Boss3Art.Prepare, 1.2f, Boss3Art.SoundCharge)))
+                : null;
+            boss.phaseConfigs[i] = new PhaseConfig
+            {
+                stateStartPhase = start,
+                stateInsidePhase = loop,
+                stateEndPhase = end,
+                healthScale = h,
+                damageScale = dmg,
+                speedScale = speed,
+                difficultyScale = diff,
+            };
+        }
+
+        var dead = b.Create("Dead", root).AddComponent<BossStateDieGeneral>();
+        dead._colliderControl = colliders;
+        dead._animManager = anims;
+        dead.animDying = Group(1f, Boss3Art.Dying);
+        dead.animDead = Group(1f, Boss3Art.Dead);
+        dead._bossMainEntity = boss;
+        dead._bossDieFX = fx;
+        dead._burnedEffect = burned;
+        dead._bossDropDronePart = dronePart;
+        dead._dropItemOnDieSimple = dropItems;
+        dead._dropGemOnDie = gems;
+        dead.fadeDurationBG = 1.2f;
+        boss.stateDead = dead;
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase curved, EnemyAttackBase rain)
+    {
+        var first = new MiniPhaseConfig
+        {
+            singleAttacksCanUse = [curved, rain],
+            singleAttackDupplicationTimes = [2, 1],
+            ratioHPBreak = 0.5f,
+        };
+        var second = new MiniPhaseConfig
+        {
+            introduceAttack = phase > 0 || d == 2 ? rain : null,
+            singleAttacksCanUse = [curved, rain],
+            comboAttacksCanUse = [new ComboAttack { attacks = [rain, curved] }],
+            comboDupplicationTimes = [1 + d],
+            shuffleFromStart = true,
+        };
+        return [first, second];
+    }
+
+    private static Boss3Attack1CurvedBullet BuildCurved(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
+        EnemyAimToPlayerHelper aim, SpineAnimManager anims, SkeletalAnimation skeleton, SceneObject bullet)
+    {
+        var o = b.Create("CurvedBullet", root);
+        var attack = o.AddComponent<Boss3Attack1CurvedBullet>();
+        attack.attackName = "CurvedBullet";
+        attack._bossMove = move;
+        attack._aimToPlayerHelper = aim;
+        attack._animManager = anims;
+        attack.baseNumOfWaves = 3;
+        attack.delayBeforeEnterAttack = 0.4f;
+        attack.delayBetweenWave = 0.7f - (0.1f * d);
+        attack.delayAfterAllWaveAttack = 0.8f;
+        attack._sfxStart = Boss3Art.SoundCharge;
+        (Boss03MoveControl.MovePosition At, Vector2 Anchor, Vector2 Direction, float Gun)[] stations =
+        [
+            (Boss03MoveControl.MovePosition.LEFT, new(-0.5f, 0.45f), new(0.35f, -1f), -0.9f),
+            (Boss03MoveControl.MovePosition.CENTER, new(0f, 0.45f), new(0f, -1f), 0f),
+            (Boss03MoveControl.MovePosition.RIGHT, new(0.5f, 0.45f), new(-0.35f, -1f), 0.9f),
+        ];
+        attack._allAttackConfigs = new Boss3Attack1CurvedBullet.AttackConfig[stations.Length];
+        for (var i = 0; i < stations.Length; i++)
+        {
+            var s = stations[i];
+            var shooterObject = b.Create("Station" + i, o);
+            // Fans of turning bullets: each station's fan bends toward the middle of the screen.
+            var shooter = shooterObject.AddComponent<MiniBossShooterSpreadNwayShot>();
+            var group = new SpreadNwayGunGroup();
+            group.guns.Add(Gun<KeldSpreadNwayShot>(b, shooterObject, "Gun", new Vector3(s.Gun, -0.7f, 0f), bullet));
+            shooter._gunGroupConfigs.Add(group);
+            shooter._shootPatternConfigs.Add(new SpreadNwayPattern
+            {
+                repeatTimes = 3 + d,
+                delayBetweenShoot = 0.18f,
+                _shootPatternConfigs =
+                [
+                    new SpreadNwaySetting
+                    {
+                        wayNum = 5 + d,
+                        numOfBulletsEachWay = 1,
+                        betweenAngle = 14,
+                        bulletSpeed = 3.2f + (0.3f * d),
+                        accelerationTurn = i == 0 ? 22 : i == 2 ? -22 : 14,
+                        releaseTime = 6f,
+                    },
+                ],
+            });
+            shooter.isShootAtTarget = true;
+            attack._allAttackConfigs[i] = new Boss3Attack1CurvedBullet.AttackConfig
+            {
+                positionEnum = s.At,
+                shooter = shooter,
+                anchorLineWeight = s.Anchor,
+                directionLineWeight = s.Direction,
+                shotEventHandler = new KroskScript.Utilities.SpineCustomEventsSequenceListener
+                {
+                    _skeletonAnimation = skeleton,
+                    _anim = Group(1f, Boss3Art.Idle, Boss3Art.Shoot),
+                    _animCycleDuration = Boss3Art.ShootDuration,
+                    _eventNormalizedTimePoints = [0.45f],
+                    _isWaitEndCycleToStop = true,
+                },
+            };
+        }
+
+        return attack;
+    }
+
+    private static Boss3Attack2BulletRain BuildRain(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
+        EnemyAimToPlayerHelper aim, SpineAnimManager anims, SceneObject bullet)
+    {
+        var o = b.Create("BulletRain", root);
+        var attack = o.AddComponent<Boss3Attack2BulletRain>();
+        attack.attackName = "BulletRain";
+        attack._bossMove = move;
+        attack._aimToPlayerHelper = aim;
+        attack._animManager = anims;
+        attack._animPrepare = Group(1f, Boss3Art.Idle, Boss3Art.Prepare);
+        attack._animShooting = Group(1f, Boss3Art.Idle, Boss3Art.Hold);
+        attack._prepareDuration = 0.9f;
+        attack.baseNumOfWaves = 4;
+        attack.delayBetweenWave = 0.25f;
+        attack.delayAfterAllWaveAttack = 0.9f;
+        attack.overrideMoveSpeed = 1.6f + (0.2f * d);
+        attack.overrideAdditiveYPerDistance = 0f;
+        attack._sfxPrepare = Boss3Art.SoundCharge;
+        // A wide, slow fan again and again while the body sweeps: a curtain of rain.
+        var shooter = o.AddComponent<MiniBossShooterSpreadNwayShot>();
+        var group = new SpreadNwayGunGroup();
+        group.guns.Add(Gun<KeldSpreadNwayShot>(b, o, "Rain", new Vector3(0f, -0.8f, 0f), bullet));
+        shooter._gunGroupConfigs.Add(group);
+        shooter._shootPatternConfigs.Add(new SpreadNwayPattern
+        {
+            repeatTimes = 14,
+            delayBetweenShoot = 0.2f - (0.02f * d),
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 4 + d, betweenAngle = 24, bulletSpeed = 2.6f + (0.3f * d), diffSpeed = 0.4f, releaseTime = 6f }],
+        });
+        attack._shooter = shooter;
+        return attack;
+    }
+
+    private static BossBurnedEffect BuildBurn(TemplateBuilder b, SceneObject root, int d, EnemyHealth health, SkeletalAnimation skeleton)
+    {
+        var burned = root.AddComponent<BossBurnedEffect>();
+        burned._health = health;
+        burned._burnRenderers = [skeleton];
+        var smoke = Emitter(b, root, "Smoke", new Colour(0.4f, 0.4f, 0.45f, 0.6f), 0.6f, 1.2f);
+        var fire = Emitter(b, root, "Fire", new Colour(1f, 0.55f, 0.2f, 0.8f), 0.4f, 0.6f);
+        var burst = Emitter(b, root, "Burst", new Colour(1f, 0.85f, 0.4f, 1f), 0.8f, 0.4f);
+        burst.Looping = false;
+        burst.EmissionRate = 0f;
+        burst.Duration = 0.2f;
+        burned._vfxs = [smoke, fire];
+        var phases = HealthScales[d].Length;
+        burned.phaseEffectConfigs = new PhaseEffectConfig[phases];
+        for (var i = 0; i < phases; i++)
+        {
+            var floor = 0.2f * i / Math.Max(1, phases - 1);
+            burned.phaseEffectConfigs[i] = new PhaseEffectConfig
+            {
+                effectConfigs =
+                [
+                    new EffectConfig { burnLevel = floor },
+                    new EffectConfig { healthPercentageTrigger = 0.6f, burnLevel = floor + 0.3f, vfxEmissionRates = [8f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode },
+                    new EffectConfig { healthPercentageTrigger = 0.3f, burnLevel = floor + 0.6f, vfxEmissionRates = [16f, 10f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode },
+                ],
+            };
+        }
+
+        return burned;
+    }
+
+    private static ParticleEffect Emitter(TemplateBuilder b, SceneObject root, string name, Colour colour, float size, float life)
+    {
+        var o = b.Create(name, root);
+        o.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        var p = o.AddComponent<ParticleEffect>();
+        p.Sprite = TeskBrailo.CaptainArt.GlowSprite;
+        p.StartColour = colour;
+        p.StartSize = new MinMax(size * 0.6f, size);
+        p.StartLifetime = new MinMax(life * 0.7f, life);
+        p.StartSpeed = new MinMax(0.4f, 1.2f);
+        p.ShapeRadius = 0.7f;
+        p.ShapeAngle = 180f;
+        p.EmissionRate = 0f;
+        p.PlayOnAwake = false;
+        p.MaxParticles = 64;
+        p.EndSizeMultiplier = 0.3f;
+        p.SortingOrder = 12;
+        p.SimulationSpace = ParticleSpace.World;
+        return p;
+    }
+
+    private static T Gun<T>(TemplateBuilder b, SceneObject parent, string name, Vector3 at, SceneObject bullet)
+        where T : KeldBaseShot, new()
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = at;
+        var gun = o.AddComponent<T>();
+        gun._BulletPrefab = bullet;
+        gun._AutoReleaseTime = 8f;
+        return gun;
+    }
+
+    private static BossActionThreaten Threaten(SceneObject host, SpineAnimManager anims, float before, float duration, float strength)
+    {
+        var t = host.AddComponent<BossActionThreaten>();
+        t.animManager = anims;
+        t.animIdle = Group(1f, Boss3Art.Idle);
+        t.animThreaten = Group(1f, Boss3Art.Idle, Boss3Art.Threaten);
+        t.delayBeforeThreaten = before;
+        t.delayEffect = 0.15f;
+        t.threatenDuration = duration;
+        t.sfxThreaten = Boss3Art.SoundRoar;
+        t.threatenCameraShake = new KroskShakingTweenConfig { duration = 0.5f, strength = strength, vibrato = 10 };
+        return t;
+    }
+
+    private static EnemyPlayAnimation Play(SceneObject host, SpineAnimManager anims, params (string Anim, float Duration, string? Sound)[] entries)
+    {
+        var p = host.AddComponent<EnemyPlayAnimation>();
+        p._spineAnimManager = anims;
+        p._animationSequence = [.. entries.Select(e => new SingleAnimationConfig { animGroup = Group(1f, Boss3Art.Idle, e.Anim), duration = e.Duration, sfxOnStartAnim = e.Sound })];
+        return p;
+    }
+
+    public static AnimAssetGroupConfig Group(float timeScale, params string[] names) => new(timeScale, names);
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using EngineRandom = Game.Util.EngineRandom;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.AIUnit.Enemy;
+
+/// <summary>The visible screen's world size, for relative screen units (−1..1 on each axis, 0 at the centre).</summary>
+public static class PhaseScreen
+{
+    /// <summary>Half the world width and height of the screen; the portrait battle screen when none is measured yet.</summary>
+    public static Vector2 HalfSize => UIPosToWorld.width > 0f && UIPosToWorld.height > 0f
+        ? new Vector2(UIPosToWorld.width / 2f, UIPosToWorld.height / 2f)
+        : new Vector2(3.6f, 6.4f);
+
+    public static Vector2 ToWorld(Vector2 relative) => relative * HalfSize;
+}
+
+/// <summary>A movement control: steps and attacks ask it to go somewhere and hear back on arrival.</summary>
+public abstract class EnemyMoveBase : Component
+{
+    public string movementName = "";
+    public float _speed = 1f;
+    public float _difficulty = 1f;
+
+    public void SetUpMetric(float speed, float difficulty)
+    {
+        _speed = speed;
+        _difficulty = difficulty;
+    }
+
+    public abstract void MoveToPosition(Vector2 position, Action? onFinished);
+
+    public void MoveToRelativePosition(Vector2 relative, Action? onFinished) => MoveToPosition(PhaseScreen.ToWorld(relative), onFinished);
+}
+
+/// <summary>A rectangle in relative screen units that positions are kept inside.</summary>
+[CopiedPerInstance]
+public sealed class EnemyPositionConstraint
+{
+    public UiRect _moveableArea = new(-1f, -1f, 2f, 2f);
+
+    public UiRect MoveableArea => _moveableArea;
+
+    public static (Vector2 Min, Vector2 Max) WorldBounds(UiRect area)
+    {
+        var h = PhaseScreen.HalfSize;
+        return (new Vector2(area.X * h.X, area.Y * h.Y), new Vector2(area.XMax * h.X, area.YMax * h.Y));
+    }
+
+    public Vector2 ClampInsideMoveableArea(Vector2 p)
+    {
+        var (min, max) = WorldBounds(_moveableArea);
+        return Vector2.Clamp(p, min, max);
+    }
+
+    public Vector3 ClampInsideMoveableArea(Vector3 p)
+    {
+        var c = ClampInsideMoveableArea(new Vector2(p.X, p.Y));
+        return new Vector3(c, p.Z);
+    }
+
+    public Vector2 GetRandomPositionInsideMoveableArea()
+    {
+        var (min, max) = WorldBounds(_moveableArea);
+        var x = EngineRandom.Range(min.X, max.X);
+        return new Vector2(x, EngineRandom.Range(min.Y, max.Y));
+    }
+}
+
+/// <summary>
+/// Steering movement: wanders between screen zones, goes to a point (reporting arrival), follows or avoids a
+/// target. The steering force is applied once per frame, not scaled by the frame time.
+/// </summary>
+public sealed class BossMiniGeneralMoveControl : EnemyMoveBase
+{
+    public enum State
+    {
+        NONE = 0,
+        AUTO_MOVE = 1,
+        MOVE_TO_DESTINATION = 2,
+        MOVE_TO_TARGET = 3,
+        AVOID_TARGET = 4,
+    }
+
+    public Transform? _mainTransform;
+    public float maxSpeed = 5f;
+    public float maxSteeringForce = 1f;
+    public float distanceReachDestination = 0.5f;
+    public float distanceSpeedDown = 2f;
+    public UiRect _moveableArea = new(-1f, -1f, 2f, 2f);
+    public Vector2 _areaDivision = new(2, 3);
+    public float _changeDestinationInterval = 3f;
+    public Transform? _target;
+    public Vector2 _offsetToTarget = new(0f, 1f);
+
+    [NotCopied]
+    private State _currentState;
+
+    [NotCopied]
+    private int _currentDestinationZone;
+
+    [NotCopied]
+    private float _nextTimeChangeDestination;
+
+    [NotCopied]
+    private Vector2 _destination;
+
+    [NotCopied]
+    private Vector2 _currentVelocity;
+
+    [NotCopied]
+    private Vector2 _desiredVelocity;
+
+    [NotCopied]
+    private Action? _callbackOnFinished;
+
+    public State CurrentState => _currentState;
+
+    public Vector2 Destination => _destination;
+
+    public Vector2 Velocity
+    {
+        get => _currentVelocity;
+        set => _currentVelocity = value;
+    }
+
+    private Transform Body => _mainTransform ?? Transform;
+
+    public void StartAutoMove()
+    {
+        ChooseNewDestination();
+        _currentState = State.AUTO_MOVE;
+    }
+
+    public override void MoveToPosition(Vector2 position, Action? onFinished)
+    {
+        _callbackOnFinished = onFinished;
+        _destination = Clamp(position);
+        _currentState = State.MOVE_TO_DESTINATION;
+    }
+
+    public void StartAutoMoveToTarget(Transform? target, Vector2 offset)
+    {
+        _target = target;
+        _offsetToTarget = offset;
+        _currentState = State.MOVE_TO_TARGET;
+    }
+
+    public void StartAutoMoveAvoidTarget(Transform? target, Vector2 offset)
+    {
+        _target = target;
+        _offsetToTarget = offset;
+        _currentState = State.AVOID_TARGET;
+    }
+
+    public void StopMove() => _currentState = State.NONE;
+
+    /// <summary>Where the avoid mode heads for a target point: half a screen toward the other side, clamped.</summary>
+    public Vector2 AvoidDestination(Vector2 targetPoint)
+    {
+        var halfWidth = PhaseScreen.HalfSize.X;
+        var x = targetPoint.X > 0f ? targetPoint.X - halfWidth : targetPoint.X + halfWidth;
+        return Clamp(new Vector2(x, targetPoint.Y));
+    }
+
+    protected override void OnFrame()
+    {
+        var p3 = Body.Position;
+        var position = new Vector2(p3.X, p3.Y);
+        var s = maxSpeed * _speed;
+        var d = _destination - position;
+        switch (_currentState)
+        {
+            case State.NONE:
+                _desiredVelocity = Vector2.Zero;
+                break;
+            case State.AUTO_MOVE:
+                if (Clock.Time > _nextTimeChangeDestination)
+                {
+                    ChooseNewDestination();
+                    d = _destination - position;
+                }
+
+                _desiredVelocity = Approach(d, s);
+                break;
+            case State.MOVE_TO_DESTINATION:
+                if (d.Length() < distanceReachDestination)
+                {
+                    _currentState = State.NONE;
+                    _desiredVelocity = Vector2.Zero;
+                    var callback = _callbackOnFinished;
+                    _callbackOnFinished = null;
+                    callback?.Invoke();
+                }
+                else
+                {
+                    _desiredVelocity = Approach(d, s);
+                }
+
+                break;
+            case State.MOVE_TO_TARGET when _target is not null:
+                var t = _target.Position;
+                _destination = Clamp(new Vector2(t.X, t.Y) + _offsetToTarget);
+                _desiredVelocity = Normalised(_destination - position) * s;
+                break;
+            case State.AVOID_TARGET when _target is not null:
+                var a = _target.Position;
+                _destination = AvoidDestination(new Vector2(a.X, a.Y) + _offsetToTarget);
+                _desiredVelocity = Normalised(_destination - position) * s;
+                break;
+        }
+
+        var steering = Limit(_desiredVelocity - _currentVelocity, maxSteeringForce);
+        _currentVelocity += steering;
+        var step = _currentVelocity * Clock.DeltaTime;
+        Body.Position = new Vector3(p3.X + step.X, p3.Y + step.Y, p3.Z);
+    }
+
+    private void ChooseNewDestination()
+    {
+        var columns = Math.Max(1, (int)_areaDivision.X);
+        var rows = Math.Max(1, (int)_areaDivision.Y);
+        var zones = columns * rows;
+        if (zones > 1)
+        {
+            _currentDestinationZone = (_currentDestinationZone + EngineRandom.Range(1, zones)) % zones;
+        }
+
+        var column = _currentDestinationZone % columns;
+        var row = _currentDestinationZone / columns;
+        var a = _moveableArea;
+        var rx = EngineRandom.Range(a.X + (a.Width * column / columns), a.X + (a.Width * (column + 1) / columns));
+        var ry = EngineRandom.Range(a.Y + (a.Height * row / rows), a.Y + (a.Height * (row + 1) / rows));
+        _destination = PhaseScreen.ToWorld(new Vector2(rx, ry));
+        _nextTimeChangeDestination = Clock.Time + (_changeDestinationInterval / Math.Max(0.01f, _difficulty));
+    }
+
+    public int CurrentZone => _currentDestinationZone;
+
+    private Vector2 Clamp(Vector2 p)
+    {
+        var (min, max) = EnemyPositionConstraint.WorldBounds(_moveableArea);
+        return Vector2.Clamp(p, min, max);
+    }
+
+    private Vector2 Approach(Vector2 d, float s) => d.Length() < distanceSpeedDown ? Limit(d, s) : Normalised(d) * s;
+
+    private static Vector2 Normalised(Vector2 v) => v.LengthSquared() > 0f ? Vector2.Normalize(v) : Vector2.Zero;
+
+    private static Vector2 Limit(Vector2 v, float max)
+    {
+        var length = v.Length();
+        return length > max && length > 0f ? v * (max / length) : v;
+    }
+}
+
+/// <summary>Points the boss's aim at the player or straight ahead.</summary>
+public sealed class EnemyAimToPlayerHelper : Component
+{
+    public Transform? _forwardAimPoint;
+    public Transform? _targetAimPoint;
+    public AimToPlayer? _aimToPlayer;
+
+    protected override void OnCreated() => _aimToPlayer ??= GetComponent<AimToPlayer>();
+
+    protected override void OnStarted() => _targetAimPoint ??= World.FindWithTag(Tags.Player)?.Transform ?? _forwardAimPoint;
+
+    public bool AimsAtTarget { get; private set; } = true;
+
+    public void SetAimForward()
+    {
+        AimsAtTarget = false;
+        if (_aimToPlayer is not null)
+        {
+            _aimToPlayer.target = _forwardAimPoint;
+        }
+    }
+
+    public void SetAimTarget()
+    {
+        AimsAtTarget = true;
+        _targetAimPoint ??= World.FindWithTag(Tags.Player)?.Transform;
+        if (_aimToPlayer is not null)
+        {
+            _aimToPlayer.target = _targetAimPoint ?? _forwardAimPoint;
+        }
+    }
+}

@@ -1,0 +1,254 @@
+using Engine.Scene;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.AIUnit.Enemy;
+
+/// <summary>
+/// One step of a boss: started with a finish and a cancel callback, it ends exactly once through one of them. Steps
+/// keep one pending wait of their own, stepped in the frame pass, so chaining delays allocates nothing.
+/// </summary>
+public abstract class EnemyActionBase : Component
+{
+    [NotCopied]
+    private bool _isDoing;
+
+    [NotCopied]
+    private Action? _callbackOnFinished;
+
+    [NotCopied]
+    private Action? _callbackOnCanceled;
+
+    [NotCopied]
+    private float _waitUntil;
+
+    [NotCopied]
+    private Action? _waitAction;
+
+    public bool IsDoing => _isDoing;
+
+    /// <summary>True while a wait of this step is pending.</summary>
+    public bool IsWaiting => _waitAction is not null;
+
+    public virtual void SetUp()
+    {
+    }
+
+    protected abstract void OnStartAction();
+
+    public virtual void PauseAction()
+    {
+    }
+
+    public virtual void ContinueAction()
+    {
+    }
+
+    protected virtual void OnFinishedAction()
+    {
+    }
+
+    protected virtual void OnCanceledAction()
+    {
+    }
+
+    public void StartAction(Action? onFinished, Action? onCanceled)
+    {
+        _callbackOnFinished = onFinished;
+        _callbackOnCanceled = onCanceled;
+        _isDoing = true;
+        OnStartAction();
+    }
+
+    public void FinishAction()
+    {
+        if (!_isDoing)
+        {
+            return;
+        }
+
+        OnFinishedAction();
+        var callback = _callbackOnFinished;
+        _isDoing = false;
+        _callbackOnFinished = null;
+        _callbackOnCanceled = null;
+        callback?.Invoke();
+    }
+
+    public void CancelAction()
+    {
+        if (!_isDoing)
+        {
+            return;
+        }
+
+        StopWaits();
+        OnCanceledAction();
+        var callback = _callbackOnCanceled;
+        _isDoing = false;
+        _callbackOnFinished = null;
+        _callbackOnCanceled = null;
+        callback?.Invoke();
+    }
+
+    /// <summary>Calls <paramref name="next"/> after that many seconds of game time (at once when not positive), replacing a pending wait.</summary>
+    protected void After(float seconds, Action next)
+    {
+        if (seconds <= 0f || float.IsNaN(seconds))
+        {
+            _waitAction = null;
+            next();
+            return;
+        }
+
+        _waitUntil = Clock.Time + seconds;
+        _waitAction = next;
+    }
+
+    /// <summary>Drops the pending wait without calling it.</summary>
+    protected void StopWaits() => _waitAction = null;
+
+    protected override void OnFrame()
+    {
+        if (_waitAction is { } action && Clock.Time >= _waitUntil)
+        {
+            _waitAction = null;
+            action();
+        }
+
+        StepFrame();
+    }
+
+    /// <summary>Per-frame work of a step, after its wait.</summary>
+    protected virtual void StepFrame()
+    {
+    }
+}
+
+/// <summary>An ordered list of steps run one after another; a cancelled step also moves the sequence on.</summary>
+[CopiedPerInstance]
+public sealed class EnemyActionSequence
+{
+    public EnemyActionBase?[]? actions;
+
+    [NotCopied]
+    private int _actionCounter;
+
+    [NotCopied]
+    private Action? _onFinishedSequence;
+
+    [NotCopied]
+    private Action? _advance;
+
+    public EnemyActionSequence()
+    {
+    }
+
+    public EnemyActionSequence(params EnemyActionBase?[] steps) => actions = steps;
+
+    public bool IsRunning => actions is not null && _actionCounter >= 0 && _actionCounter < actions.Length && actions[_actionCounter] is { IsDoing: true };
+
+    public void SetUp()
+    {
+        if (actions is null)
+        {
+            return;
+        }
+
+        foreach (var a in actions)
+        {
+            a?.SetUp();
+        }
+    }
+
+    public void StartSequence(Action? onFinishedSequence)
+    {
+        _onFinishedSequence = onFinishedSequence;
+        if (actions is null || actions.Length == 0)
+        {
+            End();
+            return;
+        }
+
+        _actionCounter = 0;
+        StartCurrent();
+    }
+
+    public void CancelSequence()
+    {
+        if (actions is null || _actionCounter < 0 || _actionCounter >= actions.Length)
+        {
+            return;
+        }
+
+        var step = actions[_actionCounter];
+        _actionCounter = actions.Length;
+        step?.CancelAction();
+    }
+
+    private void StartCurrent()
+    {
+        var step = actions![_actionCounter];
+        if (step is null)
+        {
+            Advance();
+            return;
+        }
+
+        _advance ??= Advance;
+        step.StartAction(_advance, _advance);
+    }
+
+    private void Advance()
+    {
+        _actionCounter++;
+        if (_actionCounter < actions!.Length)
+        {
+            StartCurrent();
+        }
+        else
+        {
+            End();
+        }
+    }
+
+    private void End()
+    {
+        var callback = _onFinishedSequence;
+        _onFinishedSequence = null;
+        callback?.Invoke();
+    }
+}
+
+/// <summary>A step that asks a movement control to go to a point; arrival finishes it, a cancel leaves the move running.</summary>
+public sealed class EnemyMoveToPosition : EnemyActionBase
+{
+    public bool _isUseRelativePosition = true;
+    public System.Numerics.Vector2 _desitnationRelativePosition;
+    public System.Numerics.Vector2 _destinationWorldPosition;
+    public EnemyMoveBase? _movement;
+
+    [NotCopied]
+    private Action? _arrived;
+
+    protected override void OnStartAction()
+    {
+        if (_movement is null)
+        {
+            FinishAction();
+            return;
+        }
+
+        _arrived ??= FinishAction;
+        if (_isUseRelativePosition)
+        {
+            _movement.MoveToRelativePosition(_desitnationRelativePosition, _arrived);
+        }
+        else
+        {
+            _movement.MoveToPosition(_destinationWorldPosition, _arrived);
+        }
+    }
+}
