@@ -115,6 +115,17 @@ public sealed class TrackingManager : Component, IManager
     public static TrackingManager? Current =>
         TeskManager.instance is { } hub && hub.Exists() && hub.trackingManager is TrackingManager t && t.Exists() ? t : null;
 
+    /// <summary>Points the game's report hooks (play mode, gem spending, connection type) at the hub's logger.</summary>
+    public static void WireCallers(Game.Net.SessionServices? session)
+    {
+        HubServices.ReportPlayMode = static mode => Current?.PlayMode((GamePlayMode)mode);
+        MirrorServices.SpendGem = static (value, reason) => Current?.SpendGem(value, reason);
+        if (session is not null)
+        {
+            session.ReportConnectType = static type => Current?.SetConnectType((LightweightLoginProcess.LoginType)type);
+        }
+    }
+
     public void Init() => StartRoutine(Initialise());
 
     public void UserLogOutEvent()

@@ -52,6 +52,7 @@ public static class HubBootstrap
         ads.UserId = () => Net.Http.BackendServices.Of(world).Identity.GetDeviceId();
         hub.adsManager = ads;
         HubServices.IsRewardVideoAvailable = static () => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
+        Game.App.Analytics.TrackingManager.WireCallers(Net.SessionServices.Current);
         o.AddComponent<IxEventConfigs>();
         return hub;
     }
