@@ -82,7 +82,7 @@ case "$events" in
   "Click_Video Show_Video ad_impression Video_Watched Click_Video Show_Video ad_impression Video_Watched"*) ;;
   *) echo "window check: analytics.jsonl holds '$events'" >&2; exit 1 ;;
 esac
-if grep -q "placeholder" "$data/analytics.jsonl" "$log"; then
+if grep -q "desktop-stand-in" "$data/analytics.jsonl" "$log"; then
   echo "window check: a key reached a log" >&2
   exit 1
 fi

@@ -92,6 +92,11 @@ public sealed class PopupBonusEnergy : BasePopupUI
             _onNewDay = OnNewDay;
             _days.onHandleChangeDayRealTime += _onNewDay;
         }
+
+        if (secondsCountDown > 0 && _tick is null)
+        {
+            StartTick();
+        }
     }
 
     protected override void OnDisabled()
@@ -235,10 +240,14 @@ public sealed class PopupBonusEnergy : BasePopupUI
         }, null);
     }
 
+    // Show runs before the popup is up: the tick then starts when it is enabled.
     private void StartTick()
     {
         StopTick();
-        _tick = StartRoutine(Tick());
+        if (Object.ActiveInHierarchy)
+        {
+            _tick = StartRoutine(Tick());
+        }
     }
 
     private void StopTick()

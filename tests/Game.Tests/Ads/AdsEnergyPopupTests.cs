@@ -129,6 +129,8 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         p = Open();
         Assert.Equal("03:00  <sprite=10>", Caption(p));
         Assert.False(p.btnWatch!.Interactable);
+        Host.StepSeconds(1.05f);
+        Assert.Equal("02:59   <sprite=10>", Caption(p));
 
         Close(p);
         _clock.UtcNow = new DateTime(2026, 12, 27, 10, 5, 0, DateTimeKind.Utc);

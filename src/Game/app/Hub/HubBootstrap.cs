@@ -51,6 +51,7 @@ public static class HubBootstrap
         var ads = o.AddComponent<Game.Ads.AdsManager>();
         ads.UserId = () => Net.Http.BackendServices.Of(world).Identity.GetDeviceId();
         hub.adsManager = ads;
+        hub.dailyVideoManager = o.AddComponent<DailyVideoManager>();
         HubServices.IsRewardVideoAvailable = static () => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
         Game.App.Analytics.TrackingManager.WireCallers(Net.SessionServices.Current);
         o.AddComponent<IxEventConfigs>();
