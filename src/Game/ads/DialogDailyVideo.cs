@@ -273,14 +273,14 @@ public sealed class DialogDailyVideo : BasePopupUI
         }
 
         var refresh = PopupWidgets.Label(make, "RefreshTime", panel.Object, "", 30f);
-        refresh.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(800, 44));
+        refresh.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(800, 44));
         dialog.tmeshRefreshtime = refresh;
 
         var grid = make.Rect("Entries", panel.Object).Fill(40, 60, 40, 380);
         for (var i = 0; i < Widgets.Length; i++)
         {
             var (title, pos) = Widgets[i];
-            var widget = DailyVideoElemUI.Build(make, grid.Object, title, pos, new Vector2(i % 2 == 0 ? -230 : 230, 470 - (i / 2 * 370)));
+            var widget = DailyVideoElemUI.Build(make, grid.Object, title, pos, new Vector2(i % 2 == 0 ? -230 : 230, 430 - (i / 2 * 350)));
             dialog.dailyVideoElemUIs.Add(widget);
             dialog._showOrder.Add(widget);
         }
