@@ -3,5 +3,5 @@
 set -euo pipefail
 rm -f artifacts/ui-sample.png
 timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop --no-build -- --scene UiSample --frames 60 --screenshot artifacts/ui-sample.png --data artifacts/ci-data
+  dotnet run --project src/Desktop --no-build -- --dev --scene UiSample --frames 60 --screenshot artifacts/ui-sample.png --data artifacts/ci-data
 python3 .ci/png_check.py artifacts/ui-sample.png --min-colours 16

@@ -126,7 +126,7 @@ quit_within 2
 echo "ship drag passed"
 
 # ---- The UiSample slider: from 70 to about 27 ----
-"$game" --scene UiSample --data "$out/data" --screenshot "$out/ui-sample.png" >"$out/game.log" 2>&1 &
+"$game" --dev --scene UiSample --data "$out/data" --screenshot "$out/ui-sample.png" >"$out/game.log" 2>&1 &
 game_pid=$!
 win=$(find_window)
 for _ in $(seq 60); do

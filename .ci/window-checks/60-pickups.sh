@@ -21,7 +21,7 @@ for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
 export DISPLAY=":$(head -n1 "$out/display")"
 
 SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null "$game" --frames 330 --screenshot "$out/pickups.png" --data "$out/data" --guest \
-  --scene TestEnemy --ship 8 >"$out/game.log" 2>&1 &
+  --dev --scene TestEnemy --ship 8 >"$out/game.log" 2>&1 &
 game_pid=$!
 window=
 for _ in $(seq 300); do

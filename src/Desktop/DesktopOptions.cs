@@ -28,6 +28,7 @@ public sealed class DesktopOptions
                 ? t : throw new FormatException($"--server-time takes an ISO-8601 time such as 2026-03-02T23:59:00Z, not '{v}'.")),
         new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
+        new(Game.Debug.DevMode.Option, null, "developer mode (debug builds only): the developer scenes, F12 screen log", (o, _) => o.AddDeveloperMode()),
     ];
 
     /// <summary>The chapter file whose level list says how many campaign stages there are.</summary>
@@ -53,6 +54,20 @@ public sealed class DesktopOptions
 
     /// <summary>The game's own options, checked, in the form the game reads them.</summary>
     public List<string> GameArguments { get; } = [];
+
+    /// <summary>Developer mode was asked for (a release build refuses the option).</summary>
+    public bool Developer { get; private set; }
+
+    private void AddDeveloperMode()
+    {
+        if (!Game.Debug.DevMode.Compiled)
+        {
+            throw new FormatException(Game.Debug.DevMode.Option + " is for developer builds; this is a release build.");
+        }
+
+        Developer = true;
+        GameArguments.Add(Game.Debug.DevMode.Option);
+    }
 
     /// <summary>Reads the command line; null with <paramref name="error"/> set when it is wrong.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)

@@ -89,7 +89,10 @@ public static class GameWorld
     {
         var world = new World(new WorldOptions { RandomSeed = 1 });
         world.Log.Quiet = true;
-        GameApp.Configure(world, new GameStartOptions { FirstScene = Game.Debug.EngineDemoScene.Name });
+        // A debug build lists its developer scenes too (they need --dev).
+        string[] arguments = Game.Debug.DevMode.Compiled ? [Game.Debug.DevMode.Option] : [];
+        GameApp.Configure(world, new GameStartOptions { FirstScene = Game.App.Scenes.BootScenes.Splash, Arguments = arguments });
+        Game.Debug.DevMode.Configure([]);
         GameRuntime.Detach();
         return [.. world.Scenes.Names.Order(StringComparer.Ordinal)];
     }

@@ -34,13 +34,9 @@ public static class GameApp
         UI.SelectLevel.SelectLevelScene.Register(world);
         BattleScenes.Register(world, options.Arguments);
         world.GetSystem<RenderSystem>();
-        Debug.EngineDemoScene.Register(world);
-        Debug.UiSampleScene.Register(world);
-        Debug.RenderCheckScene.Register(world);
-        Debug.PopupTestScene.Register(world);
-        Debug.BattleTestScene.Register(world);
+        Debug.DevMode.Configure(options.Arguments);
+        Debug.DevMode.RegisterScenes(world);
         Battle.Bosses.BossTestScene.Register(world, options.Arguments);
-        Debug.TestKitScene.Register(world);
         Net.Login.LoginScenes.Register(world);
         if (world.Options.DataFolder is { } dataFolder)
         {

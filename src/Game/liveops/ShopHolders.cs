@@ -19,20 +19,6 @@ public static class MysticShop
     public static bool isMonthlyVideoAvail;
 }
 
-/// <summary>The daily video reward: whether one can be watched, and the event raised when that changes.</summary>
-public static class DailyVideoManager
-{
-    public static bool isGetWatchAvail;
-
-    public static event Action<bool>? handleDailyVideoWatchAvail;
-
-    public static void RaiseWatchAvail(bool available)
-    {
-        isGetWatchAvail = available;
-        handleDailyVideoWatchAvail?.Invoke(available);
-    }
-}
-
 /// <summary>The online-time reward timer: seconds online today and the claimable notice.</summary>
 public static class OnlineRewardTimeManager
 {

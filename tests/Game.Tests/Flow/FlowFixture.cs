@@ -23,8 +23,9 @@ public abstract class FlowFixture : GameWorldFixture
         base.Dispose();
     }
 
-    /// <summary>Configures the game; the first scene is the splash unless one is named.</summary>
-    protected void Boot(string? first = null) => GameApp.Configure(World, new GameStartOptions { FirstScene = first });
+    /// <summary>Configures the game; the first scene is the splash unless one is named. Developer scenes need <paramref name="developer"/>.</summary>
+    protected void Boot(string? first = null, bool developer = false) =>
+        GameApp.Configure(World, new GameStartOptions { FirstScene = first, Arguments = developer ? [Game.Debug.DevMode.Option] : [] });
 
     /// <summary>What the login does when it is done: "LoadStart", through the scene flow.</summary>
     protected void FinishLogin() => LoadingSceneFlow.Change("LoadStart");

@@ -26,7 +26,7 @@ public sealed class TopBarTests : FlowFixture
     [InlineData("PopupTest", false)]
     public void The_bar_shows_on_the_menu_screens_only(string scene, bool shown)
     {
-        Boot(scene);
+        Boot(scene, developer: true);
         Host.Step(3);
         Assert.Equal(scene, Active);
         Assert.Equal(shown, Bar.ActiveInHierarchy);

@@ -47,6 +47,13 @@ public static class HubBootstrap
         hub.localizeManager = localize;
         hub.restoreEnergy = energy;
         hub.inAppManager = o.AddComponent<InAppManager>();
+        hub.trackingManager = o.AddComponent<Game.App.Analytics.TrackingManager>();
+        var ads = o.AddComponent<Game.Ads.AdsManager>();
+        ads.UserId = () => Net.Http.BackendServices.Of(world).Identity.GetDeviceId();
+        hub.adsManager = ads;
+        hub.dailyVideoManager = o.AddComponent<DailyVideoManager>();
+        HubServices.IsRewardVideoAvailable = static () => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
+        Game.App.Analytics.TrackingManager.WireCallers(Net.SessionServices.Current);
         o.AddComponent<IxEventConfigs>();
         return hub;
     }

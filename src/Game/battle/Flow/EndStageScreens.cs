@@ -507,6 +507,11 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
 
         if (s.modePlay == GamePlayMode.Campaign)
         {
+            if (s.campaignModePlay == CampaignModePlay.NORMAL)
+            {
+                Game.App.Analytics.TrackingManager.Current?.CampaignWin(s.LevelPlay);
+            }
+
             LevelDataRuntime.SetPassLevelData(s.LevelPlay, s.campaignModePlay);
             Battle2Services.SetAchievement(12, LevelDataRuntime.StarCampaign, false);
             Battle2Services.ChangeAchievement(4, 1, false);
@@ -562,6 +567,11 @@ public sealed class GameplayLoseUI : PelScripts.GameplayWinLoseUI
         if (PelScripts.TutorialManager.FirstLose == 0)
         {
             InstantiateTutPar(_upgradeBtn);
+        }
+
+        if (Session.modePlay == GamePlayMode.Campaign)
+        {
+            TeskManager.instance?.teskOther?.onHandleEventLoseCampaign?.Invoke();
         }
 
         if (Session.modePlay != GamePlayMode.PVP)

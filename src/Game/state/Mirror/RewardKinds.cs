@@ -7,6 +7,8 @@ public enum ConsumeGemPos
 {
     NONE = 0,
     BUY_SAVE_ME = 23,
+    ADS_DAILY_REWARD = 29,
+    BUY_ENERGY = 100,
     DAILY_GIFT_REWARD = 24,
     BATTLE_PASS_REWARD = 26,
     ACHIEVEMENT_REWARD = 27,

@@ -29,7 +29,7 @@ public static class HomeStatics
         HeroicManager.Stage = 0;
         InappPackReqManager.isAvail = true;
         MysticShop.isDailyVideoAvail = MysticShop.isWeeklyVideoAvail = MysticShop.isMonthlyVideoAvail = false;
-        DailyVideoManager.isGetWatchAvail = false;
+        DailyVideoManager.lastWatchAvail = false;
         OnlineRewardTimeManager.SecondsOnlineTime = 0;
         TeskHomeControl.OnlineSeconds = static () => OnlineRewardTimeManager.SecondsOnlineTime;
         TopBarControl.Instance = null;

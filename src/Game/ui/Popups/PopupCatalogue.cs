@@ -19,8 +19,6 @@ public static class PopupCatalogue
     [
         ("DialogOfflineReward", typeof(TeskBrailo.DialogOfflineReward), "Offline Reward", ["Claim", "Claim x2"]),
         ("dcListPopup", typeof(DailyChallengeListUI), "Daily Challenges", []),
-        ("buyEnergy", typeof(PopupBonusEnergy), "Energy", ["Buy", "Watch"]),
-        ("dailyvideo", typeof(TeskBrailo.DialogDailyVideo), "Daily Video", ["Watch"]),
         ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
         ("eventListPopUp", typeof(PelScripts.EventListPopUp), "Events", []),
         ("piggybank", typeof(TeskBrailo.DialogPiggyBank), "Piggy Bank", ["Break"]),
@@ -108,6 +106,8 @@ public static class PopupCatalogue
         Add("droneDetailPopup", b => KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail.BuildTemplate(new UiMaker(b), "droneDetailPopup"));
         Add(PelScripts.DailyQuestPopUp.Key, b => PelScripts.DailyQuestPopUp.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.BattlePassPopUp.Key, b => PelScripts.BattlePassPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PopupBonusEnergy.Key, b => PopupBonusEnergy.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogDailyVideo.Key, b => TeskBrailo.DialogDailyVideo.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

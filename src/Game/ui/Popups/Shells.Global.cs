@@ -15,11 +15,6 @@ public sealed class DailyChallengeListUI : PopupShell
     }
 }
 
-public sealed class PopupBonusEnergy : PopupShell
-{
-    public void Show() => OpenShell("Buy energy");
-}
-
 public sealed class GiftCodePopup : PopupShell;
 
 public sealed class PvPNewPopUp : PopupShell;

@@ -8,11 +8,6 @@ public sealed class DialogOfflineReward : PopupShell
     public void Show(int minutes) => OpenShell($"Offline reward: {minutes} min");
 }
 
-public sealed class DialogDailyVideo : PopupShell
-{
-    public void Show() => OpenShell("Daily video");
-}
-
 public sealed class DialogSelectAvatar : PopupShell
 {
     public Task ShowAsync()

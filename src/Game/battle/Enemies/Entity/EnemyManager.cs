@@ -678,6 +678,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
 
         forceNextTurn = true;
         timeEnterForceNextTurn = Clock.Time;
+        Game.App.Analytics.TrackingManager.Current?.ForceNextTurn(global::Game.GameManager.InstanceOrNull?.LevelPlay ?? 0, turnCurrentIndex);
         GetComponent<EnemyMergeManager>()?.Clear();
         var pending = 0;
         foreach (var r in _pendingSpawns)

@@ -15,7 +15,7 @@ public static class ScreenServices
     public static Func<bool> IsLogined = () => WebSocketManager.Instance?.IsLogined == true;
 
     /// <summary>An advertisement is on screen (app pauses then belong to it, not to the battle).</summary>
-    public static Func<bool> IsAdShowing = () => false;
+    public static Func<bool> IsAdShowing = () => Game.Ads.AdsManager.Current?.ShowingAd == true;
 
     /// <summary>
     /// Shows a rewarded video for a placement and answers whether it started; the callback then gets whether it was
@@ -47,7 +47,7 @@ public static class ScreenServices
     public static void Reset()
     {
         IsLogined = () => WebSocketManager.Instance?.IsLogined == true;
-        IsAdShowing = () => false;
+        IsAdShowing = () => Game.Ads.AdsManager.Current?.ShowingAd == true;
         ShowRewardedVideo = DesktopVideo;
         OpenShop = (_, _) => false;
         Held = item => CurrencyDataSystem.GetCurrency(item);

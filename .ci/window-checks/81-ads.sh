@@ -1,0 +1,138 @@
+#!/usr/bin/env bash
+# Rewarded videos in a real window with the embedded server. A returning pilot lands Home and opens the energy
+# popup from the top bar: a Watch that is skipped pays nothing, a Watch that runs to the end of the stand-in ad pays
+# 15 energy and starts the five-minute wait, which is still counting after a restart. Then the daily-video popup
+# from Home's VIDEO button: three watched videos count, pay their entries and unlock the first milestone.
+set -euo pipefail
+if [ -z "${ADS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/ads-data artifacts/ads*.png artifacts/ads*.log
+  mkdir -p artifacts
+  export ADS_CHECK_INNER=1
+  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/ads-energy-wait.png --min-colours 8
+  python3 .ci/png_check.py artifacts/ads-videos-done.png --min-colours 8
+  echo "rewarded videos: a skip paid nothing, a watch paid 15 energy and its wait survived a restart; three daily videos counted and unlocked the first milestone"
+  exit 0
+fi
+
+data=artifacts/ads-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left.
+ENERGY_MORE_AT="340 60"
+WATCH_AT="540 870"
+SKIP_AT="910 110"
+REWARD_OK_AT="540 1180"
+
+VIDEOS_AT="950 942"
+ENTRY1_AT="310 808"
+ENTRY2_AT="770 808"
+ENTRY3_AT="310 1158"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+shot() { import -window root "$1" 2>/dev/null || true; }
+back() {
+  xdotool windowfocus --sync "$window" 2>/dev/null || true
+  xdotool keydown Escape
+  sleep 0.2
+  xdotool keyup Escape
+  sleep 1
+}
+text_value() { # key -> the account's stored text
+  python3 - "$data" "$1" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+row = db.execute("SELECT value FROM text_values WHERE key = ?", (sys.argv[2],)).fetchone()
+print(row[0] if row else "")
+PY
+}
+
+make_returning_pilot artifacts/ads-first.log
+
+log=artifacts/ads.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 4
+energy_before=$(db_value energy)
+
+tap $ENERGY_MORE_AT
+wait_for_log "$log" "push: </color>buyEnergy" 20 || fail
+sleep 1
+shot artifacts/ads-energy.png
+
+# A skipped video pays nothing.
+tap $WATCH_AT
+wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
+sleep 1
+shot artifacts/ads-screen.png
+tap $SKIP_AT
+sleep 2
+[ "$(db_value energy)" = "$energy_before" ] || { echo "window check: a skipped ad paid energy" >&2; fail; }
+
+# A video watched to the end pays 15 energy.
+tap $WATCH_AT
+wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 2 || fail
+wait_for_log "$log" "ADS:Show ADS DONE!" 20 || fail
+sleep 2
+shot artifacts/ads-paid.png
+energy_after=$(db_value energy)
+[ "$energy_after" = "$((energy_before + 15))" ] || { echo "window check: energy $energy_before -> $energy_after, not +15" >&2; fail; }
+[ "$(grep -c 'Receive: {"c":"seb"' "$log" || true)" = 1 ] || { echo "window check: not one energy-pack command for one paid video" >&2; fail; }
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+
+# The wait continues after a restart.
+log=artifacts/ads-second.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 4
+tap $ENERGY_MORE_AT
+wait_for_log "$log" "push: </color>buyEnergy" 20 || fail
+sleep 1
+shot artifacts/ads-energy-wait.png
+back
+
+# VIDEOS: three watched videos count (one dvw each), the first entry pays by itself, the first milestone unlocks.
+tap $VIDEOS_AT
+wait_for_log "$log" "push: </color>dailyvideo" 20 || fail
+sleep 2
+shot artifacts/ads-videos.png
+n=0
+for at in "$ENTRY1_AT" "$ENTRY2_AT" "$ENTRY3_AT"; do
+  n=$((n + 1))
+  # shellcheck disable=SC2086
+  tap $at
+  wait_for_log "$log" "ADS:Show ADS DONE!" 30 "$n" || fail
+  wait_for_log "$log" 'Receive: {"c":"dvw"' 20 "$n" || fail
+  sleep 1
+  # The entry's own reward dialog (entries 1 and 3 pay at once) closes with the back key.
+  if [ "$n" != 2 ]; then back; fi
+done
+sleep 1
+shot artifacts/ads-videos-done.png
+record=$(text_value dailyvideo)
+python3 - "$record" <<'PY' || fail
+import json, sys
+r = json.loads(sys.argv[1])
+assert r["videoWatched"] == 3, r["videoWatched"]
+assert r["claimAvail"] == [0], r["claimAvail"]
+assert r["dictDailyVideos"]["dvid1"]["rewardTime"] == 1, r["dictDailyVideos"]["dvid1"]
+assert r["dictDailyVideos"]["dvid2"]["videoWatchedTimeLine"] == 1, r["dictDailyVideos"]["dvid2"]
+PY
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+# The run's events in order, without a key.
+events=$(python3 -c "import json,sys; print(' '.join(json.loads(l)['event'] for l in open(sys.argv[1])))" "$data/analytics.jsonl")
+case "$events" in
+  "Click_Video Show_Video ad_impression Video_Watched Click_Video Show_Video ad_impression Video_Watched"*) ;;
+  *) echo "window check: analytics.jsonl holds '$events'" >&2; exit 1 ;;
+esac
+if grep -q "desktop-stand-in" "$data/analytics.jsonl" "$log"; then
+  echo "window check: a key reached a log" >&2
+  exit 1
+fi

@@ -1,0 +1,438 @@
+using System.Collections;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine.Scene;
+using Engine.Timing;
+using Game.App.Hub;
+using Game.UI.Popups;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by; the field names are the stored record's keys.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo;
+
+/// <summary>One daily-video entry: its reward limits, the day's count and the wait after each video.</summary>
+public sealed class DailyVideoElem
+{
+    public string id { get; set; } = "";
+    public int rewardTime { get; set; }
+    public int limitRewardTime { get; set; }
+    public int videoLimitDay { get; set; }
+    public int videoReq { get; set; }
+    public int videoWatchedByDay { get; set; }
+    public int videoWatchedTimeLine { get; set; }
+    public int timeCountDownLimit { get; set; } = DailyVideo.WaitSeconds;
+    public int timeCountDownCurrent { get; set; }
+    public int dayRefresh { get; set; } = 1;
+
+    /// <summary>The end of the current wait; the zero time in a fresh entry. An unreadable stored time reads as zero (no wait).</summary>
+    [JsonConverter(typeof(LenientTimeConverter))]
+    public DateTime lastTimeRewarded { get; set; }
+
+    public void AddVideoCurrent()
+    {
+        videoWatchedByDay++;
+        videoWatchedTimeLine++;
+        timeCountDownCurrent = timeCountDownLimit;
+        lastTimeRewarded = TimeFromToGoogle.Now().AddSeconds(timeCountDownLimit);
+    }
+
+    /// <summary>Counts a claim and pays it; the count towards the next reward restarts unless the day's last video is in.</summary>
+    public void Claim()
+    {
+        rewardTime++;
+        DailyVideoRewards.Pay(id);
+        if (videoWatchedByDay < videoLimitDay)
+        {
+            videoWatchedTimeLine = 0;
+        }
+    }
+}
+
+/// <summary>Reads an ISO 8601 time, or the zero time when the text is not one; writes ISO 8601 with the zone.</summary>
+public sealed class LenientTimeConverter : JsonConverter<DateTime>
+{
+    public override DateTime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        reader.TokenType == JsonTokenType.String && reader.TryGetDateTime(out var t) ? t : default;
+
+    public override void Write(Utf8JsonWriter writer, DateTime value, JsonSerializerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStringValue(value);
+    }
+}
+
+/// <summary>
+/// The day's daily-video record: six entries and three milestones over all videos. Stored whole as the string
+/// record "dailyvideo"; a record of another day, an unreadable one or one missing an entry starts a new day.
+/// </summary>
+public sealed class DailyVideo
+{
+    public const string RecordKey = "dailyvideo";
+    public const int WaitSeconds = 300;
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
+
+    // id, videos per reward, rewards per day, videos per day.
+    private static readonly (string Id, int Req, int Rewards, int PerDay)[] Fresh =
+    [
+        ("dvid1", 1, 5, 5), ("dvid2", 2, 1, 2), ("dvid3", 1, 3, 3), ("dvid4", 1, 3, 3), ("dvid5", 1, 3, 3), ("dvid6", 1, 3, 3),
+    ];
+
+    public int day { get; set; }
+    public int videoWatched { get; set; }
+    public List<int> claimAvail { get; set; } = [];
+    public List<int> claimeds { get; set; } = [];
+    public Dictionary<string, DailyVideoElem> dictDailyVideos { get; set; } = [];
+
+    /// <summary>The manager's notification of a claimed milestone.</summary>
+    [JsonIgnore]
+    public Action? OnClaimProgress { get; set; }
+
+    public static int DayNumber => TeskManager.instance?.teskOther?.dayLogin ?? -1;
+
+    /// <summary>Reads the stored record, fixes it up and rolls it over to today; nothing is written.</summary>
+    public void Create()
+    {
+        var text = Game.State.Mirror.DataManager.GetDataString(RecordKey);
+        if (!string.IsNullOrEmpty(text) && TryTake(text))
+        {
+            if (day != DayNumber)
+            {
+                NewDay();
+            }
+
+            return;
+        }
+
+        NewDay();
+    }
+
+    private bool TryTake(string text)
+    {
+        try
+        {
+            var stored = JsonSerializer.Deserialize<DailyVideo>(text, Json);
+            if (stored?.dictDailyVideos is null || stored.claimAvail is null || stored.claimeds is null)
+            {
+                return false;
+            }
+
+            foreach (var (id, _, _, _) in Fresh)
+            {
+                if (!stored.dictDailyVideos.TryGetValue(id, out var e) || e is null)
+                {
+                    return false;
+                }
+
+                e.timeCountDownLimit = WaitSeconds;
+            }
+
+            stored.dictDailyVideos.Remove("dvid7");
+            stored.dictDailyVideos.Remove("dvid8");
+            day = stored.day;
+            videoWatched = stored.videoWatched;
+            claimAvail = stored.claimAvail;
+            claimeds = stored.claimeds;
+            dictDailyVideos = stored.dictDailyVideos;
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private void NewDay()
+    {
+        day = DayNumber;
+        videoWatched = 0;
+        claimAvail = [];
+        claimeds = [];
+        dictDailyVideos = [];
+        foreach (var (id, req, rewards, perDay) in Fresh)
+        {
+            dictDailyVideos[id] = new DailyVideoElem { id = id, videoReq = req, limitRewardTime = rewards, videoLimitDay = perDay };
+        }
+    }
+
+    public void AddVideoWatched(string id)
+    {
+        var old = videoWatched;
+        videoWatched++;
+        var milestone = old switch { 2 => 0, 5 => 1, 9 => 2, _ => -1 };
+        if (milestone >= 0 && !claimAvail.Contains(milestone))
+        {
+            claimAvail.Add(milestone);
+        }
+
+        if (dictDailyVideos.TryGetValue(id, out var e))
+        {
+            e.AddVideoCurrent();
+        }
+
+        Save();
+    }
+
+    public void ClaimRewardVideo(string id)
+    {
+        if (dictDailyVideos.TryGetValue(id, out var e))
+        {
+            e.Claim();
+        }
+
+        Save();
+    }
+
+    /// <summary>Claims a milestone that is claimable; anything else is refused (a stale tap pays nothing).</summary>
+    public bool ClaimProgress(int index)
+    {
+        if (!isClaimProgressAvail(index))
+        {
+            return false;
+        }
+
+        claimeds.Add(index);
+        DailyVideoRewards.PayMilestone(index);
+        OnClaimProgress?.Invoke();
+        Save();
+        return true;
+    }
+
+    public bool isClaimProgressAvail(int index) => claimAvail.Contains(index) && !claimeds.Contains(index);
+
+    public bool isClaimed(int index) => claimeds.Contains(index);
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public void Save() => Game.State.Mirror.DataManager.SendSetDataStringAsync(RecordKey, ToJson());
+}
+
+/// <summary>What each entry and milestone pays, with its reward dialog.</summary>
+public static class DailyVideoRewards
+{
+    /// <summary>The equipment grant of "dvid4" (rarity common, a random type); logged until equipment rewards land.</summary>
+    public static Action GrantEquipment { get; set; } = static () => GameLog.Info("Daily video: a common equipment item is due (equipment rewards not built yet)");
+
+    private static CanvasPopup? Popups => CanvasPopup.instance;
+
+    public static void Pay(string id)
+    {
+        switch (id)
+        {
+            case "dvid1":
+                var gold = EngineRandom.Range(1500, 3001);
+                var gems = EngineRandom.Range(5, 21);
+                CurrencyDataSystem.ChangeGold(gold);
+                CurrencyDataSystem.ChangeGem(gems, ConsumeGemPos.ADS_DAILY_REWARD);
+                Popups?.ShowDialogReward("Reward", [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
+                break;
+            case "dvid2":
+                CurrencyDataSystem.ChangeCurrency(RewardItem.ReviveItem, 1, ConsumeGemPos.NONE);
+                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.ReviveItemUI], [1]);
+                break;
+            case "dvid3":
+                var (kinds, counts) = TeskOther.GetStoneRandom(1);
+                Popups?.ShowDialogReward("Reward", kinds.ToArray(), counts.ToArray());
+                for (var i = 0; i < kinds.Count; i++)
+                {
+                    CurrencyDataSystem.ChangeCurrency(kinds[i], counts[i], ConsumeGemPos.NONE);
+                }
+
+                break;
+            case "dvid4":
+                GrantEquipment();
+                break;
+            case "dvid5":
+                var recipes = TeskOther.GetRecipeRandom(EngineRandom.Range(1, 4));
+                foreach (var (kind, count) in recipes)
+                {
+                    CurrencyDataSystem.ChangeCurrency(kind, count, ConsumeGemPos.NONE);
+                }
+
+                Popups?.ShowDialogReward("Reward", recipes.Keys.ToArray(), recipes.Values.ToArray());
+                break;
+            case "dvid6":
+                CurrencyDataSystem.ChangeCurrency(RewardItem.D_Gear, 1, ConsumeGemPos.NONE);
+                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.D_Gear], [1]);
+                break;
+        }
+    }
+
+    public static void PayMilestone(int index)
+    {
+        switch (index)
+        {
+            case 2:
+                CurrencyDataSystem.ChangeCurrency(RewardItem.KeyMyth, 1, ConsumeGemPos.NONE);
+                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyMyth], [1]);
+                break;
+            case 1:
+                CurrencyDataSystem.ChangeCurrency(RewardItem.KeyRare, 1, ConsumeGemPos.NONE);
+                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.KeyRare], [1]);
+                break;
+            case 0:
+                CurrencyDataSystem.ChangeCurrency(RewardItem.Gem, 20, ConsumeGemPos.ADS_DAILY_REWARD);
+                Popups?.ShowDialogReward("Reward", [RewardItem.Gem], [20]);
+                break;
+        }
+    }
+}
+
+/// <summary>
+/// The daily-video manager on the hub: loads the day's record once the server's day is known (again at every
+/// re-login), answers questions about it and tells the home screen every 250 frames whether anything can be watched.
+/// </summary>
+public sealed class DailyVideoManager : Component, IManager
+{
+    public const int PollFrames = 250;
+
+    /// <summary>Raised with whether anything can be watched now (the home screen's notice).</summary>
+    public static event Action<bool>? handleDailyVideoWatchAvail;
+
+    /// <summary>The last answer the home screen saw.</summary>
+    public static bool lastWatchAvail;
+
+    public event Action? handleDailyVideoWatched;
+
+    public event Action? handleDailyVideoClaimProgress;
+
+    public DailyVideo? dailyVideo;
+    public bool isDailyVideoAvail;
+    public int frame;
+    public bool isCheckAlive;
+
+    private Action<Scene, SceneLoadMode>? _onLoaded;
+
+    /// <summary>The hub's manager, if the game runs one.</summary>
+    public static DailyVideoManager? Current =>
+        TeskManager.instance is { } hub && hub.Exists() && hub.dailyVideoManager is DailyVideoManager m && m.Exists() ? m : null;
+
+    public static void RaiseWatchAvail(bool available)
+    {
+        lastWatchAvail = available;
+        handleDailyVideoWatchAvail?.Invoke(available);
+    }
+
+    public void Init() => StartRoutine(Load());
+
+    public void UserLogOutEvent()
+    {
+    }
+
+    protected override void OnCreated()
+    {
+        _onLoaded = OnSceneLoaded;
+        World.Scenes.SceneLoaded += _onLoaded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onLoaded is not null)
+        {
+            World.Scenes.SceneLoaded -= _onLoaded;
+        }
+    }
+
+    private IEnumerator Load()
+    {
+        while (DailyVideo.DayNumber == -1)
+        {
+            yield return null;
+        }
+
+        yield return Wait.Seconds(0.2f);
+        var record = new DailyVideo { OnClaimProgress = () => handleDailyVideoClaimProgress?.Invoke() };
+        record.Create();
+        dailyVideo = record;
+        isDailyVideoAvail = true;
+        if (PopupServices.Rules is DefaultOpenerRules rules)
+        {
+            rules.IsDailyVideoAvailable = true;
+        }
+
+        HubServices.LogInitDone(this);
+        yield return null;
+    }
+
+    private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        isCheckAlive = scene.Name == "Home";
+        if (isCheckAlive)
+        {
+            Check();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (isCheckAlive && ++frame > PollFrames)
+        {
+            Check();
+        }
+    }
+
+    private void Check()
+    {
+        frame = 0;
+        RaiseWatchAvail(isGetWatchAvail());
+    }
+
+    public void AddVideoWatched(string id)
+    {
+        dailyVideo?.AddVideoWatched(id);
+        handleDailyVideoWatched?.Invoke();
+    }
+
+    public void onClaim(string id)
+    {
+        dailyVideo?.ClaimRewardVideo(id);
+        Check();
+    }
+
+    public bool isGetWatchAvail()
+    {
+        if (dailyVideo?.dictDailyVideos is not { Count: > 0 } entries)
+        {
+            return false;
+        }
+
+        foreach (var e in entries.Values)
+        {
+            if (e.rewardTime < e.limitRewardTime && GetSecondsRemain(e.id) < 1)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private DailyVideoElem? Entry(string id) => dailyVideo?.dictDailyVideos.GetValueOrDefault(id);
+
+    public int GetVideoWatchedTimeLine(string id) => Entry(id)?.videoWatchedTimeLine ?? 0;
+
+    public int GetCurrentRewardTime(string id) => Entry(id)?.rewardTime ?? 0;
+
+    public int GetLimitVideoByDay(string id) => Entry(id)?.videoLimitDay ?? 0;
+
+    public int GetVideoWatchedByDay(string id) => Entry(id)?.videoWatchedByDay ?? 0;
+
+    public int GetVideoReq(string id) => Entry(id)?.videoReq ?? 1;
+
+    public int GetLimitRewardTime(string id) => Entry(id)?.limitRewardTime ?? 0;
+
+    /// <summary>Whole seconds left of the entry's wait, within the int range; below 1 means no wait.</summary>
+    public int GetSecondsRemain(string id) => SecondsRemain(Entry(id), TimeFromToGoogle.Now());
+
+    public static int SecondsRemain(DailyVideoElem? e, DateTime now)
+    {
+        if (e is null || e.timeCountDownLimit == 0)
+        {
+            return 0;
+        }
+
+        return (int)Math.Clamp(Math.Truncate((e.lastTimeRewarded - now).TotalSeconds), int.MinValue, int.MaxValue);
+    }
+}

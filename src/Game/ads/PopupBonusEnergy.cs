@@ -1,0 +1,324 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Ui;
+using Game.Ads;
+using Game.UI;
+using Game.UI.Popups;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// Energy for a rewarded video (15, then a 5-minute wait that survives restarts) or for crystals (100 for 50). The
+/// day's video count sits in the server records "kvwfe" (count) and "kdwfe" (its day); the last watch time in
+/// the plain preference "keyCountDownVideoEnergy".
+/// </summary>
+public sealed class PopupBonusEnergy : BasePopupUI
+{
+    public const string Key = "buyEnergy";
+    public const string KeyVideoWatchedForEnergy = "kvwfe";
+    public const string KeyDayWatchedForEnergy = "kdwfe";
+    public const string KeyCountDownVideoEnergy = "keyCountDownVideoEnergy";
+    public const string TimeParseFormat = "yyyyMMddHHmmss";
+    public const int WaitSeconds = 300;
+    public const int EnergyPerVideo = 15;
+    public const int EnergyPerPurchase = 100;
+
+    /// <summary>Videos for energy a day: the label counts against it and the button stops at it.</summary>
+    public const int DailyCap = 10;
+
+    public const string NotEnoughText = "Not enough Crystal. Buy More?";
+    public const string OfflineText = "Please check your internet connection!";
+
+    public UiButton? btnBuy;
+    public UiButton? btnWatch;
+    public UiButton? btnClose;
+    public UiText? tmeshRemainWatchToday;
+    public UiText? tmeshRemainWatch;
+    public int costCrystal = 50;
+    public int watchTotal;
+    public int lastDayWatchVideo;
+    public bool isInit;
+    public int secondsCountDown;
+    public string keyCountDown = KeyCountDownVideoEnergy;
+    public DateTime targetTime;
+
+    private Routine? _tick;
+    private TeskOther? _days;
+    private TeskOther.Reach24h? _onNewDay;
+    private Action? _onAvail;
+
+    private static bool Available => Game.Ads.VideoAds.IsRewardVideoAvailable();
+
+    private static int DayNumber => TeskManager.instance?.teskOther?.dayLogin ?? -1;
+
+    public void Show()
+    {
+        if (!isInit)
+        {
+            isInit = true;
+            SetWatchInteractable(Available);
+            btnBuy?.OnClick.AddListener(BuyEnergyByCrystal);
+            btnWatch?.OnClick.AddListener(Watch);
+        }
+
+        CheckWait();
+        RefreshWatchButton();
+        Transform.LocalScale = Vector3.One;
+        if (AdsManager.Current is { } ads && _onAvail is null)
+        {
+            _onAvail = RefreshWatchButton;
+            ads.handleVideoAvail += _onAvail;
+        }
+
+        OpenPopup(200f, 0.15f);
+    }
+
+    public override void ClosePopup()
+    {
+        Unsubscribe();
+        base.ClosePopup();
+    }
+
+    protected override void OnEnabled()
+    {
+        _days = TeskManager.instance?.teskOther;
+        if (_days is not null)
+        {
+            _onNewDay = OnNewDay;
+            _days.onHandleChangeDayRealTime += _onNewDay;
+        }
+
+        if (secondsCountDown > 0 && _tick is null)
+        {
+            StartTick();
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_days is not null && _onNewDay is not null)
+        {
+            _days.onHandleChangeDayRealTime -= _onNewDay;
+        }
+
+        _days = null;
+        StopTick();
+        Unsubscribe();
+        base.OnDisabled();
+    }
+
+    private void OnNewDay() => BackSystem.Instance.Pop();
+
+    private void Unsubscribe()
+    {
+        if (_onAvail is not null && AdsManager.Current is { } ads)
+        {
+            ads.handleVideoAvail -= _onAvail;
+        }
+
+        _onAvail = null;
+    }
+
+    /// <summary>The stored last watch time; null when absent or unreadable (no wait then).</summary>
+    public static DateTime? LastWatch(Engine.Preferences.PreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        return prefs.HasKey(KeyCountDownVideoEnergy)
+            && DateTime.TryParseExact(prefs.GetString(KeyCountDownVideoEnergy, ""), TimeParseFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
+            ? t : null;
+    }
+
+    private void CheckWait()
+    {
+        if (LastWatch(World.Preferences) is not { } last)
+        {
+            secondsCountDown = 0;
+            SetCaption("Watch  <sprite=10>");
+            return;
+        }
+
+        targetTime = last.AddSeconds(WaitSeconds);
+        secondsCountDown = (int)Math.Clamp(Math.Truncate((targetTime - TimeFromToGoogle.Now()).TotalSeconds), int.MinValue, int.MaxValue);
+        if (secondsCountDown > 0)
+        {
+            SetCaption(Clock2(secondsCountDown) + "  <sprite=10>");
+            StartTick();
+            SetWatchInteractable(false);
+            return;
+        }
+
+        SetWatchInteractable(Available);
+        SetCaption("Watch <sprite=10>");
+    }
+
+    public static string Clock2(int seconds) =>
+        (seconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+
+    /// <summary>The day's count, the day roll-over and the watch button's state.</summary>
+    public void RefreshWatchButton()
+    {
+        watchTotal = Game.State.Mirror.DataManager.GetDataInt(KeyVideoWatchedForEnergy, 0);
+        lastDayWatchVideo = Game.State.Mirror.DataManager.GetDataInt(KeyDayWatchedForEnergy, -1);
+        var day = DayNumber;
+        if (lastDayWatchVideo != day)
+        {
+            // A new day: the count starts again, also in the record (else a reopen shows yesterday's count).
+            watchTotal = 0;
+            lastDayWatchVideo = day;
+            Game.State.Mirror.DataManager.SendSetDataAsync(KeyDayWatchedForEnergy, day);
+            Game.State.Mirror.DataManager.SendSetDataAsync(KeyVideoWatchedForEnergy, 0);
+        }
+
+        SetWatchInteractable(watchTotal < DailyCap && secondsCountDown < 1 && Available);
+        if (tmeshRemainWatchToday is not null)
+        {
+            tmeshRemainWatchToday.Text = "Remaining today: " + Math.Max(0, DailyCap - watchTotal).ToString(CultureInfo.InvariantCulture) + "/" + DailyCap.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void Watch()
+    {
+        if (secondsCountDown >= 1 || watchTotal >= DailyCap)
+        {
+            return;
+        }
+
+        if (!Game.Ads.VideoAds.IsOnline(World))
+        {
+            ToastManager.instance?.Show(OfflineText, 1f);
+            return;
+        }
+
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.Ads.VideoAds.ShowVideoAds(World, VideoPos.GetEnergy, () => StartRoutine(PayForVideo()));
+    }
+
+    private IEnumerator PayForVideo()
+    {
+        yield return Wait.Seconds(0.1f);
+        PelScripts.WebSocketPel.EnergyPack(1);
+        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, EnergyPerVideo, ConsumeGemPos.NONE);
+        CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.Energy], [EnergyPerVideo]);
+        watchTotal++;
+        Game.State.Mirror.DataManager.SendSetDataAsync(KeyVideoWatchedForEnergy, watchTotal);
+        RefreshWatchButton();
+        World.Preferences.SetString(KeyCountDownVideoEnergy, TimeFromToGoogle.Now().ToString(TimeParseFormat, CultureInfo.InvariantCulture));
+        World.Preferences.Save();
+        secondsCountDown = WaitSeconds;
+        SetWatchInteractable(false);
+        StartTick();
+    }
+
+    public void BuyEnergyByCrystal()
+    {
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        if (!Game.Ads.VideoAds.IsOnline(World))
+        {
+            ToastManager.instance?.Show(OfflineText, 1f);
+            return;
+        }
+
+        if (CurrencyDataSystem.isBuyAvailbleByCrystal(costCrystal))
+        {
+            CurrencyDataSystem.ChangeGem(-costCrystal, ConsumeGemPos.BUY_ENERGY);
+            CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.Energy], [EnergyPerPurchase]);
+            PelScripts.WebSocketPel.EnergyPack(0);
+            PelScripts.DailyQuestManager.SetQuestInsideHome(PelScripts.QuestInHome.WatchEnergy);
+            CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, EnergyPerPurchase, ConsumeGemPos.NONE);
+            return;
+        }
+
+        CanvasPopup.instance?.ShowDialogConfirm("Notice", NotEnoughText, () =>
+        {
+            CloseByBackSystem();
+            CanvasPopup.instance?.ShowDialogIAP(0, 0);
+        }, null);
+    }
+
+    // Show runs before the popup is up: the tick then starts when it is enabled.
+    private void StartTick()
+    {
+        StopTick();
+        if (Object.ActiveInHierarchy)
+        {
+            _tick = StartRoutine(Tick());
+        }
+    }
+
+    private void StopTick()
+    {
+        if (_tick is not null)
+        {
+            StopRoutine(_tick);
+            _tick = null;
+        }
+    }
+
+    // The per-second tick on real time: an ad or a pause holds game time.
+    private IEnumerator Tick()
+    {
+        while (true)
+        {
+            yield return Wait.RealSeconds(1f);
+            secondsCountDown--;
+            SetCaption(Clock2(Math.Max(0, secondsCountDown)) + "   <sprite=10>");
+            if (secondsCountDown < 1)
+            {
+                _tick = null;
+                SetCaption("Watch  <sprite=10>");
+                RefreshWatchButton();
+                yield break;
+            }
+        }
+    }
+
+    private void SetCaption(string text)
+    {
+        if (tmeshRemainWatch is not null)
+        {
+            tmeshRemainWatch.Text = text;
+        }
+    }
+
+    private void SetWatchInteractable(bool on)
+    {
+        if (btnWatch is not null)
+        {
+            btnWatch.Interactable = on;
+        }
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        Game.UI.SelectLevel.SelectLevelArt.Register(make.World);
+        Game.UI.SelectLevel.SelectLevelArt.EnsureTextIcons(make.World);
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(PopupBonusEnergy), "Energy", new Vector2(880, 820));
+        var energy = (PopupBonusEnergy)popup;
+        var intro = PopupWidgets.Label(make, "Intro", panel.Object, "Out of energy? Watch a video or buy a refill.", 38f);
+        intro.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-100, 100));
+        intro.Wrap = true;
+
+        var buttons = make.Rect("Buttons", panel.Object).Fill();
+        var watch = PopupWidgets.Button(make, "Watch", buttons.Object, "Watch  <sprite=10>", new Vector2(620, 130), "ui/button-green");
+        watch.Rect.At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(620, 130));
+        energy.btnWatch = watch;
+        energy.tmeshRemainWatch = watch.Object.GetComponentInChildren<UiText>(true);
+        var reward = PopupWidgets.Label(make, "WatchReward", panel.Object, "+" + EnergyPerVideo.ToString(CultureInfo.InvariantCulture) + " <sprite=10> per video", 34f);
+        reward.Rect.At(new Vector2(0.5f), new Vector2(0, 160), new Vector2(620, 60));
+
+        var today = PopupWidgets.Label(make, "RemainToday", panel.Object, "Remaining today: 10/10", 34f);
+        today.Rect.At(new Vector2(0.5f), new Vector2(0, -30), new Vector2(620, 50));
+        energy.tmeshRemainWatchToday = today;
+
+        var buy = PopupWidgets.Button(make, "Buy", buttons.Object, "+" + EnergyPerPurchase.ToString(CultureInfo.InvariantCulture) + " <sprite=10> for 50 <sprite=1>", new Vector2(620, 130));
+        buy.Rect.At(new Vector2(0.5f), new Vector2(0, -190), new Vector2(620, 130));
+        energy.btnBuy = buy;
+        energy.btnClose = energy.closeBtn;
+        return root;
+    }
+}

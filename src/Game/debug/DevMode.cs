@@ -1,0 +1,72 @@
+using Engine.Scene;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace Game.Debug
+{
+    /// <summary>
+    /// The developer switch. Debug builds compile the developer tools and turn them on with "--dev"; release builds
+    /// have none and refuse the option. While it is off no developer scene is registered, the developer holders
+    /// stay null and developer keys do nothing.
+    /// </summary>
+    public static class DevMode
+    {
+        public const string Option = "--dev";
+
+        /// <summary>Whether this build carries the developer tools at all.</summary>
+#if DEBUG
+        public static bool Compiled { get; } = true;
+#else
+        public static bool Compiled { get; } = false;
+#endif
+
+        /// <summary>Developer mode is on for the running game.</summary>
+        public static bool Enabled { get; private set; }
+
+        /// <summary>Sets the switch from the game's arguments at boot; always off in a release build.</summary>
+        public static void Configure(IReadOnlyList<string> arguments)
+        {
+            ArgumentNullException.ThrowIfNull(arguments);
+            Enabled = Compiled && arguments.Contains(Option);
+        }
+
+        /// <summary>Registers the developer scenes when developer mode is on.</summary>
+        public static void RegisterScenes(World world)
+        {
+            if (!Enabled)
+            {
+                return;
+            }
+
+#if DEBUG
+            EngineDemoScene.Register(world);
+            UiSampleScene.Register(world);
+            RenderCheckScene.Register(world);
+            PopupTestScene.Register(world);
+            BattleTestScene.Register(world);
+            TestKitScene.Register(world);
+#endif
+        }
+
+        public static void Reset() => Enabled = false;
+    }
+}
+
+/// <summary>The first-generation debug panel; its presence is the developer switch of older code. Null unless a developer tool makes it.</summary>
+public sealed class ZuDebugHotkey : Component
+{
+    public static ZuDebugHotkey? instance;
+}
+
+/// <summary>The capture tool's holder; null unless a developer tool makes it.</summary>
+public sealed class ZuScreenshotManager : Component
+{
+    public static ZuScreenshotManager? instance;
+}
+
+/// <summary>The current-generation developer test panel's holder; null unless a developer tool makes it.</summary>
+public sealed class ToolObject : Component
+{
+    public static ToolObject? instance;
+}

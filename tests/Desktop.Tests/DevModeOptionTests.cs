@@ -1,0 +1,32 @@
+using Desktop;
+
+namespace Desktop.Tests;
+
+public class DevModeOptionTests
+{
+    [Fact]
+    public void A_debug_build_takes_the_developer_switch_and_hands_it_to_the_game()
+    {
+        Assert.True(Game.Debug.DevMode.Compiled);
+        var o = DesktopOptions.Parse(["--dev", "--scene", "UiSample"], out var error);
+        Assert.Null(error);
+        Assert.True(o!.Developer);
+        Assert.Contains(Game.Debug.DevMode.Option, o.GameArguments);
+        Assert.Contains("--dev ", DesktopOptions.HelpText([]));
+    }
+
+    [Fact]
+    public void Without_it_the_game_gets_no_developer_argument()
+    {
+        var o = DesktopOptions.Parse(["--scene", "Home"], out _);
+        Assert.False(o!.Developer);
+        Assert.DoesNotContain(Game.Debug.DevMode.Option, o.GameArguments);
+    }
+
+    [Fact]
+    public void The_switch_takes_no_value()
+    {
+        Assert.Null(DesktopOptions.Parse(["--dev=1"], out var error));
+        Assert.Equal("--dev takes no value.", error);
+    }
+}

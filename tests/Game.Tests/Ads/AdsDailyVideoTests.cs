@@ -1,0 +1,236 @@
+using Engine.Scene;
+using Game.Ads;
+using Game.App.Clock;
+using Game.App.Hub;
+using Game.Tests.Popups;
+using Platform.Services;
+using TeskBrailo;
+using ServerValues = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.Ads;
+
+/// <summary>The daily-video record, its manager and its popup, on a hand-moved trusted clock.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class AdsDailyVideoTests : PopupFixture
+{
+    private const int Today = 42;
+    private readonly ManualClock _clock = new(new DateTime(2026, 12, 27, 10, 0, 0, DateTimeKind.Utc));
+    private readonly Func<World, bool> _previousOnline = VideoAds.IsOnline;
+    private readonly TeskOther _other;
+    private readonly DailyVideoManager _manager;
+
+    public AdsDailyVideoTests()
+    {
+        ClockServices.Device = _clock;
+        ClockServices.TamperResistant = _clock;
+        VideoAds.IsOnline = static _ => true;
+        ServerValues.ClearAllData();
+        var o = World.CreateObject("TeskManager");
+        _other = o.AddComponent<TeskOther>();
+        _manager = o.AddComponent<DailyVideoManager>();
+        var hub = o.AddComponent<TeskManager>();
+        hub.teskOther = _other;
+        hub.dailyVideoManager = _manager;
+        Host.Step(6);
+        var texts = o.AddComponent<LocalizeManager>();
+        texts.Init();
+        Host.StepUntil(() => LocalizeManager.localizeAsset is not null, 120, "English texts");
+        _other.dayLogin = Today;
+    }
+
+    public override void Dispose()
+    {
+        if (TeskManager.instance is { } hub)
+        {
+            World.DestroyImmediate(hub.Object);
+        }
+
+        VideoAds.IsOnline = _previousOnline;
+        ClockServices.Reset();
+        HubServices.Reset();
+        ServerValues.ClearAllData();
+        base.Dispose();
+    }
+
+    private DailyVideo Load()
+    {
+        _manager.dailyVideo = null;
+        _manager.Init();
+        Host.StepUntil(() => _manager.dailyVideo is not null, 60, "the daily-video record");
+        return _manager.dailyVideo!;
+    }
+
+    private DailyVideo Stored() => System.Text.Json.JsonSerializer.Deserialize<DailyVideo>(ServerValues.GetDataString(DailyVideo.RecordKey))!;
+
+    private void Watch(string id, int times = 1)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            _manager.AddVideoWatched(id);
+        }
+    }
+
+    [Fact]
+    public void A_fresh_record_has_six_entries_free_to_watch_and_is_not_written()
+    {
+        var record = Load();
+        Assert.Equal(["dvid1", "dvid2", "dvid3", "dvid4", "dvid5", "dvid6"], record.dictDailyVideos.Keys);
+        Assert.Equal(Today, record.day);
+        Assert.True(_manager.isGetWatchAvail());
+        Assert.Equal(int.MinValue, _manager.GetSecondsRemain("dvid1"));
+        Assert.Equal("", ServerValues.GetDataString(DailyVideo.RecordKey));
+    }
+
+    [Fact]
+    public void A_video_starts_the_entrys_wait_and_the_record_round_trips_through_the_server_value()
+    {
+        Load();
+        Watch("dvid1");
+
+        Assert.Equal(300, _manager.GetSecondsRemain("dvid1"));
+        Assert.True(_manager.isGetWatchAvail());
+        var stored = Stored();
+        Assert.Equal(1, stored.videoWatched);
+        Assert.Equal(_clock.LocalNow.AddSeconds(300), stored.dictDailyVideos["dvid1"].lastTimeRewarded);
+
+        // A restart reads the stored record back, wait included.
+        _clock.Advance(TimeSpan.FromSeconds(100));
+        Load();
+        Assert.Equal(200, _manager.GetSecondsRemain("dvid1"));
+        Assert.Equal(1, _manager.GetVideoWatchedByDay("dvid1"));
+    }
+
+    [Fact]
+    public void The_second_entry_needs_two_videos_and_keeps_its_count_after_the_days_last()
+    {
+        Load();
+        Watch("dvid2");
+        Assert.Equal(1, _manager.GetVideoWatchedTimeLine("dvid2"));
+        Watch("dvid2");
+        var revivesBefore = CurrencyDataSystem.GetCurrency(RewardItem.ReviveItem);
+        _manager.onClaim("dvid2");
+
+        Assert.Equal(revivesBefore + 1, CurrencyDataSystem.GetCurrency(RewardItem.ReviveItem));
+        Assert.Equal(2, _manager.GetVideoWatchedTimeLine("dvid2"));
+        Assert.Equal(1, _manager.GetCurrentRewardTime("dvid2"));
+    }
+
+    [Fact]
+    public void The_third_video_unlocks_the_first_milestone_which_pays_20_gems_once()
+    {
+        var record = Load();
+        Watch("dvid1", 2);
+        Assert.False(record.isClaimProgressAvail(0));
+        Assert.False(record.ClaimProgress(0)); // not claimable yet: refused
+        Watch("dvid3");
+        Assert.True(record.isClaimProgressAvail(0));
+
+        var gems = CurrencyDataSystem.Gem;
+        Assert.True(record.ClaimProgress(0));
+        Assert.False(record.ClaimProgress(0));
+        Assert.Equal(gems + 20, CurrencyDataSystem.Gem);
+        Assert.False(record.isClaimProgressAvail(0));
+        Assert.True(record.isClaimed(0));
+    }
+
+    [Theory]
+    [InlineData("""{"day":41,"videoWatched":4,"claimAvail":[0],"claimeds":[],"dictDailyVideos":{}}""", 0)]
+    [InlineData("not json", 0)]
+    [InlineData("""{"day":42,"videoWatched":4,"claimAvail":[0],"claimeds":[],"dictDailyVideos":{"dvid1":{"id":"dvid1"}}}""", 0)]
+    public void A_record_of_another_day_or_an_unreadable_one_starts_a_new_day(string stored, int watched)
+    {
+        ServerValues.SetData(DailyVideo.RecordKey, stored);
+        var record = Load();
+        Assert.Equal(watched, record.videoWatched);
+        Assert.Equal(6, record.dictDailyVideos.Count);
+        Assert.Equal(Today, record.day);
+    }
+
+    [Fact]
+    public void Todays_record_keeps_its_counts_drops_old_entries_and_reads_an_unreadable_time_as_no_wait()
+    {
+        Load();
+        Watch("dvid1", 3);
+        var text = ServerValues.GetDataString(DailyVideo.RecordKey)
+            .Replace("\"dvid6\":{", "\"dvid7\":{\"id\":\"dvid7\"},\"dvid6\":{", StringComparison.Ordinal);
+        var firstTime = Stored().dictDailyVideos["dvid1"].lastTimeRewarded.ToString("O");
+        text = System.Text.RegularExpressions.Regex.Replace(text, "\"lastTimeRewarded\":\"[^\"]*\"", "\"lastTimeRewarded\":\"soon\"", System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromSeconds(1));
+        ServerValues.SetData(DailyVideo.RecordKey, text);
+
+        var record = Load();
+        Assert.Equal(3, record.videoWatched);
+        Assert.False(record.dictDailyVideos.ContainsKey("dvid7"));
+        Assert.True(_manager.GetSecondsRemain("dvid1") < 1);
+        Assert.NotEmpty(firstTime);
+    }
+
+    [Fact]
+    public void The_wait_is_kept_within_the_int_range()
+    {
+        var far = new DailyVideoElem { lastTimeRewarded = DateTime.MaxValue };
+        Assert.Equal(int.MaxValue, DailyVideoManager.SecondsRemain(far, _clock.LocalNow));
+        Assert.Equal(int.MinValue, DailyVideoManager.SecondsRemain(new DailyVideoElem(), _clock.LocalNow));
+        Assert.Equal(0, DailyVideoManager.SecondsRemain(new DailyVideoElem { timeCountDownLimit = 0, lastTimeRewarded = DateTime.MaxValue }, _clock.LocalNow));
+    }
+
+    private DialogDailyVideo OpenPopup()
+    {
+        Canvas.ShowDialogRewardVideo();
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogDailyVideo.Key) && Cached<DialogDailyVideo>(DialogDailyVideo.Key).IsShow, 60, "the daily-video popup");
+        Host.Step(5);
+        return Cached<DialogDailyVideo>(DialogDailyVideo.Key);
+    }
+
+    [Fact]
+    public void The_popup_shows_seven_videos_as_07_with_the_bar_full_full_and_a_quarter()
+    {
+        Load();
+        Watch("dvid1", 5);
+        Watch("dvid3", 2);
+        var popup = OpenPopup();
+
+        Assert.Equal("07", popup.tmeshWatchedTotal!.Text);
+        Assert.Equal([1f, 1f, 0.25f], popup.imgProgress.Select(i => i.FillAmount));
+        Assert.Equal([true, true, false], popup.toggleTarget.Select(t => t.IsOn));
+    }
+
+    [Fact]
+    public void At_23_59_the_refresh_countdown_starts_at_00_02_00()
+    {
+        _clock.UtcNow = new DateTime(2026, 12, 27, 23, 59, 0, DateTimeKind.Utc);
+        Load();
+        var popup = OpenPopup();
+        Assert.Equal("Refresh in 00:02:00", popup.tmeshRefreshtime!.Text);
+    }
+
+    [Fact]
+    public void An_entry_whose_count_is_met_when_the_popup_opens_is_claimed_once()
+    {
+        Load();
+        Watch("dvid2", 2); // the game closed between the video and the claim
+        var revives = CurrencyDataSystem.GetCurrency(RewardItem.ReviveItem);
+
+        var popup = OpenPopup();
+        Host.StepSeconds(1.5f);
+
+        Assert.Equal(revives + 1, CurrencyDataSystem.GetCurrency(RewardItem.ReviveItem));
+        Assert.Equal(1, _manager.GetCurrentRewardTime("dvid2"));
+        var widget = popup.dailyVideoElemUIs[1];
+        Assert.Equal("dvid2", widget.id);
+        Assert.False(widget.buttons[0]!.ActiveSelf);
+        Assert.True(widget.buttons[2]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Right_after_a_video_only_that_entry_waits()
+    {
+        Load();
+        var popup = OpenPopup();
+        Watch("dvid3");
+        Host.StepSeconds(2f);
+
+        var captions = popup.dailyVideoElemUIs.Select(w => w.tmeshContentWatchButton!.Text).ToList();
+        Assert.True(captions[2].StartsWith("04:5", StringComparison.Ordinal), string.Join("|", captions));
+        Assert.All(captions.Where((_, i) => i != 2), c => Assert.Equal("Watch  <sprite=10>", c));
+    }
+}

@@ -1,0 +1,202 @@
+using Engine.Scene;
+using Game.Ads;
+using Game.App.Analytics;
+using Game.App.Clock;
+using Game.App.Hub;
+using Game.Tests.Popups;
+using Game.UI.Popups;
+using Platform.Services;
+using TeskBrailo;
+using ServerValues = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.Ads;
+
+/// <summary>The energy popup over the real stand-in ad screen, frame-stepped, with a hand-moved trusted clock.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class AdsEnergyPopupTests : PopupFixture
+{
+    private const int Today = 42;
+    private readonly ManualClock _clock = new(new DateTime(2026, 12, 27, 10, 0, 0, DateTimeKind.Utc));
+    private readonly Func<World, bool> _previousOnline = VideoAds.IsOnline;
+    private readonly AdsManager _ads;
+
+    public AdsEnergyPopupTests()
+    {
+        ClockServices.Device = _clock;
+        ClockServices.TamperResistant = _clock;
+        VideoAds.IsOnline = static _ => true;
+        ServerValues.ClearAllData();
+        var o = World.CreateObject("TeskManager");
+        var other = o.AddComponent<TeskOther>();
+        var tracking = o.AddComponent<TrackingManager>();
+        tracking.Analytics = new DesktopAnalytics(new LocalEventLog(), World.MainLoop.Post);
+        tracking.Attribution = new DesktopAttribution(new LocalEventLog());
+        _ads = o.AddComponent<AdsManager>();
+        _ads.Config = new AdsConfig();
+        _ads.Mediation = new DesktopAdMediation(new AdScreenPresenter { Seconds = 3f }, World.MainLoop.Post);
+        var hub = o.AddComponent<TeskManager>();
+        hub.teskOther = other;
+        hub.trackingManager = tracking;
+        hub.adsManager = _ads;
+        _ads.Init();
+        Host.StepUntil(() => _ads.IsRewardVideoAvailable, 30, "a loaded video");
+
+        // The hub's bring-up starts with no day; the day-login answer would set it.
+        other.dayLogin = Today;
+    }
+
+    public override void Dispose()
+    {
+        if (TeskManager.instance is { } hub)
+        {
+            World.DestroyImmediate(hub.Object);
+        }
+
+        VideoAds.IsOnline = _previousOnline;
+        ClockServices.Reset();
+        HubServices.Reset();
+        ServerValues.ClearAllData();
+        base.Dispose();
+    }
+
+    private int Energy => CurrencyDataSystem.Energy;
+
+    private PopupBonusEnergy Open()
+    {
+        Canvas.ShowDialogBuyEnergy();
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupBonusEnergy.Key) && Cached<PopupBonusEnergy>(PopupBonusEnergy.Key).IsShow, 60, "the energy popup");
+        Host.Step(15);
+        return Cached<PopupBonusEnergy>(PopupBonusEnergy.Key);
+    }
+
+    private string Caption(PopupBonusEnergy p) => p.tmeshRemainWatch!.Text;
+
+    private AdScreen Screen => AdScreen.For(Canvas);
+
+    private void Close(PopupBonusEnergy p)
+    {
+        p.ClosePopup();
+        Host.Step(20);
+    }
+
+    [Fact]
+    public void A_skipped_ad_pays_nothing_and_a_watched_one_pays_15_once_with_the_wait()
+    {
+        var p = Open();
+        Assert.Equal("Watch  <sprite=10>", Caption(p));
+        Assert.Equal("Remaining today: 10/10", p.tmeshRemainWatchToday!.Text);
+        Assert.True(p.btnWatch!.Interactable);
+        var before = Energy;
+
+        Tap(p.btnWatch);
+        Host.Step(3);
+        Assert.True(Screen.IsShowing);
+        Tap(Screen.skip);
+        Host.Step(20);
+        Assert.Equal(before, Energy);
+        Assert.False(_ads.ShowingAd);
+        Assert.True(p.btnWatch.Interactable);
+        Host.StepUntil(() => _ads.IsRewardVideoAvailable, 30, "a reloaded video");
+
+        Tap(p.btnWatch);
+        Host.Step(3);
+        Assert.True(Screen.IsShowing);
+        Host.StepSeconds(3.5f);
+        Host.Step(20);
+
+        Assert.Equal(before + PopupBonusEnergy.EnergyPerVideo, Energy);
+        Assert.Equal(1, ServerValues.GetDataInt(PopupBonusEnergy.KeyVideoWatchedForEnergy, 0));
+        Assert.Equal("Remaining today: 9/10", p.tmeshRemainWatchToday.Text);
+        Assert.False(p.btnWatch.Interactable);
+        Assert.Equal("20261227100000", World.Preferences.GetString(PopupBonusEnergy.KeyCountDownVideoEnergy, ""));
+    }
+
+    [Fact]
+    public void The_wait_counts_down_from_the_stored_time_across_a_reopen_and_ends_at_five_minutes()
+    {
+        var p = Open();
+        Tap(p.btnWatch!);
+        Host.Step(3);
+        Host.StepSeconds(3.5f);
+        Host.Step(6);
+
+        // The first tick after the video at 10:00:00.
+        Host.StepSeconds(1f);
+        Assert.Equal("04:59   <sprite=10>", Caption(p));
+
+        Close(p);
+        _clock.UtcNow = new DateTime(2026, 12, 27, 10, 2, 0, DateTimeKind.Utc);
+        p = Open();
+        Assert.Equal("03:00  <sprite=10>", Caption(p));
+        Assert.False(p.btnWatch!.Interactable);
+        Host.StepSeconds(1.05f);
+        Assert.Equal("02:59   <sprite=10>", Caption(p));
+
+        Close(p);
+        _clock.UtcNow = new DateTime(2026, 12, 27, 10, 5, 0, DateTimeKind.Utc);
+        p = Open();
+        Assert.Equal("Watch <sprite=10>", Caption(p));
+        Assert.True(p.btnWatch!.Interactable);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("")]
+    public void An_unreadable_stored_time_means_no_wait(string stored)
+    {
+        World.Preferences.SetString(PopupBonusEnergy.KeyCountDownVideoEnergy, stored);
+        var p = Open();
+        Assert.Equal("Watch  <sprite=10>", Caption(p));
+        Assert.True(p.btnWatch!.Interactable);
+    }
+
+    [Fact]
+    public void A_new_day_clears_the_count_in_the_records_too()
+    {
+        ServerValues.SetData(PopupBonusEnergy.KeyVideoWatchedForEnergy, 7);
+        ServerValues.SetData(PopupBonusEnergy.KeyDayWatchedForEnergy, Today - 1);
+        var p = Open();
+
+        Assert.Equal("Remaining today: 10/10", p.tmeshRemainWatchToday!.Text);
+        Assert.Equal(Today, ServerValues.GetDataInt(PopupBonusEnergy.KeyDayWatchedForEnergy, -1));
+        Assert.Equal(0, ServerValues.GetDataInt(PopupBonusEnergy.KeyVideoWatchedForEnergy, -1));
+
+        Close(p);
+        p = Open();
+        Assert.Equal("Remaining today: 10/10", p.tmeshRemainWatchToday!.Text);
+    }
+
+    [Theory]
+    [InlineData(9, "Remaining today: 1/10", true)]
+    [InlineData(10, "Remaining today: 0/10", false)]
+    [InlineData(14, "Remaining today: 0/10", false)]
+    public void The_label_and_the_button_agree_on_the_cap_of_ten(int watched, string label, bool watchable)
+    {
+        ServerValues.SetData(PopupBonusEnergy.KeyVideoWatchedForEnergy, watched);
+        ServerValues.SetData(PopupBonusEnergy.KeyDayWatchedForEnergy, Today);
+        var p = Open();
+
+        Assert.Equal(label, p.tmeshRemainWatchToday!.Text);
+        Assert.Equal(watchable, p.btnWatch!.Interactable);
+        p.Watch();
+        Host.Step(3);
+        Assert.Equal(watchable, Screen.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(50, 0, true)]
+    [InlineData(49, 49, false)]
+    public void Fifty_crystals_buy_100_energy_and_fewer_ask_to_visit_the_shop(int gems, int gemsAfter, bool bought)
+    {
+        ServerValues.SetData(CurrencyDataSystem.GEM, gems);
+        var p = Open();
+        var before = Energy;
+
+        Tap(p.btnBuy!);
+        Host.Step(10);
+
+        Assert.Equal(gemsAfter, CurrencyDataSystem.Gem);
+        Assert.Equal(bought ? before + PopupBonusEnergy.EnergyPerPurchase : before, Energy);
+        Assert.Equal(!bought, Canvas.dictPopup.TryGetValue("dialogconfirm", out var confirm) && confirm.ActiveInHierarchy);
+    }
+}
