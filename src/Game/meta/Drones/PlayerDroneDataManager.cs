@@ -358,6 +358,7 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
 
         GameLog.Info("Drones loaded: levels " + string.Join(",", _droneLevels) + "; slots " + string.Join(",", _droneUsingOnShips.Select(p => p.Encrypt())));
         onReloadData?.Invoke();
+        _logins++;
         SendPendingParts();
     }
 
@@ -443,6 +444,7 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
     private static int PendingCode(int droneIndex, int partIndex) => (droneIndex * 10) + partIndex;
 
     private bool _creditOpen;
+    private int _logins;
 
     /// <summary>Sends the first unconfirmed part when the line is free; each confirmation sends the next.</summary>
     private void SendPendingParts()
@@ -464,6 +466,7 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
             }
 
             _creditOpen = true;
+            var loginAtSend = _logins;
             CollectDronePart(drone, part, () =>
             {
                 _creditOpen = false;
@@ -474,6 +477,12 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
             {
                 _creditOpen = false;
                 GameLog.Warning("Drone part " + drone + "/" + part + " kept for later: " + failed.errMessage);
+
+                // Sent before a login that has completed meanwhile (offline until then): try again now.
+                if (_logins != loginAtSend)
+                {
+                    SendPendingParts();
+                }
             });
             return;
         }
