@@ -90,33 +90,42 @@ namespace KroskScript.Utilities
         private Action? _onStopped;
         private Action<TrackEntry, SkeletalEvent>? _handler;
         private SkeletalState? _hooked;
+        private bool _listening;
 
         public int CountEvents => _countEvents;
 
-        public bool IsHooked => _hooked is not null;
+        /// <summary>Between a start and its stop.</summary>
+        public bool IsHooked => _listening;
 
-        public void SetUp() => _handler ??= OnShotEvent;
+        /// <summary>
+        /// Hooks the handler to the skeleton once; between a stop and the next start the events are ignored. (Hooking
+        /// and unhooking per run would copy the skeleton's handler list every attack.)
+        /// </summary>
+        public void SetUp()
+        {
+            _handler ??= OnShotEvent;
+            if (_skeletonAnimation?.State is { } state && !ReferenceEquals(_hooked, state))
+            {
+                Unhook();
+                state.AddEventHandler(_handler);
+                _hooked = state;
+            }
+        }
 
         public void Start(Action<int>? onTriggerEvent, Action? onStopped, int limitNumEventsTriggered)
         {
-            _handler ??= OnShotEvent;
+            SetUp();
             _limitNumEventTriggered = limitNumEventsTriggered;
             _countEvents = 0;
             _onTriggerEvent = onTriggerEvent;
             _onStopped = onStopped;
-            Unhook();
-            if (_skeletonAnimation?.State is { } state)
-            {
-                state.AddEventHandler(_handler);
-                _hooked = state;
-            }
-
+            _listening = true;
             DroneAnimation.PlayGroup(_skeletonAnimation, _anim, replace: true);
         }
 
         public void Stop()
         {
-            Unhook();
+            _listening = false;
             _onTriggerEvent = null;
             var stopped = _onStopped;
             _onStopped = null;
@@ -126,7 +135,7 @@ namespace KroskScript.Utilities
         /// <summary>The handler hooked to the skeleton (also called by tests with made-up events).</summary>
         public void OnShotEvent(TrackEntry? entry, SkeletalEvent e)
         {
-            if (Array.IndexOf(_nameEventShots, e.Name) < 0)
+            if (!_listening || Array.IndexOf(_nameEventShots, e.Name) < 0)
             {
                 return;
             }
