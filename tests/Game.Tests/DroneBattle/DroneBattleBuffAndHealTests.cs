@@ -76,6 +76,21 @@ public sealed class DroneBattleBuffAndHealTests : DroneBattleFixture
     }
 
     [Fact]
+    public void Hits_on_wave_units_are_counted_too()
+    {
+        var buff = PlayerDroneBuffManager.Instance;
+        var go = KeldObjectPool.Instance.GetGameObject(BattleTemplates.Enemy(World, 0, EnemyPattern.Ring), new Vector3(0, 1, 0), Quaternion.Identity)!;
+        var unit = go.GetComponent<WaveEnemyUnit>()!;
+        unit.Setup(new EnemyData { baseData = new EnemyBaseData { hp = 100, damage = 1 } });
+        Host.Step();
+        unit.TakedDamage(30);
+        unit.TakedDamage(80);
+        Assert.Equal(2, buff.CountTotalHit);
+        Assert.Equal(110, buff.CountTotalDamage, 1);
+        Assert.Equal(1, buff.CountTotalKills);
+    }
+
+    [Fact]
     public void Drone_001s_special_heals_at_once_then_per_enemy_hit_one_frame_after_the_explosion_with_at_most_five_flashes()
     {
         Pilot(5, 1, -1);

@@ -50,7 +50,7 @@ public sealed class PlayerDroneBuffManager : KroskSingleton<PlayerDroneBuffManag
     /// <summary>Connects the enemy base's damage reports; called once per battle world.</summary>
     public static void Connect() => EnemyEntity.DamageReported = Report;
 
-    private static void Report(EnemyEntity enemy, Vector3 position, float damage)
+    private static void Report(IEnemyUnit enemy, Vector3 position, float damage)
     {
         if (IsExistInstance)
         {
@@ -58,8 +58,9 @@ public sealed class PlayerDroneBuffManager : KroskSingleton<PlayerDroneBuffManag
         }
     }
 
-    public void OnEnemyTakedDamage(EnemyEntity enemy, Vector3 position, float damage) =>
-        Count(position, damage, enemy.state == EnemyState.Die);
+    /// <summary>A unit's damage after its HP fell (entity-based units and the wave units alike).</summary>
+    public void OnEnemyTakedDamage(IEnemyUnit enemy, Vector3 position, float damage) =>
+        Count(position, damage, enemy.UnitState == EnemyState.Die);
 
     public void OnEntityTakedDamage(ITakeDamage entity, Vector3 position, float damage, bool isDie) => Count(position, damage, isDie);
 

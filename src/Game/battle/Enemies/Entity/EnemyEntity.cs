@@ -107,7 +107,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
     public static Action<EnemyEntity> DropItems = _ => { };
 
     /// <summary>Every damage a live unit takes (the drone buffs count hits and kills); none until the drones connect.</summary>
-    public static Action<EnemyEntity, Vector3, float>? DamageReported;
+    public static Action<IEnemyUnit, Vector3, float>? DamageReported;
 
     private Action? _killCounter;
     private Action? _dieExplosion;
