@@ -79,6 +79,9 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
     public KroskScript.Gameplay.PlayerMagneticField? MagneticField => _magnet;
 
+    /// <summary>The drones beside the ship.</summary>
+    public KroskScript.DroneSystem.PlayerDroneGameplayManager? droneGameplayManager { get; private set; }
+
     public EffectBonusOnPlayer? vFxBonusOnPlayer => _bonusFx;
 
     public PlayerItemCollectorEffect? playerCoinCollector => _collector;
@@ -111,6 +114,8 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
             _magnet.vfxFieldActive = KroskScript.Gameplay.PlayerMagneticField.BuildRing(World, Object);
         }
 
+        droneGameplayManager = GetComponent<KroskScript.DroneSystem.PlayerDroneGameplayManager>()
+            ?? Object.AddComponent<KroskScript.DroneSystem.PlayerDroneGameplayManager>();
         _bonusFx = GetComponent<EffectBonusOnPlayer>() ?? Object.AddComponent<EffectBonusOnPlayer>();
         _collector = GetComponent<PlayerItemCollectorEffect>() ?? Object.AddComponent<PlayerItemCollectorEffect>();
         Weapons = GetComponent<ShipAttackModels>() ?? Object.AddComponent<ShipAttackModels>();
@@ -158,6 +163,12 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
             _controller.ChangeShipAction += _maxHpHandler ??= ChangeShipMaxHp;
             _controller.ChangeShipAction += _armorHandler ??= ChangeShipArmor;
         }
+    }
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        droneGameplayManager?.SetUp();
     }
 
     protected override void OnDestroyed()

@@ -79,6 +79,7 @@ public static class DroneLocalDataSaveLoad
             }
         }
 
+        fresh.pendingParts = [.. (stored.pendingParts ?? []).Where(p => p >= 0).Distinct()];
         _data = fresh;
     }
 
@@ -128,5 +129,8 @@ public static class DroneLocalDataSaveLoad
         public int[] droneEnergies { get; set; } = [];
 
         public PlayerDroneDataManager.DroneUsingOnShip[] shipEquipDrones { get; set; } = [];
+
+        /// <summary>Drone parts won in battle and not yet confirmed by the server, as drone × 10 + part.</summary>
+        public int[] pendingParts { get; set; } = [];
     }
 }

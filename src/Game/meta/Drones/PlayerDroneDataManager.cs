@@ -358,6 +358,8 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
 
         GameLog.Info("Drones loaded: levels " + string.Join(",", _droneLevels) + "; slots " + string.Join(",", _droneUsingOnShips.Select(p => p.Encrypt())));
         onReloadData?.Invoke();
+        _logins++;
+        SendPendingParts();
     }
 
     // A slot keeps a released, crafted drone that no earlier slot holds, on a ship whose level opens it.
@@ -405,6 +407,94 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
         SendParts(droneIndex, mask, onSuccess, onFailed);
     }
 
+    /// <summary>
+    /// Credits a part won in battle. It is kept in the drone file until the server confirms it, and resent after the
+    /// next login or as soon as the request line frees, so a credit made while busy or offline is not lost.
+    /// </summary>
+    public void CreditDronePart(int droneIndex, int partIndex)
+    {
+        if (!IsReleased(droneIndex) || partIndex is < 0 or > 2)
+        {
+            GameLog.Warning("Drone part " + droneIndex + "/" + partIndex + " not credited: no such drone or part.");
+            return;
+        }
+
+        if ((_dronePartStatuses[droneIndex] & (1 << partIndex)) != 0)
+        {
+            return;
+        }
+
+        var code = PendingCode(droneIndex, partIndex);
+        var file = DroneLocalDataSaveLoad.Data;
+        if (!file.pendingParts.Contains(code))
+        {
+            file.pendingParts = [.. file.pendingParts, code];
+            DroneLocalDataSaveLoad.Save();
+        }
+
+        SendPendingParts();
+    }
+
+    /// <summary>The part waits in the drone file for the server's confirmation.</summary>
+    public bool IsDronePartPending(int droneIndex, int partIndex) =>
+        droneIndex >= 0 && partIndex is >= 0 and <= 2 && DroneLocalDataSaveLoad.Data.pendingParts.Contains(PendingCode(droneIndex, partIndex));
+
+    public int PendingPartCount => DroneLocalDataSaveLoad.Data.pendingParts.Length;
+
+    private static int PendingCode(int droneIndex, int partIndex) => (droneIndex * 10) + partIndex;
+
+    private bool _creditOpen;
+    private int _logins;
+
+    /// <summary>Sends the first unconfirmed part when the line is free; each confirmation sends the next.</summary>
+    private void SendPendingParts()
+    {
+        if (_creditOpen || IsProcessingServer)
+        {
+            return;
+        }
+
+        var file = DroneLocalDataSaveLoad.Data;
+        foreach (var code in file.pendingParts)
+        {
+            var (drone, part) = (code / 10, code % 10);
+            if (!IsReleased(drone) || (_dronePartStatuses[drone] & (1 << part)) != 0)
+            {
+                DropPending(code);
+                SendPendingParts();
+                return;
+            }
+
+            _creditOpen = true;
+            var loginAtSend = _logins;
+            CollectDronePart(drone, part, () =>
+            {
+                _creditOpen = false;
+                DropPending(code);
+                GameLog.Info("Drone part " + drone + "/" + part + " credited.");
+                SendPendingParts();
+            }, failed =>
+            {
+                _creditOpen = false;
+                GameLog.Warning("Drone part " + drone + "/" + part + " kept for later: " + failed.errMessage);
+
+                // Sent before a login that has completed meanwhile (offline until then): try again now.
+                if (_logins != loginAtSend)
+                {
+                    SendPendingParts();
+                }
+            });
+            return;
+        }
+    }
+
+    private static void DropPending(int code)
+    {
+        var file = DroneLocalDataSaveLoad.Data;
+        file.pendingParts = [.. file.pendingParts.Where(c => c != code)];
+        DroneLocalDataSaveLoad.Save();
+    }
+
     public void CollectAllDroneParts(int droneIndex, Action? onSuccess = null, Action<RequestResultFailed>? onFailed = null)
     {
         if (Refuse(IsProcessingServer ? Busy : !IsReleased(droneIndex) ? NoDrone : null, onFailed))
@@ -420,7 +510,10 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
         {
             _dronePartStatuses[droneIndex] = mask;
             DroneServices.SaveLocalUserData(DroneSavingType.DronePart);
-        }));
+        })
+        {
+            IsCredit = _creditOpen,
+        });
 
     public void CraftDrone(int droneIndex, Action? onSuccess = null, Action<RequestResultFailed>? onFailed = null)
     {
@@ -630,6 +723,11 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
         {
             Send(_waiting.Dequeue());
         }
+        else if (_open is null && !_creditOpen && !request.IsCredit)
+        {
+            // The line is free again: a part credit that could not go out before goes now.
+            SendPendingParts();
+        }
     }
 
     /// <summary>Sets the request counter (tests of the wrap).</summary>
@@ -654,6 +752,8 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
         public bool TimedOut { get; set; }
 
         public bool Done { get; set; }
+
+        public bool IsCredit { get; init; }
     }
 
     /// <summary>A ship's left and right drone, −1 for an empty slot; packed as left × 1000 + right.</summary>

@@ -191,6 +191,8 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
         {
             Die();
         }
+
+        EnemyEntity.DamageReported?.Invoke(this, UnitObject.Transform.Position, damage);
     }
 
     public void Die()

@@ -106,6 +106,9 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
     /// <summary>Equipment and recipe drops of a dying unit (the item drops, once they land).</summary>
     public static Action<EnemyEntity> DropItems = _ => { };
 
+    /// <summary>Every damage a live unit takes (the drone buffs count hits and kills); none until the drones connect.</summary>
+    public static Action<IEnemyUnit, Vector3, float>? DamageReported;
+
     private Action? _killCounter;
     private Action? _dieExplosion;
     private Action? _achievement;
@@ -499,6 +502,8 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
             isShowHalfHPEff = true;
             DoShakeCamera(0);
         }
+
+        DamageReported?.Invoke(this, Transform.Position, damage);
     }
 
     public virtual void OnChildDie(EnemyEntity child)

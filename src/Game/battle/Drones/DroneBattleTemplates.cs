@@ -1,0 +1,337 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Game.Battle.Art;
+using KroskScript.DroneSystem.DroneUI;
+
+namespace KroskScript.DroneSystem;
+
+/// <summary>
+/// The battle templates of the drones (procedural skeletons whose attack animations carry "shoot" events, their
+/// attacks, bullets and effects), the part pick-up, and the scanner and four anchors on the ship.
+/// </summary>
+public static class DroneBattleTemplates
+{
+    public const string ShotEvent = "shoot";
+    public const string FxBlast = "Drone/FxBlast";
+    public const string FxFlash = "Drone/FxFlash";
+    public const string FxHeal = "Drone/FxHeal";
+    public const string PartPickup = "Drone/PartPickup";
+
+    /// <summary>The drones that have battle templates.</summary>
+    public const int BuiltDrones = 2;
+
+    public static readonly Vector3 AnchorLeft = new(-0.95f, -0.35f, 0);
+    public static readonly Vector3 AnchorRight = new(0.95f, -0.35f, 0);
+    public static readonly Vector3 AnchorLeftReserve = new(-1.55f, -1.05f, 0);
+    public static readonly Vector3 AnchorRightReserve = new(1.55f, -1.05f, 0);
+
+    public static string Key(int drone) => "Drone/Battle" + drone.ToString(CultureInfo.InvariantCulture);
+
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        if (t.Contains(Key(0)))
+        {
+            return;
+        }
+
+        t.Register(FxBlast, b => Flash(b, FxBlast, BattleArt.Blast(), new Colour(1f, 0.75f, 0.35f, 0.95f), 0.3f, 1.4f));
+        t.Register(FxFlash, b => Flash(b, FxFlash, BattleArt.Spark(), new Colour(0.7f, 0.9f, 1f, 0.9f), 0.4f, 2f));
+        t.Register(FxHeal, b => Flash(b, FxHeal, BattleArt.Spark(), new Colour(0.4f, 1f, 0.5f, 0.95f), 0.45f, 1.2f));
+        t.Register(Key(0), b => BuildDrone000(b));
+        t.Register(Key(1), b => BuildDrone001(b));
+        t.Register(PartPickup, BuildPartPickup);
+    }
+
+    /// <summary>The manager's scanner and anchors, as children of the ship.</summary>
+    public static void DressManager(PlayerDroneGameplayManager m)
+    {
+        var world = m.World;
+        Register(world);
+        var ship = m.Object;
+        m._positionDroneLeft ??= Child(world, ship, "DroneAnchorLeft", AnchorLeft);
+        m._positionDroneRight ??= Child(world, ship, "DroneAnchorRight", AnchorRight);
+        m._positionDroneLeftReserve ??= Child(world, ship, "DroneAnchorLeftReserve", AnchorLeftReserve);
+        m._positionDroneRightReserve ??= Child(world, ship, "DroneAnchorRightReserve", AnchorRightReserve);
+        if (m._scanner is null)
+        {
+            var o = world.CreateObject("DroneScanner", ship);
+            var scanner = o.AddComponent<PlayerDroneTargetScanner>();
+            scanner._layerToScan = Layers.EnemyPhysic;
+            m._scanner = scanner;
+        }
+    }
+
+    private static Transform Child(World world, SceneObject parent, string name, Vector3 local)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Transform.LocalPosition = local;
+        return o.Transform;
+    }
+
+    private static SceneObject Flash(TemplateBuilder b, string name, Sprite sprite, Colour colour, float duration, float grow)
+    {
+        var o = b.Create(name);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Colour = colour;
+        sr.Blend = BlendMode.Additive;
+        sr.Size = new Vector2(0.8f, 0.8f);
+        sr.SortingOrder = 14;
+        var f = o.AddComponent<DroneFlash>();
+        f.sprite = sr;
+        f.duration = duration;
+        f.growTo = grow;
+        return o;
+    }
+
+    /// <summary>A drone body: idle bob, an attack with one shot event, a prepare pulse and a special with one shot event.</summary>
+    public static SkeletonData Skeleton(World world, int drone)
+    {
+        var d = new SkeletonData { Name = "drone" + drone.ToString(CultureInfo.InvariantCulture), DefaultMix = 0.08f };
+        d.Bones.Add(new BoneData { Index = 0, Name = "root" });
+        d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
+        d.Slots.Add(new SlotData { Index = 0, Name = "body", Bone = 1, Attachment = "body" });
+        var skin = new Skin("default");
+        skin.Add(0, new Attachment { Name = "body", Sprite = DroneArt.Sprite(world, DroneArt.Body(drone)), Size = new Vector2(0.85f, 0.85f) });
+        d.Skins[skin.Name] = skin;
+        d.EventTypes[ShotEvent] = new SkeletalEvent(0f, ShotEvent);
+        Anim(d, "idle", 1.2f, null, new BoneTimeline(1, BoneChannel.Y, [0f, 0.6f, 1.2f], [0f, 0.06f, 0f]));
+        Anim(d, "attack", 0.5f, 0.2f, new BoneTimeline(1, BoneChannel.Y, [0f, 0.2f, 0.5f], [0f, -0.08f, 0f]));
+        Anim(d, "prepare", 0.5f, null,
+            new BoneTimeline(1, BoneChannel.ScaleX, [0f, 0.25f, 0.5f], [1f, 1.18f, 1f]),
+            new BoneTimeline(1, BoneChannel.ScaleY, [0f, 0.25f, 0.5f], [1f, 1.18f, 1f]));
+        Anim(d, "special", 0.6f, 0.3f, new BoneTimeline(1, BoneChannel.Rotate, [0f, 0.3f, 0.6f], [0f, 180f, 360f]));
+        return d;
+    }
+
+    private static void Anim(SkeletonData d, string name, float duration, float? shotAt, params BoneTimeline[] bones)
+    {
+        var a = new SkeletalAnimationData(name, duration);
+        a.Bones.AddRange(bones);
+        if (shotAt is { } at)
+        {
+            a.Events.Add(new SkeletalEvent(at, ShotEvent));
+        }
+
+        d.Animations[name] = a;
+    }
+
+    private sealed class Kit
+    {
+        public Kit(TemplateBuilder b, int drone)
+        {
+            B = b;
+            Drone = drone;
+            Colour = DroneArt.Theme(drone);
+            Root = b.Create("Drone" + drone.ToString("000", CultureInfo.InvariantCulture));
+            Anim = Root.AddComponent<SkeletalAnimation>();
+            Anim.SortingOrder = 12;
+            Entity = Root.AddComponent<PlayerDroneEntity>();
+            Entity._droneIndex = drone;
+            Entity._animManager = Anim;
+            Entity._skeletonData = Skeleton(b.World, drone);
+            Move = Root.AddComponent<PlayerDroneMoveControl>();
+            Entity._moveControl = Move;
+            Entity._vfxAppear = b.World.Templates.Get(FxFlash);
+            Entity._vfxVanish = b.World.Templates.Get(FxFlash);
+            Entity._vfxOutOfEnergy = Glow("OutOfEnergy", new Colour(1f, 0.3f, 0.25f, 0.6f), 1.1f);
+        }
+
+        public TemplateBuilder B { get; }
+
+        public int Drone { get; }
+
+        public Colour Colour { get; }
+
+        public SceneObject Root { get; }
+
+        public SkeletalAnimation Anim { get; }
+
+        public PlayerDroneEntity Entity { get; }
+
+        public PlayerDroneMoveControl Move { get; }
+
+        public SceneObject Glow(string name, Colour colour, float size)
+        {
+            var o = B.Create(name, Root);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = BattleArt.Spark();
+            sr.Blend = BlendMode.Additive;
+            sr.Colour = colour;
+            sr.Size = new Vector2(size, size);
+            sr.SortingOrder = 11;
+            o.SetActive(false);
+            return o;
+        }
+
+        public DroneShot Shot(string name, DroneShot.Kind kind, Vector3 local)
+        {
+            var o = B.Create(name, Root);
+            o.Transform.LocalPosition = local;
+            var s = o.AddComponent<DroneShot>();
+            s.kind = kind;
+            return s;
+        }
+
+        public T Bullet<T>(string name, Sprite sprite, Vector2 size, Colour colour)
+            where T : PlayerDroneUBHBulletExplode, new()
+        {
+            var o = B.Create(name, Root);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = sprite;
+            sr.Size = size;
+            sr.Colour = colour;
+            sr.Blend = BlendMode.Additive;
+            sr.SortingOrder = 8;
+            var bullet = o.AddComponent<T>();
+            bullet.explosionEffect = B.World.Templates.Get(FxBlast);
+            return bullet;
+        }
+
+        public T Attack<T>(string name)
+            where T : PlayerDroneAttackBase, new()
+        {
+            var o = B.Create(name, Root);
+            return o.AddComponent<T>();
+        }
+
+        public void Listener(KroskScript.Utilities.SpineEventsSequenceListener l, string anim)
+        {
+            l._skeletonAnimation = Anim;
+            l._anim = new DroneAnimGroup(true, anim);
+            l._nameEventShots = [ShotEvent];
+        }
+
+        public void Special(PlayerDroneAttackSpecialGeneral s)
+        {
+            s._animManager = Anim;
+            s._animPrepare = new DroneAnimGroup(true, "prepare");
+            s._droneMoveControl = Move;
+            s._vfxPrepare = Glow("Prepare", Colour.WithAlpha(0.7f), 1.4f);
+            s._prepareDuration = 1f;
+        }
+    }
+
+    /// <summary>Drone 000: homing exploding bullets, and a special of three exploding fans.</summary>
+    private static SceneObject BuildDrone000(TemplateBuilder b)
+    {
+        var k = new Kit(b, 0);
+        k.Entity._isTargetingSingleEnemy = true;
+        var bulletColour = new Colour(1f, 0.7f, 0.3f, 1f);
+
+        var normal = k.Attack<PlayerDrone000AttackNormalHoming>("AttackNormal");
+        k.Listener(normal._shootEvent, "attack");
+        normal._numWaveOverUpgrade = DroneCurve.Level(1, 3);
+        normal._delayAfterFinishedShoot = 0.3f;
+        normal._droneMoveControl = k.Move;
+        normal._bulletSpeedOverUpgrade = DroneCurve.Level(7, 9);
+        normal._homingAngleSpeedOverUpgrade = DroneCurve.Level(220, 320);
+        normal._shooter = k.Shot("HomingGun", DroneShot.Kind.Homing, new Vector3(0, 0.3f, 0));
+        normal._shooter._BulletNum = 3;
+        normal._shooter._BetweenDelay = 0.08f;
+        normal._bulletPrototype = k.Bullet<PlayerDroneUBHBulletExplode>("HomingBullet", BattleArt.Spark(), new Vector2(0.5f, 0.5f), bulletColour);
+        normal._bulletPrototype.explodeRadius = 0.55f;
+        k.Entity._attackNormal = normal;
+
+        var special = k.Attack<PlayerDrone000AttackSpecial>("AttackSpecial");
+        k.Special(special);
+        k.Listener(special._shootEvent, "special");
+        special._numWaveOverUpgrade = DroneCurve.LevelConst(3);
+        special._delayAfterFinishedShoot = 0.4f;
+        special._numCenterBulletWaysOverUpgrade = DroneCurve.Level(3, 5);
+        special._numSideBulletWaysOverUpgrade = DroneCurve.Level(2, 3);
+        special._bulletSpeedOverUpgrade = DroneCurve.LevelConst(6);
+        special._shooterAngleOverUpgrade = DroneCurve.LevelConst(32);
+        special._accTurnPerSpeed = 3f;
+        special._shooterCenter = k.Shot("FanCenter", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0));
+        special._shooterLeft = k.Shot("FanLeft", DroneShot.Kind.Nway, new Vector3(-0.2f, 0.2f, 0));
+        special._shooterRight = k.Shot("FanRight", DroneShot.Kind.Nway, new Vector3(0.2f, 0.2f, 0));
+        foreach (var s in new[] { special._shooterCenter, special._shooterLeft, special._shooterRight })
+        {
+            s._BetweenAngle = 12f;
+        }
+
+        special._bulletPrototype = k.Bullet<PlayerDroneUBHBulletExplode>("FanBullet", BattleArt.Spark(), new Vector2(0.38f, 0.38f), bulletColour);
+        special._bulletPrototype.explodeRadius = 0.7f;
+        special._bulletPrototype.lifeTime = 3f;
+        k.Entity._attackSpecial = special;
+        return k.Root;
+    }
+
+    /// <summary>Drone 001: fans of energy waves, and a special that heals at once and for every enemy its waves hit.</summary>
+    private static SceneObject BuildDrone001(TemplateBuilder b)
+    {
+        var k = new Kit(b, 1);
+        k.Entity._isTargetingSingleEnemy = false;
+        var waveColour = new Colour(0.45f, 1f, 0.7f, 0.9f);
+
+        var normal = k.Attack<PlayerDrone001AttackNormal>("AttackNormal");
+        k.Listener(normal._shootEvent, "attack");
+        normal._numWaveOverUpgrade = DroneCurve.LevelConst(2);
+        normal._delayAfterFinishedShoot = 0.3f;
+        normal._droneMoveControl = k.Move;
+        normal._isTargetingSingleEnemy = false;
+        normal._bulletSpeedOverUpgrade = DroneCurve.Level(5, 6.5f);
+        normal._shooter = k.Shot("WaveGun", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0));
+        normal._shooter._WayNum = 3;
+        normal._shooter._BetweenAngle = 18f;
+        normal._bulletPrototype = Wave(k, "Wave", waveColour, null);
+        k.Entity._attackNormal = normal;
+
+        var special = k.Attack<PlayerDrone001AttackSpecial>("AttackSpecial");
+        k.Special(special);
+        k.Listener(special._shootEvent, "special");
+        special._isTargetingSingleEnemy = false;
+        special._numWaveOverUpgrade = DroneCurve.LevelConst(3);
+        special._delayAfterFinishedShoot = 0.4f;
+        special._bulletSpeedOverUpgrade = DroneCurve.LevelConst(5);
+        special._shooter = k.Shot("HealWaveGun", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0));
+        special._shooter._WayNum = 4;
+        special._shooter._BetweenAngle = 16f;
+        special._bulletPrototype = Wave(k, "HealWave", new Colour(0.5f, 1f, 0.5f, 0.95f), special);
+        special._vfxHealing = k.Glow("Healing", new Colour(0.4f, 1f, 0.5f, 0.8f), 1.8f);
+        special._vfxHealing.AddComponent<DroneFlash>().sprite = special._vfxHealing.GetComponent<SpriteRenderer>();
+        special._vfxAffectedArea = k.Glow("AffectedArea", new Colour(0.4f, 1f, 0.6f, 0.25f), 3f);
+        special._vfxHealByHit = b.World.Templates.Get(FxHeal);
+        k.Entity._attackSpecial = special;
+        return k.Root;
+    }
+
+    private static PlayerDrone001BulletEnergyWave Wave(Kit k, string name, Colour colour, PlayerDrone001AttackSpecial? special)
+    {
+        var w = k.Bullet<PlayerDrone001BulletEnergyWave>(name, BattleArt.Blast(), new Vector2(0.9f, 0.35f), colour);
+        w.spriteRenderer = w.Object.GetComponent<SpriteRenderer>();
+        w.isUseCircleExplode = false;
+        w.explodeBoxSize = new Vector2(1.1f, 0.5f);
+        w.sizeScaleOverLifetime = DroneCurve.Seconds(1.2f, 1f, 1.7f);
+        w.alphaOverLifetime = DroneCurve.Seconds(1.4f, 1f, 0.35f);
+        w.lifeTime = 1.4f;
+        w.hitRadius = 0.3f;
+        w.attackSpecial = special;
+        return w;
+    }
+
+    private static SceneObject BuildPartPickup(TemplateBuilder b)
+    {
+        var o = b.Create("DronePart");
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Size = new Vector2(0.7f, 0.7f);
+        sr.SortingOrder = 13;
+        var glow = b.Create("Glow", o);
+        var g = glow.AddComponent<SpriteRenderer>();
+        g.Sprite = BattleArt.Spark();
+        g.Blend = BlendMode.Additive;
+        g.Size = new Vector2(1.3f, 1.3f);
+        g.SortingOrder = 12;
+        var part = o.AddComponent<DronePartObject>();
+        part.spriteDisplay = sr;
+        part.glow = g;
+        part._vfxCollected = b.World.Templates.Get(FxFlash);
+        return o;
+    }
+}

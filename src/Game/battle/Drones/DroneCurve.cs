@@ -1,0 +1,62 @@
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.DroneSystem;
+
+/// <summary>
+/// A stat over an axis (drone level 1 to 30, or ship bullet power 0 to 15): flat, a straight line, or an ease-in-out
+/// between its two ends, holding the end values outside the axis.
+/// </summary>
+[Serializable]
+public sealed class DroneCurve
+{
+    public float axisStart;
+    public float axisEnd = 1f;
+    public float from;
+    public float to;
+    public bool ease;
+
+    public DroneCurve()
+    {
+    }
+
+    public DroneCurve(float axisStart, float axisEnd, float from, float to, bool ease)
+    {
+        this.axisStart = axisStart;
+        this.axisEnd = axisEnd;
+        this.from = from;
+        this.to = to;
+        this.ease = ease;
+    }
+
+    public float Evaluate(float x)
+    {
+        var span = axisEnd - axisStart;
+        var t = span == 0f ? 1f : Math.Clamp((x - axisStart) / span, 0f, 1f);
+        if (ease)
+        {
+            t = t * t * (3f - (2f * t));
+        }
+
+        return from + ((to - from) * t);
+    }
+
+    /// <summary>Over the drone levels 1 … 30.</summary>
+    public static DroneCurve Level(float start, float end) => new(1f, SOPlayerDrone.MAX_UPGRADE_LEVEL, start, end, false);
+
+    public static DroneCurve LevelConst(float value) => Level(value, value);
+
+    /// <summary>Over the ship power levels 0 … 15.</summary>
+    public static DroneCurve Power(float start, float end) => new(0f, PlayerDroneEntity.MAX_PLAYER_LEVEL_BULLET, start, end, false);
+
+    public static DroneCurve PowerConst(float value) => Power(value, value);
+
+    public static DroneCurve PowerEase(float start, float end) => new(0f, PlayerDroneEntity.MAX_PLAYER_LEVEL_BULLET, start, end, true);
+
+    /// <summary>Over seconds 0 … <paramref name="seconds"/> (bullet lifetimes).</summary>
+    public static DroneCurve Seconds(float seconds, float start, float end) => new(0f, seconds, start, end, false);
+
+    /// <summary>Whole counts round halves to the even neighbour.</summary>
+    public static int Round(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+}
