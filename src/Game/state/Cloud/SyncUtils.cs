@@ -7,16 +7,6 @@ using Game.Util;
 
 namespace Game.State.Cloud;
 
-/// <summary>Account types of the sign-in tasks; their names are shown to the player and prefix their preference keys.</summary>
-public enum AccountType
-{
-    None = 0,
-    Facebook = 1,
-    Google = 2,
-    GameCenter = 3,
-    Apple = 4,
-}
-
 /// <summary>Device types the cloud backend files a copy under.</summary>
 public enum DeviceType
 {
