@@ -6,6 +6,7 @@ using Game.State.Cloud.Ui;
 namespace Game.Tests;
 
 /// <summary>The progress record: what a fresh store writes, how a loaded record is applied, and the helpers around it.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class CloudSaveRecordTests : GameWorldFixture
 {
     public CloudSaveRecordTests()
