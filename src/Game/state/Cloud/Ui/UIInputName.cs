@@ -191,9 +191,9 @@ public sealed class UIInputName : BasePopupUI
 
     public static SceneObject BuildTemplate(UiMaker make)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(UIInputName), "Your Name", new Vector2(900, 1300));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(UIInputName), "Your Name", new Vector2(900, 1120));
         var dialog = (UIInputName)popup;
-        var avatar = PopupWidgets.Image(make, "Avatar", panel.Object, "ui/panel", sliced: true);
+        var avatar = PopupWidgets.Image(make, "Avatar", panel.Object, "ui/circle", sliced: false);
         avatar.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(180, 180));
         dialog.imgAvatar = avatar;
 
@@ -219,7 +219,7 @@ public sealed class UIInputName : BasePopupUI
         {
             var number = i + 1;
             var cell = PopupWidgets.Button(make, "Avatar " + number.ToString(CultureInfo.InvariantCulture), grid.Object,
-                number.ToString(CultureInfo.InvariantCulture), new Vector2(84, 84), "ui/panel");
+                number.ToString(CultureInfo.InvariantCulture), new Vector2(84, 84), "ui/circle");
             cell.Rect.At(new Vector2(0, 1), new Vector2(47 + (i % 8 * 95), -47 - (i / 8 * 100)), new Vector2(84, 84));
             if (cell.GetComponent<UiImage>() is { } face)
             {
@@ -227,14 +227,14 @@ public sealed class UIInputName : BasePopupUI
             }
 
             cell.OnClick.AddListener(() => dialog.ChoseAvatar(number));
-            var mark = PopupWidgets.Image(make, "Selected", cell.Object, "ui/panel", sliced: true);
-            mark.Colour = new Colour(1f, 1f, 1f, 0.45f);
-            mark.Rect.Fill(-8, -8, -8, -8);
+            var mark = PopupWidgets.Image(make, "Selected", cell.Object, "ui/circle", sliced: false);
+            mark.Colour = new Colour(1f, 1f, 1f, 0.35f);
+            mark.Rect.Fill(-6, -6, -6, -6);
             mark.RaycastTarget = false;
             dialog.listSelect[i] = mark;
         }
 
-        var column = make.Rect("Buttons", panel.Object).Fill(120, 50, 120, 760);
+        var column = make.Rect("Buttons", panel.Object).Fill(120, 40, 120, 740);
         HomeScene.Column(column, 20);
         dialog.btnCreate = PopupWidgets.Button(make, "Btn Create", column.Object, "Create", new Vector2(560, 110), "ui/button-green");
         dialog.btnCreate.OnClick.AddListener(dialog.ClickCreate);
