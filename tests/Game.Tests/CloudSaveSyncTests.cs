@@ -203,6 +203,42 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         Assert.Equal(2, SyncUtils.GetVersionByID("device-a"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_redownload_wipes_only_when_the_server_answered_with_a_failure(bool answered)
+    {
+        Save(Host);
+        var quits = 0;
+        SyncUtils.Quit = () => quits++;
+        ZuEncryptedData.SetInt("Gold", 42);
+        if (answered)
+        {
+            _server.Backend().Reply(80, new Dictionary<string, object?> { ["status"] = 9 });
+        }
+        else
+        {
+            _server.Backend().Fail(null, BackendFault.Http500);
+        }
+
+        Manager.TriggerRedownload();
+        Manager.TriggerRedownload();
+        StepUntil(Host, () => !Manager.triggeringRedownload, "redownload ended");
+        Assert.Equal(2, Sent(80));
+        if (answered)
+        {
+            Assert.False(ZuEncryptedData.HasKey("Gold"));
+            Assert.Equal(["msg_relog_upgrade_data"], _okTexts);
+            Assert.Equal(1, quits);
+        }
+        else
+        {
+            Assert.Equal((42, true), (ZuEncryptedData.GetInt("Gold"), SyncUtils.IsForceReverting()));
+            Assert.Equal(["txt_msg_server_error"], _okTexts);
+            Assert.Equal(0, quits);
+        }
+    }
+
     [Fact]
     public void The_header_carries_its_members_in_order_with_lvr_0_while_initialising_and_empty_ids_under_skip_password()
     {
