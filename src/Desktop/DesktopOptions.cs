@@ -20,6 +20,8 @@ public sealed class DesktopOptions
         new("--ship", "N", "ship to fly in battles and TestEnemy: 1 to 8", (o, v) => o.AddGameOption("--ship", v, Whole(v, 1, 8, "--ship"))),
         new("--weapon", "KIND:RARITY", "weapon item on every ship until equipment lands: cannon, rocket, gun or bomb : common ... immortal (a module from mythical up)",
             (o, v) => o.AddGameOption("--weapon", v, Game.Ships.Weapon.StandInWeapon.Parse(v) is null ? $"--weapon takes kind:rarity (cannon|rocket|gun|bomb : common|rare|epic|mythical|unique|legendary|immortal), not '{v}'." : null)),
+        new("--social-id", "ID", "every sign-in of the account panel answers with this account id (e.g. fb1), so two data folders share an account",
+            (o, v) => o.AddGameOption("--social-id", v, v.Length is > 0 and <= 128 && v.All(char.IsAsciiLetterOrDigit) ? null : $"--social-id takes 1 to 128 letters or digits, not '{v}'.")),
         new("--data", "DIR", "folder for preferences, saves and the local server's database (default: the per-user data folder)", (o, v) => o.DataFolder = v),
         new("--frames", "N", "quit after N drawn frames (0: run until closed; headless: N frames stepped, 600 when 0 or not given)", (o, v) => o.Frames = WholeOrThrow(v, 0, int.MaxValue, "--frames")),
         new("--screenshot", "PATH", "write the last drawn frame as PNG when the game quits", (o, v) => o.ScreenshotPath = v),

@@ -43,6 +43,7 @@ public static class GameApp
             Net.Login.SessionLoginBridge.Attach(world, dataFolder);
             LocalDataLinks.Attach(world, dataFolder);
             Hub.HubBootstrap.Attach(world);
+            State.Cloud.CloudBoot.Attach(world, options.Arguments);
         }
 
         if (options.Arguments.Contains(GuestOption))

@@ -33,7 +33,8 @@ public interface ISocialLogin
 
 /// <summary>
 /// Desktop login: every provider signs the player in as a guest whose id is derived from the
-/// device id, so the same machine gets the same account. No friends, no pictures.
+/// device id, so the same machine gets the same account, or as the fixed account id it was made
+/// with (so two installs can sign in to one account). No friends, no pictures.
 /// </summary>
 public sealed class GuestSocialLogin : ISocialLogin
 {
@@ -41,12 +42,14 @@ public sealed class GuestSocialLogin : ISocialLogin
 
     private readonly IDeviceId _deviceId;
     private readonly Action<Action> _dispatch;
+    private readonly string? _fixedUserId;
 
-    public GuestSocialLogin(string provider, IDeviceId deviceId, Action<Action> dispatch)
+    public GuestSocialLogin(string provider, IDeviceId deviceId, Action<Action> dispatch, string? fixedUserId = null)
     {
         Provider = provider;
         _deviceId = deviceId;
         _dispatch = dispatch;
+        _fixedUserId = string.IsNullOrEmpty(fixedUserId) ? null : fixedUserId;
     }
 
     public CallRecorder Recorder { get; } = new();
@@ -70,7 +73,9 @@ public sealed class GuestSocialLogin : ISocialLogin
             return;
         }
 
-        var identity = new SocialIdentity(Provider, Provider + "-guest-" + _deviceId.Id, "Guest", "", IsGuest: true);
+        var identity = _fixedUserId is { } id
+            ? new SocialIdentity(Provider, id, "Pilot " + id, "", IsGuest: false)
+            : new SocialIdentity(Provider, Provider + "-guest-" + _deviceId.Id, "Guest", "", IsGuest: true);
         Current = identity;
         _dispatch(() => onResult(new SocialLoginResult(true, identity, null)));
     }

@@ -29,8 +29,8 @@ public static class BackendEndpoints
         var hooks = server.Backend();
         var guests = new GuestAccounts(server.Options.DataFolder);
         server.OnStopped(guests.Dispose);
-        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "dx", server.Options));
-        routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "pellam", server.Options));
+        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "dx", server));
+        routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "pellam", server));
         routes.MapPost("/r1/gate/res", (HttpContext c) => GateAsync(c, hooks, guests, server));
         routes.MapGet("/country", (HttpContext c) => CountryAsync(c, hooks));
     }
@@ -75,8 +75,9 @@ public static class BackendEndpoints
         }
     }
 
-    private static async Task PackAsync(HttpContext c, BackendHooks hooks, string site, string family, LocalGameServerOptions options)
+    private static async Task PackAsync(HttpContext c, BackendHooks hooks, string site, string family, LocalGameServer server)
     {
+        var options = server.Options;
         var body = await ReadBodyAsync(c);
         Dictionary<object, object?>? map = null;
         try
@@ -117,6 +118,14 @@ public static class BackendEndpoints
         foreach (var (key, value) in DefaultMembers(family, operation.Value, map!, options))
         {
             reply[key] = value;
+        }
+
+        if (family == "dx" && CloudSaveOperations.Handles(operation.Value))
+        {
+            foreach (var (key, value) in await CloudSaveOperations.AnswerAsync(server, operation.Value, map!, c.Request.Headers["enc"].ToString()))
+            {
+                reply[key] = value;
+            }
         }
 
         if (hooks.ScriptedReply(family, operation.Value) is { } scripted)

@@ -95,6 +95,7 @@ public sealed partial class GameStore : IDisposable
         {
             store.Migrate();
             store.MigrateShips();
+            store.MigrateCloudSaves();
         }
         catch
         {

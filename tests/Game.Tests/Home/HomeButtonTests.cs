@@ -125,10 +125,10 @@ public sealed class HomeButtonTests : HomeFixture
             .Select(b => b!.Object.Find("Text")!.GetComponent<Engine.Ui.UiText>()!.Text));
 
         Click(panel.btnAccount);
-        Assert.Equal("Cloud save is not available yet.", WaitOpen<AccountShell>().LastShown);
+        Assert.NotNull(WaitOpen<Game.State.Cloud.Ui.DialogAccount>());
         Assert.False(panel.IsShow);
         Back();
-        Host.StepUntil(() => Open<AccountShell>() is null, 300, "account closed");
+        Host.StepUntil(() => Open<Game.State.Cloud.Ui.DialogAccount>() is null, 300, "account closed");
 
         // Pressed again: the same panel, not a second copy.
         Click(Home.btnService);

@@ -72,7 +72,7 @@ public sealed class UIService : BasePopupUI
     private static async Task OpenAccount(CanvasPopup popups)
     {
         var popup = await popups.LoadPopupFront(true, AccountKey);
-        popup.GetComponent<AccountShell>()?.Show();
+        popup.GetComponent<Game.State.Cloud.Ui.DialogAccount>()?.Show();
     }
 
     /// <summary>The panel: the common frame with a column of six buttons.</summary>
@@ -98,10 +98,4 @@ public sealed class UIService : BasePopupUI
         buttons[5].OnClick.AddListener(service.ClickGiftCode);
         return root;
     }
-}
-
-/// <summary>The account dialog's place: the cloud save is not built yet, so it says so and closes.</summary>
-public sealed class AccountShell : PopupShell
-{
-    public void Show() => OpenShell("Cloud save is not available yet.");
 }

@@ -93,7 +93,8 @@ public static class PopupCatalogue
         Add("dialogRewardInfo", b => TeskBrailo.DialogRewardInfo.BuildTemplate(new UiMaker(b), "dialogRewardInfo"));
         Add("DialogLanguage", b => TeskBrailo.DialogLanguage.BuildTemplate(new UiMaker(b), "DialogLanguage"));
         Add(UIService.Key, b => UIService.BuildTemplate(new UiMaker(b)));
-        Add(UIService.AccountKey, b => BuildShell(new UiMaker(b), UIService.AccountKey, typeof(AccountShell), "Account", ["OK"]));
+        Add(UIService.AccountKey, b => Game.State.Cloud.Ui.DialogAccount.BuildTemplate(new UiMaker(b)));
+        Add(Game.State.Cloud.Ui.UIInputName.Key, b => Game.State.Cloud.Ui.UIInputName.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.LoseStreakPopUp.Key, b => PelScripts.LoseStreakPopUp.BuildTemplate(new UiMaker(b)));
         Add("DialogPlayCampaign", b => SelectLevelPopups.BuildPlayCampaign(new UiMaker(b), "DialogPlayCampaign"));
         Add("DialogSelectShip", b => SelectLevelPopups.BuildSelectShip(new UiMaker(b), "DialogSelectShip"));

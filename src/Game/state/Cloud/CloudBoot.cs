@@ -1,0 +1,70 @@
+using Engine.Scene;
+using Platform.Services;
+
+namespace Game.State.Cloud;
+
+/// <summary>Wires the cloud save into a game world: the login stand-ins, the texts, the popups and the restart.</summary>
+public static class CloudBoot
+{
+    /// <summary>Game option: every sign-in stand-in answers with this account id (two data folders can share one account).</summary>
+    public const string SocialIdOption = "--social-id";
+
+    public static void Attach(World world, IReadOnlyList<string> arguments)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(arguments);
+        var at = IndexOf(arguments, SocialIdOption);
+        var fixedId = at >= 0 && at + 1 < arguments.Count ? arguments[at + 1] : null;
+        var deviceId = new FunctionDeviceId(SyncUtils.GetDeviceId);
+        ISocialLogin Make(string provider) => new GuestSocialLogin(provider, deviceId, a => world.MainLoop.Post(a), fixedId);
+        SyncGameManager.Attach(world, new SocialLogins(Make("facebook"), Make("google"), Make("gamecenter"), Make("apple")));
+        CloudSaveServices.Localize = Localize;
+        CloudSaveServices.HideTopPopup = HideTopPopup;
+        CloudSaveServices.Restart = () => IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
+    }
+
+    private static int IndexOf(IReadOnlyList<string> list, string value)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The current texts first, then the first generation's, else the key.</summary>
+    private static string Localize(string key)
+    {
+        if (TeskBrailo.LocalizeManager.localizeAsset?.GetText(key) is { } text && text != TeskBrailo.LocalizeAsset.MissingKeyText)
+        {
+            return text;
+        }
+
+        if (Localization.LocalizationManager.hasInstance && Localization.LocalizationManager.Instance.GetIsReady())
+        {
+            return Localization.LocalizationManager.Instance.GetLocalizedValue(key);
+        }
+
+        return key;
+    }
+
+    private static bool HideTopPopup()
+    {
+        if (!BackSystem.instanceExists || BackSystem.Instance.getPopupAliveCount() == 0)
+        {
+            return false;
+        }
+
+        BackSystem.Instance.Pop();
+        return true;
+    }
+
+    private sealed class FunctionDeviceId(Func<string> id) : IDeviceId
+    {
+        public string Id => id();
+    }
+}

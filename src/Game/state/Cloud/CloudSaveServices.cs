@@ -1,0 +1,73 @@
+using Game.Util;
+
+namespace Game.State.Cloud;
+
+/// <summary>
+/// What the cloud save shows and calls outside itself, set by the screens at boot: texts, the confirmation dialog, the
+/// popup stack and the restart. The defaults log, so headless runs and tests see every notice.
+/// </summary>
+public static class CloudSaveServices
+{
+    /// <summary>The login services of the sign-in tasks.</summary>
+    public static SocialLogins Logins { get; set; } = SocialLogins.None;
+
+    /// <summary>Localized text of a key (the key itself until localization answers).</summary>
+    public static Func<string, string> Localize { get; set; } = key => key;
+
+    /// <summary>Hides the top popup; false when none was open.</summary>
+    public static Func<bool> HideTopPopup { get; set; } = () => false;
+
+    /// <summary>Restarts through the clear scene, so every screen reads the adopted values.</summary>
+    public static Action Restart { get; set; } = () => GameLog.Info("Restart asked for");
+
+    /// <summary>Notices shown since the start (tests and the log read them).</summary>
+    public static List<string> Shown { get; } = [];
+
+    /// <summary>The action codes of the account dialog's trace hook.</summary>
+    public static List<int> Traces { get; } = [];
+
+    public static string Text(string key) => Localize(key);
+
+    public static void ShowOk(string text, Action? ok = null)
+    {
+        Shown.Add(text);
+        Show(text, ok, null, single: true);
+    }
+
+    public static void ShowYesNo(string text, Action yes, Action? no)
+    {
+        Shown.Add(text);
+        Show(text, yes, no ?? (() => { }), single: false);
+    }
+
+    public static void Trace(int code) => Traces.Add(code);
+
+    public static void Reset()
+    {
+        Logins = SocialLogins.None;
+        Localize = key => key;
+        HideTopPopup = () => false;
+        Restart = () => GameLog.Info("Restart asked for");
+        Shown.Clear();
+        Traces.Clear();
+    }
+
+    private static void Show(string text, Action? yes, Action? no, bool single)
+    {
+        GameLog.Info("Cloud dialog: " + text);
+        if (StateServices.DialogConfirm is not { } dialog)
+        {
+            return;
+        }
+
+        // The older confirmation shows one OK button when it has no yes action; an OK with an action runs it on close.
+        if (single)
+        {
+            dialog.Show(text, null, yes, "", DialogTextAlign.UpperCenter, 30, 2f);
+        }
+        else
+        {
+            dialog.Show(text, yes, no, "", DialogTextAlign.UpperCenter, 30, 2f);
+        }
+    }
+}
