@@ -103,7 +103,7 @@ public sealed class BossDropDronePart : Component
         }
 
         _hooked = true;
-        _drop ??= DropOnce;
+        _drop ??= Drop;
         if (Object.GetComponentInChildren<MiniBossStateDead>(includeInactive: true) is { } dead)
         {
             dead.exploded += _drop;
@@ -118,7 +118,8 @@ public sealed class BossDropDronePart : Component
         }
     }
 
-    private void DropOnce()
+    /// <summary>Drops once per life of the boss, however many death paths ask.</summary>
+    public void Drop()
     {
         if (_dropped)
         {

@@ -98,7 +98,7 @@ public static class Boss3Templates
         var gems = root.AddComponent<DropGemOnDie>();
         gems._bossId = 0;
         gems.autoDropOnDie = false;
-        var dronePart = root.AddComponent<BossDropDronePart>();
+        var dronePart = root.AddComponent<KroskScript.DroneSystem.BossDropDronePart>();
 
         var move = root.AddComponent<Boss03MoveControl>();
         move._mainTransform = root.Transform;

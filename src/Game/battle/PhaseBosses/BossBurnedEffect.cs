@@ -233,51 +233,23 @@ public sealed class DropItemOnDieSimple : Component
     }
 }
 
-/// <summary>On the boss's death, drops its drone part for the campaign difficulty (through the drone stand-in).</summary>
-public sealed class BossDropDronePart : Component
-{
-    public int[] partIndexByDifficulty = [0, 1, 2];
-
-    public int Drops { get; private set; }
-
-    public void TryDropDronePart()
-    {
-        Drops++;
-        var difficulty = (int)(Game.GameManager.InstanceOrNull?.campaignModePlay ?? CampaignModePlay.NORMAL);
-        var part = partIndexByDifficulty.Length == 0 ? 0 : partIndexByDifficulty[Math.Clamp(difficulty, 0, partIndexByDifficulty.Length - 1)];
-        PhaseBossStandIns.DropDronePart(Transform.Position, part);
-    }
-}
-
-/// <summary>
-/// What the phase bosses hand to the drone subsystem until it takes these calls itself: the drone part of a dead
-/// boss and the burn steps counted as kills. Both are recorded so tests and the log can see them.
-/// </summary>
+/// <summary>The burn steps a phase boss counts as kills: they reach the drones' buff manager when one is in the battle.</summary>
 public static class PhaseBossStandIns
 {
     public static int KillCountTriggers { get; private set; }
 
-    public static int DronePartsDropped { get; private set; }
-
-    public static int LastDronePart { get; private set; } = -1;
-
-    /// <summary>Replaced by the drone buffs when they land.</summary>
-    public static Action OnTriggerKillCount { get; set; } = static () => { };
-
-    /// <summary>Replaced by the drone part drop when it lands: the position and the part index.</summary>
-    public static Action<System.Numerics.Vector3, int> OnDropDronePart { get; set; } = static (_, _) => { };
+    public static Action OnTriggerKillCount { get; set; } = static () =>
+    {
+        if (KroskScript.DroneSystem.PlayerDroneBuffManager.IsExistInstance)
+        {
+            KroskScript.DroneSystem.PlayerDroneBuffManager.Instance.TriggerKillCount();
+        }
+    };
 
     public static void TriggerKillCount()
     {
         KillCountTriggers++;
         OnTriggerKillCount();
-    }
-
-    public static void DropDronePart(System.Numerics.Vector3 at, int part)
-    {
-        DronePartsDropped++;
-        LastDronePart = part;
-        OnDropDronePart(at, part);
     }
 }
 

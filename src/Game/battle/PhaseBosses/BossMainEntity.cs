@@ -511,7 +511,7 @@ public sealed class BossStateDieGeneral : BossStateDie
     public BossDieFX? _bossDieFX;
     public float delayDisableAfterFinishedDie = 1f;
     public BossBurnedEffect? _burnedEffect;
-    public BossDropDronePart? _bossDropDronePart;
+    public KroskScript.DroneSystem.BossDropDronePart? _bossDropDronePart;
     public bool isChangeBGColor = true;
     public bool isChangeToOriginColor = true;
     public float fadeDurationBG = 1f;
@@ -576,7 +576,7 @@ public sealed class BossStateDieGeneral : BossStateDie
         _dropItemOnDieSimple?.DropAll();
         _dropGemOnDie?.DropGems();
         _burnedEffect?.ClearPhaseEffect();
-        _bossDropDronePart?.TryDropDronePart();
+        _bossDropDronePart?.Drop();
         if (isChangeBGColor && BGFadeColor.Instance is { } bg)
         {
             bg.FadeFillToColor(isChangeToOriginColor ? _originFillBGColor : fillColorBG, fadeDurationBG, 0f);
