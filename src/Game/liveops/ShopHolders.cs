@@ -32,13 +32,3 @@ public static class DailyVideoManager
         handleDailyVideoWatchAvail?.Invoke(available);
     }
 }
-
-/// <summary>The online-time reward timer: seconds online today and the claimable notice.</summary>
-public static class OnlineRewardTimeManager
-{
-    public static int SecondsOnlineTime;
-
-    public static event Action<bool>? handleNotifiOnlineReward;
-
-    public static void RaiseNotice(bool on) => handleNotifiOnlineReward?.Invoke(on);
-}

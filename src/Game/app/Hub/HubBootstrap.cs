@@ -47,6 +47,8 @@ public static class HubBootstrap
         hub.localizeManager = localize;
         hub.restoreEnergy = energy;
         hub.inAppManager = o.AddComponent<InAppManager>();
+        hub.dailyShopManager = o.AddComponent<DailyShopManager>();
+        hub.onlineRewardTimeManager = o.AddComponent<OnlineRewardTimeManager>();
         o.AddComponent<IxEventConfigs>();
         return hub;
     }
