@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Daily rewards in a real window: a returning pilot on a fixed server day opens the daily gift from Home and claims day
-# 1, opens the 7-day login and claims day 1, and takes the daily shop's free gems from the shop's daily tab. After a
+# Daily rewards in a real window: a returning pilot on a fixed server day, 590 s online, opens the online dialog and claims
+# row 0 once 600 s are reached, opens the daily gift from Home and claims day 1, opens the 7-day login and claims day 1,
+# and takes the daily shop's free gems from the shop's daily tab. After a
 # restart with the server clock a day on, Home offers gift day 2 and 7-day day 2. It passes when the local server's
 # records hold each claim and the second day's offers, and the last frames show the popups.
 set -euo pipefail
@@ -29,6 +30,9 @@ SEVEN_CLAIM_AT="829 472"
 SEVEN_CLOSE_AT="943 313"
 REWARD_CLOSE_AT="904 717"
 FREE_GEMS_AT="251 1207"
+ONLINE_AT="953 829"
+ONLINE_CLAIM_AT="540 507"
+ONLINE_CLOSE_AT="943 228"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -39,6 +43,12 @@ python3 - "$data" <<'PY'
 import glob, sqlite3, sys
 db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
 db.execute("DELETE FROM daily_login")
+# 590 s online on the check's first day, so row 0 of the online dialog (600 s) opens while it is open.
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+for key, value in [("ksot", 590), ("kdotr", 20526)]:
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.execute("INSERT OR REPLACE INTO text_values (account_id, key, value) VALUES (?, 'kisotn', ?)",
+           (account, '{"indexsClaimNormal":[],"indexsClaimVideo":[]}'))
 db.commit()
 PY
 
@@ -77,6 +87,16 @@ back() { # the back key closes the top popup
 
 log=artifacts/daily.log
 start "$log" "$DAY1"
+tap $ONLINE_AT
+sleep 8
+import -window root artifacts/daily-online.png 2>/dev/null || true
+tap $ONLINE_CLAIM_AT
+sleep 2
+import -window root artifacts/daily-online-claimed.png 2>/dev/null || true
+tap $REWARD_CLOSE_AT
+sleep 1.5
+tap $ONLINE_CLOSE_AT
+sleep 1.5
 tap $GIFT_AT
 sleep 2
 import -window root artifacts/daily-gift.png 2>/dev/null || true
@@ -116,6 +136,9 @@ if login["GiftTakenDay"] != login["LastDay"] or login["GiftDay"] != 1:
     sys.exit(f"window check: the gift of day 1 was not taken on the server: {login}")
 if login["Claimed"][0] is not True:
     sys.exit(f"window check: the 7-day login's day 1 was not claimed: {login}")
+claims = db.execute("SELECT value FROM text_values WHERE key = 'kisotn'").fetchone()[0]
+if json.loads(claims)["indexsClaimNormal"] != [0]:
+    sys.exit(f"window check: the online dialog's row 0 was not claimed: {claims}")
 if shop["Bought"][0] != 1:
     sys.exit(f"window check: the daily shop's free gems were not bought: {shop}")
 PY
@@ -131,6 +154,10 @@ import glob, json, sqlite3, sys
 db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
 login = json.loads(db.execute("SELECT body FROM daily_login").fetchone()[0])
 shop = json.loads(db.execute("SELECT body FROM daily_shop").fetchone()[0])
+(claims,) = db.execute("SELECT value FROM text_values WHERE key = 'kisotn'").fetchone()
+(day,) = db.execute("SELECT value FROM number_values WHERE key = 'kdotr'").fetchone()
+if json.loads(claims)["indexsClaimNormal"] or int(day) != 20527:
+    sys.exit(f"window check: the new day did not start the online claims again: {claims} {day}")
 if (login["GiftDay"], login["LoginDays"]) != (2, 2) or login["GiftTakenDay"] == login["LastDay"]:
     sys.exit(f"window check: the next day did not offer gift day 2 and 7-day day 2: {login}")
 if shop["Bought"] != [0] * 6:

@@ -301,7 +301,7 @@ public sealed class OnlineRewardTarget : Component
         var target = back.Object.AddComponent<OnlineRewardTarget>();
         target.indexReward = i;
         var seconds = (int)config.targetSeconds;
-        var time = PopupWidgets.Label(make, "Time", back.Object, seconds >= 3600 && seconds % 60 == 0 ? (seconds / 60).ToString(CultureInfo.InvariantCulture) + " min" : DailyShopUI.MinutesSeconds(seconds), 34f, UiAlignment.MiddleLeft);
+        var time = PopupWidgets.Label(make, "Time", back.Object, seconds >= 3600 ? (seconds / 60).ToString(CultureInfo.InvariantCulture) + " min" : DailyShopUI.MinutesSeconds(seconds), 34f, UiAlignment.MiddleLeft);
         time.Rect.Place(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(170, 0));
         time.OutlineWidth = 2;
 
