@@ -199,13 +199,14 @@ public class DailyCommandTests
     }
 
     [Fact]
-    public async Task A_new_day_resets_the_shop_counts_and_moves_the_refresh_time_in_the_full_read()
+    public async Task The_first_shop_read_writes_the_refresh_time_and_a_new_day_resets_the_counts_and_moves_it_in_the_full_read()
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
         await using (var client = await scope.LoginAsync())
         {
-            Assert.Equal("20260315000000", await ShopTime(client));
+            Assert.Null(await ShopTime(client));
             await Data(client, """{"c":"dsg"}""");
+            Assert.Equal("20260315000000", await ShopTime(client));
             await Data(client, """{"c":"dsb","i":1}""");
         }
 

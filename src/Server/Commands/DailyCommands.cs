@@ -105,23 +105,38 @@ public sealed class DailyCommands : ICommandHandler
         return doc.RootElement.TryGetProperty("d", out var d) && JsonRead.TryInt(d, "s", out var s) && s == 0;
     }
 
-    /// <summary>A read-all: "dstoreTimeTarget" names the next refresh of today (written when it does not yet).</summary>
+    /// <summary>
+    /// A read-all of an account that has a daily shop: "dstoreTimeTarget" names the next refresh of today. An account
+    /// that never read the shop gets the record with its first shop read.
+    /// </summary>
     public static Task RenewShopTimeAsync(CommandContext context)
     {
         var account = context.AccountId;
         var next = NextRefresh(context.Server.Clock.Now);
         return context.Store.Writer.RunAsync(db =>
         {
-            var upsert = db.Command("""
-                INSERT INTO text_values (account_id, key, value) VALUES ($id, $key, $value)
-                ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value WHERE value <> excluded.value;
-                """);
-            upsert.Parameters.AddWithValue("$id", account);
-            upsert.Parameters.AddWithValue("$key", ShopTimeKey);
-            upsert.Parameters.AddWithValue("$value", next);
-            upsert.ExecuteNonQuery();
+            db.Command(Schema).ExecuteNonQuery();
+            var has = db.Command("SELECT 1 FROM daily_shop WHERE account_id = $a;");
+            has.Parameters.AddWithValue("$a", account);
+            if (has.ExecuteScalar() is not null)
+            {
+                WriteShopTime(db, account, next);
+            }
+
             return 0;
         });
+    }
+
+    private static void WriteShopTime(StoreBatch db, string account, string next)
+    {
+        var upsert = db.Command("""
+            INSERT INTO text_values (account_id, key, value) VALUES ($id, $key, $value)
+            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value WHERE value <> excluded.value;
+            """);
+        upsert.Parameters.AddWithValue("$id", account);
+        upsert.Parameters.AddWithValue("$key", ShopTimeKey);
+        upsert.Parameters.AddWithValue("$value", next);
+        upsert.ExecuteNonQuery();
     }
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
@@ -300,6 +315,7 @@ public sealed class DailyCommands : ICommandHandler
             }
 
             Save(db, "daily_shop", account, fresh);
+            WriteShopTime(db, account, NextRefresh(context.Server.Clock.Now));
             return fresh;
         });
     }

@@ -259,12 +259,13 @@ public sealed class DailyShopManager : Component, IManager
         }
     }
 
-    // "dstoreTimeTarget" (UTC), now when absent or unreadable.
+    // "dstoreTimeTarget" (UTC). Absent (an account's first shop read writes it after the full read) or unreadable, the
+    // coming 00:00 UTC: the server's day ends there, and "now" would show the refresh as due.
     private static DateTime ReadTarget() =>
         DateTime.TryParseExact(Game.State.Mirror.DataManager.GetDataString(keydStoreTimeTarget), Const.timeParseFormat, CultureInfo.InvariantCulture,
             DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
             ? t
-            : DailyServices.UtcNow();
+            : DailyServices.UtcNow().Date.AddDays(1);
 
     public static DateTime GetTargetTime() => dstoreTimeTarget;
 
