@@ -1,38 +1,68 @@
 using Engine.Scene;
 using Game.Net.Login;
-using Game.UI.Popups;
 using Platform.Services;
 
 namespace Game.Ads;
 
-/// <summary>Placements of the rewarded videos (their numbers are the analytics'.).</summary>
+/// <summary>Placements of the rewarded videos (their names and numbers are the analytics').</summary>
 public enum VideoPos
 {
+    SaveMe = 0,
+    Spin = 1,
+    ShopGold = 2,
+    DoubleGold = 3,
+    BonusGold = 4,
+    DailyGiftx2 = 5,
+    GetEnergy = 6,
+    DailyVideo = 7,
+    SpecialItem = 8,
+    Unknown = 9,
     OfflineReward = 10,
+    DailyShop = 11,
+    OnlineReward = 12,
+    OpenRareChest = 13,
+    OpenMythChest = 14,
     PlayDailyChallenge = 15,
+    MysticDaily = 16,
+    DailyVideoHandOfMidas = 17,
+    DailyVideoBooster = 18,
+    DailyVideoStone = 19,
+    DailyVideoRecipe = 20,
+    DailyVideoLuckyEquip = 21,
+    Chest10Stars = 22,
     RepairShip = 23,
     BuyBooster = 24,
+    BossModeReward = 25,
+    Login7Days = 26,
+    SpinEndGame = 27,
+    SpinMystic = 28,
+    MysticWeekly = 29,
+    MysticMonthly = 30,
+    DailyVideoDgear = 31,
     AutoPlay = 32,
+    SpinEndGameTypeStone = 33,
+    SpinEndGameTypeEquipment = 34,
 }
 
 /// <summary>
-/// Rewarded videos until the phone ad network is there: the desktop ad screen (a countdown with a skip button) pays
-/// only when it runs to the end; a skip pays nothing. Offline it asks for a login and shows nothing.
+/// The rewarded-video entry the screens call: the hub's <see cref="AdsManager"/> when the game runs one (every
+/// reward then costs a watched ad). A world without the ad wrapper (tests of single screens) shows through
+/// <see cref="Presenter"/> instead, which pays only when its ad ran to the end.
 /// </summary>
 public static class VideoAds
 {
-    /// <summary>Whether a video can be shown now; true unless a test or a script says otherwise.</summary>
-    public static Func<bool> IsRewardVideoAvailable { get; set; } = static () => true;
+    /// <summary>Availability in a world without the ad wrapper; true unless a test says otherwise.</summary>
+    public static Func<bool> IsRewardVideoAvailable { get; set; } = static () => AdsManager.Current?.IsRewardVideoAvailable ?? true;
 
-    /// <summary>What puts the ad on screen; the desktop ad screen on the popup canvas by default.</summary>
-    public static IAdPresenter Presenter { get; set; } = new AdScreenPresenter();
+    /// <summary>What puts the ad on screen in a world without the ad wrapper.</summary>
+    public static IAdPresenter Presenter { get; set; } = new Game.UI.Popups.AdScreenPresenter();
 
     /// <summary>Whether the account is online; the login process's answer by default.</summary>
     public static Func<World, bool> IsOnline { get; set; } = static w => LightweightLoginProcess.Instance(w).IsOnlineType;
 
     /// <summary>
-    /// Shows a rewarded video for <paramref name="placement"/>; <paramref name="onRewarded"/> runs only when it was
-    /// watched to the end. Returns whether a video was put on screen.
+    /// Shows a rewarded video for <paramref name="placement"/>; <paramref name="onRewarded"/> runs only when it paid.
+    /// Returns whether a video was put on screen.
     /// </summary>
     public static bool ShowVideoAds(World world, VideoPos placement, Action onRewarded)
     {
@@ -47,13 +77,18 @@ public static class VideoAds
     }
 
     /// <summary>
-    /// Shows a rewarded video and tells <paramref name="onEnded"/> whether it was watched to the end (a skip is false),
+    /// Shows a rewarded video and tells <paramref name="onEnded"/> after the close whether it paid (a skip is false),
     /// for callers that hold something until the video is gone. Returns whether a video was put on screen.
     /// </summary>
     public static bool ShowVideoAds(World world, VideoPos placement, Action<bool> onEnded)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(onEnded);
+        if (AdsManager.Current is { } ads && ReferenceEquals(ads.World, world))
+        {
+            return ads.ShowVideoAds(placement, onEnded);
+        }
+
         if (!IsOnline(world))
         {
             LightweightLoginProcess.Instance(world).ClickBtnRequireLoginHandle();
@@ -66,19 +101,14 @@ public static class VideoAds
             return false;
         }
 
-        world.Log.Info("analytics: video_ads_show " + placement + " " + (int)placement);
-        Presenter.Present(AdKind.Rewarded, "video_" + placement, outcome =>
-        {
-            world.Log.Info("analytics: video_ads_end " + placement + " " + outcome);
-            onEnded(outcome == AdWatchOutcome.Completed);
-        });
+        Presenter.Present(AdKind.Rewarded, "video_" + placement, outcome => onEnded(outcome == AdWatchOutcome.Completed));
         return true;
     }
 
     public static void Reset()
     {
-        IsRewardVideoAvailable = static () => true;
-        Presenter = new AdScreenPresenter();
+        IsRewardVideoAvailable = static () => AdsManager.Current?.IsRewardVideoAvailable ?? true;
+        Presenter = new Game.UI.Popups.AdScreenPresenter();
         IsOnline = static w => LightweightLoginProcess.Instance(w).IsOnlineType;
     }
 }

@@ -93,7 +93,8 @@ public sealed class InstantAdPresenter(AdWatchOutcome outcome = AdWatchOutcome.C
 
 /// <summary>
 /// Desktop ads: loads succeed (or fail while <see cref="FailLoads"/> is set) on the next dispatch,
-/// a show runs the presenter, a completed rewarded video grants its reward. No network, no money.
+/// a show runs the presenter, a completed rewarded video pays its revenue and grants its reward; a skipped one
+/// pays nothing. No network, no money.
 /// </summary>
 public sealed class DesktopAdMediation : IAdMediation
 {
@@ -189,11 +190,13 @@ public sealed class DesktopAdMediation : IAdMediation
         _dispatch(() =>
         {
             RewardedDisplayed?.Invoke(ad);
-            RewardedRevenuePaid?.Invoke(ad);
             _presenter.Present(AdKind.Rewarded, unitId, outcome => _dispatch(() =>
             {
+                // Revenue comes with the reward at the end, not at display: either callback alone marks the reward
+                // as earned, so revenue at display would pay a skipped video.
                 if (outcome == AdWatchOutcome.Completed)
                 {
+                    RewardedRevenuePaid?.Invoke(ad);
                     RewardedRewardReceived?.Invoke(ad);
                 }
 

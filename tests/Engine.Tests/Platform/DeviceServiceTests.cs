@@ -150,7 +150,7 @@ public class StandInTests
 
     [Theory]
     [InlineData(AdWatchOutcome.Completed, "displayed,revenue,reward,hidden")]
-    [InlineData(AdWatchOutcome.Skipped, "displayed,revenue,hidden")]
+    [InlineData(AdWatchOutcome.Skipped, "displayed,hidden")]
     public void A_rewarded_video_reports_its_callbacks_on_the_main_thread(AdWatchOutcome outcome, string expected)
     {
         var ads = new DesktopAdMediation(new InstantAdPresenter(outcome), _main.Post);

@@ -74,10 +74,23 @@ public sealed class PresenterToastOpenerTests : PopupFixture
         Assert.Equal([AdWatchOutcome.Completed], outcomes);
         Assert.False(screen.Object.ActiveSelf);
 
-        presenter.Present(AdKind.Interstitial, "unit-2", outcomes.Add);
+        presenter.Present(AdKind.Rewarded, "unit-2", outcomes.Add);
         Host.StepSeconds(0.5f);
         Tap(screen.skip);
         Assert.Equal([AdWatchOutcome.Completed, AdWatchOutcome.Skipped], outcomes);
+
+        // The back key skips a rewarded video too; an interstitial has no skip and runs to its end.
+        presenter.Present(AdKind.Rewarded, "unit-3", outcomes.Add);
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Assert.Equal(AdWatchOutcome.Skipped, outcomes[^1]);
+        presenter.Present(AdKind.Interstitial, "unit-4", outcomes.Add);
+        Assert.False(screen.skip.Object.ActiveSelf);
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Assert.True(screen.IsShowing);
+        Host.StepSeconds(2.1f);
+        Assert.Equal([AdWatchOutcome.Completed, AdWatchOutcome.Skipped, AdWatchOutcome.Skipped, AdWatchOutcome.Completed], outcomes);
     }
 
     [Fact]

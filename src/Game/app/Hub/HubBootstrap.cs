@@ -49,6 +49,11 @@ public static class HubBootstrap
         hub.inAppManager = o.AddComponent<InAppManager>();
         hub.dailyShopManager = o.AddComponent<DailyShopManager>();
         hub.onlineRewardTimeManager = o.AddComponent<OnlineRewardTimeManager>();
+        hub.trackingManager = o.AddComponent<Game.App.Analytics.TrackingManager>();
+        var ads = o.AddComponent<Game.Ads.AdsManager>();
+        ads.UserId = () => Net.Http.BackendServices.Of(world).Identity.GetDeviceId();
+        hub.adsManager = ads;
+        HubServices.IsRewardVideoAvailable = static () => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
         o.AddComponent<IxEventConfigs>();
         return hub;
     }

@@ -15,10 +15,10 @@ namespace PelScripts;
 public static class DailyServices
 {
     /// <summary>Video placements of these features (their numbers are the analytics').</summary>
-    public const VideoPos DailyGiftx2 = (VideoPos)5;
-    public const VideoPos OnlineReward = (VideoPos)12;
-    public const VideoPos DailyShop = (VideoPos)25;
-    public const VideoPos Login7Days = (VideoPos)26;
+    public const VideoPos DailyGiftx2 = VideoPos.DailyGiftx2;
+    public const VideoPos OnlineReward = VideoPos.OnlineReward;
+    public const VideoPos DailyShop = VideoPos.DailyShop;
+    public const VideoPos Login7Days = VideoPos.Login7Days;
 
     public static Func<bool> IsOnline { get; set; } = null!;
 
@@ -76,10 +76,14 @@ public static class DailyServices
         ShowItem = static item => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [item], [1]);
         Toast = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
         Confirm = static (title, text, yes) => TeskBrailo.CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null);
-        VideoReady = static () => VideoAds.IsRewardVideoAvailable();
+        VideoReady = static () => AdsManager.Current?.IsRewardVideoAvailable ?? VideoAds.IsRewardVideoAvailable();
         ShowVideo = static (placement, watched) =>
         {
-            if (GameRuntime.IsAttached)
+            if (AdsManager.Current is { } ads)
+            {
+                ads.ShowVideoAds(placement, watched);
+            }
+            else if (GameRuntime.IsAttached)
             {
                 VideoAds.ShowVideoAds(GameRuntime.World, placement, watched);
             }

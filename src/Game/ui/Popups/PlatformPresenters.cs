@@ -67,6 +67,8 @@ public sealed class AdScreen : Component
     public UiButton skip = null!;
 
     private Action<AdWatchOutcome>? _finished;
+    private AdKind _kind;
+    private bool _backWasLocked;
 
     public bool IsShowing => Object.ActiveSelf && _finished is not null;
 
@@ -102,13 +104,37 @@ public sealed class AdScreen : Component
         }
 
         _finished = finished;
+        _kind = kind;
+
+        // An interstitial has no skip; a rewarded video's skip (or the back key) closes it unpaid.
+        skip.Object.SetActive(kind == AdKind.Rewarded);
+        if (BackSystem.instanceExists)
+        {
+            _backWasLocked = BackSystem.Instance.isLock;
+            BackSystem.Instance.SetLockBack(true);
+        }
+
         label.Text = kind == AdKind.Rewarded ? "Rewarded video\n<size=36>" + unitId + "</size>" : "Advertisement\n<size=36>" + unitId + "</size>";
         Object.SetActive(true);
         Object.SetAsLastSibling();
         StartRoutine(Countdown(seconds));
     }
 
-    public void Skip() => End(AdWatchOutcome.Skipped);
+    public void Skip()
+    {
+        if (_kind == AdKind.Rewarded)
+        {
+            End(AdWatchOutcome.Skipped);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_finished is not null && World.Input.BackPressed)
+        {
+            Skip();
+        }
+    }
 
     private IEnumerator Countdown(float seconds)
     {
@@ -134,6 +160,11 @@ public sealed class AdScreen : Component
         _finished = null;
         StopAllRoutines();
         Object.SetActive(false);
+        if (BackSystem.instanceExists)
+        {
+            BackSystem.Instance.SetLockBack(_backWasLocked);
+        }
+
         finished(outcome);
     }
 }
