@@ -16,6 +16,7 @@ public static class StartupList
         ("BattlePassManager", BattlePassManager.Init),
         ("QuestFeatures", QuestFeatures.Install),
         ("QuestBattleSeams", AttachQuestSeams),
+        ("DailyFeatures", DailySetup.Install),
     ];
 
     public static void Run()

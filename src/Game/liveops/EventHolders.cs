@@ -73,31 +73,6 @@ public static class EventUserLevelManager
     public static void ClearCache() => Active = -1;
 }
 
-/// <summary>The daily gift and the 7-day login: -1 until the daily-gift answer.</summary>
-public static class DailyGiftManager
-{
-    public static bool IsReceived;
-    public static int DaysLoginAfterDailyGift = -1;
-    public static int DayCounter = -1;
-    public static int DayCounter7Day = -1;
-    public static List<int> LoginClaims = [];
-
-    public static event Action<bool>? SetNoti;
-
-    public static bool GetNOti7DayLogin() => LoginClaims.Contains(1);
-
-    public static void RaiseSetNoti(bool on) => SetNoti?.Invoke(on);
-
-    public static void ClearCache()
-    {
-        IsReceived = false;
-        DaysLoginAfterDailyGift = -1;
-        DayCounter = -1;
-        DayCounter7Day = -1;
-        LoginClaims = [];
-    }
-}
-
 /// <summary>The seasonal event: <see cref="Day"/> -1 until read, <see cref="EventStatus"/> 0 while it runs.</summary>
 public partial class HalloweenEventManager
 {

@@ -18,13 +18,3 @@ public static class MysticShop
     public static bool isWeeklyVideoAvail;
     public static bool isMonthlyVideoAvail;
 }
-
-/// <summary>The online-time reward timer: seconds online today and the claimable notice.</summary>
-public static class OnlineRewardTimeManager
-{
-    public static int SecondsOnlineTime;
-
-    public static event Action<bool>? handleNotifiOnlineReward;
-
-    public static void RaiseNotice(bool on) => handleNotifiOnlineReward?.Invoke(on);
-}

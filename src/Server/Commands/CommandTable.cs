@@ -36,5 +36,6 @@ public sealed class CommandTable
         .Register(new EquipmentCommands())
         .Register(new ShipCommands())
         .Register(new ShopCommands())
+        .Register(new DailyCommands())
         .Register(new QuestCommands());
 }

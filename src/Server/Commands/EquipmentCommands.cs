@@ -365,6 +365,9 @@ public sealed class EquipmentCommands : ICommandHandler
         return new EquipmentItem(Guid.NewGuid().ToString(), family, rarity, type, 1, mods, tier, 0);
     }
 
+    /// <summary>A new level-1 item of <paramref name="rarity"/>, everything else drawn (the daily shop's offers).</summary>
+    public EquipmentItem? MakeItem(int rarity) => Make(new ItemSpec(null, null, rarity, null, null), out _);
+
     /// <summary>A modifier of the type for slot class <paramref name="slotClass"/> (or any class up to the rarity when that class is used up).</summary>
     private ItemModifier RollModifier(int type, int slotClass, int rarity, int tier, IReadOnlyList<ItemModifier> taken)
     {

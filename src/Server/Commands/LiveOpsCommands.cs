@@ -19,8 +19,7 @@ public sealed class LiveOpsCommands : ICommandHandler
     /// <summary>Command → the "d" of its answer, as JSON text.</summary>
     public static readonly IReadOnlyDictionary<string, string> Shapes = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        // Daily gift, achievements, profile, mail, VIP, quests, video.
-        ["3"] = """{"i":0,"s":0,"c":0,"r":[],"d":0}""",
+        // Achievements, profile, mail, VIP, quests, video.
         ["$"] = """{"cc":"","str":"0","sc":"0","a":0,"ti":"","w":"0","rank":"0","lv":"1","id":"","cp":"0","n":"","rankC":"0","fS":0,"sp":[],"cpS":[],"dr":[],"drE":[]}""",
         ["dc"] = Ack,
         ["db"] = """{"arr":[],"tId":""}""",
@@ -71,20 +70,18 @@ public sealed class LiveOpsCommands : ICommandHandler
         ["#"] = """{"arr":[]}""",
         ["@"] = Ack,
         ["2"] = Ack,
-        ["dsg"] = """{"s":[],"i0":0,"i1":0,"i3":0,"i4":0,"i2":{},"i5":{}}""",
     };
 
     /// <summary>Acknowledged with {"tId": id}.</summary>
     public static readonly IReadOnlySet<string> Reports =
-        new HashSet<string>(["5", "d=", "as2", "as3", "as4", "as5", "as6", "as8", "as9", "asa", "seb"], StringComparer.Ordinal);
+        new HashSet<string>(["as2", "as3", "as4", "as5", "as6", "as8", "as9", "asa", "seb"], StringComparer.Ordinal);
 
     public const string DayRead = "d9";
     public const string DayOfWeek = "d8";
     public const string SaveStage = "dE";
-    public const string BuyDailyShop = "dsb";
 
     public IReadOnlyCollection<string> Commands { get; } =
-        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek, SaveStage, BuyDailyShop];
+        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek, SaveStage];
 
     /// <summary>The server day number (days since 1970-01-01 UTC) the day read answers.</summary>
     public static int DayNumber(DateTimeOffset now) => (int)(now.UtcDateTime.Date - DateTime.UnixEpoch).TotalDays;
@@ -99,9 +96,6 @@ public sealed class LiveOpsCommands : ICommandHandler
             DayRead => Raw(command, "{\"d\":" + DayNumber(now).ToString(CultureInfo.InvariantCulture) + "}"),
             DayOfWeek => Raw(command, ((int)now.UtcDateTime.DayOfWeek).ToString(CultureInfo.InvariantCulture)),
             SaveStage => SaveStageReply(context, d),
-            BuyDailyShop => JsonRead.TryInt(context.Frame.Root, "i", out var slot)
-                ? Raw(command, "{\"s\":0,\"i\":" + slot.ToString(CultureInfo.InvariantCulture) + ",\"c\":1}")
-                : context.InvalidParam("dsb needs i"),
             "@" => KeepProfile(context),
             "$" => Raw(command, DroneCommands.ProfileShape(context, Shapes[command])),
             _ when Reports.Contains(command) => Replies.ReplyWithTransaction(command, context.TransactionId),

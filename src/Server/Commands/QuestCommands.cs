@@ -619,7 +619,7 @@ public sealed class QuestCommands : ICommandHandler
             case "as4": counts.Add((Daily, 9, 1)); break;
             case "asa": counts.Add((Daily, 10, 1)); break;
             case "seb": counts.Add((Daily, 8, 1)); break;
-            case "dsb": counts.AddRange([(Daily, 5, 1), (Weekly, 4, 1)]); break;
+            case "dsb" when DailyCommands.Sold(reply): counts.AddRange([(Daily, 5, 1), (Weekly, 4, 1)]); break;
             case EquipmentCommands.Upgrade: counts.Add((Daily, 11, 1)); break;
             case EquipmentCommands.Fusion: counts.Add((Weekly, 0, 1)); break;
             case EquipmentCommands.Gacha or EquipmentCommands.GachaS: counts.AddRange([(Daily, 3, 1), (Weekly, 3, 1)]); break;

@@ -35,6 +35,7 @@ public sealed class ValueCommands : ICommandHandler
             ? await equipment.EquippedForReadAsync(context)
             : [];
         await DailyValues.ResetIfNewDayAsync(context);
+        await DailyCommands.RenewShopTimeAsync(context);
         var (numbers, texts) = await context.Store.ReadAllAsync(context.AccountId);
         return Replies.Reply(ReadAllAnswer, w =>
         {

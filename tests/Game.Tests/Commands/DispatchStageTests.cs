@@ -11,7 +11,8 @@ public sealed class DispatchStageTests
     public static TheoryData<string, string, string?> Routes => new()
     {
         // The talk-with-server stage's own commands.
-        { "daily shop", "DailyShop.Setup", """{"s":[],"i0":0,"i1":0,"i3":0,"i4":0,"i2":{},"i5":{}}""" },
+        // The day's offers are drawn by the server: only the reader and the six counts are fixed.
+        { "daily shop", "DailyShop.Setup", DrawnShop },
         { "talent read", "TalentManager.ReadServerData", """{"p":0,"d":{}}""" },
         { "leaderboard", "LeaderboardDialog.Answer", """{"arr":[]}""" },
         // Passed on to the live-ops list.
@@ -23,6 +24,8 @@ public sealed class DispatchStageTests
         // A claim's answer is no one's: it passes every stage and is ignored.
         { "mail claim", "", null },
     };
+
+    private const string DrawnShop = "(drawn shop)";
 
     private static void Build(string name)
     {
@@ -59,6 +62,15 @@ public sealed class DispatchStageTests
         Build(request);
         await c.Session.SettleNetworkAsync();
         c.Session.Host.Step(2);
+        if (text == DrawnShop)
+        {
+            var (name, body) = Assert.Single(features.Reads);
+            Assert.Equal(reader, name);
+            using var doc = System.Text.Json.JsonDocument.Parse(body);
+            Assert.Equal([0, 0, 0, 0, 0, 0], doc.RootElement.GetProperty("s").EnumerateArray().Select(e => e.GetInt32()));
+            return;
+        }
+
         Assert.Equal(text is null ? [] : [(reader, text)], features.Reads);
     }
 

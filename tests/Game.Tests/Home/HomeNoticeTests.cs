@@ -117,7 +117,7 @@ public sealed class HomeNoticeTests : HomeFixture
     {
         EnterHome(online: true);
         DailyGiftManager.DayCounter7Day = day;
-        DailyGiftManager.LoginClaims = [0, 1];
+        DailyGiftManager.LoginEventClaim = [0, 1];
         DailyGiftManager.DaysLoginAfterDailyGift = 1;
         Host.Step(2);
         Assert.Equal(shown, Home._btn7DayLogin!.Object.ActiveSelf);

@@ -47,6 +47,8 @@ public static class HubBootstrap
         hub.localizeManager = localize;
         hub.restoreEnergy = energy;
         hub.inAppManager = o.AddComponent<InAppManager>();
+        hub.dailyShopManager = o.AddComponent<DailyShopManager>();
+        hub.onlineRewardTimeManager = o.AddComponent<OnlineRewardTimeManager>();
         hub.trackingManager = o.AddComponent<Game.App.Analytics.TrackingManager>();
         var ads = o.AddComponent<Game.Ads.AdsManager>();
         ads.UserId = () => Net.Http.BackendServices.Of(world).Identity.GetDeviceId();

@@ -46,6 +46,7 @@ public sealed class DialogInapp : BasePopupUI
     public UiButton? goldButton;
     public UiText[] exchangeGold = [];
     public UiButton[] exchangeButtons = [];
+    public DailyShopUI? rectDailyShop;
 
     /// <summary>−1 while closed; else 0 for a resource group, 1 for the packs tabs, 4 for the top of the pane.</summary>
     public int lastTabIndex = -1;
@@ -160,6 +161,7 @@ public sealed class DialogInapp : BasePopupUI
         {
             0 or 6 => MathF.Abs(rectShopGem?.AnchoredPosition.Y ?? 0) - GemGroupOffset,
             1 => MathF.Abs(rectShopGold?.AnchoredPosition.Y ?? 0) - ((rectShopGold?.SizeDelta.Y ?? 0) / 2f),
+            2 => MathF.Abs(rectDailyShop?.Object.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0),
             _ => 0f,
         });
         CanvasPopup.Forget(SettleThenRelease(++_settle));
@@ -373,7 +375,7 @@ public sealed class DialogInapp : BasePopupUI
         var viewport = make.Rect("Viewport", panel.Object).Fill(30, 40, 30, 150);
         viewport.Object.AddComponent<UiRectMask>();
         var content = make.Rect("Content", viewport.Object)
-            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340));
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340 + DailyShopUI.Height + 20));
         var scroll = viewport.Object.AddComponent<UiScrollView>();
         scroll.Content = content;
         scroll.Viewport = viewport;
@@ -440,6 +442,8 @@ public sealed class DialogInapp : BasePopupUI
             face.Text = prices[i].ToString("#,0", CultureInfo.InvariantCulture) + " GEMS";
             dialog.exchangeGold[i] = amount;
         }
+
+        dialog.rectDailyShop = DailyShopUI.Build(make, content.Object, -1340);
 
         return root;
     }

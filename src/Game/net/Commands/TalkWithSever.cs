@@ -132,6 +132,7 @@ public sealed class TalkWithSever : Component
                     if (node.GetInt("s") != 0)
                     {
                         ToastManager.instance?.Show(BuyWrongText, 1f);
+                        features.Read("DailyShop.OnBuyWrong", Frame.Text(("i", node.GetInt("i")), ("c", node.GetInt("c"))));
                     }
                     else
                     {

@@ -23,13 +23,11 @@ public static class PopupCatalogue
         ("eventListPopUp", typeof(PelScripts.EventListPopUp), "Events", []),
         ("piggybank", typeof(TeskBrailo.DialogPiggyBank), "Piggy Bank", ["Break"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
-        ("7DaysLogin", typeof(PopupShell), "7-Day Login", ["Claim"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
         ("infoChestNormal", typeof(PopupShell), "Normal Chest", []),
         ("infoChestMyth", typeof(PopupShell), "Myth Chest", []),
         ("chestOpen", typeof(PelScripts.ChestOpenPopUp), "Chest", ["Open"]),
         ("christmasPopUp", typeof(PelScripts.HalloweenEventPopUp), "Christmas", []),
-        ("dailyGift", typeof(PelScripts.DailyGiftController), "Daily Gift", ["Claim"]),
         ("showpackinhome", typeof(TeskBrailo.DialogShowPackInHome), "Special Offer", ["Buy"]),
         ("giftCodePopup", typeof(GiftCodePopup), "Gift Code", ["Redeem"]),
         ("hlwPopUp", typeof(PelScripts.HalloweenEventPopUp), "Halloween", []),
@@ -44,7 +42,6 @@ public static class PopupCatalogue
         ("protectedReward", typeof(PelScripts.DcRewardBase), "Protect Reward", ["Claim"]),
         ("rescueReward", typeof(PelScripts.DcRewardBase), "Rescue Reward", ["Claim"]),
         ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
-        ("onlineReward", typeof(TeskBrailo.DialogOnlineReward), "Online Reward", ["Claim"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
         ("eventMainStagePopUp", typeof(PelScripts.EventMainStagePopUp), "Stage Event", []),
         ("eventPurchasePopUp", typeof(PelScripts.EventPurchasePopUp), "Purchase Event", []),
@@ -109,6 +106,9 @@ public static class PopupCatalogue
         Add(PelScripts.BattlePassPopUp.Key, b => PelScripts.BattlePassPopUp.BuildTemplate(new UiMaker(b)));
         Add(PopupBonusEnergy.Key, b => PopupBonusEnergy.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogDailyVideo.Key, b => TeskBrailo.DialogDailyVideo.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.DailyGiftController.Key, b => PelScripts.DailyGiftController.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.SevenDayLoginPopUp.Key, b => PelScripts.SevenDayLoginPopUp.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogOnlineReward.Key, b => TeskBrailo.DialogOnlineReward.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

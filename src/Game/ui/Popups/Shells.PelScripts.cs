@@ -25,8 +25,6 @@ public sealed class ChestOpenPopUp : PopupShell
 
 public sealed class HalloweenEventPopUp : PopupShell;
 
-public sealed class DailyGiftController : PopupShell;
-
 public sealed class HeroicRewardPopUp : PopupShell;
 
 public sealed class HeroicRankingPopUp : PopupShell;

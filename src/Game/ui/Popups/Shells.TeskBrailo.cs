@@ -46,11 +46,6 @@ public sealed class DialogLeaderBoard : PopupShell
     public void Show(int tab, int tabArea) => OpenShell($"Leaderboard {tab}/{tabArea}");
 }
 
-public sealed class DialogOnlineReward : PopupShell
-{
-    public void Show() => OpenShell("Online reward");
-}
-
 public sealed class DialogTalentHow : PopupShell
 {
     public void Show() => OpenShell("How talents work");

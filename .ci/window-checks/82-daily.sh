@@ -1,0 +1,166 @@
+#!/usr/bin/env bash
+# Daily rewards in a real window: a returning pilot on a fixed server day, 590 s online, opens the online dialog and claims
+# row 0 once 600 s are reached, opens the daily gift from Home and claims day 1, opens the 7-day login and claims day 1,
+# and takes the daily shop's free gems from the shop's daily tab. After a
+# restart with the server clock a day on, Home offers gift day 2 and 7-day day 2. It passes when the local server's
+# records hold each claim and the second day's offers, and the last frames show the popups.
+set -euo pipefail
+if [ -z "${DAILY_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/daily-data artifacts/daily*.png artifacts/daily*.log
+  mkdir -p artifacts
+  export DAILY_CHECK_INNER=1
+  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/daily.png --min-colours 8
+  echo "a pilot claimed the daily gift, the 7-day login and the daily shop's free gems, and the next day offered the next"
+  exit 0
+fi
+
+data=artifacts/daily-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+DAY1="2026-03-14T09:00:00Z"
+DAY2="2026-03-15T09:00:00Z"
+# Logical 1080x1920 from the top-left: Home's GIFT, the first button of the top-left column (7 DAYS), Home's SHOP,
+# the gift popup's CLAIM, the 7-day popup's day-1 CLAIM, the daily tab's free-gems button.
+GIFT_AT="953 492"
+SEVEN_AT="127 501"
+SHOP_AT="341 1741"
+GIFT_CLAIM_AT="340 1688"
+SEVEN_CLAIM_AT="829 472"
+SEVEN_CLOSE_AT="943 313"
+REWARD_CLOSE_AT="904 717"
+FREE_GEMS_AT="251 1207"
+ONLINE_AT="953 829"
+ONLINE_CLAIM_AT="540 507"
+ONLINE_CLOSE_AT="943 228"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+make_returning_pilot artifacts/daily-first.log
+# The first start ran on today's clock: the check's days start from a clean login record.
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+db.execute("DELETE FROM daily_login")
+# 590 s online on the check's first day, so row 0 of the online dialog (600 s) opens while it is open.
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+for key, value in [("ksot", 590), ("kdotr", 20526)]:
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.execute("INSERT OR REPLACE INTO text_values (account_id, key, value) VALUES (?, 'kisotn', ?)",
+           (account, '{"indexsClaimNormal":[],"indexsClaimVideo":[]}'))
+db.commit()
+PY
+
+start() { # log, server time
+  "$exe" --frames 0 --screenshot artifacts/daily.png --data "$data" --guest --server-time "$2" >"$1" 2>&1 &
+  game=$!
+  wait_for_log "$1" "Load scene Home" 120 || fail
+  find_window
+  sleep 5
+}
+
+stop() {
+  kill -TERM "$game"
+  wait "$game" 2>/dev/null || true
+}
+
+drag() { # logical x y1 y2: a slow vertical drag
+  local x y1 y2 steps=12
+  read -r x y1 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
+  read -r _ y2 < <(python3 -c "s=$scale; print(0, int(($HEIGHT - 1920 * s) / 2 + $3 * s))")
+  xdotool mousemove --window "$window" "$x" "$y1"
+  sleep 0.1
+  xdotool mousedown 1
+  for i in $(seq 1 $steps); do
+    xdotool mousemove --window "$window" "$x" $((y1 + (y2 - y1) * i / steps))
+    sleep 0.05
+  done
+  sleep 0.2
+  xdotool mouseup 1
+}
+
+back() { # the back key closes the top popup
+  xdotool key --window "$window" Escape
+  sleep 2
+}
+
+log=artifacts/daily.log
+start "$log" "$DAY1"
+tap $ONLINE_AT
+sleep 8
+import -window root artifacts/daily-online.png 2>/dev/null || true
+tap $ONLINE_CLAIM_AT
+sleep 2
+import -window root artifacts/daily-online-claimed.png 2>/dev/null || true
+tap $REWARD_CLOSE_AT
+sleep 1.5
+tap $ONLINE_CLOSE_AT
+sleep 1.5
+tap $GIFT_AT
+sleep 2
+import -window root artifacts/daily-gift.png 2>/dev/null || true
+tap $GIFT_CLAIM_AT
+sleep 2
+import -window root artifacts/daily-gift-claimed.png 2>/dev/null || true
+tap $REWARD_CLOSE_AT
+sleep 1.5
+tap $SEVEN_AT
+sleep 2
+import -window root artifacts/daily-7day.png 2>/dev/null || true
+tap $SEVEN_CLAIM_AT
+sleep 2
+import -window root artifacts/daily-7day-claimed.png 2>/dev/null || true
+tap $REWARD_CLOSE_AT
+sleep 1.5
+tap $SEVEN_CLOSE_AT
+sleep 1.5
+tap $SHOP_AT
+sleep 2
+drag 540 1600 400
+sleep 0.5
+drag 540 1600 400
+sleep 1.5
+import -window root artifacts/daily-shop.png 2>/dev/null || true
+tap $FREE_GEMS_AT
+sleep 2
+import -window root artifacts/daily-shop-claimed.png 2>/dev/null || true
+stop
+
+python3 - "$data" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+login = json.loads(db.execute("SELECT body FROM daily_login").fetchone()[0])
+shop = json.loads(db.execute("SELECT body FROM daily_shop").fetchone()[0])
+if login["GiftTakenDay"] != login["LastDay"] or login["GiftDay"] != 1:
+    sys.exit(f"window check: the gift of day 1 was not taken on the server: {login}")
+if login["Claimed"][0] is not True:
+    sys.exit(f"window check: the 7-day login's day 1 was not claimed: {login}")
+claims = db.execute("SELECT value FROM text_values WHERE key = 'kisotn'").fetchone()[0]
+if json.loads(claims)["indexsClaimNormal"] != [0]:
+    sys.exit(f"window check: the online dialog's row 0 was not claimed: {claims}")
+if shop["Bought"][0] != 1:
+    sys.exit(f"window check: the daily shop's free gems were not bought: {shop}")
+PY
+
+# The next server day: Home offers the next gift and the next 7-day day.
+log=artifacts/daily-next.log
+start "$log" "$DAY2"
+tap $GIFT_AT
+sleep 2.5
+stop
+python3 - "$data" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+login = json.loads(db.execute("SELECT body FROM daily_login").fetchone()[0])
+shop = json.loads(db.execute("SELECT body FROM daily_shop").fetchone()[0])
+(claims,) = db.execute("SELECT value FROM text_values WHERE key = 'kisotn'").fetchone()
+(day,) = db.execute("SELECT value FROM number_values WHERE key = 'kdotr'").fetchone()
+if json.loads(claims)["indexsClaimNormal"] or int(day) != 20527:
+    sys.exit(f"window check: the new day did not start the online claims again: {claims} {day}")
+if (login["GiftDay"], login["LoginDays"]) != (2, 2) or login["GiftTakenDay"] == login["LastDay"]:
+    sys.exit(f"window check: the next day did not offer gift day 2 and 7-day day 2: {login}")
+if shop["Bought"] != [0] * 6:
+    sys.exit(f"window check: the daily shop's counts did not start again: {shop}")
+PY
+grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

@@ -1,0 +1,247 @@
+using System.Text.Json;
+using Game.App;
+using Game.Net.Commands;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+/// <summary>
+/// The daily gift and the 7-day login as the server's login record ("3") has them: the gift's day on its track,
+/// whether today's gift is taken, the 7-day login's day and the status of each of its days. -1 until the record
+/// arrives. A claim is applied here at once and sent without waiting; the next record replaces this one.
+/// </summary>
+public static class DailyGiftManager
+{
+    public const string TrackPath = "DailyGift/DailyGift";
+    public const string WeekPath = "DailyGift/Login7Days";
+    public const int WeekDays = 7;
+
+    public static bool IsReceived;
+    public static int DaysLoginAfterDailyGift = -1;
+    public static int DayCounter = -1;
+    public static int DayCounter7Day = -1;
+    public static int[] LoginEventClaim = [];
+
+    /// <summary>Whether the daily gift's notice dot shows.</summary>
+    public static event Action<bool>? SetNoti;
+
+    private static List<RewardBonus>? s_track;
+    private static List<List<RewardBonus>>? s_week;
+
+    /// <summary>The gift track, entry k for day k + 1.</summary>
+    public static IReadOnlyList<RewardBonus> Gifts => s_track ??= GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(TrackPath) is { } t
+        ? [.. ParseList(JsonDocument.Parse(t.Text).RootElement.GetProperty("gifts"))]
+        : [];
+
+    /// <summary>The 7-day login's rewards, entry k for day k + 1.</summary>
+    public static IReadOnlyList<List<RewardBonus>> WeekRewards => s_week ??= Load(WeekPath, "days") ?? [];
+
+    public static void RaiseSetNoti(bool on) => SetNoti?.Invoke(on);
+
+    /// <summary>The login record {"i","s","c","r","d"}; an unreadable one is logged and changes nothing.</summary>
+    public static void GetData(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var d = doc.RootElement;
+            if (d.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("not an object");
+            }
+
+            IsReceived = DailyQuestManager.Int(d, "s") == 1;
+            DaysLoginAfterDailyGift = DailyQuestManager.Int(d, "i");
+            DayCounter = DailyQuestManager.Int(d, "c");
+            LoginEventClaim = [.. DailyQuestManager.Ints(d, "r")];
+            DayCounter7Day = DailyQuestManager.Int(d, "d");
+        }
+        catch (JsonException e)
+        {
+            GameLog.Error("Daily gift record unreadable: " + e.Message);
+        }
+    }
+
+    public static bool GetNOti7DayLogin() => Array.IndexOf(LoginEventClaim, 1) >= 0;
+
+    public static void ClearCache()
+    {
+        IsReceived = false;
+        DaysLoginAfterDailyGift = -1;
+        DayCounter = -1;
+        DayCounter7Day = -1;
+        LoginEventClaim = [];
+    }
+
+    /// <summary>Today's index on the gift track (from 0): a day past the track wraps into it; -1 before the record.</summary>
+    public static int TodayIndex(int trackLength)
+    {
+        if (DaysLoginAfterDailyGift < 1 || trackLength <= 0)
+        {
+            return -1;
+        }
+
+        return (DaysLoginAfterDailyGift - 1) % trackLength;
+    }
+
+    /// <summary>Status of 7-day row <paramref name="row"/>; a row the record does not reach reads as 0.</summary>
+    public static int StatusOf(int row) => row >= 0 && row < LoginEventClaim.Length ? LoginEventClaim[row] : 0;
+
+    public enum RowState
+    {
+        Locked,
+        Claim,
+        ClaimAd,
+        Reached,
+        Claimed,
+    }
+
+    /// <summary>
+    /// How row <paramref name="row"/> shows: ahead of the 7-day day (or without a status in the record) locked;
+    /// claimed at status 2; today's at status 1 claimable directly, an earlier one after a video; status 0 on a
+    /// reached day offers neither.
+    /// </summary>
+    public static RowState StateOf(int row)
+    {
+        var day = DayCounter7Day;
+        if (day - 1 < row || row >= LoginEventClaim.Length)
+        {
+            return RowState.Locked;
+        }
+
+        var status = LoginEventClaim[row];
+        return status switch
+        {
+            2 => RowState.Claimed,
+            1 when day == row + 1 => RowState.Claim,
+            1 when row < day - 1 => RowState.ClaimAd,
+            _ => RowState.Reached,
+        };
+    }
+
+    /// <summary>Whether the double claim is offered for a gift kind: never for the myth key or equipment.</summary>
+    public static bool OffersDouble(RewardItem kind) => kind != RewardItem.KeyMyth && !PelUtilEquipmentAndItem.CheckIsEquipment(kind);
+
+    /// <summary>Whether today's gift can be taken now (online, the record read, not yet taken).</summary>
+    public static bool CanClaim() => DailyServices.IsOnline() && !IsReceived && DaysLoginAfterDailyGift >= 1;
+
+    /// <summary>
+    /// Takes today's gift (twice its amount when <paramref name="doubled"/>): online first, then marked and sent ("5"),
+    /// then granted and shown. Offline the login prompt opens and nothing changes. False when nothing was claimed.
+    /// </summary>
+    public static bool ClaimDailyGift(RewardItem kind, int value, bool doubled)
+    {
+        if (!DailyServices.IsOnline())
+        {
+            DailyServices.RequireLogin();
+            return false;
+        }
+
+        if (IsReceived || DaysLoginAfterDailyGift < 1)
+        {
+            return false;
+        }
+
+        IsReceived = true;
+        WebSocketPel.CreateClaimDailyGift();
+        var concrete = PelUtilEquipmentAndItem.GetRewardItem(kind);
+        if (PelUtilEquipmentAndItem.CheckIsEquipment(concrete))
+        {
+            DailyServices.ClaimEquipment(concrete, item =>
+            {
+                DailyServices.ShowItem(item);
+                CommonEnd();
+            });
+            return true;
+        }
+
+        var amount = doubled ? value * 2 : value;
+        DailyServices.ChangeCurrency(concrete, amount, concrete == RewardItem.Gem ? ConsumeGemPos.DAILY_GIFT_REWARD : ConsumeGemPos.NONE);
+        DailyServices.ShowReward([concrete], [amount]);
+        CommonEnd();
+        return true;
+    }
+
+    private static void CommonEnd()
+    {
+        DailyServices.RefreshHome();
+        RaiseSetNoti(!IsReceived);
+    }
+
+    /// <summary>
+    /// Claims 7-day row <paramref name="row"/> (its day is row + 1): online first; only a row at status 1 that has been
+    /// reached. Marks it claimed, sends "d=", grants each reward (a random recipe drawn into recipe kinds whose counts
+    /// add up to its amount) and shows them. False when nothing was claimed.
+    /// </summary>
+    public static bool ClaimLoginDay(int row, IReadOnlyList<RewardBonus> rewards)
+    {
+        if (!DailyServices.IsOnline())
+        {
+            DailyServices.RequireLogin();
+            return false;
+        }
+
+        if (StateOf(row) is not (RowState.Claim or RowState.ClaimAd))
+        {
+            return false;
+        }
+
+        LoginEventClaim[row] = 2;
+        WebSocketPel.Claim7DayLogin(row + 1);
+        var kinds = new List<RewardItem>();
+        var amounts = new List<int>();
+        foreach (var reward in rewards)
+        {
+            if (reward.RewardItem == RewardItem.RecipeRandom)
+            {
+                var (drawn, counts) = PelUtilEquipmentAndItem.RandomRecipeGreater(reward.Amount);
+                kinds.AddRange(drawn);
+                amounts.AddRange(counts);
+            }
+            else
+            {
+                kinds.Add(reward.RewardItem);
+                amounts.Add(reward.Amount);
+            }
+        }
+
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            DailyServices.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+        }
+
+        DailyServices.RefreshHome();
+        DailyServices.ShowReward(kinds, amounts);
+        return true;
+    }
+
+    /// <summary>Reads a reward list asset {"key":[[{"item","amount"}…]…]}; null when it is absent.</summary>
+    internal static List<List<RewardBonus>>? Load(string path, string key) =>
+        GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(path) is { } text ? Parse(text.Text, key) : null;
+
+    public static List<List<RewardBonus>> Parse(string text, string key)
+    {
+        using var doc = JsonDocument.Parse(text);
+        var lists = new List<List<RewardBonus>>();
+        foreach (var entry in doc.RootElement.GetProperty(key).EnumerateArray())
+        {
+            lists.Add(ParseList(entry));
+        }
+
+        return lists;
+    }
+
+    /// <summary>[{"item": kind name, "amount"}…].</summary>
+    public static List<RewardBonus> ParseList(JsonElement list) =>
+        [.. list.EnumerateArray().Select(r => new RewardBonus(Enum.Parse<RewardItem>(r.GetProperty("item").GetString()!), r.GetProperty("amount").GetInt32()))];
+
+    /// <summary>Drops the loaded tables (tests that swap content).</summary>
+    public static void ResetTables()
+    {
+        s_track = null;
+        s_week = null;
+    }
+}

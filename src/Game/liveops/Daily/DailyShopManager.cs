@@ -1,0 +1,411 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine.Scene;
+using Engine.Serialisation;
+using Game;
+using Game.App;
+using Game.Equipment;
+using Game.Net.Commands;
+using Game.Util;
+using PelScripts;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo;
+
+public enum DailyShopRewardType
+{
+    Gem = 0,
+    Recipe = 1,
+    RareItem = 2,
+    RandomStone = 3,
+}
+
+public enum BuyType
+{
+    WatchAds = 0,
+    Gold = 1,
+    Gem = 2,
+    Custome1 = 3,
+}
+
+/// <summary>One slot of the daily shop: what it sells, how it is paid, and how often it was bought today.</summary>
+public sealed class DailyShopReward
+{
+    public const string WaitKey = "timedailyshop0";
+
+    public DailyShopRewardType dailyShopRewardType;
+    public BuyType buyType;
+    public int cost;
+    public int iBuyTime;
+    public int iBuyMax;
+    public int value;
+    public int iCoundown;
+    public ItemType eRecipeName;
+    public ItemData? itemData;
+
+    public bool SoldOut => iBuyTime >= iBuyMax;
+
+    public RewardItem PriceKind => buyType == BuyType.Gold ? RewardItem.Gold : RewardItem.Gem;
+
+    /// <summary>Whole seconds from now until "timedailyshop0"; negative once passed (and when never written).</summary>
+    public static int GetCoundown()
+    {
+        var text = Game.State.Mirror.DataManager.GetDataString(WaitKey);
+        if (!DateTime.TryParseExact(text, Const.timeParseFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var until))
+        {
+            return -1;
+        }
+
+        return (int)Math.Floor((until - DailyServices.UtcNow()).TotalSeconds);
+    }
+
+    /// <summary>Writes "timedailyshop0" (UTC) in the mirror and on the server.</summary>
+    public static void SetWait(DateTime utc) =>
+        Game.State.Mirror.DataManager.SendSetDataStringAsync(WaitKey, utc.ToString(Const.timeParseFormat, CultureInfo.InvariantCulture));
+
+    /// <summary>The recipe kind of a recipe type; none for another type.</summary>
+    public static RewardItem? RecipeKind(ItemType type) => type switch
+    {
+        ItemType.Weapon => RewardItem.RecipeWeapon,
+        ItemType.CoreEnergy => RewardItem.RecipeEnergy,
+        ItemType.Armor => RewardItem.RecipeArmor,
+        ItemType.Chip => RewardItem.RecipeChip,
+        ItemType.Wing => RewardItem.RecipeWing,
+        _ => null,
+    };
+
+    /// <summary>Pays out a confirmed purchase.</summary>
+    public void Claim()
+    {
+        switch (dailyShopRewardType)
+        {
+            case DailyShopRewardType.Gem:
+                SetWait(DailyServices.UtcNow().AddSeconds(iCoundown));
+                DailyServices.ShowReward([RewardItem.Gem], [value]);
+                DailyServices.ChangeCurrency(RewardItem.Gem, value, ConsumeGemPos.DAILY_SHOP);
+                break;
+            case DailyShopRewardType.Recipe:
+                if (RecipeKind(eRecipeName) is { } recipe)
+                {
+                    DailyServices.ChangeCurrency(recipe, value, ConsumeGemPos.NONE);
+                    DailyServices.ShowReward([recipe], [value]);
+                }
+
+                break;
+            case DailyShopRewardType.RandomStone:
+                var (kinds, counts) = TeskOther.GetStoneRandom(value);
+                DailyServices.ShowReward(kinds, counts);
+                for (var i = 0; i < kinds.Count; i++)
+                {
+                    DailyServices.ChangeCurrency(kinds[i], counts[i], ConsumeGemPos.NONE);
+                }
+
+                break;
+            case DailyShopRewardType.RareItem:
+                // The server put the item into the inventory; the dialog only shows it.
+                if (itemData is not null)
+                {
+                    DailyServices.ShowItem(itemData);
+                }
+
+                break;
+        }
+    }
+}
+
+/// <summary>Today's six slots and the shop's next refresh.</summary>
+public sealed class DailyShopRewardToday
+{
+    public List<DailyShopReward> rewardToDay = [];
+    public DateTime dstoreTimeTarget;
+}
+
+/// <summary>
+/// The daily shop on the manager hub: today's six slots from the server's "dsg" answer, purchases through "dsb" paid out
+/// on the server's answer. The price is taken when the purchase is sent and given back when the server refuses it;
+/// the quest count follows the confirmed purchase.
+/// </summary>
+public sealed class DailyShopManager : Component, IManager
+{
+    public const string keydStoreTimeTarget = "dstoreTimeTarget";
+    public const float InitRetrySeconds = 0.5f;
+    public const string NotEnoughGem = "You not enough GEM!";
+    public const string NotEnoughGold = "You not enough GOLD!";
+    public const string ConfirmTitle = "Notice";
+    public const string ConfirmText = "Do you want to buy this item?";
+
+    public static int[] slotBuyedTime = [];
+    public static DateTime dstoreTimeTarget;
+    public static Action? callbackBuy;
+    public static DailyShopRewardToday? rewardToDay;
+    public static bool isInit;
+
+    /// <summary>Raised after each "dsg" answer: open daily tabs redraw.</summary>
+    public static event Action? Rebuilt;
+
+    // Prices taken for purchases still waiting for their answer, by slot.
+    private static readonly Dictionary<int, (RewardItem Kind, int Cost)> s_pending = [];
+    private static double s_lastInit = double.NegativeInfinity;
+
+    [NotCopied]
+    private TeskOther? _dayEvents;
+
+    protected override void OnEnabled()
+    {
+        _dayEvents = TeskManager.instance?.teskOther;
+        if (_dayEvents is not null)
+        {
+            _dayEvents.onHandleChangeDayRealTime += OnNewDay;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_dayEvents is not null)
+        {
+            _dayEvents.onHandleChangeDayRealTime -= OnNewDay;
+            _dayEvents = null;
+        }
+    }
+
+    // A new server day brings new counts: read them again.
+    private void OnNewDay() => Init();
+
+    void IManager.Init() => Init();
+
+    /// <summary>Sends "dsg".</summary>
+    public static void Init()
+    {
+        if (GameRuntime.IsAttached)
+        {
+            s_lastInit = GameRuntime.World.Clock.RealTimeSinceStartup;
+        }
+
+        TalkWithSever.CreateGetDailyShop();
+    }
+
+    /// <summary>
+    /// Whether the shop is built; while it is not (and the player is online) "dsg" is sent again every 0.5 s. The shop
+    /// dialog waits on this before it opens; offline it opens at once without the daily tab's slots.
+    /// </summary>
+    public static bool IsInitialized()
+    {
+        if (isInit || !DailyServices.IsOnline())
+        {
+            return true;
+        }
+
+        if (GameRuntime.IsAttached && GameRuntime.World.Clock.RealTimeSinceStartup - s_lastInit >= InitRetrySeconds)
+        {
+            Init();
+        }
+
+        return false;
+    }
+
+    public void UserLogOutEvent()
+    {
+    }
+
+    /// <summary>The six slots as every day builds them, nothing bought.</summary>
+    public static List<DailyShopReward> BuildSlots() =>
+    [
+        new() { dailyShopRewardType = DailyShopRewardType.Gem, buyType = BuyType.Custome1, iBuyMax = 3, value = 20, iCoundown = 300 },
+        new() { dailyShopRewardType = DailyShopRewardType.RandomStone, buyType = BuyType.Gem, cost = 50, iBuyMax = 1, value = 1 },
+        new() { dailyShopRewardType = DailyShopRewardType.RareItem, buyType = BuyType.Gem, cost = 90, iBuyMax = 1, value = 1 },
+        new() { dailyShopRewardType = DailyShopRewardType.Recipe, buyType = BuyType.Gold, cost = 8000, iBuyMax = 1, value = 5 },
+        new() { dailyShopRewardType = DailyShopRewardType.Recipe, buyType = BuyType.Gold, cost = 18000, iBuyMax = 1, value = 5 },
+        new() { dailyShopRewardType = DailyShopRewardType.RareItem, buyType = BuyType.Gem, cost = 144, iBuyMax = 1, value = 1 },
+    ];
+
+    /// <summary>Builds today's slots from a "dsg" answer; an unreadable answer is logged and keeps the slots as they were.</summary>
+    public static void Setup(string response)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(response);
+            var d = doc.RootElement;
+            if (d.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("not an object");
+            }
+
+            slotBuyedTime = [.. DailyQuestManager.Ints(d, "s")];
+            var slots = BuildSlots();
+            dstoreTimeTarget = ReadTarget();
+            rewardToDay = new DailyShopRewardToday { rewardToDay = slots, dstoreTimeTarget = dstoreTimeTarget };
+            string[] fields = ["i0", "i1", "i2", "i3", "i4", "i5"];
+            for (var i = 0; i < slots.Count; i++)
+            {
+                slots[i].iBuyTime = i < slotBuyedTime.Length ? slotBuyedTime[i] : 0;
+                if (slots[i].dailyShopRewardType == DailyShopRewardType.RareItem && d.TryGetProperty(fields[i], out var item))
+                {
+                    slots[i].itemData = EquipmentWSExtension.ConvertChecked(JsonRecords.Read<EquipmentWSExtension.ItemRawData>(item.GetRawText()));
+                }
+                else if (slots[i].dailyShopRewardType == DailyShopRewardType.Recipe)
+                {
+                    slots[i].eRecipeName = (ItemType)DailyQuestManager.Int(d, fields[i]);
+                }
+            }
+
+            isInit = true;
+            Rebuilt?.Invoke();
+        }
+        catch (JsonException e)
+        {
+            GameLog.Error("Daily shop answer unreadable: " + e.Message);
+        }
+    }
+
+    // "dstoreTimeTarget" (UTC). Absent (an account's first shop read writes it after the full read) or unreadable, the
+    // coming 00:00 UTC: the server's day ends there, and "now" would show the refresh as due.
+    private static DateTime ReadTarget() =>
+        DateTime.TryParseExact(Game.State.Mirror.DataManager.GetDataString(keydStoreTimeTarget), Const.timeParseFormat, CultureInfo.InvariantCulture,
+            DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
+            ? t
+            : DailyServices.UtcNow().Date.AddDays(1);
+
+    public static DateTime GetTargetTime() => dstoreTimeTarget;
+
+    /// <summary>Today's slot by index; an index outside 0–5 is an error.</summary>
+    public static DailyShopReward GetSlotConfig(int slot)
+    {
+        var slots = rewardToDay?.rewardToDay ?? throw new InvalidOperationException("The daily shop is not built yet.");
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, slots.Count);
+        return slots[slot];
+    }
+
+    /// <summary>Sends "dsb" for the slot; <paramref name="callback"/> replaces any earlier one and runs after the answer.</summary>
+    public static void RequestBuySlot(int slot, Action? callback)
+    {
+        callbackBuy = callback;
+        TalkWithSever.RequestBuyDailyShop(slot);
+    }
+
+    /// <summary>A confirmed purchase: the new count, the payout, the quest count, then the callback.</summary>
+    public static void ResponseeBuySlot(int slot, int count)
+    {
+        var config = GetSlotConfig(slot);
+        s_pending.Remove(slot);
+        config.iBuyTime = count;
+        config.Claim();
+        DailyServices.CountPurchase();
+        callbackBuy?.Invoke();
+    }
+
+    /// <summary>A "dsb" answer {"i","c"}: a purchase pays out; a refusal gives back the price taken for it.</summary>
+    public static void ReadBuyAnswer(string text, bool sold)
+    {
+        if (!JsonNode.TryParse(text, out var node) || !node.IsObject)
+        {
+            return;
+        }
+
+        var slot = node.GetInt("i", -1);
+        if (rewardToDay is null || slot < 0 || slot >= rewardToDay.rewardToDay.Count)
+        {
+            GameLog.Warning("Daily shop answer for an unknown slot " + slot.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        var count = node.GetInt("c", 0);
+        if (sold)
+        {
+            ResponseeBuySlot(slot, count);
+            return;
+        }
+
+        if (s_pending.Remove(slot, out var price))
+        {
+            DailyServices.ChangeCurrency(price.Kind, price.Cost, price.Kind == RewardItem.Gem ? ConsumeGemPos.DAILY_SHOP : ConsumeGemPos.NONE);
+        }
+
+        GetSlotConfig(slot).iBuyTime = count;
+        callbackBuy?.Invoke();
+    }
+
+    /// <summary>
+    /// The buy button of a gem or gold slot after its confirmation: online first, then the price; the price is taken
+    /// and the purchase sent. Not enough currency shows its toast and sends nothing. False when nothing was sent.
+    /// </summary>
+    public static bool BuyConfirmed(int slot, Action? refresh)
+    {
+        var config = GetSlotConfig(slot);
+        if (config.SoldOut)
+        {
+            return false;
+        }
+
+        if (!DailyServices.IsOnline())
+        {
+            DailyServices.RequireLogin();
+            return false;
+        }
+
+        var kind = config.PriceKind;
+        if (!DailyServices.HasEnough(kind, config.cost))
+        {
+            DailyServices.Toast(kind == RewardItem.Gold ? NotEnoughGold : NotEnoughGem, 1f);
+            return false;
+        }
+
+        DailyServices.ChangeCurrency(kind, -config.cost, kind == RewardItem.Gem ? ConsumeGemPos.DAILY_SHOP : ConsumeGemPos.NONE);
+        s_pending[slot] = (kind, config.cost);
+        RequestBuySlot(slot, refresh);
+        return true;
+    }
+
+    /// <summary>The buy button of a gem or gold slot: the click, then the confirmation (nothing for a sold-out slot).</summary>
+    public static void Buy(int slot, Action? refresh)
+    {
+        DailyServices.PlayClick();
+        if (GetSlotConfig(slot).SoldOut)
+        {
+            return;
+        }
+
+        DailyServices.Confirm(ConfirmTitle, ConfirmText, () => BuyConfirmed(slot, refresh));
+    }
+
+    /// <summary>
+    /// Slot 0's button: the day's first claim at once; later ones after a video once the wait is over; nothing while
+    /// waiting or sold out. False when nothing started.
+    /// </summary>
+    public static bool Watch(Action? refresh)
+    {
+        var config = GetSlotConfig(0);
+        if (!DailyServices.IsOnline())
+        {
+            DailyServices.RequireLogin();
+            return false;
+        }
+
+        if (config.iBuyTime == 0)
+        {
+            RequestBuySlot(0, refresh);
+            return true;
+        }
+
+        if (!config.SoldOut && config.buyType == BuyType.Custome1 && DailyShopReward.GetCoundown() < 1)
+        {
+            DailyServices.ShowVideo(DailyServices.DailyShop, () => RequestBuySlot(0, refresh));
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Back to "not built" (tests, log-out of the whole game data).</summary>
+    public static void ClearCache()
+    {
+        slotBuyedTime = [];
+        rewardToDay = null;
+        isInit = false;
+        callbackBuy = null;
+        s_pending.Clear();
+        s_lastInit = double.NegativeInfinity;
+    }
+}

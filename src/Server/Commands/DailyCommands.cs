@@ -1,0 +1,409 @@
+using System.Globalization;
+using System.Text.Json;
+using Server.Equipment;
+using Server.Protocol;
+using Server.Storage;
+
+namespace Server.Commands;
+
+/// <summary>
+/// The daily gift, the 7-day login and the daily shop, kept in SQLite per account on the server's clock (a day from
+/// 00:00 UTC). The first of these commands on a server day counts it as a login day: the gift track moves one day
+/// (1 to 28, then 1 again) and the 7-day login reaches its next day. The shop draws its recipe types and its two rare
+/// items once a day and counts what was bought that day; its next refresh is the text record "dstoreTimeTarget".
+/// </summary>
+public sealed class DailyCommands : ICommandHandler
+{
+    public const string LoginRead = "3";
+    public const string GiftClaim = "5";
+    public const string WeekClaim = "d=";
+    public const string ShopRead = "dsg";
+    public const string ShopBuy = "dsb";
+
+    public const int GiftTrackDays = 28;
+    public const int WeekDays = 7;
+    public const string ShopTimeKey = "dstoreTimeTarget";
+    public const string TimeFormat = "yyyyMMddHHmmss";
+
+    /// <summary>Buys allowed per day, by slot: the free-then-video gems three times, every other slot once.</summary>
+    public static readonly int[] SlotLimits = [3, 1, 1, 1, 1, 1];
+
+    /// <summary>Rarity of the two rare-item slots' offers.</summary>
+    public const int OfferRarity = 1;
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS daily_login (
+            account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+            body       TEXT NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS daily_shop (
+            account_id TEXT NOT NULL PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+            body       TEXT NOT NULL
+        ) WITHOUT ROWID;
+        """;
+
+    private readonly Lock _gate = new();
+    private readonly Random _random;
+    private GameStore? _schemaDone;
+
+    public DailyCommands(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
+
+    public IReadOnlyCollection<string> Commands { get; } = [LoginRead, GiftClaim, WeekClaim, ShopRead, ShopBuy];
+
+    /// <summary>The login record: the last counted day, the gift day, the day the gift was taken, login days, 7-day claims.</summary>
+    public sealed class LoginRecord
+    {
+        public int LastDay { get; set; } = -1;
+
+        public int GiftDay { get; set; }
+
+        public int GiftTakenDay { get; set; } = -1;
+
+        public int LoginDays { get; set; }
+
+        public bool[] Claimed { get; set; } = new bool[WeekDays];
+
+        /// <summary>Counts <paramref name="today"/> as a login day once.</summary>
+        public void Touch(int today)
+        {
+            if (LastDay == today)
+            {
+                return;
+            }
+
+            LastDay = today;
+            LoginDays++;
+            GiftDay = GiftDay >= GiftTrackDays ? 1 : GiftDay + 1;
+        }
+
+        /// <summary>Status of 7-day day <paramref name="day"/> (1-based): 2 claimed, 1 reached, 0 ahead.</summary>
+        public int Status(int day) => Claimed.Length >= day && Claimed[day - 1] ? 2 : day <= LoginDays ? 1 : 0;
+    }
+
+    /// <summary>Today's shop: its day, the bought counts, the recipe types (slots 0, 1, 3, 4) and the two item offers.</summary>
+    public sealed class ShopRecord
+    {
+        public int Day { get; set; } = -1;
+
+        public int[] Bought { get; set; } = new int[6];
+
+        public int[] Recipes { get; set; } = new int[4];
+
+        public EquipmentItem? Item2 { get; set; }
+
+        public EquipmentItem? Item5 { get; set; }
+    }
+
+    /// <summary>The next refresh of the shop: the coming 00:00 UTC, as the text record holds it.</summary>
+    public static string NextRefresh(DateTimeOffset now) =>
+        now.UtcDateTime.Date.AddDays(1).ToString(TimeFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Whether a "dsb" answer is a purchase (its inner result 0): only those count for the quests.</summary>
+    public static bool Sold(byte[] reply)
+    {
+        using var doc = JsonDocument.Parse(reply);
+        return doc.RootElement.TryGetProperty("d", out var d) && JsonRead.TryInt(d, "s", out var s) && s == 0;
+    }
+
+    /// <summary>
+    /// A read-all of an account that has a daily shop: "dstoreTimeTarget" names the next refresh of today. An account
+    /// that never read the shop gets the record with its first shop read.
+    /// </summary>
+    public static Task RenewShopTimeAsync(CommandContext context)
+    {
+        var account = context.AccountId;
+        var next = NextRefresh(context.Server.Clock.Now);
+        return context.Store.Writer.RunAsync(db =>
+        {
+            db.Command(Schema).ExecuteNonQuery();
+            var has = db.Command("SELECT 1 FROM daily_shop WHERE account_id = $a;");
+            has.Parameters.AddWithValue("$a", account);
+            if (has.ExecuteScalar() is not null)
+            {
+                WriteShopTime(db, account, next);
+            }
+
+            return 0;
+        });
+    }
+
+    private static void WriteShopTime(StoreBatch db, string account, string next)
+    {
+        var upsert = db.Command("""
+            INSERT INTO text_values (account_id, key, value) VALUES ($id, $key, $value)
+            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value WHERE value <> excluded.value;
+            """);
+        upsert.Parameters.AddWithValue("$id", account);
+        upsert.Parameters.AddWithValue("$key", ShopTimeKey);
+        upsert.Parameters.AddWithValue("$value", next);
+        upsert.ExecuteNonQuery();
+    }
+
+    public async ValueTask<byte[]?> HandleAsync(CommandContext context)
+    {
+        await EnsureSchemaAsync(context.Store);
+        var account = context.AccountId;
+        var today = ServerClock.DayNumber(context.Server.Clock.Now);
+        return context.Command switch
+        {
+            LoginRead => await ReadLoginAsync(context, account, today),
+            GiftClaim => await ClaimGiftAsync(context, account, today),
+            WeekClaim => context.Frame.Data.ValueKind == JsonValueKind.Object && JsonRead.TryInt(context.Frame.Data, "d", out var day)
+                ? await ClaimWeekDayAsync(context, account, today, day)
+                : context.InvalidParam("d= needs d.d"),
+            ShopRead => await ReadShopAsync(context, account, today),
+            ShopBuy => JsonRead.TryInt(context.Frame.Root, "i", out var slot)
+                ? await BuyAsync(context, account, today, slot)
+                : context.InvalidParam("dsb needs i"),
+            _ => context.InvalidParam("unknown command"),
+        };
+    }
+
+    // ---- Daily gift and 7-day login ----
+
+    private static async Task<byte[]> ReadLoginAsync(CommandContext context, string account, int today)
+    {
+        var record = await context.Store.Writer.RunAsync(db =>
+        {
+            var rec = LoadLogin(db, account);
+            rec.Touch(today);
+            Save(db, "daily_login", account, rec);
+            return rec;
+        });
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("i", record.GiftDay);
+            w.WriteNumber("s", record.GiftTakenDay == today ? 1 : 0);
+            w.WriteNumber("c", record.LoginDays);
+            w.WriteStartArray("r");
+            for (var day = 1; day <= WeekDays; day++)
+            {
+                w.WriteNumberValue(record.Status(day));
+            }
+
+            w.WriteEndArray();
+            w.WriteNumber("d", record.LoginDays);
+            w.WriteEndObject();
+        });
+    }
+
+    private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today)
+    {
+        await context.Store.Writer.RunAsync(db =>
+        {
+            var rec = LoadLogin(db, account);
+            rec.Touch(today);
+            rec.GiftTakenDay = today;
+            Save(db, "daily_login", account, rec);
+            return 0;
+        });
+        return Replies.ReplyWithTransaction(context.Command, context.TransactionId);
+    }
+
+    private static async Task<byte[]> ClaimWeekDayAsync(CommandContext context, string account, int today, int day)
+    {
+        var refusal = await context.Store.Writer.RunAsync(db =>
+        {
+            var rec = LoadLogin(db, account);
+            rec.Touch(today);
+            string? problem = null;
+            if (day is < 1 or > WeekDays)
+            {
+                problem = "no such day";
+            }
+            else if (rec.Status(day) != 1)
+            {
+                problem = rec.Status(day) == 2 ? "already claimed" : "day not reached";
+            }
+            else
+            {
+                rec.Claimed[day - 1] = true;
+            }
+
+            Save(db, "daily_login", account, rec);
+            return problem;
+        });
+        return refusal is null
+            ? Replies.ReplyWithTransaction(context.Command, context.TransactionId)
+            : context.Error(ErrorIds.InvalidParam, refusal);
+    }
+
+    // ---- Daily shop ----
+
+    private async Task<byte[]> ReadShopAsync(CommandContext context, string account, int today)
+    {
+        var shop = await TodayShopAsync(context, account, today);
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("s");
+            foreach (var count in shop.Bought)
+            {
+                w.WriteNumberValue(count);
+            }
+
+            w.WriteEndArray();
+            w.WriteNumber("i0", shop.Recipes[0]);
+            w.WriteNumber("i1", shop.Recipes[1]);
+            w.WriteNumber("i3", shop.Recipes[2]);
+            w.WriteNumber("i4", shop.Recipes[3]);
+            WriteItem(w, "i2", shop.Item2);
+            WriteItem(w, "i5", shop.Item5);
+            w.WriteEndObject();
+        });
+    }
+
+    private async Task<byte[]> BuyAsync(CommandContext context, string account, int today, int slot)
+    {
+        if (slot < 0 || slot >= SlotLimits.Length)
+        {
+            return context.InvalidParam("dsb slot out of range");
+        }
+
+        await TodayShopAsync(context, account, today);
+        var (sold, count) = await context.Store.Writer.RunAsync(db =>
+        {
+            var shop = Load<ShopRecord>(db, "daily_shop", account)!;
+            if (shop.Bought[slot] >= SlotLimits[slot])
+            {
+                return (false, shop.Bought[slot]);
+            }
+
+            shop.Bought[slot]++;
+            var item = slot switch
+            {
+                2 => shop.Item2,
+                5 => shop.Item5,
+                _ => null,
+            };
+            if (item is not null)
+            {
+                // A fresh id: the offer's id stays the offer's.
+                EquipmentItemStore.Insert(db, account, item with { Id = Guid.NewGuid().ToString() });
+            }
+
+            Save(db, "daily_shop", account, shop);
+            return (true, shop.Bought[slot]);
+        });
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("s", sold ? 0 : 1);
+            w.WriteNumber("i", slot);
+            w.WriteNumber("c", count);
+            w.WriteEndObject();
+        });
+    }
+
+    /// <summary>Today's shop, drawn on its first read of the day.</summary>
+    private async Task<ShopRecord> TodayShopAsync(CommandContext context, string account, int today)
+    {
+        var stored = await context.Store.Writer.RunAsync(db => Load<ShopRecord>(db, "daily_shop", account));
+        if (stored is { } current && current.Day == today)
+        {
+            return current;
+        }
+
+        var fresh = Draw(context, today);
+        return await context.Store.Writer.RunAsync(db =>
+        {
+            // Another read of the same day may have drawn first: its draw stands.
+            if (Load<ShopRecord>(db, "daily_shop", account) is { } raced && raced.Day == today)
+            {
+                return raced;
+            }
+
+            Save(db, "daily_shop", account, fresh);
+            WriteShopTime(db, account, NextRefresh(context.Server.Clock.Now));
+            return fresh;
+        });
+    }
+
+    private ShopRecord Draw(CommandContext context, int today)
+    {
+        var shop = new ShopRecord { Day = today };
+        lock (_gate)
+        {
+            for (var i = 0; i < shop.Recipes.Length; i++)
+            {
+                shop.Recipes[i] = _random.Next(1, 6);
+            }
+        }
+
+        if (context.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family) && family is EquipmentCommands equipment)
+        {
+            shop.Item2 = equipment.MakeItem(OfferRarity);
+            shop.Item5 = equipment.MakeItem(OfferRarity);
+        }
+
+        return shop;
+    }
+
+    private static void WriteItem(Utf8JsonWriter w, string name, EquipmentItem? item)
+    {
+        w.WritePropertyName(name);
+        if (item is null)
+        {
+            w.WriteStartObject();
+            w.WriteEndObject();
+        }
+        else
+        {
+            item.Write(w);
+        }
+    }
+
+    // ---- Storage ----
+
+    private static LoginRecord LoadLogin(StoreBatch db, string account)
+    {
+        var rec = Load<LoginRecord>(db, "daily_login", account) ?? new LoginRecord();
+        if (rec.Claimed.Length != WeekDays)
+        {
+            var claimed = new bool[WeekDays];
+            Array.Copy(rec.Claimed, claimed, Math.Min(rec.Claimed.Length, WeekDays));
+            rec.Claimed = claimed;
+        }
+
+        return rec;
+    }
+
+    private async Task EnsureSchemaAsync(GameStore store)
+    {
+        lock (_gate)
+        {
+            if (ReferenceEquals(_schemaDone, store))
+            {
+                return;
+            }
+        }
+
+        await store.Writer.RunAsync(db =>
+        {
+            db.Command(Schema).ExecuteNonQuery();
+            return 0;
+        });
+        lock (_gate)
+        {
+            _schemaDone = store;
+        }
+    }
+
+    // The table name is one of this class's constants, never outside input.
+    private static T? Load<T>(StoreBatch db, string table, string account)
+        where T : class
+    {
+        var select = db.Command("SELECT body FROM " + table + " WHERE account_id = $a;");
+        select.Parameters.AddWithValue("$a", account);
+        return select.ExecuteScalar() is string body ? JsonSerializer.Deserialize<T>(body) : null;
+    }
+
+    private static void Save<T>(StoreBatch db, string table, string account, T value)
+    {
+        var upsert = db.Command("INSERT INTO " + table + " (account_id, body) VALUES ($a, $b) ON CONFLICT (account_id) DO UPDATE SET body = excluded.body;");
+        upsert.Parameters.AddWithValue("$a", account);
+        upsert.Parameters.AddWithValue("$b", JsonSerializer.Serialize(value));
+        upsert.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,218 @@
+using PelScripts;
+using TeskBrailo;
+using static TeskBrailo.OnlineRewardTimeManager;
+using Records = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.Daily;
+
+/// <summary>Seconds online today: the day's records, the ticker, the notice, the bar and the claims.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DailyOnlineRewardTests : GameWorldFixture
+{
+    private const int Today = 20526;
+    private readonly DailySeams _seams = new();
+
+    public override void Dispose()
+    {
+        _seams.Dispose();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(600, 0.103f)]
+    [InlineData(900, 0.1595f)]
+    [InlineData(10800, 0.896f)]
+    [InlineData(20000, 1f)]
+    [InlineData(99999, 1f)]
+    public void The_bar_fills_each_target_in_proportion(int seconds, float fill) =>
+        Assert.Equal(fill, Progress(seconds), 4);
+
+    [Fact]
+    public void Another_day_in_the_records_starts_the_count_and_the_claims_at_zero_and_rewrites_all_three()
+    {
+        Records.SetData(KeySeconds, 4000);
+        Records.SetData(KeyDay, Today - 1);
+        Records.SetData(KeyClaims, """{"indexsClaimNormal":[0,1],"indexsClaimVideo":[0]}""");
+
+        Setup(Today);
+
+        Assert.Equal(0, SecondsOnlineTime);
+        Assert.Empty(onlineTimeRewardData.indexsClaimNormal);
+        Assert.Equal(0, Records.GetDataInt(KeySeconds, -1));
+        Assert.Equal(Today, Records.GetDataInt(KeyDay, -1));
+        Assert.Equal("""{"indexsClaimNormal":[],"indexsClaimVideo":[]}""", Records.GetDataString(KeyClaims));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json")]
+    [InlineData("""{"indexsClaimNormal":[0]}""")]
+    [InlineData("""{"indexsClaimNormal":"x","indexsClaimVideo":[]}""")]
+    public void An_empty_or_unreadable_claim_record_of_today_reads_as_empty_and_keeps_the_count(string claims)
+    {
+        Records.SetData(KeySeconds, 1234);
+        Records.SetData(KeyDay, Today);
+        Records.SetData(KeyClaims, claims);
+
+        Setup(Today);
+
+        Assert.Equal(1234, SecondsOnlineTime);
+        Assert.Empty(onlineTimeRewardData.indexsClaimNormal);
+        Assert.Equal("""{"indexsClaimNormal":[],"indexsClaimVideo":[]}""", Records.GetDataString(KeyClaims));
+        Assert.Equal(1234, Records.GetDataInt(KeySeconds, -1));
+    }
+
+    [Fact]
+    public void Todays_claims_are_read_back()
+    {
+        Records.SetData(KeySeconds, 1300);
+        Records.SetData(KeyDay, Today);
+        Records.SetData(KeyClaims, """{"indexsClaimNormal":[1,0],"indexsClaimVideo":[0]}""");
+
+        Setup(Today);
+
+        Assert.Equal([1, 0], onlineTimeRewardData.indexsClaimNormal);
+        Assert.True(isRewardClaimVideo(0));
+        Assert.False(ClaimNormal(1));
+    }
+
+    [Fact]
+    public void The_ticker_counts_real_seconds_even_at_time_scale_zero_and_saves_every_thirty()
+    {
+        Setup(Today);
+        var manager = World.CreateObject("Hub").AddComponent<OnlineRewardTimeManager>();
+        manager.Init();
+        World.Clock.TimeScale = 0f;
+
+        Host.StepSeconds(31.5f);
+
+        Assert.Equal(31, SecondsOnlineTime);
+        Assert.Equal(30, Records.GetDataInt(KeySeconds, -1));
+        manager.UserLogOutEvent();
+        Host.StepSeconds(3f);
+        Assert.Equal(31, SecondsOnlineTime);
+    }
+
+    [Fact]
+    public void The_notice_first_shows_at_300_seconds_and_goes_out_when_the_normal_claims_catch_up()
+    {
+        Setup(Today);
+        var notices = new List<(int Seconds, bool On)>();
+        Action<bool> listener = on => notices.Add((SecondsOnlineTime, on));
+        handleNotifiOnlineReward += listener;
+        try
+        {
+            for (var s = 0; s < 600; s++)
+            {
+                Tick();
+            }
+
+            Assert.True(ClaimNormal(0));
+        }
+        finally
+        {
+            handleNotifiOnlineReward -= listener;
+        }
+
+        Assert.Equal((295, false), notices.Last(n => n.Seconds < 300));
+        Assert.Equal((300, true), notices.First(n => n.On));
+        Assert.Equal((600, true), notices[^2]);
+        Assert.Equal((600, true), notices[^1]);
+    }
+
+    [Fact]
+    public void All_thresholds_reached_and_eight_normal_claims_turn_the_notice_off()
+    {
+        Setup(Today);
+        SecondsOnlineTime = 20000;
+        for (var row = 0; row < 8; row++)
+        {
+            Assert.True(ClaimNormal(row));
+        }
+
+        var last = true;
+        Action<bool> listener = on => last = on;
+        handleNotifiOnlineReward += listener;
+        CalculatorShowNoti();
+        handleNotifiOnlineReward -= listener;
+
+        Assert.False(last);
+        Assert.Equal(8, claimAvail);
+    }
+
+    [Fact]
+    public void A_target_opens_at_its_seconds_pays_once_and_row_8_pays_nothing_of_value()
+    {
+        Setup(Today);
+        SecondsOnlineTime = 599;
+        Assert.False(ClaimNormal(0));
+        SecondsOnlineTime = 20000;
+
+        Assert.True(ClaimNormal(0));
+        Assert.False(ClaimNormal(0));
+        Assert.True(ClaimNormal(1));
+        Assert.True(ClaimNormal(8));
+
+        Assert.Equal([(RewardItem.Gold, 500, ConsumeGemPos.NONE), (RewardItem.Gem, 10, ConsumeGemPos.ONLINE_REWARD), (RewardItem.Gold, 0, ConsumeGemPos.NONE)], _seams.Grants);
+        Assert.Equal("""{"indexsClaimNormal":[0,1,8],"indexsClaimVideo":[]}""", Records.GetDataString(KeyClaims));
+        Assert.Equal(20000, Records.GetDataInt(KeySeconds, -1));
+    }
+
+    [Theory]
+    [InlineData(0, RewardItem.Stone1)]
+    [InlineData(18, RewardItem.Stone1)]
+    [InlineData(19, RewardItem.Stone2)]
+    [InlineData(53, RewardItem.Stone3)]
+    [InlineData(54, RewardItem.Stone4)]
+    [InlineData(79, RewardItem.Stone5)]
+    [InlineData(89, RewardItem.Stone6)]
+    [InlineData(99, RewardItem.Stone7)]
+    public void Row_5s_video_gives_one_stone_by_the_roll_table(int roll, RewardItem stone)
+    {
+        Setup(Today);
+        SecondsOnlineTime = 6000;
+        _seams.Rolls.Enqueue(roll);
+
+        Assert.True(ClaimVideo(5, null));
+
+        Assert.Equal([(stone, 1, ConsumeGemPos.NONE)], _seams.Grants);
+        Assert.Equal([[(stone, 1)]], _seams.Dialogs);
+        Assert.Equal([DailyServices.OnlineReward], _seams.Videos);
+    }
+
+    [Fact]
+    public void Row_1s_video_draws_two_recipes_and_two_equal_draws_show_one_entry_of_two()
+    {
+        Setup(Today);
+        SecondsOnlineTime = 1200;
+        _seams.Rolls.Enqueue(3);
+        _seams.Rolls.Enqueue(3);
+
+        Assert.True(ClaimVideo(1, null));
+
+        Assert.Equal([[(RewardItem.RecipeWeapon, 2)]], _seams.Dialogs);
+        Assert.Equal("""{"indexsClaimNormal":[],"indexsClaimVideo":[1]}""", Records.GetDataString(KeyClaims));
+    }
+
+    [Fact]
+    public void A_video_claim_without_a_video_shows_the_toast_and_changes_nothing()
+    {
+        Setup(Today);
+        SecondsOnlineTime = 600;
+        _seams.VideoReady = false;
+
+        Assert.False(ClaimVideo(0, null));
+
+        Assert.Equal([OnlineTimeConfig.VideoNotAvailable], _seams.Toasts);
+        Assert.Empty(_seams.Grants);
+        Assert.False(isRewardClaimVideo(0));
+    }
+
+    [Theory]
+    [InlineData(59, "00:59")]
+    [InlineData(600, "10:00")]
+    [InlineData(3725, "62:05")]
+    public void The_time_online_reads_minutes_past_an_hour_and_seconds(int seconds, string text) =>
+        Assert.EndsWith(text, DialogOnlineReward.OnlineText(seconds), StringComparison.Ordinal);
+}

@@ -1,0 +1,95 @@
+using Game.Net.Commands;
+using Game.Tests.Commands;
+using Game.Tests.Net;
+using PelScripts;
+using Server.Testing;
+using TeskBrailo;
+
+namespace Game.Tests.Daily;
+
+/// <summary>The daily gift, the 7-day login and the daily shop against the real local server on loopback.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class DailyServerTests
+{
+    private static async Task<(CommandScope Scope, DailySeams Seams)> StartAsync()
+    {
+        var c = await CommandScope.StartAsync();
+        await c.Session.SettleNetworkAsync();
+        CommandServices.Current.Features = new DailyFeatures(c.Features);
+        DailyGiftManager.ClearCache();
+        DailyShopManager.ClearCache();
+        return (c, new DailySeams());
+    }
+
+    private static void Read(SessionScope s)
+    {
+        DailyGiftManager.ClearCache();
+        WebSocketPel.CreateReadDailyGift(false);
+        s.Settle(static () => DailyGiftManager.DaysLoginAfterDailyGift != -1, "login record");
+    }
+
+    private static void ReadShop(SessionScope s)
+    {
+        DailyShopManager.isInit = false;
+        DailyShopManager.Init();
+        s.Settle(static () => DailyShopManager.isInit, "daily shop");
+    }
+
+    private static List<string> Sent(SessionScope s, string command) =>
+        [.. s.Server.Frames.Snapshot().Where(f => f.Direction == FrameDirection.In)
+            .Select(f => f.Text).Where(t => t.Contains("\"c\":\"" + command + "\"", StringComparison.Ordinal))];
+
+    [Fact]
+    public async Task A_claimed_gift_and_week_day_reach_the_server_and_the_next_day_offers_the_next()
+    {
+        var (c, seams) = await StartAsync();
+        await using var _ = c;
+        using var __ = seams;
+        var s = c.Session;
+        Read(s);
+        Assert.Equal((1, false, 1), (DailyGiftManager.DaysLoginAfterDailyGift, DailyGiftManager.IsReceived, DailyGiftManager.DayCounter7Day));
+        Assert.True(DailyGiftManager.GetNOti7DayLogin());
+
+        Assert.True(DailyGiftManager.ClaimDailyGift(RewardItem.Gold, 1000, doubled: false));
+        Assert.True(DailyGiftManager.ClaimLoginDay(0, [new RewardBonus(RewardItem.Gem, 20)]));
+        await s.SettleNetworkAsync();
+        Assert.Single(Sent(s, "5"));
+        Assert.Matches("""\{"c":"d=","d":\{"d":1\}""", Assert.Single(Sent(s, "d=")));
+
+        Read(s);
+        Assert.True(DailyGiftManager.IsReceived);
+        Assert.Equal([2, 0, 0, 0, 0, 0, 0], DailyGiftManager.LoginEventClaim);
+
+        s.Server.Clock.Advance(TimeSpan.FromDays(1));
+        Read(s);
+        Assert.Equal((2, false, 2), (DailyGiftManager.DaysLoginAfterDailyGift, DailyGiftManager.IsReceived, DailyGiftManager.DayCounter7Day));
+        Assert.Equal(DailyGiftManager.RowState.Claim, DailyGiftManager.StateOf(1));
+        Assert.Equal(DailyGiftManager.RowState.Claimed, DailyGiftManager.StateOf(0));
+    }
+
+    [Fact]
+    public async Task A_bought_slot_is_paid_on_the_servers_answer_a_sold_out_one_is_refunded_and_a_new_day_resets_the_counts()
+    {
+        var (c, seams) = await StartAsync();
+        await using var _ = c;
+        using var __ = seams;
+        var s = c.Session;
+        seams.Gold = 50000;
+        ReadShop(s);
+
+        Assert.True(DailyShopManager.BuyConfirmed(4, null));
+        s.Settle(() => seams.Purchases == 1, "first buy paid");
+        Assert.True(DailyShopManager.GetSlotConfig(4).SoldOut);
+
+        // A second buy of the same day, as from a second device: the server refuses and the price comes back.
+        DailyShopManager.GetSlotConfig(4).iBuyTime = 0;
+        Assert.True(DailyShopManager.BuyConfirmed(4, null));
+        s.Settle(() => seams.Grants.Count(g => g.Kind == RewardItem.Gold) == 3, "refund");
+        Assert.Equal([-18000, -18000, 18000], seams.Grants.Where(g => g.Kind == RewardItem.Gold).Select(g => g.Amount));
+        Assert.Equal(1, seams.Purchases);
+
+        s.Server.Clock.Advance(TimeSpan.FromDays(1));
+        ReadShop(s);
+        Assert.Equal(0, DailyShopManager.GetSlotConfig(4).iBuyTime);
+    }
+}

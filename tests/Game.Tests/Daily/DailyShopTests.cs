@@ -1,0 +1,182 @@
+using Game.UI.Popups;
+using PelScripts;
+using TeskBrailo;
+
+namespace Game.Tests.Daily;
+
+/// <summary>The daily shop: today's slots, the free-then-video gems on a stepped clock, prices, refusals and payouts.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DailyShopTests : GameWorldFixture
+{
+    private const string Shop = """{"s":[0,0,0,0,0,0],"i0":1,"i1":2,"i3":5,"i4":1,"i2":{"sT":0,"r":1,"t":2,"lv":1,"id":"offer-2","m":[],"tr":0,"eS":0},"i5":{}}""";
+
+    private readonly DailySeams _seams = new();
+
+    public override void Dispose()
+    {
+        _seams.Dispose();
+        base.Dispose();
+    }
+
+    private static void Answer(int slot, int count, bool sold = true) =>
+        DailyShopManager.ReadBuyAnswer("{\"i\":" + slot + ",\"c\":" + count + "}", sold);
+
+    private DailyShopBtn FreeGems()
+    {
+        var make = new UiMaker(World);
+        var ui = DailyShopUI.Build(make, make.Rect("Content", null).Object, 0);
+        ui.Object.SetActive(true);
+        return ui.buttons[0];
+    }
+
+    [Fact]
+    public void The_read_builds_the_six_slots_with_todays_counts_recipes_and_items()
+    {
+        DailyShopManager.Setup("""{"s":[1,0,1,0,0,0],"i0":1,"i1":2,"i3":5,"i4":3,"i2":{"sT":0,"r":1,"t":2,"lv":1,"id":"offer-2","m":[],"tr":0,"eS":0},"i5":{}}""");
+
+        Assert.True(DailyShopManager.isInit);
+        var slots = Enumerable.Range(0, 6).Select(DailyShopManager.GetSlotConfig).ToList();
+        Assert.Equal([BuyType.Custome1, BuyType.Gem, BuyType.Gem, BuyType.Gold, BuyType.Gold, BuyType.Gem], slots.Select(s => s.buyType));
+        Assert.Equal([0, 50, 90, 8000, 18000, 144], slots.Select(s => s.cost));
+        Assert.Equal([1, 0, 1, 0, 0, 0], slots.Select(s => s.iBuyTime));
+        Assert.True(slots[2].SoldOut);
+        Assert.Equal(Game.Equipment.ItemType.Wing, slots[3].eRecipeName);
+        Assert.Equal(Game.Equipment.ItemType.Armor, slots[4].eRecipeName);
+        Assert.Equal("offer-2", slots[2].itemData?.Id);
+        Assert.Null(slots[5].itemData);
+        Assert.Throws<ArgumentOutOfRangeException>(() => DailyShopManager.GetSlotConfig(6));
+    }
+
+    [Fact]
+    public void Slot_0_is_free_then_a_video_at_once_then_a_video_after_300_seconds_then_sold_out()
+    {
+        DailyShopManager.Setup(Shop);
+        var button = FreeGems();
+        button.Init(DailyShopManager.GetSlotConfig(0));
+        Assert.Equal("Free(3)", button.txtPrice!.Text);
+        Assert.True(button.gobNoti!.ActiveSelf);
+
+        Assert.True(DailyShopManager.Watch(button.RefresStatus));
+        Assert.Empty(_seams.Videos);
+        Answer(0, 1);
+        Assert.Equal("<sprite=10>Free(2)", button.txtPrice.Text);
+        Assert.Equal(_seams.Now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture),
+            Game.State.Mirror.DataManager.GetDataString(DailyShopReward.WaitKey));
+
+        Assert.True(DailyShopManager.Watch(button.RefresStatus));
+        Assert.Equal([DailyServices.DailyShop], _seams.Videos);
+        Answer(0, 2);
+        Assert.Equal("<sprite=10>Free(1)", button.txtPrice.Text);
+        Host.StepSeconds(1.02f);
+        Assert.Equal("04:59", button.txtCountdown!.Text);
+
+        _seams.Now = _seams.Now.AddSeconds(120);
+        Assert.False(DailyShopManager.Watch(button.RefresStatus));
+        Assert.Single(_seams.Videos);
+
+        _seams.Now = _seams.Now.AddSeconds(180);
+        Assert.True(DailyShopManager.Watch(button.RefresStatus));
+        Answer(0, 3);
+        Assert.False(button.btnBuy!.Object.ActiveSelf);
+        Assert.True(button.gobSoldOut!.ActiveSelf);
+        Assert.False(button.gobNoti.ActiveSelf);
+        Assert.False(DailyShopManager.Watch(button.RefresStatus));
+
+        Assert.Equal(3, _seams.Purchases);
+        Assert.Equal(Enumerable.Repeat((RewardItem.Gem, 20, ConsumeGemPos.DAILY_SHOP), 3), _seams.Grants);
+    }
+
+    [Theory]
+    [InlineData(4, 17999, 0, DailyShopManager.NotEnoughGold)]
+    [InlineData(5, 0, 143, DailyShopManager.NotEnoughGem)]
+    public void Without_the_price_the_toast_shows_and_nothing_is_sent_or_taken(int slot, int gold, int gems, string toast)
+    {
+        DailyShopManager.Setup(Shop);
+        _seams.Gold = gold;
+        _seams.Gems = gems;
+
+        Assert.False(DailyShopManager.BuyConfirmed(slot, null));
+
+        Assert.Equal([toast], _seams.Toasts);
+        Assert.Empty(_seams.Grants);
+        Assert.Null(DailyShopManager.callbackBuy);
+    }
+
+    [Fact]
+    public void Offline_nothing_is_taken_and_the_login_prompt_opens()
+    {
+        DailyShopManager.Setup(Shop);
+        _seams.Gems = 500;
+        _seams.Online = false;
+
+        Assert.False(DailyShopManager.BuyConfirmed(2, null));
+
+        Assert.Equal(1, _seams.LoginPrompts);
+        Assert.Empty(_seams.Grants);
+    }
+
+    [Fact]
+    public void A_refused_buy_gives_the_price_back_and_counts_no_quest()
+    {
+        DailyShopManager.Setup(Shop);
+        _seams.Gems = 100;
+        var redraws = 0;
+
+        Assert.True(DailyShopManager.BuyConfirmed(2, () => redraws++));
+        Assert.Equal(0, _seams.Purchases);
+        Answer(2, 1, sold: false);
+
+        Assert.Equal([(RewardItem.Gem, -90, ConsumeGemPos.DAILY_SHOP), (RewardItem.Gem, 90, ConsumeGemPos.DAILY_SHOP)], _seams.Grants);
+        Assert.Equal(0, _seams.Purchases);
+        Assert.Equal(1, redraws);
+        Assert.True(DailyShopManager.GetSlotConfig(2).SoldOut);
+    }
+
+    [Fact]
+    public void A_confirmed_recipe_buy_pays_its_recipe_kind_and_counts_one_quest()
+    {
+        DailyShopManager.Setup(Shop);
+        _seams.Gold = 8000;
+
+        Assert.True(DailyShopManager.BuyConfirmed(3, null));
+        Answer(3, 1);
+        Answer(9, 1);
+
+        Assert.Equal([(RewardItem.Gold, -8000, ConsumeGemPos.NONE), (RewardItem.RecipeWing, 5, ConsumeGemPos.NONE)], _seams.Grants);
+        Assert.Equal([[(RewardItem.RecipeWing, 5)]], _seams.Dialogs);
+        Assert.Equal(1, _seams.Purchases);
+        Assert.True(DailyShopManager.GetSlotConfig(3).SoldOut);
+        Assert.False(DailyShopManager.BuyConfirmed(3, null));
+    }
+
+    [Fact]
+    public void The_stone_slot_pays_one_drawn_stone()
+    {
+        DailyShopManager.Setup(Shop);
+        _seams.Gems = 50;
+
+        DailyShopManager.BuyConfirmed(1, null);
+        Answer(1, 1);
+
+        var (kind, amount, _) = _seams.Grants[^1];
+        Assert.True(PelUtilEquipmentAndItem.CheckIsStone(kind));
+        Assert.Equal(1, amount);
+    }
+
+    [Fact]
+    public void The_shop_waits_while_online_and_unread_and_opens_offline()
+    {
+        Assert.False(DailyShopManager.IsInitialized());
+        _seams.Online = false;
+        Assert.True(DailyShopManager.IsInitialized());
+        _seams.Online = true;
+        DailyShopManager.Setup(Shop);
+        Assert.True(DailyShopManager.IsInitialized());
+    }
+
+    [Theory]
+    [InlineData(299, "04:59")]
+    [InlineData(0, "00:00")]
+    [InlineData(61, "01:01")]
+    public void The_wait_reads_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, DailyShopUI.MinutesSeconds(seconds));
+}

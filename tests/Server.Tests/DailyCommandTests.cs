@@ -1,0 +1,244 @@
+using System.Text.Json;
+using Server.Commands;
+using Server.Equipment;
+
+namespace Server.Tests;
+
+/// <summary>The daily gift, the 7-day login and the daily shop on the server's clock.</summary>
+public class DailyCommandTests
+{
+    private static readonly DateTimeOffset Saturday = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
+
+    private static async Task<JsonElement> Request(WsClient client, string frame)
+    {
+        var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
+        await client.SendAsync(frame);
+        while (true)
+        {
+            // Past any day-change push a clock move sent meanwhile.
+            var reply = await client.ReceiveJsonAsync();
+            if (reply.GetProperty("c").GetString() == command)
+            {
+                return reply;
+            }
+        }
+    }
+
+    private static async Task<JsonElement> Data(WsClient client, string frame)
+    {
+        var reply = await Request(client, frame);
+        Assert.Equal(0, reply.GetProperty("s").GetInt32());
+        return reply.GetProperty("d");
+    }
+
+    private static int[] Ints(JsonElement d, string name) => [.. d.GetProperty(name).EnumerateArray().Select(e => e.GetInt32())];
+
+    // The 7-day statuses as one text ("1000000"), so whole answers compare by value.
+    private static async Task<(int I, int S, int C, string R, int D)> Login(WsClient client)
+    {
+        var d = await Data(client, """{"c":"3"}""");
+        return (d.GetProperty("i").GetInt32(), d.GetProperty("s").GetInt32(), d.GetProperty("c").GetInt32(), string.Concat(Ints(d, "r")), d.GetProperty("d").GetInt32());
+    }
+
+    private static async Task<string?> ShopTime(WsClient client)
+    {
+        await client.SendAsync("""{"c":"w"}""");
+        var reply = await client.ReceiveJsonAsync();
+        while (reply.GetProperty("c").GetString() != ValueCommands.ReadAllAnswer)
+        {
+            reply = await client.ReceiveJsonAsync();
+        }
+
+        var all = reply.GetProperty("d");
+        return all.GetProperty("z").TryGetProperty(DailyCommands.ShopTimeKey, out var t) ? t.GetString() : null;
+    }
+
+    [Fact]
+    public async Task A_first_login_offers_gift_day_one_and_week_day_one_and_the_gift_is_taken_once()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        await using var client = await scope.LoginAsync();
+
+        Assert.Equal((1, 0, 1, "1000000", 1), await Login(client));
+        Assert.Equal(77, (await Data(client, """{"c":"5","tId":77}""")).GetProperty("tId").GetInt64());
+        await Data(client, """{"c":"5","tId":78}""");
+
+        var after = await Login(client);
+        Assert.Equal((1, 1, 1), (after.I, after.S, after.C));
+    }
+
+    [Theory]
+    [InlineData("""{"c":"d=","d":{"d":2},"tId":3}""", "day not reached")]
+    [InlineData("""{"c":"d=","d":{"d":0},"tId":3}""", "no such day")]
+    [InlineData("""{"c":"d=","d":{"d":8},"tId":3}""", "no such day")]
+    [InlineData("""{"c":"d=","d":{"x":1},"tId":3}""", "d= needs d.d")]
+    [InlineData("""{"c":"d=","tId":3}""", "d= needs d.d")]
+    public async Task A_week_claim_of_a_day_not_reached_or_not_there_is_refused(string frame, string text)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        await using var client = await scope.LoginAsync();
+        await Login(client);
+
+        var reply = await Request(client, frame);
+
+        Assert.Equal(5, reply.GetProperty("s").GetInt32());
+        Assert.Equal(text, reply.GetProperty("t").GetString());
+        Assert.Equal("1000000", (await Login(client)).R);
+    }
+
+    [Fact]
+    public async Task A_week_day_is_claimed_once_and_a_new_server_day_with_a_login_moves_both_tracks()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        await using (var client = await scope.LoginAsync())
+        {
+            await Login(client);
+            await Data(client, """{"c":"5","tId":1}""");
+            Assert.Equal(9, (await Data(client, """{"c":"d=","d":{"d":1},"tId":9}""")).GetProperty("tId").GetInt64());
+            Assert.Equal(5, (await Request(client, """{"c":"d=","d":{"d":1},"tId":10}""")).GetProperty("s").GetInt32());
+        }
+
+        scope.Server.Clock.Advance(TimeSpan.FromDays(1));
+        await using var again = await scope.LoginAsync();
+
+        Assert.Equal((2, 0, 2, "2100000", 2), await Login(again));
+    }
+
+    [Fact]
+    public async Task Days_without_a_login_do_not_move_the_gift_and_the_track_wraps_after_day_28()
+    {
+        var time = new FixedTime(Saturday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+        await Login(client);
+        time.Now += TimeSpan.FromDays(5);
+        Assert.Equal((2, 2), ((await Login(client)).I, (await Login(client)).D));
+
+        for (var day = 3; day <= 28; day++)
+        {
+            time.Now += TimeSpan.FromDays(1);
+            await Login(client);
+        }
+
+        time.Now += TimeSpan.FromDays(1);
+        var wrapped = await Login(client);
+
+        Assert.Equal(1, wrapped.I);
+        Assert.Equal(29, wrapped.D);
+        Assert.Equal("1111111", wrapped.R);
+    }
+
+    [Fact]
+    public async Task The_shop_read_draws_recipe_types_and_two_rare_items_for_the_day()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        await using var client = await scope.LoginAsync();
+
+        var shop = await Data(client, """{"c":"dsg"}""");
+        var again = await Data(client, """{"c":"dsg"}""");
+
+        Assert.Equal(new int[6], Ints(shop, "s"));
+        foreach (var key in new[] { "i0", "i1", "i3", "i4" })
+        {
+            Assert.InRange(shop.GetProperty(key).GetInt32(), 1, 5);
+        }
+
+        foreach (var key in new[] { "i2", "i5" })
+        {
+            Assert.Equal(DailyCommands.OfferRarity, shop.GetProperty(key).GetProperty("r").GetInt32());
+            Assert.False(string.IsNullOrEmpty(shop.GetProperty(key).GetProperty("id").GetString()));
+        }
+
+        Assert.Equal(shop.GetRawText(), again.GetRawText());
+    }
+
+    [Fact]
+    public async Task Buys_count_up_to_the_slot_limit_then_are_refused_and_only_purchases_count_for_the_quests()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        await using var client = await scope.LoginAsync();
+        await Data(client, """{"c":"dsg"}""");
+
+        var counts = new List<(int S, int C)>();
+        for (var i = 0; i < 4; i++)
+        {
+            var d = await Data(client, """{"c":"dsb","i":0}""");
+            Assert.Equal(0, d.GetProperty("i").GetInt32());
+            counts.Add((d.GetProperty("s").GetInt32(), d.GetProperty("c").GetInt32()));
+        }
+
+        var once = await Data(client, """{"c":"dsb","i":3}""");
+        var twice = await Data(client, """{"c":"dsb","i":3}""");
+
+        Assert.Equal([(0, 1), (0, 2), (0, 3), (1, 3)], counts);
+        Assert.Equal((0, 1), (once.GetProperty("s").GetInt32(), once.GetProperty("c").GetInt32()));
+        Assert.Equal((1, 1), (twice.GetProperty("s").GetInt32(), twice.GetProperty("c").GetInt32()));
+        var bought = Ints(await Data(client, """{"c":"dsg"}"""), "s");
+        var weekly = Ints(await Data(client, """{"c":"wqg"}"""), "c");
+        Assert.Equal([3, 0, 0, 1, 0, 0], bought);
+        Assert.Equal(4, weekly[4]);
+        Assert.Equal(5, (await Request(client, """{"c":"dsb","i":6}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await Request(client, """{"c":"dsb","i":-1}""")).GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task Buying_a_rare_item_slot_puts_its_offer_into_the_inventory()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        await using var client = await scope.LoginAsync();
+        var shop = await Data(client, """{"c":"dsg"}""");
+        var offer = shop.GetProperty("i5");
+
+        await Data(client, """{"c":"dsb","i":5}""");
+        await Data(client, """{"c":"dsb","i":5}""");
+
+        var items = await scope.Server.Store.Writer.RunAsync(db => EquipmentItemStore.List(db, ServerScope.Account, equippedOnly: false));
+        var bought = Assert.Single(items, i => i.Type == offer.GetProperty("t").GetInt32() && i.Family == offer.GetProperty("sT").GetInt32()
+            && i.Rarity == offer.GetProperty("r").GetInt32() && i.Tier == offer.GetProperty("tr").GetInt32());
+        Assert.NotEqual(offer.GetProperty("id").GetString(), bought.Id);
+    }
+
+    [Fact]
+    public async Task The_first_shop_read_writes_the_refresh_time_and_a_new_day_resets_the_counts_and_moves_it_in_the_full_read()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        await using (var client = await scope.LoginAsync())
+        {
+            Assert.Null(await ShopTime(client));
+            await Data(client, """{"c":"dsg"}""");
+            Assert.Equal("20260315000000", await ShopTime(client));
+            await Data(client, """{"c":"dsb","i":1}""");
+        }
+
+        scope.Server.Clock.Advance(TimeSpan.FromDays(1));
+        await using var again = await scope.LoginAsync();
+
+        Assert.Equal("20260316000000", await ShopTime(again));
+        Assert.Equal(new int[6], Ints(await Data(again, """{"c":"dsg"}"""), "s"));
+        Assert.Equal(0, (await Data(again, """{"c":"dsb","i":1}""")).GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_records_survive_a_restart()
+    {
+        var time = new FixedTime(Saturday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using (var client = await scope.LoginAsync())
+        {
+            await Login(client);
+            await Data(client, """{"c":"5","tId":1}""");
+            await Data(client, """{"c":"dsg"}""");
+            await Data(client, """{"c":"dsb","i":4}""");
+        }
+
+        await scope.Server.StopAsync();
+        await using var server = await LocalGameServer.StartAsync(ServerScope.Options(scope.Folder.Path, time));
+        await using var again = await WsClient.ConnectAsync(server.WebSocketAddress);
+        Assert.Equal(0, (await again.RequestAsync(WsClient.LoginFrame(ServerScope.Account, scope.Token))).GetProperty("s").GetInt32());
+
+        var login = await Login(again);
+        Assert.Equal((1, 1, 1), (login.I, login.S, login.C));
+        var bought = Ints(await Data(again, """{"c":"dsg"}"""), "s");
+        Assert.Equal([0, 0, 0, 0, 1, 0], bought);
+    }
+}
