@@ -331,6 +331,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         Battle2Services.DropItem(dropBonusData.bonusType, Transform.Position, dropBonusData.ratio);
         StopAllRoutines();
         MMEventManager.TriggerEvent(IxCommonDatas.EnemyDie);
+        Game.Equipment.ItemSkillEvents.RaiseItemSkillsWhenEnemyDie(this);
         DropItems(this);
         if (Game.GameManager.InstanceOrNull?.modePlay != GamePlayMode.PVP)
         {
@@ -499,6 +500,8 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
             isShowHalfHPEff = true;
             DoShakeCamera(0);
         }
+
+        Game.Equipment.ItemSkillEvents.RaiseSkillsWhenEnemyTakedDmg(this);
     }
 
     public virtual void OnChildDie(EnemyEntity child)
