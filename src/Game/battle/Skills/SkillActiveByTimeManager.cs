@@ -76,6 +76,12 @@ public sealed class SkillActiveByTimeManager : Component
 
     private readonly Dictionary<ItemSkill, int> _fired = [];
 
+    [NotCopied]
+    private Action? _onWin;
+
+    /// <summary>Once the stage is won the timed skills rest: no boxes or rockets over the end screen.</summary>
+    public bool StageOver { get; private set; }
+
     private static GamePlayMode Mode => GameManager.InstanceOrNull?.modePlay ?? Game.Battle.Seams.BattleSeams.Session.modePlay;
 
     private static int Level => GameManager.InstanceOrNull?.LevelPlay ?? Game.Battle.Seams.BattleSeams.Session.LevelPlay;
@@ -101,6 +107,7 @@ public sealed class SkillActiveByTimeManager : Component
         }
 
         InitSkills();
+        MMEventManager.StartListening(IxCommonDatas.LevelEnterWin, _onWin ??= () => StageOver = true);
         foreach (var skill in (ReadOnlySpan<ItemSkill>)[ItemSkill.DropHPBoosterAfterTime, ItemSkill.DropPowerAfterTime, ItemSkill.DropSuperAfterTime,
                      ItemSkill.DropRandomBoosterAfterTime, ItemSkill.DropRandomShipAfterTime, ItemSkill.SpawnRocket, ItemSkill.RestoreHPByTime])
         {
@@ -110,6 +117,11 @@ public sealed class SkillActiveByTimeManager : Component
 
     protected override void OnDestroyed()
     {
+        if (_onWin is not null)
+        {
+            MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _onWin);
+        }
+
         if (ReferenceEquals(s_instance, this))
         {
             s_instance = null;
@@ -196,7 +208,7 @@ public sealed class SkillActiveByTimeManager : Component
     // Only the current ship counts down; the others keep where they stopped.
     protected override void OnFrame()
     {
-        if (!ItemEquippedDataManager.ItemEquippedDataDict.TryGetValue(ItemEquippedDataManager.CurrentShip(), out var list))
+        if (StageOver || !ItemEquippedDataManager.ItemEquippedDataDict.TryGetValue(ItemEquippedDataManager.CurrentShip(), out var list))
         {
             return;
         }
