@@ -67,6 +67,21 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
     }
 
     [Fact]
+    public void Timed_skills_rest_once_the_stage_is_won()
+    {
+        BoxDropByItemModifier.Drop = static (_, _, _) => { };
+        Gear().SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [2]);
+        StartShip(frames: 0);
+        Host.StepSeconds(3.1f);
+        Assert.Equal(2, Runner.Fired(ItemSkill.DropPowerAfterTime));
+
+        MMEventManager.TriggerEvent(IxCommonDatas.LevelEnterWin);
+        Host.StepSeconds(10);
+
+        Assert.Equal(2, Runner.Fired(ItemSkill.DropPowerAfterTime));
+    }
+
+    [Fact]
     public void Only_the_current_ships_countdowns_run()
     {
         Gear(1).SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [20]);

@@ -40,6 +40,9 @@ public static class SkillTemplates
 
     public const int EffectsAhead = 4;
 
+    /// <summary>A box falls for 20 s, so the five box skills at their shortest intervals keep up to about seven in the air.</summary>
+    public const int BoxesAhead = 8;
+
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
 
@@ -109,8 +112,8 @@ public static class SkillTemplates
         var pool = PoolByID.Instance;
         pool.PrePool(runner.rocketPrefabRef, null, RocketsAhead);
         pool.PrePool(get.Get(RocketBurst), null, RocketsAhead);
-        pool.PrePool(runner.boxDropPrefabRef, null, 2);
-        pool.PrePool(get.Get(BoxBurst), null, 2);
+        pool.PrePool(runner.boxDropPrefabRef, null, BoxesAhead);
+        pool.PrePool(get.Get(BoxBurst), null, EffectsAhead);
         pool.PrePool(get.Get(OrbBurst), null, 4);
         foreach (var fx in (ReadOnlySpan<SceneObject?>)[runner.healingPrefabRef, runner.lightningStrikePrefabRef, runner.increaseDmgPrefabRef,
                      runner.increaseArmorPrefabRef, runner.explosionPrefabRef, runner.headshotEffRef, runner.lightKillEffRef])
