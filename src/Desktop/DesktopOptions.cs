@@ -28,6 +28,10 @@ public sealed class DesktopOptions
         new("--server-time", "ISO-8601", "start the local server's clock at this UTC time (quest days, weeks and battle-pass seasons follow it)",
             (o, v) => o.ServerTime = DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)
                 ? t : throw new FormatException($"--server-time takes an ISO-8601 time such as 2026-03-02T23:59:00Z, not '{v}'.")),
+#if DEBUG
+        new("--grant-test-gear", null, "debug builds: the local server puts the test gear (the four set items carrying every timed, event and set skill) on ship 1 at the next login",
+            (o, _) => o.GrantTestGear = true),
+#endif
         new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
         new(Game.Debug.DevMode.Option, null, "developer mode (debug builds only): the developer scenes, F12 screen log", (o, _) => o.AddDeveloperMode()),
@@ -48,6 +52,9 @@ public sealed class DesktopOptions
     public DateTimeOffset? ServerTime { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Debug builds: the local server grants the test gear at the next login.</summary>
+    public bool GrantTestGear { get; private set; }
 
     public string? Scene { get; private set; }
 

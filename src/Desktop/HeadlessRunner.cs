@@ -66,6 +66,9 @@ public static class GameWorld
         });
         world.GetSystem<Engine.Rendering.RenderSystem>().UseArt(early.Art);
         var backend = early.Backend();
+#if DEBUG
+        backend.Hooks.GrantTestGear |= options.GrantTestGear;
+#endif
         var settingsPath = Path.Combine(dataFolder, Game.Net.Http.BackendSettings.FileName);
         try
         {

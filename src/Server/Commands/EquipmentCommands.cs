@@ -86,11 +86,17 @@ public sealed class EquipmentCommands : ICommandHandler
     {
         var account = context.AccountId;
         var starter = context.Server.Options.StarterEquipment;
+        var testGear = context.Server.Hooks.GrantTestGear;
         return context.Store.Writer.RunAsync(db =>
         {
             if (starter)
             {
                 GrantStarter(db, account);
+            }
+
+            if (testGear)
+            {
+                Testing.TestGear.Grant(db, account);
             }
 
             return EquipmentItemStore.List(db, account, equippedOnly: true);

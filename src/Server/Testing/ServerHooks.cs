@@ -49,6 +49,9 @@ public sealed class ServerHooks
         Hold,
     }
 
+    /// <summary>Each account's first read puts the test gear on ship 1 (<see cref="TestGear"/>); a debug and test switch.</summary>
+    public bool GrantTestGear { get; set; }
+
     /// <summary>New WebSocket connections are answered 503 and never upgraded.</summary>
     public bool RefuseConnections
     {

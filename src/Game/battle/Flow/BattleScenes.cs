@@ -166,6 +166,7 @@ public static class BattleScenes
         Game.Equipment.EquipmentLinks.AttachBattle(world, root);
         var ship = BattleTemplates.CreateShip(world, new Vector3(0, -8f, 0));
         BattleLinks.Attach(ship, manager);
+        Game.Equipment.Skills.SkillTemplates.Create(world, root, ship);
         BattleTemplates.CreateHud(world);
         BattleTemplates.CreateEffects(world);
         Game.Battle.Pickups.ShipBattleExtras.Create(world, root, managerObject);

@@ -114,11 +114,36 @@ public sealed record BattleRewards(CoinDropManager Coins, GemDropManager Gems, I
         if (ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } items && Battle2Services.IsOnlineType() &&
             session?.modePlay is not (GamePlayMode.PVP or GamePlayMode.Tutorial or GamePlayMode.TryNow))
         {
-            items.HandleEnemyDie(e.enemyType, new Vector2(position.X, position.Y));
-            if (e.enemyData?.baseData?.dropRecipe is { isDrop: true } recipe)
-            {
-                items.DropRecipe(recipe.recipeType == Game.NewEnemy.DropRecipe.Random ? (RecipeType)RewardRandom.Range(1, 5) : (RecipeType)(int)recipe.recipeType);
-            }
+            DropEquipmentAndRecipes(e, items, new Vector2(position.X, position.Y));
+        }
+    }
+
+    /// <summary>
+    /// A unit whose drop data marks an equipment drop asks the item skills' stage limit; granted, the in-battle drop "a-"
+    /// is sent with the drop's kind and counted. Otherwise the unit's chance drop rolls. A marked recipe drop is shown
+    /// only when the stage limit grants it, and is counted.
+    /// </summary>
+    public static void DropEquipmentAndRecipes(EnemyEntity e, ItemdropOnGamePlayManager items, Vector2 position)
+    {
+        var limits = SkillActiveByTimeManager.Instance;
+        var equipment = e.bossData is { } boss ? boss.dropEquipment : e.enemyData?.baseData?.dropEquipment;
+        if (equipment is { isDrop: true } drop && (limits?.CanDropEquipmentAtCurrentLevel() ?? true))
+        {
+            items.vPos = position;
+            EquipmentWSExtension.DropItemInGameplayReq(EquipmentWSExtension.Socket, (Game.Equipment.DropItemType)drop.itemType, (Game.Equipment.DropItemTier)drop.itemTier,
+                (Game.Equipment.DropItemRarity)drop.itemRarity, drop.subType);
+            limits?.SendDropEquipmentByCustomData();
+        }
+        else
+        {
+            items.HandleEnemyDie(e.enemyType, position);
+        }
+
+        if (e.enemyData?.baseData?.dropRecipe is { isDrop: true } recipe && (limits?.CanDropRecipeAtCurrentLevel() ?? true))
+        {
+            limits?.SendDropRecipeByCustomData();
+            items.vPos = position;
+            items.DropRecipe(recipe.recipeType == Game.NewEnemy.DropRecipe.Random ? (RecipeType)RewardRandom.Range(1, 5) : (RecipeType)(int)recipe.recipeType);
         }
     }
 

@@ -126,14 +126,36 @@ public sealed class PlayerHealth
         MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
         CheckLowHp();
         HpZero();
+        ShowHealing(val, haveEff);
     }
 
     public void ChangeHealthCurrentByRatio(float val, bool haveEff)
     {
-        HealthCurrent = Math.Clamp(HealthCurrent + (int)(HealthMax * val), 0f, Math.Max(0f, HealthMax));
+        var gain = (int)(HealthMax * val);
+        HealthCurrent = Math.Clamp(HealthCurrent + gain, 0f, Math.Max(0f, HealthMax));
         MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
         CheckLowHp();
         HpZero();
+        ShowHealing(gain, haveEff);
+    }
+
+    // Gains made with the effect flag show the item skills' healing on the ship.
+    private static void ShowHealing(float gain, bool haveEff)
+    {
+        if (gain > 0 && haveEff)
+        {
+            Game.Equipment.SkillActiveByTimeManager.Instance?.ShowRestoreHP();
+        }
+    }
+
+    /// <summary>The low-HP shield's rescue: a ship the hit took to 0 keeps <paramref name="hp"/> (before the zero-HP check).</summary>
+    public void LiftFromZero(float hp)
+    {
+        if (HealthCurrent <= 0)
+        {
+            HealthCurrent = Math.Clamp(hp, 0f, Math.Max(0f, HealthMax));
+            MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
+        }
     }
 
     public void SetHealthCurrent(float hp)
@@ -163,12 +185,27 @@ public sealed class PlayerHealth
         MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
     }
 
-    public void ChangeArmor(float val, bool haveEff) => Armor += val;
+    public void ChangeArmor(float val, bool haveEff)
+    {
+        Armor += val;
+        if (val > 0 && haveEff)
+        {
+            Game.Equipment.SkillActiveByTimeManager.Instance?.ShowIncreaseArmorEffect();
+        }
+    }
 
     public void SetArmor(float value) => Armor = value;
 
+    /// <summary>A revive: the gear's revive bonus raises the maximum first (with the healing shown), then HP fills to the fraction.</summary>
     public void Revival(float reviveVal)
     {
+        var bonus = Game.Equipment.ItemSkillEvents.IncreaseMaxHPWhenRevive();
+        if (bonus > 0)
+        {
+            Game.Equipment.SkillActiveByTimeManager.Instance?.ShowRestoreHP();
+            HealthMax += bonus;
+        }
+
         HealthCurrent = HealthMax * reviveVal;
         MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
         BattleSeams.Gear.RaiseSkill(ItemSkill.IncreaseArmorWhenRevive);

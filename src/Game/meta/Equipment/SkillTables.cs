@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // record members named as the battle code reads them
+
 namespace Game.Equipment;
 
 /// <summary>Passive skills of a ship: per skill, the slot-wise sum of the values of its active passive modifiers.</summary>
@@ -32,14 +34,43 @@ public sealed class SkillPassiveInfoProvider
     public float[]? Get(ItemSkill skill) => Sums.GetValueOrDefault(skill);
 }
 
+/// <summary>One timed skill of a ship with its countdown (a new record has no interval until a battle's skill runner gives it one).</summary>
+public sealed class SkillDataByTime(ItemSkill itemSkill, float[] infos)
+{
+    public ItemSkill itemSkill { get; } = itemSkill;
+
+    public float[] infos { get; } = infos;
+
+    /// <summary>Seconds between two firings; 0 never fires.</summary>
+    public float timeCD { get; set; }
+
+    /// <summary>Seconds left until the next firing.</summary>
+    public float timeCDRuntime { get; set; }
+}
+
 /// <summary>Timed skills of a ship: the values of the last modifier of each skill.</summary>
 public sealed class SkillActiveByTimeDict
 {
     public OrderedDictionary<ItemSkill, float[]> Skills { get; } = new();
 
-    public void Clear() => Skills.Clear();
+    /// <summary>The records in the dictionary's order, rebuilt after every change; the battle's skill runner walks it.</summary>
+    public List<SkillDataByTime> SkillDataList { get; } = [];
 
-    public void Set(ItemSkill skill, float[] values) => Skills[skill] = values;
+    public void Clear()
+    {
+        Skills.Clear();
+        SkillDataList.Clear();
+    }
+
+    public void Set(ItemSkill skill, float[] values)
+    {
+        Skills[skill] = values;
+        SkillDataList.Clear();
+        foreach (var (s, v) in Skills)
+        {
+            SkillDataList.Add(new SkillDataByTime(s, v));
+        }
+    }
 
     public bool Has(ItemSkill skill) => Skills.ContainsKey(skill);
 
@@ -63,14 +94,26 @@ public sealed class SkillActiveByRequireDict
 
     public float MaxHPIncrease { get; set; }
 
-    /// <summary>Armor granted while HP is low.</summary>
-    public float ArmorWhenHPLow { get; set; }
+    /// <summary>Enemies killed in this battle.</summary>
+    public int enemyKillCounter { get; set; }
 
-    public void Clear()
-    {
-        Skills.Clear();
-        ClearRuntime();
-    }
+    /// <summary>Game time of the last low-HP shield; −90 after a reset, so the first one of a battle is ready.</summary>
+    public float lastTimeMakeShieldHPLow { get; set; } = ShieldTimeReset;
+
+    public const float ShieldTimeReset = -90;
+
+    /// <summary>The HP ratio of the ship in battle (1 without one).</summary>
+    public static Func<float> ShipHpRatio { get; set; } = static () =>
+        PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.Health is { } h ? h.Ratio : 1;
+
+    /// <summary>What a raise does in battle; the battle's item skills plug it in.</summary>
+    public static Action<SkillActiveByRequireDict, ItemSkill>? Raised { get; set; }
+
+    /// <summary>Armor of the low-HP skill while the ship's HP is below a quarter; nothing is stored, so it stops once HP rises.</summary>
+    public float ArmorWhenHPLow => Skills.TryGetValue(ItemSkill.IncreaseArmorWhenHPLow, out var v) && v.Length > 0 && ShipHpRatio() < 0.25f ? v[0] : 0;
+
+    /// <summary>Empties the skill dictionary (before every gear rebuild); the battle's counters and bonuses survive it.</summary>
+    public void Clear() => Skills.Clear();
 
     /// <summary>Forgets what this battle raised.</summary>
     public void ClearRuntime()
@@ -79,7 +122,8 @@ public sealed class SkillActiveByRequireDict
         DamageIncrease = 0;
         ArmorIncrease = 0;
         MaxHPIncrease = 0;
-        ArmorWhenHPLow = 0;
+        enemyKillCounter = 0;
+        lastTimeMakeShieldHPLow = ShieldTimeReset;
     }
 
     public void Set(ItemSkill skill, float[] values) => Skills[skill] = values;
@@ -93,6 +137,7 @@ public sealed class SkillActiveByRequireDict
         if (Skills.ContainsKey(skill))
         {
             RaiseCounts[skill] = RaiseCounts.GetValueOrDefault(skill) + 1;
+            Raised?.Invoke(this, skill);
         }
     }
 }
@@ -119,14 +164,14 @@ public sealed class SkillActiveBySetItem
         }
 
         var winter = SetDataDict.GetValueOrDefault(EquipmentSetName.WinterWyvern);
-        if (winter >= 2)
-        {
-            SkillList.Add(SkillSetEquipmentName.WinterWyvernSkill1);
-        }
-
         if (winter == 4)
         {
             SkillList.Add(SkillSetEquipmentName.WinterWyvernSkill2);
+        }
+
+        if (winter >= 2)
+        {
+            SkillList.Add(SkillSetEquipmentName.WinterWyvernSkill1);
         }
     }
 

@@ -334,6 +334,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         Battle2Services.DropItem(dropBonusData.bonusType, Transform.Position, dropBonusData.ratio);
         StopAllRoutines();
         MMEventManager.TriggerEvent(IxCommonDatas.EnemyDie);
+        Game.Equipment.ItemSkillEvents.RaiseItemSkillsWhenEnemyDie(this);
         DropItems(this);
         if (Game.GameManager.InstanceOrNull?.modePlay != GamePlayMode.PVP)
         {
@@ -504,6 +505,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         }
 
         DamageReported?.Invoke(this, Transform.Position, damage);
+        Game.Equipment.ItemSkillEvents.RaiseSkillsWhenEnemyTakedDmg(this);
     }
 
     public virtual void OnChildDie(EnemyEntity child)

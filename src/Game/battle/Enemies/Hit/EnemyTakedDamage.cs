@@ -111,15 +111,18 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
         if (gear.GetSkillInfos(ItemSkill.LightingStrike) is { Count: >= 2 } strike && MathExtension.IsRandomRight(strike[0] / 100f, 1))
         {
             var extra = strike[1] / 100f * baseDmg;
+            Game.Equipment.SkillActiveByTimeManager.Instance?.ShowLightningStrikeEffect(unit.UnitObject.Transform.Position);
             unit.TakedDamage(extra * scale);
             BattleSeams.TextDamage?.SpawnCritTextDamage((int)extra, unit.UnitObject.Transform.Position + new Vector3(0, 0.5f, 0) + Scatter(0.35f), 0);
         }
 
-        if (unit.UnitType == EnemyType.Normal)
+        // A unit the hit already killed has had its death; a headshot would run it twice.
+        if (unit.UnitType == EnemyType.Normal && unit.UnitState != EnemyState.Die)
         {
             var ratio = gear.GetSkillValue(ItemSkill.HeadshotEnemy) / 100f;
             if (ratio > 0 && MathExtension.IsRandomRight(ratio, 1))
             {
+                Game.Equipment.SkillActiveByTimeManager.Instance?.ShowHeadshotEffect(unit.UnitObject.Transform.Position);
                 unit.Die();
             }
         }

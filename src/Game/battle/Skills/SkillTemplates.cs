@@ -1,0 +1,260 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+using Game.Util;
+using TamselLibrary.Ultilities;
+
+namespace Game.Equipment.Skills;
+
+/// <summary>
+/// The procedural templates of the item skills (nine effects, the enemies-only blast, the rocket, the booster box and
+/// the orb ring with its burst) and the battle's skill objects: the runner and the set-skill ring.
+/// </summary>
+public static class SkillTemplates
+{
+    /// <summary>Authored distances (effect heights, ring radius) are in screen pixels of the 1920-high frame: 150 to a world unit.</summary>
+    public const float PixelsPerUnit = 150f;
+
+    public const string Healing = "Skill/Fx/Healing";
+    public const string IncreaseDmg = "Skill/Fx/IncreaseDmg";
+    public const string IncreaseArmor = "Skill/Fx/IncreaseArmor";
+    public const string LightningStrike = "Skill/Fx/LightningStrike";
+    public const string Headshot = "Skill/Fx/Headshot";
+    public const string LightKill = "Skill/Fx/LightKill";
+    public const string Explosion = "Skill/Fx/Explosion";
+    public const string RocketBurst = "Skill/Fx/RocketBurst";
+    public const string BoxBurst = "Skill/Fx/BoxBurst";
+    public const string Rocket = "Skill/Rocket";
+    public const string BoosterBox = "Skill/BoosterBox";
+    public const string OrbRing = "Skill/WinterOrbRing";
+    public const string OrbBurst = "Skill/WinterOrbBurst";
+
+    /// <summary>Reach of the enemies-only blast of the kill skill.</summary>
+    public const float ExplosionRadius = 1.5f;
+
+    /// <summary>Instances made ahead at battle start, so the first firings and effects allocate nothing.</summary>
+    public const int RocketsAhead = 6;
+
+    public const int EffectsAhead = 4;
+
+    /// <summary>A box falls for 20 s, so the five box skills at their shortest intervals keep up to about seven in the air.</summary>
+    public const int BoxesAhead = 8;
+
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+
+    /// <summary>Registers the templates on the world (once).</summary>
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        if (t.Contains(Rocket))
+        {
+            return;
+        }
+
+        t.Register(Healing, b => Fade(b, Healing, Art("healing", 96, p => p
+            .Glow(new Vector2(48, 48), 48, new Colour(0.3f, 1f, 0.45f, 0.8f))
+            .Rect(40, 20, 16, 56, new Colour(0.85f, 1f, 0.85f))
+            .Rect(20, 40, 56, 16, new Colour(0.85f, 1f, 0.85f))), 1.6f, 0.8f, 1.8f));
+        t.Register(IncreaseDmg, b => Fade(b, IncreaseDmg, Art("dmg-up", 64, p => p
+            .Glow(new Vector2(32, 32), 32, new Colour(1f, 0.45f, 0.2f, 0.7f))
+            .Polygon(new Colour(1f, 0.85f, 0.3f), new(32, 6), new(54, 32), new(40, 32), new(40, 58), new(24, 58), new(24, 32), new(10, 32))), 1.2f, 0.7f, 1.1f));
+        t.Register(IncreaseArmor, b => Fade(b, IncreaseArmor, Art("armor-up", 64, p => p
+            .Glow(new Vector2(32, 32), 32, new Colour(0.3f, 0.6f, 1f, 0.7f))
+            .Polygon(new Colour(0.6f, 0.85f, 1f), new(32, 6), new(54, 14), new(50, 40), new(32, 58), new(14, 40), new(10, 14))), 1.2f, 0.7f, 1.1f));
+        t.Register(LightningStrike, b => Fade(b, LightningStrike, Art("strike", 64, p => p
+            .Glow(new Vector2(32, 32), 30, new Colour(1f, 1f, 0.5f, 0.6f))
+            .Polygon(new Colour(1f, 1f, 0.7f), new(38, 2), new(18, 34), new(30, 34), new(24, 62), new(46, 26), new(34, 26))), 0.35f, 0.9f, 1.4f));
+        t.Register(Headshot, b => Fade(b, Headshot, Art("headshot", 64, p => p
+            .Ring(new Vector2(32, 32), 26, 4, new Colour(1f, 0.2f, 0.2f))
+            .Rect(30, 0, 4, 20, new Colour(1f, 0.2f, 0.2f)).Rect(30, 44, 4, 20, new Colour(1f, 0.2f, 0.2f))
+            .Rect(0, 30, 20, 4, new Colour(1f, 0.2f, 0.2f)).Rect(44, 30, 20, 4, new Colour(1f, 0.2f, 0.2f))), 0.5f, 1.2f, 0.7f));
+        t.Register(LightKill, b => Fade(b, LightKill, Art("light-kill", 64, p => p
+            .Glow(new Vector2(32, 32), 32, new Colour(0.4f, 0.9f, 1f, 0.8f))
+            .Polygon(new Colour(0.85f, 1f, 1f), new(36, 2), new(16, 36), new(30, 36), new(26, 62), new(48, 26), new(34, 26))), 0.45f, 0.8f, 1.5f));
+        t.Register(RocketBurst, b => Fade(b, RocketBurst, BattleArt.Blast(), 0.3f, 0.4f, 1.4f));
+        t.Register(BoxBurst, b => Fade(b, BoxBurst, BattleArt.Blast(), 0.4f, 0.6f, 1.8f));
+        t.Register(Explosion, BuildExplosion);
+        t.Register(Rocket, BuildRocket);
+        t.Register(BoosterBox, BuildBox);
+        t.Register(OrbBurst, BuildOrbBurst);
+        t.Register(OrbRing, BuildRing);
+    }
+
+    /// <summary>
+    /// The battle's skill objects under <paramref name="parent"/>: the runner (with its templates and pools filled ahead)
+    /// and the set-skill ring of <paramref name="ship"/>, listening before the ship announces itself.
+    /// </summary>
+    public static SkillActiveByTimeManager Create(World world, SceneObject? parent, PlayerNew.Player ship)
+    {
+        Register(world);
+        var o = world.CreateObject("ItemSkills", parent);
+        o.SetActive(false);
+        var runner = o.AddComponent<SkillActiveByTimeManager>();
+        var get = world.Templates;
+        runner.rocketPrefabRef = get.Get(Rocket);
+        runner.boxDropPrefabRef = get.Get(BoosterBox);
+        runner.healingPrefabRef = get.Get(Healing);
+        runner.lightningStrikePrefabRef = get.Get(LightningStrike);
+        runner.increaseDmgPrefabRef = get.Get(IncreaseDmg);
+        runner.increaseArmorPrefabRef = get.Get(IncreaseArmor);
+        runner.explosionPrefabRef = get.Get(Explosion);
+        runner.headshotEffRef = get.Get(Headshot);
+        runner.lightKillEffRef = get.Get(LightKill);
+        var set = o.AddComponent<SetSkillRuntime>();
+        set.winterOrbRef = get.Get(OrbRing);
+        set.controller = ship.playerController ?? ship.GetComponent<PlayerNew.PlayerController>();
+        o.SetActive(true);
+
+        var pool = PoolByID.Instance;
+        pool.PrePool(runner.rocketPrefabRef, null, RocketsAhead);
+        pool.PrePool(get.Get(RocketBurst), null, RocketsAhead);
+        pool.PrePool(runner.boxDropPrefabRef, null, BoxesAhead);
+        pool.PrePool(get.Get(BoxBurst), null, EffectsAhead);
+        pool.PrePool(get.Get(OrbBurst), null, 4);
+        foreach (var fx in (ReadOnlySpan<SceneObject?>)[runner.healingPrefabRef, runner.lightningStrikePrefabRef, runner.increaseDmgPrefabRef,
+                     runner.increaseArmorPrefabRef, runner.explosionPrefabRef, runner.headshotEffRef, runner.lightKillEffRef])
+        {
+            pool.PrePool(fx, null, EffectsAhead);
+        }
+
+        return runner;
+    }
+
+    // A kinematic body with one trigger collider on a layer: what lets a pooled object meet the battle's units.
+    private static T TriggerBody<T>(SceneObject o, int layer)
+        where T : Collider2D, new()
+    {
+        o.Layer = layer;
+        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var col = o.AddComponent<T>();
+        col.IsTrigger = true;
+        return col;
+    }
+
+    private static Sprite Art(string name, int side, Action<ShapePainter> paint)
+    {
+        lock (Gate)
+        {
+            if (!Sprites.TryGetValue(name, out var s))
+            {
+                var t = ShapePainter.NewTexture("skill-" + name, side, side);
+                paint(new ShapePainter(t));
+                s = new Sprite(t, pixelsPerUnit: side);
+                Sprites[name] = s;
+            }
+
+            return s;
+        }
+    }
+
+    private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite, float life, float from, float to)
+    {
+        var root = b.Create(name);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Blend = BlendMode.Additive;
+        sr.SortingOrder = 13;
+        var fx = root.AddComponent<FadeEffect>();
+        fx.sprite = sr;
+        fx.life = life;
+        fx.startScale = from;
+        fx.endScale = to;
+        root.SetActive(false);
+        return root;
+    }
+
+    // An IxExplosion that hurts only enemies, with the damage it is given, shown as a short fireball.
+    private static SceneObject BuildExplosion(TemplateBuilder b)
+    {
+        var root = Fade(b, Explosion, Art("aoe", 128, p => p
+            .Glow(new Vector2(64, 64), 64, new Colour(1f, 0.5f, 0.9f, 0.9f))
+            .Ring(new Vector2(64, 64), 58, 6, new Colour(1f, 0.8f, 1f))
+            .Circle(new Vector2(64, 64), 24, new Colour(1f, 0.95f, 1f, 0.8f))), 0.45f, ExplosionRadius, ExplosionRadius * 2.2f);
+        var blast = root.AddComponent<IxExplosion>();
+        blast.collWithPlayer = false;
+        blast.radius = ExplosionRadius;
+        return root;
+    }
+
+    private static SceneObject BuildRocket(TemplateBuilder b)
+    {
+        var root = b.Create(Rocket);
+        TriggerBody<CircleCollider2D>(root, BattleTemplates.PlayerBulletLayer).Radius = 0.16f;
+        var look = b.Create("Sprite", root);
+        var sr = look.AddComponent<SpriteRenderer>();
+        sr.Sprite = Art("rocket", 64, p => p
+            .Glow(new Vector2(32, 50), 14, new Colour(1f, 0.6f, 0.2f, 0.9f))
+            .Polygon(new Colour(0.9f, 0.9f, 1f), new(32, 4), new(42, 22), new(42, 48), new(22, 48), new(22, 22))
+            .Polygon(new Colour(1f, 0.35f, 0.3f), new(22, 36), new(12, 52), new(22, 48))
+            .Polygon(new Colour(1f, 0.35f, 0.3f), new(42, 36), new(52, 52), new(42, 48)));
+        sr.Size = new Vector2(0.5f, 0.5f);
+        sr.SortingOrder = 9;
+        var rocket = root.AddComponent<Rocket>();
+        rocket.radiusExplosion = 0.9f;
+        rocket.expEff = b.World.Templates.Get(RocketBurst);
+        root.SetActive(false);
+        return root;
+    }
+
+    // A crate on the enemy layer, so the ship's bullets touch it; no enemy tag, so the ship's body ignores it.
+    private static SceneObject BuildBox(TemplateBuilder b)
+    {
+        var root = b.Create(BoosterBox);
+        TriggerBody<BoxCollider2D>(root, Layers.EnemyLayerNumber).Size = new Vector2(0.7f, 0.7f);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = Art("box", 64, p => p
+            .Glow(new Vector2(32, 32), 32, new Colour(1f, 0.85f, 0.3f, 0.5f))
+            .RoundRect(10, 10, 44, 44, 6, new Colour(0.72f, 0.48f, 0.22f))
+            .Rect(10, 28, 44, 8, new Colour(1f, 0.85f, 0.35f))
+            .Rect(28, 10, 8, 44, new Colour(1f, 0.85f, 0.35f)));
+        sr.Size = new Vector2(0.8f, 0.8f);
+        sr.SortingOrder = 6;
+        var box = root.AddComponent<BoxDropByItemModifier>();
+        box.health = 3;
+        box.explosionEffPrefab = b.World.Templates.Get(BoxBurst);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildOrbBurst(TemplateBuilder b)
+    {
+        var root = Fade(b, OrbBurst, Art("frost", 128, p => p
+            .Glow(new Vector2(64, 64), 64, new Colour(0.45f, 0.85f, 1f, 0.9f))
+            .Star(new Vector2(64, 64), 60, 18, 6, new Colour(0.85f, 0.97f, 1f, 0.9f))), 0.5f, 1.4f, 2.8f);
+        root.AddComponent<WinterWyvernExplosion>().radius = 1.4f;
+        return root;
+    }
+
+    // The ring's first four children are the orbs; each carries its own trigger body and a visible part that hides while it waits.
+    private static SceneObject BuildRing(TemplateBuilder b)
+    {
+        var root = b.Create(OrbRing);
+        root.AddComponent<WinterWyvernSkill>();
+        var burst = b.World.Templates.Get(OrbBurst);
+        var look = Art("orb", 64, p => p
+            .Glow(new Vector2(32, 32), 32, new Colour(0.45f, 0.8f, 1f, 0.85f))
+            .Circle(new Vector2(32, 32), 14, new Colour(0.8f, 0.95f, 1f))
+            .Ring(new Vector2(32, 32), 18, 3, Colour.White));
+        for (var i = 0; i < 4; i++)
+        {
+            var orb = b.Create("Orb" + i, root);
+            TriggerBody<CircleCollider2D>(orb, BattleTemplates.PlayerBulletLayer).Radius = 0.22f;
+            var visible = b.Create("Look", orb);
+            var sr = visible.AddComponent<SpriteRenderer>();
+            sr.Sprite = look;
+            sr.Size = new Vector2(0.55f, 0.55f);
+            sr.Blend = BlendMode.Additive;
+            sr.SortingOrder = 11;
+            var o = orb.AddComponent<WinterWyvernOrb>();
+            o.expPrefab = burst;
+            o.effObject = visible;
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+}
