@@ -29,7 +29,7 @@ public static class BackendEndpoints
         var hooks = server.Backend();
         var guests = new GuestAccounts(server.Options.DataFolder);
         server.OnStopped(guests.Dispose);
-        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "dx", server.Options));
+        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "dx", server.Options, server));
         routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "pellam", server.Options));
         routes.MapPost("/r1/gate/res", (HttpContext c) => GateAsync(c, hooks, guests, server));
         routes.MapGet("/country", (HttpContext c) => CountryAsync(c, hooks));
@@ -75,7 +75,8 @@ public static class BackendEndpoints
         }
     }
 
-    private static async Task PackAsync(HttpContext c, BackendHooks hooks, string site, string family, LocalGameServerOptions options)
+    private static async Task PackAsync(HttpContext c, BackendHooks hooks, string site, string family, LocalGameServerOptions options,
+        LocalGameServer? server = null)
     {
         var body = await ReadBodyAsync(c);
         Dictionary<object, object?>? map = null;
@@ -119,6 +120,11 @@ public static class BackendEndpoints
             reply[key] = value;
         }
 
+        if (family == "dx" && operation == (int)ZeltOperation.GetGiftcodeAward && server is not null)
+        {
+            GiftAwardMembers(reply, map!, server);
+        }
+
         if (hooks.ScriptedReply(family, operation.Value) is { } scripted)
         {
             foreach (var (key, value) in scripted)
@@ -128,6 +134,37 @@ public static class BackendEndpoints
         }
 
         await WritePackAsync(c, reply);
+    }
+
+    /// <summary>
+    /// The award-code redemption: status 0 and "data" the gift-code record {code, enable, type, used, Tit, Set1, Set2, Set3}
+    /// for an open award code of the authored file; the invalid-parameter status for anything else.
+    /// </summary>
+    private static void GiftAwardMembers(Dictionary<string, object?> reply, Dictionary<object, object?> request, LocalGameServer server)
+    {
+        var code = request.GetValueOrDefault("code") as string;
+        var award = code is { Length: > 0 and <= Commands.GiftCodeCommands.MaxCodeLength }
+            && server.CommandTable.TryGet(Commands.GiftCodeCommands.Command, out var handler) && handler is Commands.GiftCodeCommands codes
+            ? codes.FindAward(code, server.Options.TimeProvider.GetUtcNow())
+            : null;
+        if (award is null)
+        {
+            reply["status"] = InvalidParameterStatus;
+            reply["_m"] = "";
+            return;
+        }
+
+        reply["data"] = new Dictionary<string, object?>
+        {
+            ["code"] = award.Code,
+            ["enable"] = true,
+            ["type"] = 1,
+            ["used"] = false,
+            ["Tit"] = award.Tit,
+            ["Set1"] = award.Set1,
+            ["Set2"] = award.Set2,
+            ["Set3"] = award.Set3,
+        };
     }
 
     /// <summary>The status of a family's invalid-parameter answer.</summary>

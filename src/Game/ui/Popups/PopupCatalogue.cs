@@ -29,11 +29,9 @@ public static class PopupCatalogue
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
         ("infoChestNormal", typeof(PopupShell), "Normal Chest", []),
         ("infoChestMyth", typeof(PopupShell), "Myth Chest", []),
-        ("chestOpen", typeof(PelScripts.ChestOpenPopUp), "Chest", ["Open"]),
         ("christmasPopUp", typeof(PelScripts.HalloweenEventPopUp), "Christmas", []),
         ("dailyGift", typeof(PelScripts.DailyGiftController), "Daily Gift", ["Claim"]),
         ("showpackinhome", typeof(TeskBrailo.DialogShowPackInHome), "Special Offer", ["Buy"]),
-        ("giftCodePopup", typeof(GiftCodePopup), "Gift Code", ["Redeem"]),
         ("hlwPopUp", typeof(PelScripts.HalloweenEventPopUp), "Halloween", []),
         ("heroicReward", typeof(PelScripts.HeroicRewardPopUp), "Heroic Reward", []),
         ("selectPlayOptionPopUp", typeof(PelScripts.SelectPlayOptionPopUp), "Play Options", ["Auto", "Manual"]),
@@ -108,6 +106,8 @@ public static class PopupCatalogue
         Add("droneDetailPopup", b => KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail.BuildTemplate(new UiMaker(b), "droneDetailPopup"));
         Add(PelScripts.DailyQuestPopUp.Key, b => PelScripts.DailyQuestPopUp.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.BattlePassPopUp.Key, b => PelScripts.BattlePassPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.ChestOpenPopUp.Key, b => PelScripts.ChestOpenPopUp.BuildTemplate(new UiMaker(b)));
+        Add(GiftCodePopup.Key, b => GiftCodePopup.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

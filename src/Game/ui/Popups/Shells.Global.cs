@@ -20,8 +20,6 @@ public sealed class PopupBonusEnergy : PopupShell
     public void Show() => OpenShell("Buy energy");
 }
 
-public sealed class GiftCodePopup : PopupShell;
-
 public sealed class DialogRewardBigger : PopupShell
 {
     public void Show(string title, object[] items, int[] itemVals, Array rewardItems, int[] rewardVals)
