@@ -28,6 +28,8 @@ MENU_AT="942 304"
 GIFT_CODE_AT="540 1403"
 FIELD_AT="540 948"
 REDEEM_AT="540 1208"
+SHOP_CLOSE_AT="942 313"
+REWARD_CLOSE_AT="905 717"
 CODE=STARSQUADRON
 
 # shellcheck source=../window-lib.sh
@@ -101,14 +103,14 @@ redeem() { # log, screenshot, answers expected
   sleep 1
   import -window root "$2"
 }
-xdotool key Escape
+tap $SHOP_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogInapp" 10 || fail
 sleep 2
 redeem "$log" artifacts/chests-gift.png 1
 grep -q '"c":"as","s":0' "$log" || { echo "window check: the gift code was refused" >&2; fail; }
 wait_for_log "$log" "push: .*dialogreward" 10 || fail
 sleep 1
-xdotool key Escape
+tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 2
 tap $FIELD_AT
