@@ -20,7 +20,7 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 SHOP_AT="330 1794"
-GEM500_AT="768 640"
+GEM500_AT="768 1346"
 YES_AT="370 1176"
 NO_AT="708 1176"
 

@@ -3,7 +3,7 @@ namespace Server.Tests;
 public class ValueTests
 {
     [Fact]
-    public async Task Read_all_of_a_new_account_answers_9_with_every_part_empty()
+    public async Task Read_all_of_a_new_account_answers_9_with_every_part_empty_but_the_settings()
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
@@ -11,7 +11,7 @@ public class ValueTests
         await client.SendAsync("""{"c":"w"}""");
 
         Assert.Equal(
-            """{"c":"9","s":0,"t":"","d":{"w":{},"x":{},"y":{"d":[]},"z":{},"a8":[],"zz":{}}}""",
+            """{"c":"9","s":0,"t":"","d":{"w":{},"x":{},"y":{"d":[]},"z":{},"a8":[],"zz":{"gs":{"gs":{"tE":0,"sT":0,"ot":false,"tN":0,"ebl":false}},"e1":0}}}""",
             await client.ReceiveTextAsync());
     }
 

@@ -68,6 +68,8 @@ public static class ProceduralSounds
         ("DroneSpawn1", SynthSound.Pickup, 12),
         ("MiniShipFly", SynthSound.Laser, 11),
         ("Victory1", SynthSound.Pickup, 13),
+        ("OpenRareChest", SynthSound.Pickup, 14),
+        ("OpenMythicalChest", SynthSound.Pickup, 15),
         ("BossWarning", SynthSound.Warning, 0),
         ("Danger", SynthSound.Warning, 1),
         ("WarningBeep1", SynthSound.Warning, 2),

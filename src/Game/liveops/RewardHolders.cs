@@ -44,15 +44,3 @@ public static class SpinManager
         Array.Clear(MythicProgressRewards);
     }
 }
-
-/// <summary>The chests' video cool-downs ("LARCO" a day, "LAMCO" three days) and the rare chests owned.</summary>
-public static class ChestManager
-{
-    public const string CHEST_RARE = "CR";
-
-    public static bool ChestRareAdAvailable => TimeExtension.GetCdInSeconds("LARCO", 86_399) <= 0;
-
-    public static bool ChestMythAdAvailable => TimeExtension.GetCdInSeconds("LAMCO", 259_200) <= 0;
-
-    public static int ChestRareCount => Game.State.Mirror.DataManager.GetDataInt(CHEST_RARE, 0);
-}

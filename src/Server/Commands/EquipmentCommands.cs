@@ -16,6 +16,13 @@ public sealed class EquipmentCommands : ICommandHandler
 {
     public const string Gacha = "a&";
     public const string GachaS = "a_";
+
+    /// <summary>The value counting mythic chests since the last guaranteed Mythical one.</summary>
+    public const string MythicCounterKey = "mC";
+
+    public const int MythicGuarantee = 10;
+
+    private const int MythicalRarity = 3;
     public const string DropByMode = "a*";
     public const string DropInBattle = "a-";
     public const string Fetch = "a7";
@@ -590,17 +597,37 @@ public sealed class EquipmentCommands : ICommandHandler
             1 => 1,
             _ => 2,
         };
+        // "mC" counts mythic chests toward the guaranteed one: every tenth mythic chest is Mythical and starts the count
+        // again; the rare chest leaves it alone.
+        var mythic = (int)EquipmentItemStore.GetNumber(db, account, MythicCounterKey);
         var items = new List<EquipmentItem>();
         for (var i = 0; i < count; i++)
         {
-            var item = Make(new ItemSpec(null, null, lowest + Weighted([50, 35, 15]), null, null), out _)!;
+            var rarity = lowest + Weighted([50, 35, 15]);
+            if (chest == 1 && ++mythic >= MythicGuarantee)
+            {
+                rarity = MythicalRarity;
+                mythic = 0;
+            }
+
+            var item = Make(new ItemSpec(null, null, rarity, null, null), out _)!;
             EquipmentItemStore.Insert(db, account, item);
             items.Add(item);
         }
 
         var won = count!.Value * (second ? 3 : 2);
         var co = (int)EquipmentItemStore.AddNumber(db, account, ChaosCoreKey, won);
-        var counter = (int)EquipmentItemStore.AddNumber(db, account, second ? "msC" : "mC", count.Value);
+        int counter;
+        if (second)
+        {
+            counter = (int)EquipmentItemStore.AddNumber(db, account, "msC", count.Value);
+        }
+        else
+        {
+            EquipmentItemStore.SetNumber(db, account, MythicCounterKey, mythic);
+            counter = mythic;
+        }
+
         var tens = second ? (int)EquipmentItemStore.AddNumber(db, account, "msC2", count == 10 ? 1 : 0) : 0;
         return Replies.Reply(context.Command, w =>
         {

@@ -1,27 +1,58 @@
 using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.Json;
 using Server.Protocol;
+using Server.Storage;
 
 namespace Server.Commands;
 
+/// <summary>One authored award code of the HTTP redemption: a title and three JSON parts (counts, cards, skins).</summary>
+public sealed record GiftAward(string Code, string Tit, string Set1, string Set2, string Set3, DateTimeOffset? Expires);
+
 /// <summary>
-/// The gift-code exchange "as": {"c":"as","d":{"c":code}} → {"c":code,"t":time,"g":[{"v":amount,"n":name},…]}. Codes
-/// are added at run time (tests, tools) and each account may use a code once; an unknown or used code is error 5.
+/// The gift-code exchange "as": {"c":"as","d":{"c":code}} → {"c":code,"t":time,"g":[{"v":amount,"n":name},…]}. Codes come
+/// from the authored file (embedded <c>Content/GiftCodes.json</c>) and from <see cref="AddCode"/> (tests, tools). Each
+/// account may use a code once; the uses are stored in the database, so they hold after a restart. An unknown, used or
+/// expired code is error 5.
 /// </summary>
 public sealed class GiftCodeCommands : ICommandHandler
 {
     public const string Command = "as";
     public const int MaxCodeLength = 64;
+    public const string ResourceName = "Server.GiftCodes.json";
 
-    private readonly ConcurrentDictionary<string, (string Name, int Amount)[]> _codes = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<(string Account, string Code), bool> _used = new();
+    private readonly ConcurrentDictionary<string, ((string Name, int Amount)[] Gifts, DateTimeOffset? Expires)> _codes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, GiftAward> _awards = new(StringComparer.Ordinal);
+    private volatile bool _tableMade;
+
+    public GiftCodeCommands()
+        : this(ReadEmbedded())
+    {
+    }
+
+    /// <summary>Codes of an authored file's text (see <c>Content/GiftCodes.json</c>); a malformed file throws.</summary>
+    public GiftCodeCommands(string authoredJson) => Load(authoredJson);
 
     public IReadOnlyCollection<string> Commands { get; } = [Command];
 
-    public void AddCode(string code, params (string Name, int Amount)[] gifts)
+    public void AddCode(string code, params (string Name, int Amount)[] gifts) => AddCode(code, null, gifts);
+
+    public void AddCode(string code, DateTimeOffset? expires, params (string Name, int Amount)[] gifts)
     {
         ArgumentException.ThrowIfNullOrEmpty(code);
-        _codes[code] = gifts;
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(code.Length, MaxCodeLength);
+        _codes[code] = (gifts, expires);
     }
+
+    public void AddAward(GiftAward award)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(award.Code);
+        _awards[award.Code] = award;
+    }
+
+    /// <summary>The award of an award code still open at <paramref name="now"/>, else null.</summary>
+    public GiftAward? FindAward(string code, DateTimeOffset now) =>
+        _awards.TryGetValue(code, out var award) && (award.Expires is null || now < award.Expires) ? award : null;
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
@@ -30,19 +61,39 @@ public sealed class GiftCodeCommands : ICommandHandler
             return context.InvalidParam("as needs d.c");
         }
 
-        if (!_codes.TryGetValue(code, out var gifts) || !_used.TryAdd((context.AccountId, code), true))
+        var now = context.Server.Options.TimeProvider.GetUtcNow();
+        if (!_codes.TryGetValue(code, out var entry) || (entry.Expires is { } expires && now >= expires))
         {
             return context.InvalidParam("gift code invalid");
         }
 
+        await EnsureTableAsync(context.Store);
+        var account = context.AccountId;
+        var first = await context.Store.Writer.RunAsync(db =>
+        {
+            var insert = db.Command("""
+                INSERT INTO gift_code_uses (account_id, code, used_at) VALUES ($a, $c, $t)
+                ON CONFLICT (account_id, code) DO NOTHING;
+                """);
+            insert.Parameters.AddWithValue("$a", account);
+            insert.Parameters.AddWithValue("$c", code);
+            insert.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+            return insert.ExecuteNonQuery() == 1;
+        });
+        if (!first)
+        {
+            return context.InvalidParam("gift code invalid");
+        }
+
+        var gifts = entry.Gifts;
+
         // Ship gifts are stored here; the client only restates them.
         await ShipCommands.ApplyShipGiftsAsync(context, gifts);
-        var time = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         return Replies.Reply(Command, w =>
         {
             w.WriteStartObject();
             w.WriteString("c", code);
-            w.WriteNumber("t", time);
+            w.WriteNumber("t", now.ToUnixTimeMilliseconds());
             w.WriteStartArray("g");
             foreach (var (name, amount) in gifts)
             {
@@ -56,4 +107,68 @@ public sealed class GiftCodeCommands : ICommandHandler
             w.WriteEndObject();
         });
     }
+
+    private async Task EnsureTableAsync(GameStore store)
+    {
+        if (_tableMade)
+        {
+            return;
+        }
+
+        await store.Writer.RunAsync(db =>
+        {
+            db.Command("""
+                CREATE TABLE IF NOT EXISTS gift_code_uses (
+                    account_id  TEXT NOT NULL,
+                    code        TEXT NOT NULL,
+                    used_at     INTEGER NOT NULL,
+                    PRIMARY KEY (account_id, code)
+                );
+                """).ExecuteNonQuery();
+            return 0;
+        });
+        _tableMade = true;
+    }
+
+    private static string ReadEmbedded()
+    {
+        using var stream = typeof(GiftCodeCommands).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException("The gift codes are not embedded.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private void Load(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        if (root.TryGetProperty("codes", out var codes))
+        {
+            foreach (var c in codes.EnumerateArray())
+            {
+                var gifts = new List<(string, int)>();
+                foreach (var g in c.GetProperty("g").EnumerateArray())
+                {
+                    gifts.Add((g.GetProperty("n").GetString() ?? "", g.GetProperty("v").GetInt32()));
+                }
+
+                AddCode(c.GetProperty("code").GetString()!, Expiry(c), [.. gifts]);
+            }
+        }
+
+        if (root.TryGetProperty("awards", out var awards))
+        {
+            foreach (var a in awards.EnumerateArray())
+            {
+                AddAward(new GiftAward(a.GetProperty("code").GetString()!, Text(a, "Tit"), Text(a, "Set1"), Text(a, "Set2"), Text(a, "Set3"), Expiry(a)));
+            }
+        }
+    }
+
+    private static string Text(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+
+    private static DateTimeOffset? Expiry(JsonElement e) =>
+        e.TryGetProperty("expires", out var v) && v.ValueKind == JsonValueKind.String
+            ? DateTimeOffset.Parse(v.GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal)
+            : null;
 }

@@ -63,10 +63,23 @@ public sealed class ValueCommands : ICommandHandler
             w.WriteEndObject();
             EquipmentCommands.WriteItems(w, "a8", equipped);
             w.WriteStartObject("zz");
+            foreach (var record in LoginRecords.Value.RootElement.EnumerateObject())
+            {
+                record.WriteTo(w);
+            }
+
             w.WriteEndObject();
             w.WriteEndObject();
         });
     }
+
+    /// <summary>The settings records of the login read's "zz" ("gs" the special draw's settings, "e1"), authored in Content/LoginRecords.json.</summary>
+    private static readonly Lazy<JsonDocument> LoginRecords = new(() =>
+    {
+        using var stream = typeof(ValueCommands).Assembly.GetManifestResourceStream("Server.LoginRecords.json")
+            ?? throw new InvalidOperationException("The login records are not embedded.");
+        return JsonDocument.Parse(stream);
+    });
 
     private static bool TryReadHeader(CommandContext context, out JsonElement data, out byte[]? error)
     {

@@ -245,6 +245,18 @@ public static class EquipmentItemStore
         return Convert.ToDouble(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    public static void SetNumber(StoreBatch db, string account, string key, double value)
+    {
+        var command = db.Command("""
+            INSERT INTO number_values (account_id, key, value) VALUES ($a, $k, $v)
+            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
+            """);
+        command.Parameters.AddWithValue("$a", account);
+        command.Parameters.AddWithValue("$k", key);
+        command.Parameters.AddWithValue("$v", value);
+        command.ExecuteNonQuery();
+    }
+
     public static double GetNumber(StoreBatch db, string account, string key)
     {
         var command = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;");

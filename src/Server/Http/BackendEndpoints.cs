@@ -128,6 +128,11 @@ public static class BackendEndpoints
             }
         }
 
+        if (family == "dx" && operation == (int)ZeltOperation.GetGiftcodeAward)
+        {
+            GiftAwardMembers(reply, map!, server);
+        }
+
         if (hooks.ScriptedReply(family, operation.Value) is { } scripted)
         {
             foreach (var (key, value) in scripted)
@@ -137,6 +142,37 @@ public static class BackendEndpoints
         }
 
         await WritePackAsync(c, reply);
+    }
+
+    /// <summary>
+    /// The award-code redemption: status 0 and "data" the gift-code record {code, enable, type, used, Tit, Set1, Set2, Set3}
+    /// for an open award code of the authored file; the invalid-parameter status for anything else.
+    /// </summary>
+    private static void GiftAwardMembers(Dictionary<string, object?> reply, Dictionary<object, object?> request, LocalGameServer server)
+    {
+        var code = request.GetValueOrDefault("code") as string;
+        var award = code is { Length: > 0 and <= Commands.GiftCodeCommands.MaxCodeLength }
+            && server.CommandTable.TryGet(Commands.GiftCodeCommands.Command, out var handler) && handler is Commands.GiftCodeCommands codes
+            ? codes.FindAward(code, server.Options.TimeProvider.GetUtcNow())
+            : null;
+        if (award is null)
+        {
+            reply["status"] = InvalidParameterStatus;
+            reply["_m"] = "";
+            return;
+        }
+
+        reply["data"] = new Dictionary<string, object?>
+        {
+            ["code"] = award.Code,
+            ["enable"] = true,
+            ["type"] = 1,
+            ["used"] = false,
+            ["Tit"] = award.Tit,
+            ["Set1"] = award.Set1,
+            ["Set2"] = award.Set2,
+            ["Set3"] = award.Set3,
+        };
     }
 
     /// <summary>The status of a family's invalid-parameter answer.</summary>

@@ -174,6 +174,7 @@ public enum ZeltOperation
 {
     Ping = 1,
     GetTutorial = 27,
+    GetGiftcodeAward = 28,
     GenToken = 87,
 }
 

@@ -81,6 +81,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     [
         "ClickButtonMachine", "Close", "PanelSlide3", "PanelSlide4", "smb_coin", "eGem", "Upgrade", "Unlock", "daily_task_start",
         "daily_task_success", "daily_gift", "daily_gift_success", "OpenChest_End", "SpinActive", "SpinEnd", "Victory1", "Defeat1",
+        "OpenRareChest", "OpenMythicalChest",
     ];
 
     public static readonly IReadOnlyList<string> MusicClipNames = ["Menu1", "Menu2", "Gameplay1", "Gameplay3", "Gameplay4", "BossBattle1", "BossBattle2", "BgmArena"];

@@ -29,6 +29,9 @@ public sealed class DialogInapp : BasePopupUI
     public const string OfflineText = "Please check your internet connection!";
     public const float GemGroupOffset = 100f;
 
+    /// <summary>Room of the chest panel at the top of the pane.</summary>
+    private const float ChestsHeight = PelScripts.ChestPopUpController.GroupHeight + 20f;
+
     public static DialogInapp? instance;
 
     /// <summary>Raised after a gem product was bought: every open gem group redraws.</summary>
@@ -37,6 +40,7 @@ public sealed class DialogInapp : BasePopupUI
     public RectTransform? rectContentResources;
     public RectTransform? rectShopGem;
     public RectTransform? rectShopGold;
+    public PelScripts.ChestPopUpController? chestPanel;
     public UiText[] gemAmounts = [];
     public UiText[] gemBadges = [];
     public UiText[] gemPrices = [];
@@ -150,7 +154,7 @@ public sealed class DialogInapp : BasePopupUI
             return;
         }
 
-        // The packs tabs (3, 5) open the resources until the packs pane is built.
+        // The packs tabs (3, 5) open the resources until the packs pane is built; 4 and 6 show the chests at the top.
         lastTabIndex = tab switch
         {
             4 => 4,
@@ -159,7 +163,7 @@ public sealed class DialogInapp : BasePopupUI
         };
         ScrollTo(tab switch
         {
-            0 or 6 => MathF.Abs(rectShopGem?.AnchoredPosition.Y ?? 0) - GemGroupOffset,
+            0 => MathF.Abs(rectShopGem?.AnchoredPosition.Y ?? 0) - GemGroupOffset,
             1 => MathF.Abs(rectShopGold?.AnchoredPosition.Y ?? 0) - ((rectShopGold?.SizeDelta.Y ?? 0) / 2f),
             2 => MathF.Abs(rectDailyShop?.Object.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0),
             _ => 0f,
@@ -375,15 +379,16 @@ public sealed class DialogInapp : BasePopupUI
         var viewport = make.Rect("Viewport", panel.Object).Fill(30, 40, 30, 150);
         viewport.Object.AddComponent<UiRectMask>();
         var content = make.Rect("Content", viewport.Object)
-            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340 + DailyShopUI.Height + 20));
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340 + DailyShopUI.Height + 20 + ChestsHeight));
         var scroll = viewport.Object.AddComponent<UiScrollView>();
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         dialog.rectContentResources = content;
 
-        // Gems: two columns of three.
-        var gems = make.Rect("ShopGem", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(0, 880));
+        // Chests on top (tabs 4 and 6), then gems in two columns of three.
+        dialog.chestPanel = PelScripts.ChestPopUpController.BuildGroup(make, content.Object, -10);
+        var gems = make.Rect("ShopGem", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10 - ChestsHeight), new Vector2(0, 880));
         dialog.rectShopGem = gems;
         Header(make, gems.Object, "GEMS");
         var tiers = ShopContent.GemTiers.Count;
@@ -411,7 +416,7 @@ public sealed class DialogInapp : BasePopupUI
         }
 
         // Gold: the daily ladder and two exchanges.
-        var gold = make.Rect("ShopGold", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -900), new Vector2(0, 420));
+        var gold = make.Rect("ShopGold", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -900 - ChestsHeight), new Vector2(0, 420));
         dialog.rectShopGold = gold;
         Header(make, gold.Object, "GOLD");
         UiButton GoldCell(string name, float x, out UiText amount, out UiText face)

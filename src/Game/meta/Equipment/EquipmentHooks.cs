@@ -45,9 +45,12 @@ public sealed class EquipmentHooks
     public Action<ItemData>? BattleDrop { get; set; }
 
     /// <summary>The chest store takes the chest replies.</summary>
-    public Action<EquipmentWSExtension.GachaData>? ChestGacha { get; set; }
+    public Action<EquipmentWSExtension.GachaData>? ChestGacha { get; set; } = PelScripts.ChestManager.GetGacha;
 
-    public Action<EquipmentWSExtension.GachaDataS>? ChestGachaS { get; set; }
+    public Action<EquipmentWSExtension.GachaDataS>? ChestGachaS { get; set; } = PelScripts.ChestManager.GetGachaS;
+
+    /// <summary>A refused chest draw ("a&amp;" or "a_"), on the main thread after the spinner is hidden.</summary>
+    public Action? ChestGachaRefused { get; set; } = PelScripts.ChestManager.OnGachaRefused;
 
     /// <summary>Open screens (inventory, detail, slots) that refresh after a reply; nothing until they are built.</summary>
     public Action<string>? ScreenRefresh { get; set; }

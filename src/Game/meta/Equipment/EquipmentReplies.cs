@@ -118,6 +118,15 @@ public static partial class EquipmentWSExtension
             manager.RegisterErrorHandler(code, static (m, c, _, _) => m.Enqueue(() => ClaimRefused(c)));
         }
 
+        foreach (var code in (ReadOnlySpan<string>)[GACHA_ITEM_CMD, GACHA_S_ITEM_CMD])
+        {
+            manager.RegisterErrorHandler(code, static (m, _, _, _) => m.Enqueue(() =>
+            {
+                Hooks.HideWaiting();
+                Hooks.ChestGachaRefused?.Invoke();
+            }));
+        }
+
         foreach (var code in (ReadOnlySpan<string>)[UPGRAGE_ITEM_CMD, BURN_ITEM_CMD, FUSION_ITEM_CMD, ROLL_MOD_CMD, RENEW_MOD_CMD, REFORGE_MOD_CMD, FETCH_ITEM_CMD])
         {
             manager.RegisterErrorHandler(code, static (m, c, _, _) => m.Enqueue(() =>

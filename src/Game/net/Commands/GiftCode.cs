@@ -70,7 +70,7 @@ public static class IxWebSocketRespons
 
     /// <summary>
     /// Grants the rewards and shows them under "Gift Code". Every element is checked before anything is granted, so a bad
-    /// element (unknown kind, missing or non-numeric argument, stone outside 1 to 10, ship number below 1) is left out
+    /// element (unknown kind, missing or non-numeric argument, stone outside 1 to 10, ship number below 1, amount below 1) is left out
     /// instead of stopping the grant half way with no dialog. Main thread.
     /// </summary>
     public static void GetAllRewardHandle(IReadOnlyList<GiftElementReq> gifts)
@@ -109,6 +109,13 @@ public static class IxWebSocketRespons
     public static bool TryCheck(GiftElementReq gift, out GiftGrant grant)
     {
         grant = default;
+
+        // A gift grants; an amount below 1 would take from the player.
+        if (gift.v < 1)
+        {
+            return false;
+        }
+
         var name = gift.n ?? "";
         var dash = name.IndexOf('-', StringComparison.Ordinal);
         var kind = dash < 0 ? name : name[..dash];

@@ -6,6 +6,9 @@
 public enum ConsumeGemPos
 {
     NONE = 0,
+    OPEN_CHEST_RARE = 16,
+    OPEN_CHEST_MYTHICAL = 17,
+    OPEN_CHEST_MYTHICAL_10 = 18,
     BUY_SAVE_ME = 23,
     ADS_DAILY_REWARD = 29,
     BUY_ENERGY = 100,

@@ -63,10 +63,17 @@ public sealed class UIService : BasePopupUI
         }
     }
 
+    /// <summary>Online, the gift-code dialog; offline, the login's notice and a new attempt.</summary>
     public void ClickGiftCode()
     {
         CloseByBackSystem();
-        Popups?.ShowGiftCodePopup(1200, 0.5f);
+        if (!HomeServices.IsOnline())
+        {
+            HomeServices.RequireLogin();
+            return;
+        }
+
+        Popups?.ShowGiftCodePopup(-1200, 0.5f);
     }
 
     private static async Task OpenAccount(CanvasPopup popups)

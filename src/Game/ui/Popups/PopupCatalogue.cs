@@ -26,10 +26,8 @@ public static class PopupCatalogue
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
         ("infoChestNormal", typeof(PopupShell), "Normal Chest", []),
         ("infoChestMyth", typeof(PopupShell), "Myth Chest", []),
-        ("chestOpen", typeof(PelScripts.ChestOpenPopUp), "Chest", ["Open"]),
         ("christmasPopUp", typeof(PelScripts.HalloweenEventPopUp), "Christmas", []),
         ("showpackinhome", typeof(TeskBrailo.DialogShowPackInHome), "Special Offer", ["Buy"]),
-        ("giftCodePopup", typeof(GiftCodePopup), "Gift Code", ["Redeem"]),
         ("hlwPopUp", typeof(PelScripts.HalloweenEventPopUp), "Halloween", []),
         ("heroicReward", typeof(PelScripts.HeroicRewardPopUp), "Heroic Reward", []),
         ("selectPlayOptionPopUp", typeof(PelScripts.SelectPlayOptionPopUp), "Play Options", ["Auto", "Manual"]),
@@ -109,6 +107,8 @@ public static class PopupCatalogue
         Add(PelScripts.DailyGiftController.Key, b => PelScripts.DailyGiftController.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.SevenDayLoginPopUp.Key, b => PelScripts.SevenDayLoginPopUp.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogOnlineReward.Key, b => TeskBrailo.DialogOnlineReward.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.ChestOpenPopUp.Key, b => PelScripts.ChestOpenPopUp.BuildTemplate(new UiMaker(b)));
+        Add(GiftCodePopup.Key, b => GiftCodePopup.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

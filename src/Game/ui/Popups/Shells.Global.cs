@@ -15,6 +15,4 @@ public sealed class DailyChallengeListUI : PopupShell
     }
 }
 
-public sealed class GiftCodePopup : PopupShell;
-
 public sealed class PvPNewPopUp : PopupShell;

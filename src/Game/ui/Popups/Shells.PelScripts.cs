@@ -10,19 +10,6 @@ public sealed class EventListPopUp : PopupShell
 /// <summary>Popups opened through the base open alone.</summary>
 public sealed class BattlePassActivePopUp : PopupShell;
 
-public sealed class ChestOpenPopUp : PopupShell
-{
-    public void Show(bool isNormalChest, Action? closeCallBack)
-    {
-        if (closeCallBack is not null)
-        {
-            _onCloseAction.AddListener(closeCallBack);
-        }
-
-        OpenShell(isNormalChest ? "Normal chest" : "Myth chest");
-    }
-}
-
 public sealed class HalloweenEventPopUp : PopupShell;
 
 public sealed class HeroicRewardPopUp : PopupShell;

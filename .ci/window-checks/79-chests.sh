@@ -1,0 +1,143 @@
+#!/usr/bin/env bash
+# Chests and gift codes in a real window. A returning pilot with 2000 gems opens SHOP (the chest panel is on top), opens
+# a rare chest for 90 gems: the local server draws it, the chest plays, four cells fly out, a tap closes it, and the
+# server holds 90 gems fewer (the payment is taken when the answer came) and the item. Ten mythic chests for 1800 gems
+# run 1/10 to 10/10. Then MENU → Gift Code: an authored code shows the "Gift Code" rewards; the same code again (after a
+# restart too) gives the refusal toast, and the server keeps one use.
+set -euo pipefail
+if [ -z "${CHESTS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/chests-data artifacts/chests*.png artifacts/chests*.log
+  mkdir -p artifacts
+  export CHESTS_CHECK_INNER=1
+  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/chests-rare.png --min-colours 8
+  echo "a rare chest opened for gems, ten mythic chests ran 1/10 to 10/10, a gift code was redeemed once"
+  exit 0
+fi
+
+data=artifacts/chests-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left.
+SHOP_AT="330 1794"
+RARE_GEM_AT="323 993"
+TAP_AT="540 1500"
+TEN_AT="754 993"
+YES_AT="370 1176"
+MENU_AT="942 304"
+GIFT_CODE_AT="540 1403"
+FIELD_AT="540 948"
+REDEEM_AT="540 1208"
+SHOP_CLOSE_AT="942 313"
+REWARD_CLOSE_AT="905 717"
+CODE=STARSQUADRON
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+make_returning_pilot artifacts/chests-first.log
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, 'crystal', 2000)", (account,))
+db.commit()
+PY
+
+log=artifacts/chests.log
+"$exe" --frames 0 --screenshot artifacts/chests-end.png --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 4
+tap $SHOP_AT
+wait_for_log "$log" "Shop opened on tab 4" 20 || fail
+sleep 1.5
+import -window root artifacts/chests-shop.png
+tap $RARE_GEM_AT
+wait_for_log "$log" '"c":"a&","s":0' 20 || fail
+wait_for_log "$log" "Chest opened: rare, 4 cells" 20 || fail
+sleep 2.5
+import -window root artifacts/chests-rare.png
+wait_for_log "$log" "Chest open complete" 10 || fail
+sleep 1
+tap $TAP_AT
+wait_for_log "$log" "Chest popup closed" 10 || fail
+sleep 1
+[ "$(db_value crystal)" = "1910" ] || { echo "window check: the server holds $(db_value crystal) gems, not 1910" >&2; fail; }
+
+# Ten mythic chests: each popup is skipped during its fly-out and closed by a tap.
+tap $TEN_AT
+sleep 1.5
+tap $YES_AT
+wait_for_log "$log" '"c":"a&","s":0' 20 2 || fail
+for k in $(seq 1 10); do
+  wait_for_log "$log" "Chest opened: myth, 6 cells, $k/10" 20 || fail
+  sleep 0.6
+  [ "$k" = 5 ] && import -window root artifacts/chests-ten.png
+  tap $TAP_AT
+  wait_for_log "$log" "Chest open complete" 10 $((k + 1)) || fail
+  sleep 0.8
+  tap $TAP_AT
+  wait_for_log "$log" "Chest popup closed" 10 $((k + 1)) || fail
+done
+# 1800 gems were taken when the answer came (the chests' own gem rewards come after it).
+grep -q '"crystal":110}' "$log" || { echo "window check: the ten-open did not take 1800 gems" >&2; fail; }
+sleep 1
+import -window root artifacts/chests-after-ten.png
+
+# Gift codes: the authored code once, then the refusal; after a restart the refusal still.
+redeem() { # log, screenshot, answers expected
+  tap $MENU_AT
+  wait_for_log "$1" "push: .*panelService" 10 || fail
+  sleep 1.5
+  tap $GIFT_CODE_AT
+  wait_for_log "$1" "push: .*giftCodePopup" 10 || fail
+  sleep 1.5
+  tap $FIELD_AT
+  sleep 0.3
+  xdotool type --delay 40 "$CODE"
+  sleep 0.5
+  tap $REDEEM_AT
+  wait_for_log "$1" '"c":"as","s":' 20 "$3" || fail
+  sleep 1
+  import -window root "$2"
+}
+tap $SHOP_CLOSE_AT
+wait_for_log "$log" "pop: .*dialogInapp" 10 || fail
+sleep 2
+redeem "$log" artifacts/chests-gift.png 1
+grep -q '"c":"as","s":0' "$log" || { echo "window check: the gift code was refused" >&2; fail; }
+wait_for_log "$log" "push: .*dialogreward" 10 || fail
+sleep 1
+tap $REWARD_CLOSE_AT
+wait_for_log "$log" "pop: .*dialogreward" 10 || fail
+sleep 2
+tap $FIELD_AT
+sleep 0.3
+xdotool type --delay 40 "$CODE"
+sleep 0.5
+tap $REDEEM_AT
+wait_for_log "$log" '"c":"as","s":5' 20 || fail
+sleep 0.3
+import -window root artifacts/chests-gift-again.png
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+
+log=artifacts/chests-gift-restart.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 4
+redeem "$log" artifacts/chests-gift-restart.png 1
+grep -q '"c":"as","s":5' "$log" || { echo "window check: a used code was accepted after a restart" >&2; fail; }
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+uses=$(python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+print(db.execute("SELECT COUNT(*) FROM gift_code_uses").fetchone()[0])
+PY
+)
+[ "$uses" = "1" ] || { echo "window check: $uses gift code uses stored, not 1" >&2; exit 1; }

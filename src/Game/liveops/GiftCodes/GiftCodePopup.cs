@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game;
+using Game.State.Mirror;
+using Game.UI;
+using Game.UI.Popups;
+
+/// <summary>
+/// The gift-code dialog: a field and a confirm. Confirming sends the typed code as it stands and empties the field; the
+/// dialog stays open, so the answer's reward dialog or toast shows over it and another code can be typed.
+/// </summary>
+public sealed class GiftCodePopup : BasePopupUI
+{
+    public const string Key = "giftCodePopup";
+    public const int MaxCodeLength = 64;
+
+    public UiInputField? giftCodeText;
+    public UiButton? btnConfirm;
+
+    /// <summary>Sends one code; tests replace it.</summary>
+    public static Func<string, bool> Send { get; set; } = static code => ServerLink.Manager is { } m && IxWebSocketRequests.UseGiftCodeReq(m, code);
+
+    public void UsingGiftCodeEvent()
+    {
+        var code = giftCodeText?.Text ?? "";
+        Send(code);
+        giftCodeText?.SetTextWithoutNotify("");
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(GiftCodePopup), "Gift Code", new Vector2(880, 620));
+        var dialog = (GiftCodePopup)popup;
+        var hint = PopupWidgets.Label(make, "Hint", panel.Object, "Type your gift code:", 38f);
+        hint.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(-100, 60));
+        var box = PopupWidgets.Image(make, "Field", panel.Object, "ui/slot", sliced: true);
+        box.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(680, 110));
+        var text = PopupWidgets.Label(make, "Text", box.Object, "", 44f, UiAlignment.MiddleLeft);
+        text.Rect.Fill(30, 0, 30, 0);
+        text.RichText = false;
+        var placeholder = PopupWidgets.Label(make, "Placeholder", box.Object, "CODE", 44f, UiAlignment.MiddleLeft);
+        placeholder.Rect.Fill(30, 0, 30, 0);
+        placeholder.Colour = new Colour(0.6f, 0.65f, 0.8f, 0.8f);
+        var field = box.Object.AddComponent<UiInputField>();
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        field.CharacterLimit = MaxCodeLength;
+        dialog.giftCodeText = field;
+        var confirm = PopupWidgets.Button(make, "Redeem", panel.Object, "Redeem", new Vector2(320, 100), "ui/button-green");
+        confirm.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+        confirm.OnClick.AddListener(dialog.UsingGiftCodeEvent);
+        dialog.btnConfirm = confirm;
+        return root;
+    }
+}
