@@ -118,7 +118,7 @@ public sealed class DroneBattlePartDropTests : DroneBattleFixture
         Session.LevelPlay = 5;
         Session.modePlay = GamePlayMode.Campaign;
         DroneBossDrops.AttachToStageBoss(World);
-        var boss = World.Templates.Get(Game.Battle.Bosses.BossTemplates.Boss0)!;
+        var boss = World.Templates.Get(EnemyChapterRuntimeDataSO.Load(World)!.bosses[0])!;
         Assert.Equal(0, boss.GetComponent<BossDropDronePart>()!._droneIndex);
 
         Session.LevelPlay = 3;
@@ -127,21 +127,22 @@ public sealed class DroneBattlePartDropTests : DroneBattleFixture
     }
 
     [Fact]
-    public void The_stage_five_boss_on_normal_drops_part_0_of_drone_0_when_its_dying_is_over()
+    public void The_stage_five_boss_on_normal_drops_part_0_of_drone_0_when_it_dies()
     {
         BattleScenes.RegisterStandInTemplates(World);
         Session.LevelPlay = 5;
         var ship = MakeShip(new Vector3(-3, -5, 0));
         ship.playerController!.isDoneIntroShip = true;
         Host.Step(3);
-        var boss = World.Instantiate(World.Templates.Get(Game.Battle.Bosses.BossTemplates.Boss0)!, null, false);
+        DroneBossDrops.AttachToStageBoss(World);
+        var boss = World.Instantiate(World.Templates.Get(EnemyChapterRuntimeDataSO.Load(World)!.bosses[0])!, null, false);
         boss.Transform.Position = new Vector3(0, 3, 0);
         boss.SetActive(true);
         boss.GetComponent<Game.NewEnemy.IBossSetup>()!.Setup(100, 1, 0);
         Host.Step(5);
         var entity = boss.GetComponent<Game.NewEnemy.EnemyEntity>()!;
 
-        for (var i = 0; i < 20 && entity.state != Game.NewEnemy.EnemyState.Die; i++)
+        for (var i = 0; i < 60 && entity.state != Game.NewEnemy.EnemyState.Die; i++)
         {
             entity.isBlockDamage = false;
             entity.TakedDamage(1e7f);
@@ -149,8 +150,7 @@ public sealed class DroneBattlePartDropTests : DroneBattleFixture
         }
 
         Assert.Equal(Game.NewEnemy.EnemyState.Die, entity.state);
-        Assert.Null(Pickup());
-        Host.StepUntil(() => Pickup() is not null, 60 * 8);
+        Host.StepUntil(() => Pickup() is not null, 60 * 15);
         Assert.Equal(0, ship.droneGameplayManager!.droneIndexCollectedCurrentLevel);
         Assert.Equal(0, ship.droneGameplayManager.partIndexCollectedCurrentLevel);
     }

@@ -56,9 +56,12 @@ public sealed class HomeTutorialTests : HomeFixture
         Assert.False(tutorial.cvas.ActiveSelf);
     }
 
-    [Fact]
-    public void The_unlocked_shop_button_alone_takes_taps_above_the_overlay_and_opens_the_chests()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_unlocked_shop_button_alone_takes_taps_above_the_overlay_and_opens_the_chests_where_the_key_ends_the_tutorial(int keys)
     {
+        Game.State.Mirror.DataManager.SetData(PelScripts.ChestManager.CHEST_RARE, keys);
         EnterHome(online: true);
         TeskHomeTutorial.Instance.Flag = () => new TutorialObjectState(_flags);
         Home.onUnlockShop();
@@ -80,5 +83,21 @@ public sealed class HomeTutorialTests : HomeFixture
         // The lift stays bound: the next press lifts once more and its handler lowers it again.
         Home.btnShop.OnClick.Invoke();
         Assert.False(Home.btnShop.Object.GetComponent<Canvas>()!.OverrideSorting);
+
+        // The shop's own last step: the rare key, when there is one to point at, ends the tutorial.
+        Host.StepSeconds(1.2f);
+        var shop = Open<DialogInapp>()!;
+        if (keys > 0)
+        {
+            Assert.True(_flags.isShopTutorialWorking);
+            var key = shop.chestPanel!._btnHaveKeyNormal!;
+            Assert.True(key.Object.GetComponent<Canvas>()!.OverrideSorting);
+            key.OnClick.Invoke();
+            Host.Step(2);
+            Assert.Null(key.Object.GetComponent<Canvas>());
+        }
+
+        Assert.False(_flags.isTutorial);
+        Assert.False(_flags.isShopTutorialWorking);
     }
 }

@@ -169,6 +169,45 @@ public sealed class DialogInapp : BasePopupUI
             _ => 0f,
         });
         CanvasPopup.Forget(SettleThenRelease(++_settle));
+        if (tab == 6 && Game.UI.Home.HomeServices.Tutorial() is { isShopTutorialWorking: true } tutorial)
+        {
+            CanvasPopup.Forget(ShopTutorial(tutorial));
+        }
+    }
+
+    /// <summary>
+    /// The shop tutorial's last step, on the chests tab: the rare chest's key button is pointed at and lifted above the
+    /// dim; its tap ends the tutorial. Without a key button to point at the tutorial ends here, so the back key and the
+    /// shop's first tab work again.
+    /// </summary>
+    private async Task ShopTutorial(Tutorial tutorial)
+    {
+        var popups = CanvasPopup.instance;
+        var key = chestPanel?._btnHaveKeyNormal;
+        if (popups is null || key is null || !key.Object.ActiveInHierarchy)
+        {
+            tutorial.EndTutorialShop();
+            popups?.EndTutorialWithLastStep();
+            return;
+        }
+
+        await popups.ShowTutorial(key.Object);
+        await World.Tasks.Delay(0.5f, realTime: true);
+        if (!key.Exists())
+        {
+            return;
+        }
+
+        CanvasPopup.Lift(key.Object);
+        Action? end = null;
+        end = () =>
+        {
+            key.OnClick.RemoveListener(end!);
+            tutorial.EndTutorialShop();
+            popups.EndTutorialWithLastStep();
+            popups.Drop(key.Object, atEndOfFrame: false);
+        };
+        key.OnClick.AddListener(end);
     }
 
     private async Task SettleThenRelease(int settle)

@@ -16,7 +16,7 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public Func<int> TalentLevel { get; set; } = static () => 1;
 
-    public Func<int> RareChests { get; set; } = static () => 0;
+    public Func<int> RareChests { get; set; } = static () => PelScripts.ChestManager.ChestRareCount;
 
     public Func<int> SessionCount { get; set; } = static () => 0;
 

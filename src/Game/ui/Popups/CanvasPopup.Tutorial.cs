@@ -130,7 +130,7 @@ public sealed partial class CanvasPopup
         return gob;
     }
 
-    private void Drop(SceneObject gob, bool atEndOfFrame)
+    internal void Drop(SceneObject gob, bool atEndOfFrame)
     {
         void Remove()
         {

@@ -6,7 +6,8 @@ namespace Game.Tests.Battle.Bot;
 
 /// <summary>
 /// The campaign played by <see cref="BattleBot"/>: it follows the nearest enemy and dodges nothing. On normal it
-/// wins stages 1 to 5 with damage taken on the way; on crazy, or with almost no HP left, it loses.
+/// wins stages 1 to 4 with damage taken on the way (stage 5 and its boss: PhaseBossStageTests); on crazy, or with
+/// almost no HP left, it loses.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class BotStageTests : BattleFixture
@@ -26,7 +27,6 @@ public sealed class BotStageTests : BattleFixture
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    [InlineData(5)]
     public void The_bot_wins_each_early_stage_on_normal_and_the_enemies_hurt_it(int stage)
     {
         var bot = StartStage(stage, CampaignModePlay.NORMAL);

@@ -102,8 +102,8 @@ public sealed class SpecialFrameworkTests : SpecialFixture
             }
         }
 
-        // Every special template flies in some shipped stage.
-        Assert.Equal(SpecialTemplates.Attacks.Keys.Order(), seen.Order());
+        // Every special template flies in some shipped stage, the beetle container too.
+        Assert.Equal(SpecialTemplates.Attacks.Keys.Append(SpecialTemplates.Beetle).Order(), seen.Order());
 
         var shortSplit = Record(Vector3.Zero, [5, 1, 3]);
         shortSplit.baseData!.skinIndex = chapter.specialEnemies.IndexOf(SpecialTemplates.Split);

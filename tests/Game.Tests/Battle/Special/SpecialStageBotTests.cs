@@ -25,7 +25,8 @@ public sealed class SpecialStageBotTests : BattleFixture
 
         // The bot dodges nothing and chases into bodies: it meets the first special turns and may fall to a later one.
         Assert.True(outcome is BattleOutcome.Victory or BattleOutcome.Defeat, $"after {bot.FramesPlayed} frames: {outcome}");
-        Assert.True(Manager.turnCurrentIndex >= 2, $"{outcome} in turn {Manager.turnCurrentIndex + 1}");
+        // Its first two turns already hold special enemies.
+        Assert.True(Manager.turnCurrentIndex >= 1, $"{outcome} in turn {Manager.turnCurrentIndex + 1}");
         Assert.Contains("Stage " + stage + " - NORMAL", bot.EndScreenTexts);
     }
 }

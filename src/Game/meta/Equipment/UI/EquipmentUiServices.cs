@@ -130,7 +130,7 @@ public static class EquipmentUiArt
 
         if (!art.Contains("equip/arrow"))
         {
-            art.Add("equip/arrow", 48, 48, p => p.Polygon(new Colour(0.3f, 1f, 0.4f), new(24, 44), new(44, 22), new(32, 22), new(32, 4), new(16, 4), new(16, 22), new(4, 22)));
+            art.Add("equip/arrow", 48, 48, p => p.Polygon(new Colour(0.3f, 1f, 0.4f), new(24, 4), new(44, 26), new(32, 26), new(32, 44), new(16, 44), new(16, 26), new(4, 26)));
         }
 
         if (!art.Contains("equip/lock"))
