@@ -29,7 +29,7 @@ GIFT_CLAIM_AT="340 1688"
 SEVEN_CLAIM_AT="829 472"
 SEVEN_CLOSE_AT="943 313"
 REWARD_CLOSE_AT="904 717"
-FREE_GEMS_AT="251 1207"
+FREE_GEMS_AT="232 1549"
 ONLINE_AT="953 829"
 ONLINE_CLAIM_AT="540 507"
 ONLINE_CLOSE_AT="943 228"
@@ -117,10 +117,12 @@ tap $SEVEN_CLOSE_AT
 sleep 1.5
 tap $SHOP_AT
 sleep 2
-drag 540 1600 400
-sleep 0.5
-drag 540 1600 400
-sleep 1.5
+# Over a gem cell (the gap between two cells takes no drag), to the bottom of the pane, where the daily tab is.
+for _ in 1 2 3 4 5; do
+  drag 700 1600 400
+  sleep 0.5
+done
+sleep 1
 import -window root artifacts/daily-shop.png 2>/dev/null || true
 tap $FREE_GEMS_AT
 sleep 2

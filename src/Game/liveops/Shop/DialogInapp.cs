@@ -487,7 +487,7 @@ public sealed class DialogInapp : BasePopupUI
             dialog.exchangeGold[i] = amount;
         }
 
-        dialog.rectDailyShop = DailyShopUI.Build(make, content.Object, -1340);
+        dialog.rectDailyShop = DailyShopUI.Build(make, content.Object, -1340 - ChestsHeight);
 
         return root;
     }
