@@ -40,10 +40,11 @@ public sealed class HomeSetupTests
         h.Session.Settle(() => !FirstTimeLogin.InFlight, "FTL answered");
         await h.Session.SettleNetworkAsync();
 
+        // A frame left unanswered long enough is sent again with its transaction id: count transactions, not frames.
         var frames = h.HomeFrames();
-        Assert.Single(frames, f => f.Contains("\"FTL\":1", StringComparison.Ordinal));
-        Assert.Single(frames, f => f.Contains("\"energy\":100", StringComparison.Ordinal));
-        Assert.Single(frames, f => f.Contains("\"gold\":1000", StringComparison.Ordinal));
+        Assert.Single(Transactions(frames, "\"FTL\":1"));
+        Assert.Single(Transactions(frames, "\"energy\":100"));
+        Assert.Single(Transactions(frames, "\"gold\":1000"));
         Assert.Equal(1000, CurrencyDataSystem.Gold);
         Assert.Equal(1, FirstTimeLogin.GetFirstTimeLogin());
     }
@@ -76,4 +77,9 @@ public sealed class HomeSetupTests
         Assert.Equal(-1, DailyGiftManager.DaysLoginAfterDailyGift);
         Assert.Equal(-1, HalloweenEventManager.Day);
     }
+
+    private static List<string> Transactions(IEnumerable<string> frames, string content) =>
+        [.. frames.Where(f => f.Contains(content, StringComparison.Ordinal))
+            .Select(f => System.Text.RegularExpressions.Regex.Match(f, "\"tId\":(\\d+)") is { Success: true } m ? m.Groups[1].Value : f)
+            .Distinct()];
 }
