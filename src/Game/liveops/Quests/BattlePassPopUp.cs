@@ -153,8 +153,7 @@ public sealed class BattlePassPopUp : PopUpBase
     }
 
     private bool Visible(int item, float extraHeight) =>
-        _mythItems[item]?.Object.GetComponent<RectTransform>() is { } rect
-        && rect.IsFullyVisibleFrom(0f, ShowcaseBottom, 0f, extraHeight, _canvasCamera);
+        _mythItems[item]?.Rect is { } rect && rect.IsFullyVisibleFrom(0f, ShowcaseBottom, 0f, extraHeight, _canvasCamera);
 
     private void ShowInfoPanel(int shown)
     {
@@ -364,6 +363,11 @@ public sealed class MythItemBattlePassUI : Component
     public RectTransform? _itemImgTransform;
     public UiText? _itemLvAndNameTxt;
     public int _index;
+
+    private RectTransform? _rect;
+
+    /// <summary>The marker's rectangle, looked up once (the popup tests it every frame).</summary>
+    public RectTransform? Rect => _rect ??= Object.GetComponent<RectTransform>();
 
     public static MythItemBattlePassUI Build(UiMaker make, EachBattlePassReward row, int index)
     {

@@ -77,7 +77,7 @@ public sealed class TeskHomeTutorial : Singleton<TeskHomeTutorial>
                 return;
             }
 
-            Place(gobParticle!, new Vector3(x, y, 0f));
+            CanvasPopup.PlaceAt(gobParticle!, new Vector3(x, y, 0f));
             cvas!.SetActive(true);
             Fade(Shade, 1f);
             await World.Tasks.Delay(0.1f, realTime: true);
@@ -111,18 +111,6 @@ public sealed class TeskHomeTutorial : Singleton<TeskHomeTutorial>
         Fade(0f, 0f);
         await World.Tasks.Delay(0.1f, realTime: true);
         cvas!.SetActive(false);
-    }
-
-    private static void Place(SceneObject o, Vector3 at)
-    {
-        if (o.GetComponent<RectTransform>() is { } rect)
-        {
-            rect.SetWorldPosition(at);
-        }
-        else
-        {
-            o.Transform.Position = at;
-        }
     }
 
     private void Fade(float shade, float group)

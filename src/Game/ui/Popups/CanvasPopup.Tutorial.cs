@@ -106,17 +106,25 @@ public sealed partial class CanvasPopup
         }
 
         await World.Tasks.Delay(0.3f, realTime: true);
-        // The tap effect is laid out by its rectangle: a plain move would be undone by its first layout pass.
-        if (efxTutClick.GetComponent<RectTransform>() is { } fx)
+        PlaceAt(efxTutClick, gob.Transform.Position);
+        efxTutClick.SetActive(true);
+        efxTutClick.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// Puts a tutorial effect at a world position. A UI element is laid out by its rectangle, so a plain move would be
+    /// undone by its first layout pass.
+    /// </summary>
+    internal static void PlaceAt(SceneObject o, System.Numerics.Vector3 at)
+    {
+        if (o.GetComponent<RectTransform>() is { } rect)
         {
-            fx.SetWorldPosition(gob.Transform.Position);
+            rect.SetWorldPosition(at);
         }
         else
         {
-            efxTutClick.Transform.Position = gob.Transform.Position;
+            o.Transform.Position = at;
         }
-        efxTutClick.SetActive(true);
-        efxTutClick.SetAsLastSibling();
     }
 
     /// <summary>Gives the control a canvas of its own above the overlay, with a raycaster so it takes touches there.</summary>
