@@ -29,7 +29,7 @@ GIFT_CLAIM_AT="340 1688"
 SEVEN_CLAIM_AT="829 472"
 SEVEN_CLOSE_AT="943 313"
 REWARD_CLOSE_AT="904 717"
-FREE_GEMS_AT="232 1549"
+FREE_GEMS_AT="232 1224"
 ONLINE_AT="953 829"
 ONLINE_CLAIM_AT="540 507"
 ONLINE_CLOSE_AT="943 228"
@@ -117,7 +117,7 @@ tap $SEVEN_CLOSE_AT
 sleep 1.5
 tap $SHOP_AT
 sleep 2
-# Over a gem cell (the gap between two cells takes no drag), to the bottom of the pane, where the daily tab is.
+# To the end of the pane, where the daily tab's two rows are.
 for _ in 1 2 3 4 5; do
   drag 700 1600 400
   sleep 0.5

@@ -150,6 +150,7 @@ public class DailyCommandTests
         }
 
         Assert.Equal(shop.GetRawText(), again.GetRawText());
+        Assert.Equal(DailyCommands.NextRefresh(Saturday), shop.GetProperty("t").GetString());
     }
 
     [Fact]

@@ -250,6 +250,9 @@ public sealed class DailyCommands : ICommandHandler
             w.WriteNumber("i4", shop.Recipes[3]);
             WriteItem(w, "i2", shop.Item2);
             WriteItem(w, "i5", shop.Item5);
+            // The next refresh rides along: an account's first read writes the record after its full read, so the
+            // client's copy of it would be missing until the next login.
+            w.WriteString("t", NextRefresh(context.Server.Clock.Now));
             w.WriteEndObject();
         });
     }

@@ -48,6 +48,22 @@ public sealed class DailyShopTests : GameWorldFixture
     }
 
     [Fact]
+    public void The_refresh_counts_to_the_answers_time_and_without_one_to_the_coming_midnight_of_the_clock_as_it_is_now()
+    {
+        _seams.Now = new DateTime(2026, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+        DailyShopManager.Setup(Shop.Replace("\"i5\":{}", "\"i5\":{},\"t\":\"20260315000000\""));
+        Assert.Equal(new DateTime(2026, 3, 15, 0, 0, 0, DateTimeKind.Utc), DailyShopManager.GetTargetTime());
+        Assert.Equal("Refresh in 15:00:00", DailyShopUI.RefreshText(DailyShopManager.GetTargetTime() - DailyServices.UtcNow()));
+
+        // No time in the answer nor the record: set up while the clock was still the device's, the count follows the
+        // trusted clock once it moves to another day.
+        _seams.Now = new DateTime(2026, 12, 27, 17, 0, 0, DateTimeKind.Utc);
+        DailyShopManager.Setup(Shop);
+        _seams.Now = new DateTime(2026, 3, 14, 21, 30, 0, DateTimeKind.Utc);
+        Assert.Equal("Refresh in 02:30:00", DailyShopUI.RefreshText(DailyShopManager.GetTargetTime() - DailyServices.UtcNow()));
+    }
+
+    [Fact]
     public void Slot_0_is_free_then_a_video_at_once_then_a_video_after_300_seconds_then_sold_out()
     {
         DailyShopManager.Setup(Shop);

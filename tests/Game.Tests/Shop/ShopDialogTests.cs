@@ -182,4 +182,35 @@ public sealed class ShopDialogTests : PopupFixture
         Assert.Throws<InvalidDataException>(() => ShopContent.LoadProducts("""{"products":[{"shopID":"gem5"}]}"""));
         Assert.Throws<InvalidDataException>(() => ShopContent.LoadProducts("""{"products":[{"shopID":"gem099"},{"shopID":"gem099"}]}"""));
     }
+
+    [Fact]
+    public void Drags_from_anywhere_in_the_pane_reach_the_daily_tabs_last_row()
+    {
+        Open(0);
+        Host.StepSeconds(0.6f);
+        var scroll = World.FindObjectOfType<Engine.Ui.UiScrollView>()!;
+
+        // Screen positions from the bottom-left. This press lands between cells, where the panel behind used to take
+        // it, so the pane never scrolled from there.
+        for (var drag = 0; drag < 4; drag++)
+        {
+            Host.Input.PointerDown(new System.Numerics.Vector2(700, 400));
+            Host.Step();
+            for (var i = 1; i <= 12; i++)
+            {
+                Host.Input.PointerMove(new System.Numerics.Vector2(700, 400 + (1100 * i / 12)));
+                Host.Step();
+            }
+
+            Host.Input.PointerUp();
+            Host.StepSeconds(0.6f);
+        }
+
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        scroll.Viewport!.GetWorldCorners(corners);
+        var viewBottom = corners[0].Y;
+        var daily = World.FindObjectOfType<DialogInapp>()!.rectDailyShop!.buttons;
+        daily[^1].Object.GetComponent<Engine.Ui.RectTransform>()!.GetWorldCorners(corners);
+        Assert.True(corners[0].Y >= viewBottom, $"the last daily cell's bottom {corners[0].Y} is under the pane's {viewBottom}");
+    }
 }

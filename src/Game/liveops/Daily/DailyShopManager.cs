@@ -234,7 +234,7 @@ public sealed class DailyShopManager : Component, IManager
 
             slotBuyedTime = [.. DailyQuestManager.Ints(d, "s")];
             var slots = BuildSlots();
-            dstoreTimeTarget = ReadTarget();
+            dstoreTimeTarget = ReadTarget(d);
             rewardToDay = new DailyShopRewardToday { rewardToDay = slots, dstoreTimeTarget = dstoreTimeTarget };
             string[] fields = ["i0", "i1", "i2", "i3", "i4", "i5"];
             for (var i = 0; i < slots.Count; i++)
@@ -259,15 +259,25 @@ public sealed class DailyShopManager : Component, IManager
         }
     }
 
-    // "dstoreTimeTarget" (UTC). Absent (an account's first shop read writes it after the full read) or unreadable, the
-    // coming 00:00 UTC: the server's day ends there, and "now" would show the refresh as due.
-    private static DateTime ReadTarget() =>
-        DateTime.TryParseExact(Game.State.Mirror.DataManager.GetDataString(keydStoreTimeTarget), Const.timeParseFormat, CultureInfo.InvariantCulture,
-            DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var t)
-            ? t
-            : DailyServices.UtcNow().Date.AddDays(1);
+    // The answer's "t", else the record "dstoreTimeTarget" (UTC). With neither (or unreadable), the coming 00:00 of
+    // the trusted clock, worked out when asked: at set-up that clock may still be the device's, before the web time
+    // arrives, and a target fixed then would count against the wrong day.
+    private static DateTime ReadTarget(JsonElement answer)
+    {
+        _targetFromRecord = (answer.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String && ParseTarget(t.GetString(), out var target))
+            || ParseTarget(Game.State.Mirror.DataManager.GetDataString(keydStoreTimeTarget), out target);
+        return _targetFromRecord ? target : ComingMidnight();
+    }
 
-    public static DateTime GetTargetTime() => dstoreTimeTarget;
+    private static bool ParseTarget(string? text, out DateTime target) =>
+        DateTime.TryParseExact(text, Const.timeParseFormat, CultureInfo.InvariantCulture,
+            DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out target);
+
+    private static DateTime ComingMidnight() => DailyServices.UtcNow().Date.AddDays(1);
+
+    private static bool _targetFromRecord;
+
+    public static DateTime GetTargetTime() => _targetFromRecord ? dstoreTimeTarget : ComingMidnight();
 
     /// <summary>Today's slot by index; an index outside 0–5 is an error.</summary>
     public static DailyShopReward GetSlotConfig(int slot)

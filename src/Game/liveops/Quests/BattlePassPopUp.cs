@@ -289,11 +289,10 @@ public sealed class BattlePassPopUp : PopUpBase
 
         var area = make.Rect("Track", panel.Object).Fill(30, 150, 30, 350);
         var viewport = make.Rect("Viewport", area.Object).Fill();
-        viewport.Object.AddComponent<UiRectMask>();
+        var scroll = PopupWidgets.ScrollViewport(viewport);
         var rows = BattlePassManager.SO.Count > 0 ? BattlePassManager.SO.Count : 50;
         var content = make.Rect("Content", viewport.Object)
             .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, (rows * (RowHeight + RowGap)) + 40));
-        var scroll = viewport.Object.AddComponent<UiScrollView>();
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;

@@ -229,10 +229,9 @@ public sealed class DailyQuestPopUp : PopUpBase
     internal static RectTransform List(UiMaker make, RectTransform area, float top, int rows)
     {
         var viewport = make.Rect("Viewport", area.Object).Fill(0, 0, 0, top);
-        viewport.Object.AddComponent<UiRectMask>();
+        var scroll = PopupWidgets.ScrollViewport(viewport);
         var content = make.Rect("Content", viewport.Object)
             .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, rows * (CellHeight + CellGap)));
-        var scroll = viewport.Object.AddComponent<UiScrollView>();
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;

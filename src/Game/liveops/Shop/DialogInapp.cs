@@ -416,10 +416,9 @@ public sealed class DialogInapp : BasePopupUI
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogInapp), "SHOP", new Vector2(980, 1560));
         var dialog = (DialogInapp)popup;
         var viewport = make.Rect("Viewport", panel.Object).Fill(30, 40, 30, 150);
-        viewport.Object.AddComponent<UiRectMask>();
+        var scroll = PopupWidgets.ScrollViewport(viewport);
         var content = make.Rect("Content", viewport.Object)
             .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340 + DailyShopUI.Height + 20 + ChestsHeight));
-        var scroll = viewport.Object.AddComponent<UiScrollView>();
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;

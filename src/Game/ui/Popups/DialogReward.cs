@@ -390,8 +390,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
         dialog.trItemOrin.Object.SetActive(false);
 
         var scroll = make.Rect("Scroll", panel.Object).At(new Vector2(0.5f), new Vector2(0, -20), new Vector2(680, 420));
-        scroll.Object.AddComponent<UiRectMask>();
-        var view = scroll.Object.AddComponent<UiScrollView>();
+        var view = PopupWidgets.ScrollViewport(scroll);
         view.Horizontal = false;
         var grid = make.Rect("Grid", scroll.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 420));
         var layout = grid.Object.AddComponent<UiGridLayout>();

@@ -40,6 +40,18 @@ public static class PopupWidgets
 
     public static Sprite Art(World world, string key) => world.GetSystem<RenderSystem>().Art.Get(key);
 
+    /// <summary>
+    /// A scroll view's viewport, clipped and taking drags over its whole area: without a surface of its own a press in
+    /// the gap between two cells lands on the panel behind, and the pane stops scrolling once such a gap reaches the
+    /// finger.
+    /// </summary>
+    public static UiScrollView ScrollViewport(RectTransform viewport)
+    {
+        viewport.Object.AddComponent<UiRectMask>();
+        viewport.Object.AddComponent<UiImage>().Colour = new Colour(0f, 0f, 0f, 0f);
+        return viewport.Object.AddComponent<UiScrollView>();
+    }
+
     public static UiImage Image(UiMaker make, string name, SceneObject? parent, string art, bool sliced)
     {
         var rt = make.Rect(name, parent);

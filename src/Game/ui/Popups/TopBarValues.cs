@@ -144,8 +144,7 @@ public static class TopBarBuilder
         control._bigClose = close;
 
         var view = make.Rect("Scroll", list.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(-60, 0));
-        view.Object.AddComponent<UiRectMask>();
-        var scroll = view.Object.AddComponent<UiScrollView>();
+        var scroll = PopupWidgets.ScrollViewport(view);
         scroll.Horizontal = false;
         scroll.Viewport = view;
         control._bigScrollview = view;

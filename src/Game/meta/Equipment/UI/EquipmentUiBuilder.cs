@@ -155,10 +155,7 @@ public static class EquipmentUiBuilder
     private static RectTransform Grid(UiMaker make, SceneObject parent, string name, Vector2 at, Vector2 size)
     {
         var view = make.Rect(name + "View", parent).At(new Vector2(0.5f), at, size);
-        view.Object.AddComponent<UiRectMask>();
-        var hit = view.Object.AddComponent<UiImage>();
-        hit.Colour = new Colour(0f, 0f, 0f, 0.01f);
-        var scroll = view.Object.AddComponent<UiScrollView>();
+        var scroll = Game.UI.Popups.PopupWidgets.ScrollViewport(view);
         scroll.Horizontal = false;
         var grid = make.Rect(name, view.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, size.Y));
         var layout = grid.Object.AddComponent<UiGridLayout>();
