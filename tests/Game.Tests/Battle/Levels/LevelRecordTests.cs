@@ -171,4 +171,21 @@ public sealed class LevelRecordTests : BattleFixture
         Assert.Equal(0, data.GetData(5, 1));
         Assert.Equal(System.Numerics.Vector3.Zero, Vec3Custom.Revert(null));
     }
+
+    [Theory]
+    [InlineData(PlayerNew.ShipIndex.Ship_3, 3)]
+    [InlineData(PlayerNew.ShipIndex.Ship_8, 8)]
+    [InlineData((PlayerNew.ShipIndex)9, 2)]
+    public void A_heroic_level_flies_its_required_ship_and_stores_it_as_the_ship_in_use(PlayerNew.ShipIndex required, int flown)
+    {
+        Session.shipUsing = 2;
+        Game.App.Hub.HubServices.ShipUsing = 2;
+        var manager = World.CreateObject("m").AddComponent<EnemyManager>();
+
+        manager.FlyRequiredShip(new LevelData { shipReq = required });
+
+        Assert.Equal(flown, Session.shipUsing);
+        Assert.Equal(flown, Game.App.Hub.HubServices.ShipUsing);
+        Assert.Equal(flown == 2 ? 0 : flown, Game.State.Mirror.DataManager.GetDataInt(TeskBrailo.Const.ShipSelected, 0));
+    }
 }

@@ -281,11 +281,34 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
         else
         {
             levelDataCurrent = data;
+            if (Session.modePlay == GamePlayMode.Heroic && data is not null)
+            {
+                FlyRequiredShip(data);
+            }
+
             CountPossibleDrops();
             StartRoutine(CacheTemplates());
         }
 
         _turnLoop = StartRoutine(TurnLoop());
+    }
+
+    /// <summary>
+    /// A heroic level names the ship it is flown with: that ship becomes the one in use, on the server too, and the
+    /// ship already in the battle turns into it.
+    /// </summary>
+    public void FlyRequiredShip(LevelData data)
+    {
+        var ship = (int)data.shipReq + 1;
+        if (ship is < 1 or > PelScripts.ShipDataManager.ShipCount)
+        {
+            Log.Error("Heroic level names no ship " + ship + "; the ship in use stays.");
+            return;
+        }
+
+        Session.shipUsing = ship;
+        TeskBrailo.TeskOther.SyncSetCurrentShip(ship);
+        World.FindObjectOfType<PlayerNew.PlayerController>()?.ChangeShip(ship - 1);
     }
 
     /// <summary>The PvP battle's level, assembled from its picks, then the same caching, drop count and turns as any level.</summary>
