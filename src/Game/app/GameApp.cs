@@ -35,7 +35,7 @@ public static class GameApp
         BattleScenes.Register(world, options.Arguments);
         world.GetSystem<RenderSystem>();
         Debug.DevMode.Configure(options.Arguments);
-        Debug.DevMode.RegisterScenes(world);
+        Debug.DevMode.RegisterScenes(world, options.Arguments);
         Battle.Bosses.BossTestScene.Register(world, options.Arguments);
         Net.Login.LoginScenes.Register(world);
         if (world.Options.DataFolder is { } dataFolder)

@@ -32,7 +32,7 @@ namespace Game.Debug
         }
 
         /// <summary>Registers the developer scenes when developer mode is on.</summary>
-        public static void RegisterScenes(World world)
+        public static void RegisterScenes(World world, IReadOnlyList<string>? arguments = null)
         {
             if (!Enabled)
             {
@@ -46,6 +46,7 @@ namespace Game.Debug
             PopupTestScene.Register(world);
             BattleTestScene.Register(world);
             TestKitScene.Register(world);
+            LevelPreview.LevelPreviewScene.Register(world, arguments ?? []);
 #endif
         }
 
