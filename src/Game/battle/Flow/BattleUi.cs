@@ -175,6 +175,9 @@ public abstract class GameplayUiBase : Component
         StageEnding = true;
         HideGameplayUI();
         ShipHpAndBulletLevelUI.HideForGood();
+
+        // A boss still alive at a defeat would keep its bar over the end screen.
+        Game.NewEnemy.BossHealthBar.Instance?.Hide();
         if (endLevelTextUI is not null)
         {
             endLevelTextUI.Text = text;

@@ -176,6 +176,17 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     }
 
     [Fact]
+    public void A_defeat_with_the_boss_alive_takes_its_bar_off_the_end_screen()
+    {
+        StartStage();
+        var bar = Game.NewEnemy.BossHealthBar.Instance ?? Game.NewEnemy.BossHealthBar.Create(World, World.CreateObject("BossUI"), System.Numerics.Vector2.Zero);
+        bar.Show();
+        Root.ShowLose();
+        Host.StepUntil(() => Lose.Object.ActiveSelf, 60 * 8);
+        Assert.False(bar.IsShown);
+    }
+
+    [Fact]
     public void A_later_defeat_points_at_nothing()
     {
         World.Preferences.SetInt(TutorialManager.FirstLoseKey, 1);
