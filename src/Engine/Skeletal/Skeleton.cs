@@ -42,9 +42,6 @@ public sealed class Bone
     /// <summary>When set, replaces the animated local scale (kept until cleared).</summary>
     public Vector2? ScaleOverride { get; set; }
 
-    /// <summary>When set, places the bone at this skeleton-space point whatever its pose says (bones below follow).</summary>
-    public Vector2? PositionOverride { get; set; }
-
     /// <summary>Hides the slots on this bone and on every bone below it.</summary>
     public bool Hidden { get; set; }
 
@@ -182,13 +179,6 @@ public sealed class Skeleton
             {
                 bone.SkeletonTransform = local * Bones[parent].SkeletonTransform;
                 bone.HiddenInTree = bone.Hidden || Bones[parent].HiddenInTree;
-            }
-
-            if (bone.PositionOverride is { } at)
-            {
-                var placed = bone.SkeletonTransform;
-                placed.Translation = at;
-                bone.SkeletonTransform = placed;
             }
         }
     }

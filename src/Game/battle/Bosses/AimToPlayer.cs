@@ -101,14 +101,9 @@ public class AimToPlayer : Component
     }
 
     /// <summary>The skeleton-space point the bone is put at for a target at <paramref name="world"/>.</summary>
-    public Vector2 AimPoint(Vector3 world)
+    public virtual Vector2 AimPoint(Vector3 world)
     {
-        var p = world;
-        if (isMultiply)
-        {
-            p = new Vector3(p.X * xMultiplyVal, p.Y * yMultiplyVal, p.Z);
-        }
-
+        var p = Scaled(world);
         var space = skeletonAnimation?.Transform ?? Transform;
         if (isClaimByDistance)
         {
@@ -121,7 +116,16 @@ public class AimToPlayer : Component
             return new Vector2(claimed.X, claimed.Y);
         }
 
-        var a = space.InverseTransformPoint(p + offset);
+        return MirroredAndClamped(p);
+    }
+
+    /// <summary>The target with its scales applied when <see cref="isMultiply"/> is on.</summary>
+    protected Vector3 Scaled(Vector3 world) => isMultiply ? new Vector3(world.X * xMultiplyVal, world.Y * yMultiplyVal, world.Z) : world;
+
+    /// <summary>A world point plus the offset in skeleton space, mirrored, then clamped per axis.</summary>
+    protected Vector2 MirroredAndClamped(Vector3 p)
+    {
+        var a = (skeletonAnimation?.Transform ?? Transform).InverseTransformPoint(p + offset);
         var x = isOpposite ? -a.X : a.X;
         var y = isOpposite ? -a.Y : a.Y;
         if (isXClaim)

@@ -110,7 +110,8 @@ public sealed class PresentationTests : GameWorldFixture
         aim.IsAim = true;
         Host.Step();
         Host.Step();
-        Assert.Equal(new Vector2(3, -4), aim.bone!.SkeletonPosition);
+        Assert.Equal(3f, aim.bone!.SkeletonPosition.X, 4);
+        Assert.Equal(-4f, aim.bone.SkeletonPosition.Y, 4);
 
         aim.isOpposite = true;
         aim.isXClaim = true;
@@ -130,7 +131,7 @@ public sealed class PresentationTests : GameWorldFixture
         aim.SetDeactiveAim();
         aim.ResetAim();
         Host.Step();
-        Assert.Equal(Vector2.Zero, aim.bone.SkeletonPosition);
+        Assert.Equal(0f, aim.bone.SkeletonPosition.Length(), 4);
     }
 
     [Theory]
