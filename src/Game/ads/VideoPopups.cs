@@ -102,8 +102,10 @@ public sealed class UIPopupATT : SingletonPopup<UIPopupATT>
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
         var preferences = World.Preferences;
-        preferences.SetInt(NoThanksKey, preferences.GetInt(NoThanksKey, 0) + 1);
-        Hide();
+        var count = preferences.GetInt(NoThanksKey, 0) + 1;
+        preferences.SetInt(NoThanksKey, count);
+        GameLog.Info($"Tracking prompt refused ({count} in all)");
+        HideAny();
     }
 
     /// <summary>The template's content: the question, Allow and No thanks.</summary>
@@ -166,13 +168,15 @@ public sealed class UIVideoRecord : SingletonPopup<UIVideoRecord>
 
         StopRoutine(corCheckVideo);
         corCheckVideo = StartRoutine(CheckVideo());
+        GameLog.Info($"Video record offers {gold} gold");
         Show(null, overlay: true, null);
     }
 
     public void ClickClose()
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
-        Hide();
+        GameLog.Info("Video record closed");
+        HideAny();
     }
 
     public void ClickWatchVideo(int typeVideo)

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Engine.Ui;
 using Game.UI.Popups;
 using ZeltPlugins;
@@ -44,9 +45,13 @@ public sealed class AdsVideoPopupTests : GameWorldFixture
         Assert.True(popup.btnWatchVideo[0].Interactable);
         Assert.Equal("", popup.txtTimeGold!.Text);
 
-        // Its watch buttons pay nothing.
+        // Its watch buttons pay nothing; X closes it.
         popup.ClickWatchVideo(2);
         Assert.Equal(5, popup.btnWatchVideo.Count);
+        var close = popup.Object.Find("Panel/Close")!.GetComponent<RectTransform>()!.WorldBounds();
+        Host.Input.Tap(new System.Numerics.Vector2(close.X + (close.Width / 2), close.Y + (close.Height / 2)));
+        Host.Step(30);
+        Assert.False(popup.Exists() && popup.isShowed);
     }
 
     [Fact]
@@ -60,6 +65,7 @@ public sealed class AdsVideoPopupTests : GameWorldFixture
             prompt.ClickYes();
             prompt.ClickClose();
             Host.Step(30);
+            Assert.False(prompt.Exists() && prompt.isShowed);
         }
 
         Assert.Equal(3, World.Preferences.GetInt(UIPopupATT.NoThanksKey, 0));
