@@ -3,7 +3,7 @@
 # "Cloud save…" and taps Save twice: the panel shows version 1, then 2. It then signs in with the social stand-in
 # (--social-id fb1), which links fb1 and pushes the progress to it. A second data folder (another device) gets the
 # same cloud tables, signs in with fb1, is told the account holds progress (link answer 2), loads it, shows the notice
-# and restarts on OK: its preferences then hold "Ace" and 777, and its next start shows them in the panel.
+# and restarts on OK: it logs in again, its panel names Ace and fb1, and its preferences hold "Ace" and 777.
 set -euo pipefail
 if [ -z "${CLOUD_CHECK_INNER:-}" ]; then
   rm -rf artifacts/cloud-a artifacts/cloud-b artifacts/cloud*.png artifacts/cloud*.log
@@ -103,24 +103,18 @@ tap $FACEBOOK_AT
 wait_for_log "$log" "Cloud notice: " 30 || fail
 sleep 1
 import -window root artifacts/cloud-b-notice.png
+logins=$(grep -c "Login success!" "$log" || true)
+homes=$(grep -c "Load scene Home" "$log" || true)
 tap $OK_AT
-# OK restarts through the clear scene with the adopted keys written. (The login after that restart can time out,
-# a known fault of the restart path; the next start below plays on the adopted progress.)
+# OK restarts through the clear scene with the adopted keys written; the game logs in again, the managers come up
+# again and the panel reads the adopted progress.
 wait_for_log "$log" "^=====================================================" 30 || fail
-sleep 2
+wait_for_log "$log" "Login success!" 60 $((logins + 1)) || fail
+wait_for_log "$log" "Load scene Home" 60 $((homes + 1)) || fail
+open_account
+wait_for_log "$log" "Account panel shows: .*Name: Ace.*Facebook: fb1" 10 || fail
+import -window root artifacts/cloud-b.png
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 [ "$(pref "$data" NameUser)" = "Ace" ] || { echo "window check: device B did not take the name" >&2; exit 1; }
 [ "$(pref "$data" Gold)" = "777" ] || { echo "window check: device B did not take the gold" >&2; exit 1; }
-
-# The next start of device B plays on the adopted progress: its panel names Ace and fb1.
-log=artifacts/cloud-b-again.log
-"$exe" --frames 0 --screenshot artifacts/cloud-b.png --data "$data" --guest --social-id fb1 >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-open_account
-wait_for_log "$log" "Account panel shows: .*Name: Ace.*Facebook: fb1" 10 || fail
-kill -TERM "$game"
-wait "$game" 2>/dev/null || true
-grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

@@ -246,6 +246,35 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_joined_word_filter_decides_names_that_pass_the_length_rules()
+    {
+        var asked = new List<(string, bool)>();
+        var previous = UIInputName.ProfanityFilter;
+        UIInputName.Toast = _ => { };
+        UIInputName.ProfanityFilter = new RefusingFilter(asked);
+        try
+        {
+            Assert.False(UIInputName.CheckInputName("abc"));
+            Assert.Empty(asked);
+            Assert.False(UIInputName.CheckInputName("Maverick"));
+            Assert.Equal([("Maverick", true)], asked);
+        }
+        finally
+        {
+            UIInputName.ProfanityFilter = previous;
+        }
+    }
+
+    private sealed class RefusingFilter(List<(string, bool)> asked) : IProfanityFilter
+    {
+        public bool Check(string text, bool showToast)
+        {
+            asked.Add((text, showToast));
+            return false;
+        }
+    }
+
+    [Fact]
     public void Random_strings_use_only_the_fifty_letter_alphabet()
     {
         Assert.Equal("", UIInputName.RandomString(0));

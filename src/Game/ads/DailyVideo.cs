@@ -212,8 +212,13 @@ public sealed class DailyVideo
 /// <summary>What each entry and milestone pays, with its reward dialog.</summary>
 public static class DailyVideoRewards
 {
-    /// <summary>The equipment grant of "dvid4" (rarity common, a random type); logged until equipment rewards land.</summary>
-    public static Action GrantEquipment { get; set; } = static () => GameLog.Info("Daily video: a common equipment item is due (equipment rewards not built yet)");
+    /// <summary>The tier-A common kinds of "dvid4": weapon, core energy, armour, chip.</summary>
+    public static readonly RewardItem[] CommonEquipmentKinds =
+        [RewardItem.CommonItemWeaponRandom, RewardItem.CommonItemEnergyRandom, RewardItem.CommonItemArmorRandom, RewardItem.CommonItemChipRandom];
+
+    /// <summary>The equipment grant of "dvid4": one common item of a random type, claimed from the server, shown as "Reward".</summary>
+    public static void GrantCommonEquipment() => PelScripts.PelUtilEquipmentAndItem.ClaimRewardBase(
+        [CommonEquipmentKinds[EngineRandom.Range(0, CommonEquipmentKinds.Length)]], [1], ConsumeGemPos.ADS_DAILY_REWARD, null);
 
     private static CanvasPopup? Popups => CanvasPopup.instance;
 
@@ -242,7 +247,7 @@ public static class DailyVideoRewards
 
                 break;
             case "dvid4":
-                GrantEquipment();
+                GrantCommonEquipment();
                 break;
             case "dvid5":
                 var recipes = TeskOther.GetRecipeRandom(EngineRandom.Range(1, 4));

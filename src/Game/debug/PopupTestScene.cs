@@ -68,6 +68,8 @@ public static class PopupTestScene
         Add("Boosters: clan boss", () => UiCustomClanBoss.Instance?.Show());
         Add("Ship tickets", () => Game.UI.SelectShipPopupUI.Show(popups));
         Add("Shop", () => popups.ShowDialogIAP(4, 0));
+        Add("Video record", () => UIVideoRecord.Instance?.Show());
+        Add("Tracking prompt", () => UIPopupATT.Instance?.Show());
     }
 
     private static UiText Screen(World world, out RectTransform root)

@@ -231,6 +231,49 @@ public sealed partial class WebSocketManager : Component
         }
     }
 
+    /// <summary>
+    /// A restart through the clear scene ends the session (this object survives it): the socket is let go without a
+    /// loss notice, the work its answers queued is dropped, and the next login is a first login again, so it reads
+    /// all data and goes on through "LoadStart". The outbox stays for that login.
+    /// </summary>
+    public void EndSessionForRestart()
+    {
+        StopRoutine(_reconnectIE);
+        StopRoutine(_reconnectNotNetwork);
+        _isLogined = false;
+        _outboxSocket = null;
+        if (_websocket is { } socket)
+        {
+            Detach(socket);
+            _websocket = null;
+            socket.CloseAsync();
+            StartRoutine(DisposeWhenClosed(socket));
+        }
+
+        // Queued answers of the old session ran into the next one: a late day-login answer, read against the cleared
+        // mirror as a new day, sent the daily shop's read before the new login was accepted, and the server's
+        // "login first" answer then logged that login out.
+        ProcessActionOtherThread.Clear();
+        OnCallbacksQueue.Clear();
+
+        firstTimeLogin = true;
+        forceLogout = false;
+        Interlocked.Exchange(ref _counterReconnect, 0);
+
+        // The login then opens "LoadStart" as a fresh start does, which makes the loading screen the clear scene ended.
+        Services.Battle.IsFirstTimeLogin = true;
+    }
+
+    private static IEnumerator DisposeWhenClosed(IWebSocketClient socket)
+    {
+        while (socket.State != WebSocketClientState.Closed)
+        {
+            yield return null;
+        }
+
+        socket.Dispose();
+    }
+
     /// <summary>Drops the session and, when online, restarts the game showing the message.</summary>
     public void ForceLogoutAction(string message)
     {

@@ -120,6 +120,8 @@ public sealed class TrackingManager : Component, IManager
     {
         HubServices.ReportPlayMode = static mode => Current?.PlayMode((GamePlayMode)mode);
         MirrorServices.SpendGem = static (value, reason) => Current?.SpendGem(value, reason);
+        PelScripts.PlayerLevelAndExpManager.ReportLevelUp = static level => Current?.UserLevelUp(level);
+        PelScripts.FirstTimeLogin.ReportFirstLogin = static () => Current?.FirstLoginAccountType(FirstLoginAccountText());
         if (session is not null)
         {
             session.ReportConnectType = static type => Current?.SetConnectType((LightweightLoginProcess.LoginType)type);
@@ -395,6 +397,10 @@ public sealed class TrackingManager : Component, IManager
     public void SpinSelect(string kind) => Gated("Spin_Select", "TypeSpin", kind);
 
     public void PlayMode(GamePlayMode mode) => Gated("Play_Mode", "PlayMode", mode.ToString());
+
+    /// <summary>The signed-in account type of the first login ("Facebook", "Google", …), "Guest" when none.</summary>
+    public static string FirstLoginAccountText() =>
+        Game.State.Cloud.SyncUtils.GetLoggedInAccountType() is var type && type != AccountType.None ? type.ToString() : "Guest";
 
     public void FirstLoginAccountType(string account) => Gated("First_Login_Account", "TypeAccount", account);
 

@@ -103,7 +103,7 @@ public static class SceneFlowServices
     /// <summary>Clears the server value mirror (restart): the game's mirror and a session's in-memory stand-in.</summary>
     public static Action ClearServerMirror { get; set; } = ClearInMemoryValues;
 
-    /// <summary>Puts the login flow back to "no login" (restart).</summary>
+    /// <summary>Puts the login flow back to "no login" and ends the session, so the next login reads all (restart).</summary>
     public static Action ResetLoginState { get; set; } = ResetLogin;
 
     /// <summary>Forgets that the equipment was fetched (restart).</summary>
@@ -160,6 +160,8 @@ public static class SceneFlowServices
         {
             Game.Net.Login.LoginSession.Of(GameRuntime.World).loginState = Game.Net.Login.LoginState.NoLogin;
         }
+
+        Game.WebSocketManager.Instance?.EndSessionForRestart();
     }
 
     private static void SetCanvasOverlay(bool isOverlay)

@@ -225,6 +225,9 @@ namespace PelScripts
         /// <summary>Sends the profile push after a level-up (the profile feature, once it lands).</summary>
         public static Action PushProfile = () => { };
 
+        /// <summary>Reports each level-up with the new level (analytics).</summary>
+        public static Action<int> ReportLevelUp = static _ => { };
+
         private static int[] Pair => _currentLevelAndExp ??= [Battle2Services.Values.GetDataInt("Level", 1), Battle2Services.Values.GetDataInt("Exp", 0)];
 
         public static int GetCurrentLevel() => Battle2Services.Values.GetDataInt("Level", 1);
@@ -251,6 +254,7 @@ namespace PelScripts
             {
                 pair[0]++;
                 pair[1] = exp - need;
+                ReportLevelUp(pair[0]);
                 SaveLevelAndExpData();
                 PushProfile();
             }
@@ -275,6 +279,7 @@ namespace PelScripts
         {
             _currentLevelAndExp = null;
             PushProfile = () => { };
+            ReportLevelUp = static _ => { };
         }
     }
 }

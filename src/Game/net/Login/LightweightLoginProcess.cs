@@ -50,6 +50,9 @@ public sealed class LightweightLoginProcess : Component
         return o.AddComponent<LightweightLoginProcess>();
     }
 
+    // The session client outlives a restart; it follows the process of the current run through the session.
+    protected override void OnCreated() => LoginSession.Of(World).Process = this;
+
     public void SetLoginType(LoginType type)
     {
         loginType = type;

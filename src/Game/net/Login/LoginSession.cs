@@ -40,6 +40,11 @@ public sealed class LoginSession : WorldSystem
 
     public LoginStep StepCurrent { get; private set; }
 
+    /// <summary>The login process made last (a restart ends the old one with the scene objects).</summary>
+    public LightweightLoginProcess? Process { get => Volatile.Read(ref _process); set => Volatile.Write(ref _process, value); }
+
+    private LightweightLoginProcess? _process;
+
     /// <summary>When set, the login scene logs in as a guest at once.</summary>
     public bool ForceGuestLogin { get; set; }
 

@@ -45,7 +45,8 @@ public static class SessionLoginBridge
     {
         private LoginSession Session => session;
 
-        private LightweightLoginProcess Process => process;
+        // The process made at attach is destroyed by a restart; the next run's process takes over.
+        private LightweightLoginProcess Process => Session.Process is { IsDestroyed: false } current ? current : process;
 
         public Seams.LoginState LoginState
         {

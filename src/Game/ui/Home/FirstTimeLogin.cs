@@ -10,6 +10,9 @@ public static class FirstTimeLogin
 
     private static bool _inFlight;
 
+    /// <summary>Reports the account's first login with its account type (analytics).</summary>
+    public static Action ReportFirstLogin { get; set; } = static () => { };
+
     /// <summary>Whether the "FTL" set is waiting for its answer.</summary>
     public static bool InFlight => _inFlight;
 
@@ -20,6 +23,7 @@ public static class FirstTimeLogin
     {
         if (GetFirstTimeLogin() == 0 && !_inFlight)
         {
+            ReportFirstLogin();
             SetChangeAccountLogin();
         }
     }
@@ -37,5 +41,9 @@ public static class FirstTimeLogin
         }, () => _inFlight = false);
     }
 
-    public static void Reset() => _inFlight = false;
+    public static void Reset()
+    {
+        _inFlight = false;
+        ReportFirstLogin = static () => { };
+    }
 }

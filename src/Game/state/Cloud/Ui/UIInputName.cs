@@ -38,8 +38,8 @@ public sealed class UIInputName : BasePopupUI
     public UiButton? btnFacebook;
     public UiButton? btnLoginApple;
 
-    /// <summary>The words a name may not hold (lower case); the chat's filter replaces it once it exists.</summary>
-    public static Func<string, bool> IsProfane { get; set; } = DefaultProfane;
+    /// <summary>The name check's word filter: a small word list until the chat's filter is joined here.</summary>
+    public static IProfanityFilter ProfanityFilter { get; set; } = new WordListProfanityFilter();
 
     /// <summary>Shows a short notice in the middle of the screen.</summary>
     public static Action<string> Toast { get; set; } = text =>
@@ -66,9 +66,19 @@ public sealed class UIInputName : BasePopupUI
         popup.GetComponent<UIInputName>()?.Show(okAction);
     }
 
+    // While the popup is up the shop cannot be opened under it.
+    protected override void OnStarted() => ItemManager.allowClickShop = false;
+
+    protected override void OnDestroyed()
+    {
+        ItemManager.allowClickShop = true;
+        base.OnDestroyed();
+    }
+
     public void Show(Action? okAction)
     {
         OkAction = okAction;
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_DAILYTASK_START);
         RandomSelectDefaultAvatar();
         if (inputName is not null)
         {
@@ -80,6 +90,12 @@ public sealed class UIInputName : BasePopupUI
     }
 
     public void ChoseAvatar(int value)
+    {
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
+        SelectAvatar(value);
+    }
+
+    private void SelectAvatar(int value)
     {
         offlineAva = Math.Clamp(value, 1, AvatarCount);
         if (imgAvatar is not null)
@@ -93,10 +109,11 @@ public sealed class UIInputName : BasePopupUI
         }
     }
 
-    public void RandomSelectDefaultAvatar() => ChoseAvatar(Draw(1, AvatarCount + 1));
+    public void RandomSelectDefaultAvatar() => SelectAvatar(Draw(1, AvatarCount + 1));
 
     public void ClickCreate()
     {
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
         var name = inputName?.Text ?? "";
         if (!CheckInputName(name))
         {
@@ -136,13 +153,7 @@ public sealed class UIInputName : BasePopupUI
             return false;
         }
 
-        if (IsProfane(strName))
-        {
-            Toast(CloudSaveServices.Text("msg_no_profanity"));
-            return false;
-        }
-
-        return true;
+        return ProfanityFilter.Check(strName, true);
     }
 
     public static string RandomString(int length)
@@ -160,16 +171,14 @@ public sealed class UIInputName : BasePopupUI
 
     public void ShowApple() => SignInInstead(AccountType.Apple);
 
-    private void SignInInstead(AccountType type) => DialogAccount.BackupLocalData(() =>
+    private void SignInInstead(AccountType type)
     {
-        CloseByBackSystem();
-        SyncGameManager.Instance?.TaskOf(type).LogIn(null);
-    });
-
-    private static bool DefaultProfane(string name)
-    {
-        var lower = name.ToLowerInvariant();
-        return Array.Exists(["fuck", "shit", "bitch", "cunt", "nigger", "whore"], lower.Contains);
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
+        DialogAccount.BackupLocalData(() =>
+        {
+            CloseByBackSystem();
+            SyncGameManager.Instance?.TaskOf(type).LogIn(null);
+        });
     }
 
     /// <summary>The offline avatars: sixteen hues around the colour wheel.</summary>

@@ -1,0 +1,46 @@
+#!/usr/bin/env bash
+# The older video popups in a real window: PopupTest's "Video record" opens the video-for-gold popup with its gold
+# offer and five watch rows, X closes it; "Tracking prompt" opens the tracking prompt and No thanks counts a refusal.
+set -euo pipefail
+if [ -z "${VIDEO_POPUPS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/video-popups-data artifacts/video-popups*.png artifacts/video-popups.log
+  mkdir -p artifacts
+  export VIDEO_POPUPS_CHECK_INNER=1
+  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/video-popups-record.png --min-colours 16
+  echo "the video-for-gold popup and the tracking prompt opened and closed"
+  exit 0
+fi
+
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left.
+VIDEO_RECORD_AT="800 1360"
+RECORD_CLOSE_AT="915 492"
+TRACKING_AT="280 1530"
+NO_THANKS_AT="700 1125"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+data=artifacts/video-popups-data
+log=artifacts/video-popups.log
+"$exe" --dev --scene PopupTest --frames 0 --data "$data" >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "First frame drawn" 60 || fail
+find_window
+sleep 1
+tap $VIDEO_RECORD_AT
+wait_for_log "$log" "Video record offers 5000 gold" 10 || fail
+sleep 1
+import -window root artifacts/video-popups-record.png
+tap $RECORD_CLOSE_AT
+wait_for_log "$log" "Video record closed" 10 || fail
+sleep 1
+tap $TRACKING_AT
+sleep 1
+import -window root artifacts/video-popups-tracking.png
+tap $NO_THANKS_AT
+wait_for_log "$log" "Tracking prompt refused (1 in all)" 10 || fail
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true

@@ -1,0 +1,55 @@
+using Game.Equipment;
+using Game.Net.Commands;
+using Game.Tests.Equipment;
+using Game.Tests.Net;
+using PelScripts;
+using TeskBrailo;
+using ServerMirror = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.Ads;
+
+/// <summary>The daily video's equipment entry claims its item from the local server.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
+{
+    private SessionScope _s = null!;
+    private readonly List<string> _log = [];
+
+    public async Task InitializeAsync()
+    {
+        EquipmentStatics.Reset();
+        ServerMirror.ClearAllData();
+        CommandServices.Reset();
+        ClaimRewardServices.Reset();
+        _s = await SessionScope.StartAsync();
+        _s.Manager.Object.AddComponent<EquipmentSession>();
+        ClaimRewardServices.ShowBigger = (title, items, counts, kinds, amounts) => _log.Add($"dialog {title}: {items.Length} items");
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _s.DisposeAsync();
+        EquipmentStatics.Reset();
+        ServerMirror.ClearAllData();
+        CommandServices.Reset();
+        ClaimRewardServices.Reset();
+    }
+
+    [Fact]
+    public async Task The_equipment_entry_claims_one_common_tier_A_item_of_one_of_the_first_four_types()
+    {
+        _s.LoginAndWait();
+        await _s.SettleNetworkAsync();
+        var from = _s.Received().Count;
+
+        DailyVideoRewards.Pay("dvid4");
+        await _s.SettleNetworkAsync();
+
+        var claim = Assert.Single(_s.Received().Skip(from), f => f.Contains("\"c\":\"a+\"", StringComparison.Ordinal));
+        Assert.Matches("""^\{"c":"a\+","arr":\[\{"t":[0-3],"r":0,"tr":0,"m":\[\]\}\]\}$""", claim);
+        Assert.Equal(["dialog Reward: 1 items"], _log);
+        var item = Assert.Single(InventoryRuntimeManager.ItemDicts.Values);
+        Assert.Equal(ItemRarity.Common, item.Data!.Rarity);
+        Assert.Contains(item.Data.Type, (ItemType[])[ItemType.Weapon, ItemType.CoreEnergy, ItemType.Armor, ItemType.Chip]);
+    }
+}

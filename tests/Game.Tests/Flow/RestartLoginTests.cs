@@ -1,0 +1,125 @@
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Scene;
+using Game.App;
+using Game.App.Scenes;
+using Game.Net.Login;
+using Server;
+using Server.Testing;
+
+namespace Game.Tests.Flow;
+
+/// <summary>The whole game against the local server on loopback: a restart through the clear scene logs in again.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class RestartLoginTests : IAsyncLifetime
+{
+    // Frames step far faster than real time; the budget only bounds a broken run.
+    private const int Frames = 2_000_000;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "restart-login-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _logged = [];
+    private LocalGameServer _server = null!;
+    private World _world = null!;
+    private HeadlessHost _host = null!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(_folder);
+        _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(_folder, "server") });
+        Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress);
+        Game.State.StateServices.PlatformDeviceId = () => "restart-device";
+        var log = new Log { Quiet = true };
+        log.AddSink(e =>
+        {
+            lock (_logged)
+            {
+                _logged.Add(e.Message);
+            }
+        });
+        _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
+        _host = new HeadlessHost(_world);
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var scene in _world.LiveScenes().ToList())
+        {
+            foreach (var root in scene.RootObjects.ToList())
+            {
+                _world.DestroyImmediate(root);
+            }
+        }
+
+        GameRuntime.Detach();
+        FlowStatics.Reset();
+        Game.State.SecuritySettings.Reset();
+        Game.Net.SessionServices.Current = null;
+        Game.Net.Http.BackendSettings.Startup = null;
+        Game.State.StateServices.Reset();
+        Game.State.Cloud.SyncUtils.Reset();
+        Game.State.Cloud.CloudSaveServices.Reset();
+        ZuEncryptedData.Reset();
+        await _server.StopAsync();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private int LoginSuccesses()
+    {
+        lock (_logged)
+        {
+            return _logged.Count(l => l == "Login success!");
+        }
+    }
+
+    private bool PastLoadStart() => WaitScene.Instance is not null && _world.Scenes.ActiveScene.Name is not (LoginScenes.LoginScene or LoginScenes.LoadStartScene or "ClearScene");
+
+    private int FullReads() => _server.Frames.Snapshot().Count(f => f.Direction == FrameDirection.In && f.Text.Contains("\"c\":\"w\"", StringComparison.Ordinal));
+
+    private void StepUntil(Func<bool> condition, string what) => _host.StepUntil(() =>
+    {
+        if (condition())
+        {
+            return true;
+        }
+
+        Thread.Yield();
+        return false;
+    }, Frames, what);
+
+    [Fact]
+    public void Every_restart_through_the_clear_scene_logs_in_again_with_a_full_read()
+    {
+        GameApp.Configure(_world, new GameStartOptions { Arguments = [GameApp.GuestOption] });
+        LoginSession.Of(_world).StepTimeout = float.MaxValue;
+        StepUntil(() => LoginSuccesses() == 1, "the first login");
+        Assert.Equal(1, FullReads());
+        StepUntil(PastLoadStart, "the first screen behind the loading screen");
+
+        for (var restart = 1; restart <= 3; restart++)
+        {
+            _host.Step(30);
+
+            // Work the old session's answers queued (a late day-login answer among them) must not run into the next
+            // login: it sent reads before that login was accepted, and the server's "login first" logged it out.
+            var staleRan = false;
+            WebSocketManager.Instance!.Enqueue(() => staleRan = true);
+            IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
+            var expected = restart + 1;
+            StepUntil(() => LoginSuccesses() == expected, "login " + expected);
+
+            // As on a fresh start the login goes on through "LoadStart", which makes the run's loading screen again.
+            StepUntil(PastLoadStart, "the first screen behind the loading screen");
+            Assert.False(staleRan);
+            Assert.Equal(expected, FullReads());
+            Assert.Equal(LoginState.DoneLogin, LoginSession.Of(_world).loginState);
+            Assert.True(LightweightLoginProcess.Instance(_world).IsOnlineType);
+            Assert.Same(LightweightLoginProcess.Instance(_world), LoginSession.Of(_world).Process);
+        }
+    }
+}
