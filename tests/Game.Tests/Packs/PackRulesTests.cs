@@ -4,10 +4,10 @@ using Values = Game.State.Mirror.DataManager;
 
 namespace Game.Tests.Packs;
 
-/// <summary>A pack manager on a headless world with its inputs set by the test and every record write recorded.</summary>
-public abstract class PackRulesFixture : GameWorldFixture
+/// <summary>The pack rules' inputs set by the test, with every record write recorded.</summary>
+public sealed class PackInputs : IDisposable
 {
-    protected PackRulesFixture()
+    public PackInputs()
     {
         MirrorStatics.Reset();
         PackServices.Reset();
@@ -23,37 +23,66 @@ public abstract class PackRulesFixture : GameWorldFixture
         PackServices.LevelPassNormal = () => Math.Clamp(MaxLevel - 1, 0, 81);
         PackServices.MaxLevelNormal = () => MaxLevel;
         PackServices.DayLogin = () => Day;
+        PackServices.IsOnline = () => true;
+        PackServices.LoadScene = Scenes.Add;
         InappPackReqManager.isAvail = false;
     }
 
-    protected DateTime Now { get; set; } = new(2026, 5, 4, 10, 0, 0);
+    public DateTime Now { get; set; } = new(2026, 5, 4, 10, 0, 0);
 
-    protected int MaxLevel { get; set; } = 1;
+    public int MaxLevel { get; set; } = 1;
 
-    protected int Day { get; set; } = 1;
+    public int Day { get; set; } = 1;
 
-    protected HashSet<int> Owned { get; } = [];
+    public HashSet<int> Owned { get; } = [];
 
-    protected List<string> Writes { get; } = [];
+    public List<string> Writes { get; } = [];
 
-    protected InappPackReqManager Manager { get; private set; } = null!;
+    public List<string> Scenes { get; } = [];
 
-    public override void Dispose()
+    public void Dispose()
     {
         LevelDataRuntime.eventPassLevelFirstTime = null;
         PackServices.Reset();
         MirrorStatics.Reset();
+    }
+
+    /// <summary>Makes the manager once and runs its set-up over the next frames.</summary>
+    public InappPackReqManager SetUp(Engine.Host.HeadlessHost host, ref InappPackReqManager? manager)
+    {
+        manager ??= host.World.CreateObject("Packs").AddComponent<InappPackReqManager>();
+        manager.Init();
+        host.Step(2);
+        Assert.True(InappPackReqManager.isAvail);
+        return manager;
+    }
+}
+
+/// <summary>A pack manager on a headless world.</summary>
+public abstract class PackRulesFixture : GameWorldFixture
+{
+    private readonly PackInputs _inputs = new();
+    private InappPackReqManager? _manager;
+
+    protected DateTime Now { get => _inputs.Now; set => _inputs.Now = value; }
+
+    protected int MaxLevel { get => _inputs.MaxLevel; set => _inputs.MaxLevel = value; }
+
+    protected int Day { get => _inputs.Day; set => _inputs.Day = value; }
+
+    protected HashSet<int> Owned => _inputs.Owned;
+
+    protected List<string> Writes => _inputs.Writes;
+
+    protected InappPackReqManager Manager => _manager!;
+
+    public override void Dispose()
+    {
+        _inputs.Dispose();
         base.Dispose();
     }
 
-    protected InappPackReqManager SetUp()
-    {
-        Manager ??= World.CreateObject("Packs").AddComponent<InappPackReqManager>();
-        Manager.Init();
-        Host.Step(2);
-        Assert.True(InappPackReqManager.isAvail);
-        return Manager;
-    }
+    protected InappPackReqManager SetUp() => _inputs.SetUp(Host, ref _manager);
 
     protected InAppPackDynamicData Record(ShopID id) => Manager.inappPackData!.Record(id)!;
 

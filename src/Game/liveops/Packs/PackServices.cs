@@ -28,6 +28,8 @@ public static class PackServices
 
     public static Func<bool> IsOnline { get; set; } = static () => ShopServices.IsOnline();
 
+    public static Action<string> LoadScene { get; set; } = Game.App.Scenes.LoadingSceneFlow.Change;
+
     public static void Reset()
     {
         Now = TimeFromToGoogle.Now;
@@ -40,5 +42,6 @@ public static class PackServices
         DayLogin = static () => TeskManager.instance?.teskOther?.dayLogin ?? -1;
         Roll = static max => EngineRandom.Range(0, max);
         IsOnline = static () => ShopServices.IsOnline();
+        LoadScene = Game.App.Scenes.LoadingSceneFlow.Change;
     }
 }
