@@ -180,7 +180,7 @@ public sealed class DialogShowPackInHome : BasePopupUI
     {
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogShowPackInHome), "SPECIAL OFFER", new Vector2(900, 1300));
         var dialog = (DialogShowPackInHome)popup;
-        var area = make.Rect("Pages", panel.Object).Fill(20, 120, 20, 20);
+        var area = make.Rect("Pages", panel.Object).Fill(20, 20, 20, 120);
         dialog.ufoPacks = new InappUFOPackInHomeButton[8];
         for (var i = 0; i < 8; i++)
         {

@@ -65,6 +65,10 @@ public sealed class ShopPacksPane : Component
         resources?.SetActive(true);
     }
 
+    public void ClickPacks() => Object.Parent?.Parent?.GetComponent<DialogInapp>()?.Show(3, 0, true, null);
+
+    public void ClickResources() => Object.Parent?.Parent?.GetComponent<DialogInapp>()?.Show(0, 0, true, null);
+
     /// <summary>Builds the pane beside <paramref name="resources"/>, inside the same frame.</summary>
     public static ShopPacksPane Build(UiMaker make, SceneObject panel, SceneObject resources)
     {
@@ -88,6 +92,13 @@ public sealed class ShopPacksPane : Component
         pane.inappStoneSalePack = Carousel<InappStonePackUIManager, InappStonePackButton>(make, content.Object, "STONE PACKS", StonePackScroll + 460,
             InappStonePackUIManager.Positions, [ShopID.stonepack1, ShopID.stonepack2, ShopID.stonepack3],
             [ShopID.stonepack1real, ShopID.stonepack2real, ShopID.stonepack3real]);
+        // The two header tabs beside the title.
+        var packsTab = PopupWidgets.Button(make, "TabPacks", panel, "PACKS", new Vector2(220, 76), "ui/button-green");
+        packsTab.Rect.At(new Vector2(0.5f, 1), new Vector2(260, -75), new Vector2(220, 76));
+        packsTab.OnClick.AddListener(pane.ClickPacks);
+        var resourcesTab = PopupWidgets.Button(make, "TabResources", panel, "RESOURCES", new Vector2(260, 76));
+        resourcesTab.Rect.At(new Vector2(0.5f, 1), new Vector2(-290, -75), new Vector2(260, 76));
+        resourcesTab.OnClick.AddListener(pane.ClickResources);
         viewport.Object.SetActive(false);
         return pane;
     }
