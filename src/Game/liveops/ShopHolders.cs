@@ -3,14 +3,6 @@
 
 namespace TeskBrailo;
 
-/// <summary>The store layer as the home waits for it: ready, since the pack list is content of the game.</summary>
-public static class InappPackReqManager
-{
-    public static bool isAvail = true;
-
-    public static bool isFrozenPackBuyAvail;
-}
-
 /// <summary>The mystic shop's video offers: none open until the shop feature reads them.</summary>
 public static class MysticShop
 {

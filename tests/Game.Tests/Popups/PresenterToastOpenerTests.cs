@@ -143,8 +143,8 @@ public sealed class PresenterToastOpenerTests : PopupFixture
     [Theory]
     [InlineData(false, 6, false, null)] // offline: the pack rules are not asked
     [InlineData(true, 36, false, null)]
-    [InlineData(true, 7, true, "Starter pack 1")]
-    [InlineData(true, 10, true, "UFO pack 1")]
+    [InlineData(true, 7, true, "2/1")]
+    [InlineData(true, 10, true, "1/1")]
     [InlineData(true, 20, true, null)] // another pack: true, nothing opened
     public void CheckShowPackPicksThePackDialog(bool online, int pack, bool result, string? shown)
     {
@@ -153,7 +153,7 @@ public sealed class PresenterToastOpenerTests : PopupFixture
         Assert.Equal(result, Canvas.CheckShowPack());
         Host.Step(5);
         var dialog = Canvas.gobPanelPopupFront.Children.Select(c => c.GetComponent<DialogShowPackInHome>()).FirstOrDefault(d => d is not null);
-        Assert.Equal(shown, dialog?.LastShown);
+        Assert.Equal(shown, dialog is null ? null : dialog.shopType + "/" + dialog.packIndex);
     }
 
     [Theory]

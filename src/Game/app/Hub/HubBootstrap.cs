@@ -47,6 +47,7 @@ public static class HubBootstrap
         hub.localizeManager = localize;
         hub.restoreEnergy = energy;
         hub.inAppManager = o.AddComponent<InAppManager>();
+        hub.inappReqManager = o.AddComponent<InappPackReqManager>();
         hub.dailyShopManager = o.AddComponent<DailyShopManager>();
         hub.onlineRewardTimeManager = o.AddComponent<OnlineRewardTimeManager>();
         hub.trackingManager = o.AddComponent<Game.App.Analytics.TrackingManager>();

@@ -51,6 +51,7 @@ public sealed class DialogInapp : BasePopupUI
     public UiText[] exchangeGold = [];
     public UiButton[] exchangeButtons = [];
     public DailyShopUI? rectDailyShop;
+    public ShopPacksPane? packsPane;
 
     /// <summary>−1 while closed; else 0 for a resource group, 1 for the packs tabs, 4 for the top of the pane.</summary>
     public int lastTabIndex = -1;
@@ -154,7 +155,8 @@ public sealed class DialogInapp : BasePopupUI
             return;
         }
 
-        // The packs tabs (3, 5) open the resources until the packs pane is built; 4 and 6 show the chests at the top.
+        // The packs tabs (3, 5) show the packs pane; 4 and 6 show the chests at the top.
+        ShowPacksPane(tab, subChild);
         lastTabIndex = tab switch
         {
             4 => 4,
@@ -221,11 +223,30 @@ public sealed class DialogInapp : BasePopupUI
 
     public override void ClosePopup()
     {
+        packsPane?.Leave();
         lastTabIndex = -1;
         _settle++;
         BackSystem.Instance.SetLockBack(false);
         base.ClosePopup();
     }
+
+    private void ShowPacksPane(int tab, int stonePack)
+    {
+        if (tab is 3 or 5)
+        {
+            packsPane?.ShowTab(tab, stonePack);
+        }
+        else
+        {
+            packsPane?.Leave();
+        }
+    }
+
+    public void ReRenderPackStarter() => packsPane?.inappStarterPackUI?.RecheckPackActive();
+
+    public void ReRenderPackUFO() => packsPane?.inappUFOPackUI?.RecheckPackActive();
+
+    public void ReRenderPackStone() => packsPane?.inappStoneSalePack?.RecheckPackActive();
 
     private void ScrollTo(float y)
     {
@@ -487,6 +508,7 @@ public sealed class DialogInapp : BasePopupUI
         }
 
         dialog.rectDailyShop = DailyShopUI.Build(make, content.Object, -1340 - ChestsHeight);
+        dialog.packsPane = ShopPacksPane.Build(make, panel.Object, viewport.Object);
 
         return root;
     }

@@ -326,9 +326,13 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
 
     private static int DataManagerInt(string key, int fallback) => Game.State.Mirror.DataManager.GetDataInt(key, fallback);
 
-    /// <summary>The pack frames are laid out by the pack re-show rules; until they are built the frames keep their state.</summary>
+    /// <summary>The frozen pack's button shows while that pack can be bought.</summary>
     public void CheckReShowPackInHome()
     {
+        if (btnReshowFrozenPack?.Object.Parent is { } frame)
+        {
+            frame.SetActive(InappPackReqManager.Current?.isFrozenPackBuyAvail() ?? false);
+        }
     }
 
     /// <summary>Does nothing (the first-purchase reward has no home behaviour).</summary>

@@ -46,7 +46,12 @@ public sealed partial class CanvasPopup
             return false;
         }
 
-        var pack = rules.GetPackShowHome();
+        return ShowPackInHome(rules.GetPackShowHome());
+    }
+
+    /// <summary>Opens the home dialog of <paramref name="pack"/> (a shop id); false for none, true for any other product.</summary>
+    public bool ShowPackInHome(int pack)
+    {
         switch (pack)
         {
             case >= ShopIdStarterPack1 and <= ShopIdStarterPack1 + 2:

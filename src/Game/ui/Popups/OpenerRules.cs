@@ -41,7 +41,10 @@ public sealed class DefaultOpenerRules : IOpenerRules
 
     public int PackShowHome { get; set; } = ShopIdNone;
 
-    public int GetPackShowHome() => PackShowHome;
+    /// <summary>The pack manager's answer, once the game has one; <see cref="PackShowHome"/> otherwise.</summary>
+    public Func<int>? PackShowHomeSource { get; set; }
+
+    public int GetPackShowHome() => PackShowHomeSource?.Invoke() ?? PackShowHome;
 
     public int LoginDayNumber { get; set; }
 

@@ -27,7 +27,6 @@ public static class PopupCatalogue
         ("infoChestNormal", typeof(PopupShell), "Normal Chest", []),
         ("infoChestMyth", typeof(PopupShell), "Myth Chest", []),
         ("christmasPopUp", typeof(PelScripts.HalloweenEventPopUp), "Christmas", []),
-        ("showpackinhome", typeof(TeskBrailo.DialogShowPackInHome), "Special Offer", ["Buy"]),
         ("hlwPopUp", typeof(PelScripts.HalloweenEventPopUp), "Halloween", []),
         ("heroicReward", typeof(PelScripts.HeroicRewardPopUp), "Heroic Reward", []),
         ("selectPlayOptionPopUp", typeof(PelScripts.SelectPlayOptionPopUp), "Play Options", ["Auto", "Manual"]),
@@ -109,6 +108,7 @@ public static class PopupCatalogue
         Add(TeskBrailo.DialogOnlineReward.Key, b => TeskBrailo.DialogOnlineReward.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.ChestOpenPopUp.Key, b => PelScripts.ChestOpenPopUp.BuildTemplate(new UiMaker(b)));
         Add(GiftCodePopup.Key, b => GiftCodePopup.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogShowPackInHome.Key, b => TeskBrailo.DialogShowPackInHome.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

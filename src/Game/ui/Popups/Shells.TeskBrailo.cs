@@ -27,15 +27,6 @@ public sealed class DialogRate : PopupShell
     public void Show() => OpenShell("Rate us");
 }
 
-public sealed class DialogShowPackInHome : PopupShell
-{
-    public void ShowStarterPack(int pack) => OpenShell($"Starter pack {pack}");
-
-    public void ShowUfoPack(int pack) => OpenShell($"UFO pack {pack}");
-
-    public void ShowFrozenPack() => OpenShell("Frozen pack");
-}
-
 public sealed class DialogStatDescription : PopupShell
 {
     public void Show() => OpenShell("Ship stats");
