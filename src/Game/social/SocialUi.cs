@@ -25,6 +25,7 @@ public static class SocialUi
         layout.Axis = UiAxis.Vertical;
         layout.Spacing = spacing;
         layout.ControlChildWidth = true;
+        layout.ForceExpandWidth = true;
         layout.ControlChildHeight = false;
         layout.ChildAlignment = UiAlignment.UpperCentre;
         layout.Padding = UiPadding.All(8);

@@ -598,6 +598,13 @@ public sealed class ChatTab : Component
 
     public void ActiveATab(int tab) => ActiveATab((Tabs)tab);
 
+    // Method groups (not closures) so a copy of the template binds its own bar.
+    public void ShowWorld() => ActiveATab(Tabs.World);
+
+    public void ShowCountry() => ActiveATab(Tabs.Country);
+
+    public void ShowFriends() => ActiveATab(Tabs.Friends);
+
     public void Active(Tabs tab)
     {
         activeTab = tab;

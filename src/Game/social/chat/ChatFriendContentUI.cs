@@ -123,6 +123,12 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
 
     public void ActiveATab(int tab) => ActiveATab((Tabs)tab);
 
+    public void ShowFriendSubTab() => ActiveATab(Tabs.Friend);
+
+    public void ShowRequestSubTab() => ActiveATab(Tabs.Request);
+
+    public void ShowInviteSubTab() => ActiveATab(Tabs.Invite);
+
     public void ActiveATab(Tabs tab)
     {
         HideChatFriendUI();
@@ -414,6 +420,7 @@ public sealed class ChatFriendElementUI : Component
         friendContainer?.SetActive(type == ElementType.Friend);
         requestContainer?.SetActive(type == ElementType.Request);
         inviteContainer?.SetActive(type == ElementType.Invite);
+        newMsgGO?.SetActive(false);
         idCurrent = id;
         if (username is not null)
         {

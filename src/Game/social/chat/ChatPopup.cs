@@ -108,6 +108,7 @@ public sealed class ChatPopup : BasePopupUI
         var layout = card.Object.AddComponent<UiLineLayout>();
         layout.Axis = UiAxis.Vertical;
         layout.ControlChildWidth = true;
+        layout.ForceExpandWidth = true;
         layout.ControlChildHeight = true;
         layout.Padding = new UiPadding { Left = 24, Right = invitation ? 200 : 24, Top = 12, Bottom = 12 };
         layout.Spacing = 4;
@@ -143,7 +144,7 @@ public sealed class ChatPopup : BasePopupUI
         ChatArt.Register(make.World);
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(ChatPopup), "Chat", new Vector2(1020, 1760));
         var dialog = (ChatPopup)popup;
-        var area = make.Rect("Area", panel.Object).Fill(20, 250, 20, 30);
+        var area = make.Rect("Area", panel.Object).Fill(20, 30, 20, 250);
         var top = new Vector2(0.5f, 1);
 
         // Tabs.
@@ -153,9 +154,9 @@ public sealed class ChatPopup : BasePopupUI
         var friends = SocialUi.SmallButton(make, panel.Object, "Friends", "Friends", top, new Vector2(320, -165), new Vector2(300, 90), "ui/tab");
         dialog.friendNoti = Dot(make, friends.Object);
         bar.tabs = [world, country, friends];
-        world.OnClick.AddListener(() => bar.ActiveATab(ChatTab.Tabs.World));
-        country.OnClick.AddListener(() => bar.ActiveATab(ChatTab.Tabs.Country));
-        friends.OnClick.AddListener(() => bar.ActiveATab(ChatTab.Tabs.Friends));
+        world.OnClick.AddListener(bar.ShowWorld);
+        country.OnClick.AddListener(bar.ShowCountry);
+        friends.OnClick.AddListener(bar.ShowFriends);
         dialog.tabBar = bar;
         dialog.countryImage = PopupWidgets.Label(make, "CountryFlag", panel.Object, "", 30f, UiAlignment.MiddleRight);
         dialog.countryImage.Rect.At(new Vector2(1, 1), new Vector2(-180, -230), new Vector2(300, 40));
@@ -166,7 +167,7 @@ public sealed class ChatPopup : BasePopupUI
         chat.screenRect = screen;
         chat.countryIcon = dialog.countryImage.Object;
         var body = make.Rect("Body", screen.Object).Fill();
-        var messages = make.Rect("Messages", body.Object).Fill(0, 0, 0, 150);
+        var messages = make.Rect("Messages", body.Object).Fill(0, 150, 0, 0);
         var (_, column) = SocialUi.Column(make, messages.Object, "List", 10);
         column.Object.Parent!.GetComponent<RectTransform>()!.Fill();
         chat.contentPanel = body.Object;
@@ -240,9 +241,9 @@ public sealed class ChatPopup : BasePopupUI
         var subInvite = SocialUi.SmallButton(make, friendsArea.Object, "SubInvite", "Add friend", subTop, new Vector2(320, -45), new Vector2(300, 80), "ui/tab");
         dialog.friendListNoti = Dot(make, subFriend.Object);
         dialog.requestNoti = Dot(make, subRequest.Object);
-        subFriend.OnClick.AddListener(() => friendsUi.ActiveATab(ChatFriendContentUI.Tabs.Friend));
-        subRequest.OnClick.AddListener(() => friendsUi.ActiveATab(ChatFriendContentUI.Tabs.Request));
-        subInvite.OnClick.AddListener(() => friendsUi.ActiveATab(ChatFriendContentUI.Tabs.Invite));
+        subFriend.OnClick.AddListener(friendsUi.ShowFriendSubTab);
+        subRequest.OnClick.AddListener(friendsUi.ShowRequestSubTab);
+        subInvite.OnClick.AddListener(friendsUi.ShowInviteSubTab);
         friendsUi.tabs = [subFriend, subRequest, subInvite];
 
         var energyLine = make.Rect("EnergyLine", friendsArea.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(0, 90));
@@ -252,7 +253,7 @@ public sealed class ChatPopup : BasePopupUI
         friendsUi.energyAllBtn.OnClick.AddListener(friendsUi.GetAllAndSendAllEnergy);
         energyLine.Object.SetActive(false);
 
-        var listArea = make.Rect("ListArea", friendsArea.Object).Fill(0, 200, 0, 0);
+        var listArea = make.Rect("ListArea", friendsArea.Object).Fill(0, 0, 0, 200);
         var (_, rows) = SocialUi.Column(make, listArea.Object, "Rows", 10);
         rows.Object.Parent!.GetComponent<RectTransform>()!.Fill();
         friendsUi.list = rows.Object;

@@ -132,7 +132,7 @@ public sealed class MailSystemPopUp : BasePopupUI
     {
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(MailSystemPopUp), "Mail", new Vector2(1000, 1500));
         var dialog = (MailSystemPopUp)popup;
-        var have = make.Rect("HaveMail", panel.Object).Fill(20, 140, 20, 180);
+        var have = make.Rect("HaveMail", panel.Object).Fill(20, 170, 20, 140);
         var (_, column) = SocialUi.Column(make, have.Object, "Rows", 12);
         column.Object.Parent!.GetComponent<RectTransform>()!.Fill();
         dialog.content = column;
@@ -427,6 +427,7 @@ public sealed class EachMailUI : Component
         var layout = row.Object.AddComponent<UiLineLayout>();
         layout.Axis = UiAxis.Vertical;
         layout.ControlChildWidth = true;
+        layout.ForceExpandWidth = true;
         layout.ControlChildHeight = true;
         layout.Padding = new UiPadding { Left = 24, Right = 24, Top = 12, Bottom = 12 };
         layout.Spacing = 6;
@@ -439,13 +440,13 @@ public sealed class EachMailUI : Component
         var head = make.Rect("Head", row.Object);
         head.Object.AddComponent<UiLayoutElement>().PreferredHeight = 96;
         ui._headerTxt = PopupWidgets.Label(make, "Header", head.Object, "", 38f, UiAlignment.UpperLeft);
-        ui._headerTxt.Rect.Fill(20, 0, 220, 46);
+        ui._headerTxt.Rect.Fill(20, 46, 220, 0);
         ui._titleTxt = PopupWidgets.Label(make, "Title", head.Object, "", 30f, UiAlignment.LowerLeft);
         ui._titleTxt.Colour = new Colour(1f, 0.85f, 0.45f);
-        ui._titleTxt.Rect.Fill(20, 46, 220, 0);
+        ui._titleTxt.Rect.Fill(20, 0, 220, 46);
         ui._timeTxt = PopupWidgets.Label(make, "Time", head.Object, "", 26f, UiAlignment.UpperRight);
         ui._timeTxt.Colour = SocialUi.Offline;
-        ui._timeTxt.Rect.Fill(0, 0, 10, 50);
+        ui._timeTxt.Rect.Fill(0, 50, 10, 0);
         var dot = PopupWidgets.Image(make, "Unread", head.Object, "ui/circle", sliced: false);
         dot.Colour = Colour.Red;
         dot.RaycastTarget = false;
@@ -456,6 +457,7 @@ public sealed class EachMailUI : Component
         var detailLayout = detail.Object.AddComponent<UiLineLayout>();
         detailLayout.Axis = UiAxis.Vertical;
         detailLayout.ControlChildWidth = true;
+        detailLayout.ForceExpandWidth = true;
         detailLayout.ControlChildHeight = true;
         detailLayout.Spacing = 8;
         ui._hide = detail.Object;
