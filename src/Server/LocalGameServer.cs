@@ -48,6 +48,10 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     public GameStore Store { get; }
 
+    /// <summary>The mailbox family: <see cref="MailCommands.SendAsync"/> puts mails in one account's or every account's box.</summary>
+    public MailCommands Mail => CommandTable.TryGet(MailCommands.List, out var handler) ? (MailCommands)handler
+        : throw new InvalidOperationException("The mail family is not registered.");
+
     public ServerHooks Hooks { get; } = new();
 
     public FrameRecorder Frames { get; }
@@ -88,6 +92,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         var app = builder.Build();
 
         var server = new LocalGameServer(options, app, store);
+        server.Mail.Attach(server);
         clock.DayChanged += server.PushDayChange;
         server.OnStopped(() =>
         {
@@ -102,6 +107,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         HttpEndpoints.Map(app, options);
         QuestClockEndpoint.Map(app, server);
         BackendEndpoints.Map(app, server);
+        NewsPage.Map(app);
 
         try
         {

@@ -91,6 +91,9 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler, IPointe
     /// <summary>Raised when Enter ends the edit (after <see cref="OnEndEdit"/>).</summary>
     public UiEvent<string> OnSubmitText { get; private set; } = new();
 
+    /// <summary>Raised with the text when the field takes the focus (a tap or <see cref="Activate"/>).</summary>
+    public UiEvent<string> OnSelected { get; private set; } = new();
+
     public bool IsFocused => _focused;
 
     public int CaretPosition
@@ -133,6 +136,7 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler, IPointe
         }
 
         Refresh();
+        OnSelected.Invoke(_text);
     }
 
     /// <summary>Ends the edit; <see cref="OnEndEdit"/> runs with the text.</summary>

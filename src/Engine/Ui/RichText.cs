@@ -50,9 +50,23 @@ public sealed class HeadlessTextMeasurer : ITextMeasurer
 /// <summary>Icons shown inline in rich text by <c>&lt;sprite=N&gt;</c>.</summary>
 public sealed class UiSpriteAsset
 {
+    private readonly Dictionary<string, int> _names = new(StringComparer.Ordinal);
+
     public List<Sprite?> Sprites { get; } = [];
 
     public Sprite? Get(int index) => (uint)index < (uint)Sprites.Count ? Sprites[index] : null;
+
+    /// <summary>Adds a sprite that <c>&lt;sprite name=X&gt;</c> finds by name; returns its index.</summary>
+    public int Add(string name, Sprite? sprite)
+    {
+        Sprites.Add(sprite);
+        _names[name] = Sprites.Count - 1;
+        return Sprites.Count - 1;
+    }
+
+    /// <summary>The index of a named sprite, or -1.</summary>
+    public int IndexOf(ReadOnlySpan<char> name) =>
+        _names.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var index) ? index : -1;
 }
 
 /// <summary>How a <c>&lt;size&gt;</c> tag sets the size.</summary>
@@ -78,9 +92,11 @@ public readonly record struct RichTextRun(int Start, int Length, Colour? Colour,
 
 /// <summary>
 /// Parses the rich-text tags the game uses: <c>&lt;color=#RRGGBB[AA]&gt;</c> or a colour name,
-/// <c>&lt;size=N&gt;</c> (also N%, +N, -N), <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c> and <c>&lt;sprite=N&gt;</c>, with their
+/// <c>&lt;size=N&gt;</c> (also N%, +N, -N), <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;sprite=N&gt;</c> and
+/// <c>&lt;sprite name=X&gt;</c> (a name of the sprite set; an unknown name stays as written), with their
 /// closing tags. Tags nest; anything that is not a well-formed known tag (including a closing tag with
-/// nothing open) stays in the text as written. Never throws.
+/// nothing open) stays in the text as written. Text between <c>&lt;noparse&gt;</c> and <c>&lt;/noparse&gt;</c> (or the
+/// end) is shown as written, tags and all: <see cref="Escape"/> wraps outside text that way. Never throws.
 /// </summary>
 public static class RichText
 {
@@ -92,7 +108,14 @@ public static class RichText
     [ThreadStatic]
     private static List<(RichSizeMode, float)>? _sizes;
 
-    public static void Parse(string text, List<RichTextRun> runs)
+    private const string NoParseEnd = "</noparse>";
+
+    /// <summary>Outside text (a player's name or message) made safe to put into rich text: every "&lt;" shown as written.</summary>
+    public static string Escape(string text) => text.Contains('<') ? text.Replace("<", "<noparse><" + NoParseEnd, StringComparison.Ordinal) : text;
+
+    public static void Parse(string text, List<RichTextRun> runs) => Parse(text, runs, null);
+
+    public static void Parse(string text, List<RichTextRun> runs, UiSpriteAsset? sprites)
     {
         runs.Clear();
         var colours = _colours ??= [];
@@ -105,7 +128,7 @@ public static class RichText
         var i = 0;
         while (i < text.Length)
         {
-            if (text[i] != '<' || !TryTag(text, i, out var end, out var tag))
+            if (text[i] != '<' || !TryTag(text, i, sprites, out var end, out var tag))
             {
                 i++;
                 continue;
@@ -158,6 +181,15 @@ public static class RichText
                 case TagKind.Sprite:
                     runs.Add(new RichTextRun(i, end + 1 - i, style.Item1, style.Item2, style.Item3, style.Item4, style.Item5, (int)tag.Value));
                     break;
+                case TagKind.NoParse:
+                    {
+                        var close = text.IndexOf(NoParseEnd, end + 1, StringComparison.OrdinalIgnoreCase);
+                        var literalEnd = close < 0 ? text.Length : close;
+                        Flush(runs, end + 1, literalEnd, style);
+                        i = close < 0 ? text.Length : close + NoParseEnd.Length;
+                        segStart = i;
+                        continue;
+                    }
             }
 
             i = end + 1;
@@ -193,6 +225,7 @@ public static class RichText
         Size,
         SizeEnd,
         Sprite,
+        NoParse,
     }
 
     private struct Tag
@@ -203,7 +236,7 @@ public static class RichText
         public float Value;
     }
 
-    private static bool TryTag(string text, int open, out int close, out Tag tag)
+    private static bool TryTag(string text, int open, UiSpriteAsset? sprites, out int close, out Tag tag)
     {
         tag = default;
         close = -1;
@@ -245,6 +278,12 @@ public static class RichText
             return true;
         }
 
+        if (Is(body, "noparse"))
+        {
+            tag.Kind = TagKind.NoParse;
+            return true;
+        }
+
         if (Is(body, "/i"))
         {
             tag.Kind = TagKind.ItalicEnd;
@@ -273,6 +312,13 @@ public static class RichText
         {
             tag.Kind = TagKind.Size;
             return TrySize(v, out tag.SizeMode, out tag.Value);
+        }
+
+        if (sprites is not null && Value(body, "sprite name", out v))
+        {
+            tag.Kind = TagKind.Sprite;
+            tag.Value = sprites.IndexOf(v);
+            return tag.Value >= 0;
         }
 
         if (Value(body, "sprite", out v) || Value(body, "sprite index", out v))

@@ -68,7 +68,7 @@ internal sealed class TextLayout
         BrokeWord = false;
         if (rich)
         {
-            RichText.Parse(text, _runs);
+            RichText.Parse(text, _runs, sprites);
         }
         else
         {

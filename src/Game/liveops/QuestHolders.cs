@@ -3,17 +3,6 @@
 
 namespace PelScripts;
 
-/// <summary>Mail: no answer until the mail list has been read.</summary>
-public static class MailManager
-{
-    /// <summary>The read flags of the mail list; null until the list has been read.</summary>
-    public static List<bool>? Data;
-
-    public static bool AllMailRead => Data is null || Data.TrueForAll(static read => read);
-
-    public static void ClearCache() => Data = null;
-}
-
 /// <summary>The daily-challenge records: every "DCS", "DCP", "DCR" and "DCB" index back to 0 on a new day.</summary>
 public static class DailyChallengeManager
 {

@@ -19,13 +19,8 @@ public sealed class LiveOpsCommands : ICommandHandler
     /// <summary>Command → the "d" of its answer, as JSON text.</summary>
     public static readonly IReadOnlyDictionary<string, string> Shapes = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        // Achievements, profile, mail, VIP, quests, video.
-        ["$"] = """{"cc":"","str":"0","sc":"0","a":0,"ti":"","w":"0","rank":"0","lv":"1","id":"","cp":"0","n":"","rankC":"0","fS":0,"sp":[],"cpS":[],"dr":[],"drE":[]}""",
+        // Achievements, new mail, VIP, quests, video (the profile and the mailbox are the chat and mail families').
         ["dc"] = Ack,
-        ["db"] = """{"arr":[],"tId":""}""",
-        ["dd"] = Ack,
-        ["df"] = Ack,
-        ["dg"] = Ack,
         ["d3"] = """{"vp":0,"vip":0}""",
         ["d|"] = Ack,
 
@@ -97,7 +92,6 @@ public sealed class LiveOpsCommands : ICommandHandler
             DayOfWeek => Raw(command, ((int)now.UtcDateTime.DayOfWeek).ToString(CultureInfo.InvariantCulture)),
             SaveStage => SaveStageReply(context, d),
             "@" => KeepProfile(context),
-            "$" => Raw(command, DroneCommands.ProfileShape(context, Shapes[command])),
             _ when Reports.Contains(command) => Replies.ReplyWithTransaction(command, context.TransactionId),
             _ when Shapes.TryGetValue(command, out var shape) => Raw(command, shape),
             _ => context.InvalidParam("unknown command"),

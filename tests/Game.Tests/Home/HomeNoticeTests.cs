@@ -66,10 +66,10 @@ public sealed class HomeNoticeTests : HomeFixture
     public void The_menu_dot_shows_while_some_mail_is_unread_and_the_talent_dot_needs_the_talent_unlock()
     {
         EnterHome(online: false);
-        MailManager.Data = [true, false];
+        MailManager.Setup("""{"arr":[{"id":"1","ir":true},{"id":"2","ir":false}]}""");
         MenuHomeNotification.UpdateNoti();
         Assert.True(Home.gobNotiSetting!.ActiveSelf);
-        MailManager.Data = [true, true];
+        MailManager.Setup("""{"arr":[{"id":"1","ir":true},{"id":"2","ir":true}]}""");
         MenuHomeNotification.UpdateNoti();
         Assert.False(Home.gobNotiSetting.ActiveSelf);
 
@@ -86,7 +86,7 @@ public sealed class HomeNoticeTests : HomeFixture
         EnterHome(online: true);
         BattlePassManager.ReadyToGetData = true;
         DailyGiftManager.DaysLoginAfterDailyGift = 3;
-        MailManager.Data = [false];
+        MailManager.Setup("""{"arr":[{"id":"1","ir":false}]}""");
         StepToScene("NEW_SelectLevel");
 
         Assert.False(BattlePassManager.ReadyToGetData);

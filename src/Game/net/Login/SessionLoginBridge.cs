@@ -31,6 +31,7 @@ public static class SessionLoginBridge
         o.AddComponent<TeskBrailo.TalkWithSever>();
         o.AddComponent<Equipment.EquipmentSession>();
         o.AddComponent<KroskScript.DroneSystem.DroneSession>();
+        o.AddComponent<Social.ChatSession>();
         session.WebSocket = new ManagerEntry(manager);
         return manager;
     }

@@ -127,8 +127,8 @@ public static class HomeScene
         home.btnVip = Button(make, content.Object, "Vip", "VIP", new Vector2(x, -160), SideSize, "ui/button", out _);
         home.btnLeaderboard = Button(make, content.Object, "Leaderboard", "RANKS", new Vector2(-x, -160), SideSize, "ui/button", out _);
         gates.btnLeaderBoard = home.btnLeaderboard.Object;
-        var chat = Button(make, content.Object, "Chat", "CHAT", new Vector2(-x, -40), SideSize, "ui/button", out _);
-        chat.OnClick.AddListener(home.ClickClan);
+        var chat = Button(make, content.Object, "Chat", "CHAT", new Vector2(-x, -40), SideSize, "ui/button", out var chatDot);
+        Game.ChatHomeBtnNoti.Attach(chat, chatDot, content.Object.GetOrAddComponent<CanvasGroup>());
         gates.btnChat = chat.Object;
         home.btnBlackMarket = Button(make, content.Object, "BlackMarket", "MYSTIC", new Vector2(-x, -280), SideSize, "ui/button", out home.gobNotiMysticShop);
         gates.BlackMarket = home.btnBlackMarket.Object;

@@ -519,7 +519,8 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     {
         BattlePassManager.ReadyToGetData = false;
         MenuHomeNotification.SetNoti -= _menuNoti;
-        MailManager.ClearCache();
+        // The list and its count stay, so the mail dot still answers until the next list arrives.
+        MailManager.Data = null;
         NewbieEventManager.ClearCache();
         EventPurchaseManager.ClearCache();
         EventUserLevelManager.ClearCache();

@@ -42,10 +42,22 @@ public sealed class UIService : BasePopupUI
         Popups?.ShowDailyGiftPopUp(-1200, 0.2f);
     }
 
+    /// <summary>Online, asks for the mail list and opens the mailbox once it arrives (two presses open one popup); offline, a login.</summary>
     public void ClickMail()
     {
         CloseByBackSystem();
-        Popups?.ShowMailPopUp();
+        if (!HomeServices.IsOnline())
+        {
+            HomeServices.RequireLogin();
+            return;
+        }
+
+        Game.ServerProcessUI.Instance?.ForceShowWaiting();
+        PelScripts.WebSocketPel.CreateRequestGet100Mail(static () =>
+        {
+            Game.ServerProcessUI.Instance?.ForceHideWaiting();
+            CanvasPopup.instance?.ShowMailPopUp();
+        });
     }
 
     public void ClickRate()

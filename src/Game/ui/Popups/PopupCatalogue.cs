@@ -45,7 +45,6 @@ public static class PopupCatalogue
         ("eventSpendGemPopUp", typeof(PelScripts.EventSpendGemPopUp), "Spend Gems", []),
         ("eventUserLevelPopUp", typeof(PelScripts.EventUserLevelPopUp), "Level Event", []),
         ("heroicRanking", typeof(PelScripts.HeroicRankingPopUp), "Heroic Ranking", []),
-        ("mailSystemPopUp", typeof(PelScripts.MailSystemPopUp), "Mail", ["Claim All"]),
         ("newbiePopUp", typeof(PelScripts.NewbiesEventPopUp), "Newbie Event", []),
         ("profilePopUp", typeof(PelScripts.ProfilePopUp), "Profile", []),
         ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
@@ -109,6 +108,8 @@ public static class PopupCatalogue
         Add(PelScripts.ChestOpenPopUp.Key, b => PelScripts.ChestOpenPopUp.BuildTemplate(new UiMaker(b)));
         Add(GiftCodePopup.Key, b => GiftCodePopup.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogShowPackInHome.Key, b => TeskBrailo.DialogShowPackInHome.BuildTemplate(new UiMaker(b)));
+        Add(Game.ChatPopup.Key, b => Game.ChatPopup.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.MailSystemPopUp.Key, b => PelScripts.MailSystemPopUp.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

@@ -66,7 +66,6 @@ public sealed class EventSpendGemPopUp : PopupShell;
 
 public sealed class EventUserLevelPopUp : PopupShell;
 
-public sealed class MailSystemPopUp : PopupShell;
 
 public sealed class NewbiesEventPopUp : PopupShell;
 

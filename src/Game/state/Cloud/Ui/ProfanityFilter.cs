@@ -7,26 +7,17 @@ public interface IProfanityFilter
     bool Check(string text, bool showToast);
 }
 
-/// <summary>A small list of banned words, matched as whole words ignoring case; the name check's default filter.</summary>
-public sealed class WordListProfanityFilter : IProfanityFilter
+/// <summary>The name check's filter: the chat's banned-word pattern, its refusal toasted by the name popup.</summary>
+public sealed class ChatWordFilter : IProfanityFilter
 {
-    private static readonly System.Text.RegularExpressions.Regex Pattern = new(
-        @"\b(?:fuck\w*|shit\w*|bitch\w*|cunt\w*|nigger\w*|whore\w*)\b",
-        System.Text.RegularExpressions.RegexOptions.IgnoreCase | System.Text.RegularExpressions.RegexOptions.CultureInvariant,
-        TimeSpan.FromMilliseconds(100));
-
     public bool Check(string text, bool showToast)
     {
-        if (!Pattern.IsMatch(text))
+        var clean = Game.Social.ZuProfanityFilter.Check(text, false);
+        if (!clean && showToast)
         {
-            return true;
+            UIInputName.Toast(CloudSaveServices.Text(Game.Social.ZuProfanityFilter.ToastKey));
         }
 
-        if (showToast)
-        {
-            UIInputName.Toast(CloudSaveServices.Text("msg_no_profanity"));
-        }
-
-        return false;
+        return clean;
     }
 }

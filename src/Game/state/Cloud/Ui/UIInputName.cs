@@ -39,7 +39,7 @@ public sealed class UIInputName : BasePopupUI
     public UiButton? btnLoginApple;
 
     /// <summary>The name check's word filter: a small word list until the chat's filter is joined here.</summary>
-    public static IProfanityFilter ProfanityFilter { get; set; } = new WordListProfanityFilter();
+    public static IProfanityFilter ProfanityFilter { get; set; } = new ChatWordFilter();
 
     /// <summary>Shows a short notice in the middle of the screen.</summary>
     public static Action<string> Toast { get; set; } = text =>

@@ -1,0 +1,58 @@
+using Engine.Scene;
+using Game.Net.Commands;
+using PelScripts;
+
+namespace Game.Social;
+
+/// <summary>
+/// The social features' start-up: the mail list's reader on the command lists. <see cref="ChatSession"/> puts the chat
+/// receivers on each session.
+/// </summary>
+public static class SocialSetup
+{
+    public static void Install()
+    {
+        SocialFeatures.Install();
+    }
+}
+
+/// <summary>Hands the mail list ("MailManager.Setup") to its keeper; every other read and event goes on.</summary>
+public sealed class SocialFeatures(ICommandFeatures inner) : ICommandFeatures
+{
+    public const string MailReader = "MailManager.Setup";
+
+    public ICommandFeatures Inner { get; } = inner;
+
+    public static void Install()
+    {
+        if (CommandServices.Current.Features is not SocialFeatures)
+        {
+            CommandServices.Current.Features = new SocialFeatures(CommandServices.Current.Features);
+        }
+    }
+
+    public void Read(string reader, string text)
+    {
+        if (reader == MailReader)
+        {
+            MailManager.Setup(text);
+            return;
+        }
+
+        Inner.Read(reader, text);
+    }
+
+    public void Raise(string featureEvent) => Inner.Raise(featureEvent);
+}
+
+/// <summary>Puts the chat and friends receivers on the session of the same object.</summary>
+public sealed class ChatSession : Component
+{
+    protected override void OnCreated()
+    {
+        if (GetComponent<WebSocketManager>() is { } manager)
+        {
+            ChatWSExtension.Register(manager);
+        }
+    }
+}

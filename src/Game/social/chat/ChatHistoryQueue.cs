@@ -1,0 +1,299 @@
+using Engine.Scene;
+using Engine.Ui;
+using Game.Social;
+using Game.Util;
+using TamselLibrary.Ultilities;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace Game;
+
+/// <summary>What the chat's invitation cards need of PvP (the PvP screens set these when they land).</summary>
+public static class ChatPvPLinks
+{
+    /// <summary>The id of the private room the player is in ("" when none).</summary>
+    public static Func<string> RoomID { get; set; } = static () => "";
+
+    public static Func<bool> UsingPvPPing { get; set; } = static () => false;
+
+    public static Func<bool> IsPrivateMode { get; set; } = static () => false;
+
+    /// <summary>The ship in PvP slot 0–2, -1 for an empty slot.</summary>
+    public static Func<int, int> GetShipInSlot { get; set; } = static _ => -1;
+
+    public static Func<int> TotalShipsUnlocked { get; set; } = static () => PelScripts.ShipDataManager.GetTotalShipUnlock();
+
+    /// <summary>Sends the join of a private room and opens the room screen waiting for the host.</summary>
+    public static Action<string> JoinPrivateRoom { get; set; } = static room => GameLog.Info("Join private PvP room " + room + " (the PvP room screen is not built yet).");
+
+    public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f);
+}
+
+/// <summary>One text message card: the sender's name and the message in its display form, both escaped.</summary>
+public class ChatMsgUI : Component
+{
+    public UiText? userNameText;
+    public UiText? msgText;
+    public UiImage? frame;
+    public TimeChatMsgUI? timeLink;
+    public ChatUserData data;
+
+    public virtual void Setup(ChatUserData record)
+    {
+        data = record;
+        var name = string.IsNullOrEmpty(record.n) ? ChatAccount.Name() : record.n;
+        if (userNameText is not null)
+        {
+            userNameText.Text = RichText.Escape(name);
+        }
+
+        if (msgText is not null)
+        {
+            msgText.Text = ChatContentUI.ReplaceLightReceiveStr(RichText.Escape(record.m ?? ""));
+        }
+    }
+
+    /// <summary>Links the separator and puts it just above this card.</summary>
+    public void AddTimeUI(TimeChatMsgUI separator)
+    {
+        timeLink = separator;
+        var index = Object.SiblingIndex;
+        separator.Object.SiblingIndex = Math.Max(0, index);
+    }
+
+    public void LinkTimeUI(TimeChatMsgUI separator) => timeLink = separator;
+
+    public void ShowProfile() => PelScripts.WebSocketPel.CreateRequestReadProfile(data.u ?? "");
+
+    protected override void OnEnabled() => timeLink = null;
+
+    protected override void OnDisabled() => timeLink?.Object.SetActive(false);
+}
+
+/// <summary>A time separator between cards.</summary>
+public sealed class TimeChatMsgUI : Component
+{
+    public UiText? text;
+
+    public void Setup(string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
+}
+
+/// <summary>An invitation to a private PvP room, with its join button on other players' cards.</summary>
+public sealed class InvitePvPBattleFormChatUI : ChatMsgUI
+{
+    public UiText? usernameText;
+    public UiText? timeText;
+    public UiButton? joinBtn;
+    public string _roomID = "";
+
+    public void Setup(string userID, string username, string roomID, string time, int avatarIndex)
+    {
+        _roomID = roomID;
+        data = new ChatUserData { i = 1, u = userID, n = username, a = avatarIndex, m = roomID };
+        if (usernameText is not null)
+        {
+            usernameText.Text = RichText.Escape(username) + " invites you to a PvP room";
+        }
+
+        if (timeText is not null)
+        {
+            timeText.Text = time;
+        }
+
+        joinBtn?.Object.SetActive(userID != ChatAccount.CurrentId());
+    }
+
+    protected override void OnCreated() => joinBtn?.OnClick.AddListener(JoinRoomEvent);
+
+    public void JoinRoomEvent()
+    {
+        for (var slot = 0; slot < 3; slot++)
+        {
+            if (ChatPvPLinks.GetShipInSlot(slot) == -1)
+            {
+                ChatPvPLinks.Toast("Please play 1 public game first!!");
+                return;
+            }
+        }
+
+        if (ChatPvPLinks.TotalShipsUnlocked() > 2)
+        {
+            ChatPvPLinks.JoinPrivateRoom(_roomID);
+        }
+        else
+        {
+            ChatPvPLinks.Toast("Please unlock 3 ship first!!!");
+        }
+    }
+}
+
+/// <summary>
+/// The cards of the message list in order (separators are not in the queue), pooled under the list's content: a removed
+/// card is only deactivated, and the next card of its kind reuses it. Live additions keep at most 201 cards.
+/// </summary>
+public sealed class ChatHistoryQueue
+{
+    public const int MAX_CHAT = 200;
+    public const long MAX_DURATION_SHOW_TIME = 60000;
+    public const double InvitationMinutes = 5;
+
+    public readonly Queue<ChatMsgUI> chatHistory = new();
+    public long lastTimeChat;
+
+    private readonly SceneObject[] _templates;
+    private readonly SceneObject _content;
+    private readonly Dictionary<SceneObject, List<SceneObject>> _pool = [];
+
+    /// <summary>The clock of an invitation's age (Unix ms UTC).</summary>
+    public static Func<long> NowMs { get; set; } = TimeExtension.GetUnixTimeCurrent;
+
+    /// <summary>The separator's text for a time.</summary>
+    public static Func<long, string> TimeText { get; set; } = static t => TimeExtension.ConvertToLocalTimeByFormat(t);
+
+    /// <summary>Separator, own text, other text, own invitation, other invitation; then the content parent.</summary>
+    public ChatHistoryQueue(SceneObject separator, SceneObject ownText, SceneObject otherText, SceneObject ownInvite, SceneObject otherInvite, SceneObject content)
+    {
+        _templates = [separator, ownText, otherText, ownInvite, otherInvite];
+        _content = content;
+    }
+
+    public SceneObject Content => _content;
+
+    /// <summary>The active separators under the content (tests read them).</summary>
+    public int SeparatorCount => _content.Children.Count(c => c.ActiveSelf && c.GetComponent<TimeChatMsgUI>() is not null);
+
+    public void Clear()
+    {
+        lastTimeChat = 0;
+        while (chatHistory.Count > 0)
+        {
+            chatHistory.Dequeue().Object.SetActive(false);
+        }
+    }
+
+    /// <summary>Takes an inactive copy of a template from the pool (or makes one) at the end of the list.</summary>
+    public SceneObject Take(int template)
+    {
+        var original = _templates[template];
+        if (!_pool.TryGetValue(original, out var copies))
+        {
+            _pool[original] = copies = [];
+        }
+
+        var item = copies.Find(static c => c.Exists() && !c.ActiveSelf);
+        if (item is null)
+        {
+            item = _content.World.Instantiate(original, _content, false);
+            copies.Add(item);
+        }
+
+        item.SetAsLastSibling();
+        item.SetActive(true);
+        return item;
+    }
+
+    public T TakeCard<T>(bool own, bool invitation)
+        where T : ChatMsgUI =>
+        Take(invitation ? (own ? 3 : 4) : (own ? 1 : 2)).GetComponent<T>()!;
+
+    public TimeChatMsgUI AddTimeChat(string text, ChatMsgUI? card, bool attach, bool moveToEnd)
+    {
+        var separator = Take(0).GetComponent<TimeChatMsgUI>()!;
+        separator.Setup(text);
+        if (attach && card is not null)
+        {
+            card.AddTimeUI(separator);
+        }
+        else if (card is not null)
+        {
+            card.LinkTimeUI(separator);
+        }
+
+        if (moveToEnd)
+        {
+            separator.Object.SetAsLastSibling();
+        }
+
+        return separator;
+    }
+
+    /// <summary>A live card: past 200 cards the oldest goes (with its separator); a text card gets a separator when a minute has passed since the last one.</summary>
+    public void Enqueue(ChatMsgUI card, bool ignoreTime)
+    {
+        if (chatHistory.Count > MAX_CHAT)
+        {
+            chatHistory.Dequeue().Object.SetActive(false);
+        }
+
+        chatHistory.Enqueue(card);
+        if (ignoreTime)
+        {
+            return;
+        }
+
+        if (lastTimeChat == 0 || card.data.t - lastTimeChat > MAX_DURATION_SHOW_TIME)
+        {
+            lastTimeChat = card.data.t;
+            var separator = AddTimeChat(TimeText(card.data.t), card, attach: false, moveToEnd: true);
+            card.LinkTimeUI(separator);
+        }
+
+        card.Object.SetAsLastSibling();
+    }
+
+    /// <summary>Rebuilds the list: a record without a sender ends it; invitations five minutes old or more are left out.</summary>
+    public void LoadChatHistory(IReadOnlyList<ChatUserData> records)
+    {
+        Clear();
+        var me = ChatAccount.CurrentId();
+        foreach (var record in records)
+        {
+            if (string.IsNullOrEmpty(record.u))
+            {
+                return;
+            }
+
+            var own = record.u == me;
+            switch (record.i)
+            {
+                case 1:
+                    {
+                        var minutes = (NowMs() - record.t) / 60000.0;
+                        if (minutes >= InvitationMinutes)
+                        {
+                            continue;
+                        }
+
+                        var card = TakeCard<InvitePvPBattleFormChatUI>(own, invitation: true);
+                        card.Setup(record.u, record.n ?? "", record.m ?? "", TimeText(record.t), record.a);
+                        card.Object.SetAsLastSibling();
+                        chatHistory.Enqueue(card);
+                        break;
+                    }
+
+                case 0:
+                    {
+                        var card = TakeCard<ChatMsgUI>(own, invitation: false);
+                        card.Setup(record);
+                        if (lastTimeChat == 0 || record.t - lastTimeChat > MAX_DURATION_SHOW_TIME)
+                        {
+                            var separator = AddTimeChat(TimeText(record.t), card, attach: false, moveToEnd: true);
+                            card.LinkTimeUI(separator);
+                        }
+
+                        lastTimeChat = record.t;
+                        card.Object.SetAsLastSibling();
+                        chatHistory.Enqueue(card);
+                        break;
+                    }
+            }
+        }
+    }
+}

@@ -1,0 +1,343 @@
+using Engine.Serialisation;
+using Game.Net.Commands;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace Game;
+
+/// <summary>
+/// The client of the server's chat and friends service on the game socket. Commands go straight onto the open socket
+/// (no transaction id, no resend, nothing kept while offline). Replies and pushes are read on the socket thread and
+/// applied on the main thread through the session's queue: the caches, the hooks and the "chatFRNoti" event.
+/// </summary>
+public static class ChatWSExtension
+{
+    public const string JOIN_CHAT = "%";
+    public const string LEAVE_CHAT = "^";
+    public const string CHAT_GLOBAL_CMD = "&";
+    public const string CHAT_COUNTRY_CMD = "*";
+    public const string CHAT_FRIEND_CMD = ")";
+    public const string CHAT_CLAN_CMD = "(";
+    public const string GET_CHAT_GLOBAL_CMD = "-";
+    public const string GET_CHAT_COUNTRY_CMD = "_";
+    public const string GET_CHAT_FRIEND_CMD = "=";
+    public const string SEARCH_FRIEND_CMD = "ea";
+    public const string GET_FRIEND_LIST = "{";
+    public const string GET_FRIEND_REQUEST_LIST = ",";
+    public const string SEND_FRIEND_REQUEST = ".";
+    public const string ACCEPT_FRIEND_REQUEST = "<";
+    public const string REJECT_FRIEND_REQUEST = "?";
+    public const string REMOVE_FRIEND = "aa";
+    public const string ENERGY_ALL_CMD = "ec";
+    public const string SEND_ENERGY_TO_FRIEND = "}";
+    public const string RECEIVE_ENERGY_FROM_FRIEND = "|";
+    public const string NOTIFICATION_CMD = "ed";
+    public const string NEW_FRIEND_REQUEST = "/";
+    public const string NEW_FRIEND = ">";
+
+    /// <summary>The event-bus text channel raised with a sender's id when a friend message arrives.</summary>
+    public const string FriendNoticeEvent = "chatFRNoti";
+
+    public static ChatType chatType = ChatType.NULL;
+
+    public static readonly List<ChatUserData> ChatGlobalDatas = [];
+    public static readonly List<ChatUserData> ChatCountryDatas = [];
+    public static readonly Dictionary<string, List<ChatUserData>> ChatFriendDatas = new(StringComparer.Ordinal);
+
+    public static Action<ChatUserData>? OnReceiveMsgChatGlobalAction;
+    public static Action<ChatUserData>? OnReceiveMsgChatCountryAction;
+    public static Action<ChatUserData>? OnReceiveMsgChatFriendAction;
+    public static Action? OnGetAllChatGlobalAction;
+    public static Action? OnGetAllChatCountryAction;
+    public static Action<string>? OnGetAllChatFriendAction;
+    public static Action<int>? OnChatNotification;
+
+    /// <summary>Hands one frame to the socket; false when it is not open. Tests replace it.</summary>
+    public static Func<WebSocketManager?, string, bool> Transport { get; set; } = DefaultTransport;
+
+    /// <summary>Work for the main thread; the session's queue unless a test replaces it.</summary>
+    public static Action<WebSocketManager?, Action> Post { get; set; } = static (m, a) =>
+    {
+        if (m is not null)
+        {
+            m.Enqueue(a);
+        }
+        else
+        {
+            a();
+        }
+    };
+
+    private static WebSocketManager? Manager => WebSocketManager.Instance;
+
+    private static bool DefaultTransport(WebSocketManager? manager, string json)
+    {
+        if (manager is null || !manager.ConnectReadyv2())
+        {
+            return false;
+        }
+
+        manager.LightSendMessage(json);
+        return true;
+    }
+
+    /// <summary>Sends one command; false when the socket is not open (logged while the login is online).</summary>
+    public static bool SendChatMessage(WebSocketManager? manager, string json)
+    {
+        if (Transport(manager, json))
+        {
+            return true;
+        }
+
+        if (Game.NewEnemy.Battle2Services.IsOnlineType())
+        {
+            GameLog.Error("Error when send chat message: " + json);
+        }
+
+        return false;
+    }
+
+    private static string Bare(string c) => Frame.Text(("c", c));
+
+    private static string WithUser(string c, string id) => Frame.Text(("c", c), ("d", Frame.Obj(("u", id))));
+
+    private static string Message(string c, string text, int kind) => Frame.Text(("c", c), ("d", Frame.Obj(("m", text), ("i", kind))));
+
+    public static bool JoinChat(WebSocketManager? m) => SendChatMessage(m, Bare(JOIN_CHAT));
+
+    public static bool LeaveChat(WebSocketManager? m) => SendChatMessage(m, Bare(LEAVE_CHAT));
+
+    public static bool SendGlobalMsg(WebSocketManager? m, string text, int kind, bool cache)
+    {
+        if (cache)
+        {
+            ChatGlobalDatas.Add(new ChatUserData(text));
+        }
+
+        return SendChatMessage(m, Message(CHAT_GLOBAL_CMD, text, kind));
+    }
+
+    public static bool SendCountryMsg(WebSocketManager? m, string text, int kind)
+    {
+        ChatCountryDatas.Add(new ChatUserData(text));
+        return SendChatMessage(m, Message(CHAT_COUNTRY_CMD, text, kind));
+    }
+
+    public static bool SendFriendMsg(WebSocketManager? m, string text, int kind)
+    {
+        var friend = ChatFriendContentUI.IdFriendShare;
+        if (!ChatFriendDatas.TryGetValue(friend, out var list))
+        {
+            ChatFriendDatas[friend] = list = [];
+        }
+
+        list.Add(new ChatUserData(text));
+        return SendChatMessage(m, Frame.Text(("c", CHAT_FRIEND_CMD), ("d", Frame.Obj(("u", friend), ("m", text), ("i", kind)))));
+    }
+
+    public static bool SendGetGlobalChatHistoryReq(WebSocketManager? m) => SendChatMessage(m, Bare(GET_CHAT_GLOBAL_CMD));
+
+    public static bool SendGetCountryChatHistoryReq(WebSocketManager? m) => SendChatMessage(m, Bare(GET_CHAT_COUNTRY_CMD));
+
+    public static bool SendGetFriendChatHistoryReq(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(GET_CHAT_FRIEND_CMD, id));
+
+    public static bool SendGetProfileUserByID(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(SEARCH_FRIEND_CMD, id));
+
+    public static bool SendGetFriendList(WebSocketManager? m) => SendChatMessage(m, Bare(GET_FRIEND_LIST));
+
+    public static bool SendGetFriendRequestList(WebSocketManager? m) => SendChatMessage(m, Bare(GET_FRIEND_REQUEST_LIST));
+
+    public static bool SendInvite(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(SEND_FRIEND_REQUEST, id));
+
+    public static bool SendAcceptFriendRequest(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(ACCEPT_FRIEND_REQUEST, id));
+
+    public static bool SendRejectFriendRequest(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(REJECT_FRIEND_REQUEST, id));
+
+    public static bool RemoveFriendRequest(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(REMOVE_FRIEND, id));
+
+    public static bool SendAndRecvAllEnergyRequest(WebSocketManager? m) => SendChatMessage(m, Bare(ENERGY_ALL_CMD));
+
+    public static bool SendGiftEnergyRequest(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(SEND_ENERGY_TO_FRIEND, id));
+
+    public static bool SendReceiveEnergyRequest(WebSocketManager? m, string id) => SendChatMessage(m, WithUser(RECEIVE_ENERGY_FROM_FRIEND, id));
+
+    public static bool SendGetNotification(WebSocketManager? m) => SendChatMessage(m, Bare(NOTIFICATION_CMD));
+
+    public static void ClearChatHistory()
+    {
+        ChatGlobalDatas.Clear();
+        ChatCountryDatas.Clear();
+        ChatFriendDatas.Clear();
+    }
+
+    /// <summary>The commands whose replies and pushes this list reads.</summary>
+    public static readonly IReadOnlyList<string> HandledCommands =
+    [
+        GET_CHAT_GLOBAL_CMD, GET_CHAT_COUNTRY_CMD, GET_CHAT_FRIEND_CMD, CHAT_GLOBAL_CMD, CHAT_COUNTRY_CMD, CHAT_FRIEND_CMD,
+        SEARCH_FRIEND_CMD, GET_FRIEND_LIST, GET_FRIEND_REQUEST_LIST, NOTIFICATION_CMD,
+    ];
+
+    /// <summary>Replies that change nothing here; claimed so they reach no other command list.</summary>
+    public static readonly IReadOnlyList<string> IgnoredReplies =
+        [JOIN_CHAT, LEAVE_CHAT, SEND_FRIEND_REQUEST, ACCEPT_FRIEND_REQUEST, REJECT_FRIEND_REQUEST, REMOVE_FRIEND, ENERGY_ALL_CMD, SEND_ENERGY_TO_FRIEND, RECEIVE_ENERGY_FROM_FRIEND];
+
+    /// <summary>Puts the receivers on a session's reply table.</summary>
+    public static void Register(WebSocketManager manager)
+    {
+        foreach (var code in HandledCommands)
+        {
+            var command = code;
+            manager.RegisterReplyHandler(command, (m, d) => OnReply(m, command, d));
+        }
+
+        foreach (var code in IgnoredReplies)
+        {
+            manager.RegisterReplyHandler(code, static (_, _) => { });
+        }
+    }
+
+    /// <summary>Socket thread: reads the record, then queues everything else for the main thread.</summary>
+    public static void OnReply(WebSocketManager? m, string command, JsonNode d)
+    {
+        switch (command)
+        {
+            case GET_CHAT_GLOBAL_CMD:
+                {
+                    var list = ChatUserData.ReadList(d);
+                    Post(m, () => ReplaceRoom(ChatGlobalDatas, list, ChatType.GLOBAL, OnGetAllChatGlobalAction));
+                    return;
+                }
+
+            case GET_CHAT_COUNTRY_CMD:
+                {
+                    var list = ChatUserData.ReadList(d);
+                    Post(m, () => ReplaceRoom(ChatCountryDatas, list, ChatType.COUNTRY, OnGetAllChatCountryAction));
+                    return;
+                }
+
+            case GET_CHAT_FRIEND_CMD:
+                {
+                    var list = ChatUserData.ReadList(d);
+                    var id = d.IsObject ? d.GetString("u") : "";
+                    Post(m, () => GetAllChatFriendRes(id, list));
+                    return;
+                }
+
+            case CHAT_GLOBAL_CMD or CHAT_COUNTRY_CMD or CHAT_FRIEND_CMD:
+                {
+                    if (!d.IsObject)
+                    {
+                        return;
+                    }
+
+                    var message = ChatUserData.Read(d);
+                    if (string.IsNullOrEmpty(message.u))
+                    {
+                        return;
+                    }
+
+                    Post(m, () => Receive(command, message));
+                    return;
+                }
+
+            case SEARCH_FRIEND_CMD:
+                {
+                    GameLog.Info("Search answer: " + d.ToJson());
+                    var info = SearchUserInfo.Read(d);
+                    Post(m, () => ChatFriendContentUI.OnShowSearchUserAction?.Invoke(info));
+                    return;
+                }
+
+            case GET_FRIEND_LIST:
+                {
+                    var list = FriendInfoArray.Read(d);
+                    Post(m, () => ChatFriendContentUI.OnFriendListAction?.Invoke(list));
+                    return;
+                }
+
+            case GET_FRIEND_REQUEST_LIST:
+                {
+                    var list = FriendRequestInfoArray.Read(d);
+                    Post(m, () => ChatFriendContentUI.OnRequestFriendListAction?.Invoke(list));
+                    return;
+                }
+
+            case NOTIFICATION_CMD:
+                {
+                    var s = d.IsObject ? d.GetInt("s") : 0;
+                    Post(m, () => OnChatNotification?.Invoke(s));
+                    return;
+                }
+        }
+    }
+
+    private static void ReplaceRoom(List<ChatUserData> cache, List<ChatUserData> list, ChatType type, Action? hook)
+    {
+        cache.Clear();
+        cache.AddRange(list);
+        if (chatType == type)
+        {
+            hook?.Invoke();
+        }
+    }
+
+    private static void GetAllChatFriendRes(string id, List<ChatUserData> list)
+    {
+        // An empty answer keeps what the client holds (its own sends stay until the server has them).
+        if (list.Count == 0 || string.IsNullOrEmpty(id))
+        {
+            return;
+        }
+
+        if (ChatFriendDatas.TryGetValue(id, out var cached))
+        {
+            cached.Clear();
+            cached.AddRange(list);
+        }
+        else
+        {
+            ChatFriendDatas[id] = list;
+        }
+
+        if (chatType == ChatType.FRIEND)
+        {
+            OnGetAllChatFriendAction?.Invoke(id);
+        }
+    }
+
+    private static void Receive(string command, ChatUserData message)
+    {
+        switch (command)
+        {
+            case CHAT_GLOBAL_CMD when chatType == ChatType.GLOBAL:
+                OnReceiveMsgChatGlobalAction?.Invoke(message);
+                break;
+            case CHAT_COUNTRY_CMD when chatType == ChatType.COUNTRY:
+                OnReceiveMsgChatCountryAction?.Invoke(message);
+                break;
+            case CHAT_FRIEND_CMD:
+                MMEventManager.TriggerStringEvent(FriendNoticeEvent, message.u);
+                if (chatType == ChatType.FRIEND)
+                {
+                    OnReceiveMsgChatFriendAction?.Invoke(message);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Forgets the caches, the open tab and the hooks (tests; they live for the run otherwise).</summary>
+    public static void ResetStatics()
+    {
+        ClearChatHistory();
+        chatType = ChatType.NULL;
+        OnReceiveMsgChatGlobalAction = OnReceiveMsgChatCountryAction = OnReceiveMsgChatFriendAction = null;
+        OnGetAllChatGlobalAction = OnGetAllChatCountryAction = null;
+        OnGetAllChatFriendAction = null;
+        OnChatNotification = null;
+        Transport = DefaultTransport;
+        ChatFriendContentUI.ResetStatics();
+    }
+}

@@ -1,0 +1,67 @@
+using Game.Tests.Popups;
+
+namespace Game.Tests.Social;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class ChatPopupTests : PopupFixture
+{
+    private readonly List<string> _frames = [];
+
+    public ChatPopupTests()
+    {
+        ChatWSExtension.ResetStatics();
+        ChatAccount.CurrentId = static () => "me";
+        ChatAccount.Name = static () => "Me";
+        ChatWSExtension.Transport = (_, json) =>
+        {
+            _frames.Add(json);
+            return true;
+        };
+    }
+
+    public override void Dispose()
+    {
+        ChatWSExtension.ResetStatics();
+        ChatAccount.CurrentId = static () => WebSocketManager.Instance?.Services.Account.CurrentID ?? "";
+        ChatAccount.Name = static () => WebSocketManager.Instance?.Services.Account.Username ?? "";
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_person_types_a_world_message_with_an_emoji_sends_it_and_sees_it_once()
+    {
+        var popup = Run(Canvas.LoadChatPopup());
+        popup.OpenPopup(1200f, 0.5f);
+        Host.StepSeconds(0.7f);
+        Assert.Contains("""{"c":"%"}""", _frames);
+        Assert.Contains("""{"c":"-"}""", _frames);
+        Assert.Equal(ChatType.GLOBAL, ChatWSExtension.chatType);
+
+        var chat = popup.content!;
+        Tap(chat.inputText!);
+        Host.Input.Type("hello <b>all</b> :smile:");
+        Host.Step(2);
+        Assert.Equal("hello <b>all</b> <sprite name=smile>", chat.inputText!.Text);
+        Tap(chat.sendButton!.btn!);
+        Assert.Contains("""{"c":"&","d":{"m":"hello <b>all</b> :smile:","i":0}}""", _frames);
+        Assert.Equal("", chat.inputText.Text);
+        var card = Assert.Single(chat.chatHistotyQueue!.chatHistory);
+        Assert.Equal("hello <noparse><</noparse>b>all<noparse><</noparse>/b> <sprite name=smile>", card.msgText!.Text);
+        Assert.Equal(1, chat.chatHistotyQueue.SeparatorCount);
+
+        // The cool-down: the send does nothing for about 6 s.
+        chat.inputText.Text = "again";
+        Host.StepSeconds(1f);
+        Tap(chat.sendButton.btn!);
+        Assert.Single(_frames, f => f.StartsWith("""{"c":"&""", StringComparison.Ordinal));
+        Host.StepSeconds(6f);
+        Tap(chat.sendButton.btn!);
+        Assert.Equal(2, _frames.Count(f => f.StartsWith("""{"c":"&""", StringComparison.Ordinal)));
+
+        // Friends: the world list goes, the friend list is asked for.
+        Tap(popup.tabBar!.tabs[2]!);
+        Assert.Equal(ChatType.FRIEND, ChatWSExtension.chatType);
+        Assert.Contains("""{"c":"{"}""", _frames);
+        Assert.False(chat.contentPanel!.ActiveSelf);
+    }
+}
