@@ -17,6 +17,7 @@ public static class StartupList
         ("QuestFeatures", QuestFeatures.Install),
         ("QuestBattleSeams", AttachQuestSeams),
         ("DailyFeatures", DailySetup.Install),
+        ("EventDefinitions", EventDefinitions.Install),
     ];
 
     public static void Run()
