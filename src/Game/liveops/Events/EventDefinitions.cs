@@ -84,9 +84,12 @@ public sealed class EventListManager : Component
     {
         if (Instance is { } registry && EventDefinitions.Of(kind) is { } definition)
         {
-            registry.AddToEventList?.Invoke(definition);
+            registry.Register(definition);
         }
     }
+
+    /// <summary>Tells the registry and every view subscribed after it about a live event.</summary>
+    public void Register(EventDetailSO definition) => AddToEventList?.Invoke(definition);
 
     protected override void OnCreated()
     {
