@@ -20,7 +20,6 @@ public static class PopupCatalogue
         ("DialogOfflineReward", typeof(TeskBrailo.DialogOfflineReward), "Offline Reward", ["Claim", "Claim x2"]),
         ("dcListPopup", typeof(DailyChallengeListUI), "Daily Challenges", []),
         ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
-        ("eventListPopUp", typeof(PelScripts.EventListPopUp), "Events", []),
         ("piggybank", typeof(TeskBrailo.DialogPiggyBank), "Piggy Bank", ["Break"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
@@ -109,6 +108,7 @@ public static class PopupCatalogue
         Add(TeskBrailo.DialogOnlineReward.Key, b => TeskBrailo.DialogOnlineReward.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.ChestOpenPopUp.Key, b => PelScripts.ChestOpenPopUp.BuildTemplate(new UiMaker(b)));
         Add(GiftCodePopup.Key, b => GiftCodePopup.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.EventListPopUp.Key, b => PelScripts.EventListPopUp.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

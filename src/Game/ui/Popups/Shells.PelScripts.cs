@@ -2,11 +2,6 @@ using Game.UI.Popups;
 
 namespace PelScripts;
 
-public sealed class EventListPopUp : PopupShell
-{
-    public void Show() => OpenShell("Events");
-}
-
 /// <summary>Popups opened through the base open alone.</summary>
 public sealed class BattlePassActivePopUp : PopupShell;
 
