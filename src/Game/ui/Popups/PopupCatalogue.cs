@@ -40,10 +40,6 @@ public static class PopupCatalogue
         ("rescueReward", typeof(PelScripts.DcRewardBase), "Rescue Reward", ["Claim"]),
         ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
-        ("eventMainStagePopUp", typeof(PelScripts.EventMainStagePopUp), "Stage Event", []),
-        ("eventPurchasePopUp", typeof(PelScripts.EventPurchasePopUp), "Purchase Event", []),
-        ("eventSpendGemPopUp", typeof(PelScripts.EventSpendGemPopUp), "Spend Gems", []),
-        ("eventUserLevelPopUp", typeof(PelScripts.EventUserLevelPopUp), "Level Event", []),
         ("heroicRanking", typeof(PelScripts.HeroicRankingPopUp), "Heroic Ranking", []),
         ("mailSystemPopUp", typeof(PelScripts.MailSystemPopUp), "Mail", ["Claim All"]),
         ("newbiePopUp", typeof(PelScripts.NewbiesEventPopUp), "Newbie Event", []),
@@ -109,6 +105,10 @@ public static class PopupCatalogue
         Add(PelScripts.ChestOpenPopUp.Key, b => PelScripts.ChestOpenPopUp.BuildTemplate(new UiMaker(b)));
         Add(GiftCodePopup.Key, b => GiftCodePopup.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.EventListPopUp.Key, b => PelScripts.EventListPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.EventMainStagePopUp.Key, b => PelScripts.EventMainStagePopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.EventPurchasePopUp.Key, b => PelScripts.EventPurchasePopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.EventSpendGemPopUp.Key, b => PelScripts.EventSpendGemPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.EventUserLevelPopUp.Key, b => PelScripts.EventUserLevelPopUp.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

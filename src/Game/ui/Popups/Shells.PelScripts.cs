@@ -53,14 +53,6 @@ public sealed class DailyChallengePlayPopUp : PopupShell
 
 public sealed class DcRewardBase : PopupShell;
 
-public sealed class EventMainStagePopUp : PopupShell;
-
-public sealed class EventPurchasePopUp : PopupShell;
-
-public sealed class EventSpendGemPopUp : PopupShell;
-
-public sealed class EventUserLevelPopUp : PopupShell;
-
 public sealed class MailSystemPopUp : PopupShell;
 
 public sealed class NewbiesEventPopUp : PopupShell;
