@@ -64,10 +64,19 @@ public sealed class EventList : Component
 
     public static void ResetServices() => OpenList = DefaultOpenList;
 
-    private static void DefaultOpenList() => TeskBrailo.CanvasPopup.instance?.ShowEventListPopUp();
+    private static void DefaultOpenList()
+    {
+        // The popup layer's record hook keeps no server value yet, so the list's seen flag is stored here.
+        Game.State.Mirror.DataManager.SendSetDataAsync("ktcel", 1);
+        TeskBrailo.CanvasPopup.instance?.ShowEventListPopUp();
+    }
 
     protected override void OnCreated()
     {
+        // Copies start with fresh name lists of their own.
+        _eventLimitedName = [];
+        _eventSpecialName = [];
+        _eventProgressName = [];
         if (_canvasGroup is { } cg)
         {
             cg.Alpha = 0f;

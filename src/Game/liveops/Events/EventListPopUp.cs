@@ -144,7 +144,7 @@ public sealed class EventListPopUp : PopUpBase
         var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(EventListPopUp), "EVENTS", new Vector2(960, 1500));
         var popup = (EventListPopUp)basePopup;
         popup._rect = panel;
-        var view = make.Rect("ScrollView", panel.Object).Fill(30, 130, 30, 30);
+        var view = make.Rect("ScrollView", panel.Object).Fill(30, 30, 30, 130);
         popup._scrollViewCg = view.Object.AddComponent<CanvasGroup>();
         popup._layout = Game.UI.Home.HomeScene.Column(view, 12);
 

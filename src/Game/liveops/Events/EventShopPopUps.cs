@@ -298,7 +298,6 @@ public sealed class EachEventMainStage : Component
     [NotCopied]
     public int _rewardStatus;
 
-    [NotCopied]
     public List<RewardBonus> _rewards = [];
 
     [NotCopied]

@@ -87,7 +87,6 @@ public sealed class EachEventPurchase : Component
     public UiButton? _btnClaim;
     public SceneObject? _done;
 
-    [NotCopied]
     public List<RewardBonus> _rewards = [];
 
     [NotCopied]
@@ -223,7 +222,6 @@ public sealed class EachEventSpendGem : Component
     [NotCopied]
     public int _currentGemSpend;
 
-    [NotCopied]
     public List<RewardBonus> _rewards = [];
 
     [NotCopied]
