@@ -157,6 +157,20 @@ public sealed class EventScreenTests : GameWorldFixture
     }
 
     [Fact]
+    public void Closing_the_screen_while_the_equipment_answer_is_missing_still_grants_the_rest_after_the_time_out()
+    {
+        Rows(EventMainStagePopUp.RewardPath, R((RewardItem.Gold, 500), (RewardItem.RareItemRandom, 1), (RewardItem.Gem, 20)));
+        EventMainStageManager.Setup("""{"c":5,"s":0,"p1":true,"r1":[1,0,0,0,0,0],"r2":[],"r3":[]}""");
+        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+
+        Row(popup, 0, 0).OnClaimBtnClick();
+        World.Destroy(popup.Object);
+        Host.StepSeconds(Game.EquipmentWSExtension.ClaimTimeout + 1f);
+
+        Assert.Equal([(RewardItem.Gold, 500), (RewardItem.Gem, 20)], _granted);
+    }
+
+    [Fact]
     public void A_cleared_main_stage_state_shows_rows_at_0_not_bought_with_no_claim()
     {
         var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);

@@ -12,7 +12,6 @@ namespace PelScripts;
 public sealed class EventRewardClaim
 {
     public const string Title = "Reward";
-    public const string TimeoutCall = "event-claim-timeout";
 
     private readonly List<ItemData> _items = [];
     private readonly List<RewardItem> _kinds = [];
@@ -72,7 +71,14 @@ public sealed class EventRewardClaim
             return;
         }
 
-        host.CallLater(TimeoutCall, EquipmentWSExtension.ClaimTimeout + 0.5f, claim.GiveUp);
+        // On the world's clock, not the row's: closing the screen must not cancel the give-up.
+        _ = claim.GiveUpLater(host.World);
+    }
+
+    private async Task GiveUpLater(Engine.Scene.World world)
+    {
+        await world.Tasks.Delay(EquipmentWSExtension.ClaimTimeout + 0.5f);
+        GiveUp();
     }
 
     private void GiveUp()

@@ -408,7 +408,7 @@ public sealed class EachEventMainStage : Component
 
     public static EachEventMainStage Build(UiMaker make, SceneObject parent, PopUpMainStageTab tab, int index)
     {
-        var back = EventScreenServices.Panel(make, parent, "Row" + (index + 1).ToString(CultureInfo.InvariantCulture), -280 - (index * 200), 185);
+        var back = EventScreenServices.Panel(make, parent, "Row" + (index + 1).ToString(CultureInfo.InvariantCulture), -270 - (index * 190), 175);
         var row = back.Object.AddComponent<EachEventMainStage>();
         row._tab = tab;
         row._myIndex = index;
