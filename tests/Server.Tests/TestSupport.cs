@@ -58,10 +58,10 @@ internal sealed class ServerScope : IAsyncDisposable
     public static LocalGameServerOptions Options(string folder, TimeProvider? time = null, int port = 0) =>
         new() { DataFolder = folder, Port = port, TimeProvider = time ?? TimeProvider.System, NewAccountValues = new Dictionary<string, double>() };
 
-    public async Task RestartAsync()
+    public async Task RestartAsync(TimeProvider? time = null)
     {
         await Server.StopAsync();
-        Server = await LocalGameServer.StartAsync(Options(Folder.Path));
+        Server = await LocalGameServer.StartAsync(Options(Folder.Path, time));
     }
 
     public Task<WsClient> ConnectAsync() => WsClient.ConnectAsync(Server.WebSocketAddress);

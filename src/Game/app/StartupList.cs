@@ -18,6 +18,7 @@ public static class StartupList
         ("QuestBattleSeams", AttachQuestSeams),
         ("DailyFeatures", DailySetup.Install),
         ("SocialFeatures", Game.Social.SocialSetup.Install),
+        ("EventDefinitions", EventDefinitions.Install),
     ];
 
     public static void Run()

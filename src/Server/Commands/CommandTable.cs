@@ -38,5 +38,6 @@ public sealed class CommandTable
         .Register(new ShipCommands())
         .Register(new ShopCommands())
         .Register(new DailyCommands())
-        .Register(new QuestCommands());
+        .Register(new QuestCommands())
+        .Register(new EventCommands());
 }

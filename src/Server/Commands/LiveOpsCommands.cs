@@ -30,19 +30,11 @@ public sealed class LiveOpsCommands : ICommandHandler
         ["dA"] = """{"arr":[],"ue":""" + HeroicRow + "}",
         ["dB"] = """{"arr":[],"ue":""" + HeroicRow + "}",
 
-        // Newbie and shop events.
+        // Newbie event (the shop-style events are kept by EventCommands).
         ["d["] = """{"p":0,"q":[],"r":[],"d":0,"e":0,"s":0}""",
         ["d]"] = Ack,
         ["d{"] = Ack,
         ["d}"] = """{"q":[],"r":[],"d":0,"e":0,"s":0}""",
-        ["e$"] = """{"s":0,"r":[],"c":0,"e":0}""",
-        ["e%"] = Ack,
-        ["dw"] = """{"r":[],"c":0,"e":0,"s":0}""",
-        ["dx"] = Ack,
-        ["e~"] = """{"c":0,"s":0,"p1":false,"p2":false,"p3":false,"r1":[],"r2":[],"r3":[]}""",
-        ["e!"] = Ack,
-        ["e@"] = """{"c":0,"r0":[],"r1":[],"p1":false,"r2":[],"p2":false,"s":0}""",
-        ["e#"] = Ack,
 
         // Seasonal event, both kinds.
         ["d%"] = """{"p":0,"pa":false,"q":[],"pr":[],"fr":[],"ex":[],"s":0,"d":0,"e":0,"lp":0}""",

@@ -266,6 +266,10 @@ public sealed class GameConnection
             var context = new CommandContext(frame, this, _server);
             var reply = await handler.HandleAsync(context);
             await _server.Quests.ObserveAsync(context, reply);
+            if (_server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
+            {
+                await spends.ObserveAsync(context, reply);
+            }
             return reply;
         }
         catch (Exception ex)

@@ -40,6 +40,7 @@ public sealed class QuestFeatures(ICommandFeatures inner) : ICommandFeatures
     private static bool Contains(ICommandFeatures features) => features switch
     {
         QuestFeatures => true,
+        EventFeatures events => Contains(events.Inner),
         TeskBrailo.TalentFeatures talents => Contains(talents.Inner),
         Game.Equipment.EquipmentFeatureReader equipment => Contains(equipment.Inner),
         _ => false,

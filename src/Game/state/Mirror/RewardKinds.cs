@@ -18,6 +18,7 @@ public enum ConsumeGemPos
     DAILY_SHOP = 122,
     IN_GAMEPLAY = 123,
     USER_LEVEL_MAIN = 125,
+    CLAIM_USER_LEVEL_EVENT = 202,
     ONLINE_REWARD = 203,
     FROM_LOCAL = 1000,
     CRAFT_DRONE = 1001,

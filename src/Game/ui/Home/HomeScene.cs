@@ -97,6 +97,9 @@ public static class HomeScene
         gates.tmeshOnlineTime = PopupWidgets.Label(make, "OnlineTime", content.Object, "00:00", 34f, UiAlignment.MiddleRight);
         gates.tmeshOnlineTime.Rect.At(new Vector2(0.5f), new Vector2(380, 670), new Vector2(260, 50));
 
+        // The event registry and its rotating banner, filled by the same pulls.
+        PelScripts.EventList.Build(make, content.Object, new Vector2(0, 590));
+
         // Event buttons, top left: shown by the server pulls.
         var icons = make.Rect("TopLeftIcons", content.Object).At(new Vector2(0.5f), new Vector2(-440, 250), new Vector2(180, 700));
         Column(icons, 16);

@@ -20,7 +20,6 @@ public static class PopupCatalogue
         ("DialogOfflineReward", typeof(TeskBrailo.DialogOfflineReward), "Offline Reward", ["Claim", "Claim x2"]),
         ("dcListPopup", typeof(DailyChallengeListUI), "Daily Challenges", []),
         ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
-        ("eventListPopUp", typeof(PelScripts.EventListPopUp), "Events", []),
         ("piggybank", typeof(TeskBrailo.DialogPiggyBank), "Piggy Bank", ["Break"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
@@ -40,10 +39,6 @@ public static class PopupCatalogue
         ("rescueReward", typeof(PelScripts.DcRewardBase), "Rescue Reward", ["Claim"]),
         ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
-        ("eventMainStagePopUp", typeof(PelScripts.EventMainStagePopUp), "Stage Event", []),
-        ("eventPurchasePopUp", typeof(PelScripts.EventPurchasePopUp), "Purchase Event", []),
-        ("eventSpendGemPopUp", typeof(PelScripts.EventSpendGemPopUp), "Spend Gems", []),
-        ("eventUserLevelPopUp", typeof(PelScripts.EventUserLevelPopUp), "Level Event", []),
         ("heroicRanking", typeof(PelScripts.HeroicRankingPopUp), "Heroic Ranking", []),
         ("newbiePopUp", typeof(PelScripts.NewbiesEventPopUp), "Newbie Event", []),
         ("profilePopUp", typeof(PelScripts.ProfilePopUp), "Profile", []),
@@ -110,6 +105,11 @@ public static class PopupCatalogue
         Add(TeskBrailo.DialogShowPackInHome.Key, b => TeskBrailo.DialogShowPackInHome.BuildTemplate(new UiMaker(b)));
         Add(Game.ChatPopup.Key, b => Game.ChatPopup.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.MailSystemPopUp.Key, b => PelScripts.MailSystemPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.EventListPopUp.Key, b => PelScripts.EventListPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.EventMainStagePopUp.Key, b => PelScripts.EventMainStagePopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.EventPurchasePopUp.Key, b => PelScripts.EventPurchasePopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.EventSpendGemPopUp.Key, b => PelScripts.EventSpendGemPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.EventUserLevelPopUp.Key, b => PelScripts.EventUserLevelPopUp.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

@@ -2,11 +2,6 @@ using Game.UI.Popups;
 
 namespace PelScripts;
 
-public sealed class EventListPopUp : PopupShell
-{
-    public void Show() => OpenShell("Events");
-}
-
 /// <summary>Popups opened through the base open alone.</summary>
 public sealed class BattlePassActivePopUp : PopupShell;
 
@@ -57,14 +52,6 @@ public sealed class DailyChallengePlayPopUp : PopupShell
 }
 
 public sealed class DcRewardBase : PopupShell;
-
-public sealed class EventMainStagePopUp : PopupShell;
-
-public sealed class EventPurchasePopUp : PopupShell;
-
-public sealed class EventSpendGemPopUp : PopupShell;
-
-public sealed class EventUserLevelPopUp : PopupShell;
 
 
 public sealed class NewbiesEventPopUp : PopupShell;

@@ -1,0 +1,437 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.UI.Home;
+using Game.UI.Popups;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+/// <summary>What the event screens reach of the rest of the game; replaceable in tests.</summary>
+public static class EventScreenServices
+{
+    public static Func<bool> IsOnline { get; set; } = static () => HomeServices.IsOnline();
+
+    public static Action RequireLogin { get; set; } = static () => HomeServices.RequireLogin();
+
+    public static Action<string> Toast { get; set; } = static t => SceneFlowServices.ShowToast(t);
+
+    /// <summary>Buys a product through the store: the callback hears success and cancel.</summary>
+    public static Action<ShopID, Action<PurchaseCallBack>> Buy { get; set; } = DefaultBuy;
+
+    public static Action OpenShop { get; set; } = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);
+
+    public static void Reset()
+    {
+        IsOnline = static () => HomeServices.IsOnline();
+        RequireLogin = static () => HomeServices.RequireLogin();
+        Toast = static t => SceneFlowServices.ShowToast(t);
+        Buy = DefaultBuy;
+        OpenShop = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);
+        EventRewardClaim.ResetServices();
+    }
+
+    private static void DefaultBuy(ShopID id, Action<PurchaseCallBack> done)
+    {
+        if (InAppManager.instance is { } store)
+        {
+            store.PurchaseProduct(id, null, done);
+        }
+        else
+        {
+            done(new PurchaseCallBack(false, false));
+        }
+    }
+
+    public static void Price(UiText? label, ShopID id)
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        if (InAppManager.instance is { } store)
+        {
+            store.GetPrice(label, id);
+        }
+        else
+        {
+            label.Text = "";
+        }
+    }
+
+    public static string PaymentFailed() =>
+        Localization.LocalizationManager.hasInstance
+            && Localization.LocalizationManager.Instance.GetLocalizedValue(Localization.LocalizationKey.msg_payment_fail) is { Length: > 0 } text
+            ? text
+            : "Payment failed";
+
+    /// <summary>A reward table row, or none when the table is missing or shorter.</summary>
+    public static List<RewardBonus> Row(string path, int index)
+    {
+        try
+        {
+            var rows = RewardAssets.Load<SO_RewardEndBonus>(path).GetBonus();
+            return index >= 0 && index < rows.Count ? rows[index].level : [];
+        }
+        catch (InvalidOperationException)
+        {
+            return [];
+        }
+    }
+
+    public static string RewardsText(IEnumerable<RewardBonus> rewards) =>
+        string.Join("   ", rewards.Select(r => DailyArt.RewardText(r.RewardItem, r.Amount)));
+
+    internal static UiText Text(UiMaker make, SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 at, Vector2 box,
+        UiAlignment align = UiAlignment.MiddleCentre)
+    {
+        var label = PopupWidgets.Label(make, name, parent, text, size, align);
+        label.Rect.At(anchor, at, box);
+        label.OutlineWidth = 2;
+        label.Sprites = DailyArt.Sprites(make.World);
+        return label;
+    }
+
+    internal static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 anchor, Vector2 at, Vector2 size,
+        string art = "ui/button-green")
+    {
+        var button = PopupWidgets.Button(make, name, parent, text, size, art);
+        button.Rect.At(anchor, at, size);
+        return button;
+    }
+
+    internal static SceneObject Mark(UiMaker make, SceneObject parent, string name, string text, Colour colour, Vector2 at)
+    {
+        var label = Text(make, parent, name, text, 34f, new Vector2(1, 0.5f), at, new Vector2(230, 90));
+        label.Colour = colour;
+        label.Object.SetActive(false);
+        return label.Object;
+    }
+
+    internal static UiImage Panel(UiMaker make, SceneObject parent, string name, float y, float height)
+    {
+        var back = PopupWidgets.Image(make, name, parent, "ui/panel", sliced: true);
+        back.Colour = new Colour(0.25f, 0.3f, 0.5f, 0.9f);
+        back.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(-60, height));
+        return back;
+    }
+}
+
+/// <summary>The main-stage event: three tracks on tabs, each sold in the store, six stage rows per track.</summary>
+public sealed class EventMainStagePopUp : PopUpBase
+{
+    public const string Key = "eventMainStagePopUp";
+    public const string RewardPath = "ScriptableObject/RewardEndBonus/RewardEventMainStage";
+    public const string BuyTweenId = "event-main-stage-buy";
+
+    public UiButton? _buyBtn;
+    public UiText? _priceTxt;
+    public ShopID[] _prices = [ShopID.mainstage499, ShopID.mainstage999, ShopID.mainstage1499];
+    public CanvasGroup[] _tabs = [];
+    public SceneObject[] _dayForward = [];
+    public UiButton[] _tabBtns = [];
+
+    [NotCopied]
+    public PopUpMainStageTab _currentTab;
+
+    [NotCopied]
+    private bool _wired;
+
+    protected override void OnCreated()
+    {
+        EventMainStageManager.RefreshWhenBuy += UpdateUI;
+        _destroyOnDisable = true;
+    }
+
+    protected override void OnStarted()
+    {
+        if (!_wired)
+        {
+            _wired = true;
+            _buyBtn?.OnClick.AddListener(OnBuyBtnClick);
+            for (var i = 0; i < _tabBtns.Length; i++)
+            {
+                var tab = i;
+                _tabBtns[i].OnClick.AddListener(() => OnTabsBtnClick(tab));
+            }
+        }
+
+        OnTabsBtnClick(0);
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        EventMainStageManager.RefreshWhenBuy -= UpdateUI;
+        World.Destroy(Object);
+    }
+
+    public void OnTabsBtnClick(int index)
+    {
+        foreach (var marker in _dayForward)
+        {
+            marker.SetActive(false);
+        }
+
+        for (var i = 0; i < _tabs.Length; i++)
+        {
+            _tabs[i].Alpha = i == index ? 1f : 0f;
+            _tabs[i].Interactable = i == index;
+            _tabs[i].BlocksInput = i == index;
+            _tabs[i].Object.SetActive(i == index);
+        }
+
+        if (index < _dayForward.Length)
+        {
+            _dayForward[index].SetActive(true);
+        }
+
+        _currentTab = (PopUpMainStageTab)index;
+        UpdateUI();
+    }
+
+    public void UpdateUI()
+    {
+        if (!this.Exists())
+        {
+            return;
+        }
+
+        EventScreenServices.Price(_priceTxt, _prices[(int)_currentTab]);
+        _buyBtn?.Object.SetActive(!EventMainStageManager.IsBought(_currentTab));
+    }
+
+    public void OnBuyBtnClick()
+    {
+        var tab = _currentTab;
+        EventScreenServices.Buy(_prices[(int)tab], result =>
+        {
+            if (result.success)
+            {
+                EventMainStageManager.Bought(tab);
+                if (this.Exists())
+                {
+                    _buyBtn?.Object.SetActive(false);
+                }
+            }
+            else if (!result.cancel)
+            {
+                EventScreenServices.Toast(EventScreenServices.PaymentFailed());
+            }
+        });
+    }
+
+    public void TweenBuyBtn()
+    {
+        var tweens = World.Tweens();
+        tweens.KillId(BuyTweenId, complete: true);
+        if (_buyBtn is { } button)
+        {
+            button.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0.2f), 1.25f, 10, 1f).SetId(BuyTweenId);
+        }
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(EventMainStagePopUp), "CAMPAIGN RUSH", new Vector2(980, 1600));
+        var popup = (EventMainStagePopUp)basePopup;
+        var top = new Vector2(0.5f, 1);
+        var names = new[] { "TRACK I", "TRACK II", "TRACK III" };
+        popup._tabBtns = new UiButton[3];
+        popup._dayForward = new SceneObject[3];
+        popup._tabs = new CanvasGroup[3];
+        for (var t = 0; t < 3; t++)
+        {
+            var tabBtn = EventScreenServices.Button(make, panel.Object, "Tab" + (t + 1).ToString(CultureInfo.InvariantCulture), names[t], top,
+                new Vector2(-300 + (t * 300), -160), new Vector2(270, 90), "ui/button");
+            popup._tabBtns[t] = tabBtn;
+            var marker = PopupWidgets.Image(make, "Selected", tabBtn.Object, "white", sliced: false);
+            marker.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(0, 8));
+            marker.Colour = EventListManager.ColorProgress;
+            marker.RaycastTarget = false;
+            marker.Object.SetActive(false);
+            popup._dayForward[t] = marker.Object;
+            var tab = make.Rect("Track" + (t + 1).ToString(CultureInfo.InvariantCulture), panel.Object).Fill(0, 0, 0, 0);
+            popup._tabs[t] = tab.Object.AddComponent<CanvasGroup>();
+            for (var i = 0; i < EventMainStageManager.Rows; i++)
+            {
+                EachEventMainStage.Build(make, tab.Object, (PopUpMainStageTab)t, i);
+            }
+        }
+
+        popup._priceTxt = EventScreenServices.Text(make, panel.Object, "Price", "", 40f, new Vector2(0.5f, 0), new Vector2(-200, 110), new Vector2(300, 70));
+        popup._buyBtn = EventScreenServices.Button(make, panel.Object, "Buy", "BUY", new Vector2(0.5f, 0), new Vector2(160, 110), new Vector2(300, 110));
+        return root;
+    }
+}
+
+/// <summary>One stage milestone of a main-stage track: progress bar, rewards and its Get, Claim or claimed state.</summary>
+public sealed class EachEventMainStage : Component
+{
+    public const string GetToast = "Purchase to get the Rewards!!";
+
+    public int _myIndex;
+    public PopUpMainStageTab _tab;
+    public UiText? _desTxt;
+    public UiText? _progressTxt;
+    public UiText? _rewardTxt;
+    public UiImage? _slider;
+    public SceneObject? _doing;
+    public UiButton? _get;
+    public UiButton? _claim;
+    public SceneObject? _claimed;
+
+    [NotCopied]
+    public int _stageReq;
+
+    [NotCopied]
+    public int _counter;
+
+    [NotCopied]
+    public int _rewardStatus;
+
+    public List<RewardBonus> _rewards = [];
+
+    [NotCopied]
+    private EventMainStagePopUp? _mainPopUp;
+
+    [NotCopied]
+    private bool _claiming;
+
+    protected override void OnCreated()
+    {
+        _mainPopUp = Object.GetComponentInParent<EventMainStagePopUp>();
+        _get?.OnClick.AddListener(OnGetBtnClick);
+        _claim?.OnClick.AddListener(OnClaimBtnClick);
+        var required = EventMainStageManager.Required(_tab);
+        _stageReq = _myIndex < required.Length ? required[_myIndex] : 0;
+        _rewardStatus = EventMainStageManager.StatusOf(_tab, _myIndex);
+        _counter = EventMainStageManager.Counter;
+        EventMainStageManager.RefreshWhenBuy += UpdateUi;
+    }
+
+    protected override void OnDestroyed() => EventMainStageManager.RefreshWhenBuy -= UpdateUi;
+
+    protected override void OnStarted()
+    {
+        _rewards = EventScreenServices.Row(EventMainStagePopUp.RewardPath, _myIndex + (6 * (int)_tab));
+        if (_rewardTxt is { } text)
+        {
+            text.Text = EventScreenServices.RewardsText(_rewards.Take(3));
+        }
+
+        UpdateUi();
+    }
+
+    public void UpdateUi()
+    {
+        if (!this.Exists() || _claiming && _rewardStatus == 2)
+        {
+            return;
+        }
+
+        if (_slider is { } bar)
+        {
+            bar.FillAmount = _stageReq > 0 ? Math.Clamp((float)_counter / _stageReq, 0f, 1f) : 0f;
+        }
+
+        _desTxt?.Text = string.Format(CultureInfo.InvariantCulture, "Pass Stage {0} in Campaign Mode", _stageReq);
+        _progressTxt?.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _counter, _stageReq);
+        var bought = EventMainStageManager.IsBought(_tab);
+        switch (bought, _rewardStatus)
+        {
+            case (_, 0):
+                Show(doing: true, get: false, claim: false, claimed: false);
+                break;
+            case (true, 1):
+                Show(doing: false, get: false, claim: true, claimed: false);
+                break;
+            case (true, 2):
+                Show(doing: false, get: false, claim: false, claimed: true);
+                break;
+            case (false, 1):
+                Show(doing: false, get: true, claim: false, claimed: false);
+                break;
+        }
+    }
+
+    private void Show(bool doing, bool get, bool claim, bool claimed)
+    {
+        _doing?.SetActive(doing);
+        _get?.Object.SetActive(get);
+        _claim?.Object.SetActive(claim);
+        _claimed?.SetActive(claimed);
+    }
+
+    public void ClaimedUI() => Show(doing: false, get: false, claim: false, claimed: true);
+
+    public void OnGetBtnClick()
+    {
+        EventScreenServices.Toast(GetToast);
+        _mainPopUp?.TweenBuyBtn();
+    }
+
+    public void OnClaimBtnClick()
+    {
+        // The row stops taking taps at the claim itself, not only once the dialog shows.
+        if (_claiming || _rewardStatus != 1 || !EventMainStageManager.IsBought(_tab))
+        {
+            return;
+        }
+
+        if (!EventScreenServices.IsOnline())
+        {
+            EventScreenServices.RequireLogin();
+            return;
+        }
+
+        _claiming = true;
+        _rewardStatus = 2;
+        _claim?.Object.SetActive(false);
+        EventMainStageManager.ClaimReward(_myIndex, _tab);
+        EventRewardClaim.Start(this, _rewards, () =>
+        {
+            if (this.Exists())
+            {
+                ClaimedUI();
+            }
+        });
+    }
+
+    public static EachEventMainStage Build(UiMaker make, SceneObject parent, PopUpMainStageTab tab, int index)
+    {
+        var back = EventScreenServices.Panel(make, parent, "Row" + (index + 1).ToString(CultureInfo.InvariantCulture), -270 - (index * 190), 175);
+        var row = back.Object.AddComponent<EachEventMainStage>();
+        row._tab = tab;
+        row._myIndex = index;
+        var left = new Vector2(0, 0.5f);
+        row._desTxt = EventScreenServices.Text(make, back.Object, "Description", "", 34f, left, new Vector2(300, 55), new Vector2(560, 50), UiAlignment.MiddleLeft);
+        row._rewardTxt = EventScreenServices.Text(make, back.Object, "Rewards", "", 30f, left, new Vector2(300, 0), new Vector2(560, 50), UiAlignment.MiddleLeft);
+        var track = PopupWidgets.Image(make, "Bar", back.Object, "white", sliced: false);
+        track.Rect.At(left, new Vector2(250, -55), new Vector2(460, 26));
+        track.Colour = new Colour(0.1f, 0.12f, 0.2f);
+        var fill = PopupWidgets.Image(make, "Fill", track.Object, "white", sliced: false);
+        fill.Rect.Fill();
+        fill.Colour = EventListManager.ColorProgress;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        row._slider = fill;
+        row._progressTxt = EventScreenServices.Text(make, back.Object, "Progress", "", 28f, left, new Vector2(560, -55), new Vector2(140, 40));
+        var right = new Vector2(-130, 0);
+        row._doing = EventScreenServices.Mark(make, back.Object, "Doing", "IN PROGRESS", new Colour(0.75f, 0.78f, 0.9f), right);
+        row._claimed = EventScreenServices.Mark(make, back.Object, "Claimed", "CLAIMED", new Colour(0.5f, 1f, 0.6f), right);
+        row._get = EventScreenServices.Button(make, back.Object, "Get", "GET", new Vector2(1, 0.5f), right, new Vector2(220, 96), "ui/button");
+        row._get.Object.SetActive(false);
+        row._claim = EventScreenServices.Button(make, back.Object, "Claim", "CLAIM", new Vector2(1, 0.5f), right, new Vector2(220, 96));
+        row._claim.Object.SetActive(false);
+        return row;
+    }
+}

@@ -1,0 +1,261 @@
+using Engine.Scene;
+using Engine.Ui;
+using Game.Equipment;
+using Game.UI.Popups;
+using PelScripts;
+using TeskBrailo;
+
+namespace Game.Tests.Events;
+
+/// <summary>The main-stage, purchase, spend-gem and user-level screens over their mirrors, with the outside seams recorded.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class EventScreenTests : GameWorldFixture
+{
+    private readonly List<string> _toasts = [];
+    private readonly List<(RewardItem Kind, int Amount)> _granted = [];
+    private readonly List<(string Title, int Items, RewardItem[] Kinds)> _dialogs = [];
+    private readonly List<(ItemType Type, Action<Game.EquipmentWSExtension.ItemRawData> Item, Action Done)> _requests = [];
+    private readonly List<(ShopID Id, Action<PurchaseCallBack> Done)> _buys = [];
+    private bool _online = true;
+    private int _logins;
+
+    public EventScreenTests()
+    {
+        EventScreenServices.Toast = _toasts.Add;
+        EventScreenServices.IsOnline = () => _online;
+        EventScreenServices.RequireLogin = () => _logins++;
+        EventScreenServices.Buy = (id, done) => _buys.Add((id, done));
+        EventRewardClaim.RequestItem = (type, _, _, item, done) => _requests.Add((type, item, done));
+        ClaimRewardServices.ShowBigger = (title, items, _, kinds, _) => _dialogs.Add((title, items.Length, kinds));
+        ClaimRewardServices.ChangeCurrency = (kind, amount, _) => _granted.Add((kind, amount));
+        ClaimRewardServices.Toast = _toasts.Add;
+        EachUserLevel.ShowReward = (title, kinds, _) => _dialogs.Add((title, 0, kinds));
+        EachUserLevel.AddGems = (gems, pos) => _granted.Add(((RewardItem)(int)pos, gems));
+        ClearManagers();
+    }
+
+    public override void Dispose()
+    {
+        EventScreenServices.Reset();
+        ClaimRewardServices.Reset();
+        EachUserLevel.ResetServices();
+        ClearManagers();
+        base.Dispose();
+    }
+
+    private static void ClearManagers()
+    {
+        EventMainStageManager.ClearCache();
+        EventPurchaseManager.ClearCache();
+        EventSpendGemManager.ClearCache();
+        EventUserLevelManager.ClearCache();
+        EventUserLevelManager.Setup("""{"c":0,"r0":[],"r1":[],"p1":false,"r2":[],"p2":false,"s":0}""");
+    }
+
+    private T Open<T>(Func<UiMaker, SceneObject> build)
+        where T : Component
+    {
+        var make = new UiMaker(World);
+        var canvas = make.Rect("Canvas", null);
+        canvas.Object.AddComponent<Canvas>();
+        var key = typeof(T).Name;
+        if (!World.Templates.Contains(key))
+        {
+            World.Templates.Register(key, b => build(new UiMaker(b)));
+        }
+
+        var root = World.Templates.Instantiate(key, canvas.Object)!;
+        root.SetActive(true);
+        Host.Step(2);
+        return root.GetComponent<T>()!;
+    }
+
+    private static void Rows(string path, params List<RewardBonus>[] rows) =>
+        RewardAssets.Set(path, new SO_RewardEndBonus { _rewardBonusAllLevel = [.. rows.Select(r => new RewardBonusForLevel { level = r })] });
+
+    private static List<RewardBonus> R(params (RewardItem Kind, int Amount)[] rewards) => [.. rewards.Select(r => new RewardBonus(r.Kind, r.Amount))];
+
+    private static EachEventMainStage Row(EventMainStagePopUp popup, int tab, int index) =>
+        popup._tabs[tab].Object.GetComponentsInChildren<EachEventMainStage>(includeInactive: true).Single(r => r._myIndex == index);
+
+    private static bool Shown(UiButton? b) => b!.Object.ActiveSelf;
+
+    [Fact]
+    public void A_main_stage_row_not_bought_offers_get_and_a_purchase_turns_it_to_claim_at_once()
+    {
+        EventMainStageManager.Setup("""{"c":37,"s":0,"p1":false,"p2":false,"p3":false,"r1":[1,1,1,1,1,1],"r2":[1,0,0,0,0,0],"r3":[0,0,0,0,0,0]}""");
+        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+        popup.OnTabsBtnClick(1);
+        Host.Step();
+        var row = Row(popup, 0, 5);
+
+        Assert.Equal(1f, row._slider!.FillAmount);
+        Assert.Equal("37/30", row._progressTxt!.Text);
+        Assert.Equal("Pass Stage 30 in Campaign Mode", row._desTxt!.Text);
+        Assert.True(Shown(row._get));
+        Assert.False(Shown(row._claim));
+        row.OnGetBtnClick();
+        Assert.Equal([EachEventMainStage.GetToast], _toasts);
+
+        popup.OnBuyBtnClick();
+        Assert.Equal(ShopID.mainstage999, _buys.Single().Id);
+        _buys[0].Done(new PurchaseCallBack(true, false));
+
+        Assert.False(popup._buyBtn!.Object.ActiveSelf);
+        var bought = Row(popup, 1, 0);
+        Assert.True(Shown(bought._claim));
+        Assert.False(Shown(bought._get));
+        Assert.True(Shown(Row(popup, 0, 0)._get));
+    }
+
+    [Fact]
+    public void A_claim_with_equipment_shows_the_dialog_after_the_item_then_grants_and_a_second_tap_sends_nothing()
+    {
+        Rows(EventMainStagePopUp.RewardPath, R((RewardItem.Gold, 500), (RewardItem.RareItemRandom, 1), (RewardItem.Gem, 20)));
+        EventMainStageManager.Setup("""{"c":5,"s":0,"p1":true,"p2":false,"p3":false,"r1":[1,0,0,0,0,0],"r2":[0,0,0,0,0,0],"r3":[0,0,0,0,0,0]}""");
+        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+        var row = Row(popup, 0, 0);
+
+        row.OnClaimBtnClick();
+        row.OnClaimBtnClick();
+        Assert.Single(_requests);
+        Assert.Equal(2, EventMainStageManager.StatusOf(PopUpMainStageTab.Tab1, 0));
+        Assert.False(Shown(row._claim));
+        Assert.Empty(_dialogs);
+        Assert.Empty(_granted);
+
+        _requests[0].Done();
+        Assert.Empty(_dialogs);
+        _requests[0].Item(new Game.EquipmentWSExtension.ItemRawData());
+        _requests[0].Done();
+        Assert.Single(_dialogs);
+        Assert.Equal(EventRewardClaim.Title, _dialogs[0].Title);
+        Assert.Equal([(RewardItem.Gold, 500), (RewardItem.Gem, 20)], _granted);
+        Assert.True(row._claimed!.ActiveSelf);
+        row.OnClaimBtnClick();
+        Assert.Single(_requests);
+    }
+
+    [Fact]
+    public void An_equipment_answer_that_never_comes_still_shows_the_dialog_grants_the_rest_and_keeps_the_row_claimed()
+    {
+        Rows(EventMainStagePopUp.RewardPath, R((RewardItem.Gold, 500), (RewardItem.RareItemRandom, 1), (RewardItem.Gem, 20)));
+        EventMainStageManager.Setup("""{"c":5,"s":0,"p1":true,"r1":[1,0,0,0,0,0],"r2":[],"r3":[]}""");
+        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+        var row = Row(popup, 0, 0);
+
+        row.OnClaimBtnClick();
+        Host.StepSeconds(Game.EquipmentWSExtension.ClaimTimeout + 1f);
+
+        Assert.Single(_dialogs);
+        Assert.Equal(0, _dialogs[0].Items);
+        Assert.Equal([(RewardItem.Gold, 500), (RewardItem.Gem, 20)], _granted);
+        Assert.Contains(ClaimRewardServices.LostToast, _toasts);
+        Assert.True(row._claimed!.ActiveSelf);
+        _requests[0].Done();
+        Assert.Single(_dialogs);
+    }
+
+    [Fact]
+    public void Closing_the_screen_while_the_equipment_answer_is_missing_still_grants_the_rest_after_the_time_out()
+    {
+        Rows(EventMainStagePopUp.RewardPath, R((RewardItem.Gold, 500), (RewardItem.RareItemRandom, 1), (RewardItem.Gem, 20)));
+        EventMainStageManager.Setup("""{"c":5,"s":0,"p1":true,"r1":[1,0,0,0,0,0],"r2":[],"r3":[]}""");
+        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+
+        Row(popup, 0, 0).OnClaimBtnClick();
+        World.Destroy(popup.Object);
+        Host.StepSeconds(Game.EquipmentWSExtension.ClaimTimeout + 1f);
+
+        Assert.Equal([(RewardItem.Gold, 500), (RewardItem.Gem, 20)], _granted);
+    }
+
+    [Fact]
+    public void A_cleared_main_stage_state_shows_rows_at_0_not_bought_with_no_claim()
+    {
+        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+        var row = Row(popup, 0, 3);
+
+        Assert.True(row._doing!.ActiveSelf);
+        Assert.False(Shown(row._get) || Shown(row._claim));
+        Assert.True(popup._buyBtn!.Object.ActiveSelf);
+        row.OnClaimBtnClick();
+        Assert.Empty(_requests);
+    }
+
+    [Fact]
+    public void The_purchase_claim_offline_runs_the_login_retry_and_grants_nothing()
+    {
+        Rows(EventPurchasePopUp.RewardPath, R((RewardItem.Gem, 100), (RewardItem.Gold, 5000)));
+        EventPurchaseManager.Setup("""{"s":0,"r":[1,0,0,0,0],"c":5,"e":90000000}""", 0);
+        var popup = Open<EventPurchasePopUp>(EventPurchasePopUp.BuildTemplate);
+        var row = popup.Object.GetComponentsInChildren<EachEventPurchase>().Single(r => r._myIndex == 0);
+        Assert.Equal("Total: 50 ($5)", popup._totalPurchaseTxt!.Text);
+        Assert.Equal("End after 1 day(s)", popup._endTimeTxt!.Text);
+
+        _online = false;
+        row.OnClaimBtnClick();
+        Assert.Equal(1, _logins);
+        Assert.Empty(_granted);
+        Assert.Equal(1, EventPurchaseManager.StatusOf(0));
+
+        _online = true;
+        row.OnClaimBtnClick();
+        Assert.Equal([(RewardItem.Gem, 100), (RewardItem.Gold, 5000)], _granted);
+        Assert.True(row._done!.ActiveSelf);
+        Assert.False(Shown(row._btnClaim));
+    }
+
+    [Fact]
+    public void Spend_gem_rows_clamp_the_text_fill_the_bar_and_a_zero_milestone_does_not_divide_by_zero()
+    {
+        EventSpendGemManager.Setup("""{"r":[{"s":1,"m":0},{"s":1,"m":500},{"s":0,"m":1000}],"c":750,"e":3600,"s":0}""");
+        var popup = Open<EventSpendGemPopUp>(EventSpendGemPopUp.BuildTemplate);
+        var rows = popup.Object.GetComponentsInChildren<EachEventSpendGem>(includeInactive: true).OrderBy(r => r._myIndex).ToArray();
+
+        Assert.Equal("Total spend: 750", popup._totalSpendTxt!.Text);
+        Assert.Equal("0/0", rows[0]._spendTxt!.Text);
+        Assert.Equal(1f, rows[0]._slider!.FillAmount);
+        Assert.Equal("500/500", rows[1]._spendTxt!.Text);
+        Assert.Equal(1f, rows[1]._slider!.FillAmount);
+        Assert.Equal(0.75f, rows[2]._slider!.FillAmount, 3);
+        Assert.False(rows[3].Object.ActiveSelf);
+
+        _online = false;
+        rows[1].OnClaimBtnClick();
+        Assert.Equal([EachEventSpendGem.Offline], _toasts);
+        Assert.Equal(1, EventSpendGemManager.RewardStatus[1]);
+    }
+
+    [Fact]
+    public void User_level_cells_show_their_state_and_a_claim_adds_gems_at_position_202_and_marks_done()
+    {
+        EventUserLevelManager.Setup("""{"c":12,"r0":[2,1,1,0,0,0,0,0,0,1],"r1":[1,0,0,0,0,0,0,0,0,0],"p1":false,"r2":[1,0,0,0,0,0,0,0,0,0],"p2":false,"s":0}""");
+        var popup = Open<EventUserLevelPopUp>(EventUserLevelPopUp.BuildTemplate);
+        var cells = popup.Object.GetComponentsInChildren<EachUserLevel>().ToDictionary(c => ((int)c._type, c._index));
+
+        Assert.True(cells[(0, 0)]._done!.ActiveSelf);
+        Assert.True(cells[(0, 1)]._canClaimPar!.ActiveSelf);
+        Assert.True(cells[(0, 3)]._lock!.ActiveSelf);
+        Assert.Equal([true, true, false], popup._onOffControllersLevelProcess.Take(3).Select(r => r._imgs[0]!.Sprite == r._on[0]));
+
+        cells[(2, 0)].OnBtnClick();
+        cells[(0, 4)].OnBtnClick();
+        cells[(0, 0)].OnBtnClick();
+        Assert.Equal([EachUserLevel.NeedPackage, "Reach User Level 15 to claim this reward!", EachUserLevel.AlreadyClaimed], _toasts);
+        Assert.Empty(_granted);
+
+        cells[(0, 9)].OnBtnClick();
+        Assert.Equal([((RewardItem)202, 200)], _granted);
+        Assert.Equal(EachUserLevel.Title, _dialogs.Single().Title);
+        Assert.True(cells[(0, 9)]._done!.ActiveSelf);
+        Assert.Equal(2, EventUserLevelManager.RewardStatus0[9]);
+
+        popup.OnBuyBtnClick2();
+        _buys.Single().Done(new PurchaseCallBack(true, false));
+        Assert.Equal(EventUserLevelPopUp.Bought, popup._priceTxt2!.Text);
+        Assert.False(popup._buyBtn2!.Interactable);
+        cells[(2, 0)].OnBtnClick();
+        Assert.Equal(((RewardItem)202, 750), _granted[^1]);
+    }
+}

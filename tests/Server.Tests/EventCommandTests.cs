@@ -1,0 +1,244 @@
+using System.Text.Json;
+using Platform.Services;
+using Server.Commands;
+
+namespace Server.Tests;
+
+/// <summary>The shop-style events as the local server keeps them: windows on its clock, progress, bought tracks, claims.</summary>
+public class EventCommandTests
+{
+    // A Tuesday: day 2 of a purchase and spend-gem window (7-day cycles from Monday 2026-01-05, live 6 days), day 4 of a
+    // main-stage and user-level window (30-day cycles).
+    private static readonly DateTimeOffset Tuesday = new(2026, 3, 10, 9, 0, 0, TimeSpan.Zero);
+
+    private static readonly StoreReceiptKey Key = StoreReceiptKey.CreateEphemeral();
+
+    private static async Task<(ServerScope Scope, WsClient Client)> StartAsync()
+    {
+        var scope = await ServerScope.StartAsync(new FixedTime(Tuesday));
+        Assert.True(scope.Server.CommandTable.TryGet(ShopCommands.Verify, out var shop));
+        ((ShopCommands)shop).TrustReceiptKey(Key.PublicKey);
+        return (scope, await scope.LoginAsync());
+    }
+
+    // The answer to the frame, past any day-change push a clock move sent meanwhile.
+    private static async Task<JsonElement> Request(WsClient client, string frame)
+    {
+        var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
+        await client.SendAsync(frame);
+        while (true)
+        {
+            var reply = await client.ReceiveJsonAsync();
+            if (reply.GetProperty("c").GetString() == command)
+            {
+                return reply;
+            }
+        }
+    }
+
+    private static async Task<JsonElement> Data(WsClient client, string frame)
+    {
+        var reply = await Request(client, frame);
+        Assert.Equal(0, reply.GetProperty("s").GetInt32());
+        return reply.GetProperty("d");
+    }
+
+    private static async Task<int> Status(WsClient client, string frame) => (await Request(client, frame)).GetProperty("s").GetInt32();
+
+    private static int[] Ints(JsonElement d, string name) => [.. d.GetProperty(name).EnumerateArray().Select(e => e.GetInt32())];
+
+    private static Task Buy(WsClient client, string sku, string tx) =>
+        Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = tx.GetHashCode(StringComparison.Ordinal), d = new { sku, tx, rc = Key.Sign(sku, tx, StoreReceiptKey.AccountHint(ServerScope.Account), 1) } }));
+
+    private static Task Set(WsClient client, string key, double value) =>
+        Data(client, JsonSerializer.Serialize(new Dictionary<string, object> { ["c"] = "u", ["des"] = "sd2", ["d"] = new Dictionary<string, double> { [key] = value } }));
+
+    private static Task SpendGems(WsClient client, long tId, int crystal) =>
+        Data(client, JsonSerializer.Serialize(new { c = "s", tId, des = "cg", d = new { crystal } }));
+
+    [Fact]
+    public async Task Main_stage_reads_the_highest_passed_stage_and_a_bought_track_takes_its_claims_once()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await Set(client, "pL12", 2);
+        await Set(client, "pL37", 1);
+        await Set(client, "pL40", 0);
+
+        var fresh = await Data(client, """{"c":"e~"}""");
+        Assert.Equal(37, fresh.GetProperty("c").GetInt32());
+        Assert.Equal(0, fresh.GetProperty("s").GetInt32());
+        Assert.Equal([1, 1, 1, 1, 1, 1], Ints(fresh, "r1"));
+        Assert.Equal([1, 0, 0, 0, 0, 0], Ints(fresh, "r2"));
+        Assert.Equal(new int[6], Ints(fresh, "r3"));
+        Assert.False(fresh.GetProperty("p2").GetBoolean());
+
+        // Not bought yet: the claim is refused and changes nothing.
+        Assert.Equal(5, await Status(client, """{"c":"e!","d":{"r2":0}}"""));
+
+        await Buy(client, "mainstage999", "ms-1");
+        var bought = await Data(client, """{"c":"e~"}""");
+        Assert.False(bought.GetProperty("p1").GetBoolean());
+        Assert.True(bought.GetProperty("p2").GetBoolean());
+        Assert.False(bought.GetProperty("p3").GetBoolean());
+
+        Assert.Equal(0, await Status(client, """{"c":"e!","d":{"r2":0}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"e!","d":{"r2":0}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"e!","d":{"r2":1}}"""));
+        var claimed = Ints(await Data(client, """{"c":"e~"}"""), "r2");
+        Assert.Equal([2, 0, 0, 0, 0, 0], claimed);
+    }
+
+    [Fact]
+    public async Task Main_stage_turns_to_status_2_once_all_eighteen_rewards_are_claimed()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await Set(client, "pL90", 1);
+        foreach (var (sku, n) in new[] { ("mainstage499", 1), ("mainstage999", 2), ("mainstage1499", 3) })
+        {
+            await Buy(client, sku, "ms-" + n);
+            for (var i = 0; i < 6; i++)
+            {
+                Assert.Equal(0, (await Data(client, """{"c":"e~"}""")).GetProperty("s").GetInt32());
+                Assert.Equal(0, await Status(client, "{\"c\":\"e!\",\"d\":{\"r" + n + "\":" + i + "}}"));
+            }
+        }
+
+        Assert.Equal(2, (await Data(client, """{"c":"e~"}""")).GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task Spend_gem_counts_each_gem_change_once_lights_milestones_and_takes_a_claim_once()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await Set(client, "crystal", 5000);
+
+        await SpendGems(client, 101, -60);
+        await SpendGems(client, 101, -60); // the same transaction sent again
+        await SpendGems(client, 102, -450);
+        await SpendGems(client, 103, 500); // a gain counts nothing
+
+        var d = await Data(client, """{"c":"dw"}""");
+        Assert.Equal(510, d.GetProperty("c").GetInt32());
+        var rows = d.GetProperty("r").EnumerateArray().Select(r => (r.GetProperty("s").GetInt32(), r.GetProperty("m").GetInt32())).ToArray();
+        Assert.Equal((1, 100), rows[0]);
+        Assert.Equal((1, 500), rows[1]);
+        Assert.Equal((0, 1000), rows[2]);
+        Assert.Equal(5 * 86400 - (9 * 3600), d.GetProperty("e").GetInt32());
+
+        Assert.Equal(0, await Status(client, """{"c":"dx","d":{"r":1}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"dx","d":{"r":1}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"dx","d":{"r":2}}"""));
+        Assert.Equal(2, (await Data(client, """{"c":"dw"}""")).GetProperty("r")[1].GetProperty("s").GetInt32());
+    }
+
+    [Fact]
+    public async Task Purchase_sums_the_price_table_and_after_its_window_answers_1_then_opens_a_fresh_window()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await Buy(client, "gem499", "p-1");
+        await Buy(client, "mainstage999", "p-2");
+
+        var d = await Data(client, """{"c":"e$"}""");
+        Assert.Equal(0, d.GetProperty("s").GetInt32());
+        Assert.Equal(15, d.GetProperty("c").GetInt32());
+        Assert.Equal([1, 1, 0, 0, 0], Ints(d, "r"));
+        Assert.Equal((5 * 86400 - (9 * 3600)) * 1000L, d.GetProperty("e").GetInt64());
+        Assert.Equal(0, await Status(client, """{"c":"e%","d":{"r":0}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"e%","d":{"r":0}}"""));
+
+        // Sunday: between two windows.
+        scope.Server.Clock.Advance(TimeSpan.FromDays(5));
+        Assert.Equal(1, (await Data(client, """{"c":"e$"}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, await Status(client, """{"c":"e%","d":{"r":1}}"""));
+
+        // The next Monday: a fresh window, the earlier purchases and claims left behind.
+        scope.Server.Clock.Advance(TimeSpan.FromDays(1));
+        var next = await Data(client, """{"c":"e$"}""");
+        Assert.Equal(0, next.GetProperty("s").GetInt32());
+        Assert.Equal(0, next.GetProperty("c").GetInt32());
+        Assert.Equal(new int[5], Ints(next, "r"));
+    }
+
+    [Fact]
+    public async Task User_level_reads_the_level_value_and_only_the_free_or_a_bought_track_can_be_claimed()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await Set(client, "Level", 12);
+
+        var d = await Data(client, """{"c":"e@"}""");
+        Assert.Equal(12, d.GetProperty("c").GetInt32());
+        Assert.Equal([1, 1, 1, 0, 0, 0, 0, 0, 0, 0], Ints(d, "r0"));
+        Assert.Equal(Ints(d, "r0"), Ints(d, "r2"));
+        Assert.Equal(5, await Status(client, """{"c":"e#","d":{"r2":0}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"e#","d":{"r0":3}}"""));
+        Assert.Equal(0, await Status(client, """{"c":"e#","d":{"r0":2}}"""));
+
+        await Buy(client, "reachlv1999", "ul-1");
+        var bought = await Data(client, """{"c":"e@"}""");
+        Assert.False(bought.GetProperty("p1").GetBoolean());
+        Assert.True(bought.GetProperty("p2").GetBoolean());
+        Assert.Equal(0, await Status(client, """{"c":"e#","d":{"r2":0}}"""));
+        var claimed = Ints(await Data(client, """{"c":"e@"}"""), "r2");
+        Assert.Equal([2, 1, 1, 0, 0, 0, 0, 0, 0, 0], claimed);
+    }
+
+    [Theory]
+    [InlineData("""{"c":"e!","d":{}}""")]
+    [InlineData("""{"c":"e!","d":{"r4":0}}""")]
+    [InlineData("""{"c":"dx","d":{"r":"x"}}""")]
+    [InlineData("""{"c":"e%"}""")]
+    [InlineData("""{"c":"e#","d":{"r0":-1}}""")]
+    [InlineData("""{"c":"e#","d":{"r0":10}}""")]
+    public async Task Malformed_or_out_of_range_claims_are_refused(string frame)
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await Set(client, "Level", 40);
+
+        Assert.Equal(5, await Status(client, frame));
+    }
+
+    [Fact]
+    public async Task An_event_switched_off_answers_its_closed_status_and_takes_no_claim()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        Assert.True(scope.Server.CommandTable.TryGet(EventCommands.UserLevelRead, out var handler));
+        var events = (EventCommands)handler;
+        var windows = EventWindows.Load();
+        windows.Events[EventWindows.UserLevel].On = false;
+        windows.Events[EventWindows.MainStage].On = false;
+        events.Windows = windows;
+        await Set(client, "Level", 40);
+
+        Assert.Equal(2, (await Data(client, """{"c":"e@"}""")).GetProperty("s").GetInt32());
+        Assert.Equal(1, (await Data(client, """{"c":"e~"}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, await Status(client, """{"c":"e#","d":{"r0":0}}"""));
+    }
+
+    [Fact]
+    public async Task Claims_are_kept_across_a_restart()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await Set(client, "Level", 5);
+        Assert.Equal(0, await Status(client, """{"c":"e#","d":{"r0":0}}"""));
+        await client.DisposeAsync();
+
+        await scope.RestartAsync(new FixedTime(Tuesday));
+        await using var again = await scope.LoginAsync();
+        Assert.Equal(2, Ints(await Data(again, """{"c":"e@"}"""), "r0")[0]);
+    }
+}
