@@ -43,10 +43,7 @@ public sealed class RewardItemGroup : Component
     /// <summary>The drone and part index of the drone part found in this battle, or null when none was.</summary>
     public static Func<(int Drone, int Part)?> CollectedDronePart = DefaultDronePart;
 
-    [NotCopied]
     private readonly List<SceneObject> _built = [];
-
-    [NotCopied]
     private readonly Dictionary<RewardItem, ItemInfoIcon> _icons = [];
 
     /// <summary>What the last enabling built, in strip order (equipment cards, resource icons, the drone part).</summary>
