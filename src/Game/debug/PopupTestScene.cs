@@ -29,6 +29,11 @@ public static class PopupTestScene
         KeyRare = 45,
     }
 
+#if DEBUG
+    /// <summary>The local server's authored award code, redeemed over the backend by the award-code button.</summary>
+    public const string AwardCode = "VETERAN";
+#endif
+
     public static void Register(World world) => world.Scenes.Register(Name, 110, Build);
 
     private static void Build(Scene scene, World world)
@@ -70,6 +75,18 @@ public static class PopupTestScene
         Add("Shop", () => popups.ShowDialogIAP(4, 0));
         Add("Video record", () => UIVideoRecord.Instance?.Show());
         Add("Tracking prompt", () => UIPopupATT.Instance?.Show());
+#if DEBUG
+        var awards = world.CreateObject("AwardCodeRequest").AddComponent<GetGiftCodeRequest>();
+        Add("Award code", () => awards.Request(AwardCode, applied =>
+        {
+            status.Text = applied ? "Award applied: " + HandleAward.Tit : "Award not applied";
+            Game.Util.GameLog.Info("Award code " + AwardCode + (applied ? " applied" : " not applied"));
+            if (applied && root.Exists())
+            {
+                ManagerGift.Build(world, root.Object);
+            }
+        }));
+#endif
     }
 
     private static UiText Screen(World world, out RectTransform root)

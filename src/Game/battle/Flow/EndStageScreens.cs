@@ -48,6 +48,11 @@ namespace PelScripts
         public TextRenderer? _durableSliderTxt;
         public SpriteRenderer? _durableSlider;
         public TextRenderer? _collectedTxt;
+
+        /// <summary>The win screen's reward strips: what the battle collected, and the end-of-stage bonus.</summary>
+        public RewardItemGroup? _collectedGroup;
+
+        public RewardItemGroup? _bonusGroup;
         public DoubleRewardMoneyAd? _doubleRewardMoneyAd;
         public PiggyBankInGameUI? _piggyBank;
         public WorldButton? _piggyButton;
@@ -258,6 +263,8 @@ namespace PelScripts
         {
             _collected = CollectedList.Totals(InGameProgressManager.Instance);
             RefreshCollected();
+            _collectedGroup?.Object.SetActive(true);
+            _bonusGroup?.Object.SetActive(true);
             var gold = InGameProgressManager.Instance.AllResourcesEarned.GetValueOrDefault(RewardItems.Gold);
             if (_doubleRewardMoneyAd is not null
                 && DoubleRewardMoneyAd.Offered(Session.modePlay, Battle2Services.IsOnlineType(), gold, LevelDataRuntime.MaxLevelNormal))
@@ -273,6 +280,7 @@ namespace PelScripts
         {
             _collected[(int)kind] = amount;
             RefreshCollected();
+            _collectedGroup?.ShowAmount(kind, amount - (InGameProgressManager.InstanceOrNull?.RewardEndBonus.GetValueOrDefault((int)kind) ?? 0));
         }
 
         private void RefreshCollected()
@@ -336,9 +344,12 @@ namespace PelScripts
 
         private WorldButton? DoubleRewardRow => _doubleRewardMoneyAd is { } ad && ad.Object.ActiveSelf ? ad._btn : null;
 
+        /// <summary>Below the reward strips when the screen has them.</summary>
+        public float ButtonsTop => _collectedGroup is null ? FirstButtonRowY : FirstButtonRowY - EndScreenBuilder.StripRows;
+
         private void LayOutButtons()
         {
-            var y = FirstButtonRowY;
+            var y = ButtonsTop;
             foreach (var row in (WorldButton?[][])[[DoubleRewardRow], [_nextBtn], [_mainMenuBtn, _upgradeBtn], [_replayBtn], [.. ExtraButtons]])
             {
                 var shown = row.Where(b => b is not null && b.Object.ActiveSelf).ToList();
@@ -591,6 +602,20 @@ internal static class EndScreenBuilder
     /// </summary>
     public const string Layer = "EndScreen";
 
+    /// <summary>The reward strips under the collected line: a 150-unit cell is one world unit tall.</summary>
+    public const float StripUnitsPerCanvasUnit = 1f / 150f;
+
+    public const float CollectedStripY = -0.5f;
+
+    /// <summary>From the collected strip (cells at 0.8) to the bonus strip (cells at full size).</summary>
+    public const float StripStep = 1.05f;
+
+    /// <summary>How far the win screen's buttons move down to make room for the two strips.</summary>
+    public const float StripRows = 1.7f;
+
+    /// <summary>How far the win screen's panel grows down, so a full set of buttons still sits on it.</summary>
+    public const float PanelGrowth = 0.4f;
+
     public static T Build<T>(World world, SceneObject parent, string name)
         where T : PelScripts.GameplayWinLoseUI, new()
     {
@@ -650,6 +675,14 @@ internal static class EndScreenBuilder
         {
             lose._blackMarketBtn = WorldButton.Create(world, buttons, "MYSTIC SHOP", new Vector2(0, -3.9f), lose.OpenMysticShop);
             lose._blackMarketBtn.Object.SetActive(false);
+        }
+
+        if (ui is GameplayWinUI)
+        {
+            back.Transform.LocalScale += new Vector3(0, PanelGrowth, 0);
+            back.Transform.LocalPosition -= new Vector3(0, PanelGrowth / 2, 0);
+            ui._collectedGroup = RewardItemGroup.Build(world, root, new Vector2(0, CollectedStripY), StripUnitsPerCanvasUnit, Layer, isCollected: true);
+            ui._bonusGroup = RewardItemGroup.Build(world, root, new Vector2(0, CollectedStripY - StripStep), StripUnitsPerCanvasUnit, Layer, isCollected: false);
         }
 
         ui._tutPanel = IxTutorialPanel.Build(world, root);

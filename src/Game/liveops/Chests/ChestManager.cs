@@ -147,10 +147,8 @@ public static class ChestManager
 
     public static void GetGacha(EquipmentWSExtension.GachaData data)
     {
-        if (!_pending && _abandoned > 0)
+        if (!TakesAnswer())
         {
-            _abandoned--;
-            GameLog.Warning("A chest answer came after its open was given up; its items are in the inventory and nothing was charged.");
             return;
         }
 
@@ -158,21 +156,45 @@ public static class ChestManager
         MainEquipment = data.d ?? [];
         mC = data.mC;
         ChaosCoreArr = SplitChaosCores(data.v, MainEquipment.Length);
+        Charge();
+    }
+
+    /// <summary>The special draw's answer: its guarantee counters are kept; a late one is not shown, as for "a&amp;".</summary>
+    public static void GetGachaS(EquipmentWSExtension.GachaDataS data)
+    {
+        msC = data.msC;
+        msC2 = data.msC2;
+        if (!TakesAnswer())
+        {
+            return;
+        }
+
+        GachaDataS = data;
+        MainEquipment = data.d ?? [];
+        ChaosCoreArr = SplitChaosCores(data.v, MainEquipment.Length);
+        Charge();
+    }
+
+    private static bool TakesAnswer()
+    {
+        if (!_pending && _abandoned > 0)
+        {
+            _abandoned--;
+            GameLog.Warning("A chest answer came after its open was given up; its items are in the inventory and nothing was charged.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static void Charge()
+    {
         if (_pending)
         {
             var charge = _charge;
             (_pending, _charge) = (false, null);
             charge?.Invoke();
         }
-    }
-
-    public static void GetGachaS(EquipmentWSExtension.GachaDataS data)
-    {
-        GachaDataS = data;
-        MainEquipment = data.d ?? [];
-        ChaosCoreArr = SplitChaosCores(data.v, MainEquipment.Length);
-        msC = data.msC;
-        msC2 = data.msC2;
     }
 
     /// <summary>

@@ -53,6 +53,11 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     public int _rcd;
     public int _mcd;
 
+    /// <summary>Opens the seasonal set panel; shown while the season is on.</summary>
+    public UiButton? _seasonBtn;
+
+    public ContentSetController? _setPanel;
+
     private bool _wired;
 
     public static string GuaranteeText(string verb, int left) =>
@@ -93,7 +98,10 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         _openMyth10?.OnClick.AddListener(OpenMyth10);
         _infoChestRare?.OnClick.AddListener(InfoRare);
         _infoChestMyth?.OnClick.AddListener(InfoMyth);
+        _seasonBtn?.OnClick.AddListener(OpenSetPanel);
     }
+
+    public void OpenSetPanel() => _setPanel?.Object.SetActive(true);
 
     protected override void OnEnabled()
     {
@@ -106,9 +114,13 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     protected override void OnFrame() => LockControls(ChestManager.OpenBusy);
 
     /// <summary>While an open is under way no open control takes a tap.</summary>
-    private void LockControls(bool busy)
+    private void LockControls(bool busy) =>
+        Lock([_openChestAd1, _openChestGem1, _btnHaveKeyNormal, _openChestAd2, _btnHaveKeyMyth, _openChestGem2, _openMyth10], busy);
+
+    /// <summary>Open buttons take no tap while <paramref name="busy"/>; only a change is written.</summary>
+    internal static void Lock(ReadOnlySpan<UiButton?> buttons, bool busy)
     {
-        foreach (var button in (ReadOnlySpan<UiButton?>)[_openChestAd1, _openChestGem1, _btnHaveKeyNormal, _openChestAd2, _btnHaveKeyMyth, _openChestGem2, _openMyth10])
+        foreach (var button in buttons)
         {
             if (button is not null && button.Interactable == busy)
             {
@@ -120,6 +132,13 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     public void Setup()
     {
         CheckKeys();
+        var season = ChestManager.EventOnline;
+        _seasonBtn?.Object.SetActive(season);
+        if (!season)
+        {
+            _setPanel?.Object.SetActive(false);
+        }
+
         _rcd = TimeExtension.GetCdInSeconds(LARCO, ChestManager.RareAdCooldown);
         _mcd = TimeExtension.GetCdInSeconds(LAMCO, ChestManager.MythAdCooldown);
         if (_rcd > 0)
@@ -355,6 +374,19 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
     // ---- Template ----
 
+    /// <summary>A gem price: the plain number in the middle, the gem on the right and what it buys on the left.</summary>
+    internal static UiButton PriceButton(UiMaker make, SceneObject parent, string name, string what, Vector2 anchor, float y, out UiText price)
+    {
+        var button = PopupWidgets.Button(make, name, parent, "", new Vector2(340, 84), "ui/button");
+        button.Rect.At(anchor, new Vector2(0, y), new Vector2(340, 84));
+        price = button.Object.GetChild(0).GetComponent<UiText>()!;
+        var gem = PopupWidgets.Label(make, "Gem", button.Object, "<sprite=1>", 40f);
+        gem.Rect.At(new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60));
+        var caption = PopupWidgets.Label(make, "What", button.Object, what, 30f);
+        caption.Rect.At(new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(90, 60));
+        return button;
+    }
+
     /// <summary>The panel as a group of the shop's pane: two chest cards side by side.</summary>
     public static ChestPopUpController BuildGroup(UiMaker make, SceneObject parent, float top)
     {
@@ -394,17 +426,8 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         UiButton Button(RectTransform card, string name, string text, float y, string art) =>
             Placed(PopupWidgets.Button(make, name, card.Object, text, new Vector2(340, 84), art), y);
 
-        // A gem price: the plain number in the middle, the gem on the right and what it buys on the left.
-        UiButton GemButton(RectTransform card, string name, string what, float y, out UiText price)
-        {
-            var button = Button(card, name, "", y, "ui/button");
-            price = button.Object.GetChild(0).GetComponent<UiText>()!;
-            var gem = PopupWidgets.Label(make, "Gem", button.Object, "<sprite=1>", 40f);
-            gem.Rect.At(new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60));
-            var caption = PopupWidgets.Label(make, "What", button.Object, what, 30f);
-            caption.Rect.At(new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(90, 60));
-            return button;
-        }
+        UiButton GemButton(RectTransform card, string name, string what, float y, out UiText price) =>
+            PriceButton(make, card.Object, name, what, new Vector2(0.5f, 0), y, out price);
 
         static UiButton Placed(UiButton b, float y)
         {
@@ -430,6 +453,11 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         panel._openChestGem2 = GemButton(myth, "Gem", "x1", 140, out panel._mythChestGemTxt);
         panel._openChestGem2.Object.SetActive(false);
         panel._openMyth10 = GemButton(myth, "Ten", "x10", 50, out panel._myth10ChestGemTxt);
+
+        panel._seasonBtn = PopupWidgets.Button(make, "Season", group.Object, "WINTER SET", new Vector2(230, 60), "ui/button-green");
+        panel._seasonBtn.Rect.At(new Vector2(1, 1), new Vector2(-135, -35), new Vector2(230, 60));
+        panel._seasonBtn.Object.SetActive(false);
+        panel._setPanel = ContentSetController.BuildPanel(make, group.Object);
         return panel;
     }
 }

@@ -24,6 +24,24 @@ public static class ChestServices
     /// <summary>Sends the draw {"c":"a&amp;","md":mode,"v":count} with the spinner.</summary>
     public static Action<int, int> SendGacha { get; set; } = static (mode, count) => EquipmentWSExtension.CreateGachaReq(ServerLink.Manager, mode, count);
 
+    /// <summary>Sends the special draw {"c":"a_","v":count}; the callback runs once its answer was stored.</summary>
+    public static Action<int, Action?> SendGachaS { get; set; } = static (count, done) => EquipmentWSExtension.CreateGachaSReq(ServerLink.Manager, count, done);
+
+    public static Action<bool> ShowSetInfo { get; set; } = OpenSetInfo;
+
+    /// <summary>The seasonal set's two information popups: its chests, or the set itself.</summary>
+    private static void OpenSetInfo(bool detail)
+    {
+        if (detail)
+        {
+            CanvasPopup.instance?.ShowSetWinterDetailInfo();
+        }
+        else
+        {
+            CanvasPopup.instance?.ShowSetWinterChestInfo();
+        }
+    }
+
     /// <summary>Opens the chest popup of a kind with its close callback.</summary>
     public static Action<bool, Action?> ShowChestPopup { get; set; } = static (normal, close) => CanvasPopup.instance?.ShowChestOpenPopUp(normal, close);
 
@@ -48,6 +66,8 @@ public static class ChestServices
         IsOnline = static () => ShopServices.IsOnline();
         Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
         SendGacha = static (mode, count) => EquipmentWSExtension.CreateGachaReq(ServerLink.Manager, mode, count);
+        SendGachaS = static (count, done) => EquipmentWSExtension.CreateGachaSReq(ServerLink.Manager, count, done);
+        ShowSetInfo = OpenSetInfo;
         ShowChestPopup = static (normal, close) => CanvasPopup.instance?.ShowChestOpenPopUp(normal, close);
         ShowChestInfo = static normal => CanvasPopup.instance?.ShowChestInfo(normal);
         ShowVideo = static (_, reward) => ShopServices.ShowRewardVideo(reward);

@@ -137,7 +137,16 @@ public static class HandleAward
             return;
         }
 
-        DecodeData.Set("SkinDC" + ((a / 10) + 1).ToString(CultureInfo.InvariantCulture) + (a % 10).ToString(CultureInfo.InvariantCulture), 1);
+        DecodeData.Set(SkinKey(a), 1);
+    }
+
+    /// <summary>The key that owns skin number <paramref name="a"/>: "SkinDC" + (a / 10 + 1) + (a mod 10).</summary>
+    public static string SkinKey(int a) =>
+        "SkinDC" + ((a / 10) + 1).ToString(CultureInfo.InvariantCulture) + (a % 10).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The step after the award screen: the counts are shown, not granted, so there is nothing to do.</summary>
+    public static void HandleSet1Final()
+    {
     }
 
     /// <summary>Back to the start of a run (tests).</summary>
@@ -147,5 +156,21 @@ public static class HandleAward
         ID_Set2 = 0;
         ID_Set3 = 0;
         Tit = "";
+    }
+}
+
+/// <summary>An award of the HTTP redemption: a title and its three JSON parts.</summary>
+public partial class Award
+{
+    public Award()
+    {
+    }
+
+    public Award(string tit, string set1, string set2, string set3)
+    {
+        Tit = tit;
+        Set1 = set1;
+        Set2 = set2;
+        Set3 = set3;
     }
 }

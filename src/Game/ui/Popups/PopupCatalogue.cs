@@ -23,13 +23,10 @@ public static class PopupCatalogue
         ("piggybank", typeof(TeskBrailo.DialogPiggyBank), "Piggy Bank", ["Break"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
-        ("infoChestNormal", typeof(PopupShell), "Normal Chest", []),
-        ("infoChestMyth", typeof(PopupShell), "Myth Chest", []),
         ("christmasPopUp", typeof(PelScripts.HalloweenEventPopUp), "Christmas", []),
         ("hlwPopUp", typeof(PelScripts.HalloweenEventPopUp), "Halloween", []),
         ("heroicReward", typeof(PelScripts.HeroicRewardPopUp), "Heroic Reward", []),
         ("selectPlayOptionPopUp", typeof(PelScripts.SelectPlayOptionPopUp), "Play Options", ["Auto", "Manual"]),
-        ("infoSetWinter", typeof(PopupShell), "Winter Set", []),
         ("settingPanel", typeof(PelScripts.SettingHome), "Settings", ["Music", "Sound", "Language"]),
         ("spinEndGame", typeof(PelScripts.SpinEndGame), "Lucky Spin", ["Spin", "Skip"]),
         ("dialogstatdescription", typeof(TeskBrailo.DialogStatDescription), "Ship Stats", []),
@@ -48,7 +45,6 @@ public static class PopupCatalogue
         ("loseStreakPopUp", typeof(PelScripts.LoseStreakPopUp), "Tip", ["Upgrade"]),
         ("newShipEndGamePopUp", typeof(PelScripts.NewShipEndGamePopUp), "New Ship", ["Try"]),
         ("pvpDetailWaiting", typeof(PelScripts.PvPDetailPlayerWaiting), "Waiting", ["Cancel"]),
-        ("detailSetWinter", typeof(PopupShell), "Winter Set", []),
         ("unlockedNewShipEndGame", typeof(PelScripts.UnlockNewShipEndGamePopUp), "Ship Unlocked", []),
         ("wingDetailPopUp", typeof(PelScripts.WingDetailPopUp), "Wing", []),
         ("DialogFirstIapReward", typeof(TeskBrailo.DialogFirstIAPReward), "First Purchase", ["Claim"]),
@@ -110,6 +106,11 @@ public static class PopupCatalogue
         Add(PelScripts.EventPurchasePopUp.Key, b => PelScripts.EventPurchasePopUp.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.EventSpendGemPopUp.Key, b => PelScripts.EventSpendGemPopUp.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.EventUserLevelPopUp.Key, b => PelScripts.EventUserLevelPopUp.BuildTemplate(new UiMaker(b)));
+        foreach (var (key, title, text) in PelScripts.ChestInfoPopup.Infos)
+        {
+            Add(key, b => PelScripts.ChestInfoPopup.BuildTemplate(new UiMaker(b), key, title, text));
+        }
+
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

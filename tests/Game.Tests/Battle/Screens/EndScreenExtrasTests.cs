@@ -106,6 +106,36 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     }
 
     [Fact]
+    public void The_win_screen_shows_its_reward_strips_above_the_buttons_and_the_doubling_reaches_the_gold_icon()
+    {
+        Action<bool>? finish = null;
+        ScreenServices.ShowRewardedVideo = (_, done) =>
+        {
+            finish = done;
+            return true;
+        };
+        Battle2Services.CampaignEndRewards = (_, _, _) => [(RewardItems.Crystal, 10)];
+        LevelDataRuntime._maxLevelNormal = 5;
+        WinWithGold(300);
+        var collected = Win._collectedGroup!;
+        var bonus = Win._bonusGroup!;
+        Host.StepUntil(() => collected.IsBuilt && bonus.IsBuilt, 120, "the strips");
+
+        string Amount(RewardItemGroup g, int i) => g.Built[i].GetComponent<TeskBrailo.ItemInfoIcon>()!.tmeshNum!.Text;
+        Assert.Equal("300", Amount(collected, 0));
+        Assert.Equal("x10", Amount(bonus, 0));
+        var lowestStrip = bonus.Transform.Position.Y - 0.5f;
+        Assert.All(Win._btns!.GetComponentsInChildren<WorldButton>(), b => Assert.True(b.Transform.Position.Y + 0.3f < lowestStrip));
+        Assert.True(Win._doubleRewardMoneyAd!._btn!.Transform.Position.Y + 0.3f < lowestStrip);
+
+        Win._doubleRewardMoneyAd.OnDoubleRewardBtnClick();
+        finish!(true);
+        Host.StepSeconds(2f);
+        Assert.Equal("1,800", Amount(collected, 0));
+        Assert.Single(collected.Built);
+    }
+
+    [Fact]
     public void The_summary_counts_the_durability_from_its_start_to_its_end()
     {
         WinWithGold(10);

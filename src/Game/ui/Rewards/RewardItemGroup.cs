@@ -1,0 +1,249 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.Equipment;
+using Game.UI.Popups;
+using Game.Util;
+using TamselLibrary.Ultilities;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+/// <summary>
+/// A reward strip of the battle's win screen. The collected strip shows the equipment picked up, then every resource
+/// earned, then the drone part found; the bonus strip shows the end-of-stage bonus. Each enabling builds the strip
+/// again from what the battle holds, after removing what the last one built (the screen can be shown more than once).
+/// </summary>
+public sealed class RewardItemGroup : Component
+{
+    /// <summary>Canvas units between the centres of two cells: collected cells show at 0.8, bonus cells at full size.</summary>
+    public const float CollectedSpacing = 135f;
+
+    public const float BonusSpacing = 165f;
+
+    public const float StepSeconds = 0.1f;
+    public const float TextScale = 1.15f;
+
+    /// <summary>Set: everything collected in the battle; clear: the end-of-stage bonus.</summary>
+    public bool _isCollected;
+
+    /// <summary>The equipment items picked up in this battle (empty when the battle has no drop manager).</summary>
+    public static Func<IReadOnlyList<ItemData>> CollectedEquipment = DefaultEquipment;
+
+    /// <summary>Every resource the battle earned, kind → amount.</summary>
+    public static Func<IReadOnlyDictionary<int, int>> ResourcesEarned = DefaultEarned;
+
+    /// <summary>The end-of-stage bonus, kind → amount.</summary>
+    public static Func<IReadOnlyDictionary<int, int>> EndBonus = DefaultBonus;
+
+    /// <summary>The drone and part index of the drone part found in this battle, or null when none was.</summary>
+    public static Func<(int Drone, int Part)?> CollectedDronePart = DefaultDronePart;
+
+    private readonly List<SceneObject> _built = [];
+    private readonly Dictionary<RewardItem, ItemInfoIcon> _icons = [];
+
+    /// <summary>What the last enabling built, in strip order (equipment cards, resource icons, the drone part).</summary>
+    public IReadOnlyList<SceneObject> Built => _built;
+
+    public float CellSpacing => _isCollected ? CollectedSpacing : BonusSpacing;
+
+    /// <summary>The strip finished building.</summary>
+    public bool IsBuilt { get; private set; }
+
+    protected override void OnEnabled()
+    {
+        Clear();
+        StartRoutine(Build());
+    }
+
+    /// <summary>Removes what an earlier enabling built.</summary>
+    public void Clear()
+    {
+        foreach (var o in _built)
+        {
+            if (o.Exists())
+            {
+                World.DestroyImmediate(o);
+            }
+        }
+
+        _built.Clear();
+        _icons.Clear();
+        IsBuilt = false;
+    }
+
+    /// <summary>Rewrites a kind's amount (the screen's reward doubling counts up the collected gold).</summary>
+    public void ShowAmount(RewardItem kind, int amount)
+    {
+        if (_icons.TryGetValue(kind, out var icon) && icon.Exists())
+        {
+            icon.ShowNum(kind, true, amount);
+        }
+    }
+
+    private IEnumerator Build()
+    {
+        if (_isCollected)
+        {
+            foreach (var item in CollectedEquipment().ToList())
+            {
+                var load = PopupServices.EquipmentCells.LoadCellTemplate(World);
+                yield return load;
+                if (Loaded(load) is not { } template)
+                {
+                    GameLog.Warning("Reward strip: no equipment card, " + item.Name + " not shown.");
+                    continue;
+                }
+
+                var card = Place(template);
+                if (card.GetComponent<EquipmentUiInfo>() is { } info)
+                {
+                    _ = info.Setup(item);
+                    info.ShowAlpha(0f);
+                }
+
+                PushIn(card, 0.8f);
+            }
+        }
+
+        var entries = (_isCollected ? ResourcesEarned() : EndBonus()).Where(e => e.Value > 0).ToList();
+        var shown = new List<(RewardItem Kind, int Amount, ItemInfoIcon Icon)>(entries.Count);
+        foreach (var (kind, amount) in entries)
+        {
+            if (!Enum.IsDefined(typeof(RewardItem), kind))
+            {
+                GameLog.Warning("Reward strip: unknown reward kind " + kind + " not shown.");
+                continue;
+            }
+
+            var load = PopupServices.RewardCells.LoadOne(World, kind);
+            yield return load;
+            if (Loaded(load) is not { } template)
+            {
+                // Pairing stays by entry: a kind without a cell is left out, not shown under the next kind's amount.
+                GameLog.Warning("Reward strip: no icon for " + (RewardItem)kind + ", not shown.");
+                continue;
+            }
+
+            var cell = Place(template);
+            if (cell.GetComponent<ItemInfoIcon>() is { } icon)
+            {
+                shown.Add(((RewardItem)kind, amount, icon));
+                _icons[(RewardItem)kind] = icon;
+            }
+        }
+
+        foreach (var (kind, amount, icon) in shown)
+        {
+            PushIn(icon.Object, _isCollected ? 0.8f : 1f);
+            icon.ShowNum(kind, true, amount);
+            icon.SetTextScale(TextScale);
+            yield return WaitForSecondCache.GetWFSCache(StepSeconds);
+        }
+
+        if (_isCollected && CollectedDronePart() is { } part)
+        {
+            var load = PopupServices.RewardCells.LoadOne(World, (int)RewardItem.DronePart);
+            yield return load;
+            if (Loaded(load) is { } template)
+            {
+                var cell = Place(template);
+                cell.SetActive(false);
+                cell.GetComponent<ItemInfoIcon>()?.ShowNum(RewardItem.DronePart, false, 0);
+                var drone = KroskScript.DroneSystem.DroneUI.UIItemRewardDrone.Build(cell, Vector2.Zero, 110f);
+                drone.SetIcon(part.Drone, part.Part);
+
+                // The part's own tap opens its info; the cell's kind-wide one would only say "Drone Part".
+                if (cell.GetComponent<ItemInfoButton>() is { } kindButton)
+                {
+                    kindButton.Enabled = false;
+                }
+
+                PushIn(cell, 0.8f);
+            }
+        }
+
+        IsBuilt = true;
+        GameLog.Info("Reward strip " + (_isCollected ? "collected" : "bonus") + ": " + _built.Count + " shown");
+    }
+
+    /// <summary>Instantiates a cell under the strip and moves every cell so the row stays centred.</summary>
+    private SceneObject Place(SceneObject template)
+    {
+        var cell = World.Instantiate(template, Object);
+        cell.SetActive(true);
+        _built.Add(cell);
+        for (var i = 0; i < _built.Count; i++)
+        {
+            if (_built[i].GetComponent<RectTransform>() is { } rect)
+            {
+                rect.At(new Vector2(0.5f), new Vector2((i - ((_built.Count - 1) / 2f)) * CellSpacing, 0), rect.SizeDelta);
+            }
+        }
+
+        return cell;
+    }
+
+    private static SceneObject? Loaded(Task<SceneObject?> load) => load.IsCompletedSuccessfully ? load.GetAwaiter().GetResult() : null;
+
+    private static void PushIn(SceneObject cell, float scale)
+    {
+        var cg = cell.GetOrAddComponent<CanvasGroup>();
+        UIExtension.PushIn(cg, scale, StepSeconds, StepSeconds);
+    }
+
+    private static IReadOnlyList<ItemData> DefaultEquipment() =>
+        (IReadOnlyList<ItemData>?)Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull?.ListEquipCollect ?? [];
+
+    private static IReadOnlyDictionary<int, int> DefaultEarned() =>
+        (IReadOnlyDictionary<int, int>?)InGameProgressManager.InstanceOrNull?.AllResourcesEarned ?? new Dictionary<int, int>();
+
+    private static IReadOnlyDictionary<int, int> DefaultBonus() =>
+        (IReadOnlyDictionary<int, int>?)InGameProgressManager.InstanceOrNull?.RewardEndBonus ?? new Dictionary<int, int>();
+
+    private static (int Drone, int Part)? DefaultDronePart()
+    {
+        if (!PlayerNew.Player.instanceExists || PlayerNew.Player.Instance.droneGameplayManager is not { } drones
+            || drones.droneIndexCollectedCurrentLevel < 0)
+        {
+            return null;
+        }
+
+        return (drones.droneIndexCollectedCurrentLevel, drones.partIndexCollectedCurrentLevel);
+    }
+
+    /// <summary>Back to the battle's own sources (tests).</summary>
+    public static void ResetSources()
+    {
+        CollectedEquipment = DefaultEquipment;
+        ResourcesEarned = DefaultEarned;
+        EndBonus = DefaultBonus;
+        CollectedDronePart = DefaultDronePart;
+    }
+
+    /// <summary>
+    /// A strip on its own world-space canvas (the end screens are drawn in the world), centred at
+    /// <paramref name="position"/>, drawn on <paramref name="sortingLayer"/>; inactive until the screen shows it.
+    /// </summary>
+    public static RewardItemGroup Build(World world, SceneObject parent, Vector2 position, float unitsPerCanvasUnit, string sortingLayer, bool isCollected)
+    {
+        var root = world.CreateObject(isCollected ? "RewardStripCollected" : "RewardStripBonus", parent);
+        root.SetActive(false);
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(BonusSpacing * 7, BonusSpacing);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.WorldSpace;
+        canvas.SortingLayerName = sortingLayer;
+        canvas.SortingOrder = 97;
+        root.AddComponent<UiRaycaster>();
+        root.Transform.LocalPosition = new Vector3(position, 0);
+        root.Transform.LocalScale = new Vector3(unitsPerCanvasUnit, unitsPerCanvasUnit, 1f);
+        var group = root.AddComponent<RewardItemGroup>();
+        group._isCollected = isCollected;
+        return group;
+    }
+}
