@@ -109,9 +109,9 @@ public static class Boss10Templates
         p.Manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = meteor },
-            new AttackMetricModify { attack = gatling, damageScale = 0.6f },
-            new AttackMetricModify { attack = twin, damageScale = 0.7f },
-            new AttackMetricModify { attack = oil },
+            new AttackMetricModify { attack = gatling, damageScale = 0.25f },
+            new AttackMetricModify { attack = twin, damageScale = 0.3f },
+            new AttackMetricModify { attack = oil, damageScale = 0.6f },
         ];
 
         return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.7f, 0.82f, 0.95f, 1f), new Colour(0.02f, 0.04f, 0.1f, 0f), SoundExplode,
@@ -186,6 +186,7 @@ public static class Boss10Templates
         attack._rightSpawnZones = new Boss10MeteorSpawnZone { zones = [new UiRect(0.45f, 0.05f, 0.45f, 0.3f), new UiRect(0.6f, -0.3f, 0.3f, 0.3f)] };
         attack._prefabMeteor = b.World.Templates.Get(MeteorKey);
         attack.baseNumBullets = 5;
+        attack.bulletDamageScale = 0.4f;
         attack.delayBetweenBulletShoot = 0.35f - (0.05f * d);
         attack.minMeteorIdleDuration = 0.8f;
         attack.maxMeteorIdleDuration = 2.2f;
@@ -215,9 +216,9 @@ public static class Boss10Templates
         Vector3[] barrels = [new(-0.3f, -1.1f, 0f), new(0.3f, -1.1f, 0f)];
         attack._shootersSequence =
         [
-            BigBossScaffold.FanShooter(b, o, "Stream", bullet, barrels, 1, 0, 5f + (0.5f * d), 12 + (2 * d), 0.12f, true),
+            BigBossScaffold.FanShooter(b, o, "Stream", bullet, [barrels[0]], 1, 0, 5f + (0.5f * d), 8 + (2 * d), 0.15f, true),
             BigBossScaffold.FanShooter(b, o, "Spray", bullet, barrels, 3 + d, 12, 4.2f + (0.4f * d), 6, 0.2f, true),
-            BigBossScaffold.FanShooter(b, o, "Stream2", bullet, barrels, 1, 0, 5.5f + (0.5f * d), 14 + (2 * d), 0.1f, true),
+            BigBossScaffold.FanShooter(b, o, "Stream2", bullet, [barrels[1]], 1, 0, 5.5f + (0.5f * d), 10 + (2 * d), 0.13f, true),
         ];
         return attack;
     }
@@ -236,7 +237,7 @@ public static class Boss10Templates
         attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         attack.durationAnimOpen = 0.6f;
         attack.durationAnimClose = 0.4f;
-        attack.numOfWaves = 4 + d;
+        attack.numOfWaves = 3 + d;
         attack.distanceMoveAboveTarget = 6f;
         attack._skeletonAnimation = p.Skeleton;
         attack.nameEventShot = ShotEvent;
