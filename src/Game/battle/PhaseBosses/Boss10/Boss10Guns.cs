@@ -161,6 +161,9 @@ public sealed class Boss10Attack3TwinGun : EnemyAttackBase
 
     public int Bursts { get; private set; }
 
+    /// <summary>True while shot events fire bursts.</summary>
+    public bool IsListening => _subscribed;
+
     public override void SetUp()
     {
         base.SetUp();

@@ -323,7 +323,7 @@ public sealed class Boss10Attack1MeteorFall : EnemyAttackBase
     {
         var g = gun?.Position ?? Transform.Position;
         var from = new Vector3(g.X, g.Y, 0f);
-        if (_prefabMeteor is not null && KroskObjectPool.Instance.GetGameObject(_prefabMeteor, from, Quaternion.Identity) is { } o
+        if (_prefabMeteor is not null && PhaseBossTargets.Take(_prefabMeteor, from) is { } o
             && o.GetComponent<Boss10MeteorBullet>() is { } meteor)
         {
             meteor.SetupMetric(bulletDamageScale * _damage, speedScale * _speed);

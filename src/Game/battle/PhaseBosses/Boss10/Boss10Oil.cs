@@ -211,7 +211,7 @@ public sealed class Boss10BulletOil : Component, ITriggerContactHandler, IAffect
         var at = Body.Position;
         KroskObjectPool.Instance.PlayParticleOnce(prefabVfxExplode, at);
         if (_canCreatePuddle && _prefabOilZone is not null
-            && KroskObjectPool.Instance.GetGameObject(_prefabOilZone, at, System.Numerics.Quaternion.Identity) is { } o
+            && PhaseBossTargets.Take(_prefabOilZone, at) is { } o
             && o.GetComponent<Boss10OilZone>() is { } zone)
         {
             o.Transform.LocalScale = new Vector3(_puddleScale);
@@ -475,7 +475,7 @@ public sealed class Boss10Attack4OilBubbleGun : EnemyAttackBase
         var tip = _gunTip?.Position ?? Transform.Position;
         var puddle = chanceCreatePuddleBullets > EngineRandom.Value;
         var template = puddle ? prefabBulletOilPuddle : prefabBulletOilStrike;
-        if (template is not null && KroskObjectPool.Instance.GetGameObject(template, tip, System.Numerics.Quaternion.Identity) is { } o
+        if (template is not null && PhaseBossTargets.Take(template, tip) is { } o
             && o.GetComponent<Boss10BulletOil>() is { } blob)
         {
             _bulletOils.Add(blob);

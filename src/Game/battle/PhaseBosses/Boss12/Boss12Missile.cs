@@ -156,7 +156,7 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
         Transform.EulerAngles = new Vector3(0f, 0f, UpAngle(_shootFromDirection));
         Trail(false);
         if (c.prefabTargetNotification is not null
-            && KroskObjectPool.Instance.GetGameObject(c.prefabTargetNotification, new Vector3(shootEndPosition, 0f), Quaternion.Identity) is { } o
+            && PhaseBossTargets.Take(c.prefabTargetNotification, new Vector3(shootEndPosition, 0f)) is { } o
             && o.GetComponent<Boss12MissileTargetNotification>() is { } warning)
         {
             _targetNotification = warning;

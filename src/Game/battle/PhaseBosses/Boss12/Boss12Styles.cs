@@ -155,7 +155,7 @@ public abstract class Boss12Attack1ShootStyleBase : Component
             for (var i = 0; i < count; i++)
             {
                 if (_prefabMissile is not null
-                    && KroskObjectPool.Instance.GetGameObject(_prefabMissile, ParkPosition, Quaternion.Identity) is { } o
+                    && PhaseBossTargets.Take(_prefabMissile, ParkPosition) is { } o
                     && o.GetComponent<Boss12Missile>() is { } m)
                 {
                     _batch.Add(m);
@@ -197,7 +197,7 @@ public abstract class Boss12Attack1ShootStyleBase : Component
 
     private void Launch(Vector3 gun, Vector2 turn, Vector2 vanish)
     {
-        if (_prefabMissile is null || KroskObjectPool.Instance.GetGameObject(_prefabMissile, gun, Quaternion.Identity) is not { } o
+        if (_prefabMissile is null || PhaseBossTargets.Take(_prefabMissile, gun) is not { } o
             || o.GetComponent<Boss12Missile>() is not { } m)
         {
             return;

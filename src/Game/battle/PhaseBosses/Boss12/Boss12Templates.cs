@@ -90,8 +90,8 @@ public static class Boss12Templates
         var hell = BuildBulletHell(b, root, d, p, bullet);
         p.Manager.attackMetricModifies =
         [
-            new AttackMetricModify { attack = missile },
-            new AttackMetricModify { attack = hell, damageScale = 0.6f },
+            new AttackMetricModify { attack = missile, damageScale = 0.5f },
+            new AttackMetricModify { attack = hell, damageScale = 0.4f },
         ];
         return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.75f, 0.9f, 0.78f, 1f), new Colour(0.02f, 0.06f, 0.03f, 0f), SoundExplode,
             (i, host) => Threaten(host, p, i), phase => MiniPhases(phase, missile, hell));
