@@ -202,7 +202,6 @@ public sealed class Boss12Missile : Component, ITriggerContactHandler, IAffected
 
     private void StartShoot()
     {
-        _targetNotification = null;
         var c = _config ?? new GeneralConfig();
         PhaseBossTargets.Sound(c.sfxStartShoot);
         Trail(true);

@@ -440,6 +440,9 @@ public sealed class Boss12Attack1Missile : BossAttackGeneral
 
     public int ShootCounter => _shootCounter;
 
+    /// <summary>True while shot events launch pairs.</summary>
+    public bool IsListening => _subscribed;
+
     public override void SetUp()
     {
         base.SetUp();
