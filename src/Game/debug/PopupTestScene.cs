@@ -68,6 +68,7 @@ public static class PopupTestScene
         Add("Boosters: clan boss", () => UiCustomClanBoss.Instance?.Show());
         Add("Ship tickets", () => Game.UI.SelectShipPopupUI.Show(popups));
         Add("Shop", () => popups.ShowDialogIAP(4, 0));
+        Add("Boss help", UIHelpBoss.Open);
     }
 
     private static UiText Screen(World world, out RectTransform root)

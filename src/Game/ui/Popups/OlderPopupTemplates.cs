@@ -52,6 +52,7 @@ public static class OlderPopupTemplates
         Add<UiCustomClanBoss>(world, names, UiCustomClanBoss.Fill);
         Add<ExamplePopup>(world, names, (make, root, popup, panel) => popup.content = Content(make, panel));
         Add<PopupUpdate>(world, names, PopupUpdate.Fill);
+        Add<UIHelpBoss>(world, names, UIHelpBoss.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)
