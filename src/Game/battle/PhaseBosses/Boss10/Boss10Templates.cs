@@ -154,7 +154,7 @@ public static class Boss10Templates
     {
         var first = new MiniPhaseConfig
         {
-            introduceAttack = phase > 0 ? oil : null,
+            introduceAttack = phase > 0 ? oil : meteor,
             singleAttacksCanUse = [gatling, twin, meteor],
             singleAttackDupplicationTimes = [1, 1, 1],
             ratioHPBreak = 0.5f,
