@@ -75,6 +75,7 @@ public static class PopupTestScene
         Add("Shop", () => popups.ShowDialogIAP(4, 0));
         Add("Video record", () => UIVideoRecord.Instance?.Show());
         Add("Tracking prompt", () => UIPopupATT.Instance?.Show());
+        Add("Boss help", UIHelpBoss.Open);
 #if DEBUG
         var awards = world.CreateObject("AwardCodeRequest").AddComponent<GetGiftCodeRequest>();
         Add("Award code", () => awards.Request(AwardCode, applied =>

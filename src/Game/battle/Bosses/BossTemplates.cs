@@ -44,6 +44,8 @@ public static class BossTemplates
 
         Add(world, Tutorial, BuildTutorial);
         Game.Battle.PhaseBosses.Boss3Templates.Register(world);
+        Game.Battle.PhaseBosses.Boss10Templates.Register(world);
+        Game.Battle.PhaseBosses.Boss12Templates.Register(world);
     }
 
     private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)

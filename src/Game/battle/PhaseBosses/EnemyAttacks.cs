@@ -113,6 +113,14 @@ public abstract class EnemyAttackBase : EnemyActionBase
         }
     }
 
+    /// <summary>Plays the group in replace mode at the attack's speed with its sound, and goes on after the duration at that speed (at least a frame).</summary>
+    protected void PlayAndWait(KroskScript.AIUnit.Animation.SpineAnimManager? manager, KroskScript.AIUnit.Animation.AnimAssetGroupConfig? anim, float duration, string? sfx, Action next)
+    {
+        PhaseBossTargets.Play(manager, anim, _speed);
+        PhaseBossTargets.Sound(sfx);
+        After(Math.Max(duration / PhaseBossTargets.Positive(_speed), 1f / 60f), next);
+    }
+
     /// <summary>Wave count for the difficulty: base × difficulty, halves to the even neighbour.</summary>
     public static int ScaledCount(int baseCount, float difficulty) => (int)MathF.Round(baseCount * difficulty, MidpointRounding.ToEven);
 }

@@ -77,7 +77,7 @@ public sealed class EnemyPositionConstraint
 /// Steering movement: wanders between screen zones, goes to a point (reporting arrival), follows or avoids a
 /// target. The steering force is applied once per frame, not scaled by the frame time.
 /// </summary>
-public sealed class BossMiniGeneralMoveControl : EnemyMoveBase
+public class BossMiniGeneralMoveControl : EnemyMoveBase
 {
     public enum State
     {
@@ -132,7 +132,7 @@ public sealed class BossMiniGeneralMoveControl : EnemyMoveBase
 
     private Transform Body => _mainTransform ?? Transform;
 
-    public void StartAutoMove()
+    public virtual void StartAutoMove()
     {
         ChooseNewDestination();
         _currentState = State.AUTO_MOVE;
@@ -160,6 +160,9 @@ public sealed class BossMiniGeneralMoveControl : EnemyMoveBase
     }
 
     public void StopMove() => _currentState = State.NONE;
+
+    /// <summary>Enters the wander state without choosing a new destination.</summary>
+    protected void SetAutoMove() => _currentState = State.AUTO_MOVE;
 
     /// <summary>Where the avoid mode heads for a target point: half a screen toward the other side, clamped.</summary>
     public Vector2 AvoidDestination(Vector2 targetPoint)
@@ -222,23 +225,33 @@ public sealed class BossMiniGeneralMoveControl : EnemyMoveBase
         Body.Position = new Vector3(p3.X + step.X, p3.Y + step.Y, p3.Z);
     }
 
-    private void ChooseNewDestination()
-    {
-        var columns = Math.Max(1, (int)_areaDivision.X);
-        var rows = Math.Max(1, (int)_areaDivision.Y);
-        var zones = columns * rows;
-        if (zones > 1)
-        {
-            _currentDestinationZone = (_currentDestinationZone + EngineRandom.Range(1, zones)) % zones;
-        }
+    /// <summary>The area and division a wander destination is drawn from.</summary>
+    protected virtual (UiRect Area, Vector2 Division) WanderArea => (_moveableArea, _areaDivision);
 
-        var column = _currentDestinationZone % columns;
-        var row = _currentDestinationZone / columns;
-        var a = _moveableArea;
+    protected void ChooseNewDestination()
+    {
+        var (a, division) = WanderArea;
+        _destination = PhaseScreen.ToWorld(NextCellPoint(ref _currentDestinationZone, a, division));
+        _nextTimeChangeDestination = Clock.Time + (_changeDestinationInterval / Math.Max(0.01f, _difficulty));
+    }
+
+    /// <summary>
+    /// A wander step over an area's cells (numbered row by row from its minimum corner): moves to another cell when
+    /// there are two or more and gives a uniform point inside it, in relative screen units.
+    /// </summary>
+    public static Vector2 NextCellPoint(ref int zone, UiRect a, Vector2 division)
+    {
+        var columns = Math.Max(1, (int)division.X);
+        var rows = Math.Max(1, (int)division.Y);
+        var zones = columns * rows;
+
+        // A single cell (also after a switch from a finer division) is cell 0.
+        zone = zones > 1 ? (zone + EngineRandom.Range(1, zones)) % zones : 0;
+        var column = zone % columns;
+        var row = zone / columns;
         var rx = EngineRandom.Range(a.X + (a.Width * column / columns), a.X + (a.Width * (column + 1) / columns));
         var ry = EngineRandom.Range(a.Y + (a.Height * row / rows), a.Y + (a.Height * (row + 1) / rows));
-        _destination = PhaseScreen.ToWorld(new Vector2(rx, ry));
-        _nextTimeChangeDestination = Clock.Time + (_changeDestinationInterval / Math.Max(0.01f, _difficulty));
+        return new Vector2(rx, ry);
     }
 
     public int CurrentZone => _currentDestinationZone;

@@ -54,6 +54,7 @@ public static class OlderPopupTemplates
         Add<PopupUpdate>(world, names, PopupUpdate.Fill);
         Add<UIVideoRecord>(world, names, UIVideoRecord.Fill);
         Add<UIPopupATT>(world, names, UIPopupATT.Fill);
+        Add<UIHelpBoss>(world, names, UIHelpBoss.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)

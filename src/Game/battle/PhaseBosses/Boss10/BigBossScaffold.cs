@@ -1,0 +1,218 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Ui;
+using Game.Battle.Art;
+using Game.Battle.Rewards;
+using Game.NewEnemy;
+using KroskScript.AIUnit.Animation;
+using KroskScript.AIUnit.Enemy;
+
+namespace Game.Battle.PhaseBosses;
+
+/// <summary>What every swimming phase boss template is made of; attacks and phases are added by its own builder.</summary>
+public sealed class BigBossParts
+{
+    public required SceneObject Root { get; init; }
+
+    public required EnemyHealth Health { get; init; }
+
+    public required MiniBossColliderControl Colliders { get; init; }
+
+    public required SkeletalAnimation Skeleton { get; init; }
+
+    public required SpineAnimManager Anims { get; init; }
+
+    public required Boss10MoveSwim Move { get; init; }
+
+    public required EnemyAttackManager Manager { get; init; }
+
+    public required BossMainEntity Boss { get; init; }
+
+    public required BigBossArt Art { get; init; }
+}
+
+/// <summary>
+/// Builds the common body of Boss 10 and Boss 12: collider, health, skeleton and its look, the swim control, drops,
+/// the death show, the appear and death states, and one start/loop/end state trio per phase.
+/// </summary>
+public static class BigBossScaffold
+{
+    /// <summary>The phase configs of a difficulty: HP share, damage, speed and difficulty multipliers.</summary>
+    public static (float Health, float Damage, float Speed, float Difficulty)[] Phases(float[] healthScales) =>
+        [.. healthScales.Select((h, i) => (h, 1f + (0.15f * i), 1f + (0.12f * i), 1f + (0.25f * i)))];
+
+    public static BigBossParts Begin(TemplateBuilder b, string key, int d, BigBossArt art, string name, float radius, UiRect area)
+    {
+        var root = b.Create(key);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        root.Transform.Position = new Vector3(0f, 7.6f, 0f);
+        var body = root.AddComponent<CircleCollider2D>();
+        body.Radius = radius;
+        body.IsTrigger = true;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var health = root.AddComponent<EnemyHealth>();
+        health.isBoss = true;
+        root.AddComponent<EnemyTakedDamage>();
+        root.AddComponent<MiniBossBodyInflictDamage>();
+        var colliders = root.AddComponent<MiniBossColliderControl>();
+        colliders._colliders = [body];
+        colliders.bodyInfDmgContainers = [root];
+
+        var look = b.Create("Skeleton", root);
+        var skeleton = look.AddComponent<SkeletalAnimation>();
+        skeleton.SortingOrder = 10;
+        var skin = look.AddComponent<BigBossLook>();
+        skin.skin = BigBossArt.Skins[d];
+        skin.art = art;
+        var anims = look.AddComponent<SpineAnimManager>();
+        anims.skeletonAnimation = skeleton;
+        anims.defaultMixDuration = 0.2f;
+        anims.trackAssetGroups = BigBossArt.Tracks();
+        anims.animIdle = BigBossArt.Group(BigBossArt.Idle);
+
+        var move = root.AddComponent<Boss10MoveSwim>();
+        move._mainTransform = root.Transform;
+        move._moveableArea = area;
+        move.maxSpeed = 3.5f + (0.5f * d);
+        move.maxSteeringForce = 0.12f + (0.02f * d);
+        move.distanceSpeedDown = 1.5f;
+
+        var manager = root.AddComponent<EnemyAttackManager>();
+        var boss = root.AddComponent<BossMainEntity>();
+        boss.enemyType = EnemyType.Boss;
+        boss._bossName = name;
+        boss._enemyHealth = health;
+        boss._enemyAttackManager = manager;
+        boss._colliderControl = colliders;
+        boss._baseSpeed = 1f + (0.1f * d);
+        boss._baseDifficulty = 1f + (0.25f * d);
+        health.enemy = boss;
+        boss.health = health;
+        return new BigBossParts { Root = root, Health = health, Colliders = colliders, Skeleton = skeleton, Anims = anims, Move = move, Manager = manager, Boss = boss, Art = art };
+    }
+
+    /// <summary>Adds drops, the death show, the appear and death states and the phases; leaves the template inactive.</summary>
+    public static SceneObject Finish(TemplateBuilder b, BigBossParts p, float[] healthScales, Colour fill, Colour add, string sfxExplode,
+        Func<int, SceneObject, EnemyActionSequence?> startSequence, Func<int, MiniPhaseConfig[]> miniPhases)
+    {
+        var root = p.Root;
+        var drops = root.AddComponent<BossDropBoosterOnFighting>();
+        drops.dropPoint = root.Transform;
+        drops.enemyEntity = p.Boss;
+        var dropItems = root.AddComponent<DropItemOnDieSimple>();
+        var gems = root.AddComponent<DropGemOnDie>();
+        gems.autoDropOnDie = false;
+        var dronePart = root.AddComponent<KroskScript.DroneSystem.BossDropDronePart>();
+        p.Boss._bossDropBoosterOnFighting = drops;
+
+        var fx = root.AddComponent<BossDieFX>();
+        fx.parent = root.Transform;
+        fx.timeMiniExp = 1.2f;
+        fx.preExpDur = 1.2f;
+        fx.postExpDur = 0.6f;
+        fx.moveTo = new Vector3(0f, -4f, 0f);
+        fx.rangeEXP = 1.5f;
+        fx.sfxMainExplosion = sfxExplode;
+
+        var appear = b.Create("Appear", root).AddComponent<BossStateAppearActionsSequence>();
+        appear._colliderControl = p.Colliders;
+        appear.fillColorBG = fill;
+        appear.additiveColorBG = add;
+        appear.fadeDurationBG = 1.5f;
+        var enter = appear.Object.AddComponent<EnemyMoveToPosition>();
+        enter._movement = p.Move;
+        enter._desitnationRelativePosition = new Vector2(0f, 0.5f);
+        appear._actionsSequence = new EnemyActionSequence(enter);
+        p.Boss.stateAppear = appear;
+
+        var phases = Phases(healthScales);
+        p.Boss.phaseConfigs = new PhaseConfig[phases.Length];
+        for (var i = 0; i < phases.Length; i++)
+        {
+            var (h, dmg, speed, diff) = phases[i];
+            var start = b.Create("Start" + i, root).AddComponent<BossStateStartPhase>();
+            start._actionsSequence = startSequence(i, start.Object);
+            var loop = b.Create("Loop" + i, root).AddComponent<EnemyStateLoopShuffleActions>();
+            loop._enemyAttackManager = p.Manager;
+            loop._enemyHealth = p.Health;
+            loop.miniPhaseConfigs = miniPhases(i);
+            var end = b.Create("End" + i, root).AddComponent<BossStateEndPhase>();
+            end._actionsSequence = null;
+            p.Boss.phaseConfigs[i] = new PhaseConfig
+            {
+                stateStartPhase = start,
+                stateInsidePhase = loop,
+                stateEndPhase = end,
+                healthScale = h,
+                damageScale = dmg,
+                speedScale = speed,
+                difficultyScale = diff,
+            };
+        }
+
+        var dead = b.Create("Dead", root).AddComponent<BossStateDieGeneral>();
+        dead._colliderControl = p.Colliders;
+        dead._animManager = p.Anims;
+        dead.animDying = BigBossArt.Group(BigBossArt.Dying);
+        dead.animDead = BigBossArt.Group(BigBossArt.Dead);
+        dead._bossMainEntity = p.Boss;
+        dead._bossDieFX = fx;
+        dead._bossDropDronePart = dronePart;
+        dead._dropItemOnDieSimple = dropItems;
+        dead._dropGemOnDie = gems;
+        dead.fadeDurationBG = 1.2f;
+        p.Boss.stateDead = dead;
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A gun node under the boss with a fan shot of the given bullet.</summary>
+    public static KeldSpreadNwayShot Gun(TemplateBuilder b, SceneObject parent, string name, Vector3 at, SceneObject bullet)
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = at;
+        var gun = o.AddComponent<KeldSpreadNwayShot>();
+        gun._BulletPrefab = bullet;
+        gun._AutoReleaseTime = 8f;
+        return gun;
+    }
+
+    /// <summary>A fan shooter on its own node: guns at the given points fire the same fan, repeated.</summary>
+    public static MiniBossShooterSpreadNwayShot FanShooter(TemplateBuilder b, SceneObject parent, string name, SceneObject bullet, Vector3[] guns,
+        int ways, int angle, float speed, int repeats, float delay, bool atTarget)
+    {
+        var o = b.Create(name, parent);
+        var shooter = o.AddComponent<MiniBossShooterSpreadNwayShot>();
+        var group = new SpreadNwayGunGroup();
+        for (var i = 0; i < guns.Length; i++)
+        {
+            group.guns.Add(Gun(b, o, "Gun" + i, guns[i], bullet));
+        }
+
+        shooter._gunGroupConfigs.Add(group);
+        shooter._shootPatternConfigs.Add(new SpreadNwayPattern
+        {
+            repeatTimes = repeats,
+            delayBetweenShoot = delay,
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = ways, numOfBulletsEachWay = 1, betweenAngle = angle, bulletSpeed = speed, releaseTime = 6f }],
+        });
+        shooter.isShootAtTarget = atTarget;
+        return shooter;
+    }
+
+    /// <summary>A sprite on a hazard or effect object.</summary>
+    public static SpriteRenderer Sprite(SceneObject host, Sprite sprite, Vector2 size, int order, Colour colour)
+    {
+        var r = host.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Size = size;
+        r.SortingOrder = order;
+        r.Colour = colour;
+        return r;
+    }
+}

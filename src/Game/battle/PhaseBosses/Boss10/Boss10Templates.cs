@@ -1,0 +1,356 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.Battle.Art;
+using KroskScript.AIUnit.Animation;
+using KroskScript.AIUnit.Effect;
+using KroskScript.AIUnit.Enemy;
+
+namespace Game.Battle.PhaseBosses;
+
+/// <summary>
+/// Boss 10, built in code per campaign difficulty: a swimming boss with a Gatling, a twin gun, oil blobs whose
+/// puddles darken the screen, and meteor pairs; its second phase opens angry with a lasting aura.
+/// </summary>
+public static class Boss10Templates
+{
+    public const string Normal = "Boss/Boss10";
+    public const string Hard = "Boss/Boss10Hard";
+    public const string Crazy = "Boss/Boss10Crazy";
+    public const string PuddleBlobKey = "Boss10/OilPuddleBlob";
+    public const string StrikeBlobKey = "Boss10/OilStrikeBlob";
+    public const string PuddleKey = "Boss10/OilPuddle";
+    public const string OverlayKey = "Boss10/DarkOverlay";
+    public const string MeteorKey = "Boss10/Meteor";
+    public const string ShotEvent = "shot";
+    public const string BossName = "Abyss Leviathan";
+
+    public const string SoundRoar = "Boss10Roar";
+    public const string SoundShoot = "Boss10Shoot";
+    public const string SoundExplode = "Boss10Explode";
+    public const string SoundEnterOil = "Boss10OilEnter";
+    public const string SoundExitOil = "Boss10OilExit";
+
+    public static readonly string[] Keys = [Normal, Hard, Crazy];
+
+    public static readonly float[][] HealthScales = [[0.55f, 0.45f], [0.4f, 0.35f, 0.25f], [0.35f, 0.35f, 0.3f]];
+
+    public static readonly UiRect MoveArea = new(-0.55f, 0.15f, 1.1f, 0.7f);
+
+    public static readonly Colour OilColour = new(0.12f, 0.1f, 0.16f, 0.92f);
+
+    public static readonly BigBossArt Art = new("boss10",
+        [new(96, 126), new(150, 112), new(186, 70), new(170, 24), new(120, 4), new(96, 18), new(72, 4), new(22, 24), new(6, 70), new(42, 112)],
+        [new(0.35f, 0.7f, 0.95f, 1f), new(0.95f, 0.55f, 0.35f, 1f), new(0.8f, 0.35f, 0.9f, 1f)],
+        new Colour(0.5f, 0.9f, 1f, 1f), 0.9f, [ShotEvent]);
+
+    private static readonly Lazy<Sprite> BlobSprite = new(() => BigBossArt.Paint("boss10_blob", 48, 48, p => p
+        .Glow(new Vector2(24, 24), 24, new Colour(0.4f, 0.3f, 0.6f, 1f))
+        .Circle(new Vector2(24, 24), 14, Colour.White)
+        .Circle(new Vector2(19, 29), 4, new Colour(1f, 1f, 1f, 0.7f))));
+
+    private static readonly Lazy<Sprite> PuddleSprite = new(() => BigBossArt.Paint("boss10_puddle", 96, 96, p => p
+        .Circle(new Vector2(48, 48), 46, Colour.White)
+        .Ring(new Vector2(48, 48), 44, 4, new Colour(0.6f, 0.5f, 0.9f, 1f))
+        .Circle(new Vector2(34, 58), 8, new Colour(0.7f, 0.65f, 0.9f, 0.6f))));
+
+    private static readonly Lazy<Sprite> MeteorIdleSprite = new(() => BigBossArt.Paint("boss10_meteor_idle", 48, 48, p => p
+        .Glow(new Vector2(24, 24), 24, new Colour(1f, 0.6f, 0.2f, 1f))
+        .Circle(new Vector2(24, 24), 13, new Colour(0.55f, 0.4f, 0.3f, 1f))));
+
+    private static readonly Lazy<Sprite> MeteorShootSprite = new(() => BigBossArt.Paint("boss10_meteor_shoot", 48, 64, p => p
+        .Glow(new Vector2(24, 40), 24, new Colour(1f, 0.5f, 0.15f, 1f))
+        .Polygon(new Colour(1f, 0.8f, 0.4f, 1f), new(24, 62), new(36, 36), new(24, 4), new(12, 36))
+        .Circle(new Vector2(24, 40), 12, new Colour(0.6f, 0.42f, 0.3f, 1f))));
+
+    public static void Register(World world)
+    {
+        BattleTemplates.Register(world);
+        Add(world, OverlayKey, b => EffectOverlayFade.Build(b, OverlayKey));
+        Add(world, PuddleKey, BuildPuddle);
+        Add(world, PuddleBlobKey, b => BuildBlob(b, PuddleBlobKey, true));
+        Add(world, StrikeBlobKey, b => BuildBlob(b, StrikeBlobKey, false));
+        Add(world, MeteorKey, BuildMeteor);
+        for (var d = 0; d < Keys.Length; d++)
+        {
+            var difficulty = d;
+            Add(world, Keys[d], b => Build(b, difficulty));
+        }
+    }
+
+    internal static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
+    {
+        if (!world.Templates.Contains(key))
+        {
+            world.Templates.Register(key, build);
+        }
+    }
+
+    private static SceneObject Build(TemplateBuilder b, int d)
+    {
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, BossName, 1.15f, MoveArea);
+        var root = p.Root;
+        var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
+        var guns = b.Create("Guns", root);
+        var left = b.Create("LeftGun", guns);
+        left.Transform.LocalPosition = new Vector3(-1.5f, -1f, 0f);
+        var right = b.Create("RightGun", guns);
+        right.Transform.LocalPosition = new Vector3(1.5f, -1f, 0f);
+        var tip = b.Create("GunTip", guns);
+        tip.Transform.LocalPosition = new Vector3(0f, -1.1f, 0f);
+
+        var meteor = BuildMeteorAttack(b, root, d, p, left.Transform, right.Transform);
+        var gatling = BuildGatling(b, root, d, p, bullet);
+        var twin = BuildTwinGun(b, root, d, p, bullet);
+        var oil = BuildOil(b, root, d, p, tip.Transform);
+        p.Manager.attackMetricModifies =
+        [
+            new AttackMetricModify { attack = meteor },
+            new AttackMetricModify { attack = gatling, damageScale = 0.25f },
+            new AttackMetricModify { attack = twin, damageScale = 0.3f },
+            new AttackMetricModify { attack = oil, damageScale = 0.6f },
+        ];
+
+        return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.7f, 0.82f, 0.95f, 1f), new Colour(0.02f, 0.04f, 0.1f, 0f), SoundExplode,
+            (i, host) => StartSequence(b, host, i, p), phase => MiniPhases(d, phase, meteor, gatling, twin, oil));
+    }
+
+    private static EnemyActionSequence StartSequence(TemplateBuilder b, SceneObject host, int phase, BigBossParts p)
+    {
+        if (phase == 0)
+        {
+            var play = host.AddComponent<EnemyPlayAnimation>();
+            play._spineAnimManager = p.Anims;
+            play._animationSequence =
+            [
+                new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open), duration = 0.5f, sfxOnStartAnim = SoundRoar },
+                new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close), duration = 0.5f },
+            ];
+            return new EnemyActionSequence(play);
+        }
+
+        var angry = host.AddComponent<Boss10ActionStartPhase2>();
+        angry.animManager = p.Anims;
+        angry.animAngry = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Hold);
+        angry.bossMove = p.Move;
+        angry.angryDuration = 3f;
+        angry.moveArea = new UiRect(-0.85f, 0.05f, 1.7f, 0.85f);
+        angry.maxSpeed = 7f;
+        angry.maxSteeringForce = 0.3f;
+        angry.changeDestinationInterval = 0.8f;
+        angry.sfxStartAngry = [SoundRoar];
+        angry.delayActivateAura = 1f;
+        angry.vfxAngry = Emitter(b, host, "Angry", new Colour(1f, 0.35f, 0.3f, 0.8f), 0.7f, 0.6f, 18f, false);
+        angry.vfxAura = Emitter(b, p.Root, "Aura", new Colour(0.5f, 0.85f, 1f, 0.55f), 1f, 1f, 10f, false);
+        angry.sfxActivateAura = [SoundExplode];
+        angry.shakingActivateAura = new KroskShakingTweenConfig { duration = 0.5f, strength = 0.2f, vibrato = 10 };
+        return new EnemyActionSequence(angry);
+    }
+
+    private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase meteor, EnemyAttackBase gatling, EnemyAttackBase twin, EnemyAttackBase oil)
+    {
+        var first = new MiniPhaseConfig
+        {
+            introduceAttack = phase > 0 ? oil : meteor,
+            singleAttacksCanUse = [gatling, twin, meteor],
+            singleAttackDupplicationTimes = [1, 1, 1],
+            ratioHPBreak = 0.5f,
+        };
+        var second = new MiniPhaseConfig
+        {
+            singleAttacksCanUse = [gatling, twin, meteor, oil],
+            singleAttackDupplicationTimes = [1, 1, 1 + (d / 2), 1],
+            shuffleFromStart = true,
+        };
+        return [first, second];
+    }
+
+    private static Boss10Attack1MeteorFall BuildMeteorAttack(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Transform left, Transform right)
+    {
+        var attack = b.Create("MeteorFall", root).AddComponent<Boss10Attack1MeteorFall>();
+        attack.attackName = "MeteorFall";
+        attack._bossMove = p.Move;
+        attack._animManager = p.Anims;
+        attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        attack.animShoot = BigBossArt.Group(BigBossArt.Shoot);
+        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        attack.durationAnimOpen = 0.5f;
+        attack.durationAnimClose = 0.5f;
+        attack._leftGun = left;
+        attack._rightGun = right;
+        attack._leftSpawnZones = new Boss10MeteorSpawnZone { zones = [new UiRect(-0.9f, 0.05f, 0.45f, 0.3f), new UiRect(-0.9f, -0.3f, 0.3f, 0.3f)] };
+        attack._rightSpawnZones = new Boss10MeteorSpawnZone { zones = [new UiRect(0.45f, 0.05f, 0.45f, 0.3f), new UiRect(0.6f, -0.3f, 0.3f, 0.3f)] };
+        attack._prefabMeteor = b.World.Templates.Get(MeteorKey);
+        attack.baseNumBullets = 5;
+        attack.bulletDamageScale = 0.4f;
+        attack.delayBetweenBulletShoot = 0.35f - (0.05f * d);
+        attack.minMeteorIdleDuration = 0.8f;
+        attack.maxMeteorIdleDuration = 2.2f;
+        attack.waitAfterShoot = 3.5f;
+        attack.sfxShoot = SoundShoot;
+        return attack;
+    }
+
+    private static Boss10Attack2Gatling BuildGatling(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
+    {
+        var o = b.Create("Gatling", root);
+        var attack = o.AddComponent<Boss10Attack2Gatling>();
+        attack.attackName = "Gatling";
+        attack._mainTransform = root.Transform;
+        attack._bossMove = p.Move;
+        attack._animManager = p.Anims;
+        attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
+        attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        attack.durationAnimOpen = 0.5f;
+        attack.durationAnimClose = 0.5f;
+        attack.delayBetweenWave = 0.6f;
+        attack._offsetToTarget = 7f;
+        attack.sfxOpen = SoundRoar;
+        Vector3[] barrels = [new(-0.3f, -1.1f, 0f), new(0.3f, -1.1f, 0f)];
+        attack._shootersSequence =
+        [
+            BigBossScaffold.FanShooter(b, o, "Stream", bullet, [barrels[0]], 1, 0, 5f + (0.5f * d), 8 + (2 * d), 0.15f, true),
+            BigBossScaffold.FanShooter(b, o, "Spray", bullet, barrels, 3 + d, 12, 4.2f + (0.4f * d), 6, 0.2f, true),
+            BigBossScaffold.FanShooter(b, o, "Stream2", bullet, [barrels[1]], 1, 0, 5.5f + (0.5f * d), 10 + (2 * d), 0.13f, true),
+        ];
+        return attack;
+    }
+
+    private static Boss10Attack3TwinGun BuildTwinGun(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
+    {
+        var o = b.Create("TwinGun", root);
+        var attack = o.AddComponent<Boss10Attack3TwinGun>();
+        attack.attackName = "TwinGun";
+        attack._mainTransform = root.Transform;
+        attack._bossMove = p.Move;
+        attack._animManager = p.Anims;
+        attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        attack.durationAnimOpen = 0.6f;
+        attack.durationAnimClose = 0.4f;
+        attack.numOfWaves = 3 + d;
+        attack.distanceMoveAboveTarget = 6f;
+        attack._skeletonAnimation = p.Skeleton;
+        attack.nameEventShot = ShotEvent;
+        attack._shooter = BigBossScaffold.FanShooter(b, o, "Twin", bullet, [new(-1.5f, -1.2f, 0f), new(1.5f, -1.2f, 0f)], 3 + d, 15, 4f + (0.4f * d), 1, 0f, true);
+        return attack;
+    }
+
+    private static Boss10Attack4OilBubbleGun BuildOil(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Transform tip)
+    {
+        var o = b.Create("OilBubbleGun", root);
+        var attack = o.AddComponent<Boss10Attack4OilBubbleGun>();
+        attack.attackName = "OilBubbleGun";
+        attack._bossMove = p.Move;
+        attack._animManager = p.Anims;
+        attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        attack.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
+        attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        attack.durationAnimOpen = 0.5f;
+        attack.durationAnimClose = 0.5f;
+        attack.prepareDuration = 0.8f;
+        attack._vfxPrepare = Emitter(b, o, "Prepare", new Colour(0.5f, 0.4f, 0.8f, 0.8f), 0.5f, 0.5f, 20f, false);
+        attack._prefabDarkOverlay = b.World.Templates.Get(OverlayKey);
+        attack._gunTip = tip;
+        attack.prefabBulletOilPuddle = b.World.Templates.Get(PuddleBlobKey);
+        attack.prefabBulletOilStrike = b.World.Templates.Get(StrikeBlobKey);
+        attack.baseNumBullets = 8;
+        attack.waitTimeBetweenShoot = 0.7f;
+        attack.bulletFlyDuration = 3.5f;
+        attack.puddleExistDuration = 6f;
+        attack.puddleScale = 1f;
+        attack.initVelocity = new Vector2(0f, -2f);
+        attack.waitAfterShoot = 1.5f;
+        attack.sfxShoot = SoundShoot;
+        attack.sfxEnterPuddle = SoundEnterOil;
+        attack.sfxExitPuddle = SoundExitOil;
+        return attack;
+    }
+
+    private static SceneObject BuildPuddle(TemplateBuilder b)
+    {
+        var root = b.Create(PuddleKey);
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        BigBossScaffold.Sprite(root, PuddleSprite.Value, new Vector2(1.6f, 1.6f), 4, OilColour);
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.75f;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var zone = root.AddComponent<Boss10OilZone>();
+        zone.vfxOilPuddle = Emitter(b, root, "Bubbles", new Colour(0.45f, 0.35f, 0.7f, 0.7f), 0.25f, 1f, 4f, true);
+        zone.sfxSpawn = "Boss10OilSplash";
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildBlob(TemplateBuilder b, string key, bool puddle)
+    {
+        var root = b.Create(key);
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        BigBossScaffold.Sprite(root, BlobSprite.Value, new Vector2(0.6f, 0.6f), 9, puddle ? new Colour(0.55f, 0.45f, 0.85f, 1f) : new Colour(0.9f, 0.5f, 0.9f, 1f));
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.24f;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var blob = root.AddComponent<Boss10BulletOil>();
+        blob._prefabOilZone = puddle ? b.World.Templates.Get(PuddleKey) : null;
+        blob._moveableArea = new UiRect(-0.85f, -0.85f, 1.7f, 1.5f);
+        blob._areaDivision = new Vector2(2, 3);
+        blob._changeDestinationInterval = 1.2f;
+        blob.maxFlySpeed = 1.8f;
+        blob.maxSteeringForce = 0.05f;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildMeteor(TemplateBuilder b)
+    {
+        var root = b.Create(MeteorKey);
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sprite = BigBossScaffold.Sprite(root, MeteorIdleSprite.Value, new Vector2(1.2f, 1.2f), 9, Colour.White);
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.4f;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var meteor = root.AddComponent<Boss10MeteorBullet>();
+        meteor._spriteRenderer = sprite;
+        meteor._collider = col;
+        meteor.spriteOnIdle = MeteorIdleSprite.Value;
+        meteor.spriteOnShoot = MeteorShootSprite.Value;
+        meteor.sfxPrepare = "Boss10MeteorWarn";
+        meteor.durationShoot = 2.2f;
+        meteor.distanceShoot = 14f;
+        root.SetActive(false);
+        return root;
+    }
+
+    internal static ParticleEffect Emitter(TemplateBuilder b, SceneObject parent, string name, Colour colour, float size, float life, float rate, bool playOnAwake)
+    {
+        var o = b.Create(name, parent);
+        var p = o.AddComponent<ParticleEffect>();
+        p.Sprite = TeskBrailo.CaptainArt.GlowSprite;
+        p.StartColour = colour;
+        p.StartSize = new MinMax(size * 0.6f, size);
+        p.StartLifetime = new MinMax(life * 0.7f, life);
+        p.StartSpeed = new MinMax(0.3f, 1f);
+        p.ShapeRadius = 0.6f;
+        p.ShapeAngle = 180f;
+        p.EmissionRate = rate;
+        p.PlayOnAwake = playOnAwake;
+        p.MaxParticles = 48;
+        p.SortingOrder = 11;
+        p.SimulationSpace = ParticleSpace.World;
+        return p;
+    }
+}

@@ -1,0 +1,572 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Timing;
+using Engine.Ui;
+using KroskScript.AIUnit.Animation;
+using EngineRandom = Game.Util.EngineRandom;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.AIUnit.Enemy;
+
+/// <summary>
+/// A way of sending aimed missiles: how many shot events it lasts, and a strike routine (on this component) that
+/// sends its waves of missiles, each after its warning. Each shot event also launches a mirrored pair of launch missiles.
+/// </summary>
+public abstract class Boss12Attack1ShootStyleBase : Component
+{
+    /// <summary>Where missiles wait before their strike starts: below the field.</summary>
+    public static readonly Vector3 ParkPosition = new(0f, -20f, 0f);
+
+    public float _damage = 1f;
+    public float _speed = 1f;
+    public float _difficulty = 1f;
+    public Transform? _target;
+    public SceneObject? _prefabMissile;
+    public float delayAfterShootStyle = 1f;
+    public float ScaleNumOfShootRequired = 1f;
+    public int numOfWaves = 1;
+    public float delayShootTarget = 3f;
+    public float delayBetweenWave = 2.5f;
+    public float delayBetweenBulletInWave = 0.1f;
+
+    // Copied with the template (a reset field would lose its initial value).
+    protected readonly List<Boss12Missile> _spawnedMissiles = [];
+
+    // Copied with the template (a reset field would lose its initial value).
+    private readonly List<Boss12Missile> _batch = [];
+
+    [NotCopied]
+    private Boss12Missile.GeneralConfig? _config;
+
+    [NotCopied]
+    private Routine? _routine;
+
+    [NotCopied]
+    private Action<Boss12Missile>? _onExploded;
+
+    public abstract int NumOfShootsRequired { get; }
+
+    /// <summary>Aimed missiles of one wave.</summary>
+    public abstract int MissilesPerWave { get; }
+
+    public IReadOnlyList<Boss12Missile> SpawnedMissiles => _spawnedMissiles;
+
+    public Boss12Missile.GeneralConfig? Config => _config;
+
+    public bool IsStriking => _routine is { IsRunning: true };
+
+    /// <summary>Aimed missiles started by the strike routine so far.</summary>
+    public int MissilesSent { get; private set; }
+
+    public void SetUpMetric(float damage, float speed, float difficulty, Boss12Missile.GeneralConfig? config)
+    {
+        _damage = damage;
+        _speed = speed;
+        _difficulty = difficulty;
+        _config = config;
+    }
+
+    public virtual void SetupOnStartShoot(Transform? target)
+    {
+        _target = target;
+        StopStrike();
+        MissilesSent = 0;
+        _routine = StartRoutine(StrikeRoutine());
+    }
+
+    /// <summary>Launches the mirrored pair of launch missiles from the two gun positions.</summary>
+    public virtual void Shoot(Vector3 gunPositionLeft, Vector3 gunPositionRight)
+    {
+        var c = _config ?? new Boss12Missile.GeneralConfig();
+        var (o, v) = (c.offsetToTurningPoint, c.offsetToVanishPoint);
+        Launch(gunPositionLeft, new Vector2(-o.X, o.Y), new Vector2(-v.X, v.Y));
+        Launch(gunPositionRight, o, v);
+    }
+
+    /// <summary>Stops the strike routine and cancels every live aimed missile with its warning.</summary>
+    public void DestroyShoots()
+    {
+        StopStrike();
+        for (var i = 0; i < _spawnedMissiles.Count; i++)
+        {
+            if (_spawnedMissiles[i].Object.ActiveSelf)
+            {
+                _spawnedMissiles[i].Cancel();
+            }
+        }
+
+        _spawnedMissiles.Clear();
+    }
+
+    public void OnMissileExploded(Boss12Missile missile) => _spawnedMissiles.Remove(missile);
+
+    /// <summary>Called once when the routine reaches its first wave.</summary>
+    protected virtual void OnFirstWave()
+    {
+    }
+
+    /// <summary>Called before a wave's missiles are started.</summary>
+    protected virtual void OnStartWave(int count)
+    {
+    }
+
+    /// <summary>The impact point (world units) and strike direction of missile i of the wave.</summary>
+    protected abstract (Vector2 Point, Vector2 Direction) Aim(int i);
+
+    /// <summary>Missiles started together before an in-wave wait (the gate starts a pair at a time).</summary>
+    protected virtual int MissilesPerStep => 1;
+
+    protected static Vector2 RandomInsideUnitCircle()
+    {
+        var angle = EngineRandom.Range(0f, MathF.PI * 2f);
+        var r = MathF.Sqrt(EngineRandom.Value);
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+    }
+
+    protected static Vector2 ToWorld(float x, float y) => PhaseScreen.ToWorld(new Vector2(x, y));
+
+    private void StopStrike()
+    {
+        if (_routine is not null)
+        {
+            StopRoutine(_routine);
+            _routine = null;
+        }
+    }
+
+    private IEnumerator StrikeRoutine()
+    {
+        var speed = PhaseBossTargets.Positive(_speed);
+        yield return Wait.Seconds(delayShootTarget / speed);
+        var between = delayBetweenWave / speed;
+        var inWave = delayBetweenBulletInWave / speed;
+        OnFirstWave();
+        _onExploded ??= OnMissileExploded;
+        for (var w = 0; w < numOfWaves; w++)
+        {
+            var count = MissilesPerWave;
+            _batch.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                if (_prefabMissile is not null
+                    && PhaseBossTargets.Take(_prefabMissile, ParkPosition) is { } o
+                    && o.GetComponent<Boss12Missile>() is { } m)
+                {
+                    _batch.Add(m);
+                }
+            }
+
+            OnStartWave(_batch.Count);
+            var step = Math.Max(1, MissilesPerStep);
+            for (var i = 0; i < _batch.Count; i++)
+            {
+                var m = _batch[i];
+                m.SetUpMetric(_damage, _speed, _difficulty, _config);
+                var (point, direction) = Aim(i);
+                m.StartAimShoot(point, direction, _onExploded);
+                MissilesSent++;
+                if ((i + 1) % step == 0 && i + 1 < _batch.Count && inWave > 0f)
+                {
+                    yield return Wait.Seconds(inWave);
+                }
+            }
+
+            for (var i = 0; i < _batch.Count; i++)
+            {
+                if (_batch[i].Object.ActiveSelf && !_batch[i].HasExploded)
+                {
+                    _spawnedMissiles.Add(_batch[i]);
+                }
+            }
+
+            _batch.Clear();
+            if (w + 1 < numOfWaves)
+            {
+                yield return Wait.Seconds(between);
+            }
+        }
+
+        _routine = null;
+    }
+
+    private void Launch(Vector3 gun, Vector2 turn, Vector2 vanish)
+    {
+        if (_prefabMissile is null || PhaseBossTargets.Take(_prefabMissile, gun) is not { } o
+            || o.GetComponent<Boss12Missile>() is not { } m)
+        {
+            return;
+        }
+
+        m.SetUpMetric(_damage, _speed, _difficulty, _config);
+        var g = new Vector2(gun.X, gun.Y);
+        m.StartFly(gun, new Vector3(g + turn, gun.Z), new Vector3(g + vanish, gun.Z));
+    }
+}
+
+/// <summary>Waves of missiles converging on the ship's position of the wave from evenly spread directions.</summary>
+public sealed class Boss12Attack1ShootStyleCenterTarget : Boss12Attack1ShootStyleBase
+{
+    public int numOfBulletsEachWave = 3;
+    public float distanceOffsetToTarget;
+    public UiRect clampTargetPosition = new(-1f, -1f, 2f, 2f);
+
+    [NotCopied]
+    private float _startAngle;
+
+    [NotCopied]
+    private Vector2 _lock;
+
+    public Boss12Attack1ShootStyleCenterTarget() => numOfWaves = 3;
+
+    public override int NumOfShootsRequired =>
+        (int)MathF.Round(ScaleNumOfShootRequired * (numOfWaves * (numOfBulletsEachWave / 2)), MidpointRounding.ToEven);
+
+    public override int MissilesPerWave => numOfBulletsEachWave;
+
+    protected override void OnStartWave(int count)
+    {
+        _startAngle = EngineRandom.Range(0f, 360f);
+        var t = _target?.Position ?? Vector3.Zero;
+        var (min, max) = EnemyPositionConstraint.WorldBounds(clampTargetPosition);
+        _lock = Vector2.Clamp(new Vector2(t.X, t.Y), min, max);
+    }
+
+    protected override (Vector2 Point, Vector2 Direction) Aim(int i)
+    {
+        var angle = (_startAngle + (360f / Math.Max(1, numOfBulletsEachWave) * i)) * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        return (_lock + (d * distanceOffsetToTarget), d);
+    }
+}
+
+/// <summary>Two rows of missiles striking the long edges of a corridor placed and turned at random; the corridor stays clear.</summary>
+public sealed class Boss12Attack1ShootStyleGate : Boss12Attack1ShootStyleBase
+{
+    public int numOfBulletsEachGateSide = 12;
+    public float gateWidth = 3f;
+    public float gateLength = 15f;
+    public UiRect gatePositionLimit = new(-1f, -1f, 2f, 2f);
+    public float bulletPositionNoiseScale = 1f;
+    public float bulletPositionNoiseStrength = 1f;
+    public float randomBulletDirectionStrength = 0.1f;
+
+    // Copied with the template (a reset field would lose its initial value).
+    private int[] _orderA = [];
+
+    // Copied with the template (a reset field would lose its initial value).
+    private int[] _orderB = [];
+
+    [NotCopied]
+    private Vector2 _centre;
+
+    [NotCopied]
+    private Vector2 _axis;
+
+    [NotCopied]
+    private Vector2 _normal;
+
+    public override int NumOfShootsRequired =>
+        (int)MathF.Round(ScaleNumOfShootRequired * numOfBulletsEachGateSide * numOfWaves, MidpointRounding.ToEven);
+
+    public override int MissilesPerWave => 2 * numOfBulletsEachGateSide;
+
+    public Vector2 Centre => _centre;
+
+    public Vector2 Axis => _axis;
+
+    protected override int MissilesPerStep => 2;
+
+    /// <summary>Where missile k of a side stands along the edge: evenly from end to end, the middle with one per side.</summary>
+    public float AlongEdge(int k) => numOfBulletsEachGateSide > 1
+        ? (-gateLength / 2f) + (gateLength / (numOfBulletsEachGateSide - 1) * k)
+        : 0f;
+
+    protected override void OnStartWave(int count)
+    {
+        var (min, max) = EnemyPositionConstraint.WorldBounds(gatePositionLimit);
+        _centre = new Vector2(EngineRandom.Range(min.X, max.X), EngineRandom.Range(min.Y, max.Y));
+        var theta = EngineRandom.Range(0f, 360f) * MathF.PI / 180f;
+        _axis = new Vector2(MathF.Cos(theta), MathF.Sin(theta));
+        _normal = new Vector2(-_axis.Y, _axis.X);
+        var n = numOfBulletsEachGateSide;
+        if (_orderA.Length != n)
+        {
+            _orderA = new int[n];
+            _orderB = new int[n];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            _orderA[i] = i;
+            _orderB[i] = i;
+        }
+
+        ZuExtensionMethods.Shuffle(_orderA);
+        ZuExtensionMethods.Shuffle(_orderB);
+    }
+
+    protected override (Vector2 Point, Vector2 Direction) Aim(int i)
+    {
+        var pair = i / 2;
+        var sideA = i % 2 == 0;
+        var k = sideA ? _orderA[pair] : _orderB[pair];
+        var p = _centre + (_axis * AlongEdge(k)) + (_normal * (sideA ? gateWidth / 2f : -gateWidth / 2f));
+        var s = bulletPositionNoiseScale;
+        var strength = bulletPositionNoiseStrength;
+        p.X += strength * ((2f * PerlinNoise.Sample(s * p.X, s * p.Y)) - 1f);
+        p.Y += strength * ((2f * PerlinNoise.Sample(s * p.Y, s * p.X)) - 1f);
+        var r = RandomInsideUnitCircle() * randomBulletDirectionStrength;
+        return (p, sideA ? r - _normal : _normal + r);
+    }
+}
+
+/// <summary>Missiles striking a random share of a grid's cells over the field, all from one random direction.</summary>
+public sealed class Boss12Attack1ShootStyleRain : Boss12Attack1ShootStyleBase
+{
+    public UiRect bulletPositionLimit = new(-1f, -1f, 2f, 2f);
+    public Vector2 areaDivision = new(4, 6);
+    public float bulletFillPercentage = 0.7f;
+    public float positionRandomness = 0.5f;
+    public float randomBulletDirectionStrength = 0.1f;
+
+    // Copied with the template (a reset field would lose its initial value).
+    private int[] _cells = [];
+
+    [NotCopied]
+    private Vector2 _cellSize;
+
+    [NotCopied]
+    private Vector2 _direction;
+
+    public override int NumOfShootsRequired =>
+        (int)MathF.Round(ScaleNumOfShootRequired * bulletFillPercentage * Columns * Rows * 0.5f * numOfWaves, MidpointRounding.ToEven);
+
+    public override int MissilesPerWave => (int)MathF.Round(bulletFillPercentage * Columns * Rows, MidpointRounding.ToEven);
+
+    private int Columns => Math.Max(1, (int)areaDivision.X);
+
+    private int Rows => Math.Max(1, (int)areaDivision.Y);
+
+    protected override void OnFirstWave() =>
+        _cellSize = new Vector2(bulletPositionLimit.Width / Columns, bulletPositionLimit.Height / Rows);
+
+    protected override void OnStartWave(int count)
+    {
+        var theta = EngineRandom.Range(0f, 360f) * MathF.PI / 180f;
+        _direction = new Vector2(MathF.Cos(theta), MathF.Sin(theta));
+        var n = Columns * Rows;
+        if (_cells.Length != n)
+        {
+            _cells = new int[n];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            _cells[i] = i;
+        }
+
+        ZuExtensionMethods.Shuffle(_cells);
+    }
+
+    protected override (Vector2 Point, Vector2 Direction) Aim(int i)
+    {
+        var k = _cells[i % _cells.Length];
+        var column = k % Columns;
+        var row = k / Columns;
+        var jx = EngineRandom.Range(-positionRandomness, positionRandomness);
+        var jy = EngineRandom.Range(-positionRandomness, positionRandomness);
+        var x = bulletPositionLimit.X + (_cellSize.X * (column + 0.5f + (jx * 0.5f)));
+        var y = bulletPositionLimit.Y + (_cellSize.Y * (row + 0.5f + (jy * 0.5f)));
+        return (ToWorld(x, y), _direction + (RandomInsideUnitCircle() * randomBulletDirectionStrength));
+    }
+}
+
+/// <summary>
+/// Boss 12's missile attack: while it shoots, each shot event launches a mirrored pair of launch missiles, and the
+/// active style sends its aimed missiles; several styles per attack from a list shuffled whenever used up.
+/// </summary>
+public sealed class Boss12Attack1Missile : BossAttackGeneral
+{
+    public Boss10MoveSwim? bossMove;
+    public float offsetToTarget = 10f;
+    public AnimAssetGroupConfig? animHold;
+    public AnimAssetGroupConfig? animShoot;
+    public Transform[] leftGunTips = [];
+    public Transform[] rightGunTips = [];
+    public int numOfShootStylesEachWave = 3;
+    public float delayBeforeShoot;
+    public float delayAfterShoot = 5f;
+    public Boss12Missile.GeneralConfig missileGeneralConfig = new();
+    public SkeletalAnimation? _skeletonAnimation;
+    public string nameEventShot1 = "";
+    public string nameEventShot2 = "";
+    public string nameEventShot3 = "";
+    public Boss12Attack1ShootStyleBase[] shootStyles = [];
+    public bool isShuffleStylesOnStart = true;
+
+    // Copied with the template (a reset field would lose its initial value).
+    private string?[] _eventShots = [];
+
+    [NotCopied]
+    private int _shootStyleIndexPointer;
+
+    [NotCopied]
+    private int _shootStyleCounter;
+
+    [NotCopied]
+    private int _shootCounter;
+
+    [NotCopied]
+    private bool _subscribed;
+
+    [NotCopied]
+    private SkeletonEventSwitch? _events;
+
+    [NotCopied]
+    private Action? _shoot;
+
+    [NotCopied]
+    private Action? _finishShoot;
+
+    public Boss12Attack1ShootStyleBase? CurrentStyle => shootStyles.Length > 0 ? shootStyles[_shootStyleIndexPointer] : null;
+
+    public int StylesPlayed => _shootStyleCounter;
+
+    public int ShootCounter => _shootCounter;
+
+    /// <summary>True while shot events launch pairs.</summary>
+    public bool IsListening => _subscribed;
+
+    public override void SetUp()
+    {
+        base.SetUp();
+        var data = _skeletonAnimation?.Data;
+        _eventShots = [.. new[] { nameEventShot1, nameEventShot2, nameEventShot3 }.Select(n => data is not null && !string.IsNullOrEmpty(n) && data.EventTypes.ContainsKey(n) ? n : null)];
+        if (isShuffleStylesOnStart)
+        {
+            ZuExtensionMethods.Shuffle(shootStyles);
+        }
+
+        _shootStyleIndexPointer = 0;
+    }
+
+    protected override void StartAttack()
+    {
+        base.StartAttack();
+        bossMove?.StartAutoMoveAvoidTarget(_target, new Vector2(0f, offsetToTarget));
+    }
+
+    protected override void StartShoot()
+    {
+        _shootCounter = 0;
+        _shootStyleCounter = 0;
+        PhaseBossTargets.Play(_animManager, animHold, _speed);
+        After(delayBeforeShoot / PhaseBossTargets.Positive(_speed), _shoot ??= Shoot);
+    }
+
+    /// <summary>A skeleton event reached the attack: the three shot events launch a pair each.</summary>
+    public void OnAnimationEvent(SkeletalEvent e)
+    {
+        if (!_subscribed || !IsDoing || Array.IndexOf(_eventShots, e.Name) < 0 || CurrentStyle is not { } style)
+        {
+            return;
+        }
+
+        var left = leftGunTips.Length > 0 ? leftGunTips[_shootCounter % leftGunTips.Length].Position : Transform.Position;
+        var right = rightGunTips.Length > 0 ? rightGunTips[_shootCounter % rightGunTips.Length].Position : Transform.Position;
+        style.Shoot(left, right);
+        _shootCounter++;
+
+        // At least: a style that needs no shot event ends on the first one.
+        if (_shootCounter >= style.NumOfShootsRequired)
+        {
+            StyleDone(style);
+        }
+    }
+
+    protected override void OnFinishedAction()
+    {
+        base.OnFinishedAction();
+        bossMove?.StopMove();
+    }
+
+    protected override void OnCanceledAction()
+    {
+        base.OnCanceledAction();
+        bossMove?.StopMove();
+        AdvanceStyle();
+        Subscribe(false);
+    }
+
+    public override void OnEndPhase()
+    {
+        base.OnEndPhase();
+        foreach (var s in shootStyles)
+        {
+            s.DestroyShoots();
+        }
+    }
+
+    protected override void OnDisabled() => Subscribe(false);
+
+    private void Shoot()
+    {
+        if (CurrentStyle is not { } style)
+        {
+            FinishShoot();
+            return;
+        }
+
+        Subscribe(true);
+        PhaseBossTargets.Play(_animManager, animShoot, _speed);
+        style.SetUpMetric(_damage, _speed, _difficulty, missileGeneralConfig);
+        style.SetupOnStartShoot(_target);
+    }
+
+    private void StyleDone(Boss12Attack1ShootStyleBase style)
+    {
+        _shootCounter = 0;
+        var pause = style.delayAfterShootStyle;
+        AdvanceStyle();
+        Subscribe(false);
+        PhaseBossTargets.Play(_animManager, animHold, _speed);
+        _shootStyleCounter++;
+        var speed = PhaseBossTargets.Positive(_speed);
+        if (_shootStyleCounter < numOfShootStylesEachWave)
+        {
+            After(pause / speed, _shoot ??= Shoot);
+        }
+        else
+        {
+            After((pause + delayAfterShoot) / speed, _finishShoot ??= FinishShoot);
+        }
+    }
+
+    private void AdvanceStyle()
+    {
+        if (shootStyles.Length == 0)
+        {
+            return;
+        }
+
+        _shootStyleIndexPointer++;
+        if (_shootStyleIndexPointer >= shootStyles.Length)
+        {
+            ZuExtensionMethods.Shuffle(shootStyles);
+            _shootStyleIndexPointer = 0;
+        }
+    }
+
+    // The flag is the shooting flag: events count only while it is set.
+    private void Subscribe(bool on)
+    {
+        _subscribed = on;
+        (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(_skeletonAnimation, on);
+    }
+}

@@ -1,0 +1,399 @@
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Game.Battle.Seams;
+using KroskScript.AIUnit.Animation;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.AIUnit.Enemy;
+
+/// <summary>
+/// An attack that opens its gun, lets a subclass shoot (<see cref="StartShoot"/>, ending in <see cref="FinishShoot"/>),
+/// then closes the gun and finishes without the post-steps.
+/// </summary>
+public abstract class BossAttackGeneral : EnemyAttackBase
+{
+    public Transform? _mainTransform;
+    public SpineAnimManager? _animManager;
+    public AnimAssetGroupConfig? animOpen;
+    public float durationAnimOpen = 1f;
+    public string? sfxOpen;
+    public AnimAssetGroupConfig? animClose;
+    public float durationAnimClose = 1f;
+    public string? sfxClose;
+    public Transform? _target;
+
+    [NotCopied]
+    private Action? _startShoot;
+
+    [NotCopied]
+    private Action? _finishAction;
+
+    public override void SetUp()
+    {
+        base.SetUp();
+        _target ??= PhaseBossTargets.Player(World);
+    }
+
+    protected abstract void StartShoot();
+
+    protected override void StartAttack()
+    {
+        _target ??= PhaseBossTargets.Player(World);
+        PlayAndWait(_animManager, animOpen, durationAnimOpen, sfxOpen, _startShoot ??= StartShoot);
+    }
+
+    /// <summary>Closes the gun, then ends the step straight away (no post-steps).</summary>
+    protected void FinishShoot() => PlayAndWait(_animManager, animClose, durationAnimClose, sfxClose, _finishAction ??= FinishAction);
+
+    protected override void OnFinishedAction() => _animManager?.DoIdle();
+
+    protected override void OnCanceledAction()
+    {
+        base.OnCanceledAction();
+        _animManager?.DoIdle();
+    }
+
+    /// <summary>Plays the group at the attack's speed with its sound and goes on after the duration at that speed.</summary>
+}
+
+/// <summary>
+/// Waves of shooters, fired on named skeleton events (a shooter per event, in turn) or all at once, with open, hold,
+/// shoot and close animations.
+/// </summary>
+public class BossAttackBulletHell : EnemyAttackBase
+{
+    public Transform? _mainTransform;
+    public Transform? _target;
+    public SpineAnimManager? _animManager;
+    public AnimAssetGroupConfig? animOpen;
+    public float durationAnimOpen = 1f;
+    public bool isOpenCloseGunEachWave = true;
+    public AnimAssetGroupConfig? animHold;
+    public AnimAssetGroupConfig? animShoot;
+    public AnimAssetGroupConfig? animClose;
+    public float durationAnimClose = 1f;
+    public string? sfxOpen;
+    public string? sfxClose;
+    public MiniBossShooterBase[] _shooters = [];
+    public ParticleEffect[] _vfxAttackings = [];
+    public int numOfWaves = 5;
+    public float delayBetweenWave;
+    public float delayBeforeShoot;
+    public float delayAfterAllWaves;
+    public bool isUseShootEvents = true;
+    public SkeletalAnimation? _skeletonAnimation;
+    public string[] nameEventShots = [];
+    public int numEventsUsed = 1;
+
+    // Copied with the template (a reset field would lose its initial value).
+    private string?[] _eventShots = [];
+
+    [NotCopied]
+    private int _shooterIndexPointer;
+
+    [NotCopied]
+    private int _countWaves;
+
+    [NotCopied]
+    private int _countShootsUsed;
+
+    [NotCopied]
+    private bool _subscribed;
+
+    [NotCopied]
+    private SkeletonEventSwitch? _events;
+
+    [NotCopied]
+    private Action? _prepare;
+
+    [NotCopied]
+    private Action? _startShoot;
+
+    [NotCopied]
+    private Action? _startWave;
+
+    [NotCopied]
+    private Action? _waitNext;
+
+    [NotCopied]
+    private Action? _allDone;
+
+    [NotCopied]
+    private Action? _finish;
+
+    [NotCopied]
+    private Action? _shooterDone;
+
+    public int CountWaves => _countWaves;
+
+    public override void SetUp()
+    {
+        base.SetUp();
+        _target ??= PhaseBossTargets.Player(World);
+        foreach (var s in _shooters)
+        {
+            s.SetUp(_mainTransform ?? Transform, _target);
+        }
+
+        var data = _skeletonAnimation?.Data;
+        _eventShots = [.. nameEventShots.Select(n => data is not null && data.EventTypes.ContainsKey(n) ? n : null)];
+    }
+
+    protected override void StartAttack()
+    {
+        _countWaves = 0;
+        if (isOpenCloseGunEachWave)
+        {
+            StartWave();
+        }
+        else
+        {
+            PlayAndWait(_animManager, animOpen, durationAnimOpen, sfxOpen, _startWave ??= StartWave);
+        }
+    }
+
+    protected virtual void StartWave()
+    {
+        if (isOpenCloseGunEachWave)
+        {
+            PlayAndWait(_animManager, animOpen, durationAnimOpen, sfxOpen, _prepare ??= PrepareShoot);
+        }
+        else
+        {
+            PrepareShoot();
+        }
+    }
+
+    /// <summary>Holds, waits the delay before shooting, then fires the wave.</summary>
+    protected void PrepareShoot()
+    {
+        PhaseBossTargets.Play(_animManager, animHold, 1f);
+        foreach (var v in _vfxAttackings)
+        {
+            v.Play();
+        }
+
+        After(delayBeforeShoot / PhaseBossTargets.Positive(_speed), _startShoot ??= StartShoot);
+    }
+
+    protected virtual void StartShoot()
+    {
+        PhaseBossTargets.Play(_animManager, animShoot, _speed);
+        _countShootsUsed = 0;
+        _shooterIndexPointer = 0;
+        if (_shooters.Length == 0)
+        {
+            OnFinishWave();
+            return;
+        }
+
+        if (isUseShootEvents)
+        {
+            Subscribe(true);
+            return;
+        }
+
+        foreach (var s in _shooters)
+        {
+            s.SetUpMetric(_damage, _speed, _difficulty);
+            s.StartShoot(_shooterDone ??= ShooterDone);
+        }
+    }
+
+    protected virtual void OnFinishWave()
+    {
+        _countWaves++;
+        if (_countWaves < numOfWaves)
+        {
+            if (isOpenCloseGunEachWave)
+            {
+                PlayAndWait(_animManager, animClose, durationAnimClose, sfxClose, _waitNext ??= WaitNextWave);
+            }
+            else
+            {
+                PhaseBossTargets.Play(_animManager, animHold, 1f);
+                WaitNextWave();
+            }
+
+            return;
+        }
+
+        if (isOpenCloseGunEachWave)
+        {
+            PlayAndWait(_animManager, animClose, durationAnimClose, sfxClose, _allDone ??= AllWavesDone);
+        }
+        else
+        {
+            AllWavesDone();
+        }
+    }
+
+    protected override void OnFinishedAction()
+    {
+        _animManager?.DoIdle();
+        StopVfx();
+    }
+
+    protected override void OnCanceledAction()
+    {
+        base.OnCanceledAction();
+        _animManager?.DoIdle();
+        Subscribe(false);
+        StopVfx();
+        foreach (var s in _shooters)
+        {
+            s.StopShoot();
+        }
+    }
+
+
+    private void WaitNextWave() => After(delayBetweenWave, _startWave ??= StartWave);
+
+    private void AllWavesDone()
+    {
+        StopVfx();
+        if (isOpenCloseGunEachWave)
+        {
+            After(delayAfterAllWaves, _finish ??= FinishAttack);
+        }
+        else
+        {
+            PlayAndWait(_animManager, animClose, durationAnimClose, sfxClose, _finish ??= FinishAfterDelay);
+        }
+    }
+
+    private void FinishAfterDelay() => After(delayAfterAllWaves, FinishAttack);
+
+    private void ShooterDone()
+    {
+        if (++_countShootsUsed >= _shooters.Length)
+        {
+            OnFinishWave();
+        }
+    }
+
+    private void OnEvent(SkeletalEvent e)
+    {
+        if (!_subscribed || !IsDoing || Array.IndexOf(_eventShots, e.Name) < 0)
+        {
+            return;
+        }
+
+        var s = _shooters[_shooterIndexPointer];
+        s.SetUpMetric(_damage, _speed, _difficulty);
+        s.StartShoot(null);
+        _shooterIndexPointer = (_shooterIndexPointer + 1) % _shooters.Length;
+        if (++_countShootsUsed >= numEventsUsed)
+        {
+            Subscribe(false);
+            OnFinishWave();
+        }
+    }
+
+    // The flag is the shooting flag: events count only while it is set.
+    private void Subscribe(bool on)
+    {
+        _subscribed = on;
+        (_events ??= new SkeletonEventSwitch(OnEvent)).Set(_skeletonAnimation, on);
+    }
+
+    private void StopVfx()
+    {
+        foreach (var v in _vfxAttackings)
+        {
+            v.Stop();
+        }
+    }
+}
+
+/// <summary>Small helpers the phase-boss attacks share: the player's transform, group playback at a speed, sounds.</summary>
+public static class PhaseBossTargets
+{
+    public static Transform? Player(World world) =>
+        PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance.Transform : world.FindWithTag(Tags.Player)?.Transform;
+
+    /// <summary>Plays the group in replace mode with its time scale set to the speed.</summary>
+    public static void Play(SpineAnimManager? manager, AnimAssetGroupConfig? group, float speed)
+    {
+        if (manager is null || group is null)
+        {
+            return;
+        }
+
+        group.timeScale = speed;
+        manager.PlayAnimGroup(group, PlayAnimGroupMode.REPLACE);
+    }
+
+    public static void Sound(string? clip)
+    {
+        if (!string.IsNullOrEmpty(clip))
+        {
+            BattleSeams.PlaySound(clip);
+        }
+    }
+
+    /// <summary>A pooled copy of the template at the position, switched on (a fresh copy keeps the template's off flag).</summary>
+    public static SceneObject? Take(SceneObject? template, System.Numerics.Vector3 position)
+    {
+        var o = KroskObjectPool.Instance.GetGameObject(template, position, System.Numerics.Quaternion.Identity);
+        o?.SetActive(true);
+        return o;
+    }
+
+    /// <summary>A divisor that is never 0 or below (a bad metric waits as 1).</summary>
+    public static float Positive(float v) => v > 0f ? v : 1f;
+
+    /// <summary>Hits the ship with the damage truncated to a whole number when the collider is the ship.</summary>
+    public static bool HitPlayer(Engine.Physics.Collider2D other, float damage)
+    {
+        if (!other.Object.CompareTag(Tags.Player))
+        {
+            return false;
+        }
+
+        if (other.Object.GetComponent<PlayerNew.Player>() is { } ship)
+        {
+            ship.TakeHit((int)damage);
+        }
+
+        return true;
+    }
+}
+
+/// <summary>
+/// A listener on a skeleton's animation events that an attack switches on while it shoots; switching twice either way
+/// changes nothing.
+/// </summary>
+public sealed class SkeletonEventSwitch(Action<SkeletalEvent> onEvent)
+{
+    private readonly Action<TrackEntry, SkeletalEvent> _handler = (_, e) => onEvent(e);
+    private SkeletalState? _state;
+
+    public bool IsOn => _state is not null;
+
+    public void Set(SkeletalAnimation? animation, bool on)
+    {
+        if (on == IsOn)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            if (animation?.State is { } state)
+            {
+                _state = state;
+                state.AddEventHandler(_handler);
+            }
+
+            return;
+        }
+
+        _state!.RemoveEventHandler(_handler);
+        _state = null;
+    }
+}

@@ -1,0 +1,59 @@
+#pragma warning disable IDE1006 // Names as the scene data binds them.
+
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.UI.Popups;
+using ZeltPlugins;
+
+/// <summary>
+/// The boss help popup: how the bosses of the boss mode fight and what their warnings mean. It only shows; the close
+/// button clicks and hides it.
+/// </summary>
+public sealed class UIHelpBoss : SingletonPopup<UIHelpBoss>
+{
+    public const string Title = "Boss guide";
+
+    /// <summary>The help lines, one per paragraph.</summary>
+    public static readonly string[] Lines =
+    [
+        "Every boss fights in phases: each bar is one phase, and it grows angrier in the next.",
+        "Red crosshairs mark where a missile will strike; a large ring means a burst of bullets follows.",
+        "Oil puddles darken the screen while you stand in them. Step out to see again.",
+        "Glowing meteors are harmless while they gather and strike once they light up.",
+        "Bombs clear missiles, blobs and meteors around you.",
+    ];
+
+    public UiButton? btnClose;
+
+    /// <summary>Opens the help over whatever is showing.</summary>
+    public static void Open() => Instance?.Show();
+
+    public void Show() => Show(null, overlay: true);
+
+    public void ClickClose()
+    {
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        HideAny();
+    }
+
+    // Bound on each instance: a listener wired on the template would call the template's own popup.
+    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
+
+    /// <summary>Lays the popup out in the older popups' frame: a title, the help lines and a close button.</summary>
+    public static void Fill(UiMaker make, SceneObject root, UIHelpBoss popup, UiImage panel)
+    {
+        panel.Rect.SizeDelta = new Vector2(900, 1000);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, Title, 56f);
+        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(820, 90));
+        for (var i = 0; i < Lines.Length; i++)
+        {
+            var line = PopupWidgets.Label(make, "Line" + i, panel.Object, Lines[i], 32f);
+            line.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -200 - (140 * i)), new Vector2(780, 130));
+        }
+
+        var close = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(280, 100), "ui/button-green");
+        close.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100));
+        popup.btnClose = close;
+    }
+}

@@ -1,0 +1,42 @@
+using Engine.Ui;
+using Game.Debug;
+using Game.Tests.Flow;
+using Game.UI.Popups;
+using Xunit;
+
+namespace Game.Tests.PhaseBosses;
+
+/// <summary>The boss help popup, opened from the popup test screen and closed with its button.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class UIHelpBossTests : FlowFixture
+{
+    public override void Dispose()
+    {
+        PopupServices.Reset();
+        Game.Debug.DevMode.Reset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_popup_test_screen_opens_the_help_and_its_close_button_clicks_and_hides_it()
+    {
+        Boot(PopupTestScene.Name, developer: true);
+        Host.Step(3);
+        var played = new List<string>();
+        PopupServices.PlayUiSound = played.Add;
+        var open = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Boss help");
+        open.OnClick.Invoke();
+        Host.Step(30);
+
+        var popup = UIHelpBoss.Instance!;
+        Assert.True(popup.isShowed);
+        var texts = popup.Object.GetComponentsInChildren<UiText>(true).Select(t => t.Text).ToList();
+        Assert.Contains(UIHelpBoss.Title, texts);
+        Assert.All(UIHelpBoss.Lines, l => Assert.Contains(l, texts));
+
+        popup.btnClose!.OnClick.Invoke();
+        Host.Step(30);
+        Assert.Equal(1, played.Count(s => s == "ClickButtonMachine"));
+        Assert.False(popup.isShowed);
+    }
+}
