@@ -44,6 +44,7 @@ public static class BossTemplates
 
         Add(world, Tutorial, BuildTutorial);
         Game.Battle.PhaseBosses.Boss3Templates.Register(world);
+        Game.Battle.Minibosses.MinibossTemplates.Register(world);
     }
 
     private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
@@ -237,7 +238,7 @@ public static class BossTemplates
     }
 
     /// <summary>The pieces every boss template is made of.</summary>
-    private sealed class Kit
+    internal sealed class Kit
     {
         private readonly TemplateBuilder _b;
         private readonly int _difficulty;
@@ -644,7 +645,7 @@ public static class BossTemplates
     }
 
     /// <summary>Attack weights in attack order.</summary>
-    private readonly record struct Weights(params float[] Values);
+    internal readonly record struct Weights(params float[] Values);
 }
 
 /// <summary>The boss looks drawn from code: the ring of the plasma field and the materials hit flashes swap.</summary>

@@ -83,7 +83,6 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
     [NotCopied]
     private Engine.Timing.Routine? _delayAndExplodeCoroutine;
 
-    [NotCopied]
     private readonly Collider2D?[] _hits = new Collider2D?[16];
 
     public bool IsFloating => _isFloating;
@@ -312,7 +311,6 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
     public float vibrateStrength = 0.15f;
     public int vibrateVibrato = 20;
 
-    [NotCopied]
     private readonly List<MiniBoss003StateAttack3Bomb> _currentBombs = [];
 
     [NotCopied]

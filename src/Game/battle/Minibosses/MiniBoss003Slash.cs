@@ -72,7 +72,7 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttack
 
     /// <summary>Where a test or the scene draws its randoms; [0, 1).</summary>
     [NotCopied]
-    public Func<float> random = SlashChoice.DrawFunc;
+    public Func<float>? random;
 
     [NotCopied]
     private bool _isFinished;
@@ -142,7 +142,7 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttack
     {
         var sequence = CurrentSequence!;
         var x = _context?.Target?.Position.X ?? 0f;
-        _currentSlash = Pick(SlashChoice.Resolve(sequence.slashes[_currentSlashIndex], x, random)) ?? _currentSlash;
+        _currentSlash = Pick(SlashChoice.Resolve(sequence.slashes[_currentSlashIndex], x, random ?? SlashChoice.DrawFunc)) ?? _currentSlash;
         if (_currentSlash is null)
         {
             Log.Warning("Slash attack on " + Object.Name + " has no slash for " + sequence.slashes[_currentSlashIndex] + "; it ends.");

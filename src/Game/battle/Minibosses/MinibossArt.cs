@@ -13,6 +13,7 @@ namespace Game.Battle.Minibosses;
 public static class MinibossArt
 {
     public const string BombKey = "Miniboss/Bomb";
+    public const string CrystalKey = "Miniboss/Crystal";
 
     public static readonly Colour BombNormal = new(0.3f, 0.95f, 1f);
     public static readonly Colour BombDanger = new(1f, 0.2f, 0.15f);
@@ -24,6 +25,11 @@ public static class MinibossArt
         if (!world.Templates.Contains(BombKey))
         {
             world.Templates.Register(BombKey, BuildBomb);
+        }
+
+        if (!world.Templates.Contains(CrystalKey))
+        {
+            world.Templates.Register(CrystalKey, BuildCrystal);
         }
     }
 
@@ -55,6 +61,32 @@ public static class MinibossArt
         shot._BulletNum = 0;
         shot.useRandomAngle = true;
         bomb._shot = shot;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildCrystal(TemplateBuilder b)
+    {
+        var root = b.Create(CrystalKey);
+        root.Tag = Tags.EnemyBullet;
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Enemy;
+        sr.Size = new Vector2(0.6f, 0.6f);
+        sr.Colour = new Colour(0.65f, 0.85f, 1f);
+        sr.SortingOrder = 14;
+        sr.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        Trigger(root, 0.22f);
+        var crystal = root.AddComponent<MiniBoss002CrystalBullet>();
+        crystal._spriteRenderer = sr;
+        crystal._effectExplode = BattleTemplates.Blast;
+        crystal.sfxExplode = "BossExplodePart4";
+        var shot = b.Create("Fragments", root).AddComponent<KeldCircleShot>();
+        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(2));
+        shot._BulletNum = 6;
+        shot._BulletSpeed = 2.5f;
+        shot.useRandomAngle = true;
+        crystal._shooters = [shot];
         root.SetActive(false);
         return root;
     }

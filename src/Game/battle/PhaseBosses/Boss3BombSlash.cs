@@ -40,7 +40,6 @@ public sealed class Boss3Attack3Bomb : EnemyAttackBase
     public KroskShakingTweenConfig _shakeOnDenonate = new() { duration = 0.25f, strength = 0.15f, vibrato = 20 };
     public float delayFinishDuration = 1f;
 
-    [NotCopied]
     private readonly List<MiniBoss003StateAttack3Bomb> _currentBombs = [];
 
     [NotCopied]
@@ -225,7 +224,7 @@ public sealed class Boss3Attack4Slash : EnemyAttackBase
     public float _takedDamageMultiplier = 0.1f;
 
     [NotCopied]
-    public Func<float> random = SlashChoice.DrawFunc;
+    public Func<float>? random;
 
     [NotCopied]
     private Boss3Attack4SlashConfig? _currentSlash;
@@ -294,7 +293,7 @@ public sealed class Boss3Attack4Slash : EnemyAttackBase
     {
         var sequence = CurrentSequence!;
         var x = _target?.Position.X ?? 0f;
-        _currentSlash = Pick(SlashChoice.Resolve(sequence.slashes[_currentSlashIndex], x, random)) ?? _currentSlash;
+        _currentSlash = Pick(SlashChoice.Resolve(sequence.slashes[_currentSlashIndex], x, random ?? SlashChoice.DrawFunc)) ?? _currentSlash;
         if (_currentSlash is null)
         {
             Log.Warning("Slash attack " + attackName + " has no slash for " + sequence.slashes[_currentSlashIndex] + "; it ends.");
