@@ -293,6 +293,7 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttack
                     continue;
                 }
 
+                crystal.Object.SetActive(true);
                 _currentActiveBullets.Add(crystal);
                 crystal.SetUp(fragmentDamage, crystalFlyDuration, crystalBulletAmountEachShooter, crystalBulletSpeedEachShooter);
                 crystal.ChargeProgress = 0f;

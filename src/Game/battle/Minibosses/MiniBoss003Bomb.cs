@@ -467,6 +467,9 @@ public static class MinibossBombs
             return null;
         }
 
+        // A new copy of an inactive template comes out inactive.
+        o.SetActive(true);
+
         bomb.moveArea = movingArea;
         bomb.moveSpeed = EngineRandom.Range(config.speedRange.X, config.speedRange.Y);
         bomb.accelerate = EngineRandom.Range(config.accelerateRange.X, config.accelerateRange.Y);
