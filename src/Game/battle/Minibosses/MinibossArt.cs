@@ -14,6 +14,7 @@ public static class MinibossArt
 {
     public const string BombKey = "Miniboss/Bomb";
     public const string CrystalKey = "Miniboss/Crystal";
+    public const string SpiderChildKey = "Miniboss/SpiderChild";
 
     public static readonly Colour BombNormal = new(0.3f, 0.95f, 1f);
     public static readonly Colour BombDanger = new(1f, 0.2f, 0.15f);
@@ -25,6 +26,11 @@ public static class MinibossArt
         if (!world.Templates.Contains(BombKey))
         {
             world.Templates.Register(BombKey, BuildBomb);
+        }
+
+        if (!world.Templates.Contains(SpiderChildKey))
+        {
+            world.Templates.Register(SpiderChildKey, BuildSpiderChild);
         }
 
         if (!world.Templates.Contains(CrystalKey))
@@ -61,6 +67,41 @@ public static class MinibossArt
         shot._BulletNum = 0;
         shot.useRandomAngle = true;
         bomb._shot = shot;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildSpiderChild(TemplateBuilder b)
+    {
+        var root = b.Create(SpiderChildKey);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Enemy;
+        sr.Size = new Vector2(0.6f, 0.6f);
+        sr.Colour = new Colour(0.55f, 0.9f, 0.35f);
+        sr.SortingOrder = 11;
+        var fuse = b.Create("Fuse", root).AddComponent<SpriteRenderer>();
+        fuse.Sprite = FlowArt.Bullet;
+        fuse.Size = new Vector2(1.2f, 1.2f);
+        fuse.Colour = new Colour(1f, 0.3f, 0.2f, 0.8f);
+        fuse.Blend = BlendMode.Additive;
+        fuse.SortingOrder = 12;
+        fuse.Enabled = false;
+        Trigger(root, 0.28f);
+        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
+        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
+        var child = root.AddComponent<MiniBoss004SpiderChild>();
+        child.enemyType = Game.NewEnemy.EnemyType.Normal;
+        child.health = health;
+        health.enemy = child;
+        child.fuseLook = fuse;
+        child.explosionRange = 2.2f;
+        child.affectedLayers = Layers.PlayerPhysic | Layers.EnemyPhysic;
+        child.prefabEffectExploding = BattleTemplates.Blast;
+        child.sfxExplode = "BossExplodePart4";
+        child.moveMaxSpeed = 2f;
+        child.moveMaxSteering = 0.2f;
         root.SetActive(false);
         return root;
     }

@@ -23,12 +23,13 @@ public static class MinibossTemplates
     public static readonly string[] MiniBoss007Keys = ["Boss/MiniBoss007", "Boss/MiniBoss007Hard", "Boss/MiniBoss007Crazy"];
 
     /// <summary>Every key this class builds.</summary>
-    public static IEnumerable<string> Keys => [.. MiniBoss002Keys, .. MiniBoss003Keys, .. MiniBoss007Keys];
+    public static IEnumerable<string> Keys => [.. MiniBoss002Keys, .. MiniBoss003Keys, .. MiniBoss004Keys, .. MiniBoss007Keys];
 
     // Skeleton looks by boss record: 1 blade, 2 crystal machine, 3 samurai, 5 spider, 6 shark.
     private const int LookBlade = 1;
     private const int LookCrystal = 2;
     private const int LookSamurai = 3;
+    private const int LookSpider = 5;
 
     public static void Register(World world)
     {
@@ -38,6 +39,7 @@ public static class MinibossTemplates
             var difficulty = d;
             Add(world, MiniBoss002Keys[d], b => Build002(b, difficulty));
             Add(world, MiniBoss003Keys[d], b => Build003(b, difficulty));
+            Add(world, MiniBoss004Keys[d], b => Build004(b, difficulty));
             Add(world, MiniBoss007Keys[d], b => Build007(b, difficulty));
         }
     }
@@ -167,6 +169,83 @@ public static class MinibossTemplates
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }],
         });
         Phases(kit, d, [1.3f, 1f, 0.8f]);
+        return kit.Done();
+    }
+
+    /// <summary>Miniboss 004: walks to its guard and calls children; chases and leaps at the ship; a spread fan.</summary>
+    private static SceneObject Build004(TemplateBuilder b, int d)
+    {
+        var kit = Start(b, MiniBoss004Keys[d], LookSpider, "Spider Queen", d, new Colour(0.6f, 1f, 0.45f), new UiRect(-2.2f, 2.6f, 1.4f, 1.2f));
+        kit.Root.AddComponent<MiniBoss004TakedDamageFromChildExplosion>();
+        var walk = kit.Root.AddComponent<MiniBoss004SpiderMove>();
+        walk._miniBossStateMachine = kit.Boss;
+        walk.moveMaxSpeed = 2.2f + (0.3f * d);
+        walk.moveMaxSteering = 0.15f;
+
+        var chase = kit.State<MiniBoss004AttackChaseAndJump>();
+        chase.rangeNumOfAttacks = new Vector2Int(2 + d, 3 + d);
+        chase.chaseMaxSpeed = 2.2f + (0.3f * d);
+        chase.chaseMaxSteering = 0.15f;
+        chase.distanceToJump = 2.5f;
+        chase.prepareJumpDuration = 0.8f;
+        chase._jumpDuration = 0.7f;
+        chase._hitGroundTimeEvent = 0.6f;
+        chase.stunDuration = 0.8f;
+        chase._relativeJumpDestinationArea = new UiRect(-0.8f, -0.5f, 1.6f, 1.2f);
+        chase.sfxHitGround = "BossExplodePart4";
+        var marker = b.Create("JumpMark", kit.Root).AddComponent<SpriteRenderer>();
+        marker.Sprite = BossMaterials.Ring;
+        marker.Size = new Vector2(1.4f, 1.4f);
+        marker.Colour = new Colour(1f, 0.4f, 0.3f, 0.7f);
+        marker.SortingOrder = 7;
+        chase.effectNotifyJump = marker;
+        var landing = kit.NwayGun("Landing", Vector3.Zero);
+        landing._WayNum = 8 + (2 * d);
+        landing._BetweenAngle = 45 - (5 * d);
+        landing._BulletSpeed = 2.4f;
+        chase.shotsOnLandind = [landing];
+        chase.shotDamageScale = 0.8f;
+        chase.hitGround += landing.Shot;
+        var back = kit.Root.AddComponent<MiniBoss004ActionMoveToDestination>();
+        back._miniBoss004SpiderMove = walk;
+        back.relativeDestination = new Vector2(0f, 0.45f);
+        chase._miniBossPostStates = [back];
+
+        var guard = kit.State<MiniBoss004StateAttackGuardAndCallChild>();
+        kit.Root.GetComponent<MiniBoss004TakedDamageFromChildExplosion>()!._stateAttackGuardAndCallChild = guard;
+        var toGuard = kit.Root.AddComponent<MiniBoss004ActionMoveToDestination>();
+        toGuard._miniBoss004SpiderMove = walk;
+        toGuard.relativeDestination = new Vector2(0f, 0.35f);
+        guard._miniBossPreStates = [toGuard];
+        guard._miniBossCustomMaterialRuntime = kit.Root.GetComponent<MiniBossCustomMaterialRuntime>();
+        var child = b.World.Templates.Get(MinibossArt.SpiderChildKey);
+        MiniBoss004SpiderChildSpawner Spawner(string name, UiRect area, int left)
+        {
+            var s = b.Create(name, kit.Root).AddComponent<MiniBoss004SpiderChildSpawner>();
+            s.spawnAreaRelative = area;
+            s.prefabSpiderChild = child;
+            s.childLeftCountAsFinished = left;
+            s.sfxStartWave = "BossWarning";
+            return s;
+        }
+
+        var left = Spawner("SpawnLeft", new UiRect(-0.9f, 0.1f, 0.5f, 0.4f), 1);
+        var right = Spawner("SpawnRight", new UiRect(0.4f, 0.1f, 0.5f, 0.4f), 1);
+        guard._compositeWaveConfigs =
+        [
+            new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = left, numOfChilds = 3 + d }, new WaveConfig { delay = 1.5f, spawner = right, numOfChilds = 3 + d }] },
+            new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = right, numOfChilds = 4 + d }, new WaveConfig { delay = 1f, spawner = left, numOfChilds = 2 + d }] },
+        ];
+
+        var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
+        fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
+        fan._shootPatternConfigs.Add(new SpreadNwayPattern
+        {
+            repeatTimes = 2 + d,
+            delayBetweenShoot = 0.6f,
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 16, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
+        });
+        Phases(kit, d, [1.2f, 1f, 0.8f]);
         return kit.Done();
     }
 
