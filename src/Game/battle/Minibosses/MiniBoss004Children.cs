@@ -419,6 +419,7 @@ public sealed class MiniBoss004SpiderChildSpawner : Component
 }
 
 /// <summary>One wave of a composite: its spawner, count and spawn interval after a delay (below 0: the next frame).</summary>
+[CopiedPerInstance]
 public sealed class WaveConfig
 {
     public float delay = -1f;
@@ -430,6 +431,7 @@ public sealed class WaveConfig
         spawner?.StartWave(numOfChilds, spawnInterval, baseDamage, baseHP, callbackOnFinished);
 }
 
+[CopiedPerInstance]
 public sealed class CompositeWaveConfig
 {
     public WaveConfig[] waveConfigs = [];

@@ -180,12 +180,12 @@ public static class MinibossTemplates
         var walk = kit.Root.AddComponent<MiniBoss004SpiderMove>();
         walk._miniBossStateMachine = kit.Boss;
         walk.moveMaxSpeed = 2.2f + (0.3f * d);
-        walk.moveMaxSteering = 0.15f;
+        walk.moveMaxSteering = 3f;
 
         var chase = kit.State<MiniBoss004AttackChaseAndJump>();
         chase.rangeNumOfAttacks = new Vector2Int(2 + d, 3 + d);
         chase.chaseMaxSpeed = 2.2f + (0.3f * d);
-        chase.chaseMaxSteering = 0.15f;
+        chase.chaseMaxSteering = 3f;
         chase.distanceToJump = 2.5f;
         chase.prepareJumpDuration = 0.8f;
         chase._jumpDuration = 0.7f;
