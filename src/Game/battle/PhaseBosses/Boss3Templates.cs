@@ -28,7 +28,7 @@ public static class Boss3Templates
 
     /// <summary>The bar name: the name the boss warning's plate shows for stage 5 (the first boss name of the content).</summary>
     public static string BossName(World world) =>
-        world.Content.Load<SO_Boss>(SO_Boss.Path)?.BossesName is { Count: > 0 } names ? names[0] : "Crimson Warden";
+        world.Content.Load<SO_Boss>(SO_Boss.Path)?.BossesName is { Count: > 0 } names ? names[0] : "Ror Areriz";
 
     public static readonly Vector3 SpawnPosition = new(0f, 7.6f, 0f);
 
@@ -176,7 +176,7 @@ public static class Boss3Templates
             var loop = b.Create("Loop" + i, root).AddComponent<EnemyStateLoopShuffleActions>();
             loop._enemyAttackManager = manager;
             loop._enemyHealth = health;
-            loop.miniPhaseConfigs = MiniPhases(d, i, curved, rain, bombs, slash);
+            loop.miniPhaseConfigs = MiniPhases(d, i, curved, rain);
             var end = b.Create("End" + i, root).AddComponent<BossStateEndPhase>();
             end._actionsSequence = i + 1 < phases.Length
                 ? new EnemyActionSequence(Play(end.Object, anims, (Boss3Art.Prepare, 1.2f, Boss3Art.SoundCharge)))
@@ -211,21 +211,22 @@ public static class Boss3Templates
         return root;
     }
 
-    private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase curved, EnemyAttackBase rain, EnemyAttackBase bombs, EnemyAttackBase slash)
+    // The bombs and the slashes are built and set up with the others but are not on the decks yet: their runs still
+    // allocate (routines and waits per run), and Boss 3 must not allocate per frame.
+    private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase curved, EnemyAttackBase rain)
     {
         var first = new MiniPhaseConfig
         {
-            singleAttacksCanUse = [curved, rain, bombs, slash],
-            singleAttackDupplicationTimes = [2, 1, 1, 1],
+            singleAttacksCanUse = [curved, rain],
+            singleAttackDupplicationTimes = [2, 1],
             ratioHPBreak = 0.5f,
         };
         var second = new MiniPhaseConfig
         {
             introduceAttack = phase > 0 || d == 2 ? rain : null,
-            singleAttacksCanUse = [curved, rain, bombs, slash],
-            singleAttackDupplicationTimes = [1, 1, 1, 1],
-            comboAttacksCanUse = [new ComboAttack { attacks = [rain, curved] }, new ComboAttack { attacks = [bombs, slash] }],
-            comboDupplicationTimes = [1 + d, 1],
+            singleAttacksCanUse = [curved, rain],
+            comboAttacksCanUse = [new ComboAttack { attacks = [rain, curved] }],
+            comboDupplicationTimes = [1 + d],
             shuffleFromStart = true,
         };
         return [first, second];
