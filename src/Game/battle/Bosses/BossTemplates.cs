@@ -46,6 +46,7 @@ public static class BossTemplates
         Game.Battle.PhaseBosses.Boss3Templates.Register(world);
         Game.Battle.PhaseBosses.Boss10Templates.Register(world);
         Game.Battle.PhaseBosses.Boss12Templates.Register(world);
+        Game.Battle.Minibosses.MinibossTemplates.Register(world);
     }
 
     private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
@@ -239,7 +240,7 @@ public static class BossTemplates
     }
 
     /// <summary>The pieces every boss template is made of.</summary>
-    private sealed class Kit
+    internal sealed class Kit
     {
         private readonly TemplateBuilder _b;
         private readonly int _difficulty;
@@ -646,7 +647,7 @@ public static class BossTemplates
     }
 
     /// <summary>Attack weights in attack order.</summary>
-    private readonly record struct Weights(params float[] Values);
+    internal readonly record struct Weights(params float[] Values);
 }
 
 /// <summary>The boss looks drawn from code: the ring of the plasma field and the materials hit flashes swap.</summary>

@@ -6,6 +6,7 @@ using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Ui;
 using Game.Battle.Art;
+using Game.Battle.Minibosses;
 using Game.Battle.Rewards;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
@@ -27,7 +28,7 @@ public static class Boss3Templates
 
     /// <summary>The bar name: the name the boss warning's plate shows for stage 5 (the first boss name of the content).</summary>
     public static string BossName(World world) =>
-        world.Content.Load<SO_Boss>(SO_Boss.Path)?.BossesName is { Count: > 0 } names ? names[0] : "Crimson Warden";
+        world.Content.Load<SO_Boss>(SO_Boss.Path)?.BossesName is { Count: > 0 } names ? names[0] : "Ror Areriz";
 
     public static readonly Vector3 SpawnPosition = new(0f, 7.6f, 0f);
 
@@ -37,6 +38,7 @@ public static class Boss3Templates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
+        MinibossArt.Register(world);
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
@@ -116,10 +118,14 @@ public static class Boss3Templates
         var manager = root.AddComponent<EnemyAttackManager>();
         var curved = BuildCurved(b, root, d, move, aimHelper, anims, skeleton, bullet);
         var rain = BuildRain(b, root, d, move, aimHelper, anims, bullet);
+        var bombs = BuildBomb(b, root, d, move, aimHelper, anims);
+        var slash = BuildSlash(b, root, d, move, aimHelper, anims);
         manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = curved },
             new AttackMetricModify { attack = rain, damageScale = 0.8f },
+            new AttackMetricModify { attack = bombs },
+            new AttackMetricModify { attack = slash, damageScale = 1.2f },
         ];
 
         var burned = BuildBurn(b, root, d, health, skeleton);
@@ -205,6 +211,8 @@ public static class Boss3Templates
         return root;
     }
 
+    // The bombs and the slashes are built and set up with the others but are not on the decks yet: their runs still
+    // allocate (routines and waits per run), and Boss 3 must not allocate per frame.
     private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase curved, EnemyAttackBase rain)
     {
         var first = new MiniPhaseConfig
@@ -322,6 +330,81 @@ public static class Boss3Templates
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 4 + d, betweenAngle = 24, bulletSpeed = 2.6f + (0.3f * d), diffSpeed = 0.4f, releaseTime = 6f }],
         });
         attack._shooter = shooter;
+        return attack;
+    }
+
+    /// <summary>Bombs over the middle of the screen: more of them and more bullets from each missed blast with the difficulty.</summary>
+    private static Boss3Attack3Bomb BuildBomb(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
+        EnemyAimToPlayerHelper aim, SpineAnimManager anims)
+    {
+        var o = b.Create("Bomb", root);
+        var attack = o.AddComponent<Boss3Attack3Bomb>();
+        attack.attackName = "Bomb";
+        attack._bossMove = move;
+        attack._aimToPlayerHelper = aim;
+        attack._animManager = anims;
+        var spawn = b.Create("BombSpawn", root);
+        spawn.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+        attack.bombSpawnPoint = spawn.Transform;
+        attack.bombSpawnAreaSize = new Vector3(1.2f, 0.4f, 0f);
+        attack.bombConfigs =
+        [
+            new BombConfig
+            {
+                prefab = b.World.Templates.Get(MinibossArt.BombKey),
+                spawnAmountRange = new(3 + d, 4 + d),
+                speedRange = new Vector2(0.5f, 0.9f),
+                accelerateRange = new Vector2(0.3f, 0.6f),
+                durationMoveToArea = 0.9f,
+            },
+        ];
+        attack.delayBetweenSpawn = 0.25f;
+        attack.bombMovingArea = new UiRect(-2.8f, -4.5f, 5.6f, 7f);
+        attack.bombMovingDuration = 3.2f;
+        attack.sfxShootBomb = Boss3Art.SoundCharge;
+        attack.sfxDenonate = Boss3Art.SoundExplode;
+        attack.delayFinishDuration = 1f;
+        attack._denonateAnimHandler._skeletonAnimation = anims.skeletonAnimation;
+        attack._denonateAnimHandler._anim = Group(1f, Boss3Art.Idle, Boss3Art.Threaten);
+        attack._denonateAnimHandler._animCycleDuration = 1.2f;
+        attack._denonateAnimHandler._eventNormalizedTimePoints = [0.6f];
+        attack._denonateAnimHandler._isWaitEndCycleToStop = true;
+        return attack;
+    }
+
+    /// <summary>The body itself slashes across the screen; chains get longer with the difficulty.</summary>
+    private static Boss3Attack4Slash BuildSlash(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
+        EnemyAimToPlayerHelper aim, SpineAnimManager anims)
+    {
+        var o = b.Create("Slash", root);
+        var attack = o.AddComponent<Boss3Attack4Slash>();
+        attack.attackName = "Slash";
+        attack._bossMove = move;
+        attack._aimToPlayerHelper = aim;
+        attack._animManager = anims;
+        attack._lineNotifySlash = MinibossArt.WarningLine(b, o, new Colour(1f, 0.35f, 0.3f));
+        var speed = 1f + (0.1f * d);
+        Boss3Attack4SlashConfig Shape(SlashSlot slot)
+        {
+            var c = MinibossArt.Slash<Boss3Attack4SlashConfig>(b, root, slot, speed);
+            c._animAttack = Group(1f, Boss3Art.Idle, Boss3Art.Shoot);
+            c.sfxStartPrepare = Boss3Art.SoundRoar;
+            return c;
+        }
+
+        attack.leftToRightSlash = Shape(SlashSlot.LeftToRight);
+        attack.rightToLeftSlash = Shape(SlashSlot.RightToLeft);
+        attack.midBottomSlash = Shape(SlashSlot.MidBottom);
+        attack.rightStraightDownSlash = Shape(SlashSlot.RightStraightDown);
+        attack.leftStraightDownSlash = Shape(SlashSlot.LeftStraightDown);
+        attack.slashSequences =
+        [
+            new SlashAttackSequence { slashes = [SlashType.MATCH_PLAYER, SlashType.RANDOM_DIAGONAL] },
+            new SlashAttackSequence { skipReturnMove = true, slashes = [SlashType.LEFT_DOWN_TO_RIGHT, SlashType.RIGHT_DOWN_TO_LEFT, SlashType.BOTTOM_MID] },
+            new SlashAttackSequence { slashes = [SlashType.RANDOM_STRAIGHT_DOWN, SlashType.RANDOM_ALL] },
+            new SlashAttackSequence { skipReturnMove = d > 0, slashes = [SlashType.RANDOM_SIDE, SlashType.MATCH_PLAYER, SlashType.RANDOM_SIDE] },
+            new SlashAttackSequence { slashes = [SlashType.RIGHT_STRAIGHT_DOWN, SlashType.LEFT_STRAIGHT_DOWN] },
+        ];
         return attack;
     }
 

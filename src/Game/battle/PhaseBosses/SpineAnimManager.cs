@@ -296,6 +296,13 @@ namespace KroskScript.Utilities
             stopped?.Invoke();
         }
 
+        /// <summary>Stops without running the stop callback (a cancelled owner must not hear its own end).</summary>
+        public void StopWithoutCallback()
+        {
+            _onStopped = null;
+            Stop();
+        }
+
         /// <summary>Advances to <paramref name="now"/> (game time): events due by then fire in order.</summary>
         public void Update(float now)
         {

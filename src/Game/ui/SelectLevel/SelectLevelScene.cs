@@ -34,7 +34,7 @@ public static class SelectLevelScene
     /// <summary>Names of the sixteen bosses, one per fifth stage.</summary>
     public static readonly string[] BossNames =
     [
-        "Ruv Dirore", "Death Blader", "Flash Machine", "Samurai Z", "Faello", "Spider Queen", "Suicide Shark", "Death Eye",
+        "Ror Areriz", "Death Blader", "Flash Machine", "SamuraiZ", "Faello", "Spider Queen", "Suicide Shark", "Death Eye",
         "Zeros", "Cyber Fly", "Metal Joker", "Ridozov", "Vanta Squid", "Matrix Ray", "Cosmic Rider", "Optobuz",
     ];
 

@@ -21,8 +21,8 @@ public sealed class BossesScreensTests : GameWorldFixture
     }
 
     [Theory]
-    [InlineData(GamePlayMode.Campaign, 7, "CRIMSON WARDEN")]
-    [InlineData(GamePlayMode.Campaign, 12, "VOID LANCER")]
+    [InlineData(GamePlayMode.Campaign, 7, "ROR ARERIZ")]
+    [InlineData(GamePlayMode.Campaign, 12, "DEATH BLADER")]
     [InlineData(GamePlayMode.Tutorial, 1, "RIDOZOV")]
     [InlineData(GamePlayMode.Heroic, 5, null)]
     [InlineData(GamePlayMode.PVP, 5, null)]

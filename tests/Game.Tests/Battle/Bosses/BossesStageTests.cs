@@ -39,7 +39,7 @@ public sealed class BossesStageTests : BattleFixture
         Assert.Equal(key + "(Clone)", boss.Object.Name);
         Assert.Equal(phases, boss._phaseConfigs.Length);
         Assert.InRange(World.Clock.Time - warned, EnemyManager.BossWarningDelay - 0.1f, EnemyManager.BossWarningDelay + 0.1f);
-        Assert.Equal("CRIMSON WARDEN", plate);
+        Assert.Equal("ROR ARERIZ", plate);
         PlayUntil(() => GameplayUIManager.Instance!.winUI!.IsDone);
         Assert.False(boss.Object.Exists() && boss.Object.ActiveInHierarchy);
     }

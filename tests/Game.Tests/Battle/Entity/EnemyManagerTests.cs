@@ -127,7 +127,7 @@ public sealed class EnemyManagerTests : BattleFixture
     [Fact]
     public void A_missing_boss_template_gives_the_turn_back()
     {
-        Battle("{\"turns\":[{\"turnType\":1,\"bossData\":{\"bossIndex\":7,\"hp\":100}}]}");
+        Battle("{\"turns\":[{\"turnType\":1,\"bossData\":{\"bossIndex\":99,\"hp\":100}}]}");
         Host.StepUntil(() => EventNames.Contains(IxCommonDatas.LevelWin), 60 * 20);
     }
 

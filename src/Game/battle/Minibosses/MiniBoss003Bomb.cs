@@ -1,0 +1,490 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Battle.Seams;
+using Game.NewEnemy;
+using EngineRandom = Game.Util.EngineRandom;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.Battle.Minibosses;
+
+/// <summary>One kind of bomb a bomb attack throws: how many (both ends included), how fast they drift and steer, how long they fly in.</summary>
+public struct BombConfig
+{
+    public SceneObject? prefab;
+    public Vector2Int spawnAmountRange;
+    public Vector2 speedRange;
+    public Vector2 accelerateRange;
+    public float durationMoveToArea;
+
+    /// <summary>The count of one throw: uniform over the range, both ends included.</summary>
+    public readonly int DrawAmount() => EngineRandom.Range(spawnAmountRange.X, spawnAmountRange.Y + 1);
+}
+
+/// <summary>An integer pair (ranges of counts).</summary>
+public readonly record struct Vector2Int(int X, int Y);
+
+/// <summary>
+/// A floating bomb: flies into its area, drifts about, turns red on warning and blows up after its delay. A blast that
+/// reaches the ship hits it; one that misses bursts into bullets. The booster bomb makes it vanish.
+/// </summary>
+public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
+{
+    public float durationMoveToArea = 1f;
+    public Ease easeMoveToArea = Ease.OutSine;
+    public UiRect moveArea = new(0, 0, 1, 1);
+    public float moveSpeed = 1f;
+    public float accelerate = 1f;
+    public Vector2 destination;
+    public float distanceTriggerReachDestination = 1f;
+    public bool isAutoChangeDestination = true;
+    public Vector2 currentVelocity;
+    public Vector2 desiredVelocity;
+    public Vector2 steeringForce;
+    public Colour normalColor = new(0f, 1f, 1f);
+    public Colour dangerColor = new(1f, 0f, 0f);
+    public float colorTransitionDuration = 0.25f;
+    public List<SpriteRenderer> _particles = [];
+    public float explosionRange = 1f;
+    /// <summary>The blast effect's template key.</summary>
+    public string? prefabExplosion;
+    public int explosionMask;
+    public string? sfxExplosion;
+    public KeldBaseShot? _shot;
+    public float _bulletDamageScale = 0.25f;
+    public float _damage;
+    public float _speed = 1f;
+    public float _difficulty = 1f;
+    public float _numBulletPerAddDifficulty = 2f;
+    public float _baseBulletSpeed = 3f;
+    public float _baseReleaseTime = 5f;
+
+    /// <summary>Told once when the bomb leaves play (blast or vanish), so its owner drops it from its list.</summary>
+    [NotCopied]
+    public Action<MiniBoss003StateAttack3Bomb>? onGone;
+
+    [NotCopied]
+    private bool _isFloating;
+
+    [NotCopied]
+    private Tween _moveToAreaTween;
+
+    [NotCopied]
+    private Engine.Timing.Routine? _colour;
+
+    [NotCopied]
+    private Engine.Timing.Routine? _delayAndExplodeCoroutine;
+
+    private readonly Collider2D?[] _hits = new Collider2D?[16];
+
+    public bool IsFloating => _isFloating;
+
+    public bool IsExploding => _delayAndExplodeCoroutine is not null;
+
+    public static int BulletCount(float difficulty, float perDifficulty = 2f) => (int)MathF.Round((difficulty - 1f) * perDifficulty, MidpointRounding.ToEven);
+
+    public void SetUpDamage(float damage)
+    {
+        _damage = damage;
+        if (_shot is not null)
+        {
+            _shot.damage = Round(damage * _bulletDamageScale);
+        }
+    }
+
+    public void SetUpMetric(float damage, float speed, float difficulty)
+    {
+        _damage = damage;
+        _speed = speed;
+        _difficulty = difficulty;
+        if (_shot is not null)
+        {
+            _shot.damage = Round(_damage * _bulletDamageScale);
+            _shot._BulletSpeed = _speed * _baseBulletSpeed;
+            _shot._AutoReleaseTime = _baseReleaseTime / _speed;
+            _shot._BulletNum = BulletCount(_difficulty, _numBulletPerAddDifficulty);
+        }
+    }
+
+    public virtual void Activate()
+    {
+        _isFloating = false;
+        SetColour(normalColor);
+        PickDestination();
+        _moveToAreaTween = Transform.MoveTo(new Vector3(destination, 0f), durationMoveToArea).SetEase(easeMoveToArea).OnComplete(OnFinishMoveToArea);
+    }
+
+    public virtual void OnFinishMoveToArea() => _isFloating = true;
+
+    public virtual void NotifyDanger()
+    {
+        StopColour();
+        _colour = StartRoutine(FadeColour(dangerColor, colorTransitionDuration));
+    }
+
+    public virtual void TriggerExplode(float delay)
+    {
+        _isFloating = false;
+        if (_delayAndExplodeCoroutine is not null)
+        {
+            StopRoutine(_delayAndExplodeCoroutine);
+        }
+
+        _delayAndExplodeCoroutine = StartRoutine(DelayAndExplode(delay));
+    }
+
+    public virtual void Vanish()
+    {
+        if (_moveToAreaTween.IsActive)
+        {
+            _moveToAreaTween.Kill();
+        }
+
+        StopColour();
+        _isFloating = false;
+        if (_delayAndExplodeCoroutine is not null)
+        {
+            StopRoutine(_delayAndExplodeCoroutine);
+            _delayAndExplodeCoroutine = null;
+        }
+
+        var gone = onGone;
+        onGone = null;
+        Object.SetActive(false);
+        gone?.Invoke(this);
+    }
+
+    public virtual void OnBoosterBombExplodeHit() => Vanish();
+
+    protected override void OnFrame()
+    {
+        if (!_isFloating)
+        {
+            return;
+        }
+
+        var position = Transform.Position2D;
+        Vector2 desired;
+        if (Vector2.DistanceSquared(position, destination) > distanceTriggerReachDestination * distanceTriggerReachDestination)
+        {
+            desired = destination - position;
+        }
+        else if (isAutoChangeDestination)
+        {
+            PickDestination();
+            desired = desiredVelocity;
+        }
+        else
+        {
+            desired = Vector2.Zero;
+        }
+
+        desired = ClampLength(desired, moveSpeed);
+        desiredVelocity = desired;
+        steeringForce = ClampLength(desired - currentVelocity, accelerate);
+
+        // The steering goes onto the desired velocity, not the current one.
+        currentVelocity = desired + steeringForce;
+        Transform.Position += new Vector3(currentVelocity * Clock.DeltaTime, 0f);
+    }
+
+    private IEnumerator DelayAndExplode(float delay)
+    {
+        if (delay > 0)
+        {
+            yield return new Engine.Timing.WaitSeconds(delay);
+        }
+
+        var at = Transform.Position;
+        if (!string.IsNullOrEmpty(prefabExplosion) && World.Templates.Instantiate(prefabExplosion) is { } fx)
+        {
+            fx.Transform.Position = at;
+            fx.Transform.LocalScale = new Vector3(explosionRange * 2f);
+        }
+
+        var hitShip = false;
+        var n = World.GetSystem<PhysicsWorld2D>().OverlapCircle(new Vector2(at.X, at.Y), explosionRange, _hits, explosionMask, QueryTriggers.Include);
+        for (var i = 0; i < n; i++)
+        {
+            if (_hits[i] is { } c && c.Object.CompareTag(Tags.Player) && Battle2Services.Ship() is { } ship)
+            {
+                ship.TakeDamage(Round(_damage));
+                hitShip = true;
+                break;
+            }
+        }
+
+        Array.Clear(_hits);
+        if (!hitShip)
+        {
+            _shot?.Shot();
+        }
+
+        if (!string.IsNullOrEmpty(sfxExplosion))
+        {
+            BattleSeams.PlaySound(sfxExplosion);
+        }
+
+        _delayAndExplodeCoroutine = null;
+        Vanish();
+    }
+
+    private void PickDestination() =>
+        destination = new Vector2(EngineRandom.Range(moveArea.X, moveArea.XMax), EngineRandom.Range(moveArea.Y, moveArea.YMax));
+
+    private void StopColour()
+    {
+        if (_colour is not null)
+        {
+            StopRoutine(_colour);
+            _colour = null;
+        }
+    }
+
+    private IEnumerator FadeColour(Colour to, float duration)
+    {
+        var from = _particles.Count > 0 ? _particles[0].Colour : to;
+        for (var t = 0f; t < duration; t += Clock.DeltaTime)
+        {
+            SetColour(Colour.Lerp(from, to, t / duration));
+            yield return null;
+        }
+
+        SetColour(to);
+        _colour = null;
+    }
+
+    /// <summary>Sets the colour of every look, keeping each one's own alpha.</summary>
+    private void SetColour(Colour c)
+    {
+        foreach (var p in _particles)
+        {
+            p.Colour = c.WithAlpha(p.Colour.A);
+        }
+    }
+
+    private static Vector2 ClampLength(Vector2 v, float max)
+    {
+        var l = v.Length();
+        return l > max && l > 0 ? v * (max / l) : v;
+    }
+
+    private static int Round(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+}
+
+/// <summary>
+/// Miniboss 003's bomb attack: throws the bombs of each config, lets them drift, warns, then sets them off the
+/// nearest height first.
+/// </summary>
+public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
+{
+    public BombConfig[] bombConfigs = [];
+    public float delayBetweenSpawn = 1f;
+    public ParticleEffect? effectSpawnBomb;
+    public AnimationReferenceAsset? _animSpawnBomb;
+    public int _animSpawnBombTrackIndex = 2;
+    public Transform? bombSpawnPoint;
+    public Vector3 bombSpawnAreaSize = Vector3.One;
+    public string? sfxShootBomb;
+    public UiRect bombMovingArea = new(0, 0, 1, 1);
+    public float bombMovingDuration = 5f;
+    public AnimationReferenceAsset? _animWaiting;
+    public int _animWaitingTrackIndex = 2;
+    public AnimationReferenceAsset? _animDenonate;
+    public int _animDenonateTrackIndex = 2;
+    public float animSpeedDenonate = 1f;
+    public float delayDenonateDuration = 1.2f;
+    public float damageScale = 1f;
+    public float delayFinishDuration = 1f;
+    public string? sfxDenonate;
+    public ParticleEffect? effectDenonate;
+    public float delayExplosionByDistance = 0.1f;
+    public float vibrateDuration = 0.25f;
+    public float vibrateStrength = 0.15f;
+    public int vibrateVibrato = 20;
+
+    private readonly List<MiniBoss003StateAttack3Bomb> _currentBombs = [];
+
+    [NotCopied]
+    private Action<MiniBoss003StateAttack3Bomb>? _onGone;
+
+    [NotCopied]
+    private bool _isFinished;
+
+    public override bool IsFinished => _isFinished;
+
+    public IReadOnlyList<MiniBoss003StateAttack3Bomb> CurrentBombs => _currentBombs;
+
+    public override void OnStateEnter()
+    {
+        base.OnStateEnter();
+        _isFinished = false;
+    }
+
+    public override void StartAttack()
+    {
+        _isFinished = false;
+        StartRoutine(Throw());
+    }
+
+    private IEnumerator Throw()
+    {
+        var skeleton = _context?.SkeletonAnimation;
+        SetTrack(skeleton, _animSpawnBomb, _animSpawnBombTrackIndex, loop: true);
+        effectSpawnBomb?.Play();
+        _currentBombs.Clear();
+        foreach (var config in bombConfigs)
+        {
+            var n = config.DrawAmount();
+            for (var i = 0; i < n; i++)
+            {
+                var bomb = MinibossBombs.Spawn(config, bombSpawnPoint ?? Transform, bombSpawnAreaSize, bombMovingArea);
+                if (bomb is null)
+                {
+                    continue;
+                }
+
+                bomb.SetUpDamage(_context?.BaseDamage ?? _baseDamage);
+                bomb.Activate();
+                Play(sfxShootBomb);
+                if (bomb.GetComponent<BulletEnemy>() is { } bullet)
+                {
+                    bullet.SetDamage((int)MathF.Round(_baseDamage * damageScale, MidpointRounding.ToEven));
+                }
+
+                Track(bomb);
+                if (delayBetweenSpawn > 0)
+                {
+                    yield return new Engine.Timing.WaitSeconds(delayBetweenSpawn);
+                }
+            }
+        }
+
+        skeleton?.State?.SetEmptyAnimation(_animSpawnBombTrackIndex, 0.25f);
+        effectSpawnBomb?.Stop();
+        SetTrack(skeleton, _animWaiting, _animWaitingTrackIndex, loop: true);
+        yield return new Engine.Timing.WaitSeconds(bombMovingDuration);
+
+        skeleton?.State?.SetEmptyAnimation(_animWaitingTrackIndex, 0.25f);
+        if (SetTrack(skeleton, _animDenonate, _animDenonateTrackIndex, loop: false))
+        {
+            skeleton!.State!.AddEmptyAnimation(_animDenonateTrackIndex, 0.25f, 0f);
+        }
+
+        if (skeleton is not null)
+        {
+            skeleton.TimeScale = animSpeedDenonate;
+        }
+
+        foreach (var b in Snapshot())
+        {
+            b.NotifyDanger();
+        }
+
+        effectDenonate?.Play();
+        yield return new Engine.Timing.WaitSeconds(delayDenonateDuration);
+
+        Camera.Main(World)?.ShakePosition(vibrateDuration, vibrateStrength, vibrateVibrato, 0f);
+        Play(sfxDenonate);
+        MinibossBombs.Detonate(Snapshot(), _context?.ShipTransform.Position.Y ?? Transform.Position.Y, delayExplosionByDistance);
+        if (skeleton is not null)
+        {
+            skeleton.TimeScale = 1f;
+        }
+
+        yield return new Engine.Timing.WaitSeconds(delayFinishDuration);
+        _isFinished = true;
+    }
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        if (_context?.SkeletonAnimation is { } s)
+        {
+            s.TimeScale = 1f;
+        }
+
+        foreach (var b in Snapshot())
+        {
+            b.Vanish();
+        }
+
+        effectSpawnBomb?.Stop();
+        effectDenonate?.Stop();
+        StopAllRoutines();
+    }
+
+    private void Track(MiniBoss003StateAttack3Bomb bomb)
+    {
+        bomb.onGone = _onGone ??= b => _currentBombs.Remove(b);
+        _currentBombs.Add(bomb);
+    }
+
+    // Blasts and vanishes take bombs off the list while it is walked.
+    private MiniBoss003StateAttack3Bomb[] Snapshot() => [.. _currentBombs];
+
+    private static bool SetTrack(Engine.Skeletal.SkeletalAnimation? skeleton, AnimationReferenceAsset? anim, int track, bool loop)
+    {
+        if (skeleton?.State is not { } state || anim is not { } a || string.IsNullOrEmpty(a.animationName))
+        {
+            return false;
+        }
+
+        state.SetAnimation(track, a.animationName, loop);
+        return true;
+    }
+
+    private static void Play(string? sfx)
+    {
+        if (!string.IsNullOrEmpty(sfx))
+        {
+            BattleSeams.PlaySound(sfx);
+        }
+    }
+}
+
+/// <summary>What both bomb attacks (Miniboss 003's and Boss 3's) do alike: place a bomb, set off a wave of them.</summary>
+public static class MinibossBombs
+{
+    /// <summary>A bomb from the pool inside the spawn box, with its area, drift speed, steering and fly-in time; null without a bomb template.</summary>
+    public static MiniBoss003StateAttack3Bomb? Spawn(BombConfig config, Transform spawnPoint, Vector3 boxSize, UiRect movingArea)
+    {
+        var offset = new Vector3(
+            EngineRandom.Range(-0.5f, 0.5f) * boxSize.X,
+            EngineRandom.Range(-0.5f, 0.5f) * boxSize.Y,
+            EngineRandom.Range(-0.5f, 0.5f) * boxSize.Z);
+        var o = KroskObjectPool.Instance.GetGameObject(config.prefab, spawnPoint.Position + offset, Quaternion.Identity);
+        if (o?.GetComponent<MiniBoss003StateAttack3Bomb>() is not { } bomb)
+        {
+            return null;
+        }
+
+        // A new copy of an inactive template comes out inactive.
+        o.SetActive(true);
+
+        bomb.moveArea = movingArea;
+        bomb.moveSpeed = EngineRandom.Range(config.speedRange.X, config.speedRange.Y);
+        bomb.accelerate = EngineRandom.Range(config.accelerateRange.X, config.accelerateRange.Y);
+        bomb.durationMoveToArea = config.durationMoveToArea;
+        return bomb;
+    }
+
+    /// <summary>The delay of a bomb's blast: its height difference to the boss times the delay per unit.</summary>
+    public static float DelayFor(float bossY, float bombY, float delayPerUnit) => MathF.Abs(bossY - bombY) * delayPerUnit;
+
+    public static void Detonate(IEnumerable<MiniBoss003StateAttack3Bomb> bombs, float bossY, float delayPerUnit)
+    {
+        foreach (var b in bombs)
+        {
+            b.TriggerExplode(DelayFor(bossY, b.Transform.Position.Y, delayPerUnit));
+        }
+    }
+}

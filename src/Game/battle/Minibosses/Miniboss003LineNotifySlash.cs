@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Tweening;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.Battle.Minibosses;
+
+/// <summary>
+/// The warning line along a coming slash: fades in where the slash will pass and fades out when the blade moves.
+/// Its tint alpha (the line's "_TintColor") is the sprite's alpha here.
+/// </summary>
+public sealed class Miniboss003LineNotifySlash : Component
+{
+    public const string TintColorProperty = "_TintColor";
+
+    public SpriteRenderer? line;
+    public ParticleEffect? vfx;
+    public float alphaOnShow = 1f;
+    public float durationShow = 0.5f;
+    public KeyedCurve easeShow = KeyedCurve.Linear(0, 0, 1, 1);
+    public float durationHide = 0.25f;
+    public Ease easeHide = Ease.OutSine;
+
+    [NotCopied]
+    private Vector2 _position;
+
+    [NotCopied]
+    private Quaternion _rotation = Quaternion.Identity;
+
+    [NotCopied]
+    private Engine.Timing.Routine? _currentTween;
+
+    [NotCopied]
+    private Action? _callbackOnFinishedShow;
+
+    public float Alpha => line?.Colour.A ?? 0f;
+
+    public bool Visible => line is { Enabled: true };
+
+    public void SetUp()
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        line.Colour = line.Colour.WithAlpha(0f);
+        line.Enabled = false;
+    }
+
+    public void Show(Vector2 position, Vector2 direction, Action? onFinishedShow)
+    {
+        if (line is not null)
+        {
+            line.Enabled = true;
+        }
+
+        _position = position;
+        var up = direction.LengthSquared() > 0 ? Vector2.Normalize(direction) : new Vector2(0, -1);
+
+        // Up axis along the direction, forward out of the screen.
+        _rotation = Angles.FromZ(MathF.Atan2(-up.X, up.Y) * Angles.RadToDeg);
+        _callbackOnFinishedShow = onFinishedShow;
+        vfx?.Play();
+        UpdateTransform();
+        Kill();
+        _currentTween = StartRoutine(Fade(alphaOnShow, durationShow, easeShow, null, true));
+    }
+
+    public void Hide()
+    {
+        Kill();
+        if (Object.ActiveInHierarchy)
+        {
+            _currentTween = StartRoutine(Fade(0f, durationHide, null, easeHide, false));
+        }
+        else if (line is not null)
+        {
+            line.Enabled = false;
+        }
+
+        vfx?.Stop();
+    }
+
+    public void UpdateTransform()
+    {
+        Transform.Position = new Vector3(_position, Transform.Position.Z);
+        Transform.Rotation = _rotation;
+    }
+
+    private void Kill()
+    {
+        if (_currentTween is not null)
+        {
+            StopRoutine(_currentTween);
+            _currentTween = null;
+        }
+    }
+
+    private IEnumerator Fade(float to, float duration, KeyedCurve? curve, Ease? ease, bool showing)
+    {
+        var from = Alpha;
+        for (var t = 0f; t < duration; t += Clock.DeltaTime)
+        {
+            var u = t / duration;
+            var k = curve?.Evaluate(u) ?? Eases.Evaluate(ease ?? Ease.Linear, u);
+            SetAlpha(from + ((to - from) * k));
+            yield return null;
+        }
+
+        SetAlpha(to);
+        _currentTween = null;
+        if (showing)
+        {
+            var c = _callbackOnFinishedShow;
+            _callbackOnFinishedShow = null;
+            c?.Invoke();
+        }
+        else if (line is not null)
+        {
+            line.Enabled = false;
+        }
+    }
+
+    private void SetAlpha(float a)
+    {
+        if (line is not null)
+        {
+            line.Colour = line.Colour.WithAlpha(a);
+        }
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+
+namespace Game.Battle.Minibosses;
+
+/// <summary>
+/// The pooled pieces the minibosses (and Boss 3) throw, drawn from code, and the slash shapes both blade bosses use.
+/// </summary>
+public static class MinibossArt
+{
+    public const string BombKey = "Miniboss/Bomb";
+    public const string CrystalKey = "Miniboss/Crystal";
+    public const string SpiderChildKey = "Miniboss/SpiderChild";
+
+    public static readonly Colour BombNormal = new(0.3f, 0.95f, 1f);
+    public static readonly Colour BombDanger = new(1f, 0.2f, 0.15f);
+
+    /// <summary>Registers the shared pieces once.</summary>
+    public static void Register(World world)
+    {
+        BattleTemplates.Register(world);
+        if (!world.Templates.Contains(BombKey))
+        {
+            world.Templates.Register(BombKey, BuildBomb);
+        }
+
+        if (!world.Templates.Contains(SpiderChildKey))
+        {
+            world.Templates.Register(SpiderChildKey, BuildSpiderChild);
+        }
+
+        if (!world.Templates.Contains(CrystalKey))
+        {
+            world.Templates.Register(CrystalKey, BuildCrystal);
+        }
+    }
+
+    private static SceneObject BuildBomb(TemplateBuilder b)
+    {
+        var root = b.Create(BombKey);
+        var glow = root.AddComponent<SpriteRenderer>();
+        glow.Sprite = FlowArt.Bullet;
+        glow.Size = new Vector2(0.9f, 0.9f);
+        glow.Colour = BombNormal.WithAlpha(0.85f);
+        glow.Blend = BlendMode.Additive;
+        glow.SortingOrder = 14;
+        var core = b.Create("Core", root).AddComponent<SpriteRenderer>();
+        core.Sprite = FlowArt.Enemy;
+        core.Size = new Vector2(0.45f, 0.45f);
+        core.Colour = BombNormal;
+        core.SortingOrder = 15;
+        var bomb = root.AddComponent<MiniBoss003StateAttack3Bomb>();
+        bomb._particles = [glow, core];
+        bomb.normalColor = BombNormal;
+        bomb.dangerColor = BombDanger;
+        bomb.explosionRange = 1.1f;
+        bomb.explosionMask = Layers.PlayerPhysic;
+        bomb.prefabExplosion = BattleTemplates.Blast;
+        bomb.sfxExplosion = "BossExplodePart4";
+        bomb.distanceTriggerReachDestination = 0.4f;
+        var shot = b.Create("Burst", root).AddComponent<KeldCircleShot>();
+        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1));
+        shot._BulletNum = 0;
+        shot.useRandomAngle = true;
+        bomb._shot = shot;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildSpiderChild(TemplateBuilder b)
+    {
+        var root = b.Create(SpiderChildKey);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Enemy;
+        sr.Size = new Vector2(0.6f, 0.6f);
+        sr.Colour = new Colour(0.55f, 0.9f, 0.35f);
+        sr.SortingOrder = 11;
+        var fuse = b.Create("Fuse", root).AddComponent<SpriteRenderer>();
+        fuse.Sprite = FlowArt.Bullet;
+        fuse.Size = new Vector2(1.2f, 1.2f);
+        fuse.Colour = new Colour(1f, 0.3f, 0.2f, 0.8f);
+        fuse.Blend = BlendMode.Additive;
+        fuse.SortingOrder = 12;
+        fuse.Enabled = false;
+        Trigger(root, 0.28f);
+        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
+        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
+        var child = root.AddComponent<MiniBoss004SpiderChild>();
+        child.enemyType = Game.NewEnemy.EnemyType.Normal;
+        child.health = health;
+        health.enemy = child;
+        child.fuseLook = fuse;
+        child.explosionRange = 2.2f;
+        child.affectedLayers = Layers.PlayerPhysic | Layers.EnemyPhysic;
+        child.prefabEffectExploding = BattleTemplates.Blast;
+        child.sfxExplode = "BossExplodePart4";
+        child.moveMaxSpeed = 2f;
+        child.moveMaxSteering = 0.2f;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildCrystal(TemplateBuilder b)
+    {
+        var root = b.Create(CrystalKey);
+        root.Tag = Tags.EnemyBullet;
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Enemy;
+        sr.Size = new Vector2(0.6f, 0.6f);
+        sr.Colour = new Colour(0.65f, 0.85f, 1f);
+        sr.SortingOrder = 14;
+        sr.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        Trigger(root, 0.22f);
+        var crystal = root.AddComponent<MiniBoss002CrystalBullet>();
+        crystal._spriteRenderer = sr;
+        crystal._effectExplode = BattleTemplates.Blast;
+        crystal.sfxExplode = "BossExplodePart4";
+        var shot = b.Create("Fragments", root).AddComponent<KeldCircleShot>();
+        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(2));
+        shot._BulletNum = 6;
+        shot._BulletSpeed = 2.5f;
+        shot.useRandomAngle = true;
+        crystal._shooters = [shot];
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>
+    /// A thin line along the coming slash: its up axis points along the slash, from the start point on down the screen.
+    /// </summary>
+    public static Miniboss003LineNotifySlash WarningLine(TemplateBuilder b, SceneObject parent, Colour colour)
+    {
+        var o = b.Create("WarningLine", parent);
+        var strip = b.Create("Strip", o);
+        strip.Transform.LocalPosition = new Vector3(0f, 8f, 0f);
+        var sr = strip.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Panel;
+        sr.Size = new Vector2(0.12f, 16f);
+        sr.Colour = colour.WithAlpha(0f);
+        sr.Blend = BlendMode.Additive;
+        sr.SortingOrder = 8;
+        var line = o.AddComponent<Miniboss003LineNotifySlash>();
+        line.line = sr;
+        return line;
+    }
+
+    /// <summary>The five slash shapes (relative screen units), in the order of <see cref="SlashSlot"/>.</summary>
+    public static readonly (Vector2 Start, Vector2 Prepare, Vector2 Slash, Vector2 Return, float Tilt)[] SlashShapes =
+    [
+        (new(-0.7f, 0.55f), new(-0.8f, 0.68f), new(0.75f, -0.65f), new(0f, 0.5f), -40f),
+        (new(0.7f, 0.55f), new(0.8f, 0.68f), new(-0.75f, -0.65f), new(0f, 0.5f), 40f),
+        (new(0f, 0.55f), new(0f, 0.7f), new(0f, -0.75f), new(0f, 0.5f), 0f),
+        (new(0.55f, 0.6f), new(0.55f, 0.72f), new(0.55f, -0.8f), new(0.25f, 0.5f), 0f),
+        (new(-0.55f, 0.6f), new(-0.55f, 0.72f), new(-0.55f, -0.8f), new(-0.25f, 0.5f), 0f),
+    ];
+
+    /// <summary>One slash shape as a component on its own child: eased legs, the slash fast, the return slow.</summary>
+    public static T Slash<T>(TemplateBuilder b, SceneObject parent, SlashSlot slot, float speed)
+        where T : SlashMotionBase, new()
+    {
+        var (start, prepare, slash, back, tilt) = SlashShapes[(int)slot];
+        var s = b.Create("Slash" + slot, parent).AddComponent<T>();
+        s.relativeStartPosition = start;
+        s.durationMoveToStartPoint = 0.8f / speed;
+        var easeOut = new KeyedCurve(new CurveKey(0f, 0f, 0f, 2f), new CurveKey(1f, 1f, 0f, 0f));
+        s.prepareMove = new MovePath { duration = 0.6f / speed, relativeDestination = prepare, endRotation = tilt * 0.5f, animSpeed = 0.6f, positionXEase = easeOut, positionYEase = easeOut };
+        s.slashMove = new MovePath { duration = 0.35f / speed, relativeDestination = slash, endRotation = tilt, animSpeed = 2f };
+        s.returnMove = new MovePath { duration = 1f / speed, relativeDestination = back, endRotation = 0f, animSpeed = 1f, positionXEase = KeyedCurve.EaseInOut(0, 0, 1, 1), positionYEase = KeyedCurve.EaseInOut(0, 0, 1, 1) };
+        var direction = PhaseScreenDirection(start, slash);
+        s.slashNotifyDirection = direction;
+        s.sfxStartSlash = "BossExplodePart4";
+        var trail = b.Create("Trail", parent);
+        var tr = trail.AddComponent<SpriteRenderer>();
+        tr.Sprite = FlowArt.Bullet;
+        tr.Size = new Vector2(1.6f, 1.6f);
+        tr.Colour = new Colour(1f, 0.9f, 0.6f, 0.7f);
+        tr.Blend = BlendMode.Additive;
+        tr.SortingOrder = 9;
+        trail.SetActive(false);
+        s.slashTrails = [trail];
+        return s;
+    }
+
+    private static Vector2 PhaseScreenDirection(Vector2 from, Vector2 to)
+    {
+        var d = KroskScript.AIUnit.Enemy.PhaseScreen.ToWorld(to) - KroskScript.AIUnit.Enemy.PhaseScreen.ToWorld(from);
+        return d.LengthSquared() > 0 ? Vector2.Normalize(d) : new Vector2(0, -1);
+    }
+
+    /// <summary>A circle collider on the player layer side: the body damage and trigger pieces of the minibosses.</summary>
+    public static CircleCollider2D Trigger(SceneObject o, float radius)
+    {
+        var c = o.AddComponent<CircleCollider2D>();
+        c.Radius = radius;
+        c.IsTrigger = true;
+        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        return c;
+    }
+}

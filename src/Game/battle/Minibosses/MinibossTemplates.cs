@@ -1,0 +1,318 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.Battle.Bosses;
+using Game.NewEnemy;
+using Kit = Game.Battle.Bosses.BossTemplates.Kit;
+using Weights = Game.Battle.Bosses.BossTemplates.Weights;
+
+namespace Game.Battle.Minibosses;
+
+/// <summary>
+/// The minibosses on the state-machine framework, each mixing its own attacks with the framework's shooting states,
+/// three difficulty variants each (normal, hard, crazy keys as in the chapter's boss lists).
+/// </summary>
+public static class MinibossTemplates
+{
+    public static readonly string[] MiniBoss002Keys = ["Boss/MiniBoss002", "Boss/MiniBoss002Hard", "Boss/MiniBoss002Crazy"];
+    public static readonly string[] MiniBoss003Keys = ["Boss/MiniBoss003", "Boss/MiniBoss003Hard", "Boss/MiniBoss003Crazy"];
+    public static readonly string[] MiniBoss004Keys = ["Boss/MiniBoss004", "Boss/MiniBoss004Hard", "Boss/MiniBoss004Crazy"];
+    public static readonly string[] MiniBoss005Keys = ["Boss/MiniBoss005", "Boss/MiniBoss005Hard", "Boss/MiniBoss005Crazy"];
+    public static readonly string[] MiniBoss007Keys = ["Boss/MiniBoss007", "Boss/MiniBoss007Hard", "Boss/MiniBoss007Crazy"];
+
+    /// <summary>Every key this class builds.</summary>
+    public static IEnumerable<string> Keys => [.. MiniBoss002Keys, .. MiniBoss003Keys, .. MiniBoss004Keys, .. MiniBoss007Keys];
+
+    // Skeleton looks by boss record: 1 blade, 2 crystal machine, 3 samurai, 5 spider, 6 shark.
+    private const int LookBlade = 1;
+    private const int LookCrystal = 2;
+    private const int LookSamurai = 3;
+    private const int LookSpider = 5;
+
+    public static void Register(World world)
+    {
+        MinibossArt.Register(world);
+        for (var d = 0; d < 3; d++)
+        {
+            var difficulty = d;
+            Add(world, MiniBoss002Keys[d], b => Build002(b, difficulty));
+            Add(world, MiniBoss003Keys[d], b => Build003(b, difficulty));
+            Add(world, MiniBoss004Keys[d], b => Build004(b, difficulty));
+            Add(world, MiniBoss007Keys[d], b => Build007(b, difficulty));
+        }
+    }
+
+    private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
+    {
+        if (!world.Templates.Contains(key))
+        {
+            world.Templates.Register(key, build);
+        }
+    }
+
+    private static Kit Start(TemplateBuilder b, string key, int look, string name, int d, Colour tint, UiRect zone)
+    {
+        var kit = new Kit(b, key, look, name, d, tint);
+        var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
+        move._movingZones = [zone, new UiRect(-zone.X - zone.Width, zone.Y, zone.Width, zone.Height)];
+        move._movingSpeed = 1.8f + (0.3f * d);
+        move._moveIntervalMinMax = new Vector2(2f, 3f);
+        move._animIdle = Kit.Idle();
+        move._animMoving = Kit.Idle();
+        kit.Boss._stateMove = move;
+        return kit;
+    }
+
+    private static void Phases(Kit kit, int d, float[] weights) => kit.Phases(
+        new Weights(weights),
+        hp: d == 2 ? [0.5f, 0.5f] : [1f],
+        damage: d == 2 ? [1f, 1.2f] : [1f],
+        interval: new Vector2(1.2f - (0.2f * d), 1.9f - (0.3f * d)));
+
+    /// <summary>Miniboss 002: crystals charged on the body and hurled at the ship; random volleys; a fan at the ship.</summary>
+    private static SceneObject Build002(TemplateBuilder b, int d)
+    {
+        var kit = Start(b, MiniBoss002Keys[d], LookCrystal, "Flash Machine", d, new Colour(0.55f, 0.8f, 1f), new UiRect(-2.2f, 3f, 1.4f, 1f));
+        var crystals = kit.State<MiniBoss002StateAttack3>();
+        var spawn = b.Create("CrystalSpawn", kit.Root);
+        spawn.Transform.LocalPosition = new Vector3(0, -0.7f, 0);
+        crystals._crystalSpawnPosition = spawn.Transform;
+        crystals.prefabCrystalBullet = b.World.Templates.Get(MinibossArt.CrystalKey);
+        crystals.crystalSpawnRange = 0.35f;
+        crystals.crystalFlyDuration = 1.6f - (0.2f * d);
+        crystals.crystalBulletAmountEachShooter = [6 + (2 * d)];
+        crystals.crystalBulletSpeedEachShooter = [2.4f + (0.3f * d)];
+        crystals.chargeDuration = 1.4f - (0.2f * d);
+        crystals.shootAmountSequence = d == 0 ? [2, 0] : [3, 0, 4 + d];
+        crystals.randomShootAmountRange = new Vector2Int(1, 3);
+        crystals.shootDestinationRandomRange = 2f;
+        crystals.delayBetweenShoot = 0.4f;
+        crystals.delayAfterShoot = 1f;
+        crystals.sfxStartCharge = "BossWarning";
+
+        var volleys = kit.State<MiniBossStateAttackRandomShoot>();
+        volleys._gunConfigs.Add(kit.Random("Volley", new Vector3(0, -0.5f, 0)));
+        volleys._shootPatternConfigs.Add(new RandomPattern
+        {
+            repeatTimes = 2 + d,
+            delayBetweenShoot = 0.7f,
+            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 8 + (3 * d), rangeSize = 70, speedRange = new Vector2(2.2f, 3.4f), bulletSpeed = 3 }],
+        });
+
+        var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
+        fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
+        fan._shootPatternConfigs.Add(new SpreadNwayPattern
+        {
+            repeatTimes = 3,
+            delayBetweenShoot = 0.5f,
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 14, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }],
+        });
+        Phases(kit, d, [1.4f, 1f, 1f]);
+        return kit.Done();
+    }
+
+    /// <summary>Miniboss 003: slash chains behind the warning line, drifting bombs, a fan at the ship.</summary>
+    private static SceneObject Build003(TemplateBuilder b, int d)
+    {
+        var tint = new Colour(1f, 0.45f, 0.35f);
+        var kit = Start(b, MiniBoss003Keys[d], LookBlade, "Death Blader", d, tint, new UiRect(-2.2f, 3f, 1.4f, 1f));
+        var slash = kit.State<MiniBoss003StateAttack1>();
+        slash._lineNotifySlash = MinibossArt.WarningLine(b, kit.Root, tint);
+        var gun = kit.NwayGun("SlashShot", new Vector3(0, -0.6f, 0));
+        gun._WayNum = 3 + d;
+        gun._BetweenAngle = 25;
+        gun._BulletSpeed = 3f;
+        slash._shooter = gun;
+        var speed = 1f + (0.1f * d);
+        slash.leftToRightSlash = MinibossArt.Slash<MiniBoss003StateAttack1SingleSlashV2>(b, kit.Root, SlashSlot.LeftToRight, speed);
+        slash.rightToLeftSlash = MinibossArt.Slash<MiniBoss003StateAttack1SingleSlashV2>(b, kit.Root, SlashSlot.RightToLeft, speed);
+        slash.midBottomSlash = MinibossArt.Slash<MiniBoss003StateAttack1SingleSlashV2>(b, kit.Root, SlashSlot.MidBottom, speed);
+        slash.rightStraightDownSlash = MinibossArt.Slash<MiniBoss003StateAttack1SingleSlashV2>(b, kit.Root, SlashSlot.RightStraightDown, speed);
+        slash.leftStraightDownSlash = MinibossArt.Slash<MiniBoss003StateAttack1SingleSlashV2>(b, kit.Root, SlashSlot.LeftStraightDown, speed);
+        slash.slashSequences =
+        [
+            new SlashAttackSequence { slashes = [SlashType.MATCH_PLAYER, SlashType.RANDOM_DIAGONAL] },
+            new SlashAttackSequence { skipReturnMove = true, slashes = [SlashType.LEFT_DOWN_TO_RIGHT, SlashType.RIGHT_DOWN_TO_LEFT, SlashType.BOTTOM_MID] },
+            new SlashAttackSequence { slashes = [SlashType.RANDOM_STRAIGHT_DOWN, SlashType.RANDOM_ALL] },
+        ];
+
+        var bombs = kit.State<MiniBoss003StateAttack3>();
+        var spawn = b.Create("BombSpawn", kit.Root);
+        spawn.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        bombs.bombSpawnPoint = spawn.Transform;
+        bombs.bombSpawnAreaSize = new Vector3(1f, 0.4f, 0f);
+        bombs.bombConfigs =
+        [
+            new BombConfig
+            {
+                prefab = b.World.Templates.Get(MinibossArt.BombKey),
+                spawnAmountRange = new Vector2Int(2 + d, 4 + d),
+                speedRange = new Vector2(0.5f, 0.9f),
+                accelerateRange = new Vector2(0.3f, 0.6f),
+                durationMoveToArea = 0.9f,
+            },
+        ];
+        bombs.delayBetweenSpawn = 0.3f;
+        bombs.bombMovingArea = new UiRect(-2.8f, -4.5f, 5.6f, 7f);
+        bombs.bombMovingDuration = 3f;
+        bombs.sfxShootBomb = "BossWarning";
+        bombs.sfxDenonate = "BossExplodePart4";
+
+        var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
+        fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
+        fan._shootPatternConfigs.Add(new SpreadNwayPattern
+        {
+            repeatTimes = 2 + d,
+            delayBetweenShoot = 0.55f,
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }],
+        });
+        Phases(kit, d, [1.3f, 1f, 0.8f]);
+        return kit.Done();
+    }
+
+    /// <summary>Miniboss 004: walks to its guard and calls children; chases and leaps at the ship; a spread fan.</summary>
+    private static SceneObject Build004(TemplateBuilder b, int d)
+    {
+        var kit = Start(b, MiniBoss004Keys[d], LookSpider, "Spider Queen", d, new Colour(0.6f, 1f, 0.45f), new UiRect(-2.2f, 2.6f, 1.4f, 1.2f));
+        kit.Root.AddComponent<MiniBoss004TakedDamageFromChildExplosion>();
+        var walk = kit.Root.AddComponent<MiniBoss004SpiderMove>();
+        walk._miniBossStateMachine = kit.Boss;
+        walk.moveMaxSpeed = 2.2f + (0.3f * d);
+        walk.moveMaxSteering = 3f;
+
+        var chase = kit.State<MiniBoss004AttackChaseAndJump>();
+        chase.rangeNumOfAttacks = new Vector2Int(2 + d, 3 + d);
+        chase.chaseMaxSpeed = 2.2f + (0.3f * d);
+        chase.chaseMaxSteering = 3f;
+        chase.distanceToJump = 2.5f;
+        chase.prepareJumpDuration = 0.8f;
+        chase._jumpDuration = 0.7f;
+        chase._hitGroundTimeEvent = 0.6f;
+        chase.stunDuration = 0.8f;
+        chase._relativeJumpDestinationArea = new UiRect(-0.8f, -0.5f, 1.6f, 1.2f);
+        chase.sfxHitGround = "BossExplodePart4";
+        var marker = b.Create("JumpMark", kit.Root).AddComponent<SpriteRenderer>();
+        marker.Sprite = BossMaterials.Ring;
+        marker.Size = new Vector2(1.4f, 1.4f);
+        marker.Colour = new Colour(1f, 0.4f, 0.3f, 0.7f);
+        marker.SortingOrder = 7;
+        chase.effectNotifyJump = marker;
+        var landing = kit.NwayGun("Landing", Vector3.Zero);
+        landing._WayNum = 8 + (2 * d);
+        landing._BetweenAngle = 45 - (5 * d);
+        landing._BulletSpeed = 2.4f;
+        chase.shotsOnLandind = [landing];
+        chase.shotDamageScale = 0.8f;
+        chase.hitGround += landing.Shot;
+        var back = kit.Root.AddComponent<MiniBoss004ActionMoveToDestination>();
+        back._miniBoss004SpiderMove = walk;
+        back.relativeDestination = new Vector2(0f, 0.45f);
+        chase._miniBossPostStates = [back];
+
+        var guard = kit.State<MiniBoss004StateAttackGuardAndCallChild>();
+        kit.Root.GetComponent<MiniBoss004TakedDamageFromChildExplosion>()!._stateAttackGuardAndCallChild = guard;
+        var toGuard = kit.Root.AddComponent<MiniBoss004ActionMoveToDestination>();
+        toGuard._miniBoss004SpiderMove = walk;
+        toGuard.relativeDestination = new Vector2(0f, 0.35f);
+        guard._miniBossPreStates = [toGuard];
+        guard._miniBossCustomMaterialRuntime = kit.Root.GetComponent<MiniBossCustomMaterialRuntime>();
+        var child = b.World.Templates.Get(MinibossArt.SpiderChildKey);
+        MiniBoss004SpiderChildSpawner Spawner(string name, UiRect area, int left)
+        {
+            var s = b.Create(name, kit.Root).AddComponent<MiniBoss004SpiderChildSpawner>();
+            s.spawnAreaRelative = area;
+            s.prefabSpiderChild = child;
+            s.childLeftCountAsFinished = left;
+            s.sfxStartWave = "BossWarning";
+            return s;
+        }
+
+        var left = Spawner("SpawnLeft", new UiRect(-0.9f, 0.1f, 0.5f, 0.4f), 1);
+        var right = Spawner("SpawnRight", new UiRect(0.4f, 0.1f, 0.5f, 0.4f), 1);
+        guard._compositeWaveConfigs =
+        [
+            new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = left, numOfChilds = 3 + d }, new WaveConfig { delay = 1.5f, spawner = right, numOfChilds = 3 + d }] },
+            new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = right, numOfChilds = 4 + d }, new WaveConfig { delay = 1f, spawner = left, numOfChilds = 2 + d }] },
+        ];
+
+        var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
+        fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
+        fan._shootPatternConfigs.Add(new SpreadNwayPattern
+        {
+            repeatTimes = 2 + d,
+            delayBetweenShoot = 0.6f,
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 16, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
+        });
+        Phases(kit, d, [1.2f, 1f, 0.8f]);
+        return kit.Done();
+    }
+
+    /// <summary>Miniboss 007: the lightning katana under a falling shower; a homing volley; a plain fan.</summary>
+    private static SceneObject Build007(TemplateBuilder b, int d)
+    {
+        var kit = Start(b, MiniBoss007Keys[d], LookSamurai, "SamuraiZ", d, new Colour(0.85f, 0.5f, 1f), new UiRect(-2.2f, 3f, 1.4f, 1f));
+        var katana = kit.State<MiniBoss007StateAttackLightningKatana>();
+        var container = b.Create("Shower", kit.Root);
+        var shower = container.AddComponent<MiniBossShooterRandomShot>();
+        var group = kit.Random("Sakura", Vector3.Zero);
+        group.guns[0].Object.SetParent(container, keepWorldPlacement: false);
+        shower._gunGroupConfigs.Add(group);
+        shower._shootPatternConfigs.Add(new RandomPattern
+        {
+            repeatTimes = 1,
+            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 1 + d, rangeSize = 40, speedRange = new Vector2(1.6f, 2.4f), bulletSpeed = 2, delayRange = new Vector2(0f, 0.05f) }],
+        });
+        katana._shooterContainer = container.Transform;
+        katana._shooters = [shower];
+        katana._areaStartShoot = new UiRect(-1f, 1.05f, 2f, 0.05f);
+        katana._sakuraShootInterval = 0.25f - (0.03f * d);
+        katana._sakuraShootDuration = 10f;
+        katana._shipRenderer = kit.Skeleton;
+        katana._otherRenderers = [kit.Hull];
+        katana._appearArea = new UiRect(-0.8f, -0.2f, 1.6f, 0.8f);
+        katana._distanceYFromPlayer = 2f;
+        katana._zenDuration = 3f;
+        katana.numOfSlash = 3;
+        katana._backgroundFillOnStartHold = new Colour(0.35f, 0.3f, 0.45f);
+        katana._animZen = Kit.Idle();
+        katana._animIdle = Kit.Idle();
+        var sword = b.Create("Sword", kit.Root);
+        sword.Tag = Tags.Enemy;
+        sword.Layer = Layers.EnemyLayerNumber;
+        sword.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
+        var blade = sword.AddComponent<SpriteRenderer>();
+        blade.Sprite = FlowArt.Panel;
+        blade.Size = new Vector2(2.6f, 0.18f);
+        blade.Colour = new Colour(0.9f, 0.8f, 1f, 0.9f);
+        blade.Blend = BlendMode.Additive;
+        blade.SortingOrder = 13;
+        var swordCollider = MinibossArt.Trigger(sword, 1.3f);
+        var swordDamage = sword.AddComponent<MiniBossBodyInflictDamage>();
+        swordDamage.damageMultiplier = 1.5f;
+        swordDamage.sfxImpact = "BossExplodePart4";
+        katana._colliderSword = swordCollider;
+        katana._swordLook = blade;
+
+        var homing = kit.State<MiniBossStateAttackHomingShoot>();
+        homing._gunConfigs.Add(kit.Homing("Homing", new Vector3(0, -0.4f, 0)));
+        homing._shootPatternConfigs.Add(new HomingPattern
+        {
+            repeatTimes = 2,
+            delayBetweenShoot = 0.9f,
+            _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + d, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }],
+        });
+
+        var plain = kit.State<MiniBossStateAttackSpreadShoot>();
+        plain._gunConfigs.Add(kit.Nway("Plain", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
+        plain._shootPatternConfigs.Add(new NwayPattern
+        {
+            repeatTimes = 3,
+            delayBetweenShoot = 0.5f,
+            _shootPatternConfigs = [new NwaySetting { numOfBullets = 7 + d, betweenAngle = 12, bulletSpeed = 3.2f }],
+        });
+        Phases(kit, d, [1.5f, 1f, 1f]);
+        return kit.Done();
+    }
+}
