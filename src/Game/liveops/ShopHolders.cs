@@ -10,11 +10,3 @@ public static class InappPackReqManager
 
     public static bool isFrozenPackBuyAvail;
 }
-
-/// <summary>The mystic shop's video offers: none open until the shop feature reads them.</summary>
-public static class MysticShop
-{
-    public static bool isDailyVideoAvail;
-    public static bool isWeeklyVideoAvail;
-    public static bool isMonthlyVideoAvail;
-}

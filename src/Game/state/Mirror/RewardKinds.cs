@@ -19,6 +19,10 @@ public enum ConsumeGemPos
     IN_GAMEPLAY = 123,
     USER_LEVEL_MAIN = 125,
     ONLINE_REWARD = 203,
+    MYSTIC_PROGRESS = 300,
+    N_DAILY_SALE_0 = 302,
+    N_WEEKLY_SALE_0 = 308,
+    N_MONTHLY_SALE_0 = 314,
     FROM_LOCAL = 1000,
     CRAFT_DRONE = 1001,
 }

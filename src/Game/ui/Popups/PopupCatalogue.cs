@@ -21,7 +21,6 @@ public static class PopupCatalogue
         ("dcListPopup", typeof(DailyChallengeListUI), "Daily Challenges", []),
         ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
         ("eventListPopUp", typeof(PelScripts.EventListPopUp), "Events", []),
-        ("piggybank", typeof(TeskBrailo.DialogPiggyBank), "Piggy Bank", ["Break"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
         ("infoChestNormal", typeof(PopupShell), "Normal Chest", []),
@@ -67,7 +66,6 @@ public static class PopupCatalogue
         ("DialogUpgradeTalent", typeof(TeskBrailo.DialogUpgradeTalent), "Upgrade Talent", ["Upgrade"]),
         ("DialogPlayDailyChallenger", typeof(TeskBrailo.DialogPlayDailyChallenger), "Daily Challenge", ["Play"]),
         ("DialogPlayBossMode", typeof(TeskBrailo.DialogPlayBossMode), "Boss Mode", ["Play"]),
-        ("DialogMysticShop", typeof(TeskBrailo.DialogMysticShop), "Mystic Shop", []),
     ];
 
     /// <summary>Registers the templates (once per world) and returns the catalogue entries.</summary>
@@ -109,6 +107,8 @@ public static class PopupCatalogue
         Add(TeskBrailo.DialogOnlineReward.Key, b => TeskBrailo.DialogOnlineReward.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.ChestOpenPopUp.Key, b => PelScripts.ChestOpenPopUp.BuildTemplate(new UiMaker(b)));
         Add(GiftCodePopup.Key, b => GiftCodePopup.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogPiggyBank.Key, b => TeskBrailo.DialogPiggyBank.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogMysticShop.Key, b => TeskBrailo.DialogMysticShop.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));
