@@ -25,7 +25,7 @@ public sealed class DialogMysticShop : BasePopupUI
 {
     public const string Key = "DialogMysticShop";
     public const float CellWidth = 300f;
-    public const float CellHeight = 360f;
+    public const float CellHeight = 320f;
 
     public static readonly string[] Titles = ["Daily\nDisCount!", "Weekly\nDisCount!", "Monthly\nDisCount!"];
 
@@ -250,11 +250,11 @@ public sealed class DialogMysticShop : BasePopupUI
     public static SceneObject BuildTemplate(UiMaker make)
     {
         MysticArt.Register(make.World);
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogMysticShop), "Mystic Shop", new Vector2(1040, 1780));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogMysticShop), "Mystic Shop", new Vector2(1040, 1640));
         var dialog = (DialogMysticShop)basePopup;
         var sprites = DailyArt.Sprites(make.World);
 
-        var robot = make.Rect("Robot", panel.Object).At(new Vector2(0, 1), new Vector2(150, -230), new Vector2(180, 200));
+        var robot = make.Rect("Robot", panel.Object).At(new Vector2(0, 1), new Vector2(130, -215), new Vector2(180, 200));
         var graphic = robot.Object.AddComponent<SkeletalGraphic>();
         graphic.Data = MysticArt.Robot;
         graphic.Scale = 1.1f;
@@ -263,22 +263,22 @@ public sealed class DialogMysticShop : BasePopupUI
         dialog.skeRobot = graphic;
 
         var title = PopupWidgets.Label(make, "TitleRefresh", panel.Object, Titles[0], 44f);
-        title.Rect.At(new Vector2(0.5f, 1), new Vector2(60, -180), new Vector2(520, 110));
+        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -168), new Vector2(520, 100));
         title.OutlineWidth = 2;
         dialog.tmeshTitleRefresh = title;
         var refresh = PopupWidgets.Label(make, "Refresh", panel.Object, "", 38f);
-        refresh.Rect.At(new Vector2(0.5f, 1), new Vector2(60, -262), new Vector2(520, 50));
+        refresh.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -240), new Vector2(520, 50));
         refresh.Colour = new Colour(1f, 0.85f, 0.35f);
         dialog.tmeshRefresh = refresh;
 
         var cheat = PopupWidgets.Button(make, "CheatDay", panel.Object, "+1 DAY", new Vector2(170, 70));
-        cheat.Rect.At(new Vector2(1, 1), new Vector2(-130, -200), new Vector2(170, 70));
+        cheat.Rect.At(new Vector2(1, 1), new Vector2(-130, -190), new Vector2(170, 70));
         DailyQuestPopUp.ButtonText(cheat).FontSize = 28f;
         cheat.Object.SetActive(false);
         dialog.btnCheatDay = cheat;
 
         // Tabs.
-        var tabs = make.Rect("Tabs", panel.Object).At(new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(960, 100));
+        var tabs = make.Rect("Tabs", panel.Object).At(new Vector2(0.5f, 1), new Vector2(0, -305), new Vector2(960, 90));
         var group = tabs.Object.AddComponent<UiToggleGroup>();
         string[] names = ["DAILY", "WEEKLY", "MONTHLY"];
         dialog.toggleSale = new UiToggle[3];
@@ -286,7 +286,7 @@ public sealed class DialogMysticShop : BasePopupUI
         for (var i = 0; i < 3; i++)
         {
             var tabBack = PopupWidgets.Image(make, "Tab" + names[i], tabs.Object, "ui/button", sliced: true);
-            tabBack.Rect.At(new Vector2(0.5f), new Vector2((i - 1) * 320, 0), new Vector2(300, 96));
+            tabBack.Rect.At(new Vector2(0.5f), new Vector2((i - 1) * 320, 0), new Vector2(300, 86));
             tabBack.Colour = MysticArt.TabTints[i];
             var on = PopupWidgets.Image(make, "On", tabBack.Object, "ui/button-green", sliced: true);
             on.Rect.Fill();
@@ -302,6 +302,7 @@ public sealed class DialogMysticShop : BasePopupUI
             dialog.toggleSale[i] = toggle;
             var dot = PopupWidgets.Image(make, "Noti", tabBack.Object, QuestArt.Dot, sliced: false);
             dot.Rect.At(new Vector2(1, 1), new Vector2(-12, -12), new Vector2(36, 36));
+            dot.Colour = MysticArt.Notice;
             dot.Object.SetActive(false);
             dialog.gobNotiTabs[i] = dot.Object;
         }
@@ -310,12 +311,12 @@ public sealed class DialogMysticShop : BasePopupUI
         dialog.panelSale = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
-            var p = make.Rect("PanelSale" + i.ToString(CultureInfo.InvariantCulture), panel.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(0, 1160));
+            var p = make.Rect("PanelSale" + i.ToString(CultureInfo.InvariantCulture), panel.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -370), new Vector2(0, 1040));
             p.Object.SetActive(i == 0);
             dialog.panelSale[i] = p.Object;
         }
 
-        static Vector2 Cell(int index, float top) => new((index % 3 - 1) * (CellWidth + 20), top - (index / 3 * (CellHeight + 20)));
+        static Vector2 Cell(int index, float top) => new((index % 3 - 1) * (CellWidth + 20), top - (CellHeight / 2) - (index / 3 * (CellHeight + 20)));
 
         T[] Line<T>(int panelIndex, int first, float top)
             where T : SaleMysticButton, new() =>

@@ -18,6 +18,9 @@ public static class MysticArt
 
     public static readonly string[] Idles = ["idle1", "idle2", "idle3"];
 
+    /// <summary>The red of a notice dot.</summary>
+    public static readonly Colour Notice = new(0.95f, 0.2f, 0.25f);
+
     public static readonly Colour[] TabTints =
     [
         new(0.35f, 0.75f, 1f),
@@ -30,14 +33,14 @@ public static class MysticArt
         var art = world.GetSystem<RenderSystem>().Art;
         if (!art.Contains(ActiveVideo))
         {
-            art.Add(ActiveVideo, 96, 64, static p => p.RoundRect(2, 2, 92, 60, 14, new Colour(0.25f, 0.8f, 0.35f))
-                .Polygon(Colour.White, new Vector2(38, 16), new Vector2(62, 32), new Vector2(38, 48)));
+            art.Add(ActiveVideo, 96, 64, static p => p.RoundRect(2, 2, 92, 60, 14, new Colour(0.2f, 0.62f, 0.3f))
+                .RoundRect(6, 30, 84, 28, 10, new Colour(0.3f, 0.8f, 0.4f)));
         }
 
         if (!art.Contains(DeActiveVideo))
         {
-            art.Add(DeActiveVideo, 96, 64, static p => p.RoundRect(2, 2, 92, 60, 14, new Colour(0.4f, 0.42f, 0.5f))
-                .Polygon(new Colour(0.7f, 0.7f, 0.75f), new Vector2(38, 16), new Vector2(62, 32), new Vector2(38, 48)));
+            art.Add(DeActiveVideo, 96, 64, static p => p.RoundRect(2, 2, 92, 60, 14, new Colour(0.32f, 0.34f, 0.42f))
+                .RoundRect(6, 30, 84, 28, 10, new Colour(0.42f, 0.44f, 0.52f)));
         }
     }
 

@@ -27,7 +27,7 @@ public sealed class MysticShopManager : Component, IManager
     public MysticShop? mysticShop;
 
     private readonly Dictionary<ShopID, Action> _callers = [];
-    private bool _followUpsRegistered;
+    private InAppManager? _registeredWith;
 
     protected override void OnCreated() => instance = this;
 
@@ -82,12 +82,13 @@ public sealed class MysticShopManager : Component, IManager
 
     private void RegisterFollowUps()
     {
-        if (_followUpsRegistered || InAppManager.instance is not { } shop)
+        // Once per store layer: a store layer made again (a restart of the game's objects) gets them again.
+        if (InAppManager.instance is not { } shop || ReferenceEquals(shop, _registeredWith))
         {
             return;
         }
 
-        _followUpsRegistered = true;
+        _registeredWith = shop;
         foreach (var id in MysticShop.AllIds)
         {
             shop.RegisterFollowUp(id, OnVerified);

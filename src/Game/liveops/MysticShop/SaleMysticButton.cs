@@ -137,12 +137,12 @@ public abstract class SaleMysticButton : Component
         name.OutlineWidth = 2;
 
         var reward = PopupWidgets.Label(make, "Reward", back.Object, RewardText(id), 28f);
-        reward.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -125), new Vector2(280, 150));
+        reward.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(280, 130));
         reward.Sprites = sprites;
         reward.Wrap = true;
         button.tmeshReward = reward;
 
-        var watch = PopupWidgets.Button(make, "Watch", back.Object, "", new Vector2(240, 80), MysticArt.ActiveVideo);
+        var watch = PopupWidgets.Button(make, "Watch", back.Object, "WATCH <sprite=10>", new Vector2(240, 80), MysticArt.ActiveVideo);
         watch.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(240, 80));
         var watchText = DailyQuestPopUp.ButtonText(watch);
         watchText.FontSize = 30f;
@@ -159,6 +159,7 @@ public abstract class SaleMysticButton : Component
         make.Rect("Tick", bought.Object).At(new Vector2(1, 0.5f), Vector2.Zero, Vector2.Zero);
         var dailyNotice = PopupWidgets.Image(make, "Noti", bought.Object, QuestArt.Dot, sliced: false);
         dailyNotice.Rect.At(new Vector2(1, 1), Vector2.Zero, new Vector2(34, 34));
+        dailyNotice.Colour = MysticArt.Notice;
         dailyNotice.Object.SetActive(false);
         button.gobBuyType = [watch.Object, purchase.Object, bought.Object];
         foreach (var state in button.gobBuyType)
@@ -407,7 +408,7 @@ public abstract class TimedSaleMysticButton : SaleMysticButton
             return;
         }
 
-        var remain = make.Rect("VideoRemain", cell).At(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(240, 40));
+        var remain = make.Rect("VideoRemain", cell).At(new Vector2(0.5f, 0), new Vector2(0, 118), new Vector2(240, 36));
         var bar = DailyQuestPopUp.Bar(make, remain.Object, "Progress", QuestArt.BarFill);
         bar.Fill();
         imageProgressBar = bar;
@@ -419,6 +420,7 @@ public abstract class TimedSaleMysticButton : SaleMysticButton
         gobVideoRemain = remain.Object;
         var noti = PopupWidgets.Image(make, "Noti", cell, QuestArt.Dot, sliced: false);
         noti.Rect.At(new Vector2(1, 1), new Vector2(-14, -14), new Vector2(34, 34));
+        noti.Colour = MysticArt.Notice;
         noti.Object.SetActive(false);
         gobNoti = noti.Object;
     }
