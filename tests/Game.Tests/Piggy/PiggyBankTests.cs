@@ -18,7 +18,8 @@ public sealed class PiggyBankTests : GameWorldFixture
 
     public override void Dispose()
     {
-        PelScripts.ScreenServices.Reset();
+        PiggyBankManager.UnwireScreens();
+        Game.UI.Popups.PopupServices.Reset();
         Values.Reset();
         base.Dispose();
     }

@@ -47,8 +47,10 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await _scope.DisposeAsync();
+        Game.Equipment.InventoryRuntimeManager.Clear();
         _seams.Dispose();
-        PelScripts.ScreenServices.Reset();
+        PiggyBankManager.UnwireScreens();
+        Game.UI.Popups.PopupServices.Reset();
         ShopServices.Reset();
         Values.Reset();
     }

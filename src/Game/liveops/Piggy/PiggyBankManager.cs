@@ -210,6 +210,15 @@ public sealed class PiggyBankManager : Component, IManager
         }
     }
 
+    /// <summary>Puts the win screen's piggy seams back to their defaults (no piggy).</summary>
+    public static void UnwireScreens()
+    {
+        PelScripts.ScreenServices.Reset();
+        PelScripts.PiggyBankInGameUI.GemsPerExp = static exp => exp;
+        PelScripts.GameplayWinLoseUI.PiggyLastGem = static () => 0;
+        PelScripts.GameplayWinLoseUI.DayLogin = static () => 0;
+    }
+
     // The win screen's piggy step reads and feeds this piggy.
     private void WireScreens()
     {
