@@ -181,7 +181,7 @@ public class ShopCommandTests
         { "dailysale1", "Power 5,Super 5,Shield 5,Gold 10000", "powerB=5 superB=5 shieldB=5 gold=10000 kfir=1" },
         { "skipads", "", "NoAds=1 kfir=1" },
         { "battlepass", "", "kfir=1" },
-        { "piggy3", "Gem 200", "crystal=200 PigI=1 kfir=1" },
+        { "piggy3", "Gem 200", "crystal=200 PigI=1 PigG=600 kfir=1" },
     };
 
     [Theory]
@@ -204,6 +204,6 @@ public class ShopCommandTests
         var stored = new Dictionary<string, double> { ["PigG"] = 0, ["PigI"] = 3, ["kfir"] = 2 };
         var piggy = ShopGrantTable.Grant("piggy4", k => stored.TryGetValue(k, out var v) ? v : null);
         Assert.Equal("Gem 0", string.Join(",", piggy.Shown.Select(r => r.Kind + " " + r.Amount)));
-        Assert.Equal("PigI=3", string.Join(" ", piggy.Values.Select(v => v.Key + "=" + v.Value)));
+        Assert.Equal("PigI=3 PigG=3000", string.Join(" ", piggy.Values.Select(v => v.Key + "=" + v.Value)));
     }
 }

@@ -381,6 +381,9 @@ public sealed class EquipmentCommands : ICommandHandler
     /// <summary>A new level-1 item of <paramref name="rarity"/>, everything else drawn (the daily shop's offers).</summary>
     public EquipmentItem? MakeItem(int rarity) => Make(new ItemSpec(null, null, rarity, null, null), out _);
 
+    /// <summary>A new level-1 item of this rarity, tier and family, its type drawn (the mystic shop's equipment).</summary>
+    public EquipmentItem? MakeItem(int rarity, int tier, int family) => Make(new ItemSpec(null, family, rarity, tier, null), out _);
+
     /// <summary>A modifier of the type for slot class <paramref name="slotClass"/> (or any class up to the rarity when that class is used up).</summary>
     private ItemModifier RollModifier(int type, int slotClass, int rarity, int tier, IReadOnlyList<ItemModifier> taken)
     {

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Server.Equipment;
 using Server.Protocol;
 using Server.Storage;
 
@@ -12,7 +13,8 @@ namespace Server.Commands;
 /// <summary>
 /// Verified purchases. "ipv" {"sku","tx","rc"} checks the store's signed receipt and grants the product once per store
 /// transaction: the answer {"tId","tx","sku","dup","g":[{"k","v"}],"it":[],"w":{record:value}} names what was given
-/// ("g", the reward dialog's rows) and every changed record's value ("w"). The same transaction again (a lost answer, a
+/// ("g", the reward dialog's rows), the equipment made ("it"), the talent-core total when it changed ("tc") and every
+/// changed record's value ("w"). The same transaction again (a lost answer, a
 /// restart) answers the stored grant with "dup":true and the current values; a known transaction of another account or
 /// product is error 6; a receipt that does not check out is error 5. "d2" {"sku"} is the purchase report, kept once per
 /// (account, tid).
@@ -74,13 +76,14 @@ public sealed class ShopCommands : ICommandHandler
         await EnsureTablesAsync(context.Store);
         var account = context.AccountId;
         var now = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
-        var outcome = await context.Store.Writer.RunAsync(db => GrantOnce(db, account, sku, tx, now));
+        var equipment = context.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family) ? family as EquipmentCommands : null;
+        var outcome = await context.Store.Writer.RunAsync(db => GrantOnce(db, account, sku, tx, now, equipment));
         if (outcome is null)
         {
             return context.Error(ErrorIds.DuplicateTransaction, "transaction belongs to another purchase");
         }
 
-        var (grant, dup, values) = outcome.Value;
+        var (grant, dup, values, cores) = outcome.Value;
         return Replies.Reply(Verify, w =>
         {
             w.WriteStartObject();
@@ -99,7 +102,17 @@ public sealed class ShopCommands : ICommandHandler
 
             w.WriteEndArray();
             w.WriteStartArray("it");
+            foreach (var item in grant.Items)
+            {
+                w.WriteRawValue(item, skipInputValidation: true);
+            }
+
             w.WriteEndArray();
+            if (cores is { } total)
+            {
+                w.WriteNumber("tc", total);
+            }
+
             w.WriteStartObject("w");
             foreach (var (k, v) in values)
             {
@@ -241,8 +254,9 @@ public sealed class ShopCommands : ICommandHandler
 
     // One job of the writer, so a resend racing its original sees either nothing or the committed row. Null: the
     // transaction is known under another account or product.
-    private static (ShopGrant Grant, bool Dup, List<KeyValuePair<string, double>> Values)? GrantOnce(
-        StoreBatch db, string account, string sku, string tx, long now)
+    // Items and talent cores are made in the same job as the purchase row, so a repeat never makes them twice.
+    private static (ShopGrant Grant, bool Dup, List<KeyValuePair<string, double>> Values, long? Cores)? GrantOnce(
+        StoreBatch db, string account, string sku, string tx, long now, EquipmentCommands? equipment)
     {
         var select = db.Command("SELECT account_id, sku, reply FROM purchases WHERE tx = $tx;");
         select.Parameters.AddWithValue("$tx", tx);
@@ -265,10 +279,26 @@ public sealed class ShopCommands : ICommandHandler
             }
 
             var stored = ShopGrant.FromJson(storedReply);
-            return (stored, true, ReadValues(db, account, stored.Changed));
+            return (stored, true, ReadValues(db, account, stored.Changed), stored.TalentCores > 0 ? GameStore.ReadPoints(db, account) : null);
         }
 
         var grant = ShopGrantTable.Grant(sku, key => ReadValue(db, account, key));
+        foreach (var (rarity, tier) in grant.ItemRequests)
+        {
+            if (equipment?.MakeItem(rarity, tier, RandomNumberGenerator.GetInt32(2)) is { } item)
+            {
+                EquipmentItemStore.Insert(db, account, item);
+                grant.Items.Add(ItemJson(item));
+            }
+        }
+
+        long? cores = null;
+        if (grant.TalentCores > 0)
+        {
+            cores = GameStore.ReadPoints(db, account) + grant.TalentCores;
+            GameStore.WritePoints(db, account, cores.Value);
+        }
+
         var upsert = db.Command("""
             INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
             ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
@@ -290,7 +320,18 @@ public sealed class ShopCommands : ICommandHandler
         insert.Parameters.AddWithValue("$reply", grant.ToJson());
         insert.Parameters.AddWithValue("$now", now);
         insert.ExecuteNonQuery();
-        return (grant, false, grant.Values);
+        return (grant, false, grant.Values, cores);
+    }
+
+    private static string ItemJson(EquipmentItem item)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            item.Write(w);
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private static double? ReadValue(StoreBatch db, string account, string key)
@@ -311,6 +352,15 @@ public sealed class ShopGrant
     public List<(string Kind, int Amount)> Shown { get; } = [];
 
     public List<KeyValuePair<string, double>> Values { get; } = [];
+
+    /// <summary>Equipment the purchase asks for (rarity, tier); made when the purchase is stored.</summary>
+    public List<(int Rarity, int Tier)> ItemRequests { get; } = [];
+
+    /// <summary>The items made, as their wire JSON, replayed on a repeat.</summary>
+    public List<string> Items { get; } = [];
+
+    /// <summary>Talent cores added to the account's talent points.</summary>
+    public int TalentCores { get; set; }
 
     /// <summary>The changed records' names (a repeat answers their current values).</summary>
     public IReadOnlyList<string> Changed => [.. Values.Select(v => v.Key)];
@@ -338,6 +388,14 @@ public sealed class ShopGrant
             }
 
             w.WriteEndArray();
+            w.WriteStartArray("it");
+            foreach (var item in Items)
+            {
+                w.WriteRawValue(item, skipInputValidation: true);
+            }
+
+            w.WriteEndArray();
+            w.WriteNumber("tc", TalentCores);
             w.WriteEndObject();
         }
 
@@ -358,14 +416,28 @@ public sealed class ShopGrant
             grant.Values.Add(new(key.GetString() ?? "", 0));
         }
 
+        // Purchases stored before items and talent cores were granted carry neither.
+        if (doc.RootElement.TryGetProperty("it", out var items))
+        {
+            foreach (var item in items.EnumerateArray())
+            {
+                grant.Items.Add(item.GetRawText());
+            }
+        }
+
+        if (doc.RootElement.TryGetProperty("tc", out var tc))
+        {
+            grant.TalentCores = tc.GetInt32();
+        }
+
         return grant;
     }
 }
 
 /// <summary>
 /// The server's table of what each product gives. Gems double on a tier's first purchase; packs give their rows; ships
-/// and drones are dialog rows only (the game unlocks them through their own managers). Products without a row (passes,
-/// event offers, ship unlocks, mystic offers) are recorded with no rows.
+/// and drones are dialog rows only (the game unlocks them through their own managers); the mystic shop's offers are
+/// in <see cref="MysticShopGrants"/>. Products without a row (passes, event offers, ship unlocks) are recorded with no rows.
 /// </summary>
 public static class ShopGrantTable
 {
@@ -377,6 +449,11 @@ public static class ShopGrantTable
     public const string PiggyIndex = "PigI";
     public const int PiggyDefaultGems = 200;
     public const int PiggyLastIndex = 3;
+
+    /// <summary>The gems each piggy starts with once the one before it was bought.</summary>
+    public static readonly IReadOnlyList<int> PiggyStartGems = [200, 600, 1500, 3000];
+
+    public static int ClampPiggyIndex(double stored) => double.IsNaN(stored) ? 0 : (int)Math.Clamp(stored, 0, PiggyLastIndex);
 
     /// <summary>Every product id the store sells (the game's product list, by name).</summary>
     public static readonly IReadOnlySet<string> Products = new HashSet<string>(StringComparer.Ordinal)
@@ -432,6 +509,11 @@ public static class ShopGrantTable
         ["Stone8"] = "Stone8",
         ["Stone9"] = "Stone9",
         ["Stone10"] = "Stone10",
+        ["RecipeWeapon"] = "recipeW",
+        ["RecipeEnergy"] = "recipeCE",
+        ["RecipeArmor"] = "recipeA",
+        ["RecipeChip"] = "recipeC",
+        ["RecipeWing"] = "recipeWing",
         ["ship_4"] = null,
         ["ship_5"] = null,
         ["ship_6"] = null,
@@ -472,7 +554,7 @@ public static class ShopGrantTable
 
     public static bool IsProduct(string sku) => Products.Contains(sku);
 
-    /// <summary>Works out one purchase from the account's current values; <paramref name="draw"/> picks 0–6 for the daily sale's stones.</summary>
+    /// <summary>Works out one purchase from the account's current values; <paramref name="draw"/>(n) picks 0 to n − 1 for the random rows.</summary>
     public static ShopGrant Grant(string sku, Func<string, double?> read, Func<int, int>? draw = null)
     {
         draw ??= RandomNumberGenerator.GetInt32;
@@ -492,7 +574,11 @@ public static class ShopGrantTable
         void Give(string kind, int amount)
         {
             grant.Shown.Add((kind, amount));
-            if (Records.TryGetValue(kind, out var record) && record is not null && amount != 0)
+            if (kind == MysticShopGrants.TalentCore)
+            {
+                grant.TalentCores += amount;
+            }
+            else if (Records.TryGetValue(kind, out var record) && record is not null && amount != 0)
             {
                 Put(record, Current(record) + amount);
             }
@@ -535,10 +621,24 @@ public static class ShopGrantTable
         }
         else if (sku.StartsWith("piggy", StringComparison.Ordinal))
         {
-            // An account that never filled its piggy holds the starting amount.
+            // An account that never filled its piggy holds the starting amount. A stored index out of the table's
+            // range is clamped before it picks the next piggy.
             var held = next.TryGetValue(PiggyGems, out var v) ? v : read(PiggyGems) ?? PiggyDefaultGems;
-            Give("Gem", (int)held);
-            Put(PiggyIndex, Math.Min(Current(PiggyIndex) + 1, PiggyLastIndex));
+            Give("Gem", (int)Math.Max(0, held));
+            var index = Math.Min(ClampPiggyIndex(Current(PiggyIndex)) + 1, PiggyLastIndex);
+            Put(PiggyIndex, index);
+            Put(PiggyGems, PiggyStartGems[index]);
+        }
+        else if (MysticShopGrants.Offers.TryGetValue(sku, out var offer))
+        {
+            MysticShopGrants.Expand(offer, draw, Give, (record, amount) => Put(record, Current(record) + amount),
+                (count, rarity, tier) =>
+                {
+                    for (var i = 0; i < count; i++)
+                    {
+                        grant.ItemRequests.Add((rarity, tier));
+                    }
+                });
         }
         else if (sku == "skipads")
         {

@@ -235,14 +235,14 @@ public sealed partial class GameStore
         });
     }
 
-    private static long ReadPoints(StoreBatch db, string accountId)
+    internal static long ReadPoints(StoreBatch db, string accountId)
     {
         var select = db.Command("SELECT points FROM talent_points WHERE account_id = $id;");
         select.Parameters.AddWithValue("$id", accountId);
         return select.ExecuteScalar() is long p ? p : 0;
     }
 
-    private static void WritePoints(StoreBatch db, string accountId, long points)
+    internal static void WritePoints(StoreBatch db, string accountId, long points)
     {
         var upsert = db.Command("""
             INSERT INTO talent_points (account_id, points) VALUES ($id, $p)

@@ -41,11 +41,10 @@ namespace TeskBrailo
         public static (string H, string M, string S) GetStringHMS(List<int> hms) => (TwoDigits(hms[0]), TwoDigits(hms[1]), TwoDigits(hms[2]));
 
         /// <summary>Seconds until one minute past the next midnight of the trusted clock.</summary>
-        public static int GetSecondsToEndDay()
-        {
-            var now = TimeFromToGoogle.Now();
-            return 86460 - (3600 * now.Hour) - (60 * now.Minute) - now.Second;
-        }
+        public static int GetSecondsToEndDay() => GetSecondsToEndDay(TimeFromToGoogle.Now());
+
+        /// <summary>Seconds from <paramref name="now"/> until one minute past the next midnight.</summary>
+        public static int GetSecondsToEndDay(DateTime now) => 86460 - (3600 * now.Hour) - (60 * now.Minute) - now.Second;
 
         public static DateTime AddTimeOneYear(DateTime time) => time.AddYears(1);
 

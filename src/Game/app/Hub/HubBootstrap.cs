@@ -50,6 +50,8 @@ public static class HubBootstrap
         hub.inappReqManager = o.AddComponent<InappPackReqManager>();
         hub.dailyShopManager = o.AddComponent<DailyShopManager>();
         hub.onlineRewardTimeManager = o.AddComponent<OnlineRewardTimeManager>();
+        hub.piggyBankManager = o.AddComponent<PiggyBankManager>();
+        hub.mysticShopManager = o.AddComponent<MysticShopManager>();
         hub.trackingManager = o.AddComponent<Game.App.Analytics.TrackingManager>();
         var ads = o.AddComponent<Game.Ads.AdsManager>();
         ads.UserId = () => Net.Http.BackendServices.Of(world).Identity.GetDeviceId();

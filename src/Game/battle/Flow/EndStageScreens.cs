@@ -668,7 +668,7 @@ internal static class EndScreenBuilder
         ui._mainMenuBtn = WorldButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -1.9f), ui.BackToHomeScene);
         ui._upgradeBtn = WorldButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -1.9f), ui.BackToUpgradeScene);
         ui._replayBtn = WorldButton.Create(world, buttons, "REPLAY", new Vector2(0, -2.9f), ui.ReplayLevelEvent);
-        ui._piggyButton = WorldButton.Create(world, root, "PIGGY BANK", new Vector2(2.1f, 4.7f), () => { });
+        ui._piggyButton = WorldButton.Create(world, root, "PIGGY BANK", new Vector2(2.1f, 4.7f), () => ScreenServices.OpenPiggyBank());
         ScreenParts.Widen(ui._piggyButton, 1.9f, 0.6f);
         ui._piggyButton.Object.SetActive(false);
         if (ui is GameplayLoseUI lose)

@@ -48,6 +48,7 @@ public sealed class InAppManager : Component, IManager
     public bool isClickRestore;
 
     private readonly Dictionary<ShopID, Action<ShopID>> _followUps = [];
+    private readonly Dictionary<ShopID, Action<ShopID, JsonNode>> _answerFollowUps = [];
     private readonly HashSet<string> _sent = new(StringComparer.Ordinal);
     private IStorePurchases? _store;
     private ShopID? _inFlight;
@@ -135,6 +136,12 @@ public sealed class InAppManager : Component, IManager
 
     /// <summary>Runs <paramref name="followUp"/> after every granted purchase of <paramref name="shopID"/> (the product's own effect).</summary>
     public void RegisterFollowUp(ShopID shopID, Action<ShopID> followUp) => _followUps[shopID] = followUp;
+
+    /// <summary>
+    /// Runs <paramref name="followUp"/> with the server's answer after every granted purchase of <paramref name="shopID"/>;
+    /// the follow-up shows the reward dialog itself (from "g" and "it"), so none is shown here.
+    /// </summary>
+    public void RegisterFollowUp(ShopID shopID, Action<ShopID, JsonNode> followUp) => _answerFollowUps[shopID] = followUp;
 
     /// <summary>The price shown before the store's: the product list's default.</summary>
     public string DefaultPrice(ShopID shopID)
@@ -374,6 +381,11 @@ public sealed class InAppManager : Component, IManager
 
         Game.State.Mirror.DataManager.SetData(values);
         CurrencyDataSystem.OnCurrencyChange?.Invoke();
+        if (data.TryGetValue("tc", out var cores) && cores.IsNumber)
+        {
+            // The talent-core total, read as the talent-core buy's answer is.
+            CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
+        }
 
         // 2. The purchase steps, in order.
         if (DecodeData.Get(GAMESTATE.FIRST_BUY_INAPP, 0) == 0)
@@ -423,7 +435,8 @@ public sealed class InAppManager : Component, IManager
             }
         }
 
-        if (kinds.Count > 0)
+        var ownDialog = _answerFollowUps.TryGetValue(shopID, out var answerFollowUp);
+        if (kinds.Count > 0 && !ownDialog)
         {
             CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, kinds, amounts);
         }
@@ -448,6 +461,8 @@ public sealed class InAppManager : Component, IManager
         {
             followUp(shopID);
         }
+
+        answerFollowUp?.Invoke(shopID, data);
     }
 
     private (Action<ShopID, PurchaseCallBack>? Before, Action<PurchaseCallBack>? After) TakeCallbacks(string tx) =>

@@ -144,6 +144,11 @@ public static class HomeScene
         home.btnReshowFrozenPack = Button(make, home.frameBotRight, "FrozenPack", "FROZEN", Vector2.Zero, SideSize, "ui/button-green", out _);
         home.frameBotRight.SetActive(false);
 
+        // The piggy bank on the stand-in Home: its widget above its button in the left column.
+        var piggy = Button(make, content.Object, "Piggy", "PIGGY", new Vector2(-x, 120), SideSize, "ui/button-green", out _);
+        piggy.OnClick.AddListener(home.ReshowPiggyBank);
+        TeskBrailo.PggyEarnCrystalUI.Build(make, content.Object, new Vector2(-x, 280));
+
         Showcase(make, content.Object);
 
         // Play and the bottom row.

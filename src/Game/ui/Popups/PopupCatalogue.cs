@@ -20,7 +20,6 @@ public static class PopupCatalogue
         ("DialogOfflineReward", typeof(TeskBrailo.DialogOfflineReward), "Offline Reward", ["Claim", "Claim x2"]),
         ("dcListPopup", typeof(DailyChallengeListUI), "Daily Challenges", []),
         ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
-        ("piggybank", typeof(TeskBrailo.DialogPiggyBank), "Piggy Bank", ["Break"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
         ("christmasPopUp", typeof(PelScripts.HalloweenEventPopUp), "Christmas", []),
@@ -56,7 +55,6 @@ public static class PopupCatalogue
         ("DialogUpgradeTalent", typeof(TeskBrailo.DialogUpgradeTalent), "Upgrade Talent", ["Upgrade"]),
         ("DialogPlayDailyChallenger", typeof(TeskBrailo.DialogPlayDailyChallenger), "Daily Challenge", ["Play"]),
         ("DialogPlayBossMode", typeof(TeskBrailo.DialogPlayBossMode), "Boss Mode", ["Play"]),
-        ("DialogMysticShop", typeof(TeskBrailo.DialogMysticShop), "Mystic Shop", []),
     ];
 
     /// <summary>Registers the templates (once per world) and returns the catalogue entries.</summary>
@@ -111,6 +109,8 @@ public static class PopupCatalogue
             Add(key, b => PelScripts.ChestInfoPopup.BuildTemplate(new UiMaker(b), key, title, text));
         }
 
+        Add(TeskBrailo.DialogPiggyBank.Key, b => TeskBrailo.DialogPiggyBank.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogMysticShop.Key, b => TeskBrailo.DialogMysticShop.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

@@ -17,11 +17,6 @@ public sealed class DialogSelectAvatar : PopupShell
     }
 }
 
-public sealed class DialogPiggyBank : PopupShell
-{
-    public void Show() => OpenShell("Piggy bank");
-}
-
 public sealed class DialogRate : PopupShell
 {
     public void Show() => OpenShell("Rate us");
@@ -75,9 +70,4 @@ public sealed class DialogPlayDailyChallenger : PopupShell
 public sealed class DialogPlayBossMode : PopupShell
 {
     public void Show(int bossName) => OpenShell($"Boss {bossName}");
-}
-
-public sealed class DialogMysticShop : PopupShell
-{
-    public void Show() => OpenShell("Mystic shop");
 }

@@ -41,6 +41,9 @@ public static class ScreenServices
     /// <summary>Lets the piggy bank earn a battle's experience (nothing until the piggy bank lands).</summary>
     public static Action<int> PiggyBankEarn = _ => { };
 
+    /// <summary>The win screen's piggy button (nothing until the piggy bank lands).</summary>
+    public static Action OpenPiggyBank = () => { };
+
     private static bool DesktopVideo(int placement, Action<bool> watched) =>
         Game.App.GameRuntime.IsAttached && Game.Ads.VideoAds.ShowVideoAds(Game.App.GameRuntime.World, (Game.Ads.VideoPos)placement, watched);
 
@@ -54,5 +57,6 @@ public static class ScreenServices
         ChangeCurrency = CurrencyDataSystem.ChangeCurrency;
         PiggyBank = () => (0, 0);
         PiggyBankEarn = _ => { };
+        OpenPiggyBank = () => { };
     }
 }

@@ -1,0 +1,341 @@
+using Engine.Scene;
+using Engine.Serialisation;
+using Game;
+using Game.Ads;
+using Game.App.Hub;
+using Game.Util;
+using static Game.EquipmentWSExtension;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo;
+
+/// <summary>
+/// The mystic shop's state and operations. Store offers are granted by the server; once a purchase is verified the
+/// follow-up registered here does the bookkeeping (progress, the offer's bought mark), shows what the server gave and
+/// tells the screens. It runs once per verified purchase, also for one delivered again after a restart. Video offers
+/// and progress rewards are granted here.
+/// </summary>
+public sealed class MysticShopManager : Component, IManager
+{
+    public const int ProgressGems = 80;
+    public const int LastProgressGems = 150;
+
+    public static MysticShopManager? instance;
+
+    public MysticShop? mysticShop;
+
+    private readonly Dictionary<ShopID, Action> _callers = [];
+    private InAppManager? _registeredWith;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    public void Init()
+    {
+        Load(MysticServices.Now());
+        RegisterFollowUps();
+        HubServices.LogInitDone(this);
+    }
+
+    /// <summary>Reads the record, or makes and saves a fresh one; a stored record is refreshed against <paramref name="now"/>.</summary>
+    public void Load(DateTime now)
+    {
+        var text = MysticServices.ReadRecord(MysticShop.RecordKey);
+        MysticShop? shop = null;
+        if (text.Length > 0)
+        {
+            shop = MysticShop.Parse(text);
+            if (shop is null || shop.mysticShopDaily.Count == 0)
+            {
+                GameLog.Warning("The mystic shop record is unreadable; a fresh one replaces it.");
+                shop = null;
+            }
+        }
+
+        if (shop is null)
+        {
+            shop = new MysticShop { saver = Save };
+            shop.CreateNew(now);
+        }
+        else
+        {
+            shop.saver = Save;
+            shop.FixLimits();
+            shop.Refresh(now);
+        }
+
+        mysticShop = shop;
+    }
+
+    private static void Save(string text) => MysticServices.SaveRecord(MysticShop.RecordKey, text);
+
+    public void UserLogOutEvent() => mysticShop?.Clear();
+
+    private void RegisterFollowUps()
+    {
+        // Once per store layer: a store layer made again (a restart of the game's objects) gets them again.
+        if (InAppManager.instance is not { } shop || ReferenceEquals(shop, _registeredWith))
+        {
+            return;
+        }
+
+        _registeredWith = shop;
+        foreach (var id in MysticShop.AllIds)
+        {
+            shop.RegisterFollowUp(id, OnVerified);
+        }
+    }
+
+    // ---- Store offers ----
+
+    public void BuyEvent(ShopID id, Action? callback) => Purchase(id, callback);
+
+    public void BuyDaily(ShopID id, Action? callback) => Purchase(id, callback);
+
+    public void BuyWeekly(ShopID id, Action? callback) => Purchase(id, callback);
+
+    public void BuyMonthly(ShopID id, Action? callback) => Purchase(id, callback);
+
+    private void Purchase(ShopID id, Action? callback)
+    {
+        if (InAppManager.instance is not { } shop)
+        {
+            return;
+        }
+
+        RegisterFollowUps();
+        _callers.Remove(id);
+        if (callback is not null)
+        {
+            _callers[id] = callback;
+        }
+
+        shop.PurchaseProduct(id, null, result =>
+        {
+            // A failed purchase runs no caller callback.
+            if (!result.success)
+            {
+                _callers.Remove(id);
+            }
+        });
+    }
+
+    /// <summary>A verified purchase of one of the shop's offers (the server's answer).</summary>
+    public void OnVerified(ShopID id, JsonNode answer)
+    {
+        if (mysticShop is not { } shop)
+        {
+            return;
+        }
+
+        shop.mysticShopLine.AddBuy();
+        if (shop.mysticShopDaily.Find(e => e.shopID == id) is { } daily)
+        {
+            daily.isBuyed = true;
+        }
+        else if (shop.mysticShopWeekly.Find(e => e.shopID == id) is { } weekly)
+        {
+            weekly.iBuyTime++;
+        }
+        else if (shop.mysticShopMonthly.Find(e => e.shopID == id) is { } monthly)
+        {
+            monthly.iBuyTime++;
+        }
+
+        shop.Save();
+        ShowAnswer(answer);
+        if (_callers.Remove(id, out var caller))
+        {
+            caller();
+        }
+
+        TeskManager.instance?.teskOther?.onHandleBuyMysticShop?.Invoke();
+    }
+
+    private static void ShowAnswer(JsonNode answer)
+    {
+        var items = new List<object>();
+        if (answer.TryGetValue("it", out var it) && it.IsArray)
+        {
+            foreach (var raw in it.Items)
+            {
+                if (ConvertChecked(JsonRecords.Read<ItemRawData>(raw.ToJson())) is { } item)
+                {
+                    Game.Equipment.InventoryRuntimeManager.AddItemToInventory(item);
+                    items.Add(item);
+                }
+            }
+        }
+
+        var kinds = new List<RewardItem>();
+        var amounts = new List<int>();
+        var eventPoints = 0;
+        if (answer.TryGetValue("g", out var g) && g.IsArray)
+        {
+            foreach (var row in g.Items)
+            {
+                if (!Enum.TryParse<RewardItem>(row.GetString("k"), out var kind))
+                {
+                    continue;
+                }
+
+                var amount = row.GetInt("v");
+                if (kind == RewardItem.NoelSock)
+                {
+                    eventPoints += amount;
+                }
+
+                kinds.Add(kind == RewardItem.ReviveItem ? RewardItem.ReviveItemUI : kind);
+                amounts.Add(amount);
+            }
+        }
+
+        if (eventPoints > 0)
+        {
+            MysticServices.AddEventPoints(eventPoints);
+        }
+
+        if (items.Count > 0 || kinds.Count > 0)
+        {
+            MysticServices.ShowReward([.. items], [.. kinds], [.. amounts]);
+        }
+    }
+
+    // ---- Video offers ----
+
+    public void WathVideoDaily(ShopID id, Action? callback)
+    {
+        if (mysticShop?.mysticShopDaily.Find(e => e.shopID == id) is not { isBuyed: false } entry)
+        {
+            return;
+        }
+
+        MysticServices.ShowVideo(VideoPos.MysticDaily, () =>
+        {
+            if (entry.isBuyed)
+            {
+                return;
+            }
+
+            entry.isBuyed = true;
+            mysticShop?.Save();
+            AddItemDaily(id);
+            callback?.Invoke();
+        });
+    }
+
+    public void WathVideoWeek(ShopID id, Action? callback) =>
+        WatchTimed(mysticShop?.mysticShopWeekly.Find(e => e.shopID == id), VideoPos.MysticWeekly, id == ShopID.nweeklysale0, () => AddItemWeek(id), callback);
+
+    public void WathVideoMonth(ShopID id, Action? callback) =>
+        WatchTimed(mysticShop?.mysticShopMonthly.Find(e => e.shopID == id), VideoPos.MysticMonthly, id == ShopID.nmonthlysale0, () => AddItemMonth(id), callback);
+
+    // One view a day: the countdown runs to the coming midnight plus a minute; the last view of the limit grants.
+    private void WatchTimed(MysticShopTimed? entry, VideoPos placement, bool counted, Action grant, Action? callback)
+    {
+        if (entry is null || entry.isBuy || !entry.isCounDownDone(MysticServices.Now()))
+        {
+            return;
+        }
+
+        MysticServices.ShowVideo(placement, () =>
+        {
+            var now = MysticServices.Now();
+            if (entry.isBuy || !entry.isCounDownDone(now))
+            {
+                return;
+            }
+
+            entry.iBuyTime++;
+            if (counted)
+            {
+                entry.dtLastWatched = now.AddSeconds(TeskUtil.GetSecondsToEndDay(now));
+            }
+
+            mysticShop?.Save();
+            if (entry.iBuyTime == entry.iBuyLimit)
+            {
+                grant();
+            }
+
+            callback?.Invoke();
+        });
+    }
+
+    public void AddItemDaily(ShopID id)
+    {
+        if (id == ShopID.ndailysale0)
+        {
+            Grant([RewardItem.Gem, RewardItem.Gold, RewardItem.Energy], [20, 2000, 20], ConsumeGemPos.N_DAILY_SALE_0, 0);
+        }
+    }
+
+    public void AddItemWeek(ShopID id)
+    {
+        if (id == ShopID.nweeklysale0)
+        {
+            Grant([RewardItem.KeyRare, RewardItem.Gem], [1, 50], ConsumeGemPos.N_WEEKLY_SALE_0, 1);
+        }
+    }
+
+    public void AddItemMonth(ShopID id)
+    {
+        if (id == ShopID.nmonthlysale0)
+        {
+            Grant([RewardItem.KeyMyth, RewardItem.Gem], [1, 100], ConsumeGemPos.N_MONTHLY_SALE_0, 3);
+        }
+    }
+
+    private static void Grant(RewardItem[] kinds, int[] amounts, ConsumeGemPos gemSource, int stones)
+    {
+        var shownKinds = kinds.ToList();
+        var shownAmounts = amounts.ToList();
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            MysticServices.ChangeCurrency(kinds[i], amounts[i], kinds[i] == RewardItem.Gem ? gemSource : ConsumeGemPos.NONE);
+        }
+
+        if (stones > 0)
+        {
+            var (stoneKinds, counts) = MysticServices.StoneRandom(stones);
+            for (var i = 0; i < stoneKinds.Count; i++)
+            {
+                MysticServices.ChangeCurrency(stoneKinds[i], counts[i], ConsumeGemPos.NONE);
+            }
+
+            shownKinds.AddRange(stoneKinds);
+            shownAmounts.AddRange(counts);
+        }
+
+        MysticServices.ShowReward([], [.. shownKinds], [.. shownAmounts]);
+    }
+
+    // ---- Progress rewards ----
+
+    /// <summary>Grants an unlocked, unclaimed progress reward; the callback runs either way.</summary>
+    public void ClaimProgress(int index, Action? callback)
+    {
+        if (mysticShop is { } shop && shop.mysticShopLine.CanClaim(index))
+        {
+            shop.ClaimProgress(index);
+            var gems = index == 2 ? LastProgressGems : ProgressGems;
+            MysticServices.ShowReward([], [RewardItem.Gem], [gems]);
+            MysticServices.ChangeCurrency(RewardItem.Gem, gems, ConsumeGemPos.MYSTIC_PROGRESS);
+        }
+
+        callback?.Invoke();
+    }
+
+    /// <summary>Developer control: the resets as if the clock were <paramref name="days"/> days ahead.</summary>
+    public void CheatOneDay(int days) => mysticShop?.CheatOneDay(days, MysticServices.Now());
+}
+
