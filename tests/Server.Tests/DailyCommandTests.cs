@@ -190,13 +190,17 @@ public class DailyCommandTests
         var shop = await Data(client, """{"c":"dsg"}""");
         var offer = shop.GetProperty("i5");
 
-        await Data(client, """{"c":"dsb","i":5}""");
-        await Data(client, """{"c":"dsb","i":5}""");
+        var sold = await Data(client, """{"c":"dsb","i":5}""");
+        var refused = await Data(client, """{"c":"dsb","i":5}""");
 
         var items = await scope.Server.Store.Writer.RunAsync(db => EquipmentItemStore.List(db, ServerScope.Account, equippedOnly: false));
         var bought = Assert.Single(items, i => i.Type == offer.GetProperty("t").GetInt32() && i.Family == offer.GetProperty("sT").GetInt32()
             && i.Rarity == offer.GetProperty("r").GetInt32() && i.Tier == offer.GetProperty("tr").GetInt32());
         Assert.NotEqual(offer.GetProperty("id").GetString(), bought.Id);
+
+        // The answer carries the item under its stored id; a refusal carries none.
+        Assert.Equal(bought.Id, sold.GetProperty("it").GetProperty("id").GetString());
+        Assert.False(refused.TryGetProperty("it", out _));
     }
 
     [Fact]

@@ -265,12 +265,12 @@ public sealed class DailyCommands : ICommandHandler
         }
 
         await TodayShopAsync(context, account, today);
-        var (sold, count) = await context.Store.Writer.RunAsync(db =>
+        var (sold, count, bought) = await context.Store.Writer.RunAsync(db =>
         {
             var shop = Load<ShopRecord>(db, "daily_shop", account)!;
             if (shop.Bought[slot] >= SlotLimits[slot])
             {
-                return (false, shop.Bought[slot]);
+                return (false, shop.Bought[slot], (EquipmentItem?)null);
             }
 
             shop.Bought[slot]++;
@@ -280,14 +280,16 @@ public sealed class DailyCommands : ICommandHandler
                 5 => shop.Item5,
                 _ => null,
             };
+            EquipmentItem? bought = null;
             if (item is not null)
             {
                 // A fresh id: the offer's id stays the offer's.
-                EquipmentItemStore.Insert(db, account, item with { Id = Guid.NewGuid().ToString() });
+                bought = item with { Id = Guid.NewGuid().ToString() };
+                EquipmentItemStore.Insert(db, account, bought);
             }
 
             Save(db, "daily_shop", account, shop);
-            return (true, shop.Bought[slot]);
+            return (true, shop.Bought[slot], bought);
         });
         return Replies.Reply(context.Command, w =>
         {
@@ -295,6 +297,13 @@ public sealed class DailyCommands : ICommandHandler
             w.WriteNumber("s", sold ? 0 : 1);
             w.WriteNumber("i", slot);
             w.WriteNumber("c", count);
+
+            // The item as the inventory now holds it, so the client keeps the same id.
+            if (bought is not null)
+            {
+                WriteItem(w, "it", bought);
+            }
+
             w.WriteEndObject();
         });
     }

@@ -92,4 +92,24 @@ public sealed class DailyServerTests
         ReadShop(s);
         Assert.Equal(0, DailyShopManager.GetSlotConfig(4).iBuyTime);
     }
+
+    [Fact]
+    public async Task A_bought_rare_item_joins_the_inventory_under_the_id_the_server_stored()
+    {
+        var (c, seams) = await StartAsync();
+        await using var _ = c;
+        using var __ = seams;
+        var s = c.Session;
+        seams.Gems = 500;
+        ReadShop(s);
+        var offer = DailyShopManager.GetSlotConfig(2).itemData!.Id;
+
+        Assert.True(DailyShopManager.BuyConfirmed(2, null));
+        s.Settle(() => seams.Purchases == 1, "rare item bought");
+
+        var bought = DailyShopManager.GetSlotConfig(2).itemData!;
+        Assert.NotEqual(offer, bought.Id);
+        Assert.NotNull(Game.Equipment.InventoryRuntimeManager.GetItemByID(bought.Id));
+        Assert.Null(Game.Equipment.InventoryRuntimeManager.GetItemByID(offer));
+    }
 }

@@ -306,6 +306,25 @@ public sealed class DailyShopManager : Component, IManager
         callbackBuy?.Invoke();
     }
 
+    // A rare item bought: the inventory gets it under the id the server stored it with, and open screens redraw.
+    private static void TakeBoughtItem(int slot, JsonNode it)
+    {
+        try
+        {
+            if (EquipmentWSExtension.ConvertChecked(JsonRecords.Read<EquipmentWSExtension.ItemRawData>(it.ToJson())) is { } item)
+            {
+                GetSlotConfig(slot).itemData = item;
+                InventoryRuntimeManager.AddItemsToInventory([item]);
+                LocalDataManager.localInventoryDatas.SaveFromInventory();
+                MMEventManager.TriggerIntEvent(IxCommonDatas.RefreshInventoryUI, 0);
+            }
+        }
+        catch (JsonException e)
+        {
+            GameLog.Error("Daily shop's bought item unreadable: " + e.Message);
+        }
+    }
+
     /// <summary>A "dsb" answer {"i","c"}: a purchase pays out; a refusal gives back the price taken for it.</summary>
     public static void ReadBuyAnswer(string text, bool sold)
     {
@@ -324,6 +343,11 @@ public sealed class DailyShopManager : Component, IManager
         var count = node.GetInt("c", 0);
         if (sold)
         {
+            if (node.TryGetValue("it", out var it) && it.IsObject)
+            {
+                TakeBoughtItem(slot, it);
+            }
+
             ResponseeBuySlot(slot, count);
             return;
         }

@@ -136,7 +136,8 @@ public sealed class TalkWithSever : Component
                     }
                     else
                     {
-                        features.Read("DailyShop.OnBuy", Frame.Text(("i", node.GetInt("i")), ("c", node.GetInt("c"))));
+                        // Whole: a rare item's purchase carries the item as stored.
+                        features.Read("DailyShop.OnBuy", response.d);
                     }
 
                     break;
