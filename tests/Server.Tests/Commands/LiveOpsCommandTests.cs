@@ -13,7 +13,7 @@ public class LiveOpsCommandTests
     [InlineData("""{"c":"d%","d":2026}""", """{"c":"d%","s":0,"t":"","d":{"p":0,"pa":false,"q":[],"pr":[],"fr":[],"ex":[],"s":0,"d":0,"e":0,"lp":0}}""")]
     [InlineData("""{"c":"e7"}""", """{"c":"e7","s":0,"t":"","d":{"s":1}}""")]
     [InlineData("""{"c":"dE","d":{"cheat":false,"s":9,"t":1234567890123},"tId":4}""", """{"c":"dE","s":0,"t":"","d":{"cheat":false,"s":9,"t":1234567890123}}""")]
-    [InlineData("""{"c":"dsb","i":2}""", """{"c":"dsb","s":0,"t":"","d":{"s":0,"i":2,"c":1}}""")]
+    [InlineData("""{"c":"dsb","i":1}""", """{"c":"dsb","s":0,"t":"","d":{"s":0,"i":1,"c":1}}""")]
     [InlineData("""{"c":"as8","d":{"l":12,"s":2,"e":6},"tId":31}""", """{"c":"as8","s":0,"t":"","d":{"tId":31}}""")]
     [InlineData("""{"c":"asa","d":{"i":4}}""", """{"c":"asa","s":0,"t":"","d":{"tId":0}}""")]
     [InlineData("""{"c":"dE","d":{"s":9}}""", """{"c":"dE","s":5,"t":"dE needs cheat, s, t","d":{"tId":0}}""")]
