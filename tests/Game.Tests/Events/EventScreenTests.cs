@@ -228,6 +228,23 @@ public sealed class EventScreenTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_far_along_spend_gem_list_opens_no_further_than_its_rows_go_so_the_first_row_stays_in_view()
+    {
+        EventSpendGemManager.Setup("""{"r":[{"s":2,"m":100},{"s":2,"m":200},{"s":2,"m":500},{"s":2,"m":1000},{"s":1,"m":2500},{"s":0,"m":5000}],"c":3000,"e":3600,"s":0}""");
+        var popup = Open<EventSpendGemPopUp>(EventSpendGemPopUp.BuildTemplate);
+        Host.Step();
+
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        popup._content!.Object.Parent!.GetComponent<Engine.Ui.RectTransform>()!.GetWorldCorners(corners);
+        var viewTop = corners[1].Y;
+        var viewBottom = corners[0].Y;
+        var rows = popup.Object.GetComponentsInChildren<EachEventSpendGem>(includeInactive: true).OrderBy(r => r._myIndex).ToArray();
+        rows[0].Object.GetComponent<Engine.Ui.RectTransform>()!.GetWorldCorners(corners);
+        Assert.InRange(corners[1].Y, viewBottom, viewTop + 0.5f);
+        Assert.NotNull(popup._content.Object.Parent!.GetComponent<Engine.Ui.UiScrollView>());
+    }
+
+    [Fact]
     public void User_level_cells_show_their_state_and_a_claim_adds_gems_at_position_202_and_marks_done()
     {
         EventUserLevelManager.Setup("""{"c":12,"r0":[2,1,1,0,0,0,0,0,0,1],"r1":[1,0,0,0,0,0,0,0,0,0],"p1":false,"r2":[1,0,0,0,0,0,0,0,0,0],"p2":false,"s":0}""");

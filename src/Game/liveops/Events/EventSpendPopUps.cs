@@ -170,10 +170,13 @@ public sealed class EventSpendGemPopUp : PopUpBase
         _totalSpendTxt?.Text = string.Format(CultureInfo.InvariantCulture, "Total spend: {0}", EventSpendGemManager.CounterGem);
         _endTimeTxt?.Text = "End after " + TimeExtension.ConvertSecondToDHMString(Math.Max(0, EventSpendGemManager.EndTimeSecond));
         var claimed = EventSpendGemManager.RewardStatus.Count(static s => s == 2);
-        if (_content is { } content)
+        if (_content is { } content && content.Object.Parent?.GetComponent<RectTransform>() is { } view)
         {
-            // Far along: open with the first rows scrolled away.
-            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, claimed > 3 && EventSpendGemManager.CounterGem > 2499 ? 4 * RowGap : 0f);
+            // Far along: open with the first rows scrolled away, as far as the list goes past its view; the rows stay
+            // draggable back into view.
+            var range = MathF.Max(0f, content.SizeDelta.Y - view.Rect.Height);
+            var start = claimed > 3 && EventSpendGemManager.CounterGem > 2499 ? 4 * RowGap : 0f;
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, MathF.Min(start, range));
         }
     }
 
@@ -191,8 +194,12 @@ public sealed class EventSpendGemPopUp : PopUpBase
         popup._totalSpendTxt = EventScreenServices.Text(make, panel.Object, "TotalSpend", "", 40f, top, new Vector2(-180, -150), new Vector2(520, 60));
         popup._endTimeTxt = EventScreenServices.Text(make, panel.Object, "EndTime", "", 34f, top, new Vector2(-180, -210), new Vector2(520, 50));
         var view = make.Rect("View", panel.Object).Fill(0, 30, 0, 250);
-        view.Object.AddComponent<UiRectMask>();
-        var content = make.Rect("Content", view.Object).Fill();
+        var scroll = PopupWidgets.ScrollViewport(view);
+        var content = make.Rect("Content", view.Object)
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, (6 * RowGap) + 20));
+        scroll.Content = content;
+        scroll.Viewport = view;
+        scroll.Horizontal = false;
         popup._content = content;
         for (var i = 0; i < 6; i++)
         {
