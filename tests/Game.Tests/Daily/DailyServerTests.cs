@@ -108,8 +108,16 @@ public sealed class DailyServerTests
         s.Settle(() => seams.Purchases == 1, "rare item bought");
 
         var bought = DailyShopManager.GetSlotConfig(2).itemData!;
-        Assert.NotEqual(offer, bought.Id);
-        Assert.NotNull(Game.Equipment.InventoryRuntimeManager.GetItemByID(bought.Id));
-        Assert.Null(Game.Equipment.InventoryRuntimeManager.GetItemByID(offer));
+        try
+        {
+            Assert.NotEqual(offer, bought.Id);
+            Assert.NotNull(Game.Equipment.InventoryRuntimeManager.GetItemByID(bought.Id));
+            Assert.Null(Game.Equipment.InventoryRuntimeManager.GetItemByID(offer));
+        }
+        finally
+        {
+            // The inventory is static: screens of later tests must not find this item.
+            Game.Equipment.InventoryRuntimeManager.Clear();
+        }
     }
 }

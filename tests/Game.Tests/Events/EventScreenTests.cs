@@ -144,7 +144,8 @@ public sealed class EventScreenTests : GameWorldFixture
         var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
         var row = Row(popup, 0, 0);
 
-        row.OnClaimBtnClick();
+        // Tapped within a frame, as a tap is: the give-up then resumes on the main loop, not on a pool thread.
+        World.MainLoop.Post(row.OnClaimBtnClick);
         Host.StepSeconds(Game.EquipmentWSExtension.ClaimTimeout + 1f);
 
         Assert.Single(_dialogs);
@@ -163,8 +164,12 @@ public sealed class EventScreenTests : GameWorldFixture
         EventMainStageManager.Setup("""{"c":5,"s":0,"p1":true,"r1":[1,0,0,0,0,0],"r2":[],"r3":[]}""");
         var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
 
-        Row(popup, 0, 0).OnClaimBtnClick();
-        World.Destroy(popup.Object);
+        var row = Row(popup, 0, 0);
+        World.MainLoop.Post(() =>
+        {
+            row.OnClaimBtnClick();
+            World.Destroy(popup.Object);
+        });
         Host.StepSeconds(Game.EquipmentWSExtension.ClaimTimeout + 1f);
 
         Assert.Equal([(RewardItem.Gold, 500), (RewardItem.Gem, 20)], _granted);
