@@ -11,7 +11,7 @@ if [ -z "${TUTORIAL_CHECK_INNER:-}" ]; then
   timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   # The end screen: its dark panel beside the NEXT button, and the button's blue (1080x1920 logical frame).
   python3 .ci/png_check.py artifacts/tutorial.png --min-colours 8 \
-    --pixel 400,1110,56,94,177,40 --pixel 120,1110,13,18,38,30
+    --pixel 400,1351,56,94,177,40 --pixel 120,1351,13,18,38,30
   echo "tutorial played to its end screen"
   exit 0
 fi
