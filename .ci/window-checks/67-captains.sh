@@ -1,17 +1,30 @@
 #!/usr/bin/env bash
 # Stage 11 in a real window with the ship left where it starts: meteorite carriers drift in from the sides and the
-# turrets ride them. The log shows a turret reaching a carrier, transforming on it and firing a block before the last
-# frame; the frame shows a turret body (bee yellow, maybug green or spider violet) drawn by its skeleton. The first
-# turn's units come before the turrets find their carriers, so the run takes 1200 frames.
+# turrets ride them. The log shows a turret reaching a carrier, transforming on it and firing a block; the frame taken
+# just after that first block shows a turret body (bee yellow, maybug green or spider violet) drawn by its skeleton.
+# The frame is taken at the block rather than after a fixed count of frames: by then the turrets may have been shot.
 set -euo pipefail
-rm -rf artifacts/captains-data artifacts/captains.png artifacts/captains.log
-mkdir -p artifacts
-timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop --no-build -- --frames 1200 --screenshot artifacts/captains.png \
-  --data artifacts/captains-data --guest --scene NEW_Gameplay --stage 11 --difficulty 0 >artifacts/captains.log 2>&1
+if [ -z "${CAPTAINS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/captains-data artifacts/captains.png artifacts/captains.log
+  mkdir -p artifacts
+  export CAPTAINS_CHECK_INNER=1
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+else
+  log=artifacts/captains.log
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --frames 0 \
+    --screenshot artifacts/captains.png --data artifacts/captains-data --guest --scene NEW_Gameplay --stage 11 \
+    --difficulty 0 >"$log" 2>&1 &
+  game=$!
+  wait_for_log "$log" "Special phase FollowBongke" 120 || fail
+  wait_for_log "$log" "Special phase Attack" 60 || fail
+  sleep 0.3
+  kill -TERM "$game"
+  wait "$game" || true
+  exit 0
+fi
 python3 .ci/png_check.py artifacts/captains.png --min-colours 12
-grep -q "Special phase FollowBongke" artifacts/captains.log || { echo "no turret reached a carrier"; exit 1; }
-grep -q "Special phase Attack" artifacts/captains.log || { echo "no turret fired from a carrier"; exit 1; }
 python3 - <<'PY'
 import sys
 sys.path.insert(0, ".ci")
