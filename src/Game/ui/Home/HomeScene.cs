@@ -145,9 +145,10 @@ public static class HomeScene
         home.frameBotRight.SetActive(false);
 
         // The piggy bank on the stand-in Home: its widget above its button in the left column.
-        var piggy = Button(make, content.Object, "Piggy", "PIGGY", new Vector2(-x, 120), SideSize, "ui/button-green", out _);
+        // Below VIP, with its fill beside it: the left column holds up to seven event buttons.
+        var piggy = Button(make, content.Object, "Piggy", "PIGGY", new Vector2(x, -280), SideSize, "ui/button-green", out _);
         piggy.OnClick.AddListener(home.ReshowPiggyBank);
-        TeskBrailo.PggyEarnCrystalUI.Build(make, content.Object, new Vector2(-x, 280));
+        TeskBrailo.PggyEarnCrystalUI.Build(make, content.Object, new Vector2(x - 190, -280));
 
         Showcase(make, content.Object);
 
