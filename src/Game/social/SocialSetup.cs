@@ -17,7 +17,7 @@ public static class SocialSetup
 }
 
 /// <summary>Hands the mail list ("MailManager.Setup") to its keeper; every other read and event goes on.</summary>
-public sealed class SocialFeatures(ICommandFeatures inner) : ICommandFeatures
+public sealed class SocialFeatures(ICommandFeatures inner) : IChainedCommandFeatures
 {
     public const string MailReader = "MailManager.Setup";
 

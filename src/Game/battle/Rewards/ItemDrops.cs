@@ -256,26 +256,16 @@ public sealed class ItemdropOnGamePlayManager : Component
 }
 
 /// <summary>Hands the server's item drop answers to the battle's item drop manager; everything else passes on.</summary>
-public sealed class ItemDropFeatureReader(ICommandFeatures inner) : ICommandFeatures
+public sealed class ItemDropFeatureReader(ICommandFeatures inner) : IChainedCommandFeatures
 {
     public ICommandFeatures Inner { get; } = inner;
 
     public static void Install()
     {
         var services = CommandServices.Current;
-        for (var f = services.Features; f is not null;)
+        if (CommandFeatureChain.Contains<ItemDropFeatureReader>(services.Features))
         {
-            switch (f)
-            {
-                case ItemDropFeatureReader:
-                    return;
-                case EquipmentFeatureReader e:
-                    f = e.Inner;
-                    continue;
-                default:
-                    f = null;
-                    break;
-            }
+            return;
         }
 
         services.Features = new ItemDropFeatureReader(services.Features);

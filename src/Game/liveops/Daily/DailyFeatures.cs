@@ -6,28 +6,19 @@ namespace PelScripts;
 /// Hands the login record ("3") and the daily shop's answers ("dsg", "dsb") to their keepers; every other read and
 /// event goes on.
 /// </summary>
-public sealed class DailyFeatures(ICommandFeatures inner) : ICommandFeatures
+public sealed class DailyFeatures(ICommandFeatures inner) : IChainedCommandFeatures
 {
     public ICommandFeatures Inner { get; } = inner;
 
     /// <summary>Puts the router in front of the command lists' features unless it is somewhere in the chain already.</summary>
     public static void Install()
     {
-        if (!Contains(CommandServices.Current.Features))
+        if (!CommandFeatureChain.Contains<DailyFeatures>(CommandServices.Current.Features))
         {
             CommandServices.Current.Features = new DailyFeatures(CommandServices.Current.Features);
         }
     }
 
-    private static bool Contains(ICommandFeatures features) => features switch
-    {
-        DailyFeatures => true,
-        QuestFeatures quests => Contains(quests.Inner),
-        TeskBrailo.TalentFeatures talents => Contains(talents.Inner),
-        Game.Equipment.EquipmentFeatureReader equipment => Contains(equipment.Inner),
-        Game.Battle.Rewards.ItemDropFeatureReader drops => Contains(drops.Inner),
-        _ => false,
-    };
 
     public void Read(string reader, string text)
     {

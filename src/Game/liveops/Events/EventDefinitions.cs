@@ -160,29 +160,19 @@ public static class EventDefinitions
 }
 
 /// <summary>Hands the four shop-style events' reads to their managers; every other read and event goes on.</summary>
-public sealed class EventFeatures(ICommandFeatures inner) : ICommandFeatures
+public sealed class EventFeatures(ICommandFeatures inner) : IChainedCommandFeatures
 {
     public ICommandFeatures Inner { get; } = inner;
 
     /// <summary>Puts the router in front of the command lists' features unless it is somewhere in the chain already.</summary>
     public static void Install()
     {
-        if (!Contains(CommandServices.Current.Features))
+        if (!CommandFeatureChain.Contains<EventFeatures>(CommandServices.Current.Features))
         {
             CommandServices.Current.Features = new EventFeatures(CommandServices.Current.Features);
         }
     }
 
-    private static bool Contains(ICommandFeatures features) => features switch
-    {
-        EventFeatures => true,
-        DailyFeatures daily => Contains(daily.Inner),
-        QuestFeatures quests => Contains(quests.Inner),
-        TeskBrailo.TalentFeatures talents => Contains(talents.Inner),
-        Game.Equipment.EquipmentFeatureReader equipment => Contains(equipment.Inner),
-        Game.Battle.Rewards.ItemDropFeatureReader drops => Contains(drops.Inner),
-        _ => false,
-    };
 
     public void Read(string reader, string text)
     {

@@ -8,7 +8,7 @@ namespace PelScripts;
 /// Hands the reply table's quest, achievement and battle-pass reads and events to their keepers; every other read and
 /// event goes on. It also hears the talent raise answer ("d7") for achievement rows 15 and 16 before passing it on.
 /// </summary>
-public sealed class QuestFeatures(ICommandFeatures inner) : ICommandFeatures
+public sealed class QuestFeatures(ICommandFeatures inner) : IChainedCommandFeatures
 {
     public const int TalentUnlockedRow = 15;
     public const int TalentUpgradedRow = 16;
@@ -31,20 +31,12 @@ public sealed class QuestFeatures(ICommandFeatures inner) : ICommandFeatures
     public static void EnsureInFront()
     {
         var front = CommandServices.Current.Features;
-        if (front is not QuestFeatures && Contains(front))
+        if (front is not QuestFeatures && CommandFeatureChain.Contains<QuestFeatures>(front))
         {
             CommandServices.Current.Features = new QuestFeatures(front);
         }
     }
 
-    private static bool Contains(ICommandFeatures features) => features switch
-    {
-        QuestFeatures => true,
-        EventFeatures events => Contains(events.Inner),
-        TeskBrailo.TalentFeatures talents => Contains(talents.Inner),
-        Game.Equipment.EquipmentFeatureReader equipment => Contains(equipment.Inner),
-        _ => false,
-    };
 
     public void Read(string reader, string text)
     {

@@ -83,7 +83,7 @@ public sealed class EquipmentSession : Component
 }
 
 /// <summary>The command lists' feature reader with the equipment's own reader in front.</summary>
-public sealed class EquipmentFeatureReader(ICommandFeatures inner) : ICommandFeatures
+public sealed class EquipmentFeatureReader(ICommandFeatures inner) : IChainedCommandFeatures
 {
     public const string AddItemsReader = "Equipment.AddItems";
 

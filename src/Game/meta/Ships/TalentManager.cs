@@ -278,7 +278,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
 }
 
 /// <summary>Hands the talk-with-server list's "TalentManager.*" reads to the talent manager; every other read goes on.</summary>
-public sealed class TalentFeatures(ICommandFeatures inner) : ICommandFeatures
+public sealed class TalentFeatures(ICommandFeatures inner) : IChainedCommandFeatures
 {
     public const string Prefix = "TalentManager.";
 

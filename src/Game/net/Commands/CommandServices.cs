@@ -14,6 +14,30 @@ public interface ICommandFeatures
     void Raise(string featureEvent);
 }
 
+/// <summary>A feature router that takes its own readers and hands every other read and event to the one behind it.</summary>
+public interface IChainedCommandFeatures : ICommandFeatures
+{
+    ICommandFeatures Inner { get; }
+}
+
+public static class CommandFeatureChain
+{
+    /// <summary>Whether a router of type <typeparamref name="T"/> stands anywhere in the chain from <paramref name="front"/>.</summary>
+    public static bool Contains<T>(ICommandFeatures? front)
+        where T : ICommandFeatures
+    {
+        for (var f = front; f is not null; f = (f as IChainedCommandFeatures)?.Inner)
+        {
+            if (f is T)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
+
 /// <summary>Granting of gift-code rewards (the state store's currency and booster facades, ships, campaign records). Main thread.</summary>
 public interface IGiftCodeGrants
 {
