@@ -2,8 +2,9 @@
 # folder; find_window sets $window and the frame scale that tap uses. Coordinates are logical 1080x1920 from the top-left.
 
 wait_for_log() { # log, pattern, seconds, count (default 1)
-  local until=$((SECONDS + $3)) count=${4:-1}
-  while [ "$(grep -c "$2" "$1" || true)" -lt "$count" ]; do
+  local until=$((SECONDS + $3)) count=${4:-1} seen
+  # The log may not exist yet: the game's start opens it a moment after the check starts it.
+  while seen=$(grep -c "$2" "$1" 2>/dev/null) || true; [ "${seen:-0}" -lt "$count" ]; do
     if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
       echo "window check: '$2' not logged $count time(s) within $3 s" >&2
       tail -n 40 "$1" >&2
@@ -52,28 +53,47 @@ print(int(row[0]) if row else "none")
 PY
 }
 
-# A returning pilot: a guest login makes the account (log in $1), then the local server's database is given four
-# stages passed, a second ship, level 3, 2500 gold and 40 gems, and the tutorial flag is set, so the next start lands Home.
-make_returning_pilot() {
+exe=${exe:-src/Desktop/bin/Debug/net10.0/SpaceShooter}
+
+first_login() { # log [pattern]: a guest start makes the account (and waits for the pattern too), then the game stops
   "$exe" --frames 3000 --data "$data" --guest >"$1" 2>&1 &
   game=$!
   wait_for_log "$1" "Login success!" 120 || fail
+  if [ -n "${2:-}" ]; then wait_for_log "$1" "$2" 30 || fail; fi
   sleep 1
   kill "$game" 2>/dev/null || true
   wait "$game" 2>/dev/null || true
-  python3 - "$data" <<'PY'
+}
+
+# seed_pilot key=value ... [+flag ...]: the local server's database gives the account each number value, and the
+# preferences get the tutorial flag and each +flag, so the next start lands Home.
+seed_pilot() {
+  python3 - "$data" "$@" <<'PY'
 import glob, json, sqlite3, sys
 data = sys.argv[1]
 db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
 (account,) = db.execute("SELECT account_id FROM accounts").fetchone()
-for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("pL4", 1), ("SL1", 1), ("Level", 3), ("gold", 2500), ("crystal", 40), ("FTL", 1)]:
-    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+flags = ["Tutorial"]
+for arg in sys.argv[2:]:
+    if arg.startswith("+"):
+        flags.append(arg[1:])
+        continue
+    key, value = arg.split("=", 1)
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, int(value)))
 db.commit()
 prefs = data + "/preferences.json"
 with open(prefs) as f:
     p = json.load(f)
-p["values"]["Tutorial"] = {"i": 1}
+for flag in flags:
+    p["values"][flag] = {"i": 1}
 with open(prefs, "w") as f:
     json.dump(p, f)
 PY
+}
+
+# A returning pilot: a guest login makes the account (log in $1), then it is given four stages passed, a second ship,
+# level 3, 2500 gold and 40 gems, and the tutorial flag.
+make_returning_pilot() {
+  first_login "$1"
+  seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 Level=3 gold=2500 crystal=40 FTL=1
 }

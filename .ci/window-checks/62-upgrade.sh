@@ -28,47 +28,14 @@ UPGRADE_AT="540 1610"
 . .ci/window-lib.sh
 
 # First start: the guest account.
-first=artifacts/upgrade-first.log
-dotnet run --project src/Desktop --no-build -- --frames 3000 --data "$data" --guest >"$first" 2>&1 &
-game=$!
-wait_for_log "$first" "Login success!" 120 || fail
-sleep 1
-kill "$game" 2>/dev/null || true
-wait "$game" 2>/dev/null || true
-
-python3 - "$data" <<'PY'
-import glob, json, sqlite3, sys
-data = sys.argv[1]
-db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
-(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
-for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("gold", 2000), ("FTL", 1)]:
-    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
-db.commit()
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["Tutorial"] = {"i": 1}
-p["values"]["equipTutorialDone"] = {"i": 1}
-with open(prefs, "w") as f:
-    json.dump(p, f)
-PY
+first_login artifacts/upgrade-first.log
+seed_pilot pL1=1 pL2=1 pL3=1 gold=2000 FTL=1 +equipTutorialDone
 
 log=artifacts/upgrade.log
 dotnet run --project src/Desktop --no-build -- --frames 4000 --screenshot artifacts/upgrade.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
-window=""
-for _ in $(seq 1 50); do
-  window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
-  if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null); then
-    break
-  fi
-  window=""
-  sleep 0.2
-done
-[ -n "$window" ] || { echo "window check: no game window" >&2; fail; }
-eval "$geometry"
-scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
+find_window
 
 sleep 3
 tap $HOME_UPGRADE_AT

@@ -47,31 +47,13 @@ to_inventory() { # log: a start that goes Home → UPGRADE → INVENTORY
 . .ci/window-lib.sh
 
 # First start: the guest account and its starter gear.
-first=artifacts/inventory-first.log
-dotnet run --project src/Desktop --no-build -- --frames 3000 --data "$data" --guest >"$first" 2>&1 &
-game=$!
-wait_for_log "$first" "Login success!" 120 || fail
-sleep 2
-kill "$game" 2>/dev/null || true
-wait "$game" 2>/dev/null || true
-
+first_login artifacts/inventory-first.log
+seed_pilot pL1=1 pL2=1 pL3=1 gold=5000 recipeW=10 FTL=1 +equipTutorialDone
 python3 - "$data" <<'PY'
-import glob, json, sqlite3, sys
-data = sys.argv[1]
-db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
-(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
-for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("gold", 5000), ("recipeW", 10), ("FTL", 1)]:
-    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
-db.commit()
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
 spare = db.execute("SELECT item_id FROM equipment_items WHERE type = 0 AND ship = 0").fetchall()
 assert len(spare) == 1, "one spare starter weapon: %r" % (spare,)
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["Tutorial"] = {"i": 1}
-p["values"]["equipTutorialDone"] = {"i": 1}
-with open(prefs, "w") as f:
-    json.dump(p, f)
 PY
 
 log=artifacts/inventory.log

@@ -34,33 +34,8 @@ SWAP_AT="370 710"
 . .ci/window-lib.sh
 
 # First start: the guest account.
-first=artifacts/drones-first.log
-dotnet run --project src/Desktop --no-build -- --frames 3000 --data "$data" --guest >"$first" 2>&1 &
-game=$!
-wait_for_log "$first" "Login success!" 120 || fail
-sleep 1
-kill "$game" 2>/dev/null || true
-wait "$game" 2>/dev/null || true
-
-python3 - "$data" <<'PY'
-import glob, json, sqlite3, sys
-data = sys.argv[1]
-db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
-(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
-values = [("pL%d" % i, 1) for i in range(1, 7)]
-values += [("gold", 50000), ("crystal", 500), ("DGEAR", 200), ("FTL", 1), ("SL0", 10), ("DRP0", 7), ("DRP1", 7)]
-for key, value in values:
-    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
-db.commit()
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["Tutorial"] = {"i": 1}
-# The equipment tutorial's dim would take the taps meant for the drone tab.
-p["values"]["equipTutorialDone"] = {"i": 1}
-with open(prefs, "w") as f:
-    json.dump(p, f)
-PY
+first_login artifacts/drones-first.log
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 pL6=1 gold=50000 crystal=500 DGEAR=200 FTL=1 SL0=10 DRP0=7 DRP1=7 +equipTutorialDone
 
 # Second start: craft, upgrade, equip both sides, swap.
 log=artifacts/drones-play.log

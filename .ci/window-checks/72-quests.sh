@@ -20,64 +20,16 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 QUEST_AT="980 700"
 CLAIM_AT="870 791"
 
-wait_for_log() { # log, pattern, seconds, count (default 1)
-  local until=$((SECONDS + $3)) count=${4:-1}
-  while [ "$(grep -c "$2" "$1" || true)" -lt "$count" ]; do
-    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
-      echo "window check: '$2' not logged $count time(s) within $3 s" >&2
-      tail -n 40 "$1" >&2
-      return 1
-    fi
-    sleep 0.2
-  done
-}
+. .ci/window-lib.sh
 
-fail() {
-  kill "$game" 2>/dev/null || true
-  exit 1
-}
-
-first=artifacts/quests-first.log
-"$exe" --frames 3000 --data "$data" --guest >"$first" 2>&1 &
-game=$!
-wait_for_log "$first" "Login success!" 120 || fail
-sleep 1
-kill "$game" 2>/dev/null || true
-wait "$game" 2>/dev/null || true
-
-python3 - "$data" <<'PY'
-import glob, json, sqlite3, sys
-data = sys.argv[1]
-db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
-(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
-for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("pL4", 1), ("SL1", 1), ("Level", 3), ("gold", 2500), ("crystal", 40), ("FTL", 1)]:
-    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
-db.commit()
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["Tutorial"] = {"i": 1}
-with open(prefs, "w") as f:
-    json.dump(p, f)
-PY
+make_returning_pilot artifacts/quests-first.log
 
 log=artifacts/quests.log
 "$exe" --frames 0 --screenshot artifacts/quests.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 
-window=""
-for _ in $(seq 1 50); do
-  window=$(xdotool search --onlyvisible --name "Star Squadron" 2>/dev/null | tail -n 1) || true
-  if [ -n "$window" ] && geometry=$(xdotool getwindowgeometry --shell "$window" 2>/dev/null); then
-    break
-  fi
-  window=""
-  sleep 0.2
-done
-[ -n "$window" ] || { echo "window check: no game window" >&2; fail; }
-eval "$geometry"
-scale=$(python3 -c "print(min($WIDTH / 1080, $HEIGHT / 1920))")
+find_window
 tap() { # logical x y from the top-left
   read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
   xdotool mousemove --window "$window" "$x" "$y"

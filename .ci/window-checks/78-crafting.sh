@@ -41,18 +41,11 @@ shot() { import -window "$window" "$1"; }
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-first=artifacts/crafting-first.log
-dotnet run --project src/Desktop --no-build -- --frames 3000 --data "$data" --guest >"$first" 2>&1 &
-game=$!
-wait_for_log "$first" "Login success!" 120 || fail
-sleep 2
-kill "$game" 2>/dev/null || true
-wait "$game" 2>/dev/null || true
-
+first_login artifacts/crafting-first.log
+seed_pilot pL1=1 pL2=1 pL3=1 gold=5000 co=500 Stone1=6 FTL=1 +equipTutorialDone
 python3 - "$data" <<'PY'
-import glob, json, sqlite3, sys
-data = sys.argv[1]
-db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
 (account,) = db.execute("SELECT account_id FROM accounts").fetchone()
 db.execute("DELETE FROM equipment_items WHERE account_id = ? AND ship = 0", (account,))
 seq = db.execute("SELECT COALESCE(MAX(seq), 0) FROM equipment_items WHERE account_id = ?", (account,)).fetchone()[0]
@@ -60,16 +53,7 @@ items = [("craft-w1", 1, 2, 0), ("craft-w2", 1, 2, 0), ("craft-w3", 1, 2, 0), ("
 for i, (item, family, rarity, kind) in enumerate(items):
     db.execute("INSERT INTO equipment_items (account_id, item_id, seq, family, rarity, type, level, tier, ship, modifiers) VALUES (?, ?, ?, ?, ?, ?, 1, 0, 0, '[]')",
                (account, item, seq + 1 + i, family, rarity, kind))
-for key, value in [("pL1", 1), ("pL2", 1), ("pL3", 1), ("gold", 5000), ("co", 500), ("Stone1", 6), ("FTL", 1)]:
-    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
 db.commit()
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["Tutorial"] = {"i": 1}
-p["values"]["equipTutorialDone"] = {"i": 1}
-with open(prefs, "w") as f:
-    json.dump(p, f)
 PY
 
 to_craft() { # log

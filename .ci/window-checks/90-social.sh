@@ -44,31 +44,15 @@ PY
 # A guest login makes the account; then it is given 12 stages passed and the tutorial flag, and a second pilot who has
 # asked it to be friends.
 mkdir -p "$data"
-log=artifacts/social-first.log
-"$exe" --frames 3000 --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Login success!" 120 || fail
-wait_for_log "$log" '"c":"{","s":0' 30 || fail
-sleep 1
-kill "$game" 2>/dev/null || true
-wait "$game" 2>/dev/null || true
+first_login artifacts/social-first.log '"c":"{","s":0'
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 pL6=1 pL7=1 pL8=1 pL9=1 pL10=1 pL11=1 pL12=1 SL1=1 Level=12 gold=2500 FTL=1
 python3 - "$data" <<'PY'
-import glob, json, sqlite3, sys
-data = sys.argv[1]
-db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
 (account,) = db.execute("SELECT account_id FROM accounts").fetchone()
-values = [("pL%d" % i, 1) for i in range(1, 13)] + [("SL1", 1), ("Level", 12), ("gold", 2500), ("FTL", 1)]
-for key, value in values:
-    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
 db.execute("INSERT INTO accounts (account_id, name, token_hash, country, created_at) VALUES ('pilot-b', 'Bea', x'00', 'DE', 0)")
 db.execute("INSERT INTO friend_requests (from_id, to_id, sent_at) VALUES ('pilot-b', ?, 0)", (account,))
 db.commit()
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["Tutorial"] = {"i": 1}
-with open(prefs, "w") as f:
-    json.dump(p, f)
 PY
 
 log=artifacts/social-home.log
