@@ -36,6 +36,9 @@ public sealed class Boss11AttackCoop : EnemyAttackBase
     private bool _isSharkFinishedAttack;
 
     [NotCopied]
+    private bool _starting;
+
+    [NotCopied]
     private Action? _batDone;
 
     [NotCopied]
@@ -87,16 +90,32 @@ public sealed class Boss11AttackCoop : EnemyAttackBase
             return;
         }
 
-        _isBatFinishedAttack = !StartHalf(bat, config.batAttacks, config.batMoveOutsideIfNoAttack, _batDone ??= OnBatFinishedAttack);
+        // A chain may end while it is being started; until both halves are under way, its end is only marked.
+        _starting = true;
+        var batStarted = StartHalf(bat, config.batAttacks, config.batMoveOutsideIfNoAttack, _batDone ??= OnBatFinishedAttack);
+        _isBatFinishedAttack |= !batStarted;
+        var sharkStarted = IsDoing && StartHalf(shark, config.sharkAttacks, config.sharkMoveOutsideIfNoAttack, _sharkDone ??= OnSharkFinishedAttack);
+        _isSharkFinishedAttack |= !sharkStarted;
+        _starting = false;
         if (!IsDoing)
         {
             return;
         }
 
-        _isSharkFinishedAttack = !StartHalf(shark, config.sharkAttacks, config.sharkMoveOutsideIfNoAttack, _sharkDone ??= OnSharkFinishedAttack);
-        if (IsDoing && _isBatFinishedAttack && _isSharkFinishedAttack)
+        if (_isBatFinishedAttack && _isSharkFinishedAttack)
         {
             OnFinishedOneAttack();
+            return;
+        }
+
+        if (_isBatFinishedAttack && batStarted)
+        {
+            bat?._bossMove?.StartMoveAround();
+        }
+
+        if (_isSharkFinishedAttack && sharkStarted)
+        {
+            shark?._bossMove?.StartMoveAround();
         }
     }
 
@@ -129,6 +148,11 @@ public sealed class Boss11AttackCoop : EnemyAttackBase
     private void OnBatFinishedAttack()
     {
         _isBatFinishedAttack = true;
+        if (_starting)
+        {
+            return;
+        }
+
         if (_isSharkFinishedAttack)
         {
             OnFinishedOneAttack();
@@ -142,6 +166,11 @@ public sealed class Boss11AttackCoop : EnemyAttackBase
     private void OnSharkFinishedAttack()
     {
         _isSharkFinishedAttack = true;
+        if (_starting)
+        {
+            return;
+        }
+
         if (_isBatFinishedAttack)
         {
             OnFinishedOneAttack();
