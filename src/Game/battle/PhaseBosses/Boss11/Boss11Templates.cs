@@ -104,8 +104,8 @@ public static class Boss11Templates
         call.attackName = "CallShark";
         call.batMove = batMove;
         call.sharkMove = sharkMove;
-        call.delayCall = 1.2f;
-        call.moveAroundDuration = 2.5f;
+        call.delayCall = 1f;
+        call.moveAroundDuration = 1.5f;
         call.sfxCalling = SoundRoar;
 
         var shield = b.Create("ChargeShield", root).AddComponent<Boss11AttackChargeShield>();
@@ -138,8 +138,8 @@ public static class Boss11Templates
                     new MiniPhaseConfig
                     {
                         introduceAttack = call,
-                        singleAttacksCanUse = [coop, shield],
-                        singleAttackDupplicationTimes = [2, 1],
+                        singleAttacksCanUse = [shield, coop],
+                        singleAttackDupplicationTimes = [1, 2],
                     },
                 ]
                 :
@@ -296,9 +296,9 @@ public static class Boss11Templates
         bat.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         bat.animIdleAngry = BigBossArt.Group(BigBossArt.Angry);
         bat.animTransform = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Prepare);
-        bat.durationOpen = 0.6f;
+        bat.durationOpen = 0.5f;
         bat.durationClose = 0.6f;
-        bat.durationChargeShield = 3f - (0.5f * d);
+        bat.durationChargeShield = 2f - (0.4f * d);
         bat.sfxOpen = SoundCharge;
         bat.sfxAngry = SoundRoar;
         bat.moveSpeedOnAngry = 9f;

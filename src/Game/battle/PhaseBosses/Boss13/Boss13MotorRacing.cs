@@ -227,6 +227,8 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
     [NotCopied]
     private Action? _arrived;
 
+    private static readonly string[] RunLogs = [.. Enumerable.Range(1, 12).Select(i => "Motor racing run " + i + " warned")];
+
     public Boss13RacingLineNotify? LineNotify => _lineNotify;
 
     public int CountRace => _countRace;
@@ -410,6 +412,7 @@ public sealed class Boss13Attack5MotorRacing : BossAttackGeneral
         var d = player - p;
         _runDirection = d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : Vector2.Normalize(-p);
         _lineNotify?.Show(player, _runDirection, null);
+        Log.Info(RunLogs[Math.Min(_countRace, RunLogs.Length - 1)]);
         After(delayRun / Speed, _run ??= Run);
     }
 
