@@ -270,6 +270,9 @@ public static class Boss11Templates
         half._attackManager = h.Manager;
         half.shieldLook = h.Shield;
         half.sfxHurt = SoundRoar;
+
+        // Until the halves' lasers (which drop shields) land, a shield lasts to the merge: it lets 35 % through.
+        half.takedDamageScaleOnShield = 0.35f;
         half.shakeBodyStrength = 0.6f;
         half.delayAfterHurt = 0.6f;
         half.shakeOnHitByLaser = new ShakingConfig { duration = 0.3f, strength = 0.12f, vibrato = 8 };
