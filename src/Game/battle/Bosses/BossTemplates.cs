@@ -46,6 +46,8 @@ public static class BossTemplates
         Game.Battle.PhaseBosses.Boss3Templates.Register(world);
         Game.Battle.PhaseBosses.Boss10Templates.Register(world);
         Game.Battle.PhaseBosses.Boss12Templates.Register(world);
+        Game.Battle.PhaseBosses.Boss11Templates.Register(world);
+        Game.Battle.PhaseBosses.Boss13Templates.Register(world);
         Game.Battle.Minibosses.MinibossTemplates.Register(world);
     }
 

@@ -99,8 +99,25 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
     public Transform? _target;
     public Vector2 _offsetToTarget = new(0f, 1f);
 
+    /// <summary>Wandering picks its next destination on arrival instead of on a timer.</summary>
+    public bool changeDestinationOnArrival;
+
+    /// <summary>Moves to a point stop at the area's edge; off, the point is taken as given (leaving the screen).</summary>
+    public bool clampMoveToPosition = true;
+
+    /// <summary>The body stays put until the first command (and a pause holds it); off, it steers from the start.</summary>
+    public bool waitForFirstMove;
+
+    public string? sfxStartFly;
+
     [NotCopied]
     private State _currentState;
+
+    [NotCopied]
+    private bool _isMoving;
+
+    [NotCopied]
+    private bool _isPauseWhileMoving;
 
     [NotCopied]
     private int _currentDestinationZone;
@@ -130,39 +147,82 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
         set => _currentVelocity = value;
     }
 
-    private Transform Body => _mainTransform ?? Transform;
+    public Transform Body => _mainTransform ?? Transform;
+
+    public Transform? Target
+    {
+        get => _target;
+        set => _target = value;
+    }
+
+    /// <summary>Whether the frame update runs (a pause clears it; the first command sets it).</summary>
+    public bool IsMoving => _isMoving;
+
+    protected override void OnCreated() => _isMoving = !waitForFirstMove;
 
     public virtual void StartAutoMove()
     {
         ChooseNewDestination();
-        _currentState = State.AUTO_MOVE;
+        SetAutoMove();
+        PhaseBossTargets.Sound(sfxStartFly);
     }
 
     public override void MoveToPosition(Vector2 position, Action? onFinished)
     {
-        _callbackOnFinished = onFinished;
-        _destination = Clamp(position);
-        _currentState = State.MOVE_TO_DESTINATION;
+        MoveTo(clampMoveToPosition ? Clamp(position) : position, onFinished);
+        PhaseBossTargets.Sound(sfxStartFly);
     }
 
-    public void StartAutoMoveToTarget(Transform? target, Vector2 offset)
-    {
-        _target = target;
-        _offsetToTarget = offset;
-        _currentState = State.MOVE_TO_TARGET;
-    }
+    /// <summary>A move to the point kept inside the area, without the start sound.</summary>
+    public void MoveToClampedPosition(Vector2 position, Action? onFinished) => MoveTo(Clamp(position), onFinished);
 
-    public void StartAutoMoveAvoidTarget(Transform? target, Vector2 offset)
-    {
-        _target = target;
-        _offsetToTarget = offset;
-        _currentState = State.AVOID_TARGET;
-    }
+    public void StartAutoMoveToTarget(Transform? target, Vector2 offset) => Follow(target, offset, State.MOVE_TO_TARGET);
 
+    public void StartAutoMoveAvoidTarget(Transform? target, Vector2 offset) => Follow(target, offset, State.AVOID_TARGET);
+
+    /// <summary>No more steering toward anything: the body coasts to rest.</summary>
     public void StopMove() => _currentState = State.NONE;
 
+    /// <summary>Holds the body where it is (keeping its velocity) when it is moving; otherwise forgets an earlier pause.</summary>
+    public void PauseMove()
+    {
+        _isPauseWhileMoving = _isMoving;
+        _isMoving = false;
+    }
+
+    /// <summary>Resumes a move a pause interrupted.</summary>
+    public void ContinueMove()
+    {
+        if (_isPauseWhileMoving)
+        {
+            _isPauseWhileMoving = false;
+            _isMoving = true;
+        }
+    }
+
     /// <summary>Enters the wander state without choosing a new destination.</summary>
-    protected void SetAutoMove() => _currentState = State.AUTO_MOVE;
+    protected void SetAutoMove()
+    {
+        _currentState = State.AUTO_MOVE;
+        _isMoving = true;
+    }
+
+    private void MoveTo(Vector2 destination, Action? onFinished)
+    {
+        _callbackOnFinished = onFinished;
+        _destination = destination;
+        _currentState = State.MOVE_TO_DESTINATION;
+        _isMoving = true;
+    }
+
+    private void Follow(Transform? target, Vector2 offset, State state)
+    {
+        _target = target;
+        _offsetToTarget = offset;
+        _currentState = state;
+        _isMoving = true;
+        PhaseBossTargets.Sound(sfxStartFly);
+    }
 
     /// <summary>Where the avoid mode heads for a target point: half a screen toward the other side, clamped.</summary>
     public Vector2 AvoidDestination(Vector2 targetPoint)
@@ -174,6 +234,11 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
 
     protected override void OnFrame()
     {
+        if (!_isMoving)
+        {
+            return;
+        }
+
         var p3 = Body.Position;
         var position = new Vector2(p3.X, p3.Y);
         var s = maxSpeed * _speed;
@@ -182,6 +247,19 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
         {
             case State.NONE:
                 _desiredVelocity = Vector2.Zero;
+                break;
+            case State.AUTO_MOVE when changeDestinationOnArrival:
+                // On arrival the next destination is picked and last frame's desired velocity kept.
+                if (d.LengthSquared() < distanceReachDestination * distanceReachDestination)
+                {
+                    ChooseNewDestination();
+                    PhaseBossTargets.Sound(sfxStartFly);
+                }
+                else
+                {
+                    _desiredVelocity = Approach(d, s);
+                }
+
                 break;
             case State.AUTO_MOVE:
                 if (Clock.Time > _nextTimeChangeDestination)
@@ -223,6 +301,12 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
         _currentVelocity += steering;
         var step = _currentVelocity * Clock.DeltaTime;
         Body.Position = new Vector3(p3.X + step.X, p3.Y + step.Y, p3.Z);
+        AfterMove();
+    }
+
+    /// <summary>Per-frame work after the body moved (turning toward an aim).</summary>
+    protected virtual void AfterMove()
+    {
     }
 
     /// <summary>The area and division a wander destination is drawn from.</summary>
@@ -256,7 +340,7 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
 
     public int CurrentZone => _currentDestinationZone;
 
-    private Vector2 Clamp(Vector2 p)
+    protected Vector2 Clamp(Vector2 p)
     {
         var (min, max) = EnemyPositionConstraint.WorldBounds(_moveableArea);
         return Vector2.Clamp(p, min, max);

@@ -63,17 +63,7 @@ public static class BigBossScaffold
         colliders._colliders = [body];
         colliders.bodyInfDmgContainers = [root];
 
-        var look = b.Create("Skeleton", root);
-        var skeleton = look.AddComponent<SkeletalAnimation>();
-        skeleton.SortingOrder = 10;
-        var skin = look.AddComponent<BigBossLook>();
-        skin.skin = BigBossArt.Skins[d];
-        skin.art = art;
-        var anims = look.AddComponent<SpineAnimManager>();
-        anims.skeletonAnimation = skeleton;
-        anims.defaultMixDuration = 0.2f;
-        anims.trackAssetGroups = BigBossArt.Tracks();
-        anims.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        var (skeleton, anims) = Look(b, root, "Skeleton", art, d);
 
         var move = root.AddComponent<Boss10MoveSwim>();
         move._mainTransform = root.Transform;
@@ -94,6 +84,38 @@ public static class BigBossScaffold
         health.enemy = boss;
         boss.health = health;
         return new BigBossParts { Root = root, Health = health, Colliders = colliders, Skeleton = skeleton, Anims = anims, Move = move, Manager = manager, Boss = boss, Art = art };
+    }
+
+    /// <summary>A skeleton of the art in the difficulty's skin on its own child, with its track table and idle.</summary>
+    public static (SkeletalAnimation Skeleton, SpineAnimManager Anims) Look(TemplateBuilder b, SceneObject parent, string name, BigBossArt art, int d)
+    {
+        var look = b.Create(name, parent);
+        var skeleton = look.AddComponent<SkeletalAnimation>();
+        skeleton.SortingOrder = 10;
+        var skin = look.AddComponent<BigBossLook>();
+        skin.skin = BigBossArt.Skins[d];
+        skin.art = art;
+        var anims = look.AddComponent<SpineAnimManager>();
+        anims.skeletonAnimation = skeleton;
+        anims.defaultMixDuration = 0.2f;
+        anims.trackAssetGroups = BigBossArt.Tracks();
+        anims.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        return (skeleton, anims);
+    }
+
+    /// <summary>A start-of-phase threat: the angry open pose, a roar and a shake, after an optional first step.</summary>
+    public static EnemyActionSequence Threaten(SceneObject host, BigBossParts p, int phase, string sfx, EnemyActionBase? first = null)
+    {
+        var t = host.AddComponent<BossActionThreaten>();
+        t.animManager = p.Anims;
+        t.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        t.animThreaten = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Open);
+        t.delayBeforeThreaten = 0.2f;
+        t.delayEffect = 0.15f;
+        t.threatenDuration = phase == 0 ? 1f : 1.3f;
+        t.sfxThreaten = sfx;
+        t.threatenCameraShake = new KroskShakingTweenConfig { duration = 0.4f, strength = 0.15f + (0.05f * phase), vibrato = 10 };
+        return first is null ? new EnemyActionSequence(t) : new EnemyActionSequence(first, t);
     }
 
     /// <summary>Adds drops, the death show, the appear and death states and the phases; leaves the template inactive.</summary>

@@ -94,21 +94,7 @@ public static class Boss12Templates
             new AttackMetricModify { attack = hell, damageScale = 0.4f },
         ];
         return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.75f, 0.9f, 0.78f, 1f), new Colour(0.02f, 0.06f, 0.03f, 0f), SoundExplode,
-            (i, host) => Threaten(host, p, i), phase => MiniPhases(phase, missile, hell));
-    }
-
-    private static EnemyActionSequence Threaten(SceneObject host, BigBossParts p, int phase)
-    {
-        var t = host.AddComponent<BossActionThreaten>();
-        t.animManager = p.Anims;
-        t.animIdle = BigBossArt.Group(BigBossArt.Idle);
-        t.animThreaten = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Open);
-        t.delayBeforeThreaten = 0.2f;
-        t.delayEffect = 0.15f;
-        t.threatenDuration = phase == 0 ? 1f : 1.3f;
-        t.sfxThreaten = SoundLaunch;
-        t.threatenCameraShake = new KroskShakingTweenConfig { duration = 0.4f, strength = 0.15f + (0.05f * phase), vibrato = 10 };
-        return new EnemyActionSequence(t);
+            (i, host) => BigBossScaffold.Threaten(host, p, i, SoundLaunch), phase => MiniPhases(phase, missile, hell));
     }
 
     private static MiniPhaseConfig[] MiniPhases(int phase, EnemyAttackBase missile, EnemyAttackBase hell) =>

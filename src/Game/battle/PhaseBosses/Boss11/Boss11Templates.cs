@@ -1,0 +1,383 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Ui;
+using Game.Battle.Art;
+using Game.NewEnemy;
+using KroskScript.AIUnit.Animation;
+using KroskScript.AIUnit.Effect;
+using KroskScript.AIUnit.Enemy;
+
+namespace Game.Battle.PhaseBosses;
+
+/// <summary>
+/// Boss 11, built in code per campaign difficulty: phase 1 is a bat and a shark sharing the boss's health (joint
+/// attacks command both: each runs its own bullet attack, the bat calls the shark, the bat charges a shield over
+/// both); the phase ends with their merge, and the merged boss fights phase 2 with bullet-hell waves.
+/// </summary>
+public static class Boss11Templates
+{
+    public const string Normal = "Boss/Boss11";
+    public const string Hard = "Boss/Boss11Hard";
+    public const string Crazy = "Boss/Boss11Crazy";
+    public const string BossName = "Chimera Twins";
+    public const string SoundRoar = "Boss11Roar";
+    public const string SoundCharge = "Boss11Charge";
+    public const string SoundMerge = "Boss11Merge";
+    public const string SoundExplode = "Boss11Explode";
+    public const string HalfShotEvent = "shot";
+
+    public static readonly string[] ShotEvents = ["shot_1", "shot_2", "shot_3"];
+
+    public static readonly string[] Keys = [Normal, Hard, Crazy];
+
+    /// <summary>Phase 1 (the halves) and phase 2 (merged) share the HP evenly on every difficulty.</summary>
+    public static readonly float[] HealthScales = [0.5f, 0.5f];
+
+    public static readonly UiRect MainArea = new(-0.55f, 0.25f, 1.1f, 0.55f);
+    public static readonly UiRect BatArea = new(-0.85f, -0.2f, 1.7f, 1.05f);
+    public static readonly UiRect SharkArea = new(-0.85f, -0.3f, 1.7f, 1.1f);
+
+    public static readonly Vector2 MainSpawn = new(0f, 1.5f);
+    public static readonly Vector2 BatSpawn = new(-0.4f, 1.3f);
+    public static readonly Vector2 SharkSpawn = new(0.5f, 1.35f);
+    public static readonly Vector2 BatEntry = new(0f, 0.5f);
+    public static readonly Vector2 MergePoint = new(0f, 2.8f);
+
+    public static readonly BigBossArt MainArt = new("boss11",
+        [new(96, 126), new(150, 110), new(188, 70), new(160, 30), new(120, 8), new(96, 24), new(72, 8), new(32, 30), new(4, 70), new(42, 110)],
+        [new(0.7f, 0.55f, 0.95f, 1f), new(0.95f, 0.5f, 0.35f, 1f), new(0.95f, 0.3f, 0.6f, 1f)],
+        new Colour(1f, 0.4f, 0.9f, 1f), 1.2f, ShotEvents);
+
+    public static readonly BigBossArt BatArt = new("boss11bat",
+        [new(96, 20), new(130, 40), new(188, 112), new(150, 92), new(122, 104), new(96, 84), new(70, 104), new(42, 92), new(4, 112), new(62, 40)],
+        [new(0.6f, 0.5f, 0.9f, 1f), new(0.9f, 0.45f, 0.35f, 1f), new(0.85f, 0.25f, 0.55f, 1f)],
+        new Colour(1f, 0.35f, 0.35f, 1f), 1f, [HalfShotEvent]);
+
+    public static readonly BigBossArt SharkArt = new("boss11shark",
+        [new(96, 4), new(122, 30), new(150, 58), new(180, 70), new(150, 84), new(122, 100), new(96, 124), new(70, 100), new(42, 84), new(12, 70), new(42, 58), new(70, 30)],
+        [new(0.45f, 0.7f, 0.95f, 1f), new(0.4f, 0.8f, 0.7f, 1f), new(0.35f, 0.55f, 0.95f, 1f)],
+        new Colour(0.4f, 1f, 0.9f, 1f), 1f, [HalfShotEvent]);
+
+    private static readonly Lazy<Sprite> ShieldSprite = new(() => BigBossArt.Paint("boss11_shield", 64, 64, p => p
+        .Glow(new Vector2(32, 32), 32, new Colour(0.4f, 0.9f, 1f, 0.35f))
+        .Ring(new Vector2(32, 32), 29, 3, Colour.White)));
+
+    public static void Register(World world)
+    {
+        BattleTemplates.Register(world);
+        for (var d = 0; d < Keys.Length; d++)
+        {
+            var difficulty = d;
+            Boss10Templates.Add(world, Keys[d], b => Build(b, difficulty));
+        }
+    }
+
+    private static SceneObject Build(TemplateBuilder b, int d)
+    {
+        var p = BigBossScaffold.Begin(b, Keys[d], d, MainArt, BossName, 1.2f, MainArea);
+        var root = p.Root;
+        var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
+        var bat = BuildBat(b, root, d, p, bullet);
+        var shark = BuildShark(b, root, d, p, bullet);
+        var batMove = bat._bossMove!;
+        var sharkMove = shark._bossMove!;
+
+        var coop = b.Create("Coop", root).AddComponent<Boss11AttackCoop>();
+        coop.attackName = "Coop";
+        coop.bat = bat;
+        coop.shark = shark;
+        var batShoot = bat._attackManager!.attackMetricModifies[0].attack;
+        var sharkShoot = shark._attackManager!.attackMetricModifies[0].attack;
+        coop.coopAttacks =
+        [
+            new Boss11AttackCoop.CoopAttackConfig { batAttacks = [batShoot], sharkAttacks = [sharkShoot] },
+            new Boss11AttackCoop.CoopAttackConfig { batAttacks = [batShoot] },
+            new Boss11AttackCoop.CoopAttackConfig { sharkAttacks = [sharkShoot], batMoveOutsideIfNoAttack = d == 2 },
+        ];
+        coop.numAttacksInRound = 2;
+
+        var call = b.Create("CallShark", root).AddComponent<Boss11AttackBatCallShark>();
+        call.attackName = "CallShark";
+        call.batMove = batMove;
+        call.sharkMove = sharkMove;
+        call.delayCall = 1f;
+        call.moveAroundDuration = 1.5f;
+        call.sfxCalling = SoundRoar;
+
+        var shield = b.Create("ChargeShield", root).AddComponent<Boss11AttackChargeShield>();
+        shield.attackName = "ChargeShield";
+        shield._bat = bat;
+        shield._shark = shark;
+        shield.batMove = batMove;
+        shield.batChargePosition = new Vector2(0f, 0.6f);
+        shield.sfxStartChargeShield = SoundCharge;
+        shield.sfxCreateShield = SoundCharge;
+
+        var left = Steer(b, root, p.Move, new Vector2(-0.4f, 0.5f));
+        var right = Steer(b, root, p.Move, new Vector2(0.4f, 0.55f));
+        var hellLeft = Boss13Templates.BulletHell(b, root, p, "BulletHellLeft", 3 + d, bullet, d, left);
+        var hellRight = Boss13Templates.BulletHell(b, root, p, "BulletHellRight", 3 + d, bullet, d, right);
+        p.Manager.attackMetricModifies =
+        [
+            new AttackMetricModify { attack = coop },
+            new AttackMetricModify { attack = call },
+            new AttackMetricModify { attack = shield },
+            new AttackMetricModify { attack = hellLeft, damageScale = 0.4f },
+            new AttackMetricModify { attack = hellRight, damageScale = 0.4f },
+        ];
+
+        var boss = BigBossScaffold.Finish(b, p, HealthScales, new Colour(0.85f, 0.8f, 1f, 1f), new Colour(0.03f, 0.02f, 0.06f, 0f), SoundExplode,
+            (i, host) => i == 0 ? BatAppear(host, bat, sharkMove, p) : BigBossScaffold.Threaten(host, p, i, SoundRoar, SetUpPhase2(host, bat, shark, p)),
+            phase => phase == 0
+                ?
+                [
+                    new MiniPhaseConfig
+                    {
+                        introduceAttack = call,
+                        singleAttacksCanUse = [shield, coop],
+                        singleAttackDupplicationTimes = [1, 2],
+                    },
+                ]
+                :
+                [
+                    new MiniPhaseConfig
+                    {
+                        singleAttacksCanUse = [hellLeft, hellRight],
+                        singleAttackDupplicationTimes = [1, 1],
+                        shuffleFromStart = true,
+                    },
+                ]);
+
+        // The halves' own entrance replaces the general one; the merge ends phase 1.
+        root.Find("Appear")?.SetActive(false);
+        var appear = b.Create("Boss11Appear", root).AddComponent<Boss11Appear>();
+        appear._colliderControl = p.Colliders;
+        appear.bat = bat;
+        appear.shark = shark;
+        appear.mainBossTransform = root.Transform;
+        appear.mainBossSpawnPositionRelative = MainSpawn;
+        appear.batSpawnPositionRelative = BatSpawn;
+        appear.sharkSpawnPositionRelative = SharkSpawn;
+        p.Boss.stateAppear = appear;
+        var end0 = p.Boss.phaseConfigs[0].stateEndPhase!;
+        end0._actionsSequence = new EnemyActionSequence(Merge(end0.Object, bat, shark, p));
+        return boss;
+    }
+
+    private static EnemyMoveToPosition Steer(TemplateBuilder b, SceneObject root, EnemyMoveBase move, Vector2 to)
+    {
+        var s = b.Create("MoveTo" + to.X.ToString(System.Globalization.CultureInfo.InvariantCulture), root).AddComponent<EnemyMoveToPosition>();
+        s._movement = move;
+        s._desitnationRelativePosition = to;
+        return s;
+    }
+
+    private static EnemyActionSequence BatAppear(SceneObject host, Boss11Bat bat, Boss11SharkMovement sharkMove, BigBossParts p)
+    {
+        var a = host.AddComponent<Boss11ActionBatAppear>();
+        a.batMovement = bat._bossMove;
+        a.batMoveRelativePosition = BatEntry;
+        a.delayThreaten = 0.4f;
+        a.durationThreaten = 1f;
+        a.sfxThreaten = SoundRoar;
+        a.shakeOnThreaten = new ShakingConfig { duration = 0.4f, strength = 0.15f, vibrato = 10 };
+        a.sharkMovement = sharkMove;
+        a.bossDropBoosterOnFighting = p.Root.GetComponent<BossDropBoosterOnFighting>();
+        a.batDropBoosterPoint = bat.Body;
+        var tint = host.AddComponent<MiniBossTintBackgroundColor>();
+        tint.fadeDuration = 1.2f;
+        tint.fillColor = new Colour(0.8f, 0.75f, 1f, 1f);
+        tint.additiveColor = new Colour(0.05f, 0f, 0.08f, 0f);
+        a.backgroundColor = tint;
+        return new EnemyActionSequence(a);
+    }
+
+    private static Boss11ActionSetUpPhase2 SetUpPhase2(SceneObject host, Boss11Bat bat, Boss11Shark shark, BigBossParts p)
+    {
+        var s = host.AddComponent<Boss11ActionSetUpPhase2>();
+        s.bossObjects = [bat.Object, shark.Object];
+        s.bossDropBoosterOnFighting = p.Root.GetComponent<BossDropBoosterOnFighting>();
+        s.mainBossDropBoosterPoint = p.Root.Transform;
+        return s;
+    }
+
+    private static Boss11ActionMergeSeparatedBoss Merge(SceneObject host, Boss11Bat bat, Boss11Shark shark, BigBossParts p)
+    {
+        var m = host.AddComponent<Boss11ActionMergeSeparatedBoss>();
+        m.mergePosition = MergePoint;
+        m.durationAngry = 3f;
+        m.mainBossTransform = p.Root.Transform;
+        m.bat = bat;
+        m.shark = shark;
+        m.batMergePositionOffset = new Vector2(-0.9f, 0f);
+        m.sharkMergePositionOffset = new Vector2(0.9f, 0f);
+        m.sfxBatStartMerge = SoundCharge;
+        m.sfxSharkStartMerge = SoundCharge;
+        m.delaySharkStartMerge = 0.6f;
+        m.delayMergeIntense = 0.6f;
+        m.sfxMergingIntense = SoundMerge;
+        m.sfxMainBossAppear = SoundRoar;
+        m.shakeOnMainBossAppear = new ShakingConfig { duration = 0.5f, strength = 0.2f, vibrato = 12 };
+        m.durationMerging = 0.8f;
+        m.animManager = p.Anims;
+        m.animAppear = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        m.animLaugh = BigBossArt.Group(BigBossArt.Angry);
+        m.laughDuration = 1.2f;
+        var tint = host.AddComponent<MiniBossTintBackgroundColor>();
+        tint.fadeDuration = 1f;
+        tint.fillColor = new Colour(1f, 0.8f, 0.9f, 1f);
+        tint.additiveColor = new Colour(0.08f, 0f, 0.04f, 0f);
+        m.backgroundColorMainBoss = tint;
+        return m;
+    }
+
+    /// <summary>What each half's body is made of: receivers, contact damage, look, shield ring, its own attack manager.</summary>
+    private static (SceneObject Body, SkeletalAnimation Skeleton, SpineAnimManager Anims, EnemyAttackManager Manager, EnemyTakedDamage Receiver, MiniBossColliderControl Colliders, SceneObject Shield)
+        Half(TemplateBuilder b, SceneObject root, string name, BigBossArt art, int d, float radius)
+    {
+        var o = b.Create(name, root);
+        o.Tag = Tags.Enemy;
+        o.Layer = Layers.EnemyLayerNumber;
+        var col = o.AddComponent<CircleCollider2D>();
+        col.Radius = radius;
+        col.IsTrigger = true;
+        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var receiver = o.AddComponent<EnemyTakedDamage>();
+        o.AddComponent<MiniBossBodyInflictDamage>().damageMultiplier = 0.5f;
+        var colliders = o.AddComponent<MiniBossColliderControl>();
+        colliders._colliders = [col];
+        colliders.bodyInfDmgContainers = [o];
+        var (skeleton, anims) = BigBossScaffold.Look(b, o, "Look", art, d);
+        var shield = b.Create("Shield", o);
+        BigBossScaffold.Sprite(shield, ShieldSprite.Value, new Vector2(radius * 2.8f, radius * 2.8f), 12, new Colour(0.5f, 0.95f, 1f, 0.85f));
+        shield.SetActive(false);
+        var manager = o.AddComponent<EnemyAttackManager>();
+        return (o, skeleton, anims, manager, receiver, colliders, shield);
+    }
+
+    private static void Fill(Boss11SeparatedBoss half, BigBossParts p, (SceneObject Body, SkeletalAnimation Skeleton, SpineAnimManager Anims, EnemyAttackManager Manager, EnemyTakedDamage Receiver, MiniBossColliderControl Colliders, SceneObject Shield) h)
+    {
+        half._mainTransform = h.Body.Transform;
+        half.mainTransform = h.Body.Transform;
+        half._colliderControl = h.Colliders;
+        half.enemyTakedDamages = [h.Receiver];
+        half.mainEntity = p.Boss;
+        half.skeletonAnimation = h.Skeleton;
+        half._attackManager = h.Manager;
+        half.shieldLook = h.Shield;
+        half.sfxHurt = SoundRoar;
+
+        // Until the halves' lasers (which drop shields) land, a shield lasts to the merge: it lets 35 % through.
+        half.takedDamageScaleOnShield = 0.35f;
+        half.shakeBodyStrength = 0.6f;
+        half.delayAfterHurt = 0.6f;
+        half.shakeOnHitByLaser = new ShakingConfig { duration = 0.3f, strength = 0.12f, vibrato = 8 };
+    }
+
+    private static Boss11Bat BuildBat(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
+    {
+        var h = Half(b, root, "Bat", BatArt, d, 0.95f);
+        var o = h.Body;
+        o.Transform.LocalPosition = new Vector3(-2f, 3f, 0f);
+        var move = o.AddComponent<Boss11BatMovement>();
+        move._mainTransform = o.Transform;
+        move._moveableArea = BatArea;
+        move._areaDivision = new Vector2(2, 2);
+        move.maxSpeed = 4f + (0.5f * d);
+        move.maxSteeringForce = 0.15f + (0.02f * d);
+        move.distanceSpeedDown = 1.5f;
+        var bat = o.AddComponent<Boss11Bat>();
+        Fill(bat, p, h);
+        bat._bossMove = move;
+        bat.animManager = h.Anims;
+        bat.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        bat.animCharge = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
+        bat.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        bat.animIdleAngry = BigBossArt.Group(BigBossArt.Angry);
+        bat.animTransform = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Prepare);
+        bat.durationOpen = 0.5f;
+        bat.durationClose = 0.6f;
+        bat.durationChargeShield = 2f - (0.4f * d);
+        bat.sfxOpen = SoundCharge;
+        bat.sfxAngry = SoundRoar;
+        bat.moveSpeedOnAngry = 9f;
+        bat.maxSteeringOnAngry = 0.6f;
+        bat.sfxMerging = SoundMerge;
+        o.AddComponent<Boss11BatTakedDamageByLaser>().bat = bat;
+
+        var shoot = b.Create("Shoot", o).AddComponent<Boss11BatAttackShootBullet>();
+        shoot.attackName = "BatShoot";
+        shoot._mainTransform = o.Transform;
+        shoot._bossMove = move;
+        shoot._offsetToTarget = 6f;
+        HalfShoot(shoot, h.Anims, h.Skeleton, d);
+        shoot.shooters =
+        [
+            BigBossScaffold.FanShooter(b, shoot.Object, "Fan", bullet, [new(0f, -0.7f, 0f)], 5 + d, 16, 3.4f + (0.3f * d), 2, 0.25f, true),
+            BigBossScaffold.FanShooter(b, shoot.Object, "Wide", bullet, [new(-0.6f, -0.6f, 0f), new(0.6f, -0.6f, 0f)], 3 + d, 22, 3f + (0.3f * d), 1, 0f, true),
+        ];
+        h.Manager.attackMetricModifies = [new AttackMetricModify { attack = shoot, damageScale = 0.25f }];
+        return bat;
+    }
+
+    private static Boss11Shark BuildShark(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
+    {
+        var h = Half(b, root, "Shark", SharkArt, d, 0.9f);
+        var o = h.Body;
+        o.Transform.LocalPosition = new Vector3(2f, 3f, 0f);
+        var move = o.AddComponent<Boss11SharkMovement>();
+        move._mainTransform = o.Transform;
+        move._moveableArea = SharkArea;
+        move.moveSpeed = 3.5f + (0.5f * d);
+        move.primaryDistanceRandomSets = [0.18f, -0.22f, 0.3f, -0.15f];
+        move.primaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f))];
+        move.delayChangeDestinationOnMoveAround = 0.6f;
+        var shark = o.AddComponent<Boss11Shark>();
+        Fill(shark, p, h);
+        shark._bossMove = move;
+        shark.animManager = h.Anims;
+        shark.animIdleAngry = BigBossArt.Group(BigBossArt.Angry);
+        shark.animPrepareMerge = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
+        shark.animTransform = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Prepare);
+        shark.sfxAngry = SoundRoar;
+        shark.moveSpeedOnAngry = 8f;
+        shark.sfxMerging = SoundMerge;
+        shark.lookTargetOnMerging = root.Transform;
+        o.AddComponent<Boss11SharkTakedDamageByLaser>().shark = shark;
+
+        var shoot = b.Create("Shoot", o).AddComponent<Boss11SharkAttackShootBullet>();
+        shoot.attackName = "SharkShoot";
+        shoot._mainTransform = o.Transform;
+        shoot._bossMove = move;
+        shoot.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
+        shoot.delayShootAfterMove = 0.4f;
+        HalfShoot(shoot, h.Anims, h.Skeleton, d);
+        shoot.shooters =
+        [
+            BigBossScaffold.FanShooter(b, shoot.Object, "Ring", bullet, [new(0f, -0.6f, 0f)], 10 + (2 * d), 36, 2.8f + (0.3f * d), 1, 0f, false),
+            BigBossScaffold.FanShooter(b, shoot.Object, "Fan", bullet, [new(0f, -0.6f, 0f)], 4 + d, 14, 3.4f + (0.3f * d), 2, 0.2f, true),
+        ];
+        h.Manager.attackMetricModifies = [new AttackMetricModify { attack = shoot, damageScale = 0.25f }];
+        return shark;
+    }
+
+    private static void HalfShoot(Boss11HalfShootBullet a, SpineAnimManager anims, SkeletalAnimation skeleton, int d)
+    {
+        a._animManager = anims;
+        a.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        a.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        a.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        a.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        a.durationAnimOpen = 0.5f;
+        a.durationAnimClose = 0.5f;
+        a._skeletonAnimation = skeleton;
+        a.nameEventShot = HalfShotEvent;
+        a.numWaves = 2 + (d / 2);
+        a.numShootsEachWave = 2;
+        a.delayBetweenWave = 0.7f;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Scene;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.AIUnit.Enemy;
+
+/// <summary>
+/// Boss 13's flight: the general steering control that waits for its first command, roams zone to zone picking the
+/// next point on arrival, pauses and continues, and turns its underside smoothly toward the ship (or straight
+/// down without one).
+/// </summary>
+public sealed class Boss13MoveFly : BossMiniGeneralMoveControl
+{
+    public bool isEnableRotate = true;
+    public bool isLookTarget = true;
+    public float rotationLerp = 0.1f;
+
+    public Boss13MoveFly()
+    {
+        waitForFirstMove = true;
+        changeDestinationOnArrival = true;
+        clampMoveToPosition = false;
+    }
+
+    public void StartMoveAround() => StartAutoMove();
+
+    protected override void AfterMove()
+    {
+        if (!isEnableRotate)
+        {
+            return;
+        }
+
+        var p = Body.Position;
+        var aim = -Vector2.UnitY;
+        if (isLookTarget && Target is { } t)
+        {
+            var tp = t.Position;
+            aim = new Vector2(tp.X - p.X, tp.Y - p.Y);
+        }
+
+        if (aim.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        Body.Rotation = Quaternion.Slerp(Body.Rotation, SharkSwimMovement.FacingUp(-aim), rotationLerp);
+    }
+}
+
+/// <summary>A marker on Boss 13's racing body; it does nothing of its own.</summary>
+public sealed class Boss13MoveRacing : Component
+{
+}
+
+/// <summary>A step that sets a steering body's mode (roam, hover above the ship, keep away from it, stop) and ends at once.</summary>
+public sealed class BossActionSteer : EnemyActionBase
+{
+    public enum Mode
+    {
+        MoveAround = 0,
+        FollowTarget = 1,
+        AvoidTarget = 2,
+        Stop = 3,
+    }
+
+    public BossMiniGeneralMoveControl? movement;
+    public Mode mode;
+    public Vector2 offsetToTarget = new(0f, 6f);
+    public Transform? target;
+
+    protected override void OnStartAction()
+    {
+        target ??= PhaseBossTargets.Player(World);
+        if (movement is { } m)
+        {
+            m.Target ??= target;
+            switch (mode)
+            {
+                case Mode.MoveAround:
+                    m.StartAutoMove();
+                    break;
+                case Mode.FollowTarget:
+                    m.StartAutoMoveToTarget(target, offsetToTarget);
+                    break;
+                case Mode.AvoidTarget:
+                    m.StartAutoMoveAvoidTarget(target, offsetToTarget);
+                    break;
+                default:
+                    m.StopMove();
+                    break;
+            }
+        }
+
+        FinishAction();
+    }
+}

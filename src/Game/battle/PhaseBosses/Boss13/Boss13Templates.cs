@@ -1,0 +1,221 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Battle.Art;
+using KroskScript.AIUnit.Animation;
+using KroskScript.AIUnit.Enemy;
+
+namespace Game.Battle.PhaseBosses;
+
+/// <summary>
+/// Boss 13, built in code per campaign difficulty: it flies over the upper field (roaming zones, hovering over the
+/// ship or keeping to the other side, always facing it), races on a circular track behind warning lines, and fills
+/// the rest of its deck with bullet-hell waves.
+/// </summary>
+public static class Boss13Templates
+{
+    public const string Normal = "Boss/Boss13";
+    public const string Hard = "Boss/Boss13Hard";
+    public const string Crazy = "Boss/Boss13Crazy";
+    public const string LineKey = "Boss13/RacingLine";
+    public const string BossName = "Nitro Reaver";
+    public const string SoundEngine = "Boss13Engine";
+    public const string SoundSlam = "Boss13Slam";
+    public const string SoundExplode = "Boss13Explode";
+    public const string SlamEvent = "shot_2";
+
+    public static readonly string[] ShotEvents = ["shot_1", "shot_2", "shot_3"];
+
+    public static readonly string[] Keys = [Normal, Hard, Crazy];
+
+    public static readonly float[][] HealthScales = [[0.5f, 0.5f], [0.4f, 0.35f, 0.25f], [0.35f, 0.35f, 0.3f]];
+
+    public static readonly UiRect MoveArea = new(-0.6f, 0.2f, 1.2f, 0.65f);
+
+    public static readonly BigBossArt Art = new("boss13",
+        [new(96, 126), new(130, 100), new(170, 96), new(188, 60), new(150, 30), new(120, 6), new(72, 6), new(42, 30), new(4, 60), new(22, 96), new(62, 100)],
+        [new(0.55f, 0.75f, 1f, 1f), new(0.95f, 0.6f, 0.25f, 1f), new(0.85f, 0.3f, 0.95f, 1f)],
+        new Colour(0.4f, 0.85f, 1f, 1f), 1.2f, ShotEvents);
+
+    public static void Register(World world)
+    {
+        BattleTemplates.Register(world);
+        Boss10Templates.Add(world, LineKey, BuildLine);
+        for (var d = 0; d < Keys.Length; d++)
+        {
+            var difficulty = d;
+            Boss10Templates.Add(world, Keys[d], b => Build(b, difficulty));
+        }
+    }
+
+    private static SceneObject Build(TemplateBuilder b, int d)
+    {
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, BossName, 1.2f, MoveArea);
+        var root = p.Root;
+        var fly = root.AddComponent<Boss13MoveFly>();
+        fly._mainTransform = root.Transform;
+        fly._moveableArea = MoveArea;
+        fly.maxSpeed = 4f + (0.5f * d);
+        fly.maxSteeringForce = 0.15f + (0.02f * d);
+        fly.distanceSpeedDown = 1.5f;
+        fly.rotationLerp = 0.08f;
+        fly.sfxStartFly = SoundEngine;
+        p.Move.Enabled = false;
+        root.AddComponent<Boss13MoveRacing>();
+
+        // The runs cross the ship's position: a touch stings rather than ends the fight.
+        root.GetComponent<MiniBossBodyInflictDamage>()!.damageMultiplier = 0.15f;
+
+        var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
+        var racing = BuildRacing(b, root, d, p, fly, bullet);
+        var roam = BulletHell(b, root, p, "BulletHellRoam", 3 + d, bullet, d, Steer(b, root, fly, BossActionSteer.Mode.MoveAround));
+        var away = BulletHell(b, root, p, "BulletHellAway", 3 + d, bullet, d, Steer(b, root, fly, BossActionSteer.Mode.AvoidTarget));
+        var over = BulletHell(b, root, p, "BulletHellOver", 2 + d, bullet, d, Steer(b, root, fly, BossActionSteer.Mode.FollowTarget));
+        p.Manager.attackMetricModifies =
+        [
+            new AttackMetricModify { attack = racing, damageScale = 0.3f },
+            new AttackMetricModify { attack = roam, damageScale = 0.3f },
+            new AttackMetricModify { attack = away, damageScale = 0.3f },
+            new AttackMetricModify { attack = over, damageScale = 0.3f },
+        ];
+        var boss = BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.8f, 0.85f, 1f, 1f), new Colour(0.02f, 0.03f, 0.08f, 0f), SoundExplode,
+            (i, host) => BigBossScaffold.Threaten(host, p, i, SoundEngine), phase =>
+            [
+                new MiniPhaseConfig
+                {
+                    introduceAttack = racing,
+                    singleAttacksCanUse = [racing, roam, away, over],
+                    singleAttackDupplicationTimes = [1, 1, 1, 1],
+                    shuffleFromStart = phase > 0,
+                },
+            ]);
+
+        // The entrance flies in with the fly control (the swim control stays off).
+        if (root.Find("Appear")?.GetComponent<EnemyMoveToPosition>() is { } enter)
+        {
+            enter._movement = fly;
+        }
+
+        return boss;
+    }
+
+    private static BossActionSteer Steer(TemplateBuilder b, SceneObject root, BossMiniGeneralMoveControl move, BossActionSteer.Mode mode)
+    {
+        var s = b.Create("Steer" + mode, root).AddComponent<BossActionSteer>();
+        s.movement = move;
+        s.mode = mode;
+        s.offsetToTarget = new Vector2(0f, 7f);
+        return s;
+    }
+
+    private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
+    {
+        var o = b.Create("MotorRacing", root);
+        var a = o.AddComponent<Boss13Attack5MotorRacing>();
+        a.attackName = "MotorRacing";
+        a._mainTransform = root.Transform;
+        a._animManager = p.Anims;
+        a.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        a.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        a.durationAnimOpen = 0.5f;
+        a.durationAnimClose = 0.5f;
+        a.bossMove = fly;
+        a.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
+        a.animRun = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Hold);
+        a.animSlam = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        a.delayPrepare = 0.4f;
+        a.durationPrepare = 0.8f;
+        a.sfxStartPrepare = SoundEngine;
+        a.sfxStartRun = SoundEngine;
+        a.sfxStartRunFirstRace = SoundEngine;
+        a.sfxSlam = SoundSlam;
+        a.prefabLineNotify = b.World.Templates.Get(LineKey);
+        a.startPositionRadius = 20f;
+        a._skeletonAnimation = p.Skeleton;
+        a.nameEventShot = SlamEvent;
+        a.numSlamOnFirstRace = 3;
+        a.delayAfterShowLineNotifyOnFirstRace = 0.6f;
+        a.delayAfterSlamOnFirstRace = 0.6f;
+        a.firstRunSpeed = 6f;
+        a.numRace = 3;
+        a.delayBetweenRace = 0.4f;
+        a.delayRun = 0.9f - (0.1f * d);
+        a.runSpeed = 14f + (2f * d);
+        a.returnPositionRelative = new Vector2(0f, 0.5f);
+        a.shooterOnSlam = BigBossScaffold.FanShooter(b, o, "Slam", bullet, [new(0f, -0.8f, 0f)], 12 + (2 * d), 30, 3f + (0.3f * d), 1, 0f, false);
+        a.shooterOnRunning = BigBossScaffold.FanShooter(b, o, "Run", bullet, [new(0f, 0f, 0f)], 3 + d, 25, 3.2f + (0.3f * d), 3, 0.15f, true);
+        a.trailsRacing = [Trail(b, o)];
+        return a;
+    }
+
+    private static TrailRenderer Trail(TemplateBuilder b, SceneObject parent)
+    {
+        var t = b.Create("Trail", parent).AddComponent<TrailRenderer>();
+        t.Time = 0.35f;
+        t.StartWidth = 0.9f;
+        t.EndWidth = 0f;
+        t.SortingOrder = 8;
+        t.StartColour = new Colour(0.4f, 0.85f, 1f, 0.8f);
+        t.EndColour = new Colour(0.4f, 0.85f, 1f, 0f);
+        t.Emitting = false;
+        return t;
+    }
+
+    /// <summary>Bullet-hell waves on the three shot events (left fan, ring, right fan), with an optional steering step first.</summary>
+    public static BossAttackBulletHell BulletHell(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre)
+    {
+        var o = b.Create(name, root);
+        var attack = o.AddComponent<BossAttackBulletHell>();
+        attack.attackName = name;
+        attack._mainTransform = root.Transform;
+        attack._animManager = p.Anims;
+        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
+        attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        attack.durationAnimOpen = 0.5f;
+        attack.durationAnimClose = 0.5f;
+        attack.isOpenCloseGunEachWave = false;
+        attack.numOfWaves = waves;
+        attack.delayBetweenWave = 0.6f;
+        attack.delayBeforeShoot = 0.3f;
+        attack.delayAfterAllWaves = 0.8f;
+        attack._skeletonAnimation = p.Skeleton;
+        attack.nameEventShots = p.Art.ShotEvents;
+        attack.numEventsUsed = p.Art.ShotEvents.Length;
+        if (pre is not null)
+        {
+            attack._preActions = new EnemyActionSequence(pre);
+        }
+
+        attack._shooters =
+        [
+            BigBossScaffold.FanShooter(b, o, "FanL", bullet, [new(-1.3f, -1f, 0f)], 5 + d, 14, 3.6f + (0.3f * d), 2, 0.2f, true),
+            BigBossScaffold.FanShooter(b, o, "Ring", bullet, [new(0f, -1f, 0f)], 12 + (2 * d), 30, 3f + (0.3f * d), 1, 0f, false),
+            BigBossScaffold.FanShooter(b, o, "FanR", bullet, [new(1.3f, -1f, 0f)], 5 + d, 14, 3.6f + (0.3f * d), 2, 0.2f, true),
+        ];
+        return attack;
+    }
+
+    private static SceneObject BuildLine(TemplateBuilder b)
+    {
+        var root = b.Create(LineKey);
+        var line = root.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.SetPositions([new Vector3(0f, -26f, 0f), new Vector3(0f, 26f, 0f)]);
+        line.StartWidth = 0.45f;
+        line.EndWidth = 0.45f;
+        line.StartColour = new Colour(1f, 0.45f, 0.2f, 1f);
+        line.EndColour = new Colour(1f, 0.45f, 0.2f, 1f);
+        line.SortingOrder = 4;
+        line.SharedMaterial = new Material(MaterialShaders.Additive, "RacingLine");
+        var notify = root.AddComponent<Boss13RacingLineNotify>();
+        notify.line = line;
+        notify.easeHide = Ease.OutSine;
+        root.SetActive(false);
+        return root;
+    }
+}
