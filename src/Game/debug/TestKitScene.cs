@@ -38,7 +38,7 @@ public static class TestKitScene
         camObject.SetActive(true);
         StarField.Create(world);
         BattleTemplates.CreateEffects(world);
-        world.CreateObject("TestKit").AddComponent<TestKitDirector>();
+        TestKitPages.Create(world);
     }
 }
 
