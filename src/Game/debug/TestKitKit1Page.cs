@@ -516,6 +516,7 @@ public sealed class Kit1Director : Component
             _detonator.DetonateAll(() => done = true);
             yield return Wait.Until(() => done || !_detonator.isFiring);
             Chains++;
+            GameLog.Info(FormattableString.Invariant($"Kit 1: chain {Chains} done, {_detonator.Detonated} bombs lasered"));
             if (_ship is not null)
             {
                 _ship.SafeLife = !_ship.SafeLife;
