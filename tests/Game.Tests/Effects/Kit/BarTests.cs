@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Ui;
+using Tests.Shared;
 
 namespace Game.Tests.Effects.Kit;
 
@@ -175,4 +176,37 @@ public sealed class BarTests : KitFixture
     [InlineData(-0.5f, -50)]
     public void Percentages_round_float_noise_before_the_ceiling(float v, int percent) =>
         Assert.Equal(percent, ZuPercentText.Percent(v));
+
+    [Fact]
+    public void Twenty_tweening_bars_and_a_following_bolt_allocate_nothing_a_frame()
+    {
+        var bars = Enumerable.Range(0, 20).Select(_ => FillBar(hideOnZero: false)).ToArray();
+        var o = Make("Bolt");
+        o.SetActive(false);
+        var bolt = o.AddComponent<ThunderEffect>();
+        bolt.m_StartObject = Make("Start", default, o).Transform;
+        bolt.m_EndObject = Make("End", default, o).Transform;
+        bolt.m_LineObject = Make("Strip", default, o).Transform;
+        bolt.m_LineRenderer = Make("Line", default, o).AddComponent<LineRenderer>();
+        bolt.m_LineRenderer.PositionCount = 2;
+        bolt.m_SpriteList = [new Sprite(new Texture("a", 4, 4)), new Sprite(new Texture("b", 4, 4)), new Sprite(new Texture("c", 4, 4))];
+        o.SetActive(true);
+        var frame = 0;
+        void Cycle()
+        {
+            frame++;
+            if (frame % 30 == 1)
+            {
+                foreach (var bar in bars)
+                {
+                    bar.TweenProgress(frame % 60 == 1 ? 0f : 1f, frame % 60 == 1 ? 1f : 0f, 0.4f);
+                }
+            }
+
+            bolt.Setup(Vector3.Zero, new Vector3(MathF.Cos(frame * 0.1f), MathF.Sin(frame * 0.1f), 0f) * 3f);
+            Host.Step();
+        }
+
+        Assert.Equal(0, SteadyAllocation.PerCycle(Cycle, warmUp: 120, cycles: 60));
+    }
 }

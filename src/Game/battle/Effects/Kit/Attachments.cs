@@ -283,8 +283,8 @@ public sealed class ZuSteerOnMove : Component
     }
 }
 
-/// <summary>An object that shows, hides and goes with its owner.</summary>
-public sealed class ZuAttachExistance : Component
+/// <summary>An object that shows with its owner; what happens when the owner goes is the subclass's.</summary>
+public abstract class ZuAttachExistanceBase : Component
 {
     public SceneObject? target;
     public bool enable = true;
@@ -298,6 +298,11 @@ public sealed class ZuAttachExistance : Component
             target.SetActive(true);
         }
     }
+}
+
+/// <summary>An object that shows, hides and goes with its owner.</summary>
+public sealed class ZuAttachExistance : ZuAttachExistanceBase
+{
 
     protected override void OnDisabled()
     {
@@ -317,21 +322,11 @@ public sealed class ZuAttachExistance : Component
 }
 
 /// <summary>An object shared by a group of owners: hidden when the last active owner goes, destroyed with the last one present.</summary>
-public sealed class ZuAttachExistanceGroup : Component
+public sealed class ZuAttachExistanceGroup : ZuAttachExistanceBase
 {
-    public SceneObject? target;
     public List<SceneObject?> group = [];
-    public bool enable;
-    public bool disable = true;
-    public bool destroy = true;
 
-    protected override void OnEnabled()
-    {
-        if (enable && target.Exists())
-        {
-            target.SetActive(true);
-        }
-    }
+    public ZuAttachExistanceGroup() => enable = false;
 
     protected override void OnDisabled()
     {

@@ -58,12 +58,50 @@ public static class ZuPercentText
     }
 }
 
+/// <summary>A bar that holds at most one progress tween: a new <see cref="TweenProgress"/> or <see cref="KillTween"/> ends the last.</summary>
+public abstract class ZuTweenedBar : Component, IProgressBarView
+{
+    [NotCopied]
+    public Tween twnProg;
+
+    [NotCopied]
+    private Func<float>? _get;
+
+    [NotCopied]
+    private Action<float>? _set;
+
+    public abstract float progress { get; set; }
+
+    /// <summary>Shows <paramref name="from"/> at once, then runs linearly to <paramref name="to"/> over <paramref name="duration"/> s.</summary>
+    public void TweenProgress(float from, float to, float duration)
+    {
+        KillTween();
+        progress = from;
+        _get ??= () => progress;
+        _set ??= v => progress = v;
+        twnProg = World.GetSystem<TweenSystem>().To(_get, _set, to, duration).SetEase(Ease.Linear).SetTarget(this);
+    }
+
+    /// <summary>Stops the running tween; the bar keeps the value it reached.</summary>
+    public void KillTween()
+    {
+        if (twnProg.IsActive)
+        {
+            twnProg.Kill();
+        }
+
+        twnProg = default;
+    }
+
+    protected override void OnDestroyed() => KillTween();
+}
+
 /// <summary>
 /// A bar of 0 (empty) to 1 (full) for health, charge, fuel and timers: a fill image by fill amount, or a sprite and
 /// an image by x scale; an optional percentage text, an indicator sliding along <see cref="barWidth"/>, sub-fills that
 /// mirror the main fill, and hiding at zero. Fill and text are clamped to 0..1; the indicator and hiding take the raw value.
 /// </summary>
-public class ZuProgressBar : Component, IProgressBarView
+public class ZuProgressBar : ZuTweenedBar
 {
     public bool hideOnZero;
     public float barWidth;
@@ -74,20 +112,11 @@ public class ZuProgressBar : Component, IProgressBarView
     public UiImage?[]? subFills;
     public UiText? txtPercentage;
 
-    [NotCopied]
-    public Tween twnProg;
-
-    [NotCopied]
-    private Func<float>? _get;
-
-    [NotCopied]
-    private Action<float>? _set;
-
     /// <summary>
     /// In scale mode the x scale of the image fill, or of the sprite fill when there is no image; otherwise the
     /// image's fill amount. A bar with neither reads 0.
     /// </summary>
-    public float progress
+    public override float progress
     {
         get
         {
@@ -158,53 +187,21 @@ public class ZuProgressBar : Component, IProgressBarView
             }
         }
     }
-
-    /// <summary>Shows <paramref name="from"/> at once, then runs linearly to <paramref name="to"/> over <paramref name="duration"/> s.</summary>
-    public void TweenProgress(float from, float to, float duration)
-    {
-        KillTween();
-        progress = from;
-        _get ??= () => progress;
-        _set ??= v => progress = v;
-        twnProg = World.GetSystem<TweenSystem>().To(_get, _set, to, duration).SetEase(Ease.Linear).SetTarget(this);
-    }
-
-    /// <summary>Stops the running tween; the bar keeps the value it reached.</summary>
-    public void KillTween()
-    {
-        if (twnProg.IsActive)
-        {
-            twnProg.Kill();
-        }
-
-        twnProg = default;
-    }
-
-    protected override void OnDestroyed() => KillTween();
 }
 
 /// <summary>
 /// A canvas bar that stretches its fill by moving one horizontal inset: (1 − v) × <see cref="barWidth"/>, unclamped,
 /// so values past 1 push the fill beyond the bar.
 /// </summary>
-public class ZuProgressBar_HStretch : Component, IProgressBarView
+public class ZuProgressBar_HStretch : ZuTweenedBar
 {
     public bool useRight = true;
     public float barWidth;
     public RectTransform? fill;
     public UiText? txtPercentage;
 
-    [NotCopied]
-    public Tween twnProg;
-
-    [NotCopied]
-    private Func<float>? _get;
-
-    [NotCopied]
-    private Action<float>? _set;
-
     /// <summary>The share of the bar the fill covers; a bar of width 0 reads 0.</summary>
-    public float progress
+    public override float progress
     {
         get
         {
@@ -243,25 +240,4 @@ public class ZuProgressBar_HStretch : Component, IProgressBarView
             barWidth = fill.SizeDelta.X;
         }
     }
-
-    public void TweenProgress(float from, float to, float duration)
-    {
-        KillTween();
-        progress = from;
-        _get ??= () => progress;
-        _set ??= v => progress = v;
-        twnProg = World.GetSystem<TweenSystem>().To(_get, _set, to, duration).SetEase(Ease.Linear).SetTarget(this);
-    }
-
-    public void KillTween()
-    {
-        if (twnProg.IsActive)
-        {
-            twnProg.Kill();
-        }
-
-        twnProg = default;
-    }
-
-    protected override void OnDestroyed() => KillTween();
 }

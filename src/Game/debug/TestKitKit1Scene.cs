@@ -58,6 +58,18 @@ public sealed class TestKitPages : Component
         GameLog.Info("TestKit: page " + name);
     }
 
+    /// <summary>A caption of a page.</summary>
+    public static void Label(SceneObject page, string text, Vector2 at, float size)
+    {
+        var o = page.World.CreateObject("Label " + text, page);
+        o.Transform.Position = new Vector3(at, 0);
+        var t = o.AddComponent<TextRenderer>();
+        t.Text = text;
+        t.FontSize = size;
+        t.SortingOrder = 40;
+        t.Colour = new Colour(0.85f, 0.9f, 1f, 0.9f);
+    }
+
     private void BuildTabs()
     {
         var canvasObject = World.CreateObject("TestKit tabs", Object);
@@ -178,16 +190,7 @@ public sealed class Kit1Director : Component
         }
     }
 
-    private void Label(string text, Vector2 at, float size)
-    {
-        var o = World.CreateObject("Label " + text, Object);
-        o.Transform.Position = new Vector3(at, 0);
-        var t = o.AddComponent<TextRenderer>();
-        t.Text = text;
-        t.FontSize = size;
-        t.SortingOrder = 40;
-        t.Colour = new Colour(0.85f, 0.9f, 1f, 0.9f);
-    }
+    private void Label(string text, Vector2 at, float size) => TestKitPages.Label(Object, text, at, size);
 
     private SceneObject Sprite(string name, Sprite sprite, Vector3 at, Vector2 size, Colour colour, int order, SceneObject? parent = null)
     {
