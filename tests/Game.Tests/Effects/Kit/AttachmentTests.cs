@@ -307,4 +307,29 @@ public sealed class AttachmentTests : KitFixture
         Assert.Equal(src.Colour, copy.Colour);
         Assert.Equal(1.5f, to.WidthMultiplier);
     }
+
+    [Fact]
+    public void Particle_play_follows_the_owner_and_a_screen_pin_sits_over_its_world_object()
+    {
+        var owner = Make("Owner");
+        owner.SetActive(false);
+        var ps = Make("Ps", default, owner).AddComponent<ParticleEffect>();
+        ps.PlayOnAwake = false;
+        owner.AddComponent<ZuAttachParticlePlay>().ps = [ps, null];
+        owner.SetActive(true);
+        Assert.True(ps.IsEmitting);
+        owner.SetActive(false);
+        Assert.False(ps.IsEmitting);
+
+        var cam = Make("Camera", new Vector3(0, 0, -10)).AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.OrthographicSize = 6.4f;
+        var world = Make("Thing", new Vector3(1, 2, 0));
+        var pin = Make("Pin", new Vector3(0, 0, 7)).AddComponent<ZuStickGUItoWorld>();
+        pin.targetWorldObject = world.Transform;
+        pin.offset = new Vector3(0, 1, 0);
+        Host.Step();
+        var screen = cam.WorldToScreen(new Vector3(1, 3, 0));
+        Assert.Equal(new Vector3(screen, 7), pin.Transform.Position);
+    }
 }

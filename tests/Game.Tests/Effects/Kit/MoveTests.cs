@@ -192,4 +192,56 @@ public sealed class MoveTests : KitFixture
         Assert.Equal(1, called);
         Assert.True(World.GetSystem<TweenSystem>().IsTweening(loop.Transform));
     }
+
+    [Fact]
+    public void An_auto_move_grows_flies_into_its_target_with_the_coin_sound_and_hides()
+    {
+        var sound = SoundManager.Create(World);
+        Host.Step();
+        var target = Make("Wallet", new Vector3(2, 5, 0));
+        var coin = Make("Coin");
+        coin.SetActive(false);
+        coin.Transform.LocalScale = new Vector3(0.2f);
+        var move = coin.AddComponent<ObjectAutoMove>();
+        move.timeMove = 0.5f;
+        move.posMove = target.Transform;
+        coin.SetActive(true);
+        Host.StepSeconds(0.45f);
+        Assert.Equal(new Vector3(0.2f), coin.Transform.LocalScale);
+        Host.StepSeconds(0.5f);
+        Assert.InRange(coin.Transform.LocalScale.X, 0.9f, 1f);
+        Assert.Equal(Vector3.Zero, coin.Transform.Position);
+        Host.StepSeconds(0.45f);
+        Assert.True(coin.ActiveSelf);
+        Assert.Equal(0, sound.fxSource!.OneShotsPlaying);
+        Host.StepSeconds(0.2f);
+        Assert.False(coin.ActiveSelf);
+        Assert.Equal(new Vector3(2, 5, 0), coin.Transform.Position);
+        Assert.Equal(1, sound.fxSource.OneShotsPlaying);
+    }
+
+    [Fact]
+    public void A_wanderer_stays_near_its_start_and_a_random_scale_stays_in_range()
+    {
+        var o = Make("Wander", new Vector3(1, 1, 0));
+        var w = o.AddComponent<IxRandomPosAndAngle>();
+        (w.time, w.radius, w.angle) = (0.2f, 0.5f, 30f);
+        var far = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            Host.Step();
+            far = MathF.Max(far, Vector3.Distance(o.Transform.Position, new Vector3(1, 1, 0)));
+        }
+
+        Assert.InRange(far, 0.05f, 0.5f);
+        for (var i = 0; i < 20; i++)
+        {
+            var s = Make("Scaled");
+            s.SetActive(false);
+            s.AddComponent<IxRandomScale>().randomRange = new Vector2(0.5f, 0.8f);
+            s.SetActive(true);
+            Assert.InRange(s.Transform.LocalScale.X, 0.5f, 0.8f);
+            Assert.Equal(s.Transform.LocalScale.X, s.Transform.LocalScale.Y);
+        }
+    }
 }
