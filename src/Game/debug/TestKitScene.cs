@@ -38,7 +38,7 @@ public static class TestKitScene
         camObject.SetActive(true);
         StarField.Create(world);
         BattleTemplates.CreateEffects(world);
-        world.CreateObject("TestKit").AddComponent<TestKitDirector>();
+        TestKitPages.Create(world);
     }
 }
 
@@ -92,16 +92,7 @@ public sealed class TestKitDirector : Component
         StartRoutine(Timers());
     }
 
-    private void Label(string text, Vector2 at, float size)
-    {
-        var o = World.CreateObject("Label " + text, Object);
-        o.Transform.Position = new Vector3(at, 0);
-        var t = o.AddComponent<TextRenderer>();
-        t.Text = text;
-        t.FontSize = size;
-        t.SortingOrder = 40;
-        t.Colour = new Colour(0.85f, 0.9f, 1f, 0.9f);
-    }
+    private void Label(string text, Vector2 at, float size) => TestKitPages.Label(Object, text, at, size);
 
     private void BuildSkin(ArtCatalogue art)
     {
