@@ -16,6 +16,7 @@ public static class SocialSetup
     public static void Install()
     {
         SocialFeatures.Install();
+        Game.UI.Home.HomeServices.CurrentAvatar = static () => TeskBrailo.AvatarManager.instance?.GetAvatarCurrent();
     }
 }
 
