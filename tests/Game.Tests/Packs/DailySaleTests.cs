@@ -77,6 +77,8 @@ public sealed class DailySaleTests : PopupFixture
         Assert.Equal([slot], Enumerable.Range(0, pages.Length).Where(i => pages[i].Object.ActiveSelf));
         var page = (InappDailySalePackInHomeButton)pages[slot];
         Assert.True(page.isBuyAvail);
+        // Whatever its slot, the day's page stands at the row's start, where the row shows it.
+        Assert.Equal(ShopPacksPane.PageWidth / 2, page.Object.GetComponent<RectTransform>()!.AnchoredPosition.X, 0.5f);
         Assert.StartsWith("00:02:", page.tmeshCountdown!.Text, StringComparison.Ordinal);
         Assert.False(string.IsNullOrEmpty(page.tmeshPriceFake!.Text));
         Assert.False(string.IsNullOrEmpty(page.tmeshPriceReal!.Text));

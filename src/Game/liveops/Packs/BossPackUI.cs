@@ -254,6 +254,7 @@ public sealed class BossPackUI : Component
         imgX?.Sprite = entry.sprX;
         tmeshLable?.Text = TeskUtil.GetPackNameByIndex(index);
         gobPack?.SetActive(true);
+        GameLog.Info("Boss pack banner shows UFO pack " + (index + 1));
     }
 
     /// <summary>The banner's button: the UFO pack dialog at the pack shown, or a login when offline.</summary>
@@ -262,6 +263,7 @@ public sealed class BossPackUI : Component
         ShopServices.PlayClick();
         if (PackServices.IsOnline())
         {
+            GameLog.Info("Boss pack banner opens UFO pack " + (packIndex + 1));
             OpenUfoDialog(packIndex);
         }
         else

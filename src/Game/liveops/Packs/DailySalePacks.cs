@@ -129,6 +129,7 @@ public sealed class InappDailySalePackInHomeButton : DailySalePackButtonBase
     {
         if (id == shopReal)
         {
+            GameLog.Info("Daily sale bought: " + id);
             LeaveAfterBuy(() => Dialog?.ClosePopup());
         }
     }

@@ -171,11 +171,13 @@ public sealed class ChatPopup : BasePopupUI
         var screen = make.Rect("ChatScreen", area.Object).Fill();
         var chat = screen.Object.AddComponent<ChatContentUI>();
         chat.screenRect = screen;
+        chat.chatRectContent = screen;
         chat.countryIcon = dialog.countryImage.Object;
         var body = make.Rect("Body", screen.Object).Fill();
         var messages = make.Rect("Messages", body.Object).Fill(0, 150, 0, 0);
-        var (_, column) = SocialUi.Column(make, messages.Object, "List", 10);
+        var (list, column) = SocialUi.Column(make, messages.Object, "List", 10);
         column.Object.Parent!.GetComponent<RectTransform>()!.Fill();
+        chat.scrollView = list;
         chat.contentPanel = body.Object;
         chat.contentParent = column.Object;
         var templates = make.Rect("Templates", screen.Object);
