@@ -18,10 +18,11 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 CLOSE_OFFER_AT="930 400"
-DAILY_SALE_AT="290 1340"
+DAILY_SALE_AT="290 1400"
 DAILY_BUY_AT="759 1025"
 YES_AT="370 1176"
-PLAY_AT="540 1520"
+REWARD_CLOSE_AT="540 1520"
+PLAY_AT="540 1580"
 BANNER_AT="930 420"
 
 # shellcheck source=../window-lib.sh
@@ -61,7 +62,12 @@ tap $YES_AT
 wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
 wait_for_log "$log" "Daily sale bought: dailysale" 10 || fail
 [ "$(grep -c '"c":"ipv","s":0' "$log")" = "1" ] || { echo "window check: more than one grant" >&2; fail; }
+# The grant's reward dialog, closed by a tap below its rewards.
+wait_for_log "$log" "push: .*dialogreward" 10 || fail
 sleep 1.5
+tap $REWARD_CLOSE_AT
+wait_for_log "$log" "pop: .*dialogreward" 10 || fail
+sleep 1
 
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 20 || fail

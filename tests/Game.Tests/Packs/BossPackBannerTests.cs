@@ -151,7 +151,7 @@ public sealed class BossPackBannerTests : GameWorldFixture
         var banner = Banner(20);
         banner.ShowPack(1, 2);
 
-        banner.BuyPack();
+        banner.btnPack!.OnClick.Invoke();
         Assert.Equal([1], _opened);
 
         banner.BuyDone(ShopID.bosspack1);

@@ -126,11 +126,7 @@ public sealed class BossPackUI : Component
         }
     }
 
-    protected override void OnCreated()
-    {
-        Instance = this;
-        btnPack?.OnClick.AddListener(BuyPack);
-    }
+    protected override void OnCreated() => Instance = this;
 
     // Subscribes before the first frame, as the banner is told the chapter part after the map has placed it.
     protected override void OnStarted()
@@ -292,6 +288,7 @@ public sealed class BossPackUI : Component
         banner.Rect.Fill();
         banner.Object.GetComponent<UiImage>()!.Colour = new Colour(0.35f, 0.18f, 0.5f, 0.95f);
         ui.btnPack = banner;
+        banner.OnClick.AddListener(ui.BuyPack);
         ui.gobPack = banner.Object;
         var boss = PopupWidgets.Image(make, "Boss", banner.Object, "boss/1", sliced: false);
         boss.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(180, 180));
