@@ -28,6 +28,12 @@ public sealed class DesktopOptions
         new("--server-time", "ISO-8601", "start the local server's clock at this UTC time (quest days, weeks and battle-pass seasons follow it)",
             (o, v) => o.ServerTime = DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)
                 ? t : throw new FormatException($"--server-time takes an ISO-8601 time such as 2026-03-02T23:59:00Z, not '{v}'.")),
+        new("--server", "URL", "play against the local server at this address (e.g. http://127.0.0.1:5090) instead of starting one inside the game",
+            (o, v) => o.ServerUrl = ServerAddress(v)),
+        new("--server-port", "N", "the local server inside the game listens on this loopback port (1 to 65535), so another game can join it with --server",
+            (o, v) => o.ServerPort = WholeOrThrow(v, 1, 65535, "--server-port")),
+        new("--country", "CC", "the country this pilot reports (two letters, e.g. DE) instead of the address lookup's answer; it picks the Country chat room",
+            (o, v) => o.Country = v.Length == 2 && v.All(char.IsAsciiLetter) ? v.ToUpperInvariant() : throw new FormatException($"--country takes a two-letter country code such as DE, not '{v}'.")),
 #if DEBUG
         new("--grant-test-gear", null, "debug builds: the local server puts the test gear (the four set items carrying every timed, event and set skill) on ship 1 at the next login",
             (o, _) => o.GrantTestGear = true),
@@ -52,6 +58,15 @@ public sealed class DesktopOptions
     public DateTimeOffset? ServerTime { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Another process's local server (--server); no server starts inside the game.</summary>
+    public Uri? ServerUrl { get; private set; }
+
+    /// <summary>The embedded server's loopback port (--server-port); 0 takes a free one.</summary>
+    public int ServerPort { get; private set; }
+
+    /// <summary>The country the login reports (--country), upper case.</summary>
+    public string? Country { get; private set; }
 
     /// <summary>Debug builds: the local server grants the test gear at the next login.</summary>
     public bool GrantTestGear { get; private set; }
@@ -127,6 +142,12 @@ public sealed class DesktopOptions
                 error = ex.Message;
                 return null;
             }
+        }
+
+        if (o.ServerUrl is not null && o.ServerPort != 0)
+        {
+            error = "--server and --server-port exclude each other: --server-port is the port of the server inside the game, --server uses another one.";
+            return null;
         }
 
         if (o.Headless && o.ScreenshotPath is not null)
@@ -210,6 +231,18 @@ public sealed class DesktopOptions
 
         var last = LastCampaignStage(ChapterFile);
         return int.Parse(value, CultureInfo.InvariantCulture) <= last ? null : $"--stage takes a campaign stage from 1 to {last}, not '{value}'.";
+    }
+
+    // An http(s) address with a host and nothing but a path of "/"; other hosts than loopback are reached over TLS.
+    private static Uri ServerAddress(string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0
+            || uri.AbsolutePath != "/" || uri.Query.Length > 0 || uri.UserInfo.Length > 0)
+        {
+            throw new FormatException($"--server takes a server address such as http://127.0.0.1:5090, not '{value}'.");
+        }
+
+        return uri;
     }
 
     private static string? Whole(string value, int min, int max, string name)

@@ -11,12 +11,13 @@ namespace Desktop;
 public sealed class EarlyStart
 {
     private static EarlyStart? s_begun;
-    private readonly Task<LocalGameServer> _backend;
+    private static bool s_embedded = true;
+    private readonly Task<LocalGameServer>? _backend;
 
-    private EarlyStart(string dataFolder)
+    private EarlyStart(string dataFolder, bool embedded)
     {
         DataFolder = dataFolder;
-        _backend = Task.Run(() => Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName)));
+        _backend = !embedded ? null : Task.Run(() => Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName)));
         Art = RenderSystem.CreateArt(ContentRoot, Log, dataFolder);
         Art.PaintAhead();
     }
@@ -35,7 +36,9 @@ public sealed class EarlyStart
     public static void Begin(DesktopOptions options)
     {
         Server.Http.EmbeddedBackend.StartTime = options.ServerTime;
-        s_begun ??= new EarlyStart(options.ResolveDataFolder());
+        Server.Http.EmbeddedBackend.Port = options.ServerPort;
+        s_embedded = options.ServerUrl is null;
+        s_begun ??= new EarlyStart(options.ResolveDataFolder(), s_embedded);
     }
 
     /// <summary>The early work begun for this data folder, or begun now; each is taken once.</summary>
@@ -43,9 +46,9 @@ public sealed class EarlyStart
     {
         var begun = s_begun;
         s_begun = null;
-        return begun is not null && begun.DataFolder == dataFolder ? begun : new EarlyStart(dataFolder);
+        return begun is not null && begun.DataFolder == dataFolder ? begun : new EarlyStart(dataFolder, s_embedded);
     }
 
-    /// <summary>The embedded server, waiting for it to be up (its failure is thrown here).</summary>
-    public LocalGameServer Backend() => _backend.GetAwaiter().GetResult();
+    /// <summary>The embedded server, waiting for it to be up (its failure is thrown here); null with --server.</summary>
+    public LocalGameServer? Backend() => _backend?.GetAwaiter().GetResult();
 }

@@ -65,22 +65,33 @@ public static class GameWorld
             Log = early.Log,
         });
         world.GetSystem<Engine.Rendering.RenderSystem>().UseArt(early.Art);
+        // --server: another process's local server instead of the embedded one.
         var backend = early.Backend();
 #if DEBUG
-        backend.Hooks.GrantTestGear |= options.GrantTestGear;
+        if (backend is not null)
+        {
+            backend.Hooks.GrantTestGear |= options.GrantTestGear;
+        }
 #endif
+        var serverAddress = options.ServerUrl ?? backend!.HttpAddress;
+        if (options.Country is { } country)
+        {
+            // The country the login reports, in place of the address lookup's answer.
+            world.Preferences.SetString(Game.Social.SocialSetup.CountryPreference, country);
+        }
+
         var settingsPath = Path.Combine(dataFolder, Game.Net.Http.BackendSettings.FileName);
         try
         {
             Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
-                settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress));
+                settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(serverAddress));
         }
         catch (Exception ex) when (ex is System.Text.Json.JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or KeyNotFoundException)
         {
             throw new StartupException($"{settingsPath} cannot be read: {ex.Message}", ex);
         }
 
-        Game.App.Clock.ClockServices.ClockUrl ??= new Uri(backend.HttpAddress, "clock").ToString();
+        Game.App.Clock.ClockServices.ClockUrl ??= new Uri(serverAddress, "clock").ToString();
         var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
         Game.State.StateServices.PlatformDeviceId = () => deviceId.Id;
         GameApp.Configure(world, new GameStartOptions { FirstScene = options.Scene, Arguments = options.GameArguments });

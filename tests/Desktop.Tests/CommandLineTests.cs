@@ -42,7 +42,33 @@ public class CommandLineTests
         { "--ship 9", "--ship takes a whole number from 1 to 8, not '9'." },
         { "--ship 0", "--ship takes a whole number from 1 to 8, not '0'." },
         { "--weapon laser:epic", "--weapon takes kind:rarity" },
+        { "--server 127.0.0.1:5090", "--server takes a server address such as http://127.0.0.1:5090, not '127.0.0.1:5090'." },
+        { "--server ftp://127.0.0.1:5090", "--server takes a server address" },
+        { "--server http://127.0.0.1:5090/ws", "--server takes a server address" },
+        { "--server http://user:pw@127.0.0.1:5090", "--server takes a server address" },
+        { "--server-port 0", "--server-port takes a whole number from 1 to 65535, not '0'." },
+        { "--server-port 65536", "--server-port takes a whole number from 1 to 65535, not '65536'." },
+        { "--server http://127.0.0.1:5090 --server-port 5090", "--server and --server-port exclude each other" },
+        { "--country D", "--country takes a two-letter country code such as DE, not 'D'." },
+        { "--country DEU", "--country takes a two-letter country code such as DE, not 'DEU'." },
+        { "--country D1", "--country takes a two-letter country code such as DE, not 'D1'." },
     };
+
+    [Theory]
+    [InlineData("", null, 0, null)]
+    [InlineData("--server http://127.0.0.1:5090", "http://127.0.0.1:5090/", 0, null)]
+    [InlineData("--server=https://game.example.org/ --country de", "https://game.example.org/", 0, "DE")]
+    [InlineData("--server-port 5090 --country FR --country DE", null, 5090, "DE")]
+    public void Server_options_pick_the_server_and_the_country(string line, string? server, int port, string? country)
+    {
+        var o = DesktopOptions.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(server, o.ServerUrl?.ToString());
+        Assert.Equal(port, o.ServerPort);
+        Assert.Equal(country, o.Country);
+        Assert.Empty(o.GameArguments);
+    }
 
     [Theory]
     [MemberData(nameof(Accepted))]

@@ -76,6 +76,8 @@ public static class PopupTestScene
         Add("Video record", () => UIVideoRecord.Instance?.Show());
         Add("Tracking prompt", () => UIPopupATT.Instance?.Show());
         Add("Boss help", UIHelpBoss.Open);
+        Add("Boss pack (older)", () => DialogBossPack.Instance?.Show(1, null, () => status.Text = "Boss pack closed"));
+        Add("Boss pack items", () => UiDetailBossPack.Instance?.Show(UiDetailBossPack.typeShowItem.SItem));
 #if DEBUG
         var awards = world.CreateObject("AwardCodeRequest").AddComponent<GetGiftCodeRequest>();
         Add("Award code", () => awards.Request(AwardCode, applied =>

@@ -10,9 +10,13 @@ namespace Game.Social;
 /// </summary>
 public static class SocialSetup
 {
+    /// <summary>The preference the address lookup keeps the player's country in (the desktop's --country sets it).</summary>
+    public const string CountryPreference = "countryCode";
+
     public static void Install()
     {
         SocialFeatures.Install();
+        Game.UI.Home.HomeServices.CurrentAvatar = static () => TeskBrailo.AvatarManager.instance?.GetAvatarCurrent();
     }
 }
 

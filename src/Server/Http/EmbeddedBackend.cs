@@ -9,8 +9,11 @@ public static class EmbeddedBackend
     /// <summary>Where the server's clock starts (the desktop's --server-time); now when null.</summary>
     public static DateTimeOffset? StartTime { get; set; }
 
+    /// <summary>The loopback port to listen on (the desktop's --server-port, so a second game can join); 0 takes a free one.</summary>
+    public static int Port { get; set; }
+
     /// <summary>
-    /// Starts the server once per process on a free loopback port; it stops when the process exits. <paramref name="keyFile"/>
+    /// Starts the server once per process on loopback (<see cref="Port"/>, or a free port); it stops when the process exits. <paramref name="keyFile"/>
     /// is the game install's security settings file, the source of the shared "enc" header key.
     /// </summary>
     public static LocalGameServer Start(string dataFolder, string? keyFile = null)
@@ -25,6 +28,7 @@ public static class EmbeddedBackend
             var server = LocalGameServer.StartAsync(new LocalGameServerOptions
             {
                 DataFolder = dataFolder,
+                Port = Port,
                 RecordFrames = false,
                 KeyFile = keyFile,
                 StarterEquipment = true,

@@ -15,6 +15,7 @@ namespace Game.Tests.Content;
 public sealed class SkeletonContentTests : GameWorldFixture
 {
     private static readonly string[] ShipArt = ["ship/player", "ship/wing"];
+    private static readonly string[] MovePoses = ["idle", "Rside-move", "Lside-move"];
     private static readonly string[] BossArt = ["boss/1", "boss/2", "boss/3", "boss/mini"];
 
     public SkeletonContentTests() => MirrorStatics.Reset();
@@ -77,6 +78,22 @@ public sealed class SkeletonContentTests : GameWorldFixture
 
     private static List<string> DrawnArt(Skeleton skeleton) =>
         [.. skeleton.Slots.Select(s => s.Attachment?.Sprite?.Name ?? "<nothing>")];
+
+    // The home pack pages show ships 4 to 7 drifting and posing; a missing pose would be skipped silently.
+    [Theory]
+    [InlineData("Hawkeye")]
+    [InlineData("Aurora")]
+    [InlineData("Nemesis")]
+    [InlineData("Blizzard")]
+    public void The_offer_ships_have_every_pose_of_the_home_show(string key)
+    {
+        var data = LoadData(key);
+
+        foreach (var pose in MovePoses.Concat(PackShipPage.Poses))
+        {
+            Assert.True(data.FindAnimation(pose) is { Duration: > 0f }, $"{key} lacks {pose}");
+        }
+    }
 
     [Theory]
     [MemberData(nameof(AllKeys))]

@@ -138,4 +138,25 @@ public sealed class HomeButtonTests : HomeFixture
         Click(panel.btnGiftCode);
         WaitOpen<GiftCodePopup>();
     }
+
+    [Fact]
+    public void The_service_panels_mail_dot_follows_the_unread_mail()
+    {
+        MailManager.Setup("""{"arr":[{"id":"m1","t":"A","ir":false},{"id":"m2","t":"B","ir":true}],"tId":""}""");
+        EnterHome(online: true);
+        Click(Home.btnService);
+        Host.StepUntil(() => Home.uiService is { IsShow: true }, 300, "service panel");
+        var dot = Home.uiService!.gobNotiMail!;
+        Assert.True(dot.ActiveSelf);
+
+        // Reading the last unread mail turns it off while the panel is open; a new list with unread mail shows it again on the next opening.
+        MailManager.ReadMail("m1");
+        Assert.False(dot.ActiveSelf);
+        Back();
+        Host.StepUntil(() => !Home.uiService.IsShow, 300, "panel closed");
+        MailManager.Setup("""{"arr":[{"id":"m3","t":"C","ir":false}],"tId":""}""");
+        Click(Home.btnService);
+        Host.StepUntil(() => Home.uiService.IsShow, 300, "service panel again");
+        Assert.True(dot.ActiveSelf);
+    }
 }

@@ -263,4 +263,28 @@ public sealed class PackScreensTests : PopupFixture
         Assert.Equal("$14.99", page.tmeshFakeCost!.Text);
         Assert.Equal("$9.99", page.tmeshRealCost!.Text);
     }
+
+    [Fact]
+    public void A_carousel_lays_its_remaining_pages_from_the_start_so_a_bought_first_pack_leaves_no_hole()
+    {
+        _inputs.MaxLevel = 31;
+        var rules = Rules;
+        foreach (var id in new[] { ShopID.bosspack1, ShopID.bosspack4, ShopID.bosspack5, ShopID.bosspack6, ShopID.bosspack7, ShopID.bosspack8 })
+        {
+            rules.inappPackData!.onExpiredPack(id);
+        }
+
+        var pane = Pane();
+        pane.ShowTab(3, 0);
+        var boss = pane.inappUFOPackUI!;
+        float X(ShopID id) => boss.packs.Single(p => p.shopReal == id).Object.GetComponent<RectTransform>()!.AnchoredPosition.X;
+
+        Assert.Equal(2, boss.GetActivePackTotal());
+        Assert.Equal([380f, 1140f], new[] { X(ShopID.bosspack2), X(ShopID.bosspack3) });
+
+        rules.inappPackData!.onExpiredPack(ShopID.bosspack2);
+        boss.RecheckPackActive();
+        Assert.Equal(380f, X(ShopID.bosspack3));
+        Assert.Equal(0f, boss.RowX, 0.5f);
+    }
 }

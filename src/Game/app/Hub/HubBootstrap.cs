@@ -52,6 +52,7 @@ public static class HubBootstrap
         hub.onlineRewardTimeManager = o.AddComponent<OnlineRewardTimeManager>();
         hub.piggyBankManager = o.AddComponent<PiggyBankManager>();
         hub.mysticShopManager = o.AddComponent<MysticShopManager>();
+        hub.avatarManager = o.AddComponent<AvatarManager>();
         hub.trackingManager = o.AddComponent<Game.App.Analytics.TrackingManager>();
         var ads = o.AddComponent<Game.Ads.AdsManager>();
         ads.UserId = () => Net.Http.BackendServices.Of(world).Identity.GetDeviceId();

@@ -83,9 +83,34 @@ public abstract class InappPackCarousel : Component
                 group.Alpha = 1f;
             }
         }
+
+        LayOutPages();
     }
 
     protected virtual void FillPage(int index, BaseInappPackButton page, bool buyable) => page.SetInfoShop(buyable);
+
+    /// <summary>
+    /// Puts the active pages side by side from the row's start, in catalogue order, so that the row's positions reach
+    /// every page still on sale (a bought or ended page before them would otherwise leave a hole at the start).
+    /// </summary>
+    protected void LayOutPages()
+    {
+        var shown = 0;
+        for (var i = 0; i < packs.Length && i < buttonStatus.Count; i++)
+        {
+            if (!buttonStatus[i].isActive)
+            {
+                continue;
+            }
+
+            if (shown < pos.Length && packs[i].Object.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new Vector2(-pos[shown] + (ShopPacksPane.PageWidth / 2), rect.AnchoredPosition.Y);
+            }
+
+            shown++;
+        }
+    }
 
     public void SetButtonStatus()
     {
@@ -143,6 +168,7 @@ public abstract class InappPackCarousel : Component
             indexCurrent = 0;
             MoveRow(0, 0f);
             SetButtonStatus();
+            LayOutPages();
             return;
         }
 

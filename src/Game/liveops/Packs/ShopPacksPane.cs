@@ -103,7 +103,7 @@ public sealed class ShopPacksPane : Component
         return pane;
     }
 
-    private static TCarousel Carousel<TCarousel, TButton>(UiMaker make, SceneObject parent, string title, float top, int[] positions, ShopID[] real, ShopID[]? fake)
+    internal static TCarousel Carousel<TCarousel, TButton>(UiMaker make, SceneObject parent, string title, float top, int[] positions, ShopID[] real, ShopID[]? fake)
         where TCarousel : InappPackCarousel, new()
         where TButton : BaseInappPackButton, new()
     {

@@ -50,6 +50,24 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     public RectTransform? screenRect;
     public ChatSendMsgBtnUI? sendButton;
 
+    /// <summary>The rectangle whose bottom edge follows the on-screen keyboard.</summary>
+    public RectTransform? chatRectContent;
+
+    /// <summary>The message list's scroll view, held still briefly after the done key.</summary>
+    public UiScrollView? scrollView;
+
+    /// <summary>Seconds left to follow the keyboard.</summary>
+    public float timeUpdateKeyboard;
+
+    /// <summary>Seconds left to hold the message list still.</summary>
+    public float timeBlockScroll;
+
+    /// <summary>The on-screen keyboard's height in screen pixels (0 on a desktop).</summary>
+    public static Func<float> KeyboardHeight { get; set; } = static () => IxAndroidJavaClass.GetKeyboardHeight(false);
+
+    /// <summary>The canvas's reference height, the unit of the layout.</summary>
+    public const float ReferenceHeight = 1920f;
+
     /// <summary>The emoji; the wire carries each as its key.</summary>
     public static HotKeyChat[] hotkeyChat = DefaultHotkeys();
 
@@ -75,6 +93,24 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
 
         inputText?.OnValueChanged.AddListener(_ => FindHotkeyChat());
         inputText?.OnSubmitText.AddListener(_ => TypingChatDone());
+        inputText?.OnSelected.AddListener(_ => UpdatePosKeyboard());
+    }
+
+    /// <summary>The input was selected: the layout follows the keyboard for the next 1.5 s while it comes up.</summary>
+    public void UpdatePosKeyboard() => timeUpdateKeyboard = 1.5f;
+
+    // The bottom inset in layout units: the keyboard's pixels scaled to the reference height, plus a hair.
+    private void FollowKeyboard(float dt)
+    {
+        timeUpdateKeyboard -= dt;
+        if (chatRectContent is not { } rect)
+        {
+            return;
+        }
+
+        var screen = World.Screen.Height;
+        var inset = screen <= 0f ? 0.25f : (ReferenceHeight / screen * KeyboardHeight()) + 0.25f;
+        rect.OffsetMin = rect.OffsetMin with { Y = inset };
     }
 
     protected override void OnEnabled()
@@ -103,6 +139,17 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
 
     protected override void OnFrame()
     {
+        if (timeUpdateKeyboard > 0f)
+        {
+            FollowKeyboard(Clock.DeltaTime);
+        }
+
+        if (timeBlockScroll > 0f)
+        {
+            scrollView?.StopMovement();
+            timeBlockScroll -= Clock.DeltaTime;
+        }
+
         var frame = Clock.FrameCount;
         if (frame % 20 == 0)
         {
@@ -482,6 +529,8 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     /// <summary>The keyboard's done key: sends when the cool-down allows.</summary>
     public void TypingChatDone()
     {
+        UpdatePosKeyboard();
+        timeBlockScroll = 0.25f;
         if (ChatSendMsgBtnUI.canSendChat && !string.IsNullOrWhiteSpace(inputText?.Text))
         {
             if (SendChatMsg())

@@ -353,7 +353,11 @@ public sealed class ChatFriendElementUI : Component
         Invite = 2,
     }
 
+    // Room on the row's left for the friend's picture.
+    private const float AvatarSpace = 132f;
+
     public UiText? username;
+    public UiImage? avatarImg;
     public UiText? offlineText;
     public SceneObject? onlineStatus;
     public SceneObject? newMsgGO;
@@ -422,6 +426,11 @@ public sealed class ChatFriendElementUI : Component
         inviteContainer?.SetActive(type == ElementType.Invite);
         newMsgGO?.SetActive(false);
         idCurrent = id;
+        if (avatarImg is not null)
+        {
+            avatarImg.Sprite = TeskBrailo.AvatarManager.Picture(World, avatar);
+        }
+
         if (username is not null)
         {
             username.Text = Engine.Ui.RichText.Escape(name) + " (Lv." + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
@@ -553,13 +562,16 @@ public sealed class ChatFriendElementUI : Component
         row.Rect.SizeDelta = new Vector2(0, 130);
         var ui = row.Object.AddComponent<ChatFriendElementUI>();
         ui.username = PopupWidgets.Label(make, "Name", row.Object, "", 36f, UiAlignment.MiddleLeft);
-        ui.username.Rect.Place(new Vector2(0, 0.5f), new Vector2(0.55f, 1), new Vector2(0, 0.5f), new Vector2(24, 0), Vector2.Zero);
+        ui.username.Rect.Place(new Vector2(0, 0.5f), new Vector2(0.55f, 1), new Vector2(0, 0.5f), new Vector2(AvatarSpace, 0), Vector2.Zero);
+        ui.avatarImg = PopupWidgets.Image(make, "Avatar", row.Object, "ui/circle", sliced: false);
+        ui.avatarImg.Rect.At(new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(100, 100));
+        ui.avatarImg.PreserveAspect = true;
         ui.offlineText = PopupWidgets.Label(make, "Offline", row.Object, "", 28f, UiAlignment.MiddleLeft);
         ui.offlineText.Colour = SocialUi.Offline;
-        ui.offlineText.Rect.Place(new Vector2(0, 0), new Vector2(0.55f, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), Vector2.Zero);
+        ui.offlineText.Rect.Place(new Vector2(0, 0), new Vector2(0.55f, 0.5f), new Vector2(0, 0.5f), new Vector2(AvatarSpace, 0), Vector2.Zero);
         var online = PopupWidgets.Label(make, "Online", row.Object, "Online", 28f, UiAlignment.MiddleLeft);
         online.Colour = SocialUi.Online;
-        online.Rect.Place(new Vector2(0, 0), new Vector2(0.55f, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), Vector2.Zero);
+        online.Rect.Place(new Vector2(0, 0), new Vector2(0.55f, 0.5f), new Vector2(0, 0.5f), new Vector2(AvatarSpace, 0), Vector2.Zero);
         ui.onlineStatus = online.Object;
         var dot = PopupWidgets.Image(make, "NewMsg", row.Object, "ui/circle", sliced: false);
         dot.Colour = Colour.Red;

@@ -36,12 +36,14 @@ public class ChatMsgUI : Component
     public UiText? userNameText;
     public UiText? msgText;
     public UiImage? frame;
+    public UiImage? avatarImg;
     public TimeChatMsgUI? timeLink;
     public ChatUserData data;
 
     public virtual void Setup(ChatUserData record)
     {
         data = record;
+        ShowAvatar(record.u, record.a);
         var name = string.IsNullOrEmpty(record.n) ? ChatAccount.Name() : record.n;
         if (userNameText is not null)
         {
@@ -51,6 +53,16 @@ public class ChatMsgUI : Component
         if (msgText is not null)
         {
             msgText.Text = ChatContentUI.ReplaceLightReceiveStr(RichText.Escape(record.m ?? ""));
+        }
+    }
+
+    /// <summary>The sender's picture: the player's own current avatar on an own card, else the record's index.</summary>
+    protected void ShowAvatar(string? userId, int index)
+    {
+        if (avatarImg is not null)
+        {
+            var own = userId == ChatAccount.CurrentId() && TeskBrailo.AvatarManager.instance is not null;
+            avatarImg.Sprite = TeskBrailo.AvatarManager.Picture(World, own ? TeskBrailo.AvatarManager.instance!.avaID : index);
         }
     }
 
@@ -97,6 +109,7 @@ public sealed class InvitePvPBattleFormChatUI : ChatMsgUI
     {
         _roomID = roomID;
         data = new ChatUserData { i = 1, u = userID, n = username, a = avatarIndex, m = roomID };
+        ShowAvatar(userID, avatarIndex);
         if (usernameText is not null)
         {
             usernameText.Text = RichText.Escape(username) + " invites you to a PvP room";

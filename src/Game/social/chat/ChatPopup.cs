@@ -110,18 +110,23 @@ public sealed class ChatPopup : BasePopupUI
         layout.ControlChildWidth = true;
         layout.ForceExpandWidth = true;
         layout.ControlChildHeight = true;
-        layout.Padding = new UiPadding { Left = 24, Right = invitation ? 200 : 24, Top = 12, Bottom = 12 };
+        layout.Padding = new UiPadding { Left = 124, Right = invitation ? 200 : 24, Top = 12, Bottom = 12 };
         layout.Spacing = 4;
         card.Object.AddComponent<UiSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var nameLabel = PopupWidgets.Label(make, "Name", card.Object, "", 30f, UiAlignment.UpperLeft);
         nameLabel.Colour = own ? new Colour(0.7f, 1f, 0.75f) : new Colour(1f, 0.85f, 0.45f);
         var message = PopupWidgets.Label(make, "Message", card.Object, "", 38f, UiAlignment.UpperLeft);
         message.Wrap = true;
+        var avatar = PopupWidgets.Image(make, "Avatar", card.Object, "ui/circle", sliced: false);
+        avatar.Object.AddComponent<UiLayoutElement>().IgnoreLayout = true;
+        avatar.Rect.At(new Vector2(0, 1), new Vector2(62, -50), new Vector2(80, 80));
+        avatar.PreserveAspect = true;
         if (invitation)
         {
             var ui = card.Object.AddComponent<InvitePvPBattleFormChatUI>();
             ui.usernameText = nameLabel;
             ui.timeText = message;
+            ui.avatarImg = avatar;
             var join = PopupWidgets.Button(make, "Join", card.Object, "Join", new Vector2(160, 80), "ui/button-green");
             join.Object.AddComponent<UiLayoutElement>().IgnoreLayout = true;
             join.Rect.At(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 80));
@@ -133,6 +138,7 @@ public sealed class ChatPopup : BasePopupUI
             ui.userNameText = nameLabel;
             ui.msgText = message;
             ui.frame = card;
+            ui.avatarImg = avatar;
         }
 
         card.Object.SetActive(false);
@@ -165,11 +171,13 @@ public sealed class ChatPopup : BasePopupUI
         var screen = make.Rect("ChatScreen", area.Object).Fill();
         var chat = screen.Object.AddComponent<ChatContentUI>();
         chat.screenRect = screen;
+        chat.chatRectContent = screen;
         chat.countryIcon = dialog.countryImage.Object;
         var body = make.Rect("Body", screen.Object).Fill();
         var messages = make.Rect("Messages", body.Object).Fill(0, 150, 0, 0);
-        var (_, column) = SocialUi.Column(make, messages.Object, "List", 10);
+        var (list, column) = SocialUi.Column(make, messages.Object, "List", 10);
         column.Object.Parent!.GetComponent<RectTransform>()!.Fill();
+        chat.scrollView = list;
         chat.contentPanel = body.Object;
         chat.contentParent = column.Object;
         var templates = make.Rect("Templates", screen.Object);

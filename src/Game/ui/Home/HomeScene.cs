@@ -144,6 +144,10 @@ public static class HomeScene
         home.btnReshowFrozenPack = Button(make, home.frameBotRight, "FrozenPack", "FROZEN", Vector2.Zero, SideSize, "ui/button-green", out _);
         home.frameBotRight.SetActive(false);
 
+        // The daily sale, above PLAY on the left while a daily pack is on sale.
+        var dailySale = Button(make, content.Object, "DailySale", "DAILY SALE", new Vector2(-250, -380), SideSize, "ui/button-green", out _);
+        TeskBrailo.DailySaleHomeButton.Attach(dailySale, make);
+
         // The piggy bank on the stand-in Home: its widget above its button in the left column.
         // Below VIP, with its fill beside it: the left column holds up to seven event buttons.
         var piggy = Button(make, content.Object, "Piggy", "PIGGY", new Vector2(x, -280), SideSize, "ui/button-green", out _);

@@ -25,10 +25,35 @@ public sealed class UIService : BasePopupUI
     public UiButton? btnAccount;
     public UiButton? btnGiftCode;
 
+    /// <summary>The mail button's red dot: on while some mail of the last list is unread.</summary>
+    public SceneObject? gobNotiMail;
+
+    [NotCopied]
+    private Action<bool>? _mailNoti;
+
     /// <summary>The buttons in order, with their captions.</summary>
     public static readonly string[] Captions = ["Settings", "Daily Gift", "Mail", "Rate Us", "Cloud save…", "Gift Code"];
 
     private static CanvasPopup? Popups => CanvasPopup.instance;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _mailNoti = on => gobNotiMail?.SetActive(on);
+        PelScripts.MailManager.SetNoti += _mailNoti;
+    }
+
+    public override void OpenPopup(float yFrom, float timeAppear)
+    {
+        gobNotiMail?.SetActive(!PelScripts.MailManager.AllMailRead);
+        base.OpenPopup(yFrom, timeAppear);
+    }
+
+    protected override void OnDestroyed()
+    {
+        PelScripts.MailManager.SetNoti -= _mailNoti;
+        base.OnDestroyed();
+    }
 
     public void ClickSetting()
     {
@@ -109,6 +134,12 @@ public sealed class UIService : BasePopupUI
 
         (service.btnSetting, service.btnDailyGift, service.btnMail, service.btnRate, service.btnAccount, service.btnGiftCode) =
             (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
+        var dot = PopupWidgets.Image(make, "Dot", buttons[2].Object, "ui/circle", sliced: false);
+        dot.Rect.At(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(38, 38));
+        dot.Colour = new Engine.Maths.Colour(0.95f, 0.15f, 0.15f);
+        dot.RaycastTarget = false;
+        dot.Object.SetActive(false);
+        service.gobNotiMail = dot.Object;
         buttons[0].OnClick.AddListener(service.ClickSetting);
         buttons[1].OnClick.AddListener(service.ClickDailyGift);
         buttons[2].OnClick.AddListener(service.ClickMail);

@@ -97,6 +97,7 @@ public static class PopupCatalogue
         Add(PelScripts.ChestOpenPopUp.Key, b => PelScripts.ChestOpenPopUp.BuildTemplate(new UiMaker(b)));
         Add(GiftCodePopup.Key, b => GiftCodePopup.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogShowPackInHome.Key, b => TeskBrailo.DialogShowPackInHome.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogDailySalePack.Key, b => TeskBrailo.DialogDailySalePack.BuildTemplate(new UiMaker(b)));
         Add(Game.ChatPopup.Key, b => Game.ChatPopup.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.MailSystemPopUp.Key, b => PelScripts.MailSystemPopUp.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.EventListPopUp.Key, b => PelScripts.EventListPopUp.BuildTemplate(new UiMaker(b)));

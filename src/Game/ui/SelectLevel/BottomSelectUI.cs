@@ -129,6 +129,7 @@ namespace Game.UI
             }
 
             currentGroup = group;
+            TeskManager.instance?.teskOther?.onHandleChooseTabSelectType?.Invoke((int)group, ChapterUI.Instance?.chapterReal ?? 0, ChapterUI.Instance?.part ?? 0);
             switch (group)
             {
                 case Group.Campaign:

@@ -1,0 +1,87 @@
+#!/usr/bin/env bash
+# The boss pack banner and the daily sale in a real window. A pilot with 16 stages passed arrives Home (a home pack
+# offer that opens is closed); DAILY SALE opens the day's pack and its BUY, answered Yes, is granted once by the local
+# server and closes the dialog. Then PLAY: the chapter map's boss pack banner shows UFO pack 2 and opens its dialog.
+set -euo pipefail
+if [ -z "${BOSSPACK_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/bosspack-data artifacts/bosspack*.png artifacts/bosspack*.log
+  mkdir -p artifacts
+  export BOSSPACK_CHECK_INNER=1
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/bosspack-banner.png --min-colours 8
+  echo "a daily sale was bought at Home and the map's boss pack banner opened its UFO pack"
+  exit 0
+fi
+
+data=artifacts/bosspack-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left.
+CLOSE_OFFER_AT="930 400"
+DAILY_SALE_AT="290 1400"
+DAILY_BUY_AT="759 1025"
+YES_AT="370 1176"
+REWARD_CLOSE_AT="540 1520"
+PLAY_AT="540 1580"
+BANNER_AT="930 420"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+make_returning_pilot artifacts/bosspack-first.log
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+for level in range(1, 17):
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, 1)", (account, "pL%d" % level))
+db.commit()
+PY
+
+log=artifacts/bosspack-home.log
+"$exe" --frames 0 --data "$data" >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+wait_for_log "$log" "Init InappPackReqManager Done" 30 || fail
+# A due home offer opens about 1.5 s after arriving; close it.
+if wait_for_log "$log" "Home pack offer:" 8 2>/dev/null; then
+  sleep 1.5
+  tap $CLOSE_OFFER_AT
+  wait_for_log "$log" "pop: .*showpackinhome" 10 || fail
+fi
+sleep 2
+
+tap $DAILY_SALE_AT
+wait_for_log "$log" "Daily sale offer opened" 10 || fail
+sleep 1.5
+import -window "$window" artifacts/bosspack-daily.png 2>/dev/null || true
+tap $DAILY_BUY_AT
+sleep 1.5
+tap $YES_AT
+wait_for_log "$log" '"c":"ipv","s":0' 30 || fail
+wait_for_log "$log" "Daily sale bought: dailysale" 10 || fail
+[ "$(grep -c '"c":"ipv","s":0' "$log")" = "1" ] || { echo "window check: more than one grant" >&2; fail; }
+# The grant's reward dialog, closed by a tap below its rewards.
+wait_for_log "$log" "push: .*dialogreward" 10 || fail
+sleep 1.5
+tap $REWARD_CLOSE_AT
+wait_for_log "$log" "pop: .*dialogreward" 10 || fail
+sleep 1
+
+tap $PLAY_AT
+wait_for_log "$log" "Load scene NEW_SelectLevel" 20 || fail
+wait_for_log "$log" "Boss pack banner shows UFO pack 2" 20 || fail
+sleep 2
+import -window "$window" artifacts/bosspack-banner.png 2>/dev/null || import -window root artifacts/bosspack-banner.png
+tap $BANNER_AT
+wait_for_log "$log" "Boss pack banner opens UFO pack 2" 10 || fail
+wait_for_log "$log" "push: .*showpackinhome" 10 || fail
+sleep 1.5
+import -window "$window" artifacts/bosspack-ufo.png 2>/dev/null || true
+if grep -q "unknown command" "$log"; then
+  echo "window check: a command was unknown to the server" >&2
+  fail
+fi
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
