@@ -111,6 +111,7 @@ public abstract class HostileDrone : Component
         }
 
         OnFinishedAttack();
+        Game.Util.GameLog.Info("Hostile drone " + GetType().Name + " is done.");
         DroneKit.Flash(_vfxFinish, Transform.Position);
         DroneKit.Sound(sfxFinishedAttack);
         IsRunning = false;
@@ -304,6 +305,7 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
         o.Transform.Position = Transform.Position;
         _spawned = drone;
         drone.SetUpMetric(droneLevel, numAttacks, damage, speed, difficulty);
+        Game.Util.GameLog.Info("Hostile drone " + droneIndex + " summoned: level " + droneLevel + ", " + drone.NumAttacks + " attacks.");
         drone.StartAttack(_onDroneFinished ??= Explosion);
     }
 
