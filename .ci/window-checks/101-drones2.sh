@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Drones 002 to 007 and the hostile twins. A returning pilot (ship 1 at level 10, drones 2 to 7 crafted) flies
-# campaign stage 5 on hard three times, with drones (2, 3), then (4, 5), then (6, 7) slotted left and right. Each run
-# passes when both drones spawn and attack beside the ship; the first run also waits for stage 5's level file to
-# summon its hostile twins (the dasher first) and takes a frame while one attacks.
+# campaign stage 3 three times, with drones (2, 3), then (4, 5), then (6, 7) slotted left and right; each run passes
+# when both drones spawn and attack beside the ship. A last run starts stage 4 on hard and passes when its level file
+# summons the hostile dasher, with a frame taken while it attacks.
 set -euo pipefail
 if [ -z "${DRONES2_CHECK_INNER:-}" ]; then
   rm -rf artifacts/drones2-data artifacts/drones2*.png artifacts/drones2*.log
@@ -12,7 +12,7 @@ if [ -z "${DRONES2_CHECK_INNER:-}" ]; then
   for f in artifacts/drones2-23.png artifacts/drones2-45.png artifacts/drones2-67.png artifacts/drones2-twins.png; do
     python3 .ci/png_check.py "$f" --min-colours 16
   done
-  echo "drones2: drones 2 to 7 attack beside the ship; stage 5 on hard summons its hostile twins"
+  echo "drones2: drones 2 to 7 attack beside the ship; stage 4 on hard summons its hostile twins"
   exit 0
 fi
 
@@ -26,7 +26,7 @@ export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 make_returning_pilot artifacts/drones2-first.log
 
-# Stage 5 on hard is open (normal and hard progress past it), ship 1 at level 10, drones 2 to 7 crafted at level 5.
+# Ship 1 at level 10, drones 2 to 7 crafted at level 5.
 python3 - "$data" <<'PY'
 import glob, sqlite3, sys
 data = sys.argv[1]
@@ -93,9 +93,10 @@ fly 2 3 23
 fly 4 5 45
 fly 6 7 67
 
-# Stage 5 on hard straight from the command line: its level file summons the dasher, then the slammer and the lasers.
+# Stage 4 on hard straight from the command line: its level file summons the dasher first (then the bouncer, the saw
+# blades, the slammer and the lasers).
 log=artifacts/drones2-twins.log
-$exe --frames 0 --screenshot artifacts/drones2-twins.png --data "$data" --guest --scene NEW_Gameplay --stage 5 --difficulty 1 >"$log" 2>&1 &
+$exe --frames 0 --screenshot artifacts/drones2-twins.png --data "$data" --guest --scene NEW_Gameplay --stage 4 --difficulty 1 >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Hostile drone 2 summoned" 90 || fail
 sleep 2

@@ -134,6 +134,47 @@ public sealed class Drone005To007Tests : LaterDronesFixture
     }
 
     [Fact]
+    public void An_auto_slash_with_one_target_cuts_it_up_to_its_limit_then_stops_and_lands_inside_the_screen()
+    {
+        TimeControl.Instance.isUseTween = false;
+        var e = Enemy(new Vector3(1, 2, 0));
+        var drone = Drone(6, 1);
+        var slash = (PlayerDrone006AttackSpecialSlash)drone._attackSpecial!;
+        slash._isAutoSlash = true;
+        slash._isFloatingWaitPickUp = false;
+        slash._overshotDistanceRange = new Vector2(30, 30);
+        var positions = new List<Vector3>();
+        var ends = 0;
+        slash.StartAttack(() => ends++, () => ends++);
+        Host.StepUntil(
+            () =>
+            {
+                positions.Add(drone.Transform.Position);
+                return ends > 0;
+            },
+            60 * 30);
+
+        Assert.Equal([3], slash.AutoCuts);
+        Assert.Equal(1, HitsOn(e));
+        Assert.Equal(3 * slash.Damage * IxCommonDatas.CRIT_DMG_DEFAULT, Damages.Single(d => ReferenceEquals(d.Unit, e)).Damage, 1);
+        var half = DroneKit.HalfScreen;
+        Assert.All(positions, p => Assert.True(MathF.Abs(p.X) <= half.X + 0.01f && MathF.Abs(p.Y) <= half.Y + 0.01f));
+        Assert.Equal(1f, World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void An_auto_slash_without_targets_ends_after_its_first_pause_without_a_cut()
+    {
+        TimeControl.Instance.isUseTween = false;
+        var slash = (PlayerDrone006AttackSpecialSlash)Drone(6, 1)._attackSpecial!;
+        slash._isAutoSlash = true;
+        slash._isFloatingWaitPickUp = false;
+        Assert.Equal("finish", RunToEnd(slash));
+        Assert.Empty(slash.AutoCuts);
+        Assert.Empty(Damages);
+    }
+
+    [Fact]
     public void The_volleys_go_60_120_360_60_degrees_wide_nine_bullets_each()
     {
         var normal = (PlayerDrone007AttackNormal)Drone(7, 1)._attackNormal!;

@@ -610,6 +610,17 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
     }
 
     public bool _isFloatingWaitPickUp = true;
+
+    /// <summary>The auto-slash: once picked up, the drone itself dashes from target to target across the screen.</summary>
+    public bool _isAutoSlash;
+    public float _unscaledDelayBeforeSlash = 1f;
+    public float _unscaledDelayBetweenSlash = 0.1f;
+    public float _unscaledDelayAfterSlash = 2f;
+    public float _targetPositionRadiusVariance = 0.25f;
+    public Vector2 _overshotDistanceRange = new(1, 2);
+    public int _maxSlashParticleSpawnEachEnemy = 1;
+    public DroneCurve _numSlashesOverUpgrade = DroneCurve.Level(20, 30);
+    public DroneCurve _maxHitEachEnemyOverUpgrade = DroneCurve.Level(3, 5);
     public float _durationMoveToFloatingPoint = 0.5f;
     public Vector3 _positionStartFloating;
     public float _floatingRadius = 1f;
@@ -758,7 +769,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
                 PickUp();
             }
         }
-        else if (_currentState == State.Slashing)
+        else if (_currentState == State.Slashing && !_isAutoSlash)
         {
             var progress = (now - _timeStartSlashing) / Math.Max(_durationSlashing, 1e-3f);
             if (progress >= 1f)
@@ -793,6 +804,18 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         _drift.Active = false;
         _flight.Active = false;
         _currentState = State.Slashing;
+        if (_isAutoSlash)
+        {
+            DroneKit.ShowRenderer(_meshRenderer, true);
+            DroneKit.Show(_pickupItem, false);
+            DroneKit.Show(_vfxlUsingSword, true);
+            TimeControl.Instance.RegisterTimeScale(this, _timeScaleOnSlash);
+            _timeRegistered = true;
+            _isHitAnything = false;
+            StartRoutine(AutoSlash());
+            return;
+        }
+
         DroneKit.ShowRenderer(_meshRenderer, false);
         DroneKit.Show(_pickupItem, false);
         DroneKit.Show(_vfxlUsingSword, true);
@@ -808,6 +831,125 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         _contacts?.Clear();
         _timeStartSlashing = World.Clock.Time;
         _isHitAnything = false;
+    }
+
+    /// <summary>The cuts of the last auto-slash, one per target (tests).</summary>
+    public IReadOnlyList<int> AutoCuts => _autoCuts ?? [];
+
+    [NotCopied]
+    private int[]? _autoCuts;
+
+    [NotCopied]
+    private Collider2D?[]? _targets;
+
+    private IEnumerator AutoSlash()
+    {
+        var body = Body;
+        var origin = body.Position;
+        yield return Wait.Seconds(_unscaledDelayBeforeSlash * _timeScaleOnSlash);
+        var half = DroneKit.HalfScreen;
+        var buffer = _targets ??= new Collider2D?[32];
+        var n = World.GetSystem<PhysicsWorld2D>().OverlapBox(Vector2.Zero, half * 2f, 0f, buffer, _hitLayers);
+        for (var i = n - 1; i > 0; i--)
+        {
+            var j = Game.Util.EngineRandom.Range(0, i + 1);
+            (buffer[i], buffer[j]) = (buffer[j], buffer[i]);
+        }
+
+        var cuts = _autoCuts = new int[n];
+        var effects = new int[n];
+        var totals = new float[n];
+        var limit = DroneCurve.Round(_maxHitEachEnemyOverUpgrade.Evaluate(_droneLevel));
+        var slashes = n == 0 ? 0 : DroneCurve.Round(_numSlashesOverUpgrade.Evaluate(_droneLevel));
+        var next = 0;
+        for (var s = 0; s < slashes; s++)
+        {
+            var found = -1;
+            for (var k = 0; k < n && found < 0; k++)
+            {
+                var t = (next + k) % n;
+                if (buffer[t] is { } c && c.Exists() && cuts[t] < limit
+                    && (c.Object.GetComponent<EnemyTakedDamage>() is not null || c.Object.GetComponent<ITakeDamage>() is not null))
+                {
+                    found = t;
+                }
+            }
+
+            if (found < 0)
+            {
+                yield return Wait.Seconds(_unscaledDelayBetweenSlash * _timeScaleOnSlash);
+                break;
+            }
+
+            var target = buffer[found]!;
+            cuts[found]++;
+            totals[found] += _damage;
+            var a = Game.Util.EngineRandom.Range(0f, MathF.Tau);
+            var aim = target.Transform.Position2D + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * MathF.Sqrt(Game.Util.EngineRandom.Value) * _targetPositionRadiusVariance);
+            var to = aim - body.Position2D;
+            var u = to.LengthSquared() > 1e-8f ? Vector2.Normalize(to) : Vector2.UnitY;
+            var end = aim + (u * Game.Util.EngineRandom.Range(_overshotDistanceRange.X, _overshotDistanceRange.Y));
+            body.Rotation = DroneKit.FaceUp(u);
+            body.Position = new Vector3(Math.Clamp(end.X, -half.X, half.X), Math.Clamp(end.Y, -half.Y, half.Y), body.Position.Z);
+            if (effects[found] < _maxSlashParticleSpawnEachEnemy)
+            {
+                effects[found]++;
+                DroneKit.Flash(_cutEffect, target.Transform.Position);
+                DroneKit.Sound(_sfxHitWhileSlowTime);
+            }
+
+            _isHitAnything = true;
+            next = found + 1;
+            yield return Wait.Seconds(_unscaledDelayBetweenSlash * _timeScaleOnSlash);
+        }
+
+        if (n > 0)
+        {
+            body.Rotation = Quaternion.Identity;
+            body.Position = origin;
+            if (_droneMoveControl is not null)
+            {
+                _droneMoveControl.isEnableMoveLerp = true;
+            }
+
+            yield return Wait.Seconds(_unscaledDelayAfterSlash * _timeScaleOnSlash);
+        }
+
+        _currentState = State.None;
+        DroneKit.Show(_vfxlUsingSword, false);
+        UnregisterTime();
+        Reattach();
+        if (_isHitAnything)
+        {
+            DroneKit.Sound(_sfxEndSlashing);
+        }
+
+        yield return null;
+        for (var i = 0; i < n; i++)
+        {
+            if (totals[i] <= 0 || buffer[i] is not { } c || !c.Exists())
+            {
+                continue;
+            }
+
+            _tempDamage = totals[i];
+            if (c.Object.GetComponent<EnemyTakedDamage>() is { } r)
+            {
+                r.TakedDamage(c.Transform.Position, this);
+            }
+            else
+            {
+                c.Object.GetComponent<ITakeDamage>()?.TakedDamage(_tempDamage);
+            }
+        }
+
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            buffer[i] = null;
+        }
+
+        yield return Wait.Seconds(_delayToFinished);
+        FinishAttack();
     }
 
     /// <summary>A collider entering the blade while slashing.</summary>

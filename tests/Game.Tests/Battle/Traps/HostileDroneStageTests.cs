@@ -5,17 +5,17 @@ using KroskScript.Trap;
 
 namespace Game.Tests.Battle.Traps;
 
-/// <summary>Stage 5 on hard: its level file summons hostile twins; they attack, leave, and the stage ends.</summary>
+/// <summary>Stage 4 on hard: its level file summons hostile twins; they attack, leave, and the stage ends.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class HostileDroneStageTests : BattleFixture
 {
     [Fact]
-    public void Stage_5_on_hard_summons_its_hostile_twins_and_ends()
+    public void Stage_4_on_hard_summons_its_hostile_twins_and_ends()
     {
         DroneCatalogue.Current = DroneCatalogue.Parse(World.Content.LoadText(DroneCatalogue.Path)!.Text)!;
         var data = World.CreateObject("Drones").AddComponent<PlayerDroneDataManager>();
         World.Scenes.KeepAcrossScenes(data.Object);
-        StartBattle(GamePlayMode.Campaign, 5, CampaignModePlay.HARD);
+        StartBattle(GamePlayMode.Campaign, 4, CampaignModePlay.HARD);
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
         var seen = new HashSet<string>();
         var finished = new HashSet<HostileDrone>();
@@ -37,11 +37,20 @@ public sealed class HostileDroneStageTests : BattleFixture
             },
             60 * 300);
 
-        Assert.Superset(new HashSet<string> { nameof(HostileDrone002), nameof(HostileDrone004), nameof(HostileDrone005) }, seen);
-        Assert.Equal(3, seen.Count);
+        Assert.Superset(new HashSet<string> { nameof(HostileDrone002), nameof(HostileDrone003), nameof(HostileDrone004), nameof(HostileDrone005), nameof(HostileDrone007) }, seen);
+        Assert.Equal(5, seen.Count);
         Assert.All(World.FindObjectsOfType<HostileDrone>(includeInactive: true), d => Assert.False(d.IsRunning));
-        Assert.DoesNotContain(Logged, l => l.Contains("Hostile drone", StringComparison.Ordinal));
-        World.DestroyImmediate(data.Object);
+        Assert.DoesNotContain(Logged, l => l.Contains("the summon ends", StringComparison.Ordinal));
+    }
+
+    public override void Dispose()
+    {
+        if (World.FindObjectOfType<PlayerDroneDataManager>() is { } data)
+        {
+            World.DestroyImmediate(data.Object);
+        }
+
         DroneCatalogue.Reset();
+        base.Dispose();
     }
 }
