@@ -13,7 +13,7 @@ namespace KroskScript.DroneSystem;
 /// The battle templates of the drones (procedural skeletons whose attack animations carry "shoot" events, their
 /// attacks, bullets and effects), the part pick-up, and the scanner and four anchors on the ship.
 /// </summary>
-public static class DroneBattleTemplates
+public static partial class DroneBattleTemplates
 {
     public const string ShotEvent = "shoot";
     public const string FxBlast = "Drone/FxBlast";
@@ -22,7 +22,7 @@ public static class DroneBattleTemplates
     public const string PartPickup = "Drone/PartPickup";
 
     /// <summary>The drones that have battle templates.</summary>
-    public const int BuiltDrones = 2;
+    public const int BuiltDrones = 8;
 
     public static readonly Vector3 AnchorLeft = new(-0.95f, -0.35f, 0);
     public static readonly Vector3 AnchorRight = new(0.95f, -0.35f, 0);
@@ -45,6 +45,7 @@ public static class DroneBattleTemplates
         t.Register(Key(0), b => BuildDrone000(b));
         t.Register(Key(1), b => BuildDrone001(b));
         t.Register(PartPickup, BuildPartPickup);
+        RegisterLaterDrones(t);
     }
 
     /// <summary>The manager's scanner and anchors, as children of the ship.</summary>
@@ -123,7 +124,7 @@ public static class DroneBattleTemplates
 
     private sealed class Kit
     {
-        public Kit(TemplateBuilder b, int drone)
+        public Kit(TemplateBuilder b, int drone, Func<SceneObject, PlayerDroneEntity>? entity = null)
         {
             B = b;
             Drone = drone;
@@ -131,7 +132,7 @@ public static class DroneBattleTemplates
             Root = b.Create("Drone" + drone.ToString("000", CultureInfo.InvariantCulture));
             Anim = Root.AddComponent<SkeletalAnimation>();
             Anim.SortingOrder = 12;
-            Entity = Root.AddComponent<PlayerDroneEntity>();
+            Entity = entity?.Invoke(Root) ?? Root.AddComponent<PlayerDroneEntity>();
             Entity._droneIndex = drone;
             Entity._animManager = Anim;
             Entity._skeletonData = Skeleton(b.World, drone);

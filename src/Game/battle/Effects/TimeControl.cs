@@ -1,4 +1,5 @@
 using Engine.Scene;
+using Engine.Timing;
 using Engine.Tweening;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
@@ -30,6 +31,8 @@ public sealed class TimeControl : KroskSingleton<TimeControl>
 
     [NotCopied]
     private Tween _tweenScaleTime;
+
+    private bool _immediate;
 
     [NotCopied]
     private Action? _onPaused;
@@ -87,6 +90,57 @@ public sealed class TimeControl : KroskSingleton<TimeControl>
     {
         _componentScales.Remove(component);
         Recompute();
+    }
+
+    /// <summary>
+    /// A quick time-stop as a wish of 0 under a fresh key, applied at once (no easing). Ending it removes only that
+    /// wish, so a pause or a slow-down begun meanwhile holds afterwards.
+    /// </summary>
+    public int BeginQuickStop()
+    {
+        _immediate = true;
+        try
+        {
+            return RegisterTimeScale(0f);
+        }
+        finally
+        {
+            _immediate = false;
+        }
+    }
+
+    public void EndQuickStop(int id)
+    {
+        _immediate = true;
+        try
+        {
+            UnregisterTimeScale(id);
+        }
+        finally
+        {
+            _immediate = false;
+        }
+    }
+
+    /// <summary>Freezes the game for a real-time moment; the routine lives here, so a freeze always ends.</summary>
+    public void QuickStop(float realSeconds)
+    {
+        if (realSeconds > 0f)
+        {
+            StartRoutine(QuickStopRoutine(BeginQuickStop(), realSeconds));
+        }
+    }
+
+    private System.Collections.IEnumerator QuickStopRoutine(int id, float realSeconds)
+    {
+        try
+        {
+            yield return Wait.RealSeconds(realSeconds);
+        }
+        finally
+        {
+            EndQuickStop(id);
+        }
     }
 
     public void ClearAllTimeScaleModify()
@@ -158,7 +212,7 @@ public sealed class TimeControl : KroskSingleton<TimeControl>
         }
 
         KillEasing();
-        if (!isUseTween || durationTweenScaling <= 0f)
+        if (_immediate || !isUseTween || durationTweenScaling <= 0f)
         {
             Clock.TimeScale = _timeScale;
             return;

@@ -68,6 +68,7 @@ public static class TrapTemplates
         t.Register(RocketConeKey, BuildRocketCone);
         t.Register(MeteoriteConeKey, BuildMeteoriteCone);
         t.Register(LaserConeKey, BuildLaserCone);
+        HostileDroneTemplates.Register(world);
     }
 
     /// <summary>The battle's trap spawn manager and the campaign scenario control, beside the enemy manager.</summary>

@@ -59,6 +59,9 @@ public sealed class SOPlayerDrone
     /// <summary>The theme colour, red, green and blue from 0 to 1.</summary>
     public float[] color = [1f, 1f, 1f];
 
+    /// <summary>The template key of the hostile version a summon trap brings in (none: the trap ends at once).</summary>
+    public string? hostileDroneAssetRef;
+
     public SkillDescription normalSkill = new();
     public SkillDescription specialSkill = new();
     public LevelCurve energyCapacityOverLevel = LinearCurveOverLevel(50, 120);

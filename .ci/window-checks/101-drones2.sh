@@ -1,0 +1,104 @@
+#!/usr/bin/env bash
+# Drones 002 to 007 and the hostile twins. A returning pilot (ship 1 at level 10, drones 2 to 7 crafted) flies
+# campaign stage 3 three times, with drones (2, 3), then (4, 5), then (6, 7) slotted left and right; each run passes
+# when both drones spawn and attack beside the ship. A last run starts stage 4 on hard and passes when its level file
+# summons the hostile dasher, with a frame taken while it attacks.
+set -euo pipefail
+if [ -z "${DRONES2_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/drones2-data artifacts/drones2*.png artifacts/drones2*.log
+  mkdir -p artifacts
+  export DRONES2_CHECK_INNER=1
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for f in artifacts/drones2-23.png artifacts/drones2-45.png artifacts/drones2-67.png artifacts/drones2-twins.png; do
+    python3 .ci/png_check.py "$f" --min-colours 16
+  done
+  echo "drones2: drones 2 to 7 attack beside the ship; stage 4 on hard summons its hostile twins"
+  exit 0
+fi
+
+data=artifacts/drones2-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+make_returning_pilot artifacts/drones2-first.log
+
+# Ship 1 at level 10, drones 2 to 7 crafted at level 5.
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+data = sys.argv[1]
+db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+values = [("pL5", 1), ("pL6", 1), ("SL0", 10)] + [(k + str(i), v) for i in range(2, 8) for k, v in (("DRP", 7), ("DRL", 5))]
+for key, value in values:
+    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+PY
+
+# The drone file: our record header around a MessagePack map (string keys), ship 1 with the given pair.
+slots() {
+  python3 - "$data" "$1" "$2" <<'PY'
+import os, struct, sys, zlib
+data, left, right = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
+def s(text):
+    b = text.encode()
+    return bytes([0xA0 | len(b)]) + b
+def i(v):
+    return bytes([v & 0xFF]) if -32 <= v <= 127 else b"\xd0" + struct.pack("b", v)
+def arr(items):
+    return bytes([0x90 | len(items)]) + b"".join(items)
+def pair(l, r):
+    return b"\x82" + s("droneIndexLeft") + i(l) + s("droneIndexRight") + i(r)
+payload = b"\x83" + s("droneEnergies") + arr([i(0)] * 8) + s("shipEquipDrones") + arr([pair(left, right)] + [pair(-1, -1)] * 7) + s("pendingParts") + arr([])
+kind = b"DroneLocalData"
+head = b"SREC" + struct.pack("<HH", 1, len(kind)) + kind + struct.pack("<ii", 1, len(payload)) + payload
+with open(os.path.join(data, "drone.dat"), "wb") as f:
+    f.write(head + struct.pack("<I", zlib.crc32(head) & 0xFFFFFFFF))
+PY
+}
+
+# One battle with a pair of drones: from Home to campaign stage 3 (logical 1080x1920 from the top-left); the frame is
+# taken when the game quits, with both drones beside the ship.
+HOME_PLAY_AT="540 1580"
+STAGE3_AT="355 1290"
+DIALOG_PLAY_AT="330 1714"
+fly() { # left right name
+  local log=artifacts/drones2-$3.log
+  slots "$1" "$2"
+  $exe --frames 0 --screenshot "artifacts/drones2-$3.png" --data "$data" --guest >"$log" 2>&1 &
+  game=$!
+  wait_for_log "$log" "Load scene Home" 120 || fail
+  find_window
+  sleep 2
+  tap $HOME_PLAY_AT
+  wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
+  sleep 1.5
+  tap $STAGE3_AT
+  sleep 1.5
+  tap $DIALOG_PLAY_AT
+  wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
+  wait_for_log "$log" "Drone $1 spawned in the left slot" 60 || fail
+  wait_for_log "$log" "Drone $2 spawned in the right slot" 10 || fail
+  wait_for_log "$log" "Drone $1 attacks" 40 || fail
+  wait_for_log "$log" "Drone $2 attacks" 20 || fail
+  sleep 1
+  kill -TERM "$game"
+  wait "$game" || true
+}
+
+fly 2 3 23
+fly 4 5 45
+fly 6 7 67
+
+# Stage 4 on hard straight from the command line: its level file summons the dasher first (then the bouncer, the saw
+# blades, the slammer and the lasers).
+log=artifacts/drones2-twins.log
+$exe --frames 0 --screenshot artifacts/drones2-twins.png --data "$data" --guest --scene NEW_Gameplay --stage 4 --difficulty 1 >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Hostile drone 2 summoned" 90 || fail
+sleep 2
+kill -TERM "$game"
+wait "$game" || true

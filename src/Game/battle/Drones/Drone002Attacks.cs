@@ -1,0 +1,756 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Timing;
+using Engine.Tweening;
+using Game.NewEnemy;
+using Game.Ships;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.DroneSystem;
+
+/// <summary>Where a dash starts and which way it goes (shared by the player's drone and its hostile twin).</summary>
+public enum DashDirection
+{
+    FROM_LEFT = 0,
+    FROM_RIGHT = 1,
+    FROM_TOP = 2,
+    FROM_BOTTOM = 3,
+    RANDOM = 4,
+    RANDOM_VERTICAL = 5,
+    RANDOM_HORIZONTAL = 6,
+}
+
+public enum DashPositionType
+{
+    MATCH_PLAYER = 0,
+    FIXED = 1,
+    RANDOM = 2,
+}
+
+public record struct DashConfig(DashDirection direction, DashPositionType dashPositionType, float specificStartPosition);
+
+public sealed record DashSequence(int upgradeLevelToStartApply, DashConfig[] dashConfigs);
+
+/// <summary>Dash lanes: direction draws, lane choice, start points and angles.</summary>
+public static class DashLanes
+{
+    public static bool IsHorizontal(DashDirection d) => d is DashDirection.FROM_LEFT or DashDirection.FROM_RIGHT;
+
+    /// <summary>RANDOM is half horizontal, half vertical; each random pair is a fair draw.</summary>
+    public static DashDirection Resolve(DashDirection d)
+    {
+        if (d == DashDirection.RANDOM)
+        {
+            d = Game.Util.EngineRandom.Value < 0.5f ? DashDirection.RANDOM_HORIZONTAL : DashDirection.RANDOM_VERTICAL;
+        }
+
+        return d switch
+        {
+            DashDirection.RANDOM_VERTICAL => Game.Util.EngineRandom.Value < 0.5f ? DashDirection.FROM_TOP : DashDirection.FROM_BOTTOM,
+            DashDirection.RANDOM_HORIZONTAL => Game.Util.EngineRandom.Value < 0.5f ? DashDirection.FROM_LEFT : DashDirection.FROM_RIGHT,
+            _ => d,
+        };
+    }
+
+    public static float Angle(DashDirection d) => d switch
+    {
+        DashDirection.FROM_RIGHT => 180f,
+        DashDirection.FROM_TOP => -90f,
+        DashDirection.FROM_BOTTOM => 90f,
+        _ => 0f,
+    };
+
+    public static Vector2 Move(DashDirection d) => d switch
+    {
+        DashDirection.FROM_RIGHT => -Vector2.UnitX,
+        DashDirection.FROM_TOP => -Vector2.UnitY,
+        DashDirection.FROM_BOTTOM => Vector2.UnitY,
+        _ => Vector2.UnitX,
+    };
+
+    /// <summary>The lane: the ship's coordinate, the fixed value or a draw, always inside the range.</summary>
+    public static float Lane(DashPositionType type, float specific, Vector2 range, float? shipCoordinate)
+    {
+        return type switch
+        {
+            DashPositionType.MATCH_PLAYER => Math.Clamp(shipCoordinate ?? 0f, range.X, range.Y),
+            DashPositionType.FIXED => Math.Clamp(specific, range.X, range.Y),
+            _ => Game.Util.EngineRandom.Range(range.X, range.Y),
+        };
+    }
+
+    /// <summary>The last sequence whose level is reached, else the first.</summary>
+    public static int Choose(IReadOnlyList<DashSequence> sequences, int level)
+    {
+        var chosen = 0;
+        for (var i = 0; i < sequences.Count; i++)
+        {
+            if (sequences[i].upgradeLevelToStartApply <= level)
+            {
+                chosen = i;
+            }
+        }
+
+        return chosen;
+    }
+}
+
+/// <summary>Drone 002's normal attack: beam waves along its facing, each followed by a wider after-flare.</summary>
+public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDroneHitInfo
+{
+    public const float CastLength = 20f;
+
+    public SkeletalAnimation? _animManager;
+    public DroneAnimGroup _animShoot = new(false, "attack");
+    public int _layerAffected = Layers.EnemyPhysic;
+    public float _delayBetweenWave = 0.5f;
+    public DroneBeam? _lineLaser;
+    public DroneBeam? _vfxPostLaser;
+    public float _laserColliderRadius = 1f;
+    public string? _sfxShootLaser;
+    public SceneObject? _beamHitFlash;
+    public int _maxDuplicatedHitEachEntity = 3;
+    public int _damageTextGroupIdLaser = 20;
+    public bool _isForceShowDroneDamageText = true;
+    public float _timeTriggerEffectPostLaser = 1f;
+    public float _timeTurnOffLaserAfterShowEffect = 0.2f;
+    public float _delayPostDamage = 0.2f;
+    public float _postLaserColliderRadius = 1f;
+    public int _damageTextGroupIdPostLaser = 21;
+    public PlayerDroneMoveControl? _droneMoveControl;
+    public DroneCurve _numWavesOverUpgrade = DroneCurve.Level(1, 3);
+    public DroneCurve _laserWidthOverUpgrade = DroneCurve.Level(1, 2);
+    public DroneCurve _postEffectScaleOverUpgrade = DroneCurve.Level(0.75f, 1.5f);
+    public DroneCurve _damagePostLaserMultiplierOverUpgrade = DroneCurve.Level(0.1f, 0.9f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _allLaserScaleOverShipPowerLevel = DroneCurve.PowerConst(1);
+
+    private bool _isLaserDamage;
+    private float _damagePostLaser = 1f;
+    private float _critRatio;
+    private int _numWaves = 1;
+    private float _widthMultiplier = 1f;
+    private float _postScale = 1f;
+
+    [NotCopied]
+    private RaycastHit2D[]? _hits;
+
+    [NotCopied]
+    private List<IEnemyUnit>? _waveUnits;
+
+    [NotCopied]
+    private List<int>? _waveCounts;
+
+    public int NumWaves => _numWaves;
+
+    public float PostScale => _postScale;
+
+    public float DamagePostLaser => _damagePostLaser;
+
+    public bool IsLaserDamage => _isLaserDamage;
+
+    private RaycastHit2D[] Hits => _hits ??= new RaycastHit2D[32];
+
+    private List<IEnemyUnit> WaveUnits => _waveUnits ??= new List<IEnemyUnit>(16);
+
+    private List<int> WaveCounts => _waveCounts ??= new List<int>(16);
+
+    public override void SetUp(PlayerDroneTargetScanner? scanner)
+    {
+        base.SetUp(scanner);
+
+        // The beam and the flare stay where they were cast while the drone turns and moves.
+        foreach (var beam in new[] { _lineLaser, _vfxPostLaser })
+        {
+            if (beam is not null && beam.Object.Parent is not null)
+            {
+                beam.Object.SetParent(null, true);
+                beam.Object.SetActive(false);
+            }
+        }
+    }
+
+    protected override void PushStats()
+    {
+        var s = _allLaserScaleOverShipPowerLevel.Evaluate(_shipPowerLevel);
+        _widthMultiplier = s * _laserWidthOverUpgrade.Evaluate(_droneLevel);
+        _postScale = s * _postEffectScaleOverUpgrade.Evaluate(_droneLevel);
+        _damagePostLaser = _damage * _damagePostLaserMultiplierOverUpgrade.Evaluate(_droneLevel);
+        _numWaves = DroneCurve.Round(_numWavesOverUpgrade.Evaluate(_droneLevel));
+        _critRatio = _critRatioOverUpgrade.Evaluate(_droneLevel);
+    }
+
+    protected override void PushPowerStats() => PushStats();
+
+    protected override void OnStartAttack() => StartRoutine(Waves());
+
+    private IEnumerator Waves()
+    {
+        for (var w = 0; w < _numWaves; w++)
+        {
+            DroneAnimation.PlayGroup(_animManager, _animShoot, replace: true);
+            var drone = _droneMoveControl?.Transform ?? Transform;
+            var origin = drone.Position;
+            var dir = DroneKit.Up(drone);
+            if (_droneMoveControl is not null)
+            {
+                _droneMoveControl.canRotate = false;
+            }
+
+            _isLaserDamage = true;
+            _lineLaser?.Place(origin, dir, CastLength, _lineLaser.width * _widthMultiplier);
+            DroneKit.Show(_lineLaser?.Object, true);
+            DroneKit.Sound(_sfxShootLaser);
+            WaveUnits.Clear();
+            WaveCounts.Clear();
+
+            var n = Cast(origin, dir, _laserColliderRadius * _widthMultiplier);
+            for (var i = 0; i < n; i++)
+            {
+                var c = Hits[i].Collider;
+                Hits[i] = default;
+                if (c is null || !c.Exists())
+                {
+                    continue;
+                }
+
+                if (DroneKit.Unit(c) is { } unit)
+                {
+                    var k = WaveUnits.IndexOf(unit);
+                    int count;
+                    if (k < 0)
+                    {
+                        WaveUnits.Add(unit);
+                        WaveCounts.Add(0);
+                        count = 0;
+                    }
+                    else
+                    {
+                        count = ++WaveCounts[k];
+                    }
+
+                    if (count < _maxDuplicatedHitEachEntity)
+                    {
+                        var at = new Vector3(c.Transform.Position.X, c.Transform.Position.Y, 0f);
+                        c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(at, this);
+                        DroneKit.Flash(_beamHitFlash, at);
+                        yield return null;
+                    }
+                }
+                else if (c.Object.GetComponent<ITakeDamage>() is { } other)
+                {
+                    other.TakedDamage(GetDamage());
+                    DroneKit.Flash(_beamHitFlash, c.Transform.Position);
+                }
+            }
+
+            yield return Wait.Seconds(_timeTriggerEffectPostLaser);
+            _isLaserDamage = false;
+            if (_vfxPostLaser is not null)
+            {
+                _vfxPostLaser.Place(origin, dir, CastLength, _vfxPostLaser.width * _postScale * 2f);
+                DroneKit.Show(_vfxPostLaser.Object, true);
+            }
+
+            yield return Wait.Seconds(_timeTurnOffLaserAfterShowEffect);
+            DroneKit.Show(_lineLaser?.Object, false);
+            if (_droneMoveControl is not null)
+            {
+                _droneMoveControl.canRotate = true;
+            }
+
+            var m = Cast(origin, dir, _postLaserColliderRadius * _postScale);
+            yield return Wait.Seconds(_delayPostDamage);
+            for (var i = 0; i < m; i++)
+            {
+                var c = Hits[i].Collider;
+                Hits[i] = default;
+                if (c is null || !c.Exists())
+                {
+                    continue;
+                }
+
+                if (DroneKit.Unit(c) is { } unit)
+                {
+                    if (WaveUnits.Contains(unit))
+                    {
+                        continue;
+                    }
+
+                    WaveUnits.Add(unit);
+                    WaveCounts.Add(0);
+                    c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(new Vector3(c.Transform.Position.X, c.Transform.Position.Y, 0f), this);
+                }
+                else if (c.Object.GetComponent<ITakeDamage>() is { } other)
+                {
+                    other.TakedDamage(GetDamage());
+                }
+            }
+
+            DroneKit.Show(_vfxPostLaser?.Object, false);
+            yield return Wait.Seconds(_delayBetweenWave);
+            WaveUnits.Clear();
+            WaveCounts.Clear();
+        }
+
+        FinishAttack();
+    }
+
+    private int Cast(Vector3 origin, Vector2 dir, float radius)
+    {
+        if (_layerAffected == 0)
+        {
+            return 0;
+        }
+
+        return World.GetSystem<PhysicsWorld2D>().CircleCastAll(new Vector2(origin.X, origin.Y), radius, dir, CastLength, Hits, _layerAffected);
+    }
+
+    protected override void OnCanceledAttack()
+    {
+        StopTimedSteps();
+        StopAllRoutines();
+        if (_droneMoveControl is not null)
+        {
+            _droneMoveControl.canRotate = true;
+        }
+
+        DroneKit.Show(_lineLaser?.Object, false);
+        DroneKit.Show(_vfxPostLaser?.Object, false);
+        _isLaserDamage = false;
+        base.OnCanceledAttack();
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var beam in new[] { _lineLaser, _vfxPostLaser })
+        {
+            if (beam is not null && beam.Object.Exists() && beam.Object.Parent is null)
+            {
+                World.Destroy(beam.Object);
+            }
+        }
+    }
+
+    public float GetDamage() => _isLaserDamage ? _damage : _damagePostLaser;
+
+    public float GetCritRatio() => _critRatio;
+
+    public int GetTextDamageGroup() => _isLaserDamage ? _damageTextGroupIdLaser : _damageTextGroupIdPostLaser;
+
+    public bool IsForceShowTextDamageGroup() => _isForceShowDroneDamageText;
+
+    public override string FormulaEstimateDamagePerShoot =>
+        "numWaves * averageAffectedLengthPerShoot(=screenHeight=14f) * (2f * mainColiderRadius * damage + 2f * (postColliderRadius - mainColliderRadius) * postDamage) * enemyDensity * averageCritMultiplier";
+
+    public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
+    {
+        var w = _laserWidthOverUpgrade.Evaluate(droneLevel);
+        var p = _postEffectScaleOverUpgrade.Evaluate(droneLevel);
+        var m = _damagePostLaserMultiplierOverUpgrade.Evaluate(droneLevel);
+        var r = _laserColliderRadius;
+        var r2 = _postLaserColliderRadius;
+        return DroneCurve.Round(_numWavesOverUpgrade.Evaluate(droneLevel)) * 14f * 2f * ((r * w) + (((r2 * p) - (r * w)) * m))
+            * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel)
+            * _allLaserScaleOverShipPowerLevel.Evaluate(shipPowerLevel) * enemyDensity * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
+    }
+}
+
+/// <summary>
+/// Drone 002's special: a short dash up, then screen-crossing dashes announced by warnings, ramming enemies (a wide
+/// zone once per dash, a narrow heavy zone up to three times with one freeze per dash), then back from above.
+/// </summary>
+public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
+{
+    public float delayDurationBetweenDash = 1f;
+    public float _delayAfterNotify = 1f;
+    public Ease dashEase = Ease.Linear;
+    public string? _sfxStartNotify;
+    public string? _sfxStartDash;
+    public float _droneRotationOffset;
+    public float _delayAfterNotifyFirstDash = 0.5f;
+    public float _firstDashDistance = 0.5f;
+    public float _firstDashSpeed = 30f;
+    public Ease _firstDashEase = Ease.Linear;
+    public List<DashSequence> dashSequences = [];
+    public Vector2 _rangeStartPositionX = new(-5, 5);
+    public float _verticalDashStartOffsetY = 20f;
+    public float _verticalDashDistance = 20f;
+    public float _verticalDashDuration = 0.5f;
+    public Vector2 _rangeStartPositionY = new(-5, 5);
+    public float _horizontalDashStartOffsetX = 20f;
+    public float _horizontalDashDistance = 20f;
+    public float _horizontalDashDuration = 0.5f;
+    public SceneObject? _effectDashs;
+    public SceneObject? _effectNotifyDashFirstTime;
+    public SceneObject? _effectNotifyDashVertical;
+    public SceneObject? _effectNotifyDashHorizontal;
+    public float _delayBeforeReAppear = 1f;
+    public Vector3 _positionStartReAppear = new(0, 15, 0);
+    public float _reAppearDuration = 5f;
+    public float _reAppearMoveLerpRatio = 1f;
+    public int _maxDuplicatedHitEachEntity = 3;
+    public float _damageScaleNormalCollision = 1f;
+    public float _damageScaleHeavyCollision = 2f;
+    public int _damageTextGroupIdCollision = 20;
+    public int _damageTextGroupIdHeavyCollision = 21;
+    public bool _isForceShowDroneDamageText = true;
+    public float _colliderRadius = 1f;
+    public float _heavyColliderRadius = 0.5f;
+    public SceneObject? _heavyHitFlash;
+    public float _durationQuickStopTimeWhenColliding = 0.05f;
+    public DroneCurve _colliderSizeOverUpgrade = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public int _hitLayers = Layers.EnemyPhysic;
+
+    private int _currentSequenceIndex = -1;
+    private bool _isCausingHeavyDamage;
+    private bool _zonesOn;
+    private bool _canQuickStopTimeOnHit;
+    private float _critRatio;
+    private float _size = 1f;
+    private float _backupMoveLerpRatio;
+    private DroneMove _move;
+
+    [NotCopied]
+    private DroneContacts? _normalZone;
+
+    [NotCopied]
+    private DroneContacts? _heavyZone;
+
+    [NotCopied]
+    private List<IEnemyUnit>? _hitEnemies;
+
+    [NotCopied]
+    private Dictionary<IEnemyUnit, int>? _heavyHitEnemies;
+
+    [NotCopied]
+    private Action<Collider2D>? _onNormal;
+
+    [NotCopied]
+    private Action<Collider2D>? _onHeavy;
+
+    public int CurrentSequenceIndex => _currentSequenceIndex;
+
+    public bool ZonesOn => _zonesOn;
+
+    public float Size => _size;
+
+    private List<IEnemyUnit> HitEnemies => _hitEnemies ??= new List<IEnemyUnit>(16);
+
+    private Dictionary<IEnemyUnit, int> HeavyHitEnemies => _heavyHitEnemies ??= new Dictionary<IEnemyUnit, int>(16, ReferenceEqualityComparer.Instance);
+
+    public override void SetUp(PlayerDroneTargetScanner? scanner)
+    {
+        base.SetUp(scanner);
+
+        // Before the entity passes the level at a spawn: the level seen is that of the previous spawn (1 at the first).
+        _currentSequenceIndex = dashSequences.Count == 0 ? -1 : DashLanes.Choose(dashSequences, _droneLevel);
+        _zonesOn = false;
+    }
+
+    protected override void PushStats()
+    {
+        _size = _colliderSizeOverUpgrade.Evaluate(_droneLevel);
+        Transform.LocalScale = new Vector3(_size, _size, 1f);
+        _critRatio = _critRatioOverUpgrade.Evaluate(_droneLevel);
+    }
+
+    protected override void OnPerformSpecialAttack()
+    {
+        if (DroneKit.Ship is { } ship)
+        {
+            foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
+            {
+                fx?.SetParent(ship.Object, false);
+                if (fx is not null)
+                {
+                    fx.Transform.LocalPosition = Vector3.Zero;
+                }
+            }
+        }
+
+        _zonesOn = false;
+        _isCausingHeavyDamage = false;
+        StartRoutine(Dashes());
+    }
+
+    private IEnumerator Dashes()
+    {
+        var move = _droneMoveControl;
+        var body = move?.Transform ?? Transform.Parent ?? Transform;
+        DroneKit.Show(_effectNotifyDashFirstTime, true);
+        DroneKit.Sound(_sfxStartNotify);
+        yield return Wait.Seconds(_delayAfterNotifyFirstDash);
+        DroneKit.Show(_effectNotifyDashFirstTime, false);
+        if (move is not null)
+        {
+            move.isEnableMoveLerp = false;
+            move.canRotate = false;
+        }
+
+        yield return Dash(body, body.Position, body.Position + new Vector3(0, _firstDashDistance, 0), _firstDashDistance / Math.Max(_firstDashSpeed, 1e-3f), _firstDashEase);
+
+        var configs = _currentSequenceIndex >= 0 ? dashSequences[_currentSequenceIndex].dashConfigs : [];
+        for (var i = 0; i < configs.Length; i++)
+        {
+            var c = configs[i];
+            var dir = DashLanes.Resolve(c.direction);
+            yield return Wait.Seconds(delayDurationBetweenDash);
+            var horizontal = DashLanes.IsHorizontal(dir);
+            var warning = horizontal ? _effectNotifyDashHorizontal : _effectNotifyDashVertical;
+            if (warning is not null)
+            {
+                warning.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, DashLanes.Angle(dir) * MathF.PI / 180f);
+                warning.SetActive(true);
+            }
+
+            yield return Wait.Seconds(_delayAfterNotify);
+            DroneKit.Show(warning, false);
+            var ship = DroneKit.Ship?.Transform.Position;
+            Vector3 start;
+            float distance, duration;
+            if (horizontal)
+            {
+                var y = DashLanes.Lane(c.dashPositionType, c.specificStartPosition, _rangeStartPositionY, ship?.Y);
+                start = new Vector3(dir == DashDirection.FROM_LEFT ? -_horizontalDashStartOffsetX : _horizontalDashStartOffsetX, y, body.Position.Z);
+                (distance, duration) = (_horizontalDashDistance, _horizontalDashDuration);
+            }
+            else
+            {
+                var x = DashLanes.Lane(c.dashPositionType, c.specificStartPosition, _rangeStartPositionX, ship?.X);
+                start = new Vector3(x, dir == DashDirection.FROM_TOP ? _verticalDashStartOffsetY : -_verticalDashStartOffsetY, body.Position.Z);
+                (distance, duration) = (_verticalDashDistance, _verticalDashDuration);
+            }
+
+            body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (DashLanes.Angle(dir) + _droneRotationOffset) * MathF.PI / 180f);
+            DroneKit.Sound(_sfxStartNotify);
+            yield return Dash(body, start, start + new Vector3(DashLanes.Move(dir) * distance, 0f), duration, dashEase);
+        }
+
+        yield return Wait.Seconds(_delayBeforeReAppear);
+        body.Position = _positionStartReAppear;
+        body.Rotation = Quaternion.Identity;
+        if (move is not null)
+        {
+            move.isEnableMoveLerp = true;
+            move.canRotate = true;
+            _backupMoveLerpRatio = move.moveLerpRatio;
+            move.moveLerpRatio = _reAppearMoveLerpRatio;
+        }
+
+        yield return Wait.Seconds(_reAppearDuration);
+        if (move is not null)
+        {
+            move.moveLerpRatio = _backupMoveLerpRatio;
+        }
+
+        FinishAttack();
+    }
+
+    private IEnumerator Dash(Transform body, Vector3 from, Vector3 to, float duration, Ease ease)
+    {
+        HitEnemies.Clear();
+        HeavyHitEnemies.Clear();
+        _normalZone?.Clear();
+        _heavyZone?.Clear();
+        _canQuickStopTimeOnHit = true;
+        _zonesOn = true;
+        DroneKit.Show(_effectDashs, true);
+        DroneKit.Sound(_sfxStartDash);
+        body.Position = from;
+        _move = DroneMove.Begin(World.Clock.Time, from, to, duration, ease);
+        while (true)
+        {
+            var done = _move.Step(World.Clock.Time, out var p);
+            body.Position = p;
+            Ram(new Vector2(p.X, p.Y));
+            if (done)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        _zonesOn = false;
+        DroneKit.Show(_effectDashs, false);
+    }
+
+    /// <summary>One step of both ramming zones at a point (tests call it with a placed drone).</summary>
+    public void Ram(Vector2 at)
+    {
+        if (!_zonesOn)
+        {
+            return;
+        }
+
+        _normalZone ??= new DroneContacts(24);
+        _heavyZone ??= new DroneContacts(24);
+        _normalZone.Circle(World, at, _colliderRadius * _size, _hitLayers, _onNormal ??= OnNormalEnter);
+        _heavyZone.Circle(World, at, _heavyColliderRadius * _size, _hitLayers, _onHeavy ??= OnHeavyEnter);
+    }
+
+    private void OnNormalEnter(Collider2D c)
+    {
+        if (!c.CompareTag(Tags.Enemy))
+        {
+            return;
+        }
+
+        if (DroneKit.Unit(c) is { } unit)
+        {
+            if (HitEnemies.Contains(unit))
+            {
+                return;
+            }
+
+            HitEnemies.Add(unit);
+            c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(Transform.Position, this);
+        }
+        else if (c.Object.GetComponent<ITakeDamage>() is { } other)
+        {
+            other.TakedDamage(_damage * _damageScaleNormalCollision);
+        }
+    }
+
+    private void OnHeavyEnter(Collider2D c)
+    {
+        if (!c.CompareTag(Tags.Enemy))
+        {
+            return;
+        }
+
+        if (DroneKit.Unit(c) is { } unit)
+        {
+            int count;
+            if (!HeavyHitEnemies.TryGetValue(unit, out count))
+            {
+                count = 0;
+                if (_canQuickStopTimeOnHit)
+                {
+                    _canQuickStopTimeOnHit = false;
+                    DroneKit.QuickStop(_durationQuickStopTimeWhenColliding);
+                }
+            }
+            else
+            {
+                count++;
+            }
+
+            HeavyHitEnemies[unit] = count;
+            if (count < _maxDuplicatedHitEachEntity)
+            {
+                _isCausingHeavyDamage = true;
+                c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(c.Transform.Position, this);
+                _isCausingHeavyDamage = false;
+                DroneKit.Flash(_heavyHitFlash, Transform.Position);
+            }
+        }
+        else if (c.Object.GetComponent<ITakeDamage>() is { } other)
+        {
+            _isCausingHeavyDamage = true;
+            other.TakedDamage(GetDamage());
+            _isCausingHeavyDamage = false;
+            DroneKit.Flash(_heavyHitFlash, Transform.Position);
+            if (_canQuickStopTimeOnHit)
+            {
+                _canQuickStopTimeOnHit = false;
+                DroneKit.QuickStop(_durationQuickStopTimeWhenColliding);
+            }
+        }
+    }
+
+    /// <summary>Switches the zones on as a dash does (tests ram without flying the whole sequence).</summary>
+    public void BeginDashForTest()
+    {
+        HitEnemies.Clear();
+        HeavyHitEnemies.Clear();
+        _normalZone?.Clear();
+        _heavyZone?.Clear();
+        _canQuickStopTimeOnHit = true;
+        _zonesOn = true;
+    }
+
+    protected override void OnFinishedAttack() => ReturnWarnings();
+
+    protected override void OnCanceledAttack()
+    {
+        base.OnCanceledAttack();
+        StopTimedSteps();
+        StopAllRoutines();
+        _move.Active = false;
+        ReturnWarnings();
+        DroneKit.Show(_effectDashs, false);
+        DroneKit.Show(_effectNotifyDashFirstTime, false);
+        if (_droneMoveControl is { } move)
+        {
+            move.isEnableMoveLerp = true;
+            move.canRotate = true;
+            if (_backupMoveLerpRatio > 0)
+            {
+                move.moveLerpRatio = _backupMoveLerpRatio;
+            }
+        }
+
+        _zonesOn = false;
+    }
+
+    private void ReturnWarnings()
+    {
+        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
+        {
+            if (fx is not null && fx.Exists())
+            {
+                fx.SetActive(false);
+                fx.SetParent(Object, false);
+            }
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
+        {
+            if (fx is not null && fx.Exists() && !ReferenceEquals(fx.Parent, Object))
+            {
+                World.Destroy(fx);
+            }
+        }
+    }
+
+    public float GetDamage() => _damage * (_isCausingHeavyDamage ? _damageScaleHeavyCollision : _damageScaleNormalCollision);
+
+    public float GetCritRatio() => _critRatio;
+
+    public int GetTextDamageGroup() => _isCausingHeavyDamage ? _damageTextGroupIdHeavyCollision : _damageTextGroupIdCollision;
+
+    public bool IsForceShowTextDamageGroup() => _isForceShowDroneDamageText;
+
+    public override string FormulaEstimateDamagePerShoot =>
+        "sumAffectedLengthEachDash * (2f * heavyColldierRadius(=0.5f) * heavyDamageMul + 2f * (colliderRadius(=1f) - heavyCollderRadius) * normalDamageMul) * enemyDensity * averageCritMultiplier";
+
+    public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
+    {
+        var l = 20f;
+        if (dashSequences.Count > 0 && dashSequences[0].dashConfigs.Length > 0)
+        {
+            var sum = 0f;
+            foreach (var c in dashSequences[0].dashConfigs)
+            {
+                sum += c.direction is DashDirection.FROM_LEFT or DashDirection.FROM_RIGHT or DashDirection.RANDOM or DashDirection.RANDOM_HORIZONTAL ? 7f : 14f;
+            }
+
+            l = 2f * (10f + sum);
+        }
+
+        return _damageScaleNormalCollision * _damageScaleHeavyCollision * 0.25f * l * _damageOverUpgrade.Evaluate(droneLevel) * enemyDensity
+            * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
+    }
+}

@@ -1,0 +1,760 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using Game.NewEnemy;
+using Game.Ships;
+using KroskScript.Utilities;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.DroneSystem;
+
+/// <summary>
+/// One saw blade of drone 003: circles its anchor (the ship) on a widening then narrowing path and cuts every enemy it
+/// enters, one enemy again only after an interval.
+/// </summary>
+public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
+{
+    public Transform? _spriteTransform;
+    public float _spriteRotateSpeed = 360f;
+    public Transform? anchorFlyAround;
+    public float flyDuration = 1f;
+    public float angleSpeed = 1f;
+    public float flyRadius = 1f;
+    public float _flyLerpRatio = 0.5f;
+    public float hitRadius = 0.35f;
+    public int _hitLayers = Layers.EnemyPhysic;
+    public SceneObject? _vanishFlash;
+    public SceneObject? _hitFlash;
+    public string? sfxHit;
+    public float critRatio;
+    public float damage = 1f;
+    public float durationQuickStopTimeOnHit = 0.05f;
+    public int _damageTextGroupIdCollision = 30;
+    public bool _isForceShowDroneDamageText = true;
+    public float _intervalAllowNextHitOnSameEntity = 0.25f;
+
+    private float _flyAngle;
+    private float _timeStartFly;
+    private float _radius;
+    private Vector3 _desired;
+    private bool _flying;
+
+    [NotCopied]
+    private Action<PlayerDrone003SawBlade>? _onFinishedFly;
+
+    [NotCopied]
+    private Dictionary<IEnemyUnit, float>? _damaged;
+
+    [NotCopied]
+    private DroneContacts? _contacts;
+
+    [NotCopied]
+    private Action<Collider2D>? _onEnter;
+
+    public float Radius => _radius;
+
+    public bool IsFlying => _flying;
+
+    private Dictionary<IEnemyUnit, float> Damaged => _damaged ??= new Dictionary<IEnemyUnit, float>(8, ReferenceEqualityComparer.Instance);
+
+    /// <summary>The largest circle this blade flies, from its flight fraction: 0 → 1 at half → 0.</summary>
+    public static float RadiusFactor(float f) => f <= 0.5f ? SmoothStep(f / 0.5f) : SmoothStep((1f - f) / 0.5f);
+
+    private static float SmoothStep(float t) => t * t * (3f - (2f * t));
+
+    public void StartFly(Vector3 position, Vector2 direction, Action<PlayerDrone003SawBlade>? onFinishedFly)
+    {
+        Transform.Position = new Vector3(position.X, position.Y, Transform.Position.Z);
+        _flyAngle = DroneKit.Angle(direction);
+        _timeStartFly = World.Clock.Time;
+        _onFinishedFly = onFinishedFly;
+        _desired = Transform.Position;
+        Damaged.Clear();
+        _contacts?.Clear();
+        _flying = true;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!_flying)
+        {
+            return;
+        }
+
+        var f = (World.Clock.Time - _timeStartFly) / Math.Max(flyDuration, 1e-3f);
+        if (f >= 1f)
+        {
+            Disappear();
+            return;
+        }
+
+        _flyAngle += angleSpeed * World.Clock.FixedDeltaTime;
+        _radius = flyRadius * RadiusFactor(f);
+        var centre = anchorFlyAround is not null && anchorFlyAround.Object.Exists() ? anchorFlyAround.Position : Vector3.Zero;
+        var d = DroneKit.Dir(_flyAngle);
+        _desired = new Vector3(centre.X + (d.X * _radius), centre.Y + (d.Y * _radius), Transform.Position.Z);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_flying)
+        {
+            return;
+        }
+
+        Transform.Position = Vector3.Lerp(Transform.Position, _desired, _flyLerpRatio);
+        if (_spriteTransform is not null)
+        {
+            _spriteTransform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _spriteRotateSpeed * World.Clock.DeltaTime * MathF.PI / 180f);
+        }
+
+        (_contacts ??= new DroneContacts(12)).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _hitLayers, _onEnter ??= OnEnter);
+    }
+
+    /// <summary>A collider entering the blade (the polling of <see cref="OnFrame"/>, or a test).</summary>
+    public void OnEnter(Collider2D c)
+    {
+        if (!_flying || !c.CompareTag(Tags.Enemy))
+        {
+            return;
+        }
+
+        var now = World.Clock.Time;
+        if (DroneKit.Unit(c) is { } unit)
+        {
+            if (Damaged.TryGetValue(unit, out var last) && now <= last + _intervalAllowNextHitOnSameEntity)
+            {
+                return;
+            }
+
+            Damaged[unit] = now;
+            c.Object.GetComponent<EnemyTakedDamage>()!.TakedDamage(c.Transform.Position, this);
+        }
+        else if (c.Object.GetComponent<ITakeDamage>() is { } other)
+        {
+            other.TakedDamage(damage);
+        }
+        else
+        {
+            return;
+        }
+
+        DroneKit.Flash(_hitFlash, Transform.Position, Transform.LocalScale.X);
+        DroneKit.Sound(sfxHit);
+        DroneKit.QuickStop(durationQuickStopTimeOnHit);
+    }
+
+    public void Disappear()
+    {
+        if (!_flying && _onFinishedFly is null)
+        {
+            return;
+        }
+
+        DroneKit.Flash(_vanishFlash, Transform.Position, Transform.LocalScale.X);
+        Object.SetActive(false);
+        Report();
+    }
+
+    protected override void OnDisabled()
+    {
+        _flying = false;
+        Report();
+    }
+
+    private void Report()
+    {
+        _flying = false;
+        var callback = _onFinishedFly;
+        _onFinishedFly = null;
+        callback?.Invoke(this);
+    }
+
+    public float GetDamage() => damage;
+
+    public float GetCritRatio() => critRatio;
+
+    public int GetTextDamageGroup() => _damageTextGroupIdCollision;
+
+    public bool IsForceShowTextDamageGroup() => _isForceShowDroneDamageText;
+}
+
+/// <summary>Drone 003's normal attack: one saw blade per shot event; the run lasts until the last blade is gone.</summary>
+public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
+{
+    public SpineEventsSequenceListener _shootEvent = new();
+    public PlayerDrone003SawBlade? _prototypeSawBlade;
+    public PlayerDroneMoveControl? _droneMoveControl;
+    public bool _isLookToTarget = true;
+    public bool _isTargetingSingleEnemy = true;
+    public DroneCurve _numSawBladeShootOverUpgrade = DroneCurve.LevelConst(1);
+    public DroneCurve _radiusStepPerShootOverUpgrade = DroneCurve.LevelConst(0);
+    public Vector3 _gunPositonOffset;
+    public string? _sfxShoot;
+    public DroneCurve _durationFlyOverUpgrade = DroneCurve.LevelConst(5);
+    public DroneCurve _angleSpeedFlyOverUpgrade = DroneCurve.Level(90, 120);
+    public DroneCurve _radiusFlyOverUpgrade = DroneCurve.Level(3, 5);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _sawBladeScaleOverShipPowerLevel = DroneCurve.Level(1, 1.2f);
+
+    private float _radiusStepPerShoot;
+    private int _toThrow = 1;
+    private int _thrown;
+    private bool _cancelling;
+
+    [NotCopied]
+    private List<PlayerDrone003SawBlade>? _spawnedSawBlade;
+
+    [NotCopied]
+    private Action<int>? _onShot;
+
+    [NotCopied]
+    private Action<PlayerDrone003SawBlade>? _onBladeDone;
+
+    public IReadOnlyList<PlayerDrone003SawBlade> SpawnedSawBlades => Spawned;
+
+    private List<PlayerDrone003SawBlade> Spawned => _spawnedSawBlade ??= new List<PlayerDrone003SawBlade>(8);
+
+    public override void SetUp(PlayerDroneTargetScanner? scanner)
+    {
+        base.SetUp(scanner);
+        _shootEvent.SetUp();
+        if (_prototypeSawBlade is not null && DroneKit.Ship is { } ship)
+        {
+            _prototypeSawBlade.anchorFlyAround = ship.Transform;
+        }
+    }
+
+    protected override void PushStats()
+    {
+        _radiusStepPerShoot = _radiusStepPerShootOverUpgrade.Evaluate(_droneLevel);
+        if (_prototypeSawBlade is { } t)
+        {
+            var s = _sawBladeScaleOverShipPowerLevel.Evaluate(_shipPowerLevel);
+            t.Transform.LocalScale = new Vector3(s, s, 1f);
+            t.flyDuration = _durationFlyOverUpgrade.Evaluate(_droneLevel);
+            t.angleSpeed = _angleSpeedFlyOverUpgrade.Evaluate(_droneLevel);
+            t.flyRadius = _radiusFlyOverUpgrade.Evaluate(_droneLevel);
+            t.damage = _damage;
+            t.critRatio = _critRatioOverUpgrade.Evaluate(_droneLevel);
+        }
+
+        foreach (var b in Spawned)
+        {
+            b.damage = _damage;
+            b.critRatio = _critRatioOverUpgrade.Evaluate(_droneLevel);
+        }
+    }
+
+    protected override void PushPowerStats()
+    {
+        if (_prototypeSawBlade is { } t)
+        {
+            var s = _sawBladeScaleOverShipPowerLevel.Evaluate(_shipPowerLevel);
+            t.Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+
+    protected override void OnStartAttack()
+    {
+        Look(_droneMoveControl, _isLookToTarget, _isTargetingSingleEnemy);
+        Spawned.Clear();
+        _toThrow = Math.Max(1, DroneCurve.Round(_numSawBladeShootOverUpgrade.Evaluate(_droneLevel)));
+        _thrown = 0;
+        _shootEvent.Start(_onShot ??= Throw, null, _toThrow);
+    }
+
+    private void Throw(int i)
+    {
+        _thrown++;
+        if (_prototypeSawBlade is null || KroskObjectPool.Instance.GetGameObject(_prototypeSawBlade.Object, Transform.Position, Quaternion.Identity) is not { } o
+            || o.GetComponent<PlayerDrone003SawBlade>() is not { } blade)
+        {
+            return;
+        }
+
+        o.SetActive(true);
+        if (DroneKit.Ship is { } ship)
+        {
+            blade.anchorFlyAround = ship.Transform;
+        }
+
+        var from = Transform.Position + new Vector3(_gunPositonOffset.X, _gunPositonOffset.Y, 0f);
+        blade.flyRadius = _prototypeSawBlade.flyRadius - (_radiusStepPerShoot * i);
+        blade.damage = _damage;
+        Spawned.Add(blade);
+        blade.StartFly(from, DroneKit.Up(Transform), _onBladeDone ??= OnBladeDone);
+        DroneKit.Sound(_sfxShoot);
+    }
+
+    private void OnBladeDone(PlayerDrone003SawBlade blade)
+    {
+        if (Spawned.Remove(blade) && Spawned.Count == 0 && IsAttacking && !_cancelling && _thrown >= _toThrow)
+        {
+            OnFinishedShooting();
+        }
+    }
+
+    protected override void OnCanceledAttack()
+    {
+        StopTimedSteps();
+        _shootEvent.Stop();
+        _cancelling = true;
+        try
+        {
+            for (var i = Spawned.Count - 1; i >= 0; i--)
+            {
+                Spawned[i].Disappear();
+            }
+        }
+        finally
+        {
+            _cancelling = false;
+        }
+
+        Spawned.Clear();
+        base.OnCanceledAttack();
+    }
+
+    public override string FormulaEstimateDamagePerShoot => "numSawBlades * sawBladeRotateLength * 2f * sawBladeRadius * damage * enemyDensity * averageCritMultiplier";
+
+    public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
+    {
+        var n = DroneCurve.Round(_numSawBladeShootOverUpgrade.Evaluate(droneLevel));
+        var r = _radiusFlyOverUpgrade.Evaluate(droneLevel);
+        var step = _radiusStepPerShootOverUpgrade.Evaluate(droneLevel);
+        var sum = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            sum += r - (step * i);
+        }
+
+        return _durationFlyOverUpgrade.Evaluate(droneLevel) * _angleSpeedFlyOverUpgrade.Evaluate(droneLevel) * MathF.PI / 180f * sum * 2f * 0.35f
+            * _sawBladeScaleOverShipPowerLevel.Evaluate(shipPowerLevel) * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel)
+            * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
+    }
+}
+
+/// <summary>Drone 003's special: a timed buff that turns on the buff manager's critical explosions.</summary>
+public sealed class PlayerDrone003AttackSpecialBuffCritical : PlayerDroneAttackSpecialGeneral
+{
+    public DroneAnimGroup _animIdleBuff = new(true, "prepare");
+    public SceneObject? _vfxDroneBuff;
+    public SceneObject? _vfxEndBuff;
+    public DroneCurve _buffDurationOverUpgrade = DroneCurve.Level(5, 10);
+    public DroneCurve _buffCritExplodeIntervalOverUpgrade = DroneCurve.Level(0.5f, 0.25f);
+    public DroneCurve _buffCritExplodeIntervalVarianceOverUpgrade = DroneCurve.LevelConst(0.1f);
+    public DroneCurve _buffCritExplodeRadiusOverUpgrade = DroneCurve.Level(1, 2);
+    public DroneCurve _buffCritExplodeDamageScaleOverUpgrade = DroneCurve.Level(1, 2);
+
+    private bool _buffOn;
+
+    protected override void OnPerformSpecialAttack()
+    {
+        DroneKit.Show(_vfxDroneBuff, true);
+        DroneAnimation.PlayGroup(_animManager, _animIdleBuff, replace: true);
+        var b = PlayerDroneBuffManager.Instance;
+        b.isEnableRandomCriticalExplode = true;
+        b.criticalExplodeInterval = _buffCritExplodeIntervalOverUpgrade.Evaluate(_droneLevel);
+        b.criticalExplodeIntervalVariance = _buffCritExplodeIntervalVarianceOverUpgrade.Evaluate(_droneLevel);
+        b.criticalExplodeRadius = _buffCritExplodeRadiusOverUpgrade.Evaluate(_droneLevel);
+        b.criticalExplodeDamageScale = _buffCritExplodeDamageScaleOverUpgrade.Evaluate(_droneLevel);
+        _buffOn = true;
+        StartRoutine(Buff(_buffDurationOverUpgrade.Evaluate(_droneLevel)));
+    }
+
+    private IEnumerator Buff(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        FinishAttack();
+    }
+
+    protected override void OnFinishedAttack() => EndBuff();
+
+    protected override void OnCanceledAttack()
+    {
+        StopTimedSteps();
+        StopAllRoutines();
+        EndBuff();
+        base.OnCanceledAttack();
+    }
+
+    private void EndBuff()
+    {
+        DroneKit.Show(_vfxDroneBuff, false);
+        if (_buffOn)
+        {
+            DroneKit.Flash(_vfxEndBuff, Transform.Position);
+        }
+
+        _buffOn = false;
+        if (PlayerDroneBuffManager.IsExistInstance)
+        {
+            PlayerDroneBuffManager.Instance.isEnableRandomCriticalExplode = false;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_buffOn)
+        {
+            EndBuff();
+        }
+    }
+
+    public override string FormulaEstimateDamagePerShoot =>
+        "duration / interval * explodeArea * shipDamage * explodeDamageScale * enemyDensity * fullCritMultiplier";
+
+    public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
+    {
+        var r = _buffCritExplodeRadiusOverUpgrade.Evaluate(droneLevel);
+        return MathF.PI * r * r * (_buffDurationOverUpgrade.Evaluate(droneLevel) / _buffCritExplodeIntervalOverUpgrade.Evaluate(droneLevel)) * enemyDensity
+            * _buffCritExplodeDamageScaleOverUpgrade.Evaluate(droneLevel) * _damageOverUpgrade.Evaluate(droneLevel)
+            * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) * IxCommonDatas.CRIT_DMG_DEFAULT;
+    }
+}
+
+/// <summary>A shotgun pellet: a small blast on contact whose damage falls off over its flight, to nothing at its release.</summary>
+public sealed class PlayerDroneUBHBulletShotgun : PlayerDroneUBHBulletExplode
+{
+    public float maxDistanceCauseDamage = 1f;
+    public float initScale = 1f;
+
+    protected override void OnStartShoot() => Transform.LocalScale = new Vector3(initScale, initScale, 1f);
+}
+
+/// <summary>Drone 004's normal attack: one random burst of short-lived pellets per shot event.</summary>
+public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
+{
+    public PlayerDroneUBHBulletShotgun? _prototypeBullet;
+    public PlayerDroneMoveControl? _droneMoveControl;
+    public bool _isLookToTarget = true;
+    public bool _isTargetingSingleEnemy = true;
+    public string? _sfxShooting;
+    public SceneObject? _vfxShooting;
+    public DroneCurve _numBulletOverUpgrade = DroneCurve.Level(5, 10);
+    public DroneCurve _numBulletOverShipPowerLevel = DroneCurve.PowerConst(1);
+    public DroneCurve _rangeAngleOverUpgrade = DroneCurve.LevelConst(120);
+    public DroneCurve _shotDistanceOverUpgrade = DroneCurve.Level(1, 2);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0.05f, 0.1f);
+    public DroneCurve _bulletMaxSpeedOverUpgrade = DroneCurve.Level(5, 9);
+    public float _minBulletSpeedRatio = 0.1f;
+    public float _bulletAcceleratePerMinSpeed;
+    public DroneCurve _bulletScaleOverUpgrade = DroneCurve.Level(1, 1.2f);
+
+    /// <summary>The burst's shape at the current stats.</summary>
+    public int PelletCount { get; private set; } = 5;
+
+    public float SpreadAngle { get; private set; } = 120f;
+
+    public float MaxSpeed { get; private set; } = 5f;
+
+    public float MinSpeed { get; private set; } = 0.5f;
+
+    public float ReleaseTime { get; private set; } = 0.2f;
+
+    protected override void PushStats()
+    {
+        PelletCount = DroneCurve.Round(_numBulletOverUpgrade.Evaluate(_droneLevel) * _numBulletOverShipPowerLevel.Evaluate(_shipPowerLevel));
+        MaxSpeed = _bulletMaxSpeedOverUpgrade.Evaluate(_droneLevel);
+        MinSpeed = MaxSpeed * _minBulletSpeedRatio;
+        SpreadAngle = _rangeAngleOverUpgrade.Evaluate(_droneLevel);
+        var distance = _shotDistanceOverUpgrade.Evaluate(_droneLevel);
+        ReleaseTime = distance / Math.Max(MaxSpeed, 1e-3f);
+        if (_prototypeBullet is { } t)
+        {
+            t.damage = _damage;
+            t.initScale = _bulletScaleOverUpgrade.Evaluate(_droneLevel);
+            t.critRatio = _critRatioOverUpgrade.Evaluate(_droneLevel);
+            t.maxDistanceCauseDamage = distance;
+            t.lifeTime = ReleaseTime;
+            t.accelerationTurn = 0f;
+
+            // Full damage at the muzzle, none at the release.
+            t.damageScaleOverLifetime = DroneCurve.Seconds(ReleaseTime, 1f, 0f);
+        }
+    }
+
+    protected override void PushPowerStats()
+    {
+        PelletCount = DroneCurve.Round(_numBulletOverUpgrade.Evaluate(_droneLevel) * _numBulletOverShipPowerLevel.Evaluate(_shipPowerLevel));
+        if (_prototypeBullet is { } t)
+        {
+            t.damage = _damage;
+        }
+    }
+
+    public override void SetUp(PlayerDroneTargetScanner? scanner)
+    {
+        base.SetUp(scanner);
+        if (_prototypeBullet is not null)
+        {
+            _prototypeBullet.Object.SetParent(null, false);
+            _prototypeBullet.Object.Transform.Position = DroneBulletTemplate.Parking;
+            _prototypeBullet.Object.SetActive(false);
+        }
+    }
+
+    protected override void OnStartAttack()
+    {
+        Look(_droneMoveControl, _isLookToTarget, _isTargetingSingleEnemy);
+        StartListening();
+    }
+
+    protected override void OnShotEvent(int count)
+    {
+        DroneKit.Sound(_sfxShooting);
+        DroneKit.Flash(_vfxShooting, Transform.Position);
+        if (_prototypeBullet is null)
+        {
+            return;
+        }
+
+        var up = DroneKit.Angle(DroneKit.Up(Transform));
+        for (var i = 0; i < PelletCount; i++)
+        {
+            if (KroskObjectPool.Instance.GetGameObject(_prototypeBullet.Object, Transform.Position, Quaternion.Identity) is not { } o
+                || o.GetComponent<PlayerDroneUBHBulletShotgun>() is not { } pellet)
+            {
+                continue;
+            }
+
+            var a = up + Game.Util.EngineRandom.Range(-SpreadAngle / 2f, SpreadAngle / 2f);
+            var v = Game.Util.EngineRandom.Range(MinSpeed, MaxSpeed);
+            pellet.damage = _damage;
+            o.SetActive(true);
+            pellet.Launch(DroneKit.Dir(a), v);
+        }
+    }
+
+    protected override void OnCanceledAttack()
+    {
+        StopTimedSteps();
+        _shootEvent.Stop();
+        base.OnCanceledAttack();
+    }
+
+    public override string FormulaEstimateDamagePerShoot =>
+        "numWaves * numBullets * averageDamage(=fullDamage/3) * enemyDensity * averageCritMultiplier";
+
+    public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity) =>
+        DroneCurve.Round(_numWaveOverUpgrade.Evaluate(droneLevel)) * _numBulletOverUpgrade.Evaluate(droneLevel) * _numBulletOverShipPowerLevel.Evaluate(shipPowerLevel)
+        * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) / 3f
+        * AverageCrit(_critRatioOverUpgrade.Evaluate(droneLevel));
+}
+
+/// <summary>Drone 004's special: charges over a mark, leaps out of sight, drops onto the mark and explodes there.</summary>
+public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecialGeneral, IDroneHitInfo
+{
+    public Component? _droneRenderer;
+    public float _chargingDuration = 3f;
+    public Vector3 _vfxIndicateExplodeAreaPositonOffset;
+    public SceneObject? _vfxIndicateExplodeArea;
+    public SceneObject? _vfxDroneCharging;
+    public SceneObject? _vfxExplode;
+    public string? _sfxCharging;
+    public string? _sfxExplode;
+    public float _jumpDistance = 1f;
+    public float _jumpDuration = 0.1f;
+    public Ease _easeJump = Ease.OutQuad;
+    public float _delayBeforeFall = 0.5f;
+    public float _fallDistance = 1f;
+    public float _fallDuration = 0.1f;
+    public Ease _easeFall = Ease.InQuad;
+    public int _explodeHitLayer = Layers.EnemyPhysic;
+    public float _delayFinishAfterExplode = 1f;
+    public int _damageTextGroupId = 40;
+    public bool _isForceShowDroneDamageText = true;
+    public DroneCurve _explodeRadiusOverUpgrade = DroneCurve.LevelConst(1);
+
+    private float _explodeRadius = 1f;
+
+    [NotCopied]
+    private DroneHits? _hits;
+
+    /// <summary>Where the blast landed last (tests).</summary>
+    public Vector3 LastBlast { get; private set; }
+
+    public float ExplodeRadius => _explodeRadius;
+
+    protected override void PushPowerStats() => ApplyRadius();
+
+    public override void UpdateStats(int droneLevel, int shipPowerLevel)
+    {
+        base.UpdateStats(droneLevel, shipPowerLevel);
+        ApplyRadius();
+    }
+
+    private void ApplyRadius()
+    {
+        _explodeRadius = _explodeRadiusOverUpgrade.Evaluate(_droneLevel);
+        if (_vfxExplode is not null)
+        {
+            _vfxExplode.Transform.LocalScale = new Vector3(_explodeRadius, _explodeRadius, 1f);
+        }
+    }
+
+    public override void SetUp(PlayerDroneTargetScanner? scanner)
+    {
+        base.SetUp(scanner);
+        if (_vfxExplode is not null && _vfxExplode.Parent is not null)
+        {
+            _vfxExplode.SetParent(null, true);
+            _vfxExplode.SetActive(false);
+        }
+    }
+
+    protected override void OnPerformSpecialAttack() => StartRoutine(Nuclear());
+
+    private IEnumerator Nuclear()
+    {
+        var move = _droneMoveControl;
+        var body = move?.Transform ?? Transform.Parent ?? Transform;
+        DroneKit.ShowRenderer(_droneRenderer, true);
+        var mark = _vfxIndicateExplodeArea;
+        if (mark is not null)
+        {
+            mark.SetParent(Object, false);
+            mark.Transform.LocalPosition = _vfxIndicateExplodeAreaPositonOffset;
+            mark.Transform.LocalScale = new Vector3(_explodeRadius, _explodeRadius, 1f);
+        }
+
+        DroneKit.Sound(_sfxCharging);
+        yield return null;
+        DroneKit.Show(mark, true);
+        DroneKit.Show(_vfxDroneCharging, true);
+        yield return Wait.Seconds(_chargingDuration);
+
+        // The leap: the mark stays where it is in the world from now on.
+        DroneKit.Show(_vfxDroneCharging, false);
+        var target = mark?.Transform.Position ?? (Transform.Position + _vfxIndicateExplodeAreaPositonOffset);
+        mark?.SetParent(null, true);
+        if (move is not null)
+        {
+            move.isEnableMoveLerp = false;
+        }
+
+        var start = body.Position;
+        var jump = DroneMove.Begin(World.Clock.Time, start, new Vector3(start.X, start.Y + _jumpDistance, start.Z), _jumpDuration, _easeJump);
+        var leapAt = World.Clock.Time;
+        while (!jump.Step(World.Clock.Time, out var p))
+        {
+            body.Position = p;
+            yield return null;
+        }
+
+        DroneKit.ShowRenderer(_droneRenderer, false);
+        var rest = _delayBeforeFall - (World.Clock.Time - leapAt);
+        if (rest > 0)
+        {
+            yield return Wait.Seconds(rest);
+        }
+
+        DroneKit.ShowRenderer(_droneRenderer, true);
+        target = new Vector3(target.X, target.Y, body.Position.Z);
+        var fall = DroneMove.Begin(World.Clock.Time, target + new Vector3(0, _fallDistance, 0), target, _fallDuration, _easeFall);
+        while (true)
+        {
+            var done = fall.Step(World.Clock.Time, out var p);
+            body.Position = p;
+            if (done)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        DroneKit.Show(mark, false);
+        DroneKit.Sound(_sfxExplode);
+        LastBlast = target;
+        if (_vfxExplode is not null)
+        {
+            _vfxExplode.Transform.Position = target;
+            DroneKit.Show(_vfxExplode, false);
+            DroneKit.Show(_vfxExplode, true);
+        }
+
+        if (_explodeHitLayer != 0)
+        {
+            (_hits ??= new DroneHits()).Circle(World, new Vector2(target.X, target.Y), _explodeRadius, _explodeHitLayer, this, 32);
+            BombNearby(target);
+        }
+
+        yield return Wait.Seconds(_delayFinishAfterExplode);
+        FinishAttack();
+    }
+
+    private static readonly Collider2D?[] Bullets = new Collider2D?[32];
+
+    private void BombNearby(Vector3 at)
+    {
+        var n = World.GetSystem<PhysicsWorld2D>().OverlapCircle(new Vector2(at.X, at.Y), _explodeRadius, Bullets, -1);
+        for (var i = 0; i < n; i++)
+        {
+            if (Bullets[i] is { } c && c.Exists() && c.CompareTag(Tags.EnemyBullet) && c.Object.GetComponent<IAffectedByBoosterBomb>() is { } b)
+            {
+                b.OnBoosterBombExplodeHit();
+            }
+
+            Bullets[i] = null;
+        }
+    }
+
+    protected override void OnFinishedAttack()
+    {
+        if (_droneMoveControl is not null)
+        {
+            _droneMoveControl.isEnableMoveLerp = true;
+        }
+    }
+
+    protected override void OnCanceledAttack()
+    {
+        StopTimedSteps();
+        StopAllRoutines();
+        DroneKit.ShowRenderer(_droneRenderer, true);
+        DroneKit.Show(_vfxIndicateExplodeArea, false);
+        DroneKit.Show(_vfxDroneCharging, false);
+        if (_droneMoveControl is not null)
+        {
+            _droneMoveControl.isEnableMoveLerp = true;
+        }
+
+        base.OnCanceledAttack();
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var o in new[] { _vfxIndicateExplodeArea, _vfxExplode })
+        {
+            if (o is not null && o.Exists() && o.Parent is null)
+            {
+                World.Destroy(o);
+            }
+        }
+    }
+
+    public float GetDamage() => _damage;
+
+    // Every blast hit is a critical hit.
+    public float GetCritRatio() => 1f;
+
+    public int GetTextDamageGroup() => _damageTextGroupId;
+
+    public bool IsForceShowTextDamageGroup() => _isForceShowDroneDamageText;
+
+    public override string FormulaEstimateDamagePerShoot => "explodeArea * explodeDamage * enemyDensity * fullCritMultiplier";
+
+    public override float EstimateDamagePerShoot(int droneLevel, int shipPowerLevel, float enemyDensity)
+    {
+        var r = _explodeRadiusOverUpgrade.Evaluate(droneLevel);
+        return MathF.PI * r * r * enemyDensity * _damageOverUpgrade.Evaluate(droneLevel) * _damageMultiplierPerShipPowerLevel.Evaluate(shipPowerLevel) * 1.5f;
+    }
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Tweening;
+using Game.Battle.Art;
+
+namespace KroskScript.DroneSystem;
+
+/// <summary>The battle templates of drones 002 to 007.</summary>
+public static partial class DroneBattleTemplates
+{
+    private static void RegisterLaterDrones(TemplateRegistry t)
+    {
+        t.Register(Key(2), BuildDrone002);
+        t.Register(Key(3), BuildDrone003);
+        t.Register(Key(4), BuildDrone004);
+        t.Register(Key(5), BuildDrone005);
+        t.Register(Key(6), BuildDrone006);
+        t.Register(Key(7), BuildDrone007);
+    }
+
+    private static SceneObject Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, Vector2 size, Colour colour, int order, bool additive = true)
+    {
+        var o = b.Create(name, parent);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = size;
+        sr.Colour = colour;
+        sr.SortingOrder = order;
+        if (additive)
+        {
+            sr.Blend = BlendMode.Additive;
+        }
+
+        return o;
+    }
+
+    private static DroneBeam Beam(Kit k, string name, Colour colour, float width)
+    {
+        var o = Sprite(k.B, k.Root, name, BattleArt.White(), new Vector2(width, 20f), colour, 9);
+        var beam = o.AddComponent<DroneBeam>();
+        beam.sprite = o.GetComponent<SpriteRenderer>();
+        beam.width = width;
+        o.SetActive(false);
+        return beam;
+    }
+
+    /// <summary>A one-shot effect object: it grows, fades and switches itself off.</summary>
+    private static SceneObject OneShot(Kit k, SceneObject parent, string name, Colour colour, float size, float duration, float grow)
+    {
+        var o = Sprite(k.B, parent, name, BattleArt.Blast(), new Vector2(size, size), colour, 14);
+        var f = o.AddComponent<DroneFlash>();
+        f.sprite = o.GetComponent<SpriteRenderer>();
+        f.duration = duration;
+        f.growTo = grow;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>Drone 002: beam waves with an after-flare, and screen-crossing dashes.</summary>
+    private static SceneObject BuildDrone002(TemplateBuilder b)
+    {
+        var k = new Kit(b, 2);
+        k.Entity._isTargetingSingleEnemy = true;
+        var beamColour = k.Colour.WithAlpha(0.95f);
+
+        var normal = k.Attack<PlayerDrone002AttackNormalLaser>("AttackNormal");
+        normal._animManager = k.Anim;
+        normal._droneMoveControl = k.Move;
+        normal._lineLaser = Beam(k, "Beam", beamColour, 0.35f);
+        normal._vfxPostLaser = Beam(k, "AfterFlare", k.Colour.WithAlpha(0.35f), 1f);
+        normal._beamHitFlash = b.World.Templates.Get(FxFlash);
+        normal._laserColliderRadius = 0.25f;
+        normal._postLaserColliderRadius = 0.9f;
+        normal._delayBetweenWave = 0.3f;
+        normal._timeTriggerEffectPostLaser = 0.6f;
+        k.Entity._attackNormal = normal;
+
+        var special = k.Attack<PlayerDrone002AttackSpecialDash>("AttackSpecial");
+        k.Special(special);
+        special._heavyHitFlash = b.World.Templates.Get(FxBlast);
+        special._effectDashs = k.Glow("DashTrail", k.Colour.WithAlpha(0.6f), 1.6f);
+        special._effectNotifyDashFirstTime = k.Glow("FirstWarning", new Colour(1f, 0.4f, 0.3f, 0.7f), 1.2f);
+        special._effectNotifyDashHorizontal = Sprite(b, k.Root, "WarnHorizontal", BattleArt.White(), new Vector2(14f, 0.12f), new Colour(1f, 0.3f, 0.25f, 0.5f), 6);
+        special._effectNotifyDashHorizontal.SetActive(false);
+        special._effectNotifyDashVertical = Sprite(b, k.Root, "WarnVertical", BattleArt.White(), new Vector2(0.12f, 24f), new Colour(1f, 0.3f, 0.25f, 0.5f), 6);
+        special._effectNotifyDashVertical.SetActive(false);
+        special._verticalDashStartOffsetY = 9f;
+        special._verticalDashDistance = 18f;
+        special._horizontalDashStartOffsetX = 6f;
+        special._horizontalDashDistance = 12f;
+        special._rangeStartPositionX = new Vector2(-3, 3);
+        special._rangeStartPositionY = new Vector2(-4, 5);
+        special._delayAfterNotify = 0.6f;
+        special.delayDurationBetweenDash = 0.4f;
+        special._positionStartReAppear = new Vector3(0, 8, 0);
+        special._reAppearDuration = 1.5f;
+        special._reAppearMoveLerpRatio = 0.12f;
+        special.dashSequences =
+        [
+            new DashSequence(1, [new DashConfig(DashDirection.RANDOM_HORIZONTAL, DashPositionType.RANDOM, 0), new DashConfig(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER, 0)]),
+            new DashSequence(10, [new DashConfig(DashDirection.FROM_LEFT, DashPositionType.RANDOM, 0), new DashConfig(DashDirection.FROM_RIGHT, DashPositionType.RANDOM, 0), new DashConfig(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER, 0)]),
+            new DashSequence(20, [new DashConfig(DashDirection.RANDOM, DashPositionType.RANDOM, 0), new DashConfig(DashDirection.RANDOM, DashPositionType.RANDOM, 0), new DashConfig(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER, 0), new DashConfig(DashDirection.FROM_BOTTOM, DashPositionType.MATCH_PLAYER, 0)]),
+        ];
+        k.Entity._attackSpecial = special;
+        return k.Root;
+    }
+
+    /// <summary>Drone 003: saw blades circling the ship, and a critical-explosion buff.</summary>
+    private static SceneObject BuildDrone003(TemplateBuilder b)
+    {
+        var k = new Kit(b, 3);
+        var normal = k.Attack<PlayerDrone003AttackNormal>("AttackNormal");
+        k.Listener(normal._shootEvent, "attack");
+        normal._droneMoveControl = k.Move;
+        normal._numSawBladeShootOverUpgrade = DroneCurve.Level(2, 3);
+        normal._radiusStepPerShootOverUpgrade = DroneCurve.LevelConst(0.5f);
+        normal._durationFlyOverUpgrade = DroneCurve.LevelConst(4);
+        normal._radiusFlyOverUpgrade = DroneCurve.Level(2.5f, 3.5f);
+        normal._angleSpeedFlyOverUpgrade = DroneCurve.Level(160, 220);
+        normal._delayAfterFinishedShoot = 0.2f;
+        var blade = b.Create("SawBlade", k.Root);
+        var art = Sprite(b, blade, "Art", BattleArt.Spark(), new Vector2(0.7f, 0.7f), k.Colour, 9, additive: false);
+        Sprite(b, art, "Edge", BattleArt.Blast(), new Vector2(0.85f, 0.85f), k.Colour.WithAlpha(0.7f), 10);
+        var saw = blade.AddComponent<PlayerDrone003SawBlade>();
+        saw._spriteTransform = art.Transform;
+        saw._hitFlash = b.World.Templates.Get(FxFlash);
+        saw._vanishFlash = b.World.Templates.Get(FxFlash);
+        blade.SetActive(false);
+        normal._prototypeSawBlade = saw;
+        k.Entity._attackNormal = normal;
+
+        var special = k.Attack<PlayerDrone003AttackSpecialBuffCritical>("AttackSpecial");
+        k.Special(special);
+        special._vfxDroneBuff = k.Glow("CritAura", new Colour(1f, 0.35f, 0.3f, 0.55f), 2.2f);
+        special._vfxEndBuff = b.World.Templates.Get(FxBlast);
+        k.Entity._attackSpecial = special;
+        return k.Root;
+    }
+
+    /// <summary>Drone 004: shotgun bursts, and a nuclear drop on the marked spot.</summary>
+    private static SceneObject BuildDrone004(TemplateBuilder b)
+    {
+        var k = new Kit(b, 4);
+        k.Entity._isTargetingSingleEnemy = true;
+        var normal = k.Attack<PlayerDrone004AttackNormalShotgun>("AttackNormal");
+        k.Listener(normal._shootEvent, "attack");
+        normal._droneMoveControl = k.Move;
+        normal._numWaveOverUpgrade = DroneCurve.LevelConst(2);
+        normal._delayAfterFinishedShoot = 0.2f;
+        normal._shotDistanceOverUpgrade = DroneCurve.Level(3, 5);
+        var pellet = k.Bullet<PlayerDroneUBHBulletShotgun>("Pellet", BattleArt.Spark(), new Vector2(0.3f, 0.3f), new Colour(1f, 0.85f, 0.4f, 1f));
+        pellet.explodeRadius = 0.3f;
+        pellet.hitRadius = 0.2f;
+        pellet.explosionEffect = b.World.Templates.Get(FxFlash);
+        pellet.Object.SetActive(false);
+        normal._prototypeBullet = pellet;
+        k.Entity._attackNormal = normal;
+
+        var special = k.Attack<PlayerDrone004AttackSpecialNuclear>("AttackSpecial");
+        k.Special(special);
+        special._droneRenderer = k.Anim;
+        special._vfxIndicateExplodeAreaPositonOffset = new Vector3(0, 2.5f, 0);
+        special._vfxIndicateExplodeArea = Sprite(b, special.Object, "Mark", Trap.TrapTemplates.MarkerSprite, new Vector2(2f, 2f), new Colour(1f, 0.3f, 0.2f, 0.9f), 7);
+        special._vfxIndicateExplodeArea.SetActive(false);
+        special._vfxDroneCharging = k.Glow("Charging", new Colour(1f, 0.6f, 0.2f, 0.7f), 1.5f);
+        special._vfxExplode = OneShot(k, special.Object, "NuclearBlast", new Colour(1f, 0.7f, 0.3f, 0.95f), 2f, 0.5f, 1.6f);
+        special._explodeRadiusOverUpgrade = DroneCurve.Level(1.2f, 2f);
+        special._chargingDuration = 1.5f;
+        special._jumpDistance = 8f;
+        special._jumpDuration = 0.3f;
+        special._fallDistance = 8f;
+        special._fallDuration = 0.25f;
+        special._delayFinishAfterExplode = 0.6f;
+        k.Entity._attackSpecial = special;
+        return k.Root;
+    }
+
+    /// <summary>Drone 005: missile formations, and a charging laser fan.</summary>
+    private static SceneObject BuildDrone005(TemplateBuilder b)
+    {
+        var k = new Kit(b, 5);
+        var normal = k.Attack<PlayerDrone005AttackNormalMissile>("AttackNormal");
+        k.Listener(normal._shootEvent, "attack");
+        normal._droneMoveControl = k.Move;
+        normal._bulletNumOverUpgrade = DroneCurve.Level(5, 8);
+        normal._bulletSpeedOverUpgrade = DroneCurve.Level(1.2f, 1.6f);
+        normal._delayAfterFinishedShoot = 0.3f;
+        normal._delayShootOverUpgrade = DroneCurve.LevelConst(0.6f);
+        var missile = k.Bullet<PlayerDroneMissile>("Missile", TrapTemplatesRocket(), new Vector2(0.35f, 0.55f), Colour.White);
+        missile.explodeRadius = 0.6f;
+        missile.lifeTime = 4f;
+        missile.Object.SetActive(false);
+        normal._bulletPrototype = missile;
+        k.Entity._attackNormal = normal;
+
+        var special = k.Attack<PlayerDrone005AttackSpecialLaser>("AttackSpecial");
+        k.Special(special);
+        special._preAttackDuration = 0.4f;
+        special._durationShootLaserOverUpgrade = DroneCurve.Level(1.5f, 2.5f);
+        special._numSideLasersOverUpgrade = DroneCurve.Level(1, 3);
+        special._laserBetweenAngleOverUpgrade = DroneCurve.Level(12, 9);
+        special._damageConvertToBulletNumOverUpgrade = DroneCurve.Level(0.05f, 0.08f);
+        var container = b.Create("Lasers", special.Object);
+        container.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        special._laserContainer = container;
+        var main = b.Create("Laser", container);
+        var laser = main.AddComponent<PlayerDroneLaser>();
+        laser.beam = Sprite(b, main, "Beam", BattleArt.White(), new Vector2(0.25f, 20f), k.Colour.WithAlpha(0.8f), 9).GetComponent<SpriteRenderer>();
+        laser.beam!.Object.SetActive(false);
+        special._mainLasers = laser;
+        special._vfxlCharging = k.Glow("Charge", k.Colour.WithAlpha(0.6f), 1.2f);
+        special._shooter = k.Shot("Burst", DroneShot.Kind.Nway, new Vector3(0, 0.2f, 0));
+        special._shooter._BulletSpeed = 6f;
+        special._prototypeBullet = k.Bullet<PlayerDroneUBHBulletExplode>("BurstBullet", BattleArt.Spark(), new Vector2(0.35f, 0.35f), k.Colour);
+        special._prototypeBullet.explodeRadius = 0.45f;
+        special._prototypeBullet.lifeTime = 3f;
+        special._delayAfterShoot = 0.6f;
+        k.Entity._attackSpecial = special;
+        return k.Root;
+    }
+
+    private static Sprite TrapTemplatesRocket() => Trap.TrapTemplates.RocketSprite;
+
+    /// <summary>Drone 006: firework fans, and a sword the ship picks up to slash in slowed time.</summary>
+    private static SceneObject BuildDrone006(TemplateBuilder b)
+    {
+        var k = new Kit(b, 6);
+        var normal = k.Attack<PlayerDrone006AttackNormalFirework>("AttackNormal");
+        k.Listener(normal._shootEvent, "attack");
+        normal._droneMoveControl = k.Move;
+        normal._numWaveOverUpgrade = DroneCurve.Level(2, 3);
+        normal._delayAfterFinishedShoot = 0.3f;
+        normal._shooter = k.Shot("Firework", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0));
+        normal._shooter._BetweenAngle = 14f;
+        normal._bulletPrototype = k.Bullet<PlayerDroneUBHBulletExplode>("Spark", BattleArt.Spark(), new Vector2(0.4f, 0.4f), new Colour(1f, 0.5f, 0.9f, 1f));
+        normal._bulletPrototype.explodeRadius = 0.5f;
+        normal._bulletPrototype.lifeTime = 2.5f;
+        k.Entity._attackNormal = normal;
+
+        var special = k.Attack<PlayerDrone006AttackSpecialSlash>("AttackSpecial");
+        k.Special(special);
+        special._meshRenderer = k.Anim;
+        special._pickupItem = Sprite(b, k.Root, "Sword", BattleArt.White(), new Vector2(0.18f, 1.3f), new Colour(0.9f, 0.95f, 1f, 1f), 13, additive: false);
+        Sprite(b, special._pickupItem, "Glow", BattleArt.Spark(), new Vector2(1.2f, 1.8f), k.Colour.WithAlpha(0.6f), 12);
+        special._pickupItem.SetActive(false);
+        special._vfxlUsingSword = k.Glow("SwordAura", new Colour(0.9f, 0.6f, 1f, 0.55f), 2.2f);
+        special._cutEffect = b.World.Templates.Get(FxBlast);
+        special._positionStartFloating = new Vector3(0, -0.3f, 0);
+        special._positionEndFloating = new Vector3(0, -0.6f, 0);
+        special._durationFloating = 8f;
+        special._pickUpRadius = 1.2f;
+        special._unscaledDurationSlashOverUpgrade = DroneCurve.Level(2, 3);
+        k.Entity._attackSpecial = special;
+        return k.Root;
+    }
+
+    /// <summary>Drone 007: bounce volleys, a shielding special, and the punch ring of its entity.</summary>
+    private static SceneObject BuildDrone007(TemplateBuilder b)
+    {
+        var k = new Kit(b, 7, root => root.AddComponent<PlayerDroneEntity007>());
+        var entity = (PlayerDroneEntity007)k.Entity;
+        entity._vfxlShield = Sprite(b, k.Root, "PunchShield", BattleArt.Spark(), new Vector2(2.2f, 2.2f), new Colour(0.4f, 0.8f, 1f, 0.45f), 11);
+        entity._vfxlShield.SetActive(false);
+        entity._vfxPunchBlast = OneShot(k, k.Root, "PunchBlast", new Colour(0.5f, 0.85f, 1f, 0.9f), 2f, 0.45f, 1.8f);
+        entity._ring = Sprite(b, k.Root, "Ring", Trap.TrapTemplates.MarkerSprite, new Vector2(1.2f, 1.2f), new Colour(0.5f, 0.85f, 1f, 0.7f), 11);
+        entity._ringFill = Sprite(b, entity._ring, "Fill", BattleArt.Spark(), new Vector2(1f, 1f), new Colour(0.5f, 0.85f, 1f, 0.5f), 10).GetComponent<SpriteRenderer>();
+        entity._ring.SetActive(false);
+
+        var normal = k.Attack<PlayerDrone007AttackNormal>("AttackNormal");
+        k.Listener(normal._shootEvent, "attack");
+        normal._droneMoveControl = k.Move;
+        normal._volleys._bulletPrototype = BounceBullet(k, "BounceBullet");
+        normal._volleys._numWaveOverUpgrade = DroneCurve.Level(1, 2);
+        k.Entity._attackNormal = normal;
+
+        var special = k.Attack<PlayerDrone007AttackSpecialBounceBullet>("AttackSpecial");
+        k.Special(special);
+        k.Listener(special._shootEvent, "special");
+        special._volleys._bulletPrototype = BounceBullet(k, "BounceBulletSpecial");
+        special._volleys._numWaveOverUpgrade = DroneCurve.LevelConst(3);
+        special._volleys._maxBounceOverUpgrade = DroneCurve.Level(2, 3);
+        special._isUseShieldMechanics = true;
+        special._shieldModifyDamageOverUpgrade = DroneCurve.Level(0.6f, 0.4f);
+        special._vfxlShield = Sprite(b, k.Root, "DamageShield", BattleArt.Spark(), new Vector2(1.8f, 1.8f), new Colour(0.6f, 1f, 0.8f, 0.35f), 11);
+        special._vfxlShield.SetActive(false);
+        k.Entity._attackSpecial = special;
+        return k.Root;
+    }
+
+    private static PlayerDroneBounceBullet BounceBullet(Kit k, string name)
+    {
+        var o = Sprite(k.B, k.Root, name, BattleArt.Spark(), new Vector2(0.35f, 0.35f), new Colour(0.5f, 0.9f, 1f, 1f), 8);
+        var bullet = o.AddComponent<PlayerDroneBounceBullet>();
+        bullet._vfxBounce = k.B.World.Templates.Get(FxFlash);
+        bullet._vfxExplode = k.B.World.Templates.Get(FxBlast);
+        o.SetActive(false);
+        return bullet;
+    }
+}

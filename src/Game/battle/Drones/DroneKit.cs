@@ -1,0 +1,251 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Tweening;
+using Game.NewEnemy;
+using Game.Ships;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.DroneSystem;
+
+/// <summary>Helpers the drones 002 to 007 and their hostile twins share.</summary>
+public static class DroneKit
+{
+    private static int _nextKey = 0x5D00_0000;
+
+    /// <summary>
+    /// A quick freeze of the game as an entry of the time-scale registry: it ends by removing only itself, so a pause
+    /// or a slow-down begun during it holds afterwards.
+    /// </summary>
+    public static void QuickStop(float realSeconds)
+    {
+        if (realSeconds > 0f)
+        {
+            TimeControl.Instance.QuickStop(realSeconds);
+        }
+    }
+
+    /// <summary>A key for a taken-damage entry of the ship; allocated, so two owners never share one.</summary>
+    public static int NextDamageKey() => ++_nextKey;
+
+    public static PlayerNew.Player? Ship => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance is { } p && p.Object.Exists() ? p : null;
+
+    /// <summary>Half the screen's world size (the screen is centred on the world origin).</summary>
+    public static Vector2 HalfScreen
+    {
+        get
+        {
+            var r = UIPosToWorld.worldRect;
+            return r.Width > 0 ? new Vector2(r.Width / 2f, r.Height / 2f) : new Vector2(3.6f, 6.4f);
+        }
+    }
+
+    /// <summary>A point given in half-screen units (−1 … 1) as a world point.</summary>
+    public static Vector3 FromScreenUnits(Vector2 units)
+    {
+        var h = HalfScreen;
+        return new Vector3(units.X * h.X, units.Y * h.Y, 0f);
+    }
+
+    public static Vector2 Dir(float degrees)
+    {
+        var r = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(r), MathF.Sin(r));
+    }
+
+    /// <summary>The z rotation that points an object's up axis along a direction.</summary>
+    public static Quaternion FaceUp(Vector2 direction) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(direction.Y, direction.X) - (MathF.PI / 2f));
+
+    public static Vector2 Up(Transform t)
+    {
+        var u = Vector3.Transform(Vector3.UnitY, t.Rotation);
+        return new Vector2(u.X, u.Y);
+    }
+
+    /// <summary>Signed angle in degrees from the world right axis to a direction, in [0, 360).</summary>
+    public static float Angle(Vector2 d)
+    {
+        var a = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        return a < 0 ? a + 360f : a;
+    }
+
+    /// <summary>((i + 0.5 + j / 2) / n − 0.5) × spread + 90: a fan slot in the drone's frame (90 is its up axis).</summary>
+    public static float FanAngle(int i, int n, float jitter, float spread) => ((((i + 0.5f + (jitter / 2f)) / n) - 0.5f) * spread) + 90f;
+
+    public static int Round(float v) => DroneCurve.Round(v);
+
+    /// <summary>Damage through a collider: the enemy's receiver (once per unit by the caller), else a damageable object.</summary>
+    public static bool Hit(Collider2D c, IBulletInfo info, Vector3 at)
+    {
+        if (c.Object.GetComponent<EnemyTakedDamage>() is { } receiver)
+        {
+            receiver.TakedDamage(at, info);
+            return true;
+        }
+
+        if (c.Object.GetComponent<ITakeDamage>() is { } other)
+        {
+            other.TakedDamage(info.GetDamage());
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The enemy unit behind a collider, when it has a hit receiver.</summary>
+    public static IEnemyUnit? Unit(Collider2D c) => c.Object.GetComponent<EnemyTakedDamage>()?.entity;
+
+    /// <summary>Plays a pooled flash at a point, scaled.</summary>
+    public static void Flash(SceneObject? template, Vector3 at, float scale = 1f)
+    {
+        if (template is not null && DroneEffects.Take(template.World, template, at) is { } fx)
+        {
+            fx.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            fx.SetActive(true);
+        }
+    }
+
+    public static void Sound(string? sfx)
+    {
+        if (sfx is not null)
+        {
+            Game.Battle.Seams.BattleSeams.PlaySound(sfx);
+        }
+    }
+
+    /// <summary>Shows or hides a renderer without touching its object (whose routines must go on).</summary>
+    public static void ShowRenderer(Component? r, bool on)
+    {
+        if (r is not null && r.Exists())
+        {
+            r.Enabled = on;
+        }
+    }
+
+    public static void Show(SceneObject? o, bool on)
+    {
+        if (o is not null && o.Exists())
+        {
+            o.SetActive(on);
+        }
+    }
+}
+
+/// <summary>A damage report of a drone attack or projectile: it asks for no hit, kill or contact callbacks.</summary>
+public interface IDroneHitInfo : IBulletInfo
+{
+    Action<Vector3>? IBulletInfo.OnInteractive() => null;
+
+    Action<Vector3>? IBulletInfo.OnKill() => null;
+
+    Action<IEnemyUnit>? IBulletInfo.OnInteractiveWithEntity() => null;
+}
+
+/// <summary>
+/// Trigger entries by polling: each step an overlap query, and a callback for every collider that was not inside at
+/// the last step. Buffers are reused.
+/// </summary>
+public sealed class DroneContacts
+{
+    private readonly Collider2D?[] _buffer;
+    private List<Collider2D> _inside;
+    private List<Collider2D> _now;
+
+    public DroneContacts(int max = 16)
+    {
+        _buffer = new Collider2D?[max];
+        _inside = new List<Collider2D>(max);
+        _now = new List<Collider2D>(max);
+    }
+
+    public IReadOnlyList<Collider2D> Inside => _inside;
+
+    public void Clear() => _inside.Clear();
+
+    public void Circle(World world, Vector2 centre, float radius, int layers, Action<Collider2D> onEnter)
+    {
+        var n = world.GetSystem<PhysicsWorld2D>().OverlapCircle(centre, radius, _buffer, layers);
+        Collect(n, onEnter);
+    }
+
+    public void Box(World world, Vector2 centre, Vector2 size, float angle, int layers, Action<Collider2D> onEnter)
+    {
+        var n = world.GetSystem<PhysicsWorld2D>().OverlapBox(centre, size, angle, _buffer, layers);
+        Collect(n, onEnter);
+    }
+
+    private void Collect(int n, Action<Collider2D> onEnter)
+    {
+        _now.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            if (_buffer[i] is { } c && c.Exists())
+            {
+                _now.Add(c);
+            }
+
+            _buffer[i] = null;
+        }
+
+        (_inside, _now) = (_now, _inside);
+        for (var i = 0; i < _inside.Count; i++)
+        {
+            var c = _inside[i];
+            if (!_now.Contains(c) && c.Exists())
+            {
+                onEnter(c);
+            }
+        }
+    }
+}
+
+/// <summary>An eased straight move in game time, stepped by its owner each frame.</summary>
+public struct DroneMove
+{
+    public Vector3 From;
+    public Vector3 To;
+    public float Start;
+    public float Duration;
+    public Ease Ease;
+    public bool Active;
+
+    public static DroneMove Begin(float now, Vector3 from, Vector3 to, float duration, Ease ease) =>
+        new() { From = from, To = to, Start = now, Duration = duration, Ease = ease, Active = true };
+
+    /// <summary>The position at a time; true once it has arrived (it is then no longer active).</summary>
+    public bool Step(float now, out Vector3 position)
+    {
+        var k = Duration <= 0f ? 1f : Math.Clamp((now - Start) / Duration, 0f, 1f);
+        position = Vector3.Lerp(From, To, Eases.Evaluate(Ease, k));
+        if (k >= 1f)
+        {
+            Active = false;
+            return true;
+        }
+
+        return false;
+    }
+}
+
+/// <summary>A straight beam drawn by one stretched sprite from its object's position along a direction.</summary>
+public sealed class DroneBeam : Component
+{
+    public SpriteRenderer? sprite;
+    public float width = 0.3f;
+
+    public void Place(Vector3 origin, Vector2 direction, float length, float beamWidth)
+    {
+        var d = direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY;
+        Transform.Position = origin + new Vector3(d * (length / 2f), 0f);
+        Transform.Rotation = DroneKit.FaceUp(d);
+        if (sprite is not null)
+        {
+            sprite.Size = new Vector2(beamWidth, length);
+        }
+    }
+}

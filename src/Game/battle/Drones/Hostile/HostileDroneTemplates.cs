@@ -1,0 +1,218 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+using KroskScript.DroneSystem;
+using KroskScript.DroneSystem.DroneUI;
+
+namespace KroskScript.Trap;
+
+/// <summary>The summon trap and the hostile drones' templates (procedural art: the drone's body in a hostile red).</summary>
+public static class HostileDroneTemplates
+{
+    public const string SummonKey = "Trap/SummonHostileDrone";
+
+    /// <summary>The drones that have a hostile template (000, 001, the Cyclone and 006 wait for the boss shooters).</summary>
+    public static readonly int[] Built = [2, 3, 4, 5, 7];
+
+    private static readonly Colour Hostile = new(1f, 0.35f, 0.3f, 1f);
+
+    public static string Key(int drone) => "HostileDrone/" + drone.ToString(CultureInfo.InvariantCulture);
+
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        if (t.Contains(SummonKey))
+        {
+            return;
+        }
+
+        DroneBattleTemplates.Register(world);
+        t.Register(SummonKey, BuildSummon);
+        t.Register(Key(2), BuildDasher);
+        t.Register(Key(3), BuildSawBlades);
+        t.Register(Key(4), BuildSlammer);
+        t.Register(Key(5), BuildLasers);
+        t.Register(Key(7), BuildBouncer);
+    }
+
+    private static SceneObject Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, Vector2 size, Colour colour, int order, bool additive = true)
+    {
+        var o = b.Create(name, parent);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = size;
+        sr.Colour = colour;
+        sr.SortingOrder = order;
+        if (additive)
+        {
+            sr.Blend = BlendMode.Additive;
+        }
+
+        return o;
+    }
+
+    private static SceneObject Hidden(SceneObject o)
+    {
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject BuildSummon(TemplateBuilder b)
+    {
+        var root = b.Create(SummonKey);
+        var trap = root.AddComponent<TrapSummonHostileDrone>();
+        trap.spriteDemo = Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, new Vector2(0.8f, 0.8f), Hostile, 6);
+        trap.vfxlSummon = Hidden(Sprite(b, root, "Summoning", TrapTemplates.MarkerSprite, new Vector2(1.6f, 1.6f), Hostile.WithAlpha(0.8f), 7));
+        Sprite(b, trap.vfxlSummon, "Glow", BattleArt.Spark(), new Vector2(1.4f, 1.4f), Hostile.WithAlpha(0.5f), 6);
+        trap.vfxlSummon.AddComponent<DroneSpin>().degreesPerSecond = 180f;
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A hostile drone's root: its body picture, the arrival and vanish flashes.</summary>
+    private static (SceneObject Root, SpriteRenderer Body, T Drone) Root<T>(TemplateBuilder b, int drone)
+        where T : HostileDrone, new()
+    {
+        var root = b.Create(Key(drone));
+        var body = root.AddComponent<SpriteRenderer>();
+        body.Sprite = DroneArt.Sprite(b.World, DroneArt.Body(drone));
+        body.Size = new Vector2(0.95f, 0.95f);
+        body.Colour = Hostile;
+        body.SortingOrder = 12;
+        var d = root.AddComponent<T>();
+        d._vfxStart = b.World.Templates.Get(DroneBattleTemplates.FxBlast);
+        d._vfxFinish = b.World.Templates.Get(DroneBattleTemplates.FxFlash);
+        root.SetActive(false);
+        return (root, body, d);
+    }
+
+    private static SceneObject BuildDasher(TemplateBuilder b)
+    {
+        var (root, body, d) = Root<HostileDrone002>(b, 2);
+        d._renderer = body;
+        d._effectDashs = Hidden(Sprite(b, root, "Trail", BattleArt.Spark(), new Vector2(1.6f, 1.6f), Hostile.WithAlpha(0.6f), 11));
+        d._effectNotifyDashFirstTime = Hidden(Sprite(b, root, "FirstWarning", TrapTemplates.WarningSprite, new Vector2(0.8f, 0.8f), Colour.White, 13, additive: false));
+        d._effectNotifyDashHorizontal = Hidden(Sprite(b, root, "WarnHorizontal", BattleArt.White(), new Vector2(16f, 0.5f), Hostile.WithAlpha(0.3f), 5));
+        d._effectNotifyDashVertical = Hidden(Sprite(b, root, "WarnVertical", BattleArt.White(), new Vector2(0.5f, 28f), Hostile.WithAlpha(0.3f), 5));
+        d._verticalDashStartOffsetY = 8f;
+        d._verticalDashDistance = 16f;
+        d._horizontalDashStartOffsetX = 5f;
+        d._horizontalDashDistance = 10f;
+        d._verticalDashDuration = 0.7f;
+        d._horizontalDashDuration = 0.6f;
+        d._rangeStartPositionX = new Vector2(-3, 3);
+        d._rangeStartPositionY = new Vector2(-5, 2);
+        d._speedAffectNotifySpeed = 0.5f;
+        d._speedAffectDelayBetweenDashSpeed = 0.5f;
+        d._difficultyAffectColliderScale = 0.3f;
+        d.dashSequences =
+        [
+            new DashSequence(1, [new DashConfig(DashDirection.RANDOM_HORIZONTAL, DashPositionType.MATCH_PLAYER, 0), new DashConfig(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER, 0)]),
+            new DashSequence(15, [new DashConfig(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, 0), new DashConfig(DashDirection.RANDOM, DashPositionType.RANDOM, 0)]),
+        ];
+        return root;
+    }
+
+    private static SceneObject BuildSawBlades(TemplateBuilder b)
+    {
+        var (root, _, d) = Root<HostileDrone003>(b, 3);
+        d._vfxlControllingSawblades = Hidden(Sprite(b, root, "Controlling", BattleArt.Spark(), new Vector2(1.8f, 1.8f), Hostile.WithAlpha(0.5f), 11));
+        d._numSawBladesOverLevel = DroneCurve.Level(2, 4);
+        d._speedSawBladeOverLevel = DroneCurve.Level(2.5f, 3.5f);
+        d._delayAtCornerOverLevel = DroneCurve.Level(0.3f, 0.1f);
+        d._sizeSawBladeOverLevel = DroneCurve.Level(1, 1.3f);
+        d.delayBetweenSawBlade = 0.8f;
+        d._difficultyAffectSize = 0.2f;
+        var paths = new[] { new Vector4(-0.85f, -0.8f, 1.7f, 1.5f), new Vector4(-0.6f, -0.5f, 1.2f, 1.1f), new Vector4(-0.85f, -0.8f, 1.7f, 1.5f), new Vector4(-0.6f, -0.5f, 1.2f, 1.1f) };
+        for (var i = 0; i < paths.Length; i++)
+        {
+            var o = b.Create("Blade" + i.ToString(CultureInfo.InvariantCulture), root);
+            var art = Sprite(b, o, "Art", BattleArt.Spark(), new Vector2(0.75f, 0.75f), Hostile, 12, additive: false);
+            Sprite(b, art, "Edge", BattleArt.Blast(), new Vector2(0.9f, 0.9f), Hostile.WithAlpha(0.8f), 13);
+            var blade = o.AddComponent<HostileDrone003SawBlade>();
+            blade._spriteTransform = art.Transform;
+            blade.movePath = paths[i];
+            blade.isFlyClockwise = i % 2 == 0;
+            blade.startPositionInPath = 0.5f + (i * 0.9f);
+            blade._vfxHit = b.World.Templates.Get(DroneBattleTemplates.FxBlast);
+            blade._vfxVanish = b.World.Templates.Get(DroneBattleTemplates.FxFlash);
+            o.SetActive(false);
+            d._sawBlades.Add(blade);
+        }
+
+        return root;
+    }
+
+    private static SceneObject BuildSlammer(TemplateBuilder b)
+    {
+        var (root, body, d) = Root<HostileDrone004>(b, 4);
+        d._droneRenderer = body;
+        d._explodeHitLayer = Layers.PlayerPhysic;
+        d._vfxIndicateExplodeArea = Hidden(Sprite(b, root, "Mark", TrapTemplates.MarkerSprite, new Vector2(2f, 2f), Hostile.WithAlpha(0.9f), 6));
+        d._vfxDroneCharging = Hidden(Sprite(b, root, "Charging", BattleArt.Spark(), new Vector2(1.5f, 1.5f), new Colour(1f, 0.6f, 0.2f, 0.7f), 11));
+        var blast = Hidden(Sprite(b, root, "Blast", BattleArt.Blast(), new Vector2(2f, 2f), new Colour(1f, 0.5f, 0.3f, 0.9f), 14));
+        var f = blast.AddComponent<DroneFlash>();
+        f.sprite = blast.GetComponent<SpriteRenderer>();
+        f.duration = 0.45f;
+        f.growTo = 1.3f;
+        d._vfxExplode = blast;
+        d._explodeRadiusOverLevel = DroneCurve.Level(1f, 1.4f);
+        d._chargingDuration = 1.6f;
+        d._jumpDistance = 9f;
+        d._jumpDuration = 0.3f;
+        d._fallDistance = 9f;
+        d._fallDuration = 0.25f;
+        d._speedAffectNotifySpeed = 0.5f;
+        d._speedAffectRelaxSpeed = 0.5f;
+        d._difficultyAffectExplodeScale = 0.3f;
+        return root;
+    }
+
+    private static SceneObject BuildLasers(TemplateBuilder b)
+    {
+        var (root, _, d) = Root<HostileDrone005>(b, 5);
+        var container = b.Create("Lasers", root);
+        d._laserContainer = container;
+        var main = b.Create("Laser", container);
+        var laser = main.AddComponent<HostileDroneLaser>();
+        laser._lineNotify = Hidden(Sprite(b, main, "Notify", BattleArt.White(), new Vector2(0.06f, 20f), Hostile.WithAlpha(0.5f), 9)).GetComponent<SpriteRenderer>();
+        laser._lineLaser = Hidden(Sprite(b, main, "Beam", BattleArt.White(), new Vector2(0.3f, 20f), Hostile.WithAlpha(0.9f), 9)).GetComponent<SpriteRenderer>();
+        laser._baseWidthLineLaser = 0.3f;
+        laser._baseHitRadius = 0.12f;
+        d._mainLasers = laser;
+        d._numSideLasersOverLevel = DroneCurve.Level(1, 3);
+        d._laserBetweenAngleOverLevel = DroneCurve.Level(20, 14);
+        d._durationShootLaserOverLevel = DroneCurve.Level(1.5f, 2.5f);
+        d._rotateAngleSpeedOverLevel = DroneCurve.Level(20, 40);
+        d._difficultyAffectRotateSpeed = 0.5f;
+        d._speedAffectNotifySpeed = 0.5f;
+        return root;
+    }
+
+    private static SceneObject BuildBouncer(TemplateBuilder b)
+    {
+        var (root, _, d) = Root<HostileDrone007>(b, 7);
+        var o = Sprite(b, root, "BounceBullet", BattleArt.EnemyBullet(0), new Vector2(0.35f, 0.35f), Colour.White, 9, additive: false);
+        var bullet = o.AddComponent<HostileDroneBounceBullet>();
+        bullet._vfxBounce = b.World.Templates.Get(DroneBattleTemplates.FxFlash);
+        bullet._vfxExplode = b.World.Templates.Get(DroneBattleTemplates.FxBlast);
+        o.SetActive(false);
+        d._bulletPrototype = bullet;
+        d._bulletSpeedOverUpgrade = DroneCurve.Level(4, 6);
+        d._maxBounceOverUpgrade = DroneCurve.Level(1, 2);
+        d._speedAffectBulletSpeed = 0.5f;
+        return root;
+    }
+}
+
+/// <summary>Turns its object steadily (summoning rings).</summary>
+public sealed class DroneSpin : Engine.Scene.Component
+{
+    public float degreesPerSecond = 90f;
+
+    protected override void OnFrame() =>
+        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesPerSecond * World.Clock.DeltaTime * MathF.PI / 180f);
+}

@@ -1,0 +1,1204 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using KroskScript.DroneSystem;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace KroskScript.Trap;
+
+/// <summary>Contact with the ship by polling: one callback per entry of the player's collider.</summary>
+public sealed class HostileContact
+{
+    private readonly DroneContacts _contacts = new(4);
+
+    [NotCopied]
+    private Action<Collider2D>? _forward;
+
+    private Action? _onShip;
+
+    public void Clear() => _contacts.Clear();
+
+    public void Circle(World world, Vector2 at, float radius, int layers, Action onShip)
+    {
+        _onShip = onShip;
+        _contacts.Circle(world, at, radius, layers, _forward ??= c =>
+        {
+            if (c.CompareTag(Tags.Player))
+            {
+                _onShip?.Invoke();
+            }
+        });
+    }
+}
+
+/// <summary>The hostile dasher: one short dash down, then warned dashes across the screen that hurt the ship on contact.</summary>
+public sealed class HostileDrone002 : HostileDrone
+{
+    public List<DashSequence> dashSequences = [];
+    public float delayDurationBetweenDash = 1f;
+    public float _delayAfterNotify = 1f;
+    public Ease dashEase = Ease.Linear;
+    public float _droneRotationOffset;
+    public float _delayAfterNotifyFirstDash = 0.5f;
+    public float _firstDashDistance = 0.5f;
+    public float _firstDashSpeed = 30f;
+    public Vector2 _rangeStartPositionX = new(-5, 5);
+    public float _verticalDashStartOffsetY = 20f;
+    public float _verticalDashDistance = 20f;
+    public float _verticalDashDuration = 0.5f;
+    public Vector2 _rangeStartPositionY = new(-5, 5);
+    public float _horizontalDashStartOffsetX = 20f;
+    public float _horizontalDashDistance = 20f;
+    public float _horizontalDashDuration = 0.5f;
+    public float _distanceRatioDisappearFinalDash = 0.7f;
+    public float _durationQuickStopTimeWhenColliding = 0.05f;
+    public float _damageScaleNormalCollision = 1f;
+    public float _damageScaleHeavyCollision = 2f;
+    public DroneCurve _colliderSizeOverLevel = DroneCurve.Level(1, 1.5f);
+    public float _difficultyAffectColliderScale;
+    public float _speedAffectNotifySpeed;
+    public float _speedAffectDelayBetweenDashSpeed;
+    public float _bodyRadius = 0.6f;
+    public float _heavyRadius = 0.3f;
+    public Component? _renderer;
+    public SceneObject? _effectDashs;
+    public SceneObject? _effectNotifyDashFirstTime;
+    public SceneObject? _effectNotifyDashVertical;
+    public SceneObject? _effectNotifyDashHorizontal;
+
+    private bool _dashing;
+    private bool _hurt;
+    private DroneMove _move;
+
+    [NotCopied]
+    private HostileContact? _body;
+
+    [NotCopied]
+    private HostileContact? _heavy;
+
+    [NotCopied]
+    private Action? _onBody;
+
+    [NotCopied]
+    private Action? _onHeavy;
+
+    /// <summary>Where the last dash ended (tests).</summary>
+    public Vector3 LastDashEnd { get; private set; }
+
+    public Vector3 LastDashStart { get; private set; }
+
+    public int DashesMade { get; private set; }
+
+    protected override void OnStartAttack()
+    {
+        DroneKit.ShowRenderer(_renderer, true);
+        var s = _colliderSizeOverLevel.Evaluate(L) * DFClamped(_difficultyAffectColliderScale);
+        Transform.LocalScale = new Vector3(s, s, 1f);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (_droneRotationOffset - 90f) * MathF.PI / 180f);
+        DashesMade = 0;
+        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
+        {
+            if (fx is not null)
+            {
+                fx.SetParent(null, false);
+                fx.Transform.Position = Vector3.Zero;
+            }
+        }
+
+        StartRoutine(Dashes());
+    }
+
+    private IEnumerator Dashes()
+    {
+        DroneKit.Show(_effectNotifyDashFirstTime, true);
+        yield return Wait.Seconds(_delayAfterNotifyFirstDash);
+        DroneKit.Show(_effectNotifyDashFirstTime, false);
+        var p = Transform.Position;
+        yield return Dash(p, p - new Vector3(0, _firstDashDistance, 0), _firstDashDistance / Math.Max(_firstDashSpeed, 1e-3f), Ease.Linear);
+        var seq = dashSequences.Count == 0 ? null : dashSequences[DashLanes.Choose(dashSequences, _droneLevel)];
+        if (seq is null || seq.dashConfigs.Length == 0)
+        {
+            FinishAttack();
+            yield break;
+        }
+
+        for (var i = 0; ; i++)
+        {
+            var config = seq.dashConfigs[i % seq.dashConfigs.Length];
+            var dir = DashLanes.Resolve(config.direction);
+            yield return Wait.Seconds(delayDurationBetweenDash / Div(SFClamped(_speedAffectDelayBetweenDashSpeed)));
+            var final = i >= _numAttacks - 1;
+            var f = final ? _distanceRatioDisappearFinalDash : 1f;
+            var ship = DroneKit.Ship?.Transform.Position;
+            var horizontal = DashLanes.IsHorizontal(dir);
+            Vector3 start;
+            float duration, distance;
+            if (horizontal)
+            {
+                var y = DashLanes.Lane(config.dashPositionType, config.specificStartPosition, _rangeStartPositionY, ship?.Y);
+                start = new Vector3(dir == DashDirection.FROM_LEFT ? -_horizontalDashStartOffsetX : _horizontalDashStartOffsetX, y, Transform.Position.Z);
+                (duration, distance) = (_horizontalDashDuration * f, _horizontalDashDistance * f);
+            }
+            else
+            {
+                var x = DashLanes.Lane(config.dashPositionType, config.specificStartPosition, _rangeStartPositionX, ship?.X);
+                start = new Vector3(x, dir == DashDirection.FROM_TOP ? _verticalDashStartOffsetY : -_verticalDashStartOffsetY, Transform.Position.Z);
+                (duration, distance) = (_verticalDashDuration * f, _verticalDashDistance * f);
+            }
+
+            var warning = horizontal ? _effectNotifyDashHorizontal : _effectNotifyDashVertical;
+            if (warning is not null)
+            {
+                warning.Transform.Position = horizontal ? new Vector3(0, start.Y, 0) : new Vector3(start.X, 0, 0);
+                warning.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, DashLanes.Angle(dir) * MathF.PI / 180f);
+                warning.SetActive(true);
+            }
+
+            yield return Wait.Seconds(_delayAfterNotify / Div(SFClamped(_speedAffectNotifySpeed)));
+            DroneKit.Show(warning, false);
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (DashLanes.Angle(dir) + _droneRotationOffset) * MathF.PI / 180f);
+            yield return Dash(start, start + new Vector3(DashLanes.Move(dir) * distance, 0f), duration, dashEase);
+            DashesMade++;
+            if (final)
+            {
+                break;
+            }
+        }
+
+        FinishAttack();
+    }
+
+    private IEnumerator Dash(Vector3 from, Vector3 to, float duration, Ease ease)
+    {
+        _dashing = true;
+        _hurt = false;
+        _body?.Clear();
+        _heavy?.Clear();
+        DroneKit.Show(_effectDashs, true);
+        LastDashStart = from;
+        Transform.Position = from;
+        _move = DroneMove.Begin(World.Clock.Time, from, to, duration, ease);
+        while (true)
+        {
+            var done = _move.Step(World.Clock.Time, out var p);
+            Transform.Position = p;
+            Touch(new Vector2(p.X, p.Y));
+            if (done)
+            {
+                break;
+            }
+
+            yield return null;
+        }
+
+        LastDashEnd = Transform.Position;
+        _dashing = false;
+        DroneKit.Show(_effectDashs, false);
+    }
+
+    /// <summary>One contact step of both colliders at a point: the first one entered hurts, once per dash.</summary>
+    public void Touch(Vector2 at)
+    {
+        if (!_dashing)
+        {
+            return;
+        }
+
+        var s = Transform.LocalScale.X;
+        (_heavy ??= new HostileContact()).Circle(World, at, _heavyRadius * s, _playerLayers, _onHeavy ??= OnHeavy);
+        (_body ??= new HostileContact()).Circle(World, at, _bodyRadius * s, _playerLayers, _onBody ??= OnBody);
+    }
+
+    /// <summary>Starts a dash's contact records as a dash does (tests touch without flying).</summary>
+    public void BeginDashForTest()
+    {
+        _dashing = true;
+        _hurt = false;
+        _body?.Clear();
+        _heavy?.Clear();
+    }
+
+    private void OnBody()
+    {
+        if (_hurt)
+        {
+            return;
+        }
+
+        _hurt = true;
+        HitShip(_damage * _damageScaleNormalCollision, body: true);
+    }
+
+    private void OnHeavy()
+    {
+        if (_hurt)
+        {
+            return;
+        }
+
+        _hurt = true;
+        DroneKit.QuickStop(_durationQuickStopTimeWhenColliding);
+        HitShip(_damage * _damageScaleHeavyCollision, body: true);
+    }
+
+    protected override void OnFinishedAttack() => CleanUp();
+
+    protected override void OnCancelAttack() => CleanUp();
+
+    private void CleanUp()
+    {
+        _move.Active = false;
+        _dashing = false;
+        foreach (var fx in new[] { _effectNotifyDashHorizontal, _effectNotifyDashVertical })
+        {
+            if (fx is not null && fx.Exists())
+            {
+                fx.SetActive(false);
+                fx.SetParent(Object, false);
+            }
+        }
+
+        DroneKit.Show(_effectDashs, false);
+        DroneKit.Show(_effectNotifyDashFirstTime, false);
+        DroneKit.ShowRenderer(_renderer, false);
+    }
+}
+
+/// <summary>A saw blade of the hostile saw-blade drone: runs corner to corner round a rectangle, hurting once per leg.</summary>
+public sealed class HostileDrone003SawBlade : Component
+{
+    public enum CornerPosition
+    {
+        TOP_LEFT = 0,
+        TOP_RIGHT = 1,
+        BOTTOM_RIGHT = 2,
+        BOTTOM_LEFT = 3,
+    }
+
+    public static readonly CornerPosition[] CLOCKWISE_SEQUENCE = [CornerPosition.TOP_RIGHT, CornerPosition.BOTTOM_RIGHT, CornerPosition.BOTTOM_LEFT, CornerPosition.TOP_LEFT];
+
+    public Transform? _spriteTransform;
+    public float _spriteRotateSpeed = 360f;
+    public bool isFlyClockwise = true;
+    public Vector4 movePath = new(-1, -1, 2, 2);
+    public float moveSpeed = 1f;
+    public float delayAtCorner;
+    public Ease easeMove = Ease.InOutSine;
+    public float startPositionInPath = 0.5f;
+    public float damage = 1f;
+    public float hitRadius = 0.4f;
+    public float durationQuickStopTimeOnHit = 0.05f;
+    public int _playerLayers = Layers.PlayerPhysic;
+    public SceneObject? _vfxHit;
+    public SceneObject? _vfxVanish;
+
+    private int _corner;
+    private bool _hurtThisLeg;
+    private DroneMove _move;
+    private float _moveAt = -1f;
+
+    [NotCopied]
+    private HostileContact? _contact;
+
+    [NotCopied]
+    private Action? _onShip;
+
+    public CornerPosition NextCorner => CLOCKWISE_SEQUENCE[Math.Clamp(_corner, 0, 3)];
+
+    /// <summary>A point of the path's perimeter from the top-left corner: 0–1 top, 1–2 right, 2–3 bottom, 3–4 left.</summary>
+    public Vector3 PathPoint(float p)
+    {
+        p %= 4f;
+        if (p < 0)
+        {
+            p += 4f;
+        }
+
+        var (l, b, w, h) = (movePath.X, movePath.Y, movePath.Z, movePath.W);
+        var (r, t) = (l + w, b + h);
+        Vector2 u = p switch
+        {
+            < 1f => new Vector2(l + (w * p), t),
+            < 2f => new Vector2(r, t - (h * (p - 1f))),
+            < 3f => new Vector2(r - (w * (p - 2f)), b),
+            _ => new Vector2(l, b + (h * (p - 3f))),
+        };
+        return DroneKit.FromScreenUnits(u);
+    }
+
+    public Vector3 CornerPoint(CornerPosition c)
+    {
+        var (l, b, w, h) = (movePath.X, movePath.Y, movePath.Z, movePath.W);
+        return DroneKit.FromScreenUnits(c switch
+        {
+            CornerPosition.TOP_LEFT => new Vector2(l, b + h),
+            CornerPosition.TOP_RIGHT => new Vector2(l + w, b + h),
+            CornerPosition.BOTTOM_RIGHT => new Vector2(l + w, b),
+            _ => new Vector2(l, b),
+        });
+    }
+
+    public void StartFly()
+    {
+        var p = PathPoint(startPositionInPath);
+        Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
+        _corner = isFlyClockwise ? -1 : 0;
+        _contact?.Clear();
+        NextLeg();
+    }
+
+    private void NextLeg()
+    {
+        _corner = isFlyClockwise ? (_corner + 1) % 4 : (_corner + 3) % 4;
+        _hurtThisLeg = false;
+        _moveAt = World.Clock.Time + delayAtCorner;
+        _move.Active = false;
+    }
+
+    protected override void OnFrame()
+    {
+        var now = World.Clock.Time;
+        if (_moveAt >= 0 && now >= _moveAt)
+        {
+            _moveAt = -1f;
+            var to = CornerPoint(NextCorner);
+            var d = Vector2.Distance(Transform.Position2D, new Vector2(to.X, to.Y));
+            _move = DroneMove.Begin(now, Transform.Position, new Vector3(to.X, to.Y, Transform.Position.Z), d / Math.Max(moveSpeed, 1e-3f), easeMove);
+        }
+
+        if (_move.Active)
+        {
+            var done = _move.Step(now, out var p);
+            Transform.Position = p;
+            if (done)
+            {
+                NextLeg();
+            }
+        }
+
+        if (_spriteTransform is not null)
+        {
+            _spriteTransform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _spriteRotateSpeed * World.Clock.DeltaTime * MathF.PI / 180f);
+        }
+
+        (_contact ??= new HostileContact()).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _playerLayers, _onShip ??= OnShip);
+    }
+
+    /// <summary>The ship entered the blade.</summary>
+    public void OnShip()
+    {
+        if (_hurtThisLeg)
+        {
+            return;
+        }
+
+        _hurtThisLeg = true;
+        if (DroneKit.Ship is null)
+        {
+            return;
+        }
+
+        HostileDrone.HitShip(damage, body: true);
+        DroneKit.Flash(_vfxHit, Transform.Position);
+        DroneKit.QuickStop(durationQuickStopTimeOnHit);
+    }
+
+    public void Disappear()
+    {
+        _move.Active = false;
+        _moveAt = -1f;
+        DroneKit.Flash(_vfxVanish, Transform.Position, Transform.LocalScale.X);
+        Object.SetActive(false);
+    }
+}
+
+/// <summary>The hostile saw-blade drone: stays where it arrived and sends its blades round the screen for a time.</summary>
+public sealed class HostileDrone003 : HostileDrone
+{
+    public float _delayBeforeSpawnSawblade = 1f;
+    public float _delayDisappear = 1f;
+    public List<HostileDrone003SawBlade> _sawBlades = [];
+    public DroneCurve _numSawBladesOverLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _speedSawBladeOverLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _delayAtCornerOverLevel = DroneCurve.Level(1, 1.5f);
+    public DroneCurve _sizeSawBladeOverLevel = DroneCurve.Level(1, 1.5f);
+    public float delayBetweenSawBlade = 1f;
+    public float _speedAffectDelaySpawn;
+    public float _speedAffectDelayCorner;
+    public float _difficultyAffectSize;
+    public SceneObject? _vfxlControllingSawblades;
+
+    public int Launched { get; private set; }
+
+    protected override void OnStartAttack()
+    {
+        foreach (var b in _sawBlades)
+        {
+            b.Object.SetActive(false);
+            b.Object.SetParent(null, true);
+        }
+
+        StartRoutine(Blades());
+    }
+
+    private IEnumerator Blades()
+    {
+        var n = DroneCurve.Round(_numSawBladesOverLevel.Evaluate(L));
+        var speed = _speedSawBladeOverLevel.Evaluate(L) * _speed;
+        var size = _sizeSawBladeOverLevel.Evaluate(L) * DF(_difficultyAffectSize);
+        var cornerDelay = _delayAtCornerOverLevel.Evaluate(L) * SF(_speedAffectDelayCorner);
+        var interval = delayBetweenSawBlade / Div(SF(_speedAffectDelaySpawn));
+        Launched = 0;
+        yield return Wait.Seconds(_delayBeforeSpawnSawblade);
+        DroneKit.Show(_vfxlControllingSawblades, true);
+        for (var i = 0; i < n && i < _sawBlades.Count; i++)
+        {
+            yield return Wait.Seconds(interval);
+            var b = _sawBlades[i];
+            b.Object.SetActive(true);
+            b.Transform.LocalScale = new Vector3(size, size, 1f);
+            b.delayAtCorner = cornerDelay;
+            b.moveSpeed = speed;
+            b.damage = _damage;
+            b.StartFly();
+            Launched++;
+        }
+
+        // The number of attacks is the blades' flight time in seconds.
+        yield return Wait.Seconds(Math.Max(0, _numAttacks));
+        Vanish();
+        yield return Wait.Seconds(_delayDisappear);
+        FinishAttack();
+    }
+
+    private void Vanish()
+    {
+        foreach (var b in _sawBlades)
+        {
+            if (b.Object.Exists() && b.Object.ActiveSelf)
+            {
+                b.Disappear();
+            }
+        }
+
+        DroneKit.Show(_vfxlControllingSawblades, false);
+    }
+
+    protected override void OnCancelAttack() => Vanish();
+
+    protected override void OnDestroyed()
+    {
+        foreach (var b in _sawBlades)
+        {
+            if (b.Object.Exists() && !ReferenceEquals(b.Object.Parent, Object))
+            {
+                World.Destroy(b.Object);
+            }
+        }
+    }
+}
+
+/// <summary>The hostile slammer: marks the ship's spot, charges, jumps out of sight and slams down on the mark.</summary>
+public sealed class HostileDrone004 : HostileDrone
+{
+    public Component? _droneRenderer;
+    public float rotateLerpRatio = 0.1f;
+    public float _chargingDuration = 3f;
+    public SceneObject? _vfxIndicateExplodeArea;
+    public SceneObject? _vfxDroneCharging;
+    public SceneObject? _vfxExplode;
+    public float _jumpDistance = 1f;
+    public float _jumpDuration = 0.1f;
+    public Ease _easeJump = Ease.OutQuad;
+    public float _delayBeforeFall = 0.5f;
+    public float _fallDistance = 1f;
+    public float _fallDuration = 0.1f;
+    public Ease _easeFall = Ease.InQuad;
+    public float _delayRelaxAfterFall = 1f;
+    public int _explodeHitLayer;
+    public DroneCurve _explodeRadiusOverLevel = DroneCurve.LevelConst(1);
+    public float _difficultyAffectExplodeScale;
+    public float _speedAffectNotifySpeed;
+    public float _speedAffectRelaxSpeed;
+
+    private float _explodeRadius = 1f;
+    private Vector3 _lookTarget = new(0, -99, 0);
+    private int _count;
+
+    [NotCopied]
+    private Collider2D?[]? _buffer;
+
+    public float ExplodeRadius => _explodeRadius;
+
+    public Vector3 LastSlam { get; private set; }
+
+    public int ShipHits { get; private set; }
+
+    protected override void OnStartAttack()
+    {
+        _explodeRadius = _explodeRadiusOverLevel.Evaluate(L) * DF(_difficultyAffectExplodeScale);
+        foreach (var fx in new[] { _vfxIndicateExplodeArea, _vfxExplode })
+        {
+            if (fx is not null)
+            {
+                fx.SetParent(null, true);
+                fx.Transform.LocalScale = new Vector3(_explodeRadius, _explodeRadius, 1f);
+            }
+        }
+
+        _count = 0;
+        ShipHits = 0;
+        StartRoutine(Slams());
+    }
+
+    private IEnumerator Slams()
+    {
+        while (true)
+        {
+            if (DroneKit.Ship is not { } ship)
+            {
+                FinishAttack();
+                yield break;
+            }
+
+            DroneKit.ShowRenderer(_droneRenderer, true);
+            var mark = ship.Transform.Position;
+            _lookTarget = mark;
+            if (_vfxIndicateExplodeArea is not null)
+            {
+                _vfxIndicateExplodeArea.Transform.Position = mark;
+            }
+
+            yield return null;
+            DroneKit.Show(_vfxIndicateExplodeArea, true);
+            DroneKit.Show(_vfxDroneCharging, true);
+            yield return Wait.Seconds(_chargingDuration / Div(SF(_speedAffectNotifySpeed)));
+            DroneKit.Show(_vfxDroneCharging, false);
+            var jumpStart = World.Clock.Time;
+            var start = Transform.Position;
+            var jump = DroneMove.Begin(jumpStart, start, start + new Vector3(0, _jumpDistance, 0), _jumpDuration, _easeJump);
+            while (!jump.Step(World.Clock.Time, out var p))
+            {
+                Transform.Position = p;
+                yield return null;
+            }
+
+            DroneKit.ShowRenderer(_droneRenderer, false);
+            var rest = _delayBeforeFall - (World.Clock.Time - jumpStart);
+            if (rest > 0)
+            {
+                yield return Wait.Seconds(rest);
+            }
+
+            var target = _vfxIndicateExplodeArea?.Transform.Position ?? mark;
+            target = new Vector3(target.X, target.Y, Transform.Position.Z);
+            DroneKit.ShowRenderer(_droneRenderer, true);
+            var fall = DroneMove.Begin(World.Clock.Time, target + new Vector3(0, _fallDistance, 0), target, _fallDuration, _easeFall);
+            while (true)
+            {
+                var done = fall.Step(World.Clock.Time, out var p);
+                Transform.Position = p;
+                if (done)
+                {
+                    break;
+                }
+
+                yield return null;
+            }
+
+            Explode(target);
+            _count++;
+            yield return Wait.Seconds(_delayRelaxAfterFall / Div(SF(_speedAffectRelaxSpeed)));
+            if (_count >= _numAttacks)
+            {
+                FinishAttack();
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>The slam: the first player collider within the radius of the marked spot takes one hit.</summary>
+    public void Explode(Vector3 at)
+    {
+        LastSlam = at;
+        DroneKit.Show(_vfxIndicateExplodeArea, false);
+        if (_vfxExplode is not null)
+        {
+            _vfxExplode.Transform.Position = at;
+            DroneKit.Show(_vfxExplode, false);
+            DroneKit.Show(_vfxExplode, true);
+        }
+
+        TrapBase.ShakeCamera(0.2f, 0.3f);
+        if (_explodeHitLayer == 0)
+        {
+            return;
+        }
+
+        var buffer = _buffer ??= new Collider2D?[8];
+        var n = World.GetSystem<PhysicsWorld2D>().OverlapCircle(new Vector2(at.X, at.Y), _explodeRadius, buffer, _explodeHitLayer);
+        var hit = false;
+        for (var i = 0; i < n; i++)
+        {
+            if (!hit && buffer[i] is { } c && c.Exists() && c.CompareTag(Tags.Player))
+            {
+                hit = true;
+                ShipHits++;
+                HitShip(_damage, body: true);
+            }
+
+            buffer[i] = null;
+        }
+    }
+
+    protected override void OnDroneFrame()
+    {
+        if (IsRunning)
+        {
+            FacePoint(_lookTarget, rotateLerpRatio);
+        }
+    }
+
+    protected override void OnCancelAttack()
+    {
+        DroneKit.ShowRenderer(_droneRenderer, true);
+        DroneKit.Show(_vfxIndicateExplodeArea, false);
+        DroneKit.Show(_vfxDroneCharging, false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var fx in new[] { _vfxIndicateExplodeArea, _vfxExplode })
+        {
+            if (fx is not null && fx.Exists() && fx.Parent is null)
+            {
+                World.Destroy(fx);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// A sweeping beam of hostile drone 005: latches the ship at a check, then builds damage up between checks and
+/// deals it in whole parts, keeping the fraction.
+/// </summary>
+public sealed class HostileDroneLaser : Component
+{
+    public enum State
+    {
+        None = 0,
+        Notify = 1,
+        Shooting = 2,
+    }
+
+    public const float DEFAULT_LASER_LENGTH = 20f;
+
+    public SpriteRenderer? _lineNotify;
+    public SpriteRenderer? _lineLaser;
+    public float _baseWidthLineLaser = 1f;
+    public float _baseHitRadius = 0.1f;
+    public float laserScale = 1f;
+    public float damagePerSecond = 1f;
+    public int _hitLayers = Layers.PlayerPhysic;
+    public float _checkHitInterval = 0.1f;
+
+    private State _state;
+    private float _accumulated;
+    private float _lastCheck;
+    private bool _holding;
+
+    [NotCopied]
+    private RaycastHit2D[]? _hits;
+
+    public State CurrentState => _state;
+
+    public float Accumulated => _accumulated;
+
+    public bool HoldsShip => _holding;
+
+    public void SetUp()
+    {
+        Line(_lineNotify, false);
+        Line(_lineLaser, false);
+        _state = State.None;
+        _holding = false;
+        _accumulated = 0f;
+    }
+
+    public void Notify()
+    {
+        _state = State.Notify;
+        Line(_lineNotify, true);
+        Line(_lineLaser, false);
+    }
+
+    public void BeginShoot()
+    {
+        Line(_lineNotify, false);
+        if (_lineLaser is not null)
+        {
+            _lineLaser.Size = new Vector2(_baseWidthLineLaser * laserScale, DEFAULT_LASER_LENGTH);
+        }
+
+        Line(_lineLaser, true);
+        _state = State.Shooting;
+        _lastCheck = 0f;
+    }
+
+    public void EndShoot()
+    {
+        _state = State.None;
+        Line(_lineNotify, false);
+        Line(_lineLaser, false);
+    }
+
+    private static void Line(SpriteRenderer? r, bool on)
+    {
+        if (r is not null && r.Exists())
+        {
+            r.Object.SetActive(on);
+            r.Object.Transform.LocalPosition = new Vector3(0, DEFAULT_LASER_LENGTH / 2f, 0);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_state == State.Shooting)
+        {
+            Check(World.Clock.Time);
+        }
+    }
+
+    /// <summary>One hit check at a time, at most every check interval.</summary>
+    public void Check(float now)
+    {
+        if (now <= _lastCheck + _checkHitInterval)
+        {
+            return;
+        }
+
+        var hits = _hits ??= new RaycastHit2D[8];
+        var n = World.GetSystem<PhysicsWorld2D>().CircleCastAll(Transform.Position2D, laserScale * _baseHitRadius, DroneKit.Up(Transform), 30f, hits, _hitLayers);
+        var found = false;
+        for (var i = 0; i < n; i++)
+        {
+            found |= hits[i].Collider is { } c && c.Exists() && c.CompareTag(Tags.Player);
+            hits[i] = default;
+        }
+
+        if (found && _holding)
+        {
+            _accumulated += damagePerSecond * (now - _lastCheck);
+            if (_accumulated > 1f)
+            {
+                var whole = MathF.Floor(_accumulated);
+                HostileDrone.HitShip(whole, body: false);
+                _accumulated -= whole;
+            }
+        }
+        else
+        {
+            // Latching a ship, or losing it: what was built up is dealt in whole parts (possibly nothing).
+            if (_holding && MathF.Floor(_accumulated) >= 1f)
+            {
+                HostileDrone.HitShip(MathF.Floor(_accumulated), body: false);
+            }
+
+            _accumulated = 0f;
+            _holding = found;
+        }
+
+        _lastCheck = now;
+    }
+}
+
+/// <summary>The hostile lasers: it moves to random points and sweeps a fan of lasers that turns toward the ship.</summary>
+public sealed class HostileDrone005 : HostileDrone
+{
+    public Vector4 moveArea = new(-0.7f, 0.2f, 1.4f, 0.6f);
+    public float moveDuration = 1f;
+    public Ease moveEase = Ease.OutQuad;
+    public float _preAttackDuration = 1f;
+    public SceneObject? _laserContainer;
+    public HostileDroneLaser? _mainLasers;
+    public float _delayAfterShoot = 1f;
+    public float _lerpRotateSpeed = 0.1f;
+    public DroneCurve _numSideLasersOverLevel = DroneCurve.Level(0, 3);
+    public DroneCurve _laserBetweenAngleOverLevel = DroneCurve.Level(0, 3);
+    public DroneCurve _durationShootLaserOverLevel = DroneCurve.LevelConst(1);
+    public DroneCurve _laserScaleOverLevel = DroneCurve.Power(1, 2);
+    public DroneCurve _rotateAngleSpeedOverLevel = DroneCurve.Power(1, 2);
+    public float _difficultyAffectLaserScale;
+    public float _difficultyAffectRotateSpeed;
+    public float _speedAffectNotifySpeed;
+
+    private bool _shooting;
+    private float _turnStep;
+    private float _maxTurnSpeed;
+
+    [NotCopied]
+    private List<HostileDroneLaser>? _lasers;
+
+    public IReadOnlyList<HostileDroneLaser> Lasers => LaserSet;
+
+    private List<HostileDroneLaser> LaserSet => _lasers ??= new List<HostileDroneLaser>(8);
+
+    protected override void OnStartAttack()
+    {
+        BuildLasers();
+        StartRoutine(Cycle());
+    }
+
+    /// <summary>The set: the main laser and k pairs at ±a × i, made anew at every start (old copies destroyed).</summary>
+    public void BuildLasers()
+    {
+        for (var i = 1; i < LaserSet.Count; i++)
+        {
+            if (LaserSet[i].Object.Exists())
+            {
+                World.Destroy(LaserSet[i].Object);
+            }
+        }
+
+        LaserSet.Clear();
+        if (_mainLasers is null)
+        {
+            return;
+        }
+
+        LaserSet.Add(_mainLasers);
+        var k = Math.Max(0, DroneCurve.Round(_numSideLasersOverLevel.Evaluate(L)));
+        var a = _laserBetweenAngleOverLevel.Evaluate(L);
+        var parent = _laserContainer ?? Object;
+        for (var i = 1; i <= k; i++)
+        {
+            foreach (var sign in new[] { -1f, 1f })
+            {
+                var copy = World.Instantiate(_mainLasers.Object, parent, false);
+                copy.Transform.LocalPosition = Vector3.Zero;
+                copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sign * a * i * MathF.PI / 180f);
+                LaserSet.Add(copy.GetComponent<HostileDroneLaser>()!);
+            }
+        }
+
+        foreach (var l in LaserSet)
+        {
+            l.SetUp();
+        }
+
+        _maxTurnSpeed = _rotateAngleSpeedOverLevel.Evaluate(L) * DF(_difficultyAffectRotateSpeed);
+    }
+
+    private IEnumerator Cycle()
+    {
+        for (var count = 0; ; count++)
+        {
+            _shooting = false;
+            var to = RandomInArea(moveArea, Transform.Position.Z);
+            var move = DroneMove.Begin(World.Clock.Time, Transform.Position, to, moveDuration / Div(_speed), moveEase);
+            while (true)
+            {
+                var done = move.Step(World.Clock.Time, out var p);
+                Transform.Position = p;
+                if (done)
+                {
+                    break;
+                }
+
+                yield return null;
+            }
+
+            _shooting = true;
+            _turnStep = 0f;
+            foreach (var l in LaserSet)
+            {
+                l.Notify();
+            }
+
+            yield return Wait.Seconds(_preAttackDuration / Div(SF(_speedAffectNotifySpeed)));
+            var scale = _laserScaleOverLevel.Evaluate(L) * DF(_difficultyAffectLaserScale);
+            foreach (var l in LaserSet)
+            {
+                l.laserScale = scale;
+                l.damagePerSecond = _damage;
+                l.BeginShoot();
+                yield return null;
+            }
+
+            yield return Wait.Seconds(_durationShootLaserOverLevel.Evaluate(L));
+            foreach (var l in LaserSet)
+            {
+                l.EndShoot();
+            }
+
+            _shooting = false;
+            yield return Wait.Seconds(_delayAfterShoot);
+            if (count + 1 >= _numAttacks)
+            {
+                FinishAttack();
+                yield break;
+            }
+        }
+    }
+
+    protected override void OnDroneFrame()
+    {
+        if (!IsRunning || DroneKit.Ship is not { } ship)
+        {
+            return;
+        }
+
+        if (!_shooting)
+        {
+            FacePoint(ship.Transform.Position, _lerpRotateSpeed);
+            return;
+        }
+
+        // The sign comes from the plain difference of the two angles, so the fan may sweep the long way round.
+        var to = ship.Transform.Position2D - Transform.Position2D;
+        var t = DroneKit.Angle(to) - 90f;
+        t = t < 0 ? t + 360f : t;
+        var c = DroneKit.Angle(DroneKit.Up(Transform)) - 90f;
+        c = c < 0 ? c + 360f : c;
+        var want = World.Clock.DeltaTime * (t - c > 0 ? _maxTurnSpeed : -_maxTurnSpeed);
+        _turnStep += (want - _turnStep) * _lerpRotateSpeed;
+        Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _turnStep * MathF.PI / 180f);
+    }
+
+    protected override void OnCancelAttack()
+    {
+        _shooting = false;
+        foreach (var l in LaserSet)
+        {
+            if (l.Exists())
+            {
+                l.EndShoot();
+            }
+        }
+    }
+}
+
+/// <summary>The bullet of hostile drone 007: bounces off the screen's walls and hurts the ship it touches.</summary>
+public sealed class HostileDroneBounceBullet : Component
+{
+    public float damage = 1f;
+    public float shootFlySpeed = 9f;
+    public int maxBounce = 3;
+    public bool isDisappearOnHit = true;
+    public float hitRadius = 0.2f;
+    public int _playerLayers = Layers.PlayerPhysic;
+    public SceneObject? _vfxBounce;
+    public SceneObject? _vfxExplode;
+
+    private Vector2 _velocity;
+    private int _bounces;
+
+    [NotCopied]
+    private HostileContact? _contact;
+
+    [NotCopied]
+    private Action? _onShip;
+
+    public int Bounces => _bounces;
+
+    public Vector2 Velocity => _velocity;
+
+    public void Shoot(Vector2 direction)
+    {
+        _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * shootFlySpeed;
+        _bounces = 0;
+        _contact?.Clear();
+    }
+
+    protected override void OnFrame() => Fly(World.Clock.DeltaTime);
+
+    /// <summary>One frame of flight: a wall touch counts a bounce; the bounce that reaches the limit removes it.</summary>
+    public void Fly(float dt)
+    {
+        var touched = BounceFlight.Step(Transform, ref _velocity, dt, DroneKit.HalfScreen);
+        if (touched > 0)
+        {
+            _bounces += touched;
+            DroneKit.Flash(_vfxBounce, Transform.Position, 0.6f);
+            if (_bounces >= maxBounce)
+            {
+                Disappear();
+                return;
+            }
+        }
+
+        (_contact ??= new HostileContact()).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _playerLayers, _onShip ??= OnShip);
+    }
+
+    private void OnShip()
+    {
+        if (!Object.ActiveInHierarchy || DroneKit.Ship is null)
+        {
+            return;
+        }
+
+        HostileDrone.HitShip(damage, body: false);
+        DroneKit.Flash(_vfxExplode, Transform.Position, 0.6f);
+        if (isDisappearOnHit)
+        {
+            Disappear();
+        }
+    }
+
+    public void Disappear() => Object.SetActive(false);
+}
+
+/// <summary>The hostile bounce drone: moves to random points and fires fans of bouncing bullets at the ship.</summary>
+public sealed class HostileDrone007 : HostileDrone
+{
+    public Vector4 moveArea = new(-0.7f, 0.2f, 1.4f, 0.6f);
+    public float moveDuration = 1f;
+    public Ease moveEase = Ease.OutQuad;
+    public float rotateLerpRatio = 0.1f;
+    public HostileDroneBounceBullet? _bulletPrototype;
+    public float _delayBeforeShoot = 1f;
+    public float _delayAfterShoot;
+    public float _betweenVolleys = 0.4f;
+    public float _layoutRandomness = 0.5f;
+    public bool _isBulletDisappearOnHit = true;
+    public float[] _layoutAngleSequence = [60, 120, 360];
+    public int[] _numBulletSequence = [3];
+    public DroneCurve _numWaveOverUpgrade = DroneCurve.LevelConst(1);
+    public DroneCurve _bulletNumMulOverUpgrade = DroneCurve.LevelConst(3);
+    public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
+    public DroneCurve _maxBounceOverUpgrade = DroneCurve.LevelConst(1);
+    public DroneCurve _bulletScaleOverLevel = DroneCurve.Level(1, 1.5f);
+    public float _difficultyAffectNumWaves;
+    public float _difficultyAffectBulletNum;
+    public float _difficultyAffectBulletScale;
+    public float _difficultyAffectMaxBounces;
+    public float _speedAffectBulletSpeed;
+
+    private int _layoutIndex = -1;
+    private float _bulletNumMul = 3f;
+    private float _bulletScale = 1f;
+
+    public List<(float Spread, int Count)> Volleys { get; } = [];
+
+    /// <summary>Volleys per single attack: never 0, so a single attack always ends by itself.</summary>
+    public int WaveLimit => Math.Max(1, DroneCurve.Round(_numWaveOverUpgrade.Evaluate(L) * DF(_difficultyAffectNumWaves)));
+
+    protected override void OnStartAttack()
+    {
+        if (_bulletPrototype is { } t)
+        {
+            t.Object.SetParent(null, false);
+            t.Transform.Position = DroneBulletTemplate.Parking;
+            t.Object.SetActive(false);
+            t.damage = _damage;
+            t.shootFlySpeed = _bulletSpeedOverUpgrade.Evaluate(L) * SF(_speedAffectBulletSpeed);
+            t.maxBounce = DroneCurve.Round(_maxBounceOverUpgrade.Evaluate(L) * DF(_difficultyAffectMaxBounces));
+            t.isDisappearOnHit = _isBulletDisappearOnHit;
+        }
+
+        _bulletScale = _bulletScaleOverLevel.Evaluate(L) * DF(_difficultyAffectBulletScale);
+        _bulletNumMul = _bulletNumMulOverUpgrade.Evaluate(L) * DF(_difficultyAffectBulletNum);
+        StartRoutine(Cycle());
+    }
+
+    private IEnumerator Cycle()
+    {
+        for (var count = 0; ; count++)
+        {
+            var to = RandomInArea(moveArea, Transform.Position.Z);
+            var move = DroneMove.Begin(World.Clock.Time, Transform.Position, to, moveDuration / Div(_speed), moveEase);
+            while (true)
+            {
+                var done = move.Step(World.Clock.Time, out var p);
+                Transform.Position = p;
+                if (done)
+                {
+                    break;
+                }
+
+                yield return null;
+            }
+
+            yield return Wait.Seconds(_delayBeforeShoot);
+            var waves = WaveLimit;
+            for (var e = 0; e < waves; e++)
+            {
+                Burst(e);
+                if (e + 1 < waves)
+                {
+                    yield return Wait.Seconds(_betweenVolleys);
+                }
+            }
+
+            yield return Wait.Seconds(_delayAfterShoot);
+            if (count + 1 >= _numAttacks)
+            {
+                FinishAttack();
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>One fan: its width steps through the sequence once per volley.</summary>
+    public void Burst(int e)
+    {
+        _layoutIndex = _layoutAngleSequence.Length == 0 ? 0 : (_layoutIndex + 1) % _layoutAngleSequence.Length;
+        var n = DroneCurve.Round(_bulletNumMul * (_numBulletSequence.Length == 0 ? 1 : _numBulletSequence[e % _numBulletSequence.Length]));
+        var spread = _layoutAngleSequence.Length == 0 ? 0 : _layoutAngleSequence[_layoutIndex];
+        Volleys.Add((spread, n));
+        if (_bulletPrototype is null || n <= 0)
+        {
+            return;
+        }
+
+        var turn = DroneKit.Angle(DroneKit.Up(Transform)) - 90f;
+        for (var c = 0; c < n; c++)
+        {
+            if (KroskObjectPool.Instance.GetGameObject(_bulletPrototype.Object, Transform.Position, Quaternion.Identity) is not { } o
+                || o.GetComponent<HostileDroneBounceBullet>() is not { } b)
+            {
+                continue;
+            }
+
+            o.Transform.Position = Transform.Position;
+            o.Transform.LocalScale = new Vector3(_bulletScale, _bulletScale, 1f);
+            o.SetActive(true);
+            b.damage = _damage;
+            if (n == 1)
+            {
+                b.Shoot(DroneKit.Up(Transform));
+                continue;
+            }
+
+            var r = Game.Util.EngineRandom.Range(-_layoutRandomness, _layoutRandomness);
+            b.Shoot(DroneKit.Dir(DroneKit.FanAngle(c, n, r, spread) + turn));
+        }
+    }
+
+    protected override void OnDroneFrame()
+    {
+        if (IsRunning && DroneKit.Ship is { } ship)
+        {
+            FacePoint(ship.Transform.Position, rotateLerpRatio);
+        }
+    }
+
+    protected override void OnCancelAttack()
+    {
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_bulletPrototype is { } t && t.Object.Exists() && t.Object.Parent is null)
+        {
+            World.Destroy(t.Object);
+        }
+    }
+}
