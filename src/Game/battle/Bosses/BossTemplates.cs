@@ -42,6 +42,7 @@ public static class BossTemplates
             Add(world, Boss1Keys[d], b => BuildLancer(b, difficulty));
         }
 
+        Game.Battle.BigBosses.BigBossTemplates.Register(world);
         Add(world, Tutorial, BuildTutorial);
         Game.Battle.PhaseBosses.Boss3Templates.Register(world);
         Game.Battle.PhaseBosses.Boss10Templates.Register(world);
@@ -49,7 +50,7 @@ public static class BossTemplates
         Game.Battle.Minibosses.MinibossTemplates.Register(world);
     }
 
-    private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
+    internal static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
     {
         if (!world.Templates.Contains(key))
         {
