@@ -63,13 +63,7 @@ public static class BigBoss1Templates
         boss.infoDataSO = Info();
         boss.explosionEffect = BattleTemplates.Blast;
         boss.acDie = ["BossExplodePart4"];
-        var fx = root.AddComponent<BossDieFX>();
-        fx.parent = root.Transform;
-        fx.timeMiniExp = 1.5f;
-        fx.preExpDur = 1.2f;
-        fx.postExpDur = 0.3f;
-        fx.hideAnimOnDonePlaying = true;
-        fx.rangeEXP = 1.6f;
+        var fx = BigBossLooks.DieFx(root, 1.6f);
         boss.dieFX = fx;
         var tint = b.Create("Tint", root);
         boss.blackTint = BigBossLooks.AddSprite(tint, BigBossLooks.Glow, new Vector2(4.5f, 3.5f), Colour.Black with { A = 0f }, 14);
@@ -105,7 +99,8 @@ public static class BigBoss1Templates
         Vector3[] points = [new(1.7f, -0.5f, 0), new(-1.7f, -0.5f, 0), new(0, -0.9f, 0)];
         for (var i = 0; i < 3; i++)
         {
-            boss.lasers[i] = Laser(b, root, "Laser" + i, points[i]);
+            boss.lasers[i] = BigBossLooks.BeamLaser(b, root, "Laser" + i);
+            boss.lasers[i]!.Transform.LocalPosition = points[i];
             boss.laserChargeEffects[i] = Effect(b, root, "LaserCharge" + i, new Vector2(1.2f, 1.2f), new Colour(1f, 0.35f, 0.3f, 0.9f), points[i]);
         }
 
@@ -188,30 +183,6 @@ public static class BigBoss1Templates
         bar.container = box;
         bar.autoHideWhenStart = true;
         return bar;
-    }
-
-    private static LineRendererRaycast Laser(TemplateBuilder b, SceneObject root, string name, Vector3 at)
-    {
-        var o = b.Create(name, root);
-        o.Transform.LocalPosition = at;
-        var line = o.AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
-        line.PositionCount = 2;
-        line.SetPosition(0, Vector3.Zero);
-        line.SetPosition(1, new Vector3(0, -15, 0));
-        line.StartWidth = 0.45f;
-        line.EndWidth = 0.35f;
-        line.Colour = new Colour(1f, 0.35f, 0.3f, 0.9f);
-        line.Sprite = BigBossLooks.Beam;
-        line.SortingOrder = 12;
-        line.Blend = BlendMode.Additive;
-        var cast = o.AddComponent<LineRendererRaycast>();
-        cast.line = line;
-        cast.castType = LineRendererRaycast.CastType.BoxCast;
-        cast.xBoxCast = 0.3f;
-        cast.hitEff = Effect(b, o, "Hit", new Vector2(0.9f, 0.9f), new Colour(1f, 0.8f, 0.6f, 0.9f), Vector3.Zero);
-        o.SetActive(false);
-        return cast;
     }
 
     private static SceneObject BuildFireball(TemplateBuilder b)

@@ -3,6 +3,7 @@ using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
+using Game.NewEnemy;
 
 namespace Game.Battle.BigBosses;
 
@@ -140,6 +141,46 @@ public static class BigBossLooks
         Add(d, "action-shoot3_3", 1.2f, K(1, BoneChannel.Y, [0f, 0.3f, 1.2f], [0f, 0.25f, 0f]), K(2, BoneChannel.Rotate, [0f, 0.3f, 1.2f], [0f, -35f, 0f]), K(3, BoneChannel.Rotate, [0f, 0.3f, 1.2f], [0f, 35f, 0f]));
         Add(d, "die", 1.5f, K(1, BoneChannel.Rotate, [0f, 0.5f, 1f, 1.5f], [0f, 8f, -8f, -20f]), K(4, BoneChannel.ScaleX, [0f, 1.5f], [1f, 0.2f]), K(4, BoneChannel.ScaleY, [0f, 1.5f], [1f, 0.2f]));
         return d;
+    }
+
+    /// <summary>The death show of a hand-coded boss: small bursts over the range, the fall, then the object off.</summary>
+    public static BossDieFX DieFx(SceneObject root, float range)
+    {
+        var fx = root.AddComponent<BossDieFX>();
+        fx.parent = root.Transform;
+        fx.timeMiniExp = 1.5f;
+        fx.preExpDur = 1.2f;
+        fx.postExpDur = 0.3f;
+        fx.hideAnimOnDonePlaying = true;
+        fx.rangeEXP = range;
+        return fx;
+    }
+
+    /// <summary>A beam down the object's local −y that reports when it touches the ship; off until an attack shows it.</summary>
+    public static LineRendererRaycast BeamLaser(TemplateBuilder b, SceneObject parent, string name)
+    {
+        var o = b.Create(name, parent);
+        var line = o.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.PositionCount = 2;
+        line.SetPosition(0, Vector3.Zero);
+        line.SetPosition(1, new Vector3(0, -15, 0));
+        line.StartWidth = 0.45f;
+        line.EndWidth = 0.35f;
+        line.Colour = new Colour(1f, 0.35f, 0.3f, 0.9f);
+        line.Sprite = BigBossLooks.Beam;
+        line.SortingOrder = 12;
+        line.Blend = BlendMode.Additive;
+        var cast = o.AddComponent<LineRendererRaycast>();
+        cast.line = line;
+        cast.castType = LineRendererRaycast.CastType.BoxCast;
+        cast.xBoxCast = 0.3f;
+        var hit = b.Create("Hit", o);
+        BigBossLooks.AddSprite(hit, BigBossLooks.Glow, new Vector2(0.9f, 0.9f), new Colour(1f, 0.8f, 0.6f, 0.9f), 15, BlendMode.Additive);
+        hit.SetActive(false);
+        cast.hitEff = hit;
+        o.SetActive(false);
+        return cast;
     }
 
     /// <summary>Gives each copy of a template a skeleton and animation state of its own.</summary>
