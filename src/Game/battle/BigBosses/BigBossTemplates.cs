@@ -8,6 +8,7 @@ public static class BigBossTemplates
     public static void Register(World world)
     {
         BigBoss1Templates.Register(world);
+        BigBoss2Templates.Register(world);
         RuvAssaulterTemplates.Register(world);
     }
 }

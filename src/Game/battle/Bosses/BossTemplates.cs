@@ -251,7 +251,7 @@ public static class BossTemplates
         private readonly SceneObject _guns;
         private MiniBossPart? _firstPart;
 
-        public Kit(TemplateBuilder b, string key, int look, string name, int difficulty, Colour tint)
+        public Kit(TemplateBuilder b, string key, int look, string name, int difficulty, Colour tint, Func<SceneObject, MiniBossStateMachine>? machine = null)
         {
             _b = b;
             _difficulty = difficulty;
@@ -299,7 +299,7 @@ public static class BossTemplates
             Root.AddComponent<BossDropBoosterOnFighting>().dropPoint = Root.Transform;
             var forward = b.Create("Forward", Root);
             forward.Transform.LocalPosition = new Vector3(0, -3, 0);
-            Boss = Root.AddComponent<MiniBossStateMachine>();
+            Boss = machine?.Invoke(Root) ?? Root.AddComponent<MiniBossStateMachine>();
             Boss.enemyType = EnemyType.Boss;
             Boss._bossName = name;
             Boss._forwardAimPoint = forward.Transform;
