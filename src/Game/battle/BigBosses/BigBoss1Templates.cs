@@ -21,7 +21,7 @@ public static class BigBoss1Templates
     /// <summary>Per form: body, left wing and right wing HP shares, and the form's damage factor.</summary>
     public static readonly (float Body, float Left, float Right, float Damage)[] Forms =
     [
-        (0.4f, 0.3f, 0.3f, 1f), (0.45f, 0.3f, 0.3f, 1.15f), (0.5f, 0.3f, 0.3f, 1.3f),
+        (0.16f, 0.12f, 0.12f, 1f), (0.22f, 0.14f, 0.14f, 1.15f), (0.3f, 0.2f, 0.2f, 1.3f),
     ];
 
     public static readonly Colour[] FormColours = [new(1f, 0.55f, 0.25f), new(0.95f, 0.3f, 0.45f), new(0.7f, 0.35f, 1f)];
