@@ -86,6 +86,23 @@ public sealed class BigBoss1Tests : BattleFixture
     }
 
     [Fact]
+    public void With_both_wings_broken_the_first_form_fires_its_bullet_hell_instead_of_fireballs_and_keeps_the_timed_one_off()
+    {
+        var boss = Spawn(CampaignModePlay.HARD);
+        Host.StepUntil(() => !boss.isBlockDamage, 60 * 8, "the fight");
+        boss.CurrentParts!.left!.TakedDamage(boss.CurrentParts.left.HpOrigin);
+        boss.CurrentParts.right!.TakedDamage(boss.CurrentParts.right.HpOrigin);
+        boss.SkillLog.Clear();
+        boss.mainSkillTimeCDRuntime = 0;
+
+        Host.StepSeconds(boss.fireballTimeCD * 2.5f);
+
+        Assert.NotEmpty(boss.SkillLog);
+        Assert.All(boss.SkillLog, s => Assert.Equal("FireBall3Hell", s));
+        Assert.False(boss.allowBulletHell);
+    }
+
+    [Fact]
     public void A_crazy_boss_transforms_into_its_next_form_and_the_bar_drops_a_layer()
     {
         var boss = Spawn(CampaignModePlay.CRAZY);
