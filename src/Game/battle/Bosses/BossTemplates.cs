@@ -42,6 +42,7 @@ public static class BossTemplates
             Add(world, Boss1Keys[d], b => BuildLancer(b, difficulty));
         }
 
+        Game.Battle.BigBosses.BigBossTemplates.Register(world);
         Add(world, Tutorial, BuildTutorial);
         Game.Battle.PhaseBosses.Boss3Templates.Register(world);
         Game.Battle.PhaseBosses.Boss10Templates.Register(world);
@@ -51,7 +52,7 @@ public static class BossTemplates
         Game.Battle.Minibosses.MinibossTemplates.Register(world);
     }
 
-    private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
+    internal static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
     {
         if (!world.Templates.Contains(key))
         {
@@ -252,7 +253,7 @@ public static class BossTemplates
         private readonly SceneObject _guns;
         private MiniBossPart? _firstPart;
 
-        public Kit(TemplateBuilder b, string key, int look, string name, int difficulty, Colour tint)
+        public Kit(TemplateBuilder b, string key, int look, string name, int difficulty, Colour tint, Func<SceneObject, MiniBossStateMachine>? machine = null)
         {
             _b = b;
             _difficulty = difficulty;
@@ -300,7 +301,7 @@ public static class BossTemplates
             Root.AddComponent<BossDropBoosterOnFighting>().dropPoint = Root.Transform;
             var forward = b.Create("Forward", Root);
             forward.Transform.LocalPosition = new Vector3(0, -3, 0);
-            Boss = Root.AddComponent<MiniBossStateMachine>();
+            Boss = machine?.Invoke(Root) ?? Root.AddComponent<MiniBossStateMachine>();
             Boss.enemyType = EnemyType.Boss;
             Boss._bossName = name;
             Boss._forwardAimPoint = forward.Transform;

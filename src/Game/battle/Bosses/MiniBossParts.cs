@@ -144,19 +144,9 @@ public class MiniBossPart : Component, ITakeDamage, ITriggerContactHandler
 
     public void OnTriggerContactBegin(Collider2D other)
     {
-        if (IsBlockDamage() || isDestroyed || other.Object.GetComponent<IBulletInfo>() is not { } bullet)
+        if (!isDestroyed)
         {
-            return;
-        }
-
-        var damage = bullet.GetDamage();
-        TakedDamage(damage);
-        var at = other.Transform.Position;
-        Game.Battle.Seams.BattleSeams.TextDamage?.SpawnTextDamage((int)damage, at, 0.35f, bullet.GetTextDamageGroup(), false);
-        bullet.OnInteractive()?.Invoke(at);
-        if (owner is not null)
-        {
-            bullet.OnInteractiveWithEntity()?.Invoke(owner);
+            BossPartContact.Hit(this, other, owner);
         }
     }
 }

@@ -57,6 +57,8 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
     public Dictionary<int, int> chainedAttacks = [];
     public int _baseDamage = 5;
     public int _baseHP = 100;
+    public List<BossMinionSpawner> minionSpawners = [];
+    public List<BossMinion> permaMinions = [];
     public bool _canChangeState = true;
 
     [NotCopied]
@@ -332,6 +334,7 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
         }
 
         SetMiniBossPartInfo();
+        BossMinionSetup.Apply(minionSpawners, permaMinions, hp, dmg);
     }
 
     public void SetMiniBossPartInfo()

@@ -34,6 +34,9 @@ public sealed class BattleBot(HeadlessHost host)
     /// <summary>The tutorial's end screen draws no logo: there its buttons alone say the battle was cleared.</summary>
     public bool ButtonsMeanCleared { get; set; }
 
+    /// <summary>Where to chase instead of the nearest enemy (given the ship's x), e.g. a boss part; null means no target.</summary>
+    public Func<float, float?>? Target { get; set; }
+
     /// <summary>Frames played by the last <see cref="Play"/>.</summary>
     public int FramesPlayed { get; private set; }
 
@@ -73,7 +76,7 @@ public sealed class BattleBot(HeadlessHost host)
                 host.Input.PointerDown(ToScreen(pointer));
                 grip = true;
             }
-            else if (NearestEnemyX(ship.Transform.Position.X) is { } x)
+            else if ((Target ?? NearestEnemyX)(ship.Transform.Position.X) is { } x)
             {
                 pointer.X += Math.Clamp(x - ship.Transform.Position.X, -MaxStepPerFrame, MaxStepPerFrame);
                 if (MathF.Abs(pointer.X) > 3.5f)

@@ -41,6 +41,14 @@ public sealed class TutorialBattleTests : BattleFixture
         public List<string> Titles { get; } = [];
 
         public int Kills { get; set; }
+
+        /// <summary>The boss's bubble showed after its death, and the time scale it showed at.</summary>
+        public float? BossBubbleTimeScale { get; set; }
+
+        public bool BossBubbleBeforeBossDied { get; set; }
+
+        /// <summary>Every step loader seen during the battle (pickups that left the screen are gone by the end).</summary>
+        public HashSet<TutInstantiate> Loaders { get; } = [];
     }
 
     private void EnterTutorial()
@@ -123,6 +131,17 @@ public sealed class TutorialBattleTests : BattleFixture
                 lastBubble = null;
             }
 
+            if (played.BossBubbleTimeScale is null && Controller.Panel is { _canvasGroupBoss.ActiveSelf: true })
+            {
+                played.BossBubbleTimeScale = World.Clock.TimeScale;
+                played.BossBubbleBeforeBossDied = World.FindObjectOfType<BigBoss1>() is { state: not EnemyState.Die };
+            }
+
+            if (World.Clock.FrameCount % 20 == 0)
+            {
+                played.Loaders.UnionWith(World.FindObjectsOfType<TutInstantiate>(includeInactive: true));
+            }
+
             if (Ui.endLevelTextUI is { Object.ActiveInHierarchy: true } title && title.Text != lastTitle)
             {
                 lastTitle = title.Text;
@@ -170,7 +189,10 @@ public sealed class TutorialBattleTests : BattleFixture
         Assert.Equal(["Collect To Heal", "Collect To Power Up", "Collect For Super Mode", "Collect To Call A New Ship"], played.Bubbles);
         Assert.All(played.BubbleTimeScales, s => Assert.Equal(TutorialGameplayController.SlowTimeScale, s));
         Assert.Equal(["LEVEL CLEARED"], played.Titles);
-        Assert.Equal(14, played.Kills);
+        // The waves' fourteen, then the tutorial boss, whose bubble follows its death in the slow motion of a bubble.
+        Assert.Equal(15, played.Kills);
+        Assert.Equal(TutorialGameplayController.SlowTimeScale, played.BossBubbleTimeScale);
+        Assert.False(played.BossBubbleBeforeBossDied);
         Assert.False(Ship.isDie);
         Assert.Equal(1f, World.Clock.TimeScale);
 
@@ -297,7 +319,7 @@ public sealed class TutorialBattleTests : BattleFixture
 
         Assert.True(played.HintShownBeforeTap);
         Assert.Empty(played.Bubbles);
-        var loaders = World.FindObjectsOfType<TutInstantiate>(includeInactive: true);
+        var loaders = played.Loaders;
         Assert.Contains(loaders, l => l._tutMode == TutMode.Move && l.Loaded is not null);
         Assert.Contains(loaders, l => l._tutMode != TutMode.Move);
         Assert.All(loaders.Where(l => l._tutMode != TutMode.Move), l => Assert.Null(l.Loaded));

@@ -33,8 +33,9 @@ public sealed class LineRendererRaycast : Component
     public Action? OnCastedAction;
     public Vector3 castHitPos;
 
+    // Made on first use: a copied caster starts without it (the field is not copied).
     [NotCopied]
-    private readonly RaycastHit2D[] _hits = new RaycastHit2D[1];
+    private RaycastHit2D[]? _hits;
 
     protected override void OnCreated() => line ??= GetComponent<LineRenderer>();
 
@@ -67,7 +68,8 @@ public sealed class LineRendererRaycast : Component
         var b = ToWorld(l, l.GetPosition(1));
         var d = b - a;
         var dir = d.LengthSquared() < 1e-8f ? new Vector2(0, -1) : Vector2.Normalize(new Vector2(d.X, d.Y));
-        var n = World.GetSystem<PhysicsWorld2D>().BoxCastAll(new Vector2(a.X, a.Y), new Vector2(xBoxCast, 20), angle, dir, 20, _hits, Layers.PlayerPhysic);
+        var hits = _hits ??= new RaycastHit2D[1];
+        var n = World.GetSystem<PhysicsWorld2D>().BoxCastAll(new Vector2(a.X, a.Y), new Vector2(xBoxCast, 20), angle, dir, 20, hits, Layers.PlayerPhysic);
         if (n == 0)
         {
             l.SetPosition(1, new Vector3(0, -8, 0));
@@ -75,7 +77,7 @@ public sealed class LineRendererRaycast : Component
             return;
         }
 
-        l.SetPosition(1, ToLine(l, new Vector3(_hits[0].Point, 0)));
+        l.SetPosition(1, ToLine(l, new Vector3(hits[0].Point, 0)));
         Hit(l, b);
     }
 

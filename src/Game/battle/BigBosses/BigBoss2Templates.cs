@@ -1,0 +1,210 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.Battle.Art;
+using Game.Battle.Bosses;
+using Game.NewEnemy;
+using Game.Util;
+
+namespace Game.Battle.BigBosses;
+
+/// <summary>
+/// Builds big boss 2 ("Boss/BigBoss2", "…Hard", "…Crazy"): two bodies under one bar, the shadow warden (fan, charged
+/// ring, shadow claws; two breakable claws that fly off as debris) and then the spirit (random spiral, homing
+/// shots, a sweep; a breakable mask).
+/// </summary>
+public static class BigBoss2Templates
+{
+    public static readonly string[] Keys = ["Boss/BigBoss2", "Boss/BigBoss2Hard", "Boss/BigBoss2Crazy"];
+    public const string Name = "Twin Wraith";
+
+    /// <summary>Each body's share of the level's boss HP.</summary>
+    public static readonly float[] BodyShares = [0.55f, 0.45f];
+
+    public static void Register(World world)
+    {
+        for (var d = 0; d < 3; d++)
+        {
+            var difficulty = d;
+            BossTemplates.Add(world, Keys[d], b => Build(b, difficulty));
+        }
+    }
+
+    private static SceneObject Build(TemplateBuilder b, int d)
+    {
+        var root = b.Create(Keys[d]);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        root.Transform.Position = BossTemplates.SpawnPosition;
+        var health = root.AddComponent<EnemyHealth>();
+        health.isBoss = true;
+        var boss = root.AddComponent<BigBoss>();
+        boss.bossName = Name;
+        boss.health = health;
+        boss.phaseHpRatio = [.. BodyShares];
+        boss.phaseAppearOffset = [Vector3.Zero, new Vector3(0, 0.6f, 0)];
+        var warden = Warden(b, d);
+        var spirit = Spirit(b, d);
+        warden.Object.SetParent(root, false);
+        spirit.Object.SetParent(root, false);
+        warden.Transform.LocalPosition = Vector3.Zero;
+        spirit.Transform.LocalPosition = Vector3.Zero;
+        warden.Object.SetActive(true);
+        spirit.Object.SetActive(false);
+        boss.childEntities = [warden, spirit];
+        root.SetActive(false);
+        return root;
+    }
+
+    private static BossTemplates.Kit Body(TemplateBuilder b, string name, int look, int d, Colour tint)
+    {
+        var kit = new BossTemplates.Kit(b, Keys[d] + "/" + name, look, Name, d, tint, o => o.AddComponent<BigBossStateMachine>());
+        var body = (BigBossStateMachine)kit.Boss;
+
+        // The container counts the kill and owns the bar: a body neither counts toward the turn nor pays a boss kill.
+        body.enemyType = EnemyType.Merge;
+        body.countWhenDie = false;
+        body.defaultBreakEffect = BattleTemplates.Blast;
+        kit.Root.GetComponent<EnemyHealth>()!.isBoss = false;
+        var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
+        move._movingZones = [new UiRect(-2.2f, 2.8f, 1.4f, 1.2f), new UiRect(-0.7f, 3.2f, 1.4f, 1f), new UiRect(0.8f, 2.8f, 1.4f, 1.2f)];
+        move._movingSpeed = 1.8f + (0.3f * d);
+        move._moveIntervalMinMax = new Vector2(2f, 3f);
+        move._animIdle = BossTemplates.Kit.Idle();
+        move._animMoving = BossTemplates.Kit.Idle();
+        body._stateMove = move;
+        return kit;
+    }
+
+    private static BigBossStateMachine Warden(TemplateBuilder b, int d)
+    {
+        var kit = Body(b, "Warden", 4, d, new Colour(0.55f, 0.4f, 1f));
+        var body = (BigBossStateMachine)kit.Boss;
+        var left = Part(b, kit, "ClawLeft", new Vector3(-1.4f, -0.2f, 0));
+        var right = Part(b, kit, "ClawRight", new Vector3(1.4f, -0.2f, 0));
+        body.phaseParts = [new BigBossStateMachine.BossPartCollection { parts = [left, right] }];
+        body.infoDataSO = PartShares(2, 0.15f);
+
+        var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
+        fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
+        fan._shootPatternConfigs.Add(new SpreadNwayPattern
+        {
+            repeatTimes = 3 + d,
+            delayBetweenShoot = 0.5f,
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + (2 * d), betweenAngle = 13, numOfBulletsEachWay = 1, bulletSpeed = 3.2f + (0.4f * d) }],
+        });
+        var charge = kit.Charge(new HoleCircleSetting { numOfBullets = 18 + (4 * d), holeSize = 60, bulletSpeed = 2.8f });
+        var claws = Claws(b, kit, d);
+        claws.requiredObjects = [left.Object, right.Object];
+        kit.Phases(new(1f, 0.8f, 1f), hp: d == 0 ? [1f] : [0.55f, 0.45f], damage: d == 0 ? [1f] : [1f, 1.2f], interval: new Vector2(1.2f - (0.2f * d), 2f - (0.3f * d)));
+        _ = charge;
+        return body;
+    }
+
+    private static BigBossStateMachine Spirit(TemplateBuilder b, int d)
+    {
+        var kit = Body(b, "Spirit", 5, d, new Colour(0.35f, 0.9f, 0.85f));
+        var body = (BigBossStateMachine)kit.Boss;
+        var mask = Part(b, kit, "Mask", new Vector3(0, 0.5f, 0));
+        body.phaseParts = [new BigBossStateMachine.BossPartCollection { parts = [mask] }];
+        body.infoDataSO = PartShares(1, 0.2f);
+        body.forcedFirstAttack = -1;
+        var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
+        spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", new Vector3(0, -0.3f, 0)));
+        spiral._shootPatternConfigs.Add(new ShootPatternConfigRandomSpiralMultiShot
+        {
+            repeatTimes = 2,
+            delayBetweenShoot = 0.6f,
+            _shootPatternConfigs =
+            [
+                new GunGroupShootConfigRandomSpiralMultiShot { numOfWays = 4 + d, numOfBulletEachWay = 3, speedRange = new Vector2(2.2f, 3.2f), bulletSpeed = 2.8f, accelerateSpeed = -0.4f, autoCalculateReleaseTime = true, releaseTime = 6 },
+            ],
+        });
+        spiral.isShootAtTarget = false;
+        var homing = kit.State<MiniBossStateAttackHomingShoot>();
+        homing._gunConfigs.Add(kit.Homing("Homing", new Vector3(0, -0.4f, 0)));
+        homing._shootPatternConfigs.Add(new HomingPattern
+        {
+            repeatTimes = 2,
+            delayBetweenShoot = 0.9f,
+            _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + d, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }],
+        });
+        homing.requiredObjects = [mask.Object];
+        kit.Sweep(new WavingNwaySetting { bulletNum = 10 + (3 * d), wayNum = 4, wayRangeSize = 60, waveSpeed = 5, betweenAngle = 14, nextLineDelay = 0.12f, bulletSpeed = 3f });
+        kit.Phases(new(1f, 1f, 0.8f), hp: d == 0 ? [1f] : [0.5f, 0.5f], damage: d == 0 ? [1.1f] : [1.1f, 1.3f], interval: new Vector2(1.1f - (0.2f * d), 1.9f - (0.3f * d)), entrance: false);
+        return body;
+    }
+
+    private static BossInfoSO PartShares(int parts, float share) => new()
+    {
+        infos = [new BossInfoSO.TransformInfo { partInfos = [.. Enumerable.Repeat(new PartInfo { HpRatio = share }, parts)] }],
+    };
+
+    private static BigBossPart Part(TemplateBuilder b, BossTemplates.Kit kit, string name, Vector3 at)
+    {
+        var o = b.Create(name, kit.Root);
+        o.Tag = Tags.Enemy;
+        o.Layer = Layers.EnemyLayerNumber;
+        o.Transform.LocalPosition = at;
+        var sr = BigBossLooks.AddSprite(o, BigBossLooks.Plate, new Vector2(0.8f, 0.8f), kit.Hull.Colour, 11);
+        var c = o.AddComponent<CircleCollider2D>();
+        c.Radius = 0.4f;
+        c.IsTrigger = true;
+        o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var part = o.AddComponent<BigBossPart>();
+        part.coll = c;
+        part.healthBar = BigBoss1Templates.PartBar(b, o, 0.4f);
+        part.healthBarPos = new Vector3(0, 0.6f, 0);
+
+        // The debris: a copy of the plate that the thrower detaches and throws when the part breaks.
+        var debris = b.Create("Debris", o);
+        BigBossLooks.AddSprite(debris, BigBossLooks.Plate, new Vector2(0.8f, 0.8f), sr.Colour, 11);
+        var thrower = debris.AddComponent<BossPartThrower>();
+        thrower.expForceRange = new Vector2(3f, 5f);
+        thrower.scaleDuration = 2.5f;
+        debris.SetActive(false);
+        return part;
+    }
+
+    private static GenericSequencedBossAttack Claws(TemplateBuilder b, BossTemplates.Kit kit, int d)
+    {
+        var attack = kit.State<GenericSequencedBossAttack>();
+        var o = b.Create("ShadowClaws", kit.Root);
+        var field = b.Create("ClawField", o);
+        var activator = field.AddComponent<ShuffledActivator>();
+        activator.gap = 0.35f - (0.05f * d);
+        activator.loops = d;
+        activator.loopDelay = 0.6f;
+        activator.delayAfter = 0.6f;
+        for (var i = 0; i < 5; i++)
+        {
+            var claw = b.Create("Claw" + i, field);
+            claw.Tag = Tags.EnemyBullet;
+            claw.Layer = BattleTemplates.EnemyBulletLayer;
+            claw.Transform.LocalPosition = new Vector3(-3.2f + (1.6f * i), -2.5f + (i % 2 == 0 ? 0f : -1.6f), 0);
+            claw.Transform.LocalEulerAngles = new Vector3(0, 0, i % 2 == 0 ? 20f : -20f);
+            BigBossLooks.AddSprite(claw, BigBossLooks.Flame, new Vector2(0.9f, 3.6f), new Colour(0.6f, 0.35f, 1f, 0.9f), 13, BlendMode.Additive);
+            var box = claw.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(0.5f, 3.2f);
+            box.IsTrigger = true;
+            claw.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            var hurt = claw.AddComponent<IxShipTakeDamage>();
+            hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
+            hurt.bossDmgRatio = 0.5f;
+            claw.AddComponent<ZuAutoDisable>().lifeTime = 0.7f;
+            claw.SetActive(false);
+            attack.hazards.Add(hurt);
+        }
+
+        field.SetActive(false);
+        var step = o.AddComponent<BigBoss2_Attack_ShadowClaws>();
+        step.shuffledActivator = activator;
+        var group = o.AddComponent<BossActionSequenceGroup>();
+        group._subSequences = [step];
+        attack._attackSequences = group;
+        return attack;
+    }
+}
