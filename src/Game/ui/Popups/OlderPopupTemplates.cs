@@ -55,6 +55,7 @@ public static class OlderPopupTemplates
         Add<UIVideoRecord>(world, names, UIVideoRecord.Fill);
         Add<UIPopupATT>(world, names, UIPopupATT.Fill);
         Add<UIHelpBoss>(world, names, UIHelpBoss.Fill);
+        Add<UIDialogHelpVip>(world, names, UIDialogHelpVip.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)
