@@ -31,9 +31,9 @@ MYTH_TAB_AT="710 318"
 CLOSE_AT="980 228"
 REWARD_CLOSE_AT="904 717"
 PLAY_AT="540 1580"
-STAGE5_AT="${STAGE5_AT:-540 1120}"
+STAGE5_AT="349 1081"
 STAGE_PLAY_AT="330 1714"
-ENDGAME_FREE_AT="540 1447"
+ENDGAME_FREE_AT="540 1458"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -97,6 +97,7 @@ tap $STAGE_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
 wait_for_log "$log" "End-of-game spin opened: Normal, first (free)" 200 || fail
 sleep 1.5
+import -window root artifacts/spin-offer.png 2>/dev/null || true
 tap $ENDGAME_FREE_AT
 wait_for_log "$log" "End-of-game spin prize: slot 3, Gem 10" 20 || fail
 sleep 1.5

@@ -76,6 +76,13 @@ public static class PopupTestScene
         Add("Video record", () => UIVideoRecord.Instance?.Show());
         Add("Tracking prompt", () => UIPopupATT.Instance?.Show());
         Add("Boss help", UIHelpBoss.Open);
+        var rewardAll = UIRewardAll.Build(world, root.Object.Parent!);
+        Add("Older reward", () => rewardAll.ShowItem([(int)TypeRewardAll.GOLD, 24, (int)TypeRewardAll.CRYSTAL], [12000, 3, 0]));
+        Add("Older reward summary", () => rewardAll.ShowItemTotal([(int)TypeRewardAll.GOLD, (int)TypeRewardAll.CRYSTAL, 24], [2500, 40, 1]));
+        Add("Older end spin", () => UISpinEndgame.Instance?.Show(null, overlay: true));
+        Add("Older endless spin", () => UISpinEndless.Instance?.Show(null, overlay: true));
+        var eventRow = world.CreateObject("SpinEventRow", root.Object).AddComponent<UISpinEventDetail>();
+        Add("Spin event quest", eventRow.ClickClaim);
 #if DEBUG
         var awards = world.CreateObject("AwardCodeRequest").AddComponent<GetGiftCodeRequest>();
         Add("Award code", () => awards.Request(AwardCode, applied =>

@@ -345,6 +345,7 @@ public sealed class SpinController : SpinBase
         _pendingNormal = null;
         Release();
         ChooseAndShowReward(slot);
+        UpdateUI();
     }
 
     public void ChooseAndShowReward(int index)

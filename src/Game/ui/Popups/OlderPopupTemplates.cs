@@ -56,6 +56,8 @@ public static class OlderPopupTemplates
         Add<UIPopupATT>(world, names, UIPopupATT.Fill);
         Add<UIHelpBoss>(world, names, UIHelpBoss.Fill);
         Add<UIDialogHelpVip>(world, names, UIDialogHelpVip.Fill);
+        Add<UISpinEndgame>(world, names, UISpinEndgame.Fill);
+        Add<UISpinEndless>(world, names, UISpinEndless.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)
