@@ -43,13 +43,17 @@ public sealed class SpinServerTests
             SpinServices.ShowReward = static (_, _, _, _) => { };
             var prevent = new List<int>();
             MMEventManager.StartListeningIntEvent("PreventClick", prevent.Add);
-            var canvas = PopupCanvasBuilder.Create(s.World);
-            s.Settle(() => canvas.Preload is { IsCompleted: true }, "the popup preload");
-
             var gold = await StoredAsync(s, "gold");
             Values.SetData("crystal", 100);
             Values.SetData("gold", gold);
+
+            // The popup loads continue on the world's main loop, never on the thread an await left the test on.
+            var previous = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(s.World.MainLoop);
+            var canvas = PopupCanvasBuilder.Create(s.World);
+            s.Settle(() => canvas.Preload is { IsCompleted: true }, "the popup preload");
             canvas.ShowSpinPopUp();
+            SynchronizationContext.SetSynchronizationContext(previous);
             s.Settle(() => s.World.FindObjectOfType<SpinController>() is { IsShow: true }, "the spin popup");
             var spin = s.World.FindObjectOfType<SpinController>()!;
             spin.GemSpinBtn();
