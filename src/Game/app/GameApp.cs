@@ -31,6 +31,7 @@ public static class GameApp
         // The boot scenes first: "LoadStart" is the real one, not the login's stand-in.
         Scenes.BootScenes.Register(world);
         UI.Home.HomeScene.Register(world);
+        PelScripts.VipScene.Register(world);
         UI.SelectLevel.SelectLevelScene.Register(world);
         BattleScenes.Register(world, options.Arguments);
         world.GetSystem<RenderSystem>();

@@ -19,6 +19,7 @@ public static class StartupList
         ("DailyFeatures", DailySetup.Install),
         ("SocialFeatures", Game.Social.SocialSetup.Install),
         ("EventDefinitions", EventDefinitions.Install),
+        ("VipFeatures", VipFeatures.Install),
     ];
 
     public static void Run()

@@ -78,6 +78,13 @@ public static class PopupTestScene
         Add("Boss help", UIHelpBoss.Open);
         Add("Boss pack (older)", () => DialogBossPack.Instance?.Show(1, null, () => status.Text = "Boss pack closed"));
         Add("Boss pack items", () => UiDetailBossPack.Instance?.Show(UiDetailBossPack.typeShowItem.SItem));
+        var rewardAll = UIRewardAll.Build(world, root.Object.Parent!);
+        Add("Older reward", () => rewardAll.ShowItem([(int)TypeRewardAll.GOLD, 24, (int)TypeRewardAll.CRYSTAL], [12000, 3, 0]));
+        Add("Older reward summary", () => rewardAll.ShowItemTotal([(int)TypeRewardAll.GOLD, (int)TypeRewardAll.CRYSTAL, 24], [2500, 40, 1]));
+        Add("Older end spin", () => UISpinEndgame.Instance?.Show(null, overlay: true));
+        Add("Older endless spin", () => UISpinEndless.Instance?.Show(null, overlay: true));
+        var eventRow = world.CreateObject("SpinEventRow", root.Object).AddComponent<UISpinEventDetail>();
+        Add("Spin event quest", eventRow.ClickClaim);
 #if DEBUG
         var awards = world.CreateObject("AwardCodeRequest").AddComponent<GetGiftCodeRequest>();
         Add("Award code", () => awards.Request(AwardCode, applied =>

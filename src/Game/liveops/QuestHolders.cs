@@ -50,14 +50,6 @@ public static class PvPManager
     public static void ClearDaily() => DailyPoints = 0;
 }
 
-/// <summary>VIP: its daily reward is not built.</summary>
-public static class VipManager
-{
-    public static void IncreaseDailyVipReward()
-    {
-    }
-}
-
 /// <summary>The heroic ladder: stages won, 0 until read.</summary>
 public static class HeroicManager
 {

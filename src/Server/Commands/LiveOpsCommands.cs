@@ -19,9 +19,8 @@ public sealed class LiveOpsCommands : ICommandHandler
     /// <summary>Command → the "d" of its answer, as JSON text.</summary>
     public static readonly IReadOnlyDictionary<string, string> Shapes = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        // Achievements, new mail, VIP, quests, video (the profile and the mailbox are the chat and mail families').
+        // Achievements, new mail, quests, video (VIP is VipCommands'; the profile and the mailbox are the chat and mail families').
         ["dc"] = Ack,
-        ["d3"] = """{"vp":0,"vip":0}""",
         ["d|"] = Ack,
 
         // Battle pass, heroic ladder.

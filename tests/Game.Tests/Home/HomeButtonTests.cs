@@ -84,17 +84,26 @@ public sealed class HomeButtonTests : HomeFixture
     }
 
     [Fact]
-    public void Clan_and_VIP_say_coming_soon_and_Play_leads_to_the_map()
+    public void Clan_says_coming_soon_and_Play_leads_to_the_map()
     {
         EnterHome(online: false);
 
         // On the scene's camera, under the popup canvas and its top bar (an overlay canvas would cover them).
         Assert.Equal(Engine.Ui.CanvasMode.Camera, Home.Canvas!.Mode);
         Click(Home.btnClan);
-        Click(Home.btnVip);
-        Assert.Equal(2, Toasts.Count(t => t == "Coming soon!"));
+        Assert.Equal(1, Toasts.Count(t => t == "Coming soon!"));
         Click(Home.btnSingleplayer);
         StepUntilScene("NEW_SelectLevel");
+    }
+
+    [Fact]
+    public void Vip_opens_the_vip_screen()
+    {
+        PelScripts.VipScene.Register(World);
+        EnterHome(online: false);
+        Click(Home.btnVip);
+        StepUntilScene(PelScripts.VipScene.Name);
+        Assert.DoesNotContain("Coming soon!", Toasts);
     }
 
     [Fact]

@@ -112,7 +112,7 @@ internal sealed partial class HomeScope : IAsyncDisposable
             && d.EnumerateObject().Any(p => HomeKey().IsMatch(p.Name) && !(command == "s" && p.Name == "OLT"));
     }
 
-    [GeneratedRegex("^(OLT|ATPR|ATAPR|SPOM|SEGC|ltwvggs2|DC[SPRB][0-9]+|SCP[0-9]|FTL|FPV|TC|energy|gold)$")]
+    [GeneratedRegex("^(OLT|ATPR|ATAPR|SPOM|SPON|[NM]SRS[1-3]|SEGC|ltwvggs2|DC[SPRB][0-9]+|SCP[0-9]|FTL|FPV|TC|energy|gold)$")]
     private static partial Regex HomeKey();
 
     public static void ResetStatics()

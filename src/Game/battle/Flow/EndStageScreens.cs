@@ -332,7 +332,13 @@ namespace PelScripts
             LayOutButtons();
             _btns?.SetActive(true);
             ShowTutorials(Session.LevelPlay);
+            SpinStep();
             IsDone = true;
+        }
+
+        /// <summary>The end-of-game spin offer; only a win makes one.</summary>
+        protected virtual void SpinStep()
+        {
         }
 
         /// <summary>Rows of the buttons that show, top down from under the summary, with no gap for hidden ones.</summary>
@@ -541,6 +547,43 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
     public int NewShipIndex { get; private set; }
 
     public bool NewShipAvailable { get; private set; }
+
+    /// <summary>The end-of-game spin was offered on this screen.</summary>
+    public bool SpinOffered { get; private set; }
+
+    /// <summary>Opens the end-of-game spin of a type (0 Normal, 1 Stone).</summary>
+    public static Action<int> ShowSpinEndGame = static type => TeskBrailo.CanvasPopup.instance?.ShowSpinEndGame(type);
+
+    protected override void SpinStep()
+    {
+        var s = Session;
+        if (s.modePlay != GamePlayMode.Campaign || !Battle2Services.IsOnlineType() || s.LevelPlay <= 4)
+        {
+            return;
+        }
+
+        var roll = Game.Util.EngineRandom.Range(0, 100);
+        if (PelScripts.SpinManager.GetAllowShowSpinEndGame()
+            && OffersSpin(roll, InGameProgressManager.Instance.EndLevelWin, s.LevelPlay, LevelDataRuntime.MaxLevelNormal))
+        {
+            SpinOffered = true;
+            ShowSpinEndGame(Game.Util.EngineRandom.Range(0, 2));
+            PelScripts.SpinManager.SetAllowSpinEndGame(false);
+        }
+        else
+        {
+            PelScripts.SpinManager.SetAllowSpinEndGame(true);
+        }
+    }
+
+    /// <summary>
+    /// The offer's own rule: a roll of 21 to 55 on a normal win, a roll of 20 or less on a hard win, or a first win of a
+    /// stage that is a multiple of 5.
+    /// </summary>
+    public static bool OffersSpin(int roll, int endLevelWin, int stage, int maxLevelNormal) =>
+        (roll is >= 21 and <= 55 && endLevelWin == 1)
+        || (roll <= 20 && endLevelWin == 2)
+        || (stage % 5 == 0 && maxLevelNormal == stage + 1);
 }
 
 /// <summary>

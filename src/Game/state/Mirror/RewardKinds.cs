@@ -26,6 +26,8 @@ public enum ConsumeGemPos
     N_MONTHLY_SALE_0 = 314,
     FROM_LOCAL = 1000,
     CRAFT_DRONE = 1001,
+    BUY_SPIN = 5,
+    SPIN_SPECIAL = 124,
 }
 
 namespace Game.Equipment

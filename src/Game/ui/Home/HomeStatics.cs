@@ -25,7 +25,7 @@ public static class HomeStatics
         MailManager.ClearCache();
         DailyChallengeManager.ClearCache();
         PvPManager.ClearDaily();
-        SpinManager.ClearDaily();
+        SpinManager.ResetProcessState();
         HeroicManager.Stage = 0;
         InappPackReqManager.isAvail = true;
         MysticShop.isDailyVideoAvail = MysticShop.isWeeklyVideoAvail = MysticShop.isMonthlyVideoAvail = false;

@@ -150,7 +150,7 @@ public sealed partial class NewHomeController
     public void ClickVip()
     {
         Click();
-        Toast(HomeServices.Localize("msg_coming_soon"), 1f);
+        PelScripts.VipScene.Open();
     }
 
     public void ClickLeaderboard()

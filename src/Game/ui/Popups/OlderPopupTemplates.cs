@@ -57,6 +57,9 @@ public static class OlderPopupTemplates
         Add<UIHelpBoss>(world, names, UIHelpBoss.Fill);
         Add<DialogBossPack>(world, names, DialogBossPack.Fill);
         Add<UiDetailBossPack>(world, names, UiDetailBossPack.Fill);
+        Add<UIDialogHelpVip>(world, names, UIDialogHelpVip.Fill);
+        Add<UISpinEndgame>(world, names, UISpinEndgame.Fill);
+        Add<UISpinEndless>(world, names, UISpinEndless.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)

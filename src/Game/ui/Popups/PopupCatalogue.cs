@@ -27,7 +27,6 @@ public static class PopupCatalogue
         ("heroicReward", typeof(PelScripts.HeroicRewardPopUp), "Heroic Reward", []),
         ("selectPlayOptionPopUp", typeof(PelScripts.SelectPlayOptionPopUp), "Play Options", ["Auto", "Manual"]),
         ("settingPanel", typeof(PelScripts.SettingHome), "Settings", ["Music", "Sound", "Language"]),
-        ("spinEndGame", typeof(PelScripts.SpinEndGame), "Lucky Spin", ["Spin", "Skip"]),
         ("dialogstatdescription", typeof(TeskBrailo.DialogStatDescription), "Ship Stats", []),
         ("dcPlay", typeof(PelScripts.DailyChallengePlayPopUp), "Daily Challenge", ["Play"]),
         ("survivalReward", typeof(PelScripts.DcRewardBase), "Survival Reward", ["Claim"]),
@@ -40,7 +39,6 @@ public static class PopupCatalogue
         ("profilePopUp", typeof(PelScripts.ProfilePopUp), "Profile", []),
         ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
         ("pvpArena", typeof(PelScripts.PopUpArena1v1), "Arena", ["Find Match"]),
-        ("spinPopUp", typeof(PelScripts.SpinController), "Lucky Spin", ["Spin"]),
         ("loseStreakPopUp", typeof(PelScripts.LoseStreakPopUp), "Tip", ["Upgrade"]),
         ("newShipEndGamePopUp", typeof(PelScripts.NewShipEndGamePopUp), "New Ship", ["Try"]),
         ("pvpDetailWaiting", typeof(PelScripts.PvPDetailPlayerWaiting), "Waiting", ["Cancel"]),
@@ -112,6 +110,8 @@ public static class PopupCatalogue
 
         Add(TeskBrailo.DialogPiggyBank.Key, b => TeskBrailo.DialogPiggyBank.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogMysticShop.Key, b => TeskBrailo.DialogMysticShop.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.SpinController.Key, b => PelScripts.SpinTemplates.BuildSpinPopup(new UiMaker(b)));
+        Add(PelScripts.SpinEndGame.Key, b => PelScripts.SpinEndGame.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

@@ -29,16 +29,6 @@ public sealed class SettingHome : PopupShell
     }
 }
 
-public sealed class SpinEndGame : PopupShell
-{
-    public void Show(int type)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(type);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(type, 2);
-        OpenShell($"Spin {type}", 28f, 0.5f);
-    }
-}
-
 /// <summary>The daily-challenge play dialog; modes 0 survival, 1 protect, 2 rescue, 3 bomb.</summary>
 public sealed class DailyChallengePlayPopUp : PopupShell
 {
@@ -69,12 +59,6 @@ public sealed class ProfilePopUp : PopupShell
 }
 
 public sealed class PopUpArena1v1 : PopupShell;
-
-/// <summary>The spin wheel; its open always starts the slide at 0.</summary>
-public sealed class SpinController : PopupShell
-{
-    public override void OpenPopup(float yFrom, float timeAppear) => base.OpenPopup(0f, timeAppear);
-}
 
 
 public sealed class PvPDetailPlayerWaiting : PopupShell;

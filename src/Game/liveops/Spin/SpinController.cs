@@ -1,0 +1,851 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game;
+using Game.Ads;
+using Game.Equipment;
+using Game.UI.Popups;
+using Game.Util;
+using TamselLibrary.Ultilities;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+/// <summary>
+/// The lucky-spin popup ("spinPopUp"): the normal wheel (ticket, free spin, video, gems) and the mythic wheel (ticket,
+/// video, gems, or ten in a row), each with its day's progress rewards. A spin counts, blocks input and the back key
+/// from its payment to its reward, turns the wheel onto a weighted slot and grants the slot's prize. A popup that goes
+/// while a paid spin is still turning grants that spin (all ten of a ten-spin) before it goes.
+/// </summary>
+public sealed class SpinController : SpinBase
+{
+    public const string Key = "spinPopUp";
+    public const string SpinGiftPath = "ScriptableObject/Spin/SpinGift";
+    public const string MythSpinGiftPath = "ScriptableObject/Spin/MythSpinGift";
+    public const int TenSpinCost = 280;
+    public const int DailyMythLimit = 10;
+    public const int MythUnlockLevel = 11;
+
+    public int _spinCostGem = 20;
+    public int _spinMythCostGem = 30;
+
+    public Transform? _mythSpinPanel;
+    public CanvasGroup? _spinCombo;
+    public SceneObject?[] _objectsOrigin = [];
+    public Transform? _clonePos;
+    public RectTransform?[] _cloneDes = [];
+    public int _comboCount;
+
+    public UiText? _btnSpinLeftTxt;
+    public UiText? _spinLeft;
+    public UiButton? _btnSpinTicketBelow;
+    public UiText? _ticketSpinBtnTxtBelow;
+    public UiButton? _spinFreeBtn;
+    public UiButton? _spinAdBtn;
+    public UiButton? _spinGoldBtn;
+    public UiText? _getNextFreeTxt;
+    public UiText? _adSpinBtnTxt;
+    public UiText? _spinGoldCostTxt;
+    public SceneObject? _notiSpinAd;
+    public SceneObject? _nextSpinAd;
+    public ProgressBarSpin _normalSpinProgressBar = new();
+
+    public UiButton? _ticketMythicalSpinButton;
+    public UiButton? _gemMythicalSpinButton;
+    public UiButton? _gem10MythicalSpinButton;
+    public UiText? _ticketSpinMythTxt;
+    public UiText? _spinMythCostTxt;
+    public UiButton? _adMysticSpinBtn;
+    public UiText? _adMysticSpinTxt;
+    public SceneObject? _notiMythSpinAd;
+    public SceneObject? _nextMythSpinAd;
+    public ProgressBarSpin _mythicalSpinProgressBar = new();
+    public SceneObject? _preventMythSpin;
+    public UiButton? _bottomLockForLv10;
+    public SceneObject? _btns;
+
+    public RectTransform? _spinsTabsRect;
+    public RectTransform? _mainCanvas;
+    public UiButton? _normalTabBtn;
+    public UiButton? _mythTabBtn;
+
+    [NotCopied]
+    public List<RewardBonus> _spinGift = [];
+
+    [NotCopied]
+    public RewardBonus[] _spinMythGift = [];
+
+    // The slot a paid spin is turning to, until its reward is given (copies start with none).
+    [NotCopied]
+    private int? _pendingNormal;
+
+    [NotCopied]
+    private int? _pendingMyth;
+
+    [NotCopied]
+    private TenSpin? _ten;
+
+    [NotCopied]
+    private Routine? _freeWait;
+
+    [NotCopied]
+    private Routine? _adWait;
+
+    [NotCopied]
+    private Routine? _mythAdWait;
+
+    /// <summary>A spin is between its payment and its reward.</summary>
+    public bool Busy => _pendingNormal is not null || _pendingMyth is not null || _ten is not null;
+
+    /// <summary>The page on view: 0 normal, 1 mythic.</summary>
+    public int Page { get; private set; }
+
+    /// <summary>The ten-spin's state: spins still to roll, the summed kinds and the pieces that arrived.</summary>
+    private sealed class TenSpin
+    {
+        public int Left = 10;
+        public bool Running;
+        public readonly Dictionary<RewardItem, int> Kinds = [];
+        public readonly List<object> Items = [];
+    }
+
+    protected override void OnCreated()
+    {
+        _spinGift = [.. RewardAssets.Load<SO_ListReward>(SpinGiftPath).ListReward];
+        _spinMythGift = [.. RewardAssets.Load<SO_ListReward>(MythSpinGiftPath).ListReward];
+        _ticketMythicalSpinButton?.OnClick.AddListener(MythTicketSpin);
+        _gemMythicalSpinButton?.OnClick.AddListener(MythGemSpin);
+        _gem10MythicalSpinButton?.OnClick.AddListener(MythGem10Spin);
+        SetText(_spinMythCostTxt, Num(_spinMythCostGem));
+        _bottomLockForLv10?.Object.SetActive(SpinServices.MaxLevelNormal() < MythUnlockLevel);
+    }
+
+    protected override void OnStarted()
+    {
+        _preventMythSpin?.SetActive(false);
+        _btns?.SetActive(true);
+        SetText(_spinGoldCostTxt, Num(_spinCostGem));
+        SetText(_ticketSpinMythTxt, Ratio(SpinManager.MythSpinTicket));
+    }
+
+    protected override void OnEnabled()
+    {
+        _adWait = StartRoutine(AdWait(() => SpinManager.CdAdBtn, _spinAdBtn, _adSpinBtnTxt, _notiSpinAd, _nextSpinAd));
+        _mythAdWait = StartRoutine(AdWait(() => SpinManager.CdAdMysticBtn, _adMysticSpinBtn, _adMysticSpinTxt, _notiMythSpinAd, _nextMythSpinAd));
+        RestartFreeWait();
+        UpdateUI();
+    }
+
+    /// <summary>Stops the popup's routines and destroys it; a spin still turning is granted first.</summary>
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        Settle();
+        StopAllRoutines();
+        World.Tweens().KillTarget(this, complete: false);
+        World.Destroy(Object);
+    }
+
+    public override void OpenPopup(float yFrom, float timeAppear)
+    {
+        base.OpenPopup(0f, timeAppear);
+        UpdateUI();
+        GameLog.Info("Lucky spin opened: " + SpinManager.SpinTicket + " tickets, free wait " + SpinManager.Cd + " s");
+    }
+
+    public void UpdateUI()
+    {
+        var t = SpinManager.SpinTicket;
+        SetText(_btnSpinLeftTxt, "x" + Num(t));
+        SetText(_spinLeft, "Remaining Today: " + Num(DailyMythLimit - SpinManager.SpinMythTimesInOneDay));
+        SetText(_ticketSpinBtnTxtBelow, Ratio(t));
+        SetText(_ticketSpinMythTxt, Ratio(SpinManager.MythSpinTicket));
+        RefreshButtons();
+        var normal = SpinManager.SpinNormalTimesInOneDay;
+        SetText(_normalSpinProgressBar.SpinTotalTxt, Num(normal));
+        _normalSpinProgressBar.Update(normal, true);
+        var myth = SpinManager.SpinMythTimesInOneDay;
+        SetText(_mythicalSpinProgressBar.SpinTotalTxt, Num(myth));
+        _mythicalSpinProgressBar.Update(myth, false);
+    }
+
+    /// <summary>The normal page's buttons: free while its wait is over, otherwise video and (with no ticket) gems.</summary>
+    private void RefreshButtons()
+    {
+        var t = SpinManager.SpinTicket;
+        var freeReady = SpinManager.Cd < 1;
+        _btnSpinTicketBelow?.Object.SetActive(t > 0);
+        _spinFreeBtn?.Object.SetActive(freeReady);
+        _spinAdBtn?.Object.SetActive(!freeReady);
+        _spinGoldBtn?.Object.SetActive(!freeReady && t < 1);
+        _getNextFreeTxt?.Object.Parent?.SetActive(!freeReady);
+    }
+
+    // Normal wheel.
+    public void SpinBtn()
+    {
+        if (Busy)
+        {
+            return;
+        }
+
+        if (SpinManager.SpinTicket < 1)
+        {
+            SpinServices.Toast("Not Enough Spin Ticket");
+            return;
+        }
+
+        SpinManager.ChangeSpinTicket(-1);
+        SpinCommon2();
+        UpdateUI();
+        SpinServices.TrackSelect("Ticket");
+    }
+
+    public void FreeSpinBtn()
+    {
+        if (Busy)
+        {
+            return;
+        }
+
+        if (!SpinServices.IsOnline())
+        {
+            SpinServices.Toast(SpinServices.OfflineText);
+            return;
+        }
+
+        // The free spin waits out its period: a second press before then is no free spin.
+        if (SpinManager.Cd >= 1)
+        {
+            GameLog.Info("Free spin pressed while its wait runs: " + SpinManager.Cd + " s left");
+            return;
+        }
+
+        SpinManager.SetLastFreeSpinDate(TimeFromToGoogle.Now());
+        RestartFreeWait();
+        SpinCommon2();
+        SpinManager.ChangeNotiSpin((int)SpinType.SpinNormal, false);
+        SpinManager.StartCdFreeSpin();
+        SpinServices.TrackSelect("Free");
+    }
+
+    public void AdSpinBtn()
+    {
+        if (Busy)
+        {
+            return;
+        }
+
+        if (!SpinServices.IsOnline())
+        {
+            SpinServices.RequireLogin();
+            return;
+        }
+
+        SpinServices.ShowVideo(VideoPos.Spin, () =>
+        {
+            if (Busy || !Object.Exists())
+            {
+                return;
+            }
+
+            SpinManager.SetLastAdSpinDate(TimeFromToGoogle.Now());
+            RestartAdWait();
+            SpinCommon2();
+            UpdateUI();
+        });
+        SpinServices.TrackSelect("Video");
+    }
+
+    public void GemSpinBtn()
+    {
+        if (Busy)
+        {
+            return;
+        }
+
+        if (!SpinServices.IsOnline())
+        {
+            SpinServices.Toast(SpinServices.OfflineText);
+            return;
+        }
+
+        if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinCostGem))
+        {
+            CurrencyDataSystem.ChangeGem(-_spinCostGem, ConsumeGemPos.BUY_SPIN);
+            SpinCommon2();
+            UpdateUI();
+            SpinServices.TrackSelect("Gem");
+            return;
+        }
+
+        SpinServices.Confirm("Buy More Gem", "Not enough Gem. Do you want to buy more?", static () => SpinServices.OpenShop(1, 0));
+    }
+
+    /// <summary>A normal spin without payment, then a refresh.</summary>
+    public void SpinCommon()
+    {
+        if (Busy)
+        {
+            return;
+        }
+
+        SpinCommon2();
+        UpdateUI();
+    }
+
+    private void SpinCommon2()
+    {
+        SpinManager.SpinTimesTotal++;
+        SpinManager.SpinNormalTimesInOneDay++;
+        if (SpinManager.MilestoneAt(SpinManager.SpinNormalTimesInOneDay) is var m and >= 0)
+        {
+            SpinManager.ChangeNormalRewardProgressStatus(m);
+        }
+
+        Block();
+        SpinServices.RefreshHomeDot();
+        SpinServices.AddSpinAchievement(1);
+        var slot = FirstSpins(SpinManager.SpinTimesTotal, GetSpinRewardIndex());
+        _pendingNormal = slot;
+        if (_spinePanel is null)
+        {
+            FinishNormal();
+            return;
+        }
+
+        Spin(_spinePanel, slot, a => Turn(_spinePanel, a), () => StartRoutine(After(0.5f, FinishNormal)));
+    }
+
+    /// <summary>The account's first spin lands on slot 4 and its second on slot 0, whatever the roll.</summary>
+    public static int FirstSpins(int totalNow, int rolled) => totalNow switch
+    {
+        1 => 4,
+        2 => 0,
+        _ => rolled,
+    };
+
+    public static int GetSpinRewardIndex() => SpinOdds.GetSpinRewardIndex();
+
+    public static int GetSpinMythRewardIndex() => SpinOdds.GetSpinMythRewardIndex();
+
+    private void FinishNormal()
+    {
+        if (_pendingNormal is not { } slot)
+        {
+            return;
+        }
+
+        _pendingNormal = null;
+        Release();
+        ChooseAndShowReward(slot);
+        UpdateUI();
+    }
+
+    public void ChooseAndShowReward(int index)
+    {
+        var entry = _spinGift[index];
+        var kind = PelUtilEquipmentAndItem.GetRewardItem(entry.RewardItem);
+        GameLog.Info("Lucky spin prize: slot " + index + ", " + kind + " " + entry.Amount);
+        CurrencyDataSystem.ChangeCurrency(kind, entry.Amount, ConsumeGemPos.NONE);
+        SpinServices.ShowReward("Reward", [], [kind], [entry.Amount]);
+        SpinServices.TrackReward(kind);
+        SpinManager.SpinTimesTotal = SpinManager.SpinTimesTotal;
+    }
+
+    // Mythic wheel.
+    public void MythTicketSpin()
+    {
+        if (Busy)
+        {
+            return;
+        }
+
+        if (SpinManager.MythSpinTicket < 1)
+        {
+            SpinServices.Toast("Not enough mythical spin ticket!");
+            return;
+        }
+
+        SpinManager.ChangeMythSpinTicket(-1);
+        SetText(_ticketSpinMythTxt, Ratio(SpinManager.MythSpinTicket));
+        MythSpin1();
+    }
+
+    public void MythSpinAd()
+    {
+        if (Busy)
+        {
+            return;
+        }
+
+        if (!SpinServices.IsOnline())
+        {
+            SpinServices.RequireLogin();
+            return;
+        }
+
+        SpinServices.ShowVideo(VideoPos.SpinMystic, () =>
+        {
+            if (Busy || !Object.Exists())
+            {
+                return;
+            }
+
+            SpinManager.SetLastAdMysticSpinDate(TimeFromToGoogle.Now());
+            RestartMythAdWait();
+            MythSpin1();
+        });
+        SpinServices.TrackSelect("Video");
+    }
+
+    public void MythGemSpin()
+    {
+        if (Busy)
+        {
+            return;
+        }
+
+        if (SpinManager.SpinMythTimesInOneDay >= DailyMythLimit)
+        {
+            SpinServices.Toast("Not enough remaining spin!");
+        }
+        else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinMythCostGem))
+        {
+            CurrencyDataSystem.ChangeGem(-_spinMythCostGem, ConsumeGemPos.SPIN_SPECIAL);
+            MythSpin1();
+        }
+        else
+        {
+            SpinServices.Toast("Not enough gem!");
+        }
+    }
+
+    public void MythGem10Spin()
+    {
+        if (Busy)
+        {
+            return;
+        }
+
+        if (SpinManager.SpinMythTimesInOneDay >= 1)
+        {
+            SpinServices.Toast("Not enough remaining spin!");
+        }
+        else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -TenSpinCost))
+        {
+            CurrencyDataSystem.ChangeGem(-TenSpinCost, ConsumeGemPos.SPIN_SPECIAL);
+            _ten = new TenSpin();
+            StartRoutine(TenSpinRoutine(_ten));
+        }
+        else
+        {
+            SpinServices.Toast("Not enough gem!");
+        }
+    }
+
+    private void CommonMythSpin()
+    {
+        SpinManager.SpinMythTimesInOneDay++;
+        SpinManager.SpinTimesTotal++;
+        Block();
+        SpinServices.AddSpinAchievement(1);
+        SpinServices.RefreshHomeDot();
+        if (SpinManager.MilestoneAt(SpinManager.SpinMythTimesInOneDay) is var m and >= 0)
+        {
+            SpinManager.ChangeMythRewardProgressStatus(m);
+        }
+
+        UpdateUI();
+    }
+
+    private void MythSpin1()
+    {
+        if (_spinCombo is not null)
+        {
+            PopupTweens.FadeGroup(_spinCombo, 0f, 0.2f, this);
+        }
+
+        CommonMythSpin();
+        var slot = GetSpinMythRewardIndex();
+        _pendingMyth = slot;
+        if (_mythSpinPanel is null)
+        {
+            FinishMyth();
+            return;
+        }
+
+        Spin(_mythSpinPanel, slot, a => Turn(_mythSpinPanel, a), () => StartRoutine(After(0.5f, FinishMyth)));
+    }
+
+    private void FinishMyth()
+    {
+        if (_pendingMyth is not { } slot)
+        {
+            return;
+        }
+
+        _pendingMyth = null;
+        Release();
+        ChooseAndShowRewardMyth(slot);
+    }
+
+    public void ChooseAndShowRewardMyth(int index)
+    {
+        var entry = _spinMythGift[index];
+        var kind = PelUtilEquipmentAndItem.GetRewardItem(entry.RewardItem);
+        if (PelUtilEquipmentAndItem.CheckIsEquipment(kind))
+        {
+            SpinServices.ClaimEquipment(kind, item =>
+            {
+                SpinServices.ShowReward("Reward", [item], [], []);
+                SpinServices.TrackReward(kind);
+                SpinManager.SpinTimesTotal = SpinManager.SpinTimesTotal;
+            });
+            return;
+        }
+
+        CurrencyDataSystem.ChangeCurrency(kind, entry.Amount, ConsumeGemPos.NONE);
+        SpinServices.ShowReward("Reward", [], [kind], [entry.Amount]);
+    }
+
+    private IEnumerator TenSpinRoutine(TenSpin ten)
+    {
+        if (_spinCombo is not null)
+        {
+            PopupTweens.FadeGroup(_spinCombo, 1f, 0.2f, this);
+        }
+
+        while (ten.Left > 0)
+        {
+            ten.Left--;
+            CommonMythSpin();
+            ten.Running = true;
+            var slot = RollTenPrize(ten);
+            var copy = CopyPrize(slot);
+            if (_mythSpinPanel is null)
+            {
+                ten.Running = false;
+            }
+            else
+            {
+                Spin(_mythSpinPanel, slot, a => Turn(_mythSpinPanel, a), () =>
+                {
+                    PlaceCopy(copy);
+                    CallLater("ten-spin step", 0.7f, () => ten.Running = false);
+                });
+            }
+
+            yield return Wait.Until(() => !ten.Running);
+        }
+
+        FinishTen(ten);
+    }
+
+    /// <summary>Rolls one spin of a ten-spin: equipment is claimed (its piece joins the summary), the rest is summed.</summary>
+    private int RollTenPrize(TenSpin ten)
+    {
+        var slot = GetSpinMythRewardIndex();
+        var entry = _spinMythGift[slot];
+        var kind = PelUtilEquipmentAndItem.GetRewardItem(entry.RewardItem);
+        if (PelUtilEquipmentAndItem.CheckIsEquipment(kind))
+        {
+            SpinServices.ClaimEquipment(kind, item => ten.Items.Add(item));
+        }
+        else
+        {
+            ten.Kinds[kind] = ten.Kinds.GetValueOrDefault(kind) + entry.Amount;
+        }
+
+        return slot;
+    }
+
+    private SceneObject? CopyPrize(int slot)
+    {
+        if (_clonePos is null || slot >= _objectsOrigin.Length || _objectsOrigin[slot] is not { } origin)
+        {
+            return null;
+        }
+
+        var copy = World.Instantiate(origin, _clonePos.Object, keepWorldPlacement: true);
+        copy.Transform.LocalEulerAngles = Vector3.Zero;
+        copy.SetActive(false);
+        if (copy.ChildCount > 0)
+        {
+            copy.GetChild(0).SetActive(false);
+        }
+
+        return copy;
+    }
+
+    private void PlaceCopy(SceneObject? copy)
+    {
+        var index = _comboCount;
+        _comboCount++;
+        if (index >= _cloneDes.Length || _cloneDes[index] is not { } destination)
+        {
+            return;
+        }
+
+        destination.Object.SetActive(true);
+        if (copy is not null && copy.Exists())
+        {
+            copy.SetActive(true);
+            copy.Transform.MoveTo(destination.Transform.Position, 0.35f).SetEase(Ease.InOutBack).SetTarget(this).SetUpdate(true);
+        }
+    }
+
+    private void FinishTen(TenSpin ten)
+    {
+        if (_ten != ten)
+        {
+            return;
+        }
+
+        _ten = null;
+        foreach (var d in _cloneDes)
+        {
+            d?.Object.SetActive(false);
+        }
+
+        _comboCount = 0;
+        if (_clonePos is not null)
+        {
+            for (var i = _clonePos.Object.ChildCount - 1; i >= 0; i--)
+            {
+                World.Destroy(_clonePos.Object.GetChild(i));
+            }
+        }
+
+        var kinds = ten.Kinds.Keys.ToArray();
+        var amounts = ten.Kinds.Values.ToArray();
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            CurrencyDataSystem.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+        }
+
+        Release();
+        SpinServices.ShowReward("Reward", [.. ten.Items], kinds, amounts);
+    }
+
+    /// <summary>
+    /// The popup is going while a spin is paid for: the turning spin gets its reward now, the ten-spin rolls and grants
+    /// what it has left, and input and the back key are free again.
+    /// </summary>
+    private void Settle()
+    {
+        if (_pendingNormal is not null)
+        {
+            GameLog.Info("Spin popup closed mid-turn: the normal spin is granted now");
+            FinishNormal();
+        }
+
+        if (_pendingMyth is not null)
+        {
+            GameLog.Info("Spin popup closed mid-turn: the mythic spin is granted now");
+            FinishMyth();
+        }
+
+        if (_ten is { } ten)
+        {
+            GameLog.Info("Spin popup closed mid ten-spin: " + ten.Left + " spins are rolled now");
+            while (ten.Left > 0)
+            {
+                ten.Left--;
+                CommonMythSpin();
+                RollTenPrize(ten);
+            }
+
+            FinishTen(ten);
+        }
+    }
+
+    // Input is blocked and the back key locked from a spin's payment to its reward.
+    private static void Block()
+    {
+        MMEventManager.TriggerIntEvent(DataString.LocalString.PreventClick, 1);
+        BackSystem.Instance.SetLockBack(true);
+    }
+
+    private static void Release()
+    {
+        MMEventManager.TriggerIntEvent(DataString.LocalString.PreventClick, 0);
+        BackSystem.Instance.SetLockBack(false);
+    }
+
+    private static IEnumerator After(float seconds, Action then)
+    {
+        yield return Wait.Seconds(seconds);
+        then();
+    }
+
+    // Progress rewards.
+    public void OnRewardProgressBtnClick(int index) => ClaimProgress(index, true);
+
+    public void OnRewardMythProgressBtnClick(int index) => ClaimProgress(index, false);
+
+    private void ClaimProgress(int index, bool normal)
+    {
+        var state = normal ? SpinManager.GetNormalRewardProgressStatus(index) : SpinManager.GetMythRewardProgressStatus(index);
+        if (state != 1)
+        {
+            GameLog.Info("--------------------");
+            return;
+        }
+
+        if (normal)
+        {
+            SpinManager.ChangeNormalRewardProgressStatus(index);
+        }
+        else
+        {
+            SpinManager.ChangeMythRewardProgressStatus(index);
+        }
+
+        var list = normal ? SpinManager.NormalProgressReward : SpinManager.MythProgressReward;
+        if (list.At(index) is { } reward)
+        {
+            SpinServices.Claim([reward.RewardItem], [reward.Amount]);
+        }
+
+        UpdateUI();
+    }
+
+    // Waits.
+    private void RestartFreeWait()
+    {
+        StopRoutine(_freeWait);
+        _freeWait = StartRoutine(FreeWait());
+    }
+
+    private void RestartAdWait()
+    {
+        StopRoutine(_adWait);
+        _adWait = StartRoutine(AdWait(() => SpinManager.CdAdBtn, _spinAdBtn, _adSpinBtnTxt, _notiSpinAd, _nextSpinAd));
+    }
+
+    private void RestartMythAdWait()
+    {
+        StopRoutine(_mythAdWait);
+        _mythAdWait = StartRoutine(AdWait(() => SpinManager.CdAdMysticBtn, _adMysticSpinBtn, _adMysticSpinTxt, _notiMythSpinAd, _nextMythSpinAd));
+    }
+
+    /// <summary>While the free spin waits its button is away and its countdown shows; at the end it is back.</summary>
+    private IEnumerator FreeWait()
+    {
+        var cd = SpinManager.Cd;
+        RefreshButtons();
+        while (cd >= 1)
+        {
+            cd--;
+            SetText(_getNextFreeTxt, "Get next free spin in " + MinutesSeconds(cd));
+            yield return Wait.RealSeconds(1f);
+        }
+
+        RefreshButtons();
+    }
+
+    public static IEnumerator AdWait(Func<int> wait, UiButton? button, UiText? text, SceneObject? ready, SceneObject? waiting)
+    {
+        var w = wait();
+        Marks(w, ready, waiting);
+        if (w < 0)
+        {
+            Usable(button, true);
+            SetText(text, FreeVideoText);
+            yield break;
+        }
+
+        Usable(button, false);
+        while (true)
+        {
+            if (w < 1)
+            {
+                Usable(button, true);
+                ready?.SetActive(true);
+                waiting?.SetActive(false);
+                SetText(text, FreeVideoText);
+                yield break;
+            }
+
+            w--;
+            Marks(w, ready, waiting);
+            SetText(text, MinutesSeconds(w, " : ") + " <sprite=4>");
+            yield return Wait.RealSeconds(1f);
+        }
+    }
+
+    public const string FreeVideoText = "Free <sprite=4>";
+
+    /// <summary>"mm : ss" of a count of seconds (the minutes count past the hour).</summary>
+    public static string MinutesSeconds(int seconds, string gap = " : ") =>
+        (seconds / 60).ToString("D2", CultureInfo.InvariantCulture) + gap + (seconds % 60).ToString("D2", CultureInfo.InvariantCulture);
+
+    private static void Marks(int w, SceneObject? ready, SceneObject? waiting)
+    {
+        ready?.SetActive(w < 1);
+        waiting?.SetActive(w > 0);
+    }
+
+    private static void Usable(UiButton? button, bool on)
+    {
+        if (button is not null)
+        {
+            button.Interactable = on;
+        }
+    }
+
+    // Pages and panels.
+    public void OnMythicalTabBtnClick() => MovePages(1);
+
+    public void OnNormalSpinTabBtnClick() => MovePages(0);
+
+    private void MovePages(int page)
+    {
+        Page = page;
+        if (_spinsTabsRect is null)
+        {
+            return;
+        }
+
+        var width = _mainCanvas?.Rect.Width ?? 0f;
+        var rect = _spinsTabsRect;
+        var from = rect.AnchoredPosition.X;
+        var x = from;
+        World.Tweens().To(() => x, v =>
+        {
+            x = v;
+            rect.AnchoredPosition = new Vector2(v, rect.AnchoredPosition.Y);
+        }, page == 0 ? 0f : -width, 0.5f).SetTarget(this).SetUpdate(true);
+    }
+
+    public void OnBtnLockMysticClick() => SpinServices.Toast("Unlock till Campaign Stage 11");
+
+    public void ShowInfo() => SpinServices.Toast("Spin the wheel: the 3rd, 6th and 10th spin of the day each earn a bonus.");
+
+    public void ShowMythInfo() => SpinServices.Toast("Up to 10 mythic spins a day with gems; the 3rd, 6th and 10th earn a bonus.");
+
+    public void ResetSpin()
+    {
+        SpinManager.SpinTimesTotal = 0;
+        SpinManager.ChangeFreeSpinState(-5);
+    }
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static string Ratio(int v) => Num(v) + "/1";
+
+    private static void SetText(UiText? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}

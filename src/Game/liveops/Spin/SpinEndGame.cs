@@ -1,0 +1,274 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Ads;
+using Game.UI.Popups;
+using Game.Util;
+using Values = Game.State.Mirror.DataManager;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+public enum SpinEndGameType
+{
+    Normal = 0,
+    Stone = 1,
+    Equipment = 2,
+}
+
+/// <summary>
+/// The end-of-game spin ("spinEndGame") a won stage may offer: the first one free and always on slot 3 of the Normal
+/// list, the later ones for a rewarded video, at most "SEGC" a day. The back key is locked while the wheel turns; the
+/// reward dialog shows before the grant.
+/// </summary>
+public sealed class SpinEndGame : SpinBase
+{
+    public const string Key = "spinEndGame";
+    public const string FTSEG = "FTSEG";
+    public const string NormalPath = "ScriptableObject/Spin/SpinEndGame";
+    public const string StonePath = "ScriptableObject/Spin/SpinEndGameTypeStone";
+    public const int FirstSlot = 3;
+    public const float SkipDelay = 2f;
+
+    public static SpinEndGame? Instance;
+
+    public SO_ListReward? _spinEndGameSO;
+    public UiButton? _skipBtn;
+    public UiButton? _watchAdBtn;
+    public UiButton? _freeSpinBtn;
+    public SceneObject? _btnsParent;
+    public UiText? _remainingTodayTxt;
+    public SceneObject? _spinObjectNormal;
+    public SceneObject? _spinObjectStone;
+    public Transform?[] _spinPanels = [];
+    public int _rewardIndex;
+    public SpinEndGameType _type;
+
+    [NotCopied]
+    private bool _turning;
+
+    public static bool FirstTimeSpinEndGame => Values.GetDataInt(FTSEG, 0) == 0;
+
+    /// <summary>The wheel is turning: its reward has not been given yet.</summary>
+    public bool Turning => _turning;
+
+    public void Show(int type) => Show((SpinEndGameType)type);
+
+    public void Show(SpinEndGameType type)
+    {
+        _type = type;
+        if (type == SpinEndGameType.Equipment)
+        {
+            // No wheel, list or odds exist for it: it turns the Normal wheel.
+            GameLog.Warning("End-of-game spin of type Equipment asked for: the Normal wheel is shown");
+            _type = SpinEndGameType.Normal;
+        }
+
+        if (FirstTimeSpinEndGame)
+        {
+            _type = SpinEndGameType.Normal;
+        }
+
+        var stone = _type == SpinEndGameType.Stone;
+        _spinEndGameSO = RewardAssets.Load<SO_ListReward>(stone ? StonePath : NormalPath);
+        _spinObjectNormal?.SetActive(!stone);
+        _spinObjectStone?.SetActive(stone);
+        _spinePanel = (int)_type < _spinPanels.Length ? _spinPanels[(int)_type] : null;
+        OpenPopup(28f, 0.5f);
+    }
+
+    public override void OpenPopup(float yFrom, float timeAppear)
+    {
+        _watchAdBtn?.OnClick.RemoveListener(OnWatchAdSpinBtnClick);
+        _watchAdBtn?.OnClick.AddListener(OnWatchAdSpinBtnClick);
+        _skipBtn?.OnClick.RemoveListener(OnSkipBtnClick);
+        _skipBtn?.OnClick.AddListener(OnSkipBtnClick);
+        _skipBtn?.Object.SetActive(false);
+        if (_remainingTodayTxt is not null)
+        {
+            _remainingTodayTxt.Text = "Remain today: " + SpinManager.SpinEndGameRemain.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        Instance = this;
+        var first = FirstTimeSpinEndGame;
+        GameLog.Info("End-of-game spin opened: " + _type + (first ? ", first (free)" : ", video") + ", " + SpinManager.SpinEndGameRemain + " left today");
+        _watchAdBtn?.Object.SetActive(!first);
+        _freeSpinBtn?.Object.SetActive(first);
+        _btnsParent?.SetActive(true);
+        base.OpenPopup(yFrom, timeAppear);
+        StartRoutine(ShowSkip());
+    }
+
+    private System.Collections.IEnumerator ShowSkip()
+    {
+        yield return Wait.RealSeconds(SkipDelay);
+        if (!_turning)
+        {
+            _skipBtn?.Object.SetActive(true);
+        }
+    }
+
+    public override Tween Spin(Transform target, int completeIndex, Action<float>? onUpdate, Action? onComplete)
+    {
+        BackSystem.Instance.SetLockBack(true);
+        return base.Spin(target, completeIndex, onUpdate, onComplete);
+    }
+
+    public void MySpin()
+    {
+        if (_turning)
+        {
+            return;
+        }
+
+        _rewardIndex = FirstTimeSpinEndGame ? FirstSlot : SpinOdds.EndGameIndex(_type);
+        _watchAdBtn?.Object.Parent?.SetActive(false);
+        _btnsParent?.SetActive(false);
+        _skipBtn?.Object.SetActive(false);
+        _turning = true;
+        if (_spinePanel is null)
+        {
+            Reward();
+            return;
+        }
+
+        var wheel = _spinePanel;
+        Spin(wheel, _rewardIndex, a => Turn(wheel, a), Reward);
+    }
+
+    public void OnWatchAdSpinBtnClick()
+    {
+        if (_turning)
+        {
+            return;
+        }
+
+        SpinServices.ShowVideo(_type == SpinEndGameType.Stone ? VideoPos.SpinEndGameTypeStone : VideoPos.SpinEndGame, () =>
+        {
+            if (Object.Exists() && Object.ActiveSelf)
+            {
+                MySpin();
+            }
+        });
+        SpinManager.ChangeSpinEndGameRemain(-1);
+    }
+
+    public void FreeSpin()
+    {
+        if (_turning || !FirstTimeSpinEndGame)
+        {
+            return;
+        }
+
+        MySpin();
+        SpinManager.ChangeSpinEndGameRemain(-1);
+        Values.SendSetDataAsync(FTSEG, 1);
+    }
+
+    public void OnSkipBtnClick()
+    {
+        if (!_turning)
+        {
+            CloseByBackSystem();
+        }
+    }
+
+    /// <summary>The wheel stopped: the back key is free, the popup closes, the dialog shows, then the prize is granted.</summary>
+    private void Reward()
+    {
+        if (!_turning)
+        {
+            return;
+        }
+
+        _turning = false;
+        BackSystem.Instance.SetLockBack(false);
+        SpinServices.TrackSelect("SpinEndGame");
+        if (Object.ActiveSelf)
+        {
+            CloseByBackSystem();
+        }
+
+        if (_spinEndGameSO?.At(_rewardIndex) is not { } entry)
+        {
+            GameLog.Error("End-of-game spin: no prize at slot " + _rewardIndex);
+            return;
+        }
+
+        GameLog.Info("End-of-game spin prize: slot " + _rewardIndex + ", " + entry.RewardItem + " " + entry.Amount);
+        Grant(entry.RewardItem, entry.Amount);
+    }
+
+    /// <summary>Shows then grants one prize; random stones and recipes are drawn into concrete kinds that sum to the amount.</summary>
+    public static void Grant(RewardItem kind, int amount)
+    {
+        RewardItem[] kinds;
+        int[] amounts;
+        if (kind == RewardItem.StoneRandom)
+        {
+            (kinds, amounts) = PelUtilEquipmentAndItem.RandomStoneGreater(amount);
+        }
+        else if (kind == RewardItem.RecipeRandom)
+        {
+            (kinds, amounts) = PelUtilEquipmentAndItem.RandomRecipeGreater(amount);
+        }
+        else
+        {
+            (kinds, amounts) = ([PelUtilEquipmentAndItem.GetRewardItem(kind)], [amount]);
+        }
+
+        SpinServices.ShowReward("Reward", [], kinds, amounts);
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            CurrencyDataSystem.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+        }
+    }
+
+    /// <summary>The popup goes while its wheel turns (a scene change): the prize is given now and the back key freed.</summary>
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        if (_turning)
+        {
+            GameLog.Info("End-of-game spin closed mid-turn: its prize is granted now");
+            World.Tweens().KillTarget(this, complete: false);
+            Reward();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var normal = RewardAssets.Load<SO_ListReward>(NormalPath).ListReward;
+        var stone = RewardAssets.Load<SO_ListReward>(StonePath).ListReward;
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(SpinEndGame), "Lucky Spin", new Vector2(900, 1300));
+        var spin = (SpinEndGame)basePopup;
+        spin.closeBtn?.Object.SetActive(false);
+        spin.closeBtn = null;
+        var normalWheel = SpinTemplates.Wheel(make, panel.Object, SpinArt.NormalFace, normal, new Vector2(0, -480));
+        var stoneWheel = SpinTemplates.Wheel(make, panel.Object, SpinArt.StoneFace, stone, new Vector2(0, -480));
+        spin._spinObjectNormal = normalWheel.Object.Parent;
+        spin._spinObjectStone = stoneWheel.Object.Parent;
+        spin._spinPanels = [normalWheel.Transform, stoneWheel.Transform];
+        spin._remainingTodayTxt = SpinTemplates.Text(make, panel.Object, "Remaining", "Remain today: 10", 34f, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 50));
+        var buttons = make.Rect("Buttons", panel.Object).Fill();
+        spin._btnsParent = buttons.Object;
+        var adParent = make.Rect("Video", buttons.Object).Fill();
+        spin._watchAdBtn = SpinTemplates.Button(make, adParent.Object, "WatchAd", "SPIN <sprite=4>", new Vector2(0, 180), new Vector2(360, 130));
+        spin._freeSpinBtn = SpinTemplates.Button(make, buttons.Object, "FreeSpin", "FREE SPIN", new Vector2(0, 180), new Vector2(360, 130));
+        spin._freeSpinBtn.OnClick.AddAuthoredListener(spin.FreeSpin);
+        spin._skipBtn = SpinTemplates.Button(make, panel.Object, "Skip", "SKIP", new Vector2(0, 60), new Vector2(240, 90), "ui/button");
+        return root;
+    }
+}

@@ -1,0 +1,96 @@
+using Game;
+using Game.Ads;
+using Game.App;
+using Game.Equipment;
+using Game.UI.Popups;
+using TeskBrailo;
+
+namespace PelScripts;
+
+/// <summary>What the spin popups reach of their neighbours; tests replace members and <see cref="Reset"/> puts them back.</summary>
+public static class SpinServices
+{
+    public const string OfflineText = "Please check your internet connection!";
+
+    public static Func<bool> IsOnline { get; set; } = null!;
+
+    /// <summary>The login request of an offline video press.</summary>
+    public static Action RequireLogin { get; set; } = null!;
+
+    public static Action<string> Toast { get; set; } = null!;
+
+    /// <summary>A rewarded video at a placement; the action runs only when it pays out.</summary>
+    public static Action<VideoPos, Action> ShowVideo { get; set; } = null!;
+
+    /// <summary>A yes-or-no question (background tap allowed); the action runs on yes.</summary>
+    public static Action<string, string, Action> Confirm { get; set; } = null!;
+
+    /// <summary>The shop dialog on a tab and sub-tab.</summary>
+    public static Action<int, int> OpenShop { get; set; } = null!;
+
+    /// <summary>The reward dialog with kinds and amounts, and equipment pieces first when there are any.</summary>
+    public static Action<string, object[], RewardItem[], int[]> ShowReward { get; set; } = null!;
+
+    /// <summary>A progress reward's grant, through the shared reward claim.</summary>
+    public static Action<RewardItem[], int[]> Claim { get; set; } = null!;
+
+    /// <summary>Claims one random equipment piece of a kind; the callback gets the piece once the server sent it.</summary>
+    public static Action<RewardItem, Action<ItemData>> ClaimEquipment { get; set; } = null!;
+
+    public static Action<int> AddSpinAchievement { get; set; } = null!;
+
+    /// <summary>Analytics: the spin type ("Ticket", "Free", "Video", "Gem", "SpinEndGame").</summary>
+    public static Action<string> TrackSelect { get; set; } = null!;
+
+    public static Action<RewardItem> TrackReward { get; set; } = null!;
+
+    public static Action<string> PlaySound { get; set; } = null!;
+
+    /// <summary>The one-way spin report "as6".</summary>
+    public static Action ReportSpin { get; set; } = null!;
+
+    /// <summary>Refreshes the home spin dot when the home screen exists.</summary>
+    public static Action RefreshHomeDot { get; set; } = null!;
+
+    public static Func<int> MaxLevelNormal { get; set; } = null!;
+
+    static SpinServices() => Reset();
+
+    public static void Reset()
+    {
+        IsOnline = static () => ShopServices.IsOnline();
+        RequireLogin = static () => ShopServices.RequireLogin();
+        Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+        ShowVideo = static (placement, reward) =>
+        {
+            if (GameRuntime.IsAttached)
+            {
+                VideoAds.ShowVideoAds(GameRuntime.World, placement, reward);
+            }
+        };
+        Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
+        OpenShop = static (tab, sub) => CanvasPopup.instance?.ShowDialogIAP(tab, sub);
+        ShowReward = static (title, items, kinds, amounts) => CanvasPopup.instance?.ShowDialogReward(title, items, new int[items.Length], kinds, amounts);
+        Claim = static (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(kinds, amounts, ConsumeGemPos.NONE, null);
+        ClaimEquipment = ClaimOne;
+        AddSpinAchievement = static value => AchievementManager.ChangeAchievementPassValue(11, value, true);
+        TrackSelect = static kind => Game.App.Analytics.TrackingManager.Current?.SpinSelect(kind);
+        TrackReward = static kind => Game.App.Analytics.TrackingManager.Current?.SpinReward(kind);
+        PlaySound = static name => PopupServices.PlayUiSound(name);
+        ReportSpin = WebSocketPel.CreateReqSpin;
+        RefreshHomeDot = static () =>
+        {
+            if (global::NewHomeController.instanceExists)
+            {
+                global::NewHomeController.Instance.SetNotiSpin();
+            }
+        };
+        MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
+    }
+
+    private static void ClaimOne(RewardItem kind, Action<ItemData> got)
+    {
+        var (rarity, tier, type) = PelUtilEquipmentAndItem.ConvertRewardItemToRandomItemData(kind);
+        EquipmentWSExtension.ClaimItemReq(WebSocketManager.Instance, type, 3, rarity, tier, raw => got(raw.Convert()), null);
+    }
+}

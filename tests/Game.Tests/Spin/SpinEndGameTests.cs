@@ -1,0 +1,118 @@
+using PelScripts;
+using Values = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.Spin;
+
+/// <summary>The end-of-game spin: the free first spin, video spins, the back key while it turns, and the grant.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SpinEndGameTests : SpinFixture
+{
+    private static readonly string[] CurrencyLists = [SpinEndGame.NormalPath, SpinEndGame.StonePath, SpinController.SpinGiftPath];
+
+    private static RewardBonus[] NormalList => RewardAssets.Load<SO_ListReward>(SpinEndGame.NormalPath).ListReward;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_first_spin_is_free_and_lands_on_slot_3_of_the_normal_list_whatever_was_asked(int type)
+    {
+        Values.SetData("SEGC", 10);
+        var spin = OpenEndGame(type);
+        Assert.Equal(SpinEndGameType.Normal, spin._type);
+        Assert.True(spin._spinObjectNormal!.ActiveSelf);
+        Assert.False(spin._spinObjectStone!.ActiveSelf);
+        Assert.True(spin._freeSpinBtn!.Object.ActiveSelf);
+        Assert.False(spin._watchAdBtn!.Object.ActiveSelf);
+        Assert.Equal("Remain today: 10", spin._remainingTodayTxt!.Text);
+
+        spin.FreeSpin();
+        Assert.Equal((1, 9), (Values.GetDataInt("FTSEG", 0), SpinManager.SpinEndGameRemain));
+        Assert.True(BackSystem.Instance.isLock);
+        PressBack();
+        Assert.True(spin.Object.ActiveSelf);
+        Host.StepSeconds(5.2f);
+        Assert.False(BackSystem.Instance.isLock);
+        Assert.False(spin.Object.ActiveSelf);
+        var entry = NormalList[3];
+        var reward = Assert.Single(Rewards);
+        Assert.Equal(entry.Amount, reward.Amounts.Sum());
+        Assert.Equal(["SpinEndGame"], Selected);
+    }
+
+    [Fact]
+    public void A_later_stone_offer_turns_the_stone_wheel_for_a_video_and_an_unwatched_video_still_costs_a_spin()
+    {
+        Values.SetData("FTSEG", 1);
+        Values.SetData("SEGC", 5);
+        WatchVideos = false;
+        var spin = OpenEndGame(1);
+        Assert.True(spin._spinObjectStone!.ActiveSelf);
+        Assert.False(spin._freeSpinBtn!.Object.ActiveSelf);
+        Assert.True(spin._watchAdBtn!.Object.ActiveSelf);
+        spin.OnWatchAdSpinBtnClick();
+        Assert.Equal([Game.Ads.VideoPos.SpinEndGameTypeStone], Videos);
+        Assert.Equal(4, SpinManager.SpinEndGameRemain);
+        Assert.False(spin.Turning);
+
+        WatchVideos = true;
+        spin.OnWatchAdSpinBtnClick();
+        Assert.True(spin.Turning);
+        Assert.Equal(3, SpinManager.SpinEndGameRemain);
+        Host.StepSeconds(5.2f);
+        Assert.Single(Rewards);
+    }
+
+    [Fact]
+    public void The_skip_button_shows_after_two_seconds_and_closes_the_popup()
+    {
+        var spin = OpenEndGame(0);
+        Assert.False(spin._skipBtn!.Object.ActiveSelf);
+        Host.StepSeconds(1.6f);
+        Assert.True(spin._skipBtn.Object.ActiveSelf);
+        spin.OnSkipBtnClick();
+        Host.Step();
+        Assert.False(spin.Object.ActiveSelf);
+        Assert.Empty(Rewards);
+    }
+
+    [Fact]
+    public void A_random_stone_prize_is_shown_as_concrete_stones_summing_to_its_amount_then_granted()
+    {
+        SpinEndGame.Grant(RewardItem.StoneRandom, 5);
+        var reward = Assert.Single(Rewards);
+        Assert.Equal(5, reward.Amounts.Sum());
+        Assert.All(reward.Kinds, k => Assert.True(PelUtilEquipmentAndItem.CheckIsStone(k)));
+        for (var i = 0; i < reward.Kinds.Length; i++)
+        {
+            Assert.Equal(reward.Amounts[i], Values.GetDataInt("Stone" + ((int)reward.Kinds[i] - (int)RewardItem.Stone1 + 1), 0));
+        }
+    }
+
+    [Fact]
+    public void A_spin_whose_popup_goes_mid_turn_is_granted_and_frees_the_back_key()
+    {
+        var spin = OpenEndGame(0);
+        spin.FreeSpin();
+        Host.StepSeconds(1f);
+        World.DestroyImmediate(spin.Object);
+        Host.Step();
+        Assert.Single(Rewards);
+        Assert.False(BackSystem.Instance.isLock);
+    }
+
+    [Fact]
+    public void The_prize_lists_hold_fourteen_currency_or_random_kinds()
+    {
+        foreach (var path in CurrencyLists)
+        {
+            var list = RewardAssets.Load<SO_ListReward>(path).ListReward;
+            Assert.Equal(14, list.Length);
+            Assert.All(list, e => Assert.False(PelUtilEquipmentAndItem.CheckIsEquipment(e.RewardItem), path + ": " + e));
+        }
+
+        Assert.Equal(14, RewardAssets.Load<SO_ListReward>(SpinController.MythSpinGiftPath).ListReward.Length);
+        Assert.Equal(3, SpinManager.NormalProgressReward.ListReward.Length);
+        Assert.Equal(3, SpinManager.MythProgressReward.ListReward.Length);
+    }
+}
