@@ -39,5 +39,6 @@ public sealed class CommandTable
         .Register(new ShopCommands())
         .Register(new DailyCommands())
         .Register(new QuestCommands())
-        .Register(new EventCommands());
+        .Register(new EventCommands())
+        .Register(new SeasonalCommands());
 }
