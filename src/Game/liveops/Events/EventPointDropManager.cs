@@ -30,7 +30,7 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
     private SceneObject? _noelTemplate;
 
     /// <summary>A uniform int in [min, max) for the rolls; seeded by the battle's reward draw.</summary>
-    public static Func<int, int, int> Roll { get; set; } = RewardRandom.Range;
+    public static Func<int, int, int> Roll { get; set; } = DefaultRoll();
 
     /// <summary>A uniform point inside the unit circle for the spread of the socks.</summary>
     public static Func<Vector2> Spread { get; set; } = DefaultSpread;
@@ -40,7 +40,7 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
 
     public static void ResetServices()
     {
-        Roll = RewardRandom.Range;
+        Roll = DefaultRoll();
         Spread = DefaultSpread;
         IsOnline = static () => Battle2Services.IsOnlineType();
     }
@@ -127,6 +127,19 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
         _eventPointDropCount += n;
         HalloweenEventManager.PointCounterInOneDay -= n;
         HalloweenEventManager.EventPoint += n;
+    }
+
+    // Debug builds: SS_EVENT_DROP_ROLL fixes every roll (0 makes each normal kill drop a sock), for the window check.
+    private static Func<int, int, int> DefaultRoll()
+    {
+#if DEBUG
+        if (int.TryParse(Environment.GetEnvironmentVariable("SS_EVENT_DROP_ROLL"), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var fixedRoll))
+        {
+            return (min, max) => Math.Clamp(fixedRoll, min, Math.Max(min, max - 1));
+        }
+#endif
+        return RewardRandom.Range;
     }
 
     private static Vector2 DefaultSpread()
