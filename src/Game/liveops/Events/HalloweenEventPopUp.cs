@@ -253,7 +253,8 @@ public sealed class HalloweenEventPopUp : PopUpBase
             popup._cgs[t] = page.Object.AddComponent<CanvasGroup>();
         }
 
-        var dot = PopupWidgets.Image(make, "Noti", popup._tabBtns[1].Object, "ui/dot", sliced: false);
+        var dot = PopupWidgets.Image(make, "Noti", popup._tabBtns[1].Object, "ui/circle", sliced: false);
+        dot.Colour = EventScreenServices.NoticeRed;
         dot.Rect.At(new Vector2(1, 1), new Vector2(-14, -14), new Vector2(28, 28));
         dot.RaycastTarget = false;
         dot.Object.SetActive(false);
@@ -452,7 +453,7 @@ public sealed class EachHalloweenReward : Component
         var line = index / 2;
         var back = PopupWidgets.Image(make, "Day" + HalloweenEventPopUp.Num(index + 1), page, "ui/panel", sliced: true);
         back.Colour = new Colour(0.25f, 0.3f, 0.5f, 0.9f);
-        back.Rect.At(new Vector2(0.5f, 1), new Vector2(-240 + (column * 480), -400 - (line * 190)), new Vector2(460, 176));
+        back.Rect.At(new Vector2(0.5f, 1), new Vector2(-240 + (column * 480), -450 - (line * 182)), new Vector2(460, 170));
         var cell = back.Object.AddComponent<EachHalloweenReward>();
         cell._myIndex = index;
         var topLeft = new Vector2(0, 1);
@@ -471,7 +472,7 @@ public sealed class EachHalloweenReward : Component
         shade.Colour = new Colour(0f, 0f, 0f, 0.45f);
         shade.Object.SetActive(false);
         cell._lockRect = shade.Object;
-        cell._unlockLevel = EventScreenServices.Button(make, back.Object, "Unlock", "UNLOCK 100", new Vector2(1, 1), new Vector2(-110, -30), new Vector2(200, 50), "ui/button");
+        cell._unlockLevel = EventScreenServices.Button(make, back.Object, "Unlock", "UNLOCK", new Vector2(1, 1), new Vector2(-110, -28), new Vector2(200, 48), "ui/button");
         cell._unlockGob = cell._unlockLevel.Object;
         cell._unlockGob.SetActive(false);
         return cell;

@@ -477,7 +477,8 @@ public sealed class NewbiesEventPopUp : PopUpBase
             marker.RaycastTarget = false;
             marker.Object.SetActive(false);
             popup._highlightDays[d] = marker.Object;
-            var dot = PopupWidgets.Image(make, "Noti", tab.Object, "ui/dot", sliced: false);
+            var dot = PopupWidgets.Image(make, "Noti", tab.Object, "ui/circle", sliced: false);
+            dot.Colour = EventScreenServices.NoticeRed;
             dot.Rect.At(new Vector2(1, 1), new Vector2(-12, -12), new Vector2(26, 26));
             dot.RaycastTarget = false;
             dot.Object.SetActive(false);
