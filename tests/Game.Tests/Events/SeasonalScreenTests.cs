@@ -77,3 +77,103 @@ public sealed class SeasonalScreenTests : GameWorldFixture
     public void Seasonal_quest_texts_follow_the_index_modulo_13(int index, int target, string expected) =>
         Assert.Equal(expected, HalloweenEventPopUp.QuestText(index, target));
 }
+
+/// <summary>The winter cells' actions: online first, the exchange held while its equipment answer is pending.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SeasonalCellTests : GameWorldFixture
+{
+    private readonly List<string> _toasts = [];
+    private readonly List<RewardItem> _granted = [];
+    private readonly List<Action> _pendingItems = [];
+    private int _logins;
+    private bool _online = true;
+
+    public SeasonalCellTests()
+    {
+        HalloweenEventManager.ResetStatics();
+        HalloweenEventManager.Type = HalloweenEventType.Noel;
+        HalloweenEventManager.Setup("""{"p":500,"pa":false,"q":[],"pr":[0,0,0],"fr":[1,1,0],"ex":[{"p":100,"c":1,"l":3}],"s":0,"d":1,"e":60,"lp":100}""");
+        EventScreenServices.IsOnline = () => _online;
+        EventScreenServices.RequireLogin = () => _logins++;
+        EventScreenServices.Toast = _toasts.Add;
+        SeasonalScreenServices.Gems = static () => 100;
+        SeasonalScreenServices.ChangeGem = (n, _) => _granted.Add(n < 0 ? RewardItem.Gem : RewardItem.none);
+        ClaimRewardServices.ShowBigger = (_, _, _, _, _) => { };
+        ClaimRewardServices.ChangeCurrency = (kind, _, _) => _granted.Add(kind);
+        EventRewardClaim.RequestItem = (_, _, _, item, done) => _pendingItems.Add(() =>
+        {
+            item(null!);
+            done();
+        });
+    }
+
+    public override void Dispose()
+    {
+        EventScreenServices.Reset();
+        EventRewardClaim.ResetServices();
+        SeasonalScreenServices.Reset();
+        ClaimRewardServices.Reset();
+        HalloweenEventManager.ResetStatics();
+        base.Dispose();
+    }
+
+    private T Cell<T>(int index)
+        where T : Engine.Scene.Component, new()
+    {
+        var o = World.CreateObject(typeof(T).Name);
+        o.SetActive(false);
+        var cell = o.AddComponent<T>();
+        switch (cell)
+        {
+            case EachHalloweenReward day:
+                day._myIndex = index;
+                break;
+            case EachHalloweenExchange row:
+                row._myIndex = index;
+                break;
+        }
+
+        o.SetActive(true);
+        Host.Step();
+        return cell;
+    }
+
+    [Fact]
+    public void Offline_a_day_claim_or_unlock_changes_nothing_and_asks_for_the_login()
+    {
+        var day0 = Cell<EachHalloweenReward>(0);
+        var day2 = Cell<EachHalloweenReward>(2);
+        _online = false;
+        day0.ClaimFree();
+        day2.Unlock();
+        Assert.Equal(2, _logins);
+        Assert.Equal([1, 1, 0], HalloweenEventManager.LoginFreeReward!);
+        Assert.Equal(1, HalloweenEventManager.Day);
+        Assert.Empty(_granted);
+
+        _online = true;
+        day2.Unlock();
+        Assert.Equal(2, HalloweenEventManager.Day);
+        Assert.Equal([RewardItem.Gem], _granted);
+        day0.ClaimPaid();
+        Assert.Equal([EachHalloweenReward.PassToast], _toasts);
+    }
+
+    [Fact]
+    public void An_equipment_exchange_takes_no_second_tap_and_spends_its_points_only_after_the_answer()
+    {
+        var row = Cell<EachHalloweenExchange>(0);
+        row._exchange = new RewardBonus(RewardItem.RareItemRandom, 1);
+        row.Press();
+        row.Press();
+        Assert.Single(_pendingItems);
+        Assert.True(row._pending);
+        Assert.False(row._exchangeBtn?.Interactable ?? false);
+        Assert.Equal(500, HalloweenEventManager.EventPoint);
+
+        _pendingItems[0]();
+        Assert.False(row._pending);
+        Assert.Equal(400, HalloweenEventManager.EventPoint);
+        Assert.Equal([0], HalloweenEventManager.ExchangeArr!);
+    }
+}
