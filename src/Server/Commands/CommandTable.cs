@@ -40,5 +40,6 @@ public sealed class CommandTable
         .Register(new DailyCommands())
         .Register(new QuestCommands())
         .Register(new EventCommands())
-        .Register(new VipCommands());
+        .Register(new VipCommands())
+        .Register(new SeasonalCommands());
 }

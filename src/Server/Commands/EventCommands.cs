@@ -404,7 +404,7 @@ public sealed class EventCommands : ICommandHandler
     }
 
     /// <summary>The highest campaign stage n with a record "pL{n}" of 1 or more (0 with none).</summary>
-    private static int HighestStage(StoreBatch db, string account)
+    internal static int HighestStage(StoreBatch db, string account)
     {
         var select = db.Command("SELECT key FROM number_values WHERE account_id = $a AND key LIKE 'pL%' AND value >= 1;");
         select.Parameters.AddWithValue("$a", account);
@@ -440,7 +440,7 @@ public sealed class EventCommands : ICommandHandler
     }
 
     /// <summary>The products of the account's verified purchases inside the window (none before the shop's first purchase).</summary>
-    private static List<string> Skus(StoreBatch db, string account, DateTimeOffset start, DateTimeOffset end)
+    internal static List<string> Skus(StoreBatch db, string account, DateTimeOffset start, DateTimeOffset end)
     {
         var skus = new List<string>();
         var exists = db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'purchases';");

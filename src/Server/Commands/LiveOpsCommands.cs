@@ -29,28 +29,13 @@ public sealed class LiveOpsCommands : ICommandHandler
         ["dA"] = """{"arr":[],"ue":""" + HeroicRow + "}",
         ["dB"] = """{"arr":[],"ue":""" + HeroicRow + "}",
 
-        // Newbie event (the shop-style events are kept by EventCommands).
-        ["d["] = """{"p":0,"q":[],"r":[],"d":0,"e":0,"s":0}""",
-        ["d]"] = Ack,
-        ["d{"] = Ack,
-        ["d}"] = """{"q":[],"r":[],"d":0,"e":0,"s":0}""",
-
-        // Seasonal event, both kinds.
-        ["d%"] = """{"p":0,"pa":false,"q":[],"pr":[],"fr":[],"ex":[],"s":0,"d":0,"e":0,"lp":0}""",
-        ["e1"] = """{"p":0,"pa":false,"q":[],"pr":[],"fr":[],"ex":[],"s":0,"d":0,"e":0,"lp":0}""",
+        // The autumn kind of the seasonal event never runs; its commands are acknowledged (the newbie and winter events
+        // are SeasonalCommands').
         ["d^"] = Ack,
-        ["e2"] = Ack,
         ["d&"] = Ack,
-        ["e3"] = Ack,
         ["d*"] = Ack,
-        ["e4"] = Ack,
         ["d("] = Ack,
-        ["e5"] = Ack,
         ["d)"] = Ack,
-        ["e6"] = Ack,
-        ["d_"] = """{"s":1}""",
-        ["e7"] = """{"s":1}""",
-        ["e8"] = Ack,
 
         // Talk-with-server list.
         ["#"] = """{"arr":[]}""",

@@ -37,6 +37,8 @@ public sealed class ValueCommands : ICommandHandler
         await DailyValues.ResetIfNewDayAsync(context);
         await DailyCommands.RenewShopTimeAsync(context);
         var (numbers, texts) = await context.Store.ReadAllAsync(context.AccountId);
+        var newbie = context.Server.CommandTable.TryGet(SeasonalCommands.NewbieRead, out var seasonal) && seasonal is SeasonalCommands events
+            && await events.NewbieRunsAsync(context.Store, context.AccountId, context.Server.Clock.Now);
         return Replies.Reply(ReadAllAnswer, w =>
         {
             w.WriteStartObject();
@@ -66,6 +68,12 @@ public sealed class ValueCommands : ICommandHandler
             foreach (var record in LoginRecords.Value.RootElement.EnumerateObject())
             {
                 record.WriteTo(w);
+            }
+
+            // The home shows the newbie event while this record is above 0.
+            if (newbie)
+            {
+                w.WriteString(SeasonalCommands.NewbieRead, "1");
             }
 
             w.WriteEndObject();

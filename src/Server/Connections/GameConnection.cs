@@ -270,6 +270,11 @@ public sealed class GameConnection
             {
                 await spends.ObserveAsync(context, reply);
             }
+
+            if (_server.CommandTable.TryGet(SeasonalCommands.WinterRead, out var seasonal) && seasonal is SeasonalCommands events2)
+            {
+                await events2.ObserveAsync(context, reply);
+            }
             return reply;
         }
         catch (Exception ex)

@@ -145,7 +145,7 @@ public sealed class HomeNoticeTests : HomeFixture
     {
         EnterHome(online: true);
         NewbieEventManager.EventFinish = 0;
-        NewbieEventManager.HasUnclaimed = true;
+        NewbieEventManager._notClaimedQuest = [0];
         Host.Step(2);
         Assert.False(Home._btnNewbie!.Object.ActiveSelf);
 
@@ -153,7 +153,7 @@ public sealed class HomeNoticeTests : HomeFixture
         TeskOther.AddAsset("d[", 1);
         StepToScene("NEW_SelectLevel");
         NewbieEventManager.EventFinish = 0;
-        NewbieEventManager.HasUnclaimed = true;
+        NewbieEventManager._notClaimedQuest = [0];
         NewbieEventManager.EndTimeSecond = 3 * 86_400 + 5;
         StepToScene("Home");
         Host.StepUntil(() => NewHomeController.instanceExists && Home._btnNewbie!.Object.ActiveSelf, 120, "newbie button");

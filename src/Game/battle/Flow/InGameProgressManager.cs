@@ -270,6 +270,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         Battle2Services.SaveAchievements();
         Battle2Services.SaveBattlePass();
         SendEndStageCommand();
+        HalloweenEventManager.SendEarnedPoints(AllResourcesEarned);
         OnSaveDataEndStage?.Invoke();
         Battle2Services.SaveLocalUserData();
     }

@@ -110,6 +110,8 @@ public sealed record BattleRewards(CoinDropManager Coins, GemDropManager Gems, I
             }
         }
 
+        PelScripts.EventPointDropManager.OnEnemyKilled(e, position);
+
         // Equipment and recipes: online only, never in PvP, the tutorial or a try-out.
         if (ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } items && Battle2Services.IsOnlineType() &&
             session?.modePlay is not (GamePlayMode.PVP or GamePlayMode.Tutorial or GamePlayMode.TryNow))

@@ -166,7 +166,7 @@ public static class RewardTemplates
         return o;
     }
 
-    private static SceneObject Body(TemplateBuilder b, string key, float radius)
+    internal static SceneObject Body(TemplateBuilder b, string key, float radius)
     {
         var o = b.Create(key);
         o.Tag = FallingPickup.RewardTag;
@@ -178,7 +178,7 @@ public static class RewardTemplates
         return o;
     }
 
-    private static void Look(SceneObject o, Sprite sprite, float size, string letter)
+    internal static void Look(SceneObject o, Sprite sprite, float size, string letter)
     {
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;

@@ -133,10 +133,14 @@ public static class EventDefinitions
         Event.SpendGem => EventSpendGemManager.EventSO,
         Event.UserLevel => EventUserLevelManager.EventSO,
         Event.MainStage => EventMainStageManager.EventSO,
+        Event.Newbie when NewbieEventManager.EventSO is { } newbie => newbie,
+        Event.Noel or Event.HLW when HalloweenEventManager.EventSO is { } seasonal && kind == SeasonalKind => seasonal,
         _ => Others.TryGetValue(kind, out var d) ? d : Others[kind] = EventDetailSO.Load(OtherPath(kind)),
     };
 
     private static readonly Dictionary<Event, EventDetailSO?> Others = [];
+
+    private static Event SeasonalKind => HalloweenEventManager.Type == HalloweenEventType.Noel ? Event.Noel : Event.HLW;
 
     private static string OtherPath(Event kind) => kind switch
     {
@@ -153,13 +157,16 @@ public static class EventDefinitions
         EventSpendGemManager.EventSO = EventDetailSO.Load(EventSpendGemManager.DefinitionPath);
         EventUserLevelManager.EventSO = EventDetailSO.Load(EventUserLevelManager.DefinitionPath);
         Others.Clear();
+        NewbieEventManager.Init();
+        HalloweenEventManager.Init();
+        SeasonalEventHooks.Install();
         EventFeatures.Install();
         CurrencyDataSystem.crystalChangeListner -= EventSpendGemManager.IncreaseGemCounter;
         CurrencyDataSystem.crystalChangeListner += EventSpendGemManager.IncreaseGemCounter;
     }
 }
 
-/// <summary>Hands the four shop-style events' reads to their managers; every other read and event goes on.</summary>
+/// <summary>Hands the shop-style, newbie and seasonal events' reads to their managers; every other read and event goes on.</summary>
 public sealed class EventFeatures(ICommandFeatures inner) : IChainedCommandFeatures
 {
     public ICommandFeatures Inner { get; } = inner;
@@ -190,10 +197,31 @@ public sealed class EventFeatures(ICommandFeatures inner) : IChainedCommandFeatu
             case "EventUserLevelManager.Setup":
                 EventUserLevelManager.Setup(text);
                 return;
+            case "NewbieEventManager.SetupData":
+                NewbieEventManager.SetupData(text);
+                return;
+            case "NewbieEventManager.SetupNoti":
+                NewbieEventManager.SetupNoti(text);
+                return;
+            case "HalloweenEventManager.Setup":
+                HalloweenEventManager.Setup(text);
+                return;
+            case "HalloweenEventManager.ChangeNotiData":
+                HalloweenEventManager.ChangeNotiData(text == "true");
+                return;
         }
 
         Inner.Read(reader, text);
     }
 
-    public void Raise(string featureEvent) => Inner.Raise(featureEvent);
+    public void Raise(string featureEvent)
+    {
+        if (featureEvent == "HalloweenEventManager.ActiveSuccess")
+        {
+            HalloweenEventManager.ActiveSuccess();
+            return;
+        }
+
+        Inner.Raise(featureEvent);
+    }
 }

@@ -17,6 +17,9 @@ namespace PelScripts;
 /// <summary>What the event screens reach of the rest of the game; replaceable in tests.</summary>
 public static class EventScreenServices
 {
+    /// <summary>The colour of a notice dot, as on Home.</summary>
+    public static readonly Colour NoticeRed = new(0.95f, 0.2f, 0.25f);
+
     public static Func<bool> IsOnline { get; set; } = static () => HomeServices.IsOnline();
 
     public static Action RequireLogin { get; set; } = static () => HomeServices.RequireLogin();

@@ -207,8 +207,9 @@ public static class HomeScene
 
     private static UiText Sub(UiMaker make, UiButton button)
     {
-        var label = PopupWidgets.Label(make, "Days", button.Object, "", 24f);
-        label.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(180, 30));
+        // Inside the button's lower edge: below it the next button of the column covered it.
+        var label = PopupWidgets.Label(make, "Days", button.Object, "", 22f);
+        label.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 15), new Vector2(170, 26));
         label.Colour = Gold;
         return label;
     }

@@ -22,8 +22,6 @@ public static class PopupCatalogue
         ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
-        ("christmasPopUp", typeof(PelScripts.HalloweenEventPopUp), "Christmas", []),
-        ("hlwPopUp", typeof(PelScripts.HalloweenEventPopUp), "Halloween", []),
         ("heroicReward", typeof(PelScripts.HeroicRewardPopUp), "Heroic Reward", []),
         ("selectPlayOptionPopUp", typeof(PelScripts.SelectPlayOptionPopUp), "Play Options", ["Auto", "Manual"]),
         ("settingPanel", typeof(PelScripts.SettingHome), "Settings", ["Music", "Sound", "Language"]),
@@ -35,7 +33,6 @@ public static class PopupCatalogue
         ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
         ("heroicRanking", typeof(PelScripts.HeroicRankingPopUp), "Heroic Ranking", []),
-        ("newbiePopUp", typeof(PelScripts.NewbiesEventPopUp), "Newbie Event", []),
         ("profilePopUp", typeof(PelScripts.ProfilePopUp), "Profile", []),
         ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
         ("pvpArena", typeof(PelScripts.PopUpArena1v1), "Arena", ["Find Match"]),
@@ -103,6 +100,9 @@ public static class PopupCatalogue
         Add(PelScripts.EventPurchasePopUp.Key, b => PelScripts.EventPurchasePopUp.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.EventSpendGemPopUp.Key, b => PelScripts.EventSpendGemPopUp.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.EventUserLevelPopUp.Key, b => PelScripts.EventUserLevelPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.NewbiesEventPopUp.Key, b => PelScripts.NewbiesEventPopUp.BuildTemplate(new UiMaker(b)));
+        Add("christmasPopUp", b => PelScripts.HalloweenEventPopUp.BuildTemplate(new UiMaker(b), "christmasPopUp", "WINTER EVENT"));
+        Add("hlwPopUp", b => PelScripts.HalloweenEventPopUp.BuildTemplate(new UiMaker(b), "hlwPopUp", "AUTUMN EVENT"));
         foreach (var (key, title, text) in PelScripts.ChestInfoPopup.Infos)
         {
             Add(key, b => PelScripts.ChestInfoPopup.BuildTemplate(new UiMaker(b), key, title, text));

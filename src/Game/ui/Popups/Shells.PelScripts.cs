@@ -5,7 +5,6 @@ namespace PelScripts;
 /// <summary>Popups opened through the base open alone.</summary>
 public sealed class BattlePassActivePopUp : PopupShell;
 
-public sealed class HalloweenEventPopUp : PopupShell;
 
 public sealed class HeroicRewardPopUp : PopupShell;
 
@@ -44,7 +43,6 @@ public sealed class DailyChallengePlayPopUp : PopupShell
 public sealed class DcRewardBase : PopupShell;
 
 
-public sealed class NewbiesEventPopUp : PopupShell;
 
 public sealed class ProfilePopUp : PopupShell
 {

@@ -1,0 +1,789 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Server.Protocol;
+using Server.Storage;
+
+namespace Server.Commands;
+
+/// <summary>The authored tables of the newbie and winter events (Content/SeasonalEvents.json).</summary>
+public sealed class SeasonalTables
+{
+    public sealed class Quest
+    {
+        [JsonPropertyName("kind")] public string Kind { get; set; } = "";
+
+        [JsonPropertyName("m")] public int M { get; set; } = 1;
+
+        [JsonPropertyName("p")] public int P { get; set; }
+
+        [JsonPropertyName("g")] public int G { get; set; }
+    }
+
+    public sealed class Exchange
+    {
+        [JsonPropertyName("p")] public int P { get; set; }
+
+        [JsonPropertyName("l")] public int L { get; set; } = 1;
+    }
+
+    public sealed class NewbieTable
+    {
+        /// <summary>Days 0 .. PlayDays-1 play; the day after collects only; later the event is over.</summary>
+        [JsonPropertyName("playDays")] public int PlayDays { get; set; } = 7;
+
+        [JsonPropertyName("milestones")] public int[] Milestones { get; set; } = [];
+
+        [JsonPropertyName("days")] public Quest[][] Days { get; set; } = [];
+    }
+
+    public sealed class WinterTable
+    {
+        [JsonPropertyName("anchor")] public DateTimeOffset Anchor { get; set; }
+
+        [JsonPropertyName("on")] public bool On { get; set; } = true;
+
+        [JsonPropertyName("cycleDays")] public int CycleDays { get; set; } = 21;
+
+        [JsonPropertyName("activeDays")] public int ActiveDays { get; set; } = 14;
+
+        /// <summary>Points battle drops may add in one server day.</summary>
+        [JsonPropertyName("dailyPoints")] public int DailyPoints { get; set; } = 100;
+
+        [JsonPropertyName("quests")] public Quest[] Quests { get; set; } = [];
+
+        [JsonPropertyName("exchange")] public Exchange[] Exchange { get; set; } = [];
+
+        [JsonPropertyName("passProduct")] public string PassProduct { get; set; } = "signinevent999";
+
+        /// <summary>Verified store products that add points, with the points each adds.</summary>
+        [JsonPropertyName("packs")] public Dictionary<string, int> Packs { get; set; } = [];
+
+        /// <summary>The live window at <paramref name="now"/>, or null outside one.</summary>
+        public (long Number, DateTimeOffset Start, DateTimeOffset End)? Live(DateTimeOffset now)
+        {
+            if (!On || CycleDays <= 0 || ActiveDays <= 0 || now < Anchor)
+            {
+                return null;
+            }
+
+            var cycle = TimeSpan.FromDays(CycleDays);
+            var number = (now - Anchor).Ticks / cycle.Ticks;
+            var start = Anchor + (cycle * number);
+            var end = start + TimeSpan.FromDays(Math.Min(ActiveDays, CycleDays));
+            return now < end ? (number, start, end) : null;
+        }
+    }
+
+    [JsonPropertyName("newbie")] public NewbieTable Newbie { get; set; } = new();
+
+    [JsonPropertyName("winter")] public WinterTable Winter { get; set; } = new();
+
+    public static SeasonalTables Load()
+    {
+        using var stream = typeof(SeasonalTables).Assembly.GetManifestResourceStream("Server.SeasonalEvents.json")
+            ?? throw new InvalidOperationException("The seasonal event tables are not embedded.");
+        return JsonSerializer.Deserialize<SeasonalTables>(stream) ?? throw new InvalidOperationException("The seasonal event tables are empty.");
+    }
+}
+
+/// <summary>
+/// The newbie event ("d[", "d}", "d]", "d{") and the winter event ("e1" … "e8"), kept in SQLite per account (the newbie
+/// event) and per account and window (the winter event). The day of the newbie event is the server day since the
+/// account was made; the winter day is the day of its window plus the days bought with "e6". Quest progress is counted
+/// from the other families' commands (<see cref="ObserveAsync"/>); every claim is taken only from status 1.
+/// </summary>
+public sealed class SeasonalCommands : ICommandHandler
+{
+    public const string NewbieRead = "d[";
+    public const string NewbieNotice = "d}";
+    public const string NewbieQuestClaim = "d]";
+    public const string NewbieChestClaim = "d{";
+    public const string WinterRead = "e1";
+    public const string WinterPass = "e2";
+    public const string WinterLoginClaim = "e3";
+    public const string WinterQuestClaim = "e4";
+    public const string WinterExchange = "e5";
+    public const string WinterUnlock = "e6";
+    public const string WinterNotice = "e7";
+    public const string WinterPoints = "e8";
+    public const string AutumnRead = "d%";
+    public const string AutumnNotice = "d_";
+
+    public const int WinterDays = 14;
+    public const int Chests = 8;
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS seasonal_docs (
+            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+            doc        TEXT NOT NULL,
+            period     INTEGER NOT NULL,
+            body       TEXT NOT NULL,
+            PRIMARY KEY (account_id, doc, period)
+        ) WITHOUT ROWID;
+        """;
+
+    private readonly LazySchema _schema = new(Schema);
+
+    /// <summary>The tables in force (tests may replace them).</summary>
+    public SeasonalTables Tables { get; set; } = SeasonalTables.Load();
+
+    public IReadOnlyCollection<string> Commands { get; } =
+    [
+        NewbieRead, NewbieNotice, NewbieQuestClaim, NewbieChestClaim, WinterRead, WinterPass, WinterLoginClaim,
+        WinterQuestClaim, WinterExchange, WinterUnlock, WinterNotice, WinterPoints, AutumnRead, AutumnNotice,
+    ];
+
+    // ---- Records ----
+
+    /// <summary>The newbie event of one account: points, claims, the days seen and the counts by quest kind.</summary>
+    public sealed class NewbieRecord
+    {
+        [JsonPropertyName("p")] public int P { get; set; }
+
+        /// <summary>Claimed quests as day * 100 + index.</summary>
+        [JsonPropertyName("q")] public List<int> Claimed { get; set; } = [];
+
+        [JsonPropertyName("r")] public List<int> Chests { get; set; } = [];
+
+        [JsonPropertyName("login")] public List<int> LoginDays { get; set; } = [];
+
+        [JsonPropertyName("c")] public Dictionary<string, long> Counts { get; set; } = [];
+    }
+
+    /// <summary>The winter event of one account in one window.</summary>
+    public sealed class WinterRecord
+    {
+        /// <summary>Points from quests, battle drops and exchanges (packs are added from the purchase records).</summary>
+        [JsonPropertyName("p")] public int P { get; set; }
+
+        [JsonPropertyName("u")] public int Unlocked { get; set; }
+
+        [JsonPropertyName("fr")] public List<int> Free { get; set; } = [];
+
+        [JsonPropertyName("pr")] public List<int> Paid { get; set; } = [];
+
+        [JsonPropertyName("q")] public List<int> Quests { get; set; } = [];
+
+        [JsonPropertyName("ex")] public Dictionary<int, int> Exchanged { get; set; } = [];
+
+        /// <summary>The server day of <see cref="DropPoints"/>.</summary>
+        [JsonPropertyName("dd")] public int DropDay { get; set; } = -1;
+
+        [JsonPropertyName("dp")] public int DropPoints { get; set; }
+
+        [JsonPropertyName("login")] public List<int> LoginDays { get; set; } = [];
+
+        [JsonPropertyName("c")] public Dictionary<string, long> Counts { get; set; } = [];
+    }
+
+    // ---- Handling ----
+
+    public async ValueTask<byte[]?> HandleAsync(CommandContext context)
+    {
+        var command = context.Command;
+        if (command is AutumnRead or AutumnNotice)
+        {
+            // Only the winter kind runs.
+            return Replies.Reply(command, w => w.WriteRawValue("""{"s":1}"""));
+        }
+
+        await _schema.EnsureAsync(context.Store);
+        var account = context.AccountId;
+        var now = context.Server.Clock.Now;
+        var d = context.Frame.Data;
+        var tables = Tables;
+        return command switch
+        {
+            NewbieRead or NewbieNotice => await context.Store.Writer.RunAsync(db =>
+            {
+                var view = NewbieView.Load(db, tables.Newbie, account, now);
+                view.MarkLogin(db);
+                return command == NewbieRead ? view.WriteRead(command) : view.WriteNotice(command);
+            }),
+            NewbieQuestClaim => JsonRead.TryInt(d, "d", out var day) && JsonRead.TryInt(d, "i", out var index)
+                ? await NewbieChange(context, tables, account, now, v => v.ClaimQuest(day, index))
+                : context.InvalidParam("d] needs d and i"),
+            NewbieChestClaim => JsonRead.TryInt(d, "r", out var chest)
+                ? await NewbieChange(context, tables, account, now, v => v.ClaimChest(chest))
+                : context.InvalidParam("d{ needs r"),
+            WinterRead or WinterNotice => await context.Store.Writer.RunAsync(db =>
+            {
+                if (WinterView.Load(db, tables.Winter, account, now) is not { } view)
+                {
+                    return Replies.Reply(command, w => w.WriteRawValue("""{"s":1}"""));
+                }
+
+                view.MarkLogin(db);
+                return command == WinterRead ? view.WriteRead(command) : view.WriteNotice(command);
+            }),
+            WinterPass => await WinterChange(context, tables, account, now, v => v.Pass),
+            WinterLoginClaim => JsonRead.TryInt(d, "fr", out var free)
+                ? await WinterChange(context, tables, account, now, v => v.ClaimLogin(free, paid: false))
+                : JsonRead.TryInt(d, "pr", out var paid)
+                    ? await WinterChange(context, tables, account, now, v => v.ClaimLogin(paid, paid: true))
+                    : context.InvalidParam("e3 needs fr or pr"),
+            WinterQuestClaim => JsonRead.TryInt(d, "i", out var quest)
+                ? await WinterChange(context, tables, account, now, v => v.ClaimQuest(quest))
+                : context.InvalidParam("e4 needs i"),
+            WinterExchange => JsonRead.TryInt(d, "i", out var row)
+                ? await WinterChange(context, tables, account, now, v => v.Exchange(row))
+                : context.InvalidParam("e5 needs i"),
+            WinterUnlock => await WinterChange(context, tables, account, now, v => v.Unlock()),
+            WinterPoints => JsonRead.TryInt(d, "p", out var points) && points >= 0
+                ? await WinterChange(context, tables, account, now, v => v.AddDropPoints(points))
+                : context.InvalidParam("e8 needs p ≥ 0"),
+            _ => context.InvalidParam("unknown command"),
+        };
+    }
+
+    private static async Task<byte[]> NewbieChange(CommandContext context, SeasonalTables tables, string account, DateTimeOffset now,
+        Func<NewbieView, bool> change)
+    {
+        // Read, test and store in one job of the writer, so two claims of one row cannot both pass.
+        var taken = await context.Store.Writer.RunAsync(db =>
+        {
+            var view = NewbieView.Load(db, tables.Newbie, account, now);
+            if (!view.Running || !change(view))
+            {
+                return false;
+            }
+
+            Save(db, account, "newbie", 0, view.Record);
+            return true;
+        });
+        return taken ? Replies.Reply(context.Command, w => w.WriteRawValue("{}")) : context.InvalidParam("that reward cannot be claimed");
+    }
+
+    private static async Task<byte[]> WinterChange(CommandContext context, SeasonalTables tables, string account, DateTimeOffset now,
+        Func<WinterView, bool> change)
+    {
+        var taken = await context.Store.Writer.RunAsync(db =>
+        {
+            if (WinterView.Load(db, tables.Winter, account, now) is not { } view || !change(view))
+            {
+                return false;
+            }
+
+            Save(db, account, "winter", view.Window, view.Record);
+            return true;
+        });
+        return taken ? Replies.Reply(context.Command, w => w.WriteRawValue("{}")) : context.InvalidParam("the winter event refused that");
+    }
+
+    // ---- Newbie ----
+
+    private sealed class NewbieView
+    {
+        public required SeasonalTables.NewbieTable Table { get; init; }
+
+        public required NewbieRecord Record { get; init; }
+
+        public required string Account { get; init; }
+
+        /// <summary>Server days since the account was made.</summary>
+        public int Day { get; init; }
+
+        public long SecondsLeft { get; init; }
+
+        public int HighestStage { get; init; }
+
+        public bool Running => Day >= 0 && Day <= Table.PlayDays;
+
+        public bool Playing => Day >= 0 && Day < Table.PlayDays;
+
+        /// <summary>The last day whose quests are open.</summary>
+        public int LastDay => Math.Min(Day, Math.Min(Table.PlayDays, Table.Days.Length) - 1);
+
+        public static NewbieView Load(StoreBatch db, SeasonalTables.NewbieTable table, string account, DateTimeOffset now)
+        {
+            var created = CreatedAt(db, account);
+            var firstDay = ServerClock.DayNumber(created);
+            var day = ServerClock.DayNumber(now) - firstDay;
+            var end = DateTimeOffset.UnixEpoch.AddDays(firstDay + table.PlayDays + 1);
+            return new NewbieView
+            {
+                Table = table,
+                Record = Load<NewbieRecord>(db, account, "newbie", 0) ?? new NewbieRecord(),
+                Account = account,
+                Day = Math.Max(0, day),
+                SecondsLeft = Math.Max(0L, (long)Math.Floor((end - now).TotalSeconds)),
+                HighestStage = EventCommands.HighestStage(db, account),
+            };
+        }
+
+        public void MarkLogin(StoreBatch db)
+        {
+            if (Playing && !Record.LoginDays.Contains(Day))
+            {
+                Record.LoginDays.Add(Day);
+                Save(db, Account, "newbie", 0, Record);
+            }
+        }
+
+        public int Count(int day, int index)
+        {
+            var quest = Table.Days[day][index];
+            return quest.Kind switch
+            {
+                "login" => Record.LoginDays.Contains(day) ? 1 : 0,
+                "stage" => HighestStage,
+                _ => (int)Math.Min(int.MaxValue, Record.Counts.GetValueOrDefault(quest.Kind)),
+            };
+        }
+
+        public int QuestStatus(int day, int index) =>
+            Record.Claimed.Contains((day * 100) + index) ? 2 : Count(day, index) >= Table.Days[day][index].M ? 1 : 0;
+
+        public int ChestStatus(int k) =>
+            Record.Chests.Contains(k) ? 2 : k < Table.Milestones.Length && Record.P >= Table.Milestones[k] ? 1 : 0;
+
+        public bool ClaimQuest(int day, int index)
+        {
+            if (day < 0 || day > LastDay || index < 0 || index >= Table.Days[day].Length || QuestStatus(day, index) != 1)
+            {
+                return false;
+            }
+
+            Record.Claimed.Add((day * 100) + index);
+            Record.P = (int)Math.Min(int.MaxValue, (long)Record.P + Table.Days[day][index].P);
+            return true;
+        }
+
+        public bool ClaimChest(int k)
+        {
+            if (k < 0 || k >= Chests || ChestStatus(k) != 1)
+            {
+                return false;
+            }
+
+            Record.Chests.Add(k);
+            return true;
+        }
+
+        public byte[] WriteRead(string command) => Replies.Reply(command, w =>
+        {
+            w.WriteStartObject();
+            if (Running)
+            {
+                w.WriteNumber("p", Record.P);
+                w.WriteStartArray("q");
+                for (var day = 0; day <= LastDay; day++)
+                {
+                    w.WriteStartArray();
+                    for (var i = 0; i < Table.Days[day].Length; i++)
+                    {
+                        var quest = Table.Days[day][i];
+                        w.WriteStartObject();
+                        w.WriteNumber("p", quest.P);
+                        w.WriteNumber("c", Math.Min(Count(day, i), quest.M));
+                        w.WriteNumber("s", QuestStatus(day, i));
+                        w.WriteNumber("m", quest.M);
+                        w.WriteNumber("g", quest.G);
+                        w.WriteEndObject();
+                    }
+
+                    w.WriteEndArray();
+                }
+
+                w.WriteEndArray();
+                w.WriteStartArray("r");
+                for (var k = 0; k < Chests; k++)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("p", k < Table.Milestones.Length ? Table.Milestones[k] : 0);
+                    w.WriteNumber("s", ChestStatus(k));
+                    w.WriteEndObject();
+                }
+
+                w.WriteEndArray();
+            }
+
+            w.WriteNumber("d", Day);
+            w.WriteNumber("e", (int)Math.Min(SecondsLeft, int.MaxValue));
+            w.WriteNumber("s", Running ? 0 : 1);
+            w.WriteEndObject();
+        });
+
+        public byte[] WriteNotice(string command) => Replies.Reply(command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("q");
+            if (Running)
+            {
+                for (var day = 0; day <= LastDay; day++)
+                {
+                    if (Enumerable.Range(0, Table.Days[day].Length).Any(i => QuestStatus(day, i) == 1))
+                    {
+                        w.WriteNumberValue(day);
+                    }
+                }
+            }
+
+            w.WriteEndArray();
+            w.WriteStartArray("r");
+            if (Running)
+            {
+                for (var k = 0; k < Chests; k++)
+                {
+                    if (ChestStatus(k) == 1)
+                    {
+                        w.WriteNumberValue(k);
+                    }
+                }
+            }
+
+            w.WriteEndArray();
+            w.WriteNumber("d", Day);
+            w.WriteNumber("e", (int)Math.Min(SecondsLeft, int.MaxValue));
+            w.WriteNumber("s", Running ? 0 : 1);
+            w.WriteEndObject();
+        });
+    }
+
+    /// <summary>Whether the account's newbie event still runs (the login read's "zz" carries "d[" = "1" while it does).</summary>
+    public async Task<bool> NewbieRunsAsync(GameStore store, string account, DateTimeOffset now)
+    {
+        await _schema.EnsureAsync(store);
+        var table = Tables.Newbie;
+        return await store.Writer.RunAsync(db => NewbieView.Load(db, table, account, now).Running);
+    }
+
+    // ---- Winter ----
+
+    private sealed class WinterView
+    {
+        public required SeasonalTables.WinterTable Table { get; init; }
+
+        public required WinterRecord Record { get; init; }
+
+        public required string Account { get; init; }
+
+        public long Window { get; init; }
+
+        public int WindowDay { get; init; }
+
+        public int Today { get; init; }
+
+        public long SecondsLeft { get; init; }
+
+        public bool Pass { get; init; }
+
+        public int PackPoints { get; init; }
+
+        public int Day => Math.Min(WinterDays - 1, WindowDay + Record.Unlocked);
+
+        public int Points => (int)Math.Clamp((long)Record.P + PackPoints, int.MinValue, int.MaxValue);
+
+        public int Allowance => Table.DailyPoints - (Record.DropDay == Today ? Record.DropPoints : 0);
+
+        public static WinterView? Load(StoreBatch db, SeasonalTables.WinterTable table, string account, DateTimeOffset now)
+        {
+            if (table.Live(now) is not { } live)
+            {
+                return null;
+            }
+
+            var skus = EventCommands.Skus(db, account, live.Start, live.End);
+            return new WinterView
+            {
+                Table = table,
+                Record = Load<WinterRecord>(db, account, "winter", live.Number) ?? new WinterRecord(),
+                Account = account,
+                Window = live.Number,
+                WindowDay = (int)Math.Floor((now - live.Start).TotalDays),
+                Today = ServerClock.DayNumber(now),
+                SecondsLeft = Math.Max(0L, (long)Math.Floor((live.End - now).TotalSeconds)),
+                Pass = skus.Contains(table.PassProduct),
+                PackPoints = (int)Math.Min(int.MaxValue, skus.Sum(s => (long)table.Packs.GetValueOrDefault(s))),
+            };
+        }
+
+        public void MarkLogin(StoreBatch db)
+        {
+            if (!Record.LoginDays.Contains(Today))
+            {
+                Record.LoginDays.Add(Today);
+                Save(db, Account, "winter", Window, Record);
+            }
+        }
+
+        public int FreeStatus(int i) => Record.Free.Contains(i) ? 2 : i <= Day ? 1 : 0;
+
+        public int PaidStatus(int i) => Record.Paid.Contains(i) ? 2 : Pass && i <= Day ? 1 : 0;
+
+        /// <summary>Quest i counts kind i mod the table's length.</summary>
+        public SeasonalTables.Quest QuestRow(int i) => Table.Quests[i % Table.Quests.Length];
+
+        public int Count(int i) => QuestRow(i).Kind == "login"
+            ? Record.LoginDays.Count
+            : (int)Math.Min(int.MaxValue, Record.Counts.GetValueOrDefault(QuestRow(i).Kind));
+
+        public int QuestStatus(int i) => Record.Quests.Contains(i) ? 2 : Count(i) >= QuestRow(i).M ? 1 : 0;
+
+        public int ChancesLeft(int i) => Math.Max(0, Table.Exchange[i].L - Record.Exchanged.GetValueOrDefault(i));
+
+        public bool ClaimLogin(int i, bool paid)
+        {
+            if (i < 0 || i >= WinterDays || (paid ? PaidStatus(i) : FreeStatus(i)) != 1)
+            {
+                return false;
+            }
+
+            (paid ? Record.Paid : Record.Free).Add(i);
+            return true;
+        }
+
+        public bool ClaimQuest(int i)
+        {
+            if (i < 0 || i >= Table.Quests.Length || QuestStatus(i) != 1)
+            {
+                return false;
+            }
+
+            Record.Quests.Add(i);
+            Record.P = (int)Math.Min(int.MaxValue, (long)Record.P + QuestRow(i).P);
+            return true;
+        }
+
+        public bool Exchange(int i)
+        {
+            if (i < 0 || i >= Table.Exchange.Length || ChancesLeft(i) < 1 || Points < Table.Exchange[i].P)
+            {
+                return false;
+            }
+
+            Record.Exchanged[i] = Record.Exchanged.GetValueOrDefault(i) + 1;
+            Record.P -= Table.Exchange[i].P;
+            return true;
+        }
+
+        public bool Unlock()
+        {
+            if (Day >= WinterDays - 1)
+            {
+                return false;
+            }
+
+            Record.Unlocked++;
+            return true;
+        }
+
+        /// <summary>Adds at most the day's allowance left; a drop beyond it adds nothing more.</summary>
+        public bool AddDropPoints(int points)
+        {
+            var add = Math.Clamp(points, 0, Math.Max(0, Allowance));
+            if (Record.DropDay != Today)
+            {
+                Record.DropDay = Today;
+                Record.DropPoints = 0;
+            }
+
+            Record.DropPoints += add;
+            Record.P = (int)Math.Min(int.MaxValue, (long)Record.P + add);
+            return true;
+        }
+
+        public bool AnythingClaimable =>
+            Enumerable.Range(0, WinterDays).Any(i => FreeStatus(i) == 1 || PaidStatus(i) == 1)
+            || Enumerable.Range(0, Table.Quests.Length).Any(i => QuestStatus(i) == 1);
+
+        public byte[] WriteRead(string command) => Replies.Reply(command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("p", Points);
+            w.WriteBoolean("pa", Pass);
+            w.WriteStartArray("q");
+            for (var i = 0; i < Table.Quests.Length; i++)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("p", QuestRow(i).P);
+                w.WriteNumber("c", Math.Min(Count(i), QuestRow(i).M));
+                w.WriteNumber("s", QuestStatus(i));
+                w.WriteNumber("m", QuestRow(i).M);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteStartArray("pr");
+            for (var i = 0; i < WinterDays; i++)
+            {
+                w.WriteNumberValue(PaidStatus(i));
+            }
+
+            w.WriteEndArray();
+            w.WriteStartArray("fr");
+            for (var i = 0; i < WinterDays; i++)
+            {
+                w.WriteNumberValue(FreeStatus(i));
+            }
+
+            w.WriteEndArray();
+            w.WriteStartArray("ex");
+            for (var i = 0; i < Table.Exchange.Length; i++)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("p", Table.Exchange[i].P);
+                w.WriteNumber("c", ChancesLeft(i));
+                w.WriteNumber("l", Table.Exchange[i].L);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteNumber("s", 0);
+            w.WriteNumber("d", Day);
+            w.WriteNumber("e", (int)Math.Min(SecondsLeft, int.MaxValue));
+            w.WriteNumber("lp", Allowance);
+            w.WriteEndObject();
+        });
+
+        public byte[] WriteNotice(string command) =>
+            Replies.Reply(command, w => w.WriteRawValue(AnythingClaimable ? """{"s":2}""" : """{"s":0}"""));
+    }
+
+    // ---- Progress ----
+
+    /// <summary>Counts the quests of both events from another family's successful command.</summary>
+    public async Task ObserveAsync(CommandContext context, byte[]? reply)
+    {
+        if (context.Connection.AccountId is not { } account || reply is null || Commands.Contains(context.Command)
+            || Progress(context) is not { Count: > 0 } counts || !Succeeded(reply))
+        {
+            return;
+        }
+
+        await _schema.EnsureAsync(context.Store);
+        var now = context.Server.Clock.Now;
+        var tables = Tables;
+        await context.Store.Writer.RunAsync(db =>
+        {
+            var newbie = NewbieView.Load(db, tables.Newbie, account, now);
+            if (newbie.Playing)
+            {
+                Add(newbie.Record.Counts, counts.Where(c => c.Newbie));
+                Save(db, account, "newbie", 0, newbie.Record);
+            }
+
+            if (WinterView.Load(db, tables.Winter, account, now) is { } winter)
+            {
+                Add(winter.Record.Counts, counts.Where(c => !c.Newbie));
+                Save(db, account, "winter", winter.Window, winter.Record);
+            }
+
+            return 0;
+        });
+    }
+
+    private static void Add(Dictionary<string, long> counts, IEnumerable<(bool Newbie, string Kind, long Amount)> add)
+    {
+        foreach (var (_, kind, amount) in add)
+        {
+            if (amount > 0)
+            {
+                counts[kind] = counts.GetValueOrDefault(kind) + amount;
+            }
+        }
+    }
+
+    /// <summary>What a command counts: (newbie or winter, quest kind, amount).</summary>
+    private static List<(bool Newbie, string Kind, long Amount)> Progress(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        var list = new List<(bool, string, long)>();
+        switch (context.Command)
+        {
+            case "as1":
+                _ = JsonRead.TryInt(d, "e", out var energy);
+                _ = JsonRead.TryInt(d, "ke", out var kills);
+                _ = JsonRead.TryInt(d, "kb", out var bosses);
+                list.AddRange([(true, "energy", energy), (true, "campaign", 1), (false, "energy", energy), (false, "campaign", 1),
+                    (false, "kills", kills), (false, "bosses", bosses)]);
+                break;
+            case "as8":
+                list.AddRange([(true, "campaign", 1), (false, "campaign", 1)]);
+                break;
+            case "as2":
+                _ = JsonRead.TryInt(d, "kb", out var bossKills);
+                list.AddRange([(true, "boss", 1), (false, "bosses", bossKills)]);
+                break;
+            case "as3":
+                list.AddRange([(true, "heroic", 1), (false, "heroic", 1)]);
+                break;
+            case "as4":
+                list.Add((true, "ship", 1));
+                break;
+            case "as5":
+                list.Add((false, "daily", 1));
+                break;
+            case "as6":
+                list.Add((false, "spin", 1));
+                break;
+            case "dqq":
+                list.Add((false, "dailyquest", 1));
+                break;
+            case "dsb":
+                list.Add((false, "dailystore", 1));
+                break;
+            case EquipmentCommands.Upgrade:
+                list.Add((true, "equipment", 1));
+                break;
+            case EquipmentCommands.Fusion:
+                list.Add((true, "fusion", 1));
+                break;
+            case EquipmentCommands.Gacha or EquipmentCommands.GachaS:
+                list.AddRange([(true, "chest", 1), (false, "chest", 1)]);
+                break;
+            case ValueCommands.Change:
+                if (JsonRead.TryLong(d, "crystal", out var gems) && gems != 0)
+                {
+                    list.Add(gems > 0 ? (true, "gems", gems) : (false, "gems", -gems));
+                }
+
+                if (JsonRead.TryLong(d, "gold", out var gold) && gold < 0)
+                {
+                    list.Add((false, "gold", -gold));
+                }
+
+                break;
+        }
+
+        return list;
+    }
+
+    // ---- Storage ----
+
+    private static DateTimeOffset CreatedAt(StoreBatch db, string account)
+    {
+        var select = db.Command("SELECT created_at FROM accounts WHERE account_id = $a;");
+        select.Parameters.AddWithValue("$a", account);
+        return select.ExecuteScalar() is long ms ? DateTimeOffset.FromUnixTimeMilliseconds(ms) : DateTimeOffset.UnixEpoch;
+    }
+
+    private static T? Load<T>(StoreBatch db, string account, string doc, long period)
+        where T : class
+    {
+        var select = db.Command("SELECT body FROM seasonal_docs WHERE account_id = $a AND doc = $d AND period = $p;");
+        select.Parameters.AddWithValue("$a", account);
+        select.Parameters.AddWithValue("$d", doc);
+        select.Parameters.AddWithValue("$p", period);
+        return select.ExecuteScalar() is string body ? JsonSerializer.Deserialize<T>(body) : null;
+    }
+
+    private static void Save<T>(StoreBatch db, string account, string doc, long period, T body)
+    {
+        var upsert = db.Command("""
+            INSERT INTO seasonal_docs (account_id, doc, period, body) VALUES ($a, $d, $p, $b)
+            ON CONFLICT (account_id, doc, period) DO UPDATE SET body = excluded.body;
+            """);
+        upsert.Parameters.AddWithValue("$a", account);
+        upsert.Parameters.AddWithValue("$d", doc);
+        upsert.Parameters.AddWithValue("$p", period);
+        upsert.Parameters.AddWithValue("$b", JsonSerializer.Serialize(body));
+        upsert.ExecuteNonQuery();
+    }
+
+    private static bool Succeeded(byte[] reply)
+    {
+        using var doc = JsonDocument.Parse(reply);
+        return JsonRead.TryInt(doc.RootElement, "s", out var s) && s == ErrorIds.Success;
+    }
+}

@@ -1,0 +1,179 @@
+using PelScripts;
+
+namespace Game.Tests.Events;
+
+/// <summary>The newbie bar, chest lighting and go buttons, and the seasonal quest texts, on a stepped clock.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SeasonalScreenTests : GameWorldFixture
+{
+    private readonly NewbiesEventPopUp _popup;
+
+    public SeasonalScreenTests()
+    {
+        NewbieEventManager.ClearCache();
+        _popup = World.CreateObject("Newbie").AddComponent<NewbiesEventPopUp>();
+        Host.Step();
+    }
+
+    public override void Dispose()
+    {
+        NewbieEventManager.ClearCache();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(150, new float[] { 150, 150, 0, 0, 0, 0, 0, 0 })]
+    [InlineData(100, new float[] { 100, 0, 0, 0, 0, 0, 0, 0 })]
+    [InlineData(1600, new float[] { 1600, 1600, 1600, 1600, 1600, 1600, 1600, 1600 })]
+    [InlineData(1700, new float[] { 100, 200, 300, 500, 700, 1000, 1300, 1600 })]
+    public void The_bar_fills_up_to_the_totals_band_and_is_full_above_the_last(int total, float[] expected)
+    {
+        NewbieEventManager.TotalPoint = total;
+        _popup.SetMainSliderValue();
+        Assert.Equal(expected, _popup._sliderValues);
+    }
+
+    [Fact]
+    public void A_claim_from_180_to_230_sets_segments_0_and_1_at_once_and_tweens_segment_2()
+    {
+        NewbieEventManager.TotalPoint = 180;
+        _popup.SetMainSliderValue();
+        _popup.ClaimEachQuest(50);
+        Assert.Equal((230f, 230f), (_popup._sliderValues[0], _popup._sliderValues[1]));
+        Assert.True(_popup._sliderValues[2] < 230f);
+        Host.StepSeconds(0.3f);
+        Assert.Equal(230f, _popup._sliderValues[2]);
+        Assert.Equal(0f, _popup._sliderValues[3]);
+    }
+
+    [Theory]
+    [InlineData(90, -1)]
+    [InlineData(100, 0)]
+    [InlineData(250, 1)]
+    [InlineData(1600, 7)]
+    [InlineData(5000, 7)]
+    public void The_chest_lit_after_a_claim_is_the_last_one_reached(int total, int chest) =>
+        Assert.Equal(chest, NewbiesEventPopUp.ChestToLight(total, NewbieEventManager.Thresholds));
+
+    [Theory]
+    [InlineData("Play campaign 3 time(s)", EachNewbieEventQuest.Destination.None)]
+    [InlineData("Pass Campaign Stage 4", EachNewbieEventQuest.Destination.Campaign)]
+    [InlineData("Consume 20 Energy", EachNewbieEventQuest.Destination.Campaign)]
+    [InlineData("Play Boss Mode 1 time(s)", EachNewbieEventQuest.Destination.BossMode)]
+    [InlineData("Play Heroic Mode 1 time(s)", EachNewbieEventQuest.Destination.Heroic)]
+    [InlineData("Upgrade talent 1 time(s)", EachNewbieEventQuest.Destination.Talent)]
+    [InlineData("Upgrade equipment 1 time(s)", EachNewbieEventQuest.Destination.Upgrade)]
+    [InlineData("Fusion Equipment 1 time(s)", EachNewbieEventQuest.Destination.Upgrade)]
+    [InlineData("Open chest 1 time(s)", EachNewbieEventQuest.Destination.Shop)]
+    [InlineData("Login day 1", EachNewbieEventQuest.Destination.None)]
+    public void Go_buttons_follow_the_quest_text(string text, EachNewbieEventQuest.Destination expected) =>
+        Assert.Equal(expected, EachNewbieEventQuest.DestinationOf(text));
+
+    [Theory]
+    [InlineData(0, 7, "Login total of 7 day(s)")]
+    [InlineData(12, 500, "Spend 500 gems")]
+    [InlineData(13, 3, "Login total of 3 day(s)")]
+    [InlineData(-1, 3, "")]
+    public void Seasonal_quest_texts_follow_the_index_modulo_13(int index, int target, string expected) =>
+        Assert.Equal(expected, HalloweenEventPopUp.QuestText(index, target));
+}
+
+/// <summary>The winter cells' actions: online first, the exchange held while its equipment answer is pending.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SeasonalCellTests : GameWorldFixture
+{
+    private readonly List<string> _toasts = [];
+    private readonly List<RewardItem> _granted = [];
+    private readonly List<Action> _pendingItems = [];
+    private int _logins;
+    private bool _online = true;
+
+    public SeasonalCellTests()
+    {
+        HalloweenEventManager.ResetStatics();
+        HalloweenEventManager.Type = HalloweenEventType.Noel;
+        HalloweenEventManager.Setup("""{"p":500,"pa":false,"q":[],"pr":[0,0,0],"fr":[1,1,0],"ex":[{"p":100,"c":1,"l":3}],"s":0,"d":1,"e":60,"lp":100}""");
+        EventScreenServices.IsOnline = () => _online;
+        EventScreenServices.RequireLogin = () => _logins++;
+        EventScreenServices.Toast = _toasts.Add;
+        SeasonalScreenServices.Gems = static () => 100;
+        SeasonalScreenServices.ChangeGem = (n, _) => _granted.Add(n < 0 ? RewardItem.Gem : RewardItem.none);
+        ClaimRewardServices.ShowBigger = (_, _, _, _, _) => { };
+        ClaimRewardServices.ChangeCurrency = (kind, _, _) => _granted.Add(kind);
+        EventRewardClaim.RequestItem = (_, _, _, item, done) => _pendingItems.Add(() =>
+        {
+            item(null!);
+            done();
+        });
+    }
+
+    public override void Dispose()
+    {
+        EventScreenServices.Reset();
+        EventRewardClaim.ResetServices();
+        SeasonalScreenServices.Reset();
+        ClaimRewardServices.Reset();
+        HalloweenEventManager.ResetStatics();
+        base.Dispose();
+    }
+
+    private T Cell<T>(int index)
+        where T : Engine.Scene.Component, new()
+    {
+        var o = World.CreateObject(typeof(T).Name);
+        o.SetActive(false);
+        var cell = o.AddComponent<T>();
+        switch (cell)
+        {
+            case EachHalloweenReward day:
+                day._myIndex = index;
+                break;
+            case EachHalloweenExchange row:
+                row._myIndex = index;
+                break;
+        }
+
+        o.SetActive(true);
+        Host.Step();
+        return cell;
+    }
+
+    [Fact]
+    public void Offline_a_day_claim_or_unlock_changes_nothing_and_asks_for_the_login()
+    {
+        var day0 = Cell<EachHalloweenReward>(0);
+        var day2 = Cell<EachHalloweenReward>(2);
+        _online = false;
+        day0.ClaimFree();
+        day2.Unlock();
+        Assert.Equal(2, _logins);
+        Assert.Equal([1, 1, 0], HalloweenEventManager.LoginFreeReward!);
+        Assert.Equal(1, HalloweenEventManager.Day);
+        Assert.Empty(_granted);
+
+        _online = true;
+        day2.Unlock();
+        Assert.Equal(2, HalloweenEventManager.Day);
+        Assert.Equal([RewardItem.Gem], _granted);
+        day0.ClaimPaid();
+        Assert.Equal([EachHalloweenReward.PassToast], _toasts);
+    }
+
+    [Fact]
+    public void An_equipment_exchange_takes_no_second_tap_and_spends_its_points_only_after_the_answer()
+    {
+        var row = Cell<EachHalloweenExchange>(0);
+        row._exchange = new RewardBonus(RewardItem.RareItemRandom, 1);
+        row.Press();
+        row.Press();
+        Assert.Single(_pendingItems);
+        Assert.True(row._pending);
+        Assert.False(row._exchangeBtn?.Interactable ?? false);
+        Assert.Equal(500, HalloweenEventManager.EventPoint);
+
+        _pendingItems[0]();
+        Assert.False(row._pending);
+        Assert.Equal(400, HalloweenEventManager.EventPoint);
+        Assert.Equal([0], HalloweenEventManager.ExchangeArr!);
+    }
+}

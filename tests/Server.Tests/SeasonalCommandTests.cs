@@ -1,0 +1,266 @@
+using System.Text.Json;
+using Platform.Services;
+using Server.Commands;
+
+namespace Server.Tests;
+
+/// <summary>The newbie and winter events as the local server keeps them: days on its clock, counted quests, claims.</summary>
+public class SeasonalCommandTests
+{
+    // Day 1 of the winter window that opens on Monday 2026-12-21 (21-day cycles, 14 live); the account is made now.
+    private static readonly DateTimeOffset Start = new(2026, 12, 22, 10, 0, 0, TimeSpan.Zero);
+
+    private static readonly StoreReceiptKey Key = StoreReceiptKey.CreateEphemeral();
+
+    private static async Task<(ServerScope Scope, WsClient Client)> StartAsync(FixedTime? time = null)
+    {
+        var scope = await ServerScope.StartAsync(time ?? new FixedTime(Start));
+        Assert.True(scope.Server.CommandTable.TryGet(ShopCommands.Verify, out var shop));
+        ((ShopCommands)shop).TrustReceiptKey(Key.PublicKey);
+        return (scope, await scope.LoginAsync());
+    }
+
+    private static async Task<JsonElement> Request(WsClient client, string frame)
+    {
+        var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
+        await client.SendAsync(frame);
+        while (true)
+        {
+            var reply = await client.ReceiveJsonAsync();
+            if (reply.GetProperty("c").GetString() == command)
+            {
+                return reply;
+            }
+        }
+    }
+
+    private static async Task<JsonElement> Data(WsClient client, string frame)
+    {
+        var reply = await Request(client, frame);
+        Assert.Equal(0, reply.GetProperty("s").GetInt32());
+        return reply.GetProperty("d");
+    }
+
+    private static async Task<int> Status(WsClient client, string frame) => (await Request(client, frame)).GetProperty("s").GetInt32();
+
+    private static int[] Ints(JsonElement d, string name) => [.. d.GetProperty(name).EnumerateArray().Select(e => e.GetInt32())];
+
+    private static int[] Statuses(JsonElement rows) => [.. rows.EnumerateArray().Select(r => r.GetProperty("s").GetInt32())];
+
+    private static Task Buy(WsClient client, string sku, string tx) =>
+        Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = Math.Abs(tx.GetHashCode(StringComparison.Ordinal)), d = new { sku, tx, rc = Key.Sign(sku, tx, StoreReceiptKey.AccountHint(ServerScope.Account), 1) } }));
+
+    private static Task PlayCampaign(WsClient client, long tId, int energy, int kills, int bosses) =>
+        Data(client, JsonSerializer.Serialize(new { c = "as1", tId, d = new { l = 1, s = 1, e = energy, ke = kills, kb = bosses } }));
+
+    // The full read "w" is answered as "9".
+    private static async Task<JsonElement> Records(WsClient client)
+    {
+        await client.SendAsync("""{"c":"w"}""");
+        while (true)
+        {
+            var reply = await client.ReceiveJsonAsync();
+            if (reply.GetProperty("c").GetString() == "9")
+            {
+                return reply.GetProperty("d").GetProperty("zz");
+            }
+        }
+    }
+
+    [Fact]
+    public async Task Newbie_days_follow_the_account_age_and_each_new_day_opens_its_login_quest()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+
+        Assert.Equal("1", (await Records(client)).GetProperty("d[").GetString());
+        var day0 = await Data(client, """{"c":"d["}""");
+        Assert.Equal(0, day0.GetProperty("d").GetInt32());
+        Assert.Equal(0, day0.GetProperty("s").GetInt32());
+        var days = day0.GetProperty("q");
+        Assert.Equal(1, days.GetArrayLength());
+        Assert.Equal(12, days[0].GetArrayLength());
+        Assert.Equal(1, days[0][0].GetProperty("s").GetInt32());
+        Assert.Equal(8, day0.GetProperty("r").GetArrayLength());
+        Assert.Equal(8 * 86400 - (10 * 3600), day0.GetProperty("e").GetInt32());
+
+        scope.Server.Clock.Advance(TimeSpan.FromDays(1));
+        var day1 = await Data(client, """{"c":"d["}""");
+        Assert.Equal(1, day1.GetProperty("d").GetInt32());
+        Assert.Equal(2, day1.GetProperty("q").GetArrayLength());
+        Assert.Equal(1, day1.GetProperty("q")[1][0].GetProperty("s").GetInt32());
+        var notice = await Data(client, """{"c":"d}"}""");
+        Assert.Equal([0, 1], Ints(notice, "q"));
+
+        // Day 6 has fourteen quests; day 7 only collects (no new day), day 8 ends the event.
+        scope.Server.Clock.Advance(TimeSpan.FromDays(5));
+        var day6 = await Data(client, """{"c":"d["}""");
+        Assert.Equal(7, day6.GetProperty("q").GetArrayLength());
+        Assert.Equal(14, day6.GetProperty("q")[6].GetArrayLength());
+        scope.Server.Clock.Advance(TimeSpan.FromDays(1));
+        var day7 = await Data(client, """{"c":"d["}""");
+        Assert.Equal(7, day7.GetProperty("d").GetInt32());
+        Assert.Equal(0, day7.GetProperty("s").GetInt32());
+        Assert.Equal(7, day7.GetProperty("q").GetArrayLength());
+        Assert.Equal(0, await Status(client, """{"c":"d]","d":{"d":6,"i":0}}"""));
+
+        scope.Server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(1, (await Data(client, """{"c":"d["}""")).GetProperty("s").GetInt32());
+        Assert.Equal(1, (await Data(client, """{"c":"d}"}""")).GetProperty("s").GetInt32());
+        Assert.False((await Records(client)).TryGetProperty("d[", out var _));
+        Assert.Equal(5, await Status(client, """{"c":"d]","d":{"d":5,"i":0}}"""));
+    }
+
+    [Fact]
+    public async Task Newbie_quests_count_plays_and_claims_add_points_that_open_chests_once()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        await Data(client, """{"c":"d["}""");
+
+        // Day 0: quest 1 wants 20 energy, quests 2 and 3 one and three campaign plays.
+        await PlayCampaign(client, 11, 5, 10, 0);
+        var after1 = (await Data(client, """{"c":"d["}""")).GetProperty("q")[0];
+        Assert.Equal([1, 0, 1, 0], Statuses(after1).Take(4));
+        Assert.Equal(5, after1[1].GetProperty("c").GetInt32());
+        await PlayCampaign(client, 12, 5, 10, 0);
+        await PlayCampaign(client, 13, 10, 10, 0);
+        var after3 = (await Data(client, """{"c":"d["}""")).GetProperty("q")[0];
+        Assert.Equal([1, 1, 1, 1], Statuses(after3).Take(4));
+
+        // A claim is taken once, only from status 1, and never for a day not reached or a quest not done.
+        Assert.Equal(0, await Status(client, """{"c":"d]","d":{"d":0,"i":0}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"d]","d":{"d":0,"i":0}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"d]","d":{"d":0,"i":9}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"d]","d":{"d":1,"i":0}}"""));
+        for (var i = 1; i <= 3; i++)
+        {
+            Assert.Equal(0, await Status(client, "{\"c\":\"d]\",\"d\":{\"d\":0,\"i\":" + i + "}}"));
+        }
+
+        var read = await Data(client, """{"c":"d["}""");
+        Assert.Equal(80, read.GetProperty("p").GetInt32());
+        Assert.Equal(new int[8], Statuses(read.GetProperty("r")));
+        Assert.Equal(5, await Status(client, """{"c":"d{","d":{"r":0}}"""));
+
+        // Quest 10 (50 gems gained, 20 points) takes the total to 100: chest 0 opens and is claimed once.
+        await Data(client, """{"c":"s","tId":22,"des":"cg","d":{"crystal":60}}""");
+        Assert.Equal(0, await Status(client, """{"c":"d]","d":{"d":0,"i":10}}"""));
+        var opened = await Data(client, """{"c":"d["}""");
+        Assert.Equal(100, opened.GetProperty("p").GetInt32());
+        Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0], Statuses(opened.GetProperty("r")));
+        var notice = await Data(client, """{"c":"d}"}""");
+        Assert.Equal([0], Ints(notice, "r"));
+        Assert.Equal(0, await Status(client, """{"c":"d{","d":{"r":0}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"d{","d":{"r":0}}"""));
+        Assert.Equal(2, Statuses((await Data(client, """{"c":"d["}""")).GetProperty("r"))[0]);
+    }
+
+    [Fact]
+    public async Task Winter_login_track_pass_unlock_quests_exchange_and_notice_against_the_store()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+
+        var fresh = await Data(client, """{"c":"e1","d":2026}""");
+        Assert.Equal(0, fresh.GetProperty("s").GetInt32());
+        Assert.Equal(1, fresh.GetProperty("d").GetInt32());
+        Assert.False(fresh.GetProperty("pa").GetBoolean());
+        Assert.Equal(13, fresh.GetProperty("q").GetArrayLength());
+        Assert.Equal([1, 1, 0, 0], Ints(fresh, "fr").Take(4));
+        Assert.Equal(new int[14], Ints(fresh, "pr"));
+        Assert.Equal(100, fresh.GetProperty("lp").GetInt32());
+        Assert.Equal(2, (await Data(client, """{"c":"e7"}""")).GetProperty("s").GetInt32());
+
+        // Paid days wait for the pass; "e2" holds only after a verified purchase.
+        Assert.Equal(5, await Status(client, """{"c":"e3","d":{"pr":0}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"e2"}"""));
+        await Buy(client, "signinevent999", "w-pass");
+        Assert.Equal(0, await Status(client, """{"c":"e2"}"""));
+        Assert.Equal(0, await Status(client, """{"c":"e3","d":{"fr":0}}"""));
+        Assert.Equal(0, await Status(client, """{"c":"e3","d":{"pr":1}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"e3","d":{"pr":1}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"e3","d":{"fr":2}}"""));
+        Assert.Equal(0, await Status(client, """{"c":"e6"}"""));
+        var unlocked = await Data(client, """{"c":"e1","d":2026}""");
+        Assert.True(unlocked.GetProperty("pa").GetBoolean());
+        Assert.Equal(2, unlocked.GetProperty("d").GetInt32());
+        Assert.Equal([2, 1, 1, 0], Ints(unlocked, "fr").Take(4));
+        Assert.Equal([1, 2, 1, 0], Ints(unlocked, "pr").Take(4));
+
+        // Quest 1 (campaign plays, 10) and quest 2 (kills, 200); drops add at most the day's 100.
+        for (var i = 0; i < 10; i++)
+        {
+            await PlayCampaign(client, 100 + i, 5, 25, 0);
+        }
+
+        var quests = Statuses((await Data(client, """{"c":"e1","d":2026}""")).GetProperty("q"));
+        Assert.Equal([0, 1, 1, 0], quests.Take(4));
+        Assert.Equal(0, await Status(client, """{"c":"e4","d":{"i":1}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"e4","d":{"i":1}}"""));
+        Assert.Equal(0, await Status(client, """{"c":"e8","d":{"p":70}}"""));
+        Assert.Equal(0, await Status(client, """{"c":"e8","d":{"p":70}}"""));
+        var dropped = await Data(client, """{"c":"e1","d":2026}""");
+        Assert.Equal(200, dropped.GetProperty("p").GetInt32());
+        Assert.Equal(0, dropped.GetProperty("lp").GetInt32());
+
+        // Exchange row 0 costs 100 with ten chances; a pack adds its points from the purchase record.
+        Assert.Equal(0, await Status(client, """{"c":"e5","d":{"i":0}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"e5","d":{"i":8}}"""));
+        await Buy(client, "neventpack2", "w-pack");
+        var exchanged = await Data(client, """{"c":"e1","d":2026}""");
+        Assert.Equal(650, exchanged.GetProperty("p").GetInt32());
+        Assert.Equal(9, exchanged.GetProperty("ex")[0].GetProperty("c").GetInt32());
+        Assert.Equal(10, exchanged.GetProperty("ex")[0].GetProperty("l").GetInt32());
+
+        // A new day gives a new allowance; a restart keeps it all.
+        scope.Server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(100, (await Data(client, """{"c":"e1","d":2026}""")).GetProperty("lp").GetInt32());
+        await client.DisposeAsync();
+        await scope.RestartAsync(new FixedTime(Start.AddDays(1)));
+        await using var again = await scope.LoginAsync();
+        var kept = await Data(again, """{"c":"e1","d":2026}""");
+        Assert.Equal(650, kept.GetProperty("p").GetInt32());
+        Assert.Equal(3, kept.GetProperty("d").GetInt32());
+        Assert.True(kept.GetProperty("pa").GetBoolean());
+        Assert.Equal(2, Statuses(kept.GetProperty("q"))[1]);
+    }
+
+    [Fact]
+    public async Task Past_the_window_end_the_winter_event_answers_status_1_and_refuses_claims()
+    {
+        var (scope, client) = await StartAsync(new FixedTime(new DateTimeOffset(2027, 1, 3, 23, 0, 0, TimeSpan.Zero)));
+        await using var _ = scope;
+        await using var __ = client;
+        var last = await Data(client, """{"c":"e1","d":2026}""");
+        Assert.Equal(0, last.GetProperty("s").GetInt32());
+        Assert.Equal(13, last.GetProperty("d").GetInt32());
+        Assert.Equal(5, await Status(client, """{"c":"e6"}"""));
+        Assert.Equal(3600, last.GetProperty("e").GetInt32());
+
+        scope.Server.Clock.Advance(TimeSpan.FromHours(1));
+        Assert.Equal(1, (await Data(client, """{"c":"e1","d":2026}""")).GetProperty("s").GetInt32());
+        Assert.Equal(1, (await Data(client, """{"c":"e7"}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, await Status(client, """{"c":"e3","d":{"fr":0}}"""));
+        Assert.Equal(5, await Status(client, """{"c":"e8","d":{"p":1}}"""));
+        Assert.Equal(1, (await Data(client, """{"c":"d%","d":2026}""")).GetProperty("s").GetInt32());
+        Assert.Equal(1, (await Data(client, """{"c":"d_"}""")).GetProperty("s").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("""{"c":"d]","d":{"d":0}}""")]
+    [InlineData("""{"c":"d{","d":{}}""")]
+    [InlineData("""{"c":"e3","d":{"x":0}}""")]
+    [InlineData("""{"c":"e8","d":{"p":-5}}""")]
+    [InlineData("""{"c":"e5","d":{"i":"0"}}""")]
+    public async Task Malformed_claims_are_refused(string frame)
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        Assert.Equal(5, await Status(client, frame));
+    }
+}
