@@ -14,6 +14,7 @@ public sealed class MinibossStageTests : BattleFixture
     [Theory]
     [InlineData(3, "Boss/MiniBoss002")]
     [InlineData(4, "Boss/MiniBoss003")]
+    [InlineData(6, "Boss/MiniBoss004")]
     [InlineData(7, "Boss/MiniBoss007")]
     public void A_miniboss_stage_is_won_by_wearing_the_miniboss_down_through_its_attacks(int stage, string key)
     {
