@@ -484,6 +484,9 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
     [NotCopied]
     private SkeletonEventSwitch? _events;
 
+    [NotCopied]
+    private bool _missingEventLogged;
+
     // 0 idle, 1 swimming to the shot point, 2 prepare, 3 shooting, 4 after the shot.
     [NotCopied]
     private int _step;
@@ -504,12 +507,24 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
     {
         base.SetUp(context);
         _eventShot = null;
-        if (context.SkeletonAnimation?.Data is { } data && data.EventTypes.TryGetValue(nameEventShot, out var e))
+        ResolveShotEvent(false);
+    }
+
+    // The boss's skeleton may get its data after the boss is set up: the event is looked up again when shooting starts.
+    private void ResolveShotEvent(bool warn)
+    {
+        if (_eventShot is not null)
+        {
+            return;
+        }
+
+        if (_context?.SkeletonAnimation?.Data is { } data && data.EventTypes.TryGetValue(nameEventShot, out var e))
         {
             _eventShot = e;
         }
-        else if (!string.IsNullOrEmpty(nameEventShot))
+        else if (warn && !_missingEventLogged)
         {
+            _missingEventLogged = true;
             Log.Warning("Fin attack " + GetType().Name + ": the skeleton has no event " + nameEventShot + ".");
         }
     }
@@ -577,6 +592,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
                 }
 
                 _isShooting = true;
+                ResolveShotEvent(true);
                 Listen(true);
                 Play(_animShoot);
                 _step = 3;

@@ -282,25 +282,25 @@ public static class MinibossTemplates
 
         var fins = kit.State<MiniBoss005StateAttackFinMissile>();
         Fin(fins, swim, d);
-        fins.numOfWaves = 2 + d;
+        fins.numOfWaves = 2 + (d / 2);
         var finL = kit.Homing("FinL", new Vector3(-0.6f, -0.2f, 0)).guns[0];
         var finR = kit.Homing("FinR", new Vector3(0.6f, -0.2f, 0)).guns[0];
         foreach (var gun in new[] { finL, finR })
         {
-            gun._BulletNum = 2 + d;
+            gun._BulletNum = 2 + (d / 2);
             gun._BetweenDelay = 0.12f;
             gun._AutoReleaseTime = 4f;
         }
 
         fins._shooters = [finL, finR];
-        fins.damageScale = 0.8f;
+        fins.damageScale = 0.4f;
         fins.bulletSpeed = 2.6f + (0.3f * d);
         fins.accelerateSpeed = 0.5f;
         fins.homingAngleSpeed = 40f + (10f * d);
 
         var missiles = kit.State<MiniBoss005StateAttackFinMissileV2>();
         Fin(missiles, swim, d);
-        missiles.numOfWaves = 2 + d;
+        missiles.numOfWaves = 2 + (d / 2);
         var pivots = new Transform[3];
         for (var i = 0; i < pivots.Length; i++)
         {
@@ -311,13 +311,13 @@ public static class MinibossTemplates
 
         missiles._shooterPivots = pivots;
         missiles._prefabBullet = b.World.Templates.Get(MiniBoss005Art.MiniMissileKey);
-        missiles.numOfBulletEachShoot = 2 + d;
+        missiles.numOfBulletEachShoot = 1 + (d / 2);
         missiles.randomRangeIdlePoint = new Vector2(3.2f, 1.6f);
         missiles._limitShootIdleRange = new UiRect(-0.9f, -0.2f, 1.8f, 1.1f);
         missiles.durationMoveToIdlePosition = 0.9f;
         missiles.delayBeforeShoot = 1.1f - (0.15f * d);
         missiles.durationShootStraight = 1.4f;
-        missiles.damageScale = 0.9f;
+        missiles.damageScale = 0.5f;
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
@@ -340,7 +340,7 @@ public static class MinibossTemplates
         attack._animShoot = MiniBoss005Art.Stack(MiniBoss005Art.Shoot, true);
         attack._animEndShoot = MiniBoss005Art.Stack(MiniBoss005Art.EndShoot, false);
         attack.nameEventShot = MiniBoss005Art.ShotEvent;
-        attack._shootDuration = MiniBoss005Art.ShootCycle * 2f;
+        attack._shootDuration = MiniBoss005Art.ShootCycle;
         attack._delayAfterShoot = 0.7f - (0.1f * d);
     }
 
