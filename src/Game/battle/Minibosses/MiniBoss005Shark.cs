@@ -487,6 +487,9 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
     [NotCopied]
     private bool _missingEventLogged;
 
+    [NotCopied]
+    private string? _shootLog;
+
     // 0 idle, 1 swimming to the shot point, 2 prepare, 3 shooting, 4 after the shot.
     [NotCopied]
     private int _step;
@@ -592,6 +595,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
                 }
 
                 _isShooting = true;
+                Log.Info(_shootLog ??= "Shark fins shoot: " + GetType().Name);
                 ResolveShotEvent(true);
                 Listen(true);
                 Play(_animShoot);

@@ -211,13 +211,14 @@ public static class Boss3Templates
         return root;
     }
 
-    // Both mini-phases deal all four attacks; the second adds the combos rain → curved and bombs → slash.
+    // Both mini-phases deal all four attacks, the first opening with bombs; the second adds the combos rain → curved
+    // and bombs → slash.
     private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase curved, EnemyAttackBase rain, EnemyAttackBase bombs, EnemyAttackBase slash)
     {
         var first = new MiniPhaseConfig
         {
-            singleAttacksCanUse = [curved, rain, bombs, slash],
-            singleAttackDupplicationTimes = [2, 1, 1, 1],
+            singleAttacksCanUse = [bombs, curved, rain, slash],
+            singleAttackDupplicationTimes = [1, 2, 1, 1],
             ratioHPBreak = 0.5f,
         };
         var second = new MiniPhaseConfig
