@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Game.Tests.PhaseBosses;
 
-/// <summary>Boss 3 looping its curved waves and bullet rain allocates nothing per frame once warmed up.</summary>
+/// <summary>Boss 3 looping its four attacks (curved waves, bullet rain, bombs, slashes) allocates nothing per frame once warmed up.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class PhaseBossAllocationTests : GameWorldFixture
 {
@@ -14,14 +14,24 @@ public sealed class PhaseBossAllocationTests : GameWorldFixture
     {
         var setup = Boss3BenchSetup.Create(World);
         Host.StepUntil(() => setup.Boss.CurrentState is EnemyStateLoopShuffleActions, 600, "the attack loop");
-        Host.Step(1200);
-        Assert.Contains("Start Attack: CurvedBullet", Logged);
-        Assert.Contains("Start Attack: BulletRain", Logged);
-        Assert.InRange(World.FindObjectsOfType<KeldBullet>().Count, 1, 2000);
+        string[] attacks = ["CurvedBullet", "BulletRain", "Bomb", "Slash"];
+        var peak = 0;
+        Host.StepUntil(
+            () =>
+            {
+                peak = Math.Max(peak, World.FindObjectsOfType<KeldBullet>().Count);
+                return attacks.All(a => Logged.Contains("Finish Attack: " + a));
+            },
+            60 * 120,
+            "every attack once");
+        Assert.InRange(peak, 1, 2000);
 
         // The fixture's log list must not grow inside the measurement; a whole attack run per cycle, so every kind of
         // wave and move is inside it.
         Logged.Capacity = Logged.Count + 100_000;
+        var before = Logged.Count;
         Assert.Equal(0, SteadyAllocation.PerCycle(() => Host.Step(60), warmUp: 5, cycles: 40));
+        Assert.Contains("Start Attack: Bomb", Logged.Skip(before));
+        Assert.Contains("Start Attack: Slash", Logged.Skip(before));
     }
 }

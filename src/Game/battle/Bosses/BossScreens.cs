@@ -428,6 +428,13 @@ namespace PelScripts
                     return "RIDOZOV";
             }
 
+            // The boss this turn brings names itself; the stage rule is for a turn whose boss has no name.
+            if (global::Game.NewEnemy.EnemyManager.InstanceOrNull is { } manager && manager.BossKeyOf(manager.turnDataCurrent) is { } key
+                && world.Templates.Get(key) is { } template && TemplateBossName(template) is { Length: > 0 } own)
+            {
+                return own.ToUpperInvariant();
+            }
+
             var names = world.Content.Load<Game.NewEnemy.SO_Boss>(Game.NewEnemy.SO_Boss.Path)?.BossesName;
             if (names is not { Count: > 0 })
             {
@@ -437,6 +444,11 @@ namespace PelScripts
             var index = Math.Clamp(((session?.LevelPlay ?? 0) / 5) - 1, 0, 100);
             return names[Math.Min(index, names.Count - 1)].ToUpperInvariant();
         }
+
+        /// <summary>The bar name a boss template carries (either boss framework), or null.</summary>
+        public static string? TemplateBossName(SceneObject template) =>
+            template.GetComponent<global::MiniBossStateMachine>()?._bossName
+            ?? template.GetComponentInChildren<KroskScript.AIUnit.Enemy.BossMainEntity>(true)?._bossName;
     }
 
     /// <summary>Builds the two warning banners and the boss bar on a battle's UI root.</summary>

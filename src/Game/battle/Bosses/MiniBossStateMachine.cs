@@ -148,6 +148,11 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
     protected override void OnCreated()
     {
         base.OnCreated();
+
+        // Body contact goes through the collider control's one-hit-per-pause rule; the entity's own contact hit
+        // (every tenth of a second, through the body's damage component) would wear the ship down under a boss that
+        // walks or leaps onto it.
+        customInteractiveWithShip = true;
         _skeletonAnimation ??= GetComponent<SkeletalAnimation>() ?? Object.GetComponentInChildren<SkeletalAnimation>(true);
         _aimToPlayer = GetComponent<AimToPlayer>() ?? Object.GetComponentInChildren<AimToPlayer>(true);
         _bossDropBooster = GetComponent<BossDropBoosterOnFighting>();

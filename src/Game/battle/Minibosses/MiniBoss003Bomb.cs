@@ -77,17 +77,33 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
     [NotCopied]
     private Tween _moveToAreaTween;
 
+    // The colour fade and the fuse are stepped each frame (no routine per bomb).
     [NotCopied]
-    private Engine.Timing.Routine? _colour;
+    private bool _fading;
 
     [NotCopied]
-    private Engine.Timing.Routine? _delayAndExplodeCoroutine;
+    private float _fadeTime;
+
+    [NotCopied]
+    private Colour _fadeFrom;
+
+    [NotCopied]
+    private Colour _fadeTo;
+
+    [NotCopied]
+    private bool _exploding;
+
+    [NotCopied]
+    private float _explodeAt;
+
+    [NotCopied]
+    private Action? _arrived;
 
     private readonly Collider2D?[] _hits = new Collider2D?[16];
 
     public bool IsFloating => _isFloating;
 
-    public bool IsExploding => _delayAndExplodeCoroutine is not null;
+    public bool IsExploding => _exploding;
 
     public static int BulletCount(float difficulty, float perDifficulty = 2f) => (int)MathF.Round((difficulty - 1f) * perDifficulty, MidpointRounding.ToEven);
 
@@ -117,28 +133,28 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
     public virtual void Activate()
     {
         _isFloating = false;
+        _exploding = false;
+        _fading = false;
         SetColour(normalColor);
         PickDestination();
-        _moveToAreaTween = Transform.MoveTo(new Vector3(destination, 0f), durationMoveToArea).SetEase(easeMoveToArea).OnComplete(OnFinishMoveToArea);
+        _moveToAreaTween = Transform.MoveTo(new Vector3(destination, 0f), durationMoveToArea).SetEase(easeMoveToArea).OnComplete(_arrived ??= OnFinishMoveToArea);
     }
 
     public virtual void OnFinishMoveToArea() => _isFloating = true;
 
     public virtual void NotifyDanger()
     {
-        StopColour();
-        _colour = StartRoutine(FadeColour(dangerColor, colorTransitionDuration));
+        _fading = true;
+        _fadeTime = 0f;
+        _fadeFrom = _particles.Count > 0 ? _particles[0].Colour : dangerColor;
+        _fadeTo = dangerColor;
     }
 
     public virtual void TriggerExplode(float delay)
     {
         _isFloating = false;
-        if (_delayAndExplodeCoroutine is not null)
-        {
-            StopRoutine(_delayAndExplodeCoroutine);
-        }
-
-        _delayAndExplodeCoroutine = StartRoutine(DelayAndExplode(delay));
+        _exploding = true;
+        _explodeAt = Clock.Time + MathF.Max(0f, delay);
     }
 
     public virtual void Vanish()
@@ -150,11 +166,7 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
 
         StopColour();
         _isFloating = false;
-        if (_delayAndExplodeCoroutine is not null)
-        {
-            StopRoutine(_delayAndExplodeCoroutine);
-            _delayAndExplodeCoroutine = null;
-        }
+        _exploding = false;
 
         var gone = onGone;
         onGone = null;
@@ -166,6 +178,17 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
 
     protected override void OnFrame()
     {
+        if (_fading)
+        {
+            StepColour();
+        }
+
+        if (_exploding && Clock.Time >= _explodeAt)
+        {
+            Explode();
+            return;
+        }
+
         if (!_isFloating)
         {
             return;
@@ -196,17 +219,16 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
         Transform.Position += new Vector3(currentVelocity * Clock.DeltaTime, 0f);
     }
 
-    private IEnumerator DelayAndExplode(float delay)
+    private void Explode()
     {
-        if (delay > 0)
-        {
-            yield return new Engine.Timing.WaitSeconds(delay);
-        }
-
+        _exploding = false;
         var at = Transform.Position;
-        if (!string.IsNullOrEmpty(prefabExplosion) && World.Templates.Instantiate(prefabExplosion) is { } fx)
+
+        // The blast effect comes from the pool: a bomb run creates nothing once the effects exist.
+        if (!string.IsNullOrEmpty(prefabExplosion)
+            && KroskObjectPool.Instance.GetGameObject(World.Templates.Get(prefabExplosion), at, Quaternion.Identity) is { } fx)
         {
-            fx.Transform.Position = at;
+            fx.SetActive(true);
             fx.Transform.LocalScale = new Vector3(explosionRange * 2f);
         }
 
@@ -233,33 +255,25 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
             BattleSeams.PlaySound(sfxExplosion);
         }
 
-        _delayAndExplodeCoroutine = null;
         Vanish();
     }
 
     private void PickDestination() =>
         destination = new Vector2(EngineRandom.Range(moveArea.X, moveArea.XMax), EngineRandom.Range(moveArea.Y, moveArea.YMax));
 
-    private void StopColour()
-    {
-        if (_colour is not null)
-        {
-            StopRoutine(_colour);
-            _colour = null;
-        }
-    }
+    private void StopColour() => _fading = false;
 
-    private IEnumerator FadeColour(Colour to, float duration)
+    private void StepColour()
     {
-        var from = _particles.Count > 0 ? _particles[0].Colour : to;
-        for (var t = 0f; t < duration; t += Clock.DeltaTime)
+        _fadeTime += Clock.DeltaTime;
+        if (_fadeTime < colorTransitionDuration)
         {
-            SetColour(Colour.Lerp(from, to, t / duration));
-            yield return null;
+            SetColour(Colour.Lerp(_fadeFrom, _fadeTo, _fadeTime / colorTransitionDuration));
+            return;
         }
 
-        SetColour(to);
-        _colour = null;
+        SetColour(_fadeTo);
+        _fading = false;
     }
 
     /// <summary>Sets the colour of every look, keeping each one's own alpha.</summary>
@@ -480,11 +494,11 @@ public static class MinibossBombs
     /// <summary>The delay of a bomb's blast: its height difference to the boss times the delay per unit.</summary>
     public static float DelayFor(float bossY, float bombY, float delayPerUnit) => MathF.Abs(bossY - bombY) * delayPerUnit;
 
-    public static void Detonate(IEnumerable<MiniBoss003StateAttack3Bomb> bombs, float bossY, float delayPerUnit)
+    public static void Detonate(IReadOnlyList<MiniBoss003StateAttack3Bomb> bombs, float bossY, float delayPerUnit)
     {
-        foreach (var b in bombs)
+        for (var i = 0; i < bombs.Count; i++)
         {
-            b.TriggerExplode(DelayFor(bossY, b.Transform.Position.Y, delayPerUnit));
+            bombs[i].TriggerExplode(DelayFor(bossY, bombs[i].Transform.Position.Y, delayPerUnit));
         }
     }
 }

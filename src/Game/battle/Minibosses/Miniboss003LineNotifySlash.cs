@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
@@ -33,8 +32,15 @@ public sealed class Miniboss003LineNotifySlash : Component
     [NotCopied]
     private Quaternion _rotation = Quaternion.Identity;
 
+    // The running fade (stepped each frame): 0 none, 1 showing, 2 hiding.
     [NotCopied]
-    private Engine.Timing.Routine? _currentTween;
+    private int _fade;
+
+    [NotCopied]
+    private float _fadeTime;
+
+    [NotCopied]
+    private float _fadeFrom;
 
     [NotCopied]
     private Action? _callbackOnFinishedShow;
@@ -70,7 +76,7 @@ public sealed class Miniboss003LineNotifySlash : Component
         vfx?.Play();
         UpdateTransform();
         Kill();
-        _currentTween = StartRoutine(Fade(alphaOnShow, durationShow, easeShow, null, true));
+        BeginFade(1);
     }
 
     public void Hide()
@@ -78,7 +84,7 @@ public sealed class Miniboss003LineNotifySlash : Component
         Kill();
         if (Object.ActiveInHierarchy)
         {
-            _currentTween = StartRoutine(Fade(0f, durationHide, null, easeHide, false));
+            BeginFade(2);
         }
         else if (line is not null)
         {
@@ -94,28 +100,40 @@ public sealed class Miniboss003LineNotifySlash : Component
         Transform.Rotation = _rotation;
     }
 
-    private void Kill()
+    private void Kill() => _fade = 0;
+
+    private void BeginFade(int kind)
     {
-        if (_currentTween is not null)
+        _fade = kind;
+        _fadeTime = 0f;
+        _fadeFrom = Alpha;
+        StepFade(0f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_fade != 0)
         {
-            StopRoutine(_currentTween);
-            _currentTween = null;
+            StepFade(Clock.DeltaTime);
         }
     }
 
-    private IEnumerator Fade(float to, float duration, KeyedCurve? curve, Ease? ease, bool showing)
+    private void StepFade(float dt)
     {
-        var from = Alpha;
-        for (var t = 0f; t < duration; t += Clock.DeltaTime)
+        var showing = _fade == 1;
+        var to = showing ? alphaOnShow : 0f;
+        var duration = showing ? durationShow : durationHide;
+        _fadeTime += dt;
+        if (_fadeTime < duration)
         {
-            var u = t / duration;
-            var k = curve?.Evaluate(u) ?? Eases.Evaluate(ease ?? Ease.Linear, u);
-            SetAlpha(from + ((to - from) * k));
-            yield return null;
+            var u = _fadeTime / duration;
+            var k = showing ? easeShow.Evaluate(u) : Eases.Evaluate(easeHide, u);
+            SetAlpha(_fadeFrom + ((to - _fadeFrom) * k));
+            return;
         }
 
         SetAlpha(to);
-        _currentTween = null;
+        _fade = 0;
         if (showing)
         {
             var c = _callbackOnFinishedShow;

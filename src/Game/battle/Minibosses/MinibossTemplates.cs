@@ -23,23 +23,26 @@ public static class MinibossTemplates
     public static readonly string[] MiniBoss007Keys = ["Boss/MiniBoss007", "Boss/MiniBoss007Hard", "Boss/MiniBoss007Crazy"];
 
     /// <summary>Every key this class builds.</summary>
-    public static IEnumerable<string> Keys => [.. MiniBoss002Keys, .. MiniBoss003Keys, .. MiniBoss004Keys, .. MiniBoss007Keys];
+    public static IEnumerable<string> Keys => [.. MiniBoss002Keys, .. MiniBoss003Keys, .. MiniBoss004Keys, .. MiniBoss005Keys, .. MiniBoss007Keys];
 
     // Skeleton looks by boss record: 1 blade, 2 crystal machine, 3 samurai, 5 spider, 6 shark.
     private const int LookBlade = 1;
     private const int LookCrystal = 2;
     private const int LookSamurai = 3;
     private const int LookSpider = 5;
+    private const int LookShark = 6;
 
     public static void Register(World world)
     {
         MinibossArt.Register(world);
+        MiniBoss005Art.Register(world);
         for (var d = 0; d < 3; d++)
         {
             var difficulty = d;
             Add(world, MiniBoss002Keys[d], b => Build002(b, difficulty));
             Add(world, MiniBoss003Keys[d], b => Build003(b, difficulty));
             Add(world, MiniBoss004Keys[d], b => Build004(b, difficulty));
+            Add(world, MiniBoss005Keys[d], b => Build005(b, difficulty));
             Add(world, MiniBoss007Keys[d], b => Build007(b, difficulty));
         }
     }
@@ -247,6 +250,98 @@ public static class MinibossTemplates
         });
         Phases(kit, d, [1.2f, 1f, 0.8f]);
         return kit.Done();
+    }
+
+    /// <summary>Miniboss 005: the shark swims curved paths, wandering left and right; homing fin streams and mini missiles on its beats.</summary>
+    private static SceneObject Build005(TemplateBuilder b, int d)
+    {
+        var kit = new Kit(b, MiniBoss005Keys[d], LookShark, "Suicide Shark", d, new Colour(0.45f, 0.7f, 1f));
+        var look = kit.Skeleton.Object;
+        look.GetComponent<BossSkeletonLook>()!.skeletonKey = "";
+        look.AddComponent<MiniBoss005Look>();
+        var swim = kit.Root.AddComponent<MiniBoss005SharkMove>();
+        swim._skeletonAnimation = kit.Skeleton;
+        swim._animIdle = MiniBoss005Art.Stack(MiniBoss005Art.Idle, true, 0);
+        swim._animSwim = MiniBoss005Art.Stack(MiniBoss005Art.Swim, true, 0);
+        swim.moveSpeed = 3f + (0.4f * d);
+        swim.primaryDistanceRandomSets = [0.25f, -0.25f, 0.4f, -0.4f];
+        swim.primaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f))];
+        swim.secondaryDistanceRandomSets = [0.25f, -0.25f];
+        swim.secondaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.25f, 1f), new CurveKey(0.75f, -1f), new CurveKey(1f, 0f))];
+        swim.secondaryCycleDuration = 1.2f;
+        swim.moveCurve = KeyedCurve.EaseInOut(0, 0, 1, 1);
+
+        // It wanders between a left and a right area instead of hopping between zones.
+        var wander = kit.Root.AddComponent<MiniBoss005StateMove>();
+        wander._miniBoss005SharkMove = swim;
+        wander._relativeAreaMoveLeft = new UiRect(-0.75f, 0.3f, 0.45f, 0.45f);
+        wander._relativeAreaMoveRight = new UiRect(0.3f, 0.3f, 0.45f, 0.45f);
+        wander.changeDestinationInterval = new Vector2(1.6f, 2.4f);
+        wander.waitTimeToMove = 0.4f;
+        kit.Boss._stateMove = wander;
+
+        var fins = kit.State<MiniBoss005StateAttackFinMissile>();
+        Fin(fins, swim, d);
+        fins.numOfWaves = 2 + (d / 2);
+        var finL = kit.Homing("FinL", new Vector3(-0.6f, -0.2f, 0)).guns[0];
+        var finR = kit.Homing("FinR", new Vector3(0.6f, -0.2f, 0)).guns[0];
+        foreach (var gun in new[] { finL, finR })
+        {
+            gun._BulletNum = 2 + (d / 2);
+            gun._BetweenDelay = 0.12f;
+            gun._AutoReleaseTime = 4f;
+        }
+
+        fins._shooters = [finL, finR];
+        fins.damageScale = 0.4f;
+        fins.bulletSpeed = 2.6f + (0.3f * d);
+        fins.accelerateSpeed = 0.5f;
+        fins.homingAngleSpeed = 40f + (10f * d);
+
+        var missiles = kit.State<MiniBoss005StateAttackFinMissileV2>();
+        Fin(missiles, swim, d);
+        missiles.numOfWaves = 2 + (d / 2);
+        var pivots = new Transform[3];
+        for (var i = 0; i < pivots.Length; i++)
+        {
+            var p = b.Create("MissilePivot" + i, kit.Root);
+            p.Transform.LocalPosition = new Vector3(-0.6f + (0.6f * i), -0.3f, 0f);
+            pivots[i] = p.Transform;
+        }
+
+        missiles._shooterPivots = pivots;
+        missiles._prefabBullet = b.World.Templates.Get(MiniBoss005Art.MiniMissileKey);
+        missiles.numOfBulletEachShoot = 1 + (d / 2);
+        missiles.randomRangeIdlePoint = new Vector2(3.2f, 1.6f);
+        missiles._limitShootIdleRange = new UiRect(-0.9f, -0.2f, 1.8f, 1.1f);
+        missiles.durationMoveToIdlePosition = 0.9f;
+        missiles.delayBeforeShoot = 1.1f - (0.15f * d);
+        missiles.durationShootStraight = 1.4f;
+        missiles.damageScale = 0.5f;
+
+        var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
+        fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
+        fan._shootPatternConfigs.Add(new SpreadNwayPattern
+        {
+            repeatTimes = 2 + d,
+            delayBetweenShoot = 0.55f,
+            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
+        });
+        Phases(kit, d, [1.3f, 1.2f, 0.8f]);
+        return kit.Done();
+    }
+
+    private static void Fin(MiniBoss005FinAttackBase attack, MiniBoss005SharkMove swim, int d)
+    {
+        attack._sharkMove = swim;
+        attack._relativeMoveArea = new UiRect(-0.7f, 0.15f, 1.4f, 0.55f);
+        attack._prepareDuration = 0.5f - (0.05f * d);
+        attack._animPrepare = MiniBoss005Art.Stack(MiniBoss005Art.Prepare, false);
+        attack._animShoot = MiniBoss005Art.Stack(MiniBoss005Art.Shoot, true);
+        attack._animEndShoot = MiniBoss005Art.Stack(MiniBoss005Art.EndShoot, false);
+        attack.nameEventShot = MiniBoss005Art.ShotEvent;
+        attack._shootDuration = MiniBoss005Art.ShootCycle;
+        attack._delayAfterShoot = 0.7f - (0.1f * d);
     }
 
     /// <summary>Miniboss 007: the lightning katana under a falling shower; a homing volley; a plain fan.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
@@ -161,8 +160,30 @@ public abstract class SlashMotionBase : Component
     [NotCopied]
     private Action? _callbackOnFinishedReturn;
 
+    // Each start is a new run; a callback that restarts or stops the slash ends the run it was called from.
     [NotCopied]
-    private Engine.Timing.Routine? _run;
+    private int _run;
+
+    [NotCopied]
+    private bool _running;
+
+    [NotCopied]
+    private float _legTime;
+
+    [NotCopied]
+    private float _legDuration;
+
+    [NotCopied]
+    private Vector2 _legFrom;
+
+    [NotCopied]
+    private float _legFromRotation;
+
+    [NotCopied]
+    private Vector2 _legTo;
+
+    [NotCopied]
+    private MovePath _path;
 
     [NotCopied]
     private bool _isSlashing;
@@ -190,7 +211,23 @@ public abstract class SlashMotionBase : Component
         _callbackOnStartSlash = onStartSlash;
         _callbackOnFinishedSlash = onFinishedSlash;
         _callbackOnFinishedReturn = onFinishedReturn;
-        _run = StartRoutine(Run());
+        _run++;
+        _running = true;
+        var body = Body;
+        Leg = 0;
+        _legFrom = body.Position2D;
+        _legFromRotation = body.RotationZ;
+        _legTo = StartPosition;
+        _legTime = 0f;
+        _legDuration = MathF.Max(durationMoveToStartPoint, prepareMove.duration);
+        if (_legDuration > 0)
+        {
+            PlaceMoveToStart(body, 0f);
+        }
+        else
+        {
+            EndLeg();
+        }
     }
 
     public void StopAttack()
@@ -210,12 +247,11 @@ public abstract class SlashMotionBase : Component
 
     private void StopRun()
     {
-        if (_run is not null)
-        {
-            StopRoutine(_run);
-            _run = null;
-        }
+        _run++;
+        _running = false;
     }
+
+    private Transform Body => _shipTransform ?? Transform;
 
     protected abstract void PlayAttackAnimation();
 
@@ -226,93 +262,139 @@ public abstract class SlashMotionBase : Component
     {
     }
 
-    private IEnumerator Run()
+    protected override void OnFrame()
     {
-        var body = _shipTransform ?? Transform;
-        Leg = 0;
-        var from = body.Position2D;
-        var fromRot = body.RotationZ;
-        var to = StartPosition;
-        var moveDuration = MathF.Max(durationMoveToStartPoint, prepareMove.duration);
-        for (var t = 0f; t < moveDuration; t += Clock.DeltaTime)
+        if (!_running)
         {
-            var move = durationMoveToStartPoint > 0 ? Eases.Evaluate(easeMoveToStartPoint, MathF.Min(1f, t / durationMoveToStartPoint)) : 1f;
-            var turn = prepareMove.duration > 0 ? Eases.Evaluate(easeMoveToStartPoint, MathF.Min(1f, t / prepareMove.duration)) : 1f;
-            Place(body, Vector2.Lerp(from, to, move), Turn(fromRot, 0f, turn));
-            yield return null;
+            return;
         }
 
-        Place(body, to, 0f);
-
-        // Prepare step.
-        PlayAttackAnimation();
-        Play(sfxStartPrepare);
-        foreach (var e in effectNotifyAttacks)
+        _legTime += Clock.DeltaTime;
+        if (_legTime < _legDuration)
         {
-            e?.Play();
+            if (Leg == 0)
+            {
+                PlaceMoveToStart(Body, _legTime);
+            }
+            else
+            {
+                PlaceLeg(Body, _legTime / _legDuration);
+            }
+
+            return;
         }
 
-        _lineNotifySlash?.Show(StartPosition, slashNotifyDirection, null);
-        SetTimeScale(prepareMove.animSpeed);
-        Leg = 1;
-        _callbackOnStartPrepare?.Invoke();
-        foreach (var _ in RunLeg(body, prepareMove))
-        {
-            yield return null;
-        }
-
-        // Slash start.
-        SetTimeScale(slashMove.animSpeed);
-        _isSlashing = true;
-        SetTrails(true);
-        OnSlashStart();
-        Play(sfxStartSlash);
-        _lineNotifySlash?.Hide();
-        Leg = 2;
-        _callbackOnStartSlash?.Invoke();
-        foreach (var _ in RunLeg(body, slashMove))
-        {
-            yield return null;
-        }
-
-        // Slash end: a chained slash stops this one from its callback.
-        SetTimeScale(returnMove.animSpeed);
-        SetTrails(false);
-        Leg = 3;
-        var runBefore = _run;
-        _callbackOnFinishedSlash?.Invoke();
-        if (_run != runBefore || Leg != 3)
-        {
-            yield break;
-        }
-
-        foreach (var _ in RunLeg(body, returnMove))
-        {
-            yield return null;
-        }
-
-        SetTimeScale(1f);
-        _isSlashing = false;
-        Leg = -1;
-        _run = null;
-        _callbackOnFinishedReturn?.Invoke();
+        EndLeg();
     }
 
-    private IEnumerable<bool> RunLeg(Transform body, MovePath path)
+    private void PlaceMoveToStart(Transform body, float t)
     {
-        var from = body.Position2D;
-        var fromRot = body.RotationZ;
-        var to = path.Destination;
-        for (var t = 0f; t < path.duration; t += Clock.DeltaTime)
-        {
-            var u = t / path.duration;
-            var x = Lerp(from.X, to.X, Curve(path.positionXEase, u));
-            var y = Lerp(from.Y, to.Y, Curve(path.positionYEase, u));
-            Place(body, new Vector2(x, y), Turn(fromRot, path.endRotation, Curve(path.rotateEase, u)));
-            yield return true;
-        }
+        var move = durationMoveToStartPoint > 0 ? Eases.Evaluate(easeMoveToStartPoint, MathF.Min(1f, t / durationMoveToStartPoint)) : 1f;
+        var turn = prepareMove.duration > 0 ? Eases.Evaluate(easeMoveToStartPoint, MathF.Min(1f, t / prepareMove.duration)) : 1f;
+        Place(body, Vector2.Lerp(_legFrom, _legTo, move), Turn(_legFromRotation, 0f, turn));
+    }
 
-        Place(body, to, path.endRotation);
+    private void PlaceLeg(Transform body, float u)
+    {
+        var x = Lerp(_legFrom.X, _legTo.X, Curve(_path.positionXEase, u));
+        var y = Lerp(_legFrom.Y, _legTo.Y, Curve(_path.positionYEase, u));
+        Place(body, new Vector2(x, y), Turn(_legFromRotation, _path.endRotation, Curve(_path.rotateEase, u)));
+    }
+
+    // Ends the running leg and begins the next one; legs of no length end in the same frame.
+    private void EndLeg()
+    {
+        var body = Body;
+        var run = _run;
+        while (_running && run == _run)
+        {
+            switch (Leg)
+            {
+                case 0:
+                    Place(body, _legTo, 0f);
+
+                    // Prepare step.
+                    PlayAttackAnimation();
+                    Play(sfxStartPrepare);
+                    foreach (var e in effectNotifyAttacks)
+                    {
+                        e?.Play();
+                    }
+
+                    _lineNotifySlash?.Show(StartPosition, slashNotifyDirection, null);
+                    SetTimeScale(prepareMove.animSpeed);
+                    Leg = 1;
+                    _callbackOnStartPrepare?.Invoke();
+                    if (run != _run)
+                    {
+                        return;
+                    }
+
+                    BeginLeg(body, prepareMove);
+                    break;
+                case 1:
+                    Place(body, _legTo, _path.endRotation);
+
+                    // Slash start.
+                    SetTimeScale(slashMove.animSpeed);
+                    _isSlashing = true;
+                    SetTrails(true);
+                    OnSlashStart();
+                    Play(sfxStartSlash);
+                    _lineNotifySlash?.Hide();
+                    Leg = 2;
+                    _callbackOnStartSlash?.Invoke();
+                    if (run != _run)
+                    {
+                        return;
+                    }
+
+                    BeginLeg(body, slashMove);
+                    break;
+                case 2:
+                    Place(body, _legTo, _path.endRotation);
+
+                    // Slash end: a chained slash stops this one from its callback.
+                    SetTimeScale(returnMove.animSpeed);
+                    SetTrails(false);
+                    Leg = 3;
+                    _callbackOnFinishedSlash?.Invoke();
+                    if (run != _run || Leg != 3)
+                    {
+                        return;
+                    }
+
+                    BeginLeg(body, returnMove);
+                    break;
+                default:
+                    Place(body, _legTo, _path.endRotation);
+                    SetTimeScale(1f);
+                    _isSlashing = false;
+                    Leg = -1;
+                    _running = false;
+                    _callbackOnFinishedReturn?.Invoke();
+                    return;
+            }
+
+            if (run != _run || _legDuration > 0)
+            {
+                return;
+            }
+        }
+    }
+
+    private void BeginLeg(Transform body, MovePath path)
+    {
+        _path = path;
+        _legFrom = body.Position2D;
+        _legFromRotation = body.RotationZ;
+        _legTo = path.Destination;
+        _legTime = 0f;
+        _legDuration = path.duration;
+        if (_legDuration > 0)
+        {
+            PlaceLeg(body, 0f);
+        }
     }
 
     private static float Curve(KeyedCurve? c, float u) => c?.Evaluate(u) ?? u;

@@ -79,7 +79,7 @@ public static class Boss3Art
         return tracks;
     }
 
-    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
+    internal static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint)
     {
         var t = ShapePainter.NewTexture(name, w, h);
         paint(new ShapePainter(t));
@@ -130,7 +130,7 @@ public static class Boss3Art
         return d;
     }
 
-    private static SkeletalAnimationData Add(SkeletonData d, string name, float duration, params BoneTimeline[] timelines)
+    internal static SkeletalAnimationData Add(SkeletonData d, string name, float duration, params BoneTimeline[] timelines)
     {
         var a = new SkeletalAnimationData(name, duration);
         a.Bones.AddRange(timelines);
@@ -138,7 +138,7 @@ public static class Boss3Art
         return a;
     }
 
-    private static BoneTimeline Keys(int bone, BoneChannel channel, float[] times, float[] values) => new(bone, channel, times, values);
+    internal static BoneTimeline Keys(int bone, BoneChannel channel, float[] times, float[] values) => new(bone, channel, times, values);
 }
 
 /// <summary>Gives each copy of a Boss 3 template a skeleton and animation state of its own, in its skin.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -57,6 +56,21 @@ public sealed class Boss3Attack3Bomb : EnemyAttackBase
     [NotCopied]
     private Action? _finish;
 
+    [NotCopied]
+    private Action? _spawnNext;
+
+    [NotCopied]
+    private Action? _warn;
+
+    // Where the throw stands: the config and how many of its bombs are still to come.
+    [NotCopied]
+    private int _configIndex;
+
+    [NotCopied]
+    private int _toSpawn;
+
+    private readonly List<MiniBoss003StateAttack3Bomb> _snapshot = [];
+
     public IReadOnlyList<MiniBoss003StateAttack3Bomb> CurrentBombs => _currentBombs;
 
     public bool IsListening => _denonateAnimHandler.IsRunning;
@@ -82,49 +96,60 @@ public sealed class Boss3Attack3Bomb : EnemyAttackBase
 
     private void Arrived()
     {
-        if (IsDoing)
+        if (!IsDoing)
         {
-            StartRoutine(Spawn());
+            return;
         }
-    }
 
-    private IEnumerator Spawn()
-    {
         effectSpawnBomb?.Play();
         _currentBombs.Clear();
-        var speed = _speed > 0 ? _speed : 1f;
-        foreach (var config in bombConfigs)
+        _configIndex = 0;
+        _toSpawn = bombConfigs.Length > 0 ? bombConfigs[0].DrawAmount() : 0;
+        SpawnNext();
+    }
+
+    private float Speed => _speed > 0 ? _speed : 1f;
+
+    // One bomb per call, the next after the spawn delay (a pending wait of the step, no routine per run).
+    private void SpawnNext()
+    {
+        while (_configIndex < bombConfigs.Length && _toSpawn <= 0)
         {
-            var n = config.DrawAmount();
-            for (var i = 0; i < n; i++)
-            {
-                if (MinibossBombs.Spawn(config, bombSpawnPoint ?? Transform, bombSpawnAreaSize, bombMovingArea) is { } bomb)
-                {
-                    bomb.SetUpMetric(_damage, _speed, _difficulty);
-                    bomb.Activate();
-                    if (!string.IsNullOrEmpty(sfxShootBomb))
-                    {
-                        BattleSeams.PlaySound(sfxShootBomb);
-                    }
-
-                    if (bomb.GetComponent<BulletEnemy>() is { } bullet)
-                    {
-                        bullet.SetDamage((int)MathF.Round(_damage, MidpointRounding.ToEven));
-                    }
-
-                    bomb.onGone = _onGone ??= b => _currentBombs.Remove(b);
-                    _currentBombs.Add(bomb);
-                }
-
-                if (delayBetweenSpawn > 0)
-                {
-                    yield return new Engine.Timing.WaitSeconds(delayBetweenSpawn / speed);
-                }
-            }
+            _configIndex++;
+            _toSpawn = _configIndex < bombConfigs.Length ? bombConfigs[_configIndex].DrawAmount() : 0;
         }
 
-        effectSpawnBomb?.Stop();
-        yield return new Engine.Timing.WaitSeconds(bombMovingDuration / speed);
+        if (_configIndex >= bombConfigs.Length)
+        {
+            effectSpawnBomb?.Stop();
+            After(bombMovingDuration / Speed, _warn ??= Warn);
+            return;
+        }
+
+        _toSpawn--;
+        if (MinibossBombs.Spawn(bombConfigs[_configIndex], bombSpawnPoint ?? Transform, bombSpawnAreaSize, bombMovingArea) is { } bomb)
+        {
+            bomb.SetUpMetric(_damage, _speed, _difficulty);
+            bomb.Activate();
+            if (!string.IsNullOrEmpty(sfxShootBomb))
+            {
+                BattleSeams.PlaySound(sfxShootBomb);
+            }
+
+            if (bomb.GetComponent<BulletEnemy>() is { } bullet)
+            {
+                bullet.SetDamage((int)MathF.Round(_damage, MidpointRounding.ToEven));
+            }
+
+            bomb.onGone = _onGone ??= b => _currentBombs.Remove(b);
+            _currentBombs.Add(bomb);
+        }
+
+        After(delayBetweenSpawn / Speed, _spawnNext ??= SpawnNext);
+    }
+
+    private void Warn()
+    {
         foreach (var b in Snapshot())
         {
             b.NotifyDanger();
@@ -173,7 +198,13 @@ public sealed class Boss3Attack3Bomb : EnemyAttackBase
         base.OnCanceledAction();
     }
 
-    private MiniBoss003StateAttack3Bomb[] Snapshot() => [.. _currentBombs];
+    // A bomb that goes off or vanishes leaves the list while it is walked: walk a copy (kept, not made per call).
+    private List<MiniBoss003StateAttack3Bomb> Snapshot()
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(_currentBombs);
+        return _snapshot;
+    }
 }
 
 /// <summary>One of Boss 3's slash shapes: its attack animation group through the animation manager.</summary>

@@ -176,7 +176,7 @@ public static class Boss3Templates
             var loop = b.Create("Loop" + i, root).AddComponent<EnemyStateLoopShuffleActions>();
             loop._enemyAttackManager = manager;
             loop._enemyHealth = health;
-            loop.miniPhaseConfigs = MiniPhases(d, i, curved, rain);
+            loop.miniPhaseConfigs = MiniPhases(d, i, curved, rain, bombs, slash);
             var end = b.Create("End" + i, root).AddComponent<BossStateEndPhase>();
             end._actionsSequence = i + 1 < phases.Length
                 ? new EnemyActionSequence(Play(end.Object, anims, (Boss3Art.Prepare, 1.2f, Boss3Art.SoundCharge)))
@@ -211,22 +211,22 @@ public static class Boss3Templates
         return root;
     }
 
-    // The bombs and the slashes are built and set up with the others but are not on the decks yet: their runs still
-    // allocate (routines and waits per run), and Boss 3 must not allocate per frame.
-    private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase curved, EnemyAttackBase rain)
+    // Both mini-phases deal all four attacks, the first opening with bombs; the second adds the combos rain → curved
+    // and bombs → slash.
+    private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase curved, EnemyAttackBase rain, EnemyAttackBase bombs, EnemyAttackBase slash)
     {
         var first = new MiniPhaseConfig
         {
-            singleAttacksCanUse = [curved, rain],
-            singleAttackDupplicationTimes = [2, 1],
+            singleAttacksCanUse = [bombs, curved, rain, slash],
+            singleAttackDupplicationTimes = [1, 2, 1, 1],
             ratioHPBreak = 0.5f,
         };
         var second = new MiniPhaseConfig
         {
             introduceAttack = phase > 0 || d == 2 ? rain : null,
-            singleAttacksCanUse = [curved, rain],
-            comboAttacksCanUse = [new ComboAttack { attacks = [rain, curved] }],
-            comboDupplicationTimes = [1 + d],
+            singleAttacksCanUse = [curved, rain, bombs, slash],
+            comboAttacksCanUse = [new ComboAttack { attacks = [rain, curved] }, new ComboAttack { attacks = [bombs, slash] }],
+            comboDupplicationTimes = [1 + d, 1],
             shuffleFromStart = true,
         };
         return [first, second];

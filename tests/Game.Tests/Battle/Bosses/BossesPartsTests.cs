@@ -81,16 +81,19 @@ public sealed class BossesPartsTests : GameWorldFixture
         Assert.True(part.coll.Enabled);
     }
 
-    [Fact]
-    public void Two_touching_body_parts_share_one_hit_per_second_of_the_rounded_scaled_damage()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Touching_body_parts_share_one_hit_per_second_of_the_rounded_scaled_damage(bool onRoot)
     {
+        // The templates put the body collider and its damage on the boss object itself; tests of parts use children.
         var ship = RecordingShip.Create(World, Vector3.Zero);
         var boss = BossesKit.Boss(World, 1);
         var control = boss.Object.AddComponent<MiniBossColliderControl>();
         var colliders = new List<Collider2D>();
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < (onRoot ? 1 : 2); i++)
         {
-            var o = World.CreateObject("Body" + i, boss.Object);
+            var o = onRoot ? boss.Object : World.CreateObject("Body" + i, boss.Object);
             var c = o.AddComponent<CircleCollider2D>();
             c.Radius = 0.5f;
             c.IsTrigger = true;

@@ -13,9 +13,10 @@ namespace Game.Tests.Battle.Bosses;
 public sealed class BossesStageTests : BattleFixture
 {
     [Theory]
-    [InlineData(9, 1, "Boss/Boss1Hard", 2)]
-    [InlineData(9, 2, "Boss/Boss1Crazy", 3)]
-    public void A_boss_turn_brings_the_boss_of_its_list_and_difficulty_after_the_warning_and_the_win_follows_its_death(int stage, int difficulty, string key, int phases)
+    [InlineData(9, 1, "Boss/Boss1Hard", 2, "VOID LANCER")]
+    [InlineData(9, 2, "Boss/Boss1Crazy", 3, "VOID LANCER")]
+    [InlineData(8, 0, "Boss/MiniBoss005", 1, "SUICIDE SHARK")]
+    public void A_boss_turn_brings_the_boss_of_its_list_and_difficulty_after_the_warning_and_the_win_follows_its_death(int stage, int difficulty, string key, int phases, string name)
     {
         StartBattle(GamePlayMode.Campaign, stage, (CampaignModePlay)difficulty);
         var warned = -1f;
@@ -39,7 +40,9 @@ public sealed class BossesStageTests : BattleFixture
         Assert.Equal(key + "(Clone)", boss.Object.Name);
         Assert.Equal(phases, boss._phaseConfigs.Length);
         Assert.InRange(World.Clock.Time - warned, EnemyManager.BossWarningDelay - 0.1f, EnemyManager.BossWarningDelay + 0.1f);
-        Assert.Equal("ROR ARERIZ", plate);
+        // The plate names the boss fought, as its bar does.
+        Assert.Equal(name, plate);
+        Assert.Equal(name, boss._bossName.ToUpperInvariant());
         PlayUntil(() => GameplayUIManager.Instance!.winUI!.IsDone);
         Assert.False(boss.Object.Exists() && boss.Object.ActiveInHierarchy);
     }

@@ -323,10 +323,16 @@ public partial class EnemyManager
 
     private void OnTrapDestroyedByPlayer(IBattleTrap trap) => IncreaseProcessByPoint(TrapPoint);
 
+    /// <summary>The template key of the boss a boss turn brings (the boss warning names it), or null.</summary>
+    public string? BossKeyOf(TurnData? turn) =>
+        turn is { turnType: TurnType.Boss, bossData: { } boss } && chapterDataSO is not null
+            ? EnemyChapterRuntimeDataSO.At(BossList(boss), Session.modePlay == GamePlayMode.Tutorial ? 0 : boss.bossIndex)
+            : null;
+
     private IEnumerator BossTurn(TurnData turn)
     {
         var boss = turn.bossData;
-        var key = boss is null ? null : EnemyChapterRuntimeDataSO.At(BossList(boss), Session.modePlay == GamePlayMode.Tutorial ? 0 : boss.bossIndex);
+        var key = BossKeyOf(turn);
         var template = key is null ? null : _templateCache.GetValueOrDefault(key) ?? World.Templates.Get(key);
         if (boss is not null && template is not null)
         {

@@ -1,0 +1,1026 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Ui;
+using Game.Battle.Seams;
+using Game.NewEnemy;
+using KroskScript.AIUnit.Animation;
+using KroskScript.AIUnit.Enemy;
+using EngineRandom = Game.Util.EngineRandom;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.Battle.Minibosses;
+
+/// <summary>Relative screen areas of the shark: points, clamps and draws in them.</summary>
+public static class SharkArea
+{
+    public static readonly UiRect WholeScreen = new(-1, -1, 2, 2);
+
+    public static Vector2 Clamp(Vector2 world, UiRect area)
+    {
+        var h = PhaseScreen.HalfSize;
+        return new Vector2(Math.Clamp(world.X, area.X * h.X, MathF.Max(area.X, area.XMax) * h.X), Math.Clamp(world.Y, area.Y * h.Y, MathF.Max(area.Y, area.YMax) * h.Y));
+    }
+
+    public static Vector2 Random(UiRect area) =>
+        PhaseScreen.ToWorld(new Vector2(EngineRandom.Range(area.X, area.XMax), EngineRandom.Range(area.Y, area.YMax)));
+
+    /// <summary>The angle (degrees) whose up axis points along <paramref name="up"/>.</summary>
+    public static float UpAngle(Vector2 up) => MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI;
+
+    /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by the fraction <paramref name="t"/> the shortest way (unclamped).</summary>
+    public static float Turn(float from, float to, float t) => from + (Angles.Wrap180(to - from) * t);
+}
+
+/// <summary>
+/// The shark's swim: a straight line bent by a drawn bulge and a sway, the body turning along its path and facing the
+/// target near the end. Every shark move goes through it.
+/// </summary>
+public sealed class MiniBoss005SharkMove : Component
+{
+    public Transform? _shipTransform;
+    public SkeletalAnimation? _skeletonAnimation;
+    public Transform? target;
+    public KroskSpineAnimStack? _animIdle;
+    public KroskSpineAnimStack? _animSwim;
+    public float moveSpeed = 3f;
+    public KeyedCurve? moveCurve;
+    public string? sfxStartSwim;
+    public bool isUsePrimaryMove = true;
+    public float[] primaryDistanceRandomSets = [0.2f];
+    public KeyedCurve?[] primaryCurveRandomSets = [null];
+    public bool isUseSecondaryMove = true;
+    public float[] secondaryDistanceRandomSets = [0.2f];
+    public KeyedCurve?[] secondaryCurveRandomSets = [null];
+    public float secondaryCycleDuration = 1f;
+    public bool isEnableRotate = true;
+    public float _rotationLerpOnMoving = 0.1f;
+    public float _rotationLerpLookTarget = 0.1f;
+    public float _moveProgressLookToTarget = 0.9f;
+    public bool forceRotateToTarget;
+
+    [NotCopied]
+    public bool _isMoving;
+
+    [NotCopied]
+    private KroskSpineAnimStack? _currentAnim;
+
+    [NotCopied]
+    private float _moveDuration;
+
+    [NotCopied]
+    private Vector2 _startPosition;
+
+    [NotCopied]
+    private Vector2 _startToEnd;
+
+    [NotCopied]
+    private float _timeStartMove;
+
+    [NotCopied]
+    private float _currentPrimaryDistance;
+
+    [NotCopied]
+    private KeyedCurve? _currentPrimaryCurve;
+
+    [NotCopied]
+    private Vector2 _primaryVector;
+
+    [NotCopied]
+    private Vector2 _prevPrimaryAnchor;
+
+    [NotCopied]
+    private float _moveProgress;
+
+    [NotCopied]
+    private float _currentSecondaryDistance;
+
+    [NotCopied]
+    private KeyedCurve? _currentSecondaryCurve;
+
+    [NotCopied]
+    private Vector2 _prevSecondaryAnchor;
+
+    [NotCopied]
+    private Vector2 _primaryMoveDirection;
+
+    [NotCopied]
+    private Action? _callbackOnNearDestination;
+
+    [NotCopied]
+    private Action? _callbackOnReachedDestination;
+
+    public bool IsEnableRotate
+    {
+        get => isEnableRotate;
+        set => isEnableRotate = value;
+    }
+
+    public bool IsMoving => _isMoving;
+
+    public float MoveProgress => _moveProgress;
+
+    private Transform Body => _shipTransform ?? Transform;
+
+    protected override void OnStarted()
+    {
+        target ??= GetComponent<MiniBossStateMachine>()?.Target ?? World.FindWithTag(Tags.Player)?.Transform;
+    }
+
+    /// <summary>Starts a move to <paramref name="goal"/>; it replaces the running one and both its callbacks.</summary>
+    public void StartMove(Vector2 goal, Action? callbackOnNearDestination, Action? callbackOnReachedDestination)
+    {
+        _callbackOnNearDestination = callbackOnNearDestination;
+        _callbackOnReachedDestination = callbackOnReachedDestination;
+        _startPosition = Body.Position2D;
+        var d = Vector2.Distance(_startPosition, goal);
+
+        // Every set is drawn on every call, whether or not its part is used.
+        _currentPrimaryDistance = d * Pick(primaryDistanceRandomSets, 0f);
+        _currentPrimaryCurve = Pick(primaryCurveRandomSets, null);
+        _currentSecondaryDistance = Pick(secondaryDistanceRandomSets, 0f);
+        _currentSecondaryCurve = Pick(secondaryCurveRandomSets, null);
+        _timeStartMove = Clock.Time;
+        if (d > 0.01f)
+        {
+            _moveDuration = d / (moveSpeed > 0 ? moveSpeed : 1f);
+            _startToEnd = goal - _startPosition;
+            _moveProgress = 0f;
+            _primaryVector = Vector2.Normalize(_currentPrimaryDistance > 0 ? new Vector2(-_startToEnd.Y, _startToEnd.X) : new Vector2(_startToEnd.Y, -_startToEnd.X));
+            _isMoving = true;
+            _prevPrimaryAnchor = _startPosition;
+            _prevSecondaryAnchor = _startPosition;
+            PlayAnim(_animSwim);
+            if (!string.IsNullOrEmpty(sfxStartSwim))
+            {
+                BattleSeams.PlaySound(sfxStartSwim);
+            }
+
+            return;
+        }
+
+        _moveProgress = 1f;
+        _isMoving = false;
+        PlayAnim(_animIdle);
+        var near = _callbackOnNearDestination;
+        var reached = _callbackOnReachedDestination;
+        _callbackOnNearDestination = null;
+        _callbackOnReachedDestination = null;
+        near?.Invoke();
+        reached?.Invoke();
+    }
+
+    /// <summary>Stops where the body is; the stored callbacks are not called.</summary>
+    public void StopMove() => _isMoving = false;
+
+    protected override void OnFrame()
+    {
+        if (_isMoving)
+        {
+            StepMove();
+        }
+
+        if (isEnableRotate)
+        {
+            StepTurn();
+        }
+    }
+
+    private void StepMove()
+    {
+        var now = Clock.Time;
+        var p = (now - _timeStartMove) / _moveDuration;
+        _moveProgress = p;
+        if (p > 1f)
+        {
+            _isMoving = false;
+            if (_currentAnim != _animIdle)
+            {
+                PlayAnim(_animIdle);
+            }
+
+            CallNear();
+            var reached = _callbackOnReachedDestination;
+            _callbackOnReachedDestination = null;
+            reached?.Invoke();
+            return;
+        }
+
+        var straight = _startPosition + (_startToEnd * Curve(moveCurve, p));
+        var primary = straight;
+        if (isUsePrimaryMove)
+        {
+            primary = straight + (_primaryVector * _currentPrimaryDistance * Curve(_currentPrimaryCurve, p));
+            _primaryMoveDirection = primary - _prevPrimaryAnchor;
+            _prevPrimaryAnchor = primary;
+        }
+
+        var secondary = primary;
+        if (isUseSecondaryMove)
+        {
+            var cycle = secondaryCycleDuration > 0 ? secondaryCycleDuration : 1f;
+            var q = (now - _timeStartMove) / cycle;
+            q -= MathF.Floor(q);
+            var baseDir = isUsePrimaryMove ? _primaryMoveDirection : _startToEnd;
+            var sway = _currentSecondaryDistance > 0 ? new Vector2(-baseDir.Y, baseDir.X) : new Vector2(baseDir.Y, -baseDir.X);
+            sway = sway.LengthSquared() > 0 ? Vector2.Normalize(sway) : Vector2.Zero;
+            secondary = primary + (sway * _currentSecondaryDistance * Curve(_currentSecondaryCurve, q));
+            _prevSecondaryAnchor = secondary;
+        }
+
+        if (p > _moveProgressLookToTarget)
+        {
+            if (_currentAnim != _animIdle)
+            {
+                PlayAnim(_animIdle);
+            }
+
+            // The sway is dropped for the end of the move.
+            Place(isUsePrimaryMove ? primary : straight);
+            CallNear();
+            return;
+        }
+
+        Place(isUseSecondaryMove ? secondary : primary);
+    }
+
+    private void StepTurn()
+    {
+        var body = Body;
+        Vector2 up;
+        float factor;
+        if ((forceRotateToTarget || _moveProgress > _moveProgressLookToTarget) && target is { } t && t.Object.Exists())
+        {
+            up = -(t.Position2D - body.Position2D);
+            factor = _rotationLerpLookTarget;
+        }
+        else
+        {
+            up = -_primaryMoveDirection;
+            factor = _rotationLerpOnMoving;
+        }
+
+        if (up.LengthSquared() < 1e-10f)
+        {
+            return;
+        }
+
+        body.RotationZ = SharkArea.Turn(body.RotationZ, SharkArea.UpAngle(up), factor);
+    }
+
+    private void CallNear()
+    {
+        var near = _callbackOnNearDestination;
+        _callbackOnNearDestination = null;
+        near?.Invoke();
+    }
+
+    private void Place(Vector2 p) => Body.Position = new Vector3(p, 0f);
+
+    private void PlayAnim(KroskSpineAnimStack? stack)
+    {
+        _currentAnim = stack;
+        (_skeletonAnimation ?? GetComponent<MiniBossStateMachine>()?.SkeletonAnimation).PlayAnimStack(stack, false);
+    }
+
+    private static float Curve(KeyedCurve? c, float u) => c?.Evaluate(u) ?? u;
+
+    private static T Pick<T>(T[] set, T fallback) => set.Length == 0 ? fallback : set[EngineRandom.Range(0, set.Length)];
+}
+
+/// <summary>The shark's move state: wanders between a left and a right area, left first.</summary>
+public sealed class MiniBoss005StateMove : BaseMiniBossStateMove
+{
+    public MiniBoss005SharkMove? _miniBoss005SharkMove;
+    public UiRect _relativeAreaMoveLeft = SharkArea.WholeScreen;
+    public UiRect _relativeAreaMoveRight = SharkArea.WholeScreen;
+    public Vector2 changeDestinationInterval = new(1, 2);
+    public float waitTimeToMove = 1f;
+
+    [NotCopied]
+    private float _nextTimeChangeDestination;
+
+    [NotCopied]
+    private bool _isDestinationOnAreaLeft;
+
+    public override void OnStateEnter()
+    {
+        base.OnStateEnter();
+        _nextTimeChangeDestination = Clock.Time + waitTimeToMove;
+    }
+
+    public override void Tick()
+    {
+        if (Clock.Time <= _nextTimeChangeDestination || _miniBoss005SharkMove is not { } move)
+        {
+            return;
+        }
+
+        var area = _isDestinationOnAreaLeft ? _relativeAreaMoveRight : _relativeAreaMoveLeft;
+        move.StartMove(SharkArea.Random(area), null, null);
+        _isDestinationOnAreaLeft = !_isDestinationOnAreaLeft;
+        _nextTimeChangeDestination = Clock.Time + EngineRandom.Range(changeDestinationInterval.X, changeDestinationInterval.Y);
+    }
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        _miniBoss005SharkMove?.StopMove();
+    }
+}
+
+/// <summary>A step that swims to the target (clamped into an area) or to a random point of it.</summary>
+public sealed class MiniBoss005ActionMoveToDestination : MiniBossActionSequence
+{
+    public MiniBoss005SharkMove? _sharkMove;
+    public UiRect _relativeMoveArea = SharkArea.WholeScreen;
+    public bool moveToTarget;
+
+    [NotCopied]
+    private Action? _near;
+
+    [NotCopied]
+    private Action? _reached;
+
+    public event Action? nearDestination;
+
+    public override void StartAction(Action? callbackOnFinished)
+    {
+        base.StartAction(callbackOnFinished);
+        var goal = moveToTarget && _context?.Target is { } t
+            ? SharkArea.Clamp(t.Position2D, _relativeMoveArea)
+            : SharkArea.Random(_relativeMoveArea);
+        if (_sharkMove is null)
+        {
+            FinishAction();
+            return;
+        }
+
+        _sharkMove.StartMove(goal, _near ??= () => nearDestination?.Invoke(), _reached ??= FinishAction);
+    }
+
+    public override void StopAction()
+    {
+        base.StopAction();
+        _sharkMove?.StopMove();
+    }
+}
+
+/// <summary>A step that swims through a row of waypoints (relative screen points), optionally starting on the first.</summary>
+public sealed class MiniBoss005ActionMoveBetweenDestinations : MiniBossActionSequence
+{
+    public MiniBoss005SharkMove? _sharkMove;
+    public bool _moveToStartingPointInstantly = true;
+    public Vector2[] _destinationsSequence = [];
+    public bool _startNewMoveOnNearDestination;
+
+    [NotCopied]
+    private int _currentDestinationIndex;
+
+    [NotCopied]
+    private Action? _leg;
+
+    public override void StartAction(Action? callbackOnFinished)
+    {
+        base.StartAction(callbackOnFinished);
+        _currentDestinationIndex = 0;
+        if (_moveToStartingPointInstantly && _destinationsSequence.Length > 0 && _context is { } boss)
+        {
+            var first = PhaseScreen.ToWorld(_destinationsSequence[0]);
+            boss.ShipTransform.Position = new Vector3(first, boss.ShipTransform.Position.Z);
+            _currentDestinationIndex = 1;
+        }
+
+        if (_currentDestinationIndex < _destinationsSequence.Length && _sharkMove is not null)
+        {
+            Leg();
+            return;
+        }
+
+        FinishAction();
+    }
+
+    private void Leg()
+    {
+        _leg ??= OnLegDone;
+        var goal = PhaseScreen.ToWorld(_destinationsSequence[_currentDestinationIndex]);
+        if (_startNewMoveOnNearDestination)
+        {
+            _sharkMove!.StartMove(goal, _leg, null);
+        }
+        else
+        {
+            _sharkMove!.StartMove(goal, null, _leg);
+        }
+    }
+
+    private void OnLegDone()
+    {
+        _currentDestinationIndex++;
+        if (_currentDestinationIndex < _destinationsSequence.Length)
+        {
+            Leg();
+            return;
+        }
+
+        FinishAction();
+    }
+
+    public override void StopAction()
+    {
+        base.StopAction();
+        _sharkMove?.StopMove();
+    }
+}
+
+/// <summary>An attack with no behaviour of its own: it ends at once (the base logs it once). No template uses it.</summary>
+public sealed class MiniBoss005StateAttack : MiniBossStateAttack
+{
+}
+
+/// <summary>A wing-missile attack with no behaviour: it raises its start and ends at once (logged once). No template uses it.</summary>
+public sealed class MiniBoss005StateAttackWingMissile : MiniBossStateAttack
+{
+}
+
+/// <summary>
+/// The wave cycle of the shark's fin attacks: each wave swims to the target clamped into the area, shoots on the
+/// beats of its shooting animation, and after the last wave the attack is finished.
+/// </summary>
+public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
+{
+    public MiniBoss005SharkMove? _sharkMove;
+    public int numOfWaves = 3;
+    public UiRect _relativeMoveArea = SharkArea.WholeScreen;
+    public float _prepareDuration = 0.5f;
+    public KroskSpineAnimStack? _animPrepare;
+    public KroskSpineAnimStack? _animShoot;
+    public KroskSpineAnimStack? _animEndShoot;
+    public bool _isEnableRotateOnShootLaser;
+    public string nameEventShot = "";
+    public float _shootDuration = 1f;
+    public float _delayAfterShoot = 1f;
+    public float damageScale = 1f;
+
+    [NotCopied]
+    protected bool _isFinished;
+
+    [NotCopied]
+    protected int _countWave;
+
+    [NotCopied]
+    protected int _currentShooterIndex = -1;
+
+    [NotCopied]
+    protected bool _isShooting;
+
+    [NotCopied]
+    private SkeletalEvent? _eventShot;
+
+    [NotCopied]
+    private SkeletonEventSwitch? _events;
+
+    [NotCopied]
+    private bool _missingEventLogged;
+
+    [NotCopied]
+    private string? _shootLog;
+
+    // 0 idle, 1 swimming to the shot point, 2 prepare, 3 shooting, 4 after the shot.
+    [NotCopied]
+    private int _step;
+
+    [NotCopied]
+    private float _stepEnd;
+
+    [NotCopied]
+    private Action? _near;
+
+    public override bool IsFinished => _isFinished;
+
+    public bool IsShooting => _isShooting;
+
+    public int CountWave => _countWave;
+
+    public override void SetUp(MiniBossStateMachine context)
+    {
+        base.SetUp(context);
+        _eventShot = null;
+        ResolveShotEvent(false);
+    }
+
+    // The boss's skeleton may get its data after the boss is set up: the event is looked up again when shooting starts.
+    private void ResolveShotEvent(bool warn)
+    {
+        if (_eventShot is not null)
+        {
+            return;
+        }
+
+        if (_context?.SkeletonAnimation?.Data is { } data && data.EventTypes.TryGetValue(nameEventShot, out var e))
+        {
+            _eventShot = e;
+        }
+        else if (warn && !_missingEventLogged)
+        {
+            _missingEventLogged = true;
+            Log.Warning("Fin attack " + GetType().Name + ": the skeleton has no event " + nameEventShot + ".");
+        }
+    }
+
+    public override void OnStateEnter()
+    {
+        _isFinished = false;
+        base.OnStateEnter();
+    }
+
+    public override void StartAttack()
+    {
+        base.StartAttack();
+        _countWave = 1;
+        if (numOfWaves > 0)
+        {
+            BeginWave();
+        }
+        else
+        {
+            _isFinished = true;
+        }
+    }
+
+    private void BeginWave()
+    {
+        var goal = _context?.Target is { } t ? SharkArea.Clamp(t.Position2D, _relativeMoveArea) : SharkArea.Random(_relativeMoveArea);
+        _step = 1;
+        if (_sharkMove is null)
+        {
+            StartShooting();
+            return;
+        }
+
+        _sharkMove.StartMove(goal, _near ??= StartShooting, null);
+    }
+
+    private void StartShooting()
+    {
+        if (!Enabled || _isFinished)
+        {
+            return;
+        }
+
+        _currentShooterIndex = -1;
+        Play(_animPrepare);
+        _step = 2;
+        _stepEnd = Clock.Time + _prepareDuration;
+    }
+
+    public override void Tick()
+    {
+        if (_step < 2 || Clock.Time < _stepEnd)
+        {
+            return;
+        }
+
+        switch (_step)
+        {
+            case 2:
+                OnShootStart();
+                if (_sharkMove is not null)
+                {
+                    _sharkMove.isEnableRotate = _isEnableRotateOnShootLaser;
+                }
+
+                _isShooting = true;
+                Log.Info(_shootLog ??= "Shark fins shoot: " + GetType().Name);
+                ResolveShotEvent(true);
+                Listen(true);
+                Play(_animShoot);
+                _step = 3;
+                _stepEnd = Clock.Time + _shootDuration;
+                break;
+            case 3:
+                _isShooting = false;
+                Listen(false);
+                if (_sharkMove is not null)
+                {
+                    _sharkMove.isEnableRotate = true;
+                }
+
+                _context?.SkeletonAnimation.ClearLoopAnimations(_animShoot);
+                Play(_animEndShoot);
+                _step = 4;
+                _stepEnd = Clock.Time + _delayAfterShoot;
+                break;
+            default:
+                _step = 0;
+                _countWave++;
+                if (numOfWaves >= _countWave)
+                {
+                    BeginWave();
+                }
+                else
+                {
+                    _isFinished = true;
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>Before the shooting animation of a wave.</summary>
+    protected virtual void OnShootStart()
+    {
+    }
+
+    /// <summary>One beat of the shooting animation while shooting.</summary>
+    protected abstract void OnShot();
+
+    /// <summary>A beat from the boss skeleton; only the resolved shot event counts, and only while shooting.</summary>
+    public void OnAnimationEvent(SkeletalEvent e)
+    {
+        if (_isShooting && _eventShot is not null && e.Name == _eventShot.Name)
+        {
+            OnShot();
+        }
+    }
+
+    private void Listen(bool on) => (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(_context?.SkeletonAnimation, on);
+
+    private void Play(KroskSpineAnimStack? stack) => _context?.SkeletonAnimation.PlayAnimStack(stack, false);
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        _step = 0;
+        _isShooting = false;
+        Listen(false);
+        if (_sharkMove is not null)
+        {
+            _sharkMove.StopMove();
+            _sharkMove.isEnableRotate = true;
+        }
+    }
+}
+
+/// <summary>Fin missiles: homing streams fired in turn, one shooter per beat of the shooting animation.</summary>
+public sealed class MiniBoss005StateAttackFinMissile : MiniBoss005FinAttackBase
+{
+    public KeldHomingShot[] _shooters = [];
+    public float bulletSpeed = 2f;
+    public float accelerateSpeed = 1f;
+    public float homingAngleSpeed = 30f;
+
+    public override void SetDamage(float baseDamage)
+    {
+        base.SetDamage(baseDamage);
+        foreach (var s in _shooters)
+        {
+            s.damage = damageScale * baseDamage;
+            s._BulletSpeed = bulletSpeed;
+            s._AccelerationSpeed = accelerateSpeed;
+            s._HomingAngleSpeed = homingAngleSpeed;
+        }
+    }
+
+    protected override void OnShot()
+    {
+        if (_shooters.Length == 0)
+        {
+            return;
+        }
+
+        _currentShooterIndex = (_currentShooterIndex + 1) % _shooters.Length;
+        _shooters[_currentShooterIndex].Shot();
+    }
+}
+
+/// <summary>
+/// Fin missiles V2: pooled mini missiles from the fin pivots in turn, gliding to idle points around the body, then
+/// dashing at the ship (homing waves) or straight up or down.
+/// </summary>
+public sealed class MiniBoss005StateAttackFinMissileV2 : MiniBoss005FinAttackBase
+{
+    public bool _isShootParallel;
+    public Vector2 _parallelShotDirection;
+    public Transform[] _shooterPivots = [];
+    public Engine.Rendering.ParticleEffect?[] _shooterMuzzles = [];
+    public SceneObject? _prefabBullet;
+    public Vector2 randomRangeIdlePoint = new(1, 1);
+    public UiRect _limitShootIdleRange = SharkArea.WholeScreen;
+    public int numOfBulletEachShoot = 1;
+    public float durationMoveToIdlePosition = 1f;
+    public float delayBeforeShoot = 2f;
+    public float durationShootStraight = 1f;
+
+    /// <summary>The pivot index of each missile launched (tests read the order).</summary>
+    [NotCopied]
+    public Action<int>? launchedFromPivot;
+
+    protected override void OnShootStart()
+    {
+        if (EngineRandom.Value < 0.5f)
+        {
+            _isShootParallel = false;
+        }
+        else
+        {
+            _isShootParallel = true;
+            _parallelShotDirection = Vector2.Zero;
+        }
+    }
+
+    protected override void OnShot()
+    {
+        if (_prefabBullet is null || _shooterPivots.Length == 0 || _context is not { } boss)
+        {
+            return;
+        }
+
+        // The idle box around the body, limited to the range (its bounds may cross when the body is outside it).
+        var h = PhaseScreen.HalfSize;
+        var body = boss.ShipTransform.Position2D;
+        var xMin = MathF.Max(_limitShootIdleRange.X * h.X, body.X - (randomRangeIdlePoint.X / 2));
+        var xMax = MathF.Min(_limitShootIdleRange.XMax * h.X, body.X + (randomRangeIdlePoint.X / 2));
+        var yMin = MathF.Max(_limitShootIdleRange.Y * h.Y, body.Y - (randomRangeIdlePoint.Y / 2));
+        var yMax = MathF.Min(_limitShootIdleRange.YMax * h.Y, body.Y + (randomRangeIdlePoint.Y / 2));
+        for (var i = 0; i < numOfBulletEachShoot; i++)
+        {
+            var o = KroskObjectPool.Instance.GetGameObject(_prefabBullet);
+            if (o?.GetComponent<MiniBoss005BulletMiniMissile>() is not { } missile)
+            {
+                o?.SetActive(false);
+                continue;
+            }
+
+            o.SetActive(true);
+            missile.SetUpDamage((int)MathF.Round(_baseDamage * damageScale, MidpointRounding.ToEven));
+            missile.durationMoveToIdlePosition = durationMoveToIdlePosition;
+            missile.delayBeforeShoot = delayBeforeShoot;
+            missile.durationShootStraight = durationShootStraight;
+            _currentShooterIndex = (_currentShooterIndex + 1) % _shooterPivots.Length;
+            var idle = new Vector2(Between(xMin, xMax), Between(yMin, yMax));
+            var pivot = _shooterPivots[_currentShooterIndex];
+            o.Transform.Position = new Vector3(pivot.Position2D, 0f);
+            if (_currentShooterIndex < _shooterMuzzles.Length)
+            {
+                _shooterMuzzles[_currentShooterIndex]?.Play();
+            }
+
+            launchedFromPivot?.Invoke(_currentShooterIndex);
+            if (_isShootParallel)
+            {
+                missile.StartShoot(idle, boss.Target, 1f);
+            }
+            else if (_parallelShotDirection != Vector2.Zero)
+            {
+                missile.StartShoot(idle, _parallelShotDirection, 1f);
+            }
+            else
+            {
+                missile.StartShoot(idle, EngineRandom.Value < 0.5f ? new Vector2(0, 1) : new Vector2(0, -1), 1f);
+            }
+        }
+    }
+
+    private static float Between(float a, float b) => a + ((b - a) * EngineRandom.Value);
+}
+
+/// <summary>
+/// The mini missile: glides to its idle point turning toward its target, shows its warning line, waits, then dashes
+/// straight and goes back to the pool. The missile hive launches it too, through the same calls and timing fields.
+/// </summary>
+public sealed class MiniBoss005BulletMiniMissile : Component
+{
+    public Engine.Physics.Collider2D? _collider;
+    public Engine.Rendering.TrailRenderer? _trail;
+    public Engine.Rendering.LineRenderer? _lineNotify;
+    public float durationMoveToIdlePosition = 1f;
+    public Engine.Tweening.Ease easeMoveToIdlePosition = Engine.Tweening.Ease.OutQuad;
+    public KeyedCurve? easeRotationLerp;
+    public float _lerpRotation = 0.1f;
+    public float delayBeforeShoot;
+    public float durationShootStraight = 1f;
+    public Engine.Rendering.ParticleEffect? _effectStartShootStraight;
+    public float shootStraightDistance = 20f;
+    public Engine.Tweening.Ease easeShootStraight = Engine.Tweening.Ease.Linear;
+    public string? sfxStartShoot;
+    public string? sfxStartDash;
+    public float damage = 1f;
+
+    [NotCopied]
+    private bool _isAutoRotate = true;
+
+    [NotCopied]
+    private Transform? _target;
+
+    [NotCopied]
+    private Vector2 _shootDirection = new(0, -1);
+
+    [NotCopied]
+    private float _speedMultiplier = 1f;
+
+    // 0 idle, 1 gliding, 2 waiting, 3 dashing.
+    [NotCopied]
+    private int _stage;
+
+    [NotCopied]
+    private float _stageStart;
+
+    [NotCopied]
+    private float _stageDuration;
+
+    [NotCopied]
+    private Vector2 _from;
+
+    [NotCopied]
+    private Vector2 _to;
+
+    [NotCopied]
+    private float _lerpFrom;
+
+    [NotCopied]
+    private Vector2 _heading = new(0, -1);
+
+    /// <summary>0 idle, 1 gliding, 2 waiting at the idle point, 3 dashing.</summary>
+    public int Stage => _stage;
+
+    public bool IsLineShown => _lineNotify is { Enabled: true };
+
+    public bool ActiveCollider
+    {
+        get => _collider is { Enabled: true };
+        set
+        {
+            if (_collider is not null)
+            {
+                _collider.Enabled = value;
+            }
+        }
+    }
+
+    public bool EnableTrail
+    {
+        get => _trail is { Enabled: true };
+        set
+        {
+            if (_trail is not null)
+            {
+                _trail.Enabled = value;
+            }
+        }
+    }
+
+    /// <summary>A launch that aims at <paramref name="target"/> at the end of the wait.</summary>
+    public void StartShoot(Vector2 idlePosition, Transform? target, float speedMultiplier)
+    {
+        _target = target;
+        Launch(idlePosition, speedMultiplier);
+    }
+
+    /// <summary>A launch that dashes along <paramref name="direction"/>.</summary>
+    public void StartShoot(Vector2 idlePosition, Vector2 direction, float speedMultiplier)
+    {
+        _target = null;
+        _shootDirection = direction;
+        Launch(idlePosition, speedMultiplier);
+    }
+
+    public void SetUpDamage(int value)
+    {
+        if (GetComponent<BulletEnemy>() is { } bullet)
+        {
+            bullet.damage = value;
+        }
+    }
+
+    private void Launch(Vector2 idle, float s)
+    {
+        _speedMultiplier = s > 0 ? s : 1f;
+
+        // The turn-blend ramp runs from where the last launch left it to 1, so a reused missile turns at full blend.
+        _lerpFrom = _lerpRotation;
+        _isAutoRotate = true;
+        Enabled = true;
+        Play(sfxStartShoot);
+        ShowLine(false);
+        _from = Transform.Position2D;
+        _to = idle;
+        Transform.Position = new Vector3(Transform.Position2D, 0f);
+        Begin(1, durationMoveToIdlePosition);
+    }
+
+    private void Begin(int stage, float duration)
+    {
+        _stage = stage;
+        _stageStart = Clock.Time;
+        _stageDuration = duration / _speedMultiplier;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_stage == 0)
+        {
+            return;
+        }
+
+        var t = _stageDuration > 0 ? Math.Clamp((Clock.Time - _stageStart) / _stageDuration, 0f, 1f) : 1f;
+        switch (_stage)
+        {
+            case 1:
+                Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Engine.Tweening.Eases.Evaluate(easeMoveToIdlePosition, t)), 0f);
+                _lerpRotation = _lerpFrom + ((1f - _lerpFrom) * (easeRotationLerp?.Evaluate(t) ?? t));
+                if (t >= 1f)
+                {
+                    ShowLine(true);
+                    Begin(2, delayBeforeShoot);
+                }
+
+                break;
+            case 2:
+                if (t >= 1f)
+                {
+                    Dash();
+                }
+
+                break;
+            case 3:
+                Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Engine.Tweening.Eases.Evaluate(easeShootStraight, t)), 0f);
+                if (t >= 1f)
+                {
+                    _stage = 0;
+                    KroskObjectPool.Instance.ReleaseGameObject(Object);
+                    return;
+                }
+
+                break;
+        }
+
+        if (_isAutoRotate)
+        {
+            var up = _target is { } target && target.Object.Exists() ? target.Position2D - Transform.Position2D : _shootDirection;
+            if (up.LengthSquared() > 1e-10f)
+            {
+                Transform.RotationZ = SharkArea.Turn(Transform.RotationZ, SharkArea.UpAngle(up), _lerpRotation);
+            }
+        }
+
+        UpdateLine();
+    }
+
+    private void Dash()
+    {
+        _isAutoRotate = false;
+        _effectStartShootStraight?.Play();
+        var dir = _target is { } target && target.Object.Exists() ? target.Position2D - Transform.Position2D : _shootDirection;
+        dir = dir.LengthSquared() > 1e-10f ? Vector2.Normalize(dir) : new Vector2(0, -1);
+        _heading = dir;
+        Play(sfxStartDash);
+        _from = Transform.Position2D;
+        _to = _from + (dir * shootStraightDistance);
+        Begin(3, durationShootStraight);
+    }
+
+    private void ShowLine(bool on)
+    {
+        if (_lineNotify is not null)
+        {
+            _lineNotify.Enabled = on;
+            UpdateLine();
+        }
+    }
+
+    // The line runs from the missile along its heading (the dash direction once dashing).
+    private void UpdateLine()
+    {
+        if (_lineNotify is not { Enabled: true } line || line.PositionCount < 2)
+        {
+            return;
+        }
+
+        var at = Transform.Position2D;
+        var dir = _stage == 3 ? _heading : Transform.Up.AsVector2();
+        line.SetPosition(0, new Vector3(at, 0f));
+        line.SetPosition(1, new Vector3(at + (dir * shootStraightDistance), 0f));
+    }
+
+    protected override void OnDisabled()
+    {
+        _stage = 0;
+        if (_lineNotify is not null)
+        {
+            _lineNotify.Enabled = false;
+        }
+    }
+
+    private static void Play(string? sfx)
+    {
+        if (!string.IsNullOrEmpty(sfx))
+        {
+            BattleSeams.PlaySound(sfx);
+        }
+    }
+}
