@@ -3,7 +3,12 @@ using RenderBench;
 
 if (args.Length >= 2 && args[0] == "check")
 {
+#if DEBUG
     return PixelCheck.Run(args[1]);
+#else
+    Console.Error.WriteLine("render check: the render check scene is a developer scene; build RenderBench in Debug (render-check.sh does).");
+    return 2;
+#endif
 }
 
 if (args.Length >= 1 && args[0] == "bench")

@@ -76,21 +76,7 @@ public sealed class StressBattle
             var go = pool.GetGameObject(BattleTemplates.Enemy(world, skin, EnemyPattern.Ring), new Vector3(0, 9, 0), Quaternion.Identity)!;
             var unit = go.GetComponent<WaveEnemyUnit>()!;
             var at = new Vec3Custom(-3.2f + (i % 20 * 0.34f), -1.5f + (i / 20 * 0.5f), 0);
-            unit.Setup(new EnemyData
-            {
-                baseData = new EnemyBaseData { hp = int.MaxValue, damage = 1, skinIndex = skin },
-                movementData = new EnemyMovementData
-                {
-                    originPos = at,
-                    startMovePath = new RuntimeMovementDataSaving { paths = [at] },
-                    runtimePaths = [],
-                    usingRandomPath = true,
-                    randomMoveType = RandomMoveType.InsideCircle,
-                    rangeValue = 0.15f,
-                    speed = 0.5f,
-                    timeCDMove = 0.5f,
-                },
-            });
+            unit.Setup(BattleStress.HoveringEnemy(at, int.MaxValue, skin, range: 0.15f, speed: 0.5f));
             units.Add(unit);
             guns.Add(go.GetComponentInChildren<KeldBaseShot>(includeInactive: true)!);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scene;
 using Game.NewEnemy;
 using PelScripts;
 
@@ -99,8 +100,17 @@ public sealed class SpecialBeetleTests : SpecialFixture
         Assert.True(counter + 3 == Manager.enemyCounter, $"{counter} then {Manager.enemyCounter}");
         Assert.Equal(3, beetle.fxList.Count);
 
+        var trails = beetle.fxList.ToList();
         beetle.TakedDamage(100000);
-        Host.StepSeconds(BeetleContainerEnemy.DeathSeconds + BeetleContainerEnemy.TrailSeconds + 0.3f);
+
+        // The trails jump out once the container has shrunk; none lands before the shortest jump.
+        Host.StepSeconds(BeetleContainerEnemy.DeathSeconds + 0.05f);
+        Assert.All(trails, t => Assert.True(t.ActiveSelf && t.Parent is null, "a trail flies free of the dead container"));
+        Host.StepSeconds(IxGotoPos.MinJumpSeconds - 0.1f);
+        Assert.Equal(0, beetle.Released);
+
+        Host.StepSeconds(IxGotoPos.MaxJumpSeconds);
+        Assert.All(trails, t => Assert.False(t.Exists(), "a trail is gone once its enemy appears"));
         Assert.False(beetle.Object.ActiveSelf);
         Assert.Equal(3, beetle.Released);
         var carried = Manager.EntityList.Where(e => e is not BeetleContainerEnemy && e.Object.ActiveSelf && e.health is { HpMax: 77 }).ToList();

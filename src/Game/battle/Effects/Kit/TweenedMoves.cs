@@ -79,6 +79,10 @@ public sealed class LaunchObjectIntoRect : Component
 /// </summary>
 public sealed class IxGotoPos : Component
 {
+    /// <summary>The jump takes a random time in this range.</summary>
+    public const float MinJumpSeconds = 0.15f;
+    public const float MaxJumpSeconds = 0.75f;
+
     public Action<Vector3>? OnComplete;
     public Vector3 lastPos;
 
@@ -104,7 +108,7 @@ public sealed class IxGotoPos : Component
             _jump.Kill();
         }
 
-        _jump = Transform.JumpTo(lastPos, 1f, 1, EngineRandom.Range(0.15f, 0.75f)).OnComplete(Disable);
+        _jump = Transform.JumpTo(lastPos, 1f, 1, EngineRandom.Range(MinJumpSeconds, MaxJumpSeconds)).OnComplete(Disable);
     }
 
     /// <summary>Reports the point (when someone listens) and hides.</summary>

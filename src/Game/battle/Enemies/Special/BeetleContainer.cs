@@ -25,7 +25,6 @@ public sealed class BeetleContainerEnemy : EnemyEntity, IGetDamage, ISetDamage
     public const float EntrySeconds = 3f;
     public const float SideStepForDrop = 0.8f;
     public const float DeathSeconds = 0.6f;
-    public const float TrailSeconds = 0.8f;
 
     /// <summary>One trail template key per skin number (index skin − 1).</summary>
     public string[] trailTemplates = [];
@@ -184,6 +183,11 @@ public sealed class BeetleContainerEnemy : EnemyEntity, IGetDamage, ISetDamage
 
         var fx = trailTemplates.Length == 0 ? null : World.Templates.Instantiate(trailTemplates[index]);
         fx ??= World.CreateObject("BeetleTrail");
+        if (fx.GetComponent<IxGotoPos>() is null)
+        {
+            fx.AddComponent<IxGotoPos>();
+        }
+
         fx.SetParent(Object, keepWorldPlacement: false);
         fx.Transform.LocalPosition = Vector3.Zero;
         fx.SetActive(false);
@@ -328,10 +332,10 @@ public sealed class BeetleContainerEnemy : EnemyEntity, IGetDamage, ISetDamage
                 continue;
             }
 
-            var target = ReleasePoint(i);
             fx.SetParent(null, keepWorldPlacement: true);
-            fx.SetActive(true);
-            fx.Transform.JumpTo(target, 1.2f, 1, TrailSeconds).OnComplete(() => Release(fx, target, carried));
+            var jumper = fx.GetComponent<IxGotoPos>()!;
+            jumper.Setup(ReleasePoint(i), at => Release(fx, at, carried));
+            jumper.Goto();
         }
 
         Object.SetActive(false);

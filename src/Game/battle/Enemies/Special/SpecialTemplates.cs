@@ -6,6 +6,7 @@ using Engine.Scene;
 using Game.Battle.Art;
 using Game.NewEnemy;
 using Game.Util;
+using PelScripts;
 
 #pragma warning disable IDE1006
 
@@ -222,6 +223,7 @@ public static class SpecialTemplates
         sr.Colour = colour;
         sr.Size = new Vector2(0.7f, 0.7f);
         sr.SortingOrder = 8;
+        root.AddComponent<IxGotoPos>();
         root.SetActive(false);
         return root;
     }
