@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
+using Engine.Tweening;
 using Game.NewEnemy;
 using KroskScript.DroneSystem;
 
@@ -179,6 +180,34 @@ public abstract class HostileDrone : Component
         var y = Game.Util.EngineRandom.Range(area.Y, area.Y + area.W);
         var p = DroneKit.FromScreenUnits(new Vector2(x, y));
         return new Vector3(p.X, p.Y, z);
+    }
+
+    /// <summary>The roamers' move: to a random point of the area, the duration divided by the speed factor.</summary>
+    protected IEnumerator RandomMove(Vector4 area, float duration, Ease ease)
+    {
+        var to = RandomInArea(area, Transform.Position.Z);
+        var move = DroneMove.Begin(World.Clock.Time, Transform.Position, to, duration / Div(_speed), ease);
+        while (true)
+        {
+            var done = move.Step(World.Clock.Time, out var p);
+            Transform.Position = p;
+            if (done)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>One volley of an enemy pattern, even while its previous volley still runs.</summary>
+    protected static void FirePattern(KeldBaseShot? pattern)
+    {
+        if (pattern is not null)
+        {
+            pattern.ResetShootingFlag();
+            pattern.Shot();
+        }
     }
 
     /// <summary>Turns the drone's up axis toward a point by a share of the way (not clamped).</summary>
