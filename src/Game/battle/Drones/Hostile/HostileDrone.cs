@@ -234,6 +234,9 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
     public const int FLOAT_NUM_PARAMS = 1;
     public const int FLOAT_DIFFICULTY = 0;
 
+    /// <summary>An optional fourth int of a level-file record: the lowest campaign difficulty (0 normal, 1 hard, 2 crazy) it is for.</summary>
+    public const int INT_MIN_CAMPAIGN_DIFFICULTY = 3;
+
     public SceneObject? spriteDemo;
     public int droneIndex;
     public int droneLevel = 1;
@@ -256,6 +259,25 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
     public HostileDrone? SpawnedDrone => _spawned;
 
     public override TrapType TrapType => TrapType.HostileDrone;
+
+    /// <summary>
+    /// Takes the summon records meant for a higher difficulty out of a level before it is read, so a lower difficulty
+    /// plays the level exactly as if they were not there (no template loaded, no turn waiting on them).
+    /// </summary>
+    public static void DropRecordsAbove(LevelData? level, CampaignModePlay played)
+    {
+        foreach (var turn in level?.turns ?? [])
+        {
+            if (turn?.traps is { } traps && Array.Exists(traps, t => !IsFor(t, played)))
+            {
+                turn.traps = Array.FindAll(traps, t => IsFor(t, played));
+            }
+        }
+    }
+
+    private static bool IsFor(TrapData? t, CampaignModePlay played) =>
+        t is not { trapType: TrapType.HostileDrone, paramsInt: { Length: > INT_MIN_CAMPAIGN_DIFFICULTY } ints }
+        || (int)played >= ints[INT_MIN_CAMPAIGN_DIFFICULTY];
 
     public static string? DefaultKey(World world, int index) =>
         PlayerDroneDataManager.IsExistInstance && PlayerDroneDataManager.Instance.GetDroneProfile(index) is { } d ? d.hostileDroneAssetRef : null;
