@@ -162,6 +162,27 @@ public sealed class Drone005To007Tests : LaterDronesFixture
         Assert.Equal(1f, World.Clock.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void An_enemy_touching_the_floating_sword_picks_it_up_only_for_an_auto_slash_that_allows_it(bool useEnemyPickUp, bool auto, bool picked)
+    {
+        TimeControl.Instance.isUseTween = false;
+        var slash = (PlayerDrone006AttackSpecialSlash)Drone(6, 1)._attackSpecial!;
+        slash._isAutoSlash = auto;
+        slash._useEnemyPickUp = useEnemyPickUp;
+        slash._positionStartFloating = new Vector3(0, 0.6f, 0);
+        slash._floatingRadius = 0f;
+        Enemy(DroneKit.FromScreenUnits(new Vector2(0, 0.6f)));
+        slash.StartAttack(null, null);
+        Host.StepUntil(() => slash.CurrentState == PlayerDrone006AttackSpecialSlash.State.Floating, 200);
+        Host.Step(3);
+        var state = slash.CurrentState;
+        slash.CancelAttack();
+        Assert.Equal(picked ? PlayerDrone006AttackSpecialSlash.State.Slashing : PlayerDrone006AttackSpecialSlash.State.Floating, state);
+    }
+
     [Fact]
     public void An_auto_slash_without_targets_ends_after_its_first_pause_without_a_cut()
     {

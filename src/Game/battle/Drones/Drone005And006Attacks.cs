@@ -613,6 +613,10 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
 
     /// <summary>The auto-slash: once picked up, the drone itself dashes from target to target across the screen.</summary>
     public bool _isAutoSlash;
+
+    /// <summary>Auto-slash only: an enemy touching the floating sword (within this radius) picks it up too.</summary>
+    public bool _useEnemyPickUp;
+    public float _enemyPickUpRadius = 0.8f;
     public float _unscaledDelayBeforeSlash = 1f;
     public float _unscaledDelayBetweenSlash = 0.1f;
     public float _unscaledDelayAfterSlash = 2f;
@@ -764,7 +768,8 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
                 return;
             }
 
-            if (Vector2.DistanceSquared(Body.Position2D, ship.Transform.Position2D) < _pickUpRadius * _pickUpRadius)
+            if (Vector2.DistanceSquared(Body.Position2D, ship.Transform.Position2D) < _pickUpRadius * _pickUpRadius
+                || (_isAutoSlash && _useEnemyPickUp && World.GetSystem<PhysicsWorld2D>().OverlapCircle(Body.Position2D, _enemyPickUpRadius, _hitLayers) is not null))
             {
                 PickUp();
             }

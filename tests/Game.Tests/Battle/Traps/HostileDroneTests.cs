@@ -291,4 +291,76 @@ public sealed class HostileDroneTests : TrapsFixture
             Assert.NotEqual(Layers.EnemyLayerNumber, o.Layer);
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_summoned_roamer_fires_enemy_bullets_at_every_stop_and_the_trap_reports_gone_once(int drone)
+    {
+        var gone = new Counter();
+        var trap = Summon();
+        trap.SetUp(Record([drone, 1, 2], [1f]), gone.Callback, true);
+        Host.StepUntil(() => trap.SpawnedDrone is not null, 60 * 5);
+        var hostile = trap.SpawnedDrone!;
+        var bullets = 0;
+        Host.StepUntil(
+            () =>
+            {
+                bullets = Math.Max(bullets, World.FindObjectsOfType<BulletEnemy>().Count);
+                return gone.Count > 0;
+            },
+            60 * 30);
+
+        var (fired, perStop) = hostile switch
+        {
+            HostileDrone000 h => (h.Fired, h.VolleysPerStop),
+            HostileDrone001 f => (f.Fired, f.VolleysPerStop),
+            _ => throw new InvalidOperationException(hostile.GetType().Name),
+        };
+        Assert.Equal(2 * perStop, fired);
+        Assert.True(bullets >= perStop, "no enemy bullets flew");
+        Host.StepSeconds(1);
+        Assert.Equal(1, gone.Count);
+        Assert.False(hostile.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_homing_roamer_aims_at_the_ship_and_its_bullets_reach_it()
+    {
+        var d = Hostile<HostileDrone000>(0, 30, 1, damage: 7);
+        d.Transform.Position = new Vector3(0, 3, 0);
+        d.moveArea = new Vector4(0, 0.3f, 0, 0);
+        d.StartAttack(null);
+        Host.StepUntil(() => d.Fired > 0, 60 * 5);
+        Assert.Same(Ship.Transform, d._pattern!._TargetTransform);
+        Assert.Equal(7f, d._pattern.damage);
+
+        // Counts that round to 0 still fire once, so the single attack ends by itself.
+        d._numBulletsEachAttackOverLevel = DroneCurve.LevelConst(0.2f);
+        Assert.Equal(1, d.VolleysPerStop);
+        var f = Hostile<HostileDrone001>(1, 1, 1);
+        f._numWavesEachAttackOverLevel = DroneCurve.LevelConst(0.2f);
+        Assert.Equal(1, f.VolleysPerStop);
+    }
+
+    [Fact]
+    public void The_fan_roamer_warns_before_its_waves_and_a_cancel_hides_the_warning_but_leaves_bullets_flying()
+    {
+        var d = Hostile<HostileDrone001>(1, 30, 3, difficulty: 2);
+        d.StartAttack(null);
+        Host.StepUntil(() => d._vfxAffectedArea!.ActiveSelf, 60 * 5);
+        Assert.Equal(0, d.Fired);
+        Host.StepUntil(() => d.Fired > 0, 60 * 3);
+        var scale = d._bulletScaleOverUpgrade.Evaluate(30) * d.DF(d._difficultyAffectBulletScale);
+        Assert.Equal(new Vector3(scale), d._pattern!.bulletScale);
+
+        var flying = World.FindObjectsOfType<BulletEnemy>().Select(b => b.Object).ToList();
+        Assert.NotEmpty(flying);
+        d.CancelAttack();
+        Assert.False(d._vfxAffectedArea!.ActiveSelf);
+        var waves = d.Fired;
+        Host.Step(10);
+        Assert.Equal(waves, d.Fired);
+        Assert.All(flying, o => Assert.True(o.ActiveSelf));
+    }
 }

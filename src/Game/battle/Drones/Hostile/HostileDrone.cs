@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
 using Engine.Timing;
+using Engine.Tweening;
 using Game.NewEnemy;
 using KroskScript.DroneSystem;
 
@@ -181,6 +182,34 @@ public abstract class HostileDrone : Component
         return new Vector3(p.X, p.Y, z);
     }
 
+    /// <summary>The roamers' move: to a random point of the area, the duration divided by the speed factor.</summary>
+    protected IEnumerator RandomMove(Vector4 area, float duration, Ease ease)
+    {
+        var to = RandomInArea(area, Transform.Position.Z);
+        var move = DroneMove.Begin(World.Clock.Time, Transform.Position, to, duration / Div(_speed), ease);
+        while (true)
+        {
+            var done = move.Step(World.Clock.Time, out var p);
+            Transform.Position = p;
+            if (done)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>One volley of an enemy pattern, even while its previous volley still runs.</summary>
+    protected static void FirePattern(KeldBaseShot? pattern)
+    {
+        if (pattern is not null)
+        {
+            pattern.ResetShootingFlag();
+            pattern.Shot();
+        }
+    }
+
     /// <summary>Turns the drone's up axis toward a point by a share of the way (not clamped).</summary>
     protected void FacePoint(Vector3 target, float ratio)
     {
@@ -205,6 +234,9 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
     public const int FLOAT_NUM_PARAMS = 1;
     public const int FLOAT_DIFFICULTY = 0;
 
+    /// <summary>An optional fourth int of a level-file record: the lowest campaign difficulty (0 normal, 1 hard, 2 crazy) it is for.</summary>
+    public const int INT_MIN_CAMPAIGN_DIFFICULTY = 3;
+
     public SceneObject? spriteDemo;
     public int droneIndex;
     public int droneLevel = 1;
@@ -227,6 +259,25 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
     public HostileDrone? SpawnedDrone => _spawned;
 
     public override TrapType TrapType => TrapType.HostileDrone;
+
+    /// <summary>
+    /// Takes the summon records meant for a higher difficulty out of a level before it is read, so a lower difficulty
+    /// plays the level exactly as if they were not there (no template loaded, no turn waiting on them).
+    /// </summary>
+    public static void DropRecordsAbove(LevelData? level, CampaignModePlay played)
+    {
+        foreach (var turn in level?.turns ?? [])
+        {
+            if (turn?.traps is { } traps && Array.Exists(traps, t => !IsFor(t, played)))
+            {
+                turn.traps = Array.FindAll(traps, t => IsFor(t, played));
+            }
+        }
+    }
+
+    private static bool IsFor(TrapData? t, CampaignModePlay played) =>
+        t is not { trapType: TrapType.HostileDrone, paramsInt: { Length: > INT_MIN_CAMPAIGN_DIFFICULTY } ints }
+        || (int)played >= ints[INT_MIN_CAMPAIGN_DIFFICULTY];
 
     public static string? DefaultKey(World world, int index) =>
         PlayerDroneDataManager.IsExistInstance && PlayerDroneDataManager.Instance.GetDroneProfile(index) is { } d ? d.hostileDroneAssetRef : null;

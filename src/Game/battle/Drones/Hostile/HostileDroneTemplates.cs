@@ -14,8 +14,8 @@ public static class HostileDroneTemplates
 {
     public const string SummonKey = "Trap/SummonHostileDrone";
 
-    /// <summary>The drones that have a hostile template (000, 001, the Cyclone and 006 wait for the boss shooters).</summary>
-    public static readonly int[] Built = [2, 3, 4, 5, 7];
+    /// <summary>The drones that have a hostile template (the Cyclone and 006 wait for the boss shooters).</summary>
+    public static readonly int[] Built = [0, 1, 2, 3, 4, 5, 7];
 
     private static readonly Colour Hostile = new(1f, 0.35f, 0.3f, 1f);
 
@@ -30,7 +30,10 @@ public static class HostileDroneTemplates
         }
 
         DroneBattleTemplates.Register(world);
+        BattleTemplates.Register(world);
         t.Register(SummonKey, BuildSummon);
+        t.Register(Key(0), BuildHoming);
+        t.Register(Key(1), BuildFan);
         t.Register(Key(2), BuildDasher);
         t.Register(Key(3), BuildSawBlades);
         t.Register(Key(4), BuildSlammer);
@@ -87,6 +90,53 @@ public static class HostileDroneTemplates
         d._vfxFinish = b.World.Templates.Get(DroneBattleTemplates.FxFlash);
         root.SetActive(false);
         return (root, body, d);
+    }
+
+    /// <summary>A pattern shot on a child of the drone, firing the enemy bullet of the kind.</summary>
+    private static T Pattern<T>(TemplateBuilder b, SceneObject root, int bulletKind)
+        where T : KeldBaseShot, new()
+    {
+        var o = b.Create("Pattern", root);
+        var shot = o.AddComponent<T>();
+        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(bulletKind % BattleArt.EnemyBulletKinds));
+        shot._BulletNum = 1;
+        shot._AutoReleaseTime = 8f;
+        return shot;
+    }
+
+    private static SceneObject BuildHoming(TemplateBuilder b)
+    {
+        var (root, _, d) = Root<HostileDrone000>(b, 0);
+        var shot = Pattern<KeldHomingShot>(b, root, 1);
+        shot._BetweenDelay = 0f;
+        d._pattern = shot;
+        d._numBulletsEachAttackOverLevel = DroneCurve.Level(3, 5);
+        d._bulletSpeedOverLevel = DroneCurve.Level(3f, 4.5f);
+        d._homingAngleSpeedOverLevel = DroneCurve.Level(60, 100);
+        d._difficultyAffectHomingAngle = 0.5f;
+        d._difficultyAffectNumBullet = 0.3f;
+        return root;
+    }
+
+    private static SceneObject BuildFan(TemplateBuilder b)
+    {
+        var (root, _, d) = Root<HostileDrone001>(b, 1);
+        var shot = Pattern<KeldNwayShot>(b, root, 2);
+        shot._WayNum = 7;
+        shot._BulletNum = 7;
+        shot._CenterAngle = 180;
+        shot._BetweenAngle = 12;
+        d._pattern = shot;
+        var area = Hidden(Sprite(b, root, "Area", BattleArt.White(), new Vector2(4.5f, 6f), Hostile.WithAlpha(0.18f), 4));
+        area.Transform.LocalPosition = new Vector3(0, -3.3f, 0);
+        d._vfxAffectedArea = area;
+        d._numWavesEachAttackOverLevel = DroneCurve.Level(2, 4);
+        d._bulletSpeedOverUpgrade = DroneCurve.Level(3f, 4f);
+        d._bulletScaleOverUpgrade = DroneCurve.Level(1f, 1.3f);
+        d._difficultyAffectBulletScale = 0.3f;
+        d._difficultyAffectNumWaves = 0.5f;
+        d._speedAffectBulletSpeed = 0.5f;
+        return root;
     }
 
     private static SceneObject BuildDasher(TemplateBuilder b)

@@ -901,19 +901,7 @@ public sealed class HostileDrone005 : HostileDrone
         for (var count = 0; ; count++)
         {
             _shooting = false;
-            var to = RandomInArea(moveArea, Transform.Position.Z);
-            var move = DroneMove.Begin(World.Clock.Time, Transform.Position, to, moveDuration / Div(_speed), moveEase);
-            while (true)
-            {
-                var done = move.Step(World.Clock.Time, out var p);
-                Transform.Position = p;
-                if (done)
-                {
-                    break;
-                }
-
-                yield return null;
-            }
+            yield return RandomMove(moveArea, moveDuration, moveEase);
 
             _shooting = true;
             _turnStep = 0f;
@@ -1112,19 +1100,7 @@ public sealed class HostileDrone007 : HostileDrone
     {
         for (var count = 0; ; count++)
         {
-            var to = RandomInArea(moveArea, Transform.Position.Z);
-            var move = DroneMove.Begin(World.Clock.Time, Transform.Position, to, moveDuration / Div(_speed), moveEase);
-            while (true)
-            {
-                var done = move.Step(World.Clock.Time, out var p);
-                Transform.Position = p;
-                if (done)
-                {
-                    break;
-                }
-
-                yield return null;
-            }
+            yield return RandomMove(moveArea, moveDuration, moveEase);
 
             yield return Wait.Seconds(_delayBeforeShoot);
             var waves = WaveLimit;

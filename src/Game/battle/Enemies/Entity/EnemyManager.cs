@@ -280,6 +280,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
         }
         else
         {
+            KroskScript.Trap.TrapSummonHostileDrone.DropRecordsAbove(data, Session.campaignModePlay);
             levelDataCurrent = data;
             if (Session.modePlay == GamePlayMode.Heroic && data is not null)
             {
