@@ -33,7 +33,7 @@ at() { # logical x y (from the top-left) -> window x y
   python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))"
 }
 sleep 1
-read -r x y < <(at 280 1358) # the Shop button, first of the last row
+read -r x y < <(at 540 835) # the Shop button, middle of the fourth row
 xdotool mousemove --window "$window" "$x" "$y"
 xdotool mousedown 1
 sleep 0.1

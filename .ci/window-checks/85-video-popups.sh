@@ -15,9 +15,9 @@ fi
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
-VIDEO_RECORD_AT="800 1360"
+VIDEO_RECORD_AT="890 835"
 RECORD_CLOSE_AT="915 492"
-TRACKING_AT="280 1530"
+TRACKING_AT="190 960"
 NO_THANKS_AT="700 1125"
 
 # shellcheck source=../window-lib.sh

@@ -51,10 +51,10 @@ public static class PopupTestScene
         var count = 0;
         void Add(string text, Action click)
         {
-            // Two columns, filled row by row.
-            var at = new Vector2(count % 2 == 0 ? -260f : 260f, 450f - (170f * (count / 2)));
-            var button = PopupWidgets.Button(make, text, root.Object, text, new Vector2(480, 130), "ui/button-green");
-            button.Rect.At(new Vector2(0.5f), at, new Vector2(480, 130));
+            // Three columns, filled row by row; eight rows fit above the status line.
+            var at = new Vector2(-350f + (350f * (count % 3)), 500f - (125f * (count / 3)));
+            var button = PopupWidgets.Button(make, text, root.Object, text, new Vector2(330, 110), "ui/button-green");
+            button.Rect.At(new Vector2(0.5f), at, new Vector2(330, 110));
             button.OnClick.AddAuthoredListener(click);
             count++;
         }
@@ -78,9 +78,19 @@ public static class PopupTestScene
         Add("Boss help", UIHelpBoss.Open);
         Add("Boss pack (older)", () => DialogBossPack.Instance?.Show(1, null, () => status.Text = "Boss pack closed"));
         Add("Boss pack items", () => UiDetailBossPack.Instance?.Show(UiDetailBossPack.typeShowItem.SItem));
+        // The older reward panel belongs to the screen that shows it: here it stays hidden until a button shows it,
+        // and its CLAIM hides it again.
         var rewardAll = UIRewardAll.Build(world, root.Object.Parent!);
-        Add("Older reward", () => rewardAll.ShowItem([(int)TypeRewardAll.GOLD, 24, (int)TypeRewardAll.CRYSTAL], [12000, 3, 0]));
-        Add("Older reward summary", () => rewardAll.ShowItemTotal([(int)TypeRewardAll.GOLD, (int)TypeRewardAll.CRYSTAL, 24], [2500, 40, 1]));
+        rewardAll.Object.SetActive(false);
+        rewardAll.Object.Find("Panel/Claim")?.GetComponent<UiButton>()?.OnClick.AddAuthoredListener(() => rewardAll.Object.SetActive(false));
+        void ShowRewardAll(Action<UIRewardAll> show)
+        {
+            rewardAll.Object.SetActive(true);
+            show(rewardAll);
+        }
+
+        Add("Older reward", () => ShowRewardAll(r => r.ShowItem([(int)TypeRewardAll.GOLD, 24, (int)TypeRewardAll.CRYSTAL], [12000, 3, 0])));
+        Add("Older reward summary", () => ShowRewardAll(r => r.ShowItemTotal([(int)TypeRewardAll.GOLD, (int)TypeRewardAll.CRYSTAL, 24], [2500, 40, 1])));
         Add("Older end spin", () => UISpinEndgame.Instance?.Show(null, overlay: true));
         Add("Older endless spin", () => UISpinEndless.Instance?.Show(null, overlay: true));
         var eventRow = world.CreateObject("SpinEventRow", root.Object).AddComponent<UISpinEventDetail>();
