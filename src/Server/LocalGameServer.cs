@@ -108,6 +108,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         QuestClockEndpoint.Map(app, server);
         BackendEndpoints.Map(app, server);
         NewsPage.Map(app);
+        AnalyticsEndpoint.Map(app, server);
 
         try
         {
