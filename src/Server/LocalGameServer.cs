@@ -109,6 +109,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         BackendEndpoints.Map(app, server);
         NewsPage.Map(app);
         AnalyticsEndpoint.Map(app, server);
+        HouseAds.Map(app, server);
 
         try
         {
