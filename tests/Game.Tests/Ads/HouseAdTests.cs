@@ -408,6 +408,57 @@ public sealed class CrossAdsManagerTests : IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void A_house_interstitial_shows_once_its_icon_is_in_memory_and_counts_the_show()
+    {
+        var (w, m, _) = Manager();
+        CrossAdsConfig? got = null;
+        m.Preload(ConfigUrl, null, c => got = c);
+        w.StepUntil(() => got is not null, "the record");
+        var shown = new List<string>();
+        m.InterstitialShown = (item, icon, done) =>
+        {
+            shown.Add(item.packageName + " " + icon.Width);
+            done?.Invoke();
+        };
+
+        // Before the preparation there are no counters and no next entry.
+        Assert.False(m.ShowInterAd(null));
+        m.CheckLoadAdTexture();
+        w.StepUntil(() => m.textures.cachedTexture.Count == 6, "the pictures");
+        var first = m.nextInterAds!;
+        var closed = 0;
+
+        Assert.True(m.ShowInterAd(() => closed++));
+        Assert.Equal([first.packageName + " 128"], shown);
+        Assert.Equal(1, closed);
+        Assert.Equal(1, m.mInterAdShowHandler!.mHouseAdShowConfigs[first.packageName].currentShowTimeInGame);
+        Assert.NotSame(first, m.nextInterAds);
+
+        m.config!.enableHourseVideoAd = false;
+        Assert.False(m.ShowInterAd(null));
+        Assert.Single(shown);
+    }
+
+    [Fact]
+    public void Ad_removal_runs_the_interstitial_callback_at_once_and_one_older_manager_remains()
+    {
+        var (w, _, _) = Manager();
+        var a = w.Add<AdmobManager>();
+        var b = w.Add<AdmobManager>();
+        w.Host.Step();
+        Assert.Single(w.World.FindObjectsOfType<AdmobManager>());
+        Assert.Equal("nnni", a.handler.config);
+
+        var ran = 0;
+        a.ShowInterstitial(() => ran++);
+        Assert.Equal(0, ran);
+        w.Services.Preferences.SetInt("RemoveAdsNew", 1);
+        a.ShowInterstitial(() => ran++);
+        Assert.Equal(1, ran);
+        _ = b;
+    }
+
+    [Fact]
     public void An_empty_list_gives_no_next_entry()
     {
         var (w, m, _) = Manager();

@@ -36,6 +36,11 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
     /// <summary>Called once the preparation has found the floating-ad pictures (the view listens here).</summary>
     public event Action<CrossAdsConfig, List<AdsItem>>? FloatAdsReady;
 
+    /// <summary>Opens the image house popup (game, its icon, the close callback); set by the popup layer.</summary>
+    public Action<AdsItem, Engine.Rendering.Texture, Action?>? InterstitialShown { get; set; }
+
+    public int tryShowInterAdFaildCount;
+
     private BackendServices Services => BackendServices.Of(World);
 
     protected override void OnCreated()
@@ -61,6 +66,60 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
         {
             callback?.Invoke(config);
         }
+    }
+
+    /// <summary>
+    /// The counters' say on the next promoted game: out of turn moves on to the following game and answers false;
+    /// otherwise the draw decides.
+    /// </summary>
+    public bool IsShouldShowInterHouseAd()
+    {
+        if (mInterAdShowHandler is null || nextInterAds is null)
+        {
+            return false;
+        }
+
+        if (mInterAdShowHandler.IsOutOfTurn(nextInterAds))
+        {
+            TakeNextEntry();
+            return false;
+        }
+
+        return mInterAdShowHandler.IsShouldShowAd(nextInterAds);
+    }
+
+    /// <summary>
+    /// Shows the house interstitial of the next promoted game when the counters and the record allow it and its
+    /// icon is in memory; the callback runs once when it closes. Video entries are never ready.
+    /// </summary>
+    public bool ShowInterAd(Action? animHideCompletedCallback)
+    {
+        if (!IsShouldShowInterHouseAd() || config is not { enableHourseVideoAd: true } || nextInterAds is null)
+        {
+            return false;
+        }
+
+        var item = nextInterAds;
+        if (item.youtubeVideoId.Length == 0 && item.adsIconUrl.Length > 0 && textures.IsTextureDownloaded(item.adsIconUrl) && InterstitialShown is { } show)
+        {
+            show(item, textures.GetCachedTexture(item.adsIconUrl)!, animHideCompletedCallback);
+            mInterAdShowHandler!.MarkShowSuccess(item);
+            TakeNextEntry();
+            return true;
+        }
+
+        tryShowInterAdFaildCount++;
+        if (tryShowInterAdFaildCount == 2)
+        {
+            tryShowInterAdFaildCount = 0;
+            TakeNextEntry();
+            if (nextInterAds is { adsIconUrl.Length: > 0 } next)
+            {
+                textures.GetCachedOrLoadTexture(next.adsIconUrl, null, true);
+            }
+        }
+
+        return false;
     }
 
     public static int GetSDKLevel() => 100;
