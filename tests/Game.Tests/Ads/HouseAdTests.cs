@@ -458,6 +458,19 @@ public sealed class CrossAdsManagerTests : IClassFixture<LocalBackend>
         _ = b;
     }
 
+    [Theory]
+    [InlineData(1080, 2340, 0, 120, -10)]
+    [InlineData(1080, 1920, 49, 110, -10)]
+    [InlineData(1080, 1920, 50, 110, 10)]
+    [InlineData(1080, 2160, 99, 120, 10)]
+    public void The_floating_ad_stands_at_110_by_120_or_110_tilted_ten_degrees(int width, int height, int draw, float y, float rotation)
+    {
+        var (position, size, r) = CrossAdsManager.FloatAdPlacement(width, height, draw);
+        Assert.Equal(new System.Numerics.Vector2(110, y), position);
+        Assert.Equal(new System.Numerics.Vector2(120, 120), size);
+        Assert.Equal(rotation, r);
+    }
+
     [Fact]
     public void An_empty_list_gives_no_next_entry()
     {

@@ -7,6 +7,14 @@ using Platform.Net;
 
 namespace ZeltPlugins;
 
+/// <summary>The floating house ad on screen (its pictures come through <see cref="CrossAdsManager.FloatAdsReady"/>).</summary>
+public interface IFloatAdView
+{
+    void ShowAd(System.Numerics.Vector2 position, System.Numerics.Vector2 size, float rotation);
+
+    void HideAd();
+}
+
 /// <summary>
 /// The cross-promotion entry: loads the house-ad configuration (cache, refresh or the built-in record), prepares
 /// the house ads once per run and hands out the next promoted game.
@@ -120,6 +128,37 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
         }
 
         return false;
+    }
+
+    /// <summary>The floating-ad view the end dialogs show; none registered means nothing is drawn.</summary>
+    public IFloatAdView? floatAdsManager { get; set; }
+
+    /// <summary>
+    /// Shows the floating ad at its placement: (110, 120) on screens twice as tall as wide or more, else (110, 110),
+    /// 120 × 120, tilted 10° either way. Runs the once-per-run preparation first.
+    /// </summary>
+    public void ShowFloatAds()
+    {
+        Log.Info("ShowFloatAds");
+        CheckLoadAdTexture();
+        var (position, size, rotation) = FloatAdPlacement(World.Screen.Width, World.Screen.Height, World.Random.Range(0, 100));
+        floatAdsManager?.ShowAd(position, size, rotation);
+    }
+
+    public void ShowFloatAds(System.Numerics.Vector2 atPos, System.Numerics.Vector2 size, float rotation)
+    {
+        Log.Info("ShowFloatAds");
+        CheckLoadAdTexture();
+        floatAdsManager?.ShowAd(atPos, size, rotation);
+    }
+
+    public void HideFloatAds() => floatAdsManager?.HideAd();
+
+    /// <summary>The default placement for a screen size and a draw of 0..99.</summary>
+    public static (System.Numerics.Vector2 Position, System.Numerics.Vector2 Size, float Rotation) FloatAdPlacement(float width, float height, int draw)
+    {
+        var tall = width > 0 && (int)(height / width) >= 2;
+        return (new System.Numerics.Vector2(110, tall ? 120 : 110), new System.Numerics.Vector2(120, 120), draw <= 49 ? -10f : 10f);
     }
 
     public static int GetSDKLevel() => 100;
