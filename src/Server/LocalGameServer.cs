@@ -108,6 +108,8 @@ public sealed class LocalGameServer : IAsyncDisposable
         QuestClockEndpoint.Map(app, server);
         BackendEndpoints.Map(app, server);
         NewsPage.Map(app);
+        AnalyticsEndpoint.Map(app, server);
+        HouseAds.Map(app, server);
 
         try
         {

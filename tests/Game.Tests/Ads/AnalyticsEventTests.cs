@@ -207,6 +207,9 @@ public sealed class AnalyticsEventTests : GameWorldFixture
                 ],
                 text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.DoesNotContain("attribution-secret", text, StringComparison.Ordinal);
+            var attribution = Assert.IsType<DesktopAttribution>(tracking.Attribution);
+            Assert.Equal(Game.Net.Http.BackendServices.Of(host.World).Identity.GetDeviceId(), attribution.CustomerUserId);
+            Assert.Equal("id42", attribution.ApplicationId);
         }
         finally
         {

@@ -108,6 +108,7 @@ public sealed class TeskManager : Component
         trackingManager?.Init();
         yield return null;
         adsManager?.Init();
+        _ = AdmobManager.Instance;
         yield return null;
         teskOther?.InitWithoutConnect();
         yield return null;

@@ -44,6 +44,15 @@ public sealed class BackendSettings
     /// <summary>The delete-account suffix in force: this file's, else the install's security settings'.</summary>
     public string DeletionSuffix => DeletionAccessSuffix.Length > 0 ? DeletionAccessSuffix : Game.State.SecuritySettings.Current.AccountDeletionSuffix;
 
+    /// <summary>The house-ad configuration (one JSON object); empty loads nothing.</summary>
+    public string HouseAdConfigUrl { get; set; } = "http://127.0.0.1:5080/house/config";
+
+    /// <summary>Analytics server, test address (used while the preference "ServerTest" is 1).</summary>
+    public string AnalyticsTestUrl { get; set; } = "http://127.0.0.1:5080/analyticstest/api1/tarquin/pack";
+
+    /// <summary>Analytics server, production addresses used in turn.</summary>
+    public string[] AnalyticsProdUrls { get; set; } = ["http://127.0.0.1:5080/analytics/api1/tarquin/pack"];
+
     /// <summary>Key of the profile-photo API; empty disables the lookup.</summary>
     public string GoogleApiKey { get; set; } = "";
 
@@ -72,6 +81,9 @@ public sealed class BackendSettings
             AccountServerTestUrl = b + "/r1/gate/res",
             CountryLookupUrl = b + "/country",
             InternetCheckUrl = b + "/ping",
+            HouseAdConfigUrl = b + "/house/config",
+            AnalyticsTestUrl = b + "/analyticstest/api1/tarquin/pack",
+            AnalyticsProdUrls = [b + "/analytics/api1/tarquin/pack"],
         };
     }
 

@@ -106,13 +106,6 @@ public static class IxGetRequestHttp
     }
 }
 
-/// <summary>A picture to download for the house ads.</summary>
-public sealed class CrossAdTextureInfo
-{
-    public string url = "";
-    public Texture? texture;
-}
-
 namespace ZeltPlugins
 {
     /// <summary>The maker's plug-in helpers: internet check, downloads, hashes and picture files.</summary>

@@ -1,0 +1,241 @@
+using System.IO.Compression;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Server.Http;
+
+/// <summary>Test controls of the house-ad routes.</summary>
+public sealed class HouseAdHooks
+{
+    private int _failures;
+    private int _configRequests;
+    private int _imageRequests;
+
+    /// <summary>The image generation the served configuration names.</summary>
+    public int ClearCachedVersion { get; set; } = 1;
+
+    /// <summary>Seconds between two floating-ad pictures in the served configuration.</summary>
+    public float ChangeAdsDuration { get; set; } = 10f;
+
+    public int ConfigRequests => Volatile.Read(ref _configRequests);
+
+    public int ImageRequests => Volatile.Read(ref _imageRequests);
+
+    /// <summary>The next configuration requests answer HTTP 500.</summary>
+    public void FailConfig(int count = 1) => Interlocked.Add(ref _failures, count);
+
+    public void Clear()
+    {
+        Volatile.Write(ref _failures, 0);
+        Volatile.Write(ref _configRequests, 0);
+        Volatile.Write(ref _imageRequests, 0);
+        ClearCachedVersion = 1;
+        ChangeAdsDuration = 10f;
+    }
+
+    internal int CountConfig() => Interlocked.Increment(ref _configRequests);
+
+    internal void CountImage() => Interlocked.Increment(ref _imageRequests);
+
+    internal bool TakeFailure()
+    {
+        while (true)
+        {
+            var n = Volatile.Read(ref _failures);
+            if (n <= 0)
+            {
+                return false;
+            }
+
+            if (Interlocked.CompareExchange(ref _failures, n - 1, n) == n)
+            {
+                return true;
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The maker's configuration service for house ads: GET /house/config (three fictional games), their pictures under
+/// /house/img/ (drawn here as PNG) and a plain page per game under /house/page/.
+/// </summary>
+public static class HouseAds
+{
+    private static readonly ConditionalWeakTable<LocalGameServer, HouseAdHooks> HooksOf = new();
+
+    /// <summary>One promoted game: id, title, description, rating and its two colours.</summary>
+    private static readonly (string Id, string Title, string Description, string Rate, uint A, uint B)[] Games =
+    [
+        ("nebula", "Nebula Drift", "Steer a solar sail through glowing gas clouds.", "4.6", 0x3A1C71, 0xD76D77),
+        ("gemforge", "Gem Forge Tycoon", "Dig, cut and sell gems to build a mining empire.", "4.4", 0x0F9B8E, 0xF6D365),
+        ("harbor", "Harbor Heroes", "Rescue sailors in stormy seas with your fleet.", "4.8", 0x1E3C72, 0x2ECC71),
+    ];
+
+    public static HouseAdHooks HouseAdHooks(this LocalGameServer server) => HooksOf.GetValue(server, _ => new HouseAdHooks());
+
+    internal static void Map(IEndpointRouteBuilder routes, LocalGameServer server)
+    {
+        var hooks = server.HouseAdHooks();
+        routes.MapGet("/house/config", (HttpContext c) => Config(c, hooks));
+        routes.MapGet("/house/img/{name}", (string name) =>
+        {
+            hooks.CountImage();
+            return Picture(name) is { } png ? Results.Bytes(png, "image/png") : Results.NotFound();
+        });
+        routes.MapGet("/house/page/{id}", (string id) =>
+            Games.FirstOrDefault(g => g.Id == id) is { Id: not null } g
+                ? Results.Content("<!doctype html><html><head><title>" + g.Title + "</title></head><body><h1>" + g.Title + "</h1><p>" + g.Description + "</p></body></html>", "text/html")
+                : Results.NotFound());
+    }
+
+    private static IResult Config(HttpContext c, HouseAdHooks hooks)
+    {
+        hooks.CountConfig();
+        if (hooks.TakeFailure())
+        {
+            return Results.StatusCode(500);
+        }
+
+        var b = c.Request.Scheme + "://" + c.Request.Host.Value;
+        var list = Games.Select(g => new Dictionary<string, object?>
+        {
+            ["percentage"] = 33f,
+            ["adsTitle"] = g.Title,
+            ["adsDescription"] = g.Description,
+            ["floatAdsImageUrl"] = b + "/house/img/" + g.Id + "-banner.png",
+            ["adsIconUrl"] = b + "/house/img/" + g.Id + "-icon.png",
+            ["adsUrl"] = b + "/house/page/" + g.Id,
+            ["packageName"] = "com.example." + g.Id,
+            ["adsRate"] = g.Rate,
+            ["youtubeVideoId"] = "",
+            ["videoAdsUrl"] = "",
+            ["enableMoreGame"] = true,
+            ["enableFloatAd"] = true,
+            ["enableVideoAd"] = false,
+        }).ToList();
+        var config = new Dictionary<string, object?>
+        {
+            ["clearCachedVersion"] = hooks.ClearCachedVersion,
+            ["changeAdsDuration"] = hooks.ChangeAdsDuration,
+            ["adsList"] = list,
+            ["maxDelayCountToEnableShowAd"] = 2,
+            ["countryIpUrl"] = b + "/country",
+            ["houseAdMaxShowTimeInOneSession"] = 3,
+            ["houseAdMaxShowTimeInGame"] = 20,
+            ["houseAdShowPercentage"] = 100f,
+            ["enableHourseVideoAd"] = true,
+            ["bonusShipLimitMax"] = 5,
+            ["syncSaveGameDurcation"] = 180,
+        };
+        return Results.Text(JsonSerializer.Serialize(config), "application/json");
+    }
+
+    /// <summary>"{id}-icon.png" (128 × 128) or "{id}-banner.png" (256 × 256), or null.</summary>
+    private static byte[]? Picture(string name)
+    {
+        foreach (var g in Games)
+        {
+            if (name == g.Id + "-icon.png")
+            {
+                return Draw(128, g.A, g.B, ring: true);
+            }
+
+            if (name == g.Id + "-banner.png")
+            {
+                return Draw(256, g.B, g.A, ring: false);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A diagonal blend of two colours with a bright disc (banner) or ring (icon).</summary>
+    private static byte[] Draw(int size, uint from, uint to, bool ring)
+    {
+        var rgba = new byte[size * size * 4];
+        var c = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var t = (x + y) / (2f * (size - 1));
+                var d = MathF.Sqrt(((x - c) * (x - c)) + ((y - c) * (y - c))) / c;
+                var light = ring ? (d is > 0.55f and < 0.7f ? 1f : 0f) : MathF.Max(0f, 1f - (d / 0.45f));
+                var i = ((y * size) + x) * 4;
+                for (var k = 0; k < 3; k++)
+                {
+                    var shift = 16 - (8 * k);
+                    var v = (((from >> shift) & 0xFF) * (1 - t)) + (((to >> shift) & 0xFF) * t);
+                    rgba[i + k] = (byte)Math.Clamp(v + ((255 - v) * light * 0.8f), 0, 255);
+                }
+
+                rgba[i + 3] = 255;
+            }
+        }
+
+        return Png(rgba, size, size);
+    }
+
+    private static byte[] Png(byte[] rgba, int width, int height)
+    {
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            for (var y = 0; y < height; y++)
+            {
+                z.WriteByte(0);
+                z.Write(rgba, y * width * 4, width * 4);
+            }
+        }
+
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = 6;
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", raw.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        Span<byte> four = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(four, data.Length);
+        s.Write(four);
+        var typed = new byte[4 + data.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, typed);
+        data.CopyTo(typed, 4);
+        s.Write(typed);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(four, Crc(typed));
+        s.Write(four);
+    }
+
+    private static readonly uint[] CrcTable = [.. Enumerable.Range(0, 256).Select(n =>
+    {
+        var c = (uint)n;
+        for (var k = 0; k < 8; k++)
+        {
+            c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+
+        return c;
+    })];
+
+    private static uint Crc(byte[] bytes)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        }
+
+        return c ^ 0xFFFFFFFFu;
+    }
+}
