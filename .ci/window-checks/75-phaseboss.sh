@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Boss 3 in a real window, started straight at its template ("--scene TestBoss --boss Boss/Boss3"): once its
-# entrance is over and its attack loop has fired a curved wave, the window is closed and its last frame must show the
+# entrance is over and its attack loop has started its first attack (the bombs), the window is closed and its last frame must show the
 # boss, its bullets and the bar under its name. The win through all phases of stage 5 is covered headless by
 # PhaseBossStageTests (the bot beats Boss 3 on normal).
 set -euo pipefail
@@ -27,8 +27,8 @@ SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/Spa
   --frames 0 --screenshot artifacts/phaseboss.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 find_window
-wait_for_log "$log" "Start Attack: CurvedBullet" 60 || fail
-# Into the waves: the first fans are in flight.
+wait_for_log "$log" "Start Attack: " 60 || fail
+# Into the first attack, while the first phase still fills the bar's top layer.
 sleep 3
 kill -TERM "$game"
 wait "$game"
