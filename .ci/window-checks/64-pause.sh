@@ -69,7 +69,11 @@ start_paused() {
   until grep -q "Pause: opened" "$log"; do
     tries=$((tries + 1))
     [ "$tries" -le 10 ] || { echo "FAIL: Escape opened no pause panel"; tail -n 30 "$log"; exit 1; }
-    xdotool key --clearmodifiers Escape
+    # Held for a while: the game polls the keyboard once a frame, and a loaded machine can draw a frame slower
+    # than a quick tap lasts.
+    xdotool keydown --clearmodifiers Escape
+    sleep 0.2
+    xdotool keyup --clearmodifiers Escape
     sleep 0.5
   done
 }
