@@ -23,7 +23,7 @@ DAY2="2026-03-15T09:00:00Z"
 # Logical 1080x1920 from the top-left: Home's GIFT, the top-left column's 7 DAYS (under BONUS and GEMS, live on the check's first day), Home's SHOP,
 # the gift popup's CLAIM, the 7-day popup's day-1 CLAIM, the daily tab's free-gems button.
 GIFT_AT="953 492"
-SEVEN_AT="127 704"
+SEVEN_AT="127 818"
 SHOP_AT="341 1741"
 GIFT_CLAIM_AT="340 1688"
 SEVEN_CLAIM_AT="829 472"
