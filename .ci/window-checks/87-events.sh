@@ -21,7 +21,7 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 DAY="2026-12-29T10:00:00Z"
 # Logical 1080x1920 from the top-left: the banner, the list's cells, the user-level screen's free level-5 cell.
 BANNER_AT="${BANNER_AT:-540 462}"
-USER_LEVEL_CELL_AT="${USER_LEVEL_CELL_AT:-540 1236}"
+USER_LEVEL_CELL_AT="${USER_LEVEL_CELL_AT:-540 1600}"
 FREE_CELL_AT="${FREE_CELL_AT:-261 686}"
 
 # shellcheck source=../window-lib.sh
