@@ -27,16 +27,7 @@ export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 make_returning_pilot artifacts/drones2-first.log
 
 # Ship 1 at level 10, drones 2 to 7 crafted at level 5.
-python3 - "$data" <<'PY'
-import glob, sqlite3, sys
-data = sys.argv[1]
-db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
-(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
-values = [("pL5", 1), ("pL6", 1), ("SL0", 10)] + [(k + str(i), v) for i in range(2, 8) for k, v in (("DRP", 7), ("DRL", 5))]
-for key, value in values:
-    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
-db.commit()
-PY
+seed_pilot pL5=1 pL6=1 SL0=10 $(for i in $(seq 2 7); do printf 'DRP%d=7 DRL%d=5 ' "$i" "$i"; done)
 
 # The drone file: our record header around a MessagePack map (string keys), ship 1 with the given pair.
 slots() {

@@ -29,14 +29,8 @@ BANNER_AT="930 420"
 . .ci/window-lib.sh
 
 make_returning_pilot artifacts/bosspack-first.log
-python3 - "$data" <<'PY'
-import glob, sqlite3, sys
-db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
-(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
-for level in range(1, 17):
-    db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, 1)", (account, "pL%d" % level))
-db.commit()
-PY
+# sixteen stages passed
+seed_pilot $(printf 'pL%d=1 ' $(seq 1 16))
 
 log=artifacts/bosspack-home.log
 "$exe" --frames 0 --data "$data" >"$log" 2>&1 &
