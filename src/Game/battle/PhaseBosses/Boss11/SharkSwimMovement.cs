@@ -113,10 +113,7 @@ public class SharkSwimMovement : EnemyMoveBase
     private bool _isPauseWhileEnableRotate;
 
     [NotCopied]
-    private Action? _waitAction;
-
-    [NotCopied]
-    private float _waitUntil;
+    private PendingCall _wait;
 
     [NotCopied]
     private Action? _changeDestination;
@@ -288,8 +285,7 @@ public class SharkSwimMovement : EnemyMoveBase
             return;
         }
 
-        _waitUntil = Clock.Time + Math.Max(0f, delayChangeDestinationOnMoveAround);
-        _waitAction = _moveAround ??= MoveAround;
+        _wait.At(Clock.Time + Math.Max(0f, delayChangeDestinationOnMoveAround), _moveAround ??= MoveAround);
     }
 
     public virtual void StartMoveOutside()
@@ -301,7 +297,7 @@ public class SharkSwimMovement : EnemyMoveBase
 
     public virtual void StopMove()
     {
-        _waitAction = null;
+        _wait.Stop();
         _isMoving = false;
         _isAutoMoving = false;
         _callbackOnNearDestination = null;
@@ -327,11 +323,7 @@ public class SharkSwimMovement : EnemyMoveBase
     protected override void OnFrame()
     {
         // One pending wait per frame at most, so a wait scheduled now runs next frame at the earliest.
-        if (_waitAction is { } wait && Clock.Time >= _waitUntil)
-        {
-            _waitAction = null;
-            wait();
-        }
+        _wait.Step(Clock.Time);
 
         if (_isMoving)
         {
