@@ -37,259 +37,55 @@ public static class SharkArea
 }
 
 /// <summary>
-/// The shark's swim: a straight line bent by a drawn bulge and a sway, the body turning along its path and facing the
-/// target near the end. Every shark move goes through it.
+/// The shark's swim: the shared swim core with this boss's defaults (both sways on, one 0.2 entry and a straight
+/// profile per set), playing its swim and idle stacks. Every shark move goes through it.
 /// </summary>
-public sealed class MiniBoss005SharkMove : Component
+public sealed class MiniBoss005SharkMove : SharkSwimMovement
 {
     public Transform? _shipTransform;
     public SkeletalAnimation? _skeletonAnimation;
-    public Transform? target;
     public KroskSpineAnimStack? _animIdle;
     public KroskSpineAnimStack? _animSwim;
-    public float moveSpeed = 3f;
-    public KeyedCurve? moveCurve;
-    public string? sfxStartSwim;
-    public bool isUsePrimaryMove = true;
-    public float[] primaryDistanceRandomSets = [0.2f];
-    public KeyedCurve?[] primaryCurveRandomSets = [null];
-    public bool isUseSecondaryMove = true;
-    public float[] secondaryDistanceRandomSets = [0.2f];
-    public KeyedCurve?[] secondaryCurveRandomSets = [null];
-    public float secondaryCycleDuration = 1f;
-    public bool isEnableRotate = true;
-    public float _rotationLerpOnMoving = 0.1f;
-    public float _rotationLerpLookTarget = 0.1f;
-    public float _moveProgressLookToTarget = 0.9f;
-    public bool forceRotateToTarget;
-
-    [NotCopied]
-    public bool _isMoving;
 
     [NotCopied]
     private KroskSpineAnimStack? _currentAnim;
 
-    [NotCopied]
-    private float _moveDuration;
-
-    [NotCopied]
-    private Vector2 _startPosition;
-
-    [NotCopied]
-    private Vector2 _startToEnd;
-
-    [NotCopied]
-    private float _timeStartMove;
-
-    [NotCopied]
-    private float _currentPrimaryDistance;
-
-    [NotCopied]
-    private KeyedCurve? _currentPrimaryCurve;
-
-    [NotCopied]
-    private Vector2 _primaryVector;
-
-    [NotCopied]
-    private Vector2 _prevPrimaryAnchor;
-
-    [NotCopied]
-    private float _moveProgress;
-
-    [NotCopied]
-    private float _currentSecondaryDistance;
-
-    [NotCopied]
-    private KeyedCurve? _currentSecondaryCurve;
-
-    [NotCopied]
-    private Vector2 _prevSecondaryAnchor;
-
-    [NotCopied]
-    private Vector2 _primaryMoveDirection;
-
-    [NotCopied]
-    private Action? _callbackOnNearDestination;
-
-    [NotCopied]
-    private Action? _callbackOnReachedDestination;
-
-    public bool IsEnableRotate
+    public MiniBoss005SharkMove()
     {
-        get => isEnableRotate;
-        set => isEnableRotate = value;
+        isUseSecondaryMove = true;
+        primaryDistanceRandomSets = [0.2f];
+        primaryCurveRandomSets = [null];
+        secondaryDistanceRandomSets = [0.2f];
+        secondaryCurveRandomSets = [null];
     }
 
-    public bool IsMoving => _isMoving;
-
-    public float MoveProgress => _moveProgress;
-
-    private Transform Body => _shipTransform ?? Transform;
+    protected override Transform Body => _shipTransform ?? Transform;
 
     protected override void OnStarted()
     {
-        target ??= GetComponent<MiniBossStateMachine>()?.Target ?? World.FindWithTag(Tags.Player)?.Transform;
+        target ??= GetComponent<MiniBossStateMachine>()?.Target;
+        base.OnStarted();
     }
 
     /// <summary>Starts a move to <paramref name="goal"/>; it replaces the running one and both its callbacks.</summary>
-    public void StartMove(Vector2 goal, Action? callbackOnNearDestination, Action? callbackOnReachedDestination)
+    public void StartMove(Vector2 goal, Action? callbackOnNearDestination, Action? callbackOnReachedDestination) =>
+        MoveToPosition(goal.X, goal.Y, callbackOnNearDestination, callbackOnReachedDestination);
+
+    protected override void OnSwimStarted() => PlayAnim(_animSwim);
+
+    protected override void OnSwimResting(bool atOnce)
     {
-        _callbackOnNearDestination = callbackOnNearDestination;
-        _callbackOnReachedDestination = callbackOnReachedDestination;
-        _startPosition = Body.Position2D;
-        var d = Vector2.Distance(_startPosition, goal);
-
-        // Every set is drawn on every call, whether or not its part is used.
-        _currentPrimaryDistance = d * Pick(primaryDistanceRandomSets, 0f);
-        _currentPrimaryCurve = Pick(primaryCurveRandomSets, null);
-        _currentSecondaryDistance = Pick(secondaryDistanceRandomSets, 0f);
-        _currentSecondaryCurve = Pick(secondaryCurveRandomSets, null);
-        _timeStartMove = Clock.Time;
-        if (d > 0.01f)
+        if (atOnce || _currentAnim != _animIdle)
         {
-            _moveDuration = d / (moveSpeed > 0 ? moveSpeed : 1f);
-            _startToEnd = goal - _startPosition;
-            _moveProgress = 0f;
-            _primaryVector = Vector2.Normalize(_currentPrimaryDistance > 0 ? new Vector2(-_startToEnd.Y, _startToEnd.X) : new Vector2(_startToEnd.Y, -_startToEnd.X));
-            _isMoving = true;
-            _prevPrimaryAnchor = _startPosition;
-            _prevSecondaryAnchor = _startPosition;
-            PlayAnim(_animSwim);
-            if (!string.IsNullOrEmpty(sfxStartSwim))
-            {
-                BattleSeams.PlaySound(sfxStartSwim);
-            }
-
-            return;
-        }
-
-        _moveProgress = 1f;
-        _isMoving = false;
-        PlayAnim(_animIdle);
-        var near = _callbackOnNearDestination;
-        var reached = _callbackOnReachedDestination;
-        _callbackOnNearDestination = null;
-        _callbackOnReachedDestination = null;
-        near?.Invoke();
-        reached?.Invoke();
-    }
-
-    /// <summary>Stops where the body is; the stored callbacks are not called.</summary>
-    public void StopMove() => _isMoving = false;
-
-    protected override void OnFrame()
-    {
-        if (_isMoving)
-        {
-            StepMove();
-        }
-
-        if (isEnableRotate)
-        {
-            StepTurn();
+            PlayAnim(_animIdle);
         }
     }
-
-    private void StepMove()
-    {
-        var now = Clock.Time;
-        var p = (now - _timeStartMove) / _moveDuration;
-        _moveProgress = p;
-        if (p > 1f)
-        {
-            _isMoving = false;
-            if (_currentAnim != _animIdle)
-            {
-                PlayAnim(_animIdle);
-            }
-
-            CallNear();
-            var reached = _callbackOnReachedDestination;
-            _callbackOnReachedDestination = null;
-            reached?.Invoke();
-            return;
-        }
-
-        var straight = _startPosition + (_startToEnd * Curve(moveCurve, p));
-        var primary = straight;
-        if (isUsePrimaryMove)
-        {
-            primary = straight + (_primaryVector * _currentPrimaryDistance * Curve(_currentPrimaryCurve, p));
-            _primaryMoveDirection = primary - _prevPrimaryAnchor;
-            _prevPrimaryAnchor = primary;
-        }
-
-        var secondary = primary;
-        if (isUseSecondaryMove)
-        {
-            var cycle = secondaryCycleDuration > 0 ? secondaryCycleDuration : 1f;
-            var q = (now - _timeStartMove) / cycle;
-            q -= MathF.Floor(q);
-            var baseDir = isUsePrimaryMove ? _primaryMoveDirection : _startToEnd;
-            var sway = _currentSecondaryDistance > 0 ? new Vector2(-baseDir.Y, baseDir.X) : new Vector2(baseDir.Y, -baseDir.X);
-            sway = sway.LengthSquared() > 0 ? Vector2.Normalize(sway) : Vector2.Zero;
-            secondary = primary + (sway * _currentSecondaryDistance * Curve(_currentSecondaryCurve, q));
-            _prevSecondaryAnchor = secondary;
-        }
-
-        if (p > _moveProgressLookToTarget)
-        {
-            if (_currentAnim != _animIdle)
-            {
-                PlayAnim(_animIdle);
-            }
-
-            // The sway is dropped for the end of the move.
-            Place(isUsePrimaryMove ? primary : straight);
-            CallNear();
-            return;
-        }
-
-        Place(isUseSecondaryMove ? secondary : primary);
-    }
-
-    private void StepTurn()
-    {
-        var body = Body;
-        Vector2 up;
-        float factor;
-        if ((forceRotateToTarget || _moveProgress > _moveProgressLookToTarget) && target is { } t && t.Object.Exists())
-        {
-            up = -(t.Position2D - body.Position2D);
-            factor = _rotationLerpLookTarget;
-        }
-        else
-        {
-            up = -_primaryMoveDirection;
-            factor = _rotationLerpOnMoving;
-        }
-
-        if (up.LengthSquared() < 1e-10f)
-        {
-            return;
-        }
-
-        body.RotationZ = SharkArea.Turn(body.RotationZ, SharkArea.UpAngle(up), factor);
-    }
-
-    private void CallNear()
-    {
-        var near = _callbackOnNearDestination;
-        _callbackOnNearDestination = null;
-        near?.Invoke();
-    }
-
-    private void Place(Vector2 p) => Body.Position = new Vector3(p, 0f);
 
     private void PlayAnim(KroskSpineAnimStack? stack)
     {
         _currentAnim = stack;
         (_skeletonAnimation ?? GetComponent<MiniBossStateMachine>()?.SkeletonAnimation).PlayAnimStack(stack, false);
     }
-
-    private static float Curve(KeyedCurve? c, float u) => c?.Evaluate(u) ?? u;
-
-    private static T Pick<T>(T[] set, T fallback) => set.Length == 0 ? fallback : set[EngineRandom.Range(0, set.Length)];
 }
 
 /// <summary>The shark's move state: wanders between a left and a right area, left first.</summary>

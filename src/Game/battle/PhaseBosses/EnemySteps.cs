@@ -7,6 +7,53 @@ using Engine.Scene;
 namespace KroskScript.AIUnit.Enemy;
 
 /// <summary>
+/// One pending call after a wait in game time, stepped by its owner's frame update (no routine, no allocation).
+/// </summary>
+public struct PendingCall
+{
+    private Action? _action;
+    private float _at;
+
+    public readonly bool IsPending => _action is not null;
+
+    /// <summary>Calls <paramref name="next"/> at <paramref name="at"/> or after, replacing a pending call.</summary>
+    public void At(float at, Action next)
+    {
+        _at = at;
+        _action = next;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="next"/> after that many seconds from <paramref name="now"/>, at once (dropping a pending
+    /// call) when not positive.
+    /// </summary>
+    public void After(float now, float seconds, Action next)
+    {
+        if (!(seconds > 0f))
+        {
+            _action = null;
+            next();
+            return;
+        }
+
+        At(now + seconds, next);
+    }
+
+    /// <summary>Drops the pending call without calling it.</summary>
+    public void Stop() => _action = null;
+
+    /// <summary>Runs the pending call once its time has come; it is dropped first, so it may schedule the next.</summary>
+    public void Step(float now)
+    {
+        if (_action is { } action && now >= _at)
+        {
+            _action = null;
+            action();
+        }
+    }
+}
+
+/// <summary>
 /// One step of a boss: started with a finish and a cancel callback, it ends exactly once through one of them. Steps
 /// keep one pending wait of their own, stepped in the frame pass, so chaining delays allocates nothing.
 /// </summary>
@@ -22,15 +69,12 @@ public abstract class EnemyActionBase : Component
     private Action? _callbackOnCanceled;
 
     [NotCopied]
-    private float _waitUntil;
-
-    [NotCopied]
-    private Action? _waitAction;
+    private PendingCall _wait;
 
     public bool IsDoing => _isDoing;
 
     /// <summary>True while a wait of this step is pending.</summary>
-    public bool IsWaiting => _waitAction is not null;
+    public bool IsWaiting => _wait.IsPending;
 
     public virtual void SetUp()
     {
@@ -94,30 +138,14 @@ public abstract class EnemyActionBase : Component
     }
 
     /// <summary>Calls <paramref name="next"/> after that many seconds of game time (at once when not positive), replacing a pending wait.</summary>
-    protected void After(float seconds, Action next)
-    {
-        if (seconds <= 0f || float.IsNaN(seconds))
-        {
-            _waitAction = null;
-            next();
-            return;
-        }
-
-        _waitUntil = Clock.Time + seconds;
-        _waitAction = next;
-    }
+    protected void After(float seconds, Action next) => _wait.After(Clock.Time, seconds, next);
 
     /// <summary>Drops the pending wait without calling it.</summary>
-    protected void StopWaits() => _waitAction = null;
+    protected void StopWaits() => _wait.Stop();
 
     protected override void OnFrame()
     {
-        if (_waitAction is { } action && Clock.Time >= _waitUntil)
-        {
-            _waitAction = null;
-            action();
-        }
-
+        _wait.Step(Clock.Time);
         StepFrame();
     }
 

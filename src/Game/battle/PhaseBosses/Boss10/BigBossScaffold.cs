@@ -193,6 +193,42 @@ public static class BigBossScaffold
         return root;
     }
 
+    /// <summary>Bullet-hell waves on the three shot events (left fan, ring, right fan), with an optional steering step first.</summary>
+    public static BossAttackBulletHell BulletHell(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre)
+    {
+        var o = b.Create(name, root);
+        var attack = o.AddComponent<BossAttackBulletHell>();
+        attack.attackName = name;
+        attack._mainTransform = root.Transform;
+        attack._animManager = p.Anims;
+        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
+        attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        attack.durationAnimOpen = 0.5f;
+        attack.durationAnimClose = 0.5f;
+        attack.isOpenCloseGunEachWave = false;
+        attack.numOfWaves = waves;
+        attack.delayBetweenWave = 0.6f;
+        attack.delayBeforeShoot = 0.3f;
+        attack.delayAfterAllWaves = 0.8f;
+        attack._skeletonAnimation = p.Skeleton;
+        attack.nameEventShots = p.Art.ShotEvents;
+        attack.numEventsUsed = p.Art.ShotEvents.Length;
+        if (pre is not null)
+        {
+            attack._preActions = new EnemyActionSequence(pre);
+        }
+
+        attack._shooters =
+        [
+            BigBossScaffold.FanShooter(b, o, "FanL", bullet, [new(-1.3f, -1f, 0f)], 5 + d, 14, 3.6f + (0.3f * d), 2, 0.2f, true),
+            BigBossScaffold.FanShooter(b, o, "Ring", bullet, [new(0f, -1f, 0f)], 12 + (2 * d), 30, 3f + (0.3f * d), 1, 0f, false),
+            BigBossScaffold.FanShooter(b, o, "FanR", bullet, [new(1.3f, -1f, 0f)], 5 + d, 14, 3.6f + (0.3f * d), 2, 0.2f, true),
+        ];
+        return attack;
+    }
+
     /// <summary>A gun node under the boss with a fan shot of the given bullet.</summary>
     public static KeldSpreadNwayShot Gun(TemplateBuilder b, SceneObject parent, string name, Vector3 at, SceneObject bullet)
     {

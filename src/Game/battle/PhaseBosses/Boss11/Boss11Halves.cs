@@ -70,10 +70,7 @@ public abstract class Boss11SeparatedBoss : Component
     private Action? _onEndStun;
 
     [NotCopied]
-    private Action? _waitAction;
-
-    [NotCopied]
-    private float _waitUntil;
+    private PendingCall _wait;
 
     // Reused for every chain handed to the attack manager (it copies the chain itself).
     [NotCopied]
@@ -247,29 +244,11 @@ public abstract class Boss11SeparatedBoss : Component
     public void DisappearAfterMerge() => Body.Object.SetActive(false);
 
     /// <summary>Calls the step after that many seconds (at once when not positive), replacing a pending one.</summary>
-    protected void After(float seconds, Action next)
-    {
-        if (!(seconds > 0f))
-        {
-            _waitAction = null;
-            next();
-            return;
-        }
+    protected void After(float seconds, Action next) => _wait.After(Clock.Time, seconds, next);
 
-        _waitUntil = Clock.Time + seconds;
-        _waitAction = next;
-    }
+    protected void StopWaits() => _wait.Stop();
 
-    protected void StopWaits() => _waitAction = null;
-
-    protected override void OnFrame()
-    {
-        if (_waitAction is { } a && Clock.Time >= _waitUntil)
-        {
-            _waitAction = null;
-            a();
-        }
-    }
+    protected override void OnFrame() => _wait.Step(Clock.Time);
 
     private void Freeze()
     {

@@ -119,8 +119,8 @@ public static class Boss11Templates
 
         var left = Steer(b, root, p.Move, new Vector2(-0.4f, 0.5f));
         var right = Steer(b, root, p.Move, new Vector2(0.4f, 0.55f));
-        var hellLeft = Boss13Templates.BulletHell(b, root, p, "BulletHellLeft", 3 + d, bullet, d, left);
-        var hellRight = Boss13Templates.BulletHell(b, root, p, "BulletHellRight", 3 + d, bullet, d, right);
+        var hellLeft = BigBossScaffold.BulletHell(b, root, p, "BulletHellLeft", 3 + d, bullet, d, left);
+        var hellRight = BigBossScaffold.BulletHell(b, root, p, "BulletHellRight", 3 + d, bullet, d, right);
         p.Manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = coop },

@@ -14,7 +14,9 @@ namespace KroskScript.AIUnit.Enemy;
 /// The shark swim: timed straight moves shaped by a curve, with a sideways sway drawn from random sets (a primary
 /// one over the whole move, an optional cyclic secondary one), turning to face its travel and, near the end, its
 /// target. Roaming chains moves toward the target (or zone to zone) with a pause between them. The defaults are
-/// Boss 11's (secondary sway off); other swimmers set their own.
+/// Boss 11's (secondary sway off); other swimmers set their own. A null curve in a random set is the straight
+/// line 0→1. Each sway lies on the counter-clockwise side of its base direction whatever the sign of its drawn
+/// distance: the perpendicular flips with the sign and is then scaled by the same signed distance.
 /// </summary>
 public class SharkSwimMovement : EnemyMoveBase
 {
@@ -29,10 +31,10 @@ public class SharkSwimMovement : EnemyMoveBase
     public string? sfxStartSwim;
     public bool isUsePrimaryMove = true;
     public float[] primaryDistanceRandomSets = [];
-    public KeyedCurve[] primaryCurveRandomSets = [];
+    public KeyedCurve?[] primaryCurveRandomSets = [];
     public bool isUseSecondaryMove;
     public float[] secondaryDistanceRandomSets = [];
-    public KeyedCurve[] secondaryCurveRandomSets = [];
+    public KeyedCurve?[] secondaryCurveRandomSets = [];
     public float secondaryCycleDuration = 1f;
     public bool isEnableRotate = true;
     public float _rotationLerpOnMoving = 0.1f;
@@ -111,10 +113,7 @@ public class SharkSwimMovement : EnemyMoveBase
     private bool _isPauseWhileEnableRotate;
 
     [NotCopied]
-    private Action? _waitAction;
-
-    [NotCopied]
-    private float _waitUntil;
+    private PendingCall _wait;
 
     [NotCopied]
     private Action? _changeDestination;
@@ -159,7 +158,8 @@ public class SharkSwimMovement : EnemyMoveBase
 
     public int CurrentZone => _currentDestinationZone;
 
-    private Transform Body => _mainTransform ?? Transform;
+    /// <summary>The body that is moved and turned.</summary>
+    protected virtual Transform Body => _mainTransform ?? Transform;
 
     protected override void OnStarted()
     {
@@ -180,7 +180,7 @@ public class SharkSwimMovement : EnemyMoveBase
         _secondaryUsable = Usable(isUseSecondaryMove, secondaryDistanceRandomSets, secondaryCurveRandomSets, "secondary");
     }
 
-    private bool Usable(bool used, float[] distances, KeyedCurve[] curves, string kind)
+    private bool Usable(bool used, float[] distances, KeyedCurve?[] curves, string kind)
     {
         if (!used)
         {
@@ -208,10 +208,12 @@ public class SharkSwimMovement : EnemyMoveBase
         _startPosition = new Vector2(p.X, p.Y);
         _endPosition = new Vector2(x, y);
         var d = Vector2.Distance(_startPosition, _endPosition);
-        _currentPrimaryDistance = _primaryUsable ? d * primaryDistanceRandomSets[EngineRandom.Range(0, primaryDistanceRandomSets.Length)] : 0f;
-        _currentPrimaryCurve = _primaryUsable ? primaryCurveRandomSets[EngineRandom.Range(0, primaryCurveRandomSets.Length)] : null;
-        _currentSecondaryDistance = _secondaryUsable ? secondaryDistanceRandomSets[EngineRandom.Range(0, secondaryDistanceRandomSets.Length)] : 0f;
-        _currentSecondaryCurve = _secondaryUsable ? secondaryCurveRandomSets[EngineRandom.Range(0, secondaryCurveRandomSets.Length)] : null;
+
+        // Every non-empty set is drawn on every move, whether or not its sway is used.
+        _currentPrimaryDistance = d * Pick(primaryDistanceRandomSets, 0f);
+        _currentPrimaryCurve = Pick(primaryCurveRandomSets, null);
+        _currentSecondaryDistance = Pick(secondaryDistanceRandomSets, 0f);
+        _currentSecondaryCurve = Pick(secondaryCurveRandomSets, null);
         _timeStartMove = Clock.Time;
         if (d > MinDistance)
         {
@@ -222,12 +224,14 @@ public class SharkSwimMovement : EnemyMoveBase
             _prevPrimaryAnchor = _startPosition;
             _prevSecondaryAnchor = _startPosition;
             _isMoving = true;
+            OnSwimStarted();
             PhaseBossTargets.Sound(sfxStartSwim);
             return;
         }
 
         _isMoving = false;
         _moveProgress = 1f;
+        OnSwimResting(true);
         Near();
         Reached();
     }
@@ -281,8 +285,7 @@ public class SharkSwimMovement : EnemyMoveBase
             return;
         }
 
-        _waitUntil = Clock.Time + Math.Max(0f, delayChangeDestinationOnMoveAround);
-        _waitAction = _moveAround ??= MoveAround;
+        _wait.At(Clock.Time + Math.Max(0f, delayChangeDestinationOnMoveAround), _moveAround ??= MoveAround);
     }
 
     public virtual void StartMoveOutside()
@@ -294,7 +297,7 @@ public class SharkSwimMovement : EnemyMoveBase
 
     public virtual void StopMove()
     {
-        _waitAction = null;
+        _wait.Stop();
         _isMoving = false;
         _isAutoMoving = false;
         _callbackOnNearDestination = null;
@@ -320,11 +323,7 @@ public class SharkSwimMovement : EnemyMoveBase
     protected override void OnFrame()
     {
         // One pending wait per frame at most, so a wait scheduled now runs next frame at the earliest.
-        if (_waitAction is { } wait && Clock.Time >= _waitUntil)
-        {
-            _waitAction = null;
-            wait();
-        }
+        _wait.Step(Clock.Time);
 
         if (_isMoving)
         {
@@ -345,6 +344,7 @@ public class SharkSwimMovement : EnemyMoveBase
         if (t > 1f)
         {
             _isMoving = false;
+            OnSwimResting(false);
             Near();
             Reached();
             return;
@@ -352,9 +352,9 @@ public class SharkSwimMovement : EnemyMoveBase
 
         _moveAnchor = _startPosition + (_startToEnd * moveCurve.Evaluate(t));
         var primaryAnchor = _moveAnchor;
-        if (_primaryUsable && _currentPrimaryCurve is { } pc)
+        if (_primaryUsable)
         {
-            primaryAnchor = _moveAnchor + (_primaryVector * MathF.Abs(_currentPrimaryDistance) * pc.Evaluate(t));
+            primaryAnchor = _moveAnchor + (_primaryVector * _currentPrimaryDistance * Curve(_currentPrimaryCurve, t));
             _primaryMoveDirection = primaryAnchor - _prevPrimaryAnchor;
             _prevPrimaryAnchor = primaryAnchor;
         }
@@ -364,19 +364,20 @@ public class SharkSwimMovement : EnemyMoveBase
         }
 
         var place = primaryAnchor;
-        if (_secondaryUsable && _currentSecondaryCurve is { } sc)
+        if (_secondaryUsable)
         {
             var s = (now - _timeStartMove) / PhaseBossTargets.Positive(secondaryCycleDuration);
             s -= MathF.Floor(s);
             var along = _primaryUsable ? _primaryMoveDirection : _startToEnd;
             var secondaryVector = Perpendicular(along, _currentSecondaryDistance);
-            place = primaryAnchor + (secondaryVector * MathF.Abs(_currentSecondaryDistance) * sc.Evaluate(s));
+            place = primaryAnchor + (secondaryVector * _currentSecondaryDistance * Curve(_currentSecondaryCurve, s));
             _prevSecondaryAnchor = place;
         }
 
         if (t > _moveProgressLookToTarget)
         {
             place = primaryAnchor;
+            OnSwimResting(false);
             Near();
         }
 
@@ -388,7 +389,7 @@ public class SharkSwimMovement : EnemyMoveBase
         Vector2 up;
         float lerp;
         var p = Body.Position;
-        if ((forceRotateToTarget || _moveProgress > _moveProgressLookToTarget) && target is not null)
+        if ((forceRotateToTarget || _moveProgress > _moveProgressLookToTarget) && target is not null && target.Object.Exists())
         {
             var tp = target.Position;
             up = new Vector2(p.X - tp.X, p.Y - tp.Y);
@@ -408,10 +409,30 @@ public class SharkSwimMovement : EnemyMoveBase
         Body.Rotation = Quaternion.Slerp(Body.Rotation, FacingUp(up), lerp);
     }
 
+    /// <summary>A move starts swimming.</summary>
+    protected virtual void OnSwimStarted()
+    {
+    }
+
+    /// <summary>
+    /// The swim comes to rest: at once for a move already there (<paramref name="atOnce"/>), else on entering the
+    /// move's end (called each frame from then on) and on arrival.
+    /// </summary>
+    protected virtual void OnSwimResting(bool atOnce)
+    {
+    }
+
+    private static float Curve(KeyedCurve? c, float u) => c?.Evaluate(u) ?? u;
+
+    private static T Pick<T>(T[] set, T fallback) => set.Length == 0 ? fallback : set[EngineRandom.Range(0, set.Length)];
+
     /// <summary>The turn about the view axis that points the local up axis along the vector.</summary>
     public static Quaternion FacingUp(Vector2 up) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-up.X, up.Y));
 
-    /// <summary>The left perpendicular of the vector for a positive distance, the right one otherwise, normalised.</summary>
+    /// <summary>
+    /// The left perpendicular of the vector for a positive distance, the right one otherwise, normalised; scaled by
+    /// the same signed distance it always points left.
+    /// </summary>
     private static Vector2 Perpendicular(Vector2 v, float distance)
     {
         var n = distance > 0f ? new Vector2(-v.Y, v.X) : new Vector2(v.Y, -v.X);

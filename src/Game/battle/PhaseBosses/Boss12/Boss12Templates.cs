@@ -87,7 +87,7 @@ public static class Boss12Templates
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var missile = BuildMissileAttack(b, root, d, p);
-        var hell = BuildBulletHell(b, root, d, p, bullet);
+        var hell = BigBossScaffold.BulletHell(b, root, p, "BulletHell", 3 + d, bullet, d, null);
         p.Manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = missile, damageScale = 0.5f },
@@ -158,36 +158,6 @@ public static class Boss12Templates
             s._prefabMissile = missile;
         }
 
-        return attack;
-    }
-
-    private static BossAttackBulletHell BuildBulletHell(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
-    {
-        var o = b.Create("BulletHell", root);
-        var attack = o.AddComponent<BossAttackBulletHell>();
-        attack.attackName = "BulletHell";
-        attack._mainTransform = root.Transform;
-        attack._animManager = p.Anims;
-        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
-        attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        attack.durationAnimOpen = 0.5f;
-        attack.durationAnimClose = 0.5f;
-        attack.isOpenCloseGunEachWave = false;
-        attack.numOfWaves = 3 + d;
-        attack.delayBetweenWave = 0.6f;
-        attack.delayBeforeShoot = 0.3f;
-        attack.delayAfterAllWaves = 0.8f;
-        attack._skeletonAnimation = p.Skeleton;
-        attack.nameEventShots = ShotEvents;
-        attack.numEventsUsed = 3;
-        attack._shooters =
-        [
-            BigBossScaffold.FanShooter(b, o, "FanL", bullet, [new(-1.3f, -1f, 0f)], 5 + d, 14, 3.6f + (0.3f * d), 2, 0.2f, true),
-            BigBossScaffold.FanShooter(b, o, "Ring", bullet, [new(0f, -1f, 0f)], 12 + (2 * d), 30, 3f + (0.3f * d), 1, 0f, false),
-            BigBossScaffold.FanShooter(b, o, "FanR", bullet, [new(1.3f, -1f, 0f)], 5 + d, 14, 3.6f + (0.3f * d), 2, 0.2f, true),
-        ];
         return attack;
     }
 
