@@ -21,7 +21,9 @@ namespace PelScripts;
 public static class TutorialContent
 {
     public const int SortingOrder = 96;
-    public const string BossLine = "You got lucky, pilot. The next fleet will not be so kind!";
+
+    // Two lines: on one it ran under the portrait, past the plate's edge and under the skip button.
+    public const string BossLine = "You got lucky, pilot.\nThe next fleet will not be so kind!";
     public const string MoveHint = "TAP TO START\nHOLD AND DRAG TO FLY";
 
     /// <summary>Where the ship rests after its fly-in; the move step stands there.</summary>
