@@ -21,8 +21,7 @@ public sealed class OlderScreensTests : GameWorldFixture
 
     public override void Dispose()
     {
-        UIRewardAll.Haptic = static kind => PelScripts.VibrateManager.Haptics.Play(kind);
-        UIRewardAll.VibrateOn = static () => !ItemManager.instanceExists || ItemManager.Instance.GetVibrate() != 0;
+        UIRewardAll.ResetSeams();
         base.Dispose();
     }
 

@@ -94,6 +94,22 @@ public sealed class SpinRulesTests : SpinFixture
     }
 
     [Fact]
+    public void A_second_countdown_replaces_the_running_one_so_the_notice_is_raised_once()
+    {
+        var raised = 0;
+        SpinManager.SetNotiAllSpin = _ => raised++;
+        SpinManager.SetLastFreeSpinDate(TimeFromToGoogle.Now().AddSeconds(-3598));
+
+        // Home starts a countdown on every arrival.
+        SpinManager.StartCdFreeSpin();
+        Host.StepSeconds(0.5f);
+        SpinManager.StartCdFreeSpin();
+        Host.StepSeconds(5f);
+        Assert.Equal(1, raised);
+        Assert.True(SpinManager.NotiSpinNormal);
+    }
+
+    [Fact]
     public void Day_resets_set_new_day_counts_only_and_clear_daily_the_rest()
     {
         foreach (var key in DailyKeys)

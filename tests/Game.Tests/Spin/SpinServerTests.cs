@@ -94,6 +94,9 @@ public sealed class SpinServerTests
             WebSocketPel.CreateRequestVip();
             c.Session.Settle(() => VipManager.Vip == 2, "the VIP answer");
             Assert.Equal(40, VipManager.VipPoint);
+
+            // Still clocks from here: a stall between the write and the read cannot eat into the wait.
+            MirrorStatics.ManualClocks(MirrorStatics.Noon);
             SpinManager.SetLastFreeSpinDate(TimeFromToGoogle.Now().AddSeconds(-100));
             Assert.InRange(SpinManager.Cd, 2599, 2600);
         }

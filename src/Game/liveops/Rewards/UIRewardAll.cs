@@ -84,11 +84,20 @@ public sealed class UIRewardAll : Component
     public bool isShowSub2;
     public bool isShowSub3;
 
+    static UIRewardAll() => ResetSeams();
+
     /// <summary>Plays a haptic: 2 the medium impact, 1 the selection.</summary>
-    public static Action<Platform.Services.HapticKind> Haptic { get; set; } = static kind => PelScripts.VibrateManager.Haptics.Play(kind);
+    public static Action<Platform.Services.HapticKind> Haptic { get; set; } = null!;
 
     /// <summary>Whether vibration is switched on (default on).</summary>
-    public static Func<bool> VibrateOn { get; set; } = static () => ItemManager.instanceExists ? ItemManager.Instance.GetVibrate() != 0 : true;
+    public static Func<bool> VibrateOn { get; set; } = null!;
+
+    /// <summary>Puts the haptics and the vibration switch back to the device's (tests replace them).</summary>
+    public static void ResetSeams()
+    {
+        Haptic = static kind => PelScripts.VibrateManager.Haptics.Play(kind);
+        VibrateOn = static () => !ItemManager.instanceExists || ItemManager.Instance.GetVibrate() != 0;
+    }
 
     protected override void OnCreated() => instance = this;
 

@@ -751,41 +751,30 @@ public sealed class SpinController : SpinBase
         RefreshButtons();
     }
 
+    /// <summary>While a video wait runs its button is off and shows the wait; once it is over the button is "Free".</summary>
     public static IEnumerator AdWait(Func<int> wait, UiButton? button, UiText? text, SceneObject? ready, SceneObject? waiting)
     {
         var w = wait();
         Marks(w, ready, waiting);
-        if (w < 0)
+        Usable(button, w < 1);
+        while (w >= 1)
         {
-            Usable(button, true);
-            SetText(text, FreeVideoText);
-            yield break;
-        }
-
-        Usable(button, false);
-        while (true)
-        {
-            if (w < 1)
-            {
-                Usable(button, true);
-                ready?.SetActive(true);
-                waiting?.SetActive(false);
-                SetText(text, FreeVideoText);
-                yield break;
-            }
-
             w--;
             Marks(w, ready, waiting);
-            SetText(text, MinutesSeconds(w, " : ") + " <sprite=4>");
+            SetText(text, MinutesSeconds(w) + " <sprite=4>");
             yield return Wait.RealSeconds(1f);
         }
+
+        Usable(button, true);
+        Marks(0, ready, waiting);
+        SetText(text, FreeVideoText);
     }
 
     public const string FreeVideoText = "Free <sprite=4>";
 
     /// <summary>"mm : ss" of a count of seconds (the minutes count past the hour).</summary>
-    public static string MinutesSeconds(int seconds, string gap = " : ") =>
-        (seconds / 60).ToString("D2", CultureInfo.InvariantCulture) + gap + (seconds % 60).ToString("D2", CultureInfo.InvariantCulture);
+    public static string MinutesSeconds(int seconds) =>
+        (seconds / 60).ToString("D2", CultureInfo.InvariantCulture) + " : " + (seconds % 60).ToString("D2", CultureInfo.InvariantCulture);
 
     private static void Marks(int w, SceneObject? ready, SceneObject? waiting)
     {

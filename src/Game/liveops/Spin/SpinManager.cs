@@ -49,6 +49,7 @@ public static class SpinManager
     private static bool _notiSpinNormal;
     private static bool _notiSpinMyth;
     private static bool _allowShowSpinEndGame = true;
+    private static Routine? _freeCountdown;
 
     /// <summary>Raised with a notice flag whenever one is written.</summary>
     public static Action<bool>? SetNotiAllSpin;
@@ -130,12 +131,17 @@ public static class SpinManager
 
     public static int CdAdMysticBtn => TimeExtension.GetCdInSeconds(LastMysticAdSpinKey, MysticAdSpinCooldown);
 
-    /// <summary>Starts one more free-spin countdown on the shared host, so it outlives any popup.</summary>
+    /// <summary>
+    /// (Re)starts the free-spin countdown on the shared host, so it outlives any popup. Home starts one on every
+    /// arrival: the newer countdown replaces the running one, so they do not pile up for an hour each and a stale one
+    /// (counted from an older period) cannot raise the notice while the free spin is still waiting.
+    /// </summary>
     public static void StartCdFreeSpin()
     {
         if (Game.App.GameRuntime.IsAttached)
         {
-            TamselLibrary.Ultilities.CoroutineHandler.StartStaticCoroutine(CountDownFreeSpin());
+            TamselLibrary.Ultilities.CoroutineHandler.StopStaticCoroutine(_freeCountdown);
+            _freeCountdown = TamselLibrary.Ultilities.CoroutineHandler.StartStaticCoroutine(CountDownFreeSpin());
         }
     }
 
@@ -223,6 +229,7 @@ public static class SpinManager
         _notiSpinNormal = false;
         _notiSpinMyth = false;
         _allowShowSpinEndGame = true;
+        _freeCountdown = null;
         SetNotiAllSpin = null;
     }
 }
