@@ -125,7 +125,7 @@ public sealed class AnalyticsReports
     internal async Task<long> StoreAsync(string site, int type, string? deviceId, string json, IReadOnlyList<KeyValuePair<string, string>> headers, long now)
     {
         await _schema.Value;
-        var id = await _server.Store.Writer.RunAsync(db =>
+        return await _server.Store.Writer.RunAsync(db =>
         {
             var c = db.Command("INSERT INTO analytics_reports (site, type, device_id, body, received_at) VALUES ($site, $type, $dev, $body, $now) RETURNING id;");
             c.Parameters.AddWithValue("$site", site);
@@ -133,10 +133,12 @@ public sealed class AnalyticsReports
             c.Parameters.AddWithValue("$dev", (object?)deviceId ?? DBNull.Value);
             c.Parameters.AddWithValue("$body", json);
             c.Parameters.AddWithValue("$now", now);
-            return Convert.ToInt64(c.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+            var id = Convert.ToInt64(c.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+
+            // Recorded on the writer with the row, so a read of the reports never sees the row without its headers.
+            _headers[id] = headers;
+            return id;
         });
-        _headers[id] = headers;
-        return id;
     }
 
     internal async Task<(byte[]? Info, string RemoteCfg)> AttributionAsync(string customerId)
