@@ -250,6 +250,33 @@ public class SeasonalCommandTests
         Assert.Equal(1, (await Data(client, """{"c":"d_"}""")).GetProperty("s").GetInt32());
     }
 
+    [Fact]
+    public async Task A_talent_raise_counts_the_newbie_talent_quest_once_and_a_repeat_or_refusal_counts_nothing()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+
+        // Day 2's talent quest (index 8) wants two raises.
+        scope.Server.Clock.Advance(TimeSpan.FromDays(2));
+        async Task<JsonElement> TalentQuest() => (await Data(client, """{"c":"d["}""")).GetProperty("q")[2][8];
+        Assert.Equal(0, (await TalentQuest()).GetProperty("c").GetInt32());
+        await Data(client, """{"c":"d~","d":{"p":1000},"tid":41}""");
+
+        await Data(client, """{"c":"d7","d":{"1":1},"tid":42}""");
+        await Data(client, """{"c":"d7","d":{"1":1},"tid":42}""");
+        Assert.Equal(5, await Status(client, """{"c":"d7","d":{"1":5},"tid":43}"""));
+        var once = await TalentQuest();
+        Assert.Equal(1, once.GetProperty("c").GetInt32());
+        Assert.Equal(0, once.GetProperty("s").GetInt32());
+
+        await Data(client, """{"c":"d7","d":{"2":1},"tid":44}""");
+        var twice = await TalentQuest();
+        Assert.Equal(2, twice.GetProperty("c").GetInt32());
+        Assert.Equal(1, twice.GetProperty("s").GetInt32());
+        Assert.Equal(0, await Status(client, """{"c":"d]","d":{"d":2,"i":8}}"""));
+    }
+
     [Theory]
     [InlineData("""{"c":"d]","d":{"d":0}}""")]
     [InlineData("""{"c":"d{","d":{}}""")]

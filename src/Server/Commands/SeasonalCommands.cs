@@ -645,7 +645,7 @@ public sealed class SeasonalCommands : ICommandHandler
     /// <summary>Counts the quests of both events from another family's successful command.</summary>
     public async Task ObserveAsync(CommandContext context, byte[]? reply)
     {
-        if (context.Connection.AccountId is not { } account || reply is null || Commands.Contains(context.Command)
+        if (context.Connection.AccountId is not { } account || reply is null || context.Repeated || Commands.Contains(context.Command)
             || Progress(context) is not { Count: > 0 } counts || !Succeeded(reply))
         {
             return;
@@ -725,6 +725,9 @@ public sealed class SeasonalCommands : ICommandHandler
                 break;
             case EquipmentCommands.Upgrade:
                 list.Add((true, "equipment", 1));
+                break;
+            case ShipCommands.SaveTalent:
+                list.Add((true, "talent", 1));
                 break;
             case EquipmentCommands.Fusion:
                 list.Add((true, "fusion", 1));
