@@ -47,6 +47,7 @@ namespace Game.Debug
             BattleTestScene.Register(world);
             TestKitScene.Register(world);
             LevelPreview.LevelPreviewScene.Register(world, arguments ?? []);
+            CrossAdDemoScene.Register(world);
 #endif
         }
 

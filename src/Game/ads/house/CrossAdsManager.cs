@@ -51,12 +51,64 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
 
     private BackendServices Services => BackendServices.Of(World);
 
+    /// <summary>The canvas that holds the floating-ad view.</summary>
+    public Engine.Scene.Transform? parentCanvas;
+
+    /// <summary>Opens a promoted game's page; null uses the device's opener.</summary>
+    public Platform.Services.IUrlOpener? UrlOpener { get; set; }
+
     protected override void OnCreated()
     {
         mTxtDownloader = Object.AddComponent<TxtDownloader>();
         textures = Object.AddComponent<TextureDownloader>();
         textures.Init(TexturePeriodHours, false);
         mTxtDownloader.Init("Config", ConfigPeriodHours);
+        FindOrLoadFloatAd();
+    }
+
+    /// <summary>The manager of a world, or null.</summary>
+    public static CrossAdsManager? Of(Engine.Scene.World world) => world.FindObjectOfType<CrossAdsManager>();
+
+    /// <summary>Opens a promoted game's page with the world's manager's opener (the device's when it has none).</summary>
+    public static void OpenPage(Engine.Scene.World world, string url)
+    {
+        world.Log.Info("Open page: " + url);
+        var opener = Of(world)?.UrlOpener ?? global::Game.ServerProcessUI.Instance?.UrlOpener ?? DeviceOpener(world);
+        if (!opener.Open(url))
+        {
+            world.Log.Info("Page not opened: " + url);
+        }
+    }
+
+    private static Platform.Services.IUrlOpener? _deviceOpener;
+
+    private static Platform.Services.IUrlOpener DeviceOpener(Engine.Scene.World world) =>
+        _deviceOpener ??= new Platform.Services.DesktopUrlOpener("", log: world.Log);
+
+    /// <summary>Makes the floating-ad view under its own canvas, once; a view already made is kept.</summary>
+    public void FindOrLoadFloatAd()
+    {
+        if (floatAdsManager is not null || FloatAdManager.Current(World) is not null)
+        {
+            floatAdsManager ??= FloatAdManager.Current(World);
+            return;
+        }
+
+        FloatAdManager.RegisterTemplates(World);
+        var view = World.Instantiate(World.Templates.Get(FloatAdManager.TemplateKey)!, FindAndAssignParentForAd(), keepWorldPlacement: false);
+        floatAdsManager = view.GetComponent<FloatAdManager>();
+    }
+
+    private Engine.Scene.SceneObject FindAndAssignParentForAd()
+    {
+        if (parentCanvas is null || parentCanvas.Object.IsDestroyed)
+        {
+            var canvas = World.Instantiate(World.Templates.Get(FloatAdManager.CanvasKey)!, null, keepWorldPlacement: false);
+            World.Scenes.KeepAcrossScenes(canvas);
+            parentCanvas = canvas.Transform;
+        }
+
+        return parentCanvas.Object;
     }
 
     /// <summary>
@@ -108,9 +160,8 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
         }
 
         var item = nextInterAds;
-        if (item.youtubeVideoId.Length == 0 && item.adsIconUrl.Length > 0 && textures.IsTextureDownloaded(item.adsIconUrl) && InterstitialShown is { } show)
+        if (TryShowImage(item, animHideCompletedCallback))
         {
-            show(item, textures.GetCachedTexture(item.adsIconUrl)!, animHideCompletedCallback);
             mInterAdShowHandler!.MarkShowSuccess(item);
             TakeNextEntry();
             return true;
@@ -121,13 +172,119 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
         {
             tryShowInterAdFaildCount = 0;
             TakeNextEntry();
-            if (nextInterAds is { adsIconUrl.Length: > 0 } next)
-            {
-                textures.GetCachedOrLoadTexture(next.adsIconUrl, null, true);
-            }
+            LoadIcon(nextInterAds);
         }
 
         return false;
+    }
+
+    /// <summary>Whether an entry's image interstitial can show now: an image entry whose icon is in memory.</summary>
+    public bool IsImageReady(AdsItem? item) =>
+        item is { youtubeVideoId.Length: 0, adsIconUrl.Length: > 0 } && textures.IsTextureDownloaded(item.adsIconUrl);
+
+    private bool TryShowImage(AdsItem item, Action? closed)
+    {
+        if (!IsImageReady(item))
+        {
+            return false;
+        }
+
+        var icon = textures.GetCachedTexture(item.adsIconUrl)!;
+        if (InterstitialShown is { } show)
+        {
+            HideFloatAds();
+            show(item, icon, closed);
+            return true;
+        }
+
+        if (PopupManager.Instance is not null && InterstitialAds.Instance is { } popup)
+        {
+            HideFloatAds();
+            popup.ShowInterstitalAds(item, icon, closed);
+            return true;
+        }
+
+        return false;
+    }
+
+    private void LoadIcon(AdsItem? item)
+    {
+        if (item is { adsIconUrl.Length: > 0 })
+        {
+            textures.GetCachedOrLoadTexture(item.adsIconUrl, null, true);
+        }
+    }
+
+    // ---- The list sequence: the not-installed games' interstitials one after another, every 10 s. ----
+
+    public AdsItem? nextInterAdListItem;
+    public bool showNextListItemVideoAds;
+    public int nextInterAdListItemIndex;
+    public int tryShowAdInterAdListFaildCount;
+
+    public void ShowAdList()
+    {
+        CancelCall(nameof(ShowSequenceInterAd));
+        CallRepeating(nameof(ShowSequenceInterAd), 0f, 10f, ShowSequenceInterAd);
+    }
+
+    public void HideAdList() => CancelCall(nameof(ShowSequenceInterAd));
+
+    public void ShowSequenceInterAd() => ShowNexInterAdItemList();
+
+    /// <summary>
+    /// Shows the list's current game when ready and loads the next; two misses in a row force the next load, and the
+    /// miss count starts again after it.
+    /// </summary>
+    public void ShowNexInterAdItemList()
+    {
+        if (cachedAdList.Count == 0)
+        {
+            return;
+        }
+
+        // Video entries have no resolver here: never ready, and skipped like an entry the resolver refused.
+        if (showNextListItemVideoAds)
+        {
+            PreloadNexInterAdItemList(false);
+            return;
+        }
+
+        if (nextInterAdListItem is { } item && TryShowImage(item, null))
+        {
+            PreloadNexInterAdItemList(false);
+            return;
+        }
+
+        tryShowAdInterAdListFaildCount++;
+        if (tryShowAdInterAdListFaildCount == 2)
+        {
+            tryShowAdInterAdListFaildCount = 0;
+            PreloadNexInterAdItemList(true);
+        }
+    }
+
+    public void PreloadNexInterAdItemList(bool forceReload)
+    {
+        if (cachedAdList.Count == 0)
+        {
+            return;
+        }
+
+        if (nextInterAdListItemIndex >= cachedAdList.Count)
+        {
+            nextInterAdListItemIndex = 0;
+        }
+
+        nextInterAdListItem = cachedAdList[nextInterAdListItemIndex];
+        nextInterAdListItemIndex++;
+        showNextListItemVideoAds = nextInterAdListItem.youtubeVideoId.Length > 0;
+        if (!showNextListItemVideoAds)
+        {
+            LoadIcon(nextInterAdListItem);
+        }
+
+        _ = forceReload;
     }
 
     /// <summary>The floating-ad view the end dialogs show; none registered means nothing is drawn.</summary>
@@ -141,6 +298,7 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
     {
         Log.Info("ShowFloatAds");
         CheckLoadAdTexture();
+        FindOrLoadFloatAd();
         var (position, size, rotation) = FloatAdPlacement(World.Screen.Width, World.Screen.Height, World.Random.Range(0, 100));
         floatAdsManager?.ShowAd(position, size, rotation);
     }
@@ -149,10 +307,11 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
     {
         Log.Info("ShowFloatAds");
         CheckLoadAdTexture();
+        FindOrLoadFloatAd();
         floatAdsManager?.ShowAd(atPos, size, rotation);
     }
 
-    public void HideFloatAds() => floatAdsManager?.HideAd();
+    public void HideFloatAds() => (floatAdsManager ?? FloatAdManager.Current(World))?.HideAd();
 
     /// <summary>The default placement for a screen size and a draw of 0..99.</summary>
     public static (System.Numerics.Vector2 Position, System.Numerics.Vector2 Size, float Rotation) FloatAdPlacement(float width, float height, int draw)
@@ -231,7 +390,9 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
         Log.Info("floatAdList.Count " + Invariant.Text(floatAdList.Count));
         if (floatAdList.Count > 0)
         {
-            FloatAdsReady?.Invoke(config, LoadFromSDCardOrDownloadTexture(floatAdList));
+            var list = LoadFromSDCardOrDownloadTexture(floatAdList);
+            (floatAdsManager as FloatAdManager)?.Init(config, list);
+            FloatAdsReady?.Invoke(config, list);
         }
 
         TakeNextEntry();

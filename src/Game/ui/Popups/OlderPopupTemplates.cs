@@ -60,6 +60,8 @@ public static class OlderPopupTemplates
         Add<UIDialogHelpVip>(world, names, UIDialogHelpVip.Fill);
         Add<UISpinEndgame>(world, names, UISpinEndgame.Fill);
         Add<UISpinEndless>(world, names, UISpinEndless.Fill);
+        Add<MoreAdsControllerPopup>(world, names, MoreAdsControllerPopup.Fill);
+        Add<InterstitialAds>(world, names, InterstitialAds.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)
