@@ -63,6 +63,9 @@ public sealed class FloatAdManager : Component, IFloatAdView
     /// <summary>The subscription kind on offer (1..), or 0 for none.</summary>
     public Func<int> showSubscription = static () => 0;
 
+    /// <summary>The draw of 0..99 that picks the picture (above 9) or an offer.</summary>
+    public Func<int>? percentDraw;
+
     /// <summary>Raised when an offer button is tapped: 0 for the event subscription, else the kind.</summary>
     public event Action<int>? OfferTapped;
 
@@ -154,7 +157,7 @@ public sealed class FloatAdManager : Component, IFloatAdView
             return;
         }
 
-        if (World.Random.Range(0, 100) > 9)
+        if ((percentDraw?.Invoke() ?? World.Random.Range(0, 100)) > 9)
         {
             RestartScaleReset();
             if (floatAdRectTransform is not null)
