@@ -30,6 +30,10 @@ public sealed class AdsConfig
     [JsonPropertyName("attributionAppId")]
     public string AttributionAppId { get; init; } = "";
 
+    /// <summary>The attribution SDK's own debug logging at start-up.</summary>
+    [JsonPropertyName("attributionDebug")]
+    public bool AttributionDebug { get; init; }
+
     /// <summary>Reads the file under the content folder's "Config"; a missing or broken file gives the defaults (no keys).</summary>
     public static AdsConfig Load(string contentRoot, Engine.Diagnostics.Log log)
     {

@@ -27,6 +27,9 @@ public interface IAnalytics
 /// <summary>The attribution service.</summary>
 public interface IAttribution
 {
+    /// <summary>Turns the SDK's own debug logging on or off; set before <see cref="Start"/>.</summary>
+    void SetDebugLog(bool enabled);
+
     void Start(string developerKey, string applicationId);
 
     void SetCustomerUserId(string userId);
@@ -151,6 +154,14 @@ public sealed class DesktopAttribution(LocalEventLog log) : IAttribution
     public string? ApplicationId { get; private set; }
 
     public string? CustomerUserId { get; private set; }
+
+    public bool DebugLog { get; private set; }
+
+    public void SetDebugLog(bool enabled)
+    {
+        DebugLog = enabled;
+        Recorder.Record(nameof(SetDebugLog), enabled ? "on" : "off");
+    }
 
     public void Start(string developerKey, string applicationId)
     {

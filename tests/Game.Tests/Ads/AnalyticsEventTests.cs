@@ -192,7 +192,7 @@ public sealed class AnalyticsEventTests : GameWorldFixture
         {
             var host = new HeadlessHost(new World(new WorldOptions { DataFolder = folder, Log = new Engine.Diagnostics.Log { Quiet = true } }));
             var tracking = host.World.CreateObject("Tracking").AddComponent<TrackingManager>();
-            tracking.Config = new AdsConfig { AttributionDevKey = "attribution-secret", AttributionAppId = "id42" };
+            tracking.Config = new AdsConfig { AttributionDevKey = "attribution-secret", AttributionAppId = "id42", AttributionDebug = true };
             tracking.Init();
             host.Step(3);
             tracking.ClickVideo(VideoPos.GetEnergy);
@@ -210,6 +210,11 @@ public sealed class AnalyticsEventTests : GameWorldFixture
             var attribution = Assert.IsType<DesktopAttribution>(tracking.Attribution);
             Assert.Equal(Game.Net.Http.BackendServices.Of(host.World).Identity.GetDeviceId(), attribution.CustomerUserId);
             Assert.Equal("id42", attribution.ApplicationId);
+
+            // The debug flag reaches the SDK before it starts.
+            Assert.True(attribution.DebugLog);
+            var calls = attribution.Recorder.Calls.Select(c => c.Name).ToList();
+            Assert.True(calls.IndexOf(nameof(DesktopAttribution.SetDebugLog)) < calls.IndexOf(nameof(DesktopAttribution.Start)));
         }
         finally
         {

@@ -163,6 +163,7 @@ public sealed class TrackingManager : Component, IManager
         Analytics ??= new DesktopAnalytics(EventLog, World.MainLoop.Post);
         Attribution ??= new DesktopAttribution(EventLog);
         Config ??= AdsConfig.Load(World.Content.Root, World.Log);
+        Attribution.SetDebugLog(Config.AttributionDebug);
         if (World.Options.DataFolder is not null)
         {
             // Installs are matched to the device id (kept in the data folder).
