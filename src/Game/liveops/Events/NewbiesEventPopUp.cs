@@ -397,6 +397,7 @@ public sealed class NewbiesEventPopUp : PopUpBase
         yield return Wait.Seconds(delay);
         var token = World.Instantiate(_tokenTemplate!.Object, Object);
         token.SetActive(true);
+        Log.Info("Newbie token flies");
         var rect = token.GetComponent<RectTransform>()!;
         for (var t = 0f; t < 0.75f; t += Clock.DeltaTime)
         {

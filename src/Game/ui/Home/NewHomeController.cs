@@ -494,6 +494,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     private void ShowEventButton(UiButton? button, PelScripts.Event kind)
     {
         button?.Object.SetActive(true);
+        Log.Info("Home shows the " + kind + " event button");
         if (_frameTopLeftIcons is not null)
         {
             UiLayout.ForceRebuild(_frameTopLeftIcons);

@@ -1,0 +1,81 @@
+#!/usr/bin/env bash
+# The newbie event's flying tokens and the events' end, in a real window against the local server. A pilot whose
+# account was made on the first morning of a winter window sees the newbie and winter buttons at Home, claims the
+# newbie login quest and sees the five point tokens fly. A restart with the server clock past both events' ends shows
+# neither button.
+set -euo pipefail
+if [ -z "${NEWBIE_TOKENS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/newbie-tokens-data artifacts/newbie-tokens*.png artifacts/newbie-tokens*.log
+  mkdir -p artifacts
+  export NEWBIE_TOKENS_CHECK_INNER=1
+  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/newbie-tokens-flying.png --min-colours 16
+  python3 .ci/png_check.py artifacts/newbie-tokens-ended.png --min-colours 8
+  echo "the newbie tokens flew after a claim, and past the events' end Home showed neither event button"
+  exit 0
+fi
+
+data=artifacts/newbie-tokens-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# The winter window opens 2026-12-21 (21-day cycles, 14 live); the account is made that morning. By 2027-01-06 the
+# newbie event (8 days) and the winter window are both over.
+DURING="2026-12-21T11:00:00Z"
+AFTER="2027-01-06T10:00:00Z"
+# Logical 1080x1920 from the top-left.
+NEWBIE_AT="126 500"
+NEWBIE_CLAIM_AT="896 678"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+start() { # log, server time, screenshot
+  "$exe" --frames 0 --screenshot "$3" --data "$data" --guest --server-time "$2" >"$1" 2>&1 &
+  game=$!
+}
+
+stop() {
+  kill -TERM "$game"
+  wait "$game" 2>/dev/null || true
+}
+
+make_returning_pilot artifacts/newbie-tokens-first.log
+python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+db.execute("UPDATE accounts SET created_at = 1797836400000")
+db.commit()
+PY
+
+log=artifacts/newbie-tokens-during.log
+start "$log" "$DURING" artifacts/newbie-tokens-home.png
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+wait_for_log "$log" "Home shows the Newbie event button" 30 || fail
+wait_for_log "$log" "Home shows the Noel event button" 30 || fail
+sleep 3
+tap $NEWBIE_AT
+wait_for_log "$log" 'Receive: {"c":"d\[' 20 2 || fail
+sleep 3
+tap $NEWBIE_CLAIM_AT
+wait_for_log "$log" 'Receive: {"c":"d\]"' 20 || fail
+wait_for_log "$log" "Newbie token flies" 10 3 || fail
+import -window root artifacts/newbie-tokens-flying.png
+wait_for_log "$log" "Newbie token flies" 10 5 || fail
+stop
+
+log=artifacts/newbie-tokens-after.log
+start "$log" "$AFTER" artifacts/newbie-tokens-after.png
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
+# The home has read both events; give its set-up a few seconds to show any button it would.
+sleep 5
+import -window root artifacts/newbie-tokens-ended.png
+stop
+if grep -q "Home shows the Newbie event button\|Home shows the Noel event button" "$log"; then
+  echo "window check: an event button showed after the events' end" >&2
+  grep "Home shows the" "$log" >&2
+  exit 1
+fi
+grep -q 'Receive: {"c":"e1","s":0,"t":"","d":{[^}]*"s":1' "$log" || { echo "window check: the winter read did not answer s = 1" >&2; exit 1; }
