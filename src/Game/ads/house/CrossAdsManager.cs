@@ -279,12 +279,12 @@ public sealed class CrossAdsManager : TSingleton<CrossAdsManager>
         nextInterAdListItem = cachedAdList[nextInterAdListItemIndex];
         nextInterAdListItemIndex++;
         showNextListItemVideoAds = nextInterAdListItem.youtubeVideoId.Length > 0;
-        if (!showNextListItemVideoAds)
+
+        // Forced or not, the same request: an icon not in memory is always asked for again (a failed one too).
+        if (!showNextListItemVideoAds && (forceReload || !IsImageReady(nextInterAdListItem)))
         {
             LoadIcon(nextInterAdListItem);
         }
-
-        _ = forceReload;
     }
 
     /// <summary>The floating-ad view the end dialogs show; none registered means nothing is drawn.</summary>
