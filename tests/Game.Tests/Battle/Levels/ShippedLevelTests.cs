@@ -201,7 +201,7 @@ public sealed class ShippedLevelTests : BattleFixture
         { "mixed in before slide 2 introduces it", "\"mix\": [\"dart\", \"fan\",", "\"mix\": [\"dart\", \"frost\"," },
         { "unknown formation", "\"formations\": [\"line\", \"vee\", \"sweep\", \"side\"]", "\"formations\": [\"line\", \"spiral\", \"side\"]" },
         { "one that leaves", "\"formations\": [\"line\", \"vee\", \"sweep\", \"side\"]", "\"formations\": [\"line\", \"vee\"]" },
-        { "curve.bossHp must rise", "\"bossHp\": [5700, 6900]", "\"bossHp\": [9000, 9000]" },
+        { "curve.bossHp must rise", "\"bossHp\": [", "\"bossHp\": [9000, 9000], \"bossDamage\": [" },
         { "unknown trap", "\"traps\": [\"meteor\", \"rocket\"]", "\"traps\": [\"meteor\", \"quicksand\"]" },
     };
 
