@@ -97,7 +97,7 @@ public sealed class BattleBot(HeadlessHost host)
         return ReadEndScreen();
     }
 
-    private float? NearestEnemyX(float shipX)
+    public float? NearestEnemyX(float shipX)
     {
         float? best = null;
         var manager = EnemyManager.InstanceOrNull;

@@ -1,0 +1,86 @@
+#!/usr/bin/env bash
+# The whole campaign on the map in a real window. A pilot with stages 1 to 41 passed goes from Home to the chapter
+# map, which opens on slide 31 (stage 42 to play); a swipe back to slide 22 and one forward again page the map, a tap
+# on stage 42 opens its dialog and Play starts the battle of that generated stage. The battle is screenshotted.
+set -euo pipefail
+if [ -z "${CAMPAIGN_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/campaign-data artifacts/campaign*.png artifacts/campaign*.log
+  mkdir -p artifacts
+  export CAMPAIGN_CHECK_INNER=1
+  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/campaign-battle.png --min-colours 12
+  echo "campaign: the map paged to slide 31 and stage 42's battle started"
+  exit 0
+fi
+
+data=artifacts/campaign-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left; a map point at (x, y) of the chapter table is at (540 + x, 920 - y).
+CLOSE_OFFER_AT="930 400"
+PLAY_AT="540 1580"
+STAGE_42_AT="265 1395"
+DIALOG_PLAY_AT="540 1660"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+swipe() { # logical from-x to-x at y
+  local a b y
+  read -r a b y < <(python3 -c "s=$scale; o=($WIDTH - 1080 * s) / 2; print(int(o + $1 * s), int(o + $2 * s), int(($HEIGHT - 1920 * s) / 2 + $3 * s))")
+  xdotool mousemove --window "$window" "$a" "$y"
+  xdotool mousedown 1
+  for step in 1 2 3 4 5; do
+    xdotool mousemove --window "$window" $((a + (b - a) * step / 5)) "$y"
+    sleep 0.05
+  done
+  xdotool mouseup 1
+}
+
+make_returning_pilot artifacts/campaign-first.log
+seed_pilot $(printf 'pL%d=1 ' $(seq 1 41)) SL0=12 energy=200
+
+log=artifacts/campaign.log
+"$exe" --frames 0 --data "$data" >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+# A due home offer opens about 1.5 s after arriving; close it.
+if wait_for_log "$log" "Home pack offer:" 6 2>/dev/null; then
+  sleep 1.5
+  tap $CLOSE_OFFER_AT
+  wait_for_log "$log" "pop: .*showpackinhome" 10 || fail
+fi
+sleep 1
+
+# A pilot this far also gets the arena's opening popup, which a tap outside it closes: PLAY again then.
+tap $PLAY_AT
+if ! wait_for_log "$log" "Load scene NEW_SelectLevel" 4 2>/dev/null; then
+  sleep 1
+  tap $PLAY_AT
+fi
+wait_for_log "$log" "Chapter map: slide 31 shown, stage 42 to play" 30 || fail
+sleep 1.5
+swipe 300 800 1100
+wait_for_log "$log" "Chapter map: slide 22 shown" 10 || fail
+sleep 2
+swipe 800 300 1100
+if ! wait_for_log "$log" "Chapter map: slide 31 shown" 4 2 2>/dev/null; then
+  # The boss pack banner of the slide may take the first drag.
+  swipe 800 300 1250
+  wait_for_log "$log" "Chapter map: slide 31 shown" 10 2 || fail
+fi
+sleep 1.5
+import -window "$window" artifacts/campaign-map.png 2>/dev/null || true
+tap $STAGE_42_AT
+wait_for_log "$log" "Campaign dialog: stage 42 open" 10 || fail
+sleep 1.5
+tap $DIALOG_PLAY_AT
+wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
+wait_for_log "$log" "START TURN 0" 60 || fail
+# The turn's warning, then its units fly in.
+sleep 6
+import -window "$window" artifacts/campaign-battle.png 2>/dev/null || import -window root artifacts/campaign-battle.png
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+grep -h "Chapter map:\|Campaign dialog:\|START TURN" "$log"
