@@ -20,6 +20,9 @@ public static class BossTemplates
     public const string Boss1 = "Boss/Boss1";
     public const string Tutorial = "Boss/Tutorial";
 
+    /// <summary>The pooled bullet of the parabola shooters.</summary>
+    public const string ParabolBullet = "Boss/ParabolBullet";
+
     public static readonly string[] Boss0Keys = [Boss0, "Boss/Boss0Hard", "Boss/Boss0Crazy"];
     public static readonly string[] Boss1Keys = [Boss1, "Boss/Boss1Hard", "Boss/Boss1Crazy"];
 
@@ -35,6 +38,7 @@ public static class BossTemplates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
+        Add(world, ParabolBullet, BuildParabolBullet);
         for (var d = 0; d < 3; d++)
         {
             var difficulty = d;
@@ -244,6 +248,32 @@ public static class BossTemplates
         return kit.Done();
     }
 
+    /// <summary>A round enemy bullet whose body flies free under its shooter's force; it leaves play off the screen.</summary>
+    private static SceneObject BuildParabolBullet(TemplateBuilder b)
+    {
+        var root = b.Create(ParabolBullet);
+        root.Tag = Tags.EnemyBullet;
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.EnemyBullet(2);
+        sr.Size = new Vector2(0.42f, 0.42f);
+        sr.SortingOrder = 8;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.12f;
+        var body = root.AddComponent<Rigidbody2D>();
+        body.GravityScale = 0f;
+        var hit = root.AddComponent<BulletEnemy>();
+        hit.col = col;
+        hit.hitEff = b.World.Templates.Get(BattleTemplates.Spark);
+        var parabol = root.AddComponent<MiniBossBulletParabol>();
+        parabol._rigidbody2D = body;
+        parabol._existArea = new UiRect(-7f, -9f, 14f, 19f);
+        parabol._lifeTime = 10f;
+        root.SetActive(false);
+        return root;
+    }
+
     /// <summary>The pieces every boss template is made of.</summary>
     internal sealed class Kit
     {
@@ -335,6 +365,20 @@ public static class BossTemplates
             flash._customMaterials = [new MiniBossCustomMaterialRuntime.CustomMaterial { originMaterial = BossMaterials.Body, replaceMaterial = BossMaterials.HitFlash }];
             Materials = flash;
             Root.AddComponent<MiniBossHitFlash>();
+        }
+
+        /// <summary>A parabola shooter at <paramref name="at"/>, turned <paramref name="angle"/> degrees from +x, hitting for the boss's damage × <paramref name="damageScale"/>.</summary>
+        public MiniBossBulletShooter ParabolShooter(string name, Vector3 at, float angle, float damageScale)
+        {
+            var o = _b.Create(name, _guns);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+            var shooter = o.AddComponent<MiniBossBulletShooter>();
+            shooter._bulletPrefab = _b.World.Templates.Get(ParabolBullet);
+            shooter._initBulletAmount = 12;
+            shooter._damageSource = Boss;
+            shooter.damageScale = damageScale;
+            return shooter;
         }
 
         /// <summary>Entry 0 is the hit flash; templates add their own looks after it.</summary>
