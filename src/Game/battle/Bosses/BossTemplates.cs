@@ -381,6 +381,36 @@ public static class BossTemplates
             return shooter;
         }
 
+        /// <summary>
+        /// A shot that hops between <paramref name="points"/> (local x, y and turn in degrees) in a shuffled order,
+        /// one pass over <paramref name="duration"/>, hitting for the boss's damage × <paramref name="damageScale"/>.
+        /// </summary>
+        public ZuShuffleShot ShuffleShot(string name, (float X, float Y, float Turn)[] points, float duration, float damageScale)
+        {
+            var o = _b.Create(name, _guns);
+            var gun = Gun<KeldNwayShot>(name + "Shot", Vector3.Zero);
+            gun.useLocalAngle = true;
+            var shuffle = o.AddComponent<ZuShuffleShot>();
+            shuffle.shot = gun;
+            shuffle.useLocalAngle = true;
+            shuffle.totalShotDur = duration;
+            shuffle.shotPoints = new Transform?[points.Length];
+            for (var i = 0; i < points.Length; i++)
+            {
+                var p = _b.Create(name + "Point" + i, o);
+                p.Transform.LocalPosition = new Vector3(points[i].X, points[i].Y, 0);
+                p.Transform.LocalEulerAngles = new Vector3(0, 0, points[i].Turn);
+                shuffle.shotPoints[i] = p.Transform;
+            }
+
+            var damage = o.AddComponent<MiniBossShotDamage>();
+            damage.boss = Boss;
+            damage.shots = [gun];
+            damage.damageScale = damageScale;
+            Boss.changedPhase += damage.Apply;
+            return shuffle;
+        }
+
         /// <summary>Entry 0 is the hit flash; templates add their own looks after it.</summary>
         public MiniBossCustomMaterialRuntime Materials { get; }
 

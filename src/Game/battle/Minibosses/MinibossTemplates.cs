@@ -188,6 +188,15 @@ public static class MinibossTemplates
             delayBetweenShoot = 0.55f,
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }],
         });
+
+        // While the fan fires, the blade tips spit short bursts outward, one tip after another in a shuffled order.
+        var tips = kit.ShuffleShot("BladeTips", [(-1.3f, -0.2f, -35f), (-0.5f, -0.7f, -12f), (0.5f, -0.7f, 12f), (1.3f, -0.2f, 35f)], 1.2f, 0.5f);
+        var tipShot = (KeldNwayShot)tips.shot!;
+        tipShot._WayNum = 2 + (d / 2);
+        tipShot._BetweenAngle = 12;
+        tipShot._BulletSpeed = 3.6f;
+        fan.startAttack += tips.StartShooting;
+        fan.finishAttack += tips.StopShooting;
         Phases(kit, d, [1.3f, 1f, 0.8f]);
         return kit.Done();
     }
