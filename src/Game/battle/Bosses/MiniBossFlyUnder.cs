@@ -97,6 +97,7 @@ public sealed class MiniBossStateAppearFlyUnder : MiniBossState
         _isFlyUnderTarget = true;
         _timeStartFlyUnderTarget = Clock.Time;
         boss.SetAimForward();
+        Log.Info("Boss " + boss.Object.Name + " dives under the ship");
     }
 
     protected override void OnFrame()
