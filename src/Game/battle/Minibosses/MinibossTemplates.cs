@@ -190,7 +190,7 @@ public static class MinibossTemplates
         });
 
         // While the fan fires, the blade tips spit short bursts outward, one tip after another in a shuffled order.
-        var tips = kit.ShuffleShot("BladeTips", [(-1.3f, -0.2f, -35f), (-0.5f, -0.7f, -12f), (0.5f, -0.7f, 12f), (1.3f, -0.2f, 35f)], 1.2f, 0.5f);
+        var tips = kit.ShuffleShot("BladeTips", [(-1.3f, -0.2f, -35f), (-0.5f, -0.7f, -12f), (0.5f, -0.7f, 12f), (1.3f, -0.2f, 35f)], 0.5f + (0.55f * d), 0.5f);
         var tipShot = (KeldNwayShot)tips.shot!;
         tipShot._WayNum = 2 + (d / 2);
         tipShot._BetweenAngle = 12;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine.Scene;
+using Game.Battle.Art;
+using Game.Battle.Bosses;
+using Game.Battle.Minibosses;
 using Xunit;
 
 namespace Game.Tests.Battle.Bosses;
@@ -109,5 +112,33 @@ public sealed class BossesShuffleShotTests : GameWorldFixture
         // Out-of-range indices fire nothing.
         shuffle.ShootFromIndex(3);
         Assert.Equal(21, shot.Shots.Count);
+    }
+
+    [Fact]
+    public void The_Death_Blader_tips_fire_in_turn_while_its_fan_fires_with_the_phase_damage()
+    {
+        BattleTemplates.SetUpLayers(World);
+        BossTemplates.Register(World);
+        var o = World.Instantiate(World.Templates.Get(MinibossTemplates.MiniBoss003Keys[0])!, null);
+        o.SetActive(true);
+        var boss = o.GetComponent<MiniBossStateMachine>()!;
+        boss.Setup(1000, 20, 0);
+        var tips = o.GetComponentInChildren<ZuShuffleShot>(true)!;
+        Host.StepUntil(() => boss.CurrentState == boss._stateMove, 1200);
+        Assert.Equal(10f, tips.shot!.damage);
+        var fan = boss._statesAttack.OfType<MiniBossStateAttackSpreadNwayShoot>().Single();
+        boss.ForceNextState = fan;
+        Host.Step(2);
+        Assert.Same(fan, boss.CurrentState);
+        Assert.True(tips.IsShooting);
+        var visited = new HashSet<Vector3>();
+        Host.StepUntil(() =>
+        {
+            visited.Add(tips.shot.Transform.Position);
+            return !tips.IsShooting;
+        }, 600);
+        var points = tips.shotPoints.Select(p => p!.Position).ToHashSet();
+        Assert.Subset(points, visited);
+        Assert.Equal(4, visited.Count);
     }
 }
