@@ -220,6 +220,13 @@ public abstract class Renderer : Component
         return MaterialEffects.Resolve(_material, _block, system.Globals, Clock.Time);
     }
 
+    /// <summary>The effect of another material (a part drawn with its own) under this renderer's property block.</summary>
+    protected DrawEffect ResolveEffect(Material? material)
+    {
+        var system = Render ?? World.GetSystem<RenderSystem>();
+        return MaterialEffects.Resolve(material, _block, system.Globals, Clock.Time);
+    }
+
     /// <summary>Adds an item with the fields every renderer shares: blend, colour × material, effect, sorting and mask.</summary>
     protected ref DrawItem AddItem(DrawList list, in DrawEffect effect, int sortingLayer, int sequence)
     {

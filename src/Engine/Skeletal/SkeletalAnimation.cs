@@ -74,8 +74,8 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
     public Dictionary<string, object> CustomSlotMaterial { get; } = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// The material a slot draws with: the slot's custom material, else the override of its attachment's material,
-    /// else the attachment's own (null: the default). Draw items carry it once the draw list has a material field.
+    /// The material a slot draws with: the slot's custom material, else the override of its attachment's material
+    /// (the renderer's own material when the attachment has none), else that material (null: the default).
     /// </summary>
     public object? MaterialFor(Slot slot)
     {
@@ -84,7 +84,7 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
             return m;
         }
 
-        var own = slot.Attachment?.Material;
+        var own = slot.Attachment?.Material ?? SharedMaterial;
         return own is not null && CustomMaterialOverride.TryGetValue(own, out var o) ? o : own;
     }
 
@@ -118,6 +118,8 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
                 continue;
             }
 
+            // A slot drawn with another material (a hit flash, a shield look) takes that material's effect.
+            var slotEffect = MaterialFor(slot) is Material own && !ReferenceEquals(own, SharedMaterial) ? ResolveEffect(own) : effect;
             var local = SkeletalParts.AttachmentMatrix(a);
             ref var item = ref list.Add();
             item.Kind = DrawKind.Sprite;
@@ -128,7 +130,7 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
             item.Size = a.Size ?? sprite.Size;
             item.Transform = local * slot.Bone.SkeletonTransform * world;
             item.Colour = colour;
-            item.Effect = effect;
+            item.Effect = slotEffect;
             item.Renderer = this;
             item.SortingLayer = sortingLayer;
             item.Order = SortingOrder;

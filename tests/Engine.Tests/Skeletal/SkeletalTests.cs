@@ -239,6 +239,30 @@ public class SkeletalTests
     }
 
     [Fact]
+    public void A_material_override_of_the_skeletons_own_material_draws_its_slots_with_the_replacement()
+    {
+        var (host, anim) = Make();
+        var body = new Material();
+        var flash = new Material();
+        flash.SetColour(ShaderIds.FillColor, new Engine.Maths.Colour(1, 1, 1, 0.8f));
+        anim.SharedMaterial = body;
+        var camera = host.World.CreateObject("cam").AddComponent<Camera>();
+        camera.IsMain = true;
+        var render = host.World.GetSystem<RenderSystem>();
+        host.Step();
+        Assert.All(render.DrawList.Items.ToArray(), i => Assert.Equal(0f, i.Effect.Fill.A));
+
+        // Attachments without a material of their own count as drawn with the renderer's.
+        anim.CustomMaterialOverride[body] = flash;
+        host.Step();
+        Assert.All(render.DrawList.Items.ToArray(), i => Assert.Equal(0.8f, i.Effect.Fill.A, 3));
+
+        anim.CustomMaterialOverride.Remove(body);
+        host.Step();
+        Assert.All(render.DrawList.Items.ToArray(), i => Assert.Equal(0f, i.Effect.Fill.A));
+    }
+
+    [Fact]
     public void Bad_references_in_data_are_refused()
     {
         var bad = """{ "bones": [ { "name": "a", "parent": "nope" } ] }""";

@@ -15,10 +15,17 @@ public sealed class MiniBossCustomMaterialRuntime : Component
     public CustomMaterial[] _customMaterials = [];
     public SkeletalAnimation? _skeletonAnimation;
 
+    // The running flash is stepped here rather than by a routine: bosses flash on hits, many times a second.
     [NotCopied]
-    private Routine? _flash;
+    private int _flashIndex = -1;
+
+    [NotCopied]
+    private float _flashEnd;
 
     protected override void OnCreated() => _skeletonAnimation ??= GetComponent<SkeletalAnimation>() ?? Object.GetComponentInChildren<SkeletalAnimation>(true);
+
+    /// <summary>Whether a flash is running.</summary>
+    public bool IsFlashing => _flashIndex >= 0;
 
     public void ApplyOverrideMaterial(int index)
     {
@@ -50,22 +57,22 @@ public sealed class MiniBossCustomMaterialRuntime : Component
         }
 
         StopFlash();
-        _flash = StartRoutine(Flashing(index, duration));
+        Set(index);
+        _flashIndex = index;
+        _flashEnd = Clock.Time + duration;
     }
 
     /// <summary>Stops a running flash; an override it had set stays.</summary>
-    public void StopFlash()
-    {
-        StopRoutine(_flash);
-        _flash = null;
-    }
+    public void StopFlash() => _flashIndex = -1;
 
-    private IEnumerator Flashing(int index, float duration)
+    protected override void OnFrame()
     {
-        Set(index);
-        yield return Wait.Seconds(duration);
-        Remove(index);
-        _flash = null;
+        if (_flashIndex >= 0 && Clock.Time >= _flashEnd)
+        {
+            var index = _flashIndex;
+            _flashIndex = -1;
+            Remove(index);
+        }
     }
 
     private void Set(int index)
@@ -167,5 +174,62 @@ public sealed class MiniBossSpawner : Component
         Spawned = World.Instantiate(template, null);
         Spawned.Transform.Position = template.Transform.Position;
         Spawned.SetActive(true);
+    }
+}
+
+/// <summary>
+/// Flashes the boss's body material when a hit does damage, at most once per gap, so that a stream of bullets still
+/// reads as separate flashes and hits during entrances (which do no damage) show none.
+/// </summary>
+public sealed class MiniBossHitFlash : Component
+{
+    public MiniBossCustomMaterialRuntime? _materials;
+    public Game.NewEnemy.EnemyEntity? _entity;
+    public int materialIndex;
+    public float flashDuration = 0.08f;
+    public float minGap = 0.16f;
+
+    [NotCopied]
+    private float _nextFlash;
+
+    [NotCopied]
+    private Action<float>? _onHit;
+
+    /// <summary>How many flashes hits have started.</summary>
+    public int Flashes { get; private set; }
+
+    protected override void OnCreated()
+    {
+        _materials ??= GetComponent<MiniBossCustomMaterialRuntime>();
+        _entity ??= GetComponent<Game.NewEnemy.EnemyEntity>();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_entity is not null)
+        {
+            _entity.OnAttackedAction2 -= _onHit ??= OnHit;
+            _entity.OnAttackedAction2 += _onHit;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_entity is not null && _onHit is not null)
+        {
+            _entity.OnAttackedAction2 -= _onHit;
+        }
+    }
+
+    private void OnHit(float damage)
+    {
+        if (damage <= 0f || Clock.Time < _nextFlash || _materials is null)
+        {
+            return;
+        }
+
+        _nextFlash = Clock.Time + minGap;
+        Flashes++;
+        _materials.Flash(materialIndex, flashDuration);
     }
 }

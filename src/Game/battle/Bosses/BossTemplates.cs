@@ -20,6 +20,9 @@ public static class BossTemplates
     public const string Boss1 = "Boss/Boss1";
     public const string Tutorial = "Boss/Tutorial";
 
+    /// <summary>The pooled bullet of the parabola shooters.</summary>
+    public const string ParabolBullet = "Boss/ParabolBullet";
+
     public static readonly string[] Boss0Keys = [Boss0, "Boss/Boss0Hard", "Boss/Boss0Crazy"];
     public static readonly string[] Boss1Keys = [Boss1, "Boss/Boss1Hard", "Boss/Boss1Crazy"];
 
@@ -35,6 +38,7 @@ public static class BossTemplates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
+        Add(world, ParabolBullet, BuildParabolBullet);
         for (var d = 0; d < 3; d++)
         {
             var difficulty = d;
@@ -217,7 +221,9 @@ public static class BossTemplates
             new(1f, 1f, 1f, 1f, 1f, 0f),
             hp: d == 2 ? [0.35f, 0.35f, 0.3f] : [0.5f, 0.5f],
             damage: d == 2 ? [1f, 1.15f, 1.3f] : [1f, 1.2f],
-            interval: new Vector2(1.1f - (0.2f * d), 1.9f - (0.3f * d)));
+            interval: new Vector2(1.1f - (0.2f * d), 1.9f - (0.3f * d)),
+            flyUnderPhase: 1);
+        kit.Burn(d == 2 ? 3 : 2);
         return kit.Done();
     }
 
@@ -240,6 +246,32 @@ public static class BossTemplates
         });
         kit.Phases(new(1f), hp: [1f], damage: [1f], interval: new Vector2(1.2f, 1.8f), entrance: false);
         return kit.Done();
+    }
+
+    /// <summary>A round enemy bullet whose body flies free under its shooter's force; it leaves play off the screen.</summary>
+    private static SceneObject BuildParabolBullet(TemplateBuilder b)
+    {
+        var root = b.Create(ParabolBullet);
+        root.Tag = Tags.EnemyBullet;
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.EnemyBullet(2);
+        sr.Size = new Vector2(0.42f, 0.42f);
+        sr.SortingOrder = 8;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.12f;
+        var body = root.AddComponent<Rigidbody2D>();
+        body.GravityScale = 0f;
+        var hit = root.AddComponent<BulletEnemy>();
+        hit.col = col;
+        hit.hitEff = b.World.Templates.Get(BattleTemplates.Spark);
+        var parabol = root.AddComponent<MiniBossBulletParabol>();
+        parabol._rigidbody2D = body;
+        parabol._existArea = new UiRect(-7f, -9f, 14f, 19f);
+        parabol._lifeTime = 10f;
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>The pieces every boss template is made of.</summary>
@@ -327,8 +359,94 @@ public static class BossTemplates
             Tint.fillColor = new Colour(0.8f + (tint.R * 0.2f), 0.8f + (tint.G * 0.2f), 0.8f + (tint.B * 0.2f));
             Tint.additiveColor = new Colour(tint.R * 0.12f, tint.G * 0.12f, tint.B * 0.12f, 0f);
             Tint.fadeDuration = 1.5f;
+            anim.SharedMaterial = BossMaterials.Body;
             var flash = Root.AddComponent<MiniBossCustomMaterialRuntime>();
+            flash._skeletonAnimation = anim;
             flash._customMaterials = [new MiniBossCustomMaterialRuntime.CustomMaterial { originMaterial = BossMaterials.Body, replaceMaterial = BossMaterials.HitFlash }];
+            Materials = flash;
+            Root.AddComponent<MiniBossHitFlash>();
+        }
+
+        /// <summary>A parabola shooter at <paramref name="at"/>, turned <paramref name="angle"/> degrees from +x, hitting for the boss's damage × <paramref name="damageScale"/>.</summary>
+        public MiniBossBulletShooter ParabolShooter(string name, Vector3 at, float angle, float damageScale)
+        {
+            var o = _b.Create(name, _guns);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+            var shooter = o.AddComponent<MiniBossBulletShooter>();
+            shooter._bulletPrefab = _b.World.Templates.Get(ParabolBullet);
+            shooter._initBulletAmount = 12;
+            shooter._damageSource = Boss;
+            shooter.damageScale = damageScale;
+            return shooter;
+        }
+
+        /// <summary>
+        /// A shot that hops between <paramref name="points"/> (local x, y and turn in degrees) in a shuffled order,
+        /// one pass over <paramref name="duration"/>, hitting for the boss's damage × <paramref name="damageScale"/>.
+        /// </summary>
+        public ZuShuffleShot ShuffleShot(string name, (float X, float Y, float Turn)[] points, float duration, float damageScale)
+        {
+            var o = _b.Create(name, _guns);
+            var gun = Gun<KeldNwayShot>(name + "Shot", Vector3.Zero);
+            gun.useLocalAngle = true;
+            var shuffle = o.AddComponent<ZuShuffleShot>();
+            shuffle.shot = gun;
+            shuffle.useLocalAngle = true;
+            shuffle.totalShotDur = duration;
+            shuffle.shotPoints = new Transform?[points.Length];
+            for (var i = 0; i < points.Length; i++)
+            {
+                var p = _b.Create(name + "Point" + i, o);
+                p.Transform.LocalPosition = new Vector3(points[i].X, points[i].Y, 0);
+                p.Transform.LocalEulerAngles = new Vector3(0, 0, points[i].Turn);
+                shuffle.shotPoints[i] = p.Transform;
+            }
+
+            var damage = o.AddComponent<MiniBossShotDamage>();
+            damage.boss = Boss;
+            damage.shots = [gun];
+            damage.damageScale = damageScale;
+            Boss.changedPhase += damage.Apply;
+            return shuffle;
+        }
+
+        /// <summary>Entry 0 is the hit flash; templates add their own looks after it.</summary>
+        public MiniBossCustomMaterialRuntime Materials { get; }
+
+        /// <summary>
+        /// Darkens the skeleton as each phase's HP falls (0.6 and 0.3 of it), with smoke, then smoke and fire, and a
+        /// burst (and a coin burst) at each step; later phases start a little darker.
+        /// </summary>
+        public KroskScript.AIUnit.Enemy.BossBurnedEffect Burn(int phases)
+        {
+            var burned = Root.AddComponent<KroskScript.AIUnit.Enemy.BossBurnedEffect>();
+            burned._health = Root.GetComponent<EnemyHealth>();
+            burned._burnRenderers = [Skeleton];
+            var smoke = Game.Battle.PhaseBosses.Boss10Templates.Emitter(_b, Root, "Smoke", new Colour(0.35f, 0.35f, 0.4f, 0.65f), 0.6f, 1.2f, 0f, false);
+            var fire = Game.Battle.PhaseBosses.Boss10Templates.Emitter(_b, Root, "Fire", new Colour(1f, 0.5f, 0.15f, 0.85f), 0.45f, 0.6f, 0f, false);
+            var burst = Game.Battle.PhaseBosses.Boss10Templates.Emitter(_b, Root, "Burst", new Colour(1f, 0.85f, 0.4f, 1f), 0.8f, 0.4f, 0f, false);
+            burst.Looping = false;
+            burst.Duration = 0.2f;
+            burst.EmissionRate = 40f;
+            burned._vfxs = [smoke, fire];
+            burned.phaseEffectConfigs = new KroskScript.AIUnit.Enemy.PhaseEffectConfig[phases];
+            for (var i = 0; i < phases; i++)
+            {
+                var floor = 0.15f * i / Math.Max(1, phases - 1);
+                burned.phaseEffectConfigs[i] = new KroskScript.AIUnit.Enemy.PhaseEffectConfig
+                {
+                    effectConfigs =
+                    [
+                        new KroskScript.AIUnit.Enemy.EffectConfig { burnLevel = floor },
+                        new KroskScript.AIUnit.Enemy.EffectConfig { healthPercentageTrigger = 0.6f, burnLevel = floor + 0.5f, vfxEmissionRates = [8f], vfxTriggered = burst },
+                        new KroskScript.AIUnit.Enemy.EffectConfig { healthPercentageTrigger = 0.3f, burnLevel = floor + 0.85f, vfxEmissionRates = [16f, 10f], vfxTriggered = burst },
+                    ],
+                };
+            }
+
+            Boss._bossBurnedEffect = burned;
+            return burned;
         }
 
         public SceneObject Root { get; }
@@ -570,7 +688,7 @@ public static class BossTemplates
         }
 
         /// <summary>The phases: weights, HP and damage shares, intervals and the entrances.</summary>
-        public void Phases(Weights weights, float[] hp, float[] damage, Vector2 interval, bool entrance = true)
+        public void Phases(Weights weights, float[] hp, float[] damage, Vector2 interval, bool entrance = true, int flyUnderPhase = -1)
         {
             Boss._statesAttack = [.. _attacks];
             var phases = new MiniBossPhaseConfig[hp.Length];
@@ -583,12 +701,52 @@ public static class BossTemplates
                     damageScale = damage[i],
                     attackIntervalMinMax = interval,
                     randomExcludeAllPrevAttacks = i > 0,
-                    stateEnterPhase = entrance ? Entrance(i) : null,
+                    stateEnterPhase = !entrance ? null : i == flyUnderPhase ? FlyUnderEntrance(i) : Entrance(i),
                 };
             }
 
             Boss._phaseConfigs = phases;
             Boss.forcedFirstAttack = entrance ? 0 : -1;
+        }
+
+        /// <summary>
+        /// Makes <paramref name="phase"/>'s entrance a dive under the ship: the boss leaves over the top, dives at the
+        /// ship in shade with its colliders off, flies out upward, comes back glowing from above and threatens.
+        /// </summary>
+        private MiniBossStateEnterPhase FlyUnderEntrance(int phase)
+        {
+            var o = _b.Create("Enter" + phase, Root);
+            var enter = o.AddComponent<MiniBossStateEnterPhase>();
+            var leave = o.AddComponent<MiniBossActionChangePosition>();
+            var mover = o.AddComponent<MiniBossSimpleMove>();
+            mover._miniBossStateMachine = Boss;
+            mover._movingSpeed = 7f;
+            leave.move = mover;
+            leave._matchPlayerPositionX = false;
+            leave._areaToMove = new UiRect(-0.05f, 1.2f, 0.1f, 0.02f);
+            enter._actionSequences = [leave];
+            var fly = o.AddComponent<MiniBossStateAppearFlyUnder>();
+            fly._animFly = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
+            fly._animThreaten = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
+            fly._materialOrigin = BossMaterials.Body;
+            fly._materialOnFlyUnder = BossMaterials.Shade;
+            fly._materialOnShow = BossMaterials.Glow;
+            fly._positionStartFlyToTarget = new Vector3(0f, 7.6f, 0f);
+            fly._flyDuration = 1.4f;
+            fly._flyLerpRatio = 0.05f;
+            fly._offsetToTarget = new Vector3(0f, -0.6f, 0f);
+            fly._distanceExitFly = 13f;
+            fly._exitFlyDuration = 1.6f + (0.2f * (2 - _difficulty));
+            fly._flyEase = Engine.Tweening.Ease.InQuad;
+            fly._waitTimeBeforeShow = 0.6f;
+            fly._positionStartAppearAgain = new Vector3(0f, 7.6f, 0f);
+            fly._positionThreaten = new Vector3(0f, 3.2f, 0f);
+            fly._showDuration = 1f;
+            fly._waitTimeBeforeThreaten = 0.4f;
+            fly._threatenDuration = 0.5f;
+            fly._vibrateStrength = 0.15f;
+            enter.specificNextState = fly;
+            return enter;
         }
 
         /// <summary>Phase 0 slides in and threatens; later phases threaten again, the third reappears mid-screen first.</summary>
@@ -658,7 +816,21 @@ public static class BossMaterials
 {
     public static readonly Material Body = new();
 
-    public static readonly Material HitFlash = new();
+    /// <summary>Pulls the art most of the way to white.</summary>
+    public static readonly Material HitFlash = Filled(new Colour(1f, 1f, 1f, 0.75f));
+
+    /// <summary>The fly-under look: a dark shade, as seen from below the ship.</summary>
+    public static readonly Material Shade = Filled(new Colour(0.05f, 0.02f, 0.12f, 0.6f));
+
+    /// <summary>The reappearing look: a hot glow that the threat then takes off.</summary>
+    public static readonly Material Glow = Filled(new Colour(1f, 0.45f, 0.6f, 0.35f));
+
+    private static Material Filled(Colour fill)
+    {
+        var m = new Material();
+        m.SetColour(ShaderIds.FillColor, fill);
+        return m;
+    }
 
     public static Sprite Ring => field ??= new Sprite(Paint(), pixelsPerUnit: 64f);
 

@@ -17,9 +17,13 @@ public static class BossTestScene
 {
     public const string Name = "TestBoss";
     public const string BossOption = "--boss";
+    public const string HpOption = "--boss-hp";
 
     /// <summary>The template fought; set from the command line.</summary>
     public static string BossKey { get; set; } = BossTemplates.Boss0;
+
+    /// <summary>The HP each copy is set up with; "--boss-hp N" shortens a fight.</summary>
+    public static int BossHp { get; set; } = 2200;
 
     public static void Register(World world, IReadOnlyList<string>? arguments)
     {
@@ -30,6 +34,10 @@ public static class BossTestScene
                 if (arguments[i] == BossOption)
                 {
                     BossKey = arguments[i + 1];
+                }
+                else if (arguments[i] == HpOption && int.TryParse(arguments[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var hp) && hp > 0)
+                {
+                    BossHp = hp;
                 }
             }
         }
@@ -62,6 +70,10 @@ public static class BossTestScene
         var d = director.AddComponent<BossTestDirector>();
         d.warning = warning;
         d.key = BossKey;
+        d.hp = BossHp;
+
+        // The first-generation name banner, shown here for each boss that comes.
+        d.nameView = NameBossView.Build(world, ui, new Vector2(0, -1.4f));
     }
 }
 
@@ -70,6 +82,7 @@ public sealed class BossTestDirector : Component, IEnemyManagerLink
 {
     public string key = BossTemplates.Boss0;
     public GameplayWarningBoss? warning;
+    public NameBossView? nameView;
     public int hp = 2200;
     public int damage = 30;
 
@@ -128,5 +141,10 @@ public sealed class BossTestDirector : Component, IEnemyManagerLink
         Boss = o.GetComponent<MiniBossStateMachine>();
         BossEntity = o.GetComponent<EnemyEntity>();
         o.GetComponent<IBossSetup>()?.Setup(hp, damage, 0);
+        nameView?.Show(Kills + 1, DifficultyOf(key) + 1, -1);
     }
+
+    /// <summary>The campaign difficulty a boss key stands for (its "Hard" or "Crazy" ending).</summary>
+    public static int DifficultyOf(string key) =>
+        key.EndsWith("Crazy", StringComparison.Ordinal) ? 2 : key.EndsWith("Hard", StringComparison.Ordinal) ? 1 : 0;
 }

@@ -45,6 +45,7 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
     public Transform? _target;
     public MiniBossColliderControl? _miniBossColliderControl;
     public BossDropBoosterOnFighting? _bossDropBooster;
+    public KroskScript.AIUnit.Enemy.BossBurnedEffect? _bossBurnedEffect;
     public MiniBossState? _stateDead;
     public MiniBossState? _stateMove;
     public MiniBossStateAttack[] _statesAttack = [];
@@ -158,6 +159,15 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
         _bossDropBooster = GetComponent<BossDropBoosterOnFighting>();
         _miniBossColliderControl ??= Object.GetComponentInChildren<MiniBossColliderControl>(true);
         _target = World.FindWithTag(Tags.Player)?.Transform;
+        if (_bossBurnedEffect is { } burned)
+        {
+            burned.SetUp();
+            if (_bossDropBooster is { } drop)
+            {
+                burned.onExplodeBurned += () => KroskScript.AIUnit.Enemy.BossDropBoosterCoins.DropCoinOnBurned(drop);
+            }
+        }
+
         SetUpStateMachine();
         Meeting();
     }
@@ -301,6 +311,9 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
         var phase = CurrentPhase;
         ForceNextState = phase?.stateEnterPhase is { } enter ? enter : _stateMove;
         ApplyPhaseScales(phase);
+
+        // Each phase burns from its own start: the health it watches is the phase's.
+        _bossBurnedEffect?.ApplyPhaseEffect(phaseIndex);
         if (parentEntity is null && health?.healthBar is Game.NewEnemy.BossHealthBar bar)
         {
             bar.SetMaxLayerNumber(_phaseConfigs.Length - phaseIndex);

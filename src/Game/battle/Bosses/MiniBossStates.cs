@@ -282,6 +282,12 @@ public sealed class MiniBossStateEnterPhase : MiniBossState
         {
             s.Setup(context);
         }
+
+        // A state reached only through this entrance (a scripted fly-in) is set up with it.
+        if (specificNextState is { _context: null } next)
+        {
+            next.SetUp(context);
+        }
     }
 
     public override void OnStateEnter()

@@ -104,6 +104,15 @@ public static class MinibossTemplates
             _shootPatternConfigs = [new RandomSetting { bulletsAmount = 8 + (3 * d), rangeSize = 70, speedRange = new Vector2(2.2f, 3.4f), bulletSpeed = 3 }],
         });
 
+        // The volleys open with a lob that drops onto the ship (flanked by two that miss to either side).
+        var lob = kit.ParabolShooter("Lob", new Vector3(0, -0.5f, 0), -90f, 0.6f);
+        lob._manipulatedInfo = ManipulatedInfoWhenFollowTarget.INIT_VELOCITY;
+        lob._force = new Vector2(0, -3f);
+        lob._timeToReachTarget = 2.2f - (0.2f * d);
+        lob._numOfBulletEachShoot = 3;
+        lob._shootAngleMinMax = new Vector2(-12f, 12f);
+        volleys.startAttack += lob.StartShootAtPlayer;
+
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
         fan._shootPatternConfigs.Add(new SpreadNwayPattern
@@ -112,6 +121,14 @@ public static class MinibossTemplates
             delayBetweenShoot = 0.5f,
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 14, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }],
         });
+
+        // The fan ends in a fountain thrown up over the boss that rains back down across the screen.
+        var fountain = kit.ParabolShooter("Fountain", new Vector3(0, 0.4f, 0), 90f, 0.5f);
+        fountain._initSpeed = 4f + (0.3f * d);
+        fountain._force = new Vector2(0, -4f);
+        fountain._numOfBulletEachShoot = 5 + (2 * d);
+        fountain._shootAngleMinMax = new Vector2(-55f, 55f);
+        fan.finishAttack += fountain.StartShoot;
         Phases(kit, d, [1.4f, 1f, 1f]);
         return kit.Done();
     }
@@ -171,6 +188,15 @@ public static class MinibossTemplates
             delayBetweenShoot = 0.55f,
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }],
         });
+
+        // While the fan fires, the blade tips spit short bursts outward, one tip after another in a shuffled order.
+        var tips = kit.ShuffleShot("BladeTips", [(-1.3f, -0.2f, -35f), (-0.5f, -0.7f, -12f), (0.5f, -0.7f, 12f), (1.3f, -0.2f, 35f)], 0.5f + (0.55f * d), 0.5f);
+        var tipShot = (KeldNwayShot)tips.shot!;
+        tipShot._WayNum = 2 + (d / 2);
+        tipShot._BetweenAngle = 12;
+        tipShot._BulletSpeed = 3.6f;
+        fan.startAttack += tips.StartShooting;
+        fan.finishAttack += tips.StopShooting;
         Phases(kit, d, [1.3f, 1f, 0.8f]);
         return kit.Done();
     }

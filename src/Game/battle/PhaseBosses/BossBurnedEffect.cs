@@ -139,6 +139,7 @@ public sealed class BossBurnedEffect : Component
         }
 
         _currentEffectIndex = n;
+        Log.Info("Burn step " + n + " on " + Object.Name);
         Apply(c.effectConfigs[n]);
         PhaseBossStandIns.TriggerKillCount();
     }

@@ -279,6 +279,13 @@ public sealed class StarBossSelectLvUI : Component
         if (bossIcon is not null)
         {
             bossIcon.Sprite = bossSprite;
+
+            // A boss of a stage not reached yet shows grey.
+            if (bossIcon.GetComponent<SetBossColorUI>() is { } colour)
+            {
+                colour.level = level;
+                colour.Refresh();
+            }
         }
 
         for (var i = 0; i < starActiveObjs.Length; i++)

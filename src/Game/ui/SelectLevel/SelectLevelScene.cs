@@ -229,6 +229,7 @@ public static class SelectLevelScene
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         banner.bossIcon = icon;
+        icon.Object.AddComponent<SetBossColorUI>();
         banner.bossNameText = BootScenes.Label(rt, "", 36, new Vector2(20, 18), 380);
         banner.bossNameText.Alignment = UiAlignment.MiddleLeft;
         banner.levelText = BootScenes.Label(rt, "", 28, new Vector2(20, -24), 380);
