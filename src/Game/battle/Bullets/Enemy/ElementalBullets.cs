@@ -55,6 +55,7 @@ public static class ElementalTrailTemplates
                 ps.StartSpeed = 0.4f;
                 ps.StartSize = 0.22f;
                 ps.StartColour = ColourOf(element);
+                ps.Sprite = Game.Battle.Art.BattleArt.EnemyBullet(0);
                 ps.SortingOrder = 4;
                 return root;
             });

@@ -49,12 +49,13 @@ public sealed class ZuLaserMatrix : Component
     {
         if (playOnAwake)
         {
-            Play();
+            // The beams below are switched on after this hook: their phases start at the end of this frame.
+            _plays.Add(StartRoutine(Playing(afterEnable: true)));
         }
     }
 
     /// <summary>Starts playing; a play already running goes on beside it.</summary>
-    public void Play() => _plays.Add(StartRoutine(Playing()));
+    public void Play() => _plays.Add(StartRoutine(Playing(afterEnable: false)));
 
     public void Stop()
     {
@@ -73,8 +74,13 @@ public sealed class ZuLaserMatrix : Component
         }
     }
 
-    private IEnumerator Playing()
+    private IEnumerator Playing(bool afterEnable)
     {
+        if (afterEnable)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
         foreach (var seq in sequences)
         {
             foreach (var beam in seq.beams)
