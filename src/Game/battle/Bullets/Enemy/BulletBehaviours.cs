@@ -475,39 +475,49 @@ namespace PelScripts
 
         public bool Shaking { get; private set; }
 
+        // Stepped by the frame, not a routine: every pooled explosive bullet carries one.
+        private float _clock;
+        private int _stage;
+        private float _swellAt;
+
         protected override void OnStarted() => Shaking = false;
 
         protected override void OnEnabled()
         {
             _eBull ??= GetComponent<ZuEBull>();
-            cor = StartRoutine(Delay());
+            _clock = 0;
+            _stage = 0;
+            var burst = _eBull is { explodeDelayRange.Length: 2 } e ? e.explodeDelayRange[1] : 0f;
+            _swellAt = 0.1f + MathF.Max(0f, burst - 1.5f);
         }
 
         protected override void OnDisabled()
         {
             base.OnDisabled();
-            if (Renderer is not null)
-            {
-                Renderer.Material.SetFloat("_FishEyeUvAmount", 0);
-            }
-
+            Renderer?.Material.SetFloat("_FishEyeUvAmount", 0);
             Shaking = false;
         }
 
-        protected override IEnumerator Delay()
+        protected override void OnFrame()
         {
-            yield return Wait.Seconds(0.1f);
-            var burst = _eBull is { explodeDelayRange.Length: 2 } e ? e.explodeDelayRange[1] : 0f;
-            if (burst - 1.5f > 0)
+            if (_stage >= 2)
             {
-                yield return Wait.Seconds(burst - 1.5f);
+                return;
             }
 
-            Transform.ScaleTo(new Vector3(1.25f), 1.5f).SetEase(Ease.InOutQuad);
-            yield return null;
-            yield return Wait.Seconds(0.75f);
-            Shaking = true;
-            Renderer?.Material.SetFloat("_FishEyeUvAmount", _fishEyeUvAmount);
+            _clock += Clock.DeltaTime;
+            if (_stage == 0 && _clock >= _swellAt)
+            {
+                // The swell ends about when the bullet bursts; the shake fills its last 0.75 s.
+                Transform.ScaleTo(new Vector3(1.25f), 1.5f).SetEase(Ease.InOutQuad);
+                _stage = 1;
+            }
+            else if (_stage == 1 && _clock >= _swellAt + 0.75f)
+            {
+                Shaking = true;
+                Renderer?.Material.SetFloat("_FishEyeUvAmount", _fishEyeUvAmount);
+                _stage = 2;
+            }
         }
     }
 

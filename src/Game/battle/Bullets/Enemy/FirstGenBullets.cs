@@ -500,14 +500,28 @@ public class ZuEBull : Component
 
     public int Explosions { get; private set; }
 
-    protected override void OnEnabled() => StartRoutine(Arm());
+    // Stepped by the frame, not a routine: every pooled explosive bullet arms on each activation.
+    private float _clock;
+    private bool _armed;
 
-    private IEnumerator Arm()
+    protected override void OnEnabled()
     {
-        yield return Wait.Seconds(0.1f);
-        if (explodeDelayRange is { Length: 2 } r && r[0] > 0 && r[1] > 0 && prefabExplosion is not null)
+        _clock = 0;
+        _armed = explodeDelayRange is { Length: 2 } r && r[0] > 0 && r[1] > 0 && prefabExplosion is not null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_armed)
         {
-            yield return Wait.Seconds(r[1]);
+            return;
+        }
+
+        // A first wait of 0.1 s, then the second delay.
+        _clock += Clock.DeltaTime;
+        if (_clock >= 0.1f + explodeDelayRange[1] - 1e-4f)
+        {
+            _armed = false;
             Explode();
         }
     }
