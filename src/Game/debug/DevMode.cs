@@ -46,6 +46,7 @@ namespace Game.Debug
             PopupTestScene.Register(world);
             BattleTestScene.Register(world);
             TestKitScene.Register(world);
+            BulletGalleryScene.Register(world);
             LevelPreview.LevelPreviewScene.Register(world, arguments ?? []);
             CrossAdDemoScene.Register(world);
 #endif

@@ -99,6 +99,7 @@ public static class BigBoss2Templates
         var charge = kit.Charge(new HoleCircleSetting { numOfBullets = 18 + (4 * d), holeSize = 60, bulletSpeed = 2.8f });
         var claws = Claws(b, kit, d);
         claws.requiredObjects = [left.Object, right.Object];
+        Minions(b, kit, body, claws, d);
         kit.Phases(new(1f, 0.8f, 1f), hp: d == 0 ? [1f] : [0.55f, 0.45f], damage: d == 0 ? [1f] : [1f, 1.2f], interval: new Vector2(1.2f - (0.2f * d), 2f - (0.3f * d)));
         _ = charge;
         return body;
@@ -134,8 +135,47 @@ public static class BigBoss2Templates
         });
         homing.requiredObjects = [mask.Object];
         kit.Sweep(new WavingNwaySetting { bulletNum = 10 + (3 * d), wayNum = 4, wayRangeSize = 60, waveSpeed = 5, betweenAngle = 14, nextLineDelay = 0.12f, bulletSpeed = 3f });
-        kit.Phases(new(1f, 1f, 0.8f), hp: d == 0 ? [1f] : [0.5f, 0.5f], damage: d == 0 ? [1.1f] : [1.1f, 1.3f], interval: new Vector2(1.1f - (0.2f * d), 1.9f - (0.3f * d)), entrance: false);
+        SpiritBurst(b, kit, d);
+        kit.Phases(new(1f, 1f, 0.8f, 0.9f), hp: d == 0 ? [1f] : [0.5f, 0.5f], damage: d == 0 ? [1.1f] : [1.1f, 1.3f], interval: new Vector2(1.1f - (0.2f * d), 1.9f - (0.3f * d)), entrance: false);
         return body;
+    }
+
+    /// <summary>The spirit burst: 3 + d spirits leap out of the mask and each fires a short fan of trailed, bouncing bullets.</summary>
+    private static GenericSequencedBossAttack SpiritBurst(TemplateBuilder b, BossTemplates.Kit kit, int d)
+    {
+        Game.Battle.Bullets.FamilyBulletTemplates.Register(b.World);
+        var attack = kit.State<GenericSequencedBossAttack>();
+        var o = b.Create("SpiritBurst", kit.Root);
+        var holder = b.Create("Spirits", o);
+        var burst = holder.AddComponent<BigBoss2_Attack_SpiritBurst>();
+        burst.center = holder.Transform;
+        burst.delay = 0.6f;
+        var bullet = b.World.Templates.Get(Game.Battle.Bullets.FamilyBulletTemplates.Trailed);
+        for (var i = 0; i < 3 + d; i++)
+        {
+            var spirit = b.Create("Spirit" + i, holder);
+            BigBossLooks.AddSprite(spirit, BigBossLooks.Glow, new Vector2(0.9f, 0.9f), new Colour(0.4f, 1f, 0.9f, 0.85f), 14, BlendMode.Additive);
+            var shot = spirit.AddComponent<ZuKeldSpreadNwayShot>();
+            shot._BulletPrefab = bullet;
+            shot._WayNum = 3;
+            shot._BulletNum = 3;
+            shot._BetweenAngle = 14;
+            shot._BulletSpeed = 2.6f + (0.3f * d);
+            shot.useLocalAngle = true;
+            shot.angleOffset = 90;
+            shot._AutoReleaseTime = 7f;
+            spirit.AddComponent<BulletProcessor_TrailedBouncingBullet>().shot = shot;
+            spirit.SetActive(false);
+            burst.shots.Add(shot);
+        }
+
+        holder.SetActive(false);
+        var step = o.AddComponent<BossActivateObjectSequence>();
+        step.target = holder;
+        var group = o.AddComponent<BossActionSequenceGroup>();
+        group._subSequences = [step];
+        attack._attackSequences = group;
+        return attack;
     }
 
     private static BossInfoSO PartShares(int parts, float share) => new()
@@ -167,6 +207,40 @@ public static class BigBoss2Templates
         thrower.scaleDuration = 2.5f;
         debris.SetActive(false);
         return part;
+    }
+
+    /// <summary>
+    /// The warden's minions: two guns that hover by its claws from the start (a body's set-up spawns them; each lies dead
+    /// 6 s and comes back), and jumpers, one more per difficulty, that its shadow-claw attack sends out.
+    /// </summary>
+    private static void Minions(TemplateBuilder b, BossTemplates.Kit kit, BigBossStateMachine body, GenericSequencedBossAttack claws, int d)
+    {
+        MinionTemplates.Register(b.World);
+        for (var i = 0; i < 2; i++)
+        {
+            var gun = b.World.Instantiate(b.World.Templates.Get(MinionTemplates.Chaser)!, kit.Root);
+            gun.Name = "Minion" + i;
+            gun.Transform.LocalPosition = new Vector3(i == 0 ? -2.1f : 2.1f, -0.9f, 0);
+            gun.SetActive(false);
+            body.permaMinions.Add(gun.GetComponent<BossMinion>()!);
+        }
+
+        var spawnerObject = b.Create("JumperSpawner", kit.Root);
+        spawnerObject.Transform.LocalPosition = new Vector3(0, -1.2f, 0);
+        spawnerObject.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        var spawner = spawnerObject.AddComponent<BossMinionSpawner>();
+        spawner.minionTemplate = b.World.Templates.Get(MinionTemplates.Jumper);
+        spawner.minionsPerSpawn = 1 + d;
+        spawner.spawnGap = 0.3f;
+        spawner.minionHealthRatio = 0.015f;
+        spawner.minionDamageRatio = 0.5f;
+        body.minionSpawners.Add(spawner);
+        if (claws._attackSequences is { } group)
+        {
+            var step = group.Object.AddComponent<BossSpawnMinionsSequence>();
+            step.spawner = spawner;
+            group._subSequences = [step, .. group._subSequences];
+        }
     }
 
     private static GenericSequencedBossAttack Claws(TemplateBuilder b, BossTemplates.Kit kit, int d)

@@ -1,0 +1,1286 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Tweening;
+using Game.Util;
+
+// The game's own patterns beside the ready-made ones. Same contract: base preparation, count checks with the
+// type's warning, the running guard, bullets taken at the shot's own place, pauses on the bullet timer (pauses
+// between bullets and lines × betweenDelayMult), the finished message at the end.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+/// <summary>What the own patterns share: the second launch form, fan bases, the speed rule and unscaled pauses.</summary>
+public abstract class PelBhShot : KeldPatternShot
+{
+    [NotCopied]
+    private KeldWait? _rawWait;
+
+    /// <summary>The fan base of a line of <paramref name="ways"/>: symmetric about the centre.</summary>
+    public static float FanBase(float centre, int ways, float step) => ways % 2 == 0 ? centre - (step / 2f) : centre;
+
+    /// <summary>A configured speed of exactly 10 stands for a random speed of 6 to 10, kept from then on.</summary>
+    protected float SpeedRule()
+    {
+        if (_BulletSpeed == 10f)
+        {
+            _BulletSpeed = EngineRandom.Range(6f, 10f);
+        }
+
+        return _BulletSpeed;
+    }
+
+    protected KeldBullet? Take(Vector3? at = null) => GetBullet(at ?? Transform.Position, Transform.Rotation);
+
+    /// <summary>The plain launch plus the automatic release.</summary>
+    protected void Launch(KeldBullet bullet, float speed, float angle, bool homing = false, Transform? target = null, float homingSpeed = 0, bool wave = false,
+        float waveSpeed = 0, float waveRange = 0)
+    {
+        ShotBullet(bullet, speed, angle, homing, target, homingSpeed, wave, waveSpeed, waveRange);
+        AutoReleaseBulletGameObject(bullet);
+    }
+
+    /// <summary>The second launch form: cosine wave, override-move and a transform to place the bullet under.</summary>
+    protected void LaunchExt(KeldBullet bullet, float speed, float angle, bool cosWave = false, bool overrideMove = false, bool wave = false, float waveSpeed = 0,
+        float waveRange = 0, Transform? parent = null)
+    {
+        if (shotOrigin is not null)
+        {
+            bullet.Transform.Position = shotOrigin.Position;
+        }
+
+        if (scaleBullets)
+        {
+            bullet.Transform.ScaleTo(bulletScale, scaleBulletTime);
+        }
+
+        var axis = ShotCtrl?._AxisMove ?? KeldUtil.AXIS.X_AND_Y;
+        bullet.Shot(cosWave, overrideMove, speed, angle, _AccelerationSpeed, _AccelerationTurn, false, null, 0, wave, waveSpeed, waveRange, _UsePauseAndResume,
+            _PauseTime, _ResumeTime, axis, parent, minSpeed, _ResetOnResume);
+        AutoReleaseBulletGameObject(bullet);
+    }
+
+    /// <summary>A pause of bullet-timer seconds that betweenDelayMult does not scale; null when nothing to wait.</summary>
+    protected object? RawPause(float seconds) => seconds > 0 ? (_rawWait ??= new KeldWait()).Start(seconds) : null;
+
+    /// <summary>The running guard of the common frame: false when a volley already runs.</summary>
+    protected bool Begin()
+    {
+        if (_Shooting)
+        {
+            return false;
+        }
+
+        _Shooting = true;
+        return true;
+    }
+
+    protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
+        KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
+
+    protected const string SpiralWarning = "Cannot shot because BulletNum or BulletSpeed or SpiralWayNum is not set.";
+}
+
+/// <summary>Rings with a random gap (centre 135 to 225) in every cycle.</summary>
+public class PelBhCircleHoleRandom : PelBhShot
+{
+    public float _HoleCenterAngle = 180;
+    public float _HoleSize = 20;
+    public int loopTimes = 2;
+    public float loopDelay = 1;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    /// <summary>Whether a ring angle falls into the gap around <paramref name="centre"/> (bounds included).</summary>
+    public static bool InHole(float angle, float centre, float size) => angle >= centre - (size / 2) && angle <= centre + (size / 2);
+
+    private IEnumerator Volley()
+    {
+        // This one neither tests nor sets the running flag.
+        if (!CheckCounts(StreamWarning))
+        {
+            yield break;
+        }
+
+        for (var cycle = 0; cycle < loopTimes; cycle++)
+        {
+            _HoleCenterAngle = EngineRandom.Range(135f, 225f);
+            for (var k = 0; k < _BulletNum; k++)
+            {
+                var a = 360f / _BulletNum * k;
+                if (InHole(a, _HoleCenterAngle, _HoleSize))
+                {
+                    continue;
+                }
+
+                if (Take() is not { } b)
+                {
+                    break;
+                }
+
+                Launch(b, _BulletSpeed, a);
+            }
+
+            if (RawPause(loopDelay) is { } w)
+            {
+                yield return w;
+            }
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>A ring laid one bullet at a time, the step 360 div n, bullets placed under <see cref="parent"/>.</summary>
+public class PelBhCircleLinear : PelBhShot
+{
+    public bool useLocalAngle;
+    public float _Angle;
+    public float _BetweenDelay = 0.1f;
+    public Vector3 _ShiftAngle;
+
+    public Transform? parent { get; set; }
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(StreamWarning) || !Begin())
+        {
+            yield break;
+        }
+
+        var step = 360 / _BulletNum;
+        _ShiftAngle = new Vector3(0, 0, step);
+        for (var i = 0; i < _BulletNum; i++)
+        {
+            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
+            {
+                yield return w;
+            }
+
+            if (useLocalAngle)
+            {
+                _Angle = WorldZ + 180f;
+                Transform.RotateZ(step);
+            }
+            else
+            {
+                _Angle += step;
+            }
+
+            var speed = SpeedRule();
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            LaunchExt(b, speed, _Angle, parent: parent);
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>A stream whose bullets live in a container copied at the shot; one angle for the shot, a wide wave.</summary>
+public class PelBhCircleNoWaving : PelBhShot
+{
+    public bool useLocalAngle;
+    public float _Angle;
+    public float _BetweenDelay = 0.1f;
+    public SceneObject? objectParent;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(StreamWarning) || !Begin())
+        {
+            yield break;
+        }
+
+        // The container stays where the pattern leaves it: the pattern does not remove it.
+        SceneObject? holder = null;
+        if (objectParent is not null)
+        {
+            holder = World.Instantiate(objectParent, Object);
+            holder.Transform.Position = Transform.Position;
+            holder.Transform.Rotation = Quaternion.Identity;
+            holder.SetActive(true);
+        }
+
+        if (useLocalAngle)
+        {
+            _Angle = WorldZ + 180f;
+        }
+
+        for (var i = 0; i < _BulletNum; i++)
+        {
+            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
+            {
+                yield return w;
+            }
+
+            var speed = SpeedRule();
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            if (holder is not null)
+            {
+                b.Object.SetParent(holder, keepWorldPlacement: true);
+            }
+
+            Launch(b, speed, _Angle, wave: true, waveSpeed: 2, waveRange: 180);
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>Fans on a cosine wave; an optional random offset changes bullet and way counts alike.</summary>
+public class PelBhCosWave : PelBhShot
+{
+    public bool useLocalAngle;
+    public float angleOffset;
+    public int _WayNum = 4;
+    public float _CenterAngle = 180;
+    public float _WaveRangeSize = 40;
+    public float _WaveSpeed = 10;
+    public bool flipHalf;
+    public bool flipAll;
+    public float _BetweenAngle = 10;
+    public float _NextLineDelay = 0.1f;
+    public int[]? numRandomOffset;
+    public int __bullNum;
+    public int __wayNum;
+    public int __rnd;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        __bullNum = _BulletNum;
+        __wayNum = _WayNum;
+        if (numRandomOffset is { Length: 2 } r)
+        {
+            __rnd = EngineRandom.Range(Math.Min(r[0], r[1]), Math.Max(r[0], r[1]) + 1);
+            __bullNum = Math.Max(1, _BulletNum + __rnd);
+            __wayNum = Math.Max(1, _WayNum + __rnd);
+        }
+
+        if (__bullNum < 1 || _BulletSpeed <= 0 || __wayNum < 1)
+        {
+            Log.Warning(FanWarning);
+            yield break;
+        }
+
+        if (!Begin())
+        {
+            yield break;
+        }
+
+        var way = 0;
+        if (useLocalAngle)
+        {
+            _CenterAngle = WorldZ + angleOffset;
+        }
+
+        for (var i = 0; i < __bullNum; i++)
+        {
+            if (way >= __wayNum)
+            {
+                way = 0;
+                if (BetweenWait(_NextLineDelay) is { } w)
+                {
+                    yield return w;
+                }
+            }
+
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            var angle = KeldUtil.GetShiftedAngle(way, FanBase(_CenterAngle, __wayNum, _BetweenAngle), _BetweenAngle);
+            var waveSpeed = flipAll || (flipHalf && i >= __bullNum / 2) ? -_WaveSpeed : _WaveSpeed;
+            LaunchExt(b, _BulletSpeed, angle, cosWave: true, wave: true, waveSpeed: waveSpeed, waveRange: _WaveRangeSize);
+            way++;
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>The cosine fan aimed at a target (by tag), re-aimed every frame while <see cref="_Aiming"/>.</summary>
+public class PelBhCosLockOn : PelBhCosWave
+{
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+    public bool _Aiming;
+
+    public override void ActualShot()
+    {
+        if (_Shooting)
+        {
+            return;
+        }
+
+        AimTarget();
+        if (_TargetTransform is null)
+        {
+            Log.Warning("Cannot shot because TargetTransform is not set.");
+            return;
+        }
+
+        base.ActualShot();
+        if (_Aiming)
+        {
+            StartRoutine(Reaim());
+        }
+    }
+
+    public void AimTarget()
+    {
+        if (_TargetTransform is null && _SetTargetFromTag)
+        {
+            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
+        }
+
+        if (_TargetTransform is { } t)
+        {
+            _CenterAngle = AxisAngleTo(t, KeldUtil.AXIS.X_AND_Y);
+        }
+    }
+
+    private IEnumerator Reaim()
+    {
+        while (_Aiming && _Shooting)
+        {
+            AimTarget();
+            yield return null;
+        }
+    }
+}
+
+/// <summary>Crosses of <see cref="_SpiralWayNum"/> arms that turn a step per group; each cycle half an arm further.</summary>
+public class PelBhFourLeef : PelBhShot
+{
+    public int _SpiralWayNum = 4;
+    public float _StartAngle = 180;
+    public float _ShiftAngle = 5;
+    public float _BetweenDelay = 0.2f;
+    public float timeInterLeaved = 0.1f;
+    public int loopInterLeaved = 2;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    /// <summary>The angle of bullet <paramref name="i"/> of cycle <paramref name="cycle"/> on arm <paramref name="way"/>.</summary>
+    public float AngleOf(int cycle, int i, int way)
+    {
+        var s = 360f / _SpiralWayNum;
+        var h = 360 / _SpiralWayNum / 2;
+        return _StartAngle + (cycle * h) + (s * way) + (_ShiftAngle * (i / _SpiralWayNum));
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(SpiralWarning, _SpiralWayNum >= 1) || !Begin())
+        {
+            yield break;
+        }
+
+        var way = 0;
+        for (var cycle = 0; cycle < loopInterLeaved; cycle++)
+        {
+            for (var i = 0; i < _BulletNum; i++)
+            {
+                if (way >= _SpiralWayNum)
+                {
+                    way = 0;
+                    if (BetweenWait(_BetweenDelay) is { } w)
+                    {
+                        yield return w;
+                    }
+                }
+
+                if (Take() is not { } b)
+                {
+                    break;
+                }
+
+                Launch(b, _BulletSpeed, AngleOf(cycle, i, way));
+                way++;
+            }
+
+            if (RawPause(timeInterLeaved) is { } p)
+            {
+                yield return p;
+            }
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>A stream at one angle; by default its bullets turn but do not advance (a moving parent carries them).</summary>
+public class PelBhLinear : PelBhShot
+{
+    public bool useLocalAngle;
+    public float _Angle;
+    public float angleOffset;
+    public float _BetweenDelay = 0.1f;
+    public bool isOverrideMove = true;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(StreamWarning) || !Begin())
+        {
+            yield break;
+        }
+
+        for (var i = 0; i < _BulletNum; i++)
+        {
+            if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
+            {
+                yield return w;
+            }
+
+            if (useLocalAngle)
+            {
+                _Angle = WorldZ + 180f + angleOffset;
+            }
+
+            var speed = SpeedRule();
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            LaunchExt(b, speed, _Angle, overrideMove: isOverrideMove);
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>The stream aimed at a target; with <see cref="rotateOnAim"/> the pattern turns to face it.</summary>
+public class PelBhLinearLockOn : PelBhLinear
+{
+    public bool rotateOnAim;
+    public KeldUtil.AXIS defaultAxis = KeldUtil.AXIS.X_AND_Y;
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+    public bool _Aiming;
+
+    public override void ActualShot()
+    {
+        if (_Shooting)
+        {
+            return;
+        }
+
+        AimTarget();
+        if (_TargetTransform is null)
+        {
+            Log.Warning("Cannot shot because TargetTransform is not set.");
+            return;
+        }
+
+        base.ActualShot();
+        if (_Aiming)
+        {
+            StartRoutine(Reaim());
+        }
+    }
+
+    public void AimTarget()
+    {
+        if (_TargetTransform is null && _SetTargetFromTag)
+        {
+            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
+        }
+
+        if (_TargetTransform is not { } t)
+        {
+            return;
+        }
+
+        _Angle = AxisAngleTo(t, defaultAxis);
+        if (rotateOnAim)
+        {
+            Transform.SetEulerAnglesZ(_Angle + 180f);
+        }
+    }
+
+    private IEnumerator Reaim()
+    {
+        while (_Aiming && _Shooting)
+        {
+            AimTarget();
+            yield return null;
+        }
+    }
+}
+
+/// <summary>Lines of n-way fans; optionally its bullets are placed under the pattern's grand-grandparent.</summary>
+public class PelBhNWayShot : PelBhShot
+{
+    public int angleOffset;
+    public bool useLocalAngle;
+    public int _WayNum = 5;
+    public float _CenterAngle = 180;
+    public float _BetweenAngle = 10;
+    public float _NextLineDelay = 0.1f;
+    public bool setParent;
+
+    [NotCopied]
+    private Func<int, int, bool>? _fire;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+        {
+            return Empty();
+        }
+
+        return FanLines(_BulletNum, _WayNum, _NextLineDelay, _fire ??= FireOne);
+    }
+
+    private static IEnumerator Empty()
+    {
+        yield break;
+    }
+
+    private bool FireOne(int i, int way)
+    {
+        if (Take() is not { } b)
+        {
+            return false;
+        }
+
+        if (setParent && Object.Parent?.Parent?.Parent is { } holder)
+        {
+            b.Object.SetParent(holder, keepWorldPlacement: true);
+        }
+
+        var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
+        LaunchExt(b, _BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle));
+        return true;
+    }
+}
+
+/// <summary>Fans alternating between <see cref="_WayNum"/> and one more way, the longer lines between the shorter.</summary>
+public class PelBhNWayShowInterLeaved : PelBhShot
+{
+    public int angleOffset;
+    public bool useLocalAngle;
+    public int _WayNum = 5;
+    public float _CenterAngle = 180;
+    public float _BetweenAngle = 10;
+    public float _NextLineDelay = 0.1f;
+
+    /// <summary>A whole number of line pairs: (2W + 1) × ((n div W) div 2).</summary>
+    public static int PairedCount(int bullets, int ways) => ways < 1 ? bullets : ((2 * ways) + 1) * (bullets / ways / 2);
+
+    protected override void OnStarted() => _BulletNum = PairedCount(_BulletNum, _WayNum);
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+        {
+            yield break;
+        }
+
+        var ways = _WayNum;
+        var grow = true;
+        var way = 0;
+        for (var i = 0; i < _BulletNum; i++)
+        {
+            if (way >= ways)
+            {
+                way = 0;
+                ways += grow ? 1 : -1;
+                grow = !grow;
+                if (BetweenWait(_NextLineDelay) is { } w)
+                {
+                    yield return w;
+                }
+            }
+
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, ways, _BetweenAngle);
+            Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle));
+            way++;
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>One volley of four bullets in a small diamond, all at one speed and angle.</summary>
+public class PelBhPaintLinear : PelBhShot
+{
+    public bool useLocalAngle;
+    public float _Angle;
+    public float angleOffset;
+
+    public static readonly Vector3[] Diamond = [new(0, 0, 0), new(-0.25f, 0.25f, 0), new(0.25f, 0.25f, 0), new(0, 0.5f, 0)];
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        if (!CheckCounts(StreamWarning) || !Begin())
+        {
+            return;
+        }
+
+        if (useLocalAngle)
+        {
+            _Angle = WorldZ + 180f + angleOffset;
+        }
+
+        var speed = SpeedRule();
+        for (var k = 0; k < Diamond.Length; k++)
+        {
+            if (Take(Transform.Position + Diamond[k]) is not { } b)
+            {
+                if (k == 0)
+                {
+                    // Nothing could be taken: the volley ends without its finish.
+                    return;
+                }
+
+                break;
+            }
+
+            Launch(b, speed, _Angle);
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>Bullets in random order at random speeds and angles, spread evenly over four quarters when asked.</summary>
+public class PelBhRandomShot : PelBhShot
+{
+    public float[]? _RandomAccelTurn;
+    public bool useLocalAngle;
+    public float _RandomCenterAngle = 180;
+    public float _RandomRangeSize = 360;
+    public float _RandomSpeedMin = 1;
+    public float _RandomSpeedMax = 3;
+    public float _RandomDelayMin = 0.01f;
+    public float _RandomDelayMax = 0.1f;
+    public bool _EvenlyDistribute = true;
+    public bool isOverrideMove;
+
+    [NotCopied]
+    private List<int>? _left;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    /// <summary>
+    /// The angle range of bullet <paramref name="index"/> of <paramref name="count"/>: its quarter of the range when spread
+    /// evenly, else the whole range. Fewer than four bullets have no quarters to share and take the whole range.
+    /// </summary>
+    public static (float Lo, float Hi) RangeOf(int index, int count, float centre, float size, bool evenly)
+    {
+        var lo = centre - (size / 2);
+        var hi = centre + (size / 2);
+        if (!evenly || count < 4)
+        {
+            return (lo, hi);
+        }
+
+        var q = MathF.Abs(hi - lo) / 4;
+        var sector = MathF.Floor(index / MathF.Floor(count / 4f));
+        return (lo + (q * sector), lo + (q * (sector + 1)));
+    }
+
+    private IEnumerator Volley()
+    {
+        if (_BulletNum < 1 || _RandomSpeedMin <= 0 || _RandomSpeedMax <= 0)
+        {
+            Log.Warning("Cannot shot because BulletNum or RandomSpeedMin or RandomSpeedMax is not set.");
+            yield break;
+        }
+
+        if (!Begin())
+        {
+            yield break;
+        }
+
+        var left = _left ??= new List<int>(_BulletNum);
+        left.Clear();
+        for (var i = 0; i < _BulletNum; i++)
+        {
+            left.Add(i);
+        }
+
+        if (useLocalAngle)
+        {
+            _RandomCenterAngle = WorldZ + 180f;
+        }
+
+        while (left.Count > 0)
+        {
+            var p = EngineRandom.Range(0, left.Count);
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            if (_RandomAccelTurn is { Length: 2 } turn)
+            {
+                _AccelerationTurn = EngineRandom.Range(turn[0], turn[1]);
+            }
+
+            var speed = EngineRandom.Range(_RandomSpeedMin, _RandomSpeedMax);
+            var (lo, hi) = RangeOf(left[p], _BulletNum, _RandomCenterAngle, _RandomRangeSize, _EvenlyDistribute);
+            LaunchExt(b, speed, EngineRandom.Range(lo, hi), overrideMove: isOverrideMove);
+            left.RemoveAt(p);
+            if (left.Count > 0 && _RandomDelayMin >= 0 && _RandomDelayMax > 0 && BetweenWait(EngineRandom.Range(_RandomDelayMin, _RandomDelayMax)) is { } w)
+            {
+                yield return w;
+            }
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>Fans whose every line is faster and turned a step further.</summary>
+public class PelBhSpecialDelivery : PelBhShot
+{
+    public int _WayNum = 8;
+    public float _CenterAngle = 180;
+    public float _BetweenAngle = 10;
+    public float _DiffSpeed = 0.5f;
+    public float _ShiftAngle;
+    public float _NextLineDelay = 0.1f;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+        {
+            yield break;
+        }
+
+        var speed = _BulletSpeed;
+        var shift = 0f;
+        var way = 0;
+        for (var i = 0; i < _BulletNum; i++)
+        {
+            if (way >= _WayNum)
+            {
+                way = 0;
+                if (BetweenWait(_NextLineDelay) is { } w)
+                {
+                    yield return w;
+                }
+
+                speed += _DiffSpeed;
+                shift += _ShiftAngle;
+            }
+
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            LaunchExt(b, speed, KeldUtil.GetShiftedAngle(way, FanBase(_CenterAngle, _WayNum, _BetweenAngle), _BetweenAngle) + shift);
+            way++;
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>Cycles of short arcs, two big steps apart; the next cycle lies half a small step over.</summary>
+public class PelBhSpiralDelayBreak : PelBhShot
+{
+    public bool useLocalAngle;
+    public float angleOffset;
+    public float _actualStartAngle;
+    public float _StartAngle = 180;
+    public float _ShiftAngle = 5;
+    public float _BetweenDelay = 0.2f;
+    public int loop = 2;
+    public int num = 5;
+    public int pieces = 8;
+    public float _shiftBigAngle;
+    private readonly float delay = 0.1f;
+
+    /// <summary>The start hook: big step 360 div pieces, n = loop × num × (pieces div 2), small step big ÷ num.</summary>
+    public void Prepare()
+    {
+        if (pieces < 1 || num < 1)
+        {
+            return;
+        }
+
+        _shiftBigAngle = 360 / pieces;
+        _BulletNum = loop * num * (pieces / 2);
+        _ShiftAngle = _shiftBigAngle / num;
+    }
+
+    protected override void OnStarted() => Prepare();
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(StreamWarning) || !Begin())
+        {
+            yield break;
+        }
+
+        _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
+        var perCycle = _BulletNum / Math.Max(1, loop);
+        for (var cycle = 0; cycle < loop; cycle++)
+        {
+            for (var i = 0; i < perCycle; i++)
+            {
+                if (i > 0 && BetweenWait(_BetweenDelay) is { } w)
+                {
+                    yield return w;
+                }
+
+                if (i > 0 && num > 0 && i % num == 0)
+                {
+                    _actualStartAngle += _shiftBigAngle;
+                }
+
+                if (Take() is not { } b)
+                {
+                    break;
+                }
+
+                Launch(b, _BulletSpeed, _actualStartAngle + (_ShiftAngle * i));
+            }
+
+            _actualStartAngle = _StartAngle + (_ShiftAngle / 2);
+            if (RawPause(delay) is { } p)
+            {
+                yield return p;
+            }
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>A zigzag that grows: the step flips sign each time the angle meets the turning point.</summary>
+public class PelBhSpiralHeartLoopYoyo : PelBhShot
+{
+    public bool useLocalAngle;
+    public float angleOffset;
+    public float _actualStartAngle;
+    public float _StartAngle = 180;
+    public float _ShiftAngle = 5;
+    public float _BetweenDelay = 0.2f;
+    public int _degreeToChangeLoop;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(StreamWarning) || !Begin())
+        {
+            yield break;
+        }
+
+        _degreeToChangeLoop = (int)_StartAngle;
+        _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
+        for (var k = 0; k < _BulletNum; k++)
+        {
+            if (k > 0 && BetweenWait(_BetweenDelay) is { } w)
+            {
+                yield return w;
+            }
+
+            if (_actualStartAngle == _degreeToChangeLoop)
+            {
+                _ShiftAngle = -_ShiftAngle;
+            }
+
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            Launch(b, _BulletSpeed, _actualStartAngle + (_ShiftAngle * k));
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>A spiral that starts at the ship's bearing.</summary>
+public class PelBhSpiralLockOn : PelBhShot
+{
+    public float angleOffset;
+    public float _actualStartAngle;
+    public KeldUtil.AXIS defaultAxis = KeldUtil.AXIS.X_AND_Y;
+    public float _ShiftAngle = 5;
+    public float _BetweenDelay = 0.2f;
+    public Transform? player;
+
+    protected override void OnStarted() => player ??= KeldUtil.GetTransformFromTagName("Player");
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(StreamWarning) || !Begin())
+        {
+            yield break;
+        }
+
+        // A missing ship gives the angle 0.
+        _actualStartAngle = (player is null ? 0f : AxisAngleTo(player, defaultAxis)) + angleOffset;
+        for (var k = 0; k < _BulletNum; k++)
+        {
+            if (k > 0 && BetweenWait(_BetweenDelay) is { } w)
+            {
+                yield return w;
+            }
+
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            Launch(b, _BulletSpeed, _actualStartAngle + (_ShiftAngle * k));
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>A spiral that sweeps back and forth between the start angle and the turning angle.</summary>
+public class PelBhSpiralQuaterLoopYoyo : PelBhShot
+{
+    public bool useLocalAngle;
+    public float angleOffset;
+    public float _actualStartAngle;
+    public float _StartAngle = 180;
+    public float _ShiftAngle = 5;
+    public float _BetweenDelay = 0.2f;
+    public int _degreeToChangeLoop = 270;
+    public float _oriShiftAngle;
+
+    protected override void OnStarted() => _oriShiftAngle = _ShiftAngle;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(StreamWarning) || !Begin())
+        {
+            yield break;
+        }
+
+        _actualStartAngle = (useLocalAngle ? WorldZ : _StartAngle) + angleOffset;
+        for (var k = 0; k < _BulletNum; k++)
+        {
+            if (k > 0 && BetweenWait(_BetweenDelay) is { } w)
+            {
+                yield return w;
+            }
+
+            _actualStartAngle += _ShiftAngle;
+            if (_actualStartAngle >= _degreeToChangeLoop || (_actualStartAngle <= _StartAngle && k > 0))
+            {
+                _ShiftAngle = -_ShiftAngle;
+            }
+
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            Launch(b, _BulletSpeed, _actualStartAngle);
+        }
+
+        _actualStartAngle = _StartAngle;
+        _ShiftAngle = _oriShiftAngle;
+        FinishedShot();
+    }
+}
+
+/// <summary>Triples side by side that turn a step each, the speed alternating between v and v − 1.</summary>
+public class PelBhThreeSpiral : PelBhShot
+{
+    public bool useLocalAngle;
+    public float angleOffset;
+    public float _actualStartAngle;
+    public float _ShiftAngle = 5;
+    public float _BetweenDelay = 0.2f;
+    public float distanceBetweenBulletThree = 0.3f;
+    public int loopThree = 1;
+    public bool _odd;
+    public float timeBetweenEachThree = 0.4f;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(StreamWarning) || !Begin())
+        {
+            yield break;
+        }
+
+        _actualStartAngle = (useLocalAngle ? WorldZ : 0f) + angleOffset;
+        for (var cycle = 0; cycle < loopThree; cycle++)
+        {
+            for (var t = 0; t < _BulletNum / 3; t++)
+            {
+                if (t > 0 && BetweenWait(_BetweenDelay) is { } w)
+                {
+                    yield return w;
+                }
+
+                if (Take() is not { } first)
+                {
+                    break;
+                }
+
+                var side = first.Transform.Right * distanceBetweenBulletThree;
+                var speed = _odd ? _BulletSpeed : _BulletSpeed - 1;
+                var second = Take(first.Transform.Position + side);
+                var third = Take(first.Transform.Position - side);
+                Launch(first, speed, _actualStartAngle);
+                if (second is not null)
+                {
+                    Launch(second, speed, _actualStartAngle);
+                }
+
+                if (third is not null)
+                {
+                    Launch(third, speed, _actualStartAngle);
+                }
+
+                _odd = !_odd;
+                _actualStartAngle += _ShiftAngle;
+                Transform.RotateZ(_ShiftAngle);
+            }
+
+            if (RawPause(timeBetweenEachThree) is { } p)
+            {
+                yield return p;
+            }
+
+            _odd = !_odd;
+        }
+
+        FinishedShot();
+    }
+}
+
+/// <summary>Full rings whose centre swings slowly with the bullet timer's frame count.</summary>
+public class PelBhWavingShot : PelBhShot
+{
+    public int _WayNum = 5;
+    public float _WaveCenterAngle = 180;
+    public float _WaveRangeSize = 40;
+    public float _WaveSpeed = 5;
+    public float _BetweenAngle;
+    public float _NextLineDelay = 0.1f;
+    public float startAngleOri;
+
+    [NotCopied]
+    private Func<int, int, bool>? _fire;
+
+    protected override void OnStarted() => startAngleOri = _WaveCenterAngle;
+
+    public override void ActualShot()
+    {
+        base.ActualShot();
+        RunVolley(Volley());
+    }
+
+    private IEnumerator Volley()
+    {
+        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+        {
+            yield break;
+        }
+
+        _BetweenAngle = 360 / _WayNum;
+        var lines = FanLines(_BulletNum, _WayNum, _NextLineDelay, _fire ??= FireOne);
+        while (lines.MoveNext())
+        {
+            yield return lines.Current;
+        }
+
+        _WaveCenterAngle = startAngleOri;
+    }
+
+    private bool FireOne(int i, int way)
+    {
+        if (Take() is not { } b)
+        {
+            return false;
+        }
+
+        var c = _WaveCenterAngle + (_WaveRangeSize / 2 * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
+        Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
+        return true;
+    }
+}
+
+/// <summary>Fan lines all in one frame, each slower than the last; optionally homing and with a random count.</summary>
+public class ZuKeldSpreadNwayShot : PelBhShot
+{
+    public bool useLocalAngle;
+    public float angleOffset;
+    public float _HomingAngleSpeed;
+    public bool _SetTargetFromTag = true;
+    public string _TargetTagName = "Player";
+    public Transform? _TargetTransform;
+    public int _WayNum = 8;
+    public float _CenterAngle = 180;
+    public float _BetweenAngle = 10;
+    public float _DiffSpeed = 0.5f;
+    public float randomAngleOffset;
+    public int[]? bulletNumRange;
+
+    /// <summary>The next line's speed: less the step, raised by its size while not above 0.</summary>
+    public static float NextLineSpeed(float speed, float diff)
+    {
+        speed -= diff;
+        var up = MathF.Abs(diff);
+        while (speed <= 0 && up > 0)
+        {
+            speed += up;
+        }
+
+        return speed;
+    }
+
+    public override void ActualShot()
+    {
+        if (bulletNumRange is { Length: 2 } r)
+        {
+            var n = EngineRandom.Range(Math.Min(r[0], r[1]), Math.Max(r[0], r[1]) + 1);
+            _BulletNum = n;
+            _WayNum = n;
+        }
+
+        base.ActualShot();
+        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
+        {
+            return;
+        }
+
+        if (_TargetTransform is null && _SetTargetFromTag)
+        {
+            _TargetTransform = KeldUtil.GetTransformFromTagName(_TargetTagName);
+        }
+
+        var speed = _BulletSpeed;
+        var way = 0;
+        var homing = _HomingAngleSpeed > 0;
+        for (var i = 0; i < _BulletNum; i++)
+        {
+            if (way >= _WayNum)
+            {
+                way = 0;
+                speed = NextLineSpeed(speed, _DiffSpeed);
+            }
+
+            if (Take() is not { } b)
+            {
+                break;
+            }
+
+            var baseAngle = useLocalAngle ? WorldZ : FanBase(_CenterAngle, _WayNum, _BetweenAngle);
+            if (randomAngleOffset != 0)
+            {
+                baseAngle += EngineRandom.Range(-randomAngleOffset, randomAngleOffset);
+            }
+
+            Launch(b, speed, KeldUtil.GetShiftedAngle(way, baseAngle + angleOffset, _BetweenAngle), homing, _TargetTransform, _HomingAngleSpeed * homingMult);
+            way++;
+        }
+
+        FinishedShot();
+    }
+}

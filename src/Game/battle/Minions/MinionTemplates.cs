@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.App.Scenes;
+using Game.Battle.Art;
+using Game.Battle.Bosses;
+
+// Names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.NewEnemy;
+
+/// <summary>
+/// The minion templates: a chaser (a gun that stays by its boss, fires lock-on spirals, lies dead a while and comes
+/// back), a jumper that chases the ship and leaps at it, and the time bomb that grabs and counts down.
+/// </summary>
+public static class MinionTemplates
+{
+    public const string Chaser = "Minion/Chaser";
+    public const string Jumper = "Minion/Jumper";
+    public const string TimeBomb = "Minion/TimeBomb";
+
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        if (t.Contains(Chaser))
+        {
+            return;
+        }
+
+        t.Register(Chaser, b =>
+        {
+            var (root, minion) = Body<BossMinion>(b, Chaser, new Colour(0.7f, 0.5f, 1f), 0.7f);
+            minion.deactivateOnDes = false;
+            minion.autoRespawnDur = 6f;
+            minion.autoSpawnHpRatio = 0.04f;
+            minion.autoSpawnDmgRatio = 0.5f;
+            var gun = b.Create("Gun", root);
+            var ctrl = gun.AddComponent<KeldShotCtrl>();
+            ctrl._StartOnAwake = false;
+            ctrl._StartOnEnable = true;
+            ctrl._StartOnEnableDelay = 1.2f;
+            var shot = gun.AddComponent<PelBhSpiralLockOn>();
+            shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1));
+            shot._BulletNum = 5;
+            shot._BulletSpeed = 2.6f;
+            shot._ShiftAngle = 8;
+            shot._BetweenDelay = 0.1f;
+            shot._AutoReleaseTime = 6f;
+            ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = 2.4f });
+            minion.ubhShots = [shot];
+            return root;
+        });
+        t.Register(Jumper, b =>
+        {
+            var (root, minion) = Body<BossMinion>(b, Jumper, new Colour(1f, 0.45f, 0.35f), 0.55f);
+            var move = root.AddComponent<BossMinionMove_Jumper>();
+            move.chaseSpeed = 1.6f;
+            move.turnSpeed = 90f;
+            move.maxJumpRange = 2.6f;
+            move.jumpCooldown = 2.2f;
+            move.Enabled = false;
+            minion.minionMove = move;
+            return root;
+        });
+        t.Register(TimeBomb, b =>
+        {
+            var (root, minion) = Body<BossMinion_JumpGrabTimeBomb>(b, TimeBomb, new Colour(1f, 0.85f, 0.3f), 0.6f);
+            minion.hasCollisionDamage = true;
+            return root;
+        });
+    }
+
+    private static (SceneObject Root, T Minion) Body<T>(TemplateBuilder b, string key, Colour colour, float size)
+        where T : BossMinion, new()
+    {
+        var root = b.Create(key);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Enemy;
+        sr.Size = new Vector2(size, size);
+        sr.Colour = colour;
+        sr.SortingOrder = 10;
+        sr.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        var col = root.AddComponent<CircleCollider2D>();
+        col.Radius = size * 0.45f;
+        col.IsTrigger = true;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        root.AddComponent<EnemyHealth>();
+        root.AddComponent<EnemyTakedDamage>();
+        var minion = root.AddComponent<T>();
+        minion.coll = col;
+        root.SetActive(false);
+        return (root, minion);
+    }
+}
+
+/// <summary>A boss step that sends its spawner's minions out and finishes at once.</summary>
+public sealed class BossSpawnMinionsSequence : MiniBossActionSequence
+{
+    public BossMinionSpawner? spawner;
+
+    public override void StartAction(Action? callbackOnFinished)
+    {
+        base.StartAction(callbackOnFinished);
+        spawner?.SpawnMinion();
+        FinishAction();
+    }
+}
