@@ -20,6 +20,8 @@ public static class StartupList
         ("SocialFeatures", Game.Social.SocialSetup.Install),
         ("EventDefinitions", EventDefinitions.Install),
         ("VipFeatures", VipFeatures.Install),
+        ("BossModeManager", BossModeManager.Initialize),
+        ("ClearEnemyMissions", ClearEnemyDataRuntime.Install),
     ];
 
     public static void Run()

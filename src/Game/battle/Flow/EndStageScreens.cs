@@ -54,6 +54,10 @@ namespace PelScripts
 
         public RewardItemGroup? _bonusGroup;
         public DoubleRewardMoneyAd? _doubleRewardMoneyAd;
+        public Game.ClearEnemyEndGameUI? clearEnemyUI;
+        public bool _isShowClearLabel;
+        public int _processClearEnemy;
+        public int _processClearNeed;
         public PiggyBankInGameUI? _piggyBank;
         public WorldButton? _piggyButton;
         public IxTutorialPanel? _tutPanel;
@@ -182,6 +186,11 @@ namespace PelScripts
                         yield return null;
                     }
                 }
+            }
+
+            if (Battle2Services.IsOnlineType())
+            {
+                SetClearEnemy();
             }
 
             SideProcess();
@@ -327,8 +336,32 @@ namespace PelScripts
 
         private static WaitSeconds WaitRealOrScaled(float s) => TamselLibrary.Ultilities.WaitForSecondCache.GetWFSCache(s);
 
+        /// <summary>
+        /// A campaign stage below its clear-enemy target stores the share of its enemies killed, and the screen shows the
+        /// result once; a stage already at its target shows nothing, so the mission pays once.
+        /// </summary>
+        public void SetClearEnemy()
+        {
+            var mode = (int)Session.campaignModePlay;
+            _processClearNeed = Game.ClearEnemyDataRuntime.Target(mode);
+            if (Session.modePlay != GamePlayMode.Campaign
+                || Game.ClearEnemyDataRuntime.GetProcess(Session.LevelPlay, mode) >= _processClearNeed)
+            {
+                return;
+            }
+
+            _processClearEnemy = EnemyManager.InstanceOrNull?.GetKilledRatio() ?? 0;
+            Game.ClearEnemyDataRuntime.SetProcess(Session.LevelPlay, mode, _processClearEnemy);
+            _isShowClearLabel = true;
+        }
+
         private void Finish()
         {
+            if (_isShowClearLabel && Battle2Services.IsOnlineType() && clearEnemyUI is not null)
+            {
+                clearEnemyUI.Setup(_processClearEnemy, _processClearNeed, clearEnemyUI.Object);
+            }
+
             LayOutButtons();
             _btns?.SetActive(true);
             ShowTutorials(Session.LevelPlay);
@@ -728,6 +761,7 @@ internal static class EndScreenBuilder
             ui._bonusGroup = RewardItemGroup.Build(world, root, new Vector2(0, CollectedStripY - StripStep), StripUnitsPerCanvasUnit, Layer, isCollected: false);
         }
 
+        ui.clearEnemyUI = Game.ClearEnemyEndGameUI.Build(world, root, new Vector2(2.3f, 2.3f), Layer);
         ui._tutPanel = IxTutorialPanel.Build(world, root);
         return ui;
     }

@@ -197,6 +197,14 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
 
                 break;
             case GamePlayMode.BossMode:
+                CommonEnd();
+                if (EndLevelWin == 1)
+                {
+                    WinGoldBonus();
+                    BossModeBonus();
+                }
+
+                break;
             case GamePlayMode.Heroic:
                 CommonEnd();
                 if (EndLevelWin == 1)
@@ -225,6 +233,30 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         var talentLevel = Battle2Services.TalentLevel(4);
         var skill = Battle2Services.SkillValue(15, 0);
         AllResourcesEarned[RewardItems.Gold] = g + (int)(((talentLevel / 100f) + (skill / 100f)) * g);
+    }
+
+    // The end gold, the gems into the boss's slot, each difficulty's first-win reward, then the stars, in that order.
+    private void BossModeBonus()
+    {
+        AddToResourceEarned(RewardItems.Gold, BossModeManager.GetEndBonusBossMode());
+        var gems = AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal);
+        if (gems > 0)
+        {
+            BossModeManager.IncreaseCrystalEarnInBossMode(gems);
+        }
+
+        var boss = (Session.LevelPlay / 5) - 1;
+        var starsBefore = BossModeManager.GetBossModePlayable(boss);
+        var difficulty = BossModeManager.Difficulty;
+        if (BossModeManager.PaysFirstWin(difficulty, starsBefore) && BossModeManager.FirstWinReward(boss, difficulty) is { } first)
+        {
+            AddToRewardBonus((int)first.RewardItem, first.Amount);
+        }
+
+        if (difficulty >= starsBefore)
+        {
+            BossModeManager.SetBossModePlayable();
+        }
     }
 
     private void CampaignEndRewards()

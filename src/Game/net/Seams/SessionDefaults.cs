@@ -224,6 +224,7 @@ public sealed class DefaultSessionFeatures : ISessionFeatures
     {
         FirstLoginsCompleted++;
         LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+        ClearEnemyDataRuntime.RefreshDatas();
     }
 
     public void ClearHomeCache()

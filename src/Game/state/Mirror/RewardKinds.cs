@@ -29,7 +29,11 @@ public enum ConsumeGemPos
     FROM_LOCAL = 1000,
     CRAFT_DRONE = 1001,
     BUY_SPIN = 5,
+    BOSSMODE_CLAIM_REWARD = 20,
     SPIN_SPECIAL = 124,
+#pragma warning disable CA1069 // the clear-enemy mission's gems share the spin's source number
+    CLEAR_ENEMY = 124,
+#pragma warning restore CA1069
 }
 
 namespace Game.Equipment

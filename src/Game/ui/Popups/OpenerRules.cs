@@ -56,13 +56,25 @@ public sealed class DefaultOpenerRules : IOpenerRules
 
     public DateTime? LastTimePlayToRewardOffline { get; set; }
 
-    public int LastBossModeSelected { get; set; }
+    /// <summary>The boss-mode store's current difficulty.</summary>
+    public int LastBossModeSelected
+    {
+        get => PelScripts.BossModeManager.LastBossModeSelected;
+        set => PelScripts.BossModeManager.LastBossModeSelected = value;
+    }
 
     public int CampaignModePlay { get; private set; } = -1;
 
     public int BossModePlayReports { get; private set; }
 
-    public void SetCampaignModePlay(int mode) => CampaignModePlay = mode;
+    public void SetCampaignModePlay(int mode)
+    {
+        CampaignModePlay = mode;
+        if (Game.GameManager.InstanceOrNull is { } session && mode is >= 0 and <= 2)
+        {
+            session.campaignModePlay = (global::CampaignModePlay)mode;
+        }
+    }
 
     public void ReportBossModePlay() => BossModePlayReports++;
 }

@@ -192,6 +192,7 @@ namespace Game.UI
         private void Show(bool campaign, bool boss, bool heroic, bool daily)
         {
             campaignGroup?.SetActive(campaign);
+            ChapterUI.Instance?.ShowHeader(campaign);
             bossGroup?.SetActive(boss);
             heroicGroup?.SetActive(heroic);
             if (daily)

@@ -539,6 +539,22 @@ public sealed class ChapterUI : Component, IPointerDownHandler, IPointerUpHandle
 
     public int GetStarSlideCurrent() => GetStarSlideAt(chapterReal, part);
 
+    /// <summary>The title, pager and boss banner go with the campaign group: another mode's panel hides them.</summary>
+    public void ShowHeader(bool show)
+    {
+        chapterNameText?.Object.SetActive(show);
+        pointChapter?.Object.SetActive(show);
+        if (show)
+        {
+            SetBossDataUI(GetStarSlideCurrent());
+        }
+        else
+        {
+            miniBossUI?.Object.SetActive(false);
+            bigBossUI?.Object.SetActive(false);
+        }
+    }
+
     public void SetBossDataUI(int star)
     {
         var c = chapterReal - 1;

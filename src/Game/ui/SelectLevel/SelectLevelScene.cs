@@ -116,7 +116,11 @@ public static class SelectLevelScene
 
         var bar = BottomBar(world, root, map);
         map.tabs = bar;
-        TeskBrailo.BossPackUI.Build(world, root);
+        var pack = TeskBrailo.BossPackUI.Build(world, root);
+        if (bar.bossGroup?.GetComponent<PelScripts.OnlyBossTypeManager>() is { } bosses)
+        {
+            bosses.bossPackUI = pack;
+        }
         var controller = canvas.Object.AddComponent<PelScripts.SelectSceneController>();
         controller._infoBtn = bar._infoButton;
         return map;
@@ -177,13 +181,16 @@ public static class SelectLevelScene
         return rt.Object;
     }
 
+    /// <summary>The art of boss <paramref name="index"/> (counted from 0): a big boss on every tenth stage, a mini boss between.</summary>
+    public static string BossArt(int index) => (index + 1) % 2 == 0 ? "boss/" + ((index / 2 % 3) + 1) : "boss/mini";
+
     // Boss figures: the boss art, tinted per boss; big bosses on every tenth stage.
     private static SceneObject Figure(World world, SceneObject holder, int index)
     {
         var big = (index + 1) % 2 == 0;
         var rt = UiObjects.Create(world, "Boss Figure " + (index + 1), holder).At(new Vector2(0.5f), new Vector2(0, 10), big ? new Vector2(160, 160) : new Vector2(130, 130));
         var image = rt.AddComponent<UiImage>();
-        image.Sprite = PopupWidgets.Art(world, big ? "boss/" + ((index / 2 % 3) + 1) : "boss/mini");
+        image.Sprite = PopupWidgets.Art(world, BossArt(index));
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         image.Colour = Colour.Lerp(Colour.White, ChapterTints[index / 4 % ChapterTints.Length], 0.35f);
@@ -326,7 +333,7 @@ public static class SelectLevelScene
         bar._newModeBossGob = Badge(world, barRect, (-0.5f * 260) + 100);
         bar._newModeGob = Badge(world, barRect, (0.5f * 260) + 100);
 
-        bar.bossGroup = ModePanel(world, root, "Boss Group", "BOSS MODE\n\nBoss battles open here in a later update.");
+        bar.bossGroup = PelScripts.BossModePanelBuilder.Build(world, root, null);
         var heroic = ModePanel(world, root, "Heroic Group", "HEROIC MODE\n\nThe heroic ladder opens here in a later update.");
         bar.heroicGroup = heroic;
         var daily = ModePanel(world, root, "Daily Group", "DAILY CHALLENGES\n\nDaily stations open here in a later update.");

@@ -20,11 +20,12 @@ public sealed class EndStageServerTests
         MMEventManager.Reset();
     }
 
-    private static void WinStage(SessionScope scope, int stage, CampaignModePlay difficulty)
+    internal static void WinStage(SessionScope scope, int stage, CampaignModePlay difficulty, GamePlayMode mode = GamePlayMode.Campaign)
     {
         BattleScenes.Register(scope.World);
+        var before = GameplayUIManager.Instance?.winUI;
         var session = GameManager.Instance;
-        session.modePlay = GamePlayMode.Campaign;
+        session.modePlay = mode;
         session.LevelPlay = stage;
         session.campaignModePlay = difficulty;
         GameManager.LastEnergyConsume = 5 + (int)difficulty;
@@ -42,7 +43,7 @@ public sealed class EndStageServerTests
                 }
             }
 
-            return GameplayUIManager.Instance?.winUI?.IsDone == true;
+            return GameplayUIManager.Instance?.winUI is { IsDone: true } won && !ReferenceEquals(won, before);
         }, 20 * 60 * 60, "stage won");
     }
 

@@ -1,0 +1,616 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Tweening;
+using Engine.Ui;
+using Game;
+using Game.Net.Seams;
+using Game.NewEnemy;
+using Game.UI.Popups;
+using Game.UI.Widgets;
+using Game.Util;
+using KroskScript.DroneSystem;
+using KroskScript.DroneSystem.DroneUI;
+using TeskBrailo;
+
+// Names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace PelScripts;
+
+/// <summary>
+/// The boss tab of the level selection: the sixteen bosses in a carousel, the boss in view with its name, stage,
+/// stars and drone, the difficulty its play button starts, and the reward panels that follow the selection.
+/// </summary>
+public sealed class OnlyBossTypeManager : Component
+{
+    /// <summary>Boss index → the drone it drops (bosses not listed drop none).</summary>
+    public static readonly IReadOnlyDictionary<int, int> BossDrones = new Dictionary<int, int> { [0] = 0, [1] = 1, [2] = 2, [4] = 3, [5] = 4, [6] = 5, [10] = 6 };
+
+    public static OnlyBossTypeManager? Instance { get; private set; }
+
+    /// <summary>Raised with the boss index whenever the boss in view changes.</summary>
+    public event Action<int>? OnSelectedShipClick;
+
+    public UiButton? _playBtn;
+    public UiText? _playBtnTxt;
+    public BossModeShowroom? BossModeShowroom;
+    public CanvasGroup? _droneReward;
+    public UiImage?[] _drones = [];
+    public UiText? _droneTxt;
+    public SceneObject? _popupDroneDetailContainer;
+    public BossPackUI? bossPackUI;
+
+    [NotCopied]
+    private UIPopupDroneDetail? _popupDroneDetail;
+
+    [NotCopied]
+    private bool _loadingPopup;
+
+    public int _waitShowPopupDetailsDroneIndex = -1;
+
+    /// <summary>The index the panel opens on: the boss just played, else the last boss whose stage is passed.</summary>
+    public static int OpeningIndex(bool backFromBossBattle, int bossLevelMet) => backFromBossBattle
+        ? Math.Clamp((BossModeManager.CurrentBossLevelIndex / 5) - 1, 0, 1000)
+        : Math.Clamp((bossLevelMet / 5) - 1, 0, 100000);
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        OnSelectedShipClick += UpdateDrone;
+        _playBtn?.OnClick.AddListener(OnPlayBtnClick);
+    }
+
+    // Started inside a frame, so the popup's load continues on the world's loop.
+    protected override void OnStarted() => LoadPopup();
+
+    protected override void OnDestroyed()
+    {
+        OnSelectedShipClick = null;
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        if (BossModeShowroom is not { } room)
+        {
+            return;
+        }
+
+        room.BossLevelMet = LevelDataRuntime.MaxLevelNormal - 1;
+        var index = Math.Min(OpeningIndex(GameManager.Instance.modePlay == GamePlayMode.BossMode, room.BossLevelMet), room.Bosses.Count - 1);
+        room.SetSlide(index);
+        room.EnterCurrent();
+        RaiseSelected(index);
+
+        // Once more on the next frame, after every card has subscribed.
+        CallLater("first frame", 0f, () => RaiseSelected(room.CurrentSlideIndex));
+    }
+
+    /// <summary>Steps the carousel one boss (wrapping) and tells every panel.</summary>
+    public void Step(bool plus)
+    {
+        if (BossModeShowroom is { } room)
+        {
+            RaiseSelected(room.CaculateIndex(plus));
+        }
+    }
+
+    public void RaiseSelected(int index)
+    {
+        OnSelectedShipClick?.Invoke(index);
+        bossPackUI?.ShowPackBossMode();
+    }
+
+    public void OnPlayBtnClick()
+    {
+        var stage = BossModeManager.CurrentBossLevelIndex;
+        if (LevelDataRuntime.MaxLevelNormal < stage)
+        {
+            ToastManager.instance?.Show(string.Format(CultureInfo.InvariantCulture, "Pass Stage {0} in Campaign Mode First", stage), 1f);
+            GameLog.Info("Boss mode: the boss of stage " + stage.ToString(CultureInfo.InvariantCulture) + " is locked");
+            return;
+        }
+
+        var session = GameManager.Instance;
+        session.modePlay = GamePlayMode.BossMode;
+        session.LevelPlay = stage;
+
+        // A passed boss without a star record plays normal: the dialog reads it so, and its opener takes 0–2 only.
+        BossModeManager.LastBossModeSelected = Math.Clamp(BossModeManager.LastBossModeSelected, 0, 2);
+        GameLog.Info("Boss mode: play the boss of stage " + stage.ToString(CultureInfo.InvariantCulture) + " on difficulty " + BossModeManager.LastBossModeSelected.ToString(CultureInfo.InvariantCulture));
+        CanvasPopup.instance?.ShowDialogBossMode((BossModeShowroom?.CurrentSlideIndex ?? 0) + 1);
+    }
+
+    /// <summary>The play button shows the energy the difficulty costs: 5, 6 or 7.</summary>
+    public void UpdateStartBtn(int campaignModePlay)
+    {
+        if (_playBtnTxt is not null && campaignModePlay is >= 0 and <= 2)
+        {
+            _playBtnTxt.Text = (5 + campaignModePlay).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void UpdateDrone(int index)
+    {
+        if (!BossDrones.TryGetValue(index, out var drone) || drone >= _drones.Length || _drones[drone] is not { } view)
+        {
+            _droneReward?.Object.SetActive(false);
+            return;
+        }
+
+        _droneReward?.Object.SetActive(true);
+        var level = PlayerDroneDataManager.IsExistInstance ? PlayerDroneDataManager.Instance.GetDroneLv(drone) : 0;
+        foreach (var d in _drones)
+        {
+            d?.Object.SetActive(false);
+        }
+
+        view.Object.SetActive(true);
+        view.Material = level == 0 ? ColorStatic.Instance.GrayScale : null;
+        if (_droneTxt is not null)
+        {
+            _droneTxt.Text = level > 0 ? "Owned" : "UFO Wanted";
+        }
+    }
+
+    public void OnDroneClick() => ShowDronePopUpBasedOnBossIndex(BossModeShowroom?.CurrentSlideIndex ?? 0);
+
+    public void ShowDronePopUpBasedOnBossIndex(int bossIndex)
+    {
+        if (BossDrones.TryGetValue(bossIndex, out var drone))
+        {
+            ShowPopupDroneDetail(drone);
+        }
+    }
+
+    public void ShowPopupDroneDetail(int droneIndex)
+    {
+        if (_popupDroneDetail is null)
+        {
+            _waitShowPopupDetailsDroneIndex = droneIndex;
+            LoadPopup();
+            return;
+        }
+
+        try
+        {
+            _popupDroneDetail.Show(droneIndex);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException)
+        {
+            GameLog.Error("Drone detail: " + e.Message);
+            _popupDroneDetail.Object.SetActive(false);
+        }
+    }
+
+    private async void LoadPopup()
+    {
+        if (_popupDroneDetail is not null || _loadingPopup || CanvasPopup.instance is not { } canvas || _popupDroneDetailContainer is not { } parent)
+        {
+            return;
+        }
+
+        _loadingPopup = true;
+        try
+        {
+            var popup = await canvas.GetUIDronePopupDetailInInventory(parent.Transform);
+            popup.SetUp(null, null);
+            _popupDroneDetail = popup;
+            if (_waitShowPopupDetailsDroneIndex >= 0)
+            {
+                var waiting = _waitShowPopupDetailsDroneIndex;
+                _waitShowPopupDetailsDroneIndex = -1;
+                ShowPopupDroneDetail(waiting);
+            }
+        }
+        catch (Exception e) when (e is PopupLoadException or InvalidOperationException)
+        {
+            GameLog.Error("Drone detail popup not loaded: " + e.Message);
+        }
+        finally
+        {
+            _loadingPopup = false;
+        }
+    }
+}
+
+/// <summary>The carousel of bosses.</summary>
+public sealed class BossModeShowroom : Showroom
+{
+    public List<EachBossInShowroom> Bosses = [];
+
+    /// <summary>The highest campaign stage passed on normal.</summary>
+    public int BossLevelMet;
+
+    public UiText? _bossNameTxt;
+    public UiText? _bossLvTxt;
+    public StarBossPassed? _starGroup;
+
+    public EachBossInShowroom? GetCurrentBoss() =>
+        CurrentSlideIndex >= 0 && CurrentSlideIndex < Bosses.Count ? Bosses[CurrentSlideIndex] : null;
+
+    protected override void OnCreated() => BossLevelMet = LevelDataRuntime.MaxLevelNormal - 1;
+
+    protected override void OnStarted()
+    {
+        if (OnlyBossTypeManager.Instance is { } manager)
+        {
+            manager.OnSelectedShipClick += UpdateUIThings;
+        }
+    }
+
+    protected override void OnDisabled() => SetSlide(OnlyBossTypeManager.OpeningIndex(false, LevelDataRuntime.MaxLevelNormal - 1));
+
+    /// <summary>Refreshes every boss from the store, then makes the one in view current.</summary>
+    public void EnterCurrent()
+    {
+        foreach (var boss in Bosses)
+        {
+            boss.Refresh(BossLevelMet);
+        }
+
+        Entry();
+    }
+
+    protected override void Entry()
+    {
+        if (GetCurrentBoss() is not { } boss)
+        {
+            return;
+        }
+
+        BossModeManager.CurrentBossLevelIndex = boss._realBossLevel;
+        BossModeManager.CurrentBossSelectedName = boss._bossName;
+        boss.PlayEntryAnim();
+    }
+
+    public void UpdateUIThings(int bossIndex)
+    {
+        var boss = bossIndex >= 0 && bossIndex < Bosses.Count ? Bosses[bossIndex] : null;
+        if (_bossNameTxt is not null)
+        {
+            _bossNameTxt.Text = boss?._bossName ?? "";
+        }
+
+        if (_bossLvTxt is not null)
+        {
+            _bossLvTxt.Text = string.Format(CultureInfo.InvariantCulture, "Boss {0} - Stage {1}", bossIndex + 1, (5 * bossIndex) + 5);
+        }
+
+        _starGroup?.SetStar(boss?._allowPlayMode ?? -1);
+    }
+}
+
+/// <summary>One boss of the carousel: its stars as this screen reads them, its gems and its three-star reward.</summary>
+public sealed class EachBossInShowroom : EachItemInShowroom
+{
+    public string _bossName = "";
+    public int _bossIndex;
+    public int _allowPlayMode = -1;
+    public int[] _crystalRewardInMode = new int[6];
+    public RewardBonus? _rewardForThreeStar;
+    public int _realBossLevel;
+    public int _receivedReward;
+    public UiImage? _view;
+    public Colour _color = Colour.White;
+
+    /// <summary>Reads the boss's stars, gems and claim from the store and draws it open, greyed or locked.</summary>
+    public void Refresh(int bossLevelMet)
+    {
+        _realBossLevel = (5 * _bossIndex) + 5;
+        var slots = BossModeManager.GetEarnedCrystalInBossMode();
+        var max = BossModeManager.MaxCrystalCanEarnByEachMode[Math.Clamp(_bossIndex, 0, BossModeManager.TotalBoss - 1)];
+        for (var d = 0; d < 3; d++)
+        {
+            _crystalRewardInMode[2 * d] = slots[(3 * _bossIndex) + d];
+            _crystalRewardInMode[(2 * d) + 1] = max;
+        }
+
+        _receivedReward = BossModeManager.GetReceivedReward(_bossIndex);
+        _allowPlayMode = -1;
+        SetPlayable(BossModeManager.GetBossModePlayable(_bossIndex), bossLevelMet);
+    }
+
+    public void SetPlayable(int set, int bossLevelMet)
+    {
+        if (_allowPlayMode == -1 || set >= _allowPlayMode)
+        {
+            _allowPlayMode = set;
+        }
+
+        var locked = _bossIndex >= bossLevelMet / 5;
+        if (locked)
+        {
+            _allowPlayMode = -1;
+        }
+
+        if (_view is not null)
+        {
+            _view.Colour = !locked && _allowPlayMode >= 0 ? Colour.White : _color;
+        }
+    }
+
+    public int GetPlayable() => _allowPlayMode;
+
+    public void SetReceivedThreeStarReward()
+    {
+        _receivedReward = 1;
+        BossModeManager.SetReceivedReward(_bossIndex, 1);
+    }
+
+    /// <summary>A short lunge of the figure, out and back, for a boss that can be played.</summary>
+    public void PlayEntryAnim()
+    {
+        if (_allowPlayMode == -1 || _view is null)
+        {
+            return;
+        }
+
+        var t = _view.Transform;
+        World.Tweens().KillTarget(t);
+        t.LocalScale = Vector3.One;
+        t.ScaleTo(1.12f, 0.25f).SetTarget(t).SetEase(Ease.OutQuad).SetLoops(2, LoopKind.Yoyo);
+    }
+}
+
+/// <summary>The carousel's drag area: the boss in view follows the finger.</summary>
+public sealed class SwipeBossModeShowroomHandler : SwipeShowroomHandler
+{
+    public override EachItemInShowroom? GetCurrentItem() => (showroom as BossModeShowroom)?.GetCurrentBoss();
+}
+
+/// <summary>A row of star images.</summary>
+public sealed class StarBossPassed : Component
+{
+    public UiImage?[] _starUnlockeds = [];
+
+    public static readonly Colour Lit = new(1f, 0.85f, 0.3f);
+    public static readonly Colour Unlit = new(0.25f, 0.28f, 0.38f, 0.8f);
+
+    /// <summary>Lights the first <paramref name="passedMode"/> stars (none below 1).</summary>
+    public void SetStar(int passedMode)
+    {
+        for (var i = 0; i < _starUnlockeds.Length; i++)
+        {
+            if (_starUnlockeds[i] is { } star)
+            {
+                star.Colour = i < passedMode ? Lit : Unlit;
+            }
+        }
+    }
+
+    /// <summary>How many stars are lit (for checks).</summary>
+    public int LitCount => _starUnlockeds.Count(s => s?.Colour == Lit);
+}
+
+/// <summary>The difficulty of the boss in view: its star value held to 0..2 (−1 stays for a boss without a record).</summary>
+public sealed class BossModeSelectMode : Component
+{
+    public SelectBossModeUI?[] _modes = [];
+
+    protected override void OnStarted()
+    {
+        if (OnlyBossTypeManager.Instance is { } manager)
+        {
+            manager.OnSelectedShipClick += OnSelectedMode2;
+            manager.OnSelectedShipClick += SetModeBg2;
+        }
+    }
+
+    public void OnSelectedMode2(int bossIndex)
+    {
+        var boss = OnlyBossTypeManager.Instance?.BossModeShowroom?.GetCurrentBoss();
+        BossModeManager.LastBossModeSelected = boss?._allowPlayMode ?? -1;
+        OnlyBossTypeManager.Instance?.UpdateStartBtn(BossModeManager.LastBossModeSelected);
+    }
+
+    public void SetModeBg2(int shipIndex)
+    {
+        var boss = OnlyBossTypeManager.Instance?.BossModeShowroom?.Bosses.ElementAtOrDefault(shipIndex);
+        foreach (var card in _modes)
+        {
+            card?.SetImgSelect(false);
+        }
+
+        if (boss is { _allowPlayMode: >= 0 })
+        {
+            var m = Math.Clamp(boss._allowPlayMode, 0, 2);
+            _modes.ElementAtOrDefault(m)?.SetImgSelect(true);
+            SetSelectedMode(m);
+        }
+    }
+
+    public void SetSelectedMode(int mode)
+    {
+        BossModeManager.LastBossModeSelected = mode;
+        OnlyBossTypeManager.Instance?.UpdateStartBtn(mode);
+    }
+}
+
+/// <summary>One difficulty card: the first-win reward, the completed mark and the gems against the boss's maximum.</summary>
+public sealed class SelectBossModeUI : Component
+{
+    public int _modeIndex;
+    public UiImage? _rewardIcon;
+    public UiText? _rewardAmount;
+    public UiText? crystalClaimedText;
+    public SceneObject?[] states = [];
+    public SceneObject? _completeReward;
+    public UiImage? _frame;
+    public bool _locked = true;
+
+    protected override void OnCreated()
+    {
+        if (OnlyBossTypeManager.Instance is { } manager)
+        {
+            manager.OnSelectedShipClick += SetInfo;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (OnlyBossTypeManager.Instance is { } manager)
+        {
+            manager.OnSelectedShipClick -= SetInfo;
+        }
+    }
+
+    public void SetInfo(int bossIndex)
+    {
+        var boss = OnlyBossTypeManager.Instance?.BossModeShowroom?.Bosses.ElementAtOrDefault(bossIndex);
+        if (boss is null)
+        {
+            return;
+        }
+
+        if (BossModeManager.FirstWinReward(bossIndex, _modeIndex) is { } reward)
+        {
+            if (_rewardIcon is not null)
+            {
+                _rewardIcon.Sprite = RewardBonusManager.Bag.GetRewardItemSprite(reward.RewardItem, World.GetSystem<RenderSystem>().Art);
+            }
+
+            if (_rewardAmount is not null)
+            {
+                _rewardAmount.Text = ItemInfoIcon.AmountText(reward.RewardItem, reward.Amount);
+            }
+        }
+
+        var p = boss._allowPlayMode;
+        _locked = p == -1 || _modeIndex >= p;
+        _completeReward?.SetActive(!_locked);
+        var earned = boss._crystalRewardInMode[2 * _modeIndex];
+        var max = boss._crystalRewardInMode[(2 * _modeIndex) + 1];
+        if (crystalClaimedText is not null)
+        {
+            crystalClaimedText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", earned, max);
+        }
+
+        states.ElementAtOrDefault(0)?.SetActive(earned == max);
+    }
+
+    /// <summary>Outlines the card of the difficulty the play button starts.</summary>
+    public void SetImgSelect(bool select)
+    {
+        if (_frame is not null)
+        {
+            _frame.Colour = select ? new Colour(1f, 0.85f, 0.3f, 0.9f) : new Colour(0.16f, 0.22f, 0.4f, 0.9f);
+        }
+    }
+}
+
+/// <summary>The three-star panel: the boss's three-star reward, claimed once after a rewarded video.</summary>
+public sealed class UIRewardBoss : Component
+{
+    public UiImage? _imgItemReward;
+    public UiText? _txtValueReward;
+    public SceneObject? _notiReward;
+    public SceneObject? _videoAd;
+    public SceneObject? _claimTxt;
+    public UiButton? _btn;
+    public UiImage? _btnImage;
+    public SceneObject? _requireTxt;
+    public bool _allowClaim;
+
+    /// <summary>Whether a video may be shown; tests and the ad layer replace it.</summary>
+    public static Func<World, Action, bool> ShowVideo { get; set; } = static (w, granted) => Game.Ads.VideoAds.ShowVideoAds(w, Game.Ads.VideoPos.BossModeReward, granted);
+
+    public static Func<bool> IsOnline { get; set; } = static () => Battle2Services.IsOnlineType();
+
+    protected override void OnCreated()
+    {
+        if (OnlyBossTypeManager.Instance is { } manager)
+        {
+            manager.OnSelectedShipClick += UpdateRewardThreeStar;
+        }
+
+        _btn?.OnClick.AddListener(OnBtnClick);
+    }
+
+    protected override void OnStarted() => UpdateRewardThreeStar(0);
+
+    private static EachBossInShowroom? Current => OnlyBossTypeManager.Instance?.BossModeShowroom?.GetCurrentBoss();
+
+    public void UpdateRewardThreeStar(int bossIndex)
+    {
+        if (Current is not { } boss)
+        {
+            return;
+        }
+
+        if (boss._rewardForThreeStar is { } reward)
+        {
+            if (_imgItemReward is not null)
+            {
+                _imgItemReward.Sprite = RewardBonusManager.Bag.GetRewardItemSprite(reward.RewardItem, World.GetSystem<RenderSystem>().Art);
+            }
+
+            if (_txtValueReward is not null)
+            {
+                _txtValueReward.Text = ItemInfoIcon.AmountText(reward.RewardItem, reward.Amount);
+            }
+        }
+
+        _allowClaim = boss._allowPlayMode == 3;
+        var offer = _allowClaim && boss._receivedReward == 0;
+        _notiReward?.SetActive(offer);
+        _videoAd?.SetActive(offer);
+        _claimTxt?.SetActive(offer);
+        _requireTxt?.SetActive(!offer);
+        if (_btnImage is not null)
+        {
+            _btnImage.Colour = offer ? new Colour(0.85f, 0.55f, 0.15f) : new Colour(0.3f, 0.3f, 0.4f, 0.9f);
+        }
+
+        Object.SetActive(boss._receivedReward != 1);
+    }
+
+    public void OnBtnClick() => ClickClaimReward();
+
+    public void ClickClaimReward()
+    {
+        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        if (!IsOnline())
+        {
+            ToastManager.instance?.Show("Please check your internet connection!", 1f);
+            return;
+        }
+
+        if (Current is not { } boss || boss._receivedReward == 1)
+        {
+            return;
+        }
+
+        if (_allowClaim)
+        {
+            ShowVideo(World, () => Grant(boss));
+        }
+        else
+        {
+            var requires = Localization.LocalizationManager.Instance?.GetLocalizedValue(Localization.LocalizationKey.msg_require) is { Length: > 0 } text ? text : "Requires";
+            ToastManager.instance?.Show(requires + " 3 stars", 1f);
+        }
+    }
+
+    private void Grant(EachBossInShowroom boss)
+    {
+        if (boss._receivedReward == 1 || boss._rewardForThreeStar is not { } reward)
+        {
+            return;
+        }
+
+        var kind = PelUtilEquipmentAndItem.GetRewardItem(reward.RewardItem);
+        CurrencyDataSystem.ChangeCurrency(kind, reward.Amount, ConsumeGemPos.BOSSMODE_CLAIM_REWARD);
+        boss.SetReceivedThreeStarReward();
+        _notiReward?.SetActive(false);
+        Object.SetActive(false);
+        CanvasPopup.instance?.ShowDialogReward("Reward", [kind], [reward.Amount]);
+    }
+}
