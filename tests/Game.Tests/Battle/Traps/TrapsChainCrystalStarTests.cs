@@ -360,7 +360,9 @@ public sealed class TrapsChainCrystalStarTests : TrapsFixture
         var star = Take<TrapBossStarFall>(TrapHazardTemplates.StarFallKey);
         star.SetUp(new TrapData
         {
-            pos = new Vec3Custom(0, 0, 0), paramsInt = [0, 4, 2, 8, 1], paramsFloat = [3, 5, 7, 3, 1, 4, 1, 1, 0, 1, 1],
+            pos = new Vec3Custom(0, 0, 0),
+            paramsInt = [0, 4, 2, 8, 1],
+            paramsFloat = [3, 5, 7, 3, 1, 4, 1, 1, 0, 1, 1],
         }, null, false);
         var cells = Enumerable.Range(0, 8).ToArray();
 
@@ -394,7 +396,10 @@ public sealed class TrapsChainCrystalStarTests : TrapsFixture
         var star = Take<TrapBossStarFall>(TrapHazardTemplates.StarFallKey);
         star.SetUp(new TrapData
         {
-            pos = new Vec3Custom(distance, 0, 0), damage = 4, paramsInt = [0, 2, 1, 2, 1], paramsFloat = [0.2f, 2, 10, 1, 2, 1, 1, 1, 0, 0.5f, 0.5f],
+            pos = new Vec3Custom(distance, 0, 0),
+            damage = 4,
+            paramsInt = [0, 2, 1, 2, 1],
+            paramsFloat = [0.2f, 2, 10, 1, 2, 1, 1, 1, 0, 0.5f, 0.5f],
         }, null, true);
 
         Host.StepSeconds(0.5f);
