@@ -190,6 +190,7 @@ public abstract class TrapBossCrystal : TrapGeneralBase, ITriggerContactHandler
         }
 
         _currentState = State.EXPLODED;
+        GameLog.Info("Crystal " + TrapType + " bursts at " + Transform.Position2D);
         _updating = false;
         SetCollider(false);
         OnExplode();

@@ -112,6 +112,7 @@ public sealed class TrapBossStarFall : TrapGeneralBase
         }
 
         _flyStart = Clock.Time + delayFly;
+        Game.Util.GameLog.Info("Star fall marks " + _target);
         _flying = true;
         PlaceNotice();
         if (World.Templates.Contains(prefabStar))

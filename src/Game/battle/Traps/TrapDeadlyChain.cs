@@ -210,6 +210,7 @@ public sealed class TrapDeadlyChain : TrapGeneralBase
         }
 
         SetUpObjects();
+        GameLog.Info("Deadly chain " + Object.Name + " starts at " + Transform.Position2D);
         _lastColliderRefresh = Clock.RealTimeSinceStartup - _updateColliderInterval - 1;
         UpdateCollider();
         var r = _mainAngle * MathF.PI / 180f;

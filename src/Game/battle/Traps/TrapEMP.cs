@@ -139,6 +139,7 @@ public sealed class TrapEMP : TrapGeneralBase
 
     private void ApplyBurst()
     {
+        Game.Util.GameLog.Info("EMP bursts at " + Transform.Position2D);
         PhaseBossTargets.Sound(sfxExplode);
         ShakeCamera(shakeOnExplode.Strength, shakeOnExplode.Time);
         if (PlayerNew.Player.instanceExists && PlayerNew.Player.Instance is { isDie: false } ship && ship.Object.ActiveInHierarchy)

@@ -179,6 +179,7 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
         _turnStart = Clock.Time;
         _turning = _numRotateStep > 0 && _rotateStepDuration > 0;
         _effectFalling?.Play();
+        GameLog.Info("Missile hive starts with " + NumGeneratedLayers + " layers at " + Transform.Position2D);
     }
 
     /// <summary>
