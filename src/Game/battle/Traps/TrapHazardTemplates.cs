@@ -395,6 +395,9 @@ public static class TrapHazardTemplates
         s.spawnAreaStartRadius = 2f;
         s.spawnAreaAngle = 8;
         s.trapVariants = [new() { name = "Big", template = MissileHiveKey, numLayers = 0 }, new() { name = "Small", template = MissileHiveSmallKey, numLayers = 0 }];
+
+        // Each missile carries the group's whole damage: a layer bursts outward, so only a few of it cross the ship.
+        s.shootDirection = TrapMissileHive.ShootDirection.ORIGIN_DIRECTION;
         s.hiveRotationSpeed = new Vector2(30, 60);
         s.speedRange = new Vector2(1.1f, 1.4f);
         s.healthVariant = new Vector2(0.9f, 1.1f);

@@ -96,7 +96,7 @@ public sealed class TrapsStageTests : BattleFixture
                 }
 
                 oil |= World.FindObjectOfType<PlayerBlindEffectManager>() is { ZoneCount: > 0 };
-                return EventNames.Contains(IxCommonDatas.LevelEnterWin);
+                return EventNames.Contains(IxCommonDatas.LevelWin);
             },
             60 * 300);
 
