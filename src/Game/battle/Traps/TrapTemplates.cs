@@ -69,6 +69,7 @@ public static class TrapTemplates
         t.Register(MeteoriteConeKey, BuildMeteoriteCone);
         t.Register(LaserConeKey, BuildLaserCone);
         HostileDroneTemplates.Register(world);
+        TrapHazardTemplates.Register(world);
     }
 
     /// <summary>The battle's trap spawn manager and the campaign scenario control, beside the enemy manager.</summary>
@@ -334,14 +335,29 @@ public static class TrapTemplates
         SOTrapGroupSpawnerConfig rockets = new() { _id = 0, _name = "RocketVolley", _description = "Rockets from the top edge", spawnerTemplates = [RocketConeKey] };
         SOTrapGroupSpawnerConfig rocks = new() { _id = 1, _name = "MeteorShower", _description = "A shower of meteorites", spawnerTemplates = [MeteoriteConeKey] };
         SOTrapGroupSpawnerConfig lasers = new() { _id = 2, _name = "LaserFan", _description = "Vertical laser strikes", spawnerTemplates = [LaserConeKey] };
+        SOTrapGroupSpawnerConfig hives = new() { _id = 3, _name = "MissileHives", _description = "Drifting missile hives", spawnerTemplates = [TrapHazardTemplates.MissileHiveConeKey] };
+        SOTrapGroupSpawnerConfig chains = new() { _id = 4, _name = "DeadlyChains", _description = "Deadly chains stepping down", spawnerTemplates = [TrapHazardTemplates.ChainConeKey] };
+        SOTrapGroupSpawnerConfig bulletHell = new() { _id = 5, _name = "BulletHellCrystals", _description = "Crystals that burst into bullets", spawnerTemplates = [TrapHazardTemplates.CrystalBulletHellConeKey] };
+        SOTrapGroupSpawnerConfig oil = new() { _id = 6, _name = "OilCrystals", _description = "Crystals that leave blinding oil", spawnerTemplates = [TrapHazardTemplates.OilPuddleConeKey] };
+        SOTrapGroupSpawnerConfig depower = new() { _id = 7, _name = "DepowerRain", _description = "Crystals that drain bullet power", spawnerTemplates = [TrapHazardTemplates.DepowerConeKey] };
+        SOTrapGroupSpawnerConfig emp = new() { _id = 8, _name = "EMPField", _description = "EMP bursts over the lower half", spawnerTemplates = [TrapHazardTemplates.EmpAreaKey] };
+        SOTrapGroupSpawnerConfig stars = new() { _id = 9, _name = "StarFall", _description = "Meteors that scatter falling stars", spawnerTemplates = [TrapHazardTemplates.StarFallAreaKey] };
         return new SOTrapGroupSpawnerLibrary
         {
-            _allSpawnerConfigs = [rockets, rocks, lasers],
+            // Appended only: a procedural spawner's mask bit b selects entry b.
+            _allSpawnerConfigs = [rockets, rocks, lasers, hives, chains, bulletHell, oil, depower, emp, stars],
             _specificSpawnerGroups =
             [
                 new() { trapType = TrapType.Rocket, spawnerConfigs = [rockets], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
                 new() { trapType = TrapType.Meteorite, spawnerConfigs = [rocks], eachSpawnerRandomWeights = [1], groupRandomWeight = 2 },
                 new() { trapType = TrapType.LaserStrike, spawnerConfigs = [lasers], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
+                new() { trapType = TrapType.MissileHive, spawnerConfigs = [hives], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
+                new() { trapType = TrapType.DeadlyChain, spawnerConfigs = [chains], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
+                new() { trapType = TrapType.CrystalBulletHell, spawnerConfigs = [bulletHell], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
+                new() { trapType = TrapType.CrystalOilPuddle, spawnerConfigs = [oil], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
+                new() { trapType = TrapType.DePowerRain, spawnerConfigs = [depower], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
+                new() { trapType = TrapType.EMP, spawnerConfigs = [emp], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
+                new() { trapType = TrapType.StarFall, spawnerConfigs = [stars], eachSpawnerRandomWeights = [1], groupRandomWeight = 1 },
             ],
         };
     }
@@ -379,6 +395,13 @@ public static class TrapTemplates
         var rockets = Library.AllSpawnerConfigs[0];
         var rocks = Library.AllSpawnerConfigs[1];
         var lasers = Library.AllSpawnerConfigs[2];
+        var hives = Library.AllSpawnerConfigs[3];
+        var chains = Library.AllSpawnerConfigs[4];
+        var bulletHell = Library.AllSpawnerConfigs[5];
+        var oil = Library.AllSpawnerConfigs[6];
+        var depower = Library.AllSpawnerConfigs[7];
+        var emp = Library.AllSpawnerConfigs[8];
+        var stars = Library.AllSpawnerConfigs[9];
         CampaignSpawnTrapScenario.PerTurnTrapScenario Turn(SOTrapGroupSpawnerConfig c, float delay, CampaignModePlay from) => new() { spawner = c, delay = delay, startAppearFromMode = from };
         CampaignSpawnTrapScenario.LoopTrapScenario Loop(params SOTrapGroupSpawnerConfig[] c) => new() { spawnerLoopSequence = c };
 
@@ -389,13 +412,21 @@ public static class TrapTemplates
             new() { loopTrapScenario = Loop(rocks), perTurnTrapScenarios = [null, Turn(rocks, 4, CampaignModePlay.CRAZY)] },
             new() { loopTrapScenario = Loop(rocks, rockets), perTurnTrapScenarios = [null, null, Turn(rockets, 3, CampaignModePlay.CRAZY)] },
             new() { loopTrapScenario = Loop(rocks, rockets), perTurnTrapScenarios = [null, Turn(rocks, 3, CampaignModePlay.CRAZY), null, Turn(rockets, 2, CampaignModePlay.HARD)] },
-            new() { loopTrapScenario = Loop(rocks, rockets, lasers), perTurnTrapScenarios = [null, Turn(lasers, 3, CampaignModePlay.CRAZY), Turn(rocks, 2, CampaignModePlay.HARD)] },
-            new() { loopTrapScenario = Loop(rocks, rockets, lasers), perTurnTrapScenarios = [Turn(rockets, 5, CampaignModePlay.CRAZY), Turn(lasers, 3, CampaignModePlay.CRAZY)] },
+            new()
+            {
+                loopTrapScenario = Loop(rocks, rockets, lasers, hives, chains, emp),
+                perTurnTrapScenarios = [null, Turn(lasers, 3, CampaignModePlay.CRAZY), Turn(rocks, 2, CampaignModePlay.HARD), Turn(chains, 2, CampaignModePlay.HARD), Turn(stars, 2, CampaignModePlay.HARD)],
+            },
+            new()
+            {
+                loopTrapScenario = Loop(rocks, rockets, lasers, hives, chains, emp, stars, bulletHell, oil, depower),
+                perTurnTrapScenarios = [Turn(rockets, 5, CampaignModePlay.CRAZY), Turn(lasers, 3, CampaignModePlay.CRAZY), Turn(emp, 2, CampaignModePlay.HARD)],
+            },
         ];
         return s;
     }
 
-    private static Sprite Paint(string name, int side, Action<ShapePainter> paint)
+    internal static Sprite Paint(string name, int side, Action<ShapePainter> paint)
     {
         var t = ShapePainter.NewTexture(name, side, side);
         paint(new ShapePainter(t));

@@ -77,6 +77,38 @@ public sealed class TrapsStageTests : BattleFixture
         Assert.Subset(seen, new HashSet<string> { nameof(Meteorite), nameof(RocketTrap), nameof(TrapLaserStrike), nameof(TrapProceduralSpawnTrap) });
     }
 
+    [Fact]
+    public void Stage_five_on_crazy_shows_every_hazard_from_its_records_and_scenario_and_still_ends()
+    {
+        StartBattle(GamePlayMode.Campaign, 5, CampaignModePlay.CRAZY);
+        Ship.Health!.SetHealthCurrent(1e9f);
+        var seen = new HashSet<string>();
+        var oil = false;
+        PlayUntil(
+            () =>
+            {
+                foreach (var t in World.FindObjectsOfType<TrapBase>())
+                {
+                    if (t.Object.ActiveInHierarchy)
+                    {
+                        seen.Add(t.GetType().Name);
+                    }
+                }
+
+                oil |= World.FindObjectOfType<PlayerBlindEffectManager>() is { ZoneCount: > 0 };
+                return EventNames.Contains(IxCommonDatas.LevelWin);
+            },
+            60 * 300);
+
+        Assert.Subset(seen, new HashSet<string>
+        {
+            nameof(TrapMissileHive), nameof(TrapEMP), nameof(TrapDeadlyChain), nameof(TrapBossCrystalBulletHell),
+            nameof(TrapBossCrystalOilPuddle), nameof(TrapCrystalDepower), nameof(TrapBossStarFall),
+        });
+        Assert.True(oil);
+        Assert.DoesNotContain(Logged, l => l.Contains("failed", StringComparison.OrdinalIgnoreCase) && l.Contains("Trap", StringComparison.Ordinal));
+    }
+
     private static List<string> ChapterLevelFiles()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Content", "Resources", "Levels", "EnemyChapterRuntimeData.json");

@@ -1,0 +1,503 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+using Game.Battle.Minibosses;
+using Game.Battle.PhaseBosses;
+using Game.NewEnemy;
+
+namespace KroskScript.Trap;
+
+/// <summary>
+/// The templates of the hive, EMP, deadly chain, crystal and star-fall traps (procedural art), their effects, and the
+/// group spawners that place them. Registered with the other trap templates.
+/// </summary>
+public static class TrapHazardTemplates
+{
+    public const string MissileHiveKey = "Trap/MissileHive";
+    public const string MissileHiveSmallKey = "Trap/MissileHiveSmall";
+    public const string MissileHiveWrapperKey = "Trap/MissileHiveWrapper";
+    public const string EmpKey = "Trap/EMP";
+    public const string ChainLineKey = "Trap/DeadlyChainLine";
+    public const string ChainTriangleKey = "Trap/DeadlyChainTriangle";
+    public const string ChainSquareKey = "Trap/DeadlyChainSquare";
+    public const string ChainWrapperKey = "Trap/DeadlyChainWrapper";
+    public const string ChainStructureKey = "Trap/DeadlyChainStructure";
+    public const string CrystalBulletHellKey = "Trap/CrystalBulletHell";
+    public const string CrystalBulletHellWrapperKey = "Trap/CrystalBulletHellWrapper";
+    public const string CrystalOilPuddleKey = "Trap/CrystalOilPuddle";
+    public const string CrystalDepowerKey = "Trap/CrystalDepower";
+    public const string StarFallKey = "Trap/StarFall";
+    public const string HaltShootKey = "Trap/HaltShootEffect";
+    public const string BlastKey = "Trap/Blast";
+
+    public const string MissileHiveConeKey = "TrapSpawner/MissileHiveCone";
+    public const string ChainConeKey = "TrapSpawner/DeadlyChainCone";
+    public const string CrystalBulletHellConeKey = "TrapSpawner/CrystalBulletHellCone";
+    public const string OilPuddleConeKey = "TrapSpawner/OilPuddleCone";
+    public const string DepowerConeKey = "TrapSpawner/DepowerCone";
+    public const string EmpAreaKey = "TrapSpawner/EMPArea";
+    public const string StarFallAreaKey = "TrapSpawner/StarFallArea";
+
+    public const string SoundLayerBreak = "HiveLayerBreak";
+    public const string SoundEmpNotify = "EmpCountdown";
+    public const string SoundEmpBurst = "EmpBurst";
+
+    private const int Order = 12;
+
+    public static Sprite Disc => field ??= Paint("trap-disc", 64, p => p.Circle(new Vector2(32, 32), 31, Colour.White));
+
+    public static Sprite RingSprite => field ??= Paint("trap-ring", 128, p => p.Ring(new Vector2(64, 64), 62, 5, Colour.White));
+
+    public static Sprite GlowSprite => field ??= Paint("trap-glow", 64, p => p.Glow(new Vector2(32, 32), 32, Colour.White));
+
+    public static Sprite CrystalSprite => field ??= Paint("trap-crystal", 64, p => p
+        .Glow(new Vector2(32, 32), 30, new Colour(1f, 1f, 1f, 0.6f))
+        .Polygon(Colour.White, new Vector2(32, 4), new Vector2(50, 30), new Vector2(32, 60), new Vector2(14, 30))
+        .Polygon(new Colour(1f, 1f, 1f, 0.55f), new Vector2(32, 8), new Vector2(44, 30), new Vector2(32, 30)));
+
+    public static Sprite EmpSprite => field ??= Paint("trap-emp", 64, p => p
+        .Circle(new Vector2(32, 32), 18, new Colour(0.2f, 0.3f, 0.45f))
+        .Ring(new Vector2(32, 32), 18, 3, new Colour(0.5f, 0.9f, 1f))
+        .Polygon(new Colour(1f, 0.95f, 0.4f), new Vector2(35, 46), new Vector2(24, 30), new Vector2(32, 30), new Vector2(28, 18), new Vector2(40, 34), new Vector2(32, 34)));
+
+    public static Sprite SparkSprite => field ??= Paint("trap-spark", 64, p => p
+        .Star(new Vector2(32, 32), 30, 8, 6, new Colour(0.55f, 0.9f, 1f)));
+
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        if (t.Contains(MissileHiveKey))
+        {
+            return;
+        }
+
+        MiniBoss005Art.Register(world);
+        Boss10Templates.Register(world);
+        t.Register(MissileHiveKey, b => BuildHive(b, MissileHiveKey, [(1f, 6, 0.75f, 0.95f), (1f, 10, 1.3f, 1.5f), (1.2f, 14, 1.85f, 2.05f)], 2));
+        t.Register(MissileHiveSmallKey, b => BuildHive(b, MissileHiveSmallKey, [(1f, 5, 0.6f, 0.8f), (1f, 9, 1.1f, 1.3f)], 1));
+        t.Register(MissileHiveWrapperKey, BuildHiveWrapper);
+        t.Register(EmpKey, BuildEmp);
+        t.Register(ChainLineKey, b => BuildChain(b, ChainLineKey, [new(-1.5f, 0), new(-0.5f, 0), new(0.5f, 0), new(1.5f, 0)], false));
+        t.Register(ChainTriangleKey, b => BuildChain(b, ChainTriangleKey, [new(0, 1.1f), new(-0.95f, -0.55f), new(0.95f, -0.55f)], true));
+        t.Register(ChainSquareKey, b => BuildChain(b, ChainSquareKey, [new(-0.8f, -0.8f), new(-0.8f, 0.8f), new(0.8f, 0.8f), new(0.8f, -0.8f)], true));
+        t.Register(ChainWrapperKey, BuildChainWrapper);
+        t.Register(ChainStructureKey, BuildChainStructure);
+        t.Register(CrystalBulletHellKey, BuildBulletHellCrystal);
+        t.Register(CrystalBulletHellWrapperKey, BuildBulletHellWrapper);
+        t.Register(CrystalOilPuddleKey, BuildOilCrystal);
+        t.Register(CrystalDepowerKey, BuildDepowerCrystal);
+        t.Register(StarFallKey, BuildStarFall);
+        t.Register(HaltShootKey, BuildHaltShoot);
+        t.Register(BlastKey, BuildBlast);
+        t.Register(MissileHiveConeKey, BuildHiveCone);
+        t.Register(ChainConeKey, BuildChainCone);
+        t.Register(CrystalBulletHellConeKey, BuildBulletHellCone);
+        t.Register(OilPuddleConeKey, BuildOilCone);
+        t.Register(DepowerConeKey, BuildDepowerCone);
+        t.Register(EmpAreaKey, BuildEmpArea);
+        t.Register(StarFallAreaKey, BuildStarFallArea);
+    }
+
+    // --- Traps --------------------------------------------------------------------------------------------------------
+
+    private static SceneObject Root(TemplateBuilder b, string key, int layer)
+    {
+        var root = b.Create(key);
+        root.Tag = Tags.Enemy;
+        root.Layer = layer;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SpriteRenderer Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, float size, Colour colour, int order)
+    {
+        var sr = b.World.CreateObject(name, parent).AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = new Vector2(size, size);
+        sr.Colour = colour;
+        sr.SortingOrder = order;
+        return sr;
+    }
+
+    private static SceneObject BuildHive(TemplateBuilder b, string key, (float Hp, int Missiles, float Radius, float Collider)[] layers, int shake)
+    {
+        var root = Root(b, key, Layers.EnemyLayerNumber);
+        var core = Sprite(b, root, "Core", GlowSprite, 1.4f, new Colour(1f, 0.45f, 0.25f, 0.8f), Order - 1);
+        var container = b.World.CreateObject("Missiles", root);
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Enabled = false;
+        var hive = root.AddComponent<TrapMissileHive>();
+        hive._collider = col;
+        hive._missilesContainer = container.Transform;
+        hive._layers = [.. layers.Select((l, i) => new TrapMissileHive.Layer
+        {
+            hpScale = l.Hp, numOfMissiles = l.Missiles, radius = l.Radius, colliderRadius = l.Collider, spreadAngle = 360, angleOffset = i * 15f,
+        })];
+        hive._numLayersToGenerate = 0;
+        hive._positionYBreakable = 0.85f;
+        hive._layerBreakShaking = shake;
+        hive._sfxLayerBreak = SoundLayerBreak;
+        hive._numRotateStep = 4;
+        hive._rotateStepDuration = 1.5f;
+        hive._durationMoveToIdlePosition = 0.5f;
+        hive._delayBeforeShoot = 0.45f;
+        hive._durationShootStraight = 1.6f;
+        hive._shootIdleDistance = 1.2f;
+        _ = core;
+        return root;
+    }
+
+    private static SceneObject BuildHiveWrapper(TemplateBuilder b)
+    {
+        var root = Root(b, MissileHiveWrapperKey, Layers.EnemyLayerNumber);
+        var w = root.AddComponent<TrapMissileHiveWrapper>();
+        w._marker = Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, 0.3f, Colour.White, Order);
+        w.trapVariants =
+        [
+            new() { name = "Big", template = MissileHiveKey },
+            new() { name = "Small", template = MissileHiveSmallKey },
+        ];
+        w.hiveMoveSpeed = 1.2f;
+        return root;
+    }
+
+    private static SceneObject BuildEmp(TemplateBuilder b)
+    {
+        var root = Root(b, EmpKey, Layers.EnemyLayerNumber);
+        var emp = root.AddComponent<TrapEMP>();
+        Sprite(b, root, "Core", EmpSprite, 0.6f, Colour.White, Order + 1);
+        emp.vfxlNotify = Sprite(b, root, "Warning", RingSprite, 2f, new Colour(0.45f, 0.85f, 1f, 0.8f), Order);
+        emp.vfxTimeCounter = Sprite(b, root, "Counter", Disc, 2f, new Colour(0.3f, 0.7f, 1f, 0.28f), Order - 1);
+        emp.vfxBurst = Sprite(b, root, "Burst", GlowSprite, 2f, new Colour(0.6f, 0.95f, 1f, 1f), Order + 2);
+        emp.vfxBurst.Enabled = false;
+        emp.sfxNotify = SoundEmpNotify;
+        emp.sfxExplode = SoundEmpBurst;
+        emp.maxPushDistance = 2.5f;
+        emp.durationHaltPlayerShoot = 1.5f;
+        emp.explodeRadius = 1.2f;
+        emp.durationNotify = 2f;
+        return root;
+    }
+
+    private static SceneObject BuildChain(TemplateBuilder b, string key, Vector2[] points, bool closed)
+    {
+        var root = Root(b, key, Layers.EnemyLayerNumber);
+        var chain = root.AddComponent<TrapDeadlyChain>();
+        chain._isClosed = closed;
+        chain._trapSize = new Vector2(2f, 2f);
+        chain.presetMove = ChainConfig.MovePresets[0];
+        chain.enableTrails = true;
+        chain._joints = [.. points.Select((p, i) =>
+        {
+            var o = b.World.CreateObject("Joint" + i, root);
+            o.Transform.LocalPosition = new Vector3(p, 0);
+            var j = o.AddComponent<TrapDeadlyChainJoint>();
+            j._glow = Sprite(b, o, "Glow", GlowSprite, 0.55f, Colour.White, Order + 1);
+            Sprite(b, o, "Core", Disc, 0.2f, Colour.White, Order + 2);
+            var trail = o.AddComponent<TrailRenderer>();
+            trail.Time = 0.35f;
+            trail.StartWidth = 0.18f;
+            trail.EndWidth = 0f;
+            trail.SortingOrder = Order;
+            trail.Enabled = false;
+            j._trail = trail;
+            return j;
+        })];
+        var hurt = b.World.CreateObject("Hurt", root);
+        hurt.Tag = Tags.EnemyBullet;
+        hurt.Layer = BattleTemplates.EnemyBulletLayer;
+        var edge = hurt.AddComponent<EdgeCollider2D>();
+        edge.IsTrigger = true;
+        edge.EdgeRadius = 0.08f;
+        hurt.AddComponent<TrapHurtZone>().trap = chain;
+        chain._edgeCollider = edge;
+        return root;
+    }
+
+    /// <summary>The presets and chain variants every chain wrapper shares; record indices point into these.</summary>
+    public static TrapDeadlyChainWrapperConfig ChainConfig => field ??= new TrapDeadlyChainWrapperConfig
+    {
+        TrapVariants = [("Line", ChainLineKey), ("Triangle", ChainTriangleKey), ("Square", ChainSquareKey)],
+        MovePresets =
+        [
+            new() { name = "Glide", moveStepDuration = 0.8f, moveStepDistance = 1.2f, durationWaitBetweenStep = -1 },
+            new() { name = "Hop", moveStepEase = Engine.Tweening.Ease.OutQuad, moveStepDuration = 0.45f, moveStepDistance = 1.4f, durationWaitBetweenStep = 0.5f },
+        ],
+        ScalePresets =
+        [
+            new() { name = "Steady", scaleSequence = [] },
+            new() { name = "Breathe", easeChangeScale = Engine.Tweening.Ease.InOutSine, scaleSequence = [1f, 1.5f], durationChangeScale = 0.8f, durationWaitChangeScale = 0.8f },
+        ],
+        RotatePresets =
+        [
+            new() { name = "None", rotateAngleSequence = [] },
+            new() { name = "Quarter", easeChangeAngle = Engine.Tweening.Ease.InOutQuad, rotateAngleSequence = [90f], durationChangeAngle = 0.6f, durationWaitChangeAngle = 0.9f },
+        ],
+    };
+
+    private static SceneObject BuildChainWrapper(TemplateBuilder b)
+    {
+        var root = Root(b, ChainWrapperKey, Layers.EnemyLayerNumber);
+        var w = root.AddComponent<TrapDeadlyChainWrapper>();
+        w._marker = Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, 0.3f, Colour.White, Order);
+        w._config = ChainConfig;
+        w.selectedPresetScaleIndex = 1;
+        w.selectedPresetRotateIndex = 1;
+        w.moveSpeed = new RandomRangeWithStep(0.9f, 1.2f, -1);
+        return root;
+    }
+
+    private static SceneObject BuildChainStructure(TemplateBuilder b)
+    {
+        var root = Root(b, ChainStructureKey, Layers.EnemyLayerNumber);
+        var s = root.AddComponent<TrapDeadlyChainStructure>();
+        s.chainTemplates = [ChainLineKey, ChainTriangleKey];
+        s.randomPositionRange = new Vector2(0.6f, 0.1f);
+        s.randomPositionModulo = 0.3f;
+        s.spawnIntervalRange = new Vector2(0.8f, 1.6f);
+        s.randomSpawnAmount = (2, 3);
+        return root;
+    }
+
+    private static SceneObject CrystalRoot(TemplateBuilder b, string key, Colour tint, out SpriteRenderer art, out CircleCollider2D col)
+    {
+        var root = Root(b, key, BattleTemplates.EnemyBulletLayer);
+        root.Tag = "Untagged";
+        art = Sprite(b, root, "Crystal", CrystalSprite, 0.8f, tint, Order + 1);
+        col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.32f;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        return root;
+    }
+
+    private static void Moves(TrapBossCrystal c, TrapBossCrystal.ActionAfterFly after)
+    {
+        c.maxSteeringForce = 0.08f;
+        c.flyNoiseStrength = new Vector2(0.8f, 0.4f);
+        c.flyNoiseSpeed = new Vector2(0.6f, 0.6f);
+        c.flyDistance = 6;
+        c.actionAfterFly = after;
+        c.floatingDuration = 4;
+        c.floatingArea = new Vector2(3, 1.5f);
+        c.intervalChangeDestinationOnFloating = 1.2f;
+        c.actionAfterFloating = TrapBossCrystal.ActionAfterFloating.TRIGGER_EXPLODE;
+        c.exitDistance = 12;
+        c.exitSpeed = 3;
+        c.delayExplode = 0.9f;
+    }
+
+    private static SceneObject BuildBulletHellCrystal(TemplateBuilder b)
+    {
+        var root = CrystalRoot(b, CrystalBulletHellKey, new Colour(1f, 0.5f, 0.9f), out var art, out var col);
+        var c = root.AddComponent<TrapBossCrystalBulletHell>();
+        c._collider = col;
+        c._crystalArt = art;
+        Moves(c, TrapBossCrystal.ActionAfterFly.FLOATING);
+        var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
+        var fan = BigBossScaffold.FanShooter(b, root, "Fan", bullet, [Vector3.Zero], 5, 14, 4.5f, 3, 0.35f, true);
+        var ring = BigBossScaffold.FanShooter(b, root, "Ring", bullet, [Vector3.Zero], 12, 30, 3.5f, 2, 0.5f, false);
+        c.variantConfigs =
+        [
+            new() { name = "Fan", shooter = fan, isShooterLookToTarget = true, tint = new Colour(1f, 0.5f, 0.9f) },
+            new() { name = "Ring", shooter = ring, isShooterLookToTarget = false, tint = new Colour(0.6f, 0.6f, 1f) },
+        ];
+        return root;
+    }
+
+    private static SceneObject BuildBulletHellWrapper(TemplateBuilder b)
+    {
+        var root = Root(b, CrystalBulletHellWrapperKey, Layers.EnemyLayerNumber);
+        var w = root.AddComponent<TrapBossCrystalBulletHellWrapper>();
+        w.variants = [CrystalBulletHellKey];
+        return root;
+    }
+
+    private static SceneObject BuildOilCrystal(TemplateBuilder b)
+    {
+        var root = CrystalRoot(b, CrystalOilPuddleKey, new Colour(0.55f, 0.45f, 0.85f), out _, out var col);
+        var c = root.AddComponent<TrapBossCrystalOilPuddle>();
+        c._collider = col;
+        Moves(c, TrapBossCrystal.ActionAfterFly.TRIGGER_EXPLODE);
+        c.puddleSize = 2.2f;
+        c.puddleExistDuration = 8;
+        c.explodeDamageScale = 1;
+        return root;
+    }
+
+    private static SceneObject BuildDepowerCrystal(TemplateBuilder b)
+    {
+        var root = CrystalRoot(b, CrystalDepowerKey, new Colour(1f, 0.85f, 0.3f), out _, out var col);
+        Sprite(b, root, "Mark", SparkSprite, 0.45f, new Colour(0.3f, 0.2f, 0.05f), Order + 2);
+        var c = root.AddComponent<TrapCrystalDepower>();
+        c._collider = col;
+        Moves(c, TrapBossCrystal.ActionAfterFly.FLOATING);
+        c.actionAfterFloating = TrapBossCrystal.ActionAfterFloating.EXIT;
+        return root;
+    }
+
+    private static SceneObject BuildStarFall(TemplateBuilder b)
+    {
+        var root = Root(b, StarFallKey, Layers.EnemyLayerNumber);
+        var s = root.AddComponent<TrapBossStarFall>();
+        s.vfxMeteorFly = Sprite(b, root, "Meteor", TrapTemplates.RockSprite, 0.9f, new Colour(1f, 0.8f, 0.6f), Order + 1);
+        Sprite(b, s.vfxMeteorFly.Object, "Glow", GlowSprite, 1.6f, new Colour(1f, 0.55f, 0.2f, 0.7f), Order);
+        s.vfxNotify = Sprite(b, root, "Notice", RingSprite, 2f, new Colour(1f, 0.45f, 0.2f, 0.7f), Order - 1);
+        s.vfxNotify.Enabled = false;
+        s.delayFly = 1.5f;
+        s.explodeRadius = 1.1f;
+        s.circleStarAreaRadius = 2.2f;
+        s.starDistributedDivision = (6, 2);
+        s.numStarFallSteps = 6;
+        s.numStarsFallEachStep = 2;
+        s.timeFallStart = 0.6f;
+        s.timeFallStep = 0.35f;
+        return root;
+    }
+
+    private static SceneObject BuildHaltShoot(TemplateBuilder b)
+    {
+        var root = b.Create(HaltShootKey);
+        var fx = root.AddComponent<TrapTimedEffect>();
+        fx.sprite = Sprite(b, root, "Sparks", SparkSprite, 0.9f, new Colour(0.55f, 0.9f, 1f, 0.85f), 20);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildBlast(TemplateBuilder b)
+    {
+        var root = b.Create(BlastKey);
+        var fx = root.AddComponent<TrapBlastEffect>();
+        fx.ring = Sprite(b, root, "Ring", GlowSprite, 2f, new Colour(1f, 0.6f, 0.25f, 1f), Order + 3);
+        root.SetActive(false);
+        return root;
+    }
+
+    // --- Spawners -----------------------------------------------------------------------------------------------------
+
+    private static T Spawner<T>(TemplateBuilder b, string key, Vector3 at, out SceneObject root)
+        where T : Component, new()
+    {
+        root = b.Create(key);
+        root.Transform.Position = at;
+        root.SetActive(false);
+        return root.AddComponent<T>();
+    }
+
+    // Hives drift down from above at a slight fan; one or two a group.
+    private static SceneObject BuildHiveCone(TemplateBuilder b)
+    {
+        var s = Spawner<TrapGroupConeSpawnerMissileHive>(b, MissileHiveConeKey, new Vector3(0, 9, 0), out var root);
+        s.spawnAreaStartRadius = 2f;
+        s.spawnAreaAngle = 8;
+        s.trapVariants = [new() { name = "Big", template = MissileHiveKey, numLayers = 0 }, new() { name = "Small", template = MissileHiveSmallKey, numLayers = 0 }];
+
+        // Each missile carries the group's whole damage: a layer bursts outward, so only a few of it cross the ship.
+        s.shootDirection = TrapMissileHive.ShootDirection.ORIGIN_DIRECTION;
+        s.hiveRotationSpeed = new Vector2(30, 60);
+        s.speedRange = new Vector2(1.1f, 1.4f);
+        s.healthVariant = new Vector2(0.9f, 1.1f);
+        s.scale = 0.8f;
+        s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(5, 6), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
+        return root;
+    }
+
+    private static SceneObject BuildChainCone(TemplateBuilder b)
+    {
+        var s = Spawner<TrapGroupConeSpawnerDeadlyChain>(b, ChainConeKey, new Vector3(0, 9, 0), out var root);
+        s.spawnAreaStartRadius = 2.2f;
+        s.spawnAreaAngle = 6;
+        s.trapTemplate = ChainWrapperKey;
+        s.randomTrapVariants = [0, 1, 2];
+        s.randomWeights = [2, 1, 1];
+        s.baseSpeed = 1;
+        s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(4, 5), maxAmountOverTime = KeyedCurve.Constant(0, 1, 1) }];
+        return root;
+    }
+
+    private static SceneObject BuildBulletHellCone(TemplateBuilder b)
+    {
+        var s = Spawner<TrapGroupConeSpawnerCrystalBossBulletHell>(b, CrystalBulletHellConeKey, new Vector3(0, 8.5f, 0), out var root);
+        s.spawnAreaStartRadius = 2.5f;
+        s.spawnAreaAngle = 10;
+        s.flySpeed = new Vector2(2.2f, 2.8f);
+        s.flyDistance = 5;
+        s.flyNoiseStrength = new Vector2(0.6f, 0.3f);
+        s.flyNoiseFrequency = new Vector2(0.6f, 0.6f);
+        s.delayExplode = 1;
+        s.variants = [0, 1];
+        s.variantsRandomWeight = [1, 1];
+        s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(4, 5), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
+        return root;
+    }
+
+    private static SceneObject BuildOilCone(TemplateBuilder b)
+    {
+        var s = Spawner<TrapGroupConeSpawnerOilPuddle>(b, OilPuddleConeKey, new Vector3(0, 8.5f, 0), out var root);
+        s.spawnAreaStartRadius = 2.5f;
+        s.spawnAreaAngle = 10;
+        s.flySpeed = new Vector2(2f, 2.6f);
+        s.flyDistance = 7;
+        s.flyNoiseStrength = new Vector2(0.5f, 0.3f);
+        s.flyNoiseFrequency = new Vector2(0.5f, 0.5f);
+        s.delayExplode = 0.6f;
+        s.puddleExistDuration = 8;
+        s.puddleSize = 2.2f;
+        s.explodeDamageScale = 1;
+        s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(3, 4), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
+        return root;
+    }
+
+    private static SceneObject BuildDepowerCone(TemplateBuilder b)
+    {
+        var s = Spawner<TrapGroupConeSpawnerDepowerDrop>(b, DepowerConeKey, new Vector3(0, 8.5f, 0), out var root);
+        s.spawnAreaStartRadius = 3f;
+        s.spawnAreaAngle = 12;
+        s.flySpeed = new Vector2(2f, 2.5f);
+        s.flyDistance = 6;
+        s.flyNoiseStrength = new Vector2(0.8f, 0.3f);
+        s.flyNoiseFrequency = new Vector2(0.7f, 0.7f);
+        s.numDecreasePower = 1;
+        s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(3, 4), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 3) }];
+        return root;
+    }
+
+    // EMPs over the lower half, where the ship flies.
+    private static SceneObject BuildEmpArea(TemplateBuilder b)
+    {
+        var s = Spawner<TrapGroupAreaSpawnerEMP>(b, EmpAreaKey, new Vector3(0, -2.2f, 0), out var root);
+        s.spawnArea = new Vector2(5.6f, 5f);
+        s.areaDivision = (3, 3);
+        s.positionRandomness = new Vector2(0.5f, 0.5f);
+        s.explodeRadius = 1.1f;
+        s.durationNotify = 2f;
+        s.durationHaltPlayerShoot = 1.2f;
+        s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(2.5f, 3.5f), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2), delayBetweenSpawnOverTime = KeyedCurve.Constant(0, 1, 0.6f) }];
+        return root;
+    }
+
+    private static SceneObject BuildStarFallArea(TemplateBuilder b)
+    {
+        var s = Spawner<TrapGroupAreaSpawnerStarFall>(b, StarFallAreaKey, new Vector3(0, -1.5f, 0), out var root);
+        s.spawnArea = new Vector2(5f, 5f);
+        s.areaDivision = (2, 2);
+        s.positionRandomness = new Vector2(0.4f, 0.4f);
+        s.spawnAreaAngle = 20;
+        s.durationNotify = 1.6f;
+        s.flyDistance = 6;
+        s.explodeRadius = 1.1f;
+        s.starAreaRadius = 2f;
+        s.numStarFallSteps = 5;
+        s.numStarsFallEachStep = 2;
+        s.timeFallStart = 0.6f;
+        s.timeFallStep = 0.4f;
+        s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(3.5f, 4.5f), maxAmountOverTime = KeyedCurve.Constant(0, 1, 1) }];
+        return root;
+    }
+
+    private static Sprite Paint(string name, int side, Action<ShapePainter> paint) => TrapTemplates.Paint(name, side, paint);
+}
