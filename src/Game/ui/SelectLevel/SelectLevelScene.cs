@@ -116,6 +116,7 @@ public static class SelectLevelScene
 
         var bar = BottomBar(world, root, map);
         map.tabs = bar;
+        StationWidgets.Build(world, linesRect, root, map);
         TeskBrailo.BossPackUI.Build(world, root);
         var controller = canvas.Object.AddComponent<PelScripts.SelectSceneController>();
         controller._infoBtn = bar._infoButton;
