@@ -37,10 +37,10 @@ public static class HeroicArt
             var wing = 40f + (i * 6f);
             var sweep = 30f + ((i % 4) * 12f);
             art.Add(key, 256, 256, p => p
-                .Polygon(dark, new Vector2(128, 250), new Vector2(128 + wing + 40, 256 - sweep - 120), new Vector2(128 + wing + 60, 40), new Vector2(128, 80), new Vector2(128 - wing - 60, 40), new Vector2(128 - wing - 40, 256 - sweep - 120))
-                .Polygon(tint, new Vector2(128, 236), new Vector2(128 + wing + 26, 256 - sweep - 116), new Vector2(128 + wing + 44, 54), new Vector2(128, 92), new Vector2(128 - wing - 44, 54), new Vector2(128 - wing - 26, 256 - sweep - 116))
-                .Ellipse(new Vector2(128, 160), 18, 34, new Colour(0.1f, 0.15f, 0.3f))
-                .Glow(new Vector2(128, 40), 26, new Colour(1f, 0.7f, 0.3f, 0.9f)));
+                .Polygon(dark, new Vector2(128, 6), new Vector2(128 + wing + 40, sweep + 120), new Vector2(128 + wing + 60, 216), new Vector2(128, 176), new Vector2(128 - wing - 60, 216), new Vector2(128 - wing - 40, sweep + 120))
+                .Polygon(tint, new Vector2(128, 20), new Vector2(128 + wing + 26, sweep + 116), new Vector2(128 + wing + 44, 202), new Vector2(128, 164), new Vector2(128 - wing - 44, 202), new Vector2(128 - wing - 26, sweep + 116))
+                .Ellipse(new Vector2(128, 96), 18, 34, new Colour(0.1f, 0.15f, 0.3f))
+                .Glow(new Vector2(128, 216), 26, new Colour(1f, 0.7f, 0.3f, 0.9f)));
         }
     }
 
@@ -69,13 +69,13 @@ public static class HeroicArt
         }
 
         var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
-        rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -640), new Vector2(600, 50));
+        rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -610), new Vector2(600, 50));
         var star = PopupWidgets.Label(make, "First Win", p, "FIRST WIN", 28f);
-        star.Rect.At(new Vector2(0.5f, 1), new Vector2(230, -640), new Vector2(220, 44));
+        star.Rect.At(new Vector2(0.5f, 1), new Vector2(230, -610), new Vector2(220, 44));
         star.Colour = new Colour(1f, 0.85f, 0.3f);
         star.Object.SetActive(false);
         d.starRewardObj = star.Object;
-        var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -760), new Vector2(800, 160));
+        var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -720), new Vector2(800, 160));
         var row = rewards.Object.AddComponent<UiLineLayout>();
         row.Axis = UiAxis.Horizontal;
         row.Spacing = 40;
@@ -86,7 +86,7 @@ public static class HeroicArt
         // The holder's first child stays: an empty spacer the clear keeps.
         make.Rect("Keep", rewards.Object).At(new Vector2(0.5f), Vector2.Zero, new Vector2(0, 150));
         d.rewardParent = rewards;
-        d.toggleSelectBoosters = PrePlayTemplates.Boosters(make, p, -980f);
+        d.toggleSelectBoosters = PrePlayTemplates.Boosters(make, p, -1010f);
 
         var play = PopupWidgets.Button(make, "Play", p, "PLAY", new Vector2(520, 140), "ui/button-green");
         play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(520, 140));

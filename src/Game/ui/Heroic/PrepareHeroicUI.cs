@@ -50,9 +50,11 @@ public sealed class PrepareHeroicUI : BasePopupUI
     /// <summary>Energy one battle of heroic stage <paramref name="stage"/> costs.</summary>
     public static int EnergyCost(int stage) => ((stage - 1) / 10) + 5;
 
-    protected override void OnCreated()
+    // Wired at start rather than at creation: the panel may be built in place, its fields set after the component.
+    protected override void OnStarted()
     {
-        base.OnCreated();
+        base.OnStarted();
+        btnPlay?.OnClick.RemoveListener(PlayEvent);
         btnPlay?.OnClick.AddListener(PlayEvent);
     }
 

@@ -57,6 +57,13 @@ public sealed class DialogPlayBossMode : BasePopupUI
     /// <summary>Where the boss figure's holder puts anchored y 0.</summary>
     public float BossBaseY { get; set; }
 
+    /// <summary>
+    /// Canvas pixels the figure's larger side takes at its table scale: our boss art is not drawn at one common size,
+    /// so the figure's own scale is fitted to the box and the table scale then applies on the transform as listed.
+    /// 0 keeps the figure's own scale.
+    /// </summary>
+    public float BossBox { get; set; }
+
     private bool _init;
 
     /// <summary>Raised with the 0-based index of the ship in use.</summary>
@@ -137,6 +144,18 @@ public sealed class DialogPlayBossMode : BasePopupUI
         if (!graphic.Exists())
         {
             return;
+        }
+
+        if (BossBox > 0f)
+        {
+            graphic.Scale = 1f;
+            graphic.Advance(0f);
+            var size = graphic.LocalBounds().Size;
+            var side = Math.Max(size.X, size.Y);
+            if (side > 0f)
+            {
+                graphic.Scale = BossBox / (side * row.Scale);
+            }
         }
 
         graphic.Transform.ScaleTo(new Vector3(row.Scale, row.Scale, 0f), 0.2f).SetUpdate(true);

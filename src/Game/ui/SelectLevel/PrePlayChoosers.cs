@@ -82,6 +82,13 @@ public static class PrePlayChoosers
         return panel.Object;
     }
 
+    /// <summary>Shows a chooser over everything else on its screen.</summary>
+    public static void Show(SceneObject chooser)
+    {
+        chooser.SetAsLastSibling();
+        chooser.SetActive(true);
+    }
+
     private static RectTransform Panel(UiMaker make, RectTransform root, string name, string title, Vector2 size)
     {
         var panel = PopupWidgets.Image(make, name, root.Object, "ui/panel", sliced: true);

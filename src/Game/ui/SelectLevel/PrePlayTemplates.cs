@@ -75,8 +75,11 @@ public static class PrePlayTemplates
         playText.FontSize = 54f;
         playText.Rect.Fill(right: 200);
         var energy = make.Rect("Energy", play.Object).At(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
-        d.txtEnergy = PopupWidgets.Label(make, "Cost", energy.Object, "5 <sprite=10>", 50f);
-        d.txtEnergy.Rect.Fill();
+        d.txtEnergy = PopupWidgets.Label(make, "Cost", energy.Object, "5", 50f);
+        d.txtEnergy.Rect.Fill(right: 70);
+        var bolt = PopupWidgets.Image(make, "Bolt", energy.Object, "icon/energy", sliced: false);
+        bolt.Rect.At(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(56, 56));
+        bolt.RaycastTarget = false;
         d.textEnergyObj = energy.Object;
         var video = PopupWidgets.Label(make, "Video", play.Object, "VIDEO", 40f);
         video.Rect.At(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
@@ -113,16 +116,16 @@ public static class PrePlayTemplates
         var bossGraphic = boss.Object.AddComponent<SkeletalGraphic>();
         bossGraphic.RaycastTarget = false;
         bossGraphic.UnscaledTime = true;
-        bossGraphic.Scale = 1.6f;
         boss.Transform.LocalScale = Vector3.Zero;
         d.skeBoss = bossGraphic;
-        d.BossBaseY = -400f;
+        d.BossBaseY = -360f;
+        d.BossBox = 380f;
 
-        d.skeShip = ShipGraphic(make, p, -930f, 1.6f);
-        d.ShipBaseY = -930f;
+        d.skeShip = ShipGraphic(make, p, -880f, 1.6f);
+        d.ShipBaseY = -880f;
         d.btnSelectShip = PopupWidgets.Button(make, "Select Ship", p, "SHIP", new Vector2(180, 80));
-        d.btnSelectShip.Rect.At(new Vector2(0.5f, 1), new Vector2(300, -930), new Vector2(180, 80));
-        d.toggleSelectBoosters = Boosters(make, p, -1180f);
+        d.btnSelectShip.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -1055), new Vector2(180, 80));
+        d.toggleSelectBoosters = Boosters(make, p, -1215f);
 
         var play = PopupWidgets.Button(make, "Play", p, "Play", new Vector2(520, 140), "ui/button-green");
         play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140));

@@ -61,7 +61,7 @@ public static class StationArt
         d.Bones.Add(new BoneData { Index = 0, Name = "root" });
         d.Bones.Add(new BoneData { Index = 1, Name = "ring", Parent = 0 });
         d.Bones.Add(new BoneData { Index = 2, Name = "core", Parent = 0 });
-        d.Bones.Add(new BoneData { Index = 3, Name = LabelBone, Parent = 0, Y = 0.95f });
+        d.Bones.Add(new BoneData { Index = 3, Name = LabelBone, Parent = 0, Y = 0.8f });
         d.Slots.Add(new SlotData { Index = 0, Name = "ring", Bone = 1, Attachment = "ring" });
         d.Slots.Add(new SlotData { Index = 1, Name = "hull", Bone = 0, Attachment = "hull" });
         d.Slots.Add(new SlotData { Index = 2, Name = "core", Bone = 2, Attachment = "core" });
@@ -81,7 +81,7 @@ public static class StationArt
         idle.Bones.Add(new BoneTimeline(1, BoneChannel.Rotate, [0f, 1f, 2f], [0f, 180f, 360f]));
         idle.Bones.Add(new BoneTimeline(2, BoneChannel.ScaleX, [0f, 1f, 2f], [1f, 1.2f, 1f]));
         idle.Bones.Add(new BoneTimeline(2, BoneChannel.ScaleY, [0f, 1f, 2f], [1f, 1.2f, 1f]));
-        idle.Bones.Add(new BoneTimeline(3, BoneChannel.Y, [0f, 1f, 2f], [0.95f, 1.02f, 0.95f]));
+        idle.Bones.Add(new BoneTimeline(3, BoneChannel.Y, [0f, 1f, 2f], [0.8f, 0.86f, 0.8f]));
         d.Animations[IdleAnim] = idle;
         return d;
     }

@@ -23,7 +23,7 @@ public static class StationWidgets
         button.OnClick.AddListener(map.DailyChallengeEvent);
 
         var rider = UiObjects.Create("Plays Left", station).At(new Vector2(0.5f), new Vector2(0, 110), new Vector2(120, 50));
-        rider.AddComponent<UiBoneFollower>().Offset = new Vector2(0, 34);
+        rider.AddComponent<UiBoneFollower>().Offset = new Vector2(0, 6);
         var back = PopupWidgets.Image(make, "Back", rider.Object, "ui/panel", sliced: true);
         back.Rect.Fill();
         back.Colour = new Colour(0.05f, 0.08f, 0.18f, 0.85f);
