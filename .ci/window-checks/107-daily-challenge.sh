@@ -54,7 +54,7 @@ import -window "$window" artifacts/dcstation-dialog.png 2>/dev/null || import -w
 tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Daily challenge start: station 1, Gold" 15 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay" 30 || fail
-sleep 3
+sleep 7
 import -window "$window" artifacts/dcstation-battle.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

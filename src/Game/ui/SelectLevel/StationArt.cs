@@ -81,7 +81,7 @@ public static class StationArt
         idle.Bones.Add(new BoneTimeline(1, BoneChannel.Rotate, [0f, 1f, 2f], [0f, 180f, 360f]));
         idle.Bones.Add(new BoneTimeline(2, BoneChannel.ScaleX, [0f, 1f, 2f], [1f, 1.2f, 1f]));
         idle.Bones.Add(new BoneTimeline(2, BoneChannel.ScaleY, [0f, 1f, 2f], [1f, 1.2f, 1f]));
-        idle.Bones.Add(new BoneTimeline(3, BoneChannel.Y, [0f, 1f, 2f], [0.8f, 0.86f, 0.8f]));
+        idle.Bones.Add(new BoneTimeline(3, BoneChannel.Y, [0f, 1f, 2f], [0f, 0.06f, 0f]));
         d.Animations[IdleAnim] = idle;
         return d;
     }
