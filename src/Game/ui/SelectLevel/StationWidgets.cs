@@ -48,14 +48,21 @@ public static class StationWidgets
         starText.RaycastTarget = false;
         station.Object.SetActive(false);
 
+        // Under the points: where a station comes close to a stage (slides 2 and 4), the stage keeps its taps.
+        if (linesRect.Object.Find("Points") is { } points)
+        {
+            station.Object.SiblingIndex = points.SiblingIndex;
+        }
+
         map.dailyChallengePoint = station;
         map.dailyChallengeSkeleton = figure;
         map.playDCText = plays;
         map.dailyChallengeStarCG = starGroup;
         map.dailyChallengeStarText = starText;
 
-        var list = PopupWidgets.Button(make, "Daily Challenges", root.Object, "DAILY", new Vector2(200, 100));
-        list.Rect.At(new Vector2(1f, 0f), new Vector2(-130, 390), new Vector2(200, 100));
+        // Top right beside the boss banner, clear of every slide's points.
+        var list = PopupWidgets.Button(make, "Daily Challenges", root.Object, "DAILY", new Vector2(180, 90));
+        list.Rect.At(new Vector2(1f, 1f), new Vector2(-110, -262), new Vector2(180, 90));
         list.OnClick.AddListener(map.ShowDCList);
         var dot = PopupWidgets.Image(make, "Notice", list.Object, "ui/circle", sliced: false);
         dot.Rect.At(new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(34, 34));
