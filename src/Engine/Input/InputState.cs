@@ -178,6 +178,9 @@ public sealed class InputState
 
     public bool IsKeyUp(Key key) => _up.Contains(key);
 
+    /// <summary>Any key, mouse button or touch is held this frame (every pointer counts, multi-touch on or off).</summary>
+    public bool AnyHeld => _held.Count > 0 || _state.Count > 0;
+
     /// <summary>
     /// Turns the host's raw frame into this frame's edges and touches. Pointer events are replayed in order with at most
     /// one press or release per pointer a frame: what follows a pointer's press or release in the same frame waits for

@@ -95,6 +95,11 @@ public static class PopupTestScene
         Add("Older endless spin", () => UISpinEndless.Instance?.Show(null, overlay: true));
         var eventRow = world.CreateObject("SpinEventRow", root.Object).AddComponent<UISpinEventDetail>();
         Add("Spin event quest", eventRow.ClickClaim);
+        var bossChooser = Game.UI.SelectLevel.PrePlayChoosers.BossChooser(world, root);
+        Add("Boss dialog", () => Game.UI.SelectLevel.PrePlayChoosers.Show(bossChooser));
+        PrepareHeroicUI? heroic = null;
+        var heroicChooser = Game.UI.SelectLevel.PrePlayChoosers.HeroicChooser(world, root, () => heroic ??= HeroicArt.BuildPanel(world, popups.gobPanelPopupFront));
+        Add("Heroic panel", () => Game.UI.SelectLevel.PrePlayChoosers.Show(heroicChooser));
 #if DEBUG
         var awards = world.CreateObject("AwardCodeRequest").AddComponent<GetGiftCodeRequest>();
         Add("Award code", () => awards.Request(AwardCode, applied =>

@@ -188,22 +188,34 @@ public sealed partial class CanvasPopup
     public void ShowDialogPlayCampaign(int level) => Forget(ThenAsync(Open<DialogPlayCampaign>("DialogPlayCampaign", Where.AddressBehind, true, Dim.Behind), p => p.Show(level)));
 
     public void ShowDialogDailyChallenger(int type) =>
-        Forget(Then(Open<DialogPlayDailyChallenger>("DialogPlayDailyChallenger", Where.AddressBehind, true, Dim.Behind), p => p.Show(type)));
+        Forget(ThenAsync(Open<DialogPlayDailyChallenger>("DialogPlayDailyChallenger", Where.AddressBehind, true, Dim.Behind), p => p.Show(type)));
 
-    public void ShowDialogBossMode(int bossName) => Forget(Then(Open<DialogPlayBossMode>("DialogPlayBossMode", Where.AddressBehind, true, Dim.Behind), p =>
+    /// <summary>
+    /// Opens the boss dialog in the difficulty last selected. A boss outside 1 to 16 or a stored difficulty outside 0 to 2
+    /// is logged and opens nothing (the dim never goes up).
+    /// </summary>
+    public void ShowDialogBossMode(int bossName)
     {
         var rules = PopupServices.Rules;
         var difficulty = rules.LastBossModeSelected;
-        ArgumentOutOfRangeException.ThrowIfNegative(difficulty);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(difficulty, 2);
-        rules.SetCampaignModePlay(difficulty);
-        if (difficulty == 0)
+        if (bossName is < 1 or > 16 || difficulty is < 0 or > 2)
         {
-            rules.ReportBossModePlay();
+            Log.Error($"Boss dialog not opened: boss {bossName}, difficulty {difficulty}.");
+            RestackDims();
+            return;
         }
 
-        p.Show(bossName);
-    }));
+        Forget(ThenAsync(Open<DialogPlayBossMode>("DialogPlayBossMode", Where.AddressBehind, true, Dim.Behind), p =>
+        {
+            rules.SetCampaignModePlay(difficulty);
+            if (difficulty == 0)
+            {
+                rules.ReportBossModePlay();
+            }
+
+            return p.Show(bossName);
+        }));
+    }
 
     public Task ShowDialogSelectShip() => Then(Open<DialogSelectShip>("DialogSelectShip", Where.AddressFront, true, Dim.Front), p => p.Show());
 

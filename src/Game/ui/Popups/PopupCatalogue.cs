@@ -48,8 +48,6 @@ public static class PopupCatalogue
         ("DialogEventListUnlocking", typeof(TeskBrailo.DialogEventListUnlocking), "Unlocked", []),
         ("DialogTalentNew", typeof(TeskBrailo.DialogTalentNew), "Talents", ["Upgrade"]),
         ("DialogUpgradeTalent", typeof(TeskBrailo.DialogUpgradeTalent), "Upgrade Talent", ["Upgrade"]),
-        ("DialogPlayDailyChallenger", typeof(TeskBrailo.DialogPlayDailyChallenger), "Daily Challenge", ["Play"]),
-        ("DialogPlayBossMode", typeof(TeskBrailo.DialogPlayBossMode), "Boss Mode", ["Play"]),
     ];
 
     /// <summary>Registers the templates (once per world) and returns the catalogue entries.</summary>
@@ -75,6 +73,8 @@ public static class PopupCatalogue
         Add(PelScripts.LoseStreakPopUp.Key, b => PelScripts.LoseStreakPopUp.BuildTemplate(new UiMaker(b)));
         Add("DialogPlayCampaign", b => SelectLevelPopups.BuildPlayCampaign(new UiMaker(b), "DialogPlayCampaign"));
         Add("DialogSelectShip", b => SelectLevelPopups.BuildSelectShip(new UiMaker(b), "DialogSelectShip"));
+        Add(TeskBrailo.DialogPlayDailyChallenger.Key, b => Game.UI.SelectLevel.PrePlayTemplates.BuildDailyChallenger(new UiMaker(b)));
+        Add(TeskBrailo.DialogPlayBossMode.Key, b => Game.UI.SelectLevel.PrePlayTemplates.BuildBossMode(new UiMaker(b)));
         Add(SelectLevelPopups.SelectShipPopupKey, b => SelectLevelPopups.BuildSelectShipPopup(new UiMaker(b), SelectLevelPopups.SelectShipPopupKey));
         Add("DialogBuyBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuyBooster", "Booster"));
         Add("DialogBuySupperBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuySupperBooster", "Super Booster"));

@@ -61,13 +61,3 @@ public sealed class DialogEventListUnlocking : PopupShell
 {
     public void Show() => OpenShell("Events unlocked");
 }
-
-public sealed class DialogPlayDailyChallenger : PopupShell
-{
-    public void Show(int type) => OpenShell($"Daily challenge {type}");
-}
-
-public sealed class DialogPlayBossMode : PopupShell
-{
-    public void Show(int bossName) => OpenShell($"Boss {bossName}");
-}

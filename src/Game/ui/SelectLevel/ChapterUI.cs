@@ -20,7 +20,7 @@ namespace Game.UI;
 /// boss figures), paged by swipe or pager; a tap on a point up to the normal frontier opens the stage's dialog. After a
 /// win it opens on the next stage's slide and, asked by <see cref="IsSuggestSelectLevel"/>, opens that stage's dialog.
 /// </summary>
-public sealed class ChapterUI : Component, IPointerDownHandler, IPointerUpHandler
+public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointerUpHandler
 {
     public const int MaxLevelClaim = 80;
     public const float SwipeThreshold = 20f;
@@ -102,6 +102,8 @@ public sealed class ChapterUI : Component, IPointerDownHandler, IPointerUpHandle
         {
             StartRoutine(Init());
         }
+
+        StartRoutine(ShowNotiDCLater());
     }
 
     protected override void OnDestroyed()
@@ -205,12 +207,14 @@ public sealed class ChapterUI : Component, IPointerDownHandler, IPointerUpHandle
         if (chapterDict is null || !chapterDict.TryGetValue(chapterIndex, out var data))
         {
             Log.Error("Can't found this chapter");
+            SetDailyChallenge(null);
         }
         else
         {
             PlacePoints(data);
             yield return Wait.Seconds(0.25f);
             SetLineRenderer(data);
+            SetDailyChallenge(data);
             yield return Wait.Seconds(0.15f);
         }
 

@@ -138,7 +138,7 @@ public static class SelectLevelPopups
         return root;
     }
 
-    private static ToggleSelectBooster BoosterToggle(UiMaker make, RectTransform row, BoosterType type, string art, float x)
+    internal static ToggleSelectBooster BoosterToggle(UiMaker make, RectTransform row, BoosterType type, string art, float x)
     {
         var rt = make.Rect("Booster " + type, row.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(170, 170));
         var slot = PopupWidgets.Image(make, "Slot", rt.Object, "ui/slot", sliced: true);

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using TeskBrailo;
+
+namespace Game.UI.SelectLevel;
+
+/// <summary>What the boss, daily-challenge and heroic pre-play steps share: the ship model, the model wait, the close and the battle load.</summary>
+public static class PrePlayStart
+{
+    /// <summary>Longest wait for a dialog's models before it opens without them.</summary>
+    public const float ModelWaitSeconds = 3f;
+
+    /// <summary>Loads the model of the ship in use into a graphic and slides it to its place above <paramref name="baseY"/>.</summary>
+    public static async Task ShowShip(World world, SkeletalGraphic? graphic, float baseY)
+    {
+        if (graphic is null)
+        {
+            return;
+        }
+
+        var ship = GameManager.Instance.shipUsing;
+        await DialogPlayCampaign.LoadShipModel(world, Math.Clamp(ship - 1, 0, 20), graphic);
+        if (!graphic.Exists())
+        {
+            return;
+        }
+
+        graphic.State?.SetAnimation(0, "idle", true);
+        var y = DialogPlayCampaign.ShipY[Math.Clamp(ship - 1, 0, DialogPlayCampaign.ShipY.Length - 1)];
+        var rect = graphic.Rect;
+        var tweens = world.Tweens();
+        tweens.KillTarget(rect);
+        tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, new Vector2(rect.AnchoredPosition.X, baseY + y), 0.1f).SetTarget(rect).SetUpdate(true);
+    }
+
+    /// <summary>
+    /// Waits frame by frame until every graphic holds data, every load has finished, or <see cref="ModelWaitSeconds"/>
+    /// have passed; true when all the models are in.
+    /// </summary>
+    public static async Task<bool> WaitForModels(World world, Task load, params SkeletalGraphic?[] graphics)
+    {
+        var waited = 0f;
+        while (Missing(graphics) && !load.IsCompleted && waited < ModelWaitSeconds)
+        {
+            await world.Tasks.NextFrame();
+            waited += world.Clock.UnscaledDeltaTime;
+        }
+
+        return !Missing(graphics);
+    }
+
+    private static bool Missing(SkeletalGraphic?[] graphics)
+    {
+        foreach (var g in graphics)
+        {
+            if (g is { Data: null })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The drone slots either side of a dialog's ship (centre-relative y), made on the first show.</summary>
+    public static KroskScript.DroneSystem.DroneUI.UIPrepareDronePlayInteractionHandle? Drones(
+        KroskScript.DroneSystem.DroneUI.UIPrepareDronePlayInteractionHandle? handle, RectTransform? panel, float y) =>
+        handle ?? (panel is null ? null : KroskScript.DroneSystem.DroneUI.UIPrepareDronePlayInteractionHandle.AttachTo(null, panel, new Vector2(-330, y), new Vector2(330, y)));
+
+    /// <summary>Boosters of the toggles that are on, in toggle order.</summary>
+    public static List<BoosterType> BoostersOn(ToggleSelectBooster[] toggles) => [.. toggles.Where(t => t.isToggleCheck).Select(t => t.boosterType)];
+
+    /// <summary>
+    /// Closes the top popup even while the back key is locked (the popup canvas outlives the scene), then puts the lock
+    /// back as it was.
+    /// </summary>
+    public static void Pop()
+    {
+        var back = BackSystem.Instance;
+        var locked = back.isLock;
+        back.SetLockBack(false);
+        back.Pop();
+        back.SetLockBack(locked);
+    }
+
+    /// <summary>The last steps of every start: the play counter after stage 10 and the battle scene.</summary>
+    public static void LoadBattle(World world)
+    {
+        PrePlaySeams.Other(world)?.AddPlayCountAfterLevel10();
+        DialogPlayCampaign.LoadBattle(BattleScenes.Gameplay);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Ui;
+using Game.UI.Popups;
+using TeskBrailo;
+
+namespace Game.UI.SelectLevel;
+
+/// <summary>Templates of the daily-challenge and boss-mode pre-play dialogs.</summary>
+public static class PrePlayTemplates
+{
+    public const string StoneArt = "dc/stone";
+    public const string RecipeArt = "dc/recipe";
+
+    private static readonly Colour Gold = new(1f, 0.85f, 0.3f);
+    private static readonly Colour Red = new(1f, 0.45f, 0.4f);
+
+    /// <summary>The reward kinds' art keys, by <see cref="DailyChallengeType"/>.</summary>
+    public static readonly string[] RewardArt = ["icon/coin", "icon/gem", StoneArt, RecipeArt];
+
+    /// <summary>Paints the stone and recipe icons (the coin and gem come with the level selection's art).</summary>
+    public static void RegisterArt(World world)
+    {
+        SelectLevelArt.Register(world);
+        var art = world.GetSystem<RenderSystem>().Art;
+        if (!art.Contains(StoneArt))
+        {
+            art.Add(StoneArt, 64, 64, static p => p
+                .Polygon(new Colour(0.35f, 0.12f, 0.55f), new Vector2(32, 2), new Vector2(56, 22), new Vector2(48, 60), new Vector2(16, 60), new Vector2(8, 22))
+                .Polygon(new Colour(0.78f, 0.5f, 1f), new Vector2(32, 8), new Vector2(50, 24), new Vector2(43, 54), new Vector2(21, 54), new Vector2(14, 24)));
+        }
+
+        if (!art.Contains(RecipeArt))
+        {
+            art.Add(RecipeArt, 64, 64, static p => p
+                .RoundRect(8, 6, 48, 52, 6, new Colour(0.6f, 0.35f, 0.12f))
+                .RoundRect(12, 10, 40, 44, 4, new Colour(1f, 0.82f, 0.55f))
+                .Rect(18, 40, 28, 4, new Colour(0.6f, 0.35f, 0.12f))
+                .Rect(18, 30, 28, 4, new Colour(0.6f, 0.35f, 0.12f))
+                .Rect(18, 20, 20, 4, new Colour(0.6f, 0.35f, 0.12f)));
+        }
+    }
+
+    public static SceneObject BuildDailyChallenger(UiMaker make)
+    {
+        RegisterArt(make.World);
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, DialogPlayDailyChallenger.Key, typeof(DialogPlayDailyChallenger), "", new Vector2(980, 1500));
+        var d = (DialogPlayDailyChallenger)popup;
+        var p = panel.Object;
+        d.tmeshTitle = p.Find("Title")!.GetComponent<UiText>();
+        d.rewardSprites = [.. RewardArt.Select(k => (Sprite?)PopupWidgets.Art(make.World, k))];
+
+        var rewardLabel = PopupWidgets.Label(make, "Reward Title", p, "REWARD", 34f);
+        rewardLabel.Rect.At(new Vector2(0.5f, 1), new Vector2(-60, -165), new Vector2(240, 60));
+        d.rewardImg = PopupWidgets.Image(make, "Reward", p, "icon/coin", sliced: false);
+        d.rewardImg.Rect.At(new Vector2(0.5f, 1), new Vector2(110, -165), new Vector2(90, 90));
+        d.rewardImg.PreserveAspect = true;
+        d.tmeshRemain = PopupWidgets.Label(make, "Remain", p, "REMAIN TODAY 2/2", 40f);
+        d.tmeshRemain.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -255), new Vector2(800, 60));
+        d.tmeshRemain.Colour = Gold;
+
+        d.skeShip = ShipGraphic(make, p, -520f);
+        d.ShipBaseY = -520f;
+        d.btnSelectShip = PopupWidgets.Button(make, "Select Ship", p, "SHIP", new Vector2(200, 90));
+        d.btnSelectShip.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -775), new Vector2(200, 90));
+        d.toggleSelectBoosters = Boosters(make, p, -960f);
+
+        var play = PopupWidgets.Button(make, "Play", p, "", new Vector2(520, 140), "ui/button-green");
+        play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140));
+        var playText = play.Object.Find("Text")!.GetComponent<UiText>()!;
+        playText.Text = "PLAY";
+        playText.FontSize = 54f;
+        playText.Rect.Fill(right: 200);
+        var energy = make.Rect("Energy", play.Object).At(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
+        d.txtEnergy = PopupWidgets.Label(make, "Cost", energy.Object, "5", 50f);
+        d.txtEnergy.Rect.Fill(right: 70);
+        var bolt = PopupWidgets.Image(make, "Bolt", energy.Object, "icon/energy", sliced: false);
+        bolt.Rect.At(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(56, 56));
+        bolt.RaycastTarget = false;
+        d.textEnergyObj = energy.Object;
+        var video = PopupWidgets.Label(make, "Video", play.Object, "VIDEO", 40f);
+        video.Rect.At(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
+        video.Colour = Gold;
+        d.videoObj = video.Object;
+        d.btnPlay = play;
+        d.gobBtnPlay = play.Object;
+        return root;
+    }
+
+    public static SceneObject BuildBossMode(UiMaker make)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, DialogPlayBossMode.Key, typeof(DialogPlayBossMode), "", new Vector2(980, 1700));
+        var d = (DialogPlayBossMode)popup;
+        var p = panel.Object;
+        d.tmeshTitle = p.Find("Title")!.GetComponent<UiText>();
+
+        var group = make.Rect("Difficulties", p).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-80, 120));
+        d.modeGroup = group.Object.AddComponent<UiToggleGroup>();
+        string[] names = ["NORMAL", "HARD", "CRAZY"];
+        d.toggleSelectPlayModes = new ToggleSelectPlayMode[3];
+        for (var i = 0; i < 3; i++)
+        {
+            d.toggleSelectPlayModes[i] = ModeToggle(make, group, d.modeGroup, names[i], (i - 1) * 300);
+        }
+
+        var need = PopupWidgets.Label(make, "Require Mode", p, "Win the easier difficulty first", 34f);
+        need.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(860, 60));
+        need.Colour = Red;
+        need.Object.SetActive(false);
+        d.gobRequireMode = need.Object;
+
+        var boss = make.Rect("Boss", p).At(new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(420, 420));
+        var bossGraphic = boss.Object.AddComponent<SkeletalGraphic>();
+        bossGraphic.RaycastTarget = false;
+        bossGraphic.UnscaledTime = true;
+        boss.Transform.LocalScale = Vector3.Zero;
+        d.skeBoss = bossGraphic;
+        d.BossBaseY = -360f;
+        d.BossBox = 380f;
+
+        d.skeShip = ShipGraphic(make, p, -880f, 1.6f);
+        d.ShipBaseY = -880f;
+        d.btnSelectShip = PopupWidgets.Button(make, "Select Ship", p, "SHIP", new Vector2(180, 80));
+        d.btnSelectShip.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -1055), new Vector2(180, 80));
+        d.toggleSelectBoosters = Boosters(make, p, -1215f);
+
+        var play = PopupWidgets.Button(make, "Play", p, "Play", new Vector2(520, 140), "ui/button-green");
+        play.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140));
+        d.tmeshPlay = play.Object.Find("Text")!.GetComponent<UiText>();
+        d.tmeshPlay!.FontSize = 54f;
+        d.btnPlay = play;
+        return root;
+    }
+
+    private static SkeletalGraphic ShipGraphic(UiMaker make, SceneObject panel, float y, float scale = 2.4f)
+    {
+        var ship = make.Rect("Ship", panel).At(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(300, 300));
+        var graphic = ship.Object.AddComponent<SkeletalGraphic>();
+        graphic.RaycastTarget = false;
+        graphic.UnscaledTime = true;
+        graphic.Scale = scale;
+        return graphic;
+    }
+
+    internal static ToggleSelectBooster[] Boosters(UiMaker make, SceneObject panel, float y)
+    {
+        var row = make.Rect("Boosters", panel).At(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(800, 170));
+        (BoosterType Type, string Art)[] boosters = [(BoosterType.Power, "pickup/power"), (BoosterType.Super, "pickup/shield"), (BoosterType.Bomb, "pickup/bomb")];
+        var toggles = new ToggleSelectBooster[boosters.Length];
+        for (var i = 0; i < boosters.Length; i++)
+        {
+            toggles[i] = SelectLevelPopups.BoosterToggle(make, row, boosters[i].Type, boosters[i].Art, (i - 1) * 220);
+        }
+
+        return toggles;
+    }
+
+    private static ToggleSelectPlayMode ModeToggle(UiMaker make, RectTransform group, UiToggleGroup toggleGroup, string name, float x)
+    {
+        var rt = make.Rect("Mode " + name, group.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(280, 110));
+        var box = PopupWidgets.Image(make, "Box", rt.Object, "ui/tab", sliced: true);
+        box.Rect.Fill();
+        var on = PopupWidgets.Image(make, "On", rt.Object, "ui/frame", sliced: true);
+        on.Rect.Fill(-6, -6, -6, -6);
+        on.Colour = Gold;
+        var star = PopupWidgets.Image(make, "Star", rt.Object, "map/star", sliced: false);
+        star.Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
+        var label = PopupWidgets.Label(make, "Text", rt.Object, name, 38f);
+        label.Rect.Fill(left: 70);
+        var toggle = rt.Object.AddComponent<UiToggle>();
+        toggle.TargetGraphic = box;
+        toggle.Graphic = on;
+        toggle.Group = toggleGroup;
+        var mode = rt.Object.AddComponent<ToggleSelectPlayMode>();
+        mode.toggle = toggle;
+        mode.text = label;
+        mode.starImg = star;
+        mode.container = box;
+        return mode;
+    }
+}

@@ -1,0 +1,80 @@
+using Game.Net.Seams;
+using Game.NewEnemy;
+using Game.Tests.Net;
+using Game.UI;
+using Game.UI.Popups;
+using TeskBrailo;
+using Values = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.SelectLevel;
+
+/// <summary>A daily-challenge play against the local game server on loopback.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DailyChallengeServerTests
+{
+    private static void ResetRoad()
+    {
+        Battle2Services.Reset();
+        GameManager.ResetStatics();
+        LevelDataRuntime.ResetStatics();
+        Game.Tests.Mirror.MirrorStatics.Reset();
+        PopupServices.Reset();
+        CanvasPopup.instance = null;
+        ToastManager.instance = null;
+        ChapterUI.Instance = null;
+        DialogPlayCampaign.LoadBattle = static _ => { };
+    }
+
+    [Fact]
+    public async Task A_play_counts_once_on_the_server_with_a_change_and_the_day_reset_offers_two_plays_again()
+    {
+        ResetRoad();
+        var previous = SynchronizationContext.Current;
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            scope.LoginAndWait();
+            var world = scope.World;
+            SynchronizationContext.SetSynchronizationContext(world.MainLoop);
+            var other = world.CreateObject("Hub").AddComponent<TeskOther>();
+            world.MainLoop.Post(other.InitWithoutConnect);
+            var canvas = PopupCanvasBuilder.Create(world);
+            scope.Host.StepUntil(() => canvas.Preload is { IsCompleted: true } && other.dictShip is not null, 120, "popups and tables");
+            Values.SetLocalData(CurrencyDataSystem.ENERGY, 100);
+            var loaded = new List<string>();
+            DialogPlayCampaign.LoadBattle = loaded.Add;
+            var session = GameManager.Instance;
+            session.shipUsing = 3;
+            session.LevelPlay = 3;
+            session.dailyChallengeType = DailyChallengeType.Stone;
+
+            canvas.ShowDialogDailyChallenger((int)DailyChallengeType.Stone);
+            scope.Host.StepUntil(() => canvas.dictPopup.TryGetValue(DialogPlayDailyChallenger.Key, out var o) && o.GetComponent<DialogPlayDailyChallenger>()!.IsShow, 300, "the dialog");
+            var dialog = canvas.dictPopup[DialogPlayDailyChallenger.Key].GetComponent<DialogPlayDailyChallenger>()!;
+            Assert.Equal("REMAIN TODAY 2/2", dialog.tmeshRemain!.Text);
+            dialog.PlayBtnEvent();
+
+            scope.Settle(() => scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Any(v => v.Key == "DC3" && v.Value == 1), "the play counted on the server");
+            var sends = scope.Received().Where(f => f.Contains("\"DC3\"", StringComparison.Ordinal)).ToList();
+            Assert.Single(sends);
+            Assert.Contains("\"des\":\"cd2\"", sends[0], StringComparison.Ordinal);
+            Assert.Equal([BattleScenes.Gameplay], loaded);
+            // Ship 3 costs 6 of the account's 100.
+            scope.Settle(() => scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(v => v.Key == "energy").Value == 94, "energy spent on the server");
+
+            // The server's day change sets the counters back, and the dialog offers two plays again.
+            var reset = world.CreateObject("Configs").AddComponent<IxEventConfigs>();
+            reset.ResetDailyChallengeData();
+            scope.Settle(() => scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Any(v => v.Key == "DC3" && v.Value == 0), "the day reset on the server");
+            canvas.ShowDialogDailyChallenger((int)DailyChallengeType.Stone);
+            scope.Host.StepUntil(() => dialog.IsShow, 300, "the dialog again");
+            Assert.Equal("REMAIN TODAY 2/2", dialog.tmeshRemain.Text);
+            Assert.Equal(PlayType.Energy, dialog.playType);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+            ResetRoad();
+        }
+    }
+}
