@@ -402,7 +402,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(700, 70));
         for (var i = 0; i < 5; i++)
         {
-            var target = PopupWidgets.Image(make, "Target " + i, flightPanel.Panel.Object, "enemy/base", sliced: false);
+            var target = PopupWidgets.Image(make, "Target " + i, flightPanel.Panel.Object, "boss/mini", sliced: false);
             target.Rect.At(new Vector2(0.5f), new Vector2(-320 + (i * 160), 110), new Vector2(90, 90));
             target.PreserveAspect = true;
             target.RaycastTarget = false;
