@@ -82,21 +82,25 @@ public class ResultTests
         Assert.Equal(4, reply.GetProperty("d").GetProperty("tId").GetInt64());
     }
 
-    [Fact]
-    public async Task End_of_stage_report_is_stored_once_per_tId_and_answered()
+    [Theory]
+    [InlineData("""{"c":"as1","d":{"l":12,"s":2,"e":6,"ke":40,"kb":1},"tId":900}""", "as1", 40, 1)]
+    [InlineData("""{"c":"as8","d":{"l":12,"s":2,"e":6},"tId":900}""", "as8", 0, 0)] // an auto play: no kills
+    public async Task End_of_stage_and_auto_play_reports_are_stored_once_per_tId_and_answered(string frame, string command, int kills, int bosses)
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        const string frame = """{"c":"as1","d":{"l":12,"s":2,"e":6,"ke":40,"kb":1},"tId":900}""";
 
         var reply = await client.RequestAsync(frame);
         await client.RequestAsync(frame);
 
-        Assert.Equal("""{"c":"as1","s":0,"t":"","d":{"tId":900}}""", reply.GetRawText());
-        Assert.Equal(new PlayReport("as1", 900, 12, 2, 6, 40, 1), Assert.Single(scope.Server.Store.GetPlayReports(ServerScope.Account)));
+        Assert.Equal("{\"c\":\"" + command + "\",\"s\":0,\"t\":\"\",\"d\":{\"tId\":900}}", reply.GetRawText());
+        Assert.Equal(new PlayReport(command, 900, 12, 2, 6, kills, bosses), Assert.Single(scope.Server.Store.GetPlayReports(ServerScope.Account)));
     }
 
     [Theory]
+    [InlineData("""{"c":"as8","d":{"l":12,"s":3,"e":6},"tId":1}""")]
+    [InlineData("""{"c":"as8","d":{"l":0,"s":1,"e":6},"tId":1}""")]
+    [InlineData("""{"c":"as8","d":{"l":3,"s":1,"e":-2},"tId":1}""")]
     [InlineData("""{"c":"as1","d":{"l":12,"s":4,"e":6,"ke":40,"kb":1},"tId":1}""")]
     [InlineData("""{"c":"as1","d":{"l":12,"s":1,"e":-1,"ke":40,"kb":1},"tId":1}""")]
     [InlineData("""{"c":"as1","d":{"l":12,"s":1,"e":6,"ke":40},"tId":1}""")]

@@ -4,20 +4,22 @@ using Server.Storage;
 
 namespace Server.Commands;
 
-/// <summary>The offline results push "as0" and the campaign end-of-stage report "as1".</summary>
+/// <summary>The offline results push "as0", the campaign end-of-stage report "as1" and the auto-play report "as8".</summary>
 public sealed class ResultCommands : ICommandHandler
 {
     public const string PushOffline = "as0";
     public const string EndCampaign = "as1";
+    public const string AutoPlay = "as8";
 
     public const int MaxResultsPerPush = 1000;
 
-    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign];
+    public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, AutoPlay];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
         PushOffline => await HandlePushAsync(context),
         EndCampaign => await HandleEndCampaignAsync(context),
+        AutoPlay => await HandleAutoPlayAsync(context),
         _ => context.InvalidParam("unknown command"),
     };
 
@@ -89,5 +91,19 @@ public sealed class ResultCommands : ICommandHandler
         await context.Store.AddPlayReportAsync(context.AccountId,
             new PlayReport(EndCampaign, context.TransactionId, level, result, energy, killsEnemy, killsBoss));
         return Replies.ReplyWithTransaction(EndCampaign, context.TransactionId);
+    }
+
+    // One play report per transaction id: a resend is answered the same and stores nothing twice.
+    private static async Task<byte[]> HandleAutoPlayAsync(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        if (!JsonRead.TryInt(d, "l", out var level) || !JsonRead.TryInt(d, "s", out var difficulty)
+            || !JsonRead.TryInt(d, "e", out var energy) || level < 1 || difficulty is < 0 or > 2 || energy < 0)
+        {
+            return context.InvalidParam("as8 needs l (from 1), s (0 to 2), e");
+        }
+
+        await context.Store.AddPlayReportAsync(context.AccountId, new PlayReport(AutoPlay, context.TransactionId, level, difficulty, energy, 0, 0));
+        return Replies.ReplyWithTransaction(AutoPlay, context.TransactionId);
     }
 }

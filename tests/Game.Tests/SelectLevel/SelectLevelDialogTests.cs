@@ -281,4 +281,34 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
         Assert.Equal(11, CurrencyDataSystem.Energy);
         Assert.Throws<ArgumentOutOfRangeException>(() => DialogPlayCampaign.ProcessEnergyAuto((CampaignModePlay)3));
     }
+
+    [Theory]
+    [InlineData(95, true, 1f, "Awesome, you've completed this mission!")]
+    [InlineData(40, false, 40f / 70f, "You need to kill all the enemies to get the reward!")]
+    public void The_mission_line_shows_the_stored_share_against_the_target(int stored, bool done, float fill, string toast)
+    {
+        Won(3, 1);
+        ClearEnemyDataRuntime.Install();
+        ClearEnemyDataRuntime.SetProcess(3, 0, stored);
+        try
+        {
+            var d = Open(3);
+            Select(d, CampaignModePlay.NORMAL);
+            Host.StepSeconds(0.4f);
+            var line = d.clearEnemyProcess!;
+            Assert.Equal(done, line.tickObj!.ActiveSelf);
+            Assert.Equal(!done, line.tmeshClearEnemies!.Object.ActiveSelf);
+            Assert.Equal("Kill 70%", line.tmeshClearEnemies.Text);
+            Assert.Equal("x2", line.rewardText!.Text);
+            Assert.Equal(stored + "%", line.processText!.Text);
+            Assert.Equal(fill, line.processImg!.FillAmount, 3);
+            line.ShowToastEvent();
+            Host.Step();
+            Assert.Contains(toast, Toasts);
+        }
+        finally
+        {
+            ClearEnemyDataRuntime.Clear();
+        }
+    }
 }

@@ -23,7 +23,6 @@ public static class PopupCatalogue
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
         ("heroicReward", typeof(PelScripts.HeroicRewardPopUp), "Heroic Reward", []),
-        ("selectPlayOptionPopUp", typeof(PelScripts.SelectPlayOptionPopUp), "Play Options", ["Auto", "Manual"]),
         ("settingPanel", typeof(PelScripts.SettingHome), "Settings", ["Music", "Sound", "Language"]),
         ("dialogstatdescription", typeof(TeskBrailo.DialogStatDescription), "Ship Stats", []),
         ("dcPlay", typeof(PelScripts.DailyChallengePlayPopUp), "Daily Challenge", ["Play"]),
@@ -71,6 +70,7 @@ public static class PopupCatalogue
         Add(UIService.AccountKey, b => Game.State.Cloud.Ui.DialogAccount.BuildTemplate(new UiMaker(b)));
         Add(Game.State.Cloud.Ui.UIInputName.Key, b => Game.State.Cloud.Ui.UIInputName.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.LoseStreakPopUp.Key, b => PelScripts.LoseStreakPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.SelectPlayOptionPopUp.Key, b => PelScripts.SelectPlayOptionPopUp.BuildTemplate(new UiMaker(b)));
         Add("DialogPlayCampaign", b => SelectLevelPopups.BuildPlayCampaign(new UiMaker(b), "DialogPlayCampaign"));
         Add("DialogSelectShip", b => SelectLevelPopups.BuildSelectShip(new UiMaker(b), "DialogSelectShip"));
         Add(TeskBrailo.DialogPlayDailyChallenger.Key, b => Game.UI.SelectLevel.PrePlayTemplates.BuildDailyChallenger(new UiMaker(b)));

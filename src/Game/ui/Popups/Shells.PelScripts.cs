@@ -10,7 +10,6 @@ public sealed class HeroicRewardPopUp : PopupShell;
 
 public sealed class HeroicRankingPopUp : PopupShell;
 
-public sealed class SelectPlayOptionPopUp : PopupShell;
 
 /// <summary>The settings panel; its open writes the current language's name into its label.</summary>
 public sealed class SettingHome : PopupShell

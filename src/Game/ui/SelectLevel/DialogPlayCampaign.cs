@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
@@ -617,18 +618,74 @@ public sealed class ToggleSelectPlayMode : Component
 }
 
 /// <summary>The clear-enemy mission progress of a stage (no mission counts yet: 0 until the missions exist).</summary>
+/// <summary>
+/// The clear-enemy mission line of the pre-play dialog: the target share, the gems it pays, a bar and number that
+/// run up to the stored best, and a tick once done. A tap tells what the mission asks or that it is done.
+/// </summary>
 public sealed class ClearEnemyProcessUI : Component
 {
-    public UiText? label;
+    public const float RunSeconds = 0.2f;
+
+    public UiText? processText;
+    public UiText? rewardText;
+    public UiText? tmeshClearEnemies;
+    public SceneObject? tickObj;
+    public UiImage? processImg;
+    public bool isDone;
+    public int iCurrProgress;
 
     public int Progress { get; private set; }
 
-    public void Setup(int progress, CampaignModePlay difficulty)
+    public void Setup(int process, CampaignModePlay campaignModePlay)
     {
-        Progress = progress;
-        if (label is not null)
+        Progress = process;
+        var mode = (int)campaignModePlay;
+        var target = Game.ClearEnemyDataRuntime.Target(mode);
+        if (tmeshClearEnemies is not null)
         {
-            label.Text = "Enemies cleared: " + PrePlaySeams.Number(progress);
+            // A language without the line (or without its number) reads the English one.
+            var format = LocalizeManager.GetTextLocalize("lbl-clearenemi");
+            tmeshClearEnemies.Text = string.Format(CultureInfo.InvariantCulture, format.Contains("{0}", StringComparison.Ordinal) ? format : "Kill {0}%", target);
+        }
+
+        if (rewardText is not null)
+        {
+            rewardText.Text = "x" + PrePlaySeams.Number(Game.ClearEnemyDataRuntime.Reward(mode));
+        }
+
+        isDone = process >= target;
+        tickObj?.SetActive(isDone);
+        tmeshClearEnemies?.Object.SetActive(!isDone);
+        var from = iCurrProgress;
+        iCurrProgress = process;
+        if (processImg is { } bar)
+        {
+            World.Tweens().KillTarget(bar);
+            World.Tweens().To(() => bar.FillAmount, f => bar.FillAmount = f, target > 0 ? Math.Min(1f, process / (float)target) : 1f, RunSeconds)
+                .SetTarget(bar).SetUpdate(true);
+        }
+
+        if (processText is { } text)
+        {
+            World.Tweens().KillTarget(text);
+            var shown = (float)from;
+            World.Tweens().To(() => shown, v =>
+            {
+                shown = v;
+                text.Text = PrePlaySeams.Number((int)MathF.Round(v)) + "%";
+            }, process, RunSeconds).SetTarget(text).SetUpdate(true);
+        }
+    }
+
+    public void ShowToastEvent()
+    {
+        if (isDone)
+        {
+            ToastManager.instance?.ShowWithCustomColor("Awesome, you've completed this mission!", new Colour(0.4f, 1f, 0.5f), 1f, ToastObj.ToastType.Mid);
+        }
+        else
+        {
+            ToastManager.instance?.Show("You need to kill all the enemies to get the reward!", 1f, ToastObj.ToastType.Mid);
         }
     }
 }

@@ -86,11 +86,7 @@ public static class SelectLevelPopups
         d.gobButtonSelectShip.Rect.At(new Vector2(1, 1), new Vector2(-150, -560), new Vector2(200, 90));
 
         // Clear-enemy progress and rewards.
-        var clear = PopupWidgets.Label(make, "Clear Enemy", p, "", 30f);
-        clear.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -790), new Vector2(800, 50));
-        var clearUi = clear.Object.AddComponent<ClearEnemyProcessUI>();
-        clearUi.label = clear;
-        d.clearEnemyProcess = clearUi;
+        d.clearEnemyProcess = ClearEnemyLine(make, p);
         var rewardTitle = PopupWidgets.Label(make, "Rewards Title", p, "REWARDS", 34f);
         rewardTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -850), new Vector2(800, 50));
         var rewards = make.Rect("Rewards", p).At(new Vector2(0.5f, 1), new Vector2(0, -960), new Vector2(800, 160));
@@ -290,5 +286,41 @@ public static class SelectLevelPopups
         icon.Rect.At(new Vector2(0.5f), new Vector2(40, -1), new Vector2(50, 50));
         d.rectIcon = icon.Rect;
         return root;
+    }
+
+    // The clear-enemy mission line, between the wing slots: "Kill 70%", a bar with the best share, the gems, a done tick.
+    private static ClearEnemyProcessUI ClearEnemyLine(UiMaker make, SceneObject parent)
+    {
+        var row = PopupWidgets.Image(make, "Clear Enemy", parent, "ui/slot", sliced: true);
+        row.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -800), new Vector2(470, 56));
+        row.Colour = new Colour(0.12f, 0.16f, 0.3f, 0.9f);
+        var line = row.Object.AddComponent<ClearEnemyProcessUI>();
+        var tap = row.Object.AddComponent<UiButton>();
+        tap.TargetGraphic = row;
+        tap.OnClick.AddListener(line.ShowToastEvent);
+        line.tmeshClearEnemies = PopupWidgets.Label(make, "Mission", row.Object, "", 26f, UiAlignment.MiddleLeft);
+        line.tmeshClearEnemies.Rect.At(new Vector2(0.5f), new Vector2(-152, 0), new Vector2(150, 50));
+        var tick = PopupWidgets.Label(make, "Done", row.Object, "DONE", 26f, UiAlignment.MiddleLeft);
+        tick.Rect.At(new Vector2(0.5f), new Vector2(-152, 0), new Vector2(150, 50));
+        tick.Colour = new Colour(0.4f, 1f, 0.5f);
+        line.tickObj = tick.Object;
+        var back = PopupWidgets.Image(make, "Bar Back", row.Object, "white", sliced: false);
+        back.Rect.At(new Vector2(0.5f), new Vector2(5, 0), new Vector2(150, 20));
+        back.Colour = new Colour(0.05f, 0.06f, 0.12f, 0.9f);
+        back.RaycastTarget = false;
+        line.processImg = PopupWidgets.Image(make, "Bar", back.Object, "white", sliced: false);
+        line.processImg.Rect.Fill();
+        line.processImg.Type = ImageType.Filled;
+        line.processImg.FillAmount = 0f;
+        line.processImg.Colour = new Colour(0.4f, 0.85f, 1f);
+        line.processImg.RaycastTarget = false;
+        line.processText = PopupWidgets.Label(make, "Share", row.Object, "0%", 24f);
+        line.processText.Rect.At(new Vector2(0.5f), new Vector2(120, 0), new Vector2(70, 50));
+        var gem = PopupWidgets.Image(make, "Gem", row.Object, "icon/gem", sliced: false);
+        gem.Rect.At(new Vector2(0.5f), new Vector2(176, 0), new Vector2(34, 34));
+        gem.RaycastTarget = false;
+        line.rewardText = PopupWidgets.Label(make, "Reward", row.Object, "", 24f, UiAlignment.MiddleLeft);
+        line.rewardText.Rect.At(new Vector2(0.5f), new Vector2(216, 0), new Vector2(44, 50));
+        return line;
     }
 }

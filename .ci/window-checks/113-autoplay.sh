@@ -1,0 +1,58 @@
+#!/usr/bin/env bash
+# Auto play in a real window. A pilot with twelve stages passed on normal opens stage 12's dialog from the map, picks
+# NORMAL and taps "Auto play 10": the flight plays, the reward panel shows after it, COLLECT grants the rewards, and
+# the local server holds one "ATPR" count less (4) and the run's play report.
+set -euo pipefail
+if [ -z "${AUTOPLAY_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/autoplay-data artifacts/autoplay*.png artifacts/autoplay*.log
+  mkdir -p artifacts
+  export AUTOPLAY_CHECK_INNER=1
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/autoplay-reward.png --min-colours 8
+  echo "an auto play of stage 12 spent a daily count, showed its rewards and granted them"
+  exit 0
+fi
+
+data=artifacts/autoplay-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left.
+PLAY_AT="540 1580"
+STAGE_12_AT="278 1250"
+NORMAL_AT="240 350"
+AUTO_AT="340 1516"
+COLLECT_AT="740 1220"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+make_returning_pilot artifacts/autoplay-first.log
+seed_pilot $(printf 'pL%d=1 ' $(seq 1 12))
+
+log=artifacts/autoplay.log
+"$exe" --frames 0 --data "$data" >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 3
+tap $PLAY_AT
+wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
+sleep 2.5
+tap $STAGE_12_AT
+wait_for_log "$log" "push: .*DialogPlayCampaign" 10 || fail
+sleep 1.5
+tap $NORMAL_AT
+sleep 1
+import -window "$window" artifacts/autoplay-dialog.png 2>/dev/null || true
+tap $AUTO_AT
+wait_for_log "$log" "Auto play of stage 12 on NORMAL: 10 energy" 10 || fail
+sleep 1
+import -window "$window" artifacts/autoplay-flight.png 2>/dev/null || true
+sleep 3
+import -window "$window" artifacts/autoplay-reward.png 2>/dev/null || true
+tap $COLLECT_AT
+wait_for_log "$log" "Auto play rewards granted: Gold" 10 || fail
+sleep 1.5
+[ "$(db_value ATPR)" = "4" ] || { echo "window check: ATPR is $(db_value ATPR), not 4" >&2; fail; }
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true

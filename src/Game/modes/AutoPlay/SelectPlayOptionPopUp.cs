@@ -1,0 +1,450 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game;
+using Game.Ads;
+using Game.UI;
+using Game.UI.Popups;
+using Game.Util;
+using TeskBrailo;
+using Mirror = Game.State.Mirror.DataManager;
+
+// Names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace PelScripts;
+
+/// <summary>
+/// Auto play of a cleared campaign stage: a short flight plays instead of the battle, then a reward drawn from the
+/// stage's end rewards is shown, doubled in gold after a video, and granted on collect. One daily count is spent
+/// (energy-paid first, then ad-paid).
+/// </summary>
+public sealed class SelectPlayOptionPopUp : PopUpBase
+{
+    public const string Key = "selectPlayOptionPopUp";
+    public const string RemainKey = "ATPR";
+    public const string RemainAdKey = "ATAPR";
+
+    /// <summary>How long the flight plays before the rewards show (the "start" clip).</summary>
+    public const float StartSeconds = 3f;
+
+    public CanvasGroup? _cg;
+    public BasePopupUI? _autoPlayPopUp;
+    public UiButton? _skipAutoPlayBtn;
+    public BasePopupUI? _rewardAutoPlayPopUp;
+    public CanvasGroup? _rewardAutoPlayCG;
+    public RectTransform? _rewardTransform;
+    public UiButton? _watchAdBtn;
+    public UiButton? _claimReward;
+    public UiText? _doubleRewardAdTxt;
+    public RectTransform? _flight;
+    public float _scale = 0.9f;
+    public UiText? _goldItem;
+
+    /// <summary>The rewards drawn, in the order they are shown and granted.</summary>
+    public readonly List<(RewardItem Kind, int Amount)> _listReward = [];
+
+    public int _doubleGold;
+
+    /// <summary>Rewarded videos; tests and the ad layer replace it.</summary>
+    public static Func<World, Action, bool> ShowVideo { get; set; } = static (w, paid) => VideoAds.ShowVideoAds(w, VideoPos.DoubleGold, paid);
+
+    [NotCopied]
+    private Routine? _wait;
+
+    [NotCopied]
+    private bool _drawn;
+
+    [NotCopied]
+    private bool _granted;
+
+    [NotCopied]
+    private Tween? _flightTween;
+
+    public static int _remainingAutoPlay => Mirror.GetDataInt(RemainKey, 5);
+
+    public static int _remainingAutoPlayAd => Mirror.GetDataInt(RemainAdKey, 5);
+
+    public static CampaignModePlay _currentModePlay => GameManager.Instance.campaignModePlay;
+
+    /// <summary>The run's energy: none for an ad-paid run, else 10 + 2 per difficulty step.</summary>
+    public static int ProcessEnergyAuto() => _remainingAutoPlay < 1 ? 0 : 10 + (2 * (int)_currentModePlay);
+
+    public static int ProcessEnergyManual() => TeskOther.GetEnegyByShipUsing();
+
+    public override void OpenPopup(float yFrom, float timeAppear)
+    {
+        _watchAdBtn?.OnClick.RemoveListener(OnDoubleRewardBtnClick);
+        _watchAdBtn?.OnClick.AddListener(OnDoubleRewardBtnClick);
+        _claimReward?.OnClick.RemoveListener(OnCollectBtnClick);
+        _claimReward?.OnClick.AddListener(OnCollectBtnClick);
+        _skipAutoPlayBtn?.OnClick.RemoveListener(OnSkipAutoPlayBtnClick);
+        _skipAutoPlayBtn?.OnClick.AddListener(OnSkipAutoPlayBtnClick);
+        base.OpenPopup(yFrom, timeAppear);
+        StartAutoPlay();
+    }
+
+    private void StartAutoPlay()
+    {
+        if (_cg is not null)
+        {
+            TamselLibrary.Ultilities.UIExtension.HideImmedialyCanvas(_cg);
+        }
+
+        var session = GameManager.Instance;
+        var cost = ProcessEnergyAuto();
+        var freeBefore = _remainingAutoPlay;
+        var adBefore = _remainingAutoPlayAd;
+        WebSocketPel.ReqAutoPlayCampaign(session.LevelPlay, cost, (int)session.campaignModePlay);
+        _autoPlayPopUp?.OpenPopupWithoutPushStack(0f, 0.5f);
+        CurrencyDataSystem.ChangeEnergy(-cost);
+        if (freeBefore >= 1)
+        {
+            Mirror.SendSetDataAsync(RemainKey, freeBefore - 1);
+        }
+        else if (adBefore >= 1)
+        {
+            Mirror.SendChangeDataAsync(RemainAdKey, -1, "cd2");
+        }
+
+        BackSystem.Instance.SetLockBack(true);
+        GameLog.Info(string.Format(CultureInfo.InvariantCulture, "Auto play of stage {0} on {1}: {2} energy", session.LevelPlay, session.campaignModePlay, cost));
+        PlayFlight();
+        _wait = StartRoutine(WaitForStart());
+    }
+
+    private IEnumerator WaitForStart()
+    {
+        yield return Wait.Seconds(StartSeconds);
+        _wait = null;
+        OnSkipAutoPlayBtnClick();
+    }
+
+    // The ship crosses the panel through a row of targets while the run "plays".
+    private void PlayFlight()
+    {
+        if (_flight is not { } ship)
+        {
+            return;
+        }
+
+        ship.AnchoredPosition = new Vector2(-420, -40);
+        _flightTween = World.Tweens().To(() => ship.AnchoredPosition.X, x => ship.AnchoredPosition = new Vector2(x, ship.AnchoredPosition.Y), 420f, StartSeconds)
+            .SetTarget(ship).SetEase(Ease.InOutQuad);
+    }
+
+    public void OnSkipAutoPlayBtnClick()
+    {
+        if (_drawn)
+        {
+            return;
+        }
+
+        StopRoutine(_wait);
+        _wait = null;
+
+        _drawn = true;
+        _flightTween?.Complete();
+        BackSystem.Instance.SetLockBack(false);
+        DrawRewards(GameManager.Instance.LevelPlay, (int)_currentModePlay, _listReward);
+        ShowRewardIcons();
+        _rewardAutoPlayPopUp?.OpenPopupWithoutPushStack(28f, 0.5f);
+        if (_doubleRewardAdTxt is not null)
+        {
+            _doubleRewardAdTxt.Text = "+" + GetDoubleGold().ToString(CultureInfo.InvariantCulture) + "(x5) GOLD";
+        }
+
+        _skipAutoPlayBtn?.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// The reward draw of an auto play: gold from the stage's normal end gold, then recipes, a stone and a rare key by
+    /// the difficulty's chances.
+    /// </summary>
+    public static void DrawRewards(int level, int difficulty, List<(RewardItem Kind, int Amount)> list)
+    {
+        var g0 = 0;
+        try
+        {
+            if (RewardBonusManager.GetBonusRewardCampaign(level, 0, false) is { } end)
+            {
+                g0 = end.LastOrDefault(r => r.RewardItem == RewardItem.Gold)?.Amount ?? 0;
+            }
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            GameLog.Error("Auto play: no end rewards for stage " + level.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
+        }
+
+        float[] mult = [1f, 1.3f, 1.6f];
+        var m = mult[Math.Clamp(difficulty, 0, 2)];
+        var r = Game.Util.EngineRandom.Range(0, 50);
+        Add(list, RewardItem.Gold, (int)(m * (r + (g0 / 5))));
+        var u = Game.Util.EngineRandom.Range(0, 100);
+        var v = Game.Util.EngineRandom.Range(0, 100);
+        var recipes = PelUtilEquipmentAndItem.RandomRecipeGreater(v <= 50 ? 1 : 2);
+        if (u <= 50 + (20 * difficulty))
+        {
+            for (var i = 0; i < recipes.Kinds.Length; i++)
+            {
+                Add(list, recipes.Kinds[i], recipes.Amounts[i]);
+            }
+        }
+
+        if (Game.Util.EngineRandom.Range(0, 100) <= 5 + (5 * difficulty))
+        {
+            var stone = PelUtilEquipmentAndItem.RandomStoneGreater(1);
+            Add(list, stone.Kinds[0], stone.Amounts[0]);
+        }
+
+        if (Game.Util.EngineRandom.Range(0, 100) <= 20 + (10 * difficulty))
+        {
+            Add(list, RewardItem.KeyRare, 1);
+        }
+    }
+
+    private static void Add(List<(RewardItem Kind, int Amount)> list, RewardItem kind, int amount)
+    {
+        var i = list.FindIndex(e => e.Kind == kind);
+        if (i >= 0)
+        {
+            list[i] = (kind, list[i].Amount + amount);
+        }
+        else
+        {
+            list.Add((kind, amount));
+        }
+    }
+
+    public int Gold => _listReward.FirstOrDefault(e => e.Kind == RewardItem.Gold).Amount;
+
+    public int GetDoubleGold()
+    {
+        if (_doubleGold == 0)
+        {
+            _doubleGold = Math.Clamp(Gold * 5, 1500, 5000);
+        }
+
+        return _doubleGold;
+    }
+
+    private void ShowRewardIcons()
+    {
+        if (_rewardTransform is not { } parent)
+        {
+            return;
+        }
+
+        var make = new UiMaker(World);
+        var art = World.GetSystem<RenderSystem>().Art;
+        var width = 170f;
+        for (var i = 0; i < _listReward.Count; i++)
+        {
+            var (kind, amount) = _listReward[i];
+            var cell = make.Rect("Reward " + kind, parent.Object).At(new Vector2(0.5f), new Vector2((i - ((_listReward.Count - 1) / 2f)) * width, 0), new Vector2(150, 170));
+            cell.Transform.LocalScale = new Vector3(_scale);
+            var icon = PopupWidgets.Image(make, "Icon", cell.Object, "icon/coin", sliced: false);
+            icon.Sprite = RewardBonusManager.Bag.GetRewardItemSprite(kind, art) ?? icon.Sprite;
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            icon.Rect.At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(110, 110));
+            var label = PopupWidgets.Label(make, "Amount", cell.Object, ItemInfoIcon.AmountText(kind, amount), 34f);
+            label.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(160, 50));
+            if (kind == RewardItem.Gold)
+            {
+                _goldItem = label;
+            }
+        }
+    }
+
+    public void OnDoubleRewardBtnClick()
+    {
+        if (_granted || !_drawn)
+        {
+            return;
+        }
+
+        if (_rewardAutoPlayCG is not null)
+        {
+            _rewardAutoPlayCG.Interactable = false;
+        }
+
+        var old = Gold;
+        var extra = GetDoubleGold();
+
+        // A video that does not pay (closed early, none ready, offline) leaves the gold and the panel as they were.
+        if (!ShowVideo(World, () => Doubled(old, extra)))
+        {
+            Unlock();
+        }
+        else
+        {
+            CallLater("video wait", 0.1f, WaitVideoEnd);
+        }
+    }
+
+    // The video layer calls back only when the video pays; once no video is showing, the panel answers again.
+    private void WaitVideoEnd()
+    {
+        if (_granted)
+        {
+            return;
+        }
+
+        if (AdsManager.Current?.ShowingAd == true)
+        {
+            CallLater("video wait", 0.1f, WaitVideoEnd);
+            return;
+        }
+
+        Unlock();
+    }
+
+    private void Unlock()
+    {
+        if (_rewardAutoPlayCG is not null && !_granted)
+        {
+            _rewardAutoPlayCG.Interactable = true;
+        }
+    }
+
+    private void Doubled(int old, int extra)
+    {
+        if (_granted || !this.Exists())
+        {
+            return;
+        }
+
+        var i = _listReward.FindIndex(e => e.Kind == RewardItem.Gold);
+        _listReward[i] = (RewardItem.Gold, old + extra);
+        _granted = true;
+        PelUtil.TweenInt(old, old + extra, n =>
+        {
+            if (_goldItem is not null)
+            {
+                _goldItem.Text = ItemInfoIcon.AmountText(RewardItem.Gold, n);
+            }
+        }, 1f).OnComplete(() =>
+        {
+            _watchAdBtn?.Object.SetActive(false);
+            Grant();
+        });
+    }
+
+    public void OnCollectBtnClick()
+    {
+        if (_granted || !_drawn)
+        {
+            return;
+        }
+
+        _granted = true;
+        Grant();
+    }
+
+    // Closing the reward panel in any way grants the list once.
+    private void Grant()
+    {
+        CloseByBackSystem();
+        PayOut();
+    }
+
+    private void PayOut()
+    {
+        if (_listReward.Count == 0 || _paid)
+        {
+            return;
+        }
+
+        _paid = true;
+        foreach (var (kind, amount) in _listReward)
+        {
+            CurrencyDataSystem.ChangeCurrency(kind, amount, ConsumeGemPos.NONE);
+        }
+
+        CanvasPopup.instance?.ShowDialogReward("Auto Reward", [.. _listReward.Select(e => e.Kind)], [.. _listReward.Select(e => e.Amount)]);
+        GameLog.Info("Auto play rewards granted: " + string.Join(", ", _listReward.Select(e => e.Kind + " " + e.Amount.ToString(CultureInfo.InvariantCulture))));
+    }
+
+    [NotCopied]
+    private bool _paid;
+
+    public override void ClosePopup()
+    {
+        // The back key on the reward panel closes it like collect: the drawn list is granted once.
+        var pay = _drawn && !_paid;
+        base.ClosePopup();
+        BackSystem.Instance.SetLockBack(false);
+        if (pay)
+        {
+            _granted = true;
+            PayOut();
+        }
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(SelectPlayOptionPopUp), "AUTO PLAY", new Vector2(900, 1000));
+        var auto = (SelectPlayOptionPopUp)popup;
+        auto._cg = panel.AddComponent<CanvasGroup>();
+        auto.closeBtn?.Object.SetActive(false);
+
+        var flightPanel = SubPanel(make, root, "Auto Play Flight", new Vector2(900, 560), new Colour(0.08f, 0.12f, 0.25f, 0.97f));
+        auto._autoPlayPopUp = flightPanel.Popup;
+        var title = PopupWidgets.Label(make, "Title", flightPanel.Panel.Object, "AUTO PLAY", 52f);
+        title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(700, 70));
+        for (var i = 0; i < 5; i++)
+        {
+            var target = PopupWidgets.Image(make, "Target " + i, flightPanel.Panel.Object, "boss/mini", sliced: false);
+            target.Rect.At(new Vector2(0.5f), new Vector2(-320 + (i * 160), 110), new Vector2(90, 90));
+            target.PreserveAspect = true;
+            target.RaycastTarget = false;
+        }
+
+        var ship = PopupWidgets.Image(make, "Ship", flightPanel.Panel.Object, "ship/player", sliced: false);
+        ship.Rect.At(new Vector2(0.5f), new Vector2(-420, -40), new Vector2(130, 130));
+        ship.PreserveAspect = true;
+        ship.RaycastTarget = false;
+        auto._flight = ship.Rect;
+        auto._skipAutoPlayBtn = PopupWidgets.Button(make, "Skip", flightPanel.Panel.Object, "SKIP", new Vector2(260, 100));
+        auto._skipAutoPlayBtn.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(260, 100));
+
+        var rewardPanel = SubPanel(make, root, "Auto Play Reward", new Vector2(900, 700), new Colour(0.1f, 0.14f, 0.3f, 0.97f));
+        auto._rewardAutoPlayPopUp = rewardPanel.Popup;
+        auto._rewardAutoPlayCG = rewardPanel.Group;
+        var rewardTitle = PopupWidgets.Label(make, "Title", rewardPanel.Panel.Object, "AUTO REWARD", 52f);
+        rewardTitle.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(700, 70));
+        auto._rewardTransform = make.Rect("Rewards", rewardPanel.Panel.Object).At(new Vector2(0.5f), new Vector2(0, 70), new Vector2(860, 200));
+        auto._watchAdBtn = PopupWidgets.Button(make, "Watch Ad", rewardPanel.Panel.Object, "", new Vector2(380, 110), "ui/button-green");
+        auto._watchAdBtn.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0f), new Vector2(-200, 90), new Vector2(380, 110));
+        auto._doubleRewardAdTxt = auto._watchAdBtn.Object.GetComponentInChildren<UiText>(true);
+        auto._doubleRewardAdTxt!.FontSize = 32f;
+        auto._claimReward = PopupWidgets.Button(make, "Collect", rewardPanel.Panel.Object, "COLLECT", new Vector2(320, 110));
+        auto._claimReward.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0f), new Vector2(200, 90), new Vector2(320, 110));
+        return root;
+    }
+
+    private static (BasePopupUI Popup, CanvasGroup Group, RectTransform Panel) SubPanel(UiMaker make, SceneObject root, string name, Vector2 size, Colour tint)
+    {
+        var holder = make.Rect(name, root).Fill();
+        var group = holder.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksInput = false;
+        var popup = holder.AddComponent<BasePopupUI>();
+        popup.mainCG = group;
+        var panel = PopupWidgets.Image(make, "Panel", holder.Object, "ui/panel", sliced: true);
+        panel.Colour = tint;
+        panel.Rect.At(new Vector2(0.5f), Vector2.Zero, size);
+        popup.rectPopup = panel.Rect;
+        holder.Object.SetActive(false);
+        return (popup, group, panel.Rect);
+    }
+}
