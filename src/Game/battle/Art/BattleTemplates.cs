@@ -364,7 +364,7 @@ public static class BattleTemplates
         var attack = root.AddComponent<PlayerAttack>();
         attack.bulletTemplate = world.Templates.Get(ShipBullet);
         model.attack = attack;
-        root.AddComponent<PlayerController>();
+        root.AddComponent<PlayerNew.PlayerController>();
         var player = root.AddComponent<PlayerNew.Player>();
         var shield = world.CreateObject("Shield", root);
         var ss = shield.AddComponent<SpriteRenderer>();
