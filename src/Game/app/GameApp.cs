@@ -34,6 +34,7 @@ public static class GameApp
         PelScripts.VipScene.Register(world);
         UI.SelectLevel.SelectLevelScene.Register(world);
         BattleScenes.Register(world, options.Arguments);
+        FirstGenScenes.Register(world, options.Arguments);
         world.GetSystem<RenderSystem>();
         Debug.DevMode.Configure(options.Arguments);
         Debug.DevMode.RegisterScenes(world, options.Arguments);

@@ -16,7 +16,7 @@ public sealed class ShipAnimationTests : ShipBattleFixture
         ShipAnimation.Shoot2, ShipAnimation.StartInGame, ShipAnimation.StartName, ShipAnimation.BoosterName, ShipAnimation.DieName,
     ];
 
-    private static ShipSkeletonModel ModelOf(Player ship) => ship.Object.GetComponentInChildren<ShipSkeletonModel>()!;
+    private static ShipSkeletonModel ModelOf(PlayerNew.Player ship) => ship.Object.GetComponentInChildren<ShipSkeletonModel>()!;
 
     private static string Track(ShipAnimation a, int track) => a.GetComponent<SkeletalAnimation>()!.State!.GetCurrent(track)?.AnimationName ?? "";
 

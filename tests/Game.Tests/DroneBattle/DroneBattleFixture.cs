@@ -44,7 +44,7 @@ public abstract class DroneBattleFixture : ShipBattleFixture
 
     public override void Dispose()
     {
-        PlayerDroneEntity.IsShipIntroDone = () => Player.instanceExists && Player.Instance.playerController is { isDoneIntroShip: true };
+        PlayerDroneEntity.IsShipIntroDone = () => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
         World.DestroyImmediate(Data.Object);
         DroneLocalDataSaveLoad.Folder = null;
         DroneLocalDataSaveLoad.Forget();
@@ -81,7 +81,7 @@ public abstract class DroneBattleFixture : ShipBattleFixture
     }
 
     /// <summary>A ship whose intro is over, its drone manager set up and its drones spawned.</summary>
-    protected Player BattleShip(GamePlayMode mode = GamePlayMode.Campaign)
+    protected PlayerNew.Player BattleShip(GamePlayMode mode = GamePlayMode.Campaign)
     {
         var ship = MakeShip(new Vector3(0, -3.5f, 0), 1, mode);
         ship.playerController!.isDoneIntroShip = true;
@@ -89,7 +89,7 @@ public abstract class DroneBattleFixture : ShipBattleFixture
         return ship;
     }
 
-    protected PlayerDroneGameplayManager Drones(Player ship) => ship.droneGameplayManager!;
+    protected PlayerDroneGameplayManager Drones(PlayerNew.Player ship) => ship.droneGameplayManager!;
 
     /// <summary>A collider on the enemy layer at a place (what the scanner sees).</summary>
     protected SceneObject EnemyCollider(Vector2 at, string name = "Target")

@@ -34,7 +34,7 @@ public abstract class LaterDronesFixture : DroneBattleFixture
 
     private readonly Action<IEnemyUnit, Vector3, float>? _previousReport;
 
-    protected Player Ship { get; }
+    protected PlayerNew.Player Ship { get; }
 
     /// <summary>Every damage an enemy unit took: the unit, the frame and the amount.</summary>
     protected List<(IEnemyUnit Unit, int Frame, float Damage)> Damages { get; } = [];

@@ -35,9 +35,9 @@ public sealed class EquipmentBattleTests : BattleFixture
 
         var gear = ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(1);
         StartBattle(GamePlayMode.Campaign, 1);
-        Host.StepUntil(() => Player.instanceExists && Player.Instance.Health is not null, 60 * 15);
+        Host.StepUntil(() => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.Health is not null, 60 * 15);
 
-        Assert.Equal((int)(hpWithout + gear.hp), (int)Player.Instance.Health!.HealthMax);
+        Assert.Equal((int)(hpWithout + gear.hp), (int)PlayerNew.Player.Instance.Health!.HealthMax);
         Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(0, 0, 0), 3);
         Assert.Equal(11, ItemEquippedDataManager.BaseInfoCachedDict.Count);
         Assert.Equal(4, BattleSeams.Gear.GetSkillValue(Game.Battle.Seams.ItemSkill.IncreaseEvesionRate));

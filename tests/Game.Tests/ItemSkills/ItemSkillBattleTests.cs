@@ -43,10 +43,10 @@ public sealed class ItemSkillBattleTests : BattleFixture
         var runner = SkillActiveByTimeManager.Instance;
         Assert.NotNull(runner);
         Assert.Null(runner.equipmentDropLevelDict);
-        Assert.True(Player.instanceExists);
+        Assert.True(PlayerNew.Player.instanceExists);
         var ring = World.FindObjectOfType<WinterWyvernSkill>();
         Assert.NotNull(ring);
-        Assert.Same(Player.Instance.Object, ring.Object.Parent);
+        Assert.Same(PlayerNew.Player.Instance.Object, ring.Object.Parent);
         Assert.Equal(3, ring.Object.Children.Count(c => c.ActiveSelf));
     }
 

@@ -33,7 +33,7 @@ public abstract class ItemSkillFixture : ShipBattleFixture
         GameManager.ResetStatics();
     }
 
-    protected Player? Ship { get; private set; }
+    protected PlayerNew.Player? Ship { get; private set; }
 
     protected SkillActiveByTimeManager Runner { get; private set; } = null!;
 
@@ -42,7 +42,7 @@ public abstract class ItemSkillFixture : ShipBattleFixture
     protected static SkillActiveByRequireDict Events(int ship = 1) => Gear(ship).SkillActiveByRequire;
 
     /// <summary>The ship and the skill objects, then the first frames (the first-ship announcement included).</summary>
-    protected Player StartShip(int frames = 10)
+    protected PlayerNew.Player StartShip(int frames = 10)
     {
         Session.shipUsing = 1;
         EquipmentLinks.AttachBattle(World, World.CreateObject("Battle"));

@@ -96,7 +96,7 @@ public sealed class WaitScene : Component
         }
         else
         {
-            GameManager.Instance.modePlay = GamePlayMode.Tutorial;
+            Game.GameManager.Instance.modePlay = GamePlayMode.Tutorial;
             LoadScene("NEW_Gameplay", true, true);
         }
     }
@@ -182,7 +182,7 @@ public sealed class WaitScene : Component
         {
             StopRoutine(_reconnectFallback);
             _reconnectFallback = null;
-            var session = GameManager.Instance;
+            var session = Game.GameManager.Instance;
             session.shipUsing = SceneFlowServices.PvPShipOfCurrentSlot();
             session.modePlay = GamePlayMode.PVP;
             session.campaignModePlay = CampaignModePlay.HARD;

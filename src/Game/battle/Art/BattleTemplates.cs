@@ -331,7 +331,7 @@ public static class BattleTemplates
     /// The ship: the entity, controller, attack, a kinematic trigger body on the "Player" layer, and its model.
     /// Made straight into the scene (one per battle).
     /// </summary>
-    public static Player CreateShip(World world, Vector3 position)
+    public static PlayerNew.Player CreateShip(World world, Vector3 position)
     {
         Register(world);
         var root = world.CreateObject("PlayerShip");
@@ -364,8 +364,8 @@ public static class BattleTemplates
         var attack = root.AddComponent<PlayerAttack>();
         attack.bulletTemplate = world.Templates.Get(ShipBullet);
         model.attack = attack;
-        root.AddComponent<PlayerController>();
-        var player = root.AddComponent<Player>();
+        root.AddComponent<PlayerNew.PlayerController>();
+        var player = root.AddComponent<PlayerNew.Player>();
         var shield = world.CreateObject("Shield", root);
         var ss = shield.AddComponent<SpriteRenderer>();
         ss.Sprite = BattleArt.Spark();

@@ -9,7 +9,7 @@ public static class BackgroundSession
     public static Func<(GamePlayMode Mode, int Level)>? Override { get; set; }
 
     public static (GamePlayMode Mode, int Level) Current() =>
-        Override?.Invoke() ?? (GameManager.Instance.modePlay, GameManager.Instance.LevelPlay);
+        Override?.Invoke() ?? (Game.GameManager.Instance.modePlay, Game.GameManager.Instance.LevelPlay);
 }
 
 /// <summary>The fixed-level table: an entry forces a level's map within its chapter and its background tint.</summary>

@@ -45,7 +45,7 @@ public static class BattleScenes
     /// <summary>Reads "--stage", "--difficulty", "--mode" (campaign, tutorial, pvp), "--range" (a PvP range), "--ship" (1 to 8) and "--weapon" (kind:rarity); false when one is malformed.</summary>
     public static bool ApplyArguments(IReadOnlyList<string> arguments)
     {
-        var session = GameManager.Instance;
+        var session = Game.GameManager.Instance;
         for (var i = 0; i + 1 < arguments.Count; i++)
         {
             var value = arguments[i + 1];
@@ -111,7 +111,7 @@ public static class BattleScenes
             return Home;
         }
 
-        GameManager.Instance.modePlay = GamePlayMode.Tutorial;
+        Game.GameManager.Instance.modePlay = GamePlayMode.Tutorial;
         return Gameplay;
     }
 
@@ -142,7 +142,7 @@ public static class BattleScenes
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         var camera = MakeCamera(world);
-        _ = GameManager.Instance;
+        _ = Game.GameManager.Instance;
         var root = world.CreateObject("Battle");
         GameplaySceneControl.Create(world, camera.Object, root);
         Game.Battle.Background.BattleBackground.Create(world, root);
@@ -154,7 +154,7 @@ public static class BattleScenes
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<EnemyManager>();
         manager.chapterDataSO = EnemyChapterRuntimeDataSO.Load(world);
-        GameManager.GameStateCurrent = GameState.InGameplay;
+        Game.GameManager.GameStateCurrent = GameState.InGameplay;
 
         var ui = BuildUi(world, root);
         managerObject.SetActive(true);
@@ -235,7 +235,7 @@ public static class BattleScenes
             var x = files <= 5 ? 0 : (column % 2 == 0 ? -1.6f : 1.6f);
             WorldButton.Create(world, root, "STAGE " + stage + new string('*', stars), new Vector2(x, 3.5f - ((row + 1) * 1.1f)), () =>
             {
-                var s = GameManager.Instance;
+                var s = Game.GameManager.Instance;
                 s.modePlay = GamePlayMode.Campaign;
                 s.LevelPlay = stage;
                 s.campaignModePlay = (CampaignModePlay)Math.Clamp(stars, 0, 2);

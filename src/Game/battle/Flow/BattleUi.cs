@@ -114,13 +114,13 @@ public abstract class GameplayUiBase : Component
             return;
         }
 
-        var s = GameManager.Instance;
+        var s = Game.GameManager.Instance;
         startLevelTextUI.Text = s.modePlay switch
         {
             GamePlayMode.Campaign => "STAGE " + s.LevelPlay + "\n" + s.campaignModePlay,
             GamePlayMode.Tutorial => "WELCOME TO CORVANE",
             GamePlayMode.Heroic => "HEROIC " + s.LevelPlay,
-            GamePlayMode.DailyChallenge => GameManager.GetDailyChallengeName(s.dailyChallengeType).ToUpperInvariant(),
+            GamePlayMode.DailyChallenge => Game.GameManager.GetDailyChallengeName(s.dailyChallengeType).ToUpperInvariant(),
             _ => startLevelTextUI.Text,
         };
         if (s.modePlay == GamePlayMode.TryNow)
@@ -238,7 +238,7 @@ public sealed class GameplayUIManager : GameplayUiBase
 
     protected override void OnEnabled()
     {
-        var mode = GameManager.Instance.modePlay;
+        var mode = Game.GameManager.Instance.modePlay;
         if (mode != GamePlayMode.TryNow)
         {
             MMEventManager.StartListening(IxCommonDatas.LevelWin, _onLevelWin!);
@@ -321,7 +321,7 @@ public sealed class GameplayUIManager : GameplayUiBase
     }
 
     private bool MayPause() =>
-        !StageEnding && GameManager.GameStateCurrent == GameState.InGameplay && GameManager.Instance.modePlay != GamePlayMode.Tutorial;
+        !StageEnding && Game.GameManager.GameStateCurrent == GameState.InGameplay && Game.GameManager.Instance.modePlay != GamePlayMode.Tutorial;
 
     /// <summary>The pause button: opens the pause panel while the battle runs.</summary>
     public void ShowPauseUI()

@@ -79,7 +79,7 @@ public sealed class BoosterUiInGame : Component
         CollectRenderers();
         SetOpacity(1);
         _availableBooster.Clear();
-        if (GameManager.InstanceOrNull?.boosterUsingList is { } brought)
+        if (Game.GameManager.InstanceOrNull?.boosterUsingList is { } brought)
         {
             _availableBooster.AddRange(brought);
         }

@@ -118,7 +118,7 @@ namespace PelScripts
             }
         }
 
-        protected static GameManager Session => GameManager.Instance;
+        protected static Game.GameManager Session => Game.GameManager.Instance;
 
         public void SetLevel()
         {
@@ -155,7 +155,7 @@ namespace PelScripts
             {
                 GamePlayMode.Campaign => "Stage " + camLv + " - " + Session.campaignModePlay,
                 GamePlayMode.Heroic => "Heroic " + camLv,
-                GamePlayMode.DailyChallenge => GameManager.GetDailyChallengeName(Session.dailyChallengeType),
+                GamePlayMode.DailyChallenge => Game.GameManager.GetDailyChallengeName(Session.dailyChallengeType),
                 _ => _mainLvTxt.Text,
             };
         }
@@ -173,7 +173,7 @@ namespace PelScripts
 
         public IEnumerator ShowUI()
         {
-            GameManager.GameStateCurrent = GameState.InUI;
+            Game.GameManager.GameStateCurrent = GameState.InUI;
             var progress = InGameProgressManager.Instance;
             if (Battle2Services.IsOnlineType())
             {

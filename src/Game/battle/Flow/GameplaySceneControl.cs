@@ -92,7 +92,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
         StartRoutine(HandOutBoosters());
     }
 
-    protected override void OnEnabled() => GameManager.GameStateCurrent = GameState.InGameplay;
+    protected override void OnEnabled() => Game.GameManager.GameStateCurrent = GameState.InGameplay;
 
     protected override void OnDestroyed()
     {
@@ -138,7 +138,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
     private IEnumerator HandOutBoosters()
     {
         yield return Wait.Seconds(BoosterDelay);
-        var session = GameManager.Instance;
+        var session = Game.GameManager.Instance;
         if (session.boosterUsingList is not { Count: > 0 } list)
         {
             yield break;

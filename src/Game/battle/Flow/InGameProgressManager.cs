@@ -64,7 +64,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     /// <summary>Updates the gold counter of the HUD (the battle UI root sets it).</summary>
     public Action<int>? UpdateCoinTxt;
 
-    private GameManager Session => GameManager.Instance;
+    private Game.GameManager Session => Game.GameManager.Instance;
 
     protected override void OnCreated()
     {

@@ -47,7 +47,7 @@ public static class TutorialContent
     /// <summary>Adds the controller, the pickups and the move step's loader to a battle in tutorial mode.</summary>
     public static void BuildScene(World world, SceneObject root)
     {
-        if (GameManager.Instance.modePlay != GamePlayMode.Tutorial)
+        if (Game.GameManager.Instance.modePlay != GamePlayMode.Tutorial)
         {
             return;
         }

@@ -52,7 +52,7 @@ public sealed class TutorialGameplayController : Component
     {
         InstanceOrNull = this;
         _panelTemplate = World.Templates.Contains(PanelKey) ? World.Templates.Get(PanelKey) : null;
-        if (GameManager.Instance.modePlay == GamePlayMode.Tutorial)
+        if (Game.GameManager.Instance.modePlay == GamePlayMode.Tutorial)
         {
             _pauseBtn?.SetActive(false);
             _btnSkipTut?.SetActive(false);
@@ -176,7 +176,7 @@ public sealed class TutorialGameplayController : Component
     protected override void OnFrame()
     {
         // The skip button shows once the waves are let in (not over the move step's tap-anywhere).
-        if (_btnSkipTut is { ActiveSelf: false } skip && !_skipShown && GameManager.Instance.modePlay == GamePlayMode.Tutorial
+        if (_btnSkipTut is { ActiveSelf: false } skip && !_skipShown && Game.GameManager.Instance.modePlay == GamePlayMode.Tutorial
             && PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { allowSpawnEnemies: true })
         {
             _skipShown = true;

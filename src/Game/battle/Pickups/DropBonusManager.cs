@@ -108,7 +108,7 @@ public sealed class DropBonusManager : Component
     public float CurrentDropPowerRateMultiplier => _currentDropPowerRateMultiplier;
 
     public RandomTypeDropConfig[] RandomDropConfigByGameMode =>
-        GameManager.InstanceOrNull is { modePlay: GamePlayMode.PVP } ? _randomDropBonusOnPvP2v2 : availableTypesOnRandomDrop;
+        Game.GameManager.InstanceOrNull is { modePlay: GamePlayMode.PVP } ? _randomDropBonusOnPvP2v2 : availableTypesOnRandomDrop;
 
     public static float AllBoosterDropRateMultiplier => 1 + (BattleSeams.Gear.GetSkillValue(BoosterSkills.IncreaseBoosterDrop) / 100f);
 
@@ -379,7 +379,7 @@ public sealed class DropBonusManager : Component
 
     private GameplayBonusItemType? PickShip()
     {
-        var mode = GameManager.InstanceOrNull?.modePlay ?? BattleSeams.Session.modePlay;
+        var mode = Game.GameManager.InstanceOrNull?.modePlay ?? BattleSeams.Session.modePlay;
         if (mode is GamePlayMode.TryNow or GamePlayMode.Heroic || !PlayerNew.Player.instanceExists || _shipBoosterRandomizer is null)
         {
             return null;

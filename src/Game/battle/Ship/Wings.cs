@@ -89,7 +89,7 @@ public class WingEntity : Component
     private Action? _endSuper;
 
     [NotCopied]
-    private PlayerController? _controller;
+    private PlayerNew.PlayerController? _controller;
 
     private int _level = 1;
 
@@ -108,7 +108,7 @@ public class WingEntity : Component
         _so = WingKeeper.Current.GetWingSO((int)_wingType);
     }
 
-    protected PlayerController? Controller => _controller ??= Player.instanceExists ? Player.Instance.playerController : null;
+    protected PlayerNew.PlayerController? Controller => _controller ??= PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance.playerController : null;
 
     protected virtual bool Early => false;
 
@@ -163,9 +163,9 @@ public sealed class Wing2 : WingEntity
     public override void StartWing()
     {
         base.StartWing();
-        if (Player.instanceExists)
+        if (PlayerNew.Player.instanceExists)
         {
-            Player.Instance.EnableShield(SpecialValue);
+            PlayerNew.Player.Instance.EnableShield(SpecialValue);
         }
     }
 }
@@ -175,10 +175,10 @@ public sealed class Wing3 : WingEntity
 {
     public override void EndWing()
     {
-        if (Player.instanceExists && Player.Instance.Health is { } h)
+        if (PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.Health is { } h)
         {
             h.SetHealthCurrent(Math.Min(h.HealthMax, h.HealthCurrent + (h.HealthMax * SpecialValue / 100f)));
-            Player.Instance.vFxBonusOnPlayer?.PlayHealEffect(0.5f);
+            PlayerNew.Player.Instance.vFxBonusOnPlayer?.PlayHealEffect(0.5f);
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Game.Battle.Support;
 public static class ShipStress
 {
     /// <summary>Call after the stress battle's first frames (its ship announced); answers the support ship.</summary>
-    public static SupportShipController SetUp(World world, Player ship, int shipType)
+    public static SupportShipController SetUp(World world, PlayerNew.Player ship, int shipType)
     {
         var controller = ship.playerController!;
         var attack = ship.AttackComp!;
@@ -27,5 +27,5 @@ public static class ShipStress
     }
 
     /// <summary>Keeps super mode going; call once per frame before stepping.</summary>
-    public static void Drive(Player ship) => ship.playerController!.timeEndSuperMode = float.MaxValue;
+    public static void Drive(PlayerNew.Player ship) => ship.playerController!.timeEndSuperMode = float.MaxValue;
 }

@@ -198,11 +198,11 @@ public sealed class HalloweenEventPopUp : PopUpBase
             case 0:
                 break;
             case 4:
-                GameManager.Instance.modePlay = GamePlayMode.Heroic;
+                Game.GameManager.Instance.modePlay = GamePlayMode.Heroic;
                 Game.App.Scenes.LoadingSceneFlow.Change(DailyQuestPopUp.SelectLevelScene);
                 break;
             case 1 or 2 or 3 or 5 or 6:
-                GameManager.Instance.modePlay = GamePlayMode.Campaign;
+                Game.GameManager.Instance.modePlay = GamePlayMode.Campaign;
                 Game.App.Scenes.LoadingSceneFlow.Change(DailyQuestPopUp.SelectLevelScene);
                 break;
             case 7:

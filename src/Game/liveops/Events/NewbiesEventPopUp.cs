@@ -652,15 +652,15 @@ public sealed class EachNewbieEventQuest : Component
         switch (DestinationOf(text))
         {
             case Destination.Campaign:
-                GameManager.Instance.modePlay = GamePlayMode.Campaign;
+                Game.GameManager.Instance.modePlay = GamePlayMode.Campaign;
                 Game.App.Scenes.LoadingSceneFlow.Change(DailyQuestPopUp.SelectLevelScene);
                 break;
             case Destination.BossMode:
-                GameManager.Instance.modePlay = GamePlayMode.BossMode;
+                Game.GameManager.Instance.modePlay = GamePlayMode.BossMode;
                 Game.App.Scenes.LoadingSceneFlow.Change(DailyQuestPopUp.SelectLevelScene);
                 break;
             case Destination.Heroic:
-                GameManager.Instance.modePlay = GamePlayMode.Heroic;
+                Game.GameManager.Instance.modePlay = GamePlayMode.Heroic;
                 Game.App.Scenes.LoadingSceneFlow.Change(DailyQuestPopUp.SelectLevelScene);
                 break;
             case Destination.Talent:

@@ -245,7 +245,7 @@ public abstract class PackShipPage : Component
     protected abstract string CountdownText(long days, long hours, long minutes, long seconds);
 
     /// <summary>Puts the trial's ship and drones on the battle session.</summary>
-    protected abstract void SetUpTrial(GameManager session);
+    protected abstract void SetUpTrial(Game.GameManager session);
 
     /// <summary>What the trial's end does beside going home.</summary>
     protected virtual void EndTrial()
@@ -396,13 +396,13 @@ public abstract class PackShipPage : Component
     public void TryShip()
     {
         ClosePopup();
-        var session = GameManager.Instance;
+        var session = Game.GameManager.Instance;
         session.modePlay = GamePlayMode.TryNow;
         SetUpTrial(session);
         Action? end = null;
         end = () =>
         {
-            var s = GameManager.Instance;
+            var s = Game.GameManager.Instance;
             s.TryNowEndCallback -= end;
             s.TryNowEndCallback = null;
             EndTrial();
@@ -483,7 +483,7 @@ public sealed class DialogStarterPackInHome : PackShipPage
     protected override string CountdownText(long days, long hours, long minutes, long seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"<color=#BFA644>this offer ends in:</color>\n<color=#ffffff>{days}D {hours:00}:{minutes:00}:{seconds:00}</color>");
 
-    protected override void SetUpTrial(GameManager session)
+    protected override void SetUpTrial(Game.GameManager session)
     {
         session.shipUsing = shopIDReal switch
         {
@@ -510,7 +510,7 @@ public sealed class DialogFrozenPackInHome : PackShipPage
         LocalizeManager.GetTextLocalize(OfferEndKey, days.ToString(CultureInfo.InvariantCulture), hours.ToString("00", CultureInfo.InvariantCulture),
             minutes.ToString("00", CultureInfo.InvariantCulture), seconds.ToString("00", CultureInfo.InvariantCulture));
 
-    protected override void SetUpTrial(GameManager session)
+    protected override void SetUpTrial(Game.GameManager session)
     {
         session.shipUsing = 7;
         KroskScript.DroneSystem.PlayerDroneDataManager.Instance.SetTryDrone(2, 3);

@@ -155,11 +155,11 @@ public sealed class DailyQuestPopUp : PopUpBase
                 popups?.ShowDialogRewardVideo();
                 break;
             case GoDestination.Heroic:
-                GameManager.Instance.modePlay = GamePlayMode.Heroic;
+                Game.GameManager.Instance.modePlay = GamePlayMode.Heroic;
                 LoadingSceneFlow.Change(SelectLevelScene);
                 break;
             case GoDestination.BossMode:
-                GameManager.Instance.modePlay = GamePlayMode.BossMode;
+                Game.GameManager.Instance.modePlay = GamePlayMode.BossMode;
                 LoadingSceneFlow.Change(SelectLevelScene);
                 break;
             case GoDestination.Upgrade:

@@ -37,7 +37,7 @@ public static class QuestServices
     public static void Reset()
     {
         IsOnline = static () => Battle2Services.IsOnlineType();
-        InTutorial = static () => GameManager.GetInstance() is { } g && g.modePlay == GamePlayMode.Tutorial;
+        InTutorial = static () => Game.GameManager.GetInstance() is { } g && g.modePlay == GamePlayMode.Tutorial;
         Toast = static text => ToastManager.instance?.Show(text, 1f);
         ChangeGem = static (amount, pos) => CurrencyDataSystem.ChangeGem(amount, pos);
         ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);

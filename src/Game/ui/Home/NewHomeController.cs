@@ -151,7 +151,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         }
 
         Canvas = GetComponent<Canvas>();
-        GameManager.Instance.campaignModePlay = CampaignModePlay.NORMAL;
+        Game.GameManager.Instance.campaignModePlay = CampaignModePlay.NORMAL;
     }
 
     protected override void OnEnabled()
@@ -209,7 +209,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         yield return Wait.Seconds(EntrySeconds);
         EntryDone = true;
         HomeServices.NoteUpgradeShip();
-        GameManager.Instance.ResetBoosterUsing();
+        Game.GameManager.Instance.ResetBoosterUsing();
         RegisterListner();
     }
 

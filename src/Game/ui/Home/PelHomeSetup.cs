@@ -181,7 +181,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     private IEnumerator CampaignOnSelectLevel()
     {
         yield return Wait.Until(() => World.Scenes.ActiveScene.Name == "NEW_SelectLevel");
-        GameManager.Instance.modePlay = Game.Net.Seams.GamePlayMode.Campaign;
+        Game.GameManager.Instance.modePlay = Game.Net.Seams.GamePlayMode.Campaign;
     }
 }
 
@@ -190,5 +190,5 @@ public sealed class PelHomeController : Component
 {
     public SceneObject? _newShip;
 
-    protected override void OnStarted() => GameManager.Instance.modePlay = Game.Net.Seams.GamePlayMode.Campaign;
+    protected override void OnStarted() => Game.GameManager.Instance.modePlay = Game.Net.Seams.GamePlayMode.Campaign;
 }

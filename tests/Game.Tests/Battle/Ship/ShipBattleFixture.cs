@@ -42,7 +42,7 @@ public abstract class ShipBattleFixture : GameWorldFixture
     }
 
     /// <summary>A ship at a place, its first frames stepped (start hooks and the first-ship announcement).</summary>
-    protected Player MakeShip(Vector3? at = null, int shipNumber = 1, GamePlayMode mode = GamePlayMode.Campaign)
+    protected PlayerNew.Player MakeShip(Vector3? at = null, int shipNumber = 1, GamePlayMode mode = GamePlayMode.Campaign)
     {
         Session.shipUsing = shipNumber;
         Session.modePlay = mode;

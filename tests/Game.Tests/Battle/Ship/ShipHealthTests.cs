@@ -14,7 +14,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
 
     public ShipHealthTests() => BattleSeams.TextDamage = _texts;
 
-    private PlayerHealth Health(float hp = 10000, int armor = 0, Func<Player?>? ship = null, Action<bool>? die = null) =>
+    private PlayerHealth Health(float hp = 10000, int armor = 0, Func<PlayerNew.Player?>? ship = null, Action<bool>? die = null) =>
         new(hp, hp, hp, armor, die ?? (_ => { }), ship ?? (() => null));
 
     [Theory]
@@ -198,8 +198,8 @@ public sealed class ShipHealthTests : ShipBattleFixture
         Assert.False(ShipDataRuntimeProvider.IsDie);
         Assert.False(ShipDataRuntimeProvider.CanTakeDamage);
         Assert.Equal(1, ShipDataRuntimeProvider.ShipCurrent);
-        Assert.Equal(Vector3.Zero, Player.position);
-        Assert.Empty(World.FindObjectsOfType<Player>(includeInactive: true));
+        Assert.Equal(Vector3.Zero, PlayerNew.Player.position);
+        Assert.Empty(World.FindObjectsOfType<PlayerNew.Player>(includeInactive: true));
     }
 
     private sealed class Shield : IVirtualShield

@@ -114,7 +114,7 @@ public sealed class GameplaySaveMeUI : Component
     {
         if (_percentHpAdSaveMetxt is not null)
         {
-            _percentHpAdSaveMetxt.Text = GameManager.Instance.LevelPlay > 20 ? "+30%" : "+50%";
+            _percentHpAdSaveMetxt.Text = Game.GameManager.Instance.LevelPlay > 20 ? "+30%" : "+50%";
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class GameplaySaveMeUI : Component
         }
 
         var turn = EnemyManager.InstanceOrNull?.turnCurrentIndex ?? 0;
-        return turn > 1 || GameManager.Instance.modePlay == GamePlayMode.BossMode;
+        return turn > 1 || Game.GameManager.Instance.modePlay == GamePlayMode.BossMode;
     }
 
     public void ShowSaveMeUI()
@@ -165,7 +165,7 @@ public sealed class GameplaySaveMeUI : Component
                 Show(free: false, item: items >= 1, crystal: items < 1, video: true);
                 if (_crystalSaveMeTxt is not null)
                 {
-                    _crystalSaveMeTxt.Text = CrystalPrice(GameManager.Instance.LevelPlay) + " CRYSTALS";
+                    _crystalSaveMeTxt.Text = CrystalPrice(Game.GameManager.Instance.LevelPlay) + " CRYSTALS";
                 }
 
                 if (_reviveItemSaveMeTxt is not null)
@@ -324,7 +324,7 @@ public sealed class GameplaySaveMeUI : Component
             yield break;
         }
 
-        var price = CrystalPrice(GameManager.Instance.LevelPlay);
+        var price = CrystalPrice(Game.GameManager.Instance.LevelPlay);
         if (ScreenServices.Held(RewardItem.Gem) >= price)
         {
             CommonSaveMe();
@@ -375,7 +375,7 @@ public sealed class GameplaySaveMeUI : Component
             if (watched)
             {
                 CommonSaveMe();
-                Revive(VideoRatio(GameManager.Instance.LevelPlay));
+                Revive(VideoRatio(Game.GameManager.Instance.LevelPlay));
                 GameLog.Info("Revive: video");
             }
         });

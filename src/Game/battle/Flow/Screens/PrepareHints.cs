@@ -102,7 +102,7 @@ public sealed class TutorialPrepareUI : Component
 
     protected override void OnEnabled()
     {
-        var due = DueHint(GameManager.Instance.LevelPlay);
+        var due = DueHint(Game.GameManager.Instance.LevelPlay);
         if (due >= 0 && due < _boosterBtns.Count)
         {
             _pending = StartRoutine(Show(due));
@@ -187,7 +187,7 @@ public sealed class TutorialSelectShip : Component
 
     protected override void OnEnabled()
     {
-        if (TutorialManager.TutLv12Ship2 != 0 || GameManager.Instance.LevelPlay != 2 || _ticketsTransform is null)
+        if (TutorialManager.TutLv12Ship2 != 0 || Game.GameManager.Instance.LevelPlay != 2 || _ticketsTransform is null)
         {
             return;
         }

@@ -91,14 +91,14 @@ public sealed class UIPause : Component
             return;
         }
 
-        var s = GameManager.Instance;
+        var s = Game.GameManager.Instance;
         _levelInfotxt.Text = s.modePlay switch
         {
             GamePlayMode.Campaign => "Stage " + s.LevelPlay + " - " + s.campaignModePlay,
             GamePlayMode.TryNow => "",
             GamePlayMode.BossMode => "Boss " + s.LevelPlay + " - " + s.campaignModePlay,
             GamePlayMode.Heroic => "Heroic - " + s.LevelPlay,
-            GamePlayMode.DailyChallenge => GameManager.GetDailyChallengeName(s.dailyChallengeType),
+            GamePlayMode.DailyChallenge => Game.GameManager.GetDailyChallengeName(s.dailyChallengeType),
             _ => _levelInfotxt.Text,
         };
     }

@@ -1,0 +1,62 @@
+#!/usr/bin/env bash
+# The older battle: a headless run of ship 2 for 600 frames, then in a window a returning pilot goes Home → OLDER
+# MODES → TRY SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the stand-in targets.
+# It passes when the log shows that road (the battle playing, the drag seen by the ship) and the last frame is the
+# battle.
+set -euo pipefail
+if [ -z "${FIRSTGEN_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/firstgen-data artifacts/firstgen-headless-data artifacts/firstgen.png artifacts/firstgen*.log
+  mkdir -p artifacts
+  exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+  timeout 60 "$exe" --headless --scene Loading --ship 2 --frames 600 --data artifacts/firstgen-headless-data >artifacts/firstgen-headless.log 2>&1
+  grep -q "Older battle playing: ship 2" artifacts/firstgen-headless.log || { echo "window check: the headless ship-2 battle never played" >&2; exit 1; }
+  grep -q "Ran 600 frames headless" artifacts/firstgen-headless.log || { echo "window check: the headless run did not finish" >&2; exit 1; }
+  export FIRSTGEN_CHECK_INNER=1
+  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/firstgen.png --min-colours 8
+  echo "a pilot went from Home to the older battle, flew ship 1 and fired"
+  exit 0
+fi
+
+data=artifacts/firstgen-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's TRY SHIP 1.
+OLDER_AT="100 1578"
+TRY1_AT="260 520"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+make_returning_pilot artifacts/firstgen-first.log
+
+log=artifacts/firstgen.log
+"$exe" --frames 0 --screenshot artifacts/firstgen.png --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 2
+# shellcheck disable=SC2086
+tap $OLDER_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $TRY1_AT
+wait_for_log "$log" "Older battle playing: ship 1" 30 || fail
+
+# Drag: press under the ship, slide right and up in small steps, release.
+read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1500 * s))")
+xdotool mousemove --window "$window" "$x0" "$y0"
+sleep 0.1
+xdotool mousedown 1
+for i in $(seq 1 20); do
+  xdotool mousemove --window "$window" $((x0 + i * 12)) $((y0 - i * 4))
+  sleep 0.03
+done
+sleep 0.2
+xdotool mouseup 1
+wait_for_log "$log" "Older battle: ship dragged" 10 || fail
+sleep 2
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
+grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

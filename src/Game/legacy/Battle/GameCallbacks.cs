@@ -1,0 +1,122 @@
+#pragma warning disable IDE1006 // Names as the relay battle calls them.
+
+/// <summary>One player of a relay match as the battle callbacks pass it; the relay match fills it.</summary>
+public class PvPPlayerData
+{
+    public string playerId = "";
+    public int point;
+}
+
+/// <summary>Match-flow events of the relay match.</summary>
+public enum PvPGameFlowEvent
+{
+    None = 0,
+    Start = 1,
+    End = 2,
+}
+
+/// <summary>Where changed player data came from.</summary>
+public enum DataIn
+{
+    Room = 0,
+    Player = 1,
+}
+
+/// <summary>What the relay match's flow handler calls on the battle.</summary>
+public interface IGameCallback
+{
+    PvPPlayerData? InitLocalPlayerData();
+
+    bool IsFirstHigherSecondResult(PvPPlayerData first, PvPPlayerData second);
+
+    bool IsValidOpponentWinResult(PvPPlayerData winPlayer, PvPPlayerData localPlayer);
+
+    void OnCountDownTickEvent(string remainTimeInSeconds);
+
+    void OnCountDownEndMatchTickEvent(string remainTimeInSeconds);
+
+    void OnCountDownEndingMatchTickEvent(string remainTimeInSeconds);
+
+    void OnGameFlowEvent(PvPGameFlowEvent eventType);
+
+    void OnSomePlayerDataChangeEvent(PvPPlayerData[] listPlayerDatas, DataIn dataPlace, List<PvPPlayerData> disconnectedPlayers);
+
+    void OnSubOrAddBetEvent(int betAmount, BetType betType);
+
+    void OnChangeLeaderEvent(int positionIndex);
+
+    bool IsLoseSoFarCompareWithLeader(PvPPlayerData localPlayer, PvPPlayerData leader);
+
+    void ShowMsgWaitOptPlaying(bool active);
+
+    void ShowMsgWaitWhileCountdownResult(bool active);
+
+    void OnReplayDelayCountdownTick(int remainSeconds);
+
+    void OnLastOptHasLeaveRoom();
+
+    void OnReplayRequest(int count);
+}
+
+/// <summary>
+/// The component base of battles the relay match drives. Until the relay flow lands it only declares the callbacks,
+/// in the order the relay battle overrides them; the enable hooks register nothing.
+/// </summary>
+public abstract class PvPGameMonoBehaviour : Engine.Scene.Component, IGameCallback
+{
+    public virtual PvPPlayerData? InitLocalPlayerData() => null;
+
+    public virtual bool IsLoseSoFarCompareWithLeader(PvPPlayerData localPlayer, PvPPlayerData leader) => false;
+
+    public virtual bool IsValidOpponentWinResult(PvPPlayerData winPlayer, PvPPlayerData localPlayer) => true;
+
+    public virtual void OnCountDownTickEvent(string remainTimeInSeconds)
+    {
+    }
+
+    public virtual void OnCountDownEndMatchTickEvent(string remainTimeInSeconds)
+    {
+    }
+
+    public virtual void OnCountDownEndingMatchTickEvent(string remainTimeInSeconds)
+    {
+    }
+
+    public virtual bool IsFirstHigherSecondResult(PvPPlayerData first, PvPPlayerData second) => true;
+
+    public virtual void OnGameFlowEvent(PvPGameFlowEvent eventType)
+    {
+    }
+
+    public virtual void OnSomePlayerDataChangeEvent(PvPPlayerData[] listPlayerDatas, DataIn dataPlace, List<PvPPlayerData> disconnectedPlayers)
+    {
+    }
+
+    public virtual void OnSubOrAddBetEvent(int betAmount, BetType betType)
+    {
+    }
+
+    public virtual void OnChangeLeaderEvent(int positionIndex)
+    {
+    }
+
+    public virtual void ShowMsgWaitOptPlaying(bool active)
+    {
+    }
+
+    public virtual void ShowMsgWaitWhileCountdownResult(bool active)
+    {
+    }
+
+    public virtual void OnReplayDelayCountdownTick(int remainSeconds)
+    {
+    }
+
+    public virtual void OnReplayRequest(int count)
+    {
+    }
+
+    public virtual void OnLastOptHasLeaveRoom()
+    {
+    }
+}

@@ -1,0 +1,329 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.App;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA2211 // Class defaults other parts tune.
+
+/// <summary>
+/// The pooled first-generation player bullet: straight at half its speed or homing at its full speed, hit tests
+/// against the alive enemies each physics step, silent removal off screen, and the shared hit-effect placer.
+/// </summary>
+public class BulletController : Component, IFirstGenBulletDamage
+{
+    public const int DEFAULT_SORTORDER = -3;
+    public const string FX_BULLET_GLOW = "FxBulletGlow";
+
+    /// <summary>Most hit effects alive at once; impacts beyond it are skipped.</summary>
+    public static int impactCap = 48;
+
+    /// <summary>Hit radii by hit-box index (the bullet configuration's boxes).</summary>
+    public static float[] hitBoxes = [0.12f, 0.14f, 0.1f, 0.16f, 0.12f, 0.1f, 0.12f, 0.12f, 0.13f];
+
+    public float dmg { get; set; }
+
+    public float speed;
+    public float bossMult = 1f;
+    public DamageType damageType;
+    public bool reHitSameTarget = true;
+    public List<SceneObject> hitTargets = [];
+    public bool alwaysSeekTarget;
+    public bool destroyOffScreen = true;
+    public float topDestroyOffset;
+    public int typeBull;
+    public int box;
+    public string? oneShotImpactId;
+    public Enemy? target;
+    public float dirMaxDelta = 15f;
+    public bool homing;
+    public SpriteRenderer? mSpriteRenderer;
+    public Vector3 oriScale = Vector3.One;
+    public bool InvisibleBullet;
+    public int maxJumps;
+    public int chainJumpsLeft;
+    public float chainGap = 0.05f;
+    public float chainTimer;
+    public Enemy? chainLast;
+
+    public float Radius => hitBoxes[Math.Clamp(box, 0, hitBoxes.Length - 1)];
+
+    /// <summary>The half height of the first-generation camera (the store's camera size).</summary>
+    public static float SizeYCamera => ItemManager.sizeYCamera > 0f ? ItemManager.sizeYCamera : 6.4f;
+
+    protected override void OnCreated()
+    {
+        mSpriteRenderer ??= Object.GetComponentInChildren<SpriteRenderer>(true);
+        oriScale = Transform.LocalScale;
+    }
+
+    protected override void OnEnabled() => SetScaleFade(1f, 1f);
+
+    protected override void OnDisabled()
+    {
+        oneShotImpactId = null;
+        alwaysSeekTarget = false;
+        hitTargets.Clear();
+        target = null;
+        homing = false;
+        chainJumpsLeft = 0;
+        chainLast = null;
+    }
+
+    /// <summary>The fire families' set-up.</summary>
+    public void setBull(int img, int boxIndex, Enemy? aim, int type, int levelBullet, int sortOrder, bool reHit, float damage, float flySpeed,
+        float dmgPercentagePerBoss, float dmgPercentagePerEnemy, float damagePerEnemy, DamageType dmgType, bool seek, bool isInviBull)
+    {
+        reHitSameTarget = reHit;
+        alwaysSeekTarget = seek;
+        hitTargets.Clear();
+        InvisibleBullet = isInviBull;
+        if (mSpriteRenderer is not null)
+        {
+            mSpriteRenderer.SortingOrder = sortOrder;
+        }
+
+        SetCol(boxIndex);
+        dmg = damage;
+        speed = flySpeed;
+        typeBull = type;
+        target = aim;
+        damageType = aim is not null ? DamageType.Homing : dmgType;
+        homing = aim is not null || seek;
+    }
+
+    public void SetCol(int index)
+    {
+        if (index >= 0 && index < hitBoxes.Length)
+        {
+            box = index;
+        }
+    }
+
+    public void SetScaleFade(float alpha, float scale)
+    {
+        if (mSpriteRenderer is null)
+        {
+            return;
+        }
+
+        var c = mSpriteRenderer.Colour;
+        if (c.A != alpha)
+        {
+            mSpriteRenderer.Colour = new Colour(c.R, c.G, c.B, alpha);
+        }
+
+        if (Transform.LocalScale.X / oriScale.X != scale)
+        {
+            Transform.LocalScale = oriScale * scale;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var dt = Clock.FixedDeltaTime;
+        if (chainJumpsLeft > 0 || maxJumps > 0)
+        {
+            StepChain(dt);
+            return;
+        }
+
+        if (homing)
+        {
+            StepHoming(dt);
+        }
+        else
+        {
+            Transform.Position += Up * (speed * 0.5f * dt);
+        }
+
+        var p = Transform.Position;
+        var half = SizeYCamera;
+        if (destroyOffScreen && (p.Y <= -1f - half || p.Y >= half + topDestroyOffset || MathF.Abs(p.X) >= 5f))
+        {
+            Destroy2(true);
+            return;
+        }
+
+        CheckHit();
+    }
+
+    private Vector3 Up => Vector3.Transform(Vector3.UnitY, Transform.Rotation);
+
+    private void StepHoming(float dt)
+    {
+        if (target is null || target.isDead || !target.Object.ActiveInHierarchy)
+        {
+            target = PlayerController.FindNearestTarget(Transform.Position, 7.2f, -7.2f);
+        }
+
+        var angle = Transform.EulerAngles.Z;
+        if (target is not null)
+        {
+            var to = target.Transform.Position - Transform.Position;
+            var want = (MathF.Atan2(to.Y, to.X) * (180f / MathF.PI)) - 90f;
+            var delta = DeltaAngle(angle, want);
+            var turn = dirMaxDelta * dt * 60f;
+            angle += Math.Clamp(delta, -turn, turn);
+        }
+        else
+        {
+            angle += DeltaAngle(angle, 0f) * MathF.Min(1f, dt * 5f);
+        }
+
+        Transform.Rotation = PlayerController.Rotation(angle);
+        var m = alwaysSeekTarget && target is not null ? 2f : 1f;
+        Transform.Position += Up * (speed * m * dt);
+    }
+
+    private static float DeltaAngle(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f)
+        {
+            d -= 360f;
+        }
+        else if (d < -180f)
+        {
+            d += 360f;
+        }
+
+        return d;
+    }
+
+    private void CheckHit()
+    {
+        var p = Transform.Position;
+        var r = Radius;
+        var list = GameManager.aliveEnemies;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (i >= list.Count)
+            {
+                continue;
+            }
+
+            var e = list[i];
+            var reach = r + e.radius;
+            if (Vector2.DistanceSquared(new Vector2(p.X, p.Y), new Vector2(e.Transform.Position.X, e.Transform.Position.Y)) <= reach * reach)
+            {
+                OnGetHit(e);
+                if (!Object.ActiveSelf)
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    public void OnGetHit(Enemy enemy)
+    {
+        if (GameManager.state != GameManager.State.Playing && GameManager.state != GameManager.State.WaitWin)
+        {
+            return;
+        }
+
+        enemy.DoCollideWithBullet(this);
+    }
+
+    /// <summary>The chain: jump to the nearest enemy first, then to random ones in range, one jump per gap.</summary>
+    public void StartChain()
+    {
+        chainJumpsLeft = maxJumps;
+        maxJumps = 0;
+        chainTimer = 0f;
+        hitTargets.Clear();
+    }
+
+    private void StepChain(float dt)
+    {
+        maxJumps = 0;
+        chainTimer -= dt;
+        if (chainTimer > 0f)
+        {
+            return;
+        }
+
+        chainTimer = chainGap;
+        var gm = GameManager.Instance;
+        var exclude = ChainExclude;
+        exclude.Clear();
+        foreach (var o in hitTargets)
+        {
+            if (o.GetComponent<Enemy>() is { } e)
+            {
+                exclude.Add(e);
+            }
+        }
+
+        var next = chainLast is null ? gm?.GetClosestEnemyInRange(Transform.Position, -1f, exclude) : gm?.GetRandomEnemyInRange(Transform.Position, 4f, exclude);
+        if (next is null || chainJumpsLeft <= 0)
+        {
+            chainJumpsLeft = 0;
+            Destroy2(false);
+            return;
+        }
+
+        chainJumpsLeft--;
+        chainLast = next;
+        Transform.Position = next.Transform.Position;
+        hitTargets.Add(next.Object);
+        next.TakeDamage(GameManager.ApplyDmgMults(dmg, DamageType.Chain, next, null));
+        SpawnImpact("PSChainHit", next.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+    }
+
+    private static readonly List<Enemy> ChainExclude = [];
+
+    /// <summary>The bullet ends: its one-shot explosion, then back to the pool.</summary>
+    public void Destroy()
+    {
+        if (!string.IsNullOrEmpty(oneShotImpactId))
+        {
+            GameManager.Instance?.PlayOneShotExplosion(oneShotImpactId, Transform.Position, false, 1f);
+        }
+
+        Destroy2(false);
+    }
+
+    /// <summary>Back to the pool without any effect.</summary>
+    public void Destroy2(bool auto)
+    {
+        if (!PoolUtils.Despawn(Transform))
+        {
+            Object.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// Places a hit effect: one-shot ids replay the manager's shared emitter; other names come from the pool, at most
+    /// <see cref="impactCap"/> alive at once.
+    /// </summary>
+    public static Transform? SpawnImpact(string prefabName, Vector3 position, Quaternion rotation, ImpactType iType, bool oneShot, float scale)
+    {
+        if (oneShot)
+        {
+            return GameManager.Instance?.PlayOneShotExplosion(prefabName, position, false, scale);
+        }
+
+        if (!GameRuntime.IsAttached || !PoolUtils.isPoolAvailable)
+        {
+            return null;
+        }
+
+        var pools = GameRuntime.World.GetSystem<Engine.Pools.SpawnPools>();
+        if (pools.TryGet(PoolUtils.POOL_KEY, out var pool) && pool.GetPrefabPool(prefabName) is { } pp && pp.Spawned.Count >= impactCap)
+        {
+            return null;
+        }
+
+        var t = PoolUtils.Spawn(prefabName, position, rotation);
+        if (t is not null && scale != 1f)
+        {
+            t.LocalScale = new Vector3(scale);
+        }
+
+        return t;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.UI.Boosters;
+
+/// <summary>What the next first-generation battle is: level (0 a try-now battle), campaign difficulty and ship 1 to 10.</summary>
+public static class FirstGenSetup
+{
+    public static int Level { get; set; }
+
+    public static int Difficulty { get; set; }
+
+    public static int Ship { get; set; } = 1;
+
+    /// <summary>Reads "--level N", "--difficulty D" and "--ship T"; false when one is malformed (the rest still apply).</summary>
+    public static bool Apply(IReadOnlyList<string> arguments)
+    {
+        var ok = true;
+        for (var i = 0; i + 1 < arguments.Count; i++)
+        {
+            var value = arguments[i + 1];
+            var valid = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
+            switch (arguments[i])
+            {
+                case "--level" when valid && n >= 0:
+                    Level = n;
+                    break;
+                case "--difficulty" when valid && n is >= 0 and <= 2:
+                    Difficulty = n;
+                    break;
+                case "--ship" when valid && n is >= 1 and <= 10:
+                    Ship = n;
+                    break;
+                case "--level":
+                case "--difficulty":
+                case "--ship":
+                    Game.Util.GameLog.Error("Ignored first-generation battle option " + arguments[i] + " " + value);
+                    ok = false;
+                    break;
+            }
+        }
+
+        return ok;
+    }
+
+    /// <summary>The hangar's try-now of a ship: a level-0 campaign battle with that ship, then the battle scene.</summary>
+    public static void TryShip(int ship)
+    {
+        Level = 0;
+        Ship = Math.Clamp(ship, 1, 10);
+        GameManager.levelScene = 0;
+        ItemManager.shipTryNow = Ship;
+        ItemManager.startShip = Ship - 1;
+        DialogItemManager.check = true;
+        LoadingSceneFlow.Change(FirstGenScenes.Battle);
+    }
+}
+
+/// <summary>The way into the older modes: the placeholder chooser "ChoseLevel" and the battle scene "Loading".</summary>
+public static class FirstGenScenes
+{
+    public const string Chooser = "ChoseLevel";
+    public const string Battle = "Loading";
+    public const int ChooserBuildIndex = 31;
+    public const int BattleBuildIndex = 32;
+
+    /// <summary>Stand-in targets in a battle until the waves land.</summary>
+    public static int TargetCount { get; set; } = 8;
+
+    public static void Register(World world, IReadOnlyList<string> arguments)
+    {
+        if (!world.Scenes.IsRegistered(Chooser))
+        {
+            world.Scenes.Register(Chooser, ChooserBuildIndex, (_, w) => BuildChooser(w));
+        }
+
+        if (!world.Scenes.IsRegistered(Battle))
+        {
+            world.Scenes.Register(Battle, BattleBuildIndex, (_, w) => BuildBattle(w));
+        }
+
+        FirstGenSetup.Apply(arguments);
+        LinkBoosterHooks();
+    }
+
+    /// <summary>The booster popups act on the first-generation battle's statics.</summary>
+    public static void LinkBoosterHooks()
+    {
+        BoosterServices.Level = static () => GameManager.levelScene;
+        BoosterServices.LoadScene = static name => LoadingSceneFlow.Change(name);
+        BoosterServices.BattleScreenExists = static () => GameManager.hasInstance;
+        BoosterServices.ReloadSkins = static () => GameManager.Instance?.ReUpdateSkin();
+        CampaignDifficultyPanel.DifficultyChanged = static d => GameManager.difficultLevelCampaign = d;
+        UICustomItem.RelifeInLevel = static v => GameManager.relifeInlevel = v;
+    }
+
+    private static void BuildChooser(Engine.Scene.World world)
+    {
+        BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, Chooser);
+        BootScenes.Label(canvas.Rect, "OLDER MODES", 96, new Vector2(0, 760));
+        BootScenes.Label(canvas.Rect, "Try a ship in the older battle", 44, new Vector2(0, 640));
+        for (var i = 0; i < 10; i++)
+        {
+            var ship = i + 1;
+            var x = i % 2 == 0 ? -280f : 280f;
+            var y = 440f - (i / 2 * 190f);
+            var button = BootScenes.Button(canvas.Rect, "TRY SHIP " + ship, new Vector2(x, y), () => FirstGenSetup.TryShip(ship));
+            button.Rect.SizeDelta = new Vector2(500, 140);
+        }
+
+        BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -700), () => LoadingSceneFlow.Change("Home"));
+    }
+
+    private static void BuildBattle(Engine.Scene.World world)
+    {
+        var art = world.GetSystem<RenderSystem>().Art;
+        FirstGenContent.RegisterTemplates(world);
+        var camera = MakeCamera(world);
+        var root = world.CreateObject("FirstGenBattle");
+        EnsurePool(world, root);
+
+        BuildBackground(world, root, art);
+        GameManager.levelScene = FirstGenSetup.Level;
+        GameManager.difficultLevelCampaign = FirstGenSetup.Difficulty;
+
+        var managerObject = world.CreateObject("GameManager", root);
+        managerObject.SetActive(false);
+        var gm = managerObject.AddComponent<GameManager>();
+        gm.isCampaign = true;
+        gm.timeController = managerObject.AddComponent<TimeController>();
+        managerObject.AddComponent<FirstGenBattleFlow>().manager = gm;
+
+        var ship = BuildShip(world, root, art, FirstGenSetup.Ship - 1);
+        gm.player = ship.Object;
+        gm.hud = FirstGenHudBuilder.Build(world, root);
+        BuildTargets(world, root, art, TargetCount);
+        BuildLeave(world, root);
+        managerObject.SetActive(true);
+        _ = camera;
+    }
+
+    /// <summary>The pool "Pools" (made under the root when missing) holding the battle's pooled templates.</summary>
+    public static void EnsurePool(Engine.Scene.World world, SceneObject root)
+    {
+        FirstGenContent.RegisterTemplates(world);
+        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
+        var pool = pools.TryGet(PoolUtils.POOL_KEY, out var existing) ? existing : pools.Create(PoolUtils.POOL_KEY, root);
+        foreach (var name in FirstGenContent.PooledNames)
+        {
+            if (pool.GetPrefabPool(name) is { } taken && taken.Template != world.Templates.Get(FirstGenContent.TemplatePrefix + name))
+            {
+                Game.Util.GameLog.Warning("The pool already holds another template named " + name);
+            }
+            else if (pool.GetPrefabPool(name) is null && world.Templates.Get(FirstGenContent.TemplatePrefix + name) is { } template)
+            {
+                pool.AddPrefabPool(new Engine.Pools.PrefabPool(template) { PreloadAmount = name.StartsWith("BullPlayer", StringComparison.Ordinal) ? 160 : 4 });
+            }
+        }
+
+    }
+
+    private static Camera MakeCamera(Engine.Scene.World world)
+    {
+        var o = world.CreateObject("Main Camera");
+        o.SetActive(false);
+        var camera = o.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.OrthographicSize = 6.4f;
+        camera.Background = new Colour(0.02f, 0.02f, 0.07f);
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        o.SetActive(true);
+        return camera;
+    }
+
+    private static void BuildBackground(Engine.Scene.World world, SceneObject root, ArtCatalogue art)
+    {
+        var random = new EngineRandom(71);
+        var field = world.CreateObject("Stars", root);
+        for (var i = 0; i < 60; i++)
+        {
+            var star = world.CreateObject("Star", field);
+            star.Transform.Position = new Vector3(random.Range(-3.6f, 3.6f), random.Range(-6.4f, 6.4f), 0f);
+            var sr = star.AddComponent<SpriteRenderer>();
+            sr.Sprite = art.Get(FirstGenContent.ArtStar);
+            var size = random.Range(0.03f, 0.08f);
+            sr.Size = new Vector2(size);
+            sr.Colour = new Colour(0.7f, 0.8f, 1f, random.Range(0.3f, 0.9f));
+            sr.SortingOrder = -50;
+        }
+    }
+
+    /// <summary>The ship: body and controller on one object, its level set for the battle, below the screen until it flies in.</summary>
+    public static PlayerController BuildShip(Engine.Scene.World world, SceneObject root, ArtCatalogue art, int shipType)
+    {
+        var o = world.CreateObject("Player", root);
+        o.SetActive(false);
+        o.Tag = "Player";
+        o.Transform.Position = new Vector3(0f, -4.2f, 0f);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenContent.ArtShip);
+        sr.Size = new Vector2(0.96f, 1.12f);
+        sr.Colour = shipType == 1 ? new Colour(0.75f, 1f, 0.95f) : Colour.White;
+        o.AddComponent<Player>();
+        var pc = o.AddComponent<PlayerController>();
+        pc.typeBull = Math.Clamp(shipType, 0, 9);
+        o.SetActive(true);
+        // A try-now battle shows the ship's full fan from the start.
+        pc.levelBull = pc.maxLevelBull;
+        pc.levelBulletSave = pc.levelBull;
+        return pc;
+    }
+
+    /// <summary>Stand-in targets in two rows across the upper field.</summary>
+    public static List<StandInTarget> BuildTargets(Engine.Scene.World world, SceneObject root, ArtCatalogue art, int count)
+    {
+        var list = new List<StandInTarget>();
+        var holder = world.CreateObject("Targets", root);
+        var perRow = Math.Max(1, Math.Min(count, 5));
+        for (var i = 0; i < count; i++)
+        {
+            var row = i / perRow;
+            var col = i % perRow;
+            var o = world.CreateObject("Target " + (i + 1), holder);
+            var home = new Vector3(-2.8f + (col * (5.6f / Math.Max(1, perRow - 1))), 4.6f - (row * 1.1f), 0f);
+            o.Transform.Position = home;
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = art.Get(FirstGenContent.ArtTarget);
+            sr.Size = new Vector2(0.8f, 0.65f);
+            var t = o.AddComponent<StandInTarget>();
+            t.sr = sr;
+            t.home = home;
+            t.phase = i * 0.7f;
+            t.SetHp(30f + (6f * GameManager.levelScene));
+            list.Add(t);
+        }
+
+        return list;
+    }
+
+    private static void BuildLeave(Engine.Scene.World world, SceneObject root)
+    {
+        var canvas = BootScenes.MakeCanvas(world, "LeaveCanvas", root, 40);
+        var button = BootScenes.Button(canvas.Rect, "LEAVE", new Vector2(380, 860), () => LoadingSceneFlow.Change(Chooser));
+        button.Rect.SizeDelta = new Vector2(240, 110);
+    }
+}

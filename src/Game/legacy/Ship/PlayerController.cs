@@ -1,0 +1,537 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Tweening;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA2211 // Class defaults other parts tune.
+
+/// <summary>
+/// The first-generation ship controller: relative touch drag (or drag mode), the fly-in and the leave phases, the
+/// bullet level, the fire cadence and dispatch, super mode and the debuff timers. It sits on the ship object beside
+/// the ship body <see cref="Player"/>.
+/// </summary>
+public partial class PlayerController : Component
+{
+    public const float MAX_MOVE_X = 3.6f;
+    public const float MAX_MOVE_Y = 6.4f;
+
+    private static PlayerController? mInstance;
+
+    public static int minEventLevelItemUse = 21;
+    public static float defaultDebuffDur = 9f;
+
+    /// <summary>The in-battle screen's bullet-circle count (mines ready in drag mode); 0 until that screen lands.</summary>
+    public static Func<int> BulletCircleCount { get; set; } = static () => 0;
+
+    public Player? player;
+    public Transform? mTransform;
+    public bool canMove = true;
+    public bool canMoveY = true;
+    public float spdMult = 1f;
+    public List<ZuWebber> webbers = [];
+    public Vector2 velocity;
+    public float velocityX;
+    public Vector2 lastPosition;
+    public bool checkTouch;
+    public bool checkPoint;
+    public float xPos;
+    public float yPos;
+    public float lastX;
+    public float lastY;
+    public Vector2 tempVec2;
+    public bool enableTouchTutorial;
+    public Vector3 localStartPos;
+    public float flyInTime = 0.5f;
+    public float flyInStartYoffset = 100f;
+    public float stunDur;
+    public bool isFrozen;
+    public bool shootBanned;
+    public bool _shootBanned = true;
+    public bool isOnShotBanMiniGame;
+    public bool isPlayingTransAnim;
+    public bool isTutorial;
+    public ShieldType shieldType = ShieldType.Basic;
+    public Dictionary<PlayerDebuff, bool> debuffStatus = [];
+    public Dictionary<PlayerDebuff, float> debuffDuration = [];
+
+    // Super mode.
+    public bool super;
+    public float timesuper;
+    public float timeEndSuper = 8f;
+    public bool checkFade;
+    public int timeFade;
+
+    /// <summary>The phase a leave tween was started for; one tween per phase entry.</summary>
+    private int _leaveTweenPhase;
+
+    public static PlayerController? Instance
+    {
+        get
+        {
+            if (mInstance is null || !mInstance.Object.Exists() || !Game.App.GameRuntime.IsAttached || mInstance.World != Game.App.GameRuntime.World)
+            {
+                mInstance = Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectOfType<PlayerController>() : null;
+            }
+
+            return mInstance;
+        }
+    }
+
+    public bool CheckTouch => checkTouch;
+
+    public Transform? TransformPref => mTransform;
+
+    private static GameManager? Manager => GameManager.Instance;
+
+    protected override void OnCreated()
+    {
+        for (var i = 1; i <= 10; i++)
+        {
+            powerUpgradeLevel[i - 1] = Math.Clamp(DecodeData.Get("PowerUpShipDC2" + i, 0), 0, 20);
+        }
+
+        BuildSkinGrids();
+        foreach (var d in Enum.GetValues<PlayerDebuff>())
+        {
+            debuffStatus[d] = false;
+        }
+
+        mInstance = this;
+        mTransform = Transform;
+        player = Object.GetComponent<Player>();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(mInstance, this))
+        {
+            mInstance = null;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        if (ItemManager.indexSuperWing == 3)
+        {
+            timeEndSuper = 10f;
+        }
+
+        shootDelay = 0.12f;
+        if (Manager is { bossCampaign: true })
+        {
+            levelBull = START_BULLET + DecodeData.Get("LimitPowerDC2" + "1", 0);
+            levelBulletSave = 15;
+        }
+
+        dmgSuperWing = ItemManager.indexSuperWing == 2 ? 1.2f : 1f;
+        if (Manager is { } gm)
+        {
+            gm.countMove = 1;
+        }
+
+        localStartPos = Transform.LocalPosition;
+        Transform.LocalPosition = localStartPos - new Vector3(0f, flyInStartYoffset, 0f);
+        CallLater(nameof(FlyIn), 1f, FlyIn);
+        if (isTutorial && World.Templates.Get("LevelTutorial") is { } tutorial)
+        {
+            World.Instantiate(tutorial);
+        }
+    }
+
+    /// <summary>The fly-in: up to the start position over <see cref="flyInTime"/>, then play begins.</summary>
+    public void FlyIn()
+    {
+        Transform.MoveLocalYTo(localStartPos.Y, flyInTime).SetEase(Ease.Linear).SetTarget(this).OnComplete(() =>
+        {
+            if (Manager is { } gm)
+            {
+                gm.countMove = 2;
+            }
+
+            enableTouchTutorial = true;
+        });
+    }
+
+    protected override void OnFrame()
+    {
+        var gm = Manager;
+        if (isTutorial && !enableTouchTutorial)
+        {
+            return;
+        }
+
+        if (gm is not null)
+        {
+            UpdateLeavePhase(gm);
+        }
+
+        timeplaySound -= Clock.DeltaTime;
+        TouchMove();
+        if (GameManager.state is GameManager.State.GameOver or GameManager.State.Win or GameManager.State.WinMulti
+            or GameManager.State.LoseMulti or GameManager.State.Lose4PvP or GameManager.State.Win4Pvp)
+        {
+            return;
+        }
+
+        var dt = Clock.DeltaTime;
+        UpdateSubWeaponWindow(dt);
+        UpdateSuper(dt);
+        sec += dt;
+        secBulet9 += dt;
+        secSubAimBulet9 += dt;
+        secSubBulet9 += dt;
+        secSubBulet7 += dt;
+        secSubBulet5 += dt;
+        if (gm is { countMove: 2 } && BulletCircleCount() == 0)
+        {
+            Shoot();
+        }
+
+        if (checkPoint)
+        {
+            if (!ItemManager.isDrag)
+            {
+                return;
+            }
+
+            var p = World.Input.PointerWorldPosition;
+            Transform.Position = new Vector3(p.X, ItemManager.isBottom ? p.Y + 0.8f : p.Y, Transform.Position.Z);
+        }
+
+        UpdateDebuffs(dt);
+        if (stunDur > 0f)
+        {
+            stunDur -= dt;
+        }
+    }
+
+    private void UpdateLeavePhase(GameManager gm)
+    {
+        switch (gm.countMove)
+        {
+            case 0:
+                gm.countMove = 2;
+                break;
+            case 3 when _leaveTweenPhase != 3:
+                _leaveTweenPhase = 3;
+                Transform.MoveLocalYTo(Transform.LocalPosition.Y - 100f, 0.8f).SetEase(Ease.Linear).SetTarget(this).OnComplete(() => gm.countMove = 4);
+                break;
+            case 4 when _leaveTweenPhase != 4:
+                _leaveTweenPhase = 4;
+                Transform.MoveLocalYTo(1300f, 1f).SetEase(Ease.Linear).SetTarget(this).OnComplete(() => gm.countMove = 5);
+                break;
+            case 1 or 2:
+                _leaveTweenPhase = 0;
+                break;
+        }
+    }
+
+    private void UpdateSubWeaponWindow(float dt)
+    {
+        secCD += dt;
+        var level = super || (player?.evolve_currentActiveTime ?? 0f) > 0f ? 15 : levelBull;
+        var step = typeBull == 6 && ItemManager.indexSkinSpaceship7 == 2 ? 0.075f : 0.15f;
+        if (secCD > (16 - level) * step)
+        {
+            secCD = -0.07f;
+        }
+    }
+
+    private void UpdateSuper(float dt)
+    {
+        if (!super)
+        {
+            return;
+        }
+
+        timesuper += dt;
+        var talent = Manager?.talentSuperValue ?? 0f;
+        if (!checkFade && timesuper >= timeEndSuper + talent)
+        {
+            checkFade = true;
+            timeFade = 0;
+            FadeSuper();
+        }
+
+        if (timesuper > timeEndSuper + 2f + talent)
+        {
+            EndSuper();
+        }
+    }
+
+    private void EndSuper()
+    {
+        var gm = Manager;
+        switch (ItemManager.indexSuperWing)
+        {
+            case 5:
+                LevelBullUp(1);
+                if (gm?.GetGameMode() is not (Game.Net.Seams.GamePlayMode.PVP or Game.Net.Seams.GamePlayMode.Survival))
+                {
+                    LevelBullUp(1);
+                }
+
+                break;
+            case 7:
+            case 13:
+                FreezeEnemiesWithFlight(6f);
+                break;
+            case 11:
+                ActivePhantomSuperWings();
+                break;
+        }
+
+        super = false;
+        timesuper = 0f;
+        player?.ShowSuperWing(false, false);
+    }
+
+    private static void FreezeEnemiesWithFlight(float seconds)
+    {
+        foreach (var e in GameManager.aliveEnemies)
+        {
+            e.ApplySlowed(seconds, 0f);
+        }
+    }
+
+    /// <summary>The end-of-super blink: the wing shows four times, 0.6 s apart.</summary>
+    public void FadeSuper()
+    {
+        timeFade++;
+        player?.ShowSuperWing(true, true);
+        if (timeFade < 4)
+        {
+            CallLater(nameof(FadeSuper2), 0.3f, FadeSuper2);
+        }
+    }
+
+    public void FadeSuper2()
+    {
+        player?.ShowSuperWing(false, true);
+        CallLater(nameof(FadeSuper), 0.3f, FadeSuper);
+    }
+
+    /// <summary>Relative drag in phases 1 and 2; drag mode drops mines on release.</summary>
+    public void TouchMove()
+    {
+        if (Manager is not { countMove: 1 or 2 })
+        {
+            return;
+        }
+
+        var input = World.Input;
+        if (ItemManager.isDrag)
+        {
+            if (input.PointerUp && !input.PointerDown && BulletCircleCount() > 0)
+            {
+                DropMine();
+            }
+
+            return;
+        }
+
+        if (ItemManager.isPause || GameManager.state is not (GameManager.State.Playing or GameManager.State.WaitWin))
+        {
+            return;
+        }
+
+        xPos = yPos = 0f;
+        if (input.PointerDown)
+        {
+            checkTouch = true;
+            var p = input.PointerWorldPosition;
+            (xPos, yPos) = (p.X, p.Y);
+            Manager?.hud?.ShowBoosters(false);
+        }
+        else if (input.PointerHeld)
+        {
+            var p = input.PointerWorldPosition;
+            (xPos, yPos) = (p.X, p.Y);
+            if (checkTouch)
+            {
+                tempVec2 = new Vector2(xPos - lastX, yPos - lastY);
+                Move(tempVec2.X, tempVec2.Y);
+            }
+        }
+
+        if (input.PointerUp)
+        {
+            checkTouch = false;
+            Manager?.hud?.ShowBoosters(true);
+        }
+
+        (lastX, lastY) = (xPos, yPos);
+    }
+
+    public void Move(float dx, float dy)
+    {
+        if (!canMove || stunDur > 0f)
+        {
+            return;
+        }
+
+        spdMult = 1f;
+        var disoriented = IsDebuffActive(PlayerDebuff.Disoriented);
+        var body = player;
+        if (body is { tempState: TemperatureState.chilled, isElementalShieldOn: false })
+        {
+            spdMult *= shieldType == ShieldType.Ice ? 0.75f : 0.5f;
+        }
+        else if (body is { tempState: TemperatureState.frozen } || ZuTimeBody.isPlayingRewind)
+        {
+            spdMult = 0f;
+        }
+
+        foreach (var web in webbers)
+        {
+            spdMult *= web.speedMult;
+        }
+
+        if (disoriented)
+        {
+            dx = -dx;
+            dy = -dy;
+        }
+
+        if (spdMult != 1f)
+        {
+            dx *= spdMult;
+            dy *= spdMult;
+        }
+
+        var p = Transform.Position;
+        var x = Math.Clamp(p.X + dx, -MAX_MOVE_X, MAX_MOVE_X);
+        var y = canMoveY ? Math.Clamp(p.Y + dy, -MAX_MOVE_Y, MAX_MOVE_Y) : p.Y;
+        Transform.Position = new Vector3(x, y, 0f);
+    }
+
+    /// <summary>Drag mode: a linear 0.5 s move to the point.</summary>
+    public void MoveTo(Vector3 position)
+    {
+        if (ItemManager.isDrag)
+        {
+            Transform.MoveTo(ItemManager.isBottom ? position + new Vector3(0f, 0.5f, 0f) : position, 0.5f).SetEase(Ease.Linear);
+        }
+    }
+
+    public void SetDefaut() => checkPoint = false;
+
+    public void OnPointerDown()
+    {
+        if (!ItemManager.isPause && GameManager.state == GameManager.State.Playing)
+        {
+            checkPoint = true;
+        }
+    }
+
+    public void OnPointerUp()
+    {
+        if (BulletCircleCount() > 0)
+        {
+            DropMine();
+        }
+
+        if (ItemManager.isDrag)
+        {
+            checkPoint = false;
+            checkTouch = false;
+        }
+    }
+
+    private void DropMine() => PoolUtils.Spawn("HeroMine", Transform.Position, Quaternion.Identity);
+
+    protected override void OnPhysicsStep()
+    {
+        var p = new Vector2(Transform.Position.X, Transform.Position.Y);
+        var before = velocity.X;
+        if (lastPosition.LengthSquared() >= 1e-10f)
+        {
+            velocity = p - lastPosition;
+            velocityX = velocity.X;
+        }
+
+        lastPosition = p;
+        if (before != 0f && velocity.X != 0f && MathF.Sign(before) != MathF.Sign(velocity.X))
+        {
+            OnShake(MathF.Abs(velocity.X - before));
+        }
+    }
+
+    /// <summary>Shaking washes goo off the ship.</summary>
+    public void OnShake(float power)
+    {
+        if (player is not { gooAmount: > 0f } body)
+        {
+            return;
+        }
+
+        body.gooAmount = Math.Clamp(body.gooAmount - Math.Clamp(0.15f * power, 0f, 0.3f), 0f, 1f);
+        if (body.gooAmount <= 0.01f)
+        {
+            RemoveDebuff(PlayerDebuff.Corroded);
+        }
+    }
+
+    public bool IsDebuffActive(PlayerDebuff type) => debuffStatus.TryGetValue(type, out var on) && on;
+
+    public void ApplyDebuff(PlayerDebuff type, float duration)
+    {
+        if (type == PlayerDebuff.NONE)
+        {
+            return;
+        }
+
+        debuffStatus[type] = true;
+        debuffDuration[type] = MathF.Max(duration, debuffDuration.GetValueOrDefault(type));
+    }
+
+    public void RemoveDebuff(PlayerDebuff type)
+    {
+        debuffStatus[type] = false;
+        debuffDuration[type] = -1f;
+        if (type == PlayerDebuff.Corroded && player is { } body)
+        {
+            body.gooAmount = 0f;
+        }
+    }
+
+    private void UpdateDebuffs(float dt)
+    {
+        foreach (var type in DebuffKinds)
+        {
+            if (!IsDebuffActive(type))
+            {
+                continue;
+            }
+
+            var left = debuffDuration.GetValueOrDefault(type) - dt;
+            debuffDuration[type] = left;
+            if (type == PlayerDebuff.Corroded && player is { } body)
+            {
+                body.gooAmount = Math.Clamp(body.gooAmount + (0.15f * dt), 0f, 1f);
+            }
+
+            if (left <= 0f)
+            {
+                RemoveDebuff(type);
+            }
+        }
+    }
+
+    private static readonly PlayerDebuff[] DebuffKinds = [PlayerDebuff.Disoriented, PlayerDebuff.Jammed, PlayerDebuff.Corroded, PlayerDebuff.Disrupted];
+
+    /// <summary>Whether the weapon may not fire now; the result is kept in <see cref="_shootBanned"/>.</summary>
+    public bool CheckShootBanned()
+    {
+        _shootBanned = shootBanned || isFrozen || player is { tempState: TemperatureState.frozen } || isOnShotBanMiniGame
+            || (Manager?.countMove ?? 0) < 2 || isPlayingTransAnim;
+        return _shootBanned;
+    }
+}
+
+/// <summary>A web enemy's hold on the ship: while linked, its factor slows the ship.</summary>
+public sealed class ZuWebber : Component
+{
+    public float speedMult = 0.5f;
+}

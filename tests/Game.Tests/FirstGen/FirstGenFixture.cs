@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine.Scene;
+
+namespace Game.Tests.FirstGen;
+
+/// <summary>A headless world with the older battle's scenes registered and the first-generation statics fresh.</summary>
+public abstract class FirstGenFixture : GameWorldFixture
+{
+    protected FirstGenFixture()
+    {
+        ResetFirstGenStatics();
+        FirstGenScenes.Register(World, []);
+    }
+
+    public override void Dispose()
+    {
+        ResetFirstGenStatics();
+        base.Dispose();
+    }
+
+    protected global::GameManager Manager => global::GameManager.Instance!;
+
+    protected PlayerController Ship => PlayerController.Instance!;
+
+    /// <summary>Loads the battle scene for a ship and steps until the fly-in has ended and the battle plays.</summary>
+    protected void StartBattle(int ship, int level = 0, int targets = 8)
+    {
+        FirstGenSetup.Level = level;
+        FirstGenSetup.Ship = ship;
+        FirstGenScenes.TargetCount = targets;
+        World.Scenes.Load(FirstGenScenes.Battle);
+        Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing, 200);
+    }
+
+    /// <summary>A bare ship (body and controller) in play at a place, without the battle scene.</summary>
+    protected PlayerController BareShip(int type, Vector3 at)
+    {
+        FirstGenScenes.EnsurePool(World, World.CreateObject("Root"));
+        var gmObject = World.CreateObject("GameManager");
+        var gm = gmObject.AddComponent<global::GameManager>();
+        var o = World.CreateObject("Ship");
+        o.Transform.Position = at;
+        o.AddComponent<Player>();
+        var pc = o.AddComponent<PlayerController>();
+        pc.typeBull = type;
+        Host.Step();
+        pc.CancelAllCalls();
+        World.GetSystem<Engine.Tweening.TweenSystem>().KillAll();
+        o.Transform.Position = at;
+        gm.countMove = 2;
+        global::GameManager.state = global::GameManager.State.Playing;
+        return pc;
+    }
+
+    private static void ResetFirstGenStatics()
+    {
+        ItemManager.ResetStatics();
+        global::GameManager.state = global::GameManager.State.StartGame;
+        global::GameManager.levelScene = 1;
+        global::GameManager.difficultLevelCampaign = 0;
+        global::GameManager.ResetBattleStatics();
+        global::GameManager.aliveEnemies.Clear();
+        global::GameManager.aliveStones.Clear();
+        global::GameManager.GetWaveIndex = static () => 0;
+        global::GameManager.DebugWaitingBossLoad = static () => false;
+        PlayerController.BulletCircleCount = static () => 0;
+        FirstGenSetup.Level = 0;
+        FirstGenSetup.Difficulty = 0;
+        FirstGenSetup.Ship = 1;
+        FirstGenScenes.TargetCount = 8;
+        FirstGenBattle.Reset();
+        Game.UI.Boosters.BoosterServices.Reset();
+        Game.State.Items.ItemServices.Reset();
+    }
+}
