@@ -72,7 +72,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
 
     public static int _remainingAutoPlayAd => Mirror.GetDataInt(RemainAdKey, 5);
 
-    public static CampaignModePlay _currentModePlay => GameManager.Instance.campaignModePlay;
+    public static CampaignModePlay _currentModePlay => Game.GameManager.Instance.campaignModePlay;
 
     /// <summary>The run's energy: none for an ad-paid run, else 10 + 2 per difficulty step.</summary>
     public static int ProcessEnergyAuto() => _remainingAutoPlay < 1 ? 0 : 10 + (2 * (int)_currentModePlay);
@@ -98,7 +98,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
             TamselLibrary.Ultilities.UIExtension.HideImmedialyCanvas(_cg);
         }
 
-        var session = GameManager.Instance;
+        var session = Game.GameManager.Instance;
         var cost = ProcessEnergyAuto();
         var freeBefore = _remainingAutoPlay;
         var adBefore = _remainingAutoPlayAd;
@@ -153,7 +153,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         _drawn = true;
         _flightTween?.Complete();
         BackSystem.Instance.SetLockBack(false);
-        DrawRewards(GameManager.Instance.LevelPlay, (int)_currentModePlay, _listReward);
+        DrawRewards(Game.GameManager.Instance.LevelPlay, (int)_currentModePlay, _listReward);
         ShowRewardIcons();
         _rewardAutoPlayPopUp?.OpenPopupWithoutPushStack(28f, 0.5f);
         if (_doubleRewardAdTxt is not null)

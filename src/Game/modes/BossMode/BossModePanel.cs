@@ -84,7 +84,7 @@ public sealed class OnlyBossTypeManager : Component
         }
 
         room.BossLevelMet = LevelDataRuntime.MaxLevelNormal - 1;
-        var index = Math.Min(OpeningIndex(GameManager.Instance.modePlay == GamePlayMode.BossMode, room.BossLevelMet), room.Bosses.Count - 1);
+        var index = Math.Min(OpeningIndex(Game.GameManager.Instance.modePlay == GamePlayMode.BossMode, room.BossLevelMet), room.Bosses.Count - 1);
         room.SetSlide(index);
         room.EnterCurrent();
         RaiseSelected(index);
@@ -118,7 +118,7 @@ public sealed class OnlyBossTypeManager : Component
             return;
         }
 
-        var session = GameManager.Instance;
+        var session = Game.GameManager.Instance;
         session.modePlay = GamePlayMode.BossMode;
         session.LevelPlay = stage;
 

@@ -34,7 +34,7 @@ public sealed class ClearEnemyEndGameUI : Component
 
     /// <summary>The mission's gems at the battle's difficulty.</summary>
     public static int GetReward() =>
-        ClearEnemyDataRuntime.Reward((int)(GameManager.InstanceOrNull?.campaignModePlay ?? CampaignModePlay.NORMAL));
+        ClearEnemyDataRuntime.Reward((int)(Game.GameManager.InstanceOrNull?.campaignModePlay ?? CampaignModePlay.NORMAL));
 
     public void Setup(int process, int processTarget, SceneObject parent)
     {
