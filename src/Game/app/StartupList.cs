@@ -20,6 +20,7 @@ public static class StartupList
         ("SocialFeatures", Game.Social.SocialSetup.Install),
         ("EventDefinitions", EventDefinitions.Install),
         ("VipFeatures", VipFeatures.Install),
+        ("PvPFeatures", Game.PvP.PvPSetup.Install),
     ];
 
     public static void Run()
