@@ -21,11 +21,37 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
             CommandServices.Current.Features = new PvPSetup(CommandServices.Current.Features);
         }
 
-        SceneFlowServices.SendSeasonData = static () => Send("""{"c":"psg"}""");
-        SceneFlowServices.SendPvPDailyReward = static () => Send("""{"c":"pdg"}""");
-        SceneFlowServices.PvPDailyDataArrived = static () => PvPSeasonMirror.GetDailyDataSuccess;
-        SceneFlowServices.PvPRankingDataArrived = static () => PvPSeasonMirror.GetRankingDataSuccess;
-        SceneFlowServices.ReconnectPvP = PvPWSExtension.ReconnectPvP;
+        // Seams someone already set (a test, a later keeper) stay theirs; only the scene flow's own defaults are replaced.
+        if (IsDefault(SceneFlowServices.SendSeasonData))
+        {
+            SceneFlowServices.SendSeasonData = static () => Send("""{"c":"psg"}""");
+        }
+
+        if (IsDefault(SceneFlowServices.SendPvPDailyReward))
+        {
+            SceneFlowServices.SendPvPDailyReward = static () => Send("""{"c":"pdg"}""");
+        }
+
+        if (IsDefault(SceneFlowServices.PvPDailyDataArrived))
+        {
+            SceneFlowServices.PvPDailyDataArrived = static () => PvPSeasonMirror.GetDailyDataSuccess;
+        }
+
+        if (IsDefault(SceneFlowServices.PvPRankingDataArrived))
+        {
+            SceneFlowServices.PvPRankingDataArrived = static () => PvPSeasonMirror.GetRankingDataSuccess;
+        }
+
+        if (IsDefault(SceneFlowServices.ReconnectPvP))
+        {
+            SceneFlowServices.ReconnectPvP = PvPWSExtension.ReconnectPvP;
+        }
+    }
+
+    private static bool IsDefault(Delegate seam)
+    {
+        var owner = seam.Method.DeclaringType;
+        return owner == typeof(SceneFlowServices) || owner?.DeclaringType == typeof(SceneFlowServices);
     }
 
     /// <summary>Routes the duel's replies of this session to the command list, and its frames to this socket.</summary>
