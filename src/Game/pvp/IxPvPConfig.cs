@@ -32,8 +32,8 @@ public sealed class OtherUserPvPRuntimeData
     public float FillAmountHP => ShipHPMax <= 0 ? 0f : Math.Clamp((float)ShipHPCurrent / ShipHPMax, 0f, 1f);
 }
 
-/// <summary>Who the other player is: country, avatar, combat power, id and display name.</summary>
-public sealed record UserInfoData(string cc, int a, int cp, string k, string n);
+/// <summary>Who the other player is: country "cc", avatar "a", combat power "cp", id "k" and display name "n".</summary>
+public sealed record UserInfoData(string Country, int Avatar, int Cp, string Id, string Name);
 
 /// <summary>
 /// The client's side of a duel: the three ships the player takes in, the match clock, the room, the other player's
@@ -111,7 +111,7 @@ public sealed class IxPvPConfig
 
     public void AddOtherUserBaseInfoData(string userId, UserInfoData? info)
     {
-        if (info is null || string.IsNullOrEmpty(info.n))
+        if (info is null || string.IsNullOrEmpty(info.Name))
         {
             return;
         }

@@ -121,7 +121,7 @@ public sealed class PvPMatchStateTests : IDisposable
         Assert.Equal("123456", Config.RoomID);
         Assert.True(PvPWSExtension.IsPrivateMode);
         Assert.Equal(2, Config.LevelTurns);
-        Assert.Equal("N-rival", Config.GetOtherUserData()!.n);
+        Assert.Equal("N-rival", Config.GetOtherUserData()!.Name);
         Assert.Equal([4, 5, 6], Config.GetFirstListShipOtherUser()!);
     }
 

@@ -57,7 +57,7 @@ public sealed class PvPOnlineDuelTests
             await using var rival = await Peer.LoginAsync(s.Server.WebSocketAddress, SessionScope.OtherAccount, s.Server.IssueToken(SessionScope.OtherAccount));
             await rival.SendAsync($$"""{"c":"a4","elo":0,"cp":900,"m":0,"wD":null,"sp":[2,3,4],"hp":[800,800,800],"sk":[1,1,1],"sU":0,"po":1}""");
             s.Settle(() => PvPWSExtension.StepCurrent == PvP5StateEnum.WaitingCountdown && config.GetOtherUserData() is not null, "countdown");
-            Assert.Equal("Other", config.GetOtherUserData()!.n);
+            Assert.Equal("Other", config.GetOtherUserData()!.Name);
             Assert.Equal(4, config.LevelTurns); // the waiter's level is the room's
 
             clock.Advance(DuelArena.CountdownTime);
