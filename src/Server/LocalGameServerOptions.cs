@@ -60,6 +60,15 @@ public sealed class LocalGameServerOptions
     /// <summary>A larger client frame closes the connection with "message too big".</summary>
     public int MaxFrameBytes { get; init; } = 1 << 20;
 
+    /// <summary>A duel room waiting alone this long gets the house bot as its opponent; zero keeps the bot away.</summary>
+    public TimeSpan PvPHouseBotDelay { get; init; }
+
+    /// <summary>How long the house bot takes for each wave of its script.</summary>
+    public TimeSpan PvPHouseBotWave { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>The wave at which the house bot's script has it die.</summary>
+    public int PvPHouseBotLastWave { get; init; } = 5;
+
     /// <summary>Walkthrough-video links by entry ("level_1" … "level_160", "Endless", "Clan", "PvPClan"); none by default.</summary>
     public IReadOnlyDictionary<string, string> WalkthroughLinks { get; init; } = new Dictionary<string, string>();
 }

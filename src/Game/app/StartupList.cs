@@ -22,6 +22,7 @@ public static class StartupList
         ("VipFeatures", VipFeatures.Install),
         ("BossModeManager", BossModeManager.Initialize),
         ("ClearEnemyMissions", ClearEnemyDataRuntime.Install),
+        ("PvPFeatures", Game.PvP.PvPSetup.Install),
     ];
 
     public static void Run()

@@ -363,7 +363,9 @@ public sealed partial class WebSocketManager : Component
         DrainOutboxAcks();
         if (Clock.FrameCount % 10 == 0)
         {
-            if (ProcessActionOtherThread.TryDequeue(out var action))
+            // Every action queued so far runs, in order: one per 10th frame let the duel's replies fall behind.
+            // Work queued by these actions waits for the next turn.
+            for (var pending = ProcessActionOtherThread.Count; pending > 0 && ProcessActionOtherThread.TryDequeue(out var action); pending--)
             {
                 Run(action);
             }

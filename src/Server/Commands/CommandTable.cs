@@ -41,5 +41,7 @@ public sealed class CommandTable
         .Register(new QuestCommands())
         .Register(new EventCommands())
         .Register(new VipCommands())
-        .Register(new SeasonalCommands());
+        .Register(new SeasonalCommands())
+        .Register(new PvPSeasonCommands())
+        .Register(new PvPDuelCommands());
 }

@@ -56,10 +56,16 @@ public sealed class SessionCommands : ICommandHandler
         }
 
         await context.Server.Connections.BindAsync(context.Connection, accountId);
+        var inDuel = context.Server.CommandTable.TryGet(PvPDuelCommands.Join, out var duel) && duel is PvPDuelCommands d && d.IsInMatch(accountId);
         return Replies.Reply(Login, w =>
         {
             w.WriteStartObject();
             w.WriteString("n", storedName);
+            if (inDuel)
+            {
+                w.WriteBoolean("iP", true);
+            }
+
             w.WriteEndObject();
         });
     }

@@ -32,6 +32,7 @@ public static class EmbeddedBackend
                 RecordFrames = false,
                 KeyFile = keyFile,
                 StarterEquipment = true,
+                PvPHouseBotDelay = TimeSpan.FromSeconds(8),
 #if DEBUG
                 DebugClock = true,
 #endif

@@ -127,7 +127,7 @@ public sealed class ValueFrameTests
             Assert.Equal(["5 main=True gold=105"], seen);
 
             s.Settle(() => CurrencyDataSystem.Gold == 1105, "merged answer");
-            s.Settle(() => seen.Count == 2, "queued gold event");
+            s.Settle(() => seen.Count >= 2, "queued gold event");
             Assert.Equal("0 main=True gold=1105", seen[1]);
             Assert.False(ServerValues.isContainKey("tId"));
         }

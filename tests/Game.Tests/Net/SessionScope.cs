@@ -79,12 +79,12 @@ internal sealed class SessionScope : IAsyncDisposable
     public Uri WebSocket => Server.WebSocketAddress;
 
     /// <summary>Starts the server and the world. <paramref name="prepare"/> runs before the session's objects exist.</summary>
-    public static async Task<SessionScope> StartAsync(Action<SessionServices>? prepare = null, Action<string>? seedFolder = null)
+    public static async Task<SessionScope> StartAsync(Action<SessionServices>? prepare = null, Action<string>? seedFolder = null, TimeProvider? serverTime = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "session-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         seedFolder?.Invoke(folder);
-        var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(folder, "server"), Port = 0 });
+        var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(folder, "server"), Port = 0, TimeProvider = serverTime ?? TimeProvider.System });
         var token = server.IssueToken(Account, "Pilot");
         server.IssueToken(OtherAccount, "Other");
         var (host, services) = NewWorld(folder);

@@ -1,0 +1,103 @@
+using Game.App.Scenes;
+using Game.Net.Commands;
+
+namespace Game.PvP;
+
+/// <summary>
+/// The duel's start-up: the season answers reach the season mirror, the PvP room's loader sends "psg" and "pdg" and
+/// waits on the mirror, and the duel's replies ("a3") reach the command list once a session exists.
+/// </summary>
+public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
+{
+    public const string SeasonReader = "PvPSeason.psg";
+    public const string DailyReader = "PvPSeason.pdg";
+
+    public ICommandFeatures Inner { get; } = inner;
+
+    public static void Install()
+    {
+        if (!CommandFeatureChain.Contains<PvPSetup>(CommandServices.Current.Features))
+        {
+            CommandServices.Current.Features = new PvPSetup(CommandServices.Current.Features);
+        }
+
+        // Seams someone already set (a test, a later keeper) stay theirs; only the scene flow's own defaults are replaced.
+        if (IsDefault(SceneFlowServices.SendSeasonData))
+        {
+            SceneFlowServices.SendSeasonData = static () => Send("""{"c":"psg"}""");
+        }
+
+        if (IsDefault(SceneFlowServices.SendPvPDailyReward))
+        {
+            SceneFlowServices.SendPvPDailyReward = static () => Send("""{"c":"pdg"}""");
+        }
+
+        if (IsDefault(SceneFlowServices.PvPDailyDataArrived))
+        {
+            SceneFlowServices.PvPDailyDataArrived = static () => PvPSeasonMirror.GetDailyDataSuccess;
+        }
+
+        if (IsDefault(SceneFlowServices.PvPRankingDataArrived))
+        {
+            SceneFlowServices.PvPRankingDataArrived = static () => PvPSeasonMirror.GetRankingDataSuccess;
+        }
+
+        if (IsDefault(SceneFlowServices.ReconnectPvP))
+        {
+            SceneFlowServices.ReconnectPvP = PvPWSExtension.ReconnectPvP;
+        }
+    }
+
+    private static bool IsDefault(Delegate seam)
+    {
+        var owner = seam.Method.DeclaringType;
+        return owner == typeof(SceneFlowServices) || owner?.DeclaringType == typeof(SceneFlowServices);
+    }
+
+    /// <summary>Routes the duel's replies of this session to the command list, and its frames to this socket.</summary>
+    public static void Attach(WebSocketManager manager)
+    {
+        manager.RegisterReplyHandler(PvPWSExtension.PVP_COMMON_COMMAND, static (_, d) => PvPWSExtension.OnHandleResponsePvP(d));
+        PvPWSExtension.Links = new PvPLinks
+        {
+            Send = manager.LightSendMessage,
+            Enqueue = manager.Enqueue,
+            OwnAccountId = () => Game.Net.SessionServices.Current?.Account.CurrentID ?? string.Empty,
+            Log = manager.World.Log.Info,
+        };
+    }
+
+    // The room's loader runs before the room exists: the session's socket is the one the duel talks on.
+    private static void Send(string frame)
+    {
+        if (WebSocketManager.Instance is not { } manager)
+        {
+            return;
+        }
+
+        if (PvPWSExtension.Links.OwnAccountId() == string.Empty)
+        {
+            Attach(manager);
+        }
+
+        manager.LightSendMessage(frame);
+    }
+
+    public void Read(string reader, string text)
+    {
+        switch (reader)
+        {
+            case SeasonReader:
+                PvPSeasonMirror.GetSeasonData(text);
+                break;
+            case DailyReader:
+                PvPSeasonMirror.GetDailyData(text);
+                break;
+            default:
+                Inner.Read(reader, text);
+                break;
+        }
+    }
+
+    public void Raise(string featureEvent) => Inner.Raise(featureEvent);
+}
