@@ -24,7 +24,7 @@ public sealed class BossDialogTests : SelectLevelFixture
     public override void Dispose()
     {
         DialogPlayBossMode.LoadBossModel = static (w, b, g) => PrePlaySeams.Other(w) is { dictBoss: not null } o ? o.GetBossSkeletonData(b, g) : Task.CompletedTask;
-        BossModeProgress.CurrentBossLevelIndex = 0;
+        PelScripts.BossModeManager.CurrentBossLevelIndex = 0;
         base.Dispose();
     }
 
@@ -42,7 +42,7 @@ public sealed class BossDialogTests : SelectLevelFixture
 
     private DialogPlayBossMode Open(int boss)
     {
-        BossModeProgress.CurrentBossLevelIndex = boss * 5;
+        PelScripts.BossModeManager.CurrentBossLevelIndex = boss * 5;
         Session.LevelPlay = boss * 5;
         OnMainLoop(() => Canvas.ShowDialogBossMode(boss));
         Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayBossMode.Key) && Cached<DialogPlayBossMode>(DialogPlayBossMode.Key) is { IsShow: true } d && d.bossNumber == boss, 300, "the boss dialog");

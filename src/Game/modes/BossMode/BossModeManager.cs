@@ -73,6 +73,12 @@ public static class BossModeManager
 
     public static int GetBossModePlayable(int bossIndex) => Mirror.GetDataInt(Key(bossIndex), -1);
 
+    /// <summary>Difficulties won of a boss, no record counting as none.</summary>
+    public static int Won(int bossIndex) => Math.Max(0, GetBossModePlayable(bossIndex));
+
+    /// <summary>Whether a boss number (counted from 1, as the dialogs name bosses) is one of the sixteen.</summary>
+    public static bool IsBoss(int bossName) => bossName is >= 1 and <= TotalBoss;
+
     /// <summary>Records the current play's win: stars rise to the difficulty + 1, never fall.</summary>
     public static void SetBossModePlayable()
     {

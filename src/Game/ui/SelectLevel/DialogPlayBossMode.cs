@@ -84,7 +84,7 @@ public sealed class DialogPlayBossMode : BasePopupUI
     /// <summary>Fills the dialog for a boss and opens it once both models are in (or after at most 3 s).</summary>
     public async Task Show(int bossName)
     {
-        if (!BossModeProgress.IsBoss(bossName))
+        if (!PelScripts.BossModeManager.IsBoss(bossName))
         {
             Log.Error($"Boss dialog: no boss {bossName}.");
             return;
@@ -128,7 +128,7 @@ public sealed class DialogPlayBossMode : BasePopupUI
     /// <summary>Places the boss by its row of the display table, loads it, then grows it to its scale.</summary>
     public async Task ShowBoss()
     {
-        if (!BossModeProgress.IsBoss(bossNumber))
+        if (!PelScripts.BossModeManager.IsBoss(bossNumber))
         {
             throw new InvalidOperationException($"No boss {bossNumber}.");
         }
@@ -172,7 +172,7 @@ public sealed class DialogPlayBossMode : BasePopupUI
             t.SetToggleManual(false);
         }
 
-        var w = BossModeProgress.Won(bossNumber - 1);
+        var w = PelScripts.BossModeManager.Won(bossNumber - 1);
         if (w <= 2 && w < toggleSelectPlayModes.Length)
         {
             toggleSelectPlayModes[w].SetUnlockStatus();
@@ -204,9 +204,9 @@ public sealed class DialogPlayBossMode : BasePopupUI
             return;
         }
 
-        BossModeProgress.LastBossModeSelected = i;
+        PelScripts.BossModeManager.LastBossModeSelected = i;
         Session.campaignModePlay = (CampaignModePlay)i;
-        var p = BossModeProgress.Won((BossModeProgress.CurrentBossLevelIndex / 5) - 1);
+        var p = PelScripts.BossModeManager.Won((PelScripts.BossModeManager.CurrentBossLevelIndex / 5) - 1);
         isPassRequire = p >= i;
         gobRequireMode?.SetActive(!isPassRequire);
     }

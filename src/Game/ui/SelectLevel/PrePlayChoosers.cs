@@ -18,7 +18,7 @@ public static class PrePlayChoosers
     public static void OpenBoss(int boss)
     {
         var stage = boss * 5;
-        BossModeProgress.CurrentBossLevelIndex = stage;
+        PelScripts.BossModeManager.CurrentBossLevelIndex = stage;
         var session = GameManager.Instance;
         session.modePlay = GamePlayMode.BossMode;
         session.LevelPlay = stage;
@@ -30,7 +30,7 @@ public static class PrePlayChoosers
     {
         var make = new UiMaker(world);
         var panel = Panel(make, root, "Boss Chooser", "Choose a boss", new Vector2(1000, 900));
-        for (var i = 0; i < BossModeProgress.BossCount; i++)
+        for (var i = 0; i < PelScripts.BossModeManager.TotalBoss; i++)
         {
             var boss = i + 1;
             var b = PopupWidgets.Button(make, "Boss " + PrePlaySeams.Number(boss), panel.Object, SelectLevelScene.BossNames[i], new Vector2(230, 120), "ui/button-green");
