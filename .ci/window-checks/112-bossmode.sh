@@ -2,7 +2,8 @@
 # The boss tab of the level selection in a real window. A pilot with twelve stages passed on normal, boss 2 at one star,
 # goes Home -> PLAY -> BOSS: the welcome gift is taken, the carousel opens on the boss of stage 10; the right arrow
 # shows the boss of stage 15, whose PLAY is refused (stage 15 not passed); back on stage 10, PLAY starts it on hard
-# (one star held) and the boss-mode dialog opens.
+# (one star held) and the boss-mode dialog opens. Closed again, the left arrow shows the boss of stage 5 at three stars:
+# its three-star reward is claimed after the desktop stand-in ad plays to its end, and the reward dialog shows it.
 set -euo pipefail
 if [ -z "${BOSSMODE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/bossmode-data artifacts/bossmode*.png artifacts/bossmode*.log
@@ -25,12 +26,14 @@ REWARD_CLOSE_AT="540 1520"
 RIGHT_AT="980 580"
 LEFT_AT="100 580"
 BOSS_PLAY_AT="540 1580"
+DIALOG_CLOSE_AT="970 198"
+CLAIM_AT="810 1390"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
 make_returning_pilot artifacts/bossmode-first.log
-seed_pilot $(printf 'pL%d=1 ' $(seq 1 12)) BMPL1=1
+seed_pilot $(printf 'pL%d=1 ' $(seq 1 12)) BMPL0=3 BMPL1=1
 
 log=artifacts/bossmode.log
 "$exe" --frames 0 --data "$data" >"$log" 2>&1 &
@@ -62,5 +65,16 @@ wait_for_log "$log" "Boss mode: play the boss of stage 10 on difficulty 1" 10 ||
 wait_for_log "$log" "push: .*DialogPlayBossMode" 10 || fail
 sleep 1
 import -window "$window" artifacts/bossmode-dialog.png 2>/dev/null || true
+tap $DIALOG_CLOSE_AT
+wait_for_log "$log" "pop: .*DialogPlayBossMode" 10 || fail
+sleep 0.8
+tap $LEFT_AT
+sleep 1.2
+tap $CLAIM_AT
+wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
+wait_for_log "$log" "ADS:Show ADS DONE!" 30 || fail
+wait_for_log "$log" "Boss mode: three-star reward of boss 1 claimed" 10 || fail
+sleep 1
+import -window "$window" artifacts/bossmode-claim.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

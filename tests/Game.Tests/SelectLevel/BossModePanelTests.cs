@@ -186,10 +186,12 @@ public sealed class BossModePanelTests : SelectLevelFixture
         Host.Step();
         Assert.False(map.chapterNameText.Object.ActiveSelf);
         Assert.False(map.pointChapter!.Object.ActiveSelf);
+        Assert.False(map.gobBtnDailyChallenger!.ActiveSelf);
         Assert.False(map.miniBossUI!.Object.ActiveSelf || map.bigBossUI!.Object.ActiveSelf);
         bar.ShowCampaignGroup();
         Host.Step();
         Assert.True(map.chapterNameText.Object.ActiveSelf);
+        Assert.True(map.gobBtnDailyChallenger.ActiveSelf);
         Assert.True(map.miniBossUI.Object.ActiveSelf || map.bigBossUI!.Object.ActiveSelf);
     }
 }

@@ -64,8 +64,59 @@ public sealed class OnlyBossTypeManager : Component
         _playBtn?.OnClick.AddListener(OnPlayBtnClick);
     }
 
-    // Started inside a frame, so the popup's load continues on the world's loop.
-    protected override void OnStarted() => LoadPopup();
+    // Started inside a frame, so the loads continue on the world's loop.
+    protected override void OnStarted()
+    {
+        LoadPopup();
+        LoadFigures();
+    }
+
+    /// <summary>Side of the box each boss figure is fitted to (our bosses are not drawn at one size).</summary>
+    public const float FigureBox = 330f;
+
+    // The bosses' own skeletons, as the boss dialog shows them, one after another.
+    private async void LoadFigures()
+    {
+        if (BossModeShowroom is not { } room || Game.UI.SelectLevel.PrePlaySeams.Other(World) is not { dictBoss: not null } other)
+        {
+            return;
+        }
+
+        foreach (var boss in room.Bosses)
+        {
+            if (boss._view is not { } graphic || !graphic.Exists())
+            {
+                continue;
+            }
+
+            try
+            {
+                await other.GetBossSkeletonData((BossName)(boss._bossIndex + 1), graphic);
+            }
+            catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
+            {
+                GameLog.Error("Boss mode: no figure for boss " + (boss._bossIndex + 1).ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
+                continue;
+            }
+
+            if (!graphic.Exists())
+            {
+                return;
+            }
+
+            graphic.Scale = 1f;
+            graphic.Advance(0f);
+            var size = graphic.LocalBounds().Size;
+            var side = Math.Max(size.X, size.Y);
+            if (side > 0f)
+            {
+                graphic.Scale = FigureBox / side;
+            }
+
+            var clip = TeskBrailo.DialogPlayBossMode.BossDisplay[boss._bossIndex].Animation;
+            graphic.State?.SetAnimation(0, clip, true);
+        }
+    }
 
     protected override void OnDestroyed()
     {
@@ -298,7 +349,7 @@ public sealed class EachBossInShowroom : EachItemInShowroom
     public RewardBonus? _rewardForThreeStar;
     public int _realBossLevel;
     public int _receivedReward;
-    public UiImage? _view;
+    public Engine.Skeletal.SkeletalGraphic? _view;
     public Colour _color = Colour.White;
 
     /// <summary>Reads the boss's stars, gems and claim from the store and draws it open, greyed or locked.</summary>
@@ -612,5 +663,6 @@ public sealed class UIRewardBoss : Component
         _notiReward?.SetActive(false);
         Object.SetActive(false);
         CanvasPopup.instance?.ShowDialogReward("Reward", [kind], [reward.Amount]);
+        GameLog.Info("Boss mode: three-star reward of boss " + (boss._bossIndex + 1).ToString(CultureInfo.InvariantCulture) + " claimed: " + kind + " " + reward.Amount.ToString(CultureInfo.InvariantCulture));
     }
 }

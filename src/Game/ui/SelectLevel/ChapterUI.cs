@@ -548,6 +548,7 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
     {
         chapterNameText?.Object.SetActive(show);
         pointChapter?.Object.SetActive(show);
+        gobBtnDailyChallenger?.SetActive(show && LevelDataRuntime.MaxLevelNormal >= 10);
         if (show)
         {
             SetBossDataUI(GetStarSlideCurrent());
