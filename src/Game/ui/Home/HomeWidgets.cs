@@ -54,10 +54,20 @@ public sealed class HomeStar : Component
 
         image.Colour = new Colour(1f, 1f, 1f, 0f);
         World.Tweens().KillTarget(image);
+        // Targeted, so leaving Home mid-flare kills the sequence with the star instead of calling into it.
         World.Tweens().Sequence()
             .Append(Fade(image, 1f, 0.35f))
             .Append(Fade(image, 0f, 0.65f))
-            .AppendCallback(() => Object.SetActive(false));
+            .AppendCallback(() => Object.SetActive(false))
+            .Tween.SetTarget(image);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (image is not null)
+        {
+            World.Tweens().KillTarget(image);
+        }
     }
 
     private static Tween Fade(UiImage image, float alpha, float seconds) =>
