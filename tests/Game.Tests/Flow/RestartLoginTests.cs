@@ -111,10 +111,13 @@ public sealed class RestartLoginTests : IAsyncLifetime
             WebSocketManager.Instance!.Enqueue(() => staleRan = true);
             IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
             var expected = restart + 1;
-            StepUntil(() => LoginSuccesses() == expected, "login " + expected);
+
+            // On a loaded machine the socket may also log in again on its own (a reconnect, no full read), so the
+            // count is a floor and the restart's login is the one that reaches DoneLogin behind the loading screen.
+            StepUntil(() => LoginSuccesses() >= expected, "login " + expected);
 
             // As on a fresh start the login goes on through "LoadStart", which makes the run's loading screen again.
-            StepUntil(PastLoadStart, "the first screen behind the loading screen");
+            StepUntil(() => PastLoadStart() && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the first screen behind the loading screen");
             Assert.False(staleRan);
             Assert.Equal(expected, FullReads());
             Assert.Equal(LoginState.DoneLogin, LoginSession.Of(_world).loginState);

@@ -4,6 +4,7 @@ using Engine.Ui;
 namespace Game.Tests.Home;
 
 /// <summary>A background star flaring while Home is left.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class HomeStarTests : GameWorldFixture
 {
     [Fact]
