@@ -12,7 +12,8 @@ namespace Game.Debug;
 /// <summary>
 /// "TestEnemy": fly the ship against waves of basic enemies that enter along start paths, then move at
 /// random or along runtime paths and fire every standard pattern. Debug keys: 1–8 ship type, Up/Down
-/// bullet level, S super mode, H heal; P, B, M drop a power, bomb or magnet pickup, A a support-ship pickup, W plays the warp.
+/// bullet level, S super mode, H heal; P, B, M drop a power, bomb or magnet pickup, A a support-ship pickup, W plays the warp;
+/// T sends the next kind of trap group (rockets, meteorites, laser strikes and the campaign hazards) from its spawner.
 /// </summary>
 public static class BattleTestScene
 {
@@ -194,9 +195,41 @@ public sealed class BattleTestDirector : Component, IEnemyManagerLink
         };
     }
 
+    /// <summary>The trap kinds T goes through, each sent by a spawner of its group.</summary>
+    public static readonly TrapType[] TrapKinds =
+    [
+        TrapType.Rocket, TrapType.Meteorite, TrapType.LaserStrike, TrapType.MissileHive, TrapType.DeadlyChain, TrapType.EMP,
+        TrapType.CrystalBulletHell, TrapType.CrystalOilPuddle, TrapType.DePowerRain, TrapType.StarFall,
+    ];
+
+    private int _nextTrap;
+
+    /// <summary>Sends the next trap kind's group; the spawn manager is made on first use.</summary>
+    public int SendNextTrap()
+    {
+        var manager = KroskScript.Trap.TrapSpawnManager.InstanceOrNull;
+        if (manager is null)
+        {
+            KroskScript.Trap.TrapTemplates.Register(World);
+            var o = World.CreateObject("TrapSpawnManager", Object);
+            manager = o.AddComponent<KroskScript.Trap.TrapSpawnManager>();
+            manager._trapGroupSpawnerLibrary = KroskScript.Trap.TrapTemplates.Library;
+        }
+
+        var kind = TrapKinds[_nextTrap++ % TrapKinds.Length];
+        var id = manager.SpawnTrapGroup(kind, null);
+        Log.Info("TestEnemy: trap group " + kind + " sent (" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+        return id;
+    }
+
     private void DebugKeys()
     {
         var input = World.Input;
+        if (input.IsKeyDown(Key.T))
+        {
+            SendNextTrap();
+        }
+
         if (!PlayerNew.Player.instanceExists)
         {
             return;

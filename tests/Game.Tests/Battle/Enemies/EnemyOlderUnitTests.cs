@@ -155,4 +155,20 @@ public sealed class EnemyTestSceneTests : ShipBattleFixture
         Assert.Contains(row, u => u.attack!.isTele);
         Assert.Contains(row, u => u.attack!.isMakeShield);
     }
+
+    [Fact]
+    public void The_enemy_test_scene_sends_every_trap_kind_from_its_spawner()
+    {
+        Game.Debug.BattleTestScene.Register(World);
+        World.Scenes.Load(Game.Debug.BattleTestScene.Name);
+        Host.StepUntil(() => World.FindObjectOfType<Game.Debug.BattleTestDirector>() is not null, 60, "the test scene");
+        var director = World.FindObjectOfType<Game.Debug.BattleTestDirector>()!;
+
+        var ids = Game.Debug.BattleTestDirector.TrapKinds.Select(_ => director.SendNextTrap()).ToList();
+        Host.StepSeconds(1f);
+
+        Assert.All(ids, id => Assert.True(id > 0, "a spawner for every kind"));
+        var manager = KroskScript.Trap.TrapSpawnManager.InstanceOrNull!;
+        Assert.Equal(ids.Count, ids.Count(manager.IsKnown));
+    }
 }
