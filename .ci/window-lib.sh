@@ -65,6 +65,24 @@ first_login() { # log [pattern]: a guest start makes the account (and waits for 
   wait "$game" 2>/dev/null || true
 }
 
+# close_home_offer log [seconds]: a due home pack offer (it opens about 1.5 s after arriving) is closed by its X. The
+# arena's opening popup may open over it and take the first tap, so it taps until the offer is gone (three tries).
+close_home_offer() {
+  if wait_for_log "$1" "Home pack offer:" "${2:-6}" 2>/dev/null; then
+    sleep 1.5
+    local attempt
+    for attempt in 1 2 3; do
+      tap 930 400
+      if wait_for_log "$1" "pop: .*showpackinhome" 3 2>/dev/null; then
+        return 0
+      fi
+      sleep 0.5
+    done
+    echo "window check: the home pack offer did not close" >&2
+    return 1
+  fi
+}
+
 # seed_pilot key=value ... [+flag ...]: the local server's database gives the account each number value, and the
 # preferences get the tutorial flag and each +flag, so the next start lands Home.
 seed_pilot() {

@@ -35,11 +35,7 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" "Init InappPackReqManager Done" 30 || fail
-if wait_for_log "$log" "Home pack offer:" 5 2>/dev/null; then
-  sleep 1.5
-  tap $CLOSE_OFFER_AT
-  wait_for_log "$log" "pop: .*showpackinhome" 10 || fail
-fi
+close_home_offer "$log" 5 || fail
 sleep 1
 
 tap $PLAY_AT

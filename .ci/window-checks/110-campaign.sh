@@ -45,12 +45,7 @@ log=artifacts/campaign.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
-# A due home offer opens about 1.5 s after arriving; close it.
-if wait_for_log "$log" "Home pack offer:" 6 2>/dev/null; then
-  sleep 1.5
-  tap $CLOSE_OFFER_AT
-  wait_for_log "$log" "pop: .*showpackinhome" 10 || fail
-fi
+close_home_offer "$log" 6 || fail
 sleep 1
 
 # A pilot this far also gets the arena's opening popup, which a tap outside it closes: PLAY again then.

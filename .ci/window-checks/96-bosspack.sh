@@ -38,12 +38,7 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" "Init InappPackReqManager Done" 30 || fail
-# A due home offer opens about 1.5 s after arriving; close it.
-if wait_for_log "$log" "Home pack offer:" 8 2>/dev/null; then
-  sleep 1.5
-  tap $CLOSE_OFFER_AT
-  wait_for_log "$log" "pop: .*showpackinhome" 10 || fail
-fi
+close_home_offer "$log" 8 || fail
 sleep 2
 
 tap $DAILY_SALE_AT
