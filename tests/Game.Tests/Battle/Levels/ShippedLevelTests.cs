@@ -133,11 +133,15 @@ public sealed class ShippedLevelTests : BattleFixture
             .ToList();
         Assert.Equal(shapes.Count, shapes.Distinct().Count());
 
-        // More enemy HP to shoot down from each stage to the next, and each boss stronger than the one before.
+        // More enemy HP to shoot down from each stage without a boss to the next, and each boss stronger than the one
+        // before. A boss stage's waves are not in the chain: they are cut short where the boss's own fight is long.
         float EnemyHp(LevelData l) => l.turns!.SelectMany(t => Enemies(t, chapter)).Sum(x => (float)x.Enemy.baseData!.hp);
-        for (var i = 1; i < levels.Count; i++)
+        var waveStages = levels.Select((l, i) => (Level: l, Stage: i + 1)).Where(x => x.Level.turns!.All(t => t.bossData is null)).ToList();
+        Assert.True(waveStages.Count >= levels.Count / 2);
+        for (var i = 1; i < waveStages.Count; i++)
         {
-            Assert.True(EnemyHp(levels[i]) > EnemyHp(levels[i - 1]), $"stage {i + 1} has no more enemy HP than stage {i}");
+            Assert.True(EnemyHp(waveStages[i].Level) > EnemyHp(waveStages[i - 1].Level),
+                $"stage {waveStages[i].Stage} has no more enemy HP than stage {waveStages[i - 1].Stage}");
         }
 
         var bosses = levels.SelectMany(l => l.turns!).Where(t => t.turnType == TurnType.Boss).Select(t => t.bossData!.hp).ToList();
@@ -310,7 +314,7 @@ public sealed class ShippedLevelTests : BattleFixture
             foreach (var (turn, t) in level.turns!.Select((x, i) => (x, i)))
             {
                 var where = $"stage {stage} turn {t}";
-                Assert.True(stage <= 20 || Enemies(turn, Chapter).Any() || turn.traps is { Length: > 0 } || turn.bossData is not null, where + ": an empty turn");
+                Assert.True(Enemies(turn, Chapter).Any() || turn.traps is { Length: > 0 } || turn.bossData is not null, where + ": an empty turn");
                 Assert.Equal(turn.turnType == TurnType.Boss, turn.bossData is not null);
                 foreach (var (e, _) in Enemies(turn, Chapter).Where(x => x.Enemy.baseData!.enemyType == EnemyType.Captain))
                 {
