@@ -155,4 +155,37 @@ public sealed class BigBossRemnantTests : BattleFixture
         Assert.Equal(4, burst.shots.Count);
         Assert.All(burst.shots, s => Assert.False(s.Object.ActiveSelf));
     }
+
+    [Theory]
+    [InlineData(CampaignModePlay.NORMAL, 1)]
+    [InlineData(CampaignModePlay.HARD, 2)]
+    public void The_spirit_burst_first_drops_time_bombs_that_blast_the_ship_they_cling_to(CampaignModePlay d, int bombs)
+    {
+        var ship = new HitCounter();
+        Battle2Services.Ship = () => ship;
+        var boss = SpawnBigBoss2(d);
+        var spirit = boss.phaseBosses[1];
+        var spawner = Assert.Single(spirit.minionSpawners);
+        Assert.Same(World.Templates.Get(MinionTemplates.TimeBomb), spawner.minionTemplate);
+        Assert.Equal((int)MathF.Ceiling(0.01f * spirit.BaseHP), spawner.minionHealth);
+        Assert.Equal(10, spawner.minionDamage);
+
+        var burst = spirit.Object.GetComponentInChildren<BigBoss2_Attack_SpiritBurst>(includeInactive: true)!;
+        var group = burst.Transform.Parent!.Object.GetComponent<BossActionSequenceGroup>()!;
+        var drop = Assert.IsType<BossSpawnMinionsSequence>(group._subSequences[0]);
+        Assert.Same(spawner, drop.spawner);
+
+        spirit.Object.SetActive(true);
+        Host.Step();
+        drop.StartAction(null);
+        Host.StepSeconds(0.4f * bombs);
+        var made = spirit.Object.GetComponentsInChildren<BossMinion_JumpGrabTimeBomb>().Where(m => m.Object.ActiveInHierarchy).ToList();
+        Assert.Equal(bombs, made.Count);
+        Assert.All(made, m => Assert.False(m.countWhenDie));
+
+        made[0].Transform.Position = ship.Position + new Vector3(0.2f, 0, 0);
+        Host.StepSeconds(2.7f);
+        Assert.Contains(30f, ship.Hits);
+        Assert.False(made[0].Object.ActiveSelf);
+    }
 }

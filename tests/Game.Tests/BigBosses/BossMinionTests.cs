@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
+using Game.Net.Seams;
 using Game.NewEnemy;
 using Xunit;
 
@@ -119,5 +120,65 @@ public sealed class BossMinionTests : GameWorldFixture
         ship.Transform.Position = j.Transform.Position + new Vector3(0, -1.5f, 0);
         Host.StepSeconds(1.2f);
         Assert.Equal(2, j.Leaps);
+    }
+
+    public override void Dispose()
+    {
+        Battle2Services.Reset();
+        base.Dispose();
+    }
+
+    /// <summary>A time bomb of the shipped template, spawned at 100 HP and 10 damage at <paramref name="at"/>.</summary>
+    private (BossMinion_JumpGrabTimeBomb Bomb, TimeBombFuse Fuse, HitCounter Ship) TimeBomb(Vector3 at)
+    {
+        var ship = new HitCounter();
+        Battle2Services.Ship = () => ship;
+        MinionTemplates.Register(World);
+        var o = World.Instantiate(World.Templates.Get(MinionTemplates.TimeBomb)!, null);
+        o.Transform.Position = at;
+        var bomb = o.GetComponent<BossMinion_JumpGrabTimeBomb>()!;
+        bomb.Spawn(100, 10);
+        return (bomb, o.GetComponent<TimeBombFuse>()!, ship);
+    }
+
+    [Fact]
+    public void A_time_bomb_clings_to_the_ship_counts_down_and_blasts_it_for_three_times_its_damage()
+    {
+        var (bomb, fuse, ship) = TimeBomb(new Vector3(0.3f, 0.2f, 0));
+        Host.Step();
+        Assert.True(fuse.Attached);
+        Assert.False(bomb.minionMove!.Enabled);
+        Assert.Equal(ship.Position + fuse.clingOffset, bomb.Transform.Position);
+
+        Host.StepSeconds(fuse.fuse - 0.1f);
+        Assert.Empty(ship.Hits);
+        Host.StepSeconds(0.2f);
+        Assert.Equal([30f], ship.Hits);
+        Assert.Equal(1, fuse.Blasts);
+        Assert.False(bomb.Object.ActiveSelf);
+        Assert.False(bomb.countWhenDie);
+
+        // Spawned again, it counts down afresh.
+        bomb.Transform.Position = new Vector3(0.2f, 0, 0);
+        bomb.Spawn(100, 10);
+        Host.StepSeconds(fuse.fuse + 0.1f);
+        Assert.Equal([30f, 30f], ship.Hits);
+    }
+
+    [Fact]
+    public void A_time_bomb_shot_off_in_time_or_never_near_the_ship_does_not_blast()
+    {
+        var (far, farFuse, ship) = TimeBomb(new Vector3(3f, 0, 0));
+        Host.StepSeconds(3f);
+        Assert.False(farFuse.Attached);
+
+        far.Transform.Position = new Vector3(0.2f, 0, 0);
+        Host.Step();
+        Assert.True(farFuse.Attached);
+        far.TakedDamage(far.health!.hpCurrent + 1);
+        Assert.Equal(EnemyState.Die, far.state);
+        Host.StepSeconds(3f);
+        Assert.Empty(ship.Hits);
+        Assert.Equal(0, farFuse.Blasts);
     }
 }

@@ -114,6 +114,34 @@ public sealed class OwnPatternTests : ShipBattleFixture
     }
 
     [Fact]
+    public void Gapped_ring_volleys_started_while_one_runs_overlap_each_on_its_own_beat()
+    {
+        // This pattern has no running guard: a second start runs a second volley beside the first.
+        var shot = Shot<PelBhCircleHoleRandom>(12, setup: s =>
+        {
+            s.loopTimes = 3;
+            s.loopDelay = 0.5f;
+            s._HoleSize = 0;
+        });
+        shot.Shot();
+        var first = Host.Frame;
+        Host.Step(12);
+        shot.Shot();
+        var second = Host.Frame;
+        Host.StepSeconds(2f);
+        shot.Shot();
+        Host.StepSeconds(2f);
+
+        // Every volley lays all its rings; the second began before the first's second ring.
+        var rings = _taken.GroupBy(t => t.Frame).Select(g => (Frame: g.Key, Count: g.Count())).ToList();
+        Assert.Equal(9, rings.Count);
+        Assert.All(rings, r => Assert.Equal(12, r.Count));
+        Assert.Equal(first, rings[0].Frame);
+        Assert.Equal(second, rings[1].Frame);
+        Assert.True(rings[2].Frame > second);
+    }
+
+    [Fact]
     public void A_ring_of_seven_steps_by_the_whole_number_51()
     {
         var shot = Shot<PelBhCircleLinear>(7, setup: s => s._BetweenDelay = 0.01f);

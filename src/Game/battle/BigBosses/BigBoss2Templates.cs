@@ -173,9 +173,31 @@ public static class BigBoss2Templates
         var step = o.AddComponent<BossActivateObjectSequence>();
         step.target = holder;
         var group = o.AddComponent<BossActionSequenceGroup>();
-        group._subSequences = [step];
+        group._subSequences = [TimeBombs(b, kit, d), step];
         attack._attackSequences = group;
         return attack;
+    }
+
+    /// <summary>
+    /// The burst first drops time bombs (two from hard up) that chase the ship, cling to it and blast it unless shot off
+    /// in time: 1 % of the body's base HP each, half its damage (the blast deals three times that), rounded up.
+    /// </summary>
+    private static BossSpawnMinionsSequence TimeBombs(TemplateBuilder b, BossTemplates.Kit kit, int d)
+    {
+        MinionTemplates.Register(b.World);
+        var o = b.Create("TimeBombSpawner", kit.Root);
+        o.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        o.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        var spawner = o.AddComponent<BossMinionSpawner>();
+        spawner.minionTemplate = b.World.Templates.Get(MinionTemplates.TimeBomb);
+        spawner.minionsPerSpawn = d >= 1 ? 2 : 1;
+        spawner.spawnGap = 0.4f;
+        spawner.minionHealthRatio = 0.01f;
+        spawner.minionDamageRatio = 0.5f;
+        ((BigBossStateMachine)kit.Boss).minionSpawners.Add(spawner);
+        var step = o.AddComponent<BossSpawnMinionsSequence>();
+        step.spawner = spawner;
+        return step;
     }
 
     private static BossInfoSO PartShares(int parts, float share) => new()

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Scene;
 using Engine.Timing;
 using Game.NewEnemy;
@@ -21,7 +20,7 @@ public sealed class RandomBullCtrl : Component
     private Volley? _volley;
 
     [NotCopied]
-    private Routine? _running;
+    private StepRoutine? _running;
 
     /// <summary>The sequencer the last <see cref="Shot"/> picked.</summary>
     public KeldShotCtrl? LastPicked { get; private set; }
@@ -51,24 +50,15 @@ public sealed class RandomBullCtrl : Component
         LastPicked = ctrl;
         ctrl.SetDamageForShotList((boss?.DamageCurrent ?? 0) / 3);
         var times = (boss?.transformIndex ?? 0) + 2;
-        if (_running is not null)
-        {
-            StopRoutine(_running);
-        }
-
-        // One volley object, reused: the boss fires its bullet hell for the whole fight.
+        // One volley object on one routine, both reused: the boss fires its bullet hell for the whole fight.
         _volley ??= new Volley();
         _volley.Restart(ctrl, times);
-        _running = StartRoutine(_volley);
+        (_running ??= new StepRoutine(this)).Start(_volley);
     }
 
     public void Stop()
     {
-        if (_running is not null)
-        {
-            StopRoutine(_running);
-            _running = null;
-        }
+        _running?.Stop();
 
         foreach (var c in shotCtrls)
         {
@@ -76,24 +66,27 @@ public sealed class RandomBullCtrl : Component
         }
     }
 
-    private sealed class Volley : IEnumerator
+    private sealed class Volley : Steps
     {
         private KeldShotCtrl? _ctrl;
         private int _times;
 
         public int Starts { get; private set; }
 
-        public object? Current { get; private set; }
-
         public void Restart(KeldShotCtrl ctrl, int times)
         {
             _ctrl = ctrl;
             _times = times;
+            Restart();
+        }
+
+        public override void Restart()
+        {
             Starts = 0;
             Current = null;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (_ctrl is null || Starts >= _times)
             {
@@ -105,7 +98,5 @@ public sealed class RandomBullCtrl : Component
             Current = Wait.Seconds(MathF.Round(EngineRandom.Range(0.25f, 0.3f), 2));
             return true;
         }
-
-        public void Reset() => Starts = 0;
     }
 }

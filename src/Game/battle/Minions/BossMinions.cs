@@ -374,3 +374,64 @@ public static class BossMinionSetup
         }
     }
 }
+
+/// <summary>
+/// The time bomb's grab and blast: once the chasing bomb comes within <see cref="grabRange"/> of the ship it stops,
+/// clings just above the ship and counts down <see cref="fuse"/> seconds, then blasts the ship for
+/// <see cref="blastDamageMult"/> times its damage and dies. Shot down before that, it does nothing.
+/// </summary>
+public sealed class TimeBombFuse : Component
+{
+    public float grabRange = 0.55f;
+    public float fuse = 2.5f;
+    public float blastDamageMult = 3f;
+    public Vector3 clingOffset = new(0, 0.45f, 0);
+
+    [NotCopied]
+    private BossMinion_JumpGrabTimeBomb? _bomb;
+
+    private float _left;
+
+    /// <summary>Whether the bomb holds on to the ship and counts down.</summary>
+    public bool Attached { get; private set; }
+
+    public int Blasts { get; private set; }
+
+    protected override void OnEnabled() => Attached = false;
+
+    protected override void OnFrame()
+    {
+        var bomb = _bomb ??= GetComponent<BossMinion_JumpGrabTimeBomb>();
+        if (bomb is null || bomb.state == EnemyState.Die || Battle2Services.Ship() is not { isDie: false } ship)
+        {
+            return;
+        }
+
+        if (!Attached)
+        {
+            var d = ship.Position - Transform.Position;
+            if ((d.X * d.X) + (d.Y * d.Y) > grabRange * grabRange)
+            {
+                return;
+            }
+
+            Attached = true;
+            _left = fuse;
+            bomb.minionMove?.StopMoving();
+            bomb.OnAttach();
+        }
+
+        Transform.Position = ship.Position + clingOffset;
+        _left -= Clock.DeltaTime;
+        if (_left > 0)
+        {
+            return;
+        }
+
+        Attached = false;
+        Blasts++;
+        bomb.OnExplode();
+        ship.TakeDamage(bomb.GetDamage() * blastDamageMult);
+        bomb.Die();
+    }
+}

@@ -57,21 +57,30 @@ public static class MinionTemplates
         t.Register(Jumper, b =>
         {
             var (root, minion) = Body<BossMinion>(b, Jumper, new Colour(1f, 0.45f, 0.35f), 0.55f);
-            var move = root.AddComponent<BossMinionMove_Jumper>();
-            move.chaseSpeed = 1.6f;
-            move.turnSpeed = 90f;
-            move.maxJumpRange = 2.6f;
-            move.jumpCooldown = 2.2f;
-            move.Enabled = false;
-            minion.minionMove = move;
+            Jumps(minion, chaseSpeed: 1.6f, turnSpeed: 90f, range: 2.6f, cooldown: 2.2f);
             return root;
         });
         t.Register(TimeBomb, b =>
         {
+            // It chases and leaps like a jumper, but hurts by its blast, not by contact.
             var (root, minion) = Body<BossMinion_JumpGrabTimeBomb>(b, TimeBomb, new Colour(1f, 0.85f, 0.3f), 0.6f);
-            minion.hasCollisionDamage = true;
+            minion.hasCollisionDamage = false;
+            Jumps(minion, chaseSpeed: 1.9f, turnSpeed: 120f, range: 2.2f, cooldown: 1.8f);
+            root.AddComponent<TimeBombFuse>();
             return root;
         });
+    }
+
+    /// <summary>Gives a minion the jumper's chase and leap, still until it spawns.</summary>
+    private static void Jumps(BossMinion minion, float chaseSpeed, float turnSpeed, float range, float cooldown)
+    {
+        var move = minion.Object.AddComponent<BossMinionMove_Jumper>();
+        move.chaseSpeed = chaseSpeed;
+        move.turnSpeed = turnSpeed;
+        move.maxJumpRange = range;
+        move.jumpCooldown = cooldown;
+        move.Enabled = false;
+        minion.minionMove = move;
     }
 
     private static (SceneObject Root, T Minion) Body<T>(TemplateBuilder b, string key, Colour colour, float size)

@@ -579,6 +579,9 @@ public class BouncingBullet : Component
     protected int _bouncedTimes;
     public float expireHideDelay = 1;
     protected bool _isHiding;
+    private bool _expiring;
+    private long _expireFrame;
+    private double _expireAt;
     public ParticleEffect? _effectCollideBound;
     protected Transform? _effectCollideBoundTransform;
     protected Engine.Ui.UiRect _boundary;
@@ -600,6 +603,7 @@ public class BouncingBullet : Component
     {
         _bouncedTimes = 0;
         _isHiding = false;
+        _expiring = false;
         if (col is not null)
         {
             col.Enabled = true;
@@ -619,11 +623,21 @@ public class BouncingBullet : Component
     {
         if (_isHiding)
         {
+            var clock = Object.World.Clock;
+            if (_expiring && clock.FrameCount > _expireFrame && clock.TimeAsDouble >= _expireAt)
+            {
+                _expiring = false;
+                _isHiding = false;
+                DestroyBullet();
+            }
+
             return;
         }
 
         Step();
     }
+
+    protected override void OnDisabled() => _expiring = false;
 
     protected virtual void Step()
     {
@@ -683,19 +697,20 @@ public class BouncingBullet : Component
         return true;
     }
 
-    public virtual void Expire(bool disableCol) => StartRoutine(ExpireRoutine(disableCol));
-
-    private IEnumerator ExpireRoutine(bool disableCol)
+    /// <summary>Hides the bullet (and its collider when asked), then puts it away after the hide delay.</summary>
+    public virtual void Expire(bool disableCol)
     {
+        // Timed by the frame, not a routine per expiry: bouncing bullets of a bullet hell expire by the dozen.
         _isHiding = true;
         if (disableCol && col is not null)
         {
             col.Enabled = false;
         }
 
-        yield return Wait.Seconds(expireHideDelay);
-        _isHiding = false;
-        DestroyBullet();
+        var clock = Object.World.Clock;
+        _expiring = true;
+        _expireFrame = clock.FrameCount;
+        _expireAt = clock.TimeAsDouble + expireHideDelay;
     }
 
     public virtual void DestroyBullet() => Object.SetActive(false);

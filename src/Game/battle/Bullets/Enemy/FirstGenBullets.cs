@@ -582,6 +582,11 @@ public class ZuEBullExplosion : Component
     public ZuEBull? owner;
     private float shotOriSpeed;
 
+    // The disable after a burst is timed by the frame: a timed call (and its delegate) per burst adds up in a bullet hell.
+    private bool _disabling;
+    private long _disableFrame;
+    private double _disableAt;
+
     /// <summary>The turn of the next explosion of an id: 0 for the first, one step further after that.</summary>
     public static float NextRotation(string id, float step)
     {
@@ -625,11 +630,26 @@ public class ZuEBullExplosion : Component
         ps?.Play();
         if (disableDelay > 0)
         {
-            CallLater("disable", disableDelay, End);
+            // A burst again before the first one's end keeps the earlier end.
+            var clock = Object.World.Clock;
+            var due = clock.TimeAsDouble + disableDelay;
+            _disableAt = _disabling ? Math.Min(_disableAt, due) : due;
+            _disableFrame = clock.FrameCount;
+            _disabling = true;
         }
         else
         {
             Object.SetActive(false);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var clock = Object.World.Clock;
+        if (_disabling && clock.FrameCount > _disableFrame && clock.TimeAsDouble >= _disableAt)
+        {
+            _disabling = false;
+            End();
         }
     }
 

@@ -89,49 +89,70 @@ public class PelBhCircleHoleRandom : PelBhShot
     public int loopTimes = 2;
     public float loopDelay = 1;
 
+    [NotCopied]
+    private StepPool<Volley>? _volleys;
+
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
     }
 
     /// <summary>Whether a ring angle falls into the gap around <paramref name="centre"/> (bounds included).</summary>
     public static bool InHole(float angle, float centre, float size) => angle >= centre - (size / 2) && angle <= centre + (size / 2);
 
-    private IEnumerator Volley()
+    /// <summary>Fires one ring with its gap; false when the pool ran dry.</summary>
+    private void Ring()
     {
-        // This one neither tests nor sets the running flag.
-        if (!CheckCounts(StreamWarning))
+        _HoleCenterAngle = EngineRandom.Range(135f, 225f);
+        for (var k = 0; k < _BulletNum; k++)
         {
-            yield break;
-        }
-
-        for (var cycle = 0; cycle < loopTimes; cycle++)
-        {
-            _HoleCenterAngle = EngineRandom.Range(135f, 225f);
-            for (var k = 0; k < _BulletNum; k++)
+            var a = 360f / _BulletNum * k;
+            if (InHole(a, _HoleCenterAngle, _HoleSize))
             {
-                var a = 360f / _BulletNum * k;
-                if (InHole(a, _HoleCenterAngle, _HoleSize))
-                {
-                    continue;
-                }
-
-                if (Take() is not { } b)
-                {
-                    break;
-                }
-
-                Launch(b, _BulletSpeed, a);
+                continue;
             }
 
-            if (RawPause(loopDelay) is { } w)
+            if (Take() is not { } b)
             {
-                yield return w;
+                break;
             }
+
+            Launch(b, _BulletSpeed, a);
+        }
+    }
+
+    // This one neither tests nor sets the running flag, so volleys of one shot may overlap.
+    private sealed class Volley(PelBhCircleHoleRandom shot) : Steps
+    {
+        private int _cycle = -1;
+
+        public override void Restart()
+        {
+            _cycle = -1;
+            Current = null;
         }
 
-        FinishedShot();
+        public override bool MoveNext()
+        {
+            if (_cycle < 0 && !shot.CheckCounts(StreamWarning))
+            {
+                return false;
+            }
+
+            while (++_cycle < shot.loopTimes)
+            {
+                shot.Ring();
+                if (shot.RawPause(shot.loopDelay) is { } w)
+                {
+                    Current = w;
+                    return true;
+                }
+            }
+
+            shot.FinishedShot();
+            return false;
+        }
     }
 }
 
@@ -391,10 +412,13 @@ public class PelBhFourLeef : PelBhShot
     public float timeInterLeaved = 0.1f;
     public int loopInterLeaved = 2;
 
+    [NotCopied]
+    private StepPool<Volley>? _volleys;
+
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
     }
 
     /// <summary>The angle of bullet <paramref name="i"/> of cycle <paramref name="cycle"/> on arm <paramref name="way"/>.</summary>
@@ -405,43 +429,101 @@ public class PelBhFourLeef : PelBhShot
         return _StartAngle + (cycle * h) + (s * way) + (_ShiftAngle * (i / _SpiralWayNum));
     }
 
-    private IEnumerator Volley()
+    private sealed class Volley(PelBhFourLeef shot) : Steps
     {
-        if (!CheckCounts(SpiralWarning, _SpiralWayNum >= 1) || !Begin())
+        private const int Begin = 0;
+        private const int CycleTop = 1;
+        private const int Bullet = 2;
+        private const int Launch = 3;
+        private const int Pause = 4;
+        private const int Paused = 5;
+        private int _state;
+        private int _cycle;
+        private int _i;
+        private int _way;
+
+        public override void Restart()
         {
-            yield break;
+            _state = Begin;
+            Current = null;
         }
 
-        var way = 0;
-        for (var cycle = 0; cycle < loopInterLeaved; cycle++)
+        public override bool MoveNext()
         {
-            for (var i = 0; i < _BulletNum; i++)
+            while (true)
             {
-                if (way >= _SpiralWayNum)
+                switch (_state)
                 {
-                    way = 0;
-                    if (BetweenWait(_BetweenDelay) is { } w)
-                    {
-                        yield return w;
-                    }
+                    case Begin:
+                        if (!shot.CheckCounts(SpiralWarning, shot._SpiralWayNum >= 1) || !shot.Begin())
+                        {
+                            return false;
+                        }
+
+                        _way = 0;
+                        _cycle = 0;
+                        _state = CycleTop;
+                        break;
+                    case CycleTop:
+                        if (_cycle >= shot.loopInterLeaved)
+                        {
+                            shot.FinishedShot();
+                            _state = -1;
+                            return false;
+                        }
+
+                        _i = 0;
+                        _state = Bullet;
+                        break;
+                    case Bullet:
+                        if (_i >= shot._BulletNum)
+                        {
+                            _state = Pause;
+                            break;
+                        }
+
+                        _state = Launch;
+                        if (_way >= shot._SpiralWayNum)
+                        {
+                            _way = 0;
+                            if (shot.BetweenWait(shot._BetweenDelay) is { } w)
+                            {
+                                Current = w;
+                                return true;
+                            }
+                        }
+
+                        break;
+                    case Launch:
+                        if (shot.Take() is not { } b)
+                        {
+                            _state = Pause;
+                            break;
+                        }
+
+                        shot.Launch(b, shot._BulletSpeed, shot.AngleOf(_cycle, _i, _way));
+                        _way++;
+                        _i++;
+                        _state = Bullet;
+                        break;
+                    case Pause:
+                        _state = Paused;
+                        if (shot.RawPause(shot.timeInterLeaved) is { } p)
+                        {
+                            Current = p;
+                            return true;
+                        }
+
+                        break;
+                    case Paused:
+                        _cycle++;
+                        _state = CycleTop;
+                        break;
+                    default:
+                        return false;
                 }
-
-                if (Take() is not { } b)
-                {
-                    break;
-                }
-
-                Launch(b, _BulletSpeed, AngleOf(cycle, i, way));
-                way++;
-            }
-
-            if (RawPause(timeInterLeaved) is { } p)
-            {
-                yield return p;
             }
         }
-
-        FinishedShot();
     }
 }
 
@@ -1166,34 +1248,17 @@ public class PelBhWavingShot : PelBhShot
     public float startAngleOri;
 
     [NotCopied]
-    private Func<int, int, bool>? _fire;
+    private StepPool<Volley>? _volleys;
 
     protected override void OnStarted() => startAngleOri = _WaveCenterAngle;
 
     public override void ActualShot()
     {
         base.ActualShot();
-        RunVolley(Volley());
+        (_volleys ??= new StepPool<Volley>(this, () => new Volley(this))).Run();
     }
 
-    private IEnumerator Volley()
-    {
-        if (!CheckCounts(FanWarning, _WayNum >= 1) || !Begin())
-        {
-            yield break;
-        }
-
-        _BetweenAngle = 360 / _WayNum;
-        var lines = FanLines(_BulletNum, _WayNum, _NextLineDelay, _fire ??= FireOne);
-        while (lines.MoveNext())
-        {
-            yield return lines.Current;
-        }
-
-        _WaveCenterAngle = startAngleOri;
-    }
-
-    private bool FireOne(int i, int way)
+    private bool FireOne(int way)
     {
         if (Take() is not { } b)
         {
@@ -1203,6 +1268,87 @@ public class PelBhWavingShot : PelBhShot
         var c = _WaveCenterAngle + (_WaveRangeSize / 2 * MathF.Sin(KeldTimer.Instance.FrameCount * _WaveSpeed / 100f));
         Launch(b, _BulletSpeed, KeldUtil.GetShiftedAngle(way, FanBase(c, _WayNum, _BetweenAngle), _BetweenAngle));
         return true;
+    }
+
+    /// <summary>Lines of the ways, a pause between lines, then the centre back where it started.</summary>
+    private sealed class Volley(PelBhWavingShot shot) : Steps
+    {
+        private bool _begun;
+        private int _bullets;
+        private int _ways;
+        private float _lineDelay;
+        private int _i;
+        private int _way;
+
+        public override void Restart()
+        {
+            _begun = false;
+            Current = null;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!_begun)
+            {
+                if (!shot.CheckCounts(FanWarning, shot._WayNum >= 1) || !shot.Begin())
+                {
+                    return false;
+                }
+
+                _begun = true;
+                shot._BetweenAngle = 360 / shot._WayNum;
+                (_bullets, _ways, _lineDelay) = (shot._BulletNum, shot._WayNum, shot._NextLineDelay);
+                _i = 0;
+                _way = 0;
+            }
+            else
+            {
+                // Resuming after a line pause: the bullet that waited goes now.
+                if (!FireAndStep())
+                {
+                    return End();
+                }
+            }
+
+            while (_i < _bullets)
+            {
+                if (_way >= _ways)
+                {
+                    _way = 0;
+                    if (shot.BetweenWait(_lineDelay) is { } w)
+                    {
+                        Current = w;
+                        return true;
+                    }
+                }
+
+                if (!FireAndStep())
+                {
+                    break;
+                }
+            }
+
+            return End();
+        }
+
+        private bool FireAndStep()
+        {
+            if (!shot.FireOne(_way))
+            {
+                return false;
+            }
+
+            _way++;
+            _i++;
+            return true;
+        }
+
+        private bool End()
+        {
+            shot.FinishedShot();
+            shot._WaveCenterAngle = shot.startAngleOri;
+            return false;
+        }
     }
 }
 

@@ -51,6 +51,9 @@ public class KeldShotCtrl : KeldMonoBehaviour
     [NotCopied]
     private List<ShotInfo>? _working;
 
+    [NotCopied]
+    private StepPool<ShotRun>? _runs;
+
     public bool _Shooting { get; private set; }
 
     public void StartShotRoutine()
@@ -73,7 +76,7 @@ public class KeldShotCtrl : KeldMonoBehaviour
             }
         }
 
-        StartRoutine(ShotCoroutine());
+        (_runs ??= new StepPool<ShotRun>(this, () => new ShotRun(this))).Run();
     }
 
     public virtual void StopShotRoutine()
@@ -131,12 +134,13 @@ public class KeldShotCtrl : KeldMonoBehaviour
         StartShotRoutine();
     }
 
-    private IEnumerator ShotCoroutine()
+    /// <summary>Logs what keeps the list from firing; false when it cannot.</summary>
+    private bool CanShoot()
     {
         if (_ShotList.Count == 0)
         {
             Log.Warning("Cannot shot because ShotList is not set.");
-            yield break;
+            return false;
         }
 
         var anyShot = false;
@@ -157,89 +161,162 @@ public class KeldShotCtrl : KeldMonoBehaviour
             Log.Warning("Cannot shot because all AfterDelay of ShotList is zero.");
         }
 
-        if (!anyShot || !anyDelay || _Shooting)
+        return anyShot && anyDelay;
+    }
+
+    /// <summary>Fires entry <paramref name="index"/> of the working list; the wait after it, null when none.</summary>
+    private object? Fire(int index)
+    {
+        var e = _working![index];
+        if (e._ShotObj is { } shot && shot.Object.ActiveInHierarchy)
         {
-            yield break;
+            shot.SetShotCtrl(this);
+            shot.Shot();
         }
 
-        if (startDelay > 0)
+        if (anim is not null && !string.IsNullOrEmpty(e._AnimName))
         {
-            yield return Wait.Seconds(startDelay);
+            anim.Play(e._AnimName, 0, 0f);
         }
 
-        _Shooting = true;
-        var working = _working ??= new List<ShotInfo>(_ShotList.Count);
-        working.Clear();
-        working.AddRange(_ShotList);
-        var index = 0;
-        var wait = _wait ??= new KeldWait();
-        while (true)
+        if (e._MoveTo is not null && e._ShotObj is not null)
         {
-            while (isShotRoutinePaused)
+            e._ShotObj.Transform.Position = e._MoveTo.Position;
+            if (rotateOnMoveTo)
             {
-                yield return null;
-            }
-
-            if (_AtRandom)
-            {
-                index = EngineRandom.Range(0, working.Count);
-            }
-
-            var e = working[index];
-            if (e._ShotObj is { } shot && shot.Object.ActiveInHierarchy)
-            {
-                shot.SetShotCtrl(this);
-                shot.Shot();
-            }
-
-            if (anim is not null && !string.IsNullOrEmpty(e._AnimName))
-            {
-                anim.Play(e._AnimName, 0, 0f);
-            }
-
-            if (e._MoveTo is not null && e._ShotObj is not null)
-            {
-                e._ShotObj.Transform.Position = e._MoveTo.Position;
-                if (rotateOnMoveTo)
-                {
-                    e._ShotObj.Transform.Rotation = e._MoveTo.Rotation;
-                }
-            }
-
-            if (e._AfterDelay > 0)
-            {
-                var delay = e._MaxAfterDelay > 0 ? EngineRandom.Range(e._AfterDelay, e._MaxAfterDelay) : e._AfterDelay;
-                yield return wait.Start(delay * shotDelayMult * shotDelayMult_mgboss * shotDelayMultMult);
-            }
-
-            if (_AtRandom)
-            {
-                working.RemoveAt(index);
-                if (working.Count == 0)
-                {
-                    if (!_Loop)
-                    {
-                        break;
-                    }
-
-                    working.AddRange(_ShotList);
-                }
-            }
-            else
-            {
-                if (!_Loop && index >= working.Count - 1)
-                {
-                    break;
-                }
-
-                index = (index + 1) % working.Count;
+                e._ShotObj.Transform.Rotation = e._MoveTo.Rotation;
             }
         }
 
+        if (e._AfterDelay <= 0)
+        {
+            return null;
+        }
+
+        var delay = e._MaxAfterDelay > 0 ? EngineRandom.Range(e._AfterDelay, e._MaxAfterDelay) : e._AfterDelay;
+        return (_wait ??= new KeldWait()).Start(delay * shotDelayMult * shotDelayMult_mgboss * shotDelayMultMult);
+    }
+
+    /// <summary>Moves past the entry just fired; false when a list that does not loop is done.</summary>
+    private bool Advance(ref int index)
+    {
+        var working = _working!;
+        if (_AtRandom)
+        {
+            working.RemoveAt(index);
+            if (working.Count == 0)
+            {
+                if (!_Loop)
+                {
+                    return false;
+                }
+
+                working.AddRange(_ShotList);
+            }
+        }
+        else
+        {
+            if (!_Loop && index >= working.Count - 1)
+            {
+                return false;
+            }
+
+            index = (index + 1) % working.Count;
+        }
+
+        return true;
+    }
+
+    private void Finish()
+    {
         _Shooting = false;
         if (deactivateOnFinish)
         {
             Object.SetActive(false);
+        }
+    }
+
+    /// <summary>One run of the list: checks, the start delay, then entry after entry with their waits.</summary>
+    private sealed class ShotRun(KeldShotCtrl ctrl) : Steps
+    {
+        private const int Begin = 0;
+        private const int Delayed = 1;
+        private const int Next = 2;
+        private const int Fired = 3;
+        private const int Done = 4;
+        private int _state;
+        private int _index;
+
+        public override void Restart()
+        {
+            _state = Begin;
+            _index = 0;
+            Current = null;
+        }
+
+        public override bool MoveNext()
+        {
+            while (true)
+            {
+                switch (_state)
+                {
+                    case Begin:
+                        if (!ctrl.CanShoot() || ctrl._Shooting)
+                        {
+                            _state = Done;
+                            return false;
+                        }
+
+                        _state = Delayed;
+                        if (ctrl.startDelay > 0)
+                        {
+                            Current = Wait.Seconds(ctrl.startDelay);
+                            return true;
+                        }
+
+                        break;
+                    case Delayed:
+                        ctrl._Shooting = true;
+                        var working = ctrl._working ??= new List<ShotInfo>(ctrl._ShotList.Count);
+                        working.Clear();
+                        working.AddRange(ctrl._ShotList);
+                        _index = 0;
+                        _state = Next;
+                        break;
+                    case Next:
+                        if (ctrl.isShotRoutinePaused)
+                        {
+                            Current = null;
+                            return true;
+                        }
+
+                        if (ctrl._AtRandom)
+                        {
+                            _index = EngineRandom.Range(0, ctrl._working!.Count);
+                        }
+
+                        _state = Fired;
+                        if (ctrl.Fire(_index) is { } wait)
+                        {
+                            Current = wait;
+                            return true;
+                        }
+
+                        break;
+                    case Fired:
+                        if (ctrl.Advance(ref _index))
+                        {
+                            _state = Next;
+                            break;
+                        }
+
+                        _state = Done;
+                        ctrl.Finish();
+                        return false;
+                    default:
+                        return false;
+                }
+            }
         }
     }
 }

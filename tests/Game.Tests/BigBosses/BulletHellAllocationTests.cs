@@ -1,0 +1,58 @@
+using Benchmarks.Battle;
+using Game.Battle.Seams;
+using Game.NewEnemy;
+
+namespace Game.Tests.BigBosses;
+
+/// <summary>
+/// Big boss 1's bullet hell of the benchmark (a volley picked every 0.12 s, some 500 pattern bullets in flight:
+/// crosses, gapped rings, bouncing swinging rings, explosive fans bursting into rings) allocates nothing per frame once
+/// warm. Runs alone (game statics collection); only the frames are measured, on this thread.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class BulletHellAllocationTests : GameWorldFixture
+{
+    public override void Dispose()
+    {
+        UIPosToWorld.ResetStatics();
+        BattleSeams.Reset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Five_hundred_bullets_of_the_bullet_hell_allocate_nothing_once_warm()
+    {
+        var boss = BulletHellBattle.Create(World);
+
+        // Bullets live 9 s at most: after 60 s every pool, volley body and routine has reached the size the fight
+        // needs. The fight is seeded, so every run is the same.
+        for (var i = 0; i < 3600; i++)
+        {
+            BulletHellBattle.Hold(boss);
+            Host.Step();
+        }
+
+        // The count swings with the picked sequencer (a cross is 40 bullets, a bouncing ring set 192): its mean is held.
+        long sum = 0;
+        const int sampled = 600;
+        for (var i = 0; i < sampled; i++)
+        {
+            BulletHellBattle.Hold(boss);
+            Host.Step();
+            sum += BulletHellBattle.LiveBullets(World);
+        }
+
+        Assert.InRange(sum / sampled, 450, 650);
+        const int frames = 600;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            BulletHellBattle.Hold(boss);
+            Host.Step();
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} B over {frames} frames ({bytes / (double)frames:F1} B a frame)");
+        Assert.True(boss.bulletHells!.LastPicked is not null, "the bullet hell should be firing");
+    }
+}
