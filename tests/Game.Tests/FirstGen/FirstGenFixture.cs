@@ -63,6 +63,7 @@ public abstract class FirstGenFixture : GameWorldFixture
         global::GameManager.aliveStones.Clear();
         global::GameManager.GetWaveIndex = static () => 0;
         global::GameManager.DebugWaitingBossLoad = static () => false;
+        global::GameManager.ExpertRank_ByShip = static _ => 0;
         PlayerController.BulletCircleCount = static () => 0;
         FirstGenSetup.Level = 0;
         FirstGenSetup.Difficulty = 0;

@@ -102,8 +102,24 @@ public sealed class PlayerStatModifier
             return false;
         }
 
-        curCooldown = cooldown;
+        StartCooldown();
         return true;
+    }
+
+    /// <summary>Starts the cooldown; the battle manager counts it down every frame (<see cref="StepCooldown"/>).</summary>
+    public void StartCooldown() => curCooldown = cooldown;
+
+    /// <summary>One frame of the cooldown: it loses the frame time and stops at exactly 0.</summary>
+    public void StepCooldown(float dt)
+    {
+        if (curCooldown > 0f)
+        {
+            curCooldown -= dt;
+            if (curCooldown <= 0f)
+            {
+                curCooldown = 0f;
+            }
+        }
     }
 
     private void Recount()

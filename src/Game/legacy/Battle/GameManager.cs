@@ -128,6 +128,16 @@ public partial class GameManager : PvPGameMonoBehaviour
     public float talentSuperValue;
     public int talentPowerUpValue;
     public float expertItemEquipDmgMult = 1f;
+    public float expertItemGoldBonus;
+    public readonly List<int> appliedExpertItems = [];
+    public bool isApplyingExpertItems;
+
+    // Game seconds until the pending expert-item application runs (below 0 when none is pending).
+    private float _applyExpertItemsIn = -1f;
+    private PlayerStatModifier[]? _mods;
+
+    /// <summary>The expert items wait this many game seconds between being scheduled and applied.</summary>
+    public const float EXPERT_ITEMS_APPLY_DELAY = 0.1f;
 
     public readonly PlayerStatModifier mod_Damage = new();
     public readonly PlayerStatModifier mod_DamageMultWave = new();
@@ -340,6 +350,67 @@ public partial class GameManager : PvPGameMonoBehaviour
         }
 
         timeFuel = ItemManager.maxTimeFuel;
+        ApplyExpertItems();
+    }
+
+    /// <summary>
+    /// Schedules an application of the equipped expert items 0.1 s of game time from now; dropped while items are off
+    /// or another application is pending.
+    /// </summary>
+    public void ApplyExpertItems()
+    {
+        if (!expertItemsEnabled || isApplyingExpertItems)
+        {
+            return;
+        }
+
+        isApplyingExpertItems = true;
+        _applyExpertItemsIn = EXPERT_ITEMS_APPLY_DELAY;
+    }
+
+    /// <summary>The ship changed: its expert items are applied again.</summary>
+    public void OnShipSwitched() => ApplyExpertItems();
+
+    // The manager's share of an application: the bonuses start again from the ship's expert rank.
+    private void RunExpertItemsApplication()
+    {
+        expertItemGoldBonus = 0f;
+        appliedExpertItems.Clear();
+        expertItemEquipDmgMult = 1f + (0.02f * ExpertRank());
+        hud?.ClearExpertItemSlots();
+    }
+
+    /// <summary>The ship's expert rank; the inventory does not rank ships yet, so every ship is rank 0.</summary>
+    public static Func<int, int> ExpertRank_ByShip { get; set; } = static _ => 0;
+
+    private int ExpertRank() => ExpertRank_ByShip((player?.GetComponent<PlayerController>()?.typeBull ?? ItemManager.startShip) + 1);
+
+    /// <summary>The fifteen stat modifiers, in declaration order.</summary>
+    public PlayerStatModifier[] StatModifiers => _mods ??=
+    [
+        mod_Damage, mod_DamageMultWave, mod_DamageBeam, mod_DamageHoming, mod_ShieldBreakChance, mod_Headshot, mod_Evasion,
+        mod_ReviveChance, mod_CritRate, mod_CritMult, mod_ThermalResist, mod_RuptureChance, mod_TrapAvoidChance,
+        mod_NoPowerLossChance, mod_AddPowerChance,
+    ];
+
+    // Game-time work of every frame: modifier cooldowns and the pending expert-item application.
+    private void StepExpertItems(float dt)
+    {
+        foreach (var m in StatModifiers)
+        {
+            m.StepCooldown(dt);
+        }
+
+        if (_applyExpertItemsIn >= 0f)
+        {
+            _applyExpertItemsIn -= dt;
+            if (_applyExpertItemsIn <= 0f)
+            {
+                _applyExpertItemsIn = -1f;
+                RunExpertItemsApplication();
+                isApplyingExpertItems = false;
+            }
+        }
     }
 
     public Enemy? GetClosestEnemyInRange(Vector3 fromPoint, float searchRange, List<Enemy>? exclude = null)
@@ -416,6 +487,7 @@ public partial class GameManager : PvPGameMonoBehaviour
     /// </summary>
     protected override void OnFrame()
     {
+        StepExpertItems(Clock.DeltaTime);
         if (!isSlowMotion)
         {
             return;

@@ -100,6 +100,15 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
         ItemServices.BattleHud = this;
     }
 
+    /// <summary>Empties both expert-item slots (no equipped item fills them yet).</summary>
+    public void ClearExpertItemSlots()
+    {
+        foreach (var slot in expertItems)
+        {
+            slot?.SetActive(false);
+        }
+    }
+
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(ItemServices.BattleHud, this))

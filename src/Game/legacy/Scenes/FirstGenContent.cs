@@ -50,11 +50,16 @@ public static class FirstGenContent
     /// <summary>Bullet colour by ship (1 or 2) and skin 0 to 6.</summary>
     public static Colour BulletColour(int ship, int skin)
     {
-        Colour[] one = [new(1f, 0.85f, 0.3f), new(1f, 0.55f, 0.2f), new(0.4f, 1f, 0.5f), new(1f, 0.35f, 0.6f), new(0.5f, 0.8f, 1f), new(0.9f, 0.5f, 1f), new(1f, 1f, 1f)];
-        Colour[] two = [new(0.35f, 0.85f, 1f), new(0.3f, 1f, 0.85f), new(0.6f, 0.6f, 1f), new(1f, 0.75f, 0.3f), new(1f, 0.4f, 0.4f), new(0.7f, 1f, 0.4f), new(1f, 1f, 1f)];
-        var table = ship == 2 ? two : one;
+        var table = ship == 2 ? Ship2BulletColours : Ship1BulletColours;
         return table[Math.Clamp(skin, 0, table.Length - 1)];
     }
+
+    // Built once: every fired bullet reads them.
+    private static readonly Colour[] Ship1BulletColours =
+        [new(1f, 0.85f, 0.3f), new(1f, 0.55f, 0.2f), new(0.4f, 1f, 0.5f), new(1f, 0.35f, 0.6f), new(0.5f, 0.8f, 1f), new(0.9f, 0.5f, 1f), new(1f, 1f, 1f)];
+
+    private static readonly Colour[] Ship2BulletColours =
+        [new(0.35f, 0.85f, 1f), new(0.3f, 1f, 0.85f), new(0.6f, 0.6f, 1f), new(1f, 0.75f, 0.3f), new(1f, 0.4f, 0.4f), new(0.7f, 1f, 0.4f), new(1f, 1f, 1f)];
 
     /// <summary>Gives a fired bullet the look of its ship and skin.</summary>
     public static void DressBullet(BulletController bullet, int ship, int skin)

@@ -173,7 +173,10 @@ public static class FirstGenScenes
         camera.OrthographicSize = 6.4f;
         camera.Background = new Colour(0.02f, 0.02f, 0.07f);
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        // The rig puts the camera in a container so shakes and zooms of the battle's effects can act on it.
+        var rig = o.AddComponent<CameraFollow>();
         o.SetActive(true);
+        FirstGenBattle.BattleCamera = () => rig.Object.Exists() ? rig : null;
         return camera;
     }
 

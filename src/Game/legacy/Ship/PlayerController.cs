@@ -215,17 +215,21 @@ public partial class PlayerController : Component
                 break;
             case 3 when _leaveTweenPhase != 3:
                 _leaveTweenPhase = 3;
-                Transform.MoveLocalYTo(Transform.LocalPosition.Y - 100f, 0.8f).SetEase(Ease.Linear).SetTarget(this).OnComplete(() => gm.countMove = 4);
+                LeaveTween(gm, Transform.LocalPosition.Y - 100f, 0.8f, 4);
                 break;
             case 4 when _leaveTweenPhase != 4:
                 _leaveTweenPhase = 4;
-                Transform.MoveLocalYTo(1300f, 1f).SetEase(Ease.Linear).SetTarget(this).OnComplete(() => gm.countMove = 5);
+                LeaveTween(gm, 1300f, 1f, 5);
                 break;
             case 1 or 2:
                 _leaveTweenPhase = 0;
                 break;
         }
     }
+
+    // Its own method: a lambda in the per-frame switch would allocate its closure on every frame.
+    private void LeaveTween(GameManager gm, float y, float duration, int nextMove) =>
+        Transform.MoveLocalYTo(y, duration).SetEase(Ease.Linear).SetTarget(this).OnComplete(() => gm.countMove = nextMove);
 
     private void UpdateSubWeaponWindow(float dt)
     {

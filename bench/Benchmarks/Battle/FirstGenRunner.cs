@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Scene;
+using Game.App;
+
+namespace Benchmarks.Battle;
+
+/// <summary>
+/// Times whole frames of the older battle scene as the game builds it: ship 2 at bullet level 16 held in super mode,
+/// 40 stand-in targets that die and respawn, the HUD and the draw list. Prints one Markdown row.
+/// Run: <c>dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll firstgen [--warm N] [--frames N]</c>.
+/// </summary>
+public static class FirstGenRunner
+{
+    public static int Run(string[] args)
+    {
+        var warm = Option(args, "--warm", 3000);
+        var frames = Option(args, "--frames", 600);
+        var host = Start(ship: 2, targets: Option(args, "--targets", 40));
+        PlayerController.Instance!.shootBanned = args.Contains("--no-fire");
+        for (var i = 0; i < warm; i++)
+        {
+            Frame(host);
+        }
+
+        var times = new double[frames];
+        long bytes = 0;
+        var cpu0 = ThreadClock.NowMs();
+        for (var i = 0; i < frames; i++)
+        {
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            Frame(host);
+            var t1 = Stopwatch.GetTimestamp();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+        }
+
+        var cpu = (ThreadClock.NowMs() - cpu0) / frames;
+        Array.Sort(times);
+        var bullets = host.World.GetSystem<Engine.Pools.SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool)
+            ? pool.SpawnedCount
+            : 0;
+        Console.WriteLine($"// {warm} warm-up and {frames} measured frames, server GC {System.Runtime.GCSettings.IsServerGC}");
+        Console.WriteLine("| pooled objects out | volleys | mean ms | p99 ms | max ms | CPU ms | B per frame |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {bullets} | {PlayerController.Instance?.volleys} | {times.Average():F3} | {times[(int)Math.Ceiling(frames * 0.99) - 1]:F3} | {times[^1]:F3} | {cpu:F3} | {bytes / (double)frames:F1} |"));
+        GameRuntime.Detach();
+        return 0;
+    }
+
+    /// <summary>A headless world with the older battle loaded and playing: the fly-in is over and the ship fires.</summary>
+    public static HeadlessHost Start(int ship, int targets)
+    {
+        var host = new HeadlessHost(new World(new WorldOptions { Log = new Log { Quiet = true } }));
+        GameRuntime.Attach(host.World);
+        FirstGenScenes.Register(host.World, []);
+        FirstGenSetup.Level = 16;
+        FirstGenSetup.Ship = ship;
+        FirstGenScenes.TargetCount = targets;
+        host.World.Scenes.Load(FirstGenScenes.Battle);
+        host.StepUntil(() => GameManager.state == GameManager.State.Playing, 600, "the battle to play");
+        return host;
+    }
+
+    private static void Frame(HeadlessHost host)
+    {
+        FirstGenStress.HoldSuper(PlayerController.Instance!);
+        host.Step();
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+}
