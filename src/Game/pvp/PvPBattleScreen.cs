@@ -122,7 +122,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         }
 
         _wave = Text(strip, "WAVE 0", 48, new Vector2(130, 0), 260);
-        _clock = Text(strip, "05:03", 52, new Vector2(400, 0), 220);
+        _clock = Text(strip, "", 52, new Vector2(400, 0), 220);
 
         var other = Panel(root, "OtherPanel", new Vector2(0, 545), new Vector2(1060, 150));
         _otherName = Text(other, "", 38, new Vector2(-260, 35), 520);
@@ -186,7 +186,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
                 PvPWSExtension.TimeEnterPvP = float.MaxValue / 2;
                 PvPWSExtension.Links.Toast(PvPWSExtension.LoadErrorToast);
                 PvPWSExtension.LeftRoomPvP();
-                LoadingSceneFlow.Change(PvPRoomScene.Name);
+                PvPScreens.Change(World, PvPRoomScene.Name);
             }
 
             return;
@@ -297,7 +297,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         PvPWSExtension.LeftRoomPvP();
         PvPWSExtension.ClearPvPDataState();
         GameManager.Instance.modePlay = GamePlayMode.Campaign;
-        LoadingSceneFlow.Change(PvPRoomScene.Name);
+        PvPScreens.Change(World, PvPRoomScene.Name);
     }
 
     private void ShowStatus(string text, float seconds)

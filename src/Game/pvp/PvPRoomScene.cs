@@ -37,14 +37,14 @@ public static class PvPRoomScene
     }
 
     /// <summary>Starts the battle scene for the match: hard PvP on the room's level, the first slot's ship flying.</summary>
-    public static void LoadBattle()
+    public static void LoadBattle(World world)
     {
         var session = GameManager.Instance;
         session.modePlay = GamePlayMode.PVP;
         session.campaignModePlay = CampaignModePlay.HARD;
         session.shipUsing = Math.Clamp(IxPvPConfig.Instance.PvPShipUsings[0], 1, 8);
         PvPLevelSettings.PvPLevelRuntimeDatas = IxPvPConfig.Instance.PvPLevelRuntimeDatas;
-        LoadingSceneFlow.Change(Battle);
+        PvPScreens.Change(world, Battle);
     }
 }
 
@@ -131,7 +131,7 @@ public sealed class PvPArenaPanel : Component
         if (_battleAt >= 0f && World.Clock.UnscaledTime >= _battleAt)
         {
             _battleAt = -1f;
-            PvPRoomScene.LoadBattle();
+            PvPRoomScene.LoadBattle(World);
         }
     }
 
@@ -251,7 +251,7 @@ public sealed class PvPArenaPanel : Component
         if (!IsSearching)
         {
             _slots.Save(World.Preferences);
-            LoadingSceneFlow.Change("Home");
+            PvPScreens.Change(World, "Home");
         }
     }
 

@@ -24,13 +24,26 @@ public static class PvPScreens
             EngineTime = () => world.Clock.UnscaledTime,
             InPvPRoomScene = () => world.Scenes.ActiveScene.Name == PvPRoomScene.Name,
             LoadingHeld = () => WaitScene.Instance is { IsHoldingShowLoading: true },
-            ShowFinding = () => PvPArenaPanel.Open is { } arena && arena.Exists() && arena.ShowFinding(),
-            ArenaStartsMatch = () => PvPArenaPanel.Open is { } arena && arena.Exists() && arena.StartMatch(),
-            StartBattleDirectly = PvPRoomScene.LoadBattle,
-            LoadPvPRoom = () => LoadingSceneFlow.Change(PvPRoomScene.Name),
+            ShowFinding = () => PvPArenaPanel.Open is { } arena && arena.Exists() && arena.World == world && arena.ShowFinding(),
+            ArenaStartsMatch = () => PvPArenaPanel.Open is { } arena && arena.Exists() && arena.World == world && arena.StartMatch(),
+            StartBattleDirectly = () => PvPRoomScene.LoadBattle(world),
+            LoadPvPRoom = () => Change(world, PvPRoomScene.Name),
             Toast = text => ToastManager.instance?.Show(text, 2f),
             HideSpinner = links.HideSpinner,
             StopSpawning = () => PvPBattleScreen.Current?.StopBattle(),
         };
+    }
+
+    /// <summary>A screen change in this world: behind its loading screen when it has one.</summary>
+    public static void Change(World world, string name)
+    {
+        if (WaitScene.Instance is { } wait && wait.World == world)
+        {
+            LoadingSceneFlow.Change(name);
+        }
+        else
+        {
+            world.Scenes.Load(name);
+        }
     }
 }
