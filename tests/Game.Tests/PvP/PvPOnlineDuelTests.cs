@@ -95,7 +95,7 @@ public sealed class PvPOnlineDuelTests
     }
 
     /// <summary>The other player: a plain socket that logs in and keeps every frame it hears.</summary>
-    private sealed class Peer : IAsyncDisposable
+    internal sealed class Peer : IAsyncDisposable
     {
         private readonly ClientWebSocket _socket = new();
         private readonly ConcurrentQueue<string> _heard = new();

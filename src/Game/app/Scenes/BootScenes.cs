@@ -45,8 +45,8 @@ public static class BootScenes
         PelScripts.UpgradeSceneBuilder.Register(world);
         PelScripts.IntroController.Register(world);
         Placeholder(world, made, "NEW_Init", 8, "GETTING READY", ("CONTINUE", "Home"));
-        Placeholder(world, made, "PvP_Room", 9, "PVP ROOM", ("HOME", "Home"));
-        Placeholder(world, made, "NEW_Gameplay_PvP", 10, "PVP BATTLE", ("HOME", "Home"));
+        Game.PvP.PvPRoomScene.Register(world);
+        Game.PvP.PvPBattleScene.Register(world);
         return made;
     }
 

@@ -136,6 +136,9 @@ public static class BattleScenes
         return camera;
     }
 
+    /// <summary>The battle scene's objects; the PvP battle builds its screen on top of them.</summary>
+    public static void BuildBattleScene(World world) => BuildBattle(world);
+
     private static void BuildBattle(World world)
     {
         BattleSeams.Reset();

@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# A person can fight a duel. A returning pilot with three ships goes Home -> PVP: the arena shows the three slots
+# filled; PLAY joins the queue on the embedded server, whose house bot joins after 8 s. The versus panel shows, the
+# battle loads, the ship sends ready after the fly-in, the bot fights its waves and dies, the result panel shows and
+# NEXT goes back to the room.
+set -euo pipefail
+if [ -z "${PVP_DUEL_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/pvp-duel-data artifacts/pvp-duel*.png artifacts/pvp-duel*.log
+  mkdir -p artifacts
+  export PVP_DUEL_CHECK_INNER=1
+  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/pvp-duel-result.png --min-colours 8
+  echo "a pilot fought the house bot in a duel and came back to the arena"
+  exit 0
+fi
+
+data=artifacts/pvp-duel-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left: Home's PVP button, the arena's PLAY, the result's NEXT.
+PVP_AT="750 1730"
+PLAY_AT="540 1520"
+NEXT_AT="540 1380"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+shot() { import -window "$window" "artifacts/pvp-duel-$1.png"; }
+
+first_login artifacts/pvp-duel-first.log
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 SL2=1 Level=3 gold=2500 crystal=40 FTL=1
+
+log=artifacts/pvp-duel.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 3
+tap $PVP_AT
+wait_for_log "$log" "Load scene PvP_Room" 30 || fail
+sleep 2
+shot arena
+tap $PLAY_AT
+wait_for_log "$log" "PvP: searching with ships 1,2,3" 10 || fail
+wait_for_log "$log" "PvP: versus" 30 || fail
+wait_for_log "$log" "Load scene NEW_Gameplay_PvP" 30 || fail
+wait_for_log "$log" "PvP: ready sent" 30 || fail
+sleep 8
+shot battle
+wait_for_log "$log" "PvP: result shown" 90 || fail
+sleep 1
+shot result
+tap $NEXT_AT
+wait_for_log "$log" "Load scene PvP_Room" 30 2 || fail
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true

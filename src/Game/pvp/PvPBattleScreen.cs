@@ -1,0 +1,357 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.Battle.Seams;
+using Game.Net.Seams;
+using Game.NewEnemy;
+
+namespace Game.PvP;
+
+/// <summary>"NEW_Gameplay_PvP": the battle scene with the duel's screen over it and the ship's messages going to the room.</summary>
+public static class PvPBattleScene
+{
+    public static void Register(World world)
+    {
+        if (!world.Scenes.IsRegistered(PvPRoomScene.Battle))
+        {
+            world.Scenes.Register(PvPRoomScene.Battle, 10, (_, w) => Build(w));
+        }
+    }
+
+    private static void Build(World world)
+    {
+        GameManager.Instance.modePlay = GamePlayMode.PVP;
+        BattleScenes.BuildBattleScene(world);
+        BattleSeams.PvP = new PvPShipLink();
+        PvPScreens.Wire(world);
+        var canvas = BootScenes.MakeCanvas(world, "PvPBattleScreen", order: 50);
+        canvas.AddComponent<PvPBattleScreen>().Build(canvas.Rect);
+    }
+}
+
+/// <summary>The ship's PvP messages: to the room, and into the own match state.</summary>
+public sealed class PvPShipLink : IPvPLink
+{
+    public bool IsReadyPlayPvP => PvPWSExtension.IsReadyPlayPvP;
+
+    public void SetPowerPvP(int level) => PvPWSExtension.SetPowerPvP(level);
+
+    public void UsingSuperPvP(int seconds) => PvPWSExtension.UsingSuperPvP(seconds);
+
+    public void ChangeHPPvP(int hp)
+    {
+        var config = IxPvPConfig.Instance;
+        var slot = config.ShipCurrentIndex;
+        if (slot >= 0 && slot < config.ShipHPCurrents.Length)
+        {
+            config.ShipHPCurrents[slot] = Math.Max(0, hp);
+        }
+
+        PvPWSExtension.ChangeHPPvP(hp);
+    }
+
+    public void ChangeShipPvP(int index)
+    {
+        var config = IxPvPConfig.Instance;
+        var previous = config.ShipCurrentIndex;
+        if (previous >= 0 && previous < config.ShipHPCurrents.Length)
+        {
+            config.ShipHPCurrents[previous] = 0;
+        }
+
+        config.ShipCurrentIndex = Math.Clamp(index, 0, 2);
+        PvPWSExtension.ChangeShipPvP(config.ShipCurrentIndex);
+    }
+
+    public void UserDiePvP()
+    {
+        var config = IxPvPConfig.Instance;
+        Array.Clear(config.ShipHPCurrents);
+        PvPWSExtension.UserDiePvP();
+    }
+}
+
+/// <summary>
+/// The duel's screen over the battle: the own ships, "WAVE n", the match clock (red in the last 9 s), the other
+/// player's panel fed by the relays, and the result panel. Sends "r" once the fly-in is over, the wave as it changes
+/// and "u" every 5 s.
+/// </summary>
+public sealed class PvPBattleScreen : Component, IPvPBattleScreen
+{
+    public const float ReadyAfterSeconds = 6.2f;
+    public const float LoadGuardSeconds = 25f;
+    public const float RefreshSeconds = 5f;
+
+    private static readonly Colour Ink = new(0.92f, 0.94f, 1f);
+    private static readonly Colour Red = new(1f, 0.3f, 0.3f);
+    private static readonly Colour Grey = new(0.35f, 0.35f, 0.4f);
+
+    private readonly UiImage[] _ownBars = new UiImage[3];
+    private readonly UiText[] _ownTexts = new UiText[3];
+    private readonly UiImage[] _otherBars = new UiImage[3];
+    private UiText _wave = null!;
+    private UiText _clock = null!;
+    private UiText _otherName = null!;
+    private UiText _otherLine = null!;
+    private UiText _status = null!;
+    private RectTransform _result = null!;
+    private UiText _resultTitle = null!;
+    private UiText _resultText = null!;
+    private bool _readySent;
+    private int _sentWave = -1;
+    private float _nextRefresh;
+    private bool _superShown;
+    private float _superUntil;
+
+    public static PvPBattleScreen? Current { get; private set; }
+
+    public int CurrentTurnIndex => EnemyManager.InstanceOrNull?.GetTurnCurrentIndex() ?? 0;
+
+    public bool ResultShown => _result.Object.ActiveSelf;
+
+    public void Build(RectTransform root)
+    {
+        var strip = Panel(root, "OwnStrip", new Vector2(0, 690), new Vector2(1060, 120));
+        for (var i = 0; i < 3; i++)
+        {
+            _ownTexts[i] = Text(strip, "", 30, new Vector2(-430 + 170 * i, 22), 170);
+            _ownBars[i] = BootScenes.ProgressBar(strip, new Vector2(-430 + 170 * i, -28), new Vector2(150, 26));
+        }
+
+        _wave = Text(strip, "WAVE 0", 48, new Vector2(130, 0), 260);
+        _clock = Text(strip, "", 52, new Vector2(400, 0), 220);
+
+        var other = Panel(root, "OtherPanel", new Vector2(0, 545), new Vector2(1060, 150));
+        _otherName = Text(other, "", 38, new Vector2(-260, 35), 520);
+        _otherLine = Text(other, "", 32, new Vector2(-260, -30), 520);
+        for (var i = 0; i < 3; i++)
+        {
+            _otherBars[i] = BootScenes.ProgressBar(other, new Vector2(130 + 160 * i, 0), new Vector2(140, 30));
+            _otherBars[i].Colour = Red;
+        }
+
+        _status = Text(root, "WAITING FOR THE OPPONENT", 44, new Vector2(0, 380), 1000);
+
+        _result = UiObjects.Create("Result", root).Fill();
+        var shade = _result.AddComponent<UiImage>();
+        shade.Sprite = Game.App.Scenes.FlowArt.Panel;
+        shade.Colour = new Colour(0f, 0f, 0f, 0.82f);
+        _resultTitle = Text(_result, "", 110, new Vector2(0, 380), 1000);
+        _resultText = Text(_result, "", 40, new Vector2(0, 60), 1000);
+        BootScenes.Button(_result, "NEXT", new Vector2(0, -420), Next);
+        _result.Object.SetActive(false);
+        RefreshOwn();
+        RefreshOther();
+    }
+
+    protected override void OnEnabled()
+    {
+        Current = this;
+        PvPWSExtension.BattleScreen = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Current == this)
+        {
+            Current = null;
+        }
+
+        if (PvPWSExtension.BattleScreen == this)
+        {
+            PvPWSExtension.BattleScreen = null;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var now = World.Clock.UnscaledTime;
+        var config = IxPvPConfig.Instance;
+        if (!_readySent && now >= PvPWSExtension.TimeEnterPvP + ReadyAfterSeconds)
+        {
+            _readySent = true;
+            PvPWSExtension.ReadyPvP(config.ShipHPCurrents, Math.Max(1, config.PowerStart));
+            World.Log.Info("PvP: ready sent");
+        }
+
+        if (!PvPWSExtension.IsReadyPlayPvP)
+        {
+            if (_readySent && !PvPWSExtension.IsEndedGame && now >= PvPWSExtension.TimeEnterPvP + ReadyAfterSeconds + LoadGuardSeconds)
+            {
+                // The other player never became ready: back to the room rather than waiting for ever.
+                _readySent = false;
+                PvPWSExtension.TimeEnterPvP = float.MaxValue / 2;
+                PvPWSExtension.Links.Toast(PvPWSExtension.LoadErrorToast);
+                PvPWSExtension.LeftRoomPvP();
+                PvPScreens.Change(World, PvPRoomScene.Name);
+            }
+
+            return;
+        }
+
+        if (_status.Object.ActiveSelf && !_superShown)
+        {
+            _status.Object.SetActive(false);
+        }
+
+        if (_superShown && now >= _superUntil)
+        {
+            _superShown = false;
+            _status.Object.SetActive(false);
+        }
+
+        if (PvPWSExtension.IsEndedGame)
+        {
+            return;
+        }
+
+        var wave = CurrentTurnIndex + 1;
+        if (wave != _sentWave)
+        {
+            _sentWave = wave;
+            PvPWSExtension.NextWavePvP(wave);
+        }
+
+        if (now >= _nextRefresh)
+        {
+            _nextRefresh = now + RefreshSeconds;
+            PvPWSExtension.ReadStatePvP();
+        }
+
+        var (text, seconds) = config.GetTimeRemainString(PvPWSExtension.Links.DeviceNowMs());
+        _clock.Text = text;
+        _clock.Colour = seconds <= 9 ? Red : Ink;
+        _wave.Text = "WAVE " + Math.Max(1, _sentWave).ToString(CultureInfo.InvariantCulture);
+        RefreshOwn();
+    }
+
+    /// <summary>Stops the enemies once the result is in.</summary>
+    public void StopBattle() => EnemyManager.InstanceOrNull?.StopSpawnEnemies();
+
+    public void RefreshWaveUI(string userId) => RefreshOther();
+
+    public void RefreshHPUI(string userId) => RefreshOther();
+
+    public void RefreshAllOtherUserDataUI(string userId) => RefreshOther();
+
+    public void RefeshUIAfterReadState() => RefreshOther();
+
+    public void SetPowerPvP(string userId, int power) => RefreshOther();
+
+    public void UserDieAction(string userId)
+    {
+        if (IxPvPConfig.Instance.GetFirstOtherUserData() is { } other)
+        {
+            Array.Clear(other.ShipHPCurrents);
+        }
+
+        RefreshOther();
+    }
+
+    public void Super(string userId, int seconds)
+    {
+        ShowStatus("OPPONENT SUPER " + Math.Max(0, seconds).ToString(CultureInfo.InvariantCulture) + " s", Math.Max(1, seconds));
+    }
+
+    public void ShowDisconnectOtherUser() => ShowStatus("OPPONENT DISCONNECTED", 30f);
+
+    public void HideDisconnectOtherUser()
+    {
+        _superShown = false;
+        _status.Object.SetActive(false);
+    }
+
+    public void ShowPenalty() => ShowStatus("OPPONENT IS DOWN: 45 s TO PASS THEIR WAVE", 4f);
+
+    public void ShowReplayUI()
+    {
+    }
+
+    public void ApplyCardEffect(int attackType, string card) => World.Log.Info("PvP: attack card " + attackType.ToString(CultureInfo.InvariantCulture));
+
+    public void ShowResult(bool win)
+    {
+        var config = IxPvPConfig.Instance;
+        var lost = 0;
+        for (var i = 0; i < config.ShipHPMaxs.Length && i < config.ShipHPCurrents.Length; i++)
+        {
+            lost += Math.Max(0, config.ShipHPMaxs[i] - config.ShipHPCurrents[i]);
+        }
+
+        _resultTitle.Text = win ? "VICTORY" : "DEFEAT";
+        _resultTitle.Colour = win ? new Colour(0.4f, 0.9f, 0.5f) : Red;
+        var other = config.GetOtherUserData();
+        var name = other is null ? "OPPONENT" : PvPWSExtension.Display(other.Name);
+        _resultText.Text = string.Create(CultureInfo.InvariantCulture, $"AGAINST {name}\nWAVE {Math.Max(1, _sentWave)}\nHP LOST {lost}");
+        _status.Object.SetActive(false);
+        _result.Object.SetActive(true);
+        RefreshOwn();
+        World.Log.Info("PvP: result shown, " + (win ? "won" : "lost"));
+    }
+
+    private void Next()
+    {
+        PvPWSExtension.LeftRoomPvP();
+        PvPWSExtension.ClearPvPDataState();
+        GameManager.Instance.modePlay = GamePlayMode.Campaign;
+        PvPScreens.Change(World, PvPRoomScene.Name);
+    }
+
+    private void ShowStatus(string text, float seconds)
+    {
+        _status.Text = text;
+        _status.Object.SetActive(true);
+        _superShown = true;
+        _superUntil = World.Clock.UnscaledTime + seconds;
+    }
+
+    private void RefreshOwn()
+    {
+        var config = IxPvPConfig.Instance;
+        for (var i = 0; i < 3; i++)
+        {
+            var ship = i < config.PvPShipUsings.Length ? config.PvPShipUsings[i] : 0;
+            var hp = i < config.ShipHPCurrents.Length ? config.ShipHPCurrents[i] : 0;
+            var max = i < config.ShipHPMaxs.Length ? config.ShipHPMaxs[i] : 0;
+            _ownTexts[i].Text = ship is >= 1 and <= 8 ? "SHIP " + ship.ToString(CultureInfo.InvariantCulture) : "SHIP ?";
+            _ownTexts[i].Colour = hp <= 0 && max > 0 ? Grey : Ink;
+            _ownBars[i].FillAmount = max <= 0 ? 0f : Math.Clamp((float)hp / max, 0f, 1f);
+        }
+    }
+
+    private void RefreshOther()
+    {
+        var config = IxPvPConfig.Instance;
+        var info = config.GetOtherUserData();
+        var data = config.GetFirstOtherUserData();
+        _otherName.Text = info is null ? "OPPONENT" : PvPWSExtension.Display(info.Name) + "  CP " + info.Cp.ToString(CultureInfo.InvariantCulture);
+        _otherLine.Text = data is null
+            ? ""
+            : string.Create(CultureInfo.InvariantCulture, $"WAVE {data.Wave}   POWER {data.Power}");
+        for (var i = 0; i < 3; i++)
+        {
+            var hp = data is not null && i < data.ShipHPCurrents.Length ? data.ShipHPCurrents[i] : 0;
+            var max = data is not null && i < data.ShipMaxHPs.Length ? data.ShipMaxHPs[i] : 0;
+            _otherBars[i].FillAmount = max <= 0 ? 0f : Math.Clamp((float)hp / max, 0f, 1f);
+        }
+    }
+
+    private static RectTransform Panel(RectTransform root, string name, Vector2 at, Vector2 size)
+    {
+        var rect = UiObjects.Create(name, root).At(new Vector2(0.5f), at, size);
+        var image = rect.AddComponent<UiImage>();
+        image.Sprite = Game.App.Scenes.FlowArt.Panel;
+        image.Colour = new Colour(0.03f, 0.05f, 0.12f, 0.7f);
+        image.RaycastTarget = false;
+        return rect;
+    }
+
+    private static UiText Text(RectTransform parent, string text, float size, Vector2 at, float width)
+    {
+        var t = BootScenes.Label(parent, text, size, at, width);
+        return t;
+    }
+}

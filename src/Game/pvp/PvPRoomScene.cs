@@ -1,0 +1,281 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.Net.Seams;
+using Game.NewEnemy;
+
+namespace Game.PvP;
+
+/// <summary>
+/// "PvP_Room": the arena panel (three ship slots, the ship list, Play), the search for an opponent and the versus
+/// panel before the battle. Leaving the search sends "l".
+/// </summary>
+public static class PvPRoomScene
+{
+    public const string Name = "PvP_Room";
+    public const string Battle = "NEW_Gameplay_PvP";
+
+    public static void Register(World world)
+    {
+        if (!world.Scenes.IsRegistered(Name))
+        {
+            world.Scenes.Register(Name, 9, (_, w) => Build(w));
+        }
+    }
+
+    private static void Build(World world)
+    {
+        BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, "PvPRoom");
+        var bg = UiObjects.Create("Background", canvas.Rect).Fill().AddComponent<UiImage>();
+        bg.Sprite = Game.App.Scenes.FlowArt.Backgrounds[1];
+        bg.RaycastTarget = false;
+        canvas.AddComponent<PvPArenaPanel>().Build(canvas.Rect);
+    }
+
+    /// <summary>Starts the battle scene for the match: hard PvP on the room's level, the first slot's ship flying.</summary>
+    public static void LoadBattle(World world)
+    {
+        var session = GameManager.Instance;
+        session.modePlay = GamePlayMode.PVP;
+        session.campaignModePlay = CampaignModePlay.HARD;
+        session.shipUsing = Math.Clamp(IxPvPConfig.Instance.PvPShipUsings[0], 1, 8);
+        PvPLevelSettings.PvPLevelRuntimeDatas = IxPvPConfig.Instance.PvPLevelRuntimeDatas;
+        PvPScreens.Change(world, Battle);
+    }
+}
+
+/// <summary>The arena panel of the PvP room and the panels that cover it while searching and before the battle.</summary>
+public sealed class PvPArenaPanel : Component
+{
+    public const float VersusSeconds = 2f;
+
+    private static readonly Colour Owned = new(0.2f, 0.45f, 0.85f);
+    private static readonly Colour Picked = new(0.25f, 0.7f, 0.4f);
+    private static readonly Colour Locked = new(0.3f, 0.3f, 0.34f);
+    private static readonly Colour Empty = new(0.12f, 0.15f, 0.25f);
+    private static readonly Colour Shade = new(0f, 0f, 0f, 0.8f);
+
+    private readonly UiText[] _slotTexts = new UiText[PvPArenaSlots.SlotCount];
+    private readonly UiImage[] _slotImages = new UiImage[PvPArenaSlots.SlotCount];
+    private readonly UiImage[] _shipImages = new UiImage[PvPArenaSlots.ShipCount];
+    private PvPArenaSlots _slots = null!;
+    private UiButton _play = null!;
+    private UiText _hint = null!;
+    private RectTransform _searching = null!;
+    private RectTransform _versus = null!;
+    private UiText _versusText = null!;
+    private float _battleAt = -1f;
+
+    public static PvPArenaPanel? Open { get; private set; }
+
+    public bool IsSearching => _searching.Object.ActiveSelf;
+
+    public PvPArenaSlots Slots => _slots;
+
+    public void Build(RectTransform root)
+    {
+        _slots = new PvPArenaSlots(ship => PelScripts.ShipDataManager.GetShipUnlock(ship - 1));
+        _slots.Load(World.Preferences);
+        BootScenes.Label(root, "PVP ARENA", 96, new Vector2(0, 800));
+        BootScenes.Label(root, SeasonLine(), 40, new Vector2(0, 690));
+        BootScenes.Label(root, "YOUR SQUAD", 48, new Vector2(0, 560));
+        for (var i = 0; i < PvPArenaSlots.SlotCount; i++)
+        {
+            var slot = i;
+            (_slotImages[i], _slotTexts[i]) = Tile(root, new Vector2(-320 + 320 * i, 380), new Vector2(280, 240), 40, () => ClearSlot(slot));
+        }
+
+        _hint = BootScenes.Label(root, "", 38, new Vector2(0, 200));
+        for (var i = 0; i < PvPArenaSlots.ShipCount; i++)
+        {
+            var ship = i + 1;
+            var at = new Vector2(-390 + 260 * (i % 4), 20 - 250 * (i / 4));
+            var (image, text) = Tile(root, at, new Vector2(230, 220), 36, () => PickShip(ship));
+            _shipImages[i] = image;
+            var owned = PelScripts.ShipDataManager.GetShipUnlock(i);
+            text.Text = owned
+                ? string.Create(CultureInfo.InvariantCulture, $"SHIP {ship}\nHP {PelScripts.ShipDataManager.GetFinalShipHp(i)}\nCP {CombatPowerManager.GetCp(i)}")
+                : string.Create(CultureInfo.InvariantCulture, $"SHIP {ship}\nLOCKED");
+        }
+
+        _play = BootScenes.Button(root, "PLAY", new Vector2(0, -560), Play);
+        BootScenes.Button(root, "HOME", new Vector2(0, -740), GoHome);
+
+        _searching = Cover(root, "Searching");
+        BootScenes.Label(_searching, "SEARCHING FOR AN OPPONENT", 56, new Vector2(0, 120));
+        BootScenes.Button(_searching, "CANCEL", new Vector2(0, -200), CancelSearch);
+        _searching.Object.SetActive(false);
+
+        _versus = Cover(root, "Versus");
+        _versusText = BootScenes.Label(_versus, "", 64, new Vector2(0, 100), 1000f);
+        _versus.Object.SetActive(false);
+        Refresh();
+    }
+
+    protected override void OnEnabled() => Open = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Open == this)
+        {
+            Open = null;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_battleAt >= 0f && World.Clock.UnscaledTime >= _battleAt)
+        {
+            _battleAt = -1f;
+            PvPRoomScene.LoadBattle(World);
+        }
+    }
+
+    /// <summary>The finding panel (the search answered with a waiting room).</summary>
+    public bool ShowFinding()
+    {
+        _searching.Object.SetActive(true);
+        return true;
+    }
+
+    /// <summary>The countdown began: the versus panel covers the room (no input) and the battle loads after it.</summary>
+    public bool StartMatch()
+    {
+        _searching.Object.SetActive(false);
+        var other = IxPvPConfig.Instance.GetOtherUserData();
+        var name = other is null ? "OPPONENT" : PvPWSExtension.Display(other.Name);
+        var cp = other?.Cp ?? 0;
+        _versusText.Text = string.Create(CultureInfo.InvariantCulture, $"YOU\n\nVS\n\n{name}\nCP {cp}");
+        _versus.Object.SetActive(true);
+        _battleAt = World.Clock.UnscaledTime + VersusSeconds;
+        World.Log.Info("PvP: versus " + name);
+        return true;
+    }
+
+    private void PickShip(int ship)
+    {
+        if (IsSearching)
+        {
+            return;
+        }
+
+        if (!_slots.Pick(ship))
+        {
+            _hint.Text = PelScripts.ShipDataManager.GetShipUnlock(ship - 1)
+                ? _slots.Contains(ship) ? "That ship is already in your squad" : "Your squad is full: tap a slot to free it"
+                : "That ship is locked";
+        }
+
+        Refresh();
+    }
+
+    private void ClearSlot(int slot)
+    {
+        if (!IsSearching)
+        {
+            _slots.Clear(slot);
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
+        for (var i = 0; i < PvPArenaSlots.SlotCount; i++)
+        {
+            var ship = _slots[i];
+            _slotTexts[i].Text = ship == 0 ? "EMPTY" : string.Create(CultureInfo.InvariantCulture, $"SHIP {ship}\nHP {PelScripts.ShipDataManager.GetFinalShipHp(ship - 1)}");
+            _slotImages[i].Colour = ship == 0 ? Empty : Picked;
+        }
+
+        for (var i = 0; i < PvPArenaSlots.ShipCount; i++)
+        {
+            _shipImages[i].Colour = !PelScripts.ShipDataManager.GetShipUnlock(i) ? Locked : _slots.Contains(i + 1) ? Picked : Owned;
+        }
+
+        _play.Interactable = _slots.IsFull;
+        if (!_slots.IsFull)
+        {
+            _hint.Text = "Pick three ships to play";
+        }
+        else if (_hint.Text == "Pick three ships to play")
+        {
+            _hint.Text = "";
+        }
+    }
+
+    private void Play()
+    {
+        if (!_slots.IsFull || IsSearching)
+        {
+            return;
+        }
+
+        _slots.Save(World.Preferences);
+        var ships = _slots.Ships;
+        var config = IxPvPConfig.Instance;
+        config.PvPShipUsings = ships;
+        config.PvPShipSkinUsings = [1, 1, 1];
+        var hp = new int[PvPArenaSlots.SlotCount];
+        for (var i = 0; i < hp.Length; i++)
+        {
+            hp[i] = Math.Max(1, PelScripts.ShipDataManager.GetFinalShipHp(ships[i] - 1));
+        }
+
+        var cp = Math.Max(0, CombatPowerManager.GetSumShipCpUsing(ships));
+        var range = CombatPowerManager.GetPvPRangeByCombat(cp, CombatPowerManager.CombatRange());
+        PvPLevelSettings.RangePvPIndex = range;
+        var level = PvPData.Load(World)?.GenerateLevelData(range);
+        PvPScreens.Wire(World);
+        PvPWSExtension.JoinPublicRoomPvP(cp, level, hp, 1);
+        config.ShipHPMaxs = (int[])hp.Clone();
+        config.ShipHPCurrents = hp;
+        config.PvPLevelRuntimeDatas = level is null ? null : PvPLevelRuntime.Parse(level);
+        config.UsingPvPPing = true;
+        _searching.Object.SetActive(true);
+        World.Log.Info("PvP: searching with ships " + string.Join(",", ships) + ", cp " + cp.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void CancelSearch()
+    {
+        PvPWSExtension.LeftRoomPvP();
+        _searching.Object.SetActive(false);
+        World.Log.Info("PvP: search cancelled");
+    }
+
+    private void GoHome()
+    {
+        if (!IsSearching)
+        {
+            _slots.Save(World.Preferences);
+            PvPScreens.Change(World, "Home");
+        }
+    }
+
+    private static string SeasonLine() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"SEASON POINTS {PvPSeasonMirror.TotalPoint}   WINS {PvPSeasonMirror.TotalWin}   LOSSES {PvPSeasonMirror.TotalLose}");
+
+    private static (UiImage Image, UiText Text) Tile(RectTransform parent, Vector2 at, Vector2 size, float font, Action onClick)
+    {
+        var rect = UiObjects.Create("Tile", parent).At(new Vector2(0.5f), at, size);
+        var image = rect.AddComponent<UiImage>();
+        image.Sprite = Game.App.Scenes.FlowArt.Panel;
+        var text = BootScenes.Label(rect, "", font, Vector2.Zero, size.X - 10);
+        text.Rect.Fill();
+        rect.AddComponent<UiButton>().OnClick.AddListener(onClick);
+        return (image, text);
+    }
+
+    private static RectTransform Cover(RectTransform root, string name)
+    {
+        var rect = UiObjects.Create(name, root).Fill();
+        var shade = rect.AddComponent<UiImage>();
+        shade.Sprite = Game.App.Scenes.FlowArt.Panel;
+        shade.Colour = Shade;
+        return rect;
+    }
+}
