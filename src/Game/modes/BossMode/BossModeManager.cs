@@ -120,7 +120,10 @@ public static class BossModeManager
         Mirror.SendSetDataStringAsync(RewardReceivedKey, ConvertArrToString(_isReceivedReward));
     }
 
-    public static int GetReceivedReward(int bossIndex)
+    public static int GetReceivedReward(int bossIndex) => ReadReceivedRewards()[bossIndex];
+
+    /// <summary>The stored claims copied into the shared array, which is returned (callers read it, never keep it).</summary>
+    public static int[] ReadReceivedRewards()
     {
         var text = Mirror.GetDataString(RewardReceivedKey);
         if (text.Length > 0)
@@ -128,7 +131,7 @@ public static class BossModeManager
             Array.Copy(ConvertStringToArr(text), _isReceivedReward, Slots);
         }
 
-        return _isReceivedReward[bossIndex];
+        return _isReceivedReward;
     }
 
     /// <summary>The won battle's gold bonus: the boss's amount, ×1.25 on hard and ×1.5 on crazy (rounded up).</summary>

@@ -302,9 +302,12 @@ public sealed class BossModeShowroom : Showroom
     /// <summary>Refreshes every boss from the store, then makes the one in view current.</summary>
     public void EnterCurrent()
     {
+        // The two slot texts are read once for all sixteen bosses.
+        var slots = BossModeManager.GetEarnedCrystalInBossMode();
+        var received = BossModeManager.ReadReceivedRewards();
         foreach (var boss in Bosses)
         {
-            boss.Refresh(BossLevelMet);
+            boss.Refresh(BossLevelMet, slots, received);
         }
 
         Entry();
@@ -353,10 +356,9 @@ public sealed class EachBossInShowroom : EachItemInShowroom
     public Colour _color = Colour.White;
 
     /// <summary>Reads the boss's stars, gems and claim from the store and draws it open, greyed or locked.</summary>
-    public void Refresh(int bossLevelMet)
+    public void Refresh(int bossLevelMet, int[] slots, int[] received)
     {
         _realBossLevel = (5 * _bossIndex) + 5;
-        var slots = BossModeManager.GetEarnedCrystalInBossMode();
         var max = BossModeManager.MaxCrystalCanEarnByEachMode[Math.Clamp(_bossIndex, 0, BossModeManager.TotalBoss - 1)];
         for (var d = 0; d < 3; d++)
         {
@@ -364,7 +366,7 @@ public sealed class EachBossInShowroom : EachItemInShowroom
             _crystalRewardInMode[(2 * d) + 1] = max;
         }
 
-        _receivedReward = BossModeManager.GetReceivedReward(_bossIndex);
+        _receivedReward = received[_bossIndex];
         _allowPlayMode = -1;
         SetPlayable(BossModeManager.GetBossModePlayable(_bossIndex), bossLevelMet);
     }
