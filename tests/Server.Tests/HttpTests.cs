@@ -28,18 +28,34 @@ public class HttpTests
         Assert.Equal("pong", await http.GetStringAsync(new Uri("ping", UriKind.Relative)));
     }
 
+    // A port found free can be taken by another process before the server binds it: try a fresh one then.
+    private static async Task<(LocalGameServer Server, int Port)> StartOnFreePortAsync(string folder)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            int port;
+            using (var probe = new TcpListener(IPAddress.Loopback, 0))
+            {
+                probe.Start();
+                port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            }
+
+            try
+            {
+                return (await LocalGameServer.StartAsync(ServerScope.Options(folder, port: port)), port);
+            }
+            catch (IOException) when (attempt < 5)
+            {
+            }
+        }
+    }
+
     [Fact]
     public async Task Server_listens_on_loopback_at_a_given_port()
     {
-        int port;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
-
         using var folder = new TempFolder();
-        await using var server = await LocalGameServer.StartAsync(ServerScope.Options(folder.Path, port: port));
+        var (server, port) = await StartOnFreePortAsync(folder.Path);
+        await using var _ = server;
 
         Assert.Equal(new Uri($"ws://127.0.0.1:{port}/ws"), server.WebSocketAddress);
         Assert.Equal(new Uri($"http://127.0.0.1:{port}/"), server.HttpAddress);
