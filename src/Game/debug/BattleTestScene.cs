@@ -26,15 +26,7 @@ public static class BattleTestScene
         BattleSeams.Reset();
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
-        // Main before it is enabled, so pointer positions turn into world positions through it.
-        var cameraObject = world.CreateObject("Main Camera");
-        cameraObject.SetActive(false);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = 6.4f;
-        camera.Background = new Colour(0.02f, 0.02f, 0.07f, 1f);
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
-        cameraObject.SetActive(true);
+        BattleScenes.MakeCamera(world, new Colour(0.02f, 0.02f, 0.07f, 1f));
         // The ship chosen for battles (--ship) flies here too.
         BattleSeams.Session = new DefaultSession { shipUsing = Math.Clamp(GameManager.Instance.shipUsing, 1, 8) };
         Starfield(world);

@@ -30,14 +30,7 @@ public static class BulletGalleryScene
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         FamilyBulletTemplates.Register(world);
-        var camObject = world.CreateObject("Main Camera");
-        camObject.SetActive(false);
-        var camera = camObject.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = 6.4f;
-        camera.Background = new Colour(0.03f, 0.02f, 0.08f, 1f);
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
-        camObject.SetActive(true);
+        BattleScenes.MakeCamera(world, new Colour(0.03f, 0.02f, 0.08f, 1f));
         StarField.Create(world);
         BattleTemplates.CreateEffects(world);
         _ = KeldTimer.Instance;

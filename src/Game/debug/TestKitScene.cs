@@ -29,13 +29,7 @@ public static class TestKitScene
         Game.Battle.Seams.BattleSeams.Reset();
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
-        var camObject = world.CreateObject("Main Camera");
-        camObject.SetActive(false);
-        var camera = camObject.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = 6.4f;
-        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
-        camObject.SetActive(true);
+        BattleScenes.MakeCamera(world);
         StarField.Create(world);
         BattleTemplates.CreateEffects(world);
         TestKitPages.Create(world);

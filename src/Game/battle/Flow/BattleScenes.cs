@@ -123,7 +123,8 @@ public static class BattleScenes
         }
     }
 
-    private static Camera MakeCamera(World world)
+    /// <summary>The battle field's main camera (6.4 units half height), optionally over its own background colour.</summary>
+    public static Camera MakeCamera(World world, Engine.Maths.Colour? background = null)
     {
         // Main before it is enabled, so pointer positions map through it.
         var o = world.CreateObject("Main Camera");
@@ -131,6 +132,11 @@ public static class BattleScenes
         var camera = o.AddComponent<Camera>();
         camera.IsMain = true;
         camera.OrthographicSize = 6.4f;
+        if (background is { } colour)
+        {
+            camera.Background = colour;
+        }
+
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
         o.SetActive(true);
         return camera;
