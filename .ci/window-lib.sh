@@ -83,6 +83,28 @@ close_home_offer() {
   fi
 }
 
+# start_at_server_time log iso-time screenshot: a guest start with the embedded server's clock at that time ($game).
+start_at_server_time() {
+  "$exe" --frames 0 --screenshot "$3" --data "$data" --guest --server-time "$2" >"$1" 2>&1 &
+  game=$!
+}
+
+# stop_game: ends the game with SIGTERM (it saves and writes its screenshot) and waits for it.
+stop_game() {
+  kill -TERM "$game"
+  wait "$game" 2>/dev/null || true
+}
+
+# set_account_created ms: the local server's account was made at that Unix time in milliseconds.
+set_account_created() {
+  python3 - "$data" "$1" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+db.execute("UPDATE accounts SET created_at = ?", (int(sys.argv[2]),))
+db.commit()
+PY
+}
+
 # seed_pilot key=value ... [+flag ...]: the local server's database gives the account each number value, and the
 # preferences get the tutorial flag and each +flag, so the next start lands Home.
 seed_pilot() {

@@ -29,26 +29,11 @@ NEWBIE_CLAIM_AT="896 678"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-start() { # log, server time, screenshot
-  "$exe" --frames 0 --screenshot "$3" --data "$data" --guest --server-time "$2" >"$1" 2>&1 &
-  game=$!
-}
-
-stop() {
-  kill -TERM "$game"
-  wait "$game" 2>/dev/null || true
-}
-
 make_returning_pilot artifacts/newbie-tokens-first.log
-python3 - "$data" <<'PY'
-import glob, sqlite3, sys
-db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
-db.execute("UPDATE accounts SET created_at = 1797836400000")
-db.commit()
-PY
+set_account_created 1797836400000
 
 log=artifacts/newbie-tokens-during.log
-start "$log" "$DURING" artifacts/newbie-tokens-home.png
+start_at_server_time "$log" "$DURING" artifacts/newbie-tokens-home.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" "Home shows the Newbie event button" 30 || fail
@@ -62,17 +47,17 @@ wait_for_log "$log" 'Receive: {"c":"d\]"' 20 || fail
 wait_for_log "$log" "Newbie token flies" 10 3 || fail
 import -window root artifacts/newbie-tokens-flying.png
 wait_for_log "$log" "Newbie token flies" 10 5 || fail
-stop
+stop_game
 
 log=artifacts/newbie-tokens-after.log
-start "$log" "$AFTER" artifacts/newbie-tokens-after.png
+start_at_server_time "$log" "$AFTER" artifacts/newbie-tokens-after.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
 # The home has read both events; give its set-up a few seconds to show any button it would.
 sleep 5
 import -window root artifacts/newbie-tokens-ended.png
-stop
+stop_game
 if grep -q "Home shows the Newbie event button\|Home shows the Noel event button" "$log"; then
   echo "window check: an event button showed after the events' end" >&2
   grep "Home shows the" "$log" >&2

@@ -46,27 +46,12 @@ check() { # python expression over d (the documents), message
     || { echo "window check: $2: $(seasonal)" >&2; exit 1; }
 }
 
-start() { # log, server time, screenshot
-  "$exe" --frames 0 --screenshot "$3" --data "$data" --guest --server-time "$2" >"$1" 2>&1 &
-  game=$!
-}
-
-stop() {
-  kill -TERM "$game"
-  wait "$game" 2>/dev/null || true
-}
-
 # A returning pilot whose account was made on the window's first morning (07:00 UTC); the debug roll makes every
 # normal kill drop a sock. From Home (which reads the winter state) the pilot plays stage 1 and collects socks.
 make_returning_pilot artifacts/newbie-winter-first.log
-python3 - "$data" <<'PY'
-import glob, sqlite3, sys
-db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
-db.execute("UPDATE accounts SET created_at = 1797836400000")
-db.commit()
-PY
+set_account_created 1797836400000
 log=artifacts/newbie-winter-battle.log
-SS_EVENT_DROP_ROLL=0 start "$log" "$DAY0" artifacts/newbie-winter-battle.png
+SS_EVENT_DROP_ROLL=0 start_at_server_time "$log" "$DAY0" artifacts/newbie-winter-battle.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
@@ -82,11 +67,11 @@ sleep 20
 import -window root artifacts/newbie-winter-socks.png 2>/dev/null || true
 wait_for_log "$log" "End-of-stage save pays" 240 || fail
 sleep 3
-stop
+stop_game
 check 'd["winter"]["p"] > 0 and d["winter"]["dp"] == d["winter"]["p"]' "the battle's socks did not reach the winter points"
 
 log=artifacts/newbie-winter-newbie.log
-start "$log" "2026-12-21T11:00:00Z" artifacts/newbie-winter-home.png
+start_at_server_time "$log" "2026-12-21T11:00:00Z" artifacts/newbie-winter-home.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" 'Receive: {"c":"d\[' 30 || fail
@@ -100,11 +85,11 @@ tap $NEWBIE_CLAIM_AT
 wait_for_log "$log" 'Receive: {"c":"d\]"' 20 || fail
 sleep 2
 import -window root artifacts/newbie-winter-newbie-claimed.png 2>/dev/null || true
-stop
+stop_game
 check '0 in d["newbie"]["q"] and d["newbie"]["p"] >= 20' "the newbie login quest was not claimed on the server"
 
 log=artifacts/newbie-winter-winter.log
-start "$log" "2026-12-21T12:00:00Z" artifacts/newbie-winter.png
+start_at_server_time "$log" "2026-12-21T12:00:00Z" artifacts/newbie-winter.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" 'Receive: {"c":"e1"' 30 || fail
@@ -117,12 +102,12 @@ tap $WINTER_FREE_AT
 wait_for_log "$log" 'Receive: {"c":"e3"' 20 || fail
 sleep 2
 import -window root artifacts/newbie-winter-winter-claimed.png 2>/dev/null || true
-stop
+stop_game
 check '0 in d["winter"]["fr"]' "the winter day 1 reward was not claimed on the server"
 
 # A server day later the newbie event is on its second day, with that day's login counted.
 log=artifacts/newbie-winter-day2.log
-start "$log" "$DAY1" artifacts/newbie-winter-day2.png
+start_at_server_time "$log" "$DAY1" artifacts/newbie-winter-day2.png
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 wait_for_log "$log" 'Receive: {"c":"d\[' 30 || fail
@@ -131,6 +116,6 @@ tap $NEWBIE_AT
 wait_for_log "$log" 'Receive: {"c":"d\[' 20 2 || fail
 sleep 3
 import -window root artifacts/newbie-winter-day2-shot.png 2>/dev/null || true
-stop
+stop_game
 check '1 in d["newbie"]["login"] and 0 in d["newbie"]["q"] and d["winter"]["p"] > 0' "the second day did not keep the claims or count its login"
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }
