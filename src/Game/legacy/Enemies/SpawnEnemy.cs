@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine.Scene;
 using Engine.Timing;
+using Game.App;
 using Game.Net.Seams;
 using Game.Util;
 
@@ -83,28 +84,18 @@ public sealed class SpawnEnemy : BaseSpawner
         }
 
         loaded = true;
-        var e = loadData(nameData) as JsonArray;
-        var f = loadData(WaveFiles.PathFolder + nameData) as JsonArray;
-        if (e is null || f is null)
+        if (string.IsNullOrEmpty(nameData))
         {
-            Report("Wave files missing or unreadable: DataEnemy/" + nameData);
+            // A wave of template children only (a boss wave).
             return;
         }
 
-        if (e.Count != f.Count)
+        var content = GameRuntime.IsAttached ? GameRuntime.World.Content : null;
+        (enemies, flights) = WaveFiles.TryRead(content?.LoadText(WaveFiles.Folder + nameData)?.Text,
+            content?.LoadText(WaveFiles.Folder + WaveFiles.PathFolder + nameData)?.Text, nameData, out var error);
+        if (error is not null)
         {
-            Report(CountError + nameData);
-        }
-
-        try
-        {
-            (enemies, flights) = WaveFiles.ReadPairs(e, f);
-        }
-        catch (WaveFileException ex)
-        {
-            enemies = [];
-            flights = [];
-            Report("Wave file " + nameData + " refused: " + ex.Message);
+            Report(error);
         }
     }
 

@@ -303,6 +303,37 @@ public static class WaveFiles
         return (e, f);
     }
 
+    /// <summary>
+    /// Reads a wave's file pair from its texts: the pairs there are when the counts differ, none when a file is missing,
+    /// unreadable or holds a bad record. <paramref name="error"/> says what was wrong (null when nothing was).
+    /// </summary>
+    public static (List<EnemyObject> Enemies, List<EnemyFlyObject> Flights) TryRead(string? enemiesText, string? flightsText, string name, out string? error)
+    {
+        error = null;
+        var e = ParseArray(enemiesText);
+        var f = ParseArray(flightsText);
+        if (e is null || f is null)
+        {
+            error = "Wave files missing or unreadable: " + Folder + name;
+            return ([], []);
+        }
+
+        if (e.Count != f.Count)
+        {
+            error = SpawnEnemy.CountError + name;
+        }
+
+        try
+        {
+            return ReadPairs(e, f);
+        }
+        catch (WaveFileException ex)
+        {
+            error = "Wave file " + name + " refused: " + ex.Message;
+            return ([], []);
+        }
+    }
+
     public static JsonArray? ParseArray(string? text)
     {
         if (text is null)
