@@ -7,5 +7,6 @@ public partial class GameManager
         SpawnEnemy.ResetStatics();
         GAMESTATE.listSwappEne.Clear();
         StandInGold.collected = 0;
+        EnemyLog.Reset();
     }
 }

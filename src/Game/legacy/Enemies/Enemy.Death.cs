@@ -98,6 +98,12 @@ public partial class Enemy
         }
 
         EnemySounds.PlayDie();
+        if (!EnemyLog.died)
+        {
+            EnemyLog.died = true;
+            GameLog.Info("Older enemy down: " + Name);
+        }
+
         if (boss)
         {
             BossDes();
@@ -115,6 +121,11 @@ public partial class Enemy
         if (dropBonus && percentBonus > 0 && Game.Util.EngineRandom.Range(0, 100) < percentBonus)
         {
             SpawnPickup(GoldTemplate, Transform.Position);
+            if (!EnemyLog.dropped)
+            {
+                EnemyLog.dropped = true;
+                GameLog.Info("Older drop: " + GoldTemplate);
+            }
         }
     }
 

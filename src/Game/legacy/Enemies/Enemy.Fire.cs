@@ -242,6 +242,12 @@ public partial class Enemy
             return;
         }
 
+        if (!EnemyLog.fired)
+        {
+            EnemyLog.fired = true;
+            Game.Util.GameLog.Info("Older enemies fire: case " + caseShot);
+        }
+
         switch (caseShot)
         {
             case 1:

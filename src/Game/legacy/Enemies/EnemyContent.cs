@@ -90,6 +90,16 @@ public static class EnemyArt
     }
 }
 
+/// <summary>First events of a battle, logged once each for the window checks.</summary>
+public static class EnemyLog
+{
+    public static bool fired;
+    public static bool died;
+    public static bool dropped;
+
+    public static void Reset() => fired = died = dropped = false;
+}
+
 /// <summary>The enemies' stand-in sounds, synthesised on demand.</summary>
 public static class EnemySounds
 {
