@@ -410,4 +410,29 @@ public partial class Enemy
     }
 
     public int skinIndex;
+
+    // Diving (chosen by the scene's attack design).
+    public bool isFlyAttack;
+    public float delayFly;
+    public float timeFly;
+    public float timeWaitNextFly;
+    public float speedFlyBullet;
+    public float delayFlyBullet;
+    public readonly Vector3[] posRandomFly = new Vector3[5];
+
+    /// <summary>A diver's shot: one plain bullet aimed at the ship.</summary>
+    public void FireDiveShot()
+    {
+        if (!Object.ActiveInHierarchy || checkFrozen || curEmpDur > 0f || PlayerController.Instance is not { } pc || !PoolUtils.isPoolAvailable)
+        {
+            return;
+        }
+
+        var angle = EnemyFly.FaceAngle(Transform.Position, pc.Transform.Position);
+        if (PoolUtils.Spawn<EBull>(BulletTemplate, Transform.Position, Engine.Scene.Angles.FromZ(angle)) is { } b)
+        {
+            b.speed = speedFlyBullet > 0f ? speedFlyBullet : bulletSpeed;
+            b.damage = damageTransmitToBullet;
+        }
+    }
 }

@@ -209,6 +209,13 @@ public sealed class EnemyFly : Component
             return;
         }
 
+        if (enemy is { isFlyAttack: true } diver && MathF.Abs(Transform.Position.X) <= 3.5f)
+        {
+            _home = Transform.LocalPosition;
+            CallLater("Dive", diver.delayFly, _dive ??= Dive);
+            return;
+        }
+
         if (d.moveToChar)
         {
             MoveToChar();
@@ -397,6 +404,36 @@ public sealed class EnemyFly : Component
     private void SquidNext() => CallLater("Squid", data.durationBetweentSquidMove / MathF.Max(0.05f, moveSpdMult), _squid ??= SquidDart);
 
     private EnemyFly? _partner;
+    private Vector3 _home;
+    private Action? _dive;
+    private Action? _diveBack;
+    private Action? _diveShot;
+    private Action? _diveAgain;
+
+    /// <summary>A dive: along the diver's five points while shooting at the ship, back to its place, and again after a wait.</summary>
+    private void Dive()
+    {
+        if (enemy is not { } e || !Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        KillMove();
+        twnMove = Transform.PathTo(e.posRandomFly, MathF.Max(0.5f, e.timeFly), PathKind.CatmullRom).SetEase(Ease.Linear).OnComplete(_diveBack ??= DiveBack);
+        twnMove.TimeScale = moveSpdMult;
+        CallRepeating("DiveShot", 0.4f, MathF.Max(0.3f, e.delayFlyBullet), _diveShot ??= DiveShot);
+    }
+
+    private void DiveShot() => enemy?.FireDiveShot();
+
+    private void DiveBack()
+    {
+        CancelCall("DiveShot");
+        twnMove = Transform.MoveLocalTo(_home, 1f).SetEase(Ease.InOutQuad).OnComplete(_diveAgain ??= DiveAgain);
+        twnMove.TimeScale = moveSpdMult;
+    }
+
+    private void DiveAgain() => CallLater("Dive", enemy?.timeWaitNextFly ?? 3f, _dive ??= Dive);
 
     /// <summary>Exchanges places with a sibling that has finished its path and is neither an exchanger nor the last partner.</summary>
     private void Exchange()

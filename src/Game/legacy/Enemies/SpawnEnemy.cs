@@ -247,6 +247,13 @@ public sealed class SpawnEnemy : BaseSpawner
         enemy.skinIndex = ene.skinIndex;
         enemy.elemDBombType = ene.elemDBombType;
         enemy.StartNew(checkMove ? eneFly.durationMove : 0f, 0);
+        // Divers are chosen once the record's HP is set, so their doubled HP holds.
+        enemy.isFlyAttack = false;
+        if (!enemy.boss && !enemy.enemyOld && !enemy.isMiniEnemy)
+        {
+            EnemyAttackDesign.instance?.CheckActiveFly(enemy);
+        }
+
         spawned++;
         enemy.eFly?.StartFly(eneFly, timedelayMoveEndless, true);
     }

@@ -20,6 +20,7 @@ public sealed class StandInWaveRunner : Component
         WaveTemplates.EnsurePool(world);
         var runner = world.CreateObject("Waves", root).AddComponent<StandInWaveRunner>();
         runner.level = level;
+        runner.Object.AddComponent<EnemyAttackDesign>();
         GameManager.GetWaveIndex = () => runner.waveIndex;
         return runner;
     }
@@ -74,6 +75,7 @@ public sealed class StandInWaveRunner : Component
         }
 
         GameLog.Info("Older wave " + (waveIndex + 1) + " of level " + level + ": " + key);
+        EnemyAttackDesign.instance?.SetInfoNextWave(waveIndex + 1);
         current.SetActive(true);
         spawner.StartSpawn();
     }

@@ -124,6 +124,12 @@ public static class WaveTemplates
         s.attachBomb = level >= 6;
         s.isWaveSwapp = IsSwapWave(level, wave);
         s.delayStartSwapp = 3f;
+        // Every third wave sways as a whole once released.
+        if ((level + wave) % 3 == 1)
+        {
+            root.AddComponent<MoveWave>();
+        }
+
         return root;
     }
 
