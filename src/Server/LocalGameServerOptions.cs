@@ -31,6 +31,9 @@ public sealed class LocalGameServerOptions
     /// <summary>Maps POST /debug/clock (loopback callers only), which sets or advances the server's clock.</summary>
     public bool DebugClock { get; init; }
 
+    /// <summary>The heroic stage save honours "cheat" (the debug panel sets a stage directly); off in Release play.</summary>
+    public bool AllowHeroicCheat { get; init; }
+
     /// <summary>A copy whose time provider is the server's clock.</summary>
     internal LocalGameServerOptions WithClock(ServerClock clock)
     {

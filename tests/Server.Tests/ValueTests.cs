@@ -11,7 +11,7 @@ public class ValueTests
         await client.SendAsync("""{"c":"w"}""");
 
         Assert.Equal(
-            """{"c":"9","s":0,"t":"","d":{"w":{},"x":{},"y":{"d":[]},"z":{},"a8":[],"zz":{"gs":{"gs":{"tE":0,"sT":0,"ot":false,"tN":0,"ebl":false}},"e1":0,"d[":"1"}}}""",
+            """{"c":"9","s":0,"t":"","d":{"w":{},"x":{},"y":{"d":[]},"z":{},"a8":[],"zz":{"gs":{"gs":{"tE":0,"sT":0,"ot":false,"tN":0,"ebl":false}},"e1":0,"dD":"1","d[":"1"}}}""",
             await client.ReceiveTextAsync());
     }
 

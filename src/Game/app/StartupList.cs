@@ -23,6 +23,7 @@ public static class StartupList
         ("BossModeManager", BossModeManager.Initialize),
         ("ClearEnemyMissions", ClearEnemyDataRuntime.Install),
         ("PvPFeatures", Game.PvP.PvPSetup.Install),
+        ("HeroicFeatures", HeroicFeatures.Install),
     ];
 
     public static void Run()

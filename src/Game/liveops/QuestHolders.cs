@@ -50,8 +50,3 @@ public static class PvPManager
     public static void ClearDaily() => DailyPoints = 0;
 }
 
-/// <summary>The heroic ladder: stages won, 0 until read.</summary>
-public static class HeroicManager
-{
-    public static int Stage;
-}

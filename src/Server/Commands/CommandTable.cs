@@ -43,5 +43,6 @@ public sealed class CommandTable
         .Register(new VipCommands())
         .Register(new SeasonalCommands())
         .Register(new PvPSeasonCommands())
-        .Register(new PvPDuelCommands());
+        .Register(new PvPDuelCommands())
+        .Register(new HeroicCommands());
 }

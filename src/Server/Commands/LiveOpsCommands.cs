@@ -14,20 +14,12 @@ public sealed class LiveOpsCommands : ICommandHandler
 {
     private const string Ack = "{}";
 
-    private const string HeroicRow = """{"a":0,"c":"","t":0,"id":"","l":0,"n":"","s":0,"r":0}""";
-
     /// <summary>Command → the "d" of its answer, as JSON text.</summary>
     public static readonly IReadOnlyDictionary<string, string> Shapes = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         // Achievements, new mail, quests, video (VIP is VipCommands'; the profile and the mailbox are the chat and mail families').
         ["dc"] = Ack,
         ["d|"] = Ack,
-
-        // Battle pass, heroic ladder.
-        ["dF"] = """{"p":[],"f":[],"s":0,"a":false}""",
-        ["dG"] = """{"p":[],"f":[],"s":0,"a":false}""",
-        ["dA"] = """{"arr":[],"ue":""" + HeroicRow + "}",
-        ["dB"] = """{"arr":[],"ue":""" + HeroicRow + "}",
 
         // The autumn kind of the seasonal event never runs; its commands are acknowledged (the newbie and winter events
         // are SeasonalCommands').
@@ -49,10 +41,9 @@ public sealed class LiveOpsCommands : ICommandHandler
 
     public const string DayRead = "d9";
     public const string DayOfWeek = "d8";
-    public const string SaveStage = "dE";
 
     public IReadOnlyCollection<string> Commands { get; } =
-        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek, SaveStage];
+        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek];
 
     /// <summary>The server day number (days since 1970-01-01 UTC) the day read answers.</summary>
     public static int DayNumber(DateTimeOffset now) => (int)(now.UtcDateTime.Date - DateTime.UnixEpoch).TotalDays;
@@ -61,12 +52,10 @@ public sealed class LiveOpsCommands : ICommandHandler
     {
         var command = context.Command;
         var now = context.Server.Clock.Now;
-        var d = context.Frame.Data;
         byte[] reply = command switch
         {
             DayRead => Raw(command, "{\"d\":" + DayNumber(now).ToString(CultureInfo.InvariantCulture) + "}"),
             DayOfWeek => Raw(command, ((int)now.UtcDateTime.DayOfWeek).ToString(CultureInfo.InvariantCulture)),
-            SaveStage => SaveStageReply(context, d),
             "@" => KeepProfile(context),
             _ when Reports.Contains(command) => Replies.ReplyWithTransaction(command, context.TransactionId),
             _ when Shapes.TryGetValue(command, out var shape) => Raw(command, shape),
@@ -82,21 +71,4 @@ public sealed class LiveOpsCommands : ICommandHandler
     }
 
     private static byte[] Raw(string command, string json) => Replies.Reply(command, w => w.WriteRawValue(json));
-
-    private static byte[] SaveStageReply(CommandContext context, JsonElement d)
-    {
-        if (!JsonRead.TryBool(d, "cheat", out var cheat) || !JsonRead.TryInt(d, "s", out var stage) || !JsonRead.TryLong(d, "t", out var time))
-        {
-            return context.InvalidParam("dE needs cheat, s, t");
-        }
-
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteBoolean("cheat", cheat);
-            w.WriteNumber("s", stage);
-            w.WriteNumber("t", time);
-            w.WriteEndObject();
-        });
-    }
 }

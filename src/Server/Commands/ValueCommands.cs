@@ -39,6 +39,9 @@ public sealed class ValueCommands : ICommandHandler
         var (numbers, texts) = await context.Store.ReadAllAsync(context.AccountId);
         var newbie = context.Server.CommandTable.TryGet(SeasonalCommands.NewbieRead, out var seasonal) && seasonal is SeasonalCommands events
             && await events.NewbieRunsAsync(context.Store, context.AccountId, context.Server.Clock.Now);
+        var heroicNext = context.Server.CommandTable.TryGet(HeroicCommands.Read, out var ladder) && ladder is HeroicCommands heroic
+            ? await heroic.NextStageAsync(context.Store, context.AccountId)
+            : 1;
         return Replies.Reply(ReadAllAnswer, w =>
         {
             w.WriteStartObject();
@@ -69,6 +72,9 @@ public sealed class ValueCommands : ICommandHandler
             {
                 record.WriteTo(w);
             }
+
+            // The next heroic stage to play, which the local file keeps while no stage is known here.
+            w.WriteString("dD", heroicNext.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
             // The home shows the newbie event while this record is above 0.
             if (newbie)

@@ -35,6 +35,7 @@ public static class EmbeddedBackend
                 PvPHouseBotDelay = TimeSpan.FromSeconds(8),
 #if DEBUG
                 DebugClock = true,
+                AllowHeroicCheat = true,
 #endif
             }).GetAwaiter().GetResult();
             if (StartTime is { } start)

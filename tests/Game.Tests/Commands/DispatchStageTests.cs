@@ -20,7 +20,7 @@ public sealed class DispatchStageTests
         { "vip", "VipManager.Deserialize", """{"vp":0,"vip":0}""" },
         { "day of week", "TeskOther.DayOfWeek", ((int)TimeProvider.System.GetUtcNow().DayOfWeek).ToString(System.Globalization.CultureInfo.InvariantCulture) },
         { "daily quests", "DailyQuestManager.GetData", """{"p":0,"q":[1,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0],"r":[0,0,0,0,0],"c":[1,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0]}""" },
-        { "heroic country", "HeroicManager.GetCountry", """{"arr":[],"ue":{"a":0,"c":"","t":0,"id":"","l":0,"n":"","s":0,"r":0}}""" },
+        { "heroic state", "HeroicManager.Setup", """{"p":[],"f":[],"s":0,"a":false}""" },
         // A claim's answer is no one's: it passes every stage and is ignored.
         { "mail claim", "", null },
     };
@@ -38,7 +38,7 @@ public sealed class DispatchStageTests
             case "vip": WebSocketPel.CreateRequestVip(); break;
             case "day of week": WebSocketPel.RequestCheckDayOfWeek(); break;
             case "daily quests": WebSocketPel.GetDailyQuest(); break;
-            case "heroic country": WebSocketPel.CreateRequestGetRankingCountry(); break;
+            case "heroic state": WebSocketPel.CreateRequestGetHeroicReward(false); break;
             case "mail claim": WebSocketPel.CreateRequestClaimMail(new MailIdArray { arr = ["m1"] }); break;
         }
     }

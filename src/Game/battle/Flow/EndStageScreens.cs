@@ -567,6 +567,11 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
             Battle2Services.ChangeAchievement(4, 1, false);
         }
 
+        if (s.modePlay == GamePlayMode.Heroic)
+        {
+            HeroicSteps.Win(s.LevelPlay, InGameProgressManager.InstanceOrNull?._timeCount2 ?? 0f);
+        }
+
         if (s.LevelPlay >= LevelDataRuntime.MaxLevelNormal - 1)
         {
             Battle2Services.SetAchievement(0, s.LevelPlay, false);
@@ -659,6 +664,11 @@ public sealed class GameplayLoseUI : PelScripts.GameplayWinLoseUI
         if (Session.modePlay == GamePlayMode.Campaign)
         {
             TeskManager.instance?.teskOther?.onHandleEventLoseCampaign?.Invoke();
+        }
+
+        if (Session.modePlay == GamePlayMode.Heroic)
+        {
+            HeroicSteps.Lose();
         }
 
         if (Session.modePlay != GamePlayMode.PVP)

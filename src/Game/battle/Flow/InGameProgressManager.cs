@@ -357,8 +357,8 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         return Frame(command, d, tId);
     }
 
-    /// <summary>The highest heroic stage passed (heroic mode, once it lands).</summary>
-    public static int HeroicStage;
+    /// <summary>The highest heroic stage passed.</summary>
+    public static int HeroicStage => HeroicManager.Stage;
 
     private static string Frame(string command, JsonNode d, long tId)
     {

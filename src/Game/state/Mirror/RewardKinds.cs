@@ -30,6 +30,7 @@ public enum ConsumeGemPos
     CRAFT_DRONE = 1001,
     BUY_SPIN = 5,
     BOSSMODE_CLAIM_REWARD = 20,
+    HEROIC_CLAIM_REWARD = 19,
     SPIN_SPECIAL = 124,
 #pragma warning disable CA1069 // the clear-enemy mission's gems share the spin's source number
     CLEAR_ENEMY = 124,

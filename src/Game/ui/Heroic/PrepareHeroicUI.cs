@@ -131,7 +131,7 @@ public sealed class PrepareHeroicUI : BasePopupUI
         var group = cell.Object.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var icon = cell.Object.AddComponent<UiImage>();
-        (icon.Sprite, icon.Colour) = RewardIcon(item);
+        (icon.Sprite, icon.Colour) = RewardIcon(World, item);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var info = cell.Object.AddComponent<ItemInfoIcon>();
@@ -144,12 +144,14 @@ public sealed class PrepareHeroicUI : BasePopupUI
         UIExtension.ShowCanvas(group, 0.2f);
     }
 
-    private (Engine.Rendering.Sprite? Sprite, Colour Tint) RewardIcon(RewardItem item) => item switch
+    /// <summary>The picture and tint of a reward kind (the heroic panel and the reward track share it).</summary>
+    public static (Engine.Rendering.Sprite? Sprite, Colour Tint) RewardIcon(World world, RewardItem item) => item switch
     {
-        RewardItem.Gold => (PopupWidgets.Art(World, "icon/coin"), Colour.White),
-        RewardItem.Gem => (PopupWidgets.Art(World, "icon/gem"), Colour.White),
-        RewardItem.Energy => (PopupWidgets.Art(World, "icon/energy"), Colour.White),
-        _ => RewardBonusManager.Bag.GetCategory(item) is { Img.Length: > 0 } c ? (PopupWidgets.Art(World, c.Img), c.Colour) : (PopupWidgets.Art(World, "ui/slot"), Colour.White),
+        RewardItem.Gold => (PopupWidgets.Art(world, "icon/coin"), Colour.White),
+        RewardItem.Gem => (PopupWidgets.Art(world, "icon/gem"), Colour.White),
+        RewardItem.Energy => (PopupWidgets.Art(world, "icon/energy"), Colour.White),
+        _ when PelUtilEquipmentAndItem.CheckIsEquipment(item) || item == RewardItem.RecipeRandom => (PopupWidgets.Art(world, RewardArt.KeyFor(world, item, "ui/slot")), Colour.White),
+        _ => RewardBonusManager.Bag.GetCategory(item) is { Img.Length: > 0 } c ? (PopupWidgets.Art(world, c.Img), c.Colour) : (PopupWidgets.Art(world, "ui/slot"), Colour.White),
     };
 
     /// <summary>The play button: a locked ship toasts, short energy opens the energy dialog, otherwise the heroic battle starts.</summary>

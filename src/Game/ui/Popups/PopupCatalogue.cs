@@ -22,7 +22,6 @@ public static class PopupCatalogue
         ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
-        ("heroicReward", typeof(PelScripts.HeroicRewardPopUp), "Heroic Reward", []),
         ("settingPanel", typeof(PelScripts.SettingHome), "Settings", ["Music", "Sound", "Language"]),
         ("dialogstatdescription", typeof(TeskBrailo.DialogStatDescription), "Ship Stats", []),
         ("dcPlay", typeof(PelScripts.DailyChallengePlayPopUp), "Daily Challenge", ["Play"]),
@@ -31,7 +30,6 @@ public static class PopupCatalogue
         ("rescueReward", typeof(PelScripts.DcRewardBase), "Rescue Reward", ["Claim"]),
         ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
-        ("heroicRanking", typeof(PelScripts.HeroicRankingPopUp), "Heroic Ranking", []),
         ("profilePopUp", typeof(PelScripts.ProfilePopUp), "Profile", []),
         ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
         ("pvpArena", typeof(PelScripts.PopUpArena1v1), "Arena", ["Find Match"]),
@@ -112,6 +110,8 @@ public static class PopupCatalogue
         Add(TeskBrailo.DialogMysticShop.Key, b => TeskBrailo.DialogMysticShop.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.SpinController.Key, b => PelScripts.SpinTemplates.BuildSpinPopup(new UiMaker(b)));
         Add(PelScripts.SpinEndGame.Key, b => PelScripts.SpinEndGame.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.HeroicRewardPopUp.Key, b => PelScripts.HeroicRewardPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.HeroicRankingPopUp.Key, b => PelScripts.HeroicRankingPopUp.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

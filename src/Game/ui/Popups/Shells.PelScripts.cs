@@ -6,9 +6,7 @@ namespace PelScripts;
 public sealed class BattlePassActivePopUp : PopupShell;
 
 
-public sealed class HeroicRewardPopUp : PopupShell;
 
-public sealed class HeroicRankingPopUp : PopupShell;
 
 
 /// <summary>The settings panel; its open writes the current language's name into its label.</summary>

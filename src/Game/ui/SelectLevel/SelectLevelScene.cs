@@ -46,11 +46,7 @@ public static class SelectLevelScene
             world.Scenes.Register(Name, BuildIndex, (_, w) => Build(w));
         }
 
-        // Until the heroic ladder exists: a scene that only reports that it is shown, under the mode's own panel.
-        if (!world.Scenes.IsRegistered(BottomSelectUI.HeroicScene))
-        {
-            world.Scenes.Register(BottomSelectUI.HeroicScene, -1, (_, w) => w.CreateObject("HeroicUI").AddComponent<HeroicUI>());
-        }
+        Game.Heroic.HeroicMapScene.Register(world);
     }
 
     /// <summary>Builds the scene's objects and gives back the map (tests build it without loading the scene).</summary>
@@ -335,7 +331,7 @@ public static class SelectLevelScene
         bar._newModeGob = Badge(world, barRect, (0.5f * 260) + 100);
 
         bar.bossGroup = PelScripts.BossModePanelBuilder.Build(world, root, null);
-        var heroic = ModePanel(world, root, "Heroic Group", "HEROIC MODE\n\nThe heroic ladder opens here in a later update.");
+        var heroic = ModePanel(world, root, "Heroic Group", "");
         bar.heroicGroup = heroic;
         var daily = ModePanel(world, root, "Daily Group", "DAILY CHALLENGES\n\nDaily stations open here in a later update.");
         daily.SetActive(true);
@@ -391,14 +387,4 @@ public static class SelectLevelScene
         rt.Object.SetActive(false);
         return rt.Object;
     }
-}
-
-/// <summary>The heroic ladder's controller as the level selection sees it: it reports when it is shown and gone.</summary>
-public sealed class HeroicUI : Component
-{
-    public static event Action<bool>? OnShowHeroicAction;
-
-    protected override void OnCreated() => OnShowHeroicAction?.Invoke(true);
-
-    protected override void OnDestroyed() => OnShowHeroicAction?.Invoke(false);
 }

@@ -1,0 +1,384 @@
+using System.Text.Json;
+using Server.Protocol;
+using Server.Storage;
+
+namespace Server.Commands;
+
+/// <summary>
+/// The heroic ladder, kept per account: the stage cleared with its time, the pass and the claimed tiers, and the two
+/// boards over every account plus thirty authored pilots.
+/// "dF" reads the state {"p","f","s","a"}. "dG" {"f":n} or {"p":n} claims tier n once, only when n is cleared and (for
+/// "p") the pass is held; "dG" {"a":"heroicpass"} sets the pass only for an account holding a verified purchase of it;
+/// both answer the full state. "dE" {cheat,s,t} stores s and t when s is the stored stage + 1 (anything else is
+/// ignored); "cheat" is honoured only under <see cref="LocalGameServerOptions.AllowHeroicCheat"/>. "dA" and "dB" answer the
+/// top 50 by stage, then shorter time (the "dB" list in the account's country), with the own row and its rank.
+/// </summary>
+public sealed class HeroicCommands : ICommandHandler
+{
+    public const string Read = "dF";
+    public const string Save = "dG";
+    public const string SaveStage = "dE";
+    public const string Global = "dA";
+    public const string Country = "dB";
+    public const string PassSku = "heroicpass";
+    public const int BoardSize = 50;
+    public const int MaxStage = 10_000;
+
+    private const string Tables = """
+        CREATE TABLE IF NOT EXISTS heroic_ladder (
+            account_id TEXT PRIMARY KEY,
+            stage      INTEGER NOT NULL DEFAULT 0,
+            time_ms    INTEGER NOT NULL DEFAULT 0,
+            pass       INTEGER NOT NULL DEFAULT 0,
+            updated_at INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX IF NOT EXISTS heroic_ladder_rank ON heroic_ladder (stage DESC, time_ms ASC, updated_at ASC);
+        CREATE TABLE IF NOT EXISTS heroic_claims (
+            account_id TEXT NOT NULL,
+            side       TEXT NOT NULL,
+            stage      INTEGER NOT NULL,
+            PRIMARY KEY (account_id, side, stage)
+        );
+        CREATE TABLE IF NOT EXISTS heroic_pilots (
+            account_id TEXT PRIMARY KEY,
+            name       TEXT NOT NULL,
+            country    TEXT NOT NULL,
+            avatar     INTEGER NOT NULL,
+            level      INTEGER NOT NULL
+        );
+        """;
+
+    // Every account on the ladder with what the board shows: a real account's login name, country, avatar and
+    // level, or an authored pilot's.
+    private const string BoardRows = """
+        SELECT l.account_id,
+            COALESCE(a.name, p.name, ''), COALESCE(a.country, p.country, ''),
+            COALESCE((SELECT value FROM number_values WHERE account_id = l.account_id AND key = 'avatar'), p.avatar, 1),
+            COALESCE((SELECT value FROM number_values WHERE account_id = l.account_id AND key = 'Level'), p.level, 1),
+            l.stage, l.time_ms, l.updated_at
+        FROM heroic_ladder l
+        LEFT JOIN accounts a ON a.account_id = l.account_id
+        LEFT JOIN heroic_pilots p ON p.account_id = l.account_id
+        WHERE l.stage > 0 AND (a.account_id IS NOT NULL OR p.account_id IS NOT NULL)
+        """;
+
+    private volatile bool _tablesMade;
+
+    public IReadOnlyCollection<string> Commands { get; } = [Read, Save, SaveStage, Global, Country];
+
+    public async ValueTask<byte[]?> HandleAsync(CommandContext context)
+    {
+        await EnsureTablesAsync(context.Store);
+        return context.Command switch
+        {
+            Read => StateReply(context, await context.Store.Writer.RunAsync(db => ReadState(db, context.AccountId))),
+            Save => await SaveAsync(context),
+            SaveStage => await SaveStageAsync(context),
+            Global => await BoardAsync(context, byCountry: false),
+            Country => await BoardAsync(context, byCountry: true),
+            _ => context.InvalidParam("unknown command"),
+        };
+    }
+
+    /// <summary>The next heroic stage to play (the stored stage + 1); the full read carries it as "dD".</summary>
+    public async Task<int> NextStageAsync(GameStore store, string accountId)
+    {
+        await EnsureTablesAsync(store);
+        return await store.Writer.RunAsync(db => ReadState(db, accountId).Stage + 1);
+    }
+
+    private async Task EnsureTablesAsync(GameStore store)
+    {
+        if (_tablesMade)
+        {
+            return;
+        }
+
+        await store.Writer.RunAsync(db =>
+        {
+            db.Command(Tables).ExecuteNonQuery();
+            SeedPilots(db);
+            return 0;
+        });
+        _tablesMade = true;
+    }
+
+    /// <summary>What an account holds of the ladder.</summary>
+    public sealed record HeroicState(int Stage, long TimeMs, bool Pass, List<int> Paid, List<int> Free);
+
+    private static HeroicState ReadState(StoreBatch db, string accountId)
+    {
+        var (stage, time, pass) = (0, 0L, false);
+        var read = db.Command("SELECT stage, time_ms, pass FROM heroic_ladder WHERE account_id = $id;");
+        read.Parameters.AddWithValue("$id", accountId);
+        using (var row = read.ExecuteReader())
+        {
+            if (row.Read())
+            {
+                (stage, time, pass) = (row.GetInt32(0), row.GetInt64(1), row.GetInt64(2) != 0);
+            }
+        }
+
+        var paid = new List<int>();
+        var free = new List<int>();
+        var claims = db.Command("SELECT side, stage FROM heroic_claims WHERE account_id = $id ORDER BY stage;");
+        claims.Parameters.AddWithValue("$id", accountId);
+        using (var row = claims.ExecuteReader())
+        {
+            while (row.Read())
+            {
+                (row.GetString(0) == "p" ? paid : free).Add(row.GetInt32(1));
+            }
+        }
+
+        return new HeroicState(stage, time, pass, paid, free);
+    }
+
+    private static byte[] StateReply(CommandContext context, HeroicState state) => Replies.Reply(context.Command, w =>
+    {
+        w.WriteStartObject();
+        WriteInts(w, "p", state.Paid);
+        WriteInts(w, "f", state.Free);
+        w.WriteNumber("s", state.Stage);
+        w.WriteBoolean("a", state.Pass);
+        w.WriteEndObject();
+    });
+
+    private static void WriteInts(Utf8JsonWriter w, string name, List<int> values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values)
+        {
+            w.WriteNumberValue(v);
+        }
+
+        w.WriteEndArray();
+    }
+
+    private static async Task<byte[]> SaveAsync(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        if (d.ValueKind != JsonValueKind.Object)
+        {
+            return context.InvalidParam("dG needs d");
+        }
+
+        var account = context.AccountId;
+        if (JsonRead.TryString(d, "a", out var sku))
+        {
+            if (sku != PassSku)
+            {
+                return context.InvalidParam("dG a must be heroicpass");
+            }
+
+            var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
+            return StateReply(context, await context.Store.Writer.RunAsync(db =>
+            {
+                if (HoldsVerifiedPass(db, account))
+                {
+                    EnsureRow(db, account, now);
+                    var set = db.Command("UPDATE heroic_ladder SET pass = 1 WHERE account_id = $id;");
+                    set.Parameters.AddWithValue("$id", account);
+                    set.ExecuteNonQuery();
+                }
+
+                return ReadState(db, account);
+            }));
+        }
+
+        var side = JsonRead.TryInt(d, "f", out var stage) ? "f" : JsonRead.TryInt(d, "p", out stage) ? "p" : null;
+        if (side is null)
+        {
+            return context.InvalidParam("dG needs f, p or a");
+        }
+
+        return StateReply(context, await context.Store.Writer.RunAsync(db =>
+        {
+            var state = ReadState(db, account);
+            if (stage >= 1 && stage <= state.Stage && (side == "f" || state.Pass))
+            {
+                var claim = db.Command("INSERT OR IGNORE INTO heroic_claims (account_id, side, stage) VALUES ($id, $side, $stage);");
+                claim.Parameters.AddWithValue("$id", account);
+                claim.Parameters.AddWithValue("$side", side);
+                claim.Parameters.AddWithValue("$stage", stage);
+                if (claim.ExecuteNonQuery() > 0)
+                {
+                    state = ReadState(db, account);
+                }
+            }
+
+            return state;
+        }));
+    }
+
+    private static bool HoldsVerifiedPass(StoreBatch db, string account)
+    {
+        var exists = db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'purchases';");
+        if (exists.ExecuteScalar() is null)
+        {
+            return false;
+        }
+
+        var bought = db.Command("SELECT 1 FROM purchases WHERE account_id = $id AND sku = $sku LIMIT 1;");
+        bought.Parameters.AddWithValue("$id", account);
+        bought.Parameters.AddWithValue("$sku", PassSku);
+        return bought.ExecuteScalar() is not null;
+    }
+
+    private static void EnsureRow(StoreBatch db, string account, long now)
+    {
+        var insert = db.Command("INSERT OR IGNORE INTO heroic_ladder (account_id, updated_at) VALUES ($id, $now);");
+        insert.Parameters.AddWithValue("$id", account);
+        insert.Parameters.AddWithValue("$now", now);
+        insert.ExecuteNonQuery();
+    }
+
+    private static async Task<byte[]> SaveStageAsync(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        if (!JsonRead.TryBool(d, "cheat", out var cheat) || !JsonRead.TryInt(d, "s", out var stage) || !JsonRead.TryLong(d, "t", out var time)
+            || stage is < 0 or > MaxStage || time < 0)
+        {
+            return context.InvalidParam("dE needs cheat, s (0 to 10000) and t (ms, not negative)");
+        }
+
+        var account = context.AccountId;
+        var allowCheat = context.Server.Options.AllowHeroicCheat;
+        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
+        var state = await context.Store.Writer.RunAsync(db =>
+        {
+            var before = ReadState(db, account);
+            var accepted = cheat ? allowCheat : stage == before.Stage + 1;
+            if (accepted)
+            {
+                EnsureRow(db, account, now);
+                var set = db.Command("UPDATE heroic_ladder SET stage = $s, time_ms = $t, updated_at = $now WHERE account_id = $id;");
+                set.Parameters.AddWithValue("$id", account);
+                set.Parameters.AddWithValue("$s", stage);
+                set.Parameters.AddWithValue("$t", time);
+                set.Parameters.AddWithValue("$now", now);
+                set.ExecuteNonQuery();
+                return ReadState(db, account);
+            }
+
+            return before;
+        });
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteBoolean("cheat", cheat);
+            w.WriteNumber("s", state.Stage);
+            w.WriteNumber("t", state.TimeMs);
+            w.WriteNumber("tId", context.TransactionId);
+            w.WriteEndObject();
+        });
+    }
+
+    /// <summary>One board row as the client reads it.</summary>
+    public sealed record BoardRow(string Id, string Name, string Country, int Avatar, int Level, int Stage, long TimeMs);
+
+    private static async Task<byte[]> BoardAsync(CommandContext context, bool byCountry)
+    {
+        var account = context.AccountId;
+        var (rows, own, rank) = await context.Store.Writer.RunAsync(db => ReadBoard(db, account, byCountry));
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("arr");
+            foreach (var row in rows)
+            {
+                WriteRow(w, row, 0);
+            }
+
+            w.WriteEndArray();
+            w.WritePropertyName("ue");
+            WriteRow(w, own, rank);
+            w.WriteEndObject();
+        });
+    }
+
+    private static void WriteRow(Utf8JsonWriter w, BoardRow row, int rank)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("a", row.Avatar);
+        w.WriteString("c", row.Country);
+        w.WriteNumber("t", row.TimeMs);
+        w.WriteString("id", row.Id);
+        w.WriteNumber("l", row.Level);
+        w.WriteString("n", row.Name);
+        w.WriteNumber("s", row.Stage);
+        w.WriteNumber("r", rank);
+        w.WriteEndObject();
+    }
+
+    /// <summary>Inside a store job: the top rows, the own row and its rank (0 while the account has cleared nothing).</summary>
+    public static (List<BoardRow> Rows, BoardRow Own, int Rank) ReadBoard(StoreBatch db, string account, bool byCountry)
+    {
+        var me = SocialAccounts.Read(db, account);
+        var country = me?.Country ?? "";
+        var where = byCountry ? " AND UPPER(COALESCE(a.country, p.country, '')) = UPPER($country)" : "";
+        var top = db.Command(BoardRows + where + " ORDER BY l.stage DESC, l.time_ms ASC, l.updated_at ASC, l.account_id ASC LIMIT $n;");
+        top.Parameters.AddWithValue("$country", country);
+        top.Parameters.AddWithValue("$n", BoardSize);
+        var rows = new List<BoardRow>();
+        using (var reader = top.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), (int)reader.GetDouble(3),
+                    (int)reader.GetDouble(4), reader.GetInt32(5), reader.GetInt64(6)));
+            }
+        }
+
+        var state = ReadState(db, account);
+        var own = new BoardRow(account, me?.Name ?? "", country, me?.Avatar ?? 1, me?.Level ?? 1, state.Stage, state.TimeMs);
+        var rank = 0;
+        if (state.Stage > 0)
+        {
+            var updated = db.Command("SELECT updated_at FROM heroic_ladder WHERE account_id = $id;");
+            updated.Parameters.AddWithValue("$id", account);
+            var at = updated.ExecuteScalar() is long v ? v : 0L;
+            var ahead = db.Command("SELECT COUNT(*) FROM (" + BoardRows + where
+                + " AND (l.stage > $s OR (l.stage = $s AND (l.time_ms < $t OR (l.time_ms = $t AND (l.updated_at < $at OR (l.updated_at = $at AND l.account_id < $id)))))));");
+            ahead.Parameters.AddWithValue("$country", country);
+            ahead.Parameters.AddWithValue("$s", state.Stage);
+            ahead.Parameters.AddWithValue("$t", state.TimeMs);
+            ahead.Parameters.AddWithValue("$at", at);
+            ahead.Parameters.AddWithValue("$id", account);
+            rank = (int)(long)ahead.ExecuteScalar()! + 1;
+        }
+
+        return (rows, own, rank);
+    }
+
+    /// <summary>The authored pilots on the boards, so a new ladder is not empty (Content/HeroicPilots.json).</summary>
+    private static void SeedPilots(StoreBatch db)
+    {
+        foreach (var p in Pilots.Value.RootElement.EnumerateArray())
+        {
+            var id = p.GetProperty("id").GetString()!;
+            var profile = db.Command("INSERT OR IGNORE INTO heroic_pilots (account_id, name, country, avatar, level) VALUES ($id, $n, $c, $a, $l);");
+            profile.Parameters.AddWithValue("$id", id);
+            profile.Parameters.AddWithValue("$n", p.GetProperty("n").GetString()!);
+            profile.Parameters.AddWithValue("$c", p.GetProperty("c").GetString()!);
+            profile.Parameters.AddWithValue("$a", p.GetProperty("a").GetInt32());
+            profile.Parameters.AddWithValue("$l", p.GetProperty("l").GetInt32());
+            profile.ExecuteNonQuery();
+            var ladder = db.Command("INSERT OR IGNORE INTO heroic_ladder (account_id, stage, time_ms, updated_at) VALUES ($id, $s, $t, 0);");
+            ladder.Parameters.AddWithValue("$id", id);
+            ladder.Parameters.AddWithValue("$s", p.GetProperty("s").GetInt32());
+            ladder.Parameters.AddWithValue("$t", p.GetProperty("t").GetInt64());
+            ladder.ExecuteNonQuery();
+        }
+    }
+
+    private static readonly Lazy<JsonDocument> Pilots = new(() =>
+    {
+        using var stream = typeof(HeroicCommands).Assembly.GetManifestResourceStream("Server.HeroicPilots.json")
+            ?? throw new InvalidOperationException("The heroic pilots are not embedded.");
+        return JsonDocument.Parse(stream);
+    });
+
+    /// <summary>The number of authored pilots (tests).</summary>
+    public static int PilotCount => Pilots.Value.RootElement.GetArrayLength();
+}

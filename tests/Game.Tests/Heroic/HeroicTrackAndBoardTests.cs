@@ -1,0 +1,230 @@
+using Engine.Scene;
+using Engine.Ui;
+using Game.Tests.Popups;
+using Game.UI.Popups;
+using PelScripts;
+
+namespace Game.Tests.Heroic;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class HeroicTrackAndBoardTests : PopupFixture
+{
+    private readonly List<string> _toasts = [];
+    private readonly List<string> _grants = [];
+
+    public HeroicTrackAndBoardTests()
+    {
+        HeroicManager.Reset();
+        HeroicServices.Reset();
+        HeroicManager.SendClaim = _ => { };
+        HeroicServices.Toast = _toasts.Add;
+        HeroicServices.IsOnline = static () => true;
+        HeroicServices.Grant = (kinds, amounts, _) => _grants.Add(string.Join(",", kinds.Zip(amounts, (k, a) => k + " " + a)));
+        var gold = new RewardBonus(RewardItem.Gold, 100);
+        var gem = new RewardBonus(RewardItem.Gem, 5);
+        RewardAssets.Set(SO_HeroicReward.Path, new SO_HeroicReward
+        {
+            Rewards =
+            [
+                .. Enumerable.Range(0, 7).Select(_ => new HeroicPassReward { Free = [gold, gem], Paid = [gem, gold] }),
+                new HeroicPassReward { Free = [new(RewardItem.CommonItemRandom, 1), new(RewardItem.RareItemRandom, 1), gold], Paid = [new(RewardItem.MythItemRandom, 1)] },
+            ],
+        });
+    }
+
+    public override void Dispose()
+    {
+        HeroicManager.Reset();
+        HeroicServices.Reset();
+        base.Dispose();
+    }
+
+    private HeroicRewardPopUp Track()
+    {
+        var root = HeroicRewardPopUp.BuildTemplate(new UiMaker(World));
+        root.SetActive(true);
+        Host.Step();
+        var popup = root.GetComponent<HeroicRewardPopUp>()!;
+        foreach (var row in popup._eachHeroic)
+        {
+            row.Init();
+        }
+
+        return popup;
+    }
+
+    private static bool On(SceneObject? o) => o is { ActiveSelf: true };
+
+    [Fact]
+    public void Stage_5_without_the_pass_shows_free_claims_paid_locks_and_the_next_marker()
+    {
+        HeroicManager.Stage = 5;
+        HeroicManager.FreeLvClaim = [1, 2, 3];
+        Assert.True(HeroicUI.NoticeShown());
+        var rows = Track()._eachHeroic;
+        Assert.Equal([false, false, false, true, true, false], rows.Take(6).Select(r => On(r._canClaimGobFree)));
+        Assert.All(rows.Take(5), r => Assert.True(On(r._lockPaid?.Object)));
+        Assert.True(On(rows[5]._blackPanel) && On(rows[5]._lineNext));
+        Assert.False(On(rows[4]._lineNext));
+
+        rows[2].OnLockPaidBtnClick();
+        rows[6].OnLockFreeBtnClick();
+        rows[6].OnLockPaidBtnClick();
+        Assert.Equal([EachHeroicReward.PassFirst, EachHeroicReward.UnlockText(7), EachHeroicReward.UnlockText(7)], _toasts);
+        Assert.Equal("Complete stage 7 in Heroic mode to unlock this reward!", EachHeroicReward.UnlockText(7));
+
+        rows[0].OnFreeBtnClick();
+        Assert.Equal([EachHeroicReward.PassFirst, EachHeroicReward.UnlockText(7), EachHeroicReward.UnlockText(7), EachHeroicReward.AlreadyClaimed], _toasts);
+        Assert.Empty(_grants);
+    }
+
+    [Fact]
+    public void With_the_pass_the_dot_stays_until_every_cleared_side_is_claimed()
+    {
+        HeroicManager.Stage = 5;
+        HeroicManager.Active = true;
+        HeroicManager.FreeLvClaim = [1, 2, 3, 4, 5];
+        HeroicManager.PaidLvClaim = [1, 2, 3, 4];
+        Assert.True(HeroicUI.NoticeShown());
+        HeroicManager.ClaimPaidReward(5);
+        Assert.False(HeroicUI.NoticeShown());
+    }
+
+    [Theory]
+    [InlineData(12, 8)]
+    [InlineData(60, 40)]
+    [InlineData(2, 0)]
+    public void The_track_opens_near_the_current_stage(int stage, int rows) => Assert.Equal(rows, HeroicRewardPopUp.ScrollRows(stage));
+
+    [Fact]
+    public void A_claim_grants_its_whole_side_once_and_a_paid_side_of_one_item_is_granted_too()
+    {
+        HeroicManager.Stage = 8;
+        HeroicManager.Active = true;
+        var row = Track()._eachHeroic[7];
+        row.OnFreeBtnClick();
+        row.OnPaidBtnClick();
+        Assert.Equal(["CommonItemRandom 1,RareItemRandom 1,Gold 100", "MythItemRandom 1"], _grants);
+        Assert.Equal(("8", "8"), (string.Join(",", HeroicManager.FreeLvClaim), string.Join(",", HeroicManager.PaidLvClaim)));
+        Assert.False(On(row._canClaimGobFree) || On(row._canClaimGobPaid));
+
+        row.OnFreeBtnClick();
+        Assert.Equal(2, _grants.Count);
+        Assert.Equal(EachHeroicReward.AlreadyClaimed, _toasts.Last());
+    }
+
+    [Fact]
+    public void Offline_claims_and_profile_reads_only_toast()
+    {
+        HeroicServices.IsOnline = static () => false;
+        HeroicManager.Stage = 1;
+        Track()._eachHeroic[0].OnFreeBtnClick();
+        Assert.Empty(_grants);
+        Assert.Empty(HeroicManager.FreeLvClaim);
+        Assert.Equal([HeroicServices.OfflineToast], _toasts);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "0")]
+    [InlineData(1, 0, "1")]
+    [InlineData(250, 3, "250")]
+    public void The_own_row_takes_its_rank_look_from_r(int r, int look, string text)
+    {
+        var row = Row();
+        row.SetupOwn(new HeroicLeaderBoardData { r = r, n = "Me", t = 83_000 });
+        Assert.Equal(EachLeaderBoardHeroicUI.RankColours[look], row._rankImg!.Colour);
+        Assert.Equal((text, "01:23"), (row._rankTxt!.Text, row._timeTxt!.Text));
+    }
+
+    [Fact]
+    public void Board_rows_rank_by_place_escape_names_and_cut_long_names()
+    {
+        var looks = Enumerable.Range(0, 6).Select(EachLeaderBoardHeroicUI.Look);
+        Assert.Equal([0, 1, 2, 3, 3, 3], looks);
+        var row = Row();
+        row.Setup(new HeroicLeaderBoardData { n = "<color=red>Evil</color>", l = 7, r = 99, s = 4, c = "vn" }, 4);
+        Assert.Equal(("5", "VN", "Stage 4"), (row._rankTxt!.Text, row._flag!.Text, row._stageTxt!.Text));
+        Assert.Equal(RichText.Escape("<color=red>Evil</color> Lv.7"), row._nameTxt!.Text);
+        Assert.Equal(294f, EachLeaderBoardHeroicUI.ClampNameWidth(400f));
+        Assert.Equal(120f, EachLeaderBoardHeroicUI.ClampNameWidth(120f));
+        Assert.True(row._nameTxt.Rect.SizeDelta.X <= HeroicRankingPopUp.NameWidth);
+
+        var reads = new List<string>();
+        HeroicServices.ReadProfile = reads.Add;
+        row._myData!.id = "pilot-03";
+        row.ShowProfile();
+        HeroicServices.IsOnline = static () => false;
+        row.ShowProfile();
+        Assert.Equal(["pilot-03"], reads);
+        Assert.Equal([HeroicServices.OfflineToast], _toasts);
+    }
+
+    [Fact]
+    public void The_ranking_adds_one_row_a_frame_under_a_container_sized_at_once()
+    {
+        HeroicManager.GlobalLeaderBoard = [.. Enumerable.Range(0, 50).Select(i => new HeroicLeaderBoardData { n = "P" + i, s = 50 - i })];
+        HeroicManager.MeGlobal = new HeroicLeaderBoardData { n = "Me", r = 12 };
+        var root = HeroicRankingPopUp.BuildTemplate(new UiMaker(World));
+        root.SetParent(Canvas.gobPanelPopupBehind, false);
+        var popup = root.GetComponent<HeroicRankingPopUp>()!;
+        popup.OpenPopup(0f, 0f);
+        Host.Step();
+        Assert.Equal(50 * (popup._elementY + popup._spacing), popup._globalParent!.SizeDelta.Y, 1);
+        var early = popup.RowsBuilt(global: true);
+        Assert.InRange(early, 1, 3);
+        Host.Step(60);
+        Assert.Equal(50, popup.RowsBuilt(global: true));
+        Assert.Equal(0, popup.RowsBuilt(global: false));
+
+        // The country board arriving later ends the country list's wait.
+        HeroicManager.CountryLeaderBoard = [new HeroicLeaderBoardData { n = "Near" }];
+        Host.Step(3);
+        Assert.Equal(1, popup.RowsBuilt(global: false));
+        Assert.Equal("12", popup._self1!._rankTxt!.Text);
+    }
+
+    [Fact]
+    public void The_reward_button_opens_the_track_once_on_a_fresh_state_and_gives_up_after_10_s()
+    {
+        var opened = 0;
+        var reads = new List<bool>();
+        HeroicServices.OpenRewardPopUp = () => opened++;
+        HeroicServices.RequestState = reads.Add;
+        var holder = new UiMaker(World).Rect("Bar Root", Canvas.gobPanelPopupBehind);
+        var bar = HeroicBar.Build(new UiMaker(World), holder);
+        Host.Step();
+
+        bar.ShowHeroicReward();
+        HeroicManager.RaiseShowRewardPopUp();
+        HeroicManager.RaiseShowRewardPopUp();
+        Assert.Equal((1, 1), (opened, reads.Count(r => r)));
+
+        bar.ShowHeroicReward();
+        Assert.True(bar.IsWaiting);
+        Host.StepSeconds(HeroicServices.GiveUpSeconds + 0.5f);
+        Assert.False(bar.IsWaiting);
+        Assert.Equal([HeroicServices.OfflineToast], _toasts);
+
+        // A state read answered later (the home's, the level selection's) opens nothing.
+        HeroicManager.RaiseShowRewardPopUp();
+        Assert.Equal(1, opened);
+    }
+
+    [Fact]
+    public void The_notice_dot_follows_the_state_replies()
+    {
+        var holder = new UiMaker(World).Rect("Bar Root", Canvas.gobPanelPopupBehind);
+        var bar = HeroicBar.Build(new UiMaker(World), holder);
+        Host.Step();
+        Assert.False(bar._rewardNoti!.ActiveSelf);
+        HeroicManager.Setup("""{"p":[],"f":[],"s":2,"a":false}""");
+        HeroicManager.RaiseUpdateUI();
+        Assert.True(bar._rewardNoti.ActiveSelf);
+    }
+
+    private EachLeaderBoardHeroicUI Row()
+    {
+        var holder = new UiMaker(World).Rect("Holder", Canvas.gobPanelPopupBehind);
+        return EachLeaderBoardHeroicUI.Build(new UiMaker(World), holder, 0, 140f, 130f);
+    }
+}
