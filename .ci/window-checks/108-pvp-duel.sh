@@ -50,6 +50,7 @@ shot arena
 tap $PLAY_AT
 wait_for_log "$log" "PvP: searching with ships 1,2,3" 10 || fail
 wait_for_log "$log" "PvP: versus" 30 || fail
+wait_for_log "$log" "PvP: match energy spent" 30 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay_PvP" 30 || fail
 wait_for_log "$log" "PvP: ready sent" 30 || fail
 sleep 8

@@ -44,9 +44,16 @@ public static class PvPRoomScene
         arenaRoot.Object.SetActive(false);
     }
 
-    /// <summary>Starts the battle scene for the match: hard PvP on the room's level, the first slot's ship flying.</summary>
+    public const int MatchEnergy = 10;
+
+    /// <summary>Takes a match's energy (a seam for tests).</summary>
+    public static Action<int> SpendEnergy { get; set; } = static amount => global::CurrencyDataSystem.ChangeEnergy(-amount);
+
+    /// <summary>Starts the battle scene for the match: hard PvP on the room's level, the first slot's ship flying; a match costs 10 energy.</summary>
     public static void LoadBattle(World world)
     {
+        SpendEnergy(MatchEnergy);
+        world.Log.Info("PvP: match energy spent");
         var session = GameManager.Instance;
         session.modePlay = GamePlayMode.PVP;
         session.campaignModePlay = CampaignModePlay.HARD;
