@@ -2,7 +2,8 @@
 # A person can use the PvP room. A returning pilot at 2950 season points and 60 daily points goes Home -> PVP: the room
 # shows "Gold II" and 2950/3700; the first daily reward is claimed; 1 VS 1 -> CREATE PRIVATE shows the private room's
 # id; the season is ended on the embedded server's debug page, and the next visit opens the season ranking by itself;
-# CLAIM ALL pays the rewards and NEW SEASON returns to a running season at 0 points.
+# CLAIM ALL pays the rewards and NEW SEASON returns to a running season at 0 points; the plus pass is bought through
+# the store and recorded by the server.
 set -euo pipefail
 if [ -z "${PVP_ROOM_CHECK_INNER:-}" ]; then
   rm -rf artifacts/pvp-room-data artifacts/pvp-room*.png artifacts/pvp-room*.log
@@ -27,6 +28,9 @@ HOME_AT="540 1830"
 CLAIM_AT="280 1610"
 RESET_AT="280 1610"
 REWARD_CLOSE_AT="540 1700"
+PASSES_AT="800 1610"
+BUY_PLUS_AT="280 960"
+YES_AT="370 1176"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -107,5 +111,14 @@ wait_for_log "$log" "PvP room: new season, Season end in" 10 || fail
 wait_for_log "$log" "PvP room: season reset, profile 0/50" 10 || fail
 sleep 1
 shot reset
+tap $PASSES_AT
+sleep 1
+tap $BUY_PLUS_AT
+sleep 2
+shot store
+tap $YES_AT
+wait_for_log "$log" "PvP room: plus pass recorded" 20 || { shot store-fail; fail; }
+sleep 1
+shot pass
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

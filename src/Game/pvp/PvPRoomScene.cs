@@ -29,8 +29,11 @@ public static class PvPRoomScene
 
     private static void Build(World world)
     {
-        BootScenes.MakeCamera(world);
+        var camera = BootScenes.MakeCamera(world);
         var canvas = BootScenes.MakeCanvas(world, "PvPRoom");
+
+        // On the scene's camera, so the popup canvas (reward dialogs, the store's question) draws above the room.
+        canvas.SetMode(CanvasMode.Camera, camera);
         var bg = UiObjects.Create("Background", canvas.Rect).Fill().AddComponent<UiImage>();
         bg.Sprite = Game.App.Scenes.FlowArt.Backgrounds[1];
         bg.RaycastTarget = false;
