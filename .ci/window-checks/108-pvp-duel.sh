@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# A person can fight a duel. A returning pilot with three ships goes Home -> PVP: the arena shows the three slots
-# filled; PLAY joins the queue on the embedded server, whose house bot joins after 8 s. The versus panel shows, the
+# A person can fight a duel. A returning pilot with three ships goes Home -> PVP -> 1 VS 1 DUEL -> PUBLIC: the arena
+# shows the three slots filled; PLAY joins the queue on the embedded server, whose house bot joins after 8 s. The versus panel shows, the
 # battle loads, the ship sends ready after the fly-in, the bot fights its waves and dies, the result panel shows and
 # NEXT goes back to the room.
 set -euo pipefail
@@ -19,6 +19,8 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left: Home's PVP button, the arena's PLAY, the result's NEXT.
 PVP_AT="750 1730"
+DUEL_AT="540 680"
+PUBLIC_AT="540 700"
 PLAY_AT="540 1520"
 NEXT_AT="540 1380"
 
@@ -37,11 +39,18 @@ find_window
 sleep 3
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 || fail
-sleep 2
+wait_for_log "$log" "PvP room: profile" 30 || fail
+sleep 1
+tap $DUEL_AT
+sleep 1
+tap $PUBLIC_AT
+wait_for_log "$log" "PvP room: public arena" 10 || fail
+sleep 1
 shot arena
 tap $PLAY_AT
 wait_for_log "$log" "PvP: searching with ships 1,2,3" 10 || fail
 wait_for_log "$log" "PvP: versus" 30 || fail
+wait_for_log "$log" "PvP: match energy spent" 30 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay_PvP" 30 || fail
 wait_for_log "$log" "PvP: ready sent" 30 || fail
 sleep 8

@@ -106,6 +106,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         app.Map(options.WebSocketPath, server.AcceptAsync);
         HttpEndpoints.Map(app, options);
         QuestClockEndpoint.Map(app, server);
+        PvPSeasonEndEndpoint.Map(app, server);
         BackendEndpoints.Map(app, server);
         NewsPage.Map(app);
         AnalyticsEndpoint.Map(app, server);

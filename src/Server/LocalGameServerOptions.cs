@@ -28,6 +28,9 @@ public sealed class LocalGameServerOptions
     /// <summary>Start of season 1 of the battle pass; seasons run 30 days each from it.</summary>
     public DateTimeOffset SeasonAnchor { get; init; } = new(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
 
+    /// <summary>Length of a duel season ("psg"'s "s" and "et"); seasons run from <see cref="SeasonAnchor"/>.</summary>
+    public TimeSpan PvPSeasonLength { get; init; } = TimeSpan.FromDays(14);
+
     /// <summary>Maps POST /debug/clock (loopback callers only), which sets or advances the server's clock.</summary>
     public bool DebugClock { get; init; }
 

@@ -6,7 +6,7 @@ namespace Server.Tests;
 public sealed class PvPSeasonTests
 {
     // The answer to the frame; a day-change push that a long clock step brings is passed over.
-    private static async Task<JsonElement> RequestAsync(DuelPilot pilot, string frame)
+    internal static async Task<JsonElement> RequestAsync(DuelPilot pilot, string frame)
     {
         var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
         await pilot.SendAsync(frame);

@@ -71,6 +71,9 @@ public sealed class IxPvPConfig
 
     public string RoomID { get; set; } = string.Empty;
 
+    /// <summary>Which road the room's mode choice took (the private tab shows the room id only for a private one).</summary>
+    public PvPSelectMode ModeCurrent { get; set; } = PvPSelectMode.Public;
+
     public Dictionary<string, OtherUserPvPRuntimeData> OtherUserDataRuntimeDict { get; } = new(StringComparer.Ordinal);
 
     public Dictionary<string, UserInfoData> OtherUserBaseInfoDataDict { get; } = new(StringComparer.Ordinal);

@@ -10,8 +10,9 @@ using Game.NewEnemy;
 namespace Game.PvP;
 
 /// <summary>
-/// "PvP_Room": the arena panel (three ship slots, the ship list, Play), the search for an opponent and the versus
-/// panel before the battle. Leaving the search sends "l".
+/// "PvP_Room": the room screen (profile, tabs, mode choice, private room, daily strip, season ranking) and over it the
+/// arena panel (three ship slots, the ship list, Play), the search for an opponent and the versus panel before the
+/// battle. Leaving the search sends "l".
 /// </summary>
 public static class PvPRoomScene
 {
@@ -28,17 +29,34 @@ public static class PvPRoomScene
 
     private static void Build(World world)
     {
-        BootScenes.MakeCamera(world);
+        var camera = BootScenes.MakeCamera(world);
         var canvas = BootScenes.MakeCanvas(world, "PvPRoom");
+
+        // On the scene's camera, so the popup canvas (reward dialogs, the store's question) draws above the room.
+        canvas.SetMode(CanvasMode.Camera, camera);
         var bg = UiObjects.Create("Background", canvas.Rect).Fill().AddComponent<UiImage>();
         bg.Sprite = Game.App.Scenes.FlowArt.Backgrounds[1];
         bg.RaycastTarget = false;
-        canvas.AddComponent<PvPArenaPanel>().Build(canvas.Rect);
+        var screen = UiObjects.Create("Room", canvas.Rect).Fill();
+        var arenaRoot = UiObjects.Create("Arena", canvas.Rect).Fill();
+        var arenaShade = arenaRoot.AddComponent<UiImage>();
+        arenaShade.Sprite = Game.App.Scenes.FlowArt.Backgrounds[1];
+        var arena = arenaRoot.AddComponent<PvPArenaPanel>();
+        arena.Build(arenaRoot);
+        screen.AddComponent<PvPRoomScreen>().Build(screen, arena);
+        arenaRoot.Object.SetActive(false);
     }
 
-    /// <summary>Starts the battle scene for the match: hard PvP on the room's level, the first slot's ship flying.</summary>
+    public const int MatchEnergy = 10;
+
+    /// <summary>Takes a match's energy (a seam for tests).</summary>
+    public static Action<int> SpendEnergy { get; set; } = static amount => global::CurrencyDataSystem.ChangeEnergy(-amount);
+
+    /// <summary>Starts the battle scene for the match: hard PvP on the room's level, the first slot's ship flying; a match costs 10 energy.</summary>
     public static void LoadBattle(World world)
     {
+        SpendEnergy(MatchEnergy);
+        world.Log.Info("PvP: match energy spent");
         var session = GameManager.Instance;
         session.modePlay = GamePlayMode.PVP;
         session.campaignModePlay = CampaignModePlay.HARD;
@@ -57,7 +75,6 @@ public sealed class PvPArenaPanel : Component
     private static readonly Colour Picked = new(0.25f, 0.7f, 0.4f);
     private static readonly Colour Locked = new(0.3f, 0.3f, 0.34f);
     private static readonly Colour Empty = new(0.12f, 0.15f, 0.25f);
-    private static readonly Colour Shade = new(0f, 0f, 0f, 0.8f);
 
     private readonly UiText[] _slotTexts = new UiText[PvPArenaSlots.SlotCount];
     private readonly UiImage[] _slotImages = new UiImage[PvPArenaSlots.SlotCount];
@@ -69,10 +86,15 @@ public sealed class PvPArenaPanel : Component
     private RectTransform _versus = null!;
     private UiText _versusText = null!;
     private float _battleAt = -1f;
+    private bool _isMatching;
+    private bool _joiningPrivate;
 
     public static PvPArenaPanel? Open { get; private set; }
 
     public bool IsSearching => _searching.Object.ActiveSelf;
+
+    /// <summary>Set while the searching cover is up: quitting then tells the server the seat is free.</summary>
+    public bool IsMatching => _isMatching;
 
     public PvPArenaSlots Slots => _slots;
 
@@ -103,7 +125,7 @@ public sealed class PvPArenaPanel : Component
         }
 
         _play = BootScenes.Button(root, "PLAY", new Vector2(0, -560), Play);
-        BootScenes.Button(root, "HOME", new Vector2(0, -740), GoHome);
+        BootScenes.Button(root, "BACK", new Vector2(0, -740), Close);
 
         _searching = Cover(root, "Searching");
         BootScenes.Label(_searching, "SEARCHING FOR AN OPPONENT", 56, new Vector2(0, 120));
@@ -116,7 +138,31 @@ public sealed class PvPArenaPanel : Component
         Refresh();
     }
 
-    protected override void OnEnabled() => Open = this;
+    protected override void OnEnabled()
+    {
+        Open = this;
+        if (_slots is not null)
+        {
+            _slots.Load(World.Preferences);
+            Refresh();
+        }
+    }
+
+    protected override void OnAppQuit()
+    {
+        if (_isMatching)
+        {
+            World.Log.Error("PvP: quit while matching; leaving the room");
+            PvPWSExtension.LeftRoomPvP();
+        }
+    }
+
+    /// <summary>Opens the arena over the room screen.</summary>
+    public void Show()
+    {
+        IxPvPConfig.Instance.ModeCurrent = PvPSelectMode.Public;
+        Object.SetActive(true);
+    }
 
     protected override void OnDestroyed()
     {
@@ -138,14 +184,29 @@ public sealed class PvPArenaPanel : Component
     /// <summary>The finding panel (the search answered with a waiting room).</summary>
     public bool ShowFinding()
     {
-        _searching.Object.SetActive(true);
+        // The host of a private room waits on the room screen, where its id shows.
+        if (IxPvPConfig.Instance.ModeCurrent == PvPSelectMode.Private && !_joiningPrivate)
+        {
+            return true;
+        }
+
+        Object.SetActive(true);
+        SetSearching(true);
         return true;
+    }
+
+    private void SetSearching(bool on)
+    {
+        _searching.Object.SetActive(on);
+        _isMatching = on;
+        _joiningPrivate &= on;
     }
 
     /// <summary>The countdown began: the versus panel covers the room (no input) and the battle loads after it.</summary>
     public bool StartMatch()
     {
-        _searching.Object.SetActive(false);
+        Object.SetActive(true);
+        SetSearching(false);
         var other = IxPvPConfig.Instance.GetOtherUserData();
         var name = other is null ? "OPPONENT" : PvPWSExtension.Display(other.Name);
         var cp = other?.Cp ?? 0;
@@ -215,7 +276,42 @@ public sealed class PvPArenaPanel : Component
         }
 
         _slots.Save(World.Preferences);
-        var ships = _slots.Ships;
+        var (cp, level, hp) = PrepareEntry(World, _slots.Ships);
+        PvPWSExtension.JoinPublicRoomPvP(cp, level, hp, 1);
+        SetSearching(true);
+        World.Log.Info("PvP: searching with ships " + string.Join(",", _slots.Ships) + ", cp " + cp.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The stored squad for a private room; null when slot 0 was never filled (no public game played yet).</summary>
+    public static int[]? StoredSquad(World world)
+    {
+        if (world.Preferences.GetInt(PvPArenaSlots.Key(0), 0) == 0)
+        {
+            return null;
+        }
+
+        var slots = new PvPArenaSlots(ship => PelScripts.ShipDataManager.GetShipUnlock(ship - 1));
+        slots.Load(world.Preferences);
+        return slots.IsFull ? slots.Ships : null;
+    }
+
+    /// <summary>Joins a private room by id with the stored squad and shows the finding cover.</summary>
+    public void JoinPrivate(string roomId, int[] ships)
+    {
+        var (cp, level, hp) = PrepareEntry(World, ships);
+        IxPvPConfig.Instance.ModeCurrent = PvPSelectMode.Private;
+        _joiningPrivate = true;
+        PvPWSExtension.JoinPrivateRoomPvP(roomId, cp, level, hp, 1);
+        ShowFinding();
+        World.Log.Info("PvP: joining private room " + roomId);
+    }
+
+    /// <summary>
+    /// Readies the match state for a join with these ships (HP, skins, the level drawn for the squad's combat-power
+    /// range) and returns what the join frame carries.
+    /// </summary>
+    public static (int Cp, string? Level, int[] Hp) PrepareEntry(World world, int[] ships)
+    {
         var config = IxPvPConfig.Instance;
         config.PvPShipUsings = ships;
         config.PvPShipSkinUsings = [1, 1, 1];
@@ -228,30 +324,28 @@ public sealed class PvPArenaPanel : Component
         var cp = Math.Max(0, CombatPowerManager.GetSumShipCpUsing(ships));
         var range = CombatPowerManager.GetPvPRangeByCombat(cp, CombatPowerManager.CombatRange());
         PvPLevelSettings.RangePvPIndex = range;
-        var level = PvPData.Load(World)?.GenerateLevelData(range);
-        PvPScreens.Wire(World);
-        PvPWSExtension.JoinPublicRoomPvP(cp, level, hp, 1);
+        var level = PvPData.Load(world)?.GenerateLevelData(range);
+        PvPScreens.Wire(world);
         config.ShipHPMaxs = (int[])hp.Clone();
-        config.ShipHPCurrents = hp;
+        config.ShipHPCurrents = (int[])hp.Clone();
         config.PvPLevelRuntimeDatas = level is null ? null : PvPLevelRuntime.Parse(level);
         config.UsingPvPPing = true;
-        _searching.Object.SetActive(true);
-        World.Log.Info("PvP: searching with ships " + string.Join(",", ships) + ", cp " + cp.ToString(CultureInfo.InvariantCulture));
+        return (cp, level, hp);
     }
 
     private void CancelSearch()
     {
         PvPWSExtension.LeftRoomPvP();
-        _searching.Object.SetActive(false);
+        SetSearching(false);
         World.Log.Info("PvP: search cancelled");
     }
 
-    private void GoHome()
+    private void Close()
     {
         if (!IsSearching)
         {
             _slots.Save(World.Preferences);
-            PvPScreens.Change(World, "Home");
+            Object.SetActive(false);
         }
     }
 
@@ -270,12 +364,5 @@ public sealed class PvPArenaPanel : Component
         return (image, text);
     }
 
-    private static RectTransform Cover(RectTransform root, string name)
-    {
-        var rect = UiObjects.Create(name, root).Fill();
-        var shade = rect.AddComponent<UiImage>();
-        shade.Sprite = Game.App.Scenes.FlowArt.Panel;
-        shade.Colour = Shade;
-        return rect;
-    }
+    private static RectTransform Cover(RectTransform root, string name) => PvPRoomScreen.Cover(root, name);
 }

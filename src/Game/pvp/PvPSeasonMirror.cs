@@ -4,7 +4,8 @@ namespace Game.PvP;
 
 /// <summary>
 /// The client's mirror of the duel season the server keeps: the twenty ranks by season points, today's points and
-/// daily reward claims, and whether both answers of the room's loader ("psg", "pdg") have come. Main thread.
+/// daily reward claims, whether both answers of the room's loader ("psg", "pdg") have come, the two season passes and
+/// the claim of the ended season's three reward tracks (free, plus, premium). Main thread.
 /// </summary>
 public static class PvPSeasonMirror
 {
@@ -17,6 +18,15 @@ public static class PvPSeasonMirror
         "Platinum III", "Platinum II", "Platinum I", "Diamond III", "Diamond II", "Diamond I", "Master", "Grandmaster",
         "Super Hunter", "Champion",
     ];
+
+    public static readonly string[] ArenaRankName2 =
+    [
+        "Iron", "Bronze\nIII", "Bronze\nII", "Bronze\nI", "Silver\nIII", "Silver\nII", "Silver\nI", "Gold\nIII", "Gold\nII",
+        "Gold\nI", "Platinum\nIII", "Platinum\nII", "Platinum\nI", "Diamond\nIII", "Diamond\nII", "Diamond\nI", "Master",
+        "Grand\nMaster", "Super\nHunter", "Champion",
+    ];
+
+    public const int LastRank = 19;
 
     public static readonly int[] DailyPointMileStone = [20, 50, 100, 170, 250, 350, 500, 700, 900, 1200];
 
@@ -44,12 +54,42 @@ public static class PvPSeasonMirror
 
     public static bool GetRankingDataSuccess => EndTime != -1;
 
+    public static bool PlusActive { get; private set; }
+
+    public static bool PremiumActive { get; private set; }
+
+    /// <summary>The highest rank index each track was paid up to by the last claim; −1 for nothing paid.</summary>
+    public static int NormalRewardIndexCap { get; private set; }
+
+    public static int PlusRewardIndexCap { get; private set; } = -1;
+
+    public static int PremiumRewardIndexCap { get; private set; } = -1;
+
+    public static bool EndSeasonNormalClaimStatus { get; private set; }
+
+    public static bool EndSeasonPlusClaimStatus { get; private set; }
+
+    public static bool EndSeasonPremiumClaimStatus { get; private set; }
+
+    public static event Action? ResetSeasonEvent;
+
+    public static event Action? BuyPlusEvent;
+
+    public static event Action? BuyPremiumEvent;
+
+    public static event Action? ClaimAllEvent;
+
     public static void Reset()
     {
         TotalPoint = OldPoint = RewardSeason = SeasonNow = TotalWin = TotalLose = DailyPoint = 0;
         EndTime = -1;
         DailyRewardStatus = new bool[10];
         GetDailyDataSuccess = false;
+        PlusActive = PremiumActive = false;
+        NormalRewardIndexCap = 0;
+        PlusRewardIndexCap = PremiumRewardIndexCap = -1;
+        EndSeasonNormalClaimStatus = EndSeasonPlusClaimStatus = EndSeasonPremiumClaimStatus = false;
+        ResetSeasonEvent = BuyPlusEvent = BuyPremiumEvent = ClaimAllEvent = null;
     }
 
     /// <summary>The daily answer: today's points and the claim of each milestone.</summary>
@@ -81,7 +121,95 @@ public static class PvPSeasonMirror
         TotalWin = d.GetInt("w");
         TotalLose = d.GetInt("l");
         EndTime = d.GetLong("et");
+        PlusActive = d.GetBool("pa");
+        PremiumActive = d.GetBool("ma");
+        EndSeasonNormalClaimStatus = d.GetBool("nr");
+        EndSeasonPlusClaimStatus = d.GetBool("pr");
+        EndSeasonPremiumClaimStatus = d.GetBool("mr");
     }
+
+    /// <summary>
+    /// The claim answer: rank rewards paid per track. Caps never pass the last rank nor the ended season's rank; an answer
+    /// of zero counts after a claim was already recorded leaves that claim standing (a lost or repeated answer must not
+    /// lock duels for the season).
+    /// </summary>
+    public static void ClaimAll(string json)
+    {
+        var d = JsonNode.TryParse(json, out var node) ? node : JsonNode.NewObject();
+        var top = Math.Min(LastRank, GetOldRankIndex());
+        static int Cap(int count, int top) => count <= 0 ? -1 : Math.Min(count - 1, top);
+        var normal = Cap(d.GetInt("nr"), top);
+        var plus = Cap(d.GetInt("pr"), top);
+        var premium = Cap(d.GetInt("mr"), top);
+        if (normal >= 0 || !CheckClaimedAll())
+        {
+            NormalRewardIndexCap = normal;
+            PlusRewardIndexCap = plus;
+            PremiumRewardIndexCap = premium;
+            EndSeasonNormalClaimStatus = normal >= 0;
+            EndSeasonPlusClaimStatus = plus >= 0;
+            EndSeasonPremiumClaimStatus = premium >= 0;
+        }
+
+        ClaimAllEvent?.Invoke();
+    }
+
+    public static void RaiseClaimAll() => ClaimAllEvent?.Invoke();
+
+    public static void BuyPlus()
+    {
+        PlusActive = true;
+        BuyPlusEvent?.Invoke();
+    }
+
+    public static void BuyPremium()
+    {
+        PremiumActive = true;
+        BuyPremiumEvent?.Invoke();
+    }
+
+    /// <summary>Into the running season with nothing carried over (right after "psr" is sent).</summary>
+    public static void ResetToNewSeason()
+    {
+        TotalPoint = OldPoint = 0;
+        RewardSeason = SeasonNow;
+        TotalWin = TotalLose = 0;
+        PlusActive = PremiumActive = false;
+        EndSeasonNormalClaimStatus = EndSeasonPlusClaimStatus = EndSeasonPremiumClaimStatus = false;
+        NormalRewardIndexCap = PlusRewardIndexCap = PremiumRewardIndexCap = 0;
+        ResetSeasonEvent?.Invoke();
+    }
+
+    /// <summary>Forgets the season answer when the room closes, so the next visit reads it again.</summary>
+    public static void ClearCache()
+    {
+        TotalPoint = OldPoint = RewardSeason = TotalWin = TotalLose = 0;
+        PlusActive = PremiumActive = false;
+        EndTime = -1;
+    }
+
+    public static void ClearDailyFlag() => GetDailyDataSuccess = false;
+
+    public static bool CheckSeasonEnd() => RewardSeason != SeasonNow;
+
+    public static bool CheckSeasonEqual() => RewardSeason == SeasonNow;
+
+    public static bool CheckClaimedAll() => EndSeasonNormalClaimStatus || EndSeasonPlusClaimStatus || EndSeasonPremiumClaimStatus;
+
+    public static bool AllowShowResetBtn() => !CheckSeasonEqual() && CheckClaimedAll();
+
+    /// <summary>Whether a duel may start: the season runs, or its end rewards are claimed.</summary>
+    public static bool MayPlay() => !CheckSeasonEnd() || CheckClaimedAll();
+
+    public static int GetOldRankIndex() => RankOf(OldPoint);
+
+    /// <summary>The rank the profile and the ranking rows show: this season's, or the ended one's until the reset.</summary>
+    public static int ShownRankIndex() => CheckSeasonEqual() ? GetRankIndex() : GetOldRankIndex();
+
+    public static int ShownPoints() => CheckSeasonEqual() ? TotalPoint : OldPoint;
+
+    public static string GetRankName(int rankIndex, bool newLine) =>
+        (newLine ? ArenaRankName2 : ArenaRankName)[Math.Clamp(rankIndex, 0, LastRank)];
 
     public static int GetRankIndex() => RankOf(TotalPoint);
 

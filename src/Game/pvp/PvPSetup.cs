@@ -42,6 +42,7 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
             SceneFlowServices.PvPRankingDataArrived = static () => PvPSeasonMirror.GetRankingDataSuccess;
         }
 
+        PvPRoomLinks.Install();
         if (IsDefault(SceneFlowServices.ReconnectPvP))
         {
             SceneFlowServices.ReconnectPvP = PvPWSExtension.ReconnectPvP;
@@ -92,6 +93,12 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
                 break;
             case DailyReader:
                 PvPSeasonMirror.GetDailyData(text);
+                break;
+            case "PvPSeason.psc":
+            case "PvPSeason.psb":
+            case "PvPSeason.psr":
+            case "PvPSeason.pdc":
+                PvPSeasonCalls.OnReply(reader["PvPSeason.".Length..], text);
                 break;
             default:
                 Inner.Read(reader, text);

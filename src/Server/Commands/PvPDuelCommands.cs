@@ -66,6 +66,11 @@ public sealed class PvPDuelCommands : ICommandHandler
             return context.InvalidParam("join needs cp, sp (three ships 1 to 8), sk, hp (above 0) and po");
         }
 
+        if (await PvPSeasonCommands.BlocksDuelAsync(context))
+        {
+            return context.Error(ErrorIds.RestrictAction, "claim the ended season's rewards first");
+        }
+
         var (name, country) = await ProfileAsync(context);
         if (context.Command == CreatePrivate)
         {

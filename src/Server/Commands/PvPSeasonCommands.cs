@@ -3,55 +3,123 @@ using Server.PvP;
 
 namespace Server.Commands;
 
-/// <summary>The duel season: season read "psg", daily read "pdg" and daily claim "pdc".</summary>
+/// <summary>
+/// The duel season: season read "psg", daily read "pdg" and daily claim "pdc", and the end of a season: claim "psc",
+/// pass "psb" {pa|ma} and reset "psr".
+/// </summary>
 public sealed class PvPSeasonCommands : ICommandHandler
 {
     public const string SeasonRead = "psg";
     public const string DailyRead = "pdg";
     public const string DailyClaim = "pdc";
+    public const string SeasonClaim = "psc";
+    public const string SeasonPass = "psb";
+    public const string SeasonReset = "psr";
 
     private readonly Lock _gate = new();
     private PvPSeasonBook? _book;
 
-    public IReadOnlyCollection<string> Commands { get; } = [SeasonRead, DailyRead, DailyClaim];
+    public IReadOnlyCollection<string> Commands { get; } = [SeasonRead, DailyRead, DailyClaim, SeasonClaim, SeasonPass, SeasonReset];
 
     /// <summary>The points book of this server (the duel family records results through it).</summary>
     public PvPSeasonBook Book(LocalGameServer server)
     {
         lock (_gate)
         {
-            return _book ??= new PvPSeasonBook(server.Store, server.Options.TimeProvider, server.Options.SeasonAnchor);
+            return _book ??= new PvPSeasonBook(server.Store, server.Options.TimeProvider, server.Options.SeasonAnchor, server.Options.PvPSeasonLength);
         }
     }
+
+    /// <summary>Whether the account may not open or join a duel: its ended season waits for the claim ("a4"/"a6" answer error 4).</summary>
+    public static async Task<bool> BlocksDuelAsync(CommandContext context) =>
+        context.Server.CommandTable.TryGet(SeasonRead, out var h) && h is PvPSeasonCommands season
+        && await season.Book(context.Server).IsLockedForPlayAsync(context.AccountId);
 
     public ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
         SeasonRead => ReadSeasonAsync(context),
         DailyRead => ReadDailyAsync(context),
         DailyClaim => ClaimAsync(context),
+        SeasonClaim => ClaimSeasonAsync(context),
+        SeasonPass => BuyPassAsync(context),
+        SeasonReset => ResetAsync(context),
         _ => new(context.InvalidParam("unknown command")),
     };
 
     private async ValueTask<byte[]?> ReadSeasonAsync(CommandContext context)
     {
-        var s = await Book(context.Server).ReadAsync(context.AccountId);
-        return Replies.Reply(SeasonRead, w =>
+        var (s, rewards) = await Book(context.Server).ReadWithRewardsAsync(context.AccountId);
+        return SeasonReply(SeasonRead, s, rewards, 0);
+    }
+
+    // The season record; "tId" names a tracked frame's answer.
+    private static byte[] SeasonReply(string command, PvPStanding s, PvPSeasonRewards rewards, long transactionId) =>
+        Replies.Reply(command, w =>
         {
             w.WriteStartObject();
+            if (transactionId != 0)
+            {
+                w.WriteNumber("tId", transactionId);
+            }
+
             w.WriteNumber("p", s.Points);
             w.WriteNumber("op", s.OldPoints);
             w.WriteNumber("rs", s.RewardSeason);
             w.WriteNumber("s", s.Season);
-            w.WriteBoolean("pa", false);
-            w.WriteBoolean("ma", false);
+            w.WriteBoolean("pa", rewards.Plus);
+            w.WriteBoolean("ma", rewards.Premium);
             w.WriteNumber("w", s.Wins);
             w.WriteNumber("l", s.Losses);
             w.WriteNumber("et", s.EndsInMs);
-            w.WriteBoolean("nr", false);
-            w.WriteBoolean("pr", false);
-            w.WriteBoolean("mr", false);
+            w.WriteBoolean("nr", rewards.Claimed && rewards.Free > 0);
+            w.WriteBoolean("pr", rewards.Claimed && rewards.PlusPaid > 0);
+            w.WriteBoolean("mr", rewards.Claimed && rewards.PremiumPaid > 0);
             w.WriteEndObject();
         });
+
+    private async ValueTask<byte[]?> ClaimSeasonAsync(CommandContext context)
+    {
+        var answer = await Book(context.Server).ClaimEndSeasonAsync(context.AccountId);
+        if (!answer.Accepted)
+        {
+            return context.Error(ErrorIds.RestrictAction, "the season still runs: nothing to claim");
+        }
+
+        var r = answer.Rewards;
+        return Replies.Reply(SeasonClaim, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("nr", r.Free);
+            w.WriteNumber("pr", r.PlusPaid);
+            w.WriteNumber("mr", r.PremiumPaid);
+            w.WriteEndObject();
+        });
+    }
+
+    private async ValueTask<byte[]?> BuyPassAsync(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        var plus = JsonRead.TryBool(d, "pa", out var pa) && pa;
+        var premium = JsonRead.TryBool(d, "ma", out var ma) && ma;
+        if (plus == premium)
+        {
+            return context.InvalidParam("psb needs d.pa or d.ma true (one of them)");
+        }
+
+        var answer = await Book(context.Server).BuyPassAsync(context.AccountId, plus, context.TransactionId);
+        context.Repeated = !answer.Accepted;
+        return SeasonReply(SeasonPass, answer.Standing, answer.Rewards, context.TransactionId);
+    }
+
+    private async ValueTask<byte[]?> ResetAsync(CommandContext context)
+    {
+        var answer = await Book(context.Server).ResetToRunningSeasonAsync(context.AccountId);
+        if (!answer.Accepted)
+        {
+            return context.Error(ErrorIds.RestrictAction, "no ended season claimed to leave");
+        }
+
+        return SeasonReply(SeasonReset, answer.Standing, answer.Rewards, 0);
     }
 
     private async ValueTask<byte[]?> ReadDailyAsync(CommandContext context)
@@ -70,17 +138,22 @@ public sealed class PvPSeasonCommands : ICommandHandler
 
         var (claimed, s) = await Book(context.Server).ClaimDailyAsync(context.AccountId, milestone);
         return claimed
-            ? DailyReply(DailyClaim, s, milestone)
+            ? DailyReply(DailyClaim, s, milestone, context.TransactionId)
             : context.Error(ErrorIds.RestrictAction, "milestone not reached or already claimed today");
     }
 
-    private static byte[] DailyReply(string command, PvPStanding s, int? milestone) =>
+    private static byte[] DailyReply(string command, PvPStanding s, int? milestone, long transactionId = 0) =>
         Replies.Reply(command, w =>
         {
             w.WriteStartObject();
             if (milestone is { } m)
             {
                 w.WriteNumber("i", m);
+            }
+
+            if (transactionId != 0)
+            {
+                w.WriteNumber("tId", transactionId);
             }
 
             w.WriteNumber("p", s.DailyPoints);
@@ -93,4 +166,40 @@ public sealed class PvPSeasonCommands : ICommandHandler
             w.WriteEndArray();
             w.WriteEndObject();
         });
+}
+
+/// <summary>
+/// POST /debug/pvp-season-end ends the running duel season now (the next one starts at once); mapped only with
+/// <see cref="LocalGameServerOptions.DebugClock"/> and answered only to loopback callers. Answers the new season.
+/// </summary>
+internal static class PvPSeasonEndEndpoint
+{
+    public const string Path = "/debug/pvp-season-end";
+
+    public static void Map(Microsoft.AspNetCore.Routing.IEndpointRouteBuilder routes, LocalGameServer server)
+    {
+        if (!server.Options.DebugClock)
+        {
+            return;
+        }
+
+        Microsoft.AspNetCore.Builder.EndpointRouteBuilderExtensions.MapPost(routes, Path, async (Microsoft.AspNetCore.Http.HttpContext http) =>
+        {
+            if (http.Connection.RemoteIpAddress is not { } remote || !System.Net.IPAddress.IsLoopback(remote))
+            {
+                return Microsoft.AspNetCore.Http.Results.StatusCode(403);
+            }
+
+            var book = server.CommandTable.TryGet(PvPSeasonCommands.SeasonRead, out var h) && h is PvPSeasonCommands season
+                ? season.Book(server)
+                : null;
+            if (book is null)
+            {
+                return Microsoft.AspNetCore.Http.Results.NotFound();
+            }
+
+            var next = await book.EndSeasonNowAsync();
+            return Microsoft.AspNetCore.Http.Results.Text(next.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        });
+    }
 }

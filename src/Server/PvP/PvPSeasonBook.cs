@@ -12,12 +12,13 @@ public sealed record PvPStanding(
 public sealed record PvPPointChange(int Change, int SeasonPoints, int Rank, int DailyPoints);
 
 /// <summary>
-/// Season and daily duel points in SQLite. Seasons are 30 days from the server's season anchor; the day is the
-/// account's own day (its login "tz" in hours), so the daily milestones start again at the player's midnight.
+/// Season and daily duel points in SQLite. Seasons run <see cref="SeasonLength"/> each from the server's season anchor
+/// (a debug hook can end one early, after which they run from that moment); the day is the account's own day (its
+/// login "tz" in hours), so the daily milestones start again at the player's midnight.
 /// </summary>
-public sealed class PvPSeasonBook
+public sealed partial class PvPSeasonBook
 {
-    public static readonly TimeSpan SeasonLength = TimeSpan.FromDays(30);
+    public static readonly TimeSpan DefaultSeasonLength = TimeSpan.FromDays(14);
 
     /// <summary>Season points from which each of the twenty ranks is held.</summary>
     public static readonly int[] RankPoints =
@@ -48,14 +49,16 @@ public sealed class PvPSeasonBook
     private readonly LazySchema _schema = new(Schema);
     private readonly GameStore _store;
     private readonly TimeProvider _time;
-    private readonly DateTimeOffset _anchor;
 
-    public PvPSeasonBook(GameStore store, TimeProvider time, DateTimeOffset anchor)
+    public PvPSeasonBook(GameStore store, TimeProvider time, DateTimeOffset anchor, TimeSpan? seasonLength = null)
     {
         _store = store;
         _time = time;
-        _anchor = anchor;
+        SeasonLength = seasonLength is { } length && length > TimeSpan.Zero ? length : DefaultSeasonLength;
+        _clock = new SeasonClock(1, anchor);
     }
+
+    public TimeSpan SeasonLength { get; }
 
     /// <summary>The rank index (0 to 19) of a point total; negative totals are rank 0.</summary>
     public static int RankOf(int points)
@@ -91,11 +94,16 @@ public sealed class PvPSeasonBook
     public static int PointDelta(int cp, int streakAfter, bool win) =>
         (win ? WinBase[Bracket(cp)] : -LoseBase[Bracket(cp)]) + streakAfter;
 
-    public int SeasonAt(DateTimeOffset now) => (int)Math.Max(1, Math.Floor((now - _anchor) / SeasonLength) + 1);
+    public int SeasonAt(DateTimeOffset now)
+    {
+        var clock = _clock;
+        return clock.Season + (int)Math.Max(0, Math.Floor((now - clock.Start) / SeasonLength));
+    }
 
     private long EndsInMs(DateTimeOffset now)
     {
-        var end = _anchor + SeasonLength * SeasonAt(now);
+        var clock = _clock;
+        var end = clock.Start + SeasonLength * (SeasonAt(now) - clock.Season + 1);
         return Math.Max(0, (long)(end - now).TotalMilliseconds);
     }
 
@@ -104,7 +112,7 @@ public sealed class PvPSeasonBook
 
     public async Task<PvPStanding> ReadAsync(string accountId)
     {
-        await _schema.EnsureAsync(_store);
+        await EnsureAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db => Load(db, accountId, now, write: true));
     }
@@ -112,7 +120,7 @@ public sealed class PvPSeasonBook
     /// <summary>Marks a daily reward claimed; false when it is not reached yet or was claimed today.</summary>
     public async Task<(bool Claimed, PvPStanding Standing)> ClaimDailyAsync(string accountId, int milestone)
     {
-        await _schema.EnsureAsync(_store);
+        await EnsureAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db =>
         {
@@ -132,7 +140,7 @@ public sealed class PvPSeasonBook
     /// <summary>A duel result: season and daily points move by the bracket of <paramref name="cp"/>, never below 0.</summary>
     public async Task<PvPPointChange> RecordResultAsync(string accountId, int cp, bool win)
     {
-        await _schema.EnsureAsync(_store);
+        await EnsureAsync();
         var now = _time.GetUtcNow();
         return await _store.Writer.RunAsync(db =>
         {

@@ -80,6 +80,10 @@ public sealed class PvPArenaOnlineTests
             PvPRoomScene.Register(s.World);
             s.World.Scenes.Load(PvPRoomScene.Name);
             s.Host.Step(2);
+            Assert.False(PvPArenaPanel.Open?.Object.ActiveInHierarchy ?? false); // the room screen first: 1 VS 1, then public
+            PvPRoomScreen.Instance!.ShowSelectPrivateOrPublic();
+            PvPRoomScreen.Instance.OnPublic1v1BtnClick();
+            s.Host.Step(1);
             var arena = PvPArenaPanel.Open;
             Assert.NotNull(arena);
             Assert.Equal([1, 2, 3], arena.Slots.Ships);

@@ -209,7 +209,7 @@ public static partial class WebSocketPel
 /// <summary>The last dispatch stage: the PvP season replies; every other command is ignored.</summary>
 public static class WsExtension
 {
-    public static readonly IReadOnlySet<string> SeasonCommands = new HashSet<string>(["pdg", "psc", "psb", "psr", "psg"], StringComparer.Ordinal);
+    public static readonly IReadOnlySet<string> SeasonCommands = new HashSet<string>(["pdg", "psc", "psb", "psr", "psg", "pdc"], StringComparer.Ordinal);
 
     /// <summary>Socket thread; the PvP lobby's reader runs on the main thread.</summary>
     public static void OnRespond(string command, JsonNode data)

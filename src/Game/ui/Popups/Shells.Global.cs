@@ -15,4 +15,3 @@ public sealed class DailyChallengeListUI : PopupShell
     }
 }
 
-public sealed class PvPNewPopUp : PopupShell;

@@ -1,0 +1,45 @@
+using Engine.Ui;
+using Game.UI.Home;
+using Game.UI.Popups;
+
+/// <summary>
+/// The once-only PvP entry ("pvpNew"): online and three unlocked ships, then the PvP room through its loader, which
+/// asks for the season and daily data and holds the loading screen until both came.
+/// </summary>
+public sealed class PvPNewPopUp : PopupShell
+{
+    public const string UnlockShipsToast = "Please unlock at least 3 ships to play this mode";
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        foreach (var button in Object.GetComponentsInChildren<UiButton>(includeInactive: true))
+        {
+            if (button.Object.Name == "Find Match")
+            {
+                button.OnClick.AddListener(OnClick);
+            }
+        }
+    }
+
+    public void OnClick()
+    {
+        if (!HomeServices.IsOnline())
+        {
+            HomeServices.RequireLogin();
+            return;
+        }
+
+        if (HomeServices.TotalShipUnlock() < 3)
+        {
+            ToastManager.instance?.Show(UnlockShipsToast, 0.75f);
+            return;
+        }
+
+        CloseByBackSystem();
+        if (WaitScene.Instance is { } wait)
+        {
+            wait.LoadScenePvPRoom();
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using Engine.Maths;
+using Engine.Scene;
+
+namespace Game.PvP;
+
+/// <summary>What the room screen reads of the account and the rest of the game, and the chat invitation's road in.</summary>
+public static class PvPRoomLinks
+{
+    private static string? s_pendingJoin;
+
+    public static Func<string> UserName { get; set; } = static () => ChatAccount.Name();
+
+    public static Func<string> Country { get; set; } = static () => ChatAccount.Country();
+
+    public static Func<int> PlayerLevel { get; set; } = static () => PelScripts.PlayerLevelAndExpManager.GetCurrentLevel();
+
+    public static Action SendInvitation { get; set; } = static () => ChatContentUI.SendGlobalPrivateJoinPvPRoom();
+
+    public static Action<string, float> Toast { get; set; } = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
+
+    public static Action Click { get; set; } = static () => SoundManager.instance?.PlaySoundUI("ClickButtonMachine");
+
+    /// <summary>The chat invitation's room id, joined when the room screen starts.</summary>
+    public static string? TakePendingJoin()
+    {
+        var room = s_pendingJoin;
+        s_pendingJoin = null;
+        return room;
+    }
+
+    /// <summary>The chat's invitation cards talk to the duel through these.</summary>
+    public static void Install()
+    {
+        ChatPvPLinks.RoomID = static () => IxPvPConfig.Instance.RoomID;
+        ChatPvPLinks.UsingPvPPing = static () => IxPvPConfig.Instance.UsingPvPPing;
+        ChatPvPLinks.IsPrivateMode = static () => PvPWSExtension.IsPrivateMode;
+        ChatPvPLinks.GetShipInSlot = static slot =>
+            Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.Preferences.GetInt(PvPArenaSlots.Key(slot), 0) is var ship and > 0 ? ship - 1 : -1;
+        ChatPvPLinks.JoinPrivateRoom = JumpToFindingPlayer;
+    }
+
+    /// <summary>Joins a friend's room from an invitation: at once on the room screen, else after loading it.</summary>
+    public static void JumpToFindingPlayer(string roomId)
+    {
+        if (PvPRoomScreen.Instance is { } screen && screen.Exists())
+        {
+            screen.JoinPrivate(roomId);
+            return;
+        }
+
+        s_pendingJoin = roomId;
+        if (WaitScene.Instance is { } wait)
+        {
+            wait.LoadScenePvPRoom();
+        }
+    }
+}
+
+/// <summary>The rank badges, drawn by code: a tint per tier and a short mark, keyed by the rank's name.</summary>
+public static class PvPRankIcons
+{
+    public static readonly Colour Placeholder = new(0.45f, 0.45f, 0.5f);
+
+    private static readonly (string Tier, Colour Colour)[] Tiers =
+    [
+        ("Iron", new Colour(0.5f, 0.52f, 0.56f)),
+        ("Bronze", new Colour(0.72f, 0.45f, 0.25f)),
+        ("Silver", new Colour(0.75f, 0.78f, 0.85f)),
+        ("Gold", new Colour(0.95f, 0.75f, 0.2f)),
+        ("Platinum", new Colour(0.4f, 0.85f, 0.8f)),
+        ("Diamond", new Colour(0.45f, 0.65f, 1f)),
+        ("Master", new Colour(0.75f, 0.4f, 0.95f)),
+        ("Grandmaster", new Colour(0.9f, 0.3f, 0.6f)),
+        ("Super Hunter", new Colour(1f, 0.45f, 0.2f)),
+        ("Champion", new Colour(1f, 0.25f, 0.25f)),
+    ];
+
+    /// <summary>The badge tint; a name with no badge gets the placeholder, so the profile still shows.</summary>
+    public static Colour Colour(string rankName)
+    {
+        foreach (var (tier, colour) in Tiers)
+        {
+            if (rankName == tier || rankName.StartsWith(tier + " ", StringComparison.Ordinal))
+            {
+                return colour;
+            }
+        }
+
+        return Placeholder;
+    }
+
+    /// <summary>"Gold II" → "G II", "Champion" → "C"; "?" for an unknown name.</summary>
+    public static string Short(string rankName)
+    {
+        if (Colour(rankName) == Placeholder || rankName.Length == 0)
+        {
+            return "?";
+        }
+
+        var space = rankName.LastIndexOf(' ');
+        var suffix = space > 0 ? rankName[(space + 1)..] : "";
+        return suffix is "I" or "II" or "III" ? rankName[..1] + " " + suffix : rankName[..1];
+    }
+}

@@ -1,0 +1,236 @@
+using Server.Commands;
+using Server.Storage;
+
+namespace Server.PvP;
+
+/// <summary>An account's end-of-season state: the passes bought for its reward season and what its claim paid.</summary>
+/// <param name="Claimed">Whether the ended season's rewards were claimed ("psc").</param>
+/// <param name="Free">Rank rewards paid on the free track by the claim (0 when none).</param>
+public sealed record PvPSeasonRewards(bool Plus, bool Premium, bool Claimed, int Free, int PlusPaid, int PremiumPaid)
+{
+    public static readonly PvPSeasonRewards None = new(false, false, false, 0, 0, 0);
+}
+
+/// <summary>What a claim, a pass or a reset answered: the standing after it and its reward state.</summary>
+public sealed record PvPSeasonAnswer(bool Accepted, PvPStanding Standing, PvPSeasonRewards Rewards);
+
+// The end of a season: its claim, the passes and the reset into the running season, and the debug hook that ends it.
+public sealed partial class PvPSeasonBook
+{
+    private const string RewardSchema = """
+        CREATE TABLE IF NOT EXISTS pvp_season_rewards (
+            account_id  TEXT PRIMARY KEY REFERENCES accounts(account_id) ON DELETE CASCADE,
+            plus        INTEGER NOT NULL,
+            premium     INTEGER NOT NULL,
+            claimed     INTEGER NOT NULL,
+            free_paid   INTEGER NOT NULL,
+            plus_paid   INTEGER NOT NULL,
+            premium_paid INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS pvp_season_pass_tx (
+            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+            tx_id      INTEGER NOT NULL,
+            PRIMARY KEY (account_id, tx_id)
+        ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS pvp_season_clock (
+            id         INTEGER PRIMARY KEY CHECK (id = 1),
+            season     INTEGER NOT NULL,
+            start_ms   INTEGER NOT NULL
+        );
+        """;
+
+    private readonly LazySchema _rewardSchema = new(RewardSchema);
+    private volatile SeasonClock _clock;
+    private volatile bool _clockRead;
+
+    /// <summary>Season <paramref name="Season"/> began at <paramref name="Start"/>; later ones follow every season length.</summary>
+    private sealed record SeasonClock(int Season, DateTimeOffset Start);
+
+    private async Task EnsureAsync()
+    {
+        await _schema.EnsureAsync(_store);
+        await _rewardSchema.EnsureAsync(_store);
+        if (_clockRead)
+        {
+            return;
+        }
+
+        await _store.Writer.RunAsync(db =>
+        {
+            var read = db.Command("SELECT season, start_ms FROM pvp_season_clock WHERE id = 1;");
+            using var r = read.ExecuteReader();
+            if (r.Read())
+            {
+                _clock = new SeasonClock(r.GetInt32(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)));
+            }
+
+            return 0;
+        });
+        _clockRead = true;
+    }
+
+    /// <summary>Whether the account's ended season waits for its claim (no duel until then).</summary>
+    public async Task<bool> IsLockedForPlayAsync(string accountId)
+    {
+        var (standing, rewards) = await ReadWithRewardsAsync(accountId);
+        return standing.RewardSeason != standing.Season && !rewards.Claimed;
+    }
+
+    public async Task<(PvPStanding Standing, PvPSeasonRewards Rewards)> ReadWithRewardsAsync(string accountId)
+    {
+        await EnsureAsync();
+        var now = _time.GetUtcNow();
+        return await _store.Writer.RunAsync(db => (Load(db, accountId, now, write: true), LoadRewards(db, accountId)));
+    }
+
+    /// <summary>
+    /// Ends the running season now (a debug and test hook): the next season starts at once and seasons run from here.
+    /// Returns the new season.
+    /// </summary>
+    public async Task<int> EndSeasonNowAsync()
+    {
+        await EnsureAsync();
+        var now = _time.GetUtcNow();
+        return await _store.Writer.RunAsync(db =>
+        {
+            var next = new SeasonClock(SeasonAt(now) + 1, now);
+            var save = db.Command("""
+                INSERT INTO pvp_season_clock (id, season, start_ms) VALUES (1, $season, $start)
+                ON CONFLICT (id) DO UPDATE SET season = excluded.season, start_ms = excluded.start_ms;
+                """);
+            save.Parameters.Clear();
+            save.Parameters.AddWithValue("$season", next.Season);
+            save.Parameters.AddWithValue("$start", now.ToUnixTimeMilliseconds());
+            save.ExecuteNonQuery();
+            _clock = next;
+            return next.Season;
+        });
+    }
+
+    /// <summary>
+    /// Claims the ended season's rewards: the free track pays ranks 0 to the old rank, a pass bought for that season the
+    /// same. A repeat answers the same counts; refused while the reward season is the running one.
+    /// </summary>
+    public async Task<PvPSeasonAnswer> ClaimEndSeasonAsync(string accountId)
+    {
+        await EnsureAsync();
+        var now = _time.GetUtcNow();
+        return await _store.Writer.RunAsync(db =>
+        {
+            var s = Load(db, accountId, now, write: true);
+            var rewards = LoadRewards(db, accountId);
+            if (s.RewardSeason == s.Season)
+            {
+                return new PvPSeasonAnswer(false, s, rewards);
+            }
+
+            if (!rewards.Claimed)
+            {
+                var paid = RankOf(s.OldPoints) + 1;
+                rewards = rewards with
+                {
+                    Claimed = true,
+                    Free = paid,
+                    PlusPaid = rewards.Plus ? paid : 0,
+                    PremiumPaid = rewards.Premium ? paid : 0,
+                };
+                SaveRewards(db, accountId, rewards);
+            }
+
+            return new PvPSeasonAnswer(true, s, rewards);
+        });
+    }
+
+    /// <summary>
+    /// Records a pass bought for the reward season, once per transaction id (a resent frame changes nothing).
+    /// </summary>
+    public async Task<PvPSeasonAnswer> BuyPassAsync(string accountId, bool plus, long transactionId)
+    {
+        await EnsureAsync();
+        var now = _time.GetUtcNow();
+        return await _store.Writer.RunAsync(db =>
+        {
+            var s = Load(db, accountId, now, write: true);
+            var rewards = LoadRewards(db, accountId);
+            if (transactionId != 0)
+            {
+                var seen = db.Command("INSERT OR IGNORE INTO pvp_season_pass_tx (account_id, tx_id) VALUES ($id, $tx);");
+                seen.Parameters.Clear();
+                seen.Parameters.AddWithValue("$id", accountId);
+                seen.Parameters.AddWithValue("$tx", transactionId);
+                if (seen.ExecuteNonQuery() == 0)
+                {
+                    return new PvPSeasonAnswer(false, s, rewards);
+                }
+            }
+
+            // A pass bought after the claim is paid by the client at once; the record says so for a repeated claim.
+            var late = rewards.Claimed ? rewards.Free : 0;
+            rewards = plus ? rewards with { Plus = true, PlusPaid = Math.Max(rewards.PlusPaid, late) }
+                : rewards with { Premium = true, PremiumPaid = Math.Max(rewards.PremiumPaid, late) };
+            SaveRewards(db, accountId, rewards);
+            return new PvPSeasonAnswer(true, s, rewards);
+        });
+    }
+
+    /// <summary>
+    /// Moves the account into the running season: the ended season's points, passes and claim are cleared. The running
+    /// season's own points stay (they were earned after the claim). Refused while the season runs or before the claim,
+    /// so a reset never throws away unclaimed rewards.
+    /// </summary>
+    public async Task<PvPSeasonAnswer> ResetToRunningSeasonAsync(string accountId)
+    {
+        await EnsureAsync();
+        var now = _time.GetUtcNow();
+        return await _store.Writer.RunAsync(db =>
+        {
+            var s = Load(db, accountId, now, write: true);
+            var rewards = LoadRewards(db, accountId);
+            if (s.RewardSeason == s.Season || !rewards.Claimed)
+            {
+                return new PvPSeasonAnswer(false, s, rewards);
+            }
+
+            s = s with { RewardSeason = s.Season, OldPoints = 0 };
+            Save(db, accountId, s);
+            var clear = db.Command("DELETE FROM pvp_season_rewards WHERE account_id = $id;");
+            clear.Parameters.Clear();
+            clear.Parameters.AddWithValue("$id", accountId);
+            clear.ExecuteNonQuery();
+            return new PvPSeasonAnswer(true, s, PvPSeasonRewards.None);
+        });
+    }
+
+    private static PvPSeasonRewards LoadRewards(StoreBatch db, string accountId)
+    {
+        var read = db.Command("""
+            SELECT plus, premium, claimed, free_paid, plus_paid, premium_paid FROM pvp_season_rewards WHERE account_id = $id;
+            """);
+        read.Parameters.Clear();
+        read.Parameters.AddWithValue("$id", accountId);
+        using var r = read.ExecuteReader();
+        return r.Read()
+            ? new PvPSeasonRewards(r.GetInt32(0) != 0, r.GetInt32(1) != 0, r.GetInt32(2) != 0, r.GetInt32(3), r.GetInt32(4), r.GetInt32(5))
+            : PvPSeasonRewards.None;
+    }
+
+    private static void SaveRewards(StoreBatch db, string accountId, PvPSeasonRewards x)
+    {
+        var save = db.Command("""
+            INSERT INTO pvp_season_rewards (account_id, plus, premium, claimed, free_paid, plus_paid, premium_paid)
+            VALUES ($id, $plus, $premium, $claimed, $free, $plusPaid, $premiumPaid)
+            ON CONFLICT (account_id) DO UPDATE SET plus = excluded.plus, premium = excluded.premium,
+                claimed = excluded.claimed, free_paid = excluded.free_paid, plus_paid = excluded.plus_paid,
+                premium_paid = excluded.premium_paid;
+            """);
+        save.Parameters.Clear();
+        save.Parameters.AddWithValue("$id", accountId);
+        save.Parameters.AddWithValue("$plus", x.Plus ? 1 : 0);
+        save.Parameters.AddWithValue("$premium", x.Premium ? 1 : 0);
+        save.Parameters.AddWithValue("$claimed", x.Claimed ? 1 : 0);
+        save.Parameters.AddWithValue("$free", x.Free);
+        save.Parameters.AddWithValue("$plusPaid", x.PlusPaid);
+        save.Parameters.AddWithValue("$premiumPaid", x.PremiumPaid);
+        save.ExecuteNonQuery();
+    }
+}
