@@ -28,7 +28,10 @@ public static class PvPBattleScene
         BattleSeams.PvP = new PvPShipLink();
         PvPScreens.Wire(world);
         var canvas = BootScenes.MakeCanvas(world, "PvPBattleScreen", order: 50);
-        canvas.AddComponent<PvPBattleScreen>().Build(canvas.Rect);
+        var screen = canvas.AddComponent<PvPBattleScreen>();
+        screen.Build(canvas.Rect);
+        var cards = KroskScript.PvP.PvPCardContent.CreateManager(world, null, screen.CardLayer);
+        canvas.AddComponent<KroskScript.PvP.UIShowSendPvpCard>().Build(screen.CardLayer, cards);
     }
 }
 
@@ -112,6 +115,9 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
     public bool ResultShown => _result.Object.ActiveSelf;
 
+    /// <summary>Under the panels: the falling cards and the card flights.</summary>
+    public RectTransform CardLayer { get; private set; } = null!;
+
     public void Build(RectTransform root)
     {
         var strip = Panel(root, "OwnStrip", new Vector2(0, 690), new Vector2(1060, 120));
@@ -135,6 +141,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
         _status = Text(root, "WAITING FOR THE OPPONENT", 44, new Vector2(0, 380), 1000);
 
+        // Over the panels (a card starts high on the screen), under the result.
+        CardLayer = UiObjects.Create("Cards", root).Fill();
         _result = UiObjects.Create("Result", root).Fill();
         var shade = _result.AddComponent<UiImage>();
         shade.Sprite = Game.App.Scenes.FlowArt.Panel;
@@ -270,10 +278,22 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
     {
     }
 
-    public void ApplyCardEffect(int attackType, string card) => World.Log.Info("PvP: attack card " + attackType.ToString(CultureInfo.InvariantCulture));
+    public void ApplyCardEffect(int attackType, string card)
+    {
+        if (KroskScript.PvP.PvpCardManager.Current is { } cards)
+        {
+            cards.ApplyCardEffect(card);
+        }
+        else
+        {
+            World.Log.Info("PvP: attack card " + attackType.ToString(CultureInfo.InvariantCulture) + " with no card manager");
+        }
+    }
 
     public void ShowResult(bool win)
     {
+        // Cards and their effects end with the match.
+        KroskScript.PvP.PvpCardManager.Current?.OnEndPlay();
         var config = IxPvPConfig.Instance;
         var lost = 0;
         for (var i = 0; i < config.ShipHPMaxs.Length && i < config.ShipHPCurrents.Length; i++)
