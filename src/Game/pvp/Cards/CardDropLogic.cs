@@ -69,8 +69,9 @@ public sealed class CardDropLogicControlShuffleGroupSequence : CardDropLogicCont
     }
 
     /// <summary>
-    /// Up to <see cref="_numCardsToDrop"/> cards. The search stops after two full passes of the group sequence, so groups
-    /// that cannot supply enough acceptable cards give a shorter offer (possibly none) instead of a search without end.
+    /// Up to <see cref="_numCardsToDrop"/> cards. The search stops after two full passes of the group sequence that keep no
+    /// card, so groups that cannot supply enough acceptable cards give a shorter offer (possibly none) instead of a search
+    /// without end.
     /// </summary>
     public override List<SOCardPvp> GetNextCardsToDrop(int seed)
     {
@@ -82,9 +83,13 @@ public sealed class CardDropLogicControlShuffleGroupSequence : CardDropLogicCont
 
         var (droneAttack, addDrone) = DroneConditions(this);
         var given = new int[_cardGroupConfigs.Length];
-        var budget = 2 * _cardGroupConfigs.Sum(g => Math.Max(0, g.weight));
-        while (result.Count < _numCardsToDrop && budget-- > 0)
+
+        // Two full passes of the sequence, each long enough for every group to show all its cards, without a kept card.
+        var limit = 2 * _cardGroupConfigs.Sum(g => Math.Max(0, g.weight)) * _cardGroupConfigs.Max(g => Math.Max(1, g.cards.Length));
+        var fruitless = 0;
+        while (result.Count < _numCardsToDrop && fruitless < limit)
         {
+            fruitless++;
             var g = _cardGroupIndexSequence[^1];
             _cardGroupIndexSequence.RemoveAt(_cardGroupIndexSequence.Count - 1);
             if (_cardGroupIndexSequence.Count == 0)
@@ -104,6 +109,7 @@ public sealed class CardDropLogicControlShuffleGroupSequence : CardDropLogicCont
             {
                 result.Add(card);
                 given[g]++;
+                fruitless = 0;
             }
         }
 
