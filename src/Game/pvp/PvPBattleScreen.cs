@@ -87,6 +87,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
     public const float ReadyAfterSeconds = 6.2f;
     public const float LoadGuardSeconds = 25f;
     public const float RefreshSeconds = 5f;
+    public const float ReconnectAfterSilenceSeconds = 6f;
+    public const float ReconnectEverySeconds = 3f;
 
     private static readonly Colour Ink = new(0.92f, 0.94f, 1f);
     private static readonly Colour Red = new(1f, 0.3f, 0.3f);
@@ -106,6 +108,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
     private bool _readySent;
     private int _sentWave = -1;
     private float _nextRefresh;
+    private float _nextReconnect;
+    private bool _loadingReleased;
     private bool _superShown;
     private float _superUntil;
 
@@ -181,7 +185,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         if (!_readySent && now >= PvPWSExtension.TimeEnterPvP + ReadyAfterSeconds)
         {
             _readySent = true;
-            PvPWSExtension.ReadyPvP(config.ShipHPCurrents, Math.Max(1, config.PowerStart));
+            UseBattleHp(config);
+            PvPWSExtension.ReadyPvP((int[])config.ShipHPCurrents.Clone(), Math.Max(1, config.PowerStart));
             World.Log.Info("PvP: ready sent");
         }
 
@@ -198,6 +203,16 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
             }
 
             return;
+        }
+
+        if (!_loadingReleased)
+        {
+            // The loading screen stays over the fly-in until the match has started.
+            _loadingReleased = true;
+            if (WaitScene.Instance is { IsHoldingShowLoading: true } wait && wait.World == World)
+            {
+                wait.HideHoldShowLoading();
+            }
         }
 
         if (_status.Object.ActiveSelf && !_superShown)
@@ -227,6 +242,14 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         {
             _nextRefresh = now + RefreshSeconds;
             PvPWSExtension.ReadStatePvP();
+        }
+
+        // Pings answer every 2 s of quiet, so 6 s without any reply means the room lost this player: ask back in every 3 s.
+        if (now - PvPWSExtension.LastReplyAt >= ReconnectAfterSilenceSeconds && now >= _nextReconnect)
+        {
+            _nextReconnect = now + ReconnectEverySeconds;
+            World.Log.Info("PvP: no reply for 6 s, reconnecting");
+            PvPWSExtension.ReconnectPvP();
         }
 
         var (text, seconds) = config.GetTimeRemainString(PvPWSExtension.Links.DeviceNowMs());
@@ -292,8 +315,19 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
     public void ShowResult(bool win)
     {
-        // Cards and their effects end with the match.
+        // Cards and their effects end with the match, and the battle's warning banners go with them.
         KroskScript.PvP.PvpCardManager.Current?.OnEndPlay();
+        foreach (var banner in World.FindObjectsOfType<PelScripts.GameplayWarningBoss>())
+        {
+            banner.Object.SetActive(false);
+            banner._bossGOB?.SetActive(false);
+        }
+
+        foreach (var banner in World.FindObjectsOfType<PelScripts.GameplayWarning>())
+        {
+            banner.Object.SetActive(false);
+        }
+
         var config = IxPvPConfig.Instance;
         var lost = 0;
         for (var i = 0; i < config.ShipHPMaxs.Length && i < config.ShipHPCurrents.Length; i++)
@@ -310,6 +344,25 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         _result.Object.SetActive(true);
         RefreshOwn();
         World.Log.Info("PvP: result shown, " + (win ? "won" : "lost"));
+    }
+
+    /// <summary>
+    /// Every slot's maximum from the battle's own ship formula, full, before the ready frame carries them to the room:
+    /// the room, the own bars and the HP lost then read the figure the ship flies with.
+    /// </summary>
+    public static void UseBattleHp(IxPvPConfig config, Func<int, float>? shipHpMax = null)
+    {
+        shipHpMax ??= IxFormulas.GetShipHPMax;
+        for (var i = 0; i < config.ShipHPMaxs.Length && i < config.ShipHPCurrents.Length && i < config.PvPShipUsings.Length; i++)
+        {
+            var ship = config.PvPShipUsings[i];
+            var max = ship is >= 1 and <= 8 ? (int)shipHpMax(ship) : 0;
+            if (max > 0)
+            {
+                config.ShipHPMaxs[i] = max;
+                config.ShipHPCurrents[i] = max;
+            }
+        }
     }
 
     private void Next()

@@ -10,11 +10,16 @@ public sealed class PvPCardEffectTests : GameWorldFixture
 {
     private readonly List<PvpCardEffectControl> _ended = [];
 
-    public PvPCardEffectTests() => IxPvPConfig.Instance = new IxPvPConfig();
+    public PvPCardEffectTests()
+    {
+        IxPvPConfig.Instance = new IxPvPConfig();
+        UIPosToWorld.UseArea(5.4f, 9.6f);
+    }
 
     public override void Dispose()
     {
         CardBattle.ShipHealth = static () => CardBattle.Ship?.Health;
+        UIPosToWorld.ResetStatics();
         base.Dispose();
     }
 

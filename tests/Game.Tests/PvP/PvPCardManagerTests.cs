@@ -19,6 +19,7 @@ public sealed class PvPCardManagerTests : GameWorldFixture
     public PvPCardManagerTests()
     {
         IxPvPConfig.Instance = new IxPvPConfig();
+        UIPosToWorld.UseArea(5.4f, 9.6f);
         PvpItemCardDrop.ShipPosition = () => _ship;
         PvPCardEffectParamHandler.LocalValue = t => t switch
         {
@@ -32,6 +33,7 @@ public sealed class PvPCardManagerTests : GameWorldFixture
     {
         PvpItemCardDrop.ShipPosition = static () => CardBattle.Ship is { } s ? s.Transform.Position : null;
         PvPCardEffectParamHandler.LocalValue = static _ => -1f;
+        UIPosToWorld.ResetStatics();
         base.Dispose();
     }
 
