@@ -105,6 +105,9 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
     private RectTransform _result = null!;
     private UiText _resultTitle = null!;
     private UiText _resultText = null!;
+    private UiButton _replay = null!;
+    private UiText _replayText = null!;
+    private bool _replayAsked;
     private bool _readySent;
     private int _sentWave = -1;
     private float _nextRefresh;
@@ -154,6 +157,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         _resultTitle = Text(_result, "", 110, new Vector2(0, 380), 1000);
         _resultText = Text(_result, "", 40, new Vector2(0, 60), 1000);
         BootScenes.Button(_result, "NEXT", new Vector2(0, -420), Next);
+        _replay = BootScenes.Button(_result, "REPLAY", new Vector2(0, -260), Replay);
+        _replayText = Text(_result, "", 36, new Vector2(0, -130), 1000);
         _result.Object.SetActive(false);
         RefreshOwn();
         RefreshOther();
@@ -228,6 +233,14 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
         if (PvPWSExtension.IsEndedGame)
         {
+            // A replay nobody answered within its 15 s ends with "st" 4.
+            if (_replayAsked && PvPWSExtension.StepCurrent == PvP5StateEnum.EndPvP)
+            {
+                _replayAsked = false;
+                _replayText.Text = "NO REPLAY";
+                _replay.Object.SetActive(false);
+            }
+
             return;
         }
 
@@ -297,8 +310,13 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
     public void ShowPenalty() => ShowStatus("OPPONENT IS DOWN: 45 s TO PASS THEIR WAVE", 4f);
 
+    /// <summary>The other player asked for a replay ("st" 5).</summary>
     public void ShowReplayUI()
     {
+        if (!_replayAsked)
+        {
+            _replayText.Text = "THE OPPONENT WANTS A REPLAY";
+        }
     }
 
     public void ApplyCardEffect(int attackType, string card)
@@ -363,6 +381,20 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
                 config.ShipHPCurrents[i] = max;
             }
         }
+    }
+
+    private void Replay()
+    {
+        if (_replayAsked || !PvPWSExtension.IsEndedGame)
+        {
+            return;
+        }
+
+        // The same level again (the server keeps the room's when none is sent).
+        _replayAsked = true;
+        _replayText.Text = "WAITING FOR THE OPPONENT";
+        PvPWSExtension.ReplayPvP(null);
+        World.Log.Info("PvP: replay asked");
     }
 
     private void Next()

@@ -633,6 +633,15 @@ public static class PvPWSExtension
                 TimeEnterPvP = Links.EngineTime();
                 Config.UsingPvPPing = true;
                 StepCurrent = PvP5StateEnum.WaitingCountdown;
+                if (replay)
+                {
+                    // A new match in the same room: the last one's end and ships are forgotten.
+                    IsReadyPlayPvP = IsEndedGame = false;
+                    Config.ShipCurrentIndex = 0;
+                    Config.WaveStartIndex = 0;
+                    Array.Copy(Config.ShipHPMaxs, Config.ShipHPCurrents, Math.Min(Config.ShipHPMaxs.Length, Config.ShipHPCurrents.Length));
+                }
+
                 if (replay || !Links.ArenaStartsMatch())
                 {
                     // No arena popup to hand the start to (a replay comes back from the battle): start it here.
