@@ -489,11 +489,20 @@ public sealed class PvPDuelTests
         await a.ExpectAsync(19);
         await a.ExpectAsync(6);
 
-        // Five waves of five seconds, hit on each, dead on the fifth; p1 at wave 0 then gets the penalty.
+        // Five waves of five seconds, hit on each, its attack card on the third, dead on the fifth; p1 at wave 0 then
+        // gets the penalty.
         for (var wave = 1; wave < 5; wave++)
         {
             scope.Advance(TimeSpan.FromSeconds(5));
             Assert.Equal(wave, (await a.ExpectAsync(9)).GetProperty("w").GetInt32());
+            if (wave == 3)
+            {
+                var card = await a.ExpectAsync(18);
+                Assert.Equal(DuelArena.BotAccount, card.GetProperty("k").GetString());
+                Assert.Equal(DuelArena.BotCardType, card.GetProperty("t").GetInt32());
+                Assert.Equal(DuelArena.BotCard, card.GetProperty("d").GetString());
+            }
+
             var hit = await a.ExpectAsync(12);
             Assert.Equal(DuelArena.BotAccount, hit.GetProperty("k").GetString());
         }

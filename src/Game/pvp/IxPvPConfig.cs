@@ -49,6 +49,13 @@ public sealed class IxPvPConfig
 
     public int WaveStartIndex { get; set; }
 
+    /// <summary>The combat-power range of the room's level (the card effects' curves read it).</summary>
+    public int RangePvPIndex
+    {
+        get => Game.NewEnemy.PvPLevelSettings.RangePvPIndex;
+        set => Game.NewEnemy.PvPLevelSettings.RangePvPIndex = value;
+    }
+
     public int[] PvPShipUsings { get; set; } = [1, 2, 3];
 
     public int[] PvPShipSkinUsings { get; set; } = [1, 1, 1];

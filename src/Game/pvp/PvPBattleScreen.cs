@@ -28,7 +28,10 @@ public static class PvPBattleScene
         BattleSeams.PvP = new PvPShipLink();
         PvPScreens.Wire(world);
         var canvas = BootScenes.MakeCanvas(world, "PvPBattleScreen", order: 50);
-        canvas.AddComponent<PvPBattleScreen>().Build(canvas.Rect);
+        var screen = canvas.AddComponent<PvPBattleScreen>();
+        screen.Build(canvas.Rect);
+        var cards = KroskScript.PvP.PvPCardContent.CreateManager(world, null, screen.CardLayer);
+        canvas.AddComponent<KroskScript.PvP.UIShowSendPvpCard>().Build(screen.CardLayer, cards);
     }
 }
 
@@ -84,6 +87,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
     public const float ReadyAfterSeconds = 6.2f;
     public const float LoadGuardSeconds = 25f;
     public const float RefreshSeconds = 5f;
+    public const float ReconnectAfterSilenceSeconds = 6f;
+    public const float ReconnectEverySeconds = 3f;
 
     private static readonly Colour Ink = new(0.92f, 0.94f, 1f);
     private static readonly Colour Red = new(1f, 0.3f, 0.3f);
@@ -100,9 +105,14 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
     private RectTransform _result = null!;
     private UiText _resultTitle = null!;
     private UiText _resultText = null!;
+    private UiButton _replay = null!;
+    private UiText _replayText = null!;
+    private bool _replayAsked;
     private bool _readySent;
     private int _sentWave = -1;
     private float _nextRefresh;
+    private float _nextReconnect;
+    private bool _loadingReleased;
     private bool _superShown;
     private float _superUntil;
 
@@ -111,6 +121,9 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
     public int CurrentTurnIndex => EnemyManager.InstanceOrNull?.GetTurnCurrentIndex() ?? 0;
 
     public bool ResultShown => _result.Object.ActiveSelf;
+
+    /// <summary>Under the panels: the falling cards and the card flights.</summary>
+    public RectTransform CardLayer { get; private set; } = null!;
 
     public void Build(RectTransform root)
     {
@@ -135,6 +148,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
         _status = Text(root, "WAITING FOR THE OPPONENT", 44, new Vector2(0, 380), 1000);
 
+        // Over the panels (a card starts high on the screen), under the result.
+        CardLayer = UiObjects.Create("Cards", root).Fill();
         _result = UiObjects.Create("Result", root).Fill();
         var shade = _result.AddComponent<UiImage>();
         shade.Sprite = Game.App.Scenes.FlowArt.Panel;
@@ -142,6 +157,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         _resultTitle = Text(_result, "", 110, new Vector2(0, 380), 1000);
         _resultText = Text(_result, "", 40, new Vector2(0, 60), 1000);
         BootScenes.Button(_result, "NEXT", new Vector2(0, -420), Next);
+        _replay = BootScenes.Button(_result, "REPLAY", new Vector2(0, -260), Replay);
+        _replayText = Text(_result, "", 36, new Vector2(0, -130), 1000);
         _result.Object.SetActive(false);
         RefreshOwn();
         RefreshOther();
@@ -173,7 +190,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         if (!_readySent && now >= PvPWSExtension.TimeEnterPvP + ReadyAfterSeconds)
         {
             _readySent = true;
-            PvPWSExtension.ReadyPvP(config.ShipHPCurrents, Math.Max(1, config.PowerStart));
+            UseBattleHp(config);
+            PvPWSExtension.ReadyPvP((int[])config.ShipHPCurrents.Clone(), Math.Max(1, config.PowerStart));
             World.Log.Info("PvP: ready sent");
         }
 
@@ -192,6 +210,16 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
             return;
         }
 
+        if (!_loadingReleased)
+        {
+            // The loading screen stays over the fly-in until the match has started.
+            _loadingReleased = true;
+            if (WaitScene.Instance is { IsHoldingShowLoading: true } wait && wait.World == World)
+            {
+                wait.HideHoldShowLoading();
+            }
+        }
+
         if (_status.Object.ActiveSelf && !_superShown)
         {
             _status.Object.SetActive(false);
@@ -205,6 +233,14 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
         if (PvPWSExtension.IsEndedGame)
         {
+            // A replay nobody answered within its 15 s ends with "st" 4.
+            if (_replayAsked && PvPWSExtension.StepCurrent == PvP5StateEnum.EndPvP)
+            {
+                _replayAsked = false;
+                _replayText.Text = "NO REPLAY";
+                _replay.Object.SetActive(false);
+            }
+
             return;
         }
 
@@ -219,6 +255,14 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         {
             _nextRefresh = now + RefreshSeconds;
             PvPWSExtension.ReadStatePvP();
+        }
+
+        // Pings answer every 2 s of quiet, so 6 s without any reply means the room lost this player: ask back in every 3 s.
+        if (now - PvPWSExtension.LastReplyAt >= ReconnectAfterSilenceSeconds && now >= _nextReconnect)
+        {
+            _nextReconnect = now + ReconnectEverySeconds;
+            World.Log.Info("PvP: no reply for 6 s, reconnecting");
+            PvPWSExtension.ReconnectPvP();
         }
 
         var (text, seconds) = config.GetTimeRemainString(PvPWSExtension.Links.DeviceNowMs());
@@ -266,14 +310,42 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
     public void ShowPenalty() => ShowStatus("OPPONENT IS DOWN: 45 s TO PASS THEIR WAVE", 4f);
 
+    /// <summary>The other player asked for a replay ("st" 5).</summary>
     public void ShowReplayUI()
     {
+        if (!_replayAsked)
+        {
+            _replayText.Text = "THE OPPONENT WANTS A REPLAY";
+        }
     }
 
-    public void ApplyCardEffect(int attackType, string card) => World.Log.Info("PvP: attack card " + attackType.ToString(CultureInfo.InvariantCulture));
+    public void ApplyCardEffect(int attackType, string card)
+    {
+        if (KroskScript.PvP.PvpCardManager.Current is { } cards)
+        {
+            cards.ApplyCardEffect(card);
+        }
+        else
+        {
+            World.Log.Info("PvP: attack card " + attackType.ToString(CultureInfo.InvariantCulture) + " with no card manager");
+        }
+    }
 
     public void ShowResult(bool win)
     {
+        // Cards and their effects end with the match, and the battle's warning banners go with them.
+        KroskScript.PvP.PvpCardManager.Current?.OnEndPlay();
+        foreach (var banner in World.FindObjectsOfType<PelScripts.GameplayWarningBoss>())
+        {
+            banner.Object.SetActive(false);
+            banner._bossGOB?.SetActive(false);
+        }
+
+        foreach (var banner in World.FindObjectsOfType<PelScripts.GameplayWarning>())
+        {
+            banner.Object.SetActive(false);
+        }
+
         var config = IxPvPConfig.Instance;
         var lost = 0;
         for (var i = 0; i < config.ShipHPMaxs.Length && i < config.ShipHPCurrents.Length; i++)
@@ -290,6 +362,39 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         _result.Object.SetActive(true);
         RefreshOwn();
         World.Log.Info("PvP: result shown, " + (win ? "won" : "lost"));
+    }
+
+    /// <summary>
+    /// Every slot's maximum from the battle's own ship formula, full, before the ready frame carries them to the room:
+    /// the room, the own bars and the HP lost then read the figure the ship flies with.
+    /// </summary>
+    public static void UseBattleHp(IxPvPConfig config, Func<int, float>? shipHpMax = null)
+    {
+        shipHpMax ??= IxFormulas.GetShipHPMax;
+        for (var i = 0; i < config.ShipHPMaxs.Length && i < config.ShipHPCurrents.Length && i < config.PvPShipUsings.Length; i++)
+        {
+            var ship = config.PvPShipUsings[i];
+            var max = ship is >= 1 and <= 8 ? (int)shipHpMax(ship) : 0;
+            if (max > 0)
+            {
+                config.ShipHPMaxs[i] = max;
+                config.ShipHPCurrents[i] = max;
+            }
+        }
+    }
+
+    private void Replay()
+    {
+        if (_replayAsked || !PvPWSExtension.IsEndedGame)
+        {
+            return;
+        }
+
+        // The same level again (the server keeps the room's when none is sent).
+        _replayAsked = true;
+        _replayText.Text = "WAITING FOR THE OPPONENT";
+        PvPWSExtension.ReplayPvP(null);
+        World.Log.Info("PvP: replay asked");
     }
 
     private void Next()

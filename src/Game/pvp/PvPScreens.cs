@@ -37,7 +37,12 @@ public static class PvPScreens
     /// <summary>A screen change in this world: behind its loading screen when it has one.</summary>
     public static void Change(World world, string name)
     {
-        if (WaitScene.Instance is { } wait && wait.World == world)
+        if (WaitScene.Instance is { } wait && wait.World == world && name == PvPRoomScene.Battle)
+        {
+            // Held over the fly-in: the battle screen ends it once the match has started.
+            wait.LoadScene(name, alwayShowLoading: true, showLoading: true);
+        }
+        else if (WaitScene.Instance is { } other && other.World == world)
         {
             LoadingSceneFlow.Change(name);
         }

@@ -116,6 +116,11 @@ public static class PvPWSExtension
 
     public static float TimeEnterPvP { get; set; }
 
+    /// <summary>Engine time (unscaled) the last duel reply reached the main thread; the battle's reconnect timer reads it.</summary>
+    public static float LastReplyAt { get; set; }
+
+    private static readonly Action NoteReply = HeardReply;
+
     public static Action? OnReconnectSuccessEvent { get; set; }
 
     public static PvPLinks Links { get; set; } = new();
@@ -124,11 +129,14 @@ public static class PvPWSExtension
 
     private static IxPvPConfig Config => IxPvPConfig.Instance;
 
+    private static void HeardReply() => LastReplyAt = Links.EngineTime();
+
     public static void Reset()
     {
         StepCurrent = PvP5StateEnum.None;
         IsReadyPlayPvP = IsPrivateMode = IsEndedGame = false;
         TimeEnterPvP = 0;
+        LastReplyAt = 0;
         OnReconnectSuccessEvent = null;
         BattleScreen = null;
         Links = new PvPLinks();
@@ -365,6 +373,7 @@ public static class PvPWSExtension
     /// <summary>The "d" of an "a3" reply; socket thread. Every effect is queued to the main thread, in arrival order.</summary>
     public static void OnHandleResponsePvP(JsonNode d)
     {
+        Links.Enqueue(NoteReply);
         var kind = d.GetInt("c", -1);
         switch (kind)
         {
@@ -624,6 +633,15 @@ public static class PvPWSExtension
                 TimeEnterPvP = Links.EngineTime();
                 Config.UsingPvPPing = true;
                 StepCurrent = PvP5StateEnum.WaitingCountdown;
+                if (replay)
+                {
+                    // A new match in the same room: the last one's end and ships are forgotten.
+                    IsReadyPlayPvP = IsEndedGame = false;
+                    Config.ShipCurrentIndex = 0;
+                    Config.WaveStartIndex = 0;
+                    Array.Copy(Config.ShipHPMaxs, Config.ShipHPCurrents, Math.Min(Config.ShipHPMaxs.Length, Config.ShipHPCurrents.Length));
+                }
+
                 if (replay || !Links.ArenaStartsMatch())
                 {
                     // No arena popup to hand the start to (a replay comes back from the battle): start it here.

@@ -31,6 +31,11 @@ public sealed class DuelArena
     public static readonly int[] CpThresholds = [150000, 300000, 600000, 1000000];
 
     public const string BotAccount = "house-bot";
+
+    /// <summary>The house bot's attack card: the game's meteor-storm trap card (id 5), sent as a non-drone attack.</summary>
+    public const string BotCard = "{PvPCId:5}";
+
+    public const int BotCardType = 1;
     public const int MaxLevelChars = 64 * 1024;
     public const int MaxWaveWithoutLevel = 100;
 
@@ -835,6 +840,19 @@ public sealed class DuelArena
         {
             Die(room, bot);
             return;
+        }
+
+        // Every third wave the bot plays its attack card, so a player alone still meets incoming cards.
+        if (bot.Wave % 3 == 0 && bot.Attacks < bot.Wave / 3)
+        {
+            bot.Attacks++;
+            Relay(room, bot, A3(18, w =>
+            {
+                w.WriteString("k", bot.AccountId);
+                w.WriteString("n", bot.Name);
+                w.WriteNumber("t", BotCardType);
+                w.WriteString("d", BotCard);
+            }));
         }
 
         var hit = Math.Max(1, bot.HpMax[bot.Slot] / 3);

@@ -84,7 +84,7 @@ public static class BootScenes
         SceneFlowServices.ActiveTopbar(ShowsTopbar(scene.Name));
 
         // Screens that have no ready signal of their own yet end a held loading screen once they have started.
-        if (scene.Name is "NEW_Gameplay" or "Intro" or "Upgrade" or "NEW_Gameplay_PvP" && WaitScene.Instance is { IsHoldingShowLoading: true } wait)
+        if (scene.Name is "NEW_Gameplay" or "Intro" or "Upgrade" && WaitScene.Instance is { IsHoldingShowLoading: true } wait)
         {
             var o = world.CreateObject("ReleaseHeldLoading");
             o.AddComponent<ReleaseHeldLoading>().Target = wait;

@@ -580,6 +580,12 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
             if (Session.modePlay == GamePlayMode.PVP && i > _waveStart)
             {
                 OnNextWaveEvent?.Invoke(i);
+                if (KroskScript.PvP.PvpCardManager.Current is { } cards && KroskScript.PvP.PvpCardManager.IsOfferTurn(i, _waveStart))
+                {
+                    // The duel's card offer holds the turn until a card is played or every card is gone.
+                    cards.DropCards(null);
+                    yield return Wait.Until(() => cards.isEndDropAndSelectCard);
+                }
             }
 
             forceNextTurn = false;

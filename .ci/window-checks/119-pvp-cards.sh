@@ -1,0 +1,57 @@
+#!/usr/bin/env bash
+# A person can play attack cards in a duel. Against the embedded server's house bot: three cards fall before the third
+# turn, the ship holds the middle one and plays it, the bot's meteor-storm card arrives and its traps start 3 s later,
+# the match ends on the result panel.
+set -euo pipefail
+if [ -z "${PVP_CARDS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/pvp-cards-data artifacts/pvp-cards*.png artifacts/pvp-cards*.log
+  mkdir -p artifacts
+  export PVP_CARDS_CHECK_INNER=1
+  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/pvp-cards-offer.png --min-colours 8
+  echo "a pilot played an attack card against the house bot and met the bot's card"
+  exit 0
+fi
+
+data=artifacts/pvp-cards-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+# Logical 1080x1920 from the top-left: Home's PVP button, the arena's PLAY.
+PVP_AT="750 1730"
+PLAY_AT="540 1520"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+shot() { import -window "$window" "artifacts/pvp-cards-$1.png"; }
+
+first_login artifacts/pvp-cards-first.log
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 SL2=1 Level=3 gold=2500 crystal=40 FTL=1
+
+log=artifacts/pvp-cards.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+started=$SECONDS
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 3
+tap $PVP_AT
+wait_for_log "$log" "Load scene PvP_Room" 30 || fail
+sleep 2
+tap $PLAY_AT
+wait_for_log "$log" "Load scene NEW_Gameplay_PvP" 40 || fail
+wait_for_log "$log" "PvP: ready sent" 30 || fail
+wait_for_log "$log" "PvP: card received: METEOR STORM" 40 || fail
+wait_for_log "$log" "card effect PvPCard/TrapMeteors started (received)" 10 || fail
+wait_for_log "$log" "PvP: offer of " 60 || fail
+sleep 1.5
+shot offer
+wait_for_log "$log" "PvP: card played: " 15 || fail
+sleep 0.4
+shot played
+wait_for_log "$log" "PvP: result shown" 90 || fail
+sleep 1
+shot result
+elapsed=$((SECONDS - started))
+[ "$elapsed" -lt 120 ] || { echo "window check: the duel took $elapsed s" >&2; fail; }
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
