@@ -119,13 +119,11 @@ public sealed class LevelManagerTests : LevelFixture
     }
 
     [Fact]
-    public void The_wave_count_of_a_campaign_level_comes_from_its_templates_plus_the_boss_on_every_fourth_level()
+    public void The_wave_count_of_a_campaign_level_is_its_templates_in_turn_from_the_first()
     {
         AddLevel(3, 4);
-        AddLevel(4, 3);
         AddWave("Level5-2");
         Assert.Equal(4, LevelManager.CountCampaignWaves(World.Templates, 3));
-        Assert.Equal(4, LevelManager.CountCampaignWaves(World.Templates, 4));
         Assert.Equal(0, LevelManager.CountCampaignWaves(World.Templates, 5));
     }
 

@@ -106,7 +106,10 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
 
     private static void Note(string text) => GameLog.Info("Older level: " + text);
 
-    /// <summary>The number of waves of a campaign level: its plain templates "Level{L}-1…n" in turn, plus the boss wave on levels divisible by 4.</summary>
+    /// <summary>
+    /// The number of waves of a campaign level: its templates "Level{L}-1…n" in turn. On levels divisible by 4 the
+    /// last of them is the boss wave, which is flown under its boss name by difficulty.
+    /// </summary>
     public static int CountCampaignWaves(TemplateRegistry templates, int level)
     {
         var n = 0;
@@ -115,7 +118,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
             n++;
         }
 
-        return level % 4 == 0 ? n + 1 : n;
+        return n;
     }
 
     public static string PlainName(int level, int wave) => string.Create(CultureInfo.InvariantCulture, $"Level{level}-{wave}");

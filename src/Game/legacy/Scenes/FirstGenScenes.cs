@@ -143,6 +143,7 @@ public static class FirstGenScenes
         var ship = BuildShip(world, root, art, FirstGenSetup.Ship - 1);
         gm.player = ship.Object;
         gm.hud = FirstGenHudBuilder.Build(world, root);
+        WaveTemplates.EnsurePool(world);
         var levels = FirstGenLevelScenes.AddLevels(world, root, gm, endless);
         // The stand-in targets stay in the try-now battle and in levels with no authored waves.
         if (!endless && (GameManager.levelScene == 0 || levels.waveLength == 0))
