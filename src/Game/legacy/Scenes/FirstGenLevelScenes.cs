@@ -188,6 +188,8 @@ public sealed class OlderLevelChooser : Engine.Scene.Component
 
     public void Build(World world, RectTransform parent)
     {
+        // The wave templates register lazily, so the chooser can count the authored levels without building them.
+        WaveTemplates.Register(world);
         lastLevel = FirstGenLevelScenes.LastAuthoredLevel(world.Templates);
         BootScenes.Label(parent, "CAMPAIGN", 44, new Vector2(0, -250));
         for (var i = 0; i < FirstGenLevelScenes.LevelsPerPage; i++)
@@ -255,6 +257,7 @@ public sealed class OlderLevelChooser : Engine.Scene.Component
     {
         if (config.StartBlocker() is { } key)
         {
+            Game.Util.GameLog.Info("Older chooser: start blocked, " + key);
             ToastManager.instance?.Show(LevelTexts.Get(key));
             return false;
         }
