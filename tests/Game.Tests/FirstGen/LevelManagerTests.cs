@@ -99,9 +99,9 @@ public sealed class LevelManagerTests : LevelFixture
         MakeLevel(1, 2);
         Host.StepSeconds(2.2f);
         Assert.Equal("1/2", WaveDisplay.Instance!.WaveTitle);
-        Assert.True(WaveDisplay.Instance.titleWave!.ActiveSelf);
+        Assert.True(WaveDisplay.Instance.TitleWaveShown);
         Host.StepSeconds(2.1f);
-        Assert.False(WaveDisplay.Instance.titleWave.ActiveSelf);
+        Assert.False(WaveDisplay.Instance.TitleWaveShown);
         WaveDisplay.Instance.ShowWave(true, 9, 0);
         Assert.Equal("10", WaveDisplay.Instance.WaveTitle);
     }

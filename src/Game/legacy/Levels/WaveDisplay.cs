@@ -158,7 +158,10 @@ public sealed class WaveDisplay : Component
     {
         Set(loadStatusText, LevelTexts.Get("title_loading"));
         loadStatusText?.Object.SetActive(true);
-        titleWave?.SetActive(false);
+        if (titleWave is not null)
+        {
+            Show(titleWave, false);
+        }
     }
 
     public void HideLoading() => loadStatusText?.Object.SetActive(false);
@@ -173,7 +176,7 @@ public sealed class WaveDisplay : Component
             return;
         }
 
-        title.SetActive(true);
+        Show(title, true);
         StartRoutine(HideAfter(title));
     }
 
@@ -182,9 +185,23 @@ public sealed class WaveDisplay : Component
         yield return Wait.Seconds(ShowSeconds);
         if (title.Exists())
         {
-            title.SetActive(false);
+            Show(title, false);
         }
     }
+
+    /// <summary>Whether the wave title is up.</summary>
+    public bool TitleWaveShown => titleWave is { } t && Shown(t);
+
+    // Titles stay active and switch their texts, so a text set while hidden draws at once when shown.
+    private static void Show(SceneObject title, bool on)
+    {
+        foreach (var t in title.GetComponentsInChildren<TextRenderer>(includeInactive: true))
+        {
+            t.Enabled = on;
+        }
+    }
+
+    private static bool Shown(SceneObject title) => title.GetComponentInChildren<TextRenderer>(includeInactive: true) is { Enabled: true };
 
     private static void Set(TextRenderer? label, string text)
     {
@@ -202,11 +219,11 @@ public sealed class WaveDisplay : Component
         d.titleLevel = world.CreateObject("TitleLevel", o);
         d.txtLevel = Label(world, d.titleLevel, new Vector2(0f, 1.9f), 0.62f, new Colour(1f, 0.92f, 0.55f));
         d.txtMode = Label(world, d.titleLevel, new Vector2(0f, 1.2f), 0.42f, new Colour(0.8f, 0.9f, 1f));
-        d.titleLevel.SetActive(false);
+        Show(d.titleLevel, false);
         d.titleWave = world.CreateObject("TitleWave", o);
         d.roundText = Label(world, d.titleWave, new Vector2(0f, 0.5f), 0.42f, new Colour(0.8f, 0.9f, 1f));
         d.waveText = Label(world, d.titleWave, new Vector2(0f, -0.2f), 0.7f, Colour.White);
-        d.titleWave.SetActive(false);
+        Show(d.titleWave, false);
         d.loadStatusText = Label(world, o, new Vector2(0f, -1.2f), 0.4f, new Colour(0.8f, 0.9f, 1f));
         d.loadStatusText.Object.SetActive(false);
         return d;
