@@ -80,8 +80,10 @@ public static class FirstGenScenes
 
         if (!world.Scenes.IsRegistered(Battle))
         {
-            world.Scenes.Register(Battle, BattleBuildIndex, (_, w) => BuildBattle(w));
+            world.Scenes.Register(Battle, BattleBuildIndex, (_, w) => BuildBattleScene(w, endless: false));
         }
+
+        FirstGenLevelScenes.Register(world);
 
         FirstGenSetup.Apply(arguments);
         LinkBoosterHooks();
@@ -108,15 +110,18 @@ public static class FirstGenScenes
         {
             var ship = i + 1;
             var x = i % 2 == 0 ? -280f : 280f;
-            var y = 440f - (i / 2 * 190f);
+            var y = 440f - (i / 2 * 140f);
             var button = BootScenes.Button(canvas.Rect, "TRY SHIP " + ship, new Vector2(x, y), () => FirstGenSetup.TryShip(ship));
-            button.Rect.SizeDelta = new Vector2(500, 140);
+            button.Rect.SizeDelta = new Vector2(500, 120);
         }
+
+        FirstGenLevelScenes.AddLevelRows(world, canvas);
 
         BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -700), () => LoadingSceneFlow.Change("Home"));
     }
 
-    private static void BuildBattle(Engine.Scene.World world)
+    /// <summary>The battle scene: "Loading" (a campaign level, or a try-now battle at level 0) or the endless "LoadingEndLess".</summary>
+    public static void BuildBattleScene(Engine.Scene.World world, bool endless)
     {
         var art = world.GetSystem<RenderSystem>().Art;
         FirstGenContent.RegisterTemplates(world);
@@ -138,18 +143,17 @@ public static class FirstGenScenes
         var ship = BuildShip(world, root, art, FirstGenSetup.Ship - 1);
         gm.player = ship.Object;
         gm.hud = FirstGenHudBuilder.Build(world, root);
-        // Campaign levels fly their waves (until the level manager runs them); a try-now battle keeps the stand-in targets.
-        if (FirstGenSetup.Level > 0)
-        {
-            StandInWaveRunner.Attach(world, root, FirstGenSetup.Level);
-        }
-        else
+        WaveTemplates.EnsurePool(world);
+        var levels = FirstGenLevelScenes.AddLevels(world, root, gm, endless);
+        // The stand-in targets stay in the try-now battle and in levels with no authored waves.
+        if (!endless && (GameManager.levelScene == 0 || levels.waveLength == 0))
         {
             BuildTargets(world, root, art, TargetCount);
         }
 
         BuildLeave(world, root);
         managerObject.SetActive(true);
+        levels.Object.SetActive(true);
         _ = camera;
     }
 

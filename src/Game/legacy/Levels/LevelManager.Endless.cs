@@ -1,0 +1,112 @@
+using System.Globalization;
+using Game.Net.Seams;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+public sealed partial class LevelManager
+{
+    public const string SpinCountDownKey = "CountDownSpinEndless";
+
+    public DateTime timeResetSpinEndless;
+    public TimeSpan timeRemainEndless;
+
+    /// <summary>The clock the spin countdown is read against.</summary>
+    public static Func<DateTime> Now { get; set; } = static () => TimeFromToGoogle.Now();
+
+    public void StartEndless() => StartEndlessRun(false);
+
+    public void StartLastEndless() => StartEndlessRun(true);
+
+    private void StartEndlessRun(bool fromLastSave)
+    {
+        if (mPlayMode != GamePlayMode.Endless)
+        {
+            ShowEndlessWave();
+            return;
+        }
+
+        if (endlessModePreloaded)
+        {
+            return;
+        }
+
+        endlessModePreloaded = true;
+        Note(fromLastSave ? "endless run resumed" : "endless run started");
+        StartRoutine(PreloadEndlessLevel(GamePlayMode.Campaign, fromLastSave, OnLoadDone));
+    }
+
+    /// <summary>The milestone check before each endless wave; then the next wave is shown at once.</summary>
+    private void ShowEndlessModeWave(bool checkWin)
+    {
+        if (!checkWin)
+        {
+            return;
+        }
+
+        var milestone = EndlessLevelGenerator.GetSaveMileStone;
+        if (generator.IsReachMileStone(milestone - 1))
+        {
+            ZuEncryptedData.SetInt("SaveGameNew", 0);
+            EndlessLevelGenerator.SaveMileStone();
+            EndlessLevelGenerator.ResetHighestWave();
+            EndlessLevelGenerator.ResetWaveIndex();
+            generator.EnableGenerateLevel();
+            Manager?.ShowEndLessStageWin();
+            Note("endless milestone " + milestone.ToString(CultureInfo.InvariantCulture) + " reached");
+        }
+
+        ShowNextEndlessWave();
+    }
+
+    private void ShowNextEndlessWave()
+    {
+        if (waveIndex >= generator.levels.Count)
+        {
+            // The run is used up: the level ends rather than reading past it.
+            EndLevel();
+            return;
+        }
+
+        startEndlessWaveCount++;
+        var wave = generator.GetNextWave(waveIndex);
+        if (wave.isBossWave)
+        {
+            idBossEndless = wave.level;
+            NameBossView.Instance.Show(wave.level / 4, 1, -1);
+        }
+
+        var assigned = AssignWave();
+        if (assigned && wave.isBossWave)
+        {
+            ChangeBossHP(wave.hp, 0f);
+        }
+
+        enableStartingFirstWave = true;
+        coutWave = waveIndex + 1;
+        if (startEndlessWaveCount >= 2)
+        {
+            LevelServices.EndlessQuestPoint();
+        }
+    }
+
+    /// <summary>Whether the endless spin is offered: likelier with no countdown left, less with each skipped turn.</summary>
+    public bool CheckShowSpinEndless()
+    {
+        var now = Now();
+        var stored = ZuEncryptedData.GetString(SpinCountDownKey, "");
+        timeResetSpinEndless = DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var end) ? end : now;
+        timeRemainEndless = timeResetSpinEndless - now;
+        var r = EngineRandom.Range(0, 100);
+        var t = ItemManager.turnSkipEndless;
+        var s = timeRemainEndless.TotalSeconds;
+        return s <= 0 ? r < Math.Max(10, 100 - (30 * t)) : r < Math.Max(5, 50 - (15 * t) - (int)(s / 5));
+    }
+
+    public void CalculateNextLoadParameter(int targetPreload, int maxLevelCount, out int startIndex, out int endIndex)
+    {
+        startIndex = lastLoadedIndex;
+        endIndex = Math.Min(lastLoadedIndex + targetPreload, maxLevelCount);
+        lastLoadedIndex = endIndex;
+    }
+}

@@ -1,0 +1,441 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Scene;
+using Engine.Timing;
+using Game.Net.Seams;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+public sealed partial class LevelManager
+{
+    public const float DespawnSweepSeconds = 240f;
+    public const float DespawnOffScreenSeconds = 40f;
+
+    // Enemies swept in one pass; kept so the sweep allocates nothing.
+    private readonly List<Enemy> _sweep = [];
+    private bool _levelEnded;
+
+    /// <summary>The level ended: every wave was passed (or skipped).</summary>
+    public bool LevelEnded => _levelEnded;
+
+    protected override void OnFrame()
+    {
+        if (IsWaveTimeLonger(DespawnSweepSeconds))
+        {
+            SweepOffScreenEnemies();
+        }
+
+        if (GameManager.state is GameManager.State.GameOver or GameManager.State.Win or GameManager.State.WinMulti
+            or GameManager.State.LoseMulti or GameManager.State.Lose4PvP or GameManager.State.Win4Pvp)
+        {
+            return;
+        }
+
+        if (mPlayMode == GamePlayMode.PVP)
+        {
+            StepPvPClock();
+        }
+
+        if (!enableStartingFirstWave || !preloadCompleted)
+        {
+            return;
+        }
+
+        if (assignedWaveObj is null || !assignedWaveObj.Exists())
+        {
+            SpawnNextWave();
+        }
+        else if (!nextWaveSpawed)
+        {
+            StartSpawnNextWave(hero: mPlayMode is GamePlayMode.Terra or GamePlayMode.Biotox or GamePlayMode.Hydron or GamePlayMode.Void or GamePlayMode.Hellion);
+            Manager?.OnLevelWaveChanged(waveIndex);
+        }
+    }
+
+    private void StepPvPClock()
+    {
+        var player = LevelServices.Relay.LocalPlayer;
+        if (player.life < 1)
+        {
+            return;
+        }
+
+        second += Clock.DeltaTime;
+        if (second >= 1f && Manager is { } gm && gm.IsPVPGameStarted())
+        {
+            second = 0f;
+            timeInWave++;
+            player.waveTime = timeInWave;
+            LevelServices.Relay.RaiseGameEvent(LevelServices.EventGameDataChange, player);
+        }
+    }
+
+    /// <summary>True once <paramref name="duration"/> real seconds have passed since the last wave start or sweep, which it then restarts.</summary>
+    private bool IsWaveTimeLonger(float duration)
+    {
+        var now = Clock.RealTimeSinceStartup;
+        if (now - wavePlayTime < duration)
+        {
+            return false;
+        }
+
+        wavePlayTime = now;
+        return true;
+    }
+
+    private void SweepOffScreenEnemies()
+    {
+        _sweep.Clear();
+        foreach (var e in GameManager.aliveEnemies)
+        {
+            if (e is not null && e.Object.Exists() && LevelServices.InvisibleTime(e) > DespawnOffScreenSeconds)
+            {
+                _sweep.Add(e);
+            }
+        }
+
+        foreach (var e in _sweep)
+        {
+            if (!PoolUtils.Despawn(e.Transform))
+            {
+                World.Destroy(e.Object);
+            }
+        }
+
+        if (_sweep.Count > 0)
+        {
+            Note("swept " + _sweep.Count.ToString(CultureInfo.InvariantCulture) + " enemies long off screen");
+        }
+
+        _sweep.Clear();
+    }
+
+    // ---- Showing ----------------------------------------------------------------------------------------------
+
+    private void CheckChangeBackgroundMusic()
+    {
+        coutWave = waveIndex + 1;
+        if (waveIndex != 0 && (waveIndex + 1) % 10 == 1)
+        {
+            LevelServices.PlayMusicAgain();
+        }
+    }
+
+    /// <summary>
+    /// Takes the wave object of the current index. A wave whose template never came is logged and passed over as
+    /// if it had been flown, so the level still moves on; one still on its way from the bundle is waited for.
+    /// </summary>
+    private bool AssignWave()
+    {
+        if (waveIndex < levelWaveObjs.Count && levelWaveObjs[waveIndex] is { } o && o.Exists())
+        {
+            assignedWaveObj = o;
+            enableStartingFirstWave = true;
+            return true;
+        }
+
+        if (_pending.Contains(waveIndex))
+        {
+            StartRoutine(IDelayShowWave(0.1f));
+            return false;
+        }
+
+        var name = waveIndex < requestedNames.Count ? requestedNames[waveIndex].Name : "(not requested)";
+        GameLog.Warning("Older level: wave " + (waveIndex + 1).ToString(CultureInfo.InvariantCulture) + " has no template (" + name + "); going on to the next");
+        assignedWaveObj = null;
+        enableStartingFirstWave = true;
+        nextWaveSpawed = true;
+        return false;
+    }
+
+    public void ShowAllCampainWave()
+    {
+        CheckChangeBackgroundMusic();
+        if (ItemManager.isTutorial)
+        {
+            ShowTutorialWave();
+            return;
+        }
+
+        if (waveLength == 0)
+        {
+            // A level with no authored waves has nothing to fly; the battle goes on without them.
+            return;
+        }
+
+        if (coutWave == waveLength && level % 4 == 0)
+        {
+            NameBossView.Instance.Show(level / 4, GameManager.difficultLevelCampaign + 1, -1);
+        }
+
+        if (AssignWave())
+        {
+            LevelServices.PassWaveCampaign();
+        }
+    }
+
+    private void ShowTutorialWave()
+    {
+        if (coutWave == waveLength)
+        {
+            NameBossView.Instance.Show(level / 4, GameManager.difficultLevelCampaign + 1, -1);
+        }
+
+        AssignWave();
+        enableStartingFirstWave = true;
+    }
+
+    private void ShowEventWave()
+    {
+        CheckChangeBackgroundMusic();
+        if (coutWave == waveLength && waveIndex < levelEvent.Length)
+        {
+            _ = int.TryParse(levelEvent[waveIndex], NumberStyles.Integer, CultureInfo.InvariantCulture, out var x);
+            NameBossView.Instance.Show(x / 4, x is >= 40 and <= 72 ? 3 : 2, -1);
+        }
+
+        AssignWave();
+    }
+
+    public void ShowAllDailyChalengeWave()
+    {
+        CheckChangeBackgroundMusic();
+        GameLog.Info("levelWaveObjs" + levelWaveObjs.Count.ToString(CultureInfo.InvariantCulture) + "    waveIndex " + waveIndex.ToString(CultureInfo.InvariantCulture));
+        if (levelWaveObjs.Count > 0)
+        {
+            AssignWave();
+        }
+    }
+
+    public void ShowAllHellWave()
+    {
+        GameLog.Info(levelWaveObjs.Count.ToString(CultureInfo.InvariantCulture) + " ===" + waveIndex.ToString(CultureInfo.InvariantCulture));
+        AssignWave();
+    }
+
+    public void ShowAllHeroWave()
+    {
+        GameLog.Info("Show all Hell Wave");
+        GameLog.Info(levelWaveObjs.Count.ToString(CultureInfo.InvariantCulture) + " ===" + waveIndex.ToString(CultureInfo.InvariantCulture));
+        AssignWave();
+    }
+
+    private void ShowTournamentWave()
+    {
+        coutWave = waveIndex + 1;
+        mTourLevelInfo = waveIndex < _tourLevels.Count ? _tourLevels[waveIndex] : null;
+        if (AssignWave() && mTourLevelInfo is { bossHP: not 0f } info)
+        {
+            ChangeBossHP(info.bossHP, 0f);
+        }
+    }
+
+    public void ShowEndlessWave()
+    {
+        switch (mPlayMode)
+        {
+            case GamePlayMode.PVP or GamePlayMode.Survival:
+                if (!preloadCompleted)
+                {
+                    StartRoutine(IDelayShowWave(0.1f));
+                }
+
+                break;
+            case GamePlayMode.Endless:
+                ShowEndlessModeWave(true);
+                break;
+            case GamePlayMode.Tournament:
+                ShowTournamentWave();
+                break;
+        }
+    }
+
+    /// <summary>How a relay match assigns its loaded waves belongs to the relay battle.</summary>
+    public void ShowPvPWave()
+    {
+    }
+
+    private IEnumerator IDelayShowWave(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (!preloadCompleted && mPlayMode is not (GamePlayMode.PVP or GamePlayMode.Survival))
+        {
+            // A batch is still loading: show once it is in.
+            StartRoutine(IDelayShowWave(0.1f));
+            yield break;
+        }
+
+        if (endless)
+        {
+            ShowEndlessWave();
+            yield break;
+        }
+
+        switch (mPlayMode)
+        {
+            case GamePlayMode.DailyChallenge:
+                ShowAllDailyChalengeWave();
+                break;
+            case GamePlayMode.Event:
+                ShowEventWave();
+                break;
+            case GamePlayMode.HellMode:
+                ShowAllHellWave();
+                break;
+            case GamePlayMode.Terra or GamePlayMode.Biotox or GamePlayMode.Hydron or GamePlayMode.Void or GamePlayMode.Hellion:
+                ShowAllHeroWave();
+                break;
+            default:
+                ShowAllCampainWave();
+                break;
+        }
+    }
+
+    // ---- Starting and advancing -------------------------------------------------------------------------------
+
+    private void StartSpawnNextWave(bool hero)
+    {
+        ItemManager.spawBonusIndex = LevelDifficultController.Instance.GetEnemyNumberToAddPowerOrSuper(level, coutWave, 17);
+        LevelServices.NextDiverWave();
+        if (!hero)
+        {
+            LevelServices.HideBossCrawl();
+            WaveDisplay.Instance?.HideLoading();
+        }
+
+        WaveDisplay.Instance?.ShowWave(endless, waveIndex, waveLength);
+        nextWaveSpawed = true;
+        if (!hero && mPlayMode == GamePlayMode.DailyChallenge)
+        {
+            SetDailyChallengeReward();
+        }
+
+        Note("wave " + (waveIndex + 1).ToString(CultureInfo.InvariantCulture) + " of " + waveLength.ToString(CultureInfo.InvariantCulture) + " shown: " + (assignedWaveObj?.Name ?? "?"));
+        StartRoutine(IDelaySpawnNextWave(2f));
+    }
+
+    private void SetDailyChallengeReward()
+    {
+        var luck = ItemManager.listLuckWave;
+        if (luck.Count > 0)
+        {
+            if (luck[0] == waveIndex + 1)
+            {
+                ItemManager.isCanDropReward = true;
+                luck.RemoveAt(0);
+            }
+        }
+        else if (typeChallenge == 0 || waveIndex is 7 or 14)
+        {
+            ItemManager.isCanDropReward = true;
+        }
+    }
+
+    private IEnumerator IDelaySpawnNextWave(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        var wave = assignedWaveObj;
+        var index = waveIndex;
+        if (wave is not null && wave.Exists())
+        {
+            wavePlayTime = Clock.RealTimeSinceStartup;
+            wave.SetActive(true);
+            foreach (var child in wave.Children)
+            {
+                child.SetActive(true);
+            }
+
+            if (index < spawnEnemys.Count && spawnEnemys[index] is { } spawner && spawner.Object.Exists())
+            {
+                spawner.Object.SetActive(true);
+                spawner.StartSpawn();
+            }
+        }
+
+        yield return Wait.NextFrame;
+    }
+
+    private void SpawnNextWave()
+    {
+        if (!nextWaveSpawed)
+        {
+            return;
+        }
+
+        waveIndex++;
+        tutorialWaveIndex = waveIndex;
+        nextWaveSpawed = false;
+        if (waveIndex < waveLength)
+        {
+            RequestNextBatchIfUsedUp();
+            StartRoutine(IDelayShowWave(1f));
+            return;
+        }
+
+        EndLevel();
+    }
+
+    /// <summary>The open-ended modes load in batches: the next is asked for once the loaded templates are used up and more remain.</summary>
+    private void RequestNextBatchIfUsedUp()
+    {
+        if (lastLoadedIndex == 0 || waveIndex < lastLoadedIndex || lastLoadedIndex >= _requestable)
+        {
+            return;
+        }
+
+        switch (mPlayMode)
+        {
+            case GamePlayMode.PVP:
+                StartRoutine(PreloadLevel(GamePlayMode.PVP, 0f, OnLoadDone));
+                break;
+            case GamePlayMode.Endless:
+                StartRoutine(PreloadEndlessLevel(GamePlayMode.Endless, false, null));
+                break;
+            default:
+                StartRoutine(PreloadLevel(mPlayMode, 0f, null));
+                break;
+        }
+    }
+
+    private void EndLevel()
+    {
+        if (_levelEnded)
+        {
+            return;
+        }
+
+        _levelEnded = true;
+        if (mPlayMode == GamePlayMode.PVP)
+        {
+            LevelServices.Relay.RaiseGameEvent(LevelServices.EventWinOnReachTargetFirst, null);
+            Note("target reached first");
+            return;
+        }
+
+        GameManager.state = GameManager.State.WaitWin;
+        Note("all " + waveLength.ToString(CultureInfo.InvariantCulture) + " waves passed, WaitWin");
+    }
+
+    /// <summary>The boss of the wave takes new HP: a boss variant or modular boss, else every enemy child (twin bosses half each).</summary>
+    public void ChangeBossHP(float newHP, float newSpeed)
+    {
+        if (assignedWaveObj is not { } wave || !wave.Exists())
+        {
+            return;
+        }
+
+        if (LevelServices.SetBossHp(wave, newHP, newSpeed))
+        {
+            return;
+        }
+
+        foreach (var child in wave.Children)
+        {
+            if (child.GetComponent<Enemy>() is { } e)
+            {
+                e.SetHp(LevelServices.IsTwinBoss(e) ? newHP * 0.5f : newHP);
+            }
+        }
+    }
+}

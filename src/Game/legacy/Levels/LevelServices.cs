@@ -1,0 +1,111 @@
+using Engine.Scene;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>One level record of a relay match: the template name and whether it is a boss wave.</summary>
+public sealed record PvPLevelData(string ToLevelNamePath, bool B);
+
+/// <summary>One level of the tournament generator: template name and the boss HP (0 for a plain wave).</summary>
+public sealed record TourLevelInfo(string levelName, float bossHP);
+
+/// <summary>The local player of a relay match as the level manager sees it.</summary>
+public sealed class LevelRelayPlayer
+{
+    public int life = 1;
+    public int waveTime;
+}
+
+/// <summary>What the level manager asks of a relay match and tells it (codes 3 data change, 4 loaded, 7 target reached).</summary>
+public interface ILevelRelay
+{
+    bool IsSuperLeague { get; }
+
+    IReadOnlyList<PvPLevelData> Levels { get; }
+
+    LevelRelayPlayer LocalPlayer { get; }
+
+    void RaiseGameEvent(int code, object? data);
+}
+
+/// <summary>The relay stand-in until relay matches drive this battle: no levels, and every raised event kept.</summary>
+public sealed class RecordingLevelRelay : ILevelRelay
+{
+    public bool IsSuperLeague { get; set; }
+
+    public List<PvPLevelData> LevelList { get; } = [];
+
+    public IReadOnlyList<PvPLevelData> Levels => LevelList;
+
+    public LevelRelayPlayer LocalPlayer { get; } = new();
+
+    public List<(int Code, object? Data)> Raised { get; } = [];
+
+    public void RaiseGameEvent(int code, object? data) => Raised.Add((code, data));
+}
+
+/// <summary>
+/// What the first-generation level manager reaches outside its own code. Each has a working default; the battle
+/// screen, module bosses, enemies and relay match set theirs when they take over.
+/// </summary>
+public static class LevelServices
+{
+    public const int EventGameDataChange = 3;
+    public const int EventLoadGamePlayCompleted = 4;
+    public const int EventWinOnReachTargetFirst = 7;
+
+    public static ILevelRelay Relay { get; set; } = new RecordingLevelRelay();
+
+    /// <summary>The tournament generator's levels for the player's combat-power range.</summary>
+    public static Func<IReadOnlyList<TourLevelInfo>> TournamentLevels { get; set; } = static () => [];
+
+    /// <summary>The first-generation total combat power.</summary>
+    public static Func<int> TotalCombatPower { get; set; } = static () => Game.State.Items.ItemServices.CombatPower?.CalculateTotalCP() ?? 0;
+
+    /// <summary>The battle screen plays its background music again (waves 11, 21, …).</summary>
+    public static Action PlayMusicAgain { get; set; } = static () => Game.Util.GameLog.Info("Older level: background music again");
+
+    /// <summary>The achievement counter of passed campaign waves rises by one and is saved.</summary>
+    public static Action PassWaveCampaign { get; set; } = static () => ZuEncryptedData.AddInt("timesPassWaveCampaign", 1);
+
+    /// <summary>Seconds an enemy has spent off screen.</summary>
+    public static Func<Enemy, float> InvisibleTime { get; set; } = static _ => 0f;
+
+    /// <summary>A boss variant or modular boss on the wave object takes the HP (and bullet speed when above 0); false when none.</summary>
+    public static Func<SceneObject, float, float, bool> SetBossHp { get; set; } = static (_, _, _) => false;
+
+    /// <summary>Whether an enemy is one of a twin boss pair, which takes half the HP each.</summary>
+    public static Func<Enemy, bool> IsTwinBoss { get; set; } = static _ => false;
+
+    /// <summary>The divers take the next wave's settings.</summary>
+    public static Action NextDiverWave { get; set; } = static () => { };
+
+    /// <summary>The power display hides its boss-crystal banner.</summary>
+    public static Action HideBossCrawl { get; set; } = static () => { };
+
+    /// <summary>The online quest of type 1 gains a point (while at step 3 or lower).</summary>
+    public static Action EndlessQuestPoint { get; set; } = static () => { };
+
+    /// <summary>The ship's expert experience (ship 1 up) grows.</summary>
+    public static Action<int, int> AddExpertExp { get; set; } = static (ship, e) => ZuEncryptedData.AddInt("ExpExpertShip" + ship.ToString(System.Globalization.CultureInfo.InvariantCulture), e);
+
+    /// <summary>Whether the battle screen's save-me offer is up.</summary>
+    public static Func<bool> SaveMeShowing { get; set; } = static () => false;
+
+    public static void Reset()
+    {
+        Relay = new RecordingLevelRelay();
+        TournamentLevels = static () => [];
+        TotalCombatPower = static () => Game.State.Items.ItemServices.CombatPower?.CalculateTotalCP() ?? 0;
+        PlayMusicAgain = static () => Game.Util.GameLog.Info("Older level: background music again");
+        PassWaveCampaign = static () => ZuEncryptedData.AddInt("timesPassWaveCampaign", 1);
+        InvisibleTime = static _ => 0f;
+        SetBossHp = static (_, _, _) => false;
+        IsTwinBoss = static _ => false;
+        NextDiverWave = static () => { };
+        HideBossCrawl = static () => { };
+        EndlessQuestPoint = static () => { };
+        AddExpertExp = static (ship, e) => ZuEncryptedData.AddInt("ExpExpertShip" + ship.ToString(System.Globalization.CultureInfo.InvariantCulture), e);
+        SaveMeShowing = static () => false;
+    }
+}

@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>Now and then (a 5 % chance every 50 to 199 s) releases a lucky enemy, until the player has caught seven.</summary>
+public sealed class SpawnLucky : Component
+{
+    public const int MAX_ITEM = 7;
+    public const string LuckyName = "EnemyLucky";
+
+    public int random;
+    public int randomTime;
+    public Transform? mTrans;
+
+    /// <summary>Whether the running battle lets lucky enemies appear: campaign from level 30, endless, tournament.</summary>
+    public static bool Runs(GameManager? gm) =>
+        gm is not null && ((gm.isCampaign && GameManager.levelScene > 29) || gm.endless || gm.isTournament);
+
+    protected override void OnCreated()
+    {
+        mTrans = Transform;
+        if (Runs(GameManager.Instance))
+        {
+            StartRoutine(WaitSpawn());
+        }
+    }
+
+    public IEnumerator WaitSpawn()
+    {
+        while (true)
+        {
+            if (GameManager.state == GameManager.State.GameOver)
+            {
+                yield return Wait.NextFrame;
+            }
+
+            if (ItemManager.Instance.GetCollectLucky() >= MAX_ITEM)
+            {
+                yield return Wait.NextFrame;
+                yield break;
+            }
+
+            randomTime = Game.Util.EngineRandom.Range(50, 200);
+            yield return Wait.Seconds(randomTime);
+            if (!LevelServices.SaveMeShowing())
+            {
+                random = Game.Util.EngineRandom.Range(0, 100);
+                if (random <= 4)
+                {
+                    PoolUtils.Spawn(LuckyName, Transform.Position, Transform.Rotation);
+                    ItemManager.Instance.SetCollectLucky(1);
+                    Game.Util.GameLog.Info("Older level: a lucky enemy flies in");
+                }
+            }
+        }
+    }
+}
+
+/// <summary>A rescue point the ship saves by staying on it for 5 s in all; contact may be broken and taken up again.</summary>
+public sealed class HumanRescuse : Component, ITriggerContactHandler
+{
+    public const float SaveSeconds = 5f;
+
+    public SceneObject? fxRescuse;
+    public SceneObject? barRescuse;
+    public Transform? fillBar;
+    public bool isCollis;
+    public float timeCount;
+    public System.Numerics.Vector3 scaleBar = System.Numerics.Vector3.One;
+    public bool isSave;
+
+    public void OnTriggerContactBegin(Collider2D other)
+    {
+        if (other.Object.CompareTag("Player"))
+        {
+            fxRescuse?.SetActive(true);
+            barRescuse?.SetActive(true);
+            isCollis = true;
+        }
+    }
+
+    public void OnTriggerContactEnd(Collider2D other)
+    {
+        if (other.Object.CompareTag("Player"))
+        {
+            fxRescuse?.SetActive(false);
+            isCollis = false;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (isCollis && !isSave)
+        {
+            timeCount += Clock.DeltaTime;
+            scaleBar = new System.Numerics.Vector3(timeCount / SaveSeconds, 1f, 1f);
+            if (fillBar is not null)
+            {
+                fillBar.LocalScale = scaleBar;
+            }
+
+            if (scaleBar.X >= 1f)
+            {
+                isSave = true;
+            }
+        }
+
+        if (isSave)
+        {
+            isSave = false;
+            Game.Util.GameLog.Info("Older level: rescue point saved");
+            Object.SetActive(false);
+        }
+    }
+}
+
+/// <summary>The endless lives: icon i shows exactly while i is below the lives left.</summary>
+public sealed class GroupLife : Component
+{
+    public SceneObject[] lifes = [];
+
+    public void UpdateLife(int life)
+    {
+        for (var i = 0; i < lifes.Length; i++)
+        {
+            lifes[i]?.SetActive(i < life);
+        }
+    }
+}
+
+/// <summary>The damage dealt in a boss turn, with group separators.</summary>
+public sealed class DameInTurn : Component
+{
+    public Component? mgBossController;
+    public TextRenderer? txtTotalDame;
+    public bool isClanBoss;
+
+    /// <summary>The damage the modules of a clan or world boss took; none is reported yet, so 0.</summary>
+    public static Func<Component?, long> ModuleDamage { get; set; } = static _ => 0L;
+
+    /// <summary>Whether the world boss of this battle is of type 1 (a modular boss).</summary>
+    public static Func<bool> IsModularWorldBoss { get; set; } = static () => false;
+
+    protected override void OnFrame()
+    {
+        if (txtTotalDame is null)
+        {
+            return;
+        }
+
+        var value = isClanBoss || IsModularWorldBoss() ? ModuleDamage(mgBossController) : (long)ItemManager.totalDameInTurn;
+        txtTotalDame.Text = Format(value);
+    }
+
+    public static string Format(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
+}
+
+/// <summary>Returns its object to the pool once it is beyond the screen bounds by more than its margins.</summary>
+public sealed class ZuDespawnOffScreen : Component
+{
+    public float offsetX;
+    public float offsetY;
+
+    public static bool IsOff(System.Numerics.Vector3 p, float offsetX, float offsetY) =>
+        offsetX + MathF.Abs(p.X) > GameManager.screenHalfWidth || offsetY + MathF.Abs(p.Y) > GameManager.screenHalfHeight;
+
+    protected override void OnPhysicsStep()
+    {
+        if (IsOff(Transform.Position, offsetX, offsetY) && !PoolUtils.Despawn(Transform))
+        {
+            World.Destroy(Object);
+        }
+    }
+}
+
+/// <summary>Destroys a wave's spawner object once the battle screen asks every spawner to go.</summary>
+public sealed class DestroySpawn : Component
+{
+    public static Func<bool> IsDestroySpawn { get; set; } = static () => false;
+
+    protected override void OnFrame()
+    {
+        if (IsDestroySpawn())
+        {
+            World.Destroy(Object);
+        }
+    }
+}
