@@ -81,34 +81,6 @@ public sealed class LevelDifficultController
     }
 }
 
-/// <summary>One designed campaign level: the divers' timings and the designed waves.</summary>
-public sealed class LevelDesign
-{
-    public int level { get; set; }
-
-    public float timeFly { get; set; }
-
-    public float speedFlyBullet { get; set; }
-
-    public float delayFlyBullet { get; set; }
-
-    public List<WaveLevel> listWave { get; set; } = [];
-}
-
-/// <summary>One designed wave: how many divers and dive attacks it has and how they fly.</summary>
-public sealed class WaveLevel
-{
-    public int wave { get; set; }
-
-    public int maxEnemyFly { get; set; }
-
-    public int maxFlyAttack { get; set; }
-
-    public int goGroup { get; set; }
-
-    public int typeFlyPath { get; set; }
-}
-
 /// <summary>
 /// The campaign difficulty chooser's rules: the chosen difficulty (0 to 2), the player's stars, the gold award and
 /// the stars a difficulty needs, and what a start does. The panel of the chooser scene draws it.
