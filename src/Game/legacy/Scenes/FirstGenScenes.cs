@@ -16,16 +16,21 @@ public static class FirstGenSetup
 
     public static int Ship { get; set; } = 1;
 
+    /// <summary>An endless run instead of a campaign level ("--endless").</summary>
+    public static bool Endless { get; set; }
+
     /// <summary>Reads "--level N", "--difficulty D" and "--ship T"; false when one is malformed (the rest still apply).</summary>
     public static bool Apply(IReadOnlyList<string> arguments)
     {
         var ok = true;
+        Endless |= arguments.Contains("--endless");
         for (var i = 0; i + 1 < arguments.Count; i++)
         {
             var value = arguments[i + 1];
             var valid = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
             switch (arguments[i])
             {
+
                 case "--level" when valid && n >= 0:
                     Level = n;
                     break;
@@ -47,10 +52,22 @@ public static class FirstGenSetup
         return ok;
     }
 
+    /// <summary>A campaign level with the ship picked last, straight into the battle scene.</summary>
+    public static void PlayLevel(int level)
+    {
+        Level = Math.Max(1, level);
+        Endless = false;
+        GameManager.levelScene = Level;
+        ItemManager.shipTryNow = 0;
+        DialogItemManager.check = true;
+        LoadingSceneFlow.Change(FirstGenScenes.Battle);
+    }
+
     /// <summary>The hangar's try-now of a ship: a level-0 campaign battle with that ship, then the battle scene.</summary>
     public static void TryShip(int ship)
     {
         Level = 0;
+        Endless = false;
         Ship = Math.Clamp(ship, 1, 10);
         GameManager.levelScene = 0;
         ItemManager.shipTryNow = Ship;
@@ -113,6 +130,8 @@ public static class FirstGenScenes
             button.Rect.SizeDelta = new Vector2(500, 140);
         }
 
+        var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
+        BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -500), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(640, 140);
         BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -700), () => LoadingSceneFlow.Change("Home"));
     }
 
@@ -131,15 +150,20 @@ public static class FirstGenScenes
         var managerObject = world.CreateObject("GameManager", root);
         managerObject.SetActive(false);
         var gm = managerObject.AddComponent<GameManager>();
-        gm.isCampaign = true;
+        gm.isCampaign = !FirstGenSetup.Endless;
+        gm.endless = FirstGenSetup.Endless;
+        gm.endlessLife = gm.endless ? 1 : 0;
         gm.timeController = managerObject.AddComponent<TimeController>();
         managerObject.AddComponent<FirstGenBattleFlow>().manager = gm;
 
         var ship = BuildShip(world, root, art, FirstGenSetup.Ship - 1);
         gm.player = ship.Object;
         gm.hud = FirstGenHudBuilder.Build(world, root);
-        BuildTargets(world, root, art, TargetCount);
-        BuildLeave(world, root);
+        var targets = BuildTargets(world, root, art, TargetCount);
+        EndGameScreenBuilder.Build(world, root, gm);
+        var end = managerObject.AddComponent<FirstGenEndFlow>();
+        end.manager = gm;
+        end.targets = targets.Count > 0 ? targets[0].Object.Parent : null;
         managerObject.SetActive(true);
         _ = camera;
     }
@@ -243,12 +267,5 @@ public static class FirstGenScenes
         }
 
         return list;
-    }
-
-    private static void BuildLeave(Engine.Scene.World world, SceneObject root)
-    {
-        var canvas = BootScenes.MakeCanvas(world, "LeaveCanvas", root, 40);
-        var button = BootScenes.Button(canvas.Rect, "LEAVE", new Vector2(380, 860), () => LoadingSceneFlow.Change(Chooser));
-        button.Rect.SizeDelta = new Vector2(240, 110);
     }
 }
