@@ -30,8 +30,18 @@ public abstract class EndGameFixture : FirstGenFixture
     /// <summary>A battle of a level in play, with its end screens built.</summary>
     protected global::GameManager Battle(int level, bool endless = false)
     {
-        FirstGenSetup.Endless = endless;
-        StartBattle(1, level);
+        if (endless)
+        {
+            FirstGenSetup.Ship = 1;
+            World.Scenes.Load(FirstGenScenes.EndlessBattle);
+            Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing, 200);
+            Assert.True(Manager.endless);
+        }
+        else
+        {
+            StartBattle(1, level);
+        }
+
         Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
         return Manager;
     }

@@ -10,6 +10,8 @@ using Game.App.Scenes;
 /// </summary>
 public static class EndGameScreenBuilder
 {
+    public const string ArtRing = "firstgen/ring";
+
     private static readonly Colour Dim = new(0f, 0f, 0f, 0.72f);
     private static readonly Colour PanelColour = new(0.08f, 0.1f, 0.2f, 0.96f);
     private static readonly Colour Gold = new(1f, 0.82f, 0.3f);
@@ -35,7 +37,13 @@ public static class EndGameScreenBuilder
         screen.fxLose = Glow(rect, "fxLose", new Colour(0.9f, 0.15f, 0.15f, 0.22f));
 
         screen.pausePanel = BuildPause(rect, screen);
-        screen.dialogSaveMe = BuildSaveMe(rect, screen);
+        var art = world.GetSystem<Engine.Rendering.RenderSystem>().Art;
+        if (!art.Contains(ArtRing))
+        {
+            art.Add(ArtRing, 128, 128, p => p.Ring(new Vector2(64, 64), 58, 12, Colour.White));
+        }
+
+        screen.dialogSaveMe = BuildSaveMe(rect, screen, art.Get(ArtRing));
         screen.pauseAds = BuildPauseAds(rect);
         (screen.dialogWin, screen.endWin) = BuildEnd(rect, screen, gm, true);
         (screen.dialogLose, screen.endLose) = BuildEnd(rect, screen, gm, false);
@@ -52,16 +60,16 @@ public static class EndGameScreenBuilder
         return o.Object;
     }
 
-    private static SceneObject BuildSaveMe(RectTransform parent, UIGameplay screen)
+    private static SceneObject BuildSaveMe(RectTransform parent, UIGameplay screen, Engine.Rendering.Sprite ringSprite)
     {
         var o = Backdrop(parent, "dialogSaveMe");
         var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(900, 1000), PanelColour);
         BootScenes.Label(panel.Rect, "SAVE ME?", 90, new Vector2(0, 380));
         var ring = Image(panel.Rect, "Ring", new Vector2(0, 130), new Vector2(300, 300), Gold);
+        ring.Sprite = ringSprite;
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 1f;
-        Image(ring.Rect, "Hole", Vector2.Zero, new Vector2(240, 240), PanelColour);
         screen.txtRelifeCrystal = BootScenes.Label(ring.Rect, "x1", 72, Vector2.Zero, 240);
         var saveMe = o.AddComponent<UISaveMe>();
         saveMe.imgAround = ring;

@@ -16,14 +16,13 @@ public static class FirstGenSetup
 
     public static int Ship { get; set; } = 1;
 
-    /// <summary>An endless run instead of a campaign level ("--endless").</summary>
+    /// <summary>An endless run instead of a campaign level.</summary>
     public static bool Endless { get; set; }
 
     /// <summary>Reads "--level N", "--difficulty D" and "--ship T"; false when one is malformed (the rest still apply).</summary>
     public static bool Apply(IReadOnlyList<string> arguments)
     {
         var ok = true;
-        Endless |= arguments.Contains("--endless");
         for (var i = 0; i + 1 < arguments.Count; i++)
         {
             var value = arguments[i + 1];
@@ -63,6 +62,16 @@ public static class FirstGenSetup
         LoadingSceneFlow.Change(FirstGenScenes.Battle);
     }
 
+    /// <summary>An endless run with the ship picked last.</summary>
+    public static void PlayEndless()
+    {
+        Level = 0;
+        GameManager.levelScene = 0;
+        ItemManager.shipTryNow = 0;
+        DialogItemManager.check = true;
+        LoadingSceneFlow.Change(FirstGenScenes.EndlessBattle);
+    }
+
     /// <summary>The hangar's try-now of a ship: a level-0 campaign battle with that ship, then the battle scene.</summary>
     public static void TryShip(int ship)
     {
@@ -82,6 +91,7 @@ public static class FirstGenScenes
 {
     public const string Chooser = "ChoseLevel";
     public const string Battle = "Loading";
+    public const string EndlessBattle = "LoadingEndLess";
     public const int ChooserBuildIndex = 31;
     public const int BattleBuildIndex = 32;
 
@@ -97,7 +107,22 @@ public static class FirstGenScenes
 
         if (!world.Scenes.IsRegistered(Battle))
         {
-            world.Scenes.Register(Battle, BattleBuildIndex, (_, w) => BuildBattle(w));
+            world.Scenes.Register(Battle, BattleBuildIndex, (_, w) =>
+            {
+                FirstGenSetup.Endless = false;
+                BuildBattle(w);
+            });
+        }
+
+        // The booster popup's endless start: the battle scene as an endless run, until an endless level manager owns it.
+        if (!world.Scenes.IsRegistered(EndlessBattle))
+        {
+            world.Scenes.Register(EndlessBattle, -1, (_, w) =>
+            {
+                FirstGenSetup.Level = 0;
+                FirstGenSetup.Endless = true;
+                BuildBattle(w);
+            });
         }
 
         FirstGenSetup.Apply(arguments);
@@ -131,7 +156,8 @@ public static class FirstGenScenes
         }
 
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
-        BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -500), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(640, 140);
+        BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(-280, -500), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 140);
+        BootScenes.Button(canvas.Rect, "ENDLESS RUN", new Vector2(280, -500), FirstGenSetup.PlayEndless).Rect.SizeDelta = new Vector2(500, 140);
         BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -700), () => LoadingSceneFlow.Change("Home"));
     }
 
