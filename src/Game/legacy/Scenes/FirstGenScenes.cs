@@ -138,6 +138,7 @@ public static class FirstGenScenes
         var ship = BuildShip(world, root, art, FirstGenSetup.Ship - 1);
         gm.player = ship.Object;
         gm.hud = FirstGenHudBuilder.Build(world, root);
+        ShipBodyBuilder.Dress(world, root, gm, ship);
         BuildTargets(world, root, art, TargetCount);
         BuildLeave(world, root);
         managerObject.SetActive(true);
