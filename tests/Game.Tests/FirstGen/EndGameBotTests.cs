@@ -8,6 +8,9 @@ public sealed class EndGameBotTests : EndGameFixture
     public void Level_one_cleared_shows_the_win_screen_with_time_and_gold_and_next_opens_level_two()
     {
         Battle(1);
+
+        // The practice range's bullets stay off: this pilot clears the level untouched.
+        ShipPracticeRange.Live!.Enabled = false;
         Host.StepSeconds(67.3f);
         World.FindObjectOfType<FirstGenEndFlow>()!.targets!.SetActive(false);
         global::GameManager.state = global::GameManager.State.WaitWin;
@@ -38,7 +41,7 @@ public sealed class EndGameBotTests : EndGameFixture
             return true;
         };
 
-        Player.Instance!.Die(true);
+        KillShip();
         Host.Step(2);
         Assert.True(Screen.SaveMeOpen);
         var saveMe = Screen.dialogSaveMe!;
@@ -55,11 +58,11 @@ public sealed class EndGameBotTests : EndGameFixture
         ButtonIn(DialogPauseAds.Instance.Object, "RESUME").OnClick.Invoke();
         Host.Step(2);
         Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
-        Assert.False(Player.Instance.isDie);
+        Assert.False(Player.Instance!.isDie);
 
-        // Once the safe life is over the ship dies again: Skip goes to the lose screen, Home leaves.
-        Host.StepSeconds(Player.RelifeSafeTime + 0.5f);
-        Player.Instance.Die(false);
+        // The ship dies again: Skip goes to the lose screen, Home leaves.
+        Host.StepSeconds(1f);
+        KillShip();
         Host.Step(2);
         Assert.True(Screen.SaveMeOpen);
         ButtonIn(saveMe, "SKIP").OnClick.Invoke();

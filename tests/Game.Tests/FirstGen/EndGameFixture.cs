@@ -46,6 +46,14 @@ public abstract class EndGameFixture : FirstGenFixture
         return Manager;
     }
 
+    /// <summary>A final death of the ship: no life left to absorb it.</summary>
+    protected void KillShip()
+    {
+        Manager.endlessLife = 0;
+        ItemManager.life = false;
+        Player.Instance!.Die(true);
+    }
+
     protected static UiButton ButtonIn(Engine.Scene.SceneObject root, string text) =>
         root.GetComponentsInChildren<UiButton>(true).Single(b => b.Object.Name == "Button " + text);
 

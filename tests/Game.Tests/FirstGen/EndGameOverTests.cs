@@ -101,16 +101,17 @@ public sealed class EndGameOverTests : EndGameFixture
     }
 
     [Fact]
-    public void Relife_plays_on_with_the_ship_alive_and_one_endless_life()
+    public void The_resume_relives_the_ship_and_plays_on_with_the_ship_alive_and_one_endless_life()
     {
         var gm = Battle(0, endless: true);
+        KillShip();
+        Assert.Equal(global::GameManager.State.GameOver, global::GameManager.state);
         gm.endlessLife = -3;
-        Player.Instance!.Die(true);
         gm.checkDelay = true;
-        gm.Relife();
+        gm.ResumeBattle();
         Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
-        Assert.False(Player.Instance.isDie);
-        Assert.True(Player.Instance.SafeLife);
+        Assert.False(Player.Instance!.isDie);
+        Assert.True(gm.player!.ActiveSelf);
         Assert.Equal(1, gm.endlessLife);
         Assert.True(global::GameManager.relifeInlevel);
         Assert.False(gm.checkDelay);
@@ -127,7 +128,7 @@ public sealed class EndGameOverTests : EndGameFixture
         Battle(3);
         var pc = Ship;
         pc.levelBull = 2;
-        Player.Instance!.Die(true);
+        KillShip();
         var dialog = DialogPauseAds.Instance!;
         dialog.Show(typeShip);
         Assert.Equal(0f, World.Clock.TimeScale);

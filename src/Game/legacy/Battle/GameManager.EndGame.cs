@@ -148,15 +148,16 @@ public partial class GameManager
         };
     }
 
-    /// <summary>Continues the battle after a save-me or the rewarded resume.</summary>
-    public void Relife()
+    /// <summary>
+    /// The rewarded resume: the ship relives (<see cref="Relife"/>), then the battle screen shows its widgets and
+    /// music again, an endless run has exactly one life, and the end sequences may run again.
+    /// </summary>
+    public void ResumeBattle()
     {
+        Relife();
         var screen = UIGameplay.instance;
         screen?.ShowUiObj();
         screen?.PlayMusicBackground();
-        state = State.Playing;
-        player?.SetActive(true);
-        (player?.GetComponent<Player>() ?? Player.Instance)?.Relife();
         if (endless)
         {
             endlessLife = 1;
@@ -166,21 +167,11 @@ public partial class GameManager
         relifeInlevel = true;
         checkDelay = false;
         _checkGameOver = false;
-        ApplyExpertItems();
     }
 
     public void EndRelife()
     {
     }
-
-    public void SaveLife()
-    {
-        UIGameplay.instance?.ShowLives(endlessLife);
-        ZuEncryptedData.SetInt("SaveLife", endlessLife);
-        ZuEncryptedData.SetInt("CountSaveMe", countSave);
-    }
-
-    public void LoseLife() => endlessLife--;
 
     /// <summary>The stage is won: progress and gold are recorded, then the win screen (after an offer, below level 21).</summary>
     public void Win()

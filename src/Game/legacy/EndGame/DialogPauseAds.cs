@@ -56,7 +56,7 @@ public sealed class DialogPauseAds : Component
         EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
         ItemManager.isPause = false;
         Clock.TimeScale = 1f;
-        GameManager.Instance?.Relife();
+        GameManager.Instance?.ResumeBattle();
         var screen = UIGameplay.instance;
         if (screen is { isSaveSpecial: true })
         {

@@ -62,7 +62,10 @@ public sealed class FirstGenEndFlow : Component
 
         if (World.Input.IsKeyDown(Key.F6) && GameManager.state == GameManager.State.Playing)
         {
+            // A final death: no life or extra life left to absorb it.
             Game.Util.GameLog.Info("Debug: ship destroyed");
+            gm.endlessLife = 0;
+            ItemManager.life = false;
             (gm.player?.GetComponent<Player>() ?? Player.Instance)?.Die(true);
         }
     }

@@ -185,6 +185,10 @@ public static class FirstGenScenes
         var ship = BuildShip(world, root, art, FirstGenSetup.Ship - 1);
         gm.player = ship.Object;
         gm.hud = FirstGenHudBuilder.Build(world, root);
+        ShipBodyBuilder.Dress(world, root, gm, ship);
+
+        // The practice range gives the ship its lives; a campaign level stays a campaign level for its end.
+        gm.endless = FirstGenSetup.Endless;
         var targets = BuildTargets(world, root, art, TargetCount);
         EndGameScreenBuilder.Build(world, root, gm);
         var end = managerObject.AddComponent<FirstGenEndFlow>();
