@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Game.Ads;
 
 namespace Game.Tests.FirstGen;
@@ -303,5 +304,25 @@ public sealed class EndScreenTests : EndGameFixture
         Host.Step();
         Assert.False(Screen.SaveMeOpen);
         Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
+    }
+
+    [Fact]
+    public void The_back_key_over_the_save_me_closes_an_older_popup_on_top_first()
+    {
+        ZeltPlugins.PopupManager.Create(World);
+        var gm = Battle(3);
+        gm.GameOver();
+        var pack = DialogBossPack.Instance!;
+        pack.Show(1, null, null);
+        Host.Step(30);
+        Assert.True(pack.isShowed);
+
+        Host.Input.KeyDown(Engine.Input.Key.Escape);
+        Host.Step();
+        Host.Input.KeyUp(Engine.Input.Key.Escape);
+        Host.Step(30);
+        Assert.False(pack.Object.Exists() && pack.isShowed);
+        Assert.True(Screen.SaveMeOpen);
+        Assert.Null(Screen.OpenEndKind);
     }
 }
