@@ -325,4 +325,20 @@ public sealed class EndScreenTests : EndGameFixture
         Assert.True(Screen.SaveMeOpen);
         Assert.Null(Screen.OpenEndKind);
     }
+
+    [Theory]
+    [InlineData(false, false, "Home")]
+    [InlineData(true, false, "Event")]
+    [InlineData(false, true, "ChoseLevel")]
+    public void The_win_home_button_loads_one_scene(bool eventScreen, bool tutorial, string scene)
+    {
+        Battle(3);
+        var passed = 0;
+        EndGameServices.PassFirstTutorial = () => passed++;
+        Screen.isEvent = eventScreen;
+        ItemManager.isTutorial = tutorial;
+        Screen.ClickHomeWin();
+        Assert.Equal([scene], Loads);
+        Assert.Equal(tutorial ? 1 : 0, passed);
+    }
 }
