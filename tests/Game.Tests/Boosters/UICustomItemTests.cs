@@ -334,9 +334,8 @@ public sealed class UICustomItemTests : BoosterFixture
         campaign.Show(false);
         Host.Step();
         campaign.btnStart!.OnClick.Invoke();
-        Assert.Single(Loaded);
+        Assert.Equal(["LoadingEndLess", "Loading"], Loaded);
         Assert.True(campaign.isClickPlay);
-        campaign.btnClose!.OnClick.Invoke();
         Assert.False(campaign.IsShown);
     }
 }

@@ -14,5 +14,7 @@ public static class FirstGenStress
         }
 
         ship.timesuper = 0f;
+        // The run measures the ship's fire alone: the practice range holds its bullets.
+        ShipPracticeRange.Live?.Enabled = false;
     }
 }

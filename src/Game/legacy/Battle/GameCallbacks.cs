@@ -5,6 +5,7 @@ public class PvPPlayerData
 {
     public string playerId = "";
     public int point;
+    public int life;
 }
 
 /// <summary>Match-flow events of the relay match.</summary>

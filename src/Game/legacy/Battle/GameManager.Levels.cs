@@ -15,7 +15,6 @@ public partial class GameManager
 
     public GroupLife? groupLife;
     public bool endEvent;
-    public bool showEndTournament;
 
     // Experience is granted once per battle.
     private bool _expGranted;

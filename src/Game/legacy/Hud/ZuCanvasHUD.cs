@@ -58,6 +58,7 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
     public TemperatureState curTempState = TemperatureState.normal;
     public Vector3 maxTimeFuelBGScale = new(1.4f, 1.2f, 0f);
     public bool isButtonDocked;
+    public readonly List<BoosterTypeOld> resettableBoosters = [];
     public float maxMidPosX = 3.2f;
     public Vector3 midAdjustPos;
     public float dialogSpeed = 1f;

@@ -16,6 +16,9 @@ public static class FirstGenSetup
 
     public static int Ship { get; set; } = 1;
 
+    /// <summary>An endless run instead of a campaign level.</summary>
+    public static bool Endless { get; set; }
+
     /// <summary>Reads "--level N", "--difficulty D" and "--ship T"; false when one is malformed (the rest still apply).</summary>
     public static bool Apply(IReadOnlyList<string> arguments)
     {
@@ -26,6 +29,7 @@ public static class FirstGenSetup
             var valid = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
             switch (arguments[i])
             {
+
                 case "--level" when valid && n >= 0:
                     Level = n;
                     break;
@@ -47,10 +51,32 @@ public static class FirstGenSetup
         return ok;
     }
 
+    /// <summary>A campaign level with the ship picked last, straight into the battle scene.</summary>
+    public static void PlayLevel(int level)
+    {
+        Level = Math.Max(1, level);
+        Endless = false;
+        GameManager.levelScene = Level;
+        ItemManager.shipTryNow = 0;
+        DialogItemManager.check = true;
+        LoadingSceneFlow.Change(FirstGenScenes.Battle);
+    }
+
+    /// <summary>An endless run with the ship picked last.</summary>
+    public static void PlayEndless()
+    {
+        Level = 0;
+        GameManager.levelScene = 0;
+        ItemManager.shipTryNow = 0;
+        DialogItemManager.check = true;
+        LoadingSceneFlow.Change(FirstGenScenes.EndlessBattle);
+    }
+
     /// <summary>The hangar's try-now of a ship: a level-0 campaign battle with that ship, then the battle scene.</summary>
     public static void TryShip(int ship)
     {
         Level = 0;
+        Endless = false;
         Ship = Math.Clamp(ship, 1, 10);
         GameManager.levelScene = 0;
         ItemManager.shipTryNow = Ship;
@@ -65,6 +91,7 @@ public static class FirstGenScenes
 {
     public const string Chooser = "ChoseLevel";
     public const string Battle = "Loading";
+    public const string EndlessBattle = "LoadingEndLess";
     public const int ChooserBuildIndex = 31;
     public const int BattleBuildIndex = 32;
 
@@ -117,12 +144,20 @@ public static class FirstGenScenes
 
         FirstGenLevelScenes.AddLevelRows(world, canvas);
 
-        BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -700), () => LoadingSceneFlow.Change("Home"));
+        var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
+        BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
+        BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change("Home"));
     }
 
     /// <summary>The battle scene: "Loading" (a campaign level, or a try-now battle at level 0) or the endless "LoadingEndLess".</summary>
     public static void BuildBattleScene(Engine.Scene.World world, bool endless)
     {
+        FirstGenSetup.Endless = endless;
+        if (endless)
+        {
+            FirstGenSetup.Level = 0;
+        }
+
         var art = world.GetSystem<RenderSystem>().Art;
         FirstGenContent.RegisterTemplates(world);
         var camera = MakeCamera(world);
@@ -136,22 +171,28 @@ public static class FirstGenScenes
         var managerObject = world.CreateObject("GameManager", root);
         managerObject.SetActive(false);
         var gm = managerObject.AddComponent<GameManager>();
-        gm.isCampaign = true;
+        gm.isCampaign = !FirstGenSetup.Endless;
+        gm.endless = FirstGenSetup.Endless;
+        gm.endlessLife = gm.endless ? 1 : 0;
         gm.timeController = managerObject.AddComponent<TimeController>();
         managerObject.AddComponent<FirstGenBattleFlow>().manager = gm;
 
         var ship = BuildShip(world, root, art, FirstGenSetup.Ship - 1);
         gm.player = ship.Object;
         gm.hud = FirstGenHudBuilder.Build(world, root);
+        ShipBodyBuilder.Dress(world, root, gm, ship);
+
+        // The practice range gives the ship its lives; a campaign level stays a campaign level for its end.
+        gm.endless = FirstGenSetup.Endless;
         WaveTemplates.EnsurePool(world);
         var levels = FirstGenLevelScenes.AddLevels(world, root, gm, endless);
-        // The stand-in targets stay in the try-now battle and in levels with no authored waves.
-        if (!endless && (GameManager.levelScene == 0 || levels.waveLength == 0))
-        {
-            BuildTargets(world, root, art, TargetCount);
-        }
 
-        BuildLeave(world, root);
+        // The stand-in targets stay in the try-now battle and in levels with no authored waves.
+        var targets = !endless && (GameManager.levelScene == 0 || levels.waveLength == 0) ? BuildTargets(world, root, art, TargetCount) : [];
+        EndGameScreenBuilder.Build(world, root, gm);
+        var end = managerObject.AddComponent<FirstGenEndFlow>();
+        end.manager = gm;
+        end.targets = targets.Count > 0 ? targets[0].Object.Parent : null;
         managerObject.SetActive(true);
         levels.Object.SetActive(true);
         _ = camera;
@@ -256,12 +297,5 @@ public static class FirstGenScenes
         }
 
         return list;
-    }
-
-    private static void BuildLeave(Engine.Scene.World world, SceneObject root)
-    {
-        var canvas = BootScenes.MakeCanvas(world, "LeaveCanvas", root, 40);
-        var button = BootScenes.Button(canvas.Rect, "LEAVE", new Vector2(380, 860), () => LoadingSceneFlow.Change(Chooser));
-        button.Rect.SizeDelta = new Vector2(240, 110);
     }
 }

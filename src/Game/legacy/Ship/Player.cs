@@ -1,13 +1,14 @@
+using Engine.Physics;
 using Engine.Scene;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA2211 // Scene-set values and hooks the battle plugs in.
 
 /// <summary>
-/// The first-generation ship body as the controller and the manager read it: temperature and goo, evolve, super mode
-/// and the safe life. Hits, lives, skins and death are the ship body's own work and extend this class; until then the
-/// values stay neutral (normal temperature, no goo, no evolve, never dead).
+/// The first-generation ship body: protection times, hits and evade, the chain of death absorbers, revival, the super
+/// wing and the temperature and goo the controller reads. One exists per battle scene, beside its controller.
 /// </summary>
-public partial class Player : Component, IFirstGenShip
+public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
 {
     private static Player? _instance;
 
@@ -17,10 +18,12 @@ public partial class Player : Component, IFirstGenShip
     public float evolve_currentActiveTime;
     public int evolveLevel;
     public bool isElementalShieldOn;
-    public bool isDie;
-    public int timesDied;
-    public float safeLifeTime;
     public bool superWingShown;
+
+    // Protection: game-time deadlines, extended only by a later end (max rule).
+    public float invulUntil;
+    public float shieldUntil;
+    public bool safeLifeShieldBomb;
 
     public static Player? Instance
     {
@@ -35,13 +38,51 @@ public partial class Player : Component, IFirstGenShip
         }
     }
 
-    public bool SafeLife => safeLifeTime > 0f;
+    public static bool instanceExists => _instance is not null && _instance.Object.Exists();
+
+    private float Now => Clock.Time;
+
+    public bool isInvul => invulUntil >= Now;
+
+    public bool isShield => shieldUntil >= Now;
+
+    public bool SafeLife => isShield || isInvul;
+
+    public bool IsDeath => isDie;
 
     public PlayerController? controller => Object.GetComponent<PlayerController>();
 
     public int GetPower() => controller?.levelBull ?? 0;
 
     public int GetTypeShip() => controller?.typeBull ?? 0;
+
+    public void SetInvul(float dur)
+    {
+        var end = Now + dur;
+        if (end > invulUntil)
+        {
+            invulUntil = end;
+        }
+    }
+
+    public void SetShield(float dur)
+    {
+        var end = Now + dur;
+        if (end > shieldUntil)
+        {
+            shieldUntil = end;
+        }
+    }
+
+    /// <summary>Drops the invulnerability, the shield time and the shield booster.</summary>
+    public void ClearInvulStatus()
+    {
+        invulUntil = 0f;
+        shieldUntil = 0f;
+        ItemManager.isInvi = false;
+    }
+
+    public void ActiveShieldBomb(bool safe) => safeLifeShieldBomb = safe;
 
     /// <summary>Enters super mode with the super clock at <paramref name="startTime"/> and shows the super wing.</summary>
     public void SuperPower(float startTime)
@@ -56,32 +97,43 @@ public partial class Player : Component, IFirstGenShip
         ShowSuperWing(true, true);
     }
 
-    public void ShowSuperWing(bool on, bool instant) => superWingShown = on;
-
-    public void Die(bool forced)
+    public void ShowSuperWing(bool on, bool instant)
     {
-        if (isDie || (!forced && SafeLife))
-        {
-            return;
-        }
-
-        isDie = true;
-        timesDied++;
-        GameManager.state = GameManager.State.GameOver;
+        superWingShown = on;
     }
 
     protected override void OnCreated()
     {
         _instance = this;
         FirstGenBattle.Ship = this;
+        invulUntil = 0f;
+        shieldUntil = 0f;
+    }
+
+    protected override void OnStarted()
+    {
+        if (GameManager.Instance is { } gm)
+        {
+            endless = gm.endless;
+        }
+
+        StopEvade();
     }
 
     protected override void OnFrame()
     {
-        if (safeLifeTime > 0f)
+        var dt = Clock.DeltaTime;
+        if (fade)
         {
-            safeLifeTime -= Clock.DeltaTime;
+            fadeTime -= dt;
+            if (fadeTime <= 0f)
+            {
+                fade = false;
+            }
         }
+
+        StepEvade(dt);
+        StepSafeZone(dt);
     }
 
     protected override void OnDestroyed()

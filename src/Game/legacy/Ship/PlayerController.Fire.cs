@@ -110,7 +110,14 @@ public partial class PlayerController
     public int levelBull
     {
         get => _levelBull;
-        set => _levelBull = value;
+        set
+        {
+            if (_levelBull != value)
+            {
+                _levelBull = value;
+                PowerController.UpdateText();
+            }
+        }
     }
 
     public int pvpLevelBullExtra

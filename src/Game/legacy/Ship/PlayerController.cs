@@ -50,6 +50,7 @@ public partial class PlayerController : Component
     public bool _shootBanned = true;
     public bool isOnShotBanMiniGame;
     public bool isPlayingTransAnim;
+    public SceneObject? fxBeFrozen;
     public bool isTutorial;
     public ShieldType shieldType = ShieldType.Basic;
     public Dictionary<PlayerDebuff, bool> debuffStatus = [];

@@ -220,10 +220,31 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
         }
 
         var r = BoosterServices.Draw(0, 101);
-        if (r > ItemManager.rateRecommendPopup)
+        if (r > ItemManager.rateRecommendPopup || !Recommend(store))
         {
+            StartCampaign(cost);
+        }
+    }
+
+    /// <summary>The campaign start once no recommendation stands in its way: energy, then the battle scene.</summary>
+    private void StartCampaign(int cost)
+    {
+        if (!BoosterServices.Energy.TrySpend(cost))
+        {
+            isClickPlay = false;
             return;
         }
+
+        DialogItemManager.check = true;
+        HidePopup();
+        RecordItemInGame();
+        Ledger.Clear();
+        Load("Loading");
+    }
+
+    // Whether a recommendation popup opened in place of the start.
+    private bool Recommend(ItemManager store)
+    {
 
         var recommender = ShipRecommender.Instance;
         var ship = recommender.GetRecommendShipOnStart(BoosterServices.Level(), (ShipRecommender.GameMode)index, ItemManager.startShip);
@@ -231,18 +252,22 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
         var allowed = !BoosterServices.BattleScreenExists();
         if (card)
         {
-            if (allowed && store.CheckShowPopupInapp())
+            if (allowed && store.CheckShowPopupInapp() && BoosterServices.ShowRecommendation is { } show)
             {
                 ItemManager.isRecommendShowFirst = false;
-                BoosterServices.ShowRecommendation?.Invoke(TypeRecommend.SKIN);
+                show(TypeRecommend.SKIN);
+                return true;
             }
         }
-        else if (ship != ShipRecommender.ShipType.NoThing && allowed && store.CheckShowPopupInapp())
+        else if (ship != ShipRecommender.ShipType.NoThing && allowed && store.CheckShowPopupInapp() && BoosterServices.ShowRecommendation is { } show)
         {
             ItemManager.isRecommendShowFirst = false;
             ItemManager.shipRecommend = (int)ship;
-            BoosterServices.ShowRecommendation?.Invoke(TypeRecommend.SHIP);
+            show(TypeRecommend.SHIP);
+            return true;
         }
+
+        return false;
     }
 
     public void ClickClose()

@@ -1,0 +1,359 @@
+using Game.Net.Seams;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>
+/// The end of a first-generation battle: the game-over decision with its save-me limit, the relife, endless lives,
+/// the win with its progress and gold, the end-screen requests and the end states of the multi-player variants.
+/// </summary>
+public partial class GameManager
+{
+    public int dieByBossCampaign;
+    public int dieByWaveCampaign;
+    public bool isShowSaveMe;
+    public bool showEndTournament;
+    public int mvpPoint;
+    public float eventCoinPercent;
+    public UIGameplay? uiGameplayController;
+    private bool _checkGameOver;
+
+    /// <summary>Whether this battle's gold was already paid into the player's gold.</summary>
+    public static bool goldPaid;
+
+    public bool checkGameOver => _checkGameOver;
+
+    /// <summary>The save-me limits (all game-overs, campaign boss or late wave) by VIP level.</summary>
+    public static (int Limit, int CampaignLimit) SaveMeLimits(int vip) => vip switch
+    {
+        > 11 => (4, 5),
+        >= 5 => (3, 4),
+        _ => (2, 3),
+    };
+
+    /// <summary>The ship has no life left: the save-me offer while the limit allows it, else the end popup.</summary>
+    public void GameOver()
+    {
+        if (checkDelay)
+        {
+            return;
+        }
+
+        Clock.TimeScale = 1f;
+        countSave++;
+        var (limit, campaignLimit) = SaveMeLimits(ItemManager.vip);
+        if (isCampaign && (EndGameServices.LevelBossNow() != 0 || CheckLastSaveByWave()))
+        {
+            limit = campaignLimit;
+            GameLog.Info("maxCount:" + limit);
+        }
+
+        if (isDailyChallenge)
+        {
+            limit = 1;
+        }
+
+        if (isHellMode || isTerra || isBiotox || isHydron || isVoid || isHellion)
+        {
+            limit = 2;
+        }
+
+        if (GetGameMode() is GamePlayMode.Terra or GamePlayMode.Biotox or GamePlayMode.Hydron or GamePlayMode.Void or GamePlayMode.Hellion)
+        {
+            isShowSaveMe = true;
+        }
+
+        var screen = UIGameplay.instance;
+        if (isHellMode)
+        {
+            if (countSave <= limit)
+            {
+                screen?.ShowSaveMe();
+            }
+            else
+            {
+                screen?.ShowInappPopup(0);
+            }
+        }
+        else if (countSave <= limit && levelScene != 0 && !isBossWorld && !isClanBoss)
+        {
+            if (screen is { isShowReviveBoss: false } && isCampaign && countSave == limit)
+            {
+                var boss = EndGameServices.LevelBossNow();
+                if (boss != 0)
+                {
+                    dieByBossCampaign = boss;
+                }
+                else if (CheckLastSaveByWave())
+                {
+                    dieByWaveCampaign = 1;
+                }
+
+                screen.isShowReviveBoss = true;
+            }
+
+            screen?.ShowSaveMe();
+        }
+        else if (endless)
+        {
+            if (isTournament && showEndTournament)
+            {
+                return;
+            }
+
+            screen?.ShowInappPopup(2);
+        }
+        else
+        {
+            screen?.ShowInappPopup(0);
+        }
+
+        screen?.ShowPauseButton(false);
+        checkDelay = true;
+    }
+
+    /// <summary>The late-wave save rule of the campaign; draws anew on each call.</summary>
+    public static bool CheckLastSaveByWave()
+    {
+        var wave = EndGameServices.WaveCounter();
+        if (wave < 8 || ItemManager.isSpecialMode || ItemManager.isSpecialDrone || ItemManager.isSpecialSkin)
+        {
+            return false;
+        }
+
+        if (DecodeData.Get(GAMESTATE.LEVEL, 0) < 61 || DecodeData.Get(GAMESTATE.LEVEL, 1) != levelScene)
+        {
+            return false;
+        }
+
+        var turns = ZuEncryptedData.GetInt("TotalTurn", 0);
+        if (turns < 6)
+        {
+            return false;
+        }
+
+        return EngineRandom.Range(0, 100) < LateWaveThreshold(wave, turns);
+    }
+
+    /// <summary>The late-wave rule's chance in percent at a wave counter after some campaign turns (0 off waves 8 to 10).</summary>
+    public static int LateWaveThreshold(int wave, int turns)
+    {
+        var t = turns - 4;
+        return wave switch
+        {
+            8 => Math.Min(3 * t, 30),
+            9 => Math.Min(5 * t, 50),
+            10 => Math.Min(7 * t, 70),
+            _ => 0,
+        };
+    }
+
+    /// <summary>
+    /// The rewarded resume: the ship relives (<see cref="Relife"/>), then the battle screen shows its widgets and
+    /// music again, an endless run has exactly one life, and the end sequences may run again.
+    /// </summary>
+    public void ResumeBattle()
+    {
+        Relife();
+        var screen = UIGameplay.instance;
+        screen?.ShowUiObj();
+        screen?.PlayMusicBackground();
+        if (endless)
+        {
+            endlessLife = 1;
+            screen?.ShowLives(endlessLife);
+        }
+
+        relifeInlevel = true;
+        checkDelay = false;
+        _checkGameOver = false;
+    }
+
+    public void EndRelife()
+    {
+    }
+
+    /// <summary>The stage is won: progress and gold are recorded, then the win screen (after an offer, below level 21).</summary>
+    public void Win()
+    {
+        if (checkDelay)
+        {
+            return;
+        }
+
+        Clock.TimeScale = 1f;
+        var screen = UIGameplay.instance;
+        screen?.ShowPauseButton(false);
+        state = State.Win;
+        RecordWin();
+        if (isCampaign && ItemManager.Instance.GetDayTotalPlay() <= 1 && DecodeData.Get(GAMESTATE.LEVEL, 0) <= 20)
+        {
+            screen?.ShowInappPopup(1);
+        }
+        else if (endless)
+        {
+            ShowEndLess();
+        }
+        else
+        {
+            ShowWin();
+        }
+
+        checkDelay = true;
+    }
+
+    /// <summary>
+    /// A won campaign level opens the next one and marks the difficulty passed (never lowered) and earns its gold; a
+    /// try-now battle (level 0) records nothing.
+    /// </summary>
+    public void RecordWin()
+    {
+        if (!isCampaign || endless || levelScene <= 0)
+        {
+            return;
+        }
+
+        if (DecodeData.Get(GAMESTATE.LEVEL, 0) < levelScene + 1)
+        {
+            DecodeData.Set(GAMESTATE.LEVEL, levelScene + 1);
+        }
+
+        var passKey = "PassCampaignDC" + levelScene;
+        if (DecodeData.Get(passKey, 0) < difficultLevelCampaign + 1)
+        {
+            DecodeData.Set(passKey, difficultLevelCampaign + 1);
+        }
+
+        goldMake = EndGameGoldManager.TotalCampainGoldReward(levelScene, difficultLevelCampaign, 10, ItemManager.vip);
+        goldBossMake = EndGameGoldManager.CampainGoldBossReward(levelScene, difficultLevelCampaign, 10, ItemManager.vip);
+        GameLog.Info("Older battle won: level " + levelScene + ", gold " + goldMake);
+    }
+
+    /// <summary>Pays the battle's gold into the player's gold, once per battle.</summary>
+    public static void PayGold()
+    {
+        if (goldPaid)
+        {
+            return;
+        }
+
+        goldPaid = true;
+        if (goldMake > 0)
+        {
+            CurrencyDataSystem.ChangeCurrency(RewardItem.Gold, goldMake, ConsumeGemPos.NONE);
+            GameLog.Info("Older battle paid gold " + goldMake);
+        }
+    }
+
+    public void ShowWin()
+    {
+        state = State.Win;
+        UIGameplay.instance?.OpenEnd(UIGameplay.EndKind.Win);
+    }
+
+    public void ShowLose()
+    {
+        state = State.GameOver;
+        UIGameplay.instance?.OpenEnd(UIGameplay.EndKind.Lose);
+    }
+
+    /// <summary>The end of an endless run: its gold by the waves reached and the bosses passed, then the endless dialog.</summary>
+    public void ShowEndLess()
+    {
+        if (endless)
+        {
+            var bosses = EndGameServices.EndlessPassedBosses();
+            goldBossMake = EndGameGoldManager.EndlessGoldBossReward(bosses);
+            goldMake = EndGameGoldManager.TotalEndlessGoldReward(EndGameServices.WaveCounter(), bosses);
+        }
+
+        UIGameplay.instance?.OpenEnd(UIGameplay.EndKind.Endless);
+    }
+
+    public void RewardGold(bool secondTime)
+    {
+    }
+
+    public void RewardGoldEndless()
+    {
+    }
+
+    public void ShowWinMulti() => SetEndOfPair(State.WinMulti, State.LoseMulti, State.WinMulti);
+
+    public void ShowLoseMulti() => SetEndOfPair(State.WinMulti, State.LoseMulti, State.LoseMulti);
+
+    public void ShowWin4Multi()
+    {
+        GameLog.Error("ShowWin4Multi");
+        SetEndOfPair(State.Win4Pvp, State.Lose4PvP, State.Win4Pvp);
+    }
+
+    public void ShowLose4Multi()
+    {
+        GameLog.Error("ShowLose4Multi " + state);
+        SetEndOfPair(State.Win4Pvp, State.Lose4PvP, State.Lose4PvP);
+    }
+
+    public void ShowWinSurvival() => SetEndOfPair(State.WinSurvival, State.LoseSurvival, State.WinSurvival);
+
+    public void DieInSurvivalSquad()
+    {
+    }
+
+    public void ShowLoseSurvival(bool isDisconectOrPing)
+    {
+    }
+
+    /// <summary>
+    /// The MVP bonus percentage of a two-against-two match from the waves of the local player, the partner and the
+    /// two others: only a local first place earns one, by the partner's rank.
+    /// </summary>
+    public static int MvpBonusPercent(int local, int partner, int other1, int other2)
+    {
+        int[] sorted = [local, partner, other1, other2];
+        Array.Sort(sorted);
+        Array.Reverse(sorted);
+        var localRank = Array.IndexOf(sorted, local) + 1;
+        var partnerRank = Array.IndexOf(sorted, partner) + 1;
+        if (localRank != 1)
+        {
+            return 0;
+        }
+
+        return partnerRank switch
+        {
+            3 => Math.Min(sorted[1] - sorted[2] + 5, 15),
+            4 => Math.Min(sorted[2] - sorted[3] + 15, 30),
+            _ => 0,
+        };
+    }
+
+    /// <summary>The MVP points on a match's win points: the bonus share of them, added back (nothing in a password room).</summary>
+    public int CheckMVPPoint(int winPointEnd, IReadOnlyList<int> waves, bool hasPassword, bool twoVsTwo)
+    {
+        ArgumentNullException.ThrowIfNull(waves);
+        if (hasPassword)
+        {
+            return winPointEnd;
+        }
+
+        if (twoVsTwo && waves.Count >= 4)
+        {
+            var e = MvpBonusPercent(waves[0], waves[1], waves[2], waves[3]);
+            GameLog.Info("MVP bonus " + e);
+            mvpPoint = winPointEnd * e / 100;
+        }
+
+        return mvpPoint > 0 ? winPointEnd + mvpPoint : winPointEnd;
+    }
+
+    private static int GetSumDown(int n) => n < 1 ? 0 : n * (n + 1) / 2;
+
+    private static void SetEndOfPair(State a, State b, State next)
+    {
+        if (state != a && state != b)
+        {
+            state = next;
+        }
+    }
+}

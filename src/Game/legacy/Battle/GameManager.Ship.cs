@@ -1,0 +1,86 @@
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA2211 // Hooks the relay match, bosses and expert items plug in.
+
+/// <summary>The boosters a spent chronosphere may hand back.</summary>
+public enum BoosterTypeOld
+{
+    None = 0,
+    Bomb = 1,
+    Shield = 2,
+    SloMo = 3,
+}
+
+/// <summary>The manager's share of the ship body: lives, the relife after a final death and the ship's outward events.</summary>
+public partial class GameManager
+{
+    /// <summary>Relay game event: the local player's data changed (a life was lost).</summary>
+    public const int GameEventDataChange = 3;
+
+    /// <summary>Relay game event: the local player died for good.</summary>
+    public const int GameEventDeath = 8;
+
+    /// <summary>Expert-item trigger of a final death.</summary>
+    public const int ExpertTriggerOnDie = 14;
+
+    /// <summary>Expert-item trigger of a revival.</summary>
+    public const int ExpertTriggerOnRevived = 7;
+
+    /// <summary>The local player's relay record (its <c>life</c> counts the life in play).</summary>
+    public static PvPPlayerData pvpPlayerData = new();
+
+    /// <summary>Raises a relay game event with its data; the relay flow plugs itself in, nothing listens otherwise.</summary>
+    public static Action<int, PvPPlayerData?> FireGameEvent { get; set; } = static (_, _) => { };
+
+    /// <summary>Tells every first-generation boss whether the ship is dead ("isPlayerDead").</summary>
+    public static Action<bool> SetBossesPlayerDead { get; set; } = static _ => { };
+
+    /// <summary>An expert-item condition fired (the expert items plug themselves in).</summary>
+    public static Action<int> ExpertItemTriggered { get; set; } = static _ => { };
+
+    /// <summary>The ship-side statics a battle must not inherit from an earlier one.</summary>
+    public static void ResetShipStatics()
+    {
+        pvpPlayerData = new PvPPlayerData();
+        FireGameEvent = static (_, _) => { };
+        SetBossesPlayerDead = static _ => { };
+        ExpertItemTriggered = static _ => { };
+        ZuBufferLite.canDie = true;
+        Player.debugDeaths = "";
+        Player.InTutorial = static () => PlayerController.Instance is { isTutorial: true };
+    }
+
+    public void LoseLife() => endlessLife--;
+
+    /// <summary>Stores the endless lives and the count of saves.</summary>
+    public void SaveLife()
+    {
+        ZuEncryptedData.SetInt("SaveLife", Math.Max(0, endlessLife));
+        ZuEncryptedData.SetInt("CountSaveMe", countSave);
+    }
+
+    /// <summary>
+    /// Brings the ship back after a final death (the end screens' revive): play resumes, the ship is switched on and
+    /// revived, an endless battle gets a life, and the expert items apply again.
+    /// </summary>
+    public void Relife()
+    {
+        if (player is not { } ship || ship.GetComponent<Player>() is not { } body)
+        {
+            GameLog.Warning("Relife without a ship");
+            return;
+        }
+
+        state = State.Playing;
+        ship.SetActive(true);
+        body.Relife();
+        if (endless)
+        {
+            endlessLife = Math.Max(endlessLife, 1);
+        }
+
+        ApplyExpertItems();
+        ExpertItemTriggered(ExpertTriggerOnRevived);
+    }
+}

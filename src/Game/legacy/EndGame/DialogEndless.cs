@@ -1,0 +1,100 @@
+using System.Globalization;
+using Engine.Scene;
+using Engine.Ui;
+
+#pragma warning disable IDE1006 // Names as the end screens call them.
+
+/// <summary>
+/// The end of an endless run: gold without the boss part, boss gold, waves, the milestone stage, the share of players
+/// beaten, the run's daily-quest counts, and the doubled-gold count-up.
+/// </summary>
+public sealed class DialogEndless : Component
+{
+    public const int EndlessQuestSlot = 3;
+
+    public UiText? txtGold;
+    public UiText? txtWave;
+    public UiText? txtBossGold;
+    public UiText? txtBeatUser;
+    public UiText? txtTotalGold;
+    public UiText? stage;
+    public UiText? txtBossMedal;
+    public SceneObject? rewardBossMedal;
+    public SceneObject? ui;
+    public GoldDoubleView? goldView;
+    public bool checkUi;
+    public bool endGameSuccess;
+    private float _doubleIn = -1f;
+
+    /// <summary>The dialog's bindings as it opens.</summary>
+    public void Open()
+    {
+        EndGameServices.PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+        EndGameServices.CountDailyQuest(1, EndlessQuestSlot, 21);
+        var (gold, boss) = GoldLines(GameManager.goldMake, GameManager.goldBossMake);
+        txtGold?.Text = EndGameText.Gold(gold);
+        txtBossGold?.Text = boss.ToString(CultureInfo.InvariantCulture);
+        var waves = EndGameServices.WaveCounter();
+        txtWave?.Text = waves.ToString(CultureInfo.InvariantCulture);
+        var milestone = EndGameServices.EndlessStage();
+        stage?.Text = "STAGE " + milestone.ToString(CultureInfo.InvariantCulture);
+        EndGameServices.CountDailyQuest(waves, EndlessQuestSlot, 20);
+        UIGameplay.instance?.bgDark?.SetActive(true);
+        ShowUI();
+        ShowGoldTotal();
+        var beat = LoadDataJson.instance?.GetEndlessBeat(milestone, waves - 1) ?? 0f;
+        txtBeatUser?.Text = "You beat " + beat.ToString("0.#", CultureInfo.InvariantCulture) + "% of players";
+        if (GameManager.Instance is { bossMedal: >= 1 } gm)
+        {
+            rewardBossMedal?.SetActive(true);
+            txtBossMedal?.Text = "x" + gm.bossMedal.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The run's gold without the boss part (when the boss part is smaller), and the boss part.</summary>
+    public static (int Gold, int Boss) GoldLines(int goldMake, int goldBossMake) =>
+        (goldBossMake < goldMake ? goldMake - goldBossMake : goldMake, goldBossMake);
+
+    public void ShowUI()
+    {
+        endGameSuccess = true;
+        checkUi = GameManager.Instance is { isTournament: true };
+        ui?.SetActive(true);
+    }
+
+    public void ShowGoldTotal()
+    {
+        goldView?.Prepare();
+        if (ZuEncryptedData.GetInt("x2Gold", 0) == 1 && GameManager.goldMake > 0)
+        {
+            txtTotalGold?.Text = EndGameText.Gold(GameManager.goldMake / 2);
+            _doubleIn = UIEndgameController.DoubleDelay;
+        }
+        else
+        {
+            txtTotalGold?.Text = EndGameText.Gold(GameManager.goldMake);
+        }
+    }
+
+    public void AutoDoubleGold() => goldView?.AutoRunDouble();
+
+    public void DeactiveAll()
+    {
+        UIGameplay.instance?.bgDark?.SetActive(false);
+        ui?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_doubleIn >= 0f)
+        {
+            _doubleIn -= Clock.DeltaTime;
+            if (_doubleIn < 0f)
+            {
+                AutoDoubleGold();
+            }
+        }
+    }
+
+    protected override void OnDisabled() => DeactiveAll();
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+
+/// <summary>
+/// Builds the first-generation battle screen in code: bottom bar, pause button and panel, backdrop, the save-me
+/// dialog (video, skip, ring), the resume popup, the win, lose and endless dialogs and their effects.
+/// </summary>
+public static class EndGameScreenBuilder
+{
+    public const string ArtRing = "firstgen/ring";
+
+    private static readonly Colour Dim = new(0f, 0f, 0f, 0.72f);
+    private static readonly Colour PanelColour = new(0.08f, 0.1f, 0.2f, 0.96f);
+    private static readonly Colour Gold = new(1f, 0.82f, 0.3f);
+
+    public static UIGameplay Build(World world, SceneObject root, GameManager gm)
+    {
+        var canvas = BootScenes.MakeCanvas(world, "UIGameplay", root, 40);
+        var screen = canvas.AddComponent<UIGameplay>();
+        var rect = canvas.Rect;
+        screen.endless = gm.endless;
+        gm.uiGameplayController = screen;
+
+        var bot = Image(rect, "BotContent", new Vector2(0, -900), new Vector2(1080, 120), new Colour(0.05f, 0.07f, 0.15f, 0.8f));
+        screen.BotContent = bot.Object;
+        screen.txtLives = BootScenes.Label(bot.Rect, "", 44, Vector2.Zero, 900);
+        screen.ShowLives(gm.endlessLife);
+
+        var pause = Button(rect, "PAUSE", new Vector2(400, 860), new Vector2(220, 110), screen.ClickPause);
+        screen.btnPause = pause.Object;
+
+        screen.bgDark = Backdrop(rect, "bgDark").Object;
+        screen.fxWin = Glow(rect, "fxWin", new Colour(1f, 0.8f, 0.25f, 0.25f));
+        screen.fxLose = Glow(rect, "fxLose", new Colour(0.9f, 0.15f, 0.15f, 0.22f));
+
+        screen.pausePanel = BuildPause(rect, screen);
+        var art = world.GetSystem<Engine.Rendering.RenderSystem>().Art;
+        if (!art.Contains(ArtRing))
+        {
+            art.Add(ArtRing, 128, 128, p => p.Ring(new Vector2(64, 64), 58, 12, Colour.White));
+        }
+
+        screen.dialogSaveMe = BuildSaveMe(rect, screen, art.Get(ArtRing));
+        screen.pauseAds = BuildPauseAds(rect);
+        (screen.dialogWin, screen.endWin) = BuildEnd(rect, screen, gm, true);
+        (screen.dialogLose, screen.endLose) = BuildEnd(rect, screen, gm, false);
+        (screen.dialogEndless, screen.endlessDialog) = BuildEndless(rect, screen);
+        return screen;
+    }
+
+    private static SceneObject BuildPause(RectTransform parent, UIGameplay screen)
+    {
+        var o = Backdrop(parent, "PausePanel");
+        BootScenes.Label(o.Rect, "PAUSED", 96, new Vector2(0, 300));
+        Button(o.Rect, "RESUME", new Vector2(0, 60), new Vector2(560, 140), screen.ClickResumePause);
+        Button(o.Rect, "HOME", new Vector2(0, -140), new Vector2(560, 140), screen.ClickHomePause);
+        return o.Object;
+    }
+
+    private static SceneObject BuildSaveMe(RectTransform parent, UIGameplay screen, Engine.Rendering.Sprite ringSprite)
+    {
+        var o = Backdrop(parent, "dialogSaveMe");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(900, 1000), PanelColour);
+        BootScenes.Label(panel.Rect, "SAVE ME?", 90, new Vector2(0, 380));
+        var ring = Image(panel.Rect, "Ring", new Vector2(0, 130), new Vector2(300, 300), Gold);
+        ring.Sprite = ringSprite;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 1f;
+        screen.txtRelifeCrystal = BootScenes.Label(ring.Rect, "x1", 72, Vector2.Zero, 240);
+        var saveMe = o.AddComponent<UISaveMe>();
+        saveMe.imgAround = ring;
+        saveMe.btnRelifeVideo = Button(panel.Rect, "WATCH VIDEO", new Vector2(0, -170), new Vector2(620, 150), null);
+        saveMe.btnSkip = Button(panel.Rect, "SKIP", new Vector2(0, -360), new Vector2(420, 120), null);
+        o.Object.SetActive(false);
+        return o.Object;
+    }
+
+    private static DialogPauseAds BuildPauseAds(RectTransform parent)
+    {
+        var o = Backdrop(parent, "DialogPauseAds");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 0), new Vector2(860, 560), PanelColour);
+        BootScenes.Label(panel.Rect, "BACK IN THE FIGHT", 70, new Vector2(0, 150), 820);
+        var dialog = o.AddComponent<DialogPauseAds>();
+        dialog.btnResume = Button(panel.Rect, "RESUME", new Vector2(0, -110), new Vector2(520, 150), null);
+        o.Object.SetActive(false);
+        return dialog;
+    }
+
+    private static (SceneObject, UIEndgameController) BuildEnd(RectTransform parent, UIGameplay screen, GameManager gm, bool win)
+    {
+        var o = UiObjects.Create(win ? "dialogWin" : "dialogLose", parent).Fill();
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1500), PanelColour);
+        BootScenes.Label(panel.Rect, win ? "VICTORY" : "DEFEAT", 120, new Vector2(0, 620));
+        var end = o.AddComponent<UIEndgameController>();
+        end.time = gm.timeController;
+        end.isWin = win;
+        end.txtLevel = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 480));
+        BootScenes.Label(panel.Rect, "TIME", 48, new Vector2(-200, 340), 360);
+        end.txtTime = BootScenes.Label(panel.Rect, "00:00", 64, new Vector2(200, 340), 360);
+        BootScenes.Label(panel.Rect, "GOLD", 48, new Vector2(-200, 220), 360);
+        end.txtTotalGold = BootScenes.Label(panel.Rect, "0", 64, new Vector2(200, 220), 360);
+        end.txtTotalGold.Colour = Gold;
+        end.goldView = o.AddComponent<GoldDoubleView>();
+        end.goldView.txtGold = end.txtTotalGold;
+        var beat = UiObjects.Create("BeatLine", panel.Rect).At(new Vector2(0.5f), new Vector2(0, 110), new Vector2(880, 80));
+        end.txtBeatUser = BootScenes.Label(beat, win ? "Well flown, pilot!" : "The squadron will be back", 44, Vector2.Zero, 860);
+
+        var gift = Button(panel.Rect, "GIFT", new Vector2(0, -10), new Vector2(320, 110), end.ClickGift);
+        end.btnGift = gift.Object;
+        end.btnGift.SetActive(false);
+        end.newChest = Notice(panel.Rect, "A new chest is yours!");
+        end.newBooster = Notice(panel.Rect, "A new booster is yours!");
+
+        var buttons = UiObjects.Create("ui", panel.Rect).Fill();
+        end.ui = buttons.Object;
+        if (win)
+        {
+            Button(buttons, "HOME", new Vector2(-230, -380), new Vector2(400, 140), screen.ClickHomeWin);
+            Button(buttons, "NEXT", new Vector2(230, -380), new Vector2(400, 140), screen.CallBackShowInterNextLevel);
+            Button(buttons, "REPLAY", new Vector2(-230, -560), new Vector2(400, 140), screen.ClickReplayWin);
+            Button(buttons, "UPGRADE", new Vector2(230, -560), new Vector2(400, 140), screen.ClickUpgrade);
+            Button(buttons, "SHARE", new Vector2(0, -200), new Vector2(300, 100), end.ShareAction);
+        }
+        else
+        {
+            Button(buttons, "HOME", new Vector2(-230, -380), new Vector2(400, 140), screen.ClickHomeLose);
+            Button(buttons, "REPLAY", new Vector2(230, -380), new Vector2(400, 140), screen.ClickReplayLose);
+            Button(buttons, "UPGRADE", new Vector2(0, -560), new Vector2(400, 140), screen.ClickUpgrade);
+        }
+
+        buttons.Object.SetActive(false);
+        o.Object.SetActive(false);
+        return (o.Object, end);
+    }
+
+    private static (SceneObject, DialogEndless) BuildEndless(RectTransform parent, UIGameplay screen)
+    {
+        var o = UiObjects.Create("dialogEndless", parent).Fill();
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1500), PanelColour);
+        BootScenes.Label(panel.Rect, "RUN OVER", 110, new Vector2(0, 620));
+        var d = o.AddComponent<DialogEndless>();
+        d.stage = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 490));
+        d.txtWave = Row(panel.Rect, "WAVES", 360);
+        d.txtGold = Row(panel.Rect, "GOLD", 250);
+        d.txtBossGold = Row(panel.Rect, "BOSS GOLD", 140);
+        d.txtTotalGold = Row(panel.Rect, "TOTAL", 30);
+        d.txtTotalGold.Colour = Gold;
+        d.goldView = o.AddComponent<GoldDoubleView>();
+        d.goldView.isEndless = true;
+        d.goldView.txtGold = d.txtTotalGold;
+        d.txtBeatUser = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, -90), 860);
+        var medal = UiObjects.Create("rewardBossMedal", panel.Rect).At(new Vector2(0.5f), new Vector2(0, -180), new Vector2(600, 80));
+        d.rewardBossMedal = medal.Object;
+        d.txtBossMedal = BootScenes.Label(medal, "", 48, Vector2.Zero, 600);
+        medal.Object.SetActive(false);
+        var buttons = UiObjects.Create("ui", panel.Rect).Fill();
+        d.ui = buttons.Object;
+        Button(buttons, "HOME", new Vector2(-230, -420), new Vector2(400, 140), screen.ClickHomeLose);
+        Button(buttons, "REPLAY", new Vector2(230, -420), new Vector2(400, 140), screen.ClickReplayLose);
+        buttons.Object.SetActive(false);
+        o.Object.SetActive(false);
+        return (o.Object, d);
+    }
+
+    private static UiText Row(RectTransform parent, string name, float y)
+    {
+        BootScenes.Label(parent, name, 48, new Vector2(-200, y), 400);
+        return BootScenes.Label(parent, "0", 60, new Vector2(220, y), 400);
+    }
+
+    private static SceneObject Notice(RectTransform parent, string text)
+    {
+        var n = Image(parent, "Notice", new Vector2(0, -10), new Vector2(700, 110), new Colour(0.2f, 0.35f, 0.2f, 0.95f));
+        BootScenes.Label(n.Rect, text, 44, Vector2.Zero, 680);
+        n.Object.SetActive(false);
+        return n.Object;
+    }
+
+    private static UiImage Backdrop(RectTransform parent, string name)
+    {
+        var image = UiObjects.Create(name, parent).Fill().AddComponent<UiImage>();
+        image.Sprite = FlowArt.Panel;
+        image.Colour = Dim;
+        image.Object.SetActive(false);
+        return image;
+    }
+
+    private static SceneObject Glow(RectTransform parent, string name, Colour colour)
+    {
+        var image = UiObjects.Create(name, parent).Fill().AddComponent<UiImage>();
+        image.Sprite = FlowArt.Panel;
+        image.Colour = colour;
+        image.RaycastTarget = false;
+        image.Object.SetActive(false);
+        return image.Object;
+    }
+
+    private static UiImage Image(RectTransform parent, string name, Vector2 position, Vector2 size, Colour colour)
+    {
+        var image = UiObjects.Create(name, parent).At(new Vector2(0.5f), position, size).AddComponent<UiImage>();
+        image.Sprite = FlowArt.Panel;
+        image.Colour = colour;
+        return image;
+    }
+
+    private static UiButton Button(RectTransform parent, string text, Vector2 position, Vector2 size, Action? onClick)
+    {
+        var button = BootScenes.Button(parent, text, position, onClick ?? (static () => { }));
+        button.Rect.SizeDelta = size;
+        return button;
+    }
+}

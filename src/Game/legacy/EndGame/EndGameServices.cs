@@ -1,0 +1,142 @@
+using Game.Ads;
+using Game.App;
+using Game.App.Scenes;
+
+/// <summary>
+/// What the older battle's end needs of features built elsewhere: sounds and music, scene loads, the rewarded video,
+/// the advert policy, sharing, links, the offer popups and the daily quests. Each default keeps the end reachable
+/// alone: an offer that is not built opens nothing, so its continuation runs at once.
+/// </summary>
+public static class EndGameServices
+{
+    /// <summary>A one-shot UI sound by clip name.</summary>
+    public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
+
+    /// <summary>A music track by name, looping or once.</summary>
+    public static Action<string, bool> PlayMusic { get; set; } = DefaultPlayMusic;
+
+    /// <summary>A scene load behind the loading screen.</summary>
+    public static Action<string> LoadScene { get; set; } = DefaultLoadScene;
+
+    /// <summary>Starts the revive video; false when none could start. The callback gets whether it was watched.</summary>
+    public static Func<Action<bool>, bool> ShowRewardedVideo { get; set; } = DefaultVideo;
+
+    /// <summary>The advert policy's next action at the end of a battle.</summary>
+    public static Func<AdShowAction> NextAdAction { get; set; } = DefaultAdAction;
+
+    /// <summary>Shares a screenshot with a text (the platform's share stand-in).</summary>
+    public static Action<string> ShareScreenshotWithText { get; set; } = static text => Game.Util.GameLog.Info("Share: " + text.Replace('\n', ' '));
+
+    /// <summary>Opens a web link in the system browser (the platform stand-in).</summary>
+    public static Action<Uri> OpenUrl { get; set; } = static uri => Game.Util.GameLog.Info("Open link " + uri);
+
+    /// <summary>The address after the share text; a setting, empty leaves the line out.</summary>
+    public static string ShareAddress { get; set; } = "https://starsquadron.example/";
+
+    /// <summary>Help links by page (the help button's table); empty entries open nothing.</summary>
+    public static string[] HelpLinks { get; set; } = new string[161];
+
+    /// <summary>The boss the banner shows now (0 when no boss is on).</summary>
+    public static Func<int> LevelBossNow { get; set; } = DefaultLevelBoss;
+
+    /// <summary>The level manager's shown wave number (1-based); 0 while no level manager runs.</summary>
+    public static Func<int> WaveCounter { get; set; } = static () => GameManager.GetWaveIndex() + 1;
+
+    /// <summary>The endless milestone stage (at least 1).</summary>
+    public static Func<int> EndlessStage { get; set; } = static () => Math.Max(1, ZuEncryptedData.GetInt("mileStoneWave", 1));
+
+    /// <summary>The bosses an endless run passed.</summary>
+    public static Func<IReadOnlyList<EndlessWave>> EndlessPassedBosses { get; set; } = static () => [];
+
+    /// <summary>A daily-quest count: value, quest slot, quest id.</summary>
+    public static Action<int, int, int> CountDailyQuest { get; set; } = static (_, _, _) => { };
+
+    /// <summary>The expert experience of expert item 1 to 10 (the matrix offer needs one at 1000).</summary>
+    public static Func<int, int> ExpertExp { get; set; } = static _ => 0;
+
+    /// <summary>Opens an offer popup with its close continuation; false when nothing opened.</summary>
+    public static Func<OfferPopup, int, Action, bool> OpenOffer { get; set; } = DefaultOffer;
+
+    /// <summary>Opens the rate dialog with its continuation; false when there is none.</summary>
+    public static Func<Action, bool> OpenRateDialog { get; set; } = static _ => false;
+
+    /// <summary>Marks the first tutorial passed (the ship body's own mark once it lands).</summary>
+    public static Action PassFirstTutorial { get; set; } = static () => { };
+
+    /// <summary>Leaves the PvP room; the callback gets whether the leave succeeded.</summary>
+    public static Action<Action<bool>> LeavePvPRoom { get; set; } = static done => done(true);
+
+    /// <summary>The pvp type of the current relay configuration; null without one.</summary>
+    public static Func<int?> PvPType { get; set; } = static () => null;
+
+    public static void Reset()
+    {
+        PlaySound = DefaultPlaySound;
+        PlayMusic = DefaultPlayMusic;
+        LoadScene = DefaultLoadScene;
+        ShowRewardedVideo = DefaultVideo;
+        NextAdAction = DefaultAdAction;
+        ShareScreenshotWithText = static text => Game.Util.GameLog.Info("Share: " + text.Replace('\n', ' '));
+        OpenUrl = static uri => Game.Util.GameLog.Info("Open link " + uri);
+        ShareAddress = "https://starsquadron.example/";
+        HelpLinks = new string[161];
+        LevelBossNow = DefaultLevelBoss;
+        WaveCounter = static () => GameManager.GetWaveIndex() + 1;
+        EndlessStage = static () => Math.Max(1, ZuEncryptedData.GetInt("mileStoneWave", 1));
+        EndlessPassedBosses = static () => [];
+        CountDailyQuest = static (_, _, _) => { };
+        ExpertExp = static _ => 0;
+        OpenOffer = DefaultOffer;
+        OpenRateDialog = static _ => false;
+        LeavePvPRoom = static done => done(true);
+        PassFirstTutorial = static () => { };
+        PvPType = static () => null;
+    }
+
+    private static void DefaultPlaySound(string name) => Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(name);
+
+    private static void DefaultPlayMusic(string name, bool loop)
+    {
+        if (GameRuntime.IsAttached)
+        {
+            SoundManager.Instance.PlayMusic(name, loop);
+        }
+    }
+
+    private static void DefaultLoadScene(string name) => LoadingSceneFlow.Change(name);
+
+    private static bool DefaultVideo(Action<bool> watched) =>
+        GameRuntime.IsAttached && VideoAds.ShowVideoAds(GameRuntime.World, VideoPos.SaveMe, watched);
+
+    private static AdShowAction DefaultAdAction()
+    {
+        var ads = GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<AdmobManager>() : null;
+        return ads?.handler?.GetNextAdShowAction() ?? AdShowAction.InappPopup;
+    }
+
+    private static int DefaultLevelBoss() => NameBossView.instanceExists ? NameBossView.Instance.levelBossNow : 0;
+
+    // Of the offers only the boss pack is built; the others open nothing.
+    private static bool DefaultOffer(OfferPopup kind, int number, Action continuation)
+    {
+        if (kind == OfferPopup.BossPack && DialogBossPack.Instance is { } pack)
+        {
+            pack.Show(number, null, continuation);
+            return true;
+        }
+
+        return false;
+    }
+}
+
+/// <summary>The offer popups the end of a battle may put before the end screen.</summary>
+public enum OfferPopup
+{
+    StarterPack,
+    BestSale,
+    SaleItem,
+    Subscription,
+    BossPack,
+    Matrix,
+    RandomSale,
+}

@@ -1,0 +1,72 @@
+using Engine.Input;
+using Engine.Scene;
+
+/// <summary>
+/// Drives the end of a first-generation battle from the battle state: the ship's final death (state
+/// <c>GameOver</c>) calls the game-over decision once, and a cleared <c>WaitWin</c> (no enemy alive) calls the win.
+/// In developer mode F5 ends the level and F6 destroys the ship.
+/// </summary>
+public sealed class FirstGenEndFlow : Component
+{
+    public GameManager? manager;
+
+    /// <summary>The stand-in targets, switched off when a developer ends the level.</summary>
+    public SceneObject? targets;
+
+    private bool _overSeen;
+
+    protected override void OnCreated() => GameManager.goldPaid = false;
+
+    protected override void OnFrame()
+    {
+        if (manager is not { } gm)
+        {
+            return;
+        }
+
+        DebugKeys(gm);
+        var state = GameManager.state;
+        if (state == GameManager.State.GameOver)
+        {
+            if (!_overSeen && !gm.checkDelay)
+            {
+                _overSeen = true;
+                Game.Util.GameLog.Info("Older battle: game over");
+                gm.GameOver();
+            }
+        }
+        else
+        {
+            _overSeen = false;
+        }
+
+        if (state == GameManager.State.WaitWin && GameManager.aliveEnemies.Count == 0)
+        {
+            gm.Win();
+        }
+    }
+
+    private void DebugKeys(GameManager gm)
+    {
+        if (!Game.Debug.DevMode.Enabled)
+        {
+            return;
+        }
+
+        if (World.Input.IsKeyDown(Key.F5) && GameManager.state == GameManager.State.Playing)
+        {
+            Game.Util.GameLog.Info("Debug: level ended");
+            targets?.SetActive(false);
+            GameManager.state = GameManager.State.WaitWin;
+        }
+
+        if (World.Input.IsKeyDown(Key.F6) && GameManager.state == GameManager.State.Playing)
+        {
+            // A final death: no life or extra life left to absorb it.
+            Game.Util.GameLog.Info("Debug: ship destroyed");
+            gm.endlessLife = 0;
+            ItemManager.life = false;
+            (gm.player?.GetComponent<Player>() ?? Player.Instance)?.Die(true);
+        }
+    }
+}

@@ -1,0 +1,429 @@
+using Game.Net.Seams;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation buttons call them.
+
+/// <summary>The ways out of the first-generation battle and back into it.</summary>
+public sealed partial class UIGameplay
+{
+    public const string SceneChooser = "ChoseLevel";
+    public const string SceneHome = "Home";
+
+    /// <summary>Leaves the battle for a scene: the battle's gold is paid first (once).</summary>
+    public static void Leave(string scene)
+    {
+        GameManager.PayGold();
+        EndGameServices.LoadScene(scene);
+    }
+
+    /// <summary>The PvP home of a relay type: the arena, the clan tournament, else the endless chooser.</summary>
+    public static string PvPHomeScene(int pvpType) => pvpType switch
+    {
+        7 => "ArenaHome",
+        12 => "ClanTour",
+        _ => "EndLessChose",
+    };
+
+    public static void LoadPvPHome(int pvpType) => Leave(PvPHomeScene(pvpType));
+
+    /// <summary>Clears the battle's boosters from the item store's battle state.</summary>
+    public static void ClearCacheItem()
+    {
+        ItemManager.isPause = false;
+        ItemManager.activeBoom = false;
+        ItemManager.activeInvi = false;
+        ItemManager.maxTimeFuel = 0f;
+        ItemManager.life = false;
+        ItemManager.powerUp = false;
+        ItemManager.superPower = false;
+        ItemManager.isReplayPvP = false;
+    }
+
+    private static bool IsPvP(GameManager? gm) => gm is { fourPvP: true } or { multiPlayer: true };
+
+    private static void ResetPvPSkins()
+    {
+        ItemManager.isPvpFullSkill = false;
+        ItemManager.EnableSkinSuperLeague();
+        ItemManager.CheckResetPVPRandomShip();
+    }
+
+    /// <summary>Home, the event screen, the endless chooser or the PvP home, by the battle's mode.</summary>
+    public void LoadHomeOrEvent()
+    {
+        var gm = Manager;
+        if (gm?.GetGameMode() == GamePlayMode.Survival)
+        {
+            Leave("EndLessChose");
+        }
+        else if (gm is { isHellMode: true })
+        {
+            Leave(SceneHome);
+        }
+        else if (gm is { isEvent: true })
+        {
+            Leave("Event");
+        }
+        else if (IsPvP(gm))
+        {
+            EndGameServices.LeavePvPRoom(ok =>
+            {
+                if (!ok)
+                {
+                    return;
+                }
+
+                if (EndGameServices.PvPType() is { } type)
+                {
+                    LoadPvPHome(type);
+                }
+                else
+                {
+                    Leave(gm!.multiClanTour ? "ClanFightHome" : "EndLessChose");
+                }
+            });
+        }
+        else
+        {
+            Leave(SceneHome);
+        }
+    }
+
+    /// <summary>The advert gate: no interstitial is ever allowed here, so the exit goes on at once.</summary>
+    private static void AdvertGate(Action next)
+    {
+        if (ItemManager.instanceExists && ItemManager.Instance.isAllowInter())
+        {
+            GameLog.Info("Older battle: interstitial allowed");
+        }
+
+        next();
+    }
+
+    public void ClickHome()
+    {
+        ClearCacheItem();
+        ResetPvPSkins();
+        if (IsPvP(Manager))
+        {
+            EndGameServices.LeavePvPRoom(ok =>
+            {
+                if (ok)
+                {
+                    LoadPvPHome(EndGameServices.PvPType() ?? 0);
+                }
+            });
+            return;
+        }
+
+        AdvertGate(LoadHomeOrEvent);
+    }
+
+    public void ClickHomeWin()
+    {
+        ItemManager.isReplayPvP = false;
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        ResetPvPSkins();
+        if (ItemManager.isTutorial)
+        {
+            EndGameServices.PassFirstTutorial();
+            Leave(SceneChooser);
+            return;
+        }
+
+        if (isEvent)
+        {
+            // One scene load only: the event screen ends the exit.
+            Leave("Event");
+            return;
+        }
+
+        if (Manager is { isHellMode: true })
+        {
+            AdvertGate(LoadHomeOrEvent);
+            return;
+        }
+
+        if (!RateDue() || !EndGameServices.OpenRateDialog(LoadHomeOrEvent))
+        {
+            AdvertGate(LoadHomeOrEvent);
+        }
+
+        ZuEncryptedData.Save(false);
+    }
+
+    public void ClickHomeLose()
+    {
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        ResetPvPSkins();
+        ClearCacheItem();
+        if (IsPvP(Manager))
+        {
+            EndGameServices.LeavePvPRoom(ok =>
+            {
+                if (ok)
+                {
+                    LoadHomeOrEvent();
+                }
+            });
+            return;
+        }
+
+        AdvertGate(LoadHomeOrEvent);
+    }
+
+    public void ClickHomeTournament() => Leave("Tournament");
+
+    /// <summary>Next: back to the level chooser.</summary>
+    public void CallBackShowInterNextLevel()
+    {
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        Leave(SceneChooser);
+    }
+
+    public void ClickReplayWin()
+    {
+        isClickReplay = true;
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        if (Manager is { bossCampaign: true })
+        {
+            ReplayBoss();
+            return;
+        }
+
+        if (GameManager.levelScene == 0)
+        {
+            Leave("Upgrade");
+            return;
+        }
+
+        if (RateDue() && EndGameServices.OpenRateDialog(CallBackShowInterReplayWin))
+        {
+            return;
+        }
+
+        AdvertGate(CallBackShowInterReplayWin);
+    }
+
+    /// <summary>After a win: the booster popup of a normal battle over the win screen.</summary>
+    public void CallBackShowInterReplayWin()
+    {
+        CloseEnd(dialogWin);
+        OpenBoosters(false);
+    }
+
+    public void ClickReplayLose()
+    {
+        isClickReplay = true;
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        ItemManager.activeBoom = false;
+        ItemManager.activeInvi = false;
+        ItemManager.maxTimeFuel = 0f;
+        AdvertGate(EndReplay);
+    }
+
+    public void EndReplay()
+    {
+        GameManager.relifeInlevel = false;
+        if (Manager is { bossCampaign: true })
+        {
+            ReplayBoss();
+            return;
+        }
+
+        var gm = Manager;
+        if (endless || gm is { endless: true })
+        {
+            CloseEnd(dialogEndless);
+            OpenBoosters(true);
+        }
+        else if (gm is null || !(gm.isHellMode || gm.isTerra || gm.isBiotox || gm.isHydron || gm.isHellion || gm.isVoid))
+        {
+            CloseEnd(dialogLose);
+            OpenBoosters(false);
+        }
+        else
+        {
+            GameLog.Info("Older battle: the hero-mode booster popup is not built");
+        }
+    }
+
+    /// <summary>Closing an offer popup: on to the step chosen by the code; unknown codes do nothing.</summary>
+    public void CheckClickClose(int typeClick)
+    {
+        switch (typeClick)
+        {
+            case 1:
+                CloseEnd(dialogWin);
+                OpenBoosters(false);
+                break;
+            case 2:
+                EndReplay();
+                break;
+            case 3:
+                Leave(SceneChooser);
+                break;
+            case 4:
+                LoadHomeOrEvent();
+                break;
+            case 5:
+                Leave("BossWorldLoopy");
+                break;
+        }
+    }
+
+    public void ClickUpgrade()
+    {
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        ItemManager.shipRecommend = 0;
+        if (ItemManager.clickUpgradeGame == 0)
+        {
+            ItemManager.clickUpgradeGame = 1;
+        }
+
+        Leave("Upgrade");
+    }
+
+    /// <summary>
+    /// The pause button: once the ship is in play, outside the win wait and the tutorial, it saves a running endless
+    /// run and pauses the battle behind the pause panel.
+    /// </summary>
+    public void ClickPause()
+    {
+        var gm = Manager;
+        if (gm is null || gm.countMove < 2 || GameManager.state == GameManager.State.WaitWin || ItemManager.isTutorial)
+        {
+            return;
+        }
+
+        if (GameManager.state != GameManager.State.Playing || OpenEndKind is not null)
+        {
+            return;
+        }
+
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        if (gm.endless)
+        {
+            gm.SaveLife();
+        }
+
+        if (pausePanel is not null)
+        {
+            ItemManager.isPause = true;
+            Clock.TimeScale = 0f;
+            pausePanel.SetActive(true);
+        }
+    }
+
+    /// <summary>The pause panel's resume.</summary>
+    public void ClickResumePause()
+    {
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        ItemManager.isPause = false;
+        Clock.TimeScale = 1f;
+        pausePanel?.SetActive(false);
+    }
+
+    /// <summary>The pause panel's home: the battle is given up.</summary>
+    public void ClickHomePause()
+    {
+        Clock.TimeScale = 1f;
+        pausePanel?.SetActive(false);
+        ClickHome();
+    }
+
+    /// <summary>The back key: over the save-me dialog it closes an older popup on top, else skips the offer; it closes the endless dialog.</summary>
+    public void BackKey()
+    {
+        var gm = Manager;
+        if (ItemManager.isSpiningEndless || ItemManager.isShowRate || ItemManager.isTutorial || gm is null || gm.multiPlayer || gm.fourPvP || gm.survival)
+        {
+            return;
+        }
+
+        if (SaveMeOpen)
+        {
+            if (ZeltPlugins.PopupManager.Instance is { } popups && popups.popupStacks.Count > 0)
+            {
+                popups.SequenceHidePopup();
+            }
+            else
+            {
+                dialogSaveMe?.GetComponent<UISaveMe>()?.ClickSkip();
+            }
+        }
+        else if (dialogEndless is { ActiveSelf: true })
+        {
+            dialogEndless.SetActive(false);
+        }
+    }
+
+    /// <summary>The help page: a bounds-checked entry of the link table, opened only as an http(s) address.</summary>
+    public void ClickHelp()
+    {
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        var links = EndGameServices.HelpLinks;
+        var index = indexShow == 161 ? 160 : GameManager.levelScene - 1;
+        if (index < 0 || index >= links.Length || string.IsNullOrEmpty(links[index]))
+        {
+            return;
+        }
+
+        if (Uri.TryCreate(links[index], UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        {
+            EndGameServices.OpenUrl(uri);
+        }
+        else
+        {
+            GameLog.Warning("Help link refused: " + links[index]);
+        }
+    }
+
+    public void ClickChangeBG()
+    {
+        if (bgVideo is { ActiveSelf: true })
+        {
+            bgVideo.SetActive(false);
+            bgGame?.SetActive(true);
+        }
+        else if (bgGame is { ActiveSelf: true })
+        {
+            bgVideo?.SetActive(true);
+            bgGame.SetActive(false);
+        }
+    }
+
+    public void ClickCheatGun() => PoolUtils.Spawn("BonusGun10", new System.Numerics.Vector3(0, 8, 0), System.Numerics.Quaternion.Identity);
+
+    public void ClickCheatBomb() => PoolUtils.Spawn("BonusBomb", new System.Numerics.Vector3(0, 8, 0), System.Numerics.Quaternion.Identity);
+
+    private static bool RateDue() =>
+        ItemManager.statusFirstGame && GameManager.levelScene is 4 or 8 && ZuEncryptedData.GetInt("RateGame", 0) == 0 && GameManager.Instance is not { isEvent: true };
+
+    private void ReplayBoss()
+    {
+        var cost = ItemManager.Instance.costEnergyCampaign;
+        if (!Game.UI.Boosters.BoosterServices.Energy.IsEnergyAvailable(cost) || !Game.UI.Boosters.BoosterServices.Energy.TrySpend(cost))
+        {
+            return;
+        }
+
+        Leave("LoadingBoss");
+    }
+
+    /// <summary>The booster popup for the next battle; the gold of this one is paid as the player leaves its end.</summary>
+    private static void OpenBoosters(bool isEndless)
+    {
+        GameManager.PayGold();
+        if (UICustomItem.Instance is { } popup)
+        {
+            popup.Show(isEndless);
+            GameLog.Info("Older battle: booster popup for the replay");
+        }
+        else
+        {
+            GameLog.Warning("No booster popup; back to the chooser");
+            Leave(SceneChooser);
+        }
+    }
+}

@@ -1,0 +1,368 @@
+using Engine.Scene;
+using Engine.Ui;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle and its buttons call them.
+#pragma warning disable CA2211
+
+/// <summary>
+/// The first-generation battle screen: the bottom bar and pause button, the save-me dialog with its price label, the
+/// win, lose and endless dialogs with their effects, and what their buttons do: home, next, upgrade, replay, the
+/// advert gate, the PvP exits, the pause and back keys, focus loss, the battle music and the help and debug buttons.
+/// </summary>
+public sealed partial class UIGameplay : Component
+{
+    public enum EndKind
+    {
+        Win,
+        Lose,
+        Endless,
+    }
+
+    public static UIGameplay? instance;
+
+    /// <summary>Crystals per relife after dying at campaign boss n, at index n − 1.</summary>
+    public static readonly int[] reviveCrystalBoss = BuildReviveCrystalBoss();
+
+    public static int typeShipSpecial = -1;
+    public static int typeDroneSpecial1 = -1;
+    public static int typeDroneSpecial2 = -1;
+
+    public SceneObject? dialogWin;
+    public SceneObject? dialogLose;
+    public SceneObject? dialogEndless;
+    public SceneObject? dialogSaveMe;
+    public SceneObject? dialogOutOfTime;
+    public SceneObject? fxWin;
+    public SceneObject? fxLose;
+    public SceneObject? BotContent;
+    public SceneObject? bgDark;
+    public SceneObject? bgVideo;
+    public SceneObject? bgGame;
+    public SceneObject? btnPause;
+
+    /// <summary>The pause panel (resume and home) the pause button opens.</summary>
+    public SceneObject? pausePanel;
+    public UiText? txtRelifeCrystal;
+    public UiText? txtLives;
+    public UIEndgameController? endWin;
+    public UIEndgameController? endLose;
+    public DialogEndless? endlessDialog;
+    public DialogPauseAds? pauseAds;
+
+    public bool isEvent;
+    public bool endless;
+    public bool isBossWorld;
+    public bool isClanBoss;
+    public int indexShow;
+    public int countRelife;
+
+    public bool isShowReviveBoss;
+    public bool isClickReplay;
+    public int lastBgMusic;
+    public bool isShowSaveMe;
+    public bool isActiveTimeSave;
+    public bool isSaveSpecial;
+    public bool isEnable = true;
+    private float _resetSaveSpecialIn = -1f;
+
+    /// <summary>The end kind whose dialog is open; null while none is.</summary>
+    public EndKind? OpenEndKind { get; private set; }
+
+    public GameManager? Manager => GameManager.Instance;
+
+    private static int[] BuildReviveCrystalBoss()
+    {
+        var table = new int[47];
+        for (var i = 0; i < table.Length; i++)
+        {
+            table[i] = i switch
+            {
+                <= 4 => 1,
+                <= 12 => 2,
+                <= 23 => 3,
+                <= 34 => 4,
+                _ => 8,
+            };
+        }
+
+        return table;
+    }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_resetSaveSpecialIn >= 0f)
+        {
+            _resetSaveSpecialIn -= Clock.DeltaTime;
+            if (_resetSaveSpecialIn < 0f)
+            {
+                isSaveSpecial = false;
+            }
+        }
+
+        DialogPauseAds.Instance?.StepGrant();
+        if (World.Input.BackPressed)
+        {
+            BackKey();
+        }
+    }
+
+    protected override void OnAppPause(bool paused) => AppPaused(paused);
+
+    protected override void OnAppFocus(bool focused) => AppPaused(!focused);
+
+    /// <summary>The application paused outside PvP while playing: the pause button's work.</summary>
+    public void AppPaused(bool paused)
+    {
+        var gm = Manager;
+        if (!paused || gm is null || gm.fourPvP || gm.multiPlayer || gm.survival || ItemManager.isSpiningEndless)
+        {
+            return;
+        }
+
+        if (GameManager.state == GameManager.State.Playing)
+        {
+            ClickPause();
+        }
+    }
+
+    // --- Save-me ---
+
+    public void ShowSaveMe()
+    {
+        if (dialogSaveMe is null)
+        {
+            return;
+        }
+
+        if (txtRelifeCrystal is not null)
+        {
+            switch (countRelife)
+            {
+                case 0: txtRelifeCrystal.Text = "x1"; break;
+                case 1: txtRelifeCrystal.Text = "x2"; break;
+                case 2: txtRelifeCrystal.Text = "x4"; break;
+            }
+        }
+
+        isShowSaveMe = true;
+        dialogSaveMe.SetActive(true);
+        GameLog.Info("Older battle: save-me offered (" + GameManager.countSave + ")");
+    }
+
+    public void HideSaveMe()
+    {
+        if (dialogSaveMe is null)
+        {
+            return;
+        }
+
+        isShowSaveMe = false;
+        dialogSaveMe.SetActive(false);
+    }
+
+    public bool SaveMeOpen => dialogSaveMe is { ActiveSelf: true };
+
+    /// <summary>The crystal price of the next relife.</summary>
+    public int GetCrystalRelife()
+    {
+        var gm = Manager;
+        int price;
+        if (gm is { isDailyChallenge: true })
+        {
+            price = 1;
+        }
+        else if (countRelife == 0)
+        {
+            price = GameManager.levelScene <= 100 ? 1 : 2;
+        }
+        else
+        {
+            price = ItemManager.vip switch
+            {
+                >= 12 => countRelife == 1 ? 2 : 4,
+                >= 4 => 2,
+                _ => 1,
+            };
+        }
+
+        // Beyond the table the normal price stands.
+        if (gm is { dieByBossCampaign: > 0 } dead && dead.dieByBossCampaign <= reviveCrystalBoss.Length)
+        {
+            price = reviveCrystalBoss[dead.dieByBossCampaign - 1];
+        }
+
+        return price;
+    }
+
+    /// <summary>The revive video: when watched to the end the resume popup opens; a cancelled video keeps the offer.</summary>
+    public void ClickRelifeVideo()
+    {
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        var started = EndGameServices.ShowRewardedVideo(watched =>
+        {
+            if (!watched || !Object.Exists())
+            {
+                GameLog.Info("Older battle: revive video not finished");
+                return;
+            }
+
+            HideSaveMe();
+            DialogPauseAds.Instance?.Show(-1);
+        });
+        if (!started)
+        {
+            GameLog.Info("Older battle: no revive video");
+        }
+    }
+
+    public void ClickRelifeFree()
+    {
+    }
+
+    public void ClickRelifeGold()
+    {
+    }
+
+    public void ClickRelifeCrystal()
+    {
+    }
+
+    public void ClickRelifeSpecial(int typeCurrency)
+    {
+    }
+
+    public void ClickRelifeBooster(string typeBooster)
+    {
+    }
+
+    public void ClickBackUpShipVideo(int indexShip)
+    {
+    }
+
+    public void ClickBackUpShipGold(int indexShip, int energyTime, int cost)
+    {
+    }
+
+    public void ClickBackUpShipCrystal(int indexShip, int energyTime, int cost)
+    {
+    }
+
+    public void ShowMoreRelifeBoss()
+    {
+    }
+
+    public void ClickReplaySurvival()
+    {
+    }
+
+    public void ClickNextLevel()
+    {
+    }
+
+    public void CheckGoldOrCrystal(bool replay)
+    {
+    }
+
+    /// <summary>Clears the special revive one second after the resume.</summary>
+    public void ResetSaveSpecial() => _resetSaveSpecialIn = 1f;
+
+    // --- Widgets and music ---
+
+    public void HideUiObj()
+    {
+        BotContent?.SetActive(false);
+        btnPause?.SetActive(false);
+    }
+
+    public void ShowUiObj()
+    {
+        BotContent?.SetActive(true);
+        btnPause?.SetActive(true);
+    }
+
+    public void ShowPauseButton(bool on) => btnPause?.SetActive(on);
+
+    public void ShowLives(int lives) => txtLives?.Text = Manager is { endless: true } ? "LIVES " + Math.Max(0, lives) : "";
+
+    /// <summary>A battle track: the boss track in a world-boss battle, else a drawn track other than the last one.</summary>
+    public void PlayMusicBackground()
+    {
+        if (Manager is { isBossWorld: true })
+        {
+            EndGameServices.PlayMusic(GAMESTATE.MUSIC_BOSS_1, true);
+            return;
+        }
+
+        int index;
+        do
+        {
+            index = EngineRandom.Range(0, 4);
+        }
+        while (index == lastBgMusic);
+
+        lastBgMusic = index;
+        EndGameServices.PlayMusic(index switch
+        {
+            2 => GAMESTATE.MUSIC_GAMEPLAY3,
+            3 => GAMESTATE.MUSIC_GAMEPLAY4,
+            _ => GAMESTATE.MUSIC_GAMEPLAY1,
+        }, true);
+    }
+
+    // --- End requests ---
+
+    /// <summary>Opens an end dialog with its effect; the one end of a battle, so a second request is ignored.</summary>
+    public void OpenEnd(EndKind kind)
+    {
+        if (OpenEndKind is not null)
+        {
+            return;
+        }
+
+        OpenEndKind = kind;
+        HideSaveMe();
+        HideUiObj();
+        pausePanel?.SetActive(false);
+        bgDark?.SetActive(true);
+        switch (kind)
+        {
+            case EndKind.Win:
+                fxWin?.SetActive(true);
+                dialogWin?.SetActive(true);
+                EndGameServices.PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
+                endWin?.Open(true);
+                break;
+            case EndKind.Lose:
+                fxLose?.SetActive(true);
+                dialogLose?.SetActive(true);
+                EndGameServices.PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+                endLose?.Open(false);
+                break;
+            default:
+                fxLose?.SetActive(true);
+                dialogEndless?.SetActive(true);
+                endlessDialog?.Open();
+                break;
+        }
+
+        GameLog.Info("Older battle end screen: " + kind);
+    }
+
+    private void CloseEnd(SceneObject? dialog)
+    {
+        dialog?.SetActive(false);
+        fxWin?.SetActive(false);
+        fxLose?.SetActive(false);
+    }
+}

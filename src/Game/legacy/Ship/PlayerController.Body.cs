@@ -1,0 +1,20 @@
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>What the ship body asks of the controller: debuffs cleared, a frozen weapon ended.</summary>
+public partial class PlayerController
+{
+    public void RemoveAllDebuffs()
+    {
+        foreach (var type in DebuffKinds)
+        {
+            RemoveDebuff(type);
+        }
+    }
+
+    /// <summary>Ends a frozen weapon and its look.</summary>
+    public void BreakFrozen()
+    {
+        isFrozen = false;
+        fxBeFrozen?.SetActive(false);
+    }
+}

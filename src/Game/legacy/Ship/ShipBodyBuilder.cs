@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+
+/// <summary>
+/// Dresses the older battle's ship with its body's scene parts: the safe bubble, the contact collider, the power
+/// gauge on the HUD and, while the stand-in targets fill the field, the practice range.
+/// </summary>
+public static class ShipBodyBuilder
+{
+    public const string ArtBubble = "firstgen/bubble";
+    public const string ArtMark = "firstgen/power-mark";
+
+    /// <summary>Marks authored in the gauge row; the gauge adds two more when it wakes.</summary>
+    public const int AuthoredMarks = 15;
+
+    private static World? _hookedWorld;
+
+    public static void Dress(World world, SceneObject root, GameManager gm, PlayerController pc)
+    {
+        var art = world.GetSystem<RenderSystem>().Art;
+        AddArt(art);
+        HookUnload(world);
+        var body = pc.player ?? pc.Object.GetComponent<Player>()!;
+        body.safeZone = MakeBubble(world, pc.Object, art);
+        var collider = pc.Object.AddComponent<CircleCollider2D>();
+        collider.IsTrigger = true;
+        collider.Radius = 0.32f;
+        if (gm.hud is { } hud)
+        {
+            BuildGauge(world, hud, art, pc);
+        }
+
+        if (FirstGenScenes.TargetCount > 0)
+        {
+            Game.Battle.Bullets.FamilyBulletTemplates.Register(world);
+            ShipPracticeRange.Attach(gm, body);
+        }
+    }
+
+    // The battle's ship statics go with the battle scene.
+    private static void HookUnload(World world)
+    {
+        if (ReferenceEquals(_hookedWorld, world))
+        {
+            return;
+        }
+
+        _hookedWorld = world;
+        world.Scenes.SceneUnloaded += scene =>
+        {
+            if (scene.Name == FirstGenScenes.Battle)
+            {
+                GameManager.ResetShipStatics();
+            }
+        };
+    }
+
+    private static SceneObject MakeBubble(World world, SceneObject ship, ArtCatalogue art)
+    {
+        var bubble = world.CreateObject("SafeZone", ship);
+        bubble.Transform.LocalPosition = Vector3.Zero;
+        var sr = bubble.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(ArtBubble);
+        sr.Size = new Vector2(1.7f);
+        sr.Colour = new Colour(0.45f, 0.85f, 1f, 0.75f);
+        sr.SortingOrder = 12;
+        bubble.SetActive(false);
+        return bubble;
+    }
+
+    /// <summary>The gauge: a row of marks at the bottom left with the level label and the super marker above it.</summary>
+    public static PowerController BuildGauge(World world, ZuCanvasHUD hud, ArtCatalogue art, PlayerController pc)
+    {
+        var canvasRect = hud.Object.GetComponent<RectTransform>()!;
+        var holder = UiObjects.Create("PowerController", canvasRect).At(new Vector2(0.5f), new Vector2(-180, -900), new Vector2(600, 60));
+        holder.Object.SetActive(false);
+        var gauge = holder.AddComponent<PowerController>();
+        gauge.playerCtrl = pc;
+        gauge.powerSpriteNormal = art.Get(ArtMark);
+        gauge.powerSpriteOverCharge = art.Get(ArtMark);
+        var list = UiObjects.Create("ListIndex", holder).Fill();
+        for (var i = 0; i < AuthoredMarks; i++)
+        {
+            var mark = UiObjects.Create("Power (" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")", list)
+                .At(new Vector2(0f, 0.5f), new Vector2(80 + (i * 24), 0), new Vector2(14, 40));
+            var img = mark.AddComponent<UiImage>();
+            img.Sprite = gauge.powerSpriteNormal;
+            img.Colour = Colour.Lerp(new Colour(0.35f, 0.9f, 1f), new Colour(1f, 0.55f, 0.2f), i / 16f);
+            img.RaycastTarget = false;
+            gauge.powerIndex.Add(mark.Object);
+        }
+
+        var arrow = UiObjects.Create("Image", holder).At(new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(44, 44));
+        gauge.imgArrow = arrow.AddComponent<UiImage>();
+        gauge.imgArrow.Sprite = art.Get(ArtMark);
+        gauge.imgArrow.RaycastTarget = false;
+        gauge.mesh = BootScenes.Label(holder, "1", 40, new Vector2(-250, 50), 200);
+        gauge.superObj = BootScenes.Label(holder, "SUPER", 34, new Vector2(-60, 50), 200).Object;
+        gauge.superObj.SetActive(false);
+        gauge.bossCrawl = BootScenes.Label(canvasRect, "BOSS CRYSTALS COMPLETE", 40, new Vector2(0, 520), 900).Object;
+        gauge.bossCrawl.SetActive(false);
+        gauge.Wake();
+        holder.Object.SetActive(true);
+        return gauge;
+    }
+
+    private static void AddArt(ArtCatalogue art)
+    {
+        if (art.Contains(ArtBubble))
+        {
+            return;
+        }
+
+        art.Add(ArtBubble, 128, 128, p => p.Glow(new Vector2(64, 64), 60, new Colour(0.6f, 0.9f, 1f, 0.35f)).Ring(new Vector2(64, 64), 58, 4, Colour.White));
+        art.Add(ArtMark, 16, 48, p => p.RoundRect(0, 0, 16, 48, 4, Colour.White));
+    }
+}

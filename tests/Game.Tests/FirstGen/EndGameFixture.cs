@@ -1,0 +1,61 @@
+using Engine.Ui;
+
+namespace Game.Tests.FirstGen;
+
+/// <summary>The older battle with its end screens; scene loads are recorded instead of run.</summary>
+public abstract class EndGameFixture : FirstGenFixture
+{
+    protected EndGameFixture()
+    {
+        EndGameServices.Reset();
+        EndGameServices.LoadScene = Loads.Add;
+        EndGameServices.PlayMusic = (name, _) => Music.Add(name);
+        UIGameplay.typeShipSpecial = -1;
+        FirstGenSetup.Endless = false;
+    }
+
+    public override void Dispose()
+    {
+        EndGameServices.Reset();
+        FirstGenSetup.Endless = false;
+        base.Dispose();
+    }
+
+    protected List<string> Loads { get; } = [];
+
+    protected List<string> Music { get; } = [];
+
+    protected UIGameplay Screen => UIGameplay.instance!;
+
+    /// <summary>A battle of a level in play, with its end screens built.</summary>
+    protected global::GameManager Battle(int level, bool endless = false)
+    {
+        if (endless)
+        {
+            FirstGenSetup.Ship = 1;
+            World.Scenes.Load(FirstGenScenes.EndlessBattle);
+            Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing, 200);
+            Assert.True(Manager.endless);
+        }
+        else
+        {
+            StartBattle(1, level);
+        }
+
+        Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
+        return Manager;
+    }
+
+    /// <summary>A final death of the ship: no life left to absorb it.</summary>
+    protected void KillShip()
+    {
+        Manager.endlessLife = 0;
+        ItemManager.life = false;
+        Player.Instance!.Die(true);
+    }
+
+    protected static UiButton ButtonIn(Engine.Scene.SceneObject root, string text) =>
+        root.GetComponentsInChildren<UiButton>(true).Single(b => b.Object.Name == "Button " + text);
+
+    protected static string TextOf(UiText? t) => t?.Text ?? "";
+}

@@ -1,0 +1,160 @@
+namespace Game.Tests.FirstGen;
+
+/// <summary>Game over: the save-me limit by VIP and mode, the late-wave rule, the relife and the resume grants.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class EndGameOverTests : EndGameFixture
+{
+    public static TheoryData<string, int, int, int, int> SaveMeCases => new()
+    {
+        // mode, vip, level, boss on (0 none), save-mes offered before the end popup
+        { "campaign", 12, 5, 3, 5 },
+        { "campaign", 0, 5, 0, 2 },
+        { "campaign", 7, 5, 0, 3 },
+        { "daily", 0, 5, 0, 1 },
+        { "hell", 0, 0, 0, 2 },
+        { "worldboss", 12, 5, 0, 0 },
+        { "clanboss", 12, 5, 0, 0 },
+        { "trynow", 12, 0, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveMeCases))]
+    public void Game_overs_offer_the_save_me_up_to_the_limit_then_the_lose_screen(string mode, int vip, int level, int boss, int offers)
+    {
+        var gm = Battle(level);
+        ItemManager.vip = vip;
+        EndGameServices.LevelBossNow = () => boss;
+        gm.isDailyChallenge = mode == "daily";
+        gm.isHellMode = mode == "hell";
+        gm.isBossWorld = mode == "worldboss";
+        gm.isClanBoss = mode == "clanboss";
+        global::GameManager.levelScene = level;
+
+        for (var i = 1; i <= offers; i++)
+        {
+            gm.GameOver();
+            Assert.True(Screen.SaveMeOpen, $"game-over {i} offered no save-me");
+            Assert.Null(Screen.OpenEndKind);
+            Assert.Equal(boss != 0 && i == offers ? boss : 0, gm.dieByBossCampaign);
+            Screen.HideSaveMe();
+            gm.checkDelay = false;
+        }
+
+        gm.GameOver();
+        Assert.False(Screen.SaveMeOpen);
+        Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
+        Assert.True(gm.checkDelay);
+    }
+
+    [Fact]
+    public void A_game_over_waits_while_an_end_sequence_runs()
+    {
+        var gm = Battle(3);
+        gm.checkDelay = true;
+        gm.GameOver();
+        Assert.Equal(0, global::GameManager.countSave);
+        Assert.False(Screen.SaveMeOpen);
+    }
+
+    [Fact]
+    public void An_endless_game_over_beyond_the_limit_ends_on_the_endless_dialog_with_its_gold()
+    {
+        var gm = Battle(0, endless: true);
+        EndGameServices.WaveCounter = () => 3;
+        EndGameServices.EndlessPassedBosses = () => [new EndlessWave { level = 4 }];
+        gm.GameOver();
+        Assert.Equal(UIGameplay.EndKind.Endless, Screen.OpenEndKind);
+        Assert.Equal(1210 + 30, global::GameManager.goldMake);
+        Assert.Equal(30, global::GameManager.goldBossMake);
+        Assert.Equal("1,210", TextOf(Screen.endlessDialog!.txtGold));
+        Assert.Equal("30", TextOf(Screen.endlessDialog.txtBossGold));
+        Assert.Equal("3", TextOf(Screen.endlessDialog.txtWave));
+    }
+
+    [Theory]
+    [InlineData(10, 6, 14)]
+    [InlineData(8, 6, 6)]
+    [InlineData(9, 20, 50)]
+    [InlineData(10, 20, 70)]
+    [InlineData(11, 20, 0)]
+    public void The_late_wave_rule_chance_grows_with_turns_up_to_its_cap(int wave, int turns, int percent) =>
+        Assert.Equal(percent, global::GameManager.LateWaveThreshold(wave, turns));
+
+    [Fact]
+    public void The_late_wave_rule_needs_the_frontier_level_late_waves_and_six_turns()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 70);
+        global::GameManager.levelScene = 70;
+        ZuEncryptedData.SetInt("TotalTurn", 20);
+        EndGameServices.WaveCounter = () => 10;
+        var hits = Enumerable.Range(0, 400).Count(_ => global::GameManager.CheckLastSaveByWave());
+        Assert.InRange(hits, 200, 360);
+
+        global::GameManager.levelScene = 69;
+        Assert.False(global::GameManager.CheckLastSaveByWave());
+        global::GameManager.levelScene = 70;
+        EndGameServices.WaveCounter = () => 7;
+        Assert.False(global::GameManager.CheckLastSaveByWave());
+        EndGameServices.WaveCounter = () => 10;
+        ZuEncryptedData.SetInt("TotalTurn", 5);
+        Assert.False(global::GameManager.CheckLastSaveByWave());
+    }
+
+    [Fact]
+    public void The_resume_relives_the_ship_and_plays_on_with_the_ship_alive_and_one_endless_life()
+    {
+        var gm = Battle(0, endless: true);
+        KillShip();
+        Assert.Equal(global::GameManager.State.GameOver, global::GameManager.state);
+        gm.endlessLife = -3;
+        gm.checkDelay = true;
+        gm.ResumeBattle();
+        Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
+        Assert.False(Player.Instance!.isDie);
+        Assert.True(gm.player!.ActiveSelf);
+        Assert.Equal(1, gm.endlessLife);
+        Assert.True(global::GameManager.relifeInlevel);
+        Assert.False(gm.checkDelay);
+        Assert.True(gm.isApplyingExpertItems, "the expert items are not applied again");
+    }
+
+    [Theory]
+    [InlineData(-1, 0, false)]
+    [InlineData(0, 1, false)]
+    [InlineData(10, 1, false)]
+    [InlineData(11, 0, true)]
+    public void Resume_after_the_video_revives_and_grants_one_frame_later(int typeShip, int levelsGained, bool super)
+    {
+        Battle(3);
+        var pc = Ship;
+        pc.levelBull = 2;
+        KillShip();
+        var dialog = DialogPauseAds.Instance!;
+        dialog.Show(typeShip);
+        Assert.Equal(0f, World.Clock.TimeScale);
+        dialog.ClickResume();
+        Assert.Equal(1f, World.Clock.TimeScale);
+        Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
+        Assert.False(dialog.IsShown);
+        Assert.Equal(2, pc.levelBull);
+        Host.Step(3);
+        Assert.Equal(2 + levelsGained, pc.levelBull);
+        Assert.Equal(super, pc.super);
+        Assert.Equal(0, pc.typeBull);
+    }
+
+    [Fact]
+    public void The_end_pairs_keep_their_first_state_and_the_mvp_bonus_follows_the_partner_rank()
+    {
+        var gm = Battle(3);
+        gm.ShowWinMulti();
+        gm.ShowLoseMulti();
+        Assert.Equal(global::GameManager.State.WinMulti, global::GameManager.state);
+
+        Assert.Equal(25, global::GameManager.MvpBonusPercent(40, 10, 30, 20));
+        Assert.Equal(15, global::GameManager.MvpBonusPercent(40, 20, 30, 10));
+        Assert.Equal(0, global::GameManager.MvpBonusPercent(30, 10, 40, 20));
+        Assert.Equal(125, gm.CheckMVPPoint(100, [40, 10, 30, 20], hasPassword: false, twoVsTwo: true));
+        Assert.Equal(100, gm.CheckMVPPoint(100, [40, 10, 30, 20], hasPassword: true, twoVsTwo: true));
+    }
+}
