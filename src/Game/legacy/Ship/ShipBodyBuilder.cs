@@ -14,6 +14,7 @@ public static class ShipBodyBuilder
 {
     public const string ArtBubble = "firstgen/bubble";
     public const string ArtMark = "firstgen/power-mark";
+    public const string ArtArrow = "firstgen/power-arrow";
 
     /// <summary>Marks authored in the gauge row; the gauge adds two more when it wakes.</summary>
     public const int AuthoredMarks = 15;
@@ -97,7 +98,7 @@ public static class ShipBodyBuilder
 
         var arrow = UiObjects.Create("Image", holder).At(new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(44, 44));
         gauge.imgArrow = arrow.AddComponent<UiImage>();
-        gauge.imgArrow.Sprite = art.Get(ArtMark);
+        gauge.imgArrow.Sprite = art.Get(ArtArrow);
         gauge.imgArrow.RaycastTarget = false;
         gauge.mesh = BootScenes.Label(holder, "1", 40, new Vector2(-250, 50), 200);
         gauge.superObj = BootScenes.Label(holder, "SUPER", 34, new Vector2(-60, 50), 200).Object;
@@ -118,5 +119,6 @@ public static class ShipBodyBuilder
 
         art.Add(ArtBubble, 128, 128, p => p.Glow(new Vector2(64, 64), 60, new Colour(0.6f, 0.9f, 1f, 0.35f)).Ring(new Vector2(64, 64), 58, 4, Colour.White));
         art.Add(ArtMark, 16, 48, p => p.RoundRect(0, 0, 16, 48, 4, Colour.White));
+        art.Add(ArtArrow, 48, 48, p => p.Polygon(Colour.White, new Vector2(6, 4), new Vector2(44, 24), new Vector2(6, 44)));
     }
 }
