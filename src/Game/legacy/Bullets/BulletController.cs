@@ -48,6 +48,9 @@ public class BulletController : Component, IFirstGenBulletDamage
     public float chainTimer;
     public Enemy? chainLast;
 
+    /// <summary>The chain riding on this bullet, if any; while its jump loop runs the bullet neither flies nor collides.</summary>
+    public ZuChainBullet? chainBullet;
+
     public float Radius => hitBoxes[Math.Clamp(box, 0, hitBoxes.Length - 1)];
 
     /// <summary>The half height of the first-generation camera (the store's camera size).</summary>
@@ -124,6 +127,11 @@ public class BulletController : Component, IFirstGenBulletDamage
     protected override void OnPhysicsStep()
     {
         var dt = Clock.FixedDeltaTime;
+        if (chainBullet is { running: true })
+        {
+            return;
+        }
+
         if (chainJumpsLeft > 0 || maxJumps > 0)
         {
             StepChain(dt);

@@ -26,6 +26,7 @@ public static class ShipBodyBuilder
         var art = world.GetSystem<RenderSystem>().Art;
         AddArt(art);
         HookUnload(world);
+        AddChainHit(world, art);
         var body = pc.player ?? pc.Object.GetComponent<Player>()!;
         body.safeZone = MakeBubble(world, pc.Object, art);
         var collider = pc.Object.AddComponent<CircleCollider2D>();
@@ -59,6 +60,32 @@ public static class ShipBodyBuilder
                 GameManager.ResetShipStatics();
             }
         };
+    }
+
+    // The pooled hit flash a chain link leaves on each enemy it strikes.
+    private static void AddChainHit(World world, ArtCatalogue art)
+    {
+        const string key = FirstGenContent.TemplatePrefix + "PSChainHit";
+        if (!world.Templates.Contains(key))
+        {
+            world.Templates.Register(key, b =>
+            {
+                var o = b.Create("PSChainHit");
+                var sr = o.AddComponent<SpriteRenderer>();
+                sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+                sr.Size = new Vector2(0.9f);
+                sr.Colour = new Colour(0.6f, 0.9f, 1f, 1f);
+                sr.SortingOrder = 6;
+                o.AddComponent<ZuChainBullet_Hit>().sr = sr;
+                return o;
+            });
+        }
+
+        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
+        if (pools.TryGet(PoolUtils.POOL_KEY, out var pool) && pool.GetPrefabPool("PSChainHit") is null && world.Templates.Get(key) is { } template)
+        {
+            pool.AddPrefabPool(new Engine.Pools.PrefabPool(template) { PreloadAmount = 12 });
+        }
     }
 
     private static SceneObject MakeBubble(World world, SceneObject ship, ArtCatalogue art)
