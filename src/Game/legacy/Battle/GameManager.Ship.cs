@@ -49,6 +49,9 @@ public partial class GameManager
         ZuBufferLite.canDie = true;
         Player.debugDeaths = "";
         Player.InTutorial = static () => PlayerController.Instance is { isTutorial: true };
+        ZuShipSkin.instance = null;
+        ZuShipSkinController.currentUIShipSkinCtrl = null;
+        ZuShipSkinController.IsSuperLeague = static () => false;
     }
 
     public void LoseLife() => endlessLife--;

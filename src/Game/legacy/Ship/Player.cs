@@ -20,6 +20,9 @@ public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
     public bool isElementalShieldOn;
     public bool superWingShown;
 
+    /// <summary>The glow a ship's last skin wears (skins above 2).</summary>
+    public SceneObject? skinEffect;
+
     // Protection: game-time deadlines, extended only by a later end (max rule).
     public float invulUntil;
     public float shieldUntil;

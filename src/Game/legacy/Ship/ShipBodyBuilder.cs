@@ -29,6 +29,7 @@ public static class ShipBodyBuilder
         AddChainHit(world, art);
         var body = pc.player ?? pc.Object.GetComponent<Player>()!;
         body.safeZone = MakeBubble(world, pc.Object, art);
+        DressSkins(world, pc);
         var collider = pc.Object.AddComponent<CircleCollider2D>();
         collider.IsTrigger = true;
         collider.Radius = 0.32f;
@@ -42,6 +43,23 @@ public static class ShipBodyBuilder
             Game.Battle.Bullets.FamilyBulletTemplates.Register(world);
             ShipPracticeRange.Attach(gm, body);
         }
+    }
+
+    /// <summary>The ship's skin holder with its selected skin shown in place of the plain hull.</summary>
+    public static ZuShipSkinController DressSkins(World world, PlayerController pc)
+    {
+        ShipSkinContent.Register(world);
+        var holder = world.CreateObject("Skins", pc.Object).AddComponent<ZuShipSkinController>();
+        holder.shipIndex = pc.typeBull;
+        holder.playerCtrl = pc;
+        holder.Init();
+        holder.ChangeSkin(PlayerController.SkinOfShip(pc.typeBull));
+        if (pc.currentZuShipSkin is not null && pc.Object.GetComponent<SpriteRenderer>() is { } plain)
+        {
+            plain.Enabled = false;
+        }
+
+        return holder;
     }
 
     // The battle's ship statics go with the battle scene.
