@@ -98,11 +98,31 @@ public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
         pc.super = true;
         pc.timesuper = startTime;
         ShowSuperWing(true, true);
+        if (SuperWingPVPHandler.InRelayMatch())
+        {
+            SuperWingPVPHandler.Instance.SendPVPSuperWingEvent();
+        }
+
+        PowerController.UpdateText();
     }
+
+    /// <summary>The super wing object (shown in super mode when a wing is chosen).</summary>
+    public SceneObject? superWing;
 
     public void ShowSuperWing(bool on, bool instant)
     {
         superWingShown = on;
+        var show = on && ItemManager.indexSuperWing >= 1;
+        if (superWing is not null && superWing.ActiveSelf != show)
+        {
+            superWing.SetActive(show);
+        }
+
+        // The end of super mode (not its blink) puts the level back on the gauge.
+        if (!on && !instant)
+        {
+            PowerController.UpdateText();
+        }
     }
 
     protected override void OnCreated()

@@ -29,6 +29,7 @@ public static class ShipBodyBuilder
         AddChainHit(world, art);
         var body = pc.player ?? pc.Object.GetComponent<Player>()!;
         body.safeZone = MakeBubble(world, pc.Object, art);
+        body.superWing = SuperWingController.Build(world, pc.Object, art);
         DressSkins(world, pc);
         var collider = pc.Object.AddComponent<CircleCollider2D>();
         collider.IsTrigger = true;
