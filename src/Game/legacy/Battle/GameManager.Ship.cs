@@ -50,6 +50,7 @@ public partial class GameManager
         Player.debugDeaths = "";
         Player.InTutorial = static () => PlayerController.Instance is { isTutorial: true };
         ZuShipSkin.instance = null;
+        ZuBull7Sub.instance = null;
         ZuShipSkinController.currentUIShipSkinCtrl = null;
         ZuShipSkinController.IsSuperLeague = static () => false;
     }

@@ -26,6 +26,7 @@ public static class ShipBodyBuilder
         var art = world.GetSystem<RenderSystem>().Art;
         AddArt(art);
         HookUnload(world);
+        ZuBulletConfig.Register(world);
         AddChainHit(world, art);
         var body = pc.player ?? pc.Object.GetComponent<Player>()!;
         body.safeZone = MakeBubble(world, pc.Object, art);
