@@ -6,6 +6,8 @@ public class PvPPlayerData
     public string playerId = "";
     public int point;
     public int life;
+    public int wingPvP;
+    public bool isSuperWingPVP;
 }
 
 /// <summary>Match-flow events of the relay match.</summary>

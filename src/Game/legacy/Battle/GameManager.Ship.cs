@@ -49,6 +49,10 @@ public partial class GameManager
         ZuBufferLite.canDie = true;
         Player.debugDeaths = "";
         Player.InTutorial = static () => PlayerController.Instance is { isTutorial: true };
+        ZuShipSkin.instance = null;
+        ZuBull7Sub.instance = null;
+        ZuShipSkinController.currentUIShipSkinCtrl = null;
+        ZuShipSkinController.IsSuperLeague = static () => false;
     }
 
     public void LoseLife() => endlessLife--;

@@ -51,6 +51,9 @@ public class BulletController : Component, IFirstGenBulletDamage
     public float chainTimer;
     public Enemy? chainLast;
 
+    /// <summary>The chain riding on this bullet, if any; while its jump loop runs the bullet neither flies nor collides.</summary>
+    public ZuChainBullet? chainBullet;
+
     public float Radius => hitBoxes[Math.Clamp(box, 0, hitBoxes.Length - 1)];
 
     /// <summary>The half height of the first-generation camera (the store's camera size).</summary>
@@ -130,6 +133,11 @@ public class BulletController : Component, IFirstGenBulletDamage
     protected override void OnPhysicsStep()
     {
         var dt = Clock.FixedDeltaTime;
+        if (chainBullet is { running: true })
+        {
+            return;
+        }
+
         if (chainJumpsLeft > 0 || maxJumps > 0)
         {
             StepChain(dt);

@@ -344,6 +344,7 @@ public partial class Player
         GameManager.Instance?.PlayOneShotExplosion("Explosion", Transform.Position, false, 2.2f);
         ShipSounds.Play(ShipSounds.GrenadeExplosion);
         UIRewardAll.Vibrate(2);
+        controller?.currentZuShipSkin?.Explode(rewind);
         deadExplosions++;
     }
 

@@ -41,9 +41,17 @@ public partial class Player
         set
         {
             _cloakAlpha = value;
-            if (Object.GetComponent<Engine.Rendering.SpriteRenderer>() is { } sr)
+            if (Object.GetComponent<Engine.Rendering.SpriteRenderer>() is { Enabled: true } sr)
             {
                 sr.Colour = sr.Colour with { A = value };
+            }
+
+            if (controller?.currentZuShipSkin is { } skin)
+            {
+                foreach (var r in skin.baseSRs)
+                {
+                    r.Colour = r.Colour with { A = value };
+                }
             }
         }
     }

@@ -20,6 +20,9 @@ public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
     public bool isElementalShieldOn;
     public bool superWingShown;
 
+    /// <summary>The glow a ship's last skin wears (skins above 2).</summary>
+    public SceneObject? skinEffect;
+
     // Protection: game-time deadlines, extended only by a later end (max rule).
     public float invulUntil;
     public float shieldUntil;
@@ -95,11 +98,31 @@ public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
         pc.super = true;
         pc.timesuper = startTime;
         ShowSuperWing(true, true);
+        if (SuperWingPVPHandler.InRelayMatch())
+        {
+            SuperWingPVPHandler.Instance.SendPVPSuperWingEvent();
+        }
+
+        PowerController.UpdateText();
     }
+
+    /// <summary>The super wing object (shown in super mode when a wing is chosen).</summary>
+    public SceneObject? superWing;
 
     public void ShowSuperWing(bool on, bool instant)
     {
         superWingShown = on;
+        var show = on && ItemManager.indexSuperWing >= 1;
+        if (superWing is not null && superWing.ActiveSelf != show)
+        {
+            superWing.SetActive(show);
+        }
+
+        // The end of super mode (not its blink) puts the level back on the gauge.
+        if (!on && !instant)
+        {
+            PowerController.UpdateText();
+        }
     }
 
     protected override void OnCreated()

@@ -361,7 +361,17 @@ public partial class PlayerController
 
         bullet.maxJumps = Math.Clamp(levelBull / 3, 1, 4) + 1;
         bullet.setBull(0, 8, null, 0, levelBull, BulletController.DEFAULT_SORTORDER, true, damage, 0f, 0f, 0f, 0f, DamageType._NONE, false, false);
-        bullet.StartChain();
+        if (bullet.chainBullet is { } chain)
+        {
+            chain.maxJumps = bullet.maxJumps;
+            bullet.maxJumps = 0;
+            chain.Shoot(position, null);
+        }
+        else
+        {
+            bullet.StartChain();
+        }
+
         return bullet;
     }
 

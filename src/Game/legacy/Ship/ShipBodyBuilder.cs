@@ -14,6 +14,7 @@ public static class ShipBodyBuilder
 {
     public const string ArtBubble = "firstgen/bubble";
     public const string ArtMark = "firstgen/power-mark";
+    public const string ArtArrow = "firstgen/power-arrow";
 
     /// <summary>Marks authored in the gauge row; the gauge adds two more when it wakes.</summary>
     public const int AuthoredMarks = 15;
@@ -25,8 +26,12 @@ public static class ShipBodyBuilder
         var art = world.GetSystem<RenderSystem>().Art;
         AddArt(art);
         HookUnload(world);
+        ZuBulletConfig.Register(world);
+        AddChainHit(world, art);
         var body = pc.player ?? pc.Object.GetComponent<Player>()!;
         body.safeZone = MakeBubble(world, pc.Object, art);
+        body.superWing = SuperWingController.Build(world, pc.Object, art);
+        DressSkins(world, pc);
         var collider = pc.Object.AddComponent<CircleCollider2D>();
         collider.IsTrigger = true;
         collider.Radius = 0.32f;
@@ -40,6 +45,23 @@ public static class ShipBodyBuilder
             Game.Battle.Bullets.FamilyBulletTemplates.Register(world);
             ShipPracticeRange.Attach(gm, body);
         }
+    }
+
+    /// <summary>The ship's skin holder with its selected skin shown in place of the plain hull.</summary>
+    public static ZuShipSkinController DressSkins(World world, PlayerController pc)
+    {
+        ShipSkinContent.Register(world);
+        var holder = world.CreateObject("Skins", pc.Object).AddComponent<ZuShipSkinController>();
+        holder.shipIndex = pc.typeBull;
+        holder.playerCtrl = pc;
+        holder.Init();
+        holder.ChangeSkin(PlayerController.SkinOfShip(pc.typeBull));
+        if (pc.currentZuShipSkin is not null && pc.Object.GetComponent<SpriteRenderer>() is { } plain)
+        {
+            plain.Enabled = false;
+        }
+
+        return holder;
     }
 
     // The battle's ship statics go with the battle scene.
@@ -58,6 +80,32 @@ public static class ShipBodyBuilder
                 GameManager.ResetShipStatics();
             }
         };
+    }
+
+    // The pooled hit flash a chain link leaves on each enemy it strikes.
+    private static void AddChainHit(World world, ArtCatalogue art)
+    {
+        const string key = FirstGenContent.TemplatePrefix + "PSChainHit";
+        if (!world.Templates.Contains(key))
+        {
+            world.Templates.Register(key, b =>
+            {
+                var o = b.Create("PSChainHit");
+                var sr = o.AddComponent<SpriteRenderer>();
+                sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+                sr.Size = new Vector2(0.9f);
+                sr.Colour = new Colour(0.6f, 0.9f, 1f, 1f);
+                sr.SortingOrder = 6;
+                o.AddComponent<ZuChainBullet_Hit>().sr = sr;
+                return o;
+            });
+        }
+
+        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
+        if (pools.TryGet(PoolUtils.POOL_KEY, out var pool) && pool.GetPrefabPool("PSChainHit") is null && world.Templates.Get(key) is { } template)
+        {
+            pool.AddPrefabPool(new Engine.Pools.PrefabPool(template) { PreloadAmount = 12 });
+        }
     }
 
     private static SceneObject MakeBubble(World world, SceneObject ship, ArtCatalogue art)
@@ -97,7 +145,7 @@ public static class ShipBodyBuilder
 
         var arrow = UiObjects.Create("Image", holder).At(new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(44, 44));
         gauge.imgArrow = arrow.AddComponent<UiImage>();
-        gauge.imgArrow.Sprite = art.Get(ArtMark);
+        gauge.imgArrow.Sprite = art.Get(ArtArrow);
         gauge.imgArrow.RaycastTarget = false;
         gauge.mesh = BootScenes.Label(holder, "1", 40, new Vector2(-250, 50), 200);
         gauge.superObj = BootScenes.Label(holder, "SUPER", 34, new Vector2(-60, 50), 200).Object;
@@ -118,5 +166,6 @@ public static class ShipBodyBuilder
 
         art.Add(ArtBubble, 128, 128, p => p.Glow(new Vector2(64, 64), 60, new Colour(0.6f, 0.9f, 1f, 0.35f)).Ring(new Vector2(64, 64), 58, 4, Colour.White));
         art.Add(ArtMark, 16, 48, p => p.RoundRect(0, 0, 16, 48, 4, Colour.White));
+        art.Add(ArtArrow, 48, 48, p => p.Polygon(Colour.White, new Vector2(6, 4), new Vector2(44, 24), new Vector2(6, 44)));
     }
 }

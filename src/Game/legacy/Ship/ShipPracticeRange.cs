@@ -85,6 +85,7 @@ public sealed class ShipPracticeRange : Component
             {
                 pc.DownBull(pc.levelBull + 1);
                 PowerController.UpdateText();
+                GameLog.Info("Older battle: power up to level " + pc.levelBull.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
         }
     }
