@@ -16,6 +16,9 @@ public static class FirstGenSetup
 
     public static int Ship { get; set; } = 1;
 
+    /// <summary>Where the battle's LEAVE goes: the chooser, or the hangar after its try-now.</summary>
+    public static string ReturnScene { get; set; } = FirstGenScenes.Chooser;
+
     /// <summary>Reads "--level N", "--difficulty D" and "--ship T"; false when one is malformed (the rest still apply).</summary>
     public static bool Apply(IReadOnlyList<string> arguments)
     {
@@ -48,8 +51,9 @@ public static class FirstGenSetup
     }
 
     /// <summary>The hangar's try-now of a ship: a level-0 campaign battle with that ship, then the battle scene.</summary>
-    public static void TryShip(int ship)
+    public static void TryShip(int ship, string returnScene = FirstGenScenes.Chooser)
     {
+        ReturnScene = returnScene;
         Level = 0;
         Ship = Math.Clamp(ship, 1, 10);
         GameManager.levelScene = 0;
@@ -248,7 +252,7 @@ public static class FirstGenScenes
     private static void BuildLeave(Engine.Scene.World world, SceneObject root)
     {
         var canvas = BootScenes.MakeCanvas(world, "LeaveCanvas", root, 40);
-        var button = BootScenes.Button(canvas.Rect, "LEAVE", new Vector2(380, 860), () => LoadingSceneFlow.Change(Chooser));
+        var button = BootScenes.Button(canvas.Rect, "LEAVE", new Vector2(380, 860), () => LoadingSceneFlow.Change(FirstGenSetup.ReturnScene));
         button.Rect.SizeDelta = new Vector2(240, 110);
     }
 }
