@@ -183,6 +183,12 @@ public static class UpgradeSceneBuilderHangar
         picker.txtCP.Rect.At(new Vector2(0.5f), new Vector2(200, -30), new Vector2(300, 60));
         picker.btnSkin = Button(make, area, "BtnSkin", "SKIN", new Vector2(-230, -130), new Vector2(360, 100), Deep);
         picker.tryNow = Button(make, area, "BtnTryNow", "TRY NOW", new Vector2(230, -130), new Vector2(360, 100), new Colour(0.2f, 0.72f, 0.38f));
+        picker.fxSkinShip = Effect(make, area, "FxSkinShip");
+        picker.fxSkinMergeCharge = Effect(make, area, "FxSkinMergeCharge");
+        picker.fxSkinMergeDone = Effect(make, area, "FxSkinMergeDone");
+        picker.lrSkinMerge0 = Effect(make, area, "SkinMerge0").AddComponent<Engine.Rendering.LineRenderer>();
+        picker.lrSkinMerge1 = Effect(make, area, "SkinMerge1").AddComponent<Engine.Rendering.LineRenderer>();
+        picker.asEvolveSwitchBack = area.Object.AddComponent<Engine.Audio.AudioSource>();
         screen.picker = picker;
         return picker;
     }
@@ -275,6 +281,13 @@ public static class UpgradeSceneBuilderHangar
 
         mini.Object.SetActive(false);
         return panel;
+    }
+
+    private static SceneObject Effect(UiMaker make, RectTransform parent, string name)
+    {
+        var o = make.Rect(name, parent.Object).At(new Vector2(0.5f), new Vector2(0, 300), new Vector2(300, 300)).Object;
+        o.SetActive(false);
+        return o;
     }
 
     private static UiButton Button(UiMaker make, RectTransform parent, string name, string text, Vector2 at, Vector2 size, Colour colour)

@@ -44,6 +44,15 @@ public sealed class IconPickUpgrade : Component
     public Action? actionBack;
     public bool isUpgrade;
 
+    // Authored effects the ship bodies and the battle's skin merge play through the hangar.
+    public SceneObject? fxSkinShip;
+    public SceneObject? fxSkinMergeCharge;
+    public SceneObject? fxSkinMergeDone;
+    public Engine.Audio.AudioClip? acSkinMergeDone;
+    public Engine.Rendering.LineRenderer? lrSkinMerge0;
+    public Engine.Rendering.LineRenderer? lrSkinMerge1;
+    public Engine.Audio.AudioSource? asEvolveSwitchBack;
+
     /// <summary>The ship menu's horizontal position, 0 to 1 (a scroll of (index − 1) × 0.111).</summary>
     public float menuPosition;
 
