@@ -123,6 +123,62 @@ public sealed class HangarScreenTests : GameWorldFixture
         }
     }
 
+    [Fact]
+    public void Fusion_bonuses_take_nothing_from_the_store_even_when_the_dialog_goes()
+    {
+        ItemManager.Instance.AddPiece(2);
+        ZuEncryptedData.SetInt("NumSpaceship2", 1);
+        var dialog = World.CreateObject("Fusion").AddComponent<UIDialogFusion>();
+        dialog.SetUI(2);
+        dialog.ClickBonusPiece();
+        dialog.ClickBonusShip();
+        dialog.ClickBonusTicket();
+        Assert.Equal(FusionOdds.PieceLuck + FusionOdds.ShipLuck, dialog.percentLucky);
+        dialog.ClickFusion();
+        World.Destroy(dialog.Object);
+        Host.Step(2);
+        Assert.Equal(2, ItemManager.Instance.GetPiece());
+        Assert.Equal(1, UIDialogFusion.ShipItems(2));
+        Assert.Equal(0, ItemManager.Instance.GetTicketMiniship());
+    }
+
+    [Fact]
+    public void The_mini_ship_arrows_stop_at_both_ends_and_the_flash_sale_counts_down_then_hides()
+    {
+        var screen = Load();
+        Tap(screen.btnOpen!);
+        var panel = screen.panel!;
+        panel.ClickTabMini();
+        Assert.Equal(0, panel.currentIndexMini);
+        Assert.False(panel.btnBack!.Object.ActiveSelf);
+        panel.ClickSelectMini(9);
+        panel.ClickNext();
+        Assert.Equal(9, panel.currentIndexMini);
+        Assert.False(panel.btnNext!.Object.ActiveSelf);
+        Assert.True(panel.btnBack.Object.ActiveSelf);
+
+        var now = new DateTime(2026, 1, 1, 12, 0, 0);
+        ItemServices.TrustedNow = () => now;
+        UIUpgradeShip.FlashSales = new OneSale(7, now.AddDays(1).AddMinutes(2));
+        panel.CheckShowFlashSale();
+        Host.Step(1);
+        Assert.Equal(7, panel.flashSaling);
+        Assert.Equal("24:02:00", panel.txtTimeFlashSale!.Text);
+        now = now.AddDays(2);
+        Host.Step(1);
+        Assert.Equal(0, panel.flashSaling);
+        Assert.False(panel.btnFlashSale!.Object.ActiveSelf);
+    }
+
+    private sealed class OneSale(int kind, DateTime end) : IHangarFlashSales
+    {
+        public (int Kind, DateTime End) Pending() => (kind, end);
+
+        public void Open(int kind)
+        {
+        }
+    }
+
     public static TheoryData<int, bool, string, string, string> InfoRows => new()
     {
         { (int)TypeRewardAll.CARD_BOMB_DAMAGE_GOLD, true, "Gold Bomb Damage", "Type: Card", "card_msg_bombDamage(20%)" },
