@@ -197,7 +197,9 @@ public sealed class ZuChainBullet : Component
 
         if (bulletController is { } carrier)
         {
-            target.TakeDamage(GameManager.ApplyDmgMults(carrier.dmg, DamageType.Chain, target, null));
+            // The enemy's one entry of damage applies the chain's multipliers; then its death check.
+            target.AddHealth(-carrier.dmg, DamageType.Chain, carrier);
+            target.CheckDie();
         }
 
         curJumps--;

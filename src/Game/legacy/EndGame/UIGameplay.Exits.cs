@@ -85,7 +85,8 @@ public sealed partial class UIGameplay
         }
         else
         {
-            Leave(SceneHome);
+            // A try-now battle goes back to where it was started from (the hangar's), the rest home.
+            Leave(ItemManager.shipTryNow > 0 && FirstGenSetup.ReturnScene != FirstGenScenes.Chooser ? FirstGenSetup.ReturnScene : SceneHome);
         }
     }
 

@@ -19,6 +19,9 @@ public static class FirstGenSetup
     /// <summary>An endless run instead of a campaign level.</summary>
     public static bool Endless { get; set; }
 
+    /// <summary>Where the battle's LEAVE goes: the chooser, or the hangar after its try-now.</summary>
+    public static string ReturnScene { get; set; } = FirstGenScenes.Chooser;
+
     /// <summary>Reads "--level N", "--difficulty D" and "--ship T"; false when one is malformed (the rest still apply).</summary>
     public static bool Apply(IReadOnlyList<string> arguments)
     {
@@ -73,8 +76,9 @@ public static class FirstGenSetup
     }
 
     /// <summary>The hangar's try-now of a ship: a level-0 campaign battle with that ship, then the battle scene.</summary>
-    public static void TryShip(int ship)
+    public static void TryShip(int ship, string returnScene = FirstGenScenes.Chooser)
     {
+        ReturnScene = returnScene;
         Level = 0;
         Endless = false;
         Ship = Math.Clamp(ship, 1, 10);

@@ -74,6 +74,7 @@ public static class UpgradeSceneBuilder
 
         scene.bottomTab = BuildBottomBar(make, canvas.Rect, tabs);
         Game.Equipment.UI.EquipmentUiBuilder.AddTo(scene, make, canvas.Rect, tabs, shipPanel);
+        UpgradeSceneBuilderHangar.AddTo(world, canvas.Rect, () => tabs.ShowTab(Tab.Inventory));
         return scene;
     }
 

@@ -62,6 +62,10 @@ public static class OlderPopupTemplates
         Add<UISpinEndless>(world, names, UISpinEndless.Fill);
         Add<MoreAdsControllerPopup>(world, names, MoreAdsControllerPopup.Fill);
         Add<InterstitialAds>(world, names, InterstitialAds.Fill);
+        Add<UIDialogFusion>(world, names, UIDialogFusion.Fill);
+        Add<UIInfoEvolveRank>(world, names, UIInfoEvolveRank.Fill);
+        Add<PanelCPInfo>(world, names, PanelCPInfo.Fill);
+        Add<UIRankUp>(world, names, (make, root, popup, panel) => { });
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)

@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+/// <summary>The hangar's painted sprites: ships, evolve stones, stars, evolve-rank badges and the expert frames.</summary>
+public static class HangarArt
+{
+    public static Colour ShipColour(int ship) => Colour.FromHsv((((ship - 1) * 0.1f) + 0.55f) % 1f, 0.6f, 0.95f);
+
+    /// <summary>The model of a ship until its own body lands: the ship sprite in the ship's colour.</summary>
+    public static Sprite Ship(World world, int ship) => Paint(world, "hangar/ship" + N(ship), 160, 160, p =>
+    {
+        var c = ShipColour(ship);
+        p.Polygon(c, new Vector2(80, 150), new Vector2(108, 60), new Vector2(152, 34), new Vector2(96, 40), new Vector2(80, 12), new Vector2(64, 40),
+            new Vector2(8, 34), new Vector2(52, 60));
+        p.Polygon(new Colour(1f, 1f, 1f, 0.55f), new Vector2(80, 124), new Vector2(90, 76), new Vector2(80, 60), new Vector2(70, 76));
+        p.Glow(new Vector2(80, 18), 14, new Colour(0.5f, 0.8f, 1f, 0.8f));
+    });
+
+    /// <summary>Stone of type 1 to 10 (the evolve stone of that ship).</summary>
+    public static Sprite Stone(World world, int type) => Paint(world, "hangar/stone" + N(type), 96, 96, p =>
+        p.Star(new Vector2(48, 48), 42, 28, 6, ShipColour(type), 30f).Star(new Vector2(48, 48), 24, 14, 6, new Colour(1f, 1f, 1f, 0.6f), 30f));
+
+    public static Sprite Star(World world, int kind) => Paint(world, "hangar/star" + N(kind), 64, 64, p =>
+        p.Star(new Vector2(32, 32), 30, 13, 5, kind switch
+        {
+            1 => new Colour(1f, 0.82f, 0.2f),
+            2 => new Colour(1f, 0.35f, 0.85f),
+            _ => new Colour(0.3f, 0.32f, 0.42f),
+        }, 90f));
+
+    /// <summary>One badge per three evolve ranks (ten in all).</summary>
+    public static Sprite EvolveRank(World world, int index) => Paint(world, "hangar/evrank" + N(index), 96, 96, p =>
+        p.Circle(new Vector2(48, 48), 44, new Colour(0.12f, 0.13f, 0.22f))
+            .Star(new Vector2(48, 48), 38, 20, 3 + index, Colour.FromHsv(index / 10f, 0.7f, 0.95f)));
+
+    public static Sprite Frame(World world, int index) => Paint(world, "hangar/frame" + N(index), 120, 120, p =>
+        p.RoundRect(4, 4, 112, 112, 14, index switch
+        {
+            1 => new Colour(0.6f, 0.62f, 0.66f),
+            2 => new Colour(0.3f, 0.55f, 1f),
+            3 => new Colour(0.7f, 0.35f, 1f),
+            4 => new Colour(1f, 0.6f, 0.15f),
+            _ => new Colour(0.2f, 0.22f, 0.3f),
+        }).RoundRect(12, 12, 96, 96, 10, new Colour(0.08f, 0.09f, 0.15f)));
+
+    private static Sprite Paint(World world, string key, int w, int h, Action<ShapePainter> paint)
+    {
+        var art = world.GetSystem<RenderSystem>().Art;
+        if (!art.Contains(key))
+        {
+            art.Add(key, w, h, paint);
+        }
+
+        return art.Get(key);
+    }
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
