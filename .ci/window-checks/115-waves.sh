@@ -24,7 +24,7 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 log=artifacts/waves.log
 "$exe" --frames 0 --screenshot artifacts/waves.png --data "$data" --guest --scene Loading --level 1 --difficulty 0 >"$log" 2>&1 &
 game=$!
-wait_for_log "$log" "Older wave 1 of level 1: Level1-1" 60 || fail
+wait_for_log "$log" "Older level: wave 1 of 4 shown: Level1-1" 60 || fail
 find_window
 wait_for_log "$log" "Older enemies fire" 20 || fail
 

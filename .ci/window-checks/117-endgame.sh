@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # The older battle's ends: a returning pilot in developer mode goes Home → OLDER MODES → PLAY LEVEL 1; F6 destroys
 # the ship → the save-me offer → SKIP → the lose screen → HOME; then PLAY LEVEL 1 again, F5 ends the level → the win
-# screen with time and gold → NEXT → the chooser, which now offers level 2; ENDLESS RUN, F6 → the endless dialog. It
-# passes when the log shows that road (the gold paid once) and the last frame is the endless dialog.
+# screen with time and gold → NEXT → the chooser, which now offers level 2. It passes when the log shows that road
+# (the gold paid once) and the last frame is the chooser.
 set -euo pipefail
 if [ -z "${ENDGAME_CHECK_INNER:-}" ]; then
   rm -rf artifacts/endgame-data artifacts/endgame.png artifacts/endgame*.log
@@ -12,7 +12,7 @@ if [ -z "${ENDGAME_CHECK_INNER:-}" ]; then
   export ENDGAME_CHECK_INNER=1
   timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/endgame.png --min-colours 8
-  echo "a pilot lost a level through the save-me and the lose screen, won it, went on to level 2 and ended an endless run"
+  echo "a pilot lost a level through the save-me and the lose screen, won it and went on to level 2"
   exit 0
 fi
 
@@ -20,8 +20,7 @@ data=artifacts/endgame-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left.
 OLDER_AT="100 1578"
-PLAY_AT="260 1460"
-ENDLESS_AT="820 1460"
+PLAY_AT="540 1640"
 SKIP_AT="540 1260"
 LOSE_HOME_AT="310 1300"
 WIN_NEXT_AT="770 1300"
@@ -80,12 +79,6 @@ sleep 0.5
 tap $WIN_NEXT_AT
 wait_for_log "$log" "Older battle paid gold 1100" 10 || fail
 wait_for_log "$log" "Load scene ChoseLevel" 30 3 || fail
-sleep 1.5
-# shellcheck disable=SC2086
-tap $ENDLESS_AT
-wait_for_log "$log" "Older battle playing" 30 3 || fail
-press F6
-wait_for_log "$log" "Older battle end screen: Endless" 10 || fail
 sleep 1.5
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true

@@ -9,10 +9,16 @@ public sealed class EndGameBotTests : EndGameFixture
     {
         Battle(1);
 
-        // The practice range's bullets stay off: this pilot clears the level untouched.
-        ShipPracticeRange.Live!.Enabled = false;
+        // Level 1's waves fly and fire; this pilot cannot die, so the level is cleared by the clock.
+        global::Player.Instance!.canDie = false;
         Host.StepSeconds(67.3f);
-        World.FindObjectOfType<FirstGenEndFlow>()!.targets!.SetActive(false);
+        World.FindObjectOfType<FirstGenEndFlow>()!.targets?.SetActive(false);
+        foreach (var enemy in global::GameManager.aliveEnemies.ToList())
+        {
+            enemy.Object.SetActive(false);
+        }
+
+        global::GameManager.aliveEnemies.Clear();
         global::GameManager.state = global::GameManager.State.WaitWin;
         Host.Step();
         var end = Screen.endWin!;

@@ -184,15 +184,17 @@ public static class FirstGenScenes
         var ship = BuildShip(world, root, art, FirstGenSetup.Ship - 1);
         gm.player = ship.Object;
         gm.hud = FirstGenHudBuilder.Build(world, root);
-        ShipBodyBuilder.Dress(world, root, gm, ship);
-
-        // The practice range gives the ship its lives; a campaign level stays a campaign level for its end.
-        gm.endless = FirstGenSetup.Endless;
         WaveTemplates.EnsurePool(world);
         var levels = FirstGenLevelScenes.AddLevels(world, root, gm, endless);
 
-        // The stand-in targets stay in the try-now battle and in levels with no authored waves.
-        var targets = !endless && (GameManager.levelScene == 0 || levels.waveLength == 0) ? BuildTargets(world, root, art, TargetCount) : [];
+        // The stand-in targets, and the practice range that gives the ship its lives against them, stay in the
+        // try-now battle and in levels with no authored waves; a campaign level ends as a campaign level.
+        var practice = !endless && (GameManager.levelScene == 0 || levels.waveLength == 0);
+        ShipBodyBuilder.Dress(world, root, gm, ship, practice);
+
+        // The practice range's lives ride on the ship's own counter; the battle still ends as its mode ends.
+        gm.endless = FirstGenSetup.Endless;
+        var targets = practice ? BuildTargets(world, root, art, TargetCount) : [];
         EndGameScreenBuilder.Build(world, root, gm);
         var end = managerObject.AddComponent<FirstGenEndFlow>();
         end.manager = gm;

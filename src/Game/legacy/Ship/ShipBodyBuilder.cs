@@ -21,7 +21,7 @@ public static class ShipBodyBuilder
 
     private static World? _hookedWorld;
 
-    public static void Dress(World world, SceneObject root, GameManager gm, PlayerController pc)
+    public static void Dress(World world, SceneObject root, GameManager gm, PlayerController pc, bool practiceRange = true)
     {
         var art = world.GetSystem<RenderSystem>().Art;
         AddArt(art);
@@ -40,7 +40,7 @@ public static class ShipBodyBuilder
             BuildGauge(world, hud, art, pc);
         }
 
-        if (FirstGenScenes.TargetCount > 0)
+        if (practiceRange && FirstGenScenes.TargetCount > 0)
         {
             Game.Battle.Bullets.FamilyBulletTemplates.Register(world);
             ShipPracticeRange.Attach(gm, body);
