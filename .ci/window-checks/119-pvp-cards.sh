@@ -18,6 +18,8 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left: Home's PVP button, the arena's PLAY.
 PVP_AT="750 1730"
+DUEL_AT="540 680"
+PUBLIC_AT="540 700"
 PLAY_AT="540 1520"
 
 # shellcheck source=../window-lib.sh
@@ -36,7 +38,13 @@ find_window
 sleep 3
 tap $PVP_AT
 wait_for_log "$log" "Load scene PvP_Room" 30 || fail
-sleep 2
+wait_for_log "$log" "PvP room: profile" 30 || fail
+sleep 1
+tap $DUEL_AT
+sleep 1
+tap $PUBLIC_AT
+wait_for_log "$log" "PvP room: public arena" 10 || fail
+sleep 1
 tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay_PvP" 40 || fail
 wait_for_log "$log" "PvP: ready sent" 30 || fail
