@@ -2,7 +2,9 @@
 # Heroic mode in a real window. A returning pilot with eleven normal stages passed goes Home -> PLAY -> HEROIC: the
 # welcome gift is taken and the heroic map scrolls to stage 1. A touch on stage 3 is refused; the leaderboard opens
 # on the seeded pilots and the reward track opens; stage 1 opens the heroic panel and PLAY starts the heroic battle
-# with the stage's ship.
+# with the stage's ship. The developer key (F5, a debug build with --dev) wins the battle through its own win
+# screen; NEXT returns to the heroic map on stage 2; the reward track's tier 1 is claimed and the server records it;
+# the board holds the pilot at stage 1. A restart on the same data folder opens the map on stage 2 again.
 set -euo pipefail
 if [ -z "${HEROIC_CHECK_INNER:-}" ]; then
   rm -rf artifacts/heroic-data artifacts/heroic*.png artifacts/heroic*.log
@@ -11,7 +13,8 @@ if [ -z "${HEROIC_CHECK_INNER:-}" ]; then
   timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/heroic-map.png --min-colours 8
   python3 .ci/png_check.py artifacts/heroic-ranking.png --min-colours 8
-  echo "the heroic map opened on stage 1, a won stage moved the ladder to 2, the boards and the reward track opened"
+  python3 .ci/png_check.py artifacts/heroic-claimed.png --min-colours 8
+  echo "the heroic map opened on stage 1; stage 3 was refused; the boards, the reward track and the stage 1 battle opened; F5 won it, NEXT showed the map on stage 2, tier 1 was claimed and recorded, the board holds the pilot at stage 1; after a restart the map opened on stage 2"
   exit 0
 fi
 
@@ -30,15 +33,37 @@ REWARDS_AT="750 290"
 RANKING_CLOSE_AT="970 220"
 TRACK_CLOSE_AT="970 200"
 PANEL_PLAY_AT="540 1540"
+WIN_NEXT_AT="540 1350"
+TIER_1_FREE_AT="290 520"
+REWARD_POPUP_CLOSE_AT="960 670"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
+
+heroic_claim() { # side stage -> 1 when the server recorded that claim, else 0
+  python3 - "$data" "$1" "$2" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+(n,) = db.execute("SELECT COUNT(*) FROM heroic_claims WHERE side = ? AND stage = ?", (sys.argv[2], int(sys.argv[3]))).fetchone()
+print(1 if n else 0)
+PY
+}
+
+heroic_stage() { # the pilot's stage on the server's ladder
+  python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+row = db.execute("SELECT stage FROM heroic_ladder WHERE account_id = ?", (account,)).fetchone()
+print(row[0] if row else "none")
+PY
+}
 
 make_returning_pilot artifacts/heroic-first.log
 seed_pilot $(printf 'pL%d=1 ' $(seq 1 11))
 
 log=artifacts/heroic.log
-"$exe" --frames 0 --data "$data" >"$log" 2>&1 &
+"$exe" --frames 0 --data "$data" --dev >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -54,6 +79,7 @@ wait_for_log "$log" "push: .*dialogreward" 10 || fail
 sleep 1
 tap $REWARD_CLOSE_AT
 wait_for_log "$log" "pop: .*dialogreward" 10 || fail
+wait_for_log "$log" "Heroic map: built at stage 1" 10 || fail
 sleep 1.5
 import -window "$window" artifacts/heroic-map.png 2>/dev/null || true
 tap $STAGE_3_AT
@@ -80,7 +106,72 @@ tap $PANEL_PLAY_AT
 wait_for_log "$log" "Heroic start: stage 1, ship 1" 10 || fail
 wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
 wait_for_log "$log" "START TURN 0" 60 || fail
-sleep 4
+sleep 3
 import -window "$window" artifacts/heroic-battle.png 2>/dev/null || true
-kill "$game" 2>/dev/null || true
-wait "$game" 2>/dev/null || true
+
+# The developer win: the battle's own ending, win screen, ladder save.
+xdotool mousemove --window "$window" 10 10
+for _ in 1 2 3 4 5; do
+  # Held for a while: the game polls the keyboard once a frame, and a busy machine draws slowly.
+  xdotool keydown F5
+  sleep 0.2
+  xdotool keyup F5
+  wait_for_log "$log" "Developer win: Heroic stage 1" 2 2>/dev/null && break
+done
+wait_for_log "$log" "Developer win: Heroic stage 1" 5 || fail
+wait_for_log "$log" "Heroic win: stage 1 after" 15 || fail
+sleep 3
+import -window "$window" artifacts/heroic-win.png 2>/dev/null || true
+tap $WIN_NEXT_AT
+wait_for_log "$log" "Load scene NEW_SelectLevel" 30 2 || fail
+wait_for_log "$log" "Heroic map: built at stage 2" 20 || fail
+sleep 1.5
+import -window "$window" artifacts/heroic-map-2.png 2>/dev/null || true
+
+# Tier 1 of the reward track: claimed, the server records it ("dG"), the row shows it claimed.
+tap $REWARDS_AT
+wait_for_log "$log" "push: .*heroicReward" 10 2 || fail
+sleep 1.5
+tap $TIER_1_FREE_AT
+claimed=""
+for _ in $(seq 1 50); do
+  claimed=$(heroic_claim f 1)
+  [ "$claimed" = "1" ] && break
+  sleep 0.2
+done
+[ "$claimed" = "1" ] || { echo "window check: tier 1 was not recorded" >&2; fail; }
+wait_for_log "$log" 'Receive: {"c":"dG".*"f":\[1\]' 10 || fail
+wait_for_log "$log" "push: .*dialogRewardBigger" 10 || fail
+sleep 1
+tap $REWARD_POPUP_CLOSE_AT
+wait_for_log "$log" "pop: .*dialogRewardBigger" 10 || fail
+sleep 1
+import -window "$window" artifacts/heroic-claimed.png 2>/dev/null || true
+tap $TRACK_CLOSE_AT
+wait_for_log "$log" "pop: .*heroicReward" 10 2 || fail
+sleep 0.8
+
+# The board lists the pilot at stage 1 among the seeded pilots.
+tap $RANKING_AT
+wait_for_log "$log" "push: .*heroicRanking" 10 2 || fail
+sleep 2
+import -window "$window" artifacts/heroic-ranking-2.png 2>/dev/null || true
+wait_for_log "$log" 'Receive: {"c":"dA".*"ue":{[^}]*"s":1,' 10 || fail
+[ "$(heroic_stage)" = "1" ] || { echo "window check: the ladder does not hold stage 1" >&2; fail; }
+stop_game
+
+# A restart on the same data opens the map on stage 2.
+log2=artifacts/heroic-restart.log
+"$exe" --frames 0 --data "$data" --dev >"$log2" 2>&1 &
+game=$!
+wait_for_log "$log2" "Load scene Home" 120 || fail
+find_window
+sleep 3
+tap $PLAY_AT
+wait_for_log "$log2" "Load scene NEW_SelectLevel" 30 || fail
+sleep 2
+tap $HEROIC_TAB_AT
+wait_for_log "$log2" "Heroic map: built at stage 2" 15 || fail
+sleep 1.5
+import -window "$window" artifacts/heroic-map-restart.png 2>/dev/null || true
+stop_game

@@ -163,6 +163,7 @@ public static class BattleScenes
         managerObject.SetActive(false);
         var manager = managerObject.AddComponent<EnemyManager>();
         manager.chapterDataSO = EnemyChapterRuntimeDataSO.Load(world);
+        Game.Debug.DevWin.Attach(managerObject);
         Game.GameManager.GameStateCurrent = GameState.InGameplay;
 
         var ui = BuildUi(world, root);

@@ -73,6 +73,7 @@ public sealed class ColumnHeroicManager : Component
         _built = true;
         shipReqDict = HeroicTables.ParseShipRequire(shipRequireTextData);
         var c = heroicLevelCurrentIndex = HeroicManager.Stage;
+        Log.Info("Heroic map: built at stage " + (c + 1));
         columns = new ColumnHeroic[maxLevel];
         for (var i = 0; i < maxLevel; i++)
         {

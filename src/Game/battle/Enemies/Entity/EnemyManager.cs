@@ -97,6 +97,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
     private WaitCondition? _timeOutRuleWait;
     private WaitCondition? _startGateWait;
     private Routine? _turnLoop;
+    private bool _winEnding;
     private Action? _onEnterTurn;
     private EnemyEntity? _turnBoss;
 
@@ -542,6 +543,39 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
         return found;
     }
 
+    /// <summary>The level is won: full progress, "LevelEnterWin", then "LevelWin" after the win delay.</summary>
+    private IEnumerator WinEnding()
+    {
+        _winEnding = true;
+        SetProcessRuntime(1);
+        MMEventManager.TriggerEvent(IxCommonDatas.LevelEnterWin);
+        yield return WaitForSecondCache.GetWFSCache(WinDelay);
+        MMEventManager.TriggerEvent(IxCommonDatas.LevelWin);
+        _turnLoop = null;
+    }
+
+    /// <summary>
+    /// Ends the running turns as a win through the same ending as the last turn (developer tools). False when the
+    /// turns have not started or have already ended.
+    /// </summary>
+    public bool EndTurnsAsWon()
+    {
+        if (_turnLoop is null || !isPlaying || _winEnding)
+        {
+            return false;
+        }
+
+        StopRoutine(_turnLoop);
+        foreach (var r in _pendingSpawns)
+        {
+            StopRoutine(r);
+        }
+
+        _pendingSpawns.Clear();
+        _turnLoop = StartRoutine(WinEnding());
+        return true;
+    }
+
     private IEnumerator TurnLoop()
     {
         yield return _startGateWait;
@@ -559,11 +593,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
         {
             if (i >= turns.Count)
             {
-                SetProcessRuntime(1);
-                MMEventManager.TriggerEvent(IxCommonDatas.LevelEnterWin);
-                yield return WaitForSecondCache.GetWFSCache(WinDelay);
-                MMEventManager.TriggerEvent(IxCommonDatas.LevelWin);
-                _turnLoop = null;
+                yield return WinEnding();
                 yield break;
             }
 
