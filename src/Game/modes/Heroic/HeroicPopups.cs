@@ -448,6 +448,10 @@ public sealed class EachHeroicReward : Component
         _paid?.Object.SetActive(reached && owned);
         _claimedFree?.SetActive(FreeClaimed);
         _claimedPaid?.SetActive(PaidClaimed);
+
+        // A claimed side keeps its button (a tap tells it is claimed), showing only the "CLAIMED" label over it.
+        ShowButtonText(_free, !FreeClaimed);
+        ShowButtonText(_paid, !PaidClaimed);
         _canClaimGobFree?.SetActive(!FreeClaimed && reached);
         _canClaimGobPaid?.SetActive(!PaidClaimed && reached && owned);
         var on = new Colour(1f, 0.8f, 0.3f);
@@ -457,6 +461,14 @@ public sealed class EachHeroicReward : Component
         if (_index == HeroicManager.Stage)
         {
             _lineNext?.SetActive(true);
+        }
+    }
+
+    private static void ShowButtonText(UiButton? button, bool show)
+    {
+        if (button?.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } text)
+        {
+            text.Object.SetActive(show);
         }
     }
 
