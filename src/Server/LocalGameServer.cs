@@ -10,6 +10,7 @@ using Microsoft.Extensions.Hosting;
 using Server.Commands;
 using Server.Connections;
 using Server.Http;
+using Server.Relay;
 using Server.Storage;
 using Server.Testing;
 
@@ -35,7 +36,14 @@ public sealed class LocalGameServer : IAsyncDisposable
         _app = app;
         Store = store;
         Frames = new FrameRecorder(options.TimeProvider) { Enabled = options.RecordFrames };
+        Relay = new RelayHub(store, Hooks, Frames, options.TimeProvider, options.MaxFrameBytes);
     }
+
+    /// <summary>The realtime relay at "/relay" on the same listener (rooms in memory).</summary>
+    public RelayHub Relay { get; }
+
+    /// <summary>ws://127.0.0.1:port/relay.</summary>
+    public Uri RelayAddress { get; private set; } = null!;
 
     public LocalGameServerOptions Options { get; }
 
@@ -104,6 +112,9 @@ public sealed class LocalGameServer : IAsyncDisposable
         });
         app.UseWebSockets();
         app.Map(options.WebSocketPath, server.AcceptAsync);
+        app.Map(RelayEndpoint.Path, (HttpContext context) => RelayEndpoint.AcceptAsync(context, server.Relay,
+            () => Interlocked.Increment(ref server._nextConnectionId), server.Hooks.RefuseConnections || server._stopping.IsCancellationRequested,
+            server._stopping.Token));
         HttpEndpoints.Map(app, options);
         QuestClockEndpoint.Map(app, server);
         PvPSeasonEndEndpoint.Map(app, server);
@@ -128,6 +139,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         var port = new Uri(address).Port;
         server.HttpAddress = new Uri($"http://127.0.0.1:{port}/");
         server.WebSocketAddress = new Uri($"ws://127.0.0.1:{port}{options.WebSocketPath}");
+        server.RelayAddress = new Uri($"ws://127.0.0.1:{port}{RelayEndpoint.Path}");
         return server;
     }
 
@@ -255,6 +267,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
 
         await _app.DisposeAsync();
+        Relay.Dispose();
         Store.Dispose();
         foreach (var release in _onStopped)
         {

@@ -112,15 +112,7 @@ public sealed class GameConnection
         await _sendLock.WaitAsync();
         try
         {
-            if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-            {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-                await _socket.CloseOutputAsync(status, null, timeout.Token);
-            }
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-        {
-            _socket.Abort();
+            await FrameReader.CloseOutputAsync(_socket, status);
         }
         finally
         {
@@ -130,47 +122,31 @@ public sealed class GameConnection
 
     internal async Task RunAsync(CancellationToken stopping)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(4096);
+        var reader = new FrameReader(_server.Options.MaxFrameBytes);
         try
         {
             while (_socket.State == WebSocketState.Open && !stopping.IsCancellationRequested)
             {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
+                var kind = await reader.ReadAsync(_socket, stopping);
+                if (kind == FrameKind.TooBig)
                 {
-                    if (length == buffer.Length)
-                    {
-                        if (buffer.Length >= _server.Options.MaxFrameBytes)
-                        {
-                            await CloseAsync(status: WebSocketCloseStatus.MessageTooBig);
-                            return;
-                        }
-
-                        var bigger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, _server.Options.MaxFrameBytes));
-                        buffer.AsSpan(0, length).CopyTo(bigger);
-                        ArrayPool<byte>.Shared.Return(buffer);
-                        buffer = bigger;
-                    }
-
-                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), stopping);
-                    length += result.Count;
+                    await CloseAsync(status: WebSocketCloseStatus.MessageTooBig);
+                    return;
                 }
-                while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
 
-                if (result.MessageType == WebSocketMessageType.Close)
+                if (kind == FrameKind.Close)
                 {
                     await CloseAsync();
                     return;
                 }
 
-                if (result.MessageType != WebSocketMessageType.Text)
+                if (kind != FrameKind.Text)
                 {
                     // The protocol is text only; binary frames are ignored.
                     continue;
                 }
 
-                var bytes = buffer.AsMemory(0, length);
+                var bytes = reader.Message;
                 _server.Frames.Record(Id, FrameDirection.In, bytes.Span);
                 if (!await HandleFrameAsync(bytes))
                 {
@@ -184,7 +160,7 @@ public sealed class GameConnection
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            reader.Dispose();
             Unbind();
             _ended.TrySetResult();
         }

@@ -59,6 +59,9 @@ public sealed class BackendSettings
     /// <summary>Platform code sent as "platformId": 1 Android and desktop, 2 iPhone.</summary>
     public int PlatformId { get; set; } = 1;
 
+    /// <summary>The realtime relay of the friends' duel (ws://…/relay on the local server).</summary>
+    public string RelayUrl { get; set; } = "ws://127.0.0.1:5080/relay";
+
     /// <summary>Application version sent as "appVer".</summary>
     public string AppVersion { get; set; } = "1.0";
 
@@ -84,6 +87,7 @@ public sealed class BackendSettings
             HouseAdConfigUrl = b + "/house/config",
             AnalyticsTestUrl = b + "/analyticstest/api1/tarquin/pack",
             AnalyticsProdUrls = [b + "/analytics/api1/tarquin/pack"],
+            RelayUrl = "ws" + b["http".Length..] + "/relay",
         };
     }
 

@@ -25,6 +25,7 @@ public enum CollectEnergy
 public enum BetType
 {
     Gold = 0,
+    Crystal = 1,
 }
 
 /// <summary>An item of the first-generation inventory.</summary>

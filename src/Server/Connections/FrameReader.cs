@@ -1,0 +1,74 @@
+using System.Buffers;
+using System.Net.WebSockets;
+
+namespace Server.Connections;
+
+/// <summary>What one whole received message was.</summary>
+internal enum FrameKind
+{
+    Text,
+    Binary,
+    Close,
+    TooBig,
+}
+
+/// <summary>Reads whole messages off a socket into one pooled buffer that grows up to a cap.</summary>
+internal sealed class FrameReader(int maxFrameBytes) : IDisposable
+{
+    private byte[] _buffer = ArrayPool<byte>.Shared.Rent(4096);
+
+    /// <summary>The last message read (valid until the next read).</summary>
+    public ReadOnlyMemory<byte> Message { get; private set; }
+
+    public async Task<FrameKind> ReadAsync(WebSocket socket, CancellationToken cancellationToken)
+    {
+        var length = 0;
+        ValueWebSocketReceiveResult result;
+        do
+        {
+            if (length == _buffer.Length)
+            {
+                if (_buffer.Length >= maxFrameBytes)
+                {
+                    return FrameKind.TooBig;
+                }
+
+                var bigger = ArrayPool<byte>.Shared.Rent(Math.Min(_buffer.Length * 2, maxFrameBytes));
+                _buffer.AsSpan(0, length).CopyTo(bigger);
+                ArrayPool<byte>.Shared.Return(_buffer);
+                _buffer = bigger;
+            }
+
+            result = await socket.ReceiveAsync(_buffer.AsMemory(length), cancellationToken);
+            length += result.Count;
+        }
+        while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+
+        Message = _buffer.AsMemory(0, length);
+        return result.MessageType switch
+        {
+            WebSocketMessageType.Close => FrameKind.Close,
+            WebSocketMessageType.Text => FrameKind.Text,
+            _ => FrameKind.Binary,
+        };
+    }
+
+    public void Dispose() => ArrayPool<byte>.Shared.Return(_buffer);
+
+    /// <summary>Sends the close frame (waiting up to 2 s for it to leave); a socket that cannot is cut off.</summary>
+    public static async Task CloseOutputAsync(WebSocket socket, WebSocketCloseStatus status)
+    {
+        try
+        {
+            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await socket.CloseOutputAsync(status, null, timeout.Token);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            socket.Abort();
+        }
+    }
+}
