@@ -257,6 +257,7 @@ public partial class GameManager : PvPGameMonoBehaviour
         goldMake = 0;
         goldBossMake = 0;
         relifeInlevel = false;
+        ResetEnemyStatics();
         aliveEnemies.RemoveAll(static e => e is null || !e.Object.Exists() || !e.Object.ActiveInHierarchy);
         aliveStones.RemoveAll(static s => s is null || !s.Object.Exists() || !s.Object.ActiveInHierarchy);
     }

@@ -27,6 +27,9 @@ public class BulletController : Component, IFirstGenBulletDamage
 
     public float speed;
     public float bossMult = 1f;
+    public float dmgPercentagePerBoss;
+    public float dmgPercentagePerEnemy;
+    public float dmgPerEnemy;
     public DamageType damageType;
     public bool reHitSameTarget = true;
     public List<SceneObject> hitTargets = [];
@@ -87,6 +90,9 @@ public class BulletController : Component, IFirstGenBulletDamage
 
         SetCol(boxIndex);
         dmg = damage;
+        this.dmgPercentagePerBoss = dmgPercentagePerBoss;
+        this.dmgPercentagePerEnemy = dmgPercentagePerEnemy;
+        dmgPerEnemy = damagePerEnemy;
         speed = flySpeed;
         typeBull = type;
         target = aim;
@@ -270,7 +276,8 @@ public class BulletController : Component, IFirstGenBulletDamage
         chainLast = next;
         Transform.Position = next.Transform.Position;
         hitTargets.Add(next.Object);
-        next.TakeDamage(GameManager.ApplyDmgMults(dmg, DamageType.Chain, next, null));
+        next.AddHealth(-dmg, DamageType.Chain, this);
+        next.CheckDie();
         SpawnImpact("PSChainHit", next.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
     }
 

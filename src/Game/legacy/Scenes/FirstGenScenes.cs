@@ -138,7 +138,16 @@ public static class FirstGenScenes
         var ship = BuildShip(world, root, art, FirstGenSetup.Ship - 1);
         gm.player = ship.Object;
         gm.hud = FirstGenHudBuilder.Build(world, root);
-        BuildTargets(world, root, art, TargetCount);
+        // Campaign levels fly their waves (until the level manager runs them); a try-now battle keeps the stand-in targets.
+        if (FirstGenSetup.Level > 0)
+        {
+            StandInWaveRunner.Attach(world, root, FirstGenSetup.Level);
+        }
+        else
+        {
+            BuildTargets(world, root, art, TargetCount);
+        }
+
         BuildLeave(world, root);
         managerObject.SetActive(true);
         _ = camera;

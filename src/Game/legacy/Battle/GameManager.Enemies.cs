@@ -1,0 +1,12 @@
+/// <summary>The manager's part of the older enemies: the statics a new battle starts them from.</summary>
+public partial class GameManager
+{
+    /// <summary>The wave count and swap places start again with each battle.</summary>
+    public static void ResetEnemyStatics()
+    {
+        SpawnEnemy.ResetStatics();
+        GAMESTATE.listSwappEne.Clear();
+        StandInGold.collected = 0;
+        EnemyLog.Reset();
+    }
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Engine.Scene;
+using Game.Net.Seams;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>The death check, destruction, boss death, drops and the wave count a unit holds.</summary>
+public partial class Enemy
+{
+    public const string GoldTemplate = "BonusGold";
+
+    public bool despawnOnDes = true;
+    public bool destOnDes;
+    public bool disableOnly;
+    public bool dontDestroy;
+    public bool useDefaultExplosion = true;
+    public bool isBossDes;
+    public bool isReSpawn;
+    public SceneObject? parentDes;
+
+    /// <summary>This unit holds its wave open (<see cref="SpawnEnemy.count"/>) until it is destroyed or leaves play.</summary>
+    public bool counted { get; private set; }
+
+    private Action? _hideLucky;
+
+    /// <summary>Takes one place in the wave count; a second call while counted changes nothing.</summary>
+    public void AcquireWaveCount()
+    {
+        if (!counted && !isLucky)
+        {
+            counted = true;
+            SpawnEnemy.count++;
+        }
+    }
+
+    /// <summary>Hands a place already reserved in the wave count to this unit (the spawner reserves one per record).</summary>
+    internal void TakeReservedWaveCount()
+    {
+        if (counted || isLucky)
+        {
+            SpawnEnemy.count--;
+            return;
+        }
+
+        counted = true;
+    }
+
+    /// <summary>Gives the unit's place in the wave count back, once.</summary>
+    public void ReleaseWaveCount()
+    {
+        if (counted)
+        {
+            counted = false;
+            SpawnEnemy.count = Math.Max(0, SpawnEnemy.count - 1);
+        }
+    }
+
+    /// <summary>The death check every damage path runs: a unit at zero HP that may die dies, once per activation.</summary>
+    public void CheckDie()
+    {
+        if (hp > 0f || !canDie || !Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (OnDeathCheck())
+        {
+            return;
+        }
+
+        if (_dieLatch)
+        {
+            return;
+        }
+
+        _dieLatch = true;
+        Die();
+    }
+
+    protected void ResetDeathLatch() => _dieLatch = false;
+
+    /// <summary>Module bosses take their own death route here (and return true).</summary>
+    protected virtual bool OnDeathCheck() => false;
+
+    public virtual void Die()
+    {
+        onKilled?.Invoke();
+        if (GameManager.Instance is { } gm)
+        {
+            gm.totalEnemiesKilled++;
+        }
+
+        if (useDefaultExplosion)
+        {
+            BulletController.SpawnImpact(boss ? "ExplosionSpecial" : "Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, boss ? 2f : 1.4f);
+        }
+
+        EnemySounds.PlayDie();
+        if (!EnemyLog.died)
+        {
+            EnemyLog.died = true;
+            GameLog.Info("Older enemy down: " + Name);
+        }
+
+        if (boss)
+        {
+            BossDes();
+        }
+        else
+        {
+            DropOnKill();
+            Des();
+        }
+    }
+
+    /// <summary>The wave unit's own drop when shot down: a coin by its drop chance (our wave content binds no other).</summary>
+    protected virtual void DropOnKill()
+    {
+        if (dropBonus && percentBonus > 0 && Game.Util.EngineRandom.Range(0, 100) < percentBonus)
+        {
+            SpawnPickup(GoldTemplate, Transform.Position);
+            if (!EnemyLog.dropped)
+            {
+                EnemyLog.dropped = true;
+                GameLog.Info("Older drop: " + GoldTemplate);
+            }
+        }
+    }
+
+    /// <summary>Destroys a wave unit: its last effects, then back to its pool; the wave count is given back.</summary>
+    public virtual void Des()
+    {
+        if (boss)
+        {
+            return;
+        }
+
+        if (enemyOld && !dontDestroy && isReSpawn)
+        {
+            SplitInTwo();
+        }
+
+        CancelAllCalls();
+        disableShield();
+        fxFire?.SetActive(false);
+        isShield = false;
+        if (randomFireSpecial >= 0f && randomFireSpecial <= maxRandomFire && fireSpecial is not null && PlayerController.Instance is { } ship
+            && Vector3.Distance(ship.Transform.Position, Transform.Position) > 3f)
+        {
+            fireSpecial.Shot();
+        }
+
+        LeaveAliveList();
+        ReleaseWaveCount();
+        if (enemyOld && dontDestroy)
+        {
+            return;
+        }
+
+        if (despawnOnDes)
+        {
+            ReturnToPool();
+        }
+        else if (destOnDes)
+        {
+            if (disableOnly)
+            {
+                Object.SetActive(false);
+            }
+            else
+            {
+                World.Destroy(Object);
+            }
+        }
+        else
+        {
+            Object.SetActive(false);
+        }
+    }
+
+    /// <summary>Two copies at the unit's place; each counts in the wave like the unit did.</summary>
+    private void SplitInTwo()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var copy = World.Instantiate(Object, Object.Parent);
+            copy.Transform.Position = Transform.Position + new Vector3(Game.Util.EngineRandom.Range(-0.5f, 0.5f), Game.Util.EngineRandom.Range(-0.5f, 0.5f), 0f);
+            if (copy.GetComponent<Enemy>() is { } e)
+            {
+                e.isReSpawn = false;
+                e.hp = maxHp;
+                e.counted = false;
+                if (counted)
+                {
+                    e.AcquireWaveCount();
+                }
+            }
+        }
+    }
+
+    /// <summary>Boss death, once per activation: camera shake, gold, the object's removal; the wave count is given back.</summary>
+    public virtual void BossDes()
+    {
+        if (isBossDes)
+        {
+            return;
+        }
+
+        isBossDes = true;
+        FirstGenBattle.BattleCamera?.Invoke()?.ShakeCamera(true, 1f, 0.5f, 10, 90f, false, true);
+        if (isBoss)
+        {
+            GameLog.Error("------- BOSS DES ------- " + Name);
+            SpawnGoldDrop();
+        }
+
+        LeaveAliveList();
+        ReleaseWaveCount();
+        ObjBossDes(false, 0f);
+    }
+
+    public virtual void ObjBossDes(bool disableOnly, float destroyDelay)
+    {
+        if (parentDes is not null)
+        {
+            if (disableOnly || this.disableOnly)
+            {
+                parentDes.SetActive(false);
+            }
+            else
+            {
+                World.Destroy(parentDes);
+            }
+
+            return;
+        }
+
+        var target = Object.Parent is { } p && p.GetComponent<SpawnEnemy>() is null ? p : Object;
+        if (disableOnly || this.disableOnly)
+        {
+            target.SetActive(false);
+        }
+        else if (destroyDelay > 0f)
+        {
+            World.Destroy(target, destroyDelay);
+        }
+        else
+        {
+            World.Destroy(target);
+        }
+    }
+
+    /// <summary>A boss's gold: ten coins in campaign battles, five elsewhere, none while a ship is on trial.</summary>
+    public void SpawnGoldDrop()
+    {
+        if (ItemManager.shipTryNow != 0 || ItemManager.miniShipTryNow != 0)
+        {
+            return;
+        }
+
+        var mode = GameManager.Instance?.GetGameMode() ?? GamePlayMode.Campaign;
+        if (mode is GamePlayMode.DailyChallenge or GamePlayMode.Event or GamePlayMode.BossWorld or GamePlayMode.ClanBoss or GamePlayMode.Survival
+            or GamePlayMode.Terra or GamePlayMode.Biotox or GamePlayMode.Hydron or GamePlayMode.Void or GamePlayMode.Hellion)
+        {
+            return;
+        }
+
+        var n = mode is GamePlayMode.Campaign or GamePlayMode.BossCampaign ? 10 : 5;
+        for (var i = 0; i < n; i++)
+        {
+            SpawnPickup(GoldTemplate, Transform.Position);
+        }
+    }
+
+    public void HideLuckyEnemy()
+    {
+        PoolUtils.Spawn("FxEnemyTele", Transform.Position, Quaternion.Identity);
+        LeaveAliveList();
+        ReturnToPool();
+    }
+
+    private static void SpawnPickup(string template, Vector3 at)
+    {
+        if (PoolUtils.isPoolAvailable)
+        {
+            PoolUtils.Spawn(template, at, Quaternion.Identity);
+        }
+    }
+}

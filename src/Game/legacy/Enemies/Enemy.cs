@@ -1,0 +1,506 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>
+/// The first-generation enemy unit: its hit points and the one pipeline every hit goes through, its timers, its place in
+/// <see cref="GameManager.aliveEnemies"/> and the wave count it holds. Effects, firing, hits and death are in the other
+/// parts of this class.
+/// </summary>
+public partial class Enemy : Component
+{
+    public const float appliedDoT_interval = 0.1f;
+    public static float gradHealTickDur = 0.1f;
+    public static int gradHealTicks = 10;
+    public const float ZeroHpWatchSeconds = 30f;
+
+    // Kind flags (set on the template).
+    public bool boss;
+    public bool BossWorld;
+    public bool enemyOld;
+    public bool enemy18;
+    public bool isMiniEnemy;
+    public bool squid;
+    public bool isLucky;
+    public bool excludeAliveEnemies;
+
+    // Hit points and damage.
+    public float hp = 100f;
+    public float maxHp = 100f;
+    public float oriMaxHP;
+    public bool canDie = true;
+    public bool enableDamage = true;
+    public bool blocksNormalDamage;
+    public bool hasLaserShield;
+    public float relativeDpsResist;
+    public float maxDmgTakenHalfSec;
+    public float dmgTakenInHalfSec;
+    public float _hpDelta;
+    public bool useHalfSecLoop;
+    public float damageTaken;
+    public bool maxHpOnEnable;
+    public float lifeTime;
+    public Action? onRefillHp;
+    public Action? onKilled;
+
+    // Bars and look.
+    public ZuProgressBar? healthBar;
+    public SceneObject? hpBarEnemy;
+    public Transform? hpProcessEnemy;
+    public SpriteRenderer? sr;
+    public float flash;
+    public float radius = 0.45f;
+
+    // Hit reaction.
+    public bool jumpOnHit = true;
+    public bool checkTake;
+
+    public EnemyFly? eFly;
+    public bool addedToAliveEnemies;
+
+    private int _isBoss = -1;
+    private bool _dieLatch;
+    private Routine? _halfSec;
+    private Routine? _zeroWatch;
+    private Routine? _hideBar;
+    private Action? _endTake;
+
+    /// <summary>The ship's per-bullet-type DPS table the resistance divides by (the ship body fills it).</summary>
+    public static Func<int, float> RelativeDps { get; set; } = static _ => 1f;
+
+    public float health
+    {
+        get => hp;
+        set => SetHealth(value);
+    }
+
+    public float hpPercent => maxHp > 0f ? hp / maxHp : 1f;
+
+    public bool isDead => hp <= 0f;
+
+    /// <summary>A boss, unless it is a module of a module boss rather than the boss itself.</summary>
+    public bool isBoss
+    {
+        get
+        {
+            if (_isBoss < 0)
+            {
+                _isBoss = boss && IsBossUnit() ? 1 : 0;
+            }
+
+            return _isBoss == 1;
+        }
+    }
+
+    public bool isInsideScreen
+    {
+        get
+        {
+            var p = Transform.Position;
+            return MathF.Abs(p.X) <= GameManager.screenHalfWidth && MathF.Abs(p.Y) <= GameManager.screenHalfHeight;
+        }
+    }
+
+    /// <summary>Module bosses answer false for their modules.</summary>
+    protected virtual bool IsBossUnit() => true;
+
+    /// <summary>The HP the health setter stores for a change of <paramref name="delta"/>.</summary>
+    public virtual float OnHpChanged(float delta) => hp + delta;
+
+    private void SetHealth(float value)
+    {
+        if (value < hp)
+        {
+            _hpDelta = hp - value;
+            // Preview units (no ship, no manager) take the raw loss.
+            if (relativeDpsResist != 0f && PlayerController.Instance is { } pc)
+            {
+                _hpDelta = (hp - value) / ((RelativeDps(pc.typeBull) * relativeDpsResist) + 1f);
+            }
+
+            if (maxDmgTakenHalfSec > 0f)
+            {
+                _hpDelta = Math.Clamp(hp - value, 0f, MathF.Max(0f, maxDmgTakenHalfSec - dmgTakenInHalfSec));
+            }
+
+            value = hp - _hpDelta;
+        }
+
+        var next = OnHpChanged(value - hp);
+        if (next < hp)
+        {
+            dmgTakenInHalfSec += _hpDelta;
+        }
+
+        hp = next;
+        if (healthBar is not null && healthBar.Object.ActiveInHierarchy)
+        {
+            healthBar.progress = hpPercent;
+            if (hp <= 0f)
+            {
+                healthBar.Object.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The one entry of HP change: a negative delta is damage through the battle's multipliers, a positive one heals.</summary>
+    public virtual void AddHealth(float delta, DamageType dmgType, BulletController? bc)
+    {
+        if (delta < 0f)
+        {
+            if (!enableDamage || hasLaserShield || (dmgType != DamageType.Pure && blocksNormalDamage))
+            {
+                return;
+            }
+
+            if (dmgType != DamageType.Final && GameManager.Instance is { } gm)
+            {
+                if (!boss && !enemyOld && maxHp > 0f && gm.mod_Headshot.Check(hp / maxHp))
+                {
+                    TakeHeadshot();
+                    return;
+                }
+
+                if (burnedDuration > 0f)
+                {
+                    delta *= 1.25f;
+                }
+
+                delta = GameManager.ApplyDmgMults(delta, dmgType, this, null);
+            }
+
+            TakeDamage(MathF.Abs(delta), dmgType);
+        }
+
+        health = hp + delta;
+        if (delta < 0f && !canDie && hp <= 0f)
+        {
+            OnRefillHp();
+        }
+    }
+
+    /// <summary>Records a hit's damage (the HP change is the caller's).</summary>
+    public virtual void TakeDamage(float damage, DamageType dmgType)
+    {
+        if (damage >= 999f)
+        {
+            GameLog.Error("DAMAGE OVER 999: " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture) + " obj " + Name);
+        }
+
+        damageTaken += damage;
+        flash = 0.08f;
+        if (GameManager.Instance is { } gm)
+        {
+            gm.totalDamageDealt += damage;
+        }
+
+        UpdateHpEnemy();
+    }
+
+    public void TakeHeadshot()
+    {
+        GameManager.Instance?.PlayHeadshotEffect(Transform.Position);
+        AddHealth(-0.01f - hp, DamageType.Final, null);
+    }
+
+    public virtual float TakeDame(int _dame)
+    {
+        health = hp - _dame;
+        if (hp <= 0f)
+        {
+            health = 0f;
+            CheckDie();
+        }
+
+        return hp;
+    }
+
+    public void Kill()
+    {
+        health = 0f;
+        CheckDie();
+    }
+
+    public virtual void SetHp(float value)
+    {
+        hp = value;
+        maxHp = value;
+    }
+
+    public void SetHealthMult(float healthMult)
+    {
+        if (oriMaxHP == 0f)
+        {
+            oriMaxHP = MathF.Max(maxHp, hp);
+        }
+
+        var ratio = maxHp >= hp && maxHp > 0f ? hp / maxHp : 1f;
+        maxHp = oriMaxHP * healthMult;
+        hp = oriMaxHP * healthMult * ratio;
+    }
+
+    /// <summary>A level heal: never a loss, so a small level cannot hurt the unit.</summary>
+    public void UpHp(int lvl)
+    {
+        var heal = (3 * (lvl / 10)) - (lvl % 10) + 7;
+        if (heal > 0)
+        {
+            AddHealth(heal, DamageType._NONE, null);
+        }
+
+        maxHp = hp;
+    }
+
+    public void GradAddHealth(float amount) => StartRoutine(GradHeal(amount));
+
+    private IEnumerator GradHeal(float amount)
+    {
+        var tick = amount / gradHealTicks;
+        for (var i = 0; i < gradHealTicks; i++)
+        {
+            if (hp <= 0f)
+            {
+                yield break;
+            }
+
+            health = Math.Clamp(hp + tick, 0f, maxHp - 0.1f);
+            yield return Wait.Seconds(gradHealTickDur);
+        }
+    }
+
+    public virtual void OnRefillHp() => onRefillHp?.Invoke();
+
+    public void EnableHealthBar() => healthBar?.Object.SetActive(true);
+
+    public void UpdateHealthBar()
+    {
+        if (healthBar is not null)
+        {
+            healthBar.progress = hpPercent;
+        }
+    }
+
+    /// <summary>Shows the small bar for a second after a hit.</summary>
+    public void UpdateHpEnemy()
+    {
+        if (hpBarEnemy is null)
+        {
+            return;
+        }
+
+        StopRoutine(_hideBar);
+        hpBarEnemy.SetActive(true);
+        if (hp < 0f)
+        {
+            health = 0f;
+        }
+
+        if (hpProcessEnemy is not null)
+        {
+            hpProcessEnemy.LocalScale = new Vector3(Math.Clamp(hpPercent, 0f, 1f), 1f, 1f);
+        }
+
+        if (Object.ActiveInHierarchy)
+        {
+            _hideBar = StartRoutine(HideHealthBar());
+        }
+    }
+
+    private IEnumerator HideHealthBar()
+    {
+        yield return Wait.Seconds(1f);
+        hpBarEnemy?.SetActive(false);
+    }
+
+    /// <summary>The hit reaction: the body hops once; a unit without a body reacts to nothing more until set up again.</summary>
+    public virtual void TakeDmg()
+    {
+        checkTake = true;
+        if (Object.ChildCount == 0)
+        {
+            return;
+        }
+
+        if (jumpOnHit && !boss)
+        {
+            var child = Object.GetChild(0).Transform;
+            var at = child.LocalPosition;
+            child.JumpTo(at, at.Y + 0.1f, 1, 0.2f, local: true).OnComplete(_endTake ??= EndTake);
+        }
+    }
+
+    private void EndTake() => checkTake = false;
+
+    protected override void OnCreated()
+    {
+        eFly ??= Object.GetComponent<EnemyFly>();
+    }
+
+    protected override void OnEnabled()
+    {
+        isBossDes = false;
+        _dieLatch = false;
+        hasLaserShield = false;
+        damageTaken = 0f;
+        WearOffEMP();
+        _zeroWatch = StartRoutine(ZeroHpWatch());
+        if (isLucky && PlayerController.Instance is { } pc)
+        {
+            maxHp = hp = (pc.typeBull * 100) + 250;
+            CallLater("HideLuckyEnemy", 10f, _hideLucky ??= HideLuckyEnemy);
+        }
+
+        if (!enemy18 && !boss)
+        {
+            Transform.LocalScale = Vector3.One;
+        }
+
+        if (maxHpOnEnable)
+        {
+            hp = maxHp;
+        }
+
+        if (enemyOld && maxHp == 0f && hp > 0f)
+        {
+            maxHp = hp;
+        }
+
+        if (!excludeAliveEnemies && !addedToAliveEnemies && !GameManager.aliveEnemies.Contains(this))
+        {
+            GameManager.aliveEnemies.Add(this);
+            addedToAliveEnemies = true;
+        }
+
+        stunDuration = 0f;
+        slowedDuration = 0f;
+        if (useHalfSecLoop || maxDmgTakenHalfSec > 0f)
+        {
+            _halfSec = StartRoutine(HalfSecWindow());
+        }
+
+        if (hp > 0f)
+        {
+            health = hp;
+        }
+
+        if (lifeTime > 0f)
+        {
+            StartRoutine(AutoDestruct());
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        CancelCall("HideLuckyEnemy");
+        WearOffEMP();
+        StopDoT();
+        LeaveAliveList();
+        // A unit that leaves play without being destroyed (pool return, despawn) lets its wave go on.
+        ReleaseWaveCount();
+        _halfSec = null;
+        _zeroWatch = null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        LeaveAliveList();
+        ReleaseWaveCount();
+    }
+
+    private void LeaveAliveList()
+    {
+        GameManager.aliveEnemies.Remove(this);
+        addedToAliveEnemies = false;
+    }
+
+    private IEnumerator HalfSecWindow()
+    {
+        while (true)
+        {
+            dmgTakenInHalfSec = 0f;
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    private IEnumerator ZeroHpWatch()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(ZeroHpWatchSeconds);
+            if (hp <= 0f)
+            {
+                GameLog.Error("ZERO HP NO DESPAWN");
+                ReturnToPool();
+                yield break;
+            }
+        }
+    }
+
+    private IEnumerator AutoDestruct()
+    {
+        yield return Wait.Seconds(lifeTime);
+        if (hp > 0f)
+        {
+            hp = 0f;
+            CheckDie();
+        }
+    }
+
+    /// <summary>Back to its pool; a unit that did not come from one goes inactive.</summary>
+    protected void ReturnToPool()
+    {
+        if (!Object.ActiveSelf)
+        {
+            return;
+        }
+
+        if (!PoolUtils.Despawn(Transform))
+        {
+            Object.SetActive(false);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = Clock.DeltaTime;
+        StepStatus(dt);
+        if (curTimeTillNextShot > 0f)
+        {
+            if (shootingAllowed)
+            {
+                curTimeTillNextShot -= dt;
+            }
+        }
+        else if (curTimeTillNextShot > -1f)
+        {
+            curTimeTillNextShot = -1f;
+            if (isLoop)
+            {
+                FireLoop();
+            }
+            else
+            {
+                FireCase();
+            }
+        }
+
+        if (sr is not null)
+        {
+            flash -= dt;
+            sr.Colour = flash > 0f ? Colour.White : BodyTint();
+        }
+    }
+
+    /// <summary>The body colour while not flashing from a hit.</summary>
+    protected virtual Colour BodyTint() => checkFrozen ? new Colour(0.6f, 0.85f, 1f) : bodyColour;
+
+    public Colour bodyColour = Colour.White;
+}

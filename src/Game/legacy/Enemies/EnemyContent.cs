@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Bullets;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>The enemies' procedural sprites: a block of five bodies per enemy type.</summary>
+public static class EnemyArt
+{
+    public const int Types = 13;
+    public const int PerType = 5;
+    public const string Prefix = "firstgen/enemy-";
+    public const string BossKey = "firstgen/boss";
+    public const string CoinKey = "firstgen/coin";
+    public const string BarKey = "firstgen/bar";
+
+    private static ArtCatalogue? _art;
+    private static readonly Sprite?[] Sprites = new Sprite?[Types * PerType];
+
+    public static string Key(int type, int skin) => Prefix + Math.Clamp(type, 0, Types - 1) + "-" + Math.Clamp(skin, 0, PerType - 1);
+
+    /// <summary>The body sprite of a type and skin (the given one when the art is not there).</summary>
+    public static Sprite? Body(Sprite? fallback, int type, int skin)
+    {
+        var i = (Math.Clamp(type, 0, Types - 1) * PerType) + Math.Clamp(skin, 0, PerType - 1);
+        return Sprites[i] ?? fallback;
+    }
+
+    public static Colour TypeTint(int type) => type switch
+    {
+        11 => new Colour(1f, 0.55f, 0.45f),
+        12 => new Colour(0.75f, 0.75f, 0.8f),
+        _ => Colour.White,
+    };
+
+    private static readonly Colour[] Hull =
+    [
+        new(0.95f, 0.35f, 0.3f), new(0.35f, 0.8f, 0.4f), new(0.4f, 0.55f, 1f), new(1f, 0.75f, 0.25f), new(0.8f, 0.4f, 1f),
+        new(0.3f, 0.85f, 0.9f), new(1f, 0.5f, 0.75f), new(0.7f, 0.9f, 0.35f), new(0.95f, 0.6f, 0.35f), new(0.6f, 0.6f, 0.95f),
+        new(0.9f, 0.9f, 0.5f), new(1f, 0.3f, 0.2f), new(0.6f, 0.65f, 0.7f),
+    ];
+
+    public static void Add(ArtCatalogue art)
+    {
+        if (!art.Contains(Key(0, 0)))
+        {
+            for (var t = 0; t < Types; t++)
+            {
+                for (var s = 0; s < PerType; s++)
+                {
+                    var hull = Hull[t];
+                    var shade = 1f - (s * 0.12f);
+                    var c = new Colour(hull.R * shade, hull.G * shade, hull.B * shade);
+                    var wing = 10 + (t % 4 * 4);
+                    var eye = s % 2 == 0 ? new Colour(1f, 1f, 0.6f) : new Colour(0.5f, 1f, 1f);
+                    art.Add(Key(t, s), 80, 72, p => p
+                        .Polygon(c, new Vector2(2, 50 - wing), new Vector2(26, 62), new Vector2(26, 30))
+                        .Polygon(c, new Vector2(78, 50 - wing), new Vector2(54, 62), new Vector2(54, 30))
+                        .Ellipse(new Vector2(40, 40), 18, 26, c)
+                        .Ellipse(new Vector2(40, 30), 8, 6, eye)
+                        .Glow(new Vector2(40, 64), 8, new Colour(1f, 0.6f, 0.3f, 0.6f)));
+                }
+            }
+
+            art.Add(BossKey, 220, 180, p => p
+                .Polygon(new Colour(0.55f, 0.2f, 0.35f), new Vector2(4, 120), new Vector2(60, 176), new Vector2(160, 176), new Vector2(216, 120), new Vector2(110, 20))
+                .Ellipse(new Vector2(110, 110), 60, 48, new Colour(0.8f, 0.3f, 0.4f))
+                .Ellipse(new Vector2(110, 92), 22, 16, new Colour(1f, 0.9f, 0.4f))
+                .Glow(new Vector2(110, 30), 28, new Colour(1f, 0.4f, 0.2f, 0.8f)));
+            art.Add(CoinKey, 40, 40, p => p.Circle(new Vector2(20, 20), 18, new Colour(0.85f, 0.6f, 0.1f)).Circle(new Vector2(20, 20), 13, new Colour(1f, 0.85f, 0.3f)));
+            art.Add(BarKey, 8, 8, p => p.Rect(0, 0, 8, 8, Colour.White));
+        }
+
+        if (!ReferenceEquals(_art, art))
+        {
+            _art = art;
+            for (var t = 0; t < Types; t++)
+            {
+                for (var s = 0; s < PerType; s++)
+                {
+                    Sprites[(t * PerType) + s] = art.Get(Key(t, s));
+                }
+            }
+        }
+    }
+}
+
+/// <summary>First events of a battle, logged once each for the window checks.</summary>
+public static class EnemyLog
+{
+    public static bool fired;
+    public static bool died;
+    public static bool dropped;
+
+    public static void Reset() => fired = died = dropped = false;
+}
+
+/// <summary>The enemies' stand-in sounds, synthesised on demand.</summary>
+public static class EnemySounds
+{
+    private static AudioClip? _die;
+    private static AudioClip? _teleport;
+
+    public static AudioClip Die => _die ??= SoundSynth.MakeOnDemand("Enemy_Die", SynthSound.Explosion, 41);
+
+    public static AudioClip Teleport => _teleport ??= SoundSynth.MakeOnDemand("Teleport", SynthSound.Warning, 42);
+
+    public static void PlayDie() => SoundManager.instance?.PlayOneShot(Die, 0.25f, 0.05f);
+}
+
+/// <summary>A stand-in gold coin: it drifts down, is pulled to a ship that comes close and counts as the battle's gold.</summary>
+public sealed class StandInGold : Component
+{
+    public float fall = 1.2f;
+    public Vector3 drift;
+
+    /// <summary>Coins the battle collected (tests and the window check read it).</summary>
+    public static int collected;
+
+    protected override void OnEnabled() =>
+        drift = new Vector3(Game.Util.EngineRandom.Range(-1.2f, 1.2f), Game.Util.EngineRandom.Range(0.5f, 1.8f), 0f);
+
+    protected override void OnFrame()
+    {
+        var dt = Clock.DeltaTime;
+        var p = Transform.Position;
+        drift.Y -= 3f * dt;
+        drift.X *= 1f - MathF.Min(1f, dt * 2f);
+        var v = new Vector3(drift.X, MathF.Max(drift.Y, -fall), 0f);
+        if (PlayerController.Instance is { } pc)
+        {
+            var to = pc.Transform.Position - p;
+            var d = to.Length();
+            if (d < 0.5f)
+            {
+                collected++;
+                GameManager.goldMake++;
+                Back();
+                return;
+            }
+
+            if (d < 2f)
+            {
+                v = to / d * 7f;
+            }
+        }
+
+        Transform.Position = p + (v * dt);
+        if (Transform.Position.Y < -7.5f)
+        {
+            Back();
+        }
+    }
+
+    private void Back()
+    {
+        if (!PoolUtils.Despawn(Transform))
+        {
+            Object.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,332 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Pools;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+using Game.Battle.Bullets;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>
+/// The older campaign's wave templates ("Level{L}-{w}", the boss waves "DataBossCampaign/LevelBoss{L}-{d}") and the
+/// enemy-side pooled templates they fly ("EnemyNew", "EnemySquid", the stand-in pickup "BonusGold", "FxEnemyTele").
+/// </summary>
+public static class WaveTemplates
+{
+    public const int Levels = 12;
+    public const string BossPrefix = "DataBossCampaign/LevelBoss";
+    public const string PatternBullet = "FirstGen/EnemyPatternBullet";
+    public const string StandInBoss = "FirstGen/StandInBoss";
+
+    /// <summary>Pooled templates of the enemy side and how many of each the battle makes ahead.</summary>
+    public static readonly (string Name, int Preload)[] Pooled =
+    [
+        (SpawnEnemy.SpawnPoint, 40), ("EnemySquid", 8), (Enemy.GoldTemplate, 60), ("FxEnemyTele", 6),
+        (Enemy.BulletTemplate, 120), (Enemy.BombTemplate, 12), (Enemy.BulletBombTemplate, 6), (Enemy.FlashGunTemplate, 4),
+    ];
+
+    /// <summary>How many waves level <paramref name="level"/> has (its last one is the boss wave when the level divides by 4).</summary>
+    public static int WaveCount(int level) => level <= 4 ? 4 : 5;
+
+    public static bool IsBossLevel(int level) => level > 0 && level % 4 == 0;
+
+    public static string WaveKey(int level, int wave) => "Level" + level.ToString(CultureInfo.InvariantCulture) + "-" + wave.ToString(CultureInfo.InvariantCulture);
+
+    public static string BossKey(int level, int difficultySuffix) =>
+        BossPrefix + level.ToString(CultureInfo.InvariantCulture) + "-" + difficultySuffix.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Swap waves hold swap enemies that visit each other's places.</summary>
+    public static bool IsSwapWave(int level, int wave) => (level + wave) % 7 == 0 && !(IsBossLevel(level) && wave == WaveCount(level));
+
+    /// <summary>Registers every wave and enemy template; already registered keys are kept.</summary>
+    public static void Register(World world)
+    {
+        var art = world.GetSystem<RenderSystem>().Art;
+        EnemyArt.Add(art);
+        FamilyBulletTemplates.Register(world);
+        var t = world.Templates;
+        Add(t, PatternBullet, b => PatternBulletTemplate(b));
+        Add(t, SpawnEnemy.SpawnPoint, b => Unit(b, SpawnEnemy.SpawnPoint, art, false));
+        Add(t, "EnemySquid", b => Unit(b, "EnemySquid", art, true));
+        Add(t, Enemy.GoldTemplate, b => Gold(b, art));
+        Add(t, "FxEnemyTele", b =>
+        {
+            var root = b.Create("FxEnemyTele");
+            var sr = root.AddComponent<SpriteRenderer>();
+            sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+            sr.Size = new Vector2(1.2f);
+            sr.Colour = new Colour(0.6f, 0.8f, 1f, 0.8f);
+            sr.SortingOrder = 6;
+            root.AddComponent<FirstGenTimedEffect>().life = 0.35f;
+            return root;
+        });
+        Add(t, StandInBoss, b => Boss(b, art, null));
+        for (var level = 1; level <= Levels; level++)
+        {
+            for (var wave = 1; wave <= WaveCount(level); wave++)
+            {
+                var l = level;
+                var w = wave;
+                if (IsBossLevel(level) && wave == WaveCount(level))
+                {
+                    Add(t, WaveKey(level, wave), b => BossWave(b, WaveKey(l, w), l));
+                    for (var d = 1; d <= 3; d++)
+                    {
+                        Add(t, BossKey(level, d), b => BossWave(b, BossKey(l, d), l));
+                    }
+                }
+                else
+                {
+                    Add(t, WaveKey(level, wave), b => Wave(b, l, w));
+                }
+            }
+        }
+    }
+
+    /// <summary>Adds the enemy side's pooled templates to the battle's pool "Pools".</summary>
+    public static void EnsurePool(World world)
+    {
+        Register(world);
+        var pools = world.GetSystem<SpawnPools>();
+        if (!pools.TryGet(PoolUtils.POOL_KEY, out var pool))
+        {
+            return;
+        }
+
+        foreach (var (name, preload) in Pooled)
+        {
+            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
+            {
+                pool.AddPrefabPool(new PrefabPool(template) { PreloadAmount = preload });
+            }
+        }
+    }
+
+    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
+    {
+        if (!t.Contains(key))
+        {
+            t.Register(key, build);
+        }
+    }
+
+    private static SceneObject Wave(TemplateBuilder b, int level, int wave)
+    {
+        var root = b.Create(WaveKey(level, wave));
+        root.SetActive(false);
+        var s = root.AddComponent<SpawnEnemy>();
+        s.nameData = WaveKey(level, wave);
+        s.checkMove = true;
+        s.randomTimeShot = 0.5f;
+        s.attachBomb = level >= 6;
+        s.isWaveSwapp = IsSwapWave(level, wave);
+        s.delayStartSwapp = 3f;
+        // Every third wave sways as a whole once released.
+        if ((level + wave) % 3 == 1)
+        {
+            root.AddComponent<MoveWave>();
+        }
+
+        return root;
+    }
+
+    private static SceneObject BossWave(TemplateBuilder b, string key, int level)
+    {
+        var root = b.Create(key);
+        root.SetActive(false);
+        var s = root.AddComponent<SpawnEnemy>();
+        s.nameData = "";
+        var boss = Boss(b, b.World.GetSystem<RenderSystem>().Art, root);
+        boss.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
+        var e = boss.GetComponent<Enemy>()!;
+        e.hp = e.maxHp = 900f + (220f * level);
+        return root;
+    }
+
+    private static SceneObject PatternBulletTemplate(TemplateBuilder b)
+    {
+        var root = b.Create("EnemyPatternBullet");
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.EnemyBullet(1);
+        sr.Size = new Vector2(0.3f);
+        sr.Colour = new Colour(1f, 0.5f, 0.8f);
+        sr.SortingOrder = 8;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.1f;
+        root.AddComponent<KeldBullet>();
+        root.AddComponent<EBull>();
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A wave unit: body (which hops on a hit) first, the small HP bar, the pattern shots.</summary>
+    private static SceneObject Unit(TemplateBuilder b, string name, ArtCatalogue art, bool squid, SceneObject? parent = null)
+    {
+        var root = b.Create(name, parent);
+        root.SetActive(false);
+        var body = b.Create("Body", root);
+        var sr = body.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.Key(squid ? 6 : 0, 0));
+        sr.Size = new Vector2(0.8f, 0.72f);
+        sr.SortingOrder = 2;
+        if (squid)
+        {
+            body.Transform.LocalScale = new Vector3(0.9f, 1.15f, 1f);
+        }
+
+        var bar = b.Create("HpBar", root);
+        bar.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var back = bar.AddComponent<SpriteRenderer>();
+        back.Sprite = art.Get(EnemyArt.BarKey);
+        back.Size = new Vector2(0.7f, 0.07f);
+        back.Colour = new Colour(0.1f, 0.1f, 0.1f, 0.8f);
+        back.SortingOrder = 3;
+        var fill = b.Create("Fill", bar);
+        var fr = fill.AddComponent<SpriteRenderer>();
+        fr.Sprite = art.Get(EnemyArt.BarKey);
+        fr.Size = new Vector2(0.7f, 0.07f);
+        fr.Colour = new Colour(1f, 0.3f, 0.25f);
+        fr.SortingOrder = 4;
+        bar.SetActive(false);
+
+        var shield = b.Create("Shield", root);
+        var ssr = shield.AddComponent<SpriteRenderer>();
+        ssr.Sprite = art.Get(FirstGenContent.ArtGlow);
+        ssr.Size = new Vector2(1.1f);
+        ssr.Colour = new Colour(0.4f, 0.8f, 1f, 0.5f);
+        ssr.SortingOrder = 5;
+        shield.SetActive(false);
+
+        var e = root.AddComponent<Enemy>();
+        e.sr = sr;
+        e.squid = squid;
+        e.radius = 0.42f;
+        e.hpBarEnemy = bar;
+        e.hpProcessEnemy = fill.Transform;
+        e.objShield = shield;
+        var bullet = b.World.Templates.Get(PatternBullet);
+        var line = b.Create("LineLockOn", root).AddComponent<KeldLinearLockOnShot>();
+        line._BulletPrefab = bullet;
+        line._AutoReleaseTime = 6f;
+        e.lineLockOn = line;
+        var spiral = b.Create("Spiral", root).AddComponent<KeldSpiralMultiNwayShot>();
+        spiral._BulletPrefab = bullet;
+        spiral._AutoReleaseTime = 6f;
+        spiral._BetweenAngle = 18f;
+        e.spiral = spiral;
+        var waving = b.Create("Waving", root).AddComponent<KeldWavingNwayLockOnShot>();
+        waving._BulletPrefab = bullet;
+        waving._AutoReleaseTime = 6f;
+        waving._BetweenAngle = 14f;
+        e.waving = waving;
+        var special = b.Create("Special", root).AddComponent<KeldSpiralMultiNwayShot>();
+        special._BulletPrefab = bullet;
+        special._AutoReleaseTime = 6f;
+        special._WayNum = 8;
+        special._SpiralWayNum = 1;
+        special._BetweenAngle = 45f;
+        special._BulletSpeed = 3f;
+        e.fireSpecial = special;
+        var fly = root.AddComponent<EnemyFly>();
+        fly.enemy = e;
+        e.eFly = fly;
+        return root;
+    }
+
+    private static SceneObject Boss(TemplateBuilder b, ArtCatalogue art, SceneObject? parent)
+    {
+        var root = Unit(b, "StandInBoss", art, false, parent);
+        root.SetActive(true);
+        var e = root.GetComponent<Enemy>()!;
+        e.boss = true;
+        e.radius = 1.1f;
+        e.sr!.Sprite = art.Get(EnemyArt.BossKey);
+        e.sr.Size = new Vector2(2.4f, 2f);
+        e.jumpOnHit = false;
+        e.despawnOnDes = false;
+        var bar = e.hpBarEnemy!;
+        bar.Transform.LocalPosition = new Vector3(0f, 1.25f, 0f);
+        bar.Transform.LocalScale = new Vector3(2.6f, 1.6f, 1f);
+        root.AddComponent<StandInBossMove>().enemy = e;
+        return root;
+    }
+
+    private static SceneObject Gold(TemplateBuilder b, ArtCatalogue art)
+    {
+        var root = b.Create(Enemy.GoldTemplate);
+        root.SetActive(false);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.CoinKey);
+        sr.Size = new Vector2(0.3f);
+        sr.SortingOrder = 6;
+        root.AddComponent<StandInGold>();
+        return root;
+    }
+}
+
+/// <summary>
+/// The stand-in boss until the module bosses land: it flies down, holds its wave open, sways and fires its
+/// spiral and aimed fans in turn.
+/// </summary>
+public sealed class StandInBossMove : Component
+{
+    public Enemy? enemy;
+    public float home = 3.6f;
+    private float _t;
+    private float _nextShot = 2.5f;
+    private int _turn;
+
+    protected override void OnStarted()
+    {
+        enemy?.AcquireWaveCount();
+        if (enemy is { } e)
+        {
+            e.maxHp = Enemy.ScaledHp(e.hp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false);
+            e.hp = e.maxHp;
+            e.isFire = true;
+            e.speedBullet = 3.2f;
+            e.dmg = 1f;
+            e.countBullet = 4;
+            e.wayNum = 5;
+            e.spiralWayNum = 3;
+            e.hpBarEnemy?.SetActive(true);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (enemy is not { } e || e.isDead)
+        {
+            return;
+        }
+
+        var dt = Clock.DeltaTime * e.slowMult;
+        _t += dt;
+        var p = Transform.Position;
+        var y = p.Y > home ? MathF.Max(home, p.Y - (3f * dt)) : home + (MathF.Sin(_t * 0.7f) * 0.4f);
+        Transform.Position = new Vector3(MathF.Sin(_t * 0.45f) * 2.2f, y, 0f);
+        if (GameManager.state != GameManager.State.Playing || p.Y > home + 0.5f)
+        {
+            return;
+        }
+
+        _nextShot -= dt;
+        if (_nextShot <= 0f)
+        {
+            _nextShot = 2.2f;
+            e.caseShot = (_turn++ % 3) switch { 0 => 3, 1 => 5, _ => 7 };
+            e.FireCase();
+        }
+
+        e.hpBarEnemy?.SetActive(true);
+        if (e.hpProcessEnemy is { } fill)
+        {
+            fill.LocalScale = new Vector3(Math.Clamp(e.hpPercent, 0f, 1f), 1f, 1f);
+        }
+    }
+}
