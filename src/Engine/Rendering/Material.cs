@@ -30,6 +30,9 @@ public static class ShaderIds
     public static readonly int HsvSaturation = PropertyToId("_HsvSaturation");
     public static readonly int HsvBright = PropertyToId("_HsvBright");
     public static readonly int Opacity = PropertyToId("_Opacity");
+
+    /// <summary>Visibility of cloak and evade looks: 1 fully visible, lower fades out.</summary>
+    public static readonly int Progress = PropertyToId("_Progress");
     public static readonly int SpeedY = PropertyToId("_SpeedY");
     public static readonly int GrayPhase = PropertyToId("_GrayPhase");
     public static readonly int GreyscaleBlend = PropertyToId("_GreyscaleBlend");
@@ -502,6 +505,11 @@ public static class MaterialEffects
         }
 
         if (Read(m, b, ShaderIds.Opacity, out v))
+        {
+            mul.W *= Math.Clamp(v.Value.X, 0f, 1f);
+        }
+
+        if (Read(m, b, ShaderIds.Progress, out v))
         {
             mul.W *= Math.Clamp(v.Value.X, 0f, 1f);
         }

@@ -10,6 +10,9 @@ public sealed class TimedCalls
 {
     private readonly World _world;
     private readonly List<Call> _calls = [];
+
+    // Ended calls are kept for reuse, so objects that schedule a call every few frames allocate nothing.
+    private readonly Stack<Call> _free = new();
     private bool _removals;
 
     internal TimedCalls(World world) => _world = world;
@@ -20,7 +23,9 @@ public sealed class TimedCalls
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(action);
-        _calls.Add(new Call(owner, name, _world.Clock.TimeAsDouble + Math.Max(0f, delay), interval, action, _world.Clock.FrameCount));
+        var call = _free.Count > 0 ? _free.Pop() : new Call();
+        call.Set(owner, name, _world.Clock.TimeAsDouble + Math.Max(0f, delay), interval, action, _world.Clock.FrameCount);
+        _calls.Add(call);
     }
 
     internal void Cancel(Component owner, string? name)
@@ -96,25 +101,58 @@ public sealed class TimedCalls
 
         if (_removals)
         {
-            _calls.RemoveAll(static c => c.Cancelled);
+            var kept = 0;
+            for (var i = 0; i < _calls.Count; i++)
+            {
+                var c = _calls[i];
+                if (c.Cancelled)
+                {
+                    c.Clear();
+                    _free.Push(c);
+                }
+                else
+                {
+                    _calls[kept++] = c;
+                }
+            }
+
+            _calls.RemoveRange(kept, _calls.Count - kept);
             _removals = false;
         }
     }
 
-    private sealed class Call(Component owner, string name, double due, float interval, Action action, long frame)
+    private sealed class Call
     {
-        public Component Owner { get; } = owner;
+        public Component Owner { get; private set; } = null!;
 
-        public string Name { get; } = name;
+        public string Name { get; private set; } = "";
 
-        public double Due { get; set; } = due;
+        public double Due { get; set; }
 
-        public float Interval { get; } = interval;
+        public float Interval { get; private set; }
 
-        public Action Action { get; } = action;
+        public Action Action { get; private set; } = null!;
 
-        public long Frame { get; } = frame;
+        public long Frame { get; private set; }
 
         public bool Cancelled { get; set; }
+
+        public void Set(Component owner, string name, double due, float interval, Action action, long frame)
+        {
+            Owner = owner;
+            Name = name;
+            Due = due;
+            Interval = interval;
+            Action = action;
+            Frame = frame;
+            Cancelled = false;
+        }
+
+        public void Clear()
+        {
+            Owner = null!;
+            Action = null!;
+            Name = "";
+        }
     }
 }

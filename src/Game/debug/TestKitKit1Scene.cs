@@ -17,8 +17,9 @@ public sealed class TestKitPages : Component
 {
     public const string EffectsPage = "Effects";
     public const string Kit1Page = "Kit 1";
+    public const string Kit2Page = "Kit 2";
 
-    private static readonly string[] Names = [EffectsPage, Kit1Page];
+    private static readonly string[] Names = [EffectsPage, Kit1Page, Kit2Page];
 
     private SceneObject? _page;
 
@@ -50,6 +51,10 @@ public sealed class TestKitPages : Component
         {
             _page.AddComponent<Kit1Director>();
         }
+        else if (name == Kit2Page)
+        {
+            _page.AddComponent<Kit2Director>();
+        }
         else
         {
             _page.AddComponent<TestKitDirector>();
@@ -80,7 +85,7 @@ public sealed class TestKitPages : Component
         for (var i = 0; i < Names.Length; i++)
         {
             var name = Names[i];
-            var rt = UiObjects.Create("Tab " + name, canvas.Rect).At(new Vector2(0.5f, 1f), new Vector2(-150 + (i * 300), -50), new Vector2(270, 70));
+            var rt = UiObjects.Create("Tab " + name, canvas.Rect).At(new Vector2(0.5f, 1f), new Vector2((i - 1) * 280, -50), new Vector2(250, 70));
             rt.AddComponent<UiImage>().Colour = new Colour(0.2f, 0.35f, 0.7f, 0.85f);
             var label = UiObjects.Create("Label", rt).Fill().AddComponent<UiText>();
             label.Text = name.ToUpperInvariant();

@@ -291,7 +291,8 @@ public sealed class MiniBossPlayAnimation : MiniBossActionSequence
     }
 }
 
-/// <summary>A handler raised when a skeletal animation event of that name fires.</summary>
+/// <summary>A handler raised when a skeletal animation event of that name fires (phase bosses, minibosses, the kit's listener).</summary>
+[CopiedPerInstance]
 public sealed class ZuAnimEventTrigger
 {
     public string eventId = "";

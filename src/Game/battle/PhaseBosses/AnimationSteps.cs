@@ -11,14 +11,6 @@ using KroskScript.AIUnit.Animation;
 
 namespace KroskScript.AIUnit.Enemy;
 
-/// <summary>A named skeleton event and what it raises while its entry is current.</summary>
-[CopiedPerInstance]
-public sealed class ZuAnimEventTrigger
-{
-    public string eventId = "";
-    public Action? handler;
-}
-
 /// <summary>One entry of a scripted animation list.</summary>
 [CopiedPerInstance]
 public sealed class SingleAnimationConfig

@@ -1,0 +1,139 @@
+using System.Collections;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>A module boss's animation-event dispatcher: clips fire its guns by path.</summary>
+public partial class ZuAnimEvent : ZuBaseAnimEvent
+{
+    public ZuBossController? owner;
+
+    [NotCopied]
+    private readonly Dictionary<string, KeldBaseShot> _shots = new(StringComparer.Ordinal);
+
+    /// <summary>The shot on the object at <paramref name="path"/>; only a found shot is cached, so a path is sought again until one is there.</summary>
+    public KeldBaseShot? GetShot(string path)
+    {
+        if (_shots.TryGetValue(path, out var cached))
+        {
+            if (cached.Object.Exists())
+            {
+                return cached;
+            }
+
+            _shots.Remove(path);
+        }
+
+        var shot = GetObject(path)?.GetComponent<KeldBaseShot>();
+        if (shot is not null)
+        {
+            _shots[path] = shot;
+        }
+
+        return shot;
+    }
+
+    /// <summary>Fires <paramref name="shot"/> while the battle plays, the boss is not jumping and the gun is shown.</summary>
+    public void OnFireShot(KeldBaseShot? shot)
+    {
+        if (shot is null || GameManager.state != GameManager.State.Playing || owner is { isJumping: true } || !shot.Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        shot.Shot();
+    }
+
+    public void OnFirePath(string path) => OnFireShot(GetShot(path));
+}
+
+/// <summary>A part of a module boss: an enemy with its own hit box and bar.</summary>
+public partial class ZuBaseModule : Enemy
+{
+    public Collider2D? hitBox;
+    public ParticleEffect? effectBurning;
+    public SceneObject? prefabBurning;
+    public bool isShieldGen;
+    public ZuBossController? parentBossController;
+    public ZuBaseModule[] childModules = [];
+
+    /// <summary>Shows or hides the hit box and the bar; a dead module stays as it is.</summary>
+    public void ShowHitBox(bool show)
+    {
+        if (isDead)
+        {
+            return;
+        }
+
+        if (hitBox is not null)
+        {
+            hitBox.Enabled = show;
+        }
+
+        healthBar?.Object.SetActive(show);
+    }
+}
+
+/// <summary>The module boss itself.</summary>
+public partial class ZuBossController : ZuBaseModule
+{
+    public bool isJumping;
+    public bool hideHealthBars;
+    public List<ZuBaseModule> shieldGens = [];
+    public ParticleEffect? stunEffect;
+
+    [NotCopied]
+    private Routine? _stun;
+
+    /// <summary>Stuns the boss: its animators and spinners hold for <paramref name="duration"/> s while the stun effect plays.</summary>
+    public virtual void ApplyStun(float duration)
+    {
+        if (duration <= 0f)
+        {
+            return;
+        }
+
+        StopRoutine(_stun);
+        _stun = StartRoutine(Stun(duration));
+    }
+
+    private IEnumerator Stun(float duration)
+    {
+        var animators = Object.GetComponentsInChildren<StateAnimator>();
+        var spins = Object.GetComponentsInChildren<ZuSpin>();
+        foreach (var a in animators)
+        {
+            a.Speed = 0f;
+        }
+
+        foreach (var s in spins)
+        {
+            s.Enabled = false;
+        }
+
+        stunEffect?.Play();
+        yield return Wait.Seconds(duration);
+        foreach (var a in animators)
+        {
+            if (a.Object.Exists())
+            {
+                a.Speed = 1f;
+            }
+        }
+
+        foreach (var s in spins)
+        {
+            if (s.Object.Exists())
+            {
+                s.Enabled = true;
+            }
+        }
+
+        stunEffect?.Stop();
+        _stun = null;
+    }
+}
