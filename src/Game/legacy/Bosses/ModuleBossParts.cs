@@ -90,13 +90,14 @@ public partial class ZuBossController : ZuBaseModule
     private Routine? _stun;
 
     /// <summary>Stuns the boss: its animators and spinners hold for <paramref name="duration"/> s while the stun effect plays.</summary>
-    public virtual void ApplyStun(float duration)
+    public override void ApplyStun(float duration)
     {
         if (duration <= 0f)
         {
             return;
         }
 
+        base.ApplyStun(duration);
         StopRoutine(_stun);
         _stun = StartRoutine(Stun(duration));
     }
