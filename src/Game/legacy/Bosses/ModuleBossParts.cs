@@ -49,6 +49,26 @@ public partial class ZuAnimEvent : ZuBaseAnimEvent
     }
 
     public void OnFirePath(string path) => OnFireShot(GetShot(path));
+
+    /// <summary>The end of a shot state's repetition: the boss draws its next shot.</summary>
+    public void OnShotTypeEnd()
+    {
+        if (owner is null || owner.isPlayingDieAnim || GameManager.state != GameManager.State.Playing)
+        {
+            return;
+        }
+
+        owner.mainShotCount++;
+        owner.SwitchShotType(-1, "");
+    }
+
+    /// <summary>Plays shot <paramref name="index"/> of the current phase.</summary>
+    public void OnSwitchShot(int index) => owner?.SwitchShotType(index, "");
+
+    public void OnUsePvpSkill() => owner?.UsePvpSkill();
+
+    /// <summary>The death animation's last event.</summary>
+    public void OnForceKill() => owner?.FinishDeath();
 }
 
 /// <summary>A part of a module boss: an enemy with its own hit box and bar.</summary>
@@ -69,12 +89,14 @@ public partial class ZuBaseModule : Enemy
             return;
         }
 
+        hittable = show;
         if (hitBox is not null)
         {
             hitBox.Enabled = show;
         }
 
         healthBar?.Object.SetActive(show);
+        hpBarEnemy?.SetActive(show);
     }
 }
 
