@@ -13,7 +13,7 @@ using Engine.Timing;
 /// </summary>
 public static class LevelBoss4
 {
-    public const float BaseHp = 1780f;
+    public const float BaseHp = 1000f;
 
     public static SceneObject BuildWave(TemplateBuilder b, string key, int difficulty)
     {

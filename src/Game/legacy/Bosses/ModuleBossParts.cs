@@ -13,11 +13,20 @@ public partial class ZuAnimEvent : ZuBaseAnimEvent
     public ZuBossController? owner;
 
     [NotCopied]
-    private readonly Dictionary<string, KeldBaseShot> _shots = new(StringComparer.Ordinal);
+    private Dictionary<string, KeldBaseShot>? _shots;
 
     /// <summary>The shot on the object at <paramref name="path"/>; only a found shot is cached, so a path is sought again until one is there.</summary>
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        // A template copy may come without its path cache.
+        objectCache ??= new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+    }
+
     public KeldBaseShot? GetShot(string path)
     {
+        // Not copied with the template, so a copy makes its own on first use.
+        _shots ??= new Dictionary<string, KeldBaseShot>(StringComparer.Ordinal);
         if (_shots.TryGetValue(path, out var cached))
         {
             if (cached.Object.Exists())
@@ -46,6 +55,11 @@ public partial class ZuAnimEvent : ZuBaseAnimEvent
         }
 
         shot.Shot();
+        if (owner is { loggedFire: false } o)
+        {
+            o.loggedFire = true;
+            Game.Util.GameLog.Info("Module boss fires: " + shot.Object.Name + " of " + shot.Object.Parent?.Name);
+        }
     }
 
     public void OnFirePath(string path) => OnFireShot(GetShot(path));

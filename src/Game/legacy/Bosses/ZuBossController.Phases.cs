@@ -53,6 +53,9 @@ public partial class ZuBossController
 
     private bool _built;
 
+    [NotCopied]
+    public bool loggedFire;
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -313,6 +316,7 @@ public partial class ZuBossController
             return;
         }
 
+        GameLog.Info("Module boss module down: " + child.Name);
         if (shieldGens.Remove(child) && shieldGens.Count == 0)
         {
             EngageShield(false);
@@ -537,6 +541,7 @@ public partial class ZuBossController
             GameLog.Error("EXCEPTION > ObjBossDes: " + Name + " :: " + ex.Message);
         }
 
+        GameLog.Info("Module boss down: " + Name);
         onBossDead?.Invoke(this);
         instances.Remove(this);
         base.ObjBossDes(false, 0.01f);

@@ -16,6 +16,9 @@ public static class FirstGenSetup
 
     public static int Ship { get; set; } = 1;
 
+    /// <summary>The wave an older level starts at (1-based); "--wave N" sets it in Debug builds only.</summary>
+    public static int FirstWave { get; set; } = 1;
+
     /// <summary>Reads "--level N", "--difficulty D" and "--ship T"; false when one is malformed (the rest still apply).</summary>
     public static bool Apply(IReadOnlyList<string> arguments)
     {
@@ -35,6 +38,11 @@ public static class FirstGenSetup
                 case "--ship" when valid && n is >= 1 and <= 10:
                     Ship = n;
                     break;
+#if DEBUG
+                case "--wave" when valid && n >= 1:
+                    FirstWave = n;
+                    break;
+#endif
                 case "--level":
                 case "--difficulty":
                 case "--ship":
