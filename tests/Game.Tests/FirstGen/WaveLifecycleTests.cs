@@ -103,7 +103,7 @@ public sealed class WaveLifecycleTests : FirstGenFixture
     [Fact]
     public void A_boss_wave_counts_its_boss_and_ends_with_the_boss_death_and_its_gold()
     {
-        var (wave, _) = Start(WaveTemplates.BossKey(4, 1));
+        var (wave, _) = Start(WaveTemplates.BossKey(8, 1));
         Host.Step(3);
         Assert.Equal(1, global::SpawnEnemy.count);
         var boss = Units(wave).Single();

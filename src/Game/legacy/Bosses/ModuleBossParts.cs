@@ -13,11 +13,20 @@ public partial class ZuAnimEvent : ZuBaseAnimEvent
     public ZuBossController? owner;
 
     [NotCopied]
-    private readonly Dictionary<string, KeldBaseShot> _shots = new(StringComparer.Ordinal);
+    private Dictionary<string, KeldBaseShot>? _shots;
 
     /// <summary>The shot on the object at <paramref name="path"/>; only a found shot is cached, so a path is sought again until one is there.</summary>
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        // A template copy may come without its path cache.
+        objectCache ??= new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+    }
+
     public KeldBaseShot? GetShot(string path)
     {
+        // Not copied with the template, so a copy makes its own on first use.
+        _shots ??= new Dictionary<string, KeldBaseShot>(StringComparer.Ordinal);
         if (_shots.TryGetValue(path, out var cached))
         {
             if (cached.Object.Exists())
@@ -46,9 +55,34 @@ public partial class ZuAnimEvent : ZuBaseAnimEvent
         }
 
         shot.Shot();
+        if (owner is { loggedFire: false } o)
+        {
+            o.loggedFire = true;
+            Game.Util.GameLog.Info("Module boss fires: " + shot.Object.Name + " of " + shot.Object.Parent?.Name);
+        }
     }
 
     public void OnFirePath(string path) => OnFireShot(GetShot(path));
+
+    /// <summary>The end of a shot state's repetition: the boss draws its next shot.</summary>
+    public void OnShotTypeEnd()
+    {
+        if (owner is null || owner.isPlayingDieAnim || GameManager.state != GameManager.State.Playing)
+        {
+            return;
+        }
+
+        owner.mainShotCount++;
+        owner.SwitchShotType(-1, "");
+    }
+
+    /// <summary>Plays shot <paramref name="index"/> of the current phase.</summary>
+    public void OnSwitchShot(int index) => owner?.SwitchShotType(index, "");
+
+    public void OnUsePvpSkill() => owner?.UsePvpSkill();
+
+    /// <summary>The death animation's last event.</summary>
+    public void OnForceKill() => owner?.FinishDeath();
 }
 
 /// <summary>A part of a module boss: an enemy with its own hit box and bar.</summary>
@@ -69,12 +103,14 @@ public partial class ZuBaseModule : Enemy
             return;
         }
 
+        hittable = show;
         if (hitBox is not null)
         {
             hitBox.Enabled = show;
         }
 
         healthBar?.Object.SetActive(show);
+        hpBarEnemy?.SetActive(show);
     }
 }
 

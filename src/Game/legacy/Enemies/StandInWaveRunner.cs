@@ -20,6 +20,7 @@ public sealed class StandInWaveRunner : Component
         WaveTemplates.EnsurePool(world);
         var runner = world.CreateObject("Waves", root).AddComponent<StandInWaveRunner>();
         runner.level = level;
+        runner.waveIndex = Math.Clamp(FirstGenSetup.FirstWave - 1, 0, WaveTemplates.WaveCount(level) - 1);
         runner.Object.AddComponent<EnemyAttackDesign>();
         GameManager.GetWaveIndex = () => runner.waveIndex;
         return runner;

@@ -72,10 +72,11 @@ public static class WaveTemplates
                 var w = wave;
                 if (IsBossLevel(level) && wave == WaveCount(level))
                 {
-                    Add(t, WaveKey(level, wave), b => BossWave(b, WaveKey(l, w), l));
+                    Add(t, WaveKey(level, wave), level == 4 ? b => LevelBoss4.BuildWave(b, WaveKey(l, w), 1) : b => BossWave(b, WaveKey(l, w), l));
                     for (var d = 1; d <= 3; d++)
                     {
-                        Add(t, BossKey(level, d), b => BossWave(b, BossKey(l, d), l));
+                        var dd = d;
+                        Add(t, BossKey(level, d), level == 4 ? b => LevelBoss4.BuildWave(b, BossKey(l, dd), dd) : b => BossWave(b, BossKey(l, dd), l));
                     }
                 }
                 else

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>
+/// The level-4 module boss ("DataBossCampaign/LevelBoss4-{d}"): phase 0 is two shield generators on the wings and two
+/// aimed guns; phase 1 is the critical core under the shield, whose death ends the boss. HP and fire speed rise with d.
+/// </summary>
+public static class LevelBoss4
+{
+    public const float BaseHp = 1000f;
+
+    public static SceneObject BuildWave(TemplateBuilder b, string key, int difficulty)
+    {
+        var root = b.Create(key);
+        root.SetActive(false);
+        root.AddComponent<SpawnEnemy>().nameData = "";
+        var boss = Build(b, root, difficulty);
+        boss.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
+        return root;
+    }
+
+    public static SceneObject Build(TemplateBuilder b, SceneObject? parent, int difficulty)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var d = Math.Clamp(difficulty, 1, 3);
+        var root = b.Create("LevelBoss4", parent);
+        var hull = b.Create("Hull", root);
+        var hsr = hull.AddComponent<SpriteRenderer>();
+        hsr.Sprite = art.Get(EnemyArt.BossKey);
+        hsr.Size = new Vector2(2.6f, 2.1f);
+        hsr.SortingOrder = 2;
+
+        var boss = root.AddComponent<ZuBossController>();
+        boss.boss = true;
+        boss.excludeAliveEnemies = true;
+        boss.despawnOnDes = false;
+        boss.jumpOnHit = false;
+        boss.bossId = "LevelBoss4-" + d;
+        boss.hasDieAnim = true;
+        boss.baseHp = BaseHp * (1f + (0.35f * (d - 1)));
+        boss.phaseShots = [3, 3];
+        boss.phaseShotGap = [new ZuArrayInt { array = [0, 0, 1] }, null];
+        boss.deadExpPieces = [hull];
+        Bar(b, art, root, new Vector3(0f, 1.35f, 0f), 2.6f, boss);
+
+        var wingL = Module(b, art, root, "WingL", new Vector3(-1.45f, 0.2f, 0f), 0.55f, EnemyArt.Key(3, 1), 3f);
+        var wingR = Module(b, art, root, "WingR", new Vector3(1.45f, 0.2f, 0f), 0.55f, EnemyArt.Key(3, 1), 3f);
+        wingL.isShieldGen = wingR.isShieldGen = true;
+        var gunL = Module(b, art, root, "GunL", new Vector3(-0.75f, -0.85f, 0f), 0.4f, EnemyArt.Key(1, 2), 2f);
+        var gunR = Module(b, art, root, "GunR", new Vector3(0.75f, -0.85f, 0f), 0.4f, EnemyArt.Key(1, 2), 2f);
+        var core = Module(b, art, root, "Core", new Vector3(0f, -0.1f, 0f), 0.5f, FirstGenContent.ArtGlow, 4f);
+        core.isCritical = true;
+        core.flashColor = new Colour(1f, 0.2f, 0.2f);
+        boss.phase0Objs = [wingL, wingR, gunL, gunR];
+        boss.phase1Objs = [core];
+        boss.shieldedModules = [core];
+
+        var speed = 3f + (0.4f * d);
+        Fan(b, wingL.Object, "Shot", 3 + d, 16f, speed);
+        Fan(b, wingR.Object, "Shot", 3 + d, 16f, speed);
+        Aimed(b, gunL.Object, "Shot", 2 + d, 10f, speed + 0.6f);
+        Aimed(b, gunR.Object, "Shot", 2 + d, 10f, speed + 0.6f);
+        Spiral(b, core.Object, "Spiral", 4 + d, speed);
+        Aimed(b, core.Object, "Shot", 5 + d, 12f, speed + 0.3f);
+
+        var shield = b.Create("ShieldDome", root);
+        shield.Transform.LocalPosition = core.Transform.LocalPosition;
+        var ssr = shield.AddComponent<SpriteRenderer>();
+        ssr.Sprite = art.Get(FirstGenContent.ArtGlow);
+        ssr.Size = new Vector2(1.4f);
+        ssr.Colour = new Colour(0.4f, 0.8f, 1f, 0.45f);
+        ssr.SortingOrder = 5;
+        boss.shieldObject = shield;
+
+        var anim = root.AddComponent<StateAnimator>();
+        anim.Controller = Controller(d);
+        boss.anim = anim;
+        root.AddComponent<ZuAnimEvent>();
+        root.AddComponent<ZuBossEntry>();
+        return root;
+    }
+
+    // Faster volleys and shorter rests on harder difficulties.
+    private static AnimatorController Controller(int d)
+    {
+        var c = new AnimatorController("LevelBoss4");
+        c.AddParameter("phase", ParameterKind.Int).AddParameter("isShielded", ParameterKind.Bool);
+        var layer = c.AddLayer("Base");
+        var rest = 2.4f - (0.3f * d);
+        layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f, true));
+        layer.AddState("P0_S0", new KeyframeClip("P0_S0", rest).AddEvent(rest, "OnShotTypeEnd"));
+        layer.AddState("P0_S1", new KeyframeClip("P0_S1", 1.8f)
+            .AddEvent(0.2f, "OnFirePath", "GunL/Shot").AddEvent(0.5f, "OnFirePath", "GunR/Shot")
+            .AddEvent(0.8f, "OnFirePath", "GunL/Shot").AddEvent(1.1f, "OnFirePath", "GunR/Shot")
+            .AddEvent(1.8f, "OnShotTypeEnd"));
+        layer.AddState("P0_S2", new KeyframeClip("P0_S2", 1.6f)
+            .AddEvent(0.2f, "OnFirePath", "WingL/Shot").AddEvent(0.2f, "OnFirePath", "WingR/Shot")
+            .AddEvent(0.9f, "OnFirePath", "WingL/Shot").AddEvent(0.9f, "OnFirePath", "WingR/Shot")
+            .AddEvent(1.6f, "OnShotTypeEnd"));
+        layer.AddState("P1_S0", new KeyframeClip("P1_S0", rest).AddEvent(rest, "OnShotTypeEnd"));
+        layer.AddState("P1_S1", new KeyframeClip("P1_S1", 2f)
+            .AddEvent(0.1f, "OnFirePath", "Core/Spiral").AddEvent(0.6f, "OnFirePath", "Core/Spiral")
+            .AddEvent(1.1f, "OnFirePath", "Core/Spiral").AddEvent(2f, "OnShotTypeEnd"));
+        layer.AddState("P1_S2", new KeyframeClip("P1_S2", 1.5f)
+            .AddEvent(0.2f, "OnFirePath", "Core/Shot").AddEvent(0.7f, "OnFirePath", "Core/Shot")
+            .AddEvent(1.5f, "OnShotTypeEnd"));
+        layer.AddState("Die", new KeyframeClip("Die", 0.8f).AddEvent(0.8f, "OnForceKill"));
+        return c;
+    }
+
+    private static ZuBaseModule Module(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector3 at, float radius, string sprite, float weight)
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = at;
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(sprite);
+        sr.Size = new Vector2(radius * 2.1f);
+        sr.SortingOrder = 3;
+        var m = o.AddComponent<ZuBaseModule>();
+        m.sr = sr;
+        m.radius = radius;
+        m.jumpOnHit = false;
+        m.despawnOnDes = false;
+        m.oriMaxHP = weight;
+        m.hp = m.maxHp = weight;
+        Bar(b, art, o, new Vector3(0f, radius + 0.12f, 0f), radius * 1.8f, m);
+        return m;
+    }
+
+    private static void Bar(TemplateBuilder b, ArtCatalogue art, SceneObject parent, Vector3 at, float width, Enemy e)
+    {
+        var bar = b.Create("HpBar", parent);
+        bar.Transform.LocalPosition = at;
+        var back = bar.AddComponent<SpriteRenderer>();
+        back.Sprite = art.Get(EnemyArt.BarKey);
+        back.Size = new Vector2(width, 0.08f);
+        back.Colour = new Colour(0.1f, 0.1f, 0.1f, 0.8f);
+        back.SortingOrder = 6;
+        var fill = b.Create("Fill", bar);
+        var fr = fill.AddComponent<SpriteRenderer>();
+        fr.Sprite = art.Get(EnemyArt.BarKey);
+        fr.Size = new Vector2(width, 0.08f);
+        fr.Colour = new Colour(1f, 0.3f, 0.25f);
+        fr.SortingOrder = 7;
+        e.hpBarEnemy = bar;
+        e.hpProcessEnemy = fill.Transform;
+    }
+
+    private static T Gun<T>(TemplateBuilder b, SceneObject on, string name, float speed)
+        where T : KeldBaseShot, new()
+    {
+        var shot = b.Create(name, on).AddComponent<T>();
+        shot._BulletPrefab = b.World.Templates.Get(WaveTemplates.PatternBullet);
+        shot._AutoReleaseTime = 6f;
+        shot._BulletSpeed = speed;
+        shot.damage = 1f;
+        return shot;
+    }
+
+    private static void Aimed(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
+    {
+        var s = Gun<KeldNwayLockOnShot>(b, on, name, speed);
+        s._WayNum = ways;
+        s._BetweenAngle = angle;
+        s._BulletNum = ways;
+    }
+
+    private static void Fan(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
+    {
+        var s = Gun<KeldNwayShot>(b, on, name, speed);
+        s._WayNum = ways;
+        s._BetweenAngle = angle;
+        s._BulletNum = ways;
+        s._CenterAngle = 180f;
+    }
+
+    private static void Spiral(TemplateBuilder b, SceneObject on, string name, int ways, float speed)
+    {
+        var s = Gun<KeldSpiralMultiNwayShot>(b, on, name, speed);
+        s._WayNum = ways;
+        s._SpiralWayNum = 2;
+        s._BetweenAngle = 360f / ways;
+        s._BulletNum = ways * 2;
+    }
+}
+
+/// <summary>Brings the boss down to its place and sways it there.</summary>
+public sealed class ZuBossEntry : Component
+{
+    public float home = 3.4f;
+    public float swayWidth = 1.6f;
+    private float _t;
+
+    protected override void OnFrame()
+    {
+        if (Object.GetComponent<ZuBossController>() is { isBossDestroyed: true } or { isPlayingDieAnim: true })
+        {
+            return;
+        }
+
+        var dt = Clock.DeltaTime;
+        _t += dt;
+        var p = Transform.Position;
+        var y = p.Y > home ? MathF.Max(home, p.Y - (3f * dt)) : home + (MathF.Sin(_t * 0.6f) * 0.3f);
+        Transform.Position = new Vector3(MathF.Sin(_t * 0.4f) * swayWidth, y, 0f);
+    }
+}
