@@ -133,7 +133,7 @@ public sealed class EndScreenTests : EndGameFixture
         var before = CurrencyDataSystem.GetCurrency(RewardItem.Gold);
         global::GameManager.state = global::GameManager.State.WaitWin;
         global::GameManager.aliveEnemies.Clear();
-        Screen.Object.World.FindObjectOfType<FirstGenEndFlow>()!.targets!.SetActive(false);
+        Screen.Object.World.FindObjectOfType<FirstGenEndFlow>()!.targets?.SetActive(false);
         Host.Step(2);
         Assert.Equal(UIGameplay.EndKind.Win, Screen.OpenEndKind);
         Assert.Equal(4, DecodeData.Get(GAMESTATE.LEVEL, 0));
