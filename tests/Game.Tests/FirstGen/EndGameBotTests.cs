@@ -9,17 +9,13 @@ public sealed class EndGameBotTests : EndGameFixture
     {
         Battle(1);
 
-        // Level 1's waves fly and fire; this pilot cannot die, so the level is cleared by the clock.
-        global::Player.Instance!.canDie = false;
+        // The practice range's bullets stay off and the waves' shots cannot hurt the ship: this pilot clears the level untouched.
+        ShipPracticeRange.Live!.Enabled = false;
+        global::Player.Instance!.invulUntil = float.MaxValue;
         Host.StepSeconds(67.3f);
         World.FindObjectOfType<FirstGenEndFlow>()!.targets?.SetActive(false);
-        foreach (var enemy in global::GameManager.aliveEnemies.ToList())
-        {
-            enemy.Object.SetActive(false);
-        }
-
-        global::GameManager.aliveEnemies.Clear();
         global::GameManager.state = global::GameManager.State.WaitWin;
+        global::GameManager.aliveEnemies.Clear();
         Host.Step();
         var end = Screen.endWin!;
         Assert.True(Screen.dialogWin!.ActiveSelf);

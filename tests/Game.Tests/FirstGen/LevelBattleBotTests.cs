@@ -15,6 +15,9 @@ public sealed class LevelBattleBotTests : LevelFixture
         Assert.Equal(last, lm.requestedNames[^1].Name);
         Assert.Null(World.FindObjectOfType<StandInTarget>());
 
+        // The sweep does not dodge: the ship is kept from dying so the run measures the waves, not the pilot.
+        global::Player.Instance!.invulUntil = float.MaxValue;
+
         var shown = new List<string>();
         var frame = 0;
         while (global::GameManager.state != global::GameManager.State.WaitWin && frame < 60 * 240)

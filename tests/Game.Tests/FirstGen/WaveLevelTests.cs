@@ -11,8 +11,7 @@ public sealed class WaveLevelTests : FirstGenFixture
     public void Level_two_units_fly_in_and_fire_at_the_ship()
     {
         StartBattle(1, level: 2);
-        var runner = World.FindObjectOfType<StandInWaveRunner>()!;
-        Assert.NotNull(runner);
+        Assert.NotNull(World.FindObjectOfType<global::LevelManager>());
         var shots = 0;
         for (var i = 0; i < 600 && shots == 0; i++)
         {
@@ -30,7 +29,10 @@ public sealed class WaveLevelTests : FirstGenFixture
     {
         FirstGenSetup.Difficulty = difficulty;
         StartBattle(1, level: level);
-        var runner = World.FindObjectOfType<StandInWaveRunner>()!;
+        var levels = World.FindObjectOfType<global::LevelManager>()!;
+
+        // The sweep does not dodge: the ship is kept from dying so the run measures the waves, not the pilot.
+        global::Player.Instance!.invulUntil = float.MaxValue;
         Host.Input.PointerDown(new Vector2(540, 1500));
         var x = 540f;
         var dir = 1f;
@@ -50,7 +52,8 @@ public sealed class WaveLevelTests : FirstGenFixture
         }
 
         Assert.Equal(global::GameManager.State.WaitWin, global::GameManager.state);
-        Assert.Equal(WaveTemplates.WaveCount(level), runner.waveIndex);
+        Assert.Equal(WaveTemplates.WaveCount(level), levels.waveLength);
+        Assert.Equal(levels.waveLength, levels.waveIndex);
         Assert.Equal(0, global::SpawnEnemy.count);
         Assert.True(Manager.totalEnemiesKilled > 10, $"kills {Manager.totalEnemiesKilled}");
         Assert.True(StandInGold.collected + World.FindObjectsOfType<StandInGold>().Count > 0, "nothing dropped");

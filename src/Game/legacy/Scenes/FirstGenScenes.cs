@@ -21,8 +21,6 @@ public static class FirstGenSetup
 
     /// <summary>Where a try-now battle exits to: the chooser, or the hangar after its try-now.</summary>
     public static string ReturnScene { get; set; } = FirstGenScenes.Chooser;
-    /// <summary>The wave an older level starts at (1-based); "--wave N" sets it in Debug builds only.</summary>
-    public static int FirstWave { get; set; } = 1;
 
     /// <summary>Reads "--level N", "--difficulty D" and "--ship T"; false when one is malformed (the rest still apply).</summary>
     public static bool Apply(IReadOnlyList<string> arguments)
@@ -44,11 +42,6 @@ public static class FirstGenSetup
                 case "--ship" when valid && n is >= 1 and <= 10:
                     Ship = n;
                     break;
-#if DEBUG
-                case "--wave" when valid && n >= 1:
-                    FirstWave = n;
-                    break;
-#endif
                 case "--level":
                 case "--difficulty":
                 case "--ship":
