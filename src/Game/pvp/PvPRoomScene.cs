@@ -78,6 +78,7 @@ public sealed class PvPArenaPanel : Component
 
     private readonly UiText[] _slotTexts = new UiText[PvPArenaSlots.SlotCount];
     private readonly UiImage[] _slotImages = new UiImage[PvPArenaSlots.SlotCount];
+    private readonly PvPSlotDrag[] _slotDrags = new PvPSlotDrag[PvPArenaSlots.SlotCount];
     private readonly UiImage[] _shipImages = new UiImage[PvPArenaSlots.ShipCount];
     private PvPArenaSlots _slots = null!;
     private UiButton _play = null!;
@@ -109,6 +110,9 @@ public sealed class PvPArenaPanel : Component
         {
             var slot = i;
             (_slotImages[i], _slotTexts[i]) = Tile(root, new Vector2(-320 + 320 * i, 380), new Vector2(280, 240), 40, () => ClearSlot(slot));
+            _slotDrags[i] = _slotImages[i].Object.AddComponent<PvPSlotDrag>();
+            _slotDrags[i].Slot = slot;
+            _slotDrags[i].Dropped = SwapSlots;
         }
 
         _hint = BootScenes.Label(root, "", 38, new Vector2(0, 200));
@@ -236,9 +240,17 @@ public sealed class PvPArenaPanel : Component
 
     private void ClearSlot(int slot)
     {
-        if (!IsSearching)
+        if (!IsSearching && !_slotDrags[slot].IsDragging)
         {
             _slots.Clear(slot);
+            Refresh();
+        }
+    }
+
+    private void SwapSlots(int from, int to)
+    {
+        if (!IsSearching && _slots.Swap(from, to))
+        {
             Refresh();
         }
     }
