@@ -123,6 +123,8 @@ for n in 1 2; do
   sleep 1
   tap $PUBLIC_AT
   wait_for_log "$log" "PvP room: public arena" 10 || fail
+  sleep 1
+  shot "arena-$n"
 done
 sleep 1
 # PLAY on both at once: the house bot would only come after 8 s alone.

@@ -123,6 +123,8 @@ public sealed class PvPArenaPanel : Component
             var (image, text) = Tile(root, at, new Vector2(230, 220), 36, () => PickShip(ship));
             _shipImages[i] = image;
             var owned = PelScripts.ShipDataManager.GetShipUnlock(i);
+            _ = ShowIdle(World, i, Preview(image.Rect, owned));
+            text.Rect.At(new Vector2(0.5f), new Vector2(0, -47), new Vector2(220, 110)); // under the model
             text.Text = owned
                 ? string.Create(CultureInfo.InvariantCulture, $"SHIP {ship}\nHP {PelScripts.ShipDataManager.GetFinalShipHp(i)}\nCP {CombatPowerManager.GetCp(i)}")
                 : string.Create(CultureInfo.InvariantCulture, $"SHIP {ship}\nLOCKED");
@@ -374,6 +376,38 @@ public sealed class PvPArenaPanel : Component
         text.Rect.Fill();
         rect.AddComponent<UiButton>().OnClick.AddListener(onClick);
         return (image, text);
+    }
+
+    /// <summary>A ship's idle model over its list tile, under the tile's text; a locked ship's is greyed.</summary>
+    private static Engine.Skeletal.SkeletalGraphic Preview(RectTransform tile, bool owned)
+    {
+        var preview = UiObjects.Create("Preview", tile).At(new Vector2(0.5f), new Vector2(0, 58), new Vector2(200, 100)).AddComponent<Engine.Skeletal.SkeletalGraphic>();
+        preview.Object.SetAsFirstSibling();
+        preview.RaycastTarget = false;
+        preview.UnscaledTime = true;
+        preview.Scale = 0.55f;
+        if (!owned)
+        {
+            preview.Colour = Locked;
+        }
+
+        return preview;
+    }
+
+    private static async Task ShowIdle(World world, int index, Engine.Skeletal.SkeletalGraphic preview)
+    {
+        try
+        {
+            await TeskBrailo.DialogPlayCampaign.LoadShipModel(world, index, preview);
+            if (preview.Exists())
+            {
+                preview.State?.SetAnimation(0, "idle", true);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or FormatException)
+        {
+            world.Log.Error("PvP: ship " + (index + 1).ToString(CultureInfo.InvariantCulture) + " preview not loaded: " + e.Message);
+        }
     }
 
     private static RectTransform Cover(RectTransform root, string name) => PvPRoomScreen.Cover(root, name);
