@@ -137,6 +137,7 @@ wait_for_log "$log2" "PvP: searching with ships" 10 || fail
 for n in 1 2; do
   use "$n"
   wait_for_log "$out/game-$n.log" "PvP: versus" 20 || fail
+  shot "versus-$n"
 done
 grep -q "PvP: versus House Bot" "$log1" "$log2" && { echo "window check: a game met the house bot, not the other game" >&2; fail; }
 for n in 1 2; do

@@ -86,6 +86,7 @@ public sealed class PvPArenaPanel : Component
     private RectTransform _searching = null!;
     private RectTransform _versus = null!;
     private UiText _versusText = null!;
+    private Engine.Skeletal.SkeletalGraphic _versusShip = null!;
     private float _battleAt = -1f;
     private bool _isMatching;
     private bool _joiningPrivate;
@@ -140,6 +141,10 @@ public sealed class PvPArenaPanel : Component
 
         _versus = Cover(root, "Versus");
         _versusText = BootScenes.Label(_versus, "", 64, new Vector2(0, 100), 1000f);
+        _versusShip = UiObjects.Create("Rival Ship", _versus).At(new Vector2(0.5f), new Vector2(0, -420), new Vector2(400, 300)).AddComponent<Engine.Skeletal.SkeletalGraphic>();
+        _versusShip.RaycastTarget = false;
+        _versusShip.UnscaledTime = true;
+        _versusShip.Scale = 1.4f;
         _versus.Object.SetActive(false);
         Refresh();
     }
@@ -218,6 +223,11 @@ public sealed class PvPArenaPanel : Component
         var cp = other?.Cp ?? 0;
         _versusText.Text = string.Create(CultureInfo.InvariantCulture, $"YOU\n\nVS\n\n{name}\nCP {cp}");
         _versus.Object.SetActive(true);
+        if (IxPvPConfig.Instance.GetFirstOtherUserData() is { ShipUsings: [var ship and >= 1 and <= PvPArenaSlots.ShipCount, ..] })
+        {
+            _ = ShowIdle(World, ship - 1, _versusShip); // the rival's first ship; an unknown number shows none
+        }
+
         _battleAt = World.Clock.UnscaledTime + VersusSeconds;
         World.Log.Info("PvP: versus " + name);
         return true;
