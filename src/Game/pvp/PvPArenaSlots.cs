@@ -1,4 +1,6 @@
 using Engine.Preferences;
+using Engine.Scene;
+using Engine.Ui;
 
 namespace Game.PvP;
 
@@ -87,5 +89,47 @@ public sealed class PvPArenaSlots
         }
 
         _ships[SlotCount - 1] = 0;
+    }
+
+    /// <summary>Swaps two slots; only a full squad is reordered (a slot with a gap would leave the picking order).</summary>
+    public bool Swap(int from, int to)
+    {
+        if (!IsFull || from == to || from is < 0 or >= SlotCount || to is < 0 or >= SlotCount)
+        {
+            return false;
+        }
+
+        (_ships[from], _ships[to]) = (_ships[to], _ships[from]);
+        return true;
+    }
+}
+
+/// <summary>
+/// A ship slot of the arena that can be dragged onto another slot. While a drag is on, the slot's own tap (which empties
+/// it) is ignored, so dropping a slot back on itself changes nothing.
+/// </summary>
+public sealed class PvPSlotDrag : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
+{
+    public int Slot { get; set; }
+
+    /// <summary>Called with the dragged slot and the slot it was dropped on.</summary>
+    public Action<int, int>? Dropped { get; set; }
+
+    public bool IsDragging { get; private set; }
+
+    public void OnBeginDrag(PointerEventData data) => IsDragging = true;
+
+    public void OnDrag(PointerEventData data)
+    {
+    }
+
+    public void OnEndDrag(PointerEventData data) => IsDragging = false;
+
+    public void OnDrop(PointerEventData data)
+    {
+        if (data.PointerDrag?.GetComponent<PvPSlotDrag>() is { } from && from != this)
+        {
+            Dropped?.Invoke(from.Slot, Slot);
+        }
     }
 }

@@ -7,6 +7,7 @@ using Game.App.Scenes;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
+using PelScripts;
 
 namespace Game.PvP;
 
@@ -26,6 +27,11 @@ public static class PvPBattleScene
         GameManager.Instance.modePlay = GamePlayMode.PVP;
         BattleScenes.BuildBattleScene(world);
         BattleSeams.PvP = new PvPShipLink();
+        if (GameplayUIManager.Instance?._pausePanel is { } pause)
+        {
+            LeaveFromPause(world, pause);
+        }
+
         PvPScreens.Wire(world);
         var canvas = BootScenes.MakeCanvas(world, "PvPBattleScreen", order: 50);
         var screen = canvas.AddComponent<PvPBattleScreen>();
@@ -33,6 +39,13 @@ public static class PvPBattleScene
         var cards = KroskScript.PvP.PvPCardContent.CreateManager(world, null, screen.CardLayer);
         canvas.AddComponent<KroskScript.PvP.UIShowSendPvpCard>().Build(screen.CardLayer, cards);
     }
+
+    /// <summary>The pause panel's exit leaves the duel's room (the other player wins) and returns to the arena, not Home.</summary>
+    public static void LeaveFromPause(World world, UIPause pause) => pause.OnMainMenuBtnClick = () =>
+    {
+        PvPWSExtension.LeftRoomPvP();
+        PvPScreens.Change(world, PvPRoomScene.Name);
+    };
 }
 
 /// <summary>The ship's PvP messages: to the room, and into the own match state.</summary>

@@ -78,6 +78,7 @@ public sealed class PvPArenaPanel : Component
 
     private readonly UiText[] _slotTexts = new UiText[PvPArenaSlots.SlotCount];
     private readonly UiImage[] _slotImages = new UiImage[PvPArenaSlots.SlotCount];
+    private readonly PvPSlotDrag[] _slotDrags = new PvPSlotDrag[PvPArenaSlots.SlotCount];
     private readonly UiImage[] _shipImages = new UiImage[PvPArenaSlots.ShipCount];
     private PvPArenaSlots _slots = null!;
     private UiButton _play = null!;
@@ -85,6 +86,7 @@ public sealed class PvPArenaPanel : Component
     private RectTransform _searching = null!;
     private RectTransform _versus = null!;
     private UiText _versusText = null!;
+    private Engine.Skeletal.SkeletalGraphic _versusShip = null!;
     private float _battleAt = -1f;
     private bool _isMatching;
     private bool _joiningPrivate;
@@ -109,6 +111,9 @@ public sealed class PvPArenaPanel : Component
         {
             var slot = i;
             (_slotImages[i], _slotTexts[i]) = Tile(root, new Vector2(-320 + 320 * i, 380), new Vector2(280, 240), 40, () => ClearSlot(slot));
+            _slotDrags[i] = _slotImages[i].Object.AddComponent<PvPSlotDrag>();
+            _slotDrags[i].Slot = slot;
+            _slotDrags[i].Dropped = SwapSlots;
         }
 
         _hint = BootScenes.Label(root, "", 38, new Vector2(0, 200));
@@ -119,6 +124,8 @@ public sealed class PvPArenaPanel : Component
             var (image, text) = Tile(root, at, new Vector2(230, 220), 36, () => PickShip(ship));
             _shipImages[i] = image;
             var owned = PelScripts.ShipDataManager.GetShipUnlock(i);
+            _ = ShowIdle(World, i, Preview(image.Rect, owned));
+            text.Rect.At(new Vector2(0.5f), new Vector2(0, -47), new Vector2(220, 110)); // under the model
             text.Text = owned
                 ? string.Create(CultureInfo.InvariantCulture, $"SHIP {ship}\nHP {PelScripts.ShipDataManager.GetFinalShipHp(i)}\nCP {CombatPowerManager.GetCp(i)}")
                 : string.Create(CultureInfo.InvariantCulture, $"SHIP {ship}\nLOCKED");
@@ -134,6 +141,10 @@ public sealed class PvPArenaPanel : Component
 
         _versus = Cover(root, "Versus");
         _versusText = BootScenes.Label(_versus, "", 64, new Vector2(0, 100), 1000f);
+        _versusShip = UiObjects.Create("Rival Ship", _versus).At(new Vector2(0.5f), new Vector2(0, -420), new Vector2(400, 300)).AddComponent<Engine.Skeletal.SkeletalGraphic>();
+        _versusShip.RaycastTarget = false;
+        _versusShip.UnscaledTime = true;
+        _versusShip.Scale = 1.4f;
         _versus.Object.SetActive(false);
         Refresh();
     }
@@ -212,6 +223,11 @@ public sealed class PvPArenaPanel : Component
         var cp = other?.Cp ?? 0;
         _versusText.Text = string.Create(CultureInfo.InvariantCulture, $"YOU\n\nVS\n\n{name}\nCP {cp}");
         _versus.Object.SetActive(true);
+        if (IxPvPConfig.Instance.GetFirstOtherUserData() is { ShipUsings: [var ship and >= 1 and <= PvPArenaSlots.ShipCount, ..] })
+        {
+            _ = ShowIdle(World, ship - 1, _versusShip); // the rival's first ship; an unknown number shows none
+        }
+
         _battleAt = World.Clock.UnscaledTime + VersusSeconds;
         World.Log.Info("PvP: versus " + name);
         return true;
@@ -236,9 +252,17 @@ public sealed class PvPArenaPanel : Component
 
     private void ClearSlot(int slot)
     {
-        if (!IsSearching)
+        if (!IsSearching && !_slotDrags[slot].IsDragging)
         {
             _slots.Clear(slot);
+            Refresh();
+        }
+    }
+
+    private void SwapSlots(int from, int to)
+    {
+        if (!IsSearching && _slots.Swap(from, to))
+        {
             Refresh();
         }
     }
@@ -362,6 +386,38 @@ public sealed class PvPArenaPanel : Component
         text.Rect.Fill();
         rect.AddComponent<UiButton>().OnClick.AddListener(onClick);
         return (image, text);
+    }
+
+    /// <summary>A ship's idle model over its list tile, under the tile's text; a locked ship's is greyed.</summary>
+    private static Engine.Skeletal.SkeletalGraphic Preview(RectTransform tile, bool owned)
+    {
+        var preview = UiObjects.Create("Preview", tile).At(new Vector2(0.5f), new Vector2(0, 58), new Vector2(200, 100)).AddComponent<Engine.Skeletal.SkeletalGraphic>();
+        preview.Object.SetAsFirstSibling();
+        preview.RaycastTarget = false;
+        preview.UnscaledTime = true;
+        preview.Scale = 0.55f;
+        if (!owned)
+        {
+            preview.Colour = Locked;
+        }
+
+        return preview;
+    }
+
+    private static async Task ShowIdle(World world, int index, Engine.Skeletal.SkeletalGraphic preview)
+    {
+        try
+        {
+            await TeskBrailo.DialogPlayCampaign.LoadShipModel(world, index, preview);
+            if (preview.Exists())
+            {
+                preview.State?.SetAnimation(0, "idle", true);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or FormatException)
+        {
+            world.Log.Error("PvP: ship " + (index + 1).ToString(CultureInfo.InvariantCulture) + " preview not loaded: " + e.Message);
+        }
     }
 
     private static RectTransform Cover(RectTransform root, string name) => PvPRoomScreen.Cover(root, name);

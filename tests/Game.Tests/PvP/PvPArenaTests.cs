@@ -55,6 +55,29 @@ public sealed class PvPArenaSlotsTests
         slots.Save(prefs);
         Assert.Equal([2, 3, 4], new[] { prefs.GetInt("ASS0"), prefs.GetInt("ASS1"), prefs.GetInt("ASS2") });
     }
+
+    [Theory]
+    [InlineData(0, 2, true, new[] { 3, 2, 1 })]
+    [InlineData(2, 1, true, new[] { 1, 3, 2 })]
+    [InlineData(1, 1, false, new[] { 1, 2, 3 })]
+    [InlineData(-1, 2, false, new[] { 1, 2, 3 })]
+    [InlineData(0, 3, false, new[] { 1, 2, 3 })]
+    public void A_full_squad_swaps_two_slots(int from, int to, bool swapped, int[] expected)
+    {
+        var slots = Slots(1, 2, 3);
+        slots.Load(new PreferenceStore());
+        Assert.Equal(swapped, slots.Swap(from, to));
+        Assert.Equal(expected, slots.Ships);
+    }
+
+    [Fact]
+    public void A_squad_with_a_gap_is_not_reordered()
+    {
+        var slots = Slots(1, 2);
+        slots.Load(new PreferenceStore());
+        Assert.False(slots.Swap(0, 1));
+        Assert.Equal([1, 2, 0], slots.Ships);
+    }
 }
 
 /// <summary>The arena of "PvP_Room" on a session against the real local server, a plain socket as the other player.</summary>
@@ -93,10 +116,17 @@ public sealed class PvPArenaOnlineTests
             Assert.False(Button(s, "Button PLAY").Interactable);
             Click(s, "Tile", PvPArenaSlots.SlotCount + 4);
             Assert.Equal([1, 3, 5], arena.Slots.Ships);
+
+            // A full squad reorders by dragging a slot onto another; a slot dropped back on itself stays filled.
+            Drag(s, 0, 2);
+            Assert.Equal([5, 3, 1], arena.Slots.Ships);
+            Drag(s, 1, 1);
+            Assert.Equal([5, 3, 1], arena.Slots.Ships);
+            Assert.StartsWith("SHIP 5\n", SlotText(s, 0), StringComparison.Ordinal);
             Button(s, "Button PLAY").OnClick.Invoke();
             s.Settle(() => config.RoomID.Length == 6 && arena.IsSearching, "waiting room");
-            Assert.Equal([1, 3, 5], config.PvPShipUsings);
-            Assert.Equal(5, s.World.Preferences.GetInt("ASS2"));
+            Assert.Equal([5, 3, 1], config.PvPShipUsings);
+            Assert.Equal(1, s.World.Preferences.GetInt("ASS2"));
 
             if (cancel)
             {
@@ -134,6 +164,36 @@ public sealed class PvPArenaOnlineTests
 
     private static UiButton Button(SessionScope s, string name) =>
         s.World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == name);
+
+    private static PvPSlotDrag[] SlotDrags(SessionScope s) =>
+        [.. s.World.FindObjectsOfType<PvPSlotDrag>().OrderBy(d => d.Slot)];
+
+    private static string SlotText(SessionScope s, int slot) =>
+        SlotDrags(s)[slot].Object.GetComponentInChildren<UiText>()!.Text;
+
+    /// <summary>Presses on one slot, moves the pointer over another in steps, and lets go there.</summary>
+    private static void Drag(SessionScope s, int from, int to)
+    {
+        var drags = SlotDrags(s);
+        var start = OnScreen(drags[from]);
+        var end = OnScreen(drags[to]) + new System.Numerics.Vector2(0, 40);
+        s.Host.Input.PointerDown(start);
+        s.Host.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            s.Host.Input.PointerMove(System.Numerics.Vector2.Lerp(start, end, i / 4f));
+            s.Host.Step();
+        }
+
+        s.Host.Input.PointerUp();
+        s.Host.Step();
+    }
+
+    private static System.Numerics.Vector2 OnScreen(PvPSlotDrag slot)
+    {
+        var centre = slot.Object.GetComponent<RectTransform>()!.WorldBounds().Centre;
+        return slot.Object.GetComponentInParent<Canvas>()!.WorldToScreen(new System.Numerics.Vector3(centre, 0));
+    }
 
     private static void Click(SessionScope s, string name, int index) =>
         s.World.FindObjectsOfType<UiButton>().Where(b => b.Object.Name == name).ElementAt(index).OnClick.Invoke();

@@ -1,0 +1,169 @@
+#!/usr/bin/env bash
+# Two people can fight a duel. Two games on two screens share one local server: the first embeds it on a free port
+# (--server-port), the second joins it (--server). Both pilots go Home -> PVP -> 1 VS 1 DUEL -> PUBLIC -> PLAY within a
+# few seconds, so they pair with each other (not the house bot); both battles load and send ready. The first pilot
+# leaves through the pause panel's MAIN MENU, which leaves the room: the second wins, sees the result panel and NEXT
+# returns to the room.
+set -euo pipefail
+out=artifacts/pvp-two
+data1=$out/data-1
+data2=$out/data-2
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+rm -rf "$out"
+mkdir -p "$out"
+# Logical 1080x1920 from the top-left.
+PVP_AT="750 1730"
+DUEL_AT="540 680"
+PUBLIC_AT="540 700"
+PLAY_AT="540 1520"
+PAUSE_AT="74 150"
+NEXT_AT="540 1380"
+MAIN_MENU_AT="540 1410"
+export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+xvfbs=()
+games=()
+cleanup() {
+  local pid
+  for pid in "${games[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
+  for pid in "${xvfbs[@]}"; do kill "$pid" 2>/dev/null || true; done
+}
+trap cleanup EXIT
+# One virtual screen per game, so the windows never cover each other's taps.
+screen() { # n -> $out/display-n
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display-$1" 2>"$out/xvfb-$1.log" &
+  xvfbs+=($!)
+  for _ in $(seq 100); do [ -s "$out/display-$1" ] && break; sleep 0.1; done
+}
+screen 1
+screen 2
+display1=":$(head -n1 "$out/display-1")"
+display2=":$(head -n1 "$out/display-2")"
+port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+url="http://127.0.0.1:$port"
+
+# use n: the following window-lib calls (tap, wait_for_log, shot) act on game n.
+use() {
+  if [ "$1" = 1 ]; then
+    export DISPLAY=$display1; game=$game1; window=${window1:-}; scale=${scale1:-1}; WIDTH=${width1:-0}; HEIGHT=${height1:-0}
+  else
+    export DISPLAY=$display2; game=$game2; window=${window2:-}; scale=${scale2:-1}; WIDTH=${width2:-0}; HEIGHT=${height2:-0}
+  fi
+}
+keep_window() { # n: remembers the window found on game n's screen
+  find_window
+  eval "window$1=\$window scale$1=\$scale width$1=\$WIDTH height$1=\$HEIGHT"
+}
+shot() { import -window "$window" "$out/$1.png"; }
+
+# Both accounts are made on the first game's server, then given three ships and the tutorial passed.
+export DISPLAY=$display1
+"$exe" --frames 0 --data "$data1" --guest --server-port "$port" >"$out/first-1.log" 2>&1 &
+game1=$!; games+=("$game1"); game=$game1
+wait_for_log "$out/first-1.log" "Login success!" 120 || fail
+export DISPLAY=$display2
+"$exe" --frames 0 --data "$data2" --guest --server "$url" >"$out/first-2.log" 2>&1 &
+game2=$!; games+=("$game2"); game=$game2
+wait_for_log "$out/first-2.log" "Login success!" 120 || fail
+sleep 1
+kill "$game2" "$game1" 2>/dev/null || true
+wait "$game2" "$game1" 2>/dev/null || true
+python3 - "$data1" "$data2" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
+assert len(accounts) == 2, accounts
+values = dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, SL2=1, Level=3, gold=2500, crystal=40, FTL=1)
+for account in accounts:
+    for key, value in values.items():
+        db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+for data in sys.argv[1:]:
+    prefs = data + "/preferences.json"
+    with open(prefs) as f:
+        p = json.load(f)
+    p["values"]["Tutorial"] = {"i": 1}
+    with open(prefs, "w") as f:
+        json.dump(p, f)
+PY
+
+log1=$out/game-1.log
+log2=$out/game-2.log
+export DISPLAY=$display1
+"$exe" --frames 0 --data "$data1" --guest --server-port "$port" >"$log1" 2>&1 &
+game1=$!; games+=("$game1")
+use 1
+wait_for_log "$log1" "Load scene Home" 120 || fail
+keep_window 1
+export DISPLAY=$display2
+"$exe" --frames 0 --data "$data2" --guest --server "$url" >"$log2" 2>&1 &
+game2=$!; games+=("$game2")
+use 2
+wait_for_log "$log2" "Load scene Home" 120 || fail
+keep_window 2
+
+# Home -> PVP -> 1 VS 1 DUEL -> PUBLIC on both; the arenas show the stored squads.
+for n in 1 2; do
+  use "$n"
+  log=$out/game-$n.log
+  close_home_offer "$log" 3 || fail
+  tap $PVP_AT
+  wait_for_log "$log" "Load scene PvP_Room" 30 || fail
+  wait_for_log "$log" "PvP room: profile" 30 || fail
+done
+for n in 1 2; do
+  use "$n"
+  log=$out/game-$n.log
+  sleep 1
+  tap $DUEL_AT
+  sleep 1
+  tap $PUBLIC_AT
+  wait_for_log "$log" "PvP room: public arena" 10 || fail
+  sleep 1
+  shot "arena-$n"
+done
+sleep 1
+# PLAY on both at once: the house bot would only come after 8 s alone.
+use 1
+tap $PLAY_AT
+wait_for_log "$log1" "PvP: searching with ships" 10 || fail
+use 2
+tap $PLAY_AT
+wait_for_log "$log2" "PvP: searching with ships" 10 || fail
+for n in 1 2; do
+  use "$n"
+  wait_for_log "$out/game-$n.log" "PvP: versus" 20 || fail
+  shot "versus-$n"
+done
+grep -q "PvP: versus House Bot" "$log1" "$log2" && { echo "window check: a game met the house bot, not the other game" >&2; fail; }
+for n in 1 2; do
+  use "$n"
+  wait_for_log "$out/game-$n.log" "Load scene NEW_Gameplay_PvP" 30 || fail
+  wait_for_log "$out/game-$n.log" "PvP: ready sent" 30 || fail
+done
+sleep 4
+use 1
+shot battle-1
+use 2
+shot battle-2
+
+# The first pilot pauses (the II button) and leaves by MAIN MENU: the second wins.
+use 1
+tap $PAUSE_AT
+wait_for_log "$log1" "Pause: opened" 5 || fail
+sleep 1
+tap $MAIN_MENU_AT
+wait_for_log "$log1" "Pause: main menu" 10 || fail
+wait_for_log "$log1" "Load scene PvP_Room" 30 2 || fail
+use 2
+wait_for_log "$log2" "PvP: result shown, won" 40 || fail
+sleep 1
+shot result-2
+python3 .ci/png_check.py "$out/result-2.png" --min-colours 8
+tap $NEXT_AT
+wait_for_log "$log2" "Load scene PvP_Room" 30 2 || fail
+echo "two games on one local server paired, fought and ended a duel with a result"
