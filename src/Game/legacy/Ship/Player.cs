@@ -135,9 +135,10 @@ public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
 
     protected override void OnStarted()
     {
+        // The practice range sets the ship's own lives before the start; a battle's endless mode adds them too.
         if (GameManager.Instance is { } gm)
         {
-            endless = gm.endless;
+            endless = gm.endless || endless;
         }
 
         StopEvade();
