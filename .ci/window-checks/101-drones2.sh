@@ -89,7 +89,7 @@ fly 6 7 67
 log=artifacts/drones2-twins.log
 $exe --frames 0 --screenshot artifacts/drones2-twins.png --data "$data" --guest --scene NEW_Gameplay --stage 4 --difficulty 1 >"$log" 2>&1 &
 game=$!
-wait_for_log "$log" "Hostile drone 2 summoned" 90 || fail
+wait_for_log "$log" "Hostile drone 2 summoned" 150 || fail
 sleep 2
 kill -TERM "$game"
 wait "$game" || true

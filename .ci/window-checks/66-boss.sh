@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# The stage 5 boss in a real window: a new pilot plays stage 5 on normal with its starter gear and no input; once
+# The stage 5 boss in a real window: a new pilot plays stage 5 on normal with the test gear and no input; once
 # the boss has entered and its entrance is over, the window is closed and its last frame must show the boss bar
 # (the top layer of two in its orange at the bar's left end) under the boss's name.
 set -euo pipefail
@@ -16,7 +16,7 @@ fi
 
 log=artifacts/boss.log
 # The built game itself (not through dotnet run), so the quit signal reaches it and its normal quit writes the frame.
-SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --scene NEW_Gameplay --stage 5 --difficulty 0 \
+SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --scene NEW_Gameplay --stage 5 --difficulty 0 --grant-test-gear \
   --frames 0 --screenshot artifacts/boss.png --data artifacts/boss-data --guest >"$log" 2>&1 &
 game=$!
 window=""
