@@ -15,7 +15,7 @@ public enum LineTextureMode : byte
 }
 
 /// <summary>Shared drawing of strips (lines and trails): one quad per segment.</summary>
-public abstract class StripRenderer : Renderer
+public abstract class StripRenderer : Renderer, Tweening.ILineWidthTarget
 {
     public float StartWidth { get; set; } = 0.1f;
 

@@ -65,16 +65,6 @@ public static class FirstGenSetup
         LoadingSceneFlow.Change(FirstGenScenes.Battle);
     }
 
-    /// <summary>An endless run with the ship picked last.</summary>
-    public static void PlayEndless()
-    {
-        Level = 0;
-        GameManager.levelScene = 0;
-        ItemManager.shipTryNow = 0;
-        DialogItemManager.check = true;
-        LoadingSceneFlow.Change(FirstGenScenes.EndlessBattle);
-    }
-
     /// <summary>The hangar's try-now of a ship: a level-0 campaign battle with that ship, then the battle scene.</summary>
     public static void TryShip(int ship, string returnScene = FirstGenScenes.Chooser)
     {

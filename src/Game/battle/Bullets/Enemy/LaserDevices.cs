@@ -290,7 +290,7 @@ public sealed class ZuFadeOutLaser : Component
                 t.Kill();
             }
 
-            twnBeams[line] = new LineWidth(line).WidthMultiplierTo(0f, duration * durationMult);
+            twnBeams[line] = line.WidthMultiplierTo(0f, duration * durationMult);
         }
 
         foreach (var m in muzzles)
@@ -367,7 +367,7 @@ public sealed class ZuFadeOutBeam : Component
         twn.Kill();
         if (line is not null)
         {
-            twn = new LineWidth(line).WidthMultiplierTo(0f, duration);
+            twn = line.WidthMultiplierTo(0f, duration);
         }
     }
 }
@@ -403,14 +403,4 @@ public sealed class ZuCircleCastLaser : Component
 /// <summary>A one-shot laser's marker component.</summary>
 public sealed class ZuLaserOneShot : Component
 {
-}
-
-/// <summary>A line's width multiplier as a tween drives it.</summary>
-public sealed class LineWidth(LineRenderer line) : ILineWidthTarget
-{
-    public float WidthMultiplier
-    {
-        get => line.WidthMultiplier;
-        set => line.WidthMultiplier = value;
-    }
 }

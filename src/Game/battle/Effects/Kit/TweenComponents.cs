@@ -279,8 +279,7 @@ public class ZuTweenLineWidth : Component
             return;
         }
 
-        var line = lr;
-        twn = World.Tweens().To(() => line.WidthMultiplier, v => line.WidthMultiplier = v, to, duration).OnComplete(_done ??= () => onComplete.Invoke());
+        twn = lr.WidthMultiplierTo(to, duration).OnComplete(_done ??= () => onComplete.Invoke());
     }
 
     public void Restore()
