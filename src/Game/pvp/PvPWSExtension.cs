@@ -534,6 +534,12 @@ public static class PvPWSExtension
             return;
         }
 
+        if (StepCurrent == PvP5StateEnum.WatingReplay && st is 3 or 4)
+        {
+            // The answer to a reconnect sent before REPLAY can land after it: only a step change ends the replay wait.
+            return;
+        }
+
         switch (st)
         {
             case 2:

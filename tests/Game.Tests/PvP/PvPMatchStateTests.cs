@@ -132,6 +132,8 @@ public sealed class PvPMatchStateTests : IDisposable
     [InlineData(PvP5StateEnum.WaitingReady, 3, PvP5StateEnum.OnGoing)]
     [InlineData(PvP5StateEnum.OnGoing, 3, PvP5StateEnum.OnGoing)]
     [InlineData(PvP5StateEnum.OnGoing, 1, PvP5StateEnum.OnGoing)]
+    [InlineData(PvP5StateEnum.WatingReplay, 3, PvP5StateEnum.WatingReplay)]
+    [InlineData(PvP5StateEnum.WatingReplay, 4, PvP5StateEnum.WatingReplay)]
     public void Room_details_move_the_step(PvP5StateEnum from, int st, PvP5StateEnum to)
     {
         PvPWSExtension.StepCurrent = from;
@@ -238,6 +240,23 @@ public sealed class PvPMatchStateTests : IDisposable
         Assert.Equal(9, rival.Wave);
         Assert.Equal(77, rival.ShipHPCurrent);
         Assert.False(Config.OtherUserDataRuntimeDict.ContainsKey("stranger"));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_late_room_detail_after_replay_was_asked_still_lets_the_new_countdown_forget_the_last_end(int st)
+    {
+        Receive("""{"c":17,"wi":true,"pp":20,"wl":20,"rk":1}""");
+        RunMain();
+        PvPWSExtension.ReplayPvP(null);
+        Receive(Detail(st, User(Own), User("rival"))); // answer to a reconnect sent before REPLAY
+        Receive("""{"c":5,"st":1}""");
+        RunMain();
+
+        Assert.False(PvPWSExtension.IsEndedGame);
+        Assert.Equal(PvP5StateEnum.WaitingCountdown, PvPWSExtension.StepCurrent);
+        Assert.Equal(["direct"], _calls);
     }
 
     [Theory]
