@@ -332,4 +332,28 @@ public sealed class ModuleBossTests : FirstGenFixture
         Host.StepSeconds(4.5f);
         Assert.DoesNotContain(World.FindObjectsOfType<Engine.Physics.Rigidbody2D>(), r => r.Object.Name.StartsWith("Fragment - ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_level_4_core_fires_its_ring_through_the_shot_trigger_its_clip_calls()
+    {
+        global::GameManager.levelScene = 4;
+        var wave = World.Templates.Instantiate(WaveTemplates.BossKey(4, 2))!;
+        wave.SetActive(true);
+        wave.GetComponent<SpawnEnemy>()!.StartSpawn();
+        Host.StepSeconds(6f);
+        var boss = wave.GetComponentInChildren<ZuBossController>()!;
+        foreach (var m in boss.phase0Objs)
+        {
+            m.AddHealth(-m.hp - 1f, DamageType.Final, null);
+            m.CheckDie();
+        }
+
+        var trigger = boss.phase1Objs.Single().Object.GetComponentInChildren<ZuShotTrigger>()!;
+        var ring = 0;
+        trigger.shot!.onGetBullet += _ => ring++;
+        boss.SwitchShotType(2, "");
+        Assert.Equal("P1_S2", boss.currentShotTypeName);
+        Host.StepSeconds(1.3f);
+        Assert.Equal(14, ring);
+    }
 }

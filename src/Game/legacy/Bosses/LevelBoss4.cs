@@ -69,6 +69,12 @@ public static class LevelBoss4
         Spiral(b, core.Object, "Spiral", 4 + d, speed);
         Aimed(b, core.Object, "Shot", 5 + d, 12f, speed + 0.3f);
 
+        // The core's ring burst: the clip calls the trigger, which fires the ring.
+        var burst = b.Create("Burst", core.Object);
+        var trigger = burst.AddComponent<ZuShotTrigger>();
+        Fan(b, burst, "Ring", 10 + (2 * d), 360f / (10 + (2 * d)), speed - 0.6f);
+        trigger.shot = burst.Children[0].GetComponent<KeldNwayShot>();
+
         var shield = b.Create("ShieldDome", root);
         shield.Transform.LocalPosition = core.Transform.LocalPosition;
         var ssr = shield.AddComponent<SpriteRenderer>();
@@ -109,6 +115,7 @@ public static class LevelBoss4
             .AddEvent(1.1f, "OnFirePath", "Core/Spiral").AddEvent(2f, "OnShotTypeEnd"));
         layer.AddState("P1_S2", new KeyframeClip("P1_S2", 1.5f)
             .AddEvent(0.2f, "OnFirePath", "Core/Shot").AddEvent(0.7f, "OnFirePath", "Core/Shot")
+            .AddEvent(1.1f, "OnInvoke", "Core/Burst|Fire")
             .AddEvent(1.5f, "OnShotTypeEnd"));
         layer.AddState("Die", new KeyframeClip("Die", 0.8f).AddEvent(0.8f, "OnForceKill"));
         return c;

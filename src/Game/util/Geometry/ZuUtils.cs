@@ -351,7 +351,18 @@ public sealed class ZuUtils : Component
     public static void SetVar(object obj, string varName, object? value)
     {
         var field = obj.GetType().GetField(varName, BindingFlags.Instance | BindingFlags.Public);
-        field?.SetValue(obj, value);
+        if (field is null)
+        {
+            return;
+        }
+
+        // An int override of a float field (an angle, a gap) is widened rather than refused.
+        if (value is IConvertible && !field.FieldType.IsInstanceOfType(value) && field.FieldType.IsPrimitive)
+        {
+            value = Convert.ChangeType(value, field.FieldType, CultureInfo.InvariantCulture);
+        }
+
+        field.SetValue(obj, value);
     }
 
     // ---- Scene objects ----

@@ -74,6 +74,9 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
     public string? _CallbackMethod;
     public bool canSetSpdMult = true;
     public bool hasExplosiveBullet;
+    public int expBullNumOverride;
+    public float[] expBulletDelay = [];
+    public int maxBounces;
     public float speedMult = 1;
     public Transform? tBarrel;
     public Vector3 barrelRecoilDir = new(0, 0.2f, 0);
@@ -211,6 +214,32 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
         }
 
         var bullet = go.GetComponent<KeldBullet>() ?? go.AddComponent<KeldBullet>();
+        if (hasExplosiveBullet && (bullet.explosiveBullet ??= go.GetComponent<ZuEBull>()) is { } explosive)
+        {
+            if (expBullNumOverride > 0)
+            {
+                explosive.expBullNumOverride = expBullNumOverride;
+            }
+
+            if (expBulletDelay.Length > 0)
+            {
+                explosive.explodeDelayRange = expBulletDelay;
+            }
+        }
+
+        if (maxBounces > 0)
+        {
+            if ((bullet.bouncingBullet ??= go.GetComponent<ZuBouncingBullet>()) is { } bouncing)
+            {
+                bouncing.maxBounces = maxBounces;
+            }
+
+            if ((bullet.newBouncingBullet ??= go.GetComponent<BouncingBullet>()) is { } newBouncing)
+            {
+                newBouncing.existBounces = maxBounces;
+            }
+        }
+
         if (hasVisualContainer)
         {
             bullet.visualTurnSpin = visualTurnSpin;

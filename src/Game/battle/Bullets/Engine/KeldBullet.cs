@@ -21,6 +21,16 @@ public class KeldBullet : KeldMonoBehaviour
     public float extSpeedAdd;
     public bool isResetScale = true;
 
+    // Parts the owning shot fits out, looked up once per bullet object.
+    [NotCopied]
+    public ZuEBull? explosiveBullet;
+
+    [NotCopied]
+    public ZuBouncingBullet? bouncingBullet;
+
+    [NotCopied]
+    public BouncingBullet? newBouncingBullet;
+
     // Flight state (the step routine's locals).
     private bool _isCosWave;
     private bool _isOverrideMove;
