@@ -132,8 +132,17 @@ public sealed class BossesShotTriggerTests : GameWorldFixture
         var shot = Pattern();
         var setting = new ZuBossVariant_ShotSetting
         {
-            bulletNum = 6, bulletSpeed = 0, acceSpeed = -1, accelTurn = -3, isNegAcceSpeed = allowNegative, isNegAccelTurn = allowNegative,
-            wayNum = 5, betweenAngle = 24, maxBounces = 2, expBullNumOverride = 8, homingAngleSpeed = 90,
+            bulletNum = 6,
+            bulletSpeed = 0,
+            acceSpeed = -1,
+            accelTurn = -3,
+            isNegAcceSpeed = allowNegative,
+            isNegAccelTurn = allowNegative,
+            wayNum = 5,
+            betweenAngle = 24,
+            maxBounces = 2,
+            expBullNumOverride = 8,
+            homingAngleSpeed = 90,
         };
         setting.ApplySettings(shot);
 
