@@ -85,6 +85,22 @@ public sealed class StateAnimator : Component
         return true;
     }
 
+    /// <summary>Restarts the named state from its beginning on the first layer that holds it; false when none does.</summary>
+    public bool PlayFromStartOnAnyLayer(string stateName)
+    {
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            if (_layers[i].Layer.FindState(stateName) is { } state)
+            {
+                Enter(ref _layers[i], state, 0f);
+                return true;
+            }
+        }
+
+        Log.Warning($"Animator on '{Name}' has no state '{stateName}' on any layer.");
+        return false;
+    }
+
     public string? GetCurrentStateName(int layer = 0) => (uint)layer < (uint)_layers.Length ? _layers[layer].State?.Name : null;
 
     public bool IsInState(string stateName, int layer = 0) => GetCurrentStateName(layer) == stateName;

@@ -397,7 +397,19 @@ public class ZuRecoilController : Component
 
     public bool AllowRecoil { get; set; }
 
-    protected override void OnCreated() => recoilContainer ??= Transform;
+    /// <summary>The shots below it, inactive ones included, found when it was created.</summary>
+    [NotCopied]
+    public KeldBaseShot[] allShots = [];
+
+    protected override void OnCreated()
+    {
+        recoilContainer ??= Transform;
+        allShots = [.. Object.GetComponentsInChildren<KeldBaseShot>(includeInactive: true)];
+        foreach (var shot in allShots)
+        {
+            shot.recoilCtrl ??= this;
+        }
+    }
 
     public void Recoil(Vector3 direction) => recoilDir += direction;
 

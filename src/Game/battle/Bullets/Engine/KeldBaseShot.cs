@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Animation;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Game.Battle.Seams;
@@ -41,6 +43,23 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
     public float scaleBulletTime;
     public KeldBullet? lastBullet;
     public float betweenDelayMult = 1;
+    public ZuRecoilController? recoilCtrl;
+    public float recoilDistance;
+    public bool RecoilOneTimeUseTween;
+    public float RecoilTweenTime = 0.25f;
+    public Transform? gunPivot;
+    public float pivotSyncSpeed = 10;
+    public StateAnimator? anim;
+    public string? finishFiringAnim;
+    public string? firingAnim;
+    public bool snapMuzzleToOrigin;
+    public SceneObject? prefabMuzzleFlash;
+    public Transform? muzzleContainer;
+    public ParticleEffect? muzzleFlash;
+    public ParticleEffect?[] muzzleFlashSubs = [];
+    public bool eachBulletHasFx;
+    public ZuAnimFire? animFire;
+    public ParticleEffect? fxReleaseBullet;
     public bool hasVisualContainer;
     public float visualTurnSpin;
     public float homingMult = 1;
@@ -84,6 +103,10 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
     public float barrelRecoilDur = 0.2f;
 
     private float _oriBulletSpeed = -1;
+    private Quaternion defaultPivot = Quaternion.Identity;
+
+    [NotCopied]
+    private TeskBrailo.CaptainAttackBase? _captainAttackBase;
     private bool _isShotAudioPlaying;
 
     // Made once per copy (in OnCreated): a volley every few frames must not make a new delegate each time.
@@ -116,6 +139,23 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
     }
 
     public void SetShotCtrl(KeldShotCtrl shotCtrl) => _ShotCtrl = shotCtrl;
+
+    /// <summary>The captain attack above the sequencer; null without a sequencer.</summary>
+    protected TeskBrailo.CaptainAttackBase? CaptainAttackBase
+    {
+        get
+        {
+            if (!_captainAttackBase.Exists() && ShotCtrl is { } ctrl)
+            {
+                _captainAttackBase = ctrl.Object.GetComponentInParent<TeskBrailo.CaptainAttackBase>(includeInactive: true);
+            }
+
+            return _captainAttackBase;
+        }
+    }
+
+    /// <summary>The pivot's rest rotation, taken when the shot was created.</summary>
+    public Quaternion DefaultPivot => defaultPivot;
 
     /// <summary>A volley, unless the player ship is dead. A scene without a ship counts as alive.</summary>
     public virtual void Shot()
@@ -161,11 +201,27 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
             Transform.LocalEulerAngles = b + r;
         }
 
-        PlayFx();
+        if (!eachBulletHasFx)
+        {
+            PlayFx();
+        }
+
+        // A captain's gun returns to where it stands now, and only while the attack lets it.
+        if (recoilCtrl is not null && recoilDistance != 0 && !RecoilOneTimeUseTween && CaptainAttackBase is { } attack)
+        {
+            recoilCtrl.oriPos = (recoilCtrl.recoilContainer ?? recoilCtrl.Transform).Position;
+            recoilCtrl.AllowRecoil = attack.AllowRecoil;
+        }
     }
 
     public virtual void PlayFx()
     {
+        muzzleFlash?.Play();
+        foreach (var sub in muzzleFlashSubs)
+        {
+            sub?.Play();
+        }
+
         if (shotAudioClips is { Length: > 0 })
         {
             BattleSeams.PlaySound(shotAudioClips[EngineRandom.Range(0, shotAudioClips.Length)]);
@@ -180,9 +236,32 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
             }
         }
 
+        if (recoilCtrl is not null && recoilDistance != 0)
+        {
+            var push = Vector3.Transform(Vector3.UnitY, Transform.Rotation) * recoilDistance;
+            if (!RecoilOneTimeUseTween)
+            {
+                recoilCtrl.Recoil(push);
+            }
+            else if (!eachBulletHasFx)
+            {
+                var container = recoilCtrl.recoilContainer ?? recoilCtrl.Transform;
+                container.MoveTo(container.Position + push, RecoilTweenTime).SetEase(Ease.OutBack);
+            }
+        }
+
         if (tBarrel is not null)
         {
             BarrelRecoil();
+        }
+        else
+        {
+            animFire?.Recoil();
+        }
+
+        if (anim is not null && !string.IsNullOrEmpty(firingAnim))
+        {
+            anim.PlayFromStartOnAnyLayer(firingAnim);
         }
     }
 
@@ -284,6 +363,18 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
             {
                 bullet.Transform.Rotation = shotOrigin.Rotation;
             }
+
+            if (!snapShotToOrigin && snapMuzzleToOrigin && muzzleFlash is not null)
+            {
+                muzzleFlash.Transform.Position = shotOrigin.Position;
+                muzzleFlash.Transform.Rotation = shotOrigin.Rotation;
+            }
+        }
+
+        if (gunPivot is not null)
+        {
+            var f = Math.Clamp(Clock.DeltaTime * pivotSyncSpeed, 0f, 1f);
+            gunPivot.Rotation = Quaternion.Slerp(gunPivot.Rotation, Angles.FromZ(angle), f);
         }
 
         if (scaleBullets)
@@ -294,6 +385,10 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
         var axis = ShotCtrl?._AxisMove ?? KeldUtil.AXIS.X_AND_Y;
         bullet.Shot(speed, angle, _AccelerationSpeed, _AccelerationTurn, homing, homingTarget, homingAngleSpeed, wave, waveSpeed, waveRangeSize,
             _UsePauseAndResume, _PauseTime, _ResumeTime, axis, minSpeed, _ResetOnResume);
+        if (eachBulletHasFx)
+        {
+            PlayFx();
+        }
     }
 
     /// <summary>Starts the automatic release of a fired bullet (it goes on after the shot is switched off).</summary>
@@ -312,6 +407,12 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
     internal void ReleaseBullet(KeldBullet bullet)
     {
         SceneObject? fx = null;
+        if (fxReleaseBullet is not null)
+        {
+            fxReleaseBullet.Transform.Position = bullet.Transform.Position;
+            fxReleaseBullet.Play();
+        }
+
         if (prefabReleaseBullet is not null)
         {
             fx = KeldObjectPool.Instance.GetGameObject(prefabReleaseBullet, bullet.Transform.Position, bullet.Transform.Rotation);
@@ -344,6 +445,10 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
         }
 
         _Shooting = false;
+        if (anim is not null && !string.IsNullOrEmpty(finishFiringAnim))
+        {
+            anim.PlayFromStartOnAnyLayer(finishFiringAnim);
+        }
     }
 
     /// <summary>Lets the shot start a new volley at once (its running volley goes on).</summary>
@@ -429,6 +534,15 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
             barrelOriPos = tBarrel.LocalPosition;
         }
 
+        if (gunPivot is not null)
+        {
+            defaultPivot = gunPivot.LocalRotation;
+            if (Object.GetComponent<KeldGunPivotReturn>() is null)
+            {
+                Object.AddComponent<KeldGunPivotReturn>();
+            }
+        }
+
         if (_InitialPooling && _BulletPrefab is not null)
         {
             var pool = KeldObjectPool.Instance;
@@ -437,6 +551,24 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
                 pool.PrePoolingMax(_BulletPrefab, _BulletNum);
             }
         }
+
+        InitMuzzle();
+    }
+
+    /// <summary>Makes the muzzle flash from its template when the shot has none: under the container, turned to face out.</summary>
+    public void InitMuzzle()
+    {
+        if (muzzleFlash is not null || prefabMuzzleFlash is null)
+        {
+            return;
+        }
+
+        var copy = World.Instantiate(prefabMuzzleFlash);
+        muzzleFlash = copy.GetComponentInChildren<ParticleEffect>(includeInactive: true);
+        copy.SetParent((muzzleContainer ?? Transform).Object, keepWorldPlacement: false);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        copy.SetActive(true);
     }
 
     protected override void OnEnabled()
@@ -461,5 +593,26 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
     {
         yield return null;
         Shot();
+    }
+}
+
+/// <summary>Eases a shot's gun pivot back to rest while the shot is not firing; added only to shots that have a pivot.</summary>
+public sealed class KeldGunPivotReturn : Component
+{
+    [NotCopied]
+    private KeldBaseShot? _shot;
+
+    protected override void OnLateFrame()
+    {
+        if ((_shot ??= Object.GetComponent<KeldBaseShot>()) is not { gunPivot: { } pivot } shot || shot._Shooting)
+        {
+            return;
+        }
+
+        if (pivot.LocalRotation != shot.DefaultPivot)
+        {
+            var f = Math.Clamp(Clock.DeltaTime * shot.pivotSyncSpeed, 0f, 1f);
+            pivot.LocalRotation = Quaternion.Slerp(pivot.LocalRotation, shot.DefaultPivot, f);
+        }
     }
 }
