@@ -103,6 +103,13 @@ public sealed class TrapTimedHazard : Component
             hurt.armed = false;
         }
 
+        // A fade of an earlier life may still hold the colour.
+        if (look is not null)
+        {
+            World.Tweens().KillTarget(look);
+            look.Colour = look.Colour with { A = 1f };
+        }
+
         blast?.SetActive(false);
         StartRoutine(Live());
     }
@@ -143,11 +150,6 @@ public sealed class TrapTimedHazard : Component
             }
 
             yield return Wait.Seconds(rest);
-        }
-
-        if (look is not null)
-        {
-            look.Colour = look.Colour with { A = 1f };
         }
 
         TrapItems.Release(Transform);

@@ -42,19 +42,18 @@ public abstract class ArenaTrap : Component
     protected static string? Short(int have, int need, string what) =>
         have < need ? have.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + what + ", needs " + need.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
 
-    protected static int Count<T>(IReadOnlyList<T?>? list)
-        where T : class
+    /// <summary>The gap of a list of template objects: an empty entry, or fewer usable entries than <paramref name="need"/>.</summary>
+    protected static string? Entries(IReadOnlyList<SceneObject?> list, int need, string what, Func<SceneObject, bool>? usable = null)
     {
-        var n = 0;
-        if (list is not null)
+        foreach (var item in list)
         {
-            foreach (var item in list)
+            if (item is null || (usable is not null && !usable(item)))
             {
-                n += item is null ? 0 : 1;
+                return "an empty entry among its " + what;
             }
         }
 
-        return n;
+        return Short(list.Count, need, what);
     }
 }
 
@@ -69,7 +68,7 @@ public sealed class TrapRocket : ArenaTrap
     public float waitExplose = 1.5f;
     public int maxRocket;
 
-    public override string? Gap() => Short(Count(noti), 3, "rocket marks");
+    public override string? Gap() => Entries(noti, 3, "rocket marks");
 
     public void Active()
     {
@@ -107,7 +106,7 @@ public sealed class TrapExploseArena : ArenaTrap
     public float randomTime;
     public float waitExplose = 2f;
 
-    public override string? Gap() => Short(Count(noti), 5, "explosion marks");
+    public override string? Gap() => Entries(noti, 5, "explosion marks");
 
     public void Active() => Active(false, Vector3.Zero);
 
@@ -183,7 +182,7 @@ public sealed class TrapWebSpider : ArenaTrap
     public float randomTime;
     public float nextTime;
 
-    public override string? Gap() => Short(Count(noti), 2, "web marks");
+    public override string? Gap() => Entries(noti, 2, "web marks");
 
     public void Active()
     {
@@ -228,7 +227,7 @@ public sealed class TrapGift : ArenaTrap
     public float nextTime;
     public float waitHide = 1.5f;
 
-    public override string? Gap() => Short(Count(noti), 3, "gift marks");
+    public override string? Gap() => Entries(noti, 3, "gift marks");
 
     public void Active(int max)
     {
@@ -339,16 +338,7 @@ public sealed class TrapLaserArena : ArenaTrap
     public List<int> listIndexActive = [];
     public float nextTime;
 
-    public override string? Gap()
-    {
-        var n = 0;
-        foreach (var l in laser)
-        {
-            n += l?.GetComponent<TrapLaserItem>() is null ? 0 : 1;
-        }
-
-        return Short(n, 6, "lasers");
-    }
+    public override string? Gap() => Entries(laser, 6, "lasers", static l => l.GetComponent<TrapLaserItem>() is not null);
 
     public void Active(int maxLaser)
     {
@@ -403,13 +393,7 @@ public sealed class TrapGhostFly : ArenaTrap
             return "no mark or black hole";
         }
 
-        var n = 0;
-        foreach (var g in listGhost)
-        {
-            n += g?.GetComponent<TrapGhostItem>() is null ? 0 : 1;
-        }
-
-        return Short(n, 3, "ghosts");
+        return Entries(listGhost, 3, "ghosts", static g => g.GetComponent<TrapGhostItem>() is not null);
     }
 
     protected override void OnCreated() => instance = this;

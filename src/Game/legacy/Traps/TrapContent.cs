@@ -170,6 +170,8 @@ public static class TrapContent
     {
         var e = root.AddComponent<Enemy>();
         e.hp = e.maxHp = 20f;
+        // A rocket shot down comes back from the pool whole.
+        e.maxHpOnEnable = true;
         e.radius = 0.3f;
         e.sr = root.GetComponent<SpriteRenderer>();
         e.jumpOnHit = false;

@@ -305,6 +305,24 @@ public sealed class TrapLauncherTests : TrapFixture
     }
 
     [Fact]
+    public void A_rocket_shot_down_comes_back_from_the_pool_whole()
+    {
+        MakeArena();
+        var rocket = PoolUtils.Spawn<global::Enemy>(TrapRocket.Hazard, new Vector3(0f, 6f, 0f), Quaternion.Identity)!;
+        Host.Step();
+        rocket.AddHealth(-50f, DamageType.Pure, null);
+        rocket.CheckDie();
+        Host.Step();
+        Assert.False(rocket.Object.ActiveInHierarchy);
+
+        var again = PoolUtils.Spawn<global::Enemy>(TrapRocket.Hazard, new Vector3(0f, 6f, 0f), Quaternion.Identity)!;
+        Host.Step();
+        Assert.Same(rocket, again);
+        Assert.Equal(20f, again.hp);
+        Assert.Contains(again, global::GameManager.aliveEnemies);
+    }
+
+    [Fact]
     public void A_totem_teleports_away_after_19_s()
     {
         MakeArena();
@@ -329,17 +347,21 @@ public sealed class TrapLauncherTests : TrapFixture
         Traps.trapGift!.noti = [Traps.trapGift.noti[0]];
         Traps.trapLaser!.laser = Traps.trapLaser.laser[..4];
         Traps.trapRocket = null;
+        Traps.trapWeb!.noti[1] = null;
         Traps.CheckTemplate();
 
         Assert.Contains(Logged, l => l.Contains("Trap template gap: trapGift 1 gift marks, needs 3", StringComparison.Ordinal));
         Assert.Contains(Logged, l => l.Contains("Trap template gap: trapLaser 4 lasers, needs 6", StringComparison.Ordinal));
         Assert.Contains(Logged, l => l.Contains("Trap template gap: trapRocket is empty", StringComparison.Ordinal));
+        Assert.Contains(Logged, l => l.Contains("Trap template gap: trapWeb an empty entry among its web marks", StringComparison.Ordinal));
 
         Traps.trapGift.Active(4);
         Traps.trapLaser.Active(6);
+        Traps.trapWeb.Active();
         Traps.FireTrap(3);
-        var spawned = StepCounting(15f, TrapGift.Hazard);
+        var spawned = StepCounting(15f, TrapGift.Hazard, TrapWebSpider.Hazard);
         Assert.Equal(0, spawned[TrapGift.Hazard]);
+        Assert.Equal(0, spawned[TrapWebSpider.Hazard]);
         Assert.All(Traps.trapLaser.laser, l => Assert.False(l!.ActiveSelf));
         Assert.Single(Logged, l => l.Contains("TrapGift fires nothing", StringComparison.Ordinal));
     }
