@@ -472,6 +472,7 @@ public partial class Enemy : Component
     {
         var dt = Clock.DeltaTime;
         StepStatus(dt);
+        StepTrapWindows();
         if (curTimeTillNextShot > 0f)
         {
             if (shootingAllowed)

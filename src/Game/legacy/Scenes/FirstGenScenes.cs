@@ -175,6 +175,7 @@ public static class FirstGenScenes
         gm.player = ship.Object;
         gm.hud = FirstGenHudBuilder.Build(world, root);
         WaveTemplates.EnsurePool(world);
+        TrapContent.AddToBattle(world, root);
         var levels = FirstGenLevelScenes.AddLevels(world, root, gm, endless);
 
         // The stand-in targets, and the practice range that gives the ship its lives against them, stay in the

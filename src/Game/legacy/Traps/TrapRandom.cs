@@ -1,0 +1,32 @@
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>The draws of the trap manager, its launchers and the enemies' window checks.</summary>
+public interface ITrapRandom
+{
+    /// <summary>An integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    int Int(int min, int max);
+
+    /// <summary>A real from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    float Real(float min, float max);
+}
+
+/// <summary>The trap draws' source: the game's random source unless a test scripts one.</summary>
+public static class TrapRandom
+{
+    private sealed class GameSource : ITrapRandom
+    {
+        public int Int(int min, int max) => max <= min ? min : Game.Util.EngineRandom.Range(min, max + 1);
+
+        public float Real(float min, float max) => Game.Util.EngineRandom.Range(min, max);
+    }
+
+    public static readonly ITrapRandom Default = new GameSource();
+
+    public static ITrapRandom Source { get; set; } = Default;
+
+    public static int Int(int min, int max) => Source.Int(min, max);
+
+    public static float Real(float min, float max) => Source.Real(min, max);
+
+    public static void Reset() => Source = Default;
+}
