@@ -211,7 +211,18 @@ public sealed class NBlackHole : Component
 
     private SceneObject? Make(string key)
     {
-        if (World.Templates.Get(key) is not { } template)
+        SceneObject? template;
+        try
+        {
+            template = World.Templates.Get(key);
+        }
+        catch (InvalidOperationException ex)
+        {
+            GameLog.Error("Black hole: boss template " + key + " fails to build: " + ex.Message);
+            template = null;
+        }
+
+        if (template is null)
         {
             // A missing boss is logged and the rest come; the survivors still drain, so the wave can end.
             GameLog.Error("Black hole: boss template " + key + " does not load");

@@ -86,7 +86,7 @@ public abstract class NWaveHero : Component
 
             if (waveTime > 0f)
             {
-                if (LevelManager.GetWaveIndex() == SummonWaveIndex && HeroUtil.ActiveEnemies(Object).Count is >= 1 and <= 6)
+                if (GameManager.GetWaveIndex() == SummonWaveIndex && HeroUtil.ActiveEnemies(Object).Count is >= 1 and <= 6)
                 {
                     Begin(1);
                     yield break;
@@ -102,7 +102,7 @@ public abstract class NWaveHero : Component
                 continue;
             }
 
-            Begin(LevelManager.GetWaveIndex() < SummonWaveIndex ? HeroRandom.Int(2, 8) : 1);
+            Begin(GameManager.GetWaveIndex() < SummonWaveIndex ? HeroRandom.Int(2, 8) : 1);
             yield break;
         }
     }

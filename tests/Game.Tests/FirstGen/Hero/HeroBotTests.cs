@@ -103,6 +103,68 @@ public sealed class HeroBotTests : EndGameFixture
         Assert.True(Screen.dialogWin!.ActiveSelf);
     }
 
+    [Fact]
+    public void Biotox_times_out_into_a_hero_volley_from_every_enemy()
+    {
+        // The time-out draw is scripted to the volley; every other draw stays random.
+        HeroRandom.Int = static (min, max) => (min, max) == (2, 8) ? 3 : Game.Util.EngineRandom.Range(min, max);
+        EnterFromChooser("BIOTOX", "LoadingBiotox");
+        Assert.Equal(GamePlayMode.Biotox, Manager.GetGameMode());
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        var frame = 0;
+        while (World.FindObjectsOfType<NWaveHero>().All(w => w.escalation == 0) && frame++ < 60 * 40)
+        {
+            Ship.Transform.Position = Ship.Transform.Position with { X = 3.5f };
+            Host.Step();
+        }
+
+        var wave = Assert.IsType<NWaveBiotox>(World.FindObjectsOfType<NWaveHero>().Single(w => w.escalation != 0));
+        Assert.Equal(3, wave.escalation);
+        var kits = wave.Object.GetComponentsInChildren<NEnemyHeroShot>();
+        Assert.Equal(wave.snapshotCount, kits.Count);
+        Assert.All(kits, k => Assert.Equal((8, 12), (k.listShot.Length, k.listBullet.Length)));
+
+        // Within the longest pause every enemy has fired the same hero shot with the same bullet.
+        Host.StepSeconds(1.2f + 7.1f);
+        var fired = kits.Select(k => k.last).Distinct().ToList();
+        var last = Assert.Single(fired);
+        Assert.InRange(last.Shot, 0, 7);
+        Assert.InRange(last.Bullet, 0, 11);
+        Assert.Contains(Logged, l => l == "IndexBullet: " + last.Bullet);
+    }
+
+    [Fact]
+    public void Void_summons_a_pair_of_bosses_sharing_the_swallowed_hp()
+    {
+        EnterFromChooser("VOID", "LoadingVoid");
+        Assert.Equal(GamePlayMode.Void, Manager.GetGameMode());
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        Ship.levelBull = Ship.maxLevelBull;
+        NBlackHole? hole = null;
+        var swallowed = 0f;
+        var frame = 0;
+        while ((hole is null || hole.bosses.Count == 0) && frame++ < 60 * 400)
+        {
+            Ship.Transform.Position = Ship.Transform.Position with { X = 3f * MathF.Sin(frame / 60f * 1.3f) };
+            Host.Step();
+            if (hole is null && World.FindObjectOfType<NBlackHole>() is { } h)
+            {
+                hole = h;
+                swallowed = h.listEnemy.Sum(e => e.hp);
+            }
+        }
+
+        Assert.NotNull(hole);
+        Assert.Equal(9, LevelManager.Current!.waveIndex);
+        Assert.Equal(2, hole!.bosses.Count);
+        Assert.All(hole.bosses, b => Assert.StartsWith("HME4_", b.Name, StringComparison.Ordinal));
+        Assert.NotEqual(hole.bosses[0].Name, hole.bosses[1].Name);
+        foreach (var b in hole.bosses)
+        {
+            Assert.Equal(0.55f * (swallowed + 20000f), b.GetComponentInChildren<ZuBossController>()!.maxHp, 1f);
+        }
+    }
+
     private sealed class Wallet : IEnergyWallet
     {
         public int Energy { get; set; } = 100;
