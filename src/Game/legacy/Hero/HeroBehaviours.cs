@@ -61,7 +61,7 @@ public sealed class HeroModeUI : Component
     public static HeroModeUI Build(World world, SceneObject root)
     {
         var o = world.CreateObject("HeroModeUI", root);
-        o.Transform.LocalPosition = new Vector3(2.2f, 5.4f, 0f);
+        o.Transform.LocalPosition = new Vector3(0.3f, 6.0f, 0f);
         var ui = o.AddComponent<HeroModeUI>();
         ui.txtTime = WaveDisplay.Label(world, o, Vector2.Zero, 0.36f, Colour.White);
         return ui;

@@ -36,6 +36,7 @@ public abstract class NWaveHero : Component
         }
 
         _started = true;
+        GameLog.Info("Hero wave " + Name + ": countdown from " + ((int)waveTime).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
         updateWaveTimeUI();
         StartRoutine(checkWaveTime());
     }
@@ -364,57 +365,57 @@ public abstract class NWaveHero : Component
         switch (kind)
         {
             case 1:
-            {
-                var s = HeroAddedParts.AddChild<KeldLinearLockOnShot>(e, "HeroShot1");
-                s._BulletNum = 1;
-                s._BulletSpeed = 4f;
-                return (s, 1f, 4f, true);
-            }
+                {
+                    var s = HeroAddedParts.AddChild<KeldLinearLockOnShot>(e, "HeroShot1");
+                    s._BulletNum = 1;
+                    s._BulletSpeed = 4f;
+                    return (s, 1f, 4f, true);
+                }
 
             case 2:
-            {
-                var s = HeroAddedParts.AddChild<KeldNwayLockOnShot>(e, "HeroShot2");
-                var m = HeroRandom.Int(3, 6);
-                s._BulletNum = m;
-                s._WayNum = m;
-                s._BulletSpeed = 4f;
-                s._AutoReleaseTime = 3f;
-                return (s, 3f, 8f, true);
-            }
+                {
+                    var s = HeroAddedParts.AddChild<KeldNwayLockOnShot>(e, "HeroShot2");
+                    var m = HeroRandom.Int(3, 6);
+                    s._BulletNum = m;
+                    s._WayNum = m;
+                    s._BulletSpeed = 4f;
+                    s._AutoReleaseTime = 3f;
+                    return (s, 3f, 8f, true);
+                }
 
             case 3:
-            {
-                var s = HeroAddedParts.AddChild<KeldCircleShot>(e, "HeroShot3");
-                s._BulletNum = 6;
-                s._BulletSpeed = 4f;
-                s._AutoReleaseTime = 3f;
-                return (s, 3f, 8f, true);
-            }
+                {
+                    var s = HeroAddedParts.AddChild<KeldCircleShot>(e, "HeroShot3");
+                    s._BulletNum = 6;
+                    s._BulletSpeed = 4f;
+                    s._AutoReleaseTime = 3f;
+                    return (s, 3f, 8f, true);
+                }
 
             case 4:
-            {
-                var s = HeroAddedParts.AddChild<KeldNwayShot>(e, "HeroShot4");
-                var m = HeroRandom.Int(3, 5);
-                s._BulletNum = m;
-                s._WayNum = m;
-                s._BulletSpeed = 5f;
-                s._AccelerationSpeed = -10f;
-                s._AutoReleaseTime = 5f;
-                s._CenterAngle = 0f;
-                s._BetweenAngle = 20f;
-                s._NextLineDelay = 0.03f;
-                return (s, 3f, 10f, false);
-            }
+                {
+                    var s = HeroAddedParts.AddChild<KeldNwayShot>(e, "HeroShot4");
+                    var m = HeroRandom.Int(3, 5);
+                    s._BulletNum = m;
+                    s._WayNum = m;
+                    s._BulletSpeed = 5f;
+                    s._AccelerationSpeed = -10f;
+                    s._AutoReleaseTime = 5f;
+                    s._CenterAngle = 0f;
+                    s._BetweenAngle = 20f;
+                    s._NextLineDelay = 0.03f;
+                    return (s, 3f, 10f, false);
+                }
 
             default:
-            {
-                var s = HeroAddedParts.AddChild<KeldCircleShot>(e, "HeroShot5");
-                s._BulletNum = HeroRandom.Int(3, 5);
-                s._BulletSpeed = 3f;
-                s._AccelerationTurn = -10f;
-                s._AutoReleaseTime = 5f;
-                return (s, 5f, 10f, false);
-            }
+                {
+                    var s = HeroAddedParts.AddChild<KeldCircleShot>(e, "HeroShot5");
+                    s._BulletNum = HeroRandom.Int(3, 5);
+                    s._BulletSpeed = 3f;
+                    s._AccelerationTurn = -10f;
+                    s._AutoReleaseTime = 5f;
+                    return (s, 5f, 10f, false);
+                }
         }
     }
 }

@@ -40,6 +40,7 @@ public sealed class HeroBotTests : EndGameFixture
         World.Scenes.Load(scene);
         Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing, 400);
         Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
+        Assert.Null(World.FindObjectOfType<StandInTarget>());
     }
 
     [Fact]
