@@ -76,6 +76,12 @@ public static class HeroContent
             return o;
         });
 
+        for (var type = 1; type <= 3; type++)
+        {
+            var ty = type;
+            Add(t, HeroEnemyMouth.MiniTemplate(type), b => MouthMini(b, art, ty));
+        }
+
         for (var index = 1; index <= 20; index++)
         {
             var d = 1 + ((index - 1) % 3);
@@ -129,6 +135,49 @@ public static class HeroContent
         if (wave % 3 == 2)
         {
             root.AddComponent<MoveWave>();
+        }
+
+        return root;
+    }
+
+    /// <summary>A small mouth: a little enemy that fires (type 1), pulses a ring (type 3) or only roams (type 2).</summary>
+    private static SceneObject MouthMini(TemplateBuilder b, ArtCatalogue art, int type)
+    {
+        var root = b.Create(HeroEnemyMouth.MiniTemplate(type));
+        root.SetActive(false);
+        var body = b.Create("Body", root);
+        var sr = body.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.Key(5, type - 1));
+        sr.Size = new Vector2(0.45f);
+        sr.SortingOrder = 2;
+        var e = root.AddComponent<Enemy>();
+        e.sr = sr;
+        e.hp = e.maxHp = 20f;
+        e.radius = 0.24f;
+        var mini = root.AddComponent<HeroEnemyMouthMini>();
+        mini.typeMouth = type;
+        var bullet = b.World.Templates.Get(BulletKey(type * 2));
+        if (type == 1)
+        {
+            var aim = b.Create("Aim", root).AddComponent<KeldLinearLockOnShot>();
+            aim._BulletPrefab = bullet;
+            aim._BulletSpeed = 3.5f;
+            var line = b.Create("Linear", root).AddComponent<KeldLinearShot>();
+            line._BulletPrefab = bullet;
+            line._BulletNum = 3;
+            line._BulletSpeed = 3f;
+            mini.ubhAim = aim;
+            mini.ubhLinear = line;
+        }
+        else if (type == 3)
+        {
+            var ring = b.Create("Ring", root);
+            var rsr = ring.AddComponent<SpriteRenderer>();
+            rsr.Sprite = art.Get(FirstGenContent.ArtGlow);
+            rsr.Size = new Vector2(0.8f);
+            rsr.Colour = new Colour(1f, 0.4f, 0.6f, 0.5f);
+            rsr.SortingOrder = 1;
+            mini.ringFx = ring;
         }
 
         return root;
