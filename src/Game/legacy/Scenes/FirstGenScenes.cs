@@ -105,6 +105,7 @@ public static class FirstGenScenes
         }
 
         FirstGenLevelScenes.Register(world);
+        HeroPlanets.Register(world);
 
         FirstGenSetup.Apply(arguments);
         LinkBoosterHooks();
@@ -137,6 +138,7 @@ public static class FirstGenScenes
         }
 
         FirstGenLevelScenes.AddLevelRows(world, canvas);
+        HeroPlanets.AddChooserRow(canvas.Rect, 556);
 
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
         BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
@@ -177,6 +179,7 @@ public static class FirstGenScenes
         WaveTemplates.EnsurePool(world);
         TrapContent.AddToBattle(world, root);
         var levels = FirstGenLevelScenes.AddLevels(world, root, gm, endless);
+        HeroPlanets.Apply(world, root, gm, levels);
 
         // The stand-in targets, and the practice range that gives the ship its lives against them, stay in the
         // try-now battle and in levels with no authored waves; a campaign level ends as a campaign level.

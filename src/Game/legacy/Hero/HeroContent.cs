@@ -1,0 +1,346 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+using Game.Battle.Bullets;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>
+/// The hero planets' templates: level 1 of each planet (ten waves flown from "DataEnemy/Hero/"), the summoned bosses,
+/// and what the hero hub hands the escalations (bullets, explosion traps, upgrade glow, danger marker, circle line, black hole).
+/// </summary>
+public static class HeroContent
+{
+    public static readonly string[] Planets = ["Terra", "Biotox", "Hydron", "Void", "Hellion"];
+    public const int WavesPerLevel = 10;
+    public const int Levels = 1;
+    public const int HeroBullets = 12;
+    public const int HeroShots = 8;
+    public const string Bullet = "Hero/Bullet";
+    public const string ExplosionTrap = "Hero/ExplosionTrap";
+    public const string UpgradeFx = "Hero/UpgradeFx";
+    public const string DangerFx = "Hero/DangerFx";
+    public const string CircleLine = "Hero/CircleLine";
+    public const string Circle = "Hero/Kuchiyose";
+    public const string BlackHole = "Hero/BlackHole";
+
+    /// <summary>Seconds of each wave of level 1; the tenth summons.</summary>
+    public static float WaveTime(int wave) => wave == WavesPerLevel ? 30f : 18f + (2f * (wave % 4));
+
+    public static string WaveKey(int planet, int level, int wave)
+    {
+        var name = Planets[planet - 1];
+        return "DataLevel" + name + "/" + name + level.ToString(CultureInfo.InvariantCulture) + "-" + wave.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public static string BulletKey(int i) => Bullet + i.ToString(CultureInfo.InvariantCulture);
+
+    public static void Register(World world)
+    {
+        WaveTemplates.Register(world);
+        var t = world.Templates;
+        var art = world.GetSystem<RenderSystem>().Art;
+        for (var i = 0; i < HeroBullets; i++)
+        {
+            var hue = i / (float)HeroBullets;
+            var size = 0.24f + (0.03f * (i % 3));
+            Add(t, BulletKey(i), b => BulletTemplate(b, hue, size));
+        }
+
+        Add(t, ExplosionTrap, b => Glow(b, "ExplosionTrap", art, 1.6f, new Colour(1f, 0.55f, 0.2f, 0.85f), 0.6f));
+        Add(t, UpgradeFx, b => Glow(b, "UpgradeFx", art, 1.3f, new Colour(0.5f, 1f, 0.5f, 0.7f), 0f));
+        Add(t, DangerFx, b => Glow(b, "DangerFx", art, 1f, new Colour(1f, 0.15f, 0.15f, 0.75f), 0f));
+        Add(t, CircleLine, static b =>
+        {
+            var o = b.Create("CircleLine");
+            var line = o.AddComponent<LineRenderer>();
+            line.StartWidth = line.EndWidth = 0.06f;
+            line.StartColour = line.EndColour = new Colour(0.75f, 0.45f, 1f, 0.9f);
+            line.SortingOrder = 7;
+            return o;
+        });
+        Add(t, Circle, b =>
+        {
+            var o = b.Create("Kuchiyose");
+            o.AddComponent<Kuchiyose>().lineSpriderPrefab = b.World.Templates.Get(CircleLine);
+            return o;
+        });
+        Add(t, BlackHole, b =>
+        {
+            var o = Glow(b, "BlackHole", art, 2.2f, new Colour(0.35f, 0.1f, 0.55f, 0.9f), 0f);
+            o.AddComponent<NBlackHole>();
+            return o;
+        });
+
+        for (var type = 1; type <= 3; type++)
+        {
+            var ty = type;
+            Add(t, HeroEnemyMouth.MiniTemplate(type), b => MouthMini(b, art, ty));
+        }
+
+        for (var index = 1; index <= 20; index++)
+        {
+            var d = 1 + ((index - 1) % 3);
+            Add(t, NBlackHole.SingleKey(index), b => BossTemplate(b, d, 0));
+        }
+
+        for (var k = 1; k <= 4; k++)
+        {
+            var kk = k;
+            Add(t, NBlackHole.PairKey(false, k), b => BossTemplate(b, 1 + (kk % 3), kk));
+            Add(t, NBlackHole.PairKey(true, k), b => BossTemplate(b, 1 + ((kk + 1) % 3), kk));
+        }
+
+        for (var planet = 1; planet <= Planets.Length; planet++)
+        {
+            for (var level = 1; level <= Levels; level++)
+            {
+                for (var wave = 1; wave <= WavesPerLevel; wave++)
+                {
+                    var (p, l, w) = (planet, level, wave);
+                    Add(t, WaveKey(planet, level, wave), b => Wave(b, p, l, w));
+                }
+            }
+        }
+    }
+
+    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
+    {
+        if (!t.Contains(key))
+        {
+            t.Register(key, build);
+        }
+    }
+
+    private static SceneObject Wave(TemplateBuilder b, int planet, int level, int wave)
+    {
+        var key = WaveKey(planet, level, wave);
+        var root = b.Create(key);
+        root.SetActive(false);
+        var s = root.AddComponent<SpawnEnemy>();
+        s.nameData = "Hero/" + Planets[planet - 1] + level.ToString(CultureInfo.InvariantCulture) + "-" + wave.ToString(CultureInfo.InvariantCulture);
+        s.checkMove = true;
+        s.randomTimeShot = 0.5f;
+        NWaveHero controller = planet == 2 ? root.AddComponent<NWaveBiotox>() : root.AddComponent<NWaveTerra>();
+        controller.waveTime = WaveTime(wave);
+        if (planet == 2)
+        {
+            root.AddComponent<HeroBiotoxKit>();
+        }
+
+        if (wave % 3 == 2)
+        {
+            root.AddComponent<MoveWave>();
+        }
+
+        return root;
+    }
+
+    /// <summary>A small mouth: a little enemy that fires (type 1), pulses a ring (type 3) or only roams (type 2).</summary>
+    private static SceneObject MouthMini(TemplateBuilder b, ArtCatalogue art, int type)
+    {
+        var root = b.Create(HeroEnemyMouth.MiniTemplate(type));
+        root.SetActive(false);
+        var body = b.Create("Body", root);
+        var sr = body.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.Key(5, type - 1));
+        sr.Size = new Vector2(0.45f);
+        sr.SortingOrder = 2;
+        var e = root.AddComponent<Enemy>();
+        e.sr = sr;
+        e.hp = e.maxHp = 20f;
+        e.radius = 0.24f;
+        var mini = root.AddComponent<HeroEnemyMouthMini>();
+        mini.typeMouth = type;
+        var bullet = b.World.Templates.Get(BulletKey(type * 2));
+        if (type == 1)
+        {
+            var aim = b.Create("Aim", root).AddComponent<KeldLinearLockOnShot>();
+            aim._BulletPrefab = bullet;
+            aim._BulletSpeed = 3.5f;
+            var line = b.Create("Linear", root).AddComponent<KeldLinearShot>();
+            line._BulletPrefab = bullet;
+            line._BulletNum = 3;
+            line._BulletSpeed = 3f;
+            mini.ubhAim = aim;
+            mini.ubhLinear = line;
+        }
+        else if (type == 3)
+        {
+            var ring = b.Create("Ring", root);
+            var rsr = ring.AddComponent<SpriteRenderer>();
+            rsr.Sprite = art.Get(FirstGenContent.ArtGlow);
+            rsr.Size = new Vector2(0.8f);
+            rsr.Colour = new Colour(1f, 0.4f, 0.6f, 0.5f);
+            rsr.SortingOrder = 1;
+            mini.ringFx = ring;
+        }
+
+        return root;
+    }
+
+    /// <summary>A summoned boss: a variant over the module boss, applied by the black hole that makes it.</summary>
+    private static SceneObject BossTemplate(TemplateBuilder b, int difficulty, int pair)
+    {
+        var root = b.Create(b.Key);
+        root.AddComponent<ZuBossVariant>();
+        var boss = LevelBoss4.Build(b, root, difficulty);
+        if (boss.GetComponent<ZuBossEntry>() is { } entry && pair > 0)
+        {
+            // A pair keeps apart: one high and wide, one lower and narrow.
+            entry.home = pair % 2 == 0 ? 4.2f : 2.2f;
+            entry.swayWidth = pair % 2 == 0 ? 2f : 1.2f;
+        }
+
+        return root;
+    }
+
+    private static SceneObject BulletTemplate(TemplateBuilder b, float hue, float size)
+    {
+        var root = b.Create("HeroBullet");
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = BattleArt.EnemyBullet(1);
+        sr.Size = new Vector2(size);
+        sr.Colour = Hue(hue);
+        sr.SortingOrder = 8;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = size * 0.35f;
+        root.AddComponent<KeldBullet>();
+        root.AddComponent<EBull>();
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject Glow(TemplateBuilder b, string name, ArtCatalogue art, float size, Colour colour, float release)
+    {
+        var o = b.Create(name);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+        sr.Size = new Vector2(size);
+        sr.Colour = colour;
+        sr.SortingOrder = 6;
+        if (release > 0f)
+        {
+            o.AddComponent<NTrapAutoRelease>().timeRelease = release;
+        }
+
+        o.SetActive(false);
+        return o;
+    }
+
+    private static Colour Hue(float h)
+    {
+        var r = 0.5f + (0.5f * MathF.Cos(MathF.Tau * h));
+        var g = 0.5f + (0.5f * MathF.Cos(MathF.Tau * (h - (1f / 3f))));
+        var bl = 0.5f + (0.5f * MathF.Cos(MathF.Tau * (h - (2f / 3f))));
+        return new Colour(r, g, bl);
+    }
+
+    /// <summary>The hero hub of a planet battle, its templates taken from the registry.</summary>
+    public static NHeroController BuildHub(World world, SceneObject root)
+    {
+        Register(world);
+        var t = world.Templates;
+        var o = world.CreateObject("NHeroController", root);
+        var hub = o.AddComponent<NHeroController>();
+        hub.kuchiyosePrefab = t.Get(Circle);
+        hub.blackHolePrefab = t.Get(BlackHole);
+        hub.enemyBullet = [.. Enumerable.Range(0, 4).Select(i => t.Get(BulletKey(i * 3))!)];
+        hub.prefabParticleUpgrade = t.Get(UpgradeFx);
+        hub.enemyExplosionTrap = [t.Get(ExplosionTrap)!];
+        hub.enemyDangerFx = t.Get(DangerFx);
+        return hub;
+    }
+}
+
+/// <summary>
+/// On a Biotox wave: every enemy the spawner flies in gets the hero kit the Biotox escalations call on (eight hero
+/// shots over twelve bullets, the lock on the ship, the upgrade glow). The kit leaves with the unit when it goes back to its pool.
+/// </summary>
+public sealed class HeroBiotoxKit : Component
+{
+    private int _children = -1;
+
+    protected override void OnFrame()
+    {
+        if (Object.ChildCount == _children)
+        {
+            return;
+        }
+
+        _children = Object.ChildCount;
+        foreach (var e in HeroUtil.ActiveEnemies(Object))
+        {
+            if (e.Object.GetComponentInChildren<NEnemyHeroShot>(includeInactive: true) is null && e is not ZuBaseModule)
+            {
+                Dress(e);
+            }
+        }
+    }
+
+    public static void Dress(Enemy e)
+    {
+        var world = e.World;
+        HeroContent.Register(world);
+        var shot = HeroAddedParts.AddChild<NEnemyHeroShot>(e, "HeroShots");
+        shot.listBullet = [.. Enumerable.Range(0, HeroContent.HeroBullets).Select(i => world.Templates.Get(HeroContent.BulletKey(i))!)];
+        var shots = new KeldBaseShot[HeroContent.HeroShots];
+        for (var i = 0; i < shots.Length; i++)
+        {
+            shots[i] = Shot(world, shot.Object, i);
+        }
+
+        shot.listShot = shots;
+        HeroAddedParts.Add<NLockPlayer>(e);
+        var glow = HeroAddedParts.AddChild<NUpgradeEnemy>(e, "HeroUpgrade");
+        var fx = world.CreateObject("Glow", glow.Object);
+        var sr = fx.AddComponent<SpriteRenderer>();
+        sr.Sprite = world.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow);
+        sr.Size = new Vector2(1.2f);
+        sr.Colour = new Colour(0.4f, 1f, 0.4f, 0.6f);
+        sr.SortingOrder = 5;
+        fx.SetActive(false);
+        glow.upgradeFx = fx;
+    }
+
+    // Eight volleys: aimed, fans, rings, a spiral and a spread, each on its own object.
+    private static KeldBaseShot Shot(World world, SceneObject parent, int i)
+    {
+        var o = world.CreateObject("HeroShot" + i.ToString(CultureInfo.InvariantCulture), parent);
+        KeldBaseShot s = i switch
+        {
+            0 => Set(o.AddComponent<KeldLinearLockOnShot>(), 3, 4.5f),
+            1 => Fan(o.AddComponent<KeldNwayLockOnShot>(), 5, 14f),
+            2 => Set(o.AddComponent<KeldCircleShot>(), 10, 3.5f),
+            3 => Fan(o.AddComponent<KeldNwayShot>(), 4, 20f),
+            4 => Set(o.AddComponent<KeldSpiralMultiNwayShot>(), 12, 3f),
+            5 => Set(o.AddComponent<KeldCircleShot>(), 16, 2.6f),
+            6 => Fan(o.AddComponent<KeldNwayLockOnShot>(), 3, 25f),
+            _ => Set(o.AddComponent<NRandomShot>(), 8, 3f),
+        };
+        s._AutoReleaseTime = 5f;
+        return s;
+    }
+
+    private static KeldBaseShot Set(KeldBaseShot s, int n, float speed)
+    {
+        s._BulletNum = n;
+        s._BulletSpeed = speed;
+        return s;
+    }
+
+    private static KeldBaseShot Fan(KeldNwayShot s, int ways, float between)
+    {
+        s._WayNum = ways;
+        s._BulletNum = ways;
+        s._BulletSpeed = 4f;
+        s._BetweenAngle = between;
+        return s;
+    }
+}

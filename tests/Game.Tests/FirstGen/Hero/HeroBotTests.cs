@@ -1,0 +1,181 @@
+using Engine.Ui;
+using Game.Net.Seams;
+using Game.UI.Boosters;
+
+namespace Game.Tests.FirstGen.Hero;
+
+/// <summary>A scripted pilot plays the hero planets from the older chooser: countdown, escalation, summon, boss, win.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class HeroBotTests : EndGameFixture
+{
+    public HeroBotTests()
+    {
+        HeroRandom.Reset();
+        ZeltPlugins.PopupManager.Create(World);
+        BoosterServices.Energy = new Wallet();
+    }
+
+    public override void Dispose()
+    {
+        HeroRandom.Reset();
+        HeroPlanets.Pending = 0;
+        base.Dispose();
+    }
+
+    /// <summary>Older modes → the planet's button → the booster popup's play, which asks for the planet's start scene.</summary>
+    private void EnterFromChooser(string planet, string scene)
+    {
+        World.Scenes.Load(FirstGenScenes.Chooser);
+        Host.Step(2);
+        var chooserLoads = new List<string>();
+        BoosterServices.LoadScene = chooserLoads.Add;
+        var button = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button " + planet);
+        button.OnClick.Invoke();
+        Host.Step(2);
+        var popup = UICustomHero.Instance;
+        Assert.NotNull(popup);
+        Assert.True(popup!.IsShown);
+        popup.ClickPlay();
+        Assert.Equal([scene], chooserLoads);
+        World.Scenes.Load(scene);
+        Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing, 400);
+        Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
+        Assert.Null(World.FindObjectOfType<StandInTarget>());
+    }
+
+    [Fact]
+    public void Terra_level_one_counts_down_escalates_on_time_out_summons_a_boss_that_is_beaten_and_wins()
+    {
+        EnterFromChooser("TERRA", "LoadingTerra");
+        Assert.Equal(GamePlayMode.Terra, Manager.GetGameMode());
+        var lm = LevelManager.Current!;
+        Assert.Equal(10, lm.waveLength);
+        Assert.Equal("DataLevelTerra/Terra1-1", lm.requestedNames[0].Name);
+        global::Player.Instance!.invulUntil = float.MaxValue;
+
+        // The pilot parks off the wave's columns until the first wave times out, so the panel counts down to an escalation.
+        var panel = HeroModeUI.Instance!;
+        var seen = new HashSet<string>();
+        var frame = 0;
+        while (World.FindObjectsOfType<NWaveHero>().All(w => w.escalation == 0) && frame++ < 60 * 40)
+        {
+            Ship.Transform.Position = Ship.Transform.Position with { X = 3.5f };
+            Host.Step();
+            seen.Add(panel.Shown);
+        }
+
+        var first = World.FindObjectsOfType<NWaveHero>().Single(w => w.escalation != 0);
+        Assert.InRange(first.escalation, 2, 7);
+        Assert.Contains("TIME 20", seen);
+        Assert.Contains("TIME 19", seen);
+
+        // Then the pilot, powered up to the ship's top bullet level, sweeps through the waves; the tenth is summoned into a boss.
+        Ship.levelBull = Ship.maxLevelBull;
+        NBlackHole? hole = null;
+        Kuchiyose? circle = null;
+        var bosses = new List<ZuBossController>();
+        frame = 0;
+        while (global::GameManager.state != global::GameManager.State.WaitWin && frame++ < 60 * 900)
+        {
+            // Against a boss the pilot keeps under its live modules, else it sweeps the field.
+            var t = frame / 60f;
+            var aim = bosses.SelectMany(b => b.Object.GetComponentsInChildren<ZuBaseModule>()).Where(m => m is not ZuBossController && m.hp > 0f).Select(m => (float?)m.Transform.Position.X).FirstOrDefault();
+            Ship.Transform.Position = Ship.Transform.Position with { X = aim ?? (3f * MathF.Sin(t * 1.3f)) };
+            Host.Step();
+            circle ??= World.FindObjectOfType<Kuchiyose>();
+            hole ??= World.FindObjectOfType<NBlackHole>();
+            foreach (var b in World.FindObjectsOfType<ZuBossController>())
+            {
+                if (!bosses.Contains(b))
+                {
+                    bosses.Add(b);
+                }
+            }
+
+            Assert.NotEqual(global::GameManager.State.GameOver, global::GameManager.state);
+        }
+
+        Assert.Equal(global::GameManager.State.WaitWin, global::GameManager.state);
+        Assert.NotNull(circle);
+        Assert.NotNull(hole);
+        Assert.Single(bosses);
+        Assert.True(bosses[0].isDead || bosses[0].IsDestroyed);
+        Host.StepSeconds(3f);
+        Assert.True(Screen.dialogWin!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Biotox_times_out_into_a_hero_volley_from_every_enemy()
+    {
+        // The time-out draw is scripted to the volley; every other draw stays random.
+        HeroRandom.Int = static (min, max) => (min, max) == (2, 8) ? 3 : Game.Util.EngineRandom.Range(min, max);
+        EnterFromChooser("BIOTOX", "LoadingBiotox");
+        Assert.Equal(GamePlayMode.Biotox, Manager.GetGameMode());
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        var frame = 0;
+        while (World.FindObjectsOfType<NWaveHero>().All(w => w.escalation == 0) && frame++ < 60 * 40)
+        {
+            Ship.Transform.Position = Ship.Transform.Position with { X = 3.5f };
+            Host.Step();
+        }
+
+        var wave = Assert.IsType<NWaveBiotox>(World.FindObjectsOfType<NWaveHero>().Single(w => w.escalation != 0));
+        Assert.Equal(3, wave.escalation);
+        var kits = wave.Object.GetComponentsInChildren<NEnemyHeroShot>();
+        Assert.Equal(wave.snapshotCount, kits.Count);
+        Assert.All(kits, k => Assert.Equal((8, 12), (k.listShot.Length, k.listBullet.Length)));
+
+        // Within the longest pause every enemy has fired the same hero shot with the same bullet.
+        Host.StepSeconds(1.2f + 7.1f);
+        var fired = kits.Select(k => k.last).Distinct().ToList();
+        var last = Assert.Single(fired);
+        Assert.InRange(last.Shot, 0, 7);
+        Assert.InRange(last.Bullet, 0, 11);
+        Assert.Contains(Logged, l => l == "IndexBullet: " + last.Bullet);
+    }
+
+    [Fact]
+    public void Void_summons_a_pair_of_bosses_sharing_the_swallowed_hp()
+    {
+        EnterFromChooser("VOID", "LoadingVoid");
+        Assert.Equal(GamePlayMode.Void, Manager.GetGameMode());
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        Ship.levelBull = Ship.maxLevelBull;
+        NBlackHole? hole = null;
+        var swallowed = 0f;
+        var frame = 0;
+        while ((hole is null || hole.bosses.Count == 0) && frame++ < 60 * 400)
+        {
+            Ship.Transform.Position = Ship.Transform.Position with { X = 3f * MathF.Sin(frame / 60f * 1.3f) };
+            Host.Step();
+            if (hole is null && World.FindObjectOfType<NBlackHole>() is { } h)
+            {
+                hole = h;
+                swallowed = h.listEnemy.Sum(e => e.hp);
+            }
+        }
+
+        Assert.NotNull(hole);
+        Assert.Equal(9, LevelManager.Current!.waveIndex);
+        Assert.Equal(2, hole!.bosses.Count);
+        Assert.All(hole.bosses, b => Assert.StartsWith("HME4_", b.Name, StringComparison.Ordinal));
+        Assert.NotEqual(hole.bosses[0].Name, hole.bosses[1].Name);
+        foreach (var b in hole.bosses)
+        {
+            Assert.Equal(0.55f * (swallowed + 20000f), b.GetComponentInChildren<ZuBossController>()!.maxHp, 1f);
+        }
+    }
+
+    private sealed class Wallet : IEnergyWallet
+    {
+        public int Energy { get; set; } = 100;
+
+        public bool IsEnergyAvailable(int cost) => Energy >= cost;
+
+        public bool TrySpend(int cost)
+        {
+            Energy -= cost;
+            return true;
+        }
+    }
+}
