@@ -24,10 +24,11 @@ public enum ChannelType
     Individual = 2,
 }
 
-/// <summary>Time stamps every peer reads: 12-hour clock with an en-US AM/PM, whatever the device's culture.</summary>
+/// <summary>Time stamps every peer reads: 12-hour clock with an AM/PM, whatever the device's culture.</summary>
 public static class ChatTime
 {
-    public static readonly CultureInfo Culture = CultureInfo.GetCultureInfo("en-US");
+    /// <summary>Writes as en-US does ("AM"/"PM", "," between thousands) and exists in every globalization mode.</summary>
+    public static readonly CultureInfo Culture = CultureInfo.InvariantCulture;
 
     public static string Stamp(DateTime time) => string.Format(Culture, "{0:hh:mm:ss tt}", time);
 
