@@ -89,7 +89,23 @@ public sealed class ChatHandler : Component, IChatClientListener
     }
 
     /// <summary>The instance when one exists, without creating it.</summary>
-    public static ChatHandler? Existing => s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World) ? s_instance : null;
+    public static ChatHandler? Existing
+    {
+        get
+        {
+            if (!GameRuntime.IsAttached)
+            {
+                return null;
+            }
+
+            if (!(s_instance.Exists() && ReferenceEquals(s_instance!.World, GameRuntime.World)))
+            {
+                s_instance = GameRuntime.World.FindObjectOfType<ChatHandler>();
+            }
+
+            return s_instance;
+        }
+    }
 
     private static Engine.Preferences.PreferenceStore Prefs => GameRuntime.World.Preferences;
 

@@ -34,12 +34,19 @@ public enum EventName
     JoinArena = 12,
 }
 
-/// <summary>The dispatcher of <see cref="EventName"/>; listeners run in the order they were added.</summary>
+/// <summary>The dispatcher of <see cref="EventName"/>, one per world; listeners run in the order they were added.</summary>
 public static class ChatEvents
 {
-    public static EventDispatcher<EventName> Dispatcher { get; private set; } = new();
+    private static System.Runtime.CompilerServices.ConditionalWeakTable<World, EventDispatcher<EventName>> s_byWorld = [];
+    private static EventDispatcher<EventName> s_detached = new();
 
-    public static void Reset() => Dispatcher = new EventDispatcher<EventName>();
+    public static EventDispatcher<EventName> Dispatcher => GameRuntime.IsAttached ? s_byWorld.GetValue(GameRuntime.World, static _ => new()) : s_detached;
+
+    public static void Reset()
+    {
+        s_byWorld = [];
+        s_detached = new();
+    }
 }
 
 /// <summary>The emotion picker: a panel of short codes with pictures; hands the chosen code to whoever opened it.</summary>
@@ -59,7 +66,18 @@ public sealed class EmotionManager : Component
     public Action<string>? OnEmotionEnter;
     private Vector2 _startPosition;
 
-    public static EmotionManager? Instance => s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World) ? s_instance : null;
+    public static EmotionManager? Instance
+    {
+        get
+        {
+            if (!(s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World)))
+            {
+                s_instance = GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<EmotionManager>() : null;
+            }
+
+            return s_instance;
+        }
+    }
 
     public static bool IsEmotion(string? text) => Array.Exists(Emotions, e => e.Code == text);
 
@@ -134,7 +152,18 @@ public sealed class ChatPanelManager : Component
     public bool isShowed;
     public SceneObject? imgShowButton;
 
-    public static ChatPanelManager? Instance => s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World) ? s_instance : null;
+    public static ChatPanelManager? Instance
+    {
+        get
+        {
+            if (!(s_instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(s_instance!.World, GameRuntime.World)))
+            {
+                s_instance = GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<ChatPanelManager>() : null;
+            }
+
+            return s_instance;
+        }
+    }
 
     private static Engine.Preferences.PreferenceStore Prefs => GameRuntime.World.Preferences;
 
