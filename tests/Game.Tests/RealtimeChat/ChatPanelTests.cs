@@ -59,6 +59,9 @@ public abstract class ChatPanelFixture : GameWorldFixture
         }
 
         ResetChat();
+        ItemManager.isHome = false;
+        ItemManager.fromChat = false;
+        ItemManager.pwmData = null;
         base.Dispose();
     }
 

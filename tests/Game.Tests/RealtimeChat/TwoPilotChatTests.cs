@@ -46,6 +46,8 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
         On(_bob, () => ChatHandler.Existing?.Disconnected());
         On(Host, () => ChatHandler.Existing?.Disconnected());
         GameRuntime.Attach(World);
+        ZuEncryptedData.Attach(World.Preferences);
+        ItemManager.isHome = false;
         RealtimeChatServices.Reset();
         ChatEvents.Reset();
         if (_server is not null)

@@ -106,7 +106,8 @@ public sealed class UIChatHeadItem : UIChatUser
             {
                 notification?.Hide();
             }
-        }));
+        }
+        ));
     }
 
     protected override void OnEnabled()

@@ -201,7 +201,8 @@ public sealed class UIFriendManager : Component
                 ChatHandler.Instance.DenyFriendRequest(u);
                 RemoveFriendRequest(u);
             }
-        }));
+        }
+        ));
         _listeners.Add((EventName.UnfriendEvent, a =>
         {
             if (a is UIFriendItem cell && cell.info is not null)
@@ -210,7 +211,8 @@ public sealed class UIFriendManager : Component
                 friendList.Remove(cell);
                 CheckHideFriendStatus();
             }
-        }));
+        }
+        ));
     }
 
     protected override void OnEnabled()
