@@ -37,7 +37,14 @@ public sealed class LocalGameServer : IAsyncDisposable
         Store = store;
         Frames = new FrameRecorder(options.TimeProvider) { Enabled = options.RecordFrames };
         Relay = new RelayHub(store, Hooks, Frames, options.TimeProvider, options.MaxFrameBytes);
+        Chat = new Chat.ChatHub(options);
     }
+
+    /// <summary>The realtime chat service at <see cref="LocalGameServerOptions.ChatPath"/> (sessions in memory).</summary>
+    public Chat.ChatHub Chat { get; }
+
+    /// <summary>ws://127.0.0.1:port/chat.</summary>
+    public Uri ChatAddress { get; private set; } = null!;
 
     /// <summary>The realtime relay at "/relay" on the same listener (rooms in memory).</summary>
     public RelayHub Relay { get; }
@@ -115,6 +122,8 @@ public sealed class LocalGameServer : IAsyncDisposable
         app.Map(RelayEndpoint.Path, (HttpContext context) => RelayEndpoint.AcceptAsync(context, server.Relay,
             () => Interlocked.Increment(ref server._nextConnectionId), server.Hooks.RefuseConnections || server._stopping.IsCancellationRequested,
             server._stopping.Token));
+        app.Map(options.ChatPath, (HttpContext context) => server.Chat.AcceptAsync(context,
+            server.Hooks.RefuseConnections || server._stopping.IsCancellationRequested, server._stopping.Token));
         HttpEndpoints.Map(app, options);
         QuestClockEndpoint.Map(app, server);
         PvPSeasonEndEndpoint.Map(app, server);
@@ -140,6 +149,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         server.HttpAddress = new Uri($"http://127.0.0.1:{port}/");
         server.WebSocketAddress = new Uri($"ws://127.0.0.1:{port}{options.WebSocketPath}");
         server.RelayAddress = new Uri($"ws://127.0.0.1:{port}{RelayEndpoint.Path}");
+        server.ChatAddress = new Uri($"ws://127.0.0.1:{port}{options.ChatPath}");
         return server;
     }
 
@@ -268,6 +278,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
         await _app.DisposeAsync();
         Relay.Dispose();
+        Chat.Dispose();
         Store.Dispose();
         foreach (var release in _onStopped)
         {

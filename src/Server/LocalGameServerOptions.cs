@@ -11,6 +11,12 @@ public sealed class LocalGameServerOptions
 
     public string WebSocketPath { get; init; } = "/ws";
 
+    /// <summary>The realtime chat service's WebSocket endpoint.</summary>
+    public string ChatPath { get; init; } = "/chat";
+
+    /// <summary>The chat application id clients must present; null takes the one of <see cref="KeyFile"/>'s pass phrase.</summary>
+    public string? ChatAppId { get; init; }
+
     /// <summary>GET here answers 200 with the "date" header the client's clock reads.</summary>
     public string ClockPath { get; init; } = "/clock";
 

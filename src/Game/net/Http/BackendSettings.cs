@@ -62,6 +62,9 @@ public sealed class BackendSettings
     /// <summary>The realtime relay of the friends' duel (ws://…/relay on the local server).</summary>
     public string RelayUrl { get; set; } = "ws://127.0.0.1:5080/relay";
 
+    /// <summary>The realtime chat service of the older chat panel (ws://…/chat on the local server).</summary>
+    public string ChatUrl { get; set; } = "ws://127.0.0.1:5080/chat";
+
     /// <summary>Application version sent as "appVer".</summary>
     public string AppVersion { get; set; } = "1.0";
 
@@ -88,6 +91,7 @@ public sealed class BackendSettings
             AnalyticsTestUrl = b + "/analyticstest/api1/tarquin/pack",
             AnalyticsProdUrls = [b + "/analytics/api1/tarquin/pack"],
             RelayUrl = "ws" + b["http".Length..] + "/relay",
+            ChatUrl = "ws" + b["http".Length..] + "/chat",
         };
     }
 

@@ -1,0 +1,573 @@
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>The base of a message item.</summary>
+public abstract class UIMessageBase : Component
+{
+    public ChatUserData? info;
+    public UiText? userInfo;
+    public UiImage? avartar;
+    public bool isEmotionMsg;
+    public bool isPrivateChannel;
+
+    public void OnAvatarClick()
+    {
+        if (!isPrivateChannel && info is not null && !ChatHandler.Instance.IsItMe(info))
+        {
+            ChatEvents.Dispatcher.Trigger(EventName.ChatClickEvent, ChannelData.Parse(info));
+        }
+    }
+
+    public void Delete() => World.DestroyImmediate(Object);
+
+    public bool IsOfType<T>() => this is T;
+}
+
+/// <summary>A text or emotion item; further text of the same sender is appended as lines.</summary>
+public sealed class UIMessageItem : UIMessageBase
+{
+    public UiImage? background;
+    public UiImage? emotion;
+    public UiText? chatMessage;
+    public bool isAvatarLoaded;
+
+    public void SetAdapter(ChatUserData sender, bool isOptMessage, MessageData message, bool isPrivate, Sprite? emotionSprite)
+    {
+        info = sender;
+        sender.fbId = ChatAvatars.IsUsableId(message.fbId) ? message.fbId! : "";
+        isPrivateChannel = isPrivate;
+        var time = string.IsNullOrEmpty(message.time) ? ChatTime.Stamp(AsynDateTime.GoogleNow) : message.time;
+        var name = RichText.Escape(sender.name);
+        var stamp = RichText.Escape(time);
+        if (emotionSprite is not null)
+        {
+            isEmotionMsg = true;
+            if (emotion is not null)
+            {
+                emotion.Sprite = emotionSprite;
+                emotion.Object.SetActive(true);
+            }
+
+            if (chatMessage is not null)
+            {
+                chatMessage.Text = "";
+            }
+
+            background?.Object.SetActive(false);
+            if (userInfo is not null)
+            {
+                userInfo.Text = isOptMessage ? "<color=#ffffff>" + name + " " + stamp + "</color>" : "";
+                userInfo.Object.SetActive(isOptMessage);
+            }
+        }
+        else
+        {
+            if (userInfo is not null)
+            {
+                userInfo.Text = isOptMessage ? "<color=#fb078b>" + name + "</color> " + stamp : stamp;
+                userInfo.Object.SetActive(true);
+            }
+
+            emotion?.Object.SetActive(false);
+            if (chatMessage is not null)
+            {
+                chatMessage.Text = RichText.Escape(message.msg);
+            }
+
+            background?.Object.SetActive(true);
+        }
+
+        if (!isAvatarLoaded && sender.IsHaveAvatar())
+        {
+            isAvatarLoaded = true;
+        }
+
+        ChatAvatars.Show(avartar, sender.fbId);
+    }
+
+    public void AddChatMessage(MessageData message)
+    {
+        if (chatMessage is not null)
+        {
+            chatMessage.Text = chatMessage.Text + "\n" + RichText.Escape(message.msg);
+        }
+    }
+}
+
+/// <summary>A play-with-me challenge item.</summary>
+public sealed class UIPlayWithMeItem : UIMessageBase
+{
+    public SceneObject? FullInfoGroup;
+    public SceneObject? pwmRaiseEvent;
+    public UiText? level;
+    public UiText? cp;
+    public ImageChange? betIcon;
+    public UiButton? pwmButton;
+    public PWMData? data;
+    public ChannelData? channelInfo;
+    public bool isWaitingForOpt = true;
+
+    protected override void OnCreated() => pwmButton?.OnClick.AddListener(SendJointPWM);
+
+    public void SetAdapter(ChatUserData sender, PWMData challenge, ChannelData? channel, bool isOptMessage, bool isPrivate)
+    {
+        info = sender;
+        data = challenge;
+        channelInfo = channel;
+        isPrivateChannel = isPrivate;
+        var time = RichText.Escape(string.IsNullOrEmpty(challenge.time) ? ChatTime.Stamp(Game.State.Items.ItemServices.TrustedNow()) : challenge.time);
+        FullInfoGroup?.SetActive(isOptMessage);
+        pwmRaiseEvent?.SetActive(!isOptMessage);
+        if (userInfo is not null)
+        {
+            userInfo.Text = isOptMessage ? "<color=#fb078b>" + RichText.Escape(sender.name) + "</color> " + time : time;
+        }
+
+        if (isOptMessage)
+        {
+            if (level is not null)
+            {
+                level.Text = challenge.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            if (cp is not null)
+            {
+                cp.Text = challenge.combat.ToString("n0", ChatTime.Culture);
+            }
+
+            betIcon?.ChangeImageUI(challenge.betType == BetType.Gold ? 1 : 0, true);
+        }
+    }
+
+    public void SendJointPWM()
+    {
+        if (data is null || channelInfo is null)
+        {
+            return;
+        }
+
+        ItemManager.fromChat = true;
+        ChatEvents.Dispatcher.Trigger(EventName.JointPWMEvent);
+        ItemManager.pwmData = data;
+        var m = new MessageData(MessageCmd.JointPWM, PWMData.ToJson(data));
+        if (isPrivateChannel)
+        {
+            ChatHandler.Instance.SendChatMessage(channelInfo, m);
+        }
+        else
+        {
+            ChatHandler.Instance.SendPublishMessage(channelInfo, m);
+        }
+    }
+
+    public void DisablePWM()
+    {
+        isWaitingForOpt = false;
+        if (pwmButton is not null)
+        {
+            pwmButton.Interactable = false;
+        }
+    }
+}
+
+/// <summary>One channel of the realtime chat: world, clan, or a private conversation.</summary>
+public sealed class UIChatChannel : Component
+{
+    /// <summary>Public text is cut to this many characters.</summary>
+    public const int PublicCut = 100;
+
+    public UiToggle? tabToggle;
+    public ChannelType channelType;
+    public UiText? channelNameText;
+    public SceneObject? optChatMessage;
+    public SceneObject? myChatMessage;
+    public SceneObject? pwmTemplate;
+    public FriendNotification? notification;
+    public UiButton? clanAidButton;
+    public UiButton? goClanButton;
+    public UiInputField? InputFieldChat;
+    public UiButton? emotionButton;
+    public UiButton? pwmButton;
+    public UiButton? sendButton;
+    public SceneObject? clanMsg;
+    public SceneObject? content;
+    public UIMessageBase? mLastSenderMessage;
+    public int messageIndex;
+    public ChannelData? channelInfo;
+    public int messageLimit;
+    public List<UIMessageBase> mMessages = [];
+    public ChatTimeValidator mChatTimeValidator = new();
+    private Action<object?>? _joint;
+    private Action<object?>? _deleted;
+
+    private static Engine.Preferences.PreferenceStore Prefs => GameRuntime.World.Preferences;
+
+    protected override void OnCreated()
+    {
+        InputFieldChat?.OnSubmitText.AddListener(_ => OnEnterSend());
+        sendButton?.OnClick.AddListener(OnEnterSend);
+        emotionButton?.OnClick.AddListener(OnClickEmotion);
+        pwmButton?.OnClick.AddListener(ClickRaisePWMEvent);
+        tabToggle?.OnValueChanged.AddListener(OnTabChanged);
+        goClanButton?.OnClick.AddListener(ClickGoClan);
+        clanAidButton?.OnClick.AddListener(ClickClanAidMsg);
+        if (clanMsg is not null)
+        {
+            var inClan = Prefs.GetString("clanId", "").Length > 0;
+            clanMsg.SetActive(!inClan);
+            clanAidButton?.Object.SetActive(inClan);
+            foreach (var b in new UiSelectable?[] { InputFieldChat, emotionButton, pwmButton, sendButton })
+            {
+                if (b is not null)
+                {
+                    b.Interactable = inClan;
+                }
+            }
+        }
+
+        CallLater("ClanTab", 0.5f, () =>
+        {
+            if (Prefs.GetInt("showClanTab", 0) == 1 && channelType == ChannelType.Clan)
+            {
+                Show();
+            }
+        });
+    }
+
+    protected override void OnEnabled()
+    {
+        _joint ??= static _ => { };
+        _deleted ??= _ =>
+        {
+            if (channelType == ChannelType.World && tabToggle is not null)
+            {
+                tabToggle.IsOn = true;
+            }
+        };
+        ChatEvents.Dispatcher.AddListener(EventName.JointPWMEvent, _joint);
+        ChatEvents.Dispatcher.AddListener(EventName.DeleteChatConversationEvent, _deleted);
+    }
+
+    protected override void OnDisabled()
+    {
+        ChatEvents.Dispatcher.RemoveListener(EventName.JointPWMEvent, _joint!);
+        ChatEvents.Dispatcher.RemoveListener(EventName.DeleteChatConversationEvent, _deleted!);
+    }
+
+    public void AssignChannel(ChannelData channel, int limit)
+    {
+        channelInfo = channel;
+        if (channelNameText is not null)
+        {
+            channelNameText.Text = RichText.Escape(channel.channelName);
+        }
+
+        messageLimit = limit;
+        if (tabToggle is not null && ChatPanelManager.Instance?.chatToggleGroup is { } group)
+        {
+            tabToggle.Group = group;
+        }
+    }
+
+    public void Show()
+    {
+        Object.SiblingIndex = int.MaxValue;
+        if (tabToggle is not null)
+        {
+            tabToggle.IsOn = true;
+        }
+    }
+
+    public void Hide()
+    {
+        Object.SiblingIndex = 0;
+        if (tabToggle is not null)
+        {
+            tabToggle.IsOn = false;
+        }
+    }
+
+    public bool IsTabActive() => tabToggle is { IsOn: true };
+
+    private void OnTabChanged(bool isOn)
+    {
+        if (ChatPanelManager.Instance is { isShowed: true })
+        {
+            RealtimeChatServices.ClickSound();
+        }
+
+        if (channelInfo is not null)
+        {
+            ChatEvents.Dispatcher.Trigger(EventName.ActivePrivateChannel, channelInfo.id);
+        }
+
+        if (isOn && channelType == ChannelType.Clan)
+        {
+            notification?.Hide();
+            if (Prefs.GetInt("IdClan", 0) != 0)
+            {
+                Prefs.SetInt("AidClan2", 1);
+                Prefs.Save();
+            }
+        }
+    }
+
+    public void AddNewMessages(List<ChatUserData> senders, List<MessageData> messages)
+    {
+        for (var i = 0; i < senders.Count && i < messages.Count; i++)
+        {
+            AddNewMessage(senders[i], messages[i]);
+        }
+    }
+
+    public void AddNewMessage(ChatUserData user, MessageData message)
+    {
+        switch (message.cmd)
+        {
+            case MessageCmd.JointPWM:
+            case MessageCmd.CancelPWM:
+                if (PWMData.Parse(message.msg) is { } closed)
+                {
+                    foreach (var item in mMessages)
+                    {
+                        if (item is UIPlayWithMeItem p && p.data?.roomCode == closed.roomCode)
+                        {
+                            p.DisablePWM();
+                        }
+                    }
+                }
+
+                break;
+            case MessageCmd.ClanAid:
+                user.fbId = ChatAvatars.IsUsableId(message.fbId) ? message.fbId! : "";
+                mLastSenderMessage = null;
+                messageIndex++;
+                Trim();
+                break;
+            case MessageCmd.RaisePWM:
+                if (pwmTemplate is not null && PWMData.Parse(message.msg) is { } challenge)
+                {
+                    var o = World.Instantiate(pwmTemplate, content);
+                    o.Name = messageIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    o.SetActive(true);
+                    var item = o.GetComponent<UIPlayWithMeItem>()!;
+                    item.SetAdapter(user, challenge, channelInfo, !ChatHandler.Instance.IsItMe(user), channelType == ChannelType.Individual);
+                    mMessages.Add(item);
+                    mLastSenderMessage = null;
+                    messageIndex++;
+                    Trim();
+                }
+
+                break;
+            default:
+                var sprite = EmotionManager.GetEmotionSprite(message.msg);
+                if (mLastSenderMessage is UIMessageItem last && last.Exists() && last.info is not null && last.info.IsSameUser(user)
+                    && !last.isEmotionMsg && sprite is null)
+                {
+                    last.AddChatMessage(message);
+                }
+                else
+                {
+                    NewTextItem(user, message, sprite);
+                }
+
+                break;
+        }
+
+        if (channelType == ChannelType.Clan && !ChatHandler.Instance.IsItMe(user) && !IsTabActive())
+        {
+            notification?.Noti();
+        }
+    }
+
+    private void NewTextItem(ChatUserData user, MessageData message, Sprite? sprite)
+    {
+        var mine = ChatHandler.Instance.IsItMe(user);
+        if ((mine ? myChatMessage : optChatMessage) is not { } template)
+        {
+            return;
+        }
+
+        var o = World.Instantiate(template, content);
+        o.Name = messageIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        o.SetActive(true);
+        var item = o.GetComponent<UIMessageItem>()!;
+        item.SetAdapter(user, !mine, message, channelType == ChannelType.Individual, sprite);
+        mMessages.Add(item);
+        mLastSenderMessage = item;
+        messageIndex++;
+        Trim();
+    }
+
+    private void Trim()
+    {
+        while (messageLimit >= 1 && mMessages.Count > messageLimit)
+        {
+            var oldest = mMessages[0];
+            mMessages.RemoveAt(0);
+            if (ReferenceEquals(oldest, mLastSenderMessage))
+            {
+                mLastSenderMessage = null;
+            }
+
+            oldest.Delete();
+        }
+    }
+
+    public void OnEnterSend() => SendOnEnterOrClick("");
+
+    public void OnEmotionEnter(string code) => SendOnEnterOrClick(code);
+
+    private void SendOnEnterOrClick(string emotionCode)
+    {
+        var text = InputFieldChat?.Text ?? "";
+        if (text.Length == 0 && emotionCode.Length == 0)
+        {
+            return;
+        }
+
+        if (!mChatTimeValidator.IsCanSendNextMsg())
+        {
+            var wait = RealtimeChatServices.Localize("text_waiting_x_seconds");
+            RealtimeChatServices.Confirm(wait.Contains("{0}", StringComparison.Ordinal)
+                ? string.Format(ChatTime.Culture, wait, mChatTimeValidator.WaitingTimeForNextMsg)
+                : wait + " " + mChatTimeValidator.WaitingTimeForNextMsg.ToString(ChatTime.Culture), null, null);
+            return;
+        }
+
+        if (channelType is ChannelType.World or ChannelType.Clan)
+        {
+            SendPublishMessage(emotionCode);
+            return;
+        }
+
+        if (channelInfo is not null)
+        {
+            ChatHandler.Instance.SendChatMessage(channelInfo, new MessageData(MessageCmd.Chat, emotionCode.Length > 0 ? emotionCode : text));
+        }
+
+        if (InputFieldChat is not null)
+        {
+            InputFieldChat.Text = "";
+        }
+    }
+
+    public void SendPublishMessage(string emotionCode)
+    {
+        var text = Cut(InputFieldChat?.Text ?? "");
+        if (channelInfo is not null)
+        {
+            ChatHandler.Instance.SendPublishMessage(channelInfo, new MessageData(MessageCmd.Chat, emotionCode.Length > 0 ? emotionCode : text));
+        }
+
+        if (InputFieldChat is not null)
+        {
+            InputFieldChat.Text = "";
+        }
+    }
+
+    /// <summary>The first 100 characters, never splitting a surrogate pair.</summary>
+    public static string Cut(string text)
+    {
+        if (text.Length <= PublicCut)
+        {
+            return text;
+        }
+
+        var n = char.IsHighSurrogate(text[PublicCut - 1]) ? PublicCut - 1 : PublicCut;
+        return text[..n];
+    }
+
+    public void SendPWMMessage(MessageData message)
+    {
+        if (channelInfo is null)
+        {
+            return;
+        }
+
+        ItemManager.pwmPublicChannel = channelType != ChannelType.Individual;
+        if (channelType == ChannelType.Individual)
+        {
+            ChatHandler.Instance.SendChatMessage(channelInfo, message);
+        }
+        else
+        {
+            ChatHandler.Instance.SendPublishMessage(channelInfo, message);
+        }
+    }
+
+    public void OnClickEmotion()
+    {
+        RealtimeChatServices.ClickSound();
+        EmotionManager.Instance?.Show(OnEmotionEnter);
+    }
+
+    public void ClickGoClan()
+    {
+        RealtimeChatServices.ClickSound();
+        if (!GAMESTATE.isClan)
+        {
+            RealtimeChatServices.Toast(RealtimeChatServices.Localize("msg_coming_soon"));
+            return;
+        }
+
+        if (FirstGenLevel() > 19)
+        {
+            // Joining a clan has no server side here: the checks are all that runs.
+            if (Prefs.GetString("NameUser", "").Length == 0)
+            {
+                RealtimeChatServices.AskName(static () => { });
+            }
+            else
+            {
+                GAMESTATE.user_id = Prefs.GetString("currentID", "");
+            }
+        }
+        else
+        {
+            RealtimeChatServices.Toast(Format("msg_pass_x_lv_campaign_first", 20));
+        }
+    }
+
+    public void ClickRaisePWMEvent()
+    {
+        RealtimeChatServices.ClickSound();
+        if (ItemManager.Instance.GetPVPEnergy() < 10)
+        {
+            return;
+        }
+
+        if (FirstGenLevel() > 4)
+        {
+            AsynDateTime.Instance.AsynInternetTime(null);
+            return;
+        }
+
+        RealtimeChatServices.Toast(Format("msg_pass_x_lv_campaign_first", 4));
+    }
+
+    public void ClickClanAidMsg()
+    {
+        RealtimeChatServices.ClickSound();
+        Game.Util.GameLog.Info("ClanAid");
+    }
+
+    private static int FirstGenLevel() => DecodeData.Get(GAMESTATE.LEVEL, 1);
+
+    private static string Format(string key, int n)
+    {
+        var t = RealtimeChatServices.Localize(key);
+        return t.Contains("{0}", StringComparison.Ordinal) ? string.Format(ChatTime.Culture, t, n) : t;
+    }
+}
+
+/// <summary>The challenge a chat item joined, for the PvP lobby.</summary>
+public partial class ItemManager
+{
+    public static PWMData? pwmData;
+}

@@ -1,0 +1,168 @@
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json;
+using System.Threading.Channels;
+using Microsoft.AspNetCore.Http;
+using Platform.Net.Chat;
+using Server.Connections;
+
+namespace Server.Chat;
+
+/// <summary>
+/// The realtime chat service at "/chat" on the server's listener: sessions, channels and presence in memory. The
+/// application id is the one of the install's security settings (or the option that names it).
+/// </summary>
+public sealed class ChatHub : IDisposable
+{
+    private readonly ChatService _service;
+    private readonly Timer _sweeper;
+    private readonly int _maxFrameBytes;
+
+    internal ChatHub(LocalGameServerOptions options)
+    {
+        _maxFrameBytes = Math.Min(options.MaxFrameBytes, 64 * 1024);
+        string? appId = options.ChatAppId;
+        _service = new ChatService(() => appId ??= ReadAppId(options.KeyFile), options.TimeProvider);
+        _sweeper = new Timer(_ => _service.Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
+    /// <summary>Sessions that passed connect.</summary>
+    public int OnlineCount => _service.OnlineCount;
+
+    public bool HasChannel(string name) => _service.HasChannel(name);
+
+    /// <summary>The forward flag of the channel's last publish.</summary>
+    public bool? LastForward(string name) => _service.LastForward(name);
+
+    /// <summary>Ends every chat session now (the clients see a dropped service).</summary>
+    public void DropAll() => _service.DropAll();
+
+    /// <summary>Ends sessions silent for 30 s of the server's clock (also runs every second by itself).</summary>
+    public void Sweep() => _service.Sweep();
+
+    public void Dispose() => _sweeper.Dispose();
+
+    internal async Task AcceptAsync(HttpContext context, bool refuse, CancellationToken stopping)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+
+        if (refuse)
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
+
+        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        await new Connection(socket, _service, _maxFrameBytes).RunAsync(stopping);
+    }
+
+    private static string ReadAppId(string? keyFile)
+    {
+        if (keyFile is null || !File.Exists(keyFile))
+        {
+            return "";
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(keyFile));
+            return ChatService.AppIdFor(doc.RootElement.TryGetProperty("messagePassPhrase", out var p) ? p.GetString() : null);
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>One chat socket: frames in are handled in order; frames out leave through one outbox.</summary>
+    private sealed class Connection(WebSocket socket, ChatService service, int maxFrameBytes) : IChatSession
+    {
+        private readonly Channel<string> _outbox = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+        private readonly CancellationTokenSource _ended = new();
+
+        public void Deliver(string frame) => _outbox.Writer.TryWrite(frame);
+
+        public void Close(string reason)
+        {
+            _outbox.Writer.TryComplete();
+            try
+            {
+                _ended.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+                // The socket has already ended.
+            }
+        }
+
+        public async Task RunAsync(CancellationToken stopping)
+        {
+            using var linked = CancellationTokenSource.CreateLinkedTokenSource(stopping, _ended.Token);
+            service.Open(this);
+            var sending = SendLoopAsync(linked.Token);
+            var reader = new FrameReader(maxFrameBytes);
+            try
+            {
+                while (socket.State == WebSocketState.Open && !linked.IsCancellationRequested)
+                {
+                    var kind = await reader.ReadAsync(socket, linked.Token);
+                    if (kind is FrameKind.TooBig or FrameKind.Close)
+                    {
+                        break;
+                    }
+
+                    if (kind == FrameKind.Text && !service.Handle(this, Encoding.UTF8.GetString(reader.Message.Span)))
+                    {
+                        break;
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
+            {
+                // The client went away, the service ended the session, or the server stops.
+            }
+            finally
+            {
+                reader.Dispose();
+                service.Closed(this);
+                _outbox.Writer.TryComplete();
+                try
+                {
+                    await sending;
+                }
+                catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+                {
+                }
+
+                await FrameReader.CloseOutputAsync(socket, WebSocketCloseStatus.NormalClosure);
+                _ended.Dispose();
+            }
+        }
+
+        private async Task SendLoopAsync(CancellationToken cancel)
+        {
+            await foreach (var text in _outbox.Reader.ReadAllAsync(CancellationToken.None))
+            {
+                if (socket.State != WebSocketState.Open)
+                {
+                    continue;
+                }
+
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+                try
+                {
+                    await socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
+                }
+                catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+                {
+                    socket.Abort();
+                    return;
+                }
+            }
+        }
+    }
+}

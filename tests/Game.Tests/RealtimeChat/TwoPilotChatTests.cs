@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App;
+using Game.State;
+using Game.Tests;
+using Server;
+
+namespace RealtimeChatTests;
+
+/// <summary>Two game worlds (Germany and the US) chatting through the local server's "/chat", as two windows would.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
+{
+    private const string App = "chat-two-pilots";
+    private readonly HeadlessHost _bob = new(new World(new WorldOptions { Log = new Log { Quiet = true } }));
+    private readonly Dictionary<World, List<(string Text, Action? Yes, Action? No)>> _dialogs = [];
+    private string _folder = "";
+    private LocalGameServer? _server;
+    private ChatPanelManager? _annPanel;
+    private ChatPanelManager? _bobPanel;
+
+    public async Task InitializeAsync()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "chat-two-" + Guid.NewGuid().ToString("N"));
+        _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = _folder, ChatAppId = App, RecordFrames = false });
+        RealtimeChatServices.Reset();
+        ChatEvents.Reset();
+        var url = _server.ChatAddress.ToString();
+        RealtimeChatServices.Transport = Platform.Net.Chat.ChatClient.WebSocket(url);
+        RealtimeChatServices.AppId = static () => App;
+        RealtimeChatServices.CountryCode = () => GameRuntime.World == World ? "DE" : "US";
+        RealtimeChatServices.ClickSound = static () => { };
+        RealtimeChatServices.IsReachable = static () => true;
+        RealtimeChatServices.Confirm = (text, yes, no) => _dialogs[GameRuntime.World].Add((text, yes, no));
+        ItemManager.isHome = true;
+        _annPanel = Pilot(Host, "Ann", "AAAAAAAAAA");
+        _bobPanel = Pilot(_bob, "Bob", "BBBBBBBBBB");
+        GameRuntime.Attach(World);
+    }
+
+    public async Task DisposeAsync()
+    {
+        On(_bob, () => ChatHandler.Existing?.Disconnected());
+        On(Host, () => ChatHandler.Existing?.Disconnected());
+        GameRuntime.Attach(World);
+        ZuEncryptedData.Attach(World.Preferences);
+        ItemManager.isHome = false;
+        RealtimeChatServices.Reset();
+        ChatEvents.Reset();
+        if (_server is not null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private ChatPanelManager Pilot(HeadlessHost host, string name, string chatId)
+    {
+        GameRuntime.Attach(host.World);
+        _dialogs[host.World] = [];
+        host.World.Preferences.SetString("NameUser", name);
+        host.World.Preferences.SetString("chatId", chatId);
+        var canvas = host.World.CreateObject("EndLessChoseCanvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        var panel = ChatPanelPlacer.Place(canvas, ScreenLocate.Multiplayer);
+        host.Step();
+        return panel;
+    }
+
+    private static T On<T>(HeadlessHost host, Func<T> action)
+    {
+        GameRuntime.Attach(host.World);
+        ZuEncryptedData.Attach(host.World.Preferences);
+        return action();
+    }
+
+    private static void On(HeadlessHost host, Action action) => On(host, () =>
+    {
+        action();
+        return 0;
+    });
+
+    /// <summary>Steps both worlds while the network answers, until the condition (read in Ann's world or Bob's) holds.</summary>
+    private void Settle(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            On(Host, Host.Step);
+            On(_bob, _bob.Step);
+            if (condition())
+            {
+                return;
+            }
+
+            if (watch.Elapsed > TimeSpan.FromSeconds(20))
+            {
+                throw new TimeoutException(what + " did not hold within 20 s: " + State(Host) + " / " + State(_bob));
+            }
+
+            Thread.Yield();
+        }
+    }
+
+    private static string State(HeadlessHost host) => On(host, () =>
+        $"client {ChatHandler.Existing?.chatClient?.State} connected {ChatHandler.Existing?.isConnected} shown {ChatPanelManager.Instance?.isShowed}");
+
+    private bool InAnn(Func<bool> f) => On(Host, f);
+
+    private bool InBob(Func<bool> f) => On(_bob, f);
+
+    private static List<string> Lines(UIChatChannel view) =>
+        [.. view.mMessages.OfType<UIMessageItem>().Select(m => m.isEmotionMsg ? "[" + m.info!.name + " emotion]" : m.info!.name + ": " + m.chatMessage!.Text)];
+
+    [Fact]
+    public void Two_pilots_trade_text_and_emotions_open_a_conversation_become_friends_and_a_dropped_service_reconnects()
+    {
+        On(Host, _annPanel!.OnClickShow);
+        On(_bob, _bobPanel!.OnClickShow);
+        Settle(() => InAnn(() => ChatHandler.Instance.isConnected && _annPanel.isShowed) && InBob(() => ChatHandler.Instance.isConnected && _bobPanel.isShowed), "both connected");
+        var annWorld = _annPanel.ChannelManager!.publicChannels[0]!;
+        var bobWorld = _bobPanel.ChannelManager!.publicChannels[0]!;
+        Assert.Equal("BDIDIDIDA0World", annWorld.channelInfo!.ToChannelInfo());
+        Assert.Equal("BDIDIDIDA0World", bobWorld.channelInfo!.ToChannelInfo());
+
+        // The first send of a view waits for 5 s of run.
+        for (var i = 0; i < 320; i++)
+        {
+            On(Host, Host.Step);
+            On(_bob, _bob.Step);
+        }
+
+        On(Host, () =>
+        {
+            annWorld.InputFieldChat!.Text = "Hallo from Berlin";
+            annWorld.sendButton!.Press();
+        });
+        On(_bob, () => bobWorld.OnEmotionEnter("e3"));
+        Settle(() => Lines(bobWorld).Count == 2 && Lines(annWorld).Count == 2, "text and emotion on both sides");
+        Assert.Contains("Ann: Hallo from Berlin", Lines(bobWorld));
+        Assert.Contains("[Bob emotion]", Lines(annWorld));
+
+        // A second send within 5 s waits.
+        On(Host, () =>
+        {
+            annWorld.InputFieldChat!.Text = "again";
+            annWorld.sendButton!.Press();
+        });
+        Assert.StartsWith("text_waiting_x_seconds", Assert.Single(_dialogs[World]).Text, StringComparison.Ordinal);
+        _dialogs[World].Clear();
+
+        // Ann taps Bob's picture: a conversation opens; her message flags Bob's head with "!".
+        On(Host, () =>
+        {
+            var bobItem = annWorld.mMessages.OfType<UIMessageItem>().Single(m => m.info!.name == "Bob");
+            bobItem.avartar!.GetComponent<UiButton>()!.Press();
+            var conversation = _annPanel.ChannelManager.actIndivChannel["BBBBBBBBBB"].chatChannel;
+            conversation.InputFieldChat!.Text = "Private hello";
+            conversation.sendButton!.Press();
+        });
+        Settle(() => InBob(() => _bobPanel.ChannelManager.actIndivChannel.ContainsKey("AAAAAAAAAA")), "Bob's conversation");
+        var bobsHead = _bobPanel.ChannelManager.actIndivChannel["AAAAAAAAAA"].chatHead;
+        Assert.Equal("!", bobsHead.notification!.Text);
+        Assert.True(bobsHead.HasNotice);
+        Assert.Equal(["Ann: Private hello"], Lines(_bobPanel.ChannelManager.actIndivChannel["AAAAAAAAAA"].chatChannel));
+
+        // Bob adds Ann from the head; Ann accepts; both list the other "Online".
+        On(_bob, () => bobsHead.addFriendButton!.GetComponent<UiButton>()!.Press());
+        Settle(() => InAnn(() => _annPanel.FriendManager!.friendRequestList.Count == 1), "Ann's request");
+        On(Host, () => _annPanel.FriendManager!.friendRequestList[0].acceptButton!.Press());
+        Settle(() => InAnn(() => _annPanel.FriendManager!.friendList.Count == 1 && _annPanel.FriendManager.friendList[0].onlineStateText!.Text == "Online")
+            && InBob(() => _bobPanel.FriendManager!.friendList.Count == 1 && _bobPanel.FriendManager.friendList[0].onlineStateText!.Text == "Online"), "both online friends");
+
+        // The service drops: on the home screen the dialog asks, and yes reconnects.
+        _server!.Chat.DropAll();
+        Settle(() => _dialogs[World].Count == 1, "Ann's lost-connection dialog");
+        var (text, yes, _) = _dialogs[World][0];
+        Assert.Equal("text_disconnect_chat_msg", text);
+        On(Host, yes!);
+        Settle(() => InAnn(() => ChatHandler.Instance.isConnected), "Ann reconnected");
+    }
+}
