@@ -63,17 +63,8 @@ public sealed class UINewPlay1vs1 : Component
     public int maxRemain = 10;
     public int remainVideo = 5;
 
-    public static UINewPlay1vs1? Instance { get; private set; }
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    /// <summary>This world's popup, shown or not.</summary>
+    public static UINewPlay1vs1? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UINewPlay1vs1>(true).FirstOrDefault() : null;
 
     /// <summary>The lockout popup of the scene, opened when an entry finds the lockout running.</summary>
     public static Action ShowPreventPopup { get; set; } = static () => PvPCheaterPrevent.Instance?.ShowPreventPopup();
@@ -231,17 +222,8 @@ public sealed class UIPlayWithFriend : Component
 {
     public UiInputField? inputCode;
 
-    public static UIPlayWithFriend? Instance { get; private set; }
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    /// <summary>This world's popup, shown or not.</summary>
+    public static UIPlayWithFriend? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UIPlayWithFriend>(true).FirstOrDefault() : null;
 
     public void Show() => Object.SetActive(true);
 
@@ -309,19 +291,10 @@ public sealed class PvPCheaterPrevent : Component
     public UiText? text;
     private PVPCountDownClock? _clock;
 
-    public static PvPCheaterPrevent? Instance { get; private set; }
+    /// <summary>This world's popup, shown or not.</summary>
+    public static PvPCheaterPrevent? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<PvPCheaterPrevent>(true).FirstOrDefault() : null;
 
     public bool IsShown => Object.ActiveSelf;
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
 
     public void ShowPreventPopup()
     {
@@ -364,7 +337,7 @@ public sealed class RelayBattleStandIn : PvPGameMonoBehaviour
 
     protected override void OnDisabled()
     {
-        if (PvPGameFlowHandler.hasInstance && ReferenceEquals(PvPGameFlowHandler.Instance.PVPController.gameCallback, this))
+        if (ReferenceEquals(PvPGameFlowHandler.Instance.PVPController.gameCallback, this))
         {
             PvPGameFlowHandler.Instance.SetGameCallback(null);
         }

@@ -13,7 +13,7 @@ public abstract class PvPRoomMonoBehaviour : Component, IRoomCallback
 
     protected override void OnDisabled()
     {
-        if (PvPGameFlowHandler.hasInstance && ReferenceEquals(PvPGameFlowHandler.Instance.PVPController.roomCallback, this))
+        if (ReferenceEquals(PvPGameFlowHandler.Instance.PVPController.roomCallback, this))
         {
             PvPGameFlowHandler.Instance.SetRoomCallback(null);
         }
@@ -174,6 +174,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
 
     public override void OnDelayCountdownTick(int remainSeconds)
     {
+        Game.Util.GameLog.Info("PvP start countdown " + remainSeconds.ToString(CultureInfo.InvariantCulture));
         PvPLevelGenerator.Instance.ModifyData((CPRange)CalcCPRange());
         if (startCountdownLabel is not null)
         {
@@ -201,7 +202,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
                 break;
             case PvPGameFlowEvent.StartLoadingGameScene:
                 RelayLobbyScenes.Load(RelayLobbyScenes.Battle);
-                PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, global::GameManager.pvpPlayerData);
+                PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, Controller.LocalPlayer ?? global::GameManager.pvpPlayerData);
                 break;
             case PvPGameFlowEvent.Disconnected:
                 LeaveWithMessage("popup_disconnected");
@@ -220,7 +221,8 @@ public partial class RoomManager : PvPRoomMonoBehaviour
     {
         if (joinCountdownLabel is not null)
         {
-            joinCountdownLabel.Text = PvPText.Format("pvp_time_wait", time);
+            var text = PvPText.Get("pvp_time_wait");
+            joinCountdownLabel.Text = text.Contains("{0}", StringComparison.Ordinal) ? PvPText.Format("pvp_time_wait", time) : text + " " + time;
         }
     }
 

@@ -88,7 +88,7 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
     /// <summary>The relay this controller's room lives on.</summary>
     protected static PvPRelayEventHandler Relay => PvPRelayEventHandler.Instance;
 
-    protected static IRelayClient? RelayClient => PvPRelayEventHandler.hasInstance ? PvPRelayEventHandler.Instance.Client : null;
+    protected static IRelayClient RelayClient => PvPRelayEventHandler.Instance.Client;
 
     public PvPPlayerData? LocalPlayer => mCachedPlayerDatas.Length > 0 ? mCachedPlayerDatas[0] : null;
 
@@ -387,6 +387,13 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
         CallLater(PreviewBet, randomShipDelay + 1f, () => DispatchBetEvent(false));
         CallLater(DelayRoomPreview, randomShipDelay + 1f + delay, () =>
         {
+            // The count reaches 0 as the battle starts loading, even when its last report falls a frame later.
+            if (mCountDownStartLoading is { IsCounting: true } count)
+            {
+                count.StopCount();
+                roomCallback?.OnDelayCountdownTick(0);
+            }
+
             isWaitingDelayRoomPreview = false;
             ForceShowInitOwnedShip();
             DispatchGameFlowEvent(PvPGameFlowEvent.StartLoadingGameScene);

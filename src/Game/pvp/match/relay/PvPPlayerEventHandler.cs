@@ -162,7 +162,7 @@ public sealed class PvPPlayerEventHandler : TSingleton<PvPPlayerEventHandler>
         winners = [];
         losers = [];
         var table = props.TryGetValue(PvPConst.KEY_END_GAME_SYNC_DATA, out var v) ? v as RelayTable : null;
-        var config = PvPGameFlowHandler.hasInstance ? PvPGameFlowHandler.Instance.Config : null;
+        var config = PvPGameFlowHandler.Instance.Config;
         var team = config?.pvpType is PVPType.PvP2vs2 or PVPType.PvP2vs2Super;
         var winCount = team ? 2 : 1;
         var loseCount = team ? 2 : Math.Max(1, (config?.maxPlayer ?? 2) - 1);

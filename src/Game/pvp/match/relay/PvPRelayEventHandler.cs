@@ -161,19 +161,13 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
     public void OnDisconnected(string cause)
     {
         GameLog.Info("Relay disconnected: " + cause);
-        if (PvPGameFlowHandler.hasInstance)
-        {
-            PvPGameFlowHandler.Instance.OnConnectionLost();
-        }
+        PvPGameFlowHandler.Instance.OnConnectionLost();
     }
 
     public void OnJoinedRoom()
     {
         isLeftRoom = false;
-        if (PvPGameFlowHandler.hasInstance)
-        {
-            PvPGameFlowHandler.Instance.OnJoinedRoom();
-        }
+        PvPGameFlowHandler.Instance.OnJoinedRoom();
     }
 
     public void OnCreateRoomFailed(int code, string message) => JoinFailed("create", code, message);
@@ -192,9 +186,9 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
         isJoiningRoom = false;
         isLeftRoom = true;
         _eventRegistered = false;
-        var front = PvPGameFlowHandler.hasInstance ? PvPGameFlowHandler.Instance : null;
-        front?.OnLeftRoom();
-        if (front?.PVPController.forceDisconnectReplayTimeout != true)
+        var front = PvPGameFlowHandler.Instance;
+        front.OnLeftRoom();
+        if (!front.PVPController.forceDisconnectReplayTimeout)
         {
             RunLeaveCallback();
         }
@@ -202,18 +196,12 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
 
     public void OnPlayerEnteredRoom(RelayPlayer player)
     {
-        if (PvPGameFlowHandler.hasInstance)
-        {
-            PvPGameFlowHandler.Instance.OnOpponentConnected(player);
-        }
+        PvPGameFlowHandler.Instance.OnOpponentConnected(player);
     }
 
     public void OnPlayerLeftRoom(RelayPlayer player)
     {
-        if (PvPGameFlowHandler.hasInstance)
-        {
-            PvPGameFlowHandler.Instance.OnOpponentDisconnected(player);
-        }
+        PvPGameFlowHandler.Instance.OnOpponentDisconnected(player);
     }
 
     public void OnRoomPropertiesChanged(RelayTable changed)
@@ -232,7 +220,7 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
 
     public void OnMasterClientSwitched(RelayPlayer newMaster)
     {
-        if (_client?.IsMasterClient == true && PvPGameFlowHandler.hasInstance && PvPGameFlowHandler.Instance.PVPController.forceChangeMasterClient)
+        if (_client?.IsMasterClient == true && PvPGameFlowHandler.Instance.PVPController.forceChangeMasterClient)
         {
             PvPGameFlowHandler.Instance.KickAllPlayer();
         }
@@ -254,7 +242,7 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
     /// </summary>
     public void OnEventCall(byte eventCode, object content, int senderId)
     {
-        if (eventCode != (byte)PvPSyncDataCode.LevelData || _client is not { } c || c.IsMasterClient || !PvPGameFlowHandler.hasInstance)
+        if (eventCode != (byte)PvPSyncDataCode.LevelData || _client is not { } c || c.IsMasterClient)
         {
             return;
         }
@@ -379,9 +367,6 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
     {
         GameLog.Info("Relay " + what + " failed " + code.ToString(CultureInfo.InvariantCulture) + " " + message);
         isJoiningRoom = false;
-        if (PvPGameFlowHandler.hasInstance)
-        {
-            PvPGameFlowHandler.Instance.JoinRoomFaild();
-        }
+        PvPGameFlowHandler.Instance.JoinRoomFaild();
     }
 }

@@ -72,7 +72,9 @@ public sealed class PvPCheaterPreventLogic : TSingleton<PvPCheaterPreventLogic>
 
     public void OnDecreaseHomeKeyCounter() => OnBattleStarted();
 
-    public bool IsPreventPassed() => pvpStartFaildCount <= 0 || UtcNow() > GetDate(DateId).AddSeconds(GetPreventDuration(pvpStartFaildCount));
+    public bool IsPreventPassed() =>
+        pvpStartFaildCount <= 0 || GetPreventDuration(pvpStartFaildCount) == 0
+        || UtcNow() > GetDate(DateId).AddSeconds(GetPreventDuration(pvpStartFaildCount));
 
     public int RemainTimeInSeconds() =>
         (int)(GetDate(DateId).AddSeconds(GetPreventDuration(pvpStartFaildCount)) - UtcNow()).TotalSeconds;
