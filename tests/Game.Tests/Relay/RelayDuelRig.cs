@@ -51,6 +51,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
 
     public Pilot B => Pilots[1];
 
+    public Pilot C => Pilots[2];
+
     /// <summary>Steps every world without moving time until the condition holds (the network answers on its own threads).</summary>
     public void Settle(Func<bool> condition, string what)
     {

@@ -18,9 +18,9 @@ public static class RelayLobbyScenes
     public const string Home = "EndLessChose";
     public const string Room = "RoomPVP2";
     public const string Battle = "LoadingEndLessMulti";
-    public const int HomeBuildIndex = 40;
-    public const int RoomBuildIndex = 41;
-    public const int BattleBuildIndex = 42;
+    public const int HomeBuildIndex = 183;
+    public const int RoomBuildIndex = 184;
+    public const int BattleBuildIndex = 185;
 
     private static readonly Colour PanelColour = new(0.08f, 0.1f, 0.2f, 0.96f);
 
