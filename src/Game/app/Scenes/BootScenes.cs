@@ -46,6 +46,7 @@ public static class BootScenes
         PelScripts.IntroController.Register(world);
         Placeholder(world, made, "NEW_Init", 8, "GETTING READY", ("CONTINUE", "Home"));
         Game.PvP.PvPRoomScene.Register(world);
+        RelayLobbyScenes.Register(world);
         Game.PvP.PvPBattleScene.Register(world);
         return made;
     }

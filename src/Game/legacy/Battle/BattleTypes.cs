@@ -133,7 +133,7 @@ public sealed class PlayerStatModifier
 }
 
 /// <summary>Counts the seconds the battle has been in <c>Playing</c> (the relay match's in-level clock).</summary>
-public sealed class TimeController : Component
+public sealed partial class TimeController : Component
 {
     public float secondsPlayed;
 

@@ -1,10 +1,8 @@
 #pragma warning disable IDE1006 // Names as the relay battle calls them.
 
 /// <summary>One player of a relay match as the battle callbacks pass it; the relay match fills it.</summary>
-public class PvPPlayerData
+public partial class PvPPlayerData
 {
-    public string playerId = "";
-    public int point;
     public int life;
     public int wingPvP;
     public bool isSuperWingPVP;
@@ -13,16 +11,28 @@ public class PvPPlayerData
 /// <summary>Match-flow events of the relay match.</summary>
 public enum PvPGameFlowEvent
 {
-    None = 0,
-    Start = 1,
-    End = 2,
+    Disconnected = 0,
+    OptDisconnected = 1,
+    MatchEndedWhileInBackground = 2,
+    LoadGamePlayFaildCauseTimeOut = 3,
+    StartLoadingGameScene = 4,
+    StartGame = 5,
+    WaitOptLoadingTimeOut = 6,
+    WaitOptReplayTimeOut = 7,
+    AllPlayerJoinedRoomDone = 8,
+    LoseGame = 9,
+    ReplayTimeOut = 10,
+    JoinRoomFailed = 11,
+    StartGameFailed = 12,
+    LoadingWaitingRoom = 13,
+    WinGame = 14,
 }
 
-/// <summary>Where changed player data came from.</summary>
+/// <summary>Where a player-state update comes from and whom it is for.</summary>
 public enum DataIn
 {
-    Room = 0,
-    Player = 1,
+    Game = 0,
+    Room = 1,
 }
 
 /// <summary>What the relay match's flow handler calls on the battle.</summary>

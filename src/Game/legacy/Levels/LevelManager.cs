@@ -406,7 +406,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
         var end = Math.Min(lastLoadedIndex + n, records.Count);
         for (var i = lastLoadedIndex; i < end; i++)
         {
-            HandleLoadLevel(records[i].ToLevelNamePath, records[i].B);
+            HandleLoadLevel(records[i].ToLevelNamePath(), records[i].B);
         }
 
         lastLoadedIndex = Math.Max(lastLoadedIndex, end);

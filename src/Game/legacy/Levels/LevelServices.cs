@@ -3,9 +3,6 @@ using Engine.Scene;
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA1051
 
-/// <summary>One level record of a relay match: the template name and whether it is a boss wave.</summary>
-public sealed record PvPLevelData(string ToLevelNamePath, bool B);
-
 /// <summary>One level of the tournament generator: template name and the boss HP (0 for a plain wave).</summary>
 public sealed record TourLevelInfo(string levelName, float bossHP);
 

@@ -39,7 +39,7 @@ public partial class PvPGameConfig
 }
 
 /// <summary>The relay match's constants.</summary>
-public static class PvPConst
+public static partial class PvPConst
 {
     public const string version = "1.30";
     public const int intVersion = 30;

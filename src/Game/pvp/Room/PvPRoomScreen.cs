@@ -124,6 +124,7 @@ public sealed class PvPRoomScreen : Component
         _notiDaily.Object.SetActive(false);
 
         Btn(root, "HOME", new Vector2(0, -870), new Vector2(400, 100), GoHome);
+        Btn(root, "DUEL A FRIEND", new Vector2(420, -870), new Vector2(360, 100), () => PvPScreens.Change(World, RelayLobbyScenes.Home));
 
         _chooser = Cover(root, "Chooser");
         BootScenes.Label(_chooser, "1 VS 1", 72, new Vector2(0, 450));

@@ -1,0 +1,398 @@
+using System.Globalization;
+using Engine.Scene;
+using Engine.Ui;
+using Game.State;
+using Game.UI.Widgets;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The multiplayer home's room callback: it takes the player to the waiting room of the current mode, or home
+/// when a replay fails.
+/// </summary>
+public sealed class PvPModeManager : PvPRoomMonoBehaviour
+{
+    public bool isPvpClanTour;
+
+    /// <summary>The waiting-room scene for the store's mode; null when there is none.</summary>
+    public static string? WaitingRoomScene(bool clanTour)
+    {
+        if (ItemManager.pvpMode == PVPModeType.PVPArena)
+        {
+            return "RoomArena";
+        }
+
+        return ItemManager.maxPlayer switch
+        {
+            2 => clanTour ? "RoomClanTour" : RelayLobbyScenes.Room,
+            4 => PvPGameFlowHandler.Instance.mode != PVPMode.PVPTeam ? "RoomPvP" : ItemManager.isPvP22Invite ? "RoomPvPTeamFriend" : "RoomPvPTeam",
+            _ => null,
+        };
+    }
+
+    public override void OnGameFlowEvent(PvPGameFlowEvent eventType)
+    {
+        if (eventType == PvPGameFlowEvent.ReplayTimeOut)
+        {
+            PvPGameFlowHandler.Instance.LeaveRoom(() => RelayLobbyScenes.Load(ItemManager.pvpMode == PVPModeType.PVPArena ? "ArenaHome" : "Home"));
+        }
+        else if (eventType == PvPGameFlowEvent.LoadingWaitingRoom)
+        {
+            if (ItemManager.pvpMode == PVPModeType.None && ItemManager.backWhileJoiningArena)
+            {
+                ItemManager.backWhileJoiningArena = false;
+                return;
+            }
+
+            if (WaitingRoomScene(isPvpClanTour) is { } scene)
+            {
+                RelayLobbyScenes.Load(scene);
+            }
+        }
+
+        ItemManager.isJoiningArena = false;
+    }
+}
+
+/// <summary>The league form of the lobby's entry checks and the one-against-one league popup.</summary>
+public sealed class UINewPlay1vs1 : Component
+{
+    public const int CostEnergy = 10;
+    public UiText? txtRemainSuper;
+    public int maxRemain = 10;
+    public int remainVideo = 5;
+
+    /// <summary>This world's popup, shown or not.</summary>
+    public static UINewPlay1vs1? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UINewPlay1vs1>(true).FirstOrDefault() : null;
+
+    /// <summary>The lockout popup of the scene, opened when an entry finds the lockout running.</summary>
+    public static Action ShowPreventPopup { get; set; } = static () => PvPCheaterPrevent.Instance?.ShowPreventPopup();
+
+    public static bool CheckPlayCondition(int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague)
+    {
+        if (!RoomManager.CheckConnection())
+        {
+            return false;
+        }
+
+        if (!mode1vs1 && ZuEncryptedData.GetInt("PvP1Played", 0) == 0)
+        {
+            RelayLobbyScenes.ShowMessage(PvPText.Get("text_noti_play_pvp1_first"));
+            return false;
+        }
+
+        if (minCP != 0 && ItemManager.combatPower < minCP)
+        {
+            RelayLobbyScenes.ShowMessage(PvPText.Format("txt_cp_at_least_x", minCP));
+            return false;
+        }
+
+        return CheckLockout();
+    }
+
+    /// <summary>The quick-play form: the campaign level first.</summary>
+    public static bool CheckPlayCondition(int minLevel, int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague)
+    {
+        if (DecodeData.Get(GAMESTATE.LEVEL, 0) < minLevel)
+        {
+            PvPText.Toast(PvPText.Format("msg_pass_x_lv_campaign_first", minLevel));
+            return false;
+        }
+
+        if (!RoomManager.CheckConnection())
+        {
+            return false;
+        }
+
+        if (!mode1vs1 && ZuEncryptedData.GetInt("PvP1Played", 0) == 0)
+        {
+            PvPText.Toast(PvPText.Get("text_noti_play_pvp1_first"));
+            return false;
+        }
+
+        if (minCP != 0 && ItemManager.combatPower < minCP)
+        {
+            RelayLobbyScenes.ShowMessage(PvPText.Format("txt_cp_at_least_x", minCP));
+            return false;
+        }
+
+        return CheckLockout();
+    }
+
+    public static bool CheckCPCrazyMode(bool superLeague, int cp)
+    {
+        if (!superLeague)
+        {
+            return false;
+        }
+
+        if (ItemManager.combatPower >= cp)
+        {
+            return true;
+        }
+
+        RelayLobbyScenes.ShowMessage(PvPText.Format("txt_cp_at_least_x", 200000));
+        return false;
+    }
+
+    public static List<int> GetCreateRoomFilter() =>
+        RoomManager.CalcDevideCPRange(true, ItemManager.isPvpFullSkill ? 6 : RoomManager.CalcCPRange());
+
+    /// <summary>The room filter of a join or quick play: the new room's own filter, at once.</summary>
+    public static void GetQuickRoomFilter(PvPGameConfig config, int cp, Action<List<int>>? callback, bool isCreateOrJoin) =>
+        callback?.Invoke(GetCreateRoomFilter());
+
+    public static bool IsCanPlayPVPRandomShip(PvPGameConfig config) => false;
+
+    /// <summary>A server message; its link opens only when it is an https address.</summary>
+    public static void HandlerMessage(string msg, string actionLink)
+    {
+        if (string.IsNullOrEmpty(msg))
+        {
+            return;
+        }
+
+        if (string.IsNullOrEmpty(actionLink) || !IsSafeLink(actionLink))
+        {
+            RelayLobbyScenes.ShowMessage(msg);
+            return;
+        }
+
+        RelayLobbyScenes.ShowQuestion(msg, () => OpenLink(actionLink));
+    }
+
+    public static bool IsSafeLink(string link) =>
+        Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
+
+    public static Action<string> OpenLink { get; set; } = static link => Game.Util.GameLog.Info("Open " + link);
+
+    private static bool CheckLockout()
+    {
+        if (PvPCheaterPreventLogic.Instance.IsPreventPassed())
+        {
+            return true;
+        }
+
+        ShowPreventPopup();
+        return false;
+    }
+
+    /// <summary>The home's one-against-one button: energy, the checks, two players, the single rules, then this popup.</summary>
+    public static void OpenFromHome()
+    {
+        if (!CurrencyDataSystem.isEnergyAvailble(CostEnergy))
+        {
+            PvPText.Toast(PvPText.Get("msg_not_enough_energy"));
+            return;
+        }
+
+        ItemManager.createOrJoinRoom = false;
+        if (!RoomManager.CheckConnection() || !CheckPlayCondition(4, 0, true, true, false, false))
+        {
+            return;
+        }
+
+        ItemManager.maxPlayer = 2;
+        PvPGameFlowHandler.Instance.SelectMatchMode(PVPMode.PVPSingle);
+        Instance?.Show();
+    }
+
+    public void Show()
+    {
+        if (txtRemainSuper is not null)
+        {
+            txtRemainSuper.Text = "Today " + ItemManager.Instance.GetRemainSuperLeague(1).ToString(CultureInfo.InvariantCulture) + "/" + maxRemain.ToString(CultureInfo.InvariantCulture);
+        }
+
+        Object.SetActive(true);
+    }
+
+    public void ClickClose() => Object.SetActive(false);
+
+    public void ClickPlayWithFriend()
+    {
+        Object.SetActive(false);
+        UIPlayWithFriend.Instance?.Show();
+    }
+}
+
+/// <summary>The friends' popup: create the super duel room, or join a friend's room by its code.</summary>
+public sealed class UIPlayWithFriend : Component
+{
+    public UiInputField? inputCode;
+
+    /// <summary>This world's popup, shown or not.</summary>
+    public static UIPlayWithFriend? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<UIPlayWithFriend>(true).FirstOrDefault() : null;
+
+    public void Show() => Object.SetActive(true);
+
+    public void ClickClose() => Object.SetActive(false);
+
+    public void ClickCreateSuper()
+    {
+        if (!UINewPlay1vs1.CheckPlayCondition(0, true, true, true, true))
+        {
+            return;
+        }
+
+        ItemManager.Instance.BlockRecieptNot();
+        if (!UINewPlay1vs1.CheckCPCrazyMode(true, 200000))
+        {
+            return;
+        }
+
+        ItemManager.isPvpFullSkill = true;
+        ItemManager.DisableSkinSuperLeague();
+        global::GameManager.difficultLevelCampaign = 0;
+        var config = PvPGameConfig.CreateGameConfig(2, 0, BetType.Crystal, "", PVPType.PvP1vs1Super, 5, 0);
+        Object.SetActive(false);
+        ZuEncryptedData.SetInt("PvP1Played", 1, save: true);
+        config.password = Game.Util.EngineRandom.Range(RoomCodeFactory.DigitSpan, 2 * RoomCodeFactory.DigitSpan).ToString(CultureInfo.InvariantCulture);
+        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+        PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
+    }
+
+    public void ClickJoin()
+    {
+        var text = inputCode?.Text ?? "";
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code) || code < 0)
+        {
+            PvPText.Toast(PvPText.Get("msg_code_room_not_valid"));
+            return;
+        }
+
+        if (code == 0)
+        {
+            return;
+        }
+
+        global::GameManager.difficultLevelCampaign = 0;
+        ItemManager.Instance.BlockRecieptNot();
+        Object.SetActive(false);
+        if (RoomCodeFactory.IsSuperLeague(code))
+        {
+            ItemManager.isPvpFullSkill = true;
+            ItemManager.DisableSkinSuperLeague();
+        }
+
+        var config = PvPGameConfig.ForCode(code, 2, 5);
+        UINewPlay1vs1.GetQuickRoomFilter(config, ItemManager.combatPower, _ =>
+        {
+            config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+            PvPGameFlowHandler.Instance.JoinRoomWithCode(config);
+        }, true);
+    }
+}
+
+/// <summary>The lockout popup: how long PvP stays barred after too many abandoned starts.</summary>
+public sealed class PvPCheaterPrevent : Component
+{
+    public UiText? text;
+    private PVPCountDownClock? _clock;
+
+    /// <summary>This world's popup, shown or not.</summary>
+    public static PvPCheaterPrevent? Instance => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<PvPCheaterPrevent>(true).FirstOrDefault() : null;
+
+    public bool IsShown => Object.ActiveSelf;
+
+    public void ShowPreventPopup()
+    {
+        var remain = Math.Max(0, PvPCheaterPreventLogic.Instance.RemainTimeInSeconds());
+        Object.SetActive(true);
+        _clock ??= Object.AddComponent<PVPCountDownClock>();
+        _clock.StopCount();
+        _clock.StartCountdown(remain / 3600, remain % 3600 / 60, remain % 60, OnTick, Hide);
+    }
+
+    public void OnTick(string remaining)
+    {
+        if (text is not null)
+        {
+            text.Text = PvPText.Format("txt_suspicious_act", remaining);
+        }
+    }
+
+    public void Hide()
+    {
+        _clock?.StopCount();
+        Object.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The relay battle's stand-in ("LoadingEndLessMulti"): it reports that it loaded, shows the start and the match
+/// clock, and leaves to the multiplayer home. The battle itself comes later.
+/// </summary>
+public sealed class RelayBattleStandIn : PvPGameMonoBehaviour
+{
+    public UiText? status;
+    public UiText? clock;
+
+    public string StatusText => status?.Text ?? "";
+
+    public string ClockText => clock?.Text ?? "";
+
+    protected override void OnEnabled() => PvPGameFlowHandler.Instance.SetGameCallback(this);
+
+    protected override void OnDisabled()
+    {
+        if (ReferenceEquals(PvPGameFlowHandler.Instance.PVPController.gameCallback, this))
+        {
+            PvPGameFlowHandler.Instance.SetGameCallback(null);
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        Set(status, "Waiting for your opponent to load...");
+        PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.LoadGamePlayCompleted, null);
+    }
+
+    public override void OnGameFlowEvent(PvPGameFlowEvent eventType)
+    {
+        switch (eventType)
+        {
+            case PvPGameFlowEvent.StartGame:
+                Set(status, "Match started");
+                break;
+            case PvPGameFlowEvent.WaitOptLoadingTimeOut:
+            case PvPGameFlowEvent.StartGameFailed:
+            case PvPGameFlowEvent.Disconnected:
+                RelayLobbyScenes.ShowMessage(PvPText.Get(eventType == PvPGameFlowEvent.Disconnected ? "popup_disconnected" : "msg_wait_one_player_timeout"));
+                Leave();
+                break;
+        }
+    }
+
+    public override void OnCountDownEndMatchTickEvent(string remainTimeInSeconds)
+    {
+        var s = int.TryParse(remainTimeInSeconds, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        Set(clock, string.Create(CultureInfo.InvariantCulture, $"{s / 60:00}:{s % 60:00}"));
+    }
+
+    public override bool IsFirstHigherSecondResult(PvPPlayerData first, PvPPlayerData second) =>
+        first.wave != second.wave ? first.wave > second.wave
+        : first.waveTime != second.waveTime ? first.waveTime > second.waveTime
+        : first.matchTime < second.matchTime;
+
+    public void Leave()
+    {
+        ItemManager.isReplayPvP = false;
+        if (ItemManager.isPvpFullSkill)
+        {
+            ItemManager.isPvpFullSkill = false;
+            ItemManager.EnableSkinSuperLeague();
+        }
+
+        PvPGameFlowHandler.Instance.LeaveRoom(() => RelayLobbyScenes.Load(RelayLobbyScenes.Home));
+    }
+
+    private static void Set(UiText? label, string value)
+    {
+        if (label is not null)
+        {
+            label.Text = value;
+        }
+    }
+}

@@ -1,0 +1,376 @@
+using Platform.Relay;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The rules of a match where everyone plays for himself (two or four seats): each client decides its own result
+/// from the same published records; a winner broadcasts the result and sees the win screen 15 s later.
+/// </summary>
+public sealed class PVPSingleGameFlowHandler : PVPBaseController
+{
+    public const float ForcedLossDelay = 2f;
+    private const string ForceLose = "WaitForForceLoseMatch";
+
+    private bool FirstAhead(PvPPlayerData a, PvPPlayerData b) => gameCallback?.IsFirstHigherSecondResult(a, b) ?? false;
+
+    public int GetDeathCount()
+    {
+        if (RelayClient?.CurrentRoom is not { } room)
+        {
+            return 0;
+        }
+
+        var n = 0;
+        foreach (var p in room.Players.Values)
+        {
+            n += PvPRelayEventHandler.TryGetValue(p.CustomProperties, PvPConst.KEY_PLAYER_DEATH, 0) == 1 ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    public bool IsAllDeathOrDisconnected()
+    {
+        var defeated = 0;
+        foreach (var p in mCachedPlayerDatas)
+        {
+            defeated += p is { isDefeat: true } ? 1 : 0;
+        }
+
+        return (mPvPGameConfig?.maxPlayer ?? 0) - defeated == mDisconnectedPlayerDatas.Count;
+    }
+
+    public bool IsHigherAllRemainOthers()
+    {
+        if (gameCallback is null || LocalPlayer is not { } local)
+        {
+            return true;
+        }
+
+        for (var i = 1; i < mCachedPlayerDatas.Length; i++)
+        {
+            if (mCachedPlayerDatas[i] is { } other && FirstAhead(other, local))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public PvPPlayerData?[] GetAllPlayer()
+    {
+        if (mDisconnectedPlayerDatas.Count == 0)
+        {
+            return mCachedPlayerDatas;
+        }
+
+        var all = new PvPPlayerData?[mPvPGameConfig?.maxPlayer ?? mCachedPlayerDatas.Length];
+        foreach (var d in mDisconnectedPlayerDatas)
+        {
+            if (d.localPosIndex >= 0 && d.localPosIndex < all.Length)
+            {
+                all[d.localPosIndex] = d;
+            }
+        }
+
+        foreach (var p in mCachedPlayerDatas)
+        {
+            if (p is not null && p.localPosIndex >= 0 && p.localPosIndex < all.Length)
+            {
+                all[p.localPosIndex] = p;
+            }
+        }
+
+        return all;
+    }
+
+    public override void AssignFisrtTimeLocalPosIndex(DataIn dataIn)
+    {
+        if (isAssignLocalPosIndex || !isGameStarted || isMatchEnded)
+        {
+            return;
+        }
+
+        isAssignLocalPosIndex = true;
+        var others = new List<PvPPlayerData>();
+        for (var i = 1; i < mCachedPlayerDatas.Length; i++)
+        {
+            if (mCachedPlayerDatas[i] is { } p)
+            {
+                others.Add(p);
+            }
+        }
+
+        others.Sort((a, b) => a.CompareTo(b));
+        for (var i = 0; i < others.Count; i++)
+        {
+            mCachedPlayerDatas[i + 1] = others[i];
+        }
+
+        for (var i = 0; i < mCachedPlayerDatas.Length; i++)
+        {
+            if (mCachedPlayerDatas[i] is { } p)
+            {
+                p.localPosIndex = i;
+            }
+        }
+    }
+
+    public override void DispatchLeaderPosisionChangeEvent()
+    {
+        PvPPlayerData? leader = null;
+        foreach (var p in mCachedPlayerDatas)
+        {
+            if (p is null)
+            {
+                continue;
+            }
+
+            if (leader is null || (gameCallback is not null && !FirstAhead(leader, p)))
+            {
+                leader = p;
+            }
+        }
+
+        if (leader is not null && leader.localPosIndex != mLastLeaderPositionIndex)
+        {
+            mLastLeaderPositionIndex = leader.localPosIndex;
+            gameCallback?.OnChangeLeaderEvent(leader.localPosIndex);
+        }
+    }
+
+    public override void CheckLoseLeaderEvent()
+    {
+        if (isMatchEnded || isDeath || IsCountdownTriggerIsMe() || gameCallback is not { } gc || LocalPlayer is not { } local)
+        {
+            return;
+        }
+
+        if (mCachedPlayerDatas.Length < 2 || mCachedPlayerDatas[1] is not { } best)
+        {
+            return;
+        }
+
+        for (var i = 2; i < mCachedPlayerDatas.Length; i++)
+        {
+            if (mCachedPlayerDatas[i] is { } p && FirstAhead(p, best))
+            {
+                best = p;
+            }
+        }
+
+        if (gc.IsLoseSoFarCompareWithLeader(best, local))
+        {
+            SendSyncEndGameWinResult();
+        }
+        else if (gc.IsLoseSoFarCompareWithLeader(local, best))
+        {
+            CallLater(ForceLose, ForcedLossDelay, WaitForForceLoseMatch);
+        }
+    }
+
+    public override void Death()
+    {
+        if (gameCallback is null)
+        {
+            return;
+        }
+
+        isDeath = true;
+        SendDefeatState();
+        PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.Death, LocalPlayer);
+    }
+
+    public void CheckWinState()
+    {
+        var counting = IsCountdownRunning;
+        if (IsAllDeathOrDisconnected() && !counting)
+        {
+            SendSyncEndGameWinResult();
+            return;
+        }
+
+        if (isMatchEnded)
+        {
+            return;
+        }
+
+        var roomPlayers = RelayClient?.CurrentRoom?.PlayerCount ?? 0;
+        var deaths = GetDeathCount();
+        if (!isDeath && deaths == roomPlayers - 1 && IsHigherAllRemainOthers())
+        {
+            SendSyncEndGameWinResult();
+            return;
+        }
+
+        if (isMatchEnded || !isDeath)
+        {
+            return;
+        }
+
+        if (deaths == roomPlayers && IsHigherAllRemainOthers())
+        {
+            SendSyncEndGameWinResult();
+        }
+        else if (IsHigherAllRemainOthers())
+        {
+            PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.StartCountDown, LocalPlayer);
+            gameCallback?.ShowMsgWaitWhileCountdownResult(true);
+        }
+        else
+        {
+            isMatchEnded = true;
+            DispatchGameFlowEvent(PvPGameFlowEvent.LoseGame);
+        }
+    }
+
+    public override void OnOpponentDeath(PvPPlayerData? record)
+    {
+        CheckWinState();
+        UpdateAllPlayerState(DataIn.Game);
+    }
+
+    public override void OnStartCountDown(PvPPlayerData? record)
+    {
+        base.OnStartCountDown(record);
+        if (!isMatchEnded)
+        {
+            StartEndCountdown(PvPConst.COUNT_DOWN_ON_DEATH);
+        }
+    }
+
+    public override bool IsLoseOnCountDownTick()
+    {
+        if (!IsCountdownTriggerIsMe() || IsHigherAllRemainOthers())
+        {
+            return false;
+        }
+
+        var sync = PvPPlayerEventHandler.Instance;
+        sync.SendSyncData(PvPSyncDataCode.StopCountDown, null);
+        isDeath = true;
+        SendDefeatState();
+        sync.SendSyncData(PvPSyncDataCode.Death, LocalPlayer);
+        return true;
+    }
+
+    public override void OnCountDownFinishHandle()
+    {
+        if (IsHigherAllRemainOthers())
+        {
+            SendSyncEndGameWinResult();
+        }
+        else
+        {
+            CallLater(ForceLose, ForcedLossDelay, WaitForForceLoseMatch);
+        }
+    }
+
+    public override void OnMatchEndTimeOutHandle()
+    {
+        if (!isMatchEnded)
+        {
+            if (IsHigherAllRemainOthers())
+            {
+                SendSyncEndGameWinResult();
+            }
+            else
+            {
+                CallLater(ForceLose, ForcedLossDelay, WaitForForceLoseMatch);
+            }
+        }
+
+        gameCallback?.OnCountDownTickEvent("");
+    }
+
+    public void WaitForForceLoseMatch()
+    {
+        if (isMatchEnded)
+        {
+            return;
+        }
+
+        isMatchEnded = true;
+        isDeath = true;
+        SendDefeatState();
+        DispatchGameFlowEvent(PvPGameFlowEvent.LoseGame);
+        PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.Death, LocalPlayer);
+    }
+
+    public void CheckLoseState()
+    {
+        if (isDeath && !isMatchEnded)
+        {
+            isMatchEnded = true;
+            DispatchGameFlowEvent(PvPGameFlowEvent.LoseGame);
+        }
+    }
+
+    public override void SendSyncEndGameWinResult()
+    {
+        base.SendSyncEndGameWinResult();
+        var localId = LocalPlayer?.id;
+        var result = new RelayTable();
+        var lose = 1;
+        foreach (var p in GetAllPlayer())
+        {
+            if (p is null)
+            {
+                continue;
+            }
+
+            if (p.id == localId)
+            {
+                result["win1"] = PvPPlayerData.CreateData(p);
+            }
+            else
+            {
+                result["lose" + lose++] = PvPPlayerData.CreateData(p);
+            }
+        }
+
+        PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.EndGamePlayersData, result);
+    }
+
+    public override void OnOpponentDisconnectedHandle(RelayPlayer player)
+    {
+        if (!isGameStarted)
+        {
+            UpdateAllPlayerState(DataIn.Room);
+            return;
+        }
+
+        if (isMatchEnded)
+        {
+            return;
+        }
+
+        var record = player.CustomProperties.TryGetValue(PvPConst.KEY_PLAYER_DATA, out var g) ? PvPPlayerData.Parse(g as RelayTable) : null;
+        if (record is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < mCachedPlayerDatas.Length; i++)
+        {
+            if (mCachedPlayerDatas[i] is { } seat && seat.id == record.id)
+            {
+                record.localPosIndex = seat.localPosIndex;
+                mCachedPlayerDatas[i] = null;
+            }
+        }
+
+        if (mTriggerCountdownPlayer is { } t && t.id == record.id)
+        {
+            OnStopCountDown();
+        }
+
+        mDisconnectedPlayerDatas.Add(record);
+        if (!IsCountdownRunning)
+        {
+            CheckWinState();
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Scene;
+using Engine.Timing;
+using Game.App;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>An hours-minutes-seconds countdown that reports its text once a second (the relay match clock).</summary>
+public sealed class PVPCountDownClock : Component
+{
+    public Action<string>? onTickCallbackOld;
+    public Action? onTimeOutCallbackOld;
+    public bool enabled;
+    public TimeSpan remaining;
+    private Routine? mITimeTick;
+
+    public static PVPCountDownClock CreateClockInstance(bool dontDestroy)
+    {
+        var o = GameRuntime.World.CreateObject("[PVPCountDownClock]");
+        if (dontDestroy)
+        {
+            GameRuntime.World.Scenes.KeepAcrossScenes(o);
+        }
+
+        return o.AddComponent<PVPCountDownClock>();
+    }
+
+    public void StartCountdown(int hour, int minute, int second, Action<string>? onTickCallback, Action? onTimeOutCallback)
+    {
+        remaining = new TimeSpan(hour, minute, second);
+        onTickCallbackOld = onTickCallback;
+        onTimeOutCallbackOld = onTimeOutCallback;
+        UpdateClock();
+        StopRoutine(mITimeTick);
+        mITimeTick = StartRoutine(Tick());
+        enabled = true;
+    }
+
+    public void StopCount() => enabled = false;
+
+    public void ResetCountDown() => remaining = TimeSpan.Zero;
+
+    public void UpdateClock() => onTickCallbackOld?.Invoke(FormatTime(remaining.Hours, remaining.Minutes, remaining.Seconds));
+
+    public static string FormatTime(int hours, int minutes, int seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{hours:00}:{minutes:00}:{seconds:00}");
+
+    private IEnumerator Tick()
+    {
+        while (true)
+        {
+            if (!enabled)
+            {
+                yield return Wait.EndOfFrame;
+                continue;
+            }
+
+            remaining -= TimeSpan.FromSeconds(1);
+            UpdateClock();
+            if (remaining <= TimeSpan.Zero)
+            {
+                enabled = false;
+                onTimeOutCallbackOld?.Invoke();
+            }
+
+            yield return Wait.Seconds(1f);
+        }
+    }
+}
+
+/// <summary>A whole-number countdown reporting each value at a fixed interval of real time.</summary>
+public sealed class CountDownNumber : Component
+{
+    public float tick;
+    public float lastTimeTick;
+    public bool isStarted;
+    public int seconds;
+    public Action<int>? callbackEvent;
+
+    public bool IsCounting => isStarted;
+
+    public static CountDownNumber CreateClockInstance(bool dontDestroy)
+    {
+        var o = GameRuntime.World.CreateObject("[CountDownNumber]");
+        if (dontDestroy)
+        {
+            GameRuntime.World.Scenes.KeepAcrossScenes(o);
+        }
+
+        return o.AddComponent<CountDownNumber>();
+    }
+
+    public void StartCount(float tick, int seconds, Action<int>? callback)
+    {
+        this.tick = tick;
+        this.seconds = seconds;
+        callbackEvent = callback;
+        isStarted = true;
+    }
+
+    public void StopCount() => isStarted = false;
+
+    public void PauseCount() => isStarted = false;
+
+    public void ResumeCount() => isStarted = true;
+
+    protected override void OnFrame()
+    {
+        if (!isStarted)
+        {
+            return;
+        }
+
+        var now = World.Clock.RealTimeSinceStartup;
+        if (now - lastTimeTick < tick)
+        {
+            return;
+        }
+
+        lastTimeTick = now;
+        var value = seconds;
+        seconds--;
+        if (seconds < 0)
+        {
+            isStarted = false;
+        }
+
+        callbackEvent?.Invoke(value);
+    }
+}
+
+/// <summary>The battle's seconds label; in a relay match it shows the remaining match time corrected by the relay's clock.</summary>
+public sealed partial class TimeController
+{
+    public Engine.Ui.UiText? mesh;
+    public int timebonus;
+    public int matchTime;
+    public int _correctedTime;
+    public double startOffset;
+    public double timeOffset;
+
+    /// <summary>The relay's time in seconds, or null outside a relay match or in reconnect mode (then nothing is corrected).</summary>
+    public static Func<double?> RelaySeconds { get; set; } = static () => null;
+
+    /// <summary>The game's scaled time since start-up, in seconds.</summary>
+    public static Func<double> GameSeconds { get; set; } = static () => GameRuntime.IsAttached ? GameRuntime.World.Clock.TimeAsDouble : 0;
+
+    public int CorrectTime(int time)
+    {
+        if (RelaySeconds() is not { } relay)
+        {
+            return time;
+        }
+
+        double drift;
+        if (startOffset == 0)
+        {
+            startOffset = relay - GameSeconds();
+            drift = timeOffset;
+        }
+        else
+        {
+            timeOffset = relay - GameSeconds() - startOffset;
+            drift = timeOffset;
+        }
+
+        _correctedTime = Math.Max(0, time - (int)drift);
+        return _correctedTime;
+    }
+
+    public void UpdatePvPRemainTime(string remainTime)
+    {
+        timebonus = int.TryParse(remainTime, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        CorrectTime(timebonus);
+        matchTime = Math.Max(matchTime, timebonus);
+        UpdateTimeText(_correctedTime);
+    }
+
+    public int PVPPassedTime() => matchTime - timebonus;
+
+    public void UpdateTimeText(int value)
+    {
+        if (mesh is not null)
+        {
+            mesh.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using Game.Util;
+using Platform.Relay;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+public enum PVPMode
+{
+    PVPSingle = 0,
+    PVPTeam = 1,
+}
+
+/// <summary>
+/// The single entry to the relay match: owns the match controller, keeps the mode, forwards every call and answers
+/// questions about the current room type. Team matches have no controller of their own here; every mode plays by
+/// the one-against-all rules.
+/// </summary>
+public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
+{
+    public PVPMode mode = PVPMode.PVPSingle;
+    private PVPSingleGameFlowHandler? _single;
+
+    public PVPBaseController PVPController => _single ??= Object.AddComponent<PVPSingleGameFlowHandler>();
+
+    public PvPGameConfig? Config => PVPController.mPvPGameConfig;
+
+    public static bool isChampionsLeague => hasInstance && Instance.Config?.pvpType == PVPType.PvP1vs1Champion;
+
+    public static bool isFriend => hasInstance && Instance.Config?.pvpType == PVPType.PvPSocketInvite;
+
+    public static bool noAttackRestriction => hasInstance && Instance.Config?.pvpType is PVPType.PvP1vs1Champion or PVPType.PvPSocketInvite;
+
+    public bool IsSuperLeague() => Config?.pvpType is PVPType.PvP1vs1Super or PVPType.PvP1vs3Super or PVPType.PvP2vs2Super;
+
+    public int TotalMatchTime => PVPController.TotalMatchTime;
+
+    public bool ForceChangeMasterClient => PVPController.forceChangeMasterClient;
+
+    /// <summary>Sends the battle's game events to the match (the older battle raises them by number).</summary>
+    public static void LinkBattle() => global::GameManager.FireGameEvent = static (code, data) =>
+    {
+        if (hasInstance)
+        {
+            Instance.FireGameEvent((PvPSyncDataCode)code, data);
+        }
+    };
+
+    public void SelectMatchMode(PVPMode m)
+    {
+        GameLog.Info("PvP mode " + m);
+        mode = m;
+        PvPPlayerEventHandler.Instance.eventInterface = PVPController;
+    }
+
+    public void SetRoomCallback(IRoomCallback? roomCallback)
+    {
+        GameLog.Info("PvP room callback " + (roomCallback?.GetType().Name ?? "none"));
+        PVPController.roomCallback = roomCallback;
+    }
+
+    public void SetGameCallback(IGameCallback? gameCallback) => PVPController.gameCallback = gameCallback;
+
+    public void QuickPlay(PvPGameConfig config) => PVPController.QuickPlay(config);
+
+    public void QuickPlayOther() => PVPController.QuickPlayOther();
+
+    public void Replay() => PVPController.Replay();
+
+    public void CreateRoomWithCode(PvPGameConfig config) => PVPController.CreateRoomWithCode(config);
+
+    public void JoinRoomWithCode(PvPGameConfig config) => PVPController.JoinRoomWithCode(config);
+
+    public void FireGameEvent(PvPSyncDataCode gameEvent, object? data) => PVPController.FireGameEvent(gameEvent, data);
+
+    public void OnLeftRoom() => PVPController.OnLeftRoom();
+
+    public void OnConnectionLost() => PVPController.OnConnectionLost();
+
+    public void OnJoinedRoom() => PVPController.OnJoinedRoom();
+
+    public void OnOpponentDisconnected(RelayPlayer player) => PVPController.OnOpponentDisconnected(player);
+
+    public void OnOpponentConnected(RelayPlayer player) => PVPController.OnOpponentConnected(player);
+
+    public void LeaveRoom(Action? callback) => PVPController.LeaveRoom(callback);
+
+    public void Connect(Action<bool>? callback, float delayCallBack) => PVPController.Connect(callback, delayCallBack);
+
+    public void JoinRoomFaild() => PVPController.JoinRoomFaild();
+
+    public void CheckStartGame(bool isMasterClient) => PVPController.CheckStartGame(isMasterClient);
+
+    public void StartLoadingGame(int delay) => PVPController.StartLoadingGame(delay);
+
+    public void OnParseJsonLevelData(string data) => PVPController.OnParseJsonLevelData(data);
+
+    public void DispatchGameFlowEvent(PvPGameFlowEvent e) => PVPController.DispatchGameFlowEvent(e);
+
+    public void PublishLocalPlayerData(bool resetOnly) => PVPController.PublishLocalPlayerData(resetOnly);
+
+    public void KickAllPlayer() => PVPController.KickAllPlayer();
+
+    public void onTimeTickCallback(string text) => PVPController.onTimeTickCallback(text);
+
+    protected override void OnCreated() => PvPPlayerEventHandler.Instance.eventInterface = PVPController;
+}

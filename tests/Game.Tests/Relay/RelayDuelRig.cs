@@ -1,0 +1,201 @@
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Scene;
+using Game.App;
+using Game.State;
+using Game.Util;
+using Platform.Relay;
+using Server;
+
+namespace Game.Tests.Relay;
+
+/// <summary>
+/// Game worlds in one process, each a relay client of its own account on the real local server's relay. Each step
+/// attaches the world it steps, so every world's singletons, preferences and scenes stay its own.
+/// </summary>
+internal sealed class RelayDuelRig : IAsyncDisposable
+{
+    private RelayDuelRig(LocalGameServer server, List<Pilot> pilots)
+    {
+        Server = server;
+        Pilots = pilots;
+    }
+
+    public LocalGameServer Server { get; }
+
+    public List<Pilot> Pilots { get; }
+
+    public static async Task<RelayDuelRig> StartAsync(int count)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "relay-duel-" + Guid.NewGuid().ToString("N"));
+        var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = folder, Port = 0 });
+        var url = server.RelayAddress.ToString();
+        PvPRelayEventHandler.ClientFactory = () => new RelayClient(url);
+        Game.UI.Widgets.WidgetServices.InternetReachable = static () => true;
+        var pilots = new List<Pilot>();
+        for (var i = 0; i < count; i++)
+        {
+            var account = "pilot-" + (char)('a' + i);
+            pilots.Add(new Pilot(account, server.IssueToken(account, "Pilot " + (char)('A' + i)), i));
+        }
+
+        ItemManager.combatPower = 250000;
+        var epoch = new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc);
+        PvPCheaterPreventLogic.UtcNow = () => epoch.AddSeconds(GameRuntime.IsAttached ? GameRuntime.World.Clock.UnscaledTimeAsDouble : 0);
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.ENERGY, 100);
+        ItemManager.pvpRandomShip = -1;
+        return new RelayDuelRig(server, pilots);
+    }
+
+    public Pilot A => Pilots[0];
+
+    public Pilot B => Pilots[1];
+
+    public Pilot C => Pilots[2];
+
+    /// <summary>Steps every world without moving time until the condition holds (the network answers on its own threads).</summary>
+    public void Settle(Func<bool> condition, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                throw new TimeoutException(what + " did not hold. Logs:\n" + string.Join("\n", Pilots.Select(p => p.Account + " " + p.Describe() + ":\n  " + string.Join("\n  ", p.Logged.TakeLast(25)))));
+            }
+
+            foreach (var p in Pilots)
+            {
+                p.Step(0f);
+            }
+
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>Steps every world through <paramref name="seconds"/> of time, a frame at a time, all worlds together.</summary>
+    public void Advance(float seconds, Action? eachFrame = null)
+    {
+        var frames = (int)MathF.Ceiling((seconds * 60f) - 1e-3f);
+        for (var f = 0; f < frames; f++)
+        {
+            foreach (var p in Pilots)
+            {
+                p.Step(1f / 60f);
+            }
+
+            eachFrame?.Invoke();
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var p in Pilots)
+        {
+            p.Dispose();
+        }
+
+        PvPRelayEventHandler.ClientFactory = static () =>
+            new RelayClient((Game.Net.Http.BackendSettings.Startup ?? Game.Net.Http.BackendSettings.Default).RelayUrl);
+        ItemManager.isPvpFullSkill = false;
+        ItemManager.combatPower = 0;
+        PvPCheaterPreventLogic.UtcNow = static () => global::TimeFromToGoogle.UtcNow();
+        Game.State.Mirror.DataManager.ClearAllData();
+        GameRuntime.Detach();
+        await Server.DisposeAsync();
+    }
+
+    /// <summary>One player: a headless world on the multiplayer home, with what its screens and match heard.</summary>
+    internal sealed class Pilot : IDisposable
+    {
+        public Pilot(string account, string token, int index)
+        {
+            Account = account;
+            var log = new Log { Quiet = true };
+            log.AddSink(e => Logged.Add(e.Message));
+            Host = new HeadlessHost(new World(new WorldOptions { Log = log, RandomSeed = 100 + index }));
+            Attach();
+            ZuEncryptedData.Reset(World.Preferences);
+            DecodeData.Set(GAMESTATE.LEVEL, 10);
+            ZuEncryptedData.SetString("NameUser", "Pilot " + (char)('A' + index));
+            RelayLobbyScenes.Register(World);
+            PvPRelayEventHandler.Instance.Credentials = (account, token);
+            Controller.GameFlowEventRaised += e => Events.Add(e);
+            World.Scenes.Load(RelayLobbyScenes.Home);
+            Step(0f);
+        }
+
+        public string Account { get; }
+
+        public HeadlessHost Host { get; }
+
+        public World World => Host.World;
+
+        public List<string> Logged { get; } = [];
+
+        public List<PvPGameFlowEvent> Events { get; } = [];
+
+        public PVPBaseController Controller
+        {
+            get
+            {
+                Attach();
+                return PvPGameFlowHandler.Instance.PVPController;
+            }
+        }
+
+        public IRelayClient Client
+        {
+            get
+            {
+                Attach();
+                return PvPRelayEventHandler.Instance.Client;
+            }
+        }
+
+        public string Scene => World.Scenes.ActiveScene?.Name ?? "";
+
+        public T? Find<T>()
+            where T : Component
+        {
+            Attach();
+            return World.FindObjectOfType<T>();
+        }
+
+        public string Describe()
+        {
+            var c = Client;
+            var ctl = Controller;
+            return $"scene {Scene} relay {c.State} room {c.CurrentRoom?.Name} players {c.CurrentRoom?.PlayerCount} master {c.IsMasterClient} preview {ctl.isWaitingDelayRoomPreview} loading {ctl.isWaitingLoadingGamePlay} events {string.Join(",", Events)}";
+        }
+
+        public void Attach()
+        {
+            if (!GameRuntime.IsAttached || !ReferenceEquals(GameRuntime.World, World))
+            {
+                GameRuntime.Attach(World);
+            }
+        }
+
+        public void Do(Action action)
+        {
+            Attach();
+            action();
+        }
+
+        public void Step(float dt)
+        {
+            Attach();
+            Host.Step(dt);
+        }
+
+        public void Dispose()
+        {
+            Attach();
+            if (PvPRelayEventHandler.hasInstance)
+            {
+                PvPRelayEventHandler.Instance.Client.Dispose();
+            }
+        }
+    }
+}
