@@ -24,9 +24,6 @@ public static class RelayLobbyScenes
 
     private static readonly Colour PanelColour = new(0.08f, 0.1f, 0.2f, 0.96f);
 
-    /// <summary>The chat panel of the multiplayer home, placed into its spot when the chat is built.</summary>
-    public static Action<World, RectTransform>? PlaceChatPanel { get; set; }
-
     /// <summary>Shows a message the player closes (the older confirmation when the scene has one, else a toast).</summary>
     public static Action<string> ShowMessage { get; set; } = static text =>
     {
@@ -120,9 +117,9 @@ public static class RelayLobbyScenes
         Btn(root, "1 VS 1", new Vector2(0, 420), UINewPlay1vs1.OpenFromHome, 600, 170);
         Btn(root, "HOME", new Vector2(0, -840), () => Load("Home"), 400, 110);
 
-        // The chat panel goes here.
+        // The realtime chat panel of the multiplayer home.
         var chatSpot = UiObjects.Create("ChatPanelSpot", root).At(new Vector2(0.5f), new Vector2(0, -300), new Vector2(1000, 700));
-        PlaceChatPanel?.Invoke(world, chatSpot);
+        ChatPanelPlacer.Place(chatSpot.Object, ScreenLocate.Multiplayer);
 
         var league = Panel(root, "UINewPlay1vs1", new Vector2(900, 900));
         var popup = league.Object.Parent!.AddComponent<UINewPlay1vs1>();
