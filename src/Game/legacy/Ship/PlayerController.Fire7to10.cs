@@ -555,13 +555,21 @@ public partial class PlayerController
         ship10RaysHit = 0;
         var ctrl = ship10Ctrl;
         var p = Transform.Position;
-        CastLane(SkinPoint(ctrl?.posStartLeft, "ship-10 left laser lane"), ctrl?.posEndLeft, p + new Vector3(-0.45f, 1.3f, 0f), d);
-        CastLane(SkinPoint(ctrl?.posStartRight, "ship-10 right laser lane"), ctrl?.posEndRight, p + new Vector3(0.45f, 1.3f, 0f), d);
+        CastLane(ctrl?.posStartLeft, ctrl?.posEndLeft, p + new Vector3(-0.45f, 0.3f, 0f), d, "ship-10 left laser lane");
+        CastLane(ctrl?.posStartRight, ctrl?.posEndRight, p + new Vector3(0.45f, 0.3f, 0f), d, "ship-10 right laser lane");
     }
 
-    private void CastLane(Vector3 start, Transform? end, Vector3 fallbackEnd, float d)
+    // A lane the skin lacks runs straight up from beside the ship.
+    private void CastLane(Transform? startT, Transform? endT, Vector3 fallbackStart, float d, string what)
     {
-        var to = (end is not null && end.Object.Exists() ? end.Position : fallbackEnd) - start;
+        var lane = startT is not null && startT.Object.Exists() && endT is not null && endT.Object.Exists();
+        var start = lane ? startT!.Position : fallbackStart;
+        if (!lane)
+        {
+            _ = SkinPoint(null, what);
+        }
+
+        var to = lane ? endT!.Position - start : Vector3.UnitY;
         to.Z = 0f;
         var dir = to.LengthSquared() > 1e-8f ? Vector3.Normalize(to) : Vector3.UnitY;
         var side = (0.02f * levelBull) + 0.1f;
