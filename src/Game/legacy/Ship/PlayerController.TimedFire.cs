@@ -27,8 +27,9 @@ public partial class PlayerController
     public SceneObject? preparceShieldEffect;
     public SceneObject? sheildCollider;
 
-    /// <summary>Shield-wave bullets launched (read by the tests).</summary>
+    /// <summary>Shield-wave bullets launched and barrage missiles fired (read by the tests).</summary>
     public int shieldWaves;
+    public int missilesFired;
 
     /// <summary>Ship 7's main bullets waiting for their start (a pool sized ahead: no allocation per volley).</summary>
     public readonly PendingShot7[] pending7 = new PendingShot7[128];
@@ -253,6 +254,7 @@ public partial class PlayerController
             if (Object.Exists())
             {
                 FireHomingMissile(target, damage, Transform.Position, EngineRandom.Range(0, 360), EngineRandom.Range(3.5f, 5f), impact, alwaysSeekTarget);
+                missilesFired++;
             }
 
             yield return Wait.Seconds(gap);
