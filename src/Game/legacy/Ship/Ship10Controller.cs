@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Scene;
-using Engine.Timing;
 using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
@@ -49,14 +47,28 @@ public sealed class Ship10Controller : Component
     /// <summary>A ball's contact damage at a bullet level.</summary>
     public static float BallDamage(int level) => dmgBall[LevelIndex(level)];
 
+    // The cycles are countdowns stepped each frame (no routine objects, so the ship's steady state allocates nothing).
+    private enum Cycle
+    {
+        None,
+        ReArm,
+        Attack,
+    }
+
+    private Cycle _cycle;
+    private float _cycleLeft;
+    private float _allowIn = -1f;
+    private float _fxHideIn = -1f;
+    private float _soundIn = -1f;
+
     protected override void OnEnabled()
     {
         animState = "SkillGun10Start";
         isAllowAttack = true;
-        StartRoutine(ReArm());
+        ReArm();
     }
 
-    protected override void OnDisabled() => StopAllRoutines();
+    protected override void OnDisabled() => StopSkill();
 
     public void ActivateSkill()
     {
@@ -74,10 +86,18 @@ public sealed class Ship10Controller : Component
     public void ReStartSkill()
     {
         skillShip10?.SetActive(true);
-        StartRoutine(Attack());
+        _cycle = Cycle.Attack;
+        _cycleLeft = timeSkill;
     }
 
-    public void StopSkill() => StopAllRoutines();
+    /// <summary>Stops the ball cycle and the relife look's timers.</summary>
+    public void StopSkill()
+    {
+        _cycle = Cycle.None;
+        _allowIn = -1f;
+        _fxHideIn = -1f;
+        _soundIn = -1f;
+    }
 
     public void CheckBallState()
     {
@@ -100,24 +120,63 @@ public sealed class Ship10Controller : Component
 
     public void ChangeLife()
     {
-        StopAllRoutines();
+        StopSkill();
         timeSkill = 4f;
         isRelife = true;
-        StartRoutine(RelifeEffect());
+
+        // The relife look: weapons silent for 1.5 s, the effect shown for that and one cycle more.
+        isAllowAttack = false;
+        fxRelife?.SetActive(true);
+        _allowIn = 1.5f;
+        _fxHideIn = 1.5f + timeSkill;
+        ShipSounds.Play(FireLook.Bomb, 1f);
+        _soundIn = 0.35f;
         animState = "Morph";
         ReStartSkill();
     }
 
-    private IEnumerator ReArm()
+    private void ReArm()
     {
         DisableSkill();
-        yield return Wait.Seconds(timeSkill);
-        ReStartSkill();
+        _cycle = Cycle.ReArm;
+        _cycleLeft = timeSkill;
     }
 
-    private IEnumerator Attack()
+    protected override void OnFrame()
     {
-        yield return Wait.Seconds(timeSkill);
+        var dt = Clock.DeltaTime;
+        if (Tick(ref _allowIn, dt))
+        {
+            isAllowAttack = true;
+        }
+
+        if (Tick(ref _fxHideIn, dt))
+        {
+            fxRelife?.SetActive(false);
+        }
+
+        if (Tick(ref _soundIn, dt))
+        {
+            ShipSounds.Play(FireLook.Transform10, 1f);
+        }
+
+        if (_cycle == Cycle.None)
+        {
+            return;
+        }
+
+        _cycleLeft -= dt;
+        if (_cycleLeft > 0f)
+        {
+            return;
+        }
+
+        if (_cycle == Cycle.ReArm)
+        {
+            ReStartSkill();
+            return;
+        }
+
         if (isRelife)
         {
             foreach (var ball in ballShip10)
@@ -132,25 +191,31 @@ public sealed class Ship10Controller : Component
             }
         }
 
-        StartRoutine(countBall < 1 ? ReArm() : Attack());
+        if (countBall < 1)
+        {
+            ReArm();
+        }
+        else
+        {
+            _cycleLeft = timeSkill;
+        }
     }
 
-    private IEnumerator RelifeEffect()
+    private static bool Tick(ref float left, float dt)
     {
-        isAllowAttack = false;
-        fxRelife?.SetActive(true);
-        StartRoutine(RelifeSound());
-        yield return Wait.Seconds(1.5f);
-        isAllowAttack = true;
-        yield return Wait.Seconds(timeSkill);
-        fxRelife?.SetActive(false);
-    }
+        if (left < 0f)
+        {
+            return false;
+        }
 
-    private static IEnumerator RelifeSound()
-    {
-        ShipSounds.Play(FireLook.Bomb, 1f);
-        yield return Wait.Seconds(0.35f);
-        ShipSounds.Play(FireLook.Transform10, 1f);
+        left -= dt;
+        if (left > 0f)
+        {
+            return false;
+        }
+
+        left = -1f;
+        return true;
     }
 
     public BulletController? FireSkill(Vector3 position, float damage)
