@@ -668,39 +668,39 @@ public partial class PlayerController
         switch (kind)
         {
             case BulletHitReaction.Ship5Bounce:
-            {
-                _bulletHitEnemy = enemy;
-                // The stand-in clip plays at its own pitch.
-                ShipSounds.Play(FireLook.Bounce);
-                var left = bullet.reactRot < 0f;
-                var angle = (left ? 1f : -1f) * (enemy.isBoss ? 25f : 50f);
-                var next = ShootBullet(POOL_BULLET, at + new Vector3(left ? -0.6f : 0.6f, 0.4f, 0f), angle, 0, null, 0, bullet.reactDmg, bullet.reactSpeed);
-                if (next is not null)
                 {
-                    FireLook.Dress(next, 5, ItemManager.indexSkinSpaceship5, false);
-                    if (bullet.reactLoops > 0)
+                    _bulletHitEnemy = enemy;
+                    // The stand-in clip plays at its own pitch.
+                    ShipSounds.Play(FireLook.Bounce);
+                    var left = bullet.reactRot < 0f;
+                    var angle = (left ? 1f : -1f) * (enemy.isBoss ? 25f : 50f);
+                    var next = ShootBullet(POOL_BULLET, at + new Vector3(left ? -0.6f : 0.6f, 0.4f, 0f), angle, 0, null, 0, bullet.reactDmg, bullet.reactSpeed);
+                    if (next is not null)
                     {
-                        Ship5Skin4Bounce(next, -bullet.reactRot, bullet.reactDmg, bullet.reactSpeed, bullet.reactLoops - 1);
+                        FireLook.Dress(next, 5, ItemManager.indexSkinSpaceship5, false);
+                        if (bullet.reactLoops > 0)
+                        {
+                            Ship5Skin4Bounce(next, -bullet.reactRot, bullet.reactDmg, bullet.reactSpeed, bullet.reactLoops - 1);
+                        }
                     }
-                }
 
-                break;
-            }
+                    break;
+                }
 
             case BulletHitReaction.Ship8SplitLeft:
             case BulletHitReaction.Ship8SplitRight:
-            {
-                _bulletHitEnemy = enemy;
-                var left = kind == BulletHitReaction.Ship8SplitLeft;
-                var angle = (left ? 1f : -1f) * (enemy.isBoss ? 20f : 35f);
-                var next = ShootBullet(POOL_BULLET, at + new Vector3(left ? -0.6f : 0.6f, 0.4f, 0f), angle, 8, null, 100, bullet.reactDmg * 0.8f, bullet.reactSpeed, bullet.reactSort);
-                if (next is not null)
                 {
-                    FireLook.Dress(next, 8, ItemManager.indexSkinSpaceship8, true);
-                }
+                    _bulletHitEnemy = enemy;
+                    var left = kind == BulletHitReaction.Ship8SplitLeft;
+                    var angle = (left ? 1f : -1f) * (enemy.isBoss ? 20f : 35f);
+                    var next = ShootBullet(POOL_BULLET, at + new Vector3(left ? -0.6f : 0.6f, 0.4f, 0f), angle, 8, null, 100, bullet.reactDmg * 0.8f, bullet.reactSpeed, bullet.reactSort);
+                    if (next is not null)
+                    {
+                        FireLook.Dress(next, 8, ItemManager.indexSkinSpaceship8, true);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case BulletHitReaction.Ship4Missile:
                 AreaDamage(at, ship4skin4_expRadius, bullet.reactDmg * ship4skin4_expDmgMult, DamageType._NONE);
