@@ -10,7 +10,7 @@ namespace Benchmarks.Battle;
 /// <summary>
 /// Times whole frames of the older battle scene as the game builds it: ship 2 at bullet level 16 held in super mode,
 /// 40 stand-in targets that die and respawn, the HUD and the draw list. Prints one Markdown row.
-/// Run: <c>dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll firstgen [--warm N] [--frames N]</c>.
+/// Run: <c>dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll firstgen [--ship N] [--warm N] [--frames N]</c>.
 /// </summary>
 public static class FirstGenRunner
 {
@@ -18,7 +18,7 @@ public static class FirstGenRunner
     {
         var warm = Option(args, "--warm", 3000);
         var frames = Option(args, "--frames", 600);
-        var host = Start(ship: 2, targets: Option(args, "--targets", 40));
+        var host = Start(ship: Option(args, "--ship", 2), targets: Option(args, "--targets", 40));
         PlayerController.Instance!.shootBanned = args.Contains("--no-fire");
         for (var i = 0; i < warm; i++)
         {
@@ -44,10 +44,10 @@ public static class FirstGenRunner
             ? pool.SpawnedCount
             : 0;
         Console.WriteLine($"// {warm} warm-up and {frames} measured frames, server GC {System.Runtime.GCSettings.IsServerGC}");
-        Console.WriteLine("| pooled objects out | volleys | mean ms | p99 ms | max ms | CPU ms | B per frame |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| ship | pooled objects out | volleys | mean ms | p99 ms | max ms | CPU ms | B per frame |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {bullets} | {PlayerController.Instance?.volleys} | {times.Average():F3} | {times[(int)Math.Ceiling(frames * 0.99) - 1]:F3} | {times[^1]:F3} | {cpu:F3} | {bytes / (double)frames:F1} |"));
+            $"| {FirstGenSetup.Ship} | {bullets} | {PlayerController.Instance?.volleys} | {times.Average():F3} | {times[(int)Math.Ceiling(frames * 0.99) - 1]:F3} | {times[^1]:F3} | {cpu:F3} | {bytes / (double)frames:F1} |"));
         GameRuntime.Detach();
         return 0;
     }

@@ -60,6 +60,9 @@ namespace Game.Debug
 public sealed class ZuDebugHotkey : Component
 {
     public static ZuDebugHotkey? instance;
+
+    /// <summary>The power level the panel forces on the older ship (1-based; 0 for none).</summary>
+    public int tasPower;
 }
 
 /// <summary>The capture tool's holder; null unless a developer tool makes it.</summary>

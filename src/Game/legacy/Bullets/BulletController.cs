@@ -21,7 +21,7 @@ public class BulletController : Component, IFirstGenBulletDamage
     public static int impactCap = 48;
 
     /// <summary>Hit radii by hit-box index (the bullet configuration's boxes).</summary>
-    public static float[] hitBoxes = [0.12f, 0.14f, 0.1f, 0.16f, 0.12f, 0.1f, 0.12f, 0.12f, 0.13f];
+    public static float[] hitBoxes = [0.12f, 0.14f, 0.1f, 0.16f, 0.12f, 0.1f, 0.12f, 0.12f, 0.13f, 0.45f, 0.12f, 0.12f, 0.12f, 0.16f, 0.2f];
 
     public float dmg { get; set; }
 
@@ -54,6 +54,29 @@ public class BulletController : Component, IFirstGenBulletDamage
     /// <summary>The chain riding on this bullet, if any; while its jump loop runs the bullet neither flies nor collides.</summary>
     public ZuChainBullet? chainBullet;
 
+    /// <summary>Height at which a ship-10 main shell bursts (drawn on enable).</summary>
+    public float randomY10;
+
+    /// <summary>What the ship does when this bullet first strikes (bounce, split, blast, missile split).</summary>
+    public BulletHitReaction hitReaction;
+    public float reactRot;
+    public float reactDmg;
+    public float reactSpeed;
+    public int reactLoops;
+    public int reactSort = DEFAULT_SORTORDER;
+
+    /// <summary>Evolve level of a ship-6 shell that injects what it hits; 0 for none.</summary>
+    public int injectLevel;
+
+    /// <summary>A fire-ball particle riding on a shield-wave bullet.</summary>
+    public SceneObject? fireBall;
+
+    /// <summary>Seconds left before a short-lived bullet (fragments) ends by itself; 0 for none.</summary>
+    public float lifeLeft;
+
+    /// <summary>A bullet whose damage comes from its own burst does not strike on contact.</summary>
+    public bool noCollide;
+
     public float Radius => hitBoxes[Math.Clamp(box, 0, hitBoxes.Length - 1)];
 
     /// <summary>The half height of the first-generation camera (the store's camera size).</summary>
@@ -65,7 +88,11 @@ public class BulletController : Component, IFirstGenBulletDamage
         oriScale = Transform.LocalScale;
     }
 
-    protected override void OnEnabled() => SetScaleFade(1f, 1f);
+    protected override void OnEnabled()
+    {
+        randomY10 = Game.Util.EngineRandom.Range(3f, 6f);
+        SetScaleFade(1f, 1f);
+    }
 
     protected override void OnDisabled()
     {
@@ -76,6 +103,19 @@ public class BulletController : Component, IFirstGenBulletDamage
         homing = false;
         chainJumpsLeft = 0;
         chainLast = null;
+        hitReaction = BulletHitReaction.None;
+        injectLevel = 0;
+        lifeLeft = 0f;
+        noCollide = false;
+        reactSort = DEFAULT_SORTORDER;
+        if (fireBall is { } ball)
+        {
+            fireBall = null;
+            if (ball.Exists() && !PoolUtils.Despawn(ball.Transform))
+            {
+                ball.SetActive(false);
+            }
+        }
     }
 
     /// <summary>The fire families' set-up.</summary>
@@ -144,13 +184,30 @@ public class BulletController : Component, IFirstGenBulletDamage
             return;
         }
 
+        if (typeBull is >= 50 and <= 54 && Transform.Position.Y >= randomY10)
+        {
+            Destroy();
+            return;
+        }
+
+        if (lifeLeft > 0f)
+        {
+            lifeLeft -= dt;
+            if (lifeLeft <= 0f)
+            {
+                Destroy2(true);
+                return;
+            }
+        }
+
         if (homing)
         {
             StepHoming(dt);
         }
         else
         {
-            Transform.Position += Up * (speed * 0.5f * dt);
+            // Shells drifting up under negative gravity move by hand at three tenths of their speed.
+            Transform.Position += Up * (speed * (typeBull is 30 or 31 ? 0.3f : 0.5f) * dt);
         }
 
         var p = Transform.Position;
@@ -161,7 +218,10 @@ public class BulletController : Component, IFirstGenBulletDamage
             return;
         }
 
-        CheckHit();
+        if (!noCollide)
+        {
+            CheckHit();
+        }
     }
 
     private Vector3 Up => Vector3.Transform(Vector3.UnitY, Transform.Rotation);
@@ -239,6 +299,27 @@ public class BulletController : Component, IFirstGenBulletDamage
             return;
         }
 
+        // A wave that flies on meets each enemy once, as a trigger contact would.
+        if (typeBull == 31)
+        {
+            if (hitTargets.Contains(enemy.Object))
+            {
+                return;
+            }
+
+            hitTargets.Add(enemy.Object);
+        }
+
+        if (hitReaction != BulletHitReaction.None)
+        {
+            PlayerController.Instance?.OnFireBulletHit(this, enemy);
+        }
+
+        if (injectLevel > 0 && !enemy.isBoss)
+        {
+            enemy.ApplyInjectedExplosion();
+        }
+
         enemy.DoCollideWithBullet(this);
     }
 
@@ -299,6 +380,19 @@ public class BulletController : Component, IFirstGenBulletDamage
             GameManager.Instance?.PlayOneShotExplosion(oneShotImpactId, Transform.Position, false, 1f);
         }
 
+        // The shield wave flies on through what it hits.
+        if (typeBull == 31 && Object.ActiveSelf && Transform.Position.Y < SizeYCamera)
+        {
+            return;
+        }
+
+        if (typeBull is >= 50 and <= 54 && Object.ActiveSelf)
+        {
+            var at = Transform.Position;
+            typeBull = 0;
+            PlayerController.Instance?.Burst10(at);
+        }
+
         Destroy2(false);
     }
 
@@ -341,4 +435,15 @@ public class BulletController : Component, IFirstGenBulletDamage
 
         return t;
     }
+}
+
+/// <summary>The ship's reaction to a bullet's first strike.</summary>
+public enum BulletHitReaction
+{
+    None = 0,
+    Ship5Bounce = 1,
+    Ship8SplitLeft = 2,
+    Ship8SplitRight = 3,
+    Ship4Missile = 4,
+    Ship7Sub = 5,
 }

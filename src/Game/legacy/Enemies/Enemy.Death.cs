@@ -87,6 +87,12 @@ public partial class Enemy
     public virtual void Die()
     {
         onKilled?.Invoke();
+        if (bull6_injExp)
+        {
+            bull6_injExp = false;
+            PlayerController.Instance?.Bull6_InjectedExplode(Transform.Position, enemyOld);
+        }
+
         if (GameManager.Instance is { } gm)
         {
             gm.totalEnemiesKilled++;

@@ -22,6 +22,7 @@ public static class FirstGenContent
     [
         "BullPlayer", "BullPlayer_Chain", "HeroMine", "FxBulletGlow", "FxSkill10", "FxHeadshot", "FxShieldPierce", "FxEvade",
         "FxCrit", "FxRupture", "FxEIPopUp", "FxPowerSaver", "FxBull6InjExp",
+        .. FireLook.PooledNames,
     ];
 
     /// <summary>Key prefix of the pooled templates (other battles register some of the same names).</summary>
@@ -115,6 +116,7 @@ public static class FirstGenContent
         Register(templates, TemplatePrefix + "FxBull6InjExp", b => Effect(b, "FxBull6InjExp", art.Get(ArtGlow), 1.2f, new Colour(0.5f, 1f, 0.3f, 0.8f), 0.4f));
         Register(templates, ZuExtraPool.Folder + "XP_Bull6InjExp", b => Effect(b, "XP_Bull6InjExp", art.Get(ArtGlow), 1.2f, new Colour(0.5f, 1f, 0.3f, 0.8f), 0.4f));
         Register(templates, ZuExtraPool.Folder + "XP_ExpertItems", b => Effect(b, "XP_ExpertItems", art.Get(ArtGlow), 0.8f, new Colour(0.9f, 0.9f, 1f, 0.8f), 0.5f));
+        FireLook.RegisterTemplates(world, (b, name) => Bullet(b, name, art), (b, name, colour, life) => Effect(b, name, art.Get(ArtGlow), 0.5f, colour, life));
         Register(templates, "LevelTutorial", b =>
         {
             var root = b.Create("LevelTutorial");

@@ -212,7 +212,7 @@ public static class FirstGenScenes
             }
             else if (pool.GetPrefabPool(name) is null && world.Templates.Get(FirstGenContent.TemplatePrefix + name) is { } template)
             {
-                pool.AddPrefabPool(new Engine.Pools.PrefabPool(template) { PreloadAmount = name.StartsWith("BullPlayer", StringComparison.Ordinal) ? 160 : 4 });
+                pool.AddPrefabPool(new Engine.Pools.PrefabPool(template) { PreloadAmount = FireLook.Preload(name) ?? (name.StartsWith("BullPlayer", StringComparison.Ordinal) ? 160 : 4) });
             }
         }
 
@@ -265,6 +265,7 @@ public static class FirstGenScenes
         o.AddComponent<Player>();
         var pc = o.AddComponent<PlayerController>();
         pc.typeBull = Math.Clamp(shipType, 0, 9);
+        ShipFireRig.Dress(world, o, pc);
         o.SetActive(true);
         // A try-now battle shows the ship's full fan from the start.
         pc.levelBull = pc.maxLevelBull;

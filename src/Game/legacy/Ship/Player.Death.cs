@@ -190,6 +190,7 @@ public partial class Player
 
         isRelife = true;
         ActiveSafeZone();
+        Object.GetComponentInChildren<Ship10Controller>()?.ChangeLife();
         return true;
     }
 
@@ -234,6 +235,7 @@ public partial class Player
         ResetTemperature();
         controller?.RemoveAllDebuffs();
         controller?.SetDefaut();
+        controller?.StopPrepShieldBomb();
         fade = true;
         ActiveSafeZone();
         fadeTime = safeZoneDur;

@@ -134,6 +134,7 @@ public partial class PlayerController : Component
         localStartPos = Transform.LocalPosition;
         Transform.LocalPosition = localStartPos - new Vector3(0f, flyInStartYoffset, 0f);
         CallLater(nameof(FlyIn), 1f, FlyIn);
+        StartRoutine(DelayDebugOverride());
         if (isTutorial && World.Templates.Get("LevelTutorial") is { } tutorial)
         {
             World.Instantiate(tutorial);
@@ -184,6 +185,7 @@ public partial class PlayerController : Component
         secSubBulet9 += dt;
         secSubBulet7 += dt;
         secSubBulet5 += dt;
+        StepFireTimers(dt);
         if (gm is { countMove: 2 } && BulletCircleCount() == 0)
         {
             Shoot();
@@ -201,10 +203,6 @@ public partial class PlayerController : Component
         }
 
         UpdateDebuffs(dt);
-        if (stunDur > 0f)
-        {
-            stunDur -= dt;
-        }
     }
 
     private void UpdateLeavePhase(GameManager gm)
@@ -477,54 +475,6 @@ public partial class PlayerController : Component
             RemoveDebuff(PlayerDebuff.Corroded);
         }
     }
-
-    public bool IsDebuffActive(PlayerDebuff type) => debuffStatus.TryGetValue(type, out var on) && on;
-
-    public void ApplyDebuff(PlayerDebuff type, float duration)
-    {
-        if (type == PlayerDebuff.NONE)
-        {
-            return;
-        }
-
-        debuffStatus[type] = true;
-        debuffDuration[type] = MathF.Max(duration, debuffDuration.GetValueOrDefault(type));
-    }
-
-    public void RemoveDebuff(PlayerDebuff type)
-    {
-        debuffStatus[type] = false;
-        debuffDuration[type] = -1f;
-        if (type == PlayerDebuff.Corroded && player is { } body)
-        {
-            body.gooAmount = 0f;
-        }
-    }
-
-    private void UpdateDebuffs(float dt)
-    {
-        foreach (var type in DebuffKinds)
-        {
-            if (!IsDebuffActive(type))
-            {
-                continue;
-            }
-
-            var left = debuffDuration.GetValueOrDefault(type) - dt;
-            debuffDuration[type] = left;
-            if (type == PlayerDebuff.Corroded && player is { } body)
-            {
-                body.gooAmount = Math.Clamp(body.gooAmount + (0.15f * dt), 0f, 1f);
-            }
-
-            if (left <= 0f)
-            {
-                RemoveDebuff(type);
-            }
-        }
-    }
-
-    private static readonly PlayerDebuff[] DebuffKinds = [PlayerDebuff.Disoriented, PlayerDebuff.Jammed, PlayerDebuff.Corroded, PlayerDebuff.Disrupted];
 
     /// <summary>Whether the weapon may not fire now; the result is kept in <see cref="_shootBanned"/>.</summary>
     public bool CheckShootBanned()

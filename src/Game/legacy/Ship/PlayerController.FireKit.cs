@@ -1,0 +1,267 @@
+using System.Numerics;
+using Engine.Scene;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA2211 // Class defaults other parts tune.
+
+/// <summary>One hit of a sweep: an enemy (or its shield) or a stone, at a distance along the sweep.</summary>
+public struct FireSweepHit
+{
+    public Enemy? enemy;
+    public Stone? stone;
+    public bool shield;
+    public float distance;
+    public Vector3 point;
+}
+
+/// <summary>What families 3 to 10 share: spawning and setting up a shot, the sweeps and the target finder.</summary>
+public partial class PlayerController
+{
+    public const string POOL_BULLET = "BullPlayer";
+    public const float StoneRadius = 0.5f;
+
+    /// <summary>The enemy met by the last bounce or split.</summary>
+    public Enemy? _bulletHitEnemy;
+
+    /// <summary>Hits of the last sweep, nearest first (kept to avoid allocation).</summary>
+    public readonly List<FireSweepHit> sweepHits = new(64);
+
+    private static readonly HashSet<string> LoggedMissing = new(StringComparer.Ordinal);
+
+    /// <summary>The level a shot works at: 16 in super mode.</summary>
+    public int FireLevel => super ? SUPER_LEVEL_BULL : levelBull;
+
+    private float SuperW => super ? dmgSuperWing : 1f;
+
+    private int EvolveIndex => Math.Clamp(EvolveLevel, 0, 3);
+
+    private bool EvolveEverActive => (player?.evolve_totalActiveTime ?? 0f) > 0f;
+
+    /// <summary>The power-upgrade level of a ship, zeroed in PvP survival and full-skill matches.</summary>
+    public int FirePower(int shipNumber) => ItemManager.isPVPSurvival || ItemManager.isPvpFullSkill ? 0 : GetLevelPower(shipNumber);
+
+    /// <summary>base × (1 + upgrade step × power) × power factor at the level, for a ship (1-based).</summary>
+    public float BaseDamage(int shipNumber, int level) =>
+        bull_baseDmgMult[shipNumber] * (1f + (bull_upgrMultPer[shipNumber] * FirePower(shipNumber))) * PowerMult(shipNumber, level);
+
+    private float SkinMult(int shipNumber) => GetSkinDamageMult(shipNumber, SkinOfShip(shipNumber - 1));
+
+    /// <summary>A pooled bullet set up as the families do: keep the sprite, re-hitting allowed, no percentages.</summary>
+    public BulletController? ShootBullet(string pool, Vector3 at, float rot, int box, Enemy? target, int type, float dmg, float speed,
+        int sortOrder = BulletController.DEFAULT_SORTORDER, DamageType dmgType = DamageType._NONE)
+    {
+        var bullet = PoolUtils.Spawn<BulletController>(pool, at, Rotation(rot));
+        if (bullet is null)
+        {
+            return null;
+        }
+
+        bullet.setBull(-1, box, target, type, levelBull, sortOrder, true, dmg, speed, 0f, 0f, 0f, dmgType, false, false);
+        return bullet;
+    }
+
+    /// <summary>A skin point a family fires from; a skin without it fires from the ship and says so once.</summary>
+    public Vector3 SkinPoint(Transform? point, string what)
+    {
+        if (point is not null && point.Object.Exists())
+        {
+            return point.Position;
+        }
+
+        if (LoggedMissing.Add(what))
+        {
+            GameLog.Warning("Older ship skin has no " + what + "; firing from the ship");
+        }
+
+        return Transform.Position;
+    }
+
+    /// <summary>The ship-wide family target finder: nearest along a wide sweep up from beside the ship.</summary>
+    public Enemy? FindNearestTarget(int dir, float radius, bool prioCenter, Transform? fromT, float minY)
+    {
+        var from = (fromT ?? Transform).Position;
+        if (prioCenter)
+        {
+            var first = CastLaser5Rays(13f, 0.01f, 0.05f, fromT);
+            if (first.enemy is { } e0)
+            {
+                return e0;
+            }
+        }
+
+        var start = from + new Vector3(dir < 0 ? -1f : dir > 0 ? 1f : 0f, 0f, 0f);
+        Enemy? best = null;
+        var bestT = float.MaxValue;
+        foreach (var e in GameManager.aliveEnemies)
+        {
+            if (e.hp <= 0f || !e.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var p = e.Transform.Position;
+            if (p.X is <= -5f or >= 5f || p.Y >= 7.2f || p.Y <= minY)
+            {
+                continue;
+            }
+
+            if (SweepDistance(start, radius, 12.8f, p, e.radius) is { } t && t < bestT)
+            {
+                best = e;
+                bestT = t;
+            }
+        }
+
+        return best;
+    }
+
+    public Enemy? getDirLeft => FindNearestTarget(-1, 7.2f, false, null, -7.2f);
+
+    public Enemy? getDirRight => FindNearestTarget(1, 7.2f, false, null, -7.2f);
+
+    /// <summary>The ship's thin beam sweep: its first hit (an empty hit when nothing is met).</summary>
+    public FireSweepHit CastLaser5Rays(float maxDist, float radiusPerLevel, float minRadius, Transform? fromT)
+    {
+        var radius = (levelBull * radiusPerLevel) + minRadius;
+        var start = (fromT ?? Transform).Position + new Vector3(0f, radius, 0f);
+        SweepUp(start, radius, maxDist);
+        return sweepHits.Count > 0 ? sweepHits[0] : default;
+    }
+
+    /// <summary>All enemies, shields and stones a circle meets swept straight up, nearest first, into <see cref="sweepHits"/>.</summary>
+    public void SweepUp(Vector3 start, float radius, float distance)
+    {
+        sweepHits.Clear();
+        foreach (var e in GameManager.aliveEnemies)
+        {
+            if (e.hp <= 0f || !e.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (SweepDistance(start, radius, distance, e.Transform.Position, e.radius) is { } t)
+            {
+                var shield = e.objShield is { ActiveInHierarchy: true };
+                Insert(new FireSweepHit { enemy = e, shield = shield, distance = t, point = new Vector3(e.Transform.Position.X, start.Y + t + radius, 0f) });
+            }
+        }
+
+        foreach (var s in GameManager.aliveStones)
+        {
+            if (s.hp > 0f && SweepDistance(start, radius, distance, s.Transform.Position, StoneRadius) is { } t)
+            {
+                Insert(new FireSweepHit { stone = s, distance = t, point = new Vector3(s.Transform.Position.X, start.Y + t + radius, 0f) });
+            }
+        }
+    }
+
+    // Stable insertion by distance: ties keep the order they were met in.
+    private void Insert(FireSweepHit hit)
+    {
+        var i = sweepHits.Count;
+        while (i > 0 && sweepHits[i - 1].distance > hit.distance)
+        {
+            i--;
+        }
+
+        sweepHits.Insert(i, hit);
+    }
+
+    /// <summary>How far a circle swept up from the start travels before it touches a round target; none when it never does.</summary>
+    public static float? SweepDistance(Vector3 start, float radius, float distance, Vector3 target, float targetRadius)
+    {
+        var reach = radius + targetRadius;
+        var dx = target.X - start.X;
+        if (MathF.Abs(dx) > reach)
+        {
+            return null;
+        }
+
+        var dy = target.Y - start.Y;
+        var t = dy - MathF.Sqrt((reach * reach) - (dx * dx));
+        if (t > distance || dy + reach < 0f)
+        {
+            return null;
+        }
+
+        return MathF.Max(0f, t);
+    }
+
+    /// <summary>The first enemy or stone a thin ray meets from a start along a unit direction; empty when none.</summary>
+    public static FireSweepHit RayFirst(Vector3 start, Vector3 dir, float length)
+    {
+        var best = default(FireSweepHit);
+        best.distance = float.MaxValue;
+        foreach (var e in GameManager.aliveEnemies)
+        {
+            if (e.hp > 0f && e.Object.ActiveInHierarchy && RayDistance(start, dir, length, e.Transform.Position, e.radius) is { } t && t < best.distance)
+            {
+                best = new FireSweepHit { enemy = e, shield = e.objShield is { ActiveInHierarchy: true }, distance = t, point = start + (dir * t) };
+            }
+        }
+
+        foreach (var s in GameManager.aliveStones)
+        {
+            if (s.hp > 0f && RayDistance(start, dir, length, s.Transform.Position, StoneRadius) is { } t && t < best.distance)
+            {
+                best = new FireSweepHit { stone = s, distance = t, point = start + (dir * t) };
+            }
+        }
+
+        return best.enemy is null && best.stone is null ? default : best;
+    }
+
+    private static float? RayDistance(Vector3 start, Vector3 dir, float length, Vector3 target, float targetRadius)
+    {
+        var to = target - start;
+        to.Z = 0f;
+        var along = Vector3.Dot(to, dir);
+        var perp2 = to.LengthSquared() - (along * along);
+        var r2 = targetRadius * targetRadius;
+        if (perp2 > r2)
+        {
+            return null;
+        }
+
+        var t = along - MathF.Sqrt(r2 - perp2);
+        return t > length || along + targetRadius < 0f ? null : MathF.Max(0f, t);
+    }
+
+    /// <summary>Whether the battle's shield-break modifier breaks a shield now.</summary>
+    private static bool ShieldBreaks() => Manager is { } gm && gm.mod_ShieldBreakChance.total > 0f && gm.mod_ShieldBreakChance.Check(1f);
+
+    /// <summary>Round area damage as laser damage to every enemy and stone within the radius.</summary>
+    public static int AreaDamage(Vector3 at, float radius, float damage, DamageType type)
+    {
+        var count = 0;
+        var list = GameManager.aliveEnemies;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (i >= list.Count)
+            {
+                continue;
+            }
+
+            var e = list[i];
+            var reach = radius + e.radius;
+            if (e.hp > 0f && Vector2.DistanceSquared(new Vector2(at.X, at.Y), new Vector2(e.Transform.Position.X, e.Transform.Position.Y)) <= reach * reach)
+            {
+                e.TakeDamageByLazer(damage, 0f, type);
+                count++;
+            }
+        }
+
+        for (var i = GameManager.aliveStones.Count - 1; i >= 0; i--)
+        {
+            var s = GameManager.aliveStones[i];
+            if (Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(s.Transform.Position.X, s.Transform.Position.Y)) <= radius + StoneRadius)
+            {
+                s.TakeDamageByLaser(damage, type);
+                count++;
+            }
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+/// <summary>
+/// The fire points of an older ship, built by code: ship 3's skin muzzles, ship 5's dart muzzles, ship 9's charge look
+/// and shield collider, and ship 10's controller with its laser lanes, five balls and relife look.
+/// </summary>
+public static class ShipFireRig
+{
+    public static void Dress(World world, SceneObject ship, PlayerController pc)
+    {
+        var art = world.GetSystem<RenderSystem>().Art;
+        pc.ship3_tMuzzles[0] = Point(world, ship, "Muzzle3L", -0.42f, 0.35f, 4f).Transform;
+        pc.ship3_tMuzzles[1] = Point(world, ship, "Muzzle3R", 0.42f, 0.35f, -4f).Transform;
+        pc.posFireLeft = Point(world, ship, "PosFireLeft", -0.38f, 0.3f, 0f).Transform;
+        pc.posFireRight = Point(world, ship, "PosFireRight", 0.38f, 0.3f, 0f).Transform;
+        pc.evolve7_bullOri = Point(world, ship, "Evolve7Ori", 0f, 0.8f, 0f).Transform;
+        pc.preparceShieldEffect = Look(world, ship, art, "PrepareShield", 1.6f, new Colour(1f, 0.55f, 0.2f, 0.45f));
+        pc.sheildCollider = Look(world, ship, art, "ShieldCollider", 1.9f, new Colour(1f, 0.8f, 0.4f, 0.25f));
+        if (pc.typeBull != 9)
+        {
+            return;
+        }
+
+        var holder = world.CreateObject("Ship10", ship);
+        holder.SetActive(false);
+        var ctrl = holder.AddComponent<Ship10Controller>();
+        ctrl.posStartLeft = Point(world, ship, "LaneStartL", -0.45f, 0.3f, 0f).Transform;
+        ctrl.posEndLeft = Point(world, ship, "LaneEndL", -0.45f, 1.3f, 0f).Transform;
+        ctrl.posStartRight = Point(world, ship, "LaneStartR", 0.45f, 0.3f, 0f).Transform;
+        ctrl.posEndRight = Point(world, ship, "LaneEndR", 0.45f, 1.3f, 0f).Transform;
+        var skill = world.CreateObject("SkillShip10", ship);
+        ctrl.skillShip10 = skill;
+        for (var i = 0; i < 5; i++)
+        {
+            var a = (MathF.PI * 2f * i / 5f) + (MathF.PI / 2f);
+            var ball = Look(world, skill, art, "Ball10_" + i, 0.3f, new Colour(0.5f, 0.9f, 1f, 0.9f));
+            ball.Tag = Ship10Controller.BallTag;
+            ball.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.85f, MathF.Sin(a) * 0.85f, 0f);
+            ball.SetActive(true);
+            ctrl.ballShip10.Add(ball);
+        }
+
+        ctrl.fxRelife = Look(world, ship, art, "FxRelife10", 1.8f, new Colour(0.6f, 1f, 1f, 0.5f));
+        holder.SetActive(true);
+    }
+
+    private static SceneObject Point(World world, SceneObject parent, string name, float x, float y, float rot)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(x, y, 0f);
+        o.Transform.LocalRotation = PlayerController.Rotation(rot);
+        return o;
+    }
+
+    private static SceneObject Look(World world, SceneObject parent, ArtCatalogue art, string name, float size, Colour colour)
+    {
+        var o = world.CreateObject(name, parent);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+        sr.Size = new Vector2(size);
+        sr.Colour = colour;
+        sr.SortingOrder = 3;
+        o.SetActive(false);
+        return o;
+    }
+}
