@@ -101,6 +101,11 @@ public sealed class ZuSpiderWeb : Component
     /// <summary>The ship touched the web.</summary>
     public void OnContact(SceneObject other)
     {
+        if (pullingWeb is { } held && (!held.Object.Exists() || !held.IsActiveAndEnabled))
+        {
+            pullingWeb = null;
+        }
+
         if (curDur <= -1f && pullingWeb is null && GameManager.state == GameManager.State.Playing
             && PlayerController.Instance is { } pc && ReferenceEquals(other, pc.Object))
         {
