@@ -16,9 +16,14 @@ public class ChainSolverTests
             Assert.Equal(0.5f, Vector2.Distance(p[i - 1], p[i]), 3);
         }
 
-        // Coincident points fall straight down instead of turning into NaN.
-        Assert.True(float.IsFinite(p[3].X) && float.IsFinite(p[3].Y));
-        Assert.Equal(-0.5f, p[3].Y - p[2].Y, 3);
+    }
+
+    [Fact]
+    public void A_link_on_top_of_the_one_before_falls_straight_down_instead_of_turning_into_nan()
+    {
+        Span<Vector2> p = [new(1f, 1f), new(1f, 1f)];
+        ChainSolver.Solve(p, 0.5f);
+        Assert.Equal(new Vector2(1f, 0.5f), p[1]);
     }
 
     [Fact]
