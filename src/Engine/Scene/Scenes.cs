@@ -236,13 +236,26 @@ public sealed class SceneManager
             UnloadScene(s);
         }
 
-        foreach (var root in Persistent.RootList.ToArray())
+        _unloading++;
+        try
         {
-            _world.DestroyNow(root);
+            foreach (var root in Persistent.RootList.ToArray())
+            {
+                _world.DestroyNow(root);
+            }
+        }
+        finally
+        {
+            _unloading--;
         }
 
         ActiveScene = NewEmpty();
     }
+
+    private int _unloading;
+
+    /// <summary>True while a scene's objects are being torn down by an unload (their deactivation is teardown, not play).</summary>
+    public bool IsUnloading => _unloading > 0;
 
     private Scene NewEmpty()
     {
@@ -291,9 +304,17 @@ public sealed class SceneManager
 
     private void UnloadScene(Scene scene)
     {
-        foreach (var root in scene.RootList.ToArray())
+        _unloading++;
+        try
         {
-            _world.DestroyNow(root);
+            foreach (var root in scene.RootList.ToArray())
+            {
+                _world.DestroyNow(root);
+            }
+        }
+        finally
+        {
+            _unloading--;
         }
 
         scene.IsLoaded = false;

@@ -139,6 +139,9 @@ public sealed partial class TimeController : Component
 
     public int Seconds => (int)secondsPlayed;
 
+    /// <summary>Whole seconds played, as the world boss's guns read them.</summary>
+    public int timebonus => Seconds;
+
     protected override void OnFrame()
     {
         if (GameManager.state == GameManager.State.Playing)

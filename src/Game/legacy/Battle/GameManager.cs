@@ -258,6 +258,7 @@ public partial class GameManager : PvPGameMonoBehaviour
         goldBossMake = 0;
         relifeInlevel = false;
         ResetEnemyStatics();
+        ResetBossStatics();
         aliveEnemies.RemoveAll(static e => e is null || !e.Object.Exists() || !e.Object.ActiveInHierarchy);
         aliveStones.RemoveAll(static s => s is null || !s.Object.Exists() || !s.Object.ActiveInHierarchy);
     }

@@ -5,32 +5,6 @@ using Engine.Scene;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 
-/// <summary>A destructible stone; it keeps itself in <see cref="GameManager.aliveStones"/> while active.</summary>
-public class Stone : Component
-{
-    public float hp = 50f;
-
-    public float TakeDamageByLaser(float damage, DamageType type)
-    {
-        if (Object.ActiveInHierarchy && hp > 0f)
-        {
-            hp = MathF.Max(0f, hp - GameManager.ApplyDmgMults(damage, type, null, this));
-        }
-
-        return hp;
-    }
-
-    protected override void OnEnabled()
-    {
-        if (!GameManager.aliveStones.Contains(this))
-        {
-            GameManager.aliveStones.Add(this);
-        }
-    }
-
-    protected override void OnDisabled() => GameManager.aliveStones.Remove(this);
-}
-
 /// <summary>
 /// Stand-in targets until the first-generation waves land: a row of enemies that sway across the upper field and
 /// come back with full health a moment after they fall.

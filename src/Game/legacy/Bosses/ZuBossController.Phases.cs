@@ -136,6 +136,7 @@ public partial class ZuBossController
         }
 
         childModules = [.. children];
+        AdoptSpawners();
     }
 
     /// <summary>

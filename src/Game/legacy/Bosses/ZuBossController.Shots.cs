@@ -79,7 +79,7 @@ public partial class ZuBossController
 
         foreach (var s in listPhaseShots[p])
         {
-            if (s == 0)
+            if (s == 0 || MainSpawnerHolds(p, s))
             {
                 continue;
             }

@@ -290,6 +290,30 @@ public class BulletController : Component, IFirstGenBulletDamage
                 }
             }
         }
+
+        CheckStoneHit(p, r);
+    }
+
+    // Stones soak up bullets too; an iron or spent stone lets them pass.
+    private void CheckStoneHit(Vector3 p, float r)
+    {
+        var stones = GameManager.aliveStones;
+        for (var i = stones.Count - 1; i >= 0 && Object.ActiveSelf; i--)
+        {
+            if (i >= stones.Count)
+            {
+                continue;
+            }
+
+            var s = stones[i];
+            var reach = r + s.radius;
+            var sp = s.Transform.Position;
+            if (((p.X - sp.X) * (p.X - sp.X)) + ((p.Y - sp.Y) * (p.Y - sp.Y)) <= reach * reach
+                && (GameManager.state == GameManager.State.Playing || GameManager.state == GameManager.State.WaitWin))
+            {
+                s.OnBullet(this);
+            }
+        }
     }
 
     public void OnGetHit(Enemy enemy)

@@ -484,9 +484,3 @@ public partial class PlayerController : Component
         return _shootBanned;
     }
 }
-
-/// <summary>A web enemy's hold on the ship: while linked, its factor slows the ship.</summary>
-public sealed class ZuWebber : Component
-{
-    public float speedMult = 0.5f;
-}

@@ -1,0 +1,240 @@
+using System.Collections;
+using System.Drawing;
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>While active, swings the ship round its centre in a slow spiral and keeps it inside its circle.</summary>
+public sealed class BossAttack_TwistedBlackhole : Component
+{
+    public SceneObject? hitBox;
+    public float orbitSpeed = 180f;
+    public float towardCenterSpeed = 0.1f;
+    public float prisonRadius = 3f;
+    public float imprisonSpeed = 20f;
+    public bool rotatePlayer;
+    public float hitBoxDelay;
+    private float _prisonRadiusSqr;
+
+    public Transform? Player => BossTargets.Ship;
+
+    protected override void OnEnabled()
+    {
+        _prisonRadiusSqr = prisonRadius * prisonRadius;
+        if (hitBox is not null)
+        {
+            hitBox.SetActive(false);
+            CallLater("HitBox", hitBoxDelay, () => hitBox?.SetActive(true));
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Player is not { } p)
+        {
+            return;
+        }
+
+        var dt = Clock.DeltaTime;
+        var c = Transform.Position;
+        var angle = dt * orbitSpeed * (MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        var offset = Vector3.Transform(p.Position - c, turn);
+        offset.Z = 0f;
+        var len = offset.Length();
+        if (len > 0f)
+        {
+            offset *= MathF.Max(0f, len - (dt * towardCenterSpeed)) / len;
+        }
+
+        p.Position = new Vector3(c.X + offset.X, c.Y + offset.Y, p.Position.Z);
+        if (rotatePlayer)
+        {
+            p.Rotation = Quaternion.Normalize(turn * p.Rotation);
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (prisonRadius <= 0f || Player is not { } p)
+        {
+            return;
+        }
+
+        var c = Transform.Position;
+        var d = p.Position - c;
+        d.Z = 0f;
+        if (d.LengthSquared() > _prisonRadiusSqr)
+        {
+            var edge = c + (Vector3.Normalize(d) * prisonRadius);
+            var to = edge - p.Position;
+            to.Z = 0f;
+            var step = Clock.DeltaTime * imprisonSpeed;
+            p.Position += to.Length() <= step ? to : Vector3.Normalize(to) * step;
+        }
+    }
+}
+
+/// <summary>Fires one pattern again and again from random points of an area, all one way; it can be turned or sped up.</summary>
+public sealed class BossAttack_BulletRain : Component
+{
+    public KeldBaseShot? shot;
+    public List<KeldBullet> bullets = [];
+    public RectangleF startArea;
+    public Vector2 gapDuration = new(0.01f, 0.02f);
+    public float nextShootTime;
+    public float initShotAngle;
+    public Quaternion shotRotation = Quaternion.Identity;
+    public float currentAngle;
+    public float sameAngleSpeedAdd = 2f;
+    public float totalSpeedAdd;
+    public ParticleEffect? fxWind;
+    private bool _hooked;
+
+    protected override void OnEnabled()
+    {
+        if (shot is not null && !_hooked)
+        {
+            _hooked = true;
+            shot.onGetBullet += OnGetBullet;
+            shot.onDisableBullet += OnDisableBullet;
+        }
+
+        shotRotation = Rot(initShotAngle);
+        currentAngle = initShotAngle;
+        totalSpeedAdd = 0f;
+        if (fxWind is not null)
+        {
+            fxWind.Transform.Rotation = shotRotation;
+            fxWind.Play(true);
+        }
+    }
+
+    protected override void OnDisabled() => fxWind?.Stop(true);
+
+    protected override void OnFrame()
+    {
+        if (nextShootTime <= Clock.Time)
+        {
+            Shoot();
+        }
+    }
+
+    public void Shoot()
+    {
+        if (shot is not null)
+        {
+            var p = startArea.GetRandomPoint();
+            shot.Transform.Position = new Vector3(p, 0f);
+            shot.Transform.Rotation = shotRotation;
+            shot.Shot();
+        }
+
+        nextShootTime = Clock.Time + Game.Util.EngineRandom.Range(gapDuration.X, gapDuration.Y);
+    }
+
+    public void OnGetBullet(KeldBullet bullet)
+    {
+        bullets.Add(bullet);
+        bullet.extSpeedAdd = totalSpeedAdd;
+    }
+
+    public void OnDisableBullet(KeldBullet bullet) => bullets.Remove(bullet);
+
+    /// <summary>A new angle turns the rain and every flying bullet; the same angle again speeds them all up.</summary>
+    public void SetBulletAngle(float angle)
+    {
+        if (angle != currentAngle)
+        {
+            currentAngle = angle;
+            shotRotation = Rot(angle);
+            foreach (var b in bullets)
+            {
+                b.Transform.Rotation = shotRotation;
+            }
+
+            fxWind?.Transform.Rotation = shotRotation;
+            return;
+        }
+
+        totalSpeedAdd += sameAngleSpeedAdd;
+        foreach (var b in bullets)
+        {
+            b.extSpeedAdd = totalSpeedAdd;
+        }
+    }
+
+    private static Quaternion Rot(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+}
+
+/// <summary>A timed laser: warning for 2 s, the beam for its life, a pause, for ever.</summary>
+public sealed class BossLaserControl : Component
+{
+    public SceneObject? obNotiLaser;
+    public SceneObject? obLaser;
+    public float timeDelayStart = 1f;
+    public float timeNextTurn = 3f;
+    public float timeLife = 2f;
+
+    protected override void OnStarted() => StartRoutine(WaitLaser(timeDelayStart));
+
+    private IEnumerator WaitLaser(float delay)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(delay);
+            obNotiLaser?.SetActive(true);
+            yield return Wait.Seconds(2f);
+            obNotiLaser?.SetActive(false);
+            obLaser?.SetActive(true);
+            yield return Wait.Seconds(timeLife);
+            obLaser?.SetActive(false);
+            delay = timeNextTurn;
+        }
+    }
+}
+
+/// <summary>The boss of an intro: named clip events start its shot sequence and its charge-and-beam laser.</summary>
+public sealed class IntroBoss : Component
+{
+    public KeldShotCtrl? s1ShotCtrl;
+    public SceneObject? s2Charge;
+    public SceneObject? s2Beam;
+    public LineRenderer[] lasers = [];
+    public ParticleEffect? fxLaserMuzzle;
+
+    public void OnBossEvent(string eventId)
+    {
+        Game.Util.GameLog.Info("IntroBoss OnBossEvent: " + eventId);
+        switch (eventId)
+        {
+            case "S1Start":
+                s1ShotCtrl?.StartShotRoutine();
+                break;
+            case "S1End":
+                s1ShotCtrl?.StopShotRoutine();
+                break;
+            case "S2Charge":
+                s2Charge?.SetActive(true);
+                s2Beam?.SetActive(false);
+                break;
+            case "S2Fire":
+                s2Charge?.SetActive(false);
+                s2Beam?.SetActive(true);
+                break;
+            case "S2End":
+                foreach (var l in lasers)
+                {
+                    l.DOWidthMultiplier(0f, 0.2f);
+                }
+
+                fxLaserMuzzle?.Stop(true);
+                break;
+        }
+    }
+}
