@@ -139,14 +139,17 @@ public sealed partial class TimeController : Component
 
     public int Seconds => (int)secondsPlayed;
 
-    /// <summary>Whole seconds played, as the world boss's guns read them.</summary>
-    public int timebonus => Seconds;
-
     protected override void OnFrame()
     {
         if (GameManager.state == GameManager.State.Playing)
         {
             secondsPlayed += Clock.DeltaTime;
+
+            // Whole seconds played; a two- or four-player match sets it from the match's remaining time instead.
+            if (GameManager.Instance is not { multiPlayer: true } and not { fourPvP: true })
+            {
+                timebonus = (int)secondsPlayed;
+            }
         }
     }
 }
