@@ -224,7 +224,7 @@ public partial class Player
     {
         if (ship8skin4_bar < 1f)
         {
-            var shown = (long)Math.Round(ship8skin4_chargedDamage * _chargeTextScale);
+            var shown = (long)Math.Round(ship8skin4_chargedDamage * _chargeTextScale, MidpointRounding.AwayFromZero);
             if (shown != _shownDmg && ship8skin4_dmgText is { } text)
             {
                 _shownDmg = shown;
@@ -247,7 +247,7 @@ public partial class Player
             return;
         }
 
-        var over = (long)Math.Round(2d * ship8skin4_chargedDamage * _chargeTextScale);
+        var over = (long)Math.Round(2d * ship8skin4_chargedDamage * _chargeTextScale, MidpointRounding.AwayFromZero);
         if (over != _shownOver && ship8skin4_dmgTextOverDmg is { } o)
         {
             _shownOver = over;
