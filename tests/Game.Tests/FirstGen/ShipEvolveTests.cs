@@ -18,45 +18,6 @@ public sealed class ShipEvolveTests : FirstGenFixture
         return body;
     }
 
-    /// <summary>A drone that only records what the ship body asks of it.</summary>
-    private sealed class TestDrone : Component, IEvolve3Drone
-    {
-        public int droneIndex { get; set; }
-
-        public float lifeTime { get; set; }
-
-        public bool isMoving { get; set; }
-
-        public int spawns;
-        public bool forcedOut;
-
-        public void Spawn()
-        {
-            spawns++;
-            isMoving = true;
-            Object.SetActive(true);
-        }
-
-        public void Despawn(bool forced)
-        {
-            forcedOut = forced;
-            isMoving = false;
-            Object.SetActive(false);
-        }
-
-        public void RefreshSkin(int skinIndex)
-        {
-        }
-    }
-
-    private void RegisterDrone() =>
-        World.Templates.Register(Player.Evolve3DroneKey, b =>
-        {
-            var o = b.Create("Drone");
-            o.AddComponent<TestDrone>();
-            return o;
-        });
-
     [Fact]
     public void The_talent_cuts_half_its_value_off_both_ends_of_the_range()
     {
@@ -227,11 +188,11 @@ public sealed class ShipEvolveTests : FirstGenFixture
     [InlineData(7, 2)]
     public void Ship_three_sends_out_its_drones_by_level(int level, int drones)
     {
-        RegisterDrone();
+        EvolveTestDrone.Register(World);
         var body = Evolving(2, level);
         body.ActivateEvolve(false);
         Assert.Equal(drones, body.evolve3Drones.Count);
-        Assert.All(body.evolve3Drones, d => Assert.Equal(1, ((TestDrone)d).spawns));
+        Assert.All(body.evolve3Drones, d => Assert.Equal(1, ((EvolveTestDrone)d).spawns));
         Assert.All(body.evolve3Drones, d => Assert.Equal(7f, d.lifeTime, 3));
         if (level == 1)
         {
@@ -244,13 +205,13 @@ public sealed class ShipEvolveTests : FirstGenFixture
 
         // A second form reuses the drones; one still flying is left alone.
         body.DeactivateEvolve();
-        ((TestDrone)body.evolve3Drones[0]).Spawn();
+        ((EvolveTestDrone)body.evolve3Drones[0]).Spawn();
         body.ActivateEvolve(false);
         Assert.Equal(drones, body.evolve3Drones.Count);
-        Assert.Equal(2, ((TestDrone)body.evolve3Drones[0]).spawns);
+        Assert.Equal(2, ((EvolveTestDrone)body.evolve3Drones[0]).spawns);
 
         body.FinalDeath();
-        Assert.All(body.evolve3Drones, d => Assert.True(((TestDrone)d).forcedOut));
+        Assert.All(body.evolve3Drones, d => Assert.True(((EvolveTestDrone)d).forcedOut));
     }
 
     [Fact]
