@@ -127,7 +127,8 @@ public partial class Player
     /// <summary>Schedules the bubble to close; a closing already due later wins.</summary>
     public void DeactivateShield(float delay, bool isShip8)
     {
-        FirstGenBattle.DevLog("DeactivateShield " + delay.ToString(CultureInfo.InvariantCulture) + " " + isShip8);
+        // A constant line: the developer channel stays free of per-call strings.
+        FirstGenBattle.DevLog(isShip8 ? "DeactivateShield ship 8" : "DeactivateShield");
         var due = Now + delay;
         if (targetShieldDeactivateTime > due)
         {
