@@ -10,7 +10,7 @@ namespace Benchmarks.Battle;
 /// <summary>
 /// Times whole frames of the older battle scene as the game builds it: ship 2 at bullet level 16 held in super mode,
 /// 40 stand-in targets that die and respawn, the HUD and the draw list. Prints one Markdown row.
-/// Run: <c>dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll firstgen [--ship N] [--warm N] [--frames N]</c>.
+/// Run: <c>dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll firstgen [--ship N] [--warm N] [--frames N] [--guard]</c>.
 /// </summary>
 public static class FirstGenRunner
 {
@@ -18,7 +18,14 @@ public static class FirstGenRunner
     {
         var warm = Option(args, "--warm", 3000);
         var frames = Option(args, "--frames", 600);
-        var host = Start(ship: Option(args, "--ship", 2), targets: Option(args, "--targets", 40));
+        var guard = args.Contains("--guard");
+        if (guard)
+        {
+            FirstGenGuardStress.Prepare();
+        }
+
+        var host = Start(ship: Option(args, "--ship", guard ? 8 : 2), targets: Option(args, "--targets", guard ? 8 : 40));
+        _guard = guard;
         PlayerController.Instance!.shootBanned = args.Contains("--no-fire");
         for (var i = 0; i < warm; i++)
         {
@@ -66,9 +73,20 @@ public static class FirstGenRunner
         return host;
     }
 
+    private static bool _guard;
+
+    // The guard run holds ship 8's temperature, goo, pulse, shield and evolve cycles busy instead of super fire.
     private static void Frame(HeadlessHost host)
     {
-        FirstGenStress.HoldSuper(PlayerController.Instance!);
+        if (_guard)
+        {
+            FirstGenGuardStress.Hold(PlayerController.Instance!);
+        }
+        else
+        {
+            FirstGenStress.HoldSuper(PlayerController.Instance!);
+        }
+
         host.Step();
     }
 

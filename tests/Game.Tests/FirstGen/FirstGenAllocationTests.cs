@@ -31,3 +31,46 @@ public sealed class FirstGenAllocationTests : FirstGenFixture
         Assert.Equal(0, allocated);
     }
 }
+
+/// <summary>The ship's temperature, goo, pulse, shield and evolve form running together allocate nothing per frame.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ShipGuardAllocationTests : FirstGenFixture
+{
+    [Fact]
+    public void Heat_goo_pulse_shield_and_evolve_cycles_allocate_nothing_per_frame()
+    {
+        FirstGenGuardStress.Prepare();
+        StartBattle(ship: 8, level: 16, targets: 8);
+        var body = Ship.player!;
+        for (var i = 0; i < 3000; i++)
+        {
+            FirstGenGuardStress.Hold(Ship);
+            Host.Step();
+        }
+
+        // The gauge's label re-lays out its glyphs whenever the shown degree changes (the engine's text layout,
+        // 32 B a change); the ship's own systems are measured here without it.
+        Manager.hud!.txtTemperature = null;
+        var forms = 0;
+        var wasActive = body.isEvolveActive;
+        var pulses = body.shieldPulses;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+        {
+            FirstGenGuardStress.Hold(Ship);
+            Host.Step();
+            if (body.isEvolveActive && !wasActive)
+            {
+                forms++;
+            }
+
+            wasActive = body.isEvolveActive;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(forms >= 1, "no evolve form started");
+        Assert.True(body.shieldPulses > pulses, "no pulse");
+        Assert.NotEqual(50f, body.temperature);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -68,6 +68,9 @@ public sealed class DownTimeShield : Component
     [NotCopied]
     private int _shown = -1;
 
+    // A shield counts down through every percent: the texts come from a table, not a new string each step.
+    private static readonly string[] PercentTexts = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
     protected override void OnEnabled() => ResetTime();
 
     public void ResetTime()
@@ -105,7 +108,7 @@ public sealed class DownTimeShield : Component
         if (left != _shown && text is not null)
         {
             _shown = left;
-            text.Text = left.ToString(CultureInfo.InvariantCulture) + "%";
+            text.Text = left is >= 0 and <= 100 ? PercentTexts[left] : left.ToString(CultureInfo.InvariantCulture) + "%";
         }
     }
 }

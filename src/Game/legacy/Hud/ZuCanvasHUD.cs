@@ -317,16 +317,29 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
         _twnScreenColor.Kill();
         if (imgScreenColor is not null)
         {
-            var image = imgScreenColor;
-            var from = image.Colour;
-            var t = 0f;
-            _twnScreenColor = Tweens.To(() => t, v =>
+            // Cached delegates over fields: the tint changes with every temperature band, in the middle of play.
+            _screenFrom = imgScreenColor.Colour;
+            _screenTo = c;
+            _screenT = 0f;
+            _getScreenT ??= () => _screenT;
+            _setScreenT ??= v =>
             {
-                t = v;
-                image.Colour = Colour.Lerp(from, c, v);
-            }, 1f, 0.4f).SetEase(Ease.Linear);
+                _screenT = v;
+                imgScreenColor?.Colour = Colour.Lerp(_screenFrom, _screenTo, v);
+            };
+            _twnScreenColor = Tweens.To(_getScreenT, _setScreenT, 1f, 0.4f).SetEase(Ease.Linear);
         }
     }
+
+    private Colour _screenFrom;
+    private Colour _screenTo;
+    private float _screenT;
+    private Func<float>? _getScreenT;
+    private Action<float>? _setScreenT;
+    private Func<float>? _getGooAlpha;
+    private Action<float>? _setGooAlpha;
+    private Func<float>? _getTempAlpha;
+    private Action<float>? _setTempAlpha;
 
     public void ShowDialog(string content)
     {
@@ -390,7 +403,9 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
             {
                 if (gooGroup.Alpha > 0f && !_twnFadeGoo.IsActive)
                 {
-                    _twnFadeGoo = Tweens.To(() => gooGroup.Alpha, v => gooGroup.Alpha = v, 0f, 0.3f).SetDelay(1f).SetEase(Ease.Linear);
+                    _getGooAlpha ??= () => cgGoo?.Alpha ?? 0f;
+                    _setGooAlpha ??= v => cgGoo?.Alpha = v;
+                    _twnFadeGoo = Tweens.To(_getGooAlpha, _setGooAlpha, 0f, 0.3f).SetDelay(1f).SetEase(Ease.Linear);
                 }
             }
             else
@@ -421,11 +436,13 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
             }
             else if (tempGroup.Alpha > 0f && !_twnFadeTemp.IsActive)
             {
-                _twnFadeTemp = Tweens.To(() => tempGroup.Alpha, v => tempGroup.Alpha = v, 0f, 0.3f).SetDelay(1f).SetEase(Ease.Linear);
+                _getTempAlpha ??= () => cgTemperature?.Alpha ?? 0f;
+                _setTempAlpha ??= v => cgTemperature?.Alpha = v;
+                _twnFadeTemp = Tweens.To(_getTempAlpha, _setTempAlpha, 0f, 0.3f).SetDelay(1f).SetEase(Ease.Linear);
             }
         }
 
-        txtTemperature?.Text = temperature.ToString("0", CultureInfo.InvariantCulture) + "º";
+        txtTemperature?.Text = DegreeText(temperature);
         var colour = TemperatureColour(temperature);
         if (imgTemperatureFill is not null)
         {
@@ -434,6 +451,26 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
         }
 
         imgTemperatureFillEnd?.Colour = colour;
+    }
+
+    // The gauge's text changes with every drifting frame: whole degrees come from a table, not a new string.
+    private static readonly string[] DegreeTexts = BuildDegreeTexts();
+
+    private static string[] BuildDegreeTexts()
+    {
+        var t = new string[101];
+        for (var i = 0; i <= 100; i++)
+        {
+            t[i] = i.ToString(CultureInfo.InvariantCulture) + "º";
+        }
+
+        return t;
+    }
+
+    public static string DegreeText(float temperature)
+    {
+        var whole = MathF.Round(temperature, MidpointRounding.AwayFromZero);
+        return whole is >= 0f and <= 100f ? DegreeTexts[(int)whole] : whole.ToString("0", CultureInfo.InvariantCulture) + "º";
     }
 
     public Colour TemperatureColour(float temperature) =>

@@ -206,7 +206,7 @@ public partial class Player
         var gm = GameManager.Instance;
         ClearInvulStatus();
         StopEvade();
-        evolve_currentActiveTime = -1f;
+        StopEvolveOnDeath();
         FirstGenBattle.BattleCamera()?.ContainerShake.Kill();
         GameManager.SetBossesPlayerDead(true);
         PlayDeadExplosion(false);
@@ -248,6 +248,8 @@ public partial class Player
             pc.isPlayingTransAnim = false;
         }
 
+        ReviveShields();
+        QueueEvolve(false);
     }
 
     public void ReCheck()
@@ -306,7 +308,12 @@ public partial class Player
         _corPostChrono = StartRoutine(PostChrono());
         PlayDeadExplosion(true);
         isChronoProtected = false;
-        evolve_currentActiveTime = 0f;
+        if (isEvolveActive)
+        {
+            DeactivateEvolve();
+        }
+
+        QueueEvolve(false);
         if (controller is { } pc)
         {
             pc.isPlayingTransAnim = false;
@@ -352,12 +359,6 @@ public partial class Player
 
     /// <summary>Death explosions played in this battle (absorbed deaths show one too).</summary>
     public int deadExplosions;
-
-    public void ResetTemperature()
-    {
-        temperature = 50f;
-        tempState = TemperatureState.normal;
-    }
 
     /// <summary>A tutorial death: the ship vanishes and comes back at the same place a second later.</summary>
     public void DieOnTutorial()

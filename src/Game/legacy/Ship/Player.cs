@@ -8,16 +8,11 @@ using Engine.Scene;
 /// The first-generation ship body: protection times, hits and evade, the chain of death absorbers, revival, the super
 /// wing and the temperature and goo the controller reads. One exists per battle scene, beside its controller.
 /// </summary>
-public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
+public partial class Player : Component, IFirstGenShip, IFirstGenHitTarget, ITriggerContactHandler
 {
     private static Player? _instance;
 
     public TemperatureState tempState = TemperatureState.normal;
-    public float temperature = 50f;
-    public float gooAmount;
-    public float evolve_currentActiveTime;
-    public int evolveLevel;
-    public bool isElementalShieldOn;
     public bool superWingShown;
 
     /// <summary>The glow a ship's last skin wears (skins above 2).</summary>
@@ -129,6 +124,7 @@ public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
     {
         _instance = this;
         FirstGenBattle.Ship = this;
+        FirstGenBulletLinks.Ship = this;
         invulUntil = 0f;
         shieldUntil = 0f;
     }
@@ -142,6 +138,8 @@ public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
         }
 
         StopEvade();
+        QueueEvolve(false);
+        ShieldPulse();
     }
 
     protected override void OnFrame()
@@ -158,7 +156,12 @@ public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
 
         StepEvade(dt);
         StepSafeZone(dt);
+        StepTemperature(dt);
+        StepEvolve(dt);
+        StepShields(dt);
     }
+
+    protected override void OnLateFrame() => ApplyFrameChanges(Clock.DeltaTime);
 
     protected override void OnDestroyed()
     {
@@ -170,6 +173,11 @@ public partial class Player : Component, IFirstGenShip, ITriggerContactHandler
         if (ReferenceEquals(FirstGenBattle.Ship, this))
         {
             FirstGenBattle.Ship = null;
+        }
+
+        if (ReferenceEquals(FirstGenBulletLinks.Ship, this))
+        {
+            FirstGenBulletLinks.Ship = null;
         }
     }
 }

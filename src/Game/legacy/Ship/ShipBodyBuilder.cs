@@ -31,6 +31,7 @@ public static class ShipBodyBuilder
         var body = pc.player ?? pc.Object.GetComponent<Player>()!;
         body.safeZone = MakeBubble(world, pc.Object, art);
         body.superWing = SuperWingController.Build(world, pc.Object, art);
+        ShipGuardBuilder.Dress(world, body);
         DressSkins(world, pc);
         var collider = pc.Object.AddComponent<CircleCollider2D>();
         collider.IsTrigger = true;

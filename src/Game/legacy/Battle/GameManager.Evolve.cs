@@ -1,0 +1,8 @@
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>The manager's share of the ship's evolve form.</summary>
+public partial class GameManager
+{
+    /// <summary>The talent that cuts the evolve waiting time (by half its value); scene data.</summary>
+    public float talentEvolveValue;
+}
