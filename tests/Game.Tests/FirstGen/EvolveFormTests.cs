@@ -20,7 +20,7 @@ public sealed class EvolveFormTests : FirstGenFixture
     public void Only_the_stages_own_objects_are_on_after_enabling_and_a_fixed_ship_follows_its_stored_stage()
     {
         BareShip(0, new Vector3(0f, -4f, 0f));
-        Player.Instance!.evolveLevel = 0;
+        ItemManager.evolveLevel[Player.Instance!.GetTypeShip()] = 0;
         ItemManager.evolveLevel[4] = 3;
         var holder = World.CreateObject("Evolve");
         holder.SetActive(false);

@@ -37,7 +37,7 @@ public sealed class FireFamilyBotTests : FirstGenFixture
         StartBattle(ship);
         var pc = Ship;
         var body = pc.player!;
-        body.evolveLevel = 2;
+        ItemManager.evolveLevel[body.GetTypeShip()] = 2;
         body.evolve_currentActiveTime = 60f;
         body.evolve_totalActiveTime = 60f;
         var dealt = Manager.totalDamageDealt;

@@ -376,7 +376,7 @@ public sealed class FireFamilyTests : FirstGenFixture
     public void Chains_make_at_most_their_jumps()
     {
         var pc = ShipAtLevel(4, 15);
-        pc.player!.evolveLevel = 2;
+        ItemManager.evolveLevel[pc.player!.GetTypeShip()] = 2;
         global::GameManager.levelScene = 0;
         Manager.isCampaign = true;
         for (var i = 0; i < 10; i++)

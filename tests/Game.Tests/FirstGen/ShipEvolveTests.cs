@@ -262,6 +262,7 @@ public sealed class ShipEvolveTests : FirstGenFixture
     {
         var body = Evolving(9, level);
         var n = 0;
+        var previous = Player.ActivateShip10Skill;
         Player.ActivateShip10Skill = _ => n++;
         try
         {
@@ -269,7 +270,7 @@ public sealed class ShipEvolveTests : FirstGenFixture
         }
         finally
         {
-            Player.ActivateShip10Skill = static _ => { };
+            Player.ActivateShip10Skill = previous;
         }
 
         Assert.Equal(calls, n);

@@ -134,6 +134,7 @@ public sealed class ShipGuardBattleBotTests : FirstGenFixture
         EvolveTestDrone.Register(World);
         ItemManager.evolveLevel[ship - 1] = 1;
         var skillStarts = 0;
+        var previous = Player.ActivateShip10Skill;
         Player.ActivateShip10Skill = _ => skillStarts++;
         try
         {
@@ -170,7 +171,7 @@ public sealed class ShipGuardBattleBotTests : FirstGenFixture
         }
         finally
         {
-            Player.ActivateShip10Skill = static _ => { };
+            Player.ActivateShip10Skill = previous;
         }
     }
 }

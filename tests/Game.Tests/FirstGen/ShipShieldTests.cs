@@ -242,8 +242,8 @@ public sealed class ShipShieldTests : FirstGenFixture
     {
         var body = Dressed(8);
         var pc = body.controller!;
-        pc.sheildCollider = body.Object.AddComponent<Engine.Physics.CircleCollider2D>();
-        pc.sheildCollider.Enabled = true;
+        pc.sheildCollider = World.CreateObject("ShieldCollider", body.Object);
+        pc.sheildCollider.SetActive(true);
         body.ActiveShieldBomb(true);
         body.FinalDeath();
 
@@ -251,7 +251,7 @@ public sealed class ShipShieldTests : FirstGenFixture
         global::GameManager.state = global::GameManager.State.Playing;
         body.Relife();
         Assert.False(body.safeLifeShieldBomb);
-        Assert.False(pc.sheildCollider.Enabled);
+        Assert.False(pc.sheildCollider.ActiveSelf);
 
         // Past the revival's safe time the ship is hit like any other.
         Host.StepSeconds(3.1f);

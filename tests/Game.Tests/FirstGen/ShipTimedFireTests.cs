@@ -42,7 +42,7 @@ public sealed class ShipTimedFireTests : FirstGenFixture
     public void An_evolve_clone_of_a_ship_7_shot_never_clones_again()
     {
         var pc = Bare(6, 3);
-        pc.player!.evolveLevel = 2;
+        ItemManager.evolveLevel[pc.player!.GetTypeShip()] = 2;
         pc.player.evolve_currentActiveTime = 10f;
         pc.evolve7_bullCloneRate[2] = 1f;
         pc.Fire(false);
@@ -95,7 +95,7 @@ public sealed class ShipTimedFireTests : FirstGenFixture
     public void Ship_9_with_an_evolve_level_fires_one_wave_per_arming()
     {
         var pc = Bare(8, 0);
-        pc.player!.evolveLevel = 2;
+        ItemManager.evolveLevel[pc.player!.GetTypeShip()] = 2;
         pc.Fire9_ShieldWave(true);
         Host.StepSeconds(30f);
         Assert.Equal(1, pc.shieldWaves);

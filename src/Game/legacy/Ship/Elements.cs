@@ -106,18 +106,9 @@ public sealed class ZuElementalShield : Component
         SetTemperature(body, 50f, false);
     }
 
-    // The body's own setter (with its bands) belongs to the temperature work; until then the value and band are set here.
-    private void SetTemperature(Player? body, float value, bool shieldOn)
-    {
-        if (body is null)
-        {
-            return;
-        }
-
-        body.isElementalShieldOn = shieldOn && isActivated && Object.Exists();
-        body.temperature = value;
-        body.tempState = value >= 70f ? TemperatureState.burned : value <= 30f ? TemperatureState.chilled : TemperatureState.normal;
-    }
+    // The body holds the value while the shield is up (its bands re-evaluated) and goes back to normal when it drops.
+    private void SetTemperature(Player? body, float value, bool shieldOn) =>
+        body?.SetElementalShield(shieldOn && isActivated && Object.Exists(), value);
 }
 
 /// <summary>An expert item's ring of spinning shields: the first <see cref="numShields"/> are shown.</summary>

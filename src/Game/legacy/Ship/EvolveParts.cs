@@ -88,9 +88,20 @@ public sealed class ZuEvolveBull7Explosion : ZuEvolveBull3
 /// Ship 3's evolve drone: it wanders beside the ship, turns its guns to a target and fires an explosive main shot and
 /// a volley of the ship's fan bullets. The drone template has no animator here, so its fire events come from a timer.
 /// </summary>
-public class ZuEvolve3Drone : Component
+public class ZuEvolve3Drone : Component, IEvolve3Drone
 {
     public const string Template = "Evolve3Drone";
+
+    int IEvolve3Drone.droneIndex { get => droneIndex; set => droneIndex = value; }
+
+    float IEvolve3Drone.lifeTime { get => lifeTime; set => lifeTime = value; }
+
+    bool IEvolve3Drone.isMoving => isMoving;
+
+    /// <summary>The drones share the ship's look; a skin change needs nothing of their own.</summary>
+    public void RefreshSkin(int skinIndex)
+    {
+    }
 
     public bool isUI;
     public float lifeTime = 7f;

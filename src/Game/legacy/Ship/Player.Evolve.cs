@@ -43,8 +43,8 @@ public partial class Player
     public static float evolveIntroDur = 0.5f;
     public static float evolveOutroDur = 0.5f;
 
-    /// <summary>Ship 10's skill at evolve level 1 (its controller plugs itself in).</summary>
-    public static Action<Player> ActivateShip10Skill = static _ => { };
+    /// <summary>Ship 10's skill at evolve level 1: its controller's ball skill.</summary>
+    public static Action<Player> ActivateShip10Skill = static p => p.controller?.ship10Ctrl?.ActivateSkill();
 
     public float evolve_totalQueueTime = -1f;
     public float evolve_currentQueueTime = -1f;

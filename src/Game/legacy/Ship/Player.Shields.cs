@@ -508,10 +508,7 @@ public partial class Player
         checkActive = false;
         _guardLeft = -1f;
         safeLifeShieldBomb = false;
-        if (controller?.sheildCollider is { } col)
-        {
-            col.Enabled = false;
-        }
+        controller?.sheildCollider?.SetActive(false);
 
         ShieldPulse();
     }
