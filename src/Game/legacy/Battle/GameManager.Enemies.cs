@@ -6,7 +6,7 @@ public partial class GameManager
     {
         SpawnEnemy.ResetStatics();
         GAMESTATE.listSwappEne.Clear();
-        StandInGold.collected = 0;
+        ItemGoldDrop.collected = 0;
         EnemyLog.Reset();
     }
 }
