@@ -7,6 +7,7 @@ public partial class GameManager
         SpawnEnemy.ResetStatics();
         GAMESTATE.listSwappEne.Clear();
         ItemGoldDrop.collected = 0;
+        ResetPickupStatics();
         EnemyLog.Reset();
     }
 }

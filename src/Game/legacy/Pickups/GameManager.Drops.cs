@@ -35,7 +35,43 @@ public partial class GameManager
 
     public static Func<int> BossLevelNow { get; set; } = static () => 0;
 
+    /// <summary>The chance of the last evolve-stone draw, in percent.</summary>
+    public float lastStoneChance;
+
     private float _allowDropMiniIn = -1f;
+
+    /// <summary>The pickup statics a battle must not inherit from an earlier one.</summary>
+    public static void ResetPickupStatics()
+    {
+        Player.canTakeShip = true;
+        if (GAMESTATE.turnDropSpaceShip.Length != 10)
+        {
+            GAMESTATE.turnDropSpaceShip = new int[10];
+        }
+
+        Array.Clear(GAMESTATE.turnDropSpaceShip);
+        Player.shipChanges = 0;
+        Player.takeBonusEffects = 0;
+        Player.Ship1SkillDelay = static () => 0f;
+        BonusController.applied = 0;
+        BonusController.RentedInPvP = static _ => false;
+        BonusMiniController.taken = 0;
+        BonusMiniController.SendPVPDroneSkinEvent = static (_, _) => { };
+        RandomBonusManager.Draw = static n => EngineRandom.Range(0, n);
+        ChanceRoll = static () => EngineRandom.Value;
+        BossTypeNow = static () => 0;
+        BossLevelNow = static () => 0;
+        Enemy.miniShipDropPercent = 2;
+        Enemy.goldDropPercent = 20;
+        ItemGoldDrop.collected = 0;
+        ItemLuckyController.collected = 0;
+        ItemEvolveController.granted = 0;
+        BonusEvent.totalEventCoin = 0;
+        PickupSounds.plays = 0;
+        ItemQuestController.RefreshQuestText = static () => { };
+        ItemQuestController.CountAchievement = static () => ZuEncryptedData.AddInt("collectQuestItem", 1);
+        ExpertItemSkills.Reset();
+    }
 
     private static int StoredLevel => DecodeData.Get(GAMESTATE.LEVEL, 0);
 
@@ -227,6 +263,7 @@ public partial class GameManager
             eventCoinPercent += p;
         }
 
+        lastStoneChance = p;
         return r < p;
     }
 
