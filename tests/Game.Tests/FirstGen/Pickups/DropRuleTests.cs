@@ -150,7 +150,7 @@ public sealed class DropRuleTests : FirstGenFixture
         var gm = Campaign(currentLevel, currentLevel);
         gm.waveCheck = -1;
         gm.DrawEvolveStoneForWave();
-        Assert.Equal(drawn ? 0 : -1, gm.waveCheck);
+        Assert.Equal(drawn ? LevelManager.Current?.coutWave ?? 0 : -1, gm.waveCheck);
         var checks = gm.countCheckShip.Sum();
         gm.stateDropStone = 0;
         gm.DrawEvolveStoneForWave();

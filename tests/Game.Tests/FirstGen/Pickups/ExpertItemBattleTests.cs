@@ -35,9 +35,9 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
 
     private ExpertItemHUDSlot Slot => Manager.GetExpertItemSlot(Item)!;
 
-    private void Begin()
+    private void Begin(int level = 1)
     {
-        StartBattle(1, level: 1, targets: 0);
+        StartBattle(1, level: level, targets: 0);
         Host.StepSeconds(0.2f);
     }
 
@@ -194,7 +194,10 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
     public void A_wave_change_reports_the_instant_trigger_at_once_and_the_wave_start_five_seconds_later()
     {
         Equip([Cond(ExpertItem_ConditionId.OnWaveStart), Cond(ExpertItem_ConditionId.OnWaveStartInstant)], [Effect(ExpertItem_EffectId.AddLevelBull, "1")]);
-        Begin();
+
+        // The level's own waves are held, so only this wave change counts.
+        Begin(level: 0);
+        LevelManager.Current?.Object.SetActive(false);
         var before = Slot.starts;
         var noShip = Manager.numWavesNoShip;
         Manager.OnLevelWaveChanged(1);
