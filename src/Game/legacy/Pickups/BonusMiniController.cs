@@ -1,7 +1,7 @@
-using Game.Net.Seams;
-using Engine.Scene;
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Scene;
+using Game.Net.Seams;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA1051

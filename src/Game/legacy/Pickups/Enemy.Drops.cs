@@ -19,7 +19,13 @@ public partial class Enemy
     /// <summary>Percent chance of a gold coin on a kill.</summary>
     public static int goldDropPercent = 20;
 
-    public float dropQuestEnemy = 2f;
+    /// <summary>The share of the drop chance that gives a pickup from the ship draw (one in this many).</summary>
+    public static int powerUpDropDivisor = 4;
+
+    /// <summary>Percent chance of a quest item on a kill.</summary>
+    public static float questDropPercent = 2f;
+
+    public float dropQuestEnemy = questDropPercent;
 
     private static GameManager? DropManager => GameManager.Instance;
 
@@ -96,7 +102,7 @@ public partial class Enemy
         }
 
         // A quarter of the drop chance gives a pickup from the ship draw, so a wave drops a few, not a shower.
-        if (a >= percentBonus / 4)
+        if (a >= percentBonus / Math.Max(1, powerUpDropDivisor))
         {
             return;
         }
@@ -136,7 +142,8 @@ public partial class Enemy
     /// <summary>A mini-ship pickup now and then, never while the last drop's lock holds.</summary>
     public void SpawnMiniship()
     {
-        if (DropManager is not { } gm || gm.survival || ItemManager.isSpecialDrone || ItemManager.countAvaiableMini == 0
+        var available = AvailableMiniShips();
+        if (DropManager is not { } gm || gm.survival || ItemManager.isSpecialDrone || available == 0
             || (gm.isCampaign && GameManager.levelScene == 0) || gm.isDropMini || (boss && !gm.isHellMode))
         {
             return;
@@ -147,7 +154,7 @@ public partial class Enemy
             return;
         }
 
-        var bonusMini = EngineRandom.Range(0, ItemManager.countAvaiableMini);
+        var bonusMini = EngineRandom.Range(0, available);
         if (Player.Instance is { } body && ((body.miniShip[5]?.ActiveSelf ?? false) || (body.miniShip[6]?.ActiveSelf ?? false)))
         {
             return;
@@ -159,6 +166,26 @@ public partial class Enemy
             gm.isDropMini = true;
             gm.ReCheckDropMini();
         }
+    }
+
+    /// <summary>
+    /// The mini-ship kinds a drop may pick from (kinds 1 to n): the store's count when it has one, else the owned kinds
+    /// from kind 1 on, and the first three when the player owns none yet.
+    /// </summary>
+    public static int AvailableMiniShips()
+    {
+        if (ItemManager.countAvaiableMini > 0)
+        {
+            return ItemManager.countAvaiableMini;
+        }
+
+        var n = 0;
+        while (n < 10 && ItemManager.instanceExists && ItemManager.Instance.GetMiniShip(n + 1) == 1)
+        {
+            n++;
+        }
+
+        return n > 0 ? n : 3;
     }
 
     /// <summary>An evolve stone while the wave's draw allows one, under the daily cap.</summary>
@@ -189,7 +216,7 @@ public partial class Enemy
             return;
         }
 
-        if (EngineRandom.Range(0f, 100f) < dropQuestEnemy)
+        if (EngineRandom.Range(0f, 100f) < MathF.Max(dropQuestEnemy, questDropPercent))
         {
             SpawnPickup(ItemQuestController.Template, Transform.Position);
         }

@@ -1,5 +1,5 @@
-using Engine.Scene;
 using Engine.Maths;
+using Engine.Scene;
 using Engine.Ui;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.

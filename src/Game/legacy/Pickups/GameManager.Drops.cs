@@ -1,7 +1,7 @@
-using Game.State.Cloud;
-using Engine.Scene;
 using System.Globalization;
 using System.Numerics;
+using Engine.Scene;
+using Game.State.Cloud;
 using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
@@ -63,6 +63,8 @@ public partial class GameManager
         BossLevelNow = static () => 0;
         Enemy.miniShipDropPercent = 2;
         Enemy.goldDropPercent = 20;
+        Enemy.powerUpDropDivisor = 4;
+        Enemy.questDropPercent = 2f;
         ItemGoldDrop.collected = 0;
         ItemLuckyController.collected = 0;
         ItemEvolveController.granted = 0;

@@ -1,6 +1,6 @@
-using Engine.Scene;
 using System.Globalization;
 using System.Numerics;
+using Engine.Scene;
 using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.

@@ -332,7 +332,13 @@ public sealed partial class MiniShipController
 
         _queue[_queued++] = new Pending
         {
-            At = _clock + delay, What = what, Dx = dx, Dy = dy, Rot = rot, Stored = origin.HasValue, Origin = origin ?? default,
+            At = _clock + delay,
+            What = what,
+            Dx = dx,
+            Dy = dy,
+            Rot = rot,
+            Stored = origin.HasValue,
+            Origin = origin ?? default,
         };
     }
 

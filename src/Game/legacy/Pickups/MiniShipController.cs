@@ -1,8 +1,8 @@
-using Game.State.Cloud;
 using System.Globalization;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
+using Game.State.Cloud;
 using Game.Util;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
