@@ -10,7 +10,8 @@ public static class ExpertItemEquipSetting
 {
     public const string FileName = "expert-items.json";
 
-    private sealed record Entry(string? id, string? rarity);
+    private sealed record Entry([property: System.Text.Json.Serialization.JsonPropertyName("id")] string? Id,
+        [property: System.Text.Json.Serialization.JsonPropertyName("rarity")] string? Rarity);
 
     /// <summary>Equips the setting's items when the file is there; true when it was read.</summary>
     public static bool Apply(World world)
@@ -64,10 +65,10 @@ public static class ExpertItemEquipSetting
                 break;
             }
 
-            if (e is null || !Enum.TryParse<ExpertItemId>(e.id, false, out var id) || id == ExpertItemId.NONE || !Enum.IsDefined(id)
-                || !Enum.TryParse<ExpertItemRarity>(e.rarity ?? "Common", false, out var rarity) || !Enum.IsDefined(rarity))
+            if (e is null || !Enum.TryParse<ExpertItemId>(e.Id, false, out var id) || id == ExpertItemId.NONE || !Enum.IsDefined(id)
+                || !Enum.TryParse<ExpertItemRarity>(e.Rarity ?? "Common", false, out var rarity) || !Enum.IsDefined(rarity))
             {
-                GameLog.Warning("Expert-item setting entry skipped: " + (e?.id ?? "(none)"));
+                GameLog.Warning("Expert-item setting entry skipped: " + (e?.Id ?? "(none)"));
                 continue;
             }
 
