@@ -10,7 +10,8 @@ namespace Benchmarks.Battle;
 /// <summary>
 /// Times whole frames of the older battle scene as the game builds it: ship 2 at bullet level 16 held in super mode,
 /// 40 stand-in targets that die and respawn, the HUD and the draw list. Prints one Markdown row.
-/// Run: <c>dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll firstgen [--ship N] [--warm N] [--frames N] [--guard]</c>.
+/// Run: <c>dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll firstgen [--ship N] [--warm N] [--frames N] [--guard] [--minis]</c>;
+/// <c>--minis</c> adds two mini ships of kinds 8 and 10 at power 10.
 /// </summary>
 public static class FirstGenRunner
 {
@@ -27,6 +28,16 @@ public static class FirstGenRunner
         var host = Start(ship: Option(args, "--ship", guard ? 8 : 2), targets: Option(args, "--targets", guard ? 8 : 40));
         _guard = guard;
         PlayerController.Instance!.shootBanned = args.Contains("--no-fire");
+        _minis = args.Contains("--minis");
+        if (_minis)
+        {
+            // Two escorts of kinds 8 and 10 at power 10, kept flying for the whole run.
+            ItemManager.Instance.SetPowerMiniShip(8, 10);
+            ItemManager.Instance.SetPowerMiniShip(10, 10);
+            BonusMiniController.ShowDrone(7);
+            BonusMiniController.ShowDrone(9);
+        }
+
         for (var i = 0; i < warm; i++)
         {
             Frame(host);
@@ -74,6 +85,7 @@ public static class FirstGenRunner
     }
 
     private static bool _guard;
+    private static bool _minis;
 
     // The guard run holds ship 8's temperature, goo, pulse, shield and evolve cycles busy instead of super fire.
     private static void Frame(HeadlessHost host)
@@ -85,6 +97,17 @@ public static class FirstGenRunner
         else
         {
             FirstGenStress.HoldSuper(PlayerController.Instance!);
+        }
+
+        if (_minis && Player.Instance is { } body)
+        {
+            foreach (var m in body.miniShip)
+            {
+                if (m is { ActiveSelf: true } && m.GetComponent<MiniShipController>() is { } mini)
+                {
+                    mini.timeLife = 14f;
+                }
+            }
         }
 
         host.Step();

@@ -56,7 +56,7 @@ public sealed class WaveLevelTests : FirstGenFixture
         Assert.Equal(levels.waveLength, levels.waveIndex);
         Assert.Equal(0, global::SpawnEnemy.count);
         Assert.True(Manager.totalEnemiesKilled > 10, $"kills {Manager.totalEnemiesKilled}");
-        Assert.True(StandInGold.collected + World.FindObjectsOfType<StandInGold>().Count > 0, "nothing dropped");
+        Assert.True(ItemGoldDrop.collected + World.FindObjectsOfType<ItemGoldDrop>().Count > 0, "nothing dropped");
     }
 
     private int CountActive<T>()

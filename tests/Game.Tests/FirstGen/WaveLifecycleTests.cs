@@ -112,7 +112,7 @@ public sealed class WaveLifecycleTests : FirstGenFixture
         Assert.Equal(0, global::SpawnEnemy.count);
         Host.Step(2);
         Assert.False(wave.Exists());
-        Assert.Equal(10, World.FindObjectsOfType<StandInGold>().Count(g => g.Object.ActiveInHierarchy));
+        Assert.Equal(10, World.FindObjectsOfType<ItemGoldDrop>().Count(g => g.Object.ActiveInHierarchy));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ public partial class GameManager
     {
         SpawnEnemy.ResetStatics();
         GAMESTATE.listSwappEne.Clear();
-        StandInGold.collected = 0;
+        ItemGoldDrop.collected = 0;
+        ResetPickupStatics();
         EnemyLog.Reset();
     }
 }

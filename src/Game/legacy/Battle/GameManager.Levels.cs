@@ -31,7 +31,7 @@ public partial class GameManager
     };
 
     /// <summary>The level manager moved on to a wave.</summary>
-    public virtual void OnLevelWaveChanged(int waveIndex) => _ = waveIndex;
+    public virtual void OnLevelWaveChanged(int waveIndex) => OnWaveChangedForItems();
 
     /// <summary>An endless milestone was reached; the endless screens show it.</summary>
     public virtual void ShowEndLessStageWin()

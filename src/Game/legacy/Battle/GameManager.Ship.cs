@@ -37,7 +37,9 @@ public partial class GameManager
     public static Action<bool> SetBossesPlayerDead { get; set; } = static _ => { };
 
     /// <summary>An expert-item condition fired (the expert items plug themselves in).</summary>
-    public static Action<int> ExpertItemTriggered { get; set; } = static _ => { };
+    public static Action<int> ExpertItemTriggered { get; set; } = ReportToExpertItems;
+
+    private static void ReportToExpertItems(int id) => Instance?.ExpertItem_OnConditionTriggered((ExpertItem_ConditionId)id, false, null);
 
     /// <summary>The ship-side statics a battle must not inherit from an earlier one.</summary>
     public static void ResetShipStatics()
@@ -45,7 +47,8 @@ public partial class GameManager
         pvpPlayerData = new PvPPlayerData();
         FireGameEvent = static (_, _) => { };
         SetBossesPlayerDead = static _ => { };
-        ExpertItemTriggered = static _ => { };
+        ExpertItemTriggered = ReportToExpertItems;
+        ExpertItemSkills.Reset();
         ZuBufferLite.canDie = true;
         Player.debugDeaths = "";
         Player.InTutorial = static () => PlayerController.Instance is { isTutorial: true };
@@ -84,7 +87,6 @@ public partial class GameManager
             endlessLife = Math.Max(endlessLife, 1);
         }
 
-        ApplyExpertItems();
-        ExpertItemTriggered(ExpertTriggerOnRevived);
+        ApplyExpertItems([ExpertItem_ConditionId.OnRevived]);
     }
 }

@@ -359,11 +359,17 @@ public partial class GameManager : PvPGameMonoBehaviour
     /// Schedules an application of the equipped expert items 0.1 s of game time from now; dropped while items are off
     /// or another application is pending.
     /// </summary>
-    public void ApplyExpertItems()
+    public void ApplyExpertItems(IReadOnlyList<ExpertItem_ConditionId>? injectTriggers = null)
     {
         if (!expertItemsEnabled || isApplyingExpertItems)
         {
             return;
+        }
+
+        _applyTriggers.Clear();
+        if (injectTriggers is not null)
+        {
+            _applyTriggers.AddRange(injectTriggers);
         }
 
         isApplyingExpertItems = true;
@@ -380,7 +386,11 @@ public partial class GameManager : PvPGameMonoBehaviour
         appliedExpertItems.Clear();
         expertItemEquipDmgMult = 1f + (0.02f * ExpertRank());
         hud?.ClearExpertItemSlots();
+        ApplyEquippedExpertItems(_applyTriggers);
+        _applyTriggers.Clear();
     }
+
+    private readonly List<ExpertItem_ConditionId> _applyTriggers = [];
 
     /// <summary>The ship's expert rank; the inventory does not rank ships yet, so every ship is rank 0.</summary>
     public static Func<int, int> ExpertRank_ByShip { get; set; } = static _ => 0;
@@ -490,6 +500,7 @@ public partial class GameManager : PvPGameMonoBehaviour
     protected override void OnFrame()
     {
         StepExpertItems(Clock.DeltaTime);
+        StepExpertTriggers(Clock.DeltaTime);
         if (!isSlowMotion)
         {
             return;

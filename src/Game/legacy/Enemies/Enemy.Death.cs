@@ -121,17 +121,14 @@ public partial class Enemy
         }
     }
 
-    /// <summary>The wave unit's own drop when shot down: a coin by its drop chance (our wave content binds no other).</summary>
+    /// <summary>The wave unit's drops when shot down (power-ups, coins, mini ships, stones, quest items, the lucky item).</summary>
     protected virtual void DropOnKill()
     {
-        if (dropBonus && percentBonus > 0 && Game.Util.EngineRandom.Range(0, 100) < percentBonus)
+        DropsOnKill();
+        if (!EnemyLog.dropped)
         {
-            SpawnPickup(GoldTemplate, Transform.Position);
-            if (!EnemyLog.dropped)
-            {
-                EnemyLog.dropped = true;
-                GameLog.Info("Older drop: " + GoldTemplate);
-            }
+            EnemyLog.dropped = true;
+            GameLog.Info("Older drops on a kill");
         }
     }
 

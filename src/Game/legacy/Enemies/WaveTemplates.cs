@@ -12,7 +12,7 @@ using Game.Battle.Bullets;
 
 /// <summary>
 /// The older campaign's wave templates ("Level{L}-{w}", the boss waves "DataBossCampaign/LevelBoss{L}-{d}") and the
-/// enemy-side pooled templates they fly ("EnemyNew", "EnemySquid", the stand-in pickup "BonusGold", "FxEnemyTele").
+/// enemy-side pooled templates they fly ("EnemyNew", "EnemySquid", the gold coin "BonusGold", "FxEnemyTele").
 /// </summary>
 public static class WaveTemplates
 {
@@ -265,7 +265,7 @@ public static class WaveTemplates
         sr.Sprite = art.Get(EnemyArt.CoinKey);
         sr.Size = new Vector2(0.3f);
         sr.SortingOrder = 6;
-        root.AddComponent<StandInGold>();
+        root.AddComponent<ItemGoldDrop>();
         return root;
     }
 }

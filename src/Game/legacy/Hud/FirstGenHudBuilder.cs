@@ -79,6 +79,11 @@ public static class FirstGenHudBuilder
         slotImage.Sprite = FlowArt.Panel;
         slotImage.Colour = new Colour(0.3f, 0.3f, 0.45f, 0.8f);
         slotImage.RaycastTarget = false;
+        var slot = slotTemplate.AddComponent<ExpertItemHUDSlot>();
+        slot.icon = slotImage;
+        slot.label = BootScenes.Label(slotTemplate, "", 22, new Vector2(0, 10), 110);
+        slot.prog = HorizontalFill(slotTemplate, "Duration", new Vector2(0, -40), new Colour(0.4f, 1f, 0.5f));
+        slot.progCooldown = HorizontalFill(slotTemplate, "Cooldown", new Vector2(0, -50), new Colour(1f, 0.6f, 0.3f));
         slotTemplate.Object.SetActive(false);
         hud.expertItemPrefab = slotTemplate.Object;
 
@@ -98,6 +103,19 @@ public static class FirstGenHudBuilder
         var button = rect.AddComponent<UiButton>();
         rect.Object.SetActive(false);
         return button;
+    }
+
+    // An expert-item slot's duration or cooldown bar.
+    private static UiImage HorizontalFill(RectTransform parent, string name, Vector2 at, Colour colour)
+    {
+        var fill = UiObjects.Create(name, parent).At(new Vector2(0.5f), at, new Vector2(100, 8)).AddComponent<UiImage>();
+        fill.Sprite = FlowArt.Panel;
+        fill.Colour = colour;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        return fill;
     }
 
     private static UiImage VerticalFill(RectTransform parent, string name, Vector2 size)

@@ -185,6 +185,9 @@ public static class FirstGenScenes
         // try-now battle and in levels with no authored waves; a campaign level ends as a campaign level.
         var practice = !endless && (GameManager.levelScene == 0 || levels.waveLength == 0);
         ShipBodyBuilder.Dress(world, root, gm, ship, practice);
+        PickupContent.EnsurePool(world);
+        PickupContent.DressShip(world, ship.Object.GetComponent<Player>()!);
+        ExpertItemEquipSetting.Apply(world);
 
         // The practice range's lives ride on the ship's own counter; the battle still ends as its mode ends.
         gm.endless = FirstGenSetup.Endless;

@@ -1,0 +1,580 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+#pragma warning disable CA2211 // Hooks the ship's skills plug in.
+
+/// <summary>The ship skills the expert items start; the ship-side parts that own them plug themselves in.</summary>
+public static class ExpertItemSkills
+{
+    public static Action<float, float, bool> FirePiercingLaser { get; set; } = static (_, _, _) => { };
+
+    public static Action<int> ActivateSpinShield { get; set; } = static _ => { };
+
+    public static Action<float, int> SetEvolveCooldownMod { get; set; } = static (_, _) => { };
+
+    public static Action<float> ActiveShield { get; set; } = static _ => { };
+
+    public static Action<float> ActivatePointDefence { get; set; } = static _ => { };
+
+    public static Action ActivateIceColumn { get; set; } = static () => { };
+
+    public static Action<float, int> FireMissileBarrage { get; set; } = static (_, _) => { };
+
+    public static Action<float> InitFlameColumn { get; set; } = static _ => { };
+
+    public static Action<Vector3> BoostedLaserEffect { get; set; } = static _ => { };
+
+    public static void Reset()
+    {
+        FirePiercingLaser = static (_, _, _) => { };
+        ActivateSpinShield = static _ => { };
+        SetEvolveCooldownMod = static (_, _) => { };
+        ActiveShield = static _ => { };
+        ActivatePointDefence = static _ => { };
+        ActivateIceColumn = static () => { };
+        FireMissileBarrage = static (_, _) => { };
+        InitFlameColumn = static _ => { };
+        BoostedLaserEffect = static _ => { };
+    }
+}
+
+/// <summary>
+/// The manager's expert-item machine: the equipped items fill the HUD slots, reported triggers start the effect
+/// passes of the items whose conditions hold, and each wave start reports its triggers.
+/// </summary>
+public partial class GameManager
+{
+    public const float WaveStartTriggerDelay = 5f;
+
+    public readonly List<ExpertItemId> ei_onceTriggeredItems = [];
+    public readonly Dictionary<ExpertItemId, float> expertItemUsage = [];
+    public int miniLeft;
+    public int miniRight;
+    public int replaceTurn;
+    public float talentDroneTimeValue;
+    public float talentDroneDamageValue;
+
+    /// <summary>Draws in [0, 1] of the chance conditions (tests replace it).</summary>
+    public static Func<float> ChanceRoll { get; set; } = static () => EngineRandom.Value;
+
+    private float _waveStartIn = -1f;
+    private float _swapIn = -1f;
+    private BonusController? _swapOf;
+
+    private PlayerController? Ship => player?.GetComponent<PlayerController>() ?? PlayerController.Instance;
+
+    /// <summary>The HUD's expert-item slots, in order (none without a HUD).</summary>
+    public ExpertItemHUDSlot?[] ExpertSlots()
+    {
+        var slots = hud?.expertItems ?? [];
+        if (_slots is null || _slots.Length != slots.Length)
+        {
+            _slots = new ExpertItemHUDSlot?[slots.Length];
+        }
+
+        for (var i = 0; i < slots.Length; i++)
+        {
+            _slots[i] = slots[i]?.GetComponent<ExpertItemHUDSlot>();
+        }
+
+        return _slots;
+    }
+
+    private ExpertItemHUDSlot?[]? _slots;
+
+    // The items' share of an application: the slots take the equipped items and the application's triggers follow.
+    private void ApplyEquippedExpertItems(IReadOnlyList<ExpertItem_ConditionId> extra)
+    {
+        var equipped = ZuExpertItemManager.instance.equippedExpertItems;
+        var any = false;
+        var slots = ExpertSlots();
+        for (var j = 0; j < slots.Length; j++)
+        {
+            if (slots[j] is not { } slot)
+            {
+                continue;
+            }
+
+            slot.DeactivateSlot();
+            if (j < equipped.Length && equipped[j].itemId != ExpertItemId.NONE)
+            {
+                var item = equipped[j];
+                slot.SetItem(item);
+                appliedExpertItems.Add((int)item.itemId);
+                any = true;
+                if (item.duration <= 0f)
+                {
+                    var mayTrigger = !item.info.triggerOnce || !ei_onceTriggeredItems.Contains(item.itemId);
+                    slot.SetDurationFill(mayTrigger && ExpertItem_CheckApplyCondition(item) ? 1f : 0f);
+                    slot.SetIconAlpha(1f);
+                }
+            }
+            else
+            {
+                slot.ClearSlot();
+            }
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnApplyItems, false, null);
+        ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnPowerChange, false, null);
+        ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnShipSwitch, false, null);
+        foreach (var t in extra)
+        {
+            ExpertItem_OnConditionTriggered(t, false, null);
+        }
+    }
+
+    /// <summary>A game event the expert items react to.</summary>
+    public void ExpertItem_OnConditionTriggered(ExpertItem_ConditionId trigger, bool forced, Enemy? enemy)
+    {
+        if (hud is null)
+        {
+            return;
+        }
+
+        foreach (var slot in ExpertSlots())
+        {
+            if (slot is null || slot.eItem.itemId == ExpertItemId.NONE || !slot.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var item = slot.eItem;
+            var info = item.info;
+            if (!forced)
+            {
+                if (info.triggerOnce && ei_onceTriggeredItems.Contains(item.itemId))
+                {
+                    continue;
+                }
+
+                if (Array.FindIndex(info.conditions, c => c.id == trigger) < 0)
+                {
+                    continue;
+                }
+
+                if (info.conditions.Length > 1 && !AllHold(item, info.conditions, slot, info.revokeOnFailCond))
+                {
+                    continue;
+                }
+            }
+
+            StartExpertEffect(slot, enemy);
+            if (item.itemId == ExpertItemId.Chronoshpere)
+            {
+                EI_MarkOnceTriggered(item.itemId);
+            }
+        }
+    }
+
+    private bool AllHold(ExpertItem item, ExpertItem_ConditionInfo[] conds, ExpertItemHUDSlot slot, bool revoke)
+    {
+        foreach (var c in conds)
+        {
+            if (!ExpertItem_CheckCondition(item, c))
+            {
+                if (revoke)
+                {
+                    slot.DeactivateSlot();
+                }
+
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public bool ExpertItem_CheckCondition(ExpertItem eItem, ExpertItem_ConditionInfo cond)
+    {
+        var wave = GetWaveIndex() + 1;
+        var pc = Ship;
+        var power = (pc?.levelBull ?? 0) + 1;
+        var v = cond.values.FloatValue(eItem.rarity);
+        return cond.id switch
+        {
+            ExpertItem_ConditionId.WaveLessThan => wave < v,
+            ExpertItem_ConditionId.PowerLessThan => power < v,
+            ExpertItem_ConditionId.WaveGreaterThan => v < wave,
+            ExpertItem_ConditionId.Chance => ChanceRoll() <= v * 0.01f * ZuExpertItemManager.chanceMult,
+            ExpertItem_ConditionId.TimesDied => (Player.Instance?.timesDied ?? 0) >= v,
+            ExpertItem_ConditionId.PowerGreaterThan => power >= v,
+            ExpertItem_ConditionId.UsingShip => ShipListed(cond.values.StringValue(eItem.rarity), (pc?.typeBull ?? 0) + 1),
+            ExpertItem_ConditionId.NotUsingShip => !ShipListed(cond.values.StringValue(eItem.rarity), (pc?.typeBull ?? 0) + 1),
+            ExpertItem_ConditionId.PowerIsMax => pc?.isMaxLevelBull ?? false,
+            ExpertItem_ConditionId.HasLaserWeapon => pc?.hasLaserWeapon ?? false,
+            ExpertItem_ConditionId.HasNoLaser => !(pc?.hasLaserWeapon ?? false),
+            ExpertItem_ConditionId.HasHomingWeapon => pc?.hasHomingWeapon ?? false,
+            ExpertItem_ConditionId.HasNoHoming => !(pc?.hasHomingWeapon ?? false),
+            ExpertItem_ConditionId.NumWavesNoShip => numWavesNoShip >= v,
+            ExpertItem_ConditionId.BossAlive => aliveEnemies.Exists(static e => e.isBoss),
+            ExpertItem_ConditionId.ChanceMultWave =>
+                ChanceRoll() <= v * Math.Clamp(wave, 0, eItem.info.waveMultMax) * 0.01f * ZuExpertItemManager.chanceMult,
+            ExpertItem_ConditionId.IsShipDropAllowed => !ItemManager.IsPVPRandomShip(),
+            _ => true,
+        };
+    }
+
+    /// <summary>Whether a comma-separated list of ship numbers holds a ship; entries that are not whole numbers are skipped.</summary>
+    public static bool ShipListed(string list, int ship)
+    {
+        foreach (var part in list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n == ship)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool ExpertItem_CheckApplyCondition(ExpertItem eItem)
+    {
+        foreach (var c in eItem.info.applyConditions)
+        {
+            if (!ExpertItem_CheckCondition(eItem, c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public void EI_MarkOnceTriggered(ExpertItemId itemId)
+    {
+        if (!ei_onceTriggeredItems.Contains(itemId))
+        {
+            ei_onceTriggeredItems.Add(itemId);
+        }
+    }
+
+    /// <summary>The first HUD slot holding an item.</summary>
+    public ExpertItemHUDSlot? GetExpertItemSlot(ExpertItemId id) => Array.Find(ExpertSlots(), s => s is not null && s.eItem.itemId == id);
+
+    public void RecordExpertItemUsage(ExpertItemId itemId, float duration) =>
+        expertItemUsage[itemId] = (expertItemUsage.TryGetValue(itemId, out var v) ? v : 0f) + duration;
+
+    public void ReportExpertItemUsage()
+    {
+    }
+
+    // The effect routine's start: nothing while the cooldown bar runs; else the running effect ends and passes begin.
+    private void StartExpertEffect(ExpertItemHUDSlot slot, Enemy? enemy)
+    {
+        if (slot.CooldownFill > 0f)
+        {
+            return;
+        }
+
+        var item = slot.eItem;
+        slot.DeactivateSlot();
+        slot.starts++;
+        slot.replaceParts = true;
+        slot.addedMods.Clear();
+        slot.enemy = enemy;
+        slot.loopsLeft = item.loops == 0 ? 1 : item.loops;
+        var cdMax = item.cooldownMax;
+        slot.cooldown = cdMax > 0f ? EngineRandom.Range(item.cooldown, cdMax) : item.cooldown;
+        slot.skipCooldown = false;
+        var dur = item.duration;
+        slot.SetIconAlpha(1f);
+        if (dur > 0f)
+        {
+            slot.durationTotal = dur;
+            slot.durationLeft = dur;
+            slot.SetDurationFill(1f);
+        }
+        else
+        {
+            slot.SetDurationFill(item.info.triggerOnce && ei_onceTriggeredItems.Contains(item.itemId) ? 0f : 1f);
+        }
+
+        slot.running = true;
+        RunExpertPasses(slot);
+    }
+
+    /// <summary>
+    /// Runs passes until a cooldown wait or the last loop. Passes that never wait (no cooldown, or a skipped one) run
+    /// in the same frame for a counted loop; an endless loop waits one frame between them.
+    /// </summary>
+    internal void RunExpertPasses(ExpertItemHUDSlot slot)
+    {
+        while (slot.running)
+        {
+            if (slot.loopsLeft == 0)
+            {
+                slot.running = false;
+                return;
+            }
+
+            if (slot.loopsLeft > 0)
+            {
+                slot.loopsLeft--;
+            }
+
+            ExpertPass(slot);
+            if (!slot.running)
+            {
+                return;
+            }
+
+            if (!slot.skipCooldown && slot.cooldown > 0f)
+            {
+                slot.SetCooldownFill(1f);
+                slot.cooldownLeft = slot.cooldown;
+                return;
+            }
+
+            if (!slot.skipCooldown)
+            {
+                slot.SetCooldownFill(0f);
+            }
+
+            if (slot.loopsLeft < 0)
+            {
+                slot.waitFrame = true;
+                return;
+            }
+        }
+    }
+
+    private void ExpertPass(ExpertItemHUDSlot slot)
+    {
+        slot.passes++;
+        var item = slot.eItem;
+        var pc = Ship;
+        var body = Player.Instance;
+        foreach (var effect in item.info.effects)
+        {
+            var v = effect.values.FloatValue(item.rarity);
+            var mod = ModOf(effect.id);
+            if (mod is not null)
+            {
+                var part = "EI_" + effect.id;
+                if (effect.id == ExpertItem_EffectId.AddDamagePercStack)
+                {
+                    slot.replaceParts = false;
+                }
+
+                mod.AddMod(part, v * 0.01f, slot.replaceParts);
+                mod.checkInterval = item.checkInterval;
+                mod.cooldown = slot.cooldown;
+                if (slot.cooldown > 0f)
+                {
+                    slot.watchingMod = mod;
+                    slot.skipCooldown = true;
+                }
+                else
+                {
+                    slot.watchingMod = null;
+                }
+
+                slot.addedMods[mod] = part;
+                if (effect.id is ExpertItem_EffectId.AddDamagePerc or ExpertItem_EffectId.AddDamagePercStack or ExpertItem_EffectId.AddDamagePercMultWave
+                    or ExpertItem_EffectId.SetLaserDmgPerc && (pc?.hasLaserWeapon ?? false) && pc is not null)
+                {
+                    ExpertItemSkills.BoostedLaserEffect(pc.Transform.Position);
+                }
+
+                continue;
+            }
+
+            slot.watchingMod = null;
+            var enemy = slot.enemy;
+            switch (effect.id)
+            {
+                case ExpertItem_EffectId.EMPInSecs:
+                    enemy?.GotHitByEMP(v);
+                    break;
+                case ExpertItem_EffectId.FreezeInSecs:
+                    enemy?.ApplySlowed(v, 0f);
+                    break;
+                case ExpertItem_EffectId.BurnInSecs:
+                    enemy?.ApplyBurned(v, 0f);
+                    break;
+                case ExpertItem_EffectId.Headshot when enemy is not null:
+                    if (enemy.boss || enemy.enemyOld)
+                    {
+                        slot.skipCooldown = true;
+                    }
+                    else
+                    {
+                        enemy.TakeHeadshot();
+                    }
+
+                    break;
+                case ExpertItem_EffectId.SummonBestDrone:
+                    SummonBestDrone();
+                    break;
+                case ExpertItem_EffectId.FireLaserDPS:
+                    ExpertItemSkills.FirePiercingLaser(v * 0.01f, 3f, false);
+                    break;
+                case ExpertItem_EffectId.ActivateSuper:
+                    body?.SuperPower(0f);
+                    break;
+                case ExpertItem_EffectId.AddLevelBull:
+                    pc?.LevelBullUp(1);
+                    break;
+                case ExpertItem_EffectId.SpinShield:
+                    ExpertItemSkills.ActivateSpinShield(effect.values.IntValue(item.rarity));
+                    break;
+                case ExpertItem_EffectId.RapidEvolve:
+                    ExpertItemSkills.SetEvolveCooldownMod(-v, 3);
+                    break;
+                case ExpertItem_EffectId.KeepMinPower when body is not null:
+                    body.pvpMinDownBull = effect.values.IntValue(item.rarity);
+                    break;
+                case ExpertItem_EffectId.FullShield:
+                    ExpertItemSkills.ActiveShield(item.duration);
+                    break;
+                case ExpertItem_EffectId.DropBonusShip when !ItemManager.isSpecialMode && !ItemManager.isSpecialDrone:
+                    DropShipBonus(new Vector3(0f, 3f, 0f), -1, -1);
+                    PlayOneShotExplosion("FxEIPopUp", new Vector3(0f, 3f, 0f), true, 0.8f);
+                    break;
+                case ExpertItem_EffectId.SwapShipToPower when lastBonusDropped is not null:
+                    SwapShipToPower();
+                    break;
+                case ExpertItem_EffectId.PointDefence:
+                    ExpertItemSkills.ActivatePointDefence(item.duration);
+                    break;
+                case ExpertItem_EffectId.IceColumn:
+                    ExpertItemSkills.ActivateIceColumn();
+                    break;
+                case ExpertItem_EffectId.SummonRandomDrone:
+                    SummonRandomDrone();
+                    break;
+                case ExpertItem_EffectId.FireMissileBarrage when pc is not null:
+                    var dmg = 2f * ZuExpertItemManager.instance.missileBarrageBaseDmg * ((pc.typeBull * 0.05f) + 1f) * ((pc.levelBull * 0.15f) + 1f);
+                    ExpertItemSkills.FireMissileBarrage(dmg, effect.values.IntValue(item.rarity));
+                    break;
+                case ExpertItem_EffectId.FlameColumn when pc is not null:
+                    ExpertItemSkills.InitFlameColumn(2f * v * ((pc.typeBull * 0.05f) + 1f) * ((pc.levelBull * 0.15f) + 1f));
+                    break;
+                case ExpertItem_EffectId.EnableChronosphere when body is not null:
+                    body.isChronoProtected = true;
+                    break;
+            }
+        }
+    }
+
+    private PlayerStatModifier? ModOf(ExpertItem_EffectId id) => id switch
+    {
+        ExpertItem_EffectId.AddDamagePerc or ExpertItem_EffectId.AddDamagePercStack => mod_Damage,
+        ExpertItem_EffectId.AddEvasionPerc => mod_Evasion,
+        ExpertItem_EffectId.AddCritChance => mod_CritRate,
+        ExpertItem_EffectId.AddShieldBreakChance => mod_ShieldBreakChance,
+        ExpertItem_EffectId.AvoidTrapChance => mod_TrapAvoidChance,
+        ExpertItem_EffectId.SetLaserDmgPerc => mod_DamageBeam,
+        ExpertItem_EffectId.SetHomingDmgPerc => mod_DamageHoming,
+        ExpertItem_EffectId.NoPowerLossChance => mod_NoPowerLossChance,
+        ExpertItem_EffectId.AddThermalResist => mod_ThermalResist,
+        ExpertItem_EffectId.AddPowerChance => mod_AddPowerChance,
+        ExpertItem_EffectId.AddHeadshotChance => mod_Headshot,
+        ExpertItem_EffectId.AddRuptureChance => mod_RuptureChance,
+        ExpertItem_EffectId.AddDamagePercMultWave => mod_DamageMultWave,
+        _ => null,
+    };
+
+    private static bool Owns(int miniShip) => ItemManager.instanceExists && ItemManager.Instance.GetMiniShip(miniShip) >= 1;
+
+    /// <summary>From mini ship 10 down, the first owned one that beats a flying one is called in.</summary>
+    public void SummonBestDrone()
+    {
+        for (var n = 10; n >= 1; n--)
+        {
+            if (Owns(n) && ((n > miniLeft && n != miniRight) || (n != miniLeft && n > miniRight)))
+            {
+                BonusMiniController.ShowDrone(n - 1);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Unless both sides fly, a uniformly chosen owned mini ship flying on neither side is called in.</summary>
+    public void SummonRandomDrone()
+    {
+        if (miniLeft > 0 && miniRight > 0)
+        {
+            return;
+        }
+
+        Span<int> pool = stackalloc int[10];
+        var count = 0;
+        for (var n = 10; n >= 1; n--)
+        {
+            if (Owns(n) && n != miniLeft && n != miniRight)
+            {
+                pool[count++] = n;
+            }
+        }
+
+        if (count > 0)
+        {
+            BonusMiniController.ShowDrone(pool[EngineRandom.Range(0, count)] - 1);
+        }
+    }
+
+    /// <summary>A second of grace, then a bullet power-up beside the last ship pickup while that still exists.</summary>
+    public void SwapShipToPower()
+    {
+        _swapOf = lastBonusDropped;
+        _swapIn = 1f;
+    }
+
+    /// <summary>The wave changed: the count of waves without a ship, the wave-start triggers and the wave's stone draw.</summary>
+    private void OnWaveChangedForItems()
+    {
+        if (!droppedShipInWave)
+        {
+            numWavesNoShip++;
+        }
+
+        droppedShipInWave = false;
+        _waveStartIn = WaveStartTriggerDelay;
+        ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnWaveStartInstant, false, null);
+        DrawEvolveStoneForWave();
+    }
+
+    // Game-time work of the items: the delayed wave-start trigger and the swap to power.
+    private void StepExpertTriggers(float dt)
+    {
+        StepDrops(dt);
+        if (_waveStartIn >= 0f)
+        {
+            _waveStartIn -= dt;
+            if (_waveStartIn <= 0f)
+            {
+                _waveStartIn = -1f;
+                ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnWaveStart, false, null);
+            }
+        }
+
+        if (_swapIn >= 0f)
+        {
+            _swapIn -= dt;
+            if (_swapIn <= 0f)
+            {
+                _swapIn = -1f;
+                if (_swapOf is { } ship && ship.Object.Exists() && ship.Object.ActiveInHierarchy)
+                {
+                    var power = PoolUtils.Spawn<BonusController>(BonusTemplate, new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
+                    power?.SetType(BonusController.BULLET_ITEM_INDEX, false, -1);
+                    PlayOneShotExplosion("FxEIPopUp", new Vector3(0f, 1.5f, 0f), true, 0.8f);
+                }
+
+                _swapOf = null;
+            }
+        }
+    }
+}

@@ -1,0 +1,365 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Pools;
+using Engine.Rendering;
+using Engine.Scene;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>The procedural art of the pickups, the mini ships (four skins per kind) and their shots.</summary>
+public static class FirstGenPickupArt
+{
+    public const string Prefix = "firstgen/pickup-";
+
+    private static readonly Sprite?[] MiniBullets = new Sprite?[23];
+    private static ArtCatalogue? _art;
+
+    private static readonly Colour[] KindColours =
+    [
+        new(0.4f, 0.8f, 1f), new(0.5f, 1f, 0.5f), new(1f, 0.6f, 0.3f), new(0.7f, 0.5f, 1f), new(1f, 1f, 0.4f),
+        new(0.4f, 1f, 1f), new(1f, 0.45f, 0.7f), new(1f, 0.35f, 0.35f), new(0.9f, 0.75f, 0.4f), new(0.8f, 0.9f, 1f),
+    ];
+
+    public static Colour KindColour(int kind) => KindColours[Math.Clamp(kind, 1, 10) - 1];
+
+    public static string MiniKey(int kind, int skin) => Prefix + "mini-" + kind + "-" + skin;
+
+    public static string BonusKey(int kind) => Prefix + "bonus-" + kind;
+
+    public static Sprite? MiniBullet(int index) => index >= 0 && index < MiniBullets.Length ? MiniBullets[index] : null;
+
+    public static void Add(ArtCatalogue art)
+    {
+        if (!art.Contains(BonusKey(0)))
+        {
+            for (var k = 0; k <= 14; k++)
+            {
+                var c = k < 10 ? KindColour(k + 1) : k switch
+                {
+                    10 => new Colour(1f, 0.85f, 0.2f),
+                    11 => new Colour(1f, 0.3f, 0.9f),
+                    12 => new Colour(1f, 0.6f, 0.1f),
+                    _ => new Colour(0.3f, 1f, 0.4f),
+                };
+                var ship = k < 10;
+                art.Add(BonusKey(k), 48, 48, p =>
+                {
+                    p.Circle(new Vector2(24, 24), 22, new Colour(0.1f, 0.1f, 0.2f, 0.9f)).Ring(new Vector2(24, 24), 22, 3, c);
+                    if (ship)
+                    {
+                        p.Polygon(c, new Vector2(24, 8), new Vector2(38, 38), new Vector2(10, 38));
+                    }
+                    else
+                    {
+                        p.Circle(new Vector2(24, 24), 11, c);
+                    }
+                });
+            }
+
+            for (var kind = 1; kind <= 10; kind++)
+            {
+                var c = KindColour(kind);
+                for (var s = 0; s < 4; s++)
+                {
+                    var shade = 1f - (s * 0.15f);
+                    var hull = new Colour(c.R * shade, c.G * shade, c.B * shade);
+                    var trim = s == 0 ? Colour.White : new Colour(1f, 0.85f - (s * 0.2f), 0.3f + (s * 0.2f));
+                    art.Add(MiniKey(kind, s), 40, 40, p => p
+                        .Polygon(hull, new Vector2(20, 2), new Vector2(36, 34), new Vector2(20, 26), new Vector2(4, 34))
+                        .Circle(new Vector2(20, 18), 5, trim));
+                }
+            }
+
+            for (var i = 0; i < MiniBullets.Length; i++)
+            {
+                var h = (i * 37) % 100 / 100f;
+                art.Add(Prefix + "shot-" + i, 12, 24, p => p.Ellipse(new Vector2(6, 12), 5, 11, new Colour(0.6f + (h * 0.4f), 1f - (h * 0.5f), 0.5f + (h * 0.5f))));
+            }
+
+            art.Add(Prefix + "mini-pickup", 48, 48, p => p.Ring(new Vector2(24, 24), 21, 4, new Colour(0.5f, 1f, 1f)).Circle(new Vector2(24, 24), 9, new Colour(0.5f, 1f, 1f)));
+            art.Add(Prefix + "quest", 40, 40, p => p.Polygon(new Colour(0.6f, 0.9f, 1f), new Vector2(20, 2), new Vector2(38, 20), new Vector2(20, 38), new Vector2(2, 20)));
+            art.Add(Prefix + "stone", 40, 40, p => p.Polygon(new Colour(0.8f, 0.4f, 1f), new Vector2(20, 2), new Vector2(36, 14), new Vector2(30, 38), new Vector2(10, 38), new Vector2(4, 14)));
+            art.Add(Prefix + "lucky", 40, 40, p => p.Circle(new Vector2(20, 20), 17, new Colour(0.3f, 1f, 0.5f)).Circle(new Vector2(20, 20), 8, Colour.White));
+            art.Add(Prefix + "event", 36, 36, p => p.Circle(new Vector2(18, 18), 16, new Colour(1f, 0.5f, 0.2f)).Circle(new Vector2(18, 18), 10, new Colour(1f, 0.8f, 0.4f)));
+            art.Add(Prefix + "bomb", 36, 36, p => p.Circle(new Vector2(18, 16), 13, new Colour(0.3f, 0.3f, 0.35f)).Rect(15, 28, 6, 6, new Colour(1f, 0.6f, 0.2f)));
+            art.Add(Prefix + "bar", 8, 8, p => p.Rect(0, 0, 8, 8, Colour.White));
+        }
+
+        if (ReferenceEquals(_art, art))
+        {
+            return;
+        }
+
+        _art = art;
+        for (var i = 0; i < MiniBullets.Length; i++)
+        {
+            MiniBullets[i] = art.Get(Prefix + "shot-" + i);
+        }
+
+        MiniShipSkinData.Records.Clear();
+        for (var kind = 1; kind <= 10; kind++)
+        {
+            for (var s = 0; s < 4; s++)
+            {
+                MiniShipSkinData.Records[MiniShipSkinData.PathOf(kind, s)] = new MiniShipSkinData { minishipIndex = kind - 1, skinSprites = [art.Get(MiniKey(kind, s))] };
+            }
+        }
+    }
+}
+
+/// <summary>The pooled templates of the pickups and drone shots, and the ten mini ships with their follow points on the ship.</summary>
+public static class PickupContent
+{
+    /// <summary>Pooled templates and how many of each the battle makes ahead.</summary>
+    public static readonly (string Name, int Preload)[] Pooled =
+    [
+        (GameManager.BonusTemplate, 12), (BonusMiniController.Template, 4), (ItemLuckyController.Template, 4), (BonusEvent.Template, 4),
+        ("BonusBomb", 4), ("BonusGun10", 4), (ItemEvolveController.Template, 4), (ItemQuestController.Template, 6),
+        (MiniShipController.RocketPool, 12), (MiniShipController.BombPool, 6), ("BombDrone9Explose", 6), ("BombDrone9PVPExplose", 2),
+        (MiniShipController.BladePool, 3), (MiniShipController.BlastFx, 3), ("SmokeTrail", 6), ("MissileBarrageExplosion", 6), ("EffHitBull10", 6),
+    ];
+
+    public static void Register(World world)
+    {
+        var art = world.GetSystem<RenderSystem>().Art;
+        FirstGenPickupArt.Add(art);
+        var t = world.Templates;
+        Add(t, GameManager.BonusTemplate, b => Bonus(b, art));
+        Add(t, BonusMiniController.Template, b =>
+        {
+            var o = Sprite(b, BonusMiniController.Template, art.Get(FirstGenPickupArt.Prefix + "mini-pickup"), 0.6f);
+            var m = o.AddComponent<BonusMiniController>();
+            m.listSprMini = [.. Enumerable.Range(1, 10).Select(k => (Sprite?)art.Get(FirstGenPickupArt.MiniKey(k, 0)))];
+            m.listSprSkin1 = [.. Enumerable.Range(1, 10).Select(k => (Sprite?)art.Get(FirstGenPickupArt.MiniKey(k, 1)))];
+            m.listSprSkin2 = [.. Enumerable.Range(1, 10).Select(k => (Sprite?)art.Get(FirstGenPickupArt.MiniKey(k, 2)))];
+            m.listSprSkin3 = [.. Enumerable.Range(1, 10).Select(k => (Sprite?)art.Get(FirstGenPickupArt.MiniKey(k, 3)))];
+            return o;
+        });
+        Add(t, ItemLuckyController.Template, b =>
+        {
+            var o = Sprite(b, ItemLuckyController.Template, art.Get(FirstGenPickupArt.Prefix + "lucky"), 0.5f);
+            o.AddComponent<ItemLuckyController>().scaleItem = [.. Enumerable.Range(0, 11).Select(i => 1f + (i * 0.03f))];
+            return o;
+        });
+        Add(t, BonusEvent.Template, b =>
+        {
+            var o = Sprite(b, BonusEvent.Template, art.Get(FirstGenPickupArt.Prefix + "event"), 0.45f);
+            o.AddComponent<BonusEvent>();
+            return o;
+        });
+        foreach (var bomb in new[] { "BonusBomb", "BonusGun10" })
+        {
+            Add(t, bomb, b =>
+            {
+                var o = Sprite(b, bomb, art.Get(FirstGenPickupArt.Prefix + "bomb"), 0.5f);
+                o.AddComponent<BonusBomb>();
+                return o;
+            });
+        }
+
+        Add(t, ItemEvolveController.Template, b =>
+        {
+            var o = Sprite(b, ItemEvolveController.Template, art.Get(FirstGenPickupArt.Prefix + "stone"), 0.45f);
+            var c = o.AddComponent<ItemEvolveController>();
+            c.sprItem = o.GetComponent<SpriteRenderer>();
+            c.listSprEvolve = [.. Enumerable.Range(0, 10).Select(_ => (Sprite?)art.Get(FirstGenPickupArt.Prefix + "stone"))];
+            return o;
+        });
+        Add(t, ItemQuestController.Template, b =>
+        {
+            var o = Sprite(b, ItemQuestController.Template, art.Get(FirstGenPickupArt.Prefix + "quest"), 0.45f);
+            o.AddComponent<ItemQuestController>().sprQuest = o.GetComponent<SpriteRenderer>();
+            return o;
+        });
+        Add(t, MiniShipController.RocketPool, b =>
+        {
+            var o = Sprite(b, MiniShipController.RocketPool, art.Get(FirstGenPickupArt.Prefix + "shot-2"), 0.35f);
+            var bc = o.AddComponent<BulletController>();
+            bc.dmg = 12f;
+            bc.speed = 9f;
+            bc.homing = true;
+            bc.dirMaxDelta = 15f;
+            return o;
+        });
+        Add(t, MiniShipController.BombPool, b =>
+        {
+            var o = Sprite(b, MiniShipController.BombPool, art.Get(FirstGenPickupArt.Prefix + "bomb"), 0.4f);
+            var bomb = o.AddComponent<BombDrone9>();
+            bomb.imgBullet = o.GetComponent<SpriteRenderer>();
+            return o;
+        });
+        foreach (var (name, pvp) in new[] { ("BombDrone9Explose", false), ("BombDrone9PVPExplose", true) })
+        {
+            Add(t, name, b =>
+            {
+                var o = Sprite(b, name, art.Get(FirstGenContent.ArtGlow), 2.2f);
+                o.GetComponent<SpriteRenderer>()!.Colour = pvp ? new Colour(1f, 0.3f, 0.3f, 0.8f) : new Colour(1f, 0.7f, 0.3f, 0.8f);
+                o.AddComponent<BombDrone9Explose>();
+                return o;
+            });
+        }
+
+        Add(t, MiniShipController.BladePool, b =>
+        {
+            var o = Sprite(b, MiniShipController.BladePool, art.Get(FirstGenPickupArt.Prefix + "shot-9"), 0.5f);
+            o.AddComponent<BulletDrone10>();
+            return o;
+        });
+        Effect(t, art, MiniShipController.BlastFx, 3f, new Colour(1f, 0.5f, 0.2f, 0.85f), 0.5f);
+        Effect(t, art, "SmokeTrail", 0.3f, new Colour(0.7f, 0.7f, 0.7f, 0.6f), 0.4f);
+        Effect(t, art, "MissileBarrageExplosion", 0.9f, new Colour(1f, 0.6f, 0.3f, 0.8f), 0.35f);
+        Effect(t, art, "EffHitBull10", 0.7f, new Colour(0.8f, 0.9f, 1f, 0.8f), 0.3f);
+    }
+
+    public static void EnsurePool(World world)
+    {
+        Register(world);
+        var pools = world.GetSystem<SpawnPools>();
+        if (!pools.TryGet(PoolUtils.POOL_KEY, out var pool))
+        {
+            return;
+        }
+
+        foreach (var (name, preload) in Pooled)
+        {
+            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
+            {
+                pool.AddPrefabPool(new PrefabPool(template) { PreloadAmount = preload });
+            }
+        }
+    }
+
+    /// <summary>The ten mini ships (inactive) and the four follow points under the ship, with the skin loader.</summary>
+    public static void DressShip(World world, Player body)
+    {
+        var art = world.GetSystem<RenderSystem>().Art;
+        FirstGenPickupArt.Add(art);
+        var ship = body.Object;
+        body.minishipTargetLeft = [Point(world, ship, "MiniLeft0", new Vector3(-0.9f, -0.35f, 0f)), Point(world, ship, "MiniLeft1", new Vector3(-1.6f, -0.7f, 0f))];
+        body.minishipTargetRight = [Point(world, ship, "MiniRight0", new Vector3(0.9f, -0.35f, 0f)), Point(world, ship, "MiniRight1", new Vector3(1.6f, -0.7f, 0f))];
+        var fx = world.CreateObject("FxTakeBonus", ship);
+        var fxSr = fx.AddComponent<SpriteRenderer>();
+        fxSr.Sprite = art.Get(FirstGenContent.ArtGlow);
+        fxSr.Size = new Vector2(1.4f);
+        fxSr.Colour = new Colour(1f, 1f, 0.6f, 0.7f);
+        fxSr.SortingOrder = 11;
+        fx.AddComponent<FirstGenTimedEffect>().life = 0.25f;
+        fx.SetActive(false);
+        body.fxTakeBonus = fx;
+        var holder = world.CreateObject("MiniShipManager", ship);
+        var manager = holder.AddComponent<MiniShipManager>();
+        for (var kind = 1; kind <= 10; kind++)
+        {
+            var o = world.CreateObject("MiniShip" + kind, ship);
+            o.SetActive(false);
+            o.Transform.LocalPosition = new Vector3(0f, -0.4f, 0f);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = art.Get(FirstGenPickupArt.MiniKey(kind, 0));
+            sr.Size = new Vector2(0.5f);
+            sr.SortingOrder = 9;
+            var life = world.CreateObject("LifeBar", o);
+            life.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+            var bar = world.CreateObject("Fill", life);
+            var barSr = bar.AddComponent<SpriteRenderer>();
+            barSr.Sprite = art.Get(FirstGenPickupArt.Prefix + "bar");
+            barSr.Size = new Vector2(0.5f, 0.05f);
+            barSr.Colour = new Colour(0.4f, 1f, 0.5f);
+            barSr.SortingOrder = 10;
+            var mini = o.AddComponent<MiniShipController>();
+            mini.typeMiniShip = kind;
+            mini.imgBody = [sr];
+            mini.imgTimeLife = bar.Transform;
+            if (kind is 4 or 8)
+            {
+                mini.beam = Beam(world, art, o, kind == 4 ? new Colour(0.4f, 0.9f, 1f, 0.7f) : new Colour(1f, 0.4f, 0.4f, 0.7f));
+            }
+            else if (kind == 5)
+            {
+                mini.boltLeft = Bolt(world, art, ship);
+                mini.boltRight = Bolt(world, art, ship);
+            }
+
+            body.miniShip[kind - 1] = o;
+            manager.miniships[kind - 1] = mini;
+        }
+    }
+
+    private static Transform Point(World world, SceneObject ship, string name, Vector3 local)
+    {
+        var o = world.CreateObject(name, ship);
+        o.Transform.LocalPosition = local;
+        return o.Transform;
+    }
+
+    private static SceneObject Beam(World world, ArtCatalogue art, SceneObject mini, Colour colour)
+    {
+        var o = world.CreateObject("Beam", mini);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenPickupArt.Prefix + "bar");
+        sr.Size = new Vector2(0.18f, 12.8f);
+        sr.Colour = colour;
+        sr.SortingOrder = 8;
+        o.Transform.LocalPosition = new Vector3(0f, 6.6f, 0f);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Bolt(World world, ArtCatalogue art, SceneObject ship)
+    {
+        var o = world.CreateObject("Bolt", ship.Parent ?? ship);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenPickupArt.Prefix + "bar");
+        sr.Size = new Vector2(0.08f, 1f);
+        sr.Colour = new Colour(1f, 1f, 0.5f, 0.9f);
+        sr.SortingOrder = 8;
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Bonus(TemplateBuilder b, ArtCatalogue art)
+    {
+        var o = Sprite(b, GameManager.BonusTemplate, art.Get(FirstGenPickupArt.BonusKey(10)), 0.55f);
+        var c = o.AddComponent<BonusController>();
+        c.render = o.GetComponent<SpriteRenderer>();
+        c.sprites = [.. Enumerable.Range(0, 15).Select(k => (Sprite?)art.Get(FirstGenPickupArt.BonusKey(k)))];
+        c.hpSprites = [art.Get(FirstGenPickupArt.BonusKey(13)), art.Get(FirstGenPickupArt.BonusKey(14))];
+        c.spritesTwinPower = [.. Enumerable.Range(0, 10).Select(_ => (Sprite?)art.Get(FirstGenPickupArt.BonusKey(12)))];
+        c.iconSkins = [.. Enumerable.Range(0, 10).Select(_ => new Sprite?[] { null, null, null, null, null, null })];
+        for (var k = 0; k < 10; k++)
+        {
+            for (var s = 0; s < 6; s++)
+            {
+                c.iconSkins[k][s] = art.Get(FirstGenPickupArt.BonusKey(k));
+            }
+        }
+
+        return o;
+    }
+
+    private static SceneObject Sprite(TemplateBuilder b, string name, Sprite sprite, float size)
+    {
+        var o = b.Create(name);
+        o.SetActive(false);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = new Vector2(size);
+        sr.SortingOrder = 6;
+        return o;
+    }
+
+    private static void Effect(TemplateRegistry t, ArtCatalogue art, string name, float size, Colour colour, float life) => Add(t, name, b =>
+    {
+        var o = Sprite(b, name, art.Get(FirstGenContent.ArtGlow), size);
+        o.GetComponent<SpriteRenderer>()!.Colour = colour;
+        o.AddComponent<FirstGenTimedEffect>().life = life;
+        return o;
+    });
+
+    private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)
+    {
+        if (!t.Contains(key))
+        {
+            t.Register(key, build);
+        }
+    }
+}

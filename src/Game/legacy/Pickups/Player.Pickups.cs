@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine.Scene;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+#pragma warning disable CA2211 // Battle-wide switches other parts set.
+
+/// <summary>The ship body's side of the pickups: the ship change, the pickup effect and the ten mini ships it carries.</summary>
+public partial class Player
+{
+    /// <summary>Whether ship pickups may change the ship in this battle.</summary>
+    public static bool canTakeShip = true;
+
+    /// <summary>The first-ship skill delay a relay record carries (the trap manager plugs itself in).</summary>
+    public static Func<float> Ship1SkillDelay { get; set; } = static () => 0f;
+
+    /// <summary>The ten mini-ship objects, index = kind − 1.</summary>
+    public SceneObject?[] miniShip = new SceneObject?[10];
+
+    /// <summary>Follow points of the left and right mini ship: entry 0 the usual one, entry 1 when the other side is taken.</summary>
+    public Transform?[] minishipTargetLeft = new Transform?[2];
+
+    public Transform?[] minishipTargetRight = new Transform?[2];
+
+    public int savePowerDrone;
+    public MiniShipController? currentDrone;
+    public SceneObject? fxTakeBonus;
+
+    /// <summary>Ship changes so far in the process (the bot tests read it).</summary>
+    public static int shipChanges;
+
+    /// <summary>Pickup effects played so far.</summary>
+    public static int takeBonusEffects;
+
+    /// <summary>Stores a skin as the skin in use of a ship type.</summary>
+    public static void SetShipSkinIndex(int type, int skin)
+    {
+        switch (type)
+        {
+            case 0: ItemManager.indexSkinSpaceship1 = skin; break;
+            case 1: ItemManager.indexSkinSpaceship2 = skin; break;
+            case 2: ItemManager.indexSkinSpaceship3 = skin; break;
+            case 3: ItemManager.indexSkinSpaceship4 = skin; break;
+            case 4: ItemManager.indexSkinSpaceship5 = skin; break;
+            case 5: ItemManager.indexSkinSpaceship6 = skin; break;
+            case 6: ItemManager.indexSkinSpaceship7 = skin; break;
+            case 7: ItemManager.indexSkinSpaceship8 = skin; break;
+            case 8: ItemManager.indexSkinSpaceship9 = skin; break;
+            case 9: ItemManager.indexSkinSpaceship10 = skin; break;
+        }
+    }
+
+    /// <summary>Switches the body to another ship type: its skin is dressed again and the expert items apply again.</summary>
+    public void ChangePlayer(int type)
+    {
+        if (controller is not { } pc)
+        {
+            return;
+        }
+
+        pc.typeBull = Math.Clamp(type, 0, 9);
+        if (pc.typeBull < GAMESTATE.turnDropSpaceShip.Length)
+        {
+            GAMESTATE.turnDropSpaceShip[pc.typeBull] = 0;
+        }
+
+        if (Object.GetComponentInChildren<ZuShipSkinController>(true) is { } old)
+        {
+            World.Destroy(old.Object);
+            pc.currentZuShipSkin = null;
+            ShipBodyBuilder.DressSkins(World, pc);
+        }
+
+        shipChanges++;
+        PowerController.UpdateText();
+        GameManager.Instance?.OnShipSwitched();
+    }
+
+    /// <summary>Plays the ship's pickup flash.</summary>
+    public void SpawEffectTakeBonus()
+    {
+        takeBonusEffects++;
+        if (fxTakeBonus is { } fx)
+        {
+            fx.SetActive(false);
+            fx.SetActive(true);
+        }
+    }
+
+    /// <summary>Calls one mini ship into the left slot alone (0 does nothing).</summary>
+    public void ChangeMiniShip(int kind)
+    {
+        if (kind is < 1 or > 10)
+        {
+            return;
+        }
+
+        foreach (var m in miniShip)
+        {
+            m?.SetActive(false);
+        }
+
+        if (miniShip[kind - 1] is not { } o || o.GetComponent<MiniShipController>() is not { } mini)
+        {
+            return;
+        }
+
+        o.SetActive(true);
+        mini.posOrder = 1;
+        if (GameManager.Instance is { } gm)
+        {
+            gm.miniLeft = kind;
+        }
+
+        if (kind is 7 or 8 && !ItemManager.isSpecialDrone)
+        {
+            mini.timeLife = 27f;
+        }
+        else if (BonusController.IsTryOrSpecialMode() || ItemManager.isSpecialDrone)
+        {
+            mini.timeLife = 100000f;
+        }
+    }
+
+    /// <summary>The follow point of a slot side and entry (the ship's place when the point is missing).</summary>
+    public Vector3 FollowPoint(bool left, int entry)
+    {
+        var points = left ? minishipTargetLeft : minishipTargetRight;
+        return points[entry] is { } t ? t.Position : Transform.Position;
+    }
+}

@@ -1,0 +1,222 @@
+namespace Game.Tests.FirstGen.Pickups;
+
+/// <summary>Equipped expert items in the older battle: the slots, the triggers and conditions, the passes and their effects.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ExpertItemBattleTests : FirstGenFixture
+{
+    private const ExpertItemId Item = ExpertItemId.BossSlayer;
+
+    private static ExpertItem_ConditionInfo Cond(ExpertItem_ConditionId id, string value = "") =>
+        new() { id = id, values = new ExpertItem_ValueArray([value, value, value, value]) };
+
+    private static ExpertItem_EffectInfo Effect(ExpertItem_EffectId id, string value) =>
+        new() { id = id, values = new ExpertItem_ValueArray([value, value, value, value]) };
+
+    // One catalogue record reshaped for the test and equipped in the first slot.
+    private ExpertItemInfo Equip(ExpertItem_ConditionInfo[] conditions, ExpertItem_EffectInfo[] effects, float duration = 0f, float cooldown = 0f,
+        int loops = 0, bool revoke = false)
+    {
+        var manager = ZuExpertItemManager.instance;
+        var info = manager.Info(Item);
+        info.conditions = conditions;
+        info.applyConditions = [];
+        info.effects = effects;
+        info.triggerOnce = false;
+        info.revokeOnFailCond = revoke;
+        info.duration = new ExpertItem_FloatValues([duration, duration, duration, duration]);
+        info.cooldown = new ExpertItem_FloatValues([cooldown, cooldown, cooldown, cooldown]);
+        info.cooldownMax = new ExpertItem_FloatValues([0f, 0f, 0f, 0f]);
+        info.loops = new ExpertItem_IntValues([loops, loops, loops, loops]);
+        info.checkInterval = new ExpertItem_FloatValues([0f, 0f, 0f, 0f]);
+        manager.equippedExpertItems[0] = new ExpertItem(Item, ExpertItemRarity.Common);
+        manager.equippedExpertItems[1] = new ExpertItem(ExpertItemId.NONE, ExpertItemRarity.Common);
+        return info;
+    }
+
+    private ExpertItemHUDSlot Slot => Manager.GetExpertItemSlot(Item)!;
+
+    private void Begin(int level = 1)
+    {
+        StartBattle(1, level: level, targets: 0);
+        Host.StepSeconds(0.2f);
+    }
+
+    private void Trigger(ExpertItem_ConditionId id) => Manager.ExpertItem_OnConditionTriggered(id, false, null);
+
+    [Fact]
+    public void An_equipped_item_fills_its_slot_at_the_start_and_the_other_slot_stays_empty()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill)], [Effect(ExpertItem_EffectId.AddLevelBull, "1")]);
+        Begin();
+        Assert.True(Slot.Object.ActiveSelf);
+        Assert.Equal(1f, Slot.DurationFill);
+        Assert.Contains((int)Item, Manager.appliedExpertItems);
+        Assert.False(Manager.hud!.expertItems[1]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_single_boss_kill_condition_triggers_on_every_boss_kill()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill)], [Effect(ExpertItem_EffectId.AddLevelBull, "1")]);
+        Begin();
+        Ship.levelBull = 1;
+        Ship.levelBulletSave = 1;
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Trigger(ExpertItem_ConditionId.OnMiniBossKill);
+        Assert.Equal(3, Ship.levelBull);
+        Assert.Equal(2, Slot.starts);
+    }
+
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(5, 1)]
+    public void A_wave_condition_lets_the_trigger_through_only_from_the_sixth_wave(int waveIndex, int starts)
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill), Cond(ExpertItem_ConditionId.WaveGreaterThan, "5")], [Effect(ExpertItem_EffectId.AddEvasionPerc, "10")]);
+        Begin();
+        global::GameManager.GetWaveIndex = () => waveIndex;
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Assert.Equal(starts, Slot.starts);
+    }
+
+    [Fact]
+    public void A_failing_second_condition_with_revoke_ends_the_running_effect()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill), Cond(ExpertItem_ConditionId.WaveGreaterThan, "5")], [Effect(ExpertItem_EffectId.AddEvasionPerc, "10")],
+            duration: 10f, revoke: true);
+        Begin();
+        global::GameManager.GetWaveIndex = static () => 7;
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Assert.Equal(0.1f, Manager.mod_Evasion.total, 4);
+        Host.StepSeconds(1f);
+        Assert.InRange(Slot.DurationFill, 0.85f, 0.95f);
+
+        global::GameManager.GetWaveIndex = static () => 1;
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Assert.Equal(0f, Manager.mod_Evasion.total);
+        Assert.Equal(0f, Slot.DurationFill);
+    }
+
+    [Fact]
+    public void A_duration_ends_the_effect_and_removes_its_part()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill)], [Effect(ExpertItem_EffectId.AddDamagePerc, "20")], duration: 2f);
+        Begin();
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Assert.Equal(0.2f, Manager.mod_Damage.total, 4);
+        Host.StepSeconds(2.1f);
+        Assert.Equal(0f, Manager.mod_Damage.total);
+        Assert.True(Manager.expertItemUsage[Item] > 0f);
+    }
+
+    [Fact]
+    public void Three_loops_without_cooldown_run_three_passes_in_the_same_frame()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill)], [Effect(ExpertItem_EffectId.AddLevelBull, "1")], loops: 3);
+        Begin();
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Assert.Equal(3, Slot.passes);
+    }
+
+    [Fact]
+    public void An_endless_loop_without_cooldown_waits_a_frame_between_passes()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill)], [Effect(ExpertItem_EffectId.AddLevelBull, "1")], loops: -1);
+        Begin();
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Assert.Equal(1, Slot.passes);
+        Host.Step(2);
+        Assert.Equal(3, Slot.passes);
+    }
+
+    [Fact]
+    public void An_endless_modifier_loop_that_skips_its_cooldown_waits_a_frame_between_passes()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill)], [Effect(ExpertItem_EffectId.AddDamagePercStack, "5")], loops: -1, cooldown: 1f);
+        Begin();
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Host.Step(3);
+        Assert.Equal(4, Slot.passes);
+        Assert.Equal(0.2f, Manager.mod_Damage.total, 3);
+    }
+
+    [Fact]
+    public void A_cooldown_holds_the_next_pass_and_new_triggers_meanwhile()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill)], [Effect(ExpertItem_EffectId.AddLevelBull, "1")], loops: 2, cooldown: 1f);
+        Begin();
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Assert.Equal((1, 1f), (Slot.passes, Slot.CooldownFill));
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Assert.Equal(1, Slot.starts);
+        Host.StepSeconds(1.05f);
+        Assert.Equal(2, Slot.passes);
+    }
+
+    [Fact]
+    public void Rank_five_raises_the_equip_damage_by_a_tenth()
+    {
+        global::GameManager.ExpertRank_ByShip = static _ => 5;
+        Begin();
+        Assert.Equal(1.1f, Manager.expertItemEquipDmgMult, 4);
+    }
+
+    [Fact]
+    public void With_both_sides_flying_a_random_drone_summon_does_nothing()
+    {
+        Begin();
+        for (var k = 1; k <= 10; k++)
+        {
+            ItemManager.Instance.SetMiniShip(k);
+        }
+
+        BonusMiniController.ShowDrone(0);
+        BonusMiniController.ShowDrone(1);
+        Manager.SummonRandomDrone();
+        Assert.Equal((1, 2), (Manager.miniLeft, Manager.miniRight));
+        Assert.Equal(2, global::Player.Instance!.miniShip.Count(m => m!.ActiveSelf));
+
+        global::Player.Instance!.miniShip[1]!.SetActive(false);
+        Manager.SummonRandomDrone();
+        Assert.True(Manager.miniRight > 0);
+    }
+
+    [Theory]
+    [InlineData("1, 3 ,7", 3, true)]
+    [InlineData("1,x,,3", 3, true)]
+    [InlineData("2.5,abc", 2, false)]
+    [InlineData("", 1, false)]
+    public void A_ship_list_skips_entries_that_are_not_whole_numbers(string list, int ship, bool listed) =>
+        Assert.Equal(listed, global::GameManager.ShipListed(list, ship));
+
+    [Fact]
+    public void A_wave_change_reports_the_instant_trigger_at_once_and_the_wave_start_five_seconds_later()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnWaveStart), Cond(ExpertItem_ConditionId.OnWaveStartInstant)], [Effect(ExpertItem_EffectId.AddLevelBull, "1")]);
+
+        // The level's own waves are held, so only this wave change counts.
+        Begin(level: 0);
+        LevelManager.Current?.Object.SetActive(false);
+        var before = Slot.starts;
+        var noShip = Manager.numWavesNoShip;
+        Manager.OnLevelWaveChanged(1);
+        Assert.Equal(before + 1, Slot.starts);
+        Host.StepSeconds(4.9f);
+        Assert.Equal(before + 1, Slot.starts);
+        Host.StepSeconds(0.2f);
+        Assert.Equal(before + 2, Slot.starts);
+        Assert.Equal(noShip + 1, Manager.numWavesNoShip);
+    }
+
+    [Fact]
+    public void Taking_a_bullet_item_reports_the_power_take_trigger()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnPowerTake)], [Effect(ExpertItem_EffectId.AddEvasionPerc, "10")]);
+        Begin();
+        var b = Manager.DropBonus(BonusController.BULLET_ITEM_INDEX, Ship.Transform.Position, -1)!;
+        b.type = BonusController.BULLET_ITEM_INDEX;
+        Host.Step(2);
+        Assert.Equal(1, Slot.starts);
+    }
+}
