@@ -6,10 +6,6 @@ public partial class PvPPlayerData
     public int life;
     public int wingPvP;
     public bool isSuperWingPVP;
-    public int ownedShip;
-    public int shipSkill;
-    public int evolveLevel;
-    public float pvpShip1SkillDelay;
 }
 
 /// <summary>Match-flow events of the relay match.</summary>
