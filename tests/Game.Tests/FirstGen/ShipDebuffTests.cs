@@ -60,10 +60,12 @@ public sealed class ShipDebuffTests : FirstGenFixture
     public void Disrupted_for_three_and_a_half_seconds_stuns_at_zero_one_and_a_half_and_three()
     {
         var pc = Bare();
-        pc.player!.SetShield(10f);
+        pc.player!.ActiveShield(10f, true);
         var start = World.Clock.Time;
         pc.ApplyDebuff(PlayerDebuff.Disrupted, 3.5f);
-        Assert.False(pc.player.isShield);
+
+        // The shield's look and its pending closing go; its protection time runs on, as the body's shield rules say.
+        Assert.Equal(0f, pc.player.targetShieldDeactivateTime);
         var stuns = new List<float>();
         var last = 0f;
         for (var i = 0; i < 300; i++)

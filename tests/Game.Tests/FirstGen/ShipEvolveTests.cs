@@ -215,8 +215,9 @@ public sealed class ShipEvolveTests : FirstGenFixture
     }
 
     [Fact]
-    public void Without_the_drone_template_ship_three_logs_and_spawns_nothing()
+    public void A_drone_template_without_a_drone_behaviour_logs_and_ship_three_spawns_nothing()
     {
+        World.Templates.Replace(Player.Evolve3DroneKey, b => b.Create("NotADrone"));
         var body = Evolving(2, 2);
         body.ActivateEvolve(false);
         Assert.Empty(body.evolve3Drones);

@@ -8,7 +8,9 @@ public sealed class ShipShieldTests : FirstGenFixture
 {
     private Player Dressed(int type = 7)
     {
-        var body = BareShip(type, new Vector3(0, -3, 0)).player!;
+        var pc = BareShip(type, new Vector3(0, -3, 0));
+        pc.shootBanned = true; // ship 8's own fire asks for its shield too; these tests ask by hand
+        var body = pc.player!;
         ShipGuardBuilder.Dress(World, body);
         return body;
     }

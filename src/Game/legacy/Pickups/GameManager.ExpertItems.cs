@@ -134,6 +134,20 @@ public partial class GameManager
     }
 
     /// <summary>A game event the expert items react to.</summary>
+    // A loop, not a predicate: a lambda capturing the trigger would allocate on every kill and evolve.
+    private static bool HasCondition(ExpertItem_ConditionInfo[] conditions, ExpertItem_ConditionId trigger)
+    {
+        foreach (var c in conditions)
+        {
+            if (c.id == trigger)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void ExpertItem_OnConditionTriggered(ExpertItem_ConditionId trigger, bool forced, Enemy? enemy)
     {
         if (hud is null)
@@ -157,7 +171,7 @@ public partial class GameManager
                     continue;
                 }
 
-                if (Array.FindIndex(info.conditions, c => c.id == trigger) < 0)
+                if (!HasCondition(info.conditions, trigger))
                 {
                     continue;
                 }
