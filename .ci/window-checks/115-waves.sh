@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The older waves: in a window, level 1 of the older campaign plays its first wave. Its enemies fly in and fire at
-# the ship; the pilot sweeps the ship from wall to wall with the mouse, the enemies die under its fire and drop
-# gold, and the wave ends. It passes when the log shows that road and the last frame is the battle.
+# the ship; the pilot sweeps the ship from wall to wall with the mouse, the enemies die under its fire and make their
+# drops, and the wave ends. It passes when the log shows that road and the last frame is the battle.
 set -euo pipefail
 if [ -z "${WAVES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/waves-data artifacts/waves.png artifacts/waves*.log
@@ -11,7 +11,7 @@ if [ -z "${WAVES_CHECK_INNER:-}" ]; then
   export WAVES_CHECK_INNER=1
   timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/waves.png --min-colours 8
-  echo "a wave of the older campaign flew in, fired, died under the ship's fire and dropped gold"
+  echo "a wave of the older campaign flew in, fired, died under the ship's fire and made its drops"
   exit 0
 fi
 
@@ -49,7 +49,7 @@ for _ in $(seq 1 1200); do
 done
 xdotool mouseup 1
 wait_for_log "$log" "Older enemy down" 5 || fail
-wait_for_log "$log" "Older drop: BonusGold" 5 || fail
+wait_for_log "$log" "Older drops on a kill" 5 || fail
 wait_for_log "$log" "Older wave ended: Level1-1" 5 || fail
 sleep 1
 kill -TERM "$game"
