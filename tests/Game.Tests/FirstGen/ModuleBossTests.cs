@@ -302,6 +302,8 @@ public sealed class ModuleBossTests : FirstGenFixture
         Assert.True(boss.isShielded, "gens " + boss.shieldGens.Count + " mods " + boss.childModules.Length + " phase " + boss.currentPhase + " destroyed " + boss.isBossDestroyed + " hp " + boss.hp);
         var core = boss.phase1Objs.Single();
         Assert.True(core.protectByShield);
+        Assert.True(boss.isBoss);
+        Assert.All(boss.phase0Objs.Append(core), m => Assert.False(m.isBoss));
         Assert.Equal(ZuBossController.ZuBOSS_HP_MULT * Enemy.ScaledHp(LevelBoss4.BaseHp * (1f + (0.35f * (d - 1))), 4, 0, false, false), boss.hp, 1);
         Assert.Equal(boss.hp, boss.childModules.Sum(m => m.hp), 1);
 
@@ -325,6 +327,7 @@ public sealed class ModuleBossTests : FirstGenFixture
         Assert.Equal("Die", boss.anim!.GetCurrentStateName());
         Host.StepSeconds(1.2f);
         Assert.True(boss.isBossDestroyed);
+        Assert.Equal(10, World.FindObjectsOfType<ItemGoldDrop>().Count(g => g.Object.ActiveInHierarchy));
         Assert.Equal(0, global::SpawnEnemy.count);
         Host.Step(3);
         Assert.False(wave.Exists());

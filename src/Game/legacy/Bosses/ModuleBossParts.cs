@@ -125,6 +125,9 @@ public partial class ZuBossController : ZuBaseModule
     [NotCopied]
     private Routine? _stun;
 
+    // Its modules are parts, not bosses; the controller itself is the boss (its gold, boss damage, boss triggers).
+    protected override bool IsBossUnit() => true;
+
     /// <summary>Stuns the boss: its animators and spinners hold for <paramref name="duration"/> s while the stun effect plays.</summary>
     public override void ApplyStun(float duration)
     {

@@ -53,6 +53,9 @@ public sealed class MiniShipTests : FirstGenFixture
     public void Its_life_runs_out_with_its_effect_and_the_empty_slots_reset_the_turn()
     {
         StartBattle(1, level: 1, targets: 0);
+        // The level's units fall to the escorts' fire meanwhile; a mini-ship pickup one of them dropped onto the ship
+        // would call a new escort into a slot this test watches empty.
+        global::Enemy.miniShipDropPercent = 0;
         BonusMiniController.ShowDrone(0);
         BonusMiniController.ShowDrone(1);
         BonusMiniController.ShowDrone(2);

@@ -22,10 +22,10 @@ public sealed class TrapBattleBotTests : TrapFixture
         _ => false,
     };
 
-    private void StartLevel155()
+    private void StartLevel155(int targets = 8)
     {
         TrapManager.PlaySound = Sounds.Add;
-        StartBattle(1, level: 155);
+        StartBattle(1, level: 155, targets);
         Traps = TrapManager.Live!;
         // The sweep measures the traps, not the pilot.
         global::Player.Instance!.invulUntil = float.MaxValue;
@@ -71,7 +71,9 @@ public sealed class TrapBattleBotTests : TrapFixture
     [Fact]
     public void With_units_on_screen_the_frozen_shield_and_bomb_windows_convert_some_of_them()
     {
-        StartLevel155();
+        // No stand-in targets: they are units too, made first, so they would take the windows' quotas before the
+        // units placed here and which of them won would hang on the shared random sequence.
+        StartLevel155(targets: 0);
         var units = new List<global::Enemy>();
         for (var i = 0; i < 8; i++)
         {
