@@ -51,6 +51,9 @@ public sealed class ShipGuardAllocationTests : FirstGenFixture
         // The gauge's label re-lays out its glyphs whenever the shown degree changes (the engine's text layout,
         // 32 B a change); the ship's own systems are measured here without it.
         Manager.hud!.txtTemperature = null;
+
+        // Debug builds trace shield closings to the log; the fixture's recording list must not grow inside the window.
+        Logged.EnsureCapacity(Logged.Count + 1024);
         var forms = 0;
         var wasActive = body.isEvolveActive;
         var pulses = body.shieldPulses;

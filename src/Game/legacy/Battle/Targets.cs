@@ -17,6 +17,8 @@ public sealed class StandInTarget : Enemy
     public float sway = 0.6f;
     private float _downFor;
 
+    protected override bool RespawnsItself() => true;
+
     public override void Die()
     {
         onKilled?.Invoke();

@@ -112,6 +112,9 @@ public partial class Enemy : Component
     /// <summary>Module bosses answer false for their modules.</summary>
     protected virtual bool IsBossUnit() => true;
 
+    /// <summary>A unit that lies down at zero health and comes back by itself is not stuck when the watch finds it so.</summary>
+    protected virtual bool RespawnsItself() => false;
+
     /// <summary>The HP the health setter stores for a change of <paramref name="delta"/>.</summary>
     public virtual float OnHpChanged(float delta) => hp + delta;
 
@@ -435,7 +438,7 @@ public partial class Enemy : Component
         while (true)
         {
             yield return Wait.Seconds(ZeroHpWatchSeconds);
-            if (hp <= 0f)
+            if (hp <= 0f && !RespawnsItself())
             {
                 GameLog.Error("ZERO HP NO DESPAWN");
                 ReturnToPool();

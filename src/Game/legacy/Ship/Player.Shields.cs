@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Rendering;
@@ -229,7 +228,7 @@ public partial class Player
             if (shown != _shownDmg && ship8skin4_dmgText is { } text)
             {
                 _shownDmg = shown;
-                text.Text = shown.ToString(CultureInfo.InvariantCulture);
+                text.Text = NumberTexts.Of(shown);
             }
 
             if (ship8skin4_centerExpMarker is { ActiveSelf: true } marker)
@@ -252,7 +251,7 @@ public partial class Player
         if (over != _shownOver && ship8skin4_dmgTextOverDmg is { } o)
         {
             _shownOver = over;
-            o.Text = over.ToString(CultureInfo.InvariantCulture);
+            o.Text = NumberTexts.Of(over);
         }
 
         if (ship8skin4_centerExpMarker is { ActiveSelf: false } m)
