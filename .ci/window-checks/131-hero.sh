@@ -4,7 +4,7 @@
 # planet's battle, wave 1 shown, its countdown started) and the last frame is the battle with the panel's time.
 set -euo pipefail
 if [ -z "${HERO_CHECK_INNER:-}" ]; then
-  rm -rf artifacts/hero-data artifacts/hero.png artifacts/hero*.log
+  rm -rf artifacts/hero-data artifacts/hero.png artifacts/hero.log artifacts/hero-*.log
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null

@@ -9,7 +9,7 @@
 # and its last frame shows the tab with both cells filled.
 set -euo pipefail
 if [ -z "${DRONES_CHECK_INNER:-}" ]; then
-  rm -rf artifacts/drones-data artifacts/drones*.png artifacts/drones*.log
+  rm -rf artifacts/drones-data artifacts/drones.png artifacts/drones-*.png artifacts/drones.log artifacts/drones-*.log
   mkdir -p artifacts
   export DRONES_CHECK_INNER=1
   timeout 500 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
