@@ -12,7 +12,7 @@ using Game.Util;
 /// The pooled first-generation player bullet: straight at half its speed or homing at its full speed, hit tests
 /// against the alive enemies each physics step, silent removal off screen, and the shared hit-effect placer.
 /// </summary>
-public class BulletController : Component, IFirstGenBulletDamage
+public partial class BulletController : Component, IFirstGenBulletDamage
 {
     public const int DEFAULT_SORTORDER = -3;
     public const string FX_BULLET_GLOW = "FxBulletGlow";
@@ -108,6 +108,7 @@ public class BulletController : Component, IFirstGenBulletDamage
         lifeLeft = 0f;
         noCollide = false;
         reactSort = DEFAULT_SORTORDER;
+        ResetExtras();
         if (fireBall is { } ball)
         {
             fireBall = null;
@@ -132,7 +133,6 @@ public class BulletController : Component, IFirstGenBulletDamage
         }
 
         SetCol(boxIndex);
-        dmg = damage;
         this.dmgPercentagePerBoss = dmgPercentagePerBoss;
         this.dmgPercentagePerEnemy = dmgPercentagePerEnemy;
         dmgPerEnemy = damagePerEnemy;
@@ -140,6 +140,8 @@ public class BulletController : Component, IFirstGenBulletDamage
         typeBull = type;
         target = aim;
         damageType = aim is not null ? DamageType.Homing : dmgType;
+        AttachElementalBullet(ref damage);
+        dmg = damage;
         homing = aim is not null || seek;
     }
 
@@ -190,6 +192,7 @@ public class BulletController : Component, IFirstGenBulletDamage
             return;
         }
 
+        StepFade(dt);
         if (lifeLeft > 0f)
         {
             lifeLeft -= dt;
@@ -221,6 +224,10 @@ public class BulletController : Component, IFirstGenBulletDamage
         if (!noCollide)
         {
             CheckHit();
+            if (Object.ActiveSelf)
+            {
+                CheckEnemyBullets();
+            }
         }
     }
 
@@ -403,6 +410,8 @@ public class BulletController : Component, IFirstGenBulletDamage
         {
             GameManager.Instance?.PlayOneShotExplosion(oneShotImpactId, Transform.Position, false, 1f);
         }
+
+        LeaveBurnZone();
 
         // The shield wave flies on through what it hits.
         if (typeBull == 31 && Object.ActiveSelf && Transform.Position.Y < SizeYCamera)

@@ -107,6 +107,10 @@ public partial class Enemy
 
             Des();
         }
+        else if (c.CompareTag(Ship10Controller.BallTag))
+        {
+            TouchShip10Ball(c);
+        }
         else if (c.CompareTag("enemydestroyall") && !boss)
         {
             if (hp <= 10f)
@@ -119,6 +123,45 @@ public partial class Enemy
             }
 
             CheckDie();
+        }
+    }
+
+    /// <summary>A ship-10 ball touched: it breaks (an evolve ball sets off the chain); a boss takes its damage, any other unit dies.</summary>
+    private void TouchShip10Ball(SceneObject ball)
+    {
+        if (useDefaultExplosion)
+        {
+            BulletController.SpawnImpact("Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1f);
+        }
+
+        var b = ball.GetComponent<BallProtectShip10>();
+        if (PlayerController.Instance?.ship10Ctrl is { } ship10)
+        {
+            ship10.LoseBall(ball);
+        }
+        else
+        {
+            ball.SetActive(false);
+        }
+
+        if (b is { isEvolve: true })
+        {
+            PlayerController.Instance?.Evolve10_FireChainEMP(Transform.Position, 10f);
+        }
+
+        if (boss)
+        {
+            AddHealth(-(b?.dmg ?? 0f), DamageType._NONE, null);
+            if (!checkTake)
+            {
+                TakeDmg();
+            }
+
+            CheckDie();
+        }
+        else
+        {
+            Des();
         }
     }
 

@@ -29,7 +29,10 @@ public partial class Enemy
     public bool protectByShield;
     public SceneObject? objShield;
 
-    private Routine? _corAppliedDoT;
+    // The damage over time is a countdown of the frame step, not a routine: a beam that moves to a fresh target
+    // every few frames would otherwise allocate one per target.
+    private bool _dotRunning;
+    private double _dotDue;
     private Routine? _shieldCycle;
     private DamageType _dotType;
 
@@ -107,36 +110,45 @@ public partial class Enemy
 
         appliedDoT_dmg = totalDmg * appliedDoT_interval / dur;
         _dotType = dmgType;
-        if (appliedDoT_dur > 0f && _corAppliedDoT is not null)
+        if (appliedDoT_dur > 0f && _dotRunning)
         {
             appliedDoT_dur = dur;
             return;
         }
 
-        StopRoutine(_corAppliedDoT);
-        _corAppliedDoT = StartRoutine(DoT(dur));
+        // Ticks are counted in whole tenths so float steps never add or drop one; the first lands at once.
+        _dotRunning = true;
+        appliedDoT_dur = dur;
+        DoTTick();
     }
 
     public void StopDoT()
     {
-        StopRoutine(_corAppliedDoT);
-        _corAppliedDoT = null;
+        _dotRunning = false;
         appliedDoT_dur = 0f;
         appliedDoT_dmg = 0f;
     }
 
-    private IEnumerator DoT(float dur)
+    private void DoTTick()
     {
-        // Ticks are counted in whole tenths so float steps never add or drop one.
-        appliedDoT_dur = dur;
-        while (appliedDoT_dur > 0.0001f)
+        if (appliedDoT_dur <= 0.0001f)
         {
-            TakeDamageByLazer(appliedDoT_dmg, 0f, _dotType);
-            appliedDoT_dur -= appliedDoT_interval;
-            yield return Wait.Seconds(appliedDoT_interval);
+            _dotRunning = false;
+            return;
         }
 
-        _corAppliedDoT = null;
+        _dotDue = Clock.TimeAsDouble + appliedDoT_interval;
+        appliedDoT_dur -= appliedDoT_interval;
+        TakeDamageByLazer(appliedDoT_dmg, 0f, _dotType);
+    }
+
+    private void StepDoT()
+    {
+        // Due on game time, as a timed wait would be, so ticks do not drift with the frame length.
+        if (_dotRunning && Clock.TimeAsDouble >= _dotDue)
+        {
+            DoTTick();
+        }
     }
 
     public void GotHitByEMP(float empDur)
@@ -217,6 +229,7 @@ public partial class Enemy
     /// <summary>The per-frame timers: stun, slow, burn, rupture and EMP.</summary>
     private void StepStatus(float dt)
     {
+        StepDoT();
         stunDuration = Tick(stunDuration, dt, out var stunEnded);
         if (stunEnded)
         {

@@ -104,7 +104,7 @@ public static class FirstGenContent
         Register(templates, TemplatePrefix + "BullPlayer", b => Bullet(b, "BullPlayer", art));
         Register(templates, TemplatePrefix + "BullPlayer_Chain", b => ZuChainBullet.Dress(Bullet(b, "BullPlayer_Chain", art)));
         Register(templates, TemplatePrefix + "HeroMine", b => Effect(b, "HeroMine", art.Get(ArtMine), 0.5f, new Colour(1f, 1f, 1f), 3f));
-        Register(templates, TemplatePrefix + "FxBulletGlow", b => Effect(b, "FxBulletGlow", art.Get(ArtGlow), 0.4f, new Colour(1f, 0.8f, 0.4f, 0.6f), 0.3f));
+        Register(templates, TemplatePrefix + "FxBulletGlow", b => BulletGlow.Build(b, art.Get(ArtGlow)));
         Register(templates, TemplatePrefix + "FxSkill10", b => Effect(b, "FxSkill10", art.Get(ArtGlow), 0.8f, new Colour(0.6f, 0.9f, 1f, 0.7f), 0.6f));
         Register(templates, TemplatePrefix + "FxHeadshot", b => Label(b, "FxHeadshot", "HEADSHOT", new Colour(1f, 0.3f, 0.3f)));
         Register(templates, TemplatePrefix + "FxShieldPierce", b => Label(b, "FxShieldPierce", "PIERCE", new Colour(0.6f, 0.8f, 1f)));

@@ -130,6 +130,12 @@ public partial class PlayerController
 
         bullet.setBull(-1, 8, null, 0, level, DEFAULT_SORTORDER_BULLET, true, damage, speed, 0f, 0f, 0f, DamageType._NONE, false, false);
         FirstGenContent.DressBullet(bullet, 1, skin);
+        if (EvolveActive && EvolveLevel > 1)
+        {
+            bullet.AttachEvolveBullet1();
+        }
+
+        bullet.AttachShip1SkinFx(_ship1skinFxId);
         return bullet;
     }
 
@@ -183,6 +189,11 @@ public partial class PlayerController
         var damage = FamilyDamage(2, dmg, level, DMGMULT_2);
         bullet.setBull(-1, 1, null, 0, level, DEFAULT_SORTORDER_BULLET, true, damage, speed, 0f, 0f, 0f, DamageType._NONE, false, false);
         FirstGenContent.DressBullet(bullet, 2, skin);
+        if (EvolveActive && EvolveLevel > 1)
+        {
+            bullet.AttachEvolveBullet2();
+        }
+
         return bullet;
     }
 

@@ -178,6 +178,11 @@ public partial class PlayerController
         damage *= SkinMult(3);
         bullet.setBull(-1, 1, null, 0, level, BulletController.DEFAULT_SORTORDER - index, true, damage, speed, 0f, 0f, 0f, DamageType._NONE, false, false);
         FireLook.Dress(bullet, 3, ItemManager.indexSkinSpaceship3, isExtra);
+        if (isExtra)
+        {
+            bullet.AttachGlow(ZuBulletConfig.instance?.colorShip3Skin4 ?? new Engine.Maths.Colour(0f, 1f, 1f, 1f));
+        }
+
         return bullet;
     }
 
@@ -487,7 +492,7 @@ public partial class PlayerController
         {
             if (EvolveActive)
             {
-                bullet.injectLevel = Math.Max(1, EvolveIndex);
+                bullet.AttachInjExpBullet(EvolveIndex);
             }
 
             if (ItemManager.indexSkinSpaceship6 is 4 or 5 or 6)

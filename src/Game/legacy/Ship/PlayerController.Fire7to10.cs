@@ -429,7 +429,8 @@ public partial class PlayerController
         bullet.homing = true;
         if (ItemManager.indexSkinSpaceship9 is 4 or 5 or 6 && EngineRandom.Value <= ship9skin4burnChance)
         {
-            bullet.oneShotImpactId = "ExplosionSpecial";
+            bullet.prefabBurnZone = ZuBurningZone.Template;
+            bullet.burnZoneDps = 2f * dmg;
         }
 
         return bullet;

@@ -19,6 +19,9 @@ public struct FireSweepHit
 public partial class PlayerController
 {
     public const string POOL_BULLET = "BullPlayer";
+
+    /// <summary>Ship 6's main shells burst into fragments on enemy bullets unless this is set.</summary>
+    public static bool ship6_noFrags;
     public const float StoneRadius = 0.5f;
 
     /// <summary>The enemy met by the last bounce or split.</summary>

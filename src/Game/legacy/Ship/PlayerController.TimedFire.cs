@@ -37,6 +37,9 @@ public partial class PlayerController
 
     private float _endSubLeft = -1f;
 
+    /// <summary>The enemy bullet the clearing sweep tested last.</summary>
+    public EBull? destroyEbullBull;
+
     public bool isFireShieldStart
     {
         get => _isFireShieldStart;
@@ -110,14 +113,28 @@ public partial class PlayerController
         }
     }
 
-    /// <summary>Clears enemy bullets in a column over the ship (ship 9's evolve beam).</summary>
+    /// <summary>Clears enemy bullets in a column over the ship (ship 9's evolve beam): a circle swept 14 units up.</summary>
     public void DestroyEbullByRaycast()
     {
         var p = Transform.Position;
-        foreach (var b in World.FindObjectsOfType<EBull>())
+        var alive = World.GetSystem<AliveEnemyBullets>();
+        var r = destroyEbullRadius;
+        // Backwards: a cleared bullet's slot is taken by the last one, which was met already.
+        for (var i = alive.Count - 1; i >= 0; i--)
         {
+            if (i >= alive.Count)
+            {
+                continue;
+            }
+
+            var b = alive[i];
+            destroyEbullBull = b;
             var q = b.Transform.Position;
-            if (!b.canIgnoreDestroyers && MathF.Abs(q.X - p.X) <= destroyEbullRadius && q.Y >= p.Y - destroyEbullRadius && q.Y <= p.Y + 14f)
+            var dx = q.X - p.X;
+            var inColumn = MathF.Abs(dx) <= r && q.Y >= p.Y && q.Y <= p.Y + 14f;
+            var inEnds = (dx * dx) + ((q.Y - p.Y) * (q.Y - p.Y)) <= r * r
+                || (dx * dx) + ((q.Y - p.Y - 14f) * (q.Y - p.Y - 14f)) <= r * r;
+            if (!b.canIgnoreDestroyers && b.Object.ActiveInHierarchy && (inColumn || inEnds))
             {
                 b.DestroyByDestroyer();
             }

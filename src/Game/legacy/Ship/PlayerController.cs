@@ -265,37 +265,10 @@ public partial class PlayerController : Component
 
     private void EndSuper()
     {
-        var gm = Manager;
-        switch (ItemManager.indexSuperWing)
-        {
-            case 5:
-                LevelBullUp(1);
-                if (gm?.GetGameMode() is not (Game.Net.Seams.GamePlayMode.PVP or Game.Net.Seams.GamePlayMode.Survival))
-                {
-                    LevelBullUp(1);
-                }
-
-                break;
-            case 7:
-            case 13:
-                FreezeEnemiesWithFlight(6f);
-                break;
-            case 11:
-                ActivePhantomSuperWings();
-                break;
-        }
-
+        SuperWingReward(ItemManager.indexSuperWing);
         super = false;
         timesuper = 0f;
         player?.ShowSuperWing(false, false);
-    }
-
-    private static void FreezeEnemiesWithFlight(float seconds)
-    {
-        foreach (var e in GameManager.aliveEnemies)
-        {
-            e.ApplySlowed(seconds, 0f);
-        }
     }
 
     /// <summary>The end-of-super blink: the wing shows four times, 0.6 s apart.</summary>

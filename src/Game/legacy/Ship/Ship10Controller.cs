@@ -145,6 +145,7 @@ public sealed class Ship10Controller : Component
     protected override void OnFrame()
     {
         var dt = Clock.DeltaTime;
+        CheckBallTouches();
         if (Tick(ref _allowIn, dt))
         {
             isAllowAttack = true;
@@ -234,6 +235,58 @@ public sealed class Ship10Controller : Component
         return bullet;
     }
 
+    /// <summary>Reach of a ball (its look is 0.3 across).</summary>
+    public const float BallRadius = 0.15f;
+
+    /// <summary>Enemies and stones that touch a shown ball take its contact (the older battle meets them by reach, not colliders).</summary>
+    public void CheckBallTouches()
+    {
+        if (GameManager.state != GameManager.State.Playing || skillShip10 is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        for (var k = 0; k < ballShip10.Count; k++)
+        {
+            var ball = ballShip10[k];
+            if (!ball.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var p = ball.Transform.Position;
+            var enemies = GameManager.aliveEnemies;
+            for (var i = enemies.Count - 1; i >= 0 && ball.ActiveSelf; i--)
+            {
+                if (i < enemies.Count && enemies[i] is { isDead: false } e && Touches(p, e.Transform.Position, e.radius))
+                {
+                    e.OnGetHit(ball);
+                }
+            }
+
+            var stones = GameManager.aliveStones;
+            for (var i = stones.Count - 1; i >= 0 && ball.ActiveSelf; i--)
+            {
+                if (i < stones.Count && stones[i] is { } s && s.hp > 0f && Touches(p, s.Transform.Position, s.radius))
+                {
+                    s.OnGetHit(ball);
+                    // The stone's own contact hides the ball; the count follows here.
+                    if (!ball.ActiveSelf)
+                    {
+                        countBall--;
+                        CheckBallState();
+                    }
+                }
+            }
+        }
+    }
+
+    private static bool Touches(Vector3 p, Vector3 q, float r)
+    {
+        var reach = BallRadius + r;
+        return ((p.X - q.X) * (p.X - q.X)) + ((p.Y - q.Y) * (p.Y - q.Y)) <= reach * reach;
+    }
+
     private void ShowBalls()
     {
         for (var i = 0; i < ballShip10.Count && i < 5; i++)
@@ -243,4 +296,15 @@ public sealed class Ship10Controller : Component
 
         countBall = 5;
     }
+}
+
+/// <summary>Ship 10's protective ball: its contact damage follows the bullet level each time it is shown.</summary>
+public sealed class BallProtectShip10 : Component
+{
+    public float dmg;
+
+    /// <summary>A ball of the evolve look: an enemy that breaks it also sets off the chain.</summary>
+    public bool isEvolve;
+
+    protected override void OnEnabled() => dmg = Ship10Controller.BallDamage(PlayerController.Instance?.levelBull ?? 0);
 }

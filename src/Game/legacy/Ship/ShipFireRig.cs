@@ -38,6 +38,7 @@ public static class ShipFireRig
             var a = (MathF.PI * 2f * i / 5f) + (MathF.PI / 2f);
             var ball = Look(world, skill, art, "Ball10_" + i, 0.3f, new Colour(0.5f, 0.9f, 1f, 0.9f));
             ball.Tag = Ship10Controller.BallTag;
+            ball.AddComponent<BallProtectShip10>();
             ball.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.85f, MathF.Sin(a) * 0.85f, 0f);
             ball.SetActive(true);
             ctrl.ballShip10.Add(ball);

@@ -116,6 +116,15 @@ public class EBull : DamageBase, ITriggerContactHandler
     public float x;
     public float y;
 
+    /// <summary>Slot in the older battle's list of alive enemy bullets; -1 when not listed.</summary>
+    public int aliveIndex = -1;
+
+    protected override void OnEnabled() => World.GetSystem<AliveEnemyBullets>().Add(this);
+
+    protected override void OnDisabled() => World.GetSystem<AliveEnemyBullets>().Remove(this);
+
+    protected override void OnDestroyed() => World.GetSystem<AliveEnemyBullets>().Remove(this);
+
     /// <summary>Whether a position lies outside the removal bounds.</summary>
     public static bool OutOfBounds(float x, float y, float vert, float hori) =>
         y <= -limitY - vert || y >= limitY + vert + 2 || x <= -limitX - hori || x >= limitX + hori;

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>A pooled glow that follows one player bullet and goes back to its pool once that bullet has ended or taken another glow.</summary>
+public sealed class BulletGlow : Component
+{
+    public BulletController? owner;
+    public SpriteRenderer? sr;
+
+    public const float Size = 0.4f;
+
+    protected override void OnCreated() => sr ??= Object.GetComponent<SpriteRenderer>();
+
+    protected override void OnDisabled() => owner = null;
+
+    public void SetColour(Colour c)
+    {
+        if (sr is not null)
+        {
+            sr.Colour = c;
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (owner is not { } b || !b.Object.ActiveSelf || !ReferenceEquals(b.fxAttach, this))
+        {
+            owner = null;
+            if (!PoolUtils.Despawn(Transform))
+            {
+                Object.SetActive(false);
+            }
+
+            return;
+        }
+
+        Transform.Position = b.Transform.Position;
+    }
+
+    /// <summary>The glow template: a soft round light under the bullet.</summary>
+    public static SceneObject Build(TemplateBuilder b, Sprite sprite)
+    {
+        var root = b.Create("FxBulletGlow");
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = new Vector2(Size);
+        sr.Colour = new Colour(1f, 0.8f, 0.4f, 0.6f);
+        sr.SortingOrder = BulletController.DEFAULT_SORTORDER - 1;
+        root.AddComponent<BulletGlow>().sr = sr;
+        return root;
+    }
+}
