@@ -35,6 +35,9 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     public List<SceneObject> hitTargets = [];
     public bool alwaysSeekTarget;
     public bool destroyOffScreen = true;
+
+    /// <summary>Back to the default pool when it ends; off for bullets of a pattern shot.</summary>
+    public bool despawnOnDestroy = true;
     public float topDestroyOffset;
     public int typeBull;
     public int box;
@@ -432,6 +435,13 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     /// <summary>Back to the pool without any effect.</summary>
     public void Destroy2(bool auto)
     {
+        // A pattern shot's bullet goes back to the pattern pool it came from.
+        if (!despawnOnDestroy)
+        {
+            KeldObjectPool.Instance.ReleaseGameObject(Object);
+            return;
+        }
+
         if (!PoolUtils.Despawn(Transform))
         {
             Object.SetActive(false);

@@ -10,6 +10,7 @@ using Game.Util;
 public sealed class ZuEvolveSetup : Component
 {
     public int fixedShipIndex = -1;
+    public List<ZuShotBulletsPair> bulletPairs = [];
     public List<ZuTransformScalesPair> scalePairs = [];
     public List<List<SceneObject?>> levelOnlyObjs = [];
     public List<ZuLineWidthPair> lineWidthPairs = [];
@@ -25,6 +26,14 @@ public sealed class ZuEvolveSetup : Component
     public void Apply()
     {
         var s = Stage;
+        foreach (var pair in bulletPairs)
+        {
+            if (pair.shot is not null && pair.bulletPrefabs.Length > 0)
+            {
+                pair.shot._BulletPrefab = pair.bulletPrefabs[IndexFor(s, pair.bulletPrefabs.Length)];
+            }
+        }
+
         foreach (var pair in scalePairs)
         {
             if (pair.scales.Length == 0)
@@ -241,6 +250,127 @@ public sealed class ZuSimpleLaser : Component
         if (impact is not null)
         {
             impact.Position = positions[1];
+        }
+    }
+}
+
+/// <summary>Ship 10's evolve form: one laser's widths, impact and muzzle scales mirrored onto another each frame.</summary>
+public sealed class ZuEvolve10_CopyLaser : Component
+{
+    public LineRenderer? fromLR;
+    public Transform? fromImpact;
+    public Transform? fromMuzzle;
+    public LineRenderer? toLR;
+    public Transform? toImpact;
+    public Transform? toMuzzle;
+
+    protected override void OnFrame()
+    {
+        if (fromLR is not null && toLR is not null && toLR.StartWidth != fromLR.StartWidth)
+        {
+            toLR.StartWidth = fromLR.StartWidth;
+            toLR.EndWidth = fromLR.EndWidth;
+        }
+
+        if (fromImpact is not null && toImpact is not null && toImpact.LocalScale != fromImpact.LocalScale)
+        {
+            toImpact.LocalScale = fromImpact.LocalScale;
+        }
+
+        if (fromMuzzle is not null && toMuzzle is not null && toMuzzle.LocalScale != fromMuzzle.LocalScale)
+        {
+            toMuzzle.LocalScale = fromMuzzle.LocalScale;
+        }
+    }
+}
+
+/// <summary>Ship 4's evolve bow: the string drawn through its three points every frame.</summary>
+public sealed class Zu_Evolve4_ArrowString : Component
+{
+    public bool isEnabled = true;
+    public LineRenderer? line;
+    public Transform?[] points = new Transform?[3];
+    public Vector3[] poses = new Vector3[3];
+
+    protected override void OnFrame()
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < poses.Length && i < points.Length; i++)
+        {
+            if (points[i] is { } t)
+            {
+                poses[i] = t.Position;
+            }
+        }
+
+        line.SetPositions(poses);
+    }
+}
+
+/// <summary>Ship 4's evolve arrow: fires its shot once and gives the arrow its damage (an animation event's entry point).</summary>
+public sealed class ZuPlayerUbhShot : Component
+{
+    public bool isPlayer = true;
+    public KeldBaseShot? shot;
+    public float baseDamage = 5f;
+    public float powerBonusMult;
+    public BulletController? bullet;
+
+    public void Fire()
+    {
+        if (shot is null)
+        {
+            return;
+        }
+
+        shot.Shot();
+        if (isPlayer && shot.lastBullet is { } last && last.Object.GetComponentInChildren<BulletController>(true) is { } bc)
+        {
+            bullet = bc;
+            bc.dmg = baseDamage + (powerBonusMult * (PlayerController.Instance?.levelBull ?? 0));
+        }
+    }
+}
+
+/// <summary>
+/// Ship 4's evolve bow clip (a stand-in for its animation): the string is drawn back over a beat and the arrow is loosed
+/// at its end, the event the animation would raise. The ship's evolve switch shows and hides the bow.
+/// </summary>
+public sealed class ZuEvolve4Clip : Component
+{
+    public const string ArrowTemplate = "Evolve4Arrow";
+    public const float Beat = 0.8f;
+    public const float Draw = 0.25f;
+
+    public ZuPlayerUbhShot? arrow;
+    public Transform? nock;
+    public int loosed;
+    private float _t;
+
+    protected override void OnEnabled() => _t = 0f;
+
+    protected override void OnFrame()
+    {
+        _t += Clock.DeltaTime;
+        nock?.LocalPosition = new Vector3(0f, -Draw * MathF.Min(1f, _t / Beat), 0f);
+        if (_t >= Beat)
+        {
+            _t = 0f;
+            loosed++;
+            arrow?.Fire();
+        }
+    }
+
+    /// <summary>The bow shows while ship 4's evolve form is on.</summary>
+    public static void Show(SceneObject ship, bool on)
+    {
+        if (ship.GetComponentInChildren<ZuEvolve4Clip>(true) is { } clip && clip.Object.ActiveSelf != on)
+        {
+            clip.Object.SetActive(on);
         }
     }
 }

@@ -15,7 +15,7 @@ public static class FireLook
     [
         "BullPlayerNew2", "Rocket", "BullPlayer_7Evolve", "BullPlayer_ChainEMP", "BullPlayer_3Evolve0", "BullPlayer_3Evolve1", "BullPlayer_3Evolve2",
         "BullPlayer_skill10", "BullPlayer_skill10_2", "BullPlayer_skill10_3", "BullPlayer_skill10_4", "BullPlayer_skill10_5", "BullPlayer_skill10_6",
-        "EffHitBull8Skin1", ZuBurningZone.Template, PlayerController.BurningWingTemplate, "fireball", "fireball2", "fireball3", "fireball4", "fireball5", "fireball6", "fireball7",
+        "EffHitBull8Skin1", ZuBurningZone.Template, PlayerController.BurningWingTemplate, ZuEvolve4Clip.ArrowTemplate, "fireball", "fireball2", "fireball3", "fireball4", "fireball5", "fireball6", "fireball7",
     ];
 
     // Built once: every fired bullet reads them. Row per ship 3 to 10, column per skin 0 to 6.
@@ -86,6 +86,16 @@ public static class FireLook
             else if (name == PlayerController.BurningWingTemplate)
             {
                 templates.Register(key, b => ZuBurningZone.BuildWing(b, b.World.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow)));
+            }
+            else if (name == ZuEvolve4Clip.ArrowTemplate)
+            {
+                templates.Register(key, b =>
+                {
+                    var o = bullet(b, name);
+                    o.AddComponent<KeldBullet>();
+                    o.GetComponent<BulletController>()!.despawnOnDestroy = false;
+                    return o;
+                });
             }
             else if (name == "BullPlayer_ChainEMP")
             {

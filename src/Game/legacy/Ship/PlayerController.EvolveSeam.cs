@@ -8,9 +8,32 @@ public partial class PlayerController
     /// <summary>The form starts: the skin shows its evolve look; shots wait until the body clears the flag.</summary>
     public void ActivateEvolve()
     {
+        switch (typeBull)
+        {
+            case 8:
+                Fire9_ShieldWave(true);
+                break;
+            case 6:
+                bull7evolve_timeTillNextShot = bull7evolve_shotInterval;
+                break;
+            case 3:
+                _evolve4Arrow ??= Object.GetComponentInChildren<ZuPlayerUbhShot>(true);
+                _evolve4Arrow?.baseDamage = evolve4_arrowDmg;
+                ZuEvolve4Clip.Show(Object, true);
+                break;
+        }
+
         currentZuShipSkin?.ActivateEvolve();
         isPlayingTransAnim = true;
     }
 
-    public void DeactivateEvolve() => currentZuShipSkin?.DeactivateEvolve();
+    public static float evolve4_arrowDmg = 50f;
+
+    private ZuPlayerUbhShot? _evolve4Arrow;
+
+    public void DeactivateEvolve()
+    {
+        ZuEvolve4Clip.Show(Object, false);
+        currentZuShipSkin?.DeactivateEvolve();
+    }
 }

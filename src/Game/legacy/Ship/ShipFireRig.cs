@@ -19,6 +19,11 @@ public static class ShipFireRig
         pc.evolve7_bullOri = Point(world, ship, "Evolve7Ori", 0f, 0.8f, 0f).Transform;
         pc.preparceShieldEffect = Look(world, ship, art, "PrepareShield", 1.6f, new Colour(1f, 0.55f, 0.2f, 0.45f));
         pc.sheildCollider = Look(world, ship, art, "ShieldCollider", 1.9f, new Colour(1f, 0.8f, 0.4f, 0.25f));
+        if (pc.typeBull == 3)
+        {
+            Evolve4Bow(world, ship, art);
+        }
+
         if (pc.typeBull != 9)
         {
             return;
@@ -46,6 +51,37 @@ public static class ShipFireRig
 
         ctrl.fxRelife = Look(world, ship, art, "FxRelife10", 1.8f, new Colour(0.6f, 1f, 1f, 0.5f));
         holder.SetActive(true);
+    }
+
+    /// <summary>Ship 4's evolve bow: a string through three points and the arrow shot, drawn and loosed by its stand-in clip.</summary>
+    public static ZuEvolve4Clip Evolve4Bow(World world, SceneObject ship, ArtCatalogue art)
+    {
+        var bow = world.CreateObject("Evolve4Bow", ship);
+        bow.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
+        var top = Point(world, bow, "TipTop", -0.5f, 0.25f, 0f).Transform;
+        var nock = Point(world, bow, "Nock", 0f, 0f, 0f).Transform;
+        var bottom = Point(world, bow, "TipBottom", 0.5f, 0.25f, 0f).Transform;
+        var str = bow.AddComponent<Zu_Evolve4_ArrowString>();
+        var line = bow.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.03f;
+        line.Colour = new Colour(1f, 0.85f, 0.5f, 0.9f);
+        line.SortingOrder = 6;
+        line.PositionCount = 3;
+        str.line = line;
+        str.points = [top, nock, bottom];
+        var shotObject = world.CreateObject("Arrow", bow);
+        var shot = shotObject.AddComponent<KeldLinearShot>();
+        shot._BulletPrefab = world.Templates.Get(FirstGenContent.TemplatePrefix + ZuEvolve4Clip.ArrowTemplate);
+        shot._BulletNum = 1;
+        shot._BulletSpeed = 16f;
+        var arrow = shotObject.AddComponent<ZuPlayerUbhShot>();
+        arrow.shot = shot;
+        arrow.powerBonusMult = 2f;
+        var clip = bow.AddComponent<ZuEvolve4Clip>();
+        clip.arrow = arrow;
+        clip.nock = nock;
+        bow.SetActive(false);
+        return clip;
     }
 
     private static SceneObject Point(World world, SceneObject parent, string name, float x, float y, float rot)
