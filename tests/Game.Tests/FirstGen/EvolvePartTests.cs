@@ -87,6 +87,42 @@ public sealed class EvolvePartTests : FirstGenFixture
         Assert.False(clip.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(3, true, false)]
+    [InlineData(4, false, true)]
+    [InlineData(0, false, false)]
+    public void Only_the_flown_ships_evolve_extra_shows_with_the_form(int type, bool bow, bool laser)
+    {
+        var pc = BareShip(type, new Vector3(0f, -4f, 0f));
+        pc.shootBanned = true;
+        ShipFireRig.Dress(World, pc.Object, pc);
+        pc.ActivateEvolve();
+        Assert.Equal(bow, pc.Object.GetComponentInChildren<ZuEvolve4Clip>(true)!.Object.ActiveSelf);
+        Assert.Equal(laser, pc.Object.GetComponentInChildren<ZuEvolve5Clip>(true)!.Object.ActiveSelf);
+        pc.DeactivateEvolve();
+        Assert.False(pc.Object.GetComponentInChildren<ZuEvolve4Clip>(true)!.Object.ActiveSelf);
+        Assert.False(pc.Object.GetComponentInChildren<ZuEvolve5Clip>(true)!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Ship_5s_evolve_laser_pulses_a_chain_laser_from_the_beams_hit()
+    {
+        var pc = BareShip(4, new Vector3(0f, -4f, 0f));
+        pc.shootBanned = true;
+        ShipFireRig.Dress(World, pc.Object, pc);
+        var target = World.CreateObject("Enemy");
+        target.Transform.Position = new Vector3(0f, 1f, 0f);
+        var e = target.AddComponent<Enemy>();
+        e.SetHp(1e6f);
+        pc.ship5hitPos = e.Transform.Position;
+        pc.ActivateEvolve();
+        var clip = pc.Object.GetComponentInChildren<ZuEvolve5Clip>(true)!;
+        Host.StepUntil(() => clip.pulses == 1, 120);
+        Assert.True(clip.evolve!.laserHits);
+        Host.StepUntil(() => e.damageTaken > 0f, 60);
+        Assert.True(e.damageTaken > 0f, "the pulse's chain laser never reached the beam's target");
+    }
+
     [Fact]
     public void Ship_9s_evolve_start_forces_a_shield_wave_and_ship_7s_rearms_its_evolve_bullet()
     {

@@ -365,12 +365,63 @@ public sealed class ZuEvolve4Clip : Component
         }
     }
 
-    /// <summary>The bow shows while ship 4's evolve form is on.</summary>
-    public static void Show(SceneObject ship, bool on)
+    /// <summary>Ship 4's bow and ship 5's evolve laser show while that ship's evolve form is on; off, both hide.</summary>
+    public static void Show(SceneObject ship, int shipType, bool on)
     {
-        if (ship.GetComponentInChildren<ZuEvolve4Clip>(true) is { } clip && clip.Object.ActiveSelf != on)
+        if (ship.GetComponentInChildren<ZuEvolve4Clip>(true) is { } clip)
         {
-            clip.Object.SetActive(on);
+            clip.Object.SetActive(on && shipType == 3);
+        }
+
+        if (ship.GetComponentInChildren<ZuEvolve5Clip>(true) is { } laser)
+        {
+            laser.Object.SetActive(on && shipType == 4);
+        }
+    }
+}
+
+/// <summary>
+/// Ship 5's evolve laser clip (a stand-in for its animation): the line follows the beam to what it hits and a pulse
+/// event is raised every <see cref="Beat"/> seconds. Shown and hidden with the form, as ship 4's bow.
+/// </summary>
+public sealed class ZuEvolve5Clip : Component
+{
+    public const float Beat = 0.6f;
+
+    public ZuEvolve5? evolve;
+    public LineRenderer? line;
+    public int pulses;
+    private float _t;
+
+    protected override void OnEnabled() => _t = 0f;
+
+    protected override void OnFrame()
+    {
+        if (evolve is null)
+        {
+            return;
+        }
+
+        // The beam's last hit, when it has one, is where the laser's spark sits.
+        var pc = PlayerController.Instance;
+        evolve.laserHits = pc is not null && pc.ship5hitPos != Vector3.Zero && pc.ship5hitPos.Y > Transform.Position.Y;
+        if (evolve.hitSpark is { } spark)
+        {
+            spark.Position = evolve.laserHits ? pc!.ship5hitPos : Transform.Position + new Vector3(0f, 6f, 0f);
+        }
+
+        if (line is not null)
+        {
+            line.SetPosition(0, Transform.Position);
+            line.SetPosition(1, evolve.hitSpark?.Position ?? Transform.Position);
+        }
+
+        _t += Clock.DeltaTime;
+        if (_t >= Beat)
+        {
+            _t = 0f;
+            pulses++;
+            evolve.Pulse();
         }
     }
 }

@@ -19,9 +19,10 @@ public partial class PlayerController
             case 3:
                 _evolve4Arrow ??= Object.GetComponentInChildren<ZuPlayerUbhShot>(true);
                 _evolve4Arrow?.baseDamage = evolve4_arrowDmg;
-                ZuEvolve4Clip.Show(Object, true);
                 break;
         }
+
+        ZuEvolve4Clip.Show(Object, typeBull, true);
 
         currentZuShipSkin?.ActivateEvolve();
         isPlayingTransAnim = true;
@@ -33,7 +34,7 @@ public partial class PlayerController
 
     public void DeactivateEvolve()
     {
-        ZuEvolve4Clip.Show(Object, false);
+        ZuEvolve4Clip.Show(Object, typeBull, false);
         currentZuShipSkin?.DeactivateEvolve();
     }
 }

@@ -19,10 +19,9 @@ public static class ShipFireRig
         pc.evolve7_bullOri = Point(world, ship, "Evolve7Ori", 0f, 0.8f, 0f).Transform;
         pc.preparceShieldEffect = Look(world, ship, art, "PrepareShield", 1.6f, new Colour(1f, 0.55f, 0.2f, 0.45f));
         pc.sheildCollider = Look(world, ship, art, "ShieldCollider", 1.9f, new Colour(1f, 0.8f, 0.4f, 0.25f));
-        if (pc.typeBull == 3)
-        {
-            Evolve4Bow(world, ship, art);
-        }
+        // Built for every ship (hidden), so a ship changed in battle finds them.
+        Evolve4Bow(world, ship, art);
+        Evolve5Laser(world, ship, art);
 
         if (pc.typeBull != 9)
         {
@@ -81,6 +80,27 @@ public static class ShipFireRig
         clip.arrow = arrow;
         clip.nock = nock;
         bow.SetActive(false);
+        return clip;
+    }
+
+    /// <summary>Ship 5's evolve laser: a line up to the beam's hit, whose stand-in clip pulses a chain laser.</summary>
+    public static ZuEvolve5Clip Evolve5Laser(World world, SceneObject ship, ArtCatalogue art)
+    {
+        var holder = world.CreateObject("Evolve5Laser", ship);
+        holder.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        var line = holder.AddComponent<LineRenderer>();
+        line.StartWidth = 0.12f;
+        line.EndWidth = 0.06f;
+        line.Colour = new Colour(0.8f, 0.5f, 1f, 0.85f);
+        line.SortingOrder = 6;
+        line.PositionCount = 2;
+        var evolve = holder.AddComponent<ZuEvolve5>();
+        evolve.laserLine = holder;
+        evolve.hitSpark = Point(world, holder, "HitSpark", 0f, 6f, 0f).Transform;
+        var clip = holder.AddComponent<ZuEvolve5Clip>();
+        clip.evolve = evolve;
+        clip.line = line;
+        holder.SetActive(false);
         return clip;
     }
 
