@@ -458,3 +458,110 @@ public sealed class DamageOverTimeAllocationTests : FirstGenFixture
         Assert.All(targets, t => Assert.True(t.damageTaken > 0f));
     }
 }
+
+/// <summary>The player bullet's short and mini-ship set-ups and its small damage operations.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class BulletSetupTests : FirstGenFixture
+{
+    private static BulletController Spawn(PlayerController pc)
+    {
+        // The ship's own fire would reuse the pooled bullets under test.
+        pc.shootBanned = true;
+        return PoolUtils.Spawn<BulletController>(PlayerController.POOL_BULLET, Vector3.Zero, Quaternion.Identity)!;
+    }
+
+    private Enemy Target()
+    {
+        var o = World.CreateObject("Enemy");
+        o.Transform.Position = new Vector3(2f, 3f, 0f);
+        var e = o.AddComponent<Enemy>();
+        e.SetHp(1e6f);
+        return e;
+    }
+
+    [Fact]
+    public void The_short_set_up_homes_with_its_own_turn_rate_and_keeps_no_elemental_doubling()
+    {
+        var pc = BareShip(6, new Vector3(0f, -4f, 0f));
+        pc.player!.isElementalShieldOn = true;
+        pc.player.tempState = TemperatureState.burned;
+        var b = Spawn(pc);
+        var e = Target();
+        b.setBullet(12f, 8f, e, 20, 4f, 0.5f, DamageType.Projectile, false);
+        Assert.Equal((12f, DamageType.Homing, 8, 4f), (b.dmg, b.damageType, b.box, b.dirMaxDelta));
+        Assert.True(b.homing);
+        Assert.InRange(b.dirOffset.Length(), 0f, 0.5f);
+
+        var plain = Spawn(pc);
+        plain.setBullet(12f, 8f, null, 0, 4f, 0f, DamageType.Projectile, false);
+        Assert.Equal((DamageType.Projectile, 0, false), (plain.damageType, plain.box, plain.homing));
+        var y = plain.Transform.Position.Y;
+        Host.StepSeconds(1f);
+        Assert.InRange(plain.Transform.Position.Y - y, 4f - 0.2f, 4f + 0.2f);
+    }
+
+    [Fact]
+    public void The_mini_ship_set_up_doubles_a_burned_shot_and_a_mini_ship_7_shell_grows_over_a_second_and_a_half()
+    {
+        var pc = BareShip(0, new Vector3(0f, -4f, 0f));
+        pc.player!.isElementalShieldOn = true;
+        pc.player.tempState = TemperatureState.burned;
+        var b = Spawn(pc);
+        var full = b.Transform.LocalScale.X;
+        b.setBullMini(0, 2, 10f, 0f, null, BulletController.BULLET_MINISHIP7, 3);
+        Assert.Equal(20f, b.dmg);
+        Assert.Equal(full / 20f, b.Transform.LocalScale.X, 4);
+        Host.StepSeconds(0.75f);
+        Assert.InRange(b.Transform.LocalScale.X, full * 0.4f, full * 0.6f);
+        Host.StepSeconds(0.8f);
+        Assert.Equal(full, b.Transform.LocalScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, 50f, false)] // no fixed damage: the bullet ends
+    [InlineData(10f, 4f, 50f, true)]
+    [InlineData(10f, 4f, 100f, false)]
+    public void Losing_damage_after_a_hit_ends_a_bullet_left_with_none(float dmg, float perEnemy, float percent, bool alive)
+    {
+        var pc = BareShip(0, new Vector3(0f, -4f, 0f));
+        var b = Spawn(pc);
+        b.dmg = dmg;
+        b.dmgPerEnemy = perEnemy;
+        b.DecreaseDamageAfterHitEnemy(percent);
+        Assert.Equal(alive, b.Object.ActiveSelf);
+        if (alive)
+        {
+            Assert.Equal((dmg * (1f - (percent / 100f)), perEnemy * (1f - (percent / 100f))), (b.dmg, b.dmgPerEnemy));
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_shield_hit_ends_the_bullet_unless_it_flies_on(bool destroyedOnHit, bool alive)
+    {
+        var pc = BareShip(0, new Vector3(0f, -4f, 0f));
+        var b = Spawn(pc);
+        b.destroyedOnHit = destroyedOnHit;
+        b.OnHitShield();
+        Assert.Equal(alive, b.Object.ActiveSelf);
+        b.destroyedOnHit = true;
+    }
+
+    [Fact]
+    public void A_mini_ship_7_shell_keeps_sixty_percent_and_a_delayed_end_waits_its_time()
+    {
+        var pc = BareShip(0, new Vector3(0f, -4f, 0f));
+        var b = Spawn(pc);
+        b.dmg = 10f;
+        b.ReduceDmgMini7();
+        Assert.Equal(6f, b.dmg, 4);
+        b.DelayDestroy(0.5f);
+        Assert.True(b.IsCallPending(nameof(BulletController.Destroy)));
+        Host.StepSeconds(0.4f);
+        Assert.True(b.IsCallPending(nameof(BulletController.Destroy)));
+        Assert.True(b.Object.ActiveSelf);
+        Host.StepSeconds(0.2f);
+        Assert.False(b.Object.ActiveSelf);
+    }
+}

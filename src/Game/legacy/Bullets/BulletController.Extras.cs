@@ -60,6 +60,7 @@ public partial class BulletController
         burnZoneDps = 0f;
         burnZone = null;
         canDestroyEBulls = false;
+        dirOffset = Vector3.Zero;
         _fadeLeft = 0f;
         if (resetTempStateOnDes)
         {
@@ -69,6 +70,101 @@ public partial class BulletController
         // The glow sees its bullet gone and goes back to its pool by itself.
         fxAttach = null;
     }
+
+    /// <summary>Off: the bullet flies on through what it hits (its one-shot impact and burning zone still play).</summary>
+    public bool destroyedOnHit = true;
+
+    /// <summary>The homing aim's offset from its target, drawn once per homing set-up.</summary>
+    public Vector3 dirOffset;
+
+    private Action? _destroyLater;
+
+    /// <summary>The short set-up: a turn rate and an aim offset for homing; elemental doubling is not kept.</summary>
+    public void setBullet(float damage, float flySpeed, Enemy? aim, int type, float maxDelta, float offsetRadius, DamageType dmgType, bool seek)
+    {
+        typeBull = type;
+        dmg = damage;
+        alwaysSeekTarget = seek;
+        damageType = aim is not null ? DamageType.Homing : dmgType;
+        var copy = damage;
+        AttachElementalBullet(ref copy);
+        SetCol(type == 20 ? 8 : 0);
+        if (type == 20 && mSpriteRenderer is not null && ZuBulletConfig.instance is { } cfg
+            && cfg.ship7_bullMain_sprites is { Count: > 0 } sprites)
+        {
+            mSpriteRenderer.Sprite = sprites[Math.Clamp(ItemManager.indexSkinSpaceship7, 0, sprites.Count - 1)];
+        }
+
+        speed = flySpeed;
+        StartHoming(aim, seek, maxDelta, offsetRadius);
+    }
+
+    /// <summary>The mini ships' set-up; a mini-ship-7 shell grows from a twentieth of its size over 1.5 s.</summary>
+    public void setBullMini(int img, int boxIndex, float damage, float flySpeed, Enemy? aim, int type, int levelBullet)
+    {
+        SetCol(boxIndex);
+        AttachElementalBullet(ref damage);
+        dmg = damage;
+        speed = flySpeed;
+        typeBull = type;
+        damageType = aim is not null ? DamageType.Homing : DamageType._NONE;
+        if (type == BULLET_MINISHIP7)
+        {
+            PlayScaleFade(1.5f, 1f, 1f, 1f / 20f, 1f);
+        }
+
+        StartHoming(aim, alwaysSeekTarget, 15f, 0f);
+    }
+
+    public const int BULLET_MINISHIP7 = 101;
+
+    private void StartHoming(Enemy? aim, bool seek, float maxDelta, float offsetRadius)
+    {
+        target = aim;
+        homing = aim is not null || seek;
+        dirMaxDelta = maxDelta;
+        if (offsetRadius != 0f)
+        {
+            var a = Game.Util.EngineRandom.Range(0f, MathF.PI * 2f);
+            var r = MathF.Sqrt(Game.Util.EngineRandom.Value) * offsetRadius;
+            dirOffset = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
+        }
+        else
+        {
+            dirOffset = Vector3.Zero;
+        }
+    }
+
+    /// <summary>A hit on an enemy's shield: its effect, and the bullet ends unless it flies on.</summary>
+    public void OnHitShield()
+    {
+        SpawnImpact("EffHitShield", Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+        if (destroyedOnHit)
+        {
+            Destroy2(false);
+        }
+    }
+
+    /// <summary>Both damages lose a share; a bullet left with none ends.</summary>
+    public void DecreaseDamageAfterHitEnemy(float downPercentage)
+    {
+        dmg -= dmg * downPercentage / 100f;
+        dmgPerEnemy -= dmgPerEnemy * downPercentage / 100f;
+        if (dmg <= 0f || dmgPerEnemy <= 0f)
+        {
+            Destroy();
+        }
+    }
+
+    /// <summary>A mini-ship-7 shell keeps 60 % of its damage after each unit it passes through.</summary>
+    public void ReduceDmgMini7() => dmg *= 0.6f;
+
+    public void DelayDestroy(float delay) => CallLater(nameof(Destroy), delay, _destroyLater ??= Destroy);
+
+    /// <summary>The nearest enemy along a sweep from one unit right (or left) of the bullet.</summary>
+    public Enemy? getDirRight() => PlayerController.Instance?.FindNearestTarget(1, 7.2f, false, Transform, float.MinValue);
+
+    public Enemy? getDirLeft() => PlayerController.Instance?.FindNearestTarget(-1, 7.2f, false, Transform, float.MinValue);
 
     // ---- Glows ----
 

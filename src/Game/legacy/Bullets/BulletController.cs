@@ -246,7 +246,7 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         var angle = Transform.EulerAngles.Z;
         if (target is not null)
         {
-            var to = target.Transform.Position - Transform.Position;
+            var to = target.Transform.Position + dirOffset - Transform.Position;
             var want = (MathF.Atan2(to.Y, to.X) * (180f / MathF.PI)) - 90f;
             var delta = DeltaAngle(angle, want);
             var turn = dirMaxDelta * dt * 60f;
@@ -415,6 +415,10 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         }
 
         LeaveBurnZone();
+        if (!destroyedOnHit)
+        {
+            return;
+        }
 
         // The shield wave flies on through what it hits.
         if (typeBull == 31 && Object.ActiveSelf && Transform.Position.Y < SizeYCamera)
