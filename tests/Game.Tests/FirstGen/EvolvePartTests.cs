@@ -136,4 +136,30 @@ public sealed class EvolvePartTests : FirstGenFixture
         seven.ActivateEvolve();
         Assert.Equal(seven.bull7evolve_shotInterval, seven.bull7evolve_timeTillNextShot);
     }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void In_the_battle_ships_4_and_5_show_their_evolve_extra_and_it_fires(int ship)
+    {
+        ItemManager.evolveLevel[ship - 1] = 1;
+        StartBattle(ship);
+        var pc = Ship;
+        pc.player!.ActivateEvolve(false);
+        if (ship == 4)
+        {
+            var bow = pc.Object.GetComponentInChildren<ZuEvolve4Clip>(true)!;
+            Assert.True(bow.Object.ActiveInHierarchy);
+            Host.StepUntil(() => bow.loosed >= 2, 240);
+            Assert.Equal(50f + (2f * pc.levelBull), bow.arrow!.bullet!.dmg, 3);
+        }
+        else
+        {
+            var laser = pc.Object.GetComponentInChildren<ZuEvolve5Clip>(true)!;
+            Assert.True(laser.Object.ActiveInHierarchy);
+            var dealt = Manager.totalDamageDealt;
+            Host.StepUntil(() => laser.pulses >= 2, 240);
+            Assert.True(Manager.totalDamageDealt > dealt);
+        }
+    }
 }
