@@ -264,6 +264,12 @@ public partial class PVPBaseController
 
     public void ForceShowUIWin()
     {
+        // A side that has lost stays lost: once every seat is defeated the end checks would otherwise call a win.
+        if (isLoseEventFired)
+        {
+            return;
+        }
+
         isMatchEnded = true;
         DispatchGameFlowEvent(PvPGameFlowEvent.WinGame);
     }
@@ -343,6 +349,8 @@ public partial class PVPBaseController
 
     public void Replay()
     {
+        // A replay asked before the window opened must not open it later: its time-out would disconnect.
+        CancelCall(ReplayWindow);
         countdownReplay?.StopCount();
         if (forceDisconnectReplayTimeout)
         {

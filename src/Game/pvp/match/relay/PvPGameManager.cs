@@ -176,6 +176,13 @@ public sealed partial class PvPGameManager : GameManager
         }
     }
 
+    /// <summary>The wave reached goes into the local record; the level clock's next second sends it.</summary>
+    public override void OnLevelWaveChanged(int waveIndex)
+    {
+        base.OnLevelWaveChanged(waveIndex);
+        playerData.wave = waveIndex + 1;
+    }
+
     private static int WaveHpBonus(int wave)
     {
         PVPDifficultController.ChangePVPConfigHPAndSpeed(wave, RoomManager.CalcCPRange(playerData.cp) - 1, out var bonus, out _);
