@@ -113,4 +113,42 @@ public sealed class RelayBattleMatchTests
         rig.Advance(1f);
         rig.A.Do(() => Assert.False(Manager(rig.A).ResultShown));
     }
+
+    [Fact]
+    public async Task When_only_one_side_asks_for_a_replay_the_other_leaves_home_and_the_room_is_republished()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        StartDuel(rig);
+        rig.Advance(3f);
+
+        // B's ship dies behind A: B loses at once, A wins 15 s later.
+        rig.A.Do(() =>
+        {
+            PvPGameManager.playerData.wave = 5;
+            PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, PvPGameManager.playerData);
+        });
+        rig.Settle(() => rig.B.Controller.mCachedPlayerDatas[1] is { wave: 5 }, "A leads on B's side");
+        rig.B.Do(() =>
+        {
+            PvPGameManager.playerData.life = 0;
+            Player.Instance!.FinalDeath();
+        });
+        rig.Settle(() => Manager(rig.B).ResultShown, "B's result");
+        Assert.Contains(PvPGameFlowEvent.LoseGame, rig.B.Events);
+        rig.B.Do(() => Manager(rig.B).LeaveRoomAndGoPvPHome());
+        rig.Advance(2.2f);
+        rig.Settle(() => rig.B.Scene == RelayLobbyScenes.Home && rig.B.Client.CurrentRoom is null, "B home");
+
+        rig.Advance(16f);
+        rig.Settle(() => Manager(rig.A).ResultShown, "A's result");
+        Assert.Contains(PvPGameFlowEvent.WinGame, rig.A.Events);
+        rig.A.Do(() => Manager(rig.A).ClickReplay());
+        rig.Settle(() => rig.A.Scene == RelayLobbyScenes.Room, "A back in the room");
+
+        // Nobody joins the replay: the room is published for someone else.
+        rig.Advance(14f);
+        rig.Settle(() => rig.A.Client.CurrentRoom is { IsOpen: true }, "the room open again");
+        Assert.Equal(PvPText.Get("txt_replay_find_other"), rig.A.Find<RoomManager>()!.statusLabel!.Text);
+        Assert.Equal(RelayLobbyScenes.Room, rig.A.Scene);
+    }
 }
