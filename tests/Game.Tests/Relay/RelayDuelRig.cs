@@ -61,7 +61,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         {
             if (watch.Elapsed > TimeSpan.FromSeconds(30))
             {
-                throw new TimeoutException(what + " did not hold. Logs:\n" + string.Join("\n", Pilots.Select(p => p.Account + " " + p.Describe() + ":\n  " + string.Join("\n  ", p.Logged.TakeLast(25)))));
+                throw new TimeoutException(what + " did not hold. Logs:\n" + string.Join("\n", Pilots.Select(p => p.Account + " " + p.Describe() + ":\n  " + string.Join("\n  ", p.Logged.Where(static l => !l.StartsWith("Relay wave", StringComparison.Ordinal)).TakeLast(30)))));
             }
 
             foreach (var p in Pilots)
@@ -102,6 +102,10 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         PvPCheaterPreventLogic.UtcNow = static () => global::TimeFromToGoogle.UtcNow();
         Game.State.Mirror.DataManager.ClearAllData();
         GameRuntime.Detach();
+        global::GameManager.state = global::GameManager.State.StartGame;
+        global::GameManager.aliveEnemies.Clear();
+        global::GameManager.aliveStones.Clear();
+        LevelServices.Reset();
         await Server.DisposeAsync();
     }
 
@@ -173,8 +177,41 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         {
             if (!GameRuntime.IsAttached || !ReferenceEquals(GameRuntime.World, World))
             {
+                _current?.SaveBattleStatics();
                 GameRuntime.Attach(World);
+                RestoreBattleStatics();
+                _current = this;
             }
+        }
+
+        // The older battle keeps some of its state in process-wide statics; each world keeps its own copy here.
+        private static Pilot? _current;
+        private global::GameManager.State _state = global::GameManager.State.StartGame;
+        private PvPPlayerData _record = new();
+        private ILevelRelay _relay = new RecordingLevelRelay();
+        private readonly List<Enemy> _enemies = [];
+        private readonly List<Stone> _stones = [];
+
+        private void SaveBattleStatics()
+        {
+            _state = global::GameManager.state;
+            _record = global::GameManager.pvpPlayerData;
+            _relay = LevelServices.Relay;
+            _enemies.Clear();
+            _enemies.AddRange(global::GameManager.aliveEnemies);
+            _stones.Clear();
+            _stones.AddRange(global::GameManager.aliveStones);
+        }
+
+        private void RestoreBattleStatics()
+        {
+            global::GameManager.state = _state;
+            global::GameManager.pvpPlayerData = _record;
+            LevelServices.Relay = _relay;
+            global::GameManager.aliveEnemies.Clear();
+            global::GameManager.aliveEnemies.AddRange(_enemies);
+            global::GameManager.aliveStones.Clear();
+            global::GameManager.aliveStones.AddRange(_stones);
         }
 
         public void Do(Action action)

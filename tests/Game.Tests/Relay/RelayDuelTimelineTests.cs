@@ -74,24 +74,26 @@ public sealed class RelayDuelTimelineTests
         Assert.Equal(["5", "4", "3", "2", "1", "0"], Ticks(rig.A));
         Assert.Equal(["5", "4", "3", "2", "1", "0"], Ticks(rig.B));
 
+        // The battle reports loaded once its first batch of waves is in (2 s), then both start.
+        rig.Settle(() => rig.A.Scene == RelayLobbyScenes.Battle && rig.B.Scene == RelayLobbyScenes.Battle, "both battles");
+        rig.Advance(2.2f);
         rig.Settle(() => rig.A.Events.Contains(PvPGameFlowEvent.StartGame) && rig.B.Events.Contains(PvPGameFlowEvent.StartGame), "start");
-        Assert.Equal(RelayLobbyScenes.Battle, rig.A.Scene);
-        Assert.Equal(RelayLobbyScenes.Battle, rig.B.Scene);
         Assert.True(rig.A.Controller.isGameStarted);
         Assert.Equal(rig.A.Controller.privateKey, rig.B.Controller.privateKey);
-        Assert.Equal("04:59", rig.A.Find<RelayBattleStandIn>()!.ClockText); // 05:00 at the start, 04:59 at its frame's end
         rig.Advance(1.5f);
-        Assert.Equal("04:58", rig.A.Find<RelayBattleStandIn>()!.ClockText);
-        Assert.Equal("04:58", rig.B.Find<RelayBattleStandIn>()!.ClockText);
+        Assert.InRange(int.Parse(Clock(rig.A), System.Globalization.CultureInfo.InvariantCulture), 297, 299);
+        Assert.InRange(int.Parse(Clock(rig.B), System.Globalization.CultureInfo.InvariantCulture), 297, 299);
 
         // A start that reached the battle is not counted against the player.
         rig.A.Do(() => Assert.Equal(0, PvPCheaterPreventLogic.Instance.pvpStartFaildCount));
 
         // Leaving returns to the multiplayer home; the other side hears the departure.
-        rig.A.Do(() => rig.A.Find<RelayBattleStandIn>()!.Leave());
+        rig.A.Do(() => rig.A.Find<PvPGameManager>()!.LeaveRoomAndGoPvPHome());
         rig.Advance(2.2f);
         rig.Settle(() => rig.A.Scene == RelayLobbyScenes.Home && rig.B.Events.Contains(PvPGameFlowEvent.OptDisconnected), "A home, B told");
     }
+
+    private static string Clock(RelayDuelRig.Pilot p) => p.Find<PvPGameManager>()!.timeController!.mesh!.Text;
 
     private static List<string> Ticks(RelayDuelRig.Pilot p) =>
         [.. p.Logged.Where(l => l.StartsWith("PvP start countdown ", StringComparison.Ordinal)).Select(l => l["PvP start countdown ".Length..])];

@@ -240,6 +240,10 @@ public sealed partial class LevelManager
                 {
                     StartRoutine(IDelayShowWave(0.1f));
                 }
+                else if (mPlayMode == GamePlayMode.PVP)
+                {
+                    ShowPvPWave();
+                }
 
                 break;
             case GamePlayMode.Endless:
@@ -251,9 +255,11 @@ public sealed partial class LevelManager
         }
     }
 
-    /// <summary>How a relay match assigns its loaded waves belongs to the relay battle.</summary>
+    /// <summary>A relay wave, once its batch is in: the wave at the index is taken as the campaign takes its own.</summary>
     public void ShowPvPWave()
     {
+        coutWave = waveIndex + 1;
+        AssignWave();
     }
 
     private IEnumerator IDelayShowWave(float delay)

@@ -124,7 +124,8 @@ public sealed class LevelBattleStart : Engine.Scene.Component
 
     protected override void OnStarted()
     {
-        if (GetComponent<GameManager>() is { endless: true } gm)
+        // A relay battle starts its waves when the match starts.
+        if (GetComponent<GameManager>() is { endless: true, multiPlayer: false, fourPvP: false } gm)
         {
             gm.StartRoutine(gm.LoadEndlessLevel(EndlessStartDelay));
         }

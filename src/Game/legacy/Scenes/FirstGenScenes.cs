@@ -146,7 +146,10 @@ public static class FirstGenScenes
     }
 
     /// <summary>The battle scene: "Loading" (a campaign level, or a try-now battle at level 0) or the endless "LoadingEndLess".</summary>
-    public static void BuildBattleScene(Engine.Scene.World world, bool endless)
+    public static void BuildBattleScene(Engine.Scene.World world, bool endless) => BuildBattleScene(world, endless, null);
+
+    /// <summary>The battle scene with the battle manager <paramref name="makeManager"/> makes (a relay battle brings its own start).</summary>
+    public static void BuildBattleScene(Engine.Scene.World world, bool endless, Func<SceneObject, GameManager>? makeManager)
     {
         FirstGenSetup.Endless = endless;
         if (endless)
@@ -166,12 +169,15 @@ public static class FirstGenScenes
 
         var managerObject = world.CreateObject("GameManager", root);
         managerObject.SetActive(false);
-        var gm = managerObject.AddComponent<GameManager>();
+        var gm = makeManager?.Invoke(managerObject) ?? managerObject.AddComponent<GameManager>();
         gm.isCampaign = !FirstGenSetup.Endless;
         gm.endless = FirstGenSetup.Endless;
         gm.endlessLife = gm.endless ? 1 : 0;
         gm.timeController = managerObject.AddComponent<TimeController>();
-        managerObject.AddComponent<FirstGenBattleFlow>().manager = gm;
+        if (makeManager is null)
+        {
+            managerObject.AddComponent<FirstGenBattleFlow>().manager = gm;
+        }
 
         var ship = BuildShip(world, root, art, FirstGenSetup.Ship - 1);
         gm.player = ship.Object;

@@ -11,7 +11,7 @@ using Game.PvP;
 
 /// <summary>
 /// The relay lobby's scenes: the multiplayer home "EndLessChose" (the 1v1 button, its league popup and the friends'
-/// popup), the waiting room "RoomPVP2" and the battle's stand-in "LoadingEndLessMulti".
+/// popup), the waiting room "RoomPVP2" and the relay battle "LoadingEndLessMulti".
 /// </summary>
 public static class RelayLobbyScenes
 {
@@ -233,17 +233,5 @@ public static class RelayLobbyScenes
         return card;
     }
 
-    private static void BuildBattle(World world)
-    {
-        var root = Canvas(world, Battle);
-        var holder = UiObjects.Create("Battle", root).Fill();
-        holder.Object.SetActive(false);
-        var standIn = holder.Object.AddComponent<RelayBattleStandIn>();
-        BootScenes.Label(root, "RELAY DUEL", 88, new Vector2(0, 700));
-        standIn.status = BootScenes.Label(root, "", 48, new Vector2(0, 300), 1000);
-        standIn.clock = BootScenes.Label(root, "", 96, new Vector2(0, 100), 600);
-        BootScenes.Label(root, "The battle arrives in a later update.", 36, new Vector2(0, -100), 1000);
-        Btn(root, "LEAVE", new Vector2(0, -700), standIn.Leave, 400, 120);
-        holder.Object.SetActive(true);
-    }
+    private static void BuildBattle(World world) => RelayBattleScene.Build(world);
 }

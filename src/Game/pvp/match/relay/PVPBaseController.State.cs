@@ -39,6 +39,9 @@ public partial class PVPBaseController
         return timePassWave[w - 1] - timeBuffForShip[row, col];
     }
 
+    /// <summary>Seconds a peer's record may be ahead of the local match time (its start arrived at another moment).</summary>
+    public const float PeerWaveCheckSlack = 2f;
+
     public bool isHackWave(PvPPlayerData record) => IsHackWave(record, MatchTime);
 
     public static bool IsHackWave(PvPPlayerData record, float matchTime)
@@ -107,7 +110,8 @@ public partial class PVPBaseController
             {
                 record.localPosIndex = old.localPosIndex;
                 record.teamId = old.teamId;
-                if (dataIn == DataIn.Game && (isHackWave(record) || old.isHackTime || record.isHackTime))
+                var slack = i == 0 ? 0f : PeerWaveCheckSlack;
+                if (dataIn == DataIn.Game && (IsHackWave(record, MatchTime + slack) || old.isHackTime || record.isHackTime))
                 {
                     old.isHackTime = true;
                     old.wave = 1;
@@ -260,6 +264,12 @@ public partial class PVPBaseController
 
     public void ForceShowUIWin()
     {
+        // A side that has lost stays lost: once every seat is defeated the end checks would otherwise call a win.
+        if (isLoseEventFired)
+        {
+            return;
+        }
+
         isMatchEnded = true;
         DispatchGameFlowEvent(PvPGameFlowEvent.WinGame);
     }
@@ -339,6 +349,8 @@ public partial class PVPBaseController
 
     public void Replay()
     {
+        // A replay asked before the window opened must not open it later: its time-out would disconnect.
+        CancelCall(ReplayWindow);
         countdownReplay?.StopCount();
         if (forceDisconnectReplayTimeout)
         {

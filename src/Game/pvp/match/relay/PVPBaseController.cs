@@ -80,6 +80,8 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
     public bool forceDisconnectReplayTimeout;
     public bool isReplayRoomPubished;
 
+    private bool _startDispatched;
+
     private const string DelayRoomPreview = "mDelayRoomPreview";
     private const string WaitLoadingTimeOut = "mWaitLoadingTimeOut";
     private const string PreviewCountStart = "previewCountStart";
@@ -273,6 +275,7 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
         isWaitingLoadingGamePlay = false;
         isWaitingDelayRoomPreview = false;
         isGameStarted = false;
+        _startDispatched = false;
         mPvPGameConfig = config;
         kickOutPlayerList = [];
         mCachedPlayerDatas = new PvPPlayerData?[Math.Max(1, config.maxPlayer)];
@@ -545,6 +548,15 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
 
         if (e == PvPGameFlowEvent.StartGame)
         {
+            // Once per match: a second start would restart the match time, and the wave check would then fail a
+            // legitimate record.
+            if (_startDispatched)
+            {
+                Game.Util.GameLog.Info("PvP second start ignored");
+                return;
+            }
+
+            _startDispatched = true;
             privateKey = Relay.GetPrivateKey(mPvPGameConfig?.maxPlayer ?? 2);
             PvPCheaterPreventLogic.Instance.OnBattleStarted();
             MarkRoomPlayingState(true);

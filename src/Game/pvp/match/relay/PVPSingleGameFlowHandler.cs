@@ -310,6 +310,11 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
 
     public override void SendSyncEndGameWinResult()
     {
+        if (isLoseEventFired)
+        {
+            return;
+        }
+
         base.SendSyncEndGameWinResult();
         var localId = LocalPlayer?.id;
         var result = new RelayTable();

@@ -39,7 +39,7 @@ public sealed class PvPGameFlowHandler : TSingleton<PvPGameFlowHandler>
     /// <summary>Sends the battle's game events to the match (the older battle raises them by number).</summary>
     public static void LinkBattle() => global::GameManager.FireGameEvent = static (code, data) =>
     {
-        if (hasInstance)
+        if (Game.App.GameRuntime.IsAttached)
         {
             Instance.FireGameEvent((PvPSyncDataCode)code, data);
         }

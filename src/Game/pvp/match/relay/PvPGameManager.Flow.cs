@@ -1,0 +1,209 @@
+using System.Globalization;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>The relay battle's answers to the match's flow: start, result, replay, disconnect and leave.</summary>
+public sealed partial class PvPGameManager
+{
+    public const string WinCountKeyPrefix = "WinMulti";
+    public const string MatchCountKeyPrefix = "PlayMulti";
+
+    /// <summary>Loads a scene by name (the relay lobby's loader; the checks plug their own in).</summary>
+    public static Action<string> LoadScene { get; set; } = static name => RelayLobbyScenes.Load(name);
+
+    public override void OnGameFlowEvent(PvPGameFlowEvent eventType)
+    {
+        switch (eventType)
+        {
+            case PvPGameFlowEvent.StartGame:
+                // Once per match: a second start must not restart the waves.
+                if (_startHandled)
+                {
+                    return;
+                }
+
+                _startHandled = true;
+                isGameStarted = true;
+                GameLog.Info("PvP battle started");
+                World.FindObjectOfType<LevelManager>()?.StartEndless();
+                break;
+            case PvPGameFlowEvent.WinGame:
+            case PvPGameFlowEvent.LoseGame:
+                ShowResult(eventType == PvPGameFlowEvent.WinGame);
+                break;
+            case PvPGameFlowEvent.LoadingWaitingRoom:
+                LoadScene(RelayLobbyScenes.Room);
+                break;
+            case PvPGameFlowEvent.Disconnected:
+            case PvPGameFlowEvent.WaitOptLoadingTimeOut:
+            case PvPGameFlowEvent.StartGameFailed:
+            case PvPGameFlowEvent.MatchEndedWhileInBackground:
+            case PvPGameFlowEvent.LoadGamePlayFaildCauseTimeOut:
+                // After the result the replay window's own time-out closes the relay: the dialog stays.
+                if (_resultShown && eventType == PvPGameFlowEvent.Disconnected)
+                {
+                    resultDialog?.ReplayTimeOut();
+                    return;
+                }
+
+                CheckOnDisconnect();
+                break;
+            case PvPGameFlowEvent.ReplayTimeOut:
+                resultDialog?.ReplayTimeOut();
+                break;
+        }
+    }
+
+    /// <summary>The end of the match on this side: the battle state, the points and counters, then the dialog.</summary>
+    public void ShowResult(bool win)
+    {
+        // The first result is heard twice from the match; it counts once.
+        if (_resultShown)
+        {
+            return;
+        }
+
+        _resultShown = true;
+        var config = PvPGameFlowHandler.Instance.Config;
+        var two = (config?.maxPlayer ?? 2) == 2;
+        if (win)
+        {
+            ShowWinMulti();
+        }
+        else
+        {
+            ShowLoseMulti();
+        }
+
+        var change = win ? RoomManager.winPointEnd : RoomManager.losePointEnd;
+        var point = DecodeData.Get(GAMESTATE.PVP_POINT, 0);
+        DecodeData.Set(GAMESTATE.PVP_POINT, Math.Max(0, win ? point + change : point - change));
+        var suffix = two ? "2" : "4";
+        ZuEncryptedData.SetInt(MatchCountKeyPrefix + suffix, ZuEncryptedData.GetInt(MatchCountKeyPrefix + suffix, 0) + 1, save: true);
+        if (win)
+        {
+            ZuEncryptedData.SetInt(WinCountKeyPrefix + suffix, ZuEncryptedData.GetInt(WinCountKeyPrefix + suffix, 0) + 1, save: true);
+            PVPDifficultController.Instance.Win(two);
+        }
+        else
+        {
+            PVPDifficultController.Instance.Lose(two);
+        }
+
+        GameLog.Info("PvP result " + (win ? "win" : "loss") + " points " + change.ToString(CultureInfo.InvariantCulture));
+        waitFinishMsg?.SetActive(false);
+        ShowCount("");
+        resultDialog?.Open(win, change);
+    }
+
+    // ---- Replay messages on the dialog ----
+    public override void OnReplayDelayCountdownTick(int remainSeconds)
+    {
+        if (resultDialog is not { } d || ItemManager.pvpMode == PVPModeType.PVPArena)
+        {
+            return;
+        }
+
+        if (d.replay is { } label)
+        {
+            label.Text = PvPText.Format("txt_replay_available_x", remainSeconds);
+            label.Object.SetActive(true);
+        }
+
+        if (remainSeconds == 0)
+        {
+            d.ReplayTimeOut();
+        }
+    }
+
+    public override void OnLastOptHasLeaveRoom()
+    {
+        if (resultDialog is not { } d || ItemManager.pvpMode == PVPModeType.PVPArena || d.replay is not { } label)
+        {
+            return;
+        }
+
+        d.ReplayTimeOut();
+        label.Text = PvPText.Get((PvPGameFlowHandler.Instance.Config?.maxPlayer ?? 2) == 2 ? "pvp_one_player_left_room" : "pvp_all_player_left_room");
+        label.Object.SetActive(true);
+    }
+
+    public override void OnReplayRequest(int count)
+    {
+        if (resultDialog is { } d && ItemManager.pvpMode != PVPModeType.PVPArena)
+        {
+            d.ShowRejoindCount(count);
+        }
+    }
+
+    /// <summary>The dialog's replay button: the wish is published and the match asked for a replay.</summary>
+    public void ClickReplay()
+    {
+        RegisterReplay();
+        PvPGameFlowHandler.Instance.Replay();
+    }
+
+    // ---- Disconnect and leave ----
+    public void CheckOnDisconnect()
+    {
+        if (ItemManager.pvpMode == PVPModeType.PVPArena && !isGameStarted)
+        {
+            RoomManager.ChangeArenaHeart(1);
+        }
+
+        player?.SetActive(false);
+        CheckResetPVPMode();
+        waitFinishMsg?.SetActive(false);
+        ZuEncryptedData.Save(false);
+        var clan = PvPGameFlowHandler.Instance.Config?.pvpType == PVPType.PvP1vs1Clan;
+        RelayLobbyScenes.ShowQuestion(PvPText.Get("popup_disconnected"), () =>
+        {
+            if (clan)
+            {
+                LoadScene("Home");
+                PvPGameFlowHandler.Instance.LeaveRoom(null);
+            }
+            else
+            {
+                LeaveRoomAndGoPvPHome();
+            }
+        });
+        GameLog.Info("PvP battle: " + PvPText.Get("popup_disconnected"));
+    }
+
+    public static void CheckResetPVPMode()
+    {
+        if (ItemManager.isPvpFullSkill)
+        {
+            ItemManager.isPvpFullSkill = false;
+            ItemManager.EnableSkinSuperLeague();
+        }
+
+        ItemManager.CheckResetPVPRandomShip();
+        if (ItemManager.pvpMode == PVPModeType.PVPArena)
+        {
+            ItemManager.pvpMode = PVPModeType.None;
+        }
+    }
+
+    public void LeaveRoomAndGoPvPHome()
+    {
+        GameLog.Info("PvP leave, mode " + ItemManager.pvpMode);
+        var arena = ItemManager.pvpMode == PVPModeType.PVPArena;
+        var config = PvPGameFlowHandler.Instance.Config;
+        ItemManager.isReplayPvP = false;
+        PvPGameFlowHandler.Instance.LeaveRoom(() =>
+        {
+            if (config is null)
+            {
+                LoadScene(arena ? "ArenaHome" : RelayLobbyScenes.Home);
+            }
+            else
+            {
+                LoadScene(UIGameplay.PvPHomeScene((int)config.pvpType));
+            }
+        });
+    }
+}

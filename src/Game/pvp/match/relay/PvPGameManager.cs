@@ -1,0 +1,482 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+#pragma warning disable CA2211
+
+/// <summary>
+/// The relay battle's manager: the older battle manager with the match's start, the local record, the seat
+/// panels, the countdown number, the leader marker and the result. Unlike the older battle it registers as the
+/// match's game callback while enabled, so deaths, the clock and the result reach it.
+/// </summary>
+public sealed partial class PvPGameManager : GameManager
+{
+    private static PvPGameManager? _instance;
+    private static PvPPlayerData _outsideBattle = new();
+    private PvPPlayerData _local = new();
+
+    /// <summary>The battle manager of the running relay battle (of the attached world), none outside one.</summary>
+    public static PvPGameManager? pvpInstance
+    {
+        get => _instance.Exists() && _instance!.Object.Exists() && Game.App.GameRuntime.IsAttached && _instance.World == Game.App.GameRuntime.World
+            ? _instance
+            : _instance = Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectOfType<PvPGameManager>() : null;
+        set => _instance = value;
+    }
+
+    /// <summary>The local player's record: the battle's own while one runs.</summary>
+    public static PvPPlayerData playerData
+    {
+        get => pvpInstance?._local ?? _outsideBattle;
+        set
+        {
+            if (pvpInstance is { } p)
+            {
+                p._local = value;
+            }
+            else
+            {
+                _outsideBattle = value;
+            }
+        }
+    }
+
+    public PVPPlayerInGame?[] playerInGames = [];
+    public int maxPlayer;
+    public bool isGameStarted;
+    public UiText? countDown;
+    public bool isCountdownTick;
+    public bool isCountdownEndingTick;
+    public int _remainingTime;
+    public RectTransform? leaderPlayerLayout;
+    public Vector2[] leaderPlayerLayoutPositions = [];
+    public UiText? matchRatio;
+    public SceneObject? waitFinishMsg;
+    public UiText? waveTeamA;
+    public UiText? waveTeamB;
+    public UiText? logmsg;
+    public PVPDifficultyHandler? pvpDifficultyHandler;
+    public PVPStartHPController? mPVPStartHPController;
+    public bool cachedCrystalCheatPreventState = true;
+    public MultiDialogWinLose? resultDialog;
+    public int avgLeagueIndex;
+
+    /// <summary>The quick-chat bubbles by seat (0 the own one); a code above 0 shows, the bubble clears itself.</summary>
+    public Action<int, int>? ShowChatBubble;
+
+    private bool _startHandled;
+    private bool _resultShown;
+    private int _leaderSeat = -1;
+
+    public static PVPBaseController Controller => PvPGameFlowHandler.Instance.PVPController;
+
+    public int LeaderSeat => _leaderSeat;
+
+    public string CountDownText => countDown is { Object.ActiveSelf: true } c ? c.Text : "";
+
+    public bool WaitMessageShown => waitFinishMsg is { ActiveSelf: true };
+
+    public bool ResultShown => _resultShown;
+
+    // ---- Life cycle ----
+    protected override void OnCreated()
+    {
+        pvpInstance = this;
+        _local = _outsideBattle;
+        pvpDifficultyHandler = new PVPDifficultyHandler(PvPLevelGenerator.GetMatchCount());
+        base.OnCreated();
+        cachedCrystalCheatPreventState = PVPCrystalCheatPrevent.IsValidMatch();
+        multiPlayer = true;
+        global::GameManager.pvpPlayerData = playerData;
+        SpawnEnemy.PvpHpBonus = WaveHpBonus;
+        Stone.PvpHpBonus = WaveHpBonus;
+        PVPBaseController.DestroyLocalShip = static () => Player.Instance?.FinalDeath();
+        TimeController.RelaySeconds = static () => Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.FindObjectOfType<PvPRelayEventHandler>() is { } relay
+            && relay.Client.CurrentRoom is not null
+            ? relay.Client.ServerTimeMs / 1000.0
+            : null;
+    }
+
+    protected override void OnEnabled()
+    {
+        PvPGameFlowHandler.Instance.SetGameCallback(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        // The match may already be gone with its world.
+        if (World.FindObjectOfType<PvPGameFlowHandler>() is { } flow && ReferenceEquals(flow.PVPController.gameCallback, this))
+        {
+            flow.SetGameCallback(null);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _outsideBattle = _local;
+            _instance = null;
+            SpawnEnemy.PvpHpBonus = static _ => 0;
+            Stone.PvpHpBonus = static _ => 0;
+            PVPBaseController.DestroyLocalShip = static () => { };
+            TimeController.RelaySeconds = static () => null;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        var config = PvPGameFlowHandler.Instance.Config;
+        avgLeagueIndex = RoomManager.CalcCPRange(Controller.AverageCP()) - 1;
+        GameLog.Info("PvP battle league " + avgLeagueIndex.ToString(CultureInfo.InvariantCulture));
+        CheckShowMatchRatio();
+        PvPCheaterPreventLogic.Instance.OnBattleStarted();
+        ZuEncryptedData.SetInt("FirstPlayPVP", 1);
+        maxPlayer = playerInGames.Length;
+
+        var local = Controller.LocalPlayer ?? playerData;
+        playerData = local;
+        global::GameManager.pvpPlayerData = local;
+        local.ownedShip = ItemManager.pvpRandomShip != -1 ? ItemManager.pvpRandomShip + 1 : 1;
+        local.shipSkill = RoomManager.GetShipSkinIndex(local.ownedShip - 1);
+        local.evolveLevel = ZuEncryptedData.GetInt("EvolveLevelShip" + local.ownedShip.ToString(CultureInfo.InvariantCulture), 0);
+        local.pvpShip1SkillDelay = PvPPlayerData.NewShip1SkillDelay();
+        PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, local);
+        state = State.StartGame;
+        if (RoomManager.winPointEnd > 0)
+        {
+            PvPLevelGenerator.IncreaseMatchCount();
+        }
+
+        if (config?.pvpType is PVPType.PvP1vs1Super or PVPType.PvP2vs2Super or PVPType.PvP1vs3Super)
+        {
+            var n = config.pvpType switch { PVPType.PvP1vs1Super => 1, PVPType.PvP2vs2Super => 2, _ => 3 };
+            var key = "SuperLeaguePlay" + n.ToString(CultureInfo.InvariantCulture);
+            ZuEncryptedData.SetInt(key, ZuEncryptedData.GetInt(key, 0) + 1, save: true);
+        }
+
+        ZuInit();
+        GameLog.Info("PvP battle ready: " + maxPlayer.ToString(CultureInfo.InvariantCulture) + " seats");
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+
+        // The ship's fly-in ends the start as in the older battle.
+        if (state == State.StartGame && countMove == 2)
+        {
+            state = State.Playing;
+            GameLog.Info("PvP battle playing");
+        }
+    }
+
+    /// <summary>The wave reached goes into the local record; the level clock's next second sends it.</summary>
+    public override void OnLevelWaveChanged(int waveIndex)
+    {
+        base.OnLevelWaveChanged(waveIndex);
+        playerData.wave = waveIndex + 1;
+    }
+
+    private static int WaveHpBonus(int wave)
+    {
+        PVPDifficultController.ChangePVPConfigHPAndSpeed(wave, RoomManager.CalcCPRange(playerData.cp) - 1, out var bonus, out _);
+        return bonus;
+    }
+
+    // ---- The match's questions ----
+    public override bool IsPVPGameStarted() => isGameStarted;
+
+    public override bool IsValidMatch() => cachedCrystalCheatPreventState;
+
+    public override PvPPlayerData? InitLocalPlayerData()
+    {
+        GameLog.Info("InitLocalPlayerData ingame");
+        var config = PvPGameFlowHandler.Instance.Config;
+        return RoomManager.CreatePlayerData(config?.maxPlayer ?? 2, config?.pvpType is PVPType.PvP2vs2 or PVPType.PvP2vs2Super, false);
+    }
+
+    public override bool IsFirstHigherSecondResult(PvPPlayerData first, PvPPlayerData second) => FirstHigher(first, second);
+
+    public static bool FirstHigher(PvPPlayerData first, PvPPlayerData second) =>
+        first.wave != second.wave ? first.wave > second.wave
+        : first.waveTime != second.waveTime ? first.waveTime > second.waveTime
+        : first.matchTime < second.matchTime;
+
+    public override bool IsLoseSoFarCompareWithLeader(PvPPlayerData localPlayer, PvPPlayerData leader) =>
+        LosingSoFar(localPlayer, leader, pvpTeam, Controller.MatchTime);
+
+    public static bool LosingSoFar(PvPPlayerData player, PvPPlayerData leader, bool team, float controllerMatchTime)
+    {
+        var ahead = leader.wave - player.wave >= PvPConst.ABOVE_WAVE_TO_WIN;
+        if (team)
+        {
+            return (int)controllerMatchTime > 15 && (ahead || leader.wave > 50);
+        }
+
+        return player.matchTime > 30 && leader.matchTime > 30 && (ahead || leader.wave > 30);
+    }
+
+    public override bool IsValidOpponentWinResult(PvPPlayerData winPlayer, PvPPlayerData localPlayer) => true;
+
+    // ---- Countdown number ----
+    public override void OnCountDownTickEvent(string remainTimeInSeconds)
+    {
+        GameLog.Info("PvP countdown " + remainTimeInSeconds);
+        if (remainTimeInSeconds.Length == 0)
+        {
+            isCountdownTick = false;
+            if (!isCountdownEndingTick)
+            {
+                ShowCount("");
+            }
+
+            return;
+        }
+
+        if (isCountdownEndingTick)
+        {
+            return;
+        }
+
+        if (!int.TryParse(remainTimeInSeconds, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+        {
+            return;
+        }
+
+        isCountdownTick = true;
+        _remainingTime = timeController is { } tc ? tc.CorrectTime(v) : v;
+        ShowCount(_remainingTime.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public override void OnCountDownEndingMatchTickEvent(string remainTimeInSeconds)
+    {
+        if (isCountdownTick)
+        {
+            return;
+        }
+
+        isCountdownEndingTick = true;
+        if (remainTimeInSeconds.Length == 0)
+        {
+            ShowCount("");
+            return;
+        }
+
+        if (int.TryParse(remainTimeInSeconds, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+        {
+            _remainingTime = timeController is { } tc ? tc.CorrectTime(v) : v;
+            ShowCount(_remainingTime.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public override void OnCountDownEndMatchTickEvent(string remainTimeInSeconds) => timeController?.UpdatePvPRemainTime(remainTimeInSeconds);
+
+    private void ShowCount(string text)
+    {
+        if (countDown is null)
+        {
+            return;
+        }
+
+        countDown.Text = text;
+        countDown.Object.SetActive(text.Length > 0);
+    }
+
+    // ---- Seats ----
+    public override void OnSomePlayerDataChangeEvent(PvPPlayerData[] listPlayerDatas, DataIn dataPlace, List<PvPPlayerData> disconnectedPlayers)
+    {
+        foreach (var d in disconnectedPlayers)
+        {
+            if (Panel(d.localPosIndex) is { } p)
+            {
+                p.SetData(null, isGameStarted, d.localPosIndex);
+            }
+        }
+
+        for (var i = 0; i < listPlayerDatas.Length; i++)
+        {
+            // Empty seats (a player who left, a room not yet full) have no record to show.
+            if (listPlayerDatas[i] is not { } record)
+            {
+                continue;
+            }
+
+            if (Panel(record.localPosIndex) is { } panel)
+            {
+                panel.SetData(record, isGameStarted, record.localPosIndex);
+                if (!record.isLocalPlayer)
+                {
+                    Connect(panel);
+                }
+            }
+
+            if (record.isLocalPlayer)
+            {
+                if (record.chatCode > 0)
+                {
+                    ShowChatBubble?.Invoke(0, record.chatCode);
+                }
+
+                continue;
+            }
+
+            if (record.chatAfterMacth)
+            {
+                GameLog.Info("PvP chat after the match with " + PvPText.EscapeName(record.chatSenderID));
+            }
+
+            if (record.replayAfterMath)
+            {
+                GameLog.Info("PvP opponent wants a replay");
+            }
+
+            if (record.chatCode > 0)
+            {
+                ShowChatBubble?.Invoke(record.localPosIndex, record.chatCode);
+            }
+        }
+    }
+
+    private PVPPlayerInGame? Panel(int seat) => seat >= 0 && seat < playerInGames.Length ? playerInGames[seat] : null;
+
+    private void Connect(PVPPlayerInGame panel)
+    {
+        panel.OpponentPVPSkinStartEvent = OpponentPVPSkinStartEvent;
+        panel.OpponentPVPSkinEndEvent = OpponentPVPSkinEndEvent;
+        panel.OpponentPVPSuperWingStartEvent = OpponentPVPSuperWingEventStart;
+        panel.OpponentPVPDroneSkillStartEvent = OpponentPVPDroneSkillEventStart;
+    }
+
+    public override void OnChangeLeaderEvent(int positionIndex)
+    {
+        _leaderSeat = positionIndex;
+        if (leaderPlayerLayout is not null && positionIndex >= 0 && positionIndex < leaderPlayerLayoutPositions.Length)
+        {
+            leaderPlayerLayout.AnchoredPosition = leaderPlayerLayoutPositions[positionIndex];
+            leaderPlayerLayout.Object.SetActive(true);
+        }
+    }
+
+    public override void ShowMsgWaitOptPlaying(bool active) => waitFinishMsg?.SetActive(active);
+
+    public override void ShowMsgWaitWhileCountdownResult(bool active) => waitFinishMsg?.SetActive(active);
+
+    // ---- Opponents' skills (the trap manager's PvP skills come later: logged only) ----
+    public void OpponentPVPSkinStartEvent(int seat, int ship, int skin, int evolveLevel) =>
+        GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent skin start seat {seat} ship {ship} skin {skin} evolve {evolveLevel}"));
+
+    public void OpponentPVPSkinEndEvent(int seat) => GameLog.Info("PvP opponent skin end seat " + seat.ToString(CultureInfo.InvariantCulture));
+
+    public void OpponentPVPSuperWingEventStart(int seat, int wing)
+    {
+        GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent super wing seat {seat} wing {wing}"));
+        var traps = TrapManager.Live;
+        switch (wing)
+        {
+            case 14:
+                traps?.ActiveShield(8);
+                break;
+            case 8:
+                traps?.ActiveBombBullet();
+                break;
+            case 6:
+                traps?.ActiveShield(5);
+                break;
+        }
+
+        ShowSkillNotice(seat);
+    }
+
+    public void OpponentPVPDroneSkillEventStart(int seat, int drone, int skin)
+    {
+        GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent drone skill seat {seat} drone {drone} skin {skin}"));
+        ShowSkillNotice(seat);
+    }
+
+    private void ShowSkillNotice(int seat) => Panel(seat)?.notiSkill?.SetActive(true);
+
+    // ---- Chat and replay wishes ----
+    public override void RegisterGoChat() => SendLocal(static d => d.chatAfterMacth = true);
+
+    public override void RegisterReplay() => SendLocal(static d => d.replayAfterMath = true);
+
+    public override void SendShortChat(int chatCode) => SendLocal(d => d.chatCode = chatCode);
+
+    private static void SendLocal(Action<PvPPlayerData> change)
+    {
+        change(playerData);
+        PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, playerData);
+    }
+
+    public void CheckShowMatchRatio()
+    {
+        var (mine, theirs) = PVPCrystalCheatPrevent.GetMatchRatio();
+        var show = multiPlayer && (mine != 0 || theirs != 0) && matchRatio is not null;
+        if (show)
+        {
+            matchRatio!.Text = string.Format(CultureInfo.InvariantCulture, "{0}:{1}", mine, theirs);
+        }
+
+        ActiveMatchRatio(show);
+    }
+
+    public void ActiveMatchRatio(bool active) => matchRatio?.Object.SetActive(active);
+
+    public void Logmsg(string text)
+    {
+        if (logmsg is not null)
+        {
+            logmsg.Text = text;
+        }
+    }
+
+    public override void OnSubOrAddBetEvent(int betAmount, BetType betType)
+    {
+    }
+}
+
+/// <summary>The fair-play tracker's stored win:loss score against the tracked opponent.</summary>
+public static class PVPCrystalCheatPrevent
+{
+    /// <summary>The match counts as valid: the trading rules have no caller yet.</summary>
+    public static bool IsValidMatch() => true;
+
+    public static (int Mine, int Theirs) GetMatchRatio() => GetMatchRatio(ZuEncryptedData.GetString("optTrackId", ""));
+
+    public static (int Mine, int Theirs) GetMatchRatio(string optId)
+    {
+        if (optId.Length == 0)
+        {
+            return (0, 0);
+        }
+
+        try
+        {
+            if (System.Text.Json.Nodes.JsonNode.Parse(ZuEncryptedData.GetString("optTrack", "{}")) is System.Text.Json.Nodes.JsonObject map
+                && map[optId] is System.Text.Json.Nodes.JsonObject entry)
+            {
+                return ((int?)entry["myWinTotal"] ?? 0, (int?)entry["optWinTotal"] ?? 0);
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            GameLog.Warning("PvP opponent track unreadable");
+        }
+        catch (FormatException)
+        {
+            GameLog.Warning("PvP opponent track unreadable");
+        }
+        catch (InvalidOperationException)
+        {
+            GameLog.Warning("PvP opponent track unreadable");
+        }
+
+        return (0, 0);
+    }
+}

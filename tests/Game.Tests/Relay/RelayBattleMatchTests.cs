@@ -1,0 +1,154 @@
+namespace Game.Tests.Relay;
+
+/// <summary>
+/// Two players each in a game world of their own fight the relay battle over the real loopback relay, time stepped
+/// frame by frame: both play the same waves with each other's panel, a death starts the countdown on both, the match
+/// ends with one winner on both sides, and a replay from the result dialog starts a second match in the room.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class RelayBattleMatchTests
+{
+    private static void StartDuel(RelayDuelRig rig)
+    {
+        rig.A.Do(() =>
+        {
+            UINewPlay1vs1.OpenFromHome();
+            UINewPlay1vs1.Instance!.ClickPlayWithFriend();
+            UIPlayWithFriend.Instance!.ClickCreateSuper();
+        });
+        rig.Settle(() => rig.A.Client.CurrentRoom is not null && rig.A.Scene == RelayLobbyScenes.Room
+            && rig.A.Client.LocalPlayer!.CustomProperties.ContainsKey(PvPConst.KEY_PLAYER_DATA), "A's room");
+        var code = rig.A.Client.CurrentRoom!.Name;
+        rig.B.Do(() =>
+        {
+            UINewPlay1vs1.OpenFromHome();
+            UINewPlay1vs1.Instance!.ClickPlayWithFriend();
+            UIPlayWithFriend.Instance!.inputCode!.Text = code;
+            UIPlayWithFriend.Instance.ClickJoin();
+        });
+        WaitForStart(rig, 1);
+    }
+
+    private static void WaitForStart(RelayDuelRig rig, int starts)
+    {
+        rig.Settle(() => rig.A.Controller.isWaitingDelayRoomPreview && rig.B.Controller.isWaitingDelayRoomPreview, "previews");
+        rig.Advance(6.2f);
+        rig.Settle(() => rig.A.Scene == RelayLobbyScenes.Battle && rig.B.Scene == RelayLobbyScenes.Battle, "both battles");
+        rig.Advance(2.2f);
+        rig.Settle(() => Starts(rig.A) == starts && Starts(rig.B) == starts, "start " + starts);
+    }
+
+    private static int Starts(RelayDuelRig.Pilot p) => p.Events.Count(static e => e == PvPGameFlowEvent.StartGame);
+
+    private static PvPGameManager Manager(RelayDuelRig.Pilot p) => p.Find<PvPGameManager>()!;
+
+    [Fact]
+    public async Task A_death_runs_the_countdown_on_both_the_match_ends_with_one_winner_on_each_side_and_a_replay_starts_a_second_match()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        StartDuel(rig);
+
+        // Both fly the same generated list and see each other's panel once the records come in.
+        rig.Advance(3f);
+        rig.A.Do(() => Assert.True(Manager(rig.A).IsPVPGameStarted()));
+        string[] levelsA = [], levelsB = [];
+        rig.A.Do(() => levelsA = [.. LevelServices.Relay.Levels.Select(static l => l.ToLevelNamePath())]);
+        rig.B.Do(() => levelsB = [.. LevelServices.Relay.Levels.Select(static l => l.ToLevelNamePath())]);
+        Assert.Equal(48, levelsA.Length);
+        Assert.Equal(levelsA, levelsB);
+        rig.Settle(() => Manager(rig.A).playerInGames[1]!.NameText == "Pilot B" && Manager(rig.B).playerInGames[1]!.NameText == "Pilot A", "panels");
+        Assert.StartsWith("T: ", Manager(rig.A).playerInGames[1]!.waveTime!.Text, StringComparison.Ordinal);
+        Assert.True(Manager(rig.A).LeaderSeat >= 0);
+
+        // A's ship dies for good while leading: B's side hears the death and the 45 s countdown runs on both.
+        rig.A.Do(() =>
+        {
+            PvPGameManager.playerData.wave = 5;
+            PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, PvPGameManager.playerData);
+        });
+        rig.Settle(() => Manager(rig.B).playerInGames[1]!.wave!.Text == "W: 05", "A leads on B's panel");
+        rig.Settle(() => rig.A.Controller.LocalPlayer!.wave == 5, "A's own record");
+        rig.A.Do(() =>
+        {
+            PvPGameManager.playerData.life = 0;
+            Player.Instance!.FinalDeath();
+        });
+        rig.Advance(2f);
+        rig.Settle(() => rig.B.Controller.IsCountdownRunning || rig.B.Controller.isMatchEnded, "B's countdown");
+        Assert.True(rig.B.Controller.IsCountdownRunning, "B's countdown runs");
+        Assert.InRange(rig.B.Controller.countDownValue, 40, 45);
+        Assert.NotEqual("", Manager(rig.B).CountDownText);
+        Assert.True(Manager(rig.A).WaitMessageShown, "the dead leader waits for the others");
+
+        // The countdown, then the winner's 15 s: one winner on each side, both see the dialog. Each side asks
+        // for a replay as soon as its dialog is up (the loser's window closes before the winner's dialog opens).
+        var asked = new HashSet<string>();
+        for (var s = 0; s < 90 && asked.Count < 2; s++)
+        {
+            rig.Advance(1f);
+            foreach (var p in rig.Pilots)
+            {
+                if (!asked.Contains(p.Account) && Manager(p).ResultShown)
+                {
+                    Assert.Contains(p.Events, static e => e is PvPGameFlowEvent.WinGame or PvPGameFlowEvent.LoseGame);
+                    p.Do(() => Manager(p).ClickReplay());
+                    asked.Add(p.Account);
+                }
+            }
+        }
+
+        Assert.Equal(2, asked.Count);
+        var aWon = rig.A.Events.Contains(PvPGameFlowEvent.WinGame);
+        var bWon = rig.B.Events.Contains(PvPGameFlowEvent.WinGame);
+        Assert.True(aWon && !bWon, "the leader who died wins after the countdown: A " + aWon + ", B " + bWon);
+        Assert.DoesNotContain(PvPGameFlowEvent.LoseGame, rig.A.Events);
+        Assert.Contains(PvPGameFlowEvent.LoseGame, rig.B.Events);
+
+        // Both asked to play again: a new match in the same room.
+        var room = rig.A.Client.CurrentRoom!.Name;
+        rig.Settle(() => rig.A.Scene == RelayLobbyScenes.Room && rig.B.Scene == RelayLobbyScenes.Room, "both back in the room");
+        WaitForStart(rig, 2);
+        Assert.Equal(room, rig.B.Client.CurrentRoom!.Name);
+        Assert.False(rig.A.Controller.isMatchEnded);
+        rig.Advance(1f);
+        rig.A.Do(() => Assert.False(Manager(rig.A).ResultShown));
+    }
+
+    [Fact]
+    public async Task When_only_one_side_asks_for_a_replay_the_other_leaves_home_and_the_room_is_republished()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        StartDuel(rig);
+        rig.Advance(3f);
+
+        // B's ship dies behind A: B loses at once, A wins 15 s later.
+        rig.A.Do(() =>
+        {
+            PvPGameManager.playerData.wave = 5;
+            PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, PvPGameManager.playerData);
+        });
+        rig.Settle(() => rig.B.Controller.mCachedPlayerDatas[1] is { wave: 5 }, "A leads on B's side");
+        rig.B.Do(() =>
+        {
+            PvPGameManager.playerData.life = 0;
+            Player.Instance!.FinalDeath();
+        });
+        rig.Settle(() => Manager(rig.B).ResultShown, "B's result");
+        Assert.Contains(PvPGameFlowEvent.LoseGame, rig.B.Events);
+        rig.B.Do(() => Manager(rig.B).LeaveRoomAndGoPvPHome());
+        rig.Advance(2.2f);
+        rig.Settle(() => rig.B.Scene == RelayLobbyScenes.Home && rig.B.Client.CurrentRoom is null, "B home");
+
+        rig.Advance(16f);
+        rig.Settle(() => Manager(rig.A).ResultShown, "A's result");
+        Assert.Contains(PvPGameFlowEvent.WinGame, rig.A.Events);
+        rig.A.Do(() => Manager(rig.A).ClickReplay());
+        rig.Settle(() => rig.A.Scene == RelayLobbyScenes.Room, "A back in the room");
+
+        // Nobody joins the replay: the room is published for someone else.
+        rig.Advance(14f);
+        rig.Settle(() => rig.A.Client.CurrentRoom is { IsOpen: true }, "the room open again");
+        Assert.Equal(PvPText.Get("txt_replay_find_other"), rig.A.Find<RoomManager>()!.statusLabel!.Text);
+        Assert.Equal(RelayLobbyScenes.Room, rig.A.Scene);
+    }
+}
