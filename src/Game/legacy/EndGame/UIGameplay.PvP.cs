@@ -120,12 +120,12 @@ public sealed partial class UIGameplay
         }
     }
 
-    /// <summary>Debug: switches the ship's hit box on and off.</summary>
+    /// <summary>Debug: switches the ship's hit box on and off (our ship's hit box is a circle, not a box).</summary>
     public void BoxEnable()
     {
         isEnable = !isEnable;
         var ship = World.FindWithTag("Player");
-        if (ship?.GetComponent<BoxCollider2D>() is { } box)
+        if (ship?.GetComponent<Collider2D>() is { } box)
         {
             box.Enabled = isEnable;
         }
