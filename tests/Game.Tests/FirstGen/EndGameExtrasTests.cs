@@ -244,6 +244,47 @@ public sealed class EndGameExtrasTests : EndGameFixture
         Assert.Equal(["Home"], Loads);
     }
 
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    public void The_backup_offer_prices_the_next_backup_ship_by_its_index(int continues, int energy)
+    {
+        Battle(2);
+        Screen.countRelife = continues;
+        Screen.dialogBackupship!.SetActive(true);
+        var backup = Screen.dialogBackupship.GetComponent<UiBackUpShip>()!;
+        Assert.Equal(energy, backup.requierdEnergy);
+        Assert.Equal("x" + energy, TextOf(backup.txtEnergyTimeGold));
+        Assert.Equal("WAVE 1/10", TextOf(backup.txtWave));
+        Assert.Equal(new ReviveGold().HeroModeReviveGold(2), backup.goldCost);
+    }
+
+    [Fact]
+    public void Continues_beyond_the_backup_list_keep_the_last_price()
+    {
+        Battle(2);
+        var backup = Screen.dialogBackupship!.GetComponent<UiBackUpShip>()!;
+        backup.requierdEnergy = 7;
+        Screen.countRelife = 3;
+        backup.ChangeShipBackUp();
+        Assert.Equal(7, backup.requierdEnergy);
+        Assert.Equal(-1, UiBackUpShip.NextShip(-1));
+    }
+
+    [Fact]
+    public void The_back_key_in_hell_mode_skips_the_backup_offer_for_the_lose_screen()
+    {
+        var gm = Battle(2);
+        gm.isHellMode = true;
+        Screen.dialogSaveMe = Screen.dialogBackupship;
+        gm.GameOver();
+        Assert.True(Screen.dialogBackupship!.ActiveSelf);
+        Screen.BackKey();
+        Assert.False(Screen.dialogBackupship.ActiveSelf);
+        Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
+    }
+
     private static void SetSuperLeagueTurns(int league, int turns)
     {
         // The store counts a league's turns one at a time.

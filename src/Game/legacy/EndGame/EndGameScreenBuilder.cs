@@ -49,6 +49,14 @@ public static class EndGameScreenBuilder
         (screen.dialogLose, screen.endLose) = BuildEnd(rect, screen, gm, false);
         (screen.dialogEndless, screen.endlessDialog) = BuildEndless(rect, screen);
         screen.dialogOutOfTime = BuildOutOfTime(rect, screen);
+        screen.dialogBackupship = BuildBackupShip(rect);
+
+        // The hero modes continue with a backup ship where the others revive.
+        if (gm.GetGameMode() == Game.Net.Seams.GamePlayMode.HellMode)
+        {
+            screen.dialogSaveMe = screen.dialogBackupship;
+        }
+
         screen.uiDoubleGold = canvas.AddComponent<UIDoubleGold>();
         return screen;
     }
@@ -177,6 +185,35 @@ public static class EndGameScreenBuilder
         Button(panel.Rect, LevelTexts.Get("txt_end_replay"), new Vector2(210, -180), new Vector2(380, 140), screen.ClickReplayLose);
         return o.Object;
     }
+
+    private static SceneObject BuildBackupShip(RectTransform parent)
+    {
+        var o = Backdrop(parent, "dialogBackupship");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(900, 1100), PanelColour);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_continue"), 90, new Vector2(0, 420), 860);
+        var backup = o.AddComponent<UiBackUpShip>();
+        backup.imgLifeTime = Image(panel.Rect, "LifeTime", new Vector2(0, 330), new Vector2(700, 24), Gold);
+        backup.imgLifeTime.Type = ImageType.Filled;
+        backup.imgLifeTime.FillMethod = FillMethod.Horizontal;
+        backup.imgBackUpShip = Image(panel.Rect, "Ship", new Vector2(0, 160), new Vector2(220, 220), Colour.White);
+        backup.txtWave = BootScenes.Label(panel.Rect, "", 52, new Vector2(0, 0), 800);
+        Image(panel.Rect, "ProgressBack", new Vector2(0, -80), new Vector2(ProgressBarWidth, 30), new Colour(0.2f, 0.22f, 0.3f));
+        backup.imgProgressLevel = Image(panel.Rect, "Progress", new Vector2(0, -80), new Vector2(ProgressBarWidth, 30), new Colour(0.4f, 0.9f, 0.5f));
+        backup.imgProgressLevel.Type = ImageType.Filled;
+        backup.imgProgressLevel.FillMethod = FillMethod.Horizontal;
+        backup.rectShipDecor = Image(panel.Rect, "Marker", new Vector2(-ProgressBarWidth / 2f, -80), new Vector2(40, 60), Gold).Rect;
+        backup.recorRectShipDecor = backup.rectShipDecor.AnchoredPosition;
+        backup.btnVideo = Button(panel.Rect, LevelTexts.Get("txt_end_video"), new Vector2(0, -210), new Vector2(560, 130), null);
+        backup.btnGold = Button(panel.Rect, LevelTexts.Get("txt_end_gold"), new Vector2(-150, -360), new Vector2(280, 120), null);
+        backup.txtEnergyTimeGold = BootScenes.Label(backup.btnGold.Rect, "", 36, new Vector2(0, -80), 260);
+        backup.btnCrystal = Button(panel.Rect, LevelTexts.Get("txt_end_crystal"), new Vector2(150, -360), new Vector2(280, 120), null);
+        backup.txtEnergyTimeCrystal = BootScenes.Label(backup.btnCrystal.Rect, "", 36, new Vector2(0, -80), 260);
+        backup.btnSkip = Button(panel.Rect, LevelTexts.Get("txt_end_skip"), new Vector2(0, -480), new Vector2(380, 100), null);
+        o.Object.SetActive(false);
+        return o.Object;
+    }
+
+    private const float ProgressBarWidth = UiBackUpShip.ProgressWidth;
 
     private static UiText Row(RectTransform parent, string name, float y)
     {

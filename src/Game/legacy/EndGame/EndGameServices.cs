@@ -81,8 +81,12 @@ public static class EndGameServices
     /// <summary>Opens the cheat-report popup for the opponents with the report's source text.</summary>
     public static Action<IReadOnlyList<string>, string> OpenReport { get; set; } = DefaultReport;
 
+    /// <summary>Whether the request hub confirms the energy of a backup-ship continue (it never does in this build).</summary>
+    public static Func<int, bool> BackupEnergyEnough { get; set; } = static _ => false;
+
     public static void Reset()
     {
+        BackupEnergyEnough = static _ => false;
         PvPConfig = DefaultPvPConfig;
         ShowToast = DefaultToast;
         RecentOpponents = static () => [];

@@ -358,6 +358,10 @@ public sealed partial class UIGameplay
             {
                 popups.SequenceHidePopup();
             }
+            else if (gm.GetGameMode() == GamePlayMode.HellMode && dialogSaveMe?.GetComponent<UiBackUpShip>() is { } backup)
+            {
+                backup.ClickSkip();
+            }
             else
             {
                 dialogSaveMe?.GetComponent<UISaveMe>()?.ClickSkip();

@@ -33,6 +33,7 @@ public sealed partial class UIGameplay : Component
     public SceneObject? dialogEndless;
     public SceneObject? dialogSaveMe;
     public SceneObject? dialogOutOfTime;
+    public SceneObject? dialogBackupship;
     public SceneObject? fxWin;
     public SceneObject? fxLose;
     public SceneObject? BotContent;
