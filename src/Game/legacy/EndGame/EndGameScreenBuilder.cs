@@ -205,10 +205,10 @@ public static class EndGameScreenBuilder
         backup.recorRectShipDecor = backup.rectShipDecor.AnchoredPosition;
         backup.btnVideo = Button(panel.Rect, LevelTexts.Get("txt_end_video"), new Vector2(0, -210), new Vector2(560, 130), null);
         backup.btnGold = Button(panel.Rect, LevelTexts.Get("txt_end_gold"), new Vector2(-150, -360), new Vector2(280, 120), null);
-        backup.txtEnergyTimeGold = BootScenes.Label(backup.btnGold.Rect, "", 36, new Vector2(0, -80), 260);
+        backup.txtEnergyTimeGold = BootScenes.Label(backup.btnGold.Rect, "", 32, new Vector2(0, -72), 260);
         backup.btnCrystal = Button(panel.Rect, LevelTexts.Get("txt_end_crystal"), new Vector2(150, -360), new Vector2(280, 120), null);
-        backup.txtEnergyTimeCrystal = BootScenes.Label(backup.btnCrystal.Rect, "", 36, new Vector2(0, -80), 260);
-        backup.btnSkip = Button(panel.Rect, LevelTexts.Get("txt_end_skip"), new Vector2(0, -480), new Vector2(380, 100), null);
+        backup.txtEnergyTimeCrystal = BootScenes.Label(backup.btnCrystal.Rect, "", 32, new Vector2(0, -72), 260);
+        backup.btnSkip = Button(panel.Rect, LevelTexts.Get("txt_end_skip"), new Vector2(0, -500), new Vector2(380, 90), null);
         o.Object.SetActive(false);
         return o.Object;
     }
