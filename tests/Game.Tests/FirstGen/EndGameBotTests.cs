@@ -9,8 +9,13 @@ public sealed class EndGameBotTests : EndGameFixture
     {
         Battle(1);
 
-        // The practice range's bullets stay off and the waves' shots cannot hurt the ship: this pilot clears the level untouched.
-        ShipPracticeRange.Live!.Enabled = false;
+        // The waves' shots cannot hurt the ship (nor a practice range's, where one is attached): this pilot clears the
+        // level untouched.
+        if (ShipPracticeRange.Live is { } range)
+        {
+            range.Enabled = false;
+        }
+
         global::Player.Instance!.invulUntil = float.MaxValue;
         Host.StepSeconds(67.3f);
         World.FindObjectOfType<FirstGenEndFlow>()!.targets?.SetActive(false);

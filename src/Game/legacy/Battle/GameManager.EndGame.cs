@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using Game.Net.Seams;
 using Game.Util;
 
@@ -40,6 +41,7 @@ public partial class GameManager
         }
 
         Clock.TimeScale = 1f;
+        PauseBulletTimer(true);
         countSave++;
         var (limit, campaignLimit) = SaveMeLimits(ItemManager.vip);
         if (isCampaign && (EndGameServices.LevelBossNow() != 0 || CheckLastSaveByWave()))
@@ -165,12 +167,66 @@ public partial class GameManager
         }
 
         relifeInlevel = true;
+        PauseBulletTimer(false);
         checkDelay = false;
         _checkGameOver = false;
     }
 
     public void EndRelife()
     {
+    }
+
+    /// <summary>Pauses or resumes the pattern bullets' clock; a battle without patterns has none to touch.</summary>
+    public static void PauseBulletTimer(bool pause)
+    {
+        if (!KeldTimer.HasInstance)
+        {
+            return;
+        }
+
+        if (pause)
+        {
+            KeldTimer.Instance.Pause();
+        }
+        else if (KeldTimer.Instance.IsPaused)
+        {
+            KeldTimer.Instance.Resume();
+        }
+    }
+
+    /// <summary>The stage's time ran out: the ship flies off the top, then the out-of-time dialog opens.</summary>
+    public void OutOfTime()
+    {
+        if (checkDelay)
+        {
+            return;
+        }
+
+        Clock.TimeScale = 1f;
+        var screen = UIGameplay.instance;
+        screen?.ShowPauseButton(false);
+        checkDelay = true;
+        if (player is { } ship)
+        {
+            ship.Transform.MoveLocalYTo(1500f, 2f).SetEase(Ease.InQuad).OnComplete(ShowOutOfTime);
+        }
+        else
+        {
+            ShowOutOfTime();
+        }
+    }
+
+    private void ShowOutOfTime()
+    {
+        if (UIGameplay.instance is not { } screen || screen.dialogOutOfTime is not { } dialog || dialog.ActiveSelf)
+        {
+            return;
+        }
+
+        Clock.TimeScale = 1f;
+        screen.HideUiObj();
+        dialog.SetActive(true);
+        GameLog.Info("Older battle: out of time");
     }
 
     /// <summary>The stage is won: progress and gold are recorded, then the win screen (after an offer, below level 21).</summary>
@@ -301,6 +357,10 @@ public partial class GameManager
     }
 
     public void ShowLoseSurvival(bool isDisconectOrPing)
+    {
+    }
+
+    public void UpdateWinGoldOrCrystal(PvPGameConfig config)
     {
     }
 

@@ -787,19 +787,24 @@ public partial class GameManager : PvPGameMonoBehaviour
     {
     }
 
+    // The survival end routines mark the game-over check and end one frame later.
     public virtual IEnumerator ShowVictorySurvival()
     {
-        yield break;
+        _checkGameOver = true;
+        yield return null;
+        GameLog.Error("ShowVictorySurvival");
     }
 
     public virtual IEnumerator ShowDefeatSurvival()
     {
-        yield break;
+        _checkGameOver = true;
+        yield return null;
     }
 
     public virtual IEnumerator ShowDieSquadSurvival()
     {
-        yield break;
+        _checkGameOver = true;
+        yield return null;
     }
 
     public virtual void RegisterGoChat()

@@ -37,13 +37,13 @@ public sealed class DialogEndless : Component
         var waves = EndGameServices.WaveCounter();
         txtWave?.Text = waves.ToString(CultureInfo.InvariantCulture);
         var milestone = EndGameServices.EndlessStage();
-        stage?.Text = "STAGE " + milestone.ToString(CultureInfo.InvariantCulture);
+        stage?.Text = LevelTexts.Get("txt_end_stage_x", milestone);
         EndGameServices.CountDailyQuest(waves, EndlessQuestSlot, 20);
         UIGameplay.instance?.bgDark?.SetActive(true);
         ShowUI();
         ShowGoldTotal();
         var beat = LoadDataJson.instance?.GetEndlessBeat(milestone, waves - 1) ?? 0f;
-        txtBeatUser?.Text = "You beat " + beat.ToString("0.#", CultureInfo.InvariantCulture) + "% of players";
+        txtBeatUser?.Text = LevelTexts.Get("txt_end_beat_x", beat.ToString("0.#", CultureInfo.InvariantCulture));
         if (GameManager.Instance is { bossMedal: >= 1 } gm)
         {
             rewardBossMedal?.SetActive(true);

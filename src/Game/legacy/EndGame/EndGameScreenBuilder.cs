@@ -29,7 +29,7 @@ public static class EndGameScreenBuilder
         screen.txtLives = BootScenes.Label(bot.Rect, "", 44, Vector2.Zero, 900);
         screen.ShowLives(gm.endlessLife);
 
-        var pause = Button(rect, "PAUSE", new Vector2(400, 860), new Vector2(220, 110), screen.ClickPause);
+        var pause = Button(rect, LevelTexts.Get("txt_end_pause"), new Vector2(400, 860), new Vector2(220, 110), screen.ClickPause);
         screen.btnPause = pause.Object;
 
         screen.bgDark = Backdrop(rect, "bgDark").Object;
@@ -48,15 +48,25 @@ public static class EndGameScreenBuilder
         (screen.dialogWin, screen.endWin) = BuildEnd(rect, screen, gm, true);
         (screen.dialogLose, screen.endLose) = BuildEnd(rect, screen, gm, false);
         (screen.dialogEndless, screen.endlessDialog) = BuildEndless(rect, screen);
+        screen.dialogOutOfTime = BuildOutOfTime(rect, screen);
+        screen.dialogBackupship = BuildBackupShip(rect);
+
+        // The hero modes continue with a backup ship where the others revive.
+        if (gm.GetGameMode() == Game.Net.Seams.GamePlayMode.HellMode)
+        {
+            screen.dialogSaveMe = screen.dialogBackupship;
+        }
+
+        screen.uiDoubleGold = canvas.AddComponent<UIDoubleGold>();
         return screen;
     }
 
     private static SceneObject BuildPause(RectTransform parent, UIGameplay screen)
     {
         var o = Backdrop(parent, "PausePanel");
-        BootScenes.Label(o.Rect, "PAUSED", 96, new Vector2(0, 300));
-        Button(o.Rect, "RESUME", new Vector2(0, 60), new Vector2(560, 140), screen.ClickResumePause);
-        Button(o.Rect, "HOME", new Vector2(0, -140), new Vector2(560, 140), screen.ClickHomePause);
+        BootScenes.Label(o.Rect, LevelTexts.Get("txt_end_paused"), 96, new Vector2(0, 300));
+        Button(o.Rect, LevelTexts.Get("txt_end_resume"), new Vector2(0, 60), new Vector2(560, 140), screen.ClickResumePause);
+        Button(o.Rect, LevelTexts.Get("txt_end_home"), new Vector2(0, -140), new Vector2(560, 140), screen.ClickHomePause);
         return o.Object;
     }
 
@@ -64,7 +74,7 @@ public static class EndGameScreenBuilder
     {
         var o = Backdrop(parent, "dialogSaveMe");
         var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(900, 1000), PanelColour);
-        BootScenes.Label(panel.Rect, "SAVE ME?", 90, new Vector2(0, 380));
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_save_me"), 90, new Vector2(0, 380));
         var ring = Image(panel.Rect, "Ring", new Vector2(0, 130), new Vector2(300, 300), Gold);
         ring.Sprite = ringSprite;
         ring.Type = ImageType.Filled;
@@ -73,8 +83,8 @@ public static class EndGameScreenBuilder
         screen.txtRelifeCrystal = BootScenes.Label(ring.Rect, "x1", 72, Vector2.Zero, 240);
         var saveMe = o.AddComponent<UISaveMe>();
         saveMe.imgAround = ring;
-        saveMe.btnRelifeVideo = Button(panel.Rect, "WATCH VIDEO", new Vector2(0, -170), new Vector2(620, 150), null);
-        saveMe.btnSkip = Button(panel.Rect, "SKIP", new Vector2(0, -360), new Vector2(420, 120), null);
+        saveMe.btnRelifeVideo = Button(panel.Rect, LevelTexts.Get("txt_end_watch_video"), new Vector2(0, -170), new Vector2(620, 150), null);
+        saveMe.btnSkip = Button(panel.Rect, LevelTexts.Get("txt_end_skip"), new Vector2(0, -360), new Vector2(420, 120), null);
         o.Object.SetActive(false);
         return o.Object;
     }
@@ -83,9 +93,9 @@ public static class EndGameScreenBuilder
     {
         var o = Backdrop(parent, "DialogPauseAds");
         var panel = Image(o.Rect, "Panel", new Vector2(0, 0), new Vector2(860, 560), PanelColour);
-        BootScenes.Label(panel.Rect, "BACK IN THE FIGHT", 70, new Vector2(0, 150), 820);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_back_in_fight"), 70, new Vector2(0, 150), 820);
         var dialog = o.AddComponent<DialogPauseAds>();
-        dialog.btnResume = Button(panel.Rect, "RESUME", new Vector2(0, -110), new Vector2(520, 150), null);
+        dialog.btnResume = Button(panel.Rect, LevelTexts.Get("txt_end_resume"), new Vector2(0, -110), new Vector2(520, 150), null);
         o.Object.SetActive(false);
         return dialog;
     }
@@ -94,42 +104,42 @@ public static class EndGameScreenBuilder
     {
         var o = UiObjects.Create(win ? "dialogWin" : "dialogLose", parent).Fill();
         var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1500), PanelColour);
-        BootScenes.Label(panel.Rect, win ? "VICTORY" : "DEFEAT", 120, new Vector2(0, 620));
+        BootScenes.Label(panel.Rect, win ? LevelTexts.Get("txt_end_victory") : LevelTexts.Get("txt_end_defeat"), 120, new Vector2(0, 620));
         var end = o.AddComponent<UIEndgameController>();
         end.time = gm.timeController;
         end.isWin = win;
         end.txtLevel = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 480));
-        BootScenes.Label(panel.Rect, "TIME", 48, new Vector2(-200, 340), 360);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_time"), 48, new Vector2(-200, 340), 360);
         end.txtTime = BootScenes.Label(panel.Rect, "00:00", 64, new Vector2(200, 340), 360);
-        BootScenes.Label(panel.Rect, "GOLD", 48, new Vector2(-200, 220), 360);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_gold"), 48, new Vector2(-200, 220), 360);
         end.txtTotalGold = BootScenes.Label(panel.Rect, "0", 64, new Vector2(200, 220), 360);
         end.txtTotalGold.Colour = Gold;
         end.goldView = o.AddComponent<GoldDoubleView>();
         end.goldView.txtGold = end.txtTotalGold;
         var beat = UiObjects.Create("BeatLine", panel.Rect).At(new Vector2(0.5f), new Vector2(0, 110), new Vector2(880, 80));
-        end.txtBeatUser = BootScenes.Label(beat, win ? "Well flown, pilot!" : "The squadron will be back", 44, Vector2.Zero, 860);
+        end.txtBeatUser = BootScenes.Label(beat, win ? LevelTexts.Get("txt_end_well_flown") : LevelTexts.Get("txt_end_squadron_back"), 44, Vector2.Zero, 860);
 
-        var gift = Button(panel.Rect, "GIFT", new Vector2(0, -10), new Vector2(320, 110), end.ClickGift);
+        var gift = Button(panel.Rect, LevelTexts.Get("txt_end_gift"), new Vector2(0, -10), new Vector2(320, 110), end.ClickGift);
         end.btnGift = gift.Object;
         end.btnGift.SetActive(false);
-        end.newChest = Notice(panel.Rect, "A new chest is yours!");
-        end.newBooster = Notice(panel.Rect, "A new booster is yours!");
+        end.newChest = Notice(panel.Rect, LevelTexts.Get("txt_end_new_chest"));
+        end.newBooster = Notice(panel.Rect, LevelTexts.Get("txt_end_new_booster"));
 
         var buttons = UiObjects.Create("ui", panel.Rect).Fill();
         end.ui = buttons.Object;
         if (win)
         {
-            Button(buttons, "HOME", new Vector2(-230, -380), new Vector2(400, 140), screen.ClickHomeWin);
-            Button(buttons, "NEXT", new Vector2(230, -380), new Vector2(400, 140), screen.CallBackShowInterNextLevel);
-            Button(buttons, "REPLAY", new Vector2(-230, -560), new Vector2(400, 140), screen.ClickReplayWin);
-            Button(buttons, "UPGRADE", new Vector2(230, -560), new Vector2(400, 140), screen.ClickUpgrade);
-            Button(buttons, "SHARE", new Vector2(0, -200), new Vector2(300, 100), end.ShareAction);
+            Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(-230, -380), new Vector2(400, 140), screen.ClickHomeWin);
+            Button(buttons, LevelTexts.Get("txt_end_next"), new Vector2(230, -380), new Vector2(400, 140), screen.CallBackShowInterNextLevel);
+            Button(buttons, LevelTexts.Get("txt_end_replay"), new Vector2(-230, -560), new Vector2(400, 140), screen.ClickReplayWin);
+            Button(buttons, LevelTexts.Get("txt_end_upgrade"), new Vector2(230, -560), new Vector2(400, 140), screen.ClickUpgrade);
+            Button(buttons, LevelTexts.Get("txt_end_share"), new Vector2(0, -200), new Vector2(300, 100), end.ShareAction);
         }
         else
         {
-            Button(buttons, "HOME", new Vector2(-230, -380), new Vector2(400, 140), screen.ClickHomeLose);
-            Button(buttons, "REPLAY", new Vector2(230, -380), new Vector2(400, 140), screen.ClickReplayLose);
-            Button(buttons, "UPGRADE", new Vector2(0, -560), new Vector2(400, 140), screen.ClickUpgrade);
+            Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(-230, -380), new Vector2(400, 140), screen.ClickHomeLose);
+            Button(buttons, LevelTexts.Get("txt_end_replay"), new Vector2(230, -380), new Vector2(400, 140), screen.ClickReplayLose);
+            Button(buttons, LevelTexts.Get("txt_end_upgrade"), new Vector2(0, -560), new Vector2(400, 140), screen.ClickUpgrade);
         }
 
         buttons.Object.SetActive(false);
@@ -141,13 +151,13 @@ public static class EndGameScreenBuilder
     {
         var o = UiObjects.Create("dialogEndless", parent).Fill();
         var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1500), PanelColour);
-        BootScenes.Label(panel.Rect, "RUN OVER", 110, new Vector2(0, 620));
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_run_over"), 110, new Vector2(0, 620));
         var d = o.AddComponent<DialogEndless>();
         d.stage = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 490));
-        d.txtWave = Row(panel.Rect, "WAVES", 360);
-        d.txtGold = Row(panel.Rect, "GOLD", 250);
-        d.txtBossGold = Row(panel.Rect, "BOSS GOLD", 140);
-        d.txtTotalGold = Row(panel.Rect, "TOTAL", 30);
+        d.txtWave = Row(panel.Rect, LevelTexts.Get("txt_end_waves"), 360);
+        d.txtGold = Row(panel.Rect, LevelTexts.Get("txt_end_gold"), 250);
+        d.txtBossGold = Row(panel.Rect, LevelTexts.Get("txt_end_boss_gold"), 140);
+        d.txtTotalGold = Row(panel.Rect, LevelTexts.Get("txt_end_total"), 30);
         d.txtTotalGold.Colour = Gold;
         d.goldView = o.AddComponent<GoldDoubleView>();
         d.goldView.isEndless = true;
@@ -159,12 +169,51 @@ public static class EndGameScreenBuilder
         medal.Object.SetActive(false);
         var buttons = UiObjects.Create("ui", panel.Rect).Fill();
         d.ui = buttons.Object;
-        Button(buttons, "HOME", new Vector2(-230, -420), new Vector2(400, 140), screen.ClickHomeLose);
-        Button(buttons, "REPLAY", new Vector2(230, -420), new Vector2(400, 140), screen.ClickReplayLose);
+        Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(-230, -420), new Vector2(400, 140), screen.ClickHomeLose);
+        Button(buttons, LevelTexts.Get("txt_end_replay"), new Vector2(230, -420), new Vector2(400, 140), screen.ClickReplayLose);
         buttons.Object.SetActive(false);
         o.Object.SetActive(false);
         return (o.Object, d);
     }
+
+    private static SceneObject BuildOutOfTime(RectTransform parent, UIGameplay screen)
+    {
+        var o = Backdrop(parent, "dialogOutOfTime");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(900, 800), PanelColour);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_out_of_time"), 96, new Vector2(0, 240), 860);
+        Button(panel.Rect, LevelTexts.Get("txt_end_home"), new Vector2(-210, -180), new Vector2(380, 140), screen.ClickHomeLose);
+        Button(panel.Rect, LevelTexts.Get("txt_end_replay"), new Vector2(210, -180), new Vector2(380, 140), screen.ClickReplayLose);
+        return o.Object;
+    }
+
+    private static SceneObject BuildBackupShip(RectTransform parent)
+    {
+        var o = Backdrop(parent, "dialogBackupship");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(900, 1100), PanelColour);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_continue"), 90, new Vector2(0, 420), 860);
+        var backup = o.AddComponent<UiBackUpShip>();
+        backup.imgLifeTime = Image(panel.Rect, "LifeTime", new Vector2(0, 330), new Vector2(700, 24), Gold);
+        backup.imgLifeTime.Type = ImageType.Filled;
+        backup.imgLifeTime.FillMethod = FillMethod.Horizontal;
+        backup.imgBackUpShip = Image(panel.Rect, "Ship", new Vector2(0, 160), new Vector2(220, 220), Colour.White);
+        backup.txtWave = BootScenes.Label(panel.Rect, "", 52, new Vector2(0, 0), 800);
+        Image(panel.Rect, "ProgressBack", new Vector2(0, -80), new Vector2(ProgressBarWidth, 30), new Colour(0.2f, 0.22f, 0.3f));
+        backup.imgProgressLevel = Image(panel.Rect, "Progress", new Vector2(0, -80), new Vector2(ProgressBarWidth, 30), new Colour(0.4f, 0.9f, 0.5f));
+        backup.imgProgressLevel.Type = ImageType.Filled;
+        backup.imgProgressLevel.FillMethod = FillMethod.Horizontal;
+        backup.rectShipDecor = Image(panel.Rect, "Marker", new Vector2(-ProgressBarWidth / 2f, -80), new Vector2(40, 60), Gold).Rect;
+        backup.recorRectShipDecor = backup.rectShipDecor.AnchoredPosition;
+        backup.btnVideo = Button(panel.Rect, LevelTexts.Get("txt_end_video"), new Vector2(0, -210), new Vector2(560, 130), null);
+        backup.btnGold = Button(panel.Rect, LevelTexts.Get("txt_end_gold"), new Vector2(-150, -360), new Vector2(280, 120), null);
+        backup.txtEnergyTimeGold = BootScenes.Label(backup.btnGold.Rect, "", 32, new Vector2(0, -72), 260);
+        backup.btnCrystal = Button(panel.Rect, LevelTexts.Get("txt_end_crystal"), new Vector2(150, -360), new Vector2(280, 120), null);
+        backup.txtEnergyTimeCrystal = BootScenes.Label(backup.btnCrystal.Rect, "", 32, new Vector2(0, -72), 260);
+        backup.btnSkip = Button(panel.Rect, LevelTexts.Get("txt_end_skip"), new Vector2(0, -500), new Vector2(380, 90), null);
+        o.Object.SetActive(false);
+        return o.Object;
+    }
+
+    private const float ProgressBarWidth = UiBackUpShip.ProgressWidth;
 
     private static UiText Row(RectTransform parent, string name, float y)
     {

@@ -69,8 +69,28 @@ public static class EndGameServices
     /// <summary>The pvp type of the current relay configuration; null without one.</summary>
     public static Func<int?> PvPType { get; set; } = static () => null;
 
+    /// <summary>The current relay configuration; null outside a relay match.</summary>
+    public static Func<PvPGameConfig?> PvPConfig { get; set; } = DefaultPvPConfig;
+
+    /// <summary>A short toast in the middle of the screen.</summary>
+    public static Action<string> ShowToast { get; set; } = DefaultToast;
+
+    /// <summary>The recent PvP opponents' ids (the cheat report's list).</summary>
+    public static Func<IReadOnlyList<string>> RecentOpponents { get; set; } = static () => [];
+
+    /// <summary>Opens the cheat-report popup for the opponents with the report's source text.</summary>
+    public static Action<IReadOnlyList<string>, string> OpenReport { get; set; } = DefaultReport;
+
+    /// <summary>Whether the request hub confirms the energy of a backup-ship continue (it never does in this build).</summary>
+    public static Func<int, bool> BackupEnergyEnough { get; set; } = static _ => false;
+
     public static void Reset()
     {
+        BackupEnergyEnough = static _ => false;
+        PvPConfig = DefaultPvPConfig;
+        ShowToast = DefaultToast;
+        RecentOpponents = static () => [];
+        OpenReport = DefaultReport;
         PlaySound = DefaultPlaySound;
         PlayMusic = DefaultPlayMusic;
         LoadScene = DefaultLoadScene;
@@ -92,6 +112,24 @@ public static class EndGameServices
         PassFirstTutorial = static () => { };
         PvPType = static () => null;
     }
+
+    private static PvPGameConfig? DefaultPvPConfig() => PvPGameFlowHandler.hasInstance ? PvPGameFlowHandler.Instance.Config : null;
+
+    private static void DefaultToast(string text)
+    {
+        if (ToastManager.instance is { } toasts)
+        {
+            toasts.Show(text, 1f);
+        }
+        else
+        {
+            Game.Util.GameLog.Info("Toast: " + text);
+        }
+    }
+
+    // No report popup is built: the report is logged for the support tools.
+    private static void DefaultReport(IReadOnlyList<string> opponents, string source) =>
+        Game.Util.GameLog.Info((opponents.Count > 1 ? "Report players " : "Report player ") + string.Join(",", opponents) + " (" + source + ")");
 
     private static void DefaultPlaySound(string name) => Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(name);
 

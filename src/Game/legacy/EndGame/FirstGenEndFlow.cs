@@ -15,7 +15,13 @@ public sealed class FirstGenEndFlow : Component
 
     private bool _overSeen;
 
-    protected override void OnCreated() => GameManager.goldPaid = false;
+    protected override void OnCreated()
+    {
+        GameManager.goldPaid = false;
+
+        // A battle left during a game-over must not start the next one with frozen bullets.
+        GameManager.PauseBulletTimer(false);
+    }
 
     protected override void OnFrame()
     {

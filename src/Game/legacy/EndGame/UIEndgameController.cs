@@ -41,7 +41,7 @@ public sealed class UIEndgameController : Component
         isWin = won;
         ShowTime();
         ShowGoldTotal();
-        txtLevel?.Text = GameManager.levelScene > 0 ? "LEVEL " + GameManager.levelScene : "TRY-NOW";
+        txtLevel?.Text = GameManager.levelScene > 0 ? LevelTexts.Get("txt_end_level_x", GameManager.levelScene) : LevelTexts.Get("txt_end_try_now");
         var gift = CheckShowNewChest() | CheckShowNewBooster();
         btnGift?.SetActive(gift);
         if (won)

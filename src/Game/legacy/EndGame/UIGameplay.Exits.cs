@@ -87,6 +87,7 @@ public sealed partial class UIGameplay
         {
             // A try-now battle goes back to where it was started from (the hangar's), the rest home.
             Leave(ItemManager.shipTryNow > 0 && FirstGenSetup.ReturnScene != FirstGenScenes.Chooser ? FirstGenSetup.ReturnScene : SceneHome);
+            uiDoubleGold?.CheckTurnDontWatchVideo();
         }
     }
 
@@ -180,6 +181,7 @@ public sealed partial class UIGameplay
     {
         EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
         Leave(SceneChooser);
+        uiDoubleGold?.CheckTurnDontWatchVideo();
     }
 
     public void ClickReplayWin()
@@ -225,6 +227,7 @@ public sealed partial class UIGameplay
 
     public void EndReplay()
     {
+        uiDoubleGold?.CheckTurnDontWatchVideo();
         GameManager.relifeInlevel = false;
         if (Manager is { bossCampaign: true })
         {
@@ -243,9 +246,15 @@ public sealed partial class UIGameplay
             CloseEnd(dialogLose);
             OpenBoosters(false);
         }
+        else if (UICustomHero.Instance is { } hero)
+        {
+            GameManager.PayGold();
+            hero.Show();
+        }
         else
         {
-            GameLog.Info("Older battle: the hero-mode booster popup is not built");
+            GameLog.Warning("No hero-mode booster popup; back home");
+            Leave(SceneHome);
         }
     }
 
@@ -283,6 +292,7 @@ public sealed partial class UIGameplay
         }
 
         Leave("Upgrade");
+        uiDoubleGold?.CheckTurnDontWatchVideo();
     }
 
     /// <summary>
@@ -347,6 +357,10 @@ public sealed partial class UIGameplay
             if (ZeltPlugins.PopupManager.Instance is { } popups && popups.popupStacks.Count > 0)
             {
                 popups.SequenceHidePopup();
+            }
+            else if (gm.GetGameMode() == GamePlayMode.HellMode && dialogSaveMe?.GetComponent<UiBackUpShip>() is { } backup)
+            {
+                backup.ClickSkip();
             }
             else
             {

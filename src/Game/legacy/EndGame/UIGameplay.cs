@@ -33,6 +33,7 @@ public sealed partial class UIGameplay : Component
     public SceneObject? dialogEndless;
     public SceneObject? dialogSaveMe;
     public SceneObject? dialogOutOfTime;
+    public SceneObject? dialogBackupship;
     public SceneObject? fxWin;
     public SceneObject? fxLose;
     public SceneObject? BotContent;
@@ -49,6 +50,7 @@ public sealed partial class UIGameplay : Component
     public UIEndgameController? endLose;
     public DialogEndless? endlessDialog;
     public DialogPauseAds? pauseAds;
+    public UIDoubleGold? uiDoubleGold;
 
     public bool isEvent;
     public bool endless;
@@ -293,7 +295,7 @@ public sealed partial class UIGameplay : Component
 
     public void ShowPauseButton(bool on) => btnPause?.SetActive(on);
 
-    public void ShowLives(int lives) => txtLives?.Text = Manager is { endless: true } ? "LIVES " + Math.Max(0, lives) : "";
+    public void ShowLives(int lives) => txtLives?.Text = Manager is { endless: true } ? LevelTexts.Get("txt_end_lives_x", Math.Max(0, lives)) : "";
 
     /// <summary>A battle track: the boss track in a world-boss battle, else a drawn track other than the last one.</summary>
     public void PlayMusicBackground()

@@ -184,7 +184,63 @@ public sealed class EndlessLevelGenerator
 
     public int WaveIndex => waveIndex;
 
-    public void SaveEndless() => ZuEncryptedData.SetInt(WaveIndexKey, waveIndex);
+    public const string WaveListKey = "EndlessWaveList";
+
+    /// <summary>Stores the resume index and the run's waves, so a resumed run flies the same waves.</summary>
+    public void SaveEndless()
+    {
+        ZuEncryptedData.SetInt(WaveIndexKey, waveIndex);
+        ZuEncryptedData.SetString(WaveListKey, EncodeRun(GetSaveMileStone - 1, levels));
+    }
+
+    /// <summary>The run as text: its milestone, then level, wave, boss HP and boss mark of each wave.</summary>
+    public static string EncodeRun(int mileStoneIndex, IReadOnlyList<EndlessWave> run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var sb = new System.Text.StringBuilder();
+        sb.Append(mileStoneIndex.ToString(CultureInfo.InvariantCulture));
+        foreach (var w in run)
+        {
+            sb.Append(';').Append(w.level.ToString(CultureInfo.InvariantCulture)).Append(',')
+                .Append(w.wave.ToString(CultureInfo.InvariantCulture)).Append(',')
+                .Append(w.hp.ToString(CultureInfo.InvariantCulture)).Append(',').Append(w.isBossWave ? '1' : '0');
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>The stored run of a milestone; null when none is stored, it is another milestone's, or it does not read.</summary>
+    public static List<EndlessWave>? DecodeRun(string text, int mileStoneIndex)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+
+        var parts = text.Split(';');
+        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) || m != mileStoneIndex || parts.Length < 2)
+        {
+            return null;
+        }
+
+        var run = new List<EndlessWave>(parts.Length - 1);
+        for (var i = 1; i < parts.Length; i++)
+        {
+            var f = parts[i].Split(',');
+            if (f.Length != 4
+                || !int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) || level < 1
+                || !int.TryParse(f[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var wave) || wave < 1
+                || !int.TryParse(f[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var hp) || hp < 0
+                || f[3] is not ("0" or "1"))
+            {
+                return null;
+            }
+
+            run.Add(new EndlessWave(wave, level) { hp = hp, isBossWave = f[3] == "1" });
+        }
+
+        return run;
+    }
 
     public void EnableGenerateLevel() => isGenerated = false;
 
@@ -221,6 +277,21 @@ public sealed class EndlessLevelGenerator
 
         isGenerated = true;
         var m = Math.Clamp(mileStoneIndex, 0, stageMileStones.Length - 1);
+        if (fromLastSave && !fromLastSaveSet && DecodeRun(ZuEncryptedData.GetString(WaveListKey, ""), m) is { } saved)
+        {
+            // The saved run flies again as it was drawn.
+            levels.AddRange(saved);
+            bossNumber = GetBossNumber(m);
+            waveIndex = ZuEncryptedData.GetInt(WaveIndexKey, 0);
+            fromLastSaveSet = true;
+            return;
+        }
+
+        if (fromLastSave && !fromLastSaveSet)
+        {
+            Game.Util.GameLog.Warning("Endless: no readable saved run; its milestone is drawn again");
+        }
+
         var normal = RandomAndSortNormalLevel(m);
         bossNumber = GetBossNumber(m);
         var bossAt = GetBossWave(m);

@@ -103,6 +103,57 @@ public sealed partial class LevelManager
         return s <= 0 ? r < Math.Max(10, 100 - (30 * t)) : r < Math.Max(5, 50 - (15 * t) - (int)(s / 5));
     }
 
+    /// <summary>
+    /// The template an endless wave flies. The run draws levels up to 140 and waves up to 10, beyond the authored
+    /// campaign; a wave without its own template flies an authored one: the level folded onto the authored levels,
+    /// the wave onto that level's plain waves (a boss level's last template is its boss), a boss onto the authored
+    /// boss levels. The wave keeps its own level for the gold tables.
+    /// </summary>
+    public static string EndlessTemplateName(Engine.Scene.TemplateRegistry templates, EndlessWave wave)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(wave);
+        var name = wave.LevelName;
+        if (templates.Contains(name))
+        {
+            return name;
+        }
+
+        var authored = 0;
+        while (templates.Contains(PlainName(authored + 1, 1)))
+        {
+            authored++;
+        }
+
+        if (authored == 0)
+        {
+            return name;
+        }
+
+        if (wave.isBossWave)
+        {
+            var bosses = new List<int>();
+            for (var l = 4; l <= authored; l += 4)
+            {
+                if (templates.Contains(BossName(l, 1)))
+                {
+                    bosses.Add(l);
+                }
+            }
+
+            return bosses.Count == 0 ? name : BossName(bosses[(Math.Max(1, wave.level / 4) - 1) % bosses.Count], 1);
+        }
+
+        var level = ((Math.Max(1, wave.level) - 1) % authored) + 1;
+        var plain = CountCampaignWaves(templates, level) - (level % 4 == 0 ? 1 : 0);
+        if (plain <= 0)
+        {
+            return name;
+        }
+
+        return PlainName(level, ((Math.Max(1, wave.wave) - 1) % plain) + 1);
+    }
+
     public void CalculateNextLoadParameter(int targetPreload, int maxLevelCount, out int startIndex, out int endIndex)
     {
         startIndex = lastLoadedIndex;

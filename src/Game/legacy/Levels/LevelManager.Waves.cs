@@ -21,6 +21,7 @@ public sealed partial class LevelManager
 
     protected override void OnFrame()
     {
+        WatchOffScreen();
         if (IsWaveTimeLonger(DespawnSweepSeconds))
         {
             SweepOffScreenEnemies();
@@ -84,8 +85,56 @@ public sealed partial class LevelManager
         return true;
     }
 
+    // When each live enemy was last seen leave the screen, and the frame it was last watched (a gap means it
+    // was despawned and came back, so its time starts again).
+    private readonly Dictionary<Enemy, (float Since, long Frame)> _offScreen = new(64);
+    private readonly List<Enemy> _offScreenGone = new(64);
+
+    private void WatchOffScreen()
+    {
+        var now = Clock.Time;
+        var frame = Clock.FrameCount;
+        foreach (var e in GameManager.aliveEnemies)
+        {
+            if (e is null || !e.Object.Exists() || e.hp <= 0f || e.isInsideScreen)
+            {
+                if (e is not null)
+                {
+                    _offScreen.Remove(e);
+                }
+
+                continue;
+            }
+
+            _offScreen[e] = _offScreen.TryGetValue(e, out var seen) && seen.Frame >= frame - 1 ? (seen.Since, frame) : (now, frame);
+        }
+    }
+
+    /// <summary>Seconds since the living enemy left the screen; 0 while it is on screen, dead or not watched.</summary>
+    public float OffScreenSeconds(Enemy e) =>
+        e is not null && _offScreen.TryGetValue(e, out var seen) && seen.Frame >= Clock.FrameCount - 1 ? Clock.Time - seen.Since : 0f;
+
+    private void ForgetGoneEnemies()
+    {
+        _offScreenGone.Clear();
+        var frame = Clock.FrameCount;
+        foreach (var (e, seen) in _offScreen)
+        {
+            if (seen.Frame < frame - 1 || !e.Object.Exists())
+            {
+                _offScreenGone.Add(e);
+            }
+        }
+
+        foreach (var e in _offScreenGone)
+        {
+            _offScreen.Remove(e);
+        }
+    }
+
     private void SweepOffScreenEnemies()
     {
+        ForgetGoneEnemies();
         _sweep.Clear();
         foreach (var e in GameManager.aliveEnemies)
         {

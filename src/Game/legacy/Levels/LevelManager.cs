@@ -438,7 +438,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
         var end = Math.Min(lastLoadedIndex + ENDLESS_PRELOAD_DURATION, generator.levels.Count);
         for (var i = lastLoadedIndex; i < end; i++)
         {
-            HandleLoadLevel(generator.levels[i].LevelName, generator.levels[i].isBossWave);
+            HandleLoadLevel(EndlessTemplateName(World.Templates, generator.levels[i]), generator.levels[i].isBossWave);
         }
 
         lastLoadedIndex = Math.Max(lastLoadedIndex, end);

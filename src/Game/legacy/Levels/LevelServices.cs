@@ -66,10 +66,10 @@ public static class LevelServices
     public static Action PassWaveCampaign { get; set; } = static () => ZuEncryptedData.AddInt("timesPassWaveCampaign", 1);
 
     /// <summary>Seconds an enemy has spent off screen.</summary>
-    public static Func<Enemy, float> InvisibleTime { get; set; } = static _ => 0f;
+    public static Func<Enemy, float> InvisibleTime { get; set; } = static e => LevelManager.Current?.OffScreenSeconds(e) ?? 0f;
 
     /// <summary>A boss variant or modular boss on the wave object takes the HP (and bullet speed when above 0); false when none.</summary>
-    public static Func<SceneObject, float, float, bool> SetBossHp { get; set; } = static (_, _, _) => false;
+    public static Func<SceneObject, float, float, bool> SetBossHp { get; set; } = DefaultSetBossHp;
 
     /// <summary>Whether an enemy is one of a twin boss pair, which takes half the HP each.</summary>
     public static Func<Enemy, bool> IsTwinBoss { get; set; } = static _ => false;
@@ -96,13 +96,45 @@ public static class LevelServices
         TotalCombatPower = static () => Game.State.Items.ItemServices.CombatPower?.CalculateTotalCP() ?? 0;
         PlayMusicAgain = static () => Game.Util.GameLog.Info("Older level: background music again");
         PassWaveCampaign = static () => ZuEncryptedData.AddInt("timesPassWaveCampaign", 1);
-        InvisibleTime = static _ => 0f;
-        SetBossHp = static (_, _, _) => false;
+        InvisibleTime = static e => LevelManager.Current?.OffScreenSeconds(e) ?? 0f;
+        SetBossHp = DefaultSetBossHp;
         IsTwinBoss = static _ => false;
         NextDiverWave = static () => { };
         HideBossCrawl = static () => { };
         EndlessQuestPoint = static () => { };
         AddExpertExp = static (ship, e) => ZuEncryptedData.AddInt("ExpExpertShip" + ship.ToString(System.Globalization.CultureInfo.InvariantCulture), e);
         SaveMeShowing = static () => false;
+    }
+
+    /// <summary>
+    /// A boss variant on the wave object takes the HP and builds its boss; else each modular boss among its children
+    /// shares it out. False when the wave holds neither, so its plain enemies take it.
+    /// </summary>
+    public static bool DefaultSetBossHp(SceneObject wave, float hp, float speed)
+    {
+        ArgumentNullException.ThrowIfNull(wave);
+        if (wave.GetComponent<ZuBossVariant>() is { } variant)
+        {
+            // The variant carries no bullet-speed factor in this build, so a speed has nothing to set.
+            _ = speed;
+            variant.maxHP = hp;
+            variant.ApplyDifficult();
+            return true;
+        }
+
+        var any = false;
+        foreach (var child in wave.Children)
+        {
+            if (child.GetComponent<ZuBossController>() is { } boss)
+            {
+                // Its own base HP would be shared out again when it starts.
+                boss.baseHp = 0f;
+                boss.hpMult = 1f;
+                boss.ShareHp(hp);
+                any = true;
+            }
+        }
+
+        return any;
     }
 }

@@ -75,6 +75,62 @@ public sealed class HumanRescuse : Component, ITriggerContactHandler
     public System.Numerics.Vector3 scaleBar = System.Numerics.Vector3.One;
     public bool isSave;
 
+    public const string ArtPoint = "firstgen/rescue-point";
+    public const string ArtBar = "firstgen/rescue-bar";
+    public const float Radius = 0.7f;
+
+    /// <summary>
+    /// A rescue point with its trigger (the ship's hit box sets it off), a ring, the effect shown while the ship is on
+    /// it and the progress bar above it.
+    /// </summary>
+    public static HumanRescuse Build(World world, SceneObject? parent, System.Numerics.Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var art = world.GetSystem<RenderSystem>().Art;
+        if (!art.Contains(ArtPoint))
+        {
+            art.Add(ArtPoint, 96, 96, static p => p.Glow(new System.Numerics.Vector2(48, 48), 46, new Engine.Maths.Colour(0.4f, 1f, 0.6f, 0.3f))
+                .Ring(new System.Numerics.Vector2(48, 48), 44, 4, Engine.Maths.Colour.White));
+            art.Add(ArtBar, 32, 8, static p => p.RoundRect(0, 0, 32, 8, 3, Engine.Maths.Colour.White));
+        }
+
+        var root = world.CreateObject("HumanRescuse", parent);
+        root.Transform.LocalPosition = position;
+        var ring = root.AddComponent<SpriteRenderer>();
+        ring.Sprite = art.Get(ArtPoint);
+        ring.Size = new System.Numerics.Vector2(Radius * 2f);
+        ring.Colour = new Engine.Maths.Colour(0.5f, 1f, 0.7f);
+        var trigger = root.AddComponent<CircleCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Radius = Radius;
+        var point = root.AddComponent<HumanRescuse>();
+
+        var fx = world.CreateObject("fxRescuse", root);
+        var glow = fx.AddComponent<SpriteRenderer>();
+        glow.Sprite = art.Get(ArtPoint);
+        glow.Size = new System.Numerics.Vector2(Radius * 2.6f);
+        glow.Colour = new Engine.Maths.Colour(0.6f, 1f, 0.8f, 0.6f);
+        fx.SetActive(false);
+        point.fxRescuse = fx;
+
+        var bar = world.CreateObject("barRescuse", root);
+        bar.Transform.LocalPosition = new System.Numerics.Vector3(0f, Radius + 0.3f, 0f);
+        var back = bar.AddComponent<SpriteRenderer>();
+        back.Sprite = art.Get(ArtBar);
+        back.Size = new System.Numerics.Vector2(1.2f, 0.16f);
+        back.Colour = new Engine.Maths.Colour(0.1f, 0.2f, 0.15f, 0.9f);
+        var fill = world.CreateObject("Fill", bar);
+        var fillSprite = fill.AddComponent<SpriteRenderer>();
+        fillSprite.Sprite = art.Get(ArtBar);
+        fillSprite.Size = new System.Numerics.Vector2(1.2f, 0.16f);
+        fillSprite.Colour = new Engine.Maths.Colour(0.4f, 1f, 0.5f);
+        fill.Transform.LocalScale = new System.Numerics.Vector3(0f, 1f, 1f);
+        bar.SetActive(false);
+        point.barRescuse = bar;
+        point.fillBar = fill.Transform;
+        return point;
+    }
+
     public void OnTriggerContactBegin(Collider2D other)
     {
         if (other.Object.CompareTag("Player"))

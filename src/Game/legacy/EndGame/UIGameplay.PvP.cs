@@ -1,0 +1,145 @@
+using Engine.Physics;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation buttons call them.
+
+/// <summary>
+/// The PvP end buttons (replay, find another match), the cheat report and the debug buttons of the battle screen.
+/// </summary>
+public sealed partial class UIGameplay
+{
+    public const int SuperLeagueTurns = 5;
+
+    /// <summary>The text handed to the cheat-report popups.</summary>
+    public string sourceReport = "";
+
+    /// <summary>
+    /// The PvP replay: with the energy for a match, a super league whose turns are used up shows the out-of-turn toast
+    /// and leaves for the PvP home; otherwise nothing happens (the relay offers the rematch itself).
+    /// </summary>
+    public void ClickReplay()
+    {
+        if (!CurrencyDataSystem.isEnergyAvailble(ItemManager.Instance.costEnergyPVP))
+        {
+            return;
+        }
+
+        var config = EndGameServices.PvPConfig();
+        if (OutOfSuperLeagueTurns(config))
+        {
+            LeaveOutOfTurns(config);
+        }
+    }
+
+    /// <summary>
+    /// Find another match: clears the replay and invite marks, then (turns left) asks for the quick-play room filter
+    /// and stores it in the configuration.
+    /// </summary>
+    public void ClickRefind()
+    {
+        if (!CurrencyDataSystem.isEnergyAvailble(ItemManager.Instance.costEnergyPVP))
+        {
+            return;
+        }
+
+        ItemManager.isPvP22Invite = false;
+        ItemManager.createOrJoinRoom = false;
+        ItemManager.isReplayPvP = false;
+        var config = EndGameServices.PvPConfig();
+        if (OutOfSuperLeagueTurns(config))
+        {
+            LeaveOutOfTurns(config);
+            return;
+        }
+
+        if (config is null)
+        {
+            return;
+        }
+
+        UINewPlay1vs1.GetQuickRoomFilter(config, ItemManager.combatPower, filter =>
+        {
+            config.roomFilters = filter;
+            ItemManager.ParsePvPRandomConfig(ref config);
+            CheckGoldOrCrystal(false);
+        }, false);
+    }
+
+    /// <summary>Asks the relay for a rematch with the same opponents, or another random match.</summary>
+    public void QuickPlay(bool replay)
+    {
+        if (!PvPGameFlowHandler.hasInstance || EndGameServices.PvPConfig() is not { } config)
+        {
+            GameLog.Info("Older battle: no relay match to play again");
+            return;
+        }
+
+        if (replay)
+        {
+            PvPGameFlowHandler.Instance.QuickPlay(config);
+        }
+        else
+        {
+            PvPGameFlowHandler.Instance.QuickPlayOther();
+        }
+    }
+
+    /// <summary>Whether the match is a super league whose daily turns are used up.</summary>
+    public static bool OutOfSuperLeagueTurns(PvPGameConfig? config)
+    {
+        var league = config?.pvpType switch
+        {
+            PVPType.PvP1vs1Super => 1,
+            PVPType.PvP2vs2Super => 2,
+            PVPType.PvP1vs3Super => 3,
+            _ => 0,
+        };
+        return league != 0 && ItemManager.Instance.GetRemainSuperLeague(league) >= SuperLeagueTurns;
+    }
+
+    private static void LeaveOutOfTurns(PvPGameConfig? config)
+    {
+        EndGameServices.ShowToast(LevelTexts.Get("msg_out_of_turn"));
+        EndGameServices.LeavePvPRoom(ok =>
+        {
+            if (ok)
+            {
+                Leave(config is null ? "EndLessChose" : PvPHomeScene((int)config.pvpType));
+            }
+        });
+    }
+
+    /// <summary>The cheat report: one popup for several recent opponents, another for one, nothing without any.</summary>
+    public void Report()
+    {
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        var opponents = EndGameServices.RecentOpponents();
+        if (opponents.Count > 0)
+        {
+            EndGameServices.OpenReport(opponents, sourceReport);
+        }
+    }
+
+    /// <summary>Debug: switches the ship's hit box on and off (our ship's hit box is a circle, not a box).</summary>
+    public void BoxEnable()
+    {
+        isEnable = !isEnable;
+        var ship = World.FindWithTag("Player");
+        if (ship?.GetComponent<Collider2D>() is { } box)
+        {
+            box.Enabled = isEnable;
+        }
+    }
+
+    /// <summary>Debug: marks three days played, clears the subscription's shown count and runs the offer chooser a hundred times.</summary>
+    public void TestInapp()
+    {
+        ZuEncryptedData.SetInt("Pass3Days", 1, false, true);
+        // No subscription offer is current in this build: its slot is the first.
+        ItemManager.Instance.SetCountShowSub(0, 0);
+        for (var i = 0; i < 100; i++)
+        {
+            TryOffer(OutcomeEndless, false);
+        }
+    }
+}
