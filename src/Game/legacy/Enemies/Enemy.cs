@@ -172,6 +172,8 @@ public partial class Enemy : Component
                     return;
                 }
 
+                gm.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnHitEnemy, false, this);
+
                 if (burnedDuration > 0f)
                 {
                     delta *= 1.25f;
@@ -345,6 +347,15 @@ public partial class Enemy : Component
     protected override void OnCreated()
     {
         eFly ??= Object.GetComponent<EnemyFly>();
+    }
+
+    // Once per object, after its first activation: the expert items learn that a boss came in.
+    protected override void OnStarted()
+    {
+        if (isBoss)
+        {
+            GameManager.Instance?.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnBossMeet, false, null);
+        }
     }
 
     protected override void OnEnabled()
