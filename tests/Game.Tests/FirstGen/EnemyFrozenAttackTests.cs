@@ -21,7 +21,7 @@ public sealed class EnemyFrozenAttackTests : FirstGenFixture
     [InlineData(true, 8, true, false)]
     [InlineData(true, 8, false, true)]
     [InlineData(true, 7, true, true)]
-    public void Its_death_freezes_the_weapon_unless_ship_nine_is_evolving(bool frozenAttack, int ship, bool evolving, bool frozen)
+    public void Its_death_freezes_the_weapon_unless_bullet_type_eight_is_in_its_evolve_form(bool frozenAttack, int ship, bool evolving, bool frozen)
     {
         var pc = BareShip(ship, new Vector3(0, -4, 0));
         if (evolving)

@@ -223,6 +223,7 @@ public partial class Enemy
         {
             GameLog.Error("------- BOSS DES ------- " + Name);
             SpawnGoldDrop();
+            SpawnEvolveStoneByBoss();
         }
 
         LeaveAliveList();
@@ -236,7 +237,7 @@ public partial class Enemy
         GameManager.Instance?.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnBossKill, false, null);
     }
 
-    /// <summary>A frozen-attack unit's death freezes the ship's weapon for 3 s (not again while frozen, nor for ship 9's evolve).</summary>
+    /// <summary>A frozen-attack unit's death freezes the ship's weapon for 3 s (not again while frozen, nor for bullet type 8 in its evolve form).</summary>
     private void FreezeShipWeaponOnDeath()
     {
         if (!isFrozenAttack || PlayerController.Instance is not { isFrozen: false } pc)

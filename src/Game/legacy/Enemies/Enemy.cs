@@ -356,6 +356,8 @@ public partial class Enemy : Component
         {
             GameManager.Instance?.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnBossMeet, false, null);
         }
+
+        StartBossMiniTimer();
     }
 
     protected override void OnEnabled()
@@ -366,6 +368,7 @@ public partial class Enemy : Component
         damageTaken = 0f;
         WearOffEMP();
         _zeroWatch = StartRoutine(ZeroHpWatch());
+        StartBossBonusTimer();
         if (isLucky && PlayerController.Instance is { } pc)
         {
             maxHp = hp = (pc.typeBull * 100) + 250;
@@ -414,6 +417,7 @@ public partial class Enemy : Component
     protected override void OnDisabled()
     {
         CancelCall("HideLuckyEnemy");
+        CancelCall(BossBonusCall);
         WearOffEMP();
         StopDoT();
         LeaveAliveList();
