@@ -6,10 +6,11 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SpawnEnemyBombTests : FirstGenFixture
 {
-    private SpawnEnemyBomb Dropper()
+    private SpawnEnemyBomb Dropper(int level = 1)
     {
-        BareShip(0, new Vector3(0f, -4f, 0f));
-        WaveTemplates.EnsurePool(World);
+        StartBattle(1, level: 0, targets: 0);
+        global::GameManager.levelScene = level;
+        global::Player.Instance!.invulUntil = float.MaxValue;
         var o = World.CreateObject("SpawnEnemyBomb");
         o.Transform.Position = new Vector3(0f, 6f, 0f);
         var s = o.AddComponent<SpawnEnemyBomb>();
@@ -24,8 +25,7 @@ public sealed class SpawnEnemyBombTests : FirstGenFixture
     public void It_drops_only_in_special_skin_battles_and_level_144(bool specialSkin, int level, bool drops)
     {
         ItemManager.isSpecialSkin = specialSkin;
-        global::GameManager.levelScene = level;
-        var s = Dropper();
+        var s = Dropper(level);
         Assert.Same(s, SpawnEnemyBomb.instance);
         Assert.Equal(drops, s.IsRunning);
         Host.StepSeconds(30f);
@@ -57,19 +57,5 @@ public sealed class SpawnEnemyBombTests : FirstGenFixture
         var stopped = s.dropped;
         Host.StepSeconds(20f);
         Assert.Equal(stopped, s.dropped);
-    }
-
-    [Fact]
-    public void A_bomb_falls_and_goes_back_to_its_pool_below_the_field()
-    {
-        ItemManager.isSpecialSkin = true;
-        Dropper();
-        var bomb = PoolUtils.Spawn(SpawnEnemyBomb.Template, new Vector3(1f, 5f, 0f), Quaternion.Identity)!;
-        var e = bomb.Object.GetComponent<global::Enemy>()!;
-        Assert.Equal(11, e.typeEnemy);
-        Host.StepSeconds(1f);
-        Assert.True(bomb.Position.Y < 5f);
-        Host.StepSeconds(6f);
-        Assert.False(bomb.Object.ActiveSelf);
     }
 }

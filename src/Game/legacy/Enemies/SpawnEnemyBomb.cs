@@ -6,7 +6,7 @@ using Game.Util;
 #pragma warning disable CA2211 // The pause dialog reaches the last spawner made.
 
 /// <summary>
-/// Drops falling bomb enemies ("EnemyBomb") in special-skin battles and level 144: a wait of 0 to 9 s, then one bomb
+/// Drops the pooled falling bomb ("EnemyBomb", the battle's trap content) in special-skin battles and level 144: a wait of 0 to 9 s, then one bomb
 /// at a random x on the spawner's height, and again. Starting again first stops the running loop, so a resume after a
 /// pause never runs two loops.
 /// </summary>
@@ -80,23 +80,5 @@ public sealed class SpawnEnemyBomb : Component
         }
 
         Draw();
-    }
-}
-
-/// <summary>The falling bomb enemy's fall: straight down, back to its pool once below the field.</summary>
-public sealed class EnemyBombFall : Component
-{
-    public const float Bottom = -7f;
-
-    public float speed = 2.5f;
-
-    protected override void OnFrame()
-    {
-        var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y - (speed * Clock.DeltaTime), p.Z);
-        if (p.Y < Bottom && !PoolUtils.Despawn(Transform))
-        {
-            Object.SetActive(false);
-        }
     }
 }

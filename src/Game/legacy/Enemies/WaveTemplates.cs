@@ -26,7 +26,6 @@ public static class WaveTemplates
     [
         (SpawnEnemy.SpawnPoint, 40), ("EnemySquid", 8), (Enemy.GoldTemplate, 60), ("FxEnemyTele", 6),
         (Enemy.BulletTemplate, 120), (Enemy.BombTemplate, 12), (Enemy.BulletBombTemplate, 6), (Enemy.FlashGunTemplate, 4),
-        (SpawnEnemyBomb.Template, 4),
     ];
 
     /// <summary>How many waves level <paramref name="level"/> has (its last one is the boss wave when the level divides by 4).</summary>
@@ -65,7 +64,6 @@ public static class WaveTemplates
             return root;
         });
         Add(t, StandInBoss, b => Boss(b, art, null));
-        Add(t, SpawnEnemyBomb.Template, b => BombUnit(b, art));
         for (var level = 1; level <= Levels; level++)
         {
             for (var wave = 1; wave <= WaveCount(level); wave++)
@@ -238,19 +236,6 @@ public static class WaveTemplates
         var fly = root.AddComponent<EnemyFly>();
         fly.enemy = e;
         e.eFly = fly;
-        return root;
-    }
-
-    // The falling bomb of special-skin battles: a type-11 unit that falls and bursts where it dies.
-    private static SceneObject BombUnit(TemplateBuilder b, ArtCatalogue art)
-    {
-        var root = Unit(b, SpawnEnemyBomb.Template, art, false);
-        var e = root.GetComponent<Enemy>()!;
-        e.typeEnemy = 11;
-        e.hp = e.maxHp = 60f;
-        e.maxHpOnEnable = true;
-        e.sr!.Sprite = art.Get(EnemyArt.Key(11, 0));
-        root.AddComponent<EnemyBombFall>();
         return root;
     }
 
