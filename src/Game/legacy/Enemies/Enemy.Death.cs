@@ -140,6 +140,12 @@ public partial class Enemy
             return;
         }
 
+        FreezeShipWeaponOnDeath();
+        if (enemyOld)
+        {
+            GameManager.Instance?.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnMiniBossKill, false, null);
+        }
+
         if (enemyOld && !dontDestroy && isReSpawn)
         {
             SplitInTwo();
@@ -217,6 +223,7 @@ public partial class Enemy
         {
             GameLog.Error("------- BOSS DES ------- " + Name);
             SpawnGoldDrop();
+            SpawnEvolveStoneByBoss();
         }
 
         LeaveAliveList();
@@ -225,6 +232,29 @@ public partial class Enemy
     }
 
     public virtual void ObjBossDes(bool disableOnly, float destroyDelay)
+    {
+        RemoveBossObject(disableOnly, destroyDelay);
+        GameManager.Instance?.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnBossKill, false, null);
+    }
+
+    /// <summary>A frozen-attack unit's death freezes the ship's weapon for 3 s (not again while frozen, nor for bullet type 8 in its evolve form).</summary>
+    private void FreezeShipWeaponOnDeath()
+    {
+        if (!isFrozenAttack || PlayerController.Instance is not { isFrozen: false } pc)
+        {
+            return;
+        }
+
+        if (pc.typeBull == 8 && (Player.Instance?.evolve_currentActiveTime ?? 0f) > 0f)
+        {
+            return;
+        }
+
+        fxFrozenAtt?.SetActive(false);
+        pc.FreezeWeapon(FrozenAttackSeconds);
+    }
+
+    private void RemoveBossObject(bool disableOnly, float destroyDelay)
     {
         if (parentDes is not null)
         {

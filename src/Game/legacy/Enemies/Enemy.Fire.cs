@@ -63,6 +63,11 @@ public partial class Enemy
     public KeldBaseShot? fireSpecial;
     public SceneObject? fxFire;
 
+    /// <summary>The frozen-attack look, hidden when the unit's death freezes the ship's weapon.</summary>
+    public SceneObject? fxFrozenAtt;
+
+    public const float FrozenAttackSeconds = 3f;
+
     private Action? _fireCase;
 
     /// <summary>The wave level's number used by the level thresholds (the level manager's wave count through the manager's hook).</summary>

@@ -42,6 +42,7 @@ public partial class Enemy
         }
 
         eFly?.TakeDmg();
+        OnHitForBossMini();
         CheckDie();
         if (!bc.InvisibleBullet)
         {
@@ -85,6 +86,7 @@ public partial class Enemy
             TakeDmg();
         }
 
+        OnHitForBossMini();
         CheckDie();
     }
 

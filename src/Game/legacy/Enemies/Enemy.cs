@@ -172,6 +172,8 @@ public partial class Enemy : Component
                     return;
                 }
 
+                gm.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnHitEnemy, false, this);
+
                 if (burnedDuration > 0f)
                 {
                     delta *= 1.25f;
@@ -347,6 +349,17 @@ public partial class Enemy : Component
         eFly ??= Object.GetComponent<EnemyFly>();
     }
 
+    // Once per object, after its first activation: the expert items learn that a boss came in.
+    protected override void OnStarted()
+    {
+        if (isBoss)
+        {
+            GameManager.Instance?.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnBossMeet, false, null);
+        }
+
+        StartBossMiniTimer();
+    }
+
     protected override void OnEnabled()
     {
         isBossDes = false;
@@ -355,6 +368,7 @@ public partial class Enemy : Component
         damageTaken = 0f;
         WearOffEMP();
         _zeroWatch = StartRoutine(ZeroHpWatch());
+        StartBossBonusTimer();
         if (isLucky && PlayerController.Instance is { } pc)
         {
             maxHp = hp = (pc.typeBull * 100) + 250;
@@ -403,6 +417,7 @@ public partial class Enemy : Component
     protected override void OnDisabled()
     {
         CancelCall("HideLuckyEnemy");
+        CancelCall(BossBonusCall);
         WearOffEMP();
         StopDoT();
         LeaveAliveList();

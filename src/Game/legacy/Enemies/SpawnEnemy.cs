@@ -67,6 +67,7 @@ public sealed class SpawnEnemy : BaseSpawner
     {
         count = 0;
         SwappedEnemy = null;
+        SpawnEnemyBomb.instance = null;
         ReportedFiles.Clear();
     }
 

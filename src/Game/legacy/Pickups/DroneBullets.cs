@@ -90,7 +90,6 @@ public sealed class BulletDrone10 : Component
             {
                 isReturn = true;
                 _hitCount = 0;
-                ZuDebug.Log(DevId.Belk, "StartReturn");
             }
         }
         else if (transReturn is { } mini && mini.Object.ActiveInHierarchy)

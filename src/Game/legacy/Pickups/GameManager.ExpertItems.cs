@@ -7,24 +7,12 @@ using Game.Util;
 #pragma warning disable CA1051
 #pragma warning disable CA2211 // Hooks the ship's skills plug in.
 
-/// <summary>The ship skills the expert items start; the ship-side parts that own them plug themselves in.</summary>
+/// <summary>The expert items' skills that live outside the ship (the hangar's laser and spin shield, the laser glow); their owners plug in.</summary>
 public static class ExpertItemSkills
 {
     public static Action<float, float, bool> FirePiercingLaser { get; set; } = static (_, _, _) => { };
 
     public static Action<int> ActivateSpinShield { get; set; } = static _ => { };
-
-    public static Action<float, int> SetEvolveCooldownMod { get; set; } = static (_, _) => { };
-
-    public static Action<float> ActiveShield { get; set; } = static _ => { };
-
-    public static Action<float> ActivatePointDefence { get; set; } = static _ => { };
-
-    public static Action ActivateIceColumn { get; set; } = static () => { };
-
-    public static Action<float, int> FireMissileBarrage { get; set; } = static (_, _) => { };
-
-    public static Action<float> InitFlameColumn { get; set; } = static _ => { };
 
     public static Action<Vector3> BoostedLaserEffect { get; set; } = static _ => { };
 
@@ -32,12 +20,6 @@ public static class ExpertItemSkills
     {
         FirePiercingLaser = static (_, _, _) => { };
         ActivateSpinShield = static _ => { };
-        SetEvolveCooldownMod = static (_, _) => { };
-        ActiveShield = static _ => { };
-        ActivatePointDefence = static _ => { };
-        ActivateIceColumn = static () => { };
-        FireMissileBarrage = static (_, _) => { };
-        InitFlameColumn = static _ => { };
         BoostedLaserEffect = static _ => { };
     }
 }
@@ -49,6 +31,8 @@ public static class ExpertItemSkills
 public partial class GameManager
 {
     public const float WaveStartTriggerDelay = 5f;
+    public const float MissileBarrageGap = 0.05f;
+    public const string MissileBarrageImpact = "MissileBarrageExplosion";
 
     public readonly List<ExpertItemId> ei_onceTriggeredItems = [];
     public readonly Dictionary<ExpertItemId, float> expertItemUsage = [];
@@ -444,13 +428,13 @@ public partial class GameManager
                     ExpertItemSkills.ActivateSpinShield(effect.values.IntValue(item.rarity));
                     break;
                 case ExpertItem_EffectId.RapidEvolve:
-                    ExpertItemSkills.SetEvolveCooldownMod(-v, 3);
+                    body?.SetEvolveCooldownMod(-v, 3);
                     break;
                 case ExpertItem_EffectId.KeepMinPower when body is not null:
                     body.pvpMinDownBull = effect.values.IntValue(item.rarity);
                     break;
                 case ExpertItem_EffectId.FullShield:
-                    ExpertItemSkills.ActiveShield(item.duration);
+                    body?.ActiveShield(item.duration, false);
                     break;
                 case ExpertItem_EffectId.DropBonusShip when !ItemManager.isSpecialMode && !ItemManager.isSpecialDrone:
                     DropShipBonus(new Vector3(0f, 3f, 0f), -1, -1);
@@ -460,20 +444,20 @@ public partial class GameManager
                     SwapShipToPower();
                     break;
                 case ExpertItem_EffectId.PointDefence:
-                    ExpertItemSkills.ActivatePointDefence(item.duration);
+                    body?.ActivatePointDefence(item.duration);
                     break;
                 case ExpertItem_EffectId.IceColumn:
-                    ExpertItemSkills.ActivateIceColumn();
+                    body?.ActivateIceColumn();
                     break;
                 case ExpertItem_EffectId.SummonRandomDrone:
                     SummonRandomDrone();
                     break;
                 case ExpertItem_EffectId.FireMissileBarrage when pc is not null:
                     var dmg = 2f * ZuExpertItemManager.instance.missileBarrageBaseDmg * ((pc.typeBull * 0.05f) + 1f) * ((pc.levelBull * 0.15f) + 1f);
-                    ExpertItemSkills.FireMissileBarrage(dmg, effect.values.IntValue(item.rarity));
+                    pc.FireMissileBarrage(dmg, effect.values.IntValue(item.rarity), MissileBarrageGap, MissileBarrageImpact, true);
                     break;
                 case ExpertItem_EffectId.FlameColumn when pc is not null:
-                    ExpertItemSkills.InitFlameColumn(2f * v * ((pc.typeBull * 0.05f) + 1f) * ((pc.levelBull * 0.15f) + 1f));
+                    body?.InitFlameColumn(2f * v * ((pc.typeBull * 0.05f) + 1f) * ((pc.levelBull * 0.15f) + 1f));
                     break;
                 case ExpertItem_EffectId.EnableChronosphere when body is not null:
                     body.isChronoProtected = true;
@@ -560,10 +544,41 @@ public partial class GameManager
         DrawEvolveStoneForWave();
     }
 
-    // Game-time work of the items: the delayed wave-start trigger and the swap to power.
+    private int _watchedLevelBull = -1;
+    private bool _watchedSuper;
+
+    // The ship's bullet level and super mode are watched here, so the ship's own code needs no report of its own.
+    private void WatchShipForItems()
+    {
+        if (Ship is not { } pc)
+        {
+            _watchedLevelBull = -1;
+            _watchedSuper = false;
+            return;
+        }
+
+        var level = pc.levelBull;
+        var super = pc.super;
+        var levelChanged = _watchedLevelBull >= 0 && level != _watchedLevelBull;
+        var superStarted = super && !_watchedSuper;
+        _watchedLevelBull = level;
+        _watchedSuper = super;
+        if (levelChanged)
+        {
+            ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnPowerChange, false, null);
+        }
+
+        if (superStarted)
+        {
+            ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnSuper, false, null);
+        }
+    }
+
+    // Game-time work of the items: the ship's watched changes, the delayed wave-start trigger and the swap to power.
     private void StepExpertTriggers(float dt)
     {
         StepDrops(dt);
+        WatchShipForItems();
         if (_waveStartIn >= 0f)
         {
             _waveStartIn -= dt;

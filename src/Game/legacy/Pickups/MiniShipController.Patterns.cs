@@ -154,6 +154,11 @@ public sealed partial class MiniShipController
                 speedFire = 15f + (0.5f * l);
                 damage = dmgBulletMini7[l] * f;
                 timeShield = 6f + (0.4f * l);
+                if (TryNowBattle || ItemManager.isSpecialDrone)
+                {
+                    ShowWings();
+                }
+
                 break;
             case 8:
                 // The beam takes its damage before the talent factor.
@@ -879,8 +884,20 @@ public sealed partial class MiniShipController
         }
     }
 
-    /// <summary>Kind 7's wing escort; the escort drone of the ship body is not built, so nothing flies out.</summary>
+    public const string WingsCall = "ShowWings";
+
+    /// <summary>Kind 7's wing escort: two seconds on, the wings go out for <see cref="timeShield"/> seconds.</summary>
+    public DroneWings? droneWings;
+
+    private Action? _sendWings;
+
     public void ShowWings()
     {
+        if (droneWings is not null)
+        {
+            CallLater(WingsCall, 2f, _sendWings ??= SendWings);
+        }
     }
+
+    private void SendWings() => droneWings?.SetInfo(timeShield);
 }

@@ -219,4 +219,121 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
         Host.Step(2);
         Assert.Equal(1, Slot.starts);
     }
+
+    private global::Enemy Unit(float hp, bool boss = false, bool old = false)
+    {
+        var o = World.CreateObject(boss ? "Boss" : "Unit");
+        o.SetActive(false);
+        var e = o.AddComponent<global::Enemy>();
+        e.boss = boss;
+        e.enemyOld = old;
+        e.destOnDes = true;
+        e.SetHp(hp);
+        o.SetActive(true);
+        return e;
+    }
+
+    [Theory]
+    [InlineData(ExpertItem_ConditionId.OnHitEnemy)]
+    [InlineData(ExpertItem_ConditionId.OnBossMeet)]
+    [InlineData(ExpertItem_ConditionId.OnBossKill)]
+    [InlineData(ExpertItem_ConditionId.OnMiniBossKill)]
+    [InlineData(ExpertItem_ConditionId.OnSuper)]
+    [InlineData(ExpertItem_ConditionId.OnPowerChange)]
+    public void The_battle_reports_each_trigger_from_its_own_event(ExpertItem_ConditionId trigger)
+    {
+        Equip([Cond(trigger)], [Effect(ExpertItem_EffectId.AddEvasionPerc, "10")]);
+        global::Enemy.miniShipDropPercent = 0;
+        Begin(level: 0);
+        LevelManager.Current?.Object.SetActive(false);
+        Host.Step(2);
+        var before = Slot.starts;
+        switch (trigger)
+        {
+            case ExpertItem_ConditionId.OnHitEnemy:
+                Unit(500f).AddHealth(-10f, DamageType.Projectile, null);
+                break;
+            case ExpertItem_ConditionId.OnBossMeet:
+                Unit(500f, boss: true);
+                Host.Step();
+                break;
+            case ExpertItem_ConditionId.OnBossKill:
+                Unit(500f, boss: true).BossDes();
+                break;
+            case ExpertItem_ConditionId.OnMiniBossKill:
+                Unit(500f, old: true).Des();
+                break;
+            case ExpertItem_ConditionId.OnSuper:
+                Ship.super = true;
+                Host.Step();
+                break;
+            default:
+                Ship.levelBull += 1;
+                Host.Step();
+                break;
+        }
+
+        Assert.Equal(before + 1, Slot.starts);
+        Host.Step(3);
+        Assert.Equal(before + 1, Slot.starts);
+    }
+
+    [Fact]
+    public void A_hit_hands_its_enemy_to_the_enemy_effects_and_a_plain_unit_meets_no_boss()
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnHitEnemy), Cond(ExpertItem_ConditionId.OnBossMeet)], [Effect(ExpertItem_EffectId.EMPInSecs, "2")]);
+        Begin(level: 0);
+        LevelManager.Current?.Object.SetActive(false);
+        var e = Unit(500f);
+        Host.Step();
+        var starts = Slot.starts;
+        e.AddHealth(-10f, DamageType.Projectile, null);
+        Assert.Equal(starts + 1, Slot.starts);
+        Assert.Equal(2f, e.curEmpDur);
+
+        // Final damage bypasses the trigger.
+        e.AddHealth(-10f, DamageType.Final, null);
+        Assert.Equal(starts + 1, Slot.starts);
+    }
+
+    [Theory]
+    [InlineData(ExpertItem_EffectId.FullShield)]
+    [InlineData(ExpertItem_EffectId.PointDefence)]
+    [InlineData(ExpertItem_EffectId.IceColumn)]
+    [InlineData(ExpertItem_EffectId.FlameColumn)]
+    [InlineData(ExpertItem_EffectId.RapidEvolve)]
+    [InlineData(ExpertItem_EffectId.FireMissileBarrage)]
+    public void The_ship_skill_effects_reach_the_ship(ExpertItem_EffectId effect)
+    {
+        Equip([Cond(ExpertItem_ConditionId.OnBossKill)], [Effect(effect, "3")], duration: 5f);
+        Begin(level: 0);
+        LevelManager.Current?.Object.SetActive(false);
+        var body = global::Player.Instance!;
+        var missiles = Ship.missilesFired;
+        Trigger(ExpertItem_ConditionId.OnBossKill);
+        Host.StepSeconds(0.3f);
+        switch (effect)
+        {
+            case ExpertItem_EffectId.FullShield:
+                Assert.True(body.isShield);
+                break;
+            case ExpertItem_EffectId.PointDefence:
+                Assert.True(body.pointDefence is { ActiveSelf: true });
+                break;
+            case ExpertItem_EffectId.IceColumn:
+                // The column is the ship's to pool; the call reached the ship when it placed one or missed its template.
+                Assert.True(body.iceColumn is not null || Logged.Contains("No pooled " + global::Player.IceColumnKey));
+                break;
+            case ExpertItem_EffectId.FlameColumn:
+                // 2 × 3 × (ship index 0 × 0.05 + 1) × (bullet level × 0.15 + 1)
+                Assert.Equal(6f * ((Ship.levelBull * 0.15f) + 1f), body.flameColumnDamage, 3);
+                break;
+            case ExpertItem_EffectId.RapidEvolve:
+                Assert.Equal((-3f, 3), (body.evolveCdModDur, body.evolveCdModTimes));
+                break;
+            default:
+                Assert.Equal(missiles + 3, Ship.missilesFired);
+                break;
+        }
+    }
 }

@@ -44,8 +44,9 @@ public sealed class PickupBotTests : FirstGenFixture
             maxLevel = Math.Max(maxLevel, Ship.levelBull);
             twoEscorts |= Manager.miniLeft > 0 && Manager.miniRight > 0;
             escortShots = Math.Max(escortShots, body.miniShip.Sum(m => m!.GetComponent<MiniShipController>()!.shotsFired));
+            // Game over is tried with an escort in the air, whatever the draws made of the ones before.
             if (twoEscorts && global::Player.shipChanges > 0 && ItemGoldDrop.collected > 0 && Collected<ItemQuestController>() > 0 && escortShots > 0
-                && maxLevel > startLevel)
+                && maxLevel > startLevel && Array.Exists(body.miniShip, m => m!.ActiveSelf))
             {
                 break;
             }

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Game.Tests.FirstGen;
+
+/// <summary>The bomb dropper of special-skin battles and level 144: one loop, whatever the restarts.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SpawnEnemyBombTests : FirstGenFixture
+{
+    private SpawnEnemyBomb Dropper(int level = 1)
+    {
+        StartBattle(1, level: 0, targets: 0);
+        global::GameManager.levelScene = level;
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        var o = World.CreateObject("SpawnEnemyBomb");
+        o.Transform.Position = new Vector3(0f, 6f, 0f);
+        var s = o.AddComponent<SpawnEnemyBomb>();
+        Host.Step();
+        return s;
+    }
+
+    [Theory]
+    [InlineData(true, 1, true)]
+    [InlineData(false, 144, true)]
+    [InlineData(false, 12, false)]
+    public void It_drops_only_in_special_skin_battles_and_level_144(bool specialSkin, int level, bool drops)
+    {
+        ItemManager.isSpecialSkin = specialSkin;
+        var s = Dropper(level);
+        Assert.Same(s, SpawnEnemyBomb.instance);
+        Assert.Equal(drops, s.IsRunning);
+        Host.StepSeconds(30f);
+        Assert.Equal(drops, s.dropped > 0);
+    }
+
+    [Fact]
+    public void A_restart_after_a_pause_keeps_one_loop_and_drops_at_the_spawners_height_within_the_field()
+    {
+        ItemManager.isSpecialSkin = true;
+        var s = Dropper();
+        s.StartAction();
+        s.StartAction();
+
+        // One loop drops one bomb per wait, so never more than one in any frame.
+        var most = 0;
+        for (var i = 0; i < 60 * 40; i++)
+        {
+            var before = s.dropped;
+            Host.Step();
+            most = Math.Max(most, s.dropped - before);
+            Assert.InRange(s.posSpawn.X, -3.2f, 3.2f);
+            Assert.Equal(6f, s.posSpawn.Y);
+        }
+
+        Assert.Equal(1, most);
+        Assert.InRange(s.dropped, 4, 40 * 60);
+        s.StopAction();
+        var stopped = s.dropped;
+        Host.StepSeconds(20f);
+        Assert.Equal(stopped, s.dropped);
+    }
+}
