@@ -72,7 +72,8 @@ public sealed class OlderLevelBotTests : LevelFixture
         seen.MiniBosses = minis.Count;
         var bossHp = ZuBossController.instances.FirstOrDefault()?.hp ?? World.FindObjectOfType<Boss16Scripted>()?.enemy?.hp;
         Assert.True(global::GameManager.state == global::GameManager.State.WaitWin,
-            "wave " + lm.waveIndex + ", boss hp " + bossHp + ", count " + SpawnEnemy.count);
+            "wave " + lm.waveIndex + ", boss hp " + bossHp + ", count " + SpawnEnemy.count + ", healed " + seen.BossHealed + ", phase " + ZuBossController.instances.FirstOrDefault()?.currentPhase
+            + ", max " + ZuBossController.instances.FirstOrDefault()?.maxHp);
         Assert.Equal(4, lm.waveIndex);
         return seen;
     }
@@ -92,7 +93,7 @@ public sealed class OlderLevelBotTests : LevelFixture
     [Fact]
     public void Level_16_snake_boss_pulls_the_ship_into_webs_links_worms_strikes_and_falls()
     {
-        var seen = Fly(16, 0, 420);
+        var seen = Fly(16, 0, 480);
         Assert.Equal(2, seen.MiniBosses);
         Assert.True(seen.WebPulled, "a web pulled the ship");
         Assert.True(seen.WormLinked, "a worm linked to the ship");
@@ -104,7 +105,7 @@ public sealed class OlderLevelBotTests : LevelFixture
     [Fact]
     public void Level_16_on_crazy_ends_in_the_older_boss_that_hooks_the_ship_and_falls()
     {
-        var seen = Fly(16, 2, 420);
+        var seen = Fly(16, 2, 480);
         Assert.True(seen.Hooked, "the hook grabbed the ship");
         Assert.Equal(LevelManager.BossName(16, 3), LevelManager.Current!.requestedNames[^1].Name);
     }

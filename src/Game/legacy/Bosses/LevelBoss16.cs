@@ -19,7 +19,7 @@ using Engine.Tweening;
 /// </summary>
 public static class LevelBoss16
 {
-    public const float BaseHp = 1400f;
+    public const float BaseHp = 900f;
     public const string BodyTemplate = "FirstGen/SnakeBody";
     public const string WebTemplate = "FirstGen/SnakeWeb";
     public const string HealerTemplate = "FirstGen/SnakeHealer";
@@ -135,11 +135,11 @@ public static class LevelBoss16
         var webs = Spawner(b, root, "WebSpawner", new Vector3(0f, -0.8f, 0f), WebTemplate, 2, 4f - (0.5f * d), 3f);
         webs.spawnPhaseShot = [0, 2];
         boss.mainSpawner = webs;
-        Spawner(b, root, "HealerSpawner", new Vector3(1.4f, 0.3f, 0f), HealerTemplate, 1, 14f, 8f);
+        Spawner(b, root, "HealerSpawner", new Vector3(1.4f, 0.3f, 0f), HealerTemplate, 1, 20f, 12f);
         var worms = b.Create("WormSpawner", root).AddComponent<ZuSpawnWorms>();
         worms.wormPrefab = b.World.Templates.Get(WormTemplate);
         worms.healTarget = boss;
-        worms.batchGap = [6f, 9f];
+        worms.batchGap = [4f, 8f];
         worms.wormGap = [0.6f, 1.2f];
         worms.spawnCount = [2, 3];
 
@@ -206,7 +206,7 @@ public static class LevelBoss16
         e.sr = look.GetComponent<SpriteRenderer>();
         e.jumpOnHit = false;
         e.despawnOnDes = false;
-        e.hp = e.maxHp = BaseHp * 2.2f;
+        e.hp = e.maxHp = 840f;
         Bar(b, art, root, new Vector3(0f, 1.4f, 0f), 2.6f, e);
         root.AddComponent<BossCampain>();
 
@@ -343,7 +343,7 @@ public static class LevelBoss16
         h.radius = 0.35f;
         h.jumpOnHit = false;
         h.autoMoveSpeed = new Vector3(0f, -0.15f, 0f);
-        h.lifeTime = 14f;
+        h.lifeTime = 6f;
         h.sr = Sprite(b, art, o, "Look", EnemyArt.Key(1, 3), 0.6f, new Colour(0.6f, 1f, 0.6f), 4).GetComponent<SpriteRenderer>();
         return o;
     }
@@ -376,6 +376,7 @@ public static class LevelBoss16
         worm.enemy = e;
         worm.nav = nav;
         worm.webber = webber;
+        worm.maxHealPercent = 2f;
         return o;
     }
 
