@@ -234,7 +234,13 @@ public sealed class ZuSnake : Component
 
         firingNodes.Clear();
         var n = Math.Clamp((nodesPerFire > 0 ? count / nodesPerFire : 0) + 1, 1, count - 2);
-        var s = EngineRandom.Range(1, Math.Max(1, count - n - 2) + 1);
+        if (count - n - 2 < 1)
+        {
+            // No start index leaves the segment before the tail out of the run.
+            return;
+        }
+
+        var s = EngineRandom.Range(1, count - n - 2 + 1);
         for (var i = s; i < s + n && i < count; i++)
         {
             var node = nodes[i];
