@@ -77,7 +77,7 @@ public static class LevelBoss16
         boss.bossId = "LevelBoss16-" + d;
         boss.hasDieAnim = true;
         boss.baseHp = BaseHp * (1f + (0.35f * (d - 1)));
-        boss.phaseShots = [3, 3];
+        boss.phaseShots = [3, 4];
         var head = Sprite(b, art, root, "HeadLook", EnemyArt.Key(11, d), 1.6f, Colour.White, 5);
         boss.deadExpPieces = [head];
         Bar(b, art, root, new Vector3(0f, 1.1f, 0f), 2.2f, boss);
@@ -157,6 +157,8 @@ public static class LevelBoss16
         matrix.prefabBall = b.World.Templates.Get(BallTemplate);
         matrix.maxBalls = [5 + d, 7 + d];
         matrix.detonateGap = 0.35f;
+        matrix.line = Line(b, matrixObject, "Line", new Colour(0.8f, 0.9f, 1f), 0.1f);
+        matrix.line.Object.SetActive(false);
 
         var anim = root.AddComponent<StateAnimator>();
         anim.Controller = SnakeController(d);
@@ -190,6 +192,9 @@ public static class LevelBoss16
         layer.AddState("P1_S2", new KeyframeClip("P1_S2", 2.4f)
             .AddEvent(0.2f, "OnFirePath", "Core/Ring").AddEvent(0.5f, "OnInvoke", "Snake|UseSkill_1").AddEvent(1.2f, "OnFirePath", "Core/Ring")
             .AddEvent(2.2f, "OnInvoke", "Snake|StopSkill_1").AddEvent(2.4f, "OnShotTypeEnd"));
+        layer.AddState("P1_S3", new KeyframeClip("P1_S3", 5.2f)
+            .AddEvent(0.1f, "OnEnableObject", "Matrix").AddEvent(1.9f, "OnInvoke", "Matrix|TriggerFlicker")
+            .AddEvent(5f, "OnDisableObject", "Matrix").AddEvent(5.2f, "OnShotTypeEnd"));
         layer.AddState("Die", new KeyframeClip("Die", 0.8f).AddEvent(0.8f, "OnForceKill"));
         return c;
     }
@@ -229,6 +234,19 @@ public static class LevelBoss16
         twisted.orbitSpeed = 60f;
         twisted.towardCenterSpeed = 0.3f;
         twisted.prisonRadius = 3.2f;
+        var ring = hole.AddComponent<BossAttack_LightningBlackhole>();
+        ring.twistedBh = twisted;
+        ring.passiveOrb = Sprite(b, art, hole, "Orb", FirstGenContent.ArtGlow, 0.45f, new Colour(0.6f, 0.5f, 1f, 0.8f), 3);
+        ring.passiveOrb.Transform.LocalPosition = new Vector3(0f, 2.4f, 0f);
+        var active = Sprite(b, art, hole, "ActiveOrb", FirstGenContent.ArtGlow, 0.7f, new Colour(0.8f, 0.9f, 1f, 0.95f), 5);
+        var attach = active.AddComponent<ZuAttachTransform>();
+        attach.position = true;
+        ring.activeOrb = attach;
+        var bolt = Sprite(b, art, hole, "Lightning", EnemyArt.BarKey, 0.2f, new Colour(0.7f, 0.85f, 1f, 0.95f), 8);
+        bolt.Transform.LocalScale = new Vector3(1f, 24f, 1f);
+        ring.lightning = bolt.Transform;
+        ring.strikeGap = [0.8f, 1.6f];
+        ring.sfxStrike = "BulletLaser4";
         hole.SetActive(false);
 
         var rainObject = b.Create("Rain", root);

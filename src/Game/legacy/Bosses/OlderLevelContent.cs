@@ -13,8 +13,8 @@ using Engine.Timing;
 
 /// <summary>
 /// Campaign levels 13 to 16: wave files flown like the earlier levels, stone waves, miniboss waves, and the level-16
-/// boss by difficulty; plus the pooled templates and sounds those waves use ("BlackHole", "EffDie", "EffHeal" and the
-/// stones' own).
+/// boss by difficulty; plus the pooled templates and sounds those waves use ("EffDie", "EffHeal" and the stones' own;
+/// the mama miniboss's "BlackHole" is the trap arena's hazard, which every older battle pools).
 /// </summary>
 public static class OlderLevelContent
 {
@@ -44,7 +44,7 @@ public static class OlderLevelContent
 
     public static Kind WaveKind(int level, int wave) => Waves[level - FirstLevel][wave - 1];
 
-    public static readonly (string Name, int Preload)[] Pooled = [("BlackHole", 4), ("EffDie", 6), ("EffHeal", 4)];
+    public static readonly (string Name, int Preload)[] Pooled = [("EffDie", 6), ("EffHeal", 4)];
 
     public static readonly (string Name, SynthSound Kind)[] Sounds =
     [
@@ -57,16 +57,6 @@ public static class OlderLevelContent
         StoneContent.Register(world);
         LevelBoss16.RegisterParts(world);
         var t = world.Templates;
-        Add(t, "BlackHole", b =>
-        {
-            var o = Glow(b, "BlackHole", art, 1.8f, new Colour(0.3f, 0.1f, 0.5f, 0.85f), 3f);
-            var pull = o.AddComponent<ZuPullPlayer>();
-            pull.speed = 0.8f;
-            pull.pullType = PullType.additive;
-            pull.standardDistance = 1.5f;
-            pull.maxSpeed = 2.5f;
-            return o;
-        });
         Add(t, "EffDie", b => Glow(b, "EffDie", art, 1.4f, new Colour(1f, 0.6f, 0.3f, 0.9f), 0.45f));
         Add(t, "EffHeal", b => Glow(b, "EffHeal", art, 1.2f, new Colour(0.4f, 1f, 0.5f, 0.85f), 0.6f));
         for (var level = FirstLevel; level <= LastLevel; level++)
