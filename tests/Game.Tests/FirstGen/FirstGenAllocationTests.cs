@@ -7,7 +7,7 @@ public sealed class FirstGenAllocationTests : FirstGenFixture
     [Fact]
     public void Super_fire_into_forty_targets_allocates_nothing_per_frame()
     {
-        StartBattle(ship: 2, level: 16, targets: 40);
+        StartBattle(ship: 2, level: 0, targets: 40);
         FirstGenStress.HoldSuper(Ship);
 
         // Warm up past the pools' peak and every target's first death and respawn.
@@ -40,7 +40,7 @@ public sealed class ShipGuardAllocationTests : FirstGenFixture
     public void Heat_goo_pulse_shield_and_evolve_cycles_allocate_nothing_per_frame()
     {
         FirstGenGuardStress.Prepare();
-        StartBattle(ship: 8, level: 16, targets: 8);
+        StartBattle(ship: 8, level: 0, targets: 8);
         var body = Ship.player!;
         for (var i = 0; i < 3000; i++)
         {

@@ -24,10 +24,10 @@ public sealed class WaveDiverTests : FirstGenFixture
     }
 
     [Fact]
-    public void The_authored_table_covers_levels_one_to_twelve()
+    public void The_authored_table_covers_levels_one_to_sixteen()
     {
         var list = LoadLevelDesign.Read(World.Content.LoadText(LoadLevelDesign.Resource)!.Text);
-        Assert.Equal(Enumerable.Range(1, 12), list.Select(l => l.level));
+        Assert.Equal(Enumerable.Range(1, 16), list.Select(l => l.level));
         Assert.DoesNotContain(Logged, m => m.Contains("Level design", StringComparison.Ordinal));
     }
 

@@ -238,3 +238,182 @@ public sealed class IntroBoss : Component
         }
     }
 }
+
+/// <summary>
+/// A ring of passive orbs around a black hole; at random gaps two opposite orbs light up, charge, and a lightning beam
+/// joins them for a moment. Up to <see cref="maxStrikes"/> strikes run at once, each on its own orb pair.
+/// </summary>
+public sealed class BossAttack_LightningBlackhole : Component
+{
+    /// <summary>Two charging orbs and their beam; free when all three are off.</summary>
+    public sealed class OrbPair
+    {
+        public ZuAttachTransform?[] activeOrbs = new ZuAttachTransform?[2];
+        public Transform? lightning;
+
+        public bool Free => lightning is { } l && !l.Object.ActiveSelf && activeOrbs.All(static o => o is null || !o.Object.ActiveSelf);
+    }
+
+    public BossAttack_TwistedBlackhole? twistedBh;
+    public Transform? lightning;
+    public SceneObject? passiveOrb;
+    public ZuAttachTransform? activeOrb;
+    public int orbCount = 8;
+    public int maxStrikes = 3;
+    public float chargeDur = 1.5f;
+    public float strikeDur = 0.75f;
+    public float[] strikeGap = [1f, 3f];
+    public string? sfxStrike;
+    public SceneObject[]? _passiveOrbs;
+    public OrbPair[]? _pairs;
+    public int strikes;
+    public int hits;
+    public float beamRadius = 0.2f;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    protected override void OnEnabled()
+    {
+        Build();
+        strikeGap = ClampGap(strikeGap, chargeDur, strikeDur, maxStrikes);
+        StartRoutine(Loop());
+    }
+
+    /// <summary>The gap range raised so that the pairs can keep up: its low end at least (charge + strike) / pairs + 0.2.</summary>
+    public static float[] ClampGap(float[] gap, float charge, float strike, int pairs)
+    {
+        if (gap.Length != 2)
+        {
+            return gap;
+        }
+
+        var low = MathF.Max(gap[0], ((charge + strike) / Math.Max(1, pairs)) + 0.2f);
+        return [low, MathF.Max(gap[1], low)];
+    }
+
+    private void Build()
+    {
+        if (_passiveOrbs is null && orbCount > 0 && passiveOrb is not null)
+        {
+            if (orbCount % 2 == 1)
+            {
+                orbCount++;
+            }
+
+            _passiveOrbs = new SceneObject[orbCount];
+            _passiveOrbs[0] = passiveOrb;
+            var centre = Transform.Position;
+            for (var i = 1; i < orbCount; i++)
+            {
+                var copy = World.Instantiate(passiveOrb, passiveOrb.Parent);
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 360f / orbCount * i * (MathF.PI / 180f));
+                copy.Transform.Position = centre + Vector3.Transform(passiveOrb.Transform.Position - centre, turn);
+                _passiveOrbs[i] = copy;
+            }
+        }
+
+        if (_pairs is not null)
+        {
+            foreach (var p in _pairs)
+            {
+                Off(p);
+            }
+
+            return;
+        }
+
+        if (lightning is null || activeOrb is null)
+        {
+            return;
+        }
+
+        _pairs = new OrbPair[Math.Max(0, maxStrikes)];
+        for (var i = 0; i < _pairs.Length; i++)
+        {
+            var beam = i == 0 ? lightning : World.Instantiate(lightning.Object, lightning.Object.Parent).Transform;
+            var a = i == 0 ? activeOrb : World.Instantiate(activeOrb.Object, activeOrb.Object.Parent).GetComponent<ZuAttachTransform>();
+            var b = World.Instantiate(activeOrb.Object, activeOrb.Object.Parent).GetComponent<ZuAttachTransform>();
+            _pairs[i] = new OrbPair { lightning = beam, activeOrbs = [a, b] };
+            Off(_pairs[i]);
+        }
+    }
+
+    private static void Off(OrbPair p)
+    {
+        p.lightning?.Object.SetActive(false);
+        foreach (var o in p.activeOrbs)
+        {
+            o?.Object.SetActive(false);
+        }
+    }
+
+    private IEnumerator Loop()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(strikeGap.GetRandomWithin());
+            StartRoutine(CorStrike());
+        }
+    }
+
+    public void Strike() => StartRoutine(CorStrike());
+
+    public OrbPair? GetAvailablePair() => _pairs?.FirstOrDefault(static p => p.Free);
+
+    private IEnumerator CorStrike()
+    {
+        if (GetAvailablePair() is not { } pair || _passiveOrbs is null || _passiveOrbs.Length < 4)
+        {
+            yield break;
+        }
+
+        var h = _passiveOrbs.Length / 2;
+        // The draw's upper end is exclusive: the last opposite pair never strikes.
+        var b = Game.Util.EngineRandom.Range(0, h - 1);
+        pair.activeOrbs[0]?.target = _passiveOrbs[b].Transform;
+        pair.activeOrbs[1]?.target = _passiveOrbs[h + b].Transform;
+        foreach (var o in pair.activeOrbs)
+        {
+            o?.Object.SetActive(true);
+        }
+
+        yield return Wait.Seconds(chargeDur);
+        strikes++;
+        pair.lightning?.Object.SetActive(true);
+        if (sfxStrike is not null)
+        {
+            SoundManager.instance?.PlaySoundFx(sfxStrike, 1f, 0f);
+        }
+
+        var t = 0f;
+        var hit = false;
+        while (t < strikeDur)
+        {
+            Aim(pair);
+            if (!hit && pair.activeOrbs is [{ } oa, { } ob] && PickupContact.LiveShip is { } ship && GameManager.state == GameManager.State.Playing
+                && TwinThunder.DistanceToSegment(Flat(ship.Transform.Position), Flat(oa.Transform.Position), Flat(ob.Transform.Position)) <= beamRadius + PickupContact.ShipRadius)
+            {
+                hit = true;
+                hits++;
+                ship.TakeHit(null);
+            }
+
+            t += Clock.DeltaTime;
+            yield return null;
+        }
+
+        Off(pair);
+    }
+
+    private static void Aim(OrbPair pair)
+    {
+        if (pair.lightning is not { } beam || pair.activeOrbs[0] is not { } first)
+        {
+            return;
+        }
+
+        var d = first.Transform.Position - beam.Position;
+        var angle = (MathF.Atan2(d.Y, d.X) * (180f / MathF.PI)) + 90f;
+        beam.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
+    }
+}

@@ -203,7 +203,7 @@ public partial class ZuBossController
     {
         base.OnStarted();
         AcquireWaveCount();
-        if (baseHp > 0f)
+        if (baseHp > 0f && !isMultiHpSet)
         {
             ShareHp(ScaledHp(baseHp, GameManager.levelScene, GameManager.difficultLevelCampaign, false, false));
         }
@@ -510,6 +510,12 @@ public partial class ZuBossController
         if (isBossDestroyed)
         {
             return;
+        }
+
+        // The win against this boss feeds the rematch help's record.
+        if (!string.IsNullOrEmpty(bossId))
+        {
+            AddBossWins(bossId, 1);
         }
 
         foreach (var m in childModules)

@@ -108,6 +108,63 @@ public sealed class ZuBossLightningMatrix : Component
         }
     }
 
+    /// <summary>The flicker sequence: the line visits every ball in a random order and each flickers, then the burst.</summary>
+    public void TriggerFlicker()
+    {
+        StopAllRoutines();
+        StartRoutine(Flicker());
+    }
+
+    /// <summary>The line that visits the balls in the flicker sequence.</summary>
+    public LineRenderer? line;
+
+    /// <summary>Burst passes run so far (each draws every ball's line and tests it against the ship).</summary>
+    public int burstPasses;
+
+    private IEnumerator Flicker()
+    {
+        var from = Transform.Position;
+        line?.Object.SetActive(true);
+        balls.Shuffle();
+        foreach (var ball in balls.ToArray())
+        {
+            if (line is not null)
+            {
+                line.PositionCount = 2;
+                line.SetPosition(0, from);
+                line.SetPosition(1, ball.Transform.Position);
+            }
+
+            yield return Wait.Seconds(detonateGap);
+            from = ball.Transform.Position;
+            ball.Flicker();
+        }
+
+        line?.Object.SetActive(false);
+        yield return Detonate();
+    }
+
+    /// <summary>The burst: four passes 0.05 s apart over every ball's line, then every ball explodes.</summary>
+    public IEnumerator Detonate()
+    {
+        for (var pass = 0; pass < 4; pass++)
+        {
+            burstPasses++;
+            foreach (var ball in balls)
+            {
+                Strike(ball);
+            }
+
+            yield return Wait.Seconds(0.05f);
+        }
+
+        foreach (var ball in balls.ToArray())
+        {
+            ball.lrDetonate?.Object.SetActive(false);
+            ball.Explode();
+        }
+    }
+
     private void Strike(ZuBossLightningMatrix_Ball ball)
     {
         var from = Transform.Position;
@@ -139,6 +196,22 @@ public sealed class ZuBossLightningMatrix_Ball : Component
     public float explosionDur = 2f;
     public Vector3 targetPos;
     public float moveSpeed = 2f;
+    public ParticleEffect? fxFlicker;
+    public float flickerDur = 1f;
+    public int flickers;
+
+    public void Flicker()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        flickers++;
+        fxFlicker?.Play(true);
+        col?.Enabled = true;
+        CallLater("FlickerOff", flickerDur, () => col?.Enabled = false);
+    }
 
     protected override void OnEnabled()
     {

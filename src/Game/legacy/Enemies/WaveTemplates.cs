@@ -85,12 +85,15 @@ public static class WaveTemplates
                 }
             }
         }
+
+        OlderLevelContent.Register(world);
     }
 
     /// <summary>Adds the enemy side's pooled templates to the battle's pool "Pools".</summary>
     public static void EnsurePool(World world)
     {
         Register(world);
+        OlderLevelContent.EnsurePool(world);
         var pools = world.GetSystem<SpawnPools>();
         if (!pools.TryGet(PoolUtils.POOL_KEY, out var pool))
         {
