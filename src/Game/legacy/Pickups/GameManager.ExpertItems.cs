@@ -10,9 +10,9 @@ using Game.Util;
 /// <summary>The ship skills the expert items start; the ship-side parts that own them plug themselves in.</summary>
 public static class ExpertItemSkills
 {
-    public static Action<float, float, bool> FirePiercingLaser { get; set; } = static (_, _, _) => { };
+    public static Action<float, float, bool> FirePiercingLaser { get; set; } = DefaultLaser;
 
-    public static Action<int> ActivateSpinShield { get; set; } = static _ => { };
+    public static Action<int> ActivateSpinShield { get; set; } = DefaultShield;
 
     public static Action<float, int> SetEvolveCooldownMod { get; set; } = static (_, _) => { };
 
@@ -26,20 +26,27 @@ public static class ExpertItemSkills
 
     public static Action<float> InitFlameColumn { get; set; } = static _ => { };
 
-    public static Action<Vector3> BoostedLaserEffect { get; set; } = static _ => { };
+    public static Action<Vector3> BoostedLaserEffect { get; set; } = DefaultBoost;
 
     public static void Reset()
     {
-        FirePiercingLaser = static (_, _, _) => { };
-        ActivateSpinShield = static _ => { };
+        FirePiercingLaser = DefaultLaser;
+        ActivateSpinShield = DefaultShield;
         SetEvolveCooldownMod = static (_, _) => { };
         ActiveShield = static _ => { };
         ActivatePointDefence = static _ => { };
         ActivateIceColumn = static () => { };
         FireMissileBarrage = static (_, _) => { };
         InitFlameColumn = static _ => { };
-        BoostedLaserEffect = static _ => { };
+        BoostedLaserEffect = DefaultBoost;
     }
+
+    // The manager's own effects: the piercing laser, the shield ring and the boosted-laser particles on the ship.
+    private static void DefaultLaser(float hpPercPerSec, float width, bool burn) => ZuExpertItemManager.instance.FirePiercingLaser(hpPercPerSec, width, burn);
+
+    private static void DefaultShield(int num) => ZuExpertItemManager.instance.ActivateSpinShield(num);
+
+    private static void DefaultBoost(Vector3 at) => ZuExpertItemManager.instance.PlayBoostedLaser(at);
 }
 
 /// <summary>
