@@ -80,6 +80,32 @@ public static class HangarArt
         });
     }
 
+    /// <summary>A price's currency: 0 gold, 1 crystal, 2 piece.</summary>
+    public static Sprite Currency(World world, int kind) => Paint(world, "hangar/currency" + N(kind), 64, 64, p =>
+    {
+        switch (kind)
+        {
+            case 1:
+                p.Polygon(new Colour(0.45f, 0.85f, 1f), new Vector2(32, 60), new Vector2(56, 36), new Vector2(32, 4), new Vector2(8, 36));
+                break;
+            case 2:
+                p.Polygon(new Colour(0.75f, 0.5f, 1f), new Vector2(10, 10), new Vector2(54, 14), new Vector2(46, 54), new Vector2(16, 48));
+                break;
+            default:
+                p.Circle(new Vector2(32, 32), 28, new Colour(1f, 0.8f, 0.2f)).Circle(new Vector2(32, 32), 18, new Colour(1f, 0.92f, 0.5f));
+                break;
+        }
+    });
+
+    /// <summary>A card of rank 0 (S), 1 (A) or 2 (B) and its id: a framed card in the rank's colour with an id-hued gem.</summary>
+    public static Sprite Card(World world, int rank, int id) => Paint(world, "hangar/card" + N(rank) + "_" + N(id), 80, 100, p =>
+        p.RoundRect(4, 4, 72, 92, 10, rank switch
+        {
+            0 => new Colour(1f, 0.75f, 0.25f),
+            1 => new Colour(0.7f, 0.4f, 1f),
+            _ => new Colour(0.35f, 0.65f, 1f),
+        }).RoundRect(10, 10, 60, 80, 8, new Colour(0.1f, 0.11f, 0.2f)).Star(new Vector2(40, 50), 22, 10, 4 + (id % 4), Colour.FromHsv(id * 0.09f % 1f, 0.6f, 1f), 90f));
+
     private static Sprite Paint(World world, string key, int w, int h, Action<ShapePainter> paint)
     {
         var art = world.GetSystem<RenderSystem>().Art;

@@ -210,7 +210,7 @@ public sealed class IconPickUpgrade : Component
         back?.Object.SetActive(groupSpaceship[0] is not { ActiveSelf: true });
         uiUpgrade?.uiPiece?.SetActive(index == HangarRules.MaxShip);
         imgSkinShip?.Sprite = HangarArt.Ship(World, index);
-        imgMainShip?.Sprite = HangarArt.Ship(World, index);
+        imgMainShip?.Sprite = HangarArt.ShipSkin(World, index, HangarRules.SkinOf(index));
         uiUpgrade?.UpdateStar(index);
     }
 
@@ -243,7 +243,13 @@ public sealed class IconPickUpgrade : Component
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         ZuEncryptedData.SetInt("ClickSkinNoti" + index.ToString(CultureInfo.InvariantCulture), 1);
-        // The skin view lands with the ship bodies; until then the button leaves the panel as it is.
+        if (HangarScreen.instance?.skinPanel is { } skin)
+        {
+            // Re-enabling runs the panel's opening on the picked ship.
+            skin.Object.SetActive(false);
+            skin.Object.SetActive(true);
+            skin.Object.SiblingIndex = int.MaxValue;
+        }
     }
 
     public void ClickTryNow()
