@@ -29,6 +29,7 @@ public sealed class HangarExtrasTests : GameWorldFixture
 
     public override void Dispose()
     {
+        CombatPowerManager.FirstGenShipPower = static _ => null;
         HangarTryNow.Reset();
         IconPickUpgrade.ResetStatics();
         UIUpgradeShip.ResetStatics();
@@ -353,6 +354,82 @@ public sealed class HangarExtrasTests : GameWorldFixture
         Assert.Contains("Drone 4", dialog.textContent.Text);
     }
 
+    // ---- Flash sales -------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(new[] { 3, 7 }, new int[0], false, false, 7)]
+    [InlineData(new[] { 3 }, new[] { 7 }, false, false, 3)]
+    [InlineData(new int[0], new int[0], true, true, 11)]
+    [InlineData(new int[0], new[] { 11 }, true, true, 0)]
+    [InlineData(new int[0], new int[0], false, true, 12)]
+    public void The_stored_sales_give_the_highest_running_stone_then_the_piece_then_the_skin_sale(int[] running, int[] expired, bool piece, bool skin, int kind)
+    {
+        var now = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
+        ItemServices.TrustedNow = () => now;
+        foreach (var t in running)
+        {
+            HangarFlashSales.Offer(HangarFlashSales.StoneShowKey + t, HangarFlashSales.TimeKey + t, now.AddHours(t));
+        }
+
+        foreach (var t in expired.Where(t => t <= 10))
+        {
+            HangarFlashSales.Offer(HangarFlashSales.StoneShowKey + t, HangarFlashSales.TimeKey + t, now.AddHours(-1));
+        }
+
+        var pieceEnd = expired.Contains(11) ? now.AddHours(-1) : now.AddHours(2);
+        if (piece)
+        {
+            HangarFlashSales.Offer(HangarFlashSales.PieceShowKey, HangarFlashSales.TimeKey, pieceEnd);
+        }
+
+        if (skin)
+        {
+            ZuEncryptedData.SetInt(HangarFlashSales.SkinShowKey, 4);
+        }
+
+        if (skin && !piece)
+        {
+            ZuEncryptedData.SetString(HangarFlashSales.TimeKey, now.AddHours(5).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var (got, end) = new HangarFlashSales().Pending();
+        Assert.Equal(kind, got);
+        if (kind is >= 1 and <= 10)
+        {
+            Assert.Equal(now.AddHours(kind), end);
+        }
+
+        foreach (var t in expired.Where(t => t <= 10))
+        {
+            Assert.Equal(0, ZuEncryptedData.GetInt(HangarFlashSales.StoneShowKey + t, 0));
+        }
+    }
+
+    [Fact]
+    public void The_hangar_reads_the_stored_sales_and_opens_the_pending_offer()
+    {
+        var now = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
+        ItemServices.TrustedNow = () => now;
+        HangarFlashSales.Offer(HangarFlashSales.StoneShowKey + 5, HangarFlashSales.TimeKey + 5, now.AddHours(3));
+        var opened = new List<int>();
+        var previous = HangarFlashSales.OpenOffer;
+        HangarFlashSales.OpenOffer = opened.Add;
+        try
+        {
+            var screen = Open();
+            Assert.IsType<HangarFlashSales>(UIUpgradeShip.FlashSales);
+            Assert.Equal(5, screen.panel!.flashSaling);
+            Host.Step();
+            Assert.Equal("03:00:00", screen.panel.txtTimeFlashSale!.Text);
+            screen.panel.ClickFlashStone();
+            Assert.Equal([5], opened);
+        }
+        finally
+        {
+            HangarFlashSales.OpenOffer = previous;
+        }
+    }
+
     // ---- Expert panel -----------------------------------------------------------------------
 
     private static void SeedItems(params (int Id, int Type, int Ship, int Slot)[] items)
@@ -449,6 +526,22 @@ public sealed class HangarExtrasTests : GameWorldFixture
         inv.ClickSelectItem(3);
         Host.StepSeconds(0.6f);
         Assert.False(inv.IsListShowing);
+    }
+
+    [Fact]
+    public void Combat_power_comes_from_the_calculator_and_an_equipped_item_raises_it()
+    {
+        DecodeData.Set(ItemKeys.K(GAMESTATE.EXPERT_RANK_SHIP, 1), 1);
+        SeedItems((4, 2, 0, 0));
+        var screen = Open();
+        // Ships 1–3 owned: 10,000, 12,000 and 14,000 (rank 1 adds 2% to ship 1: 10,200), the seven others 10,000 each.
+        Assert.Equal("34,800", screen.picker!.txtCP!.Text);
+        var inv = Expert(screen);
+        inv.ClickSlot(1);
+        inv.ClickSelectItem(0);
+        // The Epic item adds 3 damage points (3,000) to ship 1.
+        Assert.Equal("38,100", screen.picker.txtCP.Text);
+        Assert.Equal(38100, ItemManager.combatPower);
     }
 
     [Fact]
