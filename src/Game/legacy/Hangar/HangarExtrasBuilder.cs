@@ -18,7 +18,7 @@ public static class HangarExtrasBuilder
 
     private static readonly Colour Deep = new(0.16f, 0.22f, 0.4f);
     private static readonly Colour Green = new(0.2f, 0.72f, 0.38f);
-    private static readonly Colour Shade = new(0.06f, 0.08f, 0.17f, 0.97f);
+    private static readonly Colour Shade = new(0.06f, 0.08f, 0.17f, 1f);
 
     public static void Build(UiMaker make, RectTransform root, HangarScreen screen)
     {
@@ -35,7 +35,7 @@ public static class HangarExtrasBuilder
     private static UIUpgradeSkin BuildSkinPanel(UiMaker make, RectTransform root, IconPickUpgrade picker)
     {
         var models = make.Rect("Models", root.Object).Fill();
-        var skinArea = make.Rect("SkinPanel", root.Object).At(new Vector2(0.5f), new Vector2(0, -470), new Vector2(1040, 620));
+        var skinArea = make.Rect("SkinPanel", root.Object).At(new Vector2(0.5f), new Vector2(0, -490), new Vector2(1040, 580));
         var bg = PopupWidgets.Image(make, "Background", skinArea.Object, "white", sliced: false);
         bg.Rect.Fill();
         bg.Colour = Shade;
@@ -140,7 +140,7 @@ public static class HangarExtrasBuilder
         mini.btnTryNow = HangarScreenButton(make, area, "BtnMiniTryNow", "TRY NOW", new Vector2(230, -130), new Vector2(360, 100), Green);
         area.Object.SetActive(false);
 
-        var dronePanel = make.Rect("DroneSkinPanel", root.Object).At(new Vector2(0.5f), new Vector2(0, -470), new Vector2(1040, 620));
+        var dronePanel = make.Rect("DroneSkinPanel", root.Object).At(new Vector2(0.5f), new Vector2(0, -490), new Vector2(1040, 580));
         var bg = PopupWidgets.Image(make, "Background", dronePanel.Object, "white", sliced: false);
         bg.Rect.Fill();
         bg.Colour = Shade;
@@ -274,7 +274,7 @@ public static class HangarExtrasBuilder
         icon.RaycastTarget = false;
         icon.Object.SetActive(false);
         view.imgItemSlot = icon;
-        var caption = Label(make, button.Object.GetComponent<RectTransform>()!, "Caption", new Vector2(0, -135), new Vector2(220, 44), 28f);
+        var caption = Label(make, button.Object.GetComponent<RectTransform>()!, "Caption", new Vector2(0, -150), new Vector2(220, 40), 28f);
         caption.Text = "SLOT " + N(slot);
         var select = PopupWidgets.Image(make, "Select", button.Object, "ui/circle", sliced: false);
         select.Rect.At(new Vector2(1, 1), new Vector2(-18, -18), new Vector2(30, 30));
@@ -286,7 +286,7 @@ public static class HangarExtrasBuilder
         lockObj.Colour = new Colour(1f, 0.5f, 0.5f);
         view.lockObj = lockObj.Object;
         var line = PopupWidgets.Image(make, "EnergyMark", parent.Object, "white", sliced: false);
-        line.Rect.At(new Vector2(0.5f), new Vector2(x, 280), new Vector2(180, 10));
+        line.Rect.At(new Vector2(0.5f), new Vector2(x, 300), new Vector2(180, 8));
         line.Colour = new Colour(0.4f, 0.85f, 1f);
         line.Object.SetActive(false);
         return (button, view, line.Object);

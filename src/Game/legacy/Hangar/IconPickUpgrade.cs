@@ -57,7 +57,14 @@ public sealed class IconPickUpgrade : Component
     public float menuPosition;
 
     /// <summary>Where try-now goes: the older battle, and back here when it ends.</summary>
-    public static Action<int> StartTryNow { get; set; } = static ship => FirstGenSetup.TryShip(ship, UpgradeSceneBuilderHangar.SceneName);
+    public static Action<int> StartTryNow { get; set; } = DefaultTryNow;
+
+    // The tried ship takes its equipped expert items into the battle.
+    private static void DefaultTryNow(int ship)
+    {
+        Inventory.Instance.UpdateItemUsingByShip(ship);
+        FirstGenSetup.TryShip(ship, UpgradeSceneBuilderHangar.SceneName);
+    }
 
     public int index
     {
@@ -72,7 +79,7 @@ public sealed class IconPickUpgrade : Component
     public static void ResetStatics()
     {
         instance = null;
-        StartTryNow = static ship => FirstGenSetup.TryShip(ship, UpgradeSceneBuilderHangar.SceneName);
+        StartTryNow = DefaultTryNow;
     }
 
     protected override void OnCreated() => instance = this;

@@ -177,6 +177,7 @@ public sealed class UIDroneSkin : Component
     // The look on show follows the stepped index on the tab's widget, with its name and the two labels.
     private void ShowLook()
     {
+        Game.Util.GameLog.Info("Drone look " + Shown.ToString(CultureInfo.InvariantCulture) + " of mini ship " + (indexDrone + 1).ToString(CultureInfo.InvariantCulture));
         UIMiniShip.instance?.skinDroneShow[indexDrone]?.Show(Shown);
         var name = Loc(UIUpgradeShip.listNameMini[indexDrone]);
         txtNameDrone?.Text = Shown == 0 ? name : name + " S" + Shown.ToString(CultureInfo.InvariantCulture);

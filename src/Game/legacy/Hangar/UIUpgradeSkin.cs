@@ -54,6 +54,7 @@ public static class HangarTryNow
         FirstGenSetup.Level = 0;
         FirstGenSetup.Endless = false;
         FirstGenSetup.Ship = Math.Clamp(ItemManager.startShip + 1, 1, HangarRules.MaxShip);
+        Inventory.Instance.UpdateItemUsingByShip(FirstGenSetup.Ship);
         Game.App.Scenes.LoadingSceneFlow.Change(FirstGenScenes.Battle);
     }
 }
@@ -359,6 +360,7 @@ public sealed class UIUpgradeSkin : Component
         equipsStored++;
         ItemManager.SetShipSkinInUse(currentShip, ActiveSkin(currentShip));
         txtEquip?.Text = Loc("title_inuse");
+        Game.Util.GameLog.Info("Skin equipped: ship " + Num(currentShip) + " look " + Num(indexShow));
         if (IconPickUpgrade.instance is { } picker)
         {
             picker.txtNameShip?.Text = txtNameSkin?.Text ?? "";

@@ -84,12 +84,21 @@ public sealed class ExpertItemHUDSlot : Component
         {
             var info = item.info;
             txtLabel?.Text = info.itemName;
-            icon?.Sprite = HangarArt.ExpertIcon(World, info.icon);
+            if (icon is not null)
+            {
+                // The icon shows in its own colours; only its alpha tells active from inactive.
+                icon.Sprite = HangarArt.ExpertIcon(World, info.icon);
+                icon.Colour = new Colour(1f, 1f, 1f, icon.Colour.A);
+            }
         }
 
         Object.SetActive(on);
         txtLabel?.Object.SetActive(false);
         itemSetTime = Now;
+        if (on)
+        {
+            Game.Util.GameLog.Info("Expert slot shows " + item.info.itemName);
+        }
     }
 
     public void ClearSlot()
@@ -154,6 +163,14 @@ public sealed class ExpertItemHUDSlot : Component
 
     protected override void OnFrame()
     {
+        // In developer mode F7 runs the equipped items at once, whatever their conditions.
+        if (Game.Debug.DevMode.Enabled && World.Input.IsKeyDown(Engine.Input.Key.F7) && GameManager.Instance is { } gm && gm.ExpertSlots() is [var first, ..]
+            && ReferenceEquals(first, this))
+        {
+            Game.Util.GameLog.Info("Expert items forced");
+            gm.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnApplyItems, true, null);
+        }
+
         // The cooldown bar follows the watched modifier's own cooldown.
         if (watchingMod is { cooldown: not 0f } watched)
         {

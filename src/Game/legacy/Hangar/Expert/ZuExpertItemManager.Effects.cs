@@ -39,6 +39,7 @@ public sealed partial class ZuExpertItemManager
             }
         }
 
+        Game.Util.GameLog.Info("Piercing laser opens");
         // The burn argument is not applied: the beam burns by its own template's time.
         piercingLaser.dps = 0f;
         piercingLaser.hpPercPerSec = hpPercPerSec;
@@ -152,10 +153,10 @@ public static class ExpertEffectContent
         line.PositionCount = 2;
         line.SetPosition(0, new Vector3(0f, 0.5f, 0f));
         line.SetPosition(1, new Vector3(0f, ZuLaser.Range, 0f));
-        line.StartWidth = 0.35f;
-        line.EndWidth = 0.3f;
-        line.StartColour = new Colour(1f, 0.95f, 0.6f, 0.95f);
-        line.EndColour = new Colour(1f, 0.45f, 0.2f, 0.6f);
+        line.StartWidth = 0.14f;
+        line.EndWidth = 0.1f;
+        line.StartColour = new Colour(1f, 0.95f, 0.7f, 0.9f);
+        line.EndColour = new Colour(1f, 0.5f, 0.25f, 0.45f);
         line.SortingOrder = 12;
         line.Enabled = false;
         laser.line = line;
