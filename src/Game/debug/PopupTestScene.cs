@@ -100,6 +100,8 @@ public static class PopupTestScene
         PrepareHeroicUI? heroic = null;
         var heroicChooser = Game.UI.SelectLevel.PrePlayChoosers.HeroicChooser(world, root, () => heroic ??= HeroicArt.BuildPanel(world, popups.gobPanelPopupFront));
         Add("Heroic panel", () => Game.UI.SelectLevel.PrePlayChoosers.Show(heroicChooser));
+        Add("Card stacks", () => UIStackMatrix.Instance?.Show());
+        Add("Talent help", () => UIHelpTalent.Instance?.Show());
 #if DEBUG
         var awards = world.CreateObject("AwardCodeRequest").AddComponent<GetGiftCodeRequest>();
         Add("Award code", () => awards.Request(AwardCode, applied =>

@@ -22,6 +22,8 @@ public sealed class HangarScreen : Component
     public UIUpgradeShip? panel;
     public UiButton? btnOpen;
     public UiButton? btnBack;
+    public UIUpgradeSkin? skinPanel;
+    public UIInventory? expertPanel;
 
     public bool IsOpen => Object.ActiveSelf;
 
@@ -40,6 +42,9 @@ public sealed class HangarScreen : Component
     public void Open()
     {
         Object.SetActive(true);
+        skinPanel?.Object.SetActive(false);
+        expertPanel?.Object.SetActive(false);
+        panel?.droneSkinObj?.SetActive(false);
         Object.SiblingIndex = int.MaxValue;
         panel?.Open();
         panel?.ClickTabMain();
@@ -92,6 +97,9 @@ public static class UpgradeSceneBuilderHangar
 
         GameManager.ExpertRank_ByShip = static ship => Inventory.GetUnlockRank(ship);
         ItemServices.UserLevels ??= new UserEXPManager();
+        ItemServices.CombatPower ??= new HangarCombatPower();
+        UIUpgradeShip.FlashSales ??= new HangarFlashSales();
+        CombatPowerManager.FirstGenShipPower = HangarCombatPower.ShipPower;
     }
 
     public static HangarScreen AddTo(World world, RectTransform canvas, Action openInventory)
@@ -112,6 +120,7 @@ public static class UpgradeSceneBuilderHangar
         screen.picker = BuildPicker(make, root, screen);
         screen.panel = BuildPanel(make, root, screen.picker);
         screen.picker.uiUpgrade = screen.panel;
+        HangarExtrasBuilder.Build(make, root, screen);
         UIUpgradeShip.OpenInventory = () =>
         {
             screen.Object.SetActive(false);
@@ -290,7 +299,7 @@ public static class UpgradeSceneBuilderHangar
         return o;
     }
 
-    private static UiButton Button(UiMaker make, RectTransform parent, string name, string text, Vector2 at, Vector2 size, Colour colour)
+    internal static UiButton Button(UiMaker make, RectTransform parent, string name, string text, Vector2 at, Vector2 size, Colour colour)
     {
         var b = PopupWidgets.Button(make, name, parent.Object, text, size);
         b.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), at, size);

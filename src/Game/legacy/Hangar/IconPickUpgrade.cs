@@ -57,7 +57,14 @@ public sealed class IconPickUpgrade : Component
     public float menuPosition;
 
     /// <summary>Where try-now goes: the older battle, and back here when it ends.</summary>
-    public static Action<int> StartTryNow { get; set; } = static ship => FirstGenSetup.TryShip(ship, UpgradeSceneBuilderHangar.SceneName);
+    public static Action<int> StartTryNow { get; set; } = DefaultTryNow;
+
+    // The tried ship takes its equipped expert items into the battle.
+    private static void DefaultTryNow(int ship)
+    {
+        Inventory.Instance.UpdateItemUsingByShip(ship);
+        FirstGenSetup.TryShip(ship, UpgradeSceneBuilderHangar.SceneName);
+    }
 
     public int index
     {
@@ -72,7 +79,7 @@ public sealed class IconPickUpgrade : Component
     public static void ResetStatics()
     {
         instance = null;
-        StartTryNow = static ship => FirstGenSetup.TryShip(ship, UpgradeSceneBuilderHangar.SceneName);
+        StartTryNow = DefaultTryNow;
     }
 
     protected override void OnCreated() => instance = this;
@@ -210,7 +217,7 @@ public sealed class IconPickUpgrade : Component
         back?.Object.SetActive(groupSpaceship[0] is not { ActiveSelf: true });
         uiUpgrade?.uiPiece?.SetActive(index == HangarRules.MaxShip);
         imgSkinShip?.Sprite = HangarArt.Ship(World, index);
-        imgMainShip?.Sprite = HangarArt.Ship(World, index);
+        imgMainShip?.Sprite = HangarArt.ShipSkin(World, index, HangarRules.SkinOf(index));
         uiUpgrade?.UpdateStar(index);
     }
 
@@ -243,7 +250,13 @@ public sealed class IconPickUpgrade : Component
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         ZuEncryptedData.SetInt("ClickSkinNoti" + index.ToString(CultureInfo.InvariantCulture), 1);
-        // The skin view lands with the ship bodies; until then the button leaves the panel as it is.
+        if (HangarScreen.instance?.skinPanel is { } skin)
+        {
+            // Re-enabling runs the panel's opening on the picked ship.
+            skin.Object.SetActive(false);
+            skin.Object.SetActive(true);
+            skin.Object.SiblingIndex = int.MaxValue;
+        }
     }
 
     public void ClickTryNow()

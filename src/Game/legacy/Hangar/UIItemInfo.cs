@@ -310,6 +310,9 @@ public sealed class UIItemStack : Component
     public UiImage? imgItem;
     public UiText? txtValue;
 
+    /// <summary>The frame sprite index last given (the expert stacks take theirs by owned type).</summary>
+    public int frameIndex;
+
     protected override void OnCreated()
     {
         btnItem = GetComponent<UiButton>();
@@ -348,8 +351,7 @@ public sealed class UIItemSlot : Component
         imgItemSlot?.Object.SetActive(true);
         imgFrameSlot?.Sprite = HangarArt.Frame(World, Math.Clamp(item.type + 1, 0, 4));
         var info = ZuExpertItemManager.instance.Info((ExpertItemId)item.id);
-        var art = World.GetSystem<RenderSystem>().Art;
-        imgItemSlot?.Sprite = art.Contains(info.icon) ? art.Get(info.icon) : UIRewardAll.Art(World).Items[0];
+        imgItemSlot?.Sprite = HangarArt.ExpertIcon(World, info.icon);
     }
 
     public void DeActive()

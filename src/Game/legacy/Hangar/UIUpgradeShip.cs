@@ -60,6 +60,9 @@ public sealed class UIUpgradeShip : Component
     public UiText? txtTimeFlashSale;
     public DateTime dtFlashSale;
     public int flashSaling;
+    public SceneObject? mergeObj;
+    public UiText? txtLevelCurrent;
+    public SceneObject? droneSkinObj;
 
     public static IHangarFlashSales? FlashSales { get; set; }
 
@@ -163,6 +166,7 @@ public sealed class UIUpgradeShip : Component
     public void ClickTabMain()
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        CloseExtras();
         iconPickUpgrade?.bgBase?.SetActive(true);
         iconPickUpgrade?.bgSkin?.SetActive(false);
         groupMain?.SetActive(true);
@@ -175,6 +179,7 @@ public sealed class UIUpgradeShip : Component
     public void ClickTabMini()
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        CloseExtras();
         stoneEvolve?.SetActive(false);
         iconPickUpgrade?.bgBase?.SetActive(false);
         iconPickUpgrade?.bgSkin?.SetActive(true);
@@ -217,6 +222,15 @@ public sealed class UIUpgradeShip : Component
         var name = LocalizationManager.Instance.GetLocalizedValue(listNameMini[indexShip]);
         txtNameMini?.Text = indexSkinDrone != 0 ? name + " S" + indexSkinDrone.ToString(CultureInfo.InvariantCulture) : name;
         RefreshMiniArrows();
+        if (UIMiniShip.instance is { } mini)
+        {
+            for (var i = 0; i < mini.skinDroneShow.Length; i++)
+            {
+                mini.skinDroneShow[i]?.Object.SetActive(i == indexShip);
+            }
+
+            mini.SetInfo();
+        }
     }
 
     public void SetShipMenuIndexMini(int index)
@@ -273,6 +287,18 @@ public sealed class UIUpgradeShip : Component
     }
 
     private void RefreshPieces() => txtPieceUnlock?.Text = "x" + ItemManager.Instance.GetPiece().ToString(CultureInfo.InvariantCulture);
+
+    // The tabs close the skin and drone-look panels; the drone panel puts the look in use back as it closes.
+    private void CloseExtras()
+    {
+        if (HangarScreen.instance?.skinPanel is { Object.ActiveSelf: true } skin)
+        {
+            skin.Object.SetActive(false);
+            iconPickUpgrade?.UpdateNextBack();
+        }
+
+        droneSkinObj?.SetActive(false);
+    }
 
     // ---- Buttons ------------------------------------------------------------------------
 

@@ -81,7 +81,7 @@ public static class FirstGenHudBuilder
         slotImage.RaycastTarget = false;
         var slot = slotTemplate.AddComponent<ExpertItemHUDSlot>();
         slot.icon = slotImage;
-        slot.label = BootScenes.Label(slotTemplate, "", 22, new Vector2(0, 10), 110);
+        slot.txtLabel = BootScenes.Label(slotTemplate, "", 22, new Vector2(0, 10), 110);
         slot.prog = HorizontalFill(slotTemplate, "Duration", new Vector2(0, -40), new Colour(0.4f, 1f, 0.5f));
         slot.progCooldown = HorizontalFill(slotTemplate, "Cooldown", new Vector2(0, -50), new Colour(1f, 0.6f, 0.3f));
         slotTemplate.Object.SetActive(false);

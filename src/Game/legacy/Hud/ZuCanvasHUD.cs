@@ -92,7 +92,15 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
             {
                 var slot = World.Instantiate(expertItemPrefab, expertItemContainer.Object);
                 slot.Transform.LocalScale = Vector3.One;
-                slot.Transform.LocalPosition = new Vector3(i * 130f, 0f, 0f);
+                // A rectangle is placed by its anchored position (a plain local move is undone by the layout).
+                if (slot.GetComponent<Engine.Ui.RectTransform>() is { } rect)
+                {
+                    rect.AnchoredPosition = new System.Numerics.Vector2((i * 130f) - 65f, 0f);
+                }
+                else
+                {
+                    slot.Transform.LocalPosition = new Vector3(i * 130f, 0f, 0f);
+                }
                 slot.SetActive(false);
                 expertItems[i] = slot;
             }

@@ -15,7 +15,7 @@ public sealed class ExpertItemHUDSlot : Component
     public UiImage? icon;
     public UiImage? prog;
     public UiImage? progCooldown;
-    public UiText? label;
+    public UiText? txtLabel;
     public PlayerStatModifier? watchingMod;
     public readonly Dictionary<PlayerStatModifier, string> addedMods = [];
     public float itemSetTime;
@@ -73,43 +73,57 @@ public sealed class ExpertItemHUDSlot : Component
         }
     }
 
-    /// <summary>Resets both bars, stores the item and shows the slot with the item's name (hidden for none).</summary>
+    /// <summary>Resets both bars, stores the item and shows the slot with the item's icon (hidden for none); the name label is filled, then hidden.</summary>
     public void SetItem(ExpertItem item)
     {
         SetDurationFill(0f);
         SetCooldownFill(0f);
         eItem = item;
         var on = item.itemId != ExpertItemId.NONE;
-        if (on && label is not null)
+        if (on)
         {
-            label.Text = item.info.itemName;
+            var info = item.info;
+            txtLabel?.Text = info.itemName;
+            if (icon is not null)
+            {
+                // The icon shows in its own colours; only its alpha tells active from inactive.
+                icon.Sprite = HangarArt.ExpertIcon(World, info.icon);
+                icon.Colour = new Colour(1f, 1f, 1f, icon.Colour.A);
+            }
         }
 
         Object.SetActive(on);
+        txtLabel?.Object.SetActive(false);
         itemSetTime = Now;
+        if (on)
+        {
+            Game.Util.GameLog.Info("Expert slot shows " + item.info.itemName);
+        }
     }
 
     public void ClearSlot()
     {
         eItem = new ExpertItem(ExpertItemId.NONE, ExpertItemRarity.Common);
+        icon?.Sprite = null;
+        txtLabel?.Text = "";
         Object.SetActive(false);
     }
 
-    /// <summary>Ends the running effect: usage recorded, bars reset, icon dimmed, parts removed, clocks stopped.</summary>
+    /// <summary>
+    /// Ends the running effect: the item's lasting effect ends (read before this slot's own parts go), the usage is
+    /// recorded, the bars reset, the icon dimmed, the parts removed and the effect's clocks stopped.
+    /// </summary>
     public void DeactivateSlot()
     {
         if (eItem.itemId != ExpertItemId.NONE)
         {
+            EndLastingEffect(eItem.itemId);
             GameManager.Instance?.RecordExpertItemUsage(eItem.itemId, Now - itemSetTime);
         }
 
-        if (eItem.itemId == ExpertItemId.Chronoshpere && Player.Instance is { } body)
-        {
-            body.isChronoProtected = false;
-        }
-
-        SetDurationFill(0f);
+        watchingMod = null;
         SetCooldownFill(0f);
+        SetDurationFill(0f);
         SetIconAlpha(0.4f);
         foreach (var (mod, part) in addedMods)
         {
@@ -117,15 +131,52 @@ public sealed class ExpertItemHUDSlot : Component
         }
 
         addedMods.Clear();
-        watchingMod = null;
         running = false;
         waitFrame = false;
         cooldownLeft = -1f;
         durationLeft = -1f;
     }
 
+    private static void EndLastingEffect(ExpertItemId id)
+    {
+        var gm = GameManager.Instance;
+        switch (id)
+        {
+            case ExpertItemId.Amplifier when !(Above0(gm?.mod_DamageBeam) || Above0(gm?.mod_DamageMultWave)):
+            case ExpertItemId.FocusedBeam when !(Above0(gm?.mod_Damage) || Above0(gm?.mod_DamageMultWave)):
+            case ExpertItemId.Charger when !(Above0(gm?.mod_Damage) || Above0(gm?.mod_DamageBeam)):
+                ZuExpertItemManager.instance.StopBoostedLaser();
+                break;
+            case ExpertItemId.DeathRay:
+                ZuExpertItemManager.instance.StopPiercingLaser();
+                break;
+            case ExpertItemId.OrbitalShield:
+                ZuExpertItemManager.instance.StopSpinShield();
+                break;
+            case ExpertItemId.Chronoshpere when Player.Instance is { } body:
+                body.isChronoProtected = false;
+                break;
+        }
+    }
+
+    private static bool Above0(PlayerStatModifier? mod) => mod is not null && mod.total > 0f;
+
     protected override void OnFrame()
     {
+        // In developer mode F7 runs the equipped items at once, whatever their conditions.
+        if (Game.Debug.DevMode.Enabled && World.Input.IsKeyDown(Engine.Input.Key.F7) && GameManager.Instance is { } gm && gm.ExpertSlots() is [var first, ..]
+            && ReferenceEquals(first, this))
+        {
+            Game.Util.GameLog.Info("Expert items forced");
+            gm.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnApplyItems, true, null);
+        }
+
+        // The cooldown bar follows the watched modifier's own cooldown.
+        if (watchingMod is { cooldown: not 0f } watched)
+        {
+            SetCooldownFill(watched.curCooldown / watched.cooldown);
+        }
+
         var dt = Clock.DeltaTime;
         if (durationLeft > 0f)
         {

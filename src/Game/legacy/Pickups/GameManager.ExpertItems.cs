@@ -10,18 +10,25 @@ using Game.Util;
 /// <summary>The expert items' skills that live outside the ship (the hangar's laser and spin shield, the laser glow); their owners plug in.</summary>
 public static class ExpertItemSkills
 {
-    public static Action<float, float, bool> FirePiercingLaser { get; set; } = static (_, _, _) => { };
+    public static Action<float, float, bool> FirePiercingLaser { get; set; } = DefaultLaser;
 
-    public static Action<int> ActivateSpinShield { get; set; } = static _ => { };
+    public static Action<int> ActivateSpinShield { get; set; } = DefaultShield;
 
-    public static Action<Vector3> BoostedLaserEffect { get; set; } = static _ => { };
+    public static Action<Vector3> BoostedLaserEffect { get; set; } = DefaultBoost;
 
     public static void Reset()
     {
-        FirePiercingLaser = static (_, _, _) => { };
-        ActivateSpinShield = static _ => { };
-        BoostedLaserEffect = static _ => { };
+        FirePiercingLaser = DefaultLaser;
+        ActivateSpinShield = DefaultShield;
+        BoostedLaserEffect = DefaultBoost;
     }
+
+    // The manager's own effects: the piercing laser, the shield ring and the boosted-laser particles on the ship.
+    private static void DefaultLaser(float hpPercPerSec, float width, bool burn) => ZuExpertItemManager.instance.FirePiercingLaser(hpPercPerSec, width, burn);
+
+    private static void DefaultShield(int num) => ZuExpertItemManager.instance.ActivateSpinShield(num);
+
+    private static void DefaultBoost(Vector3 at) => ZuExpertItemManager.instance.PlayBoostedLaser(at);
 }
 
 /// <summary>

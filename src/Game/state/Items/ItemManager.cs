@@ -488,7 +488,7 @@ public partial class ItemManager : Singleton<ItemManager>
         _ => 0,
     };
 
-    private static void SetShipSkinInUse(int ship, int skin)
+    public static void SetShipSkinInUse(int ship, int skin)
     {
         switch (ship)
         {

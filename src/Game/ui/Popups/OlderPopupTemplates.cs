@@ -66,6 +66,10 @@ public static class OlderPopupTemplates
         Add<UIInfoEvolveRank>(world, names, UIInfoEvolveRank.Fill);
         Add<PanelCPInfo>(world, names, PanelCPInfo.Fill);
         Add<UIRankUp>(world, names, (make, root, popup, panel) => { });
+        Add<UIStackMatrix>(world, names, HangarExtrasPopups.FillStackMatrix);
+        Add<UITransferStone>(world, names, HangarExtrasPopups.FillTransfer);
+        Add<UIHelpTalent>(world, names, HangarExtrasPopups.FillHelpTalent);
+        Add<UIInfoExpertItem>(world, names, HangarExtrasPopups.FillInfoExpert);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)

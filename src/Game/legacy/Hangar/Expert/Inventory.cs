@@ -274,7 +274,9 @@ public sealed class Inventory : Component, IExpertInventory
 
     public int GetTypeItemOwned(int id) => listItem.Find(i => i.id == id)?.type ?? -1;
 
-    public int GetTotalDamageShip(int ship) => dmgItem[1 + GetTypeItemUsing(ship, 1)] + dmgItem[1 + GetTypeItemUsing(ship, 2)];
+    /// <summary>The damage points of a ship's two equipped items; a stored rarity outside the table reads as the nearest entry.</summary>
+    public int GetTotalDamageShip(int ship) =>
+        dmgItem[Math.Clamp(1 + GetTypeItemUsing(ship, 1), 0, dmgItem.Length - 1)] + dmgItem[Math.Clamp(1 + GetTypeItemUsing(ship, 2), 0, dmgItem.Length - 1)];
 
     public void UpdateItemUsingByShip(int ship)
     {

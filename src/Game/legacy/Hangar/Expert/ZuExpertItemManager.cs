@@ -12,7 +12,7 @@ using Game.Util;
 /// The expert-item catalogue (authored in "Tables/ExpertItems") and the two items equipped for the coming or
 /// running first-generation battle. Persistent; the battle reads everything through <see cref="ExpertItem"/>.
 /// </summary>
-public sealed class ZuExpertItemManager : Component
+public sealed partial class ZuExpertItemManager : Component
 {
     public const string CataloguePath = "Tables/ExpertItems";
     public const int MAX_EQUIP_SLOTS = 2;
