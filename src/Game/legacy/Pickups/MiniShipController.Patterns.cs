@@ -879,8 +879,6 @@ public sealed partial class MiniShipController
         }
     }
 
-    /// <summary>Kind 7's wing escort; the escort drone of the ship body is not built, so nothing flies out.</summary>
-    public void ShowWings()
-    {
-    }
+    /// <summary>Kind 7's wing escort: sent out 2 s later for the escort time.</summary>
+    public void ShowWings() => Player.Instance?.droneWings?.Launch(timeShield, 2f);
 }

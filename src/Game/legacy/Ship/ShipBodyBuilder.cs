@@ -32,6 +32,12 @@ public static class ShipBodyBuilder
         body.safeZone = MakeBubble(world, pc.Object, art);
         body.superWing = SuperWingController.Build(world, pc.Object, art);
         ShipGuardBuilder.Dress(world, body);
+        body.droneWings = DroneWings.Build(world, root, art);
+        foreach (var ball in pc.Object.GetComponentInChildren<Ship10Controller>(true)?.ballShip10 ?? [])
+        {
+            ball.AddComponent<BallProtectShip10>();
+        }
+
         DressSkins(world, pc);
         var collider = pc.Object.AddComponent<CircleCollider2D>();
         collider.IsTrigger = true;
