@@ -389,3 +389,89 @@ public sealed class ShipDegreeLabelTests : FirstGenFixture
         Assert.Equal(2, labels.Built);
     }
 }
+
+/// <summary>The point defence and the columns the expert items raise.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ShipGadgetTests : FirstGenFixture
+{
+    private EBull Bullet(Vector3 at)
+    {
+        var o = World.CreateObject("Ebull");
+        o.Tag = Tags.EnemyBullet;
+        o.Layer = Game.Battle.Art.BattleTemplates.EnemyBulletLayer;
+        o.Transform.Position = at;
+        var c = o.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = 0.1f;
+        return o.AddComponent<EBull>();
+    }
+
+    [Fact]
+    public void The_point_defence_shoots_one_enemy_bullet_a_scan_while_on_and_stops_after_its_time()
+    {
+        StartBattle(ship: 2, level: 1);
+        var body = Ship.player!;
+        var gun = body.pointDefenceGadget!;
+        var p = gun.Transform.Position;
+        var a = Bullet(p + new Vector3(1f, 0.2f, 0f));
+        var b = Bullet(p + new Vector3(-1f, 0.2f, 0f));
+        var far = Bullet(p + new Vector3(0f, 3f, 0f));
+        Host.Step();
+
+        ExpertItemSkills.ActivatePointDefence(0.5f);
+        Assert.True(gun.isActivated);
+        Assert.True(body.pointDefence!.ActiveSelf);
+        Host.Step();
+        Assert.Equal(1, gun.shotDown);
+
+        // The next scan is 0.02 s later: the second frame at 60 Hz.
+        Host.Step();
+        Assert.Equal(1, gun.shotDown);
+        Host.Step();
+        Assert.Equal(2, gun.shotDown);
+        Assert.False(a.Object.ActiveInHierarchy);
+        Assert.False(b.Object.ActiveInHierarchy);
+        Assert.True(far.Object.ActiveInHierarchy);
+
+        Host.Step(40);
+        Assert.False(gun.isActivated);
+        Assert.False(body.pointDefence.ActiveSelf);
+        Bullet(p + new Vector3(0.5f, 0f, 0f));
+        Host.Step(3);
+        Assert.Equal(2, gun.shotDown);
+    }
+
+    [Fact]
+    public void A_flame_column_rises_at_the_ship_with_its_damage_and_closes_after_its_life()
+    {
+        StartBattle(ship: 2, level: 1);
+        var body = Ship.player!;
+        ExpertItemSkills.InitFlameColumn(750f);
+        body.ActivateFlameColumn();
+        var column = body.flameColumn!.GetComponent<ZuFlameColumn>()!;
+        Assert.Equal(750f, column.damage);
+        Assert.Equal(body.Transform.Position.X, column.Transform.Position.X, 3);
+        Assert.True(column.isActivated);
+        Assert.True(column.col!.Enabled);
+
+        Host.Step(130);
+        Assert.False(column.isActivated);
+        Assert.False(column.col.Enabled);
+
+        // The same column comes back for the next raise.
+        body.ActivateFlameColumn();
+        Assert.Same(column, body.flameColumn!.GetComponent<ZuFlameColumn>());
+        Assert.True(column.isActivated);
+    }
+
+    [Fact]
+    public void The_ice_column_comes_from_the_pool_and_rises_at_the_ship()
+    {
+        StartBattle(ship: 2, level: 1);
+        var body = Ship.player!;
+        ExpertItemSkills.ActivateIceColumn();
+        var column = body.iceColumn!.GetComponent<ZuIceColumn>()!;
+        Assert.True(column.isActivated);
+        Assert.DoesNotContain(Logged, l => l.Contains("No pooled", StringComparison.Ordinal));
+    }
+}

@@ -298,6 +298,17 @@ public partial class Player
         }
 
         ApplyEvadeMaterial();
+        PlugExpertSkills();
+    }
+
+    // The expert items reach the ship's own protections through these hooks (cleared with the battle scene).
+    private static void PlugExpertSkills()
+    {
+        ExpertItemSkills.ActiveShield = static d => Instance?.ActiveShield(d, false);
+        ExpertItemSkills.ActivatePointDefence = static d => Instance?.ActivatePointDefence(d);
+        ExpertItemSkills.ActivateIceColumn = static () => Instance?.ActivateIceColumn();
+        ExpertItemSkills.InitFlameColumn = static d => Instance?.InitFlameColumn(d);
+        ExpertItemSkills.SetEvolveCooldownMod = static (mod, n) => Instance?.SetEvolveCooldownMod(mod, n);
     }
 
     /// <summary>The talent's extra bullet levels: its value less 1, 0 when cut off or negative, at most 4.</summary>

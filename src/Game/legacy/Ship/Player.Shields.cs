@@ -80,6 +80,7 @@ public partial class Player
 
     // Expert items' effects.
     public SceneObject? pointDefence;
+    public ZuPointDefence? pointDefenceGadget;
     private float _pointDefenceLeft = -1f;
     public SceneObject? iceColumn;
     public SceneObject? flameColumn;
@@ -391,6 +392,7 @@ public partial class Player
     public void ActivatePointDefence(float dur)
     {
         Show(pointDefence, true);
+        pointDefenceGadget?.Activate(true);
         _pointDefenceLeft = dur;
     }
 
@@ -497,6 +499,7 @@ public partial class Player
             if (_pointDefenceLeft < 0f)
             {
                 Show(pointDefence, false);
+                pointDefenceGadget?.Activate(false);
             }
         }
     }
