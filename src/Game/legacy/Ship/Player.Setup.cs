@@ -309,6 +309,10 @@ public partial class Player
         ExpertItemSkills.ActivateIceColumn = static () => Instance?.ActivateIceColumn();
         ExpertItemSkills.InitFlameColumn = static d => Instance?.InitFlameColumn(d);
         ExpertItemSkills.SetEvolveCooldownMod = static (mod, n) => Instance?.SetEvolveCooldownMod(mod, n);
+
+        // The boss-crystal banner on the power gauge: the wave display and boss banner show it, the next wave hides it.
+        NameBossViewSeams.ShowBossCrawl = static level => PowerController.Live?.ShowBossCrawl(level);
+        LevelServices.HideBossCrawl = static () => PowerController.Live?.HideBossCrawl();
     }
 
     /// <summary>The talent's extra bullet levels: its value less 1, 0 when cut off or negative, at most 4.</summary>

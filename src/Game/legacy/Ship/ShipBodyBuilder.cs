@@ -27,6 +27,7 @@ public static class ShipBodyBuilder
         AddArt(art);
         HookUnload(world);
         ZuBulletConfig.Register(world);
+        ZuBulletConfig_Details.Register(world);
         AddChainHit(world, art);
         var body = pc.player ?? pc.Object.GetComponent<Player>()!;
         body.safeZone = MakeBubble(world, pc.Object, art);

@@ -3,7 +3,6 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
-using EngineRandom = Game.Util.EngineRandom;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA1051
@@ -40,6 +39,9 @@ public sealed class DroneWings : Component
     /// <summary>Restarts of wings already flying (each plays the explosion).</summary>
     public int restarts;
 
+    // Its own seeded stream: where the wings start is a look, and it leaves the battle's shared draws (drops, waves) alone.
+    private readonly Engine.Maths.EngineRandom _random = new(7);
+
     private float _fromX;
     private float _toX;
     private float _moveT = -1f;
@@ -69,7 +71,7 @@ public sealed class DroneWings : Component
         while (true)
         {
             firstMove = false;
-            randomX = EngineRandom.Range(-Edge, Edge);
+            randomX = _random.Range(-Edge, Edge);
             newPos = new Vector3(randomX, StartY, 0f);
             timeCooldown = time;
             sec = 1f;
