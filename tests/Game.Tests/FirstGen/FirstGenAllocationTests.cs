@@ -48,9 +48,8 @@ public sealed class ShipGuardAllocationTests : FirstGenFixture
             Host.Step();
         }
 
-        // The gauge's label re-lays out its glyphs whenever the shown degree changes (the engine's text layout,
-        // 32 B a change); the ship's own systems are measured here without it.
-        Manager.hud!.txtTemperature = null;
+        // The gauge's degree labels are all built by now: switching between them lays nothing out again.
+        Assert.NotNull(Manager.hud!.temperatureLabels);
 
         // Debug builds trace shield closings to the log; the fixture's recording list must not grow inside the window.
         Logged.EnsureCapacity(Logged.Count + 1024);

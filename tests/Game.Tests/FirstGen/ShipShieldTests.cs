@@ -217,7 +217,8 @@ public sealed class ShipShieldTests : FirstGenFixture
     [Fact]
     public void A_column_without_its_pool_entry_is_logged_once_and_skipped()
     {
-        var body = Dressed(0);
+        // Without the guard's dressing the pool holds no columns.
+        var body = BareShip(0, new Vector3(0, -3, 0)).player!;
         body.ActivateIceColumn();
         body.ActivateFlameColumn();
         Assert.Null(body.iceColumn);

@@ -20,15 +20,7 @@ public partial class GameManager
     private bool _expGranted;
 
     /// <summary>Turns the ship into a type at a power when a saved endless run resumes.</summary>
-    public static Action<Player, int, int> SetShipOf { get; set; } = static (p, type, power) =>
-    {
-        if (p.controller is { } pc)
-        {
-            pc.typeBull = Math.Clamp(type, 0, 9);
-            pc.levelBull = Math.Clamp(power, 0, pc.maxLevelBull);
-            pc.levelBulletSave = pc.levelBull;
-        }
-    };
+    public static Action<Player, int, int> SetShipOf { get; set; } = static (p, type, power) => p.SetShip(type, power);
 
     /// <summary>The level manager moved on to a wave.</summary>
     public virtual void OnLevelWaveChanged(int waveIndex) => OnWaveChangedForItems();

@@ -56,6 +56,8 @@ public partial class GameManager
         ZuBull7Sub.instance = null;
         ZuShipSkinController.currentUIShipSkinCtrl = null;
         ZuShipSkinController.IsSuperLeague = static () => false;
+        Player.PongGameRunning = static () => false;
+        Player.StopPongGame = static () => { };
     }
 
     public void LoseLife() => endlessLife--;

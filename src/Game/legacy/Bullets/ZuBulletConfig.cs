@@ -10,7 +10,7 @@ using Game.App;
 /// The shared configuration of the older ship's bullets: masks, glow colours, scales by type, sprites by ship and
 /// skin and the hit boxes. It is read from its template "Zu/ZuBulletConfig"; no copy is placed in the scene.
 /// </summary>
-public sealed class ZuBulletConfig : Component
+public sealed partial class ZuBulletConfig : Component
 {
     public const string Path = "Zu/ZuBulletConfig";
 

@@ -248,6 +248,11 @@ public sealed class ZuChainBullet : Component
             {
                 lr.SetPosition(0, points[i]);
                 lr.SetPosition(1, points[i + 1]);
+
+                // The link texture repeats along the segment and crawls along the chain.
+                var m = lr.Material;
+                m.SetTextureScale(ShaderIds.MainTex, new Vector2(Vector3.Distance(points[i], points[i + 1]) / textureLengthScale, 1f));
+                m.SetTextureOffset(ShaderIds.MainTex, new Vector2(textureOffset, 0f));
             }
         }
     }

@@ -61,7 +61,7 @@ public static class EndGameServices
     public static Func<Action, bool> OpenRateDialog { get; set; } = static _ => false;
 
     /// <summary>Marks the first tutorial passed (the ship body's own mark once it lands).</summary>
-    public static Action PassFirstTutorial { get; set; } = static () => { };
+    public static Action PassFirstTutorial { get; set; } = Player.PassFirstToutorial;
 
     /// <summary>Leaves the PvP room; the callback gets whether the leave succeeded.</summary>
     public static Action<Action<bool>> LeavePvPRoom { get; set; } = static done => done(true);
@@ -109,7 +109,7 @@ public static class EndGameServices
         OpenOffer = DefaultOffer;
         OpenRateDialog = static _ => false;
         LeavePvPRoom = static done => done(true);
-        PassFirstTutorial = static () => { };
+        PassFirstTutorial = Player.PassFirstToutorial;
         PvPType = static () => null;
     }
 

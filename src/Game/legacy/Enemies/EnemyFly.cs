@@ -24,6 +24,9 @@ public sealed class EnemyFly : Component
     public bool doneFly;
     public bool isEndMove;
     public bool swapping;
+
+    /// <summary>Set while a flying enemy is in the middle of a teleport (the ship's drones skip it as a target).</summary>
+    public bool isTeleporting;
     public int currentSwapp;
     public float moveSpdMult = 1f;
     public Tween twnMove;

@@ -63,6 +63,7 @@ public static class FirstGenHudBuilder
         hud.imgTemperatureFillEnd.Sprite = art.Get("firstgen/bulb");
         hud.imgTemperatureFillEnd.RaycastTarget = false;
         hud.txtTemperature = BootScenes.Label(temp, "50º", 34, new Vector2(0, 240), 160);
+        hud.temperatureLabels = new ShipDegreeLabels(hud.txtTemperature, 50);
 
         var goo = UiObjects.Create("Goo", canvas.Rect).At(new Vector2(0.5f), new Vector2(-360, 300), new Vector2(40, 300));
         hud.cgGoo = goo.AddComponent<CanvasGroup>();

@@ -30,6 +30,9 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
     public ZuProgressBar? progTimeFuel;
     public CanvasGroup? cgTemperature;
     public UiText? txtTemperature;
+
+    /// <summary>One prebuilt label per degree (null: the degree is written into <see cref="txtTemperature"/>).</summary>
+    public ShipDegreeLabels? temperatureLabels;
     public UiImage? imgTemperatureFill;
     public UiImage? imgTemperatureFillEnd;
     public CanvasGroup? cgGoo;
@@ -450,7 +453,14 @@ public class ZuCanvasHUD : Component, IFirstGenBattleHud
             }
         }
 
-        txtTemperature?.Text = DegreeText(temperature);
+        if (temperatureLabels is { } labels)
+        {
+            txtTemperature = labels.Show(temperature);
+        }
+        else
+        {
+            txtTemperature?.Text = DegreeText(temperature);
+        }
         var colour = TemperatureColour(temperature);
         if (imgTemperatureFill is not null)
         {

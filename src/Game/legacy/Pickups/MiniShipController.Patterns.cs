@@ -884,20 +884,6 @@ public sealed partial class MiniShipController
         }
     }
 
-    public const string WingsCall = "ShowWings";
-
-    /// <summary>Kind 7's wing escort: two seconds on, the wings go out for <see cref="timeShield"/> seconds.</summary>
-    public DroneWings? droneWings;
-
-    private Action? _sendWings;
-
-    public void ShowWings()
-    {
-        if (droneWings is not null)
-        {
-            CallLater(WingsCall, 2f, _sendWings ??= SendWings);
-        }
-    }
-
-    private void SendWings() => droneWings?.SetInfo(timeShield);
+    /// <summary>Kind 7's wing escort: sent out 2 s later for the escort time.</summary>
+    public void ShowWings() => Player.Instance?.droneWings?.Launch(timeShield, 2f);
 }

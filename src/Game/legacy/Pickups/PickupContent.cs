@@ -279,10 +279,6 @@ public static class PickupContent
                 mini.boltLeft = Bolt(world, art, ship);
                 mini.boltRight = Bolt(world, art, ship);
             }
-            else if (kind == 7)
-            {
-                mini.droneWings = Wings(world, art, ship);
-            }
 
             body.miniShip[kind - 1] = o;
             manager.miniships[kind - 1] = mini;
@@ -307,38 +303,6 @@ public static class PickupContent
         o.Transform.LocalPosition = new Vector3(0f, 6.6f, 0f);
         o.SetActive(false);
         return o;
-    }
-
-    // The wing pair flies in the battle's space, not under the ship.
-    private static DroneWings Wings(World world, ArtCatalogue art, SceneObject ship)
-    {
-        var o = world.CreateObject("DroneWings", ship.Parent ?? ship);
-        var wings = o.AddComponent<DroneWings>();
-        for (var side = 0; side < 2; side++)
-        {
-            var w = world.CreateObject(side == 0 ? "WingLeft" : "WingRight", o);
-            w.Transform.LocalPosition = new Vector3(side == 0 ? -0.35f : 0.35f, 0f, 0f);
-            var sr = w.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(FirstGenPickupArt.MiniKey(7, 0));
-            sr.Size = new Vector2(0.45f, 0.3f);
-            sr.Colour = new Colour(0.7f, 0.9f, 1f, 0.9f);
-            sr.SortingOrder = 9;
-            if (side == 0)
-            {
-                wings.sprLeft = sr;
-            }
-            else
-            {
-                wings.sprRight = sr;
-            }
-        }
-
-        wings.sprWingSkin = [art.Get(FirstGenPickupArt.MiniKey(7, 1)), art.Get(FirstGenPickupArt.MiniKey(7, 1))];
-        wings.sprWingSkin2 = [art.Get(FirstGenPickupArt.MiniKey(7, 2)), art.Get(FirstGenPickupArt.MiniKey(7, 2))];
-        wings.box = o.AddComponent<BoxCollider2D>();
-        wings.box.Size = new Vector2(1.1f, 0.35f);
-        o.SetActive(false);
-        return wings;
     }
 
     private static SceneObject Bolt(World world, ArtCatalogue art, SceneObject ship)

@@ -58,6 +58,7 @@ public partial class Player
             return;
         }
 
+        var oldType = currentPlayerType;
         pc.typeBull = Math.Clamp(type, 0, 9);
         if (pc.typeBull < GAMESTATE.turnDropSpaceShip.Length)
         {
@@ -72,6 +73,7 @@ public partial class Player
         }
 
         shipChanges++;
+        OnShipChanged(oldType, pc.typeBull);
         PowerController.UpdateText();
         GameManager.Instance?.OnShipSwitched();
     }

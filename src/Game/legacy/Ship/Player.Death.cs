@@ -209,6 +209,10 @@ public partial class Player
         StopEvolveOnDeath();
         FirstGenBattle.BattleCamera()?.ContainerShake.Kill();
         GameManager.SetBossesPlayerDead(true);
+        if (PongGameRunning())
+        {
+            StopPongGame();
+        }
         PlayDeadExplosion(false);
         isDie = true;
         Object.SetActive(false);

@@ -185,7 +185,7 @@ public partial class Player
                 ShowEvolveBar(true);
             }
 
-            if (controller is { isFrozen: true } || tempState == TemperatureState.frozen)
+            if (controller is { isFrozen: true } || tempState == TemperatureState.frozen || PongGameRunning())
             {
                 return;
             }
@@ -441,10 +441,18 @@ public partial class Player
         }
     }
 
+    /// <summary>Whether a pong minigame runs now (the minigame plugs itself in; none exists by default).</summary>
+    public static Func<bool> PongGameRunning { get; set; } = static () => false;
+
+    /// <summary>Stops a running pong minigame (a final death ends it).</summary>
+    public static Action StopPongGame { get; set; } = static () => { };
+
+    private static bool IsTeleporting(Enemy e) => e.eFly is { isTeleporting: true };
+
     /// <summary>The drones' shared target: kept while it lives, else a random alive enemy; may be none.</summary>
     public Enemy? AcquireEvolve3Target()
     {
-        if (evolve3TargetE is { } cur && cur.Object.Exists() && cur.Object.ActiveInHierarchy && cur.hp > 0f)
+        if (evolve3TargetE is { } cur && cur.Object.Exists() && cur.Object.ActiveInHierarchy && cur.hp > 0f && !IsTeleporting(cur))
         {
             return cur;
         }
@@ -458,7 +466,10 @@ public partial class Player
         evolve3AvailEnemies.Clear();
         foreach (var e in GameManager.aliveEnemies)
         {
-            evolve3AvailEnemies.Add(e);
+            if (!IsTeleporting(e))
+            {
+                evolve3AvailEnemies.Add(e);
+            }
         }
 
         if (evolve3AvailEnemies.Count > 0)

@@ -41,6 +41,7 @@ public partial class Player
         set
         {
             _cloakAlpha = value;
+            newEvadeSwapMat?.SetFloat(EvadeProgress, value);
             if (Object.GetComponent<Engine.Rendering.SpriteRenderer>() is { Enabled: true } sr)
             {
                 sr.Colour = sr.Colour with { A = value };

@@ -80,6 +80,7 @@ public partial class Player
 
     // Expert items' effects.
     public SceneObject? pointDefence;
+    public ZuPointDefence? pointDefenceGadget;
     private float _pointDefenceLeft = -1f;
     public SceneObject? iceColumn;
     public SceneObject? flameColumn;
@@ -374,9 +375,36 @@ public partial class Player
                     shieldPulses++;
                     break;
             }
+
+            if (shieldPulseTempState != TemperatureState.normal)
+            {
+                PulseWave(shieldPulseTempState);
+            }
         }
 
         ShieldPulse();
+    }
+
+    /// <summary>Reach of a pulse's wave around the ship.</summary>
+    public float shieldPulseRadius = 2.5f;
+
+    /// <summary>Enemies a pulse's wave has chilled or burned so far.</summary>
+    public int shieldPulseHits;
+
+    // The pulse's wave: every living enemy in reach takes the pulse's element (chilled slows, burned burns).
+    private void PulseWave(TemperatureState state)
+    {
+        var p = Transform.Position;
+        var r2 = shieldPulseRadius * shieldPulseRadius;
+        var enemies = GameManager.aliveEnemies;
+        for (var i = enemies.Count - 1; i >= 0; i--)
+        {
+            if (enemies[i] is { } e && e.Object.Exists() && e.hp > 0f && Vector3.DistanceSquared(e.Transform.Position, p) <= r2)
+            {
+                e.ApplyDebuffs(0f, state);
+                shieldPulseHits++;
+            }
+        }
     }
 
     /// <summary>The fourth super wing's golden shield: 8 s of shield time with its look.</summary>
@@ -391,6 +419,7 @@ public partial class Player
     public void ActivatePointDefence(float dur)
     {
         Show(pointDefence, true);
+        pointDefenceGadget?.Activate(true);
         _pointDefenceLeft = dur;
     }
 
@@ -497,6 +526,7 @@ public partial class Player
             if (_pointDefenceLeft < 0f)
             {
                 Show(pointDefence, false);
+                pointDefenceGadget?.Activate(false);
             }
         }
     }

@@ -137,6 +137,7 @@ public partial class Player : Component, IFirstGenShip, IFirstGenHitTarget, ITri
             endless = gm.endless || endless;
         }
 
+        SetUpStart();
         StopEvade();
         QueueEvolve(false);
         ShieldPulse();
@@ -155,6 +156,7 @@ public partial class Player : Component, IFirstGenShip, IFirstGenHitTarget, ITri
         }
 
         StepEvade(dt);
+        StepEvadeMaterial(dt);
         StepSafeZone(dt);
         StepTemperature(dt);
         StepEvolve(dt);

@@ -27,11 +27,22 @@ public static class ShipBodyBuilder
         AddArt(art);
         HookUnload(world);
         ZuBulletConfig.Register(world);
+        ZuBulletConfig_Details.Register(world);
         AddChainHit(world, art);
         var body = pc.player ?? pc.Object.GetComponent<Player>()!;
         body.safeZone = MakeBubble(world, pc.Object, art);
         body.superWing = SuperWingController.Build(world, pc.Object, art);
         ShipGuardBuilder.Dress(world, body);
+        body.droneWings = DroneWings.Build(world, root, art);
+        foreach (var ball in pc.Object.GetComponentInChildren<Ship10Controller>(true)?.ballShip10 ?? [])
+        {
+            // The fire rig's balls already carry theirs.
+            if (ball.GetComponent<BallProtectShip10>() is null)
+            {
+                ball.AddComponent<BallProtectShip10>();
+            }
+        }
+
         DressSkins(world, pc);
         var collider = pc.Object.AddComponent<CircleCollider2D>();
         collider.IsTrigger = true;

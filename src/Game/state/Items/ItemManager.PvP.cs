@@ -41,7 +41,7 @@ public partial class PvPGameConfig
 public partial class ItemManager
 {
     public static int wlPercent;
-    public static int pvpRandomShip;
+    public static int pvpRandomShip = -1;
 
     private static void ResetPvPStatics()
     {

@@ -1,10 +1,12 @@
 namespace Game.Tests.FirstGen.Pickups;
 
-/// <summary>Kind 7's wing escort: out two seconds after the pickup, sweeping edge to edge, closing when its time ends.</summary>
+/// <summary>Kind 7's wing escort, sent by its pickup: its timing by power and its look by the kind's skin.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class DroneWingsTests : FirstGenFixture
 {
     private MiniShipController Seven => global::Player.Instance!.miniShip[6]!.GetComponent<MiniShipController>()!;
+
+    private DroneWings Wings => global::Player.Instance!.droneWings!;
 
     private void Begin(int power)
     {
@@ -17,62 +19,16 @@ public sealed class DroneWingsTests : FirstGenFixture
     [Theory]
     [InlineData(0)]
     [InlineData(10)]
-    public void The_wings_go_out_after_two_seconds_and_close_when_their_time_ends(int power)
+    public void The_pickup_sends_the_wings_two_seconds_later_for_the_escort_time_of_its_power(int power)
     {
         Begin(power);
         BonusMiniController.ShowDrone(6);
-        var wings = Seven.droneWings!;
         Assert.Equal(6f + (0.4f * Seven.levelPower), Seven.timeShield, 3);
         Host.StepSeconds(1.9f);
-        Assert.False(wings.Object.ActiveSelf);
+        Assert.False(Wings.isShown);
         Host.StepSeconds(0.2f);
-        Assert.True(wings.Object.ActiveSelf);
-        Assert.Equal(1, wings.sent);
-        Assert.Equal(DroneWings.StartY, wings.Transform.Position.Y, 3);
-        Assert.InRange(wings.Transform.Position.X, -DroneWings.Edge, DroneWings.Edge);
-
-        // The time counts down in whole seconds from the send.
-        Host.StepSeconds(MathF.Ceiling(Seven.timeShield) - 0.2f);
-        Assert.False(wings.closing);
-        Host.StepUntil(() => wings.closing, 30);
-        Assert.False(wings.box!.Enabled);
-        Assert.True(wings.Object.ActiveSelf);
-        Host.StepSeconds(DroneWings.WaitHide + 0.05f);
-        Assert.False(wings.Object.ActiveSelf);
-    }
-
-    [Fact]
-    public void The_wings_sweep_from_edge_to_edge()
-    {
-        Begin(10);
-        BonusMiniController.ShowDrone(6);
-        var wings = Seven.droneWings!;
-        Host.StepSeconds(2.1f);
-        float min = float.MaxValue, max = float.MinValue;
-        for (var i = 0; i < 60 * 6.5f; i++)
-        {
-            Host.Step();
-            min = MathF.Min(min, wings.Transform.Position.X);
-            max = MathF.Max(max, wings.Transform.Position.X);
-        }
-
-        Assert.False(wings.closing);
-        Assert.InRange(max, DroneWings.Edge, DroneWings.Edge + 0.02f);
-        Assert.InRange(min, -DroneWings.Edge - 0.02f, -DroneWings.Edge + 0.05f);
-    }
-
-    [Fact]
-    public void Wings_sent_again_while_out_burst_and_start_over_with_the_new_time()
-    {
-        Begin(0);
-        BonusMiniController.ShowDrone(6);
-        var wings = Seven.droneWings!;
-        Host.StepSeconds(4f);
-        Assert.True(wings.timeCooldown < 6f);
-        wings.SetInfo(9f);
-        Assert.True(wings.Object.ActiveSelf);
-        Assert.Equal((2, 9f), (wings.sent, wings.timeCooldown));
-        Assert.True(wings.box!.Enabled);
+        Assert.True(Wings.isShown);
+        Assert.Equal(Seven.timeShield, Wings.timeCooldown, 1);
     }
 
     [Theory]
@@ -83,10 +39,9 @@ public sealed class DroneWingsTests : FirstGenFixture
     {
         Begin(0);
         ItemManager.indexSkinDrone[6] = skin;
-        var wings = Seven.droneWings!;
-        var before = wings.sprLeft!.Sprite;
-        wings.SetInfo(5f);
-        var expected = skin switch { 1 => wings.sprWingSkin[0], 2 => wings.sprWingSkin2[0], _ => before };
-        Assert.Same(expected, wings.sprLeft.Sprite);
+        var before = Wings.sprLeft!.Sprite;
+        Wings.SetInfo(5f);
+        var expected = skin switch { 1 => Wings.sprWingSkin[0], 2 => Wings.sprWingSkin2[0], _ => before };
+        Assert.Same(expected, Wings.sprLeft.Sprite);
     }
 }

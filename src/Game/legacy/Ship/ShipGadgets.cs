@@ -1,0 +1,220 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>
+/// The ship's point defence: while on it scans a circle around itself every <see cref="interval"/> s and shoots
+/// down the first enemy bullet it finds (one a scan). It never hurts enemies. Stepped per frame, no routines.
+/// </summary>
+public sealed class ZuPointDefence : Component
+{
+    public bool isActivated;
+    public int projectileMask = 1 << Game.Battle.Art.BattleTemplates.EnemyBulletLayer;
+    public float radius = 1.5f;
+    public float interval = 0.02f;
+    public float laserDur = 0.05f;
+    public Transform? turret;
+    public Quaternion defaultTurretRot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+    public SceneObject? fxScan;
+    public SceneObject? lrLaser;
+
+    /// <summary>Enemy bullets shot down so far.</summary>
+    public int shotDown;
+
+    private float _scanIn = -1f;
+    private float _laserLeft = -1f;
+
+    public void Activate(bool isOn)
+    {
+        isActivated = isOn;
+        fxScan?.SetActive(isOn);
+        turret?.Object.SetActive(isOn);
+        _scanIn = isOn ? 0f : -1f;
+    }
+
+    /// <summary>One circle test: only the first collider counts, and only an enemy bullet is shot.</summary>
+    public void Scan()
+    {
+        var hit = World.GetSystem<PhysicsWorld2D>().OverlapCircle(Transform.Position2D, radius, projectileMask, QueryTriggers.Include);
+        if (hit?.Object.GetComponent<EBull>() is { } b)
+        {
+            DestroyProjectile(b);
+        }
+    }
+
+    public void DestroyProjectile(EBull b)
+    {
+        var to = b.Transform.Position - Transform.Position;
+        turret?.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(to.Y, to.X));
+        if (lrLaser is { } laser)
+        {
+            laser.Transform.Position = (Transform.Position + b.Transform.Position) * 0.5f;
+            laser.Transform.LocalScale = new Vector3(0.05f, to.Length(), 1f);
+            laser.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(to.Y, to.X) - (MathF.PI / 2f));
+            laser.SetActive(true);
+            _laserLeft = laserDur;
+        }
+
+        shotDown++;
+        b.HitFlore();
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = Clock.DeltaTime;
+        if (_laserLeft >= 0f)
+        {
+            _laserLeft -= dt;
+            if (_laserLeft < 0f)
+            {
+                lrLaser?.SetActive(false);
+            }
+        }
+
+        if (turret is { } t)
+        {
+            t.LocalRotation = Quaternion.Slerp(t.LocalRotation, defaultTurretRot, Math.Clamp(dt * 5f, 0f, 1f));
+        }
+
+        if (!isActivated)
+        {
+            return;
+        }
+
+        _scanIn -= dt;
+        if (_scanIn <= 0f)
+        {
+            Scan();
+            _scanIn = interval;
+        }
+    }
+}
+
+/// <summary>A vertical column the ship raises at its x for <see cref="lifeTime"/> s; each thing entering it is hit once.</summary>
+public abstract class ZuInstantColumn : Component, ITriggerContactHandler
+{
+    public float lifeTime = 2f;
+    public Collider2D? col;
+    public SceneObject? line;
+    public float oriLineWidth = 1f;
+    public bool isActivated;
+
+    private float _lifeLeft = -1f;
+    private float _narrowLeft = -1f;
+
+    protected override void OnEnabled() => Activate(true);
+
+    public virtual void Activate(bool isOn)
+    {
+        isActivated = isOn;
+        col?.Enabled = isOn;
+        if (!isOn)
+        {
+            _lifeLeft = -1f;
+            _narrowLeft = 0.5f;
+            return;
+        }
+
+        _narrowLeft = -1f;
+        _lifeLeft = lifeTime;
+        SetWidth(oriLineWidth);
+    }
+
+    private void SetWidth(float w)
+    {
+        if (line is { } l)
+        {
+            l.Transform.LocalScale = l.Transform.LocalScale with { X = w };
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = Clock.DeltaTime;
+        if (_lifeLeft >= 0f)
+        {
+            _lifeLeft -= dt;
+            if (_lifeLeft < 0f)
+            {
+                Activate(false);
+            }
+        }
+        else if (_narrowLeft >= 0f)
+        {
+            _narrowLeft -= dt;
+            SetWidth(oriLineWidth * MathF.Max(0f, _narrowLeft / 0.5f));
+        }
+    }
+
+    public void OnTriggerContactBegin(Collider2D other)
+    {
+        if (!isActivated)
+        {
+            return;
+        }
+
+        if (other.Object.GetComponentInParent<Enemy>() is { } e)
+        {
+            OnHitEnemy(e);
+        }
+        else if (other.Object.GetComponentInParent<Stone>() is { } s)
+        {
+            OnHitStone(s);
+        }
+    }
+
+    public virtual void OnHitEnemy(Enemy e)
+    {
+    }
+
+    public virtual void OnHitStone(Stone s)
+    {
+    }
+}
+
+/// <summary>The flame column: beam damage to what it touches, and a burn on enemies that live through it.</summary>
+public sealed class ZuFlameColumn : ZuInstantColumn, IFirstGenBulletDamage
+{
+    public float damage = 30f;
+    public float burnedDur = 3f;
+
+    public float dmg
+    {
+        get => damage;
+        set => damage = value;
+    }
+
+    public override void OnHitEnemy(Enemy e)
+    {
+        e.TakeDamageByLazer(damage, 0f, DamageType.Beam);
+        if (e.hp > 0f)
+        {
+            e.ApplyBurned(burnedDur, 0f);
+        }
+    }
+
+    public override void OnHitStone(Stone s) => s.TakeDamageByLaser(damage, DamageType.Beam);
+}
+
+/// <summary>The ice column: it slows every enemy it touches to a stop for <see cref="frozenDur"/> s.</summary>
+public sealed class ZuIceColumn : ZuInstantColumn
+{
+    public float frozenDur = 3f;
+
+    /// <summary>Enemies frozen so far.</summary>
+    public int frozen;
+
+    public override void OnHitEnemy(Enemy e)
+    {
+        if (e.GetComponent<EnemyFly>() is null && e.Object.GetComponentInChildren<EnemyFly>(true) is null)
+        {
+            return;
+        }
+
+        frozen++;
+        e.ApplySlowed(frozenDur, 0f);
+    }
+}

@@ -1,0 +1,163 @@
+using Engine.Rendering;
+using Engine.Scene;
+using Game.App;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1002
+
+/// <summary>The per-ship sprite lists of the bullet record, one sprite per skin.</summary>
+public sealed partial class ZuBulletConfig
+{
+    public List<Sprite?> ship3_bull_sprites = [];
+    public List<Sprite?> ship4_bullMain_sprites = [];
+    public List<Sprite?> ship4_bullSub_sprites = [];
+    public List<Sprite?> ship5_bullSub_sprites = [];
+    public List<Sprite?> ship6_bullMain_sprites = [];
+    public List<Sprite?> ship6_bullSub_sprites = [];
+    public List<Sprite?> ship8_bullMain_sprites = [];
+    public List<Sprite?> ship8_bullSub_sprites = [];
+    public List<Sprite?> ship9_bullSub_sprites = [];
+    public List<Sprite?> ship9_bullHoming_sprites = [];
+    public List<Sprite?> ship9_bullShieldWave_sprites = [];
+    public List<Sprite?> ship10_bullMain1_sprites = [];
+    public List<Sprite?> ship10_bullMain2_sprites = [];
+    public List<Sprite?> ship10_bullSub1_sprites = [];
+    public List<Sprite?> ship10_bullSub2_sprites = [];
+    public List<Sprite?> ship6_bullExp_sprites = [];
+    public List<Sprite?> ship10_bullArrow_sprites = [];
+}
+
+/// <summary>
+/// The bullet record's authoring companion on its own template "Zu/ZuBulletConfig_Details": the same sprite lists
+/// (without ship 6's blast and ship 10's arrows) and the generic bullet sprites, copied from and to the record.
+/// No battle operation uses it.
+/// </summary>
+public sealed class ZuBulletConfig_Details : Component
+{
+    public const string Path = "Zu/ZuBulletConfig_Details";
+
+    private static ZuBulletConfig_Details? _instance;
+    private static World? _of;
+
+    public ZuBulletConfig? config;
+    public List<Sprite?> imageBull = [];
+    public List<Sprite?> ship1_bull_sprites = [];
+    public List<Sprite?> ship2_bull_sprites = [];
+    public List<Sprite?> ship3_bull_sprites = [];
+    public List<Sprite?> ship4_bullMain_sprites = [];
+    public List<Sprite?> ship4_bullSub_sprites = [];
+    public List<Sprite?> ship5_bullSub_sprites = [];
+    public List<Sprite?> ship6_bullMain_sprites = [];
+    public List<Sprite?> ship6_bullSub_sprites = [];
+    public List<Sprite?> ship7_bullMain_sprites = [];
+    public List<Sprite?> ship8_bullMain_sprites = [];
+    public List<Sprite?> ship8_bullSub_sprites = [];
+    public List<Sprite?> ship9_bullSub_sprites = [];
+    public List<Sprite?> ship9_bullHoming_sprites = [];
+    public List<Sprite?> ship9_bullShieldWave_sprites = [];
+    public List<Sprite?> ship10_bullMain1_sprites = [];
+    public List<Sprite?> ship10_bullMain2_sprites = [];
+    public List<Sprite?> ship10_bullSub1_sprites = [];
+    public List<Sprite?> ship10_bullSub2_sprites = [];
+
+    public static ZuBulletConfig_Details? instance
+    {
+        get
+        {
+            if (!GameRuntime.IsAttached)
+            {
+                return null;
+            }
+
+            var world = GameRuntime.World;
+            if (_instance is null || !ReferenceEquals(_of, world))
+            {
+                _of = world;
+                _instance = null;
+                if (world.Templates.Get(Path) is { } template && template.GetComponent<ZuBulletConfig_Details>() is { } details)
+                {
+                    template.Name = "ZuBulletConfig_Details";
+                    _instance = details;
+                }
+            }
+
+            return _instance;
+        }
+    }
+
+    /// <summary>Takes the nineteen lists from the record (copies, so later edits stay apart).</summary>
+    public void CopyFromConfig()
+    {
+        if (config is not { } c)
+        {
+            return;
+        }
+
+        imageBull = [.. c.imageBull];
+        ship1_bull_sprites = [.. c.ship1_bull_sprites];
+        ship2_bull_sprites = [.. c.ship2_bull_sprites];
+        ship3_bull_sprites = [.. c.ship3_bull_sprites];
+        ship4_bullMain_sprites = [.. c.ship4_bullMain_sprites];
+        ship4_bullSub_sprites = [.. c.ship4_bullSub_sprites];
+        ship5_bullSub_sprites = [.. c.ship5_bullSub_sprites];
+        ship6_bullMain_sprites = [.. c.ship6_bullMain_sprites];
+        ship6_bullSub_sprites = [.. c.ship6_bullSub_sprites];
+        ship7_bullMain_sprites = [.. c.ship7_bullMain_sprites];
+        ship8_bullMain_sprites = [.. c.ship8_bullMain_sprites];
+        ship8_bullSub_sprites = [.. c.ship8_bullSub_sprites];
+        ship9_bullSub_sprites = [.. c.ship9_bullSub_sprites];
+        ship9_bullHoming_sprites = [.. c.ship9_bullHoming_sprites];
+        ship9_bullShieldWave_sprites = [.. c.ship9_bullShieldWave_sprites];
+        ship10_bullMain1_sprites = [.. c.ship10_bullMain1_sprites];
+        ship10_bullMain2_sprites = [.. c.ship10_bullMain2_sprites];
+        ship10_bullSub1_sprites = [.. c.ship10_bullSub1_sprites];
+        ship10_bullSub2_sprites = [.. c.ship10_bullSub2_sprites];
+    }
+
+    /// <summary>Puts the nineteen lists into the record, each to its namesake.</summary>
+    public void CopyToConfig()
+    {
+        if (config is not { } c)
+        {
+            return;
+        }
+
+        c.imageBull = [.. imageBull];
+        c.ship1_bull_sprites = [.. ship1_bull_sprites];
+        c.ship2_bull_sprites = [.. ship2_bull_sprites];
+        c.ship3_bull_sprites = [.. ship3_bull_sprites];
+        c.ship4_bullMain_sprites = [.. ship4_bullMain_sprites];
+        c.ship4_bullSub_sprites = [.. ship4_bullSub_sprites];
+        c.ship5_bullSub_sprites = [.. ship5_bullSub_sprites];
+        c.ship6_bullMain_sprites = [.. ship6_bullMain_sprites];
+        c.ship6_bullSub_sprites = [.. ship6_bullSub_sprites];
+        c.ship7_bullMain_sprites = [.. ship7_bullMain_sprites];
+        c.ship8_bullMain_sprites = [.. ship8_bullMain_sprites];
+        c.ship8_bullSub_sprites = [.. ship8_bullSub_sprites];
+        c.ship9_bullSub_sprites = [.. ship9_bullSub_sprites];
+        c.ship9_bullHoming_sprites = [.. ship9_bullHoming_sprites];
+        c.ship9_bullShieldWave_sprites = [.. ship9_bullShieldWave_sprites];
+        c.ship10_bullMain1_sprites = [.. ship10_bullMain1_sprites];
+        c.ship10_bullMain2_sprites = [.. ship10_bullMain2_sprites];
+        c.ship10_bullSub1_sprites = [.. ship10_bullSub1_sprites];
+        c.ship10_bullSub2_sprites = [.. ship10_bullSub2_sprites];
+    }
+
+    /// <summary>The companion's template, mirroring the registered record.</summary>
+    public static void Register(World world)
+    {
+        if (world.Templates.Contains(Path))
+        {
+            return;
+        }
+
+        world.Templates.Register(Path, b =>
+        {
+            var o = b.Create("ZuBulletConfig_Details");
+            var d = o.AddComponent<ZuBulletConfig_Details>();
+            d.config = ZuBulletConfig.instance;
+            d.CopyFromConfig();
+            return o;
+        });
+    }
+}
