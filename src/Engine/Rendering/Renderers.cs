@@ -216,6 +216,12 @@ public abstract class Renderer : Component
     /// <summary>The material's effect for this frame (tint, flash, grey, scroll…).</summary>
     protected DrawEffect ResolveEffect()
     {
+        // Most renderers have neither: skip the clock and the system.
+        if (_material is null && _block is not { Count: > 0 })
+        {
+            return DrawEffect.None;
+        }
+
         var system = Render ?? World.GetSystem<RenderSystem>();
         return MaterialEffects.Resolve(_material, _block, system.Globals, Clock.Time);
     }
@@ -317,7 +323,7 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
-        var m = To2D(Transform.WorldMatrix);
+        var m = To2D(in Transform.FreshWorld);
         var size = Size ?? sprite.Size;
         switch (DrawMode)
         {
@@ -770,7 +776,11 @@ public sealed class RenderSystem : WorldSystem
         var children = o.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i]);
+            // Tested here rather than in the call: a pool's resting copies cost no call each.
+            if (children[i] is { ActiveInHierarchy: true } child)
+            {
+                Collect(child);
+            }
         }
     }
 
