@@ -549,11 +549,12 @@ public sealed class RenderSystem : WorldSystem
 
     public override void Draw()
     {
-        DrawList.Clear();
+        DrawList.Reset();
         _collectedCount = 0;
         if (_cameras.Count == 0 && _visible.Count == 0 && _changes.Count == 0)
         {
             // Nothing looks and nothing was seen: no walk (a headless world without a camera).
+            DrawList.TrimStale();
             return;
         }
 
@@ -603,6 +604,7 @@ public sealed class RenderSystem : WorldSystem
             DrawList.EndView();
         }
 
+        DrawList.TrimStale();
         TrackVisibility();
         for (var i = 0; i < _collectedCount; i++)
         {

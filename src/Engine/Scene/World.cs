@@ -127,7 +127,7 @@ public sealed class World
     public bool QuitRequested { get; private set; }
 
     /// <summary>Components receiving per-frame hooks (for diagnostics and benchmarks).</summary>
-    public int FrameHookCount => _frameHooks.Count;
+    public int FrameHookCount => _frameHooks.Members;
 
     /// <summary>Raised at the start of every frame, before any hook (hosts and tools).</summary>
     public event Action? FrameStarted;
