@@ -614,6 +614,8 @@ public sealed class RenderSystem : WorldSystem
         NotifyVisibility();
     }
 
+    internal override void ObjectCopied(SceneObject copy) => _ = RendererCache.Of(copy);
+
     private static bool Overlaps((float X, float Y, float Width, float Height) a, (float X, float Y, float Width, float Height) b) =>
         a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
 

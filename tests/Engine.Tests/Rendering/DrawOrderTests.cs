@@ -288,4 +288,43 @@ public class DrawOrderTests
             warmUp: 60,
             cycles: 30));
     }
+
+    [Fact]
+    public void A_copy_made_ahead_is_drawn_the_first_time_without_allocating()
+    {
+        // A pool fills up before the battle; its copies must not each cost an allocation at their first draw.
+        var world = RenderFixture.NewWorld();
+        RenderFixture.AddCamera(world, "cam");
+        var template = RenderFixture.AddSprite(world, "bullet").Object;
+        var child = RenderFixture.AddSprite(world, "glow", parent: template);
+        child.SortingOrder = 1;
+        template.SetActive(false);
+        var copies = new List<Engine.Scene.SceneObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            copies.Add(world.Instantiate(template));
+        }
+
+        var render = world.GetSystem<RenderSystem>();
+        var host = new HeadlessHost(world);
+        host.Step(5);
+        // Two drawn to warm the sort's paths.
+        for (var i = 0; i < 2; i++)
+        {
+            copies[i].SetActive(true);
+            render.Draw();
+        }
+
+        long allocated = 0;
+        for (var i = 2; i < copies.Count; i++)
+        {
+            copies[i].SetActive(true);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            render.Draw();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(copies.Count * 2, render.DrawList.Count);
+        Assert.Equal(0, allocated);
+    }
 }
