@@ -12,10 +12,6 @@ internal sealed class SpatialGrid
     private readonly Dictionary<long, int> _index = [];
     private readonly Stack<int> _free = new();
     private readonly List<Collider2D> _big = [];
-
-    // Arrays of crowded cells that thinned out, for the next cell that gets crowded: the grid needs as many
-    // as cells are crowded at once, not one for every cell that was ever crowded.
-    private readonly List<(Collider2D[] Items, int[] Bits)> _spare = new(64);
     private Cell[] _cells = new Cell[256];
     private int[] _layersAfter = new int[64];
     private int _cellHigh;
@@ -370,11 +366,6 @@ internal sealed class SpatialGrid
                     }
                 }
 
-                if (cell.Count <= CellCapacity / 2 && cell.Small is not null)
-                {
-                    Shrink(ref cell);
-                }
-
                 if (cell.Count == 0)
                 {
                     _index.Remove(key);
@@ -389,15 +380,16 @@ internal sealed class SpatialGrid
 
     private void Grow(ref Cell cell)
     {
-        // The smallest spare that is larger; else a new pair four times as large (crowded cells reach new
-        // peaks rarely: big steps, so a long battle stops allocating).
+        // An emptied cell waiting for reuse may hold larger arrays (it was crowded once): trade with the
+        // smallest such one. Else a new pair four times as large (crowded cells reach new peaks rarely: big
+        // steps, so a long battle stops allocating).
         var best = -1;
-        for (var i = 0; i < _spare.Count; i++)
+        foreach (var ci in _free)
         {
-            var length = _spare[i].Items.Length;
-            if (length > cell.Items.Length && (best < 0 || length < _spare[best].Items.Length))
+            var length = _cells[ci].Items.Length;
+            if (length > cell.Items.Length && (best < 0 || length < _cells[best].Items.Length))
             {
-                best = i;
+                best = ci;
             }
         }
 
@@ -405,9 +397,7 @@ internal sealed class SpatialGrid
         int[] bits;
         if (best >= 0)
         {
-            (items, bits) = _spare[best];
-            _spare[best] = _spare[^1];
-            _spare.RemoveAt(_spare.Count - 1);
+            (items, bits) = (_cells[best].Items, _cells[best].LayerBits);
         }
         else
         {
@@ -418,31 +408,14 @@ internal sealed class SpatialGrid
         Array.Copy(cell.Items, items, cell.Count);
         Array.Copy(cell.LayerBits, bits, cell.Count);
         Array.Clear(cell.Items, 0, cell.Count);
-        if (cell.Small is null)
+        if (best >= 0)
         {
-            cell.Small = cell.Items;
-            cell.SmallBits = cell.LayerBits;
-        }
-        else
-        {
-            _spare.Add((cell.Items, cell.LayerBits));
+            _cells[best].Items = cell.Items;
+            _cells[best].LayerBits = cell.LayerBits;
         }
 
         cell.Items = items;
         cell.LayerBits = bits;
-    }
-
-    // Back to the cell's own small pair once it has thinned out well below it (no flapping at the edge).
-    private void Shrink(ref Cell cell)
-    {
-        Array.Copy(cell.Items, cell.Small!, cell.Count);
-        Array.Copy(cell.LayerBits, cell.SmallBits!, cell.Count);
-        Array.Clear(cell.Items, 0, cell.Count);
-        _spare.Add((cell.Items, cell.LayerBits));
-        cell.Items = cell.Small!;
-        cell.LayerBits = cell.SmallBits!;
-        cell.Small = null;
-        cell.SmallBits = null;
     }
 
     private struct Cell
@@ -453,9 +426,5 @@ internal sealed class SpatialGrid
         /// <summary>1 &lt;&lt; layer of each item, kept beside it for the pair loop.</summary>
         public int[] LayerBits;
         public int Count;
-
-        // The cell's own first pair while it borrows a larger one.
-        public Collider2D[]? Small;
-        public int[]? SmallBits;
     }
 }

@@ -23,53 +23,61 @@ public class CrowdedCellTests
     [Theory]
     [InlineData(40)]
     [InlineData(150)]
-    public void A_crowd_moving_into_cells_it_never_crowded_reuses_the_arrays_it_left(int crowdSize)
+    public void A_crowd_entering_a_used_cell_after_another_left_keeps_every_member_without_allocating(int crowdSize)
     {
-        // Each place has a resident probe, so its cell is never emptied; the crowd is several times a cell's
-        // first capacity. Once one crowded cell has thinned out, the next one borrows its arrays.
-        const int places = 8;
+        // Both crowds are larger than a cell's first capacity. The first fills a cell and leaves (the cell is
+        // emptied and waits for reuse); the second crowds a cell a probe keeps in use and must trade arrays
+        // with the emptied one, keeping every member.
         var f = new PhysicsFixture();
         f.Physics.IgnoreLayerCollision(9, 9);
-        var probes = new BeginCounter[places];
-        for (var p = 0; p < places; p++)
+        var warm = Probe(f, Place(0));
+        var probe = Probe(f, Place(1));
+        var first = Crowd(f, "first", crowdSize, Place(0));
+        var second = Crowd(f, "second", crowdSize, new Vector2(-50, -50));
+        f.Physics.FixedStep(0.02f);
+        // The first crowd met its own probe (so the contact lists are as long as they will be); both leave.
+        Assert.Equal(crowdSize, warm.Begins);
+        warm.Object.SetActive(false);
+        foreach (var c in first)
         {
-            // The handler comes before the collider, so the object's handler list is made when it joins.
-            var o = f.Object($"probe{p}", Place(p), layer: 8);
-            probes[p] = o.AddComponent<BeginCounter>();
-            o.AddComponent<CircleCollider2D>().Radius = 0.45f;
+            c.Object.SetActive(false);
         }
 
-        var crowd = new CircleCollider2D[crowdSize];
-        for (var i = 0; i < crowdSize; i++)
-        {
-            crowd[i] = f.Circle($"bullet{i}", new Vector2(-50, -50), 0.02f, trigger: true, layer: 9);
-        }
-
-        void MoveTo(int p)
-        {
-            for (var i = 0; i < crowd.Length; i++)
-            {
-                var at = Place(p) + new Vector2((i % 10 * 0.06f) - 0.27f, (i / 10 % 10 * 0.06f) - 0.27f);
-                crowd[i].Transform.Position2D = at;
-            }
-
-            f.Physics.FixedStep(0.02f);
-        }
-
-        // Warm: the crowd fills place 0 and moves on, so place 0's large arrays are free again.
-        MoveTo(0);
-        MoveTo(1);
+        f.Physics.FixedStep(0.02f);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var p = 2; p < places; p++)
+        for (var i = 0; i < second.Length; i++)
         {
-            MoveTo(p);
+            second[i].Transform.Position2D = Spot(Place(1), i);
         }
 
+        f.Physics.FixedStep(0.02f);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.All(probes, p => Assert.Equal(crowdSize, p.Begins));
+        Assert.Equal(crowdSize, probe.Begins);
         Assert.Equal(0, allocated);
     }
+
+    private static BeginCounter Probe(PhysicsFixture f, Vector2 at)
+    {
+        // The handler comes before the collider, so the object's handler list is made when it joins.
+        var o = f.Object("probe", at, layer: 8);
+        var counter = o.AddComponent<BeginCounter>();
+        o.AddComponent<CircleCollider2D>().Radius = 0.45f;
+        return counter;
+    }
+
+    private static CircleCollider2D[] Crowd(PhysicsFixture f, string name, int size, Vector2 at)
+    {
+        var crowd = new CircleCollider2D[size];
+        for (var i = 0; i < size; i++)
+        {
+            crowd[i] = f.Circle($"{name}{i}", Spot(at, i), 0.02f, trigger: true, layer: 9);
+        }
+
+        return crowd;
+    }
+
+    private static Vector2 Spot(Vector2 place, int i) => place + new Vector2((i % 10 * 0.06f) - 0.27f, (i / 10 % 10 * 0.06f) - 0.27f);
 
     private static Vector2 Place(int p) => new((p * 3) + 0.5f, 0.5f);
 }
