@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Scene;
 
 namespace Engine.Physics;
@@ -25,7 +26,15 @@ public abstract class Collider2D : Component
     internal Bounds2D WorldBounds;
     internal int ShapeVersion = 1;
     internal int SyncedVersion;
-    internal Matrix4x4 SyncedMatrix;
+
+    // The plane part of the world matrix the shape was placed with (x row, y row, translation).
+    internal Vector2 SyncedX;
+    internal Vector2 SyncedY;
+    internal Vector2 SyncedAt;
+
+    // A one-point core (a circle) is kept in the collider itself: one object fewer to read per moved collider.
+    internal Vector2 WorldPoint;
+    internal Vector2 LocalPoint;
 
     // The transform's version when the shape was last placed: an unchanged number means an unmoved collider.
     internal int SyncedTransformVersion = -1;
@@ -114,7 +123,8 @@ public abstract class Collider2D : Component
 
     internal virtual int PartCount => 1;
 
-    internal virtual ReadOnlySpan<Vector2> Part(int index) => WorldVerts.AsSpan(0, VertCount);
+    internal virtual ReadOnlySpan<Vector2> Part(int index) =>
+        VertCount == 1 ? MemoryMarshal.CreateReadOnlySpan(ref WorldPoint, 1) : WorldVerts.AsSpan(0, VertCount);
 
     /// <summary>Writes the core in local space (offset included); returns the local radius.</summary>
     internal abstract float BuildLocalCore(List<Vector2> core, Vector3 lossyScale);
@@ -146,29 +156,42 @@ public abstract class Collider2D : Component
         }
 
         SyncedTransformVersion = transform.Version;
-        var m = transform.WorldMatrix;
-        if (SyncedVersion == ShapeVersion && m.Equals(SyncedMatrix))
+        ref readonly var m = ref transform.FreshWorld;
+        var mx = new Vector2(m.M11, m.M12);
+        var my = new Vector2(m.M21, m.M22);
+        var at = new Vector2(m.M41, m.M42);
+        if (SyncedVersion == ShapeVersion && mx == SyncedX && my == SyncedY && at == SyncedAt)
         {
             return false;
         }
 
-        SyncedMatrix = m;
+        SyncedX = mx;
+        SyncedY = my;
+        SyncedAt = at;
         SyncedVersion = ShapeVersion;
 
         // A moving object keeps its local core: only the placement is redone.
-        var scale = Transform.LossyScale;
+        var scale = transform.FreshLossyScale;
         var scaleXY = new Vector2(scale.X, scale.Y);
         if (LocalVersion != ShapeVersion || LocalScale != scaleXY)
         {
             var scratch = LocalScratch;
             scratch.Clear();
             LocalRadius = BuildLocalCore(scratch, scale);
-            if (LocalVerts.Length < scratch.Count)
+            if (scratch.Count == 1)
             {
-                LocalVerts = new Vector2[Math.Max(4, scratch.Count)];
+                LocalPoint = scratch[0];
+            }
+            else
+            {
+                if (LocalVerts.Length < scratch.Count)
+                {
+                    LocalVerts = new Vector2[Math.Max(4, scratch.Count)];
+                }
+
+                scratch.CopyTo(LocalVerts);
             }
 
-            scratch.CopyTo(LocalVerts);
             LocalCount = scratch.Count;
             LocalVersion = ShapeVersion;
             LocalScale = scaleXY;
@@ -176,18 +199,28 @@ public abstract class Collider2D : Component
 
         var radius = LocalRadius;
         var count = LocalCount;
+        VertCount = count;
+        WorldRadius = radius;
+        if (count == 1)
+        {
+            var v = LocalPoint;
+            var w = (v.X * mx) + (v.Y * my) + at;
+            WorldPoint = w;
+            WorldBounds = new Bounds2D(w - new Vector2(radius), w + new Vector2(radius));
+            return true;
+        }
+
         if (WorldVerts.Length < count)
         {
             WorldVerts = new Vector2[Math.Max(4, count)];
         }
 
-        VertCount = count;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (var i = 0; i < count; i++)
         {
             var v = LocalVerts[i];
-            var w = new Vector2((v.X * m.M11) + (v.Y * m.M21) + m.M41, (v.X * m.M12) + (v.Y * m.M22) + m.M42);
+            var w = (v.X * mx) + (v.Y * my) + at;
             WorldVerts[i] = w;
             min = Vector2.Min(min, w);
             max = Vector2.Max(max, w);
@@ -198,8 +231,7 @@ public abstract class Collider2D : Component
             Geometry2D.MakeCounterClockwise(WorldVerts.AsSpan(0, VertCount));
         }
 
-        WorldRadius = radius;
-        WorldBounds = VertCount == 0 ? new Bounds2D(m.Translation.AsVector2(), m.Translation.AsVector2()) : new Bounds2D(min - new Vector2(radius), max + new Vector2(radius));
+        WorldBounds = VertCount == 0 ? new Bounds2D(at, at) : new Bounds2D(min - new Vector2(radius), max + new Vector2(radius));
         return true;
     }
 
@@ -227,6 +259,9 @@ public abstract class Collider2D : Component
         PlacedBy = null;
         LocalVerts = [];
         LocalCount = 0;
+        SyncedX = default;
+        SyncedY = default;
+        SyncedAt = default;
         LocalVersion = 0;
         PairCount = 0;
         QueryStamp = 0;

@@ -330,9 +330,7 @@ internal sealed class SpatialGrid
         ref var cell = ref _cells[ci];
         if (cell.Count == cell.Items.Length)
         {
-            // Crowded cells reach new peaks rarely: grow in big steps so a long battle stops allocating.
-            Array.Resize(ref cell.Items, cell.Items.Length * 4);
-            Array.Resize(ref cell.LayerBits, cell.Items.Length);
+            Grow(ref cell);
         }
 
         cell.LayerBits[cell.Count] = 1 << c.Layer;
@@ -378,6 +376,46 @@ internal sealed class SpatialGrid
 
         c.CellMaxX = -1;
         c.CellMinX = 0;
+    }
+
+    private void Grow(ref Cell cell)
+    {
+        // An emptied cell waiting for reuse may hold larger arrays (it was crowded once): trade with the
+        // smallest such one. Else a new pair four times as large (crowded cells reach new peaks rarely: big
+        // steps, so a long battle stops allocating).
+        var best = -1;
+        foreach (var ci in _free)
+        {
+            var length = _cells[ci].Items.Length;
+            if (length > cell.Items.Length && (best < 0 || length < _cells[best].Items.Length))
+            {
+                best = ci;
+            }
+        }
+
+        Collider2D[] items;
+        int[] bits;
+        if (best >= 0)
+        {
+            (items, bits) = (_cells[best].Items, _cells[best].LayerBits);
+        }
+        else
+        {
+            items = new Collider2D[cell.Items.Length * 4];
+            bits = new int[items.Length];
+        }
+
+        Array.Copy(cell.Items, items, cell.Count);
+        Array.Copy(cell.LayerBits, bits, cell.Count);
+        Array.Clear(cell.Items, 0, cell.Count);
+        if (best >= 0)
+        {
+            _cells[best].Items = cell.Items;
+            _cells[best].LayerBits = cell.LayerBits;
+        }
+
+        cell.Items = items;
+        cell.LayerBits = bits;
     }
 
     private struct Cell

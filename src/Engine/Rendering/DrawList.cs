@@ -100,6 +100,11 @@ public sealed class DrawList
     private SortKey[] _keys = new SortKey[1024];
     private DrawItem[] _spare = new DrawItem[1024];
 
+    // Entries at and past these may be set (from earlier frames); the rest are empty. The render system
+    // rebuilds the list every frame without clearing it first: each entry is emptied as it is reused.
+    private int _itemsHigh;
+    private int _spareHigh;
+
     public int Count { get; private set; }
 
     public int ViewCount { get; private set; }
@@ -112,9 +117,30 @@ public sealed class DrawList
 
     public void Clear()
     {
-        Array.Clear(_items, 0, Count);
+        Array.Clear(_items, 0, Math.Max(Count, _itemsHigh));
+        _itemsHigh = 0;
+        ClearSpare(0);
         Count = 0;
         ViewCount = 0;
+    }
+
+    /// <summary>Empties the list for a rebuild without a pass over last frame's items (see <see cref="TrimStale"/>).</summary>
+    internal void Reset()
+    {
+        _itemsHigh = Math.Max(_itemsHigh, Count);
+        Count = 0;
+        ViewCount = 0;
+    }
+
+    /// <summary>Drops what earlier, longer lists left past the end, so they keep nothing alive.</summary>
+    internal void TrimStale()
+    {
+        if (_itemsHigh > Count)
+        {
+            Array.Clear(_items, Count, _itemsHigh - Count);
+        }
+
+        _itemsHigh = Count;
     }
 
     public ref DrawItem Add()
@@ -124,7 +150,14 @@ public sealed class DrawList
             Array.Resize(ref _items, _items.Length * 2);
         }
 
-        return ref _items[Count++];
+        ref var item = ref _items[Count];
+        if (Count < _itemsHigh)
+        {
+            item = default;
+        }
+
+        Count++;
+        return ref item;
     }
 
     internal void BeginView(in CameraView view)
@@ -183,6 +216,7 @@ public sealed class DrawList
         if (_spare.Length < count)
         {
             _spare = new DrawItem[Math.Max(count, _spare.Length * 2)];
+            _spareHigh = 0;
         }
 
         for (var i = 0; i < count; i++)
@@ -191,7 +225,13 @@ public sealed class DrawList
         }
 
         _spare.AsSpan(0, count).CopyTo(_items.AsSpan(first, count));
-        Array.Clear(_spare, 0, count);
+        ClearSpare(count);
+    }
+
+    private void ClearSpare(int written)
+    {
+        Array.Clear(_spare, 0, Math.Max(written, _spareHigh));
+        _spareHigh = 0;
     }
 
     /// <summary>
@@ -263,6 +303,7 @@ public sealed class DrawList
         if (_spare.Length < count)
         {
             _spare = new DrawItem[Math.Max(count, _spare.Length * 2)];
+            _spareHigh = 0;
         }
 
         last = 0;
@@ -279,15 +320,25 @@ public sealed class DrawList
 
         if (first == 0 && count == Count)
         {
-            // The view is the whole list: swap the arrays rather than copy back.
+            // The view is the whole list: swap the arrays rather than copy back. The old array keeps copies of
+            // this frame's items (nothing the list itself does not hold) until the next sort overwrites them;
+            // only what lies past them is cleared.
+            var oldItemsHigh = Math.Max(_itemsHigh, Count);
+            _itemsHigh = Math.Max(_spareHigh, count);
             (_items, _spare) = (_spare, _items);
+            if (oldItemsHigh > count)
+            {
+                Array.Clear(_spare, count, oldItemsHigh - count);
+            }
+
+            _spareHigh = count;
         }
         else
         {
             _spare.AsSpan(0, count).CopyTo(_items.AsSpan(first, count));
+            ClearSpare(count);
         }
 
-        Array.Clear(_spare, 0, count);
         return true;
     }
 

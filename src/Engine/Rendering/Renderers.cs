@@ -216,6 +216,12 @@ public abstract class Renderer : Component
     /// <summary>The material's effect for this frame (tint, flash, grey, scroll…).</summary>
     protected DrawEffect ResolveEffect()
     {
+        // Most renderers have neither: skip the clock and the system.
+        if (_material is null && _block is not { Count: > 0 })
+        {
+            return DrawEffect.None;
+        }
+
         var system = Render ?? World.GetSystem<RenderSystem>();
         return MaterialEffects.Resolve(_material, _block, system.Globals, Clock.Time);
     }
@@ -317,7 +323,7 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
-        var m = To2D(Transform.WorldMatrix);
+        var m = To2D(in Transform.FreshWorld);
         var size = Size ?? sprite.Size;
         switch (DrawMode)
         {
@@ -543,11 +549,12 @@ public sealed class RenderSystem : WorldSystem
 
     public override void Draw()
     {
-        DrawList.Clear();
+        DrawList.Reset();
         _collectedCount = 0;
         if (_cameras.Count == 0 && _visible.Count == 0 && _changes.Count == 0)
         {
             // Nothing looks and nothing was seen: no walk (a headless world without a camera).
+            DrawList.TrimStale();
             return;
         }
 
@@ -597,6 +604,7 @@ public sealed class RenderSystem : WorldSystem
             DrawList.EndView();
         }
 
+        DrawList.TrimStale();
         TrackVisibility();
         for (var i = 0; i < _collectedCount; i++)
         {
@@ -605,6 +613,8 @@ public sealed class RenderSystem : WorldSystem
 
         NotifyVisibility();
     }
+
+    internal override void ObjectCopied(SceneObject copy) => _ = RendererCache.Of(copy);
 
     private static bool Overlaps((float X, float Y, float Width, float Height) a, (float X, float Y, float Width, float Height) b) =>
         a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
@@ -770,7 +780,11 @@ public sealed class RenderSystem : WorldSystem
         var children = o.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i]);
+            // Tested here rather than in the call: a pool's resting copies cost no call each.
+            if (children[i] is { ActiveInHierarchy: true } child)
+            {
+                Collect(child);
+            }
         }
     }
 

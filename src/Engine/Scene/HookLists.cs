@@ -46,15 +46,21 @@ internal static class HookMasks
 }
 
 /// <summary>
-/// An ordered list of components that receive one per-frame hook. Removal leaves a hole that is
-/// compacted at the end of the frame, so iteration by index stays valid while hooks add and remove.
+/// An ordered list of components that receive one per-frame hook. Removal leaves a hole that the loop
+/// skips; holes are compacted at the end of a frame once they are a quarter of the list (or trail it),
+/// so thousands of short-lived objects do not cost a pass over every member each frame. Iteration by
+/// index stays valid while hooks add and remove, and the order is the order of joining either way.
 /// </summary>
 internal sealed class HookList(HookMask kind)
 {
     private HookEntry[] _items = new HookEntry[64];
     private int _holes;
 
+    /// <summary>Slots in use, holes included: the loop's end.</summary>
     public int Count { get; private set; }
+
+    /// <summary>Components in the list.</summary>
+    public int Members => Count - _holes;
 
     public Component? this[int index] => _items[index].Component;
 
@@ -92,7 +98,14 @@ internal sealed class HookList(HookMask kind)
 
     public void Compact()
     {
-        if (_holes == 0)
+        // Trailing holes cost nothing to drop.
+        while (_holes > 0 && Count > 0 && _items[Count - 1].Component is null)
+        {
+            Count--;
+            _holes--;
+        }
+
+        if (_holes == 0 || _holes * 4 < Count)
         {
             return;
         }
@@ -106,8 +119,13 @@ internal sealed class HookList(HookMask kind)
                 continue;
             }
 
-            _items[w].Component = c;
-            SetSlot(c, w);
+            // Members before the first hole stay where they are: no write to them.
+            if (w != r)
+            {
+                _items[w].Component = c;
+                SetSlot(c, w);
+            }
+
             w++;
         }
 

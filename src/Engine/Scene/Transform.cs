@@ -160,6 +160,19 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world matrix brought up to date, read in place (no copy of its 64 bytes).</summary>
+    internal ref readonly Matrix4x4 FreshWorld
+    {
+        get
+        {
+            Refresh();
+            return ref _world;
+        }
+    }
+
+    /// <summary>The lossy scale as of the last refresh; read right after <see cref="FreshWorld"/>.</summary>
+    internal Vector3 FreshLossyScale => _lossyScale;
+
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

@@ -127,7 +127,7 @@ public sealed class World
     public bool QuitRequested { get; private set; }
 
     /// <summary>Components receiving per-frame hooks (for diagnostics and benchmarks).</summary>
-    public int FrameHookCount => _frameHooks.Count;
+    public int FrameHookCount => _frameHooks.Members;
 
     /// <summary>Raised at the start of every frame, before any hook (hosts and tools).</summary>
     public event Action? FrameStarted;
@@ -198,6 +198,7 @@ public sealed class World
         copy.Name = original.Name + "(Clone)";
         FinishCopy(map);
         Attach(copy, parent, keepWorldPlacement ? original.Transform : null);
+        Prepare(copy);
         return copy;
     }
 
@@ -225,6 +226,7 @@ public sealed class World
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         RefreshActive(copy);
+        Prepare(copy);
         return copy;
     }
 
@@ -239,6 +241,7 @@ public sealed class World
         copy.Name = original.Name + "(Clone)";
         FinishCopy(map);
         Attach(copy, parent, null);
+        Prepare(copy);
         return (T)map[component];
     }
 
@@ -859,6 +862,27 @@ public sealed class World
         return copy;
     }
 
+    // A copy is usually made ahead (a pool filling up): systems build what they keep per object now, not at
+    // the copy's first use in a frame.
+    private void Prepare(SceneObject copy)
+    {
+        if (copy.IsDestroyed)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].ObjectCopied(copy);
+        }
+
+        var children = copy.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Prepare(children[i]);
+        }
+    }
+
     private void FinishCopy(Dictionary<object, object> map)
     {
         // Snapshot first: copying per-instance objects adds to the map.
@@ -992,6 +1016,11 @@ public abstract class WorldSystem
 
     /// <summary>An object of the world moved to another parent (systems that cache hierarchy facts re-check).</summary>
     internal virtual void ObjectReparented(SceneObject moved)
+    {
+    }
+
+    /// <summary>An object was made by copying (called for each object of the copy, parents first).</summary>
+    internal virtual void ObjectCopied(SceneObject copy)
     {
     }
 

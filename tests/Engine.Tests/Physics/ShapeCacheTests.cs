@@ -72,6 +72,53 @@ public class ShapeCacheTests
         Assert.True(_box.Bounds.Contains(ProbeAt));
     }
 
+    public static TheoryData<string> CircleChanges => ["move", "turn", "radius", "offset", "move parent", "turn parent"];
+
+    [Theory]
+    [MemberData(nameof(CircleChanges))]
+    public void A_changed_offset_circle_is_seen_at_its_new_place(string change)
+    {
+        // A circle of radius 0.2 offset (0.5, 0) under a parent at (3.5, 0): its centre (4, 0) is 0.71 from
+        // the probe; each change brings the centre onto the probe (or the rim over it).
+        var f = new PhysicsFixture();
+        var probe = f.Circle("probe", ProbeAt, 0.1f, trigger: true, layer: 9);
+        f.Record(probe);
+        var parent = f.Object("parent", new Vector2(3.5f, 0f));
+        var circle = f.Circle("circle", new Vector2(3.5f, 0f), 0.2f);
+        circle.Object.SetParent(parent);
+        circle.Offset = new Vector2(0.5f, 0f);
+        f.PhysicsStep(2);
+        Assert.Empty(f.Log);
+
+        switch (change)
+        {
+            case "move":
+                circle.Transform.Position2D = new Vector2(3f, 0.5f);
+                break;
+            case "turn":
+                circle.Transform.RotationZ = 90f;
+                break;
+            case "radius":
+                circle.Radius = 0.75f;
+                break;
+            case "offset":
+                circle.Offset = new Vector2(0f, 0.5f);
+                break;
+            case "move parent":
+                parent.Transform.Position2D = new Vector2(3f, 0.5f);
+                break;
+            default:
+                parent.Transform.RotationZ = 90f;
+                break;
+        }
+
+        f.PhysicsStep();
+        Assert.Equal(["probe begin circle", "probe stay circle"], f.Log);
+        Assert.Same(circle, f.Physics.OverlapPoint(ProbeAt, 1 << 0));
+        Assert.True(circle.Bounds.Contains(ProbeAt));
+        Assert.True(circle.OverlapPoint(ProbeAt));
+    }
+
     [Fact]
     public void A_collider_turned_and_moved_back_between_steps_stays_put()
     {

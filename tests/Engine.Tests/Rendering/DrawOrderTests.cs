@@ -212,6 +212,54 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void A_rebuilt_list_carries_nothing_over_from_longer_earlier_lists()
+    {
+        // The list is rebuilt each frame over last frame's slots (and the sort swaps its two arrays): a plain
+        // sprite that takes a slot a clipped, masked, flipped one held must come out plain.
+        var world = RenderFixture.NewWorld();
+        var render = world.GetSystem<RenderSystem>();
+        render.SortingLayers.Add("Back");
+        render.SortingLayers.Add("Front");
+        RenderFixture.AddCamera(world, "cam");
+        var fancy = new List<SpriteRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            var r = RenderFixture.AddSprite(world, $"fancy{i}", i % 2 == 0 ? "Front" : "Back", i);
+            r.ClipRect = (1, 2, 3, 4);
+            r.MaskInteraction = MaskInteraction.VisibleOutsideMask;
+            r.FlipX = true;
+            fancy.Add(r);
+        }
+
+        var plain = new[] { RenderFixture.AddSprite(world, "plain-front", "Front"), RenderFixture.AddSprite(world, "plain-back", "Back") };
+        var host = new HeadlessHost(world);
+        for (var round = 0; round < 3; round++)
+        {
+            fancy.ForEach(r => r.Object.SetActive(true));
+            host.Step();
+            Assert.Equal(8, render.DrawList.Count);
+            Assert.All(render.DrawList.Items.ToArray().Where(i => i.Renderer is SpriteRenderer { FlipX: true }), i =>
+            {
+                Assert.True(i.Clip);
+                Assert.Equal(MaskInteraction.VisibleOutsideMask, i.Mask);
+            });
+
+            fancy.ForEach(r => r.Object.SetActive(false));
+            host.Step();
+            var items = render.DrawList.Items.ToArray();
+            Assert.Equal(["plain-back", "plain-front"], items.Select(i => i.Renderer!.Object.Name));
+            Assert.All(items, i =>
+            {
+                Assert.False(i.Clip);
+                Assert.Equal(default, i.ClipRect);
+                Assert.Equal(MaskInteraction.None, i.Mask);
+                Assert.Equal(default, i.MaskRect);
+                Assert.False(i.FlipX);
+            });
+        }
+    }
+
+    [Fact]
     public void Building_the_draw_list_allocates_nothing_once_warm()
     {
         var world = RenderFixture.NewWorld();
@@ -239,5 +287,44 @@ public class DrawOrderTests
             },
             warmUp: 60,
             cycles: 30));
+    }
+
+    [Fact]
+    public void A_copy_made_ahead_is_drawn_the_first_time_without_allocating()
+    {
+        // A pool fills up before the battle; its copies must not each cost an allocation at their first draw.
+        var world = RenderFixture.NewWorld();
+        RenderFixture.AddCamera(world, "cam");
+        var template = RenderFixture.AddSprite(world, "bullet").Object;
+        var child = RenderFixture.AddSprite(world, "glow", parent: template);
+        child.SortingOrder = 1;
+        template.SetActive(false);
+        var copies = new List<Engine.Scene.SceneObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            copies.Add(world.Instantiate(template));
+        }
+
+        var render = world.GetSystem<RenderSystem>();
+        var host = new HeadlessHost(world);
+        host.Step(5);
+        // Two drawn to warm the sort's paths.
+        for (var i = 0; i < 2; i++)
+        {
+            copies[i].SetActive(true);
+            render.Draw();
+        }
+
+        long allocated = 0;
+        for (var i = 2; i < copies.Count; i++)
+        {
+            copies[i].SetActive(true);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            render.Draw();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(copies.Count * 2, render.DrawList.Count);
+        Assert.Equal(0, allocated);
     }
 }
