@@ -241,18 +241,3 @@ public sealed class LocalInventoryFileTests : IDisposable
         Assert.Equal(["y"], again.Current.Items.Select(i => i.Id));
     }
 }
-
-/// <summary>Puts every equipment static back to its start.</summary>
-internal static class EquipmentStatics
-{
-    public static void Reset()
-    {
-        EquipmentWSExtension.ResetStatics();
-        InventoryRuntimeManager.Clear();
-        ItemEquippedDataManager.Clear();
-        ItemEquippedDataManager.BaseInfoCachedDict.Clear();
-        LocalDataManager.localInventoryDatas = new TotalLocalInventoryDatas();
-        IxFormulas.Reset();
-        PelScripts.ShipDataManager.Reset();
-    }
-}

@@ -501,14 +501,3 @@ public sealed class UIInventoryTests : GameWorldFixture
         Assert.False(copy.Exists());
     }
 }
-
-internal static class UIStatics
-{
-    public static void Reset()
-    {
-        EquipmentUiServices.Reset();
-        InventoryUI.ResetStatics();
-        ItemDetailPopup.IsBlockUpgradeBtn = false;
-        IxEventConfigs.Reset();
-    }
-}

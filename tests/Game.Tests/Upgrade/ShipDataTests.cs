@@ -251,17 +251,3 @@ public sealed class ShipDataTests : GameWorldFixture
         Assert.Equal("100%", info.txtDurability!.Text);
     }
 }
-
-/// <summary>Fresh statics of the ship data and its neighbours.</summary>
-internal static class UpgradeStatics
-{
-    public static void Reset()
-    {
-        MirrorStatics.Reset();
-        ShipDataManager.Reset();
-        ShipServices.Reset();
-        ShipDamageManager.Reset();
-        IxFormulas.Reset();
-        Game.GameManager.ResetStatics();
-    }
-}

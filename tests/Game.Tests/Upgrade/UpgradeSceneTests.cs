@@ -280,16 +280,3 @@ public sealed class UpgradeSceneTests : GameWorldFixture
         Assert.Equal((4, false), UpgradeSceneManager.IsNewShipAvailable());
     }
 }
-
-internal static class UpgradeSceneStatics
-{
-    public static void Reset()
-    {
-        UpgradeSceneManager.ResetStatics();
-        UpgradeServices.Reset();
-        WingManager.ResetStatics();
-        ShipUpgrader.Reset();
-        Game.LevelDataRuntime._maxLevelNormal = 1;
-        UpgradeUIController.TabCurrent = Tab.Spaceship;
-    }
-}
