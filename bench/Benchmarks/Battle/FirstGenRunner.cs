@@ -76,7 +76,8 @@ public static class FirstGenRunner
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Log { Quiet = true } }));
         GameRuntime.Attach(host.World);
         FirstGenScenes.Register(host.World, []);
-        FirstGenSetup.Level = 16;
+        // A level without waves of its own: the stand-in targets are all the ship meets, as in the allocation tests.
+        FirstGenSetup.Level = 0;
         FirstGenSetup.Ship = ship;
         FirstGenScenes.TargetCount = targets;
         host.World.Scenes.Load(FirstGenScenes.Battle);

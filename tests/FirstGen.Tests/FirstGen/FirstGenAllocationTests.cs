@@ -42,7 +42,9 @@ public sealed class ShipGuardAllocationTests : FirstGenFixture
         FirstGenGuardStress.Prepare();
         StartBattle(ship: 8, level: 0, targets: 8);
         var body = Ship.player!;
-        for (var i = 0; i < 3000; i++)
+
+        // The pools and lists of this busy scene reach their peak only after several thousand frames.
+        for (var i = 0; i < 8000; i++)
         {
             FirstGenGuardStress.Hold(Ship);
             Host.Step();

@@ -226,6 +226,10 @@ public sealed class DroneWings : Component
         dw.box.Size = new Vector2(2.4f, 0.4f);
         dw.sprLeft = Wing(world, w, art, -0.6f);
         dw.sprRight = Wing(world, w, art, 0.6f);
+
+        // Skins 1 and 2 of mini ship 7 lend the wings their look.
+        dw.sprWingSkin = [art.Get(FirstGenPickupArt.MiniKey(7, 1)), art.Get(FirstGenPickupArt.MiniKey(7, 1))];
+        dw.sprWingSkin2 = [art.Get(FirstGenPickupArt.MiniKey(7, 2)), art.Get(FirstGenPickupArt.MiniKey(7, 2))];
         w.SetActive(false);
         return dw;
     }

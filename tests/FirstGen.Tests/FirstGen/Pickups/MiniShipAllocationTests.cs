@@ -7,7 +7,7 @@ public sealed class MiniShipAllocationTests : FirstGenFixture
     [Fact]
     public void Kinds_eight_and_ten_at_power_ten_into_forty_targets_allocate_nothing_per_frame()
     {
-        StartBattle(ship: 2, level: 16, targets: 40);
+        StartBattle(ship: 2, level: 0, targets: 40);
         global::Enemy.miniShipDropPercent = 0;
         ItemManager.Instance.SetPowerMiniShip(8, 10);
         ItemManager.Instance.SetPowerMiniShip(10, 10);
