@@ -307,7 +307,21 @@ public class DrawOrderTests
 
         var render = world.GetSystem<RenderSystem>();
         var host = new HeadlessHost(world);
+
+        // The draw list grows to the full count once, with other sprites, so only the copies' first draws are measured.
+        var others = new List<Engine.Scene.SceneObject>();
+        for (var i = 0; i < copies.Count * 2; i++)
+        {
+            others.Add(RenderFixture.AddSprite(world, "other" + i).Object);
+        }
+
         host.Step(5);
+        render.Draw();
+        foreach (var o in others)
+        {
+            o.SetActive(false);
+        }
+
         // Two drawn to warm the sort's paths.
         for (var i = 0; i < 2; i++)
         {
