@@ -80,7 +80,7 @@ public static class LevelBoss16
         boss.phaseShots = [3, 4];
         var head = Sprite(b, art, root, "HeadLook", EnemyArt.Key(11, d), 1.6f, Colour.White, 5);
         boss.deadExpPieces = [head];
-        Bar(b, art, root, new Vector3(0f, 1.1f, 0f), 2.2f, boss);
+        LevelBoss4.Bar(b, art, root, new Vector3(0f, 1.1f, 0f), 2.2f, boss);
 
         var fangL = Module(b, art, root, "FangL", new Vector3(-0.55f, -0.45f, 0f), 0.35f, 2f);
         var fangR = Module(b, art, root, "FangR", new Vector3(0.55f, -0.45f, 0f), 0.35f, 2f);
@@ -89,9 +89,9 @@ public static class LevelBoss16
         boss.phase0Objs = [fangL, fangR];
         boss.phase1Objs = [core];
         var speed = 3.2f + (0.4f * d);
-        Aimed(b, fangL.Object, "Shot", 2 + d, 12f, speed);
-        Aimed(b, fangR.Object, "Shot", 2 + d, 12f, speed);
-        Fan(b, core.Object, "Ring", 10 + (2 * d), 360f / (10 + (2 * d)), speed - 0.5f);
+        LevelBoss4.Aimed(b, fangL.Object, "Shot", 2 + d, 12f, speed);
+        LevelBoss4.Aimed(b, fangR.Object, "Shot", 2 + d, 12f, speed);
+        LevelBoss4.Fan(b, core.Object, "Ring", 10 + (2 * d), 360f / (10 + (2 * d)), speed - 0.5f);
 
         // The snake: the head node rides on the boss; the body follows it in world space, the tail closes it.
         var snakeObject = b.Create("Snake", root);
@@ -212,7 +212,7 @@ public static class LevelBoss16
         e.jumpOnHit = false;
         e.despawnOnDes = false;
         e.hp = e.maxHp = 840f;
-        Bar(b, art, root, new Vector3(0f, 1.4f, 0f), 2.6f, e);
+        LevelBoss4.Bar(b, art, root, new Vector3(0f, 1.4f, 0f), 2.6f, e);
         root.AddComponent<BossCampain>();
 
         var hookObject = b.Create("Hook", root);
@@ -251,7 +251,7 @@ public static class LevelBoss16
 
         var rainObject = b.Create("Rain", root);
         var rain = rainObject.AddComponent<BossAttack_BulletRain>();
-        var rainShot = Gun<KeldNwayShot>(b, rainObject, "RainShot", 3.4f);
+        var rainShot = LevelBoss4.Gun<KeldNwayShot>(b, rainObject, "RainShot", 3.4f);
         rainShot._WayNum = 1;
         rainShot._BulletNum = 1;
         rainShot._CenterAngle = 180f;
@@ -310,7 +310,7 @@ public static class LevelBoss16
         node.nextNodePos = next.Transform;
         var container = b.Create("Gun", o);
         node.container = container.Transform;
-        var shot = Gun<KeldNwayLockOnShot>(b, container, "Shot", 3.6f);
+        var shot = LevelBoss4.Gun<KeldNwayLockOnShot>(b, container, "Shot", 3.6f);
         shot._WayNum = 1;
         shot._BulletNum = 1;
         node.shot = shot;
@@ -323,7 +323,7 @@ public static class LevelBoss16
         e.jumpOnHit = false;
         e.despawnOnDes = false;
         e.sr = look.GetComponent<SpriteRenderer>();
-        Bar(b, art, hit, new Vector3(0f, 0.4f, 0f), 0.5f, e);
+        LevelBoss4.Bar(b, art, hit, new Vector3(0f, 0.4f, 0f), 0.5f, e);
         e.hpBarEnemy!.SetActive(false);
         hit.SetActive(false);
         node.enemy = e;
@@ -447,53 +447,6 @@ public static class LevelBoss16
         lr.StartColour = lr.EndColour = colour;
         lr.SortingOrder = 8;
         return lr;
-    }
-
-    internal static void Bar(TemplateBuilder b, ArtCatalogue art, SceneObject parent, Vector3 at, float width, Enemy e)
-    {
-        var bar = b.Create("HpBar", parent);
-        bar.Transform.LocalPosition = at;
-        var back = bar.AddComponent<SpriteRenderer>();
-        back.Sprite = art.Get(EnemyArt.BarKey);
-        back.Size = new Vector2(width, 0.08f);
-        back.Colour = new Colour(0.1f, 0.1f, 0.1f, 0.8f);
-        back.SortingOrder = 6;
-        var fill = b.Create("Fill", bar);
-        var fr = fill.AddComponent<SpriteRenderer>();
-        fr.Sprite = art.Get(EnemyArt.BarKey);
-        fr.Size = new Vector2(width, 0.08f);
-        fr.Colour = new Colour(1f, 0.3f, 0.25f);
-        fr.SortingOrder = 7;
-        e.hpBarEnemy = bar;
-        e.hpProcessEnemy = fill.Transform;
-    }
-
-    internal static T Gun<T>(TemplateBuilder b, SceneObject on, string name, float speed)
-        where T : KeldBaseShot, new()
-    {
-        var shot = b.Create(name, on).AddComponent<T>();
-        shot._BulletPrefab = b.World.Templates.Get(WaveTemplates.PatternBullet);
-        shot._AutoReleaseTime = 6f;
-        shot._BulletSpeed = speed;
-        shot.damage = 1f;
-        return shot;
-    }
-
-    private static void Aimed(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
-    {
-        var s = Gun<KeldNwayLockOnShot>(b, on, name, speed);
-        s._WayNum = ways;
-        s._BetweenAngle = angle;
-        s._BulletNum = ways;
-    }
-
-    private static void Fan(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
-    {
-        var s = Gun<KeldNwayShot>(b, on, name, speed);
-        s._WayNum = ways;
-        s._BetweenAngle = angle;
-        s._BulletNum = ways;
-        s._CenterAngle = 180f;
     }
 
     private static void Add(TemplateRegistry t, string key, Func<TemplateBuilder, SceneObject> build)

@@ -140,7 +140,7 @@ public static class LevelBoss4
         return m;
     }
 
-    private static void Bar(TemplateBuilder b, ArtCatalogue art, SceneObject parent, Vector3 at, float width, Enemy e)
+    internal static void Bar(TemplateBuilder b, ArtCatalogue art, SceneObject parent, Vector3 at, float width, Enemy e)
     {
         var bar = b.Create("HpBar", parent);
         bar.Transform.LocalPosition = at;
@@ -159,7 +159,7 @@ public static class LevelBoss4
         e.hpProcessEnemy = fill.Transform;
     }
 
-    private static T Gun<T>(TemplateBuilder b, SceneObject on, string name, float speed)
+    internal static T Gun<T>(TemplateBuilder b, SceneObject on, string name, float speed)
         where T : KeldBaseShot, new()
     {
         var shot = b.Create(name, on).AddComponent<T>();
@@ -170,21 +170,23 @@ public static class LevelBoss4
         return shot;
     }
 
-    private static void Aimed(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
+    internal static KeldBaseShot Aimed(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
     {
         var s = Gun<KeldNwayLockOnShot>(b, on, name, speed);
         s._WayNum = ways;
         s._BetweenAngle = angle;
         s._BulletNum = ways;
+        return s;
     }
 
-    private static void Fan(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
+    internal static KeldBaseShot Fan(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
     {
         var s = Gun<KeldNwayShot>(b, on, name, speed);
         s._WayNum = ways;
         s._BetweenAngle = angle;
         s._BulletNum = ways;
         s._CenterAngle = 180f;
+        return s;
     }
 
     private static void Spiral(TemplateBuilder b, SceneObject on, string name, int ways, float speed)

@@ -208,14 +208,14 @@ public static class OlderLevelContent
                 mama.fxAttack2 = LevelBoss16.Sprite(b, art, unit, "Fx2", FirstGenContent.ArtGlow, 0.8f, new Colour(0.6f, 0.3f, 0.9f, 0.8f), 6);
                 mama.fxAttack1.SetActive(false);
                 mama.fxAttack2.SetActive(false);
-                Ctrl(b, unit, "Spray", Fan(b, unit, "SprayShot", 7, 18f, speed));
+                Ctrl(b, unit, "Spray", LevelBoss4.Fan(b, unit, "SprayShot", 7, 18f, speed));
                 break;
             case Kind.MiniShit:
                 var shit = unit.AddComponent<MiniBossShit>();
                 shit.enemy = e;
                 shit.posStart = new Vector3(0f, 3.4f, 0f);
-                shit.gun1 = Ctrl(b, unit, "Gun1", Fan(b, unit, "Gun1Shot", 9, 14f, speed));
-                shit.gun2 = Ctrl(b, unit, "Gun2", Aimed(b, unit, "Gun2Shot", 3, 10f, speed + 0.5f));
+                shit.gun1 = Ctrl(b, unit, "Gun1", LevelBoss4.Fan(b, unit, "Gun1Shot", 9, 14f, speed));
+                shit.gun2 = Ctrl(b, unit, "Gun2", LevelBoss4.Aimed(b, unit, "Gun2Shot", 3, 10f, speed + 0.5f));
                 break;
             default:
                 unit.AddComponent<MiniWaveHold>().enemy = e;
@@ -234,7 +234,7 @@ public static class OlderLevelContent
                 met.circle2 = Circle(b, unit, "Ring2", 6, speed - 0.4f);
                 met.circle3 = Circle(b, unit, "Ring3", 6, speed - 0.8f);
                 unit.AddComponent<MeteoriteRings>().rings = [met.circle1, met.circle2, met.circle3];
-                met.gun2 = Ctrl(b, unit, "Gun2", Aimed(b, unit, "Gun2Shot", 3, 12f, speed)).Object;
+                met.gun2 = Ctrl(b, unit, "Gun2", LevelBoss4.Aimed(b, unit, "Gun2Shot", 3, 12f, speed)).Object;
                 met.gun2.SetActive(false);
                 break;
         }
@@ -295,7 +295,7 @@ public static class OlderLevelContent
         e.jumpOnHit = false;
         e.despawnOnDes = false;
         e.isMiniEnemy = true;
-        LevelBoss16.Bar(b, art, o, new Vector3(0f, (size / 2f) + 0.15f, 0f), size, e);
+        LevelBoss4.Bar(b, art, o, new Vector3(0f, (size / 2f) + 0.15f, 0f), size, e);
         return o;
     }
 
@@ -308,28 +308,9 @@ public static class OlderLevelContent
         return c;
     }
 
-    private static KeldBaseShot Aimed(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
-    {
-        var s = LevelBoss16.Gun<KeldNwayLockOnShot>(b, on, name, speed);
-        s._WayNum = ways;
-        s._BetweenAngle = angle;
-        s._BulletNum = ways;
-        return s;
-    }
-
-    private static KeldBaseShot Fan(TemplateBuilder b, SceneObject on, string name, int ways, float angle, float speed)
-    {
-        var s = LevelBoss16.Gun<KeldNwayShot>(b, on, name, speed);
-        s._WayNum = ways;
-        s._BetweenAngle = angle;
-        s._BulletNum = ways;
-        s._CenterAngle = 180f;
-        return s;
-    }
-
     private static KeldCircleShot Circle(TemplateBuilder b, SceneObject on, string name, int bullets, float speed)
     {
-        var s = LevelBoss16.Gun<KeldCircleShot>(b, on, name, speed);
+        var s = LevelBoss4.Gun<KeldCircleShot>(b, on, name, speed);
         s._BulletNum = bullets;
         return s;
     }
