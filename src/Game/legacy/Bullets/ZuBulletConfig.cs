@@ -1,7 +1,6 @@
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Game.App;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA2211 // The shared records, as the battle reads them.
@@ -14,8 +13,7 @@ public sealed partial class ZuBulletConfig : Component
 {
     public const string Path = "Zu/ZuBulletConfig";
 
-    private static ZuBulletConfig? _instance;
-    private static World? _of;
+    private static readonly TemplateRecord<ZuBulletConfig> Record = new(Path, "ZuBulletConfig");
 
     public int playerMask = -1;
     public int enemyMask = -1;
@@ -35,30 +33,7 @@ public sealed partial class ZuBulletConfig : Component
     public List<Sprite?> ship7_bullMain_sprites = [];
 
     /// <summary>The shared record, loaded from its template on first read (none while the template is missing).</summary>
-    public static ZuBulletConfig? instance
-    {
-        get
-        {
-            if (!GameRuntime.IsAttached)
-            {
-                return null;
-            }
-
-            var world = GameRuntime.World;
-            if (_instance is null || !ReferenceEquals(_of, world))
-            {
-                _of = world;
-                _instance = null;
-                if (world.Templates.Get(Path) is { } template && template.GetComponent<ZuBulletConfig>() is { } config)
-                {
-                    template.Name = "ZuBulletConfig";
-                    _instance = config;
-                }
-            }
-
-            return _instance;
-        }
-    }
+    public static ZuBulletConfig? instance => Record.Get();
 
     /// <summary>The hit box of a number, or the bullet's own one (null) at or past the end of the list.</summary>
     public float? HitBox(int number) => number >= 0 && number < hitBoxes.Count ? hitBoxes[number] : null;

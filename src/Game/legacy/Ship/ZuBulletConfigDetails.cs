@@ -1,6 +1,5 @@
 using Engine.Rendering;
 using Engine.Scene;
-using Game.App;
 
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 #pragma warning disable CA1002
@@ -36,8 +35,7 @@ public sealed class ZuBulletConfig_Details : Component
 {
     public const string Path = "Zu/ZuBulletConfig_Details";
 
-    private static ZuBulletConfig_Details? _instance;
-    private static World? _of;
+    private static readonly TemplateRecord<ZuBulletConfig_Details> Record = new(Path, "ZuBulletConfig_Details");
 
     public ZuBulletConfig? config;
     public List<Sprite?> imageBull = [];
@@ -60,30 +58,7 @@ public sealed class ZuBulletConfig_Details : Component
     public List<Sprite?> ship10_bullSub1_sprites = [];
     public List<Sprite?> ship10_bullSub2_sprites = [];
 
-    public static ZuBulletConfig_Details? instance
-    {
-        get
-        {
-            if (!GameRuntime.IsAttached)
-            {
-                return null;
-            }
-
-            var world = GameRuntime.World;
-            if (_instance is null || !ReferenceEquals(_of, world))
-            {
-                _of = world;
-                _instance = null;
-                if (world.Templates.Get(Path) is { } template && template.GetComponent<ZuBulletConfig_Details>() is { } details)
-                {
-                    template.Name = "ZuBulletConfig_Details";
-                    _instance = details;
-                }
-            }
-
-            return _instance;
-        }
-    }
+    public static ZuBulletConfig_Details? instance => Record.Get();
 
     /// <summary>Takes the nineteen lists from the record (copies, so later edits stay apart).</summary>
     public void CopyFromConfig()
