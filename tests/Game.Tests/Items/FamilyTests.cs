@@ -478,6 +478,7 @@ public sealed class FamilyTests : ItemStoreFixture
     [InlineData(9, 3, 10)]
     [InlineData(2, 3, 5)]
     [InlineData(9, 0, 0)]
+    [InlineData(2, -5, 0)]
     public void Turns_without_a_video_add_up_to_ten(int stored, int add, int expected)
     {
         Store.SetInt("TurnDontWatchVideo", stored);

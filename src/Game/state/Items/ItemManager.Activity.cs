@@ -72,8 +72,9 @@ public partial class ItemManager
 
     public void SetTurnDontWatchVideo(int value)
     {
+        // A count of end screens: a negative step never takes it below none.
         var record = ItemRecord.Plain("TurnDontWatchVideo");
-        record.Set(value == 0 ? 0 : (int)Math.Min(10L, (long)record.Get() + value));
+        record.Set(value == 0 ? 0 : (int)Math.Clamp((long)record.Get() + value, 0L, 10L));
     }
 
     public int GetDailyVideoWatched() => ItemRecord.Scrambled(GAMESTATE.DAILY_VIDEO_WATCHED).Get();
