@@ -245,6 +245,8 @@ public partial class Player
         return evolveActiveDurMult * row[Math.Clamp(evolveLevel - 1, 0, row.Length - 1)];
     }
 
+    private bool _evolveLogged;
+
     /// <summary>Starts the form now; only while the battle plays, and only with an evolve level unless forced.</summary>
     public void ActivateEvolve(bool forced)
     {
@@ -282,6 +284,14 @@ public partial class Player
         }
 
         controller?.ActivateEvolve();
+        if (!_evolveLogged)
+        {
+            // Once a battle: the line is what the evolve window check follows.
+            _evolveLogged = true;
+            Game.Util.GameLog.Info("Older battle: ship " + (type + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " evolve form at stage "
+                + evolveLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         ShipSounds.Play(acEvolveActivate);
         SoundManager.instance?.ingameSfxIntensity = SoundManager.isiMax;
         if (ship9LaserContainer is not null && ship9EvolveContainer is not null)
