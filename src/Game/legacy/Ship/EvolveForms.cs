@@ -122,6 +122,14 @@ public sealed class ZuEvolveL3Shine : Component
         }
     }
 
+    public static void SetStartColor(Engine.Maths.Colour colour)
+    {
+        if (instance?.ps?.sr is { } sr)
+        {
+            sr.Colour = colour;
+        }
+    }
+
     public static void SetStartColorAlpha(float alpha)
     {
         if (instance?.ps?.sr is { } sr)

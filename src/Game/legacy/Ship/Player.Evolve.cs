@@ -116,6 +116,7 @@ public partial class Player
     {
         _ = deactiveEvolving;
         evolve_currentActiveTime = -1f;
+        controller?.currentZuShipSkin?.RefreshEvolveGlow();
         if (evolveLevel < 1)
         {
             ShowEvolveBar(false);

@@ -136,6 +136,12 @@ public partial class Player
         }
     }
 
+    /// <summary>Ship 10's laser parts, as its shown skin hands them over.</summary>
+    public SceneObject? lazeMainLeft10;
+    public SceneObject? lazeMainRight10;
+    public SceneObject? psLaserMuzzle10;
+    public SceneObject? psLaserImpact10;
+
     /// <summary>
     /// The hangar's evolve unlock is stored per ship; a stage reached there is the stage flown. A stage already set in
     /// the battle (a try-out's) is not lowered.

@@ -50,6 +50,13 @@ public static class ShipFireRig
         }
 
         ctrl.fxRelife = Look(world, ship, art, "FxRelife10", 1.8f, new Colour(0.6f, 1f, 1f, 0.5f));
+        ShipSkinContent.EnsureArt(art);
+        for (var k = 0; k < ZuShipSkinController.SkinSlots; k++)
+        {
+            ctrl.ballSprites1.Add(art.Get(FirstGenContent.ArtGlow));
+            ctrl.ballSprites2.Add(art.Get(ShipSkinContent.ArtBall2));
+        }
+
         holder.SetActive(true);
     }
 
