@@ -246,7 +246,7 @@ public partial class Player
         return evolveActiveDurMult * row[Math.Clamp(evolveLevel - 1, 0, row.Length - 1)];
     }
 
-    private bool _evolveLogged;
+    private int _evolveLogged;
 
     /// <summary>Starts the form now; only while the battle plays, and only with an evolve level unless forced.</summary>
     public void ActivateEvolve(bool forced)
@@ -285,10 +285,10 @@ public partial class Player
         }
 
         controller?.ActivateEvolve();
-        if (!_evolveLogged)
+        if (type is >= 0 and < 10 && (_evolveLogged & (1 << type)) == 0)
         {
-            // Once a battle: the line is what the evolve window check follows.
-            _evolveLogged = true;
+            // Once a battle per ship: the line is what the evolve window check follows.
+            _evolveLogged |= 1 << type;
             Game.Util.GameLog.Info("Older battle: ship " + (type + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " evolve form at stage "
                 + evolveLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
