@@ -25,6 +25,7 @@ public static class FirstGenRunner
 
         var warm = Option(args, "--warm", 3000);
         var frames = Option(args, "--frames", 600);
+        _trace = args.Contains("--trace");
         var guard = args.Contains("--guard");
         if (guard)
         {
@@ -49,9 +50,20 @@ public static class FirstGenRunner
             Frame(host);
         }
 
+        using var probe = args.Contains("--alloc-types") ? new AllocProbe() : null;
         Console.WriteLine($"// {warm} warm-up and {frames} measured frames, server GC {System.Runtime.GCSettings.IsServerGC}");
         Console.WriteLine(Header);
         Console.WriteLine(Measure(host, frames));
+        if (probe is not null)
+        {
+            lock (probe.Types)
+            {
+                foreach (var (type, n) in probe.Types.OrderByDescending(t => t.Value))
+                {
+                    Console.Error.WriteLine($"allocation ticks: {n} {type}");
+                }
+            }
+        }
         GameRuntime.Detach();
         return 0;
     }
@@ -102,8 +114,13 @@ public static class FirstGenRunner
             var t0 = Stopwatch.GetTimestamp();
             Frame(host);
             var t1 = Stopwatch.GetTimestamp();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += allocated;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (_trace && allocated > 0)
+            {
+                Console.Error.WriteLine($"frame {i}: {allocated} B");
+            }
         }
 
         var cpu = (ThreadClock.NowMs() - cpu0) / frames;
@@ -131,6 +148,9 @@ public static class FirstGenRunner
     }
 
     private static bool _guard;
+
+    // --trace: each measured frame that allocated, on standard error.
+    private static bool _trace;
     private static bool _minis;
 
     // The guard run holds ship 8's temperature, goo, pulse, shield and evolve cycles busy instead of super fire.
