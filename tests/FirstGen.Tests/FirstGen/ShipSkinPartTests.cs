@@ -190,4 +190,19 @@ public sealed class ShipSkinPartTests : FirstGenFixture
         Assert.Equal(3, ItemManager.evolveLevel[7]);
         Player.TakeStoredEvolveStage(ItemManager.Instance, 12);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_turret_and_missile_skin_statics_go_with_the_battle_scene(int ship)
+    {
+        ItemManager.indexSkinSpaceship3 = 4;
+        ItemManager.indexSkinSpaceship4 = 5;
+        StartBattle(ship, targets: 0);
+        Assert.True(ZuShipSkin_3Sub.instance_3sub is not null || ZuShipSkin_4.ship4Instance is not null);
+        World.Scenes.Load(FirstGenScenes.Chooser);
+        Host.Step();
+        Assert.Null(ZuShipSkin_3Sub.instance_3sub);
+        Assert.Null(ZuShipSkin_4.ship4Instance);
+    }
 }
