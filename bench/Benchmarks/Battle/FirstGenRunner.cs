@@ -11,14 +11,21 @@ namespace Benchmarks.Battle;
 /// Times whole frames of the older battle scene as the game builds it: ship 2 at bullet level 16 held in super mode,
 /// 40 stand-in targets that die and respawn, the HUD and the draw list. Prints one Markdown row.
 /// Run: <c>dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll firstgen [--ship N] [--warm N] [--frames N] [--guard] [--minis]</c>;
-/// <c>--minis</c> adds two mini ships of kinds 8 and 10 at power 10.
+/// <c>--minis</c> adds two mini ships of kinds 8 and 10 at power 10; <c>--all</c> runs ships 1 to 10 in turn, one
+/// fresh battle each, and prints one table.
 /// </summary>
 public static class FirstGenRunner
 {
     public static int Run(string[] args)
     {
+        if (args.Contains("--all"))
+        {
+            return RunAll(args);
+        }
+
         var warm = Option(args, "--warm", 3000);
         var frames = Option(args, "--frames", 600);
+        _trace = args.Contains("--trace");
         var guard = args.Contains("--guard");
         if (guard)
         {
@@ -43,6 +50,61 @@ public static class FirstGenRunner
             Frame(host);
         }
 
+        using var probe = args.Contains("--alloc-types") ? new AllocProbe() : null;
+        Console.WriteLine($"// {warm} warm-up and {frames} measured frames, server GC {System.Runtime.GCSettings.IsServerGC}");
+        Console.WriteLine(Header);
+        Console.WriteLine(Measure(host, frames));
+        if (probe is not null)
+        {
+            lock (probe.Types)
+            {
+                foreach (var (type, n) in probe.Types.OrderByDescending(t => t.Value))
+                {
+                    Console.Error.WriteLine($"allocation ticks: {n} {type}");
+                }
+            }
+        }
+        GameRuntime.Detach();
+        return 0;
+    }
+
+    private const string Header = "| ship | pooled objects out | volleys | mean ms | p99 ms | max ms | CPU ms | B per frame |\n|---:|---:|---:|---:|---:|---:|---:|---:|";
+
+    // All ten families at level 16 in super mode, each in a fresh process (the battle's statics start clean), 40 targets.
+    private static int RunAll(string[] args)
+    {
+        var warm = Option(args, "--warm", 8000);
+        var frames = Option(args, "--frames", 600);
+        var targets = Option(args, "--targets", 40);
+        Console.WriteLine($"// ships 1 to 10, {warm} warm-up and {frames} measured frames each, server GC {System.Runtime.GCSettings.IsServerGC}");
+        Console.WriteLine(Header);
+        var self = typeof(FirstGenRunner).Assembly.Location;
+        for (var ship = 1; ship <= 10; ship++)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { self, "firstgen", "--ship", ship.ToString(CultureInfo.InvariantCulture), "--warm", warm.ToString(CultureInfo.InvariantCulture),
+                "--frames", frames.ToString(CultureInfo.InvariantCulture), "--targets", targets.ToString(CultureInfo.InvariantCulture) })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            using var run = Process.Start(start)!;
+            var output = run.StandardOutput.ReadToEnd();
+            run.WaitForExit();
+            if (run.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"ship {ship}: the run failed with exit code {run.ExitCode}");
+                return run.ExitCode;
+            }
+
+            Console.WriteLine(output.TrimEnd().Split('\n')[^1]);
+        }
+
+        return 0;
+    }
+
+    private static string Measure(HeadlessHost host, int frames)
+    {
         var times = new double[frames];
         long bytes = 0;
         var cpu0 = ThreadClock.NowMs();
@@ -52,8 +114,13 @@ public static class FirstGenRunner
             var t0 = Stopwatch.GetTimestamp();
             Frame(host);
             var t1 = Stopwatch.GetTimestamp();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += allocated;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (_trace && allocated > 0)
+            {
+                Console.Error.WriteLine($"frame {i}: {allocated} B");
+            }
         }
 
         var cpu = (ThreadClock.NowMs() - cpu0) / frames;
@@ -61,13 +128,8 @@ public static class FirstGenRunner
         var bullets = host.World.GetSystem<Engine.Pools.SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool)
             ? pool.SpawnedCount
             : 0;
-        Console.WriteLine($"// {warm} warm-up and {frames} measured frames, server GC {System.Runtime.GCSettings.IsServerGC}");
-        Console.WriteLine("| ship | pooled objects out | volleys | mean ms | p99 ms | max ms | CPU ms | B per frame |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {FirstGenSetup.Ship} | {bullets} | {PlayerController.Instance?.volleys} | {times.Average():F3} | {times[(int)Math.Ceiling(frames * 0.99) - 1]:F3} | {times[^1]:F3} | {cpu:F3} | {bytes / (double)frames:F1} |"));
-        GameRuntime.Detach();
-        return 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"| {FirstGenSetup.Ship} | {bullets} | {PlayerController.Instance?.volleys} | {times.Average():F3} | {times[(int)Math.Ceiling(frames * 0.99) - 1]:F3} | {times[^1]:F3} | {cpu:F3} | {bytes / (double)frames:F1} |");
     }
 
     /// <summary>A headless world with the older battle loaded and playing: the fly-in is over and the ship fires.</summary>
@@ -86,6 +148,9 @@ public static class FirstGenRunner
     }
 
     private static bool _guard;
+
+    // --trace: each measured frame that allocated, on standard error.
+    private static bool _trace;
     private static bool _minis;
 
     // The guard run holds ship 8's temperature, goo, pulse, shield and evolve cycles busy instead of super fire.

@@ -88,10 +88,11 @@ public sealed class EvolvePartTests : FirstGenFixture
     }
 
     [Theory]
-    [InlineData(3, true, false)]
-    [InlineData(4, false, true)]
-    [InlineData(0, false, false)]
-    public void Only_the_flown_ships_evolve_extra_shows_with_the_form(int type, bool bow, bool laser)
+    [InlineData(3, true, false, false)]
+    [InlineData(4, false, true, false)]
+    [InlineData(7, false, false, true)]
+    [InlineData(0, false, false, false)]
+    public void Only_the_flown_ships_evolve_extra_shows_with_the_form(int type, bool bow, bool laser, bool blades)
     {
         var pc = BareShip(type, new Vector3(0f, -4f, 0f));
         pc.shootBanned = true;
@@ -99,9 +100,63 @@ public sealed class EvolvePartTests : FirstGenFixture
         pc.ActivateEvolve();
         Assert.Equal(bow, pc.Object.GetComponentInChildren<ZuEvolve4Clip>(true)!.Object.ActiveSelf);
         Assert.Equal(laser, pc.Object.GetComponentInChildren<ZuEvolve5Clip>(true)!.Object.ActiveSelf);
+        Assert.Equal(blades, pc.Object.GetComponentInChildren<ZuEvolve8Clip>(true)!.Object.ActiveSelf);
         pc.DeactivateEvolve();
         Assert.False(pc.Object.GetComponentInChildren<ZuEvolve4Clip>(true)!.Object.ActiveSelf);
         Assert.False(pc.Object.GetComponentInChildren<ZuEvolve5Clip>(true)!.Object.ActiveSelf);
+        Assert.False(pc.Object.GetComponentInChildren<ZuEvolve8Clip>(true)!.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { true, false, true, false, true })]
+    [InlineData(2, new[] { true, true, true, true, true })]
+    public void Ship_8s_blades_show_by_stage_and_their_lasers_take_the_blade_damage(int stage, bool[] shown)
+    {
+        ItemManager.evolveLevel[7] = stage;
+        var pc = BareShip(7, new Vector3(0f, -4f, 0f));
+        pc.shootBanned = true;
+        ShipFireRig.Dress(World, pc.Object, pc);
+        pc.ActivateEvolve();
+        var evolve = pc.Object.GetComponentInChildren<ZuEvolve8>(true)!;
+        Assert.Equal(shown, evolve.blades.Select(b => b.ActiveSelf).ToArray());
+        Assert.All(evolve.lasers, l =>
+        {
+            Assert.Equal(ShipFireRig.Blade8Dps * 2.6f, l.dps, 3);
+            Assert.Equal(ShipFireRig.Blade8PowerDps, l.powerBonusMult);
+        });
+    }
+
+    [Fact]
+    public void Ship_8s_blades_unfold_spin_and_cut_what_is_within_their_reach_only()
+    {
+        ItemManager.evolveLevel[7] = 2;
+        var pc = BareShip(7, new Vector3(0f, -4f, 0f));
+        pc.shootBanned = true;
+        pc.levelBull = 10;
+        ShipFireRig.Dress(World, pc.Object, pc);
+        var near = World.CreateObject("Near");
+        near.Transform.Position = new Vector3(1.3f, -4f, 0f);
+        var cut = near.AddComponent<Enemy>();
+        cut.SetHp(1e6f);
+        var far = World.CreateObject("Far");
+        far.Transform.Position = new Vector3(0f, 0f, 0f);
+        var spared = far.AddComponent<Enemy>();
+        spared.SetHp(1e6f);
+        pc.ActivateEvolve();
+        var evolve = pc.Object.GetComponentInChildren<ZuEvolve8>(true)!;
+        var rotator = evolve.tRotator!;
+        Host.StepUntil(() => evolve.isRotating, 60);
+        var before = rotator.EulerAngles.Z;
+        Host.Step(120);
+        Assert.NotEqual(before, rotator.EulerAngles.Z);
+        Assert.True(cut.damageTaken > 0f, "the spinning blades never swept over the enemy beside the ship");
+        Assert.Equal(0f, spared.damageTaken);
+
+        pc.DeactivateEvolve();
+        Assert.False(evolve.isRotating);
+        var taken = cut.damageTaken;
+        Host.Step(60);
+        Assert.Equal(taken, cut.damageTaken);
     }
 
     [Fact]

@@ -245,6 +245,24 @@ public sealed class FireContactTests : FirstGenFixture
     }
 
     [Fact]
+    public void An_attached_object_follows_its_shot_and_lets_go_when_that_shot_ends_even_if_the_bullet_is_reused_at_once()
+    {
+        var pc = Bare(0);
+        var b = pc.ShootBullet(PlayerController.POOL_BULLET, new Vector3(1f, -2f, 0f), 0f, 0, null, 0, 10f, 10f)!;
+        var fx = b.AttachObject("FxPowerSaver")!;
+        Host.Step();
+        Assert.Equal(b.Transform.Position, fx.Transform.Position);
+
+        // The pooled bullet ends and is fired again before the attachment looks: the new shot is not followed.
+        b.Destroy2(false);
+        var again = pc.ShootBullet(PlayerController.POOL_BULLET, new Vector3(-1f, -2f, 0f), 0f, 0, null, 0, 10f, 10f)!;
+        Host.Step();
+        Assert.Same(b, again);
+        Assert.False(fx.ActiveSelf);
+        Assert.Null(again.AttachObject("NoSuchTemplate"));
+    }
+
+    [Fact]
     public void A_burning_zone_burns_what_is_inside_for_its_life_then_fades_back_to_its_pool()
     {
         Bare(8);

@@ -53,6 +53,8 @@ public partial class GameManager
         Player.debugDeaths = "";
         Player.InTutorial = static () => PlayerController.Instance is { isTutorial: true };
         ZuShipSkin.instance = null;
+        ZuShipSkin_3Sub.instance_3sub = null;
+        ZuShipSkin_4.ship4Instance = null;
         ZuBull7Sub.instance = null;
         ZuShipSkinController.currentUIShipSkinCtrl = null;
         ZuShipSkinController.IsSuperLeague = static () => false;

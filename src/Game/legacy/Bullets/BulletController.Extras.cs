@@ -67,8 +67,25 @@ public partial class BulletController
             tempState = TemperatureState.normal;
         }
 
-        // The glow sees its bullet gone and goes back to its pool by itself.
+        // The glow and attached objects see their bullet gone and go back to their pools by themselves.
         fxAttach = null;
+        shotSerial++;
+    }
+
+    /// <summary>Counts the shots this pooled bullet has ended, so what followed an earlier shot lets go.</summary>
+    public int shotSerial;
+
+    /// <summary>Spawns the template from the pool at the bullet; it follows this shot and goes back when the shot ends.</summary>
+    public SceneObject? AttachObject(string template)
+    {
+        if (PoolUtils.Spawn(template, Transform.Position, Quaternion.Identity) is not { } t)
+        {
+            return null;
+        }
+
+        var follow = t.Object.GetComponent<BulletAttachment>() ?? t.Object.AddComponent<BulletAttachment>();
+        follow.Follow(this);
+        return t.Object;
     }
 
     /// <summary>Off: the bullet flies on through what it hits (its one-shot impact and burning zone still play).</summary>

@@ -54,3 +54,35 @@ public sealed class BulletGlow : Component
         return root;
     }
 }
+
+/// <summary>An object attached to one shot of a player bullet: it follows the shot and goes back to its pool when it ends.</summary>
+public sealed class BulletAttachment : Component
+{
+    public BulletController? owner;
+    private int _serial;
+
+    public void Follow(BulletController bullet)
+    {
+        owner = bullet;
+        _serial = bullet.shotSerial;
+        Transform.Position = bullet.Transform.Position;
+    }
+
+    protected override void OnDisabled() => owner = null;
+
+    protected override void OnLateFrame()
+    {
+        if (owner is not { } b || !b.Object.ActiveSelf || b.shotSerial != _serial)
+        {
+            owner = null;
+            if (!PoolUtils.Despawn(Transform))
+            {
+                Object.SetActive(false);
+            }
+
+            return;
+        }
+
+        Transform.Position = b.Transform.Position;
+    }
+}

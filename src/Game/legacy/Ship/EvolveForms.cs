@@ -122,6 +122,14 @@ public sealed class ZuEvolveL3Shine : Component
         }
     }
 
+    public static void SetStartColor(Engine.Maths.Colour colour)
+    {
+        if (instance?.ps?.sr is { } sr)
+        {
+            sr.Colour = colour;
+        }
+    }
+
     public static void SetStartColorAlpha(float alpha)
     {
         if (instance?.ps?.sr is { } sr)
@@ -158,17 +166,38 @@ public sealed class ZuEvolve5 : Component
     }
 }
 
-/// <summary>Ship 8's evolve blades: stages below 2 show only the even blades; the rotator spins while asked.</summary>
+/// <summary>
+/// Ship 8's evolve blades: each blade carries a short laser that hurts what it sweeps over; stages below 2 show only
+/// the even blades; the rotator spins while the animation asks.
+/// </summary>
 public sealed class ZuEvolve8 : Component
 {
     public bool isUI;
+    public List<ZuSimpleLaser> lasers = [];
     public Transform? tRotator;
     public float rotateSpeed = 270f;
     public bool isRotating;
     public List<SceneObject> blades = [];
+    public float laserDps;
+    public float laserPowerSizeMult;
+    public float laserPowerDpsMult;
+    public Engine.Maths.Colour glowColor = Engine.Maths.Colour.White;
+    public bool enemyDetected;
     public bool isForcedRetract;
+
+    /// <summary>The speed of the evolve animation (the skin's frozen status slows it).</summary>
     public float animSpeed = 1f;
     private float _rotSpeed;
+
+    protected override void OnCreated()
+    {
+        foreach (var l in lasers)
+        {
+            l.dps = laserDps * PlayerController.bull8evolve_dmgMult_lasers;
+            l.powerBonusMult = laserPowerDpsMult;
+            l.powerSizeMult = laserPowerSizeMult;
+        }
+    }
 
     protected override void OnEnabled()
     {
@@ -182,6 +211,12 @@ public sealed class ZuEvolve8 : Component
 
     protected override void OnFrame()
     {
+        enemyDetected = false;
+        foreach (var l in lasers)
+        {
+            enemyDetected |= l.targetFound && l.Object.ActiveInHierarchy;
+        }
+
         if (!isRotating || tRotator is null)
         {
             return;
@@ -202,6 +237,42 @@ public sealed class ZuEvolve8 : Component
     public void ForceRetract() => isForcedRetract = true;
 }
 
+/// <summary>
+/// Ship 8's evolve clip (a stand-in for its animation): the blades unfold over <see cref="Unfold"/> seconds, then the
+/// event that starts the spin is raised; hidden with the form, the spin stops.
+/// </summary>
+public sealed class ZuEvolve8Clip : Component
+{
+    public const float Unfold = 0.3f;
+
+    public ZuEvolve8? evolve;
+    private float _t;
+
+    protected override void OnEnabled()
+    {
+        _t = 0f;
+        Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+    }
+
+    protected override void OnDisabled() => evolve?.StopRotating();
+
+    protected override void OnFrame()
+    {
+        if (_t >= Unfold)
+        {
+            return;
+        }
+
+        _t += Clock.DeltaTime;
+        var k = MathF.Min(1f, _t / Unfold);
+        Transform.LocalScale = new Vector3(0.2f + (0.8f * k), 0.2f + (0.8f * k), 1f);
+        if (k >= 1f)
+        {
+            evolve?.StartRotating();
+        }
+    }
+}
+
 /// <summary>Marks the EMP ball of ship 10's evolve form.</summary>
 public sealed class ZuEvolve10_EMPBall : Component;
 
@@ -212,6 +283,11 @@ public sealed class ZuSimpleLaser : Component
 
     public float dps = 1f;
     public float powerBonusMult;
+
+    /// <summary>The beam widens by this share of its width per bullet level.</summary>
+    public float powerSizeMult;
+
+    public float length = MAX_LENGTH;
     public LineRenderer? line;
     public Transform? impact;
     public FireSweepHit hit;
@@ -222,7 +298,13 @@ public sealed class ZuSimpleLaser : Component
     {
         line ??= Object.GetComponent<LineRenderer>();
         impact ??= Object.Find("Impact")?.Transform;
+        if (line is not null)
+        {
+            _baseWidth = line.StartWidth;
+        }
     }
+
+    private float _baseWidth;
 
     protected override void OnEnabled() => Cast();
 
@@ -234,16 +316,24 @@ public sealed class ZuSimpleLaser : Component
         positions[0] = from;
         targetFound = false;
         var up = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
-        hit = PlayerController.RayFirst(Transform.Position, up, MAX_LENGTH);
+        var level = PlayerController.Instance?.levelBull ?? 0;
+        hit = PlayerController.RayFirst(Transform.Position, up, length);
         if (hit.enemy is { } e)
         {
             positions[1] = hit.point with { Z = 0f };
             targetFound = true;
-            e.TakeDamageByLazer((dps + (powerBonusMult * (PlayerController.Instance?.levelBull ?? 0))) * Clock.DeltaTime, 0f, DamageType._NONE);
+            e.TakeDamageByLazer((dps + (powerBonusMult * level)) * Clock.DeltaTime, 0f, DamageType._NONE);
         }
         else
         {
-            positions[1] = from + (MAX_LENGTH * Vector3.Transform(Vector3.UnitY, (line?.Transform ?? Transform).Rotation));
+            positions[1] = from + (length * Vector3.Transform(Vector3.UnitY, (line?.Transform ?? Transform).Rotation));
+        }
+
+        if (line is not null && powerSizeMult != 0f)
+        {
+            var w = _baseWidth * (1f + (powerSizeMult * level));
+            line.StartWidth = w;
+            line.EndWidth = w;
         }
 
         line?.SetPositions(positions);
@@ -365,7 +455,7 @@ public sealed class ZuEvolve4Clip : Component
         }
     }
 
-    /// <summary>Ship 4's bow and ship 5's evolve laser show while that ship's evolve form is on; off, both hide.</summary>
+    /// <summary>Ship 4's bow, ship 5's evolve laser and ship 8's blades show while that ship's evolve form is on; off, they hide.</summary>
     public static void Show(SceneObject ship, int shipType, bool on)
     {
         if (ship.GetComponentInChildren<ZuEvolve4Clip>(true) is { } clip)
@@ -376,6 +466,11 @@ public sealed class ZuEvolve4Clip : Component
         if (ship.GetComponentInChildren<ZuEvolve5Clip>(true) is { } laser)
         {
             laser.Object.SetActive(on && shipType == 4);
+        }
+
+        if (ship.GetComponentInChildren<ZuEvolve8Clip>(true) is { } blades)
+        {
+            blades.Object.SetActive(on && shipType == 7);
         }
     }
 }

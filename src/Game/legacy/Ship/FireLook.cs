@@ -15,7 +15,7 @@ public static class FireLook
     [
         "BullPlayerNew2", "Rocket", "BullPlayer_7Evolve", "BullPlayer_ChainEMP", "BullPlayer_3Evolve0", "BullPlayer_3Evolve1", "BullPlayer_3Evolve2",
         "BullPlayer_skill10", "BullPlayer_skill10_2", "BullPlayer_skill10_3", "BullPlayer_skill10_4", "BullPlayer_skill10_5", "BullPlayer_skill10_6",
-        "EffHitBull8Skin1", ZuBurningZone.Template, PlayerController.BurningWingTemplate, ZuEvolve4Clip.ArrowTemplate, "fireball", "fireball2", "fireball3", "fireball4", "fireball5", "fireball6", "fireball7",
+        "EffHitBull8Skin1", ZuBurningZone.Template, PlayerController.BurningWingTemplate, ZuEvolve4Clip.ArrowTemplate, ShipSkinContent.MissileTrail, "fireball", "fireball2", "fireball3", "fireball4", "fireball5", "fireball6", "fireball7",
     ];
 
     // Built once: every fired bullet reads them. Row per ship 3 to 10, column per skin 0 to 6.
@@ -74,9 +74,10 @@ public static class FireLook
                 continue;
             }
 
-            if (name.StartsWith("fireball", StringComparison.Ordinal) || name == "EffHitBull8Skin1")
+            if (name.StartsWith("fireball", StringComparison.Ordinal) || name == "EffHitBull8Skin1" || name == ShipSkinContent.MissileTrail)
             {
-                var glow = name == "EffHitBull8Skin1" ? new Colour(0.8f, 0.6f, 1f, 0.8f) : new Colour(1f, 0.5f, 0.2f, 0.85f);
+                var glow = name == "EffHitBull8Skin1" ? new Colour(0.8f, 0.6f, 1f, 0.8f)
+                    : name == ShipSkinContent.MissileTrail ? new Colour(1f, 0.85f, 0.5f, 0.55f) : new Colour(1f, 0.5f, 0.2f, 0.85f);
                 templates.Register(key, b => effect(b, name, glow, name == "EffHitBull8Skin1" ? 0.3f : 30f));
             }
             else if (name == ZuBurningZone.Template)

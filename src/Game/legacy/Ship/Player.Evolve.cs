@@ -116,6 +116,7 @@ public partial class Player
     {
         _ = deactiveEvolving;
         evolve_currentActiveTime = -1f;
+        controller?.currentZuShipSkin?.RefreshEvolveGlow();
         if (evolveLevel < 1)
         {
             ShowEvolveBar(false);
@@ -245,6 +246,8 @@ public partial class Player
         return evolveActiveDurMult * row[Math.Clamp(evolveLevel - 1, 0, row.Length - 1)];
     }
 
+    private int _evolveLogged;
+
     /// <summary>Starts the form now; only while the battle plays, and only with an evolve level unless forced.</summary>
     public void ActivateEvolve(bool forced)
     {
@@ -282,6 +285,14 @@ public partial class Player
         }
 
         controller?.ActivateEvolve();
+        if (type is >= 0 and < 10 && (_evolveLogged & (1 << type)) == 0)
+        {
+            // Once a battle per ship: the line is what the evolve window check follows.
+            _evolveLogged |= 1 << type;
+            Game.Util.GameLog.Info("Older battle: ship " + (type + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " evolve form at stage "
+                + evolveLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         ShipSounds.Play(acEvolveActivate);
         SoundManager.instance?.ingameSfxIntensity = SoundManager.isiMax;
         if (ship9LaserContainer is not null && ship9EvolveContainer is not null)

@@ -136,6 +136,30 @@ public partial class Player
         }
     }
 
+    /// <summary>Ship 10's laser parts, as its shown skin hands them over.</summary>
+    public SceneObject? lazeMainLeft10;
+    public SceneObject? lazeMainRight10;
+    public SceneObject? psLaserMuzzle10;
+    public SceneObject? psLaserImpact10;
+
+    /// <summary>
+    /// The hangar's evolve unlock is stored per ship; a stage reached there is the stage flown. A stage already set in
+    /// the battle (a try-out's) is not lowered.
+    /// </summary>
+    public static void TakeStoredEvolveStage(ItemManager store, int type)
+    {
+        if (type is < 0 or >= 10)
+        {
+            return;
+        }
+
+        var stored = Math.Clamp(store.GetShipUnlockEvolve(type + 1), 0, 3);
+        if (stored > ItemManager.evolveLevel[type])
+        {
+            ItemManager.evolveLevel[type] = stored;
+        }
+    }
+
     /// <summary>What follows every ship change: upgrades, play time, lasers, the evolve wait and the outside parts told.</summary>
     private void OnShipChanged(int oldType, int type)
     {
@@ -150,6 +174,7 @@ public partial class Player
             pc.skinPowerUpgrade4 = store.upgradeSkin4[type];
             pc.skinPowerUpgrade5 = store.upgradeSkin5[type];
             pc.skinPowerUpgrade6 = store.upgradeSkin6[type];
+            TakeStoredEvolveStage(store, type);
         }
 
         if (GameManager.Instance is { } gm)

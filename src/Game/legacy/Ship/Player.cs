@@ -139,6 +139,11 @@ public partial class Player : Component, IFirstGenShip, IFirstGenHitTarget, ITri
 
         SetUpStart();
         StopEvade();
+        if (ItemManager.instanceExists)
+        {
+            TakeStoredEvolveStage(ItemManager.Instance, GetTypeShip());
+        }
+
         QueueEvolve(false);
         ShieldPulse();
     }

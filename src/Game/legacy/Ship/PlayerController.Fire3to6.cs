@@ -44,6 +44,9 @@ public partial class PlayerController
     public float ship4skin4_expRadius = 1.2f;
     public string ship4skin4_missileExp = "FxBull6InjExp";
 
+    /// <summary>The pooled trail that follows each skin missile.</summary>
+    public string ship4skin4_missileTrail = ShipSkinContent.MissileTrail;
+
     // Ship 5.
     public float[] dmgLaserShip5 =
         [2.178f, 4.356f, 6.534f, 8.712f, 10.89f, 13.068f, 15.246f, 17.424f, 19.602f, 21.78f, 23.958f, 26.136f, 28.314f, 30.492f, 32.75f, 35f, 45.375f];
@@ -121,9 +124,11 @@ public partial class PlayerController
         if (skinGuns)
         {
             var dmg = ship3_skin4_dmg[level] * SuperW;
+            // The turret skin's own muzzles when it is loaded, else the ship's fixed pair.
+            var turrets = ZuShipSkin_3Sub.instance_3sub is { } sub && sub.Object.ActiveInHierarchy ? sub.tMuzzles : null;
             for (var m = 0; m < 2; m++)
             {
-                var muzzle = ship3_tMuzzles[m];
+                var muzzle = turrets is not null ? (m < turrets.Count ? turrets[m] : null) : ship3_tMuzzles[m];
                 var at = SkinPoint(muzzle, "ship-3 gun muzzle");
                 var rot = muzzle is not null && muzzle.Object.Exists() ? muzzle.EulerAngles.Z : 0f;
                 Fire3_Main(true, 3, at, Vector3.Zero, dmg, speed, rot, 1f);
@@ -248,11 +253,13 @@ public partial class PlayerController
             var p = Transform.Position;
             var at = new Vector3(p.X + (wasLeft ? 0.7f : -0.7f), p.Y, 0f);
             var missile = ShootBullet(POOL_BULLET, at, 0f, 3, wasLeft ? getDirRight : getDirLeft, 0, damage, 7f);
+            ZuShipSkin_4.ship4Instance?.ShowMissiles(wasLeft);
             if (missile is not null)
             {
                 missile.hitReaction = BulletHitReaction.Ship4Missile;
                 missile.reactDmg = damage;
                 FireLook.Dress(missile, 4, skin, true);
+                missile.AttachObject(ship4skin4_missileTrail);
             }
         }
 

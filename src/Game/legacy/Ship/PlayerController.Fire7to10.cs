@@ -27,6 +27,9 @@ public partial class PlayerController
 
     // Ship 8.
     public float bull8evolve_dmgMult = 1.35f;
+
+    /// <summary>The factor of ship 8's evolve blade lasers' damage per second.</summary>
+    public static float bull8evolve_dmgMult_lasers = 2.6f;
     public bool checkFire;
 
     // Ship 9.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Scene;
 using Game.Util;
 
@@ -25,6 +26,17 @@ public sealed class Ship10Controller : Component
     public SceneObject? skillShip10;
     public List<SceneObject> ballShip10 = [];
     public SceneObject? fxRelife;
+
+    /// <summary>Ball sprites per ship-10 skin, first form and second form.</summary>
+    public List<Sprite?> ballSprites1 = [];
+    public List<Sprite?> ballSprites2 = [];
+
+    /// <summary>The skin's animator and the skill object's, as the shown skin hands them over.</summary>
+    public ShipSkinAnim? animShip10;
+    public ShipSkinAnim? animSkill10;
+
+    /// <summary>The skill object the controller was built with, hidden while a skin's own is in use.</summary>
+    public SceneObject? ownSkill;
     public Transform? posStartLeft;
     public Transform? posEndLeft;
     public Transform? posStartRight;
@@ -64,11 +76,52 @@ public sealed class Ship10Controller : Component
     protected override void OnEnabled()
     {
         animState = "SkillGun10Start";
+        animSkill10?.Play("SkillGun10Start");
+        SetRelifeBallImages();
         isAllowAttack = true;
         ReArm();
     }
 
     protected override void OnDisabled() => StopSkill();
+
+    /// <summary>The shown skin's skill object, animator and balls take the place of the ones in use.</summary>
+    public void TakeSkinParts(SceneObject? skill, ShipSkinAnim? anim, List<SceneObject> balls)
+    {
+        if (skill is null || balls.Count == 0)
+        {
+            return;
+        }
+
+        ownSkill ??= skillShip10;
+        if (!ReferenceEquals(skillShip10, skill))
+        {
+            skillShip10?.SetActive(false);
+        }
+
+        skillShip10 = skill;
+        animSkill10 = skill.GetComponent<ShipSkinAnim>();
+        animShip10 = anim;
+        ballShip10 = balls;
+    }
+
+    /// <summary>Every ball shows the sprite of the skin in use, the second form's once the ship has relived.</summary>
+    public void SetRelifeBallImages()
+    {
+        var k = ItemManager.indexSkinSpaceship10;
+        var sprites = isRelife ? ballSprites2 : ballSprites1;
+        if (k < 0 || k >= sprites.Count || sprites[k] is not { } sprite)
+        {
+            return;
+        }
+
+        foreach (var ball in ballShip10)
+        {
+            if (ball.GetComponent<Engine.Rendering.SpriteRenderer>() is { } sr)
+            {
+                sr.Sprite = sprite;
+            }
+        }
+    }
 
     public void ActivateSkill()
     {
@@ -132,6 +185,8 @@ public sealed class Ship10Controller : Component
         ShipSounds.Play(FireLook.Bomb, 1f);
         _soundIn = 0.35f;
         animState = "Morph";
+        animShip10?.Play("Morph");
+        SetRelifeBallImages();
         ReStartSkill();
     }
 

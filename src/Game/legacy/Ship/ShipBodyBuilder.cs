@@ -44,6 +44,11 @@ public static class ShipBodyBuilder
         }
 
         DressSkins(world, pc);
+        if (Game.Debug.DevMode.Enabled)
+        {
+            pc.Object.AddComponent<ShipDevKeys>();
+        }
+
         var collider = pc.Object.AddComponent<CircleCollider2D>();
         collider.IsTrigger = true;
         collider.Radius = 0.32f;

@@ -22,6 +22,7 @@ public static class ShipFireRig
         // Built for every ship (hidden), so a ship changed in battle finds them.
         Evolve4Bow(world, ship, art);
         Evolve5Laser(world, ship, art);
+        Evolve8Blades(world, ship, art);
 
         if (pc.typeBull != 9)
         {
@@ -49,6 +50,13 @@ public static class ShipFireRig
         }
 
         ctrl.fxRelife = Look(world, ship, art, "FxRelife10", 1.8f, new Colour(0.6f, 1f, 1f, 0.5f));
+        ShipSkinContent.EnsureArt(art);
+        for (var k = 0; k < ZuShipSkinController.SkinSlots; k++)
+        {
+            ctrl.ballSprites1.Add(art.Get(FirstGenContent.ArtGlow));
+            ctrl.ballSprites2.Add(art.Get(ShipSkinContent.ArtBall2));
+        }
+
         holder.SetActive(true);
     }
 
@@ -100,6 +108,53 @@ public static class ShipFireRig
         var clip = holder.AddComponent<ZuEvolve5Clip>();
         clip.evolve = evolve;
         clip.line = line;
+        holder.SetActive(false);
+        return clip;
+    }
+
+    /// <summary>Ship 8's blade damage per second, its gain per bullet level and the beam's widening per level.</summary>
+    public const float Blade8Dps = 8f;
+    public const float Blade8PowerDps = 0.6f;
+    public const float Blade8PowerSize = 0.03f;
+    public const float Blade8Reach = 1.6f;
+
+    /// <summary>Ship 8's evolve blades: five arms on a rotator around the ship, each with a short laser pointing outwards.</summary>
+    public static ZuEvolve8Clip Evolve8Blades(World world, SceneObject ship, ArtCatalogue art)
+    {
+        var holder = world.CreateObject("Evolve8Blades", ship);
+        // Inactive from the start: the blades take their damage when first shown, after their settings are in.
+        holder.SetActive(false);
+        var rotator = world.CreateObject("Rotator", holder);
+        var evolve = holder.AddComponent<ZuEvolve8>();
+        evolve.tRotator = rotator.Transform;
+        evolve.laserDps = Blade8Dps;
+        evolve.laserPowerDpsMult = Blade8PowerDps;
+        evolve.laserPowerSizeMult = Blade8PowerSize;
+        evolve.glowColor = new Colour(1f, 0.75f, 0.3f, 1f);
+        for (var i = 0; i < 5; i++)
+        {
+            var blade = world.CreateObject("Blade" + i, rotator);
+            blade.Transform.LocalRotation = PlayerController.Rotation(i * 72f);
+            var tip = Look(world, blade, art, "Tip", 0.28f, new Colour(1f, 0.75f, 0.3f, 0.9f));
+            tip.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
+            tip.SetActive(true);
+            var beam = world.CreateObject("Laser", blade);
+            beam.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
+            var line = beam.AddComponent<LineRenderer>();
+            line.StartWidth = 0.08f;
+            line.EndWidth = 0.04f;
+            line.Colour = new Colour(1f, 0.8f, 0.35f, 0.85f);
+            line.SortingOrder = 6;
+            line.PositionCount = 2;
+            var laser = beam.AddComponent<ZuSimpleLaser>();
+            laser.line = line;
+            laser.length = Blade8Reach;
+            evolve.lasers.Add(laser);
+            evolve.blades.Add(blade);
+        }
+
+        var clip = holder.AddComponent<ZuEvolve8Clip>();
+        clip.evolve = evolve;
         holder.SetActive(false);
         return clip;
     }

@@ -11,6 +11,8 @@ using Engine.Scene;
 public static class ShipSkinContent
 {
     public const string ArtPiece = "firstgen/wreck";
+    public const string ArtBall2 = "firstgen/ball10b";
+    public const string MissileTrail = "Ship4MissileTrail";
 
     // Hull tint per skin; the ship's own hue shifts it.
     private static readonly Colour[] SkinTints =
@@ -24,11 +26,7 @@ public static class ShipSkinContent
     public static void Register(World world)
     {
         var art = world.GetSystem<RenderSystem>().Art;
-        if (!art.Contains(ArtPiece))
-        {
-            art.Add(ArtPiece, 24, 24, p => p.Polygon(Colour.White, new Vector2(2, 2), new Vector2(22, 8), new Vector2(10, 22)));
-        }
-
+        EnsureArt(art);
         for (var t = 0; t < 10; t++)
         {
             for (var s = 0; s < ZuShipSkinController.SkinSlots; s++)
@@ -44,11 +42,40 @@ public static class ShipSkinContent
         }
     }
 
+    /// <summary>The skins' own sprites: wreck pieces and ship 10's second-form ball.</summary>
+    public static void EnsureArt(ArtCatalogue art)
+    {
+        if (!art.Contains(ArtPiece))
+        {
+            art.Add(ArtPiece, 24, 24, p => p.Polygon(Colour.White, new Vector2(2, 2), new Vector2(22, 8), new Vector2(10, 22)));
+        }
+
+        if (!art.Contains(ArtBall2))
+        {
+            // The second form's ball: a ring around a small core.
+            art.Add(ArtBall2, 24, 24, p =>
+            {
+                p.Circle(new Vector2(12, 12), 11, Colour.White);
+                p.Circle(new Vector2(12, 12), 7, new Colour(0.25f, 0.3f, 0.4f, 1f));
+                p.Circle(new Vector2(12, 12), 4, Colour.White);
+            });
+        }
+    }
+
     private static SceneObject Build(TemplateBuilder b, ArtCatalogue art, int type, int skinIndex)
     {
         var root = b.Create("Skin " + (type + 1) + "-" + skinIndex);
         var merge = skinIndex == 6 && type is 2 or 9;
-        ZuShipSkin skin = merge ? root.AddComponent<ZuMergeShipSkin>() : root.AddComponent<ZuShipSkin>();
+        ZuShipSkin skin = (type, skinIndex) switch
+        {
+            (2, 6) => root.AddComponent<ZuShipSkin_3Sub_Merge>(),
+            (2, >= 4) => root.AddComponent<ZuShipSkin_3Sub>(),
+            (3, >= 4) => root.AddComponent<ZuShipSkin_4>(),
+            (9, 6) => root.AddComponent<ZuShipSkin10Merge>(),
+            (9, _) => root.AddComponent<ZuShipSkin10>(),
+            _ when merge => root.AddComponent<ZuMergeShipSkin>(),
+            _ => root.AddComponent<ZuShipSkin>(),
+        };
         skin.shipIndex = type;
         var hull = b.Create("Body", root);
         var sr = hull.AddComponent<SpriteRenderer>();
@@ -98,7 +125,134 @@ public static class ShipSkinContent
             skin.laserContainers.Add(laser);
         }
 
+        Glow(b, root, skin, sr, type);
+        switch (skin)
+        {
+            case ZuShipSkin_3Sub turrets:
+                Turrets(b, art, root, turrets, hue);
+                break;
+            case ZuShipSkin_4 four:
+                Missiles(b, art, root, four, hue);
+                break;
+            case ZuShipSkin10 ten:
+                Ship10Parts(b, art, root, skin, ten.parts, hue);
+                break;
+            case ZuShipSkin10Merge tenMerge:
+                Ship10Parts(b, art, root, skin, tenMerge.parts, hue);
+                break;
+        }
+
         root.SetActive(false);
         return root;
+    }
+
+    // Glow colour per ship: the rim the skin shows at evolve stage 3.
+    private static readonly Colour[] GlowColours =
+    [
+        new(1f, 0.85f, 0.3f), new(0.3f, 0.9f, 1f), new(0.4f, 1f, 0.5f), new(1f, 0.5f, 0.2f), new(0.8f, 0.4f, 1f), new(0.3f, 1f, 0.9f),
+        new(1f, 0.4f, 0.3f), new(1f, 0.75f, 0.3f), new(0.5f, 0.7f, 1f), new(0.6f, 1f, 1f),
+    ];
+
+    private static void Glow(TemplateBuilder b, SceneObject root, ZuShipSkin skin, SpriteRenderer hull, int type)
+    {
+        var layer = b.Create(ZuSpriteGlowGroup.LayerPrefix + "Body", hull.Object);
+        var sr = layer.AddComponent<SpriteRenderer>();
+        sr.Sprite = hull.Sprite;
+        sr.Size = hull.Size;
+        sr.Colour = hull.Colour.WithAlpha(0.004f);
+        sr.SortingOrder = hull.SortingOrder + 1;
+        var glow = layer.AddComponent<SpriteGlow>();
+        var group = root.AddComponent<ZuSpriteGlowGroup>();
+        group.spriteGlows = [glow];
+        group.spriteRenderers = [sr];
+        group.glowColor = GlowColours[type];
+        group.outlineWidth = 2;
+        group.brightnessMult = 0f;
+        skin.spriteGlowGroup = group;
+    }
+
+    // Ship 3's turret guns, one each side, with a muzzle at the gun's tip.
+    private static void Turrets(TemplateBuilder b, ArtCatalogue art, SceneObject root, ZuShipSkin_3Sub skin, Colour hue)
+    {
+        for (var side = 0; side < 2; side++)
+        {
+            var gun = b.Create(side == 0 ? "Gun L" : "Gun R", root);
+            gun.Transform.LocalPosition = new Vector3(side == 0 ? -0.42f : 0.42f, 0.2f, 0f);
+            var gsr = gun.AddComponent<SpriteRenderer>();
+            gsr.Sprite = art.Get(ArtPiece);
+            gsr.Size = new Vector2(0.16f, 0.3f);
+            gsr.Colour = Colour.Lerp(hue, Colour.White, 0.4f);
+            gsr.SortingOrder = 12;
+            var muzzle = b.Create("Muzzle", gun);
+            muzzle.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
+            skin.tGuns.Add(gun.Transform);
+            skin.tMuzzles.Add(muzzle.Transform);
+        }
+    }
+
+    // Ship 4's two hull missiles.
+    private static void Missiles(TemplateBuilder b, ArtCatalogue art, SceneObject root, ZuShipSkin_4 skin, Colour hue)
+    {
+        for (var side = 0; side < 2; side++)
+        {
+            var m = b.Create(side == 0 ? "Missile R" : "Missile L", root);
+            m.Transform.LocalPosition = new Vector3(side == 0 ? 0.7f : -0.7f, 0f, 0f);
+            var msr = m.AddComponent<SpriteRenderer>();
+            msr.Sprite = art.Get(ArtPiece);
+            msr.Size = new Vector2(0.14f, 0.34f);
+            msr.Colour = Colour.Lerp(hue, new Colour(1f, 0.6f, 0.3f), 0.5f);
+            msr.SortingOrder = 9;
+            skin.missileRenderers[side] = msr;
+        }
+    }
+
+    // Ship 10's parts: the skill object with its five balls, the two main lasers with muzzle and impact points.
+    private static void Ship10Parts(TemplateBuilder b, ArtCatalogue art, SceneObject root, ZuShipSkin skin, Ship10SkinParts parts, Colour hue)
+    {
+        var skill = b.Create("SkillShip10", root);
+        skill.AddComponent<ShipSkinAnim>();
+        for (var i = 0; i < 5; i++)
+        {
+            var a = (MathF.PI * 2f * i / 5f) + (MathF.PI / 2f);
+            var ball = b.Create("Ball10_" + i, skill);
+            ball.Tag = Ship10Controller.BallTag;
+            var bsr = ball.AddComponent<SpriteRenderer>();
+            bsr.Sprite = art.Get(FirstGenContent.ArtGlow);
+            bsr.Size = new Vector2(0.3f);
+            bsr.Colour = Colour.Lerp(hue, new Colour(0.5f, 0.9f, 1f), 0.6f).WithAlpha(0.9f);
+            bsr.SortingOrder = 3;
+            ball.AddComponent<BallProtectShip10>();
+            ball.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.85f, MathF.Sin(a) * 0.85f, 0f);
+            parts.ballShip10.Add(ball);
+        }
+
+        skill.SetActive(false);
+        parts.skillShip10 = skill;
+        parts.animShip10 = skin.anims.Count > 0 ? skin.anims[0] : null;
+        for (var side = 0; side < 2; side++)
+        {
+            var laser = b.Create(side == 0 ? "LazeMainLeft10" : "LazeMainRight10", root);
+            laser.Transform.LocalPosition = new Vector3(side == 0 ? -0.45f : 0.45f, 0.45f, 0f);
+            var lsr = laser.AddComponent<SpriteRenderer>();
+            lsr.Sprite = art.Get(FirstGenContent.ArtGlow);
+            lsr.Size = new Vector2(0.22f);
+            lsr.Colour = new Colour(0.6f, 1f, 1f, 0.8f);
+            lsr.SortingOrder = 12;
+            laser.SetActive(false);
+            skin.laserContainers.Add(laser);
+            if (side == 0)
+            {
+                parts.lazeMainLeft10 = laser;
+            }
+            else
+            {
+                parts.lazeMainRight10 = laser;
+            }
+        }
+
+        parts.psLaserMuzzle10 = b.Create("LaserMuzzle10", root);
+        parts.psLaserMuzzle10.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        parts.psLaserImpact10 = b.Create("LaserImpact10", root);
+        parts.psLaserImpact10.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
     }
 }

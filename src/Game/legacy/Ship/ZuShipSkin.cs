@@ -31,6 +31,15 @@ public class ZuShipSkin : Component
     public List<SpriteRenderer> flashes = [];
     public List<SpriteRenderer> baseSRs = [];
     public List<SceneObject> deadExpPieces = [];
+
+    /// <summary>The skin's glow: on at evolve stage 3 only.</summary>
+    public ZuSpriteGlowGroup? spriteGlowGroup;
+
+    public const float EVOLVE_L3_BRIGHTNESS_ACTIVE = 1f;
+    public const float EVOLVE_L3_SHINE_INACTIVE = 0.4f;
+
+    /// <summary>The stored evolve stage of this skin's ship.</summary>
+    public int evolveLevel => shipIndex is >= 0 and < 10 ? ItemManager.evolveLevel[shipIndex] : 0;
     public float expForce = 4f;
     public Vector2 expTorque = new(2f, 3f);
     public float expGrav;
@@ -109,6 +118,28 @@ public class ZuShipSkin : Component
         {
             ActivateLasers(true);
         }
+
+        if (spriteGlowGroup is not null)
+        {
+            if (evolveLevel == 3)
+            {
+                spriteGlowGroup.BrightnessMult = EVOLVE_L3_BRIGHTNESS_ACTIVE;
+                Shine(EVOLVE_L3_SHINE_INACTIVE);
+            }
+            else
+            {
+                ZuEvolveL3Shine.Stop();
+                spriteGlowGroup.BrightnessMult = 0f;
+            }
+        }
+    }
+
+    // The scene's stage-3 shine in the glow's colour.
+    private void Shine(float alpha)
+    {
+        ZuEvolveL3Shine.SetStartColor(spriteGlowGroup?.glowColor ?? Engine.Maths.Colour.White);
+        ZuEvolveL3Shine.SetStartColorAlpha(alpha);
+        ZuEvolveL3Shine.Play();
     }
 
     protected override void OnDestroyed()
@@ -123,7 +154,10 @@ public class ZuShipSkin : Component
     /// The intro: forced replays "Intro_2", otherwise the animators run again. A flash overlay then shows (0 none,
     /// above 0 rising over that time, below 0 fading from full); the callback runs only when a flash tween ends.
     /// </summary>
-    public virtual void PlayIntro(bool forced, float flashDur, Action? onFlashEnd)
+    public virtual void PlayIntro(bool forced, float flashDur, Action? onFlashEnd) => PlayPlainIntro(forced, flashDur, onFlashEnd);
+
+    /// <summary>The intro of a single skin, which a merge skin's own intro plays around its merge.</summary>
+    public void PlayPlainIntro(bool forced, float flashDur, Action? onFlashEnd)
     {
         if (forced)
         {
@@ -208,9 +242,37 @@ public class ZuShipSkin : Component
         {
             anims[0].Play("Evolve");
         }
+
+        if (evolveLevel == 3 && spriteGlowGroup is not null)
+        {
+            spriteGlowGroup.BrightnessMult = EVOLVE_L3_BRIGHTNESS_ACTIVE;
+            Shine(1f);
+        }
     }
 
-    public void DeactivateEvolve() => lastState = "Evolve_Out";
+    public void DeactivateEvolve()
+    {
+        lastState = "Evolve_Out";
+        if (evolveLevel == 3 && spriteGlowGroup is not null)
+        {
+            spriteGlowGroup.BrightnessMult = EVOLVE_L3_BRIGHTNESS_ACTIVE;
+            ZuEvolveL3Shine.SetStartColorAlpha(EVOLVE_L3_SHINE_INACTIVE);
+        }
+    }
+
+    /// <summary>The stage-3 glow and shine follow whether the ship's evolve form is running now.</summary>
+    public void RefreshEvolveGlow()
+    {
+        if (evolveLevel == 3)
+        {
+            Shine(Player.Instance is { evolve_currentActiveTime: > 0f } ? 1f : EVOLVE_L3_SHINE_INACTIVE);
+            spriteGlowGroup?.BrightnessMult = EVOLVE_L3_BRIGHTNESS_ACTIVE;
+            return;
+        }
+
+        ZuEvolveL3Shine.Stop();
+        spriteGlowGroup?.BrightnessMult = 0f;
+    }
 
     public virtual void SetSkinProps()
     {
@@ -281,55 +343,82 @@ public class ZuShipSkin : Component
     }
 }
 
-/// <summary>A skin made of two that merge: in battle its intro is the plain one.</summary>
-public class ZuMergeShipSkin : ZuShipSkin
+/// <summary>What a skin made of two halves carries for its merge intro.</summary>
+public interface IMergeShipSkin
+{
+    ZuShipSkin? baseSkin0 { get; }
+
+    ZuShipSkin? baseSkin1 { get; }
+
+    bool isPlayingMerge { get; set; }
+
+    Vector3 oriSkinScale { get; }
+}
+
+/// <summary>The merge intro that both merge skins play: in battle the plain intro, in the hangar the halves fly together.</summary>
+public static class ShipSkinMerge
 {
     public const float mergeDistance = 170f;
     public const float mergeDuration = 0.5f;
-    public ZuShipSkin? baseSkin0;
-    public ZuShipSkin? baseSkin1;
-    public bool isPlayingMerge;
-    public Vector3 oriSkinScale = Vector3.One;
 
-    public override void PlayIntro(bool forced, float flashDur, Action? onFlashEnd)
+    public static void PlayIntro(ZuShipSkin skin, IMergeShipSkin merge, bool forced, float flashDur, Action? onFlashEnd)
     {
-        if (!isUI)
+        if (!skin.isUI)
         {
-            base.PlayIntro(forced, flashDur, null);
+            skin.PlayPlainIntro(forced, flashDur, null);
             return;
         }
 
         // The hangar's merge: both halves slide in from the sides, then the merged skin flashes out.
-        isPlayingMerge = true;
-        base.PlayIntro(true, 0.5f, null);
-        baseSkin0?.Object.SetActive(true);
-        baseSkin1?.Object.SetActive(true);
-        baseSkin0?.Transform.MoveLocalXTo(0f, mergeDuration).SetTarget(this);
-        if (baseSkin0 is not null)
+        merge.isPlayingMerge = true;
+        skin.PlayPlainIntro(true, 0.5f, null);
+        var b0 = merge.baseSkin0;
+        var b1 = merge.baseSkin1;
+        b0?.Object.SetActive(true);
+        b1?.Object.SetActive(true);
+        if (b0 is not null)
         {
-            baseSkin0.Transform.LocalPosition = new Vector3(-mergeDistance / 100f, 0f, 0f);
+            b0.Transform.LocalPosition = new Vector3(-mergeDistance / 100f, 0f, 0f);
+            b0.Transform.MoveLocalXTo(0f, mergeDuration).SetTarget(skin);
         }
 
-        if (baseSkin1 is null)
+        if (b1 is null)
         {
-            EndMerge(onFlashEnd);
+            EndMerge(skin, merge, onFlashEnd);
             return;
         }
 
-        baseSkin1.Transform.LocalPosition = new Vector3(mergeDistance / 100f, 0f, 0f);
-        baseSkin1.Transform.MoveLocalXTo(0f, mergeDuration).SetTarget(this).OnComplete(() => EndMerge(onFlashEnd));
+        b1.Transform.LocalPosition = new Vector3(mergeDistance / 100f, 0f, 0f);
+        b1.Transform.MoveLocalXTo(0f, mergeDuration).SetTarget(skin).OnComplete(() => EndMerge(skin, merge, onFlashEnd));
     }
 
-    private void EndMerge(Action? onFlashEnd)
+    private static void EndMerge(ZuShipSkin skin, IMergeShipSkin merge, Action? onFlashEnd)
     {
-        isPlayingMerge = false;
-        baseSkin0?.Object.SetActive(false);
-        baseSkin1?.Object.SetActive(false);
-        base.PlayIntro(false, -0.5f, null);
-        Transform.LocalScale = oriSkinScale * 1.1f;
-        Transform.ScaleTo(oriSkinScale, 0.25f).SetTarget(this);
+        merge.isPlayingMerge = false;
+        merge.baseSkin0?.Object.SetActive(false);
+        merge.baseSkin1?.Object.SetActive(false);
+        skin.PlayPlainIntro(false, -0.5f, null);
+        skin.Transform.LocalScale = merge.oriSkinScale * 1.1f;
+        skin.Transform.ScaleTo(merge.oriSkinScale, 0.25f).SetTarget(skin);
         onFlashEnd?.Invoke();
     }
+}
+
+/// <summary>A skin made of two that merge: in battle its intro is the plain one.</summary>
+public class ZuMergeShipSkin : ZuShipSkin, IMergeShipSkin
+{
+    public const float mergeDistance = ShipSkinMerge.mergeDistance;
+    public const float mergeDuration = ShipSkinMerge.mergeDuration;
+
+    public ZuShipSkin? baseSkin0 { get; set; }
+
+    public ZuShipSkin? baseSkin1 { get; set; }
+
+    public bool isPlayingMerge { get; set; }
+
+    public Vector3 oriSkinScale { get; set; } = Vector3.One;
+
+    public override void PlayIntro(bool forced, float flashDur, Action? onFlashEnd) => ShipSkinMerge.PlayIntro(this, this, forced, flashDur, onFlashEnd);
 }
 
 /// <summary>A skin's stand-in animator: a gentle sway while enabled, and named states that pop the skin's scale.</summary>

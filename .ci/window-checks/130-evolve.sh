@@ -1,0 +1,64 @@
+#!/usr/bin/env bash
+# Older evolve forms: in a window the older chooser's TRY SHIP 3 starts the try-out battle; for ships 3 to 10 in turn
+# the developer key F7 stores an evolve stage for the flown ship (as the hangar's evolve unlock does) and the form
+# starts: the ship fires its family at the targets and shows its evolve extras (drones, bow, laser, blades, shield
+# wave, skill balls), one screenshot per ship; F8 tries the next ship. It passes when the log shows each ship's
+# battle playing, its stage stored and its evolve form started, and every screenshot is a drawn battle.
+set -euo pipefail
+if [ -z "${EVOLVE_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/evolve-data artifacts/evolve-ship*.png artifacts/evolve.png artifacts/evolve*.log
+  mkdir -p artifacts
+  exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+  export EVOLVE_CHECK_INNER=1
+  timeout 150 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for ship in 3 4 5 6 7 8 9 10; do
+    python3 .ci/png_check.py "artifacts/evolve-ship$ship.png" --min-colours 8
+  done
+  echo "ships 3 to 10 each flew with a stored evolve stage, fired and showed their evolve extras"
+  exit 0
+fi
+
+data=artifacts/evolve-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left: the chooser's TRY SHIP 3.
+TRY3_AT="260 660"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+press() { # key: held for a moment, the game polls the keyboard once a frame and a busy machine draws slowly
+  xdotool keydown "$1"
+  sleep 0.2
+  xdotool keyup "$1"
+}
+
+log=artifacts/evolve.log
+"$exe" --scene ChoseLevel --dev --frames 0 --screenshot artifacts/evolve.png --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "First frame drawn" 60 || fail
+find_window
+sleep 1
+# shellcheck disable=SC2086
+tap $TRY3_AT
+for ship in 3 4 5 6 7 8 9 10; do
+  wait_for_log "$log" "Older battle playing: ship $ship\$" 30 || fail
+  xdotool mousemove --window "$window" 10 10
+  for _ in 1 2 3 4 5; do
+    press F7
+    wait_for_log "$log" "Older battle: ship $ship evolve form at stage" 2 2>/dev/null && break
+  done
+  wait_for_log "$log" "Debug: ship $ship evolve stage 1 stored" 2 || fail
+  wait_for_log "$log" "Older battle: ship $ship evolve form at stage 1" 2 || fail
+  # The form's intro, then a beat of its extras at work.
+  sleep 2
+  import -window "$window" "artifacts/evolve-ship$ship.png" 2>/dev/null || import -window root "artifacts/evolve-ship$ship.png"
+  if [ "$ship" -lt 10 ]; then
+    for _ in 1 2 3 4 5; do
+      press F8
+      wait_for_log "$log" "Debug: try ship $((ship + 1))" 2 2>/dev/null && break
+    done
+  fi
+done
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true
