@@ -74,6 +74,9 @@ public static class BattleScenes
                 case "--ship" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ship) && ship is >= 1 and <= 8:
                     session.shipUsing = ship;
                     break;
+                case "--ship" when value is "9" or "10":
+                    // Ships 9 and 10 exist only in the older battle, which reads the option itself.
+                    break;
                 case "--weapon" when Game.Ships.Weapon.StandInWeapon.Parse(value) is { } weapon:
                     Game.Ships.Weapon.EquippedWeapon.FromOptions = weapon;
                     Game.Ships.Weapon.EquippedWeapon.Current = weapon;
