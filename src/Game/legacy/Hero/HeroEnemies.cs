@@ -17,12 +17,12 @@ public static class HeroSpawn
     public static SceneObject? Impact(string name, Vector3 at) =>
         BulletController.SpawnImpact(name, at, Quaternion.Identity, ImpactType.BulletImpact, false, 1f)?.Object;
 
-    /// <summary>Hands an active object back to the default pool, or hides it when the pool does not know it.</summary>
+    /// <summary>Hands an active object back to the default pool; a copy the pool does not know is removed.</summary>
     public static void Despawn(SceneObject o)
     {
         if (o.Exists() && o.ActiveSelf && !PoolUtils.Despawn(o.Transform))
         {
-            o.SetActive(false);
+            o.World.Destroy(o);
         }
     }
 }
@@ -289,10 +289,16 @@ public sealed class HeroJoker : Component
         while (true)
         {
             yield return Wait.Seconds(delayAttack);
-            var trigger = Attacks[HeroRandom.Int(0, 4)];
+            var pick = HeroRandom.Int(0, 4);
+            var trigger = Attacks[pick];
             if (animJoker is not null && animJoker.HasParameter(trigger))
             {
                 animJoker.SetTrigger(trigger);
+            }
+            else if (Object.GetComponent<HeroJokerAttack>() is { } attack)
+            {
+                // No attack animations: their events come at once.
+                attack.Attack(pick);
             }
         }
     }
@@ -308,6 +314,25 @@ public sealed class HeroJokerAttack : Component
     public KeldBaseShot? ubhShotRight;
     public bool isFireBubble;
     public int countBubble;
+
+    public void Attack(int index)
+    {
+        switch (index)
+        {
+            case 0:
+                AttackMelee();
+                break;
+            case 1:
+                AttackThrowLeft();
+                break;
+            case 2:
+                AttackThrowRight();
+                break;
+            default:
+                AttackBubble();
+                break;
+        }
+    }
 
     public void AttackMelee()
     {

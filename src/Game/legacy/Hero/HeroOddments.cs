@@ -139,7 +139,7 @@ public sealed class FlyMother : Component
             }
 
             mini.hp = mini.maxHp = miniEnemyHp;
-            SpawnEnemy.count++;
+            mini.AcquireWaveCount();
             totalMiniSpawned++;
             mini.typeEnemy = same ? kind : HeroRandom.Int(0, 5);
             if (mini.Object.GetComponent<HeroMiniFly>() is { } fly)
@@ -159,18 +159,20 @@ public sealed class HeroMiniFly : Component
     public bool diving;
     private Vector3 _drift;
 
+    protected override void OnEnabled()
+    {
+        diving = false;
+        _drift = new Vector3(HeroRandom.Float(-0.8f, 0.8f), -1.6f, 0f);
+    }
+
     public void Launch(EnemyAttackDesign? design)
     {
         var e = Object.GetComponent<Enemy>();
-        diving = false;
         if (design is not null && e is not null && design.timeFly > 0f && design.CheckActiveFly(e))
         {
             diving = true;
             Transform.PathTo(e.posRandomFly, MathF.Max(0.5f, design.timeFly), PathKind.CatmullRom).SetEase(Ease.Linear);
-            return;
         }
-
-        _drift = new Vector3(HeroRandom.Float(-0.8f, 0.8f), -1.6f, 0f);
     }
 
     protected override void OnFrame()
@@ -183,11 +185,7 @@ public sealed class HeroMiniFly : Component
         var p = Transform.Position;
         if (p.Y < -7.5f || MathF.Abs(p.X) > 5f)
         {
-            if (Object.GetComponent<Enemy>() is { } e && e.hp > 0f)
-            {
-                SpawnEnemy.count = Math.Max(0, SpawnEnemy.count - 1);
-            }
-
+            // Leaving play gives the mini's place in the wave count back.
             HeroSpawn.Despawn(Object);
         }
     }
