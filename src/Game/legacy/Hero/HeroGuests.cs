@@ -198,7 +198,7 @@ public static class HeroGuests
             var o = Bullet(b, art, Bubble, new Colour(0.6f, 0.8f, 1f, 0.8f), 0.4f, bounce: false);
             var joker = o.AddComponent<BulletJoker>();
             joker.sprBall = o.GetComponent<SpriteRenderer>();
-            joker.listSprBall = [BattleArt.EnemyBullet(1), BattleArt.EnemyBullet(2), BattleArt.EnemyBullet(3)];
+            joker.listSprBall = [art.Get(EnemyArt.Key(5, 0)), art.Get(EnemyArt.Key(5, 2)), art.Get(EnemyArt.Key(5, 4))];
             return o;
         });
         Add(t, Mine, b =>
@@ -496,7 +496,7 @@ public static class HeroGuests
         line.StartWidth = line.EndWidth = 0.18f;
         line.StartColour = line.EndColour = new Colour(0.7f, 0.85f, 1f, 0.9f);
         line.SortingOrder = 7;
-        thunder.AddComponent<NLightning>().listSprite = [BattleArt.EnemyBullet(1), BattleArt.EnemyBullet(2), BattleArt.EnemyBullet(3)];
+        thunder.AddComponent<NLightning>().listSprite = [art.Get(EnemyArt.Key(2, 0)), art.Get(EnemyArt.Key(2, 2)), art.Get(EnemyArt.Key(2, 4))];
         thunder.SetActive(false);
         wall.thunderLine = thunder;
         var mines = b.Create("Mines", root);
