@@ -293,4 +293,80 @@ public sealed class HeroRoamerTests : HeroFixture
         Host.Step(2);
         Assert.Equal(4, bullets());
     }
+
+    [Fact]
+    public void A_teleport_shooter_can_be_hit_only_while_shown_and_glides_unseen()
+    {
+        var o = World.CreateObject("Tele", Root);
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(0f, 2f, 0f);
+        var box = o.AddComponent<Engine.Physics.BoxCollider2D>();
+        var t = o.AddComponent<TeleShootingEnemy>();
+        t.colider = box;
+        HeroRandom.Int = (min, max) => (min, max) == (-60, 60) ? 30 : min;
+        o.SetActive(true);
+        Host.StepSeconds(0.55f);
+        Assert.True(box.Enabled);
+        Assert.Equal(1f, t.alpha, 3);
+        Host.StepSeconds(1.9f);
+        Assert.True(box.Enabled);
+        Host.StepSeconds(0.1f);
+        Assert.False(box.Enabled);
+        var start = o.Transform.Position;
+        Host.StepSeconds(1.2f);
+        Assert.True(t.alpha < 0.05f);
+        Host.StepUntil(() => box.Enabled, 600, "fade back in");
+        Assert.Equal(1f, t.alpha, 3);
+        Assert.NotEqual(start, o.Transform.Position);
+        Assert.InRange(o.Transform.Position.X, -3.6f, 3.6f);
+        Assert.InRange(o.Transform.Position.Y, -6.4f, 6.4f);
+    }
+
+    [Fact]
+    public void A_flyer_announces_itself_teleports_to_its_start_and_then_wakes_its_roaming()
+    {
+        HeroGuests.AddToBattle(World, Root);
+        var o = World.Instantiate(World.Templates.Get(HeroGuests.Flyer)!, new Vector3(0f, 8f, 0f), Quaternion.Identity, Root);
+        var fly = o.GetComponent<HeroModeEnemyFly>()!;
+        fly.startPoint = new Vector3(1f, 3f, 0f);
+        HeroRandom.Float = (min, max) => max;
+        o.SetActive(true);
+        Host.Step();
+        var notice = Assert.Single(KeldNotices());
+        Host.StepSeconds(2.25f);
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal(new Vector3(1f, 3f, 0f), o.Transform.Position);
+        Assert.True(o.GetComponent<Engine.Physics.BoxCollider2D>()!.Enabled);
+        Assert.False(o.GetComponent<EnemyPupple>()!.Enabled);
+        Host.StepSeconds(0.55f);
+        Assert.True(o.GetComponent<EnemyPupple>()!.Enabled);
+    }
+
+    private List<SceneObject> KeldNotices() =>
+        World.GetSystem<Engine.Pools.SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool)
+            ? [.. pool.GetPrefabPool(HeroGuests.Notice)!.Spawned]
+            : [];
+
+    [Fact]
+    public void A_timed_spawner_waits_while_its_parent_is_full_and_spawns_again_once_one_is_gone()
+    {
+        var parent = World.CreateObject("Parent", Root);
+        var prefab = World.CreateObject("Prefab", Root);
+        prefab.SetActive(false);
+        var o = World.CreateObject("Spawner", Root);
+        o.SetActive(false);
+        var s = o.AddComponent<NSpawnObjAtTime>();
+        s.timeSpawn = 1f;
+        s.maxObj = 2;
+        s.objPrefab = prefab;
+        s.objParent = parent;
+        o.SetActive(true);
+        Host.StepSeconds(4.1f);
+        Assert.Equal(2, parent.ChildCount);
+        World.Destroy(parent.GetChild(0));
+        Host.Step();
+        Assert.Equal(1, parent.ChildCount);
+        Host.StepSeconds(1f);
+        Assert.Equal(2, parent.ChildCount);
+    }
 }
