@@ -37,9 +37,9 @@ public sealed class EggController : Component, ITriggerContactHandler
         hp -= bullet.dmg;
         if (hp <= 0f && !IsDestroyed)
         {
-            if (global::GameManager.Instance is { } gm && (gm.endless || gm.isEvent || gm.isTournament) && Score.instanceExists)
+            if (global::GameManager.Instance is { } gm && (gm.endless || gm.isEvent || gm.isTournament) && World.FindObjectOfType<Score>() is { } score)
             {
-                Score.Instance.AddPoint(point);
+                score.AddPoint(point);
             }
 
             if (chicken is not null)

@@ -202,4 +202,45 @@ public sealed class HeroEnemyTests : HeroFixture
         Host.Step();
         Assert.Equal(before, SpawnEnemy.count);
     }
+
+    private (EggController Egg, Engine.Physics.Collider2D Bullet) FallingEgg(float bulletDamage)
+    {
+        var egg = World.Instantiate(World.Templates.Get(HeroGuests.FallingEgg)!, new Vector3(0f, 3f, 0f), Quaternion.Identity, Root);
+        egg.SetActive(true);
+        var b = World.CreateObject("Bull", Root);
+        b.Tag = "bull";
+        var col = b.AddComponent<Engine.Physics.CircleCollider2D>();
+        b.AddComponent<BulletController>().dmg = bulletDamage;
+        return (egg.GetComponent<EggController>()!, col);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 100)]
+    public void A_broken_falling_egg_releases_its_chicken_and_scores_only_in_endless(bool endless, int points)
+    {
+        Gm.endless = endless;
+        var score = World.CreateObject("Score", Root).AddComponent<Score>();
+        var (egg, bullet) = FallingEgg(20f);
+        egg.hp = 30f;
+        Host.Step();
+        egg.OnTriggerContactBegin(bullet);
+        Assert.False(egg.IsDestroyed);
+        Assert.False(bullet.Object.ActiveSelf);
+        bullet.Object.SetActive(true);
+        egg.OnTriggerContactBegin(bullet);
+        Host.Step();
+        Assert.True(egg.IsDestroyed);
+        Assert.Equal(points, score.score);
+        Assert.Single(Root.Children, c => c.Name.StartsWith(HeroGuests.Chicken, StringComparison.Ordinal) && c.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_falling_egg_goes_below_seven()
+    {
+        var (egg, _) = FallingEgg(1f);
+        egg.speed = 10f;
+        Host.StepSeconds(1.05f);
+        Assert.True(egg.IsDestroyed);
+    }
 }
