@@ -435,6 +435,19 @@ public static class HeroGuests
             bb.maxBounces = 2;
             bb.isImpact = true;
             bb.impactParticle = b.World.Templates.Get(HeroContent.UpgradeFx);
+
+            // A short streak behind it, shown a moment after each take from the pool and cleared when it goes back.
+            var trailObject = b.Create("Trail", root);
+            var trail = trailObject.AddComponent<TrailRenderer>();
+            trail.Time = 0.25f;
+            trail.StartWidth = size * 0.6f;
+            trail.EndWidth = 0f;
+            trail.StartColour = new Colour(colour.R, colour.G, colour.B, 0.6f);
+            trail.EndColour = new Colour(colour.R, colour.G, colour.B, 0f);
+            trail.SortingOrder = 7;
+            trailObject.AddComponent<NClearTrail>();
+            trailObject.SetActive(false);
+            root.AddComponent<NActiveTrail>().mTrail = trailObject;
         }
         else if (name == "BulletRadiate")
         {

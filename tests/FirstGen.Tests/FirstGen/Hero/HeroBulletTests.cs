@@ -171,4 +171,26 @@ public sealed class HeroBulletTests : HeroFixture
     }
 
     private Sprite? Art(int i) => World.GetSystem<RenderSystem>().Art.Get(EnemyArt.Key(i, 0));
+
+    [Fact]
+    public void A_pooled_bullet_shows_its_trail_a_moment_after_each_take_and_clears_it_when_it_goes_back()
+    {
+        var template = World.Templates.Get(HeroGuests.BounceBullet)!;
+        var o = KeldObjectPool.Instance.GetGameObject(template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!;
+        var trailObject = o.GetComponent<NActiveTrail>()!.mTrail!;
+        var trail = trailObject.GetComponent<TrailRenderer>()!;
+        Assert.False(trailObject.ActiveSelf);
+        Host.StepSeconds(0.15f);
+        Assert.True(trailObject.ActiveSelf);
+        for (var i = 0; i < 10; i++)
+        {
+            o.Transform.Position += new Vector3(0f, 0.2f, 0f);
+            Host.Step();
+        }
+
+        Assert.True(trail.PositionCount > 0);
+        KeldObjectPool.Instance.ReleaseGameObject(o);
+        Assert.False(trailObject.ActiveSelf);
+        Assert.Equal(0, trail.PositionCount);
+    }
 }
