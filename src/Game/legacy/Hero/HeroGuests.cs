@@ -314,7 +314,7 @@ public static class HeroGuests
             var o = b.Create(Rock);
             o.SetActive(false);
             var sr = o.AddComponent<SpriteRenderer>();
-            sr.Colour = new Colour(0.45f, 0.4f, 0.38f, 0.8f);
+            sr.Colour = new Colour(0.4f, 0.36f, 0.34f, 0.4f);
             sr.Size = new Vector2(0.9f);
             sr.SortingOrder = -5;
             var rock = o.AddComponent<global::Rock>();
