@@ -82,6 +82,14 @@ public static class HeroContent
             Add(t, HeroEnemyMouth.MiniTemplate(type), b => MouthMini(b, art, ty));
         }
 
+        for (var type = 1; type <= 3; type++)
+        {
+            var ty = type;
+            Add(t, HeroEnemyMouth.MouthTemplate(type), b => Mouth(b, art, ty));
+        }
+
+        HeroGuests.Register(world, t, art);
+
         for (var index = 1; index <= 20; index++)
         {
             var d = 1 + ((index - 1) % 3);
@@ -137,6 +145,33 @@ public static class HeroContent
             root.AddComponent<MoveWave>();
         }
 
+        var guests = HeroGuests.For(planet, wave).ToList();
+        if (level == 1 && guests.Count > 0)
+        {
+            root.AddComponent<HeroWaveGuests>().guests.AddRange(guests);
+        }
+
+        return root;
+    }
+
+    /// <summary>A mouth: a big enemy that spits two small mouths of its type every cycle, six in all.</summary>
+    private static SceneObject Mouth(TemplateBuilder b, ArtCatalogue art, int type)
+    {
+        var root = b.Create(HeroEnemyMouth.MouthTemplate(type));
+        root.SetActive(false);
+        var body = b.Create("Body", root);
+        var sr = body.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.Key(5, type + 1));
+        sr.Size = new Vector2(1.1f);
+        sr.SortingOrder = 2;
+        var e = root.AddComponent<Enemy>();
+        e.sr = sr;
+        e.hp = e.maxHp = 240f;
+        e.radius = 0.55f;
+        var mouth = root.AddComponent<HeroEnemyMouth>();
+        mouth.typeMouth = type;
+        mouth.numMini = 2;
+        mouth.maxMini = 6;
         return root;
     }
 
@@ -156,6 +191,13 @@ public static class HeroContent
         e.radius = 0.24f;
         var mini = root.AddComponent<HeroEnemyMouthMini>();
         mini.typeMouth = type;
+        var roam = root.AddComponent<BossMoveRandom>();
+        roam.posX1 = -3f;
+        roam.posX2 = 3f;
+        roam.posY1 = 0.5f;
+        roam.posY2 = 5f;
+        roam.isZicZac = type == 2;
+        mini.enemyMove = roam;
         var bullet = b.World.Templates.Get(BulletKey(type * 2));
         if (type == 1)
         {

@@ -22,6 +22,13 @@ public sealed class HeroEnemyMouth : Component
     public readonly List<HeroEnemyMouthMini> miniList = [];
     private Routine? _spawn;
 
+    public static string MouthTemplate(int type) => type switch
+    {
+        1 => "HeroEnemyMouth",
+        2 => "HeroEnemyMouth2",
+        _ => "HeroEnemyMouth3",
+    };
+
     public static string MiniTemplate(int type) => type switch
     {
         1 => "HeroEnemyMouthMini",

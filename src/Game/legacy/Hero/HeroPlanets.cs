@@ -62,6 +62,7 @@ public static class HeroPlanets
         levels.waveLength = HeroContent.WavesPerLevel;
         HeroModeUI.Build(world, root);
         HeroContent.BuildHub(world, root);
+        HeroGuests.AddToBattle(world, root);
         Game.Util.GameLog.Info("Hero planet " + HeroContent.Planets[planet - 1] + " level " + level.ToString(CultureInfo.InvariantCulture));
         return true;
     }
