@@ -15,7 +15,7 @@ using ZeltPlugins;
 /// counted as offered once each time it opens. Its close runs the end screen's continuation. The matrix shop that would
 /// sell it is not built, so the popup shows the offer and closes.
 /// </summary>
-public sealed class UIBuyMatrix : SingletonPopup<UIBuyMatrix>
+public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
 {
     /// <summary>Each pack type's title and contents, by <c>TypeBuyMatrix</c> (0 to 7).</summary>
     public static readonly (string Title, string Contents)[] Packs =
@@ -32,8 +32,6 @@ public sealed class UIBuyMatrix : SingletonPopup<UIBuyMatrix>
 
     public UiText? txtTitle;
     public UiText? txtContents;
-    public UiButton? btnClose;
-    public Action? callBack;
 
     /// <summary>The type shown now.</summary>
     public int typePack;
@@ -50,16 +48,6 @@ public sealed class UIBuyMatrix : SingletonPopup<UIBuyMatrix>
         Show(null, overlay: true);
     }
 
-    public void ClickClose()
-    {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
-
-    protected override void OnDestroyed() => EndOfferPopups.RunOnce(ref callBack);
-
-    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
-
     public static void Fill(UiMaker make, SceneObject root, UIBuyMatrix popup, UiImage panel) =>
         (popup.txtTitle, popup.txtContents, popup.btnClose) = EndOfferPopups.Frame(make, panel);
 }
@@ -69,13 +57,11 @@ public sealed class UIBuyMatrix : SingletonPopup<UIBuyMatrix>
 /// until the day ends. Its close runs the end screen's continuation. The pack shop that would sell it is not built, so
 /// the popup shows the offer and closes.
 /// </summary>
-public sealed class DialogSaleItem : SingletonPopup<DialogSaleItem>
+public sealed class DialogSaleItem : EndOfferPopup<DialogSaleItem>
 {
     public UiText? txtTitle;
     public UiText? txtContents;
     public UiText? txtCountdown;
-    public UiButton? btnClose;
-    public Action? callBack;
     public bool isSale;
 
     /// <summary>Seconds shown now.</summary>
@@ -98,16 +84,6 @@ public sealed class DialogSaleItem : SingletonPopup<DialogSaleItem>
         Show(null, overlay: true);
     }
 
-    public void ClickClose()
-    {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
-
-    protected override void OnDestroyed() => EndOfferPopups.RunOnce(ref callBack);
-
-    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
-
     // Real time: the end screen may have stopped the battle's clock.
     private IEnumerator Countdown()
     {
@@ -128,16 +104,32 @@ public sealed class DialogSaleItem : SingletonPopup<DialogSaleItem>
     }
 }
 
-/// <summary>What the end-of-battle offer popups share: their frame and a close continuation that runs once.</summary>
-public static class EndOfferPopups
+/// <summary>An end-of-battle offer popup: its close button, and the continuation that runs once when it goes away.</summary>
+public abstract class EndOfferPopup<T> : SingletonPopup<T>
+    where T : BasePopup
 {
-    public static void RunOnce(ref Action? callBack)
+    public UiButton? btnClose;
+    public Action? callBack;
+
+    public void ClickClose()
+    {
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        HideAny();
+    }
+
+    protected override void OnDestroyed()
     {
         var run = callBack;
         callBack = null;
         run?.Invoke();
     }
 
+    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
+}
+
+/// <summary>What the end-of-battle offer popups share: pack names and their frame.</summary>
+public static class EndOfferPopups
+{
     /// <summary>A sale pack's name as a title: "PirateKing" → "PIRATE KING", "PackStone1" → "PACK STONE 1".</summary>
     public static string PackName(SalePackType pack)
     {
