@@ -138,8 +138,7 @@ public sealed partial class UIGameplay
     public void TestInapp()
     {
         ZuEncryptedData.SetInt("Pass3Days", 1, false, true);
-        // No subscription offer is current in this build: its slot is the first.
-        ItemManager.Instance.SetCountShowSub(0, 0);
+        ItemManager.Instance.SetCountShowSub((int)ClientSubscriptionManager.showSubscription, 0);
         for (var i = 0; i < 100; i++)
         {
             TryOffer(OutcomeEndless, false);
