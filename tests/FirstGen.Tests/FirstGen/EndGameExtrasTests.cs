@@ -170,10 +170,13 @@ public sealed class EndGameExtrasTests : EndGameFixture
     public void The_offer_test_marks_three_days_and_clears_the_subscription_count()
     {
         Battle(2);
+        ClientSubscriptionManager.showSubscription = SubscriptionState.LegendarySubscription;
         ItemManager.Instance.SetCountShowSub(0, 4);
+        ItemManager.Instance.SetCountShowSub(3, 4);
         Screen.TestInapp();
         Assert.Equal(1, ZuEncryptedData.GetInt("Pass3Days", 0));
-        Assert.Equal(0, ItemManager.Instance.GetCountShowSub(0));
+        Assert.Equal(0, ItemManager.Instance.GetCountShowSub(3));
+        Assert.Equal(4, ItemManager.Instance.GetCountShowSub(0));
         Assert.Null(Screen.OpenEndKind);
     }
 

@@ -341,4 +341,61 @@ public sealed class EndScreenTests : EndGameFixture
         Assert.Equal([scene], Loads);
         Assert.Equal(tutorial ? 1 : 0, passed);
     }
+
+    [Theory]
+    [InlineData(8, "NewBoosterSuper")]
+    [InlineData(9, "FNormal")]
+    [InlineData(12, "NewBoosterLife")]
+    [InlineData(20, "FEpic")]
+    public void A_first_win_of_a_gift_level_gives_its_gift_once(int level, string key)
+    {
+        var gifts = 0;
+        for (var win = 0; win < 2; win++)
+        {
+            var gm = Battle(3);
+            global::GameManager.levelScene = level;
+            DecodeData.Set(GAMESTATE.LEVEL, level);
+            var super = ItemManager.numSuper;
+            var life = ItemManager.numLife;
+            gm.Win();
+            var end = Screen.endWin!;
+            if (end.btnGift!.ActiveSelf)
+            {
+                gifts++;
+                Assert.Equal(key.StartsWith('F'), end.isNewChest);
+                Assert.Equal(super + (key == "NewBoosterSuper" ? 1 : 0), ItemManager.numSuper);
+                Assert.Equal(life + (key == "NewBoosterLife" ? 1 : 0), ItemManager.numLife);
+            }
+            else
+            {
+                Assert.Equal((super, life), (ItemManager.numSuper, ItemManager.numLife));
+            }
+        }
+
+        Assert.Equal(1, gifts);
+        Assert.Equal(1, ZuEncryptedData.GetInt(key, 0));
+    }
+
+    [Fact]
+    public void A_win_a_level_past_the_gift_level_gives_no_gift()
+    {
+        var gm = Battle(3);
+        global::GameManager.levelScene = 9;
+        DecodeData.Set(GAMESTATE.LEVEL, 14);
+        gm.Win();
+        Assert.False(Screen.endWin!.btnGift!.ActiveSelf);
+        Assert.Equal(0, ZuEncryptedData.GetInt("FNormal", 0));
+    }
+
+    [Fact]
+    public void Share_sends_the_progress_text_with_the_address_setting()
+    {
+        var gm = Battle(3);
+        var shared = new List<string>();
+        EndGameServices.ShareScreenshotWithText = shared.Add;
+        EndGameServices.ShareAddress = "https://example.test/play";
+        gm.Win();
+        Screen.endWin!.ShareAction();
+        Assert.EndsWith("\nhttps://example.test/play", Assert.Single(shared));
+    }
 }

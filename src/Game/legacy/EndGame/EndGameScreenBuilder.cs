@@ -49,7 +49,7 @@ public static class EndGameScreenBuilder
         (screen.dialogLose, screen.endLose) = BuildEnd(rect, screen, gm, false);
         (screen.dialogEndless, screen.endlessDialog) = BuildEndless(rect, screen);
         screen.dialogOutOfTime = BuildOutOfTime(rect, screen);
-        screen.dialogBackupship = BuildBackupShip(rect);
+        screen.dialogBackupship = BuildBackupShip(rect, art);
 
         // The hero modes continue with a backup ship where the others revive.
         if (gm.GetGameMode() == Game.Net.Seams.GamePlayMode.HellMode)
@@ -186,7 +186,7 @@ public static class EndGameScreenBuilder
         return o.Object;
     }
 
-    private static SceneObject BuildBackupShip(RectTransform parent)
+    private static SceneObject BuildBackupShip(RectTransform parent, Engine.Rendering.ArtCatalogue art)
     {
         var o = Backdrop(parent, "dialogBackupship");
         var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(900, 1100), PanelColour);
@@ -196,6 +196,11 @@ public static class EndGameScreenBuilder
         backup.imgLifeTime.Type = ImageType.Filled;
         backup.imgLifeTime.FillMethod = FillMethod.Horizontal;
         backup.imgBackUpShip = Image(panel.Rect, "Ship", new Vector2(0, 160), new Vector2(220, 220), Colour.White);
+
+        // Every backup ship flies the older ship's art until the ships carry their own; skins tint nothing here.
+        FirstGenContent.AddArt(art);
+        backup.imgBackUpShip.Sprite = art.Get(FirstGenContent.ArtShip);
+        backup.imgBackUpShip.PreserveAspect = true;
         backup.txtWave = BootScenes.Label(panel.Rect, "", 52, new Vector2(0, 0), 800);
         Image(panel.Rect, "ProgressBack", new Vector2(0, -80), new Vector2(ProgressBarWidth, 30), new Colour(0.2f, 0.22f, 0.3f));
         backup.imgProgressLevel = Image(panel.Rect, "Progress", new Vector2(0, -80), new Vector2(ProgressBarWidth, 30), new Colour(0.4f, 0.9f, 0.5f));

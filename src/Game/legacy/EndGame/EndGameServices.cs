@@ -72,6 +72,12 @@ public static class EndGameServices
     /// <summary>The current relay configuration; null outside a relay match.</summary>
     public static Func<PvPGameConfig?> PvPConfig { get; set; } = DefaultPvPConfig;
 
+    /// <summary>Asks the relay flow for a rematch of the configuration's match.</summary>
+    public static Action<PvPGameConfig> PlayRematch { get; set; } = DefaultRematch;
+
+    /// <summary>Asks the relay flow for another random match under the configuration (its room filter included).</summary>
+    public static Action<PvPGameConfig> PlayAnotherMatch { get; set; } = DefaultAnotherMatch;
+
     /// <summary>A short toast in the middle of the screen.</summary>
     public static Action<string> ShowToast { get; set; } = DefaultToast;
 
@@ -81,16 +87,27 @@ public static class EndGameServices
     /// <summary>Opens the cheat-report popup for the opponents with the report's source text.</summary>
     public static Action<IReadOnlyList<string>, string> OpenReport { get; set; } = DefaultReport;
 
+    /// <summary>Files a cheat report of the chosen opponents with its source text.</summary>
+    public static Action<IReadOnlyList<string>, string> SendReport { get; set; } = DefaultSendReport;
+
     /// <summary>Whether the request hub confirms the energy of a backup-ship continue (it never does in this build).</summary>
     public static Func<int, bool> BackupEnergyEnough { get; set; } = static _ => false;
 
+    /// <summary>Hides the floating cross-promotion advert when there is one.</summary>
+    public static Action HideFloatAds { get; set; } = DefaultHideFloatAds;
+
     public static void Reset()
     {
+        HideFloatAds = DefaultHideFloatAds;
+        ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
         BackupEnergyEnough = static _ => false;
         PvPConfig = DefaultPvPConfig;
+        PlayRematch = DefaultRematch;
+        PlayAnotherMatch = DefaultAnotherMatch;
         ShowToast = DefaultToast;
         RecentOpponents = static () => [];
         OpenReport = DefaultReport;
+        SendReport = DefaultSendReport;
         PlaySound = DefaultPlaySound;
         PlayMusic = DefaultPlayMusic;
         LoadScene = DefaultLoadScene;
@@ -115,6 +132,22 @@ public static class EndGameServices
 
     private static PvPGameConfig? DefaultPvPConfig() => PvPGameFlowHandler.hasInstance ? PvPGameFlowHandler.Instance.Config : null;
 
+    private static void DefaultRematch(PvPGameConfig config)
+    {
+        if (PvPGameFlowHandler.hasInstance)
+        {
+            PvPGameFlowHandler.Instance.QuickPlay(config);
+        }
+    }
+
+    private static void DefaultAnotherMatch(PvPGameConfig config)
+    {
+        if (PvPGameFlowHandler.hasInstance)
+        {
+            PvPGameFlowHandler.Instance.QuickPlayOther();
+        }
+    }
+
     private static void DefaultToast(string text)
     {
         if (ToastManager.instance is { } toasts)
@@ -127,8 +160,21 @@ public static class EndGameServices
         }
     }
 
-    // No report popup is built: the report is logged for the support tools.
-    private static void DefaultReport(IReadOnlyList<string> opponents, string source) =>
+    // One opponent gets the single report popup, several the one with a row each.
+    private static void DefaultReport(IReadOnlyList<string> opponents, string source)
+    {
+        if (opponents.Count == 1 && PopupReportHack.Instance is { } one)
+        {
+            one.Show(opponents[0], source);
+        }
+        else if (opponents.Count > 1 && PopupReportHackMutil.Instance is { } several)
+        {
+            several.Show(opponents, source);
+        }
+    }
+
+    // No report service exists: the report is logged for the support tools.
+    private static void DefaultSendReport(IReadOnlyList<string> opponents, string source) =>
         Game.Util.GameLog.Info((opponents.Count > 1 ? "Report players " : "Report player ") + string.Join(",", opponents) + " (" + source + ")");
 
     private static void DefaultPlaySound(string name) => Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(name);
@@ -154,16 +200,31 @@ public static class EndGameServices
 
     private static int DefaultLevelBoss() => NameBossView.instanceExists ? NameBossView.Instance.levelBossNow : 0;
 
-    // Of the offers only the boss pack is built; the others open nothing.
+    // The starter pack, best sale and sale item popups have no body in this build: they open nothing.
     private static bool DefaultOffer(OfferPopup kind, int number, Action continuation)
     {
-        if (kind == OfferPopup.BossPack && DialogBossPack.Instance is { } pack)
+        switch (kind)
         {
-            pack.Show(number, null, continuation);
-            return true;
+            case OfferPopup.BossPack when DialogBossPack.Instance is { } pack:
+                pack.Show(number, null, continuation);
+                return true;
+            case OfferPopup.Matrix when UIBuyMatrix.Instance is { } matrix:
+                matrix.Show(continuation);
+                return true;
+            case OfferPopup.RandomSale when DialogSaleItem.Instance is { } sale:
+                sale.ShowRandom(continuation, false);
+                return true;
+            default:
+                return false;
         }
+    }
 
-        return false;
+    private static void DefaultHideFloatAds()
+    {
+        if (GameRuntime.IsAttached && ZeltPlugins.CrossAdsManager.hasInstance)
+        {
+            ZeltPlugins.CrossAdsManager.Instance.HideFloatAds();
+        }
     }
 }
 

@@ -4,7 +4,8 @@ using Engine.Scene;
 /// <summary>
 /// Drives the end of a first-generation battle from the battle state: the ship's final death (state
 /// <c>GameOver</c>) calls the game-over decision once, and a cleared <c>WaitWin</c> (no enemy alive) calls the win.
-/// In developer mode F5 ends the level and F6 destroys the ship.
+/// In developer mode F5 ends the level, F6 destroys the ship, F8 runs the battle out of time and F9 destroys the ship
+/// as in hell mode, so the backup-ship offer stands where the save-me would.
 /// </summary>
 public sealed class FirstGenEndFlow : Component
 {
@@ -68,11 +69,30 @@ public sealed class FirstGenEndFlow : Component
 
         if (World.Input.IsKeyDown(Key.F6) && GameManager.state == GameManager.State.Playing)
         {
-            // A final death: no life or extra life left to absorb it.
             Game.Util.GameLog.Info("Debug: ship destroyed");
-            gm.endlessLife = 0;
-            ItemManager.life = false;
-            (gm.player?.GetComponent<Player>() ?? Player.Instance)?.Die(true);
+            FinalDeath(gm);
         }
+
+        if (World.Input.IsKeyDown(Key.F8) && GameManager.state == GameManager.State.Playing)
+        {
+            Game.Util.GameLog.Info("Debug: out of time");
+            gm.OutOfTime();
+        }
+
+        if (World.Input.IsKeyDown(Key.F9) && GameManager.state == GameManager.State.Playing && UIGameplay.instance is { } screen)
+        {
+            Game.Util.GameLog.Info("Debug: ship destroyed in hell mode");
+            gm.isHellMode = true;
+            screen.dialogSaveMe = screen.dialogBackupship;
+            FinalDeath(gm);
+        }
+    }
+
+    // A final death: no life or extra life left to absorb it.
+    private static void FinalDeath(GameManager gm)
+    {
+        gm.endlessLife = 0;
+        ItemManager.life = false;
+        (gm.player?.GetComponent<Player>() ?? Player.Instance)?.Die(true);
     }
 }

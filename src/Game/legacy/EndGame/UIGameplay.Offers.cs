@@ -69,53 +69,75 @@ public sealed partial class UIGameplay
         switch (ItemManager.typeInappShow)
         {
             case 1:
-                return EndGameServices.OpenOffer(OfferPopup.StarterPack, 0, Next);
+                return EndGameServices.OpenOffer(OfferPopup.StarterPack, ItemManager.Instance.GetStarterPackOnDay(), Next);
             case 2:
-                if (ItemManager.Instance.GetDayTotalPlay() > 2 && ItemManager.packBestSaling != 0
-                    && EndGameServices.OpenOffer(OfferPopup.BestSale, ItemManager.packBestSaling, Next))
-                {
-                    return true;
-                }
-
-                if (EndGameServices.OpenOffer(OfferPopup.SaleItem, ZuEncryptedData.GetInt("ItemSale", 0), Next))
-                {
-                    return true;
-                }
-
-                if (IsAllowShowMatrix() && CheckShowPopupMatrix())
-                {
-                    posShowMatrix = 2;
-                    return EndGameServices.OpenOffer(OfferPopup.Matrix, packShowMatrix, Next);
-                }
-
-                return false;
+                return SalesOffer(Next);
             case 3:
-                return EndGameServices.OpenOffer(OfferPopup.Subscription, 0, Next);
-            default:
-                if (CheckShowBossPack())
+                // The subscription stage opens no popup of its own; a current offer only hides the floating advert.
+                if (ClientSubscriptionManager.showSubscription != SubscriptionState.Nothing)
                 {
-                    var n = ZuEncryptedData.GetInt("BossPackShowed2", 1);
-                    if (EndGameServices.OpenOffer(OfferPopup.BossPack, n, Next))
-                    {
-                        ZuEncryptedData.SetInt("BossPackShowed2", n + 1, false, true);
-                        return true;
-                    }
-                }
-
-                if (IsAllowShowMatrix() && CheckShowPopupMatrix())
-                {
-                    posShowMatrix = 3;
-                    return EndGameServices.OpenOffer(OfferPopup.Matrix, packShowMatrix, Next);
-                }
-
-                if (EndGameServices.OpenOffer(OfferPopup.RandomSale, 0, Next))
-                {
-                    ItemManager.typeInappShow = 0;
-                    return true;
+                    EndGameServices.HideFloatAds();
                 }
 
                 return false;
+            default:
+                return StageFourOffer(Next);
         }
+    }
+
+    // The first rule that applies acts; when its popup opens nothing the end screen follows.
+    private bool SalesOffer(Action next)
+    {
+        var items = ItemManager.Instance;
+        if (GAMESTATE.isBestSale && items.GetDayTotalPlay() > 2 && ItemManager.packBestSaling != 0)
+        {
+            return EndGameServices.OpenOffer(OfferPopup.BestSale, ItemManager.packBestSaling, next);
+        }
+
+        var item = ZuEncryptedData.GetInt("ItemSale", 0);
+        if (items.IsShowSalePack(item, true))
+        {
+            return EndGameServices.OpenOffer(OfferPopup.SaleItem, item, next);
+        }
+
+        if (IsAllowShowMatrix() && CheckShowPopupMatrix())
+        {
+            posShowMatrix = 2;
+            return EndGameServices.OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
+        }
+
+        return false;
+    }
+
+    private bool StageFourOffer(Action next)
+    {
+        var items = ItemManager.Instance;
+        var pack = items.GetSalePackRandom();
+        if (CheckShowBossPack())
+        {
+            var n = ZuEncryptedData.GetInt("BossPackShowed2", 1);
+            if (EndGameServices.OpenOffer(OfferPopup.BossPack, n, next))
+            {
+                ZuEncryptedData.SetInt("BossPackShowed2", n + 1, false, true);
+                return true;
+            }
+        }
+
+        if (IsAllowShowMatrix() && CheckShowPopupMatrix())
+        {
+            posShowMatrix = 3;
+            return EndGameServices.OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
+        }
+
+        if (items.GetCountNotSaleShow((int)pack) <= 2 && items.IsShowSalePack((int)pack, false)
+            && EndGameServices.OpenOffer(OfferPopup.RandomSale, (int)pack, next))
+        {
+            items.SetCountNotSaleShow((int)pack, false);
+            ItemManager.typeInappShow = 0;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>The next offer stage: the starter pack once, then sales, the subscription at most once, then stage 4.</summary>
@@ -125,8 +147,19 @@ public sealed partial class UIGameplay
         {
             case 0:
                 return ZuEncryptedData.GetInt("StarterPackBuyed", 0) == 1 || ItemManager.Instance.GetDayTotalPlay() > 2 ? 2 : 1;
-            // No subscription offer is current in this build, so the sales stage holds until one is.
             case 1 or 2 when !ItemManager.isShowedSub:
+                var current = ClientSubscriptionManager.showSubscription;
+                if (ItemManager.Instance.GetCountShowSub((int)current) >= 5)
+                {
+                    return 4;
+                }
+
+                if (current != SubscriptionState.Nothing)
+                {
+                    ItemManager.isShowedSub = true;
+                    return 3;
+                }
+
                 return stage;
             default:
                 return 4;

@@ -32,8 +32,8 @@ public sealed partial class UIGameplay
     }
 
     /// <summary>
-    /// Find another match: clears the replay and invite marks, then (turns left) asks for the quick-play room filter
-    /// and stores it in the configuration.
+    /// Find another match: clears the replay and invite marks, then (turns left) asks for the quick-play room filter,
+    /// stores it in the configuration and asks the relay for another match with it.
     /// </summary>
     public void ClickRefind()
     {
@@ -62,13 +62,16 @@ public sealed partial class UIGameplay
             config.roomFilters = filter;
             ItemManager.ParsePvPRandomConfig(ref config);
             CheckGoldOrCrystal(false);
+
+            // A completed refind plays on: another random match under the new filter.
+            QuickPlay(false);
         }, false);
     }
 
     /// <summary>Asks the relay for a rematch with the same opponents, or another random match.</summary>
     public void QuickPlay(bool replay)
     {
-        if (!PvPGameFlowHandler.hasInstance || EndGameServices.PvPConfig() is not { } config)
+        if (EndGameServices.PvPConfig() is not { } config)
         {
             GameLog.Info("Older battle: no relay match to play again");
             return;
@@ -76,11 +79,11 @@ public sealed partial class UIGameplay
 
         if (replay)
         {
-            PvPGameFlowHandler.Instance.QuickPlay(config);
+            EndGameServices.PlayRematch(config);
         }
         else
         {
-            PvPGameFlowHandler.Instance.QuickPlayOther();
+            EndGameServices.PlayAnotherMatch(config);
         }
     }
 
@@ -135,8 +138,7 @@ public sealed partial class UIGameplay
     public void TestInapp()
     {
         ZuEncryptedData.SetInt("Pass3Days", 1, false, true);
-        // No subscription offer is current in this build: its slot is the first.
-        ItemManager.Instance.SetCountShowSub(0, 0);
+        ItemManager.Instance.SetCountShowSub((int)ClientSubscriptionManager.showSubscription, 0);
         for (var i = 0; i < 100; i++)
         {
             TryOffer(OutcomeEndless, false);

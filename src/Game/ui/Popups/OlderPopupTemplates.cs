@@ -70,6 +70,10 @@ public static class OlderPopupTemplates
         Add<UITransferStone>(world, names, HangarExtrasPopups.FillTransfer);
         Add<UIHelpTalent>(world, names, HangarExtrasPopups.FillHelpTalent);
         Add<UIInfoExpertItem>(world, names, HangarExtrasPopups.FillInfoExpert);
+        Add<UIBuyMatrix>(world, names, UIBuyMatrix.Fill);
+        Add<DialogSaleItem>(world, names, DialogSaleItem.Fill);
+        Add<PopupReportHack>(world, names, PopupReportHack.Fill);
+        Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)

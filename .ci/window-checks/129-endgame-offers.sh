@@ -1,0 +1,136 @@
+#!/usr/bin/env bash
+# The older battle's other ends: a returning pilot in developer mode plays level 1; F6 destroys the ship → the save-me
+# offer → WATCH VIDEO (the desktop ad runs out) → the resume popup → RESUME plays on; F8 runs the battle out of time →
+# the out-of-time dialog → REPLAY → the booster popup → START → the battle again; F5 wins it → the win screen → REPLAY →
+# the booster popup → START → the battle once more; F9 destroys the ship as in hell mode →
+# the backup-ship offer → SKIP → the lose screen → HOME; then OLDER MODES → ENDLESS → START, F6 → the endless dialog.
+# It passes when the log shows that road; each dialog is captured on the way (artifacts/endgame-offers-*.png).
+set -euo pipefail
+if [ -z "${ENDGAME_OFFERS_INNER:-}" ]; then
+  rm -rf artifacts/endgame-offers-data artifacts/endgame-offers*.png artifacts/endgame-offers*.log
+  mkdir -p artifacts
+  exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+  export ENDGAME_OFFERS_INNER=1
+  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for shot in resume outoftime booster win backup endless; do
+    python3 .ci/png_check.py "artifacts/endgame-offers-$shot.png" --min-colours 8
+  done
+  echo "a pilot revived by video, replayed after running out of time and after a win, refused the backup ship and ended an endless run"
+  exit 0
+fi
+
+data=artifacts/endgame-offers-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left.
+OLDER_AT="100 1578"
+PLAY_AT="540 1640"
+VIDEO_AT="540 1070"
+RESUME_AT="540 1070"
+OUT_REPLAY_AT="750 1080"
+START_AT="600 1640"
+BACKUP_SKIP_AT="540 1400"
+LOSE_HOME_AT="310 1300"
+WIN_REPLAY_AT="310 1480"
+ENDLESS_AT="540 1500"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+press() { # key
+  xdotool mousemove --window "$window" 10 10
+  xdotool keydown "$1"
+  sleep 0.15
+  xdotool keyup "$1"
+}
+
+shot() { # name
+  import -window "$window" "artifacts/endgame-offers-$1.png" 2>/dev/null || true
+}
+
+make_returning_pilot artifacts/endgame-offers-first.log
+
+log=artifacts/endgame-offers.log
+"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 2
+# shellcheck disable=SC2086
+tap $OLDER_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $PLAY_AT
+wait_for_log "$log" "Older battle playing" 30 || fail
+
+press F6
+wait_for_log "$log" "Older battle: save-me offered" 10 || fail
+sleep 0.5
+# shellcheck disable=SC2086
+tap $VIDEO_AT
+wait_for_log "$log" "Older battle: resume offered" 20 || fail
+sleep 0.6
+shot resume
+# shellcheck disable=SC2086
+tap $RESUME_AT
+wait_for_log "$log" "Older battle: resumed after the revive video" 10 || fail
+sleep 1.5
+
+press F8
+wait_for_log "$log" "Older battle: out of time" 10 || fail
+sleep 0.5
+shot outoftime
+# shellcheck disable=SC2086
+tap $OUT_REPLAY_AT
+wait_for_log "$log" "Older battle: booster popup for the replay" 10 || fail
+sleep 1
+shot booster
+# shellcheck disable=SC2086
+tap $START_AT
+wait_for_log "$log" "Older battle playing" 30 2 || fail
+
+press F5
+wait_for_log "$log" "Older battle end screen: Win" 10 || fail
+wait_for_log "$log" "Older battle end buttons shown" 10 || fail
+sleep 0.5
+shot win
+# shellcheck disable=SC2086
+tap $WIN_REPLAY_AT
+wait_for_log "$log" "Older battle: booster popup for the replay" 10 2 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $START_AT
+wait_for_log "$log" "Older battle playing" 30 3 || fail
+
+press F9
+wait_for_log "$log" "Older battle: save-me offered" 10 2 || fail
+sleep 0.6
+shot backup
+# shellcheck disable=SC2086
+tap $BACKUP_SKIP_AT
+wait_for_log "$log" "Older battle end screen: Lose" 10 || fail
+wait_for_log "$log" "Older battle end buttons shown" 10 2 || fail
+# shellcheck disable=SC2086
+tap $LOSE_HOME_AT
+wait_for_log "$log" "Load scene Home" 30 2 || fail
+sleep 1.5
+# shellcheck disable=SC2086
+tap $OLDER_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $ENDLESS_AT
+wait_for_log "$log" "Older chooser: endless" 10 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $START_AT
+wait_for_log "$log" "Older level: endless run started" 30 || fail
+wait_for_log "$log" "Older battle playing" 30 4 || fail
+sleep 1
+press F6
+wait_for_log "$log" "Older battle end screen: Endless" 10 || fail
+sleep 1
+shot endless
+kill -TERM "$game"
+wait "$game" 2>/dev/null || true

@@ -1,0 +1,20 @@
+#pragma warning disable IDE1006 // Names as the first-generation screens read them.
+
+/// <summary>The subscription kinds; their member names are parts of record keys.</summary>
+public enum SubscriptionState
+{
+    Nothing = 0,
+    GoldenSubscription = 1,
+    CrystalSubcription = 2,
+    LegendarySubscription = 3,
+    BattleSubscription = 4,
+}
+
+/// <summary>
+/// The subscription offer the first-generation screens show. Nothing chooses one in this build, so it stays
+/// <see cref="SubscriptionState.Nothing"/> and those screens offer no subscription.
+/// </summary>
+public static partial class ClientSubscriptionManager
+{
+    public static SubscriptionState showSubscription;
+}

@@ -1,0 +1,263 @@
+using Engine.Scene;
+
+namespace Game.Tests.FirstGen;
+
+/// <summary>The offer stages before the end screen with the popups they open, the cheat report and the refind.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class EndOfferTests : EndGameFixture
+{
+    public static TheoryData<int, SubscriptionState, int, bool, int, bool> StageCases => new()
+    {
+        // stage, current subscription, its shown count, subscription already entered → next stage, entered after
+        { 1, SubscriptionState.GoldenSubscription, 0, false, 3, true },
+        { 2, SubscriptionState.BattleSubscription, 4, false, 3, true },
+        { 2, SubscriptionState.GoldenSubscription, 5, false, 4, false },
+        { 2, SubscriptionState.Nothing, 0, false, 2, false },
+        { 1, SubscriptionState.Nothing, 0, false, 1, false },
+        { 1, SubscriptionState.GoldenSubscription, 0, true, 4, true },
+        { 3, SubscriptionState.Nothing, 0, true, 4, true },
+        { 4, SubscriptionState.Nothing, 0, false, 4, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StageCases))]
+    public void The_subscription_stage_comes_at_most_once_between_the_sales_and_stage_four(
+        int stage, SubscriptionState current, int shown, bool entered, int next, bool enteredAfter)
+    {
+        Battle(3);
+        ClientSubscriptionManager.showSubscription = current;
+        ItemManager.Instance.SetCountShowSub((int)current, shown);
+        ItemManager.isShowedSub = entered;
+        Assert.Equal(next, UIGameplay.NextStage(stage));
+        Assert.Equal(enteredAfter, ItemManager.isShowedSub);
+    }
+
+    [Fact]
+    public void After_the_subscription_stage_a_chooser_reset_to_the_start_goes_to_stage_four()
+    {
+        Battle(3);
+        ClientSubscriptionManager.showSubscription = SubscriptionState.CrystalSubcription;
+        var hidden = 0;
+        EndGameServices.HideFloatAds = () => hidden++;
+        ItemManager.typeInappShow = 2;
+        Screen.CheckShowInapp(UIGameplay.OutcomeLose, false);
+        Assert.Equal(3, ItemManager.typeInappShow);
+        Assert.Equal(1, hidden);
+
+        // The stage opens no popup: the end screen is not swallowed.
+        Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
+        ItemManager.typeInappShow = 0;
+        Assert.Equal(4, UIGameplay.NextStage(UIGameplay.NextStage(0)));
+    }
+
+    [Fact]
+    public void The_matrix_offer_shows_the_drawn_pack_counts_it_once_and_its_close_opens_the_end_screen()
+    {
+        ZeltPlugins.PopupManager.Create(World);
+        Battle(3);
+        Screen.CheckShowInapp(UIGameplay.OutcomeWin, true);
+        var popup = UIBuyMatrix.Instance!;
+        Host.Step(30);
+        Assert.True(popup.isShowed);
+        Assert.Null(Screen.OpenEndKind);
+        Assert.Equal(1, Screen.posShowMatrix);
+        Assert.Equal(Screen.packShowMatrix, popup.typePack);
+        Assert.Equal(UIBuyMatrix.Packs[popup.typePack].Title, TextOf(popup.txtTitle));
+        Assert.Equal(1, ItemManager.Instance.GetCountMatrixEndgame(popup.typePack));
+
+        popup.btnClose!.OnClick.Invoke();
+        Host.Step(30);
+        Assert.Equal(UIGameplay.EndKind.Win, Screen.OpenEndKind);
+    }
+
+    [Fact]
+    public void Stage_four_without_a_boss_pack_or_matrix_shows_the_random_sale_then_starts_over()
+    {
+        ZeltPlugins.PopupManager.Create(World);
+        Battle(3);
+        ZuEncryptedData.SetInt("BossPackShowed2", 10);
+        ItemManager.typeInappShow = 4;
+        Screen.CheckShowInapp(UIGameplay.OutcomeLose, false);
+        var sale = DialogSaleItem.Instance!;
+        Host.Step(30);
+        Assert.True(sale.isShowed);
+        var pack = ItemManager.showedPack;
+        Assert.Equal(EndOfferPopups.PackName(pack), TextOf(sale.txtContents));
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", TextOf(sale.txtCountdown));
+        Assert.Equal(0, ItemManager.typeInappShow);
+        Assert.Equal(1, ItemManager.Instance.GetCountNotSaleShow((int)pack));
+
+        // The countdown runs on real time while the popup stands.
+        var left = sale.Remaining;
+        Host.StepSeconds(2.2f);
+        Assert.InRange(sale.Remaining, left - 3, left - 1);
+
+        Assert.Null(Screen.OpenEndKind);
+        sale.btnClose!.OnClick.Invoke();
+        Host.Step(30);
+        Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
+    }
+
+    [Fact]
+    public void A_random_sale_passed_over_three_times_is_not_offered_and_the_end_screen_follows()
+    {
+        ZeltPlugins.PopupManager.Create(World);
+        Battle(3);
+        ZuEncryptedData.SetInt("BossPackShowed2", 10);
+        var pack = (int)ItemManager.Instance.GetSalePackRandom();
+        for (var i = 0; i < 3; i++)
+        {
+            ItemManager.Instance.SetCountNotSaleShow(pack, false);
+        }
+
+        ItemManager.typeInappShow = 4;
+        Screen.CheckShowInapp(UIGameplay.OutcomeWin, false);
+        Assert.Equal(UIGameplay.EndKind.Win, Screen.OpenEndKind);
+        Assert.Equal(4, ItemManager.typeInappShow);
+        Assert.False(DialogSaleItem.hasInstance && DialogSaleItem.Instance!.isShowed);
+    }
+
+    [Fact]
+    public void The_sales_stage_acts_on_the_first_rule_that_applies_even_when_its_popup_has_no_body()
+    {
+        Battle(3);
+        EndGameServices.ExpertExp = static _ => 1000;
+        var asked = new List<OfferPopup>();
+        EndGameServices.OpenOffer = (kind, _, _) =>
+        {
+            asked.Add(kind);
+            return false;
+        };
+
+        // The sale item 0 may be shown twice; then the matrix takes the stage.
+        for (var i = 0; i < 3; i++)
+        {
+            ItemManager.typeInappShow = 2;
+            Screen.CheckShowInapp(UIGameplay.OutcomeLose, false);
+        }
+
+        Assert.Equal([OfferPopup.SaleItem, OfferPopup.SaleItem, OfferPopup.Matrix], asked);
+        Assert.Equal(2, Screen.posShowMatrix);
+        Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
+    }
+
+    [Fact]
+    public void Offers_of_a_run_lead_to_the_end_screen_in_every_stage()
+    {
+        // A long run of end offers through the real popups: each one either opens a popup whose close ends the
+        // battle, or ends it at once; none swallows the end.
+        ZeltPlugins.PopupManager.Create(World);
+        DecodeData.Set(GAMESTATE.LEVEL, 40);
+        EndGameServices.ExpertExp = static i => i == 3 ? 1200 : 0;
+        for (var run = 0; run < 8; run++)
+        {
+            Battle(3);
+            Screen.ShowInappPopup(run % 2 == 0 ? UIGameplay.OutcomeLose : UIGameplay.OutcomeWin);
+            Host.Step(30);
+            foreach (var open in new ZeltPlugins.BasePopup?[] { UIBuyMatrix.hasInstance ? UIBuyMatrix.Instance : null, DialogSaleItem.hasInstance ? DialogSaleItem.Instance : null, DialogBossPack.hasInstance ? DialogBossPack.Instance : null })
+            {
+                if (open is { isShowed: true })
+                {
+                    open.HideAny();
+                }
+            }
+
+            Host.Step(30);
+            Assert.NotNull(Screen.OpenEndKind);
+        }
+    }
+
+    [Fact]
+    public void One_recent_opponent_is_reported_through_the_single_report_popup()
+    {
+        ZeltPlugins.PopupManager.Create(World);
+        Battle(2);
+        var filed = new List<(IReadOnlyList<string> Ids, string Source)>();
+        var toasts = new List<string>();
+        EndGameServices.SendReport = (ids, source) => filed.Add((ids, source));
+        EndGameServices.ShowToast = toasts.Add;
+        EndGameServices.RecentOpponents = static () => ["pilot-7"];
+        Screen.sourceReport = "arena";
+        Screen.Report();
+        var popup = PopupReportHack.Instance!;
+        Host.Step(30);
+        Assert.True(popup.isShowed);
+        Assert.Equal("pilot-7", TextOf(popup.txtPlayer));
+        Assert.Equal("REPORT PLAYER", TextOf(popup.txtTitle));
+        Assert.False(PopupReportHackMutil.hasInstance);
+
+        popup.btnReport!.OnClick.Invoke();
+        Host.Step(30);
+        var report = Assert.Single(filed);
+        Assert.Equal(["pilot-7"], report.Ids);
+        Assert.Equal("arena", report.Source);
+        Assert.Equal(["Report noted. Thank you."], toasts);
+        Assert.False(popup.Object.Exists() && popup.isShowed);
+    }
+
+    [Fact]
+    public void Several_opponents_are_reported_only_as_chosen_and_a_cancel_files_nothing()
+    {
+        ZeltPlugins.PopupManager.Create(World);
+        Battle(2);
+        var filed = new List<IReadOnlyList<string>>();
+        EndGameServices.SendReport = (ids, _) => filed.Add(ids);
+        EndGameServices.RecentOpponents = static () => ["a", "b", "c"];
+        Screen.Report();
+        var popup = PopupReportHackMutil.Instance!;
+        Host.Step(30);
+        Assert.True(popup.isShowed);
+        Assert.Equal([true, true, true, false], popup.rows.Select(static r => r.Object.ActiveSelf));
+
+        // Nothing chosen: REPORT files nothing and the popup stays.
+        popup.btnReport!.OnClick.Invoke();
+        Assert.Empty(filed);
+        Assert.True(popup.isShowed);
+
+        popup.rows[0].OnClick.Invoke();
+        popup.rows[2].OnClick.Invoke();
+        popup.rows[1].OnClick.Invoke();
+        popup.rows[1].OnClick.Invoke();
+        popup.ClickRow(3);
+        Assert.Equal("[x] a", TextOf(popup.rows[0].Object.GetComponentInChildren<Engine.Ui.UiText>()));
+        popup.btnReport.OnClick.Invoke();
+        Assert.Equal(["a", "c"], Assert.Single(filed));
+
+        Host.Step(30);
+        Screen.Report();
+        Host.Step(30);
+        popup = PopupReportHackMutil.Instance!;
+        Assert.Equal("[ ] a", TextOf(popup.rows[0].Object.GetComponentInChildren<Engine.Ui.UiText>()));
+        popup.btnCancel!.OnClick.Invoke();
+        Assert.Single(filed);
+    }
+
+    [Fact]
+    public void A_completed_refind_asks_for_another_match_under_the_new_room_filter()
+    {
+        Battle(2);
+        var config = new PvPGameConfig { pvpType = PVPType.PvP1vs1 };
+        EndGameServices.PvPConfig = () => config;
+        var another = new List<PvPGameConfig>();
+        var rematch = 0;
+        EndGameServices.PlayAnotherMatch = another.Add;
+        EndGameServices.PlayRematch = _ => rematch++;
+        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 100, ConsumeGemPos.NONE);
+        ItemManager.createOrJoinRoom = true;
+        Screen.ClickRefind();
+        var asked = Assert.Single(another);
+        Assert.Same(config, asked);
+        Assert.NotEmpty(asked.roomFilters);
+        Assert.False(ItemManager.createOrJoinRoom);
+        Assert.Equal(0, rematch);
+        Assert.Empty(Loads);
+    }
+
+    [Theory]
+    [InlineData(SalePackType.PirateKing, "PIRATE KING")]
+    [InlineData(SalePackType.X2InappGold, "X2 INAPP GOLD")]
+    [InlineData(SalePackType.PackStone10, "PACK STONE 10")]
+    [InlineData(SalePackType.GunPack, "GUN PACK")]
+    public void A_sale_pack_shows_its_name_as_a_title(SalePackType pack, string title) =>
+        Assert.Equal(title, EndOfferPopups.PackName(pack));
+}
