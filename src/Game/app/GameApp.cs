@@ -59,6 +59,7 @@ public static class GameApp
         Scenes.BootScenes.RouteSceneChanges();
         StartupList.Run();
         State.Items.ItemServices.BuyItemDialog = UIDialogBuyItem.StoreHook;
+        WidgetWiring.Install();
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;
         if (!world.Scenes.IsRegistered(first))
         {

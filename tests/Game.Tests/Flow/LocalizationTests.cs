@@ -41,6 +41,16 @@ public sealed class LocalizationTests : FlowFixture
     }
 
     [Fact]
+    public void The_widget_kit_shows_texts_from_the_language_table_once_it_is_read()
+    {
+        Boot();
+        Assert.Equal("title_level_with_value", Game.UI.Widgets.WidgetServices.Localize("title_level_with_value"));
+        _ = Manager;
+        Host.StepUntil(() => Manager.GetIsReady(), 60, "the language table");
+        Assert.Equal("Level {0}", Game.UI.Widgets.WidgetServices.Localize("title_level_with_value"));
+    }
+
+    [Fact]
     public void Lookups_by_enum_use_the_member_name_and_format_values()
     {
         Assert.Equal(Manager.GetLocalizedValue("txt_notifications1"), Manager.GetLocalizedValue(LocalizationKey.txt_notifications1));

@@ -1,0 +1,21 @@
+using Game.UI.Widgets;
+
+namespace Game.App;
+
+/// <summary>Gives the widget kit its neighbours at boot: texts, the click sound and the older game's scores.</summary>
+internal static class WidgetWiring
+{
+    public static void Install()
+    {
+        WidgetServices.Localize = Localize;
+        WidgetServices.PlayUiSound = static name => UI.Popups.PopupServices.PlayUiSound(name);
+        WidgetServices.FirstGenLevel = static () => global::GameManager.levelScene;
+        WidgetServices.HighestEndlessWave = global::EndlessLevelGenerator.GetHighestWave;
+    }
+
+    // Until the language table is read (a scene opened before the boot flow), a key stands for its text.
+    private static string Localize(string key) =>
+        Localization.LocalizationManager.hasInstance && Localization.LocalizationManager.Instance.GetIsReady()
+            ? Localization.LocalizationManager.Instance.GetLocalizedValue(key)
+            : key;
+}
