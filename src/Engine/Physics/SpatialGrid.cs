@@ -417,55 +417,43 @@ internal sealed class SpatialGrid
 
     private int FindOrAdd(long key)
     {
-        var mask = _tableKey.Length - 1;
-        var h = Hash(key) & mask;
-        while (true)
+        var h = Probe(key);
+        if (_tableKey[h] == key)
         {
-            var k = _tableKey[h];
-            if (k == key)
-            {
-                return _tableCell[h];
-            }
-
-            if (k == NoKey)
-            {
-                // Keep the table at most half full, and a cell for the key.
-                if ((_cellHigh + 1) * 2 > _tableKey.Length || _cellHigh == _cellKey.Length)
-                {
-                    return -1;
-                }
-
-                var ci = _cellHigh++;
-                _tableKey[h] = key;
-                _tableCell[h] = ci;
-                _cellKey[ci] = key;
-                _cellCount[ci] = 0;
-                return ci;
-            }
-
-            h = (h + 1) & mask;
+            return _tableCell[h];
         }
+
+        // Keep the table at most half full, and a cell for the key.
+        if ((_cellHigh + 1) * 2 > _tableKey.Length || _cellHigh == _cellKey.Length)
+        {
+            return -1;
+        }
+
+        var ci = _cellHigh++;
+        _tableKey[h] = key;
+        _tableCell[h] = ci;
+        _cellKey[ci] = key;
+        _cellCount[ci] = 0;
+        return ci;
     }
 
     private int Find(long key)
     {
+        var h = Probe(key);
+        return _tableKey[h] == key ? _tableCell[h] : -1;
+    }
+
+    // The table slot holding the key, or the empty slot where it would go.
+    private int Probe(long key)
+    {
         var mask = _tableKey.Length - 1;
         var h = Hash(key) & mask;
-        while (true)
+        while (_tableKey[h] != key && _tableKey[h] != NoKey)
         {
-            var k = _tableKey[h];
-            if (k == key)
-            {
-                return _tableCell[h];
-            }
-
-            if (k == NoKey)
-            {
-                return -1;
-            }
-
             h = (h + 1) & mask;
         }
+
+        return h;
     }
 
     private static int Hash(long key)
