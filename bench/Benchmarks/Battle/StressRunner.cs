@@ -7,7 +7,9 @@ namespace Benchmarks.Battle;
 /// <summary>
 /// Times whole frames of <see cref="StressBattle"/> (drive and <c>World.Step</c>) at each bullet count,
 /// with and without the draw list, after the pools have warmed; then takes one world to 10,000 bullets and
-/// back to 5,000. Prints a Markdown table. Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c>.
+/// back to 5,000. Prints a Markdown table; the fastest and the median frame are what a loaded, shared machine
+/// disturbs least (a frame that lost its core to another job raises only the mean and the tail).
+/// Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c>.
 /// </summary>
 public static class StressRunner
 {
@@ -28,8 +30,8 @@ public static class StressRunner
         };
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up and {frames} measured frames per row");
-        Console.WriteLine("| target bullets | live bullets | draw list | mean ms | p99 ms | max ms | CPU ms | B per frame |");
-        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame |");
+        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var drawList in drawModes)
         {
             foreach (var n in sizes)
@@ -37,7 +39,7 @@ public static class StressRunner
                 var battle = StressBattle.Create(n, drawList);
                 Advance(battle, warm);
                 var r = Measure(battle, frames);
-                Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} |"));
+                Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} |"));
                 GameRuntime.Detach();
             }
         }
@@ -54,11 +56,11 @@ public static class StressRunner
             Advance(peak, warm);
             var after = Measure(peak, frames);
             Console.WriteLine();
-            Console.WriteLine("| one world, with the draw list | live bullets | mean ms | p99 ms | CPU ms | B per frame |");
-            Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+            Console.WriteLine("| one world, with the draw list | live bullets | min ms | median ms | mean ms | p99 ms | CPU ms | B per frame |");
+            Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
             foreach (var (name, r) in new[] { ("5,000 before the peak", before), ("10,000 (peak)", top), ("5,000 after the peak", after) })
             {
-                Console.WriteLine(string.Create(inv, $"| {name} | {r.Live:N0} | {r.Mean:F2} | {r.P99:F2} | {r.Cpu:F2} | {r.Bytes:F1} |"));
+                Console.WriteLine(string.Create(inv, $"| {name} | {r.Live:N0} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Cpu:F2} | {r.Bytes:F1} |"));
             }
 
             GameRuntime.Detach();
@@ -81,7 +83,7 @@ public static class StressRunner
         }
     }
 
-    private static (double Mean, double P99, double Max, double Cpu, double Bytes, int Live) Measure(StressBattle battle, int frames)
+    private static (double Min, double Median, double Mean, double P99, double Max, double Cpu, double Bytes, int Live) Measure(StressBattle battle, int frames)
     {
         var times = new double[frames];
         var cpu0 = ThreadClock.NowMs();
@@ -105,6 +107,6 @@ public static class StressRunner
         var cpu = (ThreadClock.NowMs() - cpu0) / frames;
         var samples = (frames + 59) / 60;
         Array.Sort(times);
-        return (times.Average(), times[(int)Math.Ceiling(frames * 0.99) - 1], times[^1], cpu, bytes / (double)frames, (int)(live / samples));
+        return (times[0], times[frames / 2], times.Average(), times[(int)Math.Ceiling(frames * 0.99) - 1], times[^1], cpu, bytes / (double)frames, (int)(live / samples));
     }
 }

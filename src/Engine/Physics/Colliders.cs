@@ -55,6 +55,9 @@ public abstract class Collider2D : Component
     internal int CellMaxY = -1;
     internal bool InBigList;
 
+    /// <summary>The collider's place in the grid's member list, or −1.</summary>
+    internal int GridSlot = -1;
+
     /// <summary>Whether the grid holds the collider (an empty cell range is min 0, max −1).</summary>
     internal bool InGrid => InBigList || CellMaxX >= CellMinX;
     internal int Layer;
@@ -268,6 +271,7 @@ public abstract class Collider2D : Component
         CellMaxX = -1;
         CellMaxY = -1;
         InBigList = false;
+        GridSlot = -1;
     }
 
     protected static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));

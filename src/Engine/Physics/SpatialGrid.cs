@@ -1,34 +1,55 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// Uniform grid keyed by packed cell coordinates. A collider sits in every cell its bounds cover;
-/// colliders covering too many cells go to a short list tested against everything. Empty cells are
-/// recycled, so a steady battle allocates nothing.
+/// Uniform grid keyed by packed cell coordinates. A collider covers every cell its bounds touch; colliders
+/// covering too many cells go to a short list tested against everything. The cells are flat: the members'
+/// cell ranges are kept per collider, and one counting pass lays every cell's colliders out side by side
+/// in one array whenever a range changed since the last pass (before pairs or a query). A battle of
+/// thousands of moving bullets thus costs two linear passes a step, no per-cell arrays and no removal
+/// searches, and allocates only when the whole grid reaches a new size (then with room to spare).
 /// </summary>
 internal sealed class SpatialGrid
 {
     private const int CoordLimit = 1 << 20;
+    private const long NoKey = long.MinValue;
 
-    private readonly Dictionary<long, int> _index = [];
-    private readonly Stack<int> _free = new();
     private readonly List<Collider2D> _big = [];
-    private Cell[] _cells = new Cell[256];
-    private int[] _layersAfter = new int[64];
+    private Collider2D[] _members = new Collider2D[256];
+    private int _memberCount;
+    private bool _dirty;
+
+    // Laid-out cells: key, first entry and count; entries are (collider, 1 << layer) side by side per cell.
+    private long[] _cellKey = new long[256];
+    private int[] _cellStart = new int[256];
+    private int[] _cellCount = new int[256];
     private int _cellHigh;
+    private Collider2D[] _items = new Collider2D[1024];
+    private int[] _bits = new int[1024];
+    private int[] _entryCell = new int[1024];
+    private int _entryHigh;
+
+    // Open-addressed table from cell key to cell index (power-of-two size, at most half full).
+    private long[] _tableKey = new long[1024];
+    private int[] _tableCell = new int[1024];
+
+    private int[] _layersAfter = new int[64];
 
     public float CellSize { get; set; } = 1f;
 
     public void Clear()
     {
-        _index.Clear();
-        _free.Clear();
-        _big.Clear();
-        for (var i = 0; i < _cellHigh; i++)
+        for (var i = 0; i < _memberCount; i++)
         {
-            _cells[i].Count = 0;
+            _members[i].GridSlot = -1;
+            _members[i] = null!;
         }
 
+        _memberCount = 0;
+        _big.Clear();
+        Array.Clear(_items, 0, _entryHigh);
         _cellHigh = 0;
+        _entryHigh = 0;
+        _dirty = false;
     }
 
     public void Update(Collider2D c, int maxCells)
@@ -42,17 +63,14 @@ internal sealed class SpatialGrid
         var big = ((long)(maxX - minX + 1) * (maxY - minY + 1)) > maxCells;
         if (big)
         {
-            RemoveFromCells(c);
+            RemoveMember(c);
             if (!c.InBigList)
             {
                 c.InBigList = true;
                 _big.Add(c);
             }
 
-            c.CellMinX = minX;
-            c.CellMinY = minY;
-            c.CellMaxX = maxX;
-            c.CellMaxY = maxY;
+            SetRange(c, minX, minY, maxX, maxY);
             return;
         }
 
@@ -60,27 +78,25 @@ internal sealed class SpatialGrid
         {
             c.InBigList = false;
             _big.Remove(c);
-            c.CellMaxX = -1;
-            c.CellMinX = 0;
         }
-        else if (c.CellMinX == minX && c.CellMinY == minY && c.CellMaxX == maxX && c.CellMaxY == maxY)
+        else if (c.GridSlot >= 0 && c.CellMinX == minX && c.CellMinY == minY && c.CellMaxX == maxX && c.CellMaxY == maxY)
         {
             return;
         }
 
-        RemoveFromCells(c);
-        for (var x = minX; x <= maxX; x++)
+        if (c.GridSlot < 0)
         {
-            for (var y = minY; y <= maxY; y++)
+            if (_memberCount == _members.Length)
             {
-                AddToCell(Key(x, y), c);
+                Array.Resize(ref _members, _members.Length * 2);
             }
+
+            c.GridSlot = _memberCount;
+            _members[_memberCount++] = c;
         }
 
-        c.CellMinX = minX;
-        c.CellMinY = minY;
-        c.CellMaxX = maxX;
-        c.CellMaxY = maxY;
+        SetRange(c, minX, minY, maxX, maxY);
+        _dirty = true;
     }
 
     public void Remove(Collider2D c)
@@ -92,7 +108,7 @@ internal sealed class SpatialGrid
         }
         else
         {
-            RemoveFromCells(c);
+            RemoveMember(c);
         }
 
         c.CellMaxX = -1;
@@ -102,50 +118,31 @@ internal sealed class SpatialGrid
     /// <summary>Refreshes the layer kept in the cells after the collider's layer changed.</summary>
     public void Relayer(Collider2D c)
     {
-        if (c.InBigList || c.CellMaxX < c.CellMinX)
+        if (c.GridSlot >= 0)
         {
-            return;
-        }
-
-        var bit = 1 << c.Layer;
-        for (var x = c.CellMinX; x <= c.CellMaxX; x++)
-        {
-            for (var y = c.CellMinY; y <= c.CellMaxY; y++)
-            {
-                if (!_index.TryGetValue(Key(x, y), out var ci))
-                {
-                    continue;
-                }
-
-                ref var cell = ref _cells[ci];
-                for (var k = 0; k < cell.Count; k++)
-                {
-                    if (cell.Items[k] == c)
-                    {
-                        cell.LayerBits[k] = bit;
-                        break;
-                    }
-                }
-            }
+            _dirty = true;
         }
     }
 
     /// <summary>Every pair sharing a cell, reported once (in the first cell both cover), plus the big colliders against all.</summary>
     public void FindPairs(PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
     {
+        LayOut();
+        var items = _items;
+        var bits = _bits;
         for (var ci = 0; ci < _cellHigh; ci++)
         {
-            ref var cell = ref _cells[ci];
-            if (cell.Count < 2)
+            var count = _cellCount[ci];
+            if (count < 2)
             {
                 continue;
             }
 
-            var cx = (int)(cell.Key >> 32);
-            var cy = (int)cell.Key;
-            var items = cell.Items;
-            var bits = cell.LayerBits;
-            var count = cell.Count;
+            var start = _cellStart[ci];
+            var end = start + count;
+            var key = _cellKey[ci];
+            var cx = (int)(key >> 32);
+            var cy = (int)key;
 
             // Layers present in the cell, and how many colliders follow each place: a bullet whose
             // layers meet nothing after it in the cell skips its inner loop (bullets ignore bullets).
@@ -154,23 +151,22 @@ internal sealed class SpatialGrid
             for (var i = count - 1; i >= 0; i--)
             {
                 after[i] = union;
-                union |= bits[i];
+                union |= bits[start + i];
             }
 
-            for (var i = 0; i < count; i++)
+            for (var i = start; i < end; i++)
             {
-                if ((world.LayerMaskOfBit(bits[i]) & after[i]) == 0)
+                if ((world.LayerMaskOfBit(bits[i]) & after[i - start]) == 0)
                 {
                     continue;
                 }
 
                 var a = items[i];
                 var mask = world.LayerMask(a.Layer);
-
                 var aMinX = a.CellMinX;
                 var aMinY = a.CellMinY;
                 var aBounds = a.WorldBounds;
-                for (var j = i + 1; j < count; j++)
+                for (var j = i + 1; j < end; j++)
                 {
                     // Layer first, from the cell's own copy: most pairs in a crowded cell are bullets
                     // that ignore each other, and this way their colliders are not even read.
@@ -194,26 +190,9 @@ internal sealed class SpatialGrid
         for (var i = 0; i < _big.Count; i++)
         {
             var big = _big[i];
-            for (var ci = 0; ci < _cellHigh; ci++)
+            for (var m = 0; m < _memberCount; m++)
             {
-                ref var cell = ref _cells[ci];
-                if (cell.Count == 0)
-                {
-                    continue;
-                }
-
-                var cx = (int)(cell.Key >> 32);
-                var cy = (int)cell.Key;
-                for (var k = 0; k < cell.Count; k++)
-                {
-                    var other = cell.Items[k];
-
-                    // Once per collider: in its own first cell.
-                    if (other.CellMinX == cx && other.CellMinY == cy)
-                    {
-                        world.ConsiderPair(big, other, into);
-                    }
-                }
+                world.ConsiderPair(big, _members[m], into);
             }
 
             for (var j = i + 1; j < _big.Count; j++)
@@ -226,18 +205,19 @@ internal sealed class SpatialGrid
     /// <summary>Colliders whose bounds meet <paramref name="bounds"/> and whose stamp differs; stamps them.</summary>
     public void Query(Bounds2D bounds, int stamp, List<Collider2D> into)
     {
+        LayOut();
         var inv = 1f / CellSize;
         var minX = ToCell(bounds.Min.X * inv);
         var minY = ToCell(bounds.Min.Y * inv);
         var maxX = ToCell(bounds.Max.X * inv);
         var maxY = ToCell(bounds.Max.Y * inv);
         var area = (long)(maxX - minX + 1) * (maxY - minY + 1);
-        if (area > _index.Count)
+        if (area > _cellHigh)
         {
             // Wider than the occupied cells: walk those instead.
             for (var ci = 0; ci < _cellHigh; ci++)
             {
-                Collect(ref _cells[ci], bounds, stamp, into);
+                Collect(ci, bounds, stamp, into);
             }
         }
         else
@@ -246,9 +226,10 @@ internal sealed class SpatialGrid
             {
                 for (var y = minY; y <= maxY; y++)
                 {
-                    if (_index.TryGetValue(Key(x, y), out var ci))
+                    var ci = Find(Key(x, y));
+                    if (ci >= 0)
                     {
-                        Collect(ref _cells[ci], bounds, stamp, into);
+                        Collect(ci, bounds, stamp, into);
                     }
                 }
             }
@@ -265,11 +246,13 @@ internal sealed class SpatialGrid
         }
     }
 
-    private static void Collect(ref Cell cell, Bounds2D bounds, int stamp, List<Collider2D> into)
+    private void Collect(int ci, Bounds2D bounds, int stamp, List<Collider2D> into)
     {
-        for (var k = 0; k < cell.Count; k++)
+        var start = _cellStart[ci];
+        var end = start + _cellCount[ci];
+        for (var k = start; k < end; k++)
         {
-            var c = cell.Items[k];
+            var c = _items[k];
             if (c.QueryStamp != stamp && c.WorldBounds.Intersects(bounds))
             {
                 c.QueryStamp = stamp;
@@ -278,153 +261,208 @@ internal sealed class SpatialGrid
         }
     }
 
-    // New cells get their arrays a batch at a time, sized for a crowded cell, so a battle spreading into
-    // cells it never used before does not allocate one pair of arrays per cell.
-    private void MakeCellArrays(int from)
+    private static void SetRange(Collider2D c, int minX, int minY, int maxX, int maxY)
     {
-        var to = Math.Min(_cells.Length, from + CellBatch);
-        for (var i = from; i < to; i++)
-        {
-            if (_cells[i].Items is null)
-            {
-                _cells[i].Items = new Collider2D[CellCapacity];
-                _cells[i].LayerBits = new int[CellCapacity];
-            }
-        }
+        c.CellMinX = minX;
+        c.CellMinY = minY;
+        c.CellMaxX = maxX;
+        c.CellMaxY = maxY;
     }
 
-    private const int CellBatch = 64;
-    private const int CellCapacity = 32;
-
-    private static int ToCell(float v) => (int)Math.Clamp(MathF.Floor(v), -CoordLimit, CoordLimit);
-
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
-
-    private void AddToCell(long key, Collider2D c)
+    private void RemoveMember(Collider2D c)
     {
-        if (!_index.TryGetValue(key, out var ci))
-        {
-            if (_free.Count > 0)
-            {
-                ci = _free.Pop();
-            }
-            else
-            {
-                if (_cellHigh == _cells.Length)
-                {
-                    Array.Resize(ref _cells, _cells.Length * 2);
-                }
-
-                ci = _cellHigh++;
-            }
-
-            _cells[ci].Key = key;
-            if (_cells[ci].Items is null)
-            {
-                MakeCellArrays(ci);
-            }
-
-            _index[key] = ci;
-        }
-
-        ref var cell = ref _cells[ci];
-        if (cell.Count == cell.Items.Length)
-        {
-            Grow(ref cell);
-        }
-
-        cell.LayerBits[cell.Count] = 1 << c.Layer;
-        cell.Items[cell.Count++] = c;
-    }
-
-    private void RemoveFromCells(Collider2D c)
-    {
-        if (c.CellMaxX < c.CellMinX)
+        var slot = c.GridSlot;
+        if (slot < 0)
         {
             return;
         }
 
-        for (var x = c.CellMinX; x <= c.CellMaxX; x++)
-        {
-            for (var y = c.CellMinY; y <= c.CellMaxY; y++)
-            {
-                var key = Key(x, y);
-                if (!_index.TryGetValue(key, out var ci))
-                {
-                    continue;
-                }
-
-                ref var cell = ref _cells[ci];
-                for (var k = 0; k < cell.Count; k++)
-                {
-                    if (cell.Items[k] == c)
-                    {
-                        cell.Items[k] = cell.Items[--cell.Count];
-                        cell.LayerBits[k] = cell.LayerBits[cell.Count];
-                        cell.Items[cell.Count] = null!;
-                        break;
-                    }
-                }
-
-                if (cell.Count == 0)
-                {
-                    _index.Remove(key);
-                    _free.Push(ci);
-                }
-            }
-        }
-
+        var last = _members[--_memberCount];
+        _members[slot] = last;
+        last.GridSlot = slot;
+        _members[_memberCount] = null!;
+        c.GridSlot = -1;
         c.CellMaxX = -1;
         c.CellMinX = 0;
+        _dirty = true;
     }
 
-    private void Grow(ref Cell cell)
+    /// <summary>Lays the members out by cell (a counting sort) if any range changed since the last time.</summary>
+    private void LayOut()
     {
-        // An emptied cell waiting for reuse may hold larger arrays (it was crowded once): trade with the
-        // smallest such one. Else a new pair four times as large (crowded cells reach new peaks rarely: big
-        // steps, so a long battle stops allocating).
-        var best = -1;
-        foreach (var ci in _free)
+        if (!_dirty)
         {
-            var length = _cells[ci].Items.Length;
-            if (length > cell.Items.Length && (best < 0 || length < _cells[best].Items.Length))
+            return;
+        }
+
+        _dirty = false;
+        var stale = _entryHigh;
+        while (!TryLayOut())
+        {
+            // A new size: the arrays grew, and the pass starts over.
+        }
+
+        if (stale > _entryHigh)
+        {
+            // Drop references a smaller grid no longer covers, so removed colliders can be collected.
+            Array.Clear(_items, _entryHigh, stale - _entryHigh);
+        }
+    }
+
+    private bool TryLayOut()
+    {
+        Array.Fill(_tableKey, NoKey);
+        _cellHigh = 0;
+        var entries = 0;
+        var members = _members;
+
+        // First pass: find (or open) every covered cell, count its members, remember each entry's cell.
+        for (var m = 0; m < _memberCount; m++)
+        {
+            var c = members[m];
+            for (var x = c.CellMinX; x <= c.CellMaxX; x++)
             {
-                best = ci;
+                for (var y = c.CellMinY; y <= c.CellMaxY; y++)
+                {
+                    var ci = FindOrAdd(Key(x, y));
+                    if (ci < 0 || entries == _entryCell.Length)
+                    {
+                        Grow(entries + 1);
+                        return false;
+                    }
+
+                    _cellCount[ci]++;
+                    _entryCell[entries++] = ci;
+                }
             }
         }
 
-        Collider2D[] items;
-        int[] bits;
-        if (best >= 0)
+        if (entries > _items.Length)
         {
-            (items, bits) = (_cells[best].Items, _cells[best].LayerBits);
-        }
-        else
-        {
-            items = new Collider2D[cell.Items.Length * 4];
-            bits = new int[items.Length];
+            Grow(entries);
+            return false;
         }
 
-        Array.Copy(cell.Items, items, cell.Count);
-        Array.Copy(cell.LayerBits, bits, cell.Count);
-        Array.Clear(cell.Items, 0, cell.Count);
-        if (best >= 0)
+        var at = 0;
+        for (var ci = 0; ci < _cellHigh; ci++)
         {
-            _cells[best].Items = cell.Items;
-            _cells[best].LayerBits = cell.LayerBits;
+            _cellStart[ci] = at;
+            at += _cellCount[ci];
+            _cellCount[ci] = 0;
         }
 
-        cell.Items = items;
-        cell.LayerBits = bits;
+        // Second pass: place every entry in its cell, in member order.
+        var e = 0;
+        for (var m = 0; m < _memberCount; m++)
+        {
+            var c = members[m];
+            var bit = 1 << c.Layer;
+            var n = (c.CellMaxX - c.CellMinX + 1) * (c.CellMaxY - c.CellMinY + 1);
+            for (var k = 0; k < n; k++)
+            {
+                var ci = _entryCell[e++];
+                var slot = _cellStart[ci] + _cellCount[ci]++;
+                _items[slot] = c;
+                _bits[slot] = bit;
+            }
+        }
+
+        _entryHigh = entries;
+        return true;
     }
 
-    private struct Cell
+    // Grows every array with room to spare: twice what the grid needs now.
+    private void Grow(int entries)
     {
-        public long Key;
-        public Collider2D[] Items;
+        var cells = Math.Max(_cellHigh + 1, _cellKey.Length);
+        if (_cellHigh + 1 > _cellKey.Length || (_cellHigh + 1) * 2 > _tableKey.Length)
+        {
+            cells = (_cellHigh + 1) * 2;
+        }
 
-        /// <summary>1 &lt;&lt; layer of each item, kept beside it for the pair loop.</summary>
-        public int[] LayerBits;
-        public int Count;
+        if (cells > _cellKey.Length)
+        {
+            _cellKey = new long[cells];
+            _cellStart = new int[cells];
+            _cellCount = new int[cells];
+        }
+
+        var table = _tableKey.Length;
+        while (table < cells * 2)
+        {
+            table *= 2;
+        }
+
+        if (table > _tableKey.Length)
+        {
+            _tableKey = new long[table];
+            _tableCell = new int[table];
+        }
+
+        if (entries > _entryCell.Length)
+        {
+            _entryCell = new int[entries * 2];
+        }
+
+        if (entries > _items.Length)
+        {
+            // The old entries are dropped with the old array, so nothing stale stays referenced.
+            _items = new Collider2D[entries * 2];
+            _bits = new int[entries * 2];
+            _entryHigh = 0;
+        }
+
+        Array.Clear(_cellCount, 0, _cellKey.Length);
     }
+
+    private int FindOrAdd(long key)
+    {
+        var h = Probe(key);
+        if (_tableKey[h] == key)
+        {
+            return _tableCell[h];
+        }
+
+        // Keep the table at most half full, and a cell for the key.
+        if ((_cellHigh + 1) * 2 > _tableKey.Length || _cellHigh == _cellKey.Length)
+        {
+            return -1;
+        }
+
+        var ci = _cellHigh++;
+        _tableKey[h] = key;
+        _tableCell[h] = ci;
+        _cellKey[ci] = key;
+        _cellCount[ci] = 0;
+        return ci;
+    }
+
+    private int Find(long key)
+    {
+        var h = Probe(key);
+        return _tableKey[h] == key ? _tableCell[h] : -1;
+    }
+
+    // The table slot holding the key, or the empty slot where it would go.
+    private int Probe(long key)
+    {
+        var mask = _tableKey.Length - 1;
+        var h = Hash(key) & mask;
+        while (_tableKey[h] != key && _tableKey[h] != NoKey)
+        {
+            h = (h + 1) & mask;
+        }
+
+        return h;
+    }
+
+    private static int Hash(long key)
+    {
+        var h = (ulong)key * 0x9E3779B97F4A7C15UL;
+        return (int)(h >> 32);
+    }
+
+    private static int ToCell(float v) => (int)Math.Clamp(MathF.Floor(v), -CoordLimit, CoordLimit);
+
+    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 }

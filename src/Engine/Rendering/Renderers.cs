@@ -508,6 +508,7 @@ public sealed class RenderSystem : WorldSystem
     private readonly List<SpriteMask> _masks = [];
     private Collected[] _collected = new Collected[256];
     private int _collectedCount;
+    private int _watchedCount;
     private readonly List<Renderer> _visible = [];
     private readonly List<(Renderer Renderer, bool Visible)> _changes = [];
     private long _pass;
@@ -551,6 +552,7 @@ public sealed class RenderSystem : WorldSystem
     {
         DrawList.Reset();
         _collectedCount = 0;
+        _watchedCount = 0;
         if (_cameras.Count == 0 && _visible.Count == 0 && _changes.Count == 0)
         {
             // Nothing looks and nothing was seen: no walk (a headless world without a camera).
@@ -606,11 +608,7 @@ public sealed class RenderSystem : WorldSystem
 
         DrawList.TrimStale();
         TrackVisibility();
-        for (var i = 0; i < _collectedCount; i++)
-        {
-            _collected[i] = default;
-        }
-
+        Array.Clear(_collected, 0, _collectedCount);
         NotifyVisibility();
     }
 
@@ -623,7 +621,8 @@ public sealed class RenderSystem : WorldSystem
     // destroyed or out of every view) leave it. Only changes are queued for the handlers.
     private void TrackVisibility()
     {
-        for (var i = 0; i < _collectedCount; i++)
+        // Only watched renderers are ever marked seen: with none collected there is nothing to add.
+        for (var i = 0; _watchedCount > 0 && i < _collectedCount; i++)
         {
             var r = _collected[i].Renderer;
             if (r.SeenFrame == _pass && !r.IsVisible)
@@ -771,8 +770,14 @@ public sealed class RenderSystem : WorldSystem
                     Array.Resize(ref _collected, _collected.Length * 2);
                 }
 
-                // Only renderers someone listens to pay for the visibility test.
-                r.Watched = cache.Watched;
+                // Only renderers someone listens to pay for the visibility test; written only when it changes.
+                var watched = cache.Watched;
+                if (r.Watched != watched)
+                {
+                    r.Watched = watched;
+                }
+
+                _watchedCount += watched ? 1 : 0;
                 _collected[_collectedCount++] = new Collected(r, o.Layer);
             }
         }

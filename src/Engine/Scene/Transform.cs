@@ -35,7 +35,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            MarkDirty();
+            MovedOnly();
         }
     }
 
@@ -222,6 +222,41 @@ public sealed class Transform
         }
 
         _dirty = true;
+        _inverseDirty = true;
+        var children = Object.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.MarkDirty();
+        }
+    }
+
+    // Only the position changed: a fresh world matrix under no parent, or under one that only moves (a pool),
+    // takes the new translation as the full refresh would compute it, without redoing rotation and scale.
+    // Thousands of moving bullets take this path every frame.
+    private void MovedOnly()
+    {
+        if (_dirty)
+        {
+            Version++;
+            return;
+        }
+
+        var parent = Parent;
+        if (parent is null)
+        {
+            _world.Translation = _localPosition;
+        }
+        else if (parent._translationOnly)
+        {
+            _world.Translation = _localPosition + parent._world.Translation;
+        }
+        else
+        {
+            MarkDirty();
+            return;
+        }
+
+        Version++;
         _inverseDirty = true;
         var children = Object.ChildList;
         for (var i = 0; i < children.Count; i++)

@@ -92,4 +92,64 @@ public class TransformTests
         Assert.Null(world.FindObjectOfType<Probe>());
         Assert.Single(world.FindObjectsOfType<Probe>(includeInactive: true));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_position_set_after_a_read_places_the_object_its_rotated_child_and_its_scaled_grandchild_as_a_fresh_build_does(bool turnedPool)
+    {
+        // Moving a clean transform only updates its translation (under no parent or a parent that only
+        // moves); a turned parent must still give the full transform, and the descendants must follow.
+        var world = NewWorld();
+        Transform Chain(string name)
+        {
+            var pool = world.CreateObject(name + "pool");
+            pool.Transform.LocalPosition = new Vector3(1, -2, 0);
+            if (turnedPool)
+            {
+                pool.Transform.RotationZ = 30f;
+            }
+
+            var bullet = world.CreateObject(name + "bullet", pool);
+            bullet.Transform.RotationZ = 45f;
+            var child = world.CreateObject(name + "child", bullet);
+            child.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+            child.Transform.RotationZ = 60f;
+            var grandchild = world.CreateObject(name + "grandchild", child);
+            grandchild.Transform.LocalPosition = new Vector3(0, 0.25f, 0);
+            grandchild.Transform.LocalScale = new Vector3(2, 3, 1);
+            return bullet.Transform;
+        }
+
+        var moved = Chain("moved");
+        var at = new Vector3(0.3f, 0.1f, 0);
+        for (var frame = 0; frame < 5; frame++)
+        {
+            // Read everything (all clean), then move, as a bullet's step does.
+            _ = moved.Object.ChildList[0].ChildList[0].Transform.WorldMatrix;
+            at += new Vector3(0.2f, 0.7f, 0);
+            moved.Position = at;
+        }
+
+        var fresh = Chain("fresh");
+        fresh.Position = at;
+        var a = moved;
+        var b = fresh;
+        for (var depth = 0; depth < 3; depth++)
+        {
+            var (ma, mb) = (a.WorldMatrix, b.WorldMatrix);
+            Assert.Equal(mb.M41, ma.M41, 4);
+            Assert.Equal(mb.M42, ma.M42, 4);
+            Assert.Equal(mb.M11, ma.M11, 4);
+            Assert.Equal(mb.M21, ma.M21, 4);
+            Assert.Equal(b.LossyScale, a.LossyScale);
+            if (depth < 2)
+            {
+                (a, b) = (a.Object.ChildList[0].Transform, b.Object.ChildList[0].Transform);
+            }
+        }
+
+        Assert.Equal(at.X, moved.Position.X, 4);
+        Assert.Equal(at.Y, moved.Position.Y, 4);
+    }
 }

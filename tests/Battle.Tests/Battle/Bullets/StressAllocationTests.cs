@@ -10,10 +10,15 @@ namespace Game.Tests.Battle.Bullets;
 [Collection(GameStaticsCollection.Name)]
 public sealed class StressAllocationTests : ShipBattleFixture
 {
-    [Fact]
-    public void Five_thousand_bullets_and_three_hundred_enemies_allocate_nothing_once_warm()
+    // 1,000 and 2,500 crowd the physics grid's cells to new peaks late in the battle; a grid that grew per
+    // cell allocated then.
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(2500)]
+    [InlineData(5000)]
+    public void Thousands_of_bullets_and_three_hundred_enemies_allocate_nothing_once_warm(int bullets)
     {
-        var battle = StressBattle.Build(World, targetBullets: 5000, drawList: true);
+        var battle = StressBattle.Build(World, targetBullets: bullets, drawList: true);
 
         // Bullets live 6 s: after 12 s every pool has reached the size the battle needs, and the frame's
         // methods have run often enough to be compiled. The battle is seeded, so every run is the same.
@@ -23,7 +28,7 @@ public sealed class StressAllocationTests : ShipBattleFixture
             Host.Step();
         }
 
-        Assert.InRange(battle.LiveBullets(), 4500, 5600);
+        Assert.InRange(battle.LiveBullets(), bullets * 9 / 10, bullets * 112 / 100);
         const int frames = 240;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
