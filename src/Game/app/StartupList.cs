@@ -24,6 +24,7 @@ public static class StartupList
         ("ClearEnemyMissions", ClearEnemyDataRuntime.Install),
         ("PvPFeatures", Game.PvP.PvPSetup.Install),
         ("HeroicFeatures", HeroicFeatures.Install),
+        ("CombatPower", HangarCombatPower.InstallAtStartUp),
     ];
 
     public static void Run()

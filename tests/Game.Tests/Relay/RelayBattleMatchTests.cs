@@ -151,4 +151,35 @@ public sealed class RelayBattleMatchTests
         Assert.Equal(PvPText.Get("txt_replay_find_other"), rig.A.Find<RoomManager>()!.statusLabel!.Text);
         Assert.Equal(RelayLobbyScenes.Room, rig.A.Scene);
     }
+
+    [Fact]
+    public async Task The_battle_start_resets_the_ship_drops_counts_the_mini_ships_and_a_newcomer_meets_tame_enemies()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        GAMESTATE.turnDropSpaceShip = [3, 3, 3, 3, 3, 3, 3, 3, 3, 3];
+        GAMESTATE.turnPercentDropSpaceShip = 40;
+        GAMESTATE.listTimeDropShip = new float[10];
+        ItemManager.countAvaiableMini = 0;
+        StartDuel(rig);
+
+        rig.A.Do(() =>
+        {
+            Assert.All(GAMESTATE.turnDropSpaceShip, static c => Assert.Equal(0, c));
+            Assert.Equal(0, GAMESTATE.turnPercentDropSpaceShip);
+            Assert.Equal(GAMESTATE.LastTimeBuffDrop, GAMESTATE.listTimeDropShip[0]);
+            Assert.Equal(GAMESTATE.LastTimeBuffDrop, GAMESTATE.timePreriousDropShip);
+
+            // The super room plays with every skill: every mini ship may drop.
+            Assert.Equal(10, ItemManager.countAvaiableMini);
+            Assert.NotNull(Manager(rig.A).mPushPvPArenaBehaviour);
+
+            // No match played yet: early waves have no fly attacks, death shots or jumps.
+            Assert.True(PvPEnemySwitches.FlyAttackDisabled());
+            Assert.True(PvPEnemySwitches.DeathShotDisabled());
+            Assert.True(PvPEnemySwitches.JumpDisabled());
+            Manager(rig.A).pvpDifficultyHandler = new PVPDifficultyHandler(9);
+            Assert.False(PvPEnemySwitches.FlyAttackDisabled());
+            Assert.False(PvPEnemySwitches.JumpDisabled());
+        });
+    }
 }

@@ -155,7 +155,7 @@ public partial class Enemy
         disableShield();
         fxFire?.SetActive(false);
         isShield = false;
-        if (randomFireSpecial >= 0f && randomFireSpecial <= maxRandomFire && fireSpecial is not null && PlayerController.Instance is { } ship
+        if (randomFireSpecial >= 0f && randomFireSpecial <= maxRandomFire && fireSpecial is not null && !IsExplosionDisable() && PlayerController.Instance is { } ship
             && Vector3.Distance(ship.Transform.Position, Transform.Position) > 3f)
         {
             fireSpecial.Shot();

@@ -212,7 +212,7 @@ public sealed class EnemyFly : Component
             return;
         }
 
-        if (enemy is { isFlyAttack: true } diver && MathF.Abs(Transform.Position.X) <= 3.5f)
+        if (enemy is { isFlyAttack: true } diver && !diver.IsGalagaDisable() && MathF.Abs(Transform.Position.X) <= 3.5f)
         {
             _home = Transform.LocalPosition;
             CallLater("Dive", diver.delayFly, _dive ??= Dive);
@@ -263,7 +263,7 @@ public sealed class EnemyFly : Component
 
     public void Jump()
     {
-        if (ShipPosition is not { } ship || !Object.ActiveInHierarchy)
+        if (ShipPosition is not { } ship || !Object.ActiveInHierarchy || PvPEnemySwitches.JumpDisabled())
         {
             return;
         }

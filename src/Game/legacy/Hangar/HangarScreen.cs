@@ -97,9 +97,8 @@ public static class UpgradeSceneBuilderHangar
 
         GameManager.ExpertRank_ByShip = static ship => Inventory.GetUnlockRank(ship);
         ItemServices.UserLevels ??= new UserEXPManager();
-        ItemServices.CombatPower ??= new HangarCombatPower();
         UIUpgradeShip.FlashSales ??= new HangarFlashSales();
-        CombatPowerManager.FirstGenShipPower = HangarCombatPower.ShipPower;
+        HangarCombatPower.Install();
     }
 
     public static HangarScreen AddTo(World world, RectTransform canvas, Action openInventory)

@@ -188,7 +188,7 @@ public partial class UserBase
 {
 }
 
-public class UserShip
+public partial class UserShip
 {
     public string userId = "";
     public int ships;

@@ -108,6 +108,8 @@ public partial class RoomManager : PvPRoomMonoBehaviour
                 codeLabel.Text = config!.password;
             }
 
+            Game.Util.GameLog.Info("PvP room code " + config!.password);
+
             _joinClock = Object.AddComponent<PVPCountDownClock>();
             _joinClock.StartCountdown(0, WAIT_JOIN_WITH_CODE_MINUTES, 0, OnCountdownTick, OnCountDownTimeOut);
         }

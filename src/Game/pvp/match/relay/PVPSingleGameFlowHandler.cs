@@ -179,6 +179,7 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         }
 
         isDeath = true;
+        Game.Util.GameLog.Info("PvP local ship down");
         SendDefeatState();
         PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.Death, LocalPlayer);
     }

@@ -61,6 +61,7 @@ public sealed partial class PvPGameManager : GameManager
     public UiText? waveTeamB;
     public UiText? logmsg;
     public PVPDifficultyHandler? pvpDifficultyHandler;
+    public ZeltClientLib.PushPvPArenaBehaviour? mPushPvPArenaBehaviour;
     public PVPStartHPController? mPVPStartHPController;
     public bool cachedCrystalCheatPreventState = true;
     public MultiDialogWinLose? resultDialog;
@@ -88,6 +89,7 @@ public sealed partial class PvPGameManager : GameManager
     {
         pvpInstance = this;
         _local = _outsideBattle;
+        mPushPvPArenaBehaviour = Object.GetComponent<ZeltClientLib.PushPvPArenaBehaviour>();
         pvpDifficultyHandler = new PVPDifficultyHandler(PvPLevelGenerator.GetMatchCount());
         base.OnCreated();
         cachedCrystalCheatPreventState = PVPCrystalCheatPrevent.IsValidMatch();
@@ -137,6 +139,7 @@ public sealed partial class PvPGameManager : GameManager
         CheckShowMatchRatio();
         PvPCheaterPreventLogic.Instance.OnBattleStarted();
         ZuEncryptedData.SetInt("FirstPlayPVP", 1);
+        ResetShipDrops(Clock.Time, ItemManager.pvpRandomShip != -1 ? ItemManager.pvpRandomShip + 1 : 1);
         maxPlayer = playerInGames.Length;
 
         var local = Controller.LocalPlayer ?? playerData;
@@ -148,6 +151,7 @@ public sealed partial class PvPGameManager : GameManager
         local.pvpShip1SkillDelay = PvPPlayerData.NewShip1SkillDelay();
         PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, local);
         state = State.StartGame;
+        CheckAvaiableMini();
         if (RoomManager.winPointEnd > 0)
         {
             PvPLevelGenerator.IncreaseMatchCount();
@@ -174,6 +178,38 @@ public sealed partial class PvPGameManager : GameManager
             state = State.Playing;
             GameLog.Info("PvP battle playing");
         }
+    }
+
+    /// <summary>
+    /// The older ship-drop tracking starts afresh with the match: no drops counted, no drop chance, and the last buff
+    /// drop, the previous ship drop and the starting ship's drop all at <paramref name="now"/>.
+    /// </summary>
+    public static void ResetShipDrops(float now, int startShip)
+    {
+        GAMESTATE.turnDropSpaceShip = new int[10];
+        GAMESTATE.turnPercentDropSpaceShip = 0;
+        GAMESTATE.LastTimeBuffDrop = now;
+        GAMESTATE.timePreriousDropShip = now;
+        GAMESTATE.listTimeDropShip = new float[10];
+        if (startShip is >= 1 and <= 10)
+        {
+            GAMESTATE.listTimeDropShip[startShip - 1] = now;
+        }
+    }
+
+    /// <summary>The mini ships a drop may pick from: all of them in full-skill PvP, else the owned ones.</summary>
+    public static void CheckAvaiableMini()
+    {
+        var count = 0;
+        for (var n = 1; n <= Game.State.Cloud.SyncDataUtil.MAX_DRONE; n++)
+        {
+            if (ItemManager.isPvpFullSkill || (ItemManager.instanceExists && ItemManager.Instance.GetMiniShip(n) == 1))
+            {
+                count++;
+            }
+        }
+
+        ItemManager.countAvaiableMini = count;
     }
 
     /// <summary>The wave reached goes into the local record; the level clock's next second sends it.</summary>

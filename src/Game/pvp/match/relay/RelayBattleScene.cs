@@ -30,6 +30,8 @@ public static class RelayBattleScene
         PvPGameManager? manager = null;
         FirstGenScenes.BuildBattleScene(world, endless: true, o =>
         {
+            // The arena result request lives on the manager's object, which takes it at wake-up.
+            o.AddComponent<ZeltClientLib.PushPvPArenaBehaviour>();
             manager = o.AddComponent<PvPGameManager>();
             manager.multiPlayer = true;
             return manager;

@@ -1,0 +1,227 @@
+#!/usr/bin/env bash
+# Two friends fight a relay duel. Two games on two screens share one local server (the first embeds it, the second
+# joins it). Both pilots have every older ship fully grown, so their combat power passes the super duel room's 200,000
+# through the ships' own progress. Both go Home -> PVP -> DUEL A FRIEND -> 1 VS 1 -> PLAY WITH FRIEND; A creates the
+# super room, B types its code and joins; both count down and load the relay battle with each other's panel. A dies
+# (F6, developer mode) while leading, so the end countdown runs on both; both see the result dialog and A leaves by it to the multiplayer home.
+set -euo pipefail
+out=artifacts/relay-battle
+data1=$out/data-1
+data2=$out/data-2
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+rm -rf "$out"
+mkdir -p "$out"
+# Logical 1080x1920 from the top-left.
+PVP_AT="750 1730"
+DUEL_FRIEND_AT="960 1830"
+ONE_VS_ONE_AT="540 540"
+PLAY_FRIEND_AT="540 900"
+CREATE_AT="540 710"
+CODE_AT="540 920"
+JOIN_AT="540 1070"
+DIALOG_LEAVE_AT="750 1340"
+export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+xvfbs=()
+games=()
+cleanup() {
+  local pid
+  for pid in "${games[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
+  for pid in "${xvfbs[@]}"; do kill "$pid" 2>/dev/null || true; done
+}
+trap cleanup EXIT
+# One virtual screen per game, so the windows never cover each other's taps.
+screen() { # n -> $out/display-n
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display-$1" 2>"$out/xvfb-$1.log" &
+  xvfbs+=($!)
+  for _ in $(seq 100); do [ -s "$out/display-$1" ] && break; sleep 0.1; done
+}
+screen 1
+screen 2
+display1=":$(head -n1 "$out/display-1")"
+display2=":$(head -n1 "$out/display-2")"
+port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+url="http://127.0.0.1:$port"
+
+# use n: the following window-lib calls (tap, wait_for_log, shot) act on game n.
+use() {
+  if [ "$1" = 1 ]; then
+    export DISPLAY=$display1; game=$game1; window=${window1:-}; scale=${scale1:-1}; WIDTH=${width1:-0}; HEIGHT=${height1:-0}
+  else
+    export DISPLAY=$display2; game=$game2; window=${window2:-}; scale=${scale2:-1}; WIDTH=${width2:-0}; HEIGHT=${height2:-0}
+  fi
+}
+keep_window() { # n: remembers the window found on game n's screen
+  find_window
+  eval "window$1=\$window scale$1=\$scale width$1=\$WIDTH height$1=\$HEIGHT"
+}
+shot() { import -window "$window" "$out/$1.png"; }
+press() { # key
+  xdotool mousemove --window "$window" 10 10
+  xdotool keydown "$1"
+  sleep 0.15
+  xdotool keyup "$1"
+}
+
+# Both accounts are made on the first game's server.
+export DISPLAY=$display1
+"$exe" --frames 0 --data "$data1" --guest --server-port "$port" >"$out/first-1.log" 2>&1 &
+game1=$!; games+=("$game1"); game=$game1
+wait_for_log "$out/first-1.log" "Login success!" 120 || fail
+export DISPLAY=$display2
+"$exe" --frames 0 --data "$data2" --guest --server "$url" >"$out/first-2.log" 2>&1 &
+game2=$!; games+=("$game2"); game=$game2
+wait_for_log "$out/first-2.log" "Login success!" 120 || fail
+sleep 1
+kill "$game2" "$game1" 2>/dev/null || true
+wait "$game2" "$game1" 2>/dev/null || true
+# The server side: campaign passed to level 10 and energy for the duel. The preferences: the tutorial passed and the
+# ten older ships owned with every power upgrade, limit break, evolve stage and expert rank (scrambled with each
+# install's own factor and addend); that progress alone gives about 250,000 combat power.
+python3 - "$data1" "$data2" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
+assert len(accounts) == 2, accounts
+values = dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, SL2=1, Level=10, gold=2500, crystal=40, energy=100, FTL=1)
+for account in accounts:
+    for key, value in values.items():
+        db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+for data, name in zip(sys.argv[1:], ["Ace", "Bea"]):
+    with open(data + "/security.json") as f:
+        s = json.load(f)
+    def scrambled(v):
+        return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
+    prefs = data + "/preferences.json"
+    with open(prefs) as f:
+        p = json.load(f)
+    v = p["values"]
+    v["Tutorial"] = {"i": 1}
+    v["NameUser"] = {"s": name}
+    v["LevelDC"] = scrambled(10)
+    for n in range(1, 11):
+        v["SpaceShipDC%d" % n] = scrambled(1)
+        v["PowerUpShipDC2%d" % n] = scrambled(20)
+        v["LimitPowerDC2%d" % n] = scrambled(8)
+        v["EShip%d" % n] = scrambled(3)
+        v["ExRankShip%d" % n] = scrambled(6)
+    with open(prefs, "w") as f:
+        json.dump(p, f)
+PY
+
+log1=$out/game-1.log
+log2=$out/game-2.log
+export DISPLAY=$display1
+"$exe" --frames 0 --dev --data "$data1" --guest --server-port "$port" >"$log1" 2>&1 &
+game1=$!; games+=("$game1")
+use 1
+wait_for_log "$log1" "Login success!" 120 || fail
+export DISPLAY=$display2
+"$exe" --frames 0 --dev --data "$data2" --guest --server "$url" >"$log2" 2>&1 &
+game2=$!; games+=("$game2")
+use 1
+wait_for_log "$log1" "Load scene Home" 120 || fail
+keep_window 1
+use 2
+wait_for_log "$log2" "Load scene Home" 120 || fail
+keep_window 2
+
+# Home -> PVP -> DUEL A FRIEND -> 1 VS 1 -> PLAY WITH FRIEND on both, a step on each game in turn.
+both() { # x y pattern: taps on both games, then waits for the pattern on both
+  local n
+  for n in 1 2; do use "$n"; tap "$1" "$2"; done
+  for n in 1 2; do use "$n"; wait_for_log "$out/game-$n.log" "$3" 30 || fail; done
+}
+for n in 1 2; do
+  use "$n"
+  close_home_offer "$out/game-$n.log" 2 || fail
+done
+both $PVP_AT "PvP room: profile"
+sleep 0.5
+both $DUEL_FRIEND_AT "Load scene EndLessChose"
+sleep 0.5
+both $ONE_VS_ONE_AT "PvP mode PVPSingle"
+sleep 0.3
+for n in 1 2; do use "$n"; tap $PLAY_FRIEND_AT; done
+sleep 0.3
+
+# A creates the super room; its code is on screen and in the log.
+use 1
+shot friends-1
+tap $CREATE_AT
+wait_for_log "$log1" "Load scene RoomPVP2" 30 || fail
+wait_for_log "$log1" "PvP room code " 30 || fail
+code=$(grep -o "PvP room code [0-9]*" "$log1" | tail -n1 | awk '{print $4}')
+[ -n "$code" ] || { echo "window check: no room code" >&2; fail; }
+sleep 0.5
+shot room-1
+
+# B types the code and joins.
+use 2
+tap $CODE_AT
+sleep 0.3
+xdotool type --delay 60 "$code"
+sleep 0.5
+shot code-2
+tap $JOIN_AT
+wait_for_log "$log2" "Load scene RoomPVP2" 30 || fail
+
+# Both count down and load the relay battle.
+for n in 1 2; do
+  use "$n"
+  wait_for_log "$out/game-$n.log" "PvP start countdown" 30 || fail
+done
+use 1
+shot countdown-1
+for n in 1 2; do
+  use "$n"
+  wait_for_log "$out/game-$n.log" "Load scene LoadingEndLessMulti" 30 || fail
+  wait_for_log "$out/game-$n.log" "PvP battle started" 40 || fail
+done
+sleep 1.5
+use 1
+shot battle-1
+
+# A dies leading: B's game is held still (SIGSTOP) for a few seconds, so A's wave time runs ahead of B's last report;
+# A's death then starts the end countdown (A counts too), and B, let go, hears it and counts. Each F6 takes one of
+# the match's lives, so it is pressed until the last one goes.
+use 2
+shot battle-2
+kill -STOP "$game2"
+sleep 2.5
+use 1
+for _ in 1 2 3 4 5 6; do
+  press F6
+  sleep 0.1
+  grep -q "PvP local ship down" "$log1" && break
+done
+wait_for_log "$log1" "PvP local ship down" 10 || { kill -CONT "$game2"; fail; }
+wait_for_log "$log1" "PvP countdown 45" 10 || { kill -CONT "$game2"; fail; }
+kill -CONT "$game2"
+use 2
+wait_for_log "$log2" "PvP countdown 45" 20 || fail
+sleep 0.5
+shot countdown-2
+# The loser's dialog comes first: once its buttons are up A leaves by LEAVE to the multiplayer home. The winner's
+# dialog comes 15 s after the decision and says the other player left. (The replay is played by the headless relay
+# match tests.)
+use 1
+wait_for_log "$log1" "PvP result loss" 60 || fail
+wait_for_log "$log1" "PvP result dialog done" 20 || fail
+sleep 0.3
+shot result-1
+tap $DIALOG_LEAVE_AT
+wait_for_log "$log1" "Load scene EndLessChose" 20 2 || fail
+use 2
+wait_for_log "$log2" "PvP result win" 60 || fail
+sleep 0.5
+shot result-2
+for n in 1 2; do
+  python3 .ci/png_check.py "$out/result-$n.png" --min-colours 8
+done
+echo "two friends met in a super duel room by its code, fought the relay battle to a result on both screens and left"
