@@ -58,4 +58,30 @@ public sealed class SpawnEnemyBombTests : FirstGenFixture
         Host.StepSeconds(20f);
         Assert.Equal(stopped, s.dropped);
     }
+
+    [Fact]
+    public void The_pause_dialogs_resume_starts_a_stopped_dropper_again_with_one_loop()
+    {
+        ItemManager.isSpecialSkin = true;
+        var s = Dropper();
+        s.StopAction();
+        var dialog = DialogPauseAds.Instance!;
+        dialog.Show(-1);
+        dialog.ClickResume();
+        Assert.True(s.IsRunning);
+
+        // A second resume on a running loop must not add a loop of its own.
+        dialog.Show(-1);
+        dialog.ClickResume();
+        var most = 0;
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            var before = s.dropped;
+            Host.Step();
+            most = Math.Max(most, s.dropped - before);
+        }
+
+        Assert.Equal(1, most);
+        Assert.True(s.dropped >= 3, $"dropped {s.dropped}");
+    }
 }

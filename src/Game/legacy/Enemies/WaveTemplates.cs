@@ -26,6 +26,7 @@ public static class WaveTemplates
     [
         (SpawnEnemy.SpawnPoint, 40), ("EnemySquid", 8), (Enemy.GoldTemplate, 60), ("FxEnemyTele", 6),
         (Enemy.BulletTemplate, 120), (Enemy.BombTemplate, 12), (Enemy.BulletBombTemplate, 6), (Enemy.FlashGunTemplate, 4),
+        (WaveRocketTemplate.Key, 8),
     ];
 
     /// <summary>How many waves level <paramref name="level"/> has (its last one is the boss wave when the level divides by 4).</summary>
@@ -64,6 +65,7 @@ public static class WaveTemplates
             return root;
         });
         Add(t, StandInBoss, b => Boss(b, art, null));
+        Add(t, WaveRocketTemplate.Key, WaveRocketTemplate.Build);
         for (var level = 1; level <= Levels; level++)
         {
             for (var wave = 1; wave <= WaveCount(level); wave++)
@@ -126,6 +128,7 @@ public static class WaveTemplates
         s.checkMove = true;
         s.randomTimeShot = 0.5f;
         s.attachBomb = level >= 6;
+        s.attachRocket = level >= 6;
         s.isWaveSwapp = IsSwapWave(level, wave);
         s.delayStartSwapp = 3f;
         // Every third wave sways as a whole once released.
