@@ -244,7 +244,7 @@ public static class PickupContent
         fxSr.Size = new Vector2(1.4f);
         fxSr.Colour = new Colour(1f, 1f, 0.6f, 0.7f);
         fxSr.SortingOrder = 11;
-        fx.AddComponent<FirstGenTimedEffect>().life = 0.25f;
+        fx.AddComponent<ShipPickupFlash>().life = 0.25f;
         fx.SetActive(false);
         body.fxTakeBonus = fx;
         var holder = world.CreateObject("MiniShipManager", ship);
@@ -361,6 +361,24 @@ public static class PickupContent
         if (!t.Contains(key))
         {
             t.Register(key, build);
+        }
+    }
+}
+
+/// <summary>The ship's own pickup flash: it belongs to the ship, not to a pool, so it only switches itself off.</summary>
+public sealed class ShipPickupFlash : Component
+{
+    public float life = 0.25f;
+    private float _age;
+
+    protected override void OnEnabled() => _age = 0f;
+
+    protected override void OnFrame()
+    {
+        _age += Clock.DeltaTime;
+        if (_age >= life)
+        {
+            Object.SetActive(false);
         }
     }
 }
