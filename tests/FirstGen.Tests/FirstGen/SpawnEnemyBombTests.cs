@@ -84,4 +84,20 @@ public sealed class SpawnEnemyBombTests : FirstGenFixture
         Assert.Equal(1, most);
         Assert.True(s.dropped >= 3, $"dropped {s.dropped}");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_campaign_wave_carries_a_dropper_that_drops_only_in_a_special_skin_battle(bool specialSkin)
+    {
+        ItemManager.isSpecialSkin = specialSkin;
+        StartBattle(1, level: 6);
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        Host.StepUntil(() => SpawnEnemyBomb.instance is { Object.ActiveInHierarchy: true }, 600);
+        var dropper = SpawnEnemyBomb.instance!;
+        Assert.NotNull(dropper.Object.Parent!.GetComponent<global::SpawnEnemy>());
+        Host.StepSeconds(20f);
+        var drops = World.FindObjectsOfType<SpawnEnemyBomb>().Sum(d => d.dropped);
+        Assert.Equal(specialSkin, drops > 0);
+    }
 }

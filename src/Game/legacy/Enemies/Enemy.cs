@@ -418,7 +418,38 @@ public partial class Enemy : Component
         {
             StartRoutine(AutoDestruct());
         }
+
+        // A mini diver dives on every activation: a pooled one taken again starts its fly cycle anew (its first
+        // start-up alone would leave it idle from its second use on).
+        if (isMiniEnemy && eFly is not null)
+        {
+            EnemyAttackDesign.instance?.CheckActiveFly(this, true);
+            StartFlyAttack();
+        }
     }
+
+    /// <summary>The fly cycle (dives along the five points and back), unless this relay wave allows no dives.</summary>
+    public void StartFlyAttack()
+    {
+        if (!Object.ActiveInHierarchy || eFly is null || IsGalagaDisable())
+        {
+            return;
+        }
+
+        isFlyAttack = true;
+        if (timeFly <= 0f)
+        {
+            timeFly = 7f;
+        }
+
+        eFly.StartDiveCycle(delayFly);
+    }
+
+    /// <summary>Whether the relay battle's settings forbid dives in this wave (the relay battle plugs its rule in).</summary>
+    public static Func<int, bool> GalagaAllowed { get; set; } = static _ => true;
+
+    public static bool IsGalagaDisable() =>
+        GameManager.Instance is { } gm && gm.GetGameMode() == Game.Net.Seams.GamePlayMode.PVP && !GalagaAllowed(GameManager.GetWaveIndex() + 1);
 
     protected override void OnDisabled()
     {

@@ -131,6 +131,11 @@ public static class WaveTemplates
         s.attachRocket = level >= 6;
         s.isWaveSwapp = IsSwapWave(level, wave);
         s.delayStartSwapp = 3f;
+        // Each wave carries a bomb dropper above the field; it drops only in special-skin battles and level 144.
+        var dropper = b.Create("SpawnEnemyBomb", root);
+        dropper.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
+        dropper.AddComponent<SpawnEnemyBomb>();
+
         // Every third wave sways as a whole once released.
         if ((level + wave) % 3 == 1)
         {
