@@ -305,14 +305,31 @@ public static class PickupContent
         return o;
     }
 
+    // Kind 5's bolt: a lightning strip between two ends and a flickering line over it (the line gets its two points
+    // when the bolt strikes and none when it stops).
     private static SceneObject Bolt(World world, ArtCatalogue art, SceneObject ship)
     {
         var o = world.CreateObject("Bolt", ship.Parent ?? ship);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenPickupArt.Prefix + "bar");
-        sr.Size = new Vector2(0.08f, 1f);
-        sr.Colour = new Colour(1f, 1f, 0.5f, 0.9f);
+        var bar = art.Get(FirstGenPickupArt.Prefix + "bar");
+        var start = world.CreateObject("Start", o);
+        var end = world.CreateObject("End", o);
+        var strip = world.CreateObject("Strip", o);
+        var sr = strip.AddComponent<SpriteRenderer>();
+        sr.Sprite = bar;
+        sr.Size = new Vector2(ThunderEffect.StripLength, 0.1f);
+        sr.Colour = new Colour(1f, 1f, 0.5f, 0.35f);
         sr.SortingOrder = 8;
+        var line = world.CreateObject("Line", o).AddComponent<LineRenderer>();
+        line.PositionCount = 0;
+        line.StartWidth = line.EndWidth = 0.08f;
+        line.StartColour = line.EndColour = new Colour(1f, 1f, 0.6f, 0.95f);
+        line.SortingOrder = 9;
+        var bolt = o.AddComponent<ThunderEffect>();
+        bolt.m_StartObject = start.Transform;
+        bolt.m_EndObject = end.Transform;
+        bolt.m_LineObject = strip.Transform;
+        bolt.m_LineRenderer = line;
+        bolt.m_SpriteList = [bar, bar, bar];
         o.SetActive(false);
         return o;
     }

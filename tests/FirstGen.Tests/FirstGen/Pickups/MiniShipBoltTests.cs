@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Game.Tests.FirstGen.Pickups;
+
+/// <summary>Kind 5's lightning: one bolt or two by power, strips laid beside the mini ship to the target, gone with it.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MiniShipBoltTests : FirstGenFixture
+{
+    [Theory]
+    [InlineData(5, false, 0f)]
+    [InlineData(6, true, 0.3f)]
+    public void The_bolts_lay_their_strips_from_beside_the_mini_ship_and_stop_together_when_the_target_dies(int power, bool both, float shift)
+    {
+        StartBattle(1, level: 99, targets: 0);
+        ItemManager.Instance.SetPowerMiniShip(5, power);
+        BonusMiniController.ShowDrone(4);
+        Host.StepSeconds(0.5f);
+        var mini = global::Player.Instance!.miniShip[4]!.GetComponent<MiniShipController>()!;
+        var p = mini.Transform.Position;
+        var target = PoolUtils.Spawn(global::SpawnEnemy.SpawnPoint, new Vector3(p.X, p.Y + 4f, 0f), Quaternion.Identity)!.Object.GetComponent<global::Enemy>()!;
+        target.SetHealthMult(1f);
+        target.hp = target.maxHp = 100000f;
+        mini.Fire();
+        Assert.True(mini.isFireThunder1);
+        Assert.Equal(both, mini.isFireThunder2);
+        Host.Step();
+
+        var left = mini.boltLeft!.GetComponent<ThunderEffect>()!;
+        Assert.True(mini.boltLeft.ActiveSelf);
+        Assert.Equal(2, left.m_LineRenderer!.PositionCount);
+        var at = mini.Transform.Position;
+        Assert.Equal(at.X - shift, left.m_StartObject!.Position.X, 0.05f);
+        Assert.Equal(target.Transform.Position.X, left.m_EndObject!.Position.X, 0.01f);
+        Assert.True(left.m_LineObject!.LocalScale.X > 0.5f, "the strip was not stretched to the target");
+        Assert.Equal(both, mini.boltRight!.ActiveSelf);
+        if (both)
+        {
+            Assert.Equal(at.X + shift, mini.boltRight.GetComponent<ThunderEffect>()!.m_StartObject!.Position.X, 0.05f);
+        }
+
+        target.Kill();
+        Host.Step();
+        Assert.False(mini.isFireThunder1 || mini.isFireThunder2);
+        Assert.False(mini.boltLeft.ActiveSelf || mini.boltRight.ActiveSelf);
+        Assert.Equal(0, left.m_LineRenderer.PositionCount);
+    }
+}
