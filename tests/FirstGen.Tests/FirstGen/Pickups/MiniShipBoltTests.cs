@@ -45,3 +45,32 @@ public sealed class MiniShipBoltTests : FirstGenFixture
         Assert.Equal(0, left.m_LineRenderer.PositionCount);
     }
 }
+
+/// <summary>Kind 3's rockets: a band's count and turns, each from the "RocketMiniShip" pool with its target.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MiniShipRocketTests : FirstGenFixture
+{
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(4, 2)]
+    [InlineData(10, 5)]
+    public void Kind_three_fires_its_bands_rockets_turned_by_their_angles(int power, int rockets)
+    {
+        StartBattle(1, level: 99, targets: 0);
+        ItemManager.Instance.SetPowerMiniShip(3, power);
+        BonusMiniController.ShowDrone(2);
+        Host.StepSeconds(0.5f);
+        var mini = global::Player.Instance!.miniShip[2]!.GetComponent<MiniShipController>()!;
+        var p = mini.Transform.Position;
+        var target = PoolUtils.Spawn(global::SpawnEnemy.SpawnPoint, new Vector3(p.X, p.Y + 9.5f, 0f), Quaternion.Identity)!.Object.GetComponent<global::Enemy>()!;
+        target.hp = target.maxHp = 100000f;
+        var before = mini.shotsFired;
+        mini.Fire();
+        Host.StepSeconds(0.55f);
+        Assert.Equal(rockets, mini.shotsFired - before);
+        var flying = World.FindObjectsOfType<BulletController>().Where(b => b.Object.ActiveInHierarchy && b.Object.Name.StartsWith(MiniShipController.RocketPool, StringComparison.Ordinal)).ToList();
+        Assert.Equal(rockets, flying.Count);
+        Assert.All(flying, r => Assert.True(r.homing));
+        Assert.Contains(flying, r => r.target == target);
+    }
+}
