@@ -104,7 +104,8 @@ public static class WaveTemplates
 
         foreach (var (name, preload) in Pooled)
         {
-            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
+            // Looked up by the template's own name: a key may differ from it ("FirstGen/BombLaser" makes "BombLaser").
+            if (world.Templates.Get(name) is { } template && pool.GetPrefabPool(template.Name) is null)
             {
                 pool.AddPrefabPool(new PrefabPool(template) { PreloadAmount = preload });
             }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Game.Tests.FirstGen.Pickups;
 
-/// <summary>Kind 5's lightning: one bolt or two by power, strips laid beside the mini ship to the target, gone with it.</summary>
+/// <summary>Kind 5's lightning (one bolt or two by power, strips laid beside the mini ship to the target, gone with it) and kind 3's rockets.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class MiniShipBoltTests : FirstGenFixture
 {
@@ -11,15 +11,7 @@ public sealed class MiniShipBoltTests : FirstGenFixture
     [InlineData(6, true, 0.3f)]
     public void The_bolts_lay_their_strips_from_beside_the_mini_ship_and_stop_together_when_the_target_dies(int power, bool both, float shift)
     {
-        StartBattle(1, level: 99, targets: 0);
-        ItemManager.Instance.SetPowerMiniShip(5, power);
-        BonusMiniController.ShowDrone(4);
-        Host.StepSeconds(0.5f);
-        var mini = global::Player.Instance!.miniShip[4]!.GetComponent<MiniShipController>()!;
-        var p = mini.Transform.Position;
-        var target = PoolUtils.Spawn(global::SpawnEnemy.SpawnPoint, new Vector3(p.X, p.Y + 4f, 0f), Quaternion.Identity)!.Object.GetComponent<global::Enemy>()!;
-        target.SetHealthMult(1f);
-        target.hp = target.maxHp = 100000f;
+        var (mini, target) = MiniUnder(5, power, 4f);
         mini.Fire();
         Assert.True(mini.isFireThunder1);
         Assert.Equal(both, mini.isFireThunder2);
@@ -44,26 +36,14 @@ public sealed class MiniShipBoltTests : FirstGenFixture
         Assert.False(mini.boltLeft.ActiveSelf || mini.boltRight.ActiveSelf);
         Assert.Equal(0, left.m_LineRenderer.PositionCount);
     }
-}
 
-/// <summary>Kind 3's rockets: a band's count and turns, each from the "RocketMiniShip" pool with its target.</summary>
-[Collection(GameStaticsCollection.Name)]
-public sealed class MiniShipRocketTests : FirstGenFixture
-{
     [Theory]
     [InlineData(0, 1)]
     [InlineData(4, 2)]
     [InlineData(10, 5)]
     public void Kind_three_fires_its_bands_rockets_turned_by_their_angles(int power, int rockets)
     {
-        StartBattle(1, level: 99, targets: 0);
-        ItemManager.Instance.SetPowerMiniShip(3, power);
-        BonusMiniController.ShowDrone(2);
-        Host.StepSeconds(0.5f);
-        var mini = global::Player.Instance!.miniShip[2]!.GetComponent<MiniShipController>()!;
-        var p = mini.Transform.Position;
-        var target = PoolUtils.Spawn(global::SpawnEnemy.SpawnPoint, new Vector3(p.X, p.Y + 9.5f, 0f), Quaternion.Identity)!.Object.GetComponent<global::Enemy>()!;
-        target.hp = target.maxHp = 100000f;
+        var (mini, target) = MiniUnder(3, power, 9.5f);
         var before = mini.shotsFired;
         mini.Fire();
         Host.StepSeconds(0.55f);
@@ -72,5 +52,19 @@ public sealed class MiniShipRocketTests : FirstGenFixture
         Assert.Equal(rockets, flying.Count);
         Assert.All(flying, r => Assert.True(r.homing));
         Assert.Contains(flying, r => r.target == target);
+    }
+
+    // Kind k at power p beside the ship, with a tough unit straight above it dy up.
+    private (MiniShipController Mini, global::Enemy Target) MiniUnder(int kind, int power, float dy)
+    {
+        StartBattle(1, level: 99, targets: 0);
+        ItemManager.Instance.SetPowerMiniShip(kind, power);
+        BonusMiniController.ShowDrone(kind - 1);
+        Host.StepSeconds(0.5f);
+        var mini = global::Player.Instance!.miniShip[kind - 1]!.GetComponent<MiniShipController>()!;
+        var p = mini.Transform.Position;
+        var target = PoolUtils.Spawn(global::SpawnEnemy.SpawnPoint, new Vector3(p.X, p.Y + dy, 0f), Quaternion.Identity)!.Object.GetComponent<global::Enemy>()!;
+        target.hp = target.maxHp = 100000f;
+        return (mini, target);
     }
 }
