@@ -11,8 +11,9 @@ namespace Benchmarks.Battle;
 /// Times whole frames of the older battle scene as the game builds it: ship 2 at bullet level 16 held in super mode,
 /// 40 stand-in targets that die and respawn, the HUD and the draw list. Prints one Markdown row.
 /// Run: <c>dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll firstgen [--ship N] [--warm N] [--frames N] [--guard] [--minis]</c>;
-/// <c>--minis</c> adds two mini ships of kinds 8 and 10 at power 10; <c>--all</c> runs ships 1 to 10 in turn, one
-/// fresh battle each, and prints one table.
+/// <c>--minis</c> adds two mini ships of kinds 8 and 10 at power 10; <c>--waves</c> flies 40 firing wave units (a lost
+/// one is replaced) in place of the stand-in targets; <c>--all</c> runs ships 1 to 10 in turn, one fresh battle each,
+/// and prints one table.
 /// </summary>
 public static class FirstGenRunner
 {
@@ -32,7 +33,14 @@ public static class FirstGenRunner
             FirstGenGuardStress.Prepare();
         }
 
-        var host = Start(ship: Option(args, "--ship", guard ? 8 : 2), targets: Option(args, "--targets", guard ? 8 : 40));
+        var waves = args.Contains("--waves");
+        var host = Start(ship: Option(args, "--ship", guard ? 8 : 2), targets: waves ? 0 : Option(args, "--targets", guard ? 8 : 40), level: waves ? 99 : 0);
+        _waves = waves ? new FirstGenWaveStress(host.World) : null;
+        if (waves && Player.Instance is { } shielded)
+        {
+            // The units' fire must not end the run: the ship is kept from dying.
+            shielded.invulUntil = float.MaxValue;
+        }
         _guard = guard;
         PlayerController.Instance!.shootBanned = args.Contains("--no-fire");
         _minis = args.Contains("--minis");
@@ -133,13 +141,13 @@ public static class FirstGenRunner
     }
 
     /// <summary>A headless world with the older battle loaded and playing: the fly-in is over and the ship fires.</summary>
-    public static HeadlessHost Start(int ship, int targets)
+    public static HeadlessHost Start(int ship, int targets, int level = 0)
     {
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Log { Quiet = true } }));
         GameRuntime.Attach(host.World);
         FirstGenScenes.Register(host.World, []);
         // A level without waves of its own: the stand-in targets are all the ship meets, as in the allocation tests.
-        FirstGenSetup.Level = 0;
+        FirstGenSetup.Level = level;
         FirstGenSetup.Ship = ship;
         FirstGenScenes.TargetCount = targets;
         host.World.Scenes.Load(FirstGenScenes.Battle);
@@ -152,6 +160,7 @@ public static class FirstGenRunner
     // --trace: each measured frame that allocated, on standard error.
     private static bool _trace;
     private static bool _minis;
+    private static FirstGenWaveStress? _waves;
 
     // The guard run holds ship 8's temperature, goo, pulse, shield and evolve cycles busy instead of super fire.
     private static void Frame(HeadlessHost host)
@@ -176,6 +185,7 @@ public static class FirstGenRunner
             }
         }
 
+        _waves?.Hold();
         host.Step();
     }
 

@@ -58,4 +58,46 @@ public sealed class SpawnEnemyBombTests : FirstGenFixture
         Host.StepSeconds(20f);
         Assert.Equal(stopped, s.dropped);
     }
+
+    [Fact]
+    public void The_pause_dialogs_resume_starts_a_stopped_dropper_again_with_one_loop()
+    {
+        ItemManager.isSpecialSkin = true;
+        var s = Dropper();
+        s.StopAction();
+        var dialog = DialogPauseAds.Instance!;
+        dialog.Show(-1);
+        dialog.ClickResume();
+        Assert.True(s.IsRunning);
+
+        // A second resume on a running loop must not add a loop of its own.
+        dialog.Show(-1);
+        dialog.ClickResume();
+        var most = 0;
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            var before = s.dropped;
+            Host.Step();
+            most = Math.Max(most, s.dropped - before);
+        }
+
+        Assert.Equal(1, most);
+        Assert.True(s.dropped >= 3, $"dropped {s.dropped}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_campaign_wave_carries_a_dropper_that_drops_only_in_a_special_skin_battle(bool specialSkin)
+    {
+        ItemManager.isSpecialSkin = specialSkin;
+        StartBattle(1, level: 6);
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        Host.StepUntil(() => SpawnEnemyBomb.instance is { Object.ActiveInHierarchy: true }, 600);
+        var dropper = SpawnEnemyBomb.instance!;
+        Assert.NotNull(dropper.Object.Parent!.GetComponent<global::SpawnEnemy>());
+        Host.StepSeconds(20f);
+        var drops = World.FindObjectsOfType<SpawnEnemyBomb>().Sum(d => d.dropped);
+        Assert.Equal(specialSkin, drops > 0);
+    }
 }

@@ -85,6 +85,12 @@ public sealed class DialogPauseAds : Component
         }
 
         isClickResume = true;
+        if (ItemManager.isSpecialSkin)
+        {
+            // Restarting stops the running drop loop first, so the resume never doubles the drops.
+            SpawnEnemyBomb.instance?.StartAction();
+        }
+
         Object.SetActive(false);
         Game.Util.GameLog.Info("Older battle: resumed after the revive video");
     }

@@ -171,8 +171,23 @@ public sealed class EnemyAttackDesign : Component
     }
 
     /// <summary>Whether the unit dives: up to the wave's number of divers, each by the wave's chance; a diver has twice its HP.</summary>
-    public bool CheckActiveFly(Enemy e)
+    public bool CheckActiveFly(Enemy e) => CheckActiveFly(e, false);
+
+    public bool CheckActiveFly(Enemy e, bool isMiniEnemy)
     {
+        if (isMiniEnemy)
+        {
+            // A mini diver sets the design's own dive values first, as the designers tuned them for minis.
+            timeWaitNextFly = 4f;
+            timeDelayFly = 0.5f;
+            timeFly = 7f;
+            maxFlyAttack = 100;
+            if (goGroup == 1)
+            {
+                RandomPath(listPosPath, 0f, -3f, -5f, -8f);
+            }
+        }
+
         if (countEnemy >= maxEnemyFly || timeFly <= 0f)
         {
             return false;

@@ -69,8 +69,10 @@ public partial class Enemy : Component
     private int _isBoss = -1;
     private bool _dieLatch;
     private Routine? _halfSec;
-    private Routine? _zeroWatch;
-    private Routine? _hideBar;
+    // Seconds to the zero-HP watch's next look; a countdown, so a unit from the pool starts no routine for it.
+    private float _zeroWatchIn = -1f;
+    // Seconds the small bar stays after the last hit; a countdown, so a unit under fire starts no routine per hit.
+    private float _hideBarIn = -1f;
     private Action? _endTake;
 
     /// <summary>The ship's per-bullet-type DPS table the resistance divides by (the ship body fills it).</summary>
@@ -301,7 +303,6 @@ public partial class Enemy : Component
             return;
         }
 
-        StopRoutine(_hideBar);
         hpBarEnemy.SetActive(true);
         if (hp < 0f)
         {
@@ -313,16 +314,21 @@ public partial class Enemy : Component
             hpProcessEnemy.LocalScale = new Vector3(Math.Clamp(hpPercent, 0f, 1f), 1f, 1f);
         }
 
-        if (Object.ActiveInHierarchy)
-        {
-            _hideBar = StartRoutine(HideHealthBar());
-        }
+        _hideBarIn = Object.ActiveInHierarchy ? 1f : -1f;
     }
 
-    private IEnumerator HideHealthBar()
+    private void StepHideBar(float dt)
     {
-        yield return Wait.Seconds(1f);
-        hpBarEnemy?.SetActive(false);
+        if (_hideBarIn < 0f)
+        {
+            return;
+        }
+
+        _hideBarIn -= dt;
+        if (_hideBarIn < 0f)
+        {
+            hpBarEnemy?.SetActive(false);
+        }
     }
 
     /// <summary>The hit reaction: the body hops once; a unit without a body reacts to nothing more until set up again.</summary>
@@ -367,7 +373,7 @@ public partial class Enemy : Component
         hasLaserShield = false;
         damageTaken = 0f;
         WearOffEMP();
-        _zeroWatch = StartRoutine(ZeroHpWatch());
+        _zeroWatchIn = ZeroHpWatchSeconds;
         StartBossBonusTimer();
         if (isLucky && PlayerController.Instance is { } pc)
         {
@@ -412,7 +418,38 @@ public partial class Enemy : Component
         {
             StartRoutine(AutoDestruct());
         }
+
+        // A mini diver dives on every activation: a pooled one taken again starts its fly cycle anew (its first
+        // start-up alone would leave it idle from its second use on).
+        if (isMiniEnemy && eFly is not null)
+        {
+            EnemyAttackDesign.instance?.CheckActiveFly(this, true);
+            StartFlyAttack();
+        }
     }
+
+    /// <summary>The fly cycle (dives along the five points and back), unless this relay wave allows no dives.</summary>
+    public void StartFlyAttack()
+    {
+        if (!Object.ActiveInHierarchy || eFly is null || IsGalagaDisable())
+        {
+            return;
+        }
+
+        isFlyAttack = true;
+        if (timeFly <= 0f)
+        {
+            timeFly = 7f;
+        }
+
+        eFly.StartDiveCycle(delayFly);
+    }
+
+    /// <summary>Whether the relay battle's settings forbid dives in this wave (the relay battle plugs its rule in).</summary>
+    public static Func<int, bool> GalagaAllowed { get; set; } = static _ => true;
+
+    public static bool IsGalagaDisable() =>
+        GameManager.Instance is { } gm && gm.GetGameMode() == Game.Net.Seams.GamePlayMode.PVP && !GalagaAllowed(GameManager.GetWaveIndex() + 1);
 
     protected override void OnDisabled()
     {
@@ -424,7 +461,8 @@ public partial class Enemy : Component
         // A unit that leaves play without being destroyed (pool return, despawn) lets its wave go on.
         ReleaseWaveCount();
         _halfSec = null;
-        _zeroWatch = null;
+        _zeroWatchIn = -1f;
+        _hideBarIn = -1f;
     }
 
     protected override void OnDestroyed()
@@ -448,17 +486,26 @@ public partial class Enemy : Component
         }
     }
 
-    private IEnumerator ZeroHpWatch()
+    // Every 30 s a unit still at zero HP that nothing removed goes back to its pool.
+    private void StepZeroHpWatch(float dt)
     {
-        while (true)
+        if (_zeroWatchIn < 0f)
         {
-            yield return Wait.Seconds(ZeroHpWatchSeconds);
-            if (hp <= 0f && !RespawnsItself())
-            {
-                GameLog.Error("ZERO HP NO DESPAWN");
-                ReturnToPool();
-                yield break;
-            }
+            return;
+        }
+
+        _zeroWatchIn -= dt;
+        if (_zeroWatchIn > 0f)
+        {
+            return;
+        }
+
+        _zeroWatchIn = ZeroHpWatchSeconds;
+        if (hp <= 0f && !RespawnsItself())
+        {
+            _zeroWatchIn = -1f;
+            GameLog.Error("ZERO HP NO DESPAWN");
+            ReturnToPool();
         }
     }
 
@@ -489,7 +536,9 @@ public partial class Enemy : Component
     protected override void OnFrame()
     {
         var dt = Clock.DeltaTime;
+        StepZeroHpWatch(dt);
         StepStatus(dt);
+        StepHideBar(dt);
         StepTrapWindows();
         if (curTimeTillNextShot > 0f)
         {

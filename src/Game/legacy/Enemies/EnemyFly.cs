@@ -429,6 +429,15 @@ public sealed class EnemyFly : Component
 
     private void DiveShot() => enemy?.FireDiveShot();
 
+    /// <summary>The fly cycle from where the unit is now: its place is here, the first dive after its delay.</summary>
+    public void StartDiveCycle(float delay)
+    {
+        KillMove();
+        CancelCall("Dive");
+        _home = Transform.LocalPosition;
+        CallLater("Dive", delay, _dive ??= Dive);
+    }
+
     private void DiveBack()
     {
         CancelCall("DiveShot");

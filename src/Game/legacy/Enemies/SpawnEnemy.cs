@@ -16,7 +16,7 @@ using Game.Util;
 /// one enemy per record pair when the level manager starts it, and destroys its wave's object once no counted unit is
 /// left, which is how the level manager sees the wave end.
 /// </summary>
-public sealed class SpawnEnemy : BaseSpawner
+public sealed partial class SpawnEnemy : BaseSpawner
 {
     public const string CountError = "================ Cần xem lại DataS, Level này bị lỗi: ";
     public const string SpawnPoint = "EnemyNew";
@@ -85,6 +85,11 @@ public sealed class SpawnEnemy : BaseSpawner
         }
 
         loaded = true;
+        if (attachRocket)
+        {
+            ReadDataRocket();
+        }
+
         if (string.IsNullOrEmpty(nameData))
         {
             // A wave of template children only (a boss wave).
@@ -135,6 +140,11 @@ public sealed class SpawnEnemy : BaseSpawner
         }
 
         CheckCustomizeHP();
+        if (attachRocket)
+        {
+            AttachRocket();
+        }
+
         pendingReserved += enemies.Count;
         count += enemies.Count;
         for (var i = 0; i < enemies.Count; i++)

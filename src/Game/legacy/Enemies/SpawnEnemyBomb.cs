@@ -31,6 +31,9 @@ public sealed class SpawnEnemyBomb : Component
 
     protected override void OnCreated() => instance = this;
 
+    // Waves are made ahead of their turn: the dropper in play is the one the pause dialog must reach.
+    protected override void OnEnabled() => instance = this;
+
     protected override void OnStarted() => StartAction();
 
     protected override void OnDestroyed()

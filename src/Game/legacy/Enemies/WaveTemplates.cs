@@ -26,6 +26,7 @@ public static class WaveTemplates
     [
         (SpawnEnemy.SpawnPoint, 40), ("EnemySquid", 8), (Enemy.GoldTemplate, 60), ("FxEnemyTele", 6),
         (Enemy.BulletTemplate, 120), (Enemy.BombTemplate, 12), (Enemy.BulletBombTemplate, 6), (Enemy.FlashGunTemplate, 4),
+        (WaveRocketTemplate.Key, 8),
     ];
 
     /// <summary>How many waves level <paramref name="level"/> has (its last one is the boss wave when the level divides by 4).</summary>
@@ -64,6 +65,7 @@ public static class WaveTemplates
             return root;
         });
         Add(t, StandInBoss, b => Boss(b, art, null));
+        Add(t, WaveRocketTemplate.Key, WaveRocketTemplate.Build);
         for (var level = 1; level <= Levels; level++)
         {
             for (var wave = 1; wave <= WaveCount(level); wave++)
@@ -102,7 +104,8 @@ public static class WaveTemplates
 
         foreach (var (name, preload) in Pooled)
         {
-            if (pool.GetPrefabPool(name) is null && world.Templates.Get(name) is { } template)
+            // Looked up by the template's own name: a key may differ from it ("FirstGen/BombLaser" makes "BombLaser").
+            if (world.Templates.Get(name) is { } template && pool.GetPrefabPool(template.Name) is null)
             {
                 pool.AddPrefabPool(new PrefabPool(template) { PreloadAmount = preload });
             }
@@ -126,8 +129,14 @@ public static class WaveTemplates
         s.checkMove = true;
         s.randomTimeShot = 0.5f;
         s.attachBomb = level >= 6;
+        s.attachRocket = level >= 6;
         s.isWaveSwapp = IsSwapWave(level, wave);
         s.delayStartSwapp = 3f;
+        // Each wave carries a bomb dropper above the field; it drops only in special-skin battles and level 144.
+        var dropper = b.Create("SpawnEnemyBomb", root);
+        dropper.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
+        dropper.AddComponent<SpawnEnemyBomb>();
+
         // Every third wave sways as a whole once released.
         if ((level + wave) % 3 == 1)
         {

@@ -334,10 +334,20 @@ public class BonusController : Component
         }
     }
 
+    // The stored keys per ship, built once so a kill's ship draw makes no strings.
+    private static readonly string[] OwnedKeys = [.. Enumerable.Range(1, 10).Select(i => "LyuavXlqlEH" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    private static readonly string[] LimitKeys = [.. Enumerable.Range(1, 10).Select(i => "LimitPowerDC2" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    // Reused by the kill drops' ship draw (main thread only).
+    private static readonly List<int> DrawFlags = new(10);
+
     /// <summary>Ten flags, one per ship type: 1 when the ship counts as unlocked.</summary>
-    public static List<int> GetUnlockedShips()
+    public static List<int> GetUnlockedShips() => FillUnlockedShips(new List<int>(10));
+
+    /// <summary>Fills <paramref name="list"/> with the ten flags (cleared first) and returns it.</summary>
+    public static List<int> FillUnlockedShips(List<int> list)
     {
-        var list = new List<int>(10);
+        list.Clear();
         for (var i = 0; i < 10; i++)
         {
             if (ItemManager.isPvpFullSkill || i < 3)
@@ -346,7 +356,7 @@ public class BonusController : Component
                 continue;
             }
 
-            var owned = DecodeData.Get("LyuavXlqlEH" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+            var owned = DecodeData.Get(OwnedKeys[i], 0);
             if (RentedInPvP(i + 1))
             {
                 owned = 0;
@@ -387,18 +397,18 @@ public class BonusController : Component
             return BULLET_ITEM_INDEX;
         }
 
-        var limit = PlayerController.START_BULLET + DecodeData.Get("LimitPowerDC2" + (typeBullet + 1), 0);
+        var limit = PlayerController.START_BULLET + (typeBullet is >= 0 and < 10 ? DecodeData.Get(LimitKeys[typeBullet], 0) : 0);
         if (levelBullet < limit && GameManager.Instance is not { bossCampaign: true } && EngineRandom.Range(0, 100) < 40)
         {
             return BULLET_ITEM_INDEX;
         }
 
-        return GetRandomShip(GetUnlockedShips(), typeBullet);
+        return GetRandomShip(FillUnlockedShips(DrawFlags), typeBullet);
     }
 
     public static int GetRandomShip(List<int> listBonus, int typeBullet)
     {
-        var a = new RandomBonusManager(listBonus).GetRandomShip(typeBullet + 1);
+        var a = RandomBonusManager.GetRandomShip(listBonus, typeBullet + 1);
         var level = DecodeData.Get(GAMESTATE.LEVEL, 0);
         if ((a == 2 && level < 2) || (a == 3 && level < 3))
         {

@@ -58,6 +58,9 @@ public sealed partial class MiniShipController
     public Enemy? targetEnemy;
     public Enemy? targetEnemy2;
     public bool isFireThunder1;
+
+    /// <summary>Kind 5's bolt origin offset: at power 6 and up the two bolts start this far left and right.</summary>
+    public Vector3 posThunder = new(0.3f, 0f, 0f);
     public bool isFireThunder2;
 
     /// <summary>The beam of kinds 4 and 8, the two bolts of kind 5, and the body of kind 10 hidden while its blade flies.</summary>
@@ -621,7 +624,16 @@ public sealed partial class MiniShipController
             return false;
         }
 
-        bolt?.SetActive(true);
+        if (bolt is not null)
+        {
+            if (bolt.GetComponent<ThunderEffect>()?.m_LineRenderer is { } line)
+            {
+                line.PositionCount = 2;
+            }
+
+            bolt.SetActive(true);
+        }
+
         e.TakeDame((int)damage);
         PickupSounds.Play("BulletThunder", shotVolume);
         shotsFired++;
@@ -642,8 +654,10 @@ public sealed partial class MiniShipController
             return;
         }
 
-        LayBolt(boltLeft, isFireThunder1 ? targetEnemy : null);
-        LayBolt(boltRight, isFireThunder2 ? targetEnemy2 : null);
+        var from = Transform.Position;
+        var shift = Math.Clamp(levelPower, 0, 10) > 5 ? posThunder : Vector3.Zero;
+        LayBolt(boltLeft, isFireThunder1 ? targetEnemy : null, from - shift);
+        LayBolt(boltRight, isFireThunder2 ? targetEnemy2 : null, from + posThunder);
         _boltLeft -= dt;
         if (_boltLeft <= 0f)
         {
@@ -651,20 +665,15 @@ public sealed partial class MiniShipController
         }
     }
 
-    // The bolt sprite stretched from the mini ship to its target.
-    private void LayBolt(SceneObject? bolt, Enemy? target)
+    // The lightning strip laid from the bolt's origin beside the mini ship to its target.
+    private static void LayBolt(SceneObject? bolt, Enemy? target, Vector3 from)
     {
         if (bolt is null || target is null)
         {
             return;
         }
 
-        var from = Transform.Position;
-        var to = target.Transform.Position - from;
-        var len = to.Length();
-        bolt.Transform.Position = from + (to * 0.5f);
-        bolt.Transform.Rotation = PlayerController.Rotation((MathF.Atan2(to.Y, to.X) * (180f / MathF.PI)) - 90f);
-        bolt.Transform.LocalScale = new Vector3(1f, MathF.Max(0.1f, len), 1f);
+        bolt.GetComponent<ThunderEffect>()?.Setup(from, target.Transform.Position);
     }
 
     private void StopBolts()
@@ -673,15 +682,23 @@ public sealed partial class MiniShipController
         isFireThunder2 = false;
         targetEnemy = null;
         targetEnemy2 = null;
-        if (boltLeft is { ActiveSelf: true })
+        StopBolt(boltLeft);
+        StopBolt(boltRight);
+    }
+
+    private static void StopBolt(SceneObject? bolt)
+    {
+        if (bolt is not { ActiveSelf: true })
         {
-            boltLeft.SetActive(false);
+            return;
         }
 
-        if (boltRight is { ActiveSelf: true })
+        if (bolt.GetComponent<ThunderEffect>()?.m_LineRenderer is { } line)
         {
-            boltRight.SetActive(false);
+            line.PositionCount = 0;
         }
+
+        bolt.SetActive(false);
     }
 
     private void StepBeam8(float dt)

@@ -244,7 +244,7 @@ public static class PickupContent
         fxSr.Size = new Vector2(1.4f);
         fxSr.Colour = new Colour(1f, 1f, 0.6f, 0.7f);
         fxSr.SortingOrder = 11;
-        fx.AddComponent<FirstGenTimedEffect>().life = 0.25f;
+        fx.AddComponent<ShipPickupFlash>().life = 0.25f;
         fx.SetActive(false);
         body.fxTakeBonus = fx;
         var holder = world.CreateObject("MiniShipManager", ship);
@@ -305,14 +305,31 @@ public static class PickupContent
         return o;
     }
 
+    // Kind 5's bolt: a lightning strip between two ends and a flickering line over it (the line gets its two points
+    // when the bolt strikes and none when it stops).
     private static SceneObject Bolt(World world, ArtCatalogue art, SceneObject ship)
     {
         var o = world.CreateObject("Bolt", ship.Parent ?? ship);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenPickupArt.Prefix + "bar");
-        sr.Size = new Vector2(0.08f, 1f);
-        sr.Colour = new Colour(1f, 1f, 0.5f, 0.9f);
+        var bar = art.Get(FirstGenPickupArt.Prefix + "bar");
+        var start = world.CreateObject("Start", o);
+        var end = world.CreateObject("End", o);
+        var strip = world.CreateObject("Strip", o);
+        var sr = strip.AddComponent<SpriteRenderer>();
+        sr.Sprite = bar;
+        sr.Size = new Vector2(ThunderEffect.StripLength, 0.1f);
+        sr.Colour = new Colour(1f, 1f, 0.5f, 0.35f);
         sr.SortingOrder = 8;
+        var line = world.CreateObject("Line", o).AddComponent<LineRenderer>();
+        line.PositionCount = 0;
+        line.StartWidth = line.EndWidth = 0.08f;
+        line.StartColour = line.EndColour = new Colour(1f, 1f, 0.6f, 0.95f);
+        line.SortingOrder = 9;
+        var bolt = o.AddComponent<ThunderEffect>();
+        bolt.m_StartObject = start.Transform;
+        bolt.m_EndObject = end.Transform;
+        bolt.m_LineObject = strip.Transform;
+        bolt.m_LineRenderer = line;
+        bolt.m_SpriteList = [bar, bar, bar];
         o.SetActive(false);
         return o;
     }
@@ -361,6 +378,24 @@ public static class PickupContent
         if (!t.Contains(key))
         {
             t.Register(key, build);
+        }
+    }
+}
+
+/// <summary>The ship's own pickup flash: it belongs to the ship, not to a pool, so it only switches itself off.</summary>
+public sealed class ShipPickupFlash : Component
+{
+    public float life = 0.25f;
+    private float _age;
+
+    protected override void OnEnabled() => _age = 0f;
+
+    protected override void OnFrame()
+    {
+        _age += Clock.DeltaTime;
+        if (_age >= life)
+        {
+            Object.SetActive(false);
         }
     }
 }

@@ -109,7 +109,10 @@ public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
     /// <summary>The draw in [0, n) (tests replace it to steer the pick).</summary>
     public static Func<int, int> Draw { get; set; } = static n => EngineRandom.Range(0, n);
 
-    public int GetRandomShip(int currentShip)
+    public int GetRandomShip(int currentShip) => GetRandomShip(unlocked, currentShip);
+
+    /// <summary>The draw over <paramref name="unlocked"/> without making a manager (the kill drops' path).</summary>
+    public static int GetRandomShip(IReadOnlyList<int> unlocked, int currentShip)
     {
         var count = 0;
         for (var i = 0; i < 10 && i < unlocked.Count; i++)
