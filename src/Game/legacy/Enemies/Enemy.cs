@@ -445,12 +445,6 @@ public partial class Enemy : Component
         eFly.StartDiveCycle(delayFly);
     }
 
-    /// <summary>Whether the relay battle's settings forbid dives in this wave (the relay battle plugs its rule in).</summary>
-    public static Func<int, bool> GalagaAllowed { get; set; } = static _ => true;
-
-    public static bool IsGalagaDisable() =>
-        GameManager.Instance is { } gm && gm.GetGameMode() == Game.Net.Seams.GamePlayMode.PVP && !GalagaAllowed(GameManager.GetWaveIndex() + 1);
-
     protected override void OnDisabled()
     {
         CancelCall("HideLuckyEnemy");
