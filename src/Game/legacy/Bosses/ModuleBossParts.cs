@@ -125,10 +125,8 @@ public partial class ZuBossController : ZuBaseModule
     public SceneObject[] deactivateOnStunned = [];
 
     /// <summary>Each animator's speed before the stun; not empty while stunned.</summary>
-    [NotCopied]
     public readonly Dictionary<StateAnimator, float> preStun_animSpeed = [];
 
-    [NotCopied]
     public readonly List<ZuSpin> preStun_zUSpins = [];
 
     public bool isStunned => preStun_animSpeed.Count > 0;
