@@ -125,11 +125,28 @@ public partial class ZuBossController : ZuBaseModule
     public SceneObject[] deactivateOnStunned = [];
 
     /// <summary>Each animator's speed before the stun; not empty while stunned.</summary>
-    public readonly Dictionary<StateAnimator, float> preStun_animSpeed = [];
+    public Dictionary<StateAnimator, float> preStun_animSpeed => _preStunAnim ??= [];
 
-    public readonly List<ZuSpin> preStun_zUSpins = [];
+    public List<ZuSpin> preStun_zUSpins => _preStunSpins ??= [];
+
+    // Each copy keeps its own record, made on first use: the copier leaves these empty in a copy.
+    [NotCopied]
+    private Dictionary<StateAnimator, float>? _preStunAnim;
+
+    [NotCopied]
+    private List<ZuSpin>? _preStunSpins;
 
     public bool isStunned => preStun_animSpeed.Count > 0;
+
+    [NotCopied]
+    private Routine? _stunTimer;
+
+    private IEnumerator StunTimer(float duration)
+    {
+        yield return Wait.Seconds(duration);
+        _stunTimer = null;
+        RemoveStun();
+    }
 
     // Its modules are parts, not bosses; the controller itself is the boss (its gold, boss damage, boss triggers).
     protected override bool IsBossUnit() => true;
@@ -143,6 +160,9 @@ public partial class ZuBossController : ZuBaseModule
         }
 
         base.ApplyStun(duration);
+        // The boss ends its own stun when the longest one runs out.
+        StopRoutine(_stunTimer);
+        _stunTimer = StartRoutine(StunTimer(MathF.Max(duration, stunDuration)));
         if (isStunned)
         {
             return;

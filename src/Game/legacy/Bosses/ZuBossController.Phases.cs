@@ -217,7 +217,7 @@ public partial class ZuBossController
         }
 
         EngageShield(shieldGens.Count > 0);
-        ApplyStatMult();
+        StartStatRoutines();
         EnterPhase(0);
     }
 

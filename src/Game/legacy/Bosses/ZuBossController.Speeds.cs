@@ -41,14 +41,23 @@ public partial class ZuBossController
     /// <summary>Applies the multipliers the variant or the level gave the boss.</summary>
     public void ApplyStatMult()
     {
+        SetBulletSpeedMult(-1f);
+        SetAnimSpeedMult(0f);
+        StartStatRoutines();
+    }
+
+    /// <summary>
+    /// At start the boss finds its disc and starts its anger clock; its animators and guns keep the speeds their
+    /// templates gave them until a multiplier is set (forcing them all at start upset bosses whose parts run at speeds of their own).
+    /// </summary>
+    public void StartStatRoutines()
+    {
         bossDisc ??= Object.GetComponentInChildren<ZuBoss_Disc>(includeInactive: true);
         if (bossDisc is not null)
         {
             bossDisc.owner ??= this;
         }
 
-        SetBulletSpeedMult(-1f);
-        SetAnimSpeedMult(0f);
         StopRoutine(_anger);
         _anger = StartRoutine(Anger());
     }

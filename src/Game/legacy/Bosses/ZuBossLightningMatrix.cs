@@ -99,7 +99,6 @@ public sealed class ZuBossLightningMatrix : Component
 
         yield return Wait.Seconds(1f);
         balls.Shuffle();
-        Game.Util.GameLog.Info("Lightning matrix strikes its balls in turn");
         foreach (var ball in balls.ToArray())
         {
             Strike(ball);
@@ -148,7 +147,6 @@ public sealed class ZuBossLightningMatrix : Component
     /// <summary>The burst: four passes 0.05 s apart over every ball's line, then every ball explodes.</summary>
     public IEnumerator Detonate()
     {
-        Game.Util.GameLog.Info("Lightning matrix bursts");
         for (var pass = 0; pass < 4; pass++)
         {
             burstPasses++;

@@ -121,7 +121,6 @@ public sealed class ZuSpiderWeb : Component
         }
 
         pullingWeb = this;
-        Game.Util.GameLog.Info("Boss web pulls the ship");
         curDur = stickDuration;
         if (puller is not null)
         {
@@ -239,11 +238,6 @@ public sealed class ZuWebber : Component
         }
 
         isLinked = linked;
-        if (linked)
-        {
-            Game.Util.GameLog.Info("Worm links the ship");
-        }
-
         lrLink?.Object.SetActive(linked);
         if (PlayerController.Instance is { } pc)
         {

@@ -186,7 +186,6 @@ public static class FirstGenScenes
         TrapContent.AddToBattle(world, root);
         var levels = FirstGenLevelScenes.AddLevels(world, root, gm, endless);
         HeroPlanets.Apply(world, root, gm, levels);
-        OlderBossDevKeys.AddToBattle(world, root);
 
         // The stand-in targets, and the practice range that gives the ship its lives against them, stay in the
         // try-now battle and in levels with no authored waves; a campaign level ends as a campaign level.
