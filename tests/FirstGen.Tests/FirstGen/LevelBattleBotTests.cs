@@ -7,6 +7,7 @@ public sealed class LevelBattleBotTests : LevelFixture
     [Theory]
     [InlineData(1, 4, "Level1-4")]
     [InlineData(4, 4, "DataBossCampaign/LevelBoss4-1")]
+    [InlineData(12, 5, "DataBossCampaign/LevelBoss12-1")]
     public void A_sweeping_ship_flies_the_level_waves_in_turn_to_the_win(int level, int waves, string last)
     {
         StartBattle(1, level: level);
@@ -34,7 +35,9 @@ public sealed class LevelBattleBotTests : LevelFixture
             Assert.NotEqual(global::GameManager.State.GameOver, global::GameManager.state);
         }
 
-        Assert.Equal(global::GameManager.State.WaitWin, global::GameManager.state);
+        var boss = ZuBossController.instances.FirstOrDefault();
+        Assert.True(global::GameManager.State.WaitWin == global::GameManager.state,
+            "frame " + frame + ", wave " + lm.waveIndex + ", boss hp " + boss?.hp + " of " + boss?.maxHp + ", phase " + boss?.currentPhase + ", count " + SpawnEnemy.count + ", modules " + string.Join(" ", boss?.childModules.Select(m => m.Name + ":" + (int)m.hp) ?? []));
         Assert.Equal(Enumerable.Range(1, waves).Select(w => w + "/" + waves), shown);
         Assert.Equal(waves, lm.waveIndex);
         if (level % 4 == 0)

@@ -8,7 +8,7 @@ public sealed class RepairBotTests : FirstGenFixture
 {
     private readonly ZuBaseModule[] _modules;
     private readonly ZuUFOBot _bot;
-    private readonly List<ZuBaseModule> _shotSet = [];
+    private readonly ZuBoss_Disc _disc;
 
     public RepairBotTests()
     {
@@ -33,7 +33,17 @@ public sealed class RepairBotTests : FirstGenFixture
         _bot = botObject.AddComponent<ZuUFOBot>();
         _bot.boss = boss;
         _bot.enemy = hp;
-        _bot.currentShotSet = () => _shotSet;
+        // The disc's quadrant 0 holds module 0, quadrant 1 module 1; quadrant 2 has none of these.
+        _disc = World.CreateObject("Wheel", o).AddComponent<ZuBoss_Disc>();
+        for (var i = 0; i < 3; i++)
+        {
+            var set = World.CreateObject("Set" + i, _disc.Object).AddComponent<ZuBossShotSet>();
+            set.modules = i < 2 ? [_modules[i]] : [];
+            _disc.mainShotSets.Add(set);
+        }
+
+        _disc.curRound = 2;
+        _bot.disc = _disc;
         Host.Step();
     }
 
@@ -42,12 +52,12 @@ public sealed class RepairBotTests : FirstGenFixture
     {
         _modules[0].hp = 10f;
         _modules[1].hp = 60f;
-        _shotSet.Add(_modules[0]);
+        _disc.curRound = 0;
         _bot.SwitchCheck();
         Assert.Same(_modules[1], _bot.currentModule);
 
-        // The set moves on to the module being repaired: the bot lets go of it.
-        _shotSet.Add(_modules[1]);
+        // The disc turns the module being repaired to the front: the bot lets go of it.
+        _disc.curRound = 1;
         Host.Step(2);
         Assert.Null(_bot.currentModule);
     }

@@ -124,6 +124,31 @@ public sealed class SnakeAndStoneWaveTests : FirstGenFixture
     }
 
     [Fact]
+    public void A_called_in_segment_marks_its_landing_point_first_then_warps_there_and_charges()
+    {
+        var node = World.Templates.Instantiate(LevelBoss16.BodyTemplate)!.GetComponent<ZuSnakeNode>()!;
+        node.Transform.Position = new Vector3(1f, global::GameManager.screenHalfHeight + 2f, 0f);
+        node.Object.SetActive(true);
+        var start = node.Transform.Position;
+        node.CallIn();
+        Host.StepSeconds(1f);
+        var warning = node.psCallInWarning!;
+        Assert.True(warning.Object.ActiveInHierarchy && warning.IsPlaying);
+        Assert.True(Vector3.Distance(node.targetCallInPos, warning.Transform.Position) < 0.001f);
+        Assert.Equal(start, node.Transform.Position);
+        Assert.False(node.fxCallInWarp!.ActiveSelf);
+
+        Host.StepSeconds(1.1f);
+        Assert.False(warning.Object.ActiveSelf);
+        Assert.True(node.fxCallInWarp.ActiveSelf);
+
+        Host.StepSeconds(0.4f);
+        Assert.False(node.fxCallInWarp.ActiveSelf);
+        Assert.True(Vector3.Distance(node.targetCallInPos, node.Transform.Position) < 0.01f);
+        Assert.True(node.chargeLevels[0].ActiveSelf);
+    }
+
+    [Fact]
     public void A_chain_segment_that_dies_closes_the_chain_behind_it()
     {
         var snake = Snake(5);

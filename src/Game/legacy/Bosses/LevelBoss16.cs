@@ -316,6 +316,16 @@ public static class LevelBoss16
         node.shot = shot;
         node.chargeLevels = [Sprite(b, art, o, "Charge", FirstGenContent.ArtGlow, 0.7f, new Colour(1f, 0.8f, 0.3f, 0.6f), 7)];
         node.chargeLevels[0].SetActive(false);
+
+        // The call-in's warning: a red pulse where the segment will land, then a streak while it warps there.
+        var warn = Sprite(b, art, o, "CallInWarning", FirstGenContent.ArtGlow, 1.1f, new Colour(1f, 0.25f, 0.2f, 0.75f), 8);
+        node.psCallInWarning = Pulse(warn, new Colour(1f, 0.3f, 0.25f, 0.9f), looping: true);
+        warn.SetActive(false);
+        var warp = Sprite(b, art, o, "CallInWarp", FirstGenContent.ArtGlow, 0.9f, new Colour(0.7f, 0.8f, 1f, 0.8f), 8);
+        warp.SetActive(false);
+        node.fxCallInWarp = warp;
+        node.psCallInArrive = Pulse(b.Create("CallInArrive", o), new Colour(0.7f, 0.85f, 1f, 0.9f), looping: false);
+        node.acCallInWarp = "Transform10";
         var hit = b.Create("Hit", o);
         var e = hit.AddComponent<Enemy>();
         e.radius = 0.3f;
@@ -427,6 +437,26 @@ public static class LevelBoss16
         m.oriMaxHP = weight;
         m.hp = m.maxHp = weight;
         return m;
+    }
+
+    private static ParticleEffect Pulse(SceneObject o, Colour colour, bool looping)
+    {
+        var ps = o.AddComponent<ParticleEffect>();
+        ps.Sprite = o.World.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow);
+        ps.Looping = looping;
+        ps.PlayOnAwake = false;
+        ps.Duration = looping ? 1f : 0.3f;
+        ps.EmissionRate = looping ? 10f : 40f;
+        ps.SimulationSpace = ParticleSpace.World;
+        ps.StartLifetime = new MinMax(0.3f, 0.5f);
+        ps.StartSpeed = new MinMax(0.6f, 1.6f);
+        ps.StartSize = new MinMax(0.1f, 0.25f);
+        ps.StartColour = colour;
+        ps.EndSizeMultiplier = 0.2f;
+        ps.ShapeAngle = 180f;
+        ps.MaxParticles = 24;
+        ps.SortingOrder = 9;
+        return ps;
     }
 
     internal static SceneObject Sprite(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, string key, float size, Colour colour, int order)

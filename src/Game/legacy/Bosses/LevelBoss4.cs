@@ -121,7 +121,7 @@ public static class LevelBoss4
         return c;
     }
 
-    private static ZuBaseModule Module(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector3 at, float radius, string sprite, float weight)
+    internal static ZuBaseModule Module(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector3 at, float radius, string sprite, float weight)
     {
         var o = b.Create(name, parent);
         o.Transform.LocalPosition = at;
@@ -189,7 +189,7 @@ public static class LevelBoss4
         return s;
     }
 
-    private static void Spiral(TemplateBuilder b, SceneObject on, string name, int ways, float speed)
+    internal static void Spiral(TemplateBuilder b, SceneObject on, string name, int ways, float speed)
     {
         var s = Gun<KeldSpiralMultiNwayShot>(b, on, name, speed);
         s._WayNum = ways;

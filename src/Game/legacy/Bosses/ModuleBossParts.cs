@@ -121,14 +121,37 @@ public partial class ZuBossController : ZuBaseModule
     public bool hideHealthBars;
     public List<ZuBaseModule> shieldGens = [];
     public ParticleEffect? stunEffect;
+    public SceneObject[] activateOnStunned = [];
+    public SceneObject[] deactivateOnStunned = [];
+
+    /// <summary>Each animator's speed before the stun; not empty while stunned.</summary>
+    public Dictionary<StateAnimator, float> preStun_animSpeed => _preStunAnim ??= [];
+
+    public List<ZuSpin> preStun_zUSpins => _preStunSpins ??= [];
+
+    // Each copy keeps its own record, made on first use: the copier leaves these empty in a copy.
+    [NotCopied]
+    private Dictionary<StateAnimator, float>? _preStunAnim;
 
     [NotCopied]
-    private Routine? _stun;
+    private List<ZuSpin>? _preStunSpins;
+
+    public bool isStunned => preStun_animSpeed.Count > 0;
+
+    [NotCopied]
+    private Routine? _stunTimer;
+
+    private IEnumerator StunTimer(float duration)
+    {
+        yield return Wait.Seconds(duration);
+        _stunTimer = null;
+        RemoveStun();
+    }
 
     // Its modules are parts, not bosses; the controller itself is the boss (its gold, boss damage, boss triggers).
     protected override bool IsBossUnit() => true;
 
-    /// <summary>Stuns the boss: its animators and spinners hold for <paramref name="duration"/> s while the stun effect plays.</summary>
+    /// <summary>Stuns the boss: its animators and running spins hold, exactly as they were, until the stun runs out.</summary>
     public override void ApplyStun(float duration)
     {
         if (duration <= 0f)
@@ -137,35 +160,59 @@ public partial class ZuBossController : ZuBaseModule
         }
 
         base.ApplyStun(duration);
-        StopRoutine(_stun);
-        _stun = StartRoutine(Stun(duration));
-    }
-
-    private IEnumerator Stun(float duration)
-    {
-        var animators = Object.GetComponentsInChildren<StateAnimator>();
-        var spins = Object.GetComponentsInChildren<ZuSpin>();
-        foreach (var a in animators)
+        // The boss ends its own stun when the longest one runs out.
+        StopRoutine(_stunTimer);
+        _stunTimer = StartRoutine(StunTimer(MathF.Max(duration, stunDuration)));
+        if (isStunned)
         {
-            a.Speed = 0f;
-        }
-
-        foreach (var s in spins)
-        {
-            s.Enabled = false;
+            return;
         }
 
         stunEffect?.Play();
-        yield return Wait.Seconds(duration);
-        foreach (var a in animators)
+        foreach (var a in Object.GetComponentsInChildren<StateAnimator>())
         {
-            if (a.Object.Exists())
+            preStun_animSpeed[a] = a.Speed;
+            a.Speed = 0f;
+        }
+
+        // A sentinel keeps the boss counted as stunned even with no animator.
+        if (preStun_animSpeed.Count == 0 && anim is not null)
+        {
+            preStun_animSpeed[anim] = anim.Speed;
+        }
+
+        foreach (var s in Object.GetComponentsInChildren<ZuSpin>())
+        {
+            if (s.Enabled)
             {
-                a.Speed = 1f;
+                preStun_zUSpins.Add(s);
+                s.Enabled = false;
             }
         }
 
-        foreach (var s in spins)
+        Switch(activateOnStunned, true);
+        Switch(deactivateOnStunned, false);
+    }
+
+    public override void RemoveStun()
+    {
+        base.RemoveStun();
+        if (!isStunned)
+        {
+            return;
+        }
+
+        stunEffect?.Stop();
+        foreach (var (a, speed) in preStun_animSpeed)
+        {
+            if (a.Object.Exists())
+            {
+                a.Speed = speed;
+            }
+        }
+
+        preStun_animSpeed.Clear();
+        foreach (var s in preStun_zUSpins)
         {
             if (s.Object.Exists())
             {
@@ -173,7 +220,19 @@ public partial class ZuBossController : ZuBaseModule
             }
         }
 
-        stunEffect?.Stop();
-        _stun = null;
+        preStun_zUSpins.Clear();
+        Switch(activateOnStunned, false);
+        Switch(deactivateOnStunned, true);
+    }
+
+    private static void Switch(SceneObject[] objects, bool on)
+    {
+        foreach (var o in objects)
+        {
+            if (o.Exists())
+            {
+                o.SetActive(on);
+            }
+        }
     }
 }

@@ -217,6 +217,7 @@ public partial class ZuBossController
         }
 
         EngageShield(shieldGens.Count > 0);
+        StartStatRoutines();
         EnterPhase(0);
     }
 
@@ -432,6 +433,7 @@ public partial class ZuBossController
         currentShotTypeIndex = 0;
         currentShotTypeName = "P" + phase + "_S0";
         anim?.Play(currentShotTypeName, 0, 0f);
+        OnEnteredPhase(phase);
     }
 
     /// <summary>The phase timer's label: minutes and seconds, "00:-01" with no timer.</summary>

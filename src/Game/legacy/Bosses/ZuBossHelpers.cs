@@ -98,8 +98,8 @@ public sealed class ZuUFOBot : Component
     public float rotSpeed = 2f;
     public ZuBaseModule? currentModule;
 
-    /// <summary>The modules of the boss's current shot set, which the bot must leave alone; none when the boss has no sets.</summary>
-    public Func<IReadOnlyCollection<ZuBaseModule>?> currentShotSet = static () => null;
+    /// <summary>The disc boss whose quadrant in front (its current shot set) the bot must leave alone.</summary>
+    public ZuBoss_Disc? disc;
 
     public bool selfRepair;
     public bool working;
@@ -139,7 +139,8 @@ public sealed class ZuUFOBot : Component
         ZuBaseModule? best = null;
         foreach (var m in boss.childModules)
         {
-            if (m is null || !m.Object.Exists() || m.isDead || !m.Object.ActiveInHierarchy || !IsModuleRepairable(m))
+            // The bot's own HP mends only through its self-repair.
+            if (m is null || ReferenceEquals(m, enemy) || !m.Object.Exists() || m.isDead || !m.Object.ActiveInHierarchy || !IsModuleRepairable(m))
             {
                 continue;
             }
@@ -160,7 +161,7 @@ public sealed class ZuUFOBot : Component
             return false;
         }
 
-        return currentShotSet() is not { } set || !set.Contains(module);
+        return disc?.GetCurrentShotSet() is not { } set || Array.IndexOf(set.modules, module) < 0;
     }
 
     private static float Fraction(Enemy e) => e.maxHp > 0f ? e.hp / e.maxHp : 1f;

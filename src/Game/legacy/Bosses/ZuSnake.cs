@@ -462,6 +462,17 @@ public sealed class ZuSnakeNode : Component
     public StateAnimator? anim;
     public bool isCallingIn;
     public float callInWarningDur = 2f;
+
+    /// <summary>Marks the call-in's target point while the warning lasts.</summary>
+    public ParticleEffect? psCallInWarning;
+
+    /// <summary>Shown from the warp until the charge begins.</summary>
+    public SceneObject? fxCallInWarp;
+
+    /// <summary>The sound of the warp, by name.</summary>
+    public string? acCallInWarp;
+
+    public ParticleEffect? psCallInArrive;
     public float callInWarpDur = 0.3f;
     public float chargeTimeMult = 1.2f;
     public SceneObject[] chargeLevels = [];
@@ -598,10 +609,27 @@ public sealed class ZuSnakeNode : Component
         }
 
         targetCallInPos = new Vector3(0.8f * Transform.Position.X, 0.8f * EngineRandom.Range(-GameManager.screenHalfHeight, GameManager.screenHalfHeight), 0f);
-        yield return Wait.Seconds(callInWarningDur);
+        if (psCallInWarning is not null)
+        {
+            psCallInWarning.Object.SetActive(true);
+            psCallInWarning.Transform.Position = targetCallInPos;
+            psCallInWarning.Play();
+            yield return Wait.Seconds(callInWarningDur);
+            psCallInWarning.Stop(true, true);
+            psCallInWarning.Object.SetActive(false);
+        }
+
+        fxCallInWarp?.SetActive(true);
+        if (!string.IsNullOrEmpty(acCallInWarp))
+        {
+            SoundManager.instance?.PlaySoundFx(acCallInWarp);
+        }
+
         World.GetSystem<TweenSystem>().KillTarget(Transform);
         Transform.MoveTo(targetCallInPos, callInWarpDur).SetEase(Ease.OutExpo);
+        psCallInArrive?.Play();
         yield return Wait.Seconds(callInWarpDur);
+        fxCallInWarp?.SetActive(false);
         foreach (var c in chargeLevels)
         {
             c.SetActive(true);

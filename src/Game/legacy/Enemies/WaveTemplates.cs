@@ -74,11 +74,11 @@ public static class WaveTemplates
                 var w = wave;
                 if (IsBossLevel(level) && wave == WaveCount(level))
                 {
-                    Add(t, WaveKey(level, wave), level == 4 ? b => LevelBoss4.BuildWave(b, WaveKey(l, w), 1) : b => BossWave(b, WaveKey(l, w), l));
+                    Add(t, WaveKey(level, wave), ModuleBosses.HasBoss(level) ? b => ModuleBosses.BuildWave(b, WaveKey(l, w), l, 1) : b => BossWave(b, WaveKey(l, w), l));
                     for (var d = 1; d <= 3; d++)
                     {
                         var dd = d;
-                        Add(t, BossKey(level, d), level == 4 ? b => LevelBoss4.BuildWave(b, BossKey(l, dd), dd) : b => BossWave(b, BossKey(l, dd), l));
+                        Add(t, BossKey(level, d), ModuleBosses.HasBoss(level) ? b => ModuleBosses.BuildWave(b, BossKey(l, dd), l, dd) : b => BossWave(b, BossKey(l, dd), l));
                     }
                 }
                 else

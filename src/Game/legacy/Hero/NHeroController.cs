@@ -292,7 +292,7 @@ public sealed class NBlackHole : Component
 /// A boss's variant: made with the wave but applied by its caller, it creates its boss once under itself and gives it
 /// <see cref="maxHP"/> (a later call retunes the same copy).
 /// </summary>
-public sealed class ZuBossVariant : Component
+public sealed partial class ZuBossVariant : Component
 {
     public float maxHP = 1000f;
     public int[] idleRange = [];
@@ -314,6 +314,7 @@ public sealed class ZuBossVariant : Component
             boss.baseHp = 0f;
             boss.hpMult = 1f;
             boss.ShareHp(maxHP);
+            Tune(boss, target);
             return;
         }
 

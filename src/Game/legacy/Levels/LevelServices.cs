@@ -115,8 +115,11 @@ public static class LevelServices
         ArgumentNullException.ThrowIfNull(wave);
         if (wave.GetComponent<ZuBossVariant>() is { } variant)
         {
-            // The variant carries no bullet-speed factor in this build, so a speed has nothing to set.
-            _ = speed;
+            if (speed > 0f)
+            {
+                variant.bulletSpeedMult = speed;
+            }
+
             variant.maxHP = hp;
             variant.ApplyDifficult();
             return true;

@@ -1,0 +1,15 @@
+using Engine.Scene;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>The campaign's module bosses by level: the boss waves of these levels are built here.</summary>
+public static class ModuleBosses
+{
+    public static bool HasBoss(int level) => level is 4 or 12;
+
+    public static SceneObject BuildWave(TemplateBuilder b, string key, int level, int difficulty) => level switch
+    {
+        12 => LevelBoss12.BuildWave(b, key, difficulty),
+        _ => LevelBoss4.BuildWave(b, key, difficulty),
+    };
+}

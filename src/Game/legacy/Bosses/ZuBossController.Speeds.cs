@@ -1,0 +1,157 @@
+using System.Collections;
+using Engine.Animation;
+using Engine.Scene;
+using Engine.Timing;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>The boss's speed multipliers, its anger and the disc it may carry.</summary>
+public partial class ZuBossController
+{
+    public float bulletSpeedMult = 1f;
+    public float animSpeedMult = 1f;
+    public float angryIncrAnim = 0.01f;
+    public float angryIncrBullet = 0.01f;
+    public float curAngryRateAnim;
+    public float curAngryRateBullet;
+    public bool flyAwayEnabled = true;
+    public ZuBoss_Disc? bossDisc;
+
+    /// <summary>Raised once a phase has begun (after its first state is played).</summary>
+    public event Action<ZuBossController, int>? onPhaseEntered;
+
+    [NotCopied]
+    private KeldBaseShot[]? _allShots;
+
+    [NotCopied]
+    private StateAnimator[]? _allAnimators;
+
+    [NotCopied]
+    private float _baseAnimSpeed = -1f;
+
+    [NotCopied]
+    private Routine? _anger;
+
+    /// <summary>Extra bullet and animation speed from elsewhere (a grieving twin); 0 by default.</summary>
+    protected virtual float ExtraBulletSpeed => 0f;
+
+    protected virtual float ExtraAnimSpeed => 0f;
+
+    /// <summary>Applies the multipliers the variant or the level gave the boss.</summary>
+    public void ApplyStatMult()
+    {
+        SetBulletSpeedMult(-1f);
+        SetAnimSpeedMult(0f);
+        StartStatRoutines();
+    }
+
+    /// <summary>
+    /// At start the boss finds its disc and starts its anger clock; its animators and guns keep the speeds their
+    /// templates gave them until a multiplier is set (forcing them all at start upset bosses whose parts run at speeds of their own).
+    /// </summary>
+    public void StartStatRoutines()
+    {
+        bossDisc ??= Object.GetComponentInChildren<ZuBoss_Disc>(includeInactive: true);
+        if (bossDisc is not null)
+        {
+            bossDisc.owner ??= this;
+        }
+
+        StopRoutine(_anger);
+        _anger = StartRoutine(Anger());
+    }
+
+    /// <summary>A multiplier ≥ 0 replaces the bullet one; every shot then runs at it plus the anger bonus.</summary>
+    public void SetBulletSpeedMult(float spdMult)
+    {
+        if (spdMult >= 0f && float.IsFinite(spdMult))
+        {
+            bulletSpeedMult = spdMult;
+        }
+
+        _allShots ??= Object.GetComponentsInChildren<KeldBaseShot>(includeInactive: true).ToArray();
+        var m = bulletSpeedMult + curAngryRateBullet + ExtraBulletSpeed;
+        foreach (var s in _allShots)
+        {
+            if (s.Object.Exists())
+            {
+                s.SetSpeedMult(m);
+            }
+        }
+    }
+
+    /// <summary>A multiplier above 0 replaces the animation one; the animators and the disc follow it.</summary>
+    public void SetAnimSpeedMult(float spdMult)
+    {
+        if (spdMult > 0f && float.IsFinite(spdMult))
+        {
+            animSpeedMult = spdMult;
+        }
+
+        var s = animSpeedMult + curAngryRateAnim + ExtraAnimSpeed;
+        if (!(s > 0f))
+        {
+            s = 1f;
+        }
+
+        _allAnimators ??= Object.GetComponentsInChildren<StateAnimator>(includeInactive: true).ToArray();
+        if (_baseAnimSpeed < 0f)
+        {
+            _baseAnimSpeed = anim?.Speed ?? 1f;
+        }
+
+        // A stunned boss keeps its animators held; the stun restores them at this speed.
+        if (!isStunned)
+        {
+            foreach (var a in _allAnimators)
+            {
+                if (a.Object.Exists())
+                {
+                    a.Speed = s * _baseAnimSpeed;
+                }
+            }
+        }
+
+        if (spdMult != 0f)
+        {
+            bossDisc?.SetSpeedMult(spdMult);
+        }
+    }
+
+    /// <summary>The speed every animator of the boss runs at now.</summary>
+    public float AnimatorSpeed => (animSpeedMult + curAngryRateAnim + ExtraAnimSpeed) * (_baseAnimSpeed < 0f ? 1f : _baseAnimSpeed);
+
+    public void SetAngry(bool isOn)
+    {
+        curAngryRateAnim = isOn ? angryIncrAnim : 0f;
+        curAngryRateBullet = isOn ? angryIncrBullet : 0f;
+    }
+
+    private void OnEnteredPhase(int phase)
+    {
+        if (curAngryRateAnim <= 0f && curAngryRateBullet <= 0f && phase < phaseAngry.Length && phase > 0)
+        {
+            SetAngry(phaseAngry[phase]);
+        }
+
+        onPhaseEntered?.Invoke(this, phase);
+    }
+
+    // Once a second, the first time at once: an angry boss speeds up a little more.
+    private IEnumerator Anger()
+    {
+        while (true)
+        {
+            if (curAngryRateAnim > 0f)
+            {
+                SetAnimSpeedMult(0f);
+                SetBulletSpeedMult(-1f);
+                curAngryRateAnim += angryIncrAnim;
+                curAngryRateBullet += angryIncrBullet;
+            }
+
+            yield return Wait.Seconds(1f);
+        }
+    }
+}

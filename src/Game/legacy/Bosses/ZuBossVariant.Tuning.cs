@@ -1,0 +1,127 @@
+using Engine.Scene;
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>What a variant tunes on its boss beyond the HP: id, speeds, banned shots, parts switched off, calls, and shot overrides by path.</summary>
+public sealed partial class ZuBossVariant
+{
+    public string bossId = "";
+    public float healthMult = 1f;
+    public float bulletSpeedMult = 1f;
+    public float animSpeedMult = 1f;
+    public bool flyAwayEnabled = true;
+
+    /// <summary>−1 keeps the boss's own setting; 0 turns the death clip off, any other value on.</summary>
+    public int hasDieAnim = -1;
+
+    public List<ZuListInt>? disabledShots;
+    public string[] deactivatedObjects = [];
+    public string[] invokes = [];
+    public string pathPrefix = "";
+    public ZuBossVariant_ShotSetting[] shotSettings = [];
+    public ZuBossVariant_ShotCtrlSetting[] shotCtrlSettings = [];
+
+    /// <summary>Applies the variant's tuning to its boss; a bad path is logged and skipped.</summary>
+    public void Tune(ZuBossController b, SceneObject copyRoot)
+    {
+        if (!string.IsNullOrEmpty(bossId))
+        {
+            b.bossId = bossId;
+        }
+
+        b.healthMult = healthMult;
+        b.flyAwayEnabled = flyAwayEnabled;
+        if (hasDieAnim >= 0)
+        {
+            b.hasDieAnim = hasDieAnim != 0;
+        }
+
+        foreach (var path in deactivatedObjects)
+        {
+            if (b.Object.Find(path) is { } o)
+            {
+                o.SetActive(false);
+            }
+            else
+            {
+                GameLog.Error("Boss variant " + Name + ": no object at " + path + " to switch off");
+            }
+        }
+
+        foreach (var entry in invokes)
+        {
+            var bar = entry.IndexOf('|', StringComparison.Ordinal);
+            var target = bar > 0 ? b.Object.Find(entry[..bar]) : null;
+            if (target is null || bar >= entry.Length - 1 || target.SendNamedMessage(entry[(bar + 1)..]) == 0)
+            {
+                GameLog.Error("Boss variant " + Name + ": cannot invoke " + entry);
+            }
+        }
+
+        if (disabledShots is not null)
+        {
+            for (var p = 0; p < disabledShots.Count && p < b.tmpDisabledShots.Count; p++)
+            {
+                foreach (var s in disabledShots[p].array)
+                {
+                    if (!b.tmpDisabledShots[p].array.Contains(s))
+                    {
+                        b.tmpDisabledShots[p].array.Add(s);
+                    }
+                }
+            }
+        }
+
+        foreach (var s in shotSettings)
+        {
+            if (string.IsNullOrEmpty(s.path))
+            {
+                continue;
+            }
+
+            var o = copyRoot.Find(pathPrefix + s.path);
+            if (o?.GetComponent<KeldBaseShot>() is { } shot)
+            {
+                s.ApplySettings(shot);
+            }
+            else if (o?.GetComponent<ZuShotGroupSetting>() is { } group)
+            {
+                group.Apply(s);
+            }
+            else if (o is null)
+            {
+                GameLog.Warning("WARNING: ZuBossVariant_ShotSetting invalid path: " + pathPrefix + s.path);
+            }
+        }
+
+        foreach (var s in shotCtrlSettings)
+        {
+            if (string.IsNullOrEmpty(s.path))
+            {
+                continue;
+            }
+
+            if (copyRoot.Find(pathPrefix + s.path)?.GetComponent<KeldShotCtrl>() is { } ctrl)
+            {
+                s.Apply(ctrl);
+            }
+            else
+            {
+                GameLog.Warning("WARNING: ZuBossVariant_ShotCtrlSetting invalid path: " + pathPrefix + s.path);
+            }
+        }
+
+        // The overrides set the guns' base speeds; the multipliers then apply on top of them.
+        if (bulletSpeedMult != 1f)
+        {
+            b.SetBulletSpeedMult(bulletSpeedMult);
+        }
+
+        if (animSpeedMult != 1f)
+        {
+            b.SetAnimSpeedMult(animSpeedMult);
+        }
+    }
+}
