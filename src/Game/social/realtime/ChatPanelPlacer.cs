@@ -69,6 +69,7 @@ public static class ChatPanelPlacer
         badge.isFriendNotification = counts;
         badge.backgroundImg = dot.Object;
         badge.number = number;
+        badge.animator = ChatAnimations.Badge(holder.Object);
         return badge;
     }
 
@@ -177,6 +178,7 @@ public static class ChatPanelPlacer
         panel.body = body.Object;
         panel.ChannelManager = channels;
         panel.FriendManager = friends;
+        panel.animator = ChatAnimations.Panel(root.Object, body.Object.Name);
         backdrop.Object.SetActive(false);
         body.Object.SetActive(false);
         return root.Object;
@@ -300,6 +302,7 @@ public static class ChatPanelPlacer
         var on = PopupWidgets.Image(make, "On", bg.Object, "ui/button-green", sliced: true);
         on.Rect.Fill();
         var head = bg.Object.AddComponent<UIChatHeadItem>();
+        head.animator = ChatAnimations.Head(bg.Object);
         var toggle = bg.Object.AddComponent<UiToggle>();
         toggle.TargetGraphic = bg;
         toggle.Graphic = on;

@@ -91,6 +91,7 @@ public sealed class UIChatHeadItem : UIChatUser
     public SceneObject? addFriendButton;
     public UiToggle? toggle;
     public FriendNotification? notification;
+    public Engine.Animation.StateAnimator? animator;
     public bool ForceToggleState;
     private readonly List<(EventName, Action<object?>)> _listeners = [];
 
@@ -173,6 +174,7 @@ public sealed class UIChatHeadItem : UIChatUser
     public void MoveToTop(bool showNoti)
     {
         Object.SiblingIndex = 0;
+        ChatAnimations.Play(animator, ChatAnimations.Pop);
         if (showNoti)
         {
             notification?.Noti();
