@@ -56,6 +56,20 @@ public static class ChatPanelPlacer
         return toggle;
     }
 
+    private static void Page(UiToggle tab, SceneObject page, bool on)
+    {
+        var group = page.AddComponent<CanvasGroup>();
+        void Apply(bool shown)
+        {
+            // A hidden page neither draws nor catches taps.
+            group.Alpha = shown ? 1f : 0f;
+            group.BlocksInput = shown;
+        }
+
+        Apply(on);
+        tab.OnValueChanged.AddListener(Apply);
+    }
+
     private static FriendNotification Badge(UiMaker make, SceneObject parent, bool counts)
     {
         var holder = make.Rect("Badge", parent).At(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(40, 40));
@@ -124,6 +138,9 @@ public static class ChatPanelPlacer
         var world = ChannelView(make, screen.Object, templates.Object, ChannelType.World, viewTabs.Object, new Vector2(-300, 45));
         var clan = ChannelView(make, screen.Object, templates.Object, ChannelType.Clan, viewTabs.Object, new Vector2(0, 45));
         channels.publicChannels = [world, clan];
+
+        // The views stack; the world view starts in front.
+        world.Object.SiblingIndex = clan.Object.SiblingIndex;
         channels.privateChannelParent = make.Rect("Conversations", screen.Object).Fill().Object;
         channels.conversationTemplate = ChannelView(make, templates.Object, templates.Object, ChannelType.Individual, null, Vector2.Zero).Object;
         channels.chatHeadTemplate = ChatHead(make, templates.Object);
@@ -141,10 +158,10 @@ public static class ChatPanelPlacer
         friends.requestTemplate = RequestCell(make, templates.Object);
         var requests = Badge(make, friendTab.Object, counts: true);
         _ = requests;
-        chatTab.OnValueChanged.AddListener(on => screen.Object.SetActive(on));
-        friendTab.OnValueChanged.AddListener(on => friendsPage.Object.SetActive(on));
+        // Both pages stay active (each listens to the chat while the panel is open); the tabs only show one.
+        Page(chatTab, screen.Object, on: true);
+        Page(friendTab, friendsPage.Object, on: false);
         chatTab.SetIsOnWithoutNotify(true);
-        friendsPage.Object.SetActive(false);
 
         // Emotion picker.
         var picker = PopupWidgets.Image(make, "Emotions", body.Object, "ui/panel", sliced: true);

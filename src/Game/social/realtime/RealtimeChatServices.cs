@@ -60,7 +60,10 @@ public static class RealtimeChatServices
         return ChatClient.ApplicationIdFor(phrase.Length > 0 ? phrase : SecuritySettings.Current.MessagePassPhrase);
     }
 
-    private static string DefaultCountry() => GameRuntime.IsAttached ? BackendServices.Of(GameRuntime.World).Flags.GetMyContryCode() ?? "" : "";
+    // Before the first login answers, the country the pilot reported (or was given with --country) stands.
+    private static string DefaultCountry() => !GameRuntime.IsAttached ? ""
+        : BackendServices.Of(GameRuntime.World).Flags.GetMyContryCode() is { Length: > 0 } cc && cc != "unknown" ? cc
+        : GameRuntime.World.Preferences.GetString(Game.Social.SocialSetup.CountryPreference, "");
 
     private static bool DefaultReachable() => !GameRuntime.IsAttached || BackendServices.Of(GameRuntime.World).IsNetworkAvailable;
 

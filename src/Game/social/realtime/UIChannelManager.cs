@@ -391,7 +391,9 @@ public sealed class UIChannelManager : Component
         head.SetData(user, ChatHandler.Instance.IsFriend(user));
         head.SetToggleGroup(chatHeadToggleGroup);
         head.SetToggleState(true);
-        head.MoveToTop(senders is { Count: > 0 } && !ChatHandler.Instance.IsItMe(senders[0]));
+        var flagged = senders is { Count: > 0 } && !ChatHandler.Instance.IsItMe(senders[0]);
+        head.MoveToTop(flagged);
+        ChatHandler.Trace("conversation with " + user.name + (flagged ? ", head shows !" : ""));
         activeChatHeadIndex++;
         actIndivChannel[channel.id] = new IndividualChannelInfo(user, view, head);
         _opened.Add(channel.id);
