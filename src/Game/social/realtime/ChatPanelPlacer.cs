@@ -87,6 +87,9 @@ public static class ChatPanelPlacer
         return badge;
     }
 
+    private const float HeadWidth = 320;
+    private const float HeadHeight = 76;
+
     private static SceneObject Build(UiMaker make)
     {
         var root = make.Rect("ChatPanel", null).Fill();
@@ -127,6 +130,7 @@ public static class ChatPanelPlacer
         headRow.Axis = UiAxis.Horizontal;
         headRow.Spacing = 8;
         headRow.ChildAlignment = UiAlignment.MiddleLeft;
+        headRow.ControlChildHeight = false;
         var headGroup = heads.Object.AddComponent<UiToggleGroup>();
         headGroup.AllowSwitchOff = true;
         channels.chatHeadContent = heads.Object;
@@ -313,9 +317,13 @@ public static class ChatPanelPlacer
 
     private static SceneObject ChatHead(UiMaker make, SceneObject parent)
     {
+        // A head fits the one-conversation strip (80 high): picture, name over status, then "+" and "x" side by side so
+        // neither button covers the other.
         var bg = PopupWidgets.Image(make, "ChatHead", parent, "ui/tab", sliced: true);
-        bg.Rect.SizeDelta = new Vector2(230, 110);
-        bg.Object.AddComponent<UiLayoutElement>().PreferredWidth = 230;
+        bg.Rect.SizeDelta = new Vector2(HeadWidth, HeadHeight);
+        var element = bg.Object.AddComponent<UiLayoutElement>();
+        element.PreferredWidth = HeadWidth;
+        element.PreferredHeight = HeadHeight;
         var on = PopupWidgets.Image(make, "On", bg.Object, "ui/button-green", sliced: true);
         on.Rect.Fill();
         var head = bg.Object.AddComponent<UIChatHeadItem>();
@@ -325,19 +333,19 @@ public static class ChatPanelPlacer
         toggle.Graphic = on;
         head.toggle = toggle;
         head.avarta = PopupWidgets.Image(make, "Avatar", bg.Object, TeskBrailo.AvatarManager.Key(1), sliced: false);
-        head.avarta.Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(70, 70));
+        head.avarta.Rect.At(new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(60, 60));
         head.avarta.RaycastTarget = false;
         head.nickNameText = PopupWidgets.Label(make, "Name", bg.Object, "", 26f, UiAlignment.MiddleLeft);
-        head.nickNameText.Rect.Fill(85, 50, 35, 5);
+        head.nickNameText.Rect.Fill(74, 36, 118, 2);
         head.onlineStateText = PopupWidgets.Label(make, "Status", bg.Object, "", 22f, UiAlignment.MiddleLeft);
-        head.onlineStateText.Rect.Fill(85, 5, 5, 60);
-        var add = Button(make, bg.Object, "AddFriend", "+", new Vector2(1, 0), new Vector2(-30, 25), new Vector2(56, 46));
+        head.onlineStateText.Rect.Fill(74, 4, 118, 40);
+        var add = Button(make, bg.Object, "AddFriend", "+", new Vector2(1, 0.5f), new Vector2(-87, 0), new Vector2(56, 56));
         add.OnClick.AddListener(head.OnAddFriendClick);
         head.addFriendButton = add.Object;
-        var close = Button(make, bg.Object, "Delete", "x", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(40, 40));
+        var close = Button(make, bg.Object, "Delete", "x", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(48, 48));
         close.OnClick.AddListener(head.OnDeleteConversationClick);
         head.notification = Badge(make, bg.Object, counts: false);
-        head.notification.Object.GetComponent<RectTransform>()!.At(new Vector2(0, 1), new Vector2(14, -14), new Vector2(36, 36));
+        head.notification.Object.GetComponent<RectTransform>()!.At(new Vector2(0, 1), new Vector2(14, -14), new Vector2(32, 32));
         bg.Object.SetActive(false);
         return bg.Object;
     }
