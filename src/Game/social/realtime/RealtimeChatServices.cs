@@ -69,6 +69,15 @@ public static class RealtimeChatServices
 
     private static string DefaultLocalize(string key)
     {
+        // The chat's texts are the older game's keys: its table loads on first use, so a screen opened straight from
+        // the command line (no loading screen before it) shows texts too.
+        if (GameRuntime.IsAttached
+            && Localization.LocalizationManager.Instance.GetLocalizedValue(key) is { Length: > 0 } older
+            && older != Localization.LocalizationManager.missingTextString)
+        {
+            return older;
+        }
+
         if (TeskBrailo.LocalizeManager.localizeAsset?.GetText(key) is { } text && text != TeskBrailo.LocalizeAsset.MissingKeyText && text.Length > 0)
         {
             return text;
