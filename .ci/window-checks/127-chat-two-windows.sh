@@ -3,8 +3,8 @@
 # it, B (the US) joins it with --server. Both open the chat panel on the multiplayer home ("EndLessChose") and land on
 # the regional world channel "BDIDIDIDA0World". A sends a text, B an emotion, each side sees the other's; A's second
 # send within 5 s brings the waiting dialog. A taps B's picture, which opens their conversation, and writes in it: B's
-# chat head shows "!". Adding a friend, accepting and both listing the other Online are covered headless
-# (TwoPilotChatTests), as is the dropped service's dialog.
+# chat head shows "!". B adds A with the head's "+", A accepts on the friend page and both list the other "Online".
+# The dropped service's dialog is covered headless (TwoPilotChatTests).
 set -euo pipefail
 out=artifacts/chat-two
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
@@ -21,6 +21,9 @@ DIALOG_OK_AT="540 1110"
 PICTURE_AT="68 1184"
 PRIVATE_INPUT_AT="380 1810"
 PRIVATE_SEND_AT="880 1812"
+ADD_FRIEND_AT="243 190"
+FRIENDS_TAB_AT="460 90"
+ACCEPT_AT="710 220"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -133,5 +136,31 @@ wait_for_log "$log" "Realtime chat: conversation with Ann, head shows !" 10 || f
 sleep 0.5
 shot head-2
 
+# B taps "+" on Ann's head: Ann is B's friend and A gets the request; A accepts on the friend page and both list the
+# other "Online".
+# shellcheck disable=SC2086
+tap $ADD_FRIEND_AT
+wait_for_log "$log" "Realtime chat: friend added Ann" 5 || fail
+use 1
+wait_for_log "$log" "Realtime chat: friend request from Bob" 10 || fail
+# shellcheck disable=SC2086
+tap $FRIENDS_TAB_AT
+sleep 0.5
+shot request-1
+# shellcheck disable=SC2086
+tap $ACCEPT_AT
+wait_for_log "$log" "Realtime chat: friend added Bob" 5 || fail
+wait_for_log "$log" "Realtime chat: friend Bob online" 10 || fail
+sleep 0.5
+shot friends-1
+use 2
+wait_for_log "$log" "Realtime chat: friend Ann online" 10 || fail
+# shellcheck disable=SC2086
+tap $FRIENDS_TAB_AT
+sleep 0.5
+shot friends-2
+
 python3 .ci/png_check.py "$out/head-2.png" --min-colours 8
-echo "two games chatted on the world channel, waited between quick sends and opened a flagged conversation"
+python3 .ci/png_check.py "$out/friends-1.png" --min-colours 8
+python3 .ci/png_check.py "$out/friends-2.png" --min-colours 8
+echo "two games chatted on the world channel, waited between quick sends, opened a flagged conversation and became friends"

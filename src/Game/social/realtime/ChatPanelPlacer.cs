@@ -58,16 +58,11 @@ public static class ChatPanelPlacer
 
     private static void Page(UiToggle tab, SceneObject page, bool on)
     {
-        var group = page.AddComponent<CanvasGroup>();
-        void Apply(bool shown)
-        {
-            // A hidden page neither draws nor catches taps.
-            group.Alpha = shown ? 1f : 0f;
-            group.BlocksInput = shown;
-        }
-
-        Apply(on);
-        tab.OnValueChanged.AddListener(Apply);
+        // Bound to a component, not a closure, so the placed copy of the template switches its own pages.
+        var shows = page.AddComponent<ChatTabPage>();
+        shows.group = page.AddComponent<CanvasGroup>();
+        shows.Apply(on);
+        tab.OnValueChanged.AddListener(shows.Apply);
     }
 
     private static FriendNotification Badge(UiMaker make, SceneObject parent, bool counts)
@@ -380,5 +375,20 @@ public static class ChatPanelPlacer
         item.denyButton = Button(make, cell.Object, "Deny", "Deny", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 80));
         cell.Object.SetActive(false);
         return cell.Object;
+    }
+}
+
+/// <summary>A page of the panel shown by its tab: a hidden page neither draws nor catches taps.</summary>
+public sealed class ChatTabPage : Component
+{
+    public CanvasGroup? group;
+
+    public void Apply(bool shown)
+    {
+        if (group is not null)
+        {
+            group.Alpha = shown ? 1f : 0f;
+            group.BlocksInput = shown;
+        }
     }
 }
