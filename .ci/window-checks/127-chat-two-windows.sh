@@ -151,7 +151,8 @@ shot request-1
 tap $ACCEPT_AT
 wait_for_log "$log" "Realtime chat: friend added Bob" 5 || fail
 wait_for_log "$log" "Realtime chat: friend Bob online" 10 || fail
-sleep 0.5
+# The list shows a presence report half a second after it arrives.
+sleep 1.5
 shot friends-1
 use 2
 wait_for_log "$log" "Realtime chat: friend Ann online" 10 || fail
