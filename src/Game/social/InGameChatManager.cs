@@ -247,6 +247,38 @@ public sealed class InGameChatManager : Component
         _ => RegisterStatus.None,
     };
 
+    /// <summary>Shows the replay offer's status (nothing in the game registers an offer yet).</summary>
+    public void UpdateReplayStatus() => ShowOffer(GetRegisterStatus(isRegisterReplay, isOptRegisterReplay), replayAfterMatchStatus, replayAfterMatchButton, chat: false);
+
+    /// <summary>Shows the after-match chat offer's status (nothing in the game registers an offer yet).</summary>
+    public void UpdateGoChatStatus() => ShowOffer(GetRegisterStatus(isRegisterGoChat, isOptRegisterGoChat), goChatAfterMatchStatus, goChatAfterMatchButton, chat: true);
+
+    private void ShowOffer(RegisterStatus status, UiText? label, UiButton? button, bool chat)
+    {
+        label?.Object.SetActive(status is RegisterStatus.Waiting or RegisterStatus.OK);
+        if (status == RegisterStatus.OK)
+        {
+            if (label is not null)
+            {
+                label.Text = RealtimeChatServices.Localize("txt_accepted");
+            }
+
+            replayNoti?.SetActive(false);
+            panelNoti?.SetActive(false);
+        }
+        else if (status == RegisterStatus.Waiting && label is not null)
+        {
+            label.Text = RealtimeChatServices.Localize("txt_accept");
+        }
+
+        if (chat && status is RegisterStatus.OK or RegisterStatus.Waiting)
+        {
+            goChatNoti?.SetActive(true);
+        }
+
+        SetInteractable(button, status is RegisterStatus.None or RegisterStatus.Waiting);
+    }
+
     public bool IsReplayAfterMatch() => isRegisterReplay && isOptRegisterReplay;
 
     public bool IsGoChatAfterMatch() => isRegisterGoChat && isOptRegisterGoChat;

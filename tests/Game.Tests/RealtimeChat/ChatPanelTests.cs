@@ -158,7 +158,7 @@ public sealed class ChatPanelTests : ChatPanelFixture
     {
         Reachable = false;
         Panel.OnClickShow();
-        Assert.Equal(["msg_check_internet"], Toasts);
+        Assert.Equal(["Please check your internet connection."], Toasts);
         Assert.True(Panel.isFirstRequest);
         Reachable = true;
         Open();
@@ -275,7 +275,7 @@ public sealed class ChatPanelTests : ChatPanelFixture
         WorldView.InputFieldChat.Text = "again";
         WorldView.sendButton.Press();
         var (wait, yes, _) = Assert.Single(Dialogs);
-        Assert.Equal("text_waiting_x_seconds 3", wait);
+        Assert.Equal("Waiting 3 s…", wait);
         Assert.Null(yes);
         Assert.Equal("again", WorldView.InputFieldChat.Text);
 
@@ -395,7 +395,7 @@ public sealed class ChatPanelTests : ChatPanelFixture
         Service.DropAll();
         Pump(() => Dialogs.Count == 1);
         var (text, yes, no) = Dialogs[0];
-        Assert.Equal("text_disconnect_chat_msg", text);
+        Assert.Equal("Chat disconnected.", text);
         Assert.NotNull(no);
         yes!();
         Pump(() => Handler.isConnected);

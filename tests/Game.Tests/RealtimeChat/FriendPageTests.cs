@@ -10,6 +10,31 @@ public sealed class FriendPageTests : ChatPanelFixture
     private FriendNotification RequestBadge => Panel.Object.Find("Body")!.Find("FriendTab")!.Find("Badge")!.GetComponent<FriendNotification>()!;
 
     [Fact]
+    public void The_tabs_of_the_placed_panel_show_one_page_at_a_time()
+    {
+        Open();
+        var body = Panel.Object.Find("Body")!;
+        var chatPage = body.Find("ChannelScreen")!;
+        var friendPage = body.Find("FriendPage")!;
+        Assert.Equal((1f, true), Shown(chatPage));
+        Assert.Equal((0f, false), Shown(friendPage));
+
+        body.Find("FriendTab")!.GetComponent<Engine.Ui.UiToggle>()!.IsOn = true;
+        Assert.Equal((0f, false), Shown(chatPage));
+        Assert.Equal((1f, true), Shown(friendPage));
+
+        body.Find("ChatTab")!.GetComponent<Engine.Ui.UiToggle>()!.IsOn = true;
+        Assert.Equal((1f, true), Shown(chatPage));
+        Assert.Equal((0f, false), Shown(friendPage));
+    }
+
+    private static (float Alpha, bool Blocks) Shown(Engine.Scene.SceneObject page)
+    {
+        var (alpha, _, blocks) = Engine.Ui.CanvasGroup.Effective(page);
+        return (alpha, blocks);
+    }
+
+    [Fact]
     public void With_no_friends_the_empty_text_shows_after_filling()
     {
         Open();

@@ -93,7 +93,7 @@ public sealed class QuickChatTests : GameWorldFixture
         Assert.False(_chat.myChatMood.IsShown);
         _chat.ShowMyShortChat(9);
         Assert.True(_chat.myChatMood.IsShown);
-        Assert.Equal("txt_replay_registerd", _chat.myChatMood.message!.Text);
+        Assert.Equal("I want a replay!", _chat.myChatMood.message!.Text);
         _chat.ShowMyShortChat(-1);
         Assert.False(_chat.myChatMood.IsShown);
     }

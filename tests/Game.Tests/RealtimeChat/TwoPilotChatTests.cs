@@ -157,7 +157,7 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
             annWorld.InputFieldChat!.Text = "again";
             annWorld.sendButton!.Press();
         });
-        Assert.StartsWith("text_waiting_x_seconds", Assert.Single(_dialogs[World]).Text, StringComparison.Ordinal);
+        Assert.StartsWith("Waiting ", Assert.Single(_dialogs[World]).Text, StringComparison.Ordinal);
         _dialogs[World].Clear();
 
         // Ann taps Bob's picture: a conversation opens; her message flags Bob's head with "!".
@@ -186,7 +186,7 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
         _server!.Chat.DropAll();
         Settle(() => _dialogs[World].Count == 1, "Ann's lost-connection dialog");
         var (text, yes, _) = _dialogs[World][0];
-        Assert.Equal("text_disconnect_chat_msg", text);
+        Assert.Equal("Chat disconnected.", text);
         On(Host, yes!);
         Settle(() => InAnn(() => ChatHandler.Instance.isConnected), "Ann reconnected");
     }

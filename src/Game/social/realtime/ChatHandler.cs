@@ -293,6 +293,13 @@ public sealed class ChatHandler : Component, IChatClientListener
         }
     }
 
+    /// <summary>One line of the chat's progress in the game log; peers' names lose line breaks and markup.</summary>
+    public static void Trace(string line)
+    {
+        var clean = new string([.. line.Select(static c => char.IsControl(c) ? ' ' : c)]);
+        Game.Util.GameLog.Info("Realtime chat: " + PvPText.EscapeName(clean));
+    }
+
     public void SetPlayingStatus() => chatClient?.SetOnlineStatus(6);
 
     public void AddFriend(ChatUserData user, Action<bool, string>? callback)
@@ -316,6 +323,7 @@ public sealed class ChatHandler : Component, IChatClientListener
         }
 
         callback?.Invoke(true, "");
+        Trace("friend added " + user.name);
         chatClient?.AddFriends([user.id]);
         RemoveWaiting(user);
         list.Add(user);
@@ -421,6 +429,7 @@ public sealed class ChatHandler : Component, IChatClientListener
         }
 
         chatClient?.SetOnlineStatus(2);
+        Trace("connected as " + myInfo?.name);
         mConnectSuccessCallback?.Invoke(true);
         CallRepeating(nameof(KeepAlive), 0f, 10f, KeepAlive);
     }
@@ -454,6 +463,7 @@ public sealed class ChatHandler : Component, IChatClientListener
             {
                 who.Add(sender);
                 what.Add(m);
+                Trace("message on " + channelName + " from " + sender.name + " (" + m.cmd + (EmotionManager.IsEmotion(m.msg) ? ", emotion" : "") + ")");
             }
         }
 
@@ -494,6 +504,7 @@ public sealed class ChatHandler : Component, IChatClientListener
 
             from.fbId = m.fbId ?? "";
             waitingRequestList.Add(from);
+            Trace("friend request from " + from.name);
             if (waitingRequestList.Count > WaitingRequestLimit)
             {
                 waitingRequestList.RemoveAt(0);
@@ -505,14 +516,13 @@ public sealed class ChatHandler : Component, IChatClientListener
 
         if (PrivateMessagesDelegate is not null)
         {
+            Trace("private message on " + channelName + " from " + from.name);
             channel.fbId = m.fbId ?? "";
             PrivateMessagesDelegate(channel, from, m);
         }
     }
 
-    public void OnSubscribed(string[] channels, bool[] results)
-    {
-    }
+    public void OnSubscribed(string[] channels, bool[] results) => Trace("joined " + string.Join(", ", channels));
 
     public void OnUnsubscribed(string[] channels)
     {
@@ -523,6 +533,7 @@ public sealed class ChatHandler : Component, IChatClientListener
         if (ChatUserData.Parse(user) is { } u && mFriendListData.friendsList.Find(f => f.IsSameUser(u)) is { } friend)
         {
             friend.status = status;
+            Trace("friend " + friend.name + (status == 0 ? " offline" : " online"));
         }
 
         StartRoutine(RelayStatus(new StatusData(user, status, gotMessage, message)));

@@ -151,6 +151,7 @@ public sealed class ChatPanelManager : Component
     public bool isFirstRequest = true;
     public bool isShowed;
     public SceneObject? imgShowButton;
+    public Engine.Animation.StateAnimator? animator;
 
     public static ChatPanelManager? Instance
     {
@@ -217,7 +218,7 @@ public sealed class ChatPanelManager : Component
         }
 
         transparent?.SetActive(true);
-        body?.SetActive(true);
+        ShowBody();
         isShowed = true;
     }
 
@@ -225,7 +226,7 @@ public sealed class ChatPanelManager : Component
     {
         isShowed = true;
         transparent?.SetActive(true);
-        body?.SetActive(true);
+        ShowBody();
         ChannelManager?.Object.SetActive(true);
         FriendManager?.Object.SetActive(true);
         ChannelManager?.LoadStart();
@@ -242,7 +243,23 @@ public sealed class ChatPanelManager : Component
         isShowed = false;
         RealtimeChatServices.ClickSound();
         transparent?.SetActive(false);
-        body?.SetActive(false);
+        ChatAnimations.Play(animator, ChatAnimations.Hide);
+        if (animator is null)
+        {
+            body?.SetActive(false);
+            return;
+        }
+
+        // The body folds away first; a new opening in the meantime keeps it.
+        CancelCall("HideBody");
+        CallLater("HideBody", ChatAnimations.HideTime, () => body?.SetActive(false));
+    }
+
+    private void ShowBody()
+    {
+        CancelCall("HideBody");
+        body?.SetActive(true);
+        ChatAnimations.Play(animator, ChatAnimations.Show);
     }
 
     public void CheckShowButtonChat()

@@ -56,6 +56,15 @@ public static class ChatPanelPlacer
         return toggle;
     }
 
+    private static void Page(UiToggle tab, SceneObject page, bool on)
+    {
+        // Bound to a component, not a closure, so the placed copy of the template switches its own pages.
+        var shows = page.AddComponent<ChatTabPage>();
+        shows.group = page.AddComponent<CanvasGroup>();
+        shows.Apply(on);
+        tab.OnValueChanged.AddListener(shows.Apply);
+    }
+
     private static FriendNotification Badge(UiMaker make, SceneObject parent, bool counts)
     {
         var holder = make.Rect("Badge", parent).At(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(40, 40));
@@ -69,8 +78,12 @@ public static class ChatPanelPlacer
         badge.isFriendNotification = counts;
         badge.backgroundImg = dot.Object;
         badge.number = number;
+        badge.animator = ChatAnimations.Badge(holder.Object);
         return badge;
     }
+
+    private const float HeadWidth = 320;
+    private const float HeadHeight = 76;
 
     private static SceneObject Build(UiMaker make)
     {
@@ -112,6 +125,7 @@ public static class ChatPanelPlacer
         headRow.Axis = UiAxis.Horizontal;
         headRow.Spacing = 8;
         headRow.ChildAlignment = UiAlignment.MiddleLeft;
+        headRow.ControlChildHeight = false;
         var headGroup = heads.Object.AddComponent<UiToggleGroup>();
         headGroup.AllowSwitchOff = true;
         channels.chatHeadContent = heads.Object;
@@ -123,6 +137,9 @@ public static class ChatPanelPlacer
         var world = ChannelView(make, screen.Object, templates.Object, ChannelType.World, viewTabs.Object, new Vector2(-300, 45));
         var clan = ChannelView(make, screen.Object, templates.Object, ChannelType.Clan, viewTabs.Object, new Vector2(0, 45));
         channels.publicChannels = [world, clan];
+
+        // The views stack; the world view starts in front.
+        world.Object.SiblingIndex = clan.Object.SiblingIndex;
         channels.privateChannelParent = make.Rect("Conversations", screen.Object).Fill().Object;
         channels.conversationTemplate = ChannelView(make, templates.Object, templates.Object, ChannelType.Individual, null, Vector2.Zero).Object;
         channels.chatHeadTemplate = ChatHead(make, templates.Object);
@@ -140,10 +157,10 @@ public static class ChatPanelPlacer
         friends.requestTemplate = RequestCell(make, templates.Object);
         var requests = Badge(make, friendTab.Object, counts: true);
         _ = requests;
-        chatTab.OnValueChanged.AddListener(on => screen.Object.SetActive(on));
-        friendTab.OnValueChanged.AddListener(on => friendsPage.Object.SetActive(on));
+        // Both pages stay active (each listens to the chat while the panel is open); the tabs only show one.
+        Page(chatTab, screen.Object, on: true);
+        Page(friendTab, friendsPage.Object, on: false);
         chatTab.SetIsOnWithoutNotify(true);
-        friendsPage.Object.SetActive(false);
 
         // Emotion picker.
         var picker = PopupWidgets.Image(make, "Emotions", body.Object, "ui/panel", sliced: true);
@@ -177,6 +194,7 @@ public static class ChatPanelPlacer
         panel.body = body.Object;
         panel.ChannelManager = channels;
         panel.FriendManager = friends;
+        panel.animator = ChatAnimations.Panel(root.Object, body.Object.Name);
         backdrop.Object.SetActive(false);
         body.Object.SetActive(false);
         return root.Object;
@@ -294,30 +312,35 @@ public static class ChatPanelPlacer
 
     private static SceneObject ChatHead(UiMaker make, SceneObject parent)
     {
+        // A head fits the one-conversation strip (80 high): picture, name over status, then "+" and "x" side by side so
+        // neither button covers the other.
         var bg = PopupWidgets.Image(make, "ChatHead", parent, "ui/tab", sliced: true);
-        bg.Rect.SizeDelta = new Vector2(230, 110);
-        bg.Object.AddComponent<UiLayoutElement>().PreferredWidth = 230;
+        bg.Rect.SizeDelta = new Vector2(HeadWidth, HeadHeight);
+        var element = bg.Object.AddComponent<UiLayoutElement>();
+        element.PreferredWidth = HeadWidth;
+        element.PreferredHeight = HeadHeight;
         var on = PopupWidgets.Image(make, "On", bg.Object, "ui/button-green", sliced: true);
         on.Rect.Fill();
         var head = bg.Object.AddComponent<UIChatHeadItem>();
+        head.animator = ChatAnimations.Head(bg.Object);
         var toggle = bg.Object.AddComponent<UiToggle>();
         toggle.TargetGraphic = bg;
         toggle.Graphic = on;
         head.toggle = toggle;
         head.avarta = PopupWidgets.Image(make, "Avatar", bg.Object, TeskBrailo.AvatarManager.Key(1), sliced: false);
-        head.avarta.Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(70, 70));
+        head.avarta.Rect.At(new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(60, 60));
         head.avarta.RaycastTarget = false;
         head.nickNameText = PopupWidgets.Label(make, "Name", bg.Object, "", 26f, UiAlignment.MiddleLeft);
-        head.nickNameText.Rect.Fill(85, 50, 35, 5);
+        head.nickNameText.Rect.Fill(74, 36, 118, 2);
         head.onlineStateText = PopupWidgets.Label(make, "Status", bg.Object, "", 22f, UiAlignment.MiddleLeft);
-        head.onlineStateText.Rect.Fill(85, 5, 5, 60);
-        var add = Button(make, bg.Object, "AddFriend", "+", new Vector2(1, 0), new Vector2(-30, 25), new Vector2(56, 46));
+        head.onlineStateText.Rect.Fill(74, 4, 118, 40);
+        var add = Button(make, bg.Object, "AddFriend", "+", new Vector2(1, 0.5f), new Vector2(-87, 0), new Vector2(56, 56));
         add.OnClick.AddListener(head.OnAddFriendClick);
         head.addFriendButton = add.Object;
-        var close = Button(make, bg.Object, "Delete", "x", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(40, 40));
+        var close = Button(make, bg.Object, "Delete", "x", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(48, 48));
         close.OnClick.AddListener(head.OnDeleteConversationClick);
         head.notification = Badge(make, bg.Object, counts: false);
-        head.notification.Object.GetComponent<RectTransform>()!.At(new Vector2(0, 1), new Vector2(14, -14), new Vector2(36, 36));
+        head.notification.Object.GetComponent<RectTransform>()!.At(new Vector2(0, 1), new Vector2(14, -14), new Vector2(32, 32));
         bg.Object.SetActive(false);
         return bg.Object;
     }
@@ -352,5 +375,20 @@ public static class ChatPanelPlacer
         item.denyButton = Button(make, cell.Object, "Deny", "Deny", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 80));
         cell.Object.SetActive(false);
         return cell.Object;
+    }
+}
+
+/// <summary>A page of the panel shown by its tab: a hidden page neither draws nor catches taps.</summary>
+public sealed class ChatTabPage : Component
+{
+    public CanvasGroup? group;
+
+    public void Apply(bool shown)
+    {
+        if (group is not null)
+        {
+            group.Alpha = shown ? 1f : 0f;
+            group.BlocksInput = shown;
+        }
     }
 }

@@ -60,12 +60,24 @@ public static class RealtimeChatServices
         return ChatClient.ApplicationIdFor(phrase.Length > 0 ? phrase : SecuritySettings.Current.MessagePassPhrase);
     }
 
-    private static string DefaultCountry() => GameRuntime.IsAttached ? BackendServices.Of(GameRuntime.World).Flags.GetMyContryCode() ?? "" : "";
+    // Before the first login answers, the country the pilot reported (or was given with --country) stands.
+    private static string DefaultCountry() => !GameRuntime.IsAttached ? ""
+        : BackendServices.Of(GameRuntime.World).Flags.GetMyContryCode() is { Length: > 0 } cc && cc != "unknown" ? cc
+        : GameRuntime.World.Preferences.GetString(Game.Social.SocialSetup.CountryPreference, "");
 
     private static bool DefaultReachable() => !GameRuntime.IsAttached || BackendServices.Of(GameRuntime.World).IsNetworkAvailable;
 
     private static string DefaultLocalize(string key)
     {
+        // The chat's texts are the older game's keys: its table loads on first use, so a screen opened straight from
+        // the command line (no loading screen before it) shows texts too.
+        if (GameRuntime.IsAttached
+            && Localization.LocalizationManager.Instance.GetLocalizedValue(key) is { Length: > 0 } older
+            && older != Localization.LocalizationManager.missingTextString)
+        {
+            return older;
+        }
+
         if (TeskBrailo.LocalizeManager.localizeAsset?.GetText(key) is { } text && text != TeskBrailo.LocalizeAsset.MissingKeyText && text.Length > 0)
         {
             return text;

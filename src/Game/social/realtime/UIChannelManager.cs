@@ -91,6 +91,7 @@ public sealed class UIChatHeadItem : UIChatUser
     public SceneObject? addFriendButton;
     public UiToggle? toggle;
     public FriendNotification? notification;
+    public Engine.Animation.StateAnimator? animator;
     public bool ForceToggleState;
     private readonly List<(EventName, Action<object?>)> _listeners = [];
 
@@ -173,6 +174,7 @@ public sealed class UIChatHeadItem : UIChatUser
     public void MoveToTop(bool showNoti)
     {
         Object.SiblingIndex = 0;
+        ChatAnimations.Play(animator, ChatAnimations.Pop);
         if (showNoti)
         {
             notification?.Noti();
@@ -389,7 +391,9 @@ public sealed class UIChannelManager : Component
         head.SetData(user, ChatHandler.Instance.IsFriend(user));
         head.SetToggleGroup(chatHeadToggleGroup);
         head.SetToggleState(true);
-        head.MoveToTop(senders is { Count: > 0 } && !ChatHandler.Instance.IsItMe(senders[0]));
+        var flagged = senders is { Count: > 0 } && !ChatHandler.Instance.IsItMe(senders[0]);
+        head.MoveToTop(flagged);
+        ChatHandler.Trace("conversation with " + user.name + (flagged ? ", head shows !" : ""));
         activeChatHeadIndex++;
         actIndivChannel[channel.id] = new IndividualChannelInfo(user, view, head);
         _opened.Add(channel.id);

@@ -434,6 +434,7 @@ public sealed class UIChatChannel : Component
         if (!mChatTimeValidator.IsCanSendNextMsg())
         {
             var wait = RealtimeChatServices.Localize("text_waiting_x_seconds");
+            ChatHandler.Trace("waiting dialog, " + mChatTimeValidator.WaitingTimeForNextMsg.ToString(ChatTime.Culture) + " s");
             RealtimeChatServices.Confirm(wait.Contains("{0}", StringComparison.Ordinal)
                 ? string.Format(ChatTime.Culture, wait, mChatTimeValidator.WaitingTimeForNextMsg)
                 : wait + " " + mChatTimeValidator.WaitingTimeForNextMsg.ToString(ChatTime.Culture), null, null);

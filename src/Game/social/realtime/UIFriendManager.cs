@@ -12,6 +12,7 @@ public sealed class FriendNotification : Component
     public bool isFriendNotification = true;
     public UiText? number;
     public SceneObject? backgroundImg;
+    public Engine.Animation.StateAnimator? animator;
     private Action<object?>? _count;
 
     public bool IsShown => backgroundImg is { ActiveSelf: true };
@@ -46,6 +47,10 @@ public sealed class FriendNotification : Component
         }
 
         backgroundImg?.SetActive(n > 0);
+        if (n > 0)
+        {
+            ChatAnimations.Play(animator, ChatAnimations.Notification);
+        }
     }
 
     public void Noti()
@@ -57,6 +62,7 @@ public sealed class FriendNotification : Component
         }
 
         backgroundImg?.SetActive(true);
+        ChatAnimations.Play(animator, ChatAnimations.Notification);
     }
 
     public void Hide()

@@ -118,8 +118,7 @@ public static class RelayLobbyScenes
         Btn(root, "HOME", new Vector2(0, -840), () => Load("Home"), 400, 110);
 
         // The realtime chat panel of the multiplayer home.
-        var chatSpot = UiObjects.Create("ChatPanelSpot", root).At(new Vector2(0.5f), new Vector2(0, -300), new Vector2(1000, 700));
-        ChatPanelPlacer.Place(chatSpot.Object, ScreenLocate.Multiplayer);
+        ChatPanelPlacer.Place(root.Object, ScreenLocate.Multiplayer);
 
         var league = Panel(root, "UINewPlay1vs1", new Vector2(900, 900));
         var popup = league.Object.Parent!.AddComponent<UINewPlay1vs1>();

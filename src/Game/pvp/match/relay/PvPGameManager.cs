@@ -67,7 +67,7 @@ public sealed partial class PvPGameManager : GameManager
     public MultiDialogWinLose? resultDialog;
     public int avgLeagueIndex;
 
-    /// <summary>The quick-chat bubbles by seat (0 the own one); a code above 0 shows, the bubble clears itself.</summary>
+    /// <summary>The quick-chat bubbles by seat (0 the own one); a code shows, −1 clears it.</summary>
     public Action<int, int>? ShowChatBubble;
 
     private bool _startHandled;
@@ -354,7 +354,7 @@ public sealed partial class PvPGameManager : GameManager
 
             if (record.isLocalPlayer)
             {
-                if (record.chatCode > 0)
+                if (record.chatCode != 0)
                 {
                     ShowChatBubble?.Invoke(0, record.chatCode);
                 }
@@ -365,14 +365,17 @@ public sealed partial class PvPGameManager : GameManager
             if (record.chatAfterMacth)
             {
                 GameLog.Info("PvP chat after the match with " + PvPText.EscapeName(record.chatSenderID));
+                InGameChatManager.Instance?.OpponentRegisterGoChat(record.chatSenderID);
             }
 
             if (record.replayAfterMath)
             {
                 GameLog.Info("PvP opponent wants a replay");
+                InGameChatManager.Instance?.OpponentRegisterReplay();
             }
 
-            if (record.chatCode > 0)
+            // The sender's clear (-1) hides the bubble it showed.
+            if (record.chatCode != 0)
             {
                 ShowChatBubble?.Invoke(record.localPosIndex, record.chatCode);
             }

@@ -63,7 +63,11 @@ public static class RelayBattleScene
         gm.matchRatio.Object.SetActive(false);
         gm.logmsg = Label(root, "", 24, new Vector2(0, -900), 1000);
         gm.resultDialog = Dialog(world, gm);
-        QuickChat(root, gm);
+        if (seats == 2)
+        {
+            QuickChat(root, gm);
+        }
+
         GameLog.Info("Relay battle built: " + seats.ToString(CultureInfo.InvariantCulture) + " seats");
     }
 
@@ -182,35 +186,10 @@ public static class RelayBattleScene
         return fill;
     }
 
-    // Quick chat of a one-against-one duel: the emotion buttons and the two bubbles.
+    // Quick chat of a one-against-one duel: the control and the two bubbles, from the chat's own templates.
     private static void QuickChat(RectTransform root, PvPGameManager gm)
     {
-        var holder = UiObjects.Create("QuickChat", root).At(new Vector2(0.5f), new Vector2(430, -560), new Vector2(160, 160));
-        holder.Object.SetActive(false);
-        var chat = holder.AddComponent<InGameChatManager>();
-        chat.controlButton = BootScenes.Button(holder, "CHAT", Vector2.Zero, static () => { });
-        chat.controlButton.Rect.SizeDelta = new Vector2(150, 90);
-        var panel = UiObjects.Create("ChatPanel", holder).At(new Vector2(0.5f), new Vector2(-200, 260), new Vector2(520, 360));
-        panel.AddComponent<UiImage>().Colour = PanelColour;
-        chat.controlPanel = panel.Object;
-        for (var i = 0; i < ChatMood.Emotions; i++)
-        {
-            var b = BootScenes.Button(panel, "E" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(-200 + (i * 100), 110), static () => { });
-            b.Rect.SizeDelta = new Vector2(90, 90);
-            chat.emotionButtons[i] = b;
-        }
-
-        for (var i = 0; i < chat.moodMsgButtons.Length; i++)
-        {
-            var b = BootScenes.Button(panel, ChatMood.MessageKeys[i], new Vector2(0, 10 - (i * 100)), static () => { });
-            b.Rect.SizeDelta = new Vector2(480, 90);
-            chat.moodMsgButtons[i] = b;
-        }
-
-        panel.Object.SetActive(false);
-        chat.myChatMood = Bubble(root, SeatPositions[0] + new Vector2(0, -120));
-        chat.optChatMood = Bubble(root, SeatPositions[1] + new Vector2(0, -120));
-        holder.Object.SetActive(true);
+        var chat = QuickChatTemplate.Place(root, new Vector2(430, -560), SeatPositions[0] + new Vector2(0, -120), SeatPositions[1] + new Vector2(0, -120));
         gm.ShowChatBubble = (seat, code) =>
         {
             if (seat == 0)
@@ -222,23 +201,6 @@ public static class RelayBattleScene
                 chat.ShowOptShortChat(code);
             }
         };
-    }
-
-    private static ChatMood Bubble(RectTransform root, Vector2 at)
-    {
-        var rect = UiObjects.Create("ChatMood", root).At(new Vector2(0.5f), at, new Vector2(420, 80));
-        rect.Object.SetActive(false);
-        var mood = rect.AddComponent<ChatMood>();
-        var bg = rect.AddComponent<UiImage>();
-        bg.Sprite = FlowArt.Panel;
-        bg.Colour = new Colour(1f, 1f, 1f, 0.9f);
-        mood.msgObj = rect.Object;
-        mood.message = Label(rect, "", 30, Vector2.Zero, 400);
-        mood.message.Colour = new Colour(0.1f, 0.1f, 0.2f);
-        var emo = UiObjects.Create("Emotion", rect).At(new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70));
-        mood.emotion = emo.AddComponent<UiImage>();
-        mood.emotionObj = emo.Object;
-        return mood;
     }
 }
 

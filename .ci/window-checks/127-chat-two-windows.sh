@@ -1,0 +1,167 @@
+#!/usr/bin/env bash
+# Two people can chat on the older realtime chat. Two games on two screens share one local server: A (Germany) embeds
+# it, B (the US) joins it with --server. Both open the chat panel on the multiplayer home ("EndLessChose") and land on
+# the regional world channel "BDIDIDIDA0World". A sends a text, B an emotion, each side sees the other's; A's second
+# send within 5 s brings the waiting dialog. A taps B's picture, which opens their conversation, and writes in it: B's
+# chat head shows "!". B adds A with the head's "+", A accepts on the friend page and both list the other "Online".
+# The dropped service's dialog is covered headless (TwoPilotChatTests).
+set -euo pipefail
+out=artifacts/chat-two
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+rm -rf "$out"
+mkdir -p "$out/data-1" "$out/data-2"
+# Logical 1080x1920 from the top-left.
+SHOW_AT="100 960"
+INPUT_AT="380 1720"
+SEND_AT="880 1722"
+EMOTION_AT="64 1720"
+FIRST_EMOTION_AT="65 1540"
+DIALOG_OK_AT="540 1110"
+PICTURE_AT="68 1184"
+PRIVATE_INPUT_AT="380 1810"
+PRIVATE_SEND_AT="880 1812"
+ADD_FRIEND_AT="243 190"
+FRIENDS_TAB_AT="460 90"
+ACCEPT_AT="710 220"
+export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+xvfbs=()
+games=()
+cleanup() {
+  local pid
+  for pid in "${games[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
+  for pid in "${xvfbs[@]}"; do kill "$pid" 2>/dev/null || true; done
+}
+trap cleanup EXIT
+screen() { # n -> $out/display-n
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display-$1" 2>"$out/xvfb-$1.log" &
+  xvfbs+=($!)
+  for _ in $(seq 100); do [ -s "$out/display-$1" ] && break; sleep 0.1; done
+}
+screen 1
+screen 2
+display1=":$(head -n1 "$out/display-1")"
+display2=":$(head -n1 "$out/display-2")"
+port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+url="http://127.0.0.1:$port"
+
+use() {
+  if [ "$1" = 1 ]; then
+    export DISPLAY=$display1; game=$game1; window=${window1:-}; scale=${scale1:-1}; WIDTH=${width1:-0}; HEIGHT=${height1:-0}; log=$out/game-1.log
+  else
+    export DISPLAY=$display2; game=$game2; window=${window2:-}; scale=${scale2:-1}; WIDTH=${width2:-0}; HEIGHT=${height2:-0}; log=$out/game-2.log
+  fi
+}
+keep_window() {
+  find_window
+  eval "window$1=\$window scale$1=\$scale width$1=\$WIDTH height$1=\$HEIGHT"
+}
+shot() { import -window "$window" "$out/$1.png"; }
+say() { # text: typed into the open view's field and sent
+  # shellcheck disable=SC2086
+  tap $INPUT_AT
+  sleep 0.3
+  xdotool type --delay 30 "$1"
+  sleep 0.2
+  # shellcheck disable=SC2086
+  tap $SEND_AT
+}
+
+# Each pilot has a name already (no name prompt) and both start on the multiplayer home.
+echo '{"values":{"NameUser":{"s":"Ann"},"Tutorial":{"i":1}}}' >"$out/data-1/preferences.json"
+echo '{"values":{"NameUser":{"s":"Bob"},"Tutorial":{"i":1}}}' >"$out/data-2/preferences.json"
+export DISPLAY=$display1
+"$exe" --frames 0 --data "$out/data-1" --server-port "$port" --country DE --scene EndLessChose >"$out/game-1.log" 2>&1 &
+game1=$!; games+=("$game1"); game=$game1
+wait_for_log "$out/game-1.log" "First frame drawn" 60 || fail
+keep_window 1
+# B is the same install's second copy: it shares the pass phrase the chat's application id is made from.
+cp "$out/data-1/security.json" "$out/data-2/security.json"
+export DISPLAY=$display2
+"$exe" --frames 0 --data "$out/data-2" --server "$url" --country US --scene EndLessChose >"$out/game-2.log" 2>&1 &
+game2=$!; games+=("$game2"); game=$game2
+wait_for_log "$out/game-2.log" "First frame drawn" 60 || fail
+keep_window 2
+
+for n in 1 2; do
+  use "$n"
+  sleep 1
+  # shellcheck disable=SC2086
+  tap $SHOW_AT
+  wait_for_log "$log" "Realtime chat: joined BDIDIDIDA0World" 20 || fail
+done
+
+# A's text reaches B; B's emotion reaches A.
+use 1
+sleep 0.5
+say "Hallo aus Berlin"
+use 2
+wait_for_log "$log" "Realtime chat: message on BDIDIDIDA0World from Ann (Chat)" 10 || fail
+# shellcheck disable=SC2086
+tap $EMOTION_AT
+sleep 0.5
+shot picker-2
+# shellcheck disable=SC2086
+tap $FIRST_EMOTION_AT
+use 1
+wait_for_log "$log" "Realtime chat: message on BDIDIDIDA0World from Bob (Chat, emotion)" 10 || fail
+sleep 0.5
+shot world-1
+use 2
+shot world-2
+
+# A second send within 5 s waits.
+use 1
+say "one more"
+say "and another"
+wait_for_log "$log" "Realtime chat: waiting dialog" 5 || fail
+sleep 0.5
+shot waiting-1
+# shellcheck disable=SC2086
+tap $DIALOG_OK_AT
+sleep 0.5
+
+# A taps Bob's picture: their conversation opens; A writes in it and B's head for Ann shows "!".
+# shellcheck disable=SC2086
+tap $PICTURE_AT
+wait_for_log "$log" "Realtime chat: conversation with Bob" 5 || fail
+sleep 0.5
+INPUT_AT=$PRIVATE_INPUT_AT SEND_AT=$PRIVATE_SEND_AT say "Hi Bob"
+use 2
+wait_for_log "$log" "Realtime chat: conversation with Ann, head shows !" 10 || fail
+sleep 0.5
+shot head-2
+
+# B taps "+" on Ann's head: Ann is B's friend and A gets the request; A accepts on the friend page and both list the
+# other "Online".
+# shellcheck disable=SC2086
+tap $ADD_FRIEND_AT
+wait_for_log "$log" "Realtime chat: friend added Ann" 5 || fail
+use 1
+wait_for_log "$log" "Realtime chat: friend request from Bob" 10 || fail
+# shellcheck disable=SC2086
+tap $FRIENDS_TAB_AT
+sleep 0.5
+shot request-1
+# shellcheck disable=SC2086
+tap $ACCEPT_AT
+wait_for_log "$log" "Realtime chat: friend added Bob" 5 || fail
+wait_for_log "$log" "Realtime chat: friend Bob online" 10 || fail
+# The list shows a presence report half a second after it arrives.
+sleep 1.5
+shot friends-1
+use 2
+wait_for_log "$log" "Realtime chat: friend Ann online" 10 || fail
+# shellcheck disable=SC2086
+tap $FRIENDS_TAB_AT
+sleep 0.5
+shot friends-2
+
+python3 .ci/png_check.py "$out/head-2.png" --min-colours 8
+python3 .ci/png_check.py "$out/friends-1.png" --min-colours 8
+python3 .ci/png_check.py "$out/friends-2.png" --min-colours 8
+echo "two games chatted on the world channel, waited between quick sends, opened a flagged conversation and became friends"

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine.Ui;
+using Game.Tests;
+
+namespace RealtimeChatTests;
+
+/// <summary>The quick-chat templates as the relay duel places them: pictures, captions, the bubble and the offers.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class QuickChatTemplateTests : GameWorldFixture
+{
+    private readonly List<int> _sent = [];
+    private readonly InGameChatManager _chat;
+
+    public QuickChatTemplateTests()
+    {
+        InGameChatManager.Send = _sent.Add;
+        var canvas = World.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var root = canvas.AddComponent<RectTransform>();
+        root.At(new Vector2(0.5f), Vector2.Zero, new Vector2(1080, 1920));
+        _chat = QuickChatTemplate.Place(root, new Vector2(430, -560), new Vector2(-300, 500), new Vector2(300, 500));
+        Host.Step();
+    }
+
+    public override void Dispose()
+    {
+        InGameChatManager.Send = static code => global::GameManager.Instance?.SendShortChat(code);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Buttons_send_their_codes_and_bubbles_show_the_emotion_pictures()
+    {
+        Assert.All(_chat.emotionButtons, b => Assert.NotNull(b!.GetComponent<UiImage>()!.Sprite));
+        _chat.OnClickControl();
+        _chat.emotionButtons[4]!.Press();
+        _chat.OnClickControl();
+        _chat.moodMsgButtons[2]!.Press();
+        Assert.Equal([5, 8], _sent);
+
+        _chat.ShowOptShortChat(5);
+        var mood = _chat.optChatMood!;
+        Assert.True(mood.IsShown);
+        Assert.Same(mood.emotionSprites[4], mood.emotion!.Sprite);
+        Assert.NotSame(_chat.myChatMood, mood);
+        Assert.False(_chat.myChatMood!.IsShown);
+    }
+
+    [Fact]
+    public void A_message_bubble_hugs_its_text_and_its_tail_sits_below_it()
+    {
+        var mood = _chat.myChatMood!;
+        _chat.ShowMyShortChat(6);
+        Host.Step(2);
+        var text = mood.message!.Rect.Size;
+        var background = mood.background!.GetComponent<RectTransform>()!;
+        Assert.True(text.X > 40, "the text has a width of its own");
+        Assert.Equal(text + new Vector2(48, 28), background.Size);
+        var tail = background.Object.GetChild(1).GetComponent<RectTransform>()!;
+        Assert.Equal(new Vector2(background.Size.X - 40, -background.Size.Y + 2), tail.AnchoredPosition);
+
+        // A longer text widens the bubble.
+        var before = background.Size.X;
+        _chat.ShowMyShortChat(11);
+        Host.Step(2);
+        Assert.True(background.Size.X > before);
+    }
+
+    [Theory]
+    [InlineData(false, false, false, "", true, false)]
+    [InlineData(true, false, false, "", false, false)]
+    [InlineData(false, true, true, "txt_accept", true, true)]
+    [InlineData(true, true, true, "txt_accepted", false, true)]
+    public void The_after_match_chat_offer_shows_its_status(bool mine, bool theirs, bool labelShown, string text, bool interactable, bool noti)
+    {
+        RealtimeChatServices.Localize = static key => key;
+        _chat.replayNoti!.SetActive(true);
+        _chat.isRegisterGoChat = mine;
+        _chat.isOptRegisterGoChat = theirs;
+        _chat.UpdateGoChatStatus();
+        Assert.Equal(labelShown, _chat.goChatAfterMatchStatus!.Object.ActiveSelf);
+        if (labelShown)
+        {
+            Assert.Equal(text, _chat.goChatAfterMatchStatus.Text);
+        }
+
+        Assert.Equal(interactable, _chat.goChatAfterMatchButton!.Interactable);
+        Assert.Equal(noti, _chat.goChatNoti!.ActiveSelf);
+        Assert.Equal(!(mine && theirs), _chat.replayNoti.ActiveSelf);
+        RealtimeChatServices.Reset();
+    }
+
+    [Fact]
+    public void An_accepted_replay_clears_its_notices_and_the_arena_switches_the_offers_off()
+    {
+        RealtimeChatServices.Localize = static key => key;
+        _chat.replayNoti!.SetActive(true);
+        _chat.panelNoti!.SetActive(true);
+        _chat.isRegisterReplay = _chat.isOptRegisterReplay = true;
+        _chat.UpdateReplayStatus();
+        Assert.Equal("txt_accepted", _chat.replayAfterMatchStatus!.Text);
+        Assert.False(_chat.replayNoti.ActiveSelf);
+        Assert.False(_chat.panelNoti.ActiveSelf);
+        Assert.False(_chat.replayAfterMatchButton!.Interactable);
+        Assert.False(_chat.goChatNoti!.ActiveSelf);
+        RealtimeChatServices.Reset();
+    }
+}
