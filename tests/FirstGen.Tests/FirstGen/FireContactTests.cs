@@ -448,31 +448,22 @@ public sealed class DamageOverTimeAllocationTests : FirstGenFixture
         }
 
         Enemy? last = null;
-        void Frame(int i)
+        var frame = 0;
+        void Frame()
         {
             // A fresh target every third frame, the old one's damage over time stopped, as the beam does.
-            if (i % 3 == 0)
+            if (frame % 3 == 0)
             {
                 last?.StopDoT();
-                last = targets[(i / 3) % targets.Count];
+                last = targets[(frame / 3) % targets.Count];
                 last.ApplyDoT(50f, 0.5f, DamageType.Beam);
             }
 
+            frame++;
             Host.Step();
         }
 
-        for (var i = 0; i < 300; i++)
-        {
-            Frame(i);
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 300; i < 600; i++)
-        {
-            Frame(i);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, global::Tests.Shared.SteadyAllocation.PerCycle(Frame, warmUp: 300, cycles: 300));
         Assert.All(targets, t => Assert.True(t.damageTaken > 0f));
     }
 }
