@@ -20,7 +20,6 @@ public sealed class ZuMiniBoss : Component
     public float actionGap = 5f;
     public float curActionGap;
 
-    [NotCopied]
     private readonly Dictionary<string, SceneObject> _objectCache = new(StringComparer.Ordinal);
 
     public string currentClipName => anim is not null && anim.Object.ActiveInHierarchy ? anim.GetCurrentStateName() ?? "" : "";

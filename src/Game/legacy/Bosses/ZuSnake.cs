@@ -48,7 +48,6 @@ public sealed class ZuSnake : Component
     public float matrixMoveDur;
 
     /// <summary>Segments called in and not yet joined (they do not count against <see cref="maxNodeCount"/>).</summary>
-    [NotCopied]
     public readonly List<ZuSnakeNode> callingIn = [];
 
     private float AnimSpeed => boss?.anim is { } a && a.Speed > 0f ? a.Speed : 1f;

@@ -230,6 +230,7 @@ public sealed class ZuWorm : Component
         if (actualHealPercent > 0f && healTarget is not null)
         {
             healTarget.GradAddHealth(healTarget.maxHp * actualHealPercent / 100f);
+            Game.Util.GameLog.Info("Worm heals the boss");
             onHealed?.Invoke(actualHealPercent);
             PoolUtils.Spawn("EffHeal", nodes.Count > 0 ? nodes[0].Transform.Position : Transform.Position, Quaternion.Identity);
         }
@@ -285,7 +286,6 @@ public sealed class ZuSpawnWorms : Component
     public Enemy? healTarget;
     public SceneObject? wormPrefab;
 
-    [NotCopied]
     public List<ZuWorm> worms = [];
     public float x;
 
