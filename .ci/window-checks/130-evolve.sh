@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Older evolve forms: in a window the older chooser's TRY SHIP 3 starts the try-out battle; for ships 3 to 10 in turn
-# the developer key F7 stores an evolve stage for the flown ship (as the hangar's evolve unlock does) and the form
+# the developer key F10 stores an evolve stage for the flown ship (as the hangar's evolve unlock does) and the form
 # starts: the ship fires its family at the targets and shows its evolve extras (drones, bow, laser, blades, shield
-# wave, skill balls), one screenshot per ship; F8 tries the next ship. It passes when the log shows each ship's
+# wave, skill balls), one screenshot per ship; F11 tries the next ship. It passes when the log shows each ship's
 # battle playing, its stage stored and its evolve form started, and every screenshot is a drawn battle.
 set -euo pipefail
 if [ -z "${EVOLVE_CHECK_INNER:-}" ]; then
@@ -45,7 +45,7 @@ for ship in 3 4 5 6 7 8 9 10; do
   wait_for_log "$log" "Older battle playing: ship $ship\$" 30 || fail
   xdotool mousemove --window "$window" 10 10
   for _ in 1 2 3 4 5; do
-    press F7
+    press F10
     wait_for_log "$log" "Older battle: ship $ship evolve form at stage" 2 2>/dev/null && break
   done
   wait_for_log "$log" "Debug: ship $ship evolve stage 1 stored" 2 || fail
@@ -55,7 +55,7 @@ for ship in 3 4 5 6 7 8 9 10; do
   import -window "$window" "artifacts/evolve-ship$ship.png" 2>/dev/null || import -window root "artifacts/evolve-ship$ship.png"
   if [ "$ship" -lt 10 ]; then
     for _ in 1 2 3 4 5; do
-      press F8
+      press F11
       wait_for_log "$log" "Debug: try ship $((ship + 1))" 2 2>/dev/null && break
     done
   fi

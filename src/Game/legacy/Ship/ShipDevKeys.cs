@@ -2,13 +2,13 @@ using Engine.Input;
 using Engine.Scene;
 
 /// <summary>
-/// Developer keys of the older ship (developer mode only): F7 stores the next evolve stage (1, 2, 3, then 1 again)
-/// for the flown ship, as the hangar's evolve unlock does, and starts the form at once; F8 tries the next ship.
+/// Developer keys of the older ship (developer mode only): F10 stores the next evolve stage (1, 2, 3, then 1 again)
+/// for the flown ship, as the hangar's evolve unlock does, and starts the form at once; F11 tries the next ship.
 /// </summary>
 public sealed class ShipDevKeys : Component
 {
-    public const Key EvolveKey = Key.F7;
-    public const Key NextShipKey = Key.F8;
+    public const Key EvolveKey = Key.F10;
+    public const Key NextShipKey = Key.F11;
 
     protected override void OnFrame()
     {
