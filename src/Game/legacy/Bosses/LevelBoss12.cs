@@ -15,15 +15,7 @@ public static class LevelBoss12
     public const float BaseHp = 1000f;
     public const int Quadrants = 4;
 
-    public static SceneObject BuildWave(TemplateBuilder b, string key, int difficulty)
-    {
-        var root = b.Create(key);
-        root.SetActive(false);
-        root.AddComponent<SpawnEnemy>().nameData = "";
-        var boss = Build(b, root, difficulty);
-        boss.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
-        return root;
-    }
+    public static SceneObject BuildWave(TemplateBuilder b, string key, int difficulty) => LevelBoss4.Wave(b, key, root => Build(b, root, difficulty));
 
     public static SceneObject Build(TemplateBuilder b, SceneObject? parent, int difficulty)
     {

@@ -15,12 +15,15 @@ public static class LevelBoss4
 {
     public const float BaseHp = 1000f;
 
-    public static SceneObject BuildWave(TemplateBuilder b, string key, int difficulty)
+    public static SceneObject BuildWave(TemplateBuilder b, string key, int difficulty) => Wave(b, key, root => Build(b, root, difficulty));
+
+    /// <summary>A boss wave: an inactive root with its spawner and the boss that <paramref name="build"/> puts in it, above the screen.</summary>
+    internal static SceneObject Wave(TemplateBuilder b, string key, Func<SceneObject, SceneObject> build)
     {
         var root = b.Create(key);
         root.SetActive(false);
         root.AddComponent<SpawnEnemy>().nameData = "";
-        var boss = Build(b, root, difficulty);
+        var boss = build(root);
         boss.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
         return root;
     }

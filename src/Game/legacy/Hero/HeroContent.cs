@@ -243,23 +243,31 @@ public static class HeroContent
 
     private static SceneObject BulletTemplate(TemplateBuilder b, float hue, float size)
     {
-        var root = b.Create("HeroBullet");
+        var root = EnemyBullet(b, "HeroBullet", Hue(hue), size);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A round enemy bullet on the enemy-bullet layer with its trigger circle; the caller switches it off.</summary>
+    internal static SceneObject EnemyBullet(TemplateBuilder b, string name, Colour colour, float size)
+    {
+        var root = b.Create(name);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var sr = root.AddComponent<SpriteRenderer>();
         sr.Sprite = BattleArt.EnemyBullet(1);
         sr.Size = new Vector2(size);
-        sr.Colour = Hue(hue);
+        sr.Colour = colour;
         sr.SortingOrder = 8;
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = size * 0.35f;
         root.AddComponent<KeldBullet>();
         root.AddComponent<EBull>();
-        root.SetActive(false);
         return root;
     }
 
-    private static SceneObject Glow(TemplateBuilder b, string name, ArtCatalogue art, float size, Colour colour, float release)
+    /// <summary>A glow sprite template, released back to its pool after <paramref name="release"/> seconds when above 0.</summary>
+    internal static SceneObject Glow(TemplateBuilder b, string name, ArtCatalogue art, float size, Colour colour, float release)
     {
         var o = b.Create(name);
         var sr = o.AddComponent<SpriteRenderer>();

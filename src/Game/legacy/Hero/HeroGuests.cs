@@ -121,7 +121,7 @@ public static class HeroGuests
 
     public static void Register(World world, TemplateRegistry t, ArtCatalogue art)
     {
-        Add(t, BounceBullet, b => Bullet(b, art, "BulletBounce", new Colour(0.5f, 1f, 1f), 0.3f, bounce: true));
+        Add(t, BounceBullet, b => Bullet(b, "BulletBounce", new Colour(0.5f, 1f, 1f), 0.3f, bounce: true));
         Add(t, RadiateBurst, b =>
         {
             var o = b.Create("RadiateBurst");
@@ -137,9 +137,9 @@ public static class HeroGuests
             burst.disableDelay = 0.4f;
             return o;
         });
-        Add(t, RadiateBullet, b => Bullet(b, art, "BulletRadiate", new Colour(1f, 0.6f, 0.2f), 0.34f, bounce: false));
-        Add(t, Portal, b => Glow(b, art, Portal, 0.9f, new Colour(0.6f, 0.3f, 1f, 0.8f), 3f));
-        Add(t, Notice, b => Glow(b, art, Notice, 1f, new Colour(1f, 0.2f, 0.2f, 0.7f), 0f));
+        Add(t, RadiateBullet, b => Bullet(b, "BulletRadiate", new Colour(1f, 0.6f, 0.2f), 0.34f, bounce: false));
+        Add(t, Portal, b => HeroContent.Glow(b, Portal, art, 0.9f, new Colour(0.6f, 0.3f, 1f, 0.8f), 3f));
+        Add(t, Notice, b => HeroContent.Glow(b, Notice, art, 1f, new Colour(1f, 0.2f, 0.2f, 0.7f), 0f));
         Add(t, Egg, b =>
         {
             var (root, e) = Body(b, art, Egg, 4, 2, 0.8f, 200f);
@@ -195,7 +195,7 @@ public static class HeroGuests
         });
         Add(t, Bubble, b =>
         {
-            var o = Bullet(b, art, Bubble, new Colour(0.6f, 0.8f, 1f, 0.8f), 0.4f, bounce: false);
+            var o = Bullet(b, Bubble, new Colour(0.6f, 0.8f, 1f, 0.8f), 0.4f, bounce: false);
             var joker = o.AddComponent<BulletJoker>();
             joker.sprBall = o.GetComponent<SpriteRenderer>();
             joker.listSprBall = [art.Get(EnemyArt.Key(5, 0)), art.Get(EnemyArt.Key(5, 2)), art.Get(EnemyArt.Key(5, 4))];
@@ -203,7 +203,7 @@ public static class HeroGuests
         });
         Add(t, Mine, b =>
         {
-            var o = Bullet(b, art, Mine, new Colour(1f, 0.3f, 0.3f), 0.4f, bounce: false);
+            var o = Bullet(b, Mine, new Colour(1f, 0.3f, 0.3f), 0.4f, bounce: false);
             o.AddComponent<HeroMineCircle>();
             return o;
         });
@@ -249,7 +249,7 @@ public static class HeroGuests
         Add(t, Bomber, b =>
         {
             var (root, e) = Body(b, art, Bomber, 11, 1, 0.75f, 80f);
-            var shield = Glow(b, art, "Shield", 1.1f, new Colour(0.4f, 0.8f, 1f, 0.5f), 0f);
+            var shield = HeroContent.Glow(b, "Shield", art, 1.1f, new Colour(0.4f, 0.8f, 1f, 0.5f), 0f);
             shield.SetParent(root);
             var special = root.AddComponent<EnemySpecial>();
             special.body = e.sr?.Object;
@@ -282,7 +282,7 @@ public static class HeroGuests
         });
         Add(t, Chicken, b =>
         {
-            var o = Glow(b, art, Chicken, 0.5f, new Colour(1f, 0.95f, 0.5f), 0f);
+            var o = HeroContent.Glow(b, Chicken, art, 0.5f, new Colour(1f, 0.95f, 0.5f), 0f);
             o.AddComponent<NAutoRelease>().releaseTime = 1.5f;
             return o;
         });
@@ -414,21 +414,10 @@ public static class HeroGuests
         return fan;
     }
 
-    private static SceneObject Bullet(TemplateBuilder b, ArtCatalogue art, string name, Colour colour, float size, bool bounce)
+    private static SceneObject Bullet(TemplateBuilder b, string name, Colour colour, float size, bool bounce)
     {
-        var root = b.Create(name);
-        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var root = HeroContent.EnemyBullet(b, name, colour, size);
         root.Tag = "Ebull";
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = BattleArt.EnemyBullet(1);
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 8;
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = size * 0.35f;
-        root.AddComponent<KeldBullet>();
-        root.AddComponent<EBull>();
         if (bounce)
         {
             var bb = root.AddComponent<NBulletBouncing>();
@@ -457,26 +446,8 @@ public static class HeroGuests
             r.prefabExplosion = b.World.Templates.Get(RadiateBurst);
         }
 
-        _ = art;
         root.SetActive(false);
         return root;
-    }
-
-    private static SceneObject Glow(TemplateBuilder b, ArtCatalogue art, string name, float size, Colour colour, float release)
-    {
-        var o = b.Create(name);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(size);
-        sr.Colour = colour;
-        sr.SortingOrder = 6;
-        if (release > 0f)
-        {
-            o.AddComponent<NTrapAutoRelease>().timeRelease = release;
-        }
-
-        o.SetActive(false);
-        return o;
     }
 
     // A frame that slides down to the middle, two posts that close in, a flickering thunder between them, and mines
@@ -493,7 +464,7 @@ public static class HeroGuests
         var posts = new SceneObject[2];
         for (var i = 0; i < 2; i++)
         {
-            var post = Glow(b, art, "Post" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.6f, new Colour(1f, 0.85f, 0.3f), 0f);
+            var post = HeroContent.Glow(b, "Post" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), art, 0.6f, new Colour(1f, 0.85f, 0.3f), 0f);
             post.SetParent(wallObject);
             post.SetActive(true);
             post.Transform.LocalPosition = new Vector3(i == 0 ? -3.4f : 3.4f, 0f, 0f);
