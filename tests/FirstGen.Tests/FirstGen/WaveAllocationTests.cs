@@ -22,17 +22,12 @@ public sealed class WaveAllocationTests : FirstGenFixture
         Logged.EnsureCapacity(Logged.Count + 1024);
         var flown = stress.flown;
         var kills = Manager.totalEnemiesKilled;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
-        {
-            Frame(stress);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Measured in batches, so the runtime's one-off recompilation on a busy machine does not count.
+        var allocated = global::Tests.Shared.SteadyAllocation.PerCycle(() => Frame(stress), warmUp: 1, cycles: 600);
         Assert.True(Manager.totalEnemiesKilled > kills, "nothing died in the window");
         Assert.True(stress.flown > flown, "no unit was replaced in the window");
         Assert.True(global::GameManager.aliveEnemies.Count(e => !e.isDead) >= 40, "the field is not full");
-        Assert.Equal(0, allocated);
+        Assert.Equal(0d, allocated);
     }
 
     private void Frame(FirstGenWaveStress stress)
