@@ -73,10 +73,14 @@ public static class FirstGenLevelScenes
             gm.groupLife = BuildLives(world, root);
             gm.groupLife.UpdateLife(gm.endlessLife);
             var scoreObject = world.CreateObject("Score", root);
-            scoreObject.Transform.LocalPosition = new Vector3(2.6f, 6.0f, 0f);
+            // Left of the pause button and right of the relay battle's clock: the title over the number, both
+            // ending at the same edge so a long score grows away from the button.
+            scoreObject.Transform.LocalPosition = new Vector3(1.9f, 6.0f, 0f);
             var score = scoreObject.AddComponent<Score>();
-            score.mesh = WaveDisplay.Label(world, scoreObject, new Vector2(0.6f, 0f), 0.34f, Colour.White);
-            score.txtScore = WaveDisplay.Label(world, scoreObject, new Vector2(-0.5f, 0f), 0.3f, new Colour(0.8f, 0.9f, 1f));
+            score.mesh = WaveDisplay.Label(world, scoreObject, new Vector2(0f, -0.17f), 0.32f, Colour.White);
+            score.mesh.Align = TextAlign.Right;
+            score.txtScore = WaveDisplay.Label(world, scoreObject, new Vector2(0f, 0.24f), 0.24f, new Colour(0.8f, 0.9f, 1f));
+            score.txtScore.Align = TextAlign.Right;
         }
 
         gm.Object.AddComponent<LevelBattleStart>();
