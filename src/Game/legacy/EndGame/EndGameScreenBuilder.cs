@@ -189,31 +189,32 @@ public static class EndGameScreenBuilder
     private static SceneObject BuildBackupShip(RectTransform parent, Engine.Rendering.ArtCatalogue art)
     {
         var o = Backdrop(parent, "dialogBackupship");
-        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(900, 1100), PanelColour);
-        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_continue"), 90, new Vector2(0, 420), 860);
+        // Tall enough that the prices under GOLD and CRYSTAL and the SKIP button below them each have room.
+        var panel = Image(o.Rect, "Panel", new Vector2(0, -10), new Vector2(900, 1240), PanelColour);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_continue"), 90, new Vector2(0, 490), 860);
         var backup = o.AddComponent<UiBackUpShip>();
-        backup.imgLifeTime = Image(panel.Rect, "LifeTime", new Vector2(0, 330), new Vector2(700, 24), Gold);
+        backup.imgLifeTime = Image(panel.Rect, "LifeTime", new Vector2(0, 400), new Vector2(700, 24), Gold);
         backup.imgLifeTime.Type = ImageType.Filled;
         backup.imgLifeTime.FillMethod = FillMethod.Horizontal;
-        backup.imgBackUpShip = Image(panel.Rect, "Ship", new Vector2(0, 160), new Vector2(220, 220), Colour.White);
+        backup.imgBackUpShip = Image(panel.Rect, "Ship", new Vector2(0, 230), new Vector2(220, 220), Colour.White);
 
         // Every backup ship flies the older ship's art until the ships carry their own; skins tint nothing here.
         FirstGenContent.AddArt(art);
         backup.imgBackUpShip.Sprite = art.Get(FirstGenContent.ArtShip);
         backup.imgBackUpShip.PreserveAspect = true;
-        backup.txtWave = BootScenes.Label(panel.Rect, "", 52, new Vector2(0, 0), 800);
-        Image(panel.Rect, "ProgressBack", new Vector2(0, -80), new Vector2(ProgressBarWidth, 30), new Colour(0.2f, 0.22f, 0.3f));
-        backup.imgProgressLevel = Image(panel.Rect, "Progress", new Vector2(0, -80), new Vector2(ProgressBarWidth, 30), new Colour(0.4f, 0.9f, 0.5f));
+        backup.txtWave = BootScenes.Label(panel.Rect, "", 52, new Vector2(0, 70), 800);
+        Image(panel.Rect, "ProgressBack", new Vector2(0, -10), new Vector2(ProgressBarWidth, 30), new Colour(0.2f, 0.22f, 0.3f));
+        backup.imgProgressLevel = Image(panel.Rect, "Progress", new Vector2(0, -10), new Vector2(ProgressBarWidth, 30), new Colour(0.4f, 0.9f, 0.5f));
         backup.imgProgressLevel.Type = ImageType.Filled;
         backup.imgProgressLevel.FillMethod = FillMethod.Horizontal;
-        backup.rectShipDecor = Image(panel.Rect, "Marker", new Vector2(-ProgressBarWidth / 2f, -80), new Vector2(40, 60), Gold).Rect;
+        backup.rectShipDecor = Image(panel.Rect, "Marker", new Vector2(-ProgressBarWidth / 2f, -10), new Vector2(40, 60), Gold).Rect;
         backup.recorRectShipDecor = backup.rectShipDecor.AnchoredPosition;
-        backup.btnVideo = Button(panel.Rect, LevelTexts.Get("txt_end_video"), new Vector2(0, -210), new Vector2(560, 130), null);
-        backup.btnGold = Button(panel.Rect, LevelTexts.Get("txt_end_gold"), new Vector2(-150, -360), new Vector2(280, 120), null);
-        backup.txtEnergyTimeGold = BootScenes.Label(backup.btnGold.Rect, "", 32, new Vector2(0, -72), 260);
-        backup.btnCrystal = Button(panel.Rect, LevelTexts.Get("txt_end_crystal"), new Vector2(150, -360), new Vector2(280, 120), null);
-        backup.txtEnergyTimeCrystal = BootScenes.Label(backup.btnCrystal.Rect, "", 32, new Vector2(0, -72), 260);
-        backup.btnSkip = Button(panel.Rect, LevelTexts.Get("txt_end_skip"), new Vector2(0, -500), new Vector2(380, 90), null);
+        backup.btnVideo = Button(panel.Rect, LevelTexts.Get("txt_end_video"), new Vector2(0, -140), new Vector2(560, 130), null);
+        backup.btnGold = Button(panel.Rect, LevelTexts.Get("txt_end_gold"), new Vector2(-150, -290), new Vector2(280, 120), null);
+        backup.txtEnergyTimeGold = BootScenes.Label(backup.btnGold.Rect, "", 34, new Vector2(0, -90), 260);
+        backup.btnCrystal = Button(panel.Rect, LevelTexts.Get("txt_end_crystal"), new Vector2(150, -290), new Vector2(280, 120), null);
+        backup.txtEnergyTimeCrystal = BootScenes.Label(backup.btnCrystal.Rect, "", 34, new Vector2(0, -90), 260);
+        backup.btnSkip = Button(panel.Rect, LevelTexts.Get("txt_end_skip"), new Vector2(0, -500), new Vector2(380, 100), null);
         o.Object.SetActive(false);
         return o.Object;
     }
