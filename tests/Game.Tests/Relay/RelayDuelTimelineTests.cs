@@ -49,6 +49,7 @@ public sealed class RelayDuelTimelineTests
         var room = rig.A.Find<RoomManager>()!;
         Assert.Equal(code, room.codeLabel!.Text);
         Assert.EndsWith("00:04:59", room.joinCountdownLabel!.Text, StringComparison.Ordinal); // 05:00 at once, 04:59 at the frame's end
+        Assert.Equal("Waiting for your friend to join...", room.StatusText);
 
         Join(rig, rig.B, code);
         rig.Settle(() => rig.B.Scene == RelayLobbyScenes.Room && rig.A.Controller.isWaitingDelayRoomPreview && rig.B.Controller.isWaitingDelayRoomPreview,
@@ -66,6 +67,10 @@ public sealed class RelayDuelTimelineTests
         // Both cards show both players as soon as the seats are filled (the record is published on join).
         rig.Settle(() => rig.A.Find<RoomManager>()!.playerProfiles[1].Shown?.id == "pilot-b"
             && rig.B.Find<RoomManager>()!.playerProfiles[1].Shown?.id == "pilot-a", "both cards");
+
+        // Full seats: neither side still says it is waiting for the other while the start counts down.
+        rig.A.Do(() => Assert.Equal("Everyone is here. Get ready!", rig.A.Find<RoomManager>()!.StatusText));
+        rig.B.Do(() => Assert.Equal("Everyone is here. Get ready!", rig.B.Find<RoomManager>()!.StatusText));
 
         rig.Advance(5.9f);
         Assert.Equal(RelayLobbyScenes.Room, rig.A.Scene);

@@ -201,6 +201,9 @@ public partial class RoomManager : PvPRoomMonoBehaviour
             case PvPGameFlowEvent.AllPlayerJoinedRoomDone:
                 _joinClock?.StopCount();
                 joinCountdownLabel?.Object.SetActive(false);
+
+                // The seats are full: the waiting line would contradict the start countdown beside it.
+                SetStatus(PvPText.Get("pvp_all_joined"));
                 break;
             case PvPGameFlowEvent.StartLoadingGameScene:
                 RelayLobbyScenes.Load(RelayLobbyScenes.Battle);
