@@ -248,6 +248,12 @@ public class Ebomb : DamageBase, ITriggerContactHandler
     public bool isCreateDangerZone;
     private bool isActiveBomd;
 
+    // Cached once per bomb and the blast's growth stepped by the frame, so a throw allocates nothing.
+    private Action? _explosive;
+    private Action? _hitFloor;
+    private float _growFrom;
+    private float _growT = -1f;
+
     /// <summary>The arming beat before the blast (our stand-in for the arming animation).</summary>
     public float armTime = 0.4f;
 
@@ -275,11 +281,22 @@ public class Ebomb : DamageBase, ITriggerContactHandler
 
         effect?.SetActive(false);
         isActiveBomd = false;
+        _growT = -1f;
         this.isCreateDangerZone = isCreateDangerZone;
     }
 
     protected override void OnFrame()
     {
+        if (_growT >= 0f && collider is { } c)
+        {
+            _growT += Clock.DeltaTime;
+            c.Radius = _growFrom + ((1.05f - _growFrom) * Math.Clamp(_growT / 0.25f, 0f, 1f));
+            if (_growT >= 0.25f)
+            {
+                _growT = -1f;
+            }
+        }
+
         if (isDynamite)
         {
             return;
@@ -346,7 +363,7 @@ public class Ebomb : DamageBase, ITriggerContactHandler
         }
 
         isActiveBomd = true;
-        CallLater("arm", armTime, Explosive);
+        CallLater("arm", armTime, _explosive ??= Explosive);
     }
 
     public void DynamiteFire()
@@ -385,37 +402,20 @@ public class Ebomb : DamageBase, ITriggerContactHandler
         effect?.SetActive(true);
         if (collider is not null)
         {
-            var c = collider;
-            var from = c.Radius;
-            var t = 0f;
-            StartRoutine(Grow());
-
-            IEnumerator Grow()
-            {
-                while (t < 0.25f)
-                {
-                    t += Clock.DeltaTime;
-                    c.Radius = from + ((1.05f - from) * Math.Clamp(t / 0.25f, 0f, 1f));
-                    yield return null;
-                }
-            }
+            _growFrom = collider.Radius;
+            _growT = 0f;
         }
 
+        _hitFloor ??= HitFlore;
         if (isCreateDangerZone)
         {
-            StartRoutine(CreatDangerousZone());
+            dangerousZone?.Play();
+            CallLater("floor", 2.3f, _hitFloor);
         }
         else
         {
-            CallLater("floor", 0.75f, HitFlore);
+            CallLater("floor", 0.75f, _hitFloor);
         }
-    }
-
-    private IEnumerator CreatDangerousZone()
-    {
-        dangerousZone?.Play();
-        yield return Wait.Seconds(2.3f);
-        HitFlore();
     }
 
     public void HitFlore() => FirstGenBulletLinks.Despawn(Object);
