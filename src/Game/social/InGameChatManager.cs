@@ -207,7 +207,7 @@ public sealed class InGameChatManager : Component
         {
             myCurrentChatCode = chatCode;
             myChatMood?.ShowMessage(chatCode);
-            Report("mine", myChatMood, chatCode);
+            Report("my", myChatMood, chatCode);
         }
     }
 

@@ -202,7 +202,9 @@ public static class ChatPanelPlacer
 
     private static UIChatChannel ChannelView(UiMaker make, SceneObject parent, SceneObject templates, ChannelType type, SceneObject? tabs, Vector2 tabAt)
     {
-        var rt = make.Rect(type.ToString(), parent).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, type == ChannelType.Individual ? 0 : 90), new Vector2(0, 816));
+        // Every view stands on the world and clan tabs, so a conversation covers the public view exactly and the tabs
+        // below it lead back to the world channel.
+        var rt = make.Rect(type.ToString(), parent).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(0, 816));
         var bg = rt.Object.AddComponent<UiImage>();
         bg.Sprite = PopupWidgets.Art(make.World, "ui/panel");
         bg.Colour = new Colour(0.1f, 0.12f, 0.24f, 1f);
