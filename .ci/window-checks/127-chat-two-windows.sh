@@ -177,6 +177,7 @@ sleep 0.5
 tap $PICTURE_AT
 wait_for_log "$log" "Realtime chat: conversation with Bob" 5 || fail
 sleep 0.5
+shot conversation-1
 say "Hi Bob"
 use 2
 wait_for_log "$log" "Realtime chat: conversation with Ann, head shows !" 10 || fail

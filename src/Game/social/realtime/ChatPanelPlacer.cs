@@ -205,9 +205,14 @@ public static class ChatPanelPlacer
         // Every view stands on the world and clan tabs, so a conversation covers the public view exactly and the tabs
         // below it lead back to the world channel.
         var rt = make.Rect(type.ToString(), parent).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(0, 816));
+        // Solid behind its rounded frame: the views stack, and the one in front hides the others' names and buttons.
+        var colour = new Colour(0.1f, 0.12f, 0.24f, 1f);
         var bg = rt.Object.AddComponent<UiImage>();
-        bg.Sprite = PopupWidgets.Art(make.World, "ui/panel");
-        bg.Colour = new Colour(0.1f, 0.12f, 0.24f, 1f);
+        bg.Colour = new Colour(0.14f, 0.17f, 0.32f, 1f);
+        var frame = PopupWidgets.Image(make, "Frame", rt.Object, "ui/panel", sliced: false);
+        frame.Colour = colour;
+        frame.RaycastTarget = false;
+        frame.Rect.Fill();
         rt.Object.AddComponent<UIAutoScaleChannel>();
         var view = rt.Object.AddComponent<UIChatChannel>();
         view.channelType = type;
