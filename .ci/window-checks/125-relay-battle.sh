@@ -2,8 +2,10 @@
 # Two friends fight a relay duel. Two games on two screens share one local server (the first embeds it, the second
 # joins it). Both pilots have every older ship fully grown, so their combat power passes the super duel room's 200,000
 # through the ships' own progress. Both go Home -> PVP -> DUEL A FRIEND -> 1 VS 1 -> PLAY WITH FRIEND; A creates the
-# super room, B types its code and joins; both count down and load the relay battle with each other's panel. A dies
-# (F6, developer mode) while leading, so the end countdown runs on both; both see the result dialog and A leaves by it to the multiplayer home.
+# super room, B types its code and joins; both count down and load the relay battle with each other's panel. A sends
+# an emotion by the quick chat: its bubble shows on both screens and is gone on both 2 s later. A dies (F6, developer
+# mode) while leading, so the end countdown runs on both; both see the result dialog and A leaves by it to the
+# multiplayer home.
 set -euo pipefail
 out=artifacts/relay-battle
 data1=$out/data-1
@@ -21,6 +23,8 @@ CREATE_AT="540 710"
 CODE_AT="540 920"
 JOIN_AT="540 1070"
 DIALOG_LEAVE_AT="750 1340"
+QUICK_CHAT_AT="970 1520"
+FIRST_EMOTION_AT="555 880"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -186,6 +190,23 @@ done
 sleep 1.5
 use 1
 shot battle-1
+
+# Quick chat: A opens the chat control and sends the first emotion; the bubble shows over A's side on both screens,
+# then the sender's clear hides it on both 2 s later.
+tap $QUICK_CHAT_AT
+sleep 0.5
+shot quick-chat-panel-1
+tap $FIRST_EMOTION_AT
+wait_for_log "$log1" "Quick chat: my bubble shows 1" 10 || fail
+shot bubble-1
+use 2
+wait_for_log "$log2" "Quick chat: opponent's bubble shows 1" 10 || fail
+shot bubble-2
+for n in 1 2; do
+  use "$n"
+  wait_for_log "$out/game-$n.log" "Quick chat: .* bubble hidden" 10 || fail
+done
+for n in 1 2; do use "$n"; shot "bubble-gone-$n"; done
 
 # A dies leading: B's game is held still (SIGSTOP) for a few seconds, so A's wave time runs ahead of B's last report;
 # A's death then starts the end countdown (A counts too), and B, let go, hears it and counts. Each F6 takes one of

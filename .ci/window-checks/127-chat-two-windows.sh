@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Two people can chat on the older realtime chat. Two games on two screens share one local server: A (Germany) embeds
-# it, B (the US) joins it with --server. Both open the chat panel on the multiplayer home ("EndLessChose") and land on
-# the regional world channel "BDIDIDIDA0World". A sends a text, B an emotion, each side sees the other's; A's second
-# send within 5 s brings the waiting dialog. A taps B's picture, which opens their conversation, and writes in it: B's
+# it, B (the US) joins it with --server. Both are returning pilots: each logs in, goes Home -> PVP -> DUEL A FRIEND to
+# the multiplayer home ("EndLessChose"), opens the chat panel there and lands on the regional world channel
+# "BDIDIDIDA0World". A sends a text, B an emotion, each side sees the other's; A's second send within 5 s brings the
+# waiting dialog. A taps B's picture, which opens their conversation, and writes in it: B's
 # chat head shows "!". B adds A with the head's "+", A accepts on the friend page and both list the other "Online".
 # The dropped service's dialog is covered headless (TwoPilotChatTests).
 set -euo pipefail
@@ -12,6 +13,8 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 rm -rf "$out"
 mkdir -p "$out/data-1" "$out/data-2"
 # Logical 1080x1920 from the top-left.
+PVP_AT="750 1730"
+DUEL_FRIEND_AT="960 1830"
 SHOW_AT="100 960"
 INPUT_AT="380 1720"
 SEND_AT="880 1722"
@@ -19,8 +22,6 @@ EMOTION_AT="64 1720"
 FIRST_EMOTION_AT="65 1540"
 DIALOG_OK_AT="540 1110"
 PICTURE_AT="68 1184"
-PRIVATE_INPUT_AT="380 1810"
-PRIVATE_SEND_AT="880 1812"
 ADD_FRIEND_AT="243 190"
 FRIENDS_TAB_AT="460 90"
 ACCEPT_AT="710 220"
@@ -71,21 +72,67 @@ say() { # text: typed into the open view's field and sent
   tap $SEND_AT
 }
 
-# Each pilot has a name already (no name prompt) and both start on the multiplayer home.
-echo '{"values":{"NameUser":{"s":"Ann"},"Tutorial":{"i":1}}}' >"$out/data-1/preferences.json"
-echo '{"values":{"NameUser":{"s":"Bob"},"Tutorial":{"i":1}}}' >"$out/data-2/preferences.json"
+# Both accounts are made on the first game's server. B is the same install's second copy: it shares the pass phrase
+# the chat's application id is made from.
 export DISPLAY=$display1
-"$exe" --frames 0 --data "$out/data-1" --server-port "$port" --country DE --scene EndLessChose >"$out/game-1.log" 2>&1 &
+"$exe" --frames 0 --data "$out/data-1" --guest --server-port "$port" >"$out/first-1.log" 2>&1 &
 game1=$!; games+=("$game1"); game=$game1
-wait_for_log "$out/game-1.log" "First frame drawn" 60 || fail
-keep_window 1
-# B is the same install's second copy: it shares the pass phrase the chat's application id is made from.
+wait_for_log "$out/first-1.log" "Login success!" 120 || fail
 cp "$out/data-1/security.json" "$out/data-2/security.json"
 export DISPLAY=$display2
-"$exe" --frames 0 --data "$out/data-2" --server "$url" --country US --scene EndLessChose >"$out/game-2.log" 2>&1 &
+"$exe" --frames 0 --data "$out/data-2" --guest --server "$url" >"$out/first-2.log" 2>&1 &
 game2=$!; games+=("$game2"); game=$game2
-wait_for_log "$out/game-2.log" "First frame drawn" 60 || fail
+wait_for_log "$out/first-2.log" "Login success!" 120 || fail
+sleep 1
+kill "$game2" "$game1" 2>/dev/null || true
+wait "$game2" "$game1" 2>/dev/null || true
+# Returning pilots: campaign passed to level 10 and three ships (the PvP room asks for three) on the server, the tutorial passed and a name in the preferences.
+python3 - "$out/data-1" "$out/data-2" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
+assert len(accounts) == 2, accounts
+for account in accounts:
+    for key, value in dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, SL2=1, Level=10, gold=2500, crystal=40, FTL=1).items():
+        db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+for data, name in zip(sys.argv[1:], ["Ann", "Bob"]):
+    prefs = data + "/preferences.json"
+    with open(prefs) as f:
+        p = json.load(f)
+    p["values"]["Tutorial"] = {"i": 1}
+    p["values"]["NameUser"] = {"s": name}
+    with open(prefs, "w") as f:
+        json.dump(p, f)
+PY
+
+export DISPLAY=$display1
+"$exe" --frames 0 --data "$out/data-1" --guest --server-port "$port" --country DE >"$out/game-1.log" 2>&1 &
+game1=$!; games+=("$game1"); game=$game1
+wait_for_log "$out/game-1.log" "Login success!" 120 || fail
+export DISPLAY=$display2
+"$exe" --frames 0 --data "$out/data-2" --guest --server "$url" --country US >"$out/game-2.log" 2>&1 &
+game2=$!; games+=("$game2"); game=$game2
+use 1
+wait_for_log "$log" "Load scene Home" 120 || fail
+keep_window 1
+use 2
+wait_for_log "$log" "Load scene Home" 120 || fail
 keep_window 2
+
+# Home -> PVP -> DUEL A FRIEND on both, a step on each game in turn.
+both() { # x y pattern: taps on both games, then waits for the pattern on both
+  local n
+  for n in 1 2; do use "$n"; tap "$1" "$2"; done
+  for n in 1 2; do use "$n"; wait_for_log "$log" "$3" 30 || fail; done
+}
+for n in 1 2; do
+  use "$n"
+  close_home_offer "$log" 2 || fail
+done
+both $PVP_AT "PvP room: profile"
+sleep 0.5
+both $DUEL_FRIEND_AT "Load scene EndLessChose"
 
 for n in 1 2; do
   use "$n"
@@ -130,7 +177,8 @@ sleep 0.5
 tap $PICTURE_AT
 wait_for_log "$log" "Realtime chat: conversation with Bob" 5 || fail
 sleep 0.5
-INPUT_AT=$PRIVATE_INPUT_AT SEND_AT=$PRIVATE_SEND_AT say "Hi Bob"
+shot conversation-1
+say "Hi Bob"
 use 2
 wait_for_log "$log" "Realtime chat: conversation with Ann, head shows !" 10 || fail
 sleep 0.5

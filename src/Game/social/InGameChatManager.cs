@@ -207,6 +207,7 @@ public sealed class InGameChatManager : Component
         {
             myCurrentChatCode = chatCode;
             myChatMood?.ShowMessage(chatCode);
+            Report("my", myChatMood, chatCode);
         }
     }
 
@@ -216,7 +217,19 @@ public sealed class InGameChatManager : Component
         {
             optCurrentChatCode = chatCode;
             optChatMood?.ShowMessage(chatCode);
+            Report("opponent's", optChatMood, chatCode);
         }
+    }
+
+    // One line per bubble change (a few per match), so a watcher can tell a shown bubble from a cleared one.
+    private static void Report(string side, ChatMood? mood, int chatCode)
+    {
+        if (mood is null)
+        {
+            return;
+        }
+
+        Game.Util.GameLog.Info(mood.IsShown ? "Quick chat: " + side + " bubble shows " + chatCode : "Quick chat: " + side + " bubble hidden");
     }
 
     public void OpponentRegisterReplay()

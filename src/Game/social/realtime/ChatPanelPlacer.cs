@@ -202,10 +202,17 @@ public static class ChatPanelPlacer
 
     private static UIChatChannel ChannelView(UiMaker make, SceneObject parent, SceneObject templates, ChannelType type, SceneObject? tabs, Vector2 tabAt)
     {
-        var rt = make.Rect(type.ToString(), parent).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, type == ChannelType.Individual ? 0 : 90), new Vector2(0, 816));
+        // Every view stands on the world and clan tabs, so a conversation covers the public view exactly and the tabs
+        // below it lead back to the world channel.
+        var rt = make.Rect(type.ToString(), parent).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(0, 816));
+        // Solid behind its rounded frame: the views stack, and the one in front hides the others' names and buttons.
+        var colour = new Colour(0.1f, 0.12f, 0.24f, 1f);
         var bg = rt.Object.AddComponent<UiImage>();
-        bg.Sprite = PopupWidgets.Art(make.World, "ui/panel");
-        bg.Colour = new Colour(0.1f, 0.12f, 0.24f, 1f);
+        bg.Colour = new Colour(0.14f, 0.17f, 0.32f, 1f);
+        var frame = PopupWidgets.Image(make, "Frame", rt.Object, "ui/panel", sliced: false);
+        frame.Colour = colour;
+        frame.RaycastTarget = false;
+        frame.Rect.Fill();
         rt.Object.AddComponent<UIAutoScaleChannel>();
         var view = rt.Object.AddComponent<UIChatChannel>();
         view.channelType = type;
@@ -244,34 +251,45 @@ public static class ChatPanelPlacer
         return view;
     }
 
+    // Message bubbles: the text's width runs between these; the bubble adds the paddings around it.
+    private const float BubbleMinText = 40;
+    private const float BubbleMaxText = 560;
+    private const float BubblePadWidth = 32;
+    private const float BubblePadHeight = 24;
+
     private static SceneObject MessageCell(UiMaker make, SceneObject parent, bool own)
     {
         var cell = make.Rect(own ? "MyMessage" : "OptMessage", parent);
         cell.SizeDelta = new Vector2(0, 150);
+        // The cell stacks its parts at their own sizes on the sender's side: the bubble hugs its text instead of
+        // spanning the cell.
         var layout = cell.Object.AddComponent<UiLineLayout>();
         layout.Axis = UiAxis.Vertical;
-        layout.ControlChildWidth = true;
-        layout.ForceExpandWidth = true;
-        layout.ControlChildHeight = true;
-        layout.Padding = new UiPadding { Left = own ? 200 : 110, Right = own ? 20 : 100, Top = 6, Bottom = 6 };
+        layout.ControlChildWidth = false;
+        layout.ControlChildHeight = false;
+        layout.ChildAlignment = own ? UiAlignment.UpperRight : UiAlignment.UpperLeft;
+        layout.Padding = new UiPadding { Left = own ? 200 : 110, Right = own ? 110 : 100, Top = 6, Bottom = 6 };
         layout.Spacing = 4;
         cell.Object.AddComponent<UiSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var item = cell.Object.AddComponent<UIMessageItem>();
         item.userInfo = PopupWidgets.Label(make, "UserInfo", cell.Object, "", 26f, own ? UiAlignment.UpperRight : UiAlignment.UpperLeft);
+        item.userInfo.Rect.SizeDelta = new Vector2(640, 32);
         var bubble = PopupWidgets.Image(make, "Background", cell.Object, "ui/frame", sliced: true);
         bubble.Colour = own ? new Colour(0.25f, 0.5f, 0.35f, 0.95f) : new Colour(0.22f, 0.27f, 0.48f, 0.95f);
-        var bubbleLayout = bubble.Object.AddComponent<UiLineLayout>();
-        bubbleLayout.Axis = UiAxis.Vertical;
-        bubbleLayout.ControlChildWidth = true;
-        bubbleLayout.ControlChildHeight = true;
-        bubbleLayout.ForceExpandWidth = true;
-        bubbleLayout.Padding = UiPadding.All(12);
-        bubble.Object.AddComponent<UiSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        bubble.Rect.SizeDelta = new Vector2(BubbleMinText + BubblePadWidth, 40 + BubblePadHeight);
         item.background = bubble;
         item.chatMessage = PopupWidgets.Label(make, "Text", bubble.Object, "", 34f, UiAlignment.UpperLeft);
         item.chatMessage.Wrap = true;
+        item.chatMessage.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(BubbleMinText, 40));
+        var scaler = bubble.Object.AddComponent<ContentScaler>();
+        scaler.refRectTransform = item.chatMessage.Rect;
+        scaler.paddindWidth = BubblePadWidth;
+        scaler.paddingHeight = BubblePadHeight;
+        item.scaler = scaler;
+        item.minTextWidth = BubbleMinText;
+        item.maxTextWidth = BubbleMaxText;
         var emotion = PopupWidgets.Image(make, "Emotion", cell.Object, ChatArt.Key("smile"), sliced: false);
-        emotion.Object.AddComponent<UiLayoutElement>().PreferredHeight = 90;
+        emotion.Rect.SizeDelta = new Vector2(90, 90);
         emotion.PreserveAspect = true;
         item.emotion = emotion;
         var avatar = PopupWidgets.Image(make, "Avatar", cell.Object, TeskBrailo.AvatarManager.Key(1), sliced: false);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Ui;
@@ -375,7 +374,6 @@ public sealed class UIChannelManager : Component
         var user = new ChatUserData(channel.id, channel.channelName) { fbId = channel.fbId };
         var viewObject = World.Instantiate(conversationTemplate, privateChannelParent);
         viewObject.SetActive(true);
-        viewObject.GetComponent<RectTransform>()!.AnchoredPosition = Vector2.Zero;
         var view = viewObject.GetComponent<UIChatChannel>()!;
         view.Hide();
         view.AssignChannel(channel, privateChannelLimitMesssage);

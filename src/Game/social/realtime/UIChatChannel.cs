@@ -36,6 +36,13 @@ public sealed class UIMessageItem : UIMessageBase
     public UiText? chatMessage;
     public bool isAvatarLoaded;
 
+    /// <summary>Sizes the bubble to its text; on for text items, off for emotions.</summary>
+    public ContentScaler? scaler;
+
+    /// <summary>The text's width runs from its one-line width between these; longer lines wrap at the maximum.</summary>
+    public float minTextWidth = 40;
+    public float maxTextWidth = 560;
+
     public void SetAdapter(ChatUserData sender, bool isOptMessage, MessageData message, bool isPrivate, Sprite? emotionSprite)
     {
         info = sender;
@@ -59,6 +66,11 @@ public sealed class UIMessageItem : UIMessageBase
             }
 
             background?.Object.SetActive(false);
+            if (scaler is not null)
+            {
+                scaler.Enabled = false;
+            }
+
             if (userInfo is not null)
             {
                 userInfo.Text = isOptMessage ? "<color=#ffffff>" + name + " " + stamp + "</color>" : "";
@@ -80,6 +92,12 @@ public sealed class UIMessageItem : UIMessageBase
             }
 
             background?.Object.SetActive(true);
+            if (scaler is not null)
+            {
+                scaler.Enabled = true;
+            }
+
+            FitText();
         }
 
         if (!isAvatarLoaded && sender.IsHaveAvatar())
@@ -95,6 +113,30 @@ public sealed class UIMessageItem : UIMessageBase
         if (chatMessage is not null)
         {
             chatMessage.Text = chatMessage.Text + "\n" + RichText.Escape(message.msg);
+        }
+
+        FitText();
+    }
+
+    /// <summary>
+    /// Gives the text its one-line width (kept between the minimum and the maximum) and the height it wraps to there,
+    /// then lets the scaler size the bubble at once, so the item's first frame already shows the right bubble.
+    /// </summary>
+    private void FitText()
+    {
+        if (chatMessage is null)
+        {
+            return;
+        }
+
+        var rect = chatMessage.Rect;
+        // One unit of slack, so a line measured to its exact width does not wrap on rounding.
+        var width = Math.Clamp(MathF.Ceiling(chatMessage.PreferredWidth) + 1, minTextWidth, maxTextWidth);
+        rect.SizeDelta = new System.Numerics.Vector2(width, rect.SizeDelta.Y);
+        rect.SizeDelta = new System.Numerics.Vector2(width, MathF.Ceiling(chatMessage.PreferredHeight));
+        if (scaler is { Enabled: true })
+        {
+            scaler.Apply();
         }
     }
 }
