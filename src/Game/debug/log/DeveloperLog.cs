@@ -23,7 +23,8 @@ public enum DevId
 /// <summary>
 /// The tagged developer log: a message on a channel is printed in that channel's colour, with the call stack,
 /// while the channel is on. Colours and on/off come from the preference store once per run (a developer sets
-/// "LogColor_" + channel and "LogEnabled_" + channel by hand). Console only; messages never carry credentials.
+/// "LogColor_" + channel and "LogEnabled_" + channel by hand). Console only; messages never carry credentials. When
+/// the log has no reader (quiet, no sink) nothing is built, so a line on a hot path costs nothing there.
 /// </summary>
 public static class ZuDebug
 {
@@ -64,6 +65,12 @@ public static class ZuDebug
     {
         LoadSettings(false);
         if (!logEnabledDevs.TryGetValue(dev, out var on) || !on)
+        {
+            return;
+        }
+
+        // The line and its call stack are costly (a kill's drop logs one); nobody reading the log, neither is built.
+        if (!GameLog.IsRead)
         {
             return;
         }
