@@ -38,6 +38,9 @@ public static class ZuDebug
     public static Dictionary<DevId, string> logHexColors = [];
     public static bool settingsLoaded;
 
+    /// <summary>Lines of enabled channels left unbuilt because the log had no reader.</summary>
+    public static int linesUnread;
+
     public static string DefaultColour(DevId dev) => DefaultColours[(int)dev];
 
     /// <summary>Builds the channel tables; with <paramref name="useDefault"/> every channel is on in its default colour.</summary>
@@ -72,6 +75,7 @@ public static class ZuDebug
         // The line and its call stack are costly (a kill's drop logs one); nobody reading the log, neither is built.
         if (!GameLog.IsRead)
         {
+            linesUnread++;
             return;
         }
 
@@ -85,6 +89,7 @@ public static class ZuDebug
     public static void Reset()
     {
         settingsLoaded = false;
+        linesUnread = 0;
         logEnabledDevs = [];
         logHexColors = [];
     }
