@@ -46,7 +46,7 @@ public static class ShipFireRig
             ball.Tag = Ship10Controller.BallTag;
             ball.AddComponent<BallProtectShip10>();
             ball.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.85f, MathF.Sin(a) * 0.85f, 0f);
-            EmpLook(Look(world, ball, art, "EMP", 0.5f, EmpColour));
+            EmpLook(Look(world, ball, art, "EMP", 0.6f, EmpColour));
             ball.SetActive(true);
             ctrl.ballShip10.Add(ball);
         }
@@ -168,7 +168,7 @@ public static class ShipFireRig
     public const float Beam10Reach = 10f;
 
     /// <summary>The EMP look a ball of ship 10's evolve form shows.</summary>
-    public static readonly Colour EmpColour = new(0.55f, 0.75f, 1f, 0.55f);
+    public static readonly Colour EmpColour = new(0.8f, 0.55f, 1f, 0.8f);
 
     /// <summary>
     /// Ship 10's evolve form: two beams at the lanes (the left the source, the right its copy through

@@ -226,7 +226,7 @@ public static class ShipSkinContent
             var emp = b.Create("EMP", ball);
             var esr = emp.AddComponent<SpriteRenderer>();
             esr.Sprite = art.Get(FirstGenContent.ArtGlow);
-            esr.Size = new Vector2(0.5f);
+            esr.Size = new Vector2(0.6f);
             esr.Colour = ShipFireRig.EmpColour;
             ShipFireRig.EmpLook(emp);
             parts.ballShip10.Add(ball);
