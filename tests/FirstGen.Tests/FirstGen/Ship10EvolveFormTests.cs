@@ -125,3 +125,45 @@ public sealed class Ship10EvolveFormTests : FirstGenFixture
         Assert.False(ZuEvolveL3Shine.instance.ps.sr!.Enabled);
     }
 }
+
+/// <summary>A ship whose skin lacks the points its family fires from fires from the ship and says so once.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MissingSkinPointTests : FirstGenFixture
+{
+    [Theory]
+    [InlineData(2, "ship-3 gun muzzle")]
+    [InlineData(4, "ship-5 left dart muzzle")]
+    [InlineData(9, "ship-10 left laser lane")]
+    public void A_family_without_its_skin_points_fires_from_the_ship_and_logs_once(int type, string point)
+    {
+        ItemManager.indexSkinSpaceship3 = 4;
+        // A bare ship has no fire rig: no muzzles, dart points or lanes.
+        var pc = BareShip(type, new Vector3(0f, -4f, 0f));
+        pc.levelBull = 8;
+        pc.ship5levelBull = 8;
+        pc.shootBanned = true;
+        var above = World.CreateObject("Enemy");
+        above.Transform.Position = new Vector3(type == 9 ? -0.45f : 0f, -1f, 0f);
+        var e = above.AddComponent<Enemy>();
+        e.SetHp(1e6f);
+
+        for (var i = 0; i < 3; i++)
+        {
+            pc.secCD = 1f;
+            pc.secSubBulet5 = 100f;
+            pc.Fire(false);
+            Host.Step();
+        }
+
+        Assert.Single(Logged, l => l.Contains("has no " + point, StringComparison.Ordinal));
+        if (type == 9)
+        {
+            Assert.Equal(6, pc.ship10RaysCast);
+            Assert.True(e.damageTaken > 0f, "the lane fallback beside the ship missed the unit above it");
+        }
+        else
+        {
+            Assert.Contains(World.FindObjectsOfType<BulletController>(), b => b.Object.ActiveInHierarchy && MathF.Abs(b.Transform.Position.X) < 1f);
+        }
+    }
+}
