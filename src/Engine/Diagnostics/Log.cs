@@ -22,6 +22,9 @@ public sealed class Log
     /// <summary>Writes to standard error unless <see cref="Quiet"/> is set.</summary>
     public bool Quiet { get; set; }
 
+    /// <summary>Whether a line written now reaches anyone (standard error or a sink), so callers can skip costly text.</summary>
+    public bool IsRead => !Quiet || _sinks.Length > 0;
+
     public void AddSink(Action<LogEntry> sink)
     {
         lock (_gate)

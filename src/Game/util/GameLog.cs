@@ -7,6 +7,9 @@ public static class GameLog
 {
     public static Log Current { get; set; } = new();
 
+    /// <summary>Whether a line written now reaches anyone.</summary>
+    public static bool IsRead => Current.IsRead;
+
     public static void Info(string message) => Current.Info(message);
 
     public static void Warning(string message) => Current.Warning(message);

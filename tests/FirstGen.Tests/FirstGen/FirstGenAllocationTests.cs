@@ -78,3 +78,45 @@ public sealed class ShipGuardAllocationTests : FirstGenFixture
         Assert.Equal(0, allocated);
     }
 }
+
+/// <summary>Ships 2 and 9 killing wave units that roll their drops allocate nothing per frame while nobody reads the log.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class KillDropAllocationTests : FirstGenFixture
+{
+    public KillDropAllocationTests() => ZuDebug.Reset();
+
+    public override void Dispose()
+    {
+        ZuDebug.Reset();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void Kills_under_super_fire_allocate_nothing_per_frame_with_the_log_unread(int ship)
+    {
+        StartBattle(ship, level: 99, targets: 0);
+        global::Enemy.miniShipDropPercent = 0;
+        var stress = new FirstGenWaveStress(World);
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        for (var i = 0; i < 6000; i++)
+        {
+            Frame(stress);
+        }
+
+        // From here the log has no reader, as in a player's run with the console closed.
+        Game.Util.GameLog.Current = new Engine.Diagnostics.Log { Quiet = true };
+        var kills = Manager.totalEnemiesKilled;
+        var allocated = global::Tests.Shared.SteadyAllocation.PerCycle(() => Frame(stress), warmUp: 1, cycles: 600);
+        Assert.True(Manager.totalEnemiesKilled > kills, "nothing died in the window");
+        Assert.Equal(0d, allocated);
+    }
+
+    private void Frame(FirstGenWaveStress stress)
+    {
+        FirstGenStress.HoldSuper(Ship);
+        stress.Hold();
+        Host.Step();
+    }
+}

@@ -63,6 +63,27 @@ public sealed class DevModeLogTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_line_nobody_reads_builds_nothing_and_a_reader_gets_it_with_the_call_stack()
+    {
+        var quiet = new Engine.Diagnostics.Log { Quiet = true };
+        Game.Util.GameLog.Current = quiet;
+        ZuDebug.Log(DevId.Belk, "unread");
+        Assert.Equal(0d, global::Tests.Shared.SteadyAllocation.PerCycle(() => ZuDebug.Log(DevId.Belk, "unread"), warmUp: 10, cycles: 200));
+        Assert.True(ZuDebug.linesUnread >= 211);
+
+        var read = new List<string>();
+        quiet.AddSink(e => read.Add(e.Message));
+        ZuDebug.Log(DevId.Belk, "read");
+        var line = Assert.Single(read);
+        Assert.StartsWith("<color=#FFAE00>read</color>\n\n", line, StringComparison.Ordinal);
+        Assert.Contains(nameof(A_line_nobody_reads_builds_nothing_and_a_reader_gets_it_with_the_call_stack), line, StringComparison.Ordinal);
+
+        // Written to standard error, the line is read too.
+        var loud = new Engine.Diagnostics.Log { Quiet = false };
+        Assert.True(loud.IsRead);
+    }
+
+    [Fact]
     public void LogError_prints_nothing_and_TamselLog_keeps_its_forms()
     {
         ZuDebug.LogError("boom", "FF0000");

@@ -23,7 +23,8 @@ public enum DevId
 /// <summary>
 /// The tagged developer log: a message on a channel is printed in that channel's colour, with the call stack,
 /// while the channel is on. Colours and on/off come from the preference store once per run (a developer sets
-/// "LogColor_" + channel and "LogEnabled_" + channel by hand). Console only; messages never carry credentials.
+/// "LogColor_" + channel and "LogEnabled_" + channel by hand). Console only; messages never carry credentials. When
+/// the log has no reader (quiet, no sink) nothing is built, so a line on a hot path costs nothing there.
 /// </summary>
 public static class ZuDebug
 {
@@ -36,6 +37,9 @@ public static class ZuDebug
     public static Dictionary<DevId, bool> logEnabledDevs = [];
     public static Dictionary<DevId, string> logHexColors = [];
     public static bool settingsLoaded;
+
+    /// <summary>Lines of enabled channels left unbuilt because the log had no reader.</summary>
+    public static int linesUnread;
 
     public static string DefaultColour(DevId dev) => DefaultColours[(int)dev];
 
@@ -68,6 +72,13 @@ public static class ZuDebug
             return;
         }
 
+        // The line and its call stack are costly (a kill's drop logs one); nobody reading the log, neither is built.
+        if (!GameLog.IsRead)
+        {
+            linesUnread++;
+            return;
+        }
+
         GameLog.Info("<color=#" + logHexColors[dev] + ">" + str + "</color>\n\n" + Environment.StackTrace);
     }
 
@@ -78,6 +89,7 @@ public static class ZuDebug
     public static void Reset()
     {
         settingsLoaded = false;
+        linesUnread = 0;
         logEnabledDevs = [];
         logHexColors = [];
     }

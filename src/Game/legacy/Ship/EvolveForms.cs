@@ -472,6 +472,11 @@ public sealed class ZuEvolve4Clip : Component
         {
             blades.Object.SetActive(on && shipType == 7);
         }
+
+        if (ship.GetComponentInChildren<ZuEvolve10Clip>(true) is { } form)
+        {
+            form.Object.SetActive(on && shipType == 9);
+        }
     }
 }
 
@@ -517,6 +522,97 @@ public sealed class ZuEvolve5Clip : Component
             _t = 0f;
             pulses++;
             evolve.Pulse();
+        }
+    }
+}
+
+/// <summary>
+/// Ship 10's evolve form (a stand-in for its animation): two beams beside the ship, the left one pulsing its width,
+/// impact and muzzle and the copy laser mirroring that look onto the right one; and the protective balls turned into
+/// EMP balls, whose break sets off the EMP chain. The beams hold while the ship's weapons are silenced.
+/// </summary>
+public sealed class ZuEvolve10Clip : Component
+{
+    public const float Beat = 0.5f;
+
+    public ZuSimpleLaser? source;
+    public ZuSimpleLaser? copy;
+    public Transform? sourceImpact;
+    public Transform? sourceMuzzle;
+
+    /// <summary>The balls marked last, so a skin change in the form marks its own balls too.</summary>
+    private List<SceneObject>? _marked;
+    private float _t;
+
+    protected override void OnEnabled()
+    {
+        _t = 0f;
+        MarkBalls(true);
+    }
+
+    protected override void OnDisabled() => MarkBalls(false);
+
+    protected override void OnFrame()
+    {
+        var ctrl = PlayerController.Instance?.ship10Ctrl;
+        if (ctrl is not null && !ReferenceEquals(_marked, ctrl.ballShip10))
+        {
+            MarkBalls(true);
+        }
+
+        var allowed = ctrl is not { isAllowAttack: false };
+        Beam(source, allowed);
+        Beam(copy, allowed);
+
+        _t += Clock.DeltaTime;
+        var k = 1f + (0.25f * MathF.Sin(_t * MathF.Tau / Beat));
+        var scale = new Vector3(k, k, 1f);
+        sourceImpact?.LocalScale = scale;
+        sourceMuzzle?.LocalScale = scale;
+    }
+
+    private static void Beam(ZuSimpleLaser? laser, bool on)
+    {
+        if (laser is not null && laser.Object.ActiveSelf != on)
+        {
+            laser.Object.SetActive(on);
+        }
+    }
+
+    private void MarkBalls(bool on)
+    {
+        if (!on && _marked is not null)
+        {
+            Mark(_marked, false);
+            _marked = null;
+            return;
+        }
+
+        if (PlayerController.Instance?.ship10Ctrl is not { } ctrl)
+        {
+            return;
+        }
+
+        if (_marked is not null)
+        {
+            Mark(_marked, false);
+        }
+
+        _marked = on ? ctrl.ballShip10 : null;
+        Mark(ctrl.ballShip10, on);
+    }
+
+    private static void Mark(List<SceneObject> balls, bool on)
+    {
+        foreach (var ball in balls)
+        {
+            if (!ball.Exists())
+            {
+                continue;
+            }
+
+            ball.GetComponent<BallProtectShip10>()?.isEvolve = on;
+            ball.GetComponentInChildren<ZuEvolve10_EMPBall>(true)?.Object.SetActive(on);
         }
     }
 }

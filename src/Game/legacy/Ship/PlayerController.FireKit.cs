@@ -30,7 +30,8 @@ public partial class PlayerController
     /// <summary>Hits of the last sweep, nearest first (kept to avoid allocation).</summary>
     public readonly List<FireSweepHit> sweepHits = new(64);
 
-    private static readonly HashSet<string> LoggedMissing = new(StringComparer.Ordinal);
+    // Per ship: a battle's ship says once what its skin lacks (a static set would stay silent in every later battle).
+    private readonly HashSet<string> _loggedMissing = new(StringComparer.Ordinal);
 
     /// <summary>The level a shot works at: 16 in super mode.</summary>
     public int FireLevel => super ? SUPER_LEVEL_BULL : levelBull;
@@ -72,7 +73,7 @@ public partial class PlayerController
             return point.Position;
         }
 
-        if (LoggedMissing.Add(what))
+        if (_loggedMissing.Add(what))
         {
             GameLog.Warning("Older ship skin has no " + what + "; firing from the ship");
         }

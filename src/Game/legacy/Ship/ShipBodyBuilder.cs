@@ -43,6 +43,8 @@ public static class ShipBodyBuilder
             }
         }
 
+        // Before the skin: its enable step plays or stops the shine.
+        MakeShine(world, pc.Object, art);
         DressSkins(world, pc);
         if (Game.Debug.DevMode.Enabled)
         {
@@ -62,6 +64,23 @@ public static class ShipBodyBuilder
             Game.Battle.Bullets.FamilyBulletTemplates.Register(world);
             ShipPracticeRange.Attach(gm, body);
         }
+    }
+
+    /// <summary>The battle's one evolve-stage-3 shine: a soft halo behind the ship, off until a stage-3 skin plays it.</summary>
+    public static ZuEvolveL3Shine MakeShine(World world, SceneObject ship, ArtCatalogue art)
+    {
+        var o = world.CreateObject("EvolveL3Shine", ship);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+        sr.Size = new Vector2(2.2f);
+        sr.Colour = Colour.White.WithAlpha(ZuShipSkin.EVOLVE_L3_SHINE_INACTIVE);
+        sr.SortingOrder = -2;
+        sr.Enabled = false;
+        var look = o.AddComponent<ZuDebuffLook>();
+        look.sr = sr;
+        var shine = o.AddComponent<ZuEvolveL3Shine>();
+        shine.ps = look;
+        return shine;
     }
 
     /// <summary>The ship's skin holder with its selected skin shown in place of the plain hull.</summary>

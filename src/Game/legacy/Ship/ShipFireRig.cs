@@ -23,6 +23,7 @@ public static class ShipFireRig
         Evolve4Bow(world, ship, art);
         Evolve5Laser(world, ship, art);
         Evolve8Blades(world, ship, art);
+        Evolve10Form(world, ship, art);
 
         if (pc.typeBull != 9)
         {
@@ -45,6 +46,7 @@ public static class ShipFireRig
             ball.Tag = Ship10Controller.BallTag;
             ball.AddComponent<BallProtectShip10>();
             ball.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.85f, MathF.Sin(a) * 0.85f, 0f);
+            EmpLook(Look(world, ball, art, "EMP", 0.6f, EmpColour));
             ball.SetActive(true);
             ctrl.ballShip10.Add(ball);
         }
@@ -157,6 +159,81 @@ public static class ShipFireRig
         clip.evolve = evolve;
         holder.SetActive(false);
         return clip;
+    }
+
+    /// <summary>Ship 10's evolve beams: damage per second, its gain per bullet level, the widening per level, reach.</summary>
+    public const float Beam10Dps = 24f;
+    public const float Beam10PowerDps = 1.5f;
+    public const float Beam10PowerSize = 0.04f;
+    public const float Beam10Reach = 10f;
+
+    /// <summary>The EMP look a ball of ship 10's evolve form shows.</summary>
+    public static readonly Colour EmpColour = new(0.8f, 0.55f, 1f, 0.8f);
+
+    /// <summary>
+    /// Ship 10's evolve form: two beams at the lanes (the left the source, the right its copy through
+    /// <see cref="ZuEvolve10_CopyLaser"/>), their widths set per stage; the stand-in clip pulses the source and makes
+    /// the balls EMP balls while the form is on.
+    /// </summary>
+    public static ZuEvolve10Clip Evolve10Form(World world, SceneObject ship, ArtCatalogue art)
+    {
+        var holder = world.CreateObject("Evolve10Form", ship);
+        holder.SetActive(false);
+        var (source, sourceImpact, sourceMuzzle) = Beam10(world, holder, art, "Evolve10LaserL", -0.45f, Beam10PowerSize);
+        var (copy, copyImpact, copyMuzzle) = Beam10(world, holder, art, "Evolve10LaserR", 0.45f, 0f);
+        // The clip first: the mirror copies the look it has just pulsed in the same frame.
+        var clip = holder.AddComponent<ZuEvolve10Clip>();
+        var mirror = holder.AddComponent<ZuEvolve10_CopyLaser>();
+        mirror.fromLR = source.line;
+        mirror.fromImpact = sourceImpact;
+        mirror.fromMuzzle = sourceMuzzle;
+        mirror.toLR = copy.line;
+        mirror.toImpact = copyImpact;
+        mirror.toMuzzle = copyMuzzle;
+        var setup = holder.AddComponent<ZuEvolveSetup>();
+        setup.fixedShipIndex = 9;
+        setup.lineWidthPairs = [new ZuLineWidthPair { lines = [source.line, copy.line], widths = [1f, 1f, 1.25f, 1.5f] }];
+        clip.source = source;
+        clip.copy = copy;
+        clip.sourceImpact = sourceImpact;
+        clip.sourceMuzzle = sourceMuzzle;
+        return clip;
+    }
+
+    private static (ZuSimpleLaser Laser, Transform Impact, Transform Muzzle) Beam10(World world, SceneObject holder, ArtCatalogue art, string name, float x, float sizeMult)
+    {
+        var beam = world.CreateObject(name, holder);
+        beam.Transform.LocalPosition = new Vector3(x, 0.45f, 0f);
+        var line = beam.AddComponent<LineRenderer>();
+        line.StartWidth = 0.1f;
+        line.EndWidth = 0.05f;
+        line.Colour = new Colour(0.55f, 1f, 1f, 0.8f);
+        line.SortingOrder = 6;
+        line.PositionCount = 2;
+        var impact = Look(world, beam, art, "Impact", 0.35f, new Colour(0.7f, 1f, 1f, 0.8f));
+        impact.SetActive(true);
+        var muzzle = Look(world, beam, art, "Muzzle", 0.3f, new Colour(0.7f, 1f, 1f, 0.8f));
+        muzzle.SetActive(true);
+        var laser = beam.AddComponent<ZuSimpleLaser>();
+        laser.line = line;
+        laser.impact = impact.Transform;
+        laser.length = Beam10Reach;
+        laser.dps = Beam10Dps;
+        laser.powerBonusMult = Beam10PowerDps;
+        laser.powerSizeMult = sizeMult;
+        return (laser, impact.Transform, muzzle.Transform);
+    }
+
+    /// <summary>A ball's EMP look: the evolve form's marker on a glow that the form shows and hides.</summary>
+    public static void EmpLook(SceneObject look)
+    {
+        look.AddComponent<ZuEvolve10_EMPBall>();
+        if (look.GetComponent<SpriteRenderer>() is { } sr)
+        {
+            sr.SortingOrder = 4;
+        }
+
+        look.SetActive(false);
     }
 
     private static SceneObject Point(World world, SceneObject parent, string name, float x, float y, float rot)

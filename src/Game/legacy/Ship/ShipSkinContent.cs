@@ -223,6 +223,12 @@ public static class ShipSkinContent
             bsr.SortingOrder = 3;
             ball.AddComponent<BallProtectShip10>();
             ball.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.85f, MathF.Sin(a) * 0.85f, 0f);
+            var emp = b.Create("EMP", ball);
+            var esr = emp.AddComponent<SpriteRenderer>();
+            esr.Sprite = art.Get(FirstGenContent.ArtGlow);
+            esr.Size = new Vector2(0.6f);
+            esr.Colour = ShipFireRig.EmpColour;
+            ShipFireRig.EmpLook(emp);
             parts.ballShip10.Add(ball);
         }
 
