@@ -69,6 +69,7 @@ public static class HeroGuests
     public const string Wall = "HeroTrapWall";
     public const string Tele = "TeleShootingEnemy";
     public const string Turret = "HeroBelvedere";
+    public const string LaserTurret = "HeroBelvedereLaser";
     public const string Bomber = "HeroEnemySpecial";
     public const string Mother = "FlyMother";
     public const string Mini = FlyMother.MiniTemplate;
@@ -81,6 +82,12 @@ public static class HeroGuests
     public const string RadiateBurst = "Hero/RadiateBurst";
     public const string Rock = "HeroRock";
     public const string Reflect = "BoxReflect";
+
+    public static readonly Colour StoneFlameHot = new(1f, 0.55f, 0.2f, 0.8f);
+    public static readonly Colour StoneFlameCold = new(0.55f, 0.85f, 1f, 0.8f);
+
+    /// <summary>How far the laser turret's beam reaches.</summary>
+    public const float LaserLength = 9f;
 
     /// <summary>Templates the hero enemies spawn by name from the battle's pool.</summary>
     public static readonly string[] Pooled =
@@ -98,6 +105,7 @@ public static class HeroGuests
         {
             (1, 2) => [G(HeroEnemyMouth.MouthTemplate(1), 0f, 4.2f, 1f)],
             (1, 4) => [G(Egg, -1.5f, 3.5f, 1f)],
+            (1, 5) => [G(LaserTurret, 0f, 3.6f, 1f)],
             (1, 6) => [G(Tele, -2f, 3f, 1f), G(Tele, 2f, 3f, 1.5f)],
             (1, 8) => [G(Guardian, 0f, 4.5f, 1f)],
             (2, 3) => [G(Eye, 0f, 4f, 1f)],
@@ -138,7 +146,12 @@ public static class HeroGuests
             return o;
         });
         Add(t, RadiateBullet, b => Bullet(b, "BulletRadiate", new Colour(1f, 0.6f, 0.2f), 0.34f, bounce: false));
-        Add(t, Portal, b => HeroContent.Glow(b, Portal, art, 0.9f, new Colour(0.6f, 0.3f, 1f, 0.8f), 3f));
+        Add(t, Portal, b =>
+        {
+            var o = HeroContent.Glow(b, Portal, art, 0.9f, new Colour(0.6f, 0.3f, 1f, 0.8f), 3f);
+            o.AddComponent<HeroPortal>().shot = Aimed(b, o, HeroContent.BulletKey(2), 2.8f);
+            return o;
+        });
         Add(t, Notice, b => HeroContent.Glow(b, Notice, art, 1f, new Colour(1f, 0.2f, 0.2f, 0.7f), 0f));
         Add(t, Egg, b =>
         {
@@ -246,6 +259,7 @@ public static class HeroGuests
             turret.shot = ring;
             return root;
         });
+        Add(t, LaserTurret, b => LaserTurretTemplate(b, art));
         Add(t, Bomber, b =>
         {
             var (root, e) = Body(b, art, Bomber, 11, 1, 0.75f, 80f);
@@ -305,6 +319,22 @@ public static class HeroGuests
         {
             var (root, _) = Body(b, art, Stone, 12, 2, 0.8f, 120f);
             root.AddComponent<NStone>();
+
+            // A thin spray below the stone: it heats the ship, and on Biotox the stone turns it cold.
+            var flame = b.Create("Flame", root);
+            flame.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+            var ps = flame.AddComponent<ParticleEffect>();
+            ps.EmissionRate = 10f;
+            ps.StartLifetime = new MinMax(1.2f, 1.6f);
+            ps.StartSpeed = new MinMax(2.2f, 2.8f);
+            ps.StartSize = 0.22f;
+            ps.ShapeAngle = 12f;
+            ps.EndSizeMultiplier = 0.4f;
+            ps.SimulationSpace = ParticleSpace.World;
+            ps.StartColour = StoneFlameHot;
+            ps.Sprite = art.Get(FirstGenContent.ArtGlow);
+            ps.SortingOrder = 6;
+            flame.AddComponent<ZuFlameParticle>().ps = ps;
             root.AddComponent<NEnemyShield>();
             return root;
         });
@@ -424,6 +454,7 @@ public static class HeroGuests
             bb.maxBounces = 2;
             bb.isImpact = true;
             bb.impactParticle = b.World.Templates.Get(HeroContent.UpgradeFx);
+            bb.acBounce = HeroSounds.Bounce;
 
             // A short streak behind it, shown a moment after each take from the pool and cleared when it goes back.
             var trailObject = b.Create("Trail", root);
@@ -483,12 +514,54 @@ public static class HeroGuests
         thunder.AddComponent<NLightning>().listSprite = [art.Get(EnemyArt.Key(2, 0)), art.Get(EnemyArt.Key(2, 2)), art.Get(EnemyArt.Key(2, 4))];
         thunder.SetActive(false);
         wall.thunderLine = thunder;
+
+        // The thunder hurts while it shows, along the line between the two posts.
+        var hurt = thunder.AddComponent<TrapHurtShip>();
+        hurt.radius = 0.12f;
+        hurt.endA = posts[0].Transform;
+        hurt.endB = posts[1].Transform;
         var mines = b.Create("Mines", root);
         var spawner = wallObject.AddComponent<NSpawnObjAtTime>();
         spawner.timeSpawn = 2f;
         spawner.maxObj = 3;
         spawner.objPrefab = b.World.Templates.Get(Mine);
         spawner.objParent = mines;
+        return root;
+    }
+
+    // A turret whose slow-spinning gun burns a long beam for two seconds, then pauses; the beam hurts where it lies.
+    private static SceneObject LaserTurretTemplate(TemplateBuilder b, ArtCatalogue art)
+    {
+        var (root, _) = Body(b, art, LaserTurret, 12, 1, 0.9f, 220f);
+        var head = b.Create("GunHead", root);
+        head.Transform.LocalEulerAngles = new Vector3(0f, 0f, -30f);
+        var sr = head.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.Key(12, 3));
+        sr.Size = new Vector2(0.5f);
+        sr.SortingOrder = 3;
+        var turret = root.AddComponent<BelvedereEnemy>();
+        turret.gunHead = head.Transform;
+        turret.type = TypeBelvedere.Laser;
+        turret.rotateSpeed = 1f;
+        turret.delayTimeStartShot = 1.5f;
+        turret.timeLoopShot = 2.5f;
+        var laser = b.Create("Laser", head);
+        var tip = b.Create("Tip", laser);
+        tip.Transform.LocalPosition = new Vector3(0f, -LaserLength, 0f);
+        var line = laser.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.SetPositions([Vector3.Zero, new Vector3(0f, -LaserLength, 0f)]);
+        line.StartWidth = 0.22f;
+        line.EndWidth = 0.12f;
+        line.StartColour = new Colour(1f, 0.45f, 0.35f, 0.95f);
+        line.EndColour = new Colour(1f, 0.3f, 0.2f, 0.5f);
+        line.SortingOrder = 7;
+        var hurt = laser.AddComponent<TrapHurtShip>();
+        hurt.radius = 0.1f;
+        hurt.endA = laser.Transform;
+        hurt.endB = tip.Transform;
+        laser.SetActive(false);
+        turret.laser = laser;
         return root;
     }
 

@@ -63,6 +63,7 @@ public static class HeroPlanets
         HeroModeUI.Build(world, root);
         HeroContent.BuildHub(world, root);
         HeroGuests.AddToBattle(world, root);
+        root.AddComponent<HeroDevKeys>();
         Game.Util.GameLog.Info("Hero planet " + HeroContent.Planets[planet - 1] + " level " + level.ToString(CultureInfo.InvariantCulture));
         return true;
     }
