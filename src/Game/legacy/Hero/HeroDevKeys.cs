@@ -65,14 +65,12 @@ public sealed class HeroDevKeys : Component
             return;
         }
 
-        if (ZuBossController.instances.Count > 0)
+        var bosses = ZuBossController.instances.Where(b => ReferenceEquals(b.World, World) && !b.IsDestroyed && !b.isDead && b.Object.ActiveInHierarchy).ToArray();
+        if (bosses.Length > 0)
         {
-            foreach (var boss in ZuBossController.instances.ToArray())
+            foreach (var boss in bosses)
             {
-                if (!boss.isDead)
-                {
-                    boss.KillCurrentPhase(false);
-                }
+                boss.KillCurrentPhase(false);
             }
 
             GameLog.Info("Debug: hero boss phase down");

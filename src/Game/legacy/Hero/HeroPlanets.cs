@@ -64,6 +64,7 @@ public static class HeroPlanets
         HeroContent.BuildHub(world, root);
         HeroGuests.AddToBattle(world, root);
         root.AddComponent<HeroDevKeys>();
+        NEnemyHeroShot.volleyLogged = false;
         Game.Util.GameLog.Info("Hero planet " + HeroContent.Planets[planet - 1] + " level " + level.ToString(CultureInfo.InvariantCulture));
         return true;
     }

@@ -133,6 +133,7 @@ public sealed class HeroBotTests : EndGameFixture
         Assert.InRange(last.Shot, 0, 7);
         Assert.InRange(last.Bullet, 0, 11);
         Assert.Contains(Logged, l => l == "IndexBullet: " + last.Bullet);
+        Assert.Single(Logged, l => l.StartsWith("Hero volley fired: shot ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -165,6 +166,12 @@ public sealed class HeroBotTests : EndGameFixture
         {
             Assert.Equal(0.55f * (swallowed + 20000f), b.GetComponentInChildren<ZuBossController>()!.maxHp, 1f);
         }
+
+        // Whichever two are drawn, they keep apart: one high, one low, swaying to opposite sides.
+        var pair = hole.bosses.Select(b => b.GetComponentInChildren<ZuBossController>()!).ToList();
+        Host.StepSeconds(2f);
+        Assert.True(MathF.Abs(pair[0].Transform.Position.Y - pair[1].Transform.Position.Y) > 2.5f);
+        Assert.True(MathF.Abs(pair[0].Transform.Position.X - pair[1].Transform.Position.X) > 1f);
     }
 
     /// <summary>The developer key, pressed each frame as a wave is up, until the level stands at <paramref name="index"/>.</summary>
@@ -207,8 +214,9 @@ public sealed class HeroBotTests : EndGameFixture
         var keys = World.FindObjectOfType<HeroDevKeys>()!;
         keys.Press();
         Assert.Equal(1, wave.escalation);
-        Host.StepUntil(() => ZuBossController.instances.Count > 0, 60 * 10);
-        var boss = Assert.Single(ZuBossController.instances);
+        List<ZuBossController> Live() => [.. ZuBossController.instances.Where(b => ReferenceEquals(b.World, World) && !b.IsDestroyed)];
+        Host.StepUntil(() => Live().Count > 0, 60 * 10);
+        var boss = Assert.Single(Live());
 
         // Each further press takes one phase of the boss down.
         var presses = 0;
