@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Animation;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
@@ -48,7 +49,7 @@ public sealed class HeroWaveGuests : Component
         }
 
         o.SetActive(true);
-        o.GetComponent<Enemy>()?.AcquireWaveCount();
+        o.GetComponentInChildren<Enemy>()?.AcquireWaveCount();
         made.Add(o);
     }
 }
@@ -77,6 +78,8 @@ public static class HeroGuests
     public const string Chicken = "HeroChicken";
     public const string Stone = "HeroStone";
     public const string Guardian = "HeroGuardian";
+    public const string HoleBoss = "HeroHoleBoss";
+    public const string HoleFx = "HeroHoleFx";
     public const string BounceBullet = "Hero/BulletBounce";
     public const string RadiateBullet = "Hero/BulletRadiate";
     public const string RadiateBurst = "Hero/RadiateBurst";
@@ -123,6 +126,7 @@ public static class HeroGuests
             (5, 4) => [G(Stone, -1f, 3.5f, 1f), G(Bomber, 1.5f, 6f, 1f)],
             (5, 6) => [G(Mother, 0f, 4.5f, 1f)],
             (5, 8) => [G(Eye, 0f, 4f, 1f), G(FallingEgg, 0f, 7f, 3f)],
+            (5, 9) => [G(HoleBoss, 0f, 3.5f, 1f)],
             _ => [],
         };
     }
@@ -339,6 +343,8 @@ public static class HeroGuests
             return root;
         });
         Add(t, Guardian, b => GuardianTemplate(b, art));
+        Add(t, HoleFx, b => HeroContent.Glow(b, HoleFx, art, 1.6f, new Colour(0.35f, 0.1f, 0.55f, 0.9f), 0f));
+        Add(t, HoleBoss, b => HoleBossTemplate(b, art));
         Add(t, Rock, b =>
         {
             var o = b.Create(Rock);
@@ -565,6 +571,59 @@ public static class HeroGuests
         return root;
     }
 
+    // A boss that sinks into a black hole and comes out of another at one of four points that stay where the wave put
+    // them; the points and the boss are siblings, so the boss's moves never carry them along.
+    private static SceneObject HoleBossTemplate(TemplateBuilder b, ArtCatalogue art)
+    {
+        var root = b.Create(HoleBoss);
+        root.SetActive(false);
+        var boss = b.Create("Boss", root);
+        var body = b.Create("Body", boss);
+        var sr = body.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.Key(9, 4));
+        sr.Size = new Vector2(1.3f);
+        sr.SortingOrder = 2;
+        var e = boss.AddComponent<Enemy>();
+        e.sr = sr;
+        e.hp = e.maxHp = 320f;
+        e.radius = 0.65f;
+        var move = boss.AddComponent<NMoveHoleBlack>();
+        move.TimeBetweenMove = 2.5f;
+        move.directionToPlayer = true;
+        move.blackHolePrefab = b.World.Templates.Get(HoleFx);
+        foreach (var (x, y) in new[] { (-2f, 1f), (2f, 1f), (-1.5f, -1f), (1.5f, -1f) })
+        {
+            var point = b.Create("MovePoint", root);
+            point.Transform.LocalPosition = new Vector3(x, y, 0f);
+            move.listMovePoint.Add(point);
+        }
+
+        ScaleStates(boss, "Body", ("Disappear", 1f, 0f), ("Display", 0f, 1f));
+        Aimed(b, boss, HeroContent.BulletKey(8), 3f);
+        boss.AddComponent<NEnemyShotControl>();
+        return root;
+    }
+
+    // An animator whose states scale the object at the path from one size to another in 0.4 s; it idles first.
+    private static StateAnimator ScaleStates(SceneObject o, string path, params (string State, float From, float To)[] states)
+    {
+        var controller = new AnimatorController(o.Name);
+        var layer = controller.AddLayer("Base");
+        layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f));
+        foreach (var (state, from, to) in states)
+        {
+            var clip = new KeyframeClip(state, 0.4f);
+            var curve = KeyedCurve.Linear(0f, from, 0.4f, to);
+            clip.AddCurve(path, ClipProperty.LocalScaleX, curve);
+            clip.AddCurve(path, ClipProperty.LocalScaleY, curve);
+            layer.AddState(state, clip);
+        }
+
+        var anim = o.AddComponent<StateAnimator>();
+        anim.Controller = controller;
+        return anim;
+    }
+
     // A small boss that moves from point to point, bobs, and stamps its two feet on a platform that fires where they land.
     private static SceneObject GuardianTemplate(TemplateBuilder b, ArtCatalogue art)
     {
@@ -612,6 +671,8 @@ public static class HeroGuests
         stamp._AutoReleaseTime = 5f;
         platform.touchShot = stamp;
         platform.shotChance = 0.5f;
+        platform.animator = ScaleStates(platformObject, "", ("Open", 0f, 1f), ("Close", 1f, 0f));
+        root.AddComponent<HeroPlatformCycle>().platform = platform;
         for (var i = 0; i < 2; i++)
         {
             var foot = b.Create("Foot" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), container);

@@ -267,6 +267,53 @@ public sealed class HeroHazardTests : HeroFixture
     }
 
     [Fact]
+    public void The_guardians_platform_opens_closes_after_four_seconds_and_opens_again_two_later()
+    {
+        var guardian = Make(HeroGuests.Guardian, new Vector3(0f, 3f, 0f));
+        var platform = guardian.GetComponentInChildren<BossPlatform>(includeInactive: true)!;
+        Host.StepSeconds(0.5f);
+        Assert.True(platform.Object.ActiveSelf);
+        Assert.Equal(1f, platform.Transform.LocalScale.X, 2);
+        Host.StepSeconds(3.7f);
+        Assert.True(platform.Object.ActiveSelf);
+        Assert.InRange(platform.Transform.LocalScale.X, 0f, 0.9f);
+        Host.StepSeconds(0.4f);
+        Assert.False(platform.Object.ActiveSelf);
+        Host.StepSeconds(1.9f);
+        Assert.True(platform.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hole_boss_sinks_and_rises_at_its_points_which_stay_where_the_wave_put_them_and_holds_its_wave()
+    {
+        Assert.Contains(HeroGuests.For(5, 9), g => g.Template == HeroGuests.HoleBoss);
+        BareShip(1, new Vector3(0f, -4f, 0f));
+        var waveRoot = World.Instantiate(World.Templates.Get(HeroContent.WaveKey(5, 1, 9))!, Root);
+        waveRoot.GetComponent<SpawnEnemy>()!.Enabled = false;
+        var before = SpawnEnemy.count;
+        waveRoot.SetActive(true);
+        Host.StepSeconds(1.1f);
+        var guests = waveRoot.GetComponent<HeroWaveGuests>()!;
+        var root = Assert.Single(guests.made);
+        Assert.Equal(before + 1, SpawnEnemy.count);
+        var move = root.GetComponentInChildren<NMoveHoleBlack>()!;
+        var points = move.listMovePoint.Select(p => p.Transform.Position).ToList();
+        var body = move.Object.Children.Single(c => c.Name == "Body");
+
+        // Sinks after its pause, rises a second later at a point, full size again.
+        Host.StepSeconds(2.5f + 0.2f);
+        Assert.InRange(body.Transform.LocalScale.X, 0f, 0.6f);
+        Host.StepSeconds(1.3f);
+        Assert.Single(move.visited);
+        Assert.Equal(points[move.visited[0]], move.Transform.Position);
+        Assert.Equal(1f, body.Transform.LocalScale.X, 2);
+        Host.StepSeconds(7f);
+        Assert.True(move.visited.Count >= 3);
+        Assert.Equal(points, move.listMovePoint.Select(p => p.Transform.Position));
+        Assert.All(move.visited.Zip(move.visited.Skip(1)), v => Assert.NotEqual(v.First, v.Second));
+    }
+
+    [Fact]
     public void An_auto_release_counts_from_its_first_frame_not_its_creation_and_releases_at_once_on_demand()
     {
         var o = World.CreateObject("Marker", Root);
