@@ -159,15 +159,7 @@ public static class HeroContent
     {
         var root = b.Create(HeroEnemyMouth.MouthTemplate(type));
         root.SetActive(false);
-        var body = b.Create("Body", root);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(5, type + 1));
-        sr.Size = new Vector2(1.1f);
-        sr.SortingOrder = 2;
-        var e = root.AddComponent<Enemy>();
-        e.sr = sr;
-        e.hp = e.maxHp = 240f;
-        e.radius = 0.55f;
+        HeroGuests.Unit(b, art, root, root, 5, type + 1, 1.1f, 240f);
         var mouth = root.AddComponent<HeroEnemyMouth>();
         mouth.typeMouth = type;
         mouth.numMini = 2;
@@ -180,15 +172,7 @@ public static class HeroContent
     {
         var root = b.Create(HeroEnemyMouth.MiniTemplate(type));
         root.SetActive(false);
-        var body = b.Create("Body", root);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(5, type - 1));
-        sr.Size = new Vector2(0.45f);
-        sr.SortingOrder = 2;
-        var e = root.AddComponent<Enemy>();
-        e.sr = sr;
-        e.hp = e.maxHp = 20f;
-        e.radius = 0.24f;
+        HeroGuests.Unit(b, art, root, root, 5, type - 1, 0.45f, 20f).radius = 0.24f;
         var mini = root.AddComponent<HeroEnemyMouthMini>();
         mini.typeMouth = type;
         var roam = root.AddComponent<BossMoveRandom>();

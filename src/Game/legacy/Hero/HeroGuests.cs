@@ -244,14 +244,7 @@ public static class HeroGuests
         });
         Add(t, Turret, b =>
         {
-            var (root, _) = Body(b, art, Turret, 12, 0, 0.9f, 180f);
-            var head = b.Create("GunHead", root);
-            var sr = head.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(EnemyArt.Key(12, 3));
-            sr.Size = new Vector2(0.5f);
-            sr.SortingOrder = 3;
-            var turret = root.AddComponent<BelvedereEnemy>();
-            turret.gunHead = head.Transform;
+            var (root, head, turret) = TurretBody(b, art, Turret, 0, 180f);
             turret.type = TypeBelvedere.Shot;
             turret.delayTimeStartShot = 1.5f;
             turret.timeLoopShot = 3f;
@@ -408,16 +401,22 @@ public static class HeroGuests
     {
         var root = b.Create(name);
         root.SetActive(false);
-        var body = b.Create("Body", root);
+        return (root, Unit(b, art, root, root, type, skin, size, hp));
+    }
+
+    /// <summary>An older enemy unit on <paramref name="holder"/> whose sprite "Body" of the older enemy sheet sits below <paramref name="bodyParent"/>.</summary>
+    internal static Enemy Unit(TemplateBuilder b, ArtCatalogue art, SceneObject holder, SceneObject bodyParent, int type, int skin, float size, float hp)
+    {
+        var body = b.Create("Body", bodyParent);
         var sr = body.AddComponent<SpriteRenderer>();
         sr.Sprite = art.Get(EnemyArt.Key(type, skin));
         sr.Size = new Vector2(size);
         sr.SortingOrder = 2;
-        var e = root.AddComponent<Enemy>();
+        var e = holder.AddComponent<Enemy>();
         e.sr = sr;
         e.hp = e.maxHp = hp;
         e.radius = size * 0.5f;
-        return (root, e);
+        return e;
     }
 
     private static SceneObject BatTemplate(TemplateBuilder b, ArtCatalogue art, string name)
@@ -535,18 +534,25 @@ public static class HeroGuests
         return root;
     }
 
-    // A turret whose slow-spinning gun burns a long beam for two seconds, then pauses; the beam hurts where it lies.
-    private static SceneObject LaserTurretTemplate(TemplateBuilder b, ArtCatalogue art)
+    // A turret body with its spinning gun head.
+    private static (SceneObject Root, SceneObject Head, BelvedereEnemy Turret) TurretBody(TemplateBuilder b, ArtCatalogue art, string name, int skin, float hp)
     {
-        var (root, _) = Body(b, art, LaserTurret, 12, 1, 0.9f, 220f);
+        var (root, _) = Body(b, art, name, 12, skin, 0.9f, hp);
         var head = b.Create("GunHead", root);
-        head.Transform.LocalEulerAngles = new Vector3(0f, 0f, -30f);
         var sr = head.AddComponent<SpriteRenderer>();
         sr.Sprite = art.Get(EnemyArt.Key(12, 3));
         sr.Size = new Vector2(0.5f);
         sr.SortingOrder = 3;
         var turret = root.AddComponent<BelvedereEnemy>();
         turret.gunHead = head.Transform;
+        return (root, head, turret);
+    }
+
+    // A turret whose slow-spinning gun burns a long beam for two seconds, then pauses; the beam hurts where it lies.
+    private static SceneObject LaserTurretTemplate(TemplateBuilder b, ArtCatalogue art)
+    {
+        var (root, head, turret) = TurretBody(b, art, LaserTurret, 1, 220f);
+        head.Transform.LocalEulerAngles = new Vector3(0f, 0f, -30f);
         turret.type = TypeBelvedere.Laser;
         turret.rotateSpeed = 1f;
         turret.delayTimeStartShot = 1.5f;
@@ -578,15 +584,7 @@ public static class HeroGuests
         var root = b.Create(HoleBoss);
         root.SetActive(false);
         var boss = b.Create("Boss", root);
-        var body = b.Create("Body", boss);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(9, 4));
-        sr.Size = new Vector2(1.3f);
-        sr.SortingOrder = 2;
-        var e = boss.AddComponent<Enemy>();
-        e.sr = sr;
-        e.hp = e.maxHp = 320f;
-        e.radius = 0.65f;
+        Unit(b, art, boss, boss, 9, 4, 1.3f, 320f);
         var move = boss.AddComponent<NMoveHoleBlack>();
         move.TimeBetweenMove = 2.5f;
         move.directionToPlayer = true;
@@ -630,15 +628,7 @@ public static class HeroGuests
         var root = b.Create(Guardian);
         root.SetActive(false);
         var container = b.Create("Hover", root);
-        var body = b.Create("Body", container);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(11, 0));
-        sr.Size = new Vector2(1.4f);
-        sr.SortingOrder = 2;
-        var e = root.AddComponent<Enemy>();
-        e.sr = sr;
-        e.hp = e.maxHp = 400f;
-        e.radius = 0.7f;
+        Unit(b, art, root, container, 11, 0, 1.4f, 400f);
         var hover = root.AddComponent<BossHover>();
         hover.hoverContainer = container.Transform;
         hover.radius = 0.3f;

@@ -7,21 +7,8 @@ namespace Game.Tests.FirstGen.Hero;
 
 /// <summary>What the hero enemies' beams, portals, stones and parts do to the ship and to each other.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class HeroHazardTests : HeroFixture
+public sealed class HeroHazardTests : HeroGuestFixture
 {
-    public HeroHazardTests()
-    {
-        HeroGuests.AddToBattle(World, Root);
-        WaveTemplates.EnsurePool(World);
-    }
-
-    private SceneObject Make(string template, Vector3 at)
-    {
-        var o = World.Instantiate(World.Templates.Get(template)!, at, Quaternion.Identity, Root);
-        o.SetActive(true);
-        return o;
-    }
-
     private static void Put(PlayerController ship, Vector3 at) => ship.Transform.Position = at;
 
     [Fact]
