@@ -589,17 +589,23 @@ public static class HeroGuests
         move.TimeBetweenMove = 2.5f;
         move.directionToPlayer = true;
         move.blackHolePrefab = b.World.Templates.Get(HoleFx);
-        foreach (var (x, y) in new[] { (-2f, 1f), (2f, 1f), (-1.5f, -1f), (1.5f, -1f) })
-        {
-            var point = b.Create("MovePoint", root);
-            point.Transform.LocalPosition = new Vector3(x, y, 0f);
-            move.listMovePoint.Add(point);
-        }
+        MovePoints(b, root, move.listMovePoint, (-2f, 1f), (2f, 1f), (-1.5f, -1f), (1.5f, -1f));
 
         ScaleStates(boss, "Body", ("Disappear", 1f, 0f), ("Display", 0f, 1f));
         Aimed(b, boss, HeroContent.BulletKey(8), 3f);
         boss.AddComponent<NEnemyShotControl>();
         return root;
+    }
+
+    // Move points at local places below a parent, added to a mover's list.
+    private static void MovePoints(TemplateBuilder b, SceneObject parent, List<SceneObject> list, params (float X, float Y)[] places)
+    {
+        foreach (var (x, y) in places)
+        {
+            var point = b.Create("MovePoint", parent);
+            point.Transform.LocalPosition = new Vector3(x, y, 0f);
+            list.Add(point);
+        }
     }
 
     // An animator whose states scale the object at the path from one size to another in 0.4 s; it idles first.
@@ -637,12 +643,7 @@ public static class HeroGuests
         move.isRandomMove = true;
         move.timeBetweenMove = 1.5f;
         move.moveTime = 1.2f;
-        foreach (var (x, y) in new[] { (-2f, 0f), (2f, 0f), (0f, -1f), (-1f, 0.5f) })
-        {
-            var point = b.Create("MovePoint", root);
-            point.Transform.LocalPosition = new Vector3(x, y, 0f);
-            move.listMovePoint.Add(point);
-        }
+        MovePoints(b, root, move.listMovePoint, (-2f, 0f), (2f, 0f), (0f, -1f), (-1f, 0.5f));
         var platformObject = b.Create("Platform", root);
         platformObject.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
         var psr = platformObject.AddComponent<SpriteRenderer>();
