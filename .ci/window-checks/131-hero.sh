@@ -1,35 +1,97 @@
 #!/usr/bin/env bash
-# Hero planets: a returning pilot goes Home → OLDER MODES → TERRA → the hero booster popup's START; Terra's first wave
-# flies in and the hero panel counts its seconds down. It passes when the log shows that road (the planet chosen, the
-# planet's battle, wave 1 shown, its countdown started) and the last frame is the battle with the panel's time.
+# Hero planets, two games side by side on their own screens, each a returning pilot in developer mode:
+# - the first goes Home → OLDER MODES → TERRA → the hero booster popup's START. Terra's panel counts down; Shift+F4
+#   runs the first wave's clock out into an escalation; F4 clears waves up to the tenth, summons it through the circle
+#   and the black hole into a boss, and takes the boss down phase by phase to the win screen; NEXT → the chooser →
+#   BIOTOX, whose timed-out first wave fires a hero volley;
+# - the second goes the same way into VOID, clears its waves with F4 and summons the tenth into a pair of bosses.
+# It passes when both logs show that road; the screenshots show the countdown, the escalation, the summon, the boss,
+# the win, the volley and the pair.
 set -euo pipefail
-if [ -z "${HERO_CHECK_INNER:-}" ]; then
-  rm -rf artifacts/hero-data artifacts/hero.png artifacts/hero.log artifacts/hero-*.log
+if [ -z "${HERO_CHECK_PART:-}" ]; then
+  rm -rf artifacts/hero-data artifacts/hero-void-data artifacts/hero.png artifacts/hero.log artifacts/hero-*.log artifacts/hero-*.png
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
-  export HERO_CHECK_INNER=1
-  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  HERO_CHECK_PART=terra timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" &
+  terra=$!
+  HERO_CHECK_PART=void timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" &
+  void=$!
+  rc=0
+  wait "$terra" || rc=1
+  wait "$void" || rc=1
+  [ "$rc" = 0 ] || exit 1
   python3 .ci/png_check.py artifacts/hero.png --min-colours 8
-  echo "a pilot entered Terra level 1 from the older chooser and saw its wave countdown"
+  for shot in countdown escalation summon boss win biotox void; do
+    python3 .ci/png_check.py "artifacts/hero-$shot.png" --min-colours 8
+  done
+  echo "a pilot played Terra level 1 from the older chooser through its summoned boss to the win and saw a Biotox volley; another saw Void's pair"
   exit 0
 fi
 
-data=artifacts/hero-data
+if [ "$HERO_CHECK_PART" = void ]; then
+  data=artifacts/hero-void-data
+  log=artifacts/hero-void.log
+  first=artifacts/hero-void-first.log
+  last=artifacts/hero-void-end.png
+else
+  data=artifacts/hero-data
+  log=artifacts/hero.log
+  first=artifacts/hero-first.log
+  last=artifacts/hero.png
+fi
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's TERRA and the booster popup's START.
+# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's TERRA, BIOTOX and VOID, the booster popup's
+# START and the win screen's NEXT.
 OLDER_AT="100 1578"
 TERRA_AT="250 404"
+BIOTOX_AT="430 404"
+VOID_AT="790 404"
 START_AT="600 1640"
+WIN_NEXT_AT="770 1300"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-make_returning_pilot artifacts/hero-first.log
+press() { # key [modifier]
+  xdotool mousemove --window "$window" 10 10
+  [ -z "${2:-}" ] || xdotool keydown "$2"
+  xdotool keydown "$1"
+  sleep 0.15
+  xdotool keyup "$1"
+  [ -z "${2:-}" ] || xdotool keyup "$2"
+}
+
+snap() { # name
+  echo "window check: $1 at ${SECONDS} s" >&2
+  import -window "$window" "artifacts/hero-$1.png" 2>/dev/null || true
+}
+
+# press F4 until the pattern shows in the log (at most n presses, a little apart)
+press_until() { # pattern n
+  for _ in $(seq 1 "$2"); do
+    grep -q "$1" "$log" && return 0
+    press F4
+    sleep 0.35
+  done
+  grep -q "$1" "$log"
+}
+
+planet() { # chooser button, planet name: the popup started and the first wave counting
+  # shellcheck disable=SC2086
+  tap $1
+  wait_for_log "$log" "Older chooser: hero planet $2" 10 || fail
+  sleep 0.8
+  # shellcheck disable=SC2086
+  tap $START_AT
+  wait_for_log "$log" "Hero planet $2 level 1" 30 || fail
+  wait_for_log "$log" "Hero wave DataLevel$2/${2}1-1: countdown from [0-9]* s" 30 || fail
+}
+
+make_returning_pilot "$first"
 seed_pilot energy=40
 
-log=artifacts/hero.log
-"$exe" --frames 0 --screenshot artifacts/hero.png --data "$data" --guest >"$log" 2>&1 &
+"$exe" --frames 0 --dev --screenshot "$last" --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -38,16 +100,55 @@ sleep 2
 tap $OLDER_AT
 wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
 sleep 1
-# shellcheck disable=SC2086
-tap $TERRA_AT
-wait_for_log "$log" "Older chooser: hero planet Terra" 10 || fail
-sleep 1
-# shellcheck disable=SC2086
-tap $START_AT
-wait_for_log "$log" "Hero planet Terra level 1" 30 || fail
-wait_for_log "$log" "Older level: wave 1 of 10 shown: DataLevelTerra/Terra1-1" 30 || fail
-wait_for_log "$log" "Hero wave DataLevelTerra/Terra1-1: countdown from [0-9]* s" 30 || fail
-# A few seconds off the countdown, so the panel shows time already spent.
-sleep 4
+
+if [ "$HERO_CHECK_PART" = void ]; then
+  # Void: its tenth wave becomes a pair of bosses.
+  planet "$VOID_AT" Void
+  press_until "wave 10 of 10 shown: DataLevelVoid" 40 || fail
+  wait_for_log "$log" "Hero wave DataLevelVoid/Void1-10: countdown from" 10 || fail
+  sleep 2.5
+  press F4
+  wait_for_log "$log" "Black hole: summoned HME4_" 15 2 || fail
+  sleep 1.5
+  snap void
+else
+  # Terra: the countdown, a time-out escalation, the waves cleared up to the tenth, its summon, the boss and the win.
+  planet "$TERRA_AT" Terra
+  sleep 2.5
+  snap countdown
+  press F4 shift
+  wait_for_log "$log" "Hero wave DataLevelTerra/Terra1-1: escalation Option3" 10 || fail
+  sleep 1.2
+  snap escalation
+  press_until "wave 10 of 10 shown: DataLevelTerra" 40 || fail
+  wait_for_log "$log" "Hero wave DataLevelTerra/Terra1-10: countdown from" 10 || fail
+  sleep 2.5
+  press F4
+  wait_for_log "$log" "Hero wave DataLevelTerra/Terra1-10: escalation Option1" 10 || fail
+  sleep 1.6
+  snap summon
+  wait_for_log "$log" "Black hole: summoned" 15 || fail
+  sleep 1.5
+  snap boss
+  press_until "Older battle end screen: Win" 30 || fail
+  wait_for_log "$log" "Older battle end buttons shown" 10 || fail
+  sleep 0.5
+  snap win
+  # shellcheck disable=SC2086
+  tap $WIN_NEXT_AT
+  wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+  sleep 1
+
+  # Biotox: its first wave timed out fires the hero volley from every enemy.
+  planet "$BIOTOX_AT" Biotox
+  sleep 1
+  press F4 shift
+  wait_for_log "$log" "Hero wave DataLevelBiotox/Biotox1-1: escalation Option3" 10 || fail
+  wait_for_log "$log" "IndexBullet: " 10 || fail
+  wait_for_log "$log" "Hero volley fired" 10 || fail
+  # The enemies fire a few seconds apart; a moment later most of the volley is in the air.
+  sleep 1.5
+  snap biotox
+fi
 stop_game
 grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

@@ -392,6 +392,9 @@ public sealed class NEnemyHeroShot : Component
     private bool canShot = true;
     private Routine? _run;
 
+    /// <summary>The first volley of a battle is logged once (the battle's build clears it).</summary>
+    public static bool volleyLogged;
+
     /// <summary>The last shot fired and its bullet, for the panel's log and the tests.</summary>
     public (int Shot, int Bullet) last { get; private set; } = (-1, -1);
 
@@ -430,6 +433,11 @@ public sealed class NEnemyHeroShot : Component
             {
                 s.Shot();
                 last = (shotIndex, indexBullet);
+                if (!volleyLogged)
+                {
+                    volleyLogged = true;
+                    Game.Util.GameLog.Info("Hero volley fired: shot " + shotIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
             }
         }
     }

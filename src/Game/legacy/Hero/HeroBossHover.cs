@@ -209,3 +209,24 @@ public sealed class BossPlatformTouch : Component
 public sealed class NBossDie : Component
 {
 }
+
+/// <summary>Opens its boss's platform on activation, closes it after <see cref="openTime"/> s and opens it again <see cref="closedTime"/> s later, for ever.</summary>
+public sealed class HeroPlatformCycle : Component
+{
+    public BossPlatform? platform;
+    public float openTime = 4f;
+    public float closedTime = 2f;
+
+    protected override void OnEnabled() => StartRoutine(Cycle());
+
+    private IEnumerator Cycle()
+    {
+        while (platform is not null)
+        {
+            platform.Open();
+            yield return Wait.Seconds(openTime);
+            platform.Close();
+            yield return Wait.Seconds(closedTime);
+        }
+    }
+}

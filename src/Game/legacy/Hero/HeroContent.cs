@@ -93,14 +93,14 @@ public static class HeroContent
         for (var index = 1; index <= 20; index++)
         {
             var d = 1 + ((index - 1) % 3);
-            Add(t, NBlackHole.SingleKey(index), b => BossTemplate(b, d, 0));
+            Add(t, NBlackHole.SingleKey(index), b => BossTemplate(b, d));
         }
 
         for (var k = 1; k <= 4; k++)
         {
             var kk = k;
-            Add(t, NBlackHole.PairKey(false, k), b => BossTemplate(b, 1 + (kk % 3), kk));
-            Add(t, NBlackHole.PairKey(true, k), b => BossTemplate(b, 1 + ((kk + 1) % 3), kk));
+            Add(t, NBlackHole.PairKey(false, k), b => BossTemplate(b, 1 + (kk % 3)));
+            Add(t, NBlackHole.PairKey(true, k), b => BossTemplate(b, 1 + ((kk + 1) % 3)));
         }
 
         for (var planet = 1; planet <= Planets.Length; planet++)
@@ -159,15 +159,7 @@ public static class HeroContent
     {
         var root = b.Create(HeroEnemyMouth.MouthTemplate(type));
         root.SetActive(false);
-        var body = b.Create("Body", root);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(5, type + 1));
-        sr.Size = new Vector2(1.1f);
-        sr.SortingOrder = 2;
-        var e = root.AddComponent<Enemy>();
-        e.sr = sr;
-        e.hp = e.maxHp = 240f;
-        e.radius = 0.55f;
+        HeroGuests.Unit(b, art, root, root, 5, type + 1, 1.1f, 240f);
         var mouth = root.AddComponent<HeroEnemyMouth>();
         mouth.typeMouth = type;
         mouth.numMini = 2;
@@ -180,15 +172,7 @@ public static class HeroContent
     {
         var root = b.Create(HeroEnemyMouth.MiniTemplate(type));
         root.SetActive(false);
-        var body = b.Create("Body", root);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(5, type - 1));
-        sr.Size = new Vector2(0.45f);
-        sr.SortingOrder = 2;
-        var e = root.AddComponent<Enemy>();
-        e.sr = sr;
-        e.hp = e.maxHp = 20f;
-        e.radius = 0.24f;
+        HeroGuests.Unit(b, art, root, root, 5, type - 1, 0.45f, 20f).radius = 0.24f;
         var mini = root.AddComponent<HeroEnemyMouthMini>();
         mini.typeMouth = type;
         var roam = root.AddComponent<BossMoveRandom>();
@@ -226,18 +210,12 @@ public static class HeroContent
     }
 
     /// <summary>A summoned boss: a variant over the module boss, applied by the black hole that makes it.</summary>
-    private static SceneObject BossTemplate(TemplateBuilder b, int difficulty, int pair)
+    private static SceneObject BossTemplate(TemplateBuilder b, int difficulty)
     {
         var root = b.Create(b.Key);
         root.AddComponent<ZuBossVariant>();
-        var boss = LevelBoss4.Build(b, root, difficulty);
-        if (boss.GetComponent<ZuBossEntry>() is { } entry && pair > 0)
-        {
-            // A pair keeps apart: one high and wide, one lower and narrow.
-            entry.home = pair % 2 == 0 ? 4.2f : 2.2f;
-            entry.swayWidth = pair % 2 == 0 ? 2f : 1.2f;
-        }
-
+        // Where the two of a pair stand is the black hole's to say (by the order they come), not the template's.
+        LevelBoss4.Build(b, root, difficulty);
         return root;
     }
 

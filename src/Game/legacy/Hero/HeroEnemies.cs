@@ -222,6 +222,37 @@ public sealed class HeroEnemyEyeFire : Component
     }
 }
 
+/// <summary>A portal the eye opens: after a short flare it fires its shot at the ship every <see cref="period"/> s until it closes.</summary>
+public sealed class HeroPortal : Component
+{
+    public KeldBaseShot? shot;
+    public float firstDelay = 0.6f;
+    public float period = 1.1f;
+    public int shots;
+
+    protected override void OnEnabled()
+    {
+        shots = 0;
+        StartRoutine(Fire());
+    }
+
+    // The eye moves the portal to its spot right after the spawn, so the first shot waits for the flare.
+    private IEnumerator Fire()
+    {
+        yield return Wait.Seconds(firstDelay);
+        while (shot is not null)
+        {
+            if (GameManager.state == GameManager.State.Playing)
+            {
+                shot.Shot();
+                shots++;
+            }
+
+            yield return Wait.Seconds(period);
+        }
+    }
+}
+
 /// <summary>A flyer that announces itself at <see cref="startPoint"/>, teleports there and then wakes its roaming parts.</summary>
 public sealed class HeroModeEnemyFly : Component
 {

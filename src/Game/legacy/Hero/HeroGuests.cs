@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Animation;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
@@ -48,7 +49,7 @@ public sealed class HeroWaveGuests : Component
         }
 
         o.SetActive(true);
-        o.GetComponent<Enemy>()?.AcquireWaveCount();
+        o.GetComponentInChildren<Enemy>()?.AcquireWaveCount();
         made.Add(o);
     }
 }
@@ -69,6 +70,7 @@ public static class HeroGuests
     public const string Wall = "HeroTrapWall";
     public const string Tele = "TeleShootingEnemy";
     public const string Turret = "HeroBelvedere";
+    public const string LaserTurret = "HeroBelvedereLaser";
     public const string Bomber = "HeroEnemySpecial";
     public const string Mother = "FlyMother";
     public const string Mini = FlyMother.MiniTemplate;
@@ -76,11 +78,19 @@ public static class HeroGuests
     public const string Chicken = "HeroChicken";
     public const string Stone = "HeroStone";
     public const string Guardian = "HeroGuardian";
+    public const string HoleBoss = "HeroHoleBoss";
+    public const string HoleFx = "HeroHoleFx";
     public const string BounceBullet = "Hero/BulletBounce";
     public const string RadiateBullet = "Hero/BulletRadiate";
     public const string RadiateBurst = "Hero/RadiateBurst";
     public const string Rock = "HeroRock";
     public const string Reflect = "BoxReflect";
+
+    public static readonly Colour StoneFlameHot = new(1f, 0.55f, 0.2f, 0.8f);
+    public static readonly Colour StoneFlameCold = new(0.55f, 0.85f, 1f, 0.8f);
+
+    /// <summary>How far the laser turret's beam reaches.</summary>
+    public const float LaserLength = 9f;
 
     /// <summary>Templates the hero enemies spawn by name from the battle's pool.</summary>
     public static readonly string[] Pooled =
@@ -98,6 +108,7 @@ public static class HeroGuests
         {
             (1, 2) => [G(HeroEnemyMouth.MouthTemplate(1), 0f, 4.2f, 1f)],
             (1, 4) => [G(Egg, -1.5f, 3.5f, 1f)],
+            (1, 5) => [G(LaserTurret, 0f, 3.6f, 1f)],
             (1, 6) => [G(Tele, -2f, 3f, 1f), G(Tele, 2f, 3f, 1.5f)],
             (1, 8) => [G(Guardian, 0f, 4.5f, 1f)],
             (2, 3) => [G(Eye, 0f, 4f, 1f)],
@@ -115,6 +126,7 @@ public static class HeroGuests
             (5, 4) => [G(Stone, -1f, 3.5f, 1f), G(Bomber, 1.5f, 6f, 1f)],
             (5, 6) => [G(Mother, 0f, 4.5f, 1f)],
             (5, 8) => [G(Eye, 0f, 4f, 1f), G(FallingEgg, 0f, 7f, 3f)],
+            (5, 9) => [G(HoleBoss, 0f, 3.5f, 1f)],
             _ => [],
         };
     }
@@ -138,7 +150,12 @@ public static class HeroGuests
             return o;
         });
         Add(t, RadiateBullet, b => Bullet(b, "BulletRadiate", new Colour(1f, 0.6f, 0.2f), 0.34f, bounce: false));
-        Add(t, Portal, b => HeroContent.Glow(b, Portal, art, 0.9f, new Colour(0.6f, 0.3f, 1f, 0.8f), 3f));
+        Add(t, Portal, b =>
+        {
+            var o = HeroContent.Glow(b, Portal, art, 0.9f, new Colour(0.6f, 0.3f, 1f, 0.8f), 3f);
+            o.AddComponent<HeroPortal>().shot = Aimed(b, o, HeroContent.BulletKey(2), 2.8f);
+            return o;
+        });
         Add(t, Notice, b => HeroContent.Glow(b, Notice, art, 1f, new Colour(1f, 0.2f, 0.2f, 0.7f), 0f));
         Add(t, Egg, b =>
         {
@@ -227,14 +244,7 @@ public static class HeroGuests
         });
         Add(t, Turret, b =>
         {
-            var (root, _) = Body(b, art, Turret, 12, 0, 0.9f, 180f);
-            var head = b.Create("GunHead", root);
-            var sr = head.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(EnemyArt.Key(12, 3));
-            sr.Size = new Vector2(0.5f);
-            sr.SortingOrder = 3;
-            var turret = root.AddComponent<BelvedereEnemy>();
-            turret.gunHead = head.Transform;
+            var (root, head, turret) = TurretBody(b, art, Turret, 0, 180f);
             turret.type = TypeBelvedere.Shot;
             turret.delayTimeStartShot = 1.5f;
             turret.timeLoopShot = 3f;
@@ -246,6 +256,7 @@ public static class HeroGuests
             turret.shot = ring;
             return root;
         });
+        Add(t, LaserTurret, b => LaserTurretTemplate(b, art));
         Add(t, Bomber, b =>
         {
             var (root, e) = Body(b, art, Bomber, 11, 1, 0.75f, 80f);
@@ -305,10 +316,28 @@ public static class HeroGuests
         {
             var (root, _) = Body(b, art, Stone, 12, 2, 0.8f, 120f);
             root.AddComponent<NStone>();
+
+            // A thin spray below the stone: it heats the ship, and on Biotox the stone turns it cold.
+            var flame = b.Create("Flame", root);
+            flame.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+            var ps = flame.AddComponent<ParticleEffect>();
+            ps.EmissionRate = 10f;
+            ps.StartLifetime = new MinMax(1.2f, 1.6f);
+            ps.StartSpeed = new MinMax(2.2f, 2.8f);
+            ps.StartSize = 0.22f;
+            ps.ShapeAngle = 12f;
+            ps.EndSizeMultiplier = 0.4f;
+            ps.SimulationSpace = ParticleSpace.World;
+            ps.StartColour = StoneFlameHot;
+            ps.Sprite = art.Get(FirstGenContent.ArtGlow);
+            ps.SortingOrder = 6;
+            flame.AddComponent<ZuFlameParticle>().ps = ps;
             root.AddComponent<NEnemyShield>();
             return root;
         });
         Add(t, Guardian, b => GuardianTemplate(b, art));
+        Add(t, HoleFx, b => HeroContent.Glow(b, HoleFx, art, 1.6f, new Colour(0.35f, 0.1f, 0.55f, 0.9f), 0f));
+        Add(t, HoleBoss, b => HoleBossTemplate(b, art));
         Add(t, Rock, b =>
         {
             var o = b.Create(Rock);
@@ -372,16 +401,22 @@ public static class HeroGuests
     {
         var root = b.Create(name);
         root.SetActive(false);
-        var body = b.Create("Body", root);
+        return (root, Unit(b, art, root, root, type, skin, size, hp));
+    }
+
+    /// <summary>An older enemy unit on <paramref name="holder"/> whose sprite "Body" of the older enemy sheet sits below <paramref name="bodyParent"/>.</summary>
+    internal static Enemy Unit(TemplateBuilder b, ArtCatalogue art, SceneObject holder, SceneObject bodyParent, int type, int skin, float size, float hp)
+    {
+        var body = b.Create("Body", bodyParent);
         var sr = body.AddComponent<SpriteRenderer>();
         sr.Sprite = art.Get(EnemyArt.Key(type, skin));
         sr.Size = new Vector2(size);
         sr.SortingOrder = 2;
-        var e = root.AddComponent<Enemy>();
+        var e = holder.AddComponent<Enemy>();
         e.sr = sr;
         e.hp = e.maxHp = hp;
         e.radius = size * 0.5f;
-        return (root, e);
+        return e;
     }
 
     private static SceneObject BatTemplate(TemplateBuilder b, ArtCatalogue art, string name)
@@ -424,6 +459,7 @@ public static class HeroGuests
             bb.maxBounces = 2;
             bb.isImpact = true;
             bb.impactParticle = b.World.Templates.Get(HeroContent.UpgradeFx);
+            bb.acBounce = HeroSounds.Bounce;
 
             // A short streak behind it, shown a moment after each take from the pool and cleared when it goes back.
             var trailObject = b.Create("Trail", root);
@@ -483,6 +519,12 @@ public static class HeroGuests
         thunder.AddComponent<NLightning>().listSprite = [art.Get(EnemyArt.Key(2, 0)), art.Get(EnemyArt.Key(2, 2)), art.Get(EnemyArt.Key(2, 4))];
         thunder.SetActive(false);
         wall.thunderLine = thunder;
+
+        // The thunder hurts while it shows, along the line between the two posts.
+        var hurt = thunder.AddComponent<TrapHurtShip>();
+        hurt.radius = 0.12f;
+        hurt.endA = posts[0].Transform;
+        hurt.endB = posts[1].Transform;
         var mines = b.Create("Mines", root);
         var spawner = wallObject.AddComponent<NSpawnObjAtTime>();
         spawner.timeSpawn = 2f;
@@ -492,21 +534,107 @@ public static class HeroGuests
         return root;
     }
 
+    // A turret body with its spinning gun head.
+    private static (SceneObject Root, SceneObject Head, BelvedereEnemy Turret) TurretBody(TemplateBuilder b, ArtCatalogue art, string name, int skin, float hp)
+    {
+        var (root, _) = Body(b, art, name, 12, skin, 0.9f, hp);
+        var head = b.Create("GunHead", root);
+        var sr = head.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.Key(12, 3));
+        sr.Size = new Vector2(0.5f);
+        sr.SortingOrder = 3;
+        var turret = root.AddComponent<BelvedereEnemy>();
+        turret.gunHead = head.Transform;
+        return (root, head, turret);
+    }
+
+    // A turret whose slow-spinning gun burns a long beam for two seconds, then pauses; the beam hurts where it lies.
+    private static SceneObject LaserTurretTemplate(TemplateBuilder b, ArtCatalogue art)
+    {
+        var (root, head, turret) = TurretBody(b, art, LaserTurret, 1, 220f);
+        head.Transform.LocalEulerAngles = new Vector3(0f, 0f, -30f);
+        turret.type = TypeBelvedere.Laser;
+        turret.rotateSpeed = 1f;
+        turret.delayTimeStartShot = 1.5f;
+        turret.timeLoopShot = 2.5f;
+        var laser = b.Create("Laser", head);
+        var tip = b.Create("Tip", laser);
+        tip.Transform.LocalPosition = new Vector3(0f, -LaserLength, 0f);
+        var line = laser.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.SetPositions([Vector3.Zero, new Vector3(0f, -LaserLength, 0f)]);
+        line.StartWidth = 0.22f;
+        line.EndWidth = 0.12f;
+        line.StartColour = new Colour(1f, 0.45f, 0.35f, 0.95f);
+        line.EndColour = new Colour(1f, 0.3f, 0.2f, 0.5f);
+        line.SortingOrder = 7;
+        var hurt = laser.AddComponent<TrapHurtShip>();
+        hurt.radius = 0.1f;
+        hurt.endA = laser.Transform;
+        hurt.endB = tip.Transform;
+        laser.SetActive(false);
+        turret.laser = laser;
+        return root;
+    }
+
+    // A boss that sinks into a black hole and comes out of another at one of four points that stay where the wave put
+    // them; the points and the boss are siblings, so the boss's moves never carry them along.
+    private static SceneObject HoleBossTemplate(TemplateBuilder b, ArtCatalogue art)
+    {
+        var root = b.Create(HoleBoss);
+        root.SetActive(false);
+        var boss = b.Create("Boss", root);
+        Unit(b, art, boss, boss, 9, 4, 1.3f, 320f);
+        var move = boss.AddComponent<NMoveHoleBlack>();
+        move.TimeBetweenMove = 2.5f;
+        move.directionToPlayer = true;
+        move.blackHolePrefab = b.World.Templates.Get(HoleFx);
+        MovePoints(b, root, move.listMovePoint, (-2f, 1f), (2f, 1f), (-1.5f, -1f), (1.5f, -1f));
+
+        ScaleStates(boss, "Body", ("Disappear", 1f, 0f), ("Display", 0f, 1f));
+        Aimed(b, boss, HeroContent.BulletKey(8), 3f);
+        boss.AddComponent<NEnemyShotControl>();
+        return root;
+    }
+
+    // Move points at local places below a parent, added to a mover's list.
+    private static void MovePoints(TemplateBuilder b, SceneObject parent, List<SceneObject> list, params (float X, float Y)[] places)
+    {
+        foreach (var (x, y) in places)
+        {
+            var point = b.Create("MovePoint", parent);
+            point.Transform.LocalPosition = new Vector3(x, y, 0f);
+            list.Add(point);
+        }
+    }
+
+    // An animator whose states scale the object at the path from one size to another in 0.4 s; it idles first.
+    private static StateAnimator ScaleStates(SceneObject o, string path, params (string State, float From, float To)[] states)
+    {
+        var controller = new AnimatorController(o.Name);
+        var layer = controller.AddLayer("Base");
+        layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f));
+        foreach (var (state, from, to) in states)
+        {
+            var clip = new KeyframeClip(state, 0.4f);
+            var curve = KeyedCurve.Linear(0f, from, 0.4f, to);
+            clip.AddCurve(path, ClipProperty.LocalScaleX, curve);
+            clip.AddCurve(path, ClipProperty.LocalScaleY, curve);
+            layer.AddState(state, clip);
+        }
+
+        var anim = o.AddComponent<StateAnimator>();
+        anim.Controller = controller;
+        return anim;
+    }
+
     // A small boss that moves from point to point, bobs, and stamps its two feet on a platform that fires where they land.
     private static SceneObject GuardianTemplate(TemplateBuilder b, ArtCatalogue art)
     {
         var root = b.Create(Guardian);
         root.SetActive(false);
         var container = b.Create("Hover", root);
-        var body = b.Create("Body", container);
-        var sr = body.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(EnemyArt.Key(11, 0));
-        sr.Size = new Vector2(1.4f);
-        sr.SortingOrder = 2;
-        var e = root.AddComponent<Enemy>();
-        e.sr = sr;
-        e.hp = e.maxHp = 400f;
-        e.radius = 0.7f;
+        Unit(b, art, root, container, 11, 0, 1.4f, 400f);
         var hover = root.AddComponent<BossHover>();
         hover.hoverContainer = container.Transform;
         hover.radius = 0.3f;
@@ -515,12 +643,7 @@ public static class HeroGuests
         move.isRandomMove = true;
         move.timeBetweenMove = 1.5f;
         move.moveTime = 1.2f;
-        foreach (var (x, y) in new[] { (-2f, 0f), (2f, 0f), (0f, -1f), (-1f, 0.5f) })
-        {
-            var point = b.Create("MovePoint", root);
-            point.Transform.LocalPosition = new Vector3(x, y, 0f);
-            move.listMovePoint.Add(point);
-        }
+        MovePoints(b, root, move.listMovePoint, (-2f, 0f), (2f, 0f), (0f, -1f), (-1f, 0.5f));
         var platformObject = b.Create("Platform", root);
         platformObject.Transform.LocalPosition = new Vector3(0f, -0.9f, 0f);
         var psr = platformObject.AddComponent<SpriteRenderer>();
@@ -539,6 +662,8 @@ public static class HeroGuests
         stamp._AutoReleaseTime = 5f;
         platform.touchShot = stamp;
         platform.shotChance = 0.5f;
+        platform.animator = ScaleStates(platformObject, "", ("Open", 0f, 1f), ("Close", 1f, 0f));
+        root.AddComponent<HeroPlatformCycle>().platform = platform;
         for (var i = 0; i < 2; i++)
         {
             var foot = b.Create("Foot" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), container);

@@ -63,6 +63,8 @@ public static class HeroPlanets
         HeroModeUI.Build(world, root);
         HeroContent.BuildHub(world, root);
         HeroGuests.AddToBattle(world, root);
+        root.AddComponent<HeroDevKeys>();
+        NEnemyHeroShot.volleyLogged = false;
         Game.Util.GameLog.Info("Hero planet " + HeroContent.Planets[planet - 1] + " level " + level.ToString(CultureInfo.InvariantCulture));
         return true;
     }

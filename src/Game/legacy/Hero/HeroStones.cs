@@ -39,6 +39,11 @@ public sealed class NStone : Component, ICollisionContactHandler
         {
             // Biotox stones chill the ship instead of burning it.
             flame.tempPerHit = -10f;
+            flame.element = ElementType.Ice;
+            if (flame.ps is { } spray)
+            {
+                spray.StartColour = HeroGuests.StoneFlameCold;
+            }
         }
 
         var trail = enemy.elemTrail ?? Object.GetComponent<ZuElementalTrail>() ?? Object.AddComponent<ZuElementalTrail>();

@@ -196,6 +196,7 @@ public sealed class NBlackHole : Component
                 if (Make(PairKey(mode == GamePlayMode.Hellion, p + 1)) is { } boss)
                 {
                     SetBossVar(boss, hp, true);
+                    PlacePair(boss, made.Count);
                     made.Add(boss);
                 }
             }
@@ -207,6 +208,16 @@ public sealed class NBlackHole : Component
         }
 
         return made;
+    }
+
+    // The two of a pair keep apart whichever two are drawn: the first high, the second low, swaying mirrored.
+    private static void PlacePair(SceneObject boss, int slot)
+    {
+        foreach (var entry in boss.GetComponentsInChildren<ZuBossEntry>(includeInactive: true))
+        {
+            entry.home = slot == 0 ? 4.3f : 1.4f;
+            entry.swayWidth = slot == 0 ? 1.8f : -1.8f;
+        }
     }
 
     private SceneObject? Make(string key)

@@ -78,7 +78,7 @@ public abstract class NWaveHero : Component
 
     private IEnumerator checkWaveTime()
     {
-        while (true)
+        while (escalation == 0)
         {
             if (Object.ChildCount == 0)
             {
@@ -94,6 +94,12 @@ public abstract class NWaveHero : Component
                 }
 
                 yield return Wait.Seconds(1f);
+                if (escalation != 0)
+                {
+                    // Started from outside the clock (the developer key): the wave is spent.
+                    yield break;
+                }
+
                 if (UIGameplay.instance is { isShowSaveMe: false })
                 {
                     waveTime -= 1f;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Ui;
 using Game.Net.Seams;
 using Game.UI.Boosters;
@@ -132,6 +133,7 @@ public sealed class HeroBotTests : EndGameFixture
         Assert.InRange(last.Shot, 0, 7);
         Assert.InRange(last.Bullet, 0, 11);
         Assert.Contains(Logged, l => l == "IndexBullet: " + last.Bullet);
+        Assert.Single(Logged, l => l.StartsWith("Hero volley fired: shot ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -164,6 +166,92 @@ public sealed class HeroBotTests : EndGameFixture
         {
             Assert.Equal(0.55f * (swallowed + 20000f), b.GetComponentInChildren<ZuBossController>()!.maxHp, 1f);
         }
+
+        // Whichever two are drawn, they keep apart: one high, one low, swaying to opposite sides.
+        var pair = hole.bosses.Select(b => b.GetComponentInChildren<ZuBossController>()!).ToList();
+        Host.StepSeconds(2f);
+        Assert.True(MathF.Abs(pair[0].Transform.Position.Y - pair[1].Transform.Position.Y) > 2.5f);
+        Assert.True(MathF.Abs(pair[0].Transform.Position.X - pair[1].Transform.Position.X) > 1f);
+    }
+
+    /// <summary>The developer key, pressed each frame as a wave is up, until the level stands at <paramref name="index"/>.</summary>
+    private void SkipTo(int index)
+    {
+        var lm = LevelManager.Current!;
+        var keys = World.FindObjectOfType<HeroDevKeys>()!;
+        while (lm.waveIndex < index)
+        {
+            var at = lm.waveIndex;
+            Host.StepUntil(
+                () =>
+                {
+                    if (lm.waveIndex > at)
+                    {
+                        return true;
+                    }
+
+                    keys.Press();
+                    return false;
+                },
+                60 * 10);
+            Assert.Equal(at + 1, lm.waveIndex);
+        }
+    }
+
+    [Fact]
+    public void The_developer_key_walks_terra_wave_by_wave_then_summons_and_takes_the_boss_down_to_the_win()
+    {
+        EnterFromChooser("TERRA", "LoadingTerra");
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        SkipTo(NWaveHero.SummonWaveIndex);
+        Assert.Equal(9, Logged.Count(l => l.StartsWith("Debug: hero wave skipped", StringComparison.Ordinal)));
+
+        // The tenth wave flies in whole; one press summons it at once, before any time-out.
+        var lm = LevelManager.Current!;
+        Host.StepUntil(() => lm.assignedWaveObj is { } w && HeroUtil.ActiveEnemies(w).Count == 7, 60 * 10);
+        var wave = lm.assignedWaveObj!.GetComponent<NWaveHero>()!;
+        Assert.Equal(0, wave.escalation);
+        var keys = World.FindObjectOfType<HeroDevKeys>()!;
+        keys.Press();
+        Assert.Equal(1, wave.escalation);
+        List<ZuBossController> Live() => [.. ZuBossController.instances.Where(b => ReferenceEquals(b.World, World) && !b.IsDestroyed)];
+        Host.StepUntil(() => Live().Count > 0, 60 * 10);
+        var boss = Assert.Single(Live());
+
+        // Each further press takes one phase of the boss down.
+        var presses = 0;
+        while (global::GameManager.state == global::GameManager.State.Playing && presses++ < 20)
+        {
+            keys.Press();
+            Host.StepSeconds(0.5f);
+        }
+
+        Assert.True(boss.isDead || boss.IsDestroyed);
+        Assert.InRange(presses, 1, 19);
+        Host.StepUntil(() => Screen.dialogWin!.ActiveSelf, 60 * 10);
+        Assert.True(Screen.dialogWin!.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_a_live_hydron_battle_the_wall_thunder_of_wave_eight_hurts_the_ship_on_its_line()
+    {
+        EnterFromChooser("HYDRON", "LoadingHydron");
+        SkipTo(7);
+        HeroTrapWall? wall = null;
+        Host.StepUntil(() => (wall = World.FindObjectOfType<HeroTrapWall>()) is { thunderLine.ActiveSelf: true }, 60 * 10);
+        Assert.NotNull(wall);
+        var thunder = wall!.thunderLine!.GetComponent<TrapHurtShip>()!;
+        var body = global::Player.Instance!;
+        body.invulUntil = 0f;
+        var hits = body.hitsTaken;
+        for (var i = 0; i < 60 * 3; i++)
+        {
+            Ship.Transform.Position = new Vector3(0f, wall.Transform.Position.Y, 0f);
+            Host.Step();
+        }
+
+        Assert.True(thunder.strikes >= 1);
+        Assert.True(body.hitsTaken - hits >= thunder.strikes);
     }
 
     private sealed class Wallet : IEnergyWallet

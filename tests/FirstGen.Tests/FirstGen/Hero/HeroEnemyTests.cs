@@ -5,14 +5,8 @@ namespace Game.Tests.FirstGen.Hero;
 
 /// <summary>The hero enemies: egg and bats, the joker's bubbles, the mine, the wall trap, the stone, and the waves that bring them.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class HeroEnemyTests : HeroFixture
+public sealed class HeroEnemyTests : HeroGuestFixture
 {
-    public HeroEnemyTests()
-    {
-        HeroGuests.AddToBattle(World, Root);
-        WaveTemplates.EnsurePool(World);
-    }
-
     private SceneObject Take(string template, Vector3 at)
     {
         var o = PoolUtils.Spawn(template, at, Quaternion.Identity)!.Object;

@@ -69,3 +69,21 @@ public abstract class HeroFixture : FirstGenFixture
     /// <summary>Each time-out draw of 2 to 7 answers <paramref name="option"/>; the other draws take their lower end.</summary>
     protected static void ScriptOption(int option) => HeroRandom.Int = (min, max) => (min, max) == (2, 8) ? option : min;
 }
+
+/// <summary>A hero wave's fixture with the hero enemies' pooled parts, side walls and rocks in place.</summary>
+public abstract class HeroGuestFixture : HeroFixture
+{
+    protected HeroGuestFixture()
+    {
+        HeroGuests.AddToBattle(World, Root);
+        WaveTemplates.EnsurePool(World);
+    }
+
+    /// <summary>An active copy of a template below the fixture's root.</summary>
+    protected SceneObject Make(string template, Vector3 at)
+    {
+        var o = World.Instantiate(World.Templates.Get(template)!, at, Quaternion.Identity, Root);
+        o.SetActive(true);
+        return o;
+    }
+}

@@ -56,6 +56,40 @@ public sealed class HeroWaveTests : HeroFixture
         Assert.Equal(1, controller.escalation);
     }
 
+    [Fact]
+    public void An_escalation_started_off_the_clock_spends_the_wave_so_its_clock_neither_runs_on_nor_draws_again()
+    {
+        var (wave, controller, _) = Wave<NWaveTerra>(4, 3f);
+        wave.SetActive(true);
+        Host.StepSeconds(1.5f);
+        controller.Begin(6);
+        var shown = Panel.Shown;
+        Host.StepSeconds(5f);
+        Assert.Equal(6, controller.escalation);
+        Assert.Equal(shown, Panel.Shown);
+        Assert.Single(Logged, l => l.Contains("escalation Option", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_developer_time_out_runs_the_escalations_in_turn_starting_with_the_volley()
+    {
+        var keys = Root.AddComponent<HeroDevKeys>();
+        var seen = new List<int>();
+        for (var i = 0; i < HeroDevKeys.TimeOutTurn.Length + 1; i++)
+        {
+            var (wave, controller, _) = Wave<NWaveTerra>(3, 20f);
+            wave.SetActive(true);
+            Host.Step();
+            keys.TimeOut(wave, 0);
+            seen.Add(controller.escalation);
+            Assert.Equal(0f, controller.waveTime);
+            World.Destroy(wave);
+            Host.Step();
+        }
+
+        Assert.Equal([3, 4, 5, 6, 7, 2, 3], seen);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
