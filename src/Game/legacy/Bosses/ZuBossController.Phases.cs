@@ -93,6 +93,7 @@ public partial class ZuBossController
         allModules.Clear();
         var counter = 0;
         var children = new List<ZuBaseModule>();
+        phaseMainShots = [[], [], []];
         for (var p = 0; p < phaseObjects.Count; p++)
         {
             foreach (var m in phaseObjects[p])
@@ -131,6 +132,11 @@ public partial class ZuBossController
                 if (m.isShieldGen)
                 {
                     shieldGens.Add(m);
+                }
+
+                if (m.phaseMainShot >= 0 && m.phaseMainShot < phaseMainShots.Count)
+                {
+                    phaseMainShots[m.phaseMainShot].Add(m);
                 }
             }
         }
@@ -323,6 +329,11 @@ public partial class ZuBossController
         {
             EngageShield(false);
         }
+        if (child.phaseMainShot >= 0 && child.phaseMainShot < phaseMainShots.Count)
+        {
+            phaseMainShots[child.phaseMainShot].Remove(child);
+        }
+
         var p = child.myPhase;
         foreach (var s in child.disableShotsOnDes)
         {
@@ -518,6 +529,10 @@ public partial class ZuBossController
         if (!string.IsNullOrEmpty(bossId))
         {
             AddBossWins(bossId, 1);
+            if (GameManager.Instance is { } gm && gm.recordBossId == bossId)
+            {
+                gm.recordBossId = "";
+            }
         }
 
         foreach (var m in childModules)
