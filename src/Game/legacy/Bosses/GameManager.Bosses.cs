@@ -47,5 +47,8 @@ public partial class GameManager
     {
         ZuSpiderWeb.pullingWeb = null;
         BossCampain.linkedBosses.Clear();
+
+        // Bosses of a battle left without their teardown must not be counted in the next one.
+        ZuBossController.instances.RemoveAll(static b => !b.Object.Exists() || !b.Object.ActiveInHierarchy);
     }
 }

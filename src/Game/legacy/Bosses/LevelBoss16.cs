@@ -345,10 +345,11 @@ public static class LevelBoss16
         var o = b.Create("SnakeWeb");
         o.SetActive(false);
         var e = o.AddComponent<ZuEnemy>();
-        e.hp = e.maxHp = 30f;
+        e.hp = e.maxHp = 60f;
         e.radius = 0.45f;
         e.jumpOnHit = false;
-        e.autoMoveSpeed = new Vector3(0f, -1.1f, 0f);
+        // Fast enough to reach the ship's row before the web withers (its shrink comes 4.6 s after it opens).
+        e.autoMoveSpeed = new Vector3(0f, -1.6f, 0f);
         e.lifeTime = 9f;
         e.sr = Sprite(b, art, o, "Look", FirstGenContent.ArtStar, 1f, new Colour(0.85f, 0.85f, 0.95f, 0.8f), 4).GetComponent<SpriteRenderer>();
         var link = b.Create("Link", o);

@@ -54,6 +54,9 @@ public partial class ZuBossController
     private bool _built;
 
     [NotCopied]
+    private bool _deathFinishing;
+
+    [NotCopied]
     public bool loggedFire;
 
     protected override void OnCreated()
@@ -520,10 +523,13 @@ public partial class ZuBossController
     /// <summary>The end of the death: the death animation's last event, or the death itself without one.</summary>
     public void FinishDeath()
     {
-        if (isBossDestroyed)
+        // The enemy's death below comes back here through its death check: the death (and its win) runs once.
+        if (isBossDestroyed || _deathFinishing)
         {
             return;
         }
+
+        _deathFinishing = true;
 
         // The win against this boss feeds the rematch help's record.
         if (!string.IsNullOrEmpty(bossId))
