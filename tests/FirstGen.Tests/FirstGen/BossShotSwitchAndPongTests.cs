@@ -4,7 +4,7 @@ using Engine.Scene;
 
 namespace Game.Tests.FirstGen;
 
-/// <summary>The end of a main-shot repetition (idle range, main-shot modules, stale clips) and the pong paddle mover.</summary>
+/// <summary>The end of a main-shot repetition (idle range, main-shot modules, stale clips), the fly-away and the pong paddle mover.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class BossShotSwitchAndPongTests : FirstGenFixture
 {
@@ -25,6 +25,7 @@ public sealed class BossShotSwitchAndPongTests : FirstGenFixture
             }
 
             layer.AddState("P" + p + "_S0_Pre", new KeyframeClip("pre", 100f));
+            layer.AddState("P" + p + "_FlyAway", new KeyframeClip("away", 1f).AddEvent(1f, "OnFinish"));
         }
 
         var anim = o.AddComponent<StateAnimator>();
@@ -177,5 +178,38 @@ public sealed class BossShotSwitchAndPongTests : FirstGenFixture
         // The ball comes straight up under the paddle's right: the boss stands left of the crossing and swings right.
         pong.Step(0.01f, new PongBallState(new Vector2(0.5f, 2f), new Vector2(0f, 4f), true));
         Assert.Equal("P0_S2", boss.anim!.GetCurrentStateName());
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void Leaving_a_marked_phase_flies_the_boss_away_and_its_clip_removes_it(bool enabled, bool marked, bool fliesAway)
+    {
+        var (boss, _, _) = Rig(mainShot: false);
+        // The body (the animator's object) is the boss's own object here; the fly-away component sits on it.
+        var away = boss.Object.AddComponent<ZuBossFlyAway>();
+        away.boss = boss.Object;
+        boss.objFlyAway = away;
+        boss.flyAwayEnabled = enabled;
+        boss.flyAwayPhases = [marked, false];
+        var dialog = World.CreateObject("Dialog", boss.Object);
+        dialog.SetActive(false);
+        boss.objDialog = dialog;
+
+        boss.ChangePhase(1);
+        Assert.Equal(fliesAway, boss.isFlyingAway);
+        Assert.Equal(fliesAway ? 0 : 1, boss.currentPhase);
+        if (!fliesAway)
+        {
+            return;
+        }
+
+        Assert.Equal("P0_FlyAway", boss.anim!.GetCurrentStateName());
+        Assert.True(dialog.ActiveSelf);
+        Assert.Null(dialog.Parent);
+        Assert.All(boss.Object.GetComponentsInChildren<Enemy>(includeInactive: true), e => Assert.False(e.Enabled));
+        Host.StepSeconds(1.2f);
+        Assert.False(boss.Object.Exists());
     }
 }

@@ -329,7 +329,7 @@ public static class LevelBoss16
         var hit = b.Create("Hit", o);
         var e = hit.AddComponent<Enemy>();
         e.radius = 0.3f;
-        e.hp = e.maxHp = 60f;
+        e.hp = e.maxHp = 30f;
         e.jumpOnHit = false;
         e.despawnOnDes = false;
         e.sr = look.GetComponent<SpriteRenderer>();
@@ -345,7 +345,7 @@ public static class LevelBoss16
         var o = b.Create("SnakeWeb");
         o.SetActive(false);
         var e = o.AddComponent<ZuEnemy>();
-        e.hp = e.maxHp = 60f;
+        e.hp = e.maxHp = 30f;
         e.radius = 0.45f;
         e.jumpOnHit = false;
         // Fast enough to reach the ship's row before the web withers (its shrink comes 4.6 s after it opens).

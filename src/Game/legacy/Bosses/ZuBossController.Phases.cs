@@ -226,6 +226,11 @@ public partial class ZuBossController
         }
 
         EngageShield(shieldGens.Count > 0);
+        if (anim is not null && anim.HasParameter("flyAwayEnabled"))
+        {
+            anim.SetBool("flyAwayEnabled", flyAwayEnabled);
+        }
+
         StartStatRoutines();
         EnterPhase(0);
     }
@@ -387,6 +392,11 @@ public partial class ZuBossController
     public void ChangePhase(int toPhase)
     {
         if (isBossDestroyed || toPhase <= currentPhase || toPhase >= phaseObjects.Count || phaseObjects[toPhase].Length == 0)
+        {
+            return;
+        }
+
+        if (toPhase > 0 && TryFlyAway())
         {
             return;
         }
