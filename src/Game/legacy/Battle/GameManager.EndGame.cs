@@ -40,6 +40,7 @@ public partial class GameManager
             return;
         }
 
+        RecordBossLoss();
         Clock.TimeScale = 1f;
         PauseBulletTimer(true);
         countSave++;

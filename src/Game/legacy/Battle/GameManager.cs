@@ -377,7 +377,11 @@ public partial class GameManager : PvPGameMonoBehaviour
     }
 
     /// <summary>The ship changed: its expert items are applied again.</summary>
-    public void OnShipSwitched() => ApplyExpertItems();
+    public void OnShipSwitched()
+    {
+        ApplyExpertItems();
+        ZuBossController.OnPlayerChangeShip();
+    }
 
     // The manager's share of an application: the bonuses start again from the ship's expert rank.
     private void RunExpertItemsApplication()

@@ -46,6 +46,7 @@ public sealed class BossCampain : Component
             }
         }
 
+        Game.Util.GameLog.Info("Older boss down: the fight is won (WaitWin)");
         GameManager.state = GameManager.State.WaitWin;
     }
 

@@ -133,6 +133,7 @@ public sealed class BossHook : Component
         twnLaunch?.Kill();
         twnLaunch = null;
         grabbed = true;
+        Game.Util.GameLog.Info("Boss hook grabs the ship");
         claws?.Play("Grab", 0, 0f);
         var ship = target();
         currentGrabDistance = ship is null ? 0f : Vector2.Distance(P2(ship.Position), P2(Transform.Position));

@@ -329,7 +329,7 @@ public static class LevelBoss16
         var hit = b.Create("Hit", o);
         var e = hit.AddComponent<Enemy>();
         e.radius = 0.3f;
-        e.hp = e.maxHp = 60f;
+        e.hp = e.maxHp = 30f;
         e.jumpOnHit = false;
         e.despawnOnDes = false;
         e.sr = look.GetComponent<SpriteRenderer>();
@@ -348,7 +348,8 @@ public static class LevelBoss16
         e.hp = e.maxHp = 30f;
         e.radius = 0.45f;
         e.jumpOnHit = false;
-        e.autoMoveSpeed = new Vector3(0f, -1.1f, 0f);
+        // Fast enough to reach the ship's row before the web withers (its shrink comes 4.6 s after it opens).
+        e.autoMoveSpeed = new Vector3(0f, -1.6f, 0f);
         e.lifeTime = 9f;
         e.sr = Sprite(b, art, o, "Look", FirstGenContent.ArtStar, 1f, new Colour(0.85f, 0.85f, 0.95f, 0.8f), 4).GetComponent<SpriteRenderer>();
         var link = b.Create("Link", o);

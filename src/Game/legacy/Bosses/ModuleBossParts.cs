@@ -64,16 +64,55 @@ public partial class ZuAnimEvent : ZuBaseAnimEvent
 
     public void OnFirePath(string path) => OnFireShot(GetShot(path));
 
-    /// <summary>The end of a shot state's repetition: the boss draws its next shot.</summary>
+    /// <summary>Main-shot repetitions: from the first a switch may come by chance, at the second it always comes.</summary>
+    public int[] idleRange = [1, 2];
+
+    /// <summary>
+    /// The end of a main-shot repetition: the boss switches shots by <see cref="idleRange"/>, or at once while no
+    /// main-shot module of the phase is left; an event from an earlier phase's clip is stale and ignored.
+    /// </summary>
     public void OnShotTypeEnd()
     {
-        if (owner is null || owner.isPlayingDieAnim || GameManager.state != GameManager.State.Playing)
+        if (owner is not { actionsEnabled: true } o || o.isPlayingDieAnim)
         {
             return;
         }
 
-        owner.mainShotCount++;
-        owner.SwitchShotType(-1, "");
+        var clip = o.anim?.GetCurrentStateName();
+        if (clip is not { Length: > 1 } || !char.IsAsciiDigit(clip[1]))
+        {
+            return;
+        }
+
+        if (clip[1] - '0' < o.currentPhase)
+        {
+            return;
+        }
+
+        o.mainShotCount++;
+        if (o.isJumping)
+        {
+            return;
+        }
+
+        var p = o.currentPhase;
+        if (GameManager.state == GameManager.State.Playing && p < o.listPhaseShots.Count && o.listPhaseShots[p].Count >= 2)
+        {
+            var lo = idleRange.Length > 0 ? idleRange[0] : 1;
+            var hi = idleRange.Length > 1 ? idleRange[1] : 2;
+            var noMainShot = p >= o.phaseMainShots.Count || o.phaseMainShots[p].Count == 0;
+            if (o.mainShotCount >= hi || (o.mainShotCount >= lo && o.rng.NextSingle() < o.switchShotChance) || noMainShot)
+            {
+                o.mainShotCount = 0;
+                o.SwitchShotType(-1, "");
+                return;
+            }
+        }
+
+        if (o.manualMainShot)
+        {
+            o.SwitchShotType(0, "_Pre");
+        }
     }
 
     /// <summary>Plays shot <paramref name="index"/> of the current phase.</summary>
@@ -92,6 +131,9 @@ public partial class ZuBaseModule : Enemy
     public ParticleEffect? effectBurning;
     public SceneObject? prefabBurning;
     public bool isShieldGen;
+
+    /// <summary>The phase whose main shot this module carries; −1 none. While such modules live, the boss repeats its shot by its idle range.</summary>
+    public int phaseMainShot = -1;
     public ZuBossController? parentBossController;
     public ZuBaseModule[] childModules = [];
 
@@ -119,6 +161,11 @@ public partial class ZuBossController : ZuBaseModule
 {
     public bool isJumping;
     public bool hideHealthBars;
+
+    /// <summary>Per phase, the living modules that carry its main shot.</summary>
+    public List<List<ZuBaseModule>> phaseMainShots = [];
+    public float switchShotChance = 0.25f;
+    public bool manualMainShot;
     public List<ZuBaseModule> shieldGens = [];
     public ParticleEffect? stunEffect;
     public SceneObject[] activateOnStunned = [];

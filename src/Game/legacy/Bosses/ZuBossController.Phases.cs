@@ -54,6 +54,9 @@ public partial class ZuBossController
     private bool _built;
 
     [NotCopied]
+    private bool _deathFinishing;
+
+    [NotCopied]
     public bool loggedFire;
 
     protected override void OnCreated()
@@ -93,6 +96,7 @@ public partial class ZuBossController
         allModules.Clear();
         var counter = 0;
         var children = new List<ZuBaseModule>();
+        phaseMainShots = [[], [], []];
         for (var p = 0; p < phaseObjects.Count; p++)
         {
             foreach (var m in phaseObjects[p])
@@ -131,6 +135,11 @@ public partial class ZuBossController
                 if (m.isShieldGen)
                 {
                     shieldGens.Add(m);
+                }
+
+                if (m.phaseMainShot >= 0 && m.phaseMainShot < phaseMainShots.Count)
+                {
+                    phaseMainShots[m.phaseMainShot].Add(m);
                 }
             }
         }
@@ -217,6 +226,11 @@ public partial class ZuBossController
         }
 
         EngageShield(shieldGens.Count > 0);
+        if (anim is not null && anim.HasParameter("flyAwayEnabled"))
+        {
+            anim.SetBool("flyAwayEnabled", flyAwayEnabled);
+        }
+
         StartStatRoutines();
         EnterPhase(0);
     }
@@ -323,6 +337,11 @@ public partial class ZuBossController
         {
             EngageShield(false);
         }
+        if (child.phaseMainShot >= 0 && child.phaseMainShot < phaseMainShots.Count)
+        {
+            phaseMainShots[child.phaseMainShot].Remove(child);
+        }
+
         var p = child.myPhase;
         foreach (var s in child.disableShotsOnDes)
         {
@@ -373,6 +392,11 @@ public partial class ZuBossController
     public void ChangePhase(int toPhase)
     {
         if (isBossDestroyed || toPhase <= currentPhase || toPhase >= phaseObjects.Count || phaseObjects[toPhase].Length == 0)
+        {
+            return;
+        }
+
+        if (toPhase > 0 && TryFlyAway())
         {
             return;
         }
@@ -509,15 +533,22 @@ public partial class ZuBossController
     /// <summary>The end of the death: the death animation's last event, or the death itself without one.</summary>
     public void FinishDeath()
     {
-        if (isBossDestroyed)
+        // The enemy's death below comes back here through its death check: the death (and its win) runs once.
+        if (isBossDestroyed || _deathFinishing)
         {
             return;
         }
+
+        _deathFinishing = true;
 
         // The win against this boss feeds the rematch help's record.
         if (!string.IsNullOrEmpty(bossId))
         {
             AddBossWins(bossId, 1);
+            if (GameManager.Instance is { } gm && gm.recordBossId == bossId)
+            {
+                gm.recordBossId = "";
+            }
         }
 
         foreach (var m in childModules)

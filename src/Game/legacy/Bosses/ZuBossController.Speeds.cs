@@ -18,6 +18,15 @@ public partial class ZuBossController
     public bool flyAwayEnabled = true;
     public ZuBoss_Disc? bossDisc;
 
+    /// <summary>The animator bool the pong minigame sets while the boss plays paddle.</summary>
+    public const string PongAnimBool = "isPlayingPong";
+
+    /// <summary>The pong paddle mover, when the boss can play pong; the minigame scales <see cref="pongScaleT"/> to <see cref="pongScale"/>.</summary>
+    public ZuBossMovePong? mgBossMovePong;
+
+    public SceneObject? pongScaleT;
+    public float pongScale = 1f;
+
     /// <summary>Raised once a phase has begun (after its first state is played).</summary>
     public event Action<ZuBossController, int>? onPhaseEntered;
 
@@ -116,6 +125,11 @@ public partial class ZuBossController
         if (spdMult != 0f)
         {
             bossDisc?.SetSpeedMult(spdMult);
+        }
+
+        if (mgBossMovePong is not null)
+        {
+            mgBossMovePong.moveSpeedMult = animSpeedMult;
         }
     }
 

@@ -39,6 +39,9 @@ public sealed class ZuBossLightningMatrix : Component
     /// <summary>Lightning lines that crossed the ship.</summary>
     public int shipStrikes;
 
+    /// <summary>Lightning lines drawn since the matrix was last switched on.</summary>
+    public int strikes;
+
     protected override void OnEnabled() => Activate(true);
 
     protected override void OnDisabled() => Activate(false);
@@ -75,6 +78,7 @@ public sealed class ZuBossLightningMatrix : Component
 
     private IEnumerator Release()
     {
+        strikes = 0;
         InitMatrix();
         ballCount = maxBalls.Length == 2 ? maxBalls.GetRandomBetween() : 0;
         balls = [];
@@ -179,6 +183,12 @@ public sealed class ZuBossLightningMatrix : Component
 
         dir = to - from;
         var len = new Vector2(dir.X, dir.Y).Length();
+        strikes++;
+        if (strikes == 1)
+        {
+            GameLog.Info("Lightning matrix strikes: " + balls.Count + " balls");
+        }
+
         if (len > 0f && FirstGenBattle.CircleCastKillPlayer(new Vector2(from.X, from.Y), lineRadius, new Vector2(dir.X, dir.Y) / len, len))
         {
             shipStrikes++;

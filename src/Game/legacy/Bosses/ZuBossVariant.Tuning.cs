@@ -13,6 +13,12 @@ public sealed partial class ZuBossVariant
     public float animSpeedMult = 1f;
     public bool flyAwayEnabled = true;
 
+    /// <summary>Per skin (3, 5, 7) the ship numbers whose PvP skills the boss plays, separated by ",".</summary>
+    public string[] pvpSkills = [];
+
+    /// <summary>(ship index, skin index) dropped in a rematch; copied when not empty.</summary>
+    public int[] shipDropOnRematch = [];
+
     /// <summary>−1 keeps the boss's own setting; 0 turns the death clip off, any other value on.</summary>
     public int hasDieAnim = -1;
 
@@ -29,6 +35,25 @@ public sealed partial class ZuBossVariant
         if (!string.IsNullOrEmpty(bossId))
         {
             b.bossId = bossId;
+        }
+
+        if (pvpSkills.Length > 0)
+        {
+            b.pvpSkills = ParsePvpSkills(pvpSkills, Name);
+            b.InitPvpSkills(true);
+        }
+
+        if (shipDropOnRematch.Length > 0)
+        {
+            b.shipDropOnRematch = [.. shipDropOnRematch];
+        }
+
+        if (idleRange.Length == 2)
+        {
+            foreach (var ev in b.Object.GetComponentsInChildren<ZuAnimEvent>(includeInactive: true))
+            {
+                ev.idleRange = [.. idleRange];
+            }
         }
 
         b.healthMult = healthMult;
@@ -123,5 +148,29 @@ public sealed partial class ZuBossVariant
         {
             b.SetAnimSpeedMult(animSpeedMult);
         }
+    }
+
+    /// <summary>One entry per text; an empty text stays an empty entry and unreadable text is logged and skipped (left empty).</summary>
+    public static ZuArrayInt?[] ParsePvpSkills(string[] texts, string owner)
+    {
+        var result = new ZuArrayInt?[texts.Length];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            if (string.IsNullOrWhiteSpace(texts[i]))
+            {
+                continue;
+            }
+
+            try
+            {
+                result[i] = new ZuArrayInt { array = texts[i].ToIntArray() };
+            }
+            catch (Exception ex) when (ex is FormatException or OverflowException)
+            {
+                GameLog.Error("Boss variant " + owner + ": bad pvpSkills entry " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " \"" + texts[i] + "\", skipped");
+            }
+        }
+
+        return result;
     }
 }

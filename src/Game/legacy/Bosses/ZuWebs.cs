@@ -121,6 +121,7 @@ public sealed class ZuSpiderWeb : Component
         }
 
         pullingWeb = this;
+        Game.Util.GameLog.Info("Web pulls the ship: " + Name);
         curDur = stickDuration;
         if (puller is not null)
         {
@@ -238,6 +239,11 @@ public sealed class ZuWebber : Component
         }
 
         isLinked = linked;
+        if (linked)
+        {
+            Game.Util.GameLog.Info("Webber links the ship: " + Name);
+        }
+
         lrLink?.Object.SetActive(linked);
         if (PlayerController.Instance is { } pc)
         {

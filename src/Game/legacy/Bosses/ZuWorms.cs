@@ -185,8 +185,13 @@ public sealed class ZuWorm : Component
         SnakeSim(dt);
         if (webber is { isLinked: true })
         {
+            var was = chargeProgress;
             actualHealPercent += healPerSec * dt;
             chargeProgress = maxHealPercent > 0f ? actualHealPercent / maxHealPercent : 0f;
+            if (was <= 0f && chargeProgress > 0f)
+            {
+                Game.Util.GameLog.Info("Worm swells: charging on its link");
+            }
             foreach (var n in nodes)
             {
                 if (n.container is not null)

@@ -107,6 +107,13 @@ public sealed class StoneWave : BaseSpawner
         dropped.Add(s);
     }
 
+    /// <summary>Drops no further stones; the wave ends once those already falling have left.</summary>
+    public void DropNoMore()
+    {
+        StopAllRoutines();
+        _pending = 0;
+    }
+
     protected override void OnFrame()
     {
         if (started && _holding && _pending <= 0 && alive == 0 && GameManager.state == GameManager.State.Playing)
