@@ -26,7 +26,7 @@ public static class WaveTemplates
     [
         (SpawnEnemy.SpawnPoint, 40), ("EnemySquid", 8), (Enemy.GoldTemplate, 60), ("FxEnemyTele", 6),
         (Enemy.BulletTemplate, 120), (Enemy.BombTemplate, 12), (Enemy.BulletBombTemplate, 6), (Enemy.FlashGunTemplate, 4),
-        (WaveRocketTemplate.Key, 8),
+        (WaveRocketTemplate.Key, 8), (Enemy.DropExplosionTemplate, 8), (Enemy.NoticeTeleTemplate, 4),
     ];
 
     /// <summary>How many waves level <paramref name="level"/> has (its last one is the boss wave when the level divides by 4).</summary>
@@ -64,6 +64,19 @@ public static class WaveTemplates
             root.AddComponent<FirstGenTimedEffect>().life = 0.35f;
             return root;
         });
+        Add(t, Enemy.DropExplosionTemplate, b => DropExplosion.Build(b, art.Get(FirstGenContent.ArtGlow)));
+        Add(t, Enemy.NoticeTeleTemplate, b =>
+        {
+            // Where a teleporting unit is about to come back: a red ring for a second.
+            var root = b.Create(Enemy.NoticeTeleTemplate);
+            var sr = root.AddComponent<SpriteRenderer>();
+            sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+            sr.Size = new Vector2(1f);
+            sr.Colour = new Colour(1f, 0.3f, 0.3f, 0.7f);
+            sr.SortingOrder = 6;
+            root.AddComponent<FirstGenTimedEffect>().life = 1f;
+            return root;
+        });
         Add(t, StandInBoss, b => Boss(b, art, null));
         Add(t, WaveRocketTemplate.Key, WaveRocketTemplate.Build);
         for (var level = 1; level <= Levels; level++)
@@ -84,6 +97,10 @@ public static class WaveTemplates
                 else
                 {
                     Add(t, WaveKey(level, wave), b => Wave(b, l, w));
+                    if (level <= SpecialLevels.Count)
+                    {
+                        Add(t, SpecialLevels.WaveName(level, wave), b => Wave(b, l, w));
+                    }
                 }
             }
         }
