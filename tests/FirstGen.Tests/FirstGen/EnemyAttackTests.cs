@@ -206,6 +206,44 @@ public sealed class EnemyAttackTests : FirstGenFixture
         Assert.False(fly.isTeleporting);
     }
 
+    [Fact]
+    public void A_gun_enemy_teleports_in_then_goes_point_to_point_firing_at_each_stop_and_wraps_around()
+    {
+        StillShip(new Vector3(0f, -4f, 0f));
+        var fly = Flyer();
+        var e = fly.enemy!;
+        e.isFire = true;
+        e.caseShot = 1;
+        Vector3[] points = [new(-2, 4, 0), new(2, 3, 0), new(0, 2, 0)];
+        fly.StartFly(new EnemyFlyObject { isTeleEnemy = true, durationMove = 1f, durationMoveTele = 0.5f, paths = points }, 5f, true);
+        Host.StepSeconds(0.21f);
+        Assert.True(Vector3.Distance(points[0], fly.Transform.Position) < 0.2f, fly.Transform.Position.ToString());
+
+        var stops = new List<Vector3>();
+        var bullets = World.GetSystem<AliveEnemyBullets>();
+        var fired = 0;
+        for (var i = 0; i < 60 * 6 && stops.Count < 4; i++)
+        {
+            var before = fly.gunStops;
+            var shotsBefore = bullets.Count;
+            Host.Step();
+            fired += Math.Max(0, bullets.Count - shotsBefore);
+            if (fly.gunStops > before)
+            {
+                stops.Add(fly.Transform.Position);
+            }
+        }
+
+        Assert.Equal(4, stops.Count);
+        Vector3[] expected = [points[1], points[2], points[0], points[1]];
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.True(Vector3.Distance(expected[i], stops[i]) < 0.01f, $"stop {i} at {stops[i]}");
+        }
+
+        Assert.True(fired >= 3, $"shots {fired}");
+    }
+
     [Theory]
     [InlineData(1, 2, true, false)]
     [InlineData(1, 0, false, false)]

@@ -156,6 +156,61 @@ public sealed partial class EnemyFly
         }
     }
 
+    // ---- Gun enemy ------------------------------------------------------------------------------------------------
+
+    /// <summary>The next point a gun enemy moves to (it came in at the one before).</summary>
+    public int nextPosision = 1;
+
+    /// <summary>Stops made by a gun enemy (tests read it).</summary>
+    public int gunStops;
+
+    /// <summary>The beat between a gun enemy's arrival and its shot (our stand-in for its attack animation).</summary>
+    public const float GunAttackBeat = 0.4f;
+
+    private Action? _gunIn;
+    private Action? _gunPlace;
+    private Action? _gunArrive;
+    private Action? _gunShot;
+
+    private int GunPoint(int i) => ((i % data.paths.Length) + data.paths.Length) % data.paths.Length;
+
+    // Teleports in at the point before its next one, then goes from point to point, stopping at each to fire.
+    private void GunIn()
+    {
+        PoolUtils.Spawn("FxEnemyTele", data.paths[GunPoint(nextPosision - 1)], Transform.Rotation);
+        CallLater("Gun", 0.2f, _gunPlace ??= GunPlace);
+    }
+
+    private void GunPlace()
+    {
+        Transform.Position = data.paths[GunPoint(nextPosision - 1)];
+        doneFly = true;
+        Next();
+    }
+
+    /// <summary>The gun enemy's move to its next point.</summary>
+    public void Next()
+    {
+        KillMove();
+        nextPosision = GunPoint(nextPosision);
+        twnMove = Transform.MoveTo(data.paths[nextPosision], MathF.Max(0.05f, data.durationMoveTele)).SetEase(Ease.Linear).OnComplete(_gunArrive ??= GunArrive);
+        twnMove.TimeScale = moveSpdMult;
+    }
+
+    private void GunArrive()
+    {
+        gunStops++;
+        nextPosision = GunPoint(nextPosision + 1);
+        CallLater("Gun", GunAttackBeat, _gunShot ??= GunShot);
+    }
+
+    // The attack: its own shot once, then on to the next point.
+    private void GunShot()
+    {
+        enemy?.FireCase();
+        Next();
+    }
+
     // ---- Dash -----------------------------------------------------------------------------------------------------
 
     /// <summary>After a short beat, the dash cycle: wait, warn (red at the ship, yellow straight down), dash shielded, come back.</summary>
@@ -358,6 +413,7 @@ public sealed partial class EnemyFly
         moveAroudChar = false;
         timeAround = 0f;
         isTeleporting = false;
+        nextPosision = 1;
         if (_hidden)
         {
             SetHidden(false);

@@ -91,6 +91,12 @@ public sealed partial class EnemyFly : Component
     public void Move()
     {
         var d = data;
+        if (d.isTeleEnemy && d.paths.Length >= 2)
+        {
+            CallLater("Gun", MathF.Max(0f, d.durationMove - 1f), _gunIn ??= GunIn);
+            return;
+        }
+
         if (d.isTeleEnemy || d.isNewApear == 1)
         {
             CallLater("TeleIn", MathF.Max(0f, d.durationMove - 1f), _teleIn ??= TeleIn);

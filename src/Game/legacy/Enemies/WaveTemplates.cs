@@ -24,7 +24,7 @@ public static class WaveTemplates
     /// <summary>Pooled templates of the enemy side and how many of each the battle makes ahead.</summary>
     public static readonly (string Name, int Preload)[] Pooled =
     [
-        (SpawnEnemy.SpawnPoint, 40), ("EnemySquid", 8), (Enemy.GoldTemplate, 60), ("FxEnemyTele", 6),
+        (SpawnEnemy.SpawnPoint, 40), ("EnemySquid", 8), (SpawnEnemy.GunTemplate, 6), (Enemy.GoldTemplate, 60), ("FxEnemyTele", 6),
         (Enemy.BulletTemplate, 120), (Enemy.BombTemplate, 12), (Enemy.BulletBombTemplate, 6), (Enemy.FlashGunTemplate, 4),
         (WaveRocketTemplate.Key, 8), (Enemy.DropExplosionTemplate, 8), (Enemy.NoticeTeleTemplate, 4),
     ];
@@ -52,6 +52,7 @@ public static class WaveTemplates
         Add(t, PatternBullet, b => PatternBulletTemplate(b));
         Add(t, SpawnEnemy.SpawnPoint, b => Unit(b, SpawnEnemy.SpawnPoint, art, false));
         Add(t, "EnemySquid", b => Unit(b, "EnemySquid", art, true));
+        Add(t, SpawnEnemy.GunTemplate, b => Unit(b, SpawnEnemy.GunTemplate, art, false));
         Add(t, Enemy.GoldTemplate, b => Gold(b, art));
         Add(t, "FxEnemyTele", b =>
         {
