@@ -34,6 +34,16 @@ public partial class Enemy
     public int dropExplosions;
 
     /// <summary>
+    /// The attacks' own seeded stream (restarted with each battle): rolling and flying them leaves the battle's shared
+    /// draws (drops, waves, bosses) as they were.
+    /// </summary>
+    public static Engine.Maths.EngineRandom AttackRandom { get; private set; } = new(AttackSeed);
+
+    public const int AttackSeed = 3131;
+
+    public static void ResetAttackRandom() => AttackRandom = new Engine.Maths.EngineRandom(AttackSeed);
+
+    /// <summary>
     /// The mode thresholds of the dash, teleport and special shot, then the rolls: a unit gets at most one of the dash
     /// and the teleport; kind 12 (the aimed burst) gets neither.
     /// </summary>
@@ -49,7 +59,7 @@ public partial class Enemy
             (maxTeleAttack, maxRandomFire) = SpecialThresholds(level, difficulty);
             if (difficulty == 2)
             {
-                typeAttack = Game.Util.EngineRandom.Range(0, 2);
+                typeAttack = AttackRandom.Range(0, 2);
                 if (typeAttack == 0)
                 {
                     maxFastAttack = 14f;
@@ -93,13 +103,13 @@ public partial class Enemy
 
         if (maxFastAttack != 0f && typeEnemy != 12)
         {
-            randomFastAttack = Game.Util.EngineRandom.Range(0f, 101f);
+            randomFastAttack = AttackRandom.Range(0f, 101f);
             isFast = randomFastAttack <= maxFastAttack;
         }
 
         if (maxTeleAttack != 0f && typeEnemy != 12 && !isFast)
         {
-            randomTeleAttack = Game.Util.EngineRandom.Range(0f, 101f);
+            randomTeleAttack = AttackRandom.Range(0f, 101f);
             isTeleAttack = randomTeleAttack <= maxTeleAttack;
         }
     }
@@ -138,7 +148,7 @@ public partial class Enemy
     /// <summary>Whether this dash goes at the ship: <see cref="rateTargetPlayer"/> against a roll in [0, 100].</summary>
     public bool CheckFastAttackPlayer()
     {
-        isTargetPlayer = rateTargetPlayer >= Game.Util.EngineRandom.Range(0, 101);
+        isTargetPlayer = rateTargetPlayer >= AttackRandom.Range(0, 101);
         return isTargetPlayer;
     }
 
@@ -158,7 +168,7 @@ public partial class Enemy
             return;
         }
 
-        var target = DropTarget(ship, Game.Util.EngineRandom.Range(-0.5f, 0.5f), Game.Util.EngineRandom.Range(-0.5f, 0.5f));
+        var target = DropTarget(ship, AttackRandom.Range(-0.5f, 0.5f), AttackRandom.Range(-0.5f, 0.5f));
         if (PoolUtils.Spawn<DropExplosion>(DropExplosionTemplate, Transform.Position, Quaternion.Identity) is { } drop)
         {
             drop.damage = dmg;

@@ -234,7 +234,7 @@ public sealed partial class EnemyFly
         e.isCheckReturn = false;
         if (e.loopFastAttack < 0f)
         {
-            e.loopFastAttack = Game.Util.EngineRandom.Range(3f, 6f);
+            e.loopFastAttack = Enemy.AttackRandom.Range(3f, 6f);
         }
 
         CallLater("Dash", e.loopFastAttack, _dashWarn ??= DashWarn);
@@ -346,7 +346,7 @@ public sealed partial class EnemyFly
         SoundManager.instance?.PlaySoundFx(EnemySounds.Teleport, 1f);
         PoolUtils.Spawn("FxEnemyTele", Transform.Position, Transform.Rotation);
         SetHidden(true);
-        newPosTele = new Vector3(Game.Util.EngineRandom.Range(-3f, 3f), Game.Util.EngineRandom.Range(-6f, -2f), 0f);
+        newPosTele = new Vector3(Enemy.AttackRandom.Range(-3f, 3f), Enemy.AttackRandom.Range(-6f, -2f), 0f);
         enemy?.fxFrozenAtt?.SetActive(false);
         CallLater("Tele", 0.6f, _teleMove ??= TeleMove);
     }
