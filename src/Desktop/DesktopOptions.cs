@@ -19,6 +19,8 @@ public sealed class DesktopOptions
         new("--boss", "KEY", "boss template TestBoss fights, e.g. Boss/Boss1Crazy (default Boss/Boss0)", (o, v) => o.AddGameOption("--boss", v, v.StartsWith("Boss/", StringComparison.Ordinal) ? null : $"--boss takes a boss template key such as Boss/Boss0, not '{v}'.")),
         new("--boss-hp", "N", "HP of each boss TestBoss brings (default 2200)", (o, v) => o.AddGameOption("--boss-hp", v, Whole(v, 1, 10_000_000, "--boss-hp"))),
         new("--level", "N", "level of the older battle (--scene Loading): 0 a try-now battle", (o, v) => o.AddGameOption("--level", v, Whole(v, 0, 999, "--level"))),
+        new("--special", "N", "older battle (--scene Loading): special level N (1 to 10), its ship's mission", (o, v) => o.AddGameOption("--special", v, Whole(v, 1, 10, "--special"))),
+        new("--special-skin", "N", "older battle (--scene Loading): special level N (1 to 10), its skin mission (bombs fall)", (o, v) => o.AddGameOption("--special-skin", v, Whole(v, 1, 10, "--special-skin"))),
         new("--ship", "N", "ship to fly: 1 to 8 in battles and TestEnemy, 1 to 10 in the older battle", (o, v) => o.AddGameOption("--ship", v, Whole(v, 1, 10, "--ship"))),
         new("--weapon", "KIND:RARITY", "weapon item on every ship until equipment lands: cannon, rocket, gun or bomb : common ... immortal (a module from mythical up)",
             (o, v) => o.AddGameOption("--weapon", v, Game.Ships.Weapon.StandInWeapon.Parse(v) is null ? $"--weapon takes kind:rarity (cannon|rocket|gun|bomb : common|rare|epic|mythical|unique|legendary|immortal), not '{v}'." : null)),

@@ -146,7 +146,8 @@ public static class FirstGenRunner
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Log { Quiet = true } }));
         GameRuntime.Attach(host.World);
         FirstGenScenes.Register(host.World, []);
-        // A level without waves of its own: the stand-in targets are all the ship meets, as in the allocation tests.
+        // Level 0 (a try-now battle) still flies level 1's waves beside the stand-in targets (the level manager plays
+        // level 1 for it); --waves picks level 99, which has none, so its 40 units are all the ship meets.
         FirstGenSetup.Level = level;
         FirstGenSetup.Ship = ship;
         FirstGenScenes.TargetCount = targets;

@@ -143,6 +143,27 @@ public sealed class EndGameOverTests : EndGameFixture
         Assert.Equal(0, pc.typeBull);
     }
 
+    [Theory]
+    [InlineData(2, 7, new[] { 2, 7 })]
+    [InlineData(4, -1, new[] { 4 })]
+    [InlineData(-1, -1, new int[0])]
+    public void A_special_revive_drops_its_two_mini_ship_pickups_with_their_kinds_and_none_without_a_kind(int first, int second, int[] kinds)
+    {
+        Battle(3);
+        KillShip();
+        var dialog = DialogPauseAds.Instance!;
+        UIGameplay.instance!.isSaveSpecial = true;
+        UIGameplay.typeDroneSpecial1 = first;
+        UIGameplay.typeDroneSpecial2 = second;
+        var before = World.FindObjectsOfType<BonusMiniController>().Where(b => b.Object.ActiveSelf).ToHashSet();
+        dialog.Show(-1);
+        dialog.ClickResume();
+        var dropped = World.FindObjectsOfType<BonusMiniController>().Where(b => b.Object.ActiveSelf && !before.Contains(b)).Select(b => b.type).Order();
+        Assert.Equal(kinds.Order(), dropped);
+        Assert.Equal(-1, UIGameplay.typeDroneSpecial1);
+        Assert.Equal(-1, UIGameplay.typeDroneSpecial2);
+    }
+
     [Fact]
     public void The_end_pairs_keep_their_first_state_and_the_mvp_bonus_follows_the_partner_rank()
     {

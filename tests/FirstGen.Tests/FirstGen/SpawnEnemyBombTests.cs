@@ -100,4 +100,40 @@ public sealed class SpawnEnemyBombTests : FirstGenFixture
         var drops = World.FindObjectsOfType<SpawnEnemyBomb>().Sum(d => d.dropped);
         Assert.Equal(specialSkin, drops > 0);
     }
+
+    [Theory]
+    [InlineData("--special-skin", true)]
+    [InlineData("--special", false)]
+    public void A_special_levels_skin_mission_flies_its_special_waves_and_only_there_its_droppers_drop_bombs(string option, bool drops)
+    {
+        Assert.True(FirstGenSetup.Apply([option, "3"]));
+        Assert.Equal(drops, ItemManager.isSpecialSkin);
+        StartBattle(1, level: FirstGenSetup.Level);
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        var levels = World.FindObjectOfType<global::LevelManager>()!;
+        Host.StepUntil(() => levels.requestedNames.Count > 0, 300);
+        Assert.NotEmpty(levels.requestedNames);
+        Assert.All(levels.requestedNames, n => Assert.StartsWith("LevelSpecial3-", n.Name));
+
+        var dropped = 0;
+        for (var i = 0; i < 60 * 30 && dropped == 0; i++)
+        {
+            Host.Step();
+            dropped = World.FindObjectsOfType<SpawnEnemyBomb>().Sum(s => s.dropped);
+        }
+
+        Assert.Equal(drops, dropped > 0);
+    }
+
+    [Fact]
+    public void A_campaign_level_started_after_a_special_level_carries_no_special_flag()
+    {
+        FirstGenSetup.Apply(["--special-skin", "2"]);
+        Assert.True(ItemManager.isSpecialMode && ItemManager.isSpecialSkin);
+        FirstGenSetup.PlayLevel(2);
+        Assert.False(ItemManager.isSpecialMode);
+        Assert.False(ItemManager.isSpecialSkin);
+        Assert.False(FirstGenSetup.Apply(["--special", "11"]));
+        Assert.False(ItemManager.isSpecialMode);
+    }
 }

@@ -107,6 +107,8 @@ public sealed class WaveFileTests : FirstGenFixture
                     if (x.moveToChar) { groups.Add("hunt"); }
                     if (x.isSwapped) { groups.Add("exchange"); }
                     if (x.isSquidMove) { groups.Add("squid"); }
+                    if (x.isMoveRound) { groups.Add("circling"); }
+                    if (x.isTeleEnemy) { groups.Add("gun"); }
                     if (x.isSwappedEnemy) { groups.Add("swap"); }
                     if (x.flyEndless > 0f) { groups.Add("fly endless"); }
                 }
@@ -114,7 +116,7 @@ public sealed class WaveFileTests : FirstGenFixture
         }
 
         Assert.Equal([1, 2, 3, 5, 7, 8, 9, 10, 11, 12], cases.Order());
-        Assert.Equal(12, groups.Count);
+        Assert.Equal(14, groups.Count);
     }
 
     [Fact]

@@ -6,17 +6,23 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class WaveHardAndEndlessBotTests : FirstGenFixture
 {
-    [Fact]
-    public void Level_six_on_hard_shows_upgraded_units_and_rocket_beams_and_plays_on_through_its_waves()
+    // Crazy units carry twice their HP (half again per difficulty step) and some dash shielded: the level takes
+    // longer, but a full-power ship clears it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Level_six_on_hard_and_crazy_shows_upgraded_units_and_rocket_beams_and_is_cleared(int difficulty)
     {
-        FirstGenSetup.Difficulty = 1;
+        FirstGenSetup.Difficulty = difficulty;
         StartBattle(1, level: 6);
         var levels = World.FindObjectOfType<global::LevelManager>()!;
         var seen = new HashSet<global::SpawnEnemy>();
         var upgraded = 0;
         var beams = 0;
-        var crazyZones = 0;
-        Sweep(60 * 70, () =>
+        var deadZones = 0;
+        var dashers = 0;
+        var dashRolls = 0;
+        Sweep(60 * 300, () =>
         {
             foreach (var s in World.FindObjectsOfType<global::SpawnEnemy>())
             {
@@ -30,19 +36,31 @@ public sealed class WaveHardAndEndlessBotTests : FirstGenFixture
                     upgraded++;
                 }
 
-                crazyZones += e.isDeadZone ? 1 : 0;
+                deadZones += e.isDeadZone ? 1 : 0;
+                dashers += e.isFast ? 1 : 0;
+                dashRolls += e.typeAttack == 0 ? 1 : 0;
             }
 
             beams += World.FindObjectsOfType<BombLaserLook>().Count(l => l.Object.ActiveInHierarchy);
-            return levels.waveIndex >= 3;
+            return false;
         });
 
-        Assert.True(levels.waveIndex >= 3, $"stuck at wave {levels.waveIndex}, wave count {(global::SpawnEnemy.count)}");
+        var state = global::GameManager.state;
+        Assert.True(state is global::GameManager.State.WaitWin or global::GameManager.State.Win,
+            $"state {state} at wave {levels.waveIndex} of {levels.waveLength}, wave count {(global::SpawnEnemy.count)}");
+        Assert.Equal(levels.waveLength, seen.Count(s => s.started));
         Assert.True(upgraded > 0, "no upgraded unit in play");
         Assert.True(seen.Any(s => s.nextEnemyDifficult > 0), "no spawner upgraded a unit");
         Assert.True(seen.Sum(s => s.rocketsLaunched) >= 3, "too few rockets");
         Assert.True(beams > 0, "no rocket beam shown");
-        Assert.Equal(0, crazyZones);
+
+        // Dead zones and the dash roll are crazy's alone.
+        Assert.Equal(difficulty == 2, deadZones > 0);
+        Assert.Equal(difficulty == 2, dashRolls > 0);
+        if (difficulty == 1)
+        {
+            Assert.Equal(0, dashers);
+        }
     }
 
     [Fact]

@@ -67,6 +67,31 @@ public sealed class WaveRocketTests : FirstGenFixture
         Assert.Equal(hits + 1, ship.hitsTaken);
     }
 
+    [Fact]
+    public void A_beam_cleared_before_its_time_ends_its_rocket_and_a_later_rocket_plays_in_full()
+    {
+        StartBattle(1, level: 0, targets: 0);
+        global::Player.Instance!.invulUntil = float.MaxValue;
+        var spawner = World.CreateObject("Spawner").AddComponent<global::SpawnEnemy>();
+        spawner.SpawnRocket(0.2f, -2f);
+        var rocket = World.FindObjectsOfType<BombLaser>().Single(b => b.Object.ActiveSelf);
+        Host.StepUntil(() => rocket.anim!.ActiveSelf, 60);
+
+        // What a sweep that clears enemy bullets does to the beam.
+        rocket.anim!.GetComponent<EBull>()!.HitFlore();
+        Host.Step();
+        Assert.False(rocket.Object.ActiveSelf);
+        Assert.False(rocket.ojTrail!.ActiveSelf);
+
+        spawner.SpawnRocket(0.2f, 2f);
+        var next = World.FindObjectsOfType<BombLaser>().Single(b => b.Object.ActiveSelf);
+        Host.StepUntil(() => next.anim!.ActiveSelf, 60);
+        Host.StepSeconds(0.5f);
+        Assert.True(next.anim!.ActiveSelf);
+        Host.StepSeconds(0.5f);
+        Assert.False(next.Object.ActiveSelf);
+    }
+
     private global::SpawnEnemy FirstStartedSpawner()
     {
         global::SpawnEnemy? s = null;

@@ -9,5 +9,6 @@ public partial class GameManager
         ItemGoldDrop.collected = 0;
         ResetPickupStatics();
         EnemyLog.Reset();
+        Enemy.ResetAttackRandom();
     }
 }

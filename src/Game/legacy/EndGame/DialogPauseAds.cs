@@ -63,8 +63,8 @@ public sealed class DialogPauseAds : Component
             if (UIGameplay.typeShipSpecial == -1)
             {
                 var at = screen.Manager?.player?.Transform.Position ?? Vector3.Zero;
-                PoolUtils.Spawn("BonusMini", at, Quaternion.Identity);
-                PoolUtils.Spawn("BonusMini", at, Quaternion.Identity);
+                DropSpecialMini(UIGameplay.typeDroneSpecial1, at);
+                DropSpecialMini(UIGameplay.typeDroneSpecial2, at);
             }
             else
             {
@@ -93,6 +93,15 @@ public sealed class DialogPauseAds : Component
 
         Object.SetActive(false);
         Game.Util.GameLog.Info("Older battle: resumed after the revive video");
+    }
+
+    // A special revive's mini-ship pickup carries its kind; one without a kind (0 to 9) is never taken from the pool.
+    private static void DropSpecialMini(int kind, Vector3 at)
+    {
+        if (kind is >= 0 and <= 9 && PoolUtils.Spawn<BonusMiniController>("BonusMini", at, Quaternion.Identity) is { } pickup)
+        {
+            pickup.SetType(kind);
+        }
     }
 
     /// <summary>Runs the pending grant; the popup is hidden by then, so the battle screen steps it.</summary>

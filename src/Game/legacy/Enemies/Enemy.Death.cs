@@ -224,6 +224,7 @@ public partial class Enemy
             GameLog.Error("------- BOSS DES ------- " + Name);
             SpawnGoldDrop();
             SpawnEvolveStoneByBoss();
+            SpawnQuest();
         }
 
         LeaveAliveList();

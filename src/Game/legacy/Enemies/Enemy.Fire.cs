@@ -144,31 +144,18 @@ public partial class Enemy
             StartShieldCycle();
         }
 
-        maxRandomFire = maxFastAttack = maxTeleAttack = 0f;
-        randomFireSpecial = -1f;
-        waveIndex = CurrentWave();
         var level = GameManager.levelScene;
         var difficulty = GameManager.difficultLevelCampaign;
-        var gm = GameManager.Instance;
-        if (gm is null || gm.isCampaign)
-        {
-            (maxTeleAttack, maxRandomFire) = SpecialThresholds(level, difficulty);
-        }
-        else if (gm.isPvP)
-        {
-            maxFastAttack = maxRandomFire = waveIndex;
-        }
-
-        if (maxRandomFire != 0f)
-        {
-            randomFireSpecial = Game.Util.EngineRandom.Range(0f, 101f);
-            if (randomFireSpecial <= maxRandomFire)
-            {
-                fxFire?.SetActive(true);
-            }
-        }
+        RollAttacks(level, difficulty);
 
         maxHp = ScaledHp(hp, level, difficulty, enemyOld, isFrozenAttack);
+        var eventBattle = GameManager.Instance is { isEvent: true };
+        maxHp = ModeHp(maxHp, ItemManager.isSpecialSkin, ItemManager.isSpecialDrone, ItemManager.droneSpecialMode, ItemManager.levelDroneSpecial, eventBattle, level);
+        if (eventBattle && level < 13)
+        {
+            speedBullet *= 0.8f;
+        }
+
         hp = maxHp;
     }
 

@@ -562,7 +562,10 @@ public partial class Enemy : Component
     }
 
     /// <summary>The body colour while not flashing from a hit.</summary>
-    protected virtual Colour BodyTint() => checkFrozen ? new Colour(0.6f, 0.85f, 1f) : bodyColour;
+    protected virtual Colour BodyTint() => checkFrozen ? new Colour(0.6f, 0.85f, 1f) : dashTint ?? bodyColour;
+
+    /// <summary>The warning colour before a dash (red at the ship, yellow straight down), none otherwise.</summary>
+    public Colour? dashTint;
 
     public Colour bodyColour = Colour.White;
 }

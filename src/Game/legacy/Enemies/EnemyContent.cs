@@ -110,5 +110,9 @@ public static class EnemySounds
 
     public static AudioClip Teleport => _teleport ??= SoundSynth.MakeOnDemand("Teleport", SynthSound.Warning, 42);
 
+    public static AudioClip DropBlast => _dropBlast ??= SoundSynth.MakeOnDemand("DropExplosion", SynthSound.Explosion, 43);
+
+    private static AudioClip? _dropBlast;
+
     public static void PlayDie() => SoundManager.instance?.PlayOneShot(Die, 0.25f, 0.05f);
 }

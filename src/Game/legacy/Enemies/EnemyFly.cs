@@ -9,7 +9,7 @@ using Engine.Tweening;
 /// The flight of a first-generation wave enemy: its entrance, its path (once, looped, or with a second path), and the one
 /// behaviour after it (jumping at the ship, hunting it, exchanging places, squid darts, visiting swap places).
 /// </summary>
-public sealed class EnemyFly : Component
+public sealed partial class EnemyFly : Component
 {
     public const int PathLoops = 1000;
 
@@ -91,6 +91,12 @@ public sealed class EnemyFly : Component
     public void Move()
     {
         var d = data;
+        if (d.isTeleEnemy && d.paths.Length >= 2)
+        {
+            CallLater("Gun", MathF.Max(0f, d.durationMove - 1f), _gunIn ??= GunIn);
+            return;
+        }
+
         if (d.isTeleEnemy || d.isNewApear == 1)
         {
             CallLater("TeleIn", MathF.Max(0f, d.durationMove - 1f), _teleIn ??= TeleIn);
@@ -212,6 +218,11 @@ public sealed class EnemyFly : Component
             return;
         }
 
+        if (StartRolledAttack())
+        {
+            return;
+        }
+
         if (enemy is { isFlyAttack: true } diver && !diver.IsGalagaDisable() && MathF.Abs(Transform.Position.X) <= 3.5f)
         {
             _home = Transform.LocalPosition;
@@ -236,6 +247,10 @@ public sealed class EnemyFly : Component
         else if (d.isSwapped)
         {
             CallLater("Exchange", d.nextSwad + 2f, _exchange ??= Exchange);
+        }
+        else if (d.isMoveRound)
+        {
+            CallLater("Round", d.delayStartMoveAround, _round ??= StartMoveAround);
         }
         else if (d.isSquidMove)
         {
@@ -562,6 +577,7 @@ public sealed class EnemyFly : Component
     {
         CancelAllCalls();
         KillMove();
+        StopAttacks();
         if (_listening)
         {
             SpawnEnemy.SwappedEnemy -= _swapVisit;

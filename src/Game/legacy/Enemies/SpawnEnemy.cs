@@ -20,6 +20,7 @@ public sealed partial class SpawnEnemy : BaseSpawner
 {
     public const string CountError = "================ Cần xem lại DataS, Level này bị lỗi: ";
     public const string SpawnPoint = "EnemyNew";
+    public const string GunTemplate = "EnemyGun";
 
     /// <summary>The living units that hold a wave open, shared by every wave of a battle.</summary>
     public static int count;
@@ -240,7 +241,7 @@ public sealed partial class SpawnEnemy : BaseSpawner
             ModifyLevelHard(ene);
         }
 
-        var template = eneFly.isSquidMove ? "EnemySquid" : SpawnPoint;
+        var template = eneFly.isSquidMove ? "EnemySquid" : eneFly.isTeleEnemy ? GunTemplate : SpawnPoint;
         var t = PoolUtils.isPoolAvailable ? PoolUtils.Spawn(template, new Vector3(8f, 0f, 0f), Transform.Rotation) : null;
         pendingReserved--;
         if (t?.Object.GetComponent<Enemy>() is not { } enemy)

@@ -132,9 +132,33 @@ public static class WaveRocketTemplate
         var hit = look.AddComponent<EBull>();
         hit.damage = 1f;
         look.AddComponent<BombLaserLook>().bomb = bomb;
+        look.AddComponent<RocketBeamEnd>().bomb = bomb;
         look.SetActive(false);
         bomb.anim = look;
         root.SetActive(false);
         return root;
+    }
+}
+
+/// <summary>
+/// A beam removed before its time (a sweep that clears enemy bullets switches it off) ends its rocket too, so the
+/// rocket goes back to its pool instead of standing in play with its marker.
+/// </summary>
+public sealed class RocketBeamEnd : Component
+{
+    public BombLaser? bomb;
+    private bool _ending;
+
+    protected override void OnDisabled()
+    {
+        // Only the beam itself switched off counts: a rocket leaving play takes its beam along.
+        if (_ending || Object.ActiveSelf || bomb is not { } b || !b.Object.ActiveSelf)
+        {
+            return;
+        }
+
+        _ending = true;
+        b.DisableOj();
+        _ending = false;
     }
 }

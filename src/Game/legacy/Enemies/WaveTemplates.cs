@@ -24,9 +24,9 @@ public static class WaveTemplates
     /// <summary>Pooled templates of the enemy side and how many of each the battle makes ahead.</summary>
     public static readonly (string Name, int Preload)[] Pooled =
     [
-        (SpawnEnemy.SpawnPoint, 40), ("EnemySquid", 8), (Enemy.GoldTemplate, 60), ("FxEnemyTele", 6),
+        (SpawnEnemy.SpawnPoint, 40), ("EnemySquid", 8), (SpawnEnemy.GunTemplate, 6), (Enemy.GoldTemplate, 60), ("FxEnemyTele", 6),
         (Enemy.BulletTemplate, 120), (Enemy.BombTemplate, 12), (Enemy.BulletBombTemplate, 6), (Enemy.FlashGunTemplate, 4),
-        (WaveRocketTemplate.Key, 8),
+        (WaveRocketTemplate.Key, 8), (Enemy.DropExplosionTemplate, 8), (Enemy.NoticeTeleTemplate, 4),
     ];
 
     /// <summary>How many waves level <paramref name="level"/> has (its last one is the boss wave when the level divides by 4).</summary>
@@ -52,6 +52,7 @@ public static class WaveTemplates
         Add(t, PatternBullet, b => PatternBulletTemplate(b));
         Add(t, SpawnEnemy.SpawnPoint, b => Unit(b, SpawnEnemy.SpawnPoint, art, false));
         Add(t, "EnemySquid", b => Unit(b, "EnemySquid", art, true));
+        Add(t, SpawnEnemy.GunTemplate, b => Unit(b, SpawnEnemy.GunTemplate, art, false));
         Add(t, Enemy.GoldTemplate, b => Gold(b, art));
         Add(t, "FxEnemyTele", b =>
         {
@@ -62,6 +63,19 @@ public static class WaveTemplates
             sr.Colour = new Colour(0.6f, 0.8f, 1f, 0.8f);
             sr.SortingOrder = 6;
             root.AddComponent<FirstGenTimedEffect>().life = 0.35f;
+            return root;
+        });
+        Add(t, Enemy.DropExplosionTemplate, b => DropExplosion.Build(b, art.Get(FirstGenContent.ArtGlow)));
+        Add(t, Enemy.NoticeTeleTemplate, b =>
+        {
+            // Where a teleporting unit is about to come back: a red ring for a second.
+            var root = b.Create(Enemy.NoticeTeleTemplate);
+            var sr = root.AddComponent<SpriteRenderer>();
+            sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+            sr.Size = new Vector2(1f);
+            sr.Colour = new Colour(1f, 0.3f, 0.3f, 0.7f);
+            sr.SortingOrder = 6;
+            root.AddComponent<FirstGenTimedEffect>().life = 1f;
             return root;
         });
         Add(t, StandInBoss, b => Boss(b, art, null));
@@ -84,6 +98,10 @@ public static class WaveTemplates
                 else
                 {
                     Add(t, WaveKey(level, wave), b => Wave(b, l, w));
+                    if (level <= SpecialLevels.Count)
+                    {
+                        Add(t, SpecialLevels.WaveName(level, wave), b => Wave(b, l, w));
+                    }
                 }
             }
         }

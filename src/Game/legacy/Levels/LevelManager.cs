@@ -293,7 +293,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
     {
         for (var w = 1; w <= waveLength; w++)
         {
-            HandleLoadLevel(string.Create(CultureInfo.InvariantCulture, $"LevelSpecial{level}-{w}"), false);
+            HandleLoadLevel(SpecialLevels.WaveName(level, w), false);
         }
     }
 

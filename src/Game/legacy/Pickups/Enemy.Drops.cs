@@ -27,6 +27,13 @@ public partial class Enemy
 
     public float dropQuestEnemy = questDropPercent;
 
+    /// <summary>Percent chance of quest items when a boss falls.</summary>
+    public float dropQuestBoss = 50f;
+
+    /// <summary>The last quest rolls: the chance roll, and a boss's roll for a second item.</summary>
+    public float randomSpawnQuest;
+    public int randomQuestBoss;
+
     private static GameManager? DropManager => GameManager.Instance;
 
     /// <summary>Every drop a kill makes.</summary>
@@ -216,7 +223,25 @@ public partial class Enemy
             return;
         }
 
-        if (EngineRandom.Range(0f, 100f) < MathF.Max(dropQuestEnemy, questDropPercent))
+        if (isBoss)
+        {
+            // A boss drops one item by its chance, two on a roll of 4 or less.
+            randomSpawnQuest = EngineRandom.Range(0f, 101f);
+            if (randomSpawnQuest <= dropQuestBoss)
+            {
+                randomQuestBoss = EngineRandom.Range(0, 101);
+                SpawnPickup(ItemQuestController.Template, Transform.Position);
+                if (randomQuestBoss <= 4)
+                {
+                    SpawnPickup(ItemQuestController.Template, Transform.Position);
+                }
+            }
+
+            return;
+        }
+
+        randomSpawnQuest = EngineRandom.Range(0f, 100f);
+        if (randomSpawnQuest < MathF.Max(dropQuestEnemy, questDropPercent))
         {
             SpawnPickup(ItemQuestController.Template, Transform.Position);
         }

@@ -902,5 +902,12 @@ public sealed partial class MiniShipController
     }
 
     /// <summary>Kind 7's wing escort: sent out 2 s later for the escort time.</summary>
-    public void ShowWings() => Player.Instance?.droneWings?.Launch(timeShield, 2f);
+    public void ShowWings()
+    {
+        if (Player.Instance?.droneWings is { } wings)
+        {
+            WingGuard.Attach(wings);
+            wings.Launch(timeShield, 2f);
+        }
+    }
 }

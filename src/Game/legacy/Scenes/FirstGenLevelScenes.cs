@@ -89,7 +89,7 @@ public static class FirstGenLevelScenes
         var lm = lmObject.AddComponent<LevelManager>();
         lm.level = level;
         lm.endless = endless;
-        lm.waveLength = endless ? 0 : LevelManager.CountCampaignWaves(world.Templates, level);
+        lm.waveLength = endless ? 0 : SpecialLevels.CountWaves(world.Templates, level);
         Game.Util.GameLog.Info("Older level " + level.ToString(CultureInfo.InvariantCulture) + ": " + lm.waveLength.ToString(CultureInfo.InvariantCulture) + " waves authored");
         return lm;
     }
@@ -268,6 +268,7 @@ public sealed class OlderLevelChooser : Engine.Scene.Component
         }
 
         DialogItemManager.check = true;
+        SpecialLevels.Leave();
         FirstGenSetup.Level = config.level;
         FirstGenSetup.Difficulty = config.index;
         GameManager.levelScene = config.level;

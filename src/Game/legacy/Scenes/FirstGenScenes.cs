@@ -22,7 +22,7 @@ public static class FirstGenSetup
     /// <summary>Where a try-now battle exits to: the chooser, or the hangar after its try-now.</summary>
     public static string ReturnScene { get; set; } = FirstGenScenes.Chooser;
 
-    /// <summary>Reads "--level N", "--difficulty D" and "--ship T"; false when one is malformed (the rest still apply).</summary>
+    /// <summary>Reads "--level N", "--difficulty D", "--ship T" and "--special N" / "--special-skin N"; false when one is malformed (the rest still apply).</summary>
     public static bool Apply(IReadOnlyList<string> arguments)
     {
         var ok = true;
@@ -42,9 +42,15 @@ public static class FirstGenSetup
                 case "--ship" when valid && n is >= 1 and <= 10:
                     Ship = n;
                     break;
+                case "--special" or "--special-skin" when valid && n is >= 1 and <= SpecialLevels.Count:
+                    SpecialLevels.Enter(n, arguments[i] == "--special-skin");
+                    Level = n;
+                    break;
                 case "--level":
                 case "--difficulty":
                 case "--ship":
+                case "--special":
+                case "--special-skin":
                     Game.Util.GameLog.Error("Ignored first-generation battle option " + arguments[i] + " " + value);
                     ok = false;
                     break;
@@ -54,9 +60,22 @@ public static class FirstGenSetup
         return ok;
     }
 
+    /// <summary>A special level's mission (1 to 10, its ship's mission or, with <paramref name="skinMission"/>, its skin's), straight into the battle scene.</summary>
+    public static void PlaySpecial(int level, bool skinMission)
+    {
+        SpecialLevels.Enter(level, skinMission);
+        Level = ItemManager.levelSpecial;
+        Endless = false;
+        GameManager.levelScene = Level;
+        ItemManager.shipTryNow = 0;
+        DialogItemManager.check = true;
+        LoadingSceneFlow.Change(FirstGenScenes.Battle);
+    }
+
     /// <summary>A campaign level with the ship picked last, straight into the battle scene.</summary>
     public static void PlayLevel(int level)
     {
+        SpecialLevels.Leave();
         Level = Math.Max(1, level);
         Endless = false;
         GameManager.levelScene = Level;
@@ -68,6 +87,7 @@ public static class FirstGenSetup
     /// <summary>The hangar's try-now of a ship: a level-0 campaign battle with that ship, then the battle scene.</summary>
     public static void TryShip(int ship, string returnScene = FirstGenScenes.Chooser)
     {
+        SpecialLevels.Leave();
         ReturnScene = returnScene;
         Level = 0;
         Endless = false;

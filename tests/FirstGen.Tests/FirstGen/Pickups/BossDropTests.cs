@@ -112,4 +112,26 @@ public sealed class BossDropTests : FirstGenFixture
             Assert.Equal(1, Live<ItemEvolveController>());
         }
     }
+
+    [Theory]
+    [InlineData(100f, true, 20)]
+    [InlineData(0f, true, 0)]
+    [InlineData(100f, false, 0)]
+    public void A_falling_boss_drops_quest_items_by_its_chance_while_quests_run(float chance, bool quests, int least)
+    {
+        Campaign(8);
+        DecodeData.Set(GAMESTATE.LEVEL, 20);
+        ItemManager.isQuestAvaiable = quests;
+        for (var i = 0; i < 20; i++)
+        {
+            var boss = Boss();
+            boss.dropQuestBoss = chance;
+            var before = Live<ItemQuestController>();
+            boss.BossDes();
+            var dropped = Live<ItemQuestController>() - before;
+            Assert.Equal(dropped == 0 ? 0 : boss.randomQuestBoss <= 4 ? 2 : 1, dropped);
+        }
+
+        Assert.InRange(Live<ItemQuestController>(), least, least == 0 ? 0 : 40);
+    }
 }

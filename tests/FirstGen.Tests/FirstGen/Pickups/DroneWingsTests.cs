@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Game.Tests.FirstGen.Pickups;
 
 /// <summary>Kind 7's wing escort, sent by its pickup: its timing by power and its look by the kind's skin.</summary>
@@ -43,5 +45,33 @@ public sealed class DroneWingsTests : FirstGenFixture
         Wings.SetInfo(5f);
         var expected = skin switch { 1 => Wings.sprWingSkin[0], 2 => Wings.sprWingSkin2[0], _ => before };
         Assert.Same(expected, Wings.sprLeft.Sprite);
+    }
+
+    [Fact]
+    public void The_open_wings_stop_enemy_bullets_inside_their_box_and_closed_wings_stop_none()
+    {
+        Begin(0);
+        BonusMiniController.ShowDrone(6);
+        Host.StepSeconds(2.1f);
+        Assert.True(Wings.isShown);
+        var guard = Wings.GetComponent<WingGuard>()!;
+        var at = Wings.wings!.Transform.Position;
+
+        var inside = PoolUtils.Spawn<EBull>(global::Enemy.BulletTemplate, at + new Vector3(0.5f, 0.1f, 0f), Quaternion.Identity)!;
+        var outside = PoolUtils.Spawn<EBull>(global::Enemy.BulletTemplate, at + new Vector3(0f, 1.5f, 0f), Quaternion.Identity)!;
+        inside.speed = outside.speed = 0.01f;
+        Host.Step();
+        Host.Step();
+        Assert.False(inside.Object.ActiveSelf);
+        Assert.True(outside.Object.ActiveSelf);
+        Assert.Equal(1, guard.blocked);
+
+        // Closed wings stop nothing.
+        Wings.HideWings();
+        var late = PoolUtils.Spawn<EBull>(global::Enemy.BulletTemplate, Wings.wings.Transform.Position, Quaternion.Identity)!;
+        late.speed = 0.01f;
+        Host.Step();
+        Assert.True(late.Object.ActiveSelf);
+        Assert.Equal(1, guard.blocked);
     }
 }
