@@ -62,6 +62,12 @@ public abstract class Collider2D : Component
     internal bool InGrid => InBigList || CellMaxX >= CellMinX;
     internal int Layer;
 
+    /// <summary>
+    /// The shape changed since the grid last placed the collider. A read of <see cref="Bounds"/> between
+    /// steps refreshes the shape early; this keeps the next sync from taking it for unmoved.
+    /// </summary>
+    internal bool GridStale;
+
     /// <summary>Triggers report overlaps and never push.</summary>
     public bool IsTrigger
     {
@@ -200,6 +206,7 @@ public abstract class Collider2D : Component
             LocalScale = scaleXY;
         }
 
+        GridStale = true;
         var radius = LocalRadius;
         var count = LocalCount;
         VertCount = count;

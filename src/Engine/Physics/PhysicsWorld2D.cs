@@ -348,7 +348,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 }
 
                 // An unmoved collider already sits in its cells (unless the grid has not seen it yet).
-                if (c.UpdateWorldShape() || !c.InGrid)
+                c.UpdateWorldShape();
+                if (c.GridStale || !c.InGrid)
                 {
                     UpdateGrid(c);
                 }
@@ -377,7 +378,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         var components = o.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider2D c && c.Owner == this && (c.UpdateWorldShape() || !c.InGrid))
+            if (components[i] is Collider2D c && c.Owner == this && (c.UpdateWorldShape() | c.GridStale || !c.InGrid))
             {
                 UpdateGrid(c);
             }
@@ -392,6 +393,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     private void UpdateGrid(Collider2D c)
     {
+        c.GridStale = false;
         if (Broadphase == BroadphaseKind.Grid)
         {
             _grid.Update(c, MaxCellsPerProxy);

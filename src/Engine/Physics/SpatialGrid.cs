@@ -7,6 +7,8 @@ namespace Engine.Physics;
 /// in one array whenever a range changed since the last pass (before pairs or a query). A battle of
 /// thousands of moving bullets thus costs two linear passes a step, no per-cell arrays and no removal
 /// searches, and allocates only when the whole grid reaches a new size (then with room to spare).
+/// Each member's range, layer bit and bounds are also kept in flat arrays by member slot, so the
+/// layout and the pair loops read only those arrays and touch a collider object only for a pair found.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -16,17 +18,24 @@ internal sealed class SpatialGrid
     private readonly List<Collider2D> _big = [];
     private Collider2D[] _members = new Collider2D[256];
     private int _memberCount;
+
+    // Per member slot: cell range, layer bit and world bounds as of the last update.
+    private int[] _minX = new int[256];
+    private int[] _minY = new int[256];
+    private int[] _maxX = new int[256];
+    private int[] _maxY = new int[256];
+    private int[] _bit = new int[256];
+    private Bounds2D[] _bounds = new Bounds2D[256];
     private bool _dirty;
 
-    // Laid-out cells: key, first entry and count; entries are (collider, 1 << layer) side by side per cell.
+    // Laid-out cells: key, first entry and count; entries are (member slot, 1 << layer) side by side per cell.
     private long[] _cellKey = new long[256];
     private int[] _cellStart = new int[256];
     private int[] _cellCount = new int[256];
     private int _cellHigh;
-    private Collider2D[] _items = new Collider2D[1024];
+    private int[] _items = new int[1024];
     private int[] _bits = new int[1024];
     private int[] _entryCell = new int[1024];
-    private int _entryHigh;
 
     // Open-addressed table from cell key to cell index (power-of-two size, at most half full).
     private long[] _tableKey = new long[1024];
@@ -46,9 +55,7 @@ internal sealed class SpatialGrid
 
         _memberCount = 0;
         _big.Clear();
-        Array.Clear(_items, 0, _entryHigh);
         _cellHigh = 0;
-        _entryHigh = 0;
         _dirty = false;
     }
 
@@ -81,6 +88,8 @@ internal sealed class SpatialGrid
         }
         else if (c.GridSlot >= 0 && c.CellMinX == minX && c.CellMinY == minY && c.CellMaxX == maxX && c.CellMaxY == maxY)
         {
+            // Same cells: only the bounds the pair test reads moved.
+            _bounds[c.GridSlot] = b;
             return;
         }
 
@@ -88,7 +97,7 @@ internal sealed class SpatialGrid
         {
             if (_memberCount == _members.Length)
             {
-                Array.Resize(ref _members, _members.Length * 2);
+                GrowMembers();
             }
 
             c.GridSlot = _memberCount;
@@ -96,7 +105,26 @@ internal sealed class SpatialGrid
         }
 
         SetRange(c, minX, minY, maxX, maxY);
+        var slot = c.GridSlot;
+        _minX[slot] = minX;
+        _minY[slot] = minY;
+        _maxX[slot] = maxX;
+        _maxY[slot] = maxY;
+        _bit[slot] = 1 << c.Layer;
+        _bounds[slot] = b;
         _dirty = true;
+    }
+
+    private void GrowMembers()
+    {
+        var n = _members.Length * 2;
+        Array.Resize(ref _members, n);
+        Array.Resize(ref _minX, n);
+        Array.Resize(ref _minY, n);
+        Array.Resize(ref _maxX, n);
+        Array.Resize(ref _maxY, n);
+        Array.Resize(ref _bit, n);
+        Array.Resize(ref _bounds, n);
     }
 
     public void Remove(Collider2D c)
@@ -120,6 +148,7 @@ internal sealed class SpatialGrid
     {
         if (c.GridSlot >= 0)
         {
+            _bit[c.GridSlot] = 1 << c.Layer;
             _dirty = true;
         }
     }
@@ -130,6 +159,10 @@ internal sealed class SpatialGrid
         LayOut();
         var items = _items;
         var bits = _bits;
+        var minXs = _minX;
+        var minYs = _minY;
+        var bounds = _bounds;
+        var members = _members;
         for (var ci = 0; ci < _cellHigh; ci++)
         {
             var count = _cellCount[ci];
@@ -162,10 +195,10 @@ internal sealed class SpatialGrid
                 }
 
                 var a = items[i];
-                var mask = world.LayerMask(a.Layer);
-                var aMinX = a.CellMinX;
-                var aMinY = a.CellMinY;
-                var aBounds = a.WorldBounds;
+                var mask = world.LayerMaskOfBit(bits[i]);
+                var aMinX = minXs[a];
+                var aMinY = minYs[a];
+                var aBounds = bounds[a];
                 for (var j = i + 1; j < end; j++)
                 {
                     // Layer first, from the cell's own copy: most pairs in a crowded cell are bullets
@@ -176,13 +209,13 @@ internal sealed class SpatialGrid
                     }
 
                     var b = items[j];
-                    if (cx != Math.Max(aMinX, b.CellMinX) || cy != Math.Max(aMinY, b.CellMinY)
-                        || !aBounds.Intersects(b.WorldBounds))
+                    if (cx != Math.Max(aMinX, minXs[b]) || cy != Math.Max(aMinY, minYs[b])
+                        || !aBounds.Intersects(bounds[b]))
                     {
                         continue;
                     }
 
-                    into.Add(new PhysicsWorld2D.Candidate(a, b));
+                    into.Add(new PhysicsWorld2D.Candidate(members[a], members[b]));
                 }
             }
         }
@@ -252,7 +285,7 @@ internal sealed class SpatialGrid
         var end = start + _cellCount[ci];
         for (var k = start; k < end; k++)
         {
-            var c = _items[k];
+            var c = _members[_items[k]];
             if (c.QueryStamp != stamp && c.WorldBounds.Intersects(bounds))
             {
                 c.QueryStamp = stamp;
@@ -277,10 +310,17 @@ internal sealed class SpatialGrid
             return;
         }
 
-        var last = _members[--_memberCount];
+        var lastSlot = --_memberCount;
+        var last = _members[lastSlot];
         _members[slot] = last;
         last.GridSlot = slot;
-        _members[_memberCount] = null!;
+        _minX[slot] = _minX[lastSlot];
+        _minY[slot] = _minY[lastSlot];
+        _maxX[slot] = _maxX[lastSlot];
+        _maxY[slot] = _maxY[lastSlot];
+        _bit[slot] = _bit[lastSlot];
+        _bounds[slot] = _bounds[lastSlot];
+        _members[lastSlot] = null!;
         c.GridSlot = -1;
         c.CellMaxX = -1;
         c.CellMinX = 0;
@@ -296,16 +336,9 @@ internal sealed class SpatialGrid
         }
 
         _dirty = false;
-        var stale = _entryHigh;
         while (!TryLayOut())
         {
             // A new size: the arrays grew, and the pass starts over.
-        }
-
-        if (stale > _entryHigh)
-        {
-            // Drop references a smaller grid no longer covers, so removed colliders can be collected.
-            Array.Clear(_items, _entryHigh, stale - _entryHigh);
         }
     }
 
@@ -314,15 +347,20 @@ internal sealed class SpatialGrid
         Array.Fill(_tableKey, NoKey);
         _cellHigh = 0;
         var entries = 0;
-        var members = _members;
+        var minXs = _minX;
+        var minYs = _minY;
+        var maxXs = _maxX;
+        var maxYs = _maxY;
 
         // First pass: find (or open) every covered cell, count its members, remember each entry's cell.
         for (var m = 0; m < _memberCount; m++)
         {
-            var c = members[m];
-            for (var x = c.CellMinX; x <= c.CellMaxX; x++)
+            var maxX = maxXs[m];
+            var minY = minYs[m];
+            var maxY = maxYs[m];
+            for (var x = minXs[m]; x <= maxX; x++)
             {
-                for (var y = c.CellMinY; y <= c.CellMaxY; y++)
+                for (var y = minY; y <= maxY; y++)
                 {
                     var ci = FindOrAdd(Key(x, y));
                     if (ci < 0 || entries == _entryCell.Length)
@@ -353,21 +391,20 @@ internal sealed class SpatialGrid
 
         // Second pass: place every entry in its cell, in member order.
         var e = 0;
+        var layerBits = _bit;
         for (var m = 0; m < _memberCount; m++)
         {
-            var c = members[m];
-            var bit = 1 << c.Layer;
-            var n = (c.CellMaxX - c.CellMinX + 1) * (c.CellMaxY - c.CellMinY + 1);
+            var bit = layerBits[m];
+            var n = (maxXs[m] - minXs[m] + 1) * (maxYs[m] - minYs[m] + 1);
             for (var k = 0; k < n; k++)
             {
                 var ci = _entryCell[e++];
                 var slot = _cellStart[ci] + _cellCount[ci]++;
-                _items[slot] = c;
+                _items[slot] = m;
                 _bits[slot] = bit;
             }
         }
 
-        _entryHigh = entries;
         return true;
     }
 
@@ -406,10 +443,8 @@ internal sealed class SpatialGrid
 
         if (entries > _items.Length)
         {
-            // The old entries are dropped with the old array, so nothing stale stays referenced.
-            _items = new Collider2D[entries * 2];
+            _items = new int[entries * 2];
             _bits = new int[entries * 2];
-            _entryHigh = 0;
         }
 
         Array.Clear(_cellCount, 0, _cellKey.Length);

@@ -35,7 +35,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            MovedOnly();
+            MovedOnly(Parent);
         }
     }
 
@@ -72,7 +72,8 @@ public sealed class Transform
             var parent = Parent;
             if (parent is null)
             {
-                LocalPosition = value;
+                _localPosition = value;
+                MovedOnly(null);
                 return;
             }
 
@@ -80,7 +81,8 @@ public sealed class Transform
             parent.Refresh();
             if (parent._translationOnly)
             {
-                LocalPosition = value - parent._world.Translation;
+                _localPosition = value - parent._world.Translation;
+                MovedOnly(parent);
                 return;
             }
 
@@ -233,7 +235,7 @@ public sealed class Transform
     // Only the position changed: a fresh world matrix under no parent, or under one that only moves (a pool),
     // takes the new translation as the full refresh would compute it, without redoing rotation and scale.
     // Thousands of moving bullets take this path every frame.
-    private void MovedOnly()
+    private void MovedOnly(Transform? parent)
     {
         if (_dirty)
         {
@@ -241,7 +243,6 @@ public sealed class Transform
             return;
         }
 
-        var parent = Parent;
         if (parent is null)
         {
             _world.Translation = _localPosition;

@@ -87,4 +87,34 @@ public class GridChurnTests
 
         Assert.Equal("a begin b", Assert.Single(f.Log, e => e.Contains("begin", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData("bounds")]
+    [InlineData("point")]
+    public void A_collider_moved_and_read_between_steps_meets_what_it_was_moved_onto(string read)
+    {
+        // Reading the shape between steps brings it up to date early; the next step must still move
+        // the collider into its new cells, or it keeps meeting only what sits around its old place.
+        var f = new PhysicsFixture();
+        f.Physics.CellSize = 1f;
+        var a = f.Circle("a", new Vector2(-6f, 0), 0.2f, trigger: true);
+        f.Circle("b", new Vector2(6f, 0), 0.2f, trigger: true);
+        f.Record(a);
+        f.PhysicsStep(2);
+        Assert.Empty(f.Log);
+
+        a.Transform.Position = new Vector3(6.1f, 0, 0);
+        if (read == "bounds")
+        {
+            Assert.True(a.Bounds.Contains(new Vector2(6.1f, 0)));
+        }
+        else
+        {
+            Assert.True(a.OverlapPoint(new Vector2(6.1f, 0)));
+        }
+
+        f.PhysicsStep();
+
+        Assert.Equal("a begin b", Assert.Single(f.Log, e => e.Contains("begin", StringComparison.Ordinal)));
+    }
 }

@@ -63,6 +63,33 @@ public sealed class PatternTests : ShipBattleFixture
     }
 
     [Theory]
+    [InlineData(90f, -1f, 0f)]
+    [InlineData(180f, 0f, -1f)]
+    [InlineData(270f, 1f, 0f)]
+    public void A_bullet_turned_from_outside_mid_flight_flies_on_along_its_new_heading(float turnTo, float dirX, float dirY)
+    {
+        // The bullet keeps its flight axis while its rotation stays; a turn by other code must take effect at once.
+        var b = Fire(0, speed: 3);
+        Host.Step(20);
+        var before = b.Transform.Position;
+        Assert.True(before.Y > 0.5f);
+        b.Transform.Rotation = Angles.FromZ(turnTo);
+        Host.Step(30);
+        var moved = b.Transform.Position - before;
+        Assert.Equal(dirX * 1.5f, moved.X, 0.08f);
+        Assert.Equal(dirY * 1.5f, moved.Y, 0.08f);
+
+        // Back in the pool and fired again, it flies along its fresh launch angle, not the cached one.
+        b.Object.SetActive(false);
+        var again = Fire(0, speed: 3);
+        Assert.Same(b, again);
+        var start = again.Transform.Position;
+        Host.Step(30);
+        Assert.Equal(0f, again.Transform.Position.X - start.X, 0.01f);
+        Assert.Equal(1.5f, again.Transform.Position.Y - start.Y, 0.08f);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void An_enemy_bullet_leaving_the_play_area_is_switched_off_by_its_check(bool checkOn)

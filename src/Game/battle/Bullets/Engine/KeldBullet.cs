@@ -56,6 +56,13 @@ public class KeldBullet : KeldMonoBehaviour
     private bool _pausedLastFrame;
     private long _steppedFrame = -1;
 
+    // The unit flight axis and the world rotation it was taken from: a bullet that does not turn
+    // reuses it instead of rotating and normalising an axis every frame.
+    private Quaternion _axisRotation;
+    private Vector3 _axisUnit;
+    private KeldUtil.AXIS _axisKind;
+    private bool _axisKnown;
+
     // The object's out-of-play-area check, run here after the move instead of as a second frame hook.
     [NotCopied]
     private CheckBulletOutScreen? _outCheck;
@@ -290,11 +297,20 @@ public class KeldBullet : KeldMonoBehaviour
             return;
         }
 
-        var axis = _axisMove == KeldUtil.AXIS.X_AND_Z ? t.Forward : t.Up;
-        var len = axis.Length();
-        if (len > 0)
+        var rotation = t.Rotation;
+        if (!_axisKnown || rotation != _axisRotation || _axisKind != _axisMove)
         {
-            t.Position += axis / len * (dt * (_speed + extSpeedAdd));
+            var axis = Vector3.Transform(_axisMove == KeldUtil.AXIS.X_AND_Z ? Vector3.UnitZ : Vector3.UnitY, rotation);
+            var len = axis.Length();
+            _axisUnit = len > 0 ? axis / len : Vector3.Zero;
+            _axisRotation = rotation;
+            _axisKind = _axisMove;
+            _axisKnown = true;
+        }
+
+        if (_axisUnit != Vector3.Zero)
+        {
+            t.Position += _axisUnit * (dt * (_speed + extSpeedAdd));
         }
     }
 
