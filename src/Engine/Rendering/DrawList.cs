@@ -172,12 +172,18 @@ public sealed class DrawList
         ViewCount++;
     }
 
-    internal void EndView()
+    /// <summary>Closes the open view; <paramref name="sorted"/> says its items were added in draw order already.</summary>
+    internal void EndView(bool sorted = false)
     {
         ref var v = ref _views[ViewCount - 1];
         v.Count = Count - v.First;
-        SortRange(v.First, v.Count);
+        if (!sorted)
+        {
+            SortRange(v.First, v.Count);
+        }
     }
+
+    internal ref readonly DrawItem ItemAt(int index) => ref _items[index];
 
     /// <summary>
     /// Sorts by sorting layer, order and sequence; ties keep the order of addition. Keys are sorted and the

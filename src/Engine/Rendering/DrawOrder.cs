@@ -12,6 +12,13 @@ public abstract partial class Renderer
     [NotCopied]
     internal bool DrawQueued;
 
+    // One more than the renderer's index in the render system's liveness table, valid for the walk that gave it.
+    [NotCopied]
+    internal int DrawId;
+
+    [NotCopied]
+    internal int DrawIdEpoch;
+
     /// <summary>
     /// False for renderers that add items under another order or layer than their own (a glow below and over its
     /// sprite): while one is kept the draw list is emitted in hierarchy order and sorted as a whole.
@@ -54,6 +61,11 @@ public sealed partial class RenderSystem
     private bool _orderStale = true;
 
     private readonly List<Renderer> _queued = [];
+
+    // Liveness by renderer id, so dropping the disabled reads no renderer that stays. Ids are handed out
+    // afresh after each walk (a destroyed renderer's id goes with the walk its destruction causes).
+    private bool[] _alive = new bool[256];
+    private int _ids;
     private Joining[] _joining = new Joining[64];
     private int _removals;
     private int _watchedCount;
@@ -88,7 +100,12 @@ public sealed partial class RenderSystem
 
         if (r.Live)
         {
-            if (!r.InDrawOrder && !r.DrawQueued)
+            if (r.InDrawOrder)
+            {
+                // Off and on again before the next pass: it keeps its place.
+                _alive[r.DrawId - 1] = true;
+            }
+            else if (!r.DrawQueued)
             {
                 r.DrawQueued = true;
                 _queued.Add(r);
@@ -96,6 +113,7 @@ public sealed partial class RenderSystem
         }
         else if (r.InDrawOrder)
         {
+            _alive[r.DrawId - 1] = false;
             _removals++;
         }
     }
@@ -178,10 +196,12 @@ public sealed partial class RenderSystem
         }
     }
 
-    private void EmitKept(int mask, (float X, float Y, float Width, float Height) view)
+    /// <summary>Emits the kept renderers a camera draws; true when the items came out in draw order (no sort needed).</summary>
+    private bool EmitKept(int mask, (float X, float Y, float Width, float Height) view)
     {
         // With a renderer that emits under other keys the list is emitted in hierarchy order and sorted by the list.
         var byHierarchy = _foreignCount > 0;
+        var sorted = !byHierarchy;
         for (var n = 0; n < _keptCount; n++)
         {
             var i = byHierarchy ? n : _drawOrder[n];
@@ -199,12 +219,24 @@ public sealed partial class RenderSystem
                 r.Render = this;
             }
 
+            var first = DrawList.Count;
             r.Emit(DrawList, k.SortLayer, i);
+
+            // Each item is read back while it is still in the cache: one under another key (a layer or
+            // order changed during the pass) leaves the view to the list's sort.
+            for (var j = first; sorted && j < DrawList.Count; j++)
+            {
+                ref readonly var item = ref DrawList.ItemAt(j);
+                sorted = item.Sequence == i && SortKey(item.SortingLayer, item.Order) == k.Key;
+            }
+
             if (r.Watched && r.SeenFrame != _pass && (r.VisibilityBounds is not { } b || Overlaps(b, view)))
             {
                 r.SeenFrame = _pass;
             }
         }
+
+        return sorted;
     }
 
     /// <summary>Numbers every object of the live scenes in walk order (inactive ones too, so a pooled copy can rejoin without a walk) and keeps the live renderers met.</summary>
@@ -214,6 +246,7 @@ public sealed partial class RenderSystem
         _valid = true;
         _epoch++;
         _rank = 0;
+        _ids = 0;
         Walks++;
         for (var s = 0; s < World.LiveSceneCount; s++)
         {
@@ -262,6 +295,18 @@ public sealed partial class RenderSystem
     {
         r.InDrawOrder = true;
         r.Render = this;
+        if (r.DrawIdEpoch != _epoch)
+        {
+            if (_ids == _alive.Length)
+            {
+                Array.Resize(ref _alive, _ids * 2);
+            }
+
+            r.DrawId = ++_ids;
+            r.DrawIdEpoch = _epoch;
+        }
+
+        _alive[r.DrawId - 1] = true;
 
         // Only renderers someone listens to pay for the visibility test; written only when it changes.
         if (r.Watched != watched)
@@ -272,14 +317,15 @@ public sealed partial class RenderSystem
         _watchedCount += watched ? 1 : 0;
         _foreignCount += r.EmitsOwnSortKey ? 0 : 1;
         var layer = r.ResolveLayer(SortingLayers);
-        return new Kept(r, place, SortKey(layer, r.SortingOrder), layer, r.Object.Layer);
+        return new Kept(r, place, SortKey(layer, r.SortingOrder), layer, r.Object.Layer, r.DrawId - 1);
     }
 
     private void Forget(in Kept k)
     {
-        k.Renderer.InDrawOrder = false;
-        _watchedCount -= k.Renderer.Watched ? 1 : 0;
-        _foreignCount -= k.Renderer.EmitsOwnSortKey ? 0 : 1;
+        var r = k.Renderer;
+        r.InDrawOrder = false;
+        _watchedCount -= r.Watched ? 1 : 0;
+        _foreignCount -= r.EmitsOwnSortKey ? 0 : 1;
     }
 
     private void DropRemoved()
@@ -289,7 +335,7 @@ public sealed partial class RenderSystem
         for (var i = 0; i < _keptCount; i++)
         {
             ref readonly var k = ref _kept[i];
-            if (!k.Renderer.Live)
+            if (!_alive[k.Id])
             {
                 Forget(in k);
                 continue;
@@ -501,7 +547,7 @@ public sealed partial class RenderSystem
     };
 
     /// <summary>A kept renderer: its place in the walk, its sort key and what the emit loop reads without touching it.</summary>
-    private record struct Kept(Renderer Renderer, long Place, ulong Key, int SortLayer, int ObjectLayer);
+    private record struct Kept(Renderer Renderer, long Place, ulong Key, int SortLayer, int ObjectLayer, int Id);
 
     private readonly record struct Joining(long Place, Renderer Renderer, bool Watched);
 

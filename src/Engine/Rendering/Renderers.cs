@@ -578,8 +578,7 @@ public sealed partial class RenderSystem : WorldSystem
         foreach (var cam in _ordered)
         {
             BeginView(cam);
-            EmitKept(cam.CullingMask, cam.VisibleRect);
-            DrawList.EndView();
+            DrawList.EndView(EmitKept(cam.CullingMask, cam.VisibleRect));
         }
 
         DrawList.TrimStale();

@@ -259,6 +259,32 @@ public class KeptDrawOrderTests
         }
     }
 
+    /// <summary>Adds its one item ten orders above its own, without saying so.</summary>
+    private sealed class RaisedRenderer : Renderer
+    {
+        protected internal override void Emit(DrawList list, int sortingLayer, int sequence)
+        {
+            ref var item = ref AddItem(list, DrawEffect.None, sortingLayer, sequence);
+            item.Texture = RenderFixture.Square.Texture;
+            item.Order += 10;
+        }
+    }
+
+    [Fact]
+    public void An_item_added_under_another_order_than_its_renderers_is_still_sorted_into_place()
+    {
+        var s = new Scene();
+        s.Sprite("low", order: 0);
+        s.Empty("raised").AddComponent<RaisedRenderer>();
+        s.Sprite("mid", order: 5);
+        s.Sprite("high", order: 20);
+        using var rec = new DrawListRecorder(s.World);
+
+        s.Host.Step();
+
+        Assert.Equal(["low", "mid", "raised", "high"], rec.ObjectsIn(0));
+    }
+
     [Fact]
     public void Pool_copies_switching_on_and_off_join_and_leave_without_a_walk()
     {
