@@ -469,30 +469,7 @@ public sealed partial class RenderSystem
             _bucketStarts[last]++;
         }
 
-        // Buckets in key order (there are few), then each bucket's first slot.
-        for (var i = 1; i < buckets; i++)
-        {
-            var (key, count) = (_bucketKeys[i], _bucketStarts[i]);
-            var j = i;
-            while (j > 0 && _bucketKeys[j - 1] > key)
-            {
-                _bucketKeys[j] = _bucketKeys[j - 1];
-                _bucketStarts[j] = _bucketStarts[j - 1];
-                j--;
-            }
-
-            _bucketKeys[j] = key;
-            _bucketStarts[j] = count;
-        }
-
-        var offset = 0;
-        for (var i = 0; i < buckets; i++)
-        {
-            var count = _bucketStarts[i];
-            _bucketStarts[i] = offset;
-            offset += count;
-        }
-
+        DrawList.OrderBuckets(_bucketKeys, _bucketStarts, buckets);
         last = 0;
         for (var i = 0; i < _keptCount; i++)
         {
