@@ -172,12 +172,18 @@ public sealed class DrawList
         ViewCount++;
     }
 
-    internal void EndView()
+    /// <summary>Closes the open view; <paramref name="sorted"/> says its items were added in draw order already.</summary>
+    internal void EndView(bool sorted = false)
     {
         ref var v = ref _views[ViewCount - 1];
         v.Count = Count - v.First;
-        SortRange(v.First, v.Count);
+        if (!sorted)
+        {
+            SortRange(v.First, v.Count);
+        }
     }
+
+    internal ref readonly DrawItem ItemAt(int index) => ref _items[index];
 
     /// <summary>
     /// Sorts by sorting layer, order and sequence; ties keep the order of addition. Keys are sorted and the
@@ -276,30 +282,7 @@ public sealed class DrawList
             _bucketCounts[last]++;
         }
 
-        // Buckets in key order (few of them), then each bucket's first slot.
-        for (var i = 1; i < buckets; i++)
-        {
-            var (key, n) = (_bucketKeys[i], _bucketCounts[i]);
-            var j = i;
-            while (j > 0 && _bucketKeys[j - 1] > key)
-            {
-                _bucketKeys[j] = _bucketKeys[j - 1];
-                _bucketCounts[j] = _bucketCounts[j - 1];
-                j--;
-            }
-
-            _bucketKeys[j] = key;
-            _bucketCounts[j] = n;
-        }
-
-        var offset = 0;
-        for (var i = 0; i < buckets; i++)
-        {
-            var n = _bucketCounts[i];
-            _bucketCounts[i] = offset;
-            offset += n;
-        }
-
+        OrderBuckets(_bucketKeys, _bucketCounts, buckets);
         if (_spare.Length < count)
         {
             _spare = new DrawItem[Math.Max(count, _spare.Length * 2)];
@@ -340,6 +323,33 @@ public sealed class DrawList
         }
 
         return true;
+    }
+
+    /// <summary>Puts counted buckets in key order (there are few) and turns each count into the bucket's first slot.</summary>
+    internal static void OrderBuckets(ulong[] keys, int[] counts, int buckets)
+    {
+        for (var i = 1; i < buckets; i++)
+        {
+            var (key, n) = (keys[i], counts[i]);
+            var j = i;
+            while (j > 0 && keys[j - 1] > key)
+            {
+                keys[j] = keys[j - 1];
+                counts[j] = counts[j - 1];
+                j--;
+            }
+
+            keys[j] = key;
+            counts[j] = n;
+        }
+
+        var offset = 0;
+        for (var i = 0; i < buckets; i++)
+        {
+            var n = counts[i];
+            counts[i] = offset;
+            offset += n;
+        }
     }
 
     private static ulong BucketKey(in DrawItem it) => ((ulong)(uint)(it.SortingLayer ^ int.MinValue) << 32) | (uint)(it.Order ^ int.MinValue);

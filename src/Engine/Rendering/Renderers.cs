@@ -71,7 +71,7 @@ public interface IVisibilityHandler
     void OnBecameInvisible();
 }
 
-public abstract class Renderer : Component
+public abstract partial class Renderer : Component
 {
     private string _sortingLayerName = "Default";
     private Material? _material;
@@ -82,6 +82,7 @@ public abstract class Renderer : Component
     private Material? _ownMaterial;
 
     private int _layerVersion = -1;
+    private int _sortingOrder;
 
     [NotCopied]
     internal long SeenFrame = -1;
@@ -113,10 +114,22 @@ public abstract class Renderer : Component
         {
             _sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value;
             SortingLayerIndex = -1;
+            SortKeyChanged();
         }
     }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder != value)
+            {
+                _sortingOrder = value;
+                SortKeyChanged();
+            }
+        }
+    }
 
     public Colour Colour { get; set; } = Colour.White;
 
@@ -498,17 +511,17 @@ public sealed class SpriteMask : Component
 }
 
 /// <summary>
-/// Builds the draw list once per frame: one walk of the active objects in hierarchy order collects
-/// the renderers, then each active camera in depth order adds those on layers it draws.
+/// Builds the draw list once per frame: each active camera in depth order adds the live renderers on layers
+/// it draws. Renderers join and leave the kept draw order as they are enabled and disabled; the tree is
+/// walked again only after its shape changed.
 /// </summary>
-public sealed class RenderSystem : WorldSystem
+public sealed partial class RenderSystem : WorldSystem
 {
     private readonly List<Camera> _cameras = [];
     private readonly List<Camera> _ordered = [];
     private readonly List<SpriteMask> _masks = [];
     private Collected[] _collected = new Collected[256];
     private int _collectedCount;
-    private int _watchedCount;
     private readonly List<Renderer> _visible = [];
     private readonly List<(Renderer Renderer, bool Visible)> _changes = [];
     private long _pass;
@@ -551,15 +564,36 @@ public sealed class RenderSystem : WorldSystem
     public override void Draw()
     {
         DrawList.Reset();
-        _collectedCount = 0;
-        _watchedCount = 0;
         if (_cameras.Count == 0 && _visible.Count == 0 && _changes.Count == 0)
         {
-            // Nothing looks and nothing was seen: no walk (a headless world without a camera).
+            // Nothing looks and nothing was seen: no order is kept (a headless world without a camera).
+            DropOrder();
             DrawList.TrimStale();
             return;
         }
 
+        RefreshOrder();
+        OrderCameras();
+        _pass++;
+        foreach (var cam in _ordered)
+        {
+            BeginView(cam);
+            DrawList.EndView(EmitKept(cam.CullingMask, cam.VisibleRect));
+        }
+
+        DrawList.TrimStale();
+        TrackVisibility();
+        NotifyVisibility();
+    }
+
+    /// <summary>
+    /// Builds the list as a full walk of the tree does, without touching visibility: the reference the kept
+    /// order is checked against.
+    /// </summary>
+    internal void RebuildByWalk()
+    {
+        DrawList.Reset();
+        _collectedCount = 0;
         for (var s = 0; s < World.LiveSceneCount; s++)
         {
             var roots = World.GetLiveScene(s).RootObjects;
@@ -570,36 +604,17 @@ public sealed class RenderSystem : WorldSystem
         }
 
         OrderCameras();
-        _pass++;
         foreach (var cam in _ordered)
         {
-            var p = cam.Transform.Position;
-            var view = cam.VisibleRect;
-            DrawList.BeginView(new CameraView
-            {
-                Position = new Vector2(p.X, p.Y),
-                OrthographicSize = cam.VisibleHalfHeight,
-                Viewport = cam.Viewport,
-                Background = cam.Background,
-                Camera = cam,
-            });
+            BeginView(cam);
             var mask = cam.CullingMask;
             for (var i = 0; i < _collectedCount; i++)
             {
                 var (r, layer) = _collected[i];
                 if ((mask & (1 << layer)) != 0)
                 {
-                    // Written only when it changes: a write to every renderer each frame dirties its cache line.
-                    if (!ReferenceEquals(r.Render, this))
-                    {
-                        r.Render = this;
-                    }
-
+                    r.Render = this;
                     r.Emit(DrawList, r.ResolveLayer(SortingLayers), i);
-                    if (r.Watched && r.SeenFrame != _pass && (r.VisibilityBounds is not { } b || Overlaps(b, view)))
-                    {
-                        r.SeenFrame = _pass;
-                    }
                 }
             }
 
@@ -607,9 +622,20 @@ public sealed class RenderSystem : WorldSystem
         }
 
         DrawList.TrimStale();
-        TrackVisibility();
         Array.Clear(_collected, 0, _collectedCount);
-        NotifyVisibility();
+    }
+
+    private void BeginView(Camera cam)
+    {
+        var p = cam.Transform.Position;
+        DrawList.BeginView(new CameraView
+        {
+            Position = new Vector2(p.X, p.Y),
+            OrthographicSize = cam.VisibleHalfHeight,
+            Viewport = cam.Viewport,
+            Background = cam.Background,
+            Camera = cam,
+        });
     }
 
     internal override void ObjectCopied(SceneObject copy) => _ = RendererCache.Of(copy);
@@ -621,10 +647,10 @@ public sealed class RenderSystem : WorldSystem
     // destroyed or out of every view) leave it. Only changes are queued for the handlers.
     private void TrackVisibility()
     {
-        // Only watched renderers are ever marked seen: with none collected there is nothing to add.
-        for (var i = 0; _watchedCount > 0 && i < _collectedCount; i++)
+        // Only watched renderers are ever marked seen: with none kept there is nothing to add.
+        for (var i = 0; _watchedCount > 0 && i < _keptCount; i++)
         {
-            var r = _collected[i].Renderer;
+            var r = _kept[i].Renderer;
             if (r.SeenFrame == _pass && !r.IsVisible)
             {
                 r.IsVisible = true;
@@ -770,14 +796,6 @@ public sealed class RenderSystem : WorldSystem
                     Array.Resize(ref _collected, _collected.Length * 2);
                 }
 
-                // Only renderers someone listens to pay for the visibility test; written only when it changes.
-                var watched = cache.Watched;
-                if (r.Watched != watched)
-                {
-                    r.Watched = watched;
-                }
-
-                _watchedCount += watched ? 1 : 0;
                 _collected[_collectedCount++] = new Collected(r, o.Layer);
             }
         }

@@ -12,7 +12,7 @@ namespace Engine.Rendering;
 /// softer copy also lies over the sprite. <see cref="AlphaThreshold"/> is kept for hosts that cut the glow by
 /// the art's alpha; the sprite batch draws whole silhouettes.
 /// </summary>
-public sealed class SpriteGlow : Renderer
+public sealed partial class SpriteGlow : Renderer
 {
     private static readonly Vector2[] Directions =
     [

@@ -21,6 +21,7 @@ public sealed class SceneObject
         Name = name;
         InstanceId = world.NextInstanceId();
         Transform = new Transform(this);
+        world.HierarchyChanges++;
     }
 
     public const string Untagged = "Untagged";
@@ -106,6 +107,7 @@ public sealed class SceneObject
 
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            World.HierarchyChanges++;
         }
     }
 
@@ -128,7 +130,16 @@ public sealed class SceneObject
 
     internal int RenderCacheVersion { get; set; } = -1;
 
-    internal void ComponentsChanged() => ComponentsVersion++;
+    internal void ComponentsChanged()
+    {
+        ComponentsVersion++;
+        World.HierarchyChanges++;
+    }
+
+    /// <summary>The render system's place for this object in the hierarchy walk, valid while <see cref="DrawEpoch"/> is the system's.</summary>
+    internal int DrawRank { get; set; }
+
+    internal int DrawEpoch { get; set; }
 
     public SceneObject GetChild(int index) => _children[index];
 
@@ -205,6 +216,8 @@ public sealed class SceneObject
             OwnerScene = targetScene;
             targetScene!.RootList.Add(this);
         }
+
+        World.HierarchyChanges++;
 
         Transform.ForceDirty();
         if (keepWorldPlacement)
@@ -442,7 +455,7 @@ public sealed class SceneObject
         ThrowIfDestroyed();
         component.OwnerObject = this;
         _components.Add(component);
-        ComponentsVersion++;
+        ComponentsChanged();
         World.OnComponentAdded(component);
         return component;
     }
@@ -451,7 +464,7 @@ public sealed class SceneObject
     {
         component.OwnerObject = this;
         _components.Add(component);
-        ComponentsVersion++;
+        ComponentsChanged();
     }
 
     internal void SetActiveSilently(bool active) => ActiveSelf = active;
@@ -460,10 +473,12 @@ public sealed class SceneObject
     {
         child.Parent = this;
         _children.Add(child);
+        World.HierarchyChanges++;
     }
 
     internal void DetachInternal()
     {
+        World.HierarchyChanges++;
         if (Parent is { } p)
         {
             p._children.Remove(this);

@@ -429,6 +429,9 @@ public sealed class World
     /// <summary>Counts changes of any object's layer (systems that copy layers re-read them only after one).</summary>
     internal int LayerChanges { get; set; }
 
+    /// <summary>Counts changes of the tree's shape and of objects' component lists (the draw order re-reads the tree after one).</summary>
+    internal int HierarchyChanges { get; set; }
+
     internal void NotifyReparented(SceneObject moved)
     {
         for (var i = 0; i < _systems.Count; i++)
@@ -716,6 +719,7 @@ public sealed class World
         }
 
         c.Live = true;
+        (c as Rendering.Renderer)?.LiveChanged();
         SafeCall(c, static x => x.OnEnabled());
         if (!c.Live)
         {
@@ -746,6 +750,7 @@ public sealed class World
         }
 
         c.Live = false;
+        (c as Rendering.Renderer)?.LiveChanged();
         _frameHooks.Remove(c);
         _lateHooks.Remove(c);
         _fixedHooks.Remove(c);
