@@ -217,7 +217,6 @@ public static class LevelBoss8
         boss.despawnOnDes = false;
         boss.jumpOnHit = false;
         boss.hasDieAnim = true;
-        boss.modulesCanDie = false;
         boss.baseHp = 120f;
         boss.phaseShots = [2];
         boss.deadExpPieces = [look];

@@ -180,12 +180,50 @@ public partial class ZuBossController
 
         clone.SetActive(true);
         GameLog.Info("Twin hands over to its clone: " + Name);
-        cb?.OnSiblingDies(dead);
+        if (cb is not null)
+        {
+            cb.OnSiblingDies(dead);
+            cb.StartRoutine(cb.CloneGoesOn());
+        }
 
         // The survivor leaves without a death: its place in the wave count goes with it.
         ReleaseWaveCount();
         instances.Remove(this);
         (Object.Parent ?? Object).SetActive(false);
+    }
+
+    // The clone's parts do not die: a phase whose parts are all worn down hands over to the next (the critical head last).
+    private IEnumerator CloneGoesOn()
+    {
+        while (!isBossDestroyed)
+        {
+            if (currentPhase < phaseObjects.Count - 1 && currentPhase + 1 < phaseShots.Length && PhaseWornDown(currentPhase))
+            {
+                ChangePhase(currentPhase + 1);
+            }
+
+            yield return null;
+        }
+    }
+
+    private bool PhaseWornDown(int phase)
+    {
+        var any = false;
+        foreach (var m in phaseObjects[phase])
+        {
+            if (m is null || ReferenceEquals(m, this))
+            {
+                continue;
+            }
+
+            any = true;
+            if (m.hp > 0f)
+            {
+                return false;
+            }
+        }
+
+        return any;
     }
 
     /// <summary>Larva form: small, taking ten times the damage, until it grows up after <see cref="larvaGrowTime"/> s.</summary>

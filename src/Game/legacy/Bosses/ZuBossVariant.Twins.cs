@@ -55,6 +55,8 @@ public sealed partial class ZuBossVariant
                 continue;
             }
 
+            // A copy made under an inactive wave has not built its module tree yet.
+            b.Build();
             b.baseHp = 0f;
             b.hpMult = 1f;
             // Two twins carry the wave's HP between them.
@@ -114,12 +116,15 @@ public sealed partial class ZuBossVariant
         }
 
         // A fresh copy tuned as copy 0: a copy of the live copy would carry its run-time state (its registrations).
-        var clone = World.Instantiate(bossPrefab, Object);
+        // Held one level down: whoever activates the wave's children must not wake the clone.
+        var keep = Object.Find("GriefClone") ?? World.CreateObject("GriefClone", Object);
+        var clone = World.Instantiate(bossPrefab, keep);
         clone.Name = instObjects[0].Name + " (grief clone)";
         clone.SetActive(false);
         clone.Transform.LocalPosition = Vector3.Zero;
         if (clone.GetComponentInChildren<ZuBossController>(includeInactive: true) is { } tuned)
         {
+            tuned.Build();
             tuned.baseHp = 0f;
             tuned.hpMult = 1f;
             Tune(tuned, clone);
