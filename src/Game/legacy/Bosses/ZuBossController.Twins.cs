@@ -237,6 +237,13 @@ public partial class ZuBossController
 
     private IEnumerator GrowUp()
     {
+        // A boss hatched this frame starts up (and plays its first shot) on the next: the larva clip goes on over it.
+        yield return null;
+        if (isLarva && anim is { } a && !a.IsInState("LarvaIntro"))
+        {
+            a.Play("LarvaIntro", 0, 0f);
+        }
+
         yield return Wait.Seconds(larvaGrowTime);
         _larvaRoutine = null;
         SetAdult();
