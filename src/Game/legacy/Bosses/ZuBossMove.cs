@@ -358,7 +358,7 @@ public class ZuBossMove : BossMove
     {
         if (hasJumpPre && owner?.anim is { } a)
         {
-            a.Play("P" + owner.currentPhase + "_JumpPre", 0, 0f);
+            a.Play(ZuBossStateNames.JumpPre(owner.currentPhase), 0, 0f);
             return;
         }
 
@@ -388,7 +388,7 @@ public class ZuBossMove : BossMove
         jumpDistance = (cross - Transform.Position).Length() - safeJumpOffsetToEdge;
         var target = Transform.Position - (up * jumpDistance);
         StartMove(MoveKind.JumpOut, target, jumpDuration, Ease.OutSine, 1f);
-        owner?.anim?.Play("P" + owner.currentPhase + "_Jump", 0, 0f);
+        owner?.anim?.Play(ZuBossStateNames.Jump(owner.currentPhase), 0, 0f);
     }
 
     private Vector3 Up() => Vector3.Normalize(Vector3.Transform(Vector3.UnitY, Transform.Rotation));
@@ -602,4 +602,27 @@ public class ZuBossMove : BossMove
 
     /// <summary>The clip event form of <see cref="ReturnToStart"/>.</summary>
     public void OnReturnToStart() => ReturnToStart(0);
+}
+
+/// <summary>The boss state names "P{p}_S{s}", "P{p}_Jump" and "P{p}_JumpPre", made once each: a fight switches states every few seconds.</summary>
+public static class ZuBossStateNames
+{
+    private static readonly Dictionary<(int Phase, int Shot), string> Shots = [];
+    private static readonly string[] Jumps = ["P0_Jump", "P1_Jump", "P2_Jump"];
+    private static readonly string[] JumpPres = ["P0_JumpPre", "P1_JumpPre", "P2_JumpPre"];
+
+    public static string Shot(int phase, int shot)
+    {
+        if (!Shots.TryGetValue((phase, shot), out var name))
+        {
+            name = "P" + phase.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_S" + shot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Shots[(phase, shot)] = name;
+        }
+
+        return name;
+    }
+
+    public static string Jump(int phase) => (uint)phase < (uint)Jumps.Length ? Jumps[phase] : "P" + phase + "_Jump";
+
+    public static string JumpPre(int phase) => (uint)phase < (uint)JumpPres.Length ? JumpPres[phase] : "P" + phase + "_JumpPre";
 }
