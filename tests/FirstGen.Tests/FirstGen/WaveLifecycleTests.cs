@@ -103,7 +103,9 @@ public sealed class WaveLifecycleTests : FirstGenFixture
     [Fact]
     public void A_boss_wave_counts_its_boss_and_ends_with_the_boss_death_and_its_gold()
     {
-        var (wave, _) = Start(WaveTemplates.BossKey(8, 1));
+        // Level 8's boss is the twin module boss now: the single older boss stands in its own wave here.
+        World.Templates.Replace("StandInBossWave", b => WaveTemplates.BossWave(b, "StandInBossWave", 8));
+        var (wave, _) = Start("StandInBossWave");
         Host.Step(3);
         Assert.Equal(1, global::SpawnEnemy.count);
         var boss = Units(wave).Single();

@@ -267,7 +267,8 @@ public partial class ZuBossController
 
     public override void ChangeHpByChild(float delta)
     {
-        hp += delta;
+        // Larva form (twin boss): the boss's share is scaled, see ZuBossController.Twins.cs.
+        hp += LarvaScaled(delta);
         UpdateBar();
         if (!modulesCanDie && hp <= 0f)
         {

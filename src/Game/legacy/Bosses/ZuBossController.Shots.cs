@@ -71,7 +71,8 @@ public partial class ZuBossController
     {
         var p = currentPhase;
         expiredPhaseShots.Clear();
-        phaseShotRandom = [];
+        // Refilled in place: a new bag per refill was the steady fight's only allocation.
+        phaseShotRandom.Clear();
         if (p >= listPhaseShots.Count)
         {
             return;
@@ -198,7 +199,8 @@ public partial class ZuBossController
         }
 
         currentShotTypeIndex = typeIndex;
-        currentShotTypeName = "P" + currentPhase + "_S" + typeIndex + postFix;
+        // Names made once each (ZuBossMove.cs): the steady fight allocates nothing.
+        currentShotTypeName = postFix.Length == 0 ? ZuBossStateNames.Shot(currentPhase, typeIndex) : "P" + currentPhase + "_S" + typeIndex + postFix;
         anim?.Play(currentShotTypeName, 0, 0f);
     }
 

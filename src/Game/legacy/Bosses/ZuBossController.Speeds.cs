@@ -105,7 +105,8 @@ public partial class ZuBossController
         }
 
         _allAnimators ??= Object.GetComponentsInChildren<StateAnimator>(includeInactive: true).ToArray();
-        if (_baseAnimSpeed < 0f)
+        // A template copy comes with 0 here (the field is not copied): 0 is unset too.
+        if (_baseAnimSpeed <= 0f)
         {
             _baseAnimSpeed = anim?.Speed ?? 1f;
         }
@@ -134,7 +135,7 @@ public partial class ZuBossController
     }
 
     /// <summary>The speed every animator of the boss runs at now.</summary>
-    public float AnimatorSpeed => (animSpeedMult + curAngryRateAnim + ExtraAnimSpeed) * (_baseAnimSpeed < 0f ? 1f : _baseAnimSpeed);
+    public float AnimatorSpeed => (animSpeedMult + curAngryRateAnim + ExtraAnimSpeed) * (_baseAnimSpeed <= 0f ? 1f : _baseAnimSpeed);
 
     public void SetAngry(bool isOn)
     {

@@ -164,7 +164,7 @@ public static class WaveTemplates
         return root;
     }
 
-    private static SceneObject BossWave(TemplateBuilder b, string key, int level)
+    internal static SceneObject BossWave(TemplateBuilder b, string key, int level)
     {
         var root = b.Create(key);
         root.SetActive(false);

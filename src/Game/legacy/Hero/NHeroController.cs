@@ -312,6 +312,13 @@ public sealed partial class ZuBossVariant : Component
 
     public void ApplyDifficult()
     {
+        // Several copies (twins): ZuBossVariant.Twins.cs.
+        if (spawnCount != 1)
+        {
+            ApplyCopies();
+            return;
+        }
+
         if (copy is null && bossPrefab is not null)
         {
             copy = World.Instantiate(bossPrefab, Object);

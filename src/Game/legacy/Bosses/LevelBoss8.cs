@@ -1,0 +1,298 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>
+/// The level-8 twin boss ("DataBossCampaign/LevelBoss8-{d}"): a variant fields two copies side by side that share the
+/// wave's HP. Each twin has two claw guns and an egg sac in phase 0 and its critical head in phase 1, glides between
+/// waypoints, jumps at the ship, chases it with leaps, lays an egg that hatches a larva boss and launches jets in its
+/// last phase. When one twin dies the other grieves (faster, larger, reddened) and hands over to a clone with twice its HP.
+/// </summary>
+public static class LevelBoss8
+{
+    public const float BaseHp = 1000f;
+    public const string TwinKey = "LevelBoss8Twin-";
+    public const string LarvaKey = "LevelBoss8Larva";
+    public const string EggKey = "LevelBoss8Egg";
+    public const string JetKey = "LevelBoss8Jet";
+    public const string HatchId = "LevelBoss8";
+    public const float Home = 3.4f;
+
+    public static SceneObject BuildWave(TemplateBuilder b, string key, int difficulty)
+    {
+        var d = Math.Clamp(difficulty, 1, 3);
+        var world = b.World;
+        Ensure(world, TwinKey + d, tb => BuildTwin(tb, d));
+        var root = b.Create(key);
+        root.SetActive(false);
+        root.AddComponent<SpawnEnemy>().nameData = "";
+        var variant = root.AddComponent<ZuBossVariant>();
+        variant.spawnCount = 2;
+        variant.bossPrefab = world.Templates.Get(TwinKey + d);
+        variant.baseHp = BaseHp * (1f + (0.35f * (d - 1)));
+        variant.maxHP = variant.baseHp;
+        variant.bossId = "LevelBoss8-" + d;
+        variant.duoBoss_posOffset = new Vector2(1.6f, 0f);
+        variant.duoBoss_posMult = 0.6f;
+        variant.animSpeedMult = 1f + (0.1f * (d - 1));
+        variant.bulletSpeedMult = 1f + (0.1f * (d - 1));
+        return root;
+    }
+
+    private static void Ensure(World world, string key, Func<TemplateBuilder, SceneObject> build)
+    {
+        if (!world.Templates.Contains(key))
+        {
+            world.Templates.Register(key, build);
+        }
+    }
+
+    /// <summary>One twin: a holder (switched off when it hands over to the clone) with the boss inside.</summary>
+    public static SceneObject BuildTwin(TemplateBuilder b, int d)
+    {
+        var world = b.World;
+        Ensure(world, LarvaKey, BuildLarva);
+        Ensure(world, EggKey, BuildEgg);
+        Ensure(world, JetKey, BuildJet);
+        var art = world.GetSystem<RenderSystem>().Art;
+        var holder = b.Create("LevelBoss8Holder");
+        var root = b.Create("LevelBoss8", holder);
+        root.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
+        var look = b.Create("Look", root);
+        var hull = b.Create("Hull", look);
+        var hsr = hull.AddComponent<SpriteRenderer>();
+        hsr.Sprite = art.Get(EnemyArt.BossKey);
+        hsr.Size = new Vector2(1.9f, 1.6f);
+        hsr.Colour = new Colour(0.75f, 1f, 0.8f);
+        hsr.SortingOrder = 2;
+
+        var boss = root.AddComponent<ZuBossController>();
+        boss.boss = true;
+        boss.excludeAliveEnemies = true;
+        boss.despawnOnDes = false;
+        boss.jumpOnHit = false;
+        boss.hasDieAnim = true;
+        boss.phaseShots = [5, 4];
+        boss.jumpRate = [0.35f + (0.1f * d), 0.45f + (0.1f * d), 0f];
+        boss.deadExpPieces = [hull];
+        boss.grief_animId = "Grief";
+        boss.animPreGriefId = "PreGrief";
+        boss.grief_tintRenderers = [hsr];
+        boss.grief_sound = "BossGrief";
+        // The egg is laid once per phase 0.
+        boss.phaseShotLimit = [new ZuArrayInt { array = [0, 0, 0, 1, 0] }, null];
+        LevelBoss4.Bar(b, art, root, new Vector3(0f, 1.05f, 0f), 1.9f, boss);
+
+        var clawL = LevelBoss4.Module(b, art, root, "ClawL", new Vector3(-0.85f, -0.55f, 0f), 0.38f, EnemyArt.Key(2, 2), 2f);
+        var clawR = LevelBoss4.Module(b, art, root, "ClawR", new Vector3(0.85f, -0.55f, 0f), 0.38f, EnemyArt.Key(2, 2), 2f);
+        var sac = LevelBoss4.Module(b, art, root, "Sac", new Vector3(0f, 0.35f, 0f), 0.42f, EnemyArt.Key(6, 1), 2f);
+        var head = LevelBoss4.Module(b, art, root, "Head", new Vector3(0f, -0.3f, 0f), 0.45f, FirstGenContent.ArtGlow, 3f);
+        head.isCritical = true;
+        head.flashColor = new Colour(1f, 0.2f, 0.2f);
+        boss.phase0Objs = [clawL, clawR, sac];
+        boss.phase1Objs = [head];
+
+        var speed = 3f + (0.4f * d);
+        LevelBoss4.Aimed(b, clawL.Object, "Shot", 2 + d, 12f, speed + 0.5f);
+        LevelBoss4.Aimed(b, clawR.Object, "Shot", 2 + d, 12f, speed + 0.5f);
+        LevelBoss4.Fan(b, sac.Object, "Shot", 5 + d, 15f, speed);
+        LevelBoss4.Spiral(b, head.Object, "Spiral", 4 + d, speed);
+        LevelBoss4.Aimed(b, head.Object, "Shot", 4 + d, 11f, speed + 0.3f);
+        // The grief burst: a ring from the hull.
+        LevelBoss4.Fan(b, root, "GriefRing", 12 + (2 * d), 360f / (12 + (2 * d)), speed - 0.5f);
+
+        var eggs = b.Create("Eggs", sac.Object);
+        var group = eggs.AddComponent<ZuEggSlotGroup>();
+        var eggTemplate = world.Templates.Get(EggKey)!;
+        for (var i = 0; i < 2; i++)
+        {
+            var slot = b.Create("Slot" + i, eggs);
+            slot.Transform.LocalPosition = new Vector3(i == 0 ? -0.25f : 0.25f, -0.1f, 0f);
+            var s = slot.AddComponent<ZuEggSlot>();
+            s.eggPrefabs = [eggTemplate];
+            s.group = group;
+        }
+
+        var jets = b.Create("Jets", root);
+        jets.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+        var spawner = jets.AddComponent<ZuJetSpawner>();
+        spawner.prefabJetPlane = world.Templates.Get(JetKey);
+        spawner.maxPlanes = 1 + d;
+        spawner.maxHp = 30f + (10f * d);
+        spawner.startDelay = 2f;
+        spawner.spawnInterval = [4.5f - (0.5f * d), 6f - (0.5f * d)];
+        jets.SetActive(false);
+        boss.phase1OnlyObjs = [jets];
+
+        var mover = root.AddComponent<ZuBossMove>();
+        mover.owner = boss;
+        mover.hasStartPoint = true;
+        mover.startPoint = new Vector3(0f, Home, 0f);
+        mover.oriPoint = mover.startPoint;
+        mover.speed = 2.5f;
+        mover.moveMult = 1.1f;
+        mover.listvector = [new(-1.4f, 3.6f, 0f), new(1.4f, 3.6f, 0f), new(0f, 2.6f, 0f), new(-0.8f, 4.4f, 0f), new(0.8f, 4.4f, 0f)];
+        mover.maxContLeaps = 2;
+        mover.chaseSpeed = 2.2f + (0.3f * d);
+        mover.chaseMaxDuration = 3f;
+        mover.leapDistance = 2.5f;
+        mover.leapDuration = 0.5f;
+        mover.jumpDuration = 0.8f;
+        mover.minMainToJump = 2;
+
+        var anim = root.AddComponent<StateAnimator>();
+        anim.Controller = TwinController(d);
+        boss.anim = anim;
+        root.AddComponent<ZuAnimEvent>();
+        return holder;
+    }
+
+    private static AnimatorController TwinController(int d)
+    {
+        var c = new AnimatorController("LevelBoss8");
+        c.AddParameter("phase", ParameterKind.Int);
+        var layer = c.AddLayer("Base");
+        var rest = 2.2f - (0.3f * d);
+        layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f, true));
+        for (var p = 0; p < 2; p++)
+        {
+            var pre = "P" + p;
+            layer.AddState(pre + "_S0", new KeyframeClip(pre + "_S0", rest).AddEvent(rest, "OnShotTypeEnd"));
+            layer.AddState(pre + "_Jump", new KeyframeClip(pre + "_Jump", 1.7f).AddEvent(1.7f, "OnSwitchShot", 0));
+        }
+
+        layer.AddState("P0_S1", new KeyframeClip("P0_S1", 1.6f)
+            .AddEvent(0.2f, "OnFirePath", "ClawL/Shot").AddEvent(0.5f, "OnFirePath", "ClawR/Shot")
+            .AddEvent(0.9f, "OnFirePath", "ClawL/Shot").AddEvent(1.2f, "OnFirePath", "ClawR/Shot")
+            .AddEvent(1.6f, "OnShotTypeEnd"));
+        layer.AddState("P0_S2", new KeyframeClip("P0_S2", 1.5f)
+            .AddEvent(0.2f, "OnFirePath", "Sac/Shot").AddEvent(0.8f, "OnFirePath", "Sac/Shot")
+            .AddEvent(1.5f, "OnShotTypeEnd"));
+        layer.AddState("P0_S3", new KeyframeClip("P0_S3", 1.2f)
+            .AddEvent(0.4f, "OnInvoke", "Sac/Eggs|Launch").AddEvent(1.2f, "OnShotTypeEnd"));
+        layer.AddState("P0_S4", Chase("P0_S4"));
+        layer.AddState("P1_S1", new KeyframeClip("P1_S1", 2f)
+            .AddEvent(0.1f, "OnFirePath", "Head/Spiral").AddEvent(0.6f, "OnFirePath", "Head/Spiral")
+            .AddEvent(1.1f, "OnFirePath", "Head/Spiral").AddEvent(2f, "OnShotTypeEnd"));
+        layer.AddState("P1_S2", new KeyframeClip("P1_S2", 1.5f)
+            .AddEvent(0.2f, "OnFirePath", "Head/Shot").AddEvent(0.8f, "OnFirePath", "Head/Shot")
+            .AddEvent(1.5f, "OnShotTypeEnd"));
+        layer.AddState("P1_S3", Chase("P1_S3"));
+        layer.AddState("Leap", new KeyframeClip("Leap", 0.8f)
+            .AddEvent(0.05f, "Leap").AddEvent(0.6f, "EndLeap").AddEvent(0.8f, "OnSwitchShot", 0));
+        layer.AddState("Grief", new KeyframeClip("Grief", 1f)
+            .AddCurve("Look", ClipProperty.LocalScaleX, KeyedCurve.EaseInOut(0f, 1.15f, 1f, 1f))
+            .AddCurve("Look", ClipProperty.LocalScaleY, KeyedCurve.EaseInOut(0f, 1.15f, 1f, 1f))
+            .AddEvent(0.3f, "OnFirePath", "GriefRing").AddEvent(1f, "OnSwitchShot", 0));
+        layer.AddState("PreGrief", new KeyframeClip("PreGrief", 1f)
+            .AddCurve("Look", ClipProperty.LocalScaleX, KeyedCurve.EaseInOut(0f, 1f, 1f, 0.8f))
+            .AddCurve("Look", ClipProperty.LocalScaleY, KeyedCurve.EaseInOut(0f, 1f, 1f, 0.8f)));
+        layer.AddState("Die", new KeyframeClip("Die", 0.8f).AddEvent(0.8f, "OnForceKill"));
+        return c;
+    }
+
+    // The chase: leaps allowed while it runs; the mover ends it after its leaps or 3 s.
+    private static KeyframeClip Chase(string name) => new KeyframeClip(name, 3.2f)
+        .AddEvent(0f, "OnSetLeap", 1).AddEvent(0f, "StartChasing").AddEvent(3.1f, "StopChasing").AddEvent(3.2f, "OnShotTypeEnd");
+
+    /// <summary>The larva boss an egg hatches: small, ten times as vulnerable for 5 s, then an adult that fires.</summary>
+    public static SceneObject BuildLarva(TemplateBuilder b)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var root = b.Create("LevelBoss8Larva");
+        var look = b.Create("Look", root);
+        look.Transform.LocalScale = new Vector3(0.6f);
+        var lsr = look.AddComponent<SpriteRenderer>();
+        lsr.Sprite = art.Get(EnemyArt.Key(6, 3));
+        lsr.Size = new Vector2(1.1f);
+        lsr.Colour = new Colour(0.9f, 1f, 0.6f);
+        lsr.SortingOrder = 2;
+        var boss = root.AddComponent<ZuBossController>();
+        boss.boss = true;
+        boss.excludeAliveEnemies = true;
+        boss.despawnOnDes = false;
+        boss.jumpOnHit = false;
+        boss.hasDieAnim = true;
+        boss.baseHp = 120f;
+        boss.phaseShots = [2];
+        boss.deadExpPieces = [look];
+        LevelBoss4.Bar(b, art, root, new Vector3(0f, 0.6f, 0f), 0.9f, boss);
+        var body = LevelBoss4.Module(b, art, root, "Body", Vector3.Zero, 0.4f, FirstGenContent.ArtGlow, 1f);
+        body.flashColor = new Colour(1f, 0.2f, 0.2f);
+        boss.phase0Objs = [body];
+        LevelBoss4.Aimed(b, body.Object, "Shot", 3, 14f, 3.6f);
+
+        var mover = root.AddComponent<ZuBossMove>();
+        mover.owner = boss;
+        mover.hasStartPoint = true;
+        mover.hasStartMove = false;
+        mover.moveMult = 1.4f;
+        mover.listvector = [new(-2f, 1.5f, 0f), new(2f, 1.5f, 0f), new(0f, 2.5f, 0f)];
+
+        var c = new AnimatorController("LevelBoss8Larva");
+        var layer = c.AddLayer("Base");
+        layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f, true));
+        layer.AddState("LarvaIntro", new KeyframeClip("LarvaIntro", 5f)
+            .AddCurve("Look", ClipProperty.LocalScaleX, KeyedCurve.Linear(0f, 0.45f, 5f, 0.65f))
+            .AddCurve("Look", ClipProperty.LocalScaleY, KeyedCurve.Linear(0f, 0.45f, 5f, 0.65f)));
+        layer.AddState("Intro", new KeyframeClip("Intro", 0.8f)
+            .AddCurve("Look", ClipProperty.LocalScaleX, KeyedCurve.EaseInOut(0f, 0.65f, 0.8f, 1f))
+            .AddCurve("Look", ClipProperty.LocalScaleY, KeyedCurve.EaseInOut(0f, 0.65f, 0.8f, 1f))
+            .AddEvent(0.8f, "OnSwitchShot", 0));
+        layer.AddState("P0_S0", new KeyframeClip("P0_S0", 1.6f).AddEvent(1.6f, "OnShotTypeEnd"));
+        layer.AddState("P0_S1", new KeyframeClip("P0_S1", 1.2f)
+            .AddEvent(0.3f, "OnFirePath", "Body/Shot").AddEvent(1.2f, "OnShotTypeEnd"));
+        layer.AddState("Die", new KeyframeClip("Die", 0.5f).AddEvent(0.5f, "OnForceKill"));
+        var anim = root.AddComponent<StateAnimator>();
+        anim.Controller = c;
+        boss.anim = anim;
+        root.AddComponent<ZuAnimEvent>();
+        return root;
+    }
+
+    public static SceneObject BuildEgg(TemplateBuilder b)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var root = b.Create(EggKey);
+        var look = b.Create("Look", root);
+        var sr = look.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+        sr.Size = new Vector2(0.45f, 0.55f);
+        sr.Colour = new Colour(0.95f, 0.9f, 0.55f);
+        sr.SortingOrder = 4;
+        var egg = root.AddComponent<ZuEgg>();
+        egg.visualContainer = look;
+        egg.spawnId = HatchId;
+        egg.unitPrefab = b.World.Templates.Get(LarvaKey);
+        egg.spawnTime = [2.5f, 3f];
+        return root;
+    }
+
+    public static SceneObject BuildJet(TemplateBuilder b)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var root = b.Create(JetKey);
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(EnemyArt.Key(4, 2));
+        sr.Size = new Vector2(0.55f);
+        sr.SortingOrder = 3;
+        var e = root.AddComponent<ZuEnemy>();
+        e.sr = sr;
+        e.radius = 0.28f;
+        e.jumpOnHit = false;
+        e.hp = e.maxHp = 40f;
+        var plane = root.AddComponent<ZuJetPlane>();
+        plane.enemy = e;
+        var gun = LevelBoss4.Gun<KeldNwayLockOnShot>(b, root, "Shot", 4.2f);
+        gun._WayNum = 1;
+        gun._BulletNum = 1;
+        plane.shotCtrl = gun;
+        plane.spawnY = 7.5f;
+        plane.spawnRangeX = 3f;
+        return root;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
+
+namespace Game.Tests.FirstGen;
+
+/// <summary>The level-8 twins: two copies side by side sharing the wave's HP, grief, the clone and the larva form.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class TwinBossTests : FirstGenFixture
+{
+    private SceneObject _wave = null!;
+
+    private List<ZuBossController> Twins() => [.. _wave.GetComponent<ZuBossVariant>()!.instObjects.Select(o => o.GetComponentInChildren<ZuBossController>(true)!)];
+
+    private ZuBossVariant Fielded(float? hp = null)
+    {
+        FirstGenScenes.EnsurePool(World, World.CreateObject("Root"));
+        WaveTemplates.EnsurePool(World);
+        global::GameManager.state = global::GameManager.State.Playing;
+        var gm = World.CreateObject("GameManager").AddComponent<global::GameManager>();
+        _ = gm;
+        _wave = World.Templates.Instantiate(LevelManager.BossName(8, 1))!;
+        var variant = _wave.GetComponent<ZuBossVariant>()!;
+        if (hp is { } h)
+        {
+            Assert.True(LevelServices.DefaultSetBossHp(_wave, h, 0f));
+        }
+
+        _wave.SetActive(true);
+        Host.Step();
+        return variant;
+    }
+
+    [Fact]
+    public void The_twins_stand_side_by_side_share_the_wave_hp_and_draw_apart()
+    {
+        var variant = Fielded(3000f);
+        var twins = Twins();
+        Assert.Equal(2, twins.Count);
+        Assert.Same(twins[1], twins[0].sibling);
+        Assert.Same(twins[0], twins[1].sibling);
+        Assert.All(twins, t => Assert.True(t.isCyraTwinBoss));
+        Assert.Equal(3000f, twins.Sum(t => t.maxHp), 1);
+        Assert.Equal(twins[0].maxHp, twins[1].maxHp, 1);
+        Assert.True(twins[0].Transform.Position.X < -1f && twins[1].Transform.Position.X > 1f);
+        Assert.Equal(1f, twins[0].colorChangeAmount);
+        Assert.Equal(0f, twins[1].colorChangeAmount);
+        var lowest0 = twins[0].Object.GetComponentsInChildren<SpriteRenderer>(true).Min(s => s.SortingOrder);
+        var highest1 = twins[1].Object.GetComponentsInChildren<SpriteRenderer>(true).Max(s => s.SortingOrder);
+        Assert.True(highest1 < lowest0, $"copy 1 draws up to {highest1}, copy 0 from {lowest0}");
+
+        // A second sizing retunes the same copies.
+        Assert.True(LevelServices.DefaultSetBossHp(_wave, 2000f, 0f));
+        Assert.Equal(2, variant.instObjects.Count);
+        Assert.Equal(2000f, Twins().Sum(t => t.maxHp), 1);
+        Assert.NotNull(twins[0].grief_clone);
+        Assert.False(twins[0].grief_clone!.ActiveSelf);
+    }
+
+    [Fact]
+    public void When_a_twin_dies_the_other_takes_half_damage_for_a_second_then_a_clone_with_twice_its_hp_takes_over_grieving()
+    {
+        Fielded(3000f);
+        Host.StepSeconds(1f);
+        var (a, b) = (Twins()[0], Twins()[1]);
+        var clone = a.grief_clone!;
+        a.FinishDeath();
+        Host.Step();
+        Assert.True(a.isBossDestroyed);
+        Assert.All(b.childModules, m => Assert.Equal(0.5f, m.dmgRecvMult));
+        Assert.False(clone.ActiveSelf);
+
+        Host.StepSeconds(1.1f);
+        Assert.True(clone.ActiveSelf);
+        Assert.False(b.Object.Parent!.ActiveSelf);
+        var cb = clone.GetComponentInChildren<ZuBossController>()!;
+        Assert.Equal(b.maxHp * 2f, cb.hp, 1);
+        Assert.True(cb.isGriefing);
+        Assert.Null(cb.sibling);
+        Assert.True(Vector3.Distance(b.Transform.Position, cb.Transform.Position) < 0.6f, b.Transform.Position + " vs " + cb.Transform.Position);
+        Assert.All(cb.childModules.Where(m => m.myPhase == 0), m => Assert.Contains(m, global::GameManager.aliveEnemies));
+        Assert.All(cb.childModules.Where(m => !m.isCritical), m => Assert.False(m.canDie));
+
+        // Its modules do not die, but every hit counts towards its total.
+        var claw = cb.childModules.First(m => m.Name == "ClawL");
+        Assert.True(claw.hittable);
+        var before = cb.hp;
+        claw.AddHealth(-10f, DamageType.Final, null);
+        Assert.Equal(before - 10f, cb.hp, 2);
+    }
+
+    [Fact]
+    public void Without_a_clone_the_survivor_grieves_faster_and_larger()
+    {
+        Fielded(3000f);
+        Host.StepSeconds(1f);
+        var (a, b) = (Twins()[0], Twins()[1]);
+        b.grief_clone = null;
+        var anim = b.AnimatorSpeed;
+        var bullets = b.bulletSpeedMult;
+        var scale = b.Transform.LocalScale;
+        var mover = b.Object.GetComponent<ZuBossMove>()!;
+        var move = mover.baseSpdMult;
+        a.FinishDeath();
+        Host.Step();
+        Assert.True(b.isGriefing);
+        Assert.Equal(anim + 1f, b.AnimatorSpeed, 3);
+        Assert.Equal(bullets + 0.5f, b.bulletSpeedMult, 3);
+        Assert.Equal(scale * 1.1f, b.Transform.LocalScale);
+        Assert.Equal(move * 1.5f, mover.baseSpdMult, 3);
+        Assert.Equal("Grief", b.anim!.GetCurrentStateName());
+    }
+}
