@@ -92,4 +92,51 @@ public sealed class EnemyFireTests : FirstGenFixture
         Assert.Equal(0, global::SpawnEnemy.count);
         _ = ship;
     }
+
+    private int Bombs() => World.FindObjectsOfType<Ebomb>().Count(b => b.Object.ActiveInHierarchy);
+
+    [Fact]
+    public void A_dynamite_run_drops_three_bombs_a_quarter_second_apart_and_stops_with_its_unit()
+    {
+        global::GameManager.state = global::GameManager.State.Playing;
+        Armed(9, true, 5f);
+        for (var i = 0; i < 120 && Bombs() == 0; i++)
+        {
+            Host.Step();
+        }
+
+        Assert.Equal(1, Bombs());
+        Host.StepSeconds(0.27f);
+        Assert.Equal(2, Bombs());
+        Host.StepSeconds(0.25f);
+        Assert.Equal(3, Bombs());
+        Host.StepSeconds(0.3f);
+        Assert.Equal(3, Bombs());
+
+        var second = Armed(9, true, 5f);
+        var before = Bombs();
+        for (var i = 0; i < 120 && Bombs() == before; i++)
+        {
+            Host.Step();
+        }
+
+        before = Bombs();
+        second.Object.SetActive(false);
+        Host.StepSeconds(0.6f);
+        Assert.True(Bombs() <= before);
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    public void Looped_bomb_fire_allocates_nothing_once_warm(int caseShot)
+    {
+        global::GameManager.state = global::GameManager.State.Playing;
+        BareShip(0, new Vector3(0, -4, 0)).isFrozen = true; // holds its fire, so the unit lives
+        var e = Armed(caseShot, true, 0.5f);
+        Assert.Equal(0, global::Tests.Shared.SteadyAllocation.PerCycle(() => Host.StepSeconds(1f), warmUp: 20, cycles: 10));
+        Assert.True(e.Object.ActiveInHierarchy);
+        Assert.Contains(World.FindObjectsOfType<DamageBase>(), b => b.Object.ActiveInHierarchy); // still throwing
+    }
 }

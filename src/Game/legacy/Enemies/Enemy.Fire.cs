@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Scene;
 using Engine.Timing;
@@ -266,7 +265,9 @@ public partial class Enemy
                 FireBomb(true);
                 break;
             case 9:
-                StartRoutine(DynamiteDrop());
+                CancelCall("dynamite");
+                _dynamiteLeft = 3;
+                DynamiteDrop();
                 break;
             case 10:
                 Spawn<BulletBomb>(BulletBombTemplate)?.FireSprider();
@@ -348,12 +349,23 @@ public partial class Enemy
         }
     }
 
-    private IEnumerator DynamiteDrop()
+    // Three bombs 0.25 s apart, by timed calls rather than a routine so a run allocates nothing; a unit switched off
+    // mid-run drops no more.
+    private int _dynamiteLeft;
+    private Action? _dynamiteDrop;
+
+    private void DynamiteDrop()
     {
-        for (var i = 0; i < 3; i++)
+        if (_dynamiteLeft <= 0 || !Object.ActiveInHierarchy)
         {
-            FireBomb(false);
-            yield return Wait.Seconds(0.25f);
+            _dynamiteLeft = 0;
+            return;
+        }
+
+        FireBomb(false);
+        if (--_dynamiteLeft > 0)
+        {
+            CallLater("dynamite", 0.25f, _dynamiteDrop ??= DynamiteDrop);
         }
     }
 

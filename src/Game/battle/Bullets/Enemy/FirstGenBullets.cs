@@ -371,14 +371,19 @@ public class Ebomb : DamageBase, ITriggerContactHandler
         SetNew(false);
         var target = new Vector3(EngineRandom.Range(-3.2f, 3.2f), EngineRandom.Range(-6.2f, -1f), 0);
         effectDynamite?.SetActive(true);
-        Transform.MoveTo(target, 5.5f).SetSpeedBased().OnComplete(() =>
-        {
-            ActiveBomb();
-            effectDynamite?.SetActive(false);
-        });
+        Transform.MoveTo(target, 5.5f).SetSpeedBased().OnComplete(_dynamiteLanded ??= DynamiteLanded);
     }
 
-    public void DynamiteFloat() => CallLater("float", 0.3f, ActiveBomb);
+    private Action? _dynamiteLanded;
+    private Action? _activeBomb;
+
+    private void DynamiteLanded()
+    {
+        ActiveBomb();
+        effectDynamite?.SetActive(false);
+    }
+
+    public void DynamiteFloat() => CallLater("float", 0.3f, _activeBomb ??= ActiveBomb);
 
     public void Explosive()
     {
@@ -433,17 +438,24 @@ public class BulletBomb : DamageBase
     public void FireSprider()
     {
         var target = new Vector3(EngineRandom.Range(-3.2f, 3.2f), EngineRandom.Range(-6.2f, -1f), 0);
-        Transform.MoveTo(target, 7f).SetSpeedBased().OnComplete(() =>
-        {
-            FirstGenBulletLinks.PlayOneShotExplosion("Bull_StickyBomb", Transform.Position);
-            FirstGenBulletLinks.Despawn(Object);
-        });
+        Transform.MoveTo(target, 7f).SetSpeedBased().OnComplete(_stuck ??= Stuck);
+    }
+
+    // Each bomb keeps its callbacks, so a throw allocates nothing.
+    private Action? _stuck;
+    private Action? _explose;
+    private Action? _finalExplose;
+
+    private void Stuck()
+    {
+        FirstGenBulletLinks.PlayOneShotExplosion("Bull_StickyBomb", Transform.Position);
+        FirstGenBulletLinks.Despawn(Object);
     }
 
     public void Fire(Vector3 pos)
     {
         var spread = pos + new Vector3(EngineRandom.Range(-1f, 1f), EngineRandom.Range(-1f, 1f), 0);
-        Transform.MoveTo(Clamp(spread), 7f).SetSpeedBased().OnComplete(Explose);
+        Transform.MoveTo(Clamp(spread), 7f).SetSpeedBased().OnComplete(_explose ??= Explose);
     }
 
     public void Explose()
@@ -455,7 +467,7 @@ public class BulletBomb : DamageBase
             fire.Shot();
         }
 
-        CallLater("final", 0.5f, FinalExplose);
+        CallLater("final", 0.5f, _finalExplose ??= FinalExplose);
     }
 
     private void FinalExplose()
