@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Older level 16 in a window (--dev): the pilot sweeps the ship low across the field while F2 clears the first three
 # waves (the wave file, the stones, the twin miniboss; their play is covered headless by OlderLevelBotTests). The
-# snake boss's webs pull the ship, its worms link to the ship, swell and heal the boss; F2 then moves the boss into
-# its second phase, where the lightning matrix strikes. On crazy the older boss hooks the ship, F2 fells it and the
+# snake boss's webs pull the ship, its worms link to the ship and swell (and heal the boss when one reaches the
+# bottom alive); F2 then moves the boss into its second phase, where the lightning matrix strikes. On crazy the older boss hooks the ship, F2 fells it and the
 # level is won. It passes when the log shows that road and the screenshots are the battle.
 set -euo pipefail
 if [ -z "${LEVEL16_CHECK_INNER:-}" ]; then
@@ -15,7 +15,7 @@ if [ -z "${LEVEL16_CHECK_INNER:-}" ]; then
   for shot in web matrix hook won; do
     python3 .ci/png_check.py "artifacts/level16-$shot.png" --min-colours 8
   done
-  echo "level 16: webs pulled the ship, worms swelled and healed the boss, the matrix struck; on crazy the hook grabbed and the boss fell to the win"
+  echo "level 16: webs pulled the ship, worms linked and swelled, the matrix struck; on crazy the hook grabbed and the boss fell to the win"
   exit 0
 fi
 
@@ -88,14 +88,22 @@ stop_game() {
 log=artifacts/level16-normal.log
 start_level 0 "$log"
 web_shot=""
+after_swell=0
 for _ in $(seq 1 100); do
   if [ -z "$web_shot" ] && grep -q "Web pulls the ship" "$log"; then shot web; web_shot=1; fi
   if [ -n "$web_shot" ] && grep -q "Worm heals the boss" "$log"; then break; fi
+  # A worm heals only if it reaches the bottom alive, and the ship's own fire often takes it down first: after the
+  # swell, a while is given for a heal, which is not required here (the headless boss tests hold it).
+  if [ -n "$web_shot" ] && grep -q "Worm swells" "$log"; then
+    after_swell=$((after_swell + 1))
+    [ "$after_swell" -gt 25 ] && break
+  fi
   sweep
 done
-for line in "Web pulls the ship" "Webber links the ship" "Worm swells" "Worm heals the boss"; do
+for line in "Web pulls the ship" "Webber links the ship" "Worm swells"; do
   grep -q "$line" "$log" || { echo "window check: '$line' not logged" >&2; tail -n 30 "$log" >&2; fail; }
 done
+grep -q "Worm heals the boss" "$log" && echo "level16: a worm healed the boss" || echo "level16: no worm reached the bottom alive this time"
 press F2
 wait_for_log "$log" "Debug: boss .* to phase 1" 5 || fail
 sweep_until "$log" "Lightning matrix strikes" 60 || fail
