@@ -30,13 +30,7 @@ public static class LevelBoss12
         hsr.SortingOrder = 1;
         hull.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
 
-        var boss = root.AddComponent<ZuBossController>();
-        boss.boss = true;
-        boss.excludeAliveEnemies = true;
-        boss.despawnOnDes = false;
-        boss.jumpOnHit = false;
-        boss.bossId = "LevelBoss12-" + d;
-        boss.hasDieAnim = true;
+        var boss = LevelBoss4.ModuleBoss(root, "LevelBoss12-" + d);
         boss.baseHp = BaseHp * (1f + (0.35f * (d - 1)));
         boss.phaseShots = [1, 3];
         LevelBoss4.Bar(b, art, root, new Vector3(0f, 1.9f, 0f), 2.6f, boss);
@@ -170,12 +164,8 @@ public static class LevelBoss12
         layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f, true));
         layer.AddState("P0_S0", new KeyframeClip("P0_S0", 2f).AddEvent(2f, "OnShotTypeEnd"));
         layer.AddState("P1_S0", new KeyframeClip("P1_S0", rest).AddEvent(rest, "OnShotTypeEnd"));
-        layer.AddState("P1_S1", new KeyframeClip("P1_S1", 2f)
-            .AddEvent(0.1f, "OnFirePath", "Core/Spiral").AddEvent(0.6f, "OnFirePath", "Core/Spiral")
-            .AddEvent(1.1f, "OnFirePath", "Core/Spiral").AddEvent(2f, "OnShotTypeEnd"));
-        layer.AddState("P1_S2", new KeyframeClip("P1_S2", 1.6f)
-            .AddEvent(0.2f, "OnFirePath", "Core/Shot").AddEvent(0.7f, "OnFirePath", "Core/Shot")
-            .AddEvent(1.2f, "OnFirePath", "Core/Shot").AddEvent(1.6f, "OnShotTypeEnd"));
+        layer.AddState("P1_S1", LevelBoss4.Volley("P1_S1", 2f, "Core/Spiral", 0.1f, 0.6f, 1.1f));
+        layer.AddState("P1_S2", LevelBoss4.Volley("P1_S2", 1.6f, "Core/Shot", 0.2f, 0.7f, 1.2f));
         layer.AddState("Die", new KeyframeClip("Die", 0.8f).AddEvent(0.8f, "OnForceKill"));
         return c;
     }

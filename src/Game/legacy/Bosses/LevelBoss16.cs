@@ -69,13 +69,7 @@ public static class LevelBoss16
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
         var root = b.Create("LevelBoss16", parent);
-        var boss = root.AddComponent<ZuBossController>();
-        boss.boss = true;
-        boss.excludeAliveEnemies = true;
-        boss.despawnOnDes = false;
-        boss.jumpOnHit = false;
-        boss.bossId = "LevelBoss16-" + d;
-        boss.hasDieAnim = true;
+        var boss = LevelBoss4.ModuleBoss(root, "LevelBoss16-" + d);
         boss.baseHp = BaseHp * (1f + (0.35f * (d - 1)));
         boss.phaseShots = [3, 4];
         var head = Sprite(b, art, root, "HeadLook", EnemyArt.Key(11, d), 1.6f, Colour.White, 5);
@@ -460,12 +454,15 @@ public static class LevelBoss16
         return ps;
     }
 
-    internal static SceneObject Sprite(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, string key, float size, Colour colour, int order)
+    internal static SceneObject Sprite(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, string key, float size, Colour colour, int order) =>
+        Sprite(b, art, parent, name, key, new Vector2(size), colour, order);
+
+    internal static SceneObject Sprite(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, string key, Vector2 size, Colour colour, int order)
     {
         var o = b.Create(name, parent);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = art.Get(key);
-        sr.Size = new Vector2(size);
+        sr.Size = size;
         sr.Colour = colour;
         sr.SortingOrder = order;
         return o;

@@ -39,13 +39,7 @@ public static class LevelBoss4
         hsr.Size = new Vector2(2.6f, 2.1f);
         hsr.SortingOrder = 2;
 
-        var boss = root.AddComponent<ZuBossController>();
-        boss.boss = true;
-        boss.excludeAliveEnemies = true;
-        boss.despawnOnDes = false;
-        boss.jumpOnHit = false;
-        boss.bossId = "LevelBoss4-" + d;
-        boss.hasDieAnim = true;
+        var boss = ModuleBoss(root, "LevelBoss4-" + d);
         boss.baseHp = BaseHp * (1f + (0.35f * (d - 1)));
         boss.phaseShots = [3, 3];
         boss.phaseShotGap = [new ZuArrayInt { array = [0, 0, 1] }, null];
@@ -113,15 +107,45 @@ public static class LevelBoss4
             .AddEvent(0.9f, "OnFirePath", "WingL/Shot").AddEvent(0.9f, "OnFirePath", "WingR/Shot")
             .AddEvent(1.6f, "OnShotTypeEnd"));
         layer.AddState("P1_S0", new KeyframeClip("P1_S0", rest).AddEvent(rest, "OnShotTypeEnd"));
-        layer.AddState("P1_S1", new KeyframeClip("P1_S1", 2f)
-            .AddEvent(0.1f, "OnFirePath", "Core/Spiral").AddEvent(0.6f, "OnFirePath", "Core/Spiral")
-            .AddEvent(1.1f, "OnFirePath", "Core/Spiral").AddEvent(2f, "OnShotTypeEnd"));
+        layer.AddState("P1_S1", Volley("P1_S1", 2f, "Core/Spiral", 0.1f, 0.6f, 1.1f));
         layer.AddState("P1_S2", new KeyframeClip("P1_S2", 1.5f)
             .AddEvent(0.2f, "OnFirePath", "Core/Shot").AddEvent(0.7f, "OnFirePath", "Core/Shot")
             .AddEvent(1.1f, "OnInvoke", "Core/Burst|Fire")
             .AddEvent(1.5f, "OnShotTypeEnd"));
         layer.AddState("Die", new KeyframeClip("Die", 0.8f).AddEvent(0.8f, "OnForceKill"));
         return c;
+    }
+
+    /// <summary>
+    /// The level bosses' controller: a boss that counts itself apart from the wave's enemies, plays its "Die" clip and
+    /// neither despawns at its death nor jumps when hit.
+    /// </summary>
+    internal static ZuBossController ModuleBoss(SceneObject root, string? bossId)
+    {
+        var boss = root.AddComponent<ZuBossController>();
+        boss.boss = true;
+        boss.excludeAliveEnemies = true;
+        boss.despawnOnDes = false;
+        boss.jumpOnHit = false;
+        boss.hasDieAnim = true;
+        if (bossId is not null)
+        {
+            boss.bossId = bossId;
+        }
+
+        return boss;
+    }
+
+    /// <summary>A shot state's clip: the shot at <paramref name="path"/> fires at each of <paramref name="at"/>, and the state ends at <paramref name="length"/>.</summary>
+    internal static KeyframeClip Volley(string state, float length, string path, params float[] at)
+    {
+        var clip = new KeyframeClip(state, length);
+        foreach (var t in at)
+        {
+            clip.AddEvent(t, "OnFirePath", path);
+        }
+
+        return clip.AddEvent(length, "OnShotTypeEnd");
     }
 
     internal static ZuBaseModule Module(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, Vector3 at, float radius, string sprite, float weight)

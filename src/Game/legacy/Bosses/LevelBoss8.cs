@@ -63,25 +63,15 @@ public static class LevelBoss8
         var root = b.Create("LevelBoss8", holder);
         root.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
         var look = b.Create("Look", root);
-        var hull = b.Create("Hull", look);
-        var hsr = hull.AddComponent<SpriteRenderer>();
-        hsr.Sprite = art.Get(EnemyArt.BossKey);
-        hsr.Size = new Vector2(1.9f, 1.6f);
-        hsr.Colour = new Colour(0.75f, 1f, 0.8f);
-        hsr.SortingOrder = 2;
+        var hull = LevelBoss16.Sprite(b, art, look, "Hull", EnemyArt.BossKey, new Vector2(1.9f, 1.6f), new Colour(0.75f, 1f, 0.8f), 2);
 
-        var boss = root.AddComponent<ZuBossController>();
-        boss.boss = true;
-        boss.excludeAliveEnemies = true;
-        boss.despawnOnDes = false;
-        boss.jumpOnHit = false;
-        boss.hasDieAnim = true;
+        var boss = LevelBoss4.ModuleBoss(root, null);
         boss.phaseShots = [5, 4];
         boss.jumpRate = [0.35f + (0.1f * d), 0.45f + (0.1f * d), 0f];
         boss.deadExpPieces = [hull];
         boss.grief_animId = "Grief";
         boss.animPreGriefId = "PreGrief";
-        boss.grief_tintRenderers = [hsr];
+        boss.grief_tintRenderers = [hull.GetComponent<SpriteRenderer>()!];
         boss.grief_sound = "BossGrief";
         // The egg is laid once per phase 0.
         boss.phaseShotLimit = [new ZuArrayInt { array = [0, 0, 0, 1, 0] }, null];
@@ -169,18 +159,12 @@ public static class LevelBoss8
             .AddEvent(0.2f, "OnFirePath", "ClawL/Shot").AddEvent(0.5f, "OnFirePath", "ClawR/Shot")
             .AddEvent(0.9f, "OnFirePath", "ClawL/Shot").AddEvent(1.2f, "OnFirePath", "ClawR/Shot")
             .AddEvent(1.6f, "OnShotTypeEnd"));
-        layer.AddState("P0_S2", new KeyframeClip("P0_S2", 1.5f)
-            .AddEvent(0.2f, "OnFirePath", "Sac/Shot").AddEvent(0.8f, "OnFirePath", "Sac/Shot")
-            .AddEvent(1.5f, "OnShotTypeEnd"));
+        layer.AddState("P0_S2", LevelBoss4.Volley("P0_S2", 1.5f, "Sac/Shot", 0.2f, 0.8f));
         layer.AddState("P0_S3", new KeyframeClip("P0_S3", 1.2f)
             .AddEvent(0.4f, "OnInvoke", "Sac/Eggs|Launch").AddEvent(1.2f, "OnShotTypeEnd"));
         layer.AddState("P0_S4", Chase("P0_S4"));
-        layer.AddState("P1_S1", new KeyframeClip("P1_S1", 2f)
-            .AddEvent(0.1f, "OnFirePath", "Head/Spiral").AddEvent(0.6f, "OnFirePath", "Head/Spiral")
-            .AddEvent(1.1f, "OnFirePath", "Head/Spiral").AddEvent(2f, "OnShotTypeEnd"));
-        layer.AddState("P1_S2", new KeyframeClip("P1_S2", 1.5f)
-            .AddEvent(0.2f, "OnFirePath", "Head/Shot").AddEvent(0.8f, "OnFirePath", "Head/Shot")
-            .AddEvent(1.5f, "OnShotTypeEnd"));
+        layer.AddState("P1_S1", LevelBoss4.Volley("P1_S1", 2f, "Head/Spiral", 0.1f, 0.6f, 1.1f));
+        layer.AddState("P1_S2", LevelBoss4.Volley("P1_S2", 1.5f, "Head/Shot", 0.2f, 0.8f));
         layer.AddState("P1_S3", Chase("P1_S3"));
         layer.AddState("Leap", new KeyframeClip("Leap", 0.8f)
             .AddEvent(0.05f, "Leap").AddEvent(0.6f, "EndLeap").AddEvent(0.8f, "OnSwitchShot", 0));
@@ -204,19 +188,9 @@ public static class LevelBoss8
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
         var root = b.Create("LevelBoss8Larva");
-        var look = b.Create("Look", root);
+        var look = LevelBoss16.Sprite(b, art, root, "Look", EnemyArt.Key(6, 3), 1.1f, new Colour(0.9f, 1f, 0.6f), 2);
         look.Transform.LocalScale = new Vector3(0.6f);
-        var lsr = look.AddComponent<SpriteRenderer>();
-        lsr.Sprite = art.Get(EnemyArt.Key(6, 3));
-        lsr.Size = new Vector2(1.1f);
-        lsr.Colour = new Colour(0.9f, 1f, 0.6f);
-        lsr.SortingOrder = 2;
-        var boss = root.AddComponent<ZuBossController>();
-        boss.boss = true;
-        boss.excludeAliveEnemies = true;
-        boss.despawnOnDes = false;
-        boss.jumpOnHit = false;
-        boss.hasDieAnim = true;
+        var boss = LevelBoss4.ModuleBoss(root, null);
         boss.baseHp = 120f;
         boss.phaseShots = [2];
         boss.deadExpPieces = [look];
@@ -244,8 +218,7 @@ public static class LevelBoss8
             .AddCurve("Look", ClipProperty.LocalScaleY, KeyedCurve.EaseInOut(0f, 0.65f, 0.8f, 1f))
             .AddEvent(0.8f, "OnSwitchShot", 0));
         layer.AddState("P0_S0", new KeyframeClip("P0_S0", 1.6f).AddEvent(1.6f, "OnShotTypeEnd"));
-        layer.AddState("P0_S1", new KeyframeClip("P0_S1", 1.2f)
-            .AddEvent(0.3f, "OnFirePath", "Body/Shot").AddEvent(1.2f, "OnShotTypeEnd"));
+        layer.AddState("P0_S1", LevelBoss4.Volley("P0_S1", 1.2f, "Body/Shot", 0.3f));
         layer.AddState("Die", new KeyframeClip("Die", 0.5f).AddEvent(0.5f, "OnForceKill"));
         var anim = root.AddComponent<StateAnimator>();
         anim.Controller = c;
@@ -258,12 +231,7 @@ public static class LevelBoss8
     {
         var art = b.World.GetSystem<RenderSystem>().Art;
         var root = b.Create(EggKey);
-        var look = b.Create("Look", root);
-        var sr = look.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-        sr.Size = new Vector2(0.45f, 0.55f);
-        sr.Colour = new Colour(0.95f, 0.9f, 0.55f);
-        sr.SortingOrder = 4;
+        var look = LevelBoss16.Sprite(b, art, root, "Look", FirstGenContent.ArtGlow, new Vector2(0.45f, 0.55f), new Colour(0.95f, 0.9f, 0.55f), 4);
         var egg = root.AddComponent<ZuEgg>();
         egg.visualContainer = look;
         egg.spawnId = HatchId;
