@@ -10,22 +10,7 @@ public sealed class RelayBattleMatchTests
 {
     private static void StartDuel(RelayDuelRig rig)
     {
-        rig.A.Do(() =>
-        {
-            UINewPlay1vs1.OpenFromHome();
-            UINewPlay1vs1.Instance!.ClickPlayWithFriend();
-            UIPlayWithFriend.Instance!.ClickCreateSuper();
-        });
-        rig.Settle(() => rig.A.Client.CurrentRoom is not null && rig.A.Scene == RelayLobbyScenes.Room
-            && rig.A.Client.LocalPlayer!.CustomProperties.ContainsKey(PvPConst.KEY_PLAYER_DATA), "A's room");
-        var code = rig.A.Client.CurrentRoom!.Name;
-        rig.B.Do(() =>
-        {
-            UINewPlay1vs1.OpenFromHome();
-            UINewPlay1vs1.Instance!.ClickPlayWithFriend();
-            UIPlayWithFriend.Instance!.inputCode!.Text = code;
-            UIPlayWithFriend.Instance.ClickJoin();
-        });
+        RelayDuelRig.JoinByCode(rig.B, rig.CreateSuperRoom());
         WaitForStart(rig, 1);
     }
 

@@ -53,6 +53,36 @@ internal sealed class RelayDuelRig : IAsyncDisposable
 
     public Pilot C => Pilots[2];
 
+    /// <summary>Opens the play-with-friend panel from the pilot's multiplayer home.</summary>
+    public static void OpenFriends(Pilot p) => p.Do(() =>
+    {
+        UINewPlay1vs1.OpenFromHome();
+        Xunit.Assert.True(UINewPlay1vs1.Instance!.Object.ActiveSelf, string.Join("\n", p.Logged.TakeLast(10)));
+        UINewPlay1vs1.Instance.ClickPlayWithFriend();
+        Xunit.Assert.True(UIPlayWithFriend.Instance!.Object.ActiveSelf);
+    });
+
+    /// <summary>A creates a super duel room and waits in it with its record published; gives the room's code.</summary>
+    public string CreateSuperRoom()
+    {
+        OpenFriends(A);
+        A.Do(() => UIPlayWithFriend.Instance!.ClickCreateSuper());
+        Settle(() => A.Client.CurrentRoom is not null && A.Scene == RelayLobbyScenes.Room
+            && A.Client.LocalPlayer!.CustomProperties.ContainsKey(PvPConst.KEY_PLAYER_DATA), "A's room");
+        return A.Client.CurrentRoom!.Name;
+    }
+
+    /// <summary>The pilot types the code on its play-with-friend panel and joins.</summary>
+    public static void JoinByCode(Pilot p, string code)
+    {
+        OpenFriends(p);
+        p.Do(() =>
+        {
+            UIPlayWithFriend.Instance!.inputCode!.Text = code;
+            UIPlayWithFriend.Instance.ClickJoin();
+        });
+    }
+
     /// <summary>Steps every world without moving time until the condition holds (the network answers on its own threads).</summary>
     public void Settle(Func<bool> condition, string what)
     {

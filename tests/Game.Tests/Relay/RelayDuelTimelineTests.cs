@@ -10,38 +10,11 @@ namespace Game.Tests.Relay;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RelayDuelTimelineTests
 {
-    private static void OpenFriends(RelayDuelRig.Pilot p) => p.Do(() =>
-    {
-        UINewPlay1vs1.OpenFromHome();
-        Assert.True(UINewPlay1vs1.Instance!.Object.ActiveSelf, string.Join("\n", p.Logged.TakeLast(10)));
-        UINewPlay1vs1.Instance.ClickPlayWithFriend();
-        Assert.True(UIPlayWithFriend.Instance!.Object.ActiveSelf);
-    });
-
-    private static string CreateRoom(RelayDuelRig rig)
-    {
-        OpenFriends(rig.A);
-        rig.A.Do(() => UIPlayWithFriend.Instance!.ClickCreateSuper());
-        rig.Settle(() => rig.A.Client.CurrentRoom is not null && rig.A.Scene == RelayLobbyScenes.Room
-            && rig.A.Client.LocalPlayer!.CustomProperties.ContainsKey(PvPConst.KEY_PLAYER_DATA), "A's room");
-        return rig.A.Client.CurrentRoom!.Name;
-    }
-
-    private static void Join(RelayDuelRig rig, RelayDuelRig.Pilot p, string code)
-    {
-        OpenFriends(p);
-        p.Do(() =>
-        {
-            UIPlayWithFriend.Instance!.inputCode!.Text = code;
-            UIPlayWithFriend.Instance.ClickJoin();
-        });
-    }
-
     [Fact]
     public async Task A_creates_B_joins_by_code_both_count_the_preview_load_the_stand_in_and_start_the_five_minute_clock()
     {
         await using var rig = await RelayDuelRig.StartAsync(2);
-        var code = CreateRoom(rig);
+        var code = rig.CreateSuperRoom();
         Assert.InRange(int.Parse(code, System.Globalization.CultureInfo.InvariantCulture), 100000, 199999);
         var a = rig.A.Controller;
         Assert.Equal(PVPType.PvP1vs1Super, a.Config!.pvpType);
@@ -51,7 +24,7 @@ public sealed class RelayDuelTimelineTests
         Assert.EndsWith("00:04:59", room.joinCountdownLabel!.Text, StringComparison.Ordinal); // 05:00 at once, 04:59 at the frame's end
         Assert.Equal("Waiting for your friend to join...", room.StatusText);
 
-        Join(rig, rig.B, code);
+        RelayDuelRig.JoinByCode(rig.B, code);
         rig.Settle(() => rig.B.Scene == RelayLobbyScenes.Room && rig.A.Controller.isWaitingDelayRoomPreview && rig.B.Controller.isWaitingDelayRoomPreview,
             "both previews");
         var b = rig.B.Controller;
@@ -107,7 +80,7 @@ public sealed class RelayDuelTimelineTests
     public async Task A_code_room_nobody_joins_times_out_after_five_minutes_back_to_the_home()
     {
         await using var rig = await RelayDuelRig.StartAsync(1);
-        CreateRoom(rig);
+        rig.CreateSuperRoom();
         rig.Advance(299f);
         Assert.Equal(RelayLobbyScenes.Room, rig.A.Scene);
         rig.Advance(1.5f);
@@ -119,7 +92,7 @@ public sealed class RelayDuelTimelineTests
     public async Task A_join_by_a_code_nobody_made_reports_the_failure_and_returns_home()
     {
         await using var rig = await RelayDuelRig.StartAsync(1);
-        Join(rig, rig.A, "123456");
+        RelayDuelRig.JoinByCode(rig.A, "123456");
         rig.Settle(() => rig.A.Logged.Exists(l => l.Contains("Relay join failed 11", StringComparison.Ordinal)), "join failure");
         rig.Advance(2.2f);
         rig.Settle(() => rig.A.Scene == RelayLobbyScenes.Home, "home");
@@ -132,8 +105,8 @@ public sealed class RelayDuelTimelineTests
         await using var rig = await RelayDuelRig.StartAsync(2);
         for (var round = 0; round < 3; round++)
         {
-            var code = CreateRoom(rig);
-            Join(rig, rig.B, code);
+            var code = rig.CreateSuperRoom();
+            RelayDuelRig.JoinByCode(rig.B, code);
             rig.Settle(() => rig.A.Controller.isWaitingDelayRoomPreview && rig.B.Controller.isWaitingDelayRoomPreview, "previews");
             rig.Advance(2f);
             rig.B.Do(() => rig.B.Find<RoomManager>()!.Leave());
