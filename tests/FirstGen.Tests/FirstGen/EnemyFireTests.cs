@@ -123,7 +123,7 @@ public sealed class EnemyFireTests : FirstGenFixture
         before = Bombs();
         second.Object.SetActive(false);
         Host.StepSeconds(0.6f);
-        Assert.True(Bombs() <= before);
+        Assert.Equal(before, Bombs()); // no ship: the bombs already dropped neither arm nor leave
     }
 
     [Theory]
