@@ -171,10 +171,12 @@ public sealed class DesktopOptions
         b.AppendLine("usage: dotnet run --project src/Desktop -- [options]");
         b.AppendLine();
         b.AppendLine("options:");
+        // The widest option and its value set the column, so no help line runs into its option.
+        static string Left(Option x) => x.Value is null ? x.Name : $"{x.Name} {x.Value}";
+        var column = Options.Max(x => Left(x).Length) + 2;
         foreach (var x in Options)
         {
-            var left = x.Value is null ? x.Name : $"{x.Name} {x.Value}";
-            b.Append("  ").Append(left.PadRight(20)).AppendLine(x.Help);
+            b.Append("  ").Append(Left(x).PadRight(column)).AppendLine(x.Help);
         }
 
         b.AppendLine();

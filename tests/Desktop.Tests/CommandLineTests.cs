@@ -154,6 +154,24 @@ public class CommandLineTests
 
         Assert.All(scenes, s => Assert.Contains(s, help));
         Assert.Contains("xvfb-run", help);
+
+        // Every option's help starts in one column, at least two spaces after the widest option.
+        var lines = help.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).ToList();
+        Assert.Contains(lines, l => l.Contains("--weapon KIND:RARITY  ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("--server-time ISO-8601  ", StringComparison.Ordinal));
+        static int HelpColumn(string line)
+        {
+            var gap = line.IndexOf("  ", 2, StringComparison.Ordinal);
+            var i = gap;
+            while (line[i] == ' ')
+            {
+                i++;
+            }
+
+            return i;
+        }
+
+        Assert.Single(lines.Select(HelpColumn).Distinct());
     }
 
     [Theory]
