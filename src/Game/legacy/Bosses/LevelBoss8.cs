@@ -138,6 +138,7 @@ public static class LevelBoss8
         anim.Controller = TwinController(d);
         boss.anim = anim;
         root.AddComponent<ZuAnimEvent>();
+        root.AddComponent<ZuBossFlashNote>().boss = boss;
         return holder;
     }
 
