@@ -3,8 +3,8 @@
 # booster popup's START; F3 skips the run to its boss wave, the level-8 twins (3000 HP). The held ship sweeps and fires:
 # the twins fire their volleys and flash red where they are hit. F2 moves the first twin into its second phase and then
 # fells it: it breaks apart, the other twin grieves and hands over to its clone, which grieves on; F2 takes the clone
-# down too and the run goes on past the boss wave. It passes when the log shows that road and the screenshots are the
-# fight.
+# down too and the run goes on past the boss wave (milestone 1 reached; the win waits for any larvae the eggs hatched).
+# It passes when the log shows that road and the screenshots are the fight.
 set -euo pipefail
 if [ -z "${BOSS8_CHECK_INNER:-}" ]; then
   rm -rf artifacts/boss8-*
@@ -16,7 +16,7 @@ if [ -z "${BOSS8_CHECK_INNER:-}" ]; then
   for shot in volley flash phase breakapart grief after; do
     python3 .ci/png_check.py "artifacts/boss8-$shot.png" --min-colours 8
   done
-  echo "endless milestone 1: the twins fired and flashed red, changed phase, one broke apart, the other grieved into its clone, and the run went on"
+  echo "endless milestone 1: the twins fired and flashed red, changed phase, one broke apart, the other grieved into its clone, and the run went on past the boss wave"
   exit 0
 fi
 
@@ -129,7 +129,6 @@ for _ in $(seq 1 6); do
 done
 sweep_until "Module boss down: " 20 2 || fail
 sweep_until "Older level: wave 11 of [0-9]* shown\|Older level: all [0-9]* waves passed" 30 || fail
-sweep
 sweep
 shot after
 xdotool mouseup 1

@@ -69,6 +69,9 @@ public static class LevelBoss8
         boss.phaseShots = [5, 4];
         boss.jumpRate = [0.35f + (0.1f * d), 0.45f + (0.1f * d), 0f];
         boss.deadExpPieces = [hull];
+        // A gentler throw than the default: the hull tumbles in view instead of leaving the top of the screen at once.
+        boss.expForce = 2.5f;
+        boss.deadExpDirOffset = new Vector3(0f, 1f, 0f);
         boss.grief_animId = "Grief";
         boss.animPreGriefId = "PreGrief";
         boss.grief_tintRenderers = [hull.GetComponent<SpriteRenderer>()!];
@@ -133,6 +136,8 @@ public static class LevelBoss8
         mover.leapDuration = 0.5f;
         mover.jumpDuration = 0.8f;
         mover.minMainToJump = 2;
+        // The field is ±3.6 wide; the claws and their bars reach 1.19 out, 1.31 once grown by grief.
+        mover.maxAbsX = 3.6f - ((0.85f + (0.38f * 0.9f)) * 1.1f) - 0.05f;
 
         var anim = root.AddComponent<StateAnimator>();
         anim.Controller = TwinController(d);

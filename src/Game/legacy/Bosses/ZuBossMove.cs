@@ -248,6 +248,9 @@ public class ZuBossMove : BossMove
     public bool isMoveEnabled = true;
     public bool hasJumpPre;
 
+    /// <summary>Above 0: the boss's X stays within ±this, so its widest parts (and their bars) stay on screen.</summary>
+    public float maxAbsX;
+
     /// <summary>Draws in [0, 1] of the jump chance.</summary>
     [NotCopied]
     public Func<float>? drawChance;
@@ -436,9 +439,27 @@ public class ZuBossMove : BossMove
             StepChase(dt);
         }
 
+        KeepInBounds();
+
         if (!isMoving && !isChasingPlayer && (isJumpQueued || isMoveQueued))
         {
             OnCompleteMove();
+        }
+    }
+
+    // Legs, chases, leaps and jumps all pass here: one clamp after the frame's move serves them all.
+    private void KeepInBounds()
+    {
+        if (maxAbsX <= 0f)
+        {
+            return;
+        }
+
+        var p = Transform.Position;
+        var x = Math.Clamp(p.X, -maxAbsX, maxAbsX);
+        if (x != p.X)
+        {
+            Transform.Position = p with { X = x };
         }
     }
 
