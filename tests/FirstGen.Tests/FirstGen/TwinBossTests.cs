@@ -157,4 +157,41 @@ public sealed class TwinBossTests : FirstGenFixture
             ZuBossMove.ShipPosition = static () => PlayerController.Instance is { } pc ? pc.Transform.Position : null;
         }
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void A_twin_lays_no_egg_while_two_of_the_twins_larvae_live(int larvae, bool lays)
+    {
+        ZuEggSpawnManager.spawned.Clear();
+        try
+        {
+            Fielded(3000f);
+            for (var i = 0; i < larvae; i++)
+            {
+                var u = World.CreateObject("Larva" + i);
+                u.SetActive(false);
+                u.AddComponent<ZuEggSpawn>().id = LevelBoss8.HatchId;
+                u.SetActive(true);
+            }
+
+            foreach (var twin in Twins())
+            {
+                twin.phaseShotRandom.Clear();
+                var shots = new List<int>();
+                for (var i = 0; i < 8; i++)
+                {
+                    shots.Add(twin.GetNextShotIndex());
+                }
+
+                Assert.DoesNotContain(-1, shots);
+                Assert.Equal(lays, shots.Contains(3));
+            }
+        }
+        finally
+        {
+            ZuEggSpawnManager.spawned.Clear();
+        }
+    }
 }

@@ -9,7 +9,7 @@ using Engine.Scene;
 /// <summary>
 /// The level-8 twin boss ("DataBossCampaign/LevelBoss8-{d}"): a variant fields two copies side by side that share the
 /// wave's HP. Each twin has two claw guns and an egg sac in phase 0 and its critical head in phase 1, glides between
-/// waypoints, jumps at the ship, chases it with leaps, lays an egg that hatches a larva boss and launches jets in its
+/// waypoints, jumps at the ship, chases it with leaps, lays eggs that hatch larva bosses (none while two live) and launches jets in its
 /// last phase. When one twin dies the other grieves (faster, larger, reddened) and hands over to a clone with twice its HP.
 /// </summary>
 public static class LevelBoss8
@@ -76,8 +76,6 @@ public static class LevelBoss8
         boss.animPreGriefId = "PreGrief";
         boss.grief_tintRenderers = [hull.GetComponent<SpriteRenderer>()!];
         boss.grief_sound = "BossGrief";
-        // The egg is laid once per phase 0.
-        boss.phaseShotLimit = [new ZuArrayInt { array = [0, 0, 0, 1, 0] }, null];
         LevelBoss4.Bar(b, art, root, new Vector3(0f, 1.05f, 0f), 1.9f, boss);
 
         var clawL = LevelBoss4.Module(b, art, root, "ClawL", new Vector3(-0.85f, -0.55f, 0f), 0.38f, EnemyArt.Key(2, 2), 2f);
@@ -109,6 +107,14 @@ public static class LevelBoss8
             s.eggPrefabs = [eggTemplate];
             s.group = group;
         }
+
+        // No egg is laid while two larvae of the twins live.
+        var filter = root.AddComponent<ZuBossSkillFilter_Egg>();
+        filter.boss = boss;
+        filter.phase = 0;
+        filter.skill = 3;
+        filter.maxUnits = 2;
+        filter.spawnId = HatchId;
 
         var jets = b.Create("Jets", root);
         jets.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
