@@ -194,4 +194,24 @@ public sealed class TwinBossTests : FirstGenFixture
             ZuEggSpawnManager.spawned.Clear();
         }
     }
+
+    [Fact]
+    public void A_stunned_twin_sparks_and_buzzes_holds_still_and_goes_on_after()
+    {
+        Fielded(3000f);
+        Host.StepSeconds(2f);
+        var twin = Twins()[0];
+        var claw = twin.childModules.First(m => m.Name == "ClawL");
+        claw.ApplyStun(1f);
+        var at = twin.Transform.Position;
+        Assert.True(twin.isStunned);
+        Assert.All(twin.psStunned, fx => Assert.True(fx.IsEmitting));
+        Assert.True(twin.asStunned!.IsPlaying);
+        Host.StepSeconds(0.9f);
+        Assert.Equal(at, twin.Transform.Position);
+        Host.StepSeconds(0.6f);
+        Assert.False(twin.isStunned);
+        Assert.All(twin.psStunned, fx => Assert.False(fx.IsEmitting));
+        Assert.False(twin.asStunned.IsPlaying);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
@@ -145,12 +146,41 @@ public static class LevelBoss8
         // The field is ±3.6 wide; the claws and their bars reach 1.19 out, 1.31 once grown by grief.
         mover.maxAbsX = 3.6f - ((0.85f + (0.38f * 0.9f)) * 1.1f) - 0.05f;
 
+        Stun(b, art, root, boss);
+
         var anim = root.AddComponent<StateAnimator>();
         anim.Controller = TwinController(d);
         boss.anim = anim;
         root.AddComponent<ZuAnimEvent>();
         root.AddComponent<ZuBossFlashNote>().boss = boss;
         return holder;
+    }
+
+    // A ring of yellow sparks and a low buzz while stunned.
+    private static void Stun(TemplateBuilder b, ArtCatalogue art, SceneObject root, ZuBossController boss)
+    {
+        var stars = b.Create("StunStars", root);
+        stars.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        var ps = stars.AddComponent<ParticleEffect>();
+        ps.Sprite = art.Get(FirstGenContent.ArtGlow);
+        ps.Looping = true;
+        ps.PlayOnAwake = false;
+        ps.Duration = 1f;
+        ps.EmissionRate = 14f;
+        ps.StartLifetime = new MinMax(0.4f, 0.7f);
+        ps.StartSpeed = new MinMax(0.4f, 0.9f);
+        ps.StartSize = new MinMax(0.1f, 0.2f);
+        ps.StartColour = new Colour(1f, 0.95f, 0.35f);
+        ps.EndSizeMultiplier = 0.3f;
+        ps.ShapeAngle = 180f;
+        ps.MaxParticles = 16;
+        ps.SortingOrder = 9;
+        boss.psStunned = [ps];
+        var buzz = stars.AddComponent<AudioSource>();
+        buzz.Clip = SoundSynth.MakeOnDemand("TwinStunned", SynthSound.Hit, 71);
+        buzz.Loop = true;
+        buzz.PlayOnEnable = false;
+        boss.asStunned = buzz;
     }
 
     private static AnimatorController TwinController(int d)

@@ -173,6 +173,21 @@ public class BossMove : Component
     /// <summary>Drops the running move where it is.</summary>
     protected void KillMove() => currentMove = MoveKind.None;
 
+    /// <summary>Stops the running move where it is; with <paramref name="complete"/> the mover goes on as if it had ended.</summary>
+    public void StopMoving(bool complete)
+    {
+        if (!isMoving)
+        {
+            return;
+        }
+
+        KillMove();
+        if (complete)
+        {
+            OnCompleteMove();
+        }
+    }
+
     protected virtual void OnMoveDone(MoveKind kind) => OnCompleteMove();
 
     /// <summary>The end of a leg: the next waypoint leg.</summary>
@@ -590,20 +605,6 @@ public class ZuBossMove : BossMove
         if (!string.IsNullOrEmpty(stopChasingAnimId))
         {
             owner?.anim?.Play(stopChasingAnimId, 0, 0f);
-        }
-    }
-
-    public void StopMoving(bool complete)
-    {
-        if (!isMoving)
-        {
-            return;
-        }
-
-        KillMove();
-        if (complete)
-        {
-            OnCompleteMove();
         }
     }
 
