@@ -10,8 +10,8 @@ using Engine.Scene;
 /// <summary>
 /// The level-8 twin boss ("DataBossCampaign/LevelBoss8-{d}"): a variant fields two copies side by side that share the
 /// wave's HP. Each twin has two claw guns and an egg sac in phase 0 and its critical head in phase 1, glides between
-/// waypoints, jumps at the ship, chases it with leaps, lays eggs that hatch larva bosses (none while two live) and launches jets in its
-/// last phase. When one twin dies the other grieves (faster, larger, reddened) and hands over to a clone with twice its HP.
+/// waypoints, jumps at the ship, chases it with leaps, lays eggs that hatch larva bosses (none while two live) and
+/// launches jets in its last phase. When one twin dies the other grieves (faster, larger, reddened) and hands over to a clone with twice its HP.
 /// </summary>
 public static class LevelBoss8
 {
