@@ -110,4 +110,108 @@ public sealed class TwinBossTests : FirstGenFixture
         Assert.Equal(move * 1.5f, mover.baseSpdMult, 3);
         Assert.Equal("Grief", b.anim!.GetCurrentStateName());
     }
+
+    [Theory]
+    [InlineData(3.5f, false)]
+    [InlineData(-3.5f, false)]
+    [InlineData(3.5f, true)]
+    public void With_the_ship_at_an_edge_every_bar_of_the_twins_stays_on_screen(float shipX, bool grieving)
+    {
+        ZuBossMove.ShipPosition = () => new Vector3(shipX, -4f, 0f);
+        try
+        {
+            Fielded(3000f);
+            Host.StepSeconds(1f);
+            var twins = Twins();
+            if (grieving)
+            {
+                foreach (var t in twins)
+                {
+                    t.grief_clone = null;
+                }
+
+                twins[shipX > 0f ? 0 : 1].FinishDeath();
+                Host.Step();
+            }
+
+            // Long enough for every leg, chase, leap and jump of the fight.
+            var widest = 0f;
+            for (var i = 0; i < 60 * 40; i++)
+            {
+                foreach (var t in twins.Where(t => t.Object.ActiveInHierarchy && !t.isBossDestroyed))
+                {
+                    foreach (var bar in t.Object.GetComponentsInChildren<SpriteRenderer>(true).Where(x => x.Object.Name == "HpBar"))
+                    {
+                        var half = bar.Size!.Value.X * 0.5f * t.Transform.LocalScale.X;
+                        widest = MathF.Max(widest, MathF.Abs(bar.Transform.Position.X) + half);
+                    }
+                }
+
+                Host.Step();
+            }
+
+            Assert.InRange(widest, 2.5f, 3.6f);
+        }
+        finally
+        {
+            ZuBossMove.ShipPosition = static () => PlayerController.Instance is { } pc ? pc.Transform.Position : null;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void A_twin_lays_no_egg_while_two_of_the_twins_larvae_live(int larvae, bool lays)
+    {
+        ZuEggSpawnManager.spawned.Clear();
+        try
+        {
+            Fielded(3000f);
+            for (var i = 0; i < larvae; i++)
+            {
+                var u = World.CreateObject("Larva" + i);
+                u.SetActive(false);
+                u.AddComponent<ZuEggSpawn>().id = LevelBoss8.HatchId;
+                u.SetActive(true);
+            }
+
+            foreach (var twin in Twins())
+            {
+                twin.phaseShotRandom.Clear();
+                var shots = new List<int>();
+                for (var i = 0; i < 8; i++)
+                {
+                    shots.Add(twin.GetNextShotIndex());
+                }
+
+                Assert.DoesNotContain(-1, shots);
+                Assert.Equal(lays, shots.Contains(3));
+            }
+        }
+        finally
+        {
+            ZuEggSpawnManager.spawned.Clear();
+        }
+    }
+
+    [Fact]
+    public void A_stunned_twin_sparks_and_buzzes_holds_still_and_goes_on_after()
+    {
+        Fielded(3000f);
+        Host.StepSeconds(2f);
+        var twin = Twins()[0];
+        var claw = twin.childModules.First(m => m.Name == "ClawL");
+        claw.ApplyStun(1f);
+        var at = twin.Transform.Position;
+        Assert.True(twin.isStunned);
+        Assert.All(twin.psStunned, fx => Assert.True(fx.IsEmitting));
+        Assert.True(twin.asStunned!.IsPlaying);
+        Host.StepSeconds(0.9f);
+        Assert.Equal(at, twin.Transform.Position);
+        Host.StepSeconds(0.6f);
+        Assert.False(twin.isStunned);
+        Assert.All(twin.psStunned, fx => Assert.False(fx.IsEmitting));
+        Assert.False(twin.asStunned.IsPlaying);
+    }
 }

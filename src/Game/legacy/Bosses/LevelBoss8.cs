@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
@@ -9,8 +10,8 @@ using Engine.Scene;
 /// <summary>
 /// The level-8 twin boss ("DataBossCampaign/LevelBoss8-{d}"): a variant fields two copies side by side that share the
 /// wave's HP. Each twin has two claw guns and an egg sac in phase 0 and its critical head in phase 1, glides between
-/// waypoints, jumps at the ship, chases it with leaps, lays an egg that hatches a larva boss and launches jets in its
-/// last phase. When one twin dies the other grieves (faster, larger, reddened) and hands over to a clone with twice its HP.
+/// waypoints, jumps at the ship, chases it with leaps, lays eggs that hatch larva bosses (none while two live) and
+/// launches jets in its last phase. When one twin dies the other grieves (faster, larger, reddened) and hands over to a clone with twice its HP.
 /// </summary>
 public static class LevelBoss8
 {
@@ -69,12 +70,13 @@ public static class LevelBoss8
         boss.phaseShots = [5, 4];
         boss.jumpRate = [0.35f + (0.1f * d), 0.45f + (0.1f * d), 0f];
         boss.deadExpPieces = [hull];
+        // A gentler throw than the default: the hull tumbles in view instead of leaving the top of the screen at once.
+        boss.expForce = 2.5f;
+        boss.deadExpDirOffset = new Vector3(0f, 1f, 0f);
         boss.grief_animId = "Grief";
         boss.animPreGriefId = "PreGrief";
         boss.grief_tintRenderers = [hull.GetComponent<SpriteRenderer>()!];
         boss.grief_sound = "BossGrief";
-        // The egg is laid once per phase 0.
-        boss.phaseShotLimit = [new ZuArrayInt { array = [0, 0, 0, 1, 0] }, null];
         LevelBoss4.Bar(b, art, root, new Vector3(0f, 1.05f, 0f), 1.9f, boss);
 
         var clawL = LevelBoss4.Module(b, art, root, "ClawL", new Vector3(-0.85f, -0.55f, 0f), 0.38f, EnemyArt.Key(2, 2), 2f);
@@ -107,6 +109,14 @@ public static class LevelBoss8
             s.group = group;
         }
 
+        // No egg is laid while two larvae of the twins live.
+        var filter = root.AddComponent<ZuBossSkillFilter_Egg>();
+        filter.boss = boss;
+        filter.phase = 0;
+        filter.skill = 3;
+        filter.maxUnits = 2;
+        filter.spawnId = HatchId;
+
         var jets = b.Create("Jets", root);
         jets.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
         var spawner = jets.AddComponent<ZuJetSpawner>();
@@ -133,12 +143,44 @@ public static class LevelBoss8
         mover.leapDuration = 0.5f;
         mover.jumpDuration = 0.8f;
         mover.minMainToJump = 2;
+        // The field is ±3.6 wide; the claws and their bars reach 1.19 out, 1.31 once grown by grief.
+        mover.maxAbsX = 3.6f - ((0.85f + (0.38f * 0.9f)) * 1.1f) - 0.05f;
+
+        Stun(b, art, root, boss);
 
         var anim = root.AddComponent<StateAnimator>();
         anim.Controller = TwinController(d);
         boss.anim = anim;
         root.AddComponent<ZuAnimEvent>();
+        root.AddComponent<ZuBossFlashNote>().boss = boss;
         return holder;
+    }
+
+    // A ring of yellow sparks and a low buzz while stunned.
+    private static void Stun(TemplateBuilder b, ArtCatalogue art, SceneObject root, ZuBossController boss)
+    {
+        var stars = b.Create("StunStars", root);
+        stars.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        var ps = stars.AddComponent<ParticleEffect>();
+        ps.Sprite = art.Get(FirstGenContent.ArtGlow);
+        ps.Looping = true;
+        ps.PlayOnAwake = false;
+        ps.Duration = 1f;
+        ps.EmissionRate = 14f;
+        ps.StartLifetime = new MinMax(0.4f, 0.7f);
+        ps.StartSpeed = new MinMax(0.4f, 0.9f);
+        ps.StartSize = new MinMax(0.1f, 0.2f);
+        ps.StartColour = new Colour(1f, 0.95f, 0.35f);
+        ps.EndSizeMultiplier = 0.3f;
+        ps.ShapeAngle = 180f;
+        ps.MaxParticles = 16;
+        ps.SortingOrder = 9;
+        boss.psStunned = [ps];
+        var buzz = stars.AddComponent<AudioSource>();
+        buzz.Clip = SoundSynth.MakeOnDemand("TwinStunned", SynthSound.Hit, 71);
+        buzz.Loop = true;
+        buzz.PlayOnEnable = false;
+        boss.asStunned = buzz;
     }
 
     private static AnimatorController TwinController(int d)

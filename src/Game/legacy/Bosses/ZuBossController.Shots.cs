@@ -144,7 +144,9 @@ public partial class ZuBossController
             InitPhaseShotRandom();
         }
 
-        if (phaseShotRandom.Count == 0)
+        // The filters narrow the draw (ZuBossController.ShotFilters.cs).
+        var candidates = FilteredCandidates();
+        if (candidates.Count == 0)
         {
             return -1;
         }
@@ -152,12 +154,12 @@ public partial class ZuBossController
         int shot;
         if (useRandomShot)
         {
-            shot = phaseShotRandom[rng.Next(phaseShotRandom.Count)];
+            shot = candidates[rng.Next(candidates.Count)];
         }
         else
         {
-            var i = phaseShotRandom.IndexOf(currentShotTypeIndex);
-            shot = i < 0 || i == phaseShotRandom.Count - 1 ? phaseShotRandom[0] : phaseShotRandom[i + 1];
+            var i = candidates.IndexOf(currentShotTypeIndex);
+            shot = i < 0 || i == candidates.Count - 1 ? candidates[0] : candidates[i + 1];
         }
 
         phaseShotRandom.Remove(shot);

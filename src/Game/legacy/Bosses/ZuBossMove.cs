@@ -173,6 +173,21 @@ public class BossMove : Component
     /// <summary>Drops the running move where it is.</summary>
     protected void KillMove() => currentMove = MoveKind.None;
 
+    /// <summary>Stops the running move where it is; with <paramref name="complete"/> the mover goes on as if it had ended.</summary>
+    public void StopMoving(bool complete)
+    {
+        if (!isMoving)
+        {
+            return;
+        }
+
+        KillMove();
+        if (complete)
+        {
+            OnCompleteMove();
+        }
+    }
+
     protected virtual void OnMoveDone(MoveKind kind) => OnCompleteMove();
 
     /// <summary>The end of a leg: the next waypoint leg.</summary>
@@ -247,6 +262,9 @@ public class ZuBossMove : BossMove
     public bool isMoveQueued;
     public bool isMoveEnabled = true;
     public bool hasJumpPre;
+
+    /// <summary>Above 0: the boss's X stays within ±this, so its widest parts (and their bars) stay on screen.</summary>
+    public float maxAbsX;
 
     /// <summary>Draws in [0, 1] of the jump chance.</summary>
     [NotCopied]
@@ -436,9 +454,27 @@ public class ZuBossMove : BossMove
             StepChase(dt);
         }
 
+        KeepInBounds();
+
         if (!isMoving && !isChasingPlayer && (isJumpQueued || isMoveQueued))
         {
             OnCompleteMove();
+        }
+    }
+
+    // Legs, chases, leaps and jumps all pass here: one clamp after the frame's move serves them all.
+    private void KeepInBounds()
+    {
+        if (maxAbsX <= 0f)
+        {
+            return;
+        }
+
+        var p = Transform.Position;
+        var x = Math.Clamp(p.X, -maxAbsX, maxAbsX);
+        if (x != p.X)
+        {
+            Transform.Position = p with { X = x };
         }
     }
 
@@ -569,20 +605,6 @@ public class ZuBossMove : BossMove
         if (!string.IsNullOrEmpty(stopChasingAnimId))
         {
             owner?.anim?.Play(stopChasingAnimId, 0, 0f);
-        }
-    }
-
-    public void StopMoving(bool complete)
-    {
-        if (!isMoving)
-        {
-            return;
-        }
-
-        KillMove();
-        if (complete)
-        {
-            OnCompleteMove();
         }
     }
 

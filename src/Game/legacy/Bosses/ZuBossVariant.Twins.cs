@@ -57,6 +57,7 @@ public sealed partial class ZuBossVariant
 
             // A copy made under an inactive wave has not built its module tree yet.
             b.Build();
+            Claim(b);
             b.baseHp = 0f;
             b.hpMult = 1f;
             // Two twins carry the wave's HP between them.
@@ -125,6 +126,7 @@ public sealed partial class ZuBossVariant
         if (clone.GetComponentInChildren<ZuBossController>(includeInactive: true) is { } tuned)
         {
             tuned.Build();
+            Claim(tuned);
             tuned.baseHp = 0f;
             tuned.hpMult = 1f;
             Tune(tuned, clone);
@@ -149,6 +151,16 @@ public sealed partial class ZuBossVariant
 
         bosses[0].grief_clone = bosses[1].grief_clone = clone;
         lstInstObjs.Add(clone);
+    }
+
+    // A boss built while its wave is still off finds none of its (inactive) dispatchers: without an owner its clips
+    // would never switch shots.
+    private static void Claim(ZuBossController b)
+    {
+        foreach (var ev in b.Object.GetComponentsInChildren<ZuAnimEvent>(includeInactive: true))
+        {
+            ev.owner ??= b;
+        }
     }
 
     // Copy i draws below copy i − 1 by the whole span of copy 0's sorting orders, so the copies never interleave.

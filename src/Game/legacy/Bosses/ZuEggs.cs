@@ -63,8 +63,27 @@ public sealed class ZuEggSpawnManager : Component
         }
     }
 
-    /// <summary>Living units of a hatch id.</summary>
-    public static int Count(string id) => spawned.TryGetValue(id, out var list) ? list.Count : 0;
+    /// <summary>
+    /// Living units of a hatch id. The registry outlives any one battle: a unit whose object is gone without leaving
+    /// (its whole world closed) is dropped here rather than counted.
+    /// </summary>
+    public static int Count(string id)
+    {
+        if (!spawned.TryGetValue(id, out var list))
+        {
+            return 0;
+        }
+
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].Exists())
+            {
+                list.RemoveAt(i);
+            }
+        }
+
+        return list.Count;
+    }
 
     public static SceneObject? SpawnAt(SceneObject template, Vector3 position)
     {
@@ -292,14 +311,46 @@ public sealed class ZuBossSkillFilter_Egg : Component
     public int maxUnits = 1;
     public string spawnId = "";
 
-    /// <summary>Removes <see cref="skill"/> from <paramref name="candidates"/> in its phase while the hatch id is full.</summary>
-    public void FilterPhaseShots(List<int> candidates)
+    // Listening while on; the remove first keeps a single listener however often it is switched on. The start
+    // listens too, for a filter whose boss was set after it was added.
+    protected override void OnEnabled()
     {
-        ArgumentNullException.ThrowIfNull(candidates);
-        if (boss is { } b && b.currentPhase == phase && candidates.Contains(skill)
+        base.OnEnabled();
+        Listen();
+    }
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        Listen();
+    }
+
+    private void Listen()
+    {
+        if (boss is { } b)
+        {
+            b.onFilterPhaseShots -= FilterPhaseShots;
+            b.onFilterPhaseShots += FilterPhaseShots;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (boss is { } b)
+        {
+            b.onFilterPhaseShots -= FilterPhaseShots;
+        }
+
+        base.OnDisabled();
+    }
+
+    /// <summary>Removes <see cref="skill"/> from the boss's candidates in its phase while the hatch id is full.</summary>
+    public void FilterPhaseShots()
+    {
+        if (boss is { } b && b.currentPhase == phase && b.extFilteredPhaseShots.Contains(skill)
             && ZuEggSpawnManager.spawned.ContainsKey(spawnId) && ZuEggSpawnManager.Count(spawnId) >= maxUnits)
         {
-            candidates.Remove(skill);
+            b.extFilteredPhaseShots.Remove(skill);
         }
     }
 }

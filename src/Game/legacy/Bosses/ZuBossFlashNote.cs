@@ -1,0 +1,29 @@
+using Engine.Scene;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>Logs a boss's first red hit flash (one line a fight), then switches itself off.</summary>
+public sealed class ZuBossFlashNote : Component
+{
+    public ZuBossController? boss;
+
+    protected override void OnFrame()
+    {
+        if (boss is not { } b || !b.Object.Exists())
+        {
+            Enabled = false;
+            return;
+        }
+
+        foreach (var m in b.childModules)
+        {
+            if (m is not null && m.flashCount > 0)
+            {
+                Game.Util.GameLog.Info("Module boss flashes red: " + m.Name + " of " + b.Name);
+                Enabled = false;
+                return;
+            }
+        }
+    }
+}
