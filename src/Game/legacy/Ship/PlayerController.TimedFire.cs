@@ -187,7 +187,13 @@ public partial class PlayerController
             }
 
             bullet?.SetScaleFade(1f, 1f);
-            yield return Wait.Seconds(next);
+
+            // Counted down here: a cached wait per freshly drawn gap would make (and keep) a new one each time.
+            var due = Clock.TimeAsDouble + next;
+            while (Clock.TimeAsDouble < due)
+            {
+                yield return null;
+            }
         }
 
         StopPrepShieldBomb();
