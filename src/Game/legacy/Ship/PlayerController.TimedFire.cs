@@ -188,7 +188,7 @@ public partial class PlayerController
 
             bullet?.SetScaleFade(1f, 1f);
 
-            // Counted down here: a cached wait per freshly drawn gap would make (and keep) a new one each time.
+            // Counted down rather than a cached wait per drawn gap, which is made the first time each gap comes up, late in a battle.
             var due = Clock.TimeAsDouble + next;
             while (Clock.TimeAsDouble < due)
             {
