@@ -34,6 +34,12 @@ public static class FirstGenRunner
         }
 
         var waves = args.Contains("--waves");
+        var boss = Option(args, "--boss", 0);
+        if (boss > 0)
+        {
+            return RunBoss(args, boss, warm, frames);
+        }
+
         var host = Start(ship: Option(args, "--ship", guard ? 8 : 2), targets: waves ? 0 : Option(args, "--targets", guard ? 8 : 40), level: waves ? 99 : 0);
         _waves = waves ? new FirstGenWaveStress(host.World) : null;
         if (waves && Player.Instance is { } shielded)
@@ -74,6 +80,82 @@ public static class FirstGenRunner
         }
         GameRuntime.Detach();
         return 0;
+    }
+
+    // --boss L: campaign level L played to its boss (the waves before it cleared at once), the boss given HP it cannot
+    // lose, the ship kept alive and swept from side to side firing at its normal (not super) level.
+    private static int RunBoss(string[] args, int level, int warm, int frames)
+    {
+        var host = Start(ship: Option(args, "--ship", 1), targets: 0, level: level);
+        if (Player.Instance is { } body)
+        {
+            body.invulUntil = float.MaxValue;
+        }
+
+        var frame = 0;
+        while (!BossInPlay(host.World) && frame < 60 * 300)
+        {
+            if (frame % 30 == 29 && ZuBossController.instances.Count == 0)
+            {
+                BossDebugKeys.Advance();
+            }
+
+            BossFrame(host, frame++);
+        }
+
+        if (!BossInPlay(host.World))
+        {
+            Console.Error.WriteLine($"level {level}: no boss in play after {frame} frames");
+            return 1;
+        }
+
+        Console.Error.WriteLine($"// boss in play after {frame} frames");
+        LevelManager.Current!.ChangeBossHP(1e8f, 0f);
+        for (var i = 0; i < warm; i++)
+        {
+            BossFrame(host, frame++);
+        }
+
+        Console.WriteLine($"// level {level}'s boss: {warm} warm-up and {frames} measured frames, server GC {System.Runtime.GCSettings.IsServerGC}");
+        Console.WriteLine(BossHeader);
+        var times = new double[frames];
+        long bytes = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            BossFrame(host, frame++);
+            var t1 = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += allocated;
+            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (_trace && allocated > 0)
+            {
+                Console.Error.WriteLine($"frame {i}: {allocated} B");
+            }
+        }
+
+        Array.Sort(times);
+        var bosses = ZuBossController.instances.Count(b => b.World == host.World && b.Object.ActiveInHierarchy && !b.isBossDestroyed);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {level} | {bosses} | {times.Average():F3} | {times[(int)Math.Ceiling(frames * 0.99) - 1]:F3} | {times[^1]:F3} | {bytes / (double)frames:F1} |"));
+        GameRuntime.Detach();
+        return 0;
+    }
+
+    private const string BossHeader = "| level | bosses in play | mean ms | p99 ms | max ms | B per frame |\n|---:|---:|---:|---:|---:|---:|";
+
+    private static bool BossInPlay(World world) =>
+        ZuBossController.instances.Any(b => b.World == world && b.Object.ActiveInHierarchy && !b.isBossDestroyed);
+
+    private static void BossFrame(HeadlessHost host, int frame)
+    {
+        if (PlayerController.Instance is { } ship)
+        {
+            ship.Transform.Position = ship.Transform.Position with { X = 3f * MathF.Sin(frame / 60f * 1.3f) };
+        }
+
+        host.Step();
     }
 
     private const string Header = "| ship | pooled objects out | volleys | mean ms | p99 ms | max ms | CPU ms | B per frame |\n|---:|---:|---:|---:|---:|---:|---:|---:|";

@@ -90,7 +90,19 @@ public sealed class AnimatorLayer(string name)
         return s;
     }
 
-    public AnimatorState? FindState(string name) => States.Find(s => s.Name == name);
+    // A loop, not a search with a lambda: states are looked up on every play, and the lambda's capture allocated each time.
+    public AnimatorState? FindState(string name)
+    {
+        for (var i = 0; i < States.Count; i++)
+        {
+            if (States[i].Name == name)
+            {
+                return States[i];
+            }
+        }
+
+        return null;
+    }
 
     public StateTransition AddAnyStateTransition(AnimatorState destination)
     {

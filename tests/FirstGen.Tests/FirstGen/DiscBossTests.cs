@@ -120,6 +120,35 @@ public sealed class DiscBossTests : FirstGenFixture
     }
 
     [Fact]
+    public void Round_after_round_of_rests_turns_and_volleys_allocates_nothing()
+    {
+        var (disc, _) = Disc(4);
+        disc.restDuration = 0.2f;
+        disc.rotDuration = 0.5f;
+        Host.Step();
+        disc.GoToNextRound();
+        Host.StepSeconds(20f);
+        Logged.EnsureCapacity(Logged.Count + 4096);
+
+        var turns = 0;
+        var last = disc.curRound;
+        var allocated = global::Tests.Shared.SteadyAllocation.PerCycle(
+            () =>
+            {
+                Host.Step();
+                if (disc.curRound != last)
+                {
+                    turns++;
+                    last = disc.curRound;
+                }
+            },
+            warmUp: 60,
+            cycles: 600);
+        Assert.True(turns >= 3, "the disc stopped turning");
+        Assert.Equal(0d, allocated);
+    }
+
+    [Fact]
     public void Dying_stops_the_cycle_turns_home_and_switches_the_disc_off()
     {
         var (disc, _) = Disc(4);

@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Scene;
-using Engine.Timing;
 using Engine.Tweening;
 using Game.Util;
 
@@ -36,11 +34,15 @@ public sealed class ZuBoss_Disc : Component
     [NotCopied]
     public Tween twn;
 
-    [NotCopied]
-    private Routine? _cycle;
+    private const int RoundIdle = 0;
+    private const int RoundWaitFrame = 1;
+    private const int RoundRest = 2;
 
-    [NotCopied]
-    private Routine? _afterTurn;
+    private int _roundStep;
+    private long _roundFrame;
+    private double _roundDue;
+    private long _restFrame = -1;
+    private double _restDue;
 
     [NotCopied]
     private Action? _onRotated;
@@ -76,27 +78,51 @@ public sealed class ZuBoss_Disc : Component
 
     public void GoToNextRound()
     {
-        StopRoutine(_cycle);
-        _cycle = StartRoutine(CorGoToNextRound());
+        _roundStep = RoundWaitFrame;
+        _roundFrame = Clock.FrameCount;
     }
 
-    private IEnumerator CorGoToNextRound()
+    // The round's steps and the rest after a turn are counted on the frame (a routine each would be made every turn):
+    // a frame's wait, then the rest (none when the disc is still turning), then the turn.
+    protected override void OnFrame()
     {
-        yield return null;
-        if (twn.IsPlaying)
+        var frame = Clock.FrameCount;
+        var now = Clock.TimeAsDouble;
+        if (_roundStep == RoundWaitFrame && frame > _roundFrame)
         {
-            yield break;
+            _roundStep = twn.IsPlaying ? RoundIdle : RoundRest;
+            _roundFrame = frame;
+            _roundDue = now + restDuration;
+        }
+        else if (_roundStep == RoundRest && frame > _roundFrame && now >= _roundDue)
+        {
+            _roundStep = RoundIdle;
+            Turn();
         }
 
-        yield return Wait.Seconds(restDuration);
+        if (_restFrame >= 0 && frame > _restFrame && now >= _restDue)
+        {
+            _restFrame = -1;
+            PlayShotSet();
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        _roundStep = RoundIdle;
+        _restFrame = -1;
+    }
+
+    private void Turn()
+    {
         isRev = canRev && Roll() > 0.5f;
         curRound = GetNextAlive(isRev);
-        GameLog.Error("to index: " + curRound.ToString(CultureInfo.InvariantCulture));
+        GameLog.Error(ToIndexLine(curRound));
         twn.Kill();
         if (rotContainer is null)
         {
             OnCompleteRotation();
-            yield break;
+            return;
         }
 
         var have = rotContainer.Transform.LocalEulerAngles.Z;
@@ -115,9 +141,12 @@ public sealed class ZuBoss_Disc : Component
         {
             s.Play(null);
         }
-
-        _cycle = null;
     }
+
+    private static readonly string[] ToIndexLines = ["to index: 0", "to index: 1", "to index: 2", "to index: 3", "to index: 4", "to index: 5", "to index: 6", "to index: 7"];
+
+    private static string ToIndexLine(int round) =>
+        (uint)round < (uint)ToIndexLines.Length ? ToIndexLines[round] : "to index: " + round.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The angle a turn from <paramref name="current"/> ends at to bring quadrant <paramref name="round"/> to the front:
@@ -153,15 +182,8 @@ public sealed class ZuBoss_Disc : Component
 
     public void OnCompleteRotation()
     {
-        StopRoutine(_afterTurn);
-        _afterTurn = StartRoutine(Rest());
-    }
-
-    private IEnumerator Rest()
-    {
-        yield return Wait.Seconds(restDuration);
-        _afterTurn = null;
-        PlayShotSet();
+        _restFrame = Clock.FrameCount;
+        _restDue = Clock.TimeAsDouble + restDuration;
     }
 
     public void PlayShotSet()
@@ -208,9 +230,8 @@ public sealed class ZuBoss_Disc : Component
     /// <summary>Stops the cycle and turns the disc home, then switches it off.</summary>
     public void Die()
     {
-        StopRoutine(_cycle);
-        StopRoutine(_afterTurn);
-        _cycle = _afterTurn = null;
+        _roundStep = RoundIdle;
+        _restFrame = -1;
         twn.Kill();
         if (rotContainer is null)
         {

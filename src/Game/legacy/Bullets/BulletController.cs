@@ -89,6 +89,9 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     {
         mSpriteRenderer ??= Object.GetComponentInChildren<SpriteRenderer>(true);
         oriScale = Transform.LocalScale;
+
+        // Room for a shield wave's fire ball, parented to whichever copy the pool hands out.
+        Object.ReserveChildren(Object.ChildCount + 1);
     }
 
     protected override void OnEnabled()
@@ -101,7 +104,7 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     {
         oneShotImpactId = null;
         alwaysSeekTarget = false;
-        hitTargets.Clear();
+        ClearHits();
         target = null;
         homing = false;
         chainJumpsLeft = 0;
@@ -128,7 +131,7 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     {
         reHitSameTarget = reHit;
         alwaysSeekTarget = seek;
-        hitTargets.Clear();
+        ClearHits();
         InvisibleBullet = isInviBull;
         if (mSpriteRenderer is not null)
         {
@@ -336,12 +339,10 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         // A wave that flies on meets each enemy once, as a trigger contact would.
         if (typeBull == 31)
         {
-            if (hitTargets.Contains(enemy.Object))
+            if (!MarkHit(enemy.Object))
             {
                 return;
             }
-
-            hitTargets.Add(enemy.Object);
         }
 
         if (hitReaction != BulletHitReaction.None)
@@ -363,7 +364,7 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         chainJumpsLeft = maxJumps;
         maxJumps = 0;
         chainTimer = 0f;
-        hitTargets.Clear();
+        ClearHits();
     }
 
     private void StepChain(float dt)
@@ -398,7 +399,7 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         chainJumpsLeft--;
         chainLast = next;
         Transform.Position = next.Transform.Position;
-        hitTargets.Add(next.Object);
+        MarkHit(next.Object);
         next.AddHealth(-dmg, DamageType.Chain, this);
         next.CheckDie();
         SpawnImpact("PSChainHit", next.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);

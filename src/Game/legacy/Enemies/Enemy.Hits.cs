@@ -13,12 +13,10 @@ public partial class Enemy
     {
         if (!bc.reHitSameTarget)
         {
-            if (bc.hitTargets.Contains(Object))
+            if (!bc.MarkHit(Object))
             {
                 return;
             }
-
-            bc.hitTargets.Add(Object);
         }
 
         if (hp <= 0f && canDie)

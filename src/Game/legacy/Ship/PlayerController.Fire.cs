@@ -129,7 +129,7 @@ public partial class PlayerController
     public int maxLevelBull =>
         (ItemManager.isPVPSurvival && Manager is not { isMasterLeague: true }) || ItemManager.isPvpFullSkill
             ? 15
-            : START_BULLET + DecodeData.Get("LimitPowerDC2" + (typeBull + 1), 0);
+            : START_BULLET + DecodeData.Get(Game.State.Items.ItemKeys.K(GAMESTATE.LIMIT_POWER2, typeBull + 1), 0);
 
     public bool isMaxLevelBull => levelBull >= maxLevelBull;
 

@@ -187,7 +187,13 @@ public partial class PlayerController
             }
 
             bullet?.SetScaleFade(1f, 1f);
-            yield return Wait.Seconds(next);
+
+            // Counted down rather than a cached wait per drawn gap, which is made the first time each gap comes up, late in a battle.
+            var due = Clock.TimeAsDouble + next;
+            while (Clock.TimeAsDouble < due)
+            {
+                yield return null;
+            }
         }
 
         StopPrepShieldBomb();

@@ -304,12 +304,10 @@ public class Stone : Component
 
         if (!bc.reHitSameTarget)
         {
-            if (bc.hitTargets.Contains(Object))
+            if (!bc.MarkHit(Object))
             {
                 return;
             }
-
-            bc.hitTargets.Add(Object);
         }
 
         TakeDamage(GameManager.ApplyDmgMults(bc.dmg, bc.damageType, null, this));

@@ -24,7 +24,20 @@ public static class ItemKeys
 {
     public static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    public static string K(string name, int n) => name + Num(n);
+    // Keys of small numbers are built once per name: the battle reads some of them on every kill and shot.
+    private const int SmallNumbers = 64;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?[]> SmallKeys = new(StringComparer.Ordinal);
+
+    public static string K(string name, int n)
+    {
+        if ((uint)n >= SmallNumbers)
+        {
+            return name + Num(n);
+        }
+
+        var keys = SmallKeys.GetOrAdd(name, static _ => new string?[SmallNumbers]);
+        return keys[n] ??= name + Num(n);
+    }
 
     public static string K(string name, int a, int b) => name + Num(a) + Num(b);
 }

@@ -261,6 +261,15 @@ public class Ebomb : DamageBase, ITriggerContactHandler
 
     public int Blasts { get; private set; }
 
+    // Made with the copy, not at its first throw: the pool hands out copies a bomb has never used for a long time.
+    protected override void OnCreated()
+    {
+        _explosive ??= Explosive;
+        _hitFloor ??= HitFlore;
+        _activeBomb ??= ActiveBomb;
+        _dynamiteLanded ??= DynamiteLanded;
+    }
+
     public void SetNew(bool isCreateDangerZone)
     {
         if (collider is not null)
