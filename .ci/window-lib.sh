@@ -137,3 +137,80 @@ make_returning_pilot() {
   first_login "$1"
   seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 Level=3 gold=2500 crystal=40 FTL=1
 }
+
+# two_games: two games on two virtual screens sharing one local server (needs $out and $exe). One Xvfb per game, so
+# the windows never cover each other's taps; $port and $url are the server's; both games and screens go on exit. It
+# then defines the two-game helpers: two_start, two_accounts, use, keep_window, shot and both.
+two_games() {
+  xvfbs=()
+  games=()
+  trap two_cleanup EXIT
+  two_screen 1
+  two_screen 2
+  display1=":$(head -n1 "$out/display-1")"
+  display2=":$(head -n1 "$out/display-2")"
+  port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+  url="http://127.0.0.1:$port"
+
+  # two_start n log [args...]: game n on its own screen with $out/data-n; game 1 embeds the server, game 2 joins it.
+  two_start() {
+    local n=$1 file=$2
+    shift 2
+    local where=(--server-port "$port")
+    [ "$n" = 1 ] || where=(--server "$url")
+    if [ "$n" = 1 ]; then export DISPLAY=$display1; else export DISPLAY=$display2; fi
+    "$exe" --frames 0 --data "$out/data-$n" --guest "${where[@]}" "$@" >"$file" 2>&1 &
+    game=$!
+    games+=("$game")
+    eval "game$n=\$game"
+  }
+
+  # two_accounts [--share-security]: both accounts are made on game 1's server by a guest login each, then both games
+  # stop. With --share-security game 2 is the same install's second copy (the chat's application id needs it).
+  two_accounts() {
+    mkdir -p "$out/data-1" "$out/data-2"
+    two_start 1 "$out/first-1.log"
+    wait_for_log "$out/first-1.log" "Login success!" 120 || fail
+    if [ "${1:-}" = --share-security ]; then cp "$out/data-1/security.json" "$out/data-2/security.json"; fi
+    two_start 2 "$out/first-2.log"
+    wait_for_log "$out/first-2.log" "Login success!" 120 || fail
+    sleep 1
+    kill "$game2" "$game1" 2>/dev/null || true
+    wait "$game2" "$game1" 2>/dev/null || true
+  }
+
+  # use n: the following window-lib calls (tap, wait_for_log, shot) act on game n; $log is its $out/game-n.log.
+  use() {
+    if [ "$1" = 1 ]; then
+      export DISPLAY=$display1; game=$game1; window=${window1:-}; scale=${scale1:-1}; WIDTH=${width1:-0}; HEIGHT=${height1:-0}
+    else
+      export DISPLAY=$display2; game=$game2; window=${window2:-}; scale=${scale2:-1}; WIDTH=${width2:-0}; HEIGHT=${height2:-0}
+    fi
+    log=$out/game-$1.log
+  }
+
+  keep_window() { # n: remembers the window found on game n's screen
+    find_window
+    eval "window$1=\$window scale$1=\$scale width$1=\$WIDTH height$1=\$HEIGHT"
+  }
+
+  shot() { import -window "$window" "$out/$1.png"; }
+
+  both() { # x y pattern: taps on both games, then waits for the pattern in both logs
+    local n
+    for n in 1 2; do use "$n"; tap "$1" "$2"; done
+    for n in 1 2; do use "$n"; wait_for_log "$log" "$3" 30 || fail; done
+  }
+}
+
+two_screen() { # n -> $out/display-n
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display-$1" 2>"$out/xvfb-$1.log" &
+  xvfbs+=($!)
+  for _ in $(seq 100); do [ -s "$out/display-$1" ] && break; sleep 0.1; done
+}
+
+two_cleanup() {
+  local pid
+  for pid in "${games[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
+  for pid in "${xvfbs[@]}"; do kill "$pid" 2>/dev/null || true; done
+}

@@ -25,53 +25,9 @@ export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-xvfbs=()
-games=()
-cleanup() {
-  local pid
-  for pid in "${games[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
-  for pid in "${xvfbs[@]}"; do kill "$pid" 2>/dev/null || true; done
-}
-trap cleanup EXIT
-# One virtual screen per game, so the windows never cover each other's taps.
-screen() { # n -> $out/display-n
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display-$1" 2>"$out/xvfb-$1.log" &
-  xvfbs+=($!)
-  for _ in $(seq 100); do [ -s "$out/display-$1" ] && break; sleep 0.1; done
-}
-screen 1
-screen 2
-display1=":$(head -n1 "$out/display-1")"
-display2=":$(head -n1 "$out/display-2")"
-port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
-url="http://127.0.0.1:$port"
-
-# use n: the following window-lib calls (tap, wait_for_log, shot) act on game n.
-use() {
-  if [ "$1" = 1 ]; then
-    export DISPLAY=$display1; game=$game1; window=${window1:-}; scale=${scale1:-1}; WIDTH=${width1:-0}; HEIGHT=${height1:-0}
-  else
-    export DISPLAY=$display2; game=$game2; window=${window2:-}; scale=${scale2:-1}; WIDTH=${width2:-0}; HEIGHT=${height2:-0}
-  fi
-}
-keep_window() { # n: remembers the window found on game n's screen
-  find_window
-  eval "window$1=\$window scale$1=\$scale width$1=\$WIDTH height$1=\$HEIGHT"
-}
-shot() { import -window "$window" "$out/$1.png"; }
-
+two_games
 # Both accounts are made on the first game's server, then given three ships and the tutorial passed.
-export DISPLAY=$display1
-"$exe" --frames 0 --data "$data1" --guest --server-port "$port" >"$out/first-1.log" 2>&1 &
-game1=$!; games+=("$game1"); game=$game1
-wait_for_log "$out/first-1.log" "Login success!" 120 || fail
-export DISPLAY=$display2
-"$exe" --frames 0 --data "$data2" --guest --server "$url" >"$out/first-2.log" 2>&1 &
-game2=$!; games+=("$game2"); game=$game2
-wait_for_log "$out/first-2.log" "Login success!" 120 || fail
-sleep 1
-kill "$game2" "$game1" 2>/dev/null || true
-wait "$game2" "$game1" 2>/dev/null || true
+two_accounts
 python3 - "$data1" "$data2" <<'PY'
 import glob, json, sqlite3, sys
 db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
@@ -93,15 +49,11 @@ PY
 
 log1=$out/game-1.log
 log2=$out/game-2.log
-export DISPLAY=$display1
-"$exe" --frames 0 --data "$data1" --guest --server-port "$port" >"$log1" 2>&1 &
-game1=$!; games+=("$game1")
+two_start 1 "$log1"
 use 1
 wait_for_log "$log1" "Load scene Home" 120 || fail
 keep_window 1
-export DISPLAY=$display2
-"$exe" --frames 0 --data "$data2" --guest --server "$url" >"$log2" 2>&1 &
-game2=$!; games+=("$game2")
+two_start 2 "$log2"
 use 2
 wait_for_log "$log2" "Load scene Home" 120 || fail
 keep_window 2

@@ -30,38 +30,7 @@ export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-xvfbs=()
-games=()
-cleanup() {
-  local pid
-  for pid in "${games[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
-  for pid in "${xvfbs[@]}"; do kill "$pid" 2>/dev/null || true; done
-}
-trap cleanup EXIT
-screen() { # n -> $out/display-n
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display-$1" 2>"$out/xvfb-$1.log" &
-  xvfbs+=($!)
-  for _ in $(seq 100); do [ -s "$out/display-$1" ] && break; sleep 0.1; done
-}
-screen 1
-screen 2
-display1=":$(head -n1 "$out/display-1")"
-display2=":$(head -n1 "$out/display-2")"
-port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
-url="http://127.0.0.1:$port"
-
-use() {
-  if [ "$1" = 1 ]; then
-    export DISPLAY=$display1; game=$game1; window=${window1:-}; scale=${scale1:-1}; WIDTH=${width1:-0}; HEIGHT=${height1:-0}; log=$out/game-1.log
-  else
-    export DISPLAY=$display2; game=$game2; window=${window2:-}; scale=${scale2:-1}; WIDTH=${width2:-0}; HEIGHT=${height2:-0}; log=$out/game-2.log
-  fi
-}
-keep_window() {
-  find_window
-  eval "window$1=\$window scale$1=\$scale width$1=\$WIDTH height$1=\$HEIGHT"
-}
-shot() { import -window "$window" "$out/$1.png"; }
+two_games
 say() { # text: typed into the open view's field and sent
   # shellcheck disable=SC2086
   tap $INPUT_AT
@@ -74,18 +43,7 @@ say() { # text: typed into the open view's field and sent
 
 # Both accounts are made on the first game's server. B is the same install's second copy: it shares the pass phrase
 # the chat's application id is made from.
-export DISPLAY=$display1
-"$exe" --frames 0 --data "$out/data-1" --guest --server-port "$port" >"$out/first-1.log" 2>&1 &
-game1=$!; games+=("$game1"); game=$game1
-wait_for_log "$out/first-1.log" "Login success!" 120 || fail
-cp "$out/data-1/security.json" "$out/data-2/security.json"
-export DISPLAY=$display2
-"$exe" --frames 0 --data "$out/data-2" --guest --server "$url" >"$out/first-2.log" 2>&1 &
-game2=$!; games+=("$game2"); game=$game2
-wait_for_log "$out/first-2.log" "Login success!" 120 || fail
-sleep 1
-kill "$game2" "$game1" 2>/dev/null || true
-wait "$game2" "$game1" 2>/dev/null || true
+two_accounts --share-security
 # Returning pilots: campaign passed to level 10 and three ships (the PvP room asks for three) on the server, the tutorial passed and a name in the preferences.
 python3 - "$out/data-1" "$out/data-2" <<'PY'
 import glob, json, sqlite3, sys
@@ -106,13 +64,9 @@ for data, name in zip(sys.argv[1:], ["Ann", "Bob"]):
         json.dump(p, f)
 PY
 
-export DISPLAY=$display1
-"$exe" --frames 0 --data "$out/data-1" --guest --server-port "$port" --country DE >"$out/game-1.log" 2>&1 &
-game1=$!; games+=("$game1"); game=$game1
+two_start 1 "$out/game-1.log" --country DE
 wait_for_log "$out/game-1.log" "Login success!" 120 || fail
-export DISPLAY=$display2
-"$exe" --frames 0 --data "$out/data-2" --guest --server "$url" --country US >"$out/game-2.log" 2>&1 &
-game2=$!; games+=("$game2"); game=$game2
+two_start 2 "$out/game-2.log" --country US
 use 1
 wait_for_log "$log" "Load scene Home" 120 || fail
 keep_window 1
@@ -121,11 +75,6 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 keep_window 2
 
 # Home -> PVP -> DUEL A FRIEND on both, a step on each game in turn.
-both() { # x y pattern: taps on both games, then waits for the pattern on both
-  local n
-  for n in 1 2; do use "$n"; tap "$1" "$2"; done
-  for n in 1 2; do use "$n"; wait_for_log "$log" "$3" 30 || fail; done
-}
 for n in 1 2; do
   use "$n"
   close_home_offer "$log" 2 || fail

@@ -107,7 +107,12 @@ public sealed class InGameChatManager : Component
     public int optCurrentChatCode = -1;
     public string optChatSenderId = "";
 
-    public static InGameChatManager? Instance { get; private set; }
+    // One per world: worlds run side by side in one process (two pilots of a duel), and each hears only its own match.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, InGameChatManager> s_byWorld = [];
+
+    /// <summary>The attached world's quick chat, if it has one.</summary>
+    public static InGameChatManager? Instance =>
+        GameRuntime.IsAttached && s_byWorld.TryGetValue(GameRuntime.World, out var chat) && chat.Exists() ? chat : null;
 
     /// <summary>Where a code goes: the battle's short-chat send (the relay duel stores it in the player data).</summary>
     public static Action<int> Send { get; set; } = static code => global::GameManager.Instance?.SendShortChat(code);
@@ -117,13 +122,13 @@ public sealed class InGameChatManager : Component
 
     private static Engine.Preferences.PreferenceStore Prefs => GameRuntime.World.Preferences;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => s_byWorld.AddOrUpdate(World, this);
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(Instance, this))
+        if (s_byWorld.TryGetValue(World, out var chat) && ReferenceEquals(chat, this))
         {
-            Instance = null;
+            s_byWorld.Remove(World);
         }
     }
 

@@ -37,6 +37,10 @@ public sealed class QuickChatDuelTests
         await using var rig = await DuelAsync();
         rig.A.Do(() => Assert.False(Chat(rig.A).myChatMood!.IsShown));
 
+        // Each pilot's match reaches its own world's chat, not the one made last in the process.
+        rig.A.Do(() => Assert.Same(Chat(rig.A), InGameChatManager.Instance));
+        rig.B.Do(() => Assert.Same(Chat(rig.B), InGameChatManager.Instance));
+
         rig.A.Do(() =>
         {
             Chat(rig.A).OnClickControl();

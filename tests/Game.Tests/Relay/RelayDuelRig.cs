@@ -6,31 +6,40 @@ using Game.State;
 using Game.Util;
 using Platform.Relay;
 using Server;
+using Server.Testing;
 
 namespace Game.Tests.Relay;
 
 /// <summary>
 /// Game worlds in one process, each a relay client of its own account on the real local server's relay. Each step
-/// attaches the world it steps, so every world's singletons, preferences and scenes stay its own.
+/// attaches the world it steps, so every world's singletons, preferences and scenes stay its own. The relay's clock
+/// (server and clients) moves with the worlds' frames, so a slow machine reads the same match times as a fast one.
 /// </summary>
 internal sealed class RelayDuelRig : IAsyncDisposable
 {
-    private RelayDuelRig(LocalGameServer server, List<Pilot> pilots)
+    private static readonly DateTimeOffset Epoch = new(2026, 3, 2, 10, 0, 0, TimeSpan.Zero);
+
+    private RelayDuelRig(LocalGameServer server, SteppedTime clock, List<Pilot> pilots)
     {
         Server = server;
+        Clock = clock;
         Pilots = pilots;
     }
 
     public LocalGameServer Server { get; }
+
+    /// <summary>The relay's time, stepped with every frame <see cref="Advance"/> steps.</summary>
+    public SteppedTime Clock { get; }
 
     public List<Pilot> Pilots { get; }
 
     public static async Task<RelayDuelRig> StartAsync(int count)
     {
         var folder = Path.Combine(Path.GetTempPath(), "relay-duel-" + Guid.NewGuid().ToString("N"));
-        var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = folder, Port = 0 });
+        var clock = new SteppedTime(Epoch);
+        var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = folder, Port = 0, TimeProvider = clock });
         var url = server.RelayAddress.ToString();
-        PvPRelayEventHandler.ClientFactory = () => new RelayClient(url);
+        PvPRelayEventHandler.ClientFactory = () => new RelayClient(url, clock);
         Game.UI.Widgets.WidgetServices.InternetReachable = static () => true;
         var pilots = new List<Pilot>();
         for (var i = 0; i < count; i++)
@@ -40,11 +49,10 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         }
 
         ItemManager.combatPower = 250000;
-        var epoch = new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc);
-        PvPCheaterPreventLogic.UtcNow = () => epoch.AddSeconds(GameRuntime.IsAttached ? GameRuntime.World.Clock.UnscaledTimeAsDouble : 0);
+        PvPCheaterPreventLogic.UtcNow = () => Epoch.UtcDateTime.AddSeconds(GameRuntime.IsAttached ? GameRuntime.World.Clock.UnscaledTimeAsDouble : 0);
         Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.ENERGY, 100);
         ItemManager.pvpRandomShip = -1;
-        return new RelayDuelRig(server, pilots);
+        return new RelayDuelRig(server, clock, pilots);
     }
 
     public Pilot A => Pilots[0];
@@ -103,6 +111,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         }
     }
 
+    private static readonly TimeSpan Frame = TimeSpan.FromSeconds(1.0 / 60.0);
+
     /// <summary>Steps every world through <paramref name="seconds"/> of time, a frame at a time, all worlds together.</summary>
     public void Advance(float seconds, Action? eachFrame = null)
     {
@@ -114,6 +124,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
                 p.Step(1f / 60f);
             }
 
+            Clock.Advance(Frame);
             eachFrame?.Invoke();
         }
     }

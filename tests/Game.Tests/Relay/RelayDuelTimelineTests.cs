@@ -30,10 +30,12 @@ public sealed class RelayDuelTimelineTests
         var b = rig.B.Controller;
         Assert.Equal("pilot-b", b.LocalPlayer!.id);
 
-        // The master hid the full room under its key; the level came to B as event 1 with 48 waves.
-        Assert.False(rig.A.Client.CurrentRoom!.IsOpen);
-        var key = rig.A.Client.CurrentRoom.CustomProperties["a2"];
+        // The master hid the full room under its key; the level came to B as event 1 with 48 waves. The relay's echo
+        // of the hidden room reaches A on A's own socket, in no fixed order with the level event B heard on its own.
+        rig.Settle(() => rig.A.Client.CurrentRoom is { IsOpen: false } r && r.CustomProperties.ContainsKey("a2"), "the room hidden");
+        var key = rig.A.Client.CurrentRoom!.CustomProperties["a2"];
         Assert.InRange((int)key, 100, 99999999);
+        Assert.Equal(rig.A.Controller.privateKey, (int)key);
         rig.B.Do(() => Assert.Equal(48, PvPLevelGenerator.Instance.Levels.Length));
         rig.A.Do(() => Assert.Equal(48, PvPLevelGenerator.Instance.Levels.Length));
 

@@ -283,6 +283,37 @@ public sealed class SelectLevelMapTests : SelectLevelFixture
         }
     }
 
+    [Fact]
+    public void Every_chapter_title_fits_one_line_between_the_home_and_help_buttons()
+    {
+        var map = BuildMap();
+        var home = map.tabs!._backButton!.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds();
+        var help = map.tabs._infoButton!.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds();
+        var names = new List<string>();
+        foreach (var key in map.chapterDict!.Keys)
+        {
+            if (key != map.chapterIndex)
+            {
+                map.ClickPointEvent(SelectLevelDataProcess.SlideNumber(key) - 1);
+                StepUntilSlide(map, key);
+            }
+
+            var title = map.chapterNameText!;
+            names.Add(title.Text);
+            var box = title.Rect.WorldBounds();
+            Assert.False(Overlap(box, home), $"\"{title.Text}\" {box} under HOME {home}");
+            Assert.False(Overlap(box, help), $"\"{title.Text}\" {box} under ? {help}");
+
+            // The drawn line stays inside the title's box (centred, so clear of both buttons) and readable.
+            Assert.Equal(1, title.LineCount);
+            var drawn = title.PreferredWidth * title.ResolvedFontSize / title.FontSize;
+            Assert.True(drawn <= title.Rect.Rect.Width + 0.5f, $"\"{title.Text}\" {drawn} wide in a {title.Rect.Rect.Width} box");
+            Assert.InRange(title.ResolvedFontSize, 36f, 60f);
+        }
+
+        Assert.Contains("Chapter 3 - Nebula Gate", names);
+    }
+
     private static bool Overlap(Engine.Ui.UiRect a, Engine.Ui.UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private ChapterUI RebuildMap(ChapterUI old)

@@ -216,6 +216,8 @@ public sealed class DroneWings : Component
     /// <summary>The escort under the battle root, hidden until a mini ship sends it out.</summary>
     public static DroneWings Build(World world, SceneObject parent, ArtCatalogue art)
     {
+        // The ship is dressed before the pickups register their art; the wings borrow kind 7's skins from it.
+        FirstGenPickupArt.Add(art);
         var holder = world.CreateObject("DroneWings", parent);
         var dw = holder.AddComponent<DroneWings>();
         var w = world.CreateObject("Wings", holder);

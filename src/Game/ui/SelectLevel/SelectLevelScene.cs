@@ -104,9 +104,7 @@ public static class SelectLevelScene
         map.bossSpines = [.. Enumerable.Range(0, BossNames.Length).Select(i => (SceneObject?)Figure(world, templates, i))];
         map.bossDatas = BossBanners(world);
 
-        map.chapterNameText = BootScenes.Label(root, "", 60, Vector2.Zero);
-        map.chapterNameText.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(1000, 90));
-        map.chapterNameText.OutlineWidth = 2;
+        map.chapterNameText = ChapterTitle(root);
         map.pointChapter = Pager(world, root);
         (map.miniBossUI, map.bigBossUI) = (Banner(world, root, "Mini Boss Banner"), Banner(world, root, "Boss Banner"));
 
@@ -121,6 +119,28 @@ public static class SelectLevelScene
         var controller = canvas.Object.AddComponent<PelScripts.SelectSceneController>();
         controller._infoBtn = bar._infoButton;
         return map;
+    }
+
+    // The HOME and "?" buttons sit in the title's row, one in each top corner.
+    private static readonly Vector2 HomeAt = new(150, -130);
+    private static readonly Vector2 HomeSize = new(220, 100);
+    private static readonly Vector2 InfoAt = new(-90, -130);
+    private static readonly Vector2 InfoSize = new(100, 100);
+
+    /// <summary>Space the title keeps from each side: clear of the wider corner button, so it stays centred.</summary>
+    public static float TitleInset => MathF.Max(HomeAt.X + (HomeSize.X / 2f), -InfoAt.X + (InfoSize.X / 2f)) + 16f;
+
+    /// <summary>The chapter's name between the corner buttons, on one line, shrinking to fit a long name.</summary>
+    private static UiText ChapterTitle(RectTransform root)
+    {
+        var title = BootScenes.Label(root, "", 60, Vector2.Zero);
+        title.Rect.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(0, -170), new Vector2(-2f * TitleInset, 90));
+        title.OutlineWidth = 2;
+        title.Wrap = false;
+        title.BestFit = true;
+        title.MinSize = 30;
+        title.MaxSize = 60;
+        return title;
     }
 
     private static LineSelectLevelUI Line(RectTransform parent, string name)
@@ -338,12 +358,12 @@ public static class SelectLevelScene
         bar._dailyChallenge = daily.AddComponent<CanvasGroup>();
         UIExtensionHide(bar._dailyChallenge);
 
-        var backButton = PopupWidgets.Button(make, "Back", root.Object, "HOME", new Vector2(220, 100));
-        backButton.Rect.At(new Vector2(0f, 1f), new Vector2(150, -130), new Vector2(220, 100));
+        var backButton = PopupWidgets.Button(make, "Back", root.Object, "HOME", HomeSize);
+        backButton.Rect.At(new Vector2(0f, 1f), HomeAt, HomeSize);
         backButton.OnClick.AddListener(() => BackSystem.Instance.Pop());
         bar._backButton = backButton.Object;
-        var info = PopupWidgets.Button(make, "Info", root.Object, "?", new Vector2(100, 100));
-        info.Rect.At(new Vector2(1f, 1f), new Vector2(-90, -130), new Vector2(100, 100));
+        var info = PopupWidgets.Button(make, "Info", root.Object, "?", InfoSize);
+        info.Rect.At(new Vector2(1f, 1f), InfoAt, InfoSize);
         info.OnClick.AddListener(() => ToastManager.instance?.Show("Win a stage on NORMAL to open HARD, then CRAZY. Each battle costs your ship's energy.", 3f));
         bar._infoButton = info.Object;
         return bar;

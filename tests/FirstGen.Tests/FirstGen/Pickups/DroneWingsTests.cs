@@ -48,6 +48,18 @@ public sealed class DroneWingsTests : FirstGenFixture
     }
 
     [Fact]
+    public void The_wings_take_kind_sevens_skin_art_and_nothing_is_reported_missing()
+    {
+        Begin(0);
+        var art = World.GetSystem<Engine.Rendering.RenderSystem>().Art;
+        Assert.Same(art.Get(FirstGenPickupArt.MiniKey(7, 1)), Wings.sprWingSkin[0]);
+        Assert.Same(art.Get(FirstGenPickupArt.MiniKey(7, 1)), Wings.sprWingSkin[1]);
+        Assert.Same(art.Get(FirstGenPickupArt.MiniKey(7, 2)), Wings.sprWingSkin2[0]);
+        Assert.NotSame(Wings.sprWingSkin[0], Wings.sprWingSkin2[0]);
+        Assert.DoesNotContain(Logged, l => l.StartsWith("Art not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_open_wings_stop_enemy_bullets_inside_their_box_and_closed_wings_stop_none()
     {
         Begin(0);
