@@ -14,7 +14,6 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
         ZeltPlugins.PopupManager.Create(World);
         BoosterServices.Energy = new Wallet();
         DecodeData.Set(GAMESTATE.LEVEL, 1);
-        DecodeData.Set(UpgradeWP.GetSpaceShipPrefsNew(1), 1);
     }
 
     public override void Dispose()
@@ -72,6 +71,8 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
         Assert.False(ItemManager.isSpecialSkin);
         Assert.Equal(1, ItemManager.levelSpecial);
         Assert.Equal(SpecialLevels.WaveName(1, 1), LevelManager.Current!.requestedNames[0].Name);
+        // The battle's title names the mission, whose localized text has no place for the name.
+        Assert.Equal("Mission S1", WaveDisplay.Instance!.txtLevel!.Text);
     }
 
     [Fact]
@@ -93,15 +94,15 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
     [Fact]
     public void Without_the_ship_or_any_skin_start_offers_the_hangar_for_it()
     {
-        DecodeData.Set(UpgradeWP.GetSpaceShipPrefsNew(1), 0);
-        var popup = OpenMission(1);
+        DecodeData.Set(GAMESTATE.LEVEL, 99);
+        var popup = OpenMission(4);
         Assert.True(popup.ShipCoverShown);
         Tap(popup.btnStart!);
         var confirm = DialogConfirm.Instance!;
         Assert.True(confirm.IsShowed);
         confirm.OnClickYes();
         Host.StepSeconds(0.5f);
-        Assert.Equal(1, ItemManager.shipRecommend);
+        Assert.Equal(4, ItemManager.shipRecommend);
         Assert.Equal([UILevelSpecial.HangarScene], HangarLoads);
         Assert.False(ItemManager.isSpecialMode);
     }
@@ -110,10 +111,11 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
     public void The_skin_mission_takes_the_highest_owned_skin_and_starts_in_skin_mode_but_no_skin_blocks_it()
     {
         DecodeData.Set(GAMESTATE.LEVEL, 99);
-        var popup = OpenMission(3);
+        DecodeData.Set(UpgradeWP.GetSpaceShipPrefsNew(5), 1);
+        var popup = OpenMission(5);
         Tap(popup.btnNextQuest!);
         Assert.True(popup.SkinViewShown);
-        Assert.Equal("Mission SS3", popup.Title);
+        Assert.Equal("Mission SS5", popup.Title);
         Assert.True(popup.isSkinMode);
         Assert.All(popup.disableSkin, c => Assert.True(c!.ActiveSelf));
         Tap(popup.btnStart!);
@@ -121,22 +123,21 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
         DialogConfirm.Instance.OnClickNo();
         Host.StepSeconds(0.5f);
 
-        // Skins 1 and 3 owned (and now the ship, which the ship view checks again): the view picks skin 3 and uncovers only it.
-        DecodeData.Set(UpgradeWP.GetSpaceShipPrefsNew(3), 1);
-        DecodeData.Set(UILevelSpecial.SkinKey(3, 1), 1);
-        DecodeData.Set(UILevelSpecial.SkinKey(3, 3), 1);
+        // Skins 1 and 3 owned: the view picks skin 3 and uncovers only it.
+        DecodeData.Set(UILevelSpecial.SkinKey(5, 1), 1);
+        DecodeData.Set(UILevelSpecial.SkinKey(5, 3), 1);
         popup.ClickBackQuest();
         Assert.False(popup.isSkinMode);
         Assert.False(popup.ShipCoverShown);
         popup.ClickNextQuest();
         Assert.False(popup.isSkinMode);
-        Assert.Equal(3, ZuEncryptedData.GetInt("SkinActive3", 0));
+        Assert.Equal(3, ZuEncryptedData.GetInt("SkinActive5", 0));
         Assert.False(popup.disableSkin[2]!.ActiveSelf);
         Assert.True(popup.disableSkin[1]!.ActiveSelf);
         Tap(popup.btnStart!);
         Assert.True(ItemManager.isSpecialMode);
         Assert.True(ItemManager.isSpecialSkin);
-        Assert.Equal(3, ItemManager.levelSpecial);
+        Assert.Equal(5, ItemManager.levelSpecial);
     }
 
     [Theory]

@@ -141,8 +141,16 @@ public sealed class UILevelSpecialItem : Component
         Refresh();
     }
 
+    /// <summary>The campaign has not gone far enough for this cell yet.</summary>
+    public bool Locked => levelRequire >= DecodeData.Get(GAMESTATE.LEVEL, 0);
+
     public void Refresh()
     {
+        if (btnLevel?.GetComponent<UiImage>() is { } look)
+        {
+            look.Colour = Locked ? new Colour(0.3f, 0.32f, 0.4f) : new Colour(0.2f, 0.55f, 0.95f);
+        }
+
         star?.SetActive(ItemManager.Instance.GetPassLevelSpecial(level) == 1);
         star2?.SetActive(ItemManager.Instance.GetPassSkinSpecial(level) == 1);
         RefreshStarLayout();
@@ -166,7 +174,7 @@ public sealed class UILevelSpecialItem : Component
     public void ClickLevel()
     {
         Game.UI.Widgets.WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
-        if (levelRequire < DecodeData.Get(GAMESTATE.LEVEL, 0))
+        if (!Locked)
         {
             Game.Util.GameLog.Info("Older chooser: special level " + level.ToString(CultureInfo.InvariantCulture));
             if (UILevelSpecial.Instance is { } popup)
@@ -199,7 +207,7 @@ public sealed class OlderSpecialLevels : Component
         var panel = UiObjects.Create("SpecialPanel", parent).At(new Vector2(0.5f), new Vector2(0, -100), new Vector2(940, 620));
         var back = panel.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;
-        back.Colour = new Colour(0.07f, 0.09f, 0.18f, 0.97f);
+        back.Colour = new Colour(0.07f, 0.09f, 0.18f, 1f);
         BootScenes.Label(panel, "SPECIAL LEVELS", 56, new Vector2(0, 230), 800);
         for (var i = 0; i < SpecialLevels.Count; i++)
         {

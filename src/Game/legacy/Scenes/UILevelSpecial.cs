@@ -83,7 +83,8 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
 
     private bool _prepared;
 
-    public static bool ShipOwned(int ship) => DecodeData.Get(UpgradeWP.GetSpaceShipPrefsNew(ship), 0) != 0;
+    /// <summary>Ship n is owned: its scrambled flag, or one of the three starting ships every player has (as the hangar holds).</summary>
+    public static bool ShipOwned(int ship) => ship is >= 1 and <= 3 || DecodeData.Get(UpgradeWP.GetSpaceShipPrefsNew(ship), 0) != 0;
 
     public static string SkinKey(int ship, int skin) =>
         GAMESTATE.SKIN + ship.ToString(CultureInfo.InvariantCulture) + skin.ToString(CultureInfo.InvariantCulture);
