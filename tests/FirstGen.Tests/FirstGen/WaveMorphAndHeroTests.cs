@@ -189,3 +189,45 @@ public sealed class WaveMorphAndHeroTests : FirstGenFixture
         Assert.Equal(80f, e.dropQuestBoss, 3);
     }
 }
+
+/// <summary>The record adjusters nothing in the battle calls: HP by the last lost level and the difficulty bands.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class WaveAdjusterTests : FirstGenFixture
+{
+    [Theory]
+    [InlineData(9, 0, 68, false, false)]
+    [InlineData(10, 4, 120, true, false)]
+    [InlineData(10, 5, 120, false, false)]
+    [InlineData(25, 6, 225, true, false)]
+    [InlineData(35, 9, 305, true, true)]
+    [InlineData(35, 10, 305, false, false)]
+    [InlineData(40, 14, 410, true, true)]
+    [InlineData(40, 15, 410, false, false)]
+    public void The_lost_level_sets_the_hp_and_a_low_roll_upgrades_the_fire(int level, int roll, int hp, bool fires, bool deadZone)
+    {
+        var ene = new EnemyObject { hp = 1 };
+        global::SpawnEnemy.ConfigByLostLevel(ene, level, roll);
+        Assert.Equal((hp, fires, fires, deadZone), (ene.hp, ene.isFire, ene.isFireBomb, ene.isDeadZone));
+    }
+
+    [Fact]
+    public void An_empty_band_entry_changes_nothing_and_a_set_one_changes_only_its_values_with_the_fire_time_held_up()
+    {
+        var s = World.CreateObject("Wave").AddComponent<global::SpawnEnemy>();
+        var ene = new EnemyObject { hp = 200, speedBullet = 3f, timeLoop = 4f, rateFire = 100 };
+        var fly = new EnemyFlyObject { durationHit = 1.5f, durationMove = 2f };
+        s.ConfigLevelofDefficult(0, 0, ene, fly);
+        Assert.Equal((200, 3f, 4f, 100, 1.5f, 2f), (ene.hp, ene.speedBullet, ene.timeLoop, ene.rateFire, fly.durationHit, fly.durationMove));
+
+        var entry = global::GAMESTATE.dataConfig.PackData[1].data[2];
+        (entry.hp, entry.speedBulletChange, entry.timeLoopFireChange, entry.fireRate, entry.timeMoveChange) = (15, 0.5f, -50, 60, 50);
+        s.ConfigLevelofDefficult(1, 2, ene, fly);
+        // 4 s less 50 % would be 2 s off; the change stops at −1 s.
+        Assert.Equal((230, 3.5f, 3f, 60, 1.5f, 3f), (ene.hp, ene.speedBullet, ene.timeLoop, ene.rateFire, fly.durationHit, fly.durationMove));
+        ene.timeLoop = 0.3f;
+        s.ConfigLevelofDefficult(1, 2, ene, fly);
+        Assert.Equal(0.2f, ene.timeLoop, 3);
+        s.ConfigLevelofDefficult(5, 9, ene, fly);
+        global::GAMESTATE.dataConfig = new PackDataConfig();
+    }
+}
