@@ -137,6 +137,12 @@ public partial class Enemy
     {
         if (boss)
         {
+            // Bosses end through BossDes; on a hero planet a boss's Des still lets its wave go on.
+            if (SpawnEnemy.IsHeroMode(GameManager.Instance?.GetGameMode() ?? GamePlayMode.Campaign))
+            {
+                ReleaseWaveCount();
+            }
+
             return;
         }
 
@@ -230,6 +236,14 @@ public partial class Enemy
         LeaveAliveList();
         ReleaseWaveCount();
         ObjBossDes(false, 0f);
+        if (SpawnEnemy.IsHeroMode(GameManager.Instance?.GetGameMode() ?? GamePlayMode.Campaign))
+        {
+            GameLog.Info("Destroy on terra mode");
+            if (boss)
+            {
+                GameLog.Info("Destroy bosss");
+            }
+        }
     }
 
     public virtual void ObjBossDes(bool disableOnly, float destroyDelay)

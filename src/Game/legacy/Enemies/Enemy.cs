@@ -363,6 +363,7 @@ public partial class Enemy : Component
             GameManager.Instance?.ExpertItem_OnConditionTriggered(ExpertItem_ConditionId.OnBossMeet, false, null);
         }
 
+        SetQuestDropChances();
         StartBossMiniTimer();
     }
 
@@ -374,6 +375,7 @@ public partial class Enemy : Component
         damageTaken = 0f;
         WearOffEMP();
         _zeroWatchIn = ZeroHpWatchSeconds;
+        StartMorphTimer();
         StartBossBonusTimer();
         if (isLucky && PlayerController.Instance is { } pc)
         {
@@ -457,6 +459,7 @@ public partial class Enemy : Component
         _halfSec = null;
         _zeroWatchIn = -1f;
         _hideBarIn = -1f;
+        StopMorphTimer();
     }
 
     protected override void OnDestroyed()
@@ -531,6 +534,7 @@ public partial class Enemy : Component
     {
         var dt = Clock.DeltaTime;
         StepZeroHpWatch(dt);
+        StepMorph(dt);
         StepStatus(dt);
         StepHideBar(dt);
         StepTrapWindows();

@@ -241,8 +241,9 @@ public sealed partial class SpawnEnemy : BaseSpawner
             ModifyLevelHard(ene);
         }
 
-        var template = eneFly.isSquidMove ? "EnemySquid" : eneFly.isTeleEnemy ? GunTemplate : SpawnPoint;
-        var t = PoolUtils.isPoolAvailable ? PoolUtils.Spawn(template, new Vector3(8f, 0f, 0f), Transform.Rotation) : null;
+        var mode = CurrentMode;
+        var template = UnitTemplate(eneFly, mode);
+        var t = TakeUnit(template);
         pendingReserved--;
         if (t?.Object.GetComponent<Enemy>() is not { } enemy)
         {
@@ -267,6 +268,11 @@ public sealed partial class SpawnEnemy : BaseSpawner
         enemy.skinIndex = ene.skinIndex;
         enemy.elemDBombType = ene.elemDBombType;
         enemy.StartNew(checkMove ? eneFly.durationMove : 0f, 0);
+        if (IsHeroMode(mode))
+        {
+            ResetEnemy(enemy.Transform);
+        }
+
         // Divers are chosen once the record's HP is set, so their doubled HP holds.
         enemy.isFlyAttack = false;
         if (!enemy.boss && !enemy.enemyOld && !enemy.isMiniEnemy)
@@ -280,7 +286,7 @@ public sealed partial class SpawnEnemy : BaseSpawner
 
     protected override void OnFrame()
     {
-        if (!started || !startCheckEnd || GameManager.state != GameManager.State.Playing || count >= 1)
+        if (!started || !startCheckEnd || GameManager.state != GameManager.State.Playing || count >= 1 || HeroWaveHeld())
         {
             return;
         }

@@ -53,6 +53,12 @@ public static class WaveTemplates
         Add(t, SpawnEnemy.SpawnPoint, b => Unit(b, SpawnEnemy.SpawnPoint, art, false));
         Add(t, "EnemySquid", b => Unit(b, "EnemySquid", art, true));
         Add(t, SpawnEnemy.GunTemplate, b => Unit(b, SpawnEnemy.GunTemplate, art, false));
+        foreach (var heroUnit in SpawnEnemy.HeroUnitTemplates)
+        {
+            // Each hero planet's wave unit; it joins the battle's pool the first time its planet flies it.
+            Add(t, heroUnit, b => Unit(b, heroUnit, art, false));
+        }
+
         Add(t, Enemy.GoldTemplate, b => Gold(b, art));
         Add(t, "FxEnemyTele", b =>
         {

@@ -96,11 +96,11 @@ public sealed class WaveDisplay : Component
                 SetMode(mode);
                 break;
             case GamePlayMode.Campaign when ItemManager.isSpecialDrone:
-                Set(txtLevel, LevelTexts.Get("txt_mission", "D" + ItemManager.levelDroneSpecial.ToString(CultureInfo.InvariantCulture)));
+                Set(txtLevel, UILevelSpecial.MissionTitle("D" + ItemManager.levelDroneSpecial.ToString(CultureInfo.InvariantCulture)));
                 SetMode(ItemManager.Instance.GetPassDroneSpecial(ItemManager.levelDroneSpecial));
                 break;
             case GamePlayMode.Campaign:
-                Set(txtLevel, LevelTexts.Get("txt_mission", (ItemManager.isSpecialSkin ? "SS" : "S") + ItemManager.levelSpecial.ToString(CultureInfo.InvariantCulture)));
+                Set(txtLevel, UILevelSpecial.MissionTitle((ItemManager.isSpecialSkin ? "SS" : "S") + ItemManager.levelSpecial.ToString(CultureInfo.InvariantCulture)));
                 Set(txtMode, LevelTexts.Get("txt_ready"));
                 break;
             case GamePlayMode.Endless:

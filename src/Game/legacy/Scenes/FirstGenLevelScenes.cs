@@ -212,8 +212,9 @@ public sealed class OlderLevelChooser : Engine.Scene.Component
         _prev.Rect.SizeDelta = new Vector2(90, 150);
         _next = BootScenes.Button(parent, ">", new Vector2(480, -370), () => Turn(1));
         _next.Rect.SizeDelta = new Vector2(90, 150);
-        var endless = BootScenes.Button(parent, "ENDLESS", new Vector2(0, -540), OpenEndless);
-        endless.Rect.SizeDelta = new Vector2(500, 120);
+        // The special levels' button stands beside it (OlderSpecialLevels).
+        var endless = BootScenes.Button(parent, "ENDLESS", new Vector2(-260, -540), OpenEndless);
+        endless.Rect.SizeDelta = new Vector2(480, 120);
         BuildPanel(parent);
         Refresh();
     }

@@ -158,6 +158,7 @@ public static class FirstGenScenes
         }
 
         FirstGenLevelScenes.AddLevelRows(world, canvas);
+        OlderSpecialLevels.Build(canvas, new Vector2(260, -540), new Vector2(480, 120));
         HeroPlanets.AddChooserRow(canvas.Rect, 556);
 
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));

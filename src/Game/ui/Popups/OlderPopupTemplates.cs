@@ -74,6 +74,7 @@ public static class OlderPopupTemplates
         Add<DialogSaleItem>(world, names, DialogSaleItem.Fill);
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
+        Add<UILevelSpecial>(world, names, UILevelSpecial.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)
