@@ -447,6 +447,7 @@ public partial class Enemy : Component
 
     protected override void OnDisabled()
     {
+        spawnActionDelayed = false; // delayed entrance (Enemy.SpawnActionDelay.cs)
         CancelCall("HideLuckyEnemy");
         CancelCall(BossBonusCall);
         WearOffEMP();
@@ -529,6 +530,11 @@ public partial class Enemy : Component
 
     protected override void OnFrame()
     {
+        if (StepSpawnActionDelay()) // delayed entrance (Enemy.SpawnActionDelay.cs)
+        {
+            return;
+        }
+
         var dt = Clock.DeltaTime;
         StepZeroHpWatch(dt);
         StepStatus(dt);
