@@ -1,3 +1,5 @@
+using Engine.Scene;
+
 namespace Game.Tests.FirstGen;
 
 /// <summary>A scripted pilot flies level 4 on each difficulty: the level ends with its boss beaten, broken apart and gone.</summary>
@@ -10,6 +12,9 @@ public sealed class LevelFourBossBotTests : LevelFixture
         base.Dispose();
     }
 
+    // This world's boss: the class-wide list of live bosses is shared with tests running beside this one.
+    private ZuBossController? LiveBoss() => World.FindObjectOfType<ZuBossController>();
+
     /// <summary>
     /// The pilot sweeps the field while waves fly; once a boss is in, it steers under the boss's living part of the
     /// phase, as a player aims, at 6 units a second.
@@ -17,7 +22,7 @@ public sealed class LevelFourBossBotTests : LevelFixture
     private float PilotX(float t)
     {
         var x = Ship.Transform.Position.X;
-        if (ZuBossController.instances.FirstOrDefault() is not { } boss)
+        if (LiveBoss() is not { } boss)
         {
             return 3f * MathF.Sin(t * 1.3f);
         }
@@ -57,7 +62,7 @@ public sealed class LevelFourBossBotTests : LevelFixture
             var t = frame++ / 60f;
             Ship.Transform.Position = Ship.Transform.Position with { X = PilotX(t) };
             Host.Step();
-            if (ZuBossController.instances.FirstOrDefault() is { } live)
+            if (LiveBoss() is { } live)
             {
                 boss ??= live;
                 phases.Add(live.currentPhase);
@@ -73,7 +78,7 @@ public sealed class LevelFourBossBotTests : LevelFixture
         Assert.Equal(lm.waveLength, lm.waveIndex);
         Assert.Equal([0, 1], phases.Order());
         Assert.True(boss.isBossDestroyed, "the boss did not die");
-        Assert.DoesNotContain(boss, ZuBossController.instances);
+        Assert.False(boss.Object.Exists() && boss.Object.ActiveInHierarchy, "the boss is still in play");
         Assert.Equal(0, SpawnEnemy.count);
     }
 }
