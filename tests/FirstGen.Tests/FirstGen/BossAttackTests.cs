@@ -30,6 +30,32 @@ public sealed class BossAttackTests : FirstGenFixture
     }
 
     [Fact]
+    public void The_black_holes_hit_box_comes_on_after_its_delay_and_never_once_the_attack_is_off()
+    {
+        BareShip(1, new Vector3(0f, -5f, 0f));
+        var hitBox = World.CreateObject("HitBox");
+        var o = World.CreateObject("BlackHoleAttack");
+        o.SetActive(false);
+        var bh = o.AddComponent<BossAttack_TwistedBlackhole>();
+        bh.hitBox = hitBox;
+        bh.hitBoxDelay = 0.5f;
+        o.SetActive(true);
+        Assert.False(hitBox.ActiveSelf);
+        Host.StepSeconds(0.3f);
+        Assert.False(hitBox.ActiveSelf);
+        Host.StepSeconds(0.3f);
+        Assert.True(hitBox.ActiveSelf);
+
+        // Switched off within the delay: the hit box stays off for good.
+        o.SetActive(false);
+        o.SetActive(true);
+        Host.StepSeconds(0.2f);
+        o.SetActive(false);
+        Host.StepSeconds(1f);
+        Assert.False(hitBox.ActiveSelf);
+    }
+
+    [Fact]
     public void The_same_rain_angle_three_times_adds_six_units_to_flying_and_later_bullets()
     {
         var rain = World.CreateObject("Rain").AddComponent<BossAttack_BulletRain>();

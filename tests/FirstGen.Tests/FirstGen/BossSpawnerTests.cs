@@ -161,6 +161,37 @@ public sealed class BossSpawnerTests : FirstGenFixture
     }
 
     [Fact]
+    public void A_healer_never_heals_back_a_module_destroyed_after_it_was_picked()
+    {
+        global::GameManager.state = global::GameManager.State.Playing;
+        var bossObject = World.CreateObject("Boss");
+        var weak = World.CreateObject("Weak", bossObject).AddComponent<ZuBaseModule>();
+        var other = World.CreateObject("Other", bossObject).AddComponent<ZuBaseModule>();
+        weak.hp = weak.maxHp = weak.oriMaxHP = other.hp = other.maxHp = other.oriMaxHP = 100f;
+        var boss = bossObject.AddComponent<ZuBossController>();
+        boss.phaseShots = [1];
+        boss.phase0Objs = [weak, other];
+        boss.Build();
+        var healer = World.CreateObject("Healer").AddComponent<ZuHealer>();
+        healer.targetShip = boss;
+        healer.acTarcDelay = 100f;
+        Host.Step();
+        weak.health = 10f;
+        healer.AcquireTarget();
+        Assert.Same(weak, healer.targetModule);
+        Host.Step();
+        Assert.True(weak.hp > 10f);
+
+        weak.Kill(false);
+        Assert.Equal(0f, weak.hp);
+        var bossHp = boss.hp;
+        Host.StepSeconds(1f);
+        Assert.Equal(0f, weak.hp);
+        Assert.Equal(bossHp, boss.hp);
+        Assert.Null(healer.targetModule);
+    }
+
+    [Fact]
     public void A_healer_whose_modules_are_all_dead_has_no_target()
     {
         var bossObject = World.CreateObject("Boss");

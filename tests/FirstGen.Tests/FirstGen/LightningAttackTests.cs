@@ -73,6 +73,35 @@ public sealed class LightningAttackTests : FirstGenFixture
     }
 
     [Fact]
+    public void Ring_copies_are_turned_about_the_hole_with_their_facing()
+    {
+        var h = Hole(8);
+        for (var i = 0; i < 8; i++)
+        {
+            var t = h._passiveOrbs![i].Transform;
+            var want = 90f + (45f * i);
+            Assert.Equal(2f * MathF.Cos(want * MathF.PI / 180f), t.Position.X, 3);
+            Assert.Equal(2f * MathF.Sin(want * MathF.PI / 180f), t.Position.Y, 3);
+
+            // The copy faces out of the ring as the first orb does: its up axis points away from the hole.
+            Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(t.Position), t.Up), 3);
+        }
+    }
+
+    [Fact]
+    public void A_ring_of_two_strikes_its_one_pair()
+    {
+        var h = Hole(2);
+        h.Strike();
+        Host.Step();
+        var pair = h._pairs![0];
+        Assert.Same(h._passiveOrbs![0], pair.activeOrbs[0]!.target!.Object);
+        Assert.Same(h._passiveOrbs[1], pair.activeOrbs[1]!.target!.Object);
+        Host.StepSeconds(1.6f);
+        Assert.Equal(1, h.strikes);
+    }
+
+    [Fact]
     public void The_flicker_visits_every_ball_then_four_burst_passes_explode_them()
     {
         var o = World.CreateObject("Matrix");

@@ -29,8 +29,16 @@ public sealed class BossAttack_TwistedBlackhole : Component
         if (hitBox is not null)
         {
             hitBox.SetActive(false);
-            CallLater("HitBox", hitBoxDelay, () => hitBox?.SetActive(true));
+            // A routine, not a timed call: it ends with the attack, so a hit box outside this object never comes
+            // on after the attack is gone.
+            StartRoutine(ShowHitBox());
         }
+    }
+
+    private IEnumerator ShowHitBox()
+    {
+        yield return Wait.Seconds(hitBoxDelay);
+        hitBox?.SetActive(true);
     }
 
     protected override void OnFrame()
@@ -308,6 +316,7 @@ public sealed class BossAttack_LightningBlackhole : Component
                 var copy = World.Instantiate(passiveOrb, passiveOrb.Parent);
                 var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 360f / orbCount * i * (MathF.PI / 180f));
                 copy.Transform.Position = centre + Vector3.Transform(passiveOrb.Transform.Position - centre, turn);
+                copy.Transform.Rotation = Quaternion.Normalize(turn * passiveOrb.Transform.Rotation);
                 _passiveOrbs[i] = copy;
             }
         }
@@ -362,14 +371,15 @@ public sealed class BossAttack_LightningBlackhole : Component
 
     private IEnumerator CorStrike()
     {
-        if (GetAvailablePair() is not { } pair || _passiveOrbs is null || _passiveOrbs.Length < 4)
+        if (GetAvailablePair() is not { } pair || _passiveOrbs is not { Length: >= 2 })
         {
             yield break;
         }
 
         var h = _passiveOrbs.Length / 2;
-        // The draw's upper end is exclusive: the last opposite pair never strikes.
-        var b = Game.Util.EngineRandom.Range(0, h - 1);
+        // The draw's upper end is exclusive: the last opposite pair never strikes, except in a ring of two, whose
+        // one pair is all there is.
+        var b = h > 1 ? Game.Util.EngineRandom.Range(0, h - 1) : 0;
         pair.activeOrbs[0]?.target = _passiveOrbs[b].Transform;
         pair.activeOrbs[1]?.target = _passiveOrbs[h + b].Transform;
         foreach (var o in pair.activeOrbs)

@@ -31,6 +31,12 @@ public class ZuHealer : ZuEnemy
             AcquireTarget();
         }
 
+        // A module destroyed since it was picked is not healed back: its HP would climb to the boss again.
+        if (targetModule is { isDead: true } or { hp: <= 0f } || targetModule?.Object.Exists() == false)
+        {
+            targetModule = null;
+        }
+
         if (targetModule is { } m && m.hp < m.maxHp)
         {
             m.health = MathF.Min(m.maxHp, m.hp + (m.maxHp * healingRate * dt));
@@ -43,6 +49,11 @@ public class ZuHealer : ZuEnemy
             {
                 var to = m.Transform.Position - healingToolContainer.Position;
                 healingToolContainer.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(to.Y, to.X));
+                if (healingTool is not null)
+                {
+                    // The beam's particles live just long enough to reach the module.
+                    healingTool.StartLifetime = 0.1f * new Vector2(to.X, to.Y).Length();
+                }
             }
         }
         else if (healingTool is { IsPlaying: true } beam)
@@ -358,7 +369,7 @@ public sealed class ZuTentacle : Component
         if (root is not null)
         {
             root.EnableHealthBar();
-            root.hp = root.maxHp;
+            root.health = root.maxHp;
         }
     }
 

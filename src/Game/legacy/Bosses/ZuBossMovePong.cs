@@ -40,6 +40,11 @@ public sealed class ZuBossMovePong : Component
     public string ownerClipName = "";
     public float moveSpeedMult = 1f;
 
+    /// <summary>The boss's own mover, held while the boss plays; found on the owner when unset.</summary>
+    public ZuBossMove? mover;
+
+    private ZuBossMove? Mover => mover ??= owner?.Object.GetComponent<ZuBossMove>() ?? Object.GetComponent<ZuBossMove>();
+
     public void Play()
     {
         if (isPlaying)
@@ -48,6 +53,24 @@ public sealed class ZuBossMovePong : Component
         }
 
         isPlaying = true;
+        if (Mover is { } m)
+        {
+            if (m.NewBossMove)
+            {
+                // The beam flag first: the completed leg then queues instead of flying against the paddle.
+                if (owner is not null)
+                {
+                    owner.isUsingBeam = true;
+                }
+
+                m.StopMoving(true);
+            }
+            else
+            {
+                m.StopMoving(false);
+            }
+        }
+
         obstructor?.SetActive(true);
     }
 
@@ -59,6 +82,22 @@ public sealed class ZuBossMovePong : Component
         }
 
         isPlaying = false;
+        if (Mover is { } m)
+        {
+            if (m.NewBossMove)
+            {
+                // The queued leg starts on the mover's next frame.
+                if (owner is not null)
+                {
+                    owner.isUsingBeam = false;
+                }
+            }
+            else
+            {
+                m.ResumeMoving();
+            }
+        }
+
         obstructor?.SetActive(false);
     }
 

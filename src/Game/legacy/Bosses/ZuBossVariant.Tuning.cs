@@ -22,6 +22,12 @@ public sealed partial class ZuBossVariant
     /// <summary>−1 keeps the boss's own setting; 0 turns the death clip off, any other value on.</summary>
     public int hasDieAnim = -1;
 
+    /// <summary>(min, max) seconds the boss stays hidden when it comes in; copied when it has two entries.</summary>
+    public float[] spawnActionDelay = [];
+
+    /// <summary>Factor on the heat every flame particle of the boss adds per hit.</summary>
+    public float tempPerHitMult = 1f;
+
     public List<ZuListInt>? disabledShots;
     public string[] deactivatedObjects = [];
     public string[] invokes = [];
@@ -61,6 +67,11 @@ public sealed partial class ZuBossVariant
         if (hasDieAnim >= 0)
         {
             b.hasDieAnim = hasDieAnim != 0;
+        }
+
+        if (spawnActionDelay.Length == 2)
+        {
+            b.spawnActionDelay = [.. spawnActionDelay];
         }
 
         foreach (var path in deactivatedObjects)
@@ -138,6 +149,8 @@ public sealed partial class ZuBossVariant
             }
         }
 
+        ScaleFlameHeat(copyRoot);
+
         // The overrides set the guns' base speeds; the multipliers then apply on top of them.
         if (bulletSpeedMult != 1f)
         {
@@ -147,6 +160,39 @@ public sealed partial class ZuBossVariant
         if (animSpeedMult != 1f)
         {
             b.SetAnimSpeedMult(animSpeedMult);
+        }
+    }
+
+    /// <summary>
+    /// Brings every flame particle under <paramref name="copyRoot"/> to its template heat × <see cref="tempPerHitMult"/>.
+    /// The factor already applied rides on the particle's object, so a second tuning of the same copy (the level
+    /// manager retunes what the variant tuned at creation) or a clone made from a tuned copy is not heated twice.
+    /// </summary>
+    private void ScaleFlameHeat(SceneObject copyRoot)
+    {
+        if (!float.IsFinite(tempPerHitMult))
+        {
+            GameLog.Error("Boss variant " + Name + ": bad tempPerHitMult, heat left as it is");
+            return;
+        }
+
+        foreach (var flame in copyRoot.GetComponentsInChildren<ZuFlameParticle>(includeInactive: true))
+        {
+            var applied = flame.Object.GetComponent<ZuFlameHeatScale>();
+            var before = applied?.mult ?? 1f;
+            if (before == tempPerHitMult)
+            {
+                continue;
+            }
+
+            if (before == 0f)
+            {
+                // A zero factor left no template heat to scale from.
+                continue;
+            }
+
+            flame.tempPerHit *= tempPerHitMult / before;
+            (applied ?? flame.Object.AddComponent<ZuFlameHeatScale>()).mult = tempPerHitMult;
         }
     }
 
@@ -173,4 +219,10 @@ public sealed partial class ZuBossVariant
 
         return result;
     }
+}
+
+/// <summary>The heat factor a variant has applied to the flame particle on this object.</summary>
+public sealed class ZuFlameHeatScale : Component
+{
+    public float mult = 1f;
 }

@@ -449,6 +449,7 @@ public partial class Enemy : Component
 
     protected override void OnDisabled()
     {
+        spawnActionDelayed = false; // delayed entrance (Enemy.SpawnActionDelay.cs)
         CancelCall("HideLuckyEnemy");
         CancelCall(BossBonusCall);
         WearOffEMP();
@@ -532,6 +533,11 @@ public partial class Enemy : Component
 
     protected override void OnFrame()
     {
+        if (StepSpawnActionDelay()) // delayed entrance (Enemy.SpawnActionDelay.cs)
+        {
+            return;
+        }
+
         var dt = Clock.DeltaTime;
         StepZeroHpWatch(dt);
         StepMorph(dt);
