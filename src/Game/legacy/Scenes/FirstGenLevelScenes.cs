@@ -75,7 +75,7 @@ public static class FirstGenLevelScenes
             var scoreObject = world.CreateObject("Score", root);
             // Left of the pause button and right of the relay battle's clock: the title over the number, both
             // ending at the same edge so a long score grows away from the button.
-            scoreObject.Transform.LocalPosition = new Vector3(1.9f, 6.0f, 0f);
+            scoreObject.Transform.LocalPosition = new Vector3(1.72f, 6.0f, 0f);
             var score = scoreObject.AddComponent<Score>();
             score.mesh = WaveDisplay.Label(world, scoreObject, new Vector2(0f, -0.17f), 0.32f, Colour.White);
             score.mesh.Align = TextAlign.Right;
