@@ -45,7 +45,8 @@ press() { # key; held a moment: the game polls the keyboard once a frame and a b
 }
 
 # The log since the current run started (the same lines come again on crazy).
-since() { tail -n +"$((from + 1))" "$log" | grep -q "$1"; }
+# (Not a pipe: under pipefail, grep -q leaving early would fail the pipe by tail's SIGPIPE.)
+since() { grep -q "$1" <(tail -n +"$((from + 1))" "$log"); }
 
 # Sweeps the held ship across the lower field, a move about every 0.03 s (20 moves by default).
 sweep() {
