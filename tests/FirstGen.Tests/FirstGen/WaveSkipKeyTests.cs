@@ -8,6 +8,8 @@ public sealed class WaveSkipKeyTests : LevelFixture
     public void A_skip_ends_a_wave_file_with_records_still_to_fly_and_gives_their_places_back()
     {
         StartBattle(1, level: 13);
+        // Bosses of earlier tests' worlds are no part of this battle (the skip's clear would move them on instead).
+        ZuBossController.instances.RemoveAll(b => b.World != World);
         var lm = LevelManager.Current!;
         global::Player.Instance!.invulUntil = float.MaxValue;
         SpawnEnemy? wave = null;
