@@ -2,8 +2,9 @@
 # Older level 16 in a window (--dev): a pilot past level 16 goes Home → OLDER MODES → the chooser's fourth page →
 # level 16, steps the panel back to normal and STARTs. The pilot sweeps the ship low across the field while F1 ends
 # the wave file and the stones and F2 fells the twin miniboss at once (their play is covered headless by
-# OlderLevelBotTests and by check 128; waiting on the twins' lightning here let the snake's first phase end before a
-# worm linked on a busy machine). The snake boss's webs pull the ship, its worms link to the ship and swell (and heal the boss when one reaches the bottom alive); F2 then moves the boss into its second phase,
+# OlderLevelBotTests, the stones in the window by check 128; waiting on the twins' lightning here let the snake's
+# first phase end before a worm linked on a busy machine). The snake boss's webs pull the ship, its worms link to the
+# ship and swell (and heal the boss when one reaches the bottom alive); F2 then moves the boss into its second phase,
 # where the lightning matrix strikes, and fells it to the win; NEXT goes back to the chooser, and level 16 on crazy
 # (where the panel opens) starts: the older boss hooks the ship, F2 fells it and the level is won. It passes when the
 # log shows that road and the screenshots are the battle.
