@@ -204,7 +204,15 @@ sleep 0.8
 # Crazy: the older boss hooks the ship; felled, it wins the level.
 start_level 2
 to_boss
-sweep_until "Boss hook grabs the ship" 120
+# The claw flies at where the ship was, a chain's length (7.5 units) out: the ship keeps still below the boss.
+x=$x0
+xdotool mousemove --window "$window" "$x0" "$y0"
+for _ in $(seq 1 150); do
+  since "Boss hook grabs the ship" && break
+  kill -0 "$game" 2>/dev/null || break
+  sleep 0.2
+done
+since "Boss hook grabs the ship" || { echo "window check: 'Boss hook grabs the ship' not logged" >&2; tail -n 30 "$log" >&2; fail; }
 shot hook
 press F2
 sweep_until "Debug: boss felled" 25
