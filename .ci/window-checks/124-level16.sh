@@ -1,9 +1,13 @@
 #!/usr/bin/env bash
-# Older level 16 in a window (--dev): the pilot sweeps the ship low across the field while F2 clears the first three
-# waves (the wave file, the stones, the twin miniboss; their play is covered headless by OlderLevelBotTests). The
-# snake boss's webs pull the ship, its worms link to the ship and swell (and heal the boss when one reaches the
-# bottom alive); F2 then moves the boss into its second phase, where the lightning matrix strikes. On crazy the older boss hooks the ship, F2 fells it and the
-# level is won. It passes when the log shows that road and the screenshots are the battle.
+# Older level 16 in a window (--dev): a pilot past level 16 goes Home → OLDER MODES → the chooser's fourth page →
+# level 16, steps the panel back to normal and STARTs. The pilot sweeps the ship low across the field while F1 ends
+# the wave file and the stones and F2 fells the twin miniboss at once (their play is covered headless by
+# OlderLevelBotTests, the stones in the window by check 128; waiting on the twins' lightning here let the snake's
+# first phase end before a worm linked on a busy machine). The snake boss's webs pull the ship, its worms link to the
+# ship and swell (and heal the boss when one reaches the bottom alive); F2 then moves the boss into its second phase,
+# where the lightning matrix strikes, and fells it to the win; NEXT goes back to the chooser, and level 16 on crazy
+# (where the panel opens) starts: the older boss hooks the ship, F2 fells it and the level is won. It passes when the
+# log shows that road and the screenshots are the battle.
 set -euo pipefail
 if [ -z "${LEVEL16_CHECK_INNER:-}" ]; then
   rm -rf artifacts/level16-*
@@ -15,11 +19,20 @@ if [ -z "${LEVEL16_CHECK_INNER:-}" ]; then
   for shot in web matrix hook won; do
     python3 .ci/png_check.py "artifacts/level16-$shot.png" --min-colours 8
   done
-  echo "level 16: webs pulled the ship, worms linked and swelled, the matrix struck; on crazy the hook grabbed and the boss fell to the win"
+  echo "level 16 from the chooser: webs pulled the ship, worms linked and swelled, the matrix struck, the boss fell; on crazy the hook grabbed and the boss fell to the win"
   exit 0
 fi
 
+data=artifacts/level16-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's page arrow and level 16 (the first cell of the
+# fourth page), the panel's back arrow and START, the win screen's NEXT.
+OLDER_AT="100 1578"
+PAGE_NEXT_AT="1020 1330"
+LEVEL16_AT="200 1330"
+BACK_AT="210 910"
+START_AT="540 1250"
+WIN_NEXT_AT="770 1300"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -32,10 +45,14 @@ press() { # key; held a moment: the game polls the keyboard once a frame and a b
   xdotool keyup "$1"
 }
 
-# Sweeps the held ship across the lower field for a step of about 0.6 s.
+# The log since the current run started (the same lines come again on crazy).
+# (Not a pipe: under pipefail, grep -q leaving early would fail the pipe by tail's SIGPIPE.)
+since() { grep -q "$1" <(tail -n +"$((from + 1))" "$log"); }
+
+# Sweeps the held ship across the lower field, a move about every 0.03 s (20 moves by default).
 sweep() {
   local i
-  for i in $(seq 1 20); do
+  for i in $(seq 1 "${1:-20}"); do
     x=$((x + step))
     if [ "$x" -gt $((x0 + span)) ] || [ "$x" -lt $((x0 - span)) ]; then step=$((-step)); fi
     xdotool mousemove --window "$window" "$x" "$y0"
@@ -43,82 +60,164 @@ sweep() {
   done
 }
 
-start_level() { # difficulty, log
-  data="artifacts/level16-data-$1"
-  "$exe" --dev --frames 0 --data "$data" --guest --scene Loading --level 16 --difficulty "$1" >"$2" 2>&1 &
-  game=$!
-  wait_for_log "$2" "Older level: wave 1 of 4 shown" 60 || fail
+sweep_until() { # pattern, tries (each a short sweep, about 0.2 s)
+  local n
+  for n in $(seq 1 "$2"); do
+    since "$1" && return 0
+    kill -0 "$game" 2>/dev/null || break
+    sweep 6
+  done
+  since "$1" || { echo "window check: '$1' not logged" >&2; tail -n 30 "$log" >&2; fail; }
+}
+
+clear_to() { # key, the next pattern: the key (F1 ends a wave at once, F2 clears what flies) until it is logged
+  local n i
+  for n in $(seq 1 30); do
+    since "$2" && return 0
+    press "$1"
+    # A wave ends a moment after the key and the next is shown a second later; it flies two seconds after that,
+    # so no key reaches it once it is seen.
+    for i in $(seq 1 4); do
+      since "$2" && return 0
+      sweep 6
+    done
+  done
+  since "$2" || { echo "window check: '$2' not logged" >&2; tail -n 30 "$log" >&2; fail; }
+}
+
+wave() { echo "Older level: wave $1 of 4 shown"; }
+
+# From the chooser: level 16's panel (it opens on crazy), back to the difficulty asked, START; F1 ends the wave file
+# and the stones, and the ship is held low.
+start_level() { # difficulty
+  from=$(wc -l <"$log")
+  local i
+  for i in 1 2 3; do
+    # shellcheck disable=SC2086
+    tap $PAGE_NEXT_AT
+    sleep 0.3
+  done
+  # shellcheck disable=SC2086
+  tap $LEVEL16_AT
+  sweep_until "Older chooser: level 16 difficulty panel" 50
+  sleep 0.4
+  for i in $(seq 1 $((2 - $1))); do
+    # shellcheck disable=SC2086
+    tap $BACK_AT
+    sleep 0.3
+  done
+  # shellcheck disable=SC2086
+  tap $START_AT
+  sweep_until "Older chooser: start level 16 difficulty $1" 50
+  sweep_until "$(wave 1)" 200
   echo "level16: difficulty $1 wave 1 at ${SECONDS}s"
-  find_window
-  read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1400 * s))")
-  span=$(python3 -c "print(int(380 * $scale))")
-  step=$(python3 -c "print(max(2, int(12 * $scale)))")
   x=$x0
   xdotool mousemove --window "$window" "$x0" "$y0"
   sleep 0.1
   xdotool mousedown 1
-  # F2 clears each wave before the boss; the stone wave may need a few presses while its rows still fall.
-  for _ in $(seq 1 30); do
-    # The boss's banner comes before the boss: no F2 may reach the boss itself.
-    grep -q "ShowBossCrawl:4\|Older level: wave 4 of 4 shown" "$2" && break
-    press F2
-    sweep
-  done
-  wait_for_log "$2" "Older level: wave 4 of 4 shown" 10 || fail
+  clear_to F1 "$(wave 2)"
+  clear_to F1 "$(wave 3)"
+}
+
+# The boss's banner comes before the boss: no key may reach the boss itself.
+to_boss() {
+  clear_to F2 "ShowBossCrawl:4\|$(wave 4)"
+  sweep_until "$(wave 4)" 50
   echo "level16: boss wave at ${SECONDS}s"
 }
 
-sweep_until() { # log, pattern, tries (each about 0.6 s)
-  local n
-  for n in $(seq 1 "$3"); do
-    grep -q "$2" "$1" && return 0
-    sweep
-  done
-  grep -q "$2" "$1" || { echo "window check: '$2' not logged" >&2; tail -n 30 "$1" >&2; return 1; }
-}
+make_returning_pilot artifacts/level16-first.log
+# A pilot past level 16 with every level passed on all three difficulties: level 16 is open and crazy has the stars
+# it asks (the chooser counts the levels up to the one reached). The first generation keeps these scrambled with the
+# install's own factor and addend.
+python3 - "$data" <<'PY'
+import json, sys
+data = sys.argv[1]
+with open(data + "/security.json") as f:
+    s = json.load(f)
+def scrambled(v):
+    return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["LevelDC"] = scrambled(20)
+for level in range(1, 21):
+    p["values"]["PassCampaignDC%d" % level] = scrambled(3)
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
 
-stop_game() {
-  xdotool mouseup 1
-  kill -TERM "$game"
-  wait "$game" 2>/dev/null || true
-}
+log=artifacts/level16-game.log
+from=0
+"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1400 * s))")
+span=$(python3 -c "print(int(380 * $scale))")
+step=$(python3 -c "print(max(2, int(12 * $scale)))")
+x=$x0
+sleep 2
+# shellcheck disable=SC2086
+tap $OLDER_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+sleep 0.8
 
-# Normal: the snake boss. Its webs and worms are waited for together in its first phase; F2 then moves it into its
-# second phase, where the lightning matrix strikes.
-log=artifacts/level16-normal.log
-start_level 0 "$log"
+# Normal: the snake boss. Its webs and worms are waited for together in its first phase; F2
+# then moves it into its second phase, where the lightning matrix strikes.
+start_level 0
+to_boss
 web_shot=""
 after_swell=0
-for _ in $(seq 1 100); do
-  if [ -z "$web_shot" ] && grep -q "Web pulls the ship" "$log"; then shot web; web_shot=1; fi
-  if [ -n "$web_shot" ] && grep -q "Worm heals the boss" "$log"; then break; fi
+for _ in $(seq 1 300); do
+  if [ -z "$web_shot" ] && since "Web pulls the ship"; then shot web; web_shot=1; fi
+  if [ -n "$web_shot" ] && since "Worm heals the boss"; then break; fi
   # A worm heals only if it reaches the bottom alive, and the ship's own fire often takes it down first: after the
   # swell, a while is given for a heal, which is not required here (the headless boss tests hold it).
-  if [ -n "$web_shot" ] && grep -q "Worm swells" "$log"; then
+  if [ -n "$web_shot" ] && since "Worm swells"; then
     after_swell=$((after_swell + 1))
-    [ "$after_swell" -gt 25 ] && break
+    [ "$after_swell" -gt 40 ] && break
   fi
-  sweep
+  sweep 6
 done
 for line in "Web pulls the ship" "Webber links the ship" "Worm swells"; do
-  grep -q "$line" "$log" || { echo "window check: '$line' not logged" >&2; tail -n 30 "$log" >&2; fail; }
+  since "$line" || { echo "window check: '$line' not logged" >&2; tail -n 30 "$log" >&2; fail; }
 done
-grep -q "Worm heals the boss" "$log" && echo "level16: a worm healed the boss" || echo "level16: no worm reached the bottom alive this time"
+if since "Worm heals the boss"; then echo "level16: a worm healed the boss at ${SECONDS}s"; else echo "level16: no worm reached the bottom alive this time (${SECONDS}s)"; fi
 press F2
-wait_for_log "$log" "Debug: boss .* to phase 1" 5 || fail
-sweep_until "$log" "Lightning matrix strikes" 60 || fail
+sweep_until "Debug: boss .* to phase 1" 25
+echo "level16: second phase at ${SECONDS}s"
+sweep_until "Lightning matrix strikes" 180
 sleep 0.2
 shot matrix
-stop_game
+# F2 fells the boss: the level is won and NEXT goes back to the chooser.
+clear_to F2 "Older level: all 4 waves passed, WaitWin"
+xdotool mouseup 1
+sweep_until "Older battle end buttons shown" 60
+echo "level16: won on normal at ${SECONDS}s"
+sleep 0.5
+# shellcheck disable=SC2086
+tap $WIN_NEXT_AT
+sweep_until "Load scene ChoseLevel" 120
+sleep 0.8
 
 # Crazy: the older boss hooks the ship; felled, it wins the level.
-log=artifacts/level16-crazy.log
-start_level 2 "$log"
-sweep_until "$log" "Boss hook grabs the ship" 40 || fail
+start_level 2
+to_boss
+# The claw flies at where the ship was, a chain's length (7.5 units) out: the ship keeps still below the boss.
+x=$x0
+xdotool mousemove --window "$window" "$x0" "$y0"
+for _ in $(seq 1 150); do
+  since "Boss hook grabs the ship" && break
+  kill -0 "$game" 2>/dev/null || break
+  sleep 0.2
+done
+since "Boss hook grabs the ship" || { echo "window check: 'Boss hook grabs the ship' not logged" >&2; tail -n 30 "$log" >&2; fail; }
 shot hook
 press F2
-wait_for_log "$log" "Debug: boss felled" 5 || fail
-sweep_until "$log" "Older level: all 4 waves passed, WaitWin" 10 || fail
+sweep_until "Debug: boss felled" 25
+sweep_until "Older level: all 4 waves passed, WaitWin" 30
 sleep 1.5
 shot won
+xdotool mouseup 1
 stop_game

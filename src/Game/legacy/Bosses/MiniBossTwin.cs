@@ -114,6 +114,7 @@ public sealed class MiniBossTwin : Component
             {
                 Strike(thunderAttack1);
                 Strike(thunderAttack2);
+                GameLog.Info("Twin miniboss strikes with lightning");
             }
 
             yield return Wait.Seconds(1f);

@@ -173,6 +173,8 @@ public sealed class MiniBossStone : Component
                     yield return Wait.Seconds(0.3f);
                 }
             }
+
+            GameLog.Info("Stone miniboss throws its fragments");
         }
     }
 }
@@ -204,6 +206,7 @@ public sealed class MiniBossMama : Component
         Trap(EngineRandom.Range(-3.5f, 0f));
         yield return Wait.Seconds(0.5f);
         Trap(EngineRandom.Range(0f, 3.5f));
+        GameLog.Info("Mama miniboss opens two black holes");
         StartRoutine(Cycle());
         anim?.SetBool("isAttack", false);
         yield return Wait.Seconds(2f);
@@ -246,11 +249,13 @@ public sealed class MiniBossShit : Component
             if (stepAttack == 1)
             {
                 gun2?.StartShotRoutine();
+                GameLog.Info("Shit miniboss fires its second gun");
                 stepAttack = 2;
             }
             else
             {
                 gun1?.StartShotRoutine();
+                GameLog.Info("Shit miniboss fires its first gun");
                 stepAttack = 1;
             }
 
@@ -323,6 +328,7 @@ public sealed class MiniBossMeteorite : Component
             }
 
             pieceMeteorite[hidden]?.SetActive(false);
+            GameLog.Info("Meteorite miniboss sheds a piece");
             totalPiece = n == 1 ? 0 : n - 1;
         }
 

@@ -381,6 +381,7 @@ public sealed class MeteoriteRings : Component
         {
             _t = gap;
             rings[_turn++ % rings.Length]?.Shot();
+            Game.Util.GameLog.Info("Meteorite miniboss fires a ring");
         }
     }
 }

@@ -103,6 +103,10 @@ public sealed class StoneWave : BaseSpawner
         }
 
         s.SetInfo(so.type, so.hp, so.speed, so.isDrop, so.percentDrop, so.point, so.isIron, so.isExplose);
+        if (so.isIron)
+        {
+            Game.Util.GameLog.Info("Older stone wave: an iron stone falls");
+        }
 
         dropped.Add(s);
     }

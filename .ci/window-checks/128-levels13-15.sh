@@ -1,0 +1,195 @@
+#!/usr/bin/env bash
+# Older levels 13 to 15 in a window (--dev): a pilot who has reached level 16 goes Home → OLDER MODES → the chooser's
+# third page → level 13 → START, and flies 13 and 14 to the win, the win screen's NEXT going back to the chooser for
+# the next, then 15. The ship is swept low across the field while F1 ends each plain wave file at once; the stone
+# waves fall (iron stones among them) and each miniboss plays its skill: the stone miniboss throws its fragments (13),
+# the mama opens black holes (14), the shit miniboss fires its guns and the meteorite its rings (15); F2 fells a
+# level's last miniboss. It passes when the log shows that road and the screenshots are the battle.
+set -euo pipefail
+if [ -z "${LEVELS1315_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/levels1315-*
+  mkdir -p artifacts
+  exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+  export LEVELS1315_CHECK_INNER=1
+  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for shot in stones-13 ministone mama shit meteorite; do
+    python3 .ci/png_check.py "artifacts/levels1315-$shot.png" --min-colours 8
+  done
+  echo "levels 13 to 15: stones fell, the stone miniboss threw, the mama trapped, the shit miniboss and the meteorite fired, each level won"
+  exit 0
+fi
+
+data=artifacts/levels1315-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's page arrow and level cells (level 13 is the
+# third cell of the third page), the panel's START, the win screen's NEXT.
+OLDER_AT="100 1578"
+PAGE_NEXT_AT="1020 1330"
+START_AT="540 1250"
+WIN_NEXT_AT="770 1300"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+shot() { import -window "$window" "artifacts/levels1315-$1.png"; echo "levels13-15: $1 at ${SECONDS}s"; }
+
+press() { # key; held a moment: the game polls the keyboard once a frame and a busy machine draws slowly
+  xdotool keydown "$1"
+  sleep 0.15
+  xdotool keyup "$1"
+}
+
+# The log since the current level started (the same lines come again for each level).
+# (Not a pipe: under pipefail, grep -q leaving early would fail the pipe by tail's SIGPIPE.)
+since() { grep -q "$1" <(tail -n +"$((from + 1))" "$log"); }
+
+# Sweeps the held ship across the lower field, a move about every 0.03 s (20 moves by default).
+sweep() {
+  local i
+  for i in $(seq 1 "${1:-20}"); do
+    x=$((x + step))
+    if [ "$x" -gt $((x0 + span)) ] || [ "$x" -lt $((x0 - span)) ]; then step=$((-step)); fi
+    xdotool mousemove --window "$window" "$x" "$y0"
+    sleep 0.03
+  done
+}
+
+sweep_until() { # pattern, tries (each a short sweep, about 0.2 s)
+  local n
+  for n in $(seq 1 "$2"); do
+    since "$1" && return 0
+    kill -0 "$game" 2>/dev/null || break
+    sweep 6
+  done
+  since "$1" || { echo "window check: '$1' not logged" >&2; tail -n 30 "$log" >&2; fail; }
+}
+
+clear_to() { # key, the next pattern: the key (F1 ends a wave at once, F2 clears what flies) until it is logged
+  local n i
+  for n in $(seq 1 30); do
+    since "$2" && return 0
+    press "$1"
+    # A wave ends a moment after the key and the next is shown a second later; it flies two seconds after that,
+    # so no key reaches it once it is seen.
+    for i in $(seq 1 4); do
+      since "$2" && return 0
+      sweep 6
+    done
+  done
+  since "$2" || { echo "window check: '$2' not logged" >&2; tail -n 30 "$log" >&2; fail; }
+}
+
+wave() { echo "Older level: wave $1 of 4 shown"; }
+
+# From the chooser: the level's cell, START on the normal difficulty, the first wave; the ship is held low.
+start_level() { # level, cell x
+  from=$(wc -l <"$log")
+  # shellcheck disable=SC2086
+  tap $PAGE_NEXT_AT
+  sleep 0.4
+  # shellcheck disable=SC2086
+  tap $PAGE_NEXT_AT
+  sleep 0.4
+  tap "$2" 1330
+  wait_for_log "$log" "Older chooser: level $1 difficulty panel" 10 || fail
+  sleep 0.4
+  # shellcheck disable=SC2086
+  tap $START_AT
+  wait_for_log "$log" "Older chooser: start level $1 difficulty 0" 10 || fail
+  sweep_until "$(wave 1)" 200
+  echo "levels13-15: level $1 wave 1 at ${SECONDS}s"
+  xdotool mousemove --window "$window" "$x0" "$y0"
+  sleep 0.1
+  xdotool mousedown 1
+  x=$x0
+}
+
+stones() { # [level]: the stones fall, an iron one among them; with a level, a shot once it is below the top bar
+  sweep_until "Older stone wave: an iron stone falls" 60
+  if [ -n "${1:-}" ]; then
+    sweep 40
+    shot "stones-$1"
+  fi
+}
+
+# The miniboss of the last wave plays its skill (pattern) for a shot; unless it is the last level, F2 fells it, the
+# level is won and NEXT goes back to the chooser.
+last_miniboss() { # pattern, shot, [last]
+  sweep_until "$1" 80
+  sleep 0.3
+  shot "$2"
+  if [ -n "${3:-}" ]; then return 0; fi
+  clear_to F2 "Older level: all 4 waves passed, WaitWin"
+  xdotool mouseup 1
+  sweep_until "Older battle end buttons shown" 60
+  sleep 0.5
+  # shellcheck disable=SC2086
+  tap $WIN_NEXT_AT
+  sweep_until "Load scene ChoseLevel" 120
+  sleep 0.8
+}
+
+make_returning_pilot artifacts/levels1315-first.log
+# Level 16 reached, so levels 13 to 15 are open; never played, so each panel opens on the normal difficulty. The
+# first generation keeps these scrambled with the install's own factor and addend.
+python3 - "$data" <<'PY'
+import json, sys
+data = sys.argv[1]
+with open(data + "/security.json") as f:
+    s = json.load(f)
+def scrambled(v):
+    return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["LevelDC"] = scrambled(16)
+for level in (13, 14, 15):
+    p["values"]["PassCampaignDC%d" % level] = scrambled(0)
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+
+log=artifacts/levels1315.log
+from=0
+"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1400 * s))")
+span=$(python3 -c "print(int(380 * $scale))")
+step=$(python3 -c "print(max(2, int(12 * $scale)))")
+x=$x0
+sleep 2
+# shellcheck disable=SC2086
+tap $OLDER_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+sleep 1
+
+# Level 13: a wave file, the stones, a wave file, the stone miniboss.
+start_level 13 540
+clear_to F1 "$(wave 2)"
+stones 13
+clear_to F1 "$(wave 3)"
+clear_to F1 "$(wave 4)"
+last_miniboss "Stone miniboss throws its fragments" ministone
+
+# Level 14: a wave file, the stones, a wave file, the mama miniboss.
+start_level 14 710
+clear_to F1 "$(wave 2)"
+stones
+clear_to F1 "$(wave 3)"
+clear_to F1 "$(wave 4)"
+last_miniboss "Mama miniboss opens two black holes" mama
+
+# Level 15: a wave file, the shit miniboss, the stones, the meteorite miniboss.
+start_level 15 880
+clear_to F1 "$(wave 2)"
+sweep_until "Shit miniboss fires its second gun" 80
+sleep 0.3
+shot shit
+clear_to F1 "$(wave 3)"
+stones
+clear_to F1 "$(wave 4)"
+last_miniboss "Meteorite miniboss fires a ring" meteorite last
+stop_game

@@ -1,0 +1,45 @@
+using Game.Util;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+
+/// <summary>
+/// The developer key that ends the playing wave at once (F1 with --dev in the older battle): its records not flown
+/// yet never come and its stones stop falling, then F2's clear takes what is already in the field, so a wave file
+/// that flies in over many seconds ends with one press.
+/// </summary>
+public static class WaveSkipKey
+{
+    public static void Skip(Engine.Scene.World world)
+    {
+        var stopped = 0;
+        foreach (var s in world.FindObjectsOfType<SpawnEnemy>())
+        {
+            if (s.started)
+            {
+                s.DropNoMore();
+                stopped++;
+            }
+        }
+
+        foreach (var w in world.FindObjectsOfType<StoneWave>())
+        {
+            w.DropNoMore();
+            stopped++;
+        }
+
+        GameLog.Info(stopped > 0 ? "Debug: wave skipped" : "Debug: no wave to skip");
+        BossDebugKeys.Advance();
+    }
+}
+
+/// <summary>What a developer's wave skip asks of a wave file.</summary>
+public sealed partial class SpawnEnemy
+{
+    /// <summary>Flies no further records: their reserved places in the wave count are given back at once.</summary>
+    public void DropNoMore()
+    {
+        StopAllRoutines();
+        count = Math.Max(0, count - pendingReserved);
+        pendingReserved = 0;
+    }
+}
