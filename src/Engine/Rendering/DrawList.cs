@@ -105,6 +105,9 @@ public sealed class DrawList
     private int _itemsHigh;
     private int _spareHigh;
 
+    // The lowest entry moved or cleared since the render system last marked the list (see MarkIntact).
+    private int _disturbedFrom;
+
     public int Count { get; private set; }
 
     public int ViewCount { get; private set; }
@@ -119,6 +122,7 @@ public sealed class DrawList
     {
         Array.Clear(_items, 0, Math.Max(Count, _itemsHigh));
         _itemsHigh = 0;
+        _disturbedFrom = 0;
         ClearSpare(0);
         Count = 0;
         ViewCount = 0;
@@ -141,6 +145,28 @@ public sealed class DrawList
         }
 
         _itemsHigh = Count;
+    }
+
+    /// <summary>Starts watching for moves: entries below the lowest one moved or cleared from now on stay where they are.</summary>
+    internal void MarkIntact() => _disturbedFrom = int.MaxValue;
+
+    /// <summary>How many of the first <paramref name="count"/> entries were neither moved nor cleared since <see cref="MarkIntact"/>.</summary>
+    internal int IntactBelow(int count) => Math.Min(count, _disturbedFrom);
+
+    /// <summary>Adds the entry already at the end, as the last list left it (the caller knows it is the same item).</summary>
+    internal ref DrawItem AddInPlace() => ref _items[Count++];
+
+    /// <summary>Adds a copy of <paramref name="item"/> (the old entry is overwritten whole, so it is not cleared first).</summary>
+    internal ref DrawItem AddCopy(in DrawItem item)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        ref var slot = ref _items[Count++];
+        slot = item;
+        return ref slot;
     }
 
     public ref DrawItem Add()
@@ -202,7 +228,13 @@ public sealed class DrawList
             sorted = Compare(in _items[i - 1], in _items[i]) <= 0;
         }
 
-        if (sorted || BucketSort(first, count))
+        if (sorted)
+        {
+            return;
+        }
+
+        _disturbedFrom = Math.Min(_disturbedFrom, first);
+        if (BucketSort(first, count))
         {
             return;
         }

@@ -126,6 +126,7 @@ public sealed partial class RenderSystem
         }
 
         _valid = false;
+        ForgetItems(_ids);
         for (var i = 0; i < _keptCount; i++)
         {
             _kept[i].Renderer.InDrawOrder = false;
@@ -211,26 +212,23 @@ public sealed partial class RenderSystem
                 continue;
             }
 
-            var r = k.Renderer;
-
-            // Written only when it changes: a write to every renderer each frame dirties its cache line.
-            if (!ReferenceEquals(r.Render, this))
-            {
-                r.Render = this;
-            }
-
             var first = DrawList.Count;
-            r.Emit(DrawList, k.SortLayer, i);
 
-            // Each item is read back while it is still in the cache: one under another key (a layer or
-            // order changed during the pass) leaves the view to the list's sort.
-            for (var j = first; sorted && j < DrawList.Count; j++)
+            // A kept item is not read back: it was made under the renderer's current key. Each fresh item is read
+            // back while it is still in the cache: one under another key (a layer or order changed during the
+            // pass) leaves the view to the list's sort.
+            if (!AddKeptItem(in k, i))
             {
-                ref readonly var item = ref DrawList.ItemAt(j);
-                sorted = item.Sequence == i && SortKey(item.SortingLayer, item.Order) == k.Key;
+                EmitFresh(k.Renderer, in k, i);
+                for (var j = first; sorted && j < DrawList.Count; j++)
+                {
+                    ref readonly var item = ref DrawList.ItemAt(j);
+                    sorted = item.Sequence == i && SortKey(item.SortingLayer, item.Order) == k.Key;
+                }
             }
 
-            if (r.Watched && r.SeenFrame != _pass && (r.VisibilityBounds is not { } b || Overlaps(b, view)))
+            // The renderer itself is read only when it was emitted or is watched: a clean one costs its kept entries.
+            if (k.Watched && k.Renderer is var r && r.SeenFrame != _pass && (r.VisibilityBounds is not { } b || Overlaps(b, view)))
             {
                 r.SeenFrame = _pass;
             }
@@ -317,7 +315,8 @@ public sealed partial class RenderSystem
         _watchedCount += watched ? 1 : 0;
         _foreignCount += r.EmitsOwnSortKey ? 0 : 1;
         var layer = r.ResolveLayer(SortingLayers);
-        return new Kept(r, place, SortKey(layer, r.SortingOrder), layer, r.Object.Layer, r.DrawId - 1);
+        KeepItemOf(r);
+        return new Kept(r, place, SortKey(layer, r.SortingOrder), layer, r.Object.Layer, r.DrawId - 1, watched);
     }
 
     private void Forget(in Kept k)
@@ -524,7 +523,7 @@ public sealed partial class RenderSystem
     };
 
     /// <summary>A kept renderer: its place in the walk, its sort key and what the emit loop reads without touching it.</summary>
-    private record struct Kept(Renderer Renderer, long Place, ulong Key, int SortLayer, int ObjectLayer, int Id);
+    private record struct Kept(Renderer Renderer, long Place, ulong Key, int SortLayer, int ObjectLayer, int Id, bool Watched);
 
     private readonly record struct Joining(long Place, Renderer Renderer, bool Watched);
 

@@ -114,6 +114,7 @@ public abstract partial class Renderer : Component
         {
             _sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value;
             SortingLayerIndex = -1;
+            DrawChanged();
             SortKeyChanged();
         }
     }
@@ -126,20 +127,56 @@ public abstract partial class Renderer : Component
             if (_sortingOrder != value)
             {
                 _sortingOrder = value;
+                DrawChanged();
                 SortKeyChanged();
             }
         }
     }
 
-    public Colour Colour { get; set; } = Colour.White;
+    public Colour Colour
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                DrawChanged();
+            }
+        }
+    } = Colour.White;
 
-    public BlendMode Blend { get; set; }
+    public BlendMode Blend
+    {
+        get;
+        set
+        {
+            field = value;
+            DrawChanged();
+        }
+    }
 
     /// <summary>When set, only the part inside this world rectangle (x, y of the bottom-left corner, width, height) is drawn.</summary>
-    public (float X, float Y, float Width, float Height)? ClipRect { get; set; }
+    public (float X, float Y, float Width, float Height)? ClipRect
+    {
+        get;
+        set
+        {
+            field = value;
+            DrawChanged();
+        }
+    }
 
     /// <summary>How sprite masks affect this renderer.</summary>
-    public MaskInteraction MaskInteraction { get; set; }
+    public MaskInteraction MaskInteraction
+    {
+        get;
+        set
+        {
+            field = value;
+            DrawChanged();
+        }
+    }
 
     /// <summary>The material as shared with other renderers (null draws plainly). Setting it drops any own copy.</summary>
     public Material? SharedMaterial
@@ -149,6 +186,7 @@ public abstract partial class Renderer : Component
         {
             _material = value;
             _ownMaterial = null;
+            DrawChanged();
         }
     }
 
@@ -164,6 +202,7 @@ public abstract partial class Renderer : Component
             {
                 _material = _material is null ? new Material() : new Material(_material);
                 _ownMaterial = _material;
+                DrawChanged();
             }
 
             return _material;
@@ -172,6 +211,7 @@ public abstract partial class Renderer : Component
         {
             _material = value;
             _ownMaterial = value;
+            DrawChanged();
         }
     }
 
@@ -183,6 +223,7 @@ public abstract partial class Renderer : Component
     /// <summary>Lays the block's values over the material for this renderer only (null removes them). The values are copied.</summary>
     public void SetPropertyBlock(PropertyBlock? block)
     {
+        DrawChanged();
         if (block is null)
         {
             _block = null;
@@ -296,16 +337,64 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Most pieces one tiled sprite adds, so a tiny tile on a huge size cannot flood the list.</summary>
     public const int MaxTiles = 4096;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get;
+        set
+        {
+            if (!ReferenceEquals(field, value))
+            {
+                field = value;
+                DrawChanged();
+            }
+        }
+    }
 
-    public bool FlipX { get; set; }
+    public bool FlipX
+    {
+        get;
+        set
+        {
+            field = value;
+            DrawChanged();
+        }
+    }
 
-    public bool FlipY { get; set; }
+    public bool FlipY
+    {
+        get;
+        set
+        {
+            field = value;
+            DrawChanged();
+        }
+    }
 
     /// <summary>Draw size in world units when set; otherwise the sprite's own size.</summary>
-    public Vector2? Size { get; set; }
+    public Vector2? Size
+    {
+        get;
+        set
+        {
+            field = value;
+            DrawChanged();
+        }
+    }
 
-    public SpriteDrawMode DrawMode { get; set; }
+    public SpriteDrawMode DrawMode
+    {
+        get;
+        set
+        {
+            field = value;
+            DrawChanged();
+        }
+    }
+
+    // One plain quad: no material or block (their effect may change without the renderer knowing), no mask
+    // (the mask may move) and no nine-slice or tiling (pieces placed off the object's matrix).
+    internal override bool KeepsItem =>
+        HasPlainLook && (DrawMode == SpriteDrawMode.Simple || (DrawMode == SpriteDrawMode.Sliced && Sprite?.Border == default));
 
     protected internal override (float X, float Y, float Width, float Height)? VisibilityBounds => Bounds;
 
@@ -466,11 +555,40 @@ public sealed class SpriteRenderer : Renderer
 /// <summary>Text placed in the world; <see cref="FontSize"/> is the line height in world units.</summary>
 public sealed class TextRenderer : Renderer
 {
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get;
+        set
+        {
+            if (!ReferenceEquals(field, value))
+            {
+                field = value;
+                DrawChanged();
+            }
+        }
+    } = "";
 
-    public float FontSize { get; set; } = 0.3f;
+    public float FontSize
+    {
+        get;
+        set
+        {
+            field = value;
+            DrawChanged();
+        }
+    } = 0.3f;
 
-    public TextAlign Align { get; set; } = TextAlign.Centre;
+    public TextAlign Align
+    {
+        get;
+        set
+        {
+            field = value;
+            DrawChanged();
+        }
+    } = TextAlign.Centre;
+
+    internal override bool KeepsItem => HasPlainLook;
 
     protected internal override void Emit(DrawList list, int sortingLayer, int sequence)
     {
@@ -575,12 +693,14 @@ public sealed partial class RenderSystem : WorldSystem
         RefreshOrder();
         OrderCameras();
         _pass++;
+        BeginItems();
         foreach (var cam in _ordered)
         {
             BeginView(cam);
             DrawList.EndView(EmitKept(cam.CullingMask, cam.VisibleRect));
         }
 
+        EndItems();
         DrawList.TrimStale();
         TrackVisibility();
         NotifyVisibility();
@@ -590,9 +710,17 @@ public sealed partial class RenderSystem : WorldSystem
     /// Builds the list as a full walk of the tree does, without touching visibility: the reference the kept
     /// order is checked against.
     /// </summary>
-    internal void RebuildByWalk()
+    internal void RebuildByWalk() => RebuildByWalk(DrawList);
+
+    /// <summary>Builds the walked list into <paramref name="into"/>; another list than <see cref="DrawList"/> leaves the kept items alone.</summary>
+    internal void RebuildByWalk(DrawList into)
     {
-        DrawList.Reset();
+        if (ReferenceEquals(into, DrawList))
+        {
+            _intact = 0;
+        }
+
+        into.Reset();
         _collectedCount = 0;
         for (var s = 0; s < World.LiveSceneCount; s++)
         {
@@ -606,7 +734,7 @@ public sealed partial class RenderSystem : WorldSystem
         OrderCameras();
         foreach (var cam in _ordered)
         {
-            BeginView(cam);
+            BeginView(into, cam);
             var mask = cam.CullingMask;
             for (var i = 0; i < _collectedCount; i++)
             {
@@ -614,21 +742,23 @@ public sealed partial class RenderSystem : WorldSystem
                 if ((mask & (1 << layer)) != 0)
                 {
                     r.Render = this;
-                    r.Emit(DrawList, r.ResolveLayer(SortingLayers), i);
+                    r.Emit(into, r.ResolveLayer(SortingLayers), i);
                 }
             }
 
-            DrawList.EndView();
+            into.EndView();
         }
 
-        DrawList.TrimStale();
+        into.TrimStale();
         Array.Clear(_collected, 0, _collectedCount);
     }
 
-    private void BeginView(Camera cam)
+    private void BeginView(Camera cam) => BeginView(DrawList, cam);
+
+    private static void BeginView(DrawList list, Camera cam)
     {
         var p = cam.Transform.Position;
-        DrawList.BeginView(new CameraView
+        list.BeginView(new CameraView
         {
             Position = new Vector2(p.X, p.Y),
             OrthographicSize = cam.VisibleHalfHeight,

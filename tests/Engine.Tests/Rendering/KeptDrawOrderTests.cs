@@ -250,8 +250,9 @@ public class KeptDrawOrderTests
             // The frame's own pass, then again alone (the UI system adds its views after it), then the walk.
             s.Render.Draw();
             var kept = DrawListRecorder.Capture(s.Render.DrawList, s.Render.SortingLayers);
-            s.Render.RebuildByWalk();
-            var walked = DrawListRecorder.Capture(s.Render.DrawList, s.Render.SortingLayers);
+            var fresh = new DrawList();
+            s.Render.RebuildByWalk(fresh);
+            var walked = DrawListRecorder.Capture(fresh, s.Render.SortingLayers);
 
             Assert.True(walked.Count > 0, $"step {step} draws nothing");
             Assert.True(walked.SequenceEqual(kept), $"step {step}: walk [{string.Join(", ", walked)}] kept [{string.Join(", ", kept)}]");

@@ -1,0 +1,205 @@
+using Engine.Scene;
+
+namespace Engine.Rendering;
+
+public abstract partial class Renderer
+{
+    // Goes up whenever a setter changes what the renderer adds; the render system rewrites a kept item only then.
+    [NotCopied]
+    internal int DrawVersion;
+
+    /// <summary>
+    /// True when the renderer adds at most one item that depends only on its own settings (each setter calls
+    /// <see cref="DrawChanged"/>) and its object's world matrix, so the render system may keep the item between frames.
+    /// </summary>
+    internal virtual bool KeepsItem => false;
+
+    /// <summary>No material, property block or mask: the look is the renderer's own settings and nothing else.</summary>
+    internal bool HasPlainLook => _material is null && _block is not { Count: > 0 } && MaskInteraction == MaskInteraction.None;
+
+    /// <summary>Tells the render system that the renderer's items must be made again.</summary>
+    protected internal void DrawChanged()
+    {
+        DrawVersion++;
+        Render?.ItemChanged(this);
+    }
+}
+
+/// <summary>
+/// Items kept between frames: a renderer that <see cref="Renderer.KeepsItem"/> is emitted once and its item kept
+/// (by its id in the liveness table); later frames only rewrite the matrix when its transform moved, and leave the
+/// item where it lies when it is already in its place in the list. A setter that changes the look emits it afresh.
+/// </summary>
+public sealed partial class RenderSystem
+{
+    private KeptItem[] _keptItems = new KeptItem[256];
+    private DrawItem[] _itemCache = new DrawItem[256];
+
+    // The list's entries below this were left by the last pass and not moved or cleared since.
+    private int _intact;
+
+    /// <summary>How many renderers the last pass emitted afresh (tests).</summary>
+    internal int FreshEmits { get; private set; }
+
+    /// <summary>How many items the last pass left in place, untouched or with only a new matrix or sequence (tests).</summary>
+    internal int ItemsLeftInPlace { get; private set; }
+
+    private void ForgetItems(int ids)
+    {
+        Array.Clear(_keptItems, 0, Math.Min(ids, _keptItems.Length));
+        Array.Clear(_itemCache, 0, Math.Min(ids, _itemCache.Length));
+        _intact = 0;
+    }
+
+    private void GrowItems(int ids)
+    {
+        if (_keptItems.Length < ids)
+        {
+            var n = Math.Max(ids, _keptItems.Length * 2);
+            Array.Resize(ref _keptItems, n);
+            Array.Resize(ref _itemCache, n);
+        }
+    }
+
+    private void BeginItems()
+    {
+        GrowItems(_ids);
+        FreshEmits = 0;
+        ItemsLeftInPlace = 0;
+        _intact = DrawList.IntactBelow(_intact);
+        DrawList.MarkIntact();
+    }
+
+    /// <summary>Closes the pass: its items stay where they are for the next one, unless the list sorted some.</summary>
+    private void EndItems()
+    {
+        _intact = DrawList.IntactBelow(int.MaxValue) == int.MaxValue ? DrawList.Count : 0;
+        DrawList.MarkIntact();
+    }
+
+    /// <summary>Called as a renderer joins the kept order: its kept item serves again only if nothing changed while it was out.</summary>
+    private void KeepItemOf(Renderer r)
+    {
+        GrowItems(r.DrawId);
+        ref var ki = ref _keptItems[r.DrawId - 1];
+        if (ki.Keeps && ki.Version != r.DrawVersion)
+        {
+            ki.Keeps = false;
+        }
+    }
+
+    /// <summary>A kept renderer's setter changed its look: its item is made afresh in the next pass.</summary>
+    internal void ItemChanged(Renderer r)
+    {
+        if (r.InDrawOrder && r.DrawId > 0 && r.DrawId <= _keptItems.Length)
+        {
+            _keptItems[r.DrawId - 1].Keeps = false;
+        }
+    }
+
+    /// <summary>Adds a kept renderer's item from what was kept, without reading the renderer; false when it must be emitted afresh.</summary>
+    private bool AddKeptItem(in Kept k, int sequence)
+    {
+        ref var ki = ref _keptItems[k.Id];
+        if (!ki.Keeps || ki.SortLayer != k.SortLayer)
+        {
+            return false;
+        }
+
+        if (ki.Empty)
+        {
+            return true;
+        }
+
+        var first = DrawList.Count;
+        var t = ki.Transform!;
+        ref var cached = ref _itemCache[k.Id];
+        var moved = t.Version != ki.TransformVersion;
+        if (moved)
+        {
+            cached.Transform = Renderer.To2D(in t.FreshWorld);
+            ki.TransformVersion = t.Version;
+        }
+
+        if (first < _intact && ki.At == first && ki.Pass == _pass - 1)
+        {
+            // Still in its place from the last pass: only what moved is written.
+            ref var item = ref DrawList.AddInPlace();
+            if (moved)
+            {
+                item.Transform = cached.Transform;
+            }
+
+            if (item.Sequence != sequence)
+            {
+                item.Sequence = sequence;
+            }
+
+            ItemsLeftInPlace++;
+        }
+        else
+        {
+            ref var item = ref DrawList.AddCopy(in cached);
+            item.Sequence = sequence;
+        }
+
+        ki.At = first;
+        ki.Pass = _pass;
+        return true;
+    }
+
+    /// <summary>Emits a renderer and keeps its item when it <see cref="Renderer.KeepsItem"/>.</summary>
+    private void EmitFresh(Renderer r, in Kept k, int sequence)
+    {
+        // Written only when it changes: a write to every renderer each frame dirties its cache line.
+        if (!ReferenceEquals(r.Render, this))
+        {
+            r.Render = this;
+        }
+
+        ref var ki = ref _keptItems[k.Id];
+        var first = DrawList.Count;
+        var version = r.DrawVersion;
+        r.Emit(DrawList, k.SortLayer, sequence);
+        FreshEmits++;
+        var added = DrawList.Count - first;
+        if (added > 1 || !r.KeepsItem)
+        {
+            ki.Keeps = false;
+            return;
+        }
+
+        var transform = r.Transform;
+        _ = transform.FreshWorld;
+        ki = new KeptItem
+        {
+            Keeps = true,
+            Empty = added == 0,
+            Version = version,
+            SortLayer = k.SortLayer,
+            Transform = transform,
+            TransformVersion = transform.Version,
+            At = first,
+            Pass = _pass,
+        };
+
+        _itemCache[k.Id] = added == 1 ? DrawList.ItemAt(first) : default;
+    }
+
+    /// <summary>What the render system knows of a renderer's kept item: what it was made from and where it was put last.</summary>
+    private struct KeptItem
+    {
+        public Transform? Transform;
+        public int Version;
+        public int TransformVersion;
+        public int SortLayer;
+
+        // Where the item was written in the list, and in which pass.
+        public int At;
+        public long Pass;
+        public bool Keeps;
+
+        // The renderer added nothing (no sprite, fully transparent).
+        public bool Empty;
+    }
+}
