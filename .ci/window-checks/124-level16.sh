@@ -4,7 +4,8 @@
 # the wave file and the stones and F2 fells the twin miniboss at once (their play is covered headless by
 # OlderLevelBotTests, the stones in the window by check 128; waiting on the twins' lightning here let the snake's
 # first phase end before a worm linked on a busy machine). The snake boss's webs pull the ship, its worms link to the
-# ship and swell (and heal the boss when one reaches the bottom alive); F2 then moves the boss into its second phase,
+# ship and swell (and heal the boss when one reaches the bottom alive) while the ship holds its fire (Shift+F1), so its
+# volleys cannot end that first phase first; F2 then moves the boss into its second phase,
 # where the lightning matrix strikes, and fells it to the win; NEXT goes back to the chooser, and level 16 on crazy
 # (where the panel opens) starts: the older boss hooks the ship, F2 fells it and the level is won. It passes when the
 # log shows that road and the screenshots are the battle.
@@ -39,10 +40,12 @@ WIN_NEXT_AT="770 1300"
 
 shot() { import -window "$window" "artifacts/level16-$1.png"; echo "level16: $1 at ${SECONDS}s"; }
 
-press() { # key; held a moment: the game polls the keyboard once a frame and a busy machine draws slowly
+press() { # key [modifier]; held a moment: the game polls the keyboard once a frame and a busy machine draws slowly
+  [ -z "${2:-}" ] || xdotool keydown "$2"
   xdotool keydown "$1"
   sleep 0.15
   xdotool keyup "$1"
+  [ -z "${2:-}" ] || xdotool keyup "$2"
 }
 
 # The log since the current run started (the same lines come again on crazy).
@@ -167,6 +170,9 @@ sleep 0.8
 # then moves it into its second phase, where the lightning matrix strikes.
 start_level 0
 to_boss
+# The ship holds its fire (Shift+F1) so that its volleys cannot end the first phase before a worm links.
+press F1 shift
+sweep_until "Debug: ship fire held" 10
 web_shot=""
 after_swell=0
 for _ in $(seq 1 300); do
@@ -184,6 +190,8 @@ for line in "Web pulls the ship" "Webber links the ship" "Worm swells"; do
   since "$line" || { echo "window check: '$line' not logged" >&2; tail -n 30 "$log" >&2; fail; }
 done
 if since "Worm heals the boss"; then echo "level16: a worm healed the boss at ${SECONDS}s"; else echo "level16: no worm reached the bottom alive this time (${SECONDS}s)"; fi
+press F1 shift
+sweep_until "Debug: ship fire resumed" 10
 press F2
 sweep_until "Debug: boss .* to phase 1" 25
 echo "level16: second phase at ${SECONDS}s"

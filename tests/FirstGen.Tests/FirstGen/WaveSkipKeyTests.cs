@@ -42,4 +42,25 @@ public sealed class WaveSkipKeyTests : LevelFixture
         Assert.Contains("Debug: no wave to skip", Logged);
         Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
     }
+
+    [Fact]
+    public void Holding_the_fire_stops_the_ships_volleys_until_it_is_resumed()
+    {
+        StartBattle(1, level: 13);
+        var pc = global::PlayerController.Instance!;
+        Host.StepUntil(() => pc.volleys > 0, 60 * 5);
+        Assert.True(pc.volleys > 0, "the ship fires once the battle plays");
+
+        WaveSkipKey.ToggleHoldFire();
+        Assert.Contains("Debug: ship fire held", Logged);
+        Host.Step(10);
+        var held = pc.volleys;
+        Host.Step(120);
+        Assert.Equal(held, pc.volleys);
+
+        WaveSkipKey.ToggleHoldFire();
+        Assert.Contains("Debug: ship fire resumed", Logged);
+        Host.StepUntil(() => pc.volleys > held, 60 * 2);
+        Assert.True(pc.volleys > held, "the ship fires again once resumed");
+    }
 }

@@ -4,7 +4,7 @@ using Engine.Scene;
 /// <summary>
 /// Drives the end of a first-generation battle from the battle state: the ship's final death (state
 /// <c>GameOver</c>) calls the game-over decision once, and a cleared <c>WaitWin</c> (no enemy alive) calls the win.
-/// In developer mode F1 ends the playing wave at once, F2 moves a boss fight on, F3 skips an endless run to its boss wave, F5 ends the level, F6 destroys the ship, F8 runs the battle out of time and F9 destroys the ship
+/// In developer mode F1 ends the playing wave at once (Shift+F1 holds or resumes the ship's fire), F2 moves a boss fight on, F3 skips an endless run to its boss wave, F5 ends the level, F6 destroys the ship, F8 runs the battle out of time and F9 destroys the ship
 /// as in hell mode, so the backup-ship offer stands where the save-me would.
 /// </summary>
 public sealed class FirstGenEndFlow : Component
@@ -62,7 +62,14 @@ public sealed class FirstGenEndFlow : Component
 
         if (World.Input.IsKeyDown(Key.F1) && GameManager.state == GameManager.State.Playing)
         {
-            WaveSkipKey.Skip(World);
+            if (World.Input.IsKeyHeld(Key.LeftShift) || World.Input.IsKeyHeld(Key.RightShift))
+            {
+                WaveSkipKey.ToggleHoldFire();
+            }
+            else
+            {
+                WaveSkipKey.Skip(World);
+            }
         }
 
         if (World.Input.IsKeyDown(Key.F2) && GameManager.state == GameManager.State.Playing)

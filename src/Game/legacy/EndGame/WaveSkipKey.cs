@@ -30,6 +30,22 @@ public static class WaveSkipKey
         GameLog.Info(stopped > 0 ? "Debug: wave skipped" : "Debug: no wave to skip");
         BossDebugKeys.Advance();
     }
+
+    /// <summary>
+    /// Shift+F1: the ship holds its fire, or fires again. A boss's attacks that come only while its first phase lasts
+    /// can then be watched for as long as it takes, since the ship no longer takes that phase down.
+    /// </summary>
+    public static void ToggleHoldFire()
+    {
+        var pc = PlayerController.Instance;
+        if (pc == null)
+        {
+            return;
+        }
+
+        pc.shootBanned = !pc.shootBanned;
+        GameLog.Info(pc.shootBanned ? "Debug: ship fire held" : "Debug: ship fire resumed");
+    }
 }
 
 /// <summary>What a developer's wave skip asks of a wave file.</summary>
@@ -42,4 +58,5 @@ public sealed partial class SpawnEnemy
         count = Math.Max(0, count - pendingReserved);
         pendingReserved = 0;
     }
+
 }
