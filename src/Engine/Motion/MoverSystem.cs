@@ -87,6 +87,7 @@ public sealed class MoverSystem : WorldSystem
 
     private Vector2[] _areaMin = new Vector2[4];
     private Vector2[] _areaMax = new Vector2[4];
+    private string?[] _areaNames = new string?[4];
     private int _areaCount;
     private bool _inPass;
 
@@ -112,6 +113,7 @@ public sealed class MoverSystem : WorldSystem
         {
             Array.Resize(ref _areaMin, _areaCount * 2);
             Array.Resize(ref _areaMax, _areaCount * 2);
+            Array.Resize(ref _areaNames, _areaCount * 2);
         }
 
         _areaMin[_areaCount] = min;
@@ -119,12 +121,25 @@ public sealed class MoverSystem : WorldSystem
         return _areaCount++;
     }
 
-    /// <summary>Moves an area's edges; every mover checked against it sees them from the next check.</summary>
-    public void SetArea(int area, Vector2 min, Vector2 max)
+    /// <summary>
+    /// The area of that name with its edges set to these (made on the first call): owners that share an area
+    /// keep it up to date whenever they start a mover.
+    /// </summary>
+    public int NamedArea(string name, Vector2 min, Vector2 max)
     {
-        CheckArea(area);
-        _areaMin[area] = min;
-        _areaMax[area] = max;
+        for (var i = 0; i < _areaCount; i++)
+        {
+            if (string.Equals(_areaNames[i], name, StringComparison.Ordinal))
+            {
+                _areaMin[i] = min;
+                _areaMax[i] = max;
+                return i;
+            }
+        }
+
+        var area = DefineArea(min, max);
+        _areaNames[area] = name;
+        return area;
     }
 
     /// <summary>Starts moving <paramref name="transform"/>; returns the mover's id (kept until removed).</summary>

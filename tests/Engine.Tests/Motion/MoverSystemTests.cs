@@ -170,7 +170,8 @@ public class MoverSystemTests
     public void Leaving_the_area_is_told_after_the_move_until_the_owner_stops_the_mover_and_edges_move_for_all()
     {
         var (world, host, movers, client) = Make();
-        var area = movers.DefineArea(new Vector2(-1.1f, -1.1f), new Vector2(1.1f, 1.1f));
+        movers.DefineArea(new Vector2(-9, -9), new Vector2(9, 9));
+        var area = movers.NamedArea("play", new Vector2(-1.1f, -1.1f), new Vector2(1.1f, 1.1f));
         var fast = world.CreateObject("fast");
         var slow = world.CreateObject("slow");
         var fastId = movers.Add(fast.Transform, client, new MoverLaunch { Speed = 30, LocalAxis = Vector3.UnitY, Life = -1, Area = area, MovedFrame = -1 });
@@ -187,7 +188,7 @@ public class MoverSystemTests
         host.Step();
         Assert.Equal(stopped, fast.Transform.Position);
 
-        movers.SetArea(area, new Vector2(-1.1f, -1.1f), new Vector2(1.1f, 0.12f));
+        Assert.Equal(area, movers.NamedArea("play", new Vector2(-1.1f, -1.1f), new Vector2(1.1f, 0.12f)));
         host.Step();
         Assert.Equal((slowId, false, host.Frame), client.Calls[^1]);
         Assert.Equal(0, movers.Count);

@@ -15,6 +15,7 @@ using Engine.Scene;
 /// </summary>
 public class KeldBullet : KeldMonoBehaviour, IMoverClient
 {
+    private const string PlayArea = "bullet play area";
     private static readonly Func<float> BulletTime = static () => KeldTimer.Instance.DeltaTime;
 
     public Transform? visualContainer;
@@ -74,18 +75,12 @@ public class KeldBullet : KeldMonoBehaviour, IMoverClient
     [NotCopied]
     private bool _outCheckFound;
 
-    // The mover flying the bullet, plus one (0: none); the area all bullets are checked against.
+    // The mover flying the bullet, plus one (0: none).
     [NotCopied]
     private int _moverPlusOne;
 
     [NotCopied]
     private MoverSystem? _movers;
-
-    [ThreadStatic]
-    private static MoverSystem? _areaSystem;
-
-    [ThreadStatic]
-    private static int _area;
 
     // Automatic release.
     private bool _releasing;
@@ -248,18 +243,9 @@ public class KeldBullet : KeldMonoBehaviour, IMoverClient
         var area = -1;
         if (_outCheck is not null)
         {
+            // One area for every bullet, its edges read again at each launch (the screen's aspect sets them).
             var edge = new Vector2(TeskBrailo.Const.xOut, TeskBrailo.Const.yOut);
-            if (_areaSystem != movers)
-            {
-                _areaSystem = movers;
-                _area = movers.DefineArea(-edge, edge);
-            }
-            else
-            {
-                movers.SetArea(_area, -edge, edge);
-            }
-
-            area = _area;
+            area = movers.NamedArea(PlayArea, -edge, edge);
         }
 
         var launch = new MoverLaunch
