@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Physics;
 using Game.App;
 
 namespace Benchmarks.Battle;
@@ -30,8 +31,8 @@ public static class StressRunner
         };
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up and {frames} measured frames per row");
-        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame |");
-        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step |");
+        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var drawList in drawModes)
         {
             foreach (var n in sizes)
@@ -39,7 +40,7 @@ public static class StressRunner
                 var battle = StressBattle.Create(n, drawList);
                 Advance(battle, warm);
                 var r = Measure(battle, frames);
-                Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} |"));
+                Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} | {r.NoStep:F2} |"));
                 GameRuntime.Detach();
             }
         }
@@ -83,20 +84,30 @@ public static class StressRunner
         }
     }
 
-    private static (double Min, double Median, double Mean, double P99, double Max, double Cpu, double Bytes, int Live) Measure(StressBattle battle, int frames)
+    private static (double Min, double Median, double Mean, double P99, double Max, double Cpu, double Bytes, int Live, double NoStep) Measure(StressBattle battle, int frames)
     {
         var times = new double[frames];
+        var noStep = new double[frames];
+        var noSteps = 0;
+        var physics = battle.World.GetSystem<PhysicsWorld2D>();
         var cpu0 = ThreadClock.NowMs();
         long live = 0;
         long bytes = 0;
         for (var i = 0; i < frames; i++)
         {
             var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var steps = physics.StepCount;
             var t0 = Stopwatch.GetTimestamp();
             battle.Frame();
             var t1 = Stopwatch.GetTimestamp();
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+
+            // A 1/60 s frame runs no physics step one time in six (the step is 0.02 s): those frames show the rest.
+            if (physics.StepCount == steps)
+            {
+                noStep[noSteps++] = times[i];
+            }
             if (i % 60 == 0)
             {
                 live += battle.LiveBullets();
@@ -107,6 +118,8 @@ public static class StressRunner
         var cpu = (ThreadClock.NowMs() - cpu0) / frames;
         var samples = (frames + 59) / 60;
         Array.Sort(times);
-        return (times[0], times[frames / 2], times.Average(), times[(int)Math.Ceiling(frames * 0.99) - 1], times[^1], cpu, bytes / (double)frames, (int)(live / samples));
+        Array.Sort(noStep, 0, noSteps);
+        var noStepMedian = noSteps > 0 ? noStep[noSteps / 2] : double.NaN;
+        return (times[0], times[frames / 2], times.Average(), times[(int)Math.Ceiling(frames * 0.99) - 1], times[^1], cpu, bytes / (double)frames, (int)(live / samples), noStepMedian);
     }
 }

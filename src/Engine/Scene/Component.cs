@@ -37,6 +37,7 @@ public abstract class Component
     internal int FrameSlot = -1;
     internal int LateSlot = -1;
     internal int FixedSlot = -1;
+    internal bool FrameHookOff;
     internal List<Routine>? Routines;
 
     /// <summary>The object this component is attached to.</summary>
@@ -49,6 +50,26 @@ public abstract class Component
     public GameClock Clock => Object.World.Clock;
 
     public Log Log => Object.World.Log;
+
+    /// <summary>
+    /// Whether <see cref="OnFrame"/> is called (true unless turned off). A component whose per-frame work
+    /// was handed to a system turns it off, so thousands of them cost nothing in the hook pass; it is
+    /// turned on again by setting it, and it stays off across disabling until set.
+    /// </summary>
+    protected bool FrameHookOn
+    {
+        get => !FrameHookOff;
+        set
+        {
+            if (FrameHookOff == !value)
+            {
+                return;
+            }
+
+            FrameHookOff = !value;
+            OwnerObject?.World.FrameHookChanged(this);
+        }
+    }
 
     public string Name => Object.Name;
 
@@ -210,6 +231,7 @@ public abstract class Component
         copy.FrameSlot = -1;
         copy.LateSlot = -1;
         copy.FixedSlot = -1;
+        copy.FrameHookOff = false;
         copy.Routines = null;
         return copy;
     }

@@ -65,7 +65,24 @@ public sealed class SceneObject
     /// <summary>Active itself, all its ancestors active, and in a loaded scene (templates never are).</summary>
     public bool ActiveInHierarchy { get; internal set; }
 
-    public SceneObject? Parent { get; private set; }
+    public SceneObject? Parent
+    {
+        get => _parent;
+        private set
+        {
+            if (_parent == value)
+            {
+                return;
+            }
+
+            // The transforms keep their own links, so moving one reads no scene object.
+            _parent?.Transform.RemoveChild(Transform);
+            _parent = value;
+            value?.Transform.AddChild(Transform);
+        }
+    }
+
+    private SceneObject? _parent;
 
     /// <summary>The scene the object's root belongs to (null once destroyed).</summary>
     public Scene? Scene => Root.OwnerScene;

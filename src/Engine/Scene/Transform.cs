@@ -23,11 +23,17 @@ public sealed class Transform
     private bool _inverseDirty = true;
     private bool _inverseValid = true;
 
+    // The parent's and the children's transforms, kept by the scene object as its hierarchy changes.
+    private Transform? _parent;
+    private Transform[] _children = [];
+    private int _childCount;
+    private int _indexInParent = -1;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
 
-    public Transform? Parent => Object.Parent?.Transform;
+    public Transform? Parent => _parent;
 
     public Vector3 LocalPosition
     {
@@ -225,11 +231,37 @@ public sealed class Transform
 
         _dirty = true;
         _inverseDirty = true;
-        var children = Object.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < _childCount; i++)
         {
-            children[i].Transform.MarkDirty();
+            _children[i].MarkDirty();
         }
+    }
+
+    internal void AddChild(Transform child)
+    {
+        if (_childCount == _children.Length)
+        {
+            Array.Resize(ref _children, Math.Max(4, _childCount * 2));
+        }
+
+        child._indexInParent = _childCount;
+        child._parent = this;
+        _children[_childCount++] = child;
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        var at = child._indexInParent;
+        var last = --_childCount;
+        if (at != last)
+        {
+            _children[at] = _children[last];
+            _children[at]._indexInParent = at;
+        }
+
+        _children[last] = null!;
+        child._indexInParent = -1;
+        child._parent = null;
     }
 
     // Only the position changed: a fresh world matrix under no parent, or under one that only moves (a pool),
@@ -259,10 +291,9 @@ public sealed class Transform
 
         Version++;
         _inverseDirty = true;
-        var children = Object.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < _childCount; i++)
         {
-            children[i].Transform.MarkDirty();
+            _children[i].MarkDirty();
         }
     }
 

@@ -531,6 +531,10 @@ public sealed class World
         RunPendingStarts();
         Phase = FramePhase.Frame;
         RunHooks<FrameCall>(_frameHooks);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            Guard(_systems[i], static (s, _) => s.Frame(), 0f);
+        }
 
         Phase = FramePhase.Routines;
         Routines.RunFramePass();
@@ -757,10 +761,22 @@ public sealed class World
         SafeCall(c, static x => x.OnDisabled());
     }
 
+    internal void FrameHookChanged(Component c)
+    {
+        if (c.FrameHookOff)
+        {
+            _frameHooks.Remove(c);
+        }
+        else if (c.Live && c.Started && (HookMasks.For(c.GetType()) & HookMask.Frame) != 0)
+        {
+            _frameHooks.Add(c);
+        }
+    }
+
     private void RegisterHooks(Component c)
     {
         var mask = HookMasks.For(c.GetType());
-        if ((mask & HookMask.Frame) != 0)
+        if ((mask & HookMask.Frame) != 0 && !c.FrameHookOff)
         {
             _frameHooks.Add(c);
         }
@@ -1002,6 +1018,11 @@ public abstract class WorldSystem
 
     /// <summary>Once per physics step, after the components' step hooks.</summary>
     public virtual void FixedStep(float dt)
+    {
+    }
+
+    /// <summary>Once per frame, right after the components' per-frame hooks (movers step here).</summary>
+    public virtual void Frame()
     {
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Motion;
 using Engine.Scene;
 
 #pragma warning disable IDE1006
@@ -9,16 +10,20 @@ using Engine.Scene;
 /// accelerating, holding still in its pause window and moving along its up axis. It never releases
 /// itself except through the shot's automatic release, which it counts down itself so the release
 /// goes on after the shot is switched off. Switching it off returns it to the pool.
+/// A bullet that flies straight (no turn, wave, homing or pause) hands its flight, its release countdown
+/// and its out-of-area check to the world's <see cref="MoverSystem"/> and skips its own frame hook.
 /// </summary>
-public class KeldBullet : KeldMonoBehaviour
+public class KeldBullet : KeldMonoBehaviour, IMoverClient
 {
+    private const string PlayArea = "bullet play area";
+    private static readonly Func<float> BulletTime = static () => KeldTimer.Instance.DeltaTime;
+
     public Transform? visualContainer;
     public float visualTurnSpin;
     public KeldBaseShot? owner;
     public Action<KeldBullet>? onDisable;
     public float[] pauseAndResumeTime = new float[2];
     public float oriSpeed;
-    public float extSpeedAdd;
     public bool isResetScale = true;
 
     // Parts the owning shot fits out, looked up once per bullet object.
@@ -70,18 +75,53 @@ public class KeldBullet : KeldMonoBehaviour
     [NotCopied]
     private bool _outCheckFound;
 
+    // The mover flying the bullet, plus one (0: none).
+    [NotCopied]
+    private int _moverPlusOne;
+
+    [NotCopied]
+    private MoverSystem? _movers;
+
     // Automatic release.
     private bool _releasing;
     private float _releaseTime;
     private float _releaseCount;
     private KeldBaseShot? _releaseShot;
 
-    public float SpeedMutation { get; set; }
+    private float _speedMutation;
+    private float _extSpeedAdd;
+
+    public float SpeedMutation
+    {
+        get => _speedMutation;
+        set
+        {
+            _speedMutation = value;
+            if (_moverPlusOne > 0 && _secondForm)
+            {
+                _movers!.SetStepSpeedGain(_moverPlusOne - 1, value);
+            }
+        }
+    }
+
+    /// <summary>Added to the speed for the move only.</summary>
+    public float extSpeedAdd
+    {
+        get => _extSpeedAdd;
+        set
+        {
+            _extSpeedAdd = value;
+            if (_moverPlusOne > 0)
+            {
+                _movers!.SetSpeedBonus(_moverPlusOne - 1, value);
+            }
+        }
+    }
 
     public bool _Shooting { get; private set; }
 
     /// <summary>The speed the bullet flies at now.</summary>
-    public float CurrentSpeed => _speed;
+    public float CurrentSpeed => _moverPlusOne > 0 ? _movers!.Speed(_moverPlusOne - 1) : _speed;
 
     public void Shot(float speed, float angle, float accelSpeed, float accelTurn, bool homing, Transform? homingTarget, float homingAngleSpeed,
         bool wave, float waveSpeed, float waveRangeSize, bool pauseAndResume, float pauseTime, float resumeTime, KeldUtil.AXIS axisMove,
@@ -116,6 +156,10 @@ public class KeldBullet : KeldMonoBehaviour
         _releaseShot = shot;
         _releaseTime = releaseTime;
         _releaseCount = 0;
+        if (_moverPlusOne > 0)
+        {
+            _movers!.SetLife(_moverPlusOne - 1, releaseTime);
+        }
     }
 
     private void Launch(bool secondForm, bool isCosWave, bool isOverrideMove, float speed, float angle, float accelSpeed, float accelTurn, bool homing,
@@ -163,6 +207,103 @@ public class KeldBullet : KeldMonoBehaviour
         _pausedLastFrame = false;
         _steppedFrame = Clock.FrameCount;
         MoveStep(KeldTimer.Instance.DeltaTime);
+        if (FliesStraight())
+        {
+            HandToMover();
+        }
+    }
+
+    // What the mover does for the bullet is exactly its own step when nothing turns, waves, homes or pauses it.
+    private bool FliesStraight()
+    {
+        if (_homing || _wave || _accelTurn != 0 || (_secondForm && _isOverrideMove) || GetType() != typeof(KeldBullet))
+        {
+            return false;
+        }
+
+        if (_pauseAndResume && _pauseTime >= 0 && _resumeTime > _pauseTime)
+        {
+            return false;
+        }
+
+        // A floor above the ceiling would make the clamp throw every frame: the bullet's own step keeps that.
+        if (_clampSpeed != 0 && _clampSpeed > (_secondForm ? 100f : 10f))
+        {
+            return false;
+        }
+
+        FindOutCheck();
+        return _outCheck is null || _outCheck.GetType() == typeof(CheckBulletOutScreen);
+    }
+
+    private void HandToMover()
+    {
+        var movers = _movers ??= World.GetSystem<MoverSystem>();
+        movers.TimeSource = BulletTime;
+        var area = -1;
+        if (_outCheck is not null)
+        {
+            // One area for every bullet, its edges read again at each launch (the screen's aspect sets them).
+            var edge = new Vector2(TeskBrailo.Const.xOut, TeskBrailo.Const.yOut);
+            area = movers.NamedArea(PlayArea, -edge, edge);
+        }
+
+        var launch = new MoverLaunch
+        {
+            Speed = _speed,
+            Acceleration = _accelSpeed,
+            StepSpeedGain = _secondForm ? _speedMutation : 0f,
+            SpeedBonus = _extSpeedAdd,
+            ClampMin = _clampSpeed,
+            ClampMax = _secondForm ? 100f : 10f,
+            LocalAxis = _axisMove == KeldUtil.AXIS.X_AND_Z ? Vector3.UnitZ : Vector3.UnitY,
+            Life = _releasing ? _releaseTime : -1f,
+            Age = _releaseCount,
+            Area = area,
+            MovedFrame = _steppedFrame,
+        };
+        _moverPlusOne = movers.Add(Transform, this, launch) + 1;
+        FrameHookOn = false;
+    }
+
+    private void FindOutCheck()
+    {
+        if (!_outCheckFound)
+        {
+            _outCheckFound = true;
+            _outCheck = GetComponent<CheckBulletOutScreen>();
+        }
+    }
+
+    void IMoverClient.OnMoverExpired(int mover)
+    {
+        if (_releasing && Object.ActiveSelf)
+        {
+            Release();
+        }
+    }
+
+    void IMoverClient.OnMoverLeftArea(int mover)
+    {
+        if (_outCheck is { Enabled: true } check && Object.ActiveSelf)
+        {
+            check.CheckOut();
+        }
+    }
+
+    private void Release()
+    {
+        _releasing = false;
+        var shot = _releaseShot;
+        _releaseShot = null;
+        if (shot is not null)
+        {
+            shot.ReleaseBullet(this);
+        }
+        else
+        {
+            Object.SetActive(false);
+        }
     }
 
     protected override void OnFrame()
@@ -181,25 +322,11 @@ public class KeldBullet : KeldMonoBehaviour
             _releaseCount += dt;
             if (_releaseCount >= _releaseTime)
             {
-                _releasing = false;
-                var shot = _releaseShot;
-                _releaseShot = null;
-                if (shot is not null)
-                {
-                    shot.ReleaseBullet(this);
-                }
-                else
-                {
-                    Object.SetActive(false);
-                }
+                Release();
             }
         }
 
-        if (!_outCheckFound)
-        {
-            _outCheckFound = true;
-            _outCheck = GetComponent<CheckBulletOutScreen>();
-        }
+        FindOutCheck();
 
         if (_outCheck is { Enabled: true } check && Object.ActiveSelf)
         {
@@ -310,7 +437,7 @@ public class KeldBullet : KeldMonoBehaviour
 
         if (_axisUnit != Vector3.Zero)
         {
-            t.Position += _axisUnit * (dt * (_speed + extSpeedAdd));
+            t.Position += _axisUnit * (dt * (_speed + _extSpeedAdd));
         }
     }
 
@@ -330,6 +457,14 @@ public class KeldBullet : KeldMonoBehaviour
 
     protected override void OnDisabled()
     {
+        if (_moverPlusOne > 0)
+        {
+            _speed = _movers!.Speed(_moverPlusOne - 1);
+            _movers.Remove(_moverPlusOne - 1);
+            _moverPlusOne = 0;
+            FrameHookOn = true;
+        }
+
         StopAllRoutines();
         _releasing = false;
         _releaseShot = null;
@@ -343,7 +478,7 @@ public class KeldBullet : KeldMonoBehaviour
         var callback = onDisable;
         onDisable = null;
         callback?.Invoke(this);
-        extSpeedAdd = 0;
+        _extSpeedAdd = 0;
     }
 }
 

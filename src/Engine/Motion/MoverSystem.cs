@@ -1,0 +1,432 @@
+using System.Numerics;
+using Engine.Scene;
+
+namespace Engine.Motion;
+
+/// <summary>What a mover's owner hears from the pass: its countdown ran out, or it left its area.</summary>
+public interface IMoverClient
+{
+    /// <summary>The mover's life ran out (it keeps moving until removed).</summary>
+    void OnMoverExpired(int mover);
+
+    /// <summary>After this frame's move the mover stood outside its area.</summary>
+    void OnMoverLeftArea(int mover);
+}
+
+/// <summary>How a mover starts: speed and its change, the axis it flies along, its life and area.</summary>
+public struct MoverLaunch
+{
+    /// <summary>Units a second along the axis.</summary>
+    public float Speed;
+
+    /// <summary>Speed gained a second.</summary>
+    public float Acceleration;
+
+    /// <summary>Speed gained on every step on top of the acceleration.</summary>
+    public float StepSpeedGain;
+
+    /// <summary>Added to the speed for the move only.</summary>
+    public float SpeedBonus;
+
+    /// <summary>When not 0 the speed is held between this and <see cref="ClampMax"/> after each change.</summary>
+    public float ClampMin;
+
+    public float ClampMax;
+
+    /// <summary>The local axis of flight (turned by the object's world rotation), e.g. up.</summary>
+    public Vector3 LocalAxis;
+
+    /// <summary>Seconds until <see cref="IMoverClient.OnMoverExpired"/>; negative for none.</summary>
+    public float Life;
+
+    /// <summary>Seconds of <see cref="Life"/> already counted.</summary>
+    public float Age;
+
+    /// <summary>An area from <see cref="MoverSystem.DefineArea"/>, or −1 for none.</summary>
+    public int Area;
+
+    /// <summary>The frame the owner already moved the object in (no move in that frame's pass), or −1.</summary>
+    public long MovedFrame;
+}
+
+/// <summary>
+/// Many small objects flying straight (thousands of bullets): their state lives in flat arrays by slot and
+/// one pass a frame, right after the per-frame hooks, moves each along its axis, counts its life down and
+/// checks its area, writing each object's transform once. Movers are stepped in the order they joined;
+/// one that joins during the per-frame hooks or this pass is first stepped next frame, as a component
+/// enabled then first gets its frame hook next frame. The flight axis is taken from the object's world
+/// rotation and taken again only when the transform was changed from outside.
+/// </summary>
+public sealed class MoverSystem : WorldSystem
+{
+    private Transform?[] _transforms = new Transform?[256];
+    private IMoverClient?[] _clients = new IMoverClient?[256];
+    private int[] _ids = new int[256];
+    private float[] _speed = new float[256];
+    private float[] _accel = new float[256];
+    private float[] _stepGain = new float[256];
+    private float[] _bonus = new float[256];
+    private float[] _clampMin = new float[256];
+    private float[] _clampMax = new float[256];
+    private Vector3[] _localAxis = new Vector3[256];
+    private Vector3[] _axis = new Vector3[256];
+    private Quaternion[] _axisRotation = new Quaternion[256];
+    private int[] _version = new int[256];
+    private float[] _age = new float[256];
+    private float[] _life = new float[256];
+    private int[] _area = new int[256];
+    private long[] _movedFrame = new long[256];
+    private long[] _joinedFrame = new long[256];
+
+    // Mover id → slot; ids are reused, slots keep joining order and are compacted when holes pile up.
+    private int[] _slotOf = new int[256];
+    private readonly Stack<int> _freeIds = new();
+    private int _nextId;
+    private int _count;
+    private int _holes;
+
+    private Vector2[] _areaMin = new Vector2[4];
+    private Vector2[] _areaMax = new Vector2[4];
+    private string?[] _areaNames = new string?[4];
+    private int _areaCount;
+    private bool _inPass;
+
+    /// <summary>Seconds a frame for every mover; the world's scaled frame time when unset.</summary>
+    public Func<float>? TimeSource { get; set; }
+
+    /// <summary>Movers flying.</summary>
+    public int Count => _count - _holes;
+
+    /// <summary>Makes room for this many movers ahead, so joining never grows the arrays.</summary>
+    public void Reserve(int movers)
+    {
+        while (_transforms.Length < movers)
+        {
+            Grow();
+        }
+    }
+
+    /// <summary>A rectangle movers can be checked against; returns its index.</summary>
+    public int DefineArea(Vector2 min, Vector2 max)
+    {
+        if (_areaCount == _areaMin.Length)
+        {
+            Array.Resize(ref _areaMin, _areaCount * 2);
+            Array.Resize(ref _areaMax, _areaCount * 2);
+            Array.Resize(ref _areaNames, _areaCount * 2);
+        }
+
+        _areaMin[_areaCount] = min;
+        _areaMax[_areaCount] = max;
+        return _areaCount++;
+    }
+
+    /// <summary>
+    /// The area of that name with its edges set to these (made on the first call): owners that share an area
+    /// keep it up to date whenever they start a mover.
+    /// </summary>
+    public int NamedArea(string name, Vector2 min, Vector2 max)
+    {
+        for (var i = 0; i < _areaCount; i++)
+        {
+            if (string.Equals(_areaNames[i], name, StringComparison.Ordinal))
+            {
+                _areaMin[i] = min;
+                _areaMax[i] = max;
+                return i;
+            }
+        }
+
+        var area = DefineArea(min, max);
+        _areaNames[area] = name;
+        return area;
+    }
+
+    /// <summary>Starts moving <paramref name="transform"/>; returns the mover's id (kept until removed).</summary>
+    public int Add(Transform transform, IMoverClient client, in MoverLaunch launch)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        ArgumentNullException.ThrowIfNull(client);
+        if (launch.Area >= 0)
+        {
+            CheckArea(launch.Area);
+        }
+
+        if (_count == _transforms.Length)
+        {
+            if (_holes > 0 && !_inPass)
+            {
+                Compact();
+            }
+            else
+            {
+                Grow();
+            }
+        }
+
+        var id = _freeIds.Count > 0 ? _freeIds.Pop() : _nextId++;
+        if (id >= _slotOf.Length)
+        {
+            Array.Resize(ref _slotOf, _slotOf.Length * 2);
+        }
+
+        var s = _count++;
+        _slotOf[id] = s;
+        _ids[s] = id;
+        _transforms[s] = transform;
+        _clients[s] = client;
+        _speed[s] = launch.Speed;
+        _accel[s] = launch.Acceleration;
+        _stepGain[s] = launch.StepSpeedGain;
+        _bonus[s] = launch.SpeedBonus;
+        _clampMin[s] = launch.ClampMin;
+        _clampMax[s] = launch.ClampMax;
+        _localAxis[s] = launch.LocalAxis;
+        _version[s] = int.MinValue;
+        _age[s] = launch.Age;
+        _life[s] = launch.Life;
+        _area[s] = launch.Area;
+        _movedFrame[s] = launch.MovedFrame;
+
+        // Joined during the frame hooks or this pass: first stepped next frame.
+        var phase = World.Phase;
+        _joinedFrame[s] = _inPass || phase == FramePhase.Frame ? World.Clock.FrameCount : -1;
+        return id;
+    }
+
+    /// <summary>Stops a mover; its id may be handed out again.</summary>
+    public void Remove(int mover)
+    {
+        var s = Slot(mover);
+        _transforms[s] = null;
+        _clients[s] = null;
+        _slotOf[mover] = -1;
+        _freeIds.Push(mover);
+        _holes++;
+    }
+
+    /// <summary>Whether the id names a mover that is flying.</summary>
+    public bool Contains(int mover) => (uint)mover < (uint)_nextId && _slotOf[mover] >= 0 && _transforms[_slotOf[mover]] is not null;
+
+    public float Speed(int mover) => _speed[Slot(mover)];
+
+    public void SetSpeedBonus(int mover, float bonus) => _bonus[Slot(mover)] = bonus;
+
+    public void SetStepSpeedGain(int mover, float gain) => _stepGain[Slot(mover)] = gain;
+
+    /// <summary>Restarts the countdown: <paramref name="life"/> seconds from now (negative for none).</summary>
+    public void SetLife(int mover, float life)
+    {
+        var s = Slot(mover);
+        _life[s] = life;
+        _age[s] = 0;
+    }
+
+    public void SetArea(int mover, int area)
+    {
+        if (area >= 0)
+        {
+            CheckArea(area);
+        }
+
+        _area[Slot(mover)] = area;
+    }
+
+    public override void Frame()
+    {
+        var dt = TimeSource?.Invoke() ?? World.Clock.DeltaTime;
+        var frame = World.Clock.FrameCount;
+        var count = _count;
+        _inPass = true;
+        try
+        {
+            for (var s = 0; s < count; s++)
+            {
+                var t = _transforms[s];
+                if (t is null || _joinedFrame[s] == frame)
+                {
+                    continue;
+                }
+
+                if (_movedFrame[s] != frame)
+                {
+                    Move(s, t, dt);
+                }
+
+                if (_life[s] >= 0)
+                {
+                    _age[s] += dt;
+                    if (_age[s] >= _life[s])
+                    {
+                        _life[s] = -1;
+                        Tell(s, expired: true);
+                        if (_transforms[s] is null)
+                        {
+                            continue;
+                        }
+                    }
+                }
+
+                if (_area[s] is var area and >= 0)
+                {
+                    var p = t.Position;
+                    var min = _areaMin[area];
+                    var max = _areaMax[area];
+                    if (p.X > max.X || p.X < min.X || p.Y > max.Y || p.Y < min.Y)
+                    {
+                        Tell(s, expired: false);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            _inPass = false;
+        }
+
+        if (_holes > 0 && (_holes * 4 >= _count || _transforms[_count - 1] is null))
+        {
+            Compact();
+        }
+    }
+
+    private void Move(int s, Transform t, float dt)
+    {
+        var speed = _speed[s] + ((_accel[s] * dt) + _stepGain[s]);
+        if (_clampMin[s] != 0)
+        {
+            speed = MathF.Min(MathF.Max(speed, _clampMin[s]), _clampMax[s]);
+        }
+
+        _speed[s] = speed;
+
+        // Changed from outside since the last move (turned, placed, re-parented): the axis is taken again.
+        if (t.Version != _version[s])
+        {
+            var rotation = t.Rotation;
+            if (_version[s] == int.MinValue || rotation != _axisRotation[s])
+            {
+                var axis = Vector3.Transform(_localAxis[s], rotation);
+                var len = axis.Length();
+                _axis[s] = len > 0 ? axis / len : Vector3.Zero;
+                _axisRotation[s] = rotation;
+            }
+        }
+
+        var unit = _axis[s];
+        if (unit != Vector3.Zero)
+        {
+            t.Position += unit * (dt * (speed + _bonus[s]));
+        }
+
+        _version[s] = t.Version;
+    }
+
+    private void Tell(int s, bool expired)
+    {
+        var client = _clients[s]!;
+        var id = _ids[s];
+        try
+        {
+            if (expired)
+            {
+                client.OnMoverExpired(id);
+            }
+            else
+            {
+                client.OnMoverLeftArea(id);
+            }
+        }
+        catch (Exception ex)
+        {
+            World.Log.Error($"{client.GetType().Name} failed in its mover call: {ex}");
+        }
+    }
+
+    private int Slot(int mover)
+    {
+        if ((uint)mover >= (uint)_nextId || _slotOf[mover] < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(mover), mover, "No such mover.");
+        }
+
+        return _slotOf[mover];
+    }
+
+    private void CheckArea(int area)
+    {
+        if ((uint)area >= (uint)_areaCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(area), area, "No such area.");
+        }
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _count; r++)
+        {
+            if (_transforms[r] is null)
+            {
+                continue;
+            }
+
+            if (w != r)
+            {
+                _transforms[w] = _transforms[r];
+                _clients[w] = _clients[r];
+                _ids[w] = _ids[r];
+                _speed[w] = _speed[r];
+                _accel[w] = _accel[r];
+                _stepGain[w] = _stepGain[r];
+                _bonus[w] = _bonus[r];
+                _clampMin[w] = _clampMin[r];
+                _clampMax[w] = _clampMax[r];
+                _localAxis[w] = _localAxis[r];
+                _axis[w] = _axis[r];
+                _axisRotation[w] = _axisRotation[r];
+                _version[w] = _version[r];
+                _age[w] = _age[r];
+                _life[w] = _life[r];
+                _area[w] = _area[r];
+                _movedFrame[w] = _movedFrame[r];
+                _joinedFrame[w] = _joinedFrame[r];
+                _slotOf[_ids[w]] = w;
+            }
+
+            w++;
+        }
+
+        Array.Clear(_transforms, w, _count - w);
+        Array.Clear(_clients, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+
+    private void Grow()
+    {
+        var n = _transforms.Length * 2;
+        Array.Resize(ref _transforms, n);
+        Array.Resize(ref _clients, n);
+        Array.Resize(ref _ids, n);
+        Array.Resize(ref _speed, n);
+        Array.Resize(ref _accel, n);
+        Array.Resize(ref _stepGain, n);
+        Array.Resize(ref _bonus, n);
+        Array.Resize(ref _clampMin, n);
+        Array.Resize(ref _clampMax, n);
+        Array.Resize(ref _localAxis, n);
+        Array.Resize(ref _axis, n);
+        Array.Resize(ref _axisRotation, n);
+        Array.Resize(ref _version, n);
+        Array.Resize(ref _age, n);
+        Array.Resize(ref _life, n);
+        Array.Resize(ref _area, n);
+        Array.Resize(ref _movedFrame, n);
+        Array.Resize(ref _joinedFrame, n);
+        if (_slotOf.Length < n)
+        {
+            Array.Resize(ref _slotOf, n);
+        }
+    }
+}
