@@ -109,9 +109,6 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => _children;
 
-    /// <summary>Makes room for <paramref name="count"/> children ahead, so a pooled copy that is given a child in play does not grow its list then.</summary>
-    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
-
     public IReadOnlyList<Component> Components => _components;
 
     public int SiblingIndex

@@ -89,9 +89,6 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     {
         mSpriteRenderer ??= Object.GetComponentInChildren<SpriteRenderer>(true);
         oriScale = Transform.LocalScale;
-
-        // Room for a shield wave's fire ball, parented to whichever copy the pool hands out.
-        Object.ReserveChildren(Object.ChildCount + 1);
     }
 
     protected override void OnEnabled()
