@@ -1,0 +1,163 @@
+#!/usr/bin/env bash
+# Older level 4 on each difficulty in a window (--dev): a pilot with every level passed goes Home → OLDER MODES → the
+# chooser's level 4 → the difficulty panel (stepped back to normal, then hard, then crazy) → START. F1 ends the plain
+# waves at once while the ship is swept low across the field; the module boss comes in and fires its volleys; F2 then
+# moves it through its phases until it falls, the level is won and NEXT goes back to the chooser for the next
+# difficulty. It passes when the log shows that road three times and the screenshots are the boss and the wins.
+set -euo pipefail
+if [ -z "${LEVEL4_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/level4-*
+  mkdir -p artifacts
+  exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
+  export LEVEL4_CHECK_INNER=1
+  timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for d in 0 1 2; do
+    python3 .ci/png_check.py "artifacts/level4-boss-$d.png" --min-colours 8
+    python3 .ci/png_check.py "artifacts/level4-won-$d.png" --min-colours 8
+  done
+  echo "level 4 from the chooser: on normal, hard and crazy the module boss came, fired and fell, and the level was won"
+  exit 0
+fi
+
+data=artifacts/level4-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left: Home's OLDER MODES, level 4 (the fourth cell of the chooser's first page), the
+# panel's back arrow and START, the win screen's NEXT.
+OLDER_AT="100 1578"
+LEVEL4_AT="710 1330"
+BACK_AT="210 910"
+START_AT="540 1250"
+WIN_NEXT_AT="770 1300"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+shot() { import -window "$window" "artifacts/level4-$1.png"; echo "level4: $1 at ${SECONDS}s"; }
+
+press() { # key; held a moment: the game polls the keyboard once a frame and a busy machine draws slowly
+  xdotool keydown "$1"
+  sleep 0.15
+  xdotool keyup "$1"
+}
+
+# The log since the current run started (the same lines come again on each difficulty). Not a pipe: under pipefail,
+# grep -q leaving early would fail the pipe by tail's SIGPIPE.
+since() { grep -q "$1" <(tail -n +"$((from + 1))" "$log"); }
+
+# Sweeps the held ship across the lower field, a move about every 0.03 s.
+sweep() {
+  local i
+  for i in $(seq 1 "${1:-20}"); do
+    x=$((x + step))
+    if [ "$x" -gt $((x0 + span)) ] || [ "$x" -lt $((x0 - span)) ]; then step=$((-step)); fi
+    xdotool mousemove --window "$window" "$x" "$y0"
+    sleep 0.03
+  done
+}
+
+sweep_until() { # pattern, tries (each a short sweep, about 0.2 s)
+  local n
+  for n in $(seq 1 "$2"); do
+    since "$1" && return 0
+    kill -0 "$game" 2>/dev/null || break
+    sweep 6
+  done
+  since "$1" || { echo "window check: '$1' not logged" >&2; tail -n 30 "$log" >&2; fail; }
+}
+
+clear_to() { # key, the next pattern: the key until the pattern is logged
+  local n i
+  for n in $(seq 1 30); do
+    since "$2" && return 0
+    press "$1"
+    for i in $(seq 1 4); do
+      since "$2" && return 0
+      sweep 6
+    done
+  done
+  since "$2" || { echo "window check: '$2' not logged" >&2; tail -n 30 "$log" >&2; fail; }
+}
+
+play_level4() { # difficulty
+  from=$(wc -l <"$log")
+  local i waves w
+  # shellcheck disable=SC2086
+  tap $LEVEL4_AT
+  wait_for_log "$log" "Older chooser: level 4 difficulty panel" 10 || fail
+  sleep 0.4
+  # The panel opens on the highest difficulty the stars allow (crazy here): back to the one asked.
+  for i in $(seq 1 $((2 - $1))); do
+    # shellcheck disable=SC2086
+    tap $BACK_AT
+    sleep 0.3
+  done
+  # shellcheck disable=SC2086
+  tap $START_AT
+  sweep_until "Older chooser: start level 4 difficulty $1" 50
+  sweep_until "Older level 4: [0-9]* waves authored" 50
+  waves=$(grep -o "Older level 4: [0-9]* waves authored" <(tail -n +"$((from + 1))" "$log") | tail -n 1 | grep -o "[0-9]* waves" | grep -o "[0-9]*")
+  sweep_until "Older level: wave 1 of $waves shown" 200
+  echo "level4: difficulty $1, $waves waves, wave 1 at ${SECONDS}s"
+  x=$x0
+  xdotool mousemove --window "$window" "$x0" "$y0"
+  sleep 0.1
+  xdotool mousedown 1
+  for w in $(seq 2 "$waves"); do
+    clear_to F1 "Older level: wave $w of $waves shown"
+  done
+  # The boss wave: no key until the boss is in and firing.
+  sweep_until "Module boss fires" 150
+  sweep 40
+  shot "boss-$1"
+  clear_to F2 "Older level: all $waves waves passed, WaitWin"
+  xdotool mouseup 1
+  sweep_until "Older battle end buttons shown" 60
+  sleep 0.5
+  shot "won-$1"
+  echo "level4: won on difficulty $1 at ${SECONDS}s"
+  # shellcheck disable=SC2086
+  tap $WIN_NEXT_AT
+  sweep_until "Load scene ChoseLevel" 120
+  sleep 0.8
+}
+
+make_returning_pilot artifacts/level4-first.log
+# Every level up to 20 passed with three stars: each of level 4's difficulties is open. The first generation keeps
+# these scrambled with the install's own factor and addend.
+python3 - "$data" <<'PY'
+import json, sys
+data = sys.argv[1]
+with open(data + "/security.json") as f:
+    s = json.load(f)
+def scrambled(v):
+    return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["LevelDC"] = scrambled(20)
+for level in range(1, 21):
+    p["values"]["PassCampaignDC%d" % level] = scrambled(3)
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+
+log=artifacts/level4-game.log
+from=0
+"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1400 * s))")
+span=$(python3 -c "print(int(380 * $scale))")
+step=$(python3 -c "print(max(2, int(12 * $scale)))")
+x=$x0
+sleep 2
+# shellcheck disable=SC2086
+tap $OLDER_AT
+wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+sleep 0.8
+for d in 0 1 2; do
+  play_level4 "$d"
+done
+stop_game
