@@ -20,6 +20,18 @@ public sealed class TwinBossBotTests : LevelFixture
     }
 
     [Fact]
+    public void The_twins_grief_and_stun_sounds_are_ones_the_sound_manager_plays()
+    {
+        StartBattle(1, level: 8);
+        // The game makes its sound manager at boot, before any battle fills in the battle's sounds.
+        var sounds = global::SoundManager.Create(World).soundDict;
+        OlderLevelContent.EnsurePool(World);
+        var twin = World.Templates.Get(LevelBoss8.TwinKey + "1")!.GetComponentInChildren<ZuBossController>(includeInactive: true)!;
+        Assert.True(sounds.ContainsKey(twin.grief_sound), twin.grief_sound);
+        Assert.True(sounds.ContainsKey(twin.acStunStart), twin.acStunStart);
+    }
+
+    [Fact]
     public void Endless_milestone_one_ends_in_the_twins_at_three_thousand_hp_and_the_run_passes_its_milestone()
     {
         World.Scenes.Load(FirstGenScenes.EndlessBattle);

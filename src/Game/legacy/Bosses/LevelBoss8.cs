@@ -77,6 +77,7 @@ public static class LevelBoss8
         boss.animPreGriefId = "PreGrief";
         boss.grief_tintRenderers = [hull.GetComponent<SpriteRenderer>()!];
         boss.grief_sound = "BossGrief";
+        boss.acStunStart = "BossStun";
         LevelBoss4.Bar(b, art, root, new Vector3(0f, 1.05f, 0f), 1.9f, boss);
 
         var clawL = LevelBoss4.Module(b, art, root, "ClawL", new Vector3(-0.85f, -0.55f, 0f), 0.38f, EnemyArt.Key(2, 2), 2f);

@@ -49,6 +49,9 @@ public static class OlderLevelContent
     public static readonly (string Name, SynthSound Kind)[] Sounds =
     [
         ("Enemy_Die", SynthSound.Explosion), ("Stone_Explose", SynthSound.Explosion), ("BulletLaser4", SynthSound.Laser), ("Transform10", SynthSound.Pickup),
+
+        // The level-8 twins' grief and a boss's stun.
+        ("BossGrief", SynthSound.Warning), ("BossStun", SynthSound.Hit),
     ];
 
     public static void Register(World world)
