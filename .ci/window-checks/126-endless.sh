@@ -21,7 +21,7 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's ENDLESS, the booster popup's START and the
 # continue question's YES.
 OLDER_AT="100 1578"
-ENDLESS_AT="540 1500"
+ENDLESS_AT="280 1500"
 START_AT="600 1640"
 YES_AT="370 1135"
 

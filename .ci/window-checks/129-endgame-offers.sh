@@ -32,7 +32,7 @@ START_AT="600 1640"
 BACKUP_SKIP_AT="540 1470"
 LOSE_HOME_AT="310 1300"
 WIN_REPLAY_AT="310 1480"
-ENDLESS_AT="540 1500"
+ENDLESS_AT="280 1500"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh

@@ -24,7 +24,7 @@ data=artifacts/boss8-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's ENDLESS and the booster popup's START.
 OLDER_AT="100 1578"
-ENDLESS_AT="540 1500"
+ENDLESS_AT="280 1500"
 START_AT="600 1640"
 
 # shellcheck source=../window-lib.sh
