@@ -214,3 +214,87 @@ two_cleanup() {
   for pid in "${games[@]}"; do kill -KILL "$pid" 2>/dev/null || true; done
   for pid in "${xvfbs[@]}"; do kill "$pid" 2>/dev/null || true; done
 }
+
+# older_battle: the helpers of the checks that fly the older battle with a held, sweeping ship (they read $log, $from,
+# $game and $window). Defined only when a check calls it, so other checks' own helpers of these names stay theirs.
+older_battle() {
+  # press key [modifier]: held a moment, since the game polls the keyboard once a frame and a busy machine draws slowly.
+  press() {
+    [ -z "${2:-}" ] || xdotool keydown "$2"
+    xdotool keydown "$1"
+    sleep 0.15
+    xdotool keyup "$1"
+    [ -z "${2:-}" ] || xdotool keyup "$2"
+  }
+
+  # since pattern: logged since line $from (the same lines come again for each level or difficulty). Not a pipe: under
+  # pipefail, grep -q leaving early would fail the pipe by tail's SIGPIPE.
+  since() { grep -q "$1" <(tail -n +"$((from + 1))" "$log"); }
+
+  # sweep_setup: the held ship's home (the lower middle of the field) and its sweep, for the window found.
+  sweep_setup() {
+    read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1400 * s))")
+    span=$(python3 -c "print(int(380 * $scale))")
+    step=$(python3 -c "print(max(2, int(12 * $scale)))")
+    x=$x0
+  }
+
+  # sweep [moves]: the held ship across the lower field, a move about every 0.03 s (20 moves by default).
+  sweep() {
+    local i
+    for i in $(seq 1 "${1:-20}"); do
+      x=$((x + step))
+      if [ "$x" -gt $((x0 + span)) ] || [ "$x" -lt $((x0 - span)) ]; then step=$((-step)); fi
+      xdotool mousemove --window "$window" "$x" "$y0"
+      sleep 0.03
+    done
+  }
+
+  # sweep_until pattern tries: sweeps (about 0.2 s a try) until the pattern is logged, else fails.
+  sweep_until() {
+    local n
+    for n in $(seq 1 "$2"); do
+      since "$1" && return 0
+      kill -0 "$game" 2>/dev/null || break
+      sweep 6
+    done
+    since "$1" || { echo "window check: '$1' not logged" >&2; tail -n 30 "$log" >&2; fail; }
+  }
+
+  # clear_to key pattern: presses the key (F1 ends a wave at once, F2 clears what flies or moves a boss on) until the
+  # pattern is logged. A wave ends a moment after the key and the next is shown a second later; it flies two seconds
+  # after that, so no key reaches it once it is seen.
+  clear_to() {
+    local n i
+    for n in $(seq 1 30); do
+      since "$2" && return 0
+      press "$1"
+      for i in $(seq 1 4); do
+        since "$2" && return 0
+        sweep 6
+      done
+    done
+    since "$2" || { echo "window check: '$2' not logged" >&2; tail -n 30 "$log" >&2; fail; }
+  }
+
+  # seed_older_progress reached stars level...: the older chooser's progress in $data's preferences: the level reached
+  # and the stars of each level named. The first generation keeps these scrambled with the install's factor and addend.
+  seed_older_progress() {
+    python3 - "$data" "$@" <<'PY'
+import json, sys
+data, reached, stars, levels = sys.argv[1], int(sys.argv[2]), int(sys.argv[3]), sys.argv[4:]
+with open(data + "/security.json") as f:
+    s = json.load(f)
+def scrambled(v):
+    return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["LevelDC"] = scrambled(reached)
+for level in levels:
+    p["values"]["PassCampaignDC" + level] = scrambled(stars)
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+  }
+}

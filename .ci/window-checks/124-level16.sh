@@ -37,56 +37,9 @@ WIN_NEXT_AT="770 1300"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
+older_battle
 
 shot() { import -window "$window" "artifacts/level16-$1.png"; echo "level16: $1 at ${SECONDS}s"; }
-
-press() { # key [modifier]; held a moment: the game polls the keyboard once a frame and a busy machine draws slowly
-  [ -z "${2:-}" ] || xdotool keydown "$2"
-  xdotool keydown "$1"
-  sleep 0.15
-  xdotool keyup "$1"
-  [ -z "${2:-}" ] || xdotool keyup "$2"
-}
-
-# The log since the current run started (the same lines come again on crazy).
-# (Not a pipe: under pipefail, grep -q leaving early would fail the pipe by tail's SIGPIPE.)
-since() { grep -q "$1" <(tail -n +"$((from + 1))" "$log"); }
-
-# Sweeps the held ship across the lower field, a move about every 0.03 s (20 moves by default).
-sweep() {
-  local i
-  for i in $(seq 1 "${1:-20}"); do
-    x=$((x + step))
-    if [ "$x" -gt $((x0 + span)) ] || [ "$x" -lt $((x0 - span)) ]; then step=$((-step)); fi
-    xdotool mousemove --window "$window" "$x" "$y0"
-    sleep 0.03
-  done
-}
-
-sweep_until() { # pattern, tries (each a short sweep, about 0.2 s)
-  local n
-  for n in $(seq 1 "$2"); do
-    since "$1" && return 0
-    kill -0 "$game" 2>/dev/null || break
-    sweep 6
-  done
-  since "$1" || { echo "window check: '$1' not logged" >&2; tail -n 30 "$log" >&2; fail; }
-}
-
-clear_to() { # key, the next pattern: the key (F1 ends a wave at once, F2 clears what flies) until it is logged
-  local n i
-  for n in $(seq 1 30); do
-    since "$2" && return 0
-    press "$1"
-    # A wave ends a moment after the key and the next is shown a second later; it flies two seconds after that,
-    # so no key reaches it once it is seen.
-    for i in $(seq 1 4); do
-      since "$2" && return 0
-      sweep 6
-    done
-  done
-  since "$2" || { echo "window check: '$2' not logged" >&2; tail -n 30 "$log" >&2; fail; }
-}
 
 wave() { echo "Older level: wave $1 of 4 shown"; }
 
@@ -133,22 +86,7 @@ make_returning_pilot artifacts/level16-first.log
 # A pilot past level 16 with every level passed on all three difficulties: level 16 is open and crazy has the stars
 # it asks (the chooser counts the levels up to the one reached). The first generation keeps these scrambled with the
 # install's own factor and addend.
-python3 - "$data" <<'PY'
-import json, sys
-data = sys.argv[1]
-with open(data + "/security.json") as f:
-    s = json.load(f)
-def scrambled(v):
-    return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["LevelDC"] = scrambled(20)
-for level in range(1, 21):
-    p["values"]["PassCampaignDC%d" % level] = scrambled(3)
-with open(prefs, "w") as f:
-    json.dump(p, f)
-PY
+seed_older_progress 20 3 $(seq 1 20)
 
 log=artifacts/level16-game.log
 from=0
@@ -156,10 +94,7 @@ from=0
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
-read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1400 * s))")
-span=$(python3 -c "print(int(380 * $scale))")
-step=$(python3 -c "print(max(2, int(12 * $scale)))")
-x=$x0
+sweep_setup
 sleep 2
 # shellcheck disable=SC2086
 tap $OLDER_AT

@@ -32,52 +32,9 @@ WIN_NEXT_AT="770 1300"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
+older_battle
 
 shot() { import -window "$window" "artifacts/level4-$1.png"; echo "level4: $1 at ${SECONDS}s"; }
-
-press() { # key; held a moment: the game polls the keyboard once a frame and a busy machine draws slowly
-  xdotool keydown "$1"
-  sleep 0.15
-  xdotool keyup "$1"
-}
-
-# The log since the current run started (the same lines come again on each difficulty). Not a pipe: under pipefail,
-# grep -q leaving early would fail the pipe by tail's SIGPIPE.
-since() { grep -q "$1" <(tail -n +"$((from + 1))" "$log"); }
-
-# Sweeps the held ship across the lower field, a move about every 0.03 s.
-sweep() {
-  local i
-  for i in $(seq 1 "${1:-20}"); do
-    x=$((x + step))
-    if [ "$x" -gt $((x0 + span)) ] || [ "$x" -lt $((x0 - span)) ]; then step=$((-step)); fi
-    xdotool mousemove --window "$window" "$x" "$y0"
-    sleep 0.03
-  done
-}
-
-sweep_until() { # pattern, tries (each a short sweep, about 0.2 s)
-  local n
-  for n in $(seq 1 "$2"); do
-    since "$1" && return 0
-    kill -0 "$game" 2>/dev/null || break
-    sweep 6
-  done
-  since "$1" || { echo "window check: '$1' not logged" >&2; tail -n 30 "$log" >&2; fail; }
-}
-
-clear_to() { # key, the next pattern: the key until the pattern is logged
-  local n i
-  for n in $(seq 1 30); do
-    since "$2" && return 0
-    press "$1"
-    for i in $(seq 1 4); do
-      since "$2" && return 0
-      sweep 6
-    done
-  done
-  since "$2" || { echo "window check: '$2' not logged" >&2; tail -n 30 "$log" >&2; fail; }
-}
 
 play_level4() { # difficulty
   from=$(wc -l <"$log")
@@ -125,22 +82,7 @@ play_level4() { # difficulty
 make_returning_pilot artifacts/level4-first.log
 # Every level up to 20 passed with three stars: each of level 4's difficulties is open. The first generation keeps
 # these scrambled with the install's own factor and addend.
-python3 - "$data" <<'PY'
-import json, sys
-data = sys.argv[1]
-with open(data + "/security.json") as f:
-    s = json.load(f)
-def scrambled(v):
-    return {"s": format(v * s["scrambleFactor"] + s["scrambleAddend"], "b")}
-prefs = data + "/preferences.json"
-with open(prefs) as f:
-    p = json.load(f)
-p["values"]["LevelDC"] = scrambled(20)
-for level in range(1, 21):
-    p["values"]["PassCampaignDC%d" % level] = scrambled(3)
-with open(prefs, "w") as f:
-    json.dump(p, f)
-PY
+seed_older_progress 20 3 $(seq 1 20)
 
 log=artifacts/level4-game.log
 from=0
@@ -148,10 +90,7 @@ from=0
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
-read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1400 * s))")
-span=$(python3 -c "print(int(380 * $scale))")
-step=$(python3 -c "print(max(2, int(12 * $scale)))")
-x=$x0
+sweep_setup
 sleep 2
 # shellcheck disable=SC2086
 tap $OLDER_AT
