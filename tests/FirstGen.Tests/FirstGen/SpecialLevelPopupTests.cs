@@ -57,6 +57,23 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
     }
 
     [Fact]
+    public void A_tap_beside_the_open_special_panel_closes_it_and_reaches_no_button_behind()
+    {
+        OpenChooser();
+        var behind = Button("TRY SHIP 3");
+        Tap(Button("SPECIAL"));
+        var levels = World.FindObjectOfType<OlderSpecialLevels>()!;
+        Assert.True(levels.PanelShown);
+        var loads = Logged.Count(l => l.StartsWith("Load scene", StringComparison.Ordinal));
+
+        Tap(behind);
+        Host.Step(5);
+
+        Assert.False(levels.PanelShown);
+        Assert.Equal(loads, Logged.Count(l => l.StartsWith("Load scene", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_person_taps_special_then_s1_then_start_and_flies_the_first_special_levels_ship_mission()
     {
         var popup = OpenMission(1);

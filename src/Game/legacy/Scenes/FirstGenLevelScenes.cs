@@ -323,9 +323,28 @@ public sealed class OlderLevelChooser : Engine.Scene.Component
         _next?.Object.SetActive((page + 1) * FirstGenLevelScenes.LevelsPerPage < lastLevel);
     }
 
+    /// <summary>
+    /// A full-screen shade for a panel over the chooser, on its own canvas above the chooser's buttons: a tap outside
+    /// the panel lands on the shade and closes the panel instead of reaching a button behind it.
+    /// </summary>
+    public static RectTransform ModalShade(RectTransform parent, string name, Action close)
+    {
+        var shade = UiObjects.Create(name, parent).Fill();
+        var canvas = shade.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 20;
+        shade.AddComponent<UiRaycaster>();
+        shade.AddComponent<UiImage>().Colour = new Colour(0f, 0f, 0f, 0.55f);
+        var button = shade.AddComponent<UiButton>();
+        button.ColourTint = false;
+        button.OnClick.AddListener(close);
+        return shade;
+    }
+
     private void BuildPanel(RectTransform parent)
     {
-        var panel = UiObjects.Create("DifficultyPanel", parent).At(new Vector2(0.5f), new Vector2(0, -100), new Vector2(900, 760));
+        var shade = ModalShade(parent, "DifficultyShade", ClosePanel);
+        var panel = UiObjects.Create("DifficultyPanel", shade).At(new Vector2(0.5f), new Vector2(0, -100), new Vector2(900, 760));
         var back = panel.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;
         back.Colour = new Colour(0.07f, 0.09f, 0.18f, 0.97f);
@@ -341,7 +360,7 @@ public sealed class OlderLevelChooser : Engine.Scene.Component
         start.Rect.SizeDelta = new Vector2(460, 130);
         var close = BootScenes.Button(panel, "CLOSE", new Vector2(0, -320), ClosePanel);
         close.Rect.SizeDelta = new Vector2(300, 100);
-        _panel = panel.Object;
+        _panel = shade.Object;
         _panel.SetActive(false);
     }
 

@@ -204,7 +204,8 @@ public sealed class OlderSpecialLevels : Component
         var levels = canvas.Object.AddComponent<OlderSpecialLevels>();
         var open = BootScenes.Button(parent, "SPECIAL", buttonAt, levels.Open);
         open.Rect.SizeDelta = buttonSize;
-        var panel = UiObjects.Create("SpecialPanel", parent).At(new Vector2(0.5f), new Vector2(0, -100), new Vector2(940, 620));
+        var shade = OlderLevelChooser.ModalShade(parent, "SpecialShade", levels.Close);
+        var panel = UiObjects.Create("SpecialPanel", shade).At(new Vector2(0.5f), new Vector2(0, -100), new Vector2(940, 620));
         var back = panel.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;
         back.Colour = new Colour(0.07f, 0.09f, 0.18f, 1f);
@@ -230,8 +231,8 @@ public sealed class OlderSpecialLevels : Component
         }
 
         BootScenes.Button(panel, "CLOSE", new Vector2(0, -230), levels.Close).Rect.SizeDelta = new Vector2(300, 100);
-        levels.panel = panel.Object;
-        panel.Object.SetActive(false);
+        levels.panel = shade.Object;
+        shade.Object.SetActive(false);
         return levels;
     }
 
