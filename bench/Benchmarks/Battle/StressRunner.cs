@@ -7,8 +7,8 @@ namespace Benchmarks.Battle;
 
 /// <summary>
 /// Times whole frames of <see cref="StressBattle"/> (drive and <c>World.Step</c>) at each bullet count,
-/// with and without the draw list, after the pools have warmed; then takes one world to 10,000 bullets and
-/// back to 5,000. Prints a Markdown table; the fastest and the median frame are what a loaded, shared machine
+/// with and without the draw list, after the pools have warmed and the JIT has settled; then takes one world
+/// to 10,000 bullets and back to 5,000. Prints a Markdown table; the fastest and the median frame are what a loaded, shared machine
 /// disturbs least (a frame that lost its core to another job raises only the mean and the tail).
 /// Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c>.
 /// </summary>
@@ -20,6 +20,7 @@ public static class StressRunner
     {
         var warm = Option(args, "--warm", 1800);
         var frames = Option(args, "--frames", 600);
+        var settle = Option(args, "--settle", 600);
         var size = Option(args, "--size", 0);
         int[] sizes = size > 0 ? [size] : args.Contains("--quick") ? [5000] : Sizes;
         var draw = Array.IndexOf(args, "--draw") is var d and >= 0 && d + 1 < args.Length ? args[d + 1] : "both";
@@ -30,17 +31,17 @@ public static class StressRunner
             _ => [false, true],
         };
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up and {frames} measured frames per row");
-        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step |");
-        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up frames and then until the JIT has compiled nothing for {settle} frames and a second (--settle 0 skips it), {frames} measured frames per row");
+        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step | warm-up frames |");
+        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var drawList in drawModes)
         {
             foreach (var n in sizes)
             {
                 var battle = StressBattle.Create(n, drawList);
-                Advance(battle, warm);
+                var warmed = Warm(battle, warm, settle);
                 var r = Measure(battle, frames);
-                Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} | {r.NoStep:F2} |"));
+                Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} | {r.NoStep:F2} | {warmed:N0} |"));
                 GameRuntime.Detach();
             }
         }
@@ -48,13 +49,13 @@ public static class StressRunner
         if (!args.Contains("--quick") && size == 0)
         {
             var peak = StressBattle.Create(5000, drawList: true);
-            Advance(peak, warm);
+            Warm(peak, warm, settle);
             var before = Measure(peak, frames);
             peak.TargetBullets = 10000;
-            Advance(peak, warm);
+            Warm(peak, warm, settle);
             var top = Measure(peak, frames);
             peak.TargetBullets = 5000;
-            Advance(peak, warm);
+            Warm(peak, warm, settle);
             var after = Measure(peak, frames);
             Console.WriteLine();
             Console.WriteLine("| one world, with the draw list | live bullets | min ms | median ms | mean ms | p99 ms | CPU ms | B per frame |");
@@ -76,12 +77,44 @@ public static class StressRunner
         return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
-    private static void Advance(StressBattle battle, int frames)
+    /// <summary>
+    /// Runs the warm-up frames, then goes on until the JIT has been quiet for <paramref name="settle"/> frames and
+    /// a second: tiering is timed by the clock, not by frames, and a hot method still in its instrumented or
+    /// on-stack-replaced tier after a short warm-up can cost a third of a frame more from run to run.
+    /// Returns the frames run.
+    /// </summary>
+    private static int Warm(StressBattle battle, int warm, int settle)
     {
-        for (var i = 0; i < frames; i++)
+        const int Cap = 60_000;
+        for (var i = 0; i < warm; i++)
         {
             battle.Frame();
         }
+
+        if (settle <= 0)
+        {
+            return warm;
+        }
+
+        var run = warm;
+        var quiet = 0;
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var since = Stopwatch.GetTimestamp();
+        while (run < Cap && (quiet < settle || Stopwatch.GetElapsedTime(since).TotalSeconds < 1))
+        {
+            battle.Frame();
+            run++;
+            quiet++;
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quiet = 0;
+                since = Stopwatch.GetTimestamp();
+            }
+        }
+
+        return run;
     }
 
     private static (double Min, double Median, double Mean, double P99, double Max, double Cpu, double Bytes, int Live, double NoStep) Measure(StressBattle battle, int frames)
