@@ -6,12 +6,16 @@ namespace Engine.Timing;
 /// What a routine can yield. Yield <c>null</c> or <see cref="NextFrame"/> to resume next frame;
 /// nested enumerators run as sub-routines (their first step at once); a started
 /// <see cref="Routine"/> or any <see cref="IWaitable"/> is waited on until done.
-/// Second-based waits are cached by duration, so yielding them allocates nothing.
+/// Second-based waits are cached by duration, so yielding them allocates nothing; the cache stops growing at
+/// <see cref="CachedDurations"/> durations, so waits of random lengths do not fill memory.
 /// </summary>
 public abstract class Wait
 {
-    private static readonly ConcurrentDictionary<float, WaitSeconds> GameSecondsCache = new();
-    private static readonly ConcurrentDictionary<float, WaitRealSeconds> RealSecondsCache = new();
+    /// <summary>Distinct durations each cache keeps; a wait of any other length is made afresh.</summary>
+    public const int CachedDurations = 4096;
+
+    private static readonly DurationCache<WaitSeconds> GameSecondsCache = new(CachedDurations, static s => new WaitSeconds(s));
+    private static readonly DurationCache<WaitRealSeconds> RealSecondsCache = new(CachedDurations, static s => new WaitRealSeconds(s));
 
     private protected Wait()
     {
@@ -27,10 +31,10 @@ public abstract class Wait
     public static Wait PhysicsStep { get; } = new WaitPhysicsStep();
 
     /// <summary>Game (scaled) seconds, cached by duration; a zero wait resumes next frame at the earliest.</summary>
-    public static WaitSeconds Seconds(float seconds) => GameSecondsCache.GetOrAdd(seconds, static s => new WaitSeconds(s));
+    public static WaitSeconds Seconds(float seconds) => GameSecondsCache.Get(seconds);
 
     /// <summary>Real (unscaled) seconds, cached by duration.</summary>
-    public static WaitRealSeconds RealSeconds(float seconds) => RealSecondsCache.GetOrAdd(seconds, static s => new WaitRealSeconds(s));
+    public static WaitRealSeconds RealSeconds(float seconds) => RealSecondsCache.Get(seconds);
 
     /// <summary>N frames; 0 goes on at once.</summary>
     public static WaitFrames Frames(int frames) => new(frames);
@@ -40,6 +44,26 @@ public abstract class Wait
 
     /// <summary>While the condition holds; first tested on the next frame.</summary>
     public static WaitCondition While(Func<bool> condition) => new(condition, true);
+}
+
+/// <summary>Waits by duration, up to a number of durations; a full cache still serves the lengths it knows.</summary>
+internal sealed class DurationCache<T>(int capacity, Func<float, T> make)
+    where T : Wait
+{
+    private readonly ConcurrentDictionary<float, T> _cache = new();
+
+    public int Count => _cache.Count;
+
+    public T Get(float seconds)
+    {
+        if (_cache.TryGetValue(seconds, out var wait))
+        {
+            return wait;
+        }
+
+        // Past the capacity a wait is made for this yield only.
+        return _cache.Count < capacity ? _cache.GetOrAdd(seconds, make) : make(seconds);
+    }
 }
 
 public sealed class WaitNextFrame : Wait
