@@ -626,10 +626,13 @@ public class ZuBossMove : BossMove
     public void OnReturnToStart() => ReturnToStart(0);
 }
 
-/// <summary>The boss state names "P{p}_S{s}", "P{p}_Jump" and "P{p}_JumpPre", made once each: a fight switches states every few seconds.</summary>
+/// <summary>
+/// The boss state names "P{p}_S{s}", "P{p}_Jump" and "P{p}_JumpPre", made once each: a fight switches states every
+/// few seconds. Shared by every world in the process, so fights on other threads may ask at once.
+/// </summary>
 public static class ZuBossStateNames
 {
-    private static readonly Dictionary<(int Phase, int Shot), string> Shots = [];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Phase, int Shot), string> Shots = new();
     private static readonly string[] Jumps = ["P0_Jump", "P1_Jump", "P2_Jump"];
     private static readonly string[] JumpPres = ["P0_JumpPre", "P1_JumpPre", "P2_JumpPre"];
 
@@ -637,8 +640,7 @@ public static class ZuBossStateNames
     {
         if (!Shots.TryGetValue((phase, shot), out var name))
         {
-            name = "P" + phase.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_S" + shot.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Shots[(phase, shot)] = name;
+            name = Shots.GetOrAdd((phase, shot), static k => "P" + k.Phase.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_S" + k.Shot.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         return name;
