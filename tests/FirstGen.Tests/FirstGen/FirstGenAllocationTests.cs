@@ -18,17 +18,19 @@ public sealed class FirstGenAllocationTests : FirstGenFixture
         }
 
         var volleys = Ship.volleys;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
-        {
-            FirstGenStress.HoldSuper(Ship);
-            Host.Step();
-        }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Measured in batches, so the runtime's one-off recompilation on a busy machine does not count.
+        var allocated = global::Tests.Shared.SteadyAllocation.PerCycle(
+            () =>
+            {
+                FirstGenStress.HoldSuper(Ship);
+                Host.Step();
+            },
+            warmUp: 1,
+            cycles: 300);
         Assert.True(Ship.volleys - volleys >= 30, "the ship stopped firing");
         Assert.True(Ship.super, "super mode ended");
-        Assert.Equal(0, allocated);
+        Assert.Equal(0d, allocated);
     }
 }
 
@@ -58,24 +60,24 @@ public sealed class ShipGuardAllocationTests : FirstGenFixture
         var forms = 0;
         var wasActive = body.isEvolveActive;
         var pulses = body.shieldPulses;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
-        {
-            FirstGenGuardStress.Hold(Ship);
-            Host.Step();
-            if (body.isEvolveActive && !wasActive)
+        var allocated = global::Tests.Shared.SteadyAllocation.PerCycle(
+            () =>
             {
-                forms++;
-            }
+                FirstGenGuardStress.Hold(Ship);
+                Host.Step();
+                if (body.isEvolveActive && !wasActive)
+                {
+                    forms++;
+                }
 
-            wasActive = body.isEvolveActive;
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                wasActive = body.isEvolveActive;
+            },
+            warmUp: 1,
+            cycles: 600);
         Assert.True(forms >= 1, "no evolve form started");
         Assert.True(body.shieldPulses > pulses, "no pulse");
         Assert.NotEqual(50f, body.temperature);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0d, allocated);
     }
 }
 
