@@ -38,14 +38,12 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly List<Rigidbody2D> _movedBodies = [];
     private readonly Stack<int> _freeProxies = new();
-    private readonly Dictionary<long, int> _pairIndex = [];
+    private readonly PairTable _pairIndex = new();
     private readonly List<Candidate> _candidates = [];
     private readonly List<SweptTouch> _swept = [];
     private readonly List<ContactEvent> _events = new(1024);
     private readonly List<ContactEvent> _pendingEnds = new(256);
     private readonly List<ContactEvent> _deliveringEnds = new(256);
-    private long[] _eventKeys = new long[256];
-    private int[] _eventOrder = new int[256];
     private readonly List<SolverContact> _solverContacts = [];
     private readonly List<Collider2D> _sweepScratch = new(64);
     private readonly Collision2D _collisionA = new();
@@ -55,7 +53,20 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private int _proxyHigh;
     private int _nextSerial;
     private Pair[] _pairs = new Pair[256];
+    private int _pairHigh;
+    private int[] _freePairs = new int[256];
+    private int _freePairCount;
     private int _pairCount;
+
+    // The live pairs in key order (key, slot), and the pairs that began this step, in the order found.
+    private long[] _orderKeys = new long[256];
+    private int[] _orderSlots = new int[256];
+    private int _orderCount;
+    private long[] _mergedKeys = new long[256];
+    private int[] _mergedSlots = new int[256];
+    private long[] _newKeys = new long[256];
+    private int[] _newSlots = new int[256];
+    private int _newCount;
     private int _stepStamp;
     private bool _attachDirty;
     private long _syncedFrame = -1;
@@ -756,51 +767,51 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 return;
             }
 
-            if (p.Trigger != trigger)
-            {
-                // The trigger flag changed: the old kind of contact ends, a new one begins.
-                _events.Add(new ContactEvent(key, ContactEventKind.End, a, b, p.Trigger, default));
-                p.Trigger = trigger;
-                p.Stamp = _stepStamp;
-                AddBeginEvents(key, a, b, trigger, m);
-                return;
-            }
-
+            // A changed trigger flag ends the old kind of contact and begins a new one (see UpdatePairs).
+            p.Flipped = p.Trigger != trigger;
+            p.Trigger = trigger;
             p.Stamp = _stepStamp;
-            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, m));
+            p.Manifold = m;
             return;
         }
 
-        if (_pairCount == _pairs.Length)
+        slot = _freePairCount > 0 ? _freePairs[--_freePairCount] : _pairHigh++;
+        if (slot == _pairs.Length)
         {
             Array.Resize(ref _pairs, _pairs.Length * 2);
         }
 
-        _pairs[_pairCount] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp };
-        _pairIndex[key] = _pairCount;
-        a.PairHint = _pairCount;
-        b.PairHint = _pairCount;
+        _pairs[slot] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp, Manifold = m };
+        _pairIndex.Add(key, slot);
+        if (_newCount == _newKeys.Length)
+        {
+            Array.Resize(ref _newKeys, _newCount * 2);
+            Array.Resize(ref _newSlots, _newCount * 2);
+        }
+
+        _newKeys[_newCount] = key;
+        _newSlots[_newCount++] = slot;
+        a.PairHint = slot;
+        b.PairHint = slot;
         _pairCount++;
         a.PairCount++;
         b.PairCount++;
-        AddBeginEvents(key, a, b, trigger, m);
     }
 
     /// <summary>
     /// The slot of a pair. Each collider remembers the slot of its last pair, which answers at once for
-    /// a bullet touching one enemy; slots move when pairs end, so a hint is only trusted when its key
-    /// matches, and the table answers otherwise.
+    /// a bullet touching one enemy; a hint is only trusted when its key matches, and the table answers otherwise.
     /// </summary>
     private bool FindPair(Collider2D a, Collider2D b, long key, out int slot)
     {
         slot = a.PairHint;
-        if ((uint)slot < (uint)_pairCount && _pairs[slot].Key == key)
+        if ((uint)slot < (uint)_pairHigh && _pairs[slot].Key == key)
         {
             return true;
         }
 
         slot = b.PairHint;
-        if ((uint)slot < (uint)_pairCount && _pairs[slot].Key == key)
+        if ((uint)slot < (uint)_pairHigh && _pairs[slot].Key == key)
         {
             return true;
         }
@@ -815,6 +826,94 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         return true;
     }
 
+    /// <summary>
+    /// Merges the pairs begun this step into the key-ordered list of live pairs and writes the step's
+    /// events on the way, already in delivery order (by key, then end, begin, stay): only the new pairs
+    /// are sorted, and untouched pairs end as the walk meets them.
+    /// </summary>
+    private void UpdatePairs()
+    {
+        var newCount = _newCount;
+        _newCount = 0;
+        if (newCount > 1)
+        {
+            _newKeys.AsSpan(0, newCount).Sort(_newSlots.AsSpan(0, newCount));
+        }
+
+        var total = _orderCount + newCount;
+        if (_mergedKeys.Length < total)
+        {
+            var size = Math.Max(total, _mergedKeys.Length * 2);
+            _mergedKeys = new long[size];
+            _mergedSlots = new int[size];
+        }
+
+        var step = _stepStamp;
+        var oldKeys = _orderKeys;
+        var oldSlots = _orderSlots;
+        var newKeys = _newKeys;
+        var newSlots = _newSlots;
+        var outKeys = _mergedKeys;
+        var outSlots = _mergedSlots;
+        var oldCount = _orderCount;
+        int i = 0, j = 0, w = 0;
+        while (i < oldCount || j < newCount)
+        {
+            if (j < newCount && (i == oldCount || newKeys[j] < oldKeys[i]))
+            {
+                var key = newKeys[j];
+                var slot = newSlots[j++];
+                ref var np = ref _pairs[slot];
+                if (np.Key != key)
+                {
+                    // Ended already (its collider left during this step).
+                    continue;
+                }
+
+                AddBeginEvents(key, np.A, np.B, np.Trigger, np.Manifold);
+                outKeys[w] = key;
+                outSlots[w++] = slot;
+                continue;
+            }
+
+            var k = oldKeys[i];
+            var s = oldSlots[i++];
+            ref var p = ref _pairs[s];
+            if (p.Key != k)
+            {
+                // Ended by a collider that left since the last walk.
+                continue;
+            }
+
+            if (p.Stamp != step)
+            {
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, default));
+                RemovePair(s);
+                continue;
+            }
+
+            if (p.Flipped)
+            {
+                p.Flipped = false;
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, !p.Trigger, default));
+                AddBeginEvents(k, p.A, p.B, p.Trigger, p.Manifold);
+            }
+            else
+            {
+                _events.Add(new ContactEvent(k, ContactEventKind.Stay, p.A, p.B, p.Trigger, p.Manifold));
+            }
+
+            outKeys[w] = k;
+            outSlots[w++] = s;
+        }
+
+        _orderKeys = outKeys;
+        _orderSlots = outSlots;
+        _mergedKeys = oldKeys;
+        _mergedSlots = oldSlots;
+        _orderCount = w;
+    }
+
     private void AddBeginEvents(long key, Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
     {
         _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, m));
@@ -825,46 +924,33 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
     }
 
-    private void UpdatePairs()
+    /// <summary>Frees a pair's slot; its entry in the ordered list is dropped by the next walk (the key no longer matches).</summary>
+    private void RemovePair(int slot)
     {
-        for (var i = _pairCount - 1; i >= 0; i--)
-        {
-            ref var p = ref _pairs[i];
-            if (p.Stamp != _stepStamp)
-            {
-                _events.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, default));
-                RemovePairAt(i);
-            }
-        }
-    }
-
-    private void RemovePairAt(int index)
-    {
-        var p = _pairs[index];
+        ref var p = ref _pairs[slot];
         p.A.PairCount--;
         p.B.PairCount--;
         _pairIndex.Remove(p.Key);
-        var last = _pairCount - 1;
-        if (index != last)
+        p = default;
+        if (_freePairCount == _freePairs.Length)
         {
-            _pairs[index] = _pairs[last];
-            _pairIndex[_pairs[index].Key] = index;
+            Array.Resize(ref _freePairs, _freePairCount * 2);
         }
 
-        _pairs[last] = default;
+        _freePairs[_freePairCount++] = slot;
         _pairCount--;
     }
 
     private void EndPairsOf(Collider2D c)
     {
         var first = _pendingEnds.Count;
-        for (var i = _pairCount - 1; i >= 0 && c.PairCount > 0; i--)
+        for (var i = 0; i < _pairHigh && c.PairCount > 0; i++)
         {
             ref var p = ref _pairs[i];
             if (p.A == c || p.B == c)
             {
                 _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, default));
-                RemovePairAt(i);
+                RemovePair(i);
             }
         }
 
@@ -1045,12 +1131,11 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         try
         {
             DeliverPendingEnds();
-            var sorted = SortEvents();
             var step = _stepStamp;
             for (var i = 0; i < _events.Count; i++)
             {
-                // A callback that runs a step itself appends events past the sorted ones; they follow as added.
-                ref readonly var e = ref CollectionsMarshal.AsSpan(_events)[i < sorted ? _eventOrder[i] : i];
+                // The step wrote its events in delivery order; a callback that runs a step itself appends its own after them.
+                ref readonly var e = ref CollectionsMarshal.AsSpan(_events)[i];
                 if (e.Kind != ContactEventKind.End && !StillTouching(e, step))
                 {
                     // Disabled by an earlier callback of this step: its end is queued instead.
@@ -1085,46 +1170,6 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         return step == _stepStamp
             ? e.A.Serial == (int)(e.Key >> 32) && e.B.Serial == (int)e.Key
             : _pairIndex.ContainsKey(e.Key);
-    }
-
-    /// <summary>
-    /// Orders the step's events by pair key, then end before begin before stay, into
-    /// <see cref="_eventOrder"/>; returns how many. Sorting bare keys is far cheaper than sorting the
-    /// events, and a pair has at most one event of each kind, so the order is the same.
-    /// </summary>
-    private int SortEvents()
-    {
-        var n = _events.Count;
-        if (_eventKeys.Length < n)
-        {
-            var size = Math.Max(n, _eventKeys.Length * 2);
-            _eventKeys = new long[size];
-            _eventOrder = new int[size];
-        }
-
-        var events = CollectionsMarshal.AsSpan(_events);
-        var keys = _eventKeys.AsSpan(0, n);
-        var order = _eventOrder.AsSpan(0, n);
-        for (var i = 0; i < n; i++)
-        {
-            keys[i] = events[i].Key;
-            order[i] = i;
-        }
-
-        keys.Sort(order);
-
-        // Events of one pair (at most three) now sit together: order them by kind.
-        for (var i = 1; i < n; i++)
-        {
-            var j = i;
-            while (j > 0 && keys[j - 1] == keys[j] && events[order[j - 1]].Kind > events[order[j]].Kind)
-            {
-                (order[j - 1], order[j]) = (order[j], order[j - 1]);
-                j--;
-            }
-        }
-
-        return n;
     }
 
     private void DeliverPendingEnds()
@@ -1261,6 +1306,23 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     internal static bool CollidersOverlap(Collider2D a, Collider2D b)
     {
+        // Circles (and the one-point cores) answer from their centres, without the part calls.
+        var r = a.WorldRadius + b.WorldRadius;
+        if (a.VertCount == 1 && b.VertCount == 1)
+        {
+            return Vector2.DistanceSquared(a.WorldPoint, b.WorldPoint) <= r * r;
+        }
+
+        if (a.VertCount == 1 && b.PartCount == 1)
+        {
+            return PointNearCore(b.Part(0), a.WorldPoint, r);
+        }
+
+        if (b.VertCount == 1 && a.PartCount == 1)
+        {
+            return PointNearCore(a.Part(0), b.WorldPoint, r);
+        }
+
         for (var i = 0; i < a.PartCount; i++)
         {
             for (var j = 0; j < b.PartCount; j++)
@@ -1283,8 +1345,74 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             return Vector2.DistanceSquared(a[0], b[0]) <= r * r;
         }
 
+        if (a.Length == 1)
+        {
+            return PointNearCore(b, a[0], r);
+        }
+
+        if (b.Length == 1)
+        {
+            return PointNearCore(a, b[0], r);
+        }
+
         var m = Scratch.Minkowski(b, a);
         return Geometry2D.SignedDistance(m, Vector2.Zero, out _) <= r;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="p"/> lies within <paramref name="r"/> of a convex core (counter-clockwise),
+    /// the common bullet-against-box test, straight from the corners: no Minkowski hull and no square
+    /// root per edge, and an early no for a point beyond any edge's line.
+    /// </summary>
+    internal static bool PointNearCore(ReadOnlySpan<Vector2> core, Vector2 p, float r)
+    {
+        var rr = r * r;
+        if (core.Length == 0)
+        {
+            // As the general test answers for a shape not placed yet.
+            return true;
+        }
+
+        if (core.Length <= 2)
+        {
+            var a = core[0];
+            var e = core.Length == 2 ? core[1] - a : Vector2.Zero;
+            var ee = e.LengthSquared();
+            var u = ee > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, e) / ee, 0f, 1f) : 0f;
+            return Vector2.DistanceSquared(p, a + (e * u)) <= rr;
+        }
+
+        var inside = true;
+        var best = float.MaxValue;
+        for (var i = 0; i < core.Length; i++)
+        {
+            var a = core[i];
+            var e = core[i + 1 == core.Length ? 0 : i + 1] - a;
+            var ee = e.LengthSquared();
+            if (ee < 1e-18f)
+            {
+                continue;
+            }
+
+            var ap = p - a;
+
+            // Outward side of a counter-clockwise edge, times its length.
+            var side = (ap.X * e.Y) - (ap.Y * e.X);
+            if (side > 0)
+            {
+                if (side * side > rr * ee)
+                {
+                    return false;
+                }
+
+                inside = false;
+            }
+
+            var u = Math.Clamp(Vector2.Dot(ap, e) / ee, 0f, 1f);
+            best = MathF.Min(best, (ap - (e * u)).LengthSquared());
+        }
+
+        return inside ? r >= 0 : best <= rr;
     }
 
     /// <summary>The deepest solid contact between two colliders (normal from a to b), if they touch.</summary>
@@ -1374,7 +1502,13 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         public Collider2D A;
         public Collider2D B;
         public bool Trigger;
+
+        // The trigger flag changed this step.
+        public bool Flipped;
         public int Stamp;
+
+        // This step's manifold (solid contacts), delivered with its event.
+        public ContactManifold Manifold;
     }
 
     private struct SolverContact(Collider2D a, Collider2D b, ContactManifold m)
