@@ -53,6 +53,10 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private int _proxyHigh;
     private int _nextSerial;
     private Pair[] _pairs = new Pair[256];
+
+    // By pair slot: the manifold a solid pair found this step (triggers leave it alone).
+    private ContactManifold[] _pairManifolds = new ContactManifold[256];
+    private readonly List<ContactManifold> _eventManifolds = new(64);
     private int _pairHigh;
     private int[] _freePairs = new int[256];
     private int _freePairCount;
@@ -73,6 +77,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private int _layerChangesSeen = -1;
     private bool _delivering;
     private int _queryStamp;
+
+    // Kept only so the reads ahead in the sync are not dropped.
+    private int _readAhead;
 
     public PhysicsWorld2D()
     {
@@ -348,9 +355,24 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         // Layers are copied again only when some object's layer changed since the last look.
         var layers = World.LayerChanges != _layerChangesSeen;
         _layerChangesSeen = World.LayerChanges;
-        for (var i = 0; i < _proxyHigh; i++)
+        var proxies = _proxies;
+        var high = _proxyHigh;
+        var ahead = 0;
+        for (var i = 0; i < high; i++)
         {
-            if (_proxies[i] is { } c)
+            // Thousands of colliders and their transforms lie scattered in memory: reading a later
+            // collider and a nearer one's transform now overlaps their cache misses with this one's work.
+            if (i + 8 < high && proxies[i + 8] is { } far)
+            {
+                ahead += far.SyncedTransformVersion;
+            }
+
+            if (i + 4 < high && proxies[i + 4] is { PlacedBy: { } near })
+            {
+                ahead += near.Version;
+            }
+
+            if (proxies[i] is { } c)
             {
                 if (layers && c.Object.Layer != c.Layer)
                 {
@@ -368,6 +390,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
 
         _syncedFrame = World.Clock.FrameCount;
+        _readAhead = ahead;
     }
 
     /// <summary>
@@ -771,7 +794,11 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             p.Flipped = p.Trigger != trigger;
             p.Trigger = trigger;
             p.Stamp = _stepStamp;
-            p.Manifold = m;
+            if (!trigger)
+            {
+                _pairManifolds[slot] = m;
+            }
+
             return;
         }
 
@@ -779,9 +806,15 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         if (slot == _pairs.Length)
         {
             Array.Resize(ref _pairs, _pairs.Length * 2);
+            Array.Resize(ref _pairManifolds, _pairs.Length);
         }
 
-        _pairs[slot] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp, Manifold = m };
+        _pairs[slot] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp };
+        if (!trigger)
+        {
+            _pairManifolds[slot] = m;
+        }
+
         _pairIndex.Add(key, slot);
         if (_newCount == _newKeys.Length)
         {
@@ -870,7 +903,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                     continue;
                 }
 
-                AddBeginEvents(key, np.A, np.B, np.Trigger, np.Manifold);
+                AddBeginEvents(key, slot, np.A, np.B, np.Trigger);
                 outKeys[w] = key;
                 outSlots[w++] = slot;
                 continue;
@@ -887,7 +920,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
             if (p.Stamp != step)
             {
-                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, default));
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
                 RemovePair(s);
                 continue;
             }
@@ -895,12 +928,12 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             if (p.Flipped)
             {
                 p.Flipped = false;
-                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, !p.Trigger, default));
-                AddBeginEvents(k, p.A, p.B, p.Trigger, p.Manifold);
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, !p.Trigger, -1));
+                AddBeginEvents(k, s, p.A, p.B, p.Trigger);
             }
             else
             {
-                _events.Add(new ContactEvent(k, ContactEventKind.Stay, p.A, p.B, p.Trigger, p.Manifold));
+                _events.Add(new ContactEvent(k, ContactEventKind.Stay, p.A, p.B, p.Trigger, p.Trigger ? -1 : KeepManifold(s)));
             }
 
             outKeys[w] = k;
@@ -914,14 +947,27 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         _orderCount = w;
     }
 
-    private void AddBeginEvents(long key, Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
+    private void AddBeginEvents(long key, int slot, Collider2D a, Collider2D b, bool trigger)
     {
-        _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, m));
         if (trigger)
         {
             // Stay fires on every step of the contact, the first one included.
-            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, m));
+            _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, -1));
+            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, -1));
+            return;
         }
+
+        _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, KeepManifold(slot)));
+    }
+
+    /// <summary>
+    /// Copies a solid pair's manifold for its event (the pair's slot may be reused before delivery
+    /// ends); trigger events carry none, which keeps the thousands of them small.
+    /// </summary>
+    private int KeepManifold(int slot)
+    {
+        _eventManifolds.Add(_pairManifolds[slot]);
+        return _eventManifolds.Count - 1;
     }
 
     /// <summary>Frees a pair's slot; its entry in the ordered list is dropped by the next walk (the key no longer matches).</summary>
@@ -949,7 +995,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             ref var p = ref _pairs[i];
             if (p.A == c || p.B == c)
             {
-                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, default));
+                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
                 RemovePair(i);
             }
         }
@@ -1146,12 +1192,14 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             }
 
             _events.Clear();
+            _eventManifolds.Clear();
             DeliverPendingEnds();
         }
         finally
         {
             _delivering = false;
             _events.Clear();
+            _eventManifolds.Clear();
         }
     }
 
@@ -1198,7 +1246,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             return;
         }
 
-        var m = e.Manifold;
+        var m = e.ManifoldAt >= 0 ? _eventManifolds[e.ManifoldAt] : default;
         var relative = PointVelocity(e.B.Body, m.Point0) - PointVelocity(e.A.Body, m.Point0);
         _collisionA.Set(e.B, e.A, relative, m, flip: true);
         SendCollision(e.A, _collisionA, e.Kind);
@@ -1506,9 +1554,6 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         // The trigger flag changed this step.
         public bool Flipped;
         public int Stamp;
-
-        // This step's manifold (solid contacts), delivered with its event.
-        public ContactManifold Manifold;
     }
 
     private struct SolverContact(Collider2D a, Collider2D b, ContactManifold m)
@@ -1518,14 +1563,15 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         public ContactManifold Manifold = m;
     }
 
-    internal readonly struct ContactEvent(long key, ContactEventKind kind, Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
+    internal readonly struct ContactEvent(long key, ContactEventKind kind, Collider2D a, Collider2D b, bool trigger, int manifoldAt)
     {
         public readonly long Key = key;
         public readonly ContactEventKind Kind = kind;
         public readonly Collider2D A = a;
         public readonly Collider2D B = b;
         public readonly bool Trigger = trigger;
-        public readonly ContactManifold Manifold = m;
+        /// <summary>The event's manifold in the step's list, or −1 (triggers and ends).</summary>
+        public readonly int ManifoldAt = manifoldAt;
     }
 
     /// <summary>By pair (registration ids), then end before begin before stay.</summary>
