@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private int _queryStamp;
 
     // Kept only so the reads ahead in the sync are not dropped.
-    private int _readAhead;
+    private float _readAhead;
 
     public PhysicsWorld2D()
     {
@@ -357,19 +357,19 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         _layerChangesSeen = World.LayerChanges;
         var proxies = _proxies;
         var high = _proxyHigh;
-        var ahead = 0;
+        var ahead = 0f;
         for (var i = 0; i < high; i++)
         {
             // Thousands of colliders and their transforms lie scattered in memory: reading a later
             // collider and a nearer one's transform now overlaps their cache misses with this one's work.
             if (i + 8 < high && proxies[i + 8] is { } far)
             {
-                ahead += far.SyncedTransformVersion;
+                ahead += far.TouchSyncState();
             }
 
             if (i + 4 < high && proxies[i + 4] is { PlacedBy: { } near })
             {
-                ahead += near.Version;
+                ahead += near.TouchPlacement();
             }
 
             if (proxies[i] is { } c)
