@@ -47,6 +47,9 @@ public abstract class Collider2D : Component
     internal int LocalVersion;
     internal Vector2 LocalScale;
     internal int PairCount;
+
+    // The first of the collider's pairs in the world's pair links, or −1.
+    internal int FirstPair = -1;
     internal int PairHint = -1;
     internal int QueryStamp;
     internal int CellMinX;
@@ -290,6 +293,7 @@ public abstract class Collider2D : Component
         SyncedAt = default;
         LocalVersion = 0;
         PairCount = 0;
+        FirstPair = -1;
         QueryStamp = 0;
         CellMaxX = -1;
         CellMaxY = -1;

@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private const float BounceThreshold = 0.5f;
     private const int VelocityIterations = 8;
 
+    // Colliders touched together ahead of the sync's work (a power of two).
+    private const int SyncBlock = 16;
+
     private readonly int[] _layerMasks = new int[32];
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly List<Rigidbody2D> _movedBodies = [];
@@ -201,6 +204,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         c.Owner = this;
         c.Serial = ++_nextSerial;
         c.PairCount = 0;
+        c.FirstPair = -1;
         // A copied collider brings its source's cell range: start from an empty one.
         // A copied collider brings its source's cell range: start from an empty one.
         c.CellMinX = 0;
@@ -360,16 +364,27 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         var ahead = 0f;
         for (var i = 0; i < high; i++)
         {
-            // Thousands of colliders and their transforms lie scattered in memory: reading a later
-            // collider and a nearer one's transform now overlaps their cache misses with this one's work.
-            if (i + 8 < high && proxies[i + 8] is { } far)
+            if ((i & (SyncBlock - 1)) == 0)
             {
-                ahead += far.TouchSyncState();
-            }
+                // Thousands of colliders and their transforms lie scattered in memory. Touching a block
+                // of them in a tight loop first has all their cache misses in flight at once, instead of
+                // one after another as the work below meets them.
+                var end = Math.Min(high, i + SyncBlock);
+                for (var k = i; k < end; k++)
+                {
+                    if (proxies[k] is { } next)
+                    {
+                        ahead += next.TouchSyncState();
+                    }
+                }
 
-            if (i + 4 < high && proxies[i + 4] is { PlacedBy: { } near })
-            {
-                ahead += near.TouchPlacement();
+                for (var k = i; k < end; k++)
+                {
+                    if (proxies[k] is { PlacedBy: { } placed })
+                    {
+                        ahead += placed.TouchPlacement();
+                    }
+                }
             }
 
             if (proxies[i] is { } c)
@@ -809,7 +824,19 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             Array.Resize(ref _pairManifolds, _pairs.Length);
         }
 
-        _pairs[slot] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp };
+        _pairs[slot] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp, PrevA = -1, PrevB = -1, NextA = a.FirstPair, NextB = b.FirstPair };
+        if (a.FirstPair >= 0)
+        {
+            SetPrev(a.FirstPair, a, slot);
+        }
+
+        if (b.FirstPair >= 0)
+        {
+            SetPrev(b.FirstPair, b, slot);
+        }
+
+        a.FirstPair = slot;
+        b.FirstPair = slot;
         if (!trigger)
         {
             _pairManifolds[slot] = m;
@@ -976,6 +1003,34 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         ref var p = ref _pairs[slot];
         p.A.PairCount--;
         p.B.PairCount--;
+        if (p.PrevA >= 0)
+        {
+            SetNext(p.PrevA, p.A, p.NextA);
+        }
+        else
+        {
+            p.A.FirstPair = p.NextA;
+        }
+
+        if (p.NextA >= 0)
+        {
+            SetPrev(p.NextA, p.A, p.PrevA);
+        }
+
+        if (p.PrevB >= 0)
+        {
+            SetNext(p.PrevB, p.B, p.NextB);
+        }
+        else
+        {
+            p.B.FirstPair = p.NextB;
+        }
+
+        if (p.NextB >= 0)
+        {
+            SetPrev(p.NextB, p.B, p.PrevB);
+        }
+
         _pairIndex.Remove(p.Key);
         p = default;
         if (_freePairCount == _freePairs.Length)
@@ -987,17 +1042,44 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         _pairCount--;
     }
 
+    // Each collider's pairs are linked through the pair slots (its FirstPair, then the side of each pair it is on).
+    private void SetPrev(int slot, Collider2D c, int prev)
+    {
+        ref var p = ref _pairs[slot];
+        if (p.A == c)
+        {
+            p.PrevA = prev;
+        }
+        else
+        {
+            p.PrevB = prev;
+        }
+    }
+
+    private void SetNext(int slot, Collider2D c, int next)
+    {
+        ref var p = ref _pairs[slot];
+        if (p.A == c)
+        {
+            p.NextA = next;
+        }
+        else
+        {
+            p.NextB = next;
+        }
+    }
+
+    /// <summary>Ends every pair of a leaving collider, found through its own links rather than a scan of all pairs.</summary>
     private void EndPairsOf(Collider2D c)
     {
         var first = _pendingEnds.Count;
-        for (var i = 0; i < _pairHigh && c.PairCount > 0; i++)
+        for (var slot = c.FirstPair; slot >= 0;)
         {
-            ref var p = ref _pairs[i];
-            if (p.A == c || p.B == c)
-            {
-                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
-                RemovePair(i);
-            }
+            ref var p = ref _pairs[slot];
+            var next = p.A == c ? p.NextA : p.NextB;
+            _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
+            RemovePair(slot);
+            slot = next;
         }
 
         CollectionsMarshal.AsSpan(_pendingEnds)[first..].Sort(EventOrder);
@@ -1430,12 +1512,14 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             return Vector2.DistanceSquared(p, a + (e * u)) <= rr;
         }
 
-        var inside = true;
-        var best = float.MaxValue;
+        // Outside a convex core the nearest point lies on an edge the point is outside of, so only those
+        // edges are measured, and without a division: the foot falls before the edge, past it, or on it.
+        var outside = false;
         for (var i = 0; i < core.Length; i++)
         {
             var a = core[i];
-            var e = core[i + 1 == core.Length ? 0 : i + 1] - a;
+            var b = core[i + 1 == core.Length ? 0 : i + 1];
+            var e = b - a;
             var ee = e.LengthSquared();
             if (ee < 1e-18f)
             {
@@ -1446,21 +1530,39 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
             // Outward side of a counter-clockwise edge, times its length.
             var side = (ap.X * e.Y) - (ap.Y * e.X);
-            if (side > 0)
+            if (side <= 0)
             {
-                if (side * side > rr * ee)
-                {
-                    return false;
-                }
-
-                inside = false;
+                continue;
             }
 
-            var u = Math.Clamp(Vector2.Dot(ap, e) / ee, 0f, 1f);
-            best = MathF.Min(best, (ap - (e * u)).LengthSquared());
+            if (side * side > rr * ee)
+            {
+                return false;
+            }
+
+            outside = true;
+            var t = Vector2.Dot(ap, e);
+            if (t <= 0)
+            {
+                if (ap.LengthSquared() <= rr)
+                {
+                    return true;
+                }
+            }
+            else if (t >= ee)
+            {
+                if (Vector2.DistanceSquared(p, b) <= rr)
+                {
+                    return true;
+                }
+            }
+            else
+            {
+                return true;
+            }
         }
 
-        return inside ? r >= 0 : best <= rr;
+        return !outside && r >= 0;
     }
 
     /// <summary>The deepest solid contact between two colliders (normal from a to b), if they touch.</summary>
@@ -1554,6 +1656,12 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         // The trigger flag changed this step.
         public bool Flipped;
         public int Stamp;
+
+        // Links to the neighbouring pairs of A and of B (slots, or −1).
+        public int PrevA;
+        public int NextA;
+        public int PrevB;
+        public int NextB;
     }
 
     private struct SolverContact(Collider2D a, Collider2D b, ContactManifold m)

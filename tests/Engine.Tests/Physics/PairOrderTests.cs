@@ -189,4 +189,41 @@ public class PairOrderTests
         Assert.Equal(["ball unhit wall", "ball begin wall", "ball stay wall"], f.Log);
         Assert.Equal(1, f.Physics.ContactCount);
     }
+
+    [Fact]
+    public void Colliders_leaving_one_by_one_end_exactly_their_own_pairs()
+    {
+        // Two hubs share five spokes: each spoke is in two pairs and each hub in five, linked in the
+        // order they began. Leaving from the middle, the first and the last of those lists ends only
+        // the leaver's pairs, and every other pair stays until its own end.
+        var f = new PhysicsFixture();
+        var hubs = new[] { f.Circle("hub0", new Vector2(0f, 0f), 1f, trigger: true), f.Circle("hub1", new Vector2(0.2f, 0f), 1f, trigger: true) };
+        var spokes = new CircleCollider2D[5];
+        for (var i = 0; i < spokes.Length; i++)
+        {
+            spokes[i] = f.Circle($"s{i}", new Vector2(0.1f, (i - 2) * 0.3f), 0.1f, trigger: true);
+        }
+
+        f.Record(hubs[0]);
+        f.Record(hubs[1]);
+        f.PhysicsStep();
+        Assert.Equal(11, f.Physics.ContactCount);
+
+        foreach (var (leaver, left) in new[] { (spokes[2], 9), (hubs[0], 4), (spokes[0], 3), (spokes[4], 2) })
+        {
+            f.Log.Clear();
+            leaver.Object.SetActive(false);
+            f.PhysicsStep();
+
+            Assert.Equal(left, f.Physics.ContactCount);
+            Assert.All(f.Log.Where(e => e.Contains(" end ", StringComparison.Ordinal)), e => Assert.Contains(leaver.Name, e, StringComparison.Ordinal));
+            var stays = new List<string>();
+            foreach (var hub in hubs.Where(h => h.Object.ActiveSelf))
+            {
+                stays.AddRange(hubs.Concat(spokes).Where(o => o != hub && o.Object.ActiveSelf).Select(o => $"{hub.Name} stay {o.Name}"));
+            }
+
+            Assert.Equal(stays.Order(StringComparer.Ordinal), f.Log.Where(e => e.Contains(" stay ", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+        }
+    }
 }
