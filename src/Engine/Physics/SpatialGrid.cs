@@ -11,6 +11,8 @@ namespace Engine.Physics;
 /// searches, and allocates only when the whole grid reaches a new size (then with room to spare).
 /// Each member's range, layer bit and bounds are also kept in flat arrays by member slot, so the
 /// layout and the pair loops read only those arrays and touch a collider object only for a pair found.
+/// The layout places members by layer, so each cell holds runs of one layer and a run is paired only
+/// with the runs its layer meets; cells of a small occupied range are found by a dense index.
 /// </summary>
 internal sealed class SpatialGrid
 {
