@@ -47,6 +47,9 @@ public abstract class Collider2D : Component
     internal int LocalVersion;
     internal Vector2 LocalScale;
     internal int PairCount;
+
+    // The first of the collider's pairs in the world's pair links, or −1.
+    internal int FirstPair = -1;
     internal int PairHint = -1;
     internal int QueryStamp;
     internal int CellMinX;
@@ -155,6 +158,9 @@ public abstract class Collider2D : Component
         return null;
     }
 
+    /// <summary>Touches the fields the sync reads and writes, so their cache lines are on the way (see the sync).</summary>
+    internal float TouchSyncState() => SyncedTransformVersion + WorldBounds.Min.X + SyncedAt.X + LocalScale.X;
+
     /// <summary>Recomputes the world shape when the transform or the shape changed. Returns whether it changed.</summary>
     internal bool UpdateWorldShape()
     {
@@ -165,10 +171,24 @@ public abstract class Collider2D : Component
         }
 
         SyncedTransformVersion = transform.Version;
-        ref readonly var m = ref transform.FreshWorld;
-        var mx = new Vector2(m.M11, m.M12);
-        var my = new Vector2(m.M21, m.M22);
-        var at = new Vector2(m.M41, m.M42);
+        Vector2 mx, my, at;
+        Vector3 scale;
+        if (transform.TryPlainPlacement(out at))
+        {
+            // Most moving things (bullets under a pool) only translate.
+            mx = Vector2.UnitX;
+            my = Vector2.UnitY;
+            scale = Vector3.One;
+        }
+        else
+        {
+            ref readonly var m = ref transform.FreshWorld;
+            mx = new Vector2(m.M11, m.M12);
+            my = new Vector2(m.M21, m.M22);
+            at = new Vector2(m.M41, m.M42);
+            scale = transform.FreshLossyScale;
+        }
+
         if (SyncedVersion == ShapeVersion && mx == SyncedX && my == SyncedY && at == SyncedAt)
         {
             return false;
@@ -180,7 +200,6 @@ public abstract class Collider2D : Component
         SyncedVersion = ShapeVersion;
 
         // A moving object keeps its local core: only the placement is redone.
-        var scale = transform.FreshLossyScale;
         var scaleXY = new Vector2(scale.X, scale.Y);
         if (LocalVersion != ShapeVersion || LocalScale != scaleXY)
         {
@@ -274,6 +293,7 @@ public abstract class Collider2D : Component
         SyncedAt = default;
         LocalVersion = 0;
         PairCount = 0;
+        FirstPair = -1;
         QueryStamp = 0;
         CellMaxX = -1;
         CellMaxY = -1;

@@ -34,18 +34,19 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private const float BounceThreshold = 0.5f;
     private const int VelocityIterations = 8;
 
+    // Colliders touched together ahead of the sync's work (a power of two).
+    private const int SyncBlock = 16;
+
     private readonly int[] _layerMasks = new int[32];
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly List<Rigidbody2D> _movedBodies = [];
     private readonly Stack<int> _freeProxies = new();
-    private readonly Dictionary<long, int> _pairIndex = [];
+    private readonly PairTable _pairIndex = new();
     private readonly List<Candidate> _candidates = [];
     private readonly List<SweptTouch> _swept = [];
     private readonly List<ContactEvent> _events = new(1024);
     private readonly List<ContactEvent> _pendingEnds = new(256);
     private readonly List<ContactEvent> _deliveringEnds = new(256);
-    private long[] _eventKeys = new long[256];
-    private int[] _eventOrder = new int[256];
     private readonly List<SolverContact> _solverContacts = [];
     private readonly List<Collider2D> _sweepScratch = new(64);
     private readonly Collision2D _collisionA = new();
@@ -55,13 +56,33 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private int _proxyHigh;
     private int _nextSerial;
     private Pair[] _pairs = new Pair[256];
+
+    // By pair slot: the manifold a solid pair found this step (triggers leave it alone).
+    private ContactManifold[] _pairManifolds = new ContactManifold[256];
+    private readonly List<ContactManifold> _eventManifolds = new(64);
+    private int _pairHigh;
+    private int[] _freePairs = new int[256];
+    private int _freePairCount;
     private int _pairCount;
+
+    // The live pairs in key order (key, slot), and the pairs that began this step, in the order found.
+    private long[] _orderKeys = new long[256];
+    private int[] _orderSlots = new int[256];
+    private int _orderCount;
+    private long[] _mergedKeys = new long[256];
+    private int[] _mergedSlots = new int[256];
+    private long[] _newKeys = new long[256];
+    private int[] _newSlots = new int[256];
+    private int _newCount;
     private int _stepStamp;
     private bool _attachDirty;
     private long _syncedFrame = -1;
     private int _layerChangesSeen = -1;
     private bool _delivering;
     private int _queryStamp;
+
+    // Kept only so the reads ahead in the sync are not dropped.
+    private float _readAhead;
 
     public PhysicsWorld2D()
     {
@@ -183,6 +204,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         c.Owner = this;
         c.Serial = ++_nextSerial;
         c.PairCount = 0;
+        c.FirstPair = -1;
         // A copied collider brings its source's cell range: start from an empty one.
         // A copied collider brings its source's cell range: start from an empty one.
         c.CellMinX = 0;
@@ -337,9 +359,35 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         // Layers are copied again only when some object's layer changed since the last look.
         var layers = World.LayerChanges != _layerChangesSeen;
         _layerChangesSeen = World.LayerChanges;
-        for (var i = 0; i < _proxyHigh; i++)
+        var proxies = _proxies;
+        var high = _proxyHigh;
+        var ahead = 0f;
+        for (var i = 0; i < high; i++)
         {
-            if (_proxies[i] is { } c)
+            if ((i & (SyncBlock - 1)) == 0)
+            {
+                // Thousands of colliders and their transforms lie scattered in memory. Touching a block
+                // of them in a tight loop first has all their cache misses in flight at once, instead of
+                // one after another as the work below meets them.
+                var end = Math.Min(high, i + SyncBlock);
+                for (var k = i; k < end; k++)
+                {
+                    if (proxies[k] is { } next)
+                    {
+                        ahead += next.TouchSyncState();
+                    }
+                }
+
+                for (var k = i; k < end; k++)
+                {
+                    if (proxies[k] is { PlacedBy: { } placed })
+                    {
+                        ahead += placed.TouchPlacement();
+                    }
+                }
+            }
+
+            if (proxies[i] is { } c)
             {
                 if (layers && c.Object.Layer != c.Layer)
                 {
@@ -357,6 +405,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
 
         _syncedFrame = World.Clock.FrameCount;
+        _readAhead = ahead;
     }
 
     /// <summary>
@@ -756,51 +805,73 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 return;
             }
 
-            if (p.Trigger != trigger)
+            // A changed trigger flag ends the old kind of contact and begins a new one (see UpdatePairs).
+            p.Flipped = p.Trigger != trigger;
+            p.Trigger = trigger;
+            p.Stamp = _stepStamp;
+            if (!trigger)
             {
-                // The trigger flag changed: the old kind of contact ends, a new one begins.
-                _events.Add(new ContactEvent(key, ContactEventKind.End, a, b, p.Trigger, default));
-                p.Trigger = trigger;
-                p.Stamp = _stepStamp;
-                AddBeginEvents(key, a, b, trigger, m);
-                return;
+                _pairManifolds[slot] = m;
             }
 
-            p.Stamp = _stepStamp;
-            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, m));
             return;
         }
 
-        if (_pairCount == _pairs.Length)
+        slot = _freePairCount > 0 ? _freePairs[--_freePairCount] : _pairHigh++;
+        if (slot == _pairs.Length)
         {
             Array.Resize(ref _pairs, _pairs.Length * 2);
+            Array.Resize(ref _pairManifolds, _pairs.Length);
         }
 
-        _pairs[_pairCount] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp };
-        _pairIndex[key] = _pairCount;
-        a.PairHint = _pairCount;
-        b.PairHint = _pairCount;
+        _pairs[slot] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp, PrevA = -1, PrevB = -1, NextA = a.FirstPair, NextB = b.FirstPair };
+        if (a.FirstPair >= 0)
+        {
+            SetPrev(a.FirstPair, a, slot);
+        }
+
+        if (b.FirstPair >= 0)
+        {
+            SetPrev(b.FirstPair, b, slot);
+        }
+
+        a.FirstPair = slot;
+        b.FirstPair = slot;
+        if (!trigger)
+        {
+            _pairManifolds[slot] = m;
+        }
+
+        _pairIndex.Add(key, slot);
+        if (_newCount == _newKeys.Length)
+        {
+            Array.Resize(ref _newKeys, _newCount * 2);
+            Array.Resize(ref _newSlots, _newCount * 2);
+        }
+
+        _newKeys[_newCount] = key;
+        _newSlots[_newCount++] = slot;
+        a.PairHint = slot;
+        b.PairHint = slot;
         _pairCount++;
         a.PairCount++;
         b.PairCount++;
-        AddBeginEvents(key, a, b, trigger, m);
     }
 
     /// <summary>
     /// The slot of a pair. Each collider remembers the slot of its last pair, which answers at once for
-    /// a bullet touching one enemy; slots move when pairs end, so a hint is only trusted when its key
-    /// matches, and the table answers otherwise.
+    /// a bullet touching one enemy; a hint is only trusted when its key matches, and the table answers otherwise.
     /// </summary>
     private bool FindPair(Collider2D a, Collider2D b, long key, out int slot)
     {
         slot = a.PairHint;
-        if ((uint)slot < (uint)_pairCount && _pairs[slot].Key == key)
+        if ((uint)slot < (uint)_pairHigh && _pairs[slot].Key == key)
         {
             return true;
         }
 
         slot = b.PairHint;
-        if ((uint)slot < (uint)_pairCount && _pairs[slot].Key == key)
+        if ((uint)slot < (uint)_pairHigh && _pairs[slot].Key == key)
         {
             return true;
         }
@@ -815,57 +886,200 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         return true;
     }
 
-    private void AddBeginEvents(long key, Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
+    /// <summary>
+    /// Merges the pairs begun this step into the key-ordered list of live pairs and writes the step's
+    /// events on the way, already in delivery order (by key, then end, begin, stay): only the new pairs
+    /// are sorted, and untouched pairs end as the walk meets them.
+    /// </summary>
+    private void UpdatePairs()
     {
-        _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, m));
+        var newCount = _newCount;
+        _newCount = 0;
+        if (newCount > 1)
+        {
+            _newKeys.AsSpan(0, newCount).Sort(_newSlots.AsSpan(0, newCount));
+        }
+
+        var total = _orderCount + newCount;
+        if (_mergedKeys.Length < total)
+        {
+            var size = Math.Max(total, _mergedKeys.Length * 2);
+            _mergedKeys = new long[size];
+            _mergedSlots = new int[size];
+        }
+
+        var step = _stepStamp;
+        var oldKeys = _orderKeys;
+        var oldSlots = _orderSlots;
+        var newKeys = _newKeys;
+        var newSlots = _newSlots;
+        var outKeys = _mergedKeys;
+        var outSlots = _mergedSlots;
+        var oldCount = _orderCount;
+        int i = 0, j = 0, w = 0;
+        while (i < oldCount || j < newCount)
+        {
+            if (j < newCount && (i == oldCount || newKeys[j] < oldKeys[i]))
+            {
+                var key = newKeys[j];
+                var slot = newSlots[j++];
+                ref var np = ref _pairs[slot];
+                if (np.Key != key)
+                {
+                    // Ended already (its collider left during this step).
+                    continue;
+                }
+
+                AddBeginEvents(key, slot, np.A, np.B, np.Trigger);
+                outKeys[w] = key;
+                outSlots[w++] = slot;
+                continue;
+            }
+
+            var k = oldKeys[i];
+            var s = oldSlots[i++];
+            ref var p = ref _pairs[s];
+            if (p.Key != k)
+            {
+                // Ended by a collider that left since the last walk.
+                continue;
+            }
+
+            if (p.Stamp != step)
+            {
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
+                RemovePair(s);
+                continue;
+            }
+
+            if (p.Flipped)
+            {
+                p.Flipped = false;
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, !p.Trigger, -1));
+                AddBeginEvents(k, s, p.A, p.B, p.Trigger);
+            }
+            else
+            {
+                _events.Add(new ContactEvent(k, ContactEventKind.Stay, p.A, p.B, p.Trigger, p.Trigger ? -1 : KeepManifold(s)));
+            }
+
+            outKeys[w] = k;
+            outSlots[w++] = s;
+        }
+
+        _orderKeys = outKeys;
+        _orderSlots = outSlots;
+        _mergedKeys = oldKeys;
+        _mergedSlots = oldSlots;
+        _orderCount = w;
+    }
+
+    private void AddBeginEvents(long key, int slot, Collider2D a, Collider2D b, bool trigger)
+    {
         if (trigger)
         {
             // Stay fires on every step of the contact, the first one included.
-            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, m));
+            _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, -1));
+            _events.Add(new ContactEvent(key, ContactEventKind.Stay, a, b, trigger, -1));
+            return;
         }
+
+        _events.Add(new ContactEvent(key, ContactEventKind.Begin, a, b, trigger, KeepManifold(slot)));
     }
 
-    private void UpdatePairs()
+    /// <summary>
+    /// Copies a solid pair's manifold for its event (the pair's slot may be reused before delivery
+    /// ends); trigger events carry none, which keeps the thousands of them small.
+    /// </summary>
+    private int KeepManifold(int slot)
     {
-        for (var i = _pairCount - 1; i >= 0; i--)
-        {
-            ref var p = ref _pairs[i];
-            if (p.Stamp != _stepStamp)
-            {
-                _events.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, default));
-                RemovePairAt(i);
-            }
-        }
+        _eventManifolds.Add(_pairManifolds[slot]);
+        return _eventManifolds.Count - 1;
     }
 
-    private void RemovePairAt(int index)
+    /// <summary>Frees a pair's slot; its entry in the ordered list is dropped by the next walk (the key no longer matches).</summary>
+    private void RemovePair(int slot)
     {
-        var p = _pairs[index];
+        ref var p = ref _pairs[slot];
         p.A.PairCount--;
         p.B.PairCount--;
-        _pairIndex.Remove(p.Key);
-        var last = _pairCount - 1;
-        if (index != last)
+        if (p.PrevA >= 0)
         {
-            _pairs[index] = _pairs[last];
-            _pairIndex[_pairs[index].Key] = index;
+            SetNext(p.PrevA, p.A, p.NextA);
+        }
+        else
+        {
+            p.A.FirstPair = p.NextA;
         }
 
-        _pairs[last] = default;
+        if (p.NextA >= 0)
+        {
+            SetPrev(p.NextA, p.A, p.PrevA);
+        }
+
+        if (p.PrevB >= 0)
+        {
+            SetNext(p.PrevB, p.B, p.NextB);
+        }
+        else
+        {
+            p.B.FirstPair = p.NextB;
+        }
+
+        if (p.NextB >= 0)
+        {
+            SetPrev(p.NextB, p.B, p.PrevB);
+        }
+
+        _pairIndex.Remove(p.Key);
+        p = default;
+        if (_freePairCount == _freePairs.Length)
+        {
+            Array.Resize(ref _freePairs, _freePairCount * 2);
+        }
+
+        _freePairs[_freePairCount++] = slot;
         _pairCount--;
     }
 
+    // Each collider's pairs are linked through the pair slots (its FirstPair, then the side of each pair it is on).
+    private void SetPrev(int slot, Collider2D c, int prev)
+    {
+        ref var p = ref _pairs[slot];
+        if (p.A == c)
+        {
+            p.PrevA = prev;
+        }
+        else
+        {
+            p.PrevB = prev;
+        }
+    }
+
+    private void SetNext(int slot, Collider2D c, int next)
+    {
+        ref var p = ref _pairs[slot];
+        if (p.A == c)
+        {
+            p.NextA = next;
+        }
+        else
+        {
+            p.NextB = next;
+        }
+    }
+
+    /// <summary>Ends every pair of a leaving collider, found through its own links rather than a scan of all pairs.</summary>
     private void EndPairsOf(Collider2D c)
     {
         var first = _pendingEnds.Count;
-        for (var i = _pairCount - 1; i >= 0 && c.PairCount > 0; i--)
+        for (var slot = c.FirstPair; slot >= 0;)
         {
-            ref var p = ref _pairs[i];
-            if (p.A == c || p.B == c)
-            {
-                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, default));
-                RemovePairAt(i);
-            }
+            ref var p = ref _pairs[slot];
+            var next = p.A == c ? p.NextA : p.NextB;
+            _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
+            RemovePair(slot);
+            slot = next;
         }
 
         CollectionsMarshal.AsSpan(_pendingEnds)[first..].Sort(EventOrder);
@@ -1045,12 +1259,11 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         try
         {
             DeliverPendingEnds();
-            var sorted = SortEvents();
             var step = _stepStamp;
             for (var i = 0; i < _events.Count; i++)
             {
-                // A callback that runs a step itself appends events past the sorted ones; they follow as added.
-                ref readonly var e = ref CollectionsMarshal.AsSpan(_events)[i < sorted ? _eventOrder[i] : i];
+                // The step wrote its events in delivery order; a callback that runs a step itself appends its own after them.
+                ref readonly var e = ref CollectionsMarshal.AsSpan(_events)[i];
                 if (e.Kind != ContactEventKind.End && !StillTouching(e, step))
                 {
                     // Disabled by an earlier callback of this step: its end is queued instead.
@@ -1061,12 +1274,14 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             }
 
             _events.Clear();
+            _eventManifolds.Clear();
             DeliverPendingEnds();
         }
         finally
         {
             _delivering = false;
             _events.Clear();
+            _eventManifolds.Clear();
         }
     }
 
@@ -1085,46 +1300,6 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         return step == _stepStamp
             ? e.A.Serial == (int)(e.Key >> 32) && e.B.Serial == (int)e.Key
             : _pairIndex.ContainsKey(e.Key);
-    }
-
-    /// <summary>
-    /// Orders the step's events by pair key, then end before begin before stay, into
-    /// <see cref="_eventOrder"/>; returns how many. Sorting bare keys is far cheaper than sorting the
-    /// events, and a pair has at most one event of each kind, so the order is the same.
-    /// </summary>
-    private int SortEvents()
-    {
-        var n = _events.Count;
-        if (_eventKeys.Length < n)
-        {
-            var size = Math.Max(n, _eventKeys.Length * 2);
-            _eventKeys = new long[size];
-            _eventOrder = new int[size];
-        }
-
-        var events = CollectionsMarshal.AsSpan(_events);
-        var keys = _eventKeys.AsSpan(0, n);
-        var order = _eventOrder.AsSpan(0, n);
-        for (var i = 0; i < n; i++)
-        {
-            keys[i] = events[i].Key;
-            order[i] = i;
-        }
-
-        keys.Sort(order);
-
-        // Events of one pair (at most three) now sit together: order them by kind.
-        for (var i = 1; i < n; i++)
-        {
-            var j = i;
-            while (j > 0 && keys[j - 1] == keys[j] && events[order[j - 1]].Kind > events[order[j]].Kind)
-            {
-                (order[j - 1], order[j]) = (order[j], order[j - 1]);
-                j--;
-            }
-        }
-
-        return n;
     }
 
     private void DeliverPendingEnds()
@@ -1153,7 +1328,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             return;
         }
 
-        var m = e.Manifold;
+        var m = e.ManifoldAt >= 0 ? _eventManifolds[e.ManifoldAt] : default;
         var relative = PointVelocity(e.B.Body, m.Point0) - PointVelocity(e.A.Body, m.Point0);
         _collisionA.Set(e.B, e.A, relative, m, flip: true);
         SendCollision(e.A, _collisionA, e.Kind);
@@ -1261,6 +1436,23 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     internal static bool CollidersOverlap(Collider2D a, Collider2D b)
     {
+        // Circles (and the one-point cores) answer from their centres, without the part calls.
+        var r = a.WorldRadius + b.WorldRadius;
+        if (a.VertCount == 1 && b.VertCount == 1)
+        {
+            return Vector2.DistanceSquared(a.WorldPoint, b.WorldPoint) <= r * r;
+        }
+
+        if (a.VertCount == 1 && b.PartCount == 1)
+        {
+            return PointNearCore(b.Part(0), a.WorldPoint, r);
+        }
+
+        if (b.VertCount == 1 && a.PartCount == 1)
+        {
+            return PointNearCore(a.Part(0), b.WorldPoint, r);
+        }
+
         for (var i = 0; i < a.PartCount; i++)
         {
             for (var j = 0; j < b.PartCount; j++)
@@ -1283,8 +1475,94 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             return Vector2.DistanceSquared(a[0], b[0]) <= r * r;
         }
 
+        if (a.Length == 1)
+        {
+            return PointNearCore(b, a[0], r);
+        }
+
+        if (b.Length == 1)
+        {
+            return PointNearCore(a, b[0], r);
+        }
+
         var m = Scratch.Minkowski(b, a);
         return Geometry2D.SignedDistance(m, Vector2.Zero, out _) <= r;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="p"/> lies within <paramref name="r"/> of a convex core (counter-clockwise),
+    /// the common bullet-against-box test, straight from the corners: no Minkowski hull and no square
+    /// root per edge, and an early no for a point beyond any edge's line.
+    /// </summary>
+    internal static bool PointNearCore(ReadOnlySpan<Vector2> core, Vector2 p, float r)
+    {
+        var rr = r * r;
+        if (core.Length == 0)
+        {
+            // As the general test answers for a shape not placed yet.
+            return true;
+        }
+
+        if (core.Length <= 2)
+        {
+            var a = core[0];
+            var e = core.Length == 2 ? core[1] - a : Vector2.Zero;
+            var ee = e.LengthSquared();
+            var u = ee > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, e) / ee, 0f, 1f) : 0f;
+            return Vector2.DistanceSquared(p, a + (e * u)) <= rr;
+        }
+
+        // Outside a convex core the nearest point lies on an edge the point is outside of, so only those
+        // edges are measured, and without a division: the foot falls before the edge, past it, or on it.
+        var outside = false;
+        for (var i = 0; i < core.Length; i++)
+        {
+            var a = core[i];
+            var b = core[i + 1 == core.Length ? 0 : i + 1];
+            var e = b - a;
+            var ee = e.LengthSquared();
+            if (ee < 1e-18f)
+            {
+                continue;
+            }
+
+            var ap = p - a;
+
+            // Outward side of a counter-clockwise edge, times its length.
+            var side = (ap.X * e.Y) - (ap.Y * e.X);
+            if (side <= 0)
+            {
+                continue;
+            }
+
+            if (side * side > rr * ee)
+            {
+                return false;
+            }
+
+            outside = true;
+            var t = Vector2.Dot(ap, e);
+            if (t <= 0)
+            {
+                if (ap.LengthSquared() <= rr)
+                {
+                    return true;
+                }
+            }
+            else if (t >= ee)
+            {
+                if (Vector2.DistanceSquared(p, b) <= rr)
+                {
+                    return true;
+                }
+            }
+            else
+            {
+                return true;
+            }
+        }
+
+        return !outside && r >= 0;
     }
 
     /// <summary>The deepest solid contact between two colliders (normal from a to b), if they touch.</summary>
@@ -1374,7 +1652,16 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         public Collider2D A;
         public Collider2D B;
         public bool Trigger;
+
+        // The trigger flag changed this step.
+        public bool Flipped;
         public int Stamp;
+
+        // Links to the neighbouring pairs of A and of B (slots, or −1).
+        public int PrevA;
+        public int NextA;
+        public int PrevB;
+        public int NextB;
     }
 
     private struct SolverContact(Collider2D a, Collider2D b, ContactManifold m)
@@ -1384,14 +1671,15 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         public ContactManifold Manifold = m;
     }
 
-    internal readonly struct ContactEvent(long key, ContactEventKind kind, Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
+    internal readonly struct ContactEvent(long key, ContactEventKind kind, Collider2D a, Collider2D b, bool trigger, int manifoldAt)
     {
         public readonly long Key = key;
         public readonly ContactEventKind Kind = kind;
         public readonly Collider2D A = a;
         public readonly Collider2D B = b;
         public readonly bool Trigger = trigger;
-        public readonly ContactManifold Manifold = m;
+        /// <summary>The event's manifold in the step's list, or −1 (triggers and ends).</summary>
+        public readonly int ManifoldAt = manifoldAt;
     }
 
     /// <summary>By pair (registration ids), then end before begin before stay.</summary>

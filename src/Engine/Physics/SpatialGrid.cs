@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -9,6 +11,8 @@ namespace Engine.Physics;
 /// searches, and allocates only when the whole grid reaches a new size (then with room to spare).
 /// Each member's range, layer bit and bounds are also kept in flat arrays by member slot, so the
 /// layout and the pair loops read only those arrays and touch a collider object only for a pair found.
+/// The layout places members by layer, so each cell holds runs of one layer and a run is paired only
+/// with the runs its layer meets; cells of a small occupied range are found by a dense index.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -41,7 +45,17 @@ internal sealed class SpatialGrid
     private long[] _tableKey = new long[1024];
     private int[] _tableCell = new int[1024];
 
-    private int[] _layersAfter = new int[64];
+    // Member slots by layer (a counting sort at layout), so every cell lists its members in runs of one layer.
+    private int[] _byLayer = new int[256];
+    private readonly int[] _layerAt = new int[33];
+
+    // The dense cell index (cell + 1 per cell of the occupied range, 0 = none), when in use (_denseW > 0).
+    private const int DenseCells = 1 << 14;
+    private int[]? _dense;
+    private int _denseX;
+    private int _denseY;
+    private int _denseW;
+    private int _denseH;
 
     public float CellSize { get; set; } = 1f;
 
@@ -56,6 +70,8 @@ internal sealed class SpatialGrid
         _memberCount = 0;
         _big.Clear();
         _cellHigh = 0;
+        _denseW = 0;
+        Array.Fill(_tableKey, NoKey);
         _dirty = false;
     }
 
@@ -125,6 +141,7 @@ internal sealed class SpatialGrid
         Array.Resize(ref _maxY, n);
         Array.Resize(ref _bit, n);
         Array.Resize(ref _bounds, n);
+        Array.Resize(ref _byLayer, n);
     }
 
     public void Remove(Collider2D c)
@@ -153,7 +170,11 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>Every pair sharing a cell, reported once (in the first cell both cover), plus the big colliders against all.</summary>
+    /// <summary>
+    /// Every pair sharing a cell, reported once (in the first cell both cover), plus the big colliders
+    /// against all. A cell's members come in runs of one layer, and each run only walks the runs its
+    /// layer meets: in a crowded cell the bullets that ignore each other are never paired up.
+    /// </summary>
     public void FindPairs(PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
     {
         LayOut();
@@ -163,6 +184,9 @@ internal sealed class SpatialGrid
         var minYs = _minY;
         var bounds = _bounds;
         var members = _members;
+        Span<int> runStart = stackalloc int[33];
+        Span<int> runBit = stackalloc int[32];
+        Span<int> meets = stackalloc int[32];
         for (var ci = 0; ci < _cellHigh; ci++)
         {
             var count = _cellCount[ci];
@@ -173,49 +197,63 @@ internal sealed class SpatialGrid
 
             var start = _cellStart[ci];
             var end = start + count;
+            var runs = 0;
+            var previous = 0;
+            for (var k = start; k < end; k++)
+            {
+                if (bits[k] != previous)
+                {
+                    previous = bits[k];
+                    runStart[runs] = k;
+                    runBit[runs++] = previous;
+                }
+            }
+
+            runStart[runs] = end;
             var key = _cellKey[ci];
             var cx = (int)(key >> 32);
             var cy = (int)key;
-
-            // Layers present in the cell, and how many colliders follow each place: a bullet whose
-            // layers meet nothing after it in the cell skips its inner loop (bullets ignore bullets).
-            var after = _layersAfter.Length >= count ? _layersAfter : _layersAfter = new int[Math.Max(count, _layersAfter.Length * 2)];
-            var union = 0;
-            for (var i = count - 1; i >= 0; i--)
+            for (var r = 0; r < runs; r++)
             {
-                after[i] = union;
-                union |= bits[start + i];
-            }
+                // The runs from this one on that its layer meets (earlier ones met it already).
+                var mask = world.LayerMaskOfBit(runBit[r]);
+                var met = 0;
+                for (var r2 = r; r2 < runs; r2++)
+                {
+                    if ((mask & runBit[r2]) != 0)
+                    {
+                        meets[met++] = r2;
+                    }
+                }
 
-            for (var i = start; i < end; i++)
-            {
-                if ((world.LayerMaskOfBit(bits[i]) & after[i - start]) == 0)
+                if (met == 0)
                 {
                     continue;
                 }
 
-                var a = items[i];
-                var mask = world.LayerMaskOfBit(bits[i]);
-                var aMinX = minXs[a];
-                var aMinY = minYs[a];
-                var aBounds = bounds[a];
-                for (var j = i + 1; j < end; j++)
+                var runEnd = runStart[r + 1];
+                for (var i = runStart[r]; i < runEnd; i++)
                 {
-                    // Layer first, from the cell's own copy: most pairs in a crowded cell are bullets
-                    // that ignore each other, and this way their colliders are not even read.
-                    if ((mask & bits[j]) == 0)
+                    var a = items[i];
+                    var aMinX = minXs[a];
+                    var aMinY = minYs[a];
+                    var aBounds = bounds[a];
+                    for (var q = 0; q < met; q++)
                     {
-                        continue;
-                    }
+                        var r2 = meets[q];
+                        var jEnd = runStart[r2 + 1];
+                        for (var j = r2 == r ? i + 1 : runStart[r2]; j < jEnd; j++)
+                        {
+                            var b = items[j];
+                            if (cx != Math.Max(aMinX, minXs[b]) || cy != Math.Max(aMinY, minYs[b])
+                                || !aBounds.Intersects(bounds[b]))
+                            {
+                                continue;
+                            }
 
-                    var b = items[j];
-                    if (cx != Math.Max(aMinX, minXs[b]) || cy != Math.Max(aMinY, minYs[b])
-                        || !aBounds.Intersects(bounds[b]))
-                    {
-                        continue;
+                            into.Add(new PhysicsWorld2D.Candidate(members[a], members[b]));
+                        }
                     }
-
-                    into.Add(new PhysicsWorld2D.Candidate(members[a], members[b]));
                 }
             }
         }
@@ -259,7 +297,7 @@ internal sealed class SpatialGrid
             {
                 for (var y = minY; y <= maxY; y++)
                 {
-                    var ci = Find(Key(x, y));
+                    var ci = Find(x, y);
                     if (ci >= 0)
                     {
                         Collect(ci, bounds, stamp, into);
@@ -344,17 +382,20 @@ internal sealed class SpatialGrid
 
     private bool TryLayOut()
     {
-        Array.Fill(_tableKey, NoKey);
+        ChooseIndex();
         _cellHigh = 0;
         var entries = 0;
         var minXs = _minX;
         var minYs = _minY;
         var maxXs = _maxX;
         var maxYs = _maxY;
+        var layerBits = _bit;
+        var byLayer = SortByLayer();
 
         // First pass: find (or open) every covered cell, count its members, remember each entry's cell.
-        for (var m = 0; m < _memberCount; m++)
+        for (var o = 0; o < _memberCount; o++)
         {
+            var m = byLayer[o];
             var maxX = maxXs[m];
             var minY = minYs[m];
             var maxY = maxYs[m];
@@ -362,7 +403,7 @@ internal sealed class SpatialGrid
             {
                 for (var y = minY; y <= maxY; y++)
                 {
-                    var ci = FindOrAdd(Key(x, y));
+                    var ci = FindOrAdd(x, y);
                     if (ci < 0 || entries == _entryCell.Length)
                     {
                         Grow(entries + 1);
@@ -389,11 +430,11 @@ internal sealed class SpatialGrid
             _cellCount[ci] = 0;
         }
 
-        // Second pass: place every entry in its cell, in member order.
+        // Second pass: place every entry in its cell, in the same order.
         var e = 0;
-        var layerBits = _bit;
-        for (var m = 0; m < _memberCount; m++)
+        for (var o = 0; o < _memberCount; o++)
         {
+            var m = byLayer[o];
             var bit = layerBits[m];
             var n = (maxXs[m] - minXs[m] + 1) * (maxYs[m] - minYs[m] + 1);
             for (var k = 0; k < n; k++)
@@ -406,6 +447,31 @@ internal sealed class SpatialGrid
         }
 
         return true;
+    }
+
+    /// <summary>Member slots by layer, keeping member order within a layer (a counting sort).</summary>
+    private int[] SortByLayer()
+    {
+        var layerBits = _bit;
+        var byLayer = _byLayer;
+        var layerAt = _layerAt;
+        Array.Clear(layerAt);
+        for (var m = 0; m < _memberCount; m++)
+        {
+            layerAt[BitOperations.TrailingZeroCount(layerBits[m]) + 1]++;
+        }
+
+        for (var l = 1; l < layerAt.Length; l++)
+        {
+            layerAt[l] += layerAt[l - 1];
+        }
+
+        for (var m = 0; m < _memberCount; m++)
+        {
+            byLayer[layerAt[BitOperations.TrailingZeroCount(layerBits[m])]++] = m;
+        }
+
+        return byLayer;
     }
 
     // Grows every array with room to spare: twice what the grid needs now.
@@ -450,8 +516,64 @@ internal sealed class SpatialGrid
         Array.Clear(_cellCount, 0, _cellKey.Length);
     }
 
-    private int FindOrAdd(long key)
+    /// <summary>
+    /// Picks how cells are found for this layout: a dense array over the occupied cell range when it is
+    /// small (a battle's sky), else the hash table. The dense one is a plain index: no hashing or probing
+    /// for each of the thousands of entries laid out every step.
+    /// </summary>
+    private void ChooseIndex()
     {
+        var minX = int.MaxValue;
+        var minY = int.MaxValue;
+        var maxX = int.MinValue;
+        var maxY = int.MinValue;
+        for (var m = 0; m < _memberCount; m++)
+        {
+            minX = Math.Min(minX, _minX[m]);
+            minY = Math.Min(minY, _minY[m]);
+            maxX = Math.Max(maxX, _maxX[m]);
+            maxY = Math.Max(maxY, _maxY[m]);
+        }
+
+        var area = _memberCount == 0 ? long.MaxValue : (long)(maxX - minX + 1) * (maxY - minY + 1);
+        if (area <= DenseCells)
+        {
+            _dense ??= new int[DenseCells];
+            Array.Clear(_dense, 0, (int)area);
+            _denseX = minX;
+            _denseY = minY;
+            _denseW = maxX - minX + 1;
+            _denseH = maxY - minY + 1;
+            return;
+        }
+
+        _denseW = 0;
+        Array.Fill(_tableKey, NoKey);
+    }
+
+    private int FindOrAdd(int x, int y)
+    {
+        if (_denseW > 0)
+        {
+            ref var at = ref _dense![((y - _denseY) * _denseW) + (x - _denseX)];
+            if (at > 0)
+            {
+                return at - 1;
+            }
+
+            if (_cellHigh == _cellKey.Length)
+            {
+                return -1;
+            }
+
+            var cell = _cellHigh++;
+            at = cell + 1;
+            _cellKey[cell] = Key(x, y);
+            _cellCount[cell] = 0;
+            return cell;
+        }
+
+        var key = Key(x, y);
         var h = Probe(key);
         if (_tableKey[h] == key)
         {
@@ -472,8 +594,16 @@ internal sealed class SpatialGrid
         return ci;
     }
 
-    private int Find(long key)
+    private int Find(int x, int y)
     {
+        if (_denseW > 0)
+        {
+            var dx = x - _denseX;
+            var dy = y - _denseY;
+            return (uint)dx < (uint)_denseW && (uint)dy < (uint)_denseH ? _dense![(dy * _denseW) + dx] - 1 : -1;
+        }
+
+        var key = Key(x, y);
         var h = Probe(key);
         return _tableKey[h] == key ? _tableCell[h] : -1;
     }

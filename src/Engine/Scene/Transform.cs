@@ -178,6 +178,29 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Touches the fields a collider sync reads (the version, the plane part of the world matrix, the
+    /// lossy scale) without refreshing anything: reading them a few colliders ahead starts their loads early.
+    /// </summary>
+    internal float TouchPlacement() => Version + _world.M11 + _world.M41 + _lossyScale.X;
+
+    /// <summary>
+    /// The world position when the world matrix is up to date and only translates (no rotation or
+    /// scale anywhere above): the plane rows are then the unit axes and the lossy scale is one, so a
+    /// reader need not touch the matrix rows or refresh anything.
+    /// </summary>
+    internal bool TryPlainPlacement(out Vector2 position)
+    {
+        if (_dirty || !_translationOnly)
+        {
+            position = default;
+            return false;
+        }
+
+        position = new Vector2(_world.M41, _world.M42);
+        return true;
+    }
+
     /// <summary>The lossy scale as of the last refresh; read right after <see cref="FreshWorld"/>.</summary>
     internal Vector3 FreshLossyScale => _lossyScale;
 

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class NarrowTests
+{
+    [Fact]
+    public void The_pair_table_agrees_with_a_dictionary_through_adds_removes_and_growth()
+    {
+        // Keys packed as the world packs them (two serials), many of them sharing runs of the table;
+        // a removal that breaks a run would hide the keys after it.
+        var table = new PairTable();
+        var reference = new Dictionary<long, int>();
+        var rng = new EngineRandom(21);
+        for (var op = 0; op < 20000; op++)
+        {
+            var key = ((long)(1 + rng.Range(0, 60)) << 32) | (uint)(1 + rng.Range(0, 60));
+            if (reference.Remove(key))
+            {
+                Assert.True(table.Remove(key));
+            }
+            else if (op < 15000)
+            {
+                reference[key] = op;
+                table.Add(key, op);
+            }
+            else
+            {
+                Assert.False(table.Remove(key));
+            }
+
+            if (op % 97 == 0)
+            {
+                foreach (var (k, v) in reference)
+                {
+                    Assert.True(table.TryGetValue(k, out var slot), $"lost {k:x} after {op} operations");
+                    Assert.Equal(v, slot);
+                }
+            }
+        }
+
+        Assert.Equal(reference.Count, table.Count);
+        Assert.False(table.ContainsKey((61L << 32) | 61));
+    }
+
+    public static TheoryData<string, Vector2[]> Cores => new()
+    {
+        { "box", [new(-0.5f, -0.2f), new(0.5f, -0.2f), new(0.5f, 0.2f), new(-0.5f, 0.2f)] },
+        { "turned quad", [new(0f, -1f), new(1f, 0f), new(0f, 1.2f), new(-0.8f, 0.1f)] },
+        { "triangle", [new(0f, 0f), new(1f, 0f), new(0.2f, 0.6f)] },
+        { "segment", [new(-0.6f, 0.1f), new(0.4f, -0.3f)] },
+        { "point pair", [new(0.1f, 0.1f), new(0.1f, 0.1f)] },
+        { "with a repeated corner", [new(0f, 0f), new(1f, 0f), new(1f, 0f), new(0f, 1f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cores))]
+    public void A_point_near_a_core_agrees_with_the_signed_distance(string name, Vector2[] core)
+    {
+        _ = name;
+        var rng = new EngineRandom(4);
+        var hits = 0;
+        for (var i = 0; i < 4000; i++)
+        {
+            var p = new Vector2(rng.Range(-1.6f, 1.6f), rng.Range(-1.6f, 1.6f));
+            var r = i % 4 == 0 ? 0f : rng.Range(0f, 0.5f);
+            var distance = Geometry2D.SignedDistance(core, p, out _);
+            if (MathF.Abs(distance - r) < 1e-4f)
+            {
+                continue;
+            }
+
+            var expected = distance <= r;
+            hits += expected ? 1 : 0;
+            Assert.True(expected == PhysicsWorld2D.PointNearCore(core, p, r), $"{p} r {r}: distance {distance}");
+        }
+
+        Assert.InRange(hits, 20, 3900);
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0f, true)]
+    [InlineData(0.8f, 0f, false)]
+    [InlineData(0.6f, 0.4f, true)]
+    [InlineData(0.62f, 0.42f, false)]
+    public void A_circle_meets_a_box_at_its_sides_and_rounded_corners(float x, float y, bool touching)
+    {
+        // Box 1 × 0.6 at the origin and a circle of 0.15: beside the corner (0.5, 0.3) the bounds overlap either way.
+        var f = new PhysicsFixture();
+        f.Box("box", Vector2.Zero, new Vector2(1f, 0.6f), trigger: true);
+        var circle = f.Circle("circle", new Vector2(x, y), 0.15f, trigger: true);
+        f.Record(circle);
+
+        f.PhysicsStep();
+
+        Assert.Equal(touching ? ["circle begin box", "circle stay box"] : [], f.Log);
+    }
+}
