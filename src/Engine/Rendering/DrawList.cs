@@ -156,6 +156,11 @@ public sealed class DrawList
     /// <summary>Adds the entry already at the end, as the last list left it (the caller knows it is the same item).</summary>
     internal ref DrawItem AddInPlace() => ref _items[Count++];
 
+    /// <summary>Moves <paramref name="count"/> entries down from <paramref name="from"/> to <paramref name="to"/> as one block (the render system keeps track of what lies where).</summary>
+    internal void MoveDown(int from, int to, int count) => Array.Copy(_items, from, _items, to, count);
+
+    internal ref DrawItem ItemRef(int index) => ref _items[index];
+
     /// <summary>Adds a copy of <paramref name="item"/> (the old entry is overwritten whole, so it is not cleared first).</summary>
     internal ref DrawItem AddCopy(in DrawItem item)
     {

@@ -28,7 +28,9 @@ public abstract partial class Renderer
 /// <summary>
 /// Items kept between frames: a renderer that <see cref="Renderer.KeepsItem"/> is emitted once and its item kept
 /// (by its id in the liveness table); later frames only rewrite the matrix when its transform moved, and leave the
-/// item where it lies when it is already in its place in the list. A setter that changes the look emits it afresh.
+/// item where it lies when it is already in its place in the list. Items that lie further up than their place
+/// (some before them left) are moved down in blocks; the others are copied from the kept item. A setter that
+/// changes the look emits it afresh.
 /// </summary>
 public sealed partial class RenderSystem
 {
@@ -38,11 +40,22 @@ public sealed partial class RenderSystem
     // The list's entries below this were left by the last pass and not moved or cleared since.
     private int _intact;
 
+    // A block of last pass's items, still intact above their place this pass, waiting to be moved down as one:
+    // where it lay, where it goes and the kept index of each item in it (their matrix and sequence are written
+    // after the move).
+    private int _runFrom;
+    private int _runTo;
+    private int _runCount;
+    private int[] _runKept = new int[256];
+
     /// <summary>How many renderers the last pass emitted afresh (tests).</summary>
     internal int FreshEmits { get; private set; }
 
     /// <summary>How many items the last pass left in place, untouched or with only a new matrix or sequence (tests).</summary>
     internal int ItemsLeftInPlace { get; private set; }
+
+    /// <summary>How many items the last pass moved down in blocks from where the pass before left them (tests).</summary>
+    internal int ItemsMovedDown { get; private set; }
 
     private void ForgetItems(int ids)
     {
@@ -66,6 +79,12 @@ public sealed partial class RenderSystem
         GrowItems(_ids);
         FreshEmits = 0;
         ItemsLeftInPlace = 0;
+        ItemsMovedDown = 0;
+        if (_runKept.Length < _keptCount)
+        {
+            _runKept = new int[Math.Max(_keptCount, _runKept.Length * 2)];
+        }
+
         _intact = DrawList.IntactBelow(_intact);
         DrawList.MarkIntact();
     }
@@ -98,7 +117,7 @@ public sealed partial class RenderSystem
     }
 
     /// <summary>Adds a kept renderer's item from what was kept, without reading the renderer; false when it must be emitted afresh.</summary>
-    private bool AddKeptItem(in Kept k, int sequence)
+    private bool AddKeptItem(in Kept k, int index, int sequence)
     {
         ref var ki = ref _keptItems[k.Id];
         if (!ki.Keeps || ki.SortLayer != k.SortLayer)
@@ -111,41 +130,88 @@ public sealed partial class RenderSystem
             return true;
         }
 
+        // Entries from the list's end up were not written yet this pass: one there still holds last pass's item.
         var first = DrawList.Count;
-        var t = ki.Transform!;
-        ref var cached = ref _itemCache[k.Id];
-        var moved = t.Version != ki.TransformVersion;
-        if (moved)
+        if (ki.Pass == _pass - 1 && ki.At >= first && ki.At < _intact)
         {
-            cached.Transform = Renderer.To2D(in t.FreshWorld);
-            ki.TransformVersion = t.Version;
-        }
-
-        if (first < _intact && ki.At == first && ki.Pass == _pass - 1)
-        {
-            // Still in its place from the last pass: only what moved is written.
-            ref var item = ref DrawList.AddInPlace();
-            if (moved)
+            if (ki.At == first)
             {
-                item.Transform = cached.Transform;
-            }
+                // Still in its place from the last pass: only what moved is written.
+                FlushRun();
+                ref var item = ref DrawList.AddInPlace();
+                var t = ki.Transform!;
+                if (t.Version != ki.TransformVersion)
+                {
+                    item.Transform = Renderer.To2D(in t.FreshWorld);
+                    ki.TransformVersion = t.Version;
+                }
 
-            if (item.Sequence != sequence)
+                if (item.Sequence != sequence)
+                {
+                    item.Sequence = sequence;
+                }
+
+                ItemsLeftInPlace++;
+            }
+            else
             {
-                item.Sequence = sequence;
-            }
+                if (_runCount > 0 && ki.At != _runFrom + _runCount)
+                {
+                    FlushRun();
+                }
 
-            ItemsLeftInPlace++;
+                if (_runCount == 0)
+                {
+                    _runFrom = ki.At;
+                    _runTo = first;
+                }
+
+                _runKept[_runCount++] = index;
+                DrawList.AddInPlace();
+            }
         }
         else
         {
-            ref var item = ref DrawList.AddCopy(in cached);
+            // The kept item carries the look; its matrix is whatever it was made with, so the current one is written.
+            FlushRun();
+            var t = ki.Transform!;
+            ref var item = ref DrawList.AddCopy(in _itemCache[k.Id]);
+            item.Transform = Renderer.To2D(in t.FreshWorld);
             item.Sequence = sequence;
+            ki.TransformVersion = t.Version;
         }
 
         ki.At = first;
         ki.Pass = _pass;
         return true;
+    }
+
+    /// <summary>Moves the waiting block down to its place and writes what changed in its items.</summary>
+    private void FlushRun()
+    {
+        if (_runCount == 0)
+        {
+            return;
+        }
+
+        DrawList.MoveDown(_runFrom, _runTo, _runCount);
+        for (var j = 0; j < _runCount; j++)
+        {
+            var index = _runKept[j];
+            ref var ki = ref _keptItems[_kept[index].Id];
+            ref var item = ref DrawList.ItemRef(_runTo + j);
+            var t = ki.Transform!;
+            if (t.Version != ki.TransformVersion)
+            {
+                item.Transform = Renderer.To2D(in t.FreshWorld);
+                ki.TransformVersion = t.Version;
+            }
+
+            item.Sequence = _sequences[index];
+        }
+
+        ItemsMovedDown += _runCount;
+        _runCount = 0;
     }
 
     /// <summary>Emits a renderer and keeps its item when it <see cref="Renderer.KeepsItem"/>.</summary>
