@@ -263,7 +263,7 @@ public sealed partial class RenderSystem
             // A kept item is not read back: it was made under the renderer's current key. Each fresh item is read
             // back while it is still in the cache: one under another key (a layer or order changed during the
             // pass) leaves the view to the list's sort.
-            if (!AddKeptItem(in k, i, sequence))
+            if (!AddKeptItem(in k, sequence))
             {
                 FlushRun();
                 var first = DrawList.Count;

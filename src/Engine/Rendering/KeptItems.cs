@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scene;
 
 namespace Engine.Rendering;
@@ -41,12 +42,11 @@ public sealed partial class RenderSystem
     private int _intact;
 
     // A block of last pass's items, still intact above their place this pass, waiting to be moved down as one:
-    // where it lay, where it goes and the kept index of each item in it (their matrix and sequence are written
-    // after the move).
+    // where it lay, where it goes and what each item gets written after the move (read while the pass has it at hand).
     private int _runFrom;
     private int _runTo;
     private int _runCount;
-    private int[] _runKept = new int[256];
+    private RunPatch[] _runPatches = new RunPatch[256];
 
     /// <summary>How many renderers the last pass emitted afresh (tests).</summary>
     internal int FreshEmits { get; private set; }
@@ -80,14 +80,17 @@ public sealed partial class RenderSystem
         FreshEmits = 0;
         ItemsLeftInPlace = 0;
         ItemsMovedDown = 0;
-        if (_runKept.Length < _keptCount)
+        if (_runPatches.Length < _keptCount)
         {
-            _runKept = new int[Math.Max(_keptCount, _runKept.Length * 2)];
+            _runPatches = new RunPatch[Math.Max(_keptCount, _runPatches.Length * 2)];
         }
 
         _intact = DrawList.IntactBelow(_intact);
         DrawList.MarkIntact();
     }
+
+    /// <summary>Between two views: a view's sort may have moved entries (or swapped the list's arrays), which the next view must not take for last pass's.</summary>
+    private void NextView() => _intact = DrawList.IntactBelow(_intact);
 
     /// <summary>Closes the pass: its items stay where they are for the next one, unless the list sorted some.</summary>
     private void EndItems()
@@ -117,7 +120,7 @@ public sealed partial class RenderSystem
     }
 
     /// <summary>Adds a kept renderer's item from what was kept, without reading the renderer; false when it must be emitted afresh.</summary>
-    private bool AddKeptItem(in Kept k, int index, int sequence)
+    private bool AddKeptItem(in Kept k, int sequence)
     {
         ref var ki = ref _keptItems[k.Id];
         if (!ki.Keeps || ki.SortLayer != k.SortLayer)
@@ -166,7 +169,16 @@ public sealed partial class RenderSystem
                     _runTo = first;
                 }
 
-                _runKept[_runCount++] = index;
+                ref var patch = ref _runPatches[_runCount++];
+                var t = ki.Transform!;
+                patch.Moved = t.Version != ki.TransformVersion;
+                if (patch.Moved)
+                {
+                    patch.Transform = Renderer.To2D(in t.FreshWorld);
+                    ki.TransformVersion = t.Version;
+                }
+
+                patch.Sequence = sequence;
                 DrawList.AddInPlace();
             }
         }
@@ -197,17 +209,14 @@ public sealed partial class RenderSystem
         DrawList.MoveDown(_runFrom, _runTo, _runCount);
         for (var j = 0; j < _runCount; j++)
         {
-            var index = _runKept[j];
-            ref var ki = ref _keptItems[_kept[index].Id];
+            ref readonly var patch = ref _runPatches[j];
             ref var item = ref DrawList.ItemRef(_runTo + j);
-            var t = ki.Transform!;
-            if (t.Version != ki.TransformVersion)
+            if (patch.Moved)
             {
-                item.Transform = Renderer.To2D(in t.FreshWorld);
-                ki.TransformVersion = t.Version;
+                item.Transform = patch.Transform;
             }
 
-            item.Sequence = _sequences[index];
+            item.Sequence = patch.Sequence;
         }
 
         ItemsMovedDown += _runCount;
@@ -250,6 +259,13 @@ public sealed partial class RenderSystem
         };
 
         _itemCache[k.Id] = added == 1 ? DrawList.ItemAt(first) : default;
+    }
+
+    private struct RunPatch
+    {
+        public Matrix3x2 Transform;
+        public int Sequence;
+        public bool Moved;
     }
 
     /// <summary>What the render system knows of a renderer's kept item: what it was made from and where it was put last.</summary>
