@@ -161,18 +161,19 @@ public sealed class DrawList
 
     internal ref DrawItem ItemRef(int index) => ref _items[index];
 
-    /// <summary>Adds a copy of <paramref name="item"/> (the old entry is overwritten whole, so it is not cleared first).</summary>
-    internal ref DrawItem AddCopy(in DrawItem item)
+    /// <summary>Takes the next entry, to be filled later by <see cref="MoveDown"/> or <see cref="CopyIn"/> (its old contents stay until then).</summary>
+    internal void Reserve()
     {
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
         }
 
-        ref var slot = ref _items[Count++];
-        slot = item;
-        return ref slot;
+        Count++;
     }
+
+    /// <summary>Copies a block of items over reserved entries in one go.</summary>
+    internal void CopyIn(DrawItem[] from, int start, int at, int count) => Array.Copy(from, start, _items, at, count);
 
     public ref DrawItem Add()
     {

@@ -30,8 +30,8 @@ public abstract partial class Renderer
 /// Items kept between frames: a renderer that <see cref="Renderer.KeepsItem"/> is emitted once and its item kept
 /// (by its id in the liveness table); later frames only rewrite the matrix when its transform moved, and leave the
 /// item where it lies when it is already in its place in the list. Items that lie further up than their place
-/// (some before them left) are moved down in blocks; the others are copied from the kept item. A setter that
-/// changes the look emits it afresh.
+/// (some before them left) are moved down in blocks; the others are copied from the kept items, in blocks where
+/// consecutive kept items follow each other (a pool's copies do). A setter that changes the look emits it afresh.
 /// </summary>
 public sealed partial class RenderSystem
 {
@@ -41,8 +41,10 @@ public sealed partial class RenderSystem
     // The list's entries below this were left by the last pass and not moved or cleared since.
     private int _intact;
 
-    // A block of last pass's items, still intact above their place this pass, waiting to be moved down as one:
-    // where it lay, where it goes and what each item gets written after the move (read while the pass has it at hand).
+    // A block of items waiting to be written as one: last pass's items still intact above their place (moved
+    // down), or kept items of consecutive ids (copied in). Where it comes from, where it goes and what each item
+    // gets written after the move (read while the pass has it at hand).
+    private bool _runFromKept;
     private int _runFrom;
     private int _runTo;
     private int _runCount;
@@ -56,6 +58,9 @@ public sealed partial class RenderSystem
 
     /// <summary>How many items the last pass moved down in blocks from where the pass before left them (tests).</summary>
     internal int ItemsMovedDown { get; private set; }
+
+    /// <summary>How many items the last pass copied from the kept items (tests).</summary>
+    internal int ItemsCopied { get; private set; }
 
     private void ForgetItems(int ids)
     {
@@ -80,6 +85,7 @@ public sealed partial class RenderSystem
         FreshEmits = 0;
         ItemsLeftInPlace = 0;
         ItemsMovedDown = 0;
+        ItemsCopied = 0;
         if (_runPatches.Length < _keptCount)
         {
             _runPatches = new RunPatch[Math.Max(_keptCount, _runPatches.Length * 2)];
@@ -158,18 +164,7 @@ public sealed partial class RenderSystem
             }
             else
             {
-                if (_runCount > 0 && ki.At != _runFrom + _runCount)
-                {
-                    FlushRun();
-                }
-
-                if (_runCount == 0)
-                {
-                    _runFrom = ki.At;
-                    _runTo = first;
-                }
-
-                ref var patch = ref _runPatches[_runCount++];
+                ref var patch = ref JoinRun(ki.At, false, first);
                 var t = ki.Transform!;
                 patch.Moved = t.Version != ki.TransformVersion;
                 if (patch.Moved)
@@ -179,17 +174,16 @@ public sealed partial class RenderSystem
                 }
 
                 patch.Sequence = sequence;
-                DrawList.AddInPlace();
             }
         }
         else
         {
             // The kept item carries the look; its matrix is whatever it was made with, so the current one is written.
-            FlushRun();
+            ref var patch = ref JoinRun(k.Id, true, first);
             var t = ki.Transform!;
-            ref var item = ref DrawList.AddCopy(in _itemCache[k.Id]);
-            item.Transform = Renderer.To2D(in t.FreshWorld);
-            item.Sequence = sequence;
+            patch.Moved = true;
+            patch.Transform = Renderer.To2D(in t.FreshWorld);
+            patch.Sequence = sequence;
             ki.TransformVersion = t.Version;
         }
 
@@ -198,7 +192,26 @@ public sealed partial class RenderSystem
         return true;
     }
 
-    /// <summary>Moves the waiting block down to its place and writes what changed in its items.</summary>
+    /// <summary>Takes the list's next entry into the waiting block, which is written first when the entry does not continue it.</summary>
+    private ref RunPatch JoinRun(int from, bool fromKept, int at)
+    {
+        if (_runCount > 0 && (from != _runFrom + _runCount || fromKept != _runFromKept))
+        {
+            FlushRun();
+        }
+
+        if (_runCount == 0)
+        {
+            _runFromKept = fromKept;
+            _runFrom = from;
+            _runTo = at;
+        }
+
+        DrawList.Reserve();
+        return ref _runPatches[_runCount++];
+    }
+
+    /// <summary>Writes the waiting block into its place and then what changed in its items.</summary>
     private void FlushRun()
     {
         if (_runCount == 0)
@@ -206,7 +219,17 @@ public sealed partial class RenderSystem
             return;
         }
 
-        DrawList.MoveDown(_runFrom, _runTo, _runCount);
+        if (_runFromKept)
+        {
+            DrawList.CopyIn(_itemCache, _runFrom, _runTo, _runCount);
+            ItemsCopied += _runCount;
+        }
+        else
+        {
+            DrawList.MoveDown(_runFrom, _runTo, _runCount);
+            ItemsMovedDown += _runCount;
+        }
+
         for (var j = 0; j < _runCount; j++)
         {
             ref readonly var patch = ref _runPatches[j];
@@ -219,7 +242,6 @@ public sealed partial class RenderSystem
             item.Sequence = patch.Sequence;
         }
 
-        ItemsMovedDown += _runCount;
         _runCount = 0;
     }
 

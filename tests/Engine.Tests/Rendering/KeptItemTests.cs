@@ -368,7 +368,7 @@ public class KeptItemTests
     }
 
     [Fact]
-    public void Items_after_one_switched_off_move_down_as_they_were_with_their_new_matrices()
+    public void Items_after_one_switched_off_move_down_and_after_one_back_on_are_copied_with_their_new_matrices()
     {
         var s = new Scene();
         s.Pool("x", 40);
@@ -388,13 +388,13 @@ public class KeptItemTests
 
         s.SpriteOf("x20").Colour = new Colour(0, 1, 0);
         s.Host.Step();
-        Assert.Equal((10, 1, 40 - 2 - 10 - 1), (s.Render.ItemsLeftInPlace, s.Render.FreshEmits, s.Render.ItemsMovedDown));
+        Assert.Equal((10, 1, 40 - 2 - 10 - 1, 0), (s.Render.ItemsLeftInPlace, s.Render.FreshEmits, s.Render.ItemsMovedDown, s.Render.ItemsCopied));
         AssertSameAsFresh(s, "two off, all moved");
 
-        // Back on: those after it are pushed up, which the kept items serve.
+        // Back on: it and those after it are pushed up, which the kept items serve.
         s["x10"].SetActive(true);
         s.Host.Step();
-        Assert.Equal((10, 0, 0), (s.Render.ItemsLeftInPlace, s.Render.FreshEmits, s.Render.ItemsMovedDown));
+        Assert.Equal((10, 0, 0, 40 - 1 - 10), (s.Render.ItemsLeftInPlace, s.Render.FreshEmits, s.Render.ItemsMovedDown, s.Render.ItemsCopied));
         AssertSameAsFresh(s, "one back on");
     }
 
