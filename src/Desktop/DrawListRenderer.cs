@@ -39,6 +39,11 @@ public sealed class DrawListRenderer : IDisposable
     private CameraView _view;
     private float _ppu;
 
+    // The last plain texture looked up: runs of items share one (a pool's bullets), so most skip the lookup.
+    private EngineTexture? _plainOf;
+    private int _plainVersion;
+    private Texture2D? _plain;
+
     public DrawListRenderer(GraphicsDevice device, string fontFolder)
     {
         _device = device;
@@ -189,7 +194,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         else
         {
-            art = _textures.Plain(tex);
+            art = Plain(tex);
         }
 
         var baseScale = (1f - grey) * keep;
@@ -250,6 +255,18 @@ public sealed class DrawListRenderer : IDisposable
         {
             _batch.Draw(_textures.Silhouette(tex), screen, own, Premultiplied(addR, addG, addB, alpha, true), rotation, origin, scale, effects, 0f);
         }
+    }
+
+    private Texture2D Plain(EngineTexture tex)
+    {
+        if (!ReferenceEquals(tex, _plainOf) || tex.Version != _plainVersion || _plain is null)
+        {
+            _plain = _textures.Plain(tex);
+            _plainOf = tex;
+            _plainVersion = tex.Version;
+        }
+
+        return _plain;
     }
 
     private void DrawText(in DrawItem item, string text, Rectangle clip)

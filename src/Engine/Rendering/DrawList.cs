@@ -156,18 +156,24 @@ public sealed class DrawList
     /// <summary>Adds the entry already at the end, as the last list left it (the caller knows it is the same item).</summary>
     internal ref DrawItem AddInPlace() => ref _items[Count++];
 
-    /// <summary>Adds a copy of <paramref name="item"/> (the old entry is overwritten whole, so it is not cleared first).</summary>
-    internal ref DrawItem AddCopy(in DrawItem item)
+    /// <summary>Moves <paramref name="count"/> entries down from <paramref name="from"/> to <paramref name="to"/> as one block (the render system keeps track of what lies where).</summary>
+    internal void MoveDown(int from, int to, int count) => Array.Copy(_items, from, _items, to, count);
+
+    internal ref DrawItem ItemRef(int index) => ref _items[index];
+
+    /// <summary>Takes the next entry, to be filled later by <see cref="MoveDown"/> or <see cref="CopyIn"/> (its old contents stay until then).</summary>
+    internal void Reserve()
     {
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
         }
 
-        ref var slot = ref _items[Count++];
-        slot = item;
-        return ref slot;
+        Count++;
     }
+
+    /// <summary>Copies a block of items over reserved entries in one go.</summary>
+    internal void CopyIn(DrawItem[] from, int start, int at, int count) => Array.Copy(from, start, _items, at, count);
 
     public ref DrawItem Add()
     {

@@ -43,10 +43,12 @@ public sealed partial class SpriteGlow
 }
 
 /// <summary>
-/// The kept draw order: the live renderers in hierarchy order (their sequence is their place in it), and the
-/// same renderers by sorting layer, order in layer and sequence, so the emitted list needs no sort. Renderers
-/// join through <see cref="Renderer.LiveChanged"/> and are merged in by their object's place in the last walk;
-/// the tree is walked again only when its shape or an object's components changed.
+/// The kept draw order: the live renderers in hierarchy order (their sequence is their place among the live
+/// ones), and the same renderers by sorting layer, order in layer and sequence, so the emitted list needs no
+/// sort. Renderers join through <see cref="Renderer.LiveChanged"/> and are merged in by their object's place in
+/// the last walk; the tree is walked again only when its shape or an object's components changed. A renderer
+/// that stops being live keeps its entry, skipped, so a pooled copy switched on again takes it back without a
+/// merge or a new draw order; the entries are compacted once the skipped ones outnumber the live.
 /// </summary>
 public sealed partial class RenderSystem
 {
@@ -67,7 +69,14 @@ public sealed partial class RenderSystem
     private bool[] _alive = new bool[256];
     private int _ids;
     private Joining[] _joining = new Joining[64];
-    private int _removals;
+
+    // Entries whose renderer is not live (kept in place for its return), and whether the live set changed
+    // since the sequences were numbered.
+    private int _dead;
+    private bool _sequencesStale = true;
+
+    // A live entry's sequence: its place among the live entries in hierarchy order, as a walk numbers them.
+    private int[] _sequences = new int[256];
     private int _watchedCount;
     private int _foreignCount;
 
@@ -86,7 +95,10 @@ public sealed partial class RenderSystem
     internal bool SortKeysChanged { get; set; }
 
     /// <summary>How many renderers the kept order holds (tests).</summary>
-    internal int KeptCount => _keptCount;
+    internal int KeptCount => _keptCount - _dead;
+
+    /// <summary>How many entries the kept order holds for renderers that are not live (tests).</summary>
+    internal int SkippedCount => _dead;
 
     /// <summary>How many times the tree was walked to rebuild the kept order (tests).</summary>
     internal int Walks { get; private set; }
@@ -102,8 +114,14 @@ public sealed partial class RenderSystem
         {
             if (r.InDrawOrder)
             {
-                // Off and on again before the next pass: it keeps its place.
-                _alive[r.DrawId - 1] = true;
+                // Back on: it takes its entry again, key and layer kept up to date while it was off.
+                ref var alive = ref _alive[r.DrawId - 1];
+                if (!alive)
+                {
+                    alive = true;
+                    _dead--;
+                    _sequencesStale = true;
+                }
             }
             else if (!r.DrawQueued)
             {
@@ -113,8 +131,13 @@ public sealed partial class RenderSystem
         }
         else if (r.InDrawOrder)
         {
-            _alive[r.DrawId - 1] = false;
-            _removals++;
+            ref var alive = ref _alive[r.DrawId - 1];
+            if (alive)
+            {
+                alive = false;
+                _dead++;
+                _sequencesStale = true;
+            }
         }
     }
 
@@ -140,7 +163,8 @@ public sealed partial class RenderSystem
         }
 
         _queued.Clear();
-        _removals = 0;
+        _dead = 0;
+        _sequencesStale = true;
         _watchedCount = 0;
         _foreignCount = 0;
     }
@@ -153,7 +177,8 @@ public sealed partial class RenderSystem
         }
         else
         {
-            if (_removals > 0)
+            // Skipped entries cost a read each per camera; once they outnumber the live ones they go.
+            if (_dead > 64 && _dead > _keptCount - _dead)
             {
                 DropRemoved();
             }
@@ -195,6 +220,27 @@ public sealed partial class RenderSystem
         {
             PlaceDrawOrder();
         }
+
+        if (_sequencesStale)
+        {
+            NumberSequences();
+        }
+    }
+
+    private void NumberSequences()
+    {
+        _sequencesStale = false;
+        if (_sequences.Length < _keptCount)
+        {
+            _sequences = new int[Math.Max(_keptCount, _sequences.Length * 2)];
+        }
+
+        var live = 0;
+        for (var i = 0; i < _keptCount; i++)
+        {
+            _sequences[i] = live;
+            live += _alive[_kept[i].Id] ? 1 : 0;
+        }
     }
 
     /// <summary>Emits the kept renderers a camera draws; true when the items came out in draw order (no sort needed).</summary>
@@ -207,23 +253,25 @@ public sealed partial class RenderSystem
         {
             var i = byHierarchy ? n : _drawOrder[n];
             ref readonly var k = ref _kept[i];
-            if ((mask & (1 << k.ObjectLayer)) == 0)
+            if ((mask & (1 << k.ObjectLayer)) == 0 || !_alive[k.Id])
             {
                 continue;
             }
 
-            var first = DrawList.Count;
+            var sequence = _sequences[i];
 
             // A kept item is not read back: it was made under the renderer's current key. Each fresh item is read
             // back while it is still in the cache: one under another key (a layer or order changed during the
             // pass) leaves the view to the list's sort.
-            if (!AddKeptItem(in k, i))
+            if (!AddKeptItem(in k, sequence))
             {
-                EmitFresh(k.Renderer, in k, i);
+                FlushRun();
+                var first = DrawList.Count;
+                EmitFresh(k.Renderer, in k, sequence);
                 for (var j = first; sorted && j < DrawList.Count; j++)
                 {
                     ref readonly var item = ref DrawList.ItemAt(j);
-                    sorted = item.Sequence == i && SortKey(item.SortingLayer, item.Order) == k.Key;
+                    sorted = item.Sequence == sequence && SortKey(item.SortingLayer, item.Order) == k.Key;
                 }
             }
 
@@ -234,6 +282,7 @@ public sealed partial class RenderSystem
             }
         }
 
+        FlushRun();
         return sorted;
     }
 
@@ -327,25 +376,31 @@ public sealed partial class RenderSystem
         _foreignCount -= r.EmitsOwnSortKey ? 0 : 1;
     }
 
+    /// <summary>Compacts the entries of renderers that are not live; the live ones move down in blocks.</summary>
     private void DropRemoved()
     {
-        _removals = 0;
+        _dead = 0;
         var w = 0;
-        for (var i = 0; i < _keptCount; i++)
+        var i = 0;
+        while (i < _keptCount)
         {
-            ref readonly var k = ref _kept[i];
-            if (!_alive[k.Id])
+            var start = i;
+            while (i < _keptCount && _alive[_kept[i].Id])
             {
-                Forget(in k);
-                continue;
+                i++;
             }
 
-            if (w != i)
+            if (w != start)
             {
-                _kept[w] = k;
+                Array.Copy(_kept, start, _kept, w, i - start);
             }
 
-            w++;
+            w += i - start;
+            while (i < _keptCount && !_alive[_kept[i].Id])
+            {
+                Forget(in _kept[i]);
+                i++;
+            }
         }
 
         if (w != _keptCount)
@@ -353,6 +408,7 @@ public sealed partial class RenderSystem
             Array.Clear(_kept, w, _keptCount - w);
             _keptCount = w;
             _orderStale = true;
+            _sequencesStale = true;
         }
     }
 
@@ -407,25 +463,50 @@ public sealed partial class RenderSystem
 
         _joining.AsSpan(0, n).Sort(JoiningComparison);
 
-        // Merge from the back so each kept entry moves once.
+        // Merge from the back so each kept entry moves once, the entries between two joiners as one block.
         Grow(_keptCount + n);
-        var src = _keptCount - 1;
-        var dst = _keptCount + n - 1;
+        var end = _keptCount;
+        var dst = _keptCount + n;
         for (var j = n - 1; j >= 0; j--)
         {
             ref readonly var join = ref _joining[j];
-            while (src >= 0 && _kept[src].Place > join.Place)
+            var at = FirstAfter(join.Place, end);
+            dst -= end - at;
+            if (dst != at)
             {
-                _kept[dst--] = _kept[src--];
+                Array.Copy(_kept, at, _kept, dst, end - at);
             }
 
-            _kept[dst--] = Keep(join.Renderer, join.Place, join.Watched);
+            end = at;
+            _kept[--dst] = Keep(join.Renderer, join.Place, join.Watched);
         }
 
         _keptCount += n;
         Array.Clear(_joining, 0, n);
         _orderStale = true;
+        _sequencesStale = true;
         return true;
+    }
+
+    /// <summary>The first of the entries below <paramref name="end"/> placed after <paramref name="place"/> (entries rise by place).</summary>
+    private int FirstAfter(long place, int end)
+    {
+        var lo = 0;
+        var hi = end;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_kept[mid].Place > place)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid + 1;
+            }
+        }
+
+        return lo;
     }
 
     /// <summary>

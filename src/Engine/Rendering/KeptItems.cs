@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scene;
 
 namespace Engine.Rendering;
@@ -28,7 +29,9 @@ public abstract partial class Renderer
 /// <summary>
 /// Items kept between frames: a renderer that <see cref="Renderer.KeepsItem"/> is emitted once and its item kept
 /// (by its id in the liveness table); later frames only rewrite the matrix when its transform moved, and leave the
-/// item where it lies when it is already in its place in the list. A setter that changes the look emits it afresh.
+/// item where it lies when it is already in its place in the list. Items that lie further up than their place
+/// (some before them left) are moved down in blocks; the others are copied from the kept items, in blocks where
+/// consecutive kept items follow each other (a pool's copies do). A setter that changes the look emits it afresh.
 /// </summary>
 public sealed partial class RenderSystem
 {
@@ -38,11 +41,26 @@ public sealed partial class RenderSystem
     // The list's entries below this were left by the last pass and not moved or cleared since.
     private int _intact;
 
+    // A block of items waiting to be written as one: last pass's items still intact above their place (moved
+    // down), or kept items of consecutive ids (copied in). Where it comes from, where it goes and what each item
+    // gets written after the move (read while the pass has it at hand).
+    private bool _runFromKept;
+    private int _runFrom;
+    private int _runTo;
+    private int _runCount;
+    private RunPatch[] _runPatches = new RunPatch[256];
+
     /// <summary>How many renderers the last pass emitted afresh (tests).</summary>
     internal int FreshEmits { get; private set; }
 
     /// <summary>How many items the last pass left in place, untouched or with only a new matrix or sequence (tests).</summary>
     internal int ItemsLeftInPlace { get; private set; }
+
+    /// <summary>How many items the last pass moved down in blocks from where the pass before left them (tests).</summary>
+    internal int ItemsMovedDown { get; private set; }
+
+    /// <summary>How many items the last pass copied from the kept items (tests).</summary>
+    internal int ItemsCopied { get; private set; }
 
     private void ForgetItems(int ids)
     {
@@ -66,9 +84,19 @@ public sealed partial class RenderSystem
         GrowItems(_ids);
         FreshEmits = 0;
         ItemsLeftInPlace = 0;
+        ItemsMovedDown = 0;
+        ItemsCopied = 0;
+        if (_runPatches.Length < _keptCount)
+        {
+            _runPatches = new RunPatch[Math.Max(_keptCount, _runPatches.Length * 2)];
+        }
+
         _intact = DrawList.IntactBelow(_intact);
         DrawList.MarkIntact();
     }
+
+    /// <summary>Between two views: a view's sort may have moved entries (or swapped the list's arrays), which the next view must not take for last pass's.</summary>
+    private void NextView() => _intact = DrawList.IntactBelow(_intact);
 
     /// <summary>Closes the pass: its items stay where they are for the next one, unless the list sorted some.</summary>
     private void EndItems()
@@ -111,41 +139,110 @@ public sealed partial class RenderSystem
             return true;
         }
 
+        // Entries from the list's end up were not written yet this pass: one there still holds last pass's item.
         var first = DrawList.Count;
-        var t = ki.Transform!;
-        ref var cached = ref _itemCache[k.Id];
-        var moved = t.Version != ki.TransformVersion;
-        if (moved)
+        if (ki.Pass == _pass - 1 && ki.At >= first && ki.At < _intact)
         {
-            cached.Transform = Renderer.To2D(in t.FreshWorld);
-            ki.TransformVersion = t.Version;
-        }
-
-        if (first < _intact && ki.At == first && ki.Pass == _pass - 1)
-        {
-            // Still in its place from the last pass: only what moved is written.
-            ref var item = ref DrawList.AddInPlace();
-            if (moved)
+            if (ki.At == first)
             {
-                item.Transform = cached.Transform;
-            }
+                // Still in its place from the last pass: only what moved is written.
+                FlushRun();
+                ref var item = ref DrawList.AddInPlace();
+                var t = ki.Transform!;
+                if (t.Version != ki.TransformVersion)
+                {
+                    item.Transform = Renderer.To2D(in t.FreshWorld);
+                    ki.TransformVersion = t.Version;
+                }
 
-            if (item.Sequence != sequence)
+                if (item.Sequence != sequence)
+                {
+                    item.Sequence = sequence;
+                }
+
+                ItemsLeftInPlace++;
+            }
+            else
             {
-                item.Sequence = sequence;
-            }
+                ref var patch = ref JoinRun(ki.At, false, first);
+                var t = ki.Transform!;
+                patch.Moved = t.Version != ki.TransformVersion;
+                if (patch.Moved)
+                {
+                    patch.Transform = Renderer.To2D(in t.FreshWorld);
+                    ki.TransformVersion = t.Version;
+                }
 
-            ItemsLeftInPlace++;
+                patch.Sequence = sequence;
+            }
         }
         else
         {
-            ref var item = ref DrawList.AddCopy(in cached);
-            item.Sequence = sequence;
+            // The kept item carries the look; its matrix is whatever it was made with, so the current one is written.
+            ref var patch = ref JoinRun(k.Id, true, first);
+            var t = ki.Transform!;
+            patch.Moved = true;
+            patch.Transform = Renderer.To2D(in t.FreshWorld);
+            patch.Sequence = sequence;
+            ki.TransformVersion = t.Version;
         }
 
         ki.At = first;
         ki.Pass = _pass;
         return true;
+    }
+
+    /// <summary>Takes the list's next entry into the waiting block, which is written first when the entry does not continue it.</summary>
+    private ref RunPatch JoinRun(int from, bool fromKept, int at)
+    {
+        if (_runCount > 0 && (from != _runFrom + _runCount || fromKept != _runFromKept))
+        {
+            FlushRun();
+        }
+
+        if (_runCount == 0)
+        {
+            _runFromKept = fromKept;
+            _runFrom = from;
+            _runTo = at;
+        }
+
+        DrawList.Reserve();
+        return ref _runPatches[_runCount++];
+    }
+
+    /// <summary>Writes the waiting block into its place and then what changed in its items.</summary>
+    private void FlushRun()
+    {
+        if (_runCount == 0)
+        {
+            return;
+        }
+
+        if (_runFromKept)
+        {
+            DrawList.CopyIn(_itemCache, _runFrom, _runTo, _runCount);
+            ItemsCopied += _runCount;
+        }
+        else
+        {
+            DrawList.MoveDown(_runFrom, _runTo, _runCount);
+            ItemsMovedDown += _runCount;
+        }
+
+        for (var j = 0; j < _runCount; j++)
+        {
+            ref readonly var patch = ref _runPatches[j];
+            ref var item = ref DrawList.ItemRef(_runTo + j);
+            if (patch.Moved)
+            {
+                item.Transform = patch.Transform;
+            }
+
+            item.Sequence = patch.Sequence;
+        }
+
+        _runCount = 0;
     }
 
     /// <summary>Emits a renderer and keeps its item when it <see cref="Renderer.KeepsItem"/>.</summary>
@@ -184,6 +281,13 @@ public sealed partial class RenderSystem
         };
 
         _itemCache[k.Id] = added == 1 ? DrawList.ItemAt(first) : default;
+    }
+
+    private struct RunPatch
+    {
+        public Matrix3x2 Transform;
+        public int Sequence;
+        public bool Moved;
     }
 
     /// <summary>What the render system knows of a renderer's kept item: what it was made from and where it was put last.</summary>

@@ -698,6 +698,7 @@ public sealed partial class RenderSystem : WorldSystem
         {
             BeginView(cam);
             DrawList.EndView(EmitKept(cam.CullingMask, cam.VisibleRect));
+            NextView();
         }
 
         EndItems();

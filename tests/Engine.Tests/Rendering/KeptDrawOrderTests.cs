@@ -317,6 +317,58 @@ public class KeptDrawOrderTests
     }
 
     [Fact]
+    public void Copies_switched_off_keep_their_entries_until_they_outnumber_the_live_ones()
+    {
+        var s = new Scene();
+        s.Empty("pool");
+        var template = s.Sprite("bullet", "pool");
+        var copies = new List<SceneObject>();
+        for (var i = 0; i < 200; i++)
+        {
+            copies.Add(s.World.Instantiate(template.Object, s["pool"]));
+        }
+
+        s.Host.Step();
+        var walks = s.Render.Walks;
+        for (var i = 0; i < 10; i++)
+        {
+            copies[i * 7].SetActive(false);
+        }
+
+        s.Host.Step();
+        Assert.Equal((201 - 10, 10), (s.Render.KeptCount, s.Render.SkippedCount));
+
+        // Back on a few frames later: each takes its entry again.
+        s.Host.Step();
+        for (var i = 0; i < 10; i++)
+        {
+            copies[i * 7].SetActive(true);
+        }
+
+        s.Host.Step();
+        Assert.Equal((201, 0), (s.Render.KeptCount, s.Render.SkippedCount));
+
+        // Most switched off: the entries are compacted, and those switched on again are merged back in.
+        for (var i = 0; i < 150; i++)
+        {
+            copies[i].SetActive(false);
+        }
+
+        s.Host.Step();
+        Assert.Equal((51, 0), (s.Render.KeptCount, s.Render.SkippedCount));
+        for (var i = 0; i < 150; i += 2)
+        {
+            copies[i].SetActive(true);
+        }
+
+        s.Host.Step();
+        Assert.Equal((51 + 75, 0), (s.Render.KeptCount, s.Render.SkippedCount));
+        Assert.Equal(walks, s.Render.Walks);
+        var drawn = s.Render.DrawList.Items.ToArray().Select(it => it.Renderer!.Object).ToList();
+        Assert.Equal(copies.Where(c => c.ActiveSelf).Prepend(template.Object).ToList(), drawn);
+    }
+
+    [Fact]
     public void A_world_without_a_camera_keeps_no_order_and_a_new_camera_sees_every_live_renderer()
     {
         var world = RenderFixture.NewWorld();

@@ -199,6 +199,58 @@ public class KeptItemTests
             s => s["c"].Transform.Position = new Vector3(1, 5, 0),
             s => s["b"].Layer = 0,
         ],
+        ["copies off for frames and changed before they come back"] =
+        [
+            s =>
+            {
+                s.Pool("x", 120);
+                s.Sprite("ship", order: 2);
+                s.Pool("y", 6, order: 1);
+                foreach (var o in s.Copies("x").Concat(s.Copies("y")))
+                {
+                    o.SetActive(true);
+                }
+            },
+            s => Flip(s, "x", 3, 23),
+            s =>
+            {
+                s.SpriteOf("x3").Colour = new Colour(1, 0, 0);
+                s.SpriteOf("x4").SortingOrder = 7;
+                s["x5"].Layer = 3;
+                s.SpriteOf("x6").Sprite = Round;
+                s["x7"].Transform.Position = new Vector3(-3, -3, 0);
+                s.SpriteOf("x8").SortingLayerName = "Front";
+            },
+            s => s.Camera.CullingMask = ~(1 << 3),
+            s => Flip(s, "x", 3, 23),
+            s => s.Camera.CullingMask = -1,
+            s =>
+            {
+                // Off a frame, on the next: back in its old place among the others.
+                Flip(s, "x", 40, 45);
+                Flip(s, "y", 0, 6);
+            },
+            s =>
+            {
+                Flip(s, "x", 40, 45);
+                Flip(s, "y", 0, 6);
+                s.Render.SortingLayers.Insert("Under", "Front");
+            },
+            s => Flip(s, "x", 10, 110),
+            s =>
+            {
+                // Changed while most are off: the order is laid out again, the kept items kept.
+                s.SpriteOf("x50").SortingOrder = -1;
+                s.World.Destroy(s["x60"]);
+            },
+            s => Flip(s, "x", 10, 110),
+            s =>
+            {
+                Flip(s, "x", 0, 120);
+                s["x30"].SetParent(s["y"]);
+            },
+            s => Flip(s, "x", 0, 120),
+        ],
         ["materials, masks, glows and canvases"] =
         [
             s =>
@@ -232,6 +284,18 @@ public class KeptItemTests
     };
 
     public static TheoryData<string> Scripts => new(Steps.Keys);
+
+    /// <summary>Switches copies <paramref name="from"/> up to <paramref name="to"/> of a pool on or off, whichever they are not.</summary>
+    private static void Flip(Scene s, string pool, int from, int to)
+    {
+        for (var i = from; i < to; i++)
+        {
+            if (s.Named.TryGetValue($"{pool}{i}", out var o) && o.Exists())
+            {
+                o.SetActive(!o.ActiveSelf);
+            }
+        }
+    }
 
     private static void Shuffle(Scene s, int seed)
     {
@@ -301,6 +365,37 @@ public class KeptItemTests
         s.Host.Step();
         Assert.Equal(1, s.Render.FreshEmits);
         AssertSameAsFresh(s, "recoloured and one off");
+    }
+
+    [Fact]
+    public void Items_after_one_switched_off_move_down_and_after_one_back_on_are_copied_with_their_new_matrices()
+    {
+        var s = new Scene();
+        s.Pool("x", 40);
+        foreach (var o in s.Copies("x"))
+        {
+            o.SetActive(true);
+        }
+
+        s.Host.Step();
+        s.Host.Step();
+        s["x10"].SetActive(false);
+        s["x30"].SetActive(false);
+        foreach (var o in s.Copies("x"))
+        {
+            o.Transform.Position += new Vector3(0, 0.5f, 0);
+        }
+
+        s.SpriteOf("x20").Colour = new Colour(0, 1, 0);
+        s.Host.Step();
+        Assert.Equal((10, 1, 40 - 2 - 10 - 1, 0), (s.Render.ItemsLeftInPlace, s.Render.FreshEmits, s.Render.ItemsMovedDown, s.Render.ItemsCopied));
+        AssertSameAsFresh(s, "two off, all moved");
+
+        // Back on: it and those after it are pushed up, which the kept items serve.
+        s["x10"].SetActive(true);
+        s.Host.Step();
+        Assert.Equal((10, 0, 0, 40 - 1 - 10), (s.Render.ItemsLeftInPlace, s.Render.FreshEmits, s.Render.ItemsMovedDown, s.Render.ItemsCopied));
+        AssertSameAsFresh(s, "one back on");
     }
 
     [Fact]
