@@ -58,9 +58,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
+    private static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
+
     public static int RunWindow(DesktopOptions options, QuitSignals signals)
     {
-        EarlyStart.Begin(options);
+        EarlyStart.BeginWorld(options, FontFolder);
         using var game = new DesktopGame(options, signals);
         game.Run();
         game.FinishQuit("as the window closed");
@@ -70,9 +72,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        _world = GameWorld.Create(_options);
+        _world = EarlyStart.TakeWorld();
         _render = _world.GetSystem<RenderSystem>();
-        Ui.FontTextMeasurer.Install(_world, Path.Combine(AppContext.BaseDirectory, "Fonts"));
         _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(Audio.MonoGameAudioDevice.CreateOrNull(_world.Log));
         if (!SdlPointerEvents.TryStart(out var why))
         {
@@ -98,7 +99,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var size = _world?.Screen.Size ?? new System.Numerics.Vector2(1080, 1920);
         _target = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _present = new SpriteBatch(GraphicsDevice);
-        _renderer = new DrawListRenderer(GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        _renderer = new DrawListRenderer(GraphicsDevice, FontFolder);
     }
 
     protected override void Update(GameTime gameTime)

@@ -1,23 +1,51 @@
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.Scene;
 using Server;
 
 namespace Desktop;
 
 /// <summary>
-/// The slow parts of start-up that need neither the window nor the world: the embedded server and the painted art.
-/// Begun before the window is made, so they run on other cores while it comes up; the world takes them over.
+/// The slow parts of start-up that need no window: the embedded server, the painted art and, for a window,
+/// the world itself. Begun before the window is made, so they run on other cores while it comes up.
 /// </summary>
 public sealed class EarlyStart
 {
     private static EarlyStart? s_begun;
+    private static Task<World>? s_world;
     private static bool s_embedded = true;
+    private static int s_serverBegun;
     private readonly Task<LocalGameServer>? _backend;
+    private readonly Task<Uri>? _address;
 
     private EarlyStart(string dataFolder, bool embedded)
     {
         DataFolder = dataFolder;
-        _backend = !embedded ? null : Task.Run(() => Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName)));
+        if (embedded && Interlocked.Exchange(ref s_serverBegun, 1) == 0)
+        {
+            // The process's one embedded server: its port is picked before it starts, so the world can be made
+            // while the server comes up (a later start gets the running server, whose address only it knows).
+            _address = Task.Run(() =>
+            {
+                if (Server.Http.EmbeddedBackend.Port == 0)
+                {
+                    Server.Http.EmbeddedBackend.Port = FreeLoopbackPort();
+                }
+
+                return new Uri($"http://127.0.0.1:{Server.Http.EmbeddedBackend.Port}/");
+            });
+            var address = _address;
+            _backend = Task.Run(async () =>
+            {
+                await address.ConfigureAwait(false);
+                return StartBackend(dataFolder);
+            });
+        }
+        else if (embedded)
+        {
+            _backend = Task.Run(() => StartBackend(dataFolder));
+        }
+
         Art = RenderSystem.CreateArt(ContentRoot, Log, dataFolder);
         Art.PaintAhead();
     }
@@ -41,6 +69,33 @@ public sealed class EarlyStart
         s_begun ??= new EarlyStart(options.ResolveDataFolder(), s_embedded);
     }
 
+    /// <summary>
+    /// Begins the early work and makes the world from it on a thread of its own (content tables, scenes and systems
+    /// are code running for the first time, and need no window); <see cref="TakeWorld"/> waits for it.
+    /// </summary>
+    public static void BeginWorld(DesktopOptions options, string fontFolder)
+    {
+        Begin(options);
+        s_world = Task.Factory.StartNew(
+            () =>
+            {
+                var world = GameWorld.Create(options);
+                Ui.FontTextMeasurer.Install(world, fontFolder);
+                return world;
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+    }
+
+    /// <summary>The world <see cref="BeginWorld"/> began, waiting for it; what failed in it is thrown here.</summary>
+    public static World TakeWorld()
+    {
+        var world = s_world ?? throw new InvalidOperationException("No world was begun.");
+        s_world = null;
+        return world.GetAwaiter().GetResult();
+    }
+
     /// <summary>The early work begun for this data folder, or begun now; each is taken once.</summary>
     public static EarlyStart Take(string dataFolder)
     {
@@ -49,6 +104,25 @@ public sealed class EarlyStart
         return begun is not null && begun.DataFolder == dataFolder ? begun : new EarlyStart(dataFolder, s_embedded);
     }
 
+    /// <summary>The embedded server's address before it is up; null when only the running server can tell.</summary>
+    public Uri? BackendAddress() => _address?.GetAwaiter().GetResult();
+
     /// <summary>The embedded server, waiting for it to be up (its failure is thrown here); null with --server.</summary>
     public LocalGameServer? Backend() => _backend?.GetAwaiter().GetResult();
+
+    private static LocalGameServer StartBackend(string dataFolder) =>
+        Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName));
+
+    /// <summary>Waits for the embedded server's start to end, well or not, without throwing.</summary>
+    public void WaitForBackend() => ((IAsyncResult?)_backend)?.AsyncWaitHandle.WaitOne();
+
+    /// <summary>A loopback port nothing listens on now (the system's pick, released for the server to take).</summary>
+    internal static int FreeLoopbackPort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
 }
