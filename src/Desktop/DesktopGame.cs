@@ -62,7 +62,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public static int RunWindow(DesktopOptions options, QuitSignals signals)
     {
-        EarlyStart.BeginWorld(options, FontFolder);
+        EarlyStart.BeginWorld(options);
         using var game = new DesktopGame(options, signals);
         game.Run();
         game.FinishQuit("as the window closed");
@@ -72,9 +72,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+
+        // The world is still being made on its own thread: this one does its own first uses meanwhile.
+        var audio = Audio.MonoGameAudioDevice.CreateOrNull(EarlyStart.WorldLog);
+        var measurer = new Ui.FontTextMeasurer(FontFolder);
+        if (!EarlyStart.WorldReady)
+        {
+            WarmDrawing();
+            _ = measurer.Measure("Ag 09", 24, false);
+        }
+
         _world = EarlyStart.TakeWorld();
         _render = _world.GetSystem<RenderSystem>();
-        _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(Audio.MonoGameAudioDevice.CreateOrNull(_world.Log));
+        _world.GetSystem<Engine.Ui.UiSystem>().TextMeasurer = measurer;
+        _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(audio);
         if (!SdlPointerEvents.TryStart(out var why))
         {
             _world.Log.Warning($"Reading the mouse from its polled state ({why}); drags may not reach the game.");
@@ -180,6 +191,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _present?.Dispose();
         _target?.Dispose();
         base.UnloadContent();
+    }
+
+    /// <summary>
+    /// Draws a clear pixel and a glyph into the target, so the driver's first draw, the sprite shader's link and the
+    /// glyph painter's first run are not in the first frame; every frame clears the target before it draws.
+    /// </summary>
+    private void WarmDrawing()
+    {
+        using var pixel = new Texture2D(GraphicsDevice, 1, 1);
+        pixel.SetData([Color.Transparent]);
+        using var fonts = new FontStashSharp.FontSystem(new FontStashSharp.FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
+        fonts.AddFont(File.ReadAllBytes(Path.Combine(FontFolder, "DejaVuSans.ttf")));
+        GraphicsDevice.SetRenderTarget(_target);
+        _present.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, RasterizerState.CullNone);
+        _present.Draw(pixel, new Rectangle(0, 0, 1, 1), Color.Transparent);
+        fonts.GetFont(24).DrawText(_present, "0", Vector2.Zero, Color.Transparent);
+        _present.End();
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     private static Rectangle Letterbox(int windowW, int windowH, Point logical)

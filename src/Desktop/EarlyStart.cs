@@ -73,20 +73,19 @@ public sealed class EarlyStart
     /// Begins the early work and makes the world from it on a thread of its own (content tables, scenes and systems
     /// are code running for the first time, and need no window); <see cref="TakeWorld"/> waits for it.
     /// </summary>
-    public static void BeginWorld(DesktopOptions options, string fontFolder)
+    public static void BeginWorld(DesktopOptions options)
     {
         Begin(options);
-        s_world = Task.Factory.StartNew(
-            () =>
-            {
-                var world = GameWorld.Create(options);
-                Ui.FontTextMeasurer.Install(world, fontFolder);
-                return world;
-            },
-            CancellationToken.None,
-            TaskCreationOptions.LongRunning,
-            TaskScheduler.Default);
+        WorldLog = s_begun!.Log;
+        _ = Task.Factory.StartNew(WarmJson, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        s_world = Task.Factory.StartNew(() => GameWorld.Create(options), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
+
+    /// <summary>The log of the world <see cref="BeginWorld"/> began, for what reports before the world is taken.</summary>
+    public static Log WorldLog { get; private set; } = new();
+
+    /// <summary>Whether the world <see cref="BeginWorld"/> began is made (well or not).</summary>
+    public static bool WorldReady => s_world?.IsCompleted ?? true;
 
     /// <summary>The world <see cref="BeginWorld"/> began, waiting for it; what failed in it is thrown here.</summary>
     public static World TakeWorld()
@@ -109,6 +108,17 @@ public sealed class EarlyStart
 
     /// <summary>The embedded server, waiting for it to be up (its failure is thrown here); null with --server.</summary>
     public LocalGameServer? Backend() => _backend?.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The JSON serializer's own set-up and the contracts of the first tables the world reads, built by reflection on
+    /// first use: begun here, a little ahead of the world's thread, they are mostly made when it gets to them.
+    /// </summary>
+    private static void WarmJson()
+    {
+        _ = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new Game.State.SecuritySettings());
+        _ = Engine.Serialisation.JsonRecords.Read<KroskScript.DroneSystem.DroneCatalogue>("{}");
+        _ = PelScripts.EventDetailSO.Parse("{}");
+    }
 
     private static LocalGameServer StartBackend(string dataFolder) =>
         Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName));
