@@ -15,6 +15,7 @@ public sealed class EarlyStart
     private static Task<World>? s_world;
     private static bool s_embedded = true;
     private static int s_serverBegun;
+    private static bool s_portPicked;
     private readonly Task<LocalGameServer>? _backend;
     private readonly Task<Uri>? _address;
 
@@ -23,13 +24,14 @@ public sealed class EarlyStart
         DataFolder = dataFolder;
         if (embedded && Interlocked.Exchange(ref s_serverBegun, 1) == 0)
         {
-            // The process's one embedded server: its port is picked before it starts, so the world can be made
-            // while the server comes up (a later start gets the running server, whose address only it knows).
+            // The embedded server: its port is picked before it starts, so the world can be made while the server
+            // comes up (a start while one runs gets the running server, whose address only it knows).
             _address = Task.Run(() =>
             {
                 if (Server.Http.EmbeddedBackend.Port == 0)
                 {
                     Server.Http.EmbeddedBackend.Port = FreeLoopbackPort();
+                    s_portPicked = true;
                 }
 
                 return new Uri($"http://127.0.0.1:{Server.Http.EmbeddedBackend.Port}/");
@@ -122,6 +124,19 @@ public sealed class EarlyStart
 
     private static LocalGameServer StartBackend(string dataFolder) =>
         Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName));
+
+    /// <summary>Stops the embedded server if it runs (the quit path); the next one begun picks its port again.</summary>
+    public static void StopServer()
+    {
+        Server.Http.EmbeddedBackend.Stop();
+        if (s_portPicked)
+        {
+            Server.Http.EmbeddedBackend.Port = 0;
+            s_portPicked = false;
+        }
+
+        Volatile.Write(ref s_serverBegun, 0);
+    }
 
     /// <summary>Waits for the embedded server's start to end, well or not, without throwing.</summary>
     public void WaitForBackend() => ((IAsyncResult?)_backend)?.AsyncWaitHandle.WaitOne();

@@ -131,7 +131,7 @@ public static class GameWorld
     {
         world.Log.Info($"Quitting {why}: saving on quit.");
         world.Quit();
-        Server.Http.EmbeddedBackend.Stop();
+        EarlyStart.StopServer();
         world.Log.Info("Saved on quit; local server stopped.");
     }
 
