@@ -42,7 +42,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = 960,
             SynchronizeWithVerticalRetrace = true,
         };
-        IsFixedTimeStep = true;
+        // Until the first frame is drawn the host does not wait out a frame time between updates: the start-up
+        // updates are drawn at once (each still steps the world by one fixed frame).
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -167,6 +169,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _drawn++;
         if (_drawn == 1)
         {
+            IsFixedTimeStep = true;
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             Console.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start.");
         }
