@@ -37,11 +37,17 @@ public sealed class EarlyStart
                 return new Uri($"http://127.0.0.1:{Server.Http.EmbeddedBackend.Port}/");
             });
             var address = _address;
-            _backend = Task.Run(async () =>
-            {
-                await address.ConfigureAwait(false);
-                return StartBackend(dataFolder);
-            });
+
+            // Its start blocks a thread for a while: one of its own, not one the art paints on.
+            _backend = Task.Factory.StartNew(
+                () =>
+                {
+                    address.GetAwaiter().GetResult();
+                    return StartBackend(dataFolder);
+                },
+                CancellationToken.None,
+                TaskCreationOptions.LongRunning,
+                TaskScheduler.Default);
         }
         else if (embedded)
         {
