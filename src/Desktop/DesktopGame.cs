@@ -42,7 +42,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = 960,
             SynchronizeWithVerticalRetrace = true,
         };
-        IsFixedTimeStep = true;
+        // Until the first frame is drawn the host does not wait out a frame time between updates: the start-up
+        // updates are drawn at once (each still steps the world by one fixed frame).
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -58,9 +60,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
+    private static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
+
     public static int RunWindow(DesktopOptions options, QuitSignals signals)
     {
-        EarlyStart.Begin(options);
+        EarlyStart.BeginWorld(options);
         using var game = new DesktopGame(options, signals);
         game.Run();
         game.FinishQuit("as the window closed");
@@ -70,10 +74,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        _world = GameWorld.Create(_options);
+
+        // The world is still being made on its own thread: this one does its own first uses meanwhile.
+        var audio = Audio.MonoGameAudioDevice.CreateOrNull(EarlyStart.WorldLog);
+        var measurer = new Ui.FontTextMeasurer(FontFolder);
+        if (!EarlyStart.WorldReady)
+        {
+            WarmDrawing();
+            _ = measurer.Measure("Ag 09", 24, false);
+        }
+
+        _world = EarlyStart.TakeWorld();
         _render = _world.GetSystem<RenderSystem>();
-        Ui.FontTextMeasurer.Install(_world, Path.Combine(AppContext.BaseDirectory, "Fonts"));
-        _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(Audio.MonoGameAudioDevice.CreateOrNull(_world.Log));
+        _world.GetSystem<Engine.Ui.UiSystem>().TextMeasurer = measurer;
+        _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(audio);
         if (!SdlPointerEvents.TryStart(out var why))
         {
             _world.Log.Warning($"Reading the mouse from its polled state ({why}); drags may not reach the game.");
@@ -98,7 +112,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var size = _world?.Screen.Size ?? new System.Numerics.Vector2(1080, 1920);
         _target = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _present = new SpriteBatch(GraphicsDevice);
-        _renderer = new DrawListRenderer(GraphicsDevice, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        _renderer = new DrawListRenderer(GraphicsDevice, FontFolder);
     }
 
     protected override void Update(GameTime gameTime)
@@ -155,6 +169,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _drawn++;
         if (_drawn == 1)
         {
+            IsFixedTimeStep = true;
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
             Console.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start.");
         }
@@ -179,6 +194,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _present?.Dispose();
         _target?.Dispose();
         base.UnloadContent();
+    }
+
+    /// <summary>
+    /// Draws a clear pixel and a glyph into the target, so the driver's first draw, the sprite shader's link and the
+    /// glyph painter's first run are not in the first frame; every frame clears the target before it draws.
+    /// </summary>
+    private void WarmDrawing()
+    {
+        using var pixel = new Texture2D(GraphicsDevice, 1, 1);
+        pixel.SetData([Color.Transparent]);
+        using var fonts = new FontStashSharp.FontSystem(new FontStashSharp.FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
+        fonts.AddFont(File.ReadAllBytes(Path.Combine(FontFolder, "DejaVuSans.ttf")));
+        GraphicsDevice.SetRenderTarget(_target);
+        _present.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, RasterizerState.CullNone);
+        _present.Draw(pixel, new Rectangle(0, 0, 1, 1), Color.Transparent);
+        fonts.GetFont(24).DrawText(_present, "0", Vector2.Zero, Color.Transparent);
+        _present.End();
+        GraphicsDevice.SetRenderTarget(null);
     }
 
     private static Rectangle Letterbox(int windowW, int windowH, Point logical)

@@ -65,15 +65,9 @@ public static class GameWorld
             Log = early.Log,
         });
         world.GetSystem<Engine.Rendering.RenderSystem>().UseArt(early.Art);
-        // --server: another process's local server instead of the embedded one.
-        var backend = early.Backend();
-#if DEBUG
-        if (backend is not null)
-        {
-            backend.Hooks.GrantTestGear |= options.GrantTestGear;
-        }
-#endif
-        var serverAddress = options.ServerUrl ?? backend!.HttpAddress;
+        // --server: another process's local server instead of the embedded one. The embedded one is waited for
+        // only once the world is configured: its address is known before it is up.
+        var serverAddress = options.ServerUrl ?? early.BackendAddress() ?? early.Backend()!.HttpAddress;
         if (options.Country is { } country)
         {
             // The country the login reports, in place of the address lookup's answer.
@@ -94,7 +88,28 @@ public static class GameWorld
         Game.App.Clock.ClockServices.ClockUrl ??= new Uri(serverAddress, "clock").ToString();
         var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
         Game.State.StateServices.PlatformDeviceId = () => deviceId.Id;
-        GameApp.Configure(world, new GameStartOptions { FirstScene = options.Scene, Arguments = options.GameArguments });
+        try
+        {
+            GameApp.Configure(world, new GameStartOptions { FirstScene = options.Scene, Arguments = options.GameArguments });
+        }
+        catch
+        {
+            // The server still starting is let finish, so the quit path stops it.
+            early.WaitForBackend();
+            throw;
+        }
+
+        var backend = early.Backend();
+        if (backend is not null && backend.HttpAddress != serverAddress)
+        {
+            throw new StartupException($"The local server listens at {backend.HttpAddress}, not at {serverAddress} as the game was told.");
+        }
+#if DEBUG
+        if (backend is not null)
+        {
+            backend.Hooks.GrantTestGear |= options.GrantTestGear;
+        }
+#endif
         return world;
     }
 
@@ -116,7 +131,7 @@ public static class GameWorld
     {
         world.Log.Info($"Quitting {why}: saving on quit.");
         world.Quit();
-        Server.Http.EmbeddedBackend.Stop();
+        EarlyStart.StopServer();
         world.Log.Info("Saved on quit; local server stopped.");
     }
 
@@ -138,4 +153,4 @@ public static class GameWorld
 }
 
 /// <summary>Something the player set up keeps the game from starting; the message says what and where.</summary>
-public sealed class StartupException(string message, Exception inner) : Exception(message, inner);
+public sealed class StartupException(string message, Exception? inner = null) : Exception(message, inner);

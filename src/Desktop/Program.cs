@@ -38,5 +38,5 @@ catch (StartupException ex)
 finally
 {
     // Whatever ended the game, the embedded server does not outlive it.
-    Server.Http.EmbeddedBackend.Stop();
+    EarlyStart.StopServer();
 }
