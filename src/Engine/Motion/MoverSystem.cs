@@ -50,7 +50,7 @@ public struct MoverLaunch
 }
 
 /// <summary>
-/// Many small objects flying straight (thousands of bullets): their state lives in flat arrays by slot and
+/// Many small objects flying straight (thousands of bullets): their state lives in one flat record per slot and
 /// one pass a frame, right after the per-frame hooks, moves each along its axis, counts its life down and
 /// checks its area, writing each object's transform once. Movers are stepped in the order they joined;
 /// one that joins during the per-frame hooks or this pass is first stepped next frame, as a component
@@ -59,24 +59,11 @@ public struct MoverLaunch
 /// </summary>
 public sealed class MoverSystem : WorldSystem
 {
-    private Transform?[] _transforms = new Transform?[256];
-    private IMoverClient?[] _clients = new IMoverClient?[256];
-    private int[] _ids = new int[256];
-    private float[] _speed = new float[256];
-    private float[] _accel = new float[256];
-    private float[] _stepGain = new float[256];
-    private float[] _bonus = new float[256];
-    private float[] _clampMin = new float[256];
-    private float[] _clampMax = new float[256];
+    // What the pass reads and writes for every mover each frame, side by side: one record (and one bounds check)
+    // a mover instead of a dozen arrays. What only a change of rotation reads stays apart.
+    private Flier[] _fliers = new Flier[256];
     private Vector3[] _localAxis = new Vector3[256];
-    private Vector3[] _axis = new Vector3[256];
     private Quaternion[] _axisRotation = new Quaternion[256];
-    private int[] _version = new int[256];
-    private float[] _age = new float[256];
-    private float[] _life = new float[256];
-    private int[] _area = new int[256];
-    private long[] _movedFrame = new long[256];
-    private long[] _joinedFrame = new long[256];
 
     // Mover id → slot; ids are reused, slots keep joining order and are compacted when holes pile up.
     private int[] _slotOf = new int[256];
@@ -100,7 +87,7 @@ public sealed class MoverSystem : WorldSystem
     /// <summary>Makes room for this many movers ahead, so joining never grows the arrays.</summary>
     public void Reserve(int movers)
     {
-        while (_transforms.Length < movers)
+        while (_fliers.Length < movers)
         {
             Grow();
         }
@@ -152,7 +139,7 @@ public sealed class MoverSystem : WorldSystem
             CheckArea(launch.Area);
         }
 
-        if (_count == _transforms.Length)
+        if (_count == _fliers.Length)
         {
             if (_holes > 0 && !_inPass)
             {
@@ -172,54 +159,57 @@ public sealed class MoverSystem : WorldSystem
 
         var s = _count++;
         _slotOf[id] = s;
-        _ids[s] = id;
-        _transforms[s] = transform;
-        _clients[s] = client;
-        _speed[s] = launch.Speed;
-        _accel[s] = launch.Acceleration;
-        _stepGain[s] = launch.StepSpeedGain;
-        _bonus[s] = launch.SpeedBonus;
-        _clampMin[s] = launch.ClampMin;
-        _clampMax[s] = launch.ClampMax;
         _localAxis[s] = launch.LocalAxis;
-        _version[s] = int.MinValue;
-        _age[s] = launch.Age;
-        _life[s] = launch.Life;
-        _area[s] = launch.Area;
-        _movedFrame[s] = launch.MovedFrame;
 
         // Joined during the frame hooks or this pass: first stepped next frame.
         var phase = World.Phase;
-        _joinedFrame[s] = _inPass || phase == FramePhase.Frame ? World.Clock.FrameCount : -1;
+        _fliers[s] = new Flier
+        {
+            Transform = transform,
+            Client = client,
+            Id = id,
+            Speed = launch.Speed,
+            Accel = launch.Acceleration,
+            StepGain = launch.StepSpeedGain,
+            Bonus = launch.SpeedBonus,
+            ClampMin = launch.ClampMin,
+            ClampMax = launch.ClampMax,
+            Version = int.MinValue,
+            Age = launch.Age,
+            Life = launch.Life,
+            Area = launch.Area,
+            MovedFrame = launch.MovedFrame,
+            JoinedFrame = _inPass || phase == FramePhase.Frame ? World.Clock.FrameCount : -1,
+        };
         return id;
     }
 
     /// <summary>Stops a mover; its id may be handed out again.</summary>
     public void Remove(int mover)
     {
-        var s = Slot(mover);
-        _transforms[s] = null;
-        _clients[s] = null;
+        ref var f = ref _fliers[Slot(mover)];
+        f.Transform = null;
+        f.Client = null;
         _slotOf[mover] = -1;
         _freeIds.Push(mover);
         _holes++;
     }
 
     /// <summary>Whether the id names a mover that is flying.</summary>
-    public bool Contains(int mover) => (uint)mover < (uint)_nextId && _slotOf[mover] >= 0 && _transforms[_slotOf[mover]] is not null;
+    public bool Contains(int mover) => (uint)mover < (uint)_nextId && _slotOf[mover] >= 0 && _fliers[_slotOf[mover]].Transform is not null;
 
-    public float Speed(int mover) => _speed[Slot(mover)];
+    public float Speed(int mover) => _fliers[Slot(mover)].Speed;
 
-    public void SetSpeedBonus(int mover, float bonus) => _bonus[Slot(mover)] = bonus;
+    public void SetSpeedBonus(int mover, float bonus) => _fliers[Slot(mover)].Bonus = bonus;
 
-    public void SetStepSpeedGain(int mover, float gain) => _stepGain[Slot(mover)] = gain;
+    public void SetStepSpeedGain(int mover, float gain) => _fliers[Slot(mover)].StepGain = gain;
 
     /// <summary>Restarts the countdown: <paramref name="life"/> seconds from now (negative for none).</summary>
     public void SetLife(int mover, float life)
     {
-        var s = Slot(mover);
-        _life[s] = life;
-        _age[s] = 0;
+        ref var f = ref _fliers[Slot(mover)];
+        f.Life = life;
+        f.Age = 0;
     }
 
     public void SetArea(int mover, int area)
@@ -229,7 +219,7 @@ public sealed class MoverSystem : WorldSystem
             CheckArea(area);
         }
 
-        _area[Slot(mover)] = area;
+        _fliers[Slot(mover)].Area = area;
     }
 
     public override void Frame()
@@ -242,32 +232,35 @@ public sealed class MoverSystem : WorldSystem
         {
             for (var s = 0; s < count; s++)
             {
-                var t = _transforms[s];
-                if (t is null || _joinedFrame[s] == frame)
+                // A client's call may join movers and grow the array: the record is looked up again each time.
+                ref var f = ref _fliers[s];
+                var t = f.Transform;
+                if (t is null || f.JoinedFrame == frame)
                 {
                     continue;
                 }
 
-                if (_movedFrame[s] != frame)
+                if (f.MovedFrame != frame)
                 {
-                    Move(s, t, dt);
+                    Move(ref f, s, t, dt);
                 }
 
-                if (_life[s] >= 0)
+                if (f.Life >= 0)
                 {
-                    _age[s] += dt;
-                    if (_age[s] >= _life[s])
+                    f.Age += dt;
+                    if (f.Age >= f.Life)
                     {
-                        _life[s] = -1;
+                        f.Life = -1;
                         Tell(s, expired: true);
-                        if (_transforms[s] is null)
+                        f = ref _fliers[s];
+                        if (f.Transform is null)
                         {
                             continue;
                         }
                     }
                 }
 
-                if (_area[s] is var area and >= 0)
+                if (f.Area is var area and >= 0)
                 {
                     var p = t.Position;
                     var min = _areaMin[area];
@@ -284,48 +277,49 @@ public sealed class MoverSystem : WorldSystem
             _inPass = false;
         }
 
-        if (_holes > 0 && (_holes * 4 >= _count || _transforms[_count - 1] is null))
+        if (_holes > 0 && (_holes * 4 >= _count || _fliers[_count - 1].Transform is null))
         {
             Compact();
         }
     }
 
-    private void Move(int s, Transform t, float dt)
+    private void Move(ref Flier f, int s, Transform t, float dt)
     {
-        var speed = _speed[s] + ((_accel[s] * dt) + _stepGain[s]);
-        if (_clampMin[s] != 0)
+        var speed = f.Speed + ((f.Accel * dt) + f.StepGain);
+        if (f.ClampMin != 0)
         {
-            speed = MathF.Min(MathF.Max(speed, _clampMin[s]), _clampMax[s]);
+            speed = MathF.Min(MathF.Max(speed, f.ClampMin), f.ClampMax);
         }
 
-        _speed[s] = speed;
+        f.Speed = speed;
 
         // Changed from outside since the last move (turned, placed, re-parented): the axis is taken again.
-        if (t.Version != _version[s])
+        if (t.Version != f.Version)
         {
             var rotation = t.Rotation;
-            if (_version[s] == int.MinValue || rotation != _axisRotation[s])
+            if (f.Version == int.MinValue || rotation != _axisRotation[s])
             {
                 var axis = Vector3.Transform(_localAxis[s], rotation);
                 var len = axis.Length();
-                _axis[s] = len > 0 ? axis / len : Vector3.Zero;
+                f.Axis = len > 0 ? axis / len : Vector3.Zero;
                 _axisRotation[s] = rotation;
             }
         }
 
-        var unit = _axis[s];
+        var unit = f.Axis;
         if (unit != Vector3.Zero)
         {
-            t.Position += unit * (dt * (speed + _bonus[s]));
+            t.Position += unit * (dt * (speed + f.Bonus));
         }
 
-        _version[s] = t.Version;
+        f.Version = t.Version;
     }
 
     private void Tell(int s, bool expired)
     {
-        var client = _clients[s]!;
-        var id = _ids[s];
+        ref var f = ref _fliers[s];
+        var client = f.Client!;
+        var id = f.Id;
         try
         {
             if (expired)
@@ -366,67 +360,56 @@ public sealed class MoverSystem : WorldSystem
         var w = 0;
         for (var r = 0; r < _count; r++)
         {
-            if (_transforms[r] is null)
+            if (_fliers[r].Transform is null)
             {
                 continue;
             }
 
             if (w != r)
             {
-                _transforms[w] = _transforms[r];
-                _clients[w] = _clients[r];
-                _ids[w] = _ids[r];
-                _speed[w] = _speed[r];
-                _accel[w] = _accel[r];
-                _stepGain[w] = _stepGain[r];
-                _bonus[w] = _bonus[r];
-                _clampMin[w] = _clampMin[r];
-                _clampMax[w] = _clampMax[r];
+                _fliers[w] = _fliers[r];
                 _localAxis[w] = _localAxis[r];
-                _axis[w] = _axis[r];
                 _axisRotation[w] = _axisRotation[r];
-                _version[w] = _version[r];
-                _age[w] = _age[r];
-                _life[w] = _life[r];
-                _area[w] = _area[r];
-                _movedFrame[w] = _movedFrame[r];
-                _joinedFrame[w] = _joinedFrame[r];
-                _slotOf[_ids[w]] = w;
+                _slotOf[_fliers[w].Id] = w;
             }
 
             w++;
         }
 
-        Array.Clear(_transforms, w, _count - w);
-        Array.Clear(_clients, w, _count - w);
+        Array.Clear(_fliers, w, _count - w);
         _count = w;
         _holes = 0;
     }
 
     private void Grow()
     {
-        var n = _transforms.Length * 2;
-        Array.Resize(ref _transforms, n);
-        Array.Resize(ref _clients, n);
-        Array.Resize(ref _ids, n);
-        Array.Resize(ref _speed, n);
-        Array.Resize(ref _accel, n);
-        Array.Resize(ref _stepGain, n);
-        Array.Resize(ref _bonus, n);
-        Array.Resize(ref _clampMin, n);
-        Array.Resize(ref _clampMax, n);
+        var n = _fliers.Length * 2;
+        Array.Resize(ref _fliers, n);
         Array.Resize(ref _localAxis, n);
-        Array.Resize(ref _axis, n);
         Array.Resize(ref _axisRotation, n);
-        Array.Resize(ref _version, n);
-        Array.Resize(ref _age, n);
-        Array.Resize(ref _life, n);
-        Array.Resize(ref _area, n);
-        Array.Resize(ref _movedFrame, n);
-        Array.Resize(ref _joinedFrame, n);
         if (_slotOf.Length < n)
         {
             Array.Resize(ref _slotOf, n);
         }
+    }
+
+    private struct Flier
+    {
+        public Transform? Transform;
+        public IMoverClient? Client;
+        public long MovedFrame;
+        public long JoinedFrame;
+        public Vector3 Axis;
+        public float Speed;
+        public float Accel;
+        public float StepGain;
+        public float Bonus;
+        public float ClampMin;
+        public float ClampMax;
+        public float Age;
+        public float Life;
+        public int Version;
+        public int Area;
+        public int Id;
     }
 }

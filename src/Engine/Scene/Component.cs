@@ -40,6 +40,16 @@ public abstract class Component
     internal bool FrameHookOff;
     internal List<Routine>? Routines;
 
+    // Looked up once per instance (copies keep them: same type), not on every activation of a pooled copy.
+    internal readonly HookMask Hooks;
+    internal readonly bool IsRenderer;
+
+    protected Component()
+    {
+        Hooks = HookMasks.For(GetType());
+        IsRenderer = this is Rendering.Renderer;
+    }
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => OwnerObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 

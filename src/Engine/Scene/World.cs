@@ -723,7 +723,10 @@ public sealed class World
         }
 
         c.Live = true;
-        (c as Rendering.Renderer)?.LiveChanged();
+        if (c.IsRenderer)
+        {
+            ((Rendering.Renderer)c).LiveChanged();
+        }
         SafeCall(c, static x => x.OnEnabled());
         if (!c.Live)
         {
@@ -754,7 +757,10 @@ public sealed class World
         }
 
         c.Live = false;
-        (c as Rendering.Renderer)?.LiveChanged();
+        if (c.IsRenderer)
+        {
+            ((Rendering.Renderer)c).LiveChanged();
+        }
         _frameHooks.Remove(c);
         _lateHooks.Remove(c);
         _fixedHooks.Remove(c);
@@ -767,7 +773,7 @@ public sealed class World
         {
             _frameHooks.Remove(c);
         }
-        else if (c.Live && c.Started && (HookMasks.For(c.GetType()) & HookMask.Frame) != 0)
+        else if (c.Live && c.Started && (c.Hooks & HookMask.Frame) != 0)
         {
             _frameHooks.Add(c);
         }
@@ -775,7 +781,7 @@ public sealed class World
 
     private void RegisterHooks(Component c)
     {
-        var mask = HookMasks.For(c.GetType());
+        var mask = c.Hooks;
         if ((mask & HookMask.Frame) != 0 && !c.FrameHookOff)
         {
             _frameHooks.Add(c);

@@ -195,6 +195,51 @@ public class MoverSystemTests
     }
 
     [Fact]
+    public void A_client_that_stops_its_mover_and_starts_many_while_told_grows_the_pass_without_losing_track()
+    {
+        var (world, host, movers, client) = Make();
+        var area = movers.DefineArea(new Vector2(-1, -1), new Vector2(1, 1));
+
+        // Outside its area from the start, with a life that ends on the first pass: told it expired, its owner
+        // starts enough new movers to outgrow the arrays in the middle of the pass, then stops it.
+        var ending = world.CreateObject("ending");
+        ending.Transform.Position = new Vector3(5, 5, 0);
+        var endingId = movers.Add(ending.Transform, client, new MoverLaunch { Speed = 1, LocalAxis = Vector3.UnitY, Life = 0.001f, Area = area, MovedFrame = -1 });
+        var later = world.CreateObject("later");
+        var laterId = movers.Add(later.Transform, client, new MoverLaunch { Speed = 6, LocalAxis = Vector3.UnitY, Life = 0.03f, Area = -1, MovedFrame = -1 });
+        var joined = new List<SceneObject>();
+        client.OnExpired = id =>
+        {
+            if (id != endingId)
+            {
+                return;
+            }
+
+            for (var i = 0; i < 600; i++)
+            {
+                var o = world.CreateObject("joined");
+                movers.Add(o.Transform, client, new MoverLaunch { Speed = 6, LocalAxis = Vector3.UnitY, Life = -1, Area = -1, MovedFrame = -1 });
+                joined.Add(o);
+            }
+
+            movers.Remove(id);
+        };
+
+        host.Step();
+
+        // No area call for the stopped mover; the one after it moved; the new ones wait for the next frame.
+        Assert.Equal([(endingId, true, host.Frame)], client.Calls);
+        Assert.Equal(0.1f, later.Transform.Position.Y, 5);
+        Assert.All(joined, o => Assert.Equal(Vector3.Zero, o.Transform.Position));
+        Assert.Equal(601, movers.Count);
+
+        host.Step(2);
+        Assert.Equal([(endingId, true, host.Frame - 2), (laterId, true, host.Frame - 1)], client.Calls);
+        Assert.All(joined, o => Assert.Equal(0.2f, o.Transform.Position.Y, 5));
+        Assert.Equal(0.3f, later.Transform.Position.Y, 5);
+    }
+
+    [Fact]
     public void A_mover_that_joins_during_the_frame_hooks_first_moves_next_frame_and_one_moved_by_its_owner_skips_that_frame()
     {
         var (world, host, movers, client) = Make();

@@ -104,6 +104,13 @@ public sealed class EffectRing(int cap)
     /// <summary>Most copies the ring keeps.</summary>
     public int Cap { get; set; } = cap;
 
+    /// <summary>
+    /// A copy still showing is moved and handed back as it is, without being switched off and on again: for
+    /// copies whose taker restarts them at once (a damage number), so a flood at the cap does not run the
+    /// disable and enable hooks of a whole hierarchy per hit.
+    /// </summary>
+    public bool RestartInPlace { get; init; }
+
     /// <summary>Copies made so far.</summary>
     public int Count => _items.Count;
 
@@ -156,14 +163,20 @@ public sealed class EffectRing(int cap)
             if (!oldest.ActiveSelf || _items.Count >= Math.Max(1, Cap))
             {
                 _next = (_next + 1) % _items.Count;
-                if (oldest.ActiveSelf)
+                var showing = oldest.ActiveSelf;
+                if (showing && !(RestartInPlace && oldest.ActiveInHierarchy))
                 {
                     oldest.SetActive(false);
+                    showing = false;
                 }
 
                 oldest.Transform.Position = position;
                 oldest.Transform.Rotation = Quaternion.Identity;
-                oldest.SetActive(true);
+                if (!showing)
+                {
+                    oldest.SetActive(true);
+                }
+
                 return oldest;
             }
 

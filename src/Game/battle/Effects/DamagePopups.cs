@@ -44,6 +44,10 @@ public sealed class DamagePopup : Component
     private float _age;
     private Colour _shown;
     private int _digitCount;
+    private bool _popped;
+
+    // Restarted in place during the frame hooks: its hook waits for the next frame, as a copy switched on then would.
+    private long _restartedFrame = -1;
 
     /// <summary>The text shown now (tests).</summary>
     public string Shown
@@ -130,13 +134,22 @@ public sealed class DamagePopup : Component
     {
         _age = 0f;
         _shown = tint;
+        _popped = false;
+        _restartedFrame = World.Phase == FramePhase.Frame ? Clock.FrameCount : -1;
         Paint(tint);
         Transform.LocalScale = new Vector3(pop);
     }
 
     protected override void OnFrame()
     {
-        _age += Clock.DeltaTime;
+        var clock = Clock;
+        if (_restartedFrame == clock.FrameCount)
+        {
+            return;
+        }
+
+        var dt = clock.DeltaTime;
+        _age += dt;
         if (_age >= life)
         {
             Object.SetActive(false);
@@ -144,12 +157,22 @@ public sealed class DamagePopup : Component
         }
 
         var t = _age / life;
-        Transform.Position += new Vector3(0f, rise * Clock.DeltaTime, 0f);
-        var popT = MathF.Min(1f, _age / 0.12f);
-        Transform.LocalScale = new Vector3(pop + ((1f - pop) * popT));
+        var transform = Transform;
+        transform.Position += new Vector3(0f, rise * dt, 0f);
 
-        // Full strength for the first half, then a fade.
-        Paint(_shown.WithAlpha(_shown.A * (t < 0.5f ? 1f : 2f * (1f - t))));
+        // Once the pop is over the scale stays put: setting it again would mark the digits' placements changed.
+        if (!_popped)
+        {
+            var popT = MathF.Min(1f, _age / 0.12f);
+            transform.LocalScale = new Vector3(pop + ((1f - pop) * popT));
+            _popped = popT >= 1f;
+        }
+
+        // Full strength for the first half (as painted when shown), then a fade.
+        if (t >= 0.5f)
+        {
+            Paint(_shown.WithAlpha(_shown.A * 2f * (1f - t)));
+        }
     }
 
     private void Paint(Colour c)
@@ -169,7 +192,8 @@ public sealed class DamagePopup : Component
 /// <summary>A capped ring of popups of one template (the oldest is taken back first once the cap is reached).</summary>
 public sealed class PopupRing(int cap)
 {
-    private readonly EffectRing _ring = new(Math.Max(1, cap));
+    // Every taker shows a number or word at once, which restarts the popup.
+    private readonly EffectRing _ring = new(Math.Max(1, cap)) { RestartInPlace = true };
 
     public int Count => _ring.Count;
 

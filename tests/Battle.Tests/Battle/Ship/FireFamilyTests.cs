@@ -176,6 +176,42 @@ public sealed class FireFamilyTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_recycled_bullet_homes_or_flies_straight_as_its_latest_launch_says()
+    {
+        var target = World.CreateObject("target");
+        target.Transform.Position = new Vector3(6, 0, 0);
+        var bullet = World.Instantiate(World.Templates.Get(Game.Battle.Art.BattleTemplates.ShipBullet)!).GetComponent<BulletCharacter>()!;
+        bullet.Object.SetActive(true);
+        var t = bullet.Transform;
+
+        // Homing turns 15° a frame toward the target on its right (once at launch); straight keeps its heading.
+        float[] Launch(Transform? dir)
+        {
+            bullet.Object.SetActive(false);
+            bullet.Object.SetActive(true);
+            t.Position = Vector3.Zero;
+            t.Rotation = Quaternion.Identity;
+            bullet.setBull(0, 0, 1f, 4f, dir);
+            var angles = new float[3];
+            for (var i = 0; i < angles.Length; i++)
+            {
+                angles[i] = t.EulerAngles.Z;
+                Host.Step();
+            }
+
+            return angles;
+        }
+
+        float[] turning = [345f, 330f, 315f];
+        float[] straight = [0f, 0f, 0f];
+        foreach (var homing in new[] { true, false, true, false })
+        {
+            var angles = Launch(homing ? target.Transform : null);
+            Assert.Equal(homing ? turning : straight, angles.Select(a => MathF.Round(a, 2)).ToArray());
+        }
+    }
+
+    [Fact]
     public void A_blocked_attack_keeps_counting_and_fires_at_once_when_lifted()
     {
         var attack = Attack(0, 0);

@@ -74,6 +74,9 @@ public sealed class BulletCharacter : KeldMonoBehaviour, Game.Ships.IBulletInfo
     {
         mSpriteRenderer ??= Object.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         oriScale = mSpriteRenderer is not null ? mSpriteRenderer.Transform.LocalScale : Transform.LocalScale;
+
+        // Only a homing bullet has per-frame work; the straight ones (most of a volley) cost no hook call.
+        FrameHookOn = _homing;
     }
 
     /// <summary>A recycled bullet belongs to no volley until a family stamps it.</summary>
@@ -81,6 +84,7 @@ public sealed class BulletCharacter : KeldMonoBehaviour, Game.Ships.IBulletInfo
     {
         groupID = 0;
         _homing = false;
+        FrameHookOn = false;
         _target = null;
         nonVelSpeed = 0;
         if (CachedRigidbody2D is { } rb)
@@ -160,6 +164,7 @@ public sealed class BulletCharacter : KeldMonoBehaviour, Game.Ships.IBulletInfo
     public void MoveDir(Transform? dir, float dirMaxDelta, float offsetRadius)
     {
         _homing = true;
+        FrameHookOn = true;
         _target = dir;
         _dirMaxDelta = dirMaxDelta;
         _offsetRadius = offsetRadius;
