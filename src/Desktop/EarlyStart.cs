@@ -30,7 +30,7 @@ public sealed class EarlyStart
             {
                 if (Server.Http.EmbeddedBackend.Port == 0)
                 {
-                    Server.Http.EmbeddedBackend.Port = FreeLoopbackPort();
+                    Server.Http.EmbeddedBackend.Port = PickPort();
                     s_portPicked = true;
                 }
 
@@ -43,7 +43,7 @@ public sealed class EarlyStart
                 () =>
                 {
                     address.GetAwaiter().GetResult();
-                    return StartBackend(dataFolder);
+                    return StartOnPickedPort(dataFolder);
                 },
                 CancellationToken.None,
                 TaskCreationOptions.LongRunning,
@@ -127,6 +127,28 @@ public sealed class EarlyStart
         _ = Engine.Serialisation.JsonRecords.Read<KroskScript.DroneSystem.DroneCatalogue>("{}");
         _ = PelScripts.EventDetailSO.Parse("{}");
     }
+
+    /// <summary>
+    /// Starts the server; a port picked here that another program took meanwhile is picked again (the world then
+    /// learns the real address from the running server).
+    /// </summary>
+    private static LocalGameServer StartOnPickedPort(string dataFolder)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return StartBackend(dataFolder);
+            }
+            catch (IOException) when (s_portPicked && attempt < 3)
+            {
+                Server.Http.EmbeddedBackend.Port = PickPort();
+            }
+        }
+    }
+
+    /// <summary>How the server's port is picked before it starts (a test takes one that is in use).</summary>
+    internal static Func<int> PickPort { get; set; } = FreeLoopbackPort;
 
     private static LocalGameServer StartBackend(string dataFolder) =>
         Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName));

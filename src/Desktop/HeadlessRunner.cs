@@ -85,6 +85,7 @@ public static class GameWorld
             throw new StartupException($"{settingsPath} cannot be read: {ex.Message}", ex);
         }
 
+        var clockOurs = Game.App.Clock.ClockServices.ClockUrl is null;
         Game.App.Clock.ClockServices.ClockUrl ??= new Uri(serverAddress, "clock").ToString();
         var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
         Game.State.StateServices.PlatformDeviceId = () => deviceId.Id;
@@ -102,7 +103,15 @@ public static class GameWorld
         var backend = early.Backend();
         if (backend is not null && backend.HttpAddress != serverAddress)
         {
-            throw new StartupException($"The local server listens at {backend.HttpAddress}, not at {serverAddress} as the game was told.");
+            // The port picked ahead was taken before the server bound it: nothing has called it yet, so the game is
+            // pointed at where the server really listens.
+            world.Log.Warning($"The local server listens at {backend.HttpAddress}, not at {serverAddress}: the game uses {backend.HttpAddress}.");
+            Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.Load(
+                settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress));
+            if (clockOurs)
+            {
+                Game.App.Clock.ClockServices.ClockUrl = new Uri(backend.HttpAddress, "clock").ToString();
+            }
         }
 #if DEBUG
         if (backend is not null)

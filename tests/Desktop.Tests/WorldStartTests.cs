@@ -15,6 +15,7 @@ public sealed class WorldStartTests : IDisposable
 
     public void Dispose()
     {
+        EarlyStart.PickPort = EarlyStart.FreeLoopbackPort;
         EarlyStart.StopServer();
         Directory.Delete(_root, recursive: true);
     }
@@ -38,6 +39,33 @@ public sealed class WorldStartTests : IDisposable
         var second = GameWorld.Create(Options("second"));
         Assert.Equal(told, BackendSettings.Startup!.InternetCheckUrl);
         GameWorld.Quit(second, "as the test ends");
+        GameWorld.Quit(world, "as the test ends");
+    }
+
+    [Fact]
+    public async Task A_port_taken_between_its_pick_and_the_servers_start_is_picked_again_and_the_world_told_the_new_one()
+    {
+        // Another program holds the port the start picks first.
+        using var squatter = new TcpListener(IPAddress.Loopback, 0);
+        squatter.Start();
+        var taken = ((IPEndPoint)squatter.LocalEndpoint).Port;
+        var picks = 0;
+        EarlyStart.PickPort = () => picks++ == 0 ? taken : EarlyStart.FreeLoopbackPort();
+        Game.App.Clock.ClockServices.ClockUrl = null;
+
+        EarlyStart.BeginWorld(Options("taken"));
+        var world = EarlyStart.TakeWorld();
+
+        var told = new Uri(BackendSettings.Startup!.InternetCheckUrl);
+        Assert.NotEqual(taken, told.Port);
+        Assert.Equal(2, picks);
+        using var http = new HttpClient();
+        using (var answer = await http.GetAsync(told))
+        {
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        }
+
+        Assert.Equal(told.Port, new Uri(Game.App.Clock.ClockServices.ClockUrl!).Port);
         GameWorld.Quit(world, "as the test ends");
     }
 
