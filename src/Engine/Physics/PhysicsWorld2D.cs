@@ -822,6 +822,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         {
             Array.Resize(ref _pairs, _pairs.Length * 2);
             Array.Resize(ref _pairManifolds, _pairs.Length);
+
+            // Every slot can come free at once: the free list grows with the slots, never on its own later.
+            Array.Resize(ref _freePairs, _pairs.Length);
         }
 
         _pairs[slot] = new Pair { Key = key, A = a, B = b, Trigger = trigger, Stamp = _stepStamp, PrevA = -1, PrevB = -1, NextA = a.FirstPair, NextB = b.FirstPair };
@@ -1033,11 +1036,6 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
         _pairIndex.Remove(p.Key);
         p = default;
-        if (_freePairCount == _freePairs.Length)
-        {
-            Array.Resize(ref _freePairs, _freePairCount * 2);
-        }
-
         _freePairs[_freePairCount++] = slot;
         _pairCount--;
     }
