@@ -10,7 +10,8 @@ namespace Benchmarks.Battle;
 /// with and without the draw list, after the pools have warmed and the JIT has settled; then takes one world
 /// to 10,000 bullets and back to 5,000. Prints a Markdown table; the fastest and the median frame are what a loaded, shared machine
 /// disturbs least (a frame that lost its core to another job raises only the mean and the tail).
-/// Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c>.
+/// Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c> (<c>--size N</c>, <c>--draw yes|no</c>, <c>--peak</c> for the
+/// peak rows alone, <c>--warm</c>, <c>--settle</c>, <c>--frames</c>).
 /// </summary>
 public static class StressRunner
 {
@@ -22,7 +23,8 @@ public static class StressRunner
         var frames = Option(args, "--frames", 600);
         var settle = Option(args, "--settle", 600);
         var size = Option(args, "--size", 0);
-        int[] sizes = size > 0 ? [size] : args.Contains("--quick") ? [5000] : Sizes;
+        var peakOnly = args.Contains("--peak");
+        int[] sizes = peakOnly ? [] : size > 0 ? [size] : args.Contains("--quick") ? [5000] : Sizes;
         var draw = Array.IndexOf(args, "--draw") is var d and >= 0 && d + 1 < args.Length ? args[d + 1] : "both";
         bool[] drawModes = draw switch
         {
@@ -46,7 +48,7 @@ public static class StressRunner
             }
         }
 
-        if (!args.Contains("--quick") && size == 0)
+        if (peakOnly || (!args.Contains("--quick") && size == 0))
         {
             var peak = StressBattle.Create(5000, drawList: true);
             Warm(peak, warm, settle);
