@@ -1000,40 +1000,32 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         return _eventManifolds.Count - 1;
     }
 
+    /// <summary>Takes a pair out of one collider's list of pairs, given its neighbours there.</summary>
+    private void Unlink(Collider2D c, int prev, int next)
+    {
+        if (prev >= 0)
+        {
+            SetNext(prev, c, next);
+        }
+        else
+        {
+            c.FirstPair = next;
+        }
+
+        if (next >= 0)
+        {
+            SetPrev(next, c, prev);
+        }
+    }
+
     /// <summary>Frees a pair's slot; its entry in the ordered list is dropped by the next walk (the key no longer matches).</summary>
     private void RemovePair(int slot)
     {
         ref var p = ref _pairs[slot];
         p.A.PairCount--;
         p.B.PairCount--;
-        if (p.PrevA >= 0)
-        {
-            SetNext(p.PrevA, p.A, p.NextA);
-        }
-        else
-        {
-            p.A.FirstPair = p.NextA;
-        }
-
-        if (p.NextA >= 0)
-        {
-            SetPrev(p.NextA, p.A, p.PrevA);
-        }
-
-        if (p.PrevB >= 0)
-        {
-            SetNext(p.PrevB, p.B, p.NextB);
-        }
-        else
-        {
-            p.B.FirstPair = p.NextB;
-        }
-
-        if (p.NextB >= 0)
-        {
-            SetPrev(p.NextB, p.B, p.PrevB);
-        }
-
+        Unlink(p.A, p.PrevA, p.NextA);
+        Unlink(p.B, p.PrevB, p.NextB);
         _pairIndex.Remove(p.Key);
         p = default;
         _freePairs[_freePairCount++] = slot;
