@@ -196,21 +196,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.UnloadContent();
     }
 
-    /// <summary>
-    /// Draws a clear pixel and a glyph into the target, so the driver's first draw, the sprite shader's link and the
-    /// glyph painter's first run are not in the first frame; every frame clears the target before it draws.
-    /// </summary>
+    /// <summary>Gives the renderer its first draw into the target while the world is still being made.</summary>
     private void WarmDrawing()
     {
-        using var pixel = new Texture2D(GraphicsDevice, 1, 1);
-        pixel.SetData([Color.Transparent]);
-        using var fonts = new FontStashSharp.FontSystem(new FontStashSharp.FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
-        fonts.AddFont(File.ReadAllBytes(Path.Combine(FontFolder, "DejaVuSans.ttf")));
         GraphicsDevice.SetRenderTarget(_target);
-        _present.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, RasterizerState.CullNone);
-        _present.Draw(pixel, new Rectangle(0, 0, 1, 1), Color.Transparent);
-        fonts.GetFont(24).DrawText(_present, "0", Vector2.Zero, Color.Transparent);
-        _present.End();
+        _renderer.Warm();
         GraphicsDevice.SetRenderTarget(null);
     }
 

@@ -95,6 +95,21 @@ public sealed class DrawListRenderer : IDisposable
         _device.ScissorRectangle = new Rectangle(0, 0, size.X, size.Y);
     }
 
+    /// <summary>
+    /// Draws a clear pixel and a glyph through this renderer's own batch and fonts into the current target, so the
+    /// driver's first draw, the sprite shader's link and the glyph painter's first run are not in the first frame;
+    /// every frame clears its target before it draws.
+    /// </summary>
+    public void Warm()
+    {
+        using var pixel = new Texture2D(_device, 1, 1);
+        pixel.SetData([XnaColour.Transparent]);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, RasterizerState.CullNone);
+        _batch.Draw(pixel, new Rectangle(0, 0, 1, 1), XnaColour.Transparent);
+        _fonts.GetFont(24).DrawText(_batch, "0", XnaVector2.Zero, XnaColour.Transparent);
+        _batch.End();
+    }
+
     public void Dispose()
     {
         _textures.Dispose();

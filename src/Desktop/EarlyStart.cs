@@ -17,7 +17,7 @@ public sealed class EarlyStart
     private static int s_serverBegun;
     private static bool s_portPicked;
     private readonly Task<LocalGameServer>? _backend;
-    private readonly Task<Uri>? _address;
+    private readonly Uri? _address;
 
     private EarlyStart(string dataFolder, bool embedded)
     {
@@ -26,25 +26,17 @@ public sealed class EarlyStart
         {
             // The embedded server: its port is picked before it starts, so the world can be made while the server
             // comes up (a start while one runs gets the running server, whose address only it knows).
-            _address = Task.Run(() =>
+            if (Server.Http.EmbeddedBackend.Port == 0)
             {
-                if (Server.Http.EmbeddedBackend.Port == 0)
-                {
-                    Server.Http.EmbeddedBackend.Port = PickPort();
-                    s_portPicked = true;
-                }
+                Server.Http.EmbeddedBackend.Port = PickPort();
+                s_portPicked = true;
+            }
 
-                return new Uri($"http://127.0.0.1:{Server.Http.EmbeddedBackend.Port}/");
-            });
-            var address = _address;
+            _address = new Uri($"http://127.0.0.1:{Server.Http.EmbeddedBackend.Port}/");
 
             // Its start blocks a thread for a while: one of its own, not one the art paints on.
             _backend = Task.Factory.StartNew(
-                () =>
-                {
-                    address.GetAwaiter().GetResult();
-                    return StartOnPickedPort(dataFolder);
-                },
+                () => StartOnPickedPort(dataFolder),
                 CancellationToken.None,
                 TaskCreationOptions.LongRunning,
                 TaskScheduler.Default);
@@ -112,7 +104,7 @@ public sealed class EarlyStart
     }
 
     /// <summary>The embedded server's address before it is up; null when only the running server can tell.</summary>
-    public Uri? BackendAddress() => _address?.GetAwaiter().GetResult();
+    public Uri? BackendAddress() => _address;
 
     /// <summary>The embedded server, waiting for it to be up (its failure is thrown here); null with --server.</summary>
     public LocalGameServer? Backend() => _backend?.GetAwaiter().GetResult();
