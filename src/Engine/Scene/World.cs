@@ -80,7 +80,7 @@ public sealed class World
         Routines = new RoutineRunner(this);
         TimedCalls = new TimedCalls(this);
         MainLoop = new MainLoop();
-        Tasks = new MainLoopTasks(Clock);
+        Tasks = new MainLoopTasks(Clock, MainLoop);
         Templates = new TemplateRegistry(this);
         Layers = new Layers();
         Screen = new ScreenInfo(Options.ScreenSize);
@@ -421,6 +421,31 @@ public sealed class World
         {
             Phase = FramePhase.Idle;
             SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> as a frame runs game code: the awaits inside it continue on the loop.
+    /// For entry points a caller may reach from outside a frame (a test pressing a button); inside a frame
+    /// it only calls the action.
+    /// </summary>
+    public void RunOnLoop(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        if (ReferenceEquals(previous, MainLoop))
+        {
+            action();
+            return;
+        }
+
+        SynchronizationContext.SetSynchronizationContext(MainLoop);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 

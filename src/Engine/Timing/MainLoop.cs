@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Timing;
 
@@ -56,6 +57,21 @@ public sealed class MainLoop : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    /// <summary>Runs tasks queued to it on the loop, like work posted here.</summary>
+    internal TaskScheduler Scheduler => _scheduler ??= new LoopScheduler(this);
+
+    private LoopScheduler? _scheduler;
+
+    private sealed class LoopScheduler(MainLoop loop) : TaskScheduler
+    {
+        protected override void QueueTask(Task task) => loop.Post(() => TryExecuteTask(task));
+
+        protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) =>
+            ReferenceEquals(SynchronizationContext.Current, loop) && loop.IsMainThread && TryExecuteTask(task);
+
+        protected override IEnumerable<Task>? GetScheduledTasks() => null;
+    }
+
     /// <summary>Marks the calling thread as the main thread (the host does this once).</summary>
     internal void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
@@ -79,15 +95,22 @@ public sealed class MainLoop : SynchronizationContext
 
 /// <summary>
 /// Awaitable waits on the main loop: game-time or real-time delays, next frame, wait-until,
-/// and one renewable process-wide cancellation token.
+/// and one renewable process-wide cancellation token. The code after an await of one of them
+/// always continues on the loop, even when it was awaited from another context (a test body,
+/// a socket thread): the world's lists are only ever written from the loop's thread.
 /// </summary>
 public sealed class MainLoopTasks
 {
     private readonly GameClock _clock;
+    private readonly MainLoop _loop;
     private readonly List<Pending> _pending = [];
     private CancellationTokenSource _cancellation = new();
 
-    internal MainLoopTasks(GameClock clock) => _clock = clock;
+    internal MainLoopTasks(GameClock clock, MainLoop loop)
+    {
+        _clock = clock;
+        _loop = loop;
+    }
 
     /// <summary>Cancelled by <see cref="RenewCancellation"/> (for example on a restart).</summary>
     public CancellationToken Token => _cancellation.Token;
@@ -103,21 +126,21 @@ public sealed class MainLoopTasks
         old.Dispose();
     }
 
-    public Task Delay(float seconds, bool realTime = false, CancellationToken cancellation = default)
+    public LoopTask Delay(float seconds, bool realTime = false, CancellationToken cancellation = default)
     {
         var due = (realTime ? _clock.UnscaledTimeAsDouble : _clock.TimeAsDouble) + Math.Max(0f, seconds);
         return Add(new Pending(realTime ? PendingKind.RealTime : PendingKind.GameTime, due, _clock.FrameCount, null, cancellation));
     }
 
-    public Task NextFrame(CancellationToken cancellation = default) =>
+    public LoopTask NextFrame(CancellationToken cancellation = default) =>
         Add(new Pending(PendingKind.NextFrame, 0, _clock.FrameCount, null, cancellation));
 
     /// <summary>Completes on the first frame (after this one) in which <paramref name="condition"/> holds.</summary>
-    public Task WaitUntil(Func<bool> condition, CancellationToken cancellation = default) =>
+    public LoopTask WaitUntil(Func<bool> condition, CancellationToken cancellation = default) =>
         Add(new Pending(PendingKind.Condition, 0, _clock.FrameCount, condition, cancellation));
 
     /// <summary>Completes once <paramref name="waitable"/> is done.</summary>
-    public Task WaitFor(IWaitable waitable, CancellationToken cancellation = default) =>
+    public LoopTask WaitFor(IWaitable waitable, CancellationToken cancellation = default) =>
         WaitUntil(() => waitable.IsDone, cancellation);
 
     internal void RunPass()
@@ -177,15 +200,15 @@ public sealed class MainLoopTasks
         }
     }
 
-    private Task Add(Pending p)
+    private LoopTask Add(Pending p)
     {
         if (p.Cancellation.IsCancellationRequested)
         {
-            return Task.FromCanceled(p.Cancellation);
+            return new LoopTask(Task.FromCanceled(p.Cancellation), _loop);
         }
 
         _pending.Add(p);
-        return p.Completion.Task;
+        return new LoopTask(p.Completion.Task, _loop);
     }
 
     private enum PendingKind
@@ -210,5 +233,77 @@ public sealed class MainLoopTasks
 
         // Continuations are posted to the awaiting context (the main loop), never run inline here.
         public TaskCompletionSource Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}
+
+/// <summary>
+/// A wait on the main loop. Awaited on the loop it behaves as its task; awaited from any other
+/// context, the code after the await is posted to the loop instead of that context, so it never
+/// runs beside a frame on another thread. Converts to its <see cref="Task"/> for combinators.
+/// </summary>
+public readonly struct LoopTask
+{
+    private readonly Task _task;
+    private readonly MainLoop _loop;
+
+    internal LoopTask(Task task, MainLoop loop)
+    {
+        _task = task;
+        _loop = loop;
+    }
+
+    public Task Task => _task;
+
+    public bool IsCompleted => _task.IsCompleted;
+
+    public bool IsCanceled => _task.IsCanceled;
+
+    public bool IsCompletedSuccessfully => _task.IsCompletedSuccessfully;
+
+    public static implicit operator Task(LoopTask wait) => wait._task;
+
+    public Awaiter GetAwaiter() => new(_task, _loop);
+
+    public readonly struct Awaiter : ICriticalNotifyCompletion
+    {
+        private readonly Task _task;
+        private readonly MainLoop _loop;
+
+        internal Awaiter(Task task, MainLoop loop)
+        {
+            _task = task;
+            _loop = loop;
+        }
+
+        public bool IsCompleted => _task.IsCompleted;
+
+        // Queued straight to the loop when the wait completes (in the frame's task pass), so it runs in
+        // that frame's pump, as an await on the loop would.
+        private void ContinueOnLoop(Action continuation) =>
+            _task.ContinueWith(static (_, c) => ((Action)c!)(), continuation, CancellationToken.None, TaskContinuationOptions.None, _loop.Scheduler);
+
+        public void GetResult() => _task.GetAwaiter().GetResult();
+
+        public void OnCompleted(Action continuation)
+        {
+            if (ReferenceEquals(SynchronizationContext.Current, _loop))
+            {
+                _task.GetAwaiter().OnCompleted(continuation);
+                return;
+            }
+
+            ContinueOnLoop(continuation);
+        }
+
+        public void UnsafeOnCompleted(Action continuation)
+        {
+            if (ReferenceEquals(SynchronizationContext.Current, _loop))
+            {
+                _task.GetAwaiter().UnsafeOnCompleted(continuation);
+                return;
+            }
+
+            ContinueOnLoop(continuation);
+        }
     }
 }

@@ -138,12 +138,15 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler, ISubmitHandle
 
     public void OnSubmit(PointerEventData data) => Press();
 
-    /// <summary>What a click does: runs the listeners when the button is active and interactable.</summary>
+    /// <summary>
+    /// What a click does: runs the listeners when the button is active and interactable, as a frame
+    /// would, so that what they start continues on the loop even when pressed from outside a frame.
+    /// </summary>
     public void Press()
     {
         if (IsInteractable())
         {
-            OnClick.Invoke();
+            World.RunOnLoop(OnClick.Invoke);
         }
     }
 }
