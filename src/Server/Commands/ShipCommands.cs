@@ -104,8 +104,6 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
             return refusal;
         }
 
-        context.Repeated = result.Outcome == UpgradeOutcome.Repeated;
-
         return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
