@@ -150,7 +150,42 @@ public sealed class EconomyAuditTests
             answers.Add(all[0]);
         }
 
-        return new Books(answers, await FiguresAsync(s), resent);
+        // The currency ledger from the answers: what a purchase's answer granted, and what each answered change moved,
+        // once per id, on top of what the account held at the start.
+        var start = s.Server.Store.NewAccountValues;
+        var ledger = new Dictionary<string, double> { ["gems"] = start.GetValueOrDefault("crystal"), ["gold"] = start.GetValueOrDefault("gold") };
+        for (var i = 0; i < road.Count; i++)
+        {
+            using var answer = JsonDocument.Parse(answers[i]);
+            var d = answer.RootElement.GetProperty("d");
+            if (road[i].Command == ShopCommands.Verify)
+            {
+                foreach (var grant in d.GetProperty("g").EnumerateArray())
+                {
+                    var k = grant.GetProperty("k").GetString() == "Gem" ? "gems" : grant.GetProperty("k").GetString() == "Gold" ? "gold" : null;
+                    if (k is not null)
+                    {
+                        ledger[k] += grant.GetProperty("v").GetDouble();
+                    }
+                }
+            }
+            else if (road[i].Command == "s")
+            {
+                using var sent = JsonDocument.Parse(road[i].Frame(ids[i]));
+                foreach (var change in sent.RootElement.GetProperty("d").EnumerateObject())
+                {
+                    var k = change.Name == "crystal" ? "gems" : change.Name == "gold" ? "gold" : null;
+                    if (k is not null)
+                    {
+                        ledger[k] += change.Value.GetDouble();
+                    }
+                }
+            }
+        }
+
+        var figures = await FiguresAsync(s);
+        Assert.Equal((ledger["gems"], ledger["gold"]), (figures["gems"], figures["gold"]));
+        return new Books(answers, figures, resent);
     }
 
     private static void Login(SessionScope s)
