@@ -47,6 +47,56 @@ public sealed class ChestCommandTests
         Assert.Equal(28, ten.GetProperty("co").GetInt32());
     }
 
+    private static async Task<JsonElement> OpenSetAsync(WsClient client, int v) =>
+        (await client.RequestAsync("{\"c\":\"a_\",\"v\":" + v + "}")).GetProperty("d");
+
+    private static (int Rarity, int Tier) Item(JsonElement answer, int i) =>
+        (answer.GetProperty("d")[i].GetProperty("r").GetInt32(), answer.GetProperty("d")[i].GetProperty("tr").GetInt32());
+
+    [Fact]
+    public async Task The_set_chest_gives_a_mythical_every_tenth_open_and_an_s_mythical_every_fiftieth_and_starts_each_count_again()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        var counts = new List<(int, int)>();
+        for (var i = 0; i < 9; i++)
+        {
+            var one = await OpenSetAsync(client, 1);
+            counts.Add((one.GetProperty("msC").GetInt32(), one.GetProperty("msC2").GetInt32()));
+        }
+
+        Assert.Equal(Enumerable.Range(1, 9).Select(n => (n, n)), counts);
+        var tenth = await OpenSetAsync(client, 1);
+        Assert.InRange(Item(tenth, 0).Rarity, 3, 4);
+        Assert.Equal((0, 10), (tenth.GetProperty("msC").GetInt32(), tenth.GetProperty("msC2").GetInt32()));
+
+        // Four ten-opens: each one's last chest is the tenth of its count; the last of all is the fiftieth.
+        JsonElement ten = default;
+        for (var t = 0; t < 4; t++)
+        {
+            ten = await OpenSetAsync(client, 10);
+            Assert.InRange(Item(ten, 9).Rarity, 3, 4);
+        }
+
+        Assert.True(Item(ten, 9).Tier >= 1, "the fiftieth is of tier S or better");
+        Assert.Equal((0, 0), (ten.GetProperty("msC").GetInt32(), ten.GetProperty("msC2").GetInt32()));
+        var w = (await client.RequestAsync("""{"c":"w"}""")).GetProperty("d").GetProperty("w");
+        Assert.Equal((0d, 0d), (w.GetProperty("msC").GetDouble(), w.GetProperty("msC2").GetDouble()));
+    }
+
+    [Fact]
+    public async Task A_set_count_left_past_its_guarantee_by_older_counting_pays_out_on_the_next_open()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        scope.Server.Store.WriteNumbers(ServerScope.Account, 0, "u", [new("msC", 37), new("msC2", 4)], add: false, []);
+        await using var client = await scope.LoginAsync();
+
+        var one = await OpenSetAsync(client, 1);
+
+        Assert.InRange(Item(one, 0).Rarity, 3, 4);
+        Assert.Equal((0, 5), (one.GetProperty("msC").GetInt32(), one.GetProperty("msC2").GetInt32()));
+    }
+
     [Fact]
     public async Task The_login_read_carries_the_settings_records()
     {

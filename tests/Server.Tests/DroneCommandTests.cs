@@ -46,8 +46,7 @@ public class DroneCommandTests
     [Theory]
     [InlineData("DRP99", "0")]
     [InlineData("DRP7", "7")]
-    [InlineData("DRL0", "0")]
-    [InlineData("DRL7", "30")]
+    [InlineData("DRL0", "1")]
     [InlineData("DRAGON", "77")]
     public async Task Drone_values_at_the_ends_of_their_range_and_other_keys_are_stored(string key, string value)
     {
@@ -58,6 +57,26 @@ public class DroneCommandTests
 
         Assert.Equal(0, reply.GetProperty("s").GetInt32());
         Assert.Equal(double.Parse(value, System.Globalization.CultureInfo.InvariantCulture), (await Numbers(client)).GetProperty(key).GetDouble());
+    }
+
+    // A level rises one step from the stored one: a retried craft or upgrade, a jump or a fall is refused.
+    [Theory]
+    [InlineData(29, 30, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, false)]
+    [InlineData(5, 5, false)]
+    [InlineData(0, 2, false)]
+    [InlineData(3, 2, false)]
+    public async Task A_drone_level_is_stored_only_one_step_above_the_stored_one(int stored, int sent, bool accepted)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        scope.Server.Store.WriteNumbers(ServerScope.Account, 0, "u", [new("DRL4", stored)], add: false, []);
+        await using var client = await scope.LoginAsync();
+
+        var reply = await client.RequestAsync("{\"c\":\"u\",\"tId\":24,\"des\":\"sd2\",\"d\":{\"DRP4\":7,\"DRL4\":" + sent + "}}");
+
+        Assert.Equal(accepted ? 0 : 5, reply.GetProperty("s").GetInt32());
+        Assert.Equal(accepted ? sent : stored, (await Numbers(client)).GetProperty("DRL4").GetDouble());
     }
 
     [Fact]

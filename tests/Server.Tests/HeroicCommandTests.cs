@@ -12,8 +12,9 @@ public sealed class HeroicCommandTests
 
     private static string Ints(JsonElement d, string name) => string.Join(",", d.GetProperty(name).EnumerateArray().Select(e => e.GetInt32()));
 
-    private static string Stage(int s, long t, long tId = 1) =>
-        "{\"c\":\"dE\",\"tId\":" + tId + ",\"d\":{\"cheat\":false,\"s\":" + s + ",\"t\":" + t + "}}";
+    // Each frame its own id, as the client gives them: a used id answers its first answer again.
+    private static string Stage(int s, long t, long tId = 0) =>
+        "{\"c\":\"dE\",\"tId\":" + (tId != 0 ? tId : (s * 10_000_000L) + t + 1) + ",\"d\":{\"cheat\":false,\"s\":" + s + ",\"t\":" + t + "}}";
 
     [Fact]
     public async Task The_ladder_moves_only_one_stage_at_a_time_and_survives_a_restart()

@@ -103,9 +103,9 @@ public class MysticAndPiggyPurchaseTests
         Assert.Equal(2, items.Count);
         Assert.All(items, i => Assert.Equal((2, 0), (i.GetProperty("r").GetInt32(), i.GetProperty("tr").GetInt32())));
 
+        // The same frame again is answered its first answer and makes nothing.
         var again = (await client.RequestAsync(frame)).GetProperty("d");
-        Assert.True(again.GetProperty("dup").GetBoolean());
-        Assert.Equal(first.GetProperty("it").GetRawText(), again.GetProperty("it").GetRawText());
+        Assert.Equal(first.GetRawText(), again.GetRawText());
 
         var stored = await ItemsAsync(scope.Server);
         Assert.Equal(items.Select(i => i.GetProperty("id").GetString()).Order(), stored.Select(i => i.Id).Order());

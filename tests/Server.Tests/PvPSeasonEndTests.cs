@@ -122,7 +122,8 @@ public sealed class PvPSeasonEndTests
         // Nothing left to claim or reset; a used transaction id records nothing again, a new purchase does.
         Assert.Equal(4, (await RequestAsync(a, """{"c":"psc"}""")).GetProperty("s").GetInt32());
         Assert.Equal(4, (await RequestAsync(a, """{"c":"psr"}""")).GetProperty("s").GetInt32());
-        Assert.False((await RequestAsync(a, """{"c":"psb","tId":5,"d":{"ma":true}}""")).GetProperty("d").GetProperty("ma").GetBoolean());
+        await RequestAsync(a, """{"c":"psb","tId":5,"d":{"ma":true}}""");
+        Assert.False((await SeasonAsync(a)).GetProperty("ma").GetBoolean());
         Assert.True((await RequestAsync(a, """{"c":"psb","tId":6,"d":{"ma":true}}""")).GetProperty("d").GetProperty("ma").GetBoolean());
     }
 }

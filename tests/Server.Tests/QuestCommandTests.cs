@@ -1,6 +1,7 @@
 using System.Net.Http.Json;
 using System.Text.Json;
 using Server.Commands;
+using Server.Protocol;
 
 namespace Server.Tests;
 
@@ -176,7 +177,8 @@ public class QuestCommandTests
         await using var client = await scope.LoginAsync();
 
         Assert.Equal(5, (await Data(client, """{"tId":5,"c":"d5","d":{"l":3,"p":120}}""")).GetProperty("tId").GetInt32());
-        await Data(client, """{"tId":5,"c":"d5","d":{"l":9,"p":0}}"""); // resent id: not applied again
+        // Another frame under a used id is refused and changes nothing.
+        Assert.Equal(ErrorIds.DuplicateTransaction, (await Request(client, """{"tId":5,"c":"d5","d":{"l":9,"p":0}}""")).GetProperty("s").GetInt32());
         await Data(client, """{"tId":6,"c":"d5","d":{"f":2}}""");
         await Data(client, """{"tId":7,"c":"d5","d":{"w":true}}""");
 

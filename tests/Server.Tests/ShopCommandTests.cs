@@ -63,9 +63,11 @@ public class ShopCommandTests
         var frame = Ipv(21, "bosspack1", "desktop-r", Receipt("bosspack1", "desktop-r"));
         await using (var client = await scope.LoginAsync())
         {
-            Assert.False((await client.RequestAsync(frame)).GetProperty("d").GetProperty("dup").GetBoolean());
+            var answer = await client.RequestAsync(frame);
+            Assert.False(answer.GetProperty("d").GetProperty("dup").GetBoolean());
+            // The same frame again is answered its first answer; nothing is granted twice.
             var resend = await client.RequestAsync(frame);
-            Assert.True(resend.GetProperty("d").GetProperty("dup").GetBoolean());
+            Assert.Equal(answer.GetRawText(), resend.GetRawText());
             Assert.Equal("Gem 200,SpinTicket 3,Gold 20000", Rows(resend));
         }
 

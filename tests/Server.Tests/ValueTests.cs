@@ -102,8 +102,10 @@ public class ValueTests
         var resent = await client.RequestAsync(frame);
 
         Assert.Equal("""{"tId":500,"gold":10}""", first.GetProperty("d").GetRawText());
-        // The resend neither adds again nor overwrites the newer set: it reports the current value.
-        Assert.Equal("""{"tId":500,"gold":3}""", resent.GetProperty("d").GetRawText());
+        // The resend neither adds again nor overwrites the newer set: it is answered its first answer.
+        Assert.Equal(first.GetRawText(), resent.GetRawText());
+        var all = (await client.RequestAsync("""{"c":"w"}""")).GetProperty("d");
+        Assert.Equal(3, all.GetProperty("w").GetProperty("gold").GetDouble());
     }
 
     [Fact]

@@ -26,9 +26,6 @@ public sealed class CommandContext
 
     public long TransactionId => Frame.TransactionId;
 
-    /// <summary>Set by a handler whose transaction id was already applied: the answer repeats, nothing changed, so observers count nothing.</summary>
-    public bool Repeated { get; set; }
-
     /// <summary>The logged-in account; handlers of commands that need a login may rely on it.</summary>
     public string AccountId => Connection.AccountId ?? throw new InvalidOperationException("No account is logged in.");
 

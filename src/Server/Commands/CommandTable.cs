@@ -1,9 +1,35 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Server.Protocol;
+using Server.Storage;
+
 namespace Server.Commands;
 
-/// <summary>Command text → the family that answers it.</summary>
+/// <summary>
+/// Command text → the family that answers it, and the one way a command is run: a frame with a transaction id from a
+/// logged-in account applies once per account and id. Its first answer is kept in the store (see
+/// <see cref="GameStore.KeepReplyAsync"/>); the same frame again gets that answer back and runs nothing, neither the
+/// handler nor what other families count from it; another frame under a used id is refused (error 6).
+/// </summary>
 public sealed class CommandTable
 {
+    /// <summary>
+    /// Commands whose effect belongs to the socket they came on (the session, watching the chat, a duel room), so a
+    /// resend on a new connection must run again. They change no stored value.
+    /// </summary>
+    public static readonly IReadOnlySet<string> ConnectionBound = new HashSet<string>(
+    [
+        SessionCommands.Login, SessionCommands.Ping, SessionCommands.Logout, SessionCommands.ForcedLogout,
+        ChatCommands.JoinChat, ChatCommands.LeaveChat,
+        PvPDuelCommands.Join, PvPDuelCommands.InRoom, PvPDuelCommands.CreatePrivate,
+    ], StringComparer.Ordinal);
+
     private readonly Dictionary<string, ICommandHandler> _handlers = new(StringComparer.Ordinal);
+
+    // A frame being run, by account and id: the same id on a second socket waits for it instead of running beside it.
+    private readonly ConcurrentDictionary<(string Account, long Id), Task> _running = new();
 
     public CommandTable Register(ICommandHandler handler)
     {
@@ -21,6 +47,75 @@ public sealed class CommandTable
     public bool TryGet(string command, out ICommandHandler handler) => _handlers.TryGetValue(command, out handler!);
 
     public IReadOnlyCollection<string> Commands => _handlers.Keys;
+
+    /// <summary>Runs a frame through its handler and the observers, once per account and transaction id.</summary>
+    public async Task<byte[]?> DispatchAsync(ICommandHandler handler, CommandContext context)
+    {
+        if (context.TransactionId == 0 || context.Connection.AccountId is not { } account || ConnectionBound.Contains(context.Command))
+        {
+            return await RunAsync(handler, context);
+        }
+
+        var key = (account, context.TransactionId);
+        var mine = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        while (!_running.TryAdd(key, mine.Task))
+        {
+            if (_running.TryGetValue(key, out var other))
+            {
+                await other;
+            }
+        }
+
+        try
+        {
+            var hash = SHA256.HashData(Encoding.UTF8.GetBytes(context.Frame.Root.GetRawText()));
+            if (await context.Store.FindReplyAsync(account, context.TransactionId) is { } kept)
+            {
+                return kept.Command == context.Command && kept.FrameHash.AsSpan().SequenceEqual(hash)
+                    ? kept.Reply
+                    : context.Error(ErrorIds.DuplicateTransaction);
+            }
+
+            var reply = await RunAsync(handler, context);
+            // A refusal changed nothing and a fault may pass, so only answers that stand are kept; the frame runs again.
+            if (reply is null || Succeeded(reply))
+            {
+                await context.Store.KeepReplyAsync(account, context.TransactionId, new StoredReply(context.Command, hash, reply));
+            }
+
+            return reply;
+        }
+        finally
+        {
+            _running.TryRemove(new KeyValuePair<(string, long), Task>(key, mine.Task));
+            mine.SetResult();
+        }
+    }
+
+    // The handler, then what the quests, the spend-gem event and the seasonal events count from its answer.
+    private async Task<byte[]?> RunAsync(ICommandHandler handler, CommandContext context)
+    {
+        var reply = await handler.HandleAsync(context);
+        await context.Server.Quests.ObserveAsync(context, reply);
+        if (TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
+        {
+            await spends.ObserveAsync(context, reply);
+        }
+
+        if (TryGet(SeasonalCommands.WinterRead, out var seasonal) && seasonal is SeasonalCommands seasons)
+        {
+            await seasons.ObserveAsync(context, reply);
+        }
+
+        return reply;
+    }
+
+    private static bool Succeeded(byte[] reply)
+    {
+        using var doc = JsonDocument.Parse(reply);
+        return doc.RootElement.ValueKind == JsonValueKind.Object && JsonRead.TryInt(doc.RootElement, "s", out var s)
+            && s == ErrorIds.Success;
+    }
 
     /// <summary>
     /// The families this server answers. Later families (equipment, drones, live-ops, PvP, chat) register here, one

@@ -7,7 +7,7 @@ using System.Text.Json.Nodes;
 namespace Server.Commands;
 
 /// <summary>
-/// The server's drone rules: the drone values a set ("u") may store, and the drone lists of the profile push ("@")
+/// The server's drone rules: the drone values a set ("u") may store, the one-step rise of a drone's level, and the drone lists of the profile push ("@")
 /// that the profile read ("$") answers. The profile lists are kept per server run, in memory: every login pushes them again.
 /// </summary>
 public static class DroneCommands
@@ -44,6 +44,16 @@ public static class DroneCommands
 
         return Math.Floor(value) == value && value >= 0 && value <= max ? null : "bad drone value of " + key;
     }
+
+    /// <summary>
+    /// Null unless the key is a drone level ("DRL" + i) whose new value is not one step above the stored one (0 when
+    /// none): a craft takes 0 to 1 and each upgrade one level up. So a craft or upgrade sent again under a new id
+    /// after its answer was late (a retry) is refused instead of being answered as a success the client pays for again.
+    /// </summary>
+    public static string? CheckLevelStep(string key, double? current, double next) =>
+        key.StartsWith(LevelPrefix, StringComparison.Ordinal) && next != (current ?? 0) + 1
+            ? "drone levels rise one at a time: " + key
+            : null;
 
     /// <summary>Keeps the "dr" and "drE" lists of a profile push (at most 8 whole numbers each; anything else is dropped).</summary>
     public static void KeepProfile(CommandContext context)

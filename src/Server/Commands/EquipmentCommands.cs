@@ -22,7 +22,18 @@ public sealed class EquipmentCommands : ICommandHandler
 
     public const int MythicGuarantee = 10;
 
+    /// <summary>The set chest's counts: "msC" toward a guaranteed Mythical, "msC2" toward a guaranteed S-Mythical.</summary>
+    public const string SetCounterKey = "msC";
+
+    public const string SetSCounterKey = "msC2";
+
+    /// <summary>Every tenth set chest is at least Mythical, every fiftieth at least Mythical of tier S (the S-Mythical).</summary>
+    public const int SetMythicalEvery = 10;
+
+    public const int SetSMythicalEvery = 50;
+
     private const int MythicalRarity = 3;
+    private const int TierS = 1;
     public const string DropByMode = "a*";
     public const string DropInBattle = "a-";
     public const string Fetch = "a7";
@@ -603,35 +614,46 @@ public sealed class EquipmentCommands : ICommandHandler
         // "mC" counts mythic chests toward the guaranteed one: every tenth mythic chest is Mythical and starts the count
         // again; the rare chest leaves it alone.
         var mythic = (int)EquipmentItemStore.GetNumber(db, account, MythicCounterKey);
+        // The set chest counts every open toward both of its guarantees; the one given starts its count again, and the
+        // S-Mythical, itself Mythical, starts both. A count left past its guarantee by older data pays out at once.
+        var sets = second ? (int)EquipmentItemStore.GetNumber(db, account, SetCounterKey) : 0;
+        var setsS = second ? (int)EquipmentItemStore.GetNumber(db, account, SetSCounterKey) : 0;
         var items = new List<EquipmentItem>();
         for (var i = 0; i < count; i++)
         {
             var rarity = lowest + Weighted([50, 35, 15]);
+            int? tier = null;
             if (chest == 1 && ++mythic >= MythicGuarantee)
             {
                 rarity = MythicalRarity;
                 mythic = 0;
             }
+            else if (second && ++setsS >= SetSMythicalEvery)
+            {
+                (rarity, tier, sets, setsS) = (Math.Max(rarity, MythicalRarity), Math.Max(TierS, Weighted(TierWeights)), 0, 0);
+            }
+            else if (second && ++sets >= SetMythicalEvery)
+            {
+                (rarity, sets) = (Math.Max(rarity, MythicalRarity), 0);
+            }
 
-            var item = Make(new ItemSpec(null, null, rarity, null, null), out _)!;
+            var item = Make(new ItemSpec(null, null, rarity, tier, null), out _)!;
             EquipmentItemStore.Insert(db, account, item);
             items.Add(item);
         }
 
         var won = count!.Value * (second ? 3 : 2);
         var co = (int)EquipmentItemStore.AddNumber(db, account, ChaosCoreKey, won);
-        int counter;
         if (second)
         {
-            counter = (int)EquipmentItemStore.AddNumber(db, account, "msC", count.Value);
+            EquipmentItemStore.SetNumber(db, account, SetCounterKey, sets);
+            EquipmentItemStore.SetNumber(db, account, SetSCounterKey, setsS);
         }
         else
         {
             EquipmentItemStore.SetNumber(db, account, MythicCounterKey, mythic);
-            counter = mythic;
         }
 
-        var tens = second ? (int)EquipmentItemStore.AddNumber(db, account, "msC2", count == 10 ? 1 : 0) : 0;
         return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
@@ -640,12 +662,12 @@ public sealed class EquipmentCommands : ICommandHandler
             w.WriteNumber("co", co);
             if (second)
             {
-                w.WriteNumber("msC", counter);
-                w.WriteNumber("msC2", tens);
+                w.WriteNumber(SetCounterKey, sets);
+                w.WriteNumber(SetSCounterKey, setsS);
             }
             else
             {
-                w.WriteNumber("mC", counter);
+                w.WriteNumber(MythicCounterKey, mythic);
             }
 
             w.WriteEndObject();

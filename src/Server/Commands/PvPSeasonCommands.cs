@@ -107,7 +107,6 @@ public sealed class PvPSeasonCommands : ICommandHandler
         }
 
         var answer = await Book(context.Server).BuyPassAsync(context.AccountId, plus, context.TransactionId);
-        context.Repeated = !answer.Accepted;
         return SeasonReply(SeasonPass, answer.Standing, answer.Rewards, context.TransactionId);
     }
 

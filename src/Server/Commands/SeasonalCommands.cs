@@ -645,7 +645,7 @@ public sealed class SeasonalCommands : ICommandHandler
     /// <summary>Counts the quests of both events from another family's successful command.</summary>
     public async Task ObserveAsync(CommandContext context, byte[]? reply)
     {
-        if (context.Connection.AccountId is not { } account || reply is null || context.Repeated || Commands.Contains(context.Command)
+        if (context.Connection.AccountId is not { } account || reply is null || Commands.Contains(context.Command)
             || Progress(context) is not { Count: > 0 } counts || !Succeeded(reply))
         {
             return;

@@ -104,8 +104,6 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
             return refusal;
         }
 
-        context.Repeated = result.Outcome == UpgradeOutcome.Repeated;
-
         return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
@@ -189,6 +187,11 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
 
     private static string? Check(bool change, string key, double? current, double next, Func<string, double?> read)
     {
+        if (DroneCommands.CheckLevelStep(key, current, next) is { } drone)
+        {
+            return drone;
+        }
+
         if (Indexed(key, "SL") is { } ship)
         {
             // Levels rise only through "su"; a set may restate the level or unlock a ship at 1.

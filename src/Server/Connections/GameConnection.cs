@@ -239,19 +239,7 @@ public sealed class GameConnection
 
         try
         {
-            var context = new CommandContext(frame, this, _server);
-            var reply = await handler.HandleAsync(context);
-            await _server.Quests.ObserveAsync(context, reply);
-            if (_server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
-            {
-                await spends.ObserveAsync(context, reply);
-            }
-
-            if (_server.CommandTable.TryGet(SeasonalCommands.WinterRead, out var seasonal) && seasonal is SeasonalCommands events2)
-            {
-                await events2.ObserveAsync(context, reply);
-            }
-            return reply;
+            return await _server.CommandTable.DispatchAsync(handler, new CommandContext(frame, this, _server));
         }
         catch (Exception ex)
         {

@@ -96,6 +96,7 @@ public sealed partial class GameStore : IDisposable
             store.Migrate();
             store.MigrateShips();
             store.MigrateCloudSaves();
+            store.MigrateCommandReplies();
         }
         catch
         {

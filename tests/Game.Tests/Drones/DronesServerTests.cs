@@ -154,6 +154,56 @@ public sealed class DronesServerTests
         }
     }
 
+    public static TheoryData<string> Retries => ["craft", "upgrade"];
+
+    // A retry after the time-out and the withheld first answer both reach the client: one craft or upgrade pays once.
+    [Theory]
+    [MemberData(nameof(Retries))]
+    public async Task A_retry_after_a_time_out_and_the_late_first_answer_pay_once(string what)
+    {
+        var craft = what == "craft";
+        var (s, m) = await Start(V("crystal", 250), V("gold", 1000), V("DRP0", 7), V("DRL0", craft ? 0 : 5));
+        await using var _ = s;
+        try
+        {
+            s.Settle(() => CurrencyDataSystem.Gem == 250 && CurrencyDataSystem.Gold == 1000, "full read");
+            var gate = s.Server.Hooks.HoldAnswers("u", 1);
+            var failures = new List<string>();
+            void Send()
+            {
+                if (craft)
+                {
+                    m.CraftDrone(0, null, f => failures.Add(f.errMessage));
+                }
+                else
+                {
+                    m.UpgradeDrone(0, null, f => failures.Add(f.errMessage));
+                }
+            }
+
+            Send();
+            s.Settle(() => gate.Reached.IsCompleted, "first held");
+            s.Host.StepSeconds(5.5f);
+            Assert.Equal([PlayerDroneDataManager.TimeOut], failures);
+
+            Send();
+            s.Settle(() => !m.IsProcessingServer, "retry answered");
+            gate.Release();
+            s.Settle(() => m.GetDroneLv(0) == (craft ? 1 : 6), "late answer");
+            await s.SettleNetworkAsync();
+            s.Host.Step();
+
+            var (gems, gold) = craft ? (150, 1000) : (250, 1000 - 50);
+            Assert.Equal((gems, gold), (CurrencyDataSystem.Gem, CurrencyDataSystem.Gold));
+            Assert.Equal((gems, gold), ((int)Stored(s, "crystal"), (int)Stored(s, "gold")));
+            Assert.Equal(craft ? 1 : 6, Stored(s, "DRL0"));
+        }
+        finally
+        {
+            End();
+        }
+    }
+
     [Fact]
     public async Task A_late_answer_whose_price_can_no_longer_be_paid_logs_a_warning()
     {

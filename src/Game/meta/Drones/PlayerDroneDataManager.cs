@@ -532,6 +532,13 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
 
         Enqueue(new Request(Crafted(droneIndex), onSuccess, onFailed, late =>
         {
+            // A retry after a time-out and the first request's late answer both come back: the first applied pays.
+            if (GetDroneLv(droneIndex) >= 1)
+            {
+                GameLog.Info("Drone " + droneIndex + " was crafted by an earlier answer; this one pays nothing.");
+                return;
+            }
+
             SpendOrWarn(price, ConsumeGemPos.CRAFT_DRONE, "craft of drone " + droneIndex);
             SetCrafted(droneIndex);
         }));
@@ -556,6 +563,13 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
         var next = level + 1;
         var request = new Request(new Dictionary<string, double>(StringComparer.Ordinal) { [LevelKey(droneIndex)] = next }, onSuccess, onFailed, late =>
         {
+            // As for a craft: the step from this level is paid by whichever answer applies it first.
+            if (_droneLevels[droneIndex] != level)
+            {
+                GameLog.Info("Drone " + droneIndex + " left level " + level + " by an earlier answer; this one pays nothing.");
+                return;
+            }
+
             SpendOrWarn(price, ConsumeGemPos.NONE, "upgrade of drone " + droneIndex);
             _droneLevels[droneIndex] = next;
             DroneServices.SaveLocalUserData(DroneSavingType.DroneLevel);
@@ -673,7 +687,8 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
         }
     }
 
-    // The mirror took the answer before this runs. A late answer still applies and spends, so no craft turns free.
+    // The mirror took the answer before this runs. A late answer still applies and spends, so no craft turns free; a
+    // craft or upgrade that an earlier answer already applied spends nothing again.
     private void Answered(Request request)
     {
         if (request.Done)

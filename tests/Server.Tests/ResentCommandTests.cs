@@ -1,0 +1,121 @@
+using System.Text.Json;
+using Server.Protocol;
+using Server.Storage;
+
+namespace Server.Tests;
+
+/// <summary>A frame sent again under its transaction id applies once and is answered its first answer, across restarts.</summary>
+public class ResentCommandTests
+{
+    private static readonly DateTimeOffset Start = new(2026, 3, 10, 10, 0, 0, TimeSpan.Zero);
+
+    private const string EndOfStage = """{"c":"as1","tId":77,"d":{"l":1,"s":1,"e":5,"ke":4,"kb":1}}""";
+
+    private static async Task<JsonElement> Request(WsClient client, string frame)
+    {
+        var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
+        await client.SendAsync(frame);
+        while (true)
+        {
+            var reply = await client.ReceiveJsonAsync();
+            if (reply.GetProperty("c").GetString() == command)
+            {
+                return reply;
+            }
+        }
+    }
+
+    private static async Task<JsonElement> Data(WsClient client, string frame)
+    {
+        var reply = await Request(client, frame);
+        Assert.Equal(0, reply.GetProperty("s").GetInt32());
+        return reply.GetProperty("d");
+    }
+
+    // Daily campaign plays, daily kills and the newbie energy quest: three counters one end-of-stage frame feeds.
+    private static async Task<(int Plays, int Kills, int Energy)> CountersAsync(WsClient client)
+    {
+        var daily = await Data(client, """{"c":"dqg"}""");
+        var newbie = await Data(client, """{"c":"d["}""");
+        var c = daily.GetProperty("c");
+        return (c[1].GetInt32(), c[13].GetInt32(), newbie.GetProperty("q")[0][1].GetProperty("c").GetInt32());
+    }
+
+    [Fact]
+    public async Task An_end_of_stage_frame_resent_on_its_socket_and_after_a_restart_counts_once_and_answers_the_same()
+    {
+        var time = new FixedTime(Start);
+        await using var scope = await ServerScope.StartAsync(time);
+        string first;
+        await using (var client = await scope.LoginAsync())
+        {
+            first = (await Request(client, EndOfStage)).GetRawText();
+            Assert.Equal(first, (await Request(client, EndOfStage)).GetRawText());
+            Assert.Equal((1, 4, 5), await CountersAsync(client));
+        }
+
+        await scope.RestartAsync(time);
+        await using var again = await scope.LoginAsync();
+        Assert.Equal(first, (await Request(again, EndOfStage)).GetRawText());
+        Assert.Equal((1, 4, 5), await CountersAsync(again));
+    }
+
+    public static TheoryData<string, string> OtherFrames => new()
+    {
+        { "another command", """{"c":"as8","tId":77,"d":{"l":1,"s":1,"e":5}}""" },
+        { "another body", """{"c":"as1","tId":77,"d":{"l":1,"s":1,"e":9,"ke":40,"kb":1}}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherFrames))]
+    public async Task Another_frame_under_a_used_id_is_refused_and_counts_nothing(string _, string frame)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Start));
+        await using var client = await scope.LoginAsync();
+        await Data(client, EndOfStage);
+
+        Assert.Equal(ErrorIds.DuplicateTransaction, (await Request(client, frame)).GetProperty("s").GetInt32());
+        Assert.Equal((1, 4, 5), await CountersAsync(client));
+    }
+
+    [Fact]
+    public async Task A_refused_frame_is_not_kept_so_its_resend_applies_once_it_can()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Start));
+        await using var client = await scope.LoginAsync();
+        const string raise = """{"c":"d7","d":{"1":1},"tid":50}""";
+
+        Assert.Equal(ErrorIds.InvalidParam, (await Request(client, raise)).GetProperty("s").GetInt32());
+        await Data(client, """{"c":"d~","d":{"p":1000},"tid":51}""");
+        var applied = await Data(client, raise);
+        Assert.Equal(1, applied.GetProperty("l").GetInt32());
+        var resent = await Data(client, raise);
+        Assert.Equal(applied.GetRawText(), resent.GetRawText());
+        Assert.Equal(1, (await Data(client, """{"c":"d6"}""")).GetProperty("d").GetProperty("1").GetInt32());
+    }
+
+    [Fact]
+    public async Task Kept_answers_are_pruned_by_age_and_by_count()
+    {
+        using var folder = new TempFolder();
+        var time = new FixedTime(Start);
+        using var store = GameStore.Open(folder.Path, time);
+        store.IssueToken("acc-1");
+        var hash = new byte[32];
+        for (var id = 1; id <= GameStore.MaxStoredRepliesPerAccount + 200; id++)
+        {
+            await store.KeepReplyAsync("acc-1", id, new StoredReply("as1", hash, [(byte)'{', (byte)'}']));
+        }
+
+        var kept = store.CountStoredReplies("acc-1");
+        Assert.InRange(kept, GameStore.MaxStoredRepliesPerAccount, GameStore.MaxStoredRepliesPerAccount + 64);
+        Assert.Null(await store.FindReplyAsync("acc-1", 1));
+        Assert.NotNull(await store.FindReplyAsync("acc-1", GameStore.MaxStoredRepliesPerAccount + 200));
+
+        // Past the memory, the next kept answer takes the old ones with it.
+        time.Now += GameStore.TransactionMemory + TimeSpan.FromHours(2);
+        await store.KeepReplyAsync("acc-1", 1, new StoredReply("as1", hash, null));
+        Assert.Equal(1, store.CountStoredReplies("acc-1"));
+        Assert.Null((await store.FindReplyAsync("acc-1", 1))!.Reply);
+    }
+}
