@@ -70,7 +70,7 @@ public sealed class BackendHooks
     private int _capacity = DefaultCapacity;
 
     /// <summary>The country the lookup answers; null answers {} (no country).</summary>
-    public string? Country { get; set; } = "US";
+    public string? Country { get; set; } = BackendEndpoints.DefaultCountry;
 
     /// <summary>Keep requests in <see cref="Requests"/>; off by default, so a server that runs for long keeps nothing.</summary>
     public bool Recording
@@ -123,7 +123,7 @@ public sealed class BackendHooks
 
         _replies.Clear();
         _requests.Clear();
-        Country = "US";
+        Country = BackendEndpoints.DefaultCountry;
     }
 
     /// <summary>Hands the request to <see cref="Received"/> and, when recording, keeps its masked form.</summary>

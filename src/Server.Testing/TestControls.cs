@@ -5,7 +5,8 @@ namespace Server.Testing;
 
 /// <summary>
 /// The test controls of one running server, attached the first time a test asks for any of them: socket hooks, the frame
-/// recorder (off until a test turns it on), the backend routes' faults, replies and request record, and the cloud save's.
+/// recorder (off until a test turns it on), the backend routes' faults, replies and request record, the cloud save's,
+/// the house ads' and the analytics route's.
 /// </summary>
 public sealed class TestControls : IServerProbe
 {
@@ -20,6 +21,10 @@ public sealed class TestControls : IServerProbe
     public BackendHooks Backend { get; } = new();
 
     public CloudSaveHooks CloudSave { get; } = new();
+
+    public HouseAdHooks HouseAds { get; } = new();
+
+    public AnalyticsHooks Analytics { get; } = new();
 
     public static TestControls Of(LocalGameServer server)
     {
@@ -65,6 +70,22 @@ public sealed class TestControls : IServerProbe
     bool IServerProbe.TakeRedownload(string id) => CloudSave.TakeRedownload(id);
 
     void IServerProbe.Trace(int action) => CloudSave.Traces.Enqueue(action);
+
+    bool IServerProbe.FailHouseAdConfig()
+    {
+        HouseAds.CountConfig();
+        return HouseAds.TakeFailure();
+    }
+
+    void IServerProbe.HouseAdPicture() => HouseAds.CountImage();
+
+    int IServerProbe.HouseAdCacheVersion => HouseAds.ClearCachedVersion;
+
+    float IServerProbe.HouseAdChangeSeconds => HouseAds.ChangeAdsDuration;
+
+    bool IServerProbe.FailAnalytics(HttpContext context) => Analytics.Fault(context);
+
+    int? IServerProbe.AnalyticsStatus => Analytics.Status;
 }
 
 /// <summary>The test controls as members of the server, where tests have always found them.</summary>
@@ -83,4 +104,10 @@ public static class TestControlsExtensions
     public static BackendHooks Backend(this LocalGameServer server) => TestControls.Of(server).Backend;
 
     public static CloudSaveHooks CloudSave(this LocalGameServer server) => TestControls.Of(server).CloudSave;
+
+    /// <summary>Request counts, a failing configuration and the served timings of the house-ad routes.</summary>
+    public static HouseAdHooks HouseAdHooks(this LocalGameServer server) => TestControls.Of(server).HouseAds;
+
+    /// <summary>Scripted faults and status of the analytics route.</summary>
+    public static AnalyticsHooks AnalyticsHooks(this LocalGameServer server) => TestControls.Of(server).Analytics;
 }

@@ -41,4 +41,21 @@ internal interface IServerProbe
     bool TakeRedownload(string id);
 
     void Trace(int action);
+
+    /// <summary>Sees a house-ad configuration request; true when it is to fail with HTTP 500.</summary>
+    bool FailHouseAdConfig();
+
+    void HouseAdPicture();
+
+    /// <summary>The image generation the house-ad configuration names.</summary>
+    int HouseAdCacheVersion { get; }
+
+    /// <summary>Seconds between two floating-ad pictures in the house-ad configuration.</summary>
+    float HouseAdChangeSeconds { get; }
+
+    /// <summary>True when the probe answered the stored analytics report itself.</summary>
+    bool FailAnalytics(HttpContext context);
+
+    /// <summary>The status of the analytics answers; null for 0.</summary>
+    int? AnalyticsStatus { get; }
 }
