@@ -20,8 +20,10 @@ public class ReleaseAssemblyTests
 
         var shipped = TopLevelTypes(ReleaseBuild.Server);
         Assert.Contains(("Server", nameof(LocalGameServer)), shipped);
-        Assert.DoesNotContain(shipped, t => t.Namespace.StartsWith("Server.Testing", StringComparison.Ordinal));
-        Assert.DoesNotContain(shipped, t => controls.Contains(t.Name));
+        var found = shipped.Where(t => t.Namespace.StartsWith("Server.Testing", StringComparison.Ordinal) || controls.Contains(t.Name))
+            .Select(t => t.Namespace + "." + t.Name).ToList();
+        Assert.True(found.Count == 0, $"the Release server ({ReleaseBuild.Server}, built {File.GetLastWriteTimeUtc(ReleaseBuild.Server):u}) "
+            + $"defines {string.Join(", ", found)}; an older Release build needs `dotnet build src/Desktop -c Release` again");
     }
 
     [ReleaseBuildFact(game: true)]
