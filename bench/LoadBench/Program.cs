@@ -20,7 +20,7 @@ ThreadPool.GetMinThreads(out var workers, out var io);
 Console.WriteLine($"sessions {sessions}, {seconds} s, pause {pauseMs} ms, {(pingsOnly ? "pings only" : "pings and writes")}, " +
     $"{Environment.ProcessorCount} cores, min pool threads {workers}");
 
-var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = folder, RecordFrames = false });
+var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = folder });
 var pings = new Samples();
 var writes = new Samples();
 var acked = new long[sessions];

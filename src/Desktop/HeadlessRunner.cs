@@ -114,9 +114,9 @@ public static class GameWorld
             }
         }
 #if DEBUG
-        if (backend is not null)
+        if (backend is not null && options.GrantTestGear)
         {
-            backend.Hooks.GrantTestGear |= options.GrantTestGear;
+            global::Server.Testing.TestControls.Of(backend).Hooks.GrantTestGear = true;
         }
 #endif
         return world;

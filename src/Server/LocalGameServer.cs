@@ -12,7 +12,6 @@ using Server.Connections;
 using Server.Http;
 using Server.Relay;
 using Server.Storage;
-using Server.Testing;
 
 namespace Server;
 
@@ -35,8 +34,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         Options = options;
         _app = app;
         Store = store;
-        Frames = new FrameRecorder(options.TimeProvider) { Enabled = options.RecordFrames };
-        Relay = new RelayHub(store, Hooks, Frames, options.TimeProvider, options.MaxFrameBytes);
+        Relay = new RelayHub(store, this, options.TimeProvider, options.MaxFrameBytes);
         Chat = new Chat.ChatHub(options);
     }
 
@@ -67,9 +65,16 @@ public sealed class LocalGameServer : IAsyncDisposable
     public MailCommands Mail => CommandTable.TryGet(MailCommands.List, out var handler) ? (MailCommands)handler
         : throw new InvalidOperationException("The mail family is not registered.");
 
-    public ServerHooks Hooks { get; } = new();
+    /// <summary>The test controls watching this server (attached by the test controls assembly); null in the product.</summary>
+    internal IServerProbe? Probe
+    {
+        get => Volatile.Read(ref _probe);
+        set => Volatile.Write(ref _probe, value);
+    }
 
-    public FrameRecorder Frames { get; }
+    private IServerProbe? _probe;
+
+    private bool Refusing => Probe?.RefuseConnections == true || _stopping.IsCancellationRequested;
 
     public ConnectionRegistry Connections { get; } = new();
 
@@ -120,10 +125,8 @@ public sealed class LocalGameServer : IAsyncDisposable
         app.UseWebSockets();
         app.Map(options.WebSocketPath, server.AcceptAsync);
         app.Map(RelayEndpoint.Path, (HttpContext context) => RelayEndpoint.AcceptAsync(context, server.Relay,
-            () => Interlocked.Increment(ref server._nextConnectionId), server.Hooks.RefuseConnections || server._stopping.IsCancellationRequested,
-            server._stopping.Token));
-        app.Map(options.ChatPath, (HttpContext context) => server.Chat.AcceptAsync(context,
-            server.Hooks.RefuseConnections || server._stopping.IsCancellationRequested, server._stopping.Token));
+            () => Interlocked.Increment(ref server._nextConnectionId), server.Refusing, server._stopping.Token));
+        app.Map(options.ChatPath, (HttpContext context) => server.Chat.AcceptAsync(context, server.Refusing, server._stopping.Token));
         HttpEndpoints.Map(app, options);
         QuestClockEndpoint.Map(app, server);
         PvPSeasonEndEndpoint.Map(app, server);
@@ -230,7 +233,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             return;
         }
 
-        if (Hooks.RefuseConnections || _stopping.IsCancellationRequested)
+        if (Refusing)
         {
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
             return;

@@ -24,7 +24,7 @@ public sealed class LocalGameServerOptions
     public string PingPath { get; init; } = "/ping";
 
     /// <summary>
-    /// Clock of the "date" header, of the stored time stamps and of the frame recorder. A started server reads it through
+    /// Clock of the "date" header and of the stored time stamps. A started server reads it through
     /// its settable <see cref="ServerClock"/> (this provider, or a clock over it).
     /// </summary>
     public TimeProvider TimeProvider { get => _time; init => _time = value; }
@@ -50,9 +50,6 @@ public sealed class LocalGameServerOptions
         copy._time = clock;
         return copy;
     }
-
-    /// <summary>Keep every frame in the recorder. Switch off for a server that runs for long.</summary>
-    public bool RecordFrames { get; init; } = true;
 
     /// <summary>
     /// The game install's security settings file, whose pass phrase and salt make the key of the "enc" header

@@ -1,10 +1,11 @@
 using Desktop;
+using Tests.Shared;
 
 namespace Desktop.Tests;
 
 public class DevModeOptionTests
 {
-    [Fact]
+    [DeveloperFact]
     public void A_debug_build_takes_the_developer_switch_and_hands_it_to_the_game()
     {
         Assert.True(Game.Debug.DevMode.Compiled);

@@ -85,6 +85,8 @@ internal sealed class SessionScope : IAsyncDisposable
         Directory.CreateDirectory(folder);
         seedFolder?.Invoke(folder);
         var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(folder, "server"), Port = 0, TimeProvider = serverTime ?? TimeProvider.System });
+        // The session's helpers read the frames (settling the network, the commands sent), so they are kept.
+        server.Frames.Enabled = true;
         var token = server.IssueToken(Account, "Pilot");
         server.IssueToken(OtherAccount, "Other");
         var (host, services) = NewWorld(folder);

@@ -1,5 +1,3 @@
-using Server.Testing;
-
 namespace Server.Tests;
 
 public class RecorderTests
@@ -9,6 +7,7 @@ public class RecorderTests
     {
         var time = new FixedTime(new DateTimeOffset(2024, 5, 6, 7, 8, 9, TimeSpan.Zero));
         await using var scope = await ServerScope.StartAsync(time);
+        scope.Server.Frames.Enabled = true;
         await using var client = await scope.ConnectAsync();
         // Spacing, member order and a non-ASCII text must come through untouched.
         const string ping = """{ "c" : "b",  "x":"ü" }""";
@@ -39,6 +38,7 @@ public class RecorderTests
     public async Task Waiting_for_a_frame_that_comes_later_completes_when_it_arrives()
     {
         await using var scope = await ServerScope.StartAsync();
+        scope.Server.Frames.Enabled = true;
         await using var client = await scope.LoginAsync();
 
         var waiting = scope.Server.Frames.WaitForAsync(f => f.Direction == FrameDirection.In && f.Text.Contains("\"w\"", StringComparison.Ordinal), Wait.Timeout);
@@ -46,6 +46,21 @@ public class RecorderTests
         await client.SendAsync("""{"c":"w"}""");
 
         Assert.Equal("""{"c":"w"}""", (await waiting).Text);
+    }
+
+    [Fact]
+    public async Task The_recorder_keeps_nothing_until_a_test_turns_it_on()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        await client.RequestAsync("""{"c":"b"}""");
+        Assert.False(scope.Server.Frames.Enabled);
+        Assert.Empty(scope.Server.Frames.Snapshot());
+
+        scope.Server.Frames.Enabled = true;
+        await client.RequestAsync("""{"c":"b"}""");
+        await scope.Server.Frames.WaitForAsync(f => f.Direction == FrameDirection.Out, Wait.Timeout);
+        Assert.Equal([FrameDirection.In, FrameDirection.Out], scope.Server.Frames.Snapshot().Select(f => f.Direction));
     }
 
     [Fact]

@@ -155,6 +155,7 @@ public sealed class RelayContractTests
     public async Task A_joiner_gets_the_whole_room_and_the_others_hear_it_entered()
     {
         await using var peers = await RelayPeers.StartAsync();
+        peers.Server.Frames.Enabled = true;
         var a = await peers.CreatorAsync("alice", "100002", max: 3);
         a.Client.SetPlayerProperties(new RelayTable { ["q"] = 9 });
         a.Client.SetRoomProperties(new RelayTable { ["k"] = 0 });
@@ -318,6 +319,7 @@ public sealed class RelayContractTests
     public async Task Every_frame_carries_a_server_time_that_never_goes_back_and_the_client_measures_it()
     {
         await using var peers = await RelayPeers.StartAsync();
+        peers.Server.Frames.Enabled = true;
         var a = await peers.CreatorAsync("alice", "100007");
         for (var i = 0; i < 20; i++)
         {

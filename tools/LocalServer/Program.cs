@@ -33,7 +33,7 @@ if (port == 0 || data is null)
     return 2;
 }
 
-var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = data, Port = port, RecordFrames = false, StarterEquipment = true });
+var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = data, Port = port, StarterEquipment = true });
 using var stop = new SemaphoreSlim(0);
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
 {

@@ -104,7 +104,7 @@ public sealed class EquipmentCommands : ICommandHandler
     {
         var account = context.AccountId;
         var starter = context.Server.Options.StarterEquipment;
-        var testGear = context.Server.Hooks.GrantTestGear;
+        var probe = context.Server.Probe;
         return context.Store.Writer.RunAsync(db =>
         {
             if (starter)
@@ -112,10 +112,7 @@ public sealed class EquipmentCommands : ICommandHandler
                 GrantStarter(db, account);
             }
 
-            if (testGear)
-            {
-                Testing.TestGear.Grant(db, account);
-            }
+            probe?.FirstRead(db, account);
 
             return EquipmentItemStore.List(db, account, equippedOnly: true);
         });

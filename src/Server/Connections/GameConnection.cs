@@ -3,7 +3,6 @@ using System.Net.WebSockets;
 using System.Text.Json;
 using Server.Commands;
 using Server.Protocol;
-using Server.Testing;
 
 namespace Server.Connections;
 
@@ -87,7 +86,7 @@ public sealed class GameConnection
             }
 
             await _socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
-            _server.Frames.Record(Id, FrameDirection.Out, frame);
+            _server.Probe?.FrameOut(Id, frame);
             return true;
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -147,7 +146,7 @@ public sealed class GameConnection
                 }
 
                 var bytes = reader.Message;
-                _server.Frames.Record(Id, FrameDirection.In, bytes.Span);
+                _server.Probe?.FrameIn(Id, bytes.Span);
                 if (!await HandleFrameAsync(bytes))
                 {
                     return;
@@ -190,7 +189,7 @@ public sealed class GameConnection
                 return true;
             }
 
-            var hooks = _server.Hooks.Take(frame.Command);
+            var hooks = _server.Probe?.Plan(frame.Command) ?? default;
             if (hooks.CloseBefore)
             {
                 await CloseAsync();
@@ -212,13 +211,13 @@ public sealed class GameConnection
                 return true;
             }
 
-            if (hooks.Gate is null && hooks.Delay <= TimeSpan.Zero)
+            if (hooks.Hold is null && hooks.Delay <= TimeSpan.Zero)
             {
                 await SendAsync(reply);
             }
             else
             {
-                _ = SendLaterAsync(reply, hooks.Gate, hooks.Delay);
+                _ = SendLaterAsync(reply, hooks.Hold, hooks.Delay);
             }
 
             return true;
@@ -248,13 +247,13 @@ public sealed class GameConnection
         }
     }
 
-    private async Task SendLaterAsync(byte[] reply, AnswerGate? gate, TimeSpan delay)
+    private async Task SendLaterAsync(byte[] reply, Func<Task>? hold, TimeSpan delay)
     {
         try
         {
-            if (gate is not null)
+            if (hold is not null)
             {
-                await gate.HoldAsync();
+                await hold();
             }
 
             if (delay > TimeSpan.Zero)

@@ -9,16 +9,6 @@ using Microsoft.AspNetCore.Routing;
 
 namespace Server.Http;
 
-/// <summary>How the analytics route answers next, for the client's tests.</summary>
-public enum AnalyticsFault
-{
-    /// <summary>200 with no body.</summary>
-    EmptyBody,
-
-    /// <summary>HTTP 500.</summary>
-    Http500,
-}
-
 /// <summary>One stored report: its site, operation, the decoded map as JSON and the request's headers.</summary>
 public sealed record AnalyticsReport(long Id, string Site, int Type, string? DeviceId, string Json, IReadOnlyList<KeyValuePair<string, string>> Headers)
 {
@@ -28,8 +18,8 @@ public sealed record AnalyticsReport(long Id, string Site, int Type, string? Dev
 }
 
 /// <summary>
-/// The analytics server's side: stored reports (table analytics_reports), scripted answers and the attribution rows
-/// the user-info read (type 2000) answers from.
+/// The analytics server's side: stored reports (table analytics_reports) and the attribution rows the user-info read
+/// (type 2000) answers from.
 /// </summary>
 public sealed class AnalyticsReports
 {
@@ -50,34 +40,13 @@ public sealed class AnalyticsReports
         """;
 
     private readonly LocalGameServer _server;
-    private readonly ConcurrentQueue<AnalyticsFault> _faults = new();
     private readonly ConcurrentDictionary<long, IReadOnlyList<KeyValuePair<string, string>>> _headers = new();
     private readonly Lazy<Task<int>> _schema;
-    private int? _status;
 
     internal AnalyticsReports(LocalGameServer server)
     {
         _server = server;
         _schema = new Lazy<Task<int>>(() => server.Store.Writer.RunAsync(db => db.Command(Schema).ExecuteNonQuery()));
-    }
-
-    /// <summary>The status of every following answer (null: 0).</summary>
-    public int? Status
-    {
-        get => _status;
-        set => _status = value;
-    }
-
-    /// <summary>How long each answer waits before it is written.</summary>
-    public TimeSpan Delay { get; set; }
-
-    /// <summary>The next answers fail this way, one each.</summary>
-    public void Fail(AnalyticsFault fault, int count = 1)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            _faults.Enqueue(fault);
-        }
     }
 
     /// <summary>What the user-info read answers for this customer id.</summary>
@@ -109,18 +78,13 @@ public sealed class AnalyticsReports
         return list;
     })).Unwrap());
 
-    /// <summary>Drops the stored reports, the scripted answers and the attribution rows.</summary>
+    /// <summary>Drops the stored reports and the attribution rows.</summary>
     public void Clear()
     {
-        _faults.Clear();
         _headers.Clear();
-        _status = null;
-        Delay = TimeSpan.Zero;
         Wait(_schema.Value.ContinueWith(_ => _server.Store.Writer.RunAsync(db =>
             db.Command("DELETE FROM analytics_reports; DELETE FROM analytics_attribution;").ExecuteNonQuery())).Unwrap());
     }
-
-    internal AnalyticsFault? TakeFault() => _faults.TryDequeue(out var f) ? f : null;
 
     internal async Task<long> StoreAsync(string site, int type, string? deviceId, string json, IReadOnlyList<KeyValuePair<string, string>> headers, long now)
     {
@@ -136,7 +100,10 @@ public sealed class AnalyticsReports
             var id = Convert.ToInt64(c.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
 
             // Recorded on the writer with the row, so a read of the reports never sees the row without its headers.
-            _headers[id] = headers;
+            if (headers.Count > 0)
+            {
+                _headers[id] = headers;
+            }
             return id;
         });
     }
@@ -200,32 +167,17 @@ public static class AnalyticsEndpoint
 
         var type = Convert.ToInt32(t, System.Globalization.CultureInfo.InvariantCulture);
         var json = MessagePackSerializer.ConvertToJson(ms.ToArray(), Pack);
-        var headers = c.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
+        // The request's headers are kept only for the test controls; the product keeps nothing of them.
+        var probe = server.Probe;
+        List<KeyValuePair<string, string>> headers = probe is null ? [] : [.. c.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString()))];
         await reports.StoreAsync(site, type, map.TryGetValue("id", out var id) ? id as string : null, json, headers, server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds());
 
-        if (reports.Delay > TimeSpan.Zero)
+        if (probe?.FailAnalytics(c) == true)
         {
-            try
-            {
-                await Task.Delay(reports.Delay, c.RequestAborted);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
+            return;
         }
 
-        switch (reports.TakeFault())
-        {
-            case AnalyticsFault.EmptyBody:
-                c.Response.StatusCode = 200;
-                return;
-            case AnalyticsFault.Http500:
-                c.Response.StatusCode = 500;
-                return;
-        }
-
-        var reply = new Dictionary<string, object?> { ["status"] = reports.Status ?? 0 };
+        var reply = new Dictionary<string, object?> { ["status"] = probe?.AnalyticsStatus ?? 0 };
         if (type == 2000)
         {
             var (info, cfg) = await reports.AttributionAsync(map.TryGetValue("cusUId", out var cus) ? cus as string ?? "" : "");

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using MessagePack;
 using MessagePack.Resolvers;
@@ -15,24 +14,18 @@ namespace Server.Http;
 /// </summary>
 public static class BackendEndpoints
 {
-    private static readonly ConditionalWeakTable<LocalGameServer, BackendHooks> HooksOf = new();
-
     private static readonly MessagePackSerializerOptions Pack = MessagePackSerializerOptions.Standard
         .WithResolver(ContractlessStandardResolver.Instance)
         .WithSecurity(MessagePackSecurity.UntrustedData);
 
-    /// <summary>The test controls and request record of a server's backend routes.</summary>
-    public static BackendHooks Backend(this LocalGameServer server) => HooksOf.GetValue(server, _ => new BackendHooks());
-
     internal static void Map(IEndpointRouteBuilder routes, LocalGameServer server)
     {
-        var hooks = server.Backend();
         var guests = new GuestAccounts(server.Options.DataFolder);
         server.OnStopped(guests.Dispose);
-        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "dx", server));
-        routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, hooks, site, "pellam", server));
-        routes.MapPost("/r1/gate/res", (HttpContext c) => GateAsync(c, hooks, guests, server));
-        routes.MapGet("/country", (HttpContext c) => CountryAsync(c, hooks));
+        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, site, "dx", server));
+        routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, site, "pellam", server));
+        routes.MapPost("/r1/gate/res", (HttpContext c) => GateAsync(c, guests, server));
+        routes.MapGet("/country", (HttpContext c) => CountryAsync(c, server));
     }
 
     private static async Task<byte[]> ReadBodyAsync(HttpContext c)
@@ -42,40 +35,19 @@ public static class BackendEndpoints
         return ms.ToArray();
     }
 
-    private static List<KeyValuePair<string, string>> HeadersOf(HttpContext c) =>
-        [.. c.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString()))];
-
-    /// <summary>Runs a scripted fault; true when the request is answered by it.</summary>
-    private static async Task<bool> FaultAsync(HttpContext c, BackendHooks hooks, string site)
+    /// <summary>Shows the request to the test controls, if any; true when they answered it themselves.</summary>
+    private static Task<bool> ProbeAsync(HttpContext c, LocalGameServer server, string site, string family, byte[] body, int? operation)
     {
-        switch (hooks.TakeFault(site))
+        if (server.Probe is not { } probe)
         {
-            case BackendFault.EmptyBody:
-                c.Response.StatusCode = 200;
-                return true;
-            case BackendFault.Http500:
-                c.Response.StatusCode = 500;
-                return true;
-            case BackendFault.Undecodable:
-                c.Response.StatusCode = 200;
-                await c.Response.Body.WriteAsync(new byte[] { 0xc1, 0xc1, 0xff, 0x00 });
-                return true;
-            case BackendFault.Hang:
-                try
-                {
-                    await Task.Delay(TimeSpan.FromSeconds(30), c.RequestAborted);
-                }
-                catch (OperationCanceledException)
-                {
-                }
-
-                return true;
-            default:
-                return false;
+            return Task.FromResult(false);
         }
+
+        probe.Request(c, site, family, body, operation);
+        return probe.AnswerInsteadAsync(c, site);
     }
 
-    private static async Task PackAsync(HttpContext c, BackendHooks hooks, string site, string family, LocalGameServer server)
+    private static async Task PackAsync(HttpContext c, string site, string family, LocalGameServer server)
     {
         var options = server.Options;
         var body = await ReadBodyAsync(c);
@@ -89,8 +61,7 @@ public static class BackendEndpoints
         }
 
         var operation = map is not null && map.TryGetValue("type", out var t) ? ReadOperation(t) : null;
-        hooks.Record(site, family, c.Request.Path, HeadersOf(c), body, operation, MaskPackSecrets);
-        if (await FaultAsync(c, hooks, site))
+        if (await ProbeAsync(c, server, site, family, body, operation))
         {
             return;
         }
@@ -133,7 +104,7 @@ public static class BackendEndpoints
             GiftAwardMembers(reply, map!, server);
         }
 
-        if (hooks.ScriptedReply(family, operation.Value) is { } scripted)
+        if (server.Probe?.Reply(family, operation.Value) is { } scripted)
         {
             foreach (var (key, value) in scripted)
             {
@@ -206,32 +177,6 @@ public static class BackendEndpoints
         _ => null,
     };
 
-    private static byte[] MaskPackSecrets(byte[] body)
-    {
-        try
-        {
-            if (body.Length == 0 || MessagePackSerializer.Deserialize<object>(body, Pack) is not Dictionary<object, object?> map
-                || !map.Keys.Any(k => k is string s && BackendHooks.SecretFields.Contains(s)))
-            {
-                return body;
-            }
-
-            foreach (var key in map.Keys.ToList())
-            {
-                if (key is string s && BackendHooks.SecretFields.Contains(s) && map[key] is { } value)
-                {
-                    map[key] = BackendHooks.Mask(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "");
-                }
-            }
-
-            return MessagePackSerializer.Serialize<object>(map, Pack);
-        }
-        catch (MessagePackSerializationException)
-        {
-            return body;
-        }
-    }
-
     private static IEnumerable<KeyValuePair<string, object?>> DefaultMembers(string family, int operation, Dictionary<object, object?> request,
         LocalGameServerOptions options)
     {
@@ -255,29 +200,31 @@ public static class BackendEndpoints
         }
     }
 
-    private static async Task CountryAsync(HttpContext c, BackendHooks hooks)
+    /// <summary>The country the lookup answers while no test sets another.</summary>
+    public const string DefaultCountry = "US";
+
+    private static async Task CountryAsync(HttpContext c, LocalGameServer server)
     {
-        hooks.Record("country", "country", c.Request.Path, HeadersOf(c), [], null);
-        if (await FaultAsync(c, hooks, "country"))
+        if (await ProbeAsync(c, server, "country", "country", [], null))
         {
             return;
         }
 
-        var answer = hooks.Country is null ? "{}" : JsonSerializer.Serialize(new Dictionary<string, string> { ["country"] = hooks.Country });
+        var country = server.Probe is { } probe ? probe.Country : DefaultCountry;
+        var answer = country is null ? "{}" : JsonSerializer.Serialize(new Dictionary<string, string> { ["country"] = country });
         c.Response.ContentType = "application/json";
         await c.Response.WriteAsync(answer);
     }
 
-    private static async Task GateAsync(HttpContext c, BackendHooks hooks, GuestAccounts guests, LocalGameServer server)
+    private static async Task GateAsync(HttpContext c, GuestAccounts guests, LocalGameServer server)
     {
         var body = await ReadBodyAsync(c);
-        var recorded = hooks.Record("gate", "gate", c.Request.Path, HeadersOf(c), body, null, FormBody.MaskSecrets);
-        if (await FaultAsync(c, hooks, "gate"))
+        if (await ProbeAsync(c, server, "gate", "gate", body, null))
         {
             return;
         }
 
-        var form = recorded.Form.GroupBy(f => f.Key).ToDictionary(g => g.Key, g => g.First().Value, StringComparer.Ordinal);
+        var form = FormBody.Parse(body).GroupBy(f => f.Key).ToDictionary(g => g.Key, g => g.First().Value, StringComparer.Ordinal);
         string Field(string name) => form.TryGetValue(name, out var v) ? v : "";
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         object reply;

@@ -1,25 +1,9 @@
-using System.Collections.Concurrent;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using Server.Storage;
 
 namespace Server.Http;
-
-/// <summary>Test controls of the cloud save: ids whose next version check asks for a redownload, and the traces received.</summary>
-public sealed class CloudSaveHooks
-{
-    private readonly ConcurrentDictionary<string, bool> _redownload = new(StringComparer.Ordinal);
-
-    /// <summary>The actions of the trace requests received, oldest first.</summary>
-    public ConcurrentQueue<int> Traces { get; } = new();
-
-    /// <summary>The next version check of this id answers "not ok", once.</summary>
-    public void MarkForRedownload(string id) => _redownload[id] = true;
-
-    internal bool TakeRedownload(string id) => _redownload.TryRemove(id, out _);
-}
 
 /// <summary>
 /// The cloud save of the main backend: versioned saves (80, 81), loads (82), the version check (3008), traces (3001)
@@ -41,10 +25,6 @@ public static class CloudSaveOperations
     public const int StatusBadHeader = 1;
     public const int StatusBadCopy = 2;
     public const int StatusPasswordRefused = -3;
-
-    private static readonly ConditionalWeakTable<LocalGameServer, CloudSaveHooks> HooksOf = new();
-
-    public static CloudSaveHooks CloudSave(this LocalGameServer server) => HooksOf.GetValue(server, _ => new CloudSaveHooks());
 
     public static bool Handles(int operation) =>
         operation is SaveVersioned or SaveVersionedBatch or LoadVersioned or LinkDevice or TraceSaveGame or UpdateLastVersion;
@@ -69,10 +49,10 @@ public static class CloudSaveOperations
                 return await LoadAsync(server.Store, request);
             case UpdateLastVersion:
                 var reply = Status(0);
-                reply["ok"] = !server.CloudSave().TakeRedownload(Text(request, "id"));
+                reply["ok"] = server.Probe?.TakeRedownload(Text(request, "id")) != true;
                 return reply;
             case TraceSaveGame:
-                server.CloudSave().Traces.Enqueue(Whole(request, "action") ?? 0);
+                server.Probe?.Trace(Whole(request, "action") ?? 0);
                 return Status(0);
             default:
                 return await LinkAsync(server.Store, request);

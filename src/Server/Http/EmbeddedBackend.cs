@@ -29,7 +29,6 @@ public static class EmbeddedBackend
             {
                 DataFolder = dataFolder,
                 Port = Port,
-                RecordFrames = false,
                 KeyFile = keyFile,
                 StarterEquipment = true,
                 PvPHouseBotDelay = TimeSpan.FromSeconds(8),

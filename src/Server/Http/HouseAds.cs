@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -7,64 +6,17 @@ using StbImageWriteSharp;
 
 namespace Server.Http;
 
-/// <summary>Test controls of the house-ad routes.</summary>
-public sealed class HouseAdHooks
-{
-    private int _failures;
-    private int _configRequests;
-    private int _imageRequests;
-
-    /// <summary>The image generation the served configuration names.</summary>
-    public int ClearCachedVersion { get; set; } = 1;
-
-    /// <summary>Seconds between two floating-ad pictures in the served configuration.</summary>
-    public float ChangeAdsDuration { get; set; } = 10f;
-
-    public int ConfigRequests => Volatile.Read(ref _configRequests);
-
-    public int ImageRequests => Volatile.Read(ref _imageRequests);
-
-    /// <summary>The next configuration requests answer HTTP 500.</summary>
-    public void FailConfig(int count = 1) => Interlocked.Add(ref _failures, count);
-
-    public void Clear()
-    {
-        Volatile.Write(ref _failures, 0);
-        Volatile.Write(ref _configRequests, 0);
-        Volatile.Write(ref _imageRequests, 0);
-        ClearCachedVersion = 1;
-        ChangeAdsDuration = 10f;
-    }
-
-    internal int CountConfig() => Interlocked.Increment(ref _configRequests);
-
-    internal void CountImage() => Interlocked.Increment(ref _imageRequests);
-
-    internal bool TakeFailure()
-    {
-        while (true)
-        {
-            var n = Volatile.Read(ref _failures);
-            if (n <= 0)
-            {
-                return false;
-            }
-
-            if (Interlocked.CompareExchange(ref _failures, n - 1, n) == n)
-            {
-                return true;
-            }
-        }
-    }
-}
-
 /// <summary>
 /// The maker's configuration service for house ads: GET /house/config (three fictional games), their pictures under
 /// /house/img/ (drawn here as PNG) and a plain page per game under /house/page/.
 /// </summary>
 public static class HouseAds
 {
-    private static readonly ConditionalWeakTable<LocalGameServer, HouseAdHooks> HooksOf = new();
+    /// <summary>The image generation the served configuration names while no test sets another.</summary>
+    public const int DefaultClearCachedVersion = 1;
+
+    /// <summary>Seconds between two floating-ad pictures in the served configuration while no test sets another.</summary>
+    public const float DefaultChangeAdsDuration = 10f;
 
     /// <summary>One promoted game: id, title, description, rating and its two colours.</summary>
     private static readonly (string Id, string Title, string Description, string Rate, uint A, uint B)[] Games =
@@ -74,15 +26,12 @@ public static class HouseAds
         ("harbor", "Harbor Heroes", "Rescue sailors in stormy seas with your fleet.", "4.8", 0x1E3C72, 0x2ECC71),
     ];
 
-    public static HouseAdHooks HouseAdHooks(this LocalGameServer server) => HooksOf.GetValue(server, _ => new HouseAdHooks());
-
     internal static void Map(IEndpointRouteBuilder routes, LocalGameServer server)
     {
-        var hooks = server.HouseAdHooks();
-        routes.MapGet("/house/config", (HttpContext c) => Config(c, hooks));
+        routes.MapGet("/house/config", (HttpContext c) => Config(c, server));
         routes.MapGet("/house/img/{name}", (string name) =>
         {
-            hooks.CountImage();
+            server.Probe?.HouseAdPicture();
             return Picture(name) is { } png ? Results.Bytes(png, "image/png") : Results.NotFound();
         });
         routes.MapGet("/house/page/{id}", (string id) =>
@@ -91,10 +40,10 @@ public static class HouseAds
                 : Results.NotFound());
     }
 
-    private static IResult Config(HttpContext c, HouseAdHooks hooks)
+    private static IResult Config(HttpContext c, LocalGameServer server)
     {
-        hooks.CountConfig();
-        if (hooks.TakeFailure())
+        var probe = server.Probe;
+        if (probe?.FailHouseAdConfig() == true)
         {
             return Results.StatusCode(500);
         }
@@ -118,8 +67,8 @@ public static class HouseAds
         }).ToList();
         var config = new Dictionary<string, object?>
         {
-            ["clearCachedVersion"] = hooks.ClearCachedVersion,
-            ["changeAdsDuration"] = hooks.ChangeAdsDuration,
+            ["clearCachedVersion"] = probe?.HouseAdCacheVersion ?? DefaultClearCachedVersion,
+            ["changeAdsDuration"] = probe?.HouseAdChangeSeconds ?? DefaultChangeAdsDuration,
             ["adsList"] = list,
             ["maxDelayCountToEnableShowAd"] = 2,
             ["countryIpUrl"] = b + "/country",

@@ -3,7 +3,6 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
 using Server.Connections;
-using Server.Testing;
 
 namespace Server.Relay;
 
@@ -62,7 +61,7 @@ internal sealed class RelayConnection
                     continue;
                 }
 
-                _hub.Frames.Record(Id, FrameDirection.In, reader.Message.Span);
+                _hub.Probe?.FrameIn(Id, reader.Message.Span);
                 if (!_hub.Handle(this, reader.Message))
                 {
                     _socket.Abort();
@@ -115,7 +114,7 @@ internal sealed class RelayConnection
             try
             {
                 await _socket.SendAsync(frame.WrittenMemory, WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
-                _hub.Frames.Record(Id, FrameDirection.Out, frame.WrittenSpan);
+                _hub.Probe?.FrameOut(Id, frame.WrittenSpan);
             }
             catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
             {

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
 using Server.Storage;
-using Server.Testing;
 
 namespace Server.Relay;
 
@@ -20,23 +19,22 @@ public sealed class RelayHub : IDisposable
     private readonly Lock _gate = new();
     private readonly Dictionary<(string Version, string Name), RelayRoom> _rooms = [];
     private readonly GameStore _store;
-    private readonly ServerHooks _hooks;
+    private readonly LocalGameServer _server;
     private readonly TimeProvider _time;
     private readonly long _start;
     private readonly ITimer _sweeper;
 
-    internal RelayHub(GameStore store, ServerHooks hooks, FrameRecorder frames, TimeProvider time, int maxFrameBytes)
+    internal RelayHub(GameStore store, LocalGameServer server, TimeProvider time, int maxFrameBytes)
     {
         _store = store;
-        _hooks = hooks;
-        Frames = frames;
+        _server = server;
         _time = time;
         MaxFrameBytes = maxFrameBytes;
         _start = time.GetTimestamp();
         _sweeper = time.CreateTimer(_ => Sweep(), null, TimeSpan.FromMilliseconds(250), TimeSpan.FromMilliseconds(250));
     }
 
-    internal FrameRecorder Frames { get; }
+    internal IServerProbe? Probe => _server.Probe;
 
     internal int MaxFrameBytes { get; }
 
@@ -104,7 +102,7 @@ public sealed class RelayHub : IDisposable
             }
 
             var op = opElement.GetString()!;
-            var hooks = _hooks.Take(op);
+            var hooks = _server.Probe?.Plan(op) ?? default;
             if (hooks.CloseBefore)
             {
                 return false;

@@ -4,6 +4,7 @@ using Game.Debug;
 using Game.Net.Seams;
 using Game.Tests.Battle;
 using PelScripts;
+using Tests.Shared;
 
 namespace Game.Tests.Debug;
 
@@ -27,7 +28,7 @@ public sealed class DevWinTests : BattleFixture
         Host.StepUntil(() => Manager.isPlaying, 60 * 30);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void F5_in_developer_mode_wins_the_heroic_battle_through_the_win_screen_and_raises_the_ladder()
     {
         StartRunningHeroicBattle(developer: true);
@@ -42,7 +43,7 @@ public sealed class DevWinTests : BattleFixture
         Assert.DoesNotContain(Manager.EntityList, e => e.state != Game.NewEnemy.EnemyState.Die && e.Object.ActiveInHierarchy);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void A_second_press_while_the_win_ends_does_not_end_it_twice()
     {
         StartRunningHeroicBattle(developer: true);

@@ -2,6 +2,7 @@ using Engine.Ui;
 using Game.Debug;
 using Game.Tests.Flow;
 using Game.UI.Popups;
+using Tests.Shared;
 using Xunit;
 
 namespace Game.Tests.PhaseBosses;
@@ -17,7 +18,7 @@ public sealed class UIHelpBossTests : FlowFixture
         base.Dispose();
     }
 
-    [Fact]
+    [DeveloperFact]
     public void The_popup_test_screen_opens_the_help_and_its_close_button_clicks_and_hides_it()
     {
         Boot(PopupTestScene.Name, developer: true);

@@ -30,9 +30,12 @@ public sealed class AnalyticsServerTests : IClassFixture<LocalBackend>
     {
         _backend = backend;
         Reports.Clear();
+        Scripted.Clear();
     }
 
     private AnalyticsReports Reports => _backend.Server.AnalyticsReports();
+
+    private AnalyticsHooks Scripted => _backend.Server.AnalyticsHooks();
 
     private (BackendWorld W, ZeltAnalyticManager M, SwitchReachability Net) Manager(bool countryKnown = false)
     {
@@ -142,10 +145,10 @@ public sealed class AnalyticsServerTests : IClassFixture<LocalBackend>
     {
         var w = new BackendWorld(_backend);
         var probe = w.Add<RetentionProbe>();
-        Reports.Status = status;
+        Scripted.Status = status;
         if (fault is { } f)
         {
-            Reports.Fail(f);
+            Scripted.Fail(f);
         }
 
         probe.Send();
@@ -198,13 +201,13 @@ public sealed class AnalyticsServerTests : IClassFixture<LocalBackend>
         Assert.Equal(2000, sent["type"].GetInt32());
         Assert.Equal(1500, sent["cp"].GetInt32());
 
-        Reports.Status = 1;
+        Scripted.Status = 1;
         read.Send("cus-1", 2, 1500, 12, (i, c) => results.Add((i, c)));
         w.StepUntil(() => results.Count == 2, "the read with status 1");
         Assert.Equal((null, ""), results[1]);
 
-        Reports.Status = null;
-        Reports.Fail(AnalyticsFault.EmptyBody);
+        Scripted.Status = null;
+        Scripted.Fail(AnalyticsFault.EmptyBody);
         read.Send("cus-1", 2, 1500, 12, (i, c) => results.Add((i, c)));
         w.StepUntil(() => results.Count == 3, "the empty read");
         Assert.Equal((null, ""), results[2]);

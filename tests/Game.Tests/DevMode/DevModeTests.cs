@@ -2,6 +2,7 @@ using Engine.Input;
 using Game.Debug;
 using Game.Tests.Flow;
 using Game.UI.Home;
+using Tests.Shared;
 
 namespace Game.Tests.DevMode;
 
@@ -30,7 +31,7 @@ public sealed class DevModeTests : FlowFixture
         Assert.Null(ToolObject.instance);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void With_the_switch_the_developer_scenes_open()
     {
         Boot(UiSampleScene.Name, developer: true);
@@ -41,7 +42,7 @@ public sealed class DevModeTests : FlowFixture
         Assert.Equal(UiSampleScene.Name, Active);
     }
 
-    [Theory]
+    [DeveloperTheory]
     [InlineData(true, true)]
     [InlineData(false, false)]
     public void F12_toggles_the_screen_log_only_in_developer_mode(bool developer, bool shown)

@@ -26,6 +26,7 @@ public sealed class RestartLoginTests : IAsyncLifetime
     {
         Directory.CreateDirectory(_folder);
         _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(_folder, "server") });
+        _server.Frames.Enabled = true;
         Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress);
         Game.State.StateServices.PlatformDeviceId = () => "restart-device";
         var log = new Log { Quiet = true };

@@ -20,11 +20,16 @@ public sealed class TopBarTests : FlowFixture
     [InlineData("PvP_Room", false)]
     [InlineData("NEW_Gameplay", false)]
     [InlineData("NEW_Login", false)]
+    public void The_bar_shows_on_the_menu_screens_only(string scene, bool shown) => BarShows(scene, shown);
+
+    [DeveloperTheory]
     [InlineData("UiSample", false)]
     [InlineData("EngineDemo", false)]
     [InlineData("TestEnemy", false)]
     [InlineData("PopupTest", false)]
-    public void The_bar_shows_on_the_menu_screens_only(string scene, bool shown)
+    public void The_developer_screens_have_no_bar(string scene, bool shown) => BarShows(scene, shown);
+
+    private void BarShows(string scene, bool shown)
     {
         Boot(scene, developer: true);
         Host.Step(3);

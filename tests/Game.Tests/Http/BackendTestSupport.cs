@@ -20,6 +20,7 @@ public sealed class LocalBackend : IAsyncLifetime
     {
         Server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(Folder, "server") });
         Server.Backend().Recording = true;
+        Server.Frames.Enabled = true;
     }
 
     public async Task DisposeAsync()

@@ -2,6 +2,7 @@ using Engine.Ui;
 using Game.Debug;
 using Game.Tests.Flow;
 using Game.UI.Popups;
+using Tests.Shared;
 
 namespace Game.Tests.Packs;
 
@@ -25,7 +26,7 @@ public sealed class DialogBossPackTests : FlowFixture
     private static string? ShownTitle(DialogBossPack popup) =>
         popup.listPack.SingleOrDefault(p => p.ActiveSelf)?.Find("Title")?.GetComponent<UiText>()?.Text;
 
-    [Fact]
+    [DeveloperFact]
     public void The_test_screen_opens_pack_one_its_grade_buttons_open_their_lists_and_closing_runs_the_close_action()
     {
         Boot(PopupTestScene.Name, developer: true);

@@ -66,7 +66,6 @@ public sealed class ChatServiceTests : IAsyncLifetime
             DataFolder = _folder,
             ChatAppId = App,
             TimeProvider = _clock,
-            RecordFrames = false,
         });
         _loopback = new LoopbackChatService(App, _clock);
     }

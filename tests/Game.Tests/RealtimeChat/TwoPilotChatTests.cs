@@ -25,7 +25,7 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
     public async Task InitializeAsync()
     {
         _folder = Path.Combine(Path.GetTempPath(), "chat-two-" + Guid.NewGuid().ToString("N"));
-        _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = _folder, ChatAppId = App, RecordFrames = false });
+        _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = _folder, ChatAppId = App });
         RealtimeChatServices.Reset();
         ChatEvents.Reset();
         var url = _server.ChatAddress.ToString();

@@ -26,10 +26,6 @@ public sealed class AnswerGate
     }
 }
 
-/// <summary>What the hooks decided for one incoming frame.</summary>
-internal readonly record struct HookDecision(
-    bool CloseBefore, bool CloseAfter, int ErrorId, bool Drop, TimeSpan Delay, AnswerGate? Gate);
-
 /// <summary>
 /// Faults a test can switch on. A command of null matches every command. Rules with a count stop after that many
 /// frames; each kind of rule applies once per frame (the first that matches).
@@ -102,7 +98,7 @@ public sealed class ServerHooks
         }
     }
 
-    internal HookDecision Take(string command)
+    internal AnswerPlan Take(string command)
     {
         lock (_gate)
         {
@@ -154,7 +150,7 @@ public sealed class ServerHooks
                 }
             }
 
-            return new HookDecision(closeBefore, closeAfter, errorId, drop, delay, gate);
+            return new AnswerPlan(closeBefore, closeAfter, errorId, drop, delay, gate is null ? null : gate.HoldAsync);
         }
     }
 

@@ -1,6 +1,10 @@
 using System.Collections.Concurrent;
+using MessagePack;
+using MessagePack.Resolvers;
+using Microsoft.AspNetCore.Http;
+using Server.Http;
 
-namespace Server.Http;
+namespace Server.Testing;
 
 /// <summary>How a backend route fails on purpose, for the client's tests.</summary>
 public enum BackendFault
@@ -54,6 +58,10 @@ public sealed class BackendHooks
     public static readonly IReadOnlySet<string> SecretFields =
         new HashSet<string>(["pass", "password", "pw", "pwd", "secret", "token", "tk"], StringComparer.OrdinalIgnoreCase);
 
+    private static readonly MessagePackSerializerOptions Pack = MessagePackSerializerOptions.Standard
+        .WithResolver(ContractlessStandardResolver.Instance)
+        .WithSecurity(MessagePackSecurity.UntrustedData);
+
     private readonly ConcurrentQueue<BackendRequest> _requests = new();
     private readonly List<(string? Site, BackendFault Fault, int Count)> _faults = [];
     private readonly ConcurrentDictionary<(string Family, int Operation), Dictionary<string, object?>> _replies = new();
@@ -62,7 +70,7 @@ public sealed class BackendHooks
     private int _capacity = DefaultCapacity;
 
     /// <summary>The country the lookup answers; null answers {} (no country).</summary>
-    public string? Country { get; set; } = "US";
+    public string? Country { get; set; } = BackendEndpoints.DefaultCountry;
 
     /// <summary>Keep requests in <see cref="Requests"/>; off by default, so a server that runs for long keeps nothing.</summary>
     public bool Recording
@@ -115,31 +123,90 @@ public sealed class BackendHooks
 
         _replies.Clear();
         _requests.Clear();
-        Country = "US";
+        Country = BackendEndpoints.DefaultCountry;
     }
 
     /// <summary>Hands the request to <see cref="Received"/> and, when recording, keeps its masked form.</summary>
-    internal BackendRequest Record(string site, string family, string path, List<KeyValuePair<string, string>> headers, byte[] body, int? operation,
-        Func<byte[], byte[]>? maskBody = null)
+    internal void Record(HttpContext c, string site, string family, byte[] body, int? operation)
     {
-        var request = new BackendRequest(Interlocked.Increment(ref _sequence), site, family, path, headers, body, operation);
+        List<KeyValuePair<string, string>> headers = [.. c.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString()))];
+        var request = new BackendRequest(Interlocked.Increment(ref _sequence), site, family, c.Request.Path, headers, body, operation);
         Received?.Invoke(request);
         if (_recording)
         {
             _requests.Enqueue(request with
             {
                 Headers = [.. headers.Select(h => SecretHeaders.Contains(h.Key) ? new KeyValuePair<string, string>(h.Key, Mask(h.Value)) : h)],
-                Body = maskBody?.Invoke(body) ?? body,
+                Body = family switch
+                {
+                    "gate" => FormBodyMask.MaskSecrets(body),
+                    "dx" or "pellam" => MaskPackSecrets(body),
+                    _ => body,
+                },
             });
             while (_requests.Count > Capacity && _requests.TryDequeue(out _))
             {
             }
         }
-
-        return request;
     }
 
-    internal BackendFault? TakeFault(string site)
+    /// <summary>Runs the next scripted fault of the site; true when the request is answered by it.</summary>
+    internal async Task<bool> FaultAsync(HttpContext c, string site)
+    {
+        switch (TakeFault(site))
+        {
+            case BackendFault.EmptyBody:
+                c.Response.StatusCode = 200;
+                return true;
+            case BackendFault.Http500:
+                c.Response.StatusCode = 500;
+                return true;
+            case BackendFault.Undecodable:
+                c.Response.StatusCode = 200;
+                await c.Response.Body.WriteAsync(new byte[] { 0xc1, 0xc1, 0xff, 0x00 });
+                return true;
+            case BackendFault.Hang:
+                try
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(30), c.RequestAborted);
+                }
+                catch (OperationCanceledException)
+                {
+                }
+
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static byte[] MaskPackSecrets(byte[] body)
+    {
+        try
+        {
+            if (body.Length == 0 || MessagePackSerializer.Deserialize<object>(body, Pack) is not Dictionary<object, object?> map
+                || !map.Keys.Any(k => k is string s && SecretFields.Contains(s)))
+            {
+                return body;
+            }
+
+            foreach (var key in map.Keys.ToList())
+            {
+                if (key is string s && SecretFields.Contains(s) && map[key] is { } value)
+                {
+                    map[key] = Mask(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "");
+                }
+            }
+
+            return MessagePackSerializer.Serialize<object>(map, Pack);
+        }
+        catch (MessagePackSerializationException)
+        {
+            return body;
+        }
+    }
+
+    private BackendFault? TakeFault(string site)
     {
         lock (_faults)
         {
@@ -169,21 +236,13 @@ public sealed class BackendHooks
         _replies.TryGetValue((family, operation), out var reply) ? reply : null;
 }
 
-/// <summary>Operation codes of the main backend that the server answers by itself.</summary>
-public enum ZeltOperation
-{
-    Ping = 1,
-    GetTutorial = 27,
-    GetGiftcodeAward = 28,
-    GenToken = 87,
-}
-
-internal static class FormBody
+/// <summary>The form masking of the request record.</summary>
+internal static class FormBodyMask
 {
     /// <summary>The body with every secret field's value replaced by its mask (names and order kept).</summary>
     public static byte[] MaskSecrets(byte[] body)
     {
-        var fields = Parse(body);
+        var fields = FormBody.Parse(body);
         if (!fields.Exists(f => BackendHooks.SecretFields.Contains(f.Key)))
         {
             return body;
@@ -193,21 +252,4 @@ internal static class FormBody
             Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(BackendHooks.SecretFields.Contains(f.Key) ? BackendHooks.Mask(f.Value) : f.Value)));
         return System.Text.Encoding.ASCII.GetBytes(text);
     }
-
-    public static List<KeyValuePair<string, string>> Parse(byte[] body)
-    {
-        var list = new List<KeyValuePair<string, string>>();
-        var text = System.Text.Encoding.ASCII.GetString(body);
-        foreach (var part in text.Split('&', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var eq = part.IndexOf('=', StringComparison.Ordinal);
-            var name = eq < 0 ? part : part[..eq];
-            var value = eq < 0 ? "" : part[(eq + 1)..];
-            list.Add(new KeyValuePair<string, string>(Unescape(name), Unescape(value)));
-        }
-
-        return list;
-    }
-
-    private static string Unescape(string s) => Uri.UnescapeDataString(s.Replace('+', ' '));
 }

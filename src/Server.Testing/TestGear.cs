@@ -7,7 +7,7 @@ namespace Server.Testing;
 /// The test gear: the four set items, Common tier A at level 60 (seven active modifiers each, with modest base stats so
 /// the ship can still be brought low), worn by one ship and carrying every timed, event and set skill with values that
 /// fire within a short battle. Granted once per account by
-/// the debug hook <see cref="ServerHooks.GrantTestGear"/> or by a test through <see cref="GrantAsync"/>.
+/// the debug and test switch <see cref="ServerHooks.GrantTestGear"/> or by a test through <see cref="GrantAsync"/>.
 /// </summary>
 public static class TestGear
 {

@@ -28,12 +28,18 @@ public sealed class FrameRecorder
 
     public FrameRecorder(TimeProvider time) => _time = time;
 
-    /// <summary>Off, frames are not kept (an embedded server that runs for hours).</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>Frames are kept only while this is on; a test that reads them turns it on before its clients connect.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    private volatile bool _enabled;
 
     internal void Record(int connectionId, FrameDirection direction, ReadOnlySpan<byte> bytes)
     {
-        if (!Enabled)
+        if (!_enabled)
         {
             return;
         }
