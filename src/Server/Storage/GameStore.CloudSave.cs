@@ -16,10 +16,7 @@ public enum CloudRefusal
 }
 
 /// <summary>The outcome of a versioned save: the refusal, the version answered and, when behind, the stored copy.</summary>
-public readonly record struct CloudSaveResult(CloudRefusal Refusal, string? NewPassword, int Version, bool Accepted, string StoredData)
-{
-    public bool PasswordRefused => Refusal == CloudRefusal.Password;
-}
+public readonly record struct CloudSaveResult(CloudRefusal Refusal, string? NewPassword, int Version, bool Accepted, string StoredData);
 
 /// <summary>The outcome of a load: the refusal, or the copy (null when the id holds none).</summary>
 public readonly record struct CloudLoadResult(CloudRefusal Refusal, CloudCopy? Copy);
