@@ -10,7 +10,7 @@ using Server.Storage;
 namespace Server.Tests;
 
 /// <summary>The cloud save of the main backend over real HTTP, with "enc" headers under the install's key.</summary>
-public sealed class CloudSaveOperationsTests : IAsyncLifetime
+public sealed partial class CloudSaveOperationsTests : IAsyncLifetime
 {
     private static readonly MessagePackSerializerOptions Pack = MessagePackSerializerOptions.Standard
         .WithResolver(ContractlessStandardResolver.Instance).WithSecurity(MessagePackSecurity.UntrustedData);
@@ -180,7 +180,8 @@ public sealed class CloudSaveOperationsTests : IAsyncLifetime
         Assert.Equal((0, true, "fb1", ""), (Int(first, "status"), (bool)first["linked"]!, (string)first["id"]!, (string)first["token"]!));
         Assert.Equal("fb1", await _server.Store.LinkedAccountAsync("dev-e", 1));
 
-        await SaveAsync("fb1", 0, enc);
+        // A caller that links before its first save gets its password with the link.
+        await SaveAsync("fb1", 0, Enc("dev-e", (string)first["s"]!));
         var second = await PostAsync(Link("dev-f"), Enc("dev-f", ""));
         Assert.Equal((0, false, "fb1"), (Int(second, "status"), (bool)second["linked"]!, (string)second["id"]!));
         Assert.Null(await _server.Store.LinkedAccountAsync("dev-f", 1));
@@ -224,7 +225,7 @@ public sealed class CloudSaveOperationsTests : IAsyncLifetime
 
         using (var store = GameStore.Open(folder.Path, TimeProvider.System))
         {
-            Assert.True(await store.LinkDeviceAsync("d", 1, "a"));
+            Assert.True((await store.LinkDeviceAsync("c", "", "d", 1, "a")).Linked);
         }
 
         using var check = new SqliteConnection("Data Source=" + Path.Combine(folder.Path, GameStore.FileName) + ";Pooling=False");
@@ -233,6 +234,6 @@ public sealed class CloudSaveOperationsTests : IAsyncLifetime
         count.CommandText = "SELECT (SELECT COUNT(*) FROM accounts WHERE account_id = 'kept'), (SELECT user_version FROM pragma_user_version);";
         using var reader = count.ExecuteReader();
         Assert.True(reader.Read());
-        Assert.Equal((1L, 2L), (reader.GetInt64(0), reader.GetInt64(1)));
+        Assert.Equal((1L, (long)GameStore.CloudSchemaVersion), (reader.GetInt64(0), reader.GetInt64(1)));
     }
 }

@@ -67,7 +67,17 @@ public sealed class GiftCodeCommandTests
         Assert.ThrowsAny<Exception>(() => new GiftCodeCommands("not json"));
     }
 
-    private static async Task<Dictionary<object, object>> AwardAsync(ServerScope scope, object? code)
+    /// <summary>A guest of the account server: its id and the secret the client sends as the "pw" header.</summary>
+    private static async Task<(string Id, string Secret)> GuestAsync(ServerScope scope)
+    {
+        using var http = new HttpClient();
+        using var form = new FormUrlEncodedContent([new("command", "quickPlay"), new("id", "device-" + Guid.NewGuid().ToString("N"))]);
+        var reply = await http.PostAsync(new Uri(scope.Server.HttpAddress, "/r1/gate/res"), form);
+        var data = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("data");
+        return (data.GetProperty("id").GetString()!, data.GetProperty("secret").GetString()!);
+    }
+
+    private static async Task<Dictionary<object, object>> AwardAsync(ServerScope scope, object? code, (string Id, string Secret)? caller = null)
     {
         using var http = new HttpClient();
         var request = new Dictionary<string, object?> { ["type"] = 28, ["uf"] = new Dictionary<string, object>() };
@@ -76,9 +86,52 @@ public sealed class GiftCodeCommandTests
             request["code"] = code;
         }
 
-        var reply = await http.PostAsync(new Uri(scope.Server.HttpAddress, "/test/api1/dx/pack"),
-            new ByteArrayContent(MessagePackSerializer.Serialize<object>(request, Pack)));
+        var (id, secret) = caller ?? await GuestAsync(scope);
+        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(scope.Server.HttpAddress, "/test/api1/dx/pack"))
+        {
+            Content = new ByteArrayContent(MessagePackSerializer.Serialize<object>(request, Pack)),
+        };
+        message.Headers.TryAddWithoutValidation("id", id);
+        message.Headers.TryAddWithoutValidation("pw", secret);
+        var reply = await http.SendAsync(message);
         return (Dictionary<object, object>)MessagePackSerializer.Deserialize<object>(await reply.Content.ReadAsByteArrayAsync(), Pack);
+    }
+
+    private static int Status(Dictionary<object, object> reply) => Convert.ToInt32(reply["status"], System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public async Task An_award_code_is_granted_once_per_account_also_after_a_restart()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        var first = await GuestAsync(scope);
+        var second = await GuestAsync(scope);
+        Assert.Equal(0, Status(await AwardAsync(scope, "VETERAN", first)));
+        var again = await AwardAsync(scope, "VETERAN", first);
+        Assert.Equal(5, Status(again));
+        Assert.False(again.ContainsKey("data"));
+
+        // Another account has its own use; the uses are in the database, so a restart on the same folder keeps them.
+        Assert.Equal(0, Status(await AwardAsync(scope, "VETERAN", second)));
+        await scope.RestartAsync(new FixedTime(Saturday));
+        Assert.Equal(5, Status(await AwardAsync(scope, "VETERAN", first)));
+        Assert.Equal(5, Status(await AwardAsync(scope, "VETERAN", second)));
+        Assert.Equal(0, Status(await AwardAsync(scope, "VETERAN")));
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("guest-unknown", "secret")]
+    [InlineData(null, "wrong")]
+    public async Task An_award_needs_the_guest_id_and_secret(string? id, string secret)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));
+        var guest = await GuestAsync(scope);
+        var reply = await AwardAsync(scope, "VETERAN", (id ?? guest.Id, secret));
+        Assert.Equal(5, Status(reply));
+        Assert.False(reply.ContainsKey("data"));
+
+        // Nothing was used up by the refused tries.
+        Assert.Equal(0, Status(await AwardAsync(scope, "VETERAN", guest)));
     }
 
     [Fact]

@@ -149,7 +149,8 @@ public class QuestCommandTests
         await scope.Server.StopAsync();
         await using var restarted = await LocalGameServer.StartAsync(ServerScope.Options(scope.Folder.Path, new FixedTime(monday)));
         await using var again = await WsClient.ConnectAsync(restarted.WebSocketAddress);
-        Assert.Equal(0, (await again.RequestAsync(WsClient.LoginFrame(ServerScope.Account, scope.Token))).GetProperty("s").GetInt32());
+        // Days passed since the first login: its token has expired, so the client logs in with a new one.
+        Assert.Equal(0, (await again.RequestAsync(WsClient.LoginFrame(ServerScope.Account, restarted.IssueToken(ServerScope.Account)))).GetProperty("s").GetInt32());
         Assert.Equal(7, Ints(await Data(again, """{"c":"wqg"}"""), "c")[1]);
 
         // The day before is still stored as it was left.

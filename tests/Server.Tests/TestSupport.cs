@@ -45,7 +45,8 @@ internal sealed class ServerScope : IAsyncDisposable
 
     public LocalGameServer Server { get; private set; }
 
-    public string Token { get; }
+    /// <summary>The account's last token; every <see cref="LoginAsync"/> takes a new one, as the client's account-server login does.</summary>
+    public string Token { get; private set; }
 
     public static async Task<ServerScope> StartAsync(TimeProvider? time = null)
     {
@@ -68,6 +69,8 @@ internal sealed class ServerScope : IAsyncDisposable
 
     public async Task<WsClient> LoginAsync()
     {
+        // Tokens expire, and tests move the server's clock by days between logins.
+        Token = Server.IssueToken(Account, "Pilot");
         var client = await ConnectAsync();
         var reply = await client.RequestAsync(WsClient.LoginFrame(Account, Token));
         Assert.Equal(0, reply.GetProperty("s").GetInt32());

@@ -397,7 +397,23 @@ public sealed partial class WebSocketManager
 
         if (command == "c")
         {
-            LoginFailAction();
+            if (errorId == AuthErrorId && !_freshLoginTried)
+            {
+                // The token is past its lifetime (or was replaced): one fresh login with the device's proof, not the
+                // failure screen. A second refusal in a row fails as any other.
+                _freshLoginTried = true;
+                Enqueue(() =>
+                {
+                    if (!Services.Login.StartFreshLogin())
+                    {
+                        LoginFailAction();
+                    }
+                });
+            }
+            else
+            {
+                LoginFailAction();
+            }
         }
         else if (command == "d")
         {

@@ -33,6 +33,9 @@ public sealed partial class WebSocketManager : Component
     public const string CloseConnectText = "Close connect to Server";
     public const string LoginFailedText = "Login failed";
 
+    /// <summary>The login's error id for a token the server does not accept (unknown, replaced or expired).</summary>
+    public const int AuthErrorId = 7;
+
     /// <summary>The ping frame, built once.</summary>
     public const string PingMsg = """{"c":"b"}""";
 
@@ -58,6 +61,9 @@ public sealed partial class WebSocketManager : Component
     private IWebSocketClient? _websocket;
     private volatile bool _isLogined;
     private volatile bool _isReconnectToPvP;
+
+    // A fresh login was started after a refused token; cleared by the next accepted login.
+    private volatile bool _freshLoginTried;
     private int _counterReconnect;
     private double _lastTimeShowReconnect = double.NegativeInfinity;
     private float _pingTimeCD;
@@ -543,6 +549,7 @@ public sealed partial class WebSocketManager : Component
 
     private void AcceptLogin()
     {
+        _freshLoginTried = false;
         FlushOutbox();
         OnLoginDoneEvent?.Invoke();
         if (Services.Cache.HasMsgCached())
@@ -569,6 +576,14 @@ public sealed partial class WebSocketManager : Component
         else
         {
             _isLogined = true;
+
+            // A later login (a fresh one mid-session included) is done here: no full read will end it, and a login
+            // left under way would time out and drop the login data it just stored.
+            if (Services.Login.LoginState == LoginState.EnterLogin)
+            {
+                Services.Login.LoginState = LoginState.DoneLogin;
+                Services.Login.NextStep(LoginStep.Idle);
+            }
         }
 
         Services.Features.SendGetFriendList(this);

@@ -13,7 +13,7 @@ public sealed record GiftAward(string Code, string Tit, string Set1, string Set2
 /// The gift-code exchange "as": {"c":"as","d":{"c":code}} → {"c":code,"t":time,"g":[{"v":amount,"n":name},…]}. Codes come
 /// from the authored file (embedded <c>Content/GiftCodes.json</c>) and from <see cref="AddCode"/> (tests, tools). Each
 /// account may use a code once; the uses are stored in the database, so they hold after a restart. An unknown, used or
-/// expired code is error 5.
+/// expired code is error 5. The award codes of the HTTP redemption (<see cref="RedeemAwardAsync"/>) are kept the same way.
 /// </summary>
 public sealed class GiftCodeCommands : ICommandHandler
 {
@@ -51,8 +51,32 @@ public sealed class GiftCodeCommands : ICommandHandler
     }
 
     /// <summary>The award of an award code still open at <paramref name="now"/>, else null.</summary>
-    public GiftAward? FindAward(string code, DateTimeOffset now) =>
+    private GiftAward? FindAward(string code, DateTimeOffset now) =>
         _awards.TryGetValue(code, out var award) && (award.Expires is null || now < award.Expires) ? award : null;
+
+    /// <summary>
+    /// Redeems an award code (the HTTP path) for an account: its award when the code is open and this account has not
+    /// used it, else null. The use is stored with the gift codes' uses, so it holds after a restart.
+    /// </summary>
+    public async Task<GiftAward?> RedeemAwardAsync(GameStore store, string accountId, string code, DateTimeOffset now) =>
+        FindAward(code, now) is { } award && await TryUseAsync(store, accountId, award.Code, now) ? award : null;
+
+    /// <summary>Notes the account's use of a code; false when it was used before.</summary>
+    private async Task<bool> TryUseAsync(GameStore store, string accountId, string code, DateTimeOffset now)
+    {
+        await EnsureTableAsync(store);
+        return await store.Writer.RunAsync(db =>
+        {
+            var insert = db.Command("""
+                INSERT INTO gift_code_uses (account_id, code, used_at) VALUES ($a, $c, $t)
+                ON CONFLICT (account_id, code) DO NOTHING;
+                """);
+            insert.Parameters.AddWithValue("$a", accountId);
+            insert.Parameters.AddWithValue("$c", code);
+            insert.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+            return insert.ExecuteNonQuery() == 1;
+        });
+    }
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
@@ -67,20 +91,7 @@ public sealed class GiftCodeCommands : ICommandHandler
             return context.InvalidParam("gift code invalid");
         }
 
-        await EnsureTableAsync(context.Store);
-        var account = context.AccountId;
-        var first = await context.Store.Writer.RunAsync(db =>
-        {
-            var insert = db.Command("""
-                INSERT INTO gift_code_uses (account_id, code, used_at) VALUES ($a, $c, $t)
-                ON CONFLICT (account_id, code) DO NOTHING;
-                """);
-            insert.Parameters.AddWithValue("$a", account);
-            insert.Parameters.AddWithValue("$c", code);
-            insert.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
-            return insert.ExecuteNonQuery() == 1;
-        });
-        if (!first)
+        if (!await TryUseAsync(context.Store, context.AccountId, code, now))
         {
             return context.InvalidParam("gift code invalid");
         }

@@ -22,8 +22,8 @@ public static class BackendEndpoints
     {
         var guests = new GuestAccounts(server.Options.DataFolder);
         server.OnStopped(guests.Dispose);
-        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, site, "dx", server));
-        routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, site, "pellam", server));
+        routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, site, "dx", server, guests));
+        routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, site, "pellam", server, guests));
         routes.MapPost("/r1/gate/res", (HttpContext c) => GateAsync(c, guests, server));
         routes.MapGet("/country", (HttpContext c) => CountryAsync(c, server));
     }
@@ -47,7 +47,7 @@ public static class BackendEndpoints
         return probe.AnswerInsteadAsync(c, site);
     }
 
-    private static async Task PackAsync(HttpContext c, string site, string family, LocalGameServer server)
+    private static async Task PackAsync(HttpContext c, string site, string family, LocalGameServer server, GuestAccounts guests)
     {
         var options = server.Options;
         var body = await ReadBodyAsync(c);
@@ -101,7 +101,7 @@ public static class BackendEndpoints
 
         if (family == "dx" && operation == (int)ZeltOperation.GetGiftcodeAward)
         {
-            GiftAwardMembers(reply, map!, server);
+            await GiftAwardMembersAsync(reply, map!, server, guests, c.Request.Headers);
         }
 
         if (server.Probe?.Reply(family, operation.Value) is { } scripted)
@@ -117,14 +117,18 @@ public static class BackendEndpoints
 
     /// <summary>
     /// The award-code redemption: status 0 and "data" the gift-code record {code, enable, type, used, Tit, Set1, Set2, Set3}
-    /// for an open award code of the authored file; the invalid-parameter status for anything else.
+    /// for an open award code of the authored file that this account has not redeemed before; the invalid-parameter
+    /// status for anything else. The account is the guest the "id" and "pw" headers name and prove (its id and secret).
     /// </summary>
-    private static void GiftAwardMembers(Dictionary<string, object?> reply, Dictionary<object, object?> request, LocalGameServer server)
+    private static async Task GiftAwardMembersAsync(Dictionary<string, object?> reply, Dictionary<object, object?> request, LocalGameServer server,
+        GuestAccounts guests, IHeaderDictionary headers)
     {
         var code = request.GetValueOrDefault("code") as string;
+        var account = headers["id"].ToString();
         var award = code is { Length: > 0 and <= Commands.GiftCodeCommands.MaxCodeLength }
             && server.CommandTable.TryGet(Commands.GiftCodeCommands.Command, out var handler) && handler is Commands.GiftCodeCommands codes
-            ? codes.FindAward(code, server.Options.TimeProvider.GetUtcNow())
+            && await guests.CheckSecretAsync(account, headers["pw"].ToString())
+            ? await codes.RedeemAwardAsync(server.Store, account, code, server.Options.TimeProvider.GetUtcNow())
             : null;
         if (award is null)
         {
@@ -226,7 +230,7 @@ public static class BackendEndpoints
 
         var form = FormBody.Parse(body).GroupBy(f => f.Key).ToDictionary(g => g.Key, g => g.First().Value, StringComparer.Ordinal);
         string Field(string name) => form.TryGetValue(name, out var v) ? v : "";
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var now = server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         object reply;
         switch (Field("command"))
         {
@@ -234,8 +238,9 @@ public static class BackendEndpoints
                 reply = await QuickPlayAsync(guests, server, Field("id"), Field("guestId"), Field("secret"), now);
                 break;
             case "login":
-                reply = await guests.CheckTokenAsync(Field("id"), Field("token"))
-                    ? await SessionAsync(guests, server, Field("id"), null)
+                // A renewal needs the device's proof as a quick play does, and a token still within its lifetime.
+                reply = await guests.CheckSecretAsync(Field("id"), Field("secret")) && await server.Store.IsTokenCurrentAsync(Field("id"), Field("token"))
+                    ? await SessionAsync(server, Field("id"), null)
                     : Refused("Login failed");
                 break;
             default:
@@ -257,18 +262,17 @@ public static class BackendEndpoints
         if (guestId.Length > 0 || secret.Length > 0)
         {
             // A returning guest proves itself with the secret it was given; the ids alone open nothing.
-            return await guests.CheckSecretAsync(guestId, secret) ? await SessionAsync(guests, server, guestId, null) : Refused("Login failed");
+            return await guests.CheckSecretAsync(guestId, secret) ? await SessionAsync(server, guestId, null) : Refused("Login failed");
         }
 
         var (id, newSecret) = await guests.CreateAsync(deviceId, now);
-        return await SessionAsync(guests, server, id, newSecret);
+        return await SessionAsync(server, id, newSecret);
     }
 
-    private static async Task<Dictionary<string, object>> SessionAsync(GuestAccounts guests, LocalGameServer server, string accountId, string? secret)
+    private static async Task<Dictionary<string, object>> SessionAsync(LocalGameServer server, string accountId, string? secret)
     {
         var name = "Pilot-" + accountId[^4..];
         var token = await server.Store.IssueTokenAsync(accountId, name);
-        await guests.NoteTokenAsync(accountId, token);
         var data = new Dictionary<string, object>
         {
             ["id"] = accountId,

@@ -8,7 +8,9 @@ namespace Server.Http;
 /// <summary>
 /// The cloud save of the main backend: versioned saves (80, 81), loads (82), the version check (3008), traces (3001)
 /// and the device link (83). Every request must carry an "enc" header that decrypts under the install's key and names a
-/// caller id; the caller's password is checked per id and kept only as a hash.
+/// caller id; the caller's password is checked per id and kept only as a hash. A save id is its first saver's, or a
+/// social account's shared by every caller that linked it; another account's id is refused with
+/// <see cref="StatusNotOwner"/>.
 /// </summary>
 public static class CloudSaveOperations
 {
@@ -24,7 +26,10 @@ public static class CloudSaveOperations
 
     public const int StatusBadHeader = 1;
     public const int StatusBadCopy = 2;
+    public const int StatusNotOwner = 4;
     public const int StatusPasswordRefused = -3;
+
+    public const string NotOwnerText = "This save belongs to another account.";
 
     public static bool Handles(int operation) =>
         operation is SaveVersioned or SaveVersionedBatch or LoadVersioned or LinkDevice or TraceSaveGame or UpdateLastVersion;
@@ -46,7 +51,7 @@ public static class CloudSaveOperations
             case SaveVersionedBatch:
                 return await SaveAsync(server.Store, header, request);
             case LoadVersioned:
-                return await LoadAsync(server.Store, request);
+                return await LoadAsync(server.Store, header, request);
             case UpdateLastVersion:
                 var reply = Status(0);
                 reply["ok"] = server.Probe?.TakeRedownload(Text(request, "id")) != true;
@@ -55,7 +60,7 @@ public static class CloudSaveOperations
                 server.Probe?.Trace(Whole(request, "action") ?? 0);
                 return Status(0);
             default:
-                return await LinkAsync(server.Store, request);
+                return await LinkAsync(server.Store, header, request);
         }
     }
 
@@ -75,7 +80,7 @@ public static class CloudSaveOperations
 
         var copy = new CloudCopy(id, text, Whole(data, "version") ?? 0, Whole(data, "lv") ?? 0, Whole(data, "cp") ?? 0);
         var result = await store.SaveCloudCopyAsync(header.CallerId, header.Password, copy, Whole(request, "deviceType") ?? 0);
-        var reply = Status(result.PasswordRefused ? StatusPasswordRefused : 0);
+        var reply = Status(result.Refusal);
         reply["s"] = result.NewPassword ?? "";
         reply["version"] = result.Version;
         reply["accepted"] = result.Accepted;
@@ -83,7 +88,7 @@ public static class CloudSaveOperations
         return reply;
     }
 
-    private static async Task<Dictionary<string, object?>> LoadAsync(GameStore store, IReadOnlyDictionary<object, object?> request)
+    private static async Task<Dictionary<string, object?>> LoadAsync(GameStore store, Header header, IReadOnlyDictionary<object, object?> request)
     {
         var id = Text(request, "id");
         if (id.Length is 0 or > MaxIdLength)
@@ -91,8 +96,8 @@ public static class CloudSaveOperations
             return Status(StatusBadCopy);
         }
 
-        var copy = await store.LoadCloudCopyAsync(id);
-        var reply = Status(0);
+        var (refusal, copy) = await store.LoadCloudCopyAsync(header.CallerId, header.Password, id);
+        var reply = Status(refusal);
         reply["data"] = copy is null
             ? null
             : new Dictionary<string, object?> { ["id"] = copy.Id, ["data"] = copy.Data, ["version"] = copy.Version, ["lv"] = copy.Level, ["cp"] = copy.CombatPower };
@@ -102,7 +107,7 @@ public static class CloudSaveOperations
 
     private static readonly string[] IdMembers = ["fb", "gmail", "gameCenter", "apple"];
 
-    private static async Task<Dictionary<string, object?>> LinkAsync(GameStore store, IReadOnlyDictionary<object, object?> request)
+    private static async Task<Dictionary<string, object?>> LinkAsync(GameStore store, Header header, IReadOnlyDictionary<object, object?> request)
     {
         var type = Whole(request, "accountType") ?? 0;
         var deviceId = Text(request, "deviceId");
@@ -117,11 +122,12 @@ public static class CloudSaveOperations
             return Status(StatusBadCopy);
         }
 
-        var linked = await store.LinkDeviceAsync(deviceId, type, accountId);
-        var reply = Status(0);
-        reply["linked"] = linked;
-        reply["id"] = accountId;
+        var result = await store.LinkDeviceAsync(header.CallerId, header.Password, deviceId, type, accountId);
+        var reply = Status(result.Refusal);
+        reply["linked"] = result.Linked;
+        reply["id"] = result.Refusal == CloudRefusal.None ? accountId : "";
         reply["token"] = "";
+        reply["s"] = result.NewPassword ?? "";
         return reply;
     }
 
@@ -188,6 +194,14 @@ public static class CloudSaveOperations
     }
 
     private static Dictionary<string, object?> Status(int status) => new() { ["status"] = status, ["_m"] = "" };
+
+    // A refusal in the family's error form: its status, and the message for another account's id.
+    private static Dictionary<string, object?> Status(CloudRefusal refusal) => refusal switch
+    {
+        CloudRefusal.Password => Status(StatusPasswordRefused),
+        CloudRefusal.NotOwner => new() { ["status"] = StatusNotOwner, ["_m"] = NotOwnerText },
+        _ => Status(0),
+    };
 
     private static string Text<T>(T map, string key)
         where T : IEnumerable<KeyValuePair<object, object?>> =>

@@ -7,9 +7,10 @@ namespace Server.Http;
 
 /// <summary>
 /// Guest accounts of the account server: each has a random id and a random secret the client keeps; only the
-/// secret's SHA-256 is stored. A session token is handed out only against that secret (or against the last token
-/// this gate issued, for a renewal), never for the device id alone. The file has its own one writer, like the game
-/// store.
+/// secret's SHA-256 is stored. A session token is handed out only against that secret, never for the device id or an
+/// old token alone; tokens expire after <see cref="GameStore.TokenLifetime"/>. The column of the last token issued
+/// (token_hash) is left from files where a token alone renewed; it is no longer read. The file has its own one writer,
+/// like the game store.
 /// </summary>
 internal sealed class GuestAccounts : IDisposable
 {
@@ -52,22 +53,6 @@ internal sealed class GuestAccounts : IDisposable
 
     public Task<bool> CheckSecretAsync(string accountId, string secret) =>
         MatchesAsync(accountId, "SELECT secret_hash FROM guests WHERE account_id = $id", secret);
-
-    public Task<bool> CheckTokenAsync(string accountId, string token) =>
-        MatchesAsync(accountId, "SELECT token_hash FROM guests WHERE account_id = $id", token);
-
-    public Task NoteTokenAsync(string accountId, string token)
-    {
-        var hash = Hash(token);
-        return _writer.RunAsync(db =>
-        {
-            var cmd = db.Command("UPDATE guests SET token_hash = $h WHERE account_id = $id");
-            cmd.Parameters.AddWithValue("$h", hash);
-            cmd.Parameters.AddWithValue("$id", accountId);
-            return cmd.ExecuteNonQuery();
-        });
-    }
-
     private async Task<bool> MatchesAsync(string accountId, string sql, string value)
     {
         if (accountId.Length is 0 or > 128 || value.Length is 0 or > 512)

@@ -94,6 +94,7 @@ public sealed partial class GameStore : IDisposable
         try
         {
             store.Migrate();
+            store.MigrateTokens();
             store.MigrateShips();
             store.MigrateCloudSaves();
             store.MigrateCommandReplies();
@@ -208,6 +209,7 @@ public sealed partial class GameStore : IDisposable
             command.Parameters.AddWithValue("$hash", HashToken(token));
             command.Parameters.AddWithValue("$now", now);
             command.ExecuteNonQuery();
+            NoteTokenExpiry(db, accountId, now);
             foreach (var (key, value) in isNew ? NewAccountValues : NoValues)
             {
                 var start = db.Command("INSERT OR IGNORE INTO number_values (account_id, key, value) VALUES ($id, $key, $value);");
@@ -225,7 +227,8 @@ public sealed partial class GameStore : IDisposable
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     /// <summary>
-    /// Checks a login: the account must exist and the token must hash to the stored one. On success notes the login,
+    /// Checks a login: the account must exist, the token must hash to the stored one and be within its lifetime
+    /// (<see cref="TokenLifetime"/>). On success notes the login,
     /// adopts the sent name when the account has none, and returns the account's name; null when refused.
     /// </summary>
     public string? TryLogin(string accountId, string token, string name, string country, int timeZone) =>
@@ -244,7 +247,7 @@ public sealed partial class GameStore : IDisposable
                 stored = select.ExecuteScalar() as byte[];
             }
 
-            if (stored is null || !CryptographicOperations.FixedTimeEquals(stored, hash))
+            if (stored is null || !CryptographicOperations.FixedTimeEquals(stored, hash) || TokenExpired(db, accountId, now))
             {
                 return null;
             }

@@ -22,6 +22,19 @@ public sealed class AwardCodeTests : IClassFixture<LocalBackend>, IDisposable
         _w = new BackendWorld(backend);
         ZuEncryptedData.Reset(_w.World.Preferences);
         HandleAward.Reset();
+        SignInAsNewGuest();
+    }
+
+    // Award codes are once per account: the device holds a guest of its own, as the login leaves it.
+    private void SignInAsNewGuest()
+    {
+        using var http = new HttpClient();
+        using var form = new FormUrlEncodedContent([new("command", "quickPlay"), new("id", _w.Services.Identity.GetDeviceId())]);
+        var reply = http.PostAsync(new Uri(_backend.Server.HttpAddress, "/r1/gate/res"), form).GetAwaiter().GetResult();
+        var data = System.Text.Json.JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data");
+        _w.Services.Preferences.SetString("currentID", data.GetProperty("id").GetString()!);
+        new Game.Net.Login.ProtectedSecrets(_w.Services.Preferences, _w.Services.Identity.GetDeviceId)
+            .Write(Game.Net.Login.LocalAccountIdentity.PasswordSecret, data.GetProperty("secret").GetString()!);
     }
 
     public void Dispose()

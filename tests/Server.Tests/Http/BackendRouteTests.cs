@@ -62,9 +62,10 @@ public sealed class BackendRouteTests : IAsyncLifetime
     {
         var data = (await GateAsync(("command", "quickPlay"), ("id", "d"))).GetProperty("data");
         var id = data.GetProperty("id").GetString()!;
-        var renewed = await GateAsync(("command", "login"), ("id", id), ("token", data.GetProperty("token").GetString()!));
+        var secret = data.GetProperty("secret").GetString()!;
+        var renewed = await GateAsync(("command", "login"), ("id", id), ("token", data.GetProperty("token").GetString()!), ("secret", secret));
         Assert.Equal(0, renewed.GetProperty("status").GetInt32());
-        Assert.Equal(1, (await GateAsync(("command", "login"), ("id", id), ("token", data.GetProperty("token").GetString()!))).GetProperty("status").GetInt32());
+        Assert.Equal(1, (await GateAsync(("command", "login"), ("id", id), ("token", data.GetProperty("token").GetString()!), ("secret", secret))).GetProperty("status").GetInt32());
     }
 
     [Fact]

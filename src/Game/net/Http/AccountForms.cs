@@ -24,7 +24,9 @@ public static class IxPostRequestHttp
     {
         var account = AccountInfomation.Of(world);
         world.Log.Error("Token renewal for " + account.CurrentID);
-        return Tail(world, new WebForm().Field("command", "login").Field("id", account.CurrentID).Field("token", account.ForceNewToken));
+        // The account server renews only against the device's guest secret, as a quick play does.
+        return Tail(world, new WebForm().Field("command", "login").Field("id", account.CurrentID).Field("token", account.ForceNewToken)
+            .Field("secret", BackendServices.Of(world).Identity.GetPassword()));
     }
 
     public static WebForm CreateGuestLoginForm(World world)

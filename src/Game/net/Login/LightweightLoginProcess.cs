@@ -113,6 +113,27 @@ public sealed class LightweightLoginProcess : Component
         _ = EnterTryLoginAsync();
     }
 
+    /// <summary>
+    /// Logs in again as the guest this device holds (its id and secret), after the session refused an expired token:
+    /// the same account, so nothing is lost. False when the device holds no guest secret (a new guest would lose the
+    /// progress, so the caller shows the failure instead).
+    /// </summary>
+    public bool StartFreshLogin()
+    {
+        var services = BackendServices.Of(World);
+        var guestId = services.Preferences.GetString(GuestIdKey, "");
+        if (guestId.Length == 0 || guestId != StoredAccountId
+            || new ProtectedSecrets(services.Preferences, services.Identity.GetDeviceId).Read(LocalAccountIdentity.PasswordSecret).Length == 0)
+        {
+            return false;
+        }
+
+        Log.Info("Session token refused: logging in again.");
+        LoginSession.Of(World).loginState = LoginState.NoLogin;
+        _ = EnterTryLoginAsync();
+        return true;
+    }
+
     /// <summary>Starts a login attempt unless one is under way; it ends logged in or through the failure action.</summary>
     public async Task EnterTryLoginAsync()
     {

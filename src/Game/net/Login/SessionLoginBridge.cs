@@ -72,6 +72,8 @@ public static class SessionLoginBridge
         public bool PlayingOffline => Process.PlayingOffline;
 
         public void LostConnectNoti() => Process.LostConnectNoti();
+
+        public bool StartFreshLogin() => Process.StartFreshLogin();
     }
 
     private sealed class AccountAdapter(AccountInfomation account) : IAccountInfo

@@ -94,6 +94,12 @@ public interface ILoginFlow
 
     /// <summary>Outside battle, the top toast of a lost connection.</summary>
     void LostConnectNoti();
+
+    /// <summary>
+    /// After the server refused the session token (past its lifetime): starts a fresh login to the account server with
+    /// the device's own proof, which hands a new token to the session. False when this device holds no such proof.
+    /// </summary>
+    bool StartFreshLogin() => false;
 }
 
 /// <summary>The current account as the login flow stored it.</summary>

@@ -141,4 +141,7 @@ public sealed class LinkDeviceResponse : BaseResponse
     public bool linked;
     public string? id;
     public string? token;
+
+    /// <summary>The save password the backend made when this caller had none (kept like a save reply's).</summary>
+    public string? s;
 }

@@ -43,13 +43,15 @@ public sealed class SaveGameVersionedBehaviour : RequestBehaviour<SaveGameVersio
     {
         var callback = Callbacks<SavegameVersionCompleteDelegage>();
         LastReplyReceived = data is not null;
+
+        // A password made for this caller is kept even when the save itself is refused: the backend has it on file.
+        SaveReplies.KeepPassword(data?.s);
         if (data is null || !SaveReplies.Succeeded(data.status))
         {
             callback?.Invoke(false, false, null, -1, false);
             return;
         }
 
-        SaveReplies.KeepPassword(data.s);
         var pass = data.status == 0;
         callback?.Invoke(true, data.accepted, data.accepted ? null : data.data, data.version, pass);
     }
@@ -80,13 +82,13 @@ public sealed class SaveGameVersionedBatchBehaviour : RequestBehaviour<SaveGameV
     protected override void Process(SaveGameVersionedResponse? data)
     {
         var callback = Callbacks<Action<int>>();
+        SaveReplies.KeepPassword(data?.s);
         if (data is null || !SaveReplies.Succeeded(data.status))
         {
             callback?.Invoke(-1);
             return;
         }
 
-        SaveReplies.KeepPassword(data.s);
         callback?.Invoke(data.accepted ? data.version : -1);
     }
 
@@ -205,6 +207,9 @@ public sealed class LinkDeviceToSocialBehaviour : RequestBehaviour<LinkDeviceReq
     protected override void Process(LinkDeviceResponse? data)
     {
         var callback = Callbacks<Action<int, string>>();
+
+        // A device that links before its first save gets its save password here, whatever the answer.
+        SaveReplies.KeepPassword(data?.s);
         if (data is null || data.status != 0)
         {
             callback?.Invoke(Failed, "");

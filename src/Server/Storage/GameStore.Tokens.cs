@@ -1,0 +1,50 @@
+using System.Security.Cryptography;
+
+namespace Server.Storage;
+
+/// <summary>
+/// Session tokens last <see cref="TokenLifetime"/> from the login that issued them; after that the WebSocket login,
+/// the relay and the account server's renewal refuse them, and the client logs in again with its guest secret.
+/// </summary>
+public sealed partial class GameStore
+{
+    /// <summary>How long a session token is accepted after it was issued.</summary>
+    public static readonly TimeSpan TokenLifetime = TimeSpan.FromHours(24);
+
+    // Tokens issued before expiry times were kept read as expired: their age is unknown.
+    private void MigrateTokens()
+    {
+        if (!HasColumn("accounts", "token_expires_at"))
+        {
+            _writer.RunDirect("ALTER TABLE accounts ADD COLUMN token_expires_at INTEGER NOT NULL DEFAULT 0;");
+        }
+    }
+
+    private static void NoteTokenExpiry(StoreBatch db, string accountId, long now)
+    {
+        var update = db.Command("UPDATE accounts SET token_expires_at = $expires WHERE account_id = $id;");
+        update.Parameters.AddWithValue("$id", accountId);
+        update.Parameters.AddWithValue("$expires", now + (long)TokenLifetime.TotalMilliseconds);
+        update.ExecuteNonQuery();
+    }
+
+    private static bool TokenExpired(StoreBatch db, string accountId, long now)
+    {
+        var select = db.Command("SELECT token_expires_at FROM accounts WHERE account_id = $id;");
+        select.Parameters.AddWithValue("$id", accountId);
+        return select.ExecuteScalar() is not long expires || now >= expires;
+    }
+
+    /// <summary>Whether the token is the account's last issued one and still within its lifetime.</summary>
+    public Task<bool> IsTokenCurrentAsync(string accountId, string token)
+    {
+        var hash = HashToken(token);
+        var now = NowMs();
+        return _writer.RunAsync(db =>
+        {
+            var select = db.Command("SELECT token_hash FROM accounts WHERE account_id = $id;");
+            select.Parameters.AddWithValue("$id", accountId);
+            return select.ExecuteScalar() is byte[] stored && CryptographicOperations.FixedTimeEquals(stored, hash) && !TokenExpired(db, accountId, now);
+        });
+    }
+}
