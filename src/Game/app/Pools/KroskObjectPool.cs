@@ -10,7 +10,8 @@ using Engine.Timing;
 /// <summary>
 /// The battle code's general pool, keyed by the template an instance was copied from (its instance id).
 /// An instance is free when its own active flag is off, so anything that switches a pooled instance off
-/// returns it at once, wherever it sits. Gets reuse the newest free instance first.
+/// returns it at once, wherever it sits. Gets reuse the newest free instance first. Every get hands out
+/// copies that are placed and then switched on, new ones as well as reused ones, even from a template kept off.
 /// </summary>
 public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
 {
@@ -342,10 +343,13 @@ public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
             }
         }
 
+        // Templates are kept switched off, so a new copy is switched on here: every copy handed out is on, and its
+        // holder need not do it again.
         var created = place
             ? World.Instantiate(template, position, rotation, PoolObject)
             : World.Instantiate(template, PoolObject, keepWorldPlacement: true);
         list.Add(created);
+        created.SetActive(true);
         return created;
     }
 

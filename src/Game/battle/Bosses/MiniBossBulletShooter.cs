@@ -98,7 +98,6 @@ public sealed class MiniBossBulletShooter : Component
                 continue;
             }
 
-            o.SetActive(true);
             if (damage >= 0f)
             {
                 bullet.SetDamage(damage);

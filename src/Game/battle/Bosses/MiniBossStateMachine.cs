@@ -584,7 +584,14 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
         }
     }
 
-    public void GetFrozen() => state = EnemyState.Freeze;
+    /// <summary>Freezes a living boss; death is final, so a freeze that lands on the killing hit changes nothing.</summary>
+    public void GetFrozen()
+    {
+        if (state != EnemyState.Die)
+        {
+            state = EnemyState.Freeze;
+        }
+    }
 
     public override void Freeze(float time)
     {

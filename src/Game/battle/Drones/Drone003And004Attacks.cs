@@ -279,7 +279,6 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
             return;
         }
 
-        o.SetActive(true);
         if (DroneKit.Ship is { } ship)
         {
             blade.anchorFlyAround = ship.Transform;

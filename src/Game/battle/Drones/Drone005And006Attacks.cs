@@ -169,7 +169,6 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
                 continue;
             }
 
-            o.SetActive(true);
             o.Transform.LocalScale = new Vector3(_bulletScale, _bulletScale, 1f);
             Missiles.Add(m);
             if (n == 1)

@@ -211,7 +211,6 @@ public sealed class BounceVolleys
             }
 
             o.Transform.LocalScale = new Vector3(_bulletScale, _bulletScale, 1f);
-            o.SetActive(true);
             b.damage = damage;
             if (n == 1)
             {

@@ -165,7 +165,6 @@ public sealed class BossDropDronePart : Component
         }
 
         pickup.SetParent(null, true);
-        pickup.Transform.Position = Transform.Position;
         pickup.GetComponent<DronePartObject>()?.Spawn(_droneIndex, part);
     }
 }

@@ -293,7 +293,6 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttack
                     continue;
                 }
 
-                crystal.Object.SetActive(true);
                 _currentActiveBullets.Add(crystal);
                 crystal.SetUp(fragmentDamage, crystalFlyDuration, crystalBulletAmountEachShooter, crystalBulletSpeedEachShooter);
                 crystal.ChargeProgress = 0f;

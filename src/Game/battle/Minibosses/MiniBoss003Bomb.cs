@@ -228,7 +228,6 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
         if (!string.IsNullOrEmpty(prefabExplosion)
             && KroskObjectPool.Instance.GetGameObject(World.Templates.Get(prefabExplosion), at, Quaternion.Identity) is { } fx)
         {
-            fx.SetActive(true);
             fx.Transform.LocalScale = new Vector3(explosionRange * 2f);
         }
 
@@ -480,9 +479,6 @@ public static class MinibossBombs
         {
             return null;
         }
-
-        // A new copy of an inactive template comes out inactive.
-        o.SetActive(true);
 
         bomb.moveArea = movingArea;
         bomb.moveSpeed = EngineRandom.Range(config.speedRange.X, config.speedRange.Y);

@@ -375,7 +375,6 @@ public sealed class MiniBoss004SpiderChildSpawner : Component
             var o = KroskObjectPool.Instance.GetGameObject(prefabSpiderChild, at, Quaternion.Identity);
             if (o?.GetComponent<MiniBoss004SpiderChild>() is { } child)
             {
-                o.SetActive(true);
                 child.Spawn(at, baseDamage, baseHP, gone, gone);
                 EnemyManager.InstanceOrNull?.IncreaseEnemyCounter(1, child);
                 _countChildAlive++;

@@ -552,7 +552,6 @@ public sealed class MiniBoss005StateAttackFinMissileV2 : MiniBoss005FinAttackBas
                 continue;
             }
 
-            o.SetActive(true);
             missile.SetUpDamage((int)MathF.Round(_baseDamage * damageScale, MidpointRounding.ToEven));
             missile.durationMoveToIdlePosition = durationMoveToIdlePosition;
             missile.delayBeforeShoot = delayBeforeShoot;

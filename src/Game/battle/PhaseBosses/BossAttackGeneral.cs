@@ -336,13 +336,9 @@ public static class PhaseBossTargets
         }
     }
 
-    /// <summary>A pooled copy of the template at the position, switched on (a fresh copy keeps the template's off flag).</summary>
-    public static SceneObject? Take(SceneObject? template, System.Numerics.Vector3 position)
-    {
-        var o = KroskObjectPool.Instance.GetGameObject(template, position, System.Numerics.Quaternion.Identity);
-        o?.SetActive(true);
-        return o;
-    }
+    /// <summary>A pooled copy of the template at the position, switched on.</summary>
+    public static SceneObject? Take(SceneObject? template, System.Numerics.Vector3 position) =>
+        KroskObjectPool.Instance.GetGameObject(template, position, System.Numerics.Quaternion.Identity);
 
     /// <summary>A divisor that is never 0 or below (a bad metric waits as 1).</summary>
     public static float Positive(float v) => v > 0f ? v : 1f;

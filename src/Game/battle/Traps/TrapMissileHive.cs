@@ -281,7 +281,6 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
 
     private void Received(SceneObject o)
     {
-        o.SetActive(true);
         o.SetParent(_missilesContainer?.Object ?? Object, false);
         if (o.GetComponent<MiniBoss005BulletMiniMissile>() is not { } m)
         {

@@ -156,7 +156,10 @@ public partial class Enemy : Component
         }
     }
 
-    /// <summary>The one entry of HP change: a negative delta is damage through the battle's multipliers, a positive one heals.</summary>
+    /// <summary>
+    /// The one entry of HP change: a negative delta is damage through the battle's multipliers, a positive one heals.
+    /// A world boss adds every loss to <see cref="ItemManager.totalDameInTurn"/>, whatever dealt it.
+    /// </summary>
     public virtual void AddHealth(float delta, DamageType dmgType, BulletController? bc)
     {
         if (delta < 0f)
@@ -187,7 +190,15 @@ public partial class Enemy : Component
             TakeDamage(MathF.Abs(delta), dmgType);
         }
 
+        var before = hp;
         health = hp + delta;
+
+        // The world boss's turn tally is the HP it really lost, after the multipliers and the half-second cap.
+        if (BossWorld && hp < before)
+        {
+            ItemManager.totalDameInTurn += before - hp;
+        }
+
         if (delta < 0f && !canDie && hp <= 0f)
         {
             OnRefillHp();

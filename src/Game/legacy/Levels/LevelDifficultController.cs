@@ -112,7 +112,17 @@ public sealed class ConfigDifficulCampaign
         return passed > index ? gold / 10 : gold;
     }
 
-    public static int StarRequire(int level, int index) => (((level / (8 - (2 * index))) + (index / 2)) * 10) + 10;
+    /// <summary>
+    /// The most stars a first try at the top difficulty can have: three on every other level and two on its own (the
+    /// hard difficulty that opens it).
+    /// </summary>
+    public const int MostStars = (3 * OlderLevelContent.LastLevel) - 1;
+
+    /// <summary>
+    /// The stars a difficulty asks, by the campaign's rule of ten more every few levels, but never more than the older
+    /// levels can give: the rule asks 50 and 60 from level 12 on, where at most 47 can be had.
+    /// </summary>
+    public static int StarRequire(int level, int index) => Math.Min((((level / (8 - (2 * index))) + (index / 2)) * 10) + 10, MostStars);
 
     public int Award => AwardGold(level, index, Passed(level));
 

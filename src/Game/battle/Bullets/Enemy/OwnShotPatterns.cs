@@ -211,13 +211,19 @@ public class PelBhCircleLinear : PelBhShot
     }
 }
 
-/// <summary>A stream whose bullets live in a container copied at the shot; one angle for the shot, a wide wave.</summary>
+/// <summary>
+/// A stream whose bullets live in a container under the pattern, one per shot; one angle for the shot, a wide wave.
+/// The containers come from the general pool and go back once none of their bullets flies any more.
+/// </summary>
 public class PelBhCircleNoWaving : PelBhShot
 {
     public bool useLocalAngle;
     public float _Angle;
     public float _BetweenDelay = 0.1f;
     public SceneObject? objectParent;
+
+    [NotCopied]
+    private List<SceneObject>? _holders;
 
     public override void ActualShot()
     {
@@ -232,15 +238,7 @@ public class PelBhCircleNoWaving : PelBhShot
             yield break;
         }
 
-        // The container stays where the pattern leaves it: the pattern does not remove it.
-        SceneObject? holder = null;
-        if (objectParent is not null)
-        {
-            holder = World.Instantiate(objectParent, Object);
-            holder.Transform.Position = Transform.Position;
-            holder.Transform.Rotation = Quaternion.Identity;
-            holder.SetActive(true);
-        }
+        var holder = TakeHolder();
 
         if (useLocalAngle)
         {
@@ -269,6 +267,70 @@ public class PelBhCircleNoWaving : PelBhShot
         }
 
         FinishedShot();
+    }
+
+    // Gives back the containers whose bullets have all gone, then takes one for this shot at the pattern, unrotated.
+    private SceneObject? TakeHolder()
+    {
+        if (objectParent is null)
+        {
+            return null;
+        }
+
+        var holders = _holders ??= new List<SceneObject>(4);
+        for (var i = holders.Count - 1; i >= 0; i--)
+        {
+            var h = holders[i];
+            if (!h.Exists())
+            {
+                holders.RemoveAt(i);
+            }
+            else if (!HoldsFlyingBullet(h))
+            {
+                GiveBack(h);
+                holders.RemoveAt(i);
+            }
+        }
+
+        var holder = KroskObjectPool.Instance.GetGameObject(objectParent, Transform.Position, Quaternion.Identity);
+        if (holder is not null)
+        {
+            holder.SetParent(Object, keepWorldPlacement: true);
+            holders.Add(holder);
+        }
+
+        return holder;
+    }
+
+    private static bool HoldsFlyingBullet(SceneObject holder)
+    {
+        var children = holder.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveSelf && children[i].GetComponent<KeldBullet>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The bullets parked in the container go back under their pool first: a bullet left there would be handed out
+    // again inside a switched-off container.
+    private static void GiveBack(SceneObject holder)
+    {
+        var bullets = KeldObjectPool.Instance.Object;
+        var children = holder.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (children[i].GetComponent<KeldBullet>() is not null)
+            {
+                children[i].SetParent(bullets, keepWorldPlacement: true);
+            }
+        }
+
+        KroskObjectPool.Instance.ReleaseGameObject(holder);
     }
 }
 

@@ -352,8 +352,6 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
             yield break;
         }
 
-        o.SetActive(true);
-        o.Transform.Position = Transform.Position;
         _spawned = drone;
         drone.SetUpMetric(droneLevel, numAttacks, damage, speed, difficulty);
         Game.Util.GameLog.Info("Hostile drone " + droneIndex + " summoned: level " + droneLevel + ", " + drone.NumAttacks + " attacks.");

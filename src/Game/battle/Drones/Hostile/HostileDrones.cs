@@ -1143,9 +1143,7 @@ public sealed class HostileDrone007 : HostileDrone
                 continue;
             }
 
-            o.Transform.Position = Transform.Position;
             o.Transform.LocalScale = new Vector3(_bulletScale, _bulletScale, 1f);
-            o.SetActive(true);
             b.damage = _damage;
             if (n == 1)
             {
