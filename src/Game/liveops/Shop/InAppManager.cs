@@ -91,7 +91,7 @@ public sealed class InAppManager : Component, IManager
         _store ??= ShopServices.CreateStore(World);
         handleBuyPack += static id => ShopServices.ReportPurchase(id.ToString());
         RegisterAnswers();
-        var definitions = skuListAndroid.Select(p => new StoreProductDefinition(p.shopID.ToString(), p.priceStore)).ToList();
+        var definitions = skuListAndroid.Select(p => new StoreProductDefinition(p.shopID.ToString(), p.priceStore, ShopProductNames.Of(p.shopID))).ToList();
         try
         {
             _store.Initialize(definitions, ok =>
