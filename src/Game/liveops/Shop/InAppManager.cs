@@ -393,8 +393,7 @@ public sealed class InAppManager : Component, IManager
             DecodeData.Set(GAMESTATE.FIRST_BUY_INAPP, 1);
         }
 
-        ShopServices.Track("Inapp_Success", shopID.ToString());
-        ShopServices.Track("iap_" + shopID, "");
+        ShopServices.TrackPurchase(shopID);
         var result = new PurchaseCallBack(true, false);
         callbacks.Before?.Invoke(shopID, result);
         AddItem(shopID, data);
