@@ -136,13 +136,14 @@ public sealed class MirrorTests : GameWorldFixture
     public void Energy_changes_stamp_tlce_in_utc_and_note_the_spend()
     {
         ServerValues.SetData("energy", 6);
+        GameManager.LastEnergyConsume = 0;
         CurrencyDataSystem.ChangeEnergy(-7);
         Assert.Equal(6, CurrencyDataSystem.Energy);
-        Assert.Equal(0, MirrorServices.LastEnergyConsume);
+        Assert.Equal(0, GameManager.LastEnergyConsume);
         Assert.False(ServerValues.isContainKey("tlce"));
 
         CurrencyDataSystem.ChangeEnergy(-6);
-        Assert.Equal(6, MirrorServices.LastEnergyConsume);
+        Assert.Equal(6, GameManager.LastEnergyConsume);
         Assert.Equal("20240305120000", ServerValues.GetDataString("tlce"));
 
         CurrencyDataSystem.energyChangeListner = v => _events.Add("energy " + v);

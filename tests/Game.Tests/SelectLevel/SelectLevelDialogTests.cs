@@ -124,7 +124,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
         {
             Assert.Equal(GamePlayMode.Campaign, Session.modePlay);
             Assert.Equal(1, Session.LevelPlay);
-            Assert.Equal(5, Game.State.Mirror.MirrorServices.LastEnergyConsume);
+            Assert.Equal(5, GameManager.LastEnergyConsume);
         }
         else if (energy < 5)
         {

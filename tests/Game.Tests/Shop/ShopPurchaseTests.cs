@@ -33,6 +33,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         ShopServices.IsOnline = () => true;
         ShopServices.QuestHook = q => _order.Add("quest " + q);
         ShopServices.Track = (name, arg) => _order.Add("track " + name);
+        ShopServices.TrackPurchase = id => _order.Add("track purchase " + id);
         ShopServices.Toast = _toasts.Add;
         ShopServices.RequireLogin = () => _order.Add("require login");
         _shop = world.CreateObject("Shop").AddComponent<InAppManager>();
@@ -78,7 +79,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         await _scope.Session.SettleNetworkAsync();
 
         Assert.Equal(new PurchaseCallBack(true, false), _results[^1]);
-        Assert.Equal(["quest PurchaseIAP", "track Inapp_Success", "track iap_gem499", "before gem499", "callback PurchaseCallBack { success = True, cancel = False }"], _order);
+        Assert.Equal(["quest PurchaseIAP", "track purchase gem499", "before gem499", "callback PurchaseCallBack { success = True, cancel = False }"], _order);
         Assert.Equal(Const.CONGRATULATION + ": Gem 1000", Dialogs());
         Assert.Equal(1000, Values.GetDataInt("crystal", 0));
         Assert.False(_shop.configGemIAPs![1].isFirstBuy);

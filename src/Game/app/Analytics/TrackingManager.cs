@@ -430,6 +430,13 @@ public sealed class TrackingManager : Component, IManager
         }
     }
 
+    /// <summary>A processed purchase: the product's success events, then the per-level one the stage funnels read.</summary>
+    public void PurchaseSucceeded(ShopID product)
+    {
+        InappSuccess(product);
+        InappSuccessByLevelCampaign();
+    }
+
     public void IntroStart() => Gated("Intro_Start");
 
     public void IntroEnd() => Gated("Intro_End");

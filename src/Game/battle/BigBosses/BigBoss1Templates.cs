@@ -16,7 +16,6 @@ public static class BigBoss1Templates
 {
     public const string Key = "Boss/BigBoss1";
     public const string FireballKey = "BigBoss1/Fireball";
-    public const string Name = "Inferno Seraph";
 
     /// <summary>Per form: body, left wing and right wing HP shares, and the form's damage factor.</summary>
     public static readonly (float Body, float Left, float Right, float Damage)[] Forms =
@@ -57,7 +56,7 @@ public static class BigBoss1Templates
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
         var boss = root.AddComponent<BigBoss1>();
-        boss._bossName = Name;
+        boss._bossName = BossNameTable.Of(b.World, Key);
         boss.skeleton = anim;
         boss.health = health;
         boss.infoDataSO = Info();

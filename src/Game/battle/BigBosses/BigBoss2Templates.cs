@@ -19,7 +19,6 @@ namespace Game.Battle.BigBosses;
 public static class BigBoss2Templates
 {
     public static readonly string[] Keys = ["Boss/BigBoss2", "Boss/BigBoss2Hard", "Boss/BigBoss2Crazy"];
-    public const string Name = "Twin Wraith";
 
     /// <summary>Each body's share of the level's boss HP.</summary>
     public static readonly float[] BodyShares = [0.55f, 0.45f];
@@ -42,7 +41,7 @@ public static class BigBoss2Templates
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
         var boss = root.AddComponent<BigBoss>();
-        boss.bossName = Name;
+        boss.bossName = BossNameTable.Of(b.World, Keys[d]);
         boss.health = health;
         boss.phaseHpRatio = [.. BodyShares];
         boss.phaseAppearOffset = [Vector3.Zero, new Vector3(0, 0.6f, 0)];
@@ -61,7 +60,7 @@ public static class BigBoss2Templates
 
     private static BossTemplates.Kit Body(TemplateBuilder b, string name, int look, int d, Colour tint)
     {
-        var kit = new BossTemplates.Kit(b, Keys[d] + "/" + name, look, Name, d, tint, o => o.AddComponent<BigBossStateMachine>());
+        var kit = new BossTemplates.Kit(b, Keys[d] + "/" + name, look, BossNameTable.Of(b.World, Keys[d]), d, tint, o => o.AddComponent<BigBossStateMachine>());
         var body = (BigBossStateMachine)kit.Boss;
 
         // The container counts the kill and owns the bar: a body neither counts toward the turn nor pays a boss kill.

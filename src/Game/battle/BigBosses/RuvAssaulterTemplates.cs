@@ -15,7 +15,6 @@ namespace Game.Battle.BigBosses;
 public static class RuvAssaulterTemplates
 {
     public const string Key = "Boss/RuvAssaulter";
-    public const string Name = "Ruv Assaulter";
     public const int Lasers = 7;
 
     public static void Register(World world) => BossTemplates.Add(world, Key, Build);
@@ -37,7 +36,7 @@ public static class RuvAssaulterTemplates
         mover.timeMove = 1.1f;
         mover.timeCD = 0.8f;
         var boss = root.AddComponent<RuvAssaulterBoss>();
-        boss.bossName = Name;
+        boss.bossName = BossNameTable.Of(b.World, Key);
         boss.anim = anim;
         boss.health = health;
         boss.bossMovement = mover;

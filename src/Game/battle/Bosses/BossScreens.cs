@@ -428,9 +428,10 @@ namespace PelScripts
                     return "RIDOZOV";
             }
 
-            // The boss this turn brings names itself; the stage rule is for a turn whose boss has no name.
+            // The boss this turn brings is named by the boss name table (as its bar and the chapter map are); the stage
+            // rule is for a turn whose boss the table does not name.
             if (global::Game.NewEnemy.EnemyManager.InstanceOrNull is { } manager && manager.BossKeyOf(manager.turnDataCurrent) is { } key
-                && world.Templates.Get(key) is { } template && TemplateBossName(template) is { Length: > 0 } own)
+                && Game.NewEnemy.BossNameTable.Of(world, key) is { Length: > 0 } own)
             {
                 return own.ToUpperInvariant();
             }
@@ -444,11 +445,6 @@ namespace PelScripts
             var index = Math.Clamp(((session?.LevelPlay ?? 0) / 5) - 1, 0, 100);
             return names[Math.Min(index, names.Count - 1)].ToUpperInvariant();
         }
-
-        /// <summary>The bar name a boss template carries (either boss framework), or null.</summary>
-        public static string? TemplateBossName(SceneObject template) =>
-            template.GetComponent<global::MiniBossStateMachine>()?._bossName
-            ?? template.GetComponentInChildren<KroskScript.AIUnit.Enemy.BossMainEntity>(true)?._bossName;
     }
 
     /// <summary>Builds the two warning banners and the boss bar on a battle's UI root.</summary>

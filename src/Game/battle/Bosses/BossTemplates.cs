@@ -27,7 +27,6 @@ public static class BossTemplates
     public static readonly string[] Boss1Keys = [Boss1, "Boss/Boss1Hard", "Boss/Boss1Crazy"];
 
     public const string Boss0Name = "Crimson Warden";
-    public const string Boss1Name = "Void Lancer";
 
     /// <summary>The spawn point above the screen; the first entrance slides the boss down.</summary>
     public static readonly Vector3 SpawnPosition = new(0, 7.6f, 0);
@@ -146,7 +145,7 @@ public static class BossTemplates
     /// </summary>
     private static SceneObject BuildLancer(TemplateBuilder b, int d)
     {
-        var kit = new Kit(b, Boss1Keys[d], 1, Boss1Name, d, new Colour(0.45f, 0.6f, 1f));
+        var kit = new Kit(b, Boss1Keys[d], 1, BossNameTable.Of(b.World, Boss1Keys[d]), d, new Colour(0.45f, 0.6f, 1f));
         var move = kit.Root.AddComponent<MiniBossStateMoveFloatAround>();
         move.movingZone = new UiRect(-2.0f, 2.8f, 4.0f, 1.6f);
         move.maxSpeed = 1.4f + (0.2f * d);

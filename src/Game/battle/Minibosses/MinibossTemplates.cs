@@ -77,7 +77,7 @@ public static class MinibossTemplates
     /// <summary>Miniboss 002: crystals charged on the body and hurled at the ship; random volleys; a fan at the ship.</summary>
     private static SceneObject Build002(TemplateBuilder b, int d)
     {
-        var kit = Start(b, MiniBoss002Keys[d], LookCrystal, "Flash Machine", d, new Colour(0.55f, 0.8f, 1f), new UiRect(-2.2f, 3f, 1.4f, 1f));
+        var kit = Start(b, MiniBoss002Keys[d], LookCrystal, BossNameTable.Of(b.World, MiniBoss002Keys[d]), d, new Colour(0.55f, 0.8f, 1f), new UiRect(-2.2f, 3f, 1.4f, 1f));
         var crystals = kit.State<MiniBoss002StateAttack3>();
         var spawn = b.Create("CrystalSpawn", kit.Root);
         spawn.Transform.LocalPosition = new Vector3(0, -0.7f, 0);
@@ -137,7 +137,7 @@ public static class MinibossTemplates
     private static SceneObject Build003(TemplateBuilder b, int d)
     {
         var tint = new Colour(1f, 0.45f, 0.35f);
-        var kit = Start(b, MiniBoss003Keys[d], LookBlade, "Death Blader", d, tint, new UiRect(-2.2f, 3f, 1.4f, 1f));
+        var kit = Start(b, MiniBoss003Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss003Keys[d]), d, tint, new UiRect(-2.2f, 3f, 1.4f, 1f));
         var slash = kit.State<MiniBoss003StateAttack1>();
         slash._lineNotifySlash = MinibossArt.WarningLine(b, kit.Root, tint);
         var gun = kit.NwayGun("SlashShot", new Vector3(0, -0.6f, 0));
@@ -204,7 +204,7 @@ public static class MinibossTemplates
     /// <summary>Miniboss 004: walks to its guard and calls children; chases and leaps at the ship; a spread fan.</summary>
     private static SceneObject Build004(TemplateBuilder b, int d)
     {
-        var kit = Start(b, MiniBoss004Keys[d], LookSpider, "Spider Queen", d, new Colour(0.6f, 1f, 0.45f), new UiRect(-2.2f, 2.6f, 1.4f, 1.2f));
+        var kit = Start(b, MiniBoss004Keys[d], LookSpider, BossNameTable.Of(b.World, MiniBoss004Keys[d]), d, new Colour(0.6f, 1f, 0.45f), new UiRect(-2.2f, 2.6f, 1.4f, 1.2f));
         kit.Root.AddComponent<MiniBoss004TakedDamageFromChildExplosion>();
         var walk = kit.Root.AddComponent<MiniBoss004SpiderMove>();
         walk._miniBossStateMachine = kit.Boss;
@@ -281,7 +281,7 @@ public static class MinibossTemplates
     /// <summary>Miniboss 005: the shark swims curved paths, wandering left and right; homing fin streams and mini missiles on its beats.</summary>
     private static SceneObject Build005(TemplateBuilder b, int d)
     {
-        var kit = new Kit(b, MiniBoss005Keys[d], LookShark, "Suicide Shark", d, new Colour(0.45f, 0.7f, 1f));
+        var kit = new Kit(b, MiniBoss005Keys[d], LookShark, BossNameTable.Of(b.World, MiniBoss005Keys[d]), d, new Colour(0.45f, 0.7f, 1f));
         var look = kit.Skeleton.Object;
         look.GetComponent<BossSkeletonLook>()!.skeletonKey = "";
         look.AddComponent<MiniBoss005Look>();
@@ -373,7 +373,7 @@ public static class MinibossTemplates
     /// <summary>Miniboss 007: the lightning katana under a falling shower; a homing volley; a plain fan.</summary>
     private static SceneObject Build007(TemplateBuilder b, int d)
     {
-        var kit = Start(b, MiniBoss007Keys[d], LookSamurai, "SamuraiZ", d, new Colour(0.85f, 0.5f, 1f), new UiRect(-2.2f, 3f, 1.4f, 1f));
+        var kit = Start(b, MiniBoss007Keys[d], LookSamurai, BossNameTable.Of(b.World, MiniBoss007Keys[d]), d, new Colour(0.85f, 0.5f, 1f), new UiRect(-2.2f, 3f, 1.4f, 1f));
         var katana = kit.State<MiniBoss007StateAttackLightningKatana>();
         var container = b.Create("Shower", kit.Root);
         var shower = container.AddComponent<MiniBossShooterRandomShot>();

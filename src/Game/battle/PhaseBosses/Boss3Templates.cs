@@ -26,10 +26,6 @@ public static class Boss3Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    /// <summary>The bar name: the name the boss warning's plate shows for stage 5 (the first boss name of the content).</summary>
-    public static string BossName(World world) =>
-        world.Content.Load<SO_Boss>(SO_Boss.Path)?.BossesName is { Count: > 0 } names ? names[0] : "Ror Areriz";
-
     public static readonly Vector3 SpawnPosition = new(0f, 7.6f, 0f);
 
     /// <summary>Phase HP shares per difficulty; the other scales follow in <see cref="Phases"/>.</summary>
@@ -141,7 +137,7 @@ public static class Boss3Templates
 
         var boss = root.AddComponent<BossMainEntity>();
         boss.enemyType = EnemyType.Boss;
-        boss._bossName = BossName(b.World);
+        boss._bossName = BossNameTable.Of(b.World, Normal);
         boss._enemyHealth = health;
         boss._enemyAttackManager = manager;
         boss._bossDropBoosterOnFighting = drops;

@@ -91,7 +91,7 @@ public sealed class InAppManager : Component, IManager
         _store ??= ShopServices.CreateStore(World);
         handleBuyPack += static id => ShopServices.ReportPurchase(id.ToString());
         RegisterAnswers();
-        var definitions = skuListAndroid.Select(p => new StoreProductDefinition(p.shopID.ToString(), p.priceStore)).ToList();
+        var definitions = skuListAndroid.Select(p => new StoreProductDefinition(p.shopID.ToString(), p.priceStore, ShopProductNames.Of(p.shopID))).ToList();
         try
         {
             _store.Initialize(definitions, ok =>
@@ -393,8 +393,7 @@ public sealed class InAppManager : Component, IManager
             DecodeData.Set(GAMESTATE.FIRST_BUY_INAPP, 1);
         }
 
-        ShopServices.Track("Inapp_Success", shopID.ToString());
-        ShopServices.Track("iap_" + shopID, "");
+        ShopServices.TrackPurchase(shopID);
         var result = new PurchaseCallBack(true, false);
         callbacks.Before?.Invoke(shopID, result);
         AddItem(shopID, data);

@@ -40,6 +40,9 @@ public static class ShopServices
     /// <summary>Analytics: an event and its argument. The desktop build only records them.</summary>
     public static Action<string, string> Track { get; set; } = static (name, arg) => Tracked.Add((name, arg));
 
+    /// <summary>The analytics of a processed purchase, reported to the hub's logger.</summary>
+    public static Action<ShopID> TrackPurchase { get; set; } = static id => Game.App.Analytics.TrackingManager.Current?.PurchaseSucceeded(id);
+
     public static Action PlayClick { get; set; } = static () => PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
 
     public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f);
@@ -83,6 +86,7 @@ public static class ShopServices
         QuestHook = static quest => GameLog.Info("Quest hook: " + quest);
         Track = static (name, arg) => Tracked.Add((name, arg));
         Tracked.Clear();
+        TrackPurchase = static id => Game.App.Analytics.TrackingManager.Current?.PurchaseSucceeded(id);
         Toast = static text => ToastManager.instance?.Show(text, 1f);
         UnlockDrone = static drone => GameLog.Warning("Drone unlock without a drone manager: " + drone);
         ReportPurchase = TalkWithSever.CreatPushBuyIAP;

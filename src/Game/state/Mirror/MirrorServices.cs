@@ -50,10 +50,8 @@ public static class MirrorServices
     /// <summary>The seasonal event's type (0 or 1) for the notice request after gold and gem changes.</summary>
     public static Func<int> SeasonalEventType { get; set; } = static () => 0;
 
-    /// <summary>The battle session's record of the energy the last spend took.</summary>
-    public static Action<int> SetLastEnergyConsume { get; set; } = static v => LastEnergyConsume = v;
-
-    public static int LastEnergyConsume { get; set; }
+    /// <summary>The battle session's record of the energy the last spend took: the battle reports it at its end.</summary>
+    public static Action<int> SetLastEnergyConsume { get; set; } = static v => global::Game.GameManager.LastEnergyConsume = v;
 
     /// <summary>Unlocks a ship (index from 0).</summary>
     public static Action<int> SetShipUnlock { get; set; } = PelScripts.ShipDataManager.SetShipUnlock;
@@ -86,8 +84,7 @@ public static class MirrorServices
         OfflineCache = null;
         SpendGem = static (_, _) => { };
         SeasonalEventType = static () => 0;
-        SetLastEnergyConsume = static v => LastEnergyConsume = v;
-        LastEnergyConsume = 0;
+        SetLastEnergyConsume = static v => global::Game.GameManager.LastEnergyConsume = v;
         SetShipUnlock = PelScripts.ShipDataManager.SetShipUnlock;
         CollectWing = static w => PelScripts.WingManager.Instance.CollectWing(w);
         ChangeSpinTicket = static v => DataManager.SendChangeDataAsync("SpinTicket", v, "cd2");

@@ -49,7 +49,8 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
     public ChapterBossData[] bossDatas = [];
     public StarBossSelectLvUI? miniBossUI;
     public StarBossSelectLvUI? bigBossUI;
-    public SceneObject?[] bossSpines = [];
+    /// <summary>Boss figure templates by boss template key; a stage shows the figure of the boss its level file has.</summary>
+    public Dictionary<string, SceneObject> bossFigures = new(StringComparer.Ordinal);
 
     public int levelCurrent;
     public int levelMaxCurrent;
@@ -280,17 +281,9 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
             var stars = LevelDataRuntime.GetPassedLevel(n);
             var state = n == levelCurrent ? LevelState.Select : stars > 0 ? LevelState.Passed : LevelState.Lock;
             SceneObject? figure = null;
-            if (n % 5 == 0)
+            if (Game.UI.SelectLevel.StageBosses.KeyOf(World, n) is { } boss && !bossFigures.TryGetValue(boss, out figure))
             {
-                var f = (n / 5) - 1;
-                if (f >= 0 && f < bossSpines.Length)
-                {
-                    figure = bossSpines[f];
-                }
-                else
-                {
-                    Log.Warning($"No boss figure for stage {n}.");
-                }
+                Log.Warning($"No boss figure for {boss} (stage {n}).");
             }
 
             point.Setup(n, state, p.xPos, p.yPos, stars, figure);

@@ -31,7 +31,7 @@ public static class SelectLevelScene
         new(0.45f, 0.6f, 1f), new(1f, 0.5f, 0.55f), new(0.5f, 1f, 0.8f), new(0.95f, 0.75f, 0.35f),
     ];
 
-    /// <summary>Names of the sixteen bosses, one per fifth stage.</summary>
+    /// <summary>Names of the sixteen boss-mode bosses by boss number (the chapter map names campaign bosses from the boss name table).</summary>
     public static readonly string[] BossNames =
     [
         "Ror Areriz", "Death Blader", "Flash Machine", "SamuraiZ", "Faello", "Spider Queen", "Suicide Shark", "Death Eye",
@@ -101,7 +101,7 @@ public static class SelectLevelScene
         map.normalPointTemplate = PointTemplate(world, templates, "Point Normal", 120f, PassBlue);
         map.miniBossPointTemplate = PointTemplate(world, templates, "Point MiniBoss", 130f, MiniRed);
         map.bigBossPointTemplate = PointTemplate(world, templates, "Point Boss", 140f, BossRed);
-        map.bossSpines = [.. Enumerable.Range(0, BossNames.Length).Select(i => (SceneObject?)Figure(world, templates, i))];
+        map.bossFigures = BossFigures(world, templates);
         map.bossDatas = BossBanners(world);
 
         map.chapterNameText = ChapterTitle(root);
@@ -198,16 +198,29 @@ public static class SelectLevelScene
         return rt.Object;
     }
 
-    /// <summary>The art of boss <paramref name="index"/> (counted from 0): a big boss on every tenth stage, a mini boss between.</summary>
-    public static string BossArt(int index) => (index + 1) % 2 == 0 ? "boss/" + ((index / 2 % 3) + 1) : "boss/mini";
+    /// <summary>The art of the campaign boss at <paramref name="index"/> of the chapter's boss list: mini bosses share one, the others take turns.</summary>
+    public static string BossArt(string key, int index) => key.Contains("MiniBoss", StringComparison.Ordinal) ? "boss/mini" : "boss/" + ((index % 3) + 1);
 
-    // Boss figures: the boss art, tinted per boss; big bosses on every tenth stage.
-    private static SceneObject Figure(World world, SceneObject holder, int index)
+    // One figure per campaign boss, keyed by its template key (the key a stage's level file names).
+    private static Dictionary<string, SceneObject> BossFigures(World world, SceneObject holder)
     {
-        var big = (index + 1) % 2 == 0;
-        var rt = UiObjects.Create(world, "Boss Figure " + (index + 1), holder).At(new Vector2(0.5f), new Vector2(0, 10), big ? new Vector2(160, 160) : new Vector2(130, 130));
+        var figures = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var bosses = global::EnemyChapterRuntimeDataSO.Load(world)?.bosses ?? [];
+        for (var i = 0; i < bosses.Count; i++)
+        {
+            figures.TryAdd(bosses[i], Figure(world, holder, bosses[i], i));
+        }
+
+        return figures;
+    }
+
+    // Boss figures: the boss art, tinted per boss; mini bosses drawn smaller.
+    private static SceneObject Figure(World world, SceneObject holder, string key, int index)
+    {
+        var big = !key.Contains("MiniBoss", StringComparison.Ordinal);
+        var rt = UiObjects.Create(world, "Boss Figure " + key, holder).At(new Vector2(0.5f), new Vector2(0, 10), big ? new Vector2(160, 160) : new Vector2(130, 130));
         var image = rt.AddComponent<UiImage>();
-        image.Sprite = PopupWidgets.Art(world, BossArt(index));
+        image.Sprite = PopupWidgets.Art(world, BossArt(key, index));
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         image.Colour = Colour.Lerp(Colour.White, ChapterTints[index / 4 % ChapterTints.Length], 0.35f);
@@ -217,6 +230,7 @@ public static class SelectLevelScene
     private static ChapterUI.ChapterBossData[] BossBanners(World world)
     {
         var banners = new ChapterUI.ChapterBossData[4];
+        var bosses = global::EnemyChapterRuntimeDataSO.Load(world)?.bosses ?? [];
         for (var c = 0; c < banners.Length; c++)
         {
             var entries = new ChapterUI.BossData[4];
@@ -224,12 +238,12 @@ public static class SelectLevelScene
             {
                 // Entries: part 1 mini, part 1 big, part 2 mini, part 2 big; stages 5, 10, 15, 20 of the chapter.
                 var stage = (c * 20) + ((e + 1) * 5);
-                var figure = (stage / 5) - 1;
+                var key = StageBosses.KeyOf(world, stage);
                 entries[e] = new ChapterUI.BossData
                 {
-                    bossName = BossNames[figure],
+                    bossName = key is null ? "" : Game.NewEnemy.BossNameTable.Of(world, key),
                     level = stage,
-                    bossIcon = PopupWidgets.Art(world, e % 2 == 1 ? "boss/" + ((figure / 2 % 3) + 1) : "boss/mini"),
+                    bossIcon = PopupWidgets.Art(world, key is null ? "boss/mini" : BossArt(key, bosses.IndexOf(key))),
                     isBigBoss = e % 2 == 1,
                 };
             }

@@ -26,7 +26,6 @@ public static class Boss10Templates
     public const string OverlayKey = "Boss10/DarkOverlay";
     public const string MeteorKey = "Boss10/Meteor";
     public const string ShotEvent = "shot";
-    public const string BossName = "Abyss Leviathan";
 
     public const string SoundRoar = "Boss10Roar";
     public const string SoundShoot = "Boss10Shoot";
@@ -91,7 +90,7 @@ public static class Boss10Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, BossName, 1.15f, MoveArea);
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), 1.15f, MoveArea);
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
         var guns = b.Create("Guns", root);

@@ -23,7 +23,6 @@ public static class Boss11Templates
     public const string Normal = "Boss/Boss11";
     public const string Hard = "Boss/Boss11Hard";
     public const string Crazy = "Boss/Boss11Crazy";
-    public const string BossName = "Chimera Twins";
     public const string SoundRoar = "Boss11Roar";
     public const string SoundCharge = "Boss11Charge";
     public const string SoundMerge = "Boss11Merge";
@@ -78,7 +77,7 @@ public static class Boss11Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, MainArt, BossName, 1.2f, MainArea);
+        var p = BigBossScaffold.Begin(b, Keys[d], d, MainArt, BossNameTable.Of(b.World, Keys[d]), 1.2f, MainArea);
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var bat = BuildBat(b, root, d, p, bullet);

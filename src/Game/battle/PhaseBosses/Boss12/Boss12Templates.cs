@@ -22,7 +22,6 @@ public static class Boss12Templates
     public const string Crazy = "Boss/Boss12Crazy";
     public const string MissileKey = "Boss12/Missile";
     public const string WarningKey = "Boss12/MissileWarning";
-    public const string BossName = "Grid Tyrant";
     public const string SoundLaunch = "Boss12Launch";
     public const string SoundExplode = "Boss12Explode";
 
@@ -83,7 +82,7 @@ public static class Boss12Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, BossName, 1.15f, MoveArea);
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), 1.15f, MoveArea);
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var missile = BuildMissileAttack(b, root, d, p);

@@ -21,7 +21,6 @@ public static class Boss13Templates
     public const string Hard = "Boss/Boss13Hard";
     public const string Crazy = "Boss/Boss13Crazy";
     public const string LineKey = "Boss13/RacingLine";
-    public const string BossName = "Nitro Reaver";
     public const string SoundEngine = "Boss13Engine";
     public const string SoundSlam = "Boss13Slam";
     public const string SoundExplode = "Boss13Explode";
@@ -53,7 +52,7 @@ public static class Boss13Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, BossName, 1.2f, MoveArea);
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), 1.2f, MoveArea);
         var root = p.Root;
         var fly = root.AddComponent<Boss13MoveFly>();
         fly._mainTransform = root.Transform;

@@ -265,9 +265,11 @@ public sealed class ItemDetailPopup : PopUpBase
         SetWeaponLine(d, so);
     }
 
-    // Counts from the shown number to the new one: 0.65 s for a rise, 0.25 s otherwise.
-    private static void Count(UiText text, int value, bool haveAnim)
+    // Counts from the shown number to the new one: 0.65 s for a rise, 0.25 s otherwise. A count still running (an
+    // upgrade's, then another item shown) is stopped first, or it would end on the other item's number.
+    private void Count(UiText text, int value, bool haveAnim)
     {
+        World.Tweens().KillTarget(text);
         if (!haveAnim)
         {
             text.Text = value.ToString(CultureInfo.InvariantCulture);
