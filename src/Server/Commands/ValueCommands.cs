@@ -4,7 +4,10 @@ using Server.Storage;
 
 namespace Server.Commands;
 
-/// <summary>Read-all "w" (answered "9"), change "s", set "u" and set-text "v" of the account's values.</summary>
+/// <summary>
+/// Read-all "w" (answered "9"), change "s", set "u" and set-text "v" of the account's values. Currency records keep to
+/// <see cref="CurrencyRules"/>: a refused write is error 5 naming the record, and is noted.
+/// </summary>
 public sealed class ValueCommands : ICommandHandler
 {
     public const string ReadAll = "w";
@@ -150,11 +153,20 @@ public sealed class ValueCommands : ICommandHandler
             values.Add(new(member.Name, value));
         }
 
+        var refusal = new RefusedWrite();
         var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add,
-            ShipCommands.GuardFor(context.Command));
+            CurrencyRules.GuardFor(context.Command, refusal));
         if (outcome == TransactionOutcome.Applied)
         {
             await DailyValues.NoteWrittenAsync(context, values);
+        }
+
+        // A currency the client tried to raise (or spend below 0) is noted; the whole frame is refused.
+        if (outcome == TransactionOutcome.OutOfRange && refusal.IsSet)
+        {
+            await CurrencyRules.RecordAsync(context.Store, context.AccountId, context.Command, context.TransactionId, refusal,
+                context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds());
+            return context.InvalidParam(refusal.Key + ": " + refusal.Reason);
         }
 
         return outcome switch
