@@ -84,6 +84,24 @@ public sealed class CurrencyOwnershipTests
     }
 
     [Fact]
+    public async Task The_first_login_record_brings_the_servers_energy_and_gold_once()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        Assert.Equal(0, (await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"energy":40,"gold":5}}""")).GetProperty("s").GetInt32());
+
+        var first = await client.RequestAsync("""{"c":"u","tId":2,"des":"sd2","d":{"FTL":1}}""");
+        var second = await client.RequestAsync("""{"c":"u","tId":3,"des":"sd2","d":{"FTL":1}}""");
+        var resent = await client.RequestAsync("""{"c":"u","tId":2,"des":"sd2","d":{"FTL":1}}""");
+
+        Assert.Equal("""{"tId":2,"FTL":1,"energy":100,"gold":1005}""", first.GetProperty("d").GetRawText());
+        Assert.Equal("""{"tId":3,"FTL":1}""", second.GetProperty("d").GetRawText());
+        Assert.Equal("""{"tId":2,"FTL":1}""", resent.GetProperty("d").GetRawText());
+        var values = await ValuesAsync(client);
+        Assert.Equal((100d, 1005d), (values["energy"], values["gold"]));
+    }
+
+    [Fact]
     public async Task Records_that_are_no_currency_are_still_set_freely()
     {
         await using var scope = await ServerScope.StartAsync();

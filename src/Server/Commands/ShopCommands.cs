@@ -302,19 +302,7 @@ public sealed class ShopCommands : ICommandHandler
             GameStore.WritePoints(db, account, cores.Value);
         }
 
-        var upsert = db.Command("""
-            INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
-            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-            """);
-        upsert.Parameters.AddWithValue("$id", account);
-        var keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
-        var valueParam = upsert.Parameters.Add("$value", SqliteType.Real);
-        foreach (var (key, value) in grant.Values)
-        {
-            keyParam.Value = key;
-            valueParam.Value = value;
-            upsert.ExecuteNonQuery();
-        }
+        WriteValues(db, account, grant.Values);
 
         var insert = db.Command("INSERT INTO purchases (tx, account_id, sku, reply, created_at) VALUES ($tx, $id, $sku, $reply, $now);");
         insert.Parameters.AddWithValue("$tx", tx);
@@ -340,7 +328,25 @@ public sealed class ShopCommands : ICommandHandler
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static double? ReadValue(StoreBatch db, string account, string key)
+    /// <summary>Stores numeric records of a server grant inside the grant's store job.</summary>
+    internal static void WriteValues(StoreBatch db, string account, IEnumerable<KeyValuePair<string, double>> values)
+    {
+        var upsert = db.Command("""
+            INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
+            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
+            """);
+        upsert.Parameters.AddWithValue("$id", account);
+        var keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
+        var valueParam = upsert.Parameters.Add("$value", SqliteType.Real);
+        foreach (var (key, value) in values)
+        {
+            keyParam.Value = key;
+            valueParam.Value = value;
+            upsert.ExecuteNonQuery();
+        }
+    }
+
+    internal static double? ReadValue(StoreBatch db, string account, string key)
     {
         var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;");
         select.Parameters.AddWithValue("$id", account);

@@ -153,6 +153,8 @@ public sealed class ValueCommands : ICommandHandler
             values.Add(new(member.Name, value));
         }
 
+        // The first-login grant is the server's own, made before the set restates the record.
+        var granted = !add && FirstLoginGrant.Asks(values) ? await FirstLoginGrant.GrantOnceAsync(context.Store, context.AccountId) : [];
         var refusal = new RefusedWrite();
         var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add,
             CurrencyRules.GuardFor(context.Command, refusal));
@@ -180,6 +182,14 @@ public sealed class ValueCommands : ICommandHandler
                 foreach (var (key, value) in resulting)
                 {
                     w.WriteNumber(key, value);
+                }
+
+                foreach (var (key, value) in granted)
+                {
+                    if (!resulting.Exists(r => r.Key == key))
+                    {
+                        w.WriteNumber(key, value);
+                    }
                 }
 
                 w.WriteEndObject();
