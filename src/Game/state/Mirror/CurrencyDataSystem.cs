@@ -347,6 +347,7 @@ public static class CurrencyDataSystem
         {
             goldChangeListner?.Invoke(goldChange);
             OnCurrencyChange?.Invoke();
+            SendSeasonalNotice();
             MirrorServices.SaveLocalUserData(LocalSavingKind.Gold);
         }
 
