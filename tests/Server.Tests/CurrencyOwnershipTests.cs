@@ -12,20 +12,18 @@ public sealed class CurrencyOwnershipTests
         return all.GetProperty("d").GetProperty("w").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
     }
 
-    // Each row starts from 500 gems and 2,000 gold (an earning within the bounds), then sends one value write.
+    // Each row starts from 500 gems and 2,000 gold (an earning within the day's budget), then sends one value write.
+    // Earnings past the budget have their own tests (EarningBudgetTests).
     [Theory]
     [InlineData("raise gems by a set", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":99999999}}""", 5, 500, 2000)]
-    [InlineData("raise gems past any reward", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":1000000}}""", 5, 500, 2000)]
-    [InlineData("raise gems past any reward, gem frame", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":1000000}}""", 5, 500, 2000)]
     [InlineData("raise gold by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":99999999}}""", 5, 500, 2000)]
-    [InlineData("raise gold past any reward", """{"c":"s","tId":7,"des":"cd2","d":{"gold":99999999}}""", 5, 500, 2000)]
     [InlineData("spend gems below 0", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-501}}""", 5, 500, 2000)]
     [InlineData("set gems below 0", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":-1}}""", 5, 500, 2000)]
-    [InlineData("a refused currency refuses the whole frame", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":1000000}}""", 5, 500, 2000)]
+    [InlineData("a refused currency refuses the whole frame", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":-501}}""", 5, 500, 2000)]
     [InlineData("a legal gem spend", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-500}}""", 0, 0, 2000)]
     [InlineData("a legal gold spend by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":1500}}""", 0, 500, 1500)]
     [InlineData("a restated balance", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":500}}""", 0, 500, 2000)]
-    [InlineData("an earning within a reward's bound", """{"c":"s","tId":7,"des":"cd2","d":{"gold":300,"crystal":20}}""", 0, 520, 2300)]
+    [InlineData("an earning within the day's budget", """{"c":"s","tId":7,"des":"cd2","d":{"gold":300,"crystal":20}}""", 0, 520, 2300)]
     public async Task A_value_write_of_a_currency_is_refused_or_applied_by_the_servers_rules(
         string what, string frame, int status, double gemsAfter, double goldAfter)
     {
@@ -49,17 +47,16 @@ public sealed class CurrencyOwnershipTests
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
 
-        var reply = await client.RequestAsync("""{"c":"s","tId":5,"des":"cd2","d":{"crystal":1000000}}""");
+        var reply = await client.RequestAsync("""{"c":"u","tId":5,"des":"sd2","d":{"crystal":1000000}}""");
 
         Assert.Equal(5, reply.GetProperty("s").GetInt32());
         Assert.Equal(5, reply.GetProperty("d").GetProperty("tId").GetInt64());
-        Assert.StartsWith("crystal: earning above", reply.GetProperty("t").GetString(), StringComparison.Ordinal);
+        Assert.Equal("crystal: raised by a set", reply.GetProperty("t").GetString());
         var (key, held, asked, reason) = Assert.Single(await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account));
-        Assert.Equal(("crystal", 0d, 1000000d), (key, held, asked));
-        Assert.StartsWith("earning above", reason, StringComparison.Ordinal);
+        Assert.Equal(("crystal", 0d, 1000000d, "raised by a set"), (key, held, asked, reason));
 
         // The same id again after the refusal is a new try, refused again: a refusal stores no transaction.
-        Assert.Equal(5, (await client.RequestAsync("""{"c":"s","tId":5,"des":"cd2","d":{"crystal":1000000}}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await client.RequestAsync("""{"c":"u","tId":5,"des":"sd2","d":{"crystal":1000000}}""")).GetProperty("s").GetInt32());
         Assert.False((await ValuesAsync(client)).ContainsKey("crystal"));
     }
 

@@ -6,7 +6,8 @@ namespace Server.Commands;
 
 /// <summary>
 /// Read-all "w" (answered "9"), change "s", set "u" and set-text "v" of the account's values. Currency records keep to
-/// <see cref="CurrencyRules"/>: a refused write is error 5 naming the record, and is noted.
+/// <see cref="CurrencyRules"/>: a refused write is error 5 naming the record, and is noted; a reported earning is cut to
+/// the day's budget and the answer carries the balance stored.
 /// </summary>
 public sealed class ValueCommands : ICommandHandler
 {
@@ -156,8 +157,11 @@ public sealed class ValueCommands : ICommandHandler
         // The first-login grant is the server's own, made before the set restates the record.
         var granted = !add && FirstLoginGrant.Asks(values) ? await FirstLoginGrant.GrantOnceAsync(context.Store, context.AccountId) : [];
         var refusal = new RefusedWrite();
+        var now = context.Server.Clock.Now;
+        var rule = CurrencyRules.RuleFor(context.Command, context.AccountId, context.TransactionId, ServerClock.DayNumber(now),
+            now.ToUnixTimeMilliseconds(), refusal);
         var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add,
-            CurrencyRules.GuardFor(context.Command, refusal));
+            rule);
         if (outcome == TransactionOutcome.Applied)
         {
             await DailyValues.NoteWrittenAsync(context, values);
@@ -167,7 +171,7 @@ public sealed class ValueCommands : ICommandHandler
         if (outcome == TransactionOutcome.OutOfRange && refusal.IsSet)
         {
             await CurrencyRules.RecordAsync(context.Store, context.AccountId, context.Command, context.TransactionId, refusal,
-                context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds());
+                now.ToUnixTimeMilliseconds());
             return context.InvalidParam(refusal.Key + ": " + refusal.Reason);
         }
 
