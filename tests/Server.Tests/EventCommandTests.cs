@@ -116,7 +116,7 @@ public class EventCommandTests
         var (scope, client) = await StartAsync();
         await using var _ = scope;
         await using var __ = client;
-        await Set(client, "crystal", 5000);
+        await SpendGems(client, 100, 5000);
 
         await SpendGems(client, 101, -60);
         await SpendGems(client, 101, -60); // the same transaction sent again

@@ -55,7 +55,7 @@ public class ShipCommandTests
 
     [Theory]
     [InlineData("""{"i":0,"l":3}""", 2000, "SL0 absent is level 1: +2 skips a level")]
-    [InlineData("""{"i":0,"l":51}""", 10000000, "past the last level")]
+    [InlineData("""{"i":0,"l":51}""", 5000000, "past the last level")]
     [InlineData("""{"i":-1,"l":2}""", 2000, "no such ship")]
     [InlineData("""{"i":8,"l":2}""", 2000, "no such ship")]
     [InlineData("""{"i":2,"l":2}""", 2000, "ship 2 not owned")]
@@ -117,11 +117,11 @@ public class ShipCommandTests
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
 
-        var frame = values.Insert(1, "\"energy\":3,");
+        var frame = values.Insert(1, "\"maxLv\":3,");
         var reply = await client.RequestAsync("{\"c\":\"" + command + "\",\"tId\":41,\"des\":\"sd2\",\"d\":" + frame + "}");
 
         Assert.Equal(accepted ? 0 : 5, reply.GetProperty("s").GetInt32());
-        Assert.Equal(accepted ? 3 : double.NaN, Number(await Numbers(client), "energy"));
+        Assert.Equal(accepted ? 3 : double.NaN, Number(await Numbers(client), "maxLv"));
     }
 
     [Fact]

@@ -23,12 +23,12 @@ public class ValueTests
 
         var first = await client.RequestAsync("""{"c":"s","tId":101,"des":"cd2","d":{"gold":100,"Stone3":2}}""");
         var second = await client.RequestAsync("""{"c":"s","tId":102,"des":"cd2","d":{"gold":-30}}""");
-        var set = await client.RequestAsync("""{"c":"u","tId":103,"des":"sd2","d":{"Stone3":7.5,"maxLv":12}}""");
+        var set = await client.RequestAsync("""{"c":"u","tId":103,"des":"sd2","d":{"Stone3":1.5,"maxLv":12}}""");
         var gem = await client.RequestAsync("""{"c":"s","t":4,"tId":104,"des":"cg","d":{"crystal":5}}""");
 
         Assert.Equal("""{"tId":101,"gold":100,"Stone3":2}""", first.GetProperty("d").GetRawText());
         Assert.Equal("""{"tId":102,"gold":70}""", second.GetProperty("d").GetRawText());
-        Assert.Equal("""{"tId":103,"Stone3":7.5,"maxLv":12}""", set.GetProperty("d").GetRawText());
+        Assert.Equal("""{"tId":103,"Stone3":1.5,"maxLv":12}""", set.GetProperty("d").GetRawText());
         Assert.Equal("""{"tId":104,"crystal":5}""", gem.GetProperty("d").GetRawText());
         Assert.Equal("u", set.GetProperty("c").GetString());
     }
@@ -58,7 +58,7 @@ public class ValueTests
         {
             await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"gold":40}}""");
             await client.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"gold":2}}""");
-            await client.RequestAsync("""{"c":"u","tId":3,"des":"sd2","d":{"energy":25}}""");
+            await client.RequestAsync("""{"c":"u","tId":3,"des":"sd2","d":{"maxLv":25}}""");
             await client.RequestAsync("""{"c":"v","tId":4,"des":"sd4","d":{"ltpltro":"20240101000000"}}""");
         }
 
@@ -66,7 +66,7 @@ public class ValueTests
         await using var again = await scope.LoginAsync();
         var all = (await again.RequestAsync("""{"c":"w"}""")).GetProperty("d");
 
-        Assert.Equal("""{"energy":25,"gold":42}""", all.GetProperty("w").GetRawText());
+        Assert.Equal("""{"gold":42,"maxLv":25}""", all.GetProperty("w").GetRawText());
         Assert.Equal("""{"ltpltro":"20240101000000"}""", all.GetProperty("z").GetRawText());
         // The transaction log survives too: a resend after the restart is not applied again.
         var repeat = await again.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"gold":2}}""");
@@ -95,17 +95,17 @@ public class ValueTests
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
-        var frame = $$$"""{"c":"{{{command}}}","tId":500,"des":"cd2","d":{"gold":10}}""";
+        var frame = $$$"""{"c":"{{{command}}}","tId":500,"des":"cd2","d":{"maxLv":10}}""";
 
         var first = await client.RequestAsync(frame);
-        await client.RequestAsync("""{"c":"u","tId":501,"des":"sd2","d":{"gold":3}}""");
+        await client.RequestAsync("""{"c":"u","tId":501,"des":"sd2","d":{"maxLv":3}}""");
         var resent = await client.RequestAsync(frame);
 
-        Assert.Equal("""{"tId":500,"gold":10}""", first.GetProperty("d").GetRawText());
+        Assert.Equal("""{"tId":500,"maxLv":10}""", first.GetProperty("d").GetRawText());
         // The resend neither adds again nor overwrites the newer set: it is answered its first answer.
         Assert.Equal(first.GetRawText(), resent.GetRawText());
         var all = (await client.RequestAsync("""{"c":"w"}""")).GetProperty("d");
-        Assert.Equal(3, all.GetProperty("w").GetProperty("gold").GetDouble());
+        Assert.Equal(3, all.GetProperty("w").GetProperty("maxLv").GetDouble());
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Server.Commands;
 /// Verified purchases. "ipv" {"sku","tx","rc"} checks the store's signed receipt and grants the product once per store
 /// transaction: the answer {"tId","tx","sku","dup","g":[{"k","v"}],"it":[],"w":{record:value}} names what was given
 /// ("g", the reward dialog's rows), the equipment made ("it"), the talent-core total when it changed ("tc") and every
-/// changed record's value ("w"). The same transaction again (a lost answer, a
+/// changed record's value ("w"), and the VIP record after it ("vip": {"vp","vip"}). The same transaction again (a lost answer, a
 /// restart) answers the stored grant with "dup":true and the current values; a known transaction of another account or
 /// product is error 6; a receipt that does not check out is error 5. "d2" {"sku"} is the purchase report, kept once per
 /// (account, tid).
@@ -83,7 +83,7 @@ public sealed class ShopCommands : ICommandHandler
             return context.Error(ErrorIds.DuplicateTransaction, "transaction belongs to another purchase");
         }
 
-        var (grant, dup, values, cores) = outcome.Value;
+        var (grant, dup, values, cores, vip) = outcome.Value;
         return Replies.Reply(Verify, w =>
         {
             w.WriteStartObject();
@@ -120,6 +120,8 @@ public sealed class ShopCommands : ICommandHandler
             }
 
             w.WriteEndObject();
+            w.WritePropertyName("vip");
+            VipCommands.Write(w, vip.Vp, vip.Vip);
             w.WriteEndObject();
         });
     }
@@ -255,7 +257,7 @@ public sealed class ShopCommands : ICommandHandler
     // One job of the writer, so a resend racing its original sees either nothing or the committed row. Null: the
     // transaction is known under another account or product.
     // Items and talent cores are made in the same job as the purchase row, so a repeat never makes them twice.
-    private static (ShopGrant Grant, bool Dup, List<KeyValuePair<string, double>> Values, long? Cores)? GrantOnce(
+    private static (ShopGrant Grant, bool Dup, List<KeyValuePair<string, double>> Values, long? Cores, (int Vp, int Vip) Vip)? GrantOnce(
         StoreBatch db, string account, string sku, string tx, long now, EquipmentCommands? equipment)
     {
         var select = db.Command("SELECT account_id, sku, reply FROM purchases WHERE tx = $tx;");
@@ -279,7 +281,8 @@ public sealed class ShopCommands : ICommandHandler
             }
 
             var stored = ShopGrant.FromJson(storedReply);
-            return (stored, true, ReadValues(db, account, stored.Changed), stored.TalentCores > 0 ? GameStore.ReadPoints(db, account) : null);
+            return (stored, true, ReadValues(db, account, stored.Changed), stored.TalentCores > 0 ? GameStore.ReadPoints(db, account) : null,
+                VipCommands.ReadVip(db, account));
         }
 
         var grant = ShopGrantTable.Grant(sku, key => ReadValue(db, account, key));
@@ -299,19 +302,7 @@ public sealed class ShopCommands : ICommandHandler
             GameStore.WritePoints(db, account, cores.Value);
         }
 
-        var upsert = db.Command("""
-            INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
-            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
-            """);
-        upsert.Parameters.AddWithValue("$id", account);
-        var keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
-        var valueParam = upsert.Parameters.Add("$value", SqliteType.Real);
-        foreach (var (key, value) in grant.Values)
-        {
-            keyParam.Value = key;
-            valueParam.Value = value;
-            upsert.ExecuteNonQuery();
-        }
+        WriteValues(db, account, grant.Values);
 
         var insert = db.Command("INSERT INTO purchases (tx, account_id, sku, reply, created_at) VALUES ($tx, $id, $sku, $reply, $now);");
         insert.Parameters.AddWithValue("$tx", tx);
@@ -320,7 +311,10 @@ public sealed class ShopCommands : ICommandHandler
         insert.Parameters.AddWithValue("$reply", grant.ToJson());
         insert.Parameters.AddWithValue("$now", now);
         insert.ExecuteNonQuery();
-        return (grant, false, grant.Values, cores);
+
+        // VIP points come with the purchase row, so a repeat never adds them twice.
+        var vip = VipCommands.AddPoints(db, account, VipCommands.PointsFor(sku));
+        return (grant, false, grant.Values, cores, vip);
     }
 
     private static string ItemJson(EquipmentItem item)
@@ -334,7 +328,25 @@ public sealed class ShopCommands : ICommandHandler
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static double? ReadValue(StoreBatch db, string account, string key)
+    /// <summary>Stores numeric records of a server grant inside the grant's store job.</summary>
+    internal static void WriteValues(StoreBatch db, string account, IEnumerable<KeyValuePair<string, double>> values)
+    {
+        var upsert = db.Command("""
+            INSERT INTO number_values (account_id, key, value) VALUES ($id, $key, $value)
+            ON CONFLICT (account_id, key) DO UPDATE SET value = excluded.value;
+            """);
+        upsert.Parameters.AddWithValue("$id", account);
+        var keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
+        var valueParam = upsert.Parameters.Add("$value", SqliteType.Real);
+        foreach (var (key, value) in values)
+        {
+            keyParam.Value = key;
+            valueParam.Value = value;
+            upsert.ExecuteNonQuery();
+        }
+    }
+
+    internal static double? ReadValue(StoreBatch db, string account, string key)
     {
         var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;");
         select.Parameters.AddWithValue("$id", account);

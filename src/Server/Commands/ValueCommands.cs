@@ -4,7 +4,11 @@ using Server.Storage;
 
 namespace Server.Commands;
 
-/// <summary>Read-all "w" (answered "9"), change "s", set "u" and set-text "v" of the account's values.</summary>
+/// <summary>
+/// Read-all "w" (answered "9"), change "s", set "u" and set-text "v" of the account's values. Currency records keep to
+/// <see cref="CurrencyRules"/>: a refused write is error 5 naming the record, and is noted; a reported earning is cut to
+/// the day's budget and the answer carries the balance stored.
+/// </summary>
 public sealed class ValueCommands : ICommandHandler
 {
     public const string ReadAll = "w";
@@ -150,11 +154,25 @@ public sealed class ValueCommands : ICommandHandler
             values.Add(new(member.Name, value));
         }
 
+        // The first-login grant is the server's own, made before the set restates the record.
+        var granted = !add && FirstLoginGrant.Asks(values) ? await FirstLoginGrant.GrantOnceAsync(context.Store, context.AccountId) : [];
+        var refusal = new RefusedWrite();
+        var now = context.Server.Clock.Now;
+        var rule = CurrencyRules.RuleFor(context.Command, context.AccountId, context.TransactionId, ServerClock.DayNumber(now),
+            now.ToUnixTimeMilliseconds(), refusal);
         var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add,
-            ShipCommands.GuardFor(context.Command));
+            rule);
         if (outcome == TransactionOutcome.Applied)
         {
             await DailyValues.NoteWrittenAsync(context, values);
+        }
+
+        // A currency the client tried to raise (or spend below 0) is noted; the whole frame is refused.
+        if (outcome == TransactionOutcome.OutOfRange && refusal.IsSet)
+        {
+            await CurrencyRules.RecordAsync(context.Store, context.AccountId, context.Command, context.TransactionId, refusal,
+                now.ToUnixTimeMilliseconds());
+            return context.InvalidParam(refusal.Key + ": " + refusal.Reason);
         }
 
         return outcome switch
@@ -168,6 +186,14 @@ public sealed class ValueCommands : ICommandHandler
                 foreach (var (key, value) in resulting)
                 {
                     w.WriteNumber(key, value);
+                }
+
+                foreach (var (key, value) in granted)
+                {
+                    if (!resulting.Exists(r => r.Key == key))
+                    {
+                        w.WriteNumber(key, value);
+                    }
                 }
 
                 w.WriteEndObject();

@@ -317,54 +317,8 @@ public sealed partial class GameStore : IDisposable
     /// <summary>As <see cref="WriteNumbers"/>: the outcome and the named keys' values after it.</summary>
     public Task<(TransactionOutcome Outcome, List<KeyValuePair<string, double>> Resulting)> WriteNumbersAsync(
         string accountId, long transactionId, string commandName, IReadOnlyList<KeyValuePair<string, double>> values, bool add,
-        ValueGuard? guard = null)
-    {
-        var now = NowMs();
-        return _writer.RunAsync(db =>
-        {
-            var resulting = new List<KeyValuePair<string, double>>(values.Count);
-            var seen = SeenTransaction(db, accountId, transactionId, commandName);
-            if (seen == TransactionOutcome.Conflict)
-            {
-                return (seen, resulting);
-            }
-
-            var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;");
-            var selectKey = select.Parameters.Add("$key", SqliteType.Text);
-            select.Parameters.AddWithValue("$id", accountId);
-            foreach (var (key, value) in values)
-            {
-                selectKey.Value = key;
-                var stored = select.ExecuteScalar() is double d ? d : (double?)null;
-                var current = stored ?? 0;
-                var next = seen == TransactionOutcome.Repeated ? current : add ? current + value : value;
-                if (seen != TransactionOutcome.Repeated && guard?.Invoke(key, stored, next, k => ReadNumber(db, accountId, k)) is not null)
-                {
-                    resulting.Clear();
-                    return (TransactionOutcome.OutOfRange, resulting);
-                }
-
-                // The client holds 32-bit floats; a value past that range could never be read back. Checked before
-                // anything is written, so a refused command leaves no trace.
-                if (!double.IsFinite(next) || Math.Abs(next) > float.MaxValue)
-                {
-                    resulting.Clear();
-                    return (TransactionOutcome.OutOfRange, resulting);
-                }
-
-                resulting.Add(new(key, next));
-            }
-
-            if (seen == TransactionOutcome.Repeated)
-            {
-                return (seen, resulting);
-            }
-
-            NoteTransaction(db, accountId, transactionId, commandName, now);
-            Upsert(db, NumberUpsert, SqliteType.Real, accountId, resulting);
-            return (TransactionOutcome.Applied, resulting);
-        });
-    }
+        ValueGuard? guard = null) =>
+        WriteNumbersAsync(accountId, transactionId, commandName, values, add, guard is null ? null : new GuardRule(guard, accountId));
 
     /// <summary>Sets text values under one transaction id.</summary>
     public TransactionOutcome WriteTexts(

@@ -16,11 +16,11 @@ public sealed class HandlerTests
     {
         await using var c = await CommandScope.StartAsync();
         var m = c.Session.Manager;
-        m.CreateSetAsset2Req("sd2", new Dictionary<string, double> { ["gold"] = 60 }, false);
+        m.CreateSetAsset2Req("sd2", new Dictionary<string, double> { ["maxLv"] = 60 }, false);
         await c.Session.SettleNetworkAsync();
         Dictionary<string, double>? got = null;
         var onMain = false;
-        var data = new Dictionary<string, double> { ["gold"] = 40 };
+        var data = new Dictionary<string, double> { ["maxLv"] = 40 };
         var tId = kind == "change"
             ? m.CreateChangeAsset2Req("cd2", data, false, d => (got, onMain) = (d, c.Session.World.MainLoop.IsMainThread))
             : m.CreateSetAsset2Req("sd2", data, false, d => (got, onMain) = (d, c.Session.World.MainLoop.IsMainThread));
@@ -29,8 +29,8 @@ public sealed class HandlerTests
         var expected = kind == "change" ? 100 : 40;
         Assert.True(onMain);
         Assert.Equal(tId, got!["tId"]);
-        Assert.Equal(expected, got["gold"]);
-        Assert.Equal(expected, c.Session.Values.Numbers["gold"]);
+        Assert.Equal(expected, got["maxLv"]);
+        Assert.Equal(expected, c.Session.Values.Numbers["maxLv"]);
         Assert.False(c.Session.Values.Numbers.ContainsKey("tId"));
         Assert.False(m.SendMsgDataDict.ContainsKey(tId));
         Assert.False(m.HasSuccessCallback(tId));

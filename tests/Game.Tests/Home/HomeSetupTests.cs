@@ -43,9 +43,12 @@ public sealed class HomeSetupTests
         // A frame left unanswered long enough is sent again with its transaction id: count transactions, not frames.
         var frames = h.HomeFrames();
         Assert.Single(Transactions(frames, "\"FTL\":1"));
-        Assert.Single(Transactions(frames, "\"energy\":100"));
-        Assert.Single(Transactions(frames, "\"gold\":1000"));
+
+        // The energy and gold are the server's grant, carried by the set's answer: the game writes neither.
+        Assert.Empty(Transactions(frames, "\"energy\":100"));
+        Assert.Empty(Transactions(frames, "\"gold\":1000"));
         Assert.Equal(1000, CurrencyDataSystem.Gold);
+        Assert.Equal(100, CurrencyDataSystem.Energy);
         Assert.Equal(1, FirstTimeLogin.GetFirstTimeLogin());
     }
 

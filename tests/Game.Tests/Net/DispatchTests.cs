@@ -122,14 +122,14 @@ public sealed class DispatchTests
         var tId = s.Services.TransactionIds.Next();
         Dictionary<string, double>? got = null;
         var mainThread = false;
-        s.Manager.SendMessage(tId, "{\"tId\":" + tId + ",\"c\":\"u\",\"d\":{\"gold\":40}}", false, d =>
+        s.Manager.SendMessage(tId, "{\"tId\":" + tId + ",\"c\":\"u\",\"d\":{\"maxLv\":40}}", false, d =>
         {
             got = d;
             mainThread = s.World.MainLoop.IsMainThread;
         });
         s.Settle(() => got is not null, "callback");
         Assert.True(mainThread);
-        Assert.Equal(40, got!["gold"]);
+        Assert.Equal(40, got!["maxLv"]);
         Assert.False(s.Manager.SendMsgDataDict.ContainsKey(tId));
         Assert.False(s.Manager.HasSuccessCallback(tId));
     }

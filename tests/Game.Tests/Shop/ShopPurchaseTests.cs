@@ -72,6 +72,25 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         [.. _scope.ReceivedSince(from).Select(f => Engine.Serialisation.JsonNode.Parse(f).GetString("c"))];
 
     [Fact]
+    public async Task A_purchase_shows_the_vip_level_its_points_open_without_another_read()
+    {
+        PelScripts.VipManager.Reset();
+        PelScripts.VipFeatures.Install();
+        var levelBefore = PelScripts.VipRecord.Level;
+
+        Buy(ShopID.gem499);
+        await _scope.Session.SettleNetworkAsync();
+
+        Assert.True(_results[^1].success);
+        Assert.Equal((2, 5), (PelScripts.VipManager.Vip, PelScripts.VipManager.VipPoint));
+        // The VIP screen and badge read the device's record, which follows the server's.
+        Assert.Equal(Math.Max(levelBefore, 2), PelScripts.VipRecord.Level);
+        Assert.True(PelScripts.VipRecord.Points >= 5);
+        Assert.Equal((5, 2), await VipCommands.GetVipAsync(_scope.Session.Server.Store, SessionScope.Account));
+        PelScripts.VipManager.Reset();
+    }
+
+    [Fact]
     public async Task The_first_gem_purchase_is_granted_by_the_server_doubled_then_the_second_is_not()
     {
         var from = _scope.Session.Received().Count;

@@ -387,6 +387,12 @@ public sealed class InAppManager : Component, IManager
             CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
         }
 
+        if (data.TryGetValue("vip", out var vip) && vip.IsObject)
+        {
+            // The VIP points the purchase added, read as the VIP read's answer is.
+            CommandServices.Current.Features.Read(PelScripts.VipFeatures.Reader, vip.ToJson());
+        }
+
         // 2. The purchase steps, in order.
         if (DecodeData.Get(GAMESTATE.FIRST_BUY_INAPP, 0) == 0)
         {

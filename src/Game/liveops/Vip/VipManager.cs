@@ -16,7 +16,10 @@ public static class VipManager
 
     public static int VipPoint { get; private set; }
 
-    /// <summary>Takes the answer's two integers; an answer that does not parse leaves both values as they were.</summary>
+    /// <summary>
+    /// Takes the answer's two integers (the VIP read, and a purchase's answer); an answer that does not parse leaves both
+    /// values as they were.
+    /// </summary>
     public static void Deserialize(string dataStr)
     {
         if (!TryParse(dataStr, out var data))
@@ -27,6 +30,17 @@ public static class VipManager
 
         Vip = data.vip;
         VipPoint = data.vp;
+
+        // The VIP screen and badge draw the device's record: it follows the server's, never down.
+        if (data.vip > VipRecord.Level)
+        {
+            DecodeData.Set(VipRecord.LevelKey, data.vip);
+        }
+
+        if (data.vp > VipRecord.Points)
+        {
+            DecodeData.Set(VipRecord.PointKey, data.vp);
+        }
     }
 
     public static bool TryParse(string text, out VipData data)

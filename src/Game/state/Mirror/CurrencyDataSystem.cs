@@ -337,6 +337,28 @@ public static class CurrencyDataSystem
         MirrorServices.ForceShowWaiting();
     }
 
+    /// <summary>
+    /// Raises the change events of a server grant whose answer is already merged: the gold (by
+    /// <paramref name="goldChange"/>) and energy it names, then the local user record.
+    /// </summary>
+    public static void ShowGranted(IReadOnlyDictionary<string, double> answer, int goldChange)
+    {
+        if (answer.ContainsKey(GOLD))
+        {
+            goldChangeListner?.Invoke(goldChange);
+            OnCurrencyChange?.Invoke();
+            SendSeasonalNotice();
+            MirrorServices.SaveLocalUserData(LocalSavingKind.Gold);
+        }
+
+        if (answer.ContainsKey(ENERGY))
+        {
+            EnergyClock.StampLastChange(TimeFromToGoogle.UtcNow());
+            energyChangeListner?.Invoke(0);
+            MirrorServices.SaveLocalUserData(LocalSavingKind.Energy);
+        }
+    }
+
     // ---- Events of the mirror's bulk merge (main thread) -----------------------------------
 
     internal static void RaiseGoldChange(int v) => goldChangeListner?.Invoke(v);

@@ -1,7 +1,7 @@
 
 namespace PelScripts;
 
-/// <summary>The first-login record "FTL": an account new on this device gets full energy and 1000 gold once.</summary>
+/// <summary>The first-login record "FTL": a new account gets full energy and 1000 gold once, granted by the server.</summary>
 public static class FirstTimeLogin
 {
     public const string Key = "FTL";
@@ -28,16 +28,18 @@ public static class FirstTimeLogin
         }
     }
 
-    /// <summary>Full energy, "FTL" 1 (waited for), then the gold.</summary>
+    /// <summary>
+    /// "FTL" 1, waited for: the server grants the full energy and the gold with it, and its answer (merged into the
+    /// mirror before this runs) carries them.
+    /// </summary>
     public static void SetChangeAccountLogin()
     {
         _inFlight = true;
-        CurrencyDataSystem.SetEnergy(Energy);
-        Game.State.Mirror.DataManager.SendSetDataSync(Key, 1, _ =>
+        Game.State.Mirror.DataManager.SendSetDataSync(Key, 1, answer =>
         {
             _inFlight = false;
             Game.State.Mirror.DataManager.SetLocalData(Key, 1);
-            CurrencyDataSystem.ChangeGold(Gold);
+            CurrencyDataSystem.ShowGranted(answer, Gold);
         }, () => _inFlight = false);
     }
 

@@ -1,0 +1,179 @@
+using Server.Storage;
+
+namespace Server.Commands;
+
+/// <summary>
+/// What a value write ("s", "u") may do to a currency record. A set ("u") never raises one: it may restate it or lower
+/// it (a spend). A change ("s") below zero is a spend and must leave the balance at 0 or more; a change above zero is
+/// an earning the client reports, applied up to what is left of the account's budget for that currency on the server's
+/// day (<see cref="EarningBudget"/>), the rest noted as refused. The server's own grants (purchases, gift codes, mail,
+/// quests, events, chests) do not pass through here.
+/// </summary>
+public static class CurrencyRules
+{
+    public const string Gems = "crystal";
+    public const string Gold = "gold";
+    public const string Energy = "energy";
+
+    public const string OverBudget = "earning above today's budget";
+
+    /// <summary>Every record the rules treat as a currency.</summary>
+    public static IReadOnlyCollection<string> Currencies => EarningBudget.Currencies;
+
+    public static bool IsCurrency(string key) => EarningBudget.Daily(key) is not null;
+
+    /// <summary>Why a write of <paramref name="next"/> over <paramref name="current"/> is refused, or null when it may go ahead.</summary>
+    public static string? Check(bool change, string key, double? current, double next)
+    {
+        if (!IsCurrency(key))
+        {
+            return null;
+        }
+
+        var held = current ?? 0;
+        if (next < 0 && next < held)
+        {
+            return "spend below 0";
+        }
+
+        return next <= held || change ? null : "raised by a set";
+    }
+
+    /// <summary>
+    /// The rule of a value write on server day <paramref name="day"/>: the ship, CP and wing rules, then these. The first
+    /// refusal is kept in <paramref name="refusal"/>; an earning is cut to today's budget, and the cut noted, in the
+    /// write's own store job.
+    /// </summary>
+    public static IValueRule RuleFor(string command, string accountId, long transactionId, int day, long nowMs, RefusedWrite refusal) =>
+        new WriteRule(ShipCommands.GuardFor(command), command, accountId, transactionId, day, nowMs, refusal);
+
+    private sealed class WriteRule(
+        ValueGuard ships, string command, string accountId, long transactionId, int day, long nowMs, RefusedWrite refusal) : IValueRule
+    {
+        private readonly List<(string Key, double Held, double Asked, double Earned)> _earned = [];
+
+        public string? Check(StoreBatch db, string key, double? current, ref double next)
+        {
+            if (ships(key, current, next, k => ShopCommands.ReadValue(db, accountId, k)) is { } shipProblem)
+            {
+                return shipProblem;
+            }
+
+            var change = command == ValueCommands.Change;
+            if (CurrencyRules.Check(change, key, current, next) is { } problem)
+            {
+                refusal.Set(key, current ?? 0, next, problem);
+                return problem;
+            }
+
+            var held = current ?? 0;
+            if (!change || next <= held || EarningBudget.Daily(key) is not { } budget)
+            {
+                return null;
+            }
+
+            // An earning the client reports: as much of it as is left of today's budget.
+            var asked = next;
+            var earned = Math.Min(next - held, Math.Max(0, budget - GameStore.EarnedOn(db, accountId, key, day)));
+            next = held + earned;
+            _earned.Add((key, held, asked, earned));
+            return null;
+        }
+
+        public void Applied(StoreBatch db)
+        {
+            foreach (var (key, held, asked, earned) in _earned)
+            {
+                GameStore.AddEarned(db, accountId, key, day, earned);
+                if (held + earned < asked)
+                {
+                    Insert(db, accountId, command, transactionId, key, held, asked, held + earned, OverBudget, nowMs);
+                }
+            }
+        }
+    }
+
+    /// <summary>Notes a refused currency write (nothing applied), kept so that edited frames can be found afterwards.</summary>
+    public static Task RecordAsync(GameStore store, string accountId, string command, long transactionId, RefusedWrite refusal, long nowMs) =>
+        store.Writer.RunAsync(db =>
+            Insert(db, accountId, command, transactionId, refusal.Key, refusal.Held, refusal.Asked, refusal.Held, refusal.Reason, nowMs));
+
+    private static int Insert(
+        StoreBatch db, string accountId, string command, long transactionId, string key, double held, double asked, double applied,
+        string reason, long nowMs)
+    {
+        db.Command(Table).ExecuteNonQuery();
+        var insert = db.Command("""
+            INSERT INTO refused_currency (account_id, command, tid, key, held, asked, applied, reason, at)
+            VALUES ($id, $cmd, $tid, $key, $held, $asked, $applied, $reason, $at);
+            """);
+        insert.Parameters.AddWithValue("$id", accountId);
+        insert.Parameters.AddWithValue("$cmd", command);
+        insert.Parameters.AddWithValue("$tid", transactionId);
+        insert.Parameters.AddWithValue("$key", key);
+        insert.Parameters.AddWithValue("$held", held);
+        insert.Parameters.AddWithValue("$asked", asked);
+        insert.Parameters.AddWithValue("$applied", applied);
+        insert.Parameters.AddWithValue("$reason", reason);
+        insert.Parameters.AddWithValue("$at", nowMs);
+        return insert.ExecuteNonQuery();
+    }
+
+    /// <summary>The account's refused currency writes, oldest first: (key, held, asked, reason).</summary>
+    public static async Task<List<(string Key, double Held, double Asked, string Reason)>> ReadRefusedAsync(GameStore store, string accountId) =>
+        [.. (await ReadRefusedAppliedAsync(store, accountId)).Select(r => (r.Key, r.Held, r.Asked, r.Reason))];
+
+    /// <summary>As <see cref="ReadRefusedAsync"/>, with the balance stored instead of the one asked.</summary>
+    public static Task<List<(string Key, double Held, double Asked, double Applied, string Reason)>> ReadRefusedAppliedAsync(
+        GameStore store, string accountId) =>
+        store.Writer.RunAsync(db =>
+        {
+            db.Command(Table).ExecuteNonQuery();
+            var select = db.Command("SELECT key, held, asked, applied, reason FROM refused_currency WHERE account_id = $id ORDER BY rowid;");
+            select.Parameters.AddWithValue("$id", accountId);
+            var rows = new List<(string, double, double, double, string)>();
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                rows.Add((reader.GetString(0), reader.GetDouble(1), reader.GetDouble(2), reader.GetDouble(3), reader.GetString(4)));
+            }
+
+            return rows;
+        });
+
+    private const string Table = """
+        CREATE TABLE IF NOT EXISTS refused_currency (
+            account_id  TEXT NOT NULL,
+            command     TEXT NOT NULL,
+            tid         INTEGER NOT NULL,
+            key         TEXT NOT NULL,
+            held        REAL NOT NULL,
+            asked       REAL NOT NULL,
+            applied     REAL NOT NULL,
+            reason      TEXT NOT NULL,
+            at          INTEGER NOT NULL
+        );
+        """;
+}
+
+/// <summary>The first currency record a write was refused on, filled by the rule inside the store's job.</summary>
+public sealed class RefusedWrite
+{
+    public string Key { get; private set; } = "";
+
+    public double Held { get; private set; }
+
+    public double Asked { get; private set; }
+
+    public string Reason { get; private set; } = "";
+
+    public bool IsSet => Reason.Length > 0;
+
+    internal void Set(string key, double held, double asked, string reason)
+    {
+        if (!IsSet)
+        {
+            (Key, Held, Asked, Reason) = (key, held, asked, reason);
+        }
+    }
+}

@@ -1,0 +1,170 @@
+using System.Text.Json;
+using Platform.Services;
+using Server.Commands;
+
+namespace Server.Tests;
+
+public sealed class CurrencyOwnershipTests
+{
+    private static async Task<Dictionary<string, double>> ValuesAsync(WsClient client)
+    {
+        var all = await client.RequestAsync("""{"c":"w"}""");
+        return all.GetProperty("d").GetProperty("w").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
+    }
+
+    // Each row starts from 500 gems and 2,000 gold (an earning within the day's budget), then sends one value write.
+    // Earnings past the budget have their own tests (EarningBudgetTests).
+    [Theory]
+    [InlineData("raise gems by a set", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":99999999}}""", 5, 500, 2000)]
+    [InlineData("raise gold by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":99999999}}""", 5, 500, 2000)]
+    [InlineData("spend gems below 0", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-501}}""", 5, 500, 2000)]
+    [InlineData("set gems below 0", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":-1}}""", 5, 500, 2000)]
+    [InlineData("a refused currency refuses the whole frame", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":-501}}""", 5, 500, 2000)]
+    [InlineData("a legal gem spend", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-500}}""", 0, 0, 2000)]
+    [InlineData("a legal gold spend by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":1500}}""", 0, 500, 1500)]
+    [InlineData("a restated balance", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":500}}""", 0, 500, 2000)]
+    [InlineData("an earning within the day's budget", """{"c":"s","tId":7,"des":"cd2","d":{"gold":300,"crystal":20}}""", 0, 520, 2300)]
+    public async Task A_value_write_of_a_currency_is_refused_or_applied_by_the_servers_rules(
+        string what, string frame, int status, double gemsAfter, double goldAfter)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        Assert.Equal(0, (await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"crystal":500,"gold":2000}}""")).GetProperty("s").GetInt32());
+
+        var reply = await client.RequestAsync(frame);
+
+        Assert.True(status == reply.GetProperty("s").GetInt32(), what + ": " + reply.GetRawText());
+        var values = await ValuesAsync(client);
+        Assert.Equal(gemsAfter, values.GetValueOrDefault("crystal"));
+        Assert.Equal(goldAfter, values.GetValueOrDefault("gold"));
+        var refused = await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account);
+        Assert.Equal(status == 0 ? 0 : 1, refused.Count);
+    }
+
+    [Fact]
+    public async Task A_refused_write_names_the_currency_and_is_noted_with_what_was_asked()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        var reply = await client.RequestAsync("""{"c":"u","tId":5,"des":"sd2","d":{"crystal":1000000}}""");
+
+        Assert.Equal(5, reply.GetProperty("s").GetInt32());
+        Assert.Equal(5, reply.GetProperty("d").GetProperty("tId").GetInt64());
+        Assert.Equal("crystal: raised by a set", reply.GetProperty("t").GetString());
+        var (key, held, asked, reason) = Assert.Single(await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account));
+        Assert.Equal(("crystal", 0d, 1000000d, "raised by a set"), (key, held, asked, reason));
+
+        // The same id again after the refusal is a new try, refused again: a refusal stores no transaction.
+        Assert.Equal(5, (await client.RequestAsync("""{"c":"u","tId":5,"des":"sd2","d":{"crystal":1000000}}""")).GetProperty("s").GetInt32());
+        Assert.False((await ValuesAsync(client)).ContainsKey("crystal"));
+    }
+
+    [Theory]
+    [InlineData("Stone3")]
+    [InlineData("energy")]
+    [InlineData("CR")]
+    [InlineData("SpinTicket")]
+    [InlineData("recipeW")]
+    [InlineData("ship4TK")]
+    public async Task Every_currency_refuses_a_raise_by_a_set(string key)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        var before = (await ValuesAsync(client)).GetValueOrDefault(key);
+
+        var reply = await client.RequestAsync(JsonSerializer.Serialize(new { c = "u", tId = 9, des = "sd2", d = new Dictionary<string, double> { [key] = before + 1 } }));
+
+        Assert.Equal(5, reply.GetProperty("s").GetInt32());
+        Assert.Equal(before, (await ValuesAsync(client)).GetValueOrDefault(key));
+        Assert.True(CurrencyRules.IsCurrency(key));
+    }
+
+    [Fact]
+    public async Task The_first_login_record_brings_the_servers_energy_and_gold_once()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        Assert.Equal(0, (await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"energy":40,"gold":5}}""")).GetProperty("s").GetInt32());
+
+        var first = await client.RequestAsync("""{"c":"u","tId":2,"des":"sd2","d":{"FTL":1}}""");
+        var second = await client.RequestAsync("""{"c":"u","tId":3,"des":"sd2","d":{"FTL":1}}""");
+        var resent = await client.RequestAsync("""{"c":"u","tId":2,"des":"sd2","d":{"FTL":1}}""");
+
+        Assert.Equal("""{"tId":2,"FTL":1,"energy":100,"gold":1005}""", first.GetProperty("d").GetRawText());
+        Assert.Equal("""{"tId":3,"FTL":1}""", second.GetProperty("d").GetRawText());
+        Assert.Equal("""{"tId":2,"FTL":1}""", resent.GetProperty("d").GetRawText());
+        var values = await ValuesAsync(client);
+        Assert.Equal((100d, 1005d), (values["energy"], values["gold"]));
+    }
+
+    [Fact]
+    public async Task Records_that_are_no_currency_are_still_set_freely()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        var reply = await client.RequestAsync("""{"c":"u","tId":3,"des":"sd2","d":{"maxLv":12,"FTSM":1}}""");
+
+        Assert.Equal("""{"tId":3,"maxLv":12,"FTSM":1}""", reply.GetProperty("d").GetRawText());
+    }
+}
+
+public sealed class VipPurchaseTests
+{
+    private static readonly StoreReceiptKey Key = StoreReceiptKey.CreateEphemeral();
+
+    private static string Ipv(long tId, string sku, string tx) =>
+        JsonSerializer.Serialize(new { c = "ipv", tId, d = new { sku, tx, rc = Key.Sign(sku, tx, StoreReceiptKey.AccountHint(ServerScope.Account), 1) } });
+
+    private static void Trust(LocalGameServer server)
+    {
+        Assert.True(server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
+        ((ShopCommands)handler).TrustReceiptKey(Key.PublicKey);
+    }
+
+    [Fact]
+    public async Task A_verified_purchase_adds_its_vip_points_once_and_opens_the_levels_they_reach()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        Trust(scope.Server);
+        await using (var client = await scope.LoginAsync())
+        {
+            // $4.99: five points, VIP 2 (3 points open level 2, 6 open level 3).
+            var first = await client.RequestAsync(Ipv(11, "gem499", "store-a"));
+            Assert.Equal("""{"vp":5,"vip":2}""", first.GetProperty("d").GetProperty("vip").GetRawText());
+
+            // The same store transaction again adds nothing.
+            var resend = await client.RequestAsync(Ipv(11, "gem499", "store-a"));
+            Assert.True(resend.GetProperty("d").GetProperty("dup").GetBoolean());
+            Assert.Equal("""{"vp":5,"vip":2}""", resend.GetProperty("d").GetProperty("vip").GetRawText());
+
+            // $0.99 rounds up to one point: six points open level 3.
+            var second = await client.RequestAsync(Ipv(12, "gem099", "store-b"));
+            Assert.Equal("""{"vp":6,"vip":3}""", second.GetProperty("d").GetProperty("vip").GetRawText());
+            Assert.Equal("""{"vp":6,"vip":3}""", (await client.RequestAsync("""{"c":"d3"}""")).GetProperty("d").GetRawText());
+        }
+
+        // A late resend after a restart adds nothing either.
+        await scope.RestartAsync();
+        Trust(scope.Server);
+        await using var again = await scope.LoginAsync();
+        await again.RequestAsync(Ipv(40, "gem499", "store-a"));
+        Assert.Equal((6, 3), await VipCommands.GetVipAsync(scope.Server.Store, ServerScope.Account));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(3999, 11)]
+    [InlineData(4000, 12)]
+    [InlineData(int.MaxValue, 12)]
+    public void The_level_is_the_count_of_thresholds_the_points_reach(int points, int level) =>
+        Assert.Equal(level, VipCommands.LevelFor(points));
+
+    [Fact]
+    public void Every_product_the_store_sells_is_priced_in_points() =>
+        Assert.All(ShopGrantTable.Products, sku => Assert.InRange(VipCommands.PointsFor(sku), 1, 100));
+}
