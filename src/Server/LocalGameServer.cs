@@ -37,7 +37,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         Store = store;
         Frames = new FrameRecorder(options.TimeProvider) { Enabled = options.RecordFrames };
         Relay = new RelayHub(store, Hooks, Frames, options.TimeProvider, options.MaxFrameBytes);
-        Chat = new Chat.ChatHub(options);
+        Chat = new Chat.ChatHub(options, store);
     }
 
     /// <summary>The realtime chat service at <see cref="LocalGameServerOptions.ChatPath"/> (sessions in memory).</summary>

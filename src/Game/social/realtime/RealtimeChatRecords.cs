@@ -252,8 +252,6 @@ public sealed class ChannelData
 /// <summary>A chat user: the 10-character chat id and the nickname.</summary>
 public sealed class ChatUserData
 {
-    public const string ChatIdKey = "chatId";
-
     public string id;
     public string name;
 
@@ -269,20 +267,8 @@ public sealed class ChatUserData
 
     public string Nickname => name;
 
-    /// <summary>The local user; draws the install's chat id on first use.</summary>
-    public static ChatUserData Create(string name)
-    {
-        var prefs = GameRuntime.World.Preferences;
-        var chatId = prefs.GetString(ChatIdKey, "");
-        if (string.IsNullOrEmpty(chatId))
-        {
-            chatId = StringUtils.RandomString(ChannelData.IdLength);
-            prefs.SetString(ChatIdKey, chatId);
-            prefs.Save();
-        }
-
-        return new ChatUserData(chatId, name);
-    }
+    /// <summary>The local user: the chat id of the logged-in account (the service refuses any other).</summary>
+    public static ChatUserData Create(string name, string accountId) => new(RealtimeChatServices.ChatIdOf(accountId), name);
 
     public string SenderID() => id + name;
 
