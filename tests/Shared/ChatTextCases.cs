@@ -21,5 +21,7 @@ public static class ChatTextCases
         ["joiner inside an emoji"] = ("\U0001F468\u200D\U0001F469", "\U0001F468\u200D\U0001F469"),
         ["plain"] = ("Hello, pilot!", "Hello, pilot!"),
         ["nothing left"] = ("\0\u202E\u200B", ""),
+        ["escaped inside a JSON message"] = ("""{"cmd":"Chat","msg":"a\u202Eb\u0000\r\n","time":"03:04:05 PM"}""", """{"cmd":"Chat","msg":"ab","time":"03:04:05 PM"}"""),
+        ["a clean JSON message"] = ("""{"cmd":"Chat","msg":"héllo","fbId":null}""", """{"cmd":"Chat","msg":"héllo","fbId":null}"""),
     };
 }

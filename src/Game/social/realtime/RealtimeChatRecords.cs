@@ -120,7 +120,13 @@ public sealed class MessageData
                 return null;
             }
 
-            return new MessageData { cmd = cmd, msg = ChatTime.Text(r, "msg") ?? "", fbId = ChatTime.Text(r, "fbId"), time = ChatTime.Text(r, "time") ?? "" };
+            return new MessageData
+            {
+                cmd = cmd,
+                msg = Platform.Net.Chat.ChatClient.ShownText(ChatTime.Text(r, "msg") ?? ""),
+                fbId = ChatTime.Text(r, "fbId"),
+                time = Platform.Net.Chat.ChatClient.ShownText(ChatTime.Text(r, "time") ?? ""),
+            };
         }
         catch (JsonException)
         {
@@ -274,7 +280,9 @@ public sealed class ChatUserData
 
     /// <summary>Chat id = the first 10 characters, nickname = the rest; null for a text under 10 characters.</summary>
     public static ChatUserData? Parse(string? text) =>
-        text is { Length: >= ChannelData.IdLength } ? new ChatUserData(text[..ChannelData.IdLength], text[ChannelData.IdLength..]) : null;
+        text is { Length: >= ChannelData.IdLength }
+            ? new ChatUserData(text[..ChannelData.IdLength], Platform.Net.Chat.ChatClient.ShownText(text[ChannelData.IdLength..]))
+            : null;
 
     public bool IsSameUser(ChatUserData? other) => other is not null && string.Equals(id, other.id, StringComparison.Ordinal);
 

@@ -82,6 +82,12 @@ public sealed class ChatClient
     /// <summary>A transport over a WebSocket to the service's address.</summary>
     public static Func<IChatTransport> WebSocket(string url) => () => new WebSocketChatTransport(new WebSocketClient(url));
 
+    /// <summary>
+    /// A peer's text as the game may draw it: the service's own cleaning (no control, bidirectional or stray zero-width
+    /// characters), applied again on receipt so a text from any service draws only what it shows.
+    /// </summary>
+    public static string ShownText(string text) => ChatText.Clean(text);
+
     /// <summary>The chat id a user id of this account must start with (the service checks it against the token).</summary>
     public static string ChatIdFor(string accountId) => ChatService.ChatIdFor(accountId);
 

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Json;
 
 // Compiled into the platform and into the local server, so both chat services clean text by one rule.
 namespace Platform.Net.Chat;
@@ -6,12 +8,19 @@ namespace Platform.Net.Chat;
 /// <summary>
 /// What a chat message may carry: control characters (C0, DEL, C1, line breaks included), bidirectional overrides,
 /// embeddings, isolates and marks, and zero-width characters are taken out; a zero-width joiner or non-joiner stays only
-/// between two characters that show (an emoji sequence, a Persian word).
+/// between two characters that show (an emoji sequence, a Persian word). A message that is a JSON object or list (the
+/// game's messages are) has every text inside it cleaned the same way, since its escapes would carry them past.
 /// </summary>
 internal static class ChatText
 {
-    /// <summary>The text without what it may not carry; the same instance when nothing had to go.</summary>
+    /// <summary>The message without what it may not carry; the same instance when nothing had to go.</summary>
     public static string Clean(string text)
+    {
+        var plain = CleanText(text);
+        return plain.Length > 0 && plain[0] is '{' or '[' ? CleanJson(plain) : plain;
+    }
+
+    private static string CleanText(string text)
     {
         var i = 0;
         while (i < text.Length && !Drops(text, i))
@@ -35,6 +44,100 @@ internal static class ChatText
         }
 
         return kept.ToString();
+    }
+
+    private static string CleanJson(string text)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException)
+        {
+            return text;
+        }
+
+        using (doc)
+        {
+            if (!NeedsCleaning(doc.RootElement))
+            {
+                return text;
+            }
+
+            var buffer = new ArrayBufferWriter<byte>(text.Length);
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                Write(w, doc.RootElement);
+            }
+
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+    }
+
+    private static bool NeedsCleaning(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                var s = e.GetString()!;
+                return !ReferenceEquals(CleanText(s), s);
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (NeedsCleaning(item))
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
+            case JsonValueKind.Object:
+                foreach (var member in e.EnumerateObject())
+                {
+                    var name = member.Name;
+                    if (!ReferenceEquals(CleanText(name), name) || NeedsCleaning(member.Value))
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    private static void Write(Utf8JsonWriter w, JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                w.WriteStringValue(CleanText(e.GetString()!));
+                break;
+            case JsonValueKind.Array:
+                w.WriteStartArray();
+                foreach (var item in e.EnumerateArray())
+                {
+                    Write(w, item);
+                }
+
+                w.WriteEndArray();
+                break;
+            case JsonValueKind.Object:
+                w.WriteStartObject();
+                foreach (var member in e.EnumerateObject())
+                {
+                    w.WritePropertyName(CleanText(member.Name));
+                    Write(w, member.Value);
+                }
+
+                w.WriteEndObject();
+                break;
+            default:
+                e.WriteTo(w);
+                break;
+        }
     }
 
     private static bool Drops(string text, int i)
