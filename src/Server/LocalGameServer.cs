@@ -35,7 +35,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         _app = app;
         Store = store;
         Relay = new RelayHub(store, this, options.TimeProvider, options.MaxFrameBytes);
-        Chat = new Chat.ChatHub(options);
+        Chat = new Chat.ChatHub(options, store);
     }
 
     /// <summary>The realtime chat service at <see cref="LocalGameServerOptions.ChatPath"/> (sessions in memory).</summary>

@@ -51,6 +51,9 @@ public static class Targets
         Json("preferences", null, RunPreferences),
         new Target("records", r => Mutator.MutateBytes(r, RecordSeeds[r.Next(RecordSeeds.Length)]), RunRecord),
         new Target("globaldata", r => Mutator.MutateBytes(r, GlobalDataSeed.Value), bytes => Expect<InvalidDataException>(() => GlobalData.Read(new MemoryStream((byte[])bytes)))),
+        new Target("relayframes", r => Mutator.MutateJson(r, RelayFrames.Seeds[r.Next(RelayFrames.Seeds.Length)], shapeOnly: r.Next(2) == 0), RelayFrames.Run),
+        Json("shopproducts", "Shop/ShopProducts.json", text => Expect<InvalidDataException>(() => TeskBrailo.ShopContent.LoadProducts((string)text))),
+        Json("shoptemplate", "Shop/ShopTemplate.json", text => Expect<InvalidDataException>(() => TeskBrailo.ShopContent.LoadTemplate((string)text))),
     ];
 
     public static Target Named(string name) => All.First(t => t.Name == name);

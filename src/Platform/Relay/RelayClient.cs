@@ -78,6 +78,7 @@ public sealed class RelayClient : IRelayClient
     private readonly TimeProvider _time;
     private readonly ConcurrentQueue<Action> _inbox = new();
     private readonly List<object> _targets = [];
+    private readonly HashSet<string> _droppedKinds = new(StringComparer.Ordinal);
     private IWebSocketClient? _socket;
     private string? _account;
     private string? _token;
@@ -102,6 +103,9 @@ public sealed class RelayClient : IRelayClient
     public TimeSpan PingInterval { get; init; } = TimeSpan.FromSeconds(5);
 
     public RelayClientState State { get; private set; }
+
+    /// <summary>Where the client writes a dropped malformed frame (once per kind); nowhere when unset.</summary>
+    public Action<string>? Log { get; init; }
 
     public bool IsConnectedAndReady => State == RelayClientState.ConnectedAndReady;
 
@@ -292,95 +296,109 @@ public sealed class RelayClient : IRelayClient
         }
         catch (JsonException)
         {
+            _inbox.Enqueue(() => Dropped("unreadable", "not JSON"));
             return;
         }
 
         var receivedMs = LocalMs();
         _inbox.Enqueue(() =>
         {
+            Action? apply;
+            var op = "unreadable";
             using (document)
             {
-                if (socket == _socket)
+                if (socket != _socket)
                 {
-                    Apply(document.RootElement, receivedMs);
+                    return;
+                }
+
+                // The whole frame is read before anything changes, so a malformed one changes nothing.
+                try
+                {
+                    op = document.RootElement.GetProperty("op").GetString() ?? throw new FormatException("op is null");
+                    apply = Read(op, document.RootElement, receivedMs);
+                }
+                catch (Exception ex) when (ex is InvalidOperationException or KeyNotFoundException or FormatException)
+                {
+                    Dropped(KnownOps.Contains(op) ? op : "other", ex.Message);
+                    return;
                 }
             }
+
+            apply?.Invoke();
         });
     }
 
-    private void Apply(JsonElement frame, long receivedMs)
+    private void Dropped(string kind, string why)
     {
-        if (frame.TryGetProperty("st", out var st) && st.TryGetInt64(out var serverTime) && !_haveOffset)
+        if (_droppedKinds.Add(kind))
         {
-            _lastServerTime = Math.Max(_lastServerTime, serverTime);
-        }
-
-        var op = frame.GetProperty("op").GetString();
-        switch (op)
-        {
-            case "ready":
-                UserId = frame.GetProperty("user").GetString();
-                State = RelayClientState.ConnectedAndReady;
-                SendPing();
-                Each<IRelayConnectionCallbacks>(c => c.OnConnectedToRelay());
-                break;
-            case "pong":
-                var sent = frame.GetProperty("ct").GetInt64();
-                _offsetMs = frame.GetProperty("st").GetInt64() - ((sent + receivedMs) / 2);
-                _haveOffset = true;
-                break;
-            case "joined":
-                ApplyJoined(frame);
-                Each<IRelayMatchmakingCallbacks>(c => c.OnJoinedRoom());
-                break;
-            case "entered":
-                var entered = ReadPlayer(frame.GetProperty("player"));
-                CurrentRoom?.Players[entered.ActorNumber] = entered;
-                Each<IRelayRoomCallbacks>(c => c.OnPlayerEnteredRoom(entered));
-                break;
-            case "left":
-                ApplyLeft(frame);
-                break;
-            case "removed":
-                CurrentRoom?.Players.Remove(frame.GetProperty("actor").GetInt32());
-                break;
-            case "leftRoom":
-                CurrentRoom = null;
-                LocalPlayer = null;
-                _masterActor = 0;
-                Each<IRelayMatchmakingCallbacks>(c => c.OnLeftRoom());
-                break;
-            case "roomProps":
-                ApplyRoomProps(frame);
-                break;
-            case "playerProps":
-                ApplyPlayerProps(frame);
-                break;
-            case "event":
-                var code = (byte)frame.GetProperty("code").GetInt32();
-                var content = RelayValueCodec.ReadValue(frame.GetProperty("content"));
-                var sender = frame.GetProperty("sender").GetInt32();
-                Each<IRelayEventCallback>(c => c.OnEvent(code, content, sender));
-                break;
-            case "master":
-                _masterActor = frame.GetProperty("actor").GetInt32();
-                if (MasterClient is { } master)
-                {
-                    Each<IRelayRoomCallbacks>(c => c.OnMasterClientSwitched(master));
-                }
-
-                break;
-            case "error":
-                ApplyError(frame);
-                break;
+            Log?.Invoke($"Relay: a malformed '{kind}' frame was dropped ({why}); further ones of this kind are dropped silently.");
         }
     }
 
-    private void ApplyJoined(JsonElement frame)
+    private static readonly HashSet<string> KnownOps =
+        ["ready", "pong", "joined", "entered", "left", "removed", "leftRoom", "roomProps", "playerProps", "event", "master", "error"];
+
+    // Reads a frame into what applying it does (an op this client does not know only moves the server's time).
+    private Action? Read(string op, JsonElement frame, long receivedMs)
+    {
+        long? serverTime = frame.TryGetProperty("st", out var st) ? st.GetInt64() : null;
+        Action? apply = op switch
+        {
+            "ready" => ReadReady(frame),
+            "pong" => ReadPong(frame, receivedMs),
+            "joined" => ReadJoined(frame),
+            "entered" => ReadEntered(frame),
+            "left" => ReadLeft(frame),
+            "removed" => ReadRemoved(frame),
+            "leftRoom" => LeftRoom,
+            "roomProps" => ReadRoomProps(frame),
+            "playerProps" => ReadPlayerProps(frame),
+            "event" => ReadEvent(frame),
+            "master" => ReadMaster(frame),
+            "error" => ReadError(frame),
+            _ => null,
+        };
+        return () =>
+        {
+            if (serverTime is { } t && !_haveOffset)
+            {
+                _lastServerTime = Math.Max(_lastServerTime, t);
+            }
+
+            apply?.Invoke();
+        };
+    }
+
+    private Action ReadReady(JsonElement frame)
+    {
+        var user = Text(frame, "user");
+        return () =>
+        {
+            UserId = user;
+            State = RelayClientState.ConnectedAndReady;
+            SendPing();
+            Each<IRelayConnectionCallbacks>(c => c.OnConnectedToRelay());
+        };
+    }
+
+    private Action ReadPong(JsonElement frame, long receivedMs)
+    {
+        var sent = frame.GetProperty("ct").GetInt64();
+        var serverTime = frame.GetProperty("st").GetInt64();
+        return () =>
+        {
+            _offsetMs = serverTime - ((sent + receivedMs) / 2);
+            _haveOffset = true;
+        };
+    }
+
+    private Action ReadJoined(JsonElement frame)
     {
         var you = frame.GetProperty("you").GetInt32();
         var r = frame.GetProperty("room");
-        var room = new RelayRoomInfo(r.GetProperty("name").GetString()!, r.GetProperty("max").GetInt32(), r.GetProperty("ttl").GetInt32())
+        var room = new RelayRoomInfo(Text(r, "name"), r.GetProperty("max").GetInt32(), r.GetProperty("ttl").GetInt32())
         {
             IsOpen = r.GetProperty("open").GetBoolean(),
         };
@@ -395,89 +413,153 @@ public sealed class RelayClient : IRelayClient
             room.Players[player.ActorNumber] = player;
         }
 
-        CurrentRoom = room;
-        LocalPlayer = room.Players[you];
-        _masterActor = r.GetProperty("master").GetInt32();
+        var master = r.GetProperty("master").GetInt32();
+        if (!room.Players.TryGetValue(you, out var local))
+        {
+            throw new FormatException("the room has no seat for this client");
+        }
+
+        return () =>
+        {
+            CurrentRoom = room;
+            LocalPlayer = local;
+            _masterActor = master;
+            Each<IRelayMatchmakingCallbacks>(c => c.OnJoinedRoom());
+        };
     }
 
-    private void ApplyLeft(JsonElement frame)
+    private Action ReadEntered(JsonElement frame)
+    {
+        var entered = ReadPlayer(frame.GetProperty("player"));
+        return () =>
+        {
+            CurrentRoom?.Players[entered.ActorNumber] = entered;
+            Each<IRelayRoomCallbacks>(c => c.OnPlayerEnteredRoom(entered));
+        };
+    }
+
+    private Action ReadLeft(JsonElement frame)
     {
         var actor = frame.GetProperty("actor").GetInt32();
-        if (CurrentRoom is not { } room || !room.Players.TryGetValue(actor, out var player))
+        var inactive = frame.GetProperty("inactive").GetBoolean();
+        return () =>
         {
-            return;
-        }
+            if (CurrentRoom is not { } room || !room.Players.TryGetValue(actor, out var player))
+            {
+                return;
+            }
 
-        player.IsActive = false;
-        if (!frame.GetProperty("inactive").GetBoolean())
-        {
-            room.Players.Remove(actor);
-        }
+            player.IsActive = false;
+            if (!inactive)
+            {
+                room.Players.Remove(actor);
+            }
 
-        if (player != LocalPlayer)
-        {
-            Each<IRelayRoomCallbacks>(c => c.OnPlayerLeftRoom(player));
-        }
+            if (player != LocalPlayer)
+            {
+                Each<IRelayRoomCallbacks>(c => c.OnPlayerLeftRoom(player));
+            }
+        };
     }
 
-    private void ApplyRoomProps(JsonElement frame)
+    private Action ReadRemoved(JsonElement frame)
     {
-        if (CurrentRoom is not { } room)
-        {
-            return;
-        }
+        var actor = frame.GetProperty("actor").GetInt32();
+        return () => CurrentRoom?.Players.Remove(actor);
+    }
 
-        room.IsOpen = frame.GetProperty("open").GetBoolean();
+    private void LeftRoom()
+    {
+        CurrentRoom = null;
+        LocalPlayer = null;
+        _masterActor = 0;
+        Each<IRelayMatchmakingCallbacks>(c => c.OnLeftRoom());
+    }
+
+    private Action ReadRoomProps(JsonElement frame)
+    {
+        var open = frame.GetProperty("open").GetBoolean();
         var changed = RelayValueCodec.ReadTable(frame.GetProperty("props"));
-        foreach (var (key, value) in changed)
+        return () =>
         {
-            room.CustomProperties[key] = value;
-        }
+            if (CurrentRoom is not { } room)
+            {
+                return;
+            }
 
-        Each<IRelayRoomCallbacks>(c => c.OnRoomPropertiesChanged(changed));
+            room.IsOpen = open;
+            foreach (var (key, value) in changed)
+            {
+                room.CustomProperties[key] = value;
+            }
+
+            Each<IRelayRoomCallbacks>(c => c.OnRoomPropertiesChanged(changed));
+        };
     }
 
-    private void ApplyPlayerProps(JsonElement frame)
+    private Action ReadPlayerProps(JsonElement frame)
     {
-        if (CurrentRoom is not { } room || !room.Players.TryGetValue(frame.GetProperty("actor").GetInt32(), out var player))
-        {
-            return;
-        }
-
+        var actor = frame.GetProperty("actor").GetInt32();
         var changed = RelayValueCodec.ReadTable(frame.GetProperty("props"));
-        foreach (var (key, value) in changed)
+        return () =>
         {
-            player.CustomProperties[key] = value;
-        }
+            if (CurrentRoom is not { } room || !room.Players.TryGetValue(actor, out var player))
+            {
+                return;
+            }
 
-        Each<IRelayRoomCallbacks>(c => c.OnPlayerPropertiesChanged(player, changed));
+            foreach (var (key, value) in changed)
+            {
+                player.CustomProperties[key] = value;
+            }
+
+            Each<IRelayRoomCallbacks>(c => c.OnPlayerPropertiesChanged(player, changed));
+        };
     }
 
-    private void ApplyError(JsonElement frame)
+    private Action ReadEvent(JsonElement frame)
     {
-        var operation = frame.GetProperty("for").GetString()!;
+        var code = frame.GetProperty("code").GetByte();
+        var content = RelayValueCodec.ReadValue(frame.GetProperty("content"));
+        var sender = frame.GetProperty("sender").GetInt32();
+        return () => Each<IRelayEventCallback>(c => c.OnEvent(code, content, sender));
+    }
+
+    private Action ReadMaster(JsonElement frame)
+    {
+        var actor = frame.GetProperty("actor").GetInt32();
+        return () =>
+        {
+            _masterActor = actor;
+            if (MasterClient is { } master)
+            {
+                Each<IRelayRoomCallbacks>(c => c.OnMasterClientSwitched(master));
+            }
+        };
+    }
+
+    private Action ReadError(JsonElement frame)
+    {
+        var operation = Text(frame, "for");
         var code = frame.GetProperty("code").GetInt32();
-        var message = frame.GetProperty("msg").GetString()!;
-        switch (operation)
+        var message = Text(frame, "msg");
+        return operation switch
         {
-            case "connect":
+            "connect" => () =>
+            {
                 Each<IRelayErrorCallbacks>(c => c.OnRelayError(operation, code, message));
                 _socket?.CloseAsync();
-                break;
-            case "create":
-                Each<IRelayMatchmakingCallbacks>(c => c.OnCreateRoomFailed(code, message));
-                break;
-            case "join":
-                Each<IRelayMatchmakingCallbacks>(c => c.OnJoinRoomFailed(code, message));
-                break;
-            case "joinRandom":
-                Each<IRelayMatchmakingCallbacks>(c => c.OnJoinRandomFailed(code, message));
-                break;
-            default:
-                Each<IRelayErrorCallbacks>(c => c.OnRelayError(operation, code, message));
-                break;
-        }
+            }
+            ,
+            "create" => () => Each<IRelayMatchmakingCallbacks>(c => c.OnCreateRoomFailed(code, message)),
+            "join" => () => Each<IRelayMatchmakingCallbacks>(c => c.OnJoinRoomFailed(code, message)),
+            "joinRandom" => () => Each<IRelayMatchmakingCallbacks>(c => c.OnJoinRandomFailed(code, message)),
+            _ => () => Each<IRelayErrorCallbacks>(c => c.OnRelayError(operation, code, message)),
+        };
     }
+
+    private static string Text(JsonElement frame, string key) =>
+        frame.GetProperty(key).GetString() ?? throw new FormatException(key + " is null");
 
     private void Lost(IWebSocketClient socket, string cause)
     {
@@ -505,7 +587,7 @@ public sealed class RelayClient : IRelayClient
     private RelayPlayer ReadPlayer(JsonElement p, int localActor = -1)
     {
         var actor = p.GetProperty("actor").GetInt32();
-        var player = new RelayPlayer(actor, p.GetProperty("user").GetString()!, actor == localActor)
+        var player = new RelayPlayer(actor, Text(p, "user"), actor == localActor)
         {
             IsActive = p.GetProperty("active").GetBoolean(),
         };

@@ -85,6 +85,7 @@ public static class RelayValueCodec
         w.WriteEndObject();
     }
 
+    /// <summary>Reads one tagged value; a value of any other shape throws <see cref="FormatException"/> or <see cref="InvalidOperationException"/>.</summary>
     public static object ReadValue(JsonElement tagged)
     {
         using var members = tagged.EnumerateObject();
@@ -94,6 +95,11 @@ public static class RelayValueCodec
         }
 
         var member = members.Current;
+        if (members.MoveNext())
+        {
+            throw new FormatException("A relay value has one tag.");
+        }
+
         var v = member.Value;
         return member.Name switch
         {
@@ -102,7 +108,7 @@ public static class RelayValueCodec
             "i" => v.GetInt32(),
             "f" => v.GetSingle(),
             "d" => v.GetDouble(),
-            "s" => v.GetString()!,
+            "s" => v.GetString() ?? throw new FormatException("A relay text is not null."),
             "ia" => v.EnumerateArray().Select(e => e.GetInt32()).ToArray(),
             "t" => ReadTable(v),
             _ => throw new FormatException($"Unknown relay tag '{member.Name}'."),

@@ -5,12 +5,14 @@ using System.Threading.Channels;
 using Microsoft.AspNetCore.Http;
 using Platform.Net.Chat;
 using Server.Connections;
+using Server.Storage;
 
 namespace Server.Chat;
 
 /// <summary>
 /// The realtime chat service at "/chat" on the server's listener: sessions, channels and presence in memory. The
-/// application id is the one of the install's security settings (or the option that names it).
+/// application id is the one of the install's security settings (or the option that names it). A connect proves its
+/// account with the game server's session token, checked against the store.
 /// </summary>
 public sealed class ChatHub : IDisposable
 {
@@ -18,11 +20,16 @@ public sealed class ChatHub : IDisposable
     private readonly Timer _sweeper;
     private readonly int _maxFrameBytes;
 
-    internal ChatHub(LocalGameServerOptions options)
+    internal ChatHub(LocalGameServerOptions options, GameStore store)
     {
         _maxFrameBytes = Math.Min(options.MaxFrameBytes, 64 * 1024);
         string? appId = options.ChatAppId;
-        _service = new ChatService(() => appId ??= ReadAppId(options.KeyFile), options.TimeProvider);
+        _service = new ChatService(
+            () => appId ??= ReadAppId(options.KeyFile),
+            (account, token) => account.Length <= 128 && token.Length <= 512 && store.TokenMatchesAsync(account, token).GetAwaiter().GetResult()
+                ? ChatService.ChatIdFor(account)
+                : null,
+            options.TimeProvider);
         _sweeper = new Timer(_ => _service.Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
@@ -30,6 +37,9 @@ public sealed class ChatHub : IDisposable
     public int OnlineCount => _service.OnlineCount;
 
     public bool HasChannel(string name) => _service.HasChannel(name);
+
+    /// <summary>Channels held now (each goes with its last subscriber).</summary>
+    public int ChannelCount => _service.ChannelCount;
 
     /// <summary>The forward flag of the channel's last publish.</summary>
     public bool? LastForward(string name) => _service.LastForward(name);

@@ -206,15 +206,19 @@ public sealed class ChatCommands : ICommandHandler
         return Replies.Reply(JoinChat, null);
     }
 
-    private static bool TryMessage(JsonElement d, out string text, out int kind) =>
-        JsonRead.TryString(d, "m", out text) & JsonRead.TryInt(d, "i", out kind)
-        && text.Length is > 0 and <= MaxTextLength && kind is 0 or 1;
+    // The text is kept and sent cleaned (no control, bidirectional or stray zero-width characters); nothing left is refused.
+    private static bool TryMessage(JsonElement d, out string text, out int kind)
+    {
+        var read = JsonRead.TryString(d, "m", out text) & JsonRead.TryInt(d, "i", out kind);
+        text = Platform.Net.Chat.ChatText.Clean(text);
+        return read && text.Length is > 0 and <= MaxTextLength && kind is 0 or 1;
+    }
 
     private async Task<byte[]?> RoomMessageAsync(CommandContext context, string me, JsonElement d, long now)
     {
         if (!TryMessage(d, out var text, out var kind))
         {
-            return context.InvalidParam(context.Command + " needs d.m (1 to 1000 characters) and d.i 0 or 1");
+            return context.InvalidParam(context.Command + " needs d.m (1 to 1000 characters once cleaned) and d.i 0 or 1");
         }
 
         var global = context.Command == Global;
@@ -250,7 +254,7 @@ public sealed class ChatCommands : ICommandHandler
     {
         if (!TryFriendId(d, out var friend) || !TryMessage(d, out var text, out var kind))
         {
-            return context.InvalidParam(") needs d.u, d.m (1 to 1000 characters) and d.i 0 or 1");
+            return context.InvalidParam(") needs d.u, d.m (1 to 1000 characters once cleaned) and d.i 0 or 1");
         }
 
         var sent = await context.Store.Writer.RunAsync(db =>

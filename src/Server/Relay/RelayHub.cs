@@ -191,9 +191,9 @@ public sealed class RelayHub : IDisposable
             return Error("connect", RelayErrors.BadFrame, "connect needs v, k and i");
         }
 
-        // The relay trusts only the game server's session token: the user id is the account id it proves.
-        var name = _store.TryLoginAsync(account, token, "", "", 0).GetAwaiter().GetResult();
-        if (name is null)
+        // The relay trusts only the game server's session token: the user id is the account id it proves. Proving it is
+        // not a login, so the account's login country and time zone stay.
+        if (!_store.TokenMatchesAsync(account, token).GetAwaiter().GetResult())
         {
             return Error("connect", RelayErrors.AuthFailed, "unknown account or wrong token");
         }

@@ -14,7 +14,10 @@ public abstract class ChatPanelFixture : GameWorldFixture
     protected ChatPanelFixture()
     {
         ResetChat();
-        Service = new LoopbackChatService(App);
+        // An account's chat id here is the account itself, proven by "token-" and the account.
+        Service = new LoopbackChatService(App, static (account, token) => token == "token-" + account ? account : null);
+        RealtimeChatServices.Credentials = static () => ("AAAAAAAAAA", "token-AAAAAAAAAA");
+        RealtimeChatServices.ChatIdOf = static account => account;
         RealtimeChatServices.Transport = Service.CreateTransport;
         RealtimeChatServices.AppId = static () => App;
         RealtimeChatServices.CountryCode = static () => "de";
@@ -23,7 +26,6 @@ public abstract class ChatPanelFixture : GameWorldFixture
         RealtimeChatServices.ClickSound = static () => { };
         RealtimeChatServices.Confirm = (text, yes, no) => Dialogs.Add((text, yes, no));
         World.Preferences.SetString("NameUser", "Ann");
-        World.Preferences.SetString("chatId", "AAAAAAAAAA");
         Host.Step();
         var canvasObject = World.CreateObject("HostCanvas");
         canvasObject.AddComponent<Canvas>();
@@ -84,7 +86,8 @@ public abstract class ChatPanelFixture : GameWorldFixture
     {
         var seen = new ChatRecorder();
         var c = new ChatClient(seen, Service.CreateTransport, () => World.Clock.RealTimeSinceStartup);
-        c.Connect(App, "1.1", userId);
+        var account = userId.Length >= 10 ? userId[..10] : userId;
+        c.Connect(App, "1.1", userId, account, "token-" + account);
         _peers.Add((c, seen));
         Pump(() => seen.All.Contains("connected"));
         if (channels.Length > 0)

@@ -31,13 +31,16 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
         var url = _server.ChatAddress.ToString();
         RealtimeChatServices.Transport = Platform.Net.Chat.ChatClient.WebSocket(url);
         RealtimeChatServices.AppId = static () => App;
+        var ann = (Account: "ann", Token: _server.IssueToken("ann", "Ann"));
+        var bob = (Account: "bob", Token: _server.IssueToken("bob", "Bob"));
+        RealtimeChatServices.Credentials = () => GameRuntime.World == World ? ann : bob;
         RealtimeChatServices.CountryCode = () => GameRuntime.World == World ? "DE" : "US";
         RealtimeChatServices.ClickSound = static () => { };
         RealtimeChatServices.IsReachable = static () => true;
         RealtimeChatServices.Confirm = (text, yes, no) => _dialogs[GameRuntime.World].Add((text, yes, no));
         ItemManager.isHome = true;
-        _annPanel = Pilot(Host, "Ann", "AAAAAAAAAA");
-        _bobPanel = Pilot(_bob, "Bob", "BBBBBBBBBB");
+        _annPanel = Pilot(Host, "Ann");
+        _bobPanel = Pilot(_bob, "Bob");
         GameRuntime.Attach(World);
     }
 
@@ -64,12 +67,14 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
         }
     }
 
-    private ChatPanelManager Pilot(HeadlessHost host, string name, string chatId)
+    private static readonly string AnnId = Platform.Net.Chat.ChatClient.ChatIdFor("ann");
+    private static readonly string BobId = Platform.Net.Chat.ChatClient.ChatIdFor("bob");
+
+    private ChatPanelManager Pilot(HeadlessHost host, string name)
     {
         GameRuntime.Attach(host.World);
         _dialogs[host.World] = [];
         host.World.Preferences.SetString("NameUser", name);
-        host.World.Preferences.SetString("chatId", chatId);
         var canvas = host.World.CreateObject("EndLessChoseCanvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>();
@@ -165,15 +170,15 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
         {
             var bobItem = annWorld.mMessages.OfType<UIMessageItem>().Single(m => m.info!.name == "Bob");
             bobItem.avartar!.GetComponent<UiButton>()!.Press();
-            var conversation = _annPanel.ChannelManager.actIndivChannel["BBBBBBBBBB"].chatChannel;
+            var conversation = _annPanel.ChannelManager.actIndivChannel[BobId].chatChannel;
             conversation.InputFieldChat!.Text = "Private hello";
             conversation.sendButton!.Press();
         });
-        Settle(() => InBob(() => _bobPanel.ChannelManager.actIndivChannel.ContainsKey("AAAAAAAAAA")), "Bob's conversation");
-        var bobsHead = _bobPanel.ChannelManager.actIndivChannel["AAAAAAAAAA"].chatHead;
+        Settle(() => InBob(() => _bobPanel.ChannelManager.actIndivChannel.ContainsKey(AnnId)), "Bob's conversation");
+        var bobsHead = _bobPanel.ChannelManager.actIndivChannel[AnnId].chatHead;
         Assert.Equal("!", bobsHead.notification!.Text);
         Assert.True(bobsHead.HasNotice);
-        Assert.Equal(["Ann: Private hello"], Lines(_bobPanel.ChannelManager.actIndivChannel["AAAAAAAAAA"].chatChannel));
+        Assert.Equal(["Ann: Private hello"], Lines(_bobPanel.ChannelManager.actIndivChannel[AnnId].chatChannel));
 
         // Bob adds Ann from the head; Ann accepts; both list the other "Online".
         On(_bob, () => bobsHead.addFriendButton!.GetComponent<UiButton>()!.Press());

@@ -47,6 +47,16 @@ public sealed class GuestTokenTests : IAsyncLifetime
         Assert.Equal(status, await LoginAsync(guest.Id, guest.Token));
     }
 
+    // The relay's and the realtime chat's connects prove the account with this check, so they keep the lifetime too.
+    [Fact]
+    public async Task The_check_the_relay_and_the_chat_connect_with_refuses_an_expired_token()
+    {
+        var guest = await NewGuestAsync();
+        Assert.True(await _scope.Server.Store.TokenMatchesAsync(guest.Id, guest.Token));
+        _scope.Server.Clock.Advance(GameStore.TokenLifetime);
+        Assert.False(await _scope.Server.Store.TokenMatchesAsync(guest.Id, guest.Token));
+    }
+
     [Fact]
     public async Task A_renewal_needs_the_guest_secret_and_a_live_token_and_an_expired_one_logs_in_again_with_the_secret()
     {

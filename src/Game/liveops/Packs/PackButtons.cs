@@ -78,7 +78,7 @@ public abstract class BaseInappPackButton : Component
         }
         else
         {
-            label.Text = ShopContent.LoadProducts().FirstOrDefault(p => p.shopID == id)?.priceDefault ?? "";
+            label.Text = ShopContent.TryLoadProducts(out var products) ? products.FirstOrDefault(p => p.shopID == id)?.priceDefault ?? "" : "";
         }
     }
 

@@ -27,6 +27,9 @@ public sealed class DialogInapp : BasePopupUI
     public const string ConfirmText = "Do you want to buy this item?";
     public const string NotEnoughGemText = "You not enough GEM!";
     public const string OfflineText = "Please check your internet connection!";
+
+    /// <summary>What the player sees when the shop's product list or template cannot be read: the shop stays closed.</summary>
+    public const string LoadFailedText = "The shop could not be loaded. Please try again later.";
     public const float GemGroupOffset = 100f;
 
     /// <summary>Room of the chest panel at the top of the pane.</summary>
@@ -77,9 +80,10 @@ public sealed class DialogInapp : BasePopupUI
     /// <summary>Exchange cells' gem prices, in cell order.</summary>
     public int[] ExchangeGems => [Template.SmallExchangeGems, Template.LargeExchangeGems];
 
-    private ShopContent.Template Template => _template ??= ShopContent.LoadTemplate();
+    [NotCopied]
+    private List<PriceIAP>? _defaultPrices;
 
-    private static readonly Lazy<List<PriceIAP>> DefaultPrices = new(() => ShopContent.LoadProducts());
+    private ShopContent.Template Template => _template ??= ShopContent.LoadTemplate();
 
     private InAppManager? Store => InAppManager.instance is { IsDestroyed: false } m && ReferenceEquals(m.World, World) ? m : null;
 
@@ -133,6 +137,14 @@ public sealed class DialogInapp : BasePopupUI
     /// <summary>Opens the shop on <paramref name="tab"/> (0–6); <paramref name="overlay"/> and <paramref name="callback"/> are not used.</summary>
     public void Show(int tab, int subChild, bool overlay, Action? callback)
     {
+        if (!ContentReadable())
+        {
+            // The shop's error state: it stays closed, and the player is told.
+            ShownTab = -1;
+            ShopServices.Notice(ConfirmTitle, LoadFailedText);
+            return;
+        }
+
         Wire();
         BackSystem.Instance.SetLockBack(true);
         if (lastTabIndex == -1)
@@ -258,6 +270,35 @@ public sealed class DialogInapp : BasePopupUI
 
     private void ReShow(ShopID _) => ShowGems();
 
+    // The template and the product list (the store's, else read here), each read once it reads; the reason is logged.
+    private bool ContentReadable()
+    {
+        if (_template is null)
+        {
+            try
+            {
+                _template = ShopContent.LoadTemplate();
+            }
+            catch (InvalidDataException e)
+            {
+                GameLog.Error(e.Message);
+                return false;
+            }
+        }
+
+        if (Store is { } store)
+        {
+            return store.ProductsReadable;
+        }
+
+        if (_defaultPrices is null && ShopContent.TryLoadProducts(out var prices))
+        {
+            _defaultPrices = prices;
+        }
+
+        return _defaultPrices is not null;
+    }
+
     /// <summary>Redraws every gem cell from the gem table; the badge is read from the mirror at each draw.</summary>
     public void ShowGems()
     {
@@ -275,7 +316,7 @@ public sealed class DialogInapp : BasePopupUI
             }
             else
             {
-                gemPrices[i].Text = DefaultPrices.Value.FirstOrDefault(p => p.shopID == tier.shopID)?.priceDefault ?? "";
+                gemPrices[i].Text = _defaultPrices?.FirstOrDefault(p => p.shopID == tier.shopID)?.priceDefault ?? "";
             }
         }
     }
@@ -496,8 +537,19 @@ public sealed class DialogInapp : BasePopupUI
         dialog.goldButton = GoldCell("GoldLadder", 1f / 6f, out var ladderAmount, out var ladderFace);
         dialog.goldAmount = ladderAmount;
         dialog.goldFace = ladderFace;
-        var template = ShopContent.LoadTemplate();
-        int[] prices = [template.SmallExchangeGems, template.LargeExchangeGems];
+        // Unreadable content builds the cells without their gem prices: the shop will not open on them.
+        int[] prices;
+        try
+        {
+            var template = ShopContent.LoadTemplate();
+            prices = [template.SmallExchangeGems, template.LargeExchangeGems];
+        }
+        catch (InvalidDataException e)
+        {
+            GameLog.Error(e.Message);
+            prices = [0, 0];
+        }
+
         dialog.exchangeGold = new UiText[prices.Length];
         dialog.exchangeButtons = new UiButton[prices.Length];
         for (var i = 0; i < prices.Length; i++)

@@ -38,6 +38,9 @@ public sealed class InAppManager : Component, IManager
 
     public List<PriceIAP> skuListAndroid = [];
 
+    // Set once the product list could not be read: it is not read (nor logged) again, and the prices stay blank.
+    private bool _productsUnreadable;
+
     public ConfigGemIAP[]? configGemIAPs;
 
     public Action<PurchaseCallBack>? inAppCallback;
@@ -143,7 +146,17 @@ public sealed class InAppManager : Component, IManager
     /// </summary>
     public void RegisterFollowUp(ShopID shopID, Action<ShopID, JsonNode> followUp) => _answerFollowUps[shopID] = followUp;
 
-    /// <summary>The price shown before the store's: the product list's default.</summary>
+    /// <summary>Whether the product list could be read (the shop shows its error state when not).</summary>
+    public bool ProductsReadable
+    {
+        get
+        {
+            EnsureProducts();
+            return !_productsUnreadable;
+        }
+    }
+
+    /// <summary>The price shown before the store's: the product list's default ("" when the list cannot be read).</summary>
     public string DefaultPrice(ShopID shopID)
     {
         EnsureProducts();
@@ -152,9 +165,9 @@ public sealed class InAppManager : Component, IManager
 
     private void EnsureProducts()
     {
-        if (skuListAndroid.Count == 0)
+        if (skuListAndroid.Count == 0 && !_productsUnreadable)
         {
-            skuListAndroid = ShopContent.LoadProducts();
+            _productsUnreadable = !ShopContent.TryLoadProducts(out skuListAndroid);
         }
     }
 

@@ -189,7 +189,8 @@ public sealed class ChatHandler : Component, IChatClientListener
         }
 
         firtTimeInit = true;
-        myInfo = ChatUserData.Create(userName);
+        var (account, token) = RealtimeChatServices.Credentials();
+        myInfo = ChatUserData.Create(userName, account);
         myInfo.fbId = socialId;
         fbId = socialId;
         mChannelsToJoinOnConnect = DefaultChannels(channelNames);
@@ -203,7 +204,7 @@ public sealed class ChatHandler : Component, IChatClientListener
 
         isConnected = false;
         chatClient = new ChatClient(this, RealtimeChatServices.Transport, () => World.Clock.RealTimeSinceStartup);
-        chatClient.Connect(RealtimeChatServices.AppId(), AppVersion, myInfo.SenderID());
+        chatClient.Connect(RealtimeChatServices.AppId(), AppVersion, myInfo.SenderID(), account, token);
     }
 
     private ChannelData[] DefaultChannels(string[] names)

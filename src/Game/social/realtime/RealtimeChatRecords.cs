@@ -120,7 +120,13 @@ public sealed class MessageData
                 return null;
             }
 
-            return new MessageData { cmd = cmd, msg = ChatTime.Text(r, "msg") ?? "", fbId = ChatTime.Text(r, "fbId"), time = ChatTime.Text(r, "time") ?? "" };
+            return new MessageData
+            {
+                cmd = cmd,
+                msg = Platform.Net.Chat.ChatClient.ShownText(ChatTime.Text(r, "msg") ?? ""),
+                fbId = ChatTime.Text(r, "fbId"),
+                time = Platform.Net.Chat.ChatClient.ShownText(ChatTime.Text(r, "time") ?? ""),
+            };
         }
         catch (JsonException)
         {
@@ -252,8 +258,6 @@ public sealed class ChannelData
 /// <summary>A chat user: the 10-character chat id and the nickname.</summary>
 public sealed class ChatUserData
 {
-    public const string ChatIdKey = "chatId";
-
     public string id;
     public string name;
 
@@ -269,26 +273,16 @@ public sealed class ChatUserData
 
     public string Nickname => name;
 
-    /// <summary>The local user; draws the install's chat id on first use.</summary>
-    public static ChatUserData Create(string name)
-    {
-        var prefs = GameRuntime.World.Preferences;
-        var chatId = prefs.GetString(ChatIdKey, "");
-        if (string.IsNullOrEmpty(chatId))
-        {
-            chatId = StringUtils.RandomString(ChannelData.IdLength);
-            prefs.SetString(ChatIdKey, chatId);
-            prefs.Save();
-        }
-
-        return new ChatUserData(chatId, name);
-    }
+    /// <summary>The local user: the chat id of the logged-in account (the service refuses any other).</summary>
+    public static ChatUserData Create(string name, string accountId) => new(RealtimeChatServices.ChatIdOf(accountId), name);
 
     public string SenderID() => id + name;
 
     /// <summary>Chat id = the first 10 characters, nickname = the rest; null for a text under 10 characters.</summary>
     public static ChatUserData? Parse(string? text) =>
-        text is { Length: >= ChannelData.IdLength } ? new ChatUserData(text[..ChannelData.IdLength], text[ChannelData.IdLength..]) : null;
+        text is { Length: >= ChannelData.IdLength }
+            ? new ChatUserData(text[..ChannelData.IdLength], Platform.Net.Chat.ChatClient.ShownText(text[ChannelData.IdLength..]))
+            : null;
 
     public bool IsSameUser(ChatUserData? other) => other is not null && string.Equals(id, other.id, StringComparison.Ordinal);
 

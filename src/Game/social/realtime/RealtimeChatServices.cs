@@ -17,6 +17,12 @@ public static class RealtimeChatServices
     /// <summary>The chat application id; by default the one of the install's (or the backend file's) pass phrase.</summary>
     public static Func<string> AppId { get; set; } = DefaultAppId;
 
+    /// <summary>The game server's account and session token: the chat service lets a connect speak only as that account.</summary>
+    public static Func<(string Account, string Token)> Credentials { get; set; } = DefaultCredentials;
+
+    /// <summary>The chat id of an account; the service checks the same one against the token.</summary>
+    public static Func<string, string> ChatIdOf { get; set; } = ChatClient.ChatIdFor;
+
     public static Func<string> CountryCode { get; set; } = DefaultCountry;
 
     public static Func<bool> IsReachable { get; set; } = DefaultReachable;
@@ -40,6 +46,8 @@ public static class RealtimeChatServices
     {
         Transport = DefaultTransport;
         AppId = DefaultAppId;
+        Credentials = DefaultCredentials;
+        ChatIdOf = ChatClient.ChatIdFor;
         CountryCode = DefaultCountry;
         IsReachable = DefaultReachable;
         Localize = DefaultLocalize;
@@ -53,6 +61,9 @@ public static class RealtimeChatServices
     private static BackendSettings Settings => GameRuntime.IsAttached ? BackendServices.Of(GameRuntime.World).Settings : BackendSettings.Startup ?? BackendSettings.Default;
 
     private static IChatTransport DefaultTransport() => ChatClient.WebSocket(SecureAddress.Enforce(Settings.ChatUrl))();
+
+    // The relay's credentials: one login proves the account to both realtime services.
+    private static (string Account, string Token) DefaultCredentials() => PvPRelayEventHandler.DefaultCredentials();
 
     private static string DefaultAppId()
     {

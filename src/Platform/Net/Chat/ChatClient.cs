@@ -82,7 +82,18 @@ public sealed class ChatClient
     /// <summary>A transport over a WebSocket to the service's address.</summary>
     public static Func<IChatTransport> WebSocket(string url) => () => new WebSocketChatTransport(new WebSocketClient(url));
 
-    public bool Connect(string appId, string appVersion, string userId)
+    /// <summary>
+    /// A peer's text as the game may draw it: the service's own cleaning (no control, bidirectional or stray zero-width
+    /// characters), applied again on receipt so a text from any service draws only what it shows.
+    /// </summary>
+    public static string ShownText(string text) => ChatText.Clean(text);
+
+    /// <summary>The chat id a user id of this account must start with (the service checks it against the token).</summary>
+    public static string ChatIdFor(string accountId) => ChatService.ChatIdFor(accountId);
+
+    /// <param name="userId">The account's <see cref="ChatIdFor"/> and a nickname.</param>
+    /// <param name="accountId">The game server's account, proven by <paramref name="sessionToken"/> (the relay's too).</param>
+    public bool Connect(string appId, string appVersion, string userId, string accountId, string sessionToken)
     {
         if (State is ChatState.Connecting or ChatState.Connected)
         {
@@ -95,7 +106,8 @@ public sealed class ChatClient
         _transport = transport;
         SetState(ChatState.Connecting);
         var hello = "{\"op\":\"connect\",\"app\":" + JsonSerializer.Serialize(appId) + ",\"ver\":" + JsonSerializer.Serialize(appVersion)
-            + ",\"user\":" + JsonSerializer.Serialize(userId) + "}";
+            + ",\"user\":" + JsonSerializer.Serialize(userId) + ",\"k\":" + JsonSerializer.Serialize(accountId)
+            + ",\"i\":" + JsonSerializer.Serialize(sessionToken) + "}";
         transport.Open(
             () => transport.Send(hello),
             frame => _inbox.Enqueue(() => OnFrame(generation, frame)),
@@ -187,7 +199,9 @@ public sealed class ChatClient
                     _listener.OnConnected();
                     break;
                 case "refused":
-                    _listener.DebugReturn(1, "The chat service refused the connection.");
+                    _listener.DebugReturn(1, root.TryGetProperty("code", out var code) && code.ValueKind == JsonValueKind.Number && code.GetInt32() == ChatService.AuthFailed
+                        ? "The chat service refused the session token."
+                        : "The chat service refused the connection.");
                     break;
                 case "subscribed":
                     var names = Strings(root.GetProperty("ch"));
@@ -285,9 +299,13 @@ public sealed class LoopbackChatService
 {
     private readonly ChatService _service;
 
-    public LoopbackChatService(string appId, TimeProvider? time = null) => _service = new ChatService(() => appId, time);
+    /// <param name="chatIdOf">The chat id an account's session token proves, null when none (see the service).</param>
+    public LoopbackChatService(string appId, Func<string, string, string?> chatIdOf, TimeProvider? time = null) =>
+        _service = new ChatService(() => appId, chatIdOf, time);
 
     public int OnlineCount => _service.OnlineCount;
+
+    public int ChannelCount => _service.ChannelCount;
 
     public bool HasChannel(string name) => _service.HasChannel(name);
 

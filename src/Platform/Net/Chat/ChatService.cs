@@ -26,10 +26,20 @@ internal sealed class ChatService
     public const int MaxMessageBytes = 4096;
     public const int MinUserIdLength = 10;
     public const int MaxUserIdLength = 64;
+
+    /// <summary>
+    /// Channels one session may hold at once. The game's screens hold the world and the clan channel and at most 20
+    /// conversations; further channels of a subscribe are answered false.
+    /// </summary>
+    public const int MaxChannelsPerSession = 32;
+
+    /// <summary>The refusal code of a connect whose session token does not prove the account (the relay's too).</summary>
+    public const int AuthFailed = 3;
     public static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(30);
 
     private readonly object _gate = new();
     private readonly Func<string> _appId;
+    private readonly Func<string, string, string?> _chatIdOf;
     private readonly TimeProvider _time;
     private readonly Dictionary<IChatSession, Session> _sessions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Session> _byUser = new(StringComparer.Ordinal);
@@ -42,9 +52,21 @@ internal sealed class ChatService
     public static string AppIdFor(string? passPhrase) => string.IsNullOrEmpty(passPhrase) ? ""
         : "chat-" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes("chat:" + passPhrase)))[..24];
 
-    public ChatService(Func<string> appId, TimeProvider? time = null)
+    /// <summary>
+    /// The chat id (the first <see cref="MinUserIdLength"/> characters of a chat user id) of an account: a connect must
+    /// prove the account with its session token, so no one can speak or read as another player's chat id.
+    /// </summary>
+    public static string ChatIdFor(string accountId) =>
+        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes("chat-id:" + accountId)))[..MinUserIdLength];
+
+    /// <param name="chatIdOf">
+    /// The chat id an account's session token proves, by the server's own records (<see cref="ChatIdFor"/>); null
+    /// when the token proves nothing.
+    /// </param>
+    public ChatService(Func<string> appId, Func<string, string, string?> chatIdOf, TimeProvider? time = null)
     {
         _appId = appId;
+        _chatIdOf = chatIdOf;
         _time = time ?? TimeProvider.System;
     }
 
@@ -60,7 +82,19 @@ internal sealed class ChatService
         }
     }
 
-    /// <summary>Whether the channel exists (it does from its first subscribe).</summary>
+    /// <summary>Channels held now (a channel goes with its last subscriber).</summary>
+    public int ChannelCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _channels.Count;
+            }
+        }
+    }
+
+    /// <summary>Whether the channel exists (from its first subscribe until its last subscriber leaves).</summary>
     public bool HasChannel(string name)
     {
         lock (_gate)
@@ -149,8 +183,43 @@ internal sealed class ChatService
     /// <summary>Handles one client frame; false when the frame is unreadable and the connection should end.</summary>
     public bool Handle(IChatSession link, string frame)
     {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(frame);
+        }
+        catch (JsonException)
+        {
+            doc = null!;
+        }
+
+        using (doc)
+        {
+            return doc is not null && Handle(link, doc.RootElement);
+        }
+    }
+
+    private bool Handle(IChatSession link, JsonElement root)
+    {
         Session? replaced = null;
         var ok = true;
+        string? op;
+        string? chatId = null;
+        try
+        {
+            op = root.GetProperty("op").GetString();
+
+            // The token is checked against the server's records before the lock: a slow store holds no other session.
+            if (op == "connect" && Text(root, "k") is { Length: > 0 } account && Text(root, "i") is { Length: > 0 } token)
+            {
+                chatId = _chatIdOf(account, token);
+            }
+        }
+        catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException)
+        {
+            return false;
+        }
+
         lock (_gate)
         {
             if (!_sessions.TryGetValue(link, out var s))
@@ -161,9 +230,6 @@ internal sealed class ChatService
             s.LastHeard = _time.GetUtcNow();
             try
             {
-                using var doc = JsonDocument.Parse(frame);
-                var root = doc.RootElement;
-                var op = root.GetProperty("op").GetString();
                 if (op != "connect" && s.UserId is null)
                 {
                     return op == "ping";
@@ -172,7 +238,7 @@ internal sealed class ChatService
                 switch (op)
                 {
                     case "connect":
-                        ok = Connect(s, root, out replaced);
+                        ok = Connect(s, root, chatId, out replaced);
                         break;
                     case "ping":
                         s.Link.Deliver("{\"ev\":\"pong\"}");
@@ -212,7 +278,7 @@ internal sealed class ChatService
                         break;
                 }
             }
-            catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+            catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or FormatException)
             {
                 ok = false;
             }
@@ -222,7 +288,11 @@ internal sealed class ChatService
         return ok;
     }
 
-    private bool Connect(Session s, JsonElement root, out Session? replaced)
+    private static string? Text(JsonElement root, string key) =>
+        root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    // The user id is the proven account's chat id and a nickname; a second session of that user id replaces the first.
+    private bool Connect(Session s, JsonElement root, string? chatId, out Session? replaced)
     {
         replaced = null;
         var app = root.GetProperty("app").GetString();
@@ -230,9 +300,16 @@ internal sealed class ChatService
         var user = root.GetProperty("user").GetString() ?? "";
         var expected = _appId();
         if (s.UserId is not null || string.IsNullOrEmpty(expected) || !string.Equals(app, expected, StringComparison.Ordinal)
-            || version != Version || user.Length is < MinUserIdLength or > MaxUserIdLength)
+            || version != Version || user.Length is < MinUserIdLength or > MaxUserIdLength
+            || !ReferenceEquals(ChatText.Clean(user), user))
         {
             s.Link.Deliver("{\"ev\":\"refused\"}");
+            return false;
+        }
+
+        if (chatId is not { Length: MinUserIdLength } || !user.StartsWith(chatId, StringComparison.Ordinal))
+        {
+            s.Link.Deliver("{\"ev\":\"refused\",\"code\":3}");
             return false;
         }
 
@@ -249,31 +326,49 @@ internal sealed class ChatService
         return true;
     }
 
+    // A channel past the session's cap is answered false and not made.
     private void Subscribe(Session s, List<string> names, int history)
     {
+        var joined = new List<Channel?>(names.Count);
         var frame = new StringBuilder("{\"ev\":\"subscribed\",\"ch\":");
         frame.Append(JsonSerializer.Serialize(names)).Append(",\"ok\":[");
         for (var i = 0; i < names.Count; i++)
         {
-            frame.Append(i == 0 ? "true" : ",true");
+            var name = names[i];
+            Channel? c = null;
+            if (s.Channels.Contains(name) || s.Channels.Count < MaxChannelsPerSession)
+            {
+                if (!_channels.TryGetValue(name, out c))
+                {
+                    c = new Channel();
+                    _channels[name] = c;
+                }
+
+                c.Subscribers.Add(s);
+                s.Channels.Add(name);
+            }
+
+            joined.Add(c);
+            frame.Append(i == 0 ? "" : ",").Append(c is null ? "false" : "true");
         }
 
         s.Link.Deliver(frame.Append("]}").ToString());
-        foreach (var name in names)
+        for (var i = 0; i < names.Count; i++)
         {
-            if (!_channels.TryGetValue(name, out var c))
-            {
-                c = new Channel();
-                _channels[name] = c;
-            }
-
-            c.Subscribers.Add(s);
-            s.Channels.Add(name);
-            var n = Math.Min(Math.Max(history, 0), c.Messages.Count);
+            var c = joined[i];
+            var n = c is null ? 0 : Math.Min(Math.Max(history, 0), c.Messages.Count);
             if (n > 0)
             {
-                s.Link.Deliver(Batch(name, c.Messages.GetRange(c.Messages.Count - n, n)));
+                s.Link.Deliver(Batch(names[i], c!.Messages.GetRange(c.Messages.Count - n, n)));
             }
+        }
+    }
+
+    private void Leave(Session s, string name)
+    {
+        if (_channels.TryGetValue(name, out var c) && c.Subscribers.Remove(s) && c.Subscribers.Count == 0)
+        {
+            _channels.Remove(name);
         }
     }
 
@@ -281,10 +376,9 @@ internal sealed class ChatService
     {
         foreach (var name in names)
         {
-            s.Channels.Remove(name);
-            if (_channels.TryGetValue(name, out var c))
+            if (s.Channels.Remove(name))
             {
-                c.Subscribers.Remove(s);
+                Leave(s, name);
             }
         }
 
@@ -293,8 +387,9 @@ internal sealed class ChatService
 
     private bool Publish(Session s, string name, string message, bool forward)
     {
-        // Too long, or not subscribed: dropped; the session stays.
-        if (Encoding.UTF8.GetByteCount(message) > MaxMessageBytes || !_channels.TryGetValue(name, out var c) || !c.Subscribers.Contains(s))
+        // Too long, nothing left to show once cleaned, or not subscribed: dropped; the session stays.
+        message = ChatText.Clean(message);
+        if (message.Length == 0 || Encoding.UTF8.GetByteCount(message) > MaxMessageBytes || !_channels.TryGetValue(name, out var c) || !c.Subscribers.Contains(s))
         {
             return true;
         }
@@ -317,7 +412,8 @@ internal sealed class ChatService
 
     private bool Private(Session s, string target, string message)
     {
-        if (Encoding.UTF8.GetByteCount(message) > MaxMessageBytes)
+        message = ChatText.Clean(message);
+        if (message.Length == 0 || Encoding.UTF8.GetByteCount(message) > MaxMessageBytes)
         {
             return true;
         }
@@ -365,10 +461,7 @@ internal sealed class ChatService
     {
         foreach (var name in s.Channels)
         {
-            if (_channels.TryGetValue(name, out var c))
-            {
-                c.Subscribers.Remove(s);
-            }
+            Leave(s, name);
         }
 
         s.Channels.Clear();

@@ -37,7 +37,16 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
 
     /// <summary>Makes the relay client (the platform one at the backend's relay address by default).</summary>
     public static Func<IRelayClient> ClientFactory { get; set; } = static () =>
-        new RelayClient((Game.Net.Http.BackendSettings.Startup ?? Game.Net.Http.BackendSettings.Default).RelayUrl);
+        new RelayClient((Game.Net.Http.BackendSettings.Startup ?? Game.Net.Http.BackendSettings.Default).RelayUrl)
+        {
+            Log = static line =>
+            {
+                if (Game.App.GameRuntime.IsAttached)
+                {
+                    Game.App.GameRuntime.World.Log?.Warning(line);
+                }
+            },
+        };
 
     /// <summary>The account id and session token a connect proves (the game session's by default).</summary>
     public static Func<(string Account, string Token)> DefaultCredentials { get; set; } = static () =>
