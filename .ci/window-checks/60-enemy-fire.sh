@@ -6,7 +6,7 @@ set -euo pipefail
 rm -rf artifacts/enemy-fire-data artifacts/enemy-fire.png
 mkdir -p artifacts
 timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop --no-build -- --frames 1800 --screenshot artifacts/enemy-fire.png \
+  src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 1800 --screenshot artifacts/enemy-fire.png \
   --data artifacts/enemy-fire-data --guest --scene NEW_Gameplay --stage 3 --difficulty 0
 python3 .ci/png_check.py artifacts/enemy-fire.png --min-colours 8
 # The ship bar (1080x1920 frame, row 1860, green from x 315 to 764 when full): its left end is green, its last pixels

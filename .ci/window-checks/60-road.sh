@@ -38,7 +38,7 @@ wait_for_log() { # log, pattern, seconds, game pid
 }
 
 # Start 1: the map alone, drawn until the game quits by itself.
-dotnet run --project src/Desktop --no-build -- --frames 900 --screenshot artifacts/road-map.png \
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 900 --screenshot artifacts/road-map.png \
   --data artifacts/road-data --guest >"$log_map" 2>&1 &
 game=$!
 wait_for_log "$log_map" "Chapter map: slide 11 shown, stage 1 to play" 120 "$game" || { kill "$game" 2>/dev/null; exit 1; }
@@ -46,7 +46,7 @@ wait "$game"
 grep -q "Chapter map: slide 11 shown, stage 1 to play" "$log_map"
 
 # Start 2: tap stage 1 and keep the dialog on screen until the game quits.
-dotnet run --project src/Desktop --no-build -- --frames 2400 --screenshot artifacts/road-dialog.png \
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 2400 --screenshot artifacts/road-dialog.png \
   --data artifacts/road-data --guest >"$log_dialog" 2>&1 &
 game=$!
 wait_for_log "$log_dialog" "Chapter map: slide 11 shown" 120 "$game" || { kill "$game" 2>/dev/null; exit 1; }

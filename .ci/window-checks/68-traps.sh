@@ -6,7 +6,7 @@ rm -rf artifacts/traps-data artifacts/traps.png
 mkdir -p artifacts
 STAGE=$(python3 -c "import json; print(json.load(open('src/Game/Content/Resources/Levels/EnemyChapterRuntimeData.json'))['levelFiles'].index('Levels/Level13') + 1)")
 timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop --no-build -- --frames 900 --screenshot artifacts/traps.png \
+  src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 900 --screenshot artifacts/traps.png \
   --data artifacts/traps-data --guest --scene NEW_Gameplay --stage "$STAGE" --difficulty 0
 python3 .ci/png_check.py artifacts/traps.png --min-colours 8
 python3 - <<'PY'
