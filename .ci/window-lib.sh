@@ -55,6 +55,22 @@ tap() { # logical x y
   xdotool mouseup 1
 }
 
+# wait_for_game_frame log frame seconds: the game ($game) has stepped that many world frames (its SIGUSR1 state line),
+# within the seconds: game time, which a busy machine's slower drawing does not stretch.
+wait_for_game_frame() {
+  local until=$((SECONDS + $3 * ${WINDOW_WAIT_SCALE:-3})) at
+  while :; do
+    kill -USR1 "$game" 2>/dev/null || { echo "window check: the game ended before frame $2" >&2; return 1; }
+    sleep 0.5
+    at=$(grep -o "^State: scene [^,]*, frame [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$") || true
+    [ "${at:-0}" -lt "$2" ] || return 0
+    if [ "$SECONDS" -ge "$until" ]; then
+      echo "window check: frame $2 not reached (frame ${at:-none})" >&2
+      return 1
+    fi
+  done
+}
+
 # wait_for_screen seconds x,y,r,g,b,tolerance ...: the window (found by find_window) shows those logical pixels (of the
 # 1080x1920 frame, as png_check.py's --pixel) within the time, else fails: a wait on what is drawn, for the screens
 # the log does not mark. The last look is kept as artifacts/screen-wait.ppm.
