@@ -71,6 +71,25 @@ wait_for_game_frame() {
   done
 }
 
+# play_frames log frames game-options...: the game under its own virtual screen until it has stepped that many world
+# frames (game time, unlike --frames' drawn frames), then the quit on SIGTERM (which writes a --screenshot). Output in log.
+play_frames() {
+  local log=$1 frames=$2 runner
+  shift 2
+  : >"$log.pid"
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    bash -c '"$1" "${@:2}" & echo $! >"$0"; wait $!' "$log.pid" "$exe" --frames 0 "$@" >"$log" 2>&1 &
+  runner=$!
+  until [ -s "$log.pid" ]; do kill -0 "$runner" 2>/dev/null || { tail -n 30 "$log"; return 1; }; sleep 0.2; done
+  game=$(cat "$log.pid")
+  wait_for_log "$log" "First frame drawn" 60 || fail
+  wait_for_game_frame "$log" "$frames" 60 || fail
+  kill -TERM "$game"
+  wait "$runner" || true
+  grep -q "Screenshot written" "$log" || ! printf '%s\n' "$@" | grep -q -- --screenshot \
+    || { echo "window check: no last frame written" >&2; tail -n 30 "$log" >&2; return 1; }
+}
+
 # wait_for_screen seconds x,y,r,g,b,tolerance ...: the window (found by find_window) shows those logical pixels (of the
 # 1080x1920 frame, as png_check.py's --pixel) within the time, else fails: a wait on what is drawn, for the screens
 # the log does not mark. The last look is kept as artifacts/screen-wait.ppm.

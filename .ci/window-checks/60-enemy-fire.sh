@@ -5,21 +5,11 @@
 set -euo pipefail
 rm -rf artifacts/enemy-fire-data artifacts/enemy-fire.png artifacts/enemy-fire.pid artifacts/enemy-fire.log
 mkdir -p artifacts
-# 30 s of game time (1800 world frames, read from the game's state line), then the quit on SIGTERM writes the frame.
-timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  bash -c 'src/Desktop/bin/Debug/net10.0/SpaceShooter "$@" & echo $! >"$0"; wait $!' artifacts/enemy-fire.pid \
-  --frames 0 --screenshot artifacts/enemy-fire.png --data artifacts/enemy-fire-data --guest \
-  --scene NEW_Gameplay --stage 3 --difficulty 0 >artifacts/enemy-fire.log 2>&1 &
-runner=$!
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
-until [ -s artifacts/enemy-fire.pid ]; do kill -0 "$runner" 2>/dev/null || { tail -n 30 artifacts/enemy-fire.log; exit 1; }; sleep 0.2; done
-game=$(cat artifacts/enemy-fire.pid)
-wait_for_log artifacts/enemy-fire.log "First frame drawn" 60 || fail
-wait_for_game_frame artifacts/enemy-fire.log 1800 60 || fail
-kill -TERM "$game"
-wait "$runner" || true
-grep -q "Screenshot written" artifacts/enemy-fire.log || { echo "no last frame written"; tail -n 30 artifacts/enemy-fire.log; exit 1; }
+# 30 s of game time (1800 world frames), not of drawn frames, which a busy machine draws fewer of.
+play_frames artifacts/enemy-fire.log 1800 --screenshot artifacts/enemy-fire.png --data artifacts/enemy-fire-data --guest \
+  --scene NEW_Gameplay --stage 3 --difficulty 0
 python3 .ci/png_check.py artifacts/enemy-fire.png --min-colours 8
 # The ship bar (1080x1920 frame, row 1860, green from x 315 to 764 when full): its left end is green, its last pixels
 # no longer are.
