@@ -1,17 +1,28 @@
 # Shared helpers of the window checks (sourced, not run). A check sets $game to the game's pid and $data to its data
 # folder; find_window sets $window and the frame scale that tap uses. Coordinates are logical 1080x1920 from the top-left.
 
-wait_for_log() { # log, pattern, seconds, count (default 1)
+# seen_within log pattern seconds [count]: whether the pattern is logged (count times) within the seconds, quietly;
+# for what may or may not come.
+seen_within() {
   local until=$((SECONDS + $3)) count=${4:-1} seen
   # The log may not exist yet: the game's start opens it a moment after the check starts it.
   while seen=$(grep -c "$2" "$1" 2>/dev/null) || true; [ "${seen:-0}" -lt "$count" ]; do
     if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
-      echo "window check: '$2' not logged $count time(s) within $3 s" >&2
-      tail -n 40 "$1" >&2
       return 1
     fi
     sleep 0.2
   done
+}
+
+# wait_for_log log pattern seconds [count]: what must be logged, else fails with the log's tail. The seconds only
+# bound a failure, so they stretch by WINDOW_WAIT_SCALE (3 unless set): a busy machine is slow, not wrong.
+wait_for_log() {
+  local seconds=$(($3 * ${WINDOW_WAIT_SCALE:-3}))
+  if ! seen_within "$1" "$2" "$seconds" "${4:-1}"; then
+    echo "window check: '$2' not logged ${4:-1} time(s) within $seconds s" >&2
+    tail -n 40 "$1" >&2
+    return 1
+  fi
 }
 
 fail() {
@@ -44,6 +55,72 @@ tap() { # logical x y
   xdotool mouseup 1
 }
 
+# wait_for_game_frame log frame seconds: the game ($game) has stepped that many world frames (its SIGUSR1 state line),
+# within the seconds: game time, which a busy machine's slower drawing does not stretch.
+wait_for_game_frame() {
+  local until=$((SECONDS + $3 * ${WINDOW_WAIT_SCALE:-3})) at
+  while :; do
+    kill -USR1 "$game" 2>/dev/null || { echo "window check: the game ended before frame $2" >&2; return 1; }
+    sleep 0.5
+    at=$(grep -o "^State: scene [^,]*, frame [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$") || true
+    [ "${at:-0}" -lt "$2" ] || return 0
+    if [ "$SECONDS" -ge "$until" ]; then
+      echo "window check: frame $2 not reached (frame ${at:-none})" >&2
+      return 1
+    fi
+  done
+}
+
+# play_frames log frames game-options...: the game under its own virtual screen until it has stepped that many world
+# frames (game time, unlike --frames' drawn frames), then the quit on SIGTERM (which writes a --screenshot). Output in log.
+play_frames() {
+  local log=$1 frames=$2 runner
+  shift 2
+  : >"$log.pid"
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    bash -c '"$1" "${@:2}" & echo $! >"$0"; wait $!' "$log.pid" "$exe" --frames 0 "$@" >"$log" 2>&1 &
+  runner=$!
+  until [ -s "$log.pid" ]; do kill -0 "$runner" 2>/dev/null || { tail -n 30 "$log"; return 1; }; sleep 0.2; done
+  game=$(cat "$log.pid")
+  wait_for_log "$log" "First frame drawn" 60 || fail
+  wait_for_game_frame "$log" "$frames" 60 || fail
+  kill -TERM "$game"
+  wait "$runner" || true
+  grep -q "Screenshot written" "$log" || ! printf '%s\n' "$@" | grep -q -- --screenshot \
+    || { echo "window check: no last frame written" >&2; tail -n 30 "$log" >&2; return 1; }
+}
+
+# wait_for_screen seconds x,y,r,g,b,tolerance ...: the window (found by find_window) shows those logical pixels (of the
+# 1080x1920 frame, as png_check.py's --pixel) within the time, else fails: a wait on what is drawn, for the screens
+# the log does not mark. The last look is kept as artifacts/screen-wait.ppm.
+wait_for_screen() {
+  local until=$((SECONDS + $1)) shot=artifacts/screen-wait-$$.ppm
+  shift
+  until import -window "$window" -depth 8 "ppm:$shot" 2>/dev/null && python3 -c '
+import re, sys
+data = open(sys.argv[1], "rb").read()
+head = re.match(rb"P6\s+(\d+)\s+(\d+)\s+(\d+)\s", data)
+w, body = int(head.group(1)), data[head.end():]
+scale, W, H = float(sys.argv[2]), int(sys.argv[3]), int(sys.argv[4])
+for spec in sys.argv[5:]:
+    x, y, r, g, b, tol = (int(v) for v in spec.split(","))
+    o = (int((H - 1920 * scale) / 2 + y * scale) * w + int((W - 1080 * scale) / 2 + x * scale)) * 3
+    seen = body[o:o + 3]
+    if len(seen) < 3 or max(abs(seen[0] - r), abs(seen[1] - g), abs(seen[2] - b)) > tol:
+        print("pixel %d,%d is %s" % (x, y, tuple(seen)), file=sys.stderr)
+        sys.exit(1)
+' "$shot" "$scale" "$WIDTH" "$HEIGHT" "$@" 2>"$shot.why"; do
+    if [ "$SECONDS" -ge "$until" ] || ! kill -0 "$game" 2>/dev/null; then
+      echo "window check: the screen did not show $* within the time ($(cat "$shot.why" 2>/dev/null))" >&2
+      mv "$shot" artifacts/screen-wait.ppm 2>/dev/null || true
+      rm -f "$shot.why"
+      return 1
+    fi
+    sleep 0.5
+  done
+  rm -f "$shot" "$shot.why"
+}
+
 db_value() { # key -> the account's stored number (whole), or "none"
   python3 - "$data" "$1" <<'PY'
 import glob, sqlite3, sys
@@ -56,24 +133,40 @@ PY
 exe=${exe:-src/Desktop/bin/Debug/net10.0/SpaceShooter}
 
 first_login() { # log [pattern]: a guest start makes the account (and waits for the pattern too), then the game stops
-  "$exe" --frames 3000 --data "$data" --guest >"$1" 2>&1 &
+  # In a lane run (.ci/window-run sets WINDOW_PILOT) a fresh folder gets a copy of the run's one guest account, made
+  # once: its own data folder, so its own embedded server and database.
+  if [ -z "${2:-}" ] && [ -n "${WINDOW_PILOT:-}" ] && [ -z "$(ls -A "$data" 2>/dev/null)" ]; then
+    (
+      flock 9
+      [ -f "$WINDOW_PILOT/made" ] || { data=$WINDOW_PILOT/data own_login "$WINDOW_PILOT/first.log" && touch "$WINDOW_PILOT/made"; }
+    ) 9>"$WINDOW_PILOT/lock" || fail
+    mkdir -p "$data"
+    cp -a "$WINDOW_PILOT/data/." "$data/"
+    cp "$WINDOW_PILOT/first.log" "$1"
+    return 0
+  fi
+  own_login "$@"
+}
+
+own_login() { # log [pattern]: first_login's own guest start in $data
+  "$exe" --frames 0 --data "$data" --guest >"$1" 2>&1 &
   game=$!
-  wait_for_log "$1" "Login success!" 120 || fail
-  if [ -n "${2:-}" ]; then wait_for_log "$1" "$2" 30 || fail; fi
-  sleep 1
-  kill "$game" 2>/dev/null || true
-  wait "$game" 2>/dev/null || true
+  wait_for_log "$1" "Login success!" 40 || fail
+  if [ -n "${2:-}" ]; then wait_for_log "$1" "$2" 10 || fail; fi
+  # The login's stores are done once the new pilot's first battle loads; the quit on SIGTERM saves them.
+  wait_for_log "$1" "Load scene NEW_Gameplay" 40 || fail
+  stop_game
 }
 
 # close_home_offer log [seconds]: a due home pack offer (it opens about 1.5 s after arriving) is closed by its X. The
 # arena's opening popup may open over it and take the first tap, so it taps until the offer is gone (three tries).
 close_home_offer() {
-  if wait_for_log "$1" "Home pack offer:" "${2:-6}" 2>/dev/null; then
+  if seen_within "$1" "Home pack offer:" "${2:-6}"; then
     sleep 1.5
     local attempt
     for attempt in 1 2 3; do
       tap 930 400
-      if wait_for_log "$1" "pop: .*showpackinhome" 3 2>/dev/null; then
+      if seen_within "$1" "pop: .*showpackinhome" 3; then
         return 0
       fi
       sleep 0.5
@@ -174,7 +267,8 @@ two_games() {
     if [ "${1:-}" = --share-security ]; then cp "$out/data-1/security.json" "$out/data-2/security.json"; fi
     two_start 2 "$out/first-2.log"
     wait_for_log "$out/first-2.log" "Login success!" 120 || fail
-    sleep 1
+    wait_for_log "$out/first-1.log" "Load scene NEW_Gameplay" 40 || fail
+    wait_for_log "$out/first-2.log" "Load scene NEW_Gameplay" 40 || fail
     kill "$game2" "$game1" 2>/dev/null || true
     wait "$game2" "$game1" 2>/dev/null || true
   }

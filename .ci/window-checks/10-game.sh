@@ -4,5 +4,5 @@
 set -euo pipefail
 rm -rf artifacts/ci-data artifacts/game.png
 timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop --no-build -- --frames 400 --screenshot artifacts/game.png --data artifacts/ci-data --guest
+  src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 400 --screenshot artifacts/game.png --data artifacts/ci-data --guest
 python3 .ci/png_check.py artifacts/game.png --min-colours 8

@@ -16,7 +16,7 @@ fi
 source .ci/window-lib.sh
 data=artifacts/kit1-data
 log=artifacts/kit1.log
-SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --dev --scene TestKit \
+SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --dev --scene TestKit \
   --frames 900 --screenshot artifacts/kit1.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "TestKit: page Effects" 60 || fail

@@ -16,7 +16,6 @@ if [ -z "${CROSSADS_CHECK_INNER:-}" ]; then
 fi
 
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 MORE_AT="540 760"
 INTER_AT="540 930"

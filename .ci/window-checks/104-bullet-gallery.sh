@@ -22,7 +22,7 @@ fi
 
 log=artifacts/gallery104.log
 # The built game itself (not through dotnet run), so the quit signal reaches it and its normal quit writes the frame.
-SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --dev --scene BulletGallery \
+SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --dev --scene BulletGallery \
   --frames 0 --screenshot artifacts/gallery104-last.png --data artifacts/gallery104-data --guest >"$log" 2>&1 &
 game=$!
 find_window

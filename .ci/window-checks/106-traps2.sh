@@ -26,7 +26,7 @@ fi
 log=artifacts/traps2.log
 data=artifacts/traps2-data
 # The built game itself (not through dotnet run), so the quit signal reaches it.
-SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --scene NEW_Gameplay --stage 5 --difficulty 0 \
+SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene NEW_Gameplay --stage 5 --difficulty 0 \
   --frames 0 --data "$data" --guest >"$log" 2>&1 &
 game=$!
 find_window

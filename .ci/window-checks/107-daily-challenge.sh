@@ -15,7 +15,6 @@ fi
 
 data=artifacts/dcstation-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 CLOSE_OFFER_AT="930 400"
 PLAY_AT="540 1580"

@@ -16,7 +16,6 @@ fi
 
 data=artifacts/pvp-duel-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left: Home's PVP button, the arena's PLAY, the result's NEXT.
 PVP_AT="750 1730"
 DUEL_AT="540 680"

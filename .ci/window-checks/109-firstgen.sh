@@ -8,7 +8,6 @@ if [ -z "${FIRSTGEN_CHECK_INNER:-}" ]; then
   rm -rf artifacts/firstgen-data artifacts/firstgen-headless-data artifacts/firstgen.png artifacts/firstgen*.log
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   timeout 60 "$exe" --headless --scene Loading --ship 2 --frames 600 --data artifacts/firstgen-headless-data >artifacts/firstgen-headless.log 2>&1
   grep -q "Older battle playing: ship 2" artifacts/firstgen-headless.log || { echo "window check: the headless ship-2 battle never played" >&2; exit 1; }
   grep -q "Ran 600 frames headless" artifacts/firstgen-headless.log || { echo "window check: the headless run did not finish" >&2; exit 1; }

@@ -15,7 +15,6 @@ fi
 
 data=artifacts/campaign-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left; a map point at (x, y) of the chapter table is at (540 + x, 920 - y).
 CLOSE_OFFER_AT="930 400"
 PLAY_AT="540 1580"
@@ -50,7 +49,7 @@ sleep 1
 
 # A pilot this far also gets the arena's opening popup, which a tap outside it closes: PLAY again then.
 tap $PLAY_AT
-if ! wait_for_log "$log" "Load scene NEW_SelectLevel" 4 2>/dev/null; then
+if ! seen_within "$log" "Load scene NEW_SelectLevel" 4; then
   sleep 1
   tap $PLAY_AT
 fi
@@ -60,7 +59,7 @@ swipe 300 800 1100
 wait_for_log "$log" "Chapter map: slide 22 shown" 10 || fail
 sleep 2
 swipe 800 300 1100
-if ! wait_for_log "$log" "Chapter map: slide 31 shown" 4 2 2>/dev/null; then
+if ! seen_within "$log" "Chapter map: slide 31 shown" 4 2; then
   # The boss pack banner of the slide may take the first drag.
   swipe 800 300 1250
   wait_for_log "$log" "Chapter map: slide 31 shown" 10 2 || fail

@@ -17,7 +17,6 @@ fi
 
 data=artifacts/newbie-tokens-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # The winter window opens 2026-12-21 (21-day cycles, 14 live); the account is made that morning. By 2027-01-06 the
 # newbie event (8 days) and the winter window are both over.
 DURING="2026-12-21T11:00:00Z"

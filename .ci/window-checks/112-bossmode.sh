@@ -17,7 +17,6 @@ fi
 
 data=artifacts/bossmode-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 PLAY_AT="540 1580"
 BOSS_TAB_AT="410 1810"

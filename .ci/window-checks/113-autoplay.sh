@@ -15,7 +15,6 @@ fi
 
 data=artifacts/autoplay-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 PLAY_AT="540 1580"
 STAGE_12_AT="278 1250"

@@ -8,7 +8,6 @@ if [ -z "${SHIPBODY_CHECK_INNER:-}" ]; then
   rm -rf artifacts/shipbody-data artifacts/shipbody-headless-data artifacts/shipbody.png artifacts/shipbody*.log
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   timeout 60 "$exe" --headless --scene Loading --ship 2 --frames 1500 --data artifacts/shipbody-headless-data >artifacts/shipbody-headless.log 2>&1
   for line in "Older battle: ship hit" "Older battle: life lost, 2 left" "Older battle: power up to level" "Older battle: life lost, 0 left"; do
     grep -q "$line" artifacts/shipbody-headless.log || { echo "window check: the headless practice run never logged '$line'" >&2; exit 1; }

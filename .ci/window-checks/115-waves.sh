@@ -7,7 +7,6 @@ if [ -z "${WAVES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/waves-data artifacts/waves.png artifacts/waves*.log
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   export WAVES_CHECK_INNER=1
   timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/waves.png --min-colours 8

@@ -17,7 +17,6 @@ fi
 
 data=artifacts/pvp-room-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 PVP_AT="750 1730"
 DAILY0_AT="280 1210"

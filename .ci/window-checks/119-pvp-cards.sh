@@ -15,7 +15,6 @@ fi
 
 data=artifacts/pvp-cards-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left: Home's PVP button, the arena's PLAY.
 PVP_AT="750 1730"
 DUEL_AT="540 680"

@@ -20,7 +20,6 @@ fi
 
 data=artifacts/heroic-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 PLAY_AT="540 1580"
 HEROIC_TAB_AT="670 1810"
@@ -116,7 +115,7 @@ for _ in 1 2 3 4 5; do
   xdotool keydown F5
   sleep 0.2
   xdotool keyup F5
-  wait_for_log "$log" "Developer win: Heroic stage 1" 2 2>/dev/null && break
+  seen_within "$log" "Developer win: Heroic stage 1" 2 && break
 done
 wait_for_log "$log" "Developer win: Heroic stage 1" 5 || fail
 wait_for_log "$log" "Heroic win: stage 1 after" 15 || fail

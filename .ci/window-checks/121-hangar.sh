@@ -9,7 +9,6 @@ if [ -z "${HANGAR_CHECK_INNER:-}" ]; then
   rm -rf artifacts/hangar-data artifacts/hangar*.png artifacts/hangar*.log
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   export HANGAR_CHECK_INNER=1
   timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/hangar.png --min-colours 8

@@ -9,7 +9,6 @@ out=artifacts/pvp-two
 data1=$out/data-1
 data2=$out/data-2
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 rm -rf "$out"
 mkdir -p "$out"
 # Logical 1080x1920 from the top-left.

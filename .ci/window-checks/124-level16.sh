@@ -14,7 +14,6 @@ if [ -z "${LEVEL16_CHECK_INNER:-}" ]; then
   rm -rf artifacts/level16-*
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   export LEVEL16_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   for shot in web matrix hook won; do

@@ -8,7 +8,6 @@ if [ -z "${ENDLESS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/endless-data artifacts/endless.png artifacts/endless*.log
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   export ENDLESS_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/endless.png --min-colours 8

@@ -9,7 +9,6 @@
 set -euo pipefail
 out=artifacts/chat-two
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 rm -rf "$out"
 mkdir -p "$out/data-1" "$out/data-2"
 # Logical 1080x1920 from the top-left.
@@ -122,9 +121,13 @@ tap $DIALOG_OK_AT
 sleep 0.5
 
 # A taps Bob's picture: their conversation opens; A writes in it and B's head for Ann shows "!".
-# shellcheck disable=SC2086
-tap $PICTURE_AT
-wait_for_log "$log" "Realtime chat: conversation with Bob" 5 || fail
+# The dialog's close may still take the first tap on a busy machine: the picture is tapped until the conversation opens.
+for _ in 1 2 3; do
+  # shellcheck disable=SC2086
+  tap $PICTURE_AT
+  seen_within "$log" "Realtime chat: conversation with Bob" 5 && break
+done
+wait_for_log "$log" "Realtime chat: conversation with Bob" 1 || fail
 sleep 0.5
 shot conversation-1
 say "Hi Bob"

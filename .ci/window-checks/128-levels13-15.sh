@@ -10,7 +10,6 @@ if [ -z "${LEVELS1315_CHECK_INNER:-}" ]; then
   rm -rf artifacts/levels1315-*
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   export LEVELS1315_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   for shot in stones-13 ministone mama shit meteorite; do

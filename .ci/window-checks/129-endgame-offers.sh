@@ -10,7 +10,6 @@ if [ -z "${ENDGAME_OFFERS_INNER:-}" ]; then
   rm -rf artifacts/endgame-offers-data artifacts/endgame-offers*.png artifacts/endgame-offers*.log
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   export ENDGAME_OFFERS_INNER=1
   timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   for shot in resume outoftime booster win backup endless; do

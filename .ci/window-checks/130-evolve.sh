@@ -9,7 +9,6 @@ if [ -z "${EVOLVE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/evolve-data artifacts/evolve-ship*.png artifacts/evolve.png artifacts/evolve*.log
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   export EVOLVE_CHECK_INNER=1
   timeout 150 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   for ship in 3 4 5 6 7 8 9 10; do
@@ -46,7 +45,7 @@ for ship in 3 4 5 6 7 8 9 10; do
   xdotool mousemove --window "$window" 10 10
   for _ in 1 2 3 4 5; do
     press F10
-    wait_for_log "$log" "Older battle: ship $ship evolve form at stage" 2 2>/dev/null && break
+    seen_within "$log" "Older battle: ship $ship evolve form at stage" 2 && break
   done
   wait_for_log "$log" "Debug: ship $ship evolve stage 1 stored" 2 || fail
   wait_for_log "$log" "Older battle: ship $ship evolve form at stage 1" 2 || fail
@@ -56,7 +55,7 @@ for ship in 3 4 5 6 7 8 9 10; do
   if [ "$ship" -lt 10 ]; then
     for _ in 1 2 3 4 5; do
       press F11
-      wait_for_log "$log" "Debug: try ship $((ship + 1))" 2 2>/dev/null && break
+      seen_within "$log" "Debug: try ship $((ship + 1))" 2 && break
     done
   fi
 done

@@ -12,7 +12,6 @@ if [ -z "${HERO_CHECK_PART:-}" ]; then
   rm -rf artifacts/hero-data artifacts/hero-void-data artifacts/hero.png artifacts/hero.log artifacts/hero-*.log artifacts/hero-*.png
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   HERO_CHECK_PART=terra timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" &
   terra=$!
   HERO_CHECK_PART=void timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" &

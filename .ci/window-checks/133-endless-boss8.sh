@@ -10,7 +10,6 @@ if [ -z "${BOSS8_CHECK_INNER:-}" ]; then
   rm -rf artifacts/boss8-*
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   export BOSS8_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   for shot in volley flash phase breakapart grief after; do

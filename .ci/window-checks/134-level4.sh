@@ -9,7 +9,6 @@ if [ -z "${LEVEL4_CHECK_INNER:-}" ]; then
   rm -rf artifacts/level4-*
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-  [ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
   export LEVEL4_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   for d in 0 1 2; do

@@ -7,7 +7,6 @@ out=${ARTIFACTS:-artifacts}/drag
 rm -rf "$out"
 mkdir -p "$out"
 game=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$game" ] || dotnet build src/Desktop -v q >/dev/null
 
 # Our own virtual screen, so xdotool and the game share it.
 Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &

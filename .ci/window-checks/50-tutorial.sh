@@ -17,8 +17,10 @@ if [ -z "${TUTORIAL_CHECK_INNER:-}" ]; then
 fi
 
 log=artifacts/tutorial.log
-# 5400 updates (90 s of game time at 60 a second) hold the end screen for a while after the win.
-dotnet run --project src/Desktop --no-build -- --frames 5400 --screenshot artifacts/tutorial.png \
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+# It runs until the end screen is seen after the win; the quit writes the last frame.
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --screenshot artifacts/tutorial.png \
   --data artifacts/tutorial-data --guest >"$log" 2>&1 &
 game=$!
 
@@ -85,4 +87,6 @@ while ! grep -q "Tutorial: level won" "$log"; do
 done
 xdotool mouseup 1
 grep -E "Tutorial:" "$log"
+wait_for_screen 180 400,1351,56,94,177,40 120,1351,13,18,38,30 || fail
+kill -TERM "$game"
 wait "$game"

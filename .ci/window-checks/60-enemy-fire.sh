@@ -3,11 +3,13 @@
 # timed volleys, fire lobs, death bursts), so after 30 s the ship bar is no longer full (after 20 s a single hit decided
 # it, and one run in a few missed that hit).
 set -euo pipefail
-rm -rf artifacts/enemy-fire-data artifacts/enemy-fire.png
+rm -rf artifacts/enemy-fire-data artifacts/enemy-fire.png artifacts/enemy-fire.pid artifacts/enemy-fire.log
 mkdir -p artifacts
-timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop --no-build -- --frames 1800 --screenshot artifacts/enemy-fire.png \
-  --data artifacts/enemy-fire-data --guest --scene NEW_Gameplay --stage 3 --difficulty 0
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+# 30 s of game time (1800 world frames), not of drawn frames, which a busy machine draws fewer of.
+play_frames artifacts/enemy-fire.log 1800 --screenshot artifacts/enemy-fire.png --data artifacts/enemy-fire-data --guest \
+  --scene NEW_Gameplay --stage 3 --difficulty 0
 python3 .ci/png_check.py artifacts/enemy-fire.png --min-colours 8
 # The ship bar (1080x1920 frame, row 1860, green from x 315 to 764 when full): its left end is green, its last pixels
 # no longer are.

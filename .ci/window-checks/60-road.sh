@@ -25,6 +25,8 @@ log_dialog=artifacts/road-dialog.log
 : >"$log_map"
 : >"$log_dialog"
 
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
 wait_for_log() { # log, pattern, seconds, game pid
   local until=$((SECONDS + $3))
   while ! grep -q "$2" "$1"; do
@@ -37,16 +39,19 @@ wait_for_log() { # log, pattern, seconds, game pid
   done
 }
 
-# Start 1: the map alone, drawn until the game quits by itself.
-dotnet run --project src/Desktop --no-build -- --frames 900 --screenshot artifacts/road-map.png \
+# Start 1: the map alone, until it is drawn; the quit on SIGTERM writes the last frame.
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --screenshot artifacts/road-map.png \
   --data artifacts/road-data --guest >"$log_map" 2>&1 &
 game=$!
 wait_for_log "$log_map" "Chapter map: slide 11 shown, stage 1 to play" 120 "$game" || { kill "$game" 2>/dev/null; exit 1; }
+find_window
+wait_for_screen 120 848,1500,77,191,255,40 645,1395,89,97,122,30 || fail
+kill -TERM "$game"
 wait "$game"
 grep -q "Chapter map: slide 11 shown, stage 1 to play" "$log_map"
 
-# Start 2: tap stage 1 and keep the dialog on screen until the game quits.
-dotnet run --project src/Desktop --no-build -- --frames 2400 --screenshot artifacts/road-dialog.png \
+# Start 2: tap stage 1 and keep the dialog on screen until it is drawn.
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --screenshot artifacts/road-dialog.png \
   --data artifacts/road-data --guest >"$log_dialog" 2>&1 &
 game=$!
 wait_for_log "$log_dialog" "Chapter map: slide 11 shown" 120 "$game" || { kill "$game" 2>/dev/null; exit 1; }
@@ -71,5 +76,7 @@ xdotool mouseup 1
 wait_for_log "$log_dialog" "Campaign dialog: stage 1 open" 30 "$game" || { kill "$game" 2>/dev/null; exit 1; }
 # Away from the dialog's buttons, so no hover effect is in the last frame.
 xdotool mousemove --window "$window" 2 2
+wait_for_screen 120 330,1714,26,153,64,40 539,760,77,174,255,50 || fail
+kill -TERM "$game"
 wait "$game"
 grep -h "Chapter map:\|Campaign dialog:" "$log_map" "$log_dialog"

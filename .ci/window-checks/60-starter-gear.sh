@@ -5,7 +5,7 @@ set -euo pipefail
 rm -rf artifacts/gear-data artifacts/gear-1.png artifacts/gear-2.png
 run() {
   timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-    dotnet run --project src/Desktop --no-build -- --data artifacts/gear-data "$@" 2>&1
+    src/Desktop/bin/Debug/net10.0/SpaceShooter --data artifacts/gear-data "$@" 2>&1
 }
 first=$(run --frames 900 --screenshot artifacts/gear-1.png --guest)
 echo "$first" | grep -E '^Gear of ship 1: damage \+[1-9][0-9]*(\.[0-9]+)?, HP \+[1-9]' \

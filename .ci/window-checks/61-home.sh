@@ -21,7 +21,6 @@ fi
 data=artifacts/home-data
 # The built executable itself, so the signals reach the game and not a launcher.
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left: Home's showcase ship and PLAY.
 SHOWCASE_AT="540 900"
 PLAY_AT="540 1580"

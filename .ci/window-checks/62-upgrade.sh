@@ -32,7 +32,7 @@ first_login artifacts/upgrade-first.log
 seed_pilot pL1=1 pL2=1 pL3=1 gold=2000 FTL=1 +equipTutorialDone
 
 log=artifacts/upgrade.log
-dotnet run --project src/Desktop --no-build -- --frames 4000 --screenshot artifacts/upgrade.png --data "$data" --guest >"$log" 2>&1 &
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --screenshot artifacts/upgrade.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -44,7 +44,8 @@ sleep 2
 tap $UPGRADE_AT
 wait_for_log "$log" '"c":"su","s":0' 30 || fail
 grep -q '"SL0":2' "$log" || { echo "window check: the answer does not carry level 2" >&2; fail; }
-wait "$game"
+# The quit on SIGTERM saves and writes the last frame.
+stop_game
 python3 - "$data" <<'PY'
 import glob, sqlite3, sys
 db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])

@@ -4,5 +4,5 @@
 set -euo pipefail
 rm -rf artifacts/ci-data-testkit artifacts/testkit.png
 timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop --no-build -- --dev --scene TestKit --frames 240 --screenshot artifacts/testkit.png --data artifacts/ci-data-testkit --guest
+  src/Desktop/bin/Debug/net10.0/SpaceShooter --dev --scene TestKit --frames 240 --screenshot artifacts/testkit.png --data artifacts/ci-data-testkit --guest
 python3 .ci/png_check.py artifacts/testkit.png --min-colours 32 --pixel 1060,1900,0,0,0,40

@@ -9,14 +9,26 @@ rm -rf "$out"
 mkdir -p "$out"
 run() {
   timeout 300 env SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" \
-    dotnet run --project src/Desktop --no-build -- --guest "$@" 2>&1
+    src/Desktop/bin/Debug/net10.0/SpaceShooter --guest "$@" 2>&1
 }
 mid=$(run --data "$out/data-mid" --frames 900 --screenshot "$out/mid.png" --scene NEW_Gameplay --stage 2 --difficulty 0)
 echo "$mid" | grep -q "Screenshot written" || { echo "$mid" | tail -n 20; exit 1; }
 python3 .ci/png_check.py "$out/mid.png" --min-colours 8
 
-end=$(run --data "$out/data-end" --frames 5400 --screenshot "$out/end.png" --scene NEW_Gameplay --stage 1 --difficulty 0)
-echo "$end" > "$out/end.log"
-echo "$end" | grep -E '^End-of-stage save pays gold [1-9][0-9]*,' \
+# The stage is played to its end-of-stage save (no frame count: a busy machine draws fewer frames a second); the quit
+# on SIGTERM writes the last frame.
+timeout 300 env SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" \
+  bash -c 'src/Desktop/bin/Debug/net10.0/SpaceShooter "$@" & echo $! >"$0"; wait $!' "$out/end.pid" \
+  --guest --data "$out/data-end" --frames 0 --screenshot "$out/end.png" --scene NEW_Gameplay --stage 1 --difficulty 0 \
+  >"$out/end.log" 2>&1 &
+runner=$!
+until grep -q "End-of-stage save pays gold" "$out/end.log" 2>/dev/null; do
+  kill -0 "$runner" 2>/dev/null || { echo "the stage ended without its end-of-stage save"; tail -n 30 "$out/end.log"; exit 1; }
+  sleep 0.5
+done
+kill -TERM "$(cat "$out/end.pid")"
+wait "$runner" || true
+grep -E '^End-of-stage save pays gold [1-9][0-9]*,' "$out/end.log" \
   || { echo "the end-of-stage save paid no gold"; tail -n 30 "$out/end.log"; exit 1; }
+grep -q "Screenshot written" "$out/end.log" || { echo "no last frame written"; tail -n 30 "$out/end.log"; exit 1; }
 python3 .ci/png_check.py "$out/end.png" --min-colours 8

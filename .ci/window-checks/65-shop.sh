@@ -14,7 +14,7 @@ if [ -z "${SHOP_CHECK_INNER:-}" ]; then
 fi
 
 log=artifacts/shop.log
-dotnet run --project src/Desktop --no-build -- --dev --scene PopupTest --frames 900 --screenshot artifacts/shop.png \
+src/Desktop/bin/Debug/net10.0/SpaceShooter --dev --scene PopupTest --frames 900 --screenshot artifacts/shop.png \
   --data artifacts/shop-data >"$log" 2>&1 &
 game=$!
 window=""

@@ -16,7 +16,7 @@ fi
 
 log=artifacts/boss.log
 # The built game itself (not through dotnet run), so the quit signal reaches it and its normal quit writes the frame.
-SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --scene NEW_Gameplay --stage 5 --difficulty 0 --grant-test-gear \
+SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene NEW_Gameplay --stage 5 --difficulty 0 --grant-test-gear \
   --frames 0 --screenshot artifacts/boss.png --data artifacts/boss-data --guest >"$log" 2>&1 &
 game=$!
 window=""

@@ -13,7 +13,7 @@ else
   log=artifacts/captains.log
   # shellcheck source=../window-lib.sh
   . .ci/window-lib.sh
-  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --frames 0 \
+  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 \
     --screenshot artifacts/captains.png --data artifacts/captains-data --guest --scene NEW_Gameplay --stage 11 \
     --difficulty 0 >"$log" 2>&1 &
   game=$!

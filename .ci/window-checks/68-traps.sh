@@ -2,12 +2,14 @@
 # The trap stage in a real window: its first turn keeps a laser strike across the screen (its red warning line or
 # its shot) for its first 35 s, while meteorites fall. The stage number is where Levels/Level13 stands in the chapter's level list.
 set -euo pipefail
-rm -rf artifacts/traps-data artifacts/traps.png
+rm -rf artifacts/traps-data artifacts/traps.png artifacts/traps.log*
 mkdir -p artifacts
 STAGE=$(python3 -c "import json; print(json.load(open('src/Game/Content/Resources/Levels/EnemyChapterRuntimeData.json'))['levelFiles'].index('Levels/Level13') + 1)")
-timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet run --project src/Desktop --no-build -- --frames 900 --screenshot artifacts/traps.png \
-  --data artifacts/traps-data --guest --scene NEW_Gameplay --stage "$STAGE" --difficulty 0
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+# 15 s of game time (900 world frames), inside the strike's first 35 s however slowly a busy machine draws.
+play_frames artifacts/traps.log 900 --screenshot artifacts/traps.png --data artifacts/traps-data --guest \
+  --scene NEW_Gameplay --stage "$STAGE" --difficulty 0
 python3 .ci/png_check.py artifacts/traps.png --min-colours 8
 python3 - <<'PY'
 import sys

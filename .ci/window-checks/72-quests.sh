@@ -15,7 +15,6 @@ fi
 
 data=artifacts/quests-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left: Home's QUESTS button, the first quest row's claim button.
 QUEST_AT="980 700"
 CLAIM_AT="870 791"

@@ -17,7 +17,6 @@ fi
 
 data=artifacts/shop-buy-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 SHOP_AT="330 1794"
 GEM500_AT="768 1346"

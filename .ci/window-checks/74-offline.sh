@@ -19,7 +19,6 @@ fi
 
 data=artifacts/offline-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left: the login screen's "Play offline", stage 1 on the map, the stage dialog's Play.
 OFFLINE_AT="540 1460"
 STAGE1_AT="813 1500"

@@ -23,7 +23,7 @@ data=artifacts/phaseboss-data
 . .ci/window-lib.sh
 
 # The built game itself (not through dotnet run), so the quit signal reaches it and its normal quit writes the frame.
-SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --scene TestBoss --boss Boss/Boss3 \
+SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene TestBoss --boss Boss/Boss3 \
   --frames 0 --screenshot artifacts/phaseboss.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 find_window

@@ -25,7 +25,7 @@ data=artifacts/skills-data
 
 first=artifacts/skills-first.log
 : >"$first" # made before the game starts, so the first look at the log finds it
-dotnet run --project src/Desktop --no-build -- --frames 3000 --data "$data" --guest --grant-test-gear >"$first" 2>&1 &
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 3000 --data "$data" --guest --grant-test-gear >"$first" 2>&1 &
 game=$!
 wait_for_log "$first" "Gear of ship 1: damage" 120 || fail
 kill "$game" 2>/dev/null || true
@@ -48,7 +48,7 @@ PY
 
 log=artifacts/skills.log
 : >"$log"
-dotnet run --project src/Desktop --no-build -- --frames 2050 --screenshot artifacts/skills.png --data "$data" --guest \
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --screenshot artifacts/skills.png --data "$data" --guest \
   --scene NEW_Gameplay --stage 13 --difficulty 2 >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Gear of ship 1: damage" 60 || fail
@@ -59,6 +59,7 @@ done
 # About 10 s in: boxes falling, the rocket of 9 s in flight, the ring round the ship.
 import -window root artifacts/skills-battle.png
 wait_for_log "$log" "Item skill RestoreHPByTime fired" 80 || fail
+kill -TERM "$game"
 wait "$game" || { echo "window check: the game did not end cleanly" >&2; tail -n 40 "$log" >&2; exit 1; }
 if grep -E "Exception|Error call ItemSkill" "$log" >&2; then
   echo "window check: errors in the battle log" >&2

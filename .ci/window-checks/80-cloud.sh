@@ -15,7 +15,6 @@ if [ -z "${CLOUD_CHECK_INNER:-}" ]; then
 fi
 
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 MENU_AT="943 306"
 CLOUD_AT="540 1228"

@@ -17,7 +17,6 @@ fi
 
 data=artifacts/ads-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 ENERGY_MORE_AT="340 60"
 WATCH_AT="540 870"

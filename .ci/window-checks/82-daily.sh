@@ -17,7 +17,6 @@ fi
 
 data=artifacts/daily-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 DAY1="2026-03-14T09:00:00Z"
 DAY2="2026-03-15T09:00:00Z"
 # Logical 1080x1920 from the top-left: Home's GIFT, the top-left column's 7 DAYS (under BONUS and GEMS, live on the check's first day), Home's SHOP,

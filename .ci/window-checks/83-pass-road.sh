@@ -17,7 +17,6 @@ fi
 
 data=artifacts/pass-road-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 STAGE1_AT="813 1500"
 PLAY_AT="330 1714"

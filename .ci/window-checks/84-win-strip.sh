@@ -35,7 +35,6 @@ fi
 
 data=artifacts/win-strip-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 log=artifacts/win-strip.log
 game=""
 # shellcheck source=../window-lib.sh

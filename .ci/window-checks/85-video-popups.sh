@@ -13,7 +13,6 @@ if [ -z "${VIDEO_POPUPS_CHECK_INNER:-}" ]; then
 fi
 
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 VIDEO_RECORD_AT="890 835"
 RECORD_CLOSE_AT="915 492"

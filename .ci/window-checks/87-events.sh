@@ -16,7 +16,6 @@ fi
 
 data=artifacts/events-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # A Tuesday: inside the 7-day purchase and spend-gem windows and the 30-day main-stage and user-level ones.
 DAY="2026-12-29T10:00:00Z"
 # Logical 1080x1920 from the top-left: the banner, the list's cells, the user-level screen's free level-5 cell.

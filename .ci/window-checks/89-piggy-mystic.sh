@@ -17,7 +17,6 @@ fi
 
 data=artifacts/piggy-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left: Home's PLAY, stage 11 on the map, the stage dialog's Play, the win screen's
 # home button, Home's PIGGY and MYSTIC, the piggy dialog's buy, the store's yes, the reward dialog's close, the mystic
 # daily tab's second offer.

@@ -16,7 +16,6 @@ fi
 
 data=artifacts/social-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 CHAT_AT="128 1054"
 FIELD_AT="460 1710"

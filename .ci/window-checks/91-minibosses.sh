@@ -20,7 +20,7 @@ declare -A frames=([002]=650 [003]=600 [004]=800 [007]=950)
 for key in 002 003 004 007; do
   log="artifacts/miniboss-$key.log"
   data="artifacts/miniboss-data-$key"
-  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --scene TestBoss \
+  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene TestBoss \
     --boss "Boss/MiniBoss$key" --frames "${frames[$key]}" --screenshot "artifacts/miniboss-$key.png" --data "$data" --guest \
     >"$log" 2>&1 &
   game=$!

@@ -24,7 +24,7 @@ run() { # boss number, log line to wait for, seconds after it
   local n=$1 line=$2 after=$3
   local log="artifacts/bigboss-$n.log"
   # The built game itself (not through dotnet run), so the quit signal reaches it and its normal quit writes the frame.
-  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --scene TestBoss --boss "Boss/Boss$n" \
+  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene TestBoss --boss "Boss/Boss$n" \
     --frames 0 --screenshot "artifacts/bigboss$n.png" --data "artifacts/bigboss-data-$n" --guest >"$log" 2>&1 &
   local game=$!
   find_window

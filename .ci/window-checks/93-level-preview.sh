@@ -14,5 +14,5 @@ if [ -z "${PREVIEW_CHECK_INNER:-}" ]; then
   exit 0
 fi
 
-SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --dev --scene LevelPreview --stage 3 \
+SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --dev --scene LevelPreview --stage 3 \
   --frames 120 --screenshot artifacts/level-preview.png --data artifacts/preview-data --guest >artifacts/level-preview.log 2>&1

@@ -29,7 +29,7 @@ run() { # name, boss key, log pattern to wait for, seconds after it
   local name=$1 key=$2 line=$3 after=$4
   local log="artifacts/bossfin-$name.log"
   # The built game itself (not through dotnet run), so the quit signal reaches it and its normal quit writes the frame.
-  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --scene TestBoss --boss "$key" \
+  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene TestBoss --boss "$key" \
     --frames 0 --screenshot "artifacts/bossfin-$name.png" --data "artifacts/bossfin-data-$name" --guest >"$log" 2>&1 &
   local game=$!
   find_window

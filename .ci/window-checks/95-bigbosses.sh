@@ -26,7 +26,7 @@ run() { # name, boss key, log line to wait for, seconds to wait for it, seconds 
   local n=$1 key=$2 line=$3 within=$4 after=$5
   local log="artifacts/bigboss95-$n.log"
   # The built game itself (not through dotnet run), so the quit signal reaches it and its normal quit writes the frame.
-  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null dotnet src/Desktop/bin/Debug/net10.0/SpaceShooter.dll --scene TestBoss --boss "$key" \
+  SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null src/Desktop/bin/Debug/net10.0/SpaceShooter --scene TestBoss --boss "$key" \
     --frames 0 --screenshot "artifacts/bigboss95-$n.png" --data "artifacts/bigboss95-data-$n" --guest >"$log" 2>&1 &
   local game=$!
   find_window

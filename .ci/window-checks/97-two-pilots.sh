@@ -16,8 +16,6 @@ fi
 
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 server_exe=tools/LocalServer/bin/Debug/net10.0/LocalServer
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
-[ -x "$server_exe" ] || dotnet build tools/LocalServer -v q >/dev/null
 # Logical 1080x1920 from the top-left.
 CHAT_AT="128 1054"
 FIELD_AT="460 1710"

@@ -17,7 +17,6 @@ fi
 
 data=artifacts/newbie-winter-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Day 0 of the winter window that opens 2026-12-21 (21-day cycles, 14 live); the account is made that morning.
 DAY0="2026-12-21T10:00:00Z"
 DAY1="2026-12-22T10:00:00Z"

@@ -19,7 +19,6 @@ fi
 
 data=artifacts/spin-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-[ -x "$exe" ] || dotnet build src/Desktop -v q >/dev/null
 # Logical 1080x1920 from the top-left: Home's SPIN and VIP, the spin popup's free and gem buttons, its mythic tab and
 # close button, the reward dialog's close, Home's PLAY, stage 5 on the map, the stage dialog's Play, the end-of-game
 # spin's free button.

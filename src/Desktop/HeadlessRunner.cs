@@ -53,6 +53,18 @@ internal sealed class FramePacer(float frameTime)
 /// <summary>Makes the game's world from the command line, and ends it through the quit path.</summary>
 public static class GameWorld
 {
+    // Debug builds: SS_RANDOM_SEED seeds the shared random, so a window check replays the same draws on every run.
+    private static int SharedRandomSeed()
+    {
+#if DEBUG
+        if (int.TryParse(Environment.GetEnvironmentVariable("SS_RANDOM_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+        {
+            return seed;
+        }
+#endif
+        return Environment.TickCount;
+    }
+
     public static World Create(DesktopOptions options)
     {
         var dataFolder = options.ResolveDataFolder();
@@ -61,7 +73,7 @@ public static class GameWorld
         {
             ContentRoot = EarlyStart.ContentRoot,
             DataFolder = dataFolder,
-            RandomSeed = Environment.TickCount,
+            RandomSeed = SharedRandomSeed(),
             Log = early.Log,
         });
         world.GetSystem<Engine.Rendering.RenderSystem>().UseArt(early.Art);
