@@ -93,7 +93,8 @@ public sealed class CurrencyOwnershipTests
 
         Assert.Equal("""{"tId":2,"FTL":1,"energy":100,"gold":1005}""", first.GetProperty("d").GetRawText());
         Assert.Equal("""{"tId":3,"FTL":1}""", second.GetProperty("d").GetRawText());
-        Assert.Equal("""{"tId":2,"FTL":1}""", resent.GetProperty("d").GetRawText());
+        // A resend of the first frame is answered its first answer again and grants nothing more.
+        Assert.Equal(first.GetRawText(), resent.GetRawText());
         var values = await ValuesAsync(client);
         Assert.Equal((100d, 1005d), (values["energy"], values["gold"]));
     }
@@ -131,11 +132,13 @@ public sealed class VipPurchaseTests
         await using (var client = await scope.LoginAsync())
         {
             // $4.99: five points, VIP 2 (3 points open level 2, 6 open level 3).
-            var first = await client.RequestAsync(Ipv(11, "gem499", "store-a"));
+            var frame = Ipv(11, "gem499", "store-a");
+            var first = await client.RequestAsync(frame);
             Assert.Equal("""{"vp":5,"vip":2}""", first.GetProperty("d").GetProperty("vip").GetRawText());
 
-            // The same store transaction again adds nothing.
-            var resend = await client.RequestAsync(Ipv(11, "gem499", "store-a"));
+            // The same frame again is answered its first answer; the same store transaction under a new id adds nothing.
+            Assert.Equal(first.GetRawText(), (await client.RequestAsync(frame)).GetRawText());
+            var resend = await client.RequestAsync(Ipv(13, "gem499", "store-a"));
             Assert.True(resend.GetProperty("d").GetProperty("dup").GetBoolean());
             Assert.Equal("""{"vp":5,"vip":2}""", resend.GetProperty("d").GetProperty("vip").GetRawText());
 
