@@ -3,7 +3,7 @@
 # it, B (the US) joins it with --server. Both are returning pilots: each logs in, goes Home -> PVP -> DUEL A FRIEND to
 # the multiplayer home ("EndLessChose"), opens the chat panel there and lands on the regional world channel
 # "BDIDIDIDA0World". A sends a text, B an emotion, each side sees the other's; A's second send within 5 s brings the
-# waiting dialog. A taps B's picture, which opens their conversation, and writes in it: B's
+# waiting dialog, which A closes by its OK. A taps B's picture, which opens their conversation, and writes in it: B's
 # chat head shows "!". B adds A with the head's "+", A accepts on the friend page and both list the other "Online".
 # The dropped service's dialog is covered headless (TwoPilotChatTests).
 set -euo pipefail
@@ -130,7 +130,8 @@ for _ in 1 2 3; do
 done
 wait_for_log "$log" "Realtime chat: waiting dialog closed" 1 || fail
 
-# A taps Bob's picture: their conversation opens; A writes in it and B's head for Ann shows "!".
+# A taps Bob's picture: their conversation opens; A writes in it and B's head for Ann shows "!". A tap a busy machine
+# misses is tapped again until the conversation opens.
 for _ in 1 2 3; do
   # shellcheck disable=SC2086
   tap $PICTURE_AT
