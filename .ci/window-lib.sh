@@ -71,6 +71,19 @@ wait_for_game_frame() {
   done
 }
 
+# game_frame log: prints the world frame the game ($game) has stepped now (a fresh SIGUSR1 state line), to wait on
+# game time from here with wait_for_game_frame.
+game_frame() {
+  local before until=$((SECONDS + 10 * ${WINDOW_WAIT_SCALE:-3})) seen
+  before=$(grep -c "^State: scene [^,]*, frame [0-9]*" "$1") || true
+  kill -USR1 "$game" 2>/dev/null || { echo "window check: the game ended" >&2; return 1; }
+  while seen=$(grep -c "^State: scene [^,]*, frame [0-9]*" "$1") || true; [ "${seen:-0}" -le "${before:-0}" ]; do
+    [ "$SECONDS" -lt "$until" ] || { echo "window check: no state line" >&2; return 1; }
+    sleep 0.2
+  done
+  grep -o "^State: scene [^,]*, frame [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$"
+}
+
 # play_frames log frames game-options...: the game under its own virtual screen until it has stepped that many world
 # frames (game time, unlike --frames' drawn frames), then the quit on SIGTERM (which writes a --screenshot). Output in log.
 play_frames() {

@@ -3,7 +3,7 @@
 # it, B (the US) joins it with --server. Both are returning pilots: each logs in, goes Home -> PVP -> DUEL A FRIEND to
 # the multiplayer home ("EndLessChose"), opens the chat panel there and lands on the regional world channel
 # "BDIDIDIDA0World". A sends a text, B an emotion, each side sees the other's; A's second send within 5 s brings the
-# waiting dialog. A taps B's picture, which opens their conversation, and writes in it: B's
+# waiting dialog, which A closes by its OK. A taps B's picture, which opens their conversation, and writes in it: B's
 # chat head shows "!". B adds A with the head's "+", A accepts on the friend page and both list the other "Online".
 # The dropped service's dialog is covered headless (TwoPilotChatTests).
 set -euo pipefail
@@ -19,7 +19,7 @@ INPUT_AT="380 1720"
 SEND_AT="880 1722"
 EMOTION_AT="64 1720"
 FIRST_EMOTION_AT="65 1540"
-DIALOG_OK_AT="540 1110"
+DIALOG_OK_AT="540 1150"
 PICTURE_AT="68 1184"
 ADD_FRIEND_AT="243 190"
 FRIENDS_TAB_AT="460 90"
@@ -94,6 +94,9 @@ done
 use 1
 sleep 0.5
 say "Hallo aus Berlin"
+wait_for_log "$log" "Realtime chat: message on BDIDIDIDA0World from Ann (Chat)" 10 || fail
+# The quick-send wait counts game time, which a busy machine stretches: the frame A's text was back at.
+hallo_frame=$(game_frame "$log") || fail
 use 2
 wait_for_log "$log" "Realtime chat: message on BDIDIDIDA0World from Ann (Chat)" 10 || fail
 # shellcheck disable=SC2086
@@ -109,19 +112,26 @@ shot world-1
 use 2
 shot world-2
 
-# A second send within 5 s waits.
+# A second send within 5 s waits. The first is sent 5.5 s of game time after the first text, so it always goes and the
+# list (and Bob's picture in it) is laid out the same on any machine.
 use 1
+wait_for_game_frame "$log" $((hallo_frame + 330)) 20 || fail
 say "one more"
 say "and another"
-wait_for_log "$log" "Realtime chat: waiting dialog" 5 || fail
+wait_for_log "$log" "Realtime chat: waiting dialog, " 5 || fail
+wait_for_log "$log" "Realtime chat: message on BDIDIDIDA0World from Ann (Chat)" 5 2 || fail
 sleep 0.5
 shot waiting-1
-# shellcheck disable=SC2086
-tap $DIALOG_OK_AT
-sleep 0.5
+# The OK may be tapped before the dialog has grown to its place on a busy machine: tapped until the dialog closes.
+for _ in 1 2 3; do
+  # shellcheck disable=SC2086
+  tap $DIALOG_OK_AT
+  seen_within "$log" "Realtime chat: waiting dialog closed" 5 && break
+done
+wait_for_log "$log" "Realtime chat: waiting dialog closed" 1 || fail
 
-# A taps Bob's picture: their conversation opens; A writes in it and B's head for Ann shows "!".
-# The dialog's close may still take the first tap on a busy machine: the picture is tapped until the conversation opens.
+# A taps Bob's picture: their conversation opens; A writes in it and B's head for Ann shows "!". A tap a busy machine
+# misses is tapped again until the conversation opens.
 for _ in 1 2 3; do
   # shellcheck disable=SC2086
   tap $PICTURE_AT

@@ -465,6 +465,9 @@ public sealed class UIChatChannel : Component
 
     public void OnEmotionEnter(string code) => SendOnEnterOrClick(code);
 
+    // The dialog's OK and the back key both run its no action: the line the window checks wait on before tapping on.
+    private static readonly Action WaitingDialogClosed = static () => ChatHandler.Trace("waiting dialog closed");
+
     private void SendOnEnterOrClick(string emotionCode)
     {
         var text = InputFieldChat?.Text ?? "";
@@ -479,7 +482,7 @@ public sealed class UIChatChannel : Component
             ChatHandler.Trace("waiting dialog, " + mChatTimeValidator.WaitingTimeForNextMsg.ToString(ChatTime.Culture) + " s");
             RealtimeChatServices.Confirm(wait.Contains("{0}", StringComparison.Ordinal)
                 ? string.Format(ChatTime.Culture, wait, mChatTimeValidator.WaitingTimeForNextMsg)
-                : wait + " " + mChatTimeValidator.WaitingTimeForNextMsg.ToString(ChatTime.Culture), null, null);
+                : wait + " " + mChatTimeValidator.WaitingTimeForNextMsg.ToString(ChatTime.Culture), null, WaitingDialogClosed);
             return;
         }
 
