@@ -98,6 +98,13 @@ public sealed partial class WebSocketManager : Component
         set => _isReconnectToPvP = value;
     }
 
+    /// <summary>
+    /// Seconds without a ping answer after which the connection counts as lost (<see cref="SilenceLimit"/>). A test that
+    /// steps frames faster than real time while it waits on real round trips lifts it, as it lifts the login's step
+    /// timeout: otherwise a busy machine's slow answer reads as silence.
+    /// </summary>
+    public float SilenceSeconds { get; set; } = SilenceLimit;
+
     /// <summary>Real time of the last ping answer or accepted login.</summary>
     public double LastTimePingRes
     {
@@ -415,7 +422,7 @@ public sealed partial class WebSocketManager : Component
         }
 
         var scene = Services.Scenes.ActiveSceneName;
-        if (Clock.UnscaledTimeAsDouble - _lastTimePingRes > SilenceLimit && scene != LoginScene && scene != BattleScene)
+        if (Clock.UnscaledTimeAsDouble - _lastTimePingRes > SilenceSeconds && scene != LoginScene && scene != BattleScene)
         {
             DropSilentConnection();
             ShowReconnectPopup();

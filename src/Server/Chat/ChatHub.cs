@@ -26,7 +26,7 @@ public sealed class ChatHub : IDisposable
         string? appId = options.ChatAppId;
         _service = new ChatService(
             () => appId ??= ReadAppId(options.KeyFile),
-            (account, token) => account.Length <= 128 && token.Length <= 512 && store.TokenMatchesAsync(account, token).GetAwaiter().GetResult()
+            (account, token) => account.Length <= 128 && token.Length <= 512 && store.IsTokenCurrentAsync(account, token).GetAwaiter().GetResult()
                 ? ChatService.ChatIdFor(account)
                 : null,
             options.TimeProvider);

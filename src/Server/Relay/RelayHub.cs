@@ -193,7 +193,7 @@ public sealed class RelayHub : IDisposable
 
         // The relay trusts only the game server's session token: the user id is the account id it proves. Proving it is
         // not a login, so the account's login country and time zone stay.
-        if (!_store.TokenMatchesAsync(account, token).GetAwaiter().GetResult())
+        if (!_store.IsTokenCurrentAsync(account, token).GetAwaiter().GetResult())
         {
             return Error("connect", RelayErrors.AuthFailed, "unknown account or wrong token");
         }

@@ -35,7 +35,10 @@ public sealed partial class GameStore
         return select.ExecuteScalar() is not long expires || now >= expires;
     }
 
-    /// <summary>Whether the token is the account's last issued one and still within its lifetime.</summary>
+    /// <summary>
+    /// Whether the token is the account's last issued one and still within its lifetime, as a login checks it, without
+    /// noting a login (the relay's and the realtime chat's connects and the renewal ask this).
+    /// </summary>
     public Task<bool> IsTokenCurrentAsync(string accountId, string token)
     {
         var hash = HashToken(token);

@@ -267,20 +267,6 @@ public sealed partial class GameStore : IDisposable
         });
     }
 
-    /// <summary>Whether the token proves the account, as a login checks it, without noting a login.</summary>
-    public Task<bool> TokenMatchesAsync(string accountId, string token)
-    {
-        var hash = HashToken(token);
-        var now = NowMs();
-        return _writer.RunAsync(db =>
-        {
-            var select = db.Command("SELECT token_hash FROM accounts WHERE account_id = $id;");
-            select.Parameters.AddWithValue("$id", accountId);
-            return select.ExecuteScalar() is byte[] stored && CryptographicOperations.FixedTimeEquals(stored, hash)
-                && !TokenExpired(db, accountId, now);
-        });
-    }
-
     /// <summary>All numeric and text values of an account, ordered by key.</summary>
     public (List<KeyValuePair<string, double>> Numbers, List<KeyValuePair<string, string>> Texts) ReadAll(string accountId) =>
         Wait(ReadAllAsync(accountId));

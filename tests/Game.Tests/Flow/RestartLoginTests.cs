@@ -93,12 +93,16 @@ public sealed class RestartLoginTests : IAsyncLifetime
         return false;
     }, Frames, what);
 
+    // Frames run far faster than real time here, so a slow ping answer on a busy machine must not read as silence.
+    private static void LiftSilence() => WebSocketManager.Instance!.SilenceSeconds = float.MaxValue;
+
     [Fact]
     public void Every_restart_through_the_clear_scene_logs_in_again_with_a_full_read()
     {
         GameApp.Configure(_world, new GameStartOptions { Arguments = [GameApp.GuestOption] });
         LoginSession.Of(_world).StepTimeout = float.MaxValue;
         StepUntil(() => LoginSuccesses() == 1, "the first login");
+        LiftSilence();
         Assert.Equal(1, FullReads());
         StepUntil(PastLoadStart, "the first screen behind the loading screen");
 
@@ -116,6 +120,7 @@ public sealed class RestartLoginTests : IAsyncLifetime
             // On a loaded machine the socket may also log in again on its own (a reconnect, no full read), so the
             // count is a floor and the restart's login is the one that reaches DoneLogin behind the loading screen.
             StepUntil(() => LoginSuccesses() >= expected, "login " + expected);
+            LiftSilence();
 
             // As on a fresh start the login goes on through "LoadStart", which makes the run's loading screen again.
             StepUntil(() => PastLoadStart() && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the first screen behind the loading screen");

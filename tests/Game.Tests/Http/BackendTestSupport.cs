@@ -46,7 +46,13 @@ public sealed class BackendWorld
     {
         DataFolder = dataFolder ?? Path.Combine(backend.Folder, "client-" + Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataFolder = DataFolder, Log = new Log { Quiet = true } });
-        World.Log.AddSink(e => Logs.Add(e));
+        World.Log.AddSink(e =>
+        {
+            lock (Logs)
+            {
+                Logs.Add(e);
+            }
+        });
         Host = new HeadlessHost(World);
         Services = BackendServices.Of(World);
         Services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
@@ -71,20 +77,37 @@ public sealed class BackendWorld
         where T : Component, new() => World.CreateObject(typeof(T).Name).AddComponent<T>();
 
     /// <summary>Steps frames until the condition holds (network answers arrive on other threads).</summary>
-    public void StepUntil(Func<bool> condition, string what) => Host.StepUntil(
-        () =>
+    public void StepUntil(Func<bool> condition, string what)
+    {
+        try
         {
-            if (condition())
+            Host.StepUntil(
+                () =>
+                {
+                    if (condition())
+                    {
+                        return true;
+                    }
+
+                    // Give the network threads (and the other test classes) the core between frames.
+                    Thread.Yield();
+                    return false;
+                },
+                NetworkFrames,
+                what);
+        }
+        catch (TimeoutException timeout)
+        {
+            // What the world logged last is what tells a stalled road from a slow one.
+            string[] last;
+            lock (Logs)
             {
-                return true;
+                last = [.. Logs.TakeLast(30).Select(l => l.Message)];
             }
 
-            // Give the network threads (and the other test classes) the core between frames.
-            Thread.Yield();
-            return false;
-        },
-        NetworkFrames,
-        what);
+            throw new TimeoutException(timeout.Message + " Last log lines:\n" + string.Join("\n", last), timeout);
+        }
+    }
 
     public bool Logged(string text) => Logs.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
 }

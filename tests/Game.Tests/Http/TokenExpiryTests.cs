@@ -1,7 +1,6 @@
 using Game.App;
 using Game.Net;
 using Game.Net.Login;
-using Server.Storage;
 
 namespace Game.Tests.Http;
 
@@ -16,6 +15,16 @@ public sealed class TokenExpiryTests : IAsyncLifetime
 
     public Task DisposeAsync() => _backend.DisposeAsync();
 
+    private void ExpireToken(string accountId)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _backend.Server.Store.DatabasePath + ";Pooling=False;Default Timeout=30");
+        db.Open();
+        using var update = db.CreateCommand();
+        update.CommandText = "UPDATE accounts SET token_expires_at = 1 WHERE account_id = $id;";
+        update.Parameters.AddWithValue("$id", accountId);
+        Assert.Equal(1, update.ExecuteNonQuery());
+    }
+
     [Fact]
     public void A_reconnect_with_an_expired_token_logs_in_again_as_the_same_guest_and_keeps_the_progress()
     {
@@ -27,6 +36,7 @@ public sealed class TokenExpiryTests : IAsyncLifetime
         session.ForceGuestLogin = true;
         LoginScenes.Register(w.World);
         var manager = SessionLoginBridge.Attach(w.World, w.DataFolder);
+        manager.SilenceSeconds = float.MaxValue;
         try
         {
             w.World.Scenes.Load(LoginScenes.LoginScene);
@@ -36,8 +46,10 @@ public sealed class TokenExpiryTests : IAsyncLifetime
             var oldToken = account.ForceNewToken;
             _backend.Server.Store.WriteNumbers(id, 0, "u", [new("gold", 1234)], add: false, []);
 
-            // A day later the session connects again with the login it stored: the server refuses that token.
-            _backend.Server.Clock.Advance(GameStore.TokenLifetime + TimeSpan.FromMinutes(1));
+            // A day later the session connects again with the login it stored: the server refuses that token. The
+            // token's expiry is moved back rather than the server's clock forward: a day's jump also ends the open
+            // session on the server, and whether that comes before the reconnect was a race.
+            ExpireToken(id);
             manager.Setup(id, oldToken, account.Urls ?? []);
             w.StepUntil(() => manager.IsLogined && account.ForceNewToken != oldToken, "fresh login");
 

@@ -52,9 +52,9 @@ public sealed class GuestTokenTests : IAsyncLifetime
     public async Task The_check_the_relay_and_the_chat_connect_with_refuses_an_expired_token()
     {
         var guest = await NewGuestAsync();
-        Assert.True(await _scope.Server.Store.TokenMatchesAsync(guest.Id, guest.Token));
+        Assert.True(await _scope.Server.Store.IsTokenCurrentAsync(guest.Id, guest.Token));
         _scope.Server.Clock.Advance(GameStore.TokenLifetime);
-        Assert.False(await _scope.Server.Store.TokenMatchesAsync(guest.Id, guest.Token));
+        Assert.False(await _scope.Server.Store.IsTokenCurrentAsync(guest.Id, guest.Token));
     }
 
     [Fact]
