@@ -15,6 +15,9 @@ internal static partial class MirrorStatics
     public static void Reset()
     {
         Game.State.Mirror.DataManager.Reset();
+
+        // The battle's value overlay reads through the mirror and keeps what a run wrote; a fresh mirror needs a fresh overlay.
+        Game.NewEnemy.Battle2Services.Values = new Game.NewEnemy.MirrorBattleValues();
         CurrencyDataSystem.Reset();
         BoosterDataSystem.Reset();
         MirrorServices.Reset();

@@ -62,10 +62,16 @@ public sealed class DailyChallengeServerTests
             // Ship 3 costs 6 of the account's 100.
             scope.Settle(() => scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(v => v.Key == "energy").Value == 94, "energy spent on the server");
 
+            // The server stores a value before it answers, and every answer merges into the mirror when it is read: the
+            // play's answer ("DC3":1) must be handled before the day reset, else it lands on top of the reset's local 0.
+            await scope.SettleNetworkAsync();
+            Assert.Equal(1, Values.GetDataInt("DC3", -1));
+
             // The server's day change sets the counters back, and the dialog offers two plays again.
             var reset = world.CreateObject("Configs").AddComponent<IxEventConfigs>();
             reset.ResetDailyChallengeData();
             scope.Settle(() => scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Any(v => v.Key == "DC3" && v.Value == 0), "the day reset on the server");
+            await scope.SettleNetworkAsync();
             canvas.ShowDialogDailyChallenger((int)DailyChallengeType.Stone);
             scope.Host.StepUntil(() => dialog.IsShow, 300, "the dialog again");
             Assert.Equal("REMAIN TODAY 2/2", dialog.tmeshRemain.Text);

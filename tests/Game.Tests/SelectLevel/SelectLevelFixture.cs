@@ -102,7 +102,6 @@ public abstract class SelectLevelFixture : PopupFixture
     private static void ResetRoadStatics()
     {
         MirrorStatics.Reset();
-        Battle2Services.Values = new MirrorBattleValues();
         ChapterUI.Instance = null;
         ChapterUI.IsSuggestSelectLevel = false;
         LevelDataRuntime.ResetLocalData();
