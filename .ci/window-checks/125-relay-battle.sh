@@ -3,9 +3,10 @@
 # joins it). Both pilots have every older ship fully grown, so their combat power passes the super duel room's 200,000
 # through the ships' own progress. Both go Home -> PVP -> DUEL A FRIEND -> 1 VS 1 -> PLAY WITH FRIEND; A creates the
 # super room, B types its code and joins; both count down and load the relay battle with each other's panel. A sends
-# an emotion by the quick chat: its bubble shows on both screens and is gone on both 2 s later. A dies (F6, developer
-# mode) while leading, so the end countdown runs on both; both see the result dialog and A leaves by it to the
-# multiplayer home.
+# an emotion by the quick chat: its bubble shows on both screens and is gone on both 2 s later. B's battle is held
+# still for 3 s (Shift+F8, developer mode: its game clock stops while its relay connection stays live), so A leads; A
+# dies (F6) while leading, so the end countdown runs on both, B overtakes and wins; both see the result dialog and A
+# leaves by it to the multiplayer home.
 set -euo pipefail
 out=artifacts/relay-battle
 data1=$out/data-1
@@ -30,11 +31,13 @@ export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 . .ci/window-lib.sh
 
 two_games
-press() { # key
+press() { # key [modifier]: to the focused window, held a moment since the game polls the keyboard once a frame
   xdotool mousemove --window "$window" 10 10
+  [ -z "${2:-}" ] || xdotool keydown "$2"
   xdotool keydown "$1"
   sleep 0.15
   xdotool keyup "$1"
+  [ -z "${2:-}" ] || xdotool keyup "$2"
 }
 
 # Both accounts are made on the first game's server.
@@ -155,23 +158,24 @@ for n in 1 2; do
 done
 for n in 1 2; do use "$n"; shot "bubble-gone-$n"; done
 
-# A dies leading: B's game is held still (SIGSTOP) for a few seconds, so A's wave time runs ahead of B's last report;
-# A's death then starts the end countdown (A counts too), and B, let go, hears it and counts. Each F6 takes one of
-# the match's lives, so it is pressed until the last one goes.
+# A dies leading: B's battle is held still for 3 s (Shift+F8): its wave clock and so its progress reports stop while
+# its connection stays live, so A's wave time runs ahead of B's last report. A's death then starts the end countdown
+# (A counts too), and B hears it and counts; B, running again, overtakes A's last report. Each F6 takes one of the
+# match's lives, so it is pressed until the last one goes.
 use 2
 shot battle-2
-kill -STOP "$game2"
-sleep 2.5
+press F8 shift
+wait_for_log "$log2" "Developer: battle held for 3 s" 10 || fail
 use 1
 for _ in 1 2 3 4 5 6; do
   press F6
   sleep 0.1
   grep -q "PvP local ship down" "$log1" && break
 done
-wait_for_log "$log1" "PvP local ship down" 10 || { kill -CONT "$game2"; fail; }
-wait_for_log "$log1" "PvP countdown 45" 10 || { kill -CONT "$game2"; fail; }
-kill -CONT "$game2"
+wait_for_log "$log1" "PvP local ship down" 10 || fail
+wait_for_log "$log1" "PvP countdown 45" 10 || fail
 use 2
+wait_for_log "$log2" "Developer: battle resumed" 20 || fail
 wait_for_log "$log2" "PvP countdown 45" 20 || fail
 sleep 0.5
 shot countdown-2

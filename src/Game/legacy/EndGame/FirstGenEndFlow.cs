@@ -1,10 +1,12 @@
+using System.Collections;
 using Engine.Input;
 using Engine.Scene;
+using Engine.Timing;
 
 /// <summary>
 /// Drives the end of a first-generation battle from the battle state: the ship's final death (state
 /// <c>GameOver</c>) calls the game-over decision once, and a cleared <c>WaitWin</c> (no enemy alive) calls the win.
-/// In developer mode F1 ends the playing wave at once (Shift+F1 holds or resumes the ship's fire), F2 moves a boss fight on, F3 skips an endless run to its boss wave, F5 ends the level, F6 destroys the ship, F8 runs the battle out of time and F9 destroys the ship
+/// In developer mode F1 ends the playing wave at once (Shift+F1 holds or resumes the ship's fire), F2 moves a boss fight on, F3 skips an endless run to its boss wave, F5 ends the level, F6 destroys the ship, F8 runs the battle out of time (Shift+F8 holds the battle still for 3 s) and F9 destroys the ship
 /// as in hell mode, so the backup-ship offer stands where the save-me would.
 /// </summary>
 public sealed class FirstGenEndFlow : Component
@@ -14,7 +16,11 @@ public sealed class FirstGenEndFlow : Component
     /// <summary>The stand-in targets, switched off when a developer ends the level.</summary>
     public SceneObject? targets;
 
+    /// <summary>How long Shift+F8 holds the battle still, in real seconds.</summary>
+    public const float HoldSeconds = 3f;
+
     private bool _overSeen;
+    private Routine? _hold;
 
     protected override void OnCreated()
     {
@@ -97,8 +103,15 @@ public sealed class FirstGenEndFlow : Component
 
         if (World.Input.IsKeyDown(Key.F8) && GameManager.state == GameManager.State.Playing)
         {
-            Game.Util.GameLog.Info("Debug: out of time");
-            gm.OutOfTime();
+            if (World.Input.IsKeyHeld(Key.LeftShift) || World.Input.IsKeyHeld(Key.RightShift))
+            {
+                HoldBattle();
+            }
+            else
+            {
+                Game.Util.GameLog.Info("Debug: out of time");
+                gm.OutOfTime();
+            }
         }
 
         if (World.Input.IsKeyDown(Key.F9) && GameManager.state == GameManager.State.Playing && UIGameplay.instance is { } screen)
@@ -108,6 +121,28 @@ public sealed class FirstGenEndFlow : Component
             screen.dialogSaveMe = screen.dialogBackupship;
             FinalDeath(gm);
         }
+    }
+
+    /// <summary>
+    /// Shift+F8: the battle's game clock stands still for <see cref="HoldSeconds"/> real seconds, then runs on by
+    /// itself, while frames, the relay's socket and drawing go on. A relay match's wave clock and its progress reports
+    /// run on game time, so the other player sees this one fall behind as after a stall. A press while held is ignored.
+    /// </summary>
+    public void HoldBattle()
+    {
+        if (_hold is { IsRunning: true })
+        {
+            return;
+        }
+
+        _hold = StartRoutine(Hold());
+    }
+
+    private IEnumerator Hold()
+    {
+        Game.Util.GameLog.Info("Developer: battle held for 3 s");
+        yield return KroskScript.Utilities.MonoBehaviourExtension.DoQuickStopTime(World, HoldSeconds);
+        Game.Util.GameLog.Info("Developer: battle resumed");
     }
 
     // A final death: no life or extra life left to absorb it.
