@@ -4,7 +4,7 @@
 # through the ships' own progress. Both go Home -> PVP -> DUEL A FRIEND -> 1 VS 1 -> PLAY WITH FRIEND; A creates the
 # super room, B types its code and joins; both count down and load the relay battle with each other's panel. A sends
 # an emotion by the quick chat: its bubble shows on both screens and is gone on both 2 s later. B's battle is held
-# still for 3 s (Shift+F8, developer mode: its game clock stops while its relay connection stays live), so A leads; A
+# still (Shift+F8, developer mode: its game clock stops while its relay connection stays live), so A leads; A
 # dies (F6) while leading, so the end countdown runs on both, B overtakes and wins; both see the result dialog and A
 # leaves by it to the multiplayer home.
 set -euo pipefail
@@ -158,14 +158,14 @@ for n in 1 2; do
 done
 for n in 1 2; do use "$n"; shot "bubble-gone-$n"; done
 
-# A dies leading: B's battle is held still for 3 s (Shift+F8): its wave clock and so its progress reports stop while
-# its connection stays live, so A's wave time runs ahead of B's last report. A's death then starts the end countdown
-# (A counts too), and B hears it and counts; B, running again, overtakes A's last report. Each F6 takes one of the
-# match's lives, so it is pressed until the last one goes.
+# A dies leading: B's battle is held still (Shift+F8) until A's countdown runs: its wave clock and so its progress
+# reports stop while its connection stays live, so A's wave time runs ahead of B's last report. A's death then starts
+# the end countdown (A counts too); B, let go by a second Shift+F8, counts and overtakes A's last report. Each F6 takes
+# one of the match's lives, so it is pressed until the last one goes.
 use 2
 shot battle-2
 press F8 shift
-wait_for_log "$log2" "Developer: battle held for 3 s" 10 || fail
+wait_for_log "$log2" "Developer: battle held" 10 || fail
 use 1
 for _ in 1 2 3 4 5 6; do
   press F6
@@ -175,7 +175,8 @@ done
 wait_for_log "$log1" "PvP local ship down" 10 || fail
 wait_for_log "$log1" "PvP countdown 45" 10 || fail
 use 2
-wait_for_log "$log2" "Developer: battle resumed" 20 || fail
+press F8 shift
+wait_for_log "$log2" "Developer: battle resumed" 10 || fail
 wait_for_log "$log2" "PvP countdown 45" 20 || fail
 sleep 0.5
 shot countdown-2

@@ -5,12 +5,12 @@ namespace Game.Tests.FirstGen;
 
 /// <summary>
 /// The developer's Shift+F8 in a relay level: the battle's clock and so the wave time the match is told stand still
-/// for three real seconds while frames go on, then run again by themselves.
+/// while frames go on, until the next Shift+F8.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class BattleHoldKeyTests : LevelFixture
 {
-    private const string Held = "Developer: battle held for 3 s";
+    private const string Held = "Developer: battle held";
     private const string Resumed = "Developer: battle resumed";
 
     public override void Dispose()
@@ -45,33 +45,30 @@ public sealed class BattleHoldKeyTests : LevelFixture
     }
 
     [DeveloperFact]
-    public void Shift_F8_stops_the_battle_clock_and_its_reports_for_three_real_seconds_then_they_run_on()
+    public void Shift_F8_stops_the_battle_clock_and_its_reports_until_pressed_again_then_they_run_on()
     {
         var lm = StartRelayLevel(developer: true);
         var reports = Reports;
         var waveTime = lm.timeInWave;
         Assert.True(reports > 0, "the match is told the wave time once it runs");
         var gameTime = World.Clock.TimeAsDouble;
-        var realTime = World.Clock.UnscaledTimeAsDouble;
 
         PressShiftF8();
         Assert.Contains(Held, Logged);
         Assert.DoesNotContain("Debug: out of time", Logged);
         Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
 
-        // A second press while held neither holds again nor makes the hold longer.
-        Host.StepSeconds(1f);
-        PressShiftF8();
-        Assert.Single(Logged, l => l == Held);
-
-        Host.StepUntil(() => Logged.Contains(Resumed), 60 * 5);
-        Assert.Contains(Resumed, Logged);
-        var heldFor = World.Clock.UnscaledTimeAsDouble - realTime;
-        Assert.InRange(heldFor, 3.0, 3.1);
+        // Held for as long as it takes: ten real seconds of frames move neither the clock nor the reports.
+        Host.StepSeconds(10f);
+        Assert.DoesNotContain(Resumed, Logged);
         Assert.InRange(World.Clock.TimeAsDouble - gameTime, 0.0, 0.1);
-        Assert.Equal(1f, World.Clock.TimeScale);
         Assert.Equal(waveTime, lm.timeInWave);
         Assert.Equal(reports, Reports);
+
+        PressShiftF8();
+        Assert.Contains(Resumed, Logged);
+        Assert.Single(Logged, l => l == Held);
+        Assert.Equal(1f, World.Clock.TimeScale);
 
         Host.StepSeconds(2.1f);
         Assert.Equal(waveTime + 2, lm.timeInWave);

@@ -1,12 +1,10 @@
-using System.Collections;
 using Engine.Input;
 using Engine.Scene;
-using Engine.Timing;
 
 /// <summary>
 /// Drives the end of a first-generation battle from the battle state: the ship's final death (state
 /// <c>GameOver</c>) calls the game-over decision once, and a cleared <c>WaitWin</c> (no enemy alive) calls the win.
-/// In developer mode F1 ends the playing wave at once (Shift+F1 holds or resumes the ship's fire), F2 moves a boss fight on, F3 skips an endless run to its boss wave, F5 ends the level, F6 destroys the ship, F8 runs the battle out of time (Shift+F8 holds the battle still for 3 s) and F9 destroys the ship
+/// In developer mode F1 ends the playing wave at once (Shift+F1 holds or resumes the ship's fire), F2 moves a boss fight on, F3 skips an endless run to its boss wave, F5 ends the level, F6 destroys the ship, F8 runs the battle out of time (Shift+F8 holds the battle still until it is pressed again) and F9 destroys the ship
 /// as in hell mode, so the backup-ship offer stands where the save-me would.
 /// </summary>
 public sealed class FirstGenEndFlow : Component
@@ -16,11 +14,8 @@ public sealed class FirstGenEndFlow : Component
     /// <summary>The stand-in targets, switched off when a developer ends the level.</summary>
     public SceneObject? targets;
 
-    /// <summary>How long Shift+F8 holds the battle still, in real seconds.</summary>
-    public const float HoldSeconds = 3f;
-
     private bool _overSeen;
-    private Routine? _hold;
+    private float? _heldTimeScale;
 
     protected override void OnCreated()
     {
@@ -124,25 +119,23 @@ public sealed class FirstGenEndFlow : Component
     }
 
     /// <summary>
-    /// Shift+F8: the battle's game clock stands still for <see cref="HoldSeconds"/> real seconds, then runs on by
-    /// itself, while frames, the relay's socket and drawing go on. A relay match's wave clock and its progress reports
-    /// run on game time, so the other player sees this one fall behind as after a stall. A press while held is ignored.
+    /// Shift+F8: the battle's game clock stands still until the next Shift+F8, which puts back the time scale it found,
+    /// while frames, the relay's socket and drawing go on. A relay match's wave clock and its progress reports run on
+    /// game time, so the other player sees this one fall behind as after a stall, for as long as the developer needs.
     /// </summary>
     public void HoldBattle()
     {
-        if (_hold is { IsRunning: true })
+        if (_heldTimeScale is { } scale)
         {
+            _heldTimeScale = null;
+            World.Clock.TimeScale = scale;
+            Game.Util.GameLog.Info("Developer: battle resumed");
             return;
         }
 
-        _hold = StartRoutine(Hold());
-    }
-
-    private IEnumerator Hold()
-    {
-        Game.Util.GameLog.Info("Developer: battle held for 3 s");
-        yield return KroskScript.Utilities.MonoBehaviourExtension.DoQuickStopTime(World, HoldSeconds);
-        Game.Util.GameLog.Info("Developer: battle resumed");
+        _heldTimeScale = World.Clock.TimeScale;
+        World.Clock.TimeScale = 0;
+        Game.Util.GameLog.Info("Developer: battle held");
     }
 
     // A final death: no life or extra life left to absorb it.
