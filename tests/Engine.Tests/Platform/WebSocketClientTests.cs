@@ -139,7 +139,9 @@ public sealed class WebSocketClientTests : IDisposable
     [Fact]
     public async Task Sync_close_returns_closed_and_the_server_sees_a_normal_close()
     {
-        using var client = new WebSocketClient(_server.Url);
+        // The peer does answer; a busy machine may take longer than the default wait to run that answer, and the
+        // wait running out is another test's case.
+        using var client = new WebSocketClient(_server.Url) { CloseTimeout = TimeSpan.FromSeconds(30) };
         var events = new SocketEvents(client);
         client.ConnectAsync();
         var peer = await _server.AcceptAsync();

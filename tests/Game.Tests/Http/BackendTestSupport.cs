@@ -109,5 +109,12 @@ public sealed class BackendWorld
         }
     }
 
-    public bool Logged(string text) => Logs.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
+    public bool Logged(string text)
+    {
+        // Network threads log too.
+        lock (Logs)
+        {
+            return Logs.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
+        }
+    }
 }

@@ -53,7 +53,7 @@ public sealed class TokenExpiryTests : IAsyncLifetime
             manager.Setup(id, oldToken, account.Urls ?? []);
             w.StepUntil(() => manager.IsLogined && account.ForceNewToken != oldToken, "fresh login");
 
-            Assert.Contains(w.Logs, l => l.Message == "Session token refused: logging in again.");
+            Assert.True(w.Logged("Session token refused: logging in again."));
             Assert.Equal(id, account.CurrentID);
             Assert.Equal(LoginState.DoneLogin, session.loginState);
             Assert.True(LightweightLoginProcess.Instance(w.World).IsOnlineType);
