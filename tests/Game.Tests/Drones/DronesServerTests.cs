@@ -181,9 +181,12 @@ public sealed class DronesServerTests
                 }
             }
 
+            // The drone line gives up before the socket's first resend (5 s), so the retry always goes out while the
+            // first answer is still withheld; the resend's stored answer may then come before or after the retry's.
+            m._timeoutRequestServer = 2f;
             Send();
             s.Settle(() => gate.Reached.IsCompleted, "first held");
-            s.Host.StepSeconds(5.5f);
+            s.Host.StepSeconds(2.5f);
             Assert.Equal([PlayerDroneDataManager.TimeOut], failures);
 
             Send();
@@ -213,9 +216,10 @@ public sealed class DronesServerTests
         {
             s.Settle(() => CurrencyDataSystem.Gem == 100, "full read");
             var gate = s.Server.Hooks.HoldAnswers("u", 1);
+            m._timeoutRequestServer = 2f;
             m.CraftDrone(0);
             s.Settle(() => gate.Reached.IsCompleted, "craft held");
-            s.Host.StepSeconds(5.5f);
+            s.Host.StepSeconds(2.5f);
             ServerValues.SetLocalData("crystal", 10);
 
             gate.Release();

@@ -125,6 +125,29 @@ public sealed class TimingTests
         Assert.Equal(restarts ? [WebSocketManager.LoginFirstText] : [], s.Scenes.Restarts);
     }
 
+    // The resend is answered from the server's stored reply; the withheld first answer then comes too late to matter.
+    [Fact]
+    public async Task A_repeated_answer_to_a_resent_frame_does_not_undo_a_later_write()
+    {
+        await using var s = await SessionScope.StartAsync(services => services.Values = new Game.State.Mirror.DataManagerValues());
+        s.LoginAndWait();
+        var gate = s.Server.Hooks.HoldAnswers("u", 1);
+        var tId = s.Services.TransactionIds.Next();
+        s.Manager.SendMessage(tId, "{\"tId\":" + tId + ",\"c\":\"u\",\"d\":{\"DC3\":1}}", false);
+        s.Settle(() => gate.Reached.IsCompleted, "first answer held");
+        s.Host.StepSeconds(5.5f);
+        s.Settle(() => Game.State.Mirror.DataManager.GetDataInt("DC3", -1) == 1, "the resend's answer");
+
+        // The day's reset, written after the answer.
+        Game.State.Mirror.DataManager.SetLocalData("DC3", 0);
+        gate.Release();
+        await s.SettleNetworkAsync();
+        s.Host.Step(2);
+
+        Assert.Equal(0, Game.State.Mirror.DataManager.GetDataInt("DC3", -1));
+        Assert.True(s.Logged("A repeated answer for " + tId + " was dropped."));
+    }
+
     [Fact]
     public async Task Resends_pause_while_offline_and_go_on_with_the_count_left()
     {

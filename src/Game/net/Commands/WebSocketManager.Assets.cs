@@ -91,6 +91,14 @@ public sealed partial class WebSocketManager
     public void ChangeAsset2SuccessAction(JsonNode data)
     {
         var tId = ReadTransactionId(data);
+        if (tId != 0 && !FirstAnswer(tId))
+        {
+            // A resent frame is answered again with the values it stored then; merging them now would undo any write
+            // made since the first answer.
+            Log.Info("A repeated answer for " + tId + " was dropped.");
+            return;
+        }
+
         var map = new Dictionary<string, double>(StringComparer.Ordinal);
         for (var i = 0; data.IsObject && i < data.Count; i++)
         {
@@ -120,6 +128,30 @@ public sealed partial class WebSocketManager
         var values = new Dictionary<string, double>(map, StringComparer.Ordinal);
         values.Remove("tId");
         Enqueue(() => Services.Values.SetData(values));
+    }
+
+    private const int AnsweredIdsKept = 512;
+    private readonly HashSet<long> _answeredIds = [];
+    private readonly Queue<long> _answeredOrder = new(AnsweredIdsKept);
+
+    /// <summary>True the first time an answer names <paramref name="tId"/>; the last few hundred ids are remembered.</summary>
+    private bool FirstAnswer(long tId)
+    {
+        lock (_answeredIds)
+        {
+            if (!_answeredIds.Add(tId))
+            {
+                return false;
+            }
+
+            _answeredOrder.Enqueue(tId);
+            if (_answeredOrder.Count > AnsweredIdsKept)
+            {
+                _answeredIds.Remove(_answeredOrder.Dequeue());
+            }
+
+            return true;
+        }
     }
 
     /// <summary>The "v" answer: ends the exchange. Socket thread.</summary>
