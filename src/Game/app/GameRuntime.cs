@@ -22,6 +22,7 @@ public static class GameRuntime
         Layers.Define(world);
         GameLog.Current = world.Log;
         EngineRandom.Use(world.Random);
+        global::Util.Reseed(world.Options.RandomSeed);
         ZuEncryptedData.Attach(world.Preferences);
         ZuEncryptedData.RealTimeSinceStartup = () => world.Clock.RealTimeSinceStartup;
         TeskBrailo.LocalizeManager.RegisterContent(world);

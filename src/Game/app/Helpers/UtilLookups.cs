@@ -11,8 +11,17 @@ public static partial class Util
 {
     public static readonly object syncLock = new();
 
-    // One generator shared by every thread; draws take syncLock.
-    public static readonly Random rand = new(Random.Shared.Next());
+    // One generator shared by every thread; draws take syncLock. Each world reseeds it with its own seed, so a
+    // seeded run draws the same numbers.
+    public static Random rand = new(Random.Shared.Next());
+
+    public static void Reseed(int seed)
+    {
+        lock (syncLock)
+        {
+            rand = new Random(seed);
+        }
+    }
 
     public static string TryGetDictString(IDictionary<string, object?> dict, string key) =>
         dict.TryGetValue(key, out var v) && v is not null ? Convert.ToString(v, CultureInfo.InvariantCulture) ?? string.Empty : string.Empty;
