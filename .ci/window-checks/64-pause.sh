@@ -78,7 +78,10 @@ start_paused() {
 }
 
 # Run 1: quit while paused; the last frame shows the panel.
-start_paused 1500 paused
+start_paused 0 paused
+# Ended by a signal once the panel is in, not by a frame count.
+sleep 1
+kill -TERM "$game_pid"
 wait "$game_pid" || { echo "FAIL: the paused run did not end cleanly"; exit 1; }
 game_pid=
 grep -q "Pause: resumed" "$out/paused.log" && { echo "FAIL: the battle resumed on its own"; exit 1; }
@@ -87,7 +90,7 @@ python3 .ci/png_check.py "$out/paused.png" --min-colours 8 --pixel 120,700,12,17
 echo "Escape paused the battle; the panel is on screen"
 
 # Run 2: resume, then the ship answers a drag again.
-start_paused 3600 resumed
+start_paused 0 resumed
 sleep 1
 read -r x y < <(at "$window" 420 1260)
 xdotool mousemove --window "$window" "$x" "$y"

@@ -35,7 +35,7 @@ wait_for() { # PATTERN SECONDS
 
 # 1. The specials stage, the ship dragged left and right under the first wave.
 log=$out/stage.log
-"$game" --scene NEW_Gameplay --stage "$stage" --difficulty 0 --frames 2700 --screenshot "$out/stage.png" \
+"$game" --scene NEW_Gameplay --stage "$stage" --difficulty 0 --frames 0 --screenshot "$out/stage.png" \
   --data "$out/stage-data" --guest >"$log" 2>&1 &
 game_pid=$!
 wait_for "First frame drawn" 60
@@ -53,16 +53,20 @@ for lane in 340 740 340 740 340 740 340 740 340 740; do
 done
 xdotool mouseup 1
 wait_for "START TURN 1" 60
+# Ended on the log's word, not on a frame count: the screenshot is the frame drawn before the quit.
+kill -TERM "$game_pid"
 wait "$game_pid" || true
 game_pid=
 python3 .ci/png_check.py "$out/stage.png" --min-colours 16
 
 # 2. A PvP battle from the command line.
 log=$out/pvp.log
-"$game" --scene NEW_Gameplay --mode pvp --range 1 --frames 900 --screenshot "$out/pvp.png" --data "$out/pvp-data" --guest >"$log" 2>&1 &
+"$game" --scene NEW_Gameplay --mode pvp --range 1 --frames 0 --screenshot "$out/pvp.png" --data "$out/pvp-data" --guest >"$log" 2>&1 &
 game_pid=$!
 wait_for "PvP level assembled: 30 turns, range 1" 60
 wait_for "START TURN 0" 60
+sleep 2
+kill -TERM "$game_pid"
 wait "$game_pid" || true
 game_pid=
 python3 .ci/png_check.py "$out/pvp.png" --min-colours 16

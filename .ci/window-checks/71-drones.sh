@@ -81,7 +81,7 @@ PY
 
 # Third start: the slots come back from the drone file.
 log=artifacts/drones.log
-src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 3000 --screenshot artifacts/drones.png --data "$data" --guest >"$log" 2>&1 &
+src/Desktop/bin/Debug/net10.0/SpaceShooter --frames 0 --screenshot artifacts/drones.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -92,4 +92,7 @@ tap $HOME_UPGRADE_AT
 wait_for_log "$log" "Load scene Upgrade" 30 || fail
 sleep 2
 tap $DRONE_TAB_AT
-wait "$game"
+# Ended by a signal, not a frame count: the screenshot is the last frame drawn before the quit.
+sleep 3
+kill -TERM "$game"
+wait "$game" || true

@@ -141,11 +141,10 @@ public sealed class TimingTests
         // The day's reset, written after the answer.
         Game.State.Mirror.DataManager.SetLocalData("DC3", 0);
         gate.Release();
-        await s.SettleNetworkAsync();
+        s.Settle(() => s.Logged("A repeated answer for " + tId + " was dropped."), "the withheld answer");
         s.Host.Step(2);
 
         Assert.Equal(0, Game.State.Mirror.DataManager.GetDataInt("DC3", -1));
-        Assert.True(s.Logged("A repeated answer for " + tId + " was dropped."));
     }
 
     [Fact]
