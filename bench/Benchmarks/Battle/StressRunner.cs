@@ -47,7 +47,7 @@ public static class StressRunner
                 GameRuntime.Detach();
 
                 // The reference right after, in the same process, on as many bullets as the battle kept alive.
-                var (loopMin, loopMedian) = MeasureLoop(r.Live, frames);
+                var (loopMin, loopMedian) = MeasureLoop(r.Live, frames, settle);
                 Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} | {r.NoStep:F2} | {warmed:N0} | {loopMin:F2} / {loopMedian:F2} | {r.Median / loopMedian:F1} |"));
             }
         }
@@ -89,12 +89,14 @@ public static class StressRunner
     /// on-stack-replaced tier after a short warm-up can cost a third of a frame more from run to run.
     /// Returns the frames run.
     /// </summary>
-    private static int Warm(StressBattle battle, int warm, int settle)
+    private static int Warm(StressBattle battle, int warm, int settle) => Warm(battle.Frame, warm, settle);
+
+    private static int Warm(Action frame, int warm, int settle)
     {
         const int Cap = 60_000;
         for (var i = 0; i < warm; i++)
         {
-            battle.Frame();
+            frame();
         }
 
         if (settle <= 0)
@@ -108,7 +110,7 @@ public static class StressRunner
         var since = Stopwatch.GetTimestamp();
         while (run < Cap && (quiet < settle || Stopwatch.GetElapsedTime(since).TotalSeconds < 1))
         {
-            battle.Frame();
+            frame();
             run++;
             quiet++;
             var now = System.Runtime.JitInfo.GetCompiledMethodCount();
@@ -123,14 +125,12 @@ public static class StressRunner
         return run;
     }
 
-    /// <summary>Fastest and median frame of <see cref="DataLoop"/> at this many bullets, after a warm-up.</summary>
-    private static (double Min, double Median) MeasureLoop(int bullets, int frames)
+    /// <summary>Fastest and median frame of <see cref="DataLoop"/> at this many bullets, after the same settling as the battle.</summary>
+    private static (double Min, double Median) MeasureLoop(int bullets, int frames, int settle)
     {
+        // Its frames are short: it needs the JIT's quiet second as much as the battle does.
         var loop = new DataLoop(Math.Max(1, bullets));
-        for (var i = 0; i < 600; i++)
-        {
-            loop.Frame();
-        }
+        Warm(loop.Frame, 600, Math.Max(settle, 600));
 
         var times = new double[frames];
         for (var i = 0; i < frames; i++)
