@@ -95,8 +95,11 @@ public sealed class DataLoop
 
     public int Bullets { get; }
 
-    /// <summary>Begun contacts so far (hits dealt).</summary>
-    public long Hits { get; private set; }
+    /// <summary>Begun contacts of ship bullets with enemies so far.</summary>
+    public long EnemyHits { get; private set; }
+
+    /// <summary>Enemy bullets that met the ship so far.</summary>
+    public long ShipHits { get; private set; }
 
     /// <summary>Draw items written in the last frame.</summary>
     public int DrawItems { get; private set; }
@@ -184,7 +187,7 @@ public sealed class DataLoop
                         if (_touching[b] != e)
                         {
                             _hp[e] -= _damage[b];
-                            Hits++;
+                            EnemyHits++;
                         }
                     }
                 }
@@ -206,7 +209,7 @@ public sealed class DataLoop
             return false;
         }
 
-        Hits++;
+        ShipHits++;
         return true;
     }
 
