@@ -9,8 +9,8 @@ namespace Game.Tests.Battle.Bullets;
 
 /// <summary>
 /// Seeded fixed-frame battles reduced to what a player sees of them (kills, HP, hits, live bullets, where the
-/// bullets stand, the end screen). The figures were recorded before the bullets' flight and contacts were
-/// reworked; any change to how bullets move or hit shows here first.
+/// bullets stand, the end screen). The figures were recorded with every bullet a scene object of its own; a new way
+/// of flying or hitting bullets must keep them.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
