@@ -7,7 +7,8 @@ namespace Benchmarks.Battle;
 
 /// <summary>
 /// Times whole frames of <see cref="StressBattle"/> (drive and <c>World.Step</c>) at each bullet count,
-/// with and without the draw list, after the pools have warmed and the JIT has settled; then takes one world
+/// with and without the draw list, each next to <see cref="DataLoop"/> (the plain data-oriented reference) on the
+/// same live count in the same process, after the pools have warmed and the JIT has settled; then takes one world
 /// to 10,000 bullets and back to 5,000. Prints a Markdown table; the fastest and the median frame are what a loaded, shared machine
 /// disturbs least (a frame that lost its core to another job raises only the mean and the tail).
 /// Run: <c>dotnet run -c Release --project bench/Benchmarks -- stress</c> (<c>--size N</c>, <c>--draw yes|no</c>, <c>--peak</c> for the
@@ -15,7 +16,7 @@ namespace Benchmarks.Battle;
 /// </summary>
 public static class StressRunner
 {
-    private static readonly int[] Sizes = [1000, 2500, 5000, 10000];
+    private static readonly int[] Sizes = [1000, 2500, 5000, 10000, 20000];
 
     public static int Run(string[] args)
     {
@@ -34,8 +35,8 @@ public static class StressRunner
         };
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up frames and then until the JIT has compiled nothing for {settle} frames and a second (--settle 0 skips it), {frames} measured frames per row");
-        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step | warm-up frames |");
-        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step | warm-up frames | data loop min / median ms | ratio of medians |");
+        Console.WriteLine("|---:|---:|:---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var drawList in drawModes)
         {
             foreach (var n in sizes)
@@ -43,8 +44,11 @@ public static class StressRunner
                 var battle = StressBattle.Create(n, drawList);
                 var warmed = Warm(battle, warm, settle);
                 var r = Measure(battle, frames);
-                Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} | {r.NoStep:F2} | {warmed:N0} |"));
                 GameRuntime.Detach();
+
+                // The reference right after, in the same process, on as many bullets as the battle kept alive.
+                var (loopMin, loopMedian) = MeasureLoop(r.Live, frames, settle);
+                Console.WriteLine(string.Create(inv, $"| {n:N0} | {r.Live:N0} | {(drawList ? "yes" : "no")} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} | {r.NoStep:F2} | {warmed:N0} | {loopMin:F2} / {loopMedian:F2} | {r.Median / loopMedian:F1} |"));
             }
         }
 
@@ -85,12 +89,14 @@ public static class StressRunner
     /// on-stack-replaced tier after a short warm-up can cost a third of a frame more from run to run.
     /// Returns the frames run.
     /// </summary>
-    private static int Warm(StressBattle battle, int warm, int settle)
+    private static int Warm(StressBattle battle, int warm, int settle) => Warm(battle.Frame, warm, settle);
+
+    private static int Warm(Action frame, int warm, int settle)
     {
         const int Cap = 60_000;
         for (var i = 0; i < warm; i++)
         {
-            battle.Frame();
+            frame();
         }
 
         if (settle <= 0)
@@ -104,7 +110,7 @@ public static class StressRunner
         var since = Stopwatch.GetTimestamp();
         while (run < Cap && (quiet < settle || Stopwatch.GetElapsedTime(since).TotalSeconds < 1))
         {
-            battle.Frame();
+            frame();
             run++;
             quiet++;
             var now = System.Runtime.JitInfo.GetCompiledMethodCount();
@@ -117,6 +123,25 @@ public static class StressRunner
         }
 
         return run;
+    }
+
+    /// <summary>Fastest and median frame of <see cref="DataLoop"/> at this many bullets, after the same settling as the battle.</summary>
+    private static (double Min, double Median) MeasureLoop(int bullets, int frames, int settle)
+    {
+        // Its frames are short: it needs the JIT's quiet second as much as the battle does.
+        var loop = new DataLoop(Math.Max(1, bullets));
+        Warm(loop.Frame, 600, Math.Max(settle, 600));
+
+        var times = new double[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            loop.Frame();
+            times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        }
+
+        Array.Sort(times);
+        return (times[0], times[frames / 2]);
     }
 
     private static (double Min, double Median, double Mean, double P99, double Max, double Cpu, double Bytes, int Live, double NoStep) Measure(StressBattle battle, int frames)

@@ -1,0 +1,130 @@
+using System.Globalization;
+using Benchmarks.Battle;
+using Engine.Scene;
+using Game.Debug;
+using Game.NewEnemy;
+using Game.Tests.Battle.Levels;
+
+namespace Game.Tests.Battle.Bullets;
+
+/// <summary>
+/// Seeded fixed-frame battles reduced to what a player sees of them (kills, HP, hits, live bullets, where the
+/// bullets stand, the end screen). The figures were recorded with every bullet a scene object of its own; a new way
+/// of flying or hitting bullets must keep them.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
+{
+    [Fact]
+    public void The_seeded_stress_battle_ends_its_frames_with_the_same_hits_hp_and_bullets()
+    {
+        var battle = StressBattle.Build(World, targetBullets: 2000, drawList: true);
+        var ship = World.FindObjectOfType<PlayerNew.Player>()!;
+
+        // The stress enemies never die; with HP this size every hit still shows in the sum.
+        foreach (var unit in World.FindObjectsOfType<WaveEnemyUnit>())
+        {
+            unit.hpMax = unit.hpCurrent = 1_000_000;
+        }
+
+        var seen = new List<string>();
+        for (var i = 1; i <= 900; i++)
+        {
+            battle.Drive();
+            Host.Step();
+            if (i % 300 == 0)
+            {
+                seen.Add(Snapshot(battle, ship));
+            }
+        }
+
+        Assert.Equal(
+            [
+                "live 1996 enemy 1279 ship hp 1100.0 enemy damage 221961 1279@2.3,1944.8",
+                "live 1999 enemy 1282 ship hp 1100.0 enemy damage 489432 1282@98.1,-128.6",
+                "live 1999 enemy 1282 ship hp 1100.0 enemy damage 752130 1282@-26.7,3203.2",
+            ],
+            seen);
+    }
+
+    [Fact]
+    public void Every_bullet_family_of_the_gallery_hits_its_target_as_often_and_spawns_as_many()
+    {
+        BulletGalleryScene.Register(World);
+        World.Scenes.Load(BulletGalleryScene.Name);
+        Host.Step();
+        var director = World.FindObjectOfType<BulletGalleryDirector>()!;
+        var target = World.FindObjectOfType<GalleryTarget>()!;
+        var places = new List<string>();
+        var shown = director.PagesShown;
+        Host.StepUntil(() =>
+        {
+            if (director.PagesShown != shown)
+            {
+                shown = director.PagesShown;
+                places.Add(BulletSum());
+            }
+
+            return shown > 10;
+        }, 60 * 60);
+
+        var spawned = Logged.Where(l => l.StartsWith("BulletGallery: ", StringComparison.Ordinal) && l.Contains(" spawned ", StringComparison.Ordinal));
+        Assert.Equal(
+            "BulletGallery: OwnPatterns spawned 85 | BulletGallery: OwnPatterns spawned 108 | BulletGallery: OwnPatterns spawned 88 | "
+            + "BulletGallery: OwnPatterns spawned 99 | BulletGallery: BouncingTrailed spawned 21 | BulletGallery: MotionBehaviours spawned 18 | "
+            + "BulletGallery: ExplosiveProcessors spawned 5 | BulletGallery: ChargedLasers spawned 7 | BulletGallery: FirstGenBullets spawned 7 | "
+            + "BulletGallery: Elemental spawned 15",
+            string.Join(" | ", spawned));
+        Assert.Equal(
+            "136@46.5,-4.8 133@76.1,-245.8 155@-8.2,-29.1 152@84.7,-188.1 56@-0.5,-59.5 42@-28.5,-68.6 34@-17.0,-58.5 12@8.2,-7.5 11@2.7,-12.6 16@-1.6,-63.6",
+            string.Join(" ", places));
+        Assert.Equal("0 92.00 0", string.Create(CultureInfo.InvariantCulture, $"{target.Hits} {target.temperature:F2} {target.Debuffs}"));
+    }
+
+    private string Snapshot(StressBattle battle, PlayerNew.Player ship)
+    {
+        var enemyHp = 0.0;
+        foreach (var unit in World.FindObjectsOfType<WaveEnemyUnit>())
+        {
+            enemyHp += unit.hpMax - unit.hpCurrent;
+        }
+
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"live {battle.LiveBullets()} enemy {battle.EnemyBullets} ship hp {ship.Health!.HealthCurrent:F1} enemy damage {enemyHp:F0} {BulletSum()}");
+    }
+
+    // Where the pattern bullets are, summed and rounded, so a move done another way to the last bit still agrees
+    // while a bullet one frame late or on another path does not.
+    private string BulletSum()
+    {
+        double sx = 0, sy = 0;
+        var n = 0;
+        foreach (var b in World.FindObjectsOfType<KeldBullet>())
+        {
+            if (b.Object.ActiveInHierarchy)
+            {
+                var p = b.Transform.Position;
+                sx += p.X;
+                sy += p.Y;
+                n++;
+            }
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"{n}@{sx:F1},{sy:F1}");
+    }
+}
+
+/// <summary>Campaign boss stages played by the bot, seeded: the same end screen, frames, HP and kills every time.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SeededBossStageChecksumTests : CampaignStageRun
+{
+    [Theory]
+    [InlineData(5, "Victory 5860 870/1040 20")]
+    [InlineData(10, "Victory 5950 333/1080 16")]
+    public void A_boss_stage_ends_with_the_same_result_frames_hp_and_kills(int stage, string expected)
+    {
+        var r = Play(stage);
+        Assert.Equal(expected, string.Create(CultureInfo.InvariantCulture, $"{r.Outcome} {r.Frames} {r.HpLost}/{r.MaxHp} {r.Kills}"));
+    }
+}
