@@ -89,18 +89,21 @@ public sealed class BattleBot(HeadlessHost host)
             {
                 var at = ship.Transform.Position2D;
                 var x = (Target ?? NearestEnemyX)(at.X);
-                var step = Dodging ? _dodge.Choose(at, x, Bullets, MaxStepPerFrame)
-                    : x is { } tx ? new Vector2(Math.Clamp(tx - at.X, -MaxStepPerFrame, MaxStepPerFrame), 0) : Vector2.Zero;
-                pointer += step;
-                if (MathF.Abs(pointer.X) > 3.5f || MathF.Abs(pointer.Y) > 6.2f)
+                Vector2? step = Dodging ? _dodge.Choose(at, x, Bullets, MaxStepPerFrame)
+                    : x is { } tx ? new Vector2(Math.Clamp(tx - at.X, -MaxStepPerFrame, MaxStepPerFrame), 0) : null;
+                if (step is { } d)
                 {
-                    // The finger reached the edge of the screen: lift it and put it down again.
-                    host.Input.PointerUp();
-                    grip = false;
-                }
-                else if (step != Vector2.Zero)
-                {
-                    host.Input.PointerMove(ToScreen(pointer));
+                    pointer += d;
+                    if (MathF.Abs(pointer.X) > 3.5f || MathF.Abs(pointer.Y) > 6.2f)
+                    {
+                        // The finger reached the edge of the screen: lift it and put it down again.
+                        host.Input.PointerUp();
+                        grip = false;
+                    }
+                    else
+                    {
+                        host.Input.PointerMove(ToScreen(pointer));
+                    }
                 }
             }
 
