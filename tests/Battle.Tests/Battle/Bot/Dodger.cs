@@ -66,8 +66,10 @@ public sealed class Dodger
 
                 if (EnemyManager.InstanceOrNull is { } manager)
                 {
-                    foreach (var e in manager.EntityList)
+                    var enemies = manager.EntityList;
+                    for (var i = 0; i < enemies.Count; i++)
                     {
+                        var e = enemies[i];
                         if (e.state != EnemyState.Die && e.Object.ActiveInHierarchy)
                         {
                             cost += weight * Threat(Vector2.Distance(at, e.Transform.Position2D) - 0.5f - ShipRadius);
