@@ -189,6 +189,18 @@ close_home_offer() {
   fi
 }
 
+# home_to_map log: from Home (just loaded, window found), the due home offer closed and PLAY tapped, the chapter map
+# loads. The arena's opening popup may take the first tap: PLAY again then.
+home_to_map() {
+  close_home_offer "$1" 6 || fail
+  sleep 1
+  tap 540 1580
+  if ! seen_within "$1" "Load scene NEW_SelectLevel" 4; then
+    sleep 1
+    tap 540 1580
+  fi
+}
+
 # start_at_server_time log iso-time screenshot: a guest start with the embedded server's clock at that time ($game).
 start_at_server_time() {
   "$exe" --frames 0 --screenshot "$3" --data "$data" --guest --server-time "$2" >"$1" 2>&1 &

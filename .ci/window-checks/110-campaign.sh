@@ -17,7 +17,6 @@ data=artifacts/campaign-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left; a map point at (x, y) of the chapter table is at (540 + x, 920 - y).
 CLOSE_OFFER_AT="930 400"
-PLAY_AT="540 1580"
 STAGE_42_AT="265 1395"
 DIALOG_PLAY_AT="540 1660"
 
@@ -44,15 +43,7 @@ log=artifacts/campaign.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
-close_home_offer "$log" 6 || fail
-sleep 1
-
-# A pilot this far also gets the arena's opening popup, which a tap outside it closes: PLAY again then.
-tap $PLAY_AT
-if ! seen_within "$log" "Load scene NEW_SelectLevel" 4; then
-  sleep 1
-  tap $PLAY_AT
-fi
+home_to_map "$log"
 wait_for_log "$log" "Chapter map: slide 31 shown, stage 42 to play" 30 || fail
 sleep 1.5
 swipe 300 800 1100

@@ -1,13 +1,14 @@
 using Game.Tests.Battle.Bot;
 using Game.Tests.Battle.Levels;
 
-// Plays every campaign stage on normal with the headless bot and prints the stage → frames, HP lost, kills table
-// (Markdown, as docs/levels.md carries it):
-//   dotnet run -c Release --project bench/ContentBench [-- --from N] [--to N] [--difficulty D]
+// Plays every campaign stage with the headless bots and prints, per stage, the result, length, HP lost, kills and the
+// enemy bullets met (Markdown, as docs/levels.md carries it); then the same figures per chapter of twenty stages:
+//   dotnet run -c Release --project bench/ContentBench [-- --from N] [--to N] [--difficulty D] [--bot plain|dodging|both]
 var from = 1;
 var to = 0;
 var difficulty = CampaignModePlay.NORMAL;
 var showTurns = false;
+var bots = new List<bool> { false, true };
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -24,11 +25,14 @@ for (var i = 0; i < args.Length; i++)
             difficulty = (CampaignModePlay)d;
             i++;
             break;
+        case "--bot" when i + 1 < args.Length && args[i + 1] is "plain" or "dodging" or "both":
+            bots = args[++i] switch { "plain" => [false], "dodging" => [true], _ => [false, true] };
+            break;
         case "--turns":
             showTurns = true;
             break;
         default:
-            Console.Error.WriteLine("ContentBench [--from N] [--to N] [--difficulty 0|1|2] [--turns]");
+            Console.Error.WriteLine("ContentBench [--from N] [--to N] [--difficulty 0|1|2] [--bot plain|dodging|both] [--turns]");
             return 2;
     }
 }
@@ -40,21 +44,48 @@ using (var probe = new CampaignStageRun())
 }
 
 to = to <= 0 ? stages : Math.Min(to, stages);
-Console.WriteLine("| stage | result | frames | seconds | HP lost | kills |");
-Console.WriteLine("|---|---|---|---|---|---|");
-var lost = 0;
+var results = new Dictionary<bool, List<StageRunResult>>();
+foreach (var dodging in bots)
+{
+    results[dodging] = [];
+}
+
+Console.WriteLine($"Difficulty {difficulty}.");
+Console.WriteLine();
+Console.WriteLine("| stage | bot | result | seconds | HP lost | HP lost (share) | kills | enemy bullets | bullets/s | enemy DPS |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
 for (var stage = from; stage <= to; stage++)
 {
-    using var run = new CampaignStageRun();
-    var r = run.Play(stage, difficulty);
-    lost += r.Outcome == BattleOutcome.Victory ? 0 : 1;
-    Console.WriteLine($"| {r.Stage} | {r.Outcome} | {r.Frames} | {r.Seconds:0} | {r.HpLost} | {r.Kills} |");
-    if (showTurns)
+    foreach (var dodging in bots)
     {
-        Console.WriteLine("  turns (s, HP): " + string.Join("  ", r.Turns.Select(t => $"{t.Time:0}:{t.Hp:0}")));
+        using var run = new CampaignStageRun();
+        var r = run.Play(stage, difficulty, dodging: dodging);
+        results[dodging].Add(r);
+        Console.WriteLine($"| {r.Stage} | {(dodging ? "dodging" : "plain")} | {r.Outcome} | {r.Seconds:0} | {r.HpLost} | {r.HpLostShare:0.00} | {r.Kills} | {r.Bullets} | {r.BulletsPerSecond:0.00} | {r.EnemyDps:0} |");
+        if (showTurns)
+        {
+            Console.WriteLine("  turns (s, HP): " + string.Join("  ", r.Turns.Select(t => $"{t.Time:0}:{t.Hp:0}")));
+        }
     }
 }
 
 Console.WriteLine();
-Console.WriteLine($"{to - from + 1 - lost} of {to - from + 1} stages won.");
-return lost == 0 ? 0 : 1;
+Console.WriteLine("| chapter | bot | won | mean seconds | HP lost (share) | enemy bullets per stage | bullets/s | enemy DPS |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|");
+foreach (var (dodging, list) in results)
+{
+    foreach (var chapter in list.GroupBy(r => ((r.Stage - 1) / 20) + 1))
+    {
+        var c = chapter.ToList();
+        Console.WriteLine($"| {chapter.Key} ({((chapter.Key - 1) * 20) + 1}–{chapter.Key * 20}) | {(dodging ? "dodging" : "plain")} | {c.Count(r => r.Outcome == BattleOutcome.Victory)} of {c.Count} | {c.Average(r => r.Seconds):0} | {c.Average(r => r.HpLostShare):0.00} | {c.Average(r => r.Bullets):0} | {c.Average(r => r.BulletsPerSecond):0.00} | {c.Average(r => r.EnemyDps):0} |");
+    }
+}
+
+Console.WriteLine();
+foreach (var (dodging, list) in results)
+{
+    Console.WriteLine($"{(dodging ? "Dodging" : "Plain")} bot: {list.Count(r => r.Outcome == BattleOutcome.Victory)} of {list.Count} stages won.");
+}
+
+// The dodging bot is the one that must win every stage.
+return results.TryGetValue(true, out var d2) && d2.Any(r => r.Outcome != BattleOutcome.Victory) ? 1 : 0;

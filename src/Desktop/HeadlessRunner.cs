@@ -165,11 +165,24 @@ public static class GameWorld
         }
     }
 
+    /// <summary>Enemy bullets inside the battle's view (their own physics layer), so a check can see the enemies fire.</summary>
+    private static int EnemyBulletsOnScreen(World world)
+    {
+        if (world.FindSystem<Engine.Physics.PhysicsWorld2D>() is not { } physics)
+        {
+            return 0;
+        }
+
+        var hits = new List<Engine.Physics.Collider2D>();
+        return physics.OverlapBox(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(7.2f, 12.8f), 0, hits,
+            1 << Game.Battle.Art.BattleTemplates.EnemyBulletLayer, Engine.Physics.QueryTriggers.Include);
+    }
+
     public static string StateLine(World world)
     {
         var ship = world.FindObjectOfType<PlayerNew.PlayerController>();
         var where = ship is null ? "no ship" : string.Create(CultureInfo.InvariantCulture, $"ship at {ship.Transform.Position.X:0.000},{ship.Transform.Position.Y:0.000}");
-        return $"State: scene {world.Scenes.ActiveScene.Name}, frame {world.Clock.FrameCount}, {where}.";
+        return $"State: scene {world.Scenes.ActiveScene.Name}, frame {world.Clock.FrameCount}, {where}, enemy bullets {EnemyBulletsOnScreen(world)}.";
     }
 }
 

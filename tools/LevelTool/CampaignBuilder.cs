@@ -85,6 +85,11 @@ public sealed class CampaignBuilder
             }
         }
 
+        if (_d.Curve.FireCooldown is not [> 0, > 0])
+        {
+            throw new DescriptionException("curve.fireCooldown must be [first, last], both above 0");
+        }
+
         if (_d.Curve.BossHp[1] <= _d.Curve.BossHp[0])
         {
             throw new DescriptionException("curve.bossHp must rise, so every boss is stronger than the one before");
@@ -102,6 +107,7 @@ public sealed class CampaignBuilder
                 throw new DescriptionException($"kind \"{name}\": skin must be 0 or more and hp above 0");
             }
 
+            CheckFire($"kind \"{name}\"", k, k.Fire);
             if (k.Shield == 1 || k.Shield is < 0 or > 3)
             {
                 throw new DescriptionException($"kind \"{name}\": shield must be 0, 2 (cooldown) or 3 (by damage); an entry-flight shield would stay up on a unit that moves at random");
@@ -146,6 +152,16 @@ public sealed class CampaignBuilder
                 {
                     throw new DescriptionException($"{where}: unknown kind \"{k}\"");
                 }
+            }
+
+            foreach (var (k, cycles) in slide.Fire)
+            {
+                if (!_d.Kinds.TryGetValue(k, out var kind))
+                {
+                    throw new DescriptionException($"{where}: fire for unknown kind \"{k}\"");
+                }
+
+                CheckFire($"{where}, fire of \"{k}\"", kind, cycles);
             }
 
             foreach (var k in slide.Mix)
@@ -208,6 +224,29 @@ public sealed class CampaignBuilder
         }
     }
 
+    /// <summary>Fire cycles are for wave units (base skins 0–2) and must carry the values their kind reads.</summary>
+    private static void CheckFire(string where, KindSpec k, float[][]? cycles)
+    {
+        if (cycles is null)
+        {
+            return;
+        }
+
+        if (k.List != "base" || k.Skin > 2 || cycles.Length == 0)
+        {
+            throw new DescriptionException($"{where}: fire cycles are for the wave units (base skins 0 to 2), one or more");
+        }
+
+        foreach (var c in cycles)
+        {
+            var needs = c is [2, ..] ? 5 : 7;
+            if (c.Length == 0 || c[0] is not (1 or 2 or 3 or 4) || c.Length < needs)
+            {
+                throw new DescriptionException($"{where}: a fire cycle is kind 1–4 with its values ({needs} or more for kind {(c.Length > 0 ? c[0] : 0)})");
+            }
+        }
+    }
+
     private sealed class StageContext(CampaignBuilder b, SlideSpec slide, int stage, int p, Random rng)
     {
         private readonly List<string> _plan = [];
@@ -241,7 +280,7 @@ public sealed class CampaignBuilder
             {
                 // Boss stages keep their waves short: a flight that passes by, then one to fight.
                 MinibossAt => new[] { "timeout", slide.Traps.Count > 0 ? "traps" : "mixed" },
-                BossAt => ["timeout", "timeout"],
+                BossAt => ["timeout", "mixed"],
                 _ => RegularBody(),
             };
             foreach (var recipe in body.Take(p is MinibossAt or BossAt ? body.Length : Math.Max(2, 4 - turns.Count)))
@@ -453,13 +492,13 @@ public sealed class CampaignBuilder
         private List<EnemyData> Flight(string kind, string formation, int count, bool golden = false, int mergeId = 0, bool alone = false)
         {
             var k = D.Kinds[kind];
-            var filler = D.Kinds[slide.Mix.Concat(slide.Introduce).First(n => D.Kinds[n].List == "base" && D.Kinds[n].Max == 0)];
+            var fillerName = slide.Mix.Concat(slide.Introduce).First(n => D.Kinds[n].List == "base" && D.Kinds[n].Max == 0);
             var list = new List<EnemyData>();
             foreach (var (slot, i) in Formations.Build(formation, count, rng).Select((s, i) => (s, i)))
             {
                 // A limited kind takes every other place until its limit, the filler the rest.
                 var own = alone || k.Max == 0 || (i % 2 == 0 && i / 2 < k.Max);
-                var e = Unit(own ? k : filler, slot.Movement, slot.Delay);
+                var e = Unit(own ? kind : fillerName, slot.Movement, slot.Delay);
                 if (golden)
                 {
                     e.baseData!.isGolden = true;
@@ -482,19 +521,19 @@ public sealed class CampaignBuilder
         /// <summary>Specials, captains and escorts: in from above, then random moves at once.</summary>
         private List<EnemyData> Settled(string kind, int count)
         {
-            var k = D.Kinds[kind];
             var list = new List<EnemyData>();
             for (var i = 0; i < count; i++)
             {
                 var x = count == 1 ? Formations.Round(((float)rng.NextDouble() * 2.4f) - 1.2f) : -1.8f + (3.6f * i / (count - 1));
-                list.Add(Unit(k, Formations.Settle(x, Formations.Round(3.4f + ((float)rng.NextDouble() * 1.2f)), 1.3f), i * 0.8f));
+                list.Add(Unit(kind, Formations.Settle(x, Formations.Round(3.4f + ((float)rng.NextDouble() * 1.2f)), 1.3f), i * 0.8f));
             }
 
             return list;
         }
 
-        private EnemyData Unit(KindSpec k, EnemyMovementData m, float delay)
+        private EnemyData Unit(string kind, EnemyMovementData m, float delay)
         {
+            var k = D.Kinds[kind];
             var type = k.List switch { "special" => EnemyType.Special, "captain" => EnemyType.Captain, _ => EnemyType.Normal };
             var data = new EnemyBaseData
             {
@@ -531,15 +570,36 @@ public sealed class CampaignBuilder
                 m.shieldDatas = k.ShieldData is null ? null : [.. k.ShieldData];
             }
 
-            if (type == EnemyType.Normal && k.Fire is { Length: > 0 } fire)
+            if (type == EnemyType.Normal && Cycle(kind, m) is { } fire)
             {
-                // A unit that keeps a path fires along it; a random mover fires from its entry flight on.
-                var path = m.runtimePaths is { Count: > 0 } r && m.isLoopRuntimeMovement ? r[0] : m.startMovePath!;
-                path.isFireAllPath = true;
-                path.fireAllPathVals = [.. fire];
+                // The cycle runs on every path the unit flies: a random mover keeps it from its entry flight on.
+                foreach (var path in m.runtimePaths is { } r ? r.Prepend(m.startMovePath!) : [m.startMovePath!])
+                {
+                    path.isFireAllPath = true;
+                    path.fireAllPathVals = [.. fire];
+                }
             }
 
             return new EnemyData { baseData = data, movementData = m };
+        }
+
+        /// <summary>
+        /// One of the kind's attack cycles (the slide's own where it names the kind) that fits the flight, its cooldown at
+        /// the stage's place on the fire curve; a volley at the stops needs random moves.
+        /// </summary>
+        private float[]? Cycle(string kind, EnemyMovementData m)
+        {
+            var cycles = (slide.Fire.TryGetValue(kind, out var own) ? own : D.Kinds[kind].Fire)?
+                .Where(c => c[0] != 3 || m.usingRandomPath).ToList();
+            if (cycles is not { Count: > 0 })
+            {
+                return null;
+            }
+
+            var c = (float[])Pick(cycles).Clone();
+            var cooldown = c[0] == 2 ? 4 : 6;
+            c[cooldown] = Formations.Round(c[cooldown] * b.Along(D.Curve.FireCooldown, stage));
+            return c;
         }
 
         private IEnumerable<TrapData> Traps(string name)

@@ -74,6 +74,9 @@ public sealed class Curve
     public float BossModeHp { get; init; } = 1.5f;
 
     public float BossModeDamage { get; init; } = 0.7f;
+
+    /// <summary>Factor of every attack cycle's cooldown at the first and the last stage (below 1: the guns fire more often).</summary>
+    public float[] FireCooldown { get; init; } = [1, 1];
 }
 
 /// <summary>One enemy kind.</summary>
@@ -100,8 +103,11 @@ public sealed class KindSpec
 
     public float[]? ShieldData { get; init; }
 
-    /// <summary>Fire along the runtime paths (kind first), for kinds flown on formations.</summary>
-    public float[]? Fire { get; init; }
+    /// <summary>
+    /// Attack cycles of a wave unit (fire along its path, kind first: 1 volleys down its front, 2 aimed shots, 3 volleys at
+    /// the ship from the stops of its random moves, 4 the gun turned to the ship); each unit flies one of them.
+    /// </summary>
+    public float[][]? Fire { get; init; }
 
     /// <summary>At most this many of the kind fly in one formation (the slide's first base kind fills the rest); 0 for no limit.</summary>
     public int Max { get; init; }
@@ -185,6 +191,9 @@ public sealed class SlideSpec
 
     /// <summary>The captain kind merged enemies become; null for no merge groups.</summary>
     public string? Merge { get; init; }
+
+    /// <summary>The slide's own attack cycles for some kinds, in place of the kinds' own (the chapter's mix).</summary>
+    public Dictionary<string, float[][]> Fire { get; init; } = [];
 
     /// <summary>Kinds of the key leader in a key-member turn.</summary>
     public List<string> Leaders { get; init; } = [];

@@ -15,8 +15,9 @@ public enum BattleOutcome
 }
 
 /// <summary>
-/// A player that holds the pointer down and drags the ship under the nearest enemy, at a finger's pace, and
-/// dodges nothing; the ship fires by itself. It plays through the headless host's scripted input only, and
+/// A player that holds the pointer down and drags the ship under the nearest enemy, at a finger's pace; the ship
+/// fires by itself. It dodges nothing, unless <see cref="Dodging"/> is set: then it reads the enemy bullets near the
+/// ship each frame (<see cref="Bullets"/>) and steers, also up and down, wherever the next half second is clear. It plays through the headless host's scripted input only, and
 /// it reads the result from what the end screen draws ("VICTORY" or "DEFEAT" and its buttons), not from the
 /// battle's flags. Any battle with enemy entities and the player ship can be played this way.
 /// </summary>
@@ -37,11 +38,19 @@ public sealed class BattleBot(HeadlessHost host)
     /// <summary>Where to chase instead of the nearest enemy (given the ship's x), e.g. a boss part; null means no target.</summary>
     public Func<float, float?>? Target { get; set; }
 
+    /// <summary>Steer away from the enemy bullets instead of only chasing.</summary>
+    public bool Dodging { get; set; }
+
+    /// <summary>The enemy bullets on screen, read every frame of <see cref="Play"/> (also when not dodging, to count them).</summary>
+    public EnemyBulletWatch Bullets { get; } = new(host.World);
+
     /// <summary>Frames played by the last <see cref="Play"/>.</summary>
     public int FramesPlayed { get; private set; }
 
     /// <summary>Every text the end screen drew when it was read.</summary>
     public IReadOnlyList<string> EndScreenTexts { get; private set; } = [];
+
+    private readonly Dodger _dodge = new();
 
     private Engine.Scene.World World => host.World;
 
@@ -76,22 +85,30 @@ public sealed class BattleBot(HeadlessHost host)
                 host.Input.PointerDown(ToScreen(pointer));
                 grip = true;
             }
-            else if ((Target ?? NearestEnemyX)(ship.Transform.Position.X) is { } x)
+            else
             {
-                pointer.X += Math.Clamp(x - ship.Transform.Position.X, -MaxStepPerFrame, MaxStepPerFrame);
-                if (MathF.Abs(pointer.X) > 3.5f)
+                var at = ship.Transform.Position2D;
+                var x = (Target ?? NearestEnemyX)(at.X);
+                Vector2? step = Dodging ? _dodge.Choose(at, x, Bullets, MaxStepPerFrame)
+                    : x is { } tx ? new Vector2(Math.Clamp(tx - at.X, -MaxStepPerFrame, MaxStepPerFrame), 0) : null;
+                if (step is { } d)
                 {
-                    // The finger reached the edge of the screen: lift it and put it down again.
-                    host.Input.PointerUp();
-                    grip = false;
-                }
-                else
-                {
-                    host.Input.PointerMove(ToScreen(pointer));
+                    pointer += d;
+                    if (MathF.Abs(pointer.X) > 3.5f || MathF.Abs(pointer.Y) > 6.2f)
+                    {
+                        // The finger reached the edge of the screen: lift it and put it down again.
+                        host.Input.PointerUp();
+                        grip = false;
+                    }
+                    else
+                    {
+                        host.Input.PointerMove(ToScreen(pointer));
+                    }
                 }
             }
 
             host.Step();
+            Bullets.Scan();
         }
 
         return ReadEndScreen();

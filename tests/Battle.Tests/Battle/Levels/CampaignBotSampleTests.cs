@@ -3,23 +3,42 @@ using Game.Tests.Battle.Bot;
 namespace Game.Tests.Battle.Levels;
 
 /// <summary>
-/// The first stage of each chapter from 21 on, played by the bot on normal (the content benchmark plays them all):
-/// each is won, takes the stage length the campaign is tuned for, and costs the ship some HP.
+/// Two players on a sample of the later chapters on normal (the content benchmark plays all 80): the dodging bot wins
+/// the first stage of each chapter from 21 on in a stage's length, meeting enemy fire all along; the bot that dodges
+/// nothing loses at least a quarter of a chapter-4 sample.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class CampaignBotSampleTests : CampaignStageRun
+public sealed class CampaignBotSampleTests
 {
+    private static readonly int[] Chapter4Sample = [71, 73, 74, 77];
+
+    private static StageRunResult Run(int stage, bool dodging)
+    {
+        using var run = new CampaignStageRun();
+        return run.Play(stage, dodging: dodging);
+    }
+
     [Theory]
     [InlineData(21)]
     [InlineData(41)]
     [InlineData(61)]
-    public void The_bot_wins_the_first_stage_of_a_later_chapter_in_a_stage_length(int stage)
+    public void The_dodging_bot_wins_the_first_stage_of_a_later_chapter_in_a_stage_length(int stage)
     {
-        var r = Play(stage);
+        var r = Run(stage, dodging: true);
 
         Assert.True(r.Outcome == BattleOutcome.Victory, $"stage {stage}: {r}");
-        Assert.InRange(r.Seconds, 60, 150);
-        Assert.InRange(r.HpLost, 1, r.MaxHp - 1);
+        Assert.InRange(r.Seconds, 60, 200);
         Assert.True(r.Kills >= 10, $"stage {stage}: only {r.Kills} kills");
+        Assert.True(r.BulletsPerSecond >= 1, $"stage {stage}: {r.BulletsPerSecond:0.00} enemy bullets/s");
+    }
+
+    [Fact]
+    public void The_bot_that_dodges_nothing_loses_at_least_a_quarter_of_chapter_4()
+    {
+        var chapter4 = Chapter4Sample.Select(s => Run(s, dodging: false)).ToList();
+        var said = string.Join("\n", chapter4.Select(r => $"stage {r.Stage}: {r.Outcome}, HP lost {r.HpLostShare:0.00}"));
+
+        Assert.True(chapter4.Count(r => r.Outcome != BattleOutcome.Victory) * 4 >= chapter4.Count, said);
+        Assert.All(chapter4, r => Assert.True(r.HpLostShare > 0.3, said));
     }
 }

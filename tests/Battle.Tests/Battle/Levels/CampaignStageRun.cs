@@ -4,13 +4,23 @@ using Game.Tests.Battle.Bot;
 
 namespace Game.Tests.Battle.Levels;
 
-/// <summary>What the bot did in one stage: the end screen's result, the frames it took, the HP it lost and its kills.</summary>
-public sealed record StageRunResult(int Stage, BattleOutcome Outcome, int Frames, int HpLost, int MaxHp, int Kills)
+/// <summary>
+/// What the bot did in one stage: the end screen's result, the frames it took, the HP it lost and its kills, and the
+/// enemy bullets it met (how many came on screen and the damage they carried).
+/// </summary>
+public sealed record StageRunResult(int Stage, BattleOutcome Outcome, int Frames, int HpLost, int MaxHp, int Kills, int Bullets, long BulletDamage)
 {
     /// <summary>At each turn's start: the game time and the ship's HP.</summary>
     public List<(float Time, float Hp)> Turns { get; } = [];
 
     public float Seconds => Frames / 60f;
+
+    public float BulletsPerSecond => Frames == 0 ? 0 : Bullets / Seconds;
+
+    /// <summary>Damage per second the enemies' bullets carried at the ship (what a ship that dodged nothing would risk).</summary>
+    public float EnemyDps => Frames == 0 ? 0 : BulletDamage / Seconds;
+
+    public float HpLostShare => MaxHp == 0 ? 0 : HpLost / (float)MaxHp;
 }
 
 /// <summary>
@@ -31,7 +41,11 @@ public class CampaignStageRun : BattleFixture
 
     public static int ShipLevelEvery { get; set; } = 4;
 
-    public StageRunResult Play(int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL, int maxFrames = FrameBudget)
+    /// <summary>
+    /// Plays the stage to its end screen (or for <paramref name="maxFrames"/>); <paramref name="dodging"/> picks the bot
+    /// that steers away from the enemy bullets. With no end screen the HP lost is read from the ship.
+    /// </summary>
+    public StageRunResult Play(int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL, int maxFrames = FrameBudget, bool dodging = false)
     {
         Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(0), ExpectedShipLevel(stage));
         var kills = 0;
@@ -40,12 +54,12 @@ public class CampaignStageRun : BattleFixture
         MMEventManager.StartListening(IxCommonDatas.EnterTurn, () => turns.Add((World.Clock.Time, Ship.Health?.HealthCurrent ?? 0)));
         StartBattle(GamePlayMode.Campaign, stage, difficulty);
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
-        var bot = new BattleBot(Host);
+        var bot = new BattleBot(Host) { Dodging = dodging };
         var nearest = bot.NearestEnemyX;
         bot.Target = x => World.FindObjectOfType<BigBoss1>() is { } big && big.Object.ActiveInHierarchy ? NearestLivePart(big) : nearest(x);
         var outcome = bot.Play(maxFrames);
-        var (hp, max) = bot.HpRemainShown() ?? (0, 0);
-        var result = new StageRunResult(stage, outcome, bot.FramesPlayed, max - hp, max, kills);
+        var (hp, max) = bot.HpRemainShown() ?? ((int)Math.Max(0, Ship.Health?.HealthCurrent ?? 0), (int)(Ship.Health?.HealthMax ?? 0));
+        var result = new StageRunResult(stage, outcome, bot.FramesPlayed, max - hp, max, kills, bot.Bullets.Fired, bot.Bullets.FiredDamage);
         result.Turns.AddRange(turns);
         return result;
     }

@@ -207,6 +207,11 @@ public sealed class ShippedLevelTests : BattleFixture
         { "one that leaves", "\"formations\": [\"line\", \"vee\", \"sweep\", \"side\"]", "\"formations\": [\"line\", \"vee\"]" },
         { "curve.bossHp must rise", "\"bossHp\": [", "\"bossHp\": [9000, 9000], \"bossDamage\": [" },
         { "unknown trap", "\"traps\": [\"meteor\", \"rocket\"]", "\"traps\": [\"meteor\", \"quicksand\"]" },
+        { "curve.fireCooldown must be", "\"fireCooldown\": [0.7, 0.6]", "\"fireCooldown\": [0.7]" },
+        { "fire cycles are for the wave units", "\"rusher\": { \"list\": \"special\", \"skin\": 0,", "\"rusher\": { \"list\": \"special\", \"skin\": 0, \"fire\": [[2, 1, 3, 1, 2]]," },
+        { "a fire cycle is kind 1–4", "\"looper\": { \"list\": \"base\", \"skin\": 0, \"damage\": 0.8, \"fire\": [[3,", "\"looper\": { \"list\": \"base\", \"skin\": 0, \"damage\": 0.8, \"fire\": [[7," },
+        { "5 or more for kind 2", "[2, 2, 3.2, 1, 2.6, 0, 0, 1]]", "[2, 2, 3.2]]" },
+        { "fire for unknown kind \"nosuch\"", "\"fire\": {\n        \"fan\":", "\"fire\": {\n        \"nosuch\": [[1, 1, 1, 0, 0, 3, 2]], \"fan\":" },
     };
 
     [Theory]

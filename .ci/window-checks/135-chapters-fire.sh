@@ -1,0 +1,56 @@
+#!/usr/bin/env bash
+# One stage of each chapter in a real window, reached the player's way: a pilot with the stages before it passed goes
+# Home -> PLAY -> the chapter map (which opens on the stage to play) -> taps the stage -> Play, and the battle runs for
+# 20 s of game time with the ship left where it starts. The enemies must fire: the state lines SIGUSR1 asks for count
+# the enemy bullets on screen, and some show bullets. Each battle is screenshotted.
+set -euo pipefail
+if [ -z "${CHAPTERS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/chapters-data artifacts/chapters-*.png artifacts/chapters-*.log
+  mkdir -p artifacts
+  export CHAPTERS_CHECK_INNER=1
+  timeout 400 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for stage in 7 24 43 64; do
+    python3 .ci/png_check.py "artifacts/chapters-$stage.png" --min-colours 12
+  done
+  echo "chapters: a stage of each chapter, started from the map, met enemy fire"
+  exit 0
+fi
+
+data=artifacts/chapters-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left; a map point at (x, y) of the chapter table is at (540 + x, 920 - y).
+DIALOG_PLAY_AT="540 1660"
+declare -A STAGE_AT=([7]="810 870" [24]="308 1185" [43]="275 1290" [64]="688 1185")
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+make_returning_pilot artifacts/chapters-first.log
+
+for stage in 7 24 43 64; do
+  seed_pilot $(printf 'pL%d=1 ' $(seq 1 $((stage - 1)))) SL0=16 energy=200
+  log=artifacts/chapters-$stage.log
+  "$exe" --frames 0 --data "$data" >"$log" 2>&1 &
+  game=$!
+  wait_for_log "$log" "Load scene Home" 120 || fail
+  find_window
+  home_to_map "$log"
+  wait_for_log "$log" "Chapter map: slide [0-9]* shown, stage $stage to play" 30 || fail
+  sleep 1.5
+  # shellcheck disable=SC2086
+  tap ${STAGE_AT[$stage]}
+  wait_for_log "$log" "Campaign dialog: stage $stage open" 10 || fail
+  sleep 1.5
+  tap $DIALOG_PLAY_AT
+  wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
+  wait_for_log "$log" "START TURN 0" 60 || fail
+  start=$(game_frame "$log") || fail
+  for at in 300 600 900 1200; do
+    wait_for_game_frame "$log" $((start + at)) 20 || fail
+  done
+  import -window "$window" "artifacts/chapters-$stage.png" 2>/dev/null || import -window root "artifacts/chapters-$stage.png"
+  stop_game
+  most=$(grep -o "^State: scene NEW_Gameplay, .*enemy bullets [0-9]*" "$log" | grep -o "[0-9]*$" | sort -n | tail -n 1)
+  echo "stage $stage: at most ${most:-0} enemy bullets on screen"
+  [ "${most:-0}" -gt 0 ] || { echo "window check: no enemy bullets on screen in stage $stage" >&2; grep "State: scene" "$log" >&2; exit 1; }
+done
