@@ -112,7 +112,8 @@ public static class EarningBudget
         return budget;
     }
 
-    private static JsonDocument Read(string name)
+    /// <summary>An embedded table of the game's, by file name.</summary>
+    internal static JsonDocument Read(string name)
     {
         using var stream = typeof(EarningBudget).Assembly.GetManifestResourceStream("Server." + name)
             ?? throw new InvalidOperationException(name + " is not embedded.");
