@@ -36,6 +36,7 @@ public sealed partial class WebSocketManager
     /// <summary>The answer "as0" with status 0. Socket thread: its steps are queued.</summary>
     public void PushLocalDataResHandle(JsonNode data)
     {
+        TakeStageGold(data);
         var tId = data.IsObject && data.TryGetValue("tId", out var t) ? t.AsLong(0) : 0;
         long[]? pushed;
         lock (_pushGate)
@@ -56,5 +57,26 @@ public sealed partial class WebSocketManager
             RemoveMsgDataSendById(tId);
             AfterResendMsgCachedAction(firstTimeLogin);
         });
+    }
+
+    /// <summary>
+    /// The gold balance a stage result's answer ("as1", "as0") carries after the server paid the stage's gold: the mirror
+    /// takes it, once per transaction (a kept answer repeated for a resend would undo a change made since). Socket thread.
+    /// </summary>
+    public void TakeStageGold(JsonNode data)
+    {
+        if (!data.IsObject || !data.TryGetValue("gold", out var gold) || !gold.IsNumber)
+        {
+            return;
+        }
+
+        var tId = ReadTransactionId(data);
+        if (tId != 0 && !FirstAnswer(tId))
+        {
+            return;
+        }
+
+        var balance = gold.ToDouble();
+        Enqueue(() => Services.Values.SetData(new Dictionary<string, double>(StringComparer.Ordinal) { ["gold"] = balance }));
     }
 }

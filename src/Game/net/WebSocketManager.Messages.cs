@@ -251,6 +251,12 @@ public sealed partial class WebSocketManager
         var status = root.TryGetValue("s", out var sNode) ? sNode.AsInt(0) : 0;
         var data = root.TryGetValue("d", out var dNode) ? dNode : new JsonNode();
         AcknowledgeOutbox(command, status, data);
+        if (status == 0 && command == "as1")
+        {
+            // Answered on the end screen, which still counts as the battle.
+            TakeStageGold(data);
+        }
+
         if (Services.InBattle)
         {
             OnMessageInBattle(command, status, data);

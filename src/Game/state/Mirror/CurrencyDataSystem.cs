@@ -161,6 +161,24 @@ public static class CurrencyDataSystem
         }
     }
 
+    /// <summary>
+    /// Gold the server pays itself with a stage result: shown at once and kept in the local copy, never sent as a change
+    /// nor put in the offline change cache (the result's answer, or the login's read after its push, brings the balance).
+    /// </summary>
+    public static void ShowGoldPaidByServer(int val)
+    {
+        if (val <= 0)
+        {
+            return;
+        }
+
+        Game.State.Mirror.DataManager.SetLocalData(GOLD, (double)Gold + val);
+        goldChangeListner?.Invoke(val);
+        OnCurrencyChange?.Invoke();
+        SendSeasonalNotice();
+        MirrorServices.SaveLocalUserData(LocalSavingKind.Gold);
+    }
+
     /// <summary>A gem change; like gold, a spend that would leave the balance below zero is refused.</summary>
     public static void ChangeGem(int val, ConsumeGemPos pos)
     {
