@@ -77,6 +77,10 @@ public sealed partial class WebSocketManager
         }
 
         var balance = gold.ToDouble();
-        Enqueue(() => Services.Values.SetData(new Dictionary<string, double>(StringComparer.Ordinal) { ["gold"] = balance }));
+        Enqueue(() =>
+        {
+            Services.Values.SetData(new Dictionary<string, double>(StringComparer.Ordinal) { ["gold"] = balance });
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Stage result answered: gold balance {balance}"));
+        });
     }
 }

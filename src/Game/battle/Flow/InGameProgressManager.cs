@@ -305,6 +305,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
 
         if (serverPaysGold)
         {
+            Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown; the server pays it with the result"));
             Battle2Services.ShowGoldPaidByServer(StageGold);
         }
 
