@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # A person is paid a stage's gold by the server: a returning pilot goes from Home to the map and plays stage 1 on the
-# difficulty its dialog offers (hard, a first clear), in a real window (a strong ship, left alone), until it is won. The end screen shows the stage's gold, the game sends it with the stage result instead of a value
-# change, and the result's answer brings the balance the server stored; after quitting, the server's own record holds
-# that balance. The win screen is screenshotted.
+# difficulty its dialog offers (hard, a first clear), in a real window (a strong ship, left alone), until it is won.
+# The end screen shows the stage's gold, the game sends it with the stage result instead of a value change, and the
+# result's answer brings the balance the server stored; after quitting, the server's own record holds that balance,
+# the pilot's 2500 plus exactly the gold shown. The win screen is screenshotted.
 set -euo pipefail
 if [ -z "${STAGE_GOLD_CHECK_INNER:-}" ]; then
   rm -rf artifacts/stage-gold-data artifacts/stage-gold*.png artifacts/stage-gold*.log
