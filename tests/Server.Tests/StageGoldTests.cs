@@ -118,8 +118,10 @@ public class StageGoldTests
         var bound = StageGold.Bound(5, 1, won: true);
         await using var client = await scope.LoginAsync();
 
-        // A campaign win, a campaign win over its bound, and a boss-mode result, whose gold still comes through "s".
-        var reply = await client.RequestAsync(Push(1, Result(100, 3, 250), Result(200, 5, (long)bound + 40), Result(300, 4, 900, mode: 3)));
+        // A campaign win (twice in the push), a campaign win over its bound, and a boss-mode result, whose gold still
+        // comes through "s".
+        var reply = await client.RequestAsync(
+            Push(1, Result(100, 3, 250), Result(100, 3, 250), Result(200, 5, (long)bound + 40), Result(300, 4, 900, mode: 3)));
         var expected = Held + 250 + bound;
         Assert.Equal(expected, reply.GetProperty("d").GetProperty("gold").GetDouble());
 

@@ -44,13 +44,20 @@ public sealed class ResultCommands : ICommandHandler
 
         // A campaign result's gold is paid as it is stored, once per result: a result already stored (pushed before,
         // or reported by its end-of-stage frame) pays nothing again.
+        // The bounds are read before the store job: a level's first bound parses its file.
         var (now, day) = Now(context);
-        await context.Store.AddStageResultsAsync(context.AccountId, results, (db, r) =>
+        var account = context.AccountId;
+        var bounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
+        foreach (var r in results.Where(r => r.Mode == StageGold.CampaignMode))
+        {
+            bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
+        }
+
+        await context.Store.AddStageResultsAsync(account, results, (db, r) =>
         {
             if (r.Mode == StageGold.CampaignMode)
             {
-                StageGold.Pay(db, context.AccountId, PushOffline, r.ResultId, r.GoldCollect,
-                    StageGold.Bound(r.Level, r.Difficult, r.IsWin), day, now);
+                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, bounds[(r.Level, r.Difficult, r.IsWin)], day, now);
             }
         });
 
@@ -131,8 +138,9 @@ public sealed class ResultCommands : ICommandHandler
         var tId = context.TransactionId;
 
         // Untracked frames (id 0) are stored every time, so they pay nothing.
+        var bound = StageGold.Bound(level, Math.Max(0, result - 1), result > 0);
         Action<StoreBatch>? pay = hasGold && tId != 0
-            ? db => StageGold.Pay(db, account, EndCampaign, tId, reported, StageGold.Bound(level, Math.Max(0, result - 1), result > 0), day, now)
+            ? db => StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now)
             : null;
         await context.Store.AddPlayReportAsync(account, new PlayReport(EndCampaign, tId, level, result, energy, killsEnemy, killsBoss), pay);
         return await WithGoldAsync(context);
