@@ -12,7 +12,7 @@ if [ -z "${STAGE_GOLD_CHECK_INNER:-}" ]; then
   timeout 200 env SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/stage-gold.png --min-colours 8
   shown=$(sed -n 's/^Stage gold \([0-9]*\) shown.*/\1/p' artifacts/stage-gold.log | tail -n 1)
-  balance=$(sed -n 's/^Stage result answered: gold balance \([0-9]*\).*/\1/p' artifacts/stage-gold.log | tail -n 1)
+  balance=$(sed -n 's/^Server grant answered: gold balance \([0-9]*\).*/\1/p' artifacts/stage-gold.log | tail -n 1)
   db=$(find artifacts/stage-gold-data -name game.db | head -n 1)
   stored=$(python3 - "$db" <<'PY'
 import sqlite3, sys
@@ -65,7 +65,7 @@ sleep 1.5
 tap $DIALOG_PLAY_AT
 wait_for_log "$log" "Load scene NEW_Gameplay" 20 || fail
 wait_for_log "$log" "Stage gold [1-9][0-9]* shown" 150 || fail
-wait_for_log "$log" "Stage result answered: gold balance [1-9]" 30 || fail
+wait_for_log "$log" "Server grant answered: gold balance [1-9]" 30 || fail
 wait_for_log "$log" "Reward strip bonus: [1-9]" 20 || fail
 sleep 1
 kill -TERM "$game"

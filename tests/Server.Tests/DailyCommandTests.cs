@@ -61,10 +61,48 @@ public class DailyCommandTests
 
         Assert.Equal((1, 0, 1, "1000000", 1), await Login(client));
         Assert.Equal(77, (await Data(client, """{"c":"5","tId":77}""")).GetProperty("tId").GetInt64());
-        await Data(client, """{"c":"5","tId":78}""");
+        var again = await Request(client, """{"c":"5","tId":78}""");
+        Assert.Equal((5, "gift already taken today"), (again.GetProperty("s").GetInt32(), again.GetProperty("t").GetString()));
 
         var after = await Login(client);
         Assert.Equal((1, 1, 1), (after.I, after.S, after.C));
+    }
+
+    // Gift days 1 (1,000 gold), 2 (10 energy, which the client still pays) and 4 (20 gems), plain or doubled after a video.
+    [Theory]
+    [InlineData(1, false, "gold", 1000)]
+    [InlineData(1, true, "gold", 2000)]
+    [InlineData(4, false, "crystal", 20)]
+    [InlineData(4, true, "crystal", 40)]
+    [InlineData(2, true, null, 0)]
+    public async Task A_gold_or_gem_gift_is_paid_by_the_claim_once_from_the_table(int giftDay, bool doubled, string? key, double paid)
+    {
+        var time = new FixedTime(Saturday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+        for (var day = 1; day < giftDay; day++)
+        {
+            await Login(client);
+            time.Now += TimeSpan.FromDays(1);
+        }
+
+        Assert.Equal(giftDay, (await Login(client)).I);
+        var frame = "{\"c\":\"5\",\"d\":{\"x\":" + (doubled ? 1 : 0) + "},\"tId\":5}";
+        var answer = await Data(client, frame);
+        var resent = await Data(client, frame);
+
+        Assert.Equal(answer.GetRawText(), resent.GetRawText());
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers;
+        if (key is null)
+        {
+            Assert.Equal(["tId"], answer.EnumerateObject().Select(p => p.Name));
+            Assert.DoesNotContain(numbers, n => n.Key is "gold" or "crystal" or "energy");
+        }
+        else
+        {
+            Assert.Equal(paid, answer.GetProperty(key).GetDouble());
+            Assert.Equal(paid, numbers.Single(n => n.Key == key).Value);
+        }
     }
 
     [Theory]

@@ -36,7 +36,7 @@ public sealed partial class WebSocketManager
     /// <summary>The answer "as0" with status 0. Socket thread: its steps are queued.</summary>
     public void PushLocalDataResHandle(JsonNode data)
     {
-        TakeStageGold(data);
+        TakeGrantedBalances(data);
         var tId = data.IsObject && data.TryGetValue("tId", out var t) ? t.AsLong(0) : 0;
         long[]? pushed;
         lock (_pushGate)
@@ -59,28 +59,43 @@ public sealed partial class WebSocketManager
         });
     }
 
+    /// <summary>The records whose balance an answer of a server grant carries (a stage result, the daily gift).</summary>
+    public static readonly IReadOnlyList<string> GrantedBalances = ["gold", "crystal"];
+
     /// <summary>
-    /// The gold balance a stage result's answer ("as1", "as0") carries after the server paid the stage's gold: the mirror
-    /// takes it, once per transaction (a kept answer repeated for a resend would undo a change made since). Socket thread.
+    /// The balances an answer of a server grant carries after the server paid it ("as1", "as0", the daily gift "5"):
+    /// the mirror takes them, once per transaction (a kept answer repeated for a resend would undo a change made since).
+    /// Socket thread.
     /// </summary>
-    public void TakeStageGold(JsonNode data)
+    public void TakeGrantedBalances(JsonNode data)
     {
-        if (!data.IsObject || !data.TryGetValue("gold", out var gold) || !gold.IsNumber)
+        if (!data.IsObject)
         {
             return;
+        }
+
+        Dictionary<string, double>? balances = null;
+        foreach (var key in GrantedBalances)
+        {
+            if (data.TryGetValue(key, out var value) && value.IsNumber)
+            {
+                (balances ??= new(StringComparer.Ordinal))[key] = value.ToDouble();
+            }
         }
 
         var tId = ReadTransactionId(data);
-        if (tId != 0 && !FirstAnswer(tId))
+        if (balances is null || (tId != 0 && !FirstAnswer(tId)))
         {
             return;
         }
 
-        var balance = gold.ToDouble();
         Enqueue(() =>
         {
-            Services.Values.SetData(new Dictionary<string, double>(StringComparer.Ordinal) { ["gold"] = balance });
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Stage result answered: gold balance {balance}"));
+            Services.Values.SetData(balances);
+            foreach (var (key, balance) in balances)
+            {
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Server grant answered: {key} balance {balance}"));
+            }
         });
     }
 }

@@ -188,17 +188,49 @@ public sealed class DailyCommands : ICommandHandler
         });
     }
 
+    // Today's gift, taken once a server day. A gift of gold or gems is the server's to pay, from the game's table, in
+    // the claim's own store job (twice its amount when "d"."x" is 1, the claim after a video); the answer carries the
+    // new balance. Any other gift (a random stone, recipe or item, energy, a key) the client still pays itself.
     private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today)
     {
-        await context.Store.Writer.RunAsync(db =>
+        var doubled = JsonRead.TryInt(context.Frame.Data, "x", out var x) && x == 1;
+        var (taken, paid) = await context.Store.Writer.RunAsync(db =>
         {
             var rec = LoadLogin(db, account);
             rec.Touch(today);
+            if (rec.GiftTakenDay == today)
+            {
+                Save(db, "daily_login", account, rec);
+                return (true, (KeyValuePair<string, double>?)null);
+            }
+
             rec.GiftTakenDay = today;
             Save(db, "daily_login", account, rec);
-            return 0;
+            if (DailyGiftTable.ServerPaid(rec.GiftDay) is not { } gift)
+            {
+                return (false, null);
+            }
+
+            var balance = (ShopCommands.ReadValue(db, account, gift.Key) ?? 0) + (doubled ? 2 * gift.Amount : gift.Amount);
+            ShopCommands.WriteValues(db, account, [new(gift.Key, balance)]);
+            return (false, new KeyValuePair<string, double>(gift.Key, balance));
         });
-        return Replies.ReplyWithTransaction(context.Command, context.TransactionId);
+        if (taken)
+        {
+            return context.InvalidParam("gift already taken today");
+        }
+
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            if (paid is { } p)
+            {
+                w.WriteNumber(p.Key, p.Value);
+            }
+
+            w.WriteEndObject();
+        });
     }
 
     private static async Task<byte[]> ClaimWeekDayAsync(CommandContext context, string account, int today, int day)

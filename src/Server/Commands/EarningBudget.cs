@@ -8,7 +8,7 @@ namespace Server.Commands;
 /// reward tables can give in a day, plus the day's allowance for the payouts the server cannot yet compute (stage drops
 /// and end rewards, chests, spins, events, videos). The tables are the game's own files, embedded:
 /// <list type="bullet">
-/// <item>daily gift: one gift a day, so the largest;</item>
+/// <item>daily gift: one gift a day, so the largest, apart from its gold and gems, which the claim pays itself;</item>
 /// <item>7-day login: one day's row a day, so the largest row;</item>
 /// <item>daily quest chests: all of them;</item>
 /// <item>weekly chests, the whole battle pass and every achievement: all of them, as a player may claim them in one day.</item>
@@ -84,7 +84,9 @@ public static class EarningBudget
 
         using (var gifts = Read("DailyGift.json"))
         {
-            Add(Largest(gifts.RootElement.GetProperty("gifts").EnumerateArray().Select(g => Rewards([g]))));
+            // Gold and gems of the gift the server pays itself with the claim.
+            Add(Largest(gifts.RootElement.GetProperty("gifts").EnumerateArray()
+                .Where(g => DailyGiftTable.Key(g.GetProperty("item").GetString() ?? "") is null).Select(g => Rewards([g]))));
         }
 
         using (var login = Read("Login7Days.json"))

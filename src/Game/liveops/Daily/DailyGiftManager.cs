@@ -146,7 +146,7 @@ public static class DailyGiftManager
         }
 
         IsReceived = true;
-        WebSocketPel.CreateClaimDailyGift();
+        WebSocketPel.CreateClaimDailyGift(doubled);
         var concrete = PelUtilEquipmentAndItem.GetRewardItem(kind);
         if (PelUtilEquipmentAndItem.CheckIsEquipment(concrete))
         {
@@ -159,7 +159,16 @@ public static class DailyGiftManager
         }
 
         var amount = doubled ? value * 2 : value;
-        DailyServices.ChangeCurrency(concrete, amount, concrete == RewardItem.Gem ? ConsumeGemPos.DAILY_GIFT_REWARD : ConsumeGemPos.NONE);
+        if (concrete is RewardItem.Gold or RewardItem.Gem)
+        {
+            // The claim's answer pays it: only shown here.
+            DailyServices.ShowPaidByServer(concrete, amount);
+        }
+        else
+        {
+            DailyServices.ChangeCurrency(concrete, amount, ConsumeGemPos.NONE);
+        }
+
         DailyServices.ShowReward([concrete], [amount]);
         CommonEnd();
         return true;
