@@ -105,6 +105,35 @@ public class DailyCommandTests
         }
     }
 
+    // 7-day days 1 (2,000 gold and 20 gems), 2 (energy and stones, which the client still pays) and 4 (50 gems and a ticket).
+    [Theory]
+    [InlineData(1, 2000, 20)]
+    [InlineData(2, 0, 0)]
+    [InlineData(4, 0, 50)]
+    public async Task A_week_day_s_gold_and_gems_are_paid_by_its_claim_once(int day, double gold, double gems)
+    {
+        var time = new FixedTime(Saturday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+        for (var d = 1; d < day; d++)
+        {
+            await Login(client);
+            time.Now += TimeSpan.FromDays(1);
+        }
+
+        Assert.Equal(day, (await Login(client)).D);
+        var frame = "{\"c\":\"d=\",\"d\":{\"d\":" + day + "},\"tId\":7}";
+        var answer = await Data(client, frame);
+        Assert.Equal(answer.GetRawText(), (await Data(client, frame)).GetRawText());
+        var again = await Request(client, "{\"c\":\"d=\",\"d\":{\"d\":" + day + "},\"tId\":8}");
+
+        Assert.Equal("already claimed", again.GetProperty("t").GetString());
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
+        Assert.Equal((gold, gems), (numbers.GetValueOrDefault("gold"), numbers.GetValueOrDefault("crystal")));
+        Assert.Equal(gold > 0, answer.TryGetProperty("gold", out _));
+        Assert.Equal(gems > 0, answer.TryGetProperty("crystal", out _));
+    }
+
     [Theory]
     [InlineData("""{"c":"d=","d":{"d":2},"tId":3}""", "day not reached")]
     [InlineData("""{"c":"d=","d":{"d":0},"tId":3}""", "no such day")]

@@ -63,7 +63,8 @@ public sealed partial class WebSocketManager
     public static readonly IReadOnlyList<string> GrantedBalances = ["gold", "crystal"];
 
     /// <summary>
-    /// The balances an answer of a server grant carries after the server paid it ("as1", "as0", the daily gift "5"):
+    /// The balances an answer of a server grant carries after the server paid it ("as1", "as0", the daily gift "5", the
+    /// 7-day login "d="):
     /// the mirror takes them, once per transaction (a kept answer repeated for a resend would undo a change made since).
     /// Socket thread.
     /// </summary>

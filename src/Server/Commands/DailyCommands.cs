@@ -206,7 +206,7 @@ public sealed class DailyCommands : ICommandHandler
 
             rec.GiftTakenDay = today;
             Save(db, "daily_login", account, rec);
-            if (DailyGiftTable.ServerPaid(rec.GiftDay) is not { } gift)
+            if (DailyRewardTables.Gift(rec.GiftDay) is not { } gift)
             {
                 return (false, null);
             }
@@ -215,27 +215,14 @@ public sealed class DailyCommands : ICommandHandler
             ShopCommands.WriteValues(db, account, [new(gift.Key, balance)]);
             return (false, new KeyValuePair<string, double>(gift.Key, balance));
         });
-        if (taken)
-        {
-            return context.InvalidParam("gift already taken today");
-        }
-
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
-            if (paid is { } p)
-            {
-                w.WriteNumber(p.Key, p.Value);
-            }
-
-            w.WriteEndObject();
-        });
+        return taken
+            ? context.InvalidParam("gift already taken today")
+            : WithBalances(context, paid is { } p ? [p] : []);
     }
 
     private static async Task<byte[]> ClaimWeekDayAsync(CommandContext context, string account, int today, int day)
     {
-        var refusal = await context.Store.Writer.RunAsync(db =>
+        var outcome = await context.Store.Writer.RunAsync(db =>
         {
             var rec = LoadLogin(db, account);
             rec.Touch(today);
@@ -254,12 +241,37 @@ public sealed class DailyCommands : ICommandHandler
             }
 
             Save(db, "daily_login", account, rec);
-            return problem;
+            var paid = new List<KeyValuePair<string, double>>();
+            if (problem is null)
+            {
+                // The day's gold and gems are the server's to pay, in the claim's own job.
+                foreach (var (key, amount) in DailyRewardTables.WeekDay(day))
+                {
+                    paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
+                    ShopCommands.WriteValues(db, account, [paid[^1]]);
+                }
+            }
+
+            return (Problem: problem, Paid: paid);
         });
-        return refusal is null
-            ? Replies.ReplyWithTransaction(context.Command, context.TransactionId)
-            : context.Error(ErrorIds.InvalidParam, refusal);
+        return outcome.Problem is null
+            ? WithBalances(context, outcome.Paid)
+            : context.Error(ErrorIds.InvalidParam, outcome.Problem);
     }
+
+    // {"tId", record: balance…}: the balances a claim paid, which the client's value mirror takes.
+    private static byte[] WithBalances(CommandContext context, IEnumerable<KeyValuePair<string, double>> balances) =>
+        Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            foreach (var (key, value) in balances)
+            {
+                w.WriteNumber(key, value);
+            }
+
+            w.WriteEndObject();
+        });
 
     // ---- Daily shop ----
 

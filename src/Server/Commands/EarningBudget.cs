@@ -9,7 +9,7 @@ namespace Server.Commands;
 /// and end rewards, chests, spins, events, videos). The tables are the game's own files, embedded:
 /// <list type="bullet">
 /// <item>daily gift: one gift a day, so the largest, apart from its gold and gems, which the claim pays itself;</item>
-/// <item>7-day login: one day's row a day, so the largest row;</item>
+/// <item>7-day login: one day's row a day, so the largest row, apart from its gold and gems, which the claim pays;</item>
 /// <item>daily quest chests: all of them;</item>
 /// <item>weekly chests, the whole battle pass and every achievement: all of them, as a player may claim them in one day.</item>
 /// </list>
@@ -86,12 +86,13 @@ public static class EarningBudget
         {
             // Gold and gems of the gift the server pays itself with the claim.
             Add(Largest(gifts.RootElement.GetProperty("gifts").EnumerateArray()
-                .Where(g => DailyGiftTable.Key(g.GetProperty("item").GetString() ?? "") is null).Select(g => Rewards([g]))));
+                .Where(g => !PaidByClaim(g)).Select(g => Rewards([g]))));
         }
 
         using (var login = Read("Login7Days.json"))
         {
-            Add(Largest(login.RootElement.GetProperty("days").EnumerateArray().Select(day => Rewards(day.EnumerateArray()))));
+            Add(Largest(login.RootElement.GetProperty("days").EnumerateArray()
+                .Select(day => Rewards(day.EnumerateArray().Where(r => !PaidByClaim(r))))));
         }
 
         foreach (var chests in new[] { "DailyQuestReward.json", "WeeklyReward.json" })
@@ -121,6 +122,10 @@ public static class EarningBudget
             ?? throw new InvalidOperationException(name + " is not embedded.");
         return JsonDocument.Parse(stream);
     }
+
+    // A reward row the claim command pays itself (gold and gems of the daily gift and the 7-day login).
+    private static bool PaidByClaim(JsonElement row) =>
+        row.GetProperty("item") is { ValueKind: JsonValueKind.String } item && DailyRewardTables.Key(item.GetString()!) is not null;
 
     // Per currency, the most of the given claims, when only one of them is paid a day.
     private static Dictionary<string, double> Largest(IEnumerable<Dictionary<string, double>> claims)

@@ -153,8 +153,10 @@ public sealed class DailyGiftTests : GameWorldFixture
         Assert.Equal((RewardItem.Gold, 3000), dialog[^1]);
         Assert.Equal(10, dialog.SkipLast(1).Sum(r => r.Amount));
         Assert.All(dialog.SkipLast(1), r => Assert.True(PelUtilEquipmentAndItem.CheckIsRecipe(r.Kind)));
-        Assert.Equal(dialog, _seams.Grants.Select(g => (g.Kind, g.Amount)));
+        // The recipes are granted here; the gold is the server's to pay with the claim, so it is only shown.
+        Assert.Equal(dialog.SkipLast(1), _seams.Grants.Select(g => (g.Kind, g.Amount)));
         Assert.All(_seams.Grants, g => Assert.Equal(ConsumeGemPos.NONE, g.Pos));
+        Assert.Equal([(RewardItem.Gold, 3000)], _seams.Shown);
     }
 
     [Fact]

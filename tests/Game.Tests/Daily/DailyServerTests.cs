@@ -59,11 +59,12 @@ public sealed class DailyServerTests
         await s.SettleNetworkAsync();
         Assert.Single(Sent(s, "5"));
 
-        // Day 1's gift, 1,000 gold, is the server's to pay: the claim's answer brings the balance, no value change carries it.
-        Assert.Equal(gold + 1000, ServerGold(s));
-        Assert.Equal([(RewardItem.Gold, 1000)], seams.Shown);
-        Assert.DoesNotContain(Sent(s, "s"), f => f.Contains("\"gold\"", StringComparison.Ordinal));
-        s.Settle(() => s.Values.Numbers.GetValueOrDefault("gold") == gold + 1000, "the mirror took the gift's balance");
+        // Day 1's gift (1,000 gold) and the 7-day login's day 1 (2,000 gold and 20 gems in the server's table) are the
+        // server's to pay: the claims' answers bring the balances, no value change carries them.
+        Assert.Equal(gold + 3000, ServerGold(s));
+        Assert.Equal([(RewardItem.Gold, 1000), (RewardItem.Gem, 20)], seams.Shown);
+        Assert.DoesNotContain(Sent(s, "s"), f => f.Contains("\"gold\"", StringComparison.Ordinal) || f.Contains("\"crystal\"", StringComparison.Ordinal));
+        s.Settle(() => s.Values.Numbers.GetValueOrDefault("gold") == gold + 3000, "the mirror took the claims' balances");
         Assert.Matches("""\{"c":"d=","d":\{"d":1\}""", Assert.Single(Sent(s, "d=")));
 
         Read(s);

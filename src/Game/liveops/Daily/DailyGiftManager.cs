@@ -219,7 +219,15 @@ public static class DailyGiftManager
 
         for (var i = 0; i < kinds.Count; i++)
         {
-            DailyServices.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+            // The claim's answer pays the day's gold and gems: only shown here.
+            if (kinds[i] is RewardItem.Gold or RewardItem.Gem)
+            {
+                DailyServices.ShowPaidByServer(kinds[i], amounts[i]);
+            }
+            else
+            {
+                DailyServices.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+            }
         }
 
         DailyServices.RefreshHome();
