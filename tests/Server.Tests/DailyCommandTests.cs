@@ -40,6 +40,18 @@ public class DailyCommandTests
         return (d.GetProperty("i").GetInt32(), d.GetProperty("s").GetInt32(), d.GetProperty("c").GetInt32(), string.Concat(Ints(d, "r")), d.GetProperty("d").GetInt32());
     }
 
+    // A login read on each of that many server days, one after the other: the last day's record.
+    private static async Task<(int I, int S, int C, string R, int D)> LoginOnDaysAsync(WsClient client, FixedTime time, int days)
+    {
+        for (var day = 1; day < days; day++)
+        {
+            await Login(client);
+            time.Now += TimeSpan.FromDays(1);
+        }
+
+        return await Login(client);
+    }
+
     private static async Task<string?> ShopTime(WsClient client)
     {
         await client.SendAsync("""{"c":"w"}""");
@@ -80,13 +92,8 @@ public class DailyCommandTests
         var time = new FixedTime(Saturday);
         await using var scope = await ServerScope.StartAsync(time);
         await using var client = await scope.LoginAsync();
-        for (var day = 1; day < giftDay; day++)
-        {
-            await Login(client);
-            time.Now += TimeSpan.FromDays(1);
-        }
 
-        Assert.Equal(giftDay, (await Login(client)).I);
+        Assert.Equal(giftDay, (await LoginOnDaysAsync(client, time, giftDay)).I);
         var frame = "{\"c\":\"5\",\"d\":{\"x\":" + (doubled ? 1 : 0) + "},\"tId\":5}";
         var answer = await Data(client, frame);
         var resent = await Data(client, frame);
@@ -115,13 +122,8 @@ public class DailyCommandTests
         var time = new FixedTime(Saturday);
         await using var scope = await ServerScope.StartAsync(time);
         await using var client = await scope.LoginAsync();
-        for (var d = 1; d < day; d++)
-        {
-            await Login(client);
-            time.Now += TimeSpan.FromDays(1);
-        }
 
-        Assert.Equal(day, (await Login(client)).D);
+        Assert.Equal(day, (await LoginOnDaysAsync(client, time, day)).D);
         var frame = "{\"c\":\"d=\",\"d\":{\"d\":" + day + "},\"tId\":7}";
         var answer = await Data(client, frame);
         Assert.Equal(answer.GetRawText(), (await Data(client, frame)).GetRawText());
