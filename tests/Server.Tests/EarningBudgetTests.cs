@@ -28,11 +28,11 @@ public sealed class EarningBudgetTests
     private static double Budget(string key) => EarningBudget.Daily(key) ?? throw new InvalidOperationException(key + " is no currency");
 
     [Fact]
-    public void The_gold_and_gems_of_the_daily_gift_and_the_7_day_login_are_not_in_the_budget_as_their_claims_pay_them()
+    public void The_gold_and_gems_that_claims_pay_are_not_in_the_budget()
     {
-        // The tables' figures of docs/server.md: the gift's 4,000 gold and 50 gems and the 7-day login's 5,000 gold and
-        // 100 gems are gone from them; their energy stays.
-        Assert.Equal((69_050, 3_710, 170), (EarningBudget.FromTables("gold"), EarningBudget.FromTables("crystal"), EarningBudget.FromTables("energy")));
+        // The tables' figures of docs/server.md: the gold and gems of the daily gift, the 7-day login and the quest chests
+        // are gone from them (the battle pass and achievements are left); their energy stays.
+        Assert.Equal((61_550, 3_440, 170), (EarningBudget.FromTables("gold"), EarningBudget.FromTables("crystal"), EarningBudget.FromTables("energy")));
     }
 
     [Theory]

@@ -10,8 +10,9 @@ namespace Server.Commands;
 /// <list type="bullet">
 /// <item>daily gift: one gift a day, so the largest, apart from its gold and gems, which the claim pays itself;</item>
 /// <item>7-day login: one day's row a day, so the largest row, apart from its gold and gems, which the claim pays;</item>
-/// <item>daily quest chests: all of them;</item>
-/// <item>weekly chests, the whole battle pass and every achievement: all of them, as a player may claim them in one day.</item>
+/// <item>daily quest chests: all of them, apart from their gold and gems, which the claim pays;</item>
+/// <item>weekly chests (apart from their gold and gems), the whole battle pass and every achievement: all of them, as a
+/// player may claim them in one day.</item>
 /// </list>
 /// A random stone or recipe counts toward every stone or recipe.
 /// </summary>
@@ -98,7 +99,7 @@ public static class EarningBudget
         foreach (var chests in new[] { "DailyQuestReward.json", "WeeklyReward.json" })
         {
             using var doc = Read(chests);
-            Add(Rewards(doc.RootElement.GetProperty("chests").EnumerateArray().SelectMany(c => c.EnumerateArray())));
+            Add(Rewards(doc.RootElement.GetProperty("chests").EnumerateArray().SelectMany(c => c.EnumerateArray()).Where(r => !PaidByClaim(r))));
         }
 
         using (var pass = Read("BattlePass.json"))
@@ -123,7 +124,7 @@ public static class EarningBudget
         return JsonDocument.Parse(stream);
     }
 
-    // A reward row the claim command pays itself (gold and gems of the daily gift and the 7-day login).
+    // A reward row the claim command pays itself (gold and gems of the daily gift, the 7-day login and the quest chests).
     private static bool PaidByClaim(JsonElement row) =>
         row.GetProperty("item") is { ValueKind: JsonValueKind.String } item && DailyRewardTables.Key(item.GetString()!) is not null;
 
