@@ -15,9 +15,12 @@ public class StageGoldTests
 
     private static string Push(long tId, params string[] results) => $$"""{"tId":{{tId}},"c":"as0","d":[{{string.Join(",", results)}}]}""";
 
+    // Noon, so no test crosses the day its gold budget counts.
+    private static readonly DateTimeOffset Noon = new(2026, 3, 10, 12, 0, 0, TimeSpan.Zero);
+
     private static async Task<ServerScope> StartWithGoldAsync()
     {
-        var scope = await ServerScope.StartAsync();
+        var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await scope.Server.Store.WriteNumbersAsync(ServerScope.Account, 0, "u", [new("gold", Held)], add: false);
         return scope;
     }
