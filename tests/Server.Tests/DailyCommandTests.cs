@@ -40,6 +40,18 @@ public class DailyCommandTests
         return (d.GetProperty("i").GetInt32(), d.GetProperty("s").GetInt32(), d.GetProperty("c").GetInt32(), string.Concat(Ints(d, "r")), d.GetProperty("d").GetInt32());
     }
 
+    // A login read on each of that many server days, one after the other: the last day's record.
+    private static async Task<(int I, int S, int C, string R, int D)> LoginOnDaysAsync(WsClient client, FixedTime time, int days)
+    {
+        for (var day = 1; day < days; day++)
+        {
+            await Login(client);
+            time.Now += TimeSpan.FromDays(1);
+        }
+
+        return await Login(client);
+    }
+
     private static async Task<string?> ShopTime(WsClient client)
     {
         await client.SendAsync("""{"c":"w"}""");
@@ -61,10 +73,67 @@ public class DailyCommandTests
 
         Assert.Equal((1, 0, 1, "1000000", 1), await Login(client));
         Assert.Equal(77, (await Data(client, """{"c":"5","tId":77}""")).GetProperty("tId").GetInt64());
-        await Data(client, """{"c":"5","tId":78}""");
+        var again = await Request(client, """{"c":"5","tId":78}""");
+        Assert.Equal((5, "gift already taken today"), (again.GetProperty("s").GetInt32(), again.GetProperty("t").GetString()));
 
         var after = await Login(client);
         Assert.Equal((1, 1, 1), (after.I, after.S, after.C));
+    }
+
+    // Gift days 1 (1,000 gold), 2 (10 energy, which the client still pays) and 4 (20 gems), plain or doubled after a video.
+    [Theory]
+    [InlineData(1, false, "gold", 1000)]
+    [InlineData(1, true, "gold", 2000)]
+    [InlineData(4, false, "crystal", 20)]
+    [InlineData(4, true, "crystal", 40)]
+    [InlineData(2, true, null, 0)]
+    public async Task A_gold_or_gem_gift_is_paid_by_the_claim_once_from_the_table(int giftDay, bool doubled, string? key, double paid)
+    {
+        var time = new FixedTime(Saturday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+
+        Assert.Equal(giftDay, (await LoginOnDaysAsync(client, time, giftDay)).I);
+        var frame = "{\"c\":\"5\",\"d\":{\"x\":" + (doubled ? 1 : 0) + "},\"tId\":5}";
+        var answer = await Data(client, frame);
+        var resent = await Data(client, frame);
+
+        Assert.Equal(answer.GetRawText(), resent.GetRawText());
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers;
+        if (key is null)
+        {
+            Assert.Equal(["tId"], answer.EnumerateObject().Select(p => p.Name));
+            Assert.DoesNotContain(numbers, n => n.Key is "gold" or "crystal" or "energy");
+        }
+        else
+        {
+            Assert.Equal(paid, answer.GetProperty(key).GetDouble());
+            Assert.Equal(paid, numbers.Single(n => n.Key == key).Value);
+        }
+    }
+
+    // 7-day days 1 (2,000 gold and 20 gems), 2 (energy and stones, which the client still pays) and 4 (50 gems and a ticket).
+    [Theory]
+    [InlineData(1, 2000, 20)]
+    [InlineData(2, 0, 0)]
+    [InlineData(4, 0, 50)]
+    public async Task A_week_day_s_gold_and_gems_are_paid_by_its_claim_once(int day, double gold, double gems)
+    {
+        var time = new FixedTime(Saturday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+
+        Assert.Equal(day, (await LoginOnDaysAsync(client, time, day)).D);
+        var frame = "{\"c\":\"d=\",\"d\":{\"d\":" + day + "},\"tId\":7}";
+        var answer = await Data(client, frame);
+        Assert.Equal(answer.GetRawText(), (await Data(client, frame)).GetRawText());
+        var again = await Request(client, "{\"c\":\"d=\",\"d\":{\"d\":" + day + "},\"tId\":8}");
+
+        Assert.Equal("already claimed", again.GetProperty("t").GetString());
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
+        Assert.Equal((gold, gems), (numbers.GetValueOrDefault("gold"), numbers.GetValueOrDefault("crystal")));
+        Assert.Equal(gold > 0, answer.TryGetProperty("gold", out _));
+        Assert.Equal(gems > 0, answer.TryGetProperty("crystal", out _));
     }
 
     [Theory]

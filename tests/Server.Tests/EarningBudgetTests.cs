@@ -27,6 +27,14 @@ public sealed class EarningBudgetTests
 
     private static double Budget(string key) => EarningBudget.Daily(key) ?? throw new InvalidOperationException(key + " is no currency");
 
+    [Fact]
+    public void The_gold_and_gems_that_claims_pay_are_not_in_the_budget()
+    {
+        // The tables' figures of docs/server.md: the gold and gems of the daily gift, the 7-day login and the quest chests
+        // are gone from them (the battle pass and achievements are left); their energy stays.
+        Assert.Equal((61_550, 3_440, 170), (EarningBudget.FromTables("gold"), EarningBudget.FromTables("crystal"), EarningBudget.FromTables("energy")));
+    }
+
     [Theory]
     [InlineData("crystal")]
     [InlineData("gold")]

@@ -82,6 +82,38 @@ public class QuestCommandTests
         Assert.Equal(5, (await Request(client, """{"c":"dqr","d":{"r":1}}""")).GetProperty("s").GetInt32());
     }
 
+    // Every quest of the period done and claimed lights all five chests; their gold and gems come with their claims:
+    // daily 1,000 + 1,500 gold and 20 + 50 gems, weekly 5,000 gold and 50 + 150 gems.
+    [Theory]
+    [InlineData(QuestCommands.Daily, "dq", 2500, 70)]
+    [InlineData(QuestCommands.Weekly, "wq", 5000, 200)]
+    public async Task The_chests_gold_and_gems_are_paid_by_their_claims_once(int mode, string prefix, double gold, double gems)
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        await Data(client, "{\"c\":\"" + prefix + "g\"}");
+        var targets = mode == QuestCommands.Daily ? QuestCommands.DailyTargets : QuestCommands.WeeklyTargets;
+        for (var q = 0; q < targets.Length; q++)
+        {
+            await AddAsync(scope, mode, q, targets[q]);
+            await Request(client, "{\"c\":\"" + prefix + "q\",\"d\":{\"q\":" + q + "}}");
+        }
+
+        var answers = new List<JsonElement>();
+        for (var r = 0; r < QuestCommands.ChestThresholds.Length; r++)
+        {
+            var frame = "{\"c\":\"" + prefix + "r\",\"d\":{\"r\":" + r + "},\"tId\":" + (50 + r) + "}";
+            answers.Add(await Data(client, frame));
+            Assert.Equal(answers[^1].GetRawText(), (await Data(client, frame)).GetRawText());
+        }
+
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(n => n.Key, n => n.Value);
+        Assert.Equal((gold, gems), (numbers.GetValueOrDefault("gold"), numbers.GetValueOrDefault("crystal")));
+        Assert.Equal(gold, answers.Last(a => a.TryGetProperty("gold", out _)).GetProperty("gold").GetDouble());
+        Assert.Equal(gems, answers.Last(a => a.TryGetProperty("crystal", out _)).GetProperty("crystal").GetDouble());
+        Assert.Equal(5, (await Request(client, "{\"c\":\"" + prefix + "r\",\"d\":{\"r\":0},\"tId\":60}")).GetProperty("s").GetInt32());
+    }
+
     [Fact]
     public async Task A_weekly_claim_pays_twenty_and_counted_quests_turn_claimable_at_their_target()
     {

@@ -18,7 +18,8 @@ public class ResultTests
         await client.SendAsync(Push(77, Result(638000000000000001, 3), Result(638000000000000002, 4, win: false)));
         var text = await client.ReceiveTextAsync();
 
-        Assert.Equal("""{"c":"as0","s":0,"t":"","d":{"tId":77}}""", text);
+        // The answer carries the gold balance after the results' gold was paid (10 each, within their stages' bound).
+        Assert.Equal("""{"c":"as0","s":0,"t":"","d":{"tId":77,"gold":20}}""", text);
         Assert.Equal(
             [
                 new StageResult(1, 3, 0, 0, true, 61, 10, 638000000000000001),
@@ -83,9 +84,10 @@ public class ResultTests
     }
 
     [Theory]
-    [InlineData("""{"c":"as1","d":{"l":12,"s":2,"e":6,"ke":40,"kb":1},"tId":900}""", "as1", 40, 1)]
-    [InlineData("""{"c":"as8","d":{"l":12,"s":2,"e":6},"tId":900}""", "as8", 0, 0)] // an auto play: no kills
-    public async Task End_of_stage_and_auto_play_reports_are_stored_once_per_tId_and_answered(string frame, string command, int kills, int bosses)
+    [InlineData("""{"c":"as1","d":{"l":12,"s":2,"e":6,"ke":40,"kb":1},"tId":900}""", "as1", 40, 1, ""","gold":0""")]
+    [InlineData("""{"c":"as8","d":{"l":12,"s":2,"e":6},"tId":900}""", "as8", 0, 0, "")] // an auto play: no kills
+    public async Task End_of_stage_and_auto_play_reports_are_stored_once_per_tId_and_answered(
+        string frame, string command, int kills, int bosses, string gold)
     {
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
@@ -93,7 +95,7 @@ public class ResultTests
         var reply = await client.RequestAsync(frame);
         await client.RequestAsync(frame);
 
-        Assert.Equal("{\"c\":\"" + command + "\",\"s\":0,\"t\":\"\",\"d\":{\"tId\":900}}", reply.GetRawText());
+        Assert.Equal("{\"c\":\"" + command + "\",\"s\":0,\"t\":\"\",\"d\":{\"tId\":900" + gold + "}}", reply.GetRawText());
         Assert.Equal(new PlayReport(command, 900, 12, 2, 6, kills, bosses), Assert.Single(scope.Server.Store.GetPlayReports(ServerScope.Account)));
     }
 

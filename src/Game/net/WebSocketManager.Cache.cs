@@ -36,6 +36,7 @@ public sealed partial class WebSocketManager
     /// <summary>The answer "as0" with status 0. Socket thread: its steps are queued.</summary>
     public void PushLocalDataResHandle(JsonNode data)
     {
+        TakeGrantedBalances(data);
         var tId = data.IsObject && data.TryGetValue("tId", out var t) ? t.AsLong(0) : 0;
         long[]? pushed;
         lock (_pushGate)
@@ -55,6 +56,47 @@ public sealed partial class WebSocketManager
         {
             RemoveMsgDataSendById(tId);
             AfterResendMsgCachedAction(firstTimeLogin);
+        });
+    }
+
+    /// <summary>The records whose balance an answer of a server grant carries (a stage result, the daily gift).</summary>
+    public static readonly IReadOnlyList<string> GrantedBalances = ["gold", "crystal"];
+
+    /// <summary>
+    /// The balances an answer of a server grant carries after the server paid it ("as1", "as0", the daily gift "5", the
+    /// 7-day login "d=", the quest chests "dqr" and "wqr"):
+    /// the mirror takes them, once per transaction (a kept answer repeated for a resend would undo a change made since).
+    /// Socket thread.
+    /// </summary>
+    public void TakeGrantedBalances(JsonNode data)
+    {
+        if (!data.IsObject)
+        {
+            return;
+        }
+
+        Dictionary<string, double>? balances = null;
+        foreach (var key in GrantedBalances)
+        {
+            if (data.TryGetValue(key, out var value) && value.IsNumber)
+            {
+                (balances ??= new(StringComparer.Ordinal))[key] = value.ToDouble();
+            }
+        }
+
+        var tId = ReadTransactionId(data);
+        if (balances is null || (tId != 0 && !FirstAnswer(tId)))
+        {
+            return;
+        }
+
+        Enqueue(() =>
+        {
+            Services.Values.SetData(balances);
+            foreach (var (key, balance) in balances)
+            {
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Server grant answered: {key} balance {balance}"));
+            }
         });
     }
 }

@@ -43,6 +43,12 @@ public sealed partial class WebSocketManager
         "Duplicate transaction!", "Auth error!", "Permission denied!",
     ];
 
+    /// <summary>The daily gift claim, whose answer carries the balance of a gold or gem gift the server paid.</summary>
+    public const string DailyGiftClaimCommand = "5";
+
+    /// <summary>The 7-day login claim, whose answer carries the balances of the day's gold and gems the server paid.</summary>
+    public const string WeekClaimCommand = "d=";
+
     /// <summary>Commands that pass while a battle runs.</summary>
     public static readonly IReadOnlySet<string> BattleCommands =
         new HashSet<string>(["a-", "a(", "a*", "a3", "2", "9", "d9", "c", "u", "t", "as0", "v", "s"], StringComparer.Ordinal);
@@ -251,6 +257,12 @@ public sealed partial class WebSocketManager
         var status = root.TryGetValue("s", out var sNode) ? sNode.AsInt(0) : 0;
         var data = root.TryGetValue("d", out var dNode) ? dNode : new JsonNode();
         AcknowledgeOutbox(command, status, data);
+        if (status == 0 && command is "as1" or DailyGiftClaimCommand or WeekClaimCommand or "dqr" or "wqr")
+        {
+            // A stage result is answered on the end screen, which still counts as the battle.
+            TakeGrantedBalances(data);
+        }
+
         if (Services.InBattle)
         {
             OnMessageInBattle(command, status, data);

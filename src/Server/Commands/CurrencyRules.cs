@@ -87,7 +87,7 @@ public static class CurrencyRules
                 GameStore.AddEarned(db, accountId, key, day, earned);
                 if (held + earned < asked)
                 {
-                    Insert(db, accountId, command, transactionId, key, held, asked, held + earned, OverBudget, nowMs);
+                    Note(db, accountId, command, transactionId, key, held, asked, held + earned, OverBudget, nowMs);
                 }
             }
         }
@@ -96,9 +96,9 @@ public static class CurrencyRules
     /// <summary>Notes a refused currency write (nothing applied), kept so that edited frames can be found afterwards.</summary>
     public static Task RecordAsync(GameStore store, string accountId, string command, long transactionId, RefusedWrite refusal, long nowMs) =>
         store.Writer.RunAsync(db =>
-            Insert(db, accountId, command, transactionId, refusal.Key, refusal.Held, refusal.Asked, refusal.Held, refusal.Reason, nowMs));
+            Note(db, accountId, command, transactionId, refusal.Key, refusal.Held, refusal.Asked, refusal.Held, refusal.Reason, nowMs));
 
-    private static int Insert(
+    internal static int Note(
         StoreBatch db, string accountId, string command, long transactionId, string key, double held, double asked, double applied,
         string reason, long nowMs)
     {

@@ -188,22 +188,41 @@ public sealed class DailyCommands : ICommandHandler
         });
     }
 
+    // Today's gift, taken once a server day. A gift of gold or gems is the server's to pay, from the game's table, in
+    // the claim's own store job (twice its amount when "d"."x" is 1, the claim after a video); the answer carries the
+    // new balance. Any other gift (a random stone, recipe or item, energy, a key) the client still pays itself.
     private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today)
     {
-        await context.Store.Writer.RunAsync(db =>
+        var doubled = JsonRead.TryInt(context.Frame.Data, "x", out var x) && x == 1;
+        var (taken, paid) = await context.Store.Writer.RunAsync(db =>
         {
             var rec = LoadLogin(db, account);
             rec.Touch(today);
+            if (rec.GiftTakenDay == today)
+            {
+                Save(db, "daily_login", account, rec);
+                return (true, (KeyValuePair<string, double>?)null);
+            }
+
             rec.GiftTakenDay = today;
             Save(db, "daily_login", account, rec);
-            return 0;
+            if (DailyRewardTables.Gift(rec.GiftDay) is not { } gift)
+            {
+                return (false, null);
+            }
+
+            var balance = (ShopCommands.ReadValue(db, account, gift.Key) ?? 0) + (doubled ? 2 * gift.Amount : gift.Amount);
+            ShopCommands.WriteValues(db, account, [new(gift.Key, balance)]);
+            return (false, new KeyValuePair<string, double>(gift.Key, balance));
         });
-        return Replies.ReplyWithTransaction(context.Command, context.TransactionId);
+        return taken
+            ? context.InvalidParam("gift already taken today")
+            : WithBalances(context, paid is { } p ? [p] : []);
     }
 
     private static async Task<byte[]> ClaimWeekDayAsync(CommandContext context, string account, int today, int day)
     {
-        var refusal = await context.Store.Writer.RunAsync(db =>
+        var outcome = await context.Store.Writer.RunAsync(db =>
         {
             var rec = LoadLogin(db, account);
             rec.Touch(today);
@@ -222,12 +241,37 @@ public sealed class DailyCommands : ICommandHandler
             }
 
             Save(db, "daily_login", account, rec);
-            return problem;
+            var paid = new List<KeyValuePair<string, double>>();
+            if (problem is null)
+            {
+                // The day's gold and gems are the server's to pay, in the claim's own job.
+                foreach (var (key, amount) in DailyRewardTables.WeekDay(day))
+                {
+                    paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
+                    ShopCommands.WriteValues(db, account, [paid[^1]]);
+                }
+            }
+
+            return (Problem: problem, Paid: paid);
         });
-        return refusal is null
-            ? Replies.ReplyWithTransaction(context.Command, context.TransactionId)
-            : context.Error(ErrorIds.InvalidParam, refusal);
+        return outcome.Problem is null
+            ? WithBalances(context, outcome.Paid)
+            : context.Error(ErrorIds.InvalidParam, outcome.Problem);
     }
+
+    // {"tId", record: balance…}: the balances a claim paid, which the client's value mirror takes.
+    private static byte[] WithBalances(CommandContext context, IEnumerable<KeyValuePair<string, double>> balances) =>
+        Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            foreach (var (key, value) in balances)
+            {
+                w.WriteNumber(key, value);
+            }
+
+            w.WriteEndObject();
+        });
 
     // ---- Daily shop ----
 

@@ -8,10 +8,11 @@ namespace Server.Commands;
 /// reward tables can give in a day, plus the day's allowance for the payouts the server cannot yet compute (stage drops
 /// and end rewards, chests, spins, events, videos). The tables are the game's own files, embedded:
 /// <list type="bullet">
-/// <item>daily gift: one gift a day, so the largest;</item>
-/// <item>7-day login: one day's row a day, so the largest row;</item>
-/// <item>daily quest chests: all of them;</item>
-/// <item>weekly chests, the whole battle pass and every achievement: all of them, as a player may claim them in one day.</item>
+/// <item>daily gift: one gift a day, so the largest, apart from its gold and gems, which the claim pays itself;</item>
+/// <item>7-day login: one day's row a day, so the largest row, apart from its gold and gems, which the claim pays;</item>
+/// <item>daily quest chests: all of them, apart from their gold and gems, which the claim pays;</item>
+/// <item>weekly chests (apart from their gold and gems), the whole battle pass and every achievement: all of them, as a
+/// player may claim them in one day.</item>
 /// </list>
 /// A random stone or recipe counts toward every stone or recipe.
 /// </summary>
@@ -84,18 +85,21 @@ public static class EarningBudget
 
         using (var gifts = Read("DailyGift.json"))
         {
-            Add(Largest(gifts.RootElement.GetProperty("gifts").EnumerateArray().Select(g => Rewards([g]))));
+            // Gold and gems of the gift the server pays itself with the claim.
+            Add(Largest(gifts.RootElement.GetProperty("gifts").EnumerateArray()
+                .Where(g => !PaidByClaim(g)).Select(g => Rewards([g]))));
         }
 
         using (var login = Read("Login7Days.json"))
         {
-            Add(Largest(login.RootElement.GetProperty("days").EnumerateArray().Select(day => Rewards(day.EnumerateArray()))));
+            Add(Largest(login.RootElement.GetProperty("days").EnumerateArray()
+                .Select(day => Rewards(day.EnumerateArray().Where(r => !PaidByClaim(r))))));
         }
 
         foreach (var chests in new[] { "DailyQuestReward.json", "WeeklyReward.json" })
         {
             using var doc = Read(chests);
-            Add(Rewards(doc.RootElement.GetProperty("chests").EnumerateArray().SelectMany(c => c.EnumerateArray())));
+            Add(Rewards(doc.RootElement.GetProperty("chests").EnumerateArray().SelectMany(c => c.EnumerateArray()).Where(r => !PaidByClaim(r))));
         }
 
         using (var pass = Read("BattlePass.json"))
@@ -112,12 +116,17 @@ public static class EarningBudget
         return budget;
     }
 
-    private static JsonDocument Read(string name)
+    /// <summary>An embedded table of the game's, by file name.</summary>
+    internal static JsonDocument Read(string name)
     {
         using var stream = typeof(EarningBudget).Assembly.GetManifestResourceStream("Server." + name)
             ?? throw new InvalidOperationException(name + " is not embedded.");
         return JsonDocument.Parse(stream);
     }
+
+    // A reward row the claim command pays itself (gold and gems of the daily gift, the 7-day login and the quest chests).
+    private static bool PaidByClaim(JsonElement row) =>
+        row.GetProperty("item") is { ValueKind: JsonValueKind.String } item && DailyRewardTables.Key(item.GetString()!) is not null;
 
     // Per currency, the most of the given claims, when only one of them is paid a day.
     private static Dictionary<string, double> Largest(IEnumerable<Dictionary<string, double>> claims)

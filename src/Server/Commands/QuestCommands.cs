@@ -209,15 +209,22 @@ public sealed class QuestCommands : ICommandHandler
         return QuestReply(context.Command, record);
     }
 
-    private static byte[] QuestReply(string command, QuestRecord record) => Replies.Reply(command, w =>
-    {
-        w.WriteStartObject();
-        w.WriteNumber("p", record.P);
-        WriteInts(w, "q", record.Q);
-        WriteInts(w, "r", record.R);
-        WriteInts(w, "c", record.C);
-        w.WriteEndObject();
-    });
+    // The record, and the balances a chest claim paid, which the client's value mirror takes.
+    private static byte[] QuestReply(string command, QuestRecord record, IEnumerable<KeyValuePair<string, double>>? balances = null) =>
+        Replies.Reply(command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("p", record.P);
+            WriteInts(w, "q", record.Q);
+            WriteInts(w, "r", record.R);
+            WriteInts(w, "c", record.C);
+            foreach (var (key, value) in balances ?? [])
+            {
+                w.WriteNumber(key, value);
+            }
+
+            w.WriteEndObject();
+        });
 
     private async Task<byte[]> ClaimQuestAsync(CommandContext context, string account, int mode, int index, DateTimeOffset now)
     {
@@ -257,7 +264,7 @@ public sealed class QuestCommands : ICommandHandler
             return context.InvalidParam("no such chest");
         }
 
-        var record = await context.Store.Writer.RunAsync(db =>
+        var claimed = await context.Store.Writer.RunAsync<(QuestRecord Record, List<KeyValuePair<string, double>> Paid)?>(db =>
         {
             var rec = LoadQuests(db, account, mode, now);
             if (rec.R[index] != 1)
@@ -267,9 +274,18 @@ public sealed class QuestCommands : ICommandHandler
 
             rec.R[index] = 2;
             Save(db, account, QuestDoc(mode), Period(mode, now), rec);
-            return rec;
+
+            // The chest's gold and gems are the server's to pay, in the claim's own job.
+            var paid = new List<KeyValuePair<string, double>>();
+            foreach (var (key, amount) in DailyRewardTables.Chest(mode == Weekly, index))
+            {
+                paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
+                ShopCommands.WriteValues(db, account, [paid[^1]]);
+            }
+
+            return (Record: rec, Paid: paid);
         });
-        return record is null ? context.InvalidParam("chest not claimable") : QuestReply(context.Command, record);
+        return claimed is { } c ? QuestReply(context.Command, c.Record, c.Paid) : context.InvalidParam("chest not claimable");
     }
 
     private async Task<byte[]> VideoAsync(CommandContext context, string account, DateTimeOffset now)

@@ -42,11 +42,48 @@ public sealed class ResultCommands : ICommandHandler
             }
         }
 
-        await context.Store.AddStageResultsAsync(context.AccountId, results);
+        // A campaign result's gold is paid as it is stored, once per result: a result already stored (pushed before,
+        // or reported by its end-of-stage frame) pays nothing again.
+        // The bounds are read before the store job: a level's first bound parses its file.
+        var (now, day) = Now(context);
+        var account = context.AccountId;
+        var bounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
+        foreach (var r in results.Where(r => r.Mode == StageGold.CampaignMode))
+        {
+            bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
+        }
+
+        await context.Store.AddStageResultsAsync(account, results, (db, r) =>
+        {
+            if (r.Mode == StageGold.CampaignMode)
+            {
+                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, bounds[(r.Level, r.Difficult, r.IsWin)], day, now);
+            }
+        });
 
         // Stars won offline: the login's full read, which follows this answer, already holds them.
         await context.Store.RaiseCampaignStarsAsync(context.AccountId, results);
-        return Replies.ReplyWithTransaction(PushOffline, context.TransactionId);
+        return await WithGoldAsync(context);
+    }
+
+    private static (long NowMs, int Day) Now(CommandContext context)
+    {
+        var now = context.Server.Clock.Now;
+        return (now.ToUnixTimeMilliseconds(), ServerClock.DayNumber(now));
+    }
+
+    // {"tId", "gold"}: the balance after the result, which the client's value mirror takes.
+    private static async Task<byte[]> WithGoldAsync(CommandContext context)
+    {
+        var account = context.AccountId;
+        var gold = await context.Store.Writer.RunAsync(db => ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0);
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            w.WriteNumber(CurrencyRules.Gold, gold);
+            w.WriteEndObject();
+        });
     }
 
     private static bool TryReadResult(JsonElement item, out StageResult result)
@@ -88,9 +125,25 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam("as1 needs l, s (0 to 3), e, ke, kb");
         }
 
-        await context.Store.AddPlayReportAsync(context.AccountId,
-            new PlayReport(EndCampaign, context.TransactionId, level, result, energy, killsEnemy, killsBoss));
-        return Replies.ReplyWithTransaction(EndCampaign, context.TransactionId);
+        // "g", the gold the stage gave, is optional: a frame kept from before the server paid it was paid through "s".
+        var hasGold = d.TryGetProperty("g", out _);
+        if (hasGold && (!JsonRead.TryInt(d, "g", out var gold) || gold < 0))
+        {
+            return context.InvalidParam("as1 g must be a count");
+        }
+
+        JsonRead.TryInt(d, "g", out var reported);
+        var (now, day) = Now(context);
+        var account = context.AccountId;
+        var tId = context.TransactionId;
+
+        // Untracked frames (id 0) are stored every time, so they pay nothing.
+        var bound = StageGold.Bound(level, Math.Max(0, result - 1), result > 0);
+        Action<StoreBatch>? pay = hasGold && tId != 0
+            ? db => StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now)
+            : null;
+        await context.Store.AddPlayReportAsync(account, new PlayReport(EndCampaign, tId, level, result, energy, killsEnemy, killsBoss), pay);
+        return await WithGoldAsync(context);
     }
 
     // One play report per transaction id: a resend is answered the same and stores nothing twice.

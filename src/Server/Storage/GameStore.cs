@@ -412,10 +412,11 @@ public sealed partial class GameStore : IDisposable
     /// <summary>
     /// Stores offline results; one already stored under the same key is skipped, and so is one whose "rId" names an
     /// end-of-stage report already stored (the same result, whose answer was lost). Returns how many were new.
+    /// <paramref name="onStored"/> runs in the same job for each new one, so what it pays is paid exactly once.
     /// </summary>
     public int AddStageResults(string accountId, IReadOnlyList<StageResult> results) => Wait(AddStageResultsAsync(accountId, results));
 
-    public Task<int> AddStageResultsAsync(string accountId, IReadOnlyList<StageResult> results)
+    public Task<int> AddStageResultsAsync(string accountId, IReadOnlyList<StageResult> results, Action<StoreBatch, StageResult>? onStored = null)
     {
         var now = NowMs();
         return _writer.RunAsync(db =>
@@ -452,7 +453,11 @@ public sealed partial class GameStore : IDisposable
                 gold.Value = r.GoldCollect;
                 created.Value = r.TimeCreated;
                 rid.Value = r.ResultId;
-                added += insert.ExecuteNonQuery();
+                if (insert.ExecuteNonQuery() == 1)
+                {
+                    added++;
+                    onStored?.Invoke(db, r);
+                }
             }
 
             return added;
@@ -484,10 +489,11 @@ public sealed partial class GameStore : IDisposable
     /// <summary>
     /// Stores one end-of-stage report; a report with a transaction id already stored is skipped, and so is one whose id
     /// already came as a pushed result's "rId" (the client keeps a result under its end-of-stage frame's id).
+    /// <paramref name="onStored"/> runs in the same job when the report is new.
     /// </summary>
     public bool AddPlayReport(string accountId, PlayReport report) => Wait(AddPlayReportAsync(accountId, report));
 
-    public Task<bool> AddPlayReportAsync(string accountId, PlayReport report)
+    public Task<bool> AddPlayReportAsync(string accountId, PlayReport report, Action<StoreBatch>? onStored = null)
     {
         var now = NowMs();
         return _writer.RunAsync(db =>
@@ -508,7 +514,13 @@ public sealed partial class GameStore : IDisposable
             insert.Parameters.AddWithValue("$ke", report.KillsEnemy);
             insert.Parameters.AddWithValue("$kb", report.KillsBoss);
             insert.Parameters.AddWithValue("$now", now);
-            return insert.ExecuteNonQuery() == 1;
+            if (insert.ExecuteNonQuery() != 1)
+            {
+                return false;
+            }
+
+            onStored?.Invoke(db);
+            return true;
         });
     }
 

@@ -78,6 +78,37 @@ public sealed class QuestServerTests
     }
 
     [Fact]
+    public async Task A_chest_s_gold_is_paid_by_its_claim_and_the_game_only_shows_it()
+    {
+        await using var c = await StartAsync();
+        var s = c.Session;
+        var shown = new List<(RewardItem Kind, int Amount)>();
+        QuestServices.ShowPaidByServer = (kind, amount) => shown.Add((kind, amount));
+        try
+        {
+            await s.Server.Quests.AddProgressAsync(s.Server.Store, SessionScope.Account, s.Server.Clock.Now, QuestCommands.Daily, 12, 1);
+            await ReadAsync(s);
+            Assert.True(DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+            await ReadAsync(s);
+            s.Server.Frames.Clear();
+
+            // The first chest holds 1,000 gold.
+            Assert.Equal([new RewardBonus(RewardItem.Gold, 1000)], DailyQuestManager.TryClaimChest(0, QuestKind.Daily));
+            await s.SettleNetworkAsync();
+
+            Assert.Equal([(RewardItem.Gold, 1000)], shown);
+            Assert.Equal(1000, s.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(n => n.Key == "gold").Value);
+            Assert.Single(Sent(s, "dqr"));
+            Assert.Empty(Sent(s, "s"));
+            s.Settle(() => s.Values.Numbers.GetValueOrDefault("gold") == 1000, "the mirror took the chest's balance");
+        }
+        finally
+        {
+            Done();
+        }
+    }
+
+    [Fact]
     public async Task A_campaign_report_makes_the_campaign_quest_claimable_in_the_next_read()
     {
         await using var c = await StartAsync();

@@ -11,8 +11,8 @@ using Server.Testing;
 namespace Game.Tests.Audit;
 
 /// <summary>
-/// The books of one player's road: the tutorial's record, stages 1 to 5, a verified purchase, a chest and its price, a
-/// battle pass save, a quest claim, a drone craft and its price, and a newbie event claim, each sent through the
+/// The books of one player's road: the tutorial's record, stages 1 to 5 (each paying its gold with its result), a
+/// verified purchase, a chest and its price, a battle pass save, a quest claim, a drone craft and its price, and a newbie event claim, each sent through the
 /// client's connection classes under its own transaction id. The audited run sends every frame once more at a seeded
 /// random moment (after its answer or a few steps later, behind newer frames) and loses the connection twice after the
 /// server handled a frame; a control run plays the same road without either. The ledger is what the server answered: every answer to one id must be the same bytes, and the
@@ -34,7 +34,7 @@ public sealed class EconomyAuditTests
         for (var stage = 1; stage <= 5; stage++)
         {
             var l = stage;
-            road.Add(new("as1", id => Frame(id, "as1", $$"""{"l":{{l}},"s":1,"e":5,"ke":12,"kb":1}""")));
+            road.Add(new("as1", id => Frame(id, "as1", $$"""{"l":{{l}},"s":1,"g":{{StageGold(l)}},"e":5,"ke":12,"kb":1}""")));
         }
 
         road.Add(new("d5", id => Frame(id, "d5", """{"l":2,"p":40}""")));
@@ -52,6 +52,9 @@ public sealed class EconomyAuditTests
         road.Add(new(SeasonalCommands.NewbieQuestClaim, id => Frame(id, SeasonalCommands.NewbieQuestClaim, """{"d":0,"i":1}""")));
         return road;
     }
+
+    // A stage's gold as its result reports it: the server pays it with the result, once.
+    private static int StageGold(int stage) => 250 + (50 * stage);
 
     private static string Frame(long id, string command, string? data, string? members = null) =>
         "{\"c\":\"" + command + "\",\"tId\":" + id + (members is null ? "" : "," + members.Trim())
@@ -168,6 +171,11 @@ public sealed class EconomyAuditTests
                         ledger[k] += grant.GetProperty("v").GetDouble();
                     }
                 }
+            }
+            else if (road[i].Command == "as1")
+            {
+                using var sent = JsonDocument.Parse(road[i].Frame(ids[i]));
+                ledger["gold"] += sent.RootElement.GetProperty("d").GetProperty("g").GetDouble();
             }
             else if (road[i].Command == "s")
             {

@@ -86,7 +86,7 @@ public sealed class DailyGiftTests : GameWorldFixture
         Assert.Equal(offered, OffersDouble(kind));
 
     [Fact]
-    public void A_gift_claim_grants_gems_at_the_gift_position_turns_the_notice_off_and_a_second_claim_does_nothing()
+    public void A_gem_gift_claim_shows_what_the_server_pays_turns_the_notice_off_and_a_second_claim_does_nothing()
     {
         Record(4, false, 1, 1);
         var notices = new List<bool>();
@@ -103,7 +103,9 @@ public sealed class DailyGiftTests : GameWorldFixture
         }
 
         Assert.True(IsReceived);
-        Assert.Equal([(RewardItem.Gem, 40, ConsumeGemPos.DAILY_GIFT_REWARD)], _seams.Grants);
+        // The claim's answer pays the gems: nothing goes through a value change.
+        Assert.Equal([(RewardItem.Gem, 40)], _seams.Shown);
+        Assert.Empty(_seams.Grants);
         Assert.Equal([[(RewardItem.Gem, 40)]], _seams.Dialogs);
         Assert.Equal([false], notices);
     }
@@ -151,8 +153,10 @@ public sealed class DailyGiftTests : GameWorldFixture
         Assert.Equal((RewardItem.Gold, 3000), dialog[^1]);
         Assert.Equal(10, dialog.SkipLast(1).Sum(r => r.Amount));
         Assert.All(dialog.SkipLast(1), r => Assert.True(PelUtilEquipmentAndItem.CheckIsRecipe(r.Kind)));
-        Assert.Equal(dialog, _seams.Grants.Select(g => (g.Kind, g.Amount)));
+        // The recipes are granted here; the gold is the server's to pay with the claim, so it is only shown.
+        Assert.Equal(dialog.SkipLast(1), _seams.Grants.Select(g => (g.Kind, g.Amount)));
         Assert.All(_seams.Grants, g => Assert.Equal(ConsumeGemPos.NONE, g.Pos));
+        Assert.Equal([(RewardItem.Gold, 3000)], _seams.Shown);
     }
 
     [Fact]

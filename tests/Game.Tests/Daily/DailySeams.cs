@@ -11,6 +11,7 @@ internal sealed class DailySeams : IDisposable
         DailyServices.IsOnline = () => Online;
         DailyServices.RequireLogin = () => LoginPrompts++;
         DailyServices.ChangeCurrency = (kind, amount, pos) => Grants.Add((kind, amount, pos));
+        DailyServices.ShowPaidByServer = (kind, amount) => Shown.Add((kind, amount));
         DailyServices.HasEnough = (kind, amount) => (kind == RewardItem.Gold ? Gold : Gems) >= amount;
         DailyServices.ShowReward = (kinds, amounts) => Dialogs.Add([.. kinds.Zip(amounts)]);
         DailyServices.ShowItem = item => Items.Add(item);
@@ -47,6 +48,9 @@ internal sealed class DailySeams : IDisposable
     public int HomeRefreshes { get; private set; }
 
     public List<(RewardItem Kind, int Amount, ConsumeGemPos Pos)> Grants { get; } = [];
+
+    /// <summary>Gold and gems shown as the server pays them (the gift claim's own grant).</summary>
+    public List<(RewardItem Kind, int Amount)> Shown { get; } = [];
 
     public List<List<(RewardItem Kind, int Amount)>> Dialogs { get; } = [];
 

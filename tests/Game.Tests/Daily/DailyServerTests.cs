@@ -35,6 +35,9 @@ public sealed class DailyServerTests
         s.Settle(static () => DailyShopManager.isInit, "daily shop");
     }
 
+    private static double ServerGold(SessionScope s) =>
+        s.Server.Store.ReadAll(SessionScope.Account).Numbers.Where(n => n.Key == "gold").Select(n => n.Value).DefaultIfEmpty(0).First();
+
     private static List<string> Sent(SessionScope s, string command) =>
         [.. s.Server.Frames.Snapshot().Where(f => f.Direction == FrameDirection.In)
             .Select(f => f.Text).Where(t => t.Contains("\"c\":\"" + command + "\"", StringComparison.Ordinal))];
@@ -50,10 +53,18 @@ public sealed class DailyServerTests
         Assert.Equal((1, false, 1), (DailyGiftManager.DaysLoginAfterDailyGift, DailyGiftManager.IsReceived, DailyGiftManager.DayCounter7Day));
         Assert.True(DailyGiftManager.GetNOti7DayLogin());
 
+        var gold = ServerGold(s);
         Assert.True(DailyGiftManager.ClaimDailyGift(RewardItem.Gold, 1000, doubled: false));
         Assert.True(DailyGiftManager.ClaimLoginDay(0, [new RewardBonus(RewardItem.Gem, 20)]));
         await s.SettleNetworkAsync();
         Assert.Single(Sent(s, "5"));
+
+        // Day 1's gift (1,000 gold) and the 7-day login's day 1 (2,000 gold and 20 gems in the server's table) are the
+        // server's to pay: the claims' answers bring the balances, no value change carries them.
+        Assert.Equal(gold + 3000, ServerGold(s));
+        Assert.Equal([(RewardItem.Gold, 1000), (RewardItem.Gem, 20)], seams.Shown);
+        Assert.DoesNotContain(Sent(s, "s"), f => f.Contains("\"gold\"", StringComparison.Ordinal) || f.Contains("\"crystal\"", StringComparison.Ordinal));
+        s.Settle(() => s.Values.Numbers.GetValueOrDefault("gold") == gold + 3000, "the mirror took the claims' balances");
         Assert.Matches("""\{"c":"d=","d":\{"d":1\}""", Assert.Single(Sent(s, "d=")));
 
         Read(s);

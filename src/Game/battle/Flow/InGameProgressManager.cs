@@ -285,14 +285,28 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         var items = Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull;
         items?.PayRecipes(this);
         Log.Info(FormattableString.Invariant($"End-of-stage save pays gold {AllResourcesEarned.GetValueOrDefault(RewardItems.Gold)}, crystals {AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal)}, {AllResourcesEarned.Count(e => e.Key > RewardItems.Crystal && e.Value > 0)} other kinds"));
+        // A campaign stage's gold is the server's to pay, with the stage result; it is only shown here.
+        var serverPaysGold = ServerPaysGold(Session.modePlay);
         foreach (var (item, amount) in AllResourcesEarned)
         {
-            Battle2Services.ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
+            if (!(serverPaysGold && item == RewardItems.Gold))
+            {
+                Battle2Services.ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
+            }
         }
 
         foreach (var (item, amount) in RewardEndBonus)
         {
-            Battle2Services.ChangeCurrency(item, amount, GemPositionNone);
+            if (!(serverPaysGold && item == RewardItems.Gold))
+            {
+                Battle2Services.ChangeCurrency(item, amount, GemPositionNone);
+            }
+        }
+
+        if (serverPaysGold)
+        {
+            Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown; the server pays it with the result"));
+            Battle2Services.ShowGoldPaidByServer(StageGold);
         }
 
         items?.PayEquipment();
@@ -317,6 +331,12 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         }
     }
 
+    /// <summary>Modes whose stage gold the server pays with the result ("as1", or the offline push of its result).</summary>
+    public static bool ServerPaysGold(GamePlayMode mode) => mode == GamePlayMode.Campaign;
+
+    /// <summary>The stage's gold: what was picked up (with the win bonus) and the end reward's gold.</summary>
+    public int StageGold => AllResourcesEarned.GetValueOrDefault(RewardItems.Gold) + RewardEndBonus.GetValueOrDefault(RewardItems.Gold);
+
     /// <summary>The end-of-stage frame of the play mode, or null for modes that send none.</summary>
     public string? BuildEndStageFrame(long tId)
     {
@@ -331,6 +351,11 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 command = session.modePlay == GamePlayMode.Campaign ? "as1" : "as2";
                 d["l"] = session.LevelPlay;
                 d["s"] = won ? (int)session.campaignModePlay + 1 : 0;
+                if (ServerPaysGold(session.modePlay))
+                {
+                    d["g"] = StageGold;
+                }
+
                 break;
             case GamePlayMode.Heroic:
                 command = "as3";
@@ -395,7 +420,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         mode = (int)Session.modePlay,
         difficult = (int)Session.campaignModePlay,
         isWin = EndLevelWin == 1,
-        goldCollect = AllResourcesEarned.GetValueOrDefault(RewardItems.Gold) + RewardEndBonus.GetValueOrDefault(RewardItems.Gold),
+        goldCollect = StageGold,
         duration = (int)(Clock.Time - TimeStartLevel),
         timeCreated = UtcTimeStartLevel,
     };

@@ -112,6 +112,9 @@ public static class Battle2Services
     /// <summary>A unique time stamp for request ids.</summary>
     public static Func<long> NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
 
+    /// <summary>Shows gold the server pays itself with the stage result: nothing is sent.</summary>
+    public static Action<int> ShowGoldPaidByServer = ShowLocally;
+
     /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
     public static Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards = TableCampaignEndRewards;
 
@@ -151,6 +154,14 @@ public static class Battle2Services
 
     private static long s_stamp = 1;
 
+    private static void ShowLocally(int gold)
+    {
+        if (Values is MirrorBattleValues mirror)
+        {
+            mirror.Numbers["gold"] = (mirror.TryGet("gold", out var held) ? held : 0) + gold;
+        }
+    }
+
     /// <summary>Puts every neighbour back to its default.</summary>
     public static void Reset()
     {
@@ -172,6 +183,7 @@ public static class Battle2Services
         NowToUnixTime = () => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
         CampaignEndRewards = TableCampaignEndRewards;
         LevelUpReward = TableLevelUpReward;
+        ShowGoldPaidByServer = ShowLocally;
         ChangeCurrency = (item, amount, _) => Values.SendChangeDataAsync(item == 0 ? "gold" : item == 1 ? "crystal" : "item" + item.ToString(CultureInfo.InvariantCulture), amount, "cd2");
     }
 }

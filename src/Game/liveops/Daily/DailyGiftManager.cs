@@ -146,7 +146,7 @@ public static class DailyGiftManager
         }
 
         IsReceived = true;
-        WebSocketPel.CreateClaimDailyGift();
+        WebSocketPel.CreateClaimDailyGift(doubled);
         var concrete = PelUtilEquipmentAndItem.GetRewardItem(kind);
         if (PelUtilEquipmentAndItem.CheckIsEquipment(concrete))
         {
@@ -159,7 +159,16 @@ public static class DailyGiftManager
         }
 
         var amount = doubled ? value * 2 : value;
-        DailyServices.ChangeCurrency(concrete, amount, concrete == RewardItem.Gem ? ConsumeGemPos.DAILY_GIFT_REWARD : ConsumeGemPos.NONE);
+        if (concrete is RewardItem.Gold or RewardItem.Gem)
+        {
+            // The claim's answer pays it: only shown here.
+            DailyServices.ShowPaidByServer(concrete, amount);
+        }
+        else
+        {
+            DailyServices.ChangeCurrency(concrete, amount, ConsumeGemPos.NONE);
+        }
+
         DailyServices.ShowReward([concrete], [amount]);
         CommonEnd();
         return true;
@@ -210,7 +219,15 @@ public static class DailyGiftManager
 
         for (var i = 0; i < kinds.Count; i++)
         {
-            DailyServices.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+            // The claim's answer pays the day's gold and gems: only shown here.
+            if (kinds[i] is RewardItem.Gold or RewardItem.Gem)
+            {
+                DailyServices.ShowPaidByServer(kinds[i], amounts[i]);
+            }
+            else
+            {
+                DailyServices.ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+            }
         }
 
         DailyServices.RefreshHome();

@@ -26,6 +26,9 @@ public static class DailyServices
 
     public static Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = null!;
 
+    /// <summary>Shows gold or gems the server pays itself (the gift claim): nothing is sent.</summary>
+    public static Action<RewardItem, int> ShowPaidByServer { get; set; } = null!;
+
     public static Func<RewardItem, int, bool> HasEnough { get; set; } = null!;
 
     /// <summary>The reward dialog titled "Reward" (kinds, amounts).</summary>
@@ -71,6 +74,7 @@ public static class DailyServices
         IsOnline = static () => Battle2Services.IsOnlineType();
         RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();
         ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
+        ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
         HasEnough = static (kind, amount) => CurrencyDataSystem.CheckEnoughCurrency(kind, amount);
         ShowReward = static (kinds, amounts) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
         ShowItem = static item => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [item], [1]);

@@ -295,7 +295,8 @@ public static class DailyQuestManager
 
     /// <summary>
     /// A chest button: below its threshold the content is previewed (returned, nothing changes); claimed does nothing;
-    /// claimable grants its content (random stones and recipes drawn), sends the chest frame and shows the reward.
+    /// claimable grants its content (random stones and recipes drawn; gold and gems the server pays with the claim), sends
+    /// the chest frame and shows the reward.
     /// </summary>
     public static List<RewardBonus>? TryClaimChest(int chestIndex, QuestKind mode, Func<RewardItem, RewardItem>? draw = null)
     {
@@ -320,7 +321,15 @@ public static class DailyQuestManager
         QuestServices.ShowReward([.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
         foreach (var g in granted)
         {
-            QuestServices.ChangeCurrency(g.RewardItem, g.Amount, ConsumeGemPos.NONE);
+            // The claim's answer pays the chest's gold and gems: only shown here.
+            if (g.RewardItem is RewardItem.Gold or RewardItem.Gem)
+            {
+                QuestServices.ShowPaidByServer(g.RewardItem, g.Amount);
+            }
+            else
+            {
+                QuestServices.ChangeCurrency(g.RewardItem, g.Amount, ConsumeGemPos.NONE);
+            }
         }
 
         return granted;

@@ -20,6 +20,9 @@ public static class QuestServices
 
     public static Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = null!;
 
+    /// <summary>Shows gold or gems the server pays itself (a quest chest's claim): nothing is sent.</summary>
+    public static Action<RewardItem, int> ShowPaidByServer { get; set; } = null!;
+
     public static Func<RewardItem, int, bool> HasEnough { get; set; } = null!;
 
     /// <summary>The reward dialog titled "Reward" (kinds, amounts).</summary>
@@ -41,6 +44,7 @@ public static class QuestServices
         Toast = static text => ToastManager.instance?.Show(text, 1f);
         ChangeGem = static (amount, pos) => CurrencyDataSystem.ChangeGem(amount, pos);
         ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
+        ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
         HasEnough = static (kind, amount) => CurrencyDataSystem.CheckEnoughCurrency(kind, amount);
         ShowReward = static (kinds, amounts) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
         RequireLogin = static () => Game.UI.Home.HomeServices.RequireLogin();

@@ -32,6 +32,7 @@ public static class LocalDataLinks
         // won while playing offline reaches the offline change cache.
         NewEnemy.Battle2Services.ChangeCurrency = static (item, amount, pos) =>
             CurrencyDataSystem.ChangeCurrency((RewardItem)item, amount, (ConsumeGemPos)pos);
+        NewEnemy.Battle2Services.ShowGoldPaidByServer = CurrencyDataSystem.ShowGoldPaidByServer;
         WebSocketManager.OnLoginDoneOnceEvent -= SaveTotal;
         WebSocketManager.OnLoginDoneOnceEvent += SaveTotal;
     }

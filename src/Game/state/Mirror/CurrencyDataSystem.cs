@@ -161,6 +161,28 @@ public static class CurrencyDataSystem
         }
     }
 
+    /// <summary>
+    /// Gold the server pays itself with a stage result: shown at once and kept in the local copy, never sent as a change
+    /// nor put in the offline change cache (the result's answer, or the login's read after its push, brings the balance).
+    /// </summary>
+    public static void ShowGoldPaidByServer(int val) => ShowPaidByServer(RewardItem.Gold, val);
+
+    /// <summary>As <see cref="ShowGoldPaidByServer"/>, for gold or gems (other kinds are not the server's to pay yet).</summary>
+    public static void ShowPaidByServer(RewardItem kind, int val)
+    {
+        if (val <= 0 || kind is not (RewardItem.Gold or RewardItem.Gem))
+        {
+            return;
+        }
+
+        var gold = kind == RewardItem.Gold;
+        Game.State.Mirror.DataManager.SetLocalData(gold ? GOLD : GEM, (double)(gold ? Gold : Gem) + val);
+        (gold ? goldChangeListner : crystalChangeListner)?.Invoke(val);
+        OnCurrencyChange?.Invoke();
+        SendSeasonalNotice();
+        MirrorServices.SaveLocalUserData(gold ? LocalSavingKind.Gold : LocalSavingKind.Gem);
+    }
+
     /// <summary>A gem change; like gold, a spend that would leave the balance below zero is refused.</summary>
     public static void ChangeGem(int val, ConsumeGemPos pos)
     {

@@ -15,6 +15,9 @@ public sealed class DropsBotTests : BattleFixture
     {
         var paid = new Dictionary<int, int>();
         Battle2Services.ChangeCurrency = (item, amount, _) => paid[item] = paid.GetValueOrDefault(item) + amount;
+
+        // A campaign stage's gold is shown here and paid by the server with the result.
+        Battle2Services.ShowGoldPaidByServer = gold => paid[RewardItems.Gold] = paid.GetValueOrDefault(RewardItems.Gold) + gold;
         StartBattle(GamePlayMode.Campaign, 2);
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
         var bot = new BattleBot(Host);

@@ -1,0 +1,60 @@
+namespace Server.Commands;
+
+/// <summary>
+/// The daily gift track (one gift a day, day 1 to 28), the 7-day login's days and the daily and weekly quest chests as
+/// the game's tables give them, for the rewards the server pays itself when they are claimed: gold and gems. The rest (random stones, recipes and items,
+/// energy, keys, tickets) the client still pays through "s".
+/// </summary>
+public static class DailyRewardTables
+{
+    private static readonly Lazy<List<(string Item, double Amount)>> Gifts = new(() =>
+    {
+        using var doc = EarningBudget.Read("DailyGift.json");
+        return [.. doc.RootElement.GetProperty("gifts").EnumerateArray().Select(Row)];
+    });
+
+    private static readonly Lazy<List<List<(string Item, double Amount)>>> WeekDays = new(() => Lists("Login7Days.json", "days"));
+
+    private static readonly Lazy<List<List<(string Item, double Amount)>>> DailyChests = new(() => Lists("DailyQuestReward.json", "chests"));
+
+    private static readonly Lazy<List<List<(string Item, double Amount)>>> WeeklyChests = new(() => Lists("WeeklyReward.json", "chests"));
+
+    /// <summary>The record and amount of gift day <paramref name="day"/> (1-based) when the server pays it, else null.</summary>
+    public static (string Key, double Amount)? Gift(int day)
+    {
+        var gifts = Gifts.Value;
+        if (day < 1 || day > gifts.Count)
+        {
+            return null;
+        }
+
+        var (item, amount) = gifts[day - 1];
+        return Key(item) is { } key ? (key, amount) : null;
+    }
+
+    /// <summary>The records and amounts of 7-day day <paramref name="day"/> (1-based) that the server pays.</summary>
+    public static List<(string Key, double Amount)> WeekDay(int day) => Paid(WeekDays.Value, day - 1);
+
+    /// <summary>The records and amounts of quest chest <paramref name="index"/> (0-based), daily or weekly, that the server pays.</summary>
+    public static List<(string Key, double Amount)> Chest(bool weekly, int index) => Paid((weekly ? WeeklyChests : DailyChests).Value, index);
+
+    private static List<(string Key, double Amount)> Paid(List<List<(string Item, double Amount)>> lists, int index) =>
+        index < 0 || index >= lists.Count ? [] : [.. lists[index].Where(r => Key(r.Item) is not null).Select(r => (Key(r.Item)!, r.Amount))];
+
+    private static List<List<(string Item, double Amount)>> Lists(string file, string member)
+    {
+        using var doc = EarningBudget.Read(file);
+        return [.. doc.RootElement.GetProperty(member).EnumerateArray().Select(list => list.EnumerateArray().Select(Row).ToList())];
+    }
+
+    /// <summary>The record of a reward item the server pays, or null.</summary>
+    public static string? Key(string item) => item switch
+    {
+        "Gold" => CurrencyRules.Gold,
+        "Gem" => CurrencyRules.Gems,
+        _ => null,
+    };
+
+    private static (string, double) Row(System.Text.Json.JsonElement row) =>
+        (row.GetProperty("item").GetString() ?? "", row.GetProperty("amount").GetDouble());
+}

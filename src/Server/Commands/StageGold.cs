@@ -1,0 +1,180 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.Json;
+using Server.Storage;
+
+namespace Server.Commands;
+
+/// <summary>
+/// The gold of a campaign stage, paid by the server with the stage's result: what the client reports collecting, up to
+/// what that stage can give, read from the game's own files embedded in the server (the stage's level file, the coin
+/// table "BattleRewards" and the end-of-stage table "RewardEndBonus"):
+/// <list type="bullet">
+/// <item>pickups: every enemy record of the level counted <see cref="BurstsPerEnemy"/> times (formations, golden turns,
+/// split and spawned units) at the largest coin burst of its kind, normal or golden; every boss
+/// <see cref="BurstsPerBoss"/> burned-shell bursts; and one diamond enemy (48 gold coins worth the stage);</item>
+/// <item>the pickups times <see cref="BonusCeiling"/>, above the gold talent's and the equipment's gold-drop bonus of a
+/// win;</item>
+/// <item>on a win, the table's first-clear end gold of the difficulty (a repeat clear pays a tenth of it).</item>
+/// </list>
+/// A stage the tables do not know can give nothing.
+/// </summary>
+public static class StageGold
+{
+    public const string OverBound = "stage gold above the stage's bound";
+
+    public const int CampaignMode = 0;
+    public const int BurstsPerEnemy = 4;
+    public const int BurstsPerBoss = 40;
+    public const double BonusCeiling = 2;
+
+    // The diamond enemy: at most 48 gold coins, each worth 3 times the stage clamped to 3..100.
+    private const int DiamondCoins = 48;
+
+    private const int GoldCoin = 3;
+    private const int CoinKindGold = 3;
+
+    private static readonly double[] DifficultyFactor = [1, 1.3, 1.6];
+
+    private static readonly Lazy<Tables> Table = new(Tables.Read);
+
+    private static readonly ConcurrentDictionary<int, double> Pickups = new();
+
+    /// <summary>The most gold a campaign stage result may carry, or 0 for a stage the tables do not know.</summary>
+    public static double Bound(int level, int difficulty, bool won)
+    {
+        var t = Table.Value;
+        if (level < 1 || level > t.EndGold.Count || difficulty is < 0 or > 2)
+        {
+            return 0;
+        }
+
+        var pickups = Pickups.GetOrAdd(level, t.PickupCeiling);
+        var end = won ? Math.Ceiling(t.EndGold[level - 1] * DifficultyFactor[difficulty]) : 0;
+        return Math.Ceiling(pickups * BonusCeiling) + end;
+    }
+
+    /// <summary>
+    /// Pays <paramref name="reported"/> gold inside the result's own store job, cut to <paramref name="bound"/> and to
+    /// what is left of the day's gold budget (<see cref="EarningBudget"/>; a stage's gold counts toward it like every
+    /// reported earning); a cut is noted in <c>refused_currency</c>. Returns what was paid.
+    /// </summary>
+    internal static double Pay(
+        StoreBatch db, string accountId, string command, long transactionId, double reported, double bound, int day, long nowMs)
+    {
+        var asked = Math.Max(0, reported);
+        var inBound = Math.Min(asked, Math.Max(0, bound));
+        var left = Math.Max(0, (EarningBudget.Daily(CurrencyRules.Gold) ?? 0) - GameStore.EarnedOn(db, accountId, CurrencyRules.Gold, day));
+        var paid = Math.Min(inBound, left);
+        var held = ShopCommands.ReadValue(db, accountId, CurrencyRules.Gold) ?? 0;
+        if (paid > 0)
+        {
+            ShopCommands.WriteValues(db, accountId, [new(CurrencyRules.Gold, held + paid)]);
+            GameStore.AddEarned(db, accountId, CurrencyRules.Gold, day, paid);
+        }
+
+        if (paid < asked)
+        {
+            CurrencyRules.Note(db, accountId, command, transactionId, CurrencyRules.Gold, held, held + asked, held + paid,
+                inBound < asked ? OverBound : CurrencyRules.OverBudget, nowMs);
+        }
+
+        return paid;
+    }
+
+    private sealed class Tables
+    {
+        public required List<double> EndGold { get; init; }
+
+        public required Dictionary<(int Kind, bool Golden), double> Bursts { get; init; }
+
+        public required double BossBurst { get; init; }
+
+        public static Tables Read()
+        {
+            using var rewards = EarningBudget.Read("BattleRewards.json");
+            var bursts = new Dictionary<(int, bool), double>();
+            foreach (var (list, golden) in new[] { ("coinsByEnemyType", false), ("coinsByGoldenEnemyType", true) })
+            {
+                foreach (var row in rewards.RootElement.GetProperty(list).EnumerateArray())
+                {
+                    bursts[(row.GetProperty("enemyType").GetInt32(), golden)] = Burst(row.GetProperty("config"));
+                }
+            }
+
+            using var end = EarningBudget.Read("RewardEndBonus.json");
+            var endGold = end.RootElement.GetProperty("_rewardBonusAllLevel").EnumerateArray()
+                .Select(row => row.GetProperty("level").EnumerateArray()
+                    .Where(r => r.GetProperty("RewardItem").GetInt32() == 0).Sum(r => r.GetProperty("Amount").GetDouble()))
+                .ToList();
+            return new Tables { EndGold = endGold, Bursts = bursts, BossBurst = Burst(rewards.RootElement.GetProperty("coinsOnBossBurned")) };
+        }
+
+        // The most gold one burst of a coin configuration gives: every kind's largest amount, whether it mixes or picks.
+        private static double Burst(JsonElement config) =>
+            config.GetProperty("coinConfigs").EnumerateArray().Sum(c =>
+                c.GetProperty("dropAmountRange").EnumerateArray().Max(a => a.GetDouble())
+                * (c.GetProperty("coinType").GetInt32() == CoinKindGold ? GoldCoin : 1));
+
+        public double PickupCeiling(int level)
+        {
+            using var stream = typeof(StageGold).Assembly.GetManifestResourceStream(
+                "Server.Levels.Level" + level.ToString(CultureInfo.InvariantCulture) + ".json");
+            var diamond = DiamondCoins * GoldCoin * Math.Clamp(level, 3, 100);
+            if (stream is null)
+            {
+                return diamond;
+            }
+
+            using var doc = JsonDocument.Parse(stream);
+            var largest = Bursts.Values.DefaultIfEmpty(0).Max();
+            var sum = 0.0;
+            foreach (var turn in doc.RootElement.GetProperty("turns").EnumerateArray())
+            {
+                if (turn.TryGetProperty("bossData", out _))
+                {
+                    sum += BurstsPerBoss * Math.Max(BossBurst, largest);
+                }
+
+                sum += BurstsPerEnemy * Enemies(turn, largest);
+            }
+
+            return sum + diamond;
+        }
+
+        // Every enemy record under a turn, each at its kind's larger burst, normal or golden; a kind the table lacks
+        // at the largest burst of any.
+        private double Enemies(JsonElement node, double largest)
+        {
+            var sum = 0.0;
+            switch (node.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var member in node.EnumerateObject())
+                    {
+                        if (member.NameEquals("baseData") && member.Value.ValueKind == JsonValueKind.Object)
+                        {
+                            var kind = member.Value.TryGetProperty("enemyType", out var k) && k.TryGetInt32(out var n) ? n : 0;
+                            var normal = Bursts.TryGetValue((kind, false), out var b) ? b : largest;
+                            sum += Math.Max(normal, Bursts.GetValueOrDefault((kind, true)));
+                        }
+                        else
+                        {
+                            sum += Enemies(member.Value, largest);
+                        }
+                    }
+
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in node.EnumerateArray())
+                    {
+                        sum += Enemies(item, largest);
+                    }
+
+                    break;
+            }
+
+            return sum;
+        }
+    }
+}

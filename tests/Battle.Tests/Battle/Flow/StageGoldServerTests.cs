@@ -1,0 +1,77 @@
+using System.Text.RegularExpressions;
+using Game.Net.Seams;
+using Game.Tests.Net;
+using PelScripts;
+
+namespace Game.Tests.Battle.Flow;
+
+/// <summary>A campaign stage's gold, paid by the local server with the stage result, against the game on loopback.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class StageGoldServerTests
+{
+    private static double ServerGold(SessionScope scope) =>
+        scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Where(p => p.Key == "gold").Select(p => p.Value).DefaultIfEmpty(0).First();
+
+    private static bool SendsGoldThroughS(string frame) =>
+        frame.Contains("\"c\":\"s\"", StringComparison.Ordinal) && frame.Contains("\"gold\"", StringComparison.Ordinal);
+
+    [Fact]
+    public async Task A_won_stage_s_gold_comes_with_its_result_and_the_victory_screen_shows_what_the_server_paid()
+    {
+        EndStageServerTests.ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            scope.LoginAndWait();
+            var before = ServerGold(scope);
+            EndStageServerTests.WinStage(scope, 2, CampaignModePlay.NORMAL);
+            scope.Settle(() => scope.Server.Store.GetPlayReports(SessionScope.Account).Count == 1, "as1 stored");
+
+            var progress = InGameProgressManager.Instance;
+            var shown = GameplayUIManager.Instance!.winUI!.CollectedAmount(RewardItem.Gold);
+            Assert.True(progress.StageGold > 0, "the stage gave no gold");
+            Assert.Equal(progress.StageGold, shown);
+            Assert.Equal(before + shown, ServerGold(scope));
+            var frame = scope.Received().Single(f => f.Contains("\"c\":\"as1\"", StringComparison.Ordinal));
+            Assert.Equal(shown, int.Parse(Regex.Match(frame, "\"g\":(\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.DoesNotContain(scope.Received(), SendsGoldThroughS);
+
+            // The answer's balance reaches the client's value mirror.
+            scope.Settle(() => scope.Values.Numbers.GetValueOrDefault("gold") == before + shown, "mirror took the paid balance");
+        }
+        finally
+        {
+            EndStageServerTests.ResetBattle();
+        }
+    }
+
+    [Fact]
+    public async Task A_stage_won_without_a_connection_is_paid_by_the_push_of_the_next_login()
+    {
+        EndStageServerTests.ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            var before = ServerGold(scope);
+            scope.Login.SetLoginType(LoginType.Online);
+            EndStageServerTests.WinStage(scope, 1, CampaignModePlay.NORMAL);
+            var gold = InGameProgressManager.Instance.StageGold;
+            Assert.True(gold > 0, "the stage gave no gold");
+            Assert.Single(scope.Services.Cache.GetMsgList()!);
+
+            // The game is closed on the end screen and started again: its first login pushes the kept result.
+            EndStageServerTests.ResetBattle();
+            scope.RestartWorld();
+            scope.LoginAndWait();
+            scope.Settle(() => scope.Services.Cache.GetMsgList() is null, "the push was answered");
+            Assert.Equal(before + gold, ServerGold(scope));
+            Assert.Single(scope.Server.Store.GetStageResults(SessionScope.Account));
+            Assert.DoesNotContain(scope.Received(), SendsGoldThroughS);
+            scope.Settle(() => scope.Values.Numbers.GetValueOrDefault("gold") == before + gold, "mirror took the paid balance");
+        }
+        finally
+        {
+            EndStageServerTests.ResetBattle();
+        }
+    }
+}
