@@ -8,19 +8,7 @@ public class DailyChallengeCommandTests
 {
     private static readonly DateTimeOffset Evening = new(2026, 3, 14, 23, 59, 0, TimeSpan.Zero);
 
-    private static async Task<JsonElement> Request(WsClient client, string frame)
-    {
-        var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
-        await client.SendAsync(frame);
-        while (true)
-        {
-            var reply = await client.ReceiveJsonAsync();
-            if (reply.GetProperty("c").GetString() == command)
-            {
-                return reply;
-            }
-        }
-    }
+    private static Task<JsonElement> Request(WsClient client, string frame) => DailyCommandTests.Request(client, frame);
 
     private static async Task<Dictionary<string, double>> Records(WsClient client)
     {
