@@ -253,7 +253,11 @@ public sealed partial class CanvasPopup
 
     public Task ShowRescueRewardPopUp() => Then(Open<PelScripts.DcRewardBase>("rescueReward", Where.Front2, false, Dim.None), p => p.OpenPopup(0f, 0.5f));
 
-    public void ShowDCListPopup(IEnumerable<object> datas) => Forget(Then(Open<DailyChallengeListUI>("dcListPopup", Where.Front, true, Dim.None), p => p.Setup(datas)));
+    public void ShowDCListPopup(IReadOnlyList<Game.UI.DCData> datas, Game.UI.ChapterUI? map) => Forget(Then(Open<DailyChallengeListUI>(DailyChallengeListUI.Key, Where.Front, true, Dim.None), p =>
+    {
+        p.map = map;
+        p.Setup(datas);
+    }));
 
     public void ShowLoseStreakRecommend() => Forget(Then(Open<PelScripts.LoseStreakPopUp>("loseStreakPopUp", Where.AlwaysFront, false, Dim.None), p => p.OpenPopup(28f, 0.5f)));
 
