@@ -75,11 +75,11 @@ public sealed class DailyChallengeClaimTests
             Assert.Equal("Daily best: 03m : 20s", top.HighScroreText!.Text);
             Assert.Equal([DcTop.LightOn, DcTop.LightOff, DcTop.LightOff, DcTop.LightOff], top.OnOff.Select(l => l.Colour));
             Assert.Equal(["3 min", "6 min", "10 min", "15 min"], top.MilestoneTxts.Select(t => t.Text));
-            Assert.True(top.ParentGob!.ActiveSelf);
-            Assert.False(play.Tops[1].ParentGob!.ActiveSelf);
+            Assert.True(top.ParentGob!.ActiveInHierarchy);
+            Assert.False(play.Tops[1].ParentGob!.ActiveInHierarchy);
 
             // No mode battle is registered: PLAY only says so.
-            play.OnPlayBtn();
+            play._playBtn!.OnClick.Invoke();
             s.Host.Step(3);
             Assert.Contains(s.Toasts.Showing, t => t.Text == "Coming soon!");
 
@@ -87,7 +87,7 @@ public sealed class DailyChallengeClaimTests
             var reward = Shown<DcRewardBase>(s, "survivalReward");
             Assert.True(reward._claimBtns[0].Interactable);
             Assert.False(reward._claimBtns[1].Interactable);
-            reward.Claim(0);
+            reward._claimBtns[0].OnClick.Invoke();
             s.Settle(() => reward._ticks[0].ActiveSelf, "the claim answered");
 
             var paid = DailyChallengeCommands.RewardsOf(0, 0).Where(r => r.Kind == "Gold").Sum(r => r.Amount);

@@ -73,6 +73,11 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
         Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key) && Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).IsShow, 300, "the dialog");
 
         Assert.Equal((2, GamePlayMode.DailyChallenge, DailyChallengeType.Gem), (Session.LevelPlay, Session.modePlay, Session.dailyChallengeType));
+        // The dialog lies over the list.
+        var list = Cached<DailyChallengeListUI>(DailyChallengeListUI.Key);
+        var dialog = Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key);
+        Assert.Same(list.Object.Parent, dialog.Object.Parent);
+        Assert.True(dialog.Object.SiblingIndex > list.Object.SiblingIndex);
         Assert.Equal("REMAIN TODAY 1/2", Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).tmeshRemain!.Text);
     }
 
@@ -101,5 +106,42 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
             "Reset in <size=40><color=#ffd570>" + hours + "</color></size>h   <size=40><color=#ffd570>" + minutes + "</color></size>m",
             DailyChallengeListUI.ResetText(now.AddSeconds(42)));
         Assert.Equal(hours + "h : " + minutes + "m", PelScripts.DCTabController.ResetText(PelScripts.DailyChallengeManager.TimeToReset(now)));
+    }
+}
+
+/// <summary>The DAILY tab of the level selection: its texts and where its buttons lead.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DailyChallengeTabTests : SelectLevelFixture
+{
+    [Fact]
+    public void The_tab_shows_the_day_and_its_buttons_open_the_mode_popups_and_the_stations_list()
+    {
+        Won(12, 1);
+        Values.SetLocalData("DCDBU", 3);
+        Values.SetLocalData("DCDBD", 4);
+        Values.SetLocalData("HSS", 200);
+        BuildMap();
+        var bar = World.FindObjectOfType<BottomSelectUI>()!;
+        bar.ShowDailyChallengeGroup();
+        Host.Step(3);
+        var tab = World.FindObjectOfType<PelScripts.DCTabController>()!;
+
+        Assert.Equal("<color=green>Increase 10% of your ship armor", tab._buffTxt!.Text);
+        Assert.Equal("<color=red>Enemy become giant (+10% hp)", tab._debuffTxt!.Text);
+        Assert.StartsWith("Reset in: ", tab._resetInTxt!.Text, StringComparison.Ordinal);
+
+        // A tap where the window check taps SURVIVAL's PLAY.
+        Host.Input.PointerDown(new System.Numerics.Vector2(300, 1920 - 815));
+        Host.Step(2);
+        Host.Input.PointerUp();
+        Host.Step(2);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PelScripts.DailyChallengePlayPopUp.Key) && Cached<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key).IsShow, 120, "the play popup");
+        Assert.Equal("Daily best: 03m : 20s", Cached<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key).Tops[0].HighScroreText!.Text);
+        Back.Pop();
+        Host.Step(30);
+
+        tab._stationsBtn!.OnClick.Invoke();
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengeListUI.Key) && Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow, 120, "the list");
+        Assert.Equal(6, Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).RowCount);
     }
 }

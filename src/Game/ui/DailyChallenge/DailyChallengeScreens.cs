@@ -39,7 +39,7 @@ public static class DailyChallengeModes
 }
 
 /// <summary>A mode's part of the play popup: its panel, best line and milestone ladder with one light per milestone.</summary>
-public sealed class DcTop
+public sealed class DcTop : Component
 {
     public SceneObject? ParentGob;
     public UiText? HighScroreText;
@@ -95,7 +95,7 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI
     public const string Key = "dcPlay";
     public static readonly string[] Titles = ["SURVIVAL 1 HP", "PROTECT", "RESCUE", "BOMB MASTER"];
 
-    public DcTop[] Tops = [new(), new(), new(), new()];
+    public DcTop[] Tops = [];
     public UiText? _titleText;
     public UiText? _shipText;
     public SkeletalGraphic? _spine;
@@ -136,6 +136,11 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI
         for (var i = 0; i < Tops.Length; i++)
         {
             Tops[i].ParentGob?.SetActive(i == mode);
+        }
+
+        if (mode >= Tops.Length)
+        {
+            return;
         }
 
         var top = Tops[mode];
@@ -205,6 +210,16 @@ public class DcRewardBase : BasePopupUI
     public SceneObject[] _ticks = [];
 
     private bool _filled;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        for (var i = 0; i < _claimBtns.Length; i++)
+        {
+            var index = i;
+            _claimBtns[i].OnClick.AddListener(() => Claim(index));
+        }
+    }
 
     /// <summary>The milestones a mode's popup shows: the mode's own, so bomb shows 6 though it keeps 10 statuses.</summary>
     public int MilestoneCount => DailyChallengeManager.Milestones((int)_mode).Length;
@@ -286,7 +301,8 @@ public sealed class DCTabController : Component
     private bool _shown;
     private int _minute = -1;
 
-    protected override void OnCreated()
+    // Built in the scene, so the buttons are handed in after creation: they are wired on the first frame.
+    protected override void OnStarted()
     {
         for (var i = 0; i < _playBtns.Length; i++)
         {
@@ -296,8 +312,9 @@ public sealed class DCTabController : Component
         }
 
         _stationsBtn?.OnClick.AddListener(OnStations);
-        DailyChallengeManager.Changed += Refresh;
     }
+
+    protected override void OnCreated() => DailyChallengeManager.Changed += Refresh;
 
     protected override void OnDestroyed() => DailyChallengeManager.Changed -= Refresh;
 
@@ -340,7 +357,8 @@ public sealed class DCTabController : Component
 
     private void OnStations()
     {
-        if (World.FindObjectOfType<ChapterUI>() is { } map)
+        // The map is hidden while this tab shows, so it is reached by its instance.
+        if (ChapterUI.Instance is { } map && map.Exists())
         {
             map.ShowDCList();
         }

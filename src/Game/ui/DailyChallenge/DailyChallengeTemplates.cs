@@ -21,10 +21,7 @@ public static class DailyChallengeTemplates
         var d = (DailyChallengePlayPopUp)popup;
         var p = panel.Object;
         d._titleText = p.Find("Title")!.GetComponent<UiText>();
-        for (var mode = 0; mode < 4; mode++)
-        {
-            d.Tops[mode] = Top(make, p, mode);
-        }
+        d.Tops = [.. Enumerable.Range(0, 4).Select(mode => Top(make, p, mode))];
 
         var ship = make.Rect("Ship", p).At(new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(300, 300));
         d._spine = ship.Object.AddComponent<SkeletalGraphic>();
@@ -45,7 +42,8 @@ public static class DailyChallengeTemplates
     {
         var rt = make.Rect("Top " + mode.ToString(CultureInfo.InvariantCulture), panel)
             .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-80, 760));
-        var top = new DcTop { ParentGob = rt.Object };
+        var top = rt.AddComponent<DcTop>();
+        top.ParentGob = rt.Object;
         top.HighScroreText = PopupWidgets.Label(make, "Best", rt.Object, "", 44f);
         top.HighScroreText.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 70));
         top.HighScroreText.Colour = Gold;
@@ -100,8 +98,6 @@ public static class DailyChallengeTemplates
             d._rewardTexts[i].Rect.Fill(240, 0, 250, 0);
             var claim = PopupWidgets.Button(make, "Claim", row.Object, "CLAIM", new Vector2(210, Math.Min(90, rowHeight - 30)), "ui/button-green");
             claim.Rect.At(new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(210, Math.Min(90, rowHeight - 30)));
-            var index = i;
-            claim.OnClick.AddListener(() => d.Claim(index));
             d._claimBtns[i] = claim;
             d._claimBtnImgs[i] = claim.Object.GetComponent<UiImage>()!;
             var tick = PopupWidgets.Label(make, "Claimed", row.Object, "CLAIMED", 34f);

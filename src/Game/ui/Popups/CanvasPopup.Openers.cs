@@ -260,7 +260,7 @@ public sealed partial class CanvasPopup
         ? Task.CompletedTask
         : Then(Open<PelScripts.DcRewardBase>(PelScripts.DcRewardBase.Keys[mode], Where.Front2, false, Dim.None), p => p.OpenPopup(0f, 0.5f));
 
-    public void ShowDCListPopup(IReadOnlyList<Game.UI.DCData> datas, Game.UI.ChapterUI? map) => Forget(Then(Open<DailyChallengeListUI>(DailyChallengeListUI.Key, Where.Front, true, Dim.None), p =>
+    public void ShowDCListPopup(IReadOnlyList<Game.UI.DCData> datas, Game.UI.ChapterUI? map) => Forget(Then(Open<DailyChallengeListUI>(DailyChallengeListUI.Key, Where.Behind, true, Dim.None), p =>
     {
         p.map = map;
         p.Setup(datas);
