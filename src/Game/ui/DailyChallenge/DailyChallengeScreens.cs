@@ -49,8 +49,8 @@ public sealed class DcTop : Component
     /// <summary>Where the ladder was placed (the highest milestone lit, 0 without a result).</summary>
     public int ScrollIndex { get; private set; }
 
-    public static readonly Colour LightOn = new(1f, 0.84f, 0.3f);
-    public static readonly Colour LightOff = new(0.25f, 0.28f, 0.4f);
+    public static readonly Colour LightOn = Colour.White;
+    public static readonly Colour LightOff = new(0.22f, 0.25f, 0.38f);
 
     public void SetMileStoneTxt(int mode)
     {

@@ -17,6 +17,7 @@ public static class DailyChallengeTemplates
 
     public static SceneObject BuildPlay(UiMaker make)
     {
+        SelectLevel.SelectLevelArt.Register(make.World);
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, DailyChallengePlayPopUp.Key, typeof(DailyChallengePlayPopUp), "", new Vector2(980, 1560));
         var d = (DailyChallengePlayPopUp)popup;
         var p = panel.Object;
@@ -57,7 +58,7 @@ public static class DailyChallengeTemplates
             var x = columns == 1 ? 0f : (i / perColumn == 0 ? -220f : 220f);
             var y = -110f - ((perColumn - 1 - (i % perColumn)) * 120f);
             var step = make.Rect("Milestone " + i.ToString(CultureInfo.InvariantCulture), rt.Object).At(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(400, 100));
-            top.OnOff[i] = PopupWidgets.Image(make, "Light", step.Object, "ui/slot", sliced: true);
+            top.OnOff[i] = PopupWidgets.Image(make, "Light", step.Object, "map/star", sliced: false);
             top.OnOff[i].Rect.At(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(70, 70));
             top.OnOff[i].Colour = DcTop.LightOff;
             top.MilestoneTxts[i] = PopupWidgets.Label(make, "Text", step.Object, "", 40f, UiAlignment.MiddleLeft);
@@ -70,18 +71,19 @@ public static class DailyChallengeTemplates
 
     public static SceneObject BuildReward(UiMaker make, int mode)
     {
+        SelectLevel.SelectLevelArt.Register(make.World);
         var key = DcRewardBase.Keys[mode];
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DcRewardBase), DailyChallengePlayPopUp.Titles[mode] + " REWARDS", new Vector2(980, 1600));
-        var d = (DcRewardBase)popup;
-        d._mode = (DailyChallengeMode)mode;
         var milestones = DailyChallengeManager.Milestones(mode);
         var n = milestones.Length;
+        var rowHeight = Math.Min(200f, 1380f / n);
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DcRewardBase), DailyChallengePlayPopUp.Titles[mode] + " REWARDS", new Vector2(980, 200 + (n * rowHeight)));
+        var d = (DcRewardBase)popup;
+        d._mode = (DailyChallengeMode)mode;
         d._rewardTexts = new UiText[n];
         d._claimBtns = new UiButton[n];
         d._claimBtnImgs = new UiImage[n];
         d._onOffController = new UiImage[n];
         d._ticks = new SceneObject[n];
-        var rowHeight = Math.Min(200f, 1380f / n);
         for (var i = 0; i < n; i++)
         {
             var row = make.Rect("Milestone " + i.ToString(CultureInfo.InvariantCulture), panel.Object)
@@ -90,7 +92,7 @@ public static class DailyChallengeTemplates
             back.Sprite = PopupWidgets.Art(make.World, "ui/slot");
             back.Type = ImageType.Sliced;
             back.Colour = CardTint;
-            d._onOffController[i] = PopupWidgets.Image(make, "Light", row.Object, "ui/slot", sliced: true);
+            d._onOffController[i] = PopupWidgets.Image(make, "Light", row.Object, "map/star", sliced: false);
             d._onOffController[i].Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
             var goal = PopupWidgets.Label(make, "Goal", row.Object, milestones[i].ToString(CultureInfo.InvariantCulture) + (mode == 0 ? " min" : mode == 2 ? "" : "%"), 36f);
             goal.Rect.At(new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(140, 80));
