@@ -37,7 +37,8 @@ public sealed class DailyChallengeCommands : ICommandHandler
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS daily_challenge_day (
             account_id TEXT NOT NULL PRIMARY KEY,
-            day        INTEGER NOT NULL
+            day        INTEGER NOT NULL,
+            drawn_day  INTEGER NOT NULL DEFAULT -1
         ) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS daily_challenge_claims (
             account_id TEXT NOT NULL,
@@ -62,6 +63,13 @@ public sealed class DailyChallengeCommands : ICommandHandler
     };
 
     private static readonly Lazy<List<(string Kind, int Amount)>[][]> Tables = new(LoadTables);
+
+    // The records a new day sets back to 0: the station plays and every milestone status.
+    private static readonly string[] DayRecords =
+    [
+        .. Enumerable.Range(1, Stations).Select(s => "DC" + s.ToString(CultureInfo.InvariantCulture)),
+        .. Modes.SelectMany(m => Enumerable.Range(0, m.Count).Select(i => m.Prefix + i.ToString(CultureInfo.InvariantCulture))),
+    ];
 
     private readonly Lock _gate = new();
     private readonly Random _random;
@@ -127,25 +135,15 @@ public sealed class DailyChallengeCommands : ICommandHandler
                 return 0;
             }
 
-            var values = new List<KeyValuePair<string, double>>();
-            for (var s = 1; s <= Stations; s++)
+            // Only the records held go back to 0: a missing one already reads 0.
+            var zero = db.Command("UPDATE number_values SET value = 0 WHERE account_id = $id AND key = $key AND value != 0;");
+            zero.Parameters.AddWithValue("$id", account);
+            var key = zero.Parameters.Add("$key", Microsoft.Data.Sqlite.SqliteType.Text);
+            foreach (var record in DayRecords)
             {
-                values.Add(new("DC" + s.ToString(CultureInfo.InvariantCulture), 0));
+                key.Value = record;
+                zero.ExecuteNonQuery();
             }
-
-            foreach (var mode in Modes)
-            {
-                for (var i = 0; i < mode.Count; i++)
-                {
-                    values.Add(new(mode.Prefix + i.ToString(CultureInfo.InvariantCulture), 0));
-                }
-            }
-
-            var buff = (int)(ReadValue(db, account, Buff) ?? 0);
-            var debuff = (int)(ReadValue(db, account, Debuff) ?? 0);
-            values.Add(new(Buff, daily.Draw(Buffs, buff)));
-            values.Add(new(Debuff, daily.Draw(Debuffs, debuff)));
-            ShopCommands.WriteValues(db, account, values);
 
             var stamp = db.Command("""
                 INSERT INTO daily_challenge_day (account_id, day) VALUES ($id, $day)
@@ -178,8 +176,35 @@ public sealed class DailyChallengeCommands : ICommandHandler
         }
     }
 
-    private static async Task<byte[]> ReadAsync(CommandContext context)
+    // The day's buff and debuff, drawn on the day's first challenge read (a read-all alone draws nothing, so an account
+    // that never opens the challenge holds no such records).
+    private Task DrawIfNewDayAsync(CommandContext context)
     {
+        var account = context.AccountId;
+        var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
+        return context.Store.Writer.RunAsync(db =>
+        {
+            var select = db.Command("SELECT drawn_day FROM daily_challenge_day WHERE account_id = $id;");
+            select.Parameters.AddWithValue("$id", account);
+            if (select.ExecuteScalar() is long drawn && drawn >= today)
+            {
+                return 0;
+            }
+
+            var buff = (int)(ReadValue(db, account, Buff) ?? 0);
+            var debuff = (int)(ReadValue(db, account, Debuff) ?? 0);
+            ShopCommands.WriteValues(db, account, [new(Buff, Draw(Buffs, buff)), new(Debuff, Draw(Debuffs, debuff))]);
+            var stamp = db.Command("UPDATE daily_challenge_day SET drawn_day = $day WHERE account_id = $id;");
+            stamp.Parameters.AddWithValue("$id", account);
+            stamp.Parameters.AddWithValue("$day", today);
+            stamp.ExecuteNonQuery();
+            return 0;
+        });
+    }
+
+    private async Task<byte[]> ReadAsync(CommandContext context)
+    {
+        await DrawIfNewDayAsync(context);
         var keys = AllKeys();
         var values = await context.Store.Writer.RunAsync(db => keys.Select(k => new KeyValuePair<string, double>(k, ReadValue(db, context.AccountId, k) ?? Default(k))).ToList());
         return Replies.Reply(context.Command, w =>
