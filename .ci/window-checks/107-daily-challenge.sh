@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# A daily-challenge station in a real window: a returning pilot goes Home, PLAY opens the chapter map on slide 1 with
-# its gold station; a tap on the station opens the daily-challenge dialog (2 plays left), its PLAY spends the ship's
-# energy, counts the play on the server ("DC1" 1) and loads the station's battle. The dialog is screenshotted.
+# The daily challenge in a real window: a returning pilot (12 stages, a survival best of 200 s, survival milestone 0
+# reached) goes Home, PLAY, the DAILY tab: the day's buff and debuff are shown; SURVIVAL's PLAY shows the best as
+# 03m : 20s with milestone 0 lit; its REWARDS claims milestone 0 on the server (status 2, gold paid). STATIONS opens
+# the stations' list; a tap on station 1 opens the daily-challenge dialog (2 plays left), its PLAY spends the ship's
+# energy, counts the play on the server ("DC1" 1) and loads the station's battle. Each screen is screenshotted.
 set -euo pipefail
 if [ -z "${DAILY_CHALLENGE_CHECK_INNER:-}" ]; then
   rm -rf artifacts/dcstation-data artifacts/dcstation*.png artifacts/dcstation*.log
@@ -9,7 +11,7 @@ if [ -z "${DAILY_CHALLENGE_CHECK_INNER:-}" ]; then
   export DAILY_CHALLENGE_CHECK_INNER=1
   timeout 200 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   python3 .ci/png_check.py artifacts/dcstation-dialog.png --min-colours 12
-  echo "daily challenge: station 1 opened its dialog and its first play started the battle"
+  echo "daily challenge: the DAILY tab, its survival milestone claimed on the server, and station 1 from the list started its battle"
   exit 0
 fi
 
@@ -18,15 +20,23 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left.
 CLOSE_OFFER_AT="930 400"
 PLAY_AT="540 1580"
-STATION_AT="140 880"
+DAILY_TAB_AT="930 1810"
+SURVIVAL_PLAY_AT="300 815"
+SURVIVAL_REWARDS_AT="300 915"
+PLAY_CLOSE_AT="970 268"
+CLAIM_AT="865 702"
+REWARD_DIALOG_CLOSE_AT="540 1520"
+REWARDS_CLOSE_AT="970 528"
+STATIONS_AT="540 1580"
+ROW1_AT="540 500"
 DIALOG_PLAY_AT="540 1608"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
 first_login artifacts/dcstation-first.log
-# Three stages won: the map opens on slide 1 with stage 4 to play; station 1 asks for no stars.
-seed_pilot pL1=1 pL2=1 pL3=1 energy=40 FTL=1
+# Twelve stages won; a survival best of 200 s and its first milestone reached today; 1000 gold.
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 pL6=1 pL7=1 pL8=1 pL9=1 pL10=1 pL11=1 pL12=1 HSS=200 DCS0=1 gold=1000 energy=40 FTL=1
 
 log=artifacts/dcstation-home.log
 "$exe" --frames 0 --data "$data" >"$log" 2>&1 &
@@ -38,10 +48,45 @@ close_home_offer "$log" 5 || fail
 sleep 1
 
 tap $PLAY_AT
-wait_for_log "$log" "Chapter map: slide 11 shown" 30 || fail
+wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
 sleep 1.5
-import -window "$window" artifacts/dcstation-map.png 2>/dev/null || true
-tap $STATION_AT
+tap $DAILY_TAB_AT
+wait_for_log "$log" "Daily challenge tab: buff [0-4] \".*\", debuff [0-5] \".*\"" 15 || fail
+grep -o 'Daily challenge tab: buff.*' "$log" | tail -1
+sleep 1
+xdotool mousemove --window "$window" 2 2
+import -window "$window" artifacts/dcstation-tab.png 2>/dev/null || true
+
+tap $SURVIVAL_PLAY_AT
+wait_for_log "$log" "Daily challenge play: SURVIVAL 1 HP, Daily best: 03m : 20s, milestone 0 lit" 15 || fail
+sleep 1
+import -window "$window" artifacts/dcstation-play.png 2>/dev/null || true
+tap $PLAY_CLOSE_AT
+wait_for_log "$log" "pop: .*dcPlay" 10 || fail
+sleep 0.8
+
+tap $SURVIVAL_REWARDS_AT
+wait_for_log "$log" "push: .*survivalReward" 15 || fail
+sleep 1
+import -window "$window" artifacts/dcstation-rewards.png 2>/dev/null || true
+tap $CLAIM_AT
+wait_for_log "$log" "Daily challenge claim: mode 0, milestone 0 paid" 15 || fail
+wait_for_log "$log" "push: .*dialogreward" 10 || fail
+sleep 1
+tap $REWARD_DIALOG_CLOSE_AT
+wait_for_log "$log" "pop: .*dialogreward" 10 || fail
+sleep 0.8
+import -window "$window" artifacts/dcstation-claimed.png 2>/dev/null || true
+tap $REWARDS_CLOSE_AT
+wait_for_log "$log" "pop: .*survivalReward" 10 || fail
+sleep 0.8
+
+tap $STATIONS_AT
+wait_for_log "$log" "Daily challenge list: 6 stations" 15 || fail
+sleep 1
+import -window "$window" artifacts/dcstation-list.png 2>/dev/null || true
+tap $ROW1_AT
+wait_for_log "$log" "Daily challenge list: station 1 chosen" 10 || fail
 wait_for_log "$log" "Daily challenge dialog: station 1 open, 0 played, Energy" 15 || fail
 sleep 1
 xdotool mousemove --window "$window" 2 2
@@ -55,3 +100,5 @@ kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true
 [ "$(db_value DC1)" = "1" ] || { echo "window check: the play was not counted once on the server (DC1 $(db_value DC1))" >&2; exit 1; }
 [ "$(db_value energy)" -lt 40 ] || { echo "window check: the play spent no energy" >&2; exit 1; }
+[ "$(db_value DCS0)" = "2" ] || { echo "window check: the survival milestone was not claimed on the server (DCS0 $(db_value DCS0))" >&2; exit 1; }
+[ "$(db_value gold)" -ge 3000 ] || { echo "window check: the claim paid no gold (gold $(db_value gold))" >&2; exit 1; }

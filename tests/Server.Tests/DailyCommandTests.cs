@@ -9,7 +9,8 @@ public class DailyCommandTests
 {
     private static readonly DateTimeOffset Saturday = new(2026, 3, 14, 9, 30, 0, TimeSpan.Zero);
 
-    private static async Task<JsonElement> Request(WsClient client, string frame)
+    /// <summary>Sends a frame and reads past other frames (a day-change push) to its own answer.</summary>
+    internal static async Task<JsonElement> Request(WsClient client, string frame)
     {
         var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
         await client.SendAsync(frame);

@@ -39,6 +39,7 @@ public sealed class ValueCommands : ICommandHandler
             ? await equipment.EquippedForReadAsync(context)
             : [];
         await DailyValues.ResetIfNewDayAsync(context);
+        await DailyChallengeCommands.ResetIfNewDayAsync(context);
         await DailyCommands.RenewShopTimeAsync(context);
         var (numbers, texts) = await context.Store.ReadAllAsync(context.AccountId);
         var newbie = context.Server.CommandTable.TryGet(SeasonalCommands.NewbieRead, out var seasonal) && seasonal is SeasonalCommands events

@@ -152,7 +152,7 @@ public sealed class DailyChallengeDialogTests : SelectLevelFixture
     public void A_play_closes_the_list_beneath_only_while_the_list_is_open(bool listOpen)
     {
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 20);
-        OnMainLoop(() => Canvas.ShowDCListPopup([]));
+        OnMainLoop(() => Canvas.ShowDCListPopup([], null));
         Host.StepUntil(() => Canvas.dictPopup.ContainsKey("dcListPopup") && Cached<DailyChallengeListUI>("dcListPopup").IsShow, 60, "the list");
         if (!listOpen)
         {

@@ -247,13 +247,24 @@ public sealed partial class CanvasPopup
 
     public Task ShowPlayBomb() => ShowDailyChallengePlay(3);
 
-    public Task ShowSurvivalRewardPopUp() => Then(Open<PelScripts.DcRewardBase>("survivalReward", Where.Front2, false, Dim.None), p => p.OpenPopup(0f, 0.5f));
+    public Task ShowSurvivalRewardPopUp() => ShowDailyChallengeReward(0);
 
-    public Task ShowProtectedRewardPopUp() => Then(Open<PelScripts.DcRewardBase>("protectedReward", Where.Front2, false, Dim.None), p => p.OpenPopup(0f, 0.5f));
+    public Task ShowProtectedRewardPopUp() => ShowDailyChallengeReward(1);
 
-    public Task ShowRescueRewardPopUp() => Then(Open<PelScripts.DcRewardBase>("rescueReward", Where.Front2, false, Dim.None), p => p.OpenPopup(0f, 0.5f));
+    public Task ShowRescueRewardPopUp() => ShowDailyChallengeReward(2);
 
-    public void ShowDCListPopup(IEnumerable<object> datas) => Forget(Then(Open<DailyChallengeListUI>("dcListPopup", Where.Front, true, Dim.None), p => p.Setup(datas)));
+    public Task ShowBombRewardPopUp() => ShowDailyChallengeReward(3);
+
+    /// <summary>The reward popup of a mode (0 to 3); another value opens nothing.</summary>
+    public Task ShowDailyChallengeReward(int mode) => mode is < 0 or > 3
+        ? Task.CompletedTask
+        : Then(Open<PelScripts.DcRewardBase>(PelScripts.DcRewardBase.Keys[mode], Where.Front2, false, Dim.None), p => p.OpenPopup(0f, 0.5f));
+
+    public void ShowDCListPopup(IReadOnlyList<Game.UI.DCData> datas, Game.UI.ChapterUI? map) => Forget(Then(Open<DailyChallengeListUI>(DailyChallengeListUI.Key, Where.Behind, true, Dim.None), p =>
+    {
+        p.map = map;
+        p.Setup(datas);
+    }));
 
     public void ShowLoseStreakRecommend() => Forget(Then(Open<PelScripts.LoseStreakPopUp>("loseStreakPopUp", Where.AlwaysFront, false, Dim.None), p => p.OpenPopup(28f, 0.5f)));
 
@@ -399,8 +410,8 @@ public sealed partial class CanvasPopup
         (await Open<DialogInapp>("dialogInapp", Where.Behind, true, Dim.None)).Show(tab, subChild, true, null);
     }
 
-    private Task ShowDailyChallengePlay(int mode) =>
-        Then(Open<PelScripts.DailyChallengePlayPopUp>("dcPlay", Where.Front2, true, Dim.None), p => p.Show(mode));
+    public Task ShowDailyChallengePlay(int mode) =>
+        Then(Open<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key, Where.Front2, true, Dim.None), p => p.Show(mode));
 
     private int OfflineMinutes()
     {

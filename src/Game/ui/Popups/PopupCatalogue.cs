@@ -18,16 +18,11 @@ public static class PopupCatalogue
     public static readonly IReadOnlyList<(string Key, Type Type, string Title, string[] Buttons)> Shells =
     [
         ("DialogOfflineReward", typeof(TeskBrailo.DialogOfflineReward), "Offline Reward", ["Claim", "Claim x2"]),
-        ("dcListPopup", typeof(DailyChallengeListUI), "Daily Challenges", []),
         ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
         ("settingPanel", typeof(PelScripts.SettingHome), "Settings", ["Music", "Sound", "Language"]),
         ("dialogstatdescription", typeof(TeskBrailo.DialogStatDescription), "Ship Stats", []),
-        ("dcPlay", typeof(PelScripts.DailyChallengePlayPopUp), "Daily Challenge", ["Play"]),
-        ("survivalReward", typeof(PelScripts.DcRewardBase), "Survival Reward", ["Claim"]),
-        ("protectedReward", typeof(PelScripts.DcRewardBase), "Protect Reward", ["Claim"]),
-        ("rescueReward", typeof(PelScripts.DcRewardBase), "Rescue Reward", ["Claim"]),
         ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
         ("profilePopUp", typeof(PelScripts.ProfilePopUp), "Profile", []),
@@ -71,6 +66,14 @@ public static class PopupCatalogue
         Add(PelScripts.SelectPlayOptionPopUp.Key, b => PelScripts.SelectPlayOptionPopUp.BuildTemplate(new UiMaker(b)));
         Add("DialogPlayCampaign", b => SelectLevelPopups.BuildPlayCampaign(new UiMaker(b), "DialogPlayCampaign"));
         Add("DialogSelectShip", b => SelectLevelPopups.BuildSelectShip(new UiMaker(b), "DialogSelectShip"));
+        Add(PelScripts.DailyChallengePlayPopUp.Key, b => Game.UI.DailyChallenge.DailyChallengeTemplates.BuildPlay(new UiMaker(b)));
+        for (var mode = 0; mode < PelScripts.DcRewardBase.Keys.Length; mode++)
+        {
+            var m = mode;
+            Add(PelScripts.DcRewardBase.Keys[m], b => Game.UI.DailyChallenge.DailyChallengeTemplates.BuildReward(new UiMaker(b), m));
+        }
+
+        Add(DailyChallengeListUI.Key, b => DailyChallengeListUI.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogPlayDailyChallenger.Key, b => Game.UI.SelectLevel.PrePlayTemplates.BuildDailyChallenger(new UiMaker(b)));
         Add(TeskBrailo.DialogPlayBossMode.Key, b => Game.UI.SelectLevel.PrePlayTemplates.BuildBossMode(new UiMaker(b)));
         Add(SelectLevelPopups.SelectShipPopupKey, b => SelectLevelPopups.BuildSelectShipPopup(new UiMaker(b), SelectLevelPopups.SelectShipPopupKey));

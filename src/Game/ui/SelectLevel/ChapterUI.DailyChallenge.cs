@@ -235,14 +235,15 @@ public sealed partial class ChapterUI
         }
 
         RefreshDCDatas();
-        var rows = dcDataList.Cast<object>().ToList();
+        var rows = dcDataList.ToList();
         if (dailyChallengeListUI is { } list && list.Exists())
         {
+            list.map = this;
             list.Setup(rows);
             return;
         }
 
-        CanvasPopup.instance?.ShowDCListPopup(rows);
+        CanvasPopup.instance?.ShowDCListPopup(rows, this);
         StartRoutine(KeepList());
     }
 

@@ -367,9 +367,10 @@ public static class SelectLevelScene
         bar.bossGroup = PelScripts.BossModePanelBuilder.Build(world, root, null);
         var heroic = ModePanel(world, root, "Heroic Group", "");
         bar.heroicGroup = heroic;
-        var daily = ModePanel(world, root, "Daily Group", "DAILY CHALLENGES\n\nDaily stations open here in a later update.");
+        var daily = ModePanel(world, root, "Daily Group", "");
         daily.SetActive(true);
         bar._dailyChallenge = daily.AddComponent<CanvasGroup>();
+        Game.UI.DailyChallenge.DailyChallengeTemplates.BuildTab(world, daily.GetComponent<RectTransform>()!).group = bar._dailyChallenge;
         UIExtensionHide(bar._dailyChallenge);
 
         var backButton = PopupWidgets.Button(make, "Back", root.Object, "HOME", HomeSize);

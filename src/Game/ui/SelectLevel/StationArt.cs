@@ -13,6 +13,7 @@ namespace Game.UI.SelectLevel;
 public static class StationArt
 {
     public const string IdleAnim = "idle";
+    public const string InactiveAnim = "inactive";
     public const string LabelBone = "core2";
 
     /// <summary>Skin names by <see cref="DailyChallengeType"/>.</summary>
@@ -83,6 +84,8 @@ public static class StationArt
         idle.Bones.Add(new BoneTimeline(2, BoneChannel.ScaleY, [0f, 1f, 2f], [1f, 1.2f, 1f]));
         idle.Bones.Add(new BoneTimeline(3, BoneChannel.Y, [0f, 1f, 2f], [0f, 0.06f, 0f]));
         d.Animations[IdleAnim] = idle;
+        // A locked station stands still.
+        d.Animations[InactiveAnim] = new SkeletalAnimationData(InactiveAnim, 1f);
         return d;
     }
 }

@@ -1,0 +1,384 @@
+using System.Globalization;
+using System.Text.Json;
+using Server.Protocol;
+using Server.Storage;
+
+namespace Server.Commands;
+
+/// <summary>
+/// The four-mode daily challenge, kept on the server's day (00:00 UTC). On the first read of a later day (the read-all
+/// "w" or "dcg") the station plays "DC1".."DC10" and every milestone status ("DCS0".., "DCP0".., "DCR0".., "DCB0"..) go
+/// back to 0 and a new buff "DCDBU" and debuff "DCDBD" are drawn, each unlike the day before; the best results
+/// ("HSS", "HSP", "HSR", "HSB") stay. "dcg" answers {"w":{record:value}} with all of them.
+/// "dcc" {"m":mode,"i":index} claims one milestone: only a status of 1 whose mode's best result reaches it, once a day;
+/// in one store job the status becomes 2 and the milestone's rewards from the game's own tables are added. The answer
+/// {"m","i","g":[{"k","v"}],"w":{record:value}} names what was given and the balances stored; a resend of the same
+/// frame gets the same answer (the command table keeps it by transaction id) and pays nothing again.
+/// </summary>
+public sealed class DailyChallengeCommands : ICommandHandler
+{
+    public const string Read = "dcg";
+    public const string Claim = "dcc";
+    public const string Buff = "DCDBU";
+    public const string Debuff = "DCDBD";
+    public const int Buffs = 5;
+    public const int Debuffs = 6;
+    public const int Stations = 10;
+
+    /// <summary>Per mode: the status prefix, the status count, the best-result record, its milestones and the reward table.</summary>
+    public static readonly IReadOnlyList<(string Prefix, int Count, string Best, int[] Milestones, string Table)> Modes =
+    [
+        ("DCS", 4, "HSS", [3, 6, 10, 15], "SurvivalReward.json"),
+        ("DCP", 6, "HSP", [15, 30, 45, 60, 75, 90], "ProtectedReward.json"),
+        ("DCR", 10, "HSR", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10], "RescueReward.json"),
+        ("DCB", 10, "HSB", [15, 30, 45, 60, 75, 90], "BombReward.json"),
+    ];
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS daily_challenge_day (
+            account_id TEXT NOT NULL PRIMARY KEY,
+            day        INTEGER NOT NULL,
+            drawn_day  INTEGER NOT NULL DEFAULT -1
+        ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS daily_challenge_claims (
+            account_id TEXT NOT NULL,
+            day        INTEGER NOT NULL,
+            mode       INTEGER NOT NULL,
+            idx        INTEGER NOT NULL,
+            PRIMARY KEY (account_id, day, mode, idx)
+        ) WITHOUT ROWID;
+        """;
+
+    // Reward kinds of the tables → the record each adds to.
+    private static readonly Dictionary<string, string> Records = new(StringComparer.Ordinal)
+    {
+        ["Gold"] = CurrencyRules.Gold,
+        ["Gem"] = CurrencyRules.Gems,
+        ["Energy"] = CurrencyRules.Energy,
+        ["Power"] = "powerB",
+        ["Super"] = "superB",
+        ["Bomb"] = "bombB",
+        ["Shield"] = "shieldB",
+        ["SpinTicket"] = "SpinTicket",
+    };
+
+    private static readonly Lazy<List<(string Kind, int Amount)>[][]> Tables = new(LoadTables);
+
+    // The records a new day sets back to 0: the station plays and every milestone status.
+    private static readonly string[] DayRecords =
+    [
+        .. Enumerable.Range(1, Stations).Select(s => "DC" + s.ToString(CultureInfo.InvariantCulture)),
+        .. Modes.SelectMany(m => Enumerable.Range(0, m.Count).Select(i => m.Prefix + i.ToString(CultureInfo.InvariantCulture))),
+    ];
+
+    private readonly Lock _gate = new();
+    private readonly Random _random;
+    private GameStore? _schemaDone;
+
+    public DailyChallengeCommands(int? seed = null) => _random = seed is { } s ? new Random(s) : new Random();
+
+    public IReadOnlyCollection<string> Commands { get; } = [Read, Claim];
+
+    /// <summary>The rewards of milestone <paramref name="index"/> of <paramref name="mode"/> as the server pays them.</summary>
+    public static IReadOnlyList<(string Kind, int Amount)> RewardsOf(int mode, int index) => Tables.Value[mode][index];
+
+    /// <summary>The highest milestone a best result reaches: −1 without one, 0 below the first (it counts as the first).</summary>
+    public static int ReachedIndex(int mode, double best)
+    {
+        if (best < 0)
+        {
+            return -1;
+        }
+
+        var value = mode == 0 ? (int)best / 60 : (int)best;
+        var milestones = Modes[mode].Milestones;
+        for (var i = milestones.Length - 1; i >= 0; i--)
+        {
+            if (milestones[i] <= value)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    public async ValueTask<byte[]?> HandleAsync(CommandContext context)
+    {
+        await EnsureSchemaAsync(context.Store);
+        await ResetIfNewDayAsync(context);
+        return context.Command switch
+        {
+            Read => await ReadAsync(context),
+            Claim => await ClaimAsync(context),
+            _ => context.InvalidParam("unknown command"),
+        };
+    }
+
+    /// <summary>The read-all's hook: a first read on a later day starts the challenge's day over.</summary>
+    public static async Task ResetIfNewDayAsync(CommandContext context)
+    {
+        if (!context.Server.CommandTable.TryGet(Read, out var family) || family is not DailyChallengeCommands daily)
+        {
+            return;
+        }
+
+        await daily.EnsureSchemaAsync(context.Store);
+        var account = context.AccountId;
+        var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
+        await context.Store.Writer.RunAsync(db =>
+        {
+            var select = db.Command("SELECT day FROM daily_challenge_day WHERE account_id = $id;");
+            select.Parameters.AddWithValue("$id", account);
+            if (select.ExecuteScalar() is long day && day >= today)
+            {
+                return 0;
+            }
+
+            // Only the records held go back to 0: a missing one already reads 0.
+            var zero = db.Command("UPDATE number_values SET value = 0 WHERE account_id = $id AND key = $key AND value != 0;");
+            zero.Parameters.AddWithValue("$id", account);
+            var key = zero.Parameters.Add("$key", Microsoft.Data.Sqlite.SqliteType.Text);
+            foreach (var record in DayRecords)
+            {
+                key.Value = record;
+                zero.ExecuteNonQuery();
+            }
+
+            var stamp = db.Command("""
+                INSERT INTO daily_challenge_day (account_id, day) VALUES ($id, $day)
+                ON CONFLICT (account_id) DO UPDATE SET day = excluded.day;
+                """);
+            stamp.Parameters.AddWithValue("$id", account);
+            stamp.Parameters.AddWithValue("$day", today);
+            stamp.ExecuteNonQuery();
+            return 0;
+        });
+    }
+
+    /// <summary>Uniform over 0..count−1 but never <paramref name="previous"/>.</summary>
+    public static int DrawUnlike(Random random, int count, int previous)
+    {
+        int drawn;
+        do
+        {
+            drawn = random.Next(count);
+        }
+        while (drawn == previous);
+        return drawn;
+    }
+
+    private int Draw(int count, int previous)
+    {
+        lock (_gate)
+        {
+            return DrawUnlike(_random, count, previous);
+        }
+    }
+
+    // The day's buff and debuff, drawn on the day's first challenge read (a read-all alone draws nothing, so an account
+    // that never opens the challenge holds no such records).
+    private Task DrawIfNewDayAsync(CommandContext context)
+    {
+        var account = context.AccountId;
+        var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
+        return context.Store.Writer.RunAsync(db =>
+        {
+            var select = db.Command("SELECT drawn_day FROM daily_challenge_day WHERE account_id = $id;");
+            select.Parameters.AddWithValue("$id", account);
+            if (select.ExecuteScalar() is long drawn && drawn >= today)
+            {
+                return 0;
+            }
+
+            var buff = (int)(ReadValue(db, account, Buff) ?? 0);
+            var debuff = (int)(ReadValue(db, account, Debuff) ?? 0);
+            ShopCommands.WriteValues(db, account, [new(Buff, Draw(Buffs, buff)), new(Debuff, Draw(Debuffs, debuff))]);
+            var stamp = db.Command("UPDATE daily_challenge_day SET drawn_day = $day WHERE account_id = $id;");
+            stamp.Parameters.AddWithValue("$id", account);
+            stamp.Parameters.AddWithValue("$day", today);
+            stamp.ExecuteNonQuery();
+            return 0;
+        });
+    }
+
+    private async Task<byte[]> ReadAsync(CommandContext context)
+    {
+        await DrawIfNewDayAsync(context);
+        var keys = AllKeys();
+        var values = await context.Store.Writer.RunAsync(db => keys.Select(k => new KeyValuePair<string, double>(k, ReadValue(db, context.AccountId, k) ?? Default(k))).ToList());
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            WriteMap(w, values);
+            w.WriteEndObject();
+        });
+    }
+
+    private static double Default(string key) => key.StartsWith("HS", StringComparison.Ordinal) ? -1 : 0;
+
+    private static List<string> AllKeys()
+    {
+        var keys = new List<string>();
+        for (var s = 1; s <= Stations; s++)
+        {
+            keys.Add("DC" + s.ToString(CultureInfo.InvariantCulture));
+        }
+
+        foreach (var mode in Modes)
+        {
+            for (var i = 0; i < mode.Count; i++)
+            {
+                keys.Add(mode.Prefix + i.ToString(CultureInfo.InvariantCulture));
+            }
+
+            keys.Add(mode.Best);
+        }
+
+        keys.Add(Buff);
+        keys.Add(Debuff);
+        return keys;
+    }
+
+    private static async Task<byte[]> ClaimAsync(CommandContext context)
+    {
+        var d = context.Frame.Data;
+        if (d.ValueKind != JsonValueKind.Object || !JsonRead.TryInt(d, "m", out var mode) || !JsonRead.TryInt(d, "i", out var index))
+        {
+            return context.InvalidParam("dcc needs m and i");
+        }
+
+        if (mode is < 0 or > 3 || index < 0 || index >= Tables.Value[mode].Length)
+        {
+            return context.InvalidParam("no such milestone");
+        }
+
+        var account = context.AccountId;
+        var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
+        var (prefix, _, best, _, _) = Modes[mode];
+        var statusKey = prefix + index.ToString(CultureInfo.InvariantCulture);
+        var result = await context.Store.Writer.RunAsync(db =>
+        {
+            if ((ReadValue(db, account, statusKey) ?? 0) != 1)
+            {
+                return ((string? Refusal, List<KeyValuePair<string, double>>? Values))("not claimable", null);
+            }
+
+            if (ReachedIndex(mode, ReadValue(db, account, best) ?? -1) < index)
+            {
+                return ("milestone not reached", null);
+            }
+
+            var claim = db.Command("INSERT OR IGNORE INTO daily_challenge_claims (account_id, day, mode, idx) VALUES ($id, $day, $mode, $idx);");
+            claim.Parameters.AddWithValue("$id", account);
+            claim.Parameters.AddWithValue("$day", today);
+            claim.Parameters.AddWithValue("$mode", mode);
+            claim.Parameters.AddWithValue("$idx", index);
+            if (claim.ExecuteNonQuery() == 0)
+            {
+                return ("already claimed", null);
+            }
+
+            var next = new Dictionary<string, double>(StringComparer.Ordinal) { [statusKey] = 2 };
+            foreach (var (kind, amount) in Tables.Value[mode][index])
+            {
+                var record = RecordOf(kind);
+                next[record] = (next.TryGetValue(record, out var v) ? v : ReadValue(db, account, record) ?? 0) + amount;
+            }
+
+            var values = next.ToList();
+            ShopCommands.WriteValues(db, account, values);
+            return (null, values);
+        });
+
+        if (result.Refusal is { } refusal)
+        {
+            return context.InvalidParam(refusal);
+        }
+
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", context.TransactionId);
+            w.WriteNumber("m", mode);
+            w.WriteNumber("i", index);
+            w.WriteStartArray("g");
+            foreach (var (kind, amount) in Tables.Value[mode][index])
+            {
+                w.WriteStartObject();
+                w.WriteString("k", kind);
+                w.WriteNumber("v", amount);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            WriteMap(w, result.Values!);
+            w.WriteEndObject();
+        });
+    }
+
+    private static void WriteMap(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, double>> values)
+    {
+        w.WriteStartObject("w");
+        foreach (var (key, value) in values)
+        {
+            w.WriteNumber(key, value);
+        }
+
+        w.WriteEndObject();
+    }
+
+    private static string RecordOf(string kind) =>
+        Records.TryGetValue(kind, out var record) ? record
+        : kind.StartsWith("Stone", StringComparison.Ordinal) && int.TryParse(kind.AsSpan(5), CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10 ? kind
+        : throw new InvalidOperationException("A daily-challenge reward of an unknown kind: " + kind);
+
+    private static double? ReadValue(StoreBatch db, string account, string key)
+    {
+        var select = db.Command("SELECT value FROM number_values WHERE account_id = $id AND key = $key;");
+        select.Parameters.AddWithValue("$id", account);
+        select.Parameters.AddWithValue("$key", key);
+        return select.ExecuteScalar() is double v ? v : null;
+    }
+
+    private async Task EnsureSchemaAsync(GameStore store)
+    {
+        lock (_gate)
+        {
+            if (ReferenceEquals(_schemaDone, store))
+            {
+                return;
+            }
+        }
+
+        await store.Writer.RunAsync(db =>
+        {
+            db.Command(Schema).ExecuteNonQuery();
+            return 0;
+        });
+        lock (_gate)
+        {
+            _schemaDone = store;
+        }
+    }
+
+    // Every table checked once: a kind the server cannot pay fails here, not on a player's claim.
+    private static List<(string Kind, int Amount)>[][] LoadTables()
+    {
+        var tables = new List<(string, int)>[Modes.Count][];
+        for (var m = 0; m < Modes.Count; m++)
+        {
+            using var stream = typeof(DailyChallengeCommands).Assembly.GetManifestResourceStream("Server.DailyChallenge." + Modes[m].Table)
+                ?? throw new InvalidOperationException(Modes[m].Table + " is not embedded.");
+            using var doc = JsonDocument.Parse(stream);
+            tables[m] = [.. doc.RootElement.GetProperty("chests").EnumerateArray()
+                .Select(c => c.EnumerateArray().Select(r => (r.GetProperty("item").GetString() ?? "", r.GetProperty("amount").GetInt32())).ToList())];
+            foreach (var (kind, _) in tables[m].SelectMany(r => r))
+            {
+                _ = RecordOf(kind);
+            }
+        }
+
+        return tables;
+    }
+}

@@ -1,0 +1,147 @@
+using Game.Net.Seams;
+using Game.UI;
+using Game.UI.SelectLevel;
+using TeskBrailo;
+using Values = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.SelectLevel;
+
+/// <summary>The stations' list: rows by frontier, stars and plays, their taps, and the reset line.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DailyChallengeListTests : SelectLevelFixture
+{
+    // Frontier 21 (stations 1 to 3 open by stage), 15 stars (station 3 asks 20), station 1 played twice today.
+    private IReadOnlyList<DailyChallengeListElementUI> OpenList()
+    {
+        Won(20, 1);
+        PrePlaySeams.StarTotal = () => 15;
+        Values.SetLocalData("DC1", 2);
+        Values.SetLocalData("DC2", 1);
+        var map = BuildMap();
+        map.ShowDCList();
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengeListUI.Key) && Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow, 60, "the list");
+        return Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).Rows;
+    }
+
+    [Fact]
+    public void Each_row_shows_its_station_by_stage_stars_and_plays_left()
+    {
+        var rows = OpenList();
+
+        Assert.Equal(6, rows.Count(r => r.Object.ActiveSelf));
+        // Played out: still playable by its needs, 0 left in white.
+        Assert.Equal(DailyChallengeListElementUI.State.CanPlay, rows[0].state);
+        Assert.Equal("<color=white>Remain 0/2</color>", rows[0].remainText!.Text);
+        Assert.StartsWith("GOLDEN STATION\n<size=22>", rows[0].infoText!.Text, StringComparison.Ordinal);
+        Assert.Equal("<color=green>Remain 1/2</color>", rows[1].remainText!.Text);
+        // Short of stars: the red fraction, not grey.
+        Assert.Equal(DailyChallengeListElementUI.State.StarReq, rows[2].state);
+        Assert.Equal("INFINITY STATION\n<size=22><color=red>15</color>/20<sprite=5></size>", rows[2].infoText!.Text);
+        Assert.Equal("<color=white>Block</color>", rows[2].remainText!.Text);
+        Assert.Equal(0f, rows[2].grayscale!.GetValue());
+        // Short of stage: the stage line, grey, standing still.
+        Assert.Equal(DailyChallengeListElementUI.State.LevelReq, rows[3].state);
+        Assert.Equal("MATERIAL STATION\n<size=22>Unlock at stage 31", rows[3].infoText!.Text);
+        Assert.Equal(1f, rows[3].grayscale!.GetValue());
+        Assert.Equal("inactive", rows[3].icon!.State!.GetCurrent(0)?.Animation?.Name);
+        Assert.Equal("idle", rows[1].icon!.State!.GetCurrent(0)?.Animation?.Name);
+    }
+
+    [Theory]
+    [InlineData(0, "You've run out of this daily challenge turn")]
+    [InlineData(2, "You need 20 star to can play this Daily Challenge!")]
+    [InlineData(3, "You need reach to stage 31 to can play this Daily Challenge!")]
+    public void A_row_that_cannot_be_played_says_why_and_opens_nothing(int row, string toast)
+    {
+        var rows = OpenList();
+        Session.modePlay = GamePlayMode.Campaign;
+
+        rows[row].GoEvent();
+        Host.Step(5);
+
+        Assert.Contains(toast, Toasts);
+        Assert.Equal(GamePlayMode.Campaign, Session.modePlay);
+        Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key));
+    }
+
+    [Fact]
+    public void A_playable_row_fills_the_session_with_its_station_and_opens_the_station_dialog()
+    {
+        var rows = OpenList();
+
+        rows[1].GoEvent();
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key) && Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).IsShow, 300, "the dialog");
+
+        Assert.Equal((2, GamePlayMode.DailyChallenge, DailyChallengeType.Gem), (Session.LevelPlay, Session.modePlay, Session.dailyChallengeType));
+        // The dialog lies over the list.
+        var list = Cached<DailyChallengeListUI>(DailyChallengeListUI.Key);
+        var dialog = Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key);
+        Assert.Same(list.Object.Parent, dialog.Object.Parent);
+        Assert.True(dialog.Object.SiblingIndex > list.Object.SiblingIndex);
+        Assert.Equal("REMAIN TODAY 1/2", Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).tmeshRemain!.Text);
+    }
+
+    [Fact]
+    public void A_second_set_up_reuses_its_rows()
+    {
+        var rows = OpenList();
+        var first = rows.ToList();
+        var again = Cached<DailyChallengeListUI>(DailyChallengeListUI.Key);
+
+        OnMainLoop(() => again.Setup([.. again.map!.dcDataList.Take(2)]));
+
+        Assert.Equal(first, again.Rows);
+        Assert.Equal([true, true, false, false, false, false], again.Rows.Select(r => r.Object.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(23, 59, "00", "01")]
+    [InlineData(0, 0, "24", "00")]
+    [InlineData(12, 30, "11", "30")]
+    public void Both_reset_lines_count_to_the_server_midnight(int hour, int minute, string hours, string minutes)
+    {
+        var now = new DateTime(2026, 3, 14, hour, minute, 0, DateTimeKind.Utc);
+
+        Assert.Equal(
+            "Reset in <size=40><color=#ffd570>" + hours + "</color></size>h   <size=40><color=#ffd570>" + minutes + "</color></size>m",
+            DailyChallengeListUI.ResetText(now.AddSeconds(42)));
+        Assert.Equal(hours + "h : " + minutes + "m", PelScripts.DCTabController.ResetText(PelScripts.DailyChallengeManager.TimeToReset(now)));
+    }
+}
+
+/// <summary>The DAILY tab of the level selection: its texts and where its buttons lead.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DailyChallengeTabTests : SelectLevelFixture
+{
+    [Fact]
+    public void The_tab_shows_the_day_and_its_buttons_open_the_mode_popups_and_the_stations_list()
+    {
+        Won(12, 1);
+        Values.SetLocalData("DCDBU", 3);
+        Values.SetLocalData("DCDBD", 4);
+        Values.SetLocalData("HSS", 200);
+        BuildMap();
+        var bar = World.FindObjectOfType<BottomSelectUI>()!;
+        bar.ShowDailyChallengeGroup();
+        Host.Step(3);
+        var tab = World.FindObjectOfType<PelScripts.DCTabController>()!;
+
+        Assert.Equal("<color=green>Increase 10% of your ship armor", tab._buffTxt!.Text);
+        Assert.Equal("<color=red>Enemy become giant (+10% hp)", tab._debuffTxt!.Text);
+        Assert.StartsWith("Reset in: ", tab._resetInTxt!.Text, StringComparison.Ordinal);
+
+        // A tap where the window check taps SURVIVAL's PLAY.
+        Host.Input.PointerDown(new System.Numerics.Vector2(300, 1920 - 815));
+        Host.Step(2);
+        Host.Input.PointerUp();
+        Host.Step(2);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PelScripts.DailyChallengePlayPopUp.Key) && Cached<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key).IsShow, 120, "the play popup");
+        Assert.Equal("Daily best: 03m : 20s", Cached<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key).Tops[0].HighScroreText!.Text);
+        Back.Pop();
+        Host.Step(30);
+
+        tab._stationsBtn!.OnClick.Invoke();
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengeListUI.Key) && Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow, 120, "the list");
+        Assert.Equal(6, Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).RowCount);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Text.Json;
+using Server.Commands;
+
+namespace Server.Tests;
+
+/// <summary>The four-mode daily challenge's day and its milestone claims, paid by the server.</summary>
+public class DailyChallengeCommandTests
+{
+    private static readonly DateTimeOffset Evening = new(2026, 3, 14, 23, 59, 0, TimeSpan.Zero);
+
+    private static Task<JsonElement> Request(WsClient client, string frame) => DailyCommandTests.Request(client, frame);
+
+    private static async Task<Dictionary<string, double>> Records(WsClient client)
+    {
+        var reply = await Request(client, """{"c":"dcg"}""");
+        Assert.Equal(0, reply.GetProperty("s").GetInt32());
+        return reply.GetProperty("d").GetProperty("w").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
+    }
+
+    private static Task<JsonElement> Set(WsClient client, string values, int tId) =>
+        Request(client, "{\"c\":\"u\",\"tId\":" + tId + ",\"des\":\"sd2\",\"d\":" + values + "}");
+
+    private static async Task<double> Gold(WsClient client)
+    {
+        await client.SendAsync("""{"c":"w"}""");
+        var all = await client.ReceiveJsonAsync();
+        while (all.GetProperty("c").GetString() != ValueCommands.ReadAllAnswer)
+        {
+            all = await client.ReceiveJsonAsync();
+        }
+
+        return all.GetProperty("d").GetProperty("w").TryGetProperty("gold", out var g) ? g.GetDouble() : 0;
+    }
+
+    [Fact]
+    public async Task A_reached_milestone_pays_its_table_once_and_is_marked_claimed()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Evening));
+        await using var client = await scope.LoginAsync();
+        await Records(client);
+        await Set(client, """{"HSS":200,"DCS0":1}""", 1);
+        var before = await Gold(client);
+
+        var claim = await Request(client, """{"c":"dcc","tId":50,"d":{"m":0,"i":0}}""");
+        Assert.Equal(0, claim.GetProperty("s").GetInt32());
+        var d = claim.GetProperty("d");
+        var paid = DailyChallengeCommands.RewardsOf(0, 0);
+        Assert.Equal(paid.Count, d.GetProperty("g").GetArrayLength());
+        Assert.Equal(2, d.GetProperty("w").GetProperty("DCS0").GetDouble());
+        var gold = before + paid.Where(r => r.Kind == "Gold").Sum(r => r.Amount);
+        Assert.Equal(gold, d.GetProperty("w").GetProperty("gold").GetDouble());
+
+        // The same frame again (a resend): the same answer, nothing paid twice.
+        var resent = await Request(client, """{"c":"dcc","tId":50,"d":{"m":0,"i":0}}""");
+        Assert.Equal(0, resent.GetProperty("s").GetInt32());
+
+        // A second press: refused.
+        var again = await Request(client, """{"c":"dcc","tId":51,"d":{"m":0,"i":0}}""");
+        Assert.NotEqual(0, again.GetProperty("s").GetInt32());
+        Assert.Equal(gold, await Gold(client));
+        Assert.Equal(2, (await Records(client))["DCS0"]);
+    }
+
+    [Theory]
+    [InlineData("""{"HSS":200,"DCS1":0}""", 0, 1, "not claimable")]
+    [InlineData("""{"HSS":200,"DCS1":2}""", 0, 1, "not claimable")]
+    [InlineData("""{"HSS":200,"DCS1":1}""", 0, 1, "milestone not reached")]
+    [InlineData("""{"HSB":95,"DCB6":1}""", 3, 6, "no such milestone")]
+    [InlineData("""{"HSP":50}""", 4, 0, "no such milestone")]
+    public async Task A_claim_the_records_do_not_allow_pays_nothing(string seed, int mode, int index, string text)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Evening));
+        await using var client = await scope.LoginAsync();
+        await Records(client);
+        await Set(client, seed, 1);
+        var before = await Gold(client);
+
+        var claim = await Request(client, "{\"c\":\"dcc\",\"tId\":9,\"d\":{\"m\":" + mode + ",\"i\":" + index + "}}");
+        Assert.NotEqual(0, claim.GetProperty("s").GetInt32());
+        Assert.Contains(text, claim.ToString(), StringComparison.Ordinal);
+        Assert.Equal(before, await Gold(client));
+    }
+
+    [Fact]
+    public async Task A_status_written_back_to_1_is_not_paid_a_second_time_the_same_day()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Evening));
+        await using var client = await scope.LoginAsync();
+        await Records(client);
+        await Set(client, """{"HSP":50,"DCP2":1}""", 1);
+        Assert.Equal(0, (await Request(client, """{"c":"dcc","tId":20,"d":{"m":1,"i":2}}""")).GetProperty("s").GetInt32());
+
+        await Set(client, """{"DCP2":1}""", 2);
+        var again = await Request(client, """{"c":"dcc","tId":21,"d":{"m":1,"i":2}}""");
+        Assert.Contains("already claimed", again.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Crossing_midnight_starts_the_day_over_and_draws_a_new_buff_but_a_clock_set_back_does_not()
+    {
+        var time = new FixedTime(Evening);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+        await Records(client);
+        await Set(client, """{"DC1":2,"DC6":1,"DCS0":2,"DCB9":1,"HSS":400,"DCDBU":3,"DCDBD":5}""", 1);
+
+        time.Now = Evening.AddMinutes(2);
+        var after = await Records(client);
+        Assert.Equal(0, after["DC1"]);
+        Assert.Equal(0, after["DC6"]);
+        Assert.Equal(0, after["DCS0"]);
+        Assert.Equal(0, after["DCB9"]);
+        Assert.Equal(400, after["HSS"]);
+        Assert.NotEqual(3, after["DCDBU"]);
+        Assert.InRange(after["DCDBU"], 0, 4);
+        Assert.NotEqual(5, after["DCDBD"]);
+        Assert.InRange(after["DCDBD"], 0, 5);
+
+        await Set(client, """{"DC1":1}""", 2);
+        time.Now = Evening;
+        Assert.Equal(1, (await Records(client))["DC1"]);
+    }
+
+    [Fact]
+    public void A_buff_of_3_never_draws_3_again()
+    {
+        var random = new Random(7);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 200; i++)
+        {
+            seen.Add(DailyChallengeCommands.DrawUnlike(random, DailyChallengeCommands.Buffs, 3));
+        }
+
+        Assert.Equal([0, 1, 2, 4], seen.Order());
+    }
+
+    [Theory]
+    [InlineData(0, -1, -1)]
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 179, 0)]
+    [InlineData(0, 180, 0)]
+    [InlineData(0, 360, 1)]
+    [InlineData(0, 600, 2)]
+    [InlineData(0, 900, 3)]
+    [InlineData(1, 50, 2)]
+    [InlineData(3, 90, 5)]
+    public void A_best_result_reaches_the_milestones_the_screens_light(int mode, int best, int index) =>
+        Assert.Equal(index, DailyChallengeCommands.ReachedIndex(mode, best));
+}
