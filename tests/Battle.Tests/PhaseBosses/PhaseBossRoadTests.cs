@@ -1,0 +1,83 @@
+using Game.Net.Seams;
+using Game.NewEnemy;
+using Game.Tests.Battle;
+using KroskScript.AIUnit.Enemy;
+using Xunit;
+
+namespace Game.Tests.PhaseBosses;
+
+/// <summary>
+/// The campaign road to each boss's later attacks: the stage is played to its boss turn, the boss is worn down to the
+/// deck that holds the attack, and the attack is watched doing its work in the real battle.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class PhaseBossRoadTests : BattleFixture
+{
+    /// <summary>The stage whose level file this is (the chapter's file list gives the order).</summary>
+    private int StageOf(string file) => EnemyChapterRuntimeDataSO.Load(World)!.levelFiles.IndexOf(file) + 1;
+
+    /// <summary>Plays the stage to its boss and on until the attack starts, keeping the ship alive and the boss in the given phase's second mini-phase.</summary>
+    private BossMainEntity ReachAttack(string file, string attack, int phase = 0)
+    {
+        var stage = StageOf(file);
+        Assert.True(stage > 0, file + " is not in the chapter's level list");
+        StartBattle(GamePlayMode.Campaign, stage, CampaignModePlay.NORMAL);
+        Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
+        PlayUntil(() => World.FindObjectOfType<BossMainEntity>() is { IsSetUp: true });
+        var boss = World.FindObjectOfType<BossMainEntity>()!;
+        var line = "Start Attack: " + attack;
+        Host.StepUntil(() =>
+        {
+            if (Ship.Health is { } h)
+            {
+                h.SetHealthCurrent(h.HealthMax);
+            }
+
+            if (boss.CurrentState is EnemyStateLoopShuffleActions && boss.health is { } bh)
+            {
+                if (boss.CurrentPhaseIndex < phase)
+                {
+                    boss.TakedDamage(bh.hpCurrent + 1f);
+                }
+                else
+                {
+                    // The ship's own fire would end the phase first.
+                    bh.hpCurrent = 0.45f * bh.HpMax;
+                    bh.RefreshRatio();
+                }
+            }
+
+            return Logged.Contains(line);
+        }, 60 * 60 * 4, line);
+        Assert.Equal(phase, boss.CurrentPhaseIndex);
+        return boss;
+    }
+
+    private void KeepShipAlive(Func<bool> until, int frames, string what) =>
+        Host.StepUntil(() =>
+        {
+            if (Ship.Health is { } h)
+            {
+                h.SetHealthCurrent(h.HealthMax);
+            }
+
+            return until();
+        }, frames, what);
+
+    [Fact]
+    public void Boss_10_on_stage_11_summons_three_children_that_shoot_and_one_shot_down_strikes_its_column()
+    {
+        var boss = ReachAttack("Levels/Level11", "Summon");
+        var summon = boss.Object.GetComponentInChildren<Boss10SummonChilds>(true)!;
+        KeepShipAlive(() => summon._spawnedChilds.Count == 3, 60 * 20, "three children");
+        var children = summon._spawnedChilds.ToArray();
+        KeepShipAlive(() => children.Any(c => c.Shots > 0), 60 * 10, "a child shooting");
+        Assert.All(children, c => Assert.Contains(c, Manager.EntityList));
+
+        var child = children[0];
+        child.TakedDamage(child.health!.hpCurrent + 1f);
+        Assert.DoesNotContain(child, summon._spawnedChilds);
+        KeepShipAlive(() => child.Strikes == 1, 60 * 6, "the strike");
+        Assert.False(child.Object.ActiveSelf);
+    }
+}
