@@ -25,7 +25,19 @@ public sealed class PhaseBossRoadTests : BattleFixture
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
         PlayUntil(() => World.FindObjectOfType<BossMainEntity>() is { IsSetUp: true });
         var boss = World.FindObjectOfType<BossMainEntity>()!;
+        _boss = boss;
+        _phase = phase;
         var line = "Start Attack: " + attack;
+        KeepShipAlive(() => Logged.Contains(line), 60 * 60 * 4, line);
+        Assert.Equal(phase, boss.CurrentPhaseIndex);
+        return boss;
+    }
+
+    private BossMainEntity? _boss;
+    private int _phase;
+
+    /// <summary>Steps until the condition holds with the ship at full health and the boss held in its phase's second mini-phase.</summary>
+    private void KeepShipAlive(Func<bool> until, int frames, string what) =>
         Host.StepUntil(() =>
         {
             if (Ship.Health is { } h)
@@ -33,9 +45,9 @@ public sealed class PhaseBossRoadTests : BattleFixture
                 h.SetHealthCurrent(h.HealthMax);
             }
 
-            if (boss.CurrentState is EnemyStateLoopShuffleActions && boss.health is { } bh)
+            if (_boss is { CurrentState: EnemyStateLoopShuffleActions, health: { } bh } boss)
             {
-                if (boss.CurrentPhaseIndex < phase)
+                if (boss.CurrentPhaseIndex < _phase)
                 {
                     boss.TakedDamage(bh.hpCurrent + 1f);
                 }
@@ -45,20 +57,6 @@ public sealed class PhaseBossRoadTests : BattleFixture
                     bh.hpCurrent = 0.45f * bh.HpMax;
                     bh.RefreshRatio();
                 }
-            }
-
-            return Logged.Contains(line);
-        }, 60 * 60 * 4, line);
-        Assert.Equal(phase, boss.CurrentPhaseIndex);
-        return boss;
-    }
-
-    private void KeepShipAlive(Func<bool> until, int frames, string what) =>
-        Host.StepUntil(() =>
-        {
-            if (Ship.Health is { } h)
-            {
-                h.SetHealthCurrent(h.HealthMax);
             }
 
             return until();
@@ -79,5 +77,37 @@ public sealed class PhaseBossRoadTests : BattleFixture
         Assert.DoesNotContain(child, summon._spawnedChilds);
         KeepShipAlive(() => child.Strikes == 1, 60 * 6, "the strike");
         Assert.False(child.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("SharkLaser", 0)]
+    [InlineData("BatLaser", 0)]
+    [InlineData("TwinLaser", 1)]
+    public void Boss_11_on_stage_14_warns_with_its_aiming_line_and_fires_its_beams(string attack, int phase)
+    {
+        var boss = ReachAttack("Levels/Level14", attack, phase);
+        Func<int> shots = attack switch
+        {
+            "SharkLaser" => () => World.FindObjectOfType<Boss11SharkAttackLaser>()!.Shots,
+            "BatLaser" => () => World.FindObjectOfType<Boss11BatAttackLaser>()!.Shots,
+            _ => () => World.FindObjectOfType<Boss11Attack3TwinLaser>()!.Shots,
+        };
+        var gun = attack switch
+        {
+            "SharkLaser" => World.FindObjectOfType<Boss11SharkAttackLaser>()!.gun,
+            "BatLaser" => World.FindObjectOfType<Boss11BatAttackLaser>()!.gun,
+            _ => World.FindObjectOfType<Boss11Attack3TwinLaser>()!.gun,
+        };
+        var lineSeen = false;
+        var beamSeen = false;
+        KeepShipAlive(() =>
+        {
+            lineSeen |= gun.lines.All(l => l!.ActiveInHierarchy);
+            beamSeen |= gun.beams.All(b => b!.ActiveInHierarchy);
+            return shots() >= 2;
+        }, 60 * 30, attack + " shots");
+        Assert.True(lineSeen);
+        Assert.True(beamSeen);
+        Assert.Contains("Start Attack: " + attack, Logged);
     }
 }

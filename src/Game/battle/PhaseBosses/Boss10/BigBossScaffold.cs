@@ -194,10 +194,15 @@ public static class BigBossScaffold
     }
 
     /// <summary>Bullet-hell waves on the three shot events (left fan, ring, right fan), with an optional steering step first.</summary>
-    public static BossAttackBulletHell BulletHell(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre)
+    public static BossAttackBulletHell BulletHell(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre) =>
+        BulletHell<BossAttackBulletHell>(b, root, p, name, waves, bullet, d, pre);
+
+    /// <summary>A bullet-hell attack of the given kind on its own node: left fan, ring and right fan on the shot events.</summary>
+    public static T BulletHell<T>(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre)
+        where T : BossAttackBulletHell, new()
     {
         var o = b.Create(name, root);
-        var attack = o.AddComponent<BossAttackBulletHell>();
+        var attack = o.AddComponent<T>();
         attack.attackName = name;
         attack._mainTransform = root.Transform;
         attack._animManager = p.Anims;
