@@ -21,6 +21,11 @@ public sealed class PhaseBossRoadTests : BattleFixture
     {
         var stage = StageOf(file);
         Assert.True(stage > 0, file + " is not in the chapter's level list");
+        return ReachAttack(stage, attack, phase);
+    }
+
+    private BossMainEntity ReachAttack(int stage, string attack, int phase = 0)
+    {
         StartBattle(GamePlayMode.Campaign, stage, CampaignModePlay.NORMAL);
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
         PlayUntil(() => World.FindObjectOfType<BossMainEntity>() is { IsSetUp: true });
@@ -109,5 +114,27 @@ public sealed class PhaseBossRoadTests : BattleFixture
         Assert.True(lineSeen);
         Assert.True(beamSeen);
         Assert.Contains("Start Attack: " + attack, Logged);
+    }
+
+    [Fact]
+    public void Boss_12_on_stage_12_lights_its_grid_and_lays_bomb_zones_that_count_down_and_blow_up()
+    {
+        var boss = ReachAttack(12, "Bomb");
+        var grid = boss.Object.GetComponent<Boss12GridControl>()!;
+        Assert.True(grid.Emmision > 0f);
+        var bomb = boss.Object.GetComponentInChildren<Boss12Attack2Bomb>(true)!;
+        KeepShipAlive(() => bomb.shootStyles.Sum(s => s.Exploded) >= 3, 60 * 20, "three blasts");
+        Assert.True(bomb.Shots >= 3);
+    }
+
+    [Fact]
+    public void Boss_12_on_stage_12_burns_its_laser_with_fans_of_staircase_bullets()
+    {
+        var boss = ReachAttack(12, "Laser");
+        var laser = boss.Object.GetComponentInChildren<Boss12Attack3Laser>(true)!;
+        KeepShipAlive(() => laser.IsBurning, 60 * 20, "the beam");
+        Assert.True(laser.GetDamage() > 0);
+        KeepShipAlive(() => laser.FansFired.Count >= 3, 60 * 20, "three fans");
+        Assert.NotEmpty(World.FindObjectsOfType<Boss12BulletFromLaser>());
     }
 }

@@ -187,16 +187,6 @@ public sealed class Boss11LaserShot
         shakingOnShootLaser?.StartShake(world);
     }
 
-    /// <summary>The warning jolt: the body moves by the offset (out-quad) and back (in-quint), each leg taking <paramref name="half"/>.</summary>
-    public static Tween Jolt(World world, Transform body, Vector3 offset, float half, object owner, Action done)
-    {
-        var from = body.Position;
-        var s = world.Tweens().Sequence()
-            .Append(body.MoveTo(from + offset, half).SetEase(Ease.OutQuad))
-            .Append(body.MoveTo(from, half).SetEase(Ease.InQuint));
-        return ((Tween)s).SetTarget(owner).OnComplete(done);
-    }
-
     /// <summary>Ready to fire: the warning ends, the lines go, and the shoot animation plays while the event is awaited.</summary>
     public void Arm(Boss11LaserGun gun, Action<SkeletalEvent> onEvent, SpineAnimManager? anims, AnimAssetGroupConfig? animShoot, float speed)
     {
@@ -350,7 +340,7 @@ public sealed class Boss11SharkAttackLaser : EnemyAttackBase
         PhaseBossTargets.Sound(sfxNotify);
         SetRotate(false);
         _sequenceMoveNotify.Kill();
-        _sequenceMoveNotify = Boss11LaserShot.Jolt(World, Body, Body.Up * distanceNotify, delayShootAfterNotify / Speed / 2f, this, _fire ??= StartShootLaser);
+        _sequenceMoveNotify = PhaseBossTargets.Jolt(World, Body, Body.Up * distanceNotify, delayShootAfterNotify / Speed / 2f, this, _fire ??= StartShootLaser);
     }
 
     private void StartShootLaser()
@@ -528,7 +518,7 @@ public sealed class Boss11BatAttackLaser : BossAttackGeneral
         Boss11LaserGun.Play(gun.vfxNotify, true);
         PhaseBossTargets.Sound(sfxNotify);
         _sequenceMoveNotify.Kill();
-        _sequenceMoveNotify = Boss11LaserShot.Jolt(World, Body, new Vector3(0f, distanceNotify, 0f), delayShootAfterNotify / Speed / 2f, this, _fire ??= Fire);
+        _sequenceMoveNotify = PhaseBossTargets.Jolt(World, Body, new Vector3(0f, distanceNotify, 0f), delayShootAfterNotify / Speed / 2f, this, _fire ??= Fire);
     }
 
     private void Fire()
