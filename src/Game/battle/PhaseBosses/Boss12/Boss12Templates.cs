@@ -114,7 +114,7 @@ public static class Boss12Templates
         var grid = root.AddComponent<Boss12GridControl>();
         grid.prefabGrid = b.World.Templates.Get(GridKey);
         grid.boss = p.Boss;
-        grid.lineEmmision = 0.55f;
+        grid.lineEmmision = 0.25f;
         grid.durationFadeIn = 1.5f;
         p.Manager.attackMetricModifies =
         [
