@@ -7,7 +7,7 @@ using Engine.Scene;
 namespace KroskScript.AIUnit.Enemy.BehaviorTreeComponents;
 
 /// <summary>What a task reports after a tick.</summary>
-public enum TaskStatus
+public enum BehaviorStatus
 {
     Success,
     Failure,
@@ -25,10 +25,10 @@ public abstract class BehaviorTask
 
     public string Name { get; set; } = "";
 
-    public TaskStatus LastStatus { get; private set; } = TaskStatus.Continue;
+    public BehaviorStatus LastStatus { get; private set; } = BehaviorStatus.Continue;
 
     /// <summary>Runs the task one step: init the first time, start when it begins, update, exit when it ends.</summary>
-    public TaskStatus Tick()
+    public BehaviorStatus Tick()
     {
         if (!_initialised)
         {
@@ -43,7 +43,7 @@ public abstract class BehaviorTask
         }
 
         var status = OnUpdate();
-        if (status != TaskStatus.Continue)
+        if (status != BehaviorStatus.Continue)
         {
             _running = false;
             OnExit();
@@ -71,7 +71,7 @@ public abstract class BehaviorTask
     {
     }
 
-    protected abstract TaskStatus OnUpdate();
+    protected abstract BehaviorStatus OnUpdate();
 
     protected virtual void OnExit()
     {
@@ -87,12 +87,12 @@ public sealed class BehaviorSequence : BehaviorTask
 
     protected override void OnStart() => _index = 0;
 
-    protected override TaskStatus OnUpdate()
+    protected override BehaviorStatus OnUpdate()
     {
         while (_index < Children.Count)
         {
             var s = Children[_index].Tick();
-            if (s != TaskStatus.Success)
+            if (s != BehaviorStatus.Success)
             {
                 return s;
             }
@@ -100,7 +100,7 @@ public sealed class BehaviorSequence : BehaviorTask
             _index++;
         }
 
-        return TaskStatus.Success;
+        return BehaviorStatus.Success;
     }
 
     public override void Reset()
@@ -119,7 +119,7 @@ public sealed class BehaviorTree(BehaviorTask root)
 {
     public BehaviorTask Root { get; } = root;
 
-    public TaskStatus Tick() => Root.Tick();
+    public BehaviorStatus Tick() => Root.Tick();
 }
 
 /// <summary>The fluent builder: sequences opened and closed around the leaves added between.</summary>
@@ -204,7 +204,7 @@ public sealed class EnemyAction : BehaviorTask
         Behavior?.StartAction(_done ??= () => _isPerformingAction = false);
     }
 
-    protected override TaskStatus OnUpdate() => _isPerformingAction ? TaskStatus.Continue : TaskStatus.Success;
+    protected override BehaviorStatus OnUpdate() => _isPerformingAction ? BehaviorStatus.Continue : BehaviorStatus.Success;
 
     protected override void OnExit()
     {
