@@ -137,4 +137,23 @@ public sealed class PhaseBossRoadTests : BattleFixture
         KeepShipAlive(() => laser.FansFired.Count >= 3, 60 * 20, "three fans");
         Assert.NotEmpty(World.FindObjectsOfType<Boss12BulletFromLaser>());
     }
+
+    [Fact]
+    public void Boss_13_on_stage_16_sprints_at_the_ship_taking_a_tenth_of_the_damage()
+    {
+        var boss = ReachAttack("Levels/Level16", "Racing2");
+        var sprint = boss.Object.GetComponentInChildren<Boss13Attack5Racing2>(true)!;
+        KeepShipAlive(() => sprint.IsRunning, 60 * 20, "a sprint");
+        Assert.Equal(0.1f, sprint.TakeDamageScale, 4);
+        KeepShipAlive(() => sprint.CountSprint >= 1, 60 * 10, "the first sprint's end");
+    }
+
+    [Fact]
+    public void Boss_13_on_stage_16_fires_its_mini_guns_on_their_shot_events()
+    {
+        var boss = ReachAttack("Levels/Level16", "MiniGuns");
+        var guns = boss.Object.GetComponentInChildren<Boss13Attack3MiniGuns>(true)!;
+        KeepShipAlive(() => guns.CountWaves >= 2, 60 * 20, "two waves");
+        Assert.True(guns.Shots >= 2);
+    }
 }

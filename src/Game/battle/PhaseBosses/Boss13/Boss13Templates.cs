@@ -23,6 +23,7 @@ public static class Boss13Templates
     public const string LineKey = "Boss13/RacingLine";
     public const string SoundEngine = "Boss13Engine";
     public const string SoundSlam = "Boss13Slam";
+    public const string SoundSprint = "Boss13Sprint";
     public const string SoundExplode = "Boss13Explode";
     public const string SlamEvent = "shot_2";
 
@@ -70,15 +71,16 @@ public static class Boss13Templates
 
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var racing = BuildRacing(b, root, d, p, fly, bullet);
-        var roam = BigBossScaffold.BulletHell(b, root, p, "BulletHellRoam", 3 + d, bullet, d, Steer(b, root, fly, BossActionSteer.Mode.MoveAround));
-        var away = BigBossScaffold.BulletHell(b, root, p, "BulletHellAway", 3 + d, bullet, d, Steer(b, root, fly, BossActionSteer.Mode.AvoidTarget));
-        var over = BigBossScaffold.BulletHell(b, root, p, "BulletHellOver", 2 + d, bullet, d, Steer(b, root, fly, BossActionSteer.Mode.FollowTarget));
+        var sprint = BuildSprint(b, root, d, p, fly, bullet);
+        var guns = BuildMiniGuns(b, root, d, p, fly, bullet);
+        var hell = BigBossScaffold.BulletHell<Boss13AttackBulletHell>(b, root, p, "BulletHell", 3 + d, bullet, d, null);
+        hell.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = false, isLookTargetWhileShooting = true };
         p.Manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = racing, damageScale = 0.3f },
-            new AttackMetricModify { attack = roam, damageScale = 0.3f },
-            new AttackMetricModify { attack = away, damageScale = 0.3f },
-            new AttackMetricModify { attack = over, damageScale = 0.3f },
+            new AttackMetricModify { attack = sprint, damageScale = 0.3f },
+            new AttackMetricModify { attack = guns, damageScale = 0.3f },
+            new AttackMetricModify { attack = hell, damageScale = 0.3f },
         ];
         var boss = BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.8f, 0.85f, 1f, 1f), new Colour(0.02f, 0.03f, 0.08f, 0f), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundEngine), phase =>
@@ -86,7 +88,7 @@ public static class Boss13Templates
                 new MiniPhaseConfig
                 {
                     introduceAttack = racing,
-                    singleAttacksCanUse = [racing, roam, away, over],
+                    singleAttacksCanUse = [racing, sprint, guns, hell],
                     singleAttackDupplicationTimes = [1, 1, 1, 1],
                     shuffleFromStart = phase > 0,
                 },
@@ -99,15 +101,6 @@ public static class Boss13Templates
         }
 
         return boss;
-    }
-
-    private static BossActionSteer Steer(TemplateBuilder b, SceneObject root, BossMiniGeneralMoveControl move, BossActionSteer.Mode mode)
-    {
-        var s = b.Create("Steer" + mode, root).AddComponent<BossActionSteer>();
-        s.movement = move;
-        s.mode = mode;
-        s.offsetToTarget = new Vector2(0f, 7f);
-        return s;
     }
 
     private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
@@ -147,6 +140,65 @@ public static class Boss13Templates
         a.shooterOnSlam = BigBossScaffold.FanShooter(b, o, "Slam", bullet, [new(0f, -0.8f, 0f)], 12 + (2 * d), 30, 3f + (0.3f * d), 1, 0f, false);
         a.shooterOnRunning = BigBossScaffold.FanShooter(b, o, "Run", bullet, [new(0f, 0f, 0f)], 3 + d, 25, 3.2f + (0.3f * d), 3, 0.15f, true);
         a.trailsRacing = [Trail(b, o)];
+        return a;
+    }
+
+    private static Boss13Attack5Racing2 BuildSprint(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
+    {
+        var o = b.Create("Racing2", root);
+        var a = o.AddComponent<Boss13Attack5Racing2>();
+        a.attackName = "Racing2";
+        a._mainTransform = root.Transform;
+        a._animManager = p.Anims;
+        a.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        a.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        a.durationAnimOpen = 0.5f;
+        a.durationAnimClose = 0.5f;
+        a.bossMove = fly;
+        a.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
+        a.animRun = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Hold);
+        a.animSlam = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        a.delayPrepare = 0.4f;
+        a.durationPrepare = 0.8f;
+        a.sfxStartPrepare = SoundEngine;
+        a.sfxStartSprint = SoundSprint;
+        a.sfxSlam = SoundSlam;
+        a._skeletonAnimation = p.Skeleton;
+        a.nameEventShot = SlamEvent;
+        a.numSlamsOnPrepareSprint = 1;
+        a.delaySprintAfterSlam = 0.4f;
+        a.numSprint = 2;
+        a.delayBetweenSprint = 0.3f;
+        a.durationSprint = 2.2f;
+        a.sprintMaxSpeed = 7f + d;
+        a.sprintSpeedCurve = KeyedCurve.Constant(0f, 1f, 1f);
+        a.sprintMaxSteeringAngle = 2.5f;
+        a.moveableArea = new UiRect(-0.85f, -0.85f, 1.7f, 1.6f);
+        a.returnPositionRelative = new Vector2(0f, 0.5f);
+        a.speedReturn = 6f;
+        a.shooter = BigBossScaffold.FanShooter(b, o, "Slam", bullet, [new(0f, -0.8f, 0f)], 10 + (2 * d), 36, 2.8f + (0.3f * d), 1, 0f, false);
+        a.trailsRacing = [Trail(b, o)];
+        return a;
+    }
+
+    private static Boss13Attack3MiniGuns BuildMiniGuns(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
+    {
+        var o = b.Create("MiniGuns", root);
+        var a = o.AddComponent<Boss13Attack3MiniGuns>();
+        a.attackName = "MiniGuns";
+        a._mainTransform = root.Transform;
+        a._animManager = p.Anims;
+        a.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        a.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = true, offsetAbovePlayer = 6f, isLookTargetWhileShooting = true };
+        a._skeletonAnimation = p.Skeleton;
+        a.nameEventShot = ShotEvents[0];
+        a.numEventsUsed = 1;
+        a.numOfWaves = 4 + d;
+        a.delayBeforeShoot = 0.6f;
+        a.delayBetweenWave = 0.35f;
+        a.delayAfterAllWaves = 0.8f;
+        a._shooter = BigBossScaffold.FanShooter(b, o, "Guns", bullet, [new(-0.9f, -0.9f, 0f), new(0.9f, -0.9f, 0f)], 2 + d, 8, 4.5f + (0.4f * d), 4, 0.1f, true);
+        a._vfxAttackings = [Boss10Templates.Emitter(b, o, "Heat", new Colour(1f, 0.6f, 0.3f, 0.6f), 0.35f, 0.3f, 20f, false)];
         return a;
     }
 
