@@ -112,4 +112,94 @@ public sealed class Boss13AttackTests : GameWorldFixture
         Assert.Equal(3, a.Shots);
         Assert.Equal(3, a.CountWaves);
     }
+
+    private Boss13Attack1BlueBomb Mines()
+    {
+        Boss13Templates.Register(World);
+        var o = World.CreateObject("Boss13");
+        var skeleton = o.AddComponent<SkeletalAnimation>();
+        skeleton.Data = Boss13Templates.Art.Skeleton;
+        var a = o.AddComponent<Boss13Attack1BlueBomb>();
+        a.attackName = "BlueBomb";
+        a._skeletonAnimation = skeleton;
+        a.nameEventShot = Boss13Templates.ShotEvents[1];
+        a.durationAnimOpen = 0.1f;
+        a.durationAnimClose = 0.1f;
+        a.prefabBullet = World.Templates.Get(Boss13Templates.MineKey);
+        a.gunsTips = [World.CreateObject("TipL").Transform, World.CreateObject("TipR").Transform];
+        a.bulletAreaDivision = new Vector2(2, 2);
+        a._target = World.CreateObject("Ship").Transform;
+        a.SetUp();
+        return a;
+    }
+
+    private void Volley(Boss13Attack1BlueBomb a)
+    {
+        Host.StepUntil(() => a.IsListening, 60 * 3, "the shoot");
+        a.OnAnimationEvent(new SkeletalEvent(0f, Boss13Templates.ShotEvents[1]));
+    }
+
+    [Fact]
+    public void The_mines_fill_the_cells_in_a_shuffled_order_that_wraps_and_a_run_with_nothing_to_lay_still_fires_one_volley()
+    {
+        var a = Mines();
+        a.bulletCoverPercentage = 1.5f;
+        var finished = 0;
+        a.StartAction(() => finished++, null);
+        for (var i = 0; i < 3; i++)
+        {
+            Volley(a);
+        }
+
+        Host.StepUntil(() => finished > 0, 60 * 5, "the end");
+        Assert.Equal(6, a.NumBulletToShoots);
+        Assert.Equal(6, a._spawnedBullets.Count);
+
+        // Six mines over four cells: two cells get a second mine.
+        var cells = a._spawnedBullets.Select(m => (m._moveAreaRelative.X, m._moveAreaRelative.Y)).GroupBy(c => c).Select(g => g.Count()).OrderBy(n => n).ToArray();
+        Assert.Equal([1, 1, 2, 2], cells);
+
+        a.bulletCoverPercentage = 0.5f;
+        Assert.True(a.CountFor(1f, a._spawnedBullets.Count) <= 0);
+        a.StartAction(() => finished++, null);
+        Volley(a);
+        Host.StepUntil(() => finished > 1, 60 * 5, "the second end");
+        Assert.Equal(8, a._spawnedBullets.Count);
+    }
+
+    [Fact]
+    public void A_primed_mine_ignores_a_vanish_and_bursts_while_a_vanished_one_leaves_the_count()
+    {
+        var a = Mines();
+        a.StartAction(null, null);
+        Volley(a);
+        var primed = a._spawnedBullets[0];
+        var cleared = a._spawnedBullets[1];
+        primed.Prime();
+        Assert.DoesNotContain(primed, a._spawnedBullets);
+        primed.Vanish();
+        cleared.OnBoosterBombExplodeHit();
+        Assert.DoesNotContain(cleared, a._spawnedBullets);
+        Host.StepSeconds(1.3f);
+        Assert.Equal(1, primed.Bursts);
+        Assert.Equal(0, cleared.Bursts);
+        Assert.False(primed.Object.ActiveSelf);
+        Assert.False(cleared.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_cancelled_blue_bomb_lays_no_more_mines_and_never_finishes()
+    {
+        var a = Mines();
+        var finished = 0;
+        a.StartAction(() => finished++, null);
+        Volley(a);
+        var laid = a._spawnedBullets.Count;
+        a.CancelAction();
+        Assert.False(a.IsListening);
+        a.OnAnimationEvent(new SkeletalEvent(0f, Boss13Templates.ShotEvents[1]));
+        Host.StepSeconds(3f);
+        Assert.Equal(laid, a._spawnedBullets.Count);
+        Assert.Equal(0, finished);
+    }
 }

@@ -156,4 +156,13 @@ public sealed class PhaseBossRoadTests : BattleFixture
         KeepShipAlive(() => guns.CountWaves >= 2, 60 * 20, "two waves");
         Assert.True(guns.Shots >= 2);
     }
+
+    [Fact]
+    public void Boss_13_on_stage_16_lays_blue_mines_that_drift_into_their_cells()
+    {
+        var boss = ReachAttack("Levels/Level16", "BlueBomb");
+        var mines = boss.Object.GetComponentInChildren<Boss13Attack1BlueBomb>(true)!;
+        KeepShipAlive(() => mines.Volleys >= 1, 60 * 20, "a volley");
+        Assert.NotEmpty(mines._spawnedBullets);
+    }
 }

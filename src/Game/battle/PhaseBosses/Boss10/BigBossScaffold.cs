@@ -234,6 +234,17 @@ public static class BigBossScaffold
         return attack;
     }
 
+    /// <summary>The half-second open and close of a gun attack on the boss body.</summary>
+    public static void OpenClose(BossAttackGeneral attack, BigBossParts p)
+    {
+        attack._mainTransform = p.Root.Transform;
+        attack._animManager = p.Anims;
+        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        attack.durationAnimOpen = 0.5f;
+        attack.durationAnimClose = 0.5f;
+    }
+
     /// <summary>A gun node under the boss with a fan shot of the given bullet.</summary>
     public static KeldSpreadNwayShot Gun(TemplateBuilder b, SceneObject parent, string name, Vector3 at, SceneObject bullet)
     {

@@ -142,7 +142,7 @@ public static class Boss12Templates
         var o = b.Create("Missile", root);
         var attack = o.AddComponent<Boss12Attack1Missile>();
         attack.attackName = "Missile";
-        OpenClose(attack, root, p);
+        BigBossScaffold.OpenClose(attack, p);
         (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
         attack.numOfShootStylesEachWave = 2 + (d / 2);
         attack.delayBeforeShoot = 0.4f;
@@ -186,23 +186,12 @@ public static class Boss12Templates
 
     private static AnimAssetGroupConfig Shoot => BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
 
-    /// <summary>The open and close of a gun attack on the boss body.</summary>
-    private static void OpenClose(BossAttackGeneral attack, SceneObject root, BigBossParts p)
-    {
-        attack._mainTransform = root.Transform;
-        attack._animManager = p.Anims;
-        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
-        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        attack.durationAnimOpen = 0.5f;
-        attack.durationAnimClose = 0.5f;
-    }
-
     private static Boss12Attack2Bomb BuildBombAttack(TemplateBuilder b, SceneObject root, int d, BigBossParts p)
     {
         var o = b.Create("Bomb", root);
         var attack = o.AddComponent<Boss12Attack2Bomb>();
         attack.attackName = "Bomb";
-        OpenClose(attack, root, p);
+        BigBossScaffold.OpenClose(attack, p);
         (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
         attack.numOfShoothWaves = 2;
         attack.delayBeforeShoot = 0.4f;
