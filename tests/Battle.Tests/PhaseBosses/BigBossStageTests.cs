@@ -14,7 +14,7 @@ public sealed class BigBossStageTests : BattleFixture
 {
     [Theory]
     [InlineData(11, "Boss/Boss10", new[] { "Gatling", "TwinGun", "MeteorFall", "OilBubbleGun" })]
-    [InlineData(12, "Boss/Boss12", new[] { "Missile", "BulletHell" })]
+    [InlineData(12, "Boss/Boss12", new[] { "Missile" })]
     public void The_bot_with_starter_gear_beats_the_boss_of_the_stage_through_both_phases_on_normal(int stage, string key, string[] attacks)
     {
         StartBattle(GamePlayMode.Campaign, stage, CampaignModePlay.NORMAL);

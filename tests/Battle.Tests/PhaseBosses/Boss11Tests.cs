@@ -21,7 +21,7 @@ public sealed class RecordingMainEntity : BossMainEntity
 
 /// <summary>Boss 11's halves, joint attacks, movements and merge.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class Boss11Tests : GameWorldFixture
+public sealed partial class Boss11Tests : GameWorldFixture
 {
     public Boss11Tests() => BattleSeams.Reset();
 

@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
+using Engine.Tweening;
 using Game.Battle.Seams;
 using KroskScript.AIUnit.Animation;
 
@@ -339,6 +340,16 @@ public static class PhaseBossTargets
     /// <summary>A pooled copy of the template at the position, switched on.</summary>
     public static SceneObject? Take(SceneObject? template, System.Numerics.Vector3 position) =>
         KroskObjectPool.Instance.GetGameObject(template, position, System.Numerics.Quaternion.Identity);
+
+    /// <summary>The warning jolt: the body moves by the offset (out-quad) and back (in-quint), each leg taking <paramref name="half"/>.</summary>
+    public static Tween Jolt(Engine.Scene.World world, Engine.Scene.Transform body, System.Numerics.Vector3 offset, float half, object owner, Action done)
+    {
+        var from = body.Position;
+        var s = world.Tweens().Sequence()
+            .Append(body.MoveTo(from + offset, half).SetEase(Ease.OutQuad))
+            .Append(body.MoveTo(from, half).SetEase(Ease.InQuint));
+        return ((Tween)s).SetTarget(owner).OnComplete(done);
+    }
 
     /// <summary>A divisor that is never 0 or below (a bad metric waits as 1).</summary>
     public static float Positive(float v) => v > 0f ? v : 1f;

@@ -19,6 +19,14 @@ public static class PhaseScreen
         : new Vector2(3.6f, 6.4f);
 
     public static Vector2 ToWorld(Vector2 relative) => relative * HalfSize;
+
+    /// <summary>A point uniform over the unit disc.</summary>
+    public static Vector2 RandomInsideUnitCircle()
+    {
+        var angle = Game.Util.EngineRandom.Range(0f, MathF.PI * 2f);
+        var r = MathF.Sqrt(Game.Util.EngineRandom.Value);
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+    }
 }
 
 /// <summary>A movement control: steps and attacks ask it to go somewhere and hear back on arrival.</summary>

@@ -194,10 +194,15 @@ public static class BigBossScaffold
     }
 
     /// <summary>Bullet-hell waves on the three shot events (left fan, ring, right fan), with an optional steering step first.</summary>
-    public static BossAttackBulletHell BulletHell(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre)
+    public static BossAttackBulletHell BulletHell(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre) =>
+        BulletHell<BossAttackBulletHell>(b, root, p, name, waves, bullet, d, pre);
+
+    /// <summary>A bullet-hell attack of the given kind on its own node: left fan, ring and right fan on the shot events.</summary>
+    public static T BulletHell<T>(TemplateBuilder b, SceneObject root, BigBossParts p, string name, int waves, SceneObject bullet, int d, EnemyActionBase? pre)
+        where T : BossAttackBulletHell, new()
     {
         var o = b.Create(name, root);
-        var attack = o.AddComponent<BossAttackBulletHell>();
+        var attack = o.AddComponent<T>();
         attack.attackName = name;
         attack._mainTransform = root.Transform;
         attack._animManager = p.Anims;
@@ -227,6 +232,17 @@ public static class BigBossScaffold
             BigBossScaffold.FanShooter(b, o, "FanR", bullet, [new(1.3f, -1f, 0f)], 5 + d, 14, 3.6f + (0.3f * d), 2, 0.2f, true),
         ];
         return attack;
+    }
+
+    /// <summary>The half-second open and close of a gun attack on the boss body.</summary>
+    public static void OpenClose(BossAttackGeneral attack, BigBossParts p)
+    {
+        attack._mainTransform = p.Root.Transform;
+        attack._animManager = p.Anims;
+        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        attack.durationAnimOpen = 0.5f;
+        attack.durationAnimClose = 0.5f;
     }
 
     /// <summary>A gun node under the boss with a fan shot of the given bullet.</summary>

@@ -25,6 +25,7 @@ public static class Boss10Templates
     public const string PuddleKey = "Boss10/OilPuddle";
     public const string OverlayKey = "Boss10/DarkOverlay";
     public const string MeteorKey = "Boss10/Meteor";
+    public const string ChildKey = "Boss10/Child";
     public const string ShotEvent = "shot";
 
     public const string SoundRoar = "Boss10Roar";
@@ -32,6 +33,9 @@ public static class Boss10Templates
     public const string SoundExplode = "Boss10Explode";
     public const string SoundEnterOil = "Boss10OilEnter";
     public const string SoundExitOil = "Boss10OilExit";
+    public const string SoundSummon = "Boss10Summon";
+    public const string SoundChildStrikeWarn = "Boss10ChildStrikeWarn";
+    public const string SoundChildStrike = "Boss10ChildStrike";
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
@@ -56,6 +60,11 @@ public static class Boss10Templates
         .Ring(new Vector2(48, 48), 44, 4, new Colour(0.6f, 0.5f, 0.9f, 1f))
         .Circle(new Vector2(34, 58), 8, new Colour(0.7f, 0.65f, 0.9f, 0.6f))));
 
+    private static readonly Lazy<Sprite> ChildSprite = new(() => BigBossArt.Paint("boss10_child", 48, 48, p => p
+        .Glow(new Vector2(24, 24), 24, new Colour(0.3f, 0.8f, 1f, 0.8f))
+        .Polygon(new Colour(0.35f, 0.7f, 0.95f, 1f), new(24, 44), new(40, 24), new(24, 6), new(8, 24))
+        .Circle(new Vector2(24, 22), 6, new Colour(1f, 0.85f, 0.4f, 1f))));
+
     private static readonly Lazy<Sprite> MeteorIdleSprite = new(() => BigBossArt.Paint("boss10_meteor_idle", 48, 48, p => p
         .Glow(new Vector2(24, 24), 24, new Colour(1f, 0.6f, 0.2f, 1f))
         .Circle(new Vector2(24, 24), 13, new Colour(0.55f, 0.4f, 0.3f, 1f))));
@@ -73,6 +82,7 @@ public static class Boss10Templates
         Add(world, PuddleBlobKey, b => BuildBlob(b, PuddleBlobKey, true));
         Add(world, StrikeBlobKey, b => BuildBlob(b, StrikeBlobKey, false));
         Add(world, MeteorKey, BuildMeteor);
+        Add(world, ChildKey, BuildChild);
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
@@ -105,8 +115,10 @@ public static class Boss10Templates
         var gatling = BuildGatling(b, root, d, p, bullet);
         var twin = BuildTwinGun(b, root, d, p, bullet);
         var oil = BuildOil(b, root, d, p, tip.Transform);
+        var summon = BuildSummon(b, root, p);
         p.Manager.attackMetricModifies =
         [
+            new AttackMetricModify { attack = summon },
             new AttackMetricModify { attack = meteor },
             new AttackMetricModify { attack = gatling, damageScale = 0.25f },
             new AttackMetricModify { attack = twin, damageScale = 0.3f },
@@ -114,7 +126,7 @@ public static class Boss10Templates
         ];
 
         return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.7f, 0.82f, 0.95f, 1f), new Colour(0.02f, 0.04f, 0.1f, 0f), SoundExplode,
-            (i, host) => StartSequence(b, host, i, p), phase => MiniPhases(d, phase, meteor, gatling, twin, oil));
+            (i, host) => StartSequence(b, host, i, p), phase => MiniPhases(d, phase, meteor, gatling, twin, oil, summon));
     }
 
     private static EnemyActionSequence StartSequence(TemplateBuilder b, SceneObject host, int phase, BigBossParts p)
@@ -149,7 +161,7 @@ public static class Boss10Templates
         return new EnemyActionSequence(angry);
     }
 
-    private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase meteor, EnemyAttackBase gatling, EnemyAttackBase twin, EnemyAttackBase oil)
+    private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase meteor, EnemyAttackBase gatling, EnemyAttackBase twin, EnemyAttackBase oil, EnemyAttackBase summon)
     {
         var first = new MiniPhaseConfig
         {
@@ -160,8 +172,8 @@ public static class Boss10Templates
         };
         var second = new MiniPhaseConfig
         {
-            singleAttacksCanUse = [gatling, twin, meteor, oil],
-            singleAttackDupplicationTimes = [1, 1, 1 + (d / 2), 1],
+            singleAttacksCanUse = [gatling, twin, meteor, oil, summon],
+            singleAttackDupplicationTimes = [1, 1, 1 + (d / 2), 1, 1],
             shuffleFromStart = true,
         };
         return [first, second];
@@ -192,6 +204,76 @@ public static class Boss10Templates
         attack.waitAfterShoot = 3.5f;
         attack.sfxShoot = SoundShoot;
         return attack;
+    }
+
+    private static Boss10SummonChilds BuildSummon(TemplateBuilder b, SceneObject root, BigBossParts p)
+    {
+        var o = b.Create("Summon", root);
+        var attack = o.AddComponent<Boss10SummonChilds>();
+        attack.attackName = "Summon";
+        attack._bossMain = p.Boss;
+        attack._bossMove = p.Move;
+        attack._animManager = p.Anims;
+        attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        attack.animSummonChild = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
+        attack.vfxSummonChild = Emitter(b, o, "SummonGlow", new Colour(0.4f, 0.9f, 1f, 0.7f), 0.8f, 0.8f, 16f, false);
+        attack.sfxSummon = SoundSummon;
+        attack._prefabChild = b.World.Templates.Get(ChildKey);
+        attack.childConfig = new ChildConfig
+        {
+            sfxExplode = SoundExplode,
+            sfxPrepare = SoundChildStrikeWarn,
+            sfxStrike = SoundChildStrike,
+            playerMask = Layers.PlayerPhysic,
+        };
+        return attack;
+    }
+
+    private static SceneObject BuildChild(TemplateBuilder b)
+    {
+        var root = b.Create(ChildKey);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        var look = BigBossScaffold.Sprite(root, ChildSprite.Value, new Vector2(0.9f, 0.9f), 11, Colour.White);
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.38f;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
+        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
+        var move = root.AddComponent<Boss10MoveSwim>();
+        move._mainTransform = root.Transform;
+        move._moveableArea = new UiRect(-0.85f, 0.1f, 1.7f, 0.75f);
+        move.maxSpeed = 2.5f;
+        move.maxSteeringForce = 0.08f;
+        move.distanceSpeedDown = 1f;
+        move._changeDestinationInterval = 2f;
+        var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
+        var shooter = BigBossScaffold.FanShooter(b, root, "Shooter", bullet, [new(0f, -0.4f, 0f)], 3, 15, 3.2f, 1, 0f, true);
+        var child = root.AddComponent<Boss10ChildEntity>();
+        child.enemyType = Game.NewEnemy.EnemyType.Normal;
+        child.health = health;
+        health.enemy = child;
+        child._enemyHealth = health;
+        child._renderer = look;
+        child._moveControl = move;
+        child.shooter = shooter;
+        child.strikeWarning = Column(b, root, "StrikeWarning", new Colour(1f, 0.3f, 0.25f, 0.35f), 7);
+        child.strikeBeam = Column(b, root, "StrikeBeam", new Colour(0.6f, 0.95f, 1f, 1f), 13);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SpriteRenderer Column(TemplateBuilder b, SceneObject parent, string name, Colour colour, int order)
+    {
+        var sr = b.Create(name, parent).AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Panel;
+        sr.Size = new Vector2(2f, 12.8f);
+        sr.Colour = colour;
+        sr.Blend = BlendMode.Additive;
+        sr.SortingOrder = order;
+        sr.Enabled = false;
+        return sr;
     }
 
     private static Boss10Attack2Gatling BuildGatling(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)

@@ -16,7 +16,8 @@ namespace Game.Battle.PhaseBosses;
 /// <summary>
 /// Boss 11, built in code per campaign difficulty: phase 1 is a bat and a shark sharing the boss's health (joint
 /// attacks command both: each runs its own bullet attack, the bat calls the shark, the bat charges a shield over
-/// both); the phase ends with their merge, and the merged boss fights phase 2 with bullet-hell waves.
+/// both, each half fires a laser that stuns the other half it crosses); the phase ends with their merge, and the
+/// merged boss fights phase 2 with a twin laser, wing-missile dives and a roaming gatling.
 /// </summary>
 public static class Boss11Templates
 {
@@ -28,6 +29,8 @@ public static class Boss11Templates
     public const string SoundMerge = "Boss11Merge";
     public const string SoundExplode = "Boss11Explode";
     public const string HalfShotEvent = "shot";
+    public const string SoundLaser = "Boss11Laser";
+    public const string SoundLaserWarn = "Boss11LaserWarn";
 
     public static readonly string[] ShotEvents = ["shot_1", "shot_2", "shot_3"];
 
@@ -91,11 +94,15 @@ public static class Boss11Templates
         coop.shark = shark;
         var batShoot = bat._attackManager!.attackMetricModifies[0].attack;
         var sharkShoot = shark._attackManager!.attackMetricModifies[0].attack;
+        var batLaser = bat._attackManager.attackMetricModifies[1].attack;
+        var sharkLaser = shark._attackManager.attackMetricModifies[1].attack;
         coop.coopAttacks =
         [
             new Boss11AttackCoop.CoopAttackConfig { batAttacks = [batShoot], sharkAttacks = [sharkShoot] },
             new Boss11AttackCoop.CoopAttackConfig { batAttacks = [batShoot] },
             new Boss11AttackCoop.CoopAttackConfig { sharkAttacks = [sharkShoot], batMoveOutsideIfNoAttack = d == 2 },
+            new Boss11AttackCoop.CoopAttackConfig { sharkAttacks = [sharkLaser] },
+            new Boss11AttackCoop.CoopAttackConfig { batAttacks = [batLaser] },
         ];
         coop.numAttacksInRound = 2;
 
@@ -116,17 +123,17 @@ public static class Boss11Templates
         shield.sfxStartChargeShield = SoundCharge;
         shield.sfxCreateShield = SoundCharge;
 
-        var left = Steer(b, root, p.Move, new Vector2(-0.4f, 0.5f));
-        var right = Steer(b, root, p.Move, new Vector2(0.4f, 0.55f));
-        var hellLeft = BigBossScaffold.BulletHell(b, root, p, "BulletHellLeft", 3 + d, bullet, d, left);
-        var hellRight = BigBossScaffold.BulletHell(b, root, p, "BulletHellRight", 3 + d, bullet, d, right);
+        var twin = BuildTwinLaser(b, root, d, p);
+        var wing = BuildWingMissile(b, root, d, p, bullet);
+        var gatling = BuildGatling(b, root, d, p, bullet);
         p.Manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = coop },
             new AttackMetricModify { attack = call },
             new AttackMetricModify { attack = shield },
-            new AttackMetricModify { attack = hellLeft, damageScale = 0.4f },
-            new AttackMetricModify { attack = hellRight, damageScale = 0.4f },
+            new AttackMetricModify { attack = twin, damageScale = 0.6f },
+            new AttackMetricModify { attack = wing, damageScale = 0.4f },
+            new AttackMetricModify { attack = gatling, damageScale = 0.35f },
         ];
 
         var boss = BigBossScaffold.Finish(b, p, HealthScales, new Colour(0.85f, 0.8f, 1f, 1f), new Colour(0.03f, 0.02f, 0.06f, 0f), SoundExplode,
@@ -145,8 +152,8 @@ public static class Boss11Templates
                 [
                     new MiniPhaseConfig
                     {
-                        singleAttacksCanUse = [hellLeft, hellRight],
-                        singleAttackDupplicationTimes = [1, 1],
+                        singleAttacksCanUse = [twin, wing, gatling],
+                        singleAttackDupplicationTimes = [1, 1, 1],
                         shuffleFromStart = true,
                     },
                 ]);
@@ -165,6 +172,167 @@ public static class Boss11Templates
         var end0 = p.Boss.phaseConfigs[0].stateEndPhase!;
         end0._actionsSequence = new EnemyActionSequence(Merge(end0.Object, bat, shark, p));
         return boss;
+    }
+
+    /// <summary>A laser gun: tips along their right axes (turned to point down the body), a beam and an aiming line on each.</summary>
+    private static Boss11LaserGun LaserGun(TemplateBuilder b, SceneObject body, Vector3[] tips, float width, int mask, Colour colour, string name)
+    {
+        var gun = new Boss11LaserGun { laserWidth = width, collisionLayer = mask };
+        var tipList = new List<Transform?>();
+        var beams = new List<SceneObject?>();
+        var lines = new List<SceneObject?>();
+        for (var i = 0; i < tips.Length; i++)
+        {
+            var tip = b.Create(name + "Tip" + i, body);
+            tip.Transform.LocalPosition = tips[i];
+            tip.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+            tipList.Add(tip.Transform);
+            beams.Add(Strip(b, tip, "Beam", new Vector2(Boss11LaserGun.Length, width * 2f), colour, 13));
+            lines.Add(Strip(b, tip, "AimLine", new Vector2(Boss11LaserGun.Length, 0.06f), new Colour(1f, 0.3f, 0.3f, 0.7f), 12));
+        }
+
+        gun.gunTips = [.. tipList];
+        gun.beams = [.. beams];
+        gun.lines = [.. lines];
+        gun.vfxPrepare = [Boss10Templates.Emitter(b, body, name + "Charge", colour.WithAlpha(0.8f), 0.5f, 0.4f, 30f, false)];
+        gun.vfxNotify = [Boss10Templates.Emitter(b, body, name + "Notify", new Colour(1f, 0.4f, 0.3f, 0.9f), 0.4f, 0.3f, 40f, false)];
+        gun.vfxAfter = [Boss10Templates.Emitter(b, body, name + "Smoke", new Colour(0.8f, 0.8f, 0.9f, 0.5f), 0.5f, 0.6f, 12f, false)];
+        return gun;
+    }
+
+    private static SceneObject Strip(TemplateBuilder b, SceneObject tip, string name, Vector2 size, Colour colour, int order)
+    {
+        var o = b.Create(name, tip);
+        o.Transform.LocalPosition = new Vector3(size.X / 2f, 0f, 0f);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Panel;
+        sr.Size = size;
+        sr.Colour = colour;
+        sr.Blend = BlendMode.Additive;
+        sr.SortingOrder = order;
+        o.SetActive(false);
+        return o;
+    }
+
+    private static Boss11LaserShot LaserShot(SkeletalAnimation skeleton, string shotEvent) => new()
+    {
+        _skeletonAnimation = skeleton,
+        nameEventShot = shotEvent,
+        sfxShootLaser = SoundLaser,
+        shakingOnShootLaser = new ShakingConfig { duration = 0.25f, strength = 0.12f, vibrato = 10 },
+        durationLaserExist = 0.4f,
+    };
+
+    private static Boss11SharkAttackLaser BuildSharkLaser(TemplateBuilder b, SceneObject o, int d, Boss11SharkMovement move, SpineAnimManager anims, SkeletalAnimation skeleton)
+    {
+        var laser = b.Create("Laser", o).AddComponent<Boss11SharkAttackLaser>();
+        laser.attackName = "SharkLaser";
+        laser._mainTransform = o.Transform;
+        laser._bossMove = move;
+        laser._animManager = anims;
+        laser.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        laser.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        laser.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
+        laser.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        laser.durationAnimOpen = 0.5f;
+        laser.numOfWaves = 2 + (d / 2);
+        laser.delayBetweenWave = 0.8f;
+        laser.durationPrepare = 1.4f - (0.2f * d);
+        laser.sfxPrepare = SoundCharge;
+        laser.sfxNotify = SoundLaserWarn;
+        laser.gun = LaserGun(b, o, [new(0f, -0.8f, 0f)], 0.45f, Layers.PlayerPhysic | Layers.EnemyPhysic, new Colour(0.4f, 1f, 0.9f, 0.9f), "Laser");
+        laser.shot = LaserShot(skeleton, HalfShotEvent);
+        return laser;
+    }
+
+    private static Boss11BatAttackLaser BuildBatLaser(TemplateBuilder b, SceneObject o, int d, Boss11BatMovement move, SpineAnimManager anims, SkeletalAnimation skeleton)
+    {
+        var laser = b.Create("Laser", o).AddComponent<Boss11BatAttackLaser>();
+        laser.attackName = "BatLaser";
+        laser._mainTransform = o.Transform;
+        laser._bossMove = move;
+        laser._animManager = anims;
+        laser.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        laser.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        laser.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
+        laser.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        laser.durationAnimOpen = 0.5f;
+        laser.durationAnimClose = 0.5f;
+        laser.sfxOpen = SoundCharge;
+        laser.offsetAboveTarget = 6.5f;
+        laser.numOfWaves = 2 + (d / 2);
+        laser.delayBetweenWave = 0.8f;
+        laser.durationPrepare = 1.4f - (0.2f * d);
+        laser.sfxPrepare = SoundCharge;
+        laser.sfxNotify = SoundLaserWarn;
+        laser.gun = LaserGun(b, o, [new(0f, -0.8f, 0f)], 0.45f, Layers.PlayerPhysic | Layers.EnemyPhysic, new Colour(1f, 0.45f, 0.45f, 0.9f), "Laser");
+        laser.shot = LaserShot(skeleton, HalfShotEvent);
+        return laser;
+    }
+
+    private static Boss11Attack3TwinLaser BuildTwinLaser(TemplateBuilder b, SceneObject root, int d, BigBossParts p)
+    {
+        var move = root.AddComponent<Boss11SharkMovement>();
+        move._mainTransform = root.Transform;
+        move._moveableArea = MainArea;
+        move.moveSpeed = 4f + (0.5f * d);
+        move.primaryDistanceRandomSets = [0.15f, -0.2f];
+        move.primaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f))];
+        move.Enabled = false;
+        var o = b.Create("TwinLaser", root);
+        var laser = o.AddComponent<Boss11Attack3TwinLaser>();
+        laser.attackName = "TwinLaser";
+        laser._mainTransform = root.Transform;
+        laser._bossMove = move;
+        laser._otherMove = p.Move;
+        laser._animManager = p.Anims;
+        laser.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        laser.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        laser.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
+        laser.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        laser.durationAnimOpen = 0.5f;
+        laser.sfxOpen = SoundRoar;
+        laser.numOfWaves = 3;
+        laser.numShootsEachWave = 5;
+        laser.delayBetweenShoot = 0.8f - (0.1f * d);
+        laser.delayBetweenWave = 1f;
+        laser.durationPrepare = 1.5f;
+        laser.sfxPrepare = SoundCharge;
+        laser.delayShootAfterNotify = 0.5f;
+        laser.gun = LaserGun(b, root, [new(-1.3f, -1f, 0f), new(1.3f, -1f, 0f)], 0.4f, Layers.PlayerPhysic, new Colour(1f, 0.45f, 0.95f, 0.9f), "Twin");
+        laser.shot = LaserShot(p.Skeleton, ShotEvents[1]);
+        return laser;
+    }
+
+    private static Boss11Attack1WingMissile BuildWingMissile(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
+    {
+        var wing = BigBossScaffold.BulletHell<Boss11Attack1WingMissile>(b, root, p, "WingMissile", 2 + d, bullet, d, null);
+        wing._otherMove = p.Move;
+        wing.prepareArea = new UiRect(-0.75f, 0.7f, 1.5f, 0.05f);
+        wing.moveSpeed = 6f + d;
+        wing.moveBackDistance = 1f;
+        wing.moveBackDuration = 0.5f;
+        wing.moveDownLimitRelativeY = -0.1f;
+        wing.moveDownDuration = 1.6f - (0.2f * d);
+        wing.delayMoveUp = 0.6f;
+        wing.moveUpDuration = 1.6f;
+        return wing;
+    }
+
+    private static Boss11Attack2Gatling BuildGatling(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
+    {
+        var move = root.AddComponent<Boss11BatMovement>();
+        move._mainTransform = root.Transform;
+        move._moveableArea = MainArea;
+        move._areaDivision = new Vector2(2, 2);
+        move.maxSpeed = 4f + (0.5f * d);
+        move.maxSteeringForce = 0.15f + (0.02f * d);
+        move.distanceSpeedDown = 1.5f;
+        var gatling = BigBossScaffold.BulletHell<Boss11Attack2Gatling>(b, root, p, "Gatling", 3 + d, bullet, d, null);
+        gatling.bossMove = move;
+        gatling._otherMove = p.Move;
+        gatling.delayShoot = 1.5f;
+        return gatling;
     }
 
     private static EnemyMoveToPosition Steer(TemplateBuilder b, SceneObject root, EnemyMoveBase move, Vector2 to)
@@ -270,7 +438,7 @@ public static class Boss11Templates
         half.shieldLook = h.Shield;
         half.sfxHurt = SoundRoar;
 
-        // Until the halves' lasers (which drop shields) land, a shield lasts to the merge: it lets 35 % through.
+        // A shield lets 35 % through until a half's laser crosses the other half and drops it.
         half.takedDamageScaleOnShield = 0.35f;
         half.shakeBodyStrength = 0.6f;
         half.delayAfterHurt = 0.6f;
@@ -319,7 +487,8 @@ public static class Boss11Templates
             BigBossScaffold.FanShooter(b, shoot.Object, "Fan", bullet, [new(0f, -0.7f, 0f)], 5 + d, 16, 3.4f + (0.3f * d), 2, 0.25f, true),
             BigBossScaffold.FanShooter(b, shoot.Object, "Wide", bullet, [new(-0.6f, -0.6f, 0f), new(0.6f, -0.6f, 0f)], 3 + d, 22, 3f + (0.3f * d), 1, 0f, true),
         ];
-        h.Manager.attackMetricModifies = [new AttackMetricModify { attack = shoot, damageScale = 0.25f }];
+        var laser = BuildBatLaser(b, o, d, move, h.Anims, h.Skeleton);
+        h.Manager.attackMetricModifies = [new AttackMetricModify { attack = shoot, damageScale = 0.25f }, new AttackMetricModify { attack = laser, damageScale = 0.6f }];
         return bat;
     }
 
@@ -360,7 +529,8 @@ public static class Boss11Templates
             BigBossScaffold.FanShooter(b, shoot.Object, "Ring", bullet, [new(0f, -0.6f, 0f)], 10 + (2 * d), 36, 2.8f + (0.3f * d), 1, 0f, false),
             BigBossScaffold.FanShooter(b, shoot.Object, "Fan", bullet, [new(0f, -0.6f, 0f)], 4 + d, 14, 3.4f + (0.3f * d), 2, 0.2f, true),
         ];
-        h.Manager.attackMetricModifies = [new AttackMetricModify { attack = shoot, damageScale = 0.25f }];
+        var laser = BuildSharkLaser(b, o, d, move, h.Anims, h.Skeleton);
+        h.Manager.attackMetricModifies = [new AttackMetricModify { attack = shoot, damageScale = 0.25f }, new AttackMetricModify { attack = laser, damageScale = 0.6f }];
         return shark;
     }
 

@@ -122,12 +122,7 @@ public abstract class Boss12Attack1ShootStyleBase : Component
     /// <summary>Missiles started together before an in-wave wait (the gate starts a pair at a time).</summary>
     protected virtual int MissilesPerStep => 1;
 
-    protected static Vector2 RandomInsideUnitCircle()
-    {
-        var angle = EngineRandom.Range(0f, MathF.PI * 2f);
-        var r = MathF.Sqrt(EngineRandom.Value);
-        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
-    }
+    protected static Vector2 RandomInsideUnitCircle() => PhaseScreen.RandomInsideUnitCircle();
 
     protected static Vector2 ToWorld(float x, float y) => PhaseScreen.ToWorld(new Vector2(x, y));
 

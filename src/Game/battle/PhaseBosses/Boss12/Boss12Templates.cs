@@ -13,7 +13,7 @@ namespace Game.Battle.PhaseBosses;
 /// <summary>
 /// Boss 12, built in code per campaign difficulty: it keeps to the other side of the screen from the ship, launches
 /// missile pairs on its shot beats while a shoot style (centre target, gate, rain) sends aimed missiles behind
-/// warnings, and fills its deck with bullet-hell waves.
+/// warnings, lays fields of timed bomb zones, and fills its deck with bullet-hell waves.
 /// </summary>
 public static class Boss12Templates
 {
@@ -22,6 +22,14 @@ public static class Boss12Templates
     public const string Crazy = "Boss/Boss12Crazy";
     public const string MissileKey = "Boss12/Missile";
     public const string WarningKey = "Boss12/MissileWarning";
+    public const string BombMarkerKey = "Boss12/BombMarker";
+    public const string BombKey = "Boss12/Bomb";
+    public const string LaserBulletKey = "Boss12/LaserBullet";
+    public const string GridKey = "Boss12/Grid";
+    public const string SoundLaser = "Boss12Laser";
+    public const string SoundLaserCharge = "Boss12LaserCharge";
+    public const string SoundBombWarn = "Boss12BombWarn";
+    public const string SoundBombExplode = "Boss12BombExplode";
     public const string SoundLaunch = "Boss12Launch";
     public const string SoundExplode = "Boss12Explode";
 
@@ -47,6 +55,18 @@ public static class Boss12Templates
         .Rect(30, 4, 4, 18, Colour.White).Rect(30, 42, 4, 18, Colour.White)
         .Rect(4, 30, 18, 4, Colour.White).Rect(42, 30, 18, 4, Colour.White)));
 
+    private static readonly Lazy<Sprite> ZoneSprite = new(() => BigBossArt.Paint("boss12_zone", 64, 64, p => p
+        .Ring(new Vector2(32, 32), 30, 3, Colour.White)
+        .Ring(new Vector2(32, 32), 22, 2, new Colour(1f, 1f, 1f, 0.6f))
+        .Rect(30, 0, 4, 12, Colour.White).Rect(30, 52, 4, 12, Colour.White)
+        .Rect(0, 30, 12, 4, Colour.White).Rect(52, 30, 12, 4, Colour.White)));
+
+    private static readonly Lazy<Sprite> BulletSignSprite = new(() => BigBossArt.Paint("boss12_bullet_sign", 64, 64, p => p
+        .Star(new Vector2(32, 32), 30, 12, 8, Colour.White)));
+
+    private static readonly Lazy<Sprite> CountdownSprite = new(() => BigBossArt.Paint("boss12_countdown", 64, 64, p => p
+        .Circle(new Vector2(32, 32), 30, new Colour(1f, 1f, 1f, 0.45f))));
+
     private static readonly Lazy<Sprite> BarSprite = new(() => BigBossArt.Paint("boss12_bar", 16, 64, p => p.Rect(4, 0, 8, 64, Colour.White)));
 
     public static void Register(World world)
@@ -54,6 +74,10 @@ public static class Boss12Templates
         BattleTemplates.Register(world);
         Boss10Templates.Add(world, WarningKey, BuildWarning);
         Boss10Templates.Add(world, MissileKey, BuildMissile);
+        Boss10Templates.Add(world, BombMarkerKey, BuildBombMarker);
+        Boss10Templates.Add(world, BombKey, BuildBomb);
+        Boss10Templates.Add(world, LaserBulletKey, BuildLaserBullet);
+        Boss10Templates.Add(world, GridKey, BuildGrid);
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
@@ -84,25 +108,31 @@ public static class Boss12Templates
     {
         var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), 1.15f, MoveArea);
         var root = p.Root;
-        var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var missile = BuildMissileAttack(b, root, d, p);
-        var hell = BigBossScaffold.BulletHell(b, root, p, "BulletHell", 3 + d, bullet, d, null);
+        var bomb = BuildBombAttack(b, root, d, p);
+        var laser = BuildLaserAttack(b, root, d, p);
+        var grid = root.AddComponent<Boss12GridControl>();
+        grid.prefabGrid = b.World.Templates.Get(GridKey);
+        grid.boss = p.Boss;
+        grid.lineEmmision = 0.25f;
+        grid.durationFadeIn = 1.5f;
         p.Manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = missile, damageScale = 0.5f },
-            new AttackMetricModify { attack = hell, damageScale = 0.4f },
+            new AttackMetricModify { attack = bomb, damageScale = 0.6f },
+            new AttackMetricModify { attack = laser, damageScale = 0.6f },
         ];
         return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.75f, 0.9f, 0.78f, 1f), new Colour(0.02f, 0.06f, 0.03f, 0f), SoundExplode,
-            (i, host) => BigBossScaffold.Threaten(host, p, i, SoundLaunch), phase => MiniPhases(phase, missile, hell));
+            (i, host) => BigBossScaffold.Threaten(host, p, i, SoundLaunch), phase => MiniPhases(phase, missile, bomb, laser));
     }
 
-    private static MiniPhaseConfig[] MiniPhases(int phase, EnemyAttackBase missile, EnemyAttackBase hell) =>
+    private static MiniPhaseConfig[] MiniPhases(int phase, EnemyAttackBase missile, EnemyAttackBase bomb, EnemyAttackBase laser) =>
     [
         new MiniPhaseConfig
         {
             introduceAttack = phase > 0 ? missile : null,
-            singleAttacksCanUse = [missile, hell],
-            singleAttackDupplicationTimes = [1, 1],
+            singleAttacksCanUse = [missile, bomb, laser],
+            singleAttackDupplicationTimes = [1, 1, 1],
             shuffleFromStart = phase > 0,
         },
     ];
@@ -112,16 +142,8 @@ public static class Boss12Templates
         var o = b.Create("Missile", root);
         var attack = o.AddComponent<Boss12Attack1Missile>();
         attack.attackName = "Missile";
-        attack._mainTransform = root.Transform;
-        attack._animManager = p.Anims;
-        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
-        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        attack.durationAnimOpen = 0.5f;
-        attack.durationAnimClose = 0.5f;
-        attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        attack.bossMove = p.Move;
-        attack.offsetToTarget = 8f;
+        BigBossScaffold.OpenClose(attack, p);
+        (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
         attack.numOfShootStylesEachWave = 2 + (d / 2);
         attack.delayBeforeShoot = 0.4f;
         attack.delayAfterShoot = 2.5f;
@@ -158,6 +180,215 @@ public static class Boss12Templates
         }
 
         return attack;
+    }
+
+    private static AnimAssetGroupConfig Hold => BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
+
+    private static AnimAssetGroupConfig Shoot => BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+
+    private static Boss12Attack2Bomb BuildBombAttack(TemplateBuilder b, SceneObject root, int d, BigBossParts p)
+    {
+        var o = b.Create("Bomb", root);
+        var attack = o.AddComponent<Boss12Attack2Bomb>();
+        attack.attackName = "Bomb";
+        BigBossScaffold.OpenClose(attack, p);
+        (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
+        attack.numOfShoothWaves = 2;
+        attack.delayBeforeShoot = 0.4f;
+        attack.delayBetweenWave = 1f;
+        attack.delayAfterShoot = 2.5f;
+        attack._vfxMuzzles =
+        [
+            Boss10Templates.Emitter(b, Node(b, o, "MuzzleL", new Vector3(-1.5f, -0.9f, 0f)).Object, "Flash", new Colour(1f, 0.7f, 0.3f, 0.9f), 0.4f, 0.25f, 30f, false),
+            Boss10Templates.Emitter(b, Node(b, o, "MuzzleR", new Vector3(1.5f, -0.9f, 0f)).Object, "Flash", new Colour(1f, 0.7f, 0.3f, 0.9f), 0.4f, 0.25f, 30f, false),
+        ];
+        var marker = b.World.Templates.Get(BombMarkerKey);
+        var bomb = b.World.Templates.Get(BombKey);
+        var checker = o.AddComponent<Boss12AttackBombStyleCheckerboard>();
+        checker.numWaves = 2 + (d / 2);
+        checker.startBombSize = 0.75f;
+        checker.bombSizeIncreaseRateEachWave = 0.1f;
+        checker.limitBombPosition = new UiRect(-0.9f, -0.9f, 1.8f, 1.4f);
+        checker.areaDivision = new Vector2(4, 6);
+        checker.bombFillPercentage = 0.35f + (0.1f * d);
+        checker.positionRandomness = 0.5f;
+        checker.delayBetweenWave = 1.6f;
+        checker.delayBetweenBomb = 0.04f;
+        var follow = o.AddComponent<Boss12AttackBombStyleFollow>();
+        follow.numWaves = 3;
+        follow.startNumBombs = 1;
+        follow.numBombIncreaseRateEachDifficulty = 4f;
+        follow.numBombIncreaseRateEachWave = 1f;
+        follow.startBombSize = 0.9f;
+        follow.bombSizeIncreaseRateEachWave = 0.1f;
+        follow.limitBombPosition = new UiRect(-0.9f, -0.9f, 1.8f, 1.4f);
+        follow.variantBombRandomRadius = 2.2f;
+        follow.delayBetweenWave = 1.2f;
+        follow.delayBetweenBomb = 0.15f;
+        attack.shootStyles = [checker, follow];
+        foreach (var s in attack.shootStyles)
+        {
+            s.prefabNotification = marker;
+            s.prefabBomb = bomb;
+        }
+
+        return attack;
+    }
+
+    private static Boss12Attack3Laser BuildLaserAttack(TemplateBuilder b, SceneObject root, int d, BigBossParts p)
+    {
+        var o = b.Create("Laser", root);
+        var attack = o.AddComponent<Boss12Attack3Laser>();
+        attack.attackName = "Laser";
+        attack._mainTransform = root.Transform;
+        attack._animManager = p.Anims;
+        attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
+        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
+        attack.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
+        attack.durationAnimOpen = 0.5f;
+        attack.durationAnimClose = 0.5f;
+        attack.bossMove = p.Move;
+        attack.positionPrepare = new Vector2(0f, 0.55f);
+        attack.positionShootOffsetAbovePlayer = 8.5f;
+        attack.durationPrepare = 1.2f;
+        attack.sfxPrepare = SoundLaserCharge;
+        attack.numLaserWaves = 2;
+        attack.delayShootAfterNotify = 0.6f;
+        attack.distanceNotify = 0.8f;
+        attack.prefabBullet = b.World.Templates.Get(LaserBulletKey);
+        attack.bulletDamageScale = 0.5f;
+        attack.sfxShootBullets = SoundLaunch;
+        attack.sfxFinalShoot = SoundExplode;
+        attack.finalNumBullet = 9 + (2 * d);
+        attack.increaseFinalNumBulletWavesPerDifficulty = 4f;
+        attack.delayAfterFinalShoot = 0.6f;
+        attack.vfxPrepare = Boss10Templates.Emitter(b, o, "Charge", new Colour(1f, 0.5f, 0.4f, 0.8f), 0.6f, 0.5f, 30f, false);
+        attack.vfxNotifyShoot = Boss10Templates.Emitter(b, o, "Notify", new Colour(1f, 0.3f, 0.25f, 0.9f), 0.5f, 0.3f, 40f, false);
+        var tip = Node(b, o, "GunTip", new Vector3(0f, -1.1f, 0f));
+        attack.gunTip = tip;
+        var beam = b.Create("Beam", tip.Object);
+        beam.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+        beam.Layer = BattleTemplates.EnemyBulletLayer;
+        var box = beam.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(20f, 0.4f);
+        box.Offset = new Vector2(10f, 0f);
+        beam.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        beam.AddComponent<Game.NewEnemy.CollWithShipContinuously>().coll = box;
+        attack.laserCollider = box;
+        (int[] Waves, float Radius, float Damage)[] phases = [([3, 5], 0.35f, 0.5f), ([7, 11], 0.7f, 1f), ([13], 1.1f, 1.5f)];
+        attack.laserPhaseConfigs = [.. phases.Select((ph, i) =>
+        {
+            var look = b.Create("Phase" + i, tip.Object);
+            look.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+            var strip = b.Create("Strip", look);
+            strip.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
+            var sr = strip.AddComponent<SpriteRenderer>();
+            sr.Sprite = FlowArt.Panel;
+            sr.Size = new Vector2(20f, ph.Radius);
+            sr.Colour = new Colour(1f, 0.45f - (0.1f * i), 0.35f, 0.85f);
+            sr.Blend = BlendMode.Additive;
+            sr.SortingOrder = 13;
+            return new Boss12Attack3Laser.LaserPhaseConfig
+            {
+                vfxLaser = look,
+                sfxShootLaser = SoundLaser,
+                shakingOnShootLaser = new KroskShakingTweenConfig { duration = 0.3f, strength = 0.06f + (0.03f * i), vibrato = 10 },
+                numBulletEachBulletWave = ph.Waves,
+                sideRangeShootEachBulletWave = [60f],
+                delayAfterOneBulletWave = 0.8f,
+                increaseNumBulletWavesPerDifficulty = 2f,
+                laserRadius = ph.Radius,
+                damageScale = ph.Damage,
+            };
+        })];
+        return attack;
+    }
+
+    /// <summary>The backdrop grid: thin glowing lines a unit apart over more than the screen, behind the field.</summary>
+    private static SceneObject BuildGrid(TemplateBuilder b)
+    {
+        var root = b.Create(GridKey);
+        var colour = new Colour(0.35f, 1f, 0.55f, 0f);
+        for (var x = -4; x <= 4; x++)
+        {
+            var line = BigBossScaffold.Sprite(b.Create("V" + (x + 4), root), FlowArt.Panel, new Vector2(0.03f, 14f), -160, colour);
+            line.Blend = BlendMode.Additive;
+            line.Transform.LocalPosition = new Vector3(x * 0.9f, 0f, 0f);
+        }
+
+        for (var y = -7; y <= 7; y++)
+        {
+            var line = BigBossScaffold.Sprite(b.Create("H" + (y + 7), root), FlowArt.Panel, new Vector2(8f, 0.03f), -160, colour);
+            line.Blend = BlendMode.Additive;
+            line.Transform.LocalPosition = new Vector3(0f, y * 0.9f, 0f);
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildLaserBullet(TemplateBuilder b)
+    {
+        var root = b.Create(LaserBulletKey);
+        root.Tag = Tags.EnemyBullet;
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        BigBossScaffold.Sprite(root, CountdownSprite.Value, new Vector2(0.3f, 0.3f), 10, new Colour(1f, 0.5f, 0.4f, 1f));
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.12f;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.Time = 0.4f;
+        trail.StartWidth = 0.12f;
+        trail.EndWidth = 0f;
+        trail.SortingOrder = 9;
+        var bullet = root.AddComponent<Boss12BulletFromLaser>();
+        bullet.trail = trail;
+        bullet.flyDuration = 5f;
+        bullet.flySpeed = 3.2f;
+        bullet.changeDirectionInterval = 0.6f;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildBombMarker(TemplateBuilder b)
+    {
+        var root = b.Create(BombMarkerKey);
+        var marker = root.AddComponent<Boss12BombNotification>();
+        marker.rendererBombZone = BigBossScaffold.Sprite(b.Create("Zone", root), ZoneSprite.Value, new Vector2(2f, 2f), 5, new Colour(1f, 0.3f, 0.25f, 0f));
+        marker.rendererNotifyShootBullet = BigBossScaffold.Sprite(b.Create("BulletSign", root), BulletSignSprite.Value, new Vector2(1.3f, 1.3f), 6, new Colour(1f, 0.8f, 0.3f, 0f));
+        marker.rendererNotifyCountdown = BigBossScaffold.Sprite(b.Create("Countdown", root), CountdownSprite.Value, new Vector2(2f, 2f), 4, new Colour(1f, 0.35f, 0.25f, 0f));
+        marker.sfxStartNotify = SoundBombWarn;
+        marker.rotateAngle = 360f;
+        marker.durationRotate = 0.8f;
+        marker.durationCountdown = 1f;
+        marker.endScaleNotifyCountdown = 1f;
+        marker.easeBlinkSprite = new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.3f, 1f), new CurveKey(0.55f, 0.3f), new CurveKey(1f, 1f));
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildBomb(TemplateBuilder b)
+    {
+        var root = b.Create(BombKey);
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var bomb = root.AddComponent<Boss12Bomb>();
+        bomb.prefabBlast = BattleTemplates.Blast;
+        bomb.vfxExplodeBaseScale = 1f;
+        bomb.explodeCheckLayer = Layers.PlayerPhysic;
+        bomb.sfxExplode = SoundBombExplode;
+        bomb.shakeOnExplode = new KroskShakingTweenConfig { duration = 0.12f, strength = 0.04f, vibrato = 6 };
+        bomb.speedBulletEachLevel = [3f, 3f, 3.2f, 3.4f, 3.6f];
+        bomb.accTurnBulletEachLevel = [15f, 15f, 15f, 15f, 15f];
+        var shot = b.Create("Ring", root).AddComponent<KeldNwayShot>();
+        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(3));
+        shot._AutoReleaseTime = 6f;
+        shot._CenterAngle = 0f;
+        bomb.shooter = shot;
+        root.SetActive(false);
+        return root;
     }
 
     private static Transform Node(TemplateBuilder b, SceneObject parent, string name, Vector3 at)

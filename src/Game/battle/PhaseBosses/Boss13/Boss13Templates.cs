@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
@@ -21,8 +22,12 @@ public static class Boss13Templates
     public const string Hard = "Boss/Boss13Hard";
     public const string Crazy = "Boss/Boss13Crazy";
     public const string LineKey = "Boss13/RacingLine";
+    public const string MineKey = "Boss13/BlueMine";
+    public const string SoundMinePrime = "Boss13MinePrime";
+    public const string SoundMineBurst = "Boss13MineBurst";
     public const string SoundEngine = "Boss13Engine";
     public const string SoundSlam = "Boss13Slam";
+    public const string SoundSprint = "Boss13Sprint";
     public const string SoundExplode = "Boss13Explode";
     public const string SlamEvent = "shot_2";
 
@@ -39,10 +44,16 @@ public static class Boss13Templates
         [new(0.55f, 0.75f, 1f, 1f), new(0.95f, 0.6f, 0.25f, 1f), new(0.85f, 0.3f, 0.95f, 1f)],
         new Colour(0.4f, 0.85f, 1f, 1f), 1.2f, ShotEvents);
 
+    private static readonly Lazy<Sprite> MineSprite = new(() => BigBossArt.Paint("boss13_mine", 48, 48, p => p
+        .Glow(new Vector2(24, 24), 24, new Colour(0.3f, 0.7f, 1f, 0.9f))
+        .Circle(new Vector2(24, 24), 11, new Colour(0.55f, 0.85f, 1f, 1f))
+        .Ring(new Vector2(24, 24), 15, 2, new Colour(0.85f, 0.95f, 1f, 1f))));
+
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
         Boss10Templates.Add(world, LineKey, BuildLine);
+        Boss10Templates.Add(world, MineKey, BuildMine);
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
@@ -70,15 +81,18 @@ public static class Boss13Templates
 
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var racing = BuildRacing(b, root, d, p, fly, bullet);
-        var roam = BigBossScaffold.BulletHell(b, root, p, "BulletHellRoam", 3 + d, bullet, d, Steer(b, root, fly, BossActionSteer.Mode.MoveAround));
-        var away = BigBossScaffold.BulletHell(b, root, p, "BulletHellAway", 3 + d, bullet, d, Steer(b, root, fly, BossActionSteer.Mode.AvoidTarget));
-        var over = BigBossScaffold.BulletHell(b, root, p, "BulletHellOver", 2 + d, bullet, d, Steer(b, root, fly, BossActionSteer.Mode.FollowTarget));
+        var sprint = BuildSprint(b, root, d, p, fly, bullet);
+        var guns = BuildMiniGuns(b, root, d, p, fly, bullet);
+        var mines = BuildBlueBomb(b, root, d, p, fly);
+        var hell = BigBossScaffold.BulletHell<Boss13AttackBulletHell>(b, root, p, "BulletHell", 3 + d, bullet, d, null);
+        hell.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = false, isLookTargetWhileShooting = true };
         p.Manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = racing, damageScale = 0.3f },
-            new AttackMetricModify { attack = roam, damageScale = 0.3f },
-            new AttackMetricModify { attack = away, damageScale = 0.3f },
-            new AttackMetricModify { attack = over, damageScale = 0.3f },
+            new AttackMetricModify { attack = sprint, damageScale = 0.3f },
+            new AttackMetricModify { attack = guns, damageScale = 0.3f },
+            new AttackMetricModify { attack = mines, damageScale = 0.3f },
+            new AttackMetricModify { attack = hell, damageScale = 0.3f },
         ];
         var boss = BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.8f, 0.85f, 1f, 1f), new Colour(0.02f, 0.03f, 0.08f, 0f), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundEngine), phase =>
@@ -86,8 +100,8 @@ public static class Boss13Templates
                 new MiniPhaseConfig
                 {
                     introduceAttack = racing,
-                    singleAttacksCanUse = [racing, roam, away, over],
-                    singleAttackDupplicationTimes = [1, 1, 1, 1],
+                    singleAttacksCanUse = [racing, sprint, mines, guns, hell],
+                    singleAttackDupplicationTimes = [1, 1, 1, 1, 1],
                     shuffleFromStart = phase > 0,
                 },
             ]);
@@ -101,33 +115,20 @@ public static class Boss13Templates
         return boss;
     }
 
-    private static BossActionSteer Steer(TemplateBuilder b, SceneObject root, BossMiniGeneralMoveControl move, BossActionSteer.Mode mode)
-    {
-        var s = b.Create("Steer" + mode, root).AddComponent<BossActionSteer>();
-        s.movement = move;
-        s.mode = mode;
-        s.offsetToTarget = new Vector2(0f, 7f);
-        return s;
-    }
+    private static AnimAssetGroupConfig Prepare => BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
+
+    private static AnimAssetGroupConfig Run => BigBossArt.Group(BigBossArt.Angry, BigBossArt.Hold);
+
+    private static AnimAssetGroupConfig Slam => BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
 
     private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
         var o = b.Create("MotorRacing", root);
         var a = o.AddComponent<Boss13Attack5MotorRacing>();
         a.attackName = "MotorRacing";
-        a._mainTransform = root.Transform;
-        a._animManager = p.Anims;
-        a.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
-        a.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        a.durationAnimOpen = 0.5f;
-        a.durationAnimClose = 0.5f;
-        a.bossMove = fly;
-        a.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
-        a.animRun = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Hold);
-        a.animSlam = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        a.delayPrepare = 0.4f;
-        a.durationPrepare = 0.8f;
-        a.sfxStartPrepare = SoundEngine;
+        BigBossScaffold.OpenClose(a, p);
+        (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
+        (a.delayPrepare, a.durationPrepare, a.sfxStartPrepare) = (0.4f, 0.8f, SoundEngine);
         a.sfxStartRun = SoundEngine;
         a.sfxStartRunFirstRace = SoundEngine;
         a.sfxSlam = SoundSlam;
@@ -148,6 +149,106 @@ public static class Boss13Templates
         a.shooterOnRunning = BigBossScaffold.FanShooter(b, o, "Run", bullet, [new(0f, 0f, 0f)], 3 + d, 25, 3.2f + (0.3f * d), 3, 0.15f, true);
         a.trailsRacing = [Trail(b, o)];
         return a;
+    }
+
+    private static Boss13Attack5Racing2 BuildSprint(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
+    {
+        var o = b.Create("Racing2", root);
+        var a = o.AddComponent<Boss13Attack5Racing2>();
+        a.attackName = "Racing2";
+        BigBossScaffold.OpenClose(a, p);
+        (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
+        (a.delayPrepare, a.durationPrepare, a.sfxStartPrepare) = (0.4f, 0.8f, SoundEngine);
+        a.sfxStartSprint = SoundSprint;
+        a.sfxSlam = SoundSlam;
+        a._skeletonAnimation = p.Skeleton;
+        a.nameEventShot = SlamEvent;
+        a.numSlamsOnPrepareSprint = 1;
+        a.delaySprintAfterSlam = 0.4f;
+        a.numSprint = 2;
+        a.delayBetweenSprint = 0.3f;
+        a.durationSprint = 2.2f;
+        a.sprintMaxSpeed = 7f + d;
+        a.sprintSpeedCurve = KeyedCurve.Constant(0f, 1f, 1f);
+        a.sprintMaxSteeringAngle = 2.5f;
+        a.moveableArea = new UiRect(-0.85f, -0.85f, 1.7f, 1.6f);
+        a.returnPositionRelative = new Vector2(0f, 0.5f);
+        a.speedReturn = 6f;
+        a.shooter = BigBossScaffold.FanShooter(b, o, "Slam", bullet, [new(0f, -0.8f, 0f)], 10 + (2 * d), 36, 2.8f + (0.3f * d), 1, 0f, false);
+        a.trailsRacing = [Trail(b, o)];
+        return a;
+    }
+
+    private static Boss13Attack3MiniGuns BuildMiniGuns(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
+    {
+        var o = b.Create("MiniGuns", root);
+        var a = o.AddComponent<Boss13Attack3MiniGuns>();
+        a.attackName = "MiniGuns";
+        a._mainTransform = root.Transform;
+        a._animManager = p.Anims;
+        a.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        a.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = true, offsetAbovePlayer = 6f, isLookTargetWhileShooting = true };
+        a._skeletonAnimation = p.Skeleton;
+        a.nameEventShot = ShotEvents[0];
+        a.numEventsUsed = 1;
+        a.numOfWaves = 4 + d;
+        a.delayBeforeShoot = 0.6f;
+        a.delayBetweenWave = 0.35f;
+        a.delayAfterAllWaves = 0.8f;
+        a._shooter = BigBossScaffold.FanShooter(b, o, "Guns", bullet, [new(-0.9f, -0.9f, 0f), new(0.9f, -0.9f, 0f)], 2 + d, 8, 4.5f + (0.4f * d), 4, 0.1f, true);
+        a._vfxAttackings = [Boss10Templates.Emitter(b, o, "Heat", new Colour(1f, 0.6f, 0.3f, 0.6f), 0.35f, 0.3f, 20f, false)];
+        return a;
+    }
+
+    private static Boss13Attack1BlueBomb BuildBlueBomb(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly)
+    {
+        var o = b.Create("BlueBomb", root);
+        var a = o.AddComponent<Boss13Attack1BlueBomb>();
+        a.attackName = "BlueBomb";
+        BigBossScaffold.OpenClose(a, p);
+        a.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
+        a.animShoot = Slam;
+        a.bossMove = fly;
+        a.delayBeforeShoots = 0.4f;
+        a.delayAfterShoots = 1f;
+        a._skeletonAnimation = p.Skeleton;
+        a.nameEventShot = ShotEvents[1];
+        var left = b.Create("MineTipL", o);
+        left.Transform.LocalPosition = new Vector3(-0.9f, -0.8f, 0f);
+        var right = b.Create("MineTipR", o);
+        right.Transform.LocalPosition = new Vector3(0.9f, -0.8f, 0f);
+        a.gunsTips = [left.Transform, right.Transform];
+        a.sfxShooting = SoundSlam;
+        a.prefabBullet = b.World.Templates.Get(MineKey);
+        a.bulletDestinationArea = new UiRect(-0.85f, -0.75f, 1.7f, 1.2f);
+        a.bulletAreaDivision = new Vector2(2, 3);
+        a.bulletCoverPercentage = 1f;
+        return a;
+    }
+
+    private static SceneObject BuildMine(TemplateBuilder b)
+    {
+        var root = b.Create(MineKey);
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var look = BigBossScaffold.Sprite(root, MineSprite.Value, new Vector2(0.7f, 0.7f), 10, Colour.White);
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.3f;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var mine = root.AddComponent<Boss13BlueBullet>();
+        mine._collider = col;
+        mine.vfxBullet = look;
+        mine.moveSpeed = 2.2f;
+        mine.maxSteeringForce = 0.08f;
+        mine.changeDestinationInterval = 1.2f;
+        mine.delayExplode = 1f;
+        mine.sfxPrepareExplode = SoundMinePrime;
+        mine.sfxExplode = SoundMineBurst;
+        mine.prefabVfxExplode = BattleTemplates.Blast;
+        mine.vfxPrepareExplode = Boss10Templates.Emitter(b, root, "Prime", new Colour(0.4f, 0.8f, 1f, 0.9f), 0.5f, 0.3f, 30f, false);
+        mine.shooter = BigBossScaffold.FanShooter(b, root, "Burst", b.World.Templates.Get(BattleTemplates.EnemyBulletKey(2))!, [Vector3.Zero], 8, 45, 2.6f, 1, 0f, false);
+        root.SetActive(false);
+        return root;
     }
 
     private static TrailRenderer Trail(TemplateBuilder b, SceneObject parent)
