@@ -200,7 +200,7 @@ public sealed class PresenterToastOpenerTests : PopupFixture
         Assert.StartsWith("Broken part  - ", info.tmeshTitle!.Text, StringComparison.Ordinal);
 
         Canvas.ShowSettingHome(); // the preload cached it although its opener does not cache
-        Assert.Equal("English", Cached<SettingHome>("settingPanel").LastShown);
+        Assert.Equal("English", Cached<SettingHome>("settingPanel").txtLanguage!.Text);
     }
 
     [Fact]

@@ -9,22 +9,6 @@ public sealed class BattlePassActivePopUp : PopupShell;
 
 
 
-/// <summary>The settings panel; its open writes the current language's name into its label.</summary>
-public sealed class SettingHome : PopupShell
-{
-    public static Func<string> CurrentLanguageName { get; set; } = () => "English";
-
-    public override void OpenPopup(float yFrom, float timeAppear)
-    {
-        base.OpenPopup(yFrom, timeAppear);
-        LastShown = CurrentLanguageName();
-        if (tmeshContent is { } label)
-        {
-            label.Text = LastShown;
-        }
-    }
-}
-
 /// <summary>The daily-challenge play dialog; modes 0 survival, 1 protect, 2 rescue, 3 bomb.</summary>
 public sealed class DailyChallengePlayPopUp : PopupShell
 {
