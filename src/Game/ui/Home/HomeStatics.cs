@@ -9,6 +9,7 @@ public static class HomeStatics
     public static void Reset()
     {
         HomeServices.Reset();
+        TeskBrailo.DialogLeaderBoard.ResetServices();
         TopBarTipManager.Reset();
         FirstTimeLogin.Reset();
         MenuHomeNotification.Reset();

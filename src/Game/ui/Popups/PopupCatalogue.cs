@@ -27,7 +27,6 @@ public static class PopupCatalogue
         ("survivalReward", typeof(PelScripts.DcRewardBase), "Survival Reward", ["Claim"]),
         ("protectedReward", typeof(PelScripts.DcRewardBase), "Protect Reward", ["Claim"]),
         ("rescueReward", typeof(PelScripts.DcRewardBase), "Rescue Reward", ["Claim"]),
-        ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
         ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
         ("profilePopUp", typeof(PelScripts.ProfilePopUp), "Profile", []),
         ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
@@ -65,6 +64,7 @@ public static class PopupCatalogue
         Add("DialogLanguage", b => TeskBrailo.DialogLanguage.BuildTemplate(new UiMaker(b), "DialogLanguage"));
         Add(UIService.Key, b => UIService.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.SettingHome.Key, b => PelScripts.SettingHome.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogLeaderBoard.Key, b => TeskBrailo.DialogLeaderBoard.BuildTemplate(new UiMaker(b)));
         Add(UIService.AccountKey, b => Game.State.Cloud.Ui.DialogAccount.BuildTemplate(new UiMaker(b)));
         Add(Game.State.Cloud.Ui.UIInputName.Key, b => Game.State.Cloud.Ui.UIInputName.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.LoseStreakPopUp.Key, b => PelScripts.LoseStreakPopUp.BuildTemplate(new UiMaker(b)));

@@ -27,11 +27,6 @@ public sealed class DialogStatDescription : PopupShell
     public void Show() => OpenShell("Ship stats");
 }
 
-public sealed class DialogLeaderBoard : PopupShell
-{
-    public void Show(int tab, int tabArea) => OpenShell($"Leaderboard {tab}/{tabArea}");
-}
-
 public sealed class DialogTalentHow : PopupShell
 {
     public void Show() => OpenShell("How talents work");
