@@ -17,11 +17,6 @@ public sealed class DialogSelectAvatar : PopupShell
     }
 }
 
-public sealed class DialogRate : PopupShell
-{
-    public void Show() => OpenShell("Rate us");
-}
-
 public sealed class DialogStatDescription : PopupShell
 {
     public void Show() => OpenShell("Ship stats");
