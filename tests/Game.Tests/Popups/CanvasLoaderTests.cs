@@ -175,7 +175,7 @@ public sealed class CanvasLoaderTests : PopupFixture
             Assert.NotNull(template!.GetComponent<BasePopupUI>());
         }
 
-        Assert.Equal(80, catalogue.AssetDictionary.Count); // every key of the opener index, the home's service panel, its account dialog and the name popup, the ship-ticket picker, the chat popup and the daily-sale dialog
+        Assert.Equal(77, catalogue.AssetDictionary.Count); // every key of the opener index, the home's service panel, its account dialog and the name popup, the ship-ticket picker, the chat popup and the daily-sale dialog
     }
 
     private Task<SceneObject> Load(Loader loader, string key, bool cache) => loader switch

@@ -2,13 +2,6 @@ using Game.UI.Popups;
 
 namespace PelScripts;
 
-/// <summary>Popups opened through the base open alone.</summary>
-public sealed class BattlePassActivePopUp : PopupShell;
-
-
-
-
-
 /// <summary>The daily-challenge play dialog; modes 0 survival, 1 protect, 2 rescue, 3 bomb.</summary>
 public sealed class DailyChallengePlayPopUp : PopupShell
 {
@@ -23,8 +16,6 @@ public sealed class DailyChallengePlayPopUp : PopupShell
 
 public sealed class DcRewardBase : PopupShell;
 
-
-
 public sealed class ProfilePopUp : PopupShell
 {
     public void Show(string dataStr, float yFrom, float timeAppear)
@@ -36,9 +27,3 @@ public sealed class ProfilePopUp : PopupShell
         }
     }
 }
-
-public sealed class PopUpArena1v1 : PopupShell;
-
-
-public sealed class PvPDetailPlayerWaiting : PopupShell;
-
