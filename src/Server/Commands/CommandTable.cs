@@ -139,5 +139,6 @@ public sealed class CommandTable
         .Register(new SeasonalCommands())
         .Register(new PvPSeasonCommands())
         .Register(new PvPDuelCommands())
-        .Register(new HeroicCommands());
+        .Register(new HeroicCommands())
+        .Register(new OfflineRewardCommands());
 }
