@@ -10,6 +10,7 @@ public static class HomeStatics
     {
         HomeServices.Reset();
         TeskBrailo.DialogLeaderBoard.ResetServices();
+        TeskBrailo.DialogOfflineReward.ResetServices();
         TopBarTipManager.Reset();
         FirstTimeLogin.Reset();
         MenuHomeNotification.Reset();

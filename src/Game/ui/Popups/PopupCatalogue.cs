@@ -17,7 +17,6 @@ public static class PopupCatalogue
     /// <summary>Every popup key, the class its template carries, its title and its buttons.</summary>
     public static readonly IReadOnlyList<(string Key, Type Type, string Title, string[] Buttons)> Shells =
     [
-        ("DialogOfflineReward", typeof(TeskBrailo.DialogOfflineReward), "Offline Reward", ["Claim", "Claim x2"]),
         ("dcListPopup", typeof(DailyChallengeListUI), "Daily Challenges", []),
         ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
         ("dialogstatdescription", typeof(TeskBrailo.DialogStatDescription), "Ship Stats", []),
@@ -60,6 +59,7 @@ public static class PopupCatalogue
         Add("DialogLanguage", b => TeskBrailo.DialogLanguage.BuildTemplate(new UiMaker(b), "DialogLanguage"));
         Add(UIService.Key, b => UIService.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.SettingHome.Key, b => PelScripts.SettingHome.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogOfflineReward.Key, b => TeskBrailo.DialogOfflineReward.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogRate.Key, b => TeskBrailo.DialogRate.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogLeaderBoard.Key, b => TeskBrailo.DialogLeaderBoard.BuildTemplate(new UiMaker(b)));
         Add(UIService.AccountKey, b => Game.State.Cloud.Ui.DialogAccount.BuildTemplate(new UiMaker(b)));

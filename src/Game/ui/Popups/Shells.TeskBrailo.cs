@@ -3,11 +3,6 @@ using Game.UI.Popups;
 namespace TeskBrailo;
 
 // Shells of popups whose features live in other parts of the game; each show opens the popup's layout.
-public sealed class DialogOfflineReward : PopupShell
-{
-    public void Show(int minutes) => OpenShell($"Offline reward: {minutes} min");
-}
-
 public sealed class DialogSelectAvatar : PopupShell
 {
     public Task ShowAsync()
