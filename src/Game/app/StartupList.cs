@@ -17,6 +17,7 @@ public static class StartupList
         ("QuestFeatures", QuestFeatures.Install),
         ("QuestBattleSeams", AttachQuestSeams),
         ("DailyFeatures", DailySetup.Install),
+        ("LeaderboardFeatures", TeskBrailo.LeaderboardFeatures.Install),
         ("SocialFeatures", Game.Social.SocialSetup.Install),
         ("EventDefinitions", EventDefinitions.Install),
         ("VipFeatures", VipFeatures.Install),

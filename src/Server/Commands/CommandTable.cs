@@ -140,5 +140,6 @@ public sealed class CommandTable
         .Register(new PvPSeasonCommands())
         .Register(new PvPDuelCommands())
         .Register(new HeroicCommands())
-        .Register(new DailyChallengeCommands());
+        .Register(new DailyChallengeCommands())
+        .Register(new OfflineRewardCommands());
 }

@@ -8,7 +8,7 @@ namespace Server.Commands;
 /// <summary>
 /// The live-ops, talk-with-server and play-report commands. Reads answer a fresh player's state in the shape each reader
 /// expects; claims, saves and reports are acknowledged. Only the day read, the day of week and the talent-core total
-/// look at the request (quests, achievements and the battle pass are kept by <see cref="QuestCommands"/>). Nothing here is stored across a restart.
+/// look at the request, and the leaderboard ranks the stored accounts (quests, achievements and the battle pass are kept by <see cref="QuestCommands"/>). Nothing here is stored across a restart.
 /// </summary>
 public sealed class LiveOpsCommands : ICommandHandler
 {
@@ -29,8 +29,7 @@ public sealed class LiveOpsCommands : ICommandHandler
         ["d("] = Ack,
         ["d)"] = Ack,
 
-        // Talk-with-server list.
-        ["#"] = """{"arr":[]}""",
+        // Talk-with-server list (the leaderboard "#" is answered from the accounts).
         ["@"] = Ack,
         ["2"] = Ack,
     };
@@ -41,9 +40,10 @@ public sealed class LiveOpsCommands : ICommandHandler
 
     public const string DayRead = "d9";
     public const string DayOfWeek = "d8";
+    public const string Leaderboard = "#";
 
     public IReadOnlyCollection<string> Commands { get; } =
-        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek];
+        [.. Shapes.Keys, .. Reports, DayRead, DayOfWeek, Leaderboard];
 
     /// <summary>The server day number (days since 1970-01-01 UTC) the day read answers.</summary>
     public static int DayNumber(DateTimeOffset now) => (int)(now.UtcDateTime.Date - DateTime.UnixEpoch).TotalDays;
@@ -51,6 +51,11 @@ public sealed class LiveOpsCommands : ICommandHandler
     public ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
         var command = context.Command;
+        if (command == Leaderboard)
+        {
+            return new(BoardAsync(context));
+        }
+
         var now = context.Server.Clock.Now;
         byte[] reply = command switch
         {
@@ -62,6 +67,18 @@ public sealed class LiveOpsCommands : ICommandHandler
             _ => context.InvalidParam("unknown command"),
         };
         return new(reply);
+    }
+
+    private static async Task<byte[]?> BoardAsync(CommandContext context)
+    {
+        if (CampaignLeaderboard.CountryOf(context.Frame.Root) is not { } country)
+        {
+            return context.InvalidParam("bad country code");
+        }
+
+        var account = context.AccountId;
+        var (rows, rank, score) = await context.Store.Writer.RunAsync(db => CampaignLeaderboard.Read(db, account, country));
+        return Replies.Reply(context.Command, w => CampaignLeaderboard.Write(w, rows, rank, score));
     }
 
     private static byte[] KeepProfile(CommandContext context)

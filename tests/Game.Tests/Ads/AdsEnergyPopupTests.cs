@@ -112,6 +112,41 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     }
 
     [Fact]
+    public void The_offline_rewards_video_claims_three_times_only_when_watched_and_an_early_close_keeps_the_dialog()
+    {
+        var frames = new List<string>();
+        DialogOfflineReward.Send = f => { frames.Add(f); return true; };
+        try
+        {
+            PopupServices.Rules = new DefaultOpenerRules { Now = _clock.LocalNow, LastTimePlayToRewardOffline = _clock.LocalNow.AddMinutes(-500) };
+            Canvas.CheckShowDialogOfflineReward();
+            Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogOfflineReward.Key) && Cached<DialogOfflineReward>(DialogOfflineReward.Key).IsShow, 60, "the offline reward");
+            var dialog = Cached<DialogOfflineReward>(DialogOfflineReward.Key);
+            Host.Step(15);
+
+            Tap(dialog.btnClaimWithVideo!);
+            Host.Step(3);
+            Assert.True(Screen.IsShowing);
+            Tap(Screen.skip);
+            Host.Step(20);
+            Assert.Empty(frames);
+            Assert.True(dialog.IsShow);
+            Host.StepUntil(() => _ads.IsRewardVideoAvailable, 30, "a reloaded video");
+
+            Tap(dialog.btnClaimWithVideo!);
+            Host.Step(3);
+            Host.StepSeconds(3.5f);
+            Host.Step(20);
+            Assert.Equal(["{\"c\":\"orw\",\"tId\":{tId},\"d\":{\"x3\":true}}"], frames);
+            Assert.False(dialog.IsShow);
+        }
+        finally
+        {
+            DialogOfflineReward.ResetServices();
+        }
+    }
+
+    [Fact]
     public void The_wait_counts_down_from_the_stored_time_across_a_reopen_and_ends_at_five_minutes()
     {
         var p = Open();

@@ -117,6 +117,25 @@ public sealed class ArrivalQueueTests : GameWorldFixture
         Assert.Equal(["ufo2", "suggest8"], _host.Opened);
     }
 
+    [Theory]
+    [InlineData(false, "rate")]
+    [InlineData(true, null)]
+    public void Back_from_the_first_win_of_stage_5_asks_for_a_rating_once_per_install_instead_of_the_suggestion(bool asked, string? opened)
+    {
+        _host.ActiveScene = "NEW_SelectLevel";
+        _host.IsSuggestSelectLevel = true;
+        _host.MaxLevelNormal = 6;
+        _host.RateAsked = asked;
+        _host.BackStackEmpty = false;
+        Select().Run();
+        Host.StepSeconds(2f);
+        Assert.Empty(_host.Opened);
+        Assert.False(_host.IsSuggestSelectLevel);
+        _host.BackStackEmpty = true;
+        Host.StepSeconds(2f);
+        Assert.Equal(opened is null ? [] : [opened], _host.Opened);
+    }
+
     [Fact]
     public void Plain_suggestion_waits_1000_ms_and_runs_once_per_setting()
     {
@@ -288,6 +307,10 @@ public sealed class ArrivalQueueTests : GameWorldFixture
         public void ShowDialogBattlePassUnlocking() => Opened.Add("battlepass");
 
         public void ShowDialogEventUnlocking() => Opened.Add("eventlist");
+
+        public bool RateAsked { get; set; }
+
+        public void ShowRate() => Opened.Add("rate");
 
         public Task ShowDialogUFOPackInHome(int pack)
         {

@@ -14,7 +14,12 @@ public sealed class DispatchStageTests
         // The day's offers are drawn by the server: only the reader and the six counts are fixed.
         { "daily shop", "DailyShop.Setup", DrawnShop },
         { "talent read", "TalentManager.ReadServerData", """{"p":0,"d":{}}""" },
-        { "leaderboard", "LeaderboardDialog.Answer", """{"arr":[]}""" },
+        // Two new accounts on the board, the caller first by id at the same score.
+        {
+            "leaderboard", "LeaderboardDialog.Answer",
+            """{"arr":[{"cc":"vn","str":0,"sc":0,"a":1,"ti":0,"w":1,"lv":1,"id":"acc-1","cp":0,"fS":0,"sp":[],"n":"Pilot"},"""
+            + """{"cc":"","str":0,"sc":0,"a":1,"ti":0,"w":1,"lv":1,"id":"acc-2","cp":0,"fS":0,"sp":[],"n":"Other"}],"rank":1,"sc":0}"""
+        },
         // Passed on to the live-ops list.
         { "battle pass", "BattlePassManager.LoginSetup", FreshPass(TimeProvider.System.GetUtcNow()) },
         { "vip", "VipManager.Deserialize", """{"vp":0,"vip":0}""" },

@@ -36,13 +36,13 @@ public sealed class LocalizationTests : GameWorldFixture
     }
 
     [Fact]
-    public void Every_start_is_in_English_and_fills_the_static_text()
+    public void A_start_reads_the_language_chosen_last_time_and_fills_the_static_text()
     {
         World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.French);
         Start();
-        Assert.Equal(LanguageSetting.English, _manager.lang);
-        Assert.Equal(LanguageSetting.English, LocalizeManager.localizeAsset!.language);
-        Assert.Equal("Congratulation!", Const.CONGRATULATION);
+        Assert.Equal(LanguageSetting.French, _manager.lang);
+        Assert.Equal(LanguageSetting.French, LocalizeManager.localizeAsset!.language);
+        Assert.Equal("Félicitations !", Const.CONGRATULATION);
         Assert.Contains("==Init TeskBrailo.LocalizeManager Done==", Logged);
     }
 

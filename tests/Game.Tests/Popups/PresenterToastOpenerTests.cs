@@ -172,7 +172,8 @@ public sealed class PresenterToastOpenerTests : PopupFixture
         Assert.Equal(available, Canvas.GetDailogOfflineRewardShowHomeAvailble());
         Canvas.CheckShowDialogOfflineReward();
         Host.StepUntil(() => Canvas.dictPopup.TryGetValue("DialogOfflineReward", out var p) && p.ActiveSelf, 30);
-        Assert.Equal($"Offline reward: {shownMinutes} min", Cached<DialogOfflineReward>("DialogOfflineReward").LastShown);
+        var dialog = Cached<DialogOfflineReward>("DialogOfflineReward");
+        Assert.Equal(shownMinutes == 417 ? ("Away for 6 h 57 min", "498") : ("Away for 24 h 0 min", "1,728"), (dialog.tmeshTimeOffline!.Text, dialog.tmeshGoldReward!.Text));
     }
 
     [Theory]
@@ -200,7 +201,7 @@ public sealed class PresenterToastOpenerTests : PopupFixture
         Assert.StartsWith("Broken part  - ", info.tmeshTitle!.Text, StringComparison.Ordinal);
 
         Canvas.ShowSettingHome(); // the preload cached it although its opener does not cache
-        Assert.Equal("English", Cached<SettingHome>("settingPanel").LastShown);
+        Assert.Equal("English", Cached<SettingHome>("settingPanel").txtLanguage!.Text);
     }
 
     [Fact]

@@ -351,7 +351,26 @@ public sealed class SelectLevelArrivalTests : SelectLevelFixture
 
         Assert.DoesNotContain(queue.Shown, s => s.StartsWith("suggest", StringComparison.Ordinal));
         Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow);
-        Assert.True(ChapterUI.IsSuggestSelectLevel);
+
+        // The rating stage: the queue takes the flag and asks for the rating in its place, once per install.
+        Assert.Equal(["rate"], queue.Shown);
+        Assert.False(ChapterUI.IsSuggestSelectLevel);
+        Assert.True(Cached<TeskBrailo.DialogRate>(TeskBrailo.DialogRate.Key).IsShow);
+    }
+
+    [Fact]
+    public void Away_from_the_rating_stage_a_live_map_keeps_the_suggestion_for_its_own_rule()
+    {
+        Won(4, 1);
+        LevelDataRuntime.LastPastData = new LevelDataRuntime.LastPassDataStr(4, CampaignModePlay.NORMAL);
+        var host = new Game.UI.Arrival.CanvasArrivalHost();
+        host.IsSuggestSelectLevel = true;
+        BuildMap();
+        var queue = World.CreateObject("Queue").AddComponent<Game.UI.Arrival.SelectLevelArrivalQueue>();
+        queue.Host = host;
+        queue.Run();
+        Host.StepSeconds(2.5f);
+        Assert.Empty(queue.Shown);
     }
 }
 

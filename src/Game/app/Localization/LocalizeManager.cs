@@ -107,6 +107,9 @@ namespace TeskBrailo
 
         private bool _prunesOnLoad;
 
+        /// <summary>Raised once a switch has refilled the labels, for screens that show the language itself.</summary>
+        public static event Action? LanguageChanged;
+
         /// <summary>The running language switch, if any (tests await it).</summary>
         public Task? Switching { get; private set; }
 
@@ -117,7 +120,9 @@ namespace TeskBrailo
         {
             listTextmeshs = new(ReferenceEqualityComparer.Instance);
             listTexts = new(ReferenceEqualityComparer.Instance);
-            lang = LanguageSetting.English;
+            // The language chosen last time; anything unknown in the store falls back to English.
+            var stored = World.Preferences.GetInt(LanguageKey, (int)LanguageSetting.English);
+            lang = Enum.IsDefined((LanguageSetting)stored) ? (LanguageSetting)stored : LanguageSetting.English;
             if (!_prunesOnLoad)
             {
                 _prunesOnLoad = true;
@@ -214,6 +219,7 @@ namespace TeskBrailo
 
             SetStaticText();
             TeskManager.instance?.teskOther?.onHandleChangeLanguage?.Invoke();
+            LanguageChanged?.Invoke();
             World.Preferences.SetInt(LanguageKey, (int)lang);
             World.Preferences.Save();
             MirrorServices.HideWaiting();
@@ -254,6 +260,7 @@ namespace TeskBrailo
         public static void ResetStatics()
         {
             localizeAsset = null;
+            LanguageChanged = null;
             SetInstance(null);
         }
     }

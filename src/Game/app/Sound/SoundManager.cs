@@ -144,12 +144,14 @@ public sealed class SoundManager : Singleton<SoundManager>
             SetSourceVolume(fxSource, 0f);
             SetSourceVolume(uiSource, 0f);
             mixer.SetFloat("SFX_Volume", MixerGroup.MinDb);
+            GameLog.Info("Sound: effects muted from preferences");
         }
 
         if (GetMusicPref() == 0)
         {
             SetSourceVolume(musicSource, 0f);
             mixer.SetFloat("BGM_Volume", MixerGroup.MinDb);
+            GameLog.Info("Sound: music muted from preferences");
         }
 
         Route(fxSource, mixerGroupSFX);
@@ -231,6 +233,23 @@ public sealed class SoundManager : Singleton<SoundManager>
         ZuEncryptedData.SetInt(MusicKey, value);
         ZuEncryptedData.Save(false);
         OnChangeVolumeSfxSource?.Invoke(value);
+    }
+
+    /// <summary>The sound switch of the settings screens: flips the stored value and saves it; true when now on.</summary>
+    public bool ToggleSound()
+    {
+        var on = GetSoundPref() == 0;
+        SetSoundPref(on ? 1 : 0);
+        ZuEncryptedData.Save(false);
+        return on;
+    }
+
+    /// <summary>The music switch of the settings screens: reads the source as it plays now, not the stored value; true when now on.</summary>
+    public bool ToggleMusic()
+    {
+        var on = musicSource is not { Volume: > 0f };
+        SetMusicPref(on ? 1 : 0);
+        return on;
     }
 
     /// <summary>The duplicate guard: false when the name played less than <paramref name="dupDelay"/> real seconds ago.</summary>

@@ -32,6 +32,7 @@ public static class SessionLoginBridge
         o.AddComponent<Equipment.EquipmentSession>();
         o.AddComponent<KroskScript.DroneSystem.DroneSession>();
         o.AddComponent<Social.ChatSession>();
+        o.AddComponent<TeskBrailo.OfflineRewardSession>();
         session.WebSocket = new ManagerEntry(manager);
         return manager;
     }

@@ -52,6 +52,9 @@ public interface IArrivalHost
 
     int ServerRecord(string key);
 
+    /// <summary>Whether the rating dialog was ever shown on this install (the preference "israte" exists).</summary>
+    bool RateAsked { get; }
+
     void SendServerRecord(string key, int value);
 
     // ---- Openers ----
@@ -82,6 +85,8 @@ public interface IArrivalHost
     Task ShowDialogStarterPackInHome(int pack);
 
     void ShowDialogPlayCampaign(int level);
+
+    void ShowRate();
 
     void ShowDailyToggle();
 

@@ -87,6 +87,10 @@ public sealed class CanvasArrivalHost : IArrivalHost
 
     public bool OwnsShip(int ship) => ShipOwned(ship);
 
+    public bool RateAsked => Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.Preferences.HasKey(DialogRate.AskedKey);
+
+    public void ShowRate() => Canvas.ShowRate(null);
+
     public int ServerRecord(string key) => Game.State.Mirror.DataManager.GetDataInt(key, 0);
 
     public void SendServerRecord(string key, int value) => PopupServices.SendSetData(key, value);

@@ -67,6 +67,20 @@ public sealed class SelectLevelArrivalQueue : Component
 
     private IEnumerator ShowDialogInSelectLevel()
     {
+        // Back from the first win of stage 5: the rating is asked for instead of the next stage's dialog, once per install.
+        if (H.IsSuggestSelectLevel && H.MaxLevelNormal == 6)
+        {
+            H.IsSuggestSelectLevel = false;
+            if (!H.RateAsked)
+            {
+                yield return TWaitBackSystemFree();
+                Shown.Add("rate");
+                H.ShowRate();
+            }
+
+            yield break;
+        }
+
         if (isScheduleShowUfoPack && H.IsOnline)
         {
             yield return TWaitBackSystemFree();

@@ -9,6 +9,8 @@ public static class HomeStatics
     public static void Reset()
     {
         HomeServices.Reset();
+        TeskBrailo.DialogLeaderBoard.ResetServices();
+        TeskBrailo.DialogOfflineReward.ResetServices();
         TopBarTipManager.Reset();
         FirstTimeLogin.Reset();
         MenuHomeNotification.Reset();

@@ -181,15 +181,10 @@ public sealed partial class NewHomeController
         }
     }
 
-    /// <summary>The service panel: loaded once under the home screen, then reopened.</summary>
+    /// <summary>The service panel: loaded once under the home screen, then reopened. Offline it opens too, for Settings.</summary>
     public void ShowProfile()
     {
         Click();
-        if (!Online())
-        {
-            return;
-        }
-
         _ = ShowServicePanel();
     }
 

@@ -200,6 +200,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         }
 
         PelRequest();
+        PelScripts.HomeTexts.Localize(btnSingleplayer?.Object.Find("Text")?.GetComponent<UiText>(), "lbl-play");
         if (entryGroup is not null)
         {
             entryGroup.Alpha = 0f;

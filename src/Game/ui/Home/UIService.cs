@@ -64,6 +64,11 @@ public sealed class UIService : BasePopupUI
     public void ClickDailyGift()
     {
         CloseByBackSystem();
+        if (!Online())
+        {
+            return;
+        }
+
         Popups?.ShowDailyGiftPopUp(-1200, 0.2f);
     }
 
@@ -71,9 +76,8 @@ public sealed class UIService : BasePopupUI
     public void ClickMail()
     {
         CloseByBackSystem();
-        if (!HomeServices.IsOnline())
+        if (!Online())
         {
-            HomeServices.RequireLogin();
             return;
         }
 
@@ -88,12 +92,22 @@ public sealed class UIService : BasePopupUI
     public void ClickRate()
     {
         CloseByBackSystem();
+        if (!Online())
+        {
+            return;
+        }
+
         Popups?.ShowRate(null);
     }
 
     public void ClickAccount()
     {
         CloseByBackSystem();
+        if (!Online())
+        {
+            return;
+        }
+
         if (Popups is { } popups)
         {
             _ = OpenAccount(popups);
@@ -104,13 +118,24 @@ public sealed class UIService : BasePopupUI
     public void ClickGiftCode()
     {
         CloseByBackSystem();
-        if (!HomeServices.IsOnline())
+        if (!Online())
         {
-            HomeServices.RequireLogin();
             return;
         }
 
         Popups?.ShowGiftCodePopup(-1200, 0.5f);
+    }
+
+    /// <summary>Offline the panel still opens for Settings; every other entry asks for the login.</summary>
+    private static bool Online()
+    {
+        if (HomeServices.IsOnline())
+        {
+            return true;
+        }
+
+        HomeServices.RequireLogin();
+        return false;
     }
 
     private static async Task OpenAccount(CanvasPopup popups)

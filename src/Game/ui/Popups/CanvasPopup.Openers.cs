@@ -276,15 +276,6 @@ public sealed partial class CanvasPopup
     public void ShowUnlockedNewShipEndGame(int shipIndex, Action? callback) =>
         Forget(Then(Open<PelScripts.UnlockNewShipEndGamePopUp>("unlockedNewShipEndGame", Where.AlwaysFront, false, Dim.None), p => p.Show(shipIndex, callback)));
 
-    public async Task<PelScripts.PvPDetailPlayerWaiting> ShowPvPWaiting()
-    {
-        var popup = await Open<PelScripts.PvPDetailPlayerWaiting>("pvpDetailWaiting", Where.AlwaysFront, false, Dim.None);
-        popup.OpenPopup(0f, 0.5f);
-        return popup;
-    }
-
-    public void ShowPvpPopUp() => Forget(Then(Open<PelScripts.PopUpArena1v1>("pvpArena", Where.Behind, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
-
     public void ShowPvpNewPopUp() => Forget(Then(Open<PvPNewPopUp>("pvpNew", Where.Behind, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
 
     public void ShowHeroicRewardPopUp() => Forget(Then(Open<PelScripts.HeroicRewardPopUp>("heroicReward", Where.Front, false, Dim.None), p => p.OpenPopup(0f, 0.2f)));
@@ -372,7 +363,6 @@ public sealed partial class CanvasPopup
 
     public void ShowBattlePass() => Forget(Then(Open<PelScripts.BattlePassPopUp>("battlePass", Where.Behind, false, Dim.None), p => p.Show()));
 
-    public void ShowActiveBattlePass() => Forget(Then(Open<PelScripts.BattlePassActivePopUp>("activeBattlePass", Where.Front, false, Dim.None), p => p.OpenPopup(1200f, 0.5f)));
 
     public void ShowEventListPopUp()
     {

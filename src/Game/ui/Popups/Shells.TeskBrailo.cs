@@ -3,11 +3,6 @@ using Game.UI.Popups;
 namespace TeskBrailo;
 
 // Shells of popups whose features live in other parts of the game; each show opens the popup's layout.
-public sealed class DialogOfflineReward : PopupShell
-{
-    public void Show(int minutes) => OpenShell($"Offline reward: {minutes} min");
-}
-
 public sealed class DialogSelectAvatar : PopupShell
 {
     public Task ShowAsync()
@@ -17,19 +12,9 @@ public sealed class DialogSelectAvatar : PopupShell
     }
 }
 
-public sealed class DialogRate : PopupShell
-{
-    public void Show() => OpenShell("Rate us");
-}
-
 public sealed class DialogStatDescription : PopupShell
 {
     public void Show() => OpenShell("Ship stats");
-}
-
-public sealed class DialogLeaderBoard : PopupShell
-{
-    public void Show(int tab, int tabArea) => OpenShell($"Leaderboard {tab}/{tabArea}");
 }
 
 public sealed class DialogTalentHow : PopupShell

@@ -1,0 +1,74 @@
+#!/usr/bin/env bash
+# Home's settings and leaderboard with a returning pilot (20 stages passed). MENU → Settings: the music lever mutes the
+# music (the screenshot shows the panel with its levers, the greyed vibration and the language); a new start reads the
+# muted music back from the preferences before Home. RANKS then lists the pilot from the local server's ranking.
+set -euo pipefail
+if [ -z "${PERIPHERY_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/periphery-data artifacts/periphery*.png artifacts/periphery*.log
+  mkdir -p artifacts
+  export PERIPHERY_CHECK_INNER=1
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  # The settings panel's tint over Home, and the leaderboard's own-row tint in its first row.
+  python3 .ci/png_check.py artifacts/periphery-settings.png --min-colours 8
+  python3 .ci/png_check.py artifacts/periphery-ranks.png --min-colours 8
+  echo "settings muted the music across a start and the leaderboard listed the pilot"
+  exit 0
+fi
+
+data=artifacts/periphery-data
+MENU_AT="942 304"
+SETTINGS_AT="540 562"
+MUSIC_AT="790 818"
+RANKS_AT="128 1174"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+# From stage 21 the first Home shows the new-PvP announcement once; the back key closes it.
+close_pvp_news() {
+  if seen_within "$1" "push: .*pvpNew" 8; then
+    sleep 1
+    xdotool windowfocus --sync "$window" 2>/dev/null || true
+    xdotool keydown Escape
+    sleep 0.2
+    xdotool keyup Escape
+    wait_for_log "$1" "pop: .*pvpNew" 10 || fail
+  fi
+}
+
+first_login artifacts/periphery-first.log
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 pL6=1 pL7=1 pL8=1 pL9=1 pL10=1 pL11=1 pL12=1 pL13=1 pL14=1 pL15=1 pL16=1 pL17=1 pL18=1 pL19=1 pL20=1 Level=5 FTL=1
+
+log=artifacts/periphery.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+close_home_offer "$log" || fail
+close_pvp_news "$log"
+sleep 1
+tap $MENU_AT
+wait_for_log "$log" "push: .*panelService" 10 || fail
+sleep 1
+tap $SETTINGS_AT
+wait_for_log "$log" "push: .*settingPanel" 10 || fail
+sleep 1.5
+tap $MUSIC_AT
+wait_for_log "$log" "Settings: music off" 10 || fail
+import -window "$window" artifacts/periphery-settings.png
+stop_game
+
+log=artifacts/periphery-again.log
+"$exe" --frames 0 --screenshot artifacts/periphery-ranks.png --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Sound: music muted from preferences" 60 || fail
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+close_home_offer "$log" || fail
+close_pvp_news "$log"
+sleep 1
+tap $RANKS_AT
+wait_for_log "$log" "Leaderboard: 1 rows, own rank #1" 20 || fail
+sleep 1.5
+stop_game
+grep -q "Screenshot written" "$log" || { echo "window check: no screenshot" >&2; exit 1; }

@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Serialisation;
+using Engine.Tweening;
+using Engine.Ui;
+using Game;
+using Game.UI;
+using Game.UI.Popups;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo;
+
+/// <summary>The offer's numbers, content "Home/offline-reward".</summary>
+public sealed class OfflineRewardTable
+{
+    public const string Path = "Home/offline-reward";
+
+    public int goldPerFiveMinute { get; set; } = 6;
+
+    public int minuteStep { get; set; } = 5;
+}
+
+/// <summary>
+/// The offline reward ("DialogOfflineReward"): the time away and its gold, claimed as it is or three times after a
+/// rewarded video. The server pays from its own record of the offline clock in one command ("orw") that also moves the
+/// clock, so a resent claim pays once; the dialog shows what the server paid.
+/// </summary>
+public sealed class DialogOfflineReward : BasePopupUI
+{
+    public const string Key = "DialogOfflineReward";
+    public const string ClaimCommand = "orw";
+
+    public UiText? tmeshTimeOffline;
+    public UiText? tmeshGoldReward;
+    public UiButton? btnClaimWithVideo;
+    public UiButton? btnClaim;
+    public int goldReward;
+    public int goldPerFiveMinute = 6;
+    public int minuteStep = 5;
+
+    [NotCopied]
+    private bool _wired;
+
+    /// <summary>Sends the claim frame; the session's socket by default. Tests of the dialog alone may record it.</summary>
+    public static Func<string, bool> Send { get; set; } = DefaultSend;
+
+    /// <summary>The claims answered, with the gold paid (for the log and tests).</summary>
+    public static event Action<int>? Claimed;
+
+    public static void ResetServices()
+    {
+        Send = DefaultSend;
+        Claimed = null;
+    }
+
+    private static bool DefaultSend(string frame) =>
+        WebSocketManager.Instance is { } m && m.SendMessage(m.Services.TransactionIds.Next() is var tId ? tId : 0, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), true);
+
+    public static int GoldFor(int minutes, int perStep, int step) => step <= 0 ? 0 : minutes / step * perStep;
+
+    public void Show(int minuteOffline)
+    {
+        Wire();
+        if (World.Content.Load<OfflineRewardTable>(OfflineRewardTable.Path) is { } table)
+        {
+            goldPerFiveMinute = table.goldPerFiveMinute;
+            minuteStep = table.minuteStep;
+        }
+
+        goldReward = GoldFor(minuteOffline, goldPerFiveMinute, minuteStep);
+        if (tmeshTimeOffline is not null)
+        {
+            tmeshTimeOffline.Text = string.Format(CultureInfo.InvariantCulture, "Away for {0} h {1} min", minuteOffline / 60, minuteOffline % 60);
+        }
+
+        if (tmeshGoldReward is not null)
+        {
+            tmeshGoldReward.Text = goldReward.ToString("N0", CultureInfo.InvariantCulture);
+        }
+
+        GameLog.Info("Offline reward: " + minuteOffline.ToString(CultureInfo.InvariantCulture) + " min, " + goldReward.ToString(CultureInfo.InvariantCulture) + " gold");
+        PopupTweens.Scale(Transform, Vector3.One, 0.15f, this);
+        OpenPopup(200f, 0.15f);
+    }
+
+    public void Claim()
+    {
+        CloseByBackSystem();
+        SendClaim(triple: false);
+    }
+
+    /// <summary>A video watched to its end claims three times the offer; one closed early grants nothing and the dialog stays.</summary>
+    public void Claim3() => Game.Ads.VideoAds.ShowVideoAds(World, Game.Ads.VideoPos.OfflineReward, () =>
+    {
+        CloseByBackSystem();
+        SendClaim(triple: true);
+    });
+
+    public override void ClosePopup()
+    {
+        PopupTweens.Scale(Transform, Const.uiScale90, Const.timeUIScale, this);
+        base.ClosePopup();
+    }
+
+    private static void SendClaim(bool triple)
+    {
+        if (!Send("{\"c\":\"" + ClaimCommand + "\",\"tId\":{tId},\"d\":{\"x3\":" + (triple ? "true" : "false") + "}}"))
+        {
+            ToastManager.instance?.Show("Please check your internet connection!", 1f, ToastObj.ToastType.Mid);
+        }
+    }
+
+    /// <summary>The server's answer, on the main thread: the account's gold and clock as the server left them, and the reward shown.</summary>
+    public static void OnClaimAnswer(JsonNode d)
+    {
+        var paid = d.GetInt("g");
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GOLD, d.GetDouble("gold"));
+        if (d.GetString("ltpltro") is { Length: > 0 } clock)
+        {
+            Game.State.Mirror.DataManager.SetData(Const.keyLastTimePlayToRewardOffline, clock);
+        }
+
+        GameLog.Info("Offline reward paid: " + paid.ToString(CultureInfo.InvariantCulture) + " gold");
+        if (paid > 0)
+        {
+            CanvasPopup.instance?.ShowDialogReward("Offline Reward", [RewardItem.Gold], [paid]);
+        }
+
+        Claimed?.Invoke(paid);
+    }
+
+    /// <summary>Puts the claim's answer on a session's reply table.</summary>
+    public static void Register(WebSocketManager manager) =>
+        manager.RegisterReplyHandler(ClaimCommand, static (m, d) =>
+        {
+            m.RemoveMsgDataSendById(d);
+            m.Enqueue(() =>
+            {
+                ServerProcessUI.Instance?.HideWaiting();
+                OnClaimAnswer(d);
+            });
+        });
+
+    private void Wire()
+    {
+        if (_wired)
+        {
+            return;
+        }
+
+        _wired = true;
+        btnClaim?.OnClick.AddListener(Claim);
+        btnClaimWithVideo?.OnClick.AddListener(Claim3);
+        if (btnClaimWithVideo is { } video)
+        {
+            video.Transform.ScaleTo(1.25f, 0.75f).SetLoops(-1, LoopKind.Yoyo).SetUpdate(true);
+        }
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogOfflineReward), "OFFLINE REWARD", new Vector2(900, 820));
+        var dialog = (DialogOfflineReward)popup;
+        var time = PopupWidgets.Label(make, "TimeOffline", panel.Object, "", 40f);
+        time.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(800, 70));
+        dialog.tmeshTimeOffline = time;
+        var coin = PopupWidgets.Image(make, "Coin", panel.Object, "pickup/coin", sliced: false);
+        coin.Rect.At(new Vector2(0.5f, 1), new Vector2(-120, -330), new Vector2(110, 110));
+        var gold = PopupWidgets.Label(make, "GoldReward", panel.Object, "", 64f, UiAlignment.MiddleLeft);
+        gold.Rect.At(new Vector2(0.5f, 1), new Vector2(110, -330), new Vector2(320, 110));
+        gold.OutlineWidth = 2;
+        dialog.tmeshGoldReward = gold;
+        var claim = PopupWidgets.Button(make, "Claim", panel.Object, "CLAIM", new Vector2(320, 120), "ui/button-green");
+        claim.Rect.At(new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(320, 120));
+        dialog.btnClaim = claim;
+        var video = PopupWidgets.Button(make, "ClaimVideo", panel.Object, "×3 VIDEO", new Vector2(320, 120), "ui/button");
+        video.Rect.At(new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(320, 120));
+        dialog.btnClaimWithVideo = video;
+        return root;
+    }
+}
+
+/// <summary>Puts the offline-reward claim's answer on the session of the same object.</summary>
+public sealed class OfflineRewardSession : Component
+{
+    protected override void OnCreated()
+    {
+        if (GetComponent<WebSocketManager>() is { } manager)
+        {
+            DialogOfflineReward.Register(manager);
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.UI;
+using Game.UI.Popups;
+using Game.Util;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace PelScripts;
+
+/// <summary>
+/// The home settings: switches for sound effects, music and vibration, and the current language with the button that
+/// opens the language dialog. Every switch changes the sound manager or the vibration flag itself.
+/// </summary>
+public sealed class SettingHome : BasePopupUI
+{
+    public const string Key = "settingPanel";
+    public const string NotOnDevice = "not on this device";
+
+    public UiText? txtLanguage;
+
+    /// <summary>0 sound effects, 1 music, 2 vibration.</summary>
+    public List<LeverButtonUI> _levelButtonUIs = [];
+
+    public UiText? txtVibrateNote;
+
+    public UiButton? btnLanguage;
+
+    /// <summary>The labels that follow the language, with their keys.</summary>
+    public UiText?[] localizedLabels = [];
+
+    public string[] localizedKeys = [];
+
+    [NotCopied]
+    private bool _wired;
+
+    [NotCopied]
+    private Action? _onLanguage;
+
+    /// <summary>Whether the device can vibrate: a desktop only records haptics.</summary>
+    public static bool VibrationSupported => VibrateManager.Haptics is not Platform.Services.RecordingHaptics;
+
+    public static string CurrentLanguageName => LocalizeManager.instanceExists ? LocalizeManager.Instance.lang.ToString() : LanguageSetting.English.ToString();
+
+    public override void OpenPopup(float yFrom, float timeAppear)
+    {
+        Wire();
+        Refresh();
+        base.OpenPopup(yFrom, timeAppear);
+    }
+
+    protected override void OnDestroyed()
+    {
+        LocalizeManager.LanguageChanged -= _onLanguage;
+
+        base.OnDestroyed();
+    }
+
+    public void TurnOffSound()
+    {
+        if (SoundManager.instance is { } sound)
+        {
+            GameLog.Info("Settings: sound " + (sound.ToggleSound() ? "on" : "off"));
+            Refresh();
+        }
+    }
+
+    public void TurnOffMusic()
+    {
+        if (SoundManager.instance is { } sound)
+        {
+            GameLog.Info("Settings: music " + (sound.ToggleMusic() ? "on" : "off"));
+            Refresh();
+        }
+    }
+
+    public void TurnOffVibrate()
+    {
+        if (!VibrationSupported)
+        {
+            return;
+        }
+
+        VibrateManager.AllowVibrate = !VibrateManager.AllowVibrate;
+        Refresh();
+    }
+
+    public void ClickLanguage()
+    {
+        SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
+        CanvasPopup.instance?.ShowDailogLanguage();
+    }
+
+    /// <summary>Draws every switch from the state behind it and writes the current language.</summary>
+    public void Refresh()
+    {
+        var sound = SoundManager.instance;
+        Draw(0, sound is not null && sound.GetSoundPref() == 0);
+        Draw(1, sound is null || sound.musicSource is not { Volume: > 0f });
+        Draw(2, !VibrationSupported || !VibrateManager.AllowVibrate);
+        if (_levelButtonUIs.Count > 2 && _levelButtonUIs[2].btn is { } vibrate)
+        {
+            vibrate.Interactable = VibrationSupported;
+        }
+
+        txtVibrateNote?.Object.SetActive(!VibrationSupported);
+        if (txtLanguage is not null)
+        {
+            txtLanguage.Text = CurrentLanguageName;
+        }
+    }
+
+    private void Draw(int index, bool off)
+    {
+        if (index < _levelButtonUIs.Count)
+        {
+            _levelButtonUIs[index].Setup(off);
+        }
+    }
+
+    private void Wire()
+    {
+        if (_wired)
+        {
+            return;
+        }
+
+        _wired = true;
+        for (var i = 0; i < localizedLabels.Length && i < localizedKeys.Length; i++)
+        {
+            HomeTexts.Localize(localizedLabels[i], localizedKeys[i]);
+        }
+
+        _onLanguage = Refresh;
+        LocalizeManager.LanguageChanged += _onLanguage;
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(SettingHome), "SETTINGS", new Vector2(900, 1080));
+        var settings = (SettingHome)popup;
+        var labels = new List<UiText?> { panel.Object.Find("Title")?.GetComponent<UiText>() };
+        var keys = new List<string> { "lbl-settings" };
+        var rows = (ReadOnlySpan<(string Name, string Text, string Key)>)[("Sound", "SOUND", "lbl-sound"), ("Music", "MUSIC", "lbl-music"), ("Vibration", "VIBRATION", "lbl-vibration")];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = -200 - (i * 170);
+            var label = PopupWidgets.Label(make, rows[i].Name + "Label", panel.Object, rows[i].Text, 44f, UiAlignment.MiddleLeft);
+            label.Rect.At(new Vector2(0, 1), new Vector2(280, y), new Vector2(420, 90));
+            labels.Add(label);
+            keys.Add(rows[i].Key);
+            settings._levelButtonUIs.Add(Lever(make, panel.Object, rows[i].Name, new Vector2(-200, y)));
+        }
+
+        var note = PopupWidgets.Label(make, "VibrateNote", panel.Object, NotOnDevice, 30f, UiAlignment.MiddleLeft);
+        note.Rect.At(new Vector2(0, 1), new Vector2(280, -600), new Vector2(420, 40));
+        note.Colour = new Colour(0.75f, 0.8f, 0.9f);
+        labels.Add(note);
+        keys.Add("lbl-not-on-device");
+        settings.txtVibrateNote = note;
+
+        var languageTitle = PopupWidgets.Label(make, "LanguageTitle", panel.Object, "Language", 44f, UiAlignment.MiddleLeft);
+        languageTitle.Rect.At(new Vector2(0, 1), new Vector2(280, -730), new Vector2(420, 90));
+        labels.Add(languageTitle);
+        keys.Add("lbl-language");
+        var language = PopupWidgets.Button(make, "BtnLanguage", panel.Object, LanguageSetting.English.ToString(), new Vector2(340, 110));
+        language.Rect.At(new Vector2(1, 1), new Vector2(-230, -730), new Vector2(340, 110));
+        settings.btnLanguage = language;
+        settings.txtLanguage = language.Object.Find("Text")?.GetComponent<UiText>();
+        language.OnClick.AddListener(settings.ClickLanguage);
+
+        settings._levelButtonUIs[0].btn!.OnClick.AddListener(settings.TurnOffSound);
+        settings._levelButtonUIs[1].btn!.OnClick.AddListener(settings.TurnOffMusic);
+        settings._levelButtonUIs[2].btn!.OnClick.AddListener(settings.TurnOffVibrate);
+        settings.localizedLabels = [.. labels];
+        settings.localizedKeys = [.. keys];
+        return root;
+    }
+
+    /// <summary>A lever: a track with its knob that sits on the right while on, the left while off.</summary>
+    private static LeverButtonUI Lever(UiMaker make, SceneObject parent, string name, Vector2 position)
+    {
+        var size = new Vector2(200, 90);
+        var track = PopupWidgets.Image(make, "Lever" + name, parent, "ui/button", sliced: true);
+        track.Rect.At(new Vector2(1, 1), position, size);
+        var button = track.Object.AddComponent<UiButton>();
+        button.TargetGraphic = track;
+        var knob = PopupWidgets.Image(make, "Knob", track.Object, "ui/circle", sliced: false);
+        knob.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(76, 76));
+        knob.RaycastTarget = false;
+        var lever = track.Object.AddComponent<LeverButtonUI>();
+        lever.core = knob.Rect;
+        lever.xBoundPos = 52f;
+        lever.borderImg = track;
+        lever.borderSprites = [PopupWidgets.Art(make.World, "ui/button-green"), PopupWidgets.Art(make.World, "ui/button")];
+        lever.btn = button;
+        return lever;
+    }
+}
+
+/// <summary>Fills labels from the language tables while keeping the built-in English until a table is read.</summary>
+public static class HomeTexts
+{
+    public static void Localize(UiText? label, string key)
+    {
+        if (label is null || !LocalizeManager.instanceExists)
+        {
+            return;
+        }
+
+        var english = label.Text;
+        label.TextLocalize(key);
+        if (LocalizeManager.localizeAsset is null)
+        {
+            label.Text = english;
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Text.Json;
+using Server.Storage;
+
+namespace Server.Commands;
+
+/// <summary>
+/// The campaign board of "#": every account ranked by stars × 1000 + its highest normal stage won, best first (ties by
+/// account id), optionally only one country's accounts; the top 100 and the caller's own rank and score.
+/// </summary>
+public static class CampaignLeaderboard
+{
+    public const int BoardSize = 100;
+    public const int MaxCountryLength = 8;
+
+    /// <summary>One listed account.</summary>
+    public sealed record Row(string Id, string Name, string Country, int Avatar, int Level, int Stars, int TopStage)
+    {
+        public int Score => Score(Stars, TopStage);
+    }
+
+    public static int Score(int stars, int topStage) => (stars * 1000) + topStage;
+
+    // Stage n's value "pL{n}" is its star count (0 not won); only the 80 stage keys count, never other "pL…" values.
+    private const string Scores = """
+        WITH s AS (
+            SELECT account_id, SUM(value) AS stars, MAX(CAST(SUBSTR(key, 3) AS INTEGER)) AS top
+            FROM number_values
+            WHERE (key GLOB 'pL[1-9]' OR key GLOB 'pL[1-9][0-9]') AND value >= 1
+            GROUP BY account_id),
+        b AS (
+            SELECT a.account_id AS id, a.name AS name, a.country AS country,
+                COALESCE(s.stars, 0) AS stars, COALESCE(s.top, 0) AS top,
+                COALESCE(s.stars, 0) * 1000 + COALESCE(s.top, 0) AS score
+            FROM accounts a LEFT JOIN s ON s.account_id = a.account_id
+            WHERE $cc = '' OR UPPER(a.country) = UPPER($cc))
+        """;
+
+    /// <summary>Inside a store job: the top rows, then the caller's 1-based rank on this board and score.</summary>
+    public static (List<Row> Rows, int Rank, int Score) Read(StoreBatch db, string accountId, string country)
+    {
+        var top = db.Command(Scores + """
+            SELECT b.id, b.name, b.country,
+                COALESCE((SELECT value FROM number_values WHERE account_id = b.id AND key = 'avatar'), 1),
+                COALESCE((SELECT value FROM number_values WHERE account_id = b.id AND key = 'Level'), 1),
+                b.stars, b.top
+            FROM b ORDER BY b.score DESC, b.id ASC LIMIT $n;
+            """);
+        top.Parameters.AddWithValue("$cc", country);
+        top.Parameters.AddWithValue("$n", BoardSize);
+        var rows = new List<Row>(BoardSize);
+        using (var reader = top.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                rows.Add(new Row(reader.GetString(0), reader.GetString(1), reader.GetString(2), (int)reader.GetDouble(3),
+                    (int)reader.GetDouble(4), (int)reader.GetDouble(5), (int)reader.GetInt64(6)));
+            }
+        }
+
+        var own = rows.Find(r => r.Id == accountId);
+        if (own is not null)
+        {
+            return (rows, rows.IndexOf(own) + 1, own.Score);
+        }
+
+        var mine = db.Command(Scores + """
+            SELECT m.score, (SELECT COUNT(*) FROM b WHERE b.score > m.score OR (b.score = m.score AND b.id < m.id)) + 1
+            FROM b AS m WHERE m.id = $id;
+            """);
+        mine.Parameters.AddWithValue("$cc", country);
+        mine.Parameters.AddWithValue("$id", accountId);
+        using var r = mine.ExecuteReader();
+        if (r.Read())
+        {
+            return (rows, (int)r.GetInt64(1), (int)r.GetInt64(0));
+        }
+
+        // Another country's board: the caller is not on it, so no rank.
+        return (rows, 0, OwnScore(db, accountId));
+    }
+
+    private static int OwnScore(StoreBatch db, string accountId)
+    {
+        var c = db.Command(Scores.Replace("WHERE $cc = '' OR UPPER(a.country) = UPPER($cc)", "WHERE a.account_id = $id", StringComparison.Ordinal)
+            + " SELECT score FROM b;");
+        c.Parameters.AddWithValue("$cc", "");
+        c.Parameters.AddWithValue("$id", accountId);
+        return c.ExecuteScalar() is { } v and not DBNull ? Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture) : 0;
+    }
+
+    /// <summary>The "cc" of the request: absent or empty for the world; a code of letters only, else refused (null).</summary>
+    public static string? CountryOf(JsonElement request)
+    {
+        if (!JsonRead.TryString(request, "cc", out var cc) || cc.Length == 0)
+        {
+            return "";
+        }
+
+        return cc.Length <= MaxCountryLength && cc.All(char.IsAsciiLetter) ? cc : null;
+    }
+
+    /// <summary>The answer's data, in the form the dialog reads.</summary>
+    public static void Write(Utf8JsonWriter w, List<Row> rows, int rank, int score)
+    {
+        w.WriteStartObject();
+        w.WriteStartArray("arr");
+        foreach (var row in rows)
+        {
+            w.WriteStartObject();
+            w.WriteString("cc", row.Country);
+            w.WriteNumber("str", row.Stars);
+            w.WriteNumber("sc", row.Score);
+            w.WriteNumber("a", row.Avatar);
+            w.WriteNumber("ti", 0);
+            w.WriteNumber("w", row.TopStage + 1);
+            w.WriteNumber("lv", row.Level);
+            w.WriteString("id", row.Id);
+            w.WriteNumber("cp", 0);
+            w.WriteNumber("fS", 0);
+            w.WriteStartArray("sp");
+            w.WriteEndArray();
+            w.WriteString("n", row.Name);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        w.WriteNumber("rank", rank);
+        w.WriteNumber("sc", score);
+        w.WriteEndObject();
+    }
+}

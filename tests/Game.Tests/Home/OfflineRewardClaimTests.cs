@@ -1,0 +1,68 @@
+using System.Globalization;
+using Game.Tests.Commands;
+using Game.Tests.Net;
+using Game.UI.Popups;
+using TeskBrailo;
+
+namespace Game.Tests.Home;
+
+/// <summary>The offline reward's claim against the local server, which pays from its own offline clock.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class OfflineRewardClaimTests
+{
+    [Fact]
+    public async Task Claim_after_eight_hours_pays_the_servers_gold_once_and_moves_the_clock()
+    {
+        DialogOfflineReward.ResetServices();
+        var paid = new List<int>();
+        DialogOfflineReward.Claimed += paid.Add;
+        try
+        {
+            await using var c = await CommandScope.StartAsync(login: false);
+            var store = c.Session.Server.Store;
+            store.WriteNumbers(SessionScope.Account, 1, "u", [new("gold", 1000)], add: false, []);
+
+            // The login reports zone +7: the clock is that zone's local time, 8 hours ago.
+            var away = DateTime.UtcNow.AddHours(7).AddMinutes(-480).AddSeconds(-20).ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            store.WriteTexts(SessionScope.Account, 2, "s", [new("ltpltro", away)]);
+            c.Session.LoginAndWait();
+            await c.Session.SettleNetworkAsync();
+            DialogOfflineReward.Register(c.Session.Manager);
+
+            var previous = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(c.Session.World.MainLoop);
+            var canvas = PopupCanvasBuilder.Create(c.Session.World);
+            c.Session.Settle(() => canvas.Preload is { IsCompleted: true }, "the popup preload");
+            var now = DateTime.Now;
+            PopupServices.Rules = new DefaultOpenerRules { Now = now, LastTimePlayToRewardOffline = now.AddMinutes(-480).AddSeconds(-20) };
+            canvas.CheckShowDialogOfflineReward();
+            SynchronizationContext.SetSynchronizationContext(previous);
+            c.Session.Settle(() => c.Session.World.FindObjectOfType<DialogOfflineReward>() is { IsShow: true }, "the offline reward");
+            var dialog = c.Session.World.FindObjectOfType<DialogOfflineReward>()!;
+            Assert.Equal(("Away for 8 h 0 min", "576"), (dialog.tmeshTimeOffline!.Text, dialog.tmeshGoldReward!.Text));
+
+            SynchronizationContext.SetSynchronizationContext(c.Session.World.MainLoop);
+            dialog.btnClaim!.OnClick.Invoke();
+            SynchronizationContext.SetSynchronizationContext(previous);
+            c.Session.Settle(() => paid.Count == 1, "the claim's answer");
+            Assert.Equal([576], paid);
+            Assert.False(dialog.IsShow);
+            Assert.Equal(1576, Game.State.Mirror.DataManager.GetDataInt("gold", 0));
+            var stored = store.ReadAll(SessionScope.Account);
+            Assert.Equal(1576, stored.Numbers.Single(p => p.Key == "gold").Value);
+            Assert.NotEqual(away, stored.Texts.Single(p => p.Key == "ltpltro").Value);
+            c.Session.Settle(() => c.Session.World.FindObjectOfType<DialogReward>() is { IsShow: true }, "the reward dialog");
+
+            // A second claim right after finds the clock moved: nothing more.
+            dialog.Claim();
+            c.Session.Settle(() => paid.Count == 2, "the second answer");
+            Assert.Equal([576, 0], paid);
+            Assert.Equal(1576, store.ReadAll(SessionScope.Account).Numbers.Single(p => p.Key == "gold").Value);
+        }
+        finally
+        {
+            DialogOfflineReward.ResetServices();
+            PopupServices.Reset();
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Game.Tests.Popups;
+using Game.UI.Home;
+using TeskBrailo;
+
+namespace Game.Tests.Home;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class RatingTests : PopupFixture
+{
+    private readonly List<string> _storePages = [];
+
+    public RatingTests() => HomeServices.OpenStorePage = () => _storePages.Add("store");
+
+    public override void Dispose()
+    {
+        HomeServices.Reset();
+        base.Dispose();
+    }
+
+    private DialogRate Open()
+    {
+        Assert.False(World.Preferences.HasKey(DialogRate.AskedKey));
+        Canvas.ShowRate(null);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogRate.Key), 30, "rating dialog");
+        Host.StepSeconds(0.3f);
+        var dialog = Cached<DialogRate>(DialogRate.Key);
+        Assert.True(dialog.IsShow);
+        Assert.Equal(5, dialog.btnStars.Length);
+
+        // Being shown is what marks the install as asked, whatever the answer.
+        Assert.Equal(1, World.Preferences.GetInt(DialogRate.AskedKey));
+        return dialog;
+    }
+
+    private IEnumerable<string> Toasts => ToastManager.instance?.Showing.Select(t => t.Text) ?? [];
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Three_stars_or_fewer_thank_after_half_a_second_and_open_no_store_page(int stars)
+    {
+        var dialog = Open();
+        Tap(dialog.btnStars[stars - 1]);
+        Host.StepSeconds(0.4f);
+        Assert.DoesNotContain(DialogRate.ThanksText, Toasts);
+        Host.StepSeconds(0.2f);
+        Assert.Contains(DialogRate.ThanksText, Toasts);
+        Assert.Empty(_storePages);
+        Assert.False(dialog.IsShow);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Four_stars_or_more_open_the_store_page_after_a_second(int stars)
+    {
+        var dialog = Open();
+        Tap(dialog.btnStars[stars - 1]);
+        Host.StepSeconds(0.9f);
+        Assert.Empty(_storePages);
+        Assert.True(dialog.IsShow);
+        Host.StepSeconds(0.2f);
+        Assert.Equal(["store"], _storePages);
+        Assert.False(dialog.IsShow);
+        Assert.DoesNotContain(DialogRate.ThanksText, Toasts);
+    }
+
+    [Fact]
+    public void A_second_tap_replaces_the_first_choice()
+    {
+        var dialog = Open();
+        Tap(dialog.btnStars[4]);
+        Host.StepSeconds(0.3f);
+        Tap(dialog.btnStars[1]);
+        Host.StepSeconds(1.5f);
+        Assert.Empty(_storePages);
+        Assert.Contains(DialogRate.ThanksText, Toasts);
+    }
+}

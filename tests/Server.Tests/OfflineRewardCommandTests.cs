@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Text.Json;
+using Server.Commands;
+
+namespace Server.Tests;
+
+public sealed class OfflineRewardCommandTests
+{
+    private static readonly DateTimeOffset Noon = new(2026, 5, 4, 12, 0, 0, TimeSpan.Zero);
+
+    // The login frame reports zone +7: the offline clock is that zone's local time.
+    private static string Local(DateTimeOffset utc) => utc.UtcDateTime.AddHours(7).ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+
+    private static async Task<(ServerScope Scope, WsClient Client)> StartAsync(int? minutesAway, double gold = 100)
+    {
+        var time = new FixedTime(Noon);
+        var scope = await ServerScope.StartAsync(time);
+        var client = await scope.LoginAsync();
+        var store = scope.Server.Store;
+        store.WriteNumbers(ServerScope.Account, 1, "u", [new("gold", gold)], add: false, []);
+        if (minutesAway is { } m)
+        {
+            store.WriteTexts(ServerScope.Account, 2, "s", [new("ltpltro", Local(Noon.AddMinutes(-m)))]);
+        }
+
+        return (scope, client);
+    }
+
+    private static string Claim(long tId, bool triple = false) =>
+        "{\"c\":\"orw\",\"tId\":" + tId.ToString(CultureInfo.InvariantCulture) + ",\"d\":{\"x3\":" + (triple ? "true" : "false") + "}}";
+
+    private static async Task<JsonElement> D(WsClient client, string frame) => (await client.RequestAsync(frame)).GetProperty("d");
+
+    [Theory]
+    [InlineData(416, false, 0)]
+    [InlineData(417, false, 498)]
+    [InlineData(2 * 1440, false, 1728)] // two days count as one: 24 h 0 min
+    [InlineData(417, true, 1494)]
+    [InlineData(null, false, 0)] // never played toward it: no record, nothing
+    public async Task The_gold_follows_the_minutes_since_the_offline_clock(int? minutes, bool triple, int paid)
+    {
+        var (scope, client) = await StartAsync(minutes);
+        await using var _ = scope;
+        await using var __ = client;
+        var d = await D(client, Claim(10, triple));
+        Assert.Equal(paid, d.GetProperty("g").GetInt32());
+        Assert.Equal(100 + paid, d.GetProperty("gold").GetDouble());
+        var stored = scope.Server.Store.ReadAll(ServerScope.Account);
+        Assert.Equal(100 + paid, stored.Numbers.Single(p => p.Key == "gold").Value);
+
+        // A paid claim moves the clock to now; a refused one leaves it as it was.
+        var clock = stored.Texts.SingleOrDefault(p => p.Key == "ltpltro").Value;
+        Assert.Equal(paid > 0 ? Local(Noon) : minutes is { } m ? Local(Noon.AddMinutes(-m)) : null, clock);
+    }
+
+    [Fact]
+    public async Task A_resent_claim_pays_once_and_a_second_claim_right_after_pays_nothing()
+    {
+        var (scope, client) = await StartAsync(480);
+        await using var _ = scope;
+        await using var __ = client;
+        Assert.Equal(576, (await D(client, Claim(10))).GetProperty("g").GetInt32());
+        Assert.Equal(676, (await D(client, Claim(10))).GetProperty("gold").GetDouble());
+        Assert.Equal(0, (await D(client, Claim(11))).GetProperty("g").GetInt32());
+        Assert.Equal(676, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == "gold").Value);
+
+        var bare = await client.RequestAsync("""{"c":"orw","d":{}}""");
+        Assert.NotEqual(0, bare.GetProperty("s").GetInt32());
+    }
+}
