@@ -78,10 +78,8 @@ public sealed class DailyChallengeClaimTests
             Assert.True(top.ParentGob!.ActiveInHierarchy);
             Assert.False(play.Tops[1].ParentGob!.ActiveInHierarchy);
 
-            // No mode battle is registered: PLAY only says so.
-            play._playBtn!.OnClick.Invoke();
-            s.Host.Step(3);
-            Assert.Contains(s.Toasts.Showing, t => t.Text == "Coming soon!");
+            // No mode battle is registered: the popup offers no PLAY that would lead nowhere.
+            Assert.False(play._playBtn!.Object.ActiveSelf);
 
             s.World.MainLoop.Post(() => _ = canvas.ShowSurvivalRewardPopUp());
             var reward = Shown<DcRewardBase>(s, "survivalReward");

@@ -15,8 +15,8 @@ using TeskBrailo;
 namespace PelScripts;
 
 /// <summary>
-/// Where a mode's battle is started from the play popup. No mode has a battle yet; one that registers here is started
-/// by PLAY instead of the coming-soon note.
+/// Where a mode's battle is started from the play popup. No mode has a battle yet; the popup shows PLAY only for a mode
+/// registered here.
 /// </summary>
 public static class DailyChallengeModes
 {
@@ -25,6 +25,8 @@ public static class DailyChallengeModes
     public static void Register(DailyChallengeMode mode, Action start) => Starts[mode] = start;
 
     public static void Clear() => Starts.Clear();
+
+    public static bool Has(DailyChallengeMode mode) => Starts.ContainsKey(mode);
 
     public static bool TryStart(DailyChallengeMode mode)
     {
@@ -132,6 +134,8 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI
         }
 
         Mode = mode;
+        // PLAY is there only for a mode with a battle; without one the popup shows the ladder and the best alone.
+        _playBtn?.Object.SetActive(DailyChallengeModes.Has((DailyChallengeMode)mode));
         _ = Setup();
         for (var i = 0; i < Tops.Length; i++)
         {
@@ -185,12 +189,10 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI
 
     public void OnPlayBtn()
     {
-        if (Mode is >= 0 and <= 3 && DailyChallengeModes.TryStart((DailyChallengeMode)Mode))
+        if (Mode is >= 0 and <= 3)
         {
-            return;
+            DailyChallengeModes.TryStart((DailyChallengeMode)Mode);
         }
-
-        ToastManager.instance?.Show(Game.UI.Home.HomeServices.Localize("msg_coming_soon"), 1f, ToastObj.ToastType.Mid);
     }
 }
 
