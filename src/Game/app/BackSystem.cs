@@ -73,7 +73,7 @@ public sealed class BackSystem : Singleton<BackSystem>
 
     public void Push(BasePopupUI popUp)
     {
-        GameLog.Info("<color=yellow>push: </color>" + popUp.Object.Name);
+        GameLog.Info("push: " + popUp.Object.Name);
         _stack.Add(popUp);
     }
 
@@ -106,7 +106,7 @@ public sealed class BackSystem : Singleton<BackSystem>
             _stack.RemoveAt(_stack.Count - 1);
             if (top.Exists())
             {
-                GameLog.Info("<color=yellow>pop: </color>" + top.Object.Name);
+                GameLog.Info("pop: " + top.Object.Name);
                 top.ClosePopup();
                 onHandleClosePopup?.Invoke(top);
             }
@@ -192,6 +192,50 @@ public sealed class BackSystem : Singleton<BackSystem>
                 }
 
                 break;
+
+            // The screens reached from Home go back there, as their HOME buttons do; a VIP card goes back to VIP.
+            case global::PelScripts.VipScene.Name:
+            case FirstGenScenes.Chooser:
+            case RelayLobbyScenes.Home:
+                PopupServices.LoadScene("Home");
+                break;
+            case global::PelScripts.VipScene.CardName:
+                PopupServices.LoadScene(global::PelScripts.VipScene.Name);
+                break;
+            case RelayLobbyScenes.Room:
+                World.FindObjectOfType<RoomManager>()?.Leave();
+                break;
+            default:
+                if (World.FindObjectOfType<UIGameplay>() is { } older)
+                {
+                    OlderBattleBack(older);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The older battle's back key: its own dialogs first (save-me, endless), then the pause panel (closed when open,
+    /// opened while playing), and on an end screen the way out its HOME takes.
+    /// </summary>
+    private static void OlderBattleBack(UIGameplay screen)
+    {
+        if (screen.SaveMeOpen || screen.dialogEndless is { ActiveSelf: true })
+        {
+            screen.BackKey();
+        }
+        else if (screen.pausePanel is { ActiveSelf: true })
+        {
+            screen.ClickResumePause();
+        }
+        else if (screen.OpenEndKind is not null)
+        {
+            screen.ClickHome();
+        }
+        else
+        {
+            screen.ClickPause();
         }
     }
 
