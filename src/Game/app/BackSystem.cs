@@ -205,37 +205,6 @@ public sealed class BackSystem : Singleton<BackSystem>
             case RelayLobbyScenes.Room:
                 World.FindObjectOfType<RoomManager>()?.Leave();
                 break;
-            default:
-                if (World.FindObjectOfType<UIGameplay>() is { } older)
-                {
-                    OlderBattleBack(older);
-                }
-
-                break;
-        }
-    }
-
-    /// <summary>
-    /// The older battle's back key: its own dialogs first (save-me, endless), then the pause panel (closed when open,
-    /// opened while playing), and on an end screen the way out its HOME takes.
-    /// </summary>
-    private static void OlderBattleBack(UIGameplay screen)
-    {
-        if (screen.SaveMeOpen || screen.dialogEndless is { ActiveSelf: true })
-        {
-            screen.BackKey();
-        }
-        else if (screen.pausePanel is { ActiveSelf: true })
-        {
-            screen.ClickResumePause();
-        }
-        else if (screen.OpenEndKind is not null)
-        {
-            screen.ClickHome();
-        }
-        else
-        {
-            screen.ClickPause();
         }
     }
 
