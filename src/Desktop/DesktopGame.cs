@@ -50,7 +50,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _options = options;
         _signals = signals;
         _toLogical = ToLogical;
-        _drawnLine = () => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Drawn {_drawn} frames, {_renderer.DrawCallsLastFrame} batches the last.");
+        _drawnLine = () =>
+        {
+            var gc = GC.GetGCMemoryInfo();
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Drawn {_drawn} frames, {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
+        };
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,

@@ -130,6 +130,9 @@ public static class GameWorld
                 Game.App.Clock.ClockServices.ClockUrl = new Uri(backend.HttpAddress, "clock").ToString();
             }
         }
+        // A screen change happens behind the loading screen: the heap the screen left is given back then, rather than
+        // kept committed until the collector next wants room.
+        world.Scenes.SceneLoaded += static (_, _) => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 #if DEBUG
         if (backend is not null && options.GrantTestGear)
         {
