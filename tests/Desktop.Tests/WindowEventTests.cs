@@ -206,3 +206,24 @@ public class DrawListSnapshotTests
         }
     }
 }
+
+public class HeldLinesTests
+{
+    [Fact]
+    public void Held_lines_still_reach_the_sinks_and_the_console_comes_back_as_it_was()
+    {
+        var log = new Engine.Diagnostics.Log { Quiet = false };
+        var seen = new List<string>();
+        log.AddSink(e => seen.Add(e.Message));
+        var held = new HeldLines(log);
+        Assert.True(log.Quiet);
+        log.Info("made on first use");
+        held.Release(echo: false);
+        Assert.False(log.Quiet);
+        Assert.Equal(["made on first use"], seen);
+
+        log.Quiet = true;
+        new HeldLines(log).Release(echo: true);
+        Assert.True(log.Quiet);
+    }
+}
