@@ -46,7 +46,7 @@ open_account() {
   tap $MENU_AT
   sleep 1.5
   tap $CLOUD_AT
-  wait_for_log "$log" "push: </color>dialogAccount" 20 || fail
+  wait_for_log "$log" "push: dialogAccount" 20 || fail
   sleep 1
 }
 

@@ -58,7 +58,7 @@ sleep 4
 energy_before=$(db_value energy)
 
 tap $ENERGY_MORE_AT
-wait_for_log "$log" "push: </color>buyEnergy" 20 || fail
+wait_for_log "$log" "push: buyEnergy" 20 || fail
 sleep 1
 shot artifacts/ads-energy.png
 
@@ -91,14 +91,14 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sleep 4
 tap $ENERGY_MORE_AT
-wait_for_log "$log" "push: </color>buyEnergy" 20 || fail
+wait_for_log "$log" "push: buyEnergy" 20 || fail
 sleep 1
 shot artifacts/ads-energy-wait.png
 back
 
 # VIDEOS: three watched videos count (one dvw each), the first entry pays by itself, the first milestone unlocks.
 tap $VIDEOS_AT
-wait_for_log "$log" "push: </color>dailyvideo" 20 || fail
+wait_for_log "$log" "push: dailyvideo" 20 || fail
 sleep 2
 shot artifacts/ads-videos.png
 n=0

@@ -12,23 +12,36 @@ namespace Desktop;
 /// <summary>
 /// The window: runs the world at a fixed 60 updates per second, draws its draw list into a
 /// 1080×1920 logical target and letterboxes that into the window, and turns mouse and keys into engine input.
+/// A frame whose draw list is what was last drawn is not drawn again (an idle screen costs no drawing).
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private static readonly (XnaKeys Xna, EngineKey Key)[] KeyMap = BuildKeyMap();
+
+    // An unchanged picture is still drawn again after this many updates (a second), should the window have lost it.
+    private const int KeepAliveUpdates = 60;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly QuitSignals _signals;
     private readonly InputFrame _input = new();
     private readonly List<WindowPointerEvent> _pointerEvents = new(64);
+    private readonly List<KeyEvent> _keyEvents = new(32);
+    private readonly Rendering.DrawListSnapshot _lastDrawn = new();
+    private readonly Func<string> _drawnLine;
+    private readonly Func<int, int, System.Numerics.Vector2> _toLogical;
     private World _world = null!;
     private RenderSystem _render = null!;
+    // The frame at logical size, for screenshots and captures; everyday frames are drawn at the window's size.
     private RenderTarget2D _target = null!;
+    private RenderTarget2D? _scaled;
+    private Point _logical;
     private SpriteBatch _present = null!;
     private DrawListRenderer _renderer = null!;
     private Rectangle _letterbox;
     private int _drawn;
+    private int _updatesSinceDrawn;
+    private Point _drawnBackBuffer;
     private bool _finishing;
     private bool _quitDone;
 
@@ -36,6 +49,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _options = options;
         _signals = signals;
+        _toLogical = ToLogical;
+        _drawnLine = () =>
+        {
+            var gc = GC.GetGCMemoryInfo();
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Drawn {_drawn} frames, {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
+        };
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -88,9 +108,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _render = _world.GetSystem<RenderSystem>();
         _world.GetSystem<Engine.Ui.UiSystem>().TextMeasurer = measurer;
         _world.GetSystem<Engine.Audio.AudioSystem>().UseDevice(audio);
-        if (!SdlPointerEvents.TryStart(out var why))
+        if (!SdlWindowEvents.TryStart(out var why))
         {
-            _world.Log.Warning($"Reading the mouse from its polled state ({why}); drags may not reach the game.");
+            _world.Log.Warning($"Reading the mouse and keys from their polled state ({why}); drags and quick taps may not reach the game.");
+        }
+
+        // After SDL's own handler (which ends the process on any X error) is in place.
+        if (Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") is null or "x11" && !X11Errors.TryInstall(out var noX) && OperatingSystem.IsLinux())
+        {
+            _world.Log.Warning($"X errors end the game at once ({noX}).");
         }
     }
 
@@ -110,7 +136,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         var size = _world?.Screen.Size ?? new System.Numerics.Vector2(1080, 1920);
-        _target = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _logical = new Point((int)size.X, (int)size.Y);
+        _target = new RenderTarget2D(GraphicsDevice, _logical.X, _logical.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _present = new SpriteBatch(GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, FontFolder);
     }
@@ -122,7 +149,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
-        GameWorld.ReportIfAsked(_world, _signals);
+        GameWorld.ReportIfAsked(_world, _signals, _drawnLine);
         if (_signals.Requested is { } signal)
         {
             _finishing = true;
@@ -131,11 +158,22 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        if (X11Errors.WindowLost)
+        {
+            // Destroyed from outside rather than asked to close: the same quit, then out at once. SDL's teardown would
+            // destroy the gone window again with Xlib's own handler back in place, which ends the process with 1.
+            _finishing = true;
+            FinishQuit($"as the window was destroyed (X error {X11Errors.Seen.LastCode})");
+            Console.Out.Flush();
+            Environment.Exit(ExitCode);
+        }
+
         ReadInput();
         _world.Input.Apply(_input);
         _input.Text.Clear();
         _input.ScrollDelta = 0;
         _world.Step((float)TargetElapsedTime.TotalSeconds);
+        _updatesSinceDrawn++;
         if (_drawn == 0)
         {
             // A slow start-up update is not time the game fell behind: draw it instead of catching up.
@@ -151,19 +189,47 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    /// <summary>
+    /// Draws only what would look different: a changed draw list, a capture asked for, the window exposed or resized,
+    /// and once a second whatever happens. Runs with --frames count drawn frames, so they draw every frame.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var backBuffer = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        var redraw = SdlWindowEvents.TakeRedraw();
+        if (_drawn > 0 && _options.Frames == 0 && !redraw && backBuffer == _drawnBackBuffer
+            && _updatesSinceDrawn < KeepAliveUpdates && _render.Captures.PendingCount == 0 && _lastDrawn.SameAs(_render.DrawList))
+        {
+            return false;
+        }
+
+        _drawnBackBuffer = backBuffer;
+        _updatesSinceDrawn = 0;
+        _lastDrawn.Take(_render.DrawList);
+        return base.BeginDraw();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
-        var size = new Point(_target.Width, _target.Height);
-        GraphicsDevice.SetRenderTarget(_target);
+        _letterbox = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, _logical);
+
+        // A window smaller than the logical frame is drawn at its own size: the software renderer's cost goes with
+        // the pixels. A screenshot at quit or a capture wants the logical frame, so those runs draw that.
+        var full = _options.ScreenshotPath is not null || _render.Captures.PendingCount > 0;
+        var target = full ? _target : ScaledTarget(_letterbox.Size);
+        GraphicsDevice.SetRenderTarget(target);
         GraphicsDevice.Clear(Color.Black);
-        _renderer.Draw(_render.DrawList, size);
+        _renderer.Draw(_render.DrawList, new Point(target.Width, target.Height));
         GraphicsDevice.SetRenderTarget(null);
-        Rendering.ScreenCapture.ServeRequests(_render.Captures, _target);
+        if (full)
+        {
+            Rendering.ScreenCapture.ServeRequests(_render.Captures, _target);
+        }
 
         GraphicsDevice.Clear(Color.Black);
-        _letterbox = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, size);
         _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
-        _present.Draw(_target, _letterbox, Color.White);
+        _present.Draw(target, _letterbox, Color.White);
         _present.End();
         base.Draw(gameTime);
         _drawn++;
@@ -193,7 +259,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _renderer?.Dispose();
         _present?.Dispose();
         _target?.Dispose();
+        _scaled?.Dispose();
         base.UnloadContent();
+    }
+
+    /// <summary>The target of the letterbox's size (the logical one when the window is as large or larger).</summary>
+    private RenderTarget2D ScaledTarget(Point size)
+    {
+        if (size.X >= _logical.X || size.Y >= _logical.Y || size.X < 1 || size.Y < 1)
+        {
+            return _target;
+        }
+
+        if (_scaled is null || _scaled.Width != size.X || _scaled.Height != size.Y)
+        {
+            _scaled?.Dispose();
+            _scaled = new RenderTarget2D(GraphicsDevice, size.X, size.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+
+        return _scaled;
     }
 
     /// <summary>Gives the renderer its first draw into the target while the world is still being made.</summary>
@@ -254,37 +338,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private void ReadInput()
     {
         var backBuffer = GraphicsDevice.PresentationParameters;
-        _letterbox = Letterbox(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight, new Point(_target.Width, _target.Height));
-        if (SdlPointerEvents.Active)
+        _letterbox = Letterbox(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight, _logical);
+        if (SdlWindowEvents.Active)
         {
-            _input.ScrollDelta += SdlPointerEvents.Drain(_pointerEvents);
-            foreach (var e in _pointerEvents)
-            {
-                var at = ToLogical(e.X, e.Y);
-                switch (e.Action)
-                {
-                    case PointerAction.Press:
-                        _input.Press(0, at);
-                        break;
-                    case PointerAction.Move:
-                        _input.Move(0, at);
-                        break;
-                    case PointerAction.Release:
-                        _input.Release(0, at);
-                        break;
-                }
-            }
-
-            _pointerEvents.Clear();
+            _input.ScrollDelta += SdlWindowEvents.Drain(_pointerEvents, _keyEvents);
+            Feed(_input, _pointerEvents, _keyEvents, _toLogical);
+            return;
         }
-        else
+
+        var mouse = Mouse.GetState(Window);
+        _input.TouchesDown.Clear();
+        if (mouse.LeftButton == ButtonState.Pressed)
         {
-            var mouse = Mouse.GetState(Window);
-            _input.TouchesDown.Clear();
-            if (mouse.LeftButton == ButtonState.Pressed)
-            {
-                _input.TouchesDown[0] = ToLogical(mouse.X, mouse.Y);
-            }
+            _input.TouchesDown[0] = ToLogical(mouse.X, mouse.Y);
         }
 
         _input.KeysHeld.Clear();
@@ -303,6 +369,43 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Hands the window's events to the frame in their order (and empties the lists).</summary>
+    internal static void Feed(InputFrame frame, List<WindowPointerEvent> pointers, List<KeyEvent> keys, Func<int, int, System.Numerics.Vector2> toLogical)
+    {
+        foreach (var e in pointers)
+        {
+            var at = toLogical(e.X, e.Y);
+            switch (e.Action)
+            {
+                case PointerAction.Press:
+                    frame.Press(0, at);
+                    break;
+                case PointerAction.Move:
+                    frame.Move(0, at);
+                    break;
+                case PointerAction.Release:
+                    frame.Release(0, at);
+                    break;
+            }
+        }
+
+        // SDL itself sends the held keys' releases when the window loses the keyboard.
+        foreach (var e in keys)
+        {
+            if (e.Down)
+            {
+                frame.PressKey(e.Key);
+            }
+            else
+            {
+                frame.ReleaseKey(e.Key);
+            }
+        }
+
+        pointers.Clear();
+        keys.Clear();
+    }
+
     /// <summary>Window pixels (top-left) to logical pixels (bottom-left).</summary>
     private System.Numerics.Vector2 ToLogical(int x, int y)
     {
@@ -311,9 +414,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return System.Numerics.Vector2.Zero;
         }
 
-        var lx = (x - _letterbox.X) * _target.Width / (float)_letterbox.Width;
-        var ly = (y - _letterbox.Y) * _target.Height / (float)_letterbox.Height;
-        return new System.Numerics.Vector2(lx, _target.Height - ly);
+        var lx = (x - _letterbox.X) * _logical.X / (float)_letterbox.Width;
+        var ly = (y - _letterbox.Y) * _logical.Y / (float)_letterbox.Height;
+        return new System.Numerics.Vector2(lx, _logical.Y - ly);
     }
 
     private static (XnaKeys, EngineKey)[] BuildKeyMap()

@@ -93,6 +93,12 @@ public sealed class DrawListRenderer : IDisposable
 
         _device.Viewport = new Viewport(0, 0, size.X, size.Y);
         _device.ScissorRectangle = new Rectangle(0, 0, size.X, size.Y);
+        if (_textures.EndFrame())
+        {
+            _plainOf = null;
+            _plain = null;
+            _uvTexture = null;
+        }
     }
 
     /// <summary>

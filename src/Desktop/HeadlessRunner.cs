@@ -101,12 +101,17 @@ public static class GameWorld
         Game.App.Clock.ClockServices.ClockUrl ??= new Uri(serverAddress, "clock").ToString();
         var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
         Game.State.StateServices.PlatformDeviceId = () => deviceId.Id;
+        // What configuring says reaches the console only once it worked: an unknown --scene is the one line shown then.
+        var held = new HeldLines(world.Log);
         try
         {
             GameApp.Configure(world, new GameStartOptions { FirstScene = options.Scene, Arguments = options.GameArguments });
+            held.Release(echo: true);
         }
-        catch
+        catch (Exception ex)
         {
+            held.Release(echo: ex is not UnknownSceneException);
+
             // The server still starting is let finish, so the quit path stops it.
             early.WaitForBackend();
             throw;
@@ -125,6 +130,9 @@ public static class GameWorld
                 Game.App.Clock.ClockServices.ClockUrl = new Uri(backend.HttpAddress, "clock").ToString();
             }
         }
+        // A screen change happens behind the loading screen: the heap the screen left is given back then, rather than
+        // kept committed until the collector next wants room.
+        world.Scenes.SceneLoaded += static (_, _) => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 #if DEBUG
         if (backend is not null && options.GrantTestGear)
         {
@@ -156,12 +164,12 @@ public static class GameWorld
         world.Log.Info("Saved on quit; local server stopped.");
     }
 
-    /// <summary>Writes the state line SIGUSR1 asks for.</summary>
-    public static void ReportIfAsked(World world, QuitSignals signals)
+    /// <summary>Writes the state line SIGUSR1 asks for (a window adds the frames it has drawn, and their batches).</summary>
+    public static void ReportIfAsked(World world, QuitSignals signals, Func<string>? drawn = null)
     {
         if (signals.TakeReportRequest())
         {
-            world.Log.Info(StateLine(world));
+            world.Log.Info(drawn is null ? StateLine(world) : $"{StateLine(world)} {drawn()}");
         }
     }
 
@@ -183,6 +191,51 @@ public static class GameWorld
         var ship = world.FindObjectOfType<PlayerNew.PlayerController>();
         var where = ship is null ? "no ship" : string.Create(CultureInfo.InvariantCulture, $"ship at {ship.Transform.Position.X:0.000},{ship.Transform.Position.Y:0.000}");
         return $"State: scene {world.Scenes.ActiveScene.Name}, frame {world.Clock.FrameCount}, {where}, enemy bullets {EnemyBulletsOnScreen(world)}.";
+    }
+}
+
+/// <summary>Holds a log's console lines (its sinks still get them as they come) until released.</summary>
+internal sealed class HeldLines
+{
+    private readonly Engine.Diagnostics.Log _log;
+    private readonly bool _wasQuiet;
+    private readonly List<Engine.Diagnostics.LogEntry> _lines = [];
+    private readonly Action<Engine.Diagnostics.LogEntry> _sink;
+
+    public HeldLines(Engine.Diagnostics.Log log)
+    {
+        _log = log;
+        _wasQuiet = log.Quiet;
+        _sink = Hold;
+        log.Quiet = true;
+        log.AddSink(_sink);
+    }
+
+    /// <summary>Lets the log write to the console again, first writing what was held when <paramref name="echo"/>.</summary>
+    public void Release(bool echo)
+    {
+        _log.RemoveSink(_sink);
+        _log.Quiet = _wasQuiet;
+        lock (_lines)
+        {
+            if (echo && !_wasQuiet)
+            {
+                foreach (var line in _lines)
+                {
+                    Console.Error.WriteLine(line.Level == Engine.Diagnostics.LogLevel.Info ? line.Message : $"[{line.Level}] {line.Message}");
+                }
+            }
+
+            _lines.Clear();
+        }
+    }
+
+    private void Hold(Engine.Diagnostics.LogEntry line)
+    {
+        lock (_lines)
+        {
+            _lines.Add(line);
+        }
     }
 }
 

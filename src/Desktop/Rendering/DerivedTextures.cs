@@ -8,16 +8,22 @@ namespace Desktop.Rendering;
 /// <summary>
 /// GPU copies of engine textures, uploaded premultiplied once per texture version, and the copies the
 /// material effects draw with instead of a custom shader: a white silhouette (fill, flash, additive
-/// colour), a greyscale copy (grey, freeze) and hue-shifted copies of single sprites.
+/// colour), a greyscale copy (grey, freeze) and hue-shifted copies of single sprites. A copy not drawn for
+/// <see cref="UnusedFrames"/> frames is let go, so a screen's art does not outlive the screen.
 /// </summary>
 public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
 {
     /// <summary>Hue copies are keyed by whole degrees and saturation/brightness in steps of 1/20.</summary>
     private const int MaxHueCopies = 512;
 
-    private readonly Dictionary<(int Id, Kind Kind), (Texture2D Gpu, int Version)> _whole = [];
+    /// <summary>Frames (about ten seconds) a copy is kept without being drawn.</summary>
+    public const int UnusedFrames = 600;
+
+    private readonly Dictionary<(int Id, Kind Kind), (Texture2D Gpu, int Version, int Used)> _whole = [];
     private readonly Dictionary<HueKey, Texture2D> _hue = [];
+    private readonly List<(int Id, Kind Kind)> _unused = [];
     private byte[] _scratch = [];
+    private int _frame;
 
     private enum Kind : byte
     {
@@ -27,6 +33,38 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     }
 
     public int Uploads { get; private set; }
+
+    /// <summary>Copies held now (plain, silhouette and grey).</summary>
+    public int Held => _whole.Count;
+
+    /// <summary>
+    /// Counts a drawn frame and, once every <see cref="UnusedFrames"/>, lets go of the copies not drawn since the last
+    /// time; true when any went (a caller holding one must look it up again). Call between frames, never mid-batch.
+    /// </summary>
+    public bool EndFrame()
+    {
+        if (++_frame % UnusedFrames != 0)
+        {
+            return false;
+        }
+
+        _unused.Clear();
+        foreach (var (key, entry) in _whole)
+        {
+            if (_frame - entry.Used >= UnusedFrames)
+            {
+                _unused.Add(key);
+            }
+        }
+
+        foreach (var key in _unused)
+        {
+            _whole.Remove(key, out var entry);
+            entry.Gpu.Dispose();
+        }
+
+        return _unused.Count > 0;
+    }
 
     public Texture2D Plain(EngineTexture t) => Whole(t, Kind.Plain);
 
@@ -81,7 +119,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in _whole.Values)
+        foreach (var (gpu, _, _) in _whole.Values)
         {
             gpu.Dispose();
         }
@@ -97,10 +135,14 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
 
     private Texture2D Whole(EngineTexture t, Kind kind)
     {
-        if (_whole.TryGetValue((t.Id, kind), out var entry) && entry.Version == t.Version)
+        ref var held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_whole, (t.Id, kind));
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref held) && held.Version == t.Version)
         {
-            return entry.Gpu;
+            held.Used = _frame;
+            return held.Gpu;
         }
+
+        var entry = System.Runtime.CompilerServices.Unsafe.IsNullRef(ref held) ? default : held;
 
         var gpu = entry.Gpu;
         if (gpu is null || gpu.Width != t.Width || gpu.Height != t.Height)
@@ -134,7 +176,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
 
         gpu.SetData(_scratch, 0, src.Length);
         Uploads++;
-        _whole[(t.Id, kind)] = (gpu, t.Version);
+        _whole[(t.Id, kind)] = (gpu, t.Version, _frame);
         return gpu;
     }
 

@@ -49,16 +49,21 @@ public enum PointerAction
 /// <summary>One pointer event as the host saw it, in the order it happened.</summary>
 public readonly record struct PointerEvent(int Id, PointerAction Action, Vector2 Position);
 
+/// <summary>One key going down or up as the host saw it, in the order it happened.</summary>
+public readonly record struct KeyEvent(Key Key, bool Down);
+
 /// <summary>
 /// What the host saw since the last frame: pointer state per touch, keys held, text typed.
 /// Hosts (the desktop window, scripted tests) fill one each frame and hand it to <see cref="InputState.Apply"/>.
 /// A host either sets <see cref="TouchesDown"/> directly (a polled state) or reports what happened through
 /// <see cref="Press"/>, <see cref="Move"/> and <see cref="Release"/>, which keep the state and the ordered events,
-/// so a press and a release that both fall inside one frame are still seen.
+/// so a press and a release that both fall inside one frame are still seen. Keys likewise: <see cref="KeysHeld"/>
+/// set directly, or <see cref="PressKey"/> and <see cref="ReleaseKey"/> as the window reports them.
 /// </summary>
 public sealed class InputFrame
 {
     private readonly List<PointerEvent> _events = [];
+    private readonly List<KeyEvent> _keyEvents = [];
 
     /// <summary>Pointers held at the end of the frame, by id.</summary>
     public Dictionary<int, Vector2> TouchesDown { get; } = [];
@@ -104,15 +109,31 @@ public sealed class InputFrame
         }
     }
 
-    internal void TakeEvents(List<PointerEvent> into)
+    /// <summary>A key went down (a repeat of a held key changes nothing).</summary>
+    public void PressKey(Key key)
+    {
+        KeysHeld.Add(key);
+        _keyEvents.Add(new KeyEvent(key, true));
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        KeysHeld.Remove(key);
+        _keyEvents.Add(new KeyEvent(key, false));
+    }
+
+    internal void TakeEvents(List<PointerEvent> into, List<KeyEvent> keysInto)
     {
         into.AddRange(_events);
         _events.Clear();
+        keysInto.AddRange(_keyEvents);
+        _keyEvents.Clear();
     }
 
     public void Clear()
     {
         _events.Clear();
+        _keyEvents.Clear();
         TouchesDown.Clear();
         KeysHeld.Clear();
         Text.Clear();
@@ -131,6 +152,9 @@ public sealed class InputState
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _up = [];
+    private readonly HashSet<Key> _nextHeld = [];
+    private readonly HashSet<Key> _keysChanged = [];
+    private readonly List<KeyEvent> _pendingKeys = [];
     private readonly Dictionary<int, Vector2> _scratch = [];
     private readonly Dictionary<int, Vector2> _state = [];
     private readonly Dictionary<int, Vector2> _releasedAt = [];
@@ -186,7 +210,8 @@ public sealed class InputState
     /// one press or release per pointer a frame: what follows a pointer's press or release in the same frame waits for
     /// the next frame, so a tap inside one frame is a press in this frame and a release in the next, and the press
     /// frame sees the point that was pressed. A release after moves in the same frame waits too, so the moves are seen
-    /// while the pointer is held.
+    /// while the pointer is held. Key events are replayed the same way: a key pressed and released inside one frame is
+    /// down in this frame and up in the next.
     /// </summary>
     public void Apply(InputFrame frame)
     {
@@ -196,7 +221,7 @@ public sealed class InputState
         PointerDelta = Vector2.Zero;
         _scratch.Clear();
         _releasedAt.Clear();
-        frame.TakeEvents(_pending);
+        frame.TakeEvents(_pending, _pendingKeys);
         if (_pending.Count > 0)
         {
             ReplayPending();
@@ -267,9 +292,21 @@ public sealed class InputState
             _previousTouches[id] = pos;
         }
 
+        _nextHeld.Clear();
+        _nextHeld.UnionWith(_held);
+        if (_pendingKeys.Count > 0)
+        {
+            ReplayPendingKeys();
+        }
+        else
+        {
+            _nextHeld.Clear();
+            _nextHeld.UnionWith(frame.KeysHeld);
+        }
+
         _down.Clear();
         _up.Clear();
-        foreach (var k in frame.KeysHeld)
+        foreach (var k in _nextHeld)
         {
             if (!_held.Contains(k))
             {
@@ -279,14 +316,14 @@ public sealed class InputState
 
         foreach (var k in _held)
         {
-            if (!frame.KeysHeld.Contains(k))
+            if (!_nextHeld.Contains(k))
             {
                 _up.Add(k);
             }
         }
 
         _held.Clear();
-        _held.UnionWith(frame.KeysHeld);
+        _held.UnionWith(_nextHeld);
         ScrollDelta = frame.ScrollDelta;
         TypedText = frame.Text.Length == 0 ? "" : frame.Text.ToString();
     }
@@ -327,6 +364,29 @@ public sealed class InputState
         }
 
         _pending.RemoveRange(0, applied);
+    }
+
+    // At most one change per key a frame, in order: a second change of a key, and all after it, wait a frame, so
+    // Shift+F8 pressed and let go inside one frame is still seen with Shift held.
+    private void ReplayPendingKeys()
+    {
+        _keysChanged.Clear();
+        var applied = 0;
+        for (; applied < _pendingKeys.Count; applied++)
+        {
+            var e = _pendingKeys[applied];
+            if (_keysChanged.Contains(e.Key))
+            {
+                break;
+            }
+
+            if (e.Down ? _nextHeld.Add(e.Key) : _nextHeld.Remove(e.Key))
+            {
+                _keysChanged.Add(e.Key);
+            }
+        }
+
+        _pendingKeys.RemoveRange(0, applied);
     }
 }
 

@@ -73,7 +73,7 @@ public sealed class BackSystem : Singleton<BackSystem>
 
     public void Push(BasePopupUI popUp)
     {
-        GameLog.Info("<color=yellow>push: </color>" + popUp.Object.Name);
+        GameLog.Info("push: " + popUp.Object.Name);
         _stack.Add(popUp);
     }
 
@@ -106,7 +106,7 @@ public sealed class BackSystem : Singleton<BackSystem>
             _stack.RemoveAt(_stack.Count - 1);
             if (top.Exists())
             {
-                GameLog.Info("<color=yellow>pop: </color>" + top.Object.Name);
+                GameLog.Info("pop: " + top.Object.Name);
                 top.ClosePopup();
                 onHandleClosePopup?.Invoke(top);
             }
@@ -191,6 +191,19 @@ public sealed class BackSystem : Singleton<BackSystem>
                     PopupServices.LoadScene("Home");
                 }
 
+                break;
+
+            // The screens reached from Home go back there, as their HOME buttons do; a VIP card goes back to VIP.
+            case global::PelScripts.VipScene.Name:
+            case FirstGenScenes.Chooser:
+            case RelayLobbyScenes.Home:
+                PopupServices.LoadScene("Home");
+                break;
+            case global::PelScripts.VipScene.CardName:
+                PopupServices.LoadScene(global::PelScripts.VipScene.Name);
+                break;
+            case RelayLobbyScenes.Room:
+                World.FindObjectOfType<RoomManager>()?.Leave();
                 break;
         }
     }

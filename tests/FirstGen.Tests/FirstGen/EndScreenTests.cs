@@ -286,7 +286,7 @@ public sealed class EndScreenTests : EndGameFixture
     }
 
     [Fact]
-    public void The_back_key_over_the_save_me_skips_it_to_the_lose_screen_and_does_nothing_in_play()
+    public void The_back_key_pauses_and_resumes_in_play_and_skips_the_save_me_to_the_lose_screen()
     {
         var gm = Battle(3);
         Host.Input.KeyDown(Engine.Input.Key.Escape);
@@ -294,6 +294,14 @@ public sealed class EndScreenTests : EndGameFixture
         Host.Input.KeyUp(Engine.Input.Key.Escape);
         Host.Step();
         Assert.Null(Screen.OpenEndKind);
+        Assert.True(Screen.pausePanel!.ActiveSelf);
+        Assert.Equal(0f, World.Clock.TimeScale);
+        Host.Input.KeyDown(Engine.Input.Key.Escape);
+        Host.Step();
+        Host.Input.KeyUp(Engine.Input.Key.Escape);
+        Host.Step();
+        Assert.False(Screen.pausePanel.ActiveSelf);
+        Assert.Equal(1f, World.Clock.TimeScale);
         Assert.Equal(global::GameManager.State.Playing, global::GameManager.state);
 
         gm.GameOver();
@@ -324,6 +332,19 @@ public sealed class EndScreenTests : EndGameFixture
         Assert.False(pack.Object.Exists() && pack.isShowed);
         Assert.True(Screen.SaveMeOpen);
         Assert.Null(Screen.OpenEndKind);
+    }
+
+    [Theory]
+    [InlineData(UIGameplay.EndKind.Win)]
+    [InlineData(UIGameplay.EndKind.Lose)]
+    public void The_back_key_on_an_end_screen_leaves_as_its_home_does(UIGameplay.EndKind kind)
+    {
+        Battle(3);
+        Screen.OpenEnd(kind);
+        Host.Step();
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(3);
+        Assert.Equal(["Home"], Loads);
     }
 
     [Theory]

@@ -105,6 +105,63 @@ public sealed class BackKeyTests : FlowFixture
         Assert.False(World.QuitRequested);
     }
 
+    // Every scene a player reaches with the back key free: where its back leads ("quit" is the quit toast).
+    public static TheoryData<string, int, string> BackRoads => new()
+    {
+        { "NEW_Login", 10, "quit" },
+        { "Home", 10, "quit" },
+        { "Upgrade", 10, "Home" },
+        { "NEW_SelectLevel", 10, "Home" },
+        { "PvP_Room", 5, "Home" },
+        { "Vip", 10, "Home" },
+        { "Card", 10, "Vip" },
+        { "ChoseLevel", 10, "Home" },
+        { "EndLessChose", 10, "Home" },
+    };
+
+    // The rest, and why the table leaves them out: behind the loading screen (the back key is locked there), battles
+    // whose own screens take the back key (their tests cover it), or only reached by developers.
+    private static readonly string[] NotOnTheTable =
+    [
+        "Splash", "LoadStart", "ClearScene", "NEW_Init", "Intro",
+        "NEW_Gameplay", "NEW_Gameplay_PvP", "Loading", "LoadingEndLess", "LoadingEndLessMulti",
+        "LoadingTerra", "LoadingBiotox", "LoadingHydron", "LoadingVoid", "LoadingHellion",
+        "HeroicUI", "RoomPVP2", "TestBoss",
+    ];
+
+    [Theory]
+    [MemberData(nameof(BackRoads))]
+    public void Back_closes_the_top_popup_first_and_then_leaves_every_screen(string scene, int maxLevel, string road)
+    {
+        ReachScene(scene, maxLevel);
+        var popup = Open("Top");
+        Back();
+        Assert.Equal(1, popup.Closed);
+        Host.Step(10);
+        Assert.Equal(scene, Active);
+
+        Back();
+        if (road == "quit")
+        {
+            Assert.Equal(1, QuitToasts);
+            Assert.Equal(scene, Active);
+        }
+        else
+        {
+            StepUntilScene(road, 120);
+        }
+
+        Assert.False(World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_back_table_names_every_scene_a_player_can_open()
+    {
+        Boot("NEW_Login");
+        var named = BackRoads.Select(row => (string)row[0]).Concat(NotOnTheTable).ToHashSet();
+        Assert.Empty(World.Scenes.Names.Where(n => !named.Contains(n)).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void Back_in_the_battle_with_no_popup_does_nothing()
     {

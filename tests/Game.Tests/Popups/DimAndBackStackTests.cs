@@ -104,7 +104,7 @@ public sealed class DimAndBackStackTests : PopupFixture
         Tap(energy.closeBtn);
         Assert.False(energy.Object.ActiveSelf);
         Assert.Equal(0, Back.getPopupAliveCount());
-        Assert.Contains("<color=yellow>pop: </color>" + energy.Object.Name, Logged);
+        Assert.Contains("pop: " + energy.Object.Name, Logged);
     }
 
     [Fact]

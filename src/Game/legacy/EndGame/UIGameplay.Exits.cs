@@ -343,7 +343,10 @@ public sealed partial class UIGameplay
         ClickHome();
     }
 
-    /// <summary>The back key: over the save-me dialog it closes an older popup on top, else skips the offer; it closes the endless dialog.</summary>
+    /// <summary>
+    /// The back key: over the save-me dialog it closes an older popup on top, else skips the offer; it closes the endless
+    /// dialog; it closes the pause panel, leaves an end screen as its HOME does, and in play pauses.
+    /// </summary>
     public void BackKey()
     {
         var gm = Manager;
@@ -370,6 +373,26 @@ public sealed partial class UIGameplay
         else if (dialogEndless is { ActiveSelf: true })
         {
             dialogEndless.SetActive(false);
+        }
+        else if (pausePanel is { ActiveSelf: true })
+        {
+            ClickResumePause();
+        }
+        else if (OpenEndKind is { } end)
+        {
+            // An end screen's back is its HOME.
+            if (end == EndKind.Win)
+            {
+                ClickHomeWin();
+            }
+            else
+            {
+                ClickHomeLose();
+            }
+        }
+        else
+        {
+            ClickPause();
         }
     }
 

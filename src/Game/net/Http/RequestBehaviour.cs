@@ -175,7 +175,7 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
         AddHeaders(message);
         if (Services.DebugHotkeyExists)
         {
-            Log.Info(GetType().FullName + " <color=red>REQUEST</color>: " + Services.EncHeader.DescribeWithoutPassword());
+            Log.Info(GetType().FullName + " REQUEST: " + Services.EncHeader.DescribeWithoutPassword());
         }
 
         var send = Services.Web.Send(message);

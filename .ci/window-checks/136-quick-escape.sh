@@ -1,0 +1,41 @@
+#!/usr/bin/env bash
+# The back key tapped as quickly as xdotool can (press and release a few milliseconds apart, inside one frame) still
+# counts: a returning pilot on Home taps PLAY, and one quick Escape on the level selection brings Home back; so does
+# one on UPGRADE, on VIP and on the older-modes chooser.
+set -euo pipefail
+if [ -z "${QUICK_ESCAPE_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/quick-escape-data artifacts/quick-escape*.log
+  mkdir -p artifacts
+  export QUICK_ESCAPE_CHECK_INNER=1
+  timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  echo "a quick Escape tap left the level selection, the upgrade screen, VIP and the older modes"
+  exit 0
+fi
+
+data=artifacts/quick-escape-data
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+make_returning_pilot artifacts/quick-escape-first.log
+log=artifacts/quick-escape.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 4
+close_home_offer "$log" || fail
+quick_back_from() { # x y scene: opens the scene from Home, then one quick Escape must bring Home back
+  local homes
+  tap "$1" "$2"
+  wait_for_log "$log" "Load scene $3" 30 || fail
+  sleep 2
+  homes=$(grep -c "Load scene Home" "$log") || true
+  xdotool key --window "$window" --delay 1 Escape
+  wait_for_log "$log" "Load scene Home" 30 $((homes + 1)) || fail
+  sleep 2
+}
+quick_back_from 540 1580 NEW_SelectLevel
+quick_back_from 120 1790 Upgrade
+quick_back_from 980 1180 Vip
+quick_back_from 100 1580 ChoseLevel
+stop_game

@@ -1,0 +1,95 @@
+#!/usr/bin/env bash
+# Memory of a player's road in the window, from /proc: a fresh data folder's guest login leads into the tutorial,
+# which is played to its win (a held, sweeping pointer, as the tutorial's window check plays it); then the same pilot,
+# made a returning one, starts again on Home and tours its screens ROUNDS times (3 unless set): PLAY (the map),
+# UPGRADE, SHOP, the quests, the gift, the seven-day reward and the online reward, each left with the back key. It
+# prints the resident set after login, after the tutorial, on Home before the tour and after each round, and each
+# start's peak (VmHWM). Run from the repository root after a build: bench/memory.sh [exe].
+set -euo pipefail
+cd "$(dirname "$0")/.."
+if [ -z "${MEMORY_BENCH_INNER:-}" ]; then
+  export MEMORY_BENCH_INNER=1 SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
+  exec timeout 600 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"
+fi
+
+exe=${1:-src/Desktop/bin/Debug/net10.0/SpaceShooter}
+rounds=${ROUNDS:-3}
+out=$(mktemp -d)
+data=$out/data
+mkdir -p "$data"
+game=""
+trap '[ -z "$game" ] || kill "$game" 2>/dev/null || true; rm -rf "$out"' EXIT
+# shellcheck source=../.ci/window-lib.sh
+. .ci/window-lib.sh
+
+mib() { awk -v k="$1:" '$1 == k { printf "%d", $2 / 1024 }' "/proc/$game/status"; }
+report() { # what: the resident set and peak, and the game's own account of its heap and textures
+  local before
+  before=$(grep -c "^State: scene" "$log") || true
+  kill -USR1 "$game"
+  wait_for_log "$log" "^State: scene" 10 $((before + 1)) >/dev/null || fail
+  echo "$1: resident $(mib VmRSS) MiB, peak $(mib VmHWM) MiB ($(grep "^State: scene" "$log" | tail -n 1 | grep -o "[0-9]* textures held.*"))"
+}
+
+# The new pilot: login, then the tutorial to its win.
+log=$out/tutorial.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Tutorial: move step shown, tap to start" 120 || fail
+sleep 2
+report "after login (the tutorial's first step)"
+find_window
+at() { python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))"; }
+tap 540 1500
+sleep 0.3
+read -r left y < <(at 140 1500)
+read -r right _ < <(at 940 1500)
+step=$(((right - left) / 40 + 1))
+xdotool mousedown 1
+until=$((SECONDS + 240))
+while ! grep -q "Tutorial: level won" "$log"; do
+  [ "$SECONDS" -lt "$until" ] && kill -0 "$game" 2>/dev/null || { xdotool mouseup 1; echo "memory bench: the tutorial was not won" >&2; fail; }
+  for x in $(seq "$left" "$step" "$right") $(seq "$right" "-$step" "$left"); do
+    xdotool mousemove --window "$window" "$x" "$y"
+    sleep 0.02
+  done
+done
+xdotool mouseup 1
+sleep 4
+report "after the tutorial's win"
+stop_game
+
+# The same pilot, returning: Home and its screens.
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 Level=3 gold=2500 crystal=40 FTL=1
+log=$out/home.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 8
+xdotool key --window "$window" Escape
+sleep 2
+report "Home after login"
+visit() { # x y [scene]: a Home button, then back with the back key
+  local there home
+  there=$(grep -c "Load scene ${3:-none}" "$log" || true)
+  tap "$1" "$2"
+  if [ -n "${3:-}" ]; then wait_for_log "$log" "Load scene $3" 30 $((there + 1)) || fail; fi
+  sleep 2
+  home=$(grep -c "Load scene Home" "$log" || true)
+  xdotool key --window "$window" Escape
+  if [ -n "${3:-}" ]; then wait_for_log "$log" "Load scene Home" 30 $((home + 1)) || fail; fi
+  sleep 2
+}
+for round in $(seq 1 "$rounds"); do
+  visit 540 1580 NEW_SelectLevel
+  visit 120 1790 Upgrade
+  visit 341 1741
+  visit 980 700
+  visit 953 492
+  visit 127 818
+  visit 953 829
+  sleep 3
+  report "Home after tour round $round"
+done
+stop_game
