@@ -221,6 +221,40 @@ public sealed class UIInventoryTests : GameWorldFixture
         Assert.Equal("Mythical", popup.rarityText!.Text);
     }
 
+    [Fact]
+    public void Every_modifier_and_set_text_lays_out_in_lines_of_words_inside_its_row()
+    {
+        var catalogue = EquipmentDataSOProvider.Instance;
+        // The largest values each modifier can roll, on items whose modifiers are mostly still locked (the longest form).
+        var mods = catalogue.AllModifierSODict.Values
+            .Select(so => new ModRawData { id = so.modifierID, v = [.. so.infoTierSSS.Select(r => r.Y)] })
+            .ToList();
+        var setPiece = Enum.GetValues<ItemName>().First(n => EquipmentDataSOProvider.InsideEquipmentSet(n) != EquipmentSetName.None);
+        var items = mods.Chunk(6).Select(chunk => Add(setPiece, ItemType.Armor, ItemRarity.Immortal, level: 1, tier: ItemTier.TierSSS, mods: chunk)).ToList();
+        Open();
+        var popup = Popup();
+        var checkedLines = 0;
+        foreach (var item in items)
+        {
+            popup.Show(InventoryRuntimeManager.GetItemByID(item.Id), ItemDetailPopup.ShowType.CELL, 0);
+            Host.Step(2);
+            var texts = popup.Lines.Where(l => l.Object.ActiveSelf).Select(l => l.decsText!)
+                .Concat([popup.skillSetItem!.skill1Text!, popup.skillSetItem.skill2Text!]);
+            foreach (var text in texts)
+            {
+                Assert.False(string.IsNullOrEmpty(text.Text));
+                Assert.True(text.Rect.Rect.Width > 600, $"\"{text.Text}\" is laid out {text.Rect.Rect.Width:0} wide");
+                Assert.False(text.Clipped, $"\"{text.Text}\" does not fit its row");
+                Assert.InRange(text.LineCount, 1, 2);
+                checkedLines++;
+            }
+        }
+
+        Assert.Equal(mods.Count + (2 * items.Count), checkedLines);
+        var clipped = Logged.Where(l => l.StartsWith("Text clipped:", StringComparison.Ordinal)).ToList();
+        Assert.True(clipped.Count == 0, string.Join("\n", clipped));
+    }
+
     [Theory]
     [InlineData(1, false, false)]
     [InlineData(2, true, false)]
