@@ -19,7 +19,6 @@ public static class PopupCatalogue
     [
         ("DialogOfflineReward", typeof(TeskBrailo.DialogOfflineReward), "Offline Reward", ["Claim", "Claim x2"]),
         ("dcListPopup", typeof(DailyChallengeListUI), "Daily Challenges", []),
-        ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
         ("dialograte", typeof(TeskBrailo.DialogRate), "Rate Us", ["Rate", "Later"]),
         ("activeBattlePass", typeof(PelScripts.BattlePassActivePopUp), "Battle Pass", ["Activate"]),
         ("settingPanel", typeof(PelScripts.SettingHome), "Settings", ["Music", "Sound", "Language"]),
@@ -29,8 +28,6 @@ public static class PopupCatalogue
         ("protectedReward", typeof(PelScripts.DcRewardBase), "Protect Reward", ["Claim"]),
         ("rescueReward", typeof(PelScripts.DcRewardBase), "Rescue Reward", ["Claim"]),
         ("leaderboard", typeof(TeskBrailo.DialogLeaderBoard), "Leaderboard", ["World", "Country"]),
-        ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
-        ("profilePopUp", typeof(PelScripts.ProfilePopUp), "Profile", []),
         ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
         ("pvpArena", typeof(PelScripts.PopUpArena1v1), "Arena", ["Find Match"]),
         ("loseStreakPopUp", typeof(PelScripts.LoseStreakPopUp), "Tip", ["Upgrade"]),
@@ -43,7 +40,7 @@ public static class PopupCatalogue
         ("DialogBattlePassUnlocking", typeof(TeskBrailo.DialogBattlePassUnlocking), "Unlocked", []),
         ("DialogShopUnlocking", typeof(TeskBrailo.DialogShopUnlocking), "Unlocked", []),
         ("DialogEventListUnlocking", typeof(TeskBrailo.DialogEventListUnlocking), "Unlocked", []),
-        ("DialogTalentNew", typeof(TeskBrailo.DialogTalentNew), "Talents", ["Upgrade"]),
+        ("DialogTalentNew", typeof(TeskBrailo.DialogTalentNew), "Talents", ["How", "Upgrade"]),
         ("DialogUpgradeTalent", typeof(TeskBrailo.DialogUpgradeTalent), "Upgrade Talent", ["Upgrade"]),
     ];
 
@@ -112,6 +109,9 @@ public static class PopupCatalogue
         Add(PelScripts.SpinEndGame.Key, b => PelScripts.SpinEndGame.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.HeroicRewardPopUp.Key, b => PelScripts.HeroicRewardPopUp.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.HeroicRankingPopUp.Key, b => PelScripts.HeroicRankingPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.ProfilePopUp.Key, b => PelScripts.ProfilePopUp.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogSelectAvatar.Key, b => TeskBrailo.DialogSelectAvatar.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogTalentHow.Key, b => TeskBrailo.DialogTalentHow.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

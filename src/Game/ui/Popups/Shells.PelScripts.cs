@@ -41,18 +41,6 @@ public sealed class DcRewardBase : PopupShell;
 
 
 
-public sealed class ProfilePopUp : PopupShell
-{
-    public void Show(string dataStr, float yFrom, float timeAppear)
-    {
-        OpenShell(dataStr, yFrom, timeAppear);
-        if (rectPopup is not null)
-        {
-            KroskScript.DroneSystem.DroneUI.DroneProfileRow.Show(rectPopup.Object, dataStr, self: false);
-        }
-    }
-}
-
 public sealed class PopUpArena1v1 : PopupShell;
 
 

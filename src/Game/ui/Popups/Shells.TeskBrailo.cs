@@ -8,15 +8,6 @@ public sealed class DialogOfflineReward : PopupShell
     public void Show(int minutes) => OpenShell($"Offline reward: {minutes} min");
 }
 
-public sealed class DialogSelectAvatar : PopupShell
-{
-    public Task ShowAsync()
-    {
-        OpenShell("Avatars");
-        return Task.CompletedTask;
-    }
-}
-
 public sealed class DialogRate : PopupShell
 {
     public void Show() => OpenShell("Rate us");
@@ -30,11 +21,6 @@ public sealed class DialogStatDescription : PopupShell
 public sealed class DialogLeaderBoard : PopupShell
 {
     public void Show(int tab, int tabArea) => OpenShell($"Leaderboard {tab}/{tabArea}");
-}
-
-public sealed class DialogTalentHow : PopupShell
-{
-    public void Show() => OpenShell("How talents work");
 }
 
 public sealed class DialogFirstIAPReward : PopupShell
