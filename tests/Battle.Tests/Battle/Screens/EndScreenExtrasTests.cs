@@ -190,6 +190,33 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Assert.False(Win._piggyBank.Object.ActiveSelf);
     }
 
+    // HOME waits for stage 5; until then a back arrow in the corner leads home from a win and a defeat alike.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void Every_end_screen_has_one_way_home(int maxLevel, bool arrow)
+    {
+        LevelDataRuntime._maxLevelNormal = maxLevel;
+        WinWithGold(120);
+        Assert.Equal(arrow, Win._backArrow!.Object.ActiveInHierarchy);
+        Assert.Equal(!arrow, Win._mainMenuBtn!.Object.ActiveSelf);
+        var loaded = new List<string>();
+        Battle2Services.LoadScene = loaded.Add;
+        (arrow ? Win._backArrow : Win._mainMenuBtn).OnClick!();
+        Assert.Equal([BattleScenes.Home], loaded);
+    }
+
+    [Fact]
+    public void A_defeat_before_stage_five_shows_the_back_arrow()
+    {
+        LevelDataRuntime._maxLevelNormal = 2;
+        StartStage();
+        Root.ShowLose();
+        Host.StepUntil(() => Lose.Object.ActiveSelf && Lose._backArrow!.Object.ActiveInHierarchy, 60 * 8, "the defeat's back arrow");
+        Assert.False(Lose._mainMenuBtn!.Object.ActiveSelf);
+    }
+
     [Fact]
     public void A_first_defeat_points_at_the_upgrade_button_two_seconds_later_and_only_once()
     {
