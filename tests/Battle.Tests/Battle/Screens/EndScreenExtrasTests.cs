@@ -190,6 +190,24 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Assert.False(Win._piggyBank.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(RewardItem.Stone1, "Stone 1")]
+    [InlineData(RewardItem.Stone10, "Stone 10")]
+    [InlineData(RewardItem.RecipeArmor, "Armor Recipe")]
+    [InlineData(RewardItem.RecipeRandom, "Random Recipe")]
+    [InlineData(RewardItem.TalentCore, "Talent Core")]
+    [InlineData(RewardItem.ship_4, "Ship 4")]
+    [InlineData(RewardItem.D_Gear, "D Gear")]
+    public void Reward_kinds_read_as_words_never_as_content_keys(RewardItem kind, string name) =>
+        Assert.Equal(name, RewardItemNames.Of(kind));
+
+    [Fact]
+    public void The_collected_strip_names_stones_in_words()
+    {
+        var totals = new SortedDictionary<int, int> { [(int)RewardItem.Gold] = 300, [(int)RewardItem.Stone1] = 1 };
+        Assert.Equal("COLLECTED  300 GOLD   1 STONE 1", CollectedList.Text(totals));
+    }
+
     // HOME waits for stage 5; until then a back arrow in the corner leads home from a win and a defeat alike.
     [Theory]
     [InlineData(1, true)]
