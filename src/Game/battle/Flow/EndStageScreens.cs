@@ -198,6 +198,12 @@ namespace PelScripts
 
             SideProcess();
             progress.SaveDataEndStage();
+            // The title first on every screen, the tutorial's too.
+            if (_logoTxt is not null)
+            {
+                _logoTxt.Text = LogoText;
+            }
+
             // The tutorial goes straight to the content: what the battle collected (the tutorial's gold), then the
             // buttons with the pointer at NEXT.
             if (Session.modePlay == GamePlayMode.Tutorial)
@@ -207,11 +213,6 @@ namespace PelScripts
                 yield return WaitRealOrScaled(0.5f);
                 Finish();
                 yield break;
-            }
-
-            if (_logoTxt is not null)
-            {
-                _logoTxt.Text = LogoText;
             }
 
             yield return WaitRealOrScaled(0.5f);
