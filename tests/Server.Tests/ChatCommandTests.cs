@@ -201,4 +201,22 @@ public sealed class ChatCommandTests
         Assert.Equal(("Ben", "12", 4, "DE", "b"), (profile.GetProperty("n").GetString(), profile.GetProperty("lv").GetString(),
             profile.GetProperty("a").GetInt32(), profile.GetProperty("cc").GetString(), profile.GetProperty("id").GetString()));
     }
+
+    // Other pilots see the kept index, so only a built-in avatar may be stored; a refused write leaves the last one.
+    [Theory]
+    [InlineData(7, 0, 7)]
+    [InlineData(25, 0, 25)]
+    [InlineData(0, 5, 3)]
+    [InlineData(26, 5, 3)]
+    [InlineData(2.5, 5, 3)]
+    public async Task An_avatar_write_keeps_only_a_built_in_avatar(double asked, int status, int kept)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var a = await Pilot(scope, "a", "Ann", "VN");
+        Assert.Equal(0, (await a.RequestAsync("""{"c":"u","tId":1,"des":"sd2","d":{"avatar":3}}""")).GetProperty("s").GetInt32());
+        var frame = "{\"c\":\"u\",\"tId\":2,\"des\":\"sd2\",\"d\":{\"avatar\":" + asked.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}}";
+        Assert.Equal(status, (await a.RequestAsync(frame)).GetProperty("s").GetInt32());
+        var profile = await Data(a, """{"c":"$"}""", "$");
+        Assert.Equal(kept, profile.GetProperty("a").GetInt32());
+    }
 }

@@ -33,6 +33,13 @@ public sealed class UiText : UiGraphic
     [NotCopied]
     private float _prefHeight;
 
+    // The overflow check runs once per new layout, in the draw pass; the log line once until the text fits again.
+    [NotCopied]
+    private bool _clipChecked;
+
+    [NotCopied]
+    private bool _clipLogged;
+
     private string _text = "";
     private string? _textKey;
     private int _languageVersion = -1;
@@ -81,6 +88,9 @@ public sealed class UiText : UiGraphic
 
     /// <summary>Icons for <c>&lt;sprite=N&gt;</c>; falls back to <see cref="UiSystem.DefaultSprites"/>.</summary>
     public UiSpriteAsset? Sprites { get; set; }
+
+    /// <summary>The last drawn layout did not fit its rectangle: a word broken mid-way, lines below the bottom, or an unwrapped line past the side.</summary>
+    public bool Clipped { get; private set; }
 
     /// <summary>The font size used by the last layout (after best fit).</summary>
     public float ResolvedFontSize { get; private set; }
@@ -219,6 +229,35 @@ public sealed class UiText : UiGraphic
 
         ResolvedFontSize = size;
         _layout.Build(_text, RichText, size, rect, Alignment, LineSpacing, Wrap, m, SpriteSet);
+        _clipChecked = false;
+    }
+
+    private void CheckClip(UiRect rect, TextLayout layout)
+    {
+        _clipChecked = true;
+        var clipped = false;
+        if (_text.Length > 0 && rect.Width > 0 && rect.Height > 0)
+        {
+            // One line taller than a tight box is ordinary; a second line that hangs out is not.
+            var tolerance = layout.Lines.Count > 1 ? layout.Lines[^1].Height * 0.5f : float.PositiveInfinity;
+            clipped = layout.BrokeWord
+                || (Wrap ? layout.Height > rect.Height + tolerance : layout.Width > rect.Width + 1f);
+        }
+
+        Clipped = clipped;
+        if (!clipped)
+        {
+            _clipLogged = false;
+            return;
+        }
+
+        if (!_clipLogged)
+        {
+            _clipLogged = true;
+            var shown = _text.Length > 60 ? _text[..60] + "..." : _text;
+            World.Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Text clipped: '{Name}' \"{shown}\" needs {layout.Width:0}x{layout.Height:0} in {rect.Width:0}x{rect.Height:0}."));
+        }
     }
 
     internal override void Emit(UiDrawContext ctx)
@@ -226,6 +265,11 @@ public sealed class UiText : UiGraphic
         var colour = FinalColour(ctx);
         EnsureLayout(refreshRect: false);
         var layout = _layout!;
+        if (!_clipChecked)
+        {
+            CheckClip(Rect.LocalRect, layout);
+        }
+
         var m = UiDrawContext.To2D(Transform.WorldMatrix);
         if (ShowCaret && SelectionEnd > SelectionStart)
         {

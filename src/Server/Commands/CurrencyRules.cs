@@ -59,6 +59,12 @@ public static class CurrencyRules
                 return shipProblem;
             }
 
+            // Other players are shown this index; only a built-in avatar may be kept.
+            if (key == SocialAccounts.AvatarKey && (next != Math.Floor(next) || next is < 1 or > SocialAccounts.AvatarCount))
+            {
+                return "no such avatar";
+            }
+
             var change = command == ValueCommands.Change;
             if (CurrencyRules.Check(change, key, current, next) is { } problem)
             {

@@ -12,6 +12,9 @@ public static class SocialAccounts
     /// <summary>The account value that holds the avatar index (1 until the player picks one).</summary>
     public const string AvatarKey = "avatar";
 
+    /// <summary>The built-in avatars are numbered 1 to this.</summary>
+    public const int AvatarCount = 25;
+
     public const string LevelKey = "Level";
 
     private const string Select = """

@@ -264,6 +264,39 @@ public class TextLayoutTests
         Assert.Equal(Colour.White, texts[8].Colour);
     }
 
+    // Headless advances at size 20: "aaaa" is 44 wide, a line 24 high.
+    [Theory]
+    [InlineData("aaaa aaaa", 100, 30, true, false)]
+    [InlineData("aaaa aaaa", 50, 60, true, false)]
+    [InlineData("aaaaaaaaaaaa", 50, 400, true, true)]
+    [InlineData("aaaa aaaa aaaa aaaa", 50, 30, true, true)]
+    [InlineData("aaaa", 40, 10, false, true)]
+    [InlineData("aaaa", 60, 10, false, false)]
+    public void Text_that_does_not_fit_its_box_logs_one_line_until_it_fits(string text, float width, float height, bool wrap, bool clipped)
+    {
+        var log = new Engine.Diagnostics.Log { Quiet = true };
+        var lines = new List<string>();
+        log.AddSink(e => lines.Add(e.Message));
+        var f = new UiFixture(log: log);
+        var t = Label(f, text, width, height);
+        t.Wrap = wrap;
+        f.Host.Step(3);
+        Assert.Equal(clipped, t.Clipped);
+        Assert.Equal(clipped ? 1 : 0, lines.Count(l => l.StartsWith("Text clipped: 'Label' \"" + text + "\"", StringComparison.Ordinal)));
+
+        // Once it fits, a later overflow is told again; a second overflow in a row says nothing new.
+        t.Text = "a";
+        f.Host.Step();
+        Assert.False(t.Clipped);
+        var before = lines.Count;
+        t.Text = "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa";
+        f.Host.Step();
+        t.Text = "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa";
+        f.Host.Step();
+        Assert.True(t.Clipped);
+        Assert.Equal(before + 1, lines.Count);
+    }
+
     private static DrawItem[] TextItems(UiFixture f) =>
         [.. f.World.GetSystem<RenderSystem>().DrawList.Items.ToArray().Where(i => i.Kind == DrawKind.Text)];
 }

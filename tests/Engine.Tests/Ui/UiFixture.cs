@@ -9,9 +9,9 @@ namespace Engine.Tests.Ui;
 /// <summary>A headless world with one overlay canvas (scaler at 1080×1920, raycaster) and helpers to tap and drag.</summary>
 internal sealed class UiFixture
 {
-    public UiFixture(float width = 1080, float height = 1920, bool overlay = true)
+    public UiFixture(float width = 1080, float height = 1920, bool overlay = true, Engine.Diagnostics.Log? log = null)
     {
-        Host = new HeadlessHost(new World(new WorldOptions { ScreenSize = new Vector2(width, height) }));
+        Host = new HeadlessHost(new World(new WorldOptions { ScreenSize = new Vector2(width, height), Log = log }));
         if (overlay)
         {
             Canvas = NewCanvas("Canvas");

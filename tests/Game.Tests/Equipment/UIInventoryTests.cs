@@ -221,6 +221,40 @@ public sealed class UIInventoryTests : GameWorldFixture
         Assert.Equal("Mythical", popup.rarityText!.Text);
     }
 
+    [Fact]
+    public void Every_modifier_and_set_text_lays_out_in_lines_of_words_inside_its_row()
+    {
+        var catalogue = EquipmentDataSOProvider.Instance;
+        // The largest values each modifier can roll, on items whose modifiers are mostly still locked (the longest form).
+        var mods = catalogue.AllModifierSODict.Values
+            .Select(so => new ModRawData { id = so.modifierID, v = [.. so.infoTierSSS.Select(r => r.Y)] })
+            .ToList();
+        var setPiece = Enum.GetValues<ItemName>().First(n => EquipmentDataSOProvider.InsideEquipmentSet(n) != EquipmentSetName.None);
+        var items = mods.Chunk(6).Select(chunk => Add(setPiece, ItemType.Armor, ItemRarity.Immortal, level: 1, tier: ItemTier.TierSSS, mods: chunk)).ToList();
+        Open();
+        var popup = Popup();
+        var checkedLines = 0;
+        foreach (var item in items)
+        {
+            popup.Show(InventoryRuntimeManager.GetItemByID(item.Id), ItemDetailPopup.ShowType.CELL, 0);
+            Host.Step(2);
+            var texts = popup.Lines.Where(l => l.Object.ActiveSelf).Select(l => l.decsText!)
+                .Concat([popup.skillSetItem!.skill1Text!, popup.skillSetItem.skill2Text!]);
+            foreach (var text in texts)
+            {
+                Assert.False(string.IsNullOrEmpty(text.Text));
+                Assert.True(text.Rect.Rect.Width > 600, $"\"{text.Text}\" is laid out {text.Rect.Rect.Width:0} wide");
+                Assert.False(text.Clipped, $"\"{text.Text}\" does not fit its row");
+                Assert.InRange(text.LineCount, 1, 2);
+                checkedLines++;
+            }
+        }
+
+        Assert.Equal(mods.Count + (2 * items.Count), checkedLines);
+        var clipped = Logged.Where(l => l.StartsWith("Text clipped:", StringComparison.Ordinal)).ToList();
+        Assert.True(clipped.Count == 0, string.Join("\n", clipped));
+    }
+
     [Theory]
     [InlineData(1, false, false)]
     [InlineData(2, true, false)]
@@ -488,6 +522,96 @@ public sealed class UIInventoryTests : GameWorldFixture
         Host.StepSeconds(0.3f);
         Assert.Null(panel.Copy);
         Assert.Equal(0f, panel.cg!.Alpha);
+    }
+
+    // The back key at each of the lesson's first four steps: 0 the Inventory tab, 1 the first item, 2 its UPGRADE, 3 its EQUIP.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void The_back_key_at_any_tutorial_step_leaves_no_floating_button_and_equips_nothing(int step, bool leavesScene)
+    {
+        World.Preferences.DeleteKey(IxEventConfigs.EquipmentDoneKey);
+        var worn = Add(ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, level: 5, ship: 1);
+        var spare = Add(ItemName.LaserGun, ItemType.Weapon, ItemRarity.Common);
+        _ = BackSystem.Instance;
+        Open();
+        Host.StepSeconds(0.5f);
+        _ = IxUpgradeScene.Instance!.GetTutCanvasAsync();
+        var panel = World.FindObjectOfType<Game.Equipment.UI.IxTutorialPanel>()!;
+        string[] targets = ["TabINVENTORY", "ItemCell", "BtnUPGRADE", "BtnEQUIP"];
+        for (var i = 0; i < step; i++)
+        {
+            panel.Copy!.GetComponent<UiButton>()!.Press();
+            Host.StepSeconds(i == 1 ? 1.2f : 0.5f);
+        }
+
+        Assert.StartsWith(targets[step], panel.Copy!.Name, StringComparison.Ordinal);
+        var copy = panel.Copy;
+        Host.Input.TapKey(Engine.Input.Key.Escape);
+        Host.StepSeconds(0.6f);
+
+        Assert.Equal(0, spare.ShipEquipt);
+        Assert.Equal(1, worn.ShipEquipt);
+        Assert.False(copy.Exists());
+        if (leavesScene)
+        {
+            Assert.Equal("Home", World.Scenes.ActiveScene?.Name);
+            return;
+        }
+
+        // The popup closed and the pointer is back on the item in the grid, where the lesson goes on.
+        Assert.Equal(UpgradeSceneBuilder.SceneName, World.Scenes.ActiveScene?.Name);
+        Assert.False(IxUpgradeScene.Instance!.itemDetailPopup!.Object.ActiveSelf);
+        Assert.Equal(spare.Id, panel.Copy!.GetComponent<ElementInventoryUI>()!.itemCurrent!.Data!.Id);
+        Assert.True(IxEventConfigs.Tutorial.IsEquipment);
+        panel.Copy.GetComponent<UiButton>()!.Press();
+        Host.StepSeconds(1.2f);
+        Assert.StartsWith("BtnUPGRADE", panel.Copy!.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_tutorial_never_leads_to_equipping_an_item_below_the_one_worn()
+    {
+        World.Preferences.DeleteKey(IxEventConfigs.EquipmentDoneKey);
+        var worn = Add(ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, level: 5, ship: 1);
+        var spare = Add(ItemName.IronArmor, ItemType.Armor, ItemRarity.Common);
+        Open();
+        Host.StepSeconds(0.5f);
+        _ = IxUpgradeScene.Instance!.GetTutCanvasAsync();
+        var panel = World.FindObjectOfType<Game.Equipment.UI.IxTutorialPanel>()!;
+        panel.Copy!.GetComponent<UiButton>()!.Press();
+        Host.StepSeconds(0.5f);
+        Assert.Equal(spare.Id, panel.Copy!.GetComponent<ElementInventoryUI>()!.itemCurrent!.Data!.Id);
+        panel.Copy.GetComponent<UiButton>()!.Press();
+        Host.StepSeconds(1.2f);
+        Assert.StartsWith("BtnUPGRADE", panel.Copy!.Name, StringComparison.Ordinal);
+        panel.Copy.GetComponent<UiButton>()!.Press();
+        Host.StepSeconds(0.6f);
+
+        // No EQUIP step: the popup closes and the lesson ends on the Spaceship tab with the better armor still worn.
+        Assert.StartsWith("TabSPACESHIP", panel.Copy!.Name, StringComparison.Ordinal);
+        Assert.False(IxUpgradeScene.Instance.itemDetailPopup!.Object.ActiveSelf);
+        Assert.Equal(1, worn.ShipEquipt);
+        Assert.Equal(0, spare.ShipEquipt);
+        Assert.False(IxEventConfigs.Tutorial.IsEquipment);
+    }
+
+    [Theory]
+    [InlineData(ItemRarity.Rare, ItemTier.TierA, 5, ItemRarity.Common, ItemTier.TierA, 1, true)]
+    [InlineData(ItemRarity.Rare, ItemTier.TierA, 1, ItemRarity.Rare, ItemTier.TierA, 5, false)]
+    [InlineData(ItemRarity.Rare, ItemTier.TierS, 1, ItemRarity.Rare, ItemTier.TierA, 9, true)]
+    [InlineData(ItemRarity.Common, ItemTier.TierA, 9, ItemRarity.Epic, ItemTier.TierA, 1, false)]
+    [InlineData(ItemRarity.Rare, ItemTier.TierA, 3, ItemRarity.Rare, ItemTier.TierA, 3, false)]
+    public void An_item_is_worse_than_the_worn_one_by_rarity_then_tier_then_level(
+        ItemRarity wornRarity, ItemTier wornTier, int wornLevel, ItemRarity rarity, ItemTier tier, int level, bool worse)
+    {
+        Add(ItemName.IronArmor, ItemType.Armor, wornRarity, wornLevel, ship: 1, tier: wornTier);
+        var item = Add(ItemName.IronArmor, ItemType.Armor, rarity, level, tier: tier);
+        Assert.Equal(worse, ItemDetailPopup.IsWorseThanWorn(item, 1));
+        // An empty slot or another ship's slot never counts as better.
+        Assert.False(ItemDetailPopup.IsWorseThanWorn(item, 2));
     }
 
     [Fact]

@@ -101,9 +101,21 @@ public sealed class PresenterToastOpenerTests : PopupFixture
         toasts.Show("Mid", 0.5f);
         toasts.Show("Top", 0.5f, ToastObj.ToastType.Top);
         Host.Step(2);
-        Assert.All(toasts.Showing, t => Assert.NotNull(t.Object.GetComponent<UiText>()));
-        Assert.Equal(["Mid", "Top"], toasts.Showing.Select(t => t.Object.GetComponent<UiText>()!.Text));
-        Host.StepSeconds(1f);
+        Assert.All(toasts.Showing, t => Assert.NotNull(t.Object.GetComponentInChildren<UiText>()));
+        Assert.Equal(["Mid", "Top"], toasts.Showing.Select(t => t.Object.GetComponentInChildren<UiText>()!.Text));
+
+        // Each sits on a dark plate that hugs its words and is drawn under them (faded in by now).
+        Host.StepSeconds(0.3f);
+        foreach (var t in toasts.Showing)
+        {
+            var plate = t.Object.GetComponentInChildren<UiImage>()!;
+            var words = t.Object.GetComponentInChildren<UiText>()!;
+            Assert.True(plate.Colour.A > 0.5f);
+            Assert.InRange(plate.Rect.SizeDelta.X, words.PreferredWidth + 40f, 1000f);
+            Assert.True(plate.Object.SiblingIndex < words.Object.SiblingIndex);
+        }
+
+        Host.StepSeconds(0.7f);
         Assert.Empty(toasts.Showing);
         toasts.Show("Again", 0.5f, ToastObj.ToastType.Top);
         toasts.Show("Again", 0.5f);

@@ -397,6 +397,8 @@ public sealed class SelectLevelModeBarTests : SelectLevelFixture
         Assert.Equal(!heroic, bar.heroicLockObj!.ActiveSelf);
         Assert.Equal(badge, bar._newModeBossGob!.ActiveSelf);
         Assert.Equal(back, bar._backButton!.ActiveSelf);
+        // Before HOME shows, the back arrow stands in its corner.
+        Assert.Equal(!back, bar._backArrow!.ActiveSelf);
 
         // A locked group is recorded but shows nothing; an open one hides the map.
         bar.ShowBossGroup();
@@ -407,6 +409,26 @@ public sealed class SelectLevelModeBarTests : SelectLevelFixture
             bar.OnClickLockBossMode();
             Host.Step();
             Assert.Contains("You need pass Stage 5 Normal Campaign to Unlock Boss Mode!", Toasts);
+        }
+    }
+
+    [Fact]
+    public void A_new_pilots_back_arrow_leads_home()
+    {
+        var bar = BuildMap().tabs!;
+        var loaded = new List<string>();
+        Game.UI.Popups.PopupServices.ActiveSceneName = static () => "NEW_SelectLevel";
+        Game.UI.Popups.PopupServices.LoadScene = loaded.Add;
+        _ = BackSystem.Instance;
+        try
+        {
+            bar._backArrow!.GetComponent<Engine.Ui.UiButton>()!.Press();
+            Host.Step();
+            Assert.Equal(["Home"], loaded);
+        }
+        finally
+        {
+            Game.UI.Popups.PopupServices.Reset();
         }
     }
 

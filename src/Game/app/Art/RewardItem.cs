@@ -118,3 +118,54 @@ public enum RewardItem
     Drone_7 = 407,
     DronePart = 499,
 }
+
+/// <summary>Reward kinds as a player reads them: words, not content keys ("Stone 1", "Armor Recipe", "Ship 4").</summary>
+public static class RewardItemNames
+{
+    public static string Of(RewardItem kind)
+    {
+        var key = kind.ToString();
+        if (key.StartsWith("ship_", StringComparison.Ordinal))
+        {
+            return "Ship " + key[5..];
+        }
+
+        if (key.EndsWith("Random", StringComparison.Ordinal) && key.Length > 6)
+        {
+            return "Random " + Words(key[..^6]);
+        }
+
+        if (key.StartsWith("Recipe", StringComparison.Ordinal) && key.Length > 6)
+        {
+            return Words(key[6..]) + " Recipe";
+        }
+
+        return Words(key);
+    }
+
+    // "TalentCore" -> "Talent Core", "Stone10" -> "Stone 10", "D_Gear" -> "D Gear".
+    private static string Words(string key)
+    {
+        var sb = new System.Text.StringBuilder(key.Length + 4);
+        for (var i = 0; i < key.Length; i++)
+        {
+            var c = key[i];
+            if (c == '_')
+            {
+                sb.Append(' ');
+                continue;
+            }
+
+            var prev = i > 0 ? key[i - 1] : ' ';
+            var starts = i > 0 && prev != '_' && ((char.IsUpper(c) && !char.IsUpper(prev)) || (char.IsDigit(c) && !char.IsDigit(prev)));
+            if (starts)
+            {
+                sb.Append(' ');
+            }
+
+            sb.Append(i == 0 ? char.ToUpperInvariant(c) : c);
+        }
+
+        return sb.ToString();
+    }
+}

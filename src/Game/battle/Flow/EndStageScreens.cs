@@ -63,6 +63,9 @@ namespace PelScripts
         public IxTutorialPanel? _tutPanel;
         public SceneObject? _btns;
         public WorldButton? _mainMenuBtn;
+
+        /// <summary>While HOME waits for stage 5, a small back arrow in the corner still leads home.</summary>
+        public WorldButton? _backArrow;
         public WorldButton? _upgradeBtn;
         public WorldButton? _nextBtn;
         public WorldButton? _replayBtn;
@@ -195,6 +198,12 @@ namespace PelScripts
 
             SideProcess();
             progress.SaveDataEndStage();
+            // The title first on every screen, the tutorial's too.
+            if (_logoTxt is not null)
+            {
+                _logoTxt.Text = LogoText;
+            }
+
             // The tutorial goes straight to the content: what the battle collected (the tutorial's gold), then the
             // buttons with the pointer at NEXT.
             if (Session.modePlay == GamePlayMode.Tutorial)
@@ -204,11 +213,6 @@ namespace PelScripts
                 yield return WaitRealOrScaled(0.5f);
                 Finish();
                 yield break;
-            }
-
-            if (_logoTxt is not null)
-            {
-                _logoTxt.Text = LogoText;
             }
 
             yield return WaitRealOrScaled(0.5f);
@@ -303,7 +307,7 @@ namespace PelScripts
         /// <summary>The screen's buttons answer, or wait (while a reward counts up).</summary>
         public void SetButtonsAnswer(bool answer)
         {
-            foreach (var b in (WorldButton?[])[_nextBtn, _mainMenuBtn, _upgradeBtn, _replayBtn, .. ExtraButtons])
+            foreach (var b in (WorldButton?[])[_nextBtn, _mainMenuBtn, _backArrow, _upgradeBtn, _replayBtn, .. ExtraButtons])
             {
                 if (b is not null)
                 {
@@ -459,6 +463,8 @@ namespace PelScripts
             {
                 _mainMenuBtn?.Object.SetActive(false);
             }
+
+            _backArrow?.Object.SetActive(_mainMenuBtn is not { Object.ActiveSelf: true });
 
             if (LevelDataRuntime.MaxLevelNormal <= 3)
             {
@@ -752,6 +758,9 @@ internal static class EndScreenBuilder
         // Placed for the fullest screen; the screen closes the gaps of hidden ones when it shows them.
         ui._nextBtn = WorldButton.Create(world, buttons, "NEXT", new Vector2(0, -0.9f), ui.NextLevelEvent);
         ui._mainMenuBtn = WorldButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -1.9f), ui.BackToHomeScene);
+        ui._backArrow = WorldButton.Create(world, root, "<", new Vector2(-2.3f, 4.35f), ui.BackToHomeScene);
+        ScreenParts.Widen(ui._backArrow, 0.8f, 0.6f);
+        ui._backArrow.Object.SetActive(false);
         ui._upgradeBtn = WorldButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -1.9f), ui.BackToUpgradeScene);
         ui._replayBtn = WorldButton.Create(world, buttons, "REPLAY", new Vector2(0, -2.9f), ui.ReplayLevelEvent);
         ui._piggyButton = WorldButton.Create(world, root, "PIGGY BANK", new Vector2(2.1f, 4.7f), () => ScreenServices.OpenPiggyBank());

@@ -160,10 +160,6 @@ public sealed class ShipAnimation : Component
 
     public void CollectBooster(Action? onComplete) => anim?.PlayAnimation(BoosterName, resetToIdle: true, OnComplete: onComplete);
 
-    public void Die(Action? onComplete) => anim?.PlayAnimation(DieName, OnComplete: onComplete);
-
-    public void Die() => anim?.PlayAnimation(DieName);
-
     public void SetEmptyTrack(int trackIndex) => anim?.SetEmptyTrack(trackIndex, 0f);
 
     /// <summary>Winged idle on or off; models without it keep what they play.</summary>

@@ -71,6 +71,6 @@ public static class DailyArt
         RewardItem.SpinTicket => "Spin",
         RewardItem.D_Gear => "D-Gear",
         RewardItem.ReviveItem or RewardItem.ReviveItemUI => "Revive",
-        _ => kind.ToString(),
+        _ => RewardItemNames.Of(kind),
     };
 }

@@ -186,8 +186,8 @@ public static class CraftingBuilder
         var toggles = new List<UiToggle>();
         foreach (var (text, x) in (ReadOnlySpan<(string, float)>)[("Common", -420), ("Rare", -240), ("Epic", -60)])
         {
-            var rect = make.Rect("All" + text, bottom.bottoms[2]!.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(170, 100));
-            toggles.Add(PopupWidgets.TickBox(make, rect, text, 30f));
+            var rect = make.Rect("All" + text, bottom.bottoms[2]!.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(190, 100));
+            toggles.Add(PopupWidgets.TickBox(make, rect, text, 22f));
         }
 
         craft.recycleDropdown = [.. toggles];

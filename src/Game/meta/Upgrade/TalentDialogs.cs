@@ -30,6 +30,12 @@ public sealed class DialogTalentNew : PopupShell
             button.OnClick.AddListener(() => CanvasPopup.instance?.ShowDialogUpgradeTalent(CurrentTreeLevel));
         }
 
+        if (Object.Find("Panel/Buttons/How")?.GetComponent<UiButton>() is { } how)
+        {
+            how.OnClick.RemoveAllListeners();
+            how.OnClick.AddListener(() => CanvasPopup.instance?.ShowDialogTalentHow());
+        }
+
         // Tall enough for the whole tree.
         if (rectPopup is { } panel)
         {

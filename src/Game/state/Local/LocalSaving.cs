@@ -61,24 +61,17 @@ public sealed class FileDataRuntimeCaching
 
 /// <summary>
 /// One object per type in a file named after the type (our own record format: atomic writes, checked reads), a runtime
-/// cache of the loaded objects, and the global key/value file. Errors are logged, never thrown to the caller.
+/// cache of the loaded objects. Errors are logged, never thrown to the caller.
 /// </summary>
 public static class LocalSaving
 {
-    public const string GlobalFileName = "GlobalDatas";
     public const int RecordVersion = 1;
 
-    private static GlobalData? _globalDataRuntime;
-
     public static FileDataRuntimeCaching _fileDataRuntime { get; } = new();
-
-    public static string? GLOBAL_DATA_PATH => FileDataPath.Of(GlobalFileName);
 
     /// <summary>Writes the object into its type's file; a failure is logged and the object in memory is unchanged.</summary>
     public static void Saving<T>(T data, bool isRemoveOld = false)
         where T : class => SavingAt(FileDataPath.Of<T>(), typeof(T).Name, data);
-
-    public static void Saving(string className, object data, bool isRemoveOld = false) => SavingAt(FileDataPath.Of(className), className, data);
 
     /// <summary>The object in the type's file (or <paramref name="path"/>); a missing, unreadable or foreign file gives a new one.</summary>
     public static T GetData<T>(string? path = null)
@@ -108,20 +101,6 @@ public static class LocalSaving
         return new T();
     }
 
-    /// <summary>By class name there is no type to make: a missing file gives a plain object.</summary>
-    public static object GetData(string className)
-    {
-        var path = FileDataPath.Of(className);
-        if (path is null || !File.Exists(path))
-        {
-            GameLog.Info("Not found " + path + " inside project!");
-            return new object();
-        }
-
-        var read = LocalRecordFile.Read<Dictionary<string, object>>(path, className, RecordVersion);
-        return read.Ok && read.Value is { } value ? value : new object();
-    }
-
     public static T GetFileDataRuntime<T>()
         where T : class, new()
     {
@@ -135,21 +114,7 @@ public static class LocalSaving
         return data;
     }
 
-    public static object GetFileDataRuntime(string className)
-    {
-        if (_fileDataRuntime.DataRuntimeDict.TryGetValue(className, out var cached))
-        {
-            return cached;
-        }
-
-        var data = GetData(className);
-        _fileDataRuntime.AddData(className, data);
-        return data;
-    }
-
     public static void ClearFileDataRuntime<T>() => _fileDataRuntime.DataRuntimeDict.Remove(typeof(T).Name);
-
-    public static void ClearFileDataRuntime(string className) => _fileDataRuntime.DataRuntimeDict.Remove(className);
 
     /// <summary>Deletes the type's file and drops its cached object; with no file nothing happens (the cached object stays).</summary>
     public static void RemoveFileData<T>() => RemoveFileData(typeof(T).Name);
@@ -173,69 +138,6 @@ public static class LocalSaving
         }
     }
 
-    public static GlobalData GetGlobalDataRuntime(bool isForce = false)
-    {
-        if (_globalDataRuntime is null || isForce)
-        {
-            _globalDataRuntime = new GlobalData();
-            if (GLOBAL_DATA_PATH is { } path && File.Exists(path))
-            {
-                try
-                {
-                    _globalDataRuntime = GlobalData.LoadFile(path);
-                }
-                catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or EndOfStreamException)
-                {
-                    GameLog.Error("Global data unreadable: " + e.Message);
-                }
-            }
-        }
-
-        return _globalDataRuntime;
-    }
-
-    public static void SavingGlobal(string key, object value, GlobalData.Type type)
-    {
-        var data = _globalDataRuntime ??= new GlobalData();
-        switch (type)
-        {
-            case GlobalData.Type.Int when value is int i: data.SavingInt(key, i); break;
-            case GlobalData.Type.Float when value is float f: data.SavingFloat(key, f); break;
-            case GlobalData.Type.String when value is string s: data.SavingString(key, s); break;
-            case GlobalData.Type.Bool when value is bool b: data.SavingBool(key, b); break;
-            case GlobalData.Type.Object: data.SavingObject(key, value); break;
-        }
-
-        SavingToGlobalFile();
-    }
-
-    public static void SavingToGlobalFile()
-    {
-        if (GLOBAL_DATA_PATH is not { } path)
-        {
-            return;
-        }
-
-        try
-        {
-            (_globalDataRuntime ??= new GlobalData()).SaveFile(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            GameLog.Error("Global data not written: " + e.Message);
-        }
-    }
-
-    public static void RemoveGlobalData()
-    {
-        if (GLOBAL_DATA_PATH is { } path && File.Exists(path))
-        {
-            _globalDataRuntime = null;
-            File.Delete(path);
-            GameLog.Info("Removed the global data file.");
-        }
-    }
-
     /// <summary>The data folder's ".data" files.</summary>
     public static IReadOnlyList<string> GetAllFileData() =>
         FileDataPath.Folder is { } folder && Directory.Exists(folder) ? Directory.GetFiles(folder, "*.data") : [];
@@ -255,12 +157,8 @@ public static class LocalSaving
         }
     }
 
-    /// <summary>Forgets the cache and the global data (a new world, or tests).</summary>
-    public static void Reset()
-    {
-        _fileDataRuntime.Clear();
-        _globalDataRuntime = null;
-    }
+    /// <summary>Forgets the cache (a new world, or tests).</summary>
+    public static void Reset() => _fileDataRuntime.Clear();
 
     private static void SavingAt<T>(string? path, string recordType, T data)
     {

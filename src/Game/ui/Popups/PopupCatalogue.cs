@@ -17,10 +17,7 @@ public static class PopupCatalogue
     /// <summary>Every popup key, the class its template carries, its title and its buttons.</summary>
     public static readonly IReadOnlyList<(string Key, Type Type, string Title, string[] Buttons)> Shells =
     [
-        ("dialogavatar", typeof(TeskBrailo.DialogSelectAvatar), "Avatar", ["Select"]),
         ("dialogstatdescription", typeof(TeskBrailo.DialogStatDescription), "Ship Stats", []),
-        ("dialogtalenthow", typeof(TeskBrailo.DialogTalentHow), "Talents", []),
-        ("profilePopUp", typeof(PelScripts.ProfilePopUp), "Profile", []),
         ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
         ("loseStreakPopUp", typeof(PelScripts.LoseStreakPopUp), "Tip", ["Upgrade"]),
         ("newShipEndGamePopUp", typeof(PelScripts.NewShipEndGamePopUp), "New Ship", ["Try"]),
@@ -31,7 +28,7 @@ public static class PopupCatalogue
         ("DialogBattlePassUnlocking", typeof(TeskBrailo.DialogBattlePassUnlocking), "Unlocked", []),
         ("DialogShopUnlocking", typeof(TeskBrailo.DialogShopUnlocking), "Unlocked", []),
         ("DialogEventListUnlocking", typeof(TeskBrailo.DialogEventListUnlocking), "Unlocked", []),
-        ("DialogTalentNew", typeof(TeskBrailo.DialogTalentNew), "Talents", ["Upgrade"]),
+        ("DialogTalentNew", typeof(TeskBrailo.DialogTalentNew), "Talents", ["How", "Upgrade"]),
         ("DialogUpgradeTalent", typeof(TeskBrailo.DialogUpgradeTalent), "Upgrade Talent", ["Upgrade"]),
     ];
 
@@ -112,6 +109,9 @@ public static class PopupCatalogue
         Add(PelScripts.SpinEndGame.Key, b => PelScripts.SpinEndGame.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.HeroicRewardPopUp.Key, b => PelScripts.HeroicRewardPopUp.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.HeroicRankingPopUp.Key, b => PelScripts.HeroicRankingPopUp.BuildTemplate(new UiMaker(b)));
+        Add(PelScripts.ProfilePopUp.Key, b => PelScripts.ProfilePopUp.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogSelectAvatar.Key, b => TeskBrailo.DialogSelectAvatar.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogTalentHow.Key, b => TeskBrailo.DialogTalentHow.BuildTemplate(new UiMaker(b)));
         foreach (var (key, type, title, buttons) in Shells)
         {
             Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));

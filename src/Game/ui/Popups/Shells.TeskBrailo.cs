@@ -3,23 +3,9 @@ using Game.UI.Popups;
 namespace TeskBrailo;
 
 // Shells of popups whose features live in other parts of the game; each show opens the popup's layout.
-public sealed class DialogSelectAvatar : PopupShell
-{
-    public Task ShowAsync()
-    {
-        OpenShell("Avatars");
-        return Task.CompletedTask;
-    }
-}
-
 public sealed class DialogStatDescription : PopupShell
 {
     public void Show() => OpenShell("Ship stats");
-}
-
-public sealed class DialogTalentHow : PopupShell
-{
-    public void Show() => OpenShell("How talents work");
 }
 
 public sealed class DialogFirstIAPReward : PopupShell

@@ -42,6 +42,9 @@ namespace Game.UI
         public SceneObject? _newModeGob;
         public SceneObject? _newModeBossGob;
         public SceneObject? _backButton;
+
+        /// <summary>Stands in for HOME while it waits for stage 5, so a new pilot still has a visible way back.</summary>
+        public SceneObject? _backArrow;
         public SceneObject? _infoButton;
         public CanvasGroup? _dailyChallenge;
         public Group currentGroup;
@@ -58,7 +61,7 @@ namespace Game.UI
             // first; then the group of the mode last played.
             ShowCampaignGroup();
             bossGroup?.SetActive(false);
-            _backButton?.SetActive(M >= 5);
+            ShowWayHome();
             switch (GameManager.Instance.modePlay)
             {
                 case GamePlayMode.Heroic:
@@ -82,8 +85,14 @@ namespace Game.UI
             heroicLockObj?.SetActive(M < 11);
             _newModeBossGob?.SetActive(M >= 6 && Prefs.GetInt(BossWelcomeKey, 0) == 0);
             _newModeGob?.SetActive(M >= 11 && Prefs.GetInt(HeroicWelcomeKey, 0) == 0);
-            _backButton?.SetActive(M >= 5);
+            ShowWayHome();
             _infoButton?.SetActive(M >= 5);
+        }
+
+        private void ShowWayHome()
+        {
+            _backButton?.SetActive(M >= 5);
+            _backArrow?.SetActive(M < 5);
         }
 
         private Engine.Preferences.PreferenceStore Prefs => World.Preferences;

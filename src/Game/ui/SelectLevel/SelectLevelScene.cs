@@ -377,6 +377,10 @@ public static class SelectLevelScene
         backButton.Rect.At(new Vector2(0f, 1f), HomeAt, HomeSize);
         backButton.OnClick.AddListener(() => BackSystem.Instance.Pop());
         bar._backButton = backButton.Object;
+        var arrow = PopupWidgets.Button(make, "BackArrow", root.Object, "<", new Vector2(100, 100));
+        arrow.Rect.At(new Vector2(0f, 1f), new Vector2(90, HomeAt.Y), new Vector2(100, 100));
+        arrow.OnClick.AddListener(() => BackSystem.Instance.Pop());
+        bar._backArrow = arrow.Object;
         var info = PopupWidgets.Button(make, "Info", root.Object, "?", InfoSize);
         info.Rect.At(new Vector2(1f, 1f), InfoAt, InfoSize);
         info.OnClick.AddListener(() => ToastManager.instance?.Show("Win a stage on NORMAL to open HARD, then CRAZY. Each battle costs your ship's energy.", 3f));

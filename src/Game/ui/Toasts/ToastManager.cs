@@ -113,11 +113,23 @@ public sealed class ToastManager : Component
                     root.Transform.LocalPosition = new Vector3(0f, y, 0f);
                     var toast = root.AddComponent<ToastObj>();
                     toast.toastType = type;
-                    var text = root.AddComponent<UiText>();
-                    text.FontSize = 48f;
+                    // A dark plate behind the words, so a toast reads over the ship and the scene.
+                    var back = b.Create("Back", root);
+                    back.AddComponent<RectTransform>().SizeDelta = new Vector2(1000, 110);
+                    var plate = back.AddComponent<UiImage>();
+                    plate.Sprite = Game.UI.Popups.PopupWidgets.Art(World, "ui/panel");
+                    plate.Type = ImageType.Sliced;
+                    plate.RaycastTarget = false;
+                    var label = b.Create("Text", root);
+                    label.AddComponent<RectTransform>().SizeDelta = new Vector2(960, 110);
+                    var text = label.AddComponent<UiText>();
+                    text.FontSize = 44f;
                     text.Alignment = UiAlignment.MiddleCentre;
                     text.OutlineWidth = 2f;
                     text.RaycastTarget = false;
+                    text.BestFit = true;
+                    text.MinSize = 26f;
+                    text.MaxSize = 44f;
                     root.AddComponent<ToastLabel>();
                     return root;
                 });

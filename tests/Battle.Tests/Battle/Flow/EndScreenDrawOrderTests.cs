@@ -106,17 +106,20 @@ public sealed class EndScreenDrawOrderTests : BattleFixture
         var labels = ButtonLabels(lose.Object);
         Assert.InRange(lose.MysticShopRoll, 0, 99);
         var expected = new List<string> { "NEXT", "REPLAY" };
+        var rowCount = 2;
         if (GameplayLoseUI.OffersMysticShop(GamePlayMode.Campaign, lose.MysticShopRoll))
         {
             expected.Add("MYSTIC SHOP");
+            rowCount++;
         }
 
-        // A new pilot has not reached home or upgrade yet.
+        // A new pilot has not reached home or upgrade yet: the corner's back arrow stands in for HOME.
+        expected.Add("<");
         Assert.Equal(expected.Order(), labels.Order());
 
         // One button a row, top down, with no gap where the hidden row would be.
-        var rows = lose.Object.GetComponentsInChildren<WorldButton>().Select(b => b.Transform.Position.Y).Order().Reverse().ToList();
-        Assert.Equal(expected.Count, rows.Count);
+        var rows = lose._btns!.GetComponentsInChildren<WorldButton>().Select(b => b.Transform.Position.Y).Order().Reverse().ToList();
+        Assert.Equal(rowCount, rows.Count);
         for (var i = 0; i < rows.Count; i++)
         {
             Assert.Equal(GameplayWinLoseUI.FirstButtonRowY - (i * GameplayWinLoseUI.ButtonRowStep), rows[i], 3);

@@ -190,6 +190,51 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Assert.False(Win._piggyBank.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(RewardItem.Stone1, "Stone 1")]
+    [InlineData(RewardItem.Stone10, "Stone 10")]
+    [InlineData(RewardItem.RecipeArmor, "Armor Recipe")]
+    [InlineData(RewardItem.RecipeRandom, "Random Recipe")]
+    [InlineData(RewardItem.TalentCore, "Talent Core")]
+    [InlineData(RewardItem.ship_4, "Ship 4")]
+    [InlineData(RewardItem.D_Gear, "D Gear")]
+    public void Reward_kinds_read_as_words_never_as_content_keys(RewardItem kind, string name) =>
+        Assert.Equal(name, RewardItemNames.Of(kind));
+
+    [Fact]
+    public void The_collected_strip_names_stones_in_words()
+    {
+        var totals = new SortedDictionary<int, int> { [(int)RewardItem.Gold] = 300, [(int)RewardItem.Stone1] = 1 };
+        Assert.Equal("COLLECTED  300 GOLD   1 STONE 1", CollectedList.Text(totals));
+    }
+
+    // HOME waits for stage 5; until then a back arrow in the corner leads home from a win and a defeat alike.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void Every_end_screen_has_one_way_home(int maxLevel, bool arrow)
+    {
+        LevelDataRuntime._maxLevelNormal = maxLevel;
+        WinWithGold(120);
+        Assert.Equal(arrow, Win._backArrow!.Object.ActiveInHierarchy);
+        Assert.Equal(!arrow, Win._mainMenuBtn!.Object.ActiveSelf);
+        var loaded = new List<string>();
+        Battle2Services.LoadScene = loaded.Add;
+        (arrow ? Win._backArrow : Win._mainMenuBtn).OnClick!();
+        Assert.Equal([BattleScenes.Home], loaded);
+    }
+
+    [Fact]
+    public void A_defeat_before_stage_five_shows_the_back_arrow()
+    {
+        LevelDataRuntime._maxLevelNormal = 2;
+        StartStage();
+        Root.ShowLose();
+        Host.StepUntil(() => Lose.Object.ActiveSelf && Lose._backArrow!.Object.ActiveInHierarchy, 60 * 8, "the defeat's back arrow");
+        Assert.False(Lose._mainMenuBtn!.Object.ActiveSelf);
+    }
+
     [Fact]
     public void A_first_defeat_points_at_the_upgrade_button_two_seconds_later_and_only_once()
     {

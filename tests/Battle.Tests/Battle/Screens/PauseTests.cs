@@ -123,6 +123,7 @@ public sealed class PauseTests : ScreensFixture
         Root.ShowPauseUI();
         Host.StepSeconds(0.6f);
         Assert.True(Pause._mainMenuBtn!.Object.ActiveSelf);
+        Assert.False(Pause._backArrow!.Object.ActiveSelf);
 
         Pause._mainMenuBtn.OnClick!();
         Assert.True(InGameProgressManager.Instance.IsSaved);
@@ -139,12 +140,21 @@ public sealed class PauseTests : ScreensFixture
     }
 
     [Fact]
-    public void A_player_up_to_stage_three_has_no_main_menu_button()
+    public void A_player_up_to_stage_three_has_no_main_menu_button_but_a_back_arrow_that_leads_home()
     {
         LevelDataRuntime._maxLevelNormal = 3;
         StartStage();
+        var loaded = new List<string>();
+        Battle2Services.LoadScene = loaded.Add;
         Root.ShowPauseUI();
+        Host.StepSeconds(0.6f);
         Assert.False(Pause._mainMenuBtn!.Object.ActiveSelf);
+        Assert.True(Pause._backArrow!.Object.ActiveInHierarchy);
+
+        Pause._backArrow.OnClick!();
+        Assert.True(InGameProgressManager.Instance.IsSaved);
+        Host.StepSeconds(0.12f);
+        Assert.Equal([BattleScenes.Home], loaded);
     }
 
     [Fact]

@@ -320,7 +320,7 @@ public static class CollectedList
     {
         0 => "GOLD",
         1 => "CRYSTALS",
-        _ => Enum.IsDefined(typeof(RewardItem), item) ? ((RewardItem)item).ToString().ToUpperInvariant() : "ITEM " + item,
+        _ => Enum.IsDefined(typeof(RewardItem), item) ? RewardItemNames.Of((RewardItem)item).ToUpperInvariant() : "ITEM " + item,
     };
 
     /// <summary>What the battle earned and its end bonuses, summed by kind, in kind order.</summary>

@@ -37,6 +37,9 @@ public sealed class UIPause : Component
     public SceneObject? _canvasGroup;
     public WorldButton? _mainMenuBtn;
 
+    /// <summary>While MAIN MENU waits for stage 4, a small back arrow still leads home the same way.</summary>
+    public WorldButton? _backArrow;
+
     /// <summary>What the main-menu button finally does, after the save.</summary>
     public Action? OnMainMenuBtnClick;
 
@@ -65,8 +68,15 @@ public sealed class UIPause : Component
 
     protected override void OnCreated()
     {
-        _mainMenuBtn?.Object.SetActive(Game.LevelDataRuntime.MaxLevelNormal > 3);
+        ShowWayHome();
         OnMainMenuBtnClick ??= GoHome;
+    }
+
+    private void ShowWayHome()
+    {
+        var menu = Game.LevelDataRuntime.MaxLevelNormal > 3;
+        _mainMenuBtn?.Object.SetActive(menu);
+        _backArrow?.Object.SetActive(!menu);
     }
 
     private static void GoHome() => Battle2Services.LoadScene(BattleScenes.Home);
@@ -112,6 +122,7 @@ public sealed class UIPause : Component
 
         // The panel's own object carries its routines: it is up before they start.
         _canvasGroup?.SetActive(true);
+        ShowWayHome();
         Restart(Opening());
         PlaySound();
         MMEventManager.TriggerEvent("PausedGameplay");
@@ -312,6 +323,9 @@ public sealed class UIPause : Component
 
         WorldButton.Create(world, panel, ScreenParts.Localize("pause-resume", "RESUME"), new Vector2(0, -2f), pause.HidePauseUI);
         pause._mainMenuBtn = WorldButton.Create(world, panel, ScreenParts.Localize("pause-main-menu", "MAIN MENU"), new Vector2(0, -3f), pause.SaveAllDataHomeBtnClick);
+        pause._backArrow = WorldButton.Create(world, panel, "<", new Vector2(-2.5f, 3.2f), pause.SaveAllDataHomeBtnClick);
+        ScreenParts.Widen(pause._backArrow, 0.9f, 0.8f);
+        pause.ShowWayHome();
         pause._cdTxt = ScreenParts.Text(world, root, new Vector2(0, 0.5f), 1.4f);
         pause._cdTxt.Object.SetActive(false);
         ScreenParts.OnScreenLayer(world, root);

@@ -348,7 +348,8 @@ public sealed class EquipCellUI : Component
         empty.Colour = new Colour(0.25f, 0.32f, 0.55f);
         empty.RaycastTarget = false;
         slot.emptyCell = empty;
-        var mark = PopupWidgets.Label(make, "Type", button.Object, type.ToString().ToUpperInvariant(), 22f);
+        // 20 keeps the longest type name (COREENERGY) on one line inside the slot.
+        var mark = PopupWidgets.Label(make, "Type", button.Object, type.ToString().ToUpperInvariant(), 20f);
         mark.Rect.Fill(4, 4, 4, 4);
         mark.Colour = new Colour(0.6f, 0.68f, 0.9f);
         mark.RaycastTarget = false;

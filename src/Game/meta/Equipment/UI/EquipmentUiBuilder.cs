@@ -266,11 +266,16 @@ public static class EquipmentUiBuilder
         return (row.Object, value);
     }
 
+    // The list sizes its rows across: without a flexible width a row takes its plain sprite's few pixels and its
+    // text wraps one letter a line.
+    private static void FillWidth(SceneObject row) => row.AddComponent<UiLayoutElement>().FlexibleWidth = 1;
+
     private static DecsItemSkillElementUI BuildLine(UiMaker make, SceneObject parent, UiSpriteAsset sheet)
     {
         var bg = PopupWidgets.Image(make, "ModifierLine", parent, "white", sliced: false);
         bg.Colour = new Colour(0f, 0f, 0f, 0.22f);
         bg.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 70));
+        FillWidth(bg.Object);
         var line = bg.Object.AddComponent<DecsItemSkillElementUI>();
         var icon = PopupWidgets.Image(make, "Icon", bg.Object, "ui/circle", sliced: false);
         icon.Rect.At(new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(30, 30));
@@ -286,15 +291,17 @@ public static class EquipmentUiBuilder
     {
         var bg = PopupWidgets.Image(make, "SetPanel", parent, "white", sliced: false);
         bg.Colour = new Colour(0.2f, 0.4f, 0.7f, 0.3f);
-        bg.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 170));
+        // Each bonus row holds two lines: a bonus with its "Require" note runs past one.
+        bg.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 180));
+        FillWidth(bg.Object);
         var set = bg.Object.AddComponent<SkillSetItemUI>();
         set.headerText = PopupWidgets.Label(make, "Header", bg.Object, "", 32f);
-        set.headerText.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -25), new Vector2(820, 44));
+        set.headerText.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(820, 40));
         set.skill1Text = PopupWidgets.Label(make, "Skill1", bg.Object, "", 26f);
-        set.skill1Text.Rect.At(new Vector2(0.5f), new Vector2(0, -5), new Vector2(840, 44));
+        set.skill1Text.Rect.At(new Vector2(0.5f), new Vector2(0, 18), new Vector2(840, 60));
         set.skill1Text.Sprites = sheet;
         set.skill2Text = PopupWidgets.Label(make, "Skill2", bg.Object, "", 26f);
-        set.skill2Text.Rect.At(new Vector2(0.5f), new Vector2(0, -55), new Vector2(840, 44));
+        set.skill2Text.Rect.At(new Vector2(0.5f), new Vector2(0, -44), new Vector2(840, 60));
         set.skill2Text.Sprites = sheet;
         bg.Object.SetActive(false);
         return set;

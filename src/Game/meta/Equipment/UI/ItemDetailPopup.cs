@@ -124,6 +124,10 @@ public sealed class ItemDetailPopup : PopUpBase
     [NotCopied]
     private int _tutorialChain;
 
+    // True while the tutorial points at one of this popup's own buttons, so a close takes the pointer down with it.
+    [NotCopied]
+    private bool _tutorialOnPopup;
+
     /// <summary>Whether the upgrade button reads grey (short of gold).</summary>
     public bool UpgradeGrey { get; private set; }
 
@@ -173,6 +177,12 @@ public sealed class ItemDetailPopup : PopUpBase
         }
 
         _tutorialChain = 0;
+        if (_tutorialOnPopup)
+        {
+            _tutorialOnPopup = false;
+            _ = ResumeAtInventory();
+        }
+
         base.OnDisabled();
     }
 
@@ -542,7 +552,8 @@ public sealed class ItemDetailPopup : PopUpBase
 
     public void EquipEvent()
     {
-        if (itemCurrent?.Data is not { } d || !EquipmentUiServices.PassGate())
+        // A closed popup answers nothing: its last item must not be worn by a stray tap.
+        if (!Object.ActiveInHierarchy || itemCurrent?.Data is not { } d || !EquipmentUiServices.PassGate())
         {
             return;
         }
@@ -579,6 +590,8 @@ public sealed class ItemDetailPopup : PopUpBase
             }
         }
 
+        // An equip is the lesson's step done, not a close to recover from.
+        _tutorialOnPopup = false;
         CloseByBackSystem();
     }
 
@@ -649,11 +662,12 @@ public sealed class ItemDetailPopup : PopUpBase
 
     private async Task UpgradeStep()
     {
-        if (!IxEventConfigs.Tutorial.IsEquipment || upgradeBtn is null || await Panel() is not { } panel)
+        if (!IxEventConfigs.Tutorial.IsEquipment || upgradeBtn is null || !Object.ActiveInHierarchy || await Panel() is not { } panel)
         {
             return;
         }
 
+        _tutorialOnPopup = true;
         panel.Setup(upgradeBtn.Object, () => _ = EquipStep(), Vector2.Zero, isCopySize: true);
     }
 
@@ -661,6 +675,7 @@ public sealed class ItemDetailPopup : PopUpBase
     {
         if (equipBtn is null || !equipBtn.Object.ActiveInHierarchy || await Panel() is not { } panel)
         {
+            _tutorialOnPopup = false;
             if (await Panel() is { } p)
             {
                 p.Hide();
@@ -669,11 +684,21 @@ public sealed class ItemDetailPopup : PopUpBase
             return;
         }
 
+        // The lesson shows where Equip is; it never talks the player into taking off something better.
+        if (IsWorseThanWorn(itemCurrent?.Data, EquipmentUiServices.ShipInView() + 1))
+        {
+            _tutorialOnPopup = false;
+            CloseByBackSystem();
+            await BackStep();
+            return;
+        }
+
         panel.Setup(equipBtn.Object, () => _ = BackStep(), Vector2.Zero, isCopySize: true);
     }
 
     private async Task BackStep()
     {
+        _tutorialOnPopup = false;
         if (await Panel() is not { } panel)
         {
             return;
@@ -686,6 +711,38 @@ public sealed class ItemDetailPopup : PopUpBase
             panel.Setup(first.Object, null, new Vector2(60, 60), isCopySize: true);
             IxUpgradeScene.Instance.FinishEquipmentTutorial();
         }
+    }
+
+    // The popup closed mid-lesson (the back key, its close button): the pointer goes back to the item in the grid.
+    private async Task ResumeAtInventory()
+    {
+        if (await Panel() is not { } panel)
+        {
+            return;
+        }
+
+        panel.Hide();
+        if (IxEventConfigs.Tutorial.IsEquipment && InventoryUI.Instance is { } inventory && inventory.Exists())
+        {
+            await inventory.ShowTutInventory();
+        }
+    }
+
+    /// <summary>Whether the ship already wears an item of this type that ranks above it (rarity, then tier, then level).</summary>
+    public static bool IsWorseThanWorn(ItemData? item, int ship)
+    {
+        if (item is null || ship <= 0)
+        {
+            return false;
+        }
+
+        var worn = ItemEquippedDataManager.GetItemEquippedDataByShip(ship).ItemEquippedDict.GetValueOrDefault(item.Type)?.Data;
+        if (worn is null || worn.Id == item.Id)
+        {
+            return false;
+        }
+
+        return (worn.Rarity, worn.Tier, worn.Level).CompareTo((item.Rarity, item.Tier, item.Level)) > 0;
     }
 }
 

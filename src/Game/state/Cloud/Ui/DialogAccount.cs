@@ -58,7 +58,7 @@ public sealed class DialogAccount : BasePopupUI
         var id = manager.GetNextPriotyId();
         SetText(txtSaveId, "Save id: " + id);
         SetText(txtVersion, "Version: " + SyncUtils.GetVersionByID(id).ToString(CultureInfo.InvariantCulture));
-        SetText(txtName, "Name: " + ZuEncryptedData.GetString("NameUser", "NoName"));
+        SetText(txtName, "Name: " + Game.State.PilotName.Current());
         for (var i = 0; i < Types.Length; i++)
         {
             var task = manager.TaskOf(Types[i]);

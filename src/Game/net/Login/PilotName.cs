@@ -1,0 +1,28 @@
+using Game.App;
+
+namespace Game.State;
+
+/// <summary>
+/// The pilot's name as every screen shows it: the name the player chose (kept as "NameUser"), else the name the
+/// server gave the account at login.
+/// </summary>
+public static class PilotName
+{
+    /// <summary>The stored value that means "not chosen yet".</summary>
+    public const string Unnamed = "NoName";
+
+    public static string Current()
+    {
+        var chosen = ZuEncryptedData.GetString("NameUser", "");
+        if (chosen.Length > 0 && chosen != Unnamed)
+        {
+            return chosen;
+        }
+
+        var account = GameRuntime.IsAttached ? global::AccountInfomation.Of(GameRuntime.World).Username : "";
+        return account.Length > 0 ? account : Unnamed;
+    }
+
+    /// <summary>The player's own account id, or empty outside a game world.</summary>
+    public static string AccountId() => GameRuntime.IsAttached ? global::AccountInfomation.Of(GameRuntime.World).CurrentID : "";
+}
