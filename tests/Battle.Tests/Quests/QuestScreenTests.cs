@@ -104,6 +104,21 @@ public sealed class QuestScreenTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_closed_quests_popup_goes_with_its_rows_so_opening_it_again_keeps_one_copy()
+    {
+        var popup = Open<DailyQuestPopUp>(() => TeskBrailo.CanvasPopup.instance!.ShowDailyQuestPopUp());
+        var rowsOpenOnce = World.FindObjectsOfType<EachDailyQuestUI>(includeInactive: true).Count;
+        for (var i = 0; i < 3; i++)
+        {
+            popup.ClosePopup();
+            Host.StepSeconds(0.6f);
+            popup = Open<DailyQuestPopUp>(() => TeskBrailo.CanvasPopup.instance!.ShowDailyQuestPopUp());
+        }
+
+        Assert.Equal(rowsOpenOnce, World.FindObjectsOfType<EachDailyQuestUI>(includeInactive: true).Count);
+    }
+
+    [Fact]
     public void The_hint_bar_follows_the_showcase_items_the_track_shows_and_its_button_scrolls_to_them()
     {
         var popup = Open<BattlePassPopUp>(() => TeskBrailo.CanvasPopup.instance!.ShowBattlePass());

@@ -52,6 +52,8 @@ public sealed class DailyQuestPopUp : PopUpBase
     protected override void OnCreated()
     {
         base.OnCreated();
+        // Opened as a new copy each time (not cached): a closed copy goes, rows and all.
+        _destroyOnDisable = true;
         _dailyQuestBtn?.OnClick.AddListener(OnDailyQuestBtnClick);
         _weeklyQuestBtn?.OnClick.AddListener(OnWeeklyQuestBtnClick);
         _achievementBtn?.OnClick.AddListener(OnAchieveBtnClick);
