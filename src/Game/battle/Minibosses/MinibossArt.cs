@@ -151,6 +151,24 @@ public static class MinibossArt
         return line;
     }
 
+    /// <summary>A lane warning of Miniboss 002's dashes: a strip <paramref name="length"/> long along local +x.</summary>
+    public static MiniBoss002DashLane DashLane(TemplateBuilder b, SceneObject parent, string name, float length, Colour colour)
+    {
+        var o = b.Create(name, parent);
+        var strip = b.Create("Strip", o);
+        strip.Transform.LocalPosition = new Vector3(length / 2f, 0f, 0f);
+        var sr = strip.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Panel;
+        sr.Size = new Vector2(length, 1.2f);
+        sr.Colour = colour.WithAlpha(0f);
+        sr.Blend = BlendMode.Additive;
+        sr.SortingOrder = 8;
+        sr.Enabled = false;
+        var lane = o.AddComponent<MiniBoss002DashLane>();
+        lane.strip = sr;
+        return lane;
+    }
+
     /// <summary>The five slash shapes (relative screen units), in the order of <see cref="SlashSlot"/>.</summary>
     public static readonly (Vector2 Start, Vector2 Prepare, Vector2 Slash, Vector2 Return, float Tilt)[] SlashShapes =
     [

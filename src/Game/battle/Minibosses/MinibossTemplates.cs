@@ -129,8 +129,66 @@ public static class MinibossTemplates
         fountain._numOfBulletEachShoot = 5 + (2 * d);
         fountain._shootAngleMinMax = new Vector2(-55f, 55f);
         fan.finishAttack += fountain.StartShoot;
-        Phases(kit, d, [1.4f, 1f, 1f]);
+        Dash(b, kit, d);
+        Phases(kit, d, [1.4f, 1f, 1f, 1.2f]);
         return kit.Done();
+    }
+
+    /// <summary>Miniboss 002's multiple dash: a lunge, then crossings from the edges behind lane warnings.</summary>
+    private static void Dash(TemplateBuilder b, Kit kit, int d)
+    {
+        var dash = kit.State<MiniBoss002StateAttack4MultipleDash>();
+        var tint = new Colour(0.55f, 0.8f, 1f);
+        dash._effectNotifyDashVertical = MinibossArt.DashLane(b, kit.Root, "LaneVertical", 17f, tint);
+        dash._effectNotifyDashHorizontal = MinibossArt.DashLane(b, kit.Root, "LaneHorizontal", 11f, tint);
+        var ctrlObject = b.Create("DashShots", kit.Root);
+        var ctrl = ctrlObject.AddComponent<KeldShotCtrl>();
+        ctrl._StartOnAwake = false;
+        ctrl._Loop = true;
+        var ring = b.Create("DashRing", ctrlObject).AddComponent<KeldCircleShot>();
+        ring._BulletPrefab = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.EnemyBulletKey(2));
+        ring._BulletSpeed = 2.2f + (0.3f * d);
+        ring._AutoReleaseTime = 6f;
+        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = ring, _AfterDelay = 0.18f });
+        dash._shotCtrl = ctrl;
+        dash._shooters = [ring];
+        dash.damageScale = 0.6f;
+
+        // Lanes and offsets in world units of the portrait screen (half size 3.6 × 6.4): dashes start off screen.
+        dash.preparePositionY = 1.5f;
+        dash.prepareDuration = 2f - (0.3f * d);
+        dash.randomRange = new Vector2(0.6f, 0.4f);
+        dash.randomFrequency = new Vector2(1.3f, 1.7f);
+        dash.randomOffset = new Vector2(0.37f, 5.1f);
+        dash._rangeStartPositionX = new Vector2(-2.6f, 2.6f);
+        dash._rangeStartPositionY = new Vector2(-5f, 3f);
+        dash._verticalDashStartOffsetY = 8.5f;
+        dash._verticalDashDistance = 17f;
+        dash._verticalDashDuration = 0.6f - (0.05f * d);
+        dash._horizontalDashStartOffsetX = 5.5f;
+        dash._horizontalDashDistance = 11f;
+        dash._horizontalDashDuration = 0.5f - (0.05f * d);
+        dash._firstDashDistance = 0.8f;
+        dash._firstDashSpeed = 12f;
+        dash.delayDurationBetweenDash = 0.8f - (0.15f * d);
+        dash.delayAfterNotify = 0.9f;
+        dash._reAppearDistance = 6f;
+        dash._minibossRotationOffset = 90f;
+        dash.sfxStartNotify = "BossWarning";
+        dash.sfxStartDash = "BossExplodePart4";
+        var bullets = 6 + (2 * d);
+        DashConfig Cross(DashDirection to, DashPositionType lane, int shots = 0) => new(-1f, to, lane, 0f, shots);
+        var sequences = new List<DashSequence>
+        {
+            new(1f, [Cross(DashDirection.RANDOM_HORIZONTAL, DashPositionType.MATCH_PLAYER), Cross(DashDirection.RANDOM_VERTICAL, DashPositionType.MATCH_PLAYER)]),
+            new(1f, [Cross(DashDirection.FROM_LEFT, DashPositionType.RANDOM, bullets), Cross(DashDirection.FROM_RIGHT, DashPositionType.RANDOM, bullets), Cross(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER)]),
+        };
+        if (d > 0)
+        {
+            sequences.Add(new(1.5f, [Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, bullets), Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER), Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, bullets), new(0f, DashDirection.FROM_TOP, DashPositionType.FIXED, 0f)]));
+        }
+
+        dash.dashSequences = [.. sequences];
     }
 
     /// <summary>Miniboss 003: slash chains behind the warning line, drifting bombs, a fan at the ship.</summary>

@@ -1,0 +1,40 @@
+using Game.Battle.Minibosses;
+using Game.Net.Seams;
+using Game.NewEnemy;
+using Game.Tests.Battle.Bot;
+using Xunit;
+
+namespace Game.Tests.Battle.Minibosses;
+
+/// <summary>The minibosses' later attacks on their own stages: the campaign's boss turn, the real template, the attack run.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MinibossRoadTests : BattleFixture
+{
+    private MiniBossStateMachine BossOf(int stage)
+    {
+        StartBattle(GamePlayMode.Campaign, stage);
+        PlayUntil(() => World.FindObjectOfType<MiniBossStateMachine>() is not null);
+        var boss = World.FindObjectOfType<MiniBossStateMachine>()!;
+        Host.StepUntil(() => boss.CurrentState is BaseMiniBossStateMove, 60 * 30);
+        return boss;
+    }
+
+    private static T Attack<T>(MiniBossStateMachine boss)
+        where T : MiniBossStateAttack => boss.StatesAttack.OfType<T>().Single();
+
+    [Fact]
+    public void Miniboss_002_dashes_in_from_the_edges_and_drops_back_in_on_stage_3()
+    {
+        var boss = BossOf(3);
+        var dash = Attack<MiniBoss002StateAttack4MultipleDash>(boss);
+        boss.ForceNextState = dash;
+        Host.StepUntil(() => dash.IsDashing, 60 * 10);
+        var hp = boss.health!.hpCurrent;
+        boss.TakedDamage(50);
+        Assert.Equal(hp, boss.health.hpCurrent);
+        Host.StepUntil(() => dash.IsFinished, 60 * 30);
+        Assert.True(dash.dashes.Count >= 3, "a lunge, at least one crossing and the return: " + dash.dashes.Count);
+        Host.Step(3);
+        Assert.IsAssignableFrom<BaseMiniBossStateMove>(boss.CurrentState);
+    }
+}
