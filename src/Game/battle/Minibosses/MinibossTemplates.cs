@@ -55,9 +55,9 @@ public static class MinibossTemplates
         }
     }
 
-    private static Kit Start(TemplateBuilder b, string key, int look, string name, int d, Colour tint, UiRect zone)
+    private static Kit Start(TemplateBuilder b, string key, int look, string name, int d, Colour tint, UiRect zone, Func<SceneObject, MiniBossStateMachine>? machine = null)
     {
-        var kit = new Kit(b, key, look, name, d, tint);
+        var kit = new Kit(b, key, look, name, d, tint, machine);
         var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
         move._movingZones = [zone, new UiRect(-zone.X - zone.Width, zone.Y, zone.Width, zone.Height)];
         move._movingSpeed = 1.8f + (0.3f * d);
@@ -195,7 +195,7 @@ public static class MinibossTemplates
     private static SceneObject Build003(TemplateBuilder b, int d)
     {
         var tint = new Colour(1f, 0.45f, 0.35f);
-        var kit = Start(b, MiniBoss003Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss003Keys[d]), d, tint, new UiRect(-2.2f, 3f, 1.4f, 1f));
+        var kit = Start(b, MiniBoss003Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss003Keys[d]), d, tint, new UiRect(-2.2f, 3f, 1.4f, 1f), o => o.AddComponent<MiniBoss003StateMachine>());
         var slash = kit.State<MiniBoss003StateAttack1>();
         slash._lineNotifySlash = MinibossArt.WarningLine(b, kit.Root, tint);
         var gun = kit.NwayGun("SlashShot", new Vector3(0, -0.6f, 0));
@@ -256,7 +256,38 @@ public static class MinibossTemplates
         fan.startAttack += tips.StartShooting;
         fan.finishAttack += tips.StopShooting;
         Phases(kit, d, [1.3f, 1f, 0.8f]);
+        Shield(b, kit, (MiniBoss003StateMachine)kit.Boss, tint);
         return kit.Done();
+    }
+
+    /// <summary>Miniboss 003's shield: a ring over the body, raised every 20 s by the loop each entrance starts.</summary>
+    private static void Shield(TemplateBuilder b, Kit kit, MiniBoss003StateMachine boss, Colour tint)
+    {
+        var o = b.Create("Shield", kit.Root);
+        o.Layer = Layers.EnemyLayerNumber;
+        var look = o.AddComponent<SpriteRenderer>();
+        look.Sprite = BossMaterials.Ring;
+        look.Size = new Vector2(3.4f, 3.4f);
+        look.Colour = new Colour(0.5f + (tint.R * 0.5f), 0.8f, 1f, 0.7f);
+        look.Blend = BlendMode.Additive;
+        look.SortingOrder = 12;
+        var shield = kit.Root.AddComponent<MiniBoss003Shield>();
+        shield._shieldCollider = MinibossArt.Trigger(o, 1.6f);
+        shield._shieldLook = look;
+        shield._shipHealth = kit.Root.GetComponent<EnemyHealth>();
+        shield._skeletonAnimation = kit.Skeleton;
+        var handler = o.AddComponent<MiniBoss003ShieldCollisionHandler>();
+        handler.takeDamage += shield.TakeShieldHit;
+        boss.shield = shield;
+        foreach (var phase in boss._phaseConfigs)
+        {
+            if (phase.stateEnterPhase is { } enter)
+            {
+                var start = enter.Object.AddComponent<MiniBoss003ActionStartShield>();
+                start.shield = shield;
+                enter._actionSequences = [.. enter._actionSequences, start];
+            }
+        }
     }
 
     /// <summary>Miniboss 004: walks to its guard and calls children; chases and leaps at the ship; a spread fan.</summary>

@@ -37,4 +37,21 @@ public sealed class MinibossRoadTests : BattleFixture
         Host.Step(3);
         Assert.IsAssignableFrom<BaseMiniBossStateMove>(boss.CurrentState);
     }
+
+    [Fact]
+    public void Miniboss_003_raises_its_shield_after_the_entrance_and_it_soaks_hits_until_broken_on_stage_4()
+    {
+        var boss = BossOf(4);
+        var shield = boss.GetComponent<MiniBoss003Shield>()!;
+        Assert.True(shield.IsShieldLoopRunning);
+        Host.StepUntil(() => shield.IsShieldActive, 60 * 25);
+        var hp = boss.health!.hpCurrent;
+        boss.TakedDamage(6);
+        boss.TakedDamage(6);
+        Assert.Equal(hp, boss.health.hpCurrent);
+        Assert.False(shield.IsShieldActive);
+        boss.TakedDamage(6);
+        Assert.Equal(hp - 6, boss.health.hpCurrent);
+        Assert.True(shield.IsWaiting);
+    }
 }
