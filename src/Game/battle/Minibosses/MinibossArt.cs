@@ -169,6 +169,31 @@ public static class MinibossArt
         return lane;
     }
 
+    /// <summary>A spider ray at <paramref name="at"/> on the boss: a thin aiming line and a wider flash, drawn through the anchor.</summary>
+    public static MiniBoss004LaserControl Laser(TemplateBuilder b, SceneObject parent, string name, Vector3 at)
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = at;
+        SpriteRenderer Line(string lineName, Colour colour, int order)
+        {
+            var sr = b.Create(lineName, o).AddComponent<SpriteRenderer>();
+            sr.Sprite = FlowArt.Panel;
+            sr.Size = new Vector2(30f, 0.1f);
+            sr.Colour = colour;
+            sr.Blend = BlendMode.Additive;
+            sr.SortingOrder = order;
+            sr.Enabled = false;
+            return sr;
+        }
+
+        var laser = o.AddComponent<MiniBoss004LaserControl>();
+        laser.linePrepare = Line("Aim", new Colour(1f, 0.35f, 0.3f, 0.5f), 8);
+        laser.linePrepareWidthMultiplier = 0.12f;
+        laser.lineShoot = Line("Ray", new Colour(1f, 0.85f, 0.6f, 0.95f), 14);
+        laser.RayWidth = 0.35f;
+        return laser;
+    }
+
     /// <summary>The five slash shapes (relative screen units), in the order of <see cref="SlashSlot"/>.</summary>
     public static readonly (Vector2 Start, Vector2 Prepare, Vector2 Slash, Vector2 Return, float Tilt)[] SlashShapes =
     [

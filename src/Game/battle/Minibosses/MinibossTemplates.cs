@@ -355,15 +355,36 @@ public static class MinibossTemplates
             new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = right, numOfChilds = 4 + d }, new WaveConfig { delay = 1f, spawner = left, numOfChilds = 2 + d }] },
         ];
 
-        var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
-        fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
+        // The spiral volleys carry the three-ray lasers, one volley at the start of each cycle.
+        var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
+        spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", new Vector3(0, -0.4f, 0)));
+        spiral._shootPatternConfigs.Add(new ShootPatternConfigRandomSpiralMultiShot
         {
-            repeatTimes = 2 + d,
-            delayBetweenShoot = 0.6f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 16, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
+            repeatTimes = 4,
+            delayBetweenShoot = 0.9f - (0.1f * d),
+            _shootPatternConfigs =
+            [
+                new GunGroupShootConfigRandomSpiralMultiShot { numOfWays = 4 + d, numOfBulletEachWay = 2, speedRange = new Vector2(2f, 2.8f), bulletSpeed = 2.6f, accelerateSpeed = -0.3f, autoCalculateReleaseTime = true, releaseTime = 6 },
+            ],
         });
-        Phases(kit, d, [1.2f, 1f, 0.8f]);
+        spiral.isShootAtTarget = false;
+
+        // A volley takes about 3.3 s: the waves and the pause after the last leave it room to end before the attack.
+        spiral.numOfShootWaves = 2 + (d / 2);
+        spiral.delayBetweenWave = 1f;
+        spiral.delayAfterShoot = 1f;
+        var lasers = kit.Root.AddComponent<MiniBoss004LaserAttack>();
+        lasers._miniBossStateMachine = kit.Boss;
+        lasers._laserCenter = MinibossArt.Laser(b, kit.Root, "LaserCenter", new Vector3(0f, -0.7f, 0f));
+        lasers._laserLeft = MinibossArt.Laser(b, kit.Root, "LaserLeft", new Vector3(-0.8f, -0.45f, 0f));
+        lasers._laserRight = MinibossArt.Laser(b, kit.Root, "LaserRight", new Vector3(0.8f, -0.45f, 0f));
+        lasers.leftLaserAngles = [-90f, -70f, -105f];
+        lasers.rightLaserAngles = [-90f, -110f, -75f];
+        lasers.damageScale = 1.2f;
+        lasers.prepareDuration = 1f - (0.15f * d);
+        lasers.sfxShoot = "BossExplodePart4";
+        lasers.HookTo(spiral);
+        Phases(kit, d, [1.2f, 1f, 0.9f]);
         return kit.Done();
     }
 

@@ -54,4 +54,19 @@ public sealed class MinibossRoadTests : BattleFixture
         Assert.Equal(hp - 6, boss.health.hpCurrent);
         Assert.True(shield.IsWaiting);
     }
+
+    [Fact]
+    public void Miniboss_004_fires_laser_volleys_with_its_spiral_attack_on_stage_6()
+    {
+        var boss = BossOf(6);
+        var spiral = Attack<MiniBossStateAttackRandomSpiralMultiShot>(boss);
+        var lasers = boss.GetComponent<MiniBoss004LaserAttack>()!;
+        boss.ForceNextState = spiral;
+        Host.StepUntil(() => lasers.Volleys >= 1 && lasers._laserCenter!.linePrepare!.Enabled, 60 * 10);
+        Host.StepUntil(() => spiral.IsFinished || lasers.Volleys >= 2, 60 * 20);
+        Assert.True(lasers.Volleys >= 2, "a volley on each cycle of the spiral");
+        boss.ForceNextState = boss._stateMove;
+        Host.Step(2);
+        Assert.False(lasers._laserCenter!.linePrepare!.Enabled);
+    }
 }
