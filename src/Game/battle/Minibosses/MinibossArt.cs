@@ -15,6 +15,7 @@ public static class MinibossArt
     public const string BombKey = "Miniboss/Bomb";
     public const string CrystalKey = "Miniboss/Crystal";
     public const string SpiderChildKey = "Miniboss/SpiderChild";
+    public const string WebKey = "Miniboss/Web";
 
     public static readonly Colour BombNormal = new(0.3f, 0.95f, 1f);
     public static readonly Colour BombDanger = new(1f, 0.2f, 0.15f);
@@ -31,6 +32,11 @@ public static class MinibossArt
         if (!world.Templates.Contains(SpiderChildKey))
         {
             world.Templates.Register(SpiderChildKey, BuildSpiderChild);
+        }
+
+        if (!world.Templates.Contains(WebKey))
+        {
+            world.Templates.Register(WebKey, BuildWeb);
         }
 
         if (!world.Templates.Contains(CrystalKey))
@@ -149,6 +155,42 @@ public static class MinibossArt
         var line = o.AddComponent<Miniboss003LineNotifySlash>();
         line.line = sr;
         return line;
+    }
+
+    /// <summary>A web the spider's children leave: scenery that sags toward the spider, on no layer that hits anything.</summary>
+    private static SceneObject BuildWeb(TemplateBuilder b)
+    {
+        var root = b.Create(WebKey);
+        var look = b.Create("Look", root).AddComponent<SpriteRenderer>();
+        look.Sprite = WebSprite;
+        look.Size = new Vector2(2.4f, 2.4f);
+        look.Colour = new Colour(0.85f, 0.95f, 0.85f, 0.45f);
+        look.SortingOrder = 2;
+        root.AddComponent<MiniBoss004SpiderWeb>()._look = look;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static Sprite WebSprite => field ??= new Sprite(PaintWeb(), pixelsPerUnit: 64f);
+
+    private static Texture PaintWeb()
+    {
+        var t = ShapePainter.NewTexture("spider-web", 128, 128);
+        var p = new ShapePainter(t);
+        var centre = new Vector2(64, 64);
+        var white = new Colour(1f, 1f, 1f, 0.9f);
+        foreach (var r in new[] { 60f, 44f, 28f, 13f })
+        {
+            p.Ring(centre, r, 1.6f, white);
+        }
+
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            p.Capsule(centre, centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 62f), 1f, white);
+        }
+
+        return t;
     }
 
     /// <summary>A lane warning of Miniboss 002's dashes: a strip <paramref name="length"/> long along local +x.</summary>

@@ -385,7 +385,50 @@ public static class MinibossTemplates
         lasers.sfxShoot = "BossExplodePart4";
         lasers.HookTo(spiral);
         Phases(kit, d, [1.2f, 1f, 0.9f]);
+        Appear(b, kit, d);
         return kit.Done();
+    }
+
+    /// <summary>Miniboss 004's entrance replaces the slide-in: three children crawl in, each leaves a web, then the leap.</summary>
+    private static void Appear(TemplateBuilder b, Kit kit, int d)
+    {
+        var enter = kit.Boss._phaseConfigs[0].stateEnterPhase!;
+        var appear = enter.Object.AddComponent<MiniBoss004ActionAppear>();
+        appear.prefabSpiderChild = b.World.Templates.Get(MinibossArt.SpiderChildKey);
+        appear.prefabWeb = b.World.Templates.Get(MinibossArt.WebKey);
+        appear.spiderChildDamage = kit.Boss._baseDamage;
+        appear.spiderHP = 300f + (150f * d);
+        appear._spiderChildAppearConfigs =
+        [
+            new SpiderChildAppearConfig { delay = 0.3f, childSpawnPosition = new Vector3(-1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(-2f, 3.6f, 0f) },
+            new SpiderChildAppearConfig { delay = 0.8f, childSpawnPosition = new Vector3(0f, 7.4f, 0f), spiderWebPosition = new Vector3(0.2f, 4.6f, 0f) },
+            new SpiderChildAppearConfig { delay = 0.8f, childSpawnPosition = new Vector3(1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(2.1f, 3.3f, 0f) },
+        ];
+        var centre = b.Create("CentreOfMass", kit.Root);
+        centre.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        appear._centerOfMass = centre.Transform;
+        appear.sfxScream = "BossWarning";
+        appear.sfxSlam = "BossExplodePart4";
+        appear.startPositionShowBoss = new Vector3(0f, 8.5f, 0f);
+        appear.endPositionShowBoss = new Vector3(0f, 2.9f, 0f);
+        appear._jumpDuration = 0.7f;
+        appear._easeJump = Engine.Tweening.Ease.InQuad;
+        appear._timePercentageCollapse = 0.85f;
+        appear.shakeOnCollapseJump = 2;
+        var marker = b.Create("LeapMark", enter.Object).AddComponent<SpriteRenderer>();
+        marker.Sprite = BossMaterials.Ring;
+        marker.Size = new Vector2(1.8f, 1.8f);
+        marker.Colour = new Colour(1f, 0.4f, 0.3f, 0.75f);
+        marker.SortingOrder = 7;
+        appear.effectNotifyJump = marker;
+        appear.notifyDuration = 0.6f;
+        enter._actionSequences[0] = appear;
+
+        // The webs are scenery of this fight: they go when the spider explodes.
+        if (kit.Boss._stateDead is MiniBossStateDead dead)
+        {
+            dead.exploded += appear.DestroyWeb;
+        }
     }
 
     /// <summary>Miniboss 005: the shark swims curved paths, wandering left and right; homing fin streams and mini missiles on its beats.</summary>

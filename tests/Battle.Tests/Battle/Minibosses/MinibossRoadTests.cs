@@ -10,12 +10,16 @@ namespace Game.Tests.Battle.Minibosses;
 [Collection(GameStaticsCollection.Name)]
 public sealed class MinibossRoadTests : BattleFixture
 {
-    private MiniBossStateMachine BossOf(int stage)
+    private MiniBossStateMachine BossOf(int stage, Action<MiniBossStateMachine>? whileEntering = null)
     {
         StartBattle(GamePlayMode.Campaign, stage);
         PlayUntil(() => World.FindObjectOfType<MiniBossStateMachine>() is not null);
         var boss = World.FindObjectOfType<MiniBossStateMachine>()!;
-        Host.StepUntil(() => boss.CurrentState is BaseMiniBossStateMove, 60 * 30);
+        Host.StepUntil(() =>
+        {
+            whileEntering?.Invoke(boss);
+            return boss.CurrentState is BaseMiniBossStateMove;
+        }, 60 * 30);
         return boss;
     }
 
@@ -68,5 +72,25 @@ public sealed class MinibossRoadTests : BattleFixture
         boss.ForceNextState = boss._stateMove;
         Host.Step(2);
         Assert.False(lasers._laserCenter!.linePrepare!.Enabled);
+    }
+
+    [Fact]
+    public void Miniboss_004_enters_after_its_three_children_are_shot_leaving_their_webs_on_stage_6()
+    {
+        var boss = BossOf(6, b =>
+        {
+            foreach (var child in World.FindObjectsOfType<MiniBoss004SpiderChild>())
+            {
+                if (child.CurrentState == MiniBoss004SpiderChild.State.MOVE && child.Transform.Position.Y < 6f)
+                {
+                    child.TakedDamage(child.health!.hpCurrent + 1);
+                }
+            }
+        });
+        var appear = boss.Object.GetComponentInChildren<MiniBoss004ActionAppear>(true)!;
+        Assert.Equal(3, appear.Webs.Count);
+        Assert.True(appear.Slammed);
+        Assert.Contains(Logged, l => l.Contains("Spider appears after 3 children"));
+        Assert.True(boss.Transform.Position.Y < 4f);
     }
 }
