@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
 using Game.Battle.Seams;
+using KroskScript.DroneSystem;
 using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -12,24 +13,6 @@ using EngineRandom = Game.Util.EngineRandom;
 #pragma warning disable CA1051
 
 namespace Game.Battle.Minibosses;
-
-public enum DashDirection
-{
-    FROM_LEFT = 0,
-    FROM_RIGHT = 1,
-    FROM_TOP = 2,
-    FROM_BOTTOM = 3,
-    RANDOM = 4,
-    RANDOM_VERTICAL = 5,
-    RANDOM_HORIZONTAL = 6,
-}
-
-public enum DashPositionType
-{
-    MATCH_PLAYER = 0,
-    FIXED = 1,
-    RANDOM = 2,
-}
 
 /// <summary>One dash of a sequence; a negative delay stands for the attack's delay between dashes.</summary>
 public readonly record struct DashConfig(float delay, DashDirection direction, DashPositionType dashPositionType, float specificStartPosition = 0f, int shootBulletAmount = 0);
@@ -195,32 +178,9 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
     public override void OnStateEnter()
     {
         _isFinished = false;
-        _currentSequenceIndex++;
-        if (_currentSequenceIndex >= dashSequences.Length)
-        {
-            _currentSequenceIndex = 0;
-            Stir(dashSequences);
-        }
-
+        _currentSequenceIndex = SequenceShuffle.Next(dashSequences, _currentSequenceIndex);
         _isDashing = false;
         base.OnStateEnter();
-    }
-
-    /// <summary>Two random swaps, so a used-up list comes round in a new order (one entry: none).</summary>
-    public static void Stir<T>(T[] items)
-    {
-        var n = items.Length;
-        if (n < 2)
-        {
-            return;
-        }
-
-        for (var i = 0; i < 2; i++)
-        {
-            var a = EngineRandom.Range(0, n);
-            var b = (a + EngineRandom.Range(1, n)) % n;
-            (items[a], items[b]) = (items[b], items[a]);
-        }
     }
 
     public override void StartAttack()
@@ -233,7 +193,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
         dashes.Clear();
         _context?.SkeletonAnimation.PlayAnimStack(_animPrepare, false);
         _effectDashs?.Play();
-        Play(sfxStartPrepare);
+        MinibossSfx.Play(sfxStartPrepare);
     }
 
     public override float CalculateDamage(float damage) => _isDashing ? 0f : base.CalculateDamage(damage);
@@ -278,7 +238,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
             v.Play();
         }
 
-        Play(sfxStartNotify);
+        MinibossSfx.Play(sfxStartNotify);
         StartRoutine(FirstDash(body.Position));
     }
 
@@ -312,51 +272,33 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
 
         _isDashing = true;
         _preventStateTransition = true;
-        Play(sfxStartDash);
+        MinibossSfx.Play(sfxStartDash);
     }
 
     /// <summary>Where a dash starts and how it goes, from the resolved direction and the lane coordinate.</summary>
-    public (Vector2 Start, Vector2 Direction, float Angle, float Distance, float Duration, bool Horizontal) Lane(DashDirection direction, float lane) => direction switch
+    public (Vector2 Start, Vector2 Direction, float Angle, float Distance, float Duration, bool Horizontal) Lane(DashDirection direction, float lane)
     {
-        DashDirection.FROM_LEFT => (new Vector2(-_horizontalDashStartOffsetX, lane), Vector2.UnitX, 0f, _horizontalDashDistance, _horizontalDashDuration, true),
-        DashDirection.FROM_RIGHT => (new Vector2(_horizontalDashStartOffsetX, lane), -Vector2.UnitX, 180f, _horizontalDashDistance, _horizontalDashDuration, true),
-        DashDirection.FROM_BOTTOM => (new Vector2(lane, -_verticalDashStartOffsetY), Vector2.UnitY, 90f, _verticalDashDistance, _verticalDashDuration, false),
-        _ => (new Vector2(lane, _verticalDashStartOffsetY), -Vector2.UnitY, -90f, _verticalDashDistance, _verticalDashDuration, false),
-    };
-
-    /// <summary>A random direction resolved to one of the four edges, with even odds at each choice.</summary>
-    public static DashDirection Resolve(DashDirection d)
-    {
-        if (d == DashDirection.RANDOM)
-        {
-            d = EngineRandom.Value < 0.5f ? DashDirection.RANDOM_HORIZONTAL : DashDirection.RANDOM_VERTICAL;
-        }
-
-        return d switch
-        {
-            DashDirection.RANDOM_VERTICAL => EngineRandom.Value < 0.5f ? DashDirection.FROM_TOP : DashDirection.FROM_BOTTOM,
-            DashDirection.RANDOM_HORIZONTAL => EngineRandom.Value < 0.5f ? DashDirection.FROM_LEFT : DashDirection.FROM_RIGHT,
-            _ => d,
-        };
+        var horizontal = DashLanes.IsHorizontal(direction);
+        var move = DashLanes.Move(direction);
+        var start = horizontal
+            ? new Vector2(-move.X * _horizontalDashStartOffsetX, lane)
+            : new Vector2(lane, -move.Y * _verticalDashStartOffsetY);
+        return horizontal
+            ? (start, move, DashLanes.Angle(direction), _horizontalDashDistance, _horizontalDashDuration, true)
+            : (start, move, DashLanes.Angle(direction), _verticalDashDistance, _verticalDashDuration, false);
     }
 
     private float LaneCoordinate(DashConfig c, bool horizontal)
     {
-        var range = horizontal ? _rangeStartPositionY : _rangeStartPositionX;
-        var target = _context?.Target?.Position ?? Vector3.Zero;
-        return c.dashPositionType switch
-        {
-            DashPositionType.MATCH_PLAYER => Math.Clamp(horizontal ? target.Y : target.X, range.X, range.Y),
-            DashPositionType.FIXED => Math.Clamp(c.specificStartPosition, range.X, range.Y),
-            _ => EngineRandom.Range(range.X, range.Y),
-        };
+        var target = _context?.Target?.Position;
+        return DashLanes.Lane(c.dashPositionType, c.specificStartPosition, horizontal ? _rangeStartPositionY : _rangeStartPositionX, horizontal ? target?.Y : target?.X);
     }
 
     private void NextDash()
     {
         var c = CurrentDashSequence!.dashConfigs[_currentDashIndex];
-        var direction = Resolve(c.direction);
-        var horizontal = direction is DashDirection.FROM_LEFT or DashDirection.FROM_RIGHT;
+        var direction = DashLanes.Resolve(c.direction);
+        var horizontal = DashLanes.IsHorizontal(direction);
         var lane = Lane(direction, LaneCoordinate(c, horizontal));
         _currentVfxNotify = horizontal ? _effectNotifyDashHorizontal : _effectNotifyDashVertical;
         var body = Body;
@@ -369,7 +311,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
 
         body.Position = start;
         body.LocalEulerAngles = new Vector3(0, 0, lane.Angle + _minibossRotationOffset);
-        Play(sfxStartNotify);
+        MinibossSfx.Play(sfxStartNotify);
         StartRoutine(Dash(c, start, start + new Vector3(lane.Direction * lane.Distance, 0f), lane.Duration));
     }
 
@@ -502,12 +444,4 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
-
-    private static void Play(string? sfx)
-    {
-        if (!string.IsNullOrEmpty(sfx))
-        {
-            BattleSeams.PlaySound(sfx);
-        }
-    }
 }

@@ -265,7 +265,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
             effectBossScream.Play();
         }
 
-        Play(sfxScream);
+        MinibossSfx.Play(sfxScream);
         yield return new Engine.Timing.WaitSeconds(delayBossAppear);
         if (effectNotifyJump is { } notify)
         {
@@ -307,7 +307,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
     {
         _slammed = true;
         effectJumpCollapse?.Play();
-        Play(sfxSlam);
+        MinibossSfx.Play(sfxSlam);
         EnemyEntity.ShakeCamera(shakeOnCollapseJump);
     }
 
@@ -321,13 +321,5 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
         }
 
         t.Position = to;
-    }
-
-    private static void Play(string? sfx)
-    {
-        if (!string.IsNullOrEmpty(sfx))
-        {
-            BattleSeams.PlaySound(sfx);
-        }
     }
 }

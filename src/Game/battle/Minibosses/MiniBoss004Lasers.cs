@@ -294,11 +294,5 @@ public sealed class MiniBoss004LaserAttack : Component
         Play();
     }
 
-    private void Play()
-    {
-        if (!string.IsNullOrEmpty(sfxShoot))
-        {
-            BattleSeams.PlaySound(sfxShoot);
-        }
-    }
+    private void Play() => MinibossSfx.Play(sfxShoot);
 }

@@ -289,3 +289,15 @@ public static class MinibossArt
         return c;
     }
 }
+
+/// <summary>The minibosses' optional sounds: an unset name plays nothing.</summary>
+public static class MinibossSfx
+{
+    public static void Play(string? sfx)
+    {
+        if (!string.IsNullOrEmpty(sfx))
+        {
+            Game.Battle.Seams.BattleSeams.PlaySound(sfx);
+        }
+    }
+}

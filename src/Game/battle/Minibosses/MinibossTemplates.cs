@@ -5,6 +5,9 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.Battle.Bosses;
 using Game.NewEnemy;
+using KroskScript.DroneSystem;
+using DashConfig = Game.Battle.Minibosses.DashConfig;
+using DashSequence = Game.Battle.Minibosses.DashSequence;
 using Kit = Game.Battle.Bosses.BossTemplates.Kit;
 using Weights = Game.Battle.Bosses.BossTemplates.Weights;
 

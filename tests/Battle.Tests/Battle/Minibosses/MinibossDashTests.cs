@@ -1,6 +1,9 @@
 using System.Numerics;
 using Game.Battle.Minibosses;
+using DashConfig = Game.Battle.Minibosses.DashConfig;
+using DashSequence = Game.Battle.Minibosses.DashSequence;
 using Game.NewEnemy;
+using KroskScript.DroneSystem;
 using Game.Tests.Battle.Bosses;
 using Xunit;
 
