@@ -286,7 +286,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
     [NotCopied]
     private string? _shootLog;
 
-    // 0 idle, 1 swimming to the shot point, 2 prepare, 3 shooting, 4 after the shot.
+    // 0 idle, 1 swimming to the shot point, 2 prepare, 3 shooting, 4 after the shot, 5 the closing pause.
     [NotCopied]
     private int _step;
 
@@ -344,8 +344,23 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
         }
         else
         {
-            _isFinished = true;
+            FinishWaves();
         }
+    }
+
+    /// <summary>A pause after the last wave before the attack reports finished.</summary>
+    protected virtual float ClosingDelay => 0f;
+
+    private void FinishWaves()
+    {
+        if (ClosingDelay > 0f)
+        {
+            _step = 5;
+            _stepEnd = Clock.Time + ClosingDelay;
+            return;
+        }
+
+        _isFinished = true;
     }
 
     private void BeginWave()
@@ -411,7 +426,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
                 _step = 4;
                 _stepEnd = Clock.Time + _delayAfterShoot;
                 break;
-            default:
+            case 4:
                 _step = 0;
                 _countWave++;
                 if (numOfWaves >= _countWave)
@@ -420,9 +435,13 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
                 }
                 else
                 {
-                    _isFinished = true;
+                    FinishWaves();
                 }
 
+                break;
+            default:
+                _step = 0;
+                _isFinished = true;
                 break;
         }
     }

@@ -501,6 +501,31 @@ public static class MinibossTemplates
         missiles.durationShootStraight = 1.4f;
         missiles.damageScale = 0.5f;
 
+        // The sonic rings leave from the jaw and both fins in turn, each anchor's a size larger.
+        var sonic = kit.State<MiniBoss005StateAttackSonicWave>();
+        Fin(sonic, swim, d);
+        sonic.numOfWaves = 2 + (d / 2);
+        var anchors = new Transform[3];
+        for (var i = 0; i < anchors.Length; i++)
+        {
+            var a = b.Create("SonicAnchor" + i, kit.Root);
+            a.Transform.LocalPosition = new Vector3(-0.5f + (0.5f * i), -0.6f, 0f);
+            a.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f - (20f * (i - 1)));
+            anchors[i] = a.Transform;
+        }
+
+        sonic._shooterAnchors = anchors;
+        sonic._prefabBullet = b.World.Templates.Get(MiniBoss005Art.SonicRingKey);
+        sonic.numOfBulletsEachShoot = 2 + (d / 2);
+        sonic.betweenAngle = 30f;
+        sonic.initScale = 0.3f;
+        sonic.diffScale = 0.08f;
+        sonic.increaseScaleOverDistance = 0.03f;
+        sonic.initSpeed = 2.2f + (0.3f * d);
+        sonic.increaseSpeedOverDistance = 0.06f;
+        sonic._delayAfterAttack = 0.8f;
+        sonic.damageScale = 0.6f;
+
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
         fan._shootPatternConfigs.Add(new SpreadNwayPattern
@@ -509,7 +534,7 @@ public static class MinibossTemplates
             delayBetweenShoot = 0.55f,
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
         });
-        Phases(kit, d, [1.3f, 1.2f, 0.8f]);
+        Phases(kit, d, [1.3f, 1.2f, 1.1f, 0.8f]);
         return kit.Done();
     }
 

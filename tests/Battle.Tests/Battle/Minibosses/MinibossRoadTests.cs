@@ -93,4 +93,17 @@ public sealed class MinibossRoadTests : BattleFixture
         Assert.Contains(Logged, l => l.Contains("Spider appears after 3 children"));
         Assert.True(boss.Transform.Position.Y < 4f);
     }
+
+    [Fact]
+    public void Miniboss_005_sends_sonic_rings_from_its_anchors_in_turn_on_stage_8()
+    {
+        var boss = BossOf(8);
+        var sonic = Attack<MiniBoss005StateAttackSonicWave>(boss);
+        boss.ForceNextState = sonic;
+        Host.StepUntil(() => sonic.IsFinished, 60 * 40);
+        Assert.True(sonic.RingsSent >= sonic.numOfBulletsEachShoot * 2, "rings on the beats: " + sonic.RingsSent);
+        var rings = World.FindObjectsOfType<MiniBoss005BulletSonicWave>().ToArray();
+        Assert.NotEmpty(rings);
+        Assert.True(rings.Select(r => r.initScale).Distinct().Count() >= 2, "each anchor's rings start at their own size");
+    }
 }
