@@ -385,6 +385,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
 
         _currentShooterIndex = -1;
         Play(_animPrepare);
+        OnPrepareStart();
         _step = 2;
         _stepEnd = Clock.Time + _prepareDuration;
     }
@@ -416,6 +417,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
             case 3:
                 _isShooting = false;
                 Listen(false);
+                OnShootEnd();
                 if (_sharkMove is not null)
                 {
                     _sharkMove.isEnableRotate = true;
@@ -446,8 +448,18 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
         }
     }
 
+    /// <summary>As the wave's preparation starts.</summary>
+    protected virtual void OnPrepareStart()
+    {
+    }
+
     /// <summary>Before the shooting animation of a wave.</summary>
     protected virtual void OnShootStart()
+    {
+    }
+
+    /// <summary>As the wave's shooting time runs out, before the end animation.</summary>
+    protected virtual void OnShootEnd()
     {
     }
 

@@ -526,6 +526,8 @@ public static class MinibossTemplates
         sonic._delayAfterAttack = 0.8f;
         sonic.damageScale = 0.6f;
 
+        Laser(b, kit, swim, d);
+
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
         fan._shootPatternConfigs.Add(new SpreadNwayPattern
@@ -534,8 +536,70 @@ public static class MinibossTemplates
             delayBetweenShoot = 0.55f,
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
         });
-        Phases(kit, d, [1.3f, 1.2f, 1.1f, 0.8f]);
+        Phases(kit, d, [1.3f, 1.2f, 1.1f, 1.1f, 0.8f]);
         return kit.Done();
+    }
+
+    /// <summary>Miniboss 005's laser: a beam down the shark's front that burns while the ship stays in it, then a trail of bullets.</summary>
+    private static void Laser(TemplateBuilder b, Kit kit, MiniBoss005SharkMove swim, int d)
+    {
+        var laser = kit.State<MiniBoss005StateAttackLaser>();
+        Fin(laser, swim, d);
+        laser.numOfWaves = 1 + (d / 2);
+        laser._prepareDuration = 1.8f - (0.2f * d);
+        laser._shootDuration = 1.2f;
+        laser._delayAfterShoot = 1f;
+        laser._laserDamageScalePerSecond = 1.5f;
+        laser._recoilDistance = 0.6f;
+        laser._notifyShootShake = 1;
+        laser.sfxPrepareLaser = "BossWarning";
+        laser.sfxShootLaser = "BossExplodePart4";
+        var beamObject = b.Create("Beam", kit.Root);
+        beamObject.Tag = Tags.Enemy;
+        beamObject.Layer = Layers.EnemyLayerNumber;
+        beamObject.Transform.LocalPosition = new Vector3(0f, -0.8f, 0f);
+        beamObject.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        var box = beamObject.AddComponent<Engine.Physics.BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(0.6f, 14f);
+        box.Offset = new Vector2(0f, 7f);
+        box.Enabled = false;
+        var handle = beamObject.AddComponent<LaserCollisionHandle>();
+        handle._collider = box;
+        handle._interactableLayers = Layers.PlayerPhysic;
+        laser._laserCollisionHandle = handle;
+        SpriteRenderer Strip(string name, float width, Colour colour)
+        {
+            var o = b.Create(name, beamObject);
+            o.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = FlowArt.Panel;
+            sr.Size = new Vector2(width, 14f);
+            sr.Colour = colour;
+            sr.Blend = BlendMode.Additive;
+            sr.SortingOrder = 13;
+            sr.Enabled = false;
+            return sr;
+        }
+
+        laser._effectNotifyShoot = Strip("Warning", 0.08f, new Colour(1f, 0.3f, 0.25f, 0.7f));
+        laser._beamLook = Strip("Ray", 0.6f, new Colour(0.6f, 0.9f, 1f, 0.9f));
+
+        // The trail: a random spray from a point that slides back along the beam to the shark.
+        var trail = b.Create("LaserTrail", kit.Root);
+        var shower = trail.AddComponent<MiniBossShooterRandomShot>();
+        var group = kit.Random("TrailShot", Vector3.Zero);
+        group.guns[0].Object.SetParent(trail, keepWorldPlacement: false);
+        shower._gunGroupConfigs.Add(group);
+        shower._shootPatternConfigs.Add(new RandomPattern
+        {
+            repeatTimes = 4,
+            delayBetweenShoot = 0.12f,
+            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 2 + d, rangeSize = 360, speedRange = new Vector2(0.8f, 1.6f), bulletSpeed = 1.2f }],
+        });
+        laser._bulletShootersAfterLaser = shower;
+        laser._bulletShootersMoveDistance = 9f;
+        laser._bulletShootersMoveDuration = 0.5f;
     }
 
     private static void Fin(MiniBoss005FinAttackBase attack, MiniBoss005SharkMove swim, int d)

@@ -106,4 +106,16 @@ public sealed class MinibossRoadTests : BattleFixture
         Assert.NotEmpty(rings);
         Assert.True(rings.Select(r => r.initScale).Distinct().Count() >= 2, "each anchor's rings start at their own size");
     }
+
+    [Fact]
+    public void Miniboss_005_fires_its_beam_and_leaves_its_trail_on_stage_8()
+    {
+        var boss = BossOf(8);
+        var laser = Attack<MiniBoss005StateAttackLaser>(boss);
+        boss.ForceNextState = laser;
+        Host.StepUntil(() => laser.IsWarning, 60 * 15);
+        Host.StepUntil(() => laser.IsFiring, 60 * 5);
+        Host.StepUntil(() => laser.IsFinished, 60 * 20);
+        Assert.False(laser.IsFiring);
+    }
 }
