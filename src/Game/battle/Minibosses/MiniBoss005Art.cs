@@ -20,6 +20,7 @@ public static class MiniBoss005Art
 {
     public const string MiniMissileKey = "Miniboss/MiniMissile";
     public const string SonicRingKey = "Miniboss/SonicRing";
+    public const string SharkChildKey = "Miniboss/SharkChild";
 
     public const string Idle = "idle";
     public const string Swim = "swim";
@@ -58,6 +59,11 @@ public static class MiniBoss005Art
             world.Templates.Register(MiniMissileKey, BuildMiniMissile);
         }
 
+        if (!world.Templates.Contains(SharkChildKey))
+        {
+            world.Templates.Register(SharkChildKey, BuildSharkChild);
+        }
+
         if (!world.Templates.Contains(SonicRingKey))
         {
             world.Templates.Register(SonicRingKey, BuildSonicRing);
@@ -69,6 +75,42 @@ public static class MiniBoss005Art
     {
         animStack = [new KroskSpineAnimStack.SingleSpineAnimConfig { anim = new AnimationReferenceAsset(clip), trackIndex = track, isLoop = loop }],
     };
+
+    /// <summary>A small shark: a unit with its own health, a swimming mover and a faster straight dashing one.</summary>
+    private static SceneObject BuildSharkChild(TemplateBuilder b)
+    {
+        var root = b.Create(SharkChildKey);
+        root.Tag = Tags.Enemy;
+        root.Layer = Layers.EnemyLayerNumber;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Enemy;
+        sr.Size = new Vector2(0.7f, 0.7f);
+        sr.Colour = new Colour(0.45f, 0.7f, 1f);
+        sr.SortingOrder = 11;
+        MinibossArt.Trigger(root, 0.3f);
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
+        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
+        var child = root.AddComponent<MiniBoss005SharkChild>();
+        child.enemyType = Game.NewEnemy.EnemyType.Normal;
+        child.health = health;
+        health.enemy = child;
+        child._dashMinDistance = 4f;
+        child.sfxDash = "BossWarning";
+        var swim = root.AddComponent<MiniBoss005SharkMove>();
+        swim._shipTransform = root.Transform;
+        swim.moveSpeed = 3f;
+        swim.primaryDistanceRandomSets = [0.3f, -0.3f];
+        var dash = root.AddComponent<MiniBoss005SharkMove>();
+        dash._shipTransform = root.Transform;
+        dash.moveSpeed = 8f;
+        dash.isUsePrimaryMove = false;
+        dash.isUseSecondaryMove = false;
+        child._sharkMoveSwim = swim;
+        child._sharkMoveDash = dash;
+        root.SetActive(false);
+        return root;
+    }
 
     /// <summary>A sonic ring: an arc of sound that the state launches and that grows as it goes.</summary>
     private static SceneObject BuildSonicRing(TemplateBuilder b)

@@ -528,6 +528,14 @@ public static class MinibossTemplates
 
         Laser(b, kit, swim, d);
 
+        var call = kit.State<MiniBoss005StateAttackCallChild>();
+        call._prefabChild = b.World.Templates.Get(MiniBoss005Art.SharkChildKey);
+        call.spawnAmountRange = new Vector2Int(3, 5);
+        call.childHPScale = 0.05f;
+        call.childDamageScale = 0.8f;
+        call.sfxCallChild = "BossWarning";
+        call._animCallChild = MiniBoss005Art.Stack(MiniBoss005Art.Prepare, false);
+
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
         fan._shootPatternConfigs.Add(new SpreadNwayPattern
@@ -536,7 +544,7 @@ public static class MinibossTemplates
             delayBetweenShoot = 0.55f,
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
         });
-        Phases(kit, d, [1.3f, 1.2f, 1.1f, 1.1f, 0.8f]);
+        Phases(kit, d, [1.3f, 1.2f, 1.1f, 1.1f, 0.9f, 0.8f]);
         return kit.Done();
     }
 

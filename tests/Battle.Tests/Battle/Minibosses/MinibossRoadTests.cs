@@ -118,4 +118,20 @@ public sealed class MinibossRoadTests : BattleFixture
         Host.StepUntil(() => laser.IsFinished, 60 * 20);
         Assert.False(laser.IsFiring);
     }
+
+    [Fact]
+    public void Miniboss_005_calls_three_or_four_children_that_count_in_the_turn_and_can_be_shot_on_stage_8()
+    {
+        var boss = BossOf(8);
+        var call = Attack<MiniBoss005StateAttackCallChild>(boss);
+        boss.ForceNextState = call;
+        Host.StepUntil(() => call.IsFinished, 60 * 20);
+        Assert.InRange(call.Spawned.Count, 3, 4);
+        Assert.All(call.Spawned, c => Assert.Contains(c, Manager.EntityList));
+        var first = call.Spawned[0];
+        first.TakedDamage(first.health!.hpCurrent + 1);
+        Host.Step(2);
+        Assert.False(first.Object.ActiveSelf);
+        Assert.DoesNotContain(first, Manager.EntityList);
+    }
 }
