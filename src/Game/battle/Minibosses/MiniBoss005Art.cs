@@ -79,14 +79,7 @@ public static class MiniBoss005Art
     /// <summary>A small shark: a unit with its own health, a swimming mover and a faster straight dashing one.</summary>
     private static SceneObject BuildSharkChild(TemplateBuilder b)
     {
-        var root = b.Create(SharkChildKey);
-        root.Tag = Tags.Enemy;
-        root.Layer = Layers.EnemyLayerNumber;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Enemy;
-        sr.Size = new Vector2(0.7f, 0.7f);
-        sr.Colour = new Colour(0.45f, 0.7f, 1f);
-        sr.SortingOrder = 11;
+        var root = MinibossArt.UnitBody(b, SharkChildKey, 0.7f, new Colour(0.45f, 0.7f, 1f));
         MinibossArt.Trigger(root, 0.3f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();

@@ -77,16 +77,23 @@ public static class MinibossArt
         return root;
     }
 
-    private static SceneObject BuildSpiderChild(TemplateBuilder b)
+    /// <summary>The body of a small hostile unit: an enemy-layer object with a tinted enemy sprite.</summary>
+    public static SceneObject UnitBody(TemplateBuilder b, string key, float size, Colour colour)
     {
-        var root = b.Create(SpiderChildKey);
+        var root = b.Create(key);
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
         var sr = root.AddComponent<SpriteRenderer>();
         sr.Sprite = FlowArt.Enemy;
-        sr.Size = new Vector2(0.6f, 0.6f);
-        sr.Colour = new Colour(0.55f, 0.9f, 0.35f);
+        sr.Size = new Vector2(size, size);
+        sr.Colour = colour;
         sr.SortingOrder = 11;
+        return root;
+    }
+
+    private static SceneObject BuildSpiderChild(TemplateBuilder b)
+    {
+        var root = UnitBody(b, SpiderChildKey, 0.6f, new Colour(0.55f, 0.9f, 0.35f));
         var fuse = b.Create("Fuse", root).AddComponent<SpriteRenderer>();
         fuse.Sprite = FlowArt.Bullet;
         fuse.Size = new Vector2(1.2f, 1.2f);
