@@ -382,15 +382,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
 
     private IEnumerator MoveBody(Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        var body = Body;
-        var start = Clock.Time;
-        while (Clock.Time < start + duration)
-        {
-            body.Position = Vector3.Lerp(from, to, Eases.Evaluate(ease, (Clock.Time - start) / duration));
-            yield return null;
-        }
-
-        body.Position = to;
+        yield return MinibossMotion.Move(Body, Clock, from, to, duration, ease);
         dashes.Add((new Vector2(from.X, from.Y), new Vector2(to.X, to.Y)));
     }
 

@@ -311,15 +311,5 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
         EnemyEntity.ShakeCamera(shakeOnCollapseJump);
     }
 
-    private IEnumerator Move(Transform t, Vector3 from, Vector3 to, float duration, Ease ease)
-    {
-        var start = Clock.Time;
-        while (Clock.Time < start + duration)
-        {
-            t.Position = Vector3.Lerp(from, to, Eases.Evaluate(ease, (Clock.Time - start) / duration));
-            yield return null;
-        }
-
-        t.Position = to;
-    }
+    private IEnumerator Move(Transform t, Vector3 from, Vector3 to, float duration, Ease ease) => MinibossMotion.Move(t, Clock, from, to, duration, ease);
 }

@@ -308,3 +308,19 @@ public static class MinibossSfx
         }
     }
 }
+
+/// <summary>The minibosses' straight eased moves, stepped once a frame inside their routines.</summary>
+public static class MinibossMotion
+{
+    public static System.Collections.IEnumerator Move(Transform t, Engine.Timing.GameClock clock, Vector3 from, Vector3 to, float duration, Engine.Tweening.Ease ease)
+    {
+        var start = clock.Time;
+        while (clock.Time < start + duration)
+        {
+            t.Position = Vector3.Lerp(from, to, Engine.Tweening.Eases.Evaluate(ease, (clock.Time - start) / duration));
+            yield return null;
+        }
+
+        t.Position = to;
+    }
+}

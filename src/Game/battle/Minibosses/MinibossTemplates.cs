@@ -686,7 +686,45 @@ public static class MinibossTemplates
             delayBetweenShoot = 0.5f,
             _shootPatternConfigs = [new NwaySetting { numOfBullets = 7 + d, betweenAngle = 12, bulletSpeed = 3.2f }],
         });
-        Phases(kit, d, [1.5f, 1f, 1f]);
+        HeavenFall(b, kit, d);
+        Phases(kit, d, [1.5f, 1f, 1f, 1.2f]);
         return kit.Done();
+    }
+
+    /// <summary>Miniboss 007's heaven fall: three plunges, each bursting upward from the ground where it lands.</summary>
+    private static void HeavenFall(TemplateBuilder b, Kit kit, int d)
+    {
+        var fall = kit.State<MiniBoss007StateAttackHeavenFall>();
+        fall._shipRenderers = [kit.Skeleton, kit.Hull];
+        fall._areaAppear = new UiRect(-0.8f, -0.3f, 1.6f, 1.1f);
+        fall._distanceYFromPlayer = 4f;
+        fall._prepareMoveBackDistance = 1f;
+        fall._prepareMoveBackDuration = 0.8f - (0.1f * d);
+        fall._fallPositionYRelative = -0.9f;
+        fall._fallDuration = 0.6f;
+        fall._fallEase = Engine.Tweening.Ease.InQuad;
+        fall.numOfFalls = 3;
+        fall.delayBetweenFall = 0.8f;
+        fall._teleportDuration = 0.5f;
+        var mark = b.Create("FallMark", kit.Root).AddComponent<SpriteRenderer>();
+        mark.Sprite = BossMaterials.Ring;
+        mark.Size = new Vector2(1.6f, 1.6f);
+        mark.Colour = new Colour(1f, 0.4f, 0.9f, 0.7f);
+        mark.SortingOrder = 7;
+        mark.Enabled = false;
+        fall._effectNotify = mark;
+        var container = b.Create("GroundBurst", kit.Root);
+        container.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        var burst = container.AddComponent<MiniBossShooterRandomShot>();
+        var group = kit.Random("Burst", Vector3.Zero);
+        group.guns[0].Object.SetParent(container, keepWorldPlacement: false);
+        burst._gunGroupConfigs.Add(group);
+        burst._shootPatternConfigs.Add(new RandomPattern
+        {
+            repeatTimes = 1,
+            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 6 + (2 * d), rangeSize = 100, speedRange = new Vector2(2.4f, 3.6f), bulletSpeed = 3 }],
+        });
+        fall._shootersContainer = container.Transform;
+        fall._shooters = [burst];
     }
 }

@@ -134,4 +134,18 @@ public sealed class MinibossRoadTests : BattleFixture
         Assert.False(first.Object.ActiveSelf);
         Assert.DoesNotContain(first, Manager.EntityList);
     }
+
+    [Fact]
+    public void Miniboss_007_falls_from_heaven_three_times_on_stage_7()
+    {
+        var boss = BossOf(7);
+        var fall = Attack<MiniBoss007StateAttackHeavenFall>(boss);
+        boss.ForceNextState = fall;
+        Host.StepUntil(() => fall.IsFalling, 60 * 10);
+        var hp = boss.health!.hpCurrent;
+        boss.TakedDamage(50);
+        Assert.Equal(hp, boss.health.hpCurrent);
+        Host.StepUntil(() => fall.IsFinished, 60 * 30);
+        Assert.Equal(3, fall.CountFall);
+    }
 }
