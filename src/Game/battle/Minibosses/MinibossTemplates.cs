@@ -594,12 +594,7 @@ public static class MinibossTemplates
         laser._beamLook = Strip("Ray", 0.6f, new Colour(0.6f, 0.9f, 1f, 0.9f));
 
         // The trail: a random spray from a point that slides back along the beam to the shark.
-        var trail = b.Create("LaserTrail", kit.Root);
-        var shower = trail.AddComponent<MiniBossShooterRandomShot>();
-        var group = kit.Random("TrailShot", Vector3.Zero);
-        group.guns[0].Object.SetParent(trail, keepWorldPlacement: false);
-        shower._gunGroupConfigs.Add(group);
-        shower._shootPatternConfigs.Add(new RandomPattern
+        var shower = RandomShooter(b, kit, "LaserTrail", new RandomPattern
         {
             repeatTimes = 4,
             delayBetweenShoot = 0.12f,
@@ -687,8 +682,41 @@ public static class MinibossTemplates
             _shootPatternConfigs = [new NwaySetting { numOfBullets = 7 + d, betweenAngle = 12, bulletSpeed = 3.2f }],
         });
         HeavenFall(b, kit, d);
-        Phases(kit, d, [1.5f, 1f, 1f, 1.2f]);
+        Blooming(b, kit, d);
+        Phases(kit, d, [1.5f, 1f, 1f, 1.2f, 1.1f]);
         return kit.Done();
+    }
+
+    /// <summary>A random-spray shooter on its own object under the boss, its one gun inside it.</summary>
+    private static MiniBossShooterRandomShot RandomShooter(TemplateBuilder b, Kit kit, string name, RandomPattern pattern)
+    {
+        var container = b.Create(name, kit.Root);
+        var shooter = container.AddComponent<MiniBossShooterRandomShot>();
+        var group = kit.Random(name + "Gun", Vector3.Zero);
+        group.guns[0].Object.SetParent(container, keepWorldPlacement: false);
+        shooter._gunGroupConfigs.Add(group);
+        shooter._shootPatternConfigs.Add(pattern);
+        return shooter;
+    }
+
+    /// <summary>Miniboss 007's blooming shoot: three wide sprays over the ship, each released on the shooting beat.</summary>
+    private static void Blooming(TemplateBuilder b, Kit kit, int d)
+    {
+        var bloom = kit.State<MiniBoss007StateAttackBloomingShoot>();
+        var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
+        mover._miniBossStateMachine = kit.Boss;
+        mover._movingSpeed = 4f + (0.5f * d);
+        bloom._moveControl = mover;
+        bloom._areaLimitMove = new UiRect(-0.7f, 0.3f, 1.4f, 0.5f);
+        bloom.numOfShoots = 3;
+        bloom.delayBeforeShoot = 0.8f - (0.1f * d);
+        bloom.shakeWhenShoot = 1;
+        var petals = RandomShooter(b, kit, "Bloom", new RandomPattern
+        {
+            repeatTimes = 1,
+            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 10 + (3 * d), rangeSize = 160, speedRange = new Vector2(2f, 3.4f), bulletSpeed = 3 }],
+        });
+        bloom._shooters = [petals];
     }
 
     /// <summary>Miniboss 007's heaven fall: three plunges, each bursting upward from the ground where it lands.</summary>
@@ -713,18 +741,13 @@ public static class MinibossTemplates
         mark.SortingOrder = 7;
         mark.Enabled = false;
         fall._effectNotify = mark;
-        var container = b.Create("GroundBurst", kit.Root);
-        container.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        var burst = container.AddComponent<MiniBossShooterRandomShot>();
-        var group = kit.Random("Burst", Vector3.Zero);
-        group.guns[0].Object.SetParent(container, keepWorldPlacement: false);
-        burst._gunGroupConfigs.Add(group);
-        burst._shootPatternConfigs.Add(new RandomPattern
+        var burst = RandomShooter(b, kit, "GroundBurst", new RandomPattern
         {
             repeatTimes = 1,
             _shootPatternConfigs = [new RandomSetting { bulletsAmount = 6 + (2 * d), rangeSize = 100, speedRange = new Vector2(2.4f, 3.6f), bulletSpeed = 3 }],
         });
-        fall._shootersContainer = container.Transform;
+        burst.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        fall._shootersContainer = burst.Transform;
         fall._shooters = [burst];
     }
 }

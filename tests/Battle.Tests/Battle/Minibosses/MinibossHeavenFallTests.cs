@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Game.Tests.Battle.Minibosses;
 
-/// <summary>Miniboss 007's heaven fall: damage before and after the first plunge, the falls, and an exit mid-teleport.</summary>
+/// <summary>Miniboss 007's heaven fall (damage before and after the first plunge, the falls, an exit mid-teleport) and blooming shoot.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class MinibossHeavenFallTests : GameWorldFixture
 {
@@ -73,5 +73,35 @@ public sealed class MinibossHeavenFallTests : GameWorldFixture
         Assert.Same(boss._stateMove, boss.CurrentState);
         Assert.Equal(-2f, boss.Transform.Position.Y, 2);
         Assert.Equal(1, fall.CountFall);
+    }
+
+    [Fact]
+    public void A_blooming_attack_is_three_rounds_of_a_wait_and_a_volley_released_into_the_shooting_animation()
+    {
+        MinibossRig.Ship(World, new Vector3(1, -3, 0));
+        var (boss, bloom) = MinibossRig.Boss<MiniBoss007StateAttackBloomingShoot>(World);
+        boss.Object.SetActive(true);
+        boss.Setup(1000, 10, 0);
+        Host.Step(2);
+        boss.ForceNextState = bloom;
+        Host.Step(1);
+        var start = World.Clock.Time;
+        var releases = new List<float>();
+        Host.StepUntil(() =>
+        {
+            if (bloom.Volleys > releases.Count)
+            {
+                releases.Add(World.Clock.Time - start);
+            }
+
+            return bloom.IsFinished;
+        }, 600);
+        Assert.Equal(3, releases.Count);
+        // Each wait ends on a frame, so later releases may trail by a frame per wait.
+        const float round = 1f + 0.46667f;
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.InRange(releases[i], (i * round) + 1.186668f - 0.02f, (i * round) + 1.186668f + (0.06f * (i + 1)));
+        }
     }
 }

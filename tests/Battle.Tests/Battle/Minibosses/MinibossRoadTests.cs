@@ -148,4 +148,14 @@ public sealed class MinibossRoadTests : BattleFixture
         Host.StepUntil(() => fall.IsFinished, 60 * 30);
         Assert.Equal(3, fall.CountFall);
     }
+
+    [Fact]
+    public void Miniboss_007_blooms_three_volleys_over_the_ship_on_stage_7()
+    {
+        var boss = BossOf(7);
+        var bloom = Attack<MiniBoss007StateAttackBloomingShoot>(boss);
+        boss.ForceNextState = bloom;
+        Host.StepUntil(() => bloom.IsFinished, 60 * 30);
+        Assert.Equal(3, bloom.Volleys);
+    }
 }
