@@ -19,6 +19,8 @@ namespace Game.Battle.Minibosses;
 public static class MiniBoss005Art
 {
     public const string MiniMissileKey = "Miniboss/MiniMissile";
+    public const string SonicRingKey = "Miniboss/SonicRing";
+    public const string SharkChildKey = "Miniboss/SharkChild";
 
     public const string Idle = "idle";
     public const string Swim = "swim";
@@ -56,6 +58,16 @@ public static class MiniBoss005Art
         {
             world.Templates.Register(MiniMissileKey, BuildMiniMissile);
         }
+
+        if (!world.Templates.Contains(SharkChildKey))
+        {
+            world.Templates.Register(SharkChildKey, BuildSharkChild);
+        }
+
+        if (!world.Templates.Contains(SonicRingKey))
+        {
+            world.Templates.Register(SonicRingKey, BuildSonicRing);
+        }
     }
 
     /// <summary>A one-clip stack on track 1 (the body's idle and swim go on track 0).</summary>
@@ -63,6 +75,59 @@ public static class MiniBoss005Art
     {
         animStack = [new KroskSpineAnimStack.SingleSpineAnimConfig { anim = new AnimationReferenceAsset(clip), trackIndex = track, isLoop = loop }],
     };
+
+    /// <summary>A small shark: a unit with its own health, a swimming mover and a faster straight dashing one.</summary>
+    private static SceneObject BuildSharkChild(TemplateBuilder b)
+    {
+        var root = MinibossArt.UnitBody(b, SharkChildKey, 0.7f, new Colour(0.45f, 0.7f, 1f));
+        MinibossArt.Trigger(root, 0.3f);
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
+        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
+        var child = root.AddComponent<MiniBoss005SharkChild>();
+        child.enemyType = Game.NewEnemy.EnemyType.Normal;
+        child.health = health;
+        health.enemy = child;
+        child._dashMinDistance = 4f;
+        child.sfxDash = "BossWarning";
+        var swim = root.AddComponent<MiniBoss005SharkMove>();
+        swim._shipTransform = root.Transform;
+        swim.moveSpeed = 3f;
+        swim.primaryDistanceRandomSets = [0.3f, -0.3f];
+        var dash = root.AddComponent<MiniBoss005SharkMove>();
+        dash._shipTransform = root.Transform;
+        dash.moveSpeed = 8f;
+        dash.isUsePrimaryMove = false;
+        dash.isUseSecondaryMove = false;
+        child._sharkMoveSwim = swim;
+        child._sharkMoveDash = dash;
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A sonic ring: an arc of sound that the state launches and that grows as it goes.</summary>
+    private static SceneObject BuildSonicRing(TemplateBuilder b)
+    {
+        var root = b.Create(SonicRingKey);
+        root.Tag = Tags.EnemyBullet;
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = RingSprite.Value;
+        sr.Size = new Vector2(2f, 1f);
+        sr.Colour = new Colour(0.6f, 0.9f, 1f, 0.85f);
+        sr.Blend = BlendMode.Additive;
+        sr.SortingOrder = 14;
+        var collider = MinibossArt.Trigger(root, 0.7f);
+        var bullet = root.AddComponent<BulletEnemy>();
+        bullet.col = collider;
+        root.AddComponent<MiniBoss005BulletSonicWave>();
+        root.SetActive(false);
+        return root;
+    }
+
+    private static readonly Lazy<Sprite> RingSprite = new(() => Paint("sonic_ring", 128, 64, p => p
+        .Ellipse(new Vector2(64, 24), 60, 22, Colour.White)
+        .Ellipse(new Vector2(64, 16), 54, 16, new Colour(0f, 0f, 0f, 0f))));
 
     private static SceneObject BuildMiniMissile(TemplateBuilder b)
     {

@@ -286,7 +286,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
     [NotCopied]
     private string? _shootLog;
 
-    // 0 idle, 1 swimming to the shot point, 2 prepare, 3 shooting, 4 after the shot.
+    // 0 idle, 1 swimming to the shot point, 2 prepare, 3 shooting, 4 after the shot, 5 the closing pause.
     [NotCopied]
     private int _step;
 
@@ -344,8 +344,23 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
         }
         else
         {
-            _isFinished = true;
+            FinishWaves();
         }
+    }
+
+    /// <summary>A pause after the last wave before the attack reports finished.</summary>
+    protected virtual float ClosingDelay => 0f;
+
+    private void FinishWaves()
+    {
+        if (ClosingDelay > 0f)
+        {
+            _step = 5;
+            _stepEnd = Clock.Time + ClosingDelay;
+            return;
+        }
+
+        _isFinished = true;
     }
 
     private void BeginWave()
@@ -370,6 +385,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
 
         _currentShooterIndex = -1;
         Play(_animPrepare);
+        OnPrepareStart();
         _step = 2;
         _stepEnd = Clock.Time + _prepareDuration;
     }
@@ -401,6 +417,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
             case 3:
                 _isShooting = false;
                 Listen(false);
+                OnShootEnd();
                 if (_sharkMove is not null)
                 {
                     _sharkMove.isEnableRotate = true;
@@ -411,7 +428,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
                 _step = 4;
                 _stepEnd = Clock.Time + _delayAfterShoot;
                 break;
-            default:
+            case 4:
                 _step = 0;
                 _countWave++;
                 if (numOfWaves >= _countWave)
@@ -420,15 +437,29 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
                 }
                 else
                 {
-                    _isFinished = true;
+                    FinishWaves();
                 }
 
+                break;
+            default:
+                _step = 0;
+                _isFinished = true;
                 break;
         }
     }
 
+    /// <summary>As the wave's preparation starts.</summary>
+    protected virtual void OnPrepareStart()
+    {
+    }
+
     /// <summary>Before the shooting animation of a wave.</summary>
     protected virtual void OnShootStart()
+    {
+    }
+
+    /// <summary>As the wave's shooting time runs out, before the end animation.</summary>
+    protected virtual void OnShootEnd()
     {
     }
 

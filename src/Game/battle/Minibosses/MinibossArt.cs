@@ -15,6 +15,7 @@ public static class MinibossArt
     public const string BombKey = "Miniboss/Bomb";
     public const string CrystalKey = "Miniboss/Crystal";
     public const string SpiderChildKey = "Miniboss/SpiderChild";
+    public const string WebKey = "Miniboss/Web";
 
     public static readonly Colour BombNormal = new(0.3f, 0.95f, 1f);
     public static readonly Colour BombDanger = new(1f, 0.2f, 0.15f);
@@ -31,6 +32,11 @@ public static class MinibossArt
         if (!world.Templates.Contains(SpiderChildKey))
         {
             world.Templates.Register(SpiderChildKey, BuildSpiderChild);
+        }
+
+        if (!world.Templates.Contains(WebKey))
+        {
+            world.Templates.Register(WebKey, BuildWeb);
         }
 
         if (!world.Templates.Contains(CrystalKey))
@@ -71,16 +77,23 @@ public static class MinibossArt
         return root;
     }
 
-    private static SceneObject BuildSpiderChild(TemplateBuilder b)
+    /// <summary>The body of a small hostile unit: an enemy-layer object with a tinted enemy sprite.</summary>
+    public static SceneObject UnitBody(TemplateBuilder b, string key, float size, Colour colour)
     {
-        var root = b.Create(SpiderChildKey);
+        var root = b.Create(key);
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
         var sr = root.AddComponent<SpriteRenderer>();
         sr.Sprite = FlowArt.Enemy;
-        sr.Size = new Vector2(0.6f, 0.6f);
-        sr.Colour = new Colour(0.55f, 0.9f, 0.35f);
+        sr.Size = new Vector2(size, size);
+        sr.Colour = colour;
         sr.SortingOrder = 11;
+        return root;
+    }
+
+    private static SceneObject BuildSpiderChild(TemplateBuilder b)
+    {
+        var root = UnitBody(b, SpiderChildKey, 0.6f, new Colour(0.55f, 0.9f, 0.35f));
         var fuse = b.Create("Fuse", root).AddComponent<SpriteRenderer>();
         fuse.Sprite = FlowArt.Bullet;
         fuse.Size = new Vector2(1.2f, 1.2f);
@@ -151,6 +164,85 @@ public static class MinibossArt
         return line;
     }
 
+    /// <summary>A web the spider's children leave: scenery that sags toward the spider, on no layer that hits anything.</summary>
+    private static SceneObject BuildWeb(TemplateBuilder b)
+    {
+        var root = b.Create(WebKey);
+        var look = b.Create("Look", root).AddComponent<SpriteRenderer>();
+        look.Sprite = WebSprite;
+        look.Size = new Vector2(2.4f, 2.4f);
+        look.Colour = new Colour(0.85f, 0.95f, 0.85f, 0.45f);
+        look.SortingOrder = 2;
+        root.AddComponent<MiniBoss004SpiderWeb>()._look = look;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static Sprite WebSprite => field ??= new Sprite(PaintWeb(), pixelsPerUnit: 64f);
+
+    private static Texture PaintWeb()
+    {
+        var t = ShapePainter.NewTexture("spider-web", 128, 128);
+        var p = new ShapePainter(t);
+        var centre = new Vector2(64, 64);
+        var white = new Colour(1f, 1f, 1f, 0.9f);
+        foreach (var r in new[] { 60f, 44f, 28f, 13f })
+        {
+            p.Ring(centre, r, 1.6f, white);
+        }
+
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            p.Capsule(centre, centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 62f), 1f, white);
+        }
+
+        return t;
+    }
+
+    /// <summary>A lane warning of Miniboss 002's dashes: a strip <paramref name="length"/> long along local +x.</summary>
+    public static MiniBoss002DashLane DashLane(TemplateBuilder b, SceneObject parent, string name, float length, Colour colour)
+    {
+        var o = b.Create(name, parent);
+        var strip = b.Create("Strip", o);
+        strip.Transform.LocalPosition = new Vector3(length / 2f, 0f, 0f);
+        var sr = strip.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Panel;
+        sr.Size = new Vector2(length, 1.2f);
+        sr.Colour = colour.WithAlpha(0f);
+        sr.Blend = BlendMode.Additive;
+        sr.SortingOrder = 8;
+        sr.Enabled = false;
+        var lane = o.AddComponent<MiniBoss002DashLane>();
+        lane.strip = sr;
+        return lane;
+    }
+
+    /// <summary>A spider ray at <paramref name="at"/> on the boss: a thin aiming line and a wider flash, drawn through the anchor.</summary>
+    public static MiniBoss004LaserControl Laser(TemplateBuilder b, SceneObject parent, string name, Vector3 at)
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = at;
+        SpriteRenderer Line(string lineName, Colour colour, int order)
+        {
+            var sr = b.Create(lineName, o).AddComponent<SpriteRenderer>();
+            sr.Sprite = FlowArt.Panel;
+            sr.Size = new Vector2(30f, 0.1f);
+            sr.Colour = colour;
+            sr.Blend = BlendMode.Additive;
+            sr.SortingOrder = order;
+            sr.Enabled = false;
+            return sr;
+        }
+
+        var laser = o.AddComponent<MiniBoss004LaserControl>();
+        laser.linePrepare = Line("Aim", new Colour(1f, 0.35f, 0.3f, 0.5f), 8);
+        laser.linePrepareWidthMultiplier = 0.12f;
+        laser.lineShoot = Line("Ray", new Colour(1f, 0.85f, 0.6f, 0.95f), 14);
+        laser.RayWidth = 0.35f;
+        return laser;
+    }
+
     /// <summary>The five slash shapes (relative screen units), in the order of <see cref="SlashSlot"/>.</summary>
     public static readonly (Vector2 Start, Vector2 Prepare, Vector2 Slash, Vector2 Return, float Tilt)[] SlashShapes =
     [
@@ -202,5 +294,33 @@ public static class MinibossArt
         c.IsTrigger = true;
         o.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         return c;
+    }
+}
+
+/// <summary>The minibosses' optional sounds: an unset name plays nothing.</summary>
+public static class MinibossSfx
+{
+    public static void Play(string? sfx)
+    {
+        if (!string.IsNullOrEmpty(sfx))
+        {
+            Game.Battle.Seams.BattleSeams.PlaySound(sfx);
+        }
+    }
+}
+
+/// <summary>The minibosses' straight eased moves, stepped once a frame inside their routines.</summary>
+public static class MinibossMotion
+{
+    public static System.Collections.IEnumerator Move(Transform t, Engine.Timing.GameClock clock, Vector3 from, Vector3 to, float duration, Engine.Tweening.Ease ease)
+    {
+        var start = clock.Time;
+        while (clock.Time < start + duration)
+        {
+            t.Position = Vector3.Lerp(from, to, Engine.Tweening.Eases.Evaluate(ease, (clock.Time - start) / duration));
+            yield return null;
+        }
+
+        t.Position = to;
     }
 }

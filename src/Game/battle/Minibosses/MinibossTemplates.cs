@@ -5,6 +5,9 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.Battle.Bosses;
 using Game.NewEnemy;
+using KroskScript.DroneSystem;
+using DashConfig = Game.Battle.Minibosses.DashConfig;
+using DashSequence = Game.Battle.Minibosses.DashSequence;
 using Kit = Game.Battle.Bosses.BossTemplates.Kit;
 using Weights = Game.Battle.Bosses.BossTemplates.Weights;
 
@@ -55,9 +58,9 @@ public static class MinibossTemplates
         }
     }
 
-    private static Kit Start(TemplateBuilder b, string key, int look, string name, int d, Colour tint, UiRect zone)
+    private static Kit Start(TemplateBuilder b, string key, int look, string name, int d, Colour tint, UiRect zone, Func<SceneObject, MiniBossStateMachine>? machine = null)
     {
-        var kit = new Kit(b, key, look, name, d, tint);
+        var kit = new Kit(b, key, look, name, d, tint, machine);
         var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
         move._movingZones = [zone, new UiRect(-zone.X - zone.Width, zone.Y, zone.Width, zone.Height)];
         move._movingSpeed = 1.8f + (0.3f * d);
@@ -129,15 +132,73 @@ public static class MinibossTemplates
         fountain._numOfBulletEachShoot = 5 + (2 * d);
         fountain._shootAngleMinMax = new Vector2(-55f, 55f);
         fan.finishAttack += fountain.StartShoot;
-        Phases(kit, d, [1.4f, 1f, 1f]);
+        Dash(b, kit, d);
+        Phases(kit, d, [1.4f, 1f, 1f, 1.2f]);
         return kit.Done();
+    }
+
+    /// <summary>Miniboss 002's multiple dash: a lunge, then crossings from the edges behind lane warnings.</summary>
+    private static void Dash(TemplateBuilder b, Kit kit, int d)
+    {
+        var dash = kit.State<MiniBoss002StateAttack4MultipleDash>();
+        var tint = new Colour(0.55f, 0.8f, 1f);
+        dash._effectNotifyDashVertical = MinibossArt.DashLane(b, kit.Root, "LaneVertical", 17f, tint);
+        dash._effectNotifyDashHorizontal = MinibossArt.DashLane(b, kit.Root, "LaneHorizontal", 11f, tint);
+        var ctrlObject = b.Create("DashShots", kit.Root);
+        var ctrl = ctrlObject.AddComponent<KeldShotCtrl>();
+        ctrl._StartOnAwake = false;
+        ctrl._Loop = true;
+        var ring = b.Create("DashRing", ctrlObject).AddComponent<KeldCircleShot>();
+        ring._BulletPrefab = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.EnemyBulletKey(2));
+        ring._BulletSpeed = 2.2f + (0.3f * d);
+        ring._AutoReleaseTime = 6f;
+        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = ring, _AfterDelay = 0.18f });
+        dash._shotCtrl = ctrl;
+        dash._shooters = [ring];
+        dash.damageScale = 0.6f;
+
+        // Lanes and offsets in world units of the portrait screen (half size 3.6 × 6.4): dashes start off screen.
+        dash.preparePositionY = 1.5f;
+        dash.prepareDuration = 2f - (0.3f * d);
+        dash.randomRange = new Vector2(0.6f, 0.4f);
+        dash.randomFrequency = new Vector2(1.3f, 1.7f);
+        dash.randomOffset = new Vector2(0.37f, 5.1f);
+        dash._rangeStartPositionX = new Vector2(-2.6f, 2.6f);
+        dash._rangeStartPositionY = new Vector2(-5f, 3f);
+        dash._verticalDashStartOffsetY = 8.5f;
+        dash._verticalDashDistance = 17f;
+        dash._verticalDashDuration = 0.6f - (0.05f * d);
+        dash._horizontalDashStartOffsetX = 5.5f;
+        dash._horizontalDashDistance = 11f;
+        dash._horizontalDashDuration = 0.5f - (0.05f * d);
+        dash._firstDashDistance = 0.8f;
+        dash._firstDashSpeed = 12f;
+        dash.delayDurationBetweenDash = 0.8f - (0.15f * d);
+        dash.delayAfterNotify = 0.9f;
+        dash._reAppearDistance = 6f;
+        dash._minibossRotationOffset = 90f;
+        dash.sfxStartNotify = "BossWarning";
+        dash.sfxStartDash = "BossExplodePart4";
+        var bullets = 6 + (2 * d);
+        DashConfig Cross(DashDirection to, DashPositionType lane, int shots = 0) => new(-1f, to, lane, 0f, shots);
+        var sequences = new List<DashSequence>
+        {
+            new(1f, [Cross(DashDirection.RANDOM_HORIZONTAL, DashPositionType.MATCH_PLAYER), Cross(DashDirection.RANDOM_VERTICAL, DashPositionType.MATCH_PLAYER)]),
+            new(1f, [Cross(DashDirection.FROM_LEFT, DashPositionType.RANDOM, bullets), Cross(DashDirection.FROM_RIGHT, DashPositionType.RANDOM, bullets), Cross(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER)]),
+        };
+        if (d > 0)
+        {
+            sequences.Add(new(1.5f, [Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, bullets), Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER), Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, bullets), new(0f, DashDirection.FROM_TOP, DashPositionType.FIXED, 0f)]));
+        }
+
+        dash.dashSequences = [.. sequences];
     }
 
     /// <summary>Miniboss 003: slash chains behind the warning line, drifting bombs, a fan at the ship.</summary>
     private static SceneObject Build003(TemplateBuilder b, int d)
     {
         var tint = new Colour(1f, 0.45f, 0.35f);
-        var kit = Start(b, MiniBoss003Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss003Keys[d]), d, tint, new UiRect(-2.2f, 3f, 1.4f, 1f));
+        var kit = Start(b, MiniBoss003Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss003Keys[d]), d, tint, new UiRect(-2.2f, 3f, 1.4f, 1f), o => o.AddComponent<MiniBoss003StateMachine>());
         var slash = kit.State<MiniBoss003StateAttack1>();
         slash._lineNotifySlash = MinibossArt.WarningLine(b, kit.Root, tint);
         var gun = kit.NwayGun("SlashShot", new Vector3(0, -0.6f, 0));
@@ -198,7 +259,38 @@ public static class MinibossTemplates
         fan.startAttack += tips.StartShooting;
         fan.finishAttack += tips.StopShooting;
         Phases(kit, d, [1.3f, 1f, 0.8f]);
+        Shield(b, kit, (MiniBoss003StateMachine)kit.Boss, tint);
         return kit.Done();
+    }
+
+    /// <summary>Miniboss 003's shield: a ring over the body, raised every 20 s by the loop each entrance starts.</summary>
+    private static void Shield(TemplateBuilder b, Kit kit, MiniBoss003StateMachine boss, Colour tint)
+    {
+        var o = b.Create("Shield", kit.Root);
+        o.Layer = Layers.EnemyLayerNumber;
+        var look = o.AddComponent<SpriteRenderer>();
+        look.Sprite = BossMaterials.Ring;
+        look.Size = new Vector2(3.4f, 3.4f);
+        look.Colour = new Colour(0.5f + (tint.R * 0.5f), 0.8f, 1f, 0.7f);
+        look.Blend = BlendMode.Additive;
+        look.SortingOrder = 12;
+        var shield = kit.Root.AddComponent<MiniBoss003Shield>();
+        shield._shieldCollider = MinibossArt.Trigger(o, 1.6f);
+        shield._shieldLook = look;
+        shield._shipHealth = kit.Root.GetComponent<EnemyHealth>();
+        shield._skeletonAnimation = kit.Skeleton;
+        var handler = o.AddComponent<MiniBoss003ShieldCollisionHandler>();
+        handler.takeDamage += shield.TakeShieldHit;
+        boss.shield = shield;
+        foreach (var phase in boss._phaseConfigs)
+        {
+            if (phase.stateEnterPhase is { } enter)
+            {
+                var start = enter.Object.AddComponent<MiniBoss003ActionStartShield>();
+                start.shield = shield;
+                enter._actionSequences = [.. enter._actionSequences, start];
+            }
+        }
     }
 
     /// <summary>Miniboss 004: walks to its guard and calls children; chases and leaps at the ship; a spread fan.</summary>
@@ -266,16 +358,80 @@ public static class MinibossTemplates
             new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = right, numOfChilds = 4 + d }, new WaveConfig { delay = 1f, spawner = left, numOfChilds = 2 + d }] },
         ];
 
-        var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
-        fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
+        // The spiral volleys carry the three-ray lasers, one volley at the start of each cycle.
+        var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
+        spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", new Vector3(0, -0.4f, 0)));
+        spiral._shootPatternConfigs.Add(new ShootPatternConfigRandomSpiralMultiShot
         {
-            repeatTimes = 2 + d,
-            delayBetweenShoot = 0.6f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 16, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
+            repeatTimes = 4,
+            delayBetweenShoot = 0.9f - (0.1f * d),
+            _shootPatternConfigs =
+            [
+                new GunGroupShootConfigRandomSpiralMultiShot { numOfWays = 4 + d, numOfBulletEachWay = 2, speedRange = new Vector2(2f, 2.8f), bulletSpeed = 2.6f, accelerateSpeed = -0.3f, autoCalculateReleaseTime = true, releaseTime = 6 },
+            ],
         });
-        Phases(kit, d, [1.2f, 1f, 0.8f]);
+        spiral.isShootAtTarget = false;
+
+        // A volley takes about 3.3 s: the waves and the pause after the last leave it room to end before the attack.
+        spiral.numOfShootWaves = 2 + (d / 2);
+        spiral.delayBetweenWave = 1f;
+        spiral.delayAfterShoot = 1f;
+        var lasers = kit.Root.AddComponent<MiniBoss004LaserAttack>();
+        lasers._miniBossStateMachine = kit.Boss;
+        lasers._laserCenter = MinibossArt.Laser(b, kit.Root, "LaserCenter", new Vector3(0f, -0.7f, 0f));
+        lasers._laserLeft = MinibossArt.Laser(b, kit.Root, "LaserLeft", new Vector3(-0.8f, -0.45f, 0f));
+        lasers._laserRight = MinibossArt.Laser(b, kit.Root, "LaserRight", new Vector3(0.8f, -0.45f, 0f));
+        lasers.leftLaserAngles = [-90f, -70f, -105f];
+        lasers.rightLaserAngles = [-90f, -110f, -75f];
+        lasers.damageScale = 1.2f;
+        lasers.prepareDuration = 1f - (0.15f * d);
+        lasers.sfxShoot = "BossExplodePart4";
+        lasers.HookTo(spiral);
+        Phases(kit, d, [1.2f, 1f, 0.9f]);
+        Appear(b, kit, d);
         return kit.Done();
+    }
+
+    /// <summary>Miniboss 004's entrance replaces the slide-in: three children crawl in, each leaves a web, then the leap.</summary>
+    private static void Appear(TemplateBuilder b, Kit kit, int d)
+    {
+        var enter = kit.Boss._phaseConfigs[0].stateEnterPhase!;
+        var appear = enter.Object.AddComponent<MiniBoss004ActionAppear>();
+        appear.prefabSpiderChild = b.World.Templates.Get(MinibossArt.SpiderChildKey);
+        appear.prefabWeb = b.World.Templates.Get(MinibossArt.WebKey);
+        appear.spiderChildDamage = kit.Boss._baseDamage;
+        appear.spiderHP = 300f + (150f * d);
+        appear._spiderChildAppearConfigs =
+        [
+            new SpiderChildAppearConfig { delay = 0.3f, childSpawnPosition = new Vector3(-1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(-2f, 3.6f, 0f) },
+            new SpiderChildAppearConfig { delay = 0.8f, childSpawnPosition = new Vector3(0f, 7.4f, 0f), spiderWebPosition = new Vector3(0.2f, 4.6f, 0f) },
+            new SpiderChildAppearConfig { delay = 0.8f, childSpawnPosition = new Vector3(1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(2.1f, 3.3f, 0f) },
+        ];
+        var centre = b.Create("CentreOfMass", kit.Root);
+        centre.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        appear._centerOfMass = centre.Transform;
+        appear.sfxScream = "BossWarning";
+        appear.sfxSlam = "BossExplodePart4";
+        appear.startPositionShowBoss = new Vector3(0f, 8.5f, 0f);
+        appear.endPositionShowBoss = new Vector3(0f, 2.9f, 0f);
+        appear._jumpDuration = 0.7f;
+        appear._easeJump = Engine.Tweening.Ease.InQuad;
+        appear._timePercentageCollapse = 0.85f;
+        appear.shakeOnCollapseJump = 2;
+        var marker = b.Create("LeapMark", enter.Object).AddComponent<SpriteRenderer>();
+        marker.Sprite = BossMaterials.Ring;
+        marker.Size = new Vector2(1.8f, 1.8f);
+        marker.Colour = new Colour(1f, 0.4f, 0.3f, 0.75f);
+        marker.SortingOrder = 7;
+        appear.effectNotifyJump = marker;
+        appear.notifyDuration = 0.6f;
+        enter._actionSequences[0] = appear;
+
+        // The webs are scenery of this fight: they go when the spider explodes.
+        if (kit.Boss._stateDead is MiniBossStateDead dead)
+        {
+            dead.exploded += appear.DestroyWeb;
+        }
     }
 
     /// <summary>Miniboss 005: the shark swims curved paths, wandering left and right; homing fin streams and mini missiles on its beats.</summary>
@@ -345,6 +501,41 @@ public static class MinibossTemplates
         missiles.durationShootStraight = 1.4f;
         missiles.damageScale = 0.5f;
 
+        // The sonic rings leave from the jaw and both fins in turn, each anchor's a size larger.
+        var sonic = kit.State<MiniBoss005StateAttackSonicWave>();
+        Fin(sonic, swim, d);
+        sonic.numOfWaves = 2 + (d / 2);
+        var anchors = new Transform[3];
+        for (var i = 0; i < anchors.Length; i++)
+        {
+            var a = b.Create("SonicAnchor" + i, kit.Root);
+            a.Transform.LocalPosition = new Vector3(-0.5f + (0.5f * i), -0.6f, 0f);
+            a.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f - (20f * (i - 1)));
+            anchors[i] = a.Transform;
+        }
+
+        sonic._shooterAnchors = anchors;
+        sonic._prefabBullet = b.World.Templates.Get(MiniBoss005Art.SonicRingKey);
+        sonic.numOfBulletsEachShoot = 2 + (d / 2);
+        sonic.betweenAngle = 30f;
+        sonic.initScale = 0.3f;
+        sonic.diffScale = 0.08f;
+        sonic.increaseScaleOverDistance = 0.03f;
+        sonic.initSpeed = 2.2f + (0.3f * d);
+        sonic.increaseSpeedOverDistance = 0.06f;
+        sonic._delayAfterAttack = 0.8f;
+        sonic.damageScale = 0.6f;
+
+        Laser(b, kit, swim, d);
+
+        var call = kit.State<MiniBoss005StateAttackCallChild>();
+        call._prefabChild = b.World.Templates.Get(MiniBoss005Art.SharkChildKey);
+        call.spawnAmountRange = new Vector2Int(3, 5);
+        call.childHPScale = 0.05f;
+        call.childDamageScale = 0.8f;
+        call.sfxCallChild = "BossWarning";
+        call._animCallChild = MiniBoss005Art.Stack(MiniBoss005Art.Prepare, false);
+
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
         fan._shootPatternConfigs.Add(new SpreadNwayPattern
@@ -353,8 +544,65 @@ public static class MinibossTemplates
             delayBetweenShoot = 0.55f,
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
         });
-        Phases(kit, d, [1.3f, 1.2f, 0.8f]);
+        Phases(kit, d, [1.3f, 1.2f, 1.1f, 1.1f, 0.9f, 0.8f]);
         return kit.Done();
+    }
+
+    /// <summary>Miniboss 005's laser: a beam down the shark's front that burns while the ship stays in it, then a trail of bullets.</summary>
+    private static void Laser(TemplateBuilder b, Kit kit, MiniBoss005SharkMove swim, int d)
+    {
+        var laser = kit.State<MiniBoss005StateAttackLaser>();
+        Fin(laser, swim, d);
+        laser.numOfWaves = 1 + (d / 2);
+        laser._prepareDuration = 1.8f - (0.2f * d);
+        laser._shootDuration = 1.2f;
+        laser._delayAfterShoot = 1f;
+        laser._laserDamageScalePerSecond = 1.5f;
+        laser._recoilDistance = 0.6f;
+        laser._notifyShootShake = 1;
+        laser.sfxPrepareLaser = "BossWarning";
+        laser.sfxShootLaser = "BossExplodePart4";
+        var beamObject = b.Create("Beam", kit.Root);
+        beamObject.Tag = Tags.Enemy;
+        beamObject.Layer = Layers.EnemyLayerNumber;
+        beamObject.Transform.LocalPosition = new Vector3(0f, -0.8f, 0f);
+        beamObject.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        var box = beamObject.AddComponent<Engine.Physics.BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(0.6f, 14f);
+        box.Offset = new Vector2(0f, 7f);
+        box.Enabled = false;
+        var handle = beamObject.AddComponent<LaserCollisionHandle>();
+        handle._collider = box;
+        handle._interactableLayers = Layers.PlayerPhysic;
+        laser._laserCollisionHandle = handle;
+        SpriteRenderer Strip(string name, float width, Colour colour)
+        {
+            var o = b.Create(name, beamObject);
+            o.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = FlowArt.Panel;
+            sr.Size = new Vector2(width, 14f);
+            sr.Colour = colour;
+            sr.Blend = BlendMode.Additive;
+            sr.SortingOrder = 13;
+            sr.Enabled = false;
+            return sr;
+        }
+
+        laser._effectNotifyShoot = Strip("Warning", 0.08f, new Colour(1f, 0.3f, 0.25f, 0.7f));
+        laser._beamLook = Strip("Ray", 0.6f, new Colour(0.6f, 0.9f, 1f, 0.9f));
+
+        // The trail: a random spray from a point that slides back along the beam to the shark.
+        var shower = RandomShooter(b, kit, "LaserTrail", new RandomPattern
+        {
+            repeatTimes = 4,
+            delayBetweenShoot = 0.12f,
+            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 2 + d, rangeSize = 360, speedRange = new Vector2(0.8f, 1.6f), bulletSpeed = 1.2f }],
+        });
+        laser._bulletShootersAfterLaser = shower;
+        laser._bulletShootersMoveDistance = 9f;
+        laser._bulletShootersMoveDuration = 0.5f;
     }
 
     private static void Fin(MiniBoss005FinAttackBase attack, MiniBoss005SharkMove swim, int d)
@@ -433,7 +681,73 @@ public static class MinibossTemplates
             delayBetweenShoot = 0.5f,
             _shootPatternConfigs = [new NwaySetting { numOfBullets = 7 + d, betweenAngle = 12, bulletSpeed = 3.2f }],
         });
-        Phases(kit, d, [1.5f, 1f, 1f]);
+        HeavenFall(b, kit, d);
+        Blooming(b, kit, d);
+        Phases(kit, d, [1.5f, 1f, 1f, 1.2f, 1.1f]);
         return kit.Done();
+    }
+
+    /// <summary>A random-spray shooter on its own object under the boss, its one gun inside it.</summary>
+    private static MiniBossShooterRandomShot RandomShooter(TemplateBuilder b, Kit kit, string name, RandomPattern pattern)
+    {
+        var container = b.Create(name, kit.Root);
+        var shooter = container.AddComponent<MiniBossShooterRandomShot>();
+        var group = kit.Random(name + "Gun", Vector3.Zero);
+        group.guns[0].Object.SetParent(container, keepWorldPlacement: false);
+        shooter._gunGroupConfigs.Add(group);
+        shooter._shootPatternConfigs.Add(pattern);
+        return shooter;
+    }
+
+    /// <summary>Miniboss 007's blooming shoot: three wide sprays over the ship, each released on the shooting beat.</summary>
+    private static void Blooming(TemplateBuilder b, Kit kit, int d)
+    {
+        var bloom = kit.State<MiniBoss007StateAttackBloomingShoot>();
+        var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
+        mover._miniBossStateMachine = kit.Boss;
+        mover._movingSpeed = 4f + (0.5f * d);
+        bloom._moveControl = mover;
+        bloom._areaLimitMove = new UiRect(-0.7f, 0.3f, 1.4f, 0.5f);
+        bloom.numOfShoots = 3;
+        bloom.delayBeforeShoot = 0.8f - (0.1f * d);
+        bloom.shakeWhenShoot = 1;
+        var petals = RandomShooter(b, kit, "Bloom", new RandomPattern
+        {
+            repeatTimes = 1,
+            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 10 + (3 * d), rangeSize = 160, speedRange = new Vector2(2f, 3.4f), bulletSpeed = 3 }],
+        });
+        bloom._shooters = [petals];
+    }
+
+    /// <summary>Miniboss 007's heaven fall: three plunges, each bursting upward from the ground where it lands.</summary>
+    private static void HeavenFall(TemplateBuilder b, Kit kit, int d)
+    {
+        var fall = kit.State<MiniBoss007StateAttackHeavenFall>();
+        fall._shipRenderers = [kit.Skeleton, kit.Hull];
+        fall._areaAppear = new UiRect(-0.8f, -0.3f, 1.6f, 1.1f);
+        fall._distanceYFromPlayer = 4f;
+        fall._prepareMoveBackDistance = 1f;
+        fall._prepareMoveBackDuration = 0.8f - (0.1f * d);
+        fall._fallPositionYRelative = -0.9f;
+        fall._fallDuration = 0.6f;
+        fall._fallEase = Engine.Tweening.Ease.InQuad;
+        fall.numOfFalls = 3;
+        fall.delayBetweenFall = 0.8f;
+        fall._teleportDuration = 0.5f;
+        var mark = b.Create("FallMark", kit.Root).AddComponent<SpriteRenderer>();
+        mark.Sprite = BossMaterials.Ring;
+        mark.Size = new Vector2(1.6f, 1.6f);
+        mark.Colour = new Colour(1f, 0.4f, 0.9f, 0.7f);
+        mark.SortingOrder = 7;
+        mark.Enabled = false;
+        fall._effectNotify = mark;
+        var burst = RandomShooter(b, kit, "GroundBurst", new RandomPattern
+        {
+            repeatTimes = 1,
+            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 6 + (2 * d), rangeSize = 100, speedRange = new Vector2(2.4f, 3.6f), bulletSpeed = 3 }],
+        });
+        burst.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        fall._shootersContainer = burst.Transform;
+        fall._shooters = [burst];
     }
 }

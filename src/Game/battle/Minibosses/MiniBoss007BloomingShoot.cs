@@ -1,0 +1,130 @@
+using System.Collections;
+using Engine.Scene;
+using Engine.Ui;
+using Game.NewEnemy;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.Battle.Minibosses;
+
+/// <summary>
+/// Miniboss 007's blooming shoot: it moves over the ship within its area and fires every shooter at once, released
+/// at a set moment of its shooting animation, a set number of times.
+/// </summary>
+public sealed class MiniBoss007StateAttackBloomingShoot : MiniBossStateAttack
+{
+    public MiniBossSimpleMove? _moveControl;
+    public UiRect _areaLimitMove = new(-1, -1, 2, 2);
+    public KroskSpineAnimStack? _animShoot;
+    public float _shootDuration = 0.46667f;
+    public float _timeShoot = 0.186668f;
+    public MiniBossShooterBase[] _shooters = [];
+    public int shakeWhenShoot;
+    public KroskSpineAnimStack? _animBetweenShoot;
+    public int numOfShoots = 3;
+    public float delayBeforeShoot = 1f;
+
+    [NotCopied]
+    private bool _isFinished;
+
+    [NotCopied]
+    private int _countShoot;
+
+    [NotCopied]
+    private Action? _arrived;
+
+    public override bool IsFinished => _isFinished;
+
+    public int CountShoot => _countShoot;
+
+    /// <summary>Volleys released since it was made (for the scene and tests).</summary>
+    public int Volleys { get; private set; }
+
+    public override void SetUp(MiniBossStateMachine context)
+    {
+        base.SetUp(context);
+        foreach (var s in _shooters)
+        {
+            s.SetUp(context);
+        }
+    }
+
+    public override void SetDamage(float baseDamage)
+    {
+        base.SetDamage(baseDamage);
+        foreach (var s in _shooters)
+        {
+            s.SetUpDamage(baseDamage);
+        }
+    }
+
+    public override void OnStateEnter()
+    {
+        _isFinished = false;
+        base.OnStateEnter();
+    }
+
+    public override void StartAttack()
+    {
+        base.StartAttack();
+        _countShoot = 0;
+        MoveToShootPosition();
+    }
+
+    private void MoveToShootPosition()
+    {
+        var body = _context?.ShipTransform ?? Transform;
+        var goal = MiniBoss007StateAttackLightningKatana.AppearPoint(_context?.Target?.Position2D ?? body.Position2D, 0f, _areaLimitMove);
+        if (_moveControl is null)
+        {
+            StartShoot();
+            return;
+        }
+
+        _moveControl.StartMoveToPosition(goal.X, goal.Y, -1f, true, _arrived ??= StartShoot, null);
+    }
+
+    private void StartShoot() => StartRoutine(DoShoot());
+
+    private IEnumerator DoShoot()
+    {
+        var skeleton = _context?.SkeletonAnimation;
+        skeleton.PlayAnimStack(_animBetweenShoot, false);
+        yield return new Engine.Timing.WaitSeconds(delayBeforeShoot);
+        skeleton.PlayAnimStack(_animShoot, false);
+        yield return new Engine.Timing.WaitSeconds(_timeShoot);
+        EnemyEntity.ShakeCamera(shakeWhenShoot);
+        foreach (var s in _shooters)
+        {
+            s.StartShoot(null);
+        }
+
+        Volleys++;
+        yield return new Engine.Timing.WaitSeconds(_shootDuration - _timeShoot);
+        skeleton.PlayAnimStack(_animBetweenShoot, false);
+        _countShoot++;
+        if (_countShoot < numOfShoots)
+        {
+            MoveToShootPosition();
+        }
+        else
+        {
+            StartDoPostStates();
+        }
+    }
+
+    public override void OnFinishedPostStates() => _isFinished = true;
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        StopAllRoutines();
+        _moveControl?.CancelCurrentMove();
+        foreach (var s in _shooters)
+        {
+            s.StopShoot();
+        }
+    }
+}
