@@ -222,7 +222,7 @@ internal sealed class HeldLines
             {
                 foreach (var line in _lines)
                 {
-                    Console.Error.WriteLine(line.Level == Engine.Diagnostics.LogLevel.Info ? line.Message : $"[{line.Level}] {line.Message}");
+                    Console.Error.WriteLine(Engine.Diagnostics.Log.ConsoleLine(line));
                 }
             }
 

@@ -11,8 +11,8 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The engine's log. Sinks are called synchronously on the calling thread; the
-/// default sink writes to standard error. Tests attach a recording sink.
+/// The engine's log. Sinks are called synchronously on the calling thread and get
+/// each line as written; the default sink writes it to standard error as plain text. Tests attach a recording sink.
 /// </summary>
 public sealed class Log
 {
@@ -57,7 +57,14 @@ public sealed class Log
 
         if (!Quiet)
         {
-            Console.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+            Console.Error.WriteLine(ConsoleLine(entry));
         }
+    }
+
+    /// <summary>A line as standard error gets it: plain text (screens' rich-text tags are for screens), the level ahead.</summary>
+    public static string ConsoleLine(LogEntry entry)
+    {
+        var text = Ui.RichText.Plain(entry.Message);
+        return entry.Level == LogLevel.Info ? text : $"[{entry.Level}] {text}";
     }
 }

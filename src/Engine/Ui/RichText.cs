@@ -115,6 +115,35 @@ public static class RichText
 
     public static void Parse(string text, List<RichTextRun> runs) => Parse(text, runs, null);
 
+    [ThreadStatic]
+    private static List<RichTextRun>? _plainRuns;
+
+    [ThreadStatic]
+    private static System.Text.StringBuilder? _plain;
+
+    /// <summary>The text without its tags (colours, sizes, bold, sprites), as a plain-text log writes it.</summary>
+    public static string Plain(string text)
+    {
+        if (!text.Contains('<'))
+        {
+            return text;
+        }
+
+        var runs = _plainRuns ??= [];
+        Parse(text, runs);
+        var plain = _plain ??= new System.Text.StringBuilder();
+        plain.Clear();
+        foreach (var run in runs)
+        {
+            if (run.Sprite < 0)
+            {
+                plain.Append(text, run.Start, run.Length);
+            }
+        }
+
+        return plain.ToString();
+    }
+
     public static void Parse(string text, List<RichTextRun> runs, UiSpriteAsset? sprites)
     {
         runs.Clear();

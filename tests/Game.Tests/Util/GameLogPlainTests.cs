@@ -1,4 +1,4 @@
-using Game.Util;
+using Engine.Diagnostics;
 
 namespace Game.Tests.Util;
 
@@ -11,5 +11,5 @@ public class GameLogPlainTests
     [InlineData("3 < 4 and <unknown> stays", "3 < 4 and <unknown> stays")]
     [InlineData("<noparse><color=red></noparse> as written", "<color=red> as written")]
     [InlineData("", "")]
-    public void The_log_carries_the_text_without_its_rich_text_tags(string line, string logged) => Assert.Equal(logged, GameLog.Plain(line));
+    public void The_console_gets_the_line_without_its_rich_text_tags(string line, string logged) => Assert.Equal(logged, Log.ConsoleLine(new LogEntry(LogLevel.Info, line)));
 }

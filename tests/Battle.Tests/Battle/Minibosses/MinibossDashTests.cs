@@ -1,11 +1,11 @@
 using System.Numerics;
 using Game.Battle.Minibosses;
+using Game.NewEnemy;
+using Game.Tests.Battle.Bosses;
+using KroskScript.DroneSystem;
+using Xunit;
 using DashConfig = Game.Battle.Minibosses.DashConfig;
 using DashSequence = Game.Battle.Minibosses.DashSequence;
-using Game.NewEnemy;
-using KroskScript.DroneSystem;
-using Game.Tests.Battle.Bosses;
-using Xunit;
 
 namespace Game.Tests.Battle.Minibosses;
 
