@@ -50,20 +50,20 @@ close_home_offer "$log" || fail
 sleep 2
 
 tap $AVATAR_AT
-wait_for_log "$log" "push: </color>profilePopUp" 30 || fail
+wait_for_log "$log" "push: profilePopUp" 30 || fail
 sleep 1
 import -window root artifacts/first-minutes-profile.png
 tap $CARD_AVATAR_AT
-wait_for_log "$log" "push: </color>dialogavatar" 20 || fail
+wait_for_log "$log" "push: dialogavatar" 20 || fail
 sleep 1
 tap $EIGHTH_AT
 sleep 0.5
 import -window root artifacts/first-minutes-avatar.png
 tap $SELECT_AT
-wait_for_log "$log" "pop: </color>dialogavatar" 20 || fail
+wait_for_log "$log" "pop: dialogavatar" 20 || fail
 sleep 1
 back_key
-wait_for_log "$log" "pop: </color>profilePopUp" 20 || fail
+wait_for_log "$log" "pop: profilePopUp" 20 || fail
 sleep 1
 
 tap $HOME_UPGRADE_AT
@@ -75,19 +75,19 @@ sleep 2
 import -window root artifacts/first-minutes-inventory.png
 # The item popup at the tutorial's UPGRADE step: the back key closes it and the pointer goes back to the item.
 tap $FIRST_CELL_AT
-wait_for_log "$log" "push: </color>itemDetailPopup" 20 || fail
+wait_for_log "$log" "push: itemDetailPopup" 20 || fail
 sleep 2
 import -window root artifacts/first-minutes-item.png
 back_key
-wait_for_log "$log" "pop: </color>itemDetailPopup" 20 || fail
+wait_for_log "$log" "pop: itemDetailPopup" 20 || fail
 sleep 1.5
 import -window root artifacts/first-minutes-resumed.png
 # Again to its UPGRADE: the new pilot's spare armor is below the worn one, so the lesson ends without an EQUIP.
 tap $FIRST_CELL_AT
-wait_for_log "$log" "push: </color>itemDetailPopup" 20 2 || fail
+wait_for_log "$log" "push: itemDetailPopup" 20 2 || fail
 sleep 2
 tap $ITEM_UPGRADE_AT
-wait_for_log "$log" "pop: </color>itemDetailPopup" 20 2 || fail
+wait_for_log "$log" "pop: itemDetailPopup" 20 2 || fail
 sleep 1.5
 import -window root artifacts/first-minutes-lesson-end.png
 # The lesson's last pointer is on the Spaceship tab; its tap ends the lesson, then the screen's HOME leads home.
@@ -101,8 +101,8 @@ stop_game
 python3 - "$log" "$data" <<'PY'
 import collections, glob, re, sqlite3, sys
 text = open(sys.argv[1], encoding="utf-8", errors="replace").read()
-pushed = collections.Counter(re.findall(r"push: </color>(\S+)", text))
-popped = collections.Counter(re.findall(r"pop: </color>(\S+)", text))
+pushed = collections.Counter(re.findall(r"push: (\S+)", text))
+popped = collections.Counter(re.findall(r"pop: (\S+)", text))
 left = {k: v - popped[k] for k, v in pushed.items() if v > popped[k]}
 assert not left, "popups left open: %r" % left
 clipped = [l for l in text.splitlines() if "Text clipped:" in l]
