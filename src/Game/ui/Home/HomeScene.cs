@@ -104,6 +104,7 @@ public static class HomeScene
         var icons = make.Rect("TopLeftIcons", content.Object).At(new Vector2(0.5f), new Vector2(-440, 250), new Vector2(180, 700));
         Column(icons, 16);
         home._frameTopLeftIcons = icons;
+        home.btnShowFirstIAPReward = Hidden(Button(make, icons.Object, "FirstPurchase", "FIRST BUY", Vector2.Zero, SideSize, "ui/button-green", out home._notiFirstIAPReward));
         home._btnNewbie = Hidden(Button(make, icons.Object, "Newbie", "NEWBIE", Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiNewbie));
         home._endTimeEventNewbieTxt = Sub(make, home._btnNewbie);
         home._btnEventPurchase = Hidden(Button(make, icons.Object, "Purchase", "BONUS", Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiEventPurchase));

@@ -344,7 +344,5 @@ public sealed partial class NewHomeController
         Popups?.ShowDialogTalent();
     }
 
-    public void ButtonFirstIAPReward()
-    {
-    }
+    public void ButtonFirstIAPReward() => Popups?.ShowDialogFirstIAPReward();
 }
