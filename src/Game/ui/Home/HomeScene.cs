@@ -104,7 +104,6 @@ public static class HomeScene
         var icons = make.Rect("TopLeftIcons", content.Object).At(new Vector2(0.5f), new Vector2(-440, 250), new Vector2(180, 700));
         Column(icons, 16);
         home._frameTopLeftIcons = icons;
-        home.btnShowFirstIAPReward = Hidden(Button(make, icons.Object, "FirstPurchase", "FIRST BUY", Vector2.Zero, SideSize, "ui/button-green", out home._notiFirstIAPReward));
         home._btnNewbie = Hidden(Button(make, icons.Object, "Newbie", "NEWBIE", Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiNewbie));
         home._endTimeEventNewbieTxt = Sub(make, home._btnNewbie);
         home._btnEventPurchase = Hidden(Button(make, icons.Object, "Purchase", "BONUS", Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiEventPurchase));
@@ -114,6 +113,9 @@ public static class HomeScene
         home._btnEventHlw = Hidden(Button(make, icons.Object, "Halloween", "HALLOWEEN", Vector2.Zero, SideSize, "ui/button-green", out home._notiHLW));
         home._btnEventChristmas = Hidden(Button(make, icons.Object, "Christmas", "WINTER", Vector2.Zero, SideSize, "ui/button-green", out home._notiChristmas));
         home._btn7DayLogin = Hidden(Button(make, icons.Object, "7DayLogin", "7 DAYS", Vector2.Zero, SideSize, "ui/button-green", out home._noti7DayLogin));
+
+        // The first-purchase reward, beside the level: shown until it is claimed (the event column keeps its places).
+        home.btnShowFirstIAPReward = Hidden(Button(make, content.Object, "FirstPurchase", "FIRST BUY", new Vector2(150, 700), SideSize, "ui/button-green", out home._notiFirstIAPReward));
 
         // Feature buttons, top right.
         var x = 440f;
