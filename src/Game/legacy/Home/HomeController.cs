@@ -110,16 +110,10 @@ public sealed class HomeController : Component
         OlderHome.Load(OlderHome.CardScene);
     }
 
-    public void ClickHome()
-    {
-        OlderHome.ClickSound();
-        OlderHome.Load("Home");
-    }
-
     public void ClickService()
     {
         OlderHome.ClickSound();
-        TeskBrailo.CanvasPopup.instance?.ShowSettingHome();
+        UISetting.Open();
     }
 
     /// <summary>Above level 29 the battle pass's quests; below, the gate's own text.</summary>

@@ -57,6 +57,9 @@ public static class OlderHome
 
         home.btnAvatar = Sized(BootScenes.Button(root, "PILOT", new Vector2(-380, 740), home.ClickAvatar), 280, 110);
         home.btnService = Sized(BootScenes.Button(root, "SETTINGS", new Vector2(380, 740), home.ClickService), 280, 110);
+        FirstGenSound.Load();
+        SceneButton(root, ButtonController.Method.Sound, new Vector2(-130, 600));
+        SceneButton(root, ButtonController.Method.Music, new Vector2(130, 600));
 
         home.btnSingleplayer = Sized(BootScenes.Button(root, "PLAY", PlayAt, home.ClickPlay), 640, 160);
         home.btnUpgrade = Sized(BootScenes.Button(root, "UPGRADE", new Vector2(-270, 270), home.ClickUpgrade), 500, 120);
@@ -70,7 +73,7 @@ public static class OlderHome
 
         AddEntries(canvas.Object.AddComponent<OlderHomeEntryStrip>(), root);
         AddTryNow(root);
-        Sized(BootScenes.Button(root, "HOME", new Vector2(0, -865), home.ClickHome), 320, 100);
+        Sized(BootScenes.Button(root, "HOME", new Vector2(0, -865), static () => { }), 320, 100).Object.AddComponent<ButtonController>().methodName = ButtonController.Method.Home;
         home.CheckBattlePass();
         home.ShowAvatarName();
     }
@@ -110,6 +113,14 @@ public static class OlderHome
             button.Rect.SizeDelta = new Vector2(190, 95);
             FitLabel(button, 40);
         }
+    }
+
+    /// <summary>A first-generation scene button: its action runs on release (sound and music here).</summary>
+    private static void SceneButton(RectTransform root, ButtonController.Method method, Vector2 at)
+    {
+        var button = Sized(BootScenes.Button(root, "", at, static () => { }), 240, 90);
+        FitLabel(button, 34);
+        button.Object.AddComponent<ButtonController>().methodName = method;
     }
 
     private static UiButton Sized(UiButton button, float width, float height)

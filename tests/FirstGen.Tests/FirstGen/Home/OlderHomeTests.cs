@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Ui;
 using Game.UI.Widgets;
 
@@ -6,14 +5,12 @@ namespace Game.Tests.FirstGen.Home;
 
 /// <summary>The older home: its buttons through real taps, the entry strip other screens fill, and its gates.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class OlderHomeTests : FirstGenFixture
+public sealed class OlderHomeTests : OlderHomeFixture
 {
     private readonly ToastManager _toasts;
 
     public OlderHomeTests()
     {
-        OlderHomeEntries.Reset();
-        HomeController.ResetStatics();
         Game.Tests.Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
@@ -22,34 +19,17 @@ public sealed class OlderHomeTests : FirstGenFixture
 
     public override void Dispose()
     {
-        OlderHomeEntries.Reset();
-        HomeController.ResetStatics();
         WidgetServices.Reset();
         Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
-
-    private string Active => World.Scenes.ActiveScene.Name;
 
     private IEnumerable<string> Toasts => _toasts.Showing.Select(t => t.Text);
 
     private void Open(int level = 1)
     {
         DecodeData.Set(GAMESTATE.LEVEL, level);
-        World.Scenes.Load(OlderHome.Scene);
-        Host.Step(3);
-        Assert.Equal(OlderHome.Scene, Active);
-    }
-
-    private UiButton Button(string text) =>
-        World.FindObjectsOfType<UiButton>().Single(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == text);
-
-    private void Tap(UiButton button)
-    {
-        var b = button.Object.GetComponent<RectTransform>()!.WorldBounds();
-        var canvas = button.Object.GetComponentInParent<Canvas>()!;
-        Host.Input.Tap(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
-        Host.Step(3);
+        OpenHome();
     }
 
     [Theory]
