@@ -107,7 +107,8 @@ public sealed class HomeController : Component
     public void GoCard()
     {
         OlderHome.ClickSound();
-        OlderHome.Load(OlderHome.CardScene);
+        CardManager.cardRecommend = Random.Shared.Next(0, 10);
+        OlderHome.Load(CardManager.Scene);
     }
 
     public void ClickService()

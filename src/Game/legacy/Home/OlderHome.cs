@@ -11,7 +11,6 @@ using Game.App.Scenes;
 public static class OlderHome
 {
     public const string Scene = "OlderHome";
-    public const string CardScene = "Card";
     public const string DailyTaskScene = "DailyTask";
 
     /// <summary>Canvas units from the centre (1080×1920).</summary>
@@ -23,6 +22,8 @@ public static class OlderHome
         {
             world.Scenes.Register(Scene, -1, (_, w) => Build(w));
         }
+
+        CardManager.Register(world);
     }
 
     /// <summary>

@@ -10,12 +10,14 @@ public abstract class OlderHomeFixture : FirstGenFixture
     {
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
+        CardManager.ResetStatics();
     }
 
     public override void Dispose()
     {
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
+        CardManager.ResetStatics();
         base.Dispose();
     }
 

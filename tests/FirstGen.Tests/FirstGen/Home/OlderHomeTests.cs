@@ -35,6 +35,7 @@ public sealed class OlderHomeTests : OlderHomeFixture
     [Theory]
     [InlineData("PLAY", FirstGenScenes.Chooser)]
     [InlineData("HOME", "Home")]
+    [InlineData("CARDS", CardManager.Scene)]
     public void A_tap_on_a_built_scene_goes_there(string button, string scene)
     {
         World.Scenes.Register("Home", -1, (_, w) => w.CreateObject("HomeStandIn"));
@@ -43,13 +44,12 @@ public sealed class OlderHomeTests : OlderHomeFixture
         Assert.Equal(scene, Active);
     }
 
-    [Theory]
-    [InlineData("DAILY TASK", "DailyTask")]
-    [InlineData("CARDS", "Card")]
-    public void A_scene_that_is_not_built_toasts_coming_soon_logs_its_name_and_stays(string button, string scene)
+    [Fact]
+    public void A_scene_that_is_not_built_toasts_coming_soon_logs_its_name_and_stays()
     {
+        const string scene = OlderHome.DailyTaskScene;
         Open();
-        Tap(Button(button));
+        Tap(Button("DAILY TASK"));
         Host.Step(3);
 
         Assert.Equal(OlderHome.Scene, Active);
