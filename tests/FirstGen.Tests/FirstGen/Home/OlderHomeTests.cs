@@ -58,6 +58,32 @@ public sealed class OlderHomeTests : OlderHomeFixture
     }
 
     [Fact]
+    public void A_try_now_ship_flies_its_level_zero_battle_and_comes_back_to_the_older_home()
+    {
+        Open();
+        Tap(Button("SHIP 2"));
+        Host.Step(3);
+
+        Assert.Equal(FirstGenScenes.Battle, Active);
+        Assert.Equal(2, ItemManager.shipTryNow);
+        Assert.Equal(0, global::GameManager.levelScene);
+        Assert.Equal(OlderHome.Scene, FirstGenSetup.ReturnScene);
+    }
+
+    [Fact]
+    public void The_chooser_reached_by_play_leads_home_to_the_older_home()
+    {
+        Open();
+        Tap(Button("PLAY"));
+        Host.Step(3);
+        Assert.Equal(FirstGenScenes.Chooser, Active);
+
+        Tap(Button("HOME"));
+        Host.Step(3);
+        Assert.Equal(OlderHome.Scene, Active);
+    }
+
+    [Fact]
     public void Upgrade_asks_the_hangar_to_open_on_arrival()
     {
         World.Scenes.Register("Upgrade", -1, (_, w) => w.CreateObject("UpgradeStandIn"));
