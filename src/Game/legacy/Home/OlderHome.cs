@@ -71,12 +71,24 @@ public static class OlderHome
         Lift(pass, 20f);
         home.txtTimeBattle = BootScenes.Label(pass.Rect, "", 30, new Vector2(0, -34), 480);
         home.btnClan = Sized(BootScenes.Button(root, "CLAN", new Vector2(-270, -10), home.GoClan), 500, 120);
+        if (world.Content.Load<BestSaleTable>(BestSaleTable.Path) is { } sales)
+        {
+            home.bestSale = sales;
+        }
+
+        home.btnFirsttime = Sized(BootScenes.Button(root, "STARTER PACK", new Vector2(270, -10), home.ClickStartpack), 500, 120);
+        home.txtFirsttime = home.btnFirsttime.Object.GetComponentInChildren<UiText>(includeInactive: true);
+        home.btnBestSale = Sized(BootScenes.Button(root, "CRYSTAL SALE", new Vector2(270, -10), home.ClickBestSale), 500, 120);
+        home.txtBestSale = home.btnBestSale.Object.GetComponentInChildren<UiText>(includeInactive: true);
+        home.btnBestSale.Object.SetActive(false);
 
         AddEntries(canvas.Object.AddComponent<OlderHomeEntryStrip>(), root);
         AddTryNow(root);
         Sized(BootScenes.Button(root, "HOME", new Vector2(0, -865), static () => { }), 320, 100).Object.AddComponent<ButtonController>().methodName = ButtonController.Method.Home;
         home.CheckBattlePass();
         home.ShowAvatarName();
+        home.CheckStartpackOrSale();
+        home.AutoShowButtonBestSale();
     }
 
     /// <summary>The registered entries in their slots; a hidden one keeps its slot empty.</summary>
