@@ -10,7 +10,7 @@ using Game.UI.Home;
 /// The older home's controller: what its buttons do and its gates. Its start is empty; the builder checks the
 /// battle pass and the avatar once the buttons stand.
 /// </summary>
-public sealed class HomeController : Component
+public sealed partial class HomeController : Component
 {
     public const int ClanLevel = 20;
     public const int BattlePassLevel = 30;
@@ -42,13 +42,19 @@ public sealed class HomeController : Component
     /// <summary>The campaign level the gates read ("LevelDC", 0 when never set).</summary>
     public static int CampaignLevel => DecodeData.Get(GAMESTATE.LEVEL, 0);
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        // A language change re-checks the sale button's title.
+        UIChooseLanguage.CheckStartpackOrSale = CheckStartpackOrSale;
+    }
 
     protected override void OnDestroyed()
     {
         if (Instance == this)
         {
             Instance = null;
+            UIChooseLanguage.CheckStartpackOrSale = static () => { };
         }
     }
 
@@ -107,19 +113,14 @@ public sealed class HomeController : Component
     public void GoCard()
     {
         OlderHome.ClickSound();
-        OlderHome.Load(OlderHome.CardScene);
-    }
-
-    public void ClickHome()
-    {
-        OlderHome.ClickSound();
-        OlderHome.Load("Home");
+        CardManager.cardRecommend = Random.Shared.Next(0, 10);
+        OlderHome.Load(CardManager.Scene);
     }
 
     public void ClickService()
     {
         OlderHome.ClickSound();
-        TeskBrailo.CanvasPopup.instance?.ShowSettingHome();
+        UISetting.Open();
     }
 
     /// <summary>Above level 29 the battle pass's quests; below, the gate's own text.</summary>
@@ -240,5 +241,6 @@ public sealed class HomeController : Component
         Instance = null;
         OpenClanPage = null;
         OpenOnlineQuest = null;
+        OpenOffer = DefaultOpenOffer;
     }
 }

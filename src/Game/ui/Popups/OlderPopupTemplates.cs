@@ -75,6 +75,8 @@ public static class OlderPopupTemplates
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
         Add<UILevelSpecial>(world, names, UILevelSpecial.Fill);
+        Add<UISetting>(world, names, UISetting.Fill);
+        Add<UIChooseLanguage>(world, names, UISetting.FillLanguage);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)
