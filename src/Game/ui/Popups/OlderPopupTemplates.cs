@@ -75,6 +75,9 @@ public static class OlderPopupTemplates
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
         Add<UILevelSpecial>(world, names, UILevelSpecial.Fill);
+        Add<UiClanHome>(world, names, UiClanHome.Fill);
+        Add<UiConfigPassClan>(world, names, UiConfigPassClan.Fill);
+        Add<UiTopClanBoss>(world, names, UiTopClanBoss.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)
