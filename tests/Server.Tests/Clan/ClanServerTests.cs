@@ -1,6 +1,7 @@
 using Clan;
 using Microsoft.Data.Sqlite;
 using Server.Clan;
+using Tests.Clans;
 
 namespace Server.Tests.Clan;
 

@@ -1,4 +1,5 @@
 using Server.Clan;
+using Tests.Clans;
 
 namespace Server.Tests.Clan;
 

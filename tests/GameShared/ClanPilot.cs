@@ -1,10 +1,10 @@
 using System.Text.Json;
 using Engine.Serialisation;
 
-namespace Server.Tests.Clan;
+namespace Tests.Clans;
 
 /// <summary>A guest of the account server talking to the clan site with its own id and secret, as the game does.</summary>
-internal sealed class ClanPilot(HttpClient http, Uri server, string id, string secret, string name)
+public sealed class ClanPilot(HttpClient http, Uri server, string id, string secret, string name)
 {
     public string Id { get; } = id;
 

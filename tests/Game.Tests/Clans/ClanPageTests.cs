@@ -1,0 +1,166 @@
+using Clan;
+using Engine.Ui;
+using Game.Net.Http;
+using Game.Net.Login;
+using Game.Tests.Http;
+using Game.Tests.Popups;
+using Tests.Clans;
+using ZeltPlugins;
+
+namespace Game.Tests.Clans;
+
+/// <summary>
+/// The clan page and its password popup on a headless world, tapped as a player taps them, against the real clan
+/// server on loopback. The player is a guest of the local server; a second guest asks and is approved over plain HTTP.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ClanPageTests : PopupFixture, IClassFixture<LocalBackend>
+{
+    private readonly LocalBackend _backend;
+    private readonly HttpClient _http = new();
+    private readonly ClanPilot _me;
+
+    public ClanPageTests(LocalBackend backend)
+    {
+        _backend = backend;
+        backend.Hooks.Clear();
+        PopupManager.Create(World);
+        var services = BackendServices.Of(World);
+        services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
+        services.Reachability = null;
+        services.Preferences.SetString("countryCode", "us");
+        _me = Done(ClanPilot.NewAsync(_http, backend.Server.HttpAddress, services.Identity.GetDeviceId()));
+        services.Preferences.SetString("currentID", _me.Id);
+        new ProtectedSecrets(services.Preferences, services.Identity.GetDeviceId).Write(LocalAccountIdentity.PasswordSecret, _me.Secret);
+        GAMESTATE.user_id = _me.Id;
+    }
+
+    public override void Dispose()
+    {
+        _http.Dispose();
+        ClanState.hasPassword = false;
+        base.Dispose();
+    }
+
+    private ClanPilot Peer(string device) => Done(ClanPilot.NewAsync(_http, _backend.Server.HttpAddress, device));
+
+    /// <summary>Steps frames until the task ends (its continuations run on the loop) and gives its result.</summary>
+    private T Done<T>(Task<T> task)
+    {
+        Until(() => task.IsCompleted, "a peer's request");
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Network answers come on other threads: frames go on, giving them the core, until the condition holds.</summary>
+    private void Until(Func<bool> condition, string what) =>
+        Host.StepUntil(
+            () =>
+            {
+                if (condition())
+                {
+                    return true;
+                }
+
+                Thread.Yield();
+                return false;
+            },
+            BackendWorld.NetworkFrames,
+            what);
+
+    private void TypeInto(UiInputField field, string text)
+    {
+        Tap(field);
+        Host.Input.Type(text);
+        Host.Step(2);
+    }
+
+    private UiClanHome OpenPage()
+    {
+        UiClanHome.Open();
+        var page = UiClanHome.Instance!;
+        Host.StepSeconds(0.4f);
+        return page;
+    }
+
+    private static bool Shows(UiText text, string part) => text.Object.ActiveInHierarchy && text.Text.Contains(part, StringComparison.Ordinal);
+
+    [Fact]
+    public void A_player_creates_a_clan_approves_a_request_and_sets_the_password()
+    {
+        var page = OpenPage();
+        Until(() => page.ojNoClan!.ActiveSelf, "the page without a clan");
+        TypeInto(page.inputName!, "Aces");
+        Tap(page.btnCreate!);
+        Until(() => page.ojInClan!.ActiveSelf && Shows(page.txtCard!, "Aces"), "the new clan's card");
+        Until(() => Shows(page.memberRows[0], _me.Name), "the leader among the members");
+        Assert.Equal("Aces", GAMESTATE.clanInfo.name);
+        Assert.Equal(MemberType.LEADER, GAMESTATE.memberInfo.memberType);
+
+        // The server is shared by the class, so each test names its own clan.
+        // Another pilot asks to join; the leader's page lists the request after a fresh read.
+        var peer = Peer("peer-device");
+        Assert.Equal(0, Done(peer.StatusAsync(new AskJoinClanRequest { clanId = GAMESTATE.clanInfo.clanId })));
+        page.Refresh();
+        Until(() => Shows(page.requestRows[0], peer.Name) && page.btnApprove[0].Object.ActiveInHierarchy, "the pending request");
+        Tap(page.btnApprove[0]);
+        Until(() => page.memberRows[1].Object.ActiveSelf && Shows(page.memberRows[1], peer.Name), "two members");
+        Until(() => page.txtCard!.Text.Contains("2/30", StringComparison.Ordinal), "the card's member count");
+        Assert.False(page.requestRows[0].Object.ActiveSelf);
+
+        // PASSWORD: the clan has none yet, so the first one needs no old password.
+        Tap(page.btnPassword!);
+        var pass = UiConfigPassClan.Instance!;
+        Host.StepSeconds(0.4f);
+        TypeInto(pass.newPassWord!, "s3cret");
+        TypeInto(pass.confirmPassWord!, "s3cret");
+        Tap(pass.btnChangePass!);
+        Until(() => !UiConfigPassClan.hasInstance || !pass.IsShowed, "the password popup closed on success");
+        Assert.Equal("s3cret", ClanState.StoredPassword(World));
+        Assert.DoesNotContain(World.Preferences.Keys(), k => World.Preferences.GetString(k, "").Contains("s3cret", StringComparison.Ordinal));
+        Assert.Equal(ClanServerStatus.ForbiddenAccess, Done(peer.StatusAsync(new LeaveClanRequest { pass = "wrong" })));
+        Assert.Equal(0, Done(peer.StatusAsync(new LeaveClanRequest { pass = "s3cret" })));
+    }
+
+    [Fact]
+    public void A_player_finds_a_clan_by_name_and_asks_to_join()
+    {
+        var leader = Peer("leader-device");
+        Assert.Equal(0, Done(leader.StatusAsync(new CreateClanRequest { name = "Bees", clan = new ClanInfo() })));
+        var page = OpenPage();
+        Until(() => page.ojNoClan!.ActiveSelf, "the page without a clan");
+        TypeInto(page.inputSearch!, "Bees");
+        Tap(page.btnSearch!);
+        Until(() => Shows(page.clanRows[0], "Bees  1/30"), "the search result");
+        Assert.False(page.clanRows[1].Object.ActiveSelf);
+        Tap(page.btnAsk[0]);
+        Until(() => page.txtStatus!.Text.Contains("Bees", StringComparison.Ordinal), "the ask noted");
+
+        var asks = Done(leader.PostAsync<FetchJoinClanResponse>(new FetchJoinClanRequest()));
+        Assert.Equal(_me.Id, Assert.Single(asks.records!).userId);
+
+        // A second ask is refused, and the page shows the server's text.
+        Tap(page.btnAsk[0]);
+        Until(() => page.txtStatus!.Text == CyraRequestBehaviour.ConvertClanSttToString(ClanStt.REQUEST_HAD_SENT_RECENTLY), "the refusal");
+        Assert.Equal("You have already asked to join this clan.", page.txtStatus!.Text);
+    }
+
+    [Fact]
+    public void A_refused_clan_name_shows_the_servers_text_and_makes_no_clan()
+    {
+        var page = OpenPage();
+        Until(() => page.ojNoClan!.ActiveSelf, "the page without a clan");
+        TypeInto(page.inputName!, "A!");
+        Tap(page.btnCreate!);
+        Until(() => page.txtStatus!.Text.Length > 0, "the refusal");
+        Assert.Equal(CyraRequestBehaviour.ConvertClanSttToString(ClanStt.INVALID_PARAM), page.txtStatus!.Text);
+        Assert.True(page.ojNoClan!.ActiveSelf);
+        Assert.Equal(ClanServerStatus.UserNotJoinClan, Done(_me.StatusAsync(new ReadClanInfoRequest())));
+    }
+}
+
+/// <summary>The statuses these tests read, as the clan server sends them.</summary>
+internal static class ClanServerStatus
+{
+    public const int UserNotJoinClan = (int)ClanStt.USER_NOT_JOIN_CLAN;
+    public const int ForbiddenAccess = (int)ClanStt.FORBIDDEN_ACCESS;
+}
