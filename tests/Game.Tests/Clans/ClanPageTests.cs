@@ -52,20 +52,7 @@ public sealed class ClanPageTests : PopupFixture, IClassFixture<LocalBackend>
     }
 
     /// <summary>Network answers come on other threads: frames go on, giving them the core, until the condition holds.</summary>
-    private void Until(Func<bool> condition, string what) =>
-        Host.StepUntil(
-            () =>
-            {
-                if (condition())
-                {
-                    return true;
-                }
-
-                Thread.Yield();
-                return false;
-            },
-            BackendWorld.NetworkFrames,
-            what);
+    private void Until(Func<bool> condition, string what) => BackendWorld.StepUntil(Host, condition, what);
 
     private void TypeInto(UiInputField field, string text)
     {
