@@ -129,6 +129,14 @@ public sealed class ClanPageTests : PopupFixture, IClassFixture<LocalBackend>
         Tap(page.btnAsk[0]);
         Until(() => page.txtStatus!.Text == CyraRequestBehaviour.ConvertClanSttToString(ClanStt.REQUEST_HAD_SENT_RECENTLY), "the refusal");
         Assert.Equal("You have already asked to join this clan.", page.txtStatus!.Text);
+
+        // Approved by the leader, the page shows the clan to a member without the leader's request list.
+        Assert.Equal(0, Done(leader.StatusAsync(new ApproveJoinClanRequest { reqId = asks.records![0].reqId, accept = true })));
+        page.Refresh();
+        Until(() => page.ojInClan!.ActiveSelf && page.txtCard!.Text.Contains("2/30", StringComparison.Ordinal), "the member's page");
+        Assert.Equal(MemberType.MEMBER, GAMESTATE.memberInfo.memberType);
+        Assert.False(page.txtRequests!.Object.ActiveSelf);
+        Assert.False(page.btnApprove[0].Object.ActiveSelf);
     }
 
     [Fact]

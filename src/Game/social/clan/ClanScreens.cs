@@ -166,7 +166,11 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
         var clan = shownClans[row];
         _ask!.Request(
             new AskJoinClanRequest { userId = GAMESTATE.user_id, name = GAMESTATE.name, clanId = clan.clanId },
-            _ => Status(ClanTexts.Get("txt_clan_asked") + " " + clan.name),
+            _ =>
+            {
+                Log.Info("Clan page: asked to join " + clan.name);
+                Status(ClanTexts.Get("txt_clan_asked") + " " + clan.name);
+            },
             Status);
     }
 
@@ -234,6 +238,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
             _requests!.Request(new FetchJoinClanRequest { userId = GAMESTATE.user_id, skip = 0, limit = RequestRows }, r =>
             {
                 shownRequests = r.records!;
+                Log.Info("Clan page: " + Invariant(shownRequests.Count) + " requests to join");
                 ShowRequests();
             }, Status);
         }
@@ -245,6 +250,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
         txtCard?.Text = clan.name + "\n" + ClanTexts.Get("txt_clan_members") + " " + Invariant(clan.memberCount) + "/" + Invariant(clan.maxSize)
             + "   #" + full.rank;
         var members = full.members!;
+        Log.Info("Clan page: " + clan.name + ", " + Invariant(members.Count) + " members");
         for (var i = 0; i < memberRows.Length; i++)
         {
             memberRows[i].Object.SetActive(i < members.Count);
@@ -280,6 +286,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
     private void ShowClans(List<ClanInfo> clans)
     {
         shownClans = clans;
+        Log.Info("Clan page: " + Invariant(clans.Count) + " clans listed");
         for (var i = 0; i < clanRows.Length; i++)
         {
             var shown = i < clans.Count;
@@ -292,7 +299,14 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
         }
     }
 
-    private void Status(string text) => txtStatus?.Text = text;
+    private void Status(string text)
+    {
+        txtStatus?.Text = text;
+        if (text.Length > 0)
+        {
+            Log.Info("Clan page: " + text);
+        }
+    }
 
     private static string Invariant(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -477,6 +491,7 @@ public sealed class UiConfigPassClan : SingletonPopup<UiConfigPassClan>
     {
         ClanState.StorePassword(World, newPassWord?.Text ?? "");
         ClanState.hasPassword = true;
+        Log.Info("Clan password changed");
         if (UIWating.Instance is { } waiting)
         {
             waiting.Hide(() => HideAny());
