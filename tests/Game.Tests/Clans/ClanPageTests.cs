@@ -10,30 +10,32 @@ using ZeltPlugins;
 namespace Game.Tests.Clans;
 
 /// <summary>
-/// The clan page and its password popup on a headless world, tapped as a player taps them, against the real clan
-/// server on loopback. The player is a guest of the local server; a second guest asks and is approved over plain HTTP.
+/// A headless world with the popups, signed in as a guest of the local server, for tests that tap the clan and inbox
+/// screens against the real server on loopback; other players are guests talking plain HTTP.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
-public sealed class ClanPageTests : PopupFixture, IClassFixture<LocalBackend>
+public abstract class ClanServerPopupFixture : PopupFixture
 {
-    private readonly LocalBackend _backend;
     private readonly HttpClient _http = new();
-    private readonly ClanPilot _me;
 
-    public ClanPageTests(LocalBackend backend)
+    protected ClanServerPopupFixture(LocalBackend backend)
     {
-        _backend = backend;
+        Backend = backend;
         backend.Hooks.Clear();
         PopupManager.Create(World);
         var services = BackendServices.Of(World);
         services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
-        _me = Done(ClanPilot.NewAsync(_http, backend.Server.HttpAddress, services.Identity.GetDeviceId()));
-        services.Preferences.SetString("currentID", _me.Id);
-        new ProtectedSecrets(services.Preferences, services.Identity.GetDeviceId).Write(LocalAccountIdentity.PasswordSecret, _me.Secret);
-        GAMESTATE.user_id = _me.Id;
+        Me = Done(ClanPilot.NewAsync(_http, backend.Server.HttpAddress, services.Identity.GetDeviceId()));
+        services.Preferences.SetString("currentID", Me.Id);
+        new ProtectedSecrets(services.Preferences, services.Identity.GetDeviceId).Write(LocalAccountIdentity.PasswordSecret, Me.Secret);
+        GAMESTATE.user_id = Me.Id;
+        GAMESTATE.name = Me.Name;
     }
+
+    protected LocalBackend Backend { get; }
+
+    protected ClanPilot Me { get; }
 
     public override void Dispose()
     {
@@ -42,25 +44,32 @@ public sealed class ClanPageTests : PopupFixture, IClassFixture<LocalBackend>
         base.Dispose();
     }
 
-    private ClanPilot Peer(string device) => Done(ClanPilot.NewAsync(_http, _backend.Server.HttpAddress, device));
+    protected ClanPilot Peer(string device) => Done(ClanPilot.NewAsync(_http, Backend.Server.HttpAddress, device));
 
     /// <summary>Steps frames until the task ends (its continuations run on the loop) and gives its result.</summary>
-    private T Done<T>(Task<T> task)
+    protected T Done<T>(Task<T> task)
     {
         Until(() => task.IsCompleted, "a peer's request");
         return task.GetAwaiter().GetResult();
     }
 
     /// <summary>Network answers come on other threads: frames go on, giving them the core, until the condition holds.</summary>
-    private void Until(Func<bool> condition, string what) => BackendWorld.StepUntil(Host, condition, what);
+    protected void Until(Func<bool> condition, string what) => BackendWorld.StepUntil(Host, condition, what);
 
-    private void TypeInto(UiInputField field, string text)
+    protected void TypeInto(UiInputField field, string text)
     {
         Tap(field);
         Host.Input.Type(text);
         Host.Step(2);
     }
 
+    protected static bool Shows(UiText text, string part) => text.Object.ActiveInHierarchy && text.Text.Contains(part, StringComparison.Ordinal);
+}
+
+/// <summary>The clan page and its password popup, tapped as a player taps them, against the real clan server.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ClanPageTests(LocalBackend backend) : ClanServerPopupFixture(backend), IClassFixture<LocalBackend>
+{
     private UiClanHome OpenPage()
     {
         UiClanHome.Open();
@@ -68,8 +77,6 @@ public sealed class ClanPageTests : PopupFixture, IClassFixture<LocalBackend>
         Host.StepSeconds(0.4f);
         return page;
     }
-
-    private static bool Shows(UiText text, string part) => text.Object.ActiveInHierarchy && text.Text.Contains(part, StringComparison.Ordinal);
 
     [Fact]
     public void A_player_creates_a_clan_approves_a_request_and_sets_the_password()
@@ -79,7 +86,7 @@ public sealed class ClanPageTests : PopupFixture, IClassFixture<LocalBackend>
         TypeInto(page.inputName!, "Aces");
         Tap(page.btnCreate!);
         Until(() => page.ojInClan!.ActiveSelf && Shows(page.txtCard!, "Aces"), "the new clan's card");
-        Until(() => Shows(page.memberRows[0], _me.Name), "the leader among the members");
+        Until(() => Shows(page.memberRows[0], Me.Name), "the leader among the members");
         Assert.Equal("Aces", GAMESTATE.clanInfo.name);
         Assert.Equal(MemberType.LEADER, GAMESTATE.memberInfo.memberType);
 
@@ -123,7 +130,7 @@ public sealed class ClanPageTests : PopupFixture, IClassFixture<LocalBackend>
         Until(() => page.txtStatus!.Text.Contains("Bees", StringComparison.Ordinal), "the ask noted");
 
         var asks = Done(leader.PostAsync<FetchJoinClanResponse>(new FetchJoinClanRequest()));
-        Assert.Equal(_me.Id, Assert.Single(asks.records!).userId);
+        Assert.Equal(Me.Id, Assert.Single(asks.records!).userId);
 
         // A second ask is refused, and the page shows the server's text.
         Tap(page.btnAsk[0]);
@@ -149,7 +156,7 @@ public sealed class ClanPageTests : PopupFixture, IClassFixture<LocalBackend>
         Until(() => page.txtStatus!.Text.Length > 0, "the refusal");
         Assert.Equal(CyraRequestBehaviour.ConvertClanSttToString(ClanStt.INVALID_PARAM), page.txtStatus!.Text);
         Assert.True(page.ojNoClan!.ActiveSelf);
-        Assert.Equal(ClanServerStatus.UserNotJoinClan, Done(_me.StatusAsync(new ReadClanInfoRequest())));
+        Assert.Equal(ClanServerStatus.UserNotJoinClan, Done(Me.StatusAsync(new ReadClanInfoRequest())));
     }
 }
 

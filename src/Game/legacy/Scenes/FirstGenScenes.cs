@@ -164,6 +164,7 @@ public static class FirstGenScenes
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
         BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
         BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change("Home"));
+        MailHome.Build(canvas.Rect, new Vector2(380, -830), new Vector2(240, 110));
     }
 
     /// <summary>The battle scene: "Loading" (a campaign level, or a try-now battle at level 0) or the endless "LoadingEndLess".</summary>

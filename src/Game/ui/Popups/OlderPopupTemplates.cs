@@ -78,6 +78,9 @@ public static class OlderPopupTemplates
         Add<UiClanHome>(world, names, UiClanHome.Fill);
         Add<UiConfigPassClan>(world, names, UiConfigPassClan.Fill);
         Add<UiTopClanBoss>(world, names, UiTopClanBoss.Fill);
+        Add<PopupBoxInbox>(world, names, PopupBoxInbox.Fill);
+        Add<PopupOpenMail>(world, names, PopupOpenMail.Fill);
+        Add<PopupSentMail>(world, names, PopupSentMail.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)
