@@ -173,10 +173,20 @@ public sealed partial class ClanServer
             {
                 records.Add(new Dictionary<string, object?>
                 {
-                    ["reqId"] = r.GetString(0), ["userId"] = r.GetString(1), ["name"] = r.GetString(2), ["cp"] = r.GetInt32(3),
-                    ["clanId"] = r.GetInt32(4), ["clanName"] = r.GetString(5), ["clanAvatar"] = r.GetInt32(6), ["clanFlag"] = r.GetInt32(7),
-                    ["clanAvatarVip"] = r.GetInt32(8), ["clanAvatarBorder"] = r.GetInt32(9), ["time"] = r.GetInt64(10), ["fee"] = r.GetInt32(11),
-                    ["avaOff"] = (int)r.GetDouble(12), ["status"] = r.GetInt32(13),
+                    ["reqId"] = r.GetString(0),
+                    ["userId"] = r.GetString(1),
+                    ["name"] = r.GetString(2),
+                    ["cp"] = r.GetInt32(3),
+                    ["clanId"] = r.GetInt32(4),
+                    ["clanName"] = r.GetString(5),
+                    ["clanAvatar"] = r.GetInt32(6),
+                    ["clanFlag"] = r.GetInt32(7),
+                    ["clanAvatarVip"] = r.GetInt32(8),
+                    ["clanAvatarBorder"] = r.GetInt32(9),
+                    ["time"] = r.GetInt64(10),
+                    ["fee"] = r.GetInt32(11),
+                    ["avaOff"] = (int)r.GetDouble(12),
+                    ["status"] = r.GetInt32(13),
                 });
             }
         }
@@ -458,10 +468,20 @@ public sealed partial class ClanServer
 
         return new Dictionary<string, object?>
         {
-            ["clanId"] = r.GetInt32(0), ["name"] = r.GetString(1), ["createdTime"] = r.GetInt64(2), ["avatar"] = r.GetInt32(3),
-            ["description"] = r.GetString(4), ["reqLevel"] = r.GetInt32(5), ["joinFee"] = r.GetInt32(6), ["clanPoint"] = r.GetInt32(7),
-            ["clanGold"] = r.GetInt32(8), ["memberCount"] = r.GetInt32(9), ["maxSize"] = r.GetInt32(10), ["flag"] = r.GetInt32(11),
-            ["avatarVip"] = r.GetInt32(12), ["avatarBorder"] = r.GetInt32(13),
+            ["clanId"] = r.GetInt32(0),
+            ["name"] = r.GetString(1),
+            ["createdTime"] = r.GetInt64(2),
+            ["avatar"] = r.GetInt32(3),
+            ["description"] = r.GetString(4),
+            ["reqLevel"] = r.GetInt32(5),
+            ["joinFee"] = r.GetInt32(6),
+            ["clanPoint"] = r.GetInt32(7),
+            ["clanGold"] = r.GetInt32(8),
+            ["memberCount"] = r.GetInt32(9),
+            ["maxSize"] = r.GetInt32(10),
+            ["flag"] = r.GetInt32(11),
+            ["avatarVip"] = r.GetInt32(12),
+            ["avatarBorder"] = r.GetInt32(13),
         };
     }
 
@@ -480,9 +500,19 @@ public sealed partial class ClanServer
         {
             list.Add(new Dictionary<string, object?>
             {
-                ["memberId"] = r.GetInt32(0), ["userId"] = r.GetString(1), ["name"] = r.GetString(2), ["clanId"] = r.GetInt32(3),
-                ["memberType"] = r.GetInt32(4), ["joinTime"] = r.GetInt64(5), ["leftTime"] = 0L, ["point"] = r.GetInt32(6),
-                ["gold"] = r.GetInt32(7), ["avaOff"] = (int)r.GetDouble(8), ["actTime"] = r.GetInt64(9), ["subType"] = 0, ["subEnd"] = 0L,
+                ["memberId"] = r.GetInt32(0),
+                ["userId"] = r.GetString(1),
+                ["name"] = r.GetString(2),
+                ["clanId"] = r.GetInt32(3),
+                ["memberType"] = r.GetInt32(4),
+                ["joinTime"] = r.GetInt64(5),
+                ["leftTime"] = 0L,
+                ["point"] = r.GetInt32(6),
+                ["gold"] = r.GetInt32(7),
+                ["avaOff"] = (int)r.GetDouble(8),
+                ["actTime"] = r.GetInt64(9),
+                ["subType"] = 0,
+                ["subEnd"] = 0L,
             });
         }
 
@@ -491,8 +521,19 @@ public sealed partial class ClanServer
 
     private static Dictionary<string, object?> EmptyMember(SocialAccount me) => new()
     {
-        ["memberId"] = 0, ["userId"] = me.Id, ["name"] = me.Name, ["clanId"] = 0, ["memberType"] = NotJoin, ["joinTime"] = 0L, ["leftTime"] = 0L,
-        ["point"] = 0, ["gold"] = 0, ["avaOff"] = me.Avatar, ["actTime"] = 0L, ["subType"] = 0, ["subEnd"] = 0L,
+        ["memberId"] = 0,
+        ["userId"] = me.Id,
+        ["name"] = me.Name,
+        ["clanId"] = 0,
+        ["memberType"] = NotJoin,
+        ["joinTime"] = 0L,
+        ["leftTime"] = 0L,
+        ["point"] = 0,
+        ["gold"] = 0,
+        ["avaOff"] = me.Avatar,
+        ["actTime"] = 0L,
+        ["subType"] = 0,
+        ["subEnd"] = 0L,
     };
 
     /// <summary>The clan's boss of the day: made on the first read of a server day, at full health.</summary>
@@ -517,8 +558,13 @@ public sealed partial class ClanServer
             r.Read();
             boss = new Dictionary<string, object?>
             {
-                ["bossId"] = r.GetString(0), ["clanId"] = (int)mine.ClanId, ["beginTime"] = r.GetInt64(1), ["endTime"] = r.GetInt64(2),
-                ["bossType"] = r.GetInt32(3), ["startHp"] = new List<object?> { r.GetInt64(4) }, ["currHp"] = new List<object?> { r.GetInt64(5) },
+                ["bossId"] = r.GetString(0),
+                ["clanId"] = (int)mine.ClanId,
+                ["beginTime"] = r.GetInt64(1),
+                ["endTime"] = r.GetInt64(2),
+                ["bossType"] = r.GetInt32(3),
+                ["startHp"] = new List<object?> { r.GetInt64(4) },
+                ["currHp"] = new List<object?> { r.GetInt64(5) },
             };
         }
 
@@ -536,7 +582,11 @@ public sealed partial class ClanServer
 
     private static Dictionary<string, object?> BossRecord(string user, string name, long clanId, int avatar, long score) => new()
     {
-        ["userId"] = user, ["name"] = name, ["clanId"] = (int)clanId, ["avaOff"] = avatar, ["score"] = score,
+        ["userId"] = user,
+        ["name"] = name,
+        ["clanId"] = (int)clanId,
+        ["avaOff"] = avatar,
+        ["score"] = score,
     };
 
     private static Dictionary<string, object?> TopBoss(StoreBatch db, SocialAccount me)

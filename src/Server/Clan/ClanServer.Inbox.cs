@@ -110,11 +110,21 @@ public sealed partial class ClanServer
                 var items = JsonSerializer.Deserialize<int[][]>(r.GetString(6)) ?? [];
                 records.Add(new Dictionary<string, object?>
                 {
-                    ["ibId"] = r.GetString(0), ["userId"] = r.GetString(1), ["name"] = r.GetString(2),
-                    ["toUserId"] = r.IsDBNull(3) ? me : r.GetString(3), ["title"] = r.GetString(4), ["text"] = r.GetString(5),
-                    ["itemsType"] = items.Select(i => (object?)i[0]).ToList(), ["itemsAmount"] = items.Select(i => (object?)i[1]).ToList(),
-                    ["time"] = r.GetInt64(7), ["global"] = r.GetInt64(8) == 1, ["read"] = r.GetInt64(9) == 1, ["claimed"] = r.GetInt64(10) == 1,
-                    ["spam"] = r.GetInt64(11) == 1, ["linkAttach"] = r.GetString(12), ["avaOff"] = r.GetInt32(13),
+                    ["ibId"] = r.GetString(0),
+                    ["userId"] = r.GetString(1),
+                    ["name"] = r.GetString(2),
+                    ["toUserId"] = r.IsDBNull(3) ? me : r.GetString(3),
+                    ["title"] = r.GetString(4),
+                    ["text"] = r.GetString(5),
+                    ["itemsType"] = items.Select(i => (object?)i[0]).ToList(),
+                    ["itemsAmount"] = items.Select(i => (object?)i[1]).ToList(),
+                    ["time"] = r.GetInt64(7),
+                    ["global"] = r.GetInt64(8) == 1,
+                    ["read"] = r.GetInt64(9) == 1,
+                    ["claimed"] = r.GetInt64(10) == 1,
+                    ["spam"] = r.GetInt64(11) == 1,
+                    ["linkAttach"] = r.GetString(12),
+                    ["avaOff"] = r.GetInt32(13),
                 });
             }
         }

@@ -10,8 +10,18 @@ public sealed class ClanRecordTests : GameWorldFixture
     {
         var aid = new ClanAidData
         {
-            aidId = "a1", clanId = 7, userId = "u", name = "Ace", aidType = ClanAidType._10000_GOLD, time = 5_000_000_000, approved = true,
-            aidedUserId = "v", aidedName = "Bee", aidedTime = 6, avaOff = 3, timeSendMessenger = "12:00",
+            aidId = "a1",
+            clanId = 7,
+            userId = "u",
+            name = "Ace",
+            aidType = ClanAidType._10000_GOLD,
+            time = 5_000_000_000,
+            approved = true,
+            aidedUserId = "v",
+            aidedName = "Bee",
+            aidedTime = 6,
+            avaOff = 3,
+            timeSendMessenger = "12:00",
         };
 
         var json = aid.ToJson();
