@@ -158,6 +158,20 @@ public sealed class ClanPageTests(LocalBackend backend) : ClanServerPopupFixture
         Assert.True(page.ojNoClan!.ActiveSelf);
         Assert.Equal(ClanServerStatus.UserNotJoinClan, Done(Me.StatusAsync(new ReadClanInfoRequest())));
     }
+
+    [Fact]
+    public void The_session_read_fills_the_game_state_with_the_players_clan_and_its_chat_channel()
+    {
+        Assert.Equal(0, Done(Me.StatusAsync(new CreateClanRequest { name = "Cees", clan = new ClanInfo { avatar = 6, avatarVip = 1 } })));
+        var session = World.CreateObject("Session").AddComponent<ClanSession>();
+
+        session.Read();
+        Until(() => GAMESTATE.clanInfo.name == "Cees", "the clan in the game state");
+
+        Assert.Equal((6, 1, MemberType.LEADER), (GAMESTATE.clanInfo.avatar, GAMESTATE.clanInfo.avatarVip, GAMESTATE.memberInfo.memberType));
+        Assert.Equal(GAMESTATE.clanInfo.clanId.ToString("D10", System.Globalization.CultureInfo.InvariantCulture), World.Preferences.GetString("clanId", ""));
+        Assert.Equal("Cees", World.Preferences.GetString("ClanName", ""));
+    }
 }
 
 /// <summary>The statuses these tests read, as the clan server sends them.</summary>

@@ -33,6 +33,7 @@ public static class SessionLoginBridge
         o.AddComponent<KroskScript.DroneSystem.DroneSession>();
         o.AddComponent<Social.ChatSession>();
         o.AddComponent<TeskBrailo.OfflineRewardSession>();
+        o.AddComponent<ClanSession>();
         session.WebSocket = new ManagerEntry(manager);
         return manager;
     }

@@ -636,3 +636,36 @@ public static class ClanServerLimits
 {
     public const int MaxPasswordLength = 64;
 }
+
+/// <summary>Reads the player's clan after every WebSocket login, so the game state (and the PvP record) carries it.</summary>
+public sealed class ClanSession : Component
+{
+    private ClanAction<ReadClanInfoRequest, ReadClanInfoResponse>? _info;
+
+    protected override void OnCreated()
+    {
+        _info = World.CreateObject("ReadClanInfo", Object).AddComponent<ClanAction<ReadClanInfoRequest, ReadClanInfoResponse>>().Requiring(r => r.clan is not null);
+        Game.WebSocketManager.OnLoginDoneEvent += OnLoginDone;
+    }
+
+    protected override void OnDestroyed() => Game.WebSocketManager.OnLoginDoneEvent -= OnLoginDone;
+
+    // The login reply may be handled off the loop; the read starts on it.
+    private void OnLoginDone() => World.MainLoop.Post(Read);
+
+    public void Read()
+    {
+        if (!this.Exists())
+        {
+            return;
+        }
+
+        _info!.Request(new ReadClanInfoRequest { userId = GAMESTATE.user_id }, r => ClanState.Apply(World, r), error =>
+        {
+            if (error == CyraRequestBehaviour.ConvertClanSttToString(ClanStt.USER_NOT_JOIN_CLAN))
+            {
+                ClanState.Apply(World, null);
+            }
+        });
+    }
+}
