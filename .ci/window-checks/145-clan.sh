@@ -37,7 +37,7 @@ type_at() { # x y text: taps a field and types into it
 open_clan() { # log count: Home's CLAN opens the clan page (the count-th time it is read)
   tap $CLAN_AT
   wait_for_log "$1" "Clan page: " 15 "$2" || fail
-  sleep 0.6
+  sleep 0.4
 }
 
 two_games
@@ -70,9 +70,11 @@ two_start 2 "$log2"
 use 2
 wait_for_log "$log2" "Load scene Home" 120 || fail
 keep_window 2
+# A due home offer opens about 1.5 s after Home: by then both have had the time, so each log is read once.
+sleep 1.5
 for n in 1 2; do
   use "$n"
-  close_home_offer "$log" 3 || fail
+  close_home_offer "$log" 1 || fail
 done
 
 # A creates "Aces".
@@ -92,12 +94,12 @@ sleep 0.3
 tap $ASK_AT
 wait_for_log "$log2" "Clan page: asked to join Aces" 15 || fail
 tap $CLOSE_AT
-sleep 0.6
+sleep 0.4
 
 # A reopens the page: the request is there; APPROVE makes two members.
 use 1
 tap $CLOSE_AT
-sleep 0.6
+sleep 0.4
 open_clan "$log1" 3
 wait_for_log "$log1" "Clan page: 1 requests to join" 15 || fail
 sleep 0.3
@@ -114,7 +116,7 @@ shot clan-page-2
 # A sets the clan's first password.
 use 1
 tap $PASSWORD_AT
-sleep 0.8
+sleep 0.5
 type_at $NEW_PASS_AT "aces-pass"
 type_at $CONFIRM_PASS_AT "aces-pass"
 tap $CHANGE_AT
