@@ -106,6 +106,7 @@ public static class OlderHome
             button.Rect.SizeDelta = OlderHomeEntries.ButtonSize;
             FitLabel(button, 40);
             button.Object.Name = "Entry " + entry.Key;
+            entry.Decorate?.Invoke(button);
             strip.buttons.Add((entry, button.Object));
         }
     }

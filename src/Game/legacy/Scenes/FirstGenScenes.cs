@@ -130,6 +130,7 @@ public static class FirstGenScenes
 
         FirstGenSetup.Apply(arguments);
         LinkBoosterHooks();
+        MailHome.RegisterEntry();
     }
 
     /// <summary>The booster popups act on the first-generation battle's statics.</summary>
