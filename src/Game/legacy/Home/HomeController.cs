@@ -18,8 +18,8 @@ public sealed partial class HomeController : Component
 
     public static HomeController? Instance;
 
-    /// <summary>The clan page, once the clan screens are built; until then its entry toasts "coming soon".</summary>
-    public static Action? OpenClanPage { get; set; }
+    /// <summary>The clan page (the same one Home's CLAN opens); tests may count the opens.</summary>
+    public static Action OpenClanPage { get; set; } = DefaultOpenClanPage;
 
     /// <summary>The online-quest popup of the battle pass, once it is built.</summary>
     public static Action? OpenOnlineQuest { get; set; }
@@ -224,22 +224,14 @@ public sealed partial class HomeController : Component
         return name.Length > 0 && name != Game.State.PilotName.Unnamed;
     }
 
-    private static void EnterClan()
-    {
-        if (OpenClanPage is { } open)
-        {
-            open();
-        }
-        else
-        {
-            OlderHome.Toast(LevelTexts.Get("msg_coming_soon"));
-        }
-    }
+    private static void EnterClan() => OpenClanPage();
+
+    private static void DefaultOpenClanPage() => UiClanHome.Open();
 
     public static void ResetStatics()
     {
         Instance = null;
-        OpenClanPage = null;
+        OpenClanPage = DefaultOpenClanPage;
         OpenOnlineQuest = null;
         OpenOffer = DefaultOpenOffer;
     }
