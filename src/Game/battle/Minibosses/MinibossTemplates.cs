@@ -163,14 +163,7 @@ public static class MinibossTemplates
         dash.randomRange = new Vector2(0.6f, 0.4f);
         dash.randomFrequency = new Vector2(1.3f, 1.7f);
         dash.randomOffset = new Vector2(0.37f, 5.1f);
-        dash._rangeStartPositionX = new Vector2(-2.6f, 2.6f);
-        dash._rangeStartPositionY = new Vector2(-5f, 3f);
-        dash._verticalDashStartOffsetY = 8.5f;
-        dash._verticalDashDistance = 17f;
-        dash._verticalDashDuration = 0.6f - (0.05f * d);
-        dash._horizontalDashStartOffsetX = 5.5f;
-        dash._horizontalDashDistance = 11f;
-        dash._horizontalDashDuration = 0.5f - (0.05f * d);
+        dash.lanes = DashLaneSet.Of(new Vector2(-2.6f, 2.6f), new Vector2(-5f, 3f), (8.5f, 17f, 0.6f - (0.05f * d)), (5.5f, 11f, 0.5f - (0.05f * d)));
         dash._firstDashDistance = 0.8f;
         dash._firstDashSpeed = 12f;
         dash.delayDurationBetweenDash = 0.8f - (0.15f * d);
