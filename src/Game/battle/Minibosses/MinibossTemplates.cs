@@ -676,7 +676,8 @@ public static class MinibossTemplates
         });
         HeavenFall(b, kit, d);
         Blooming(b, kit, d);
-        Phases(kit, d, [1.5f, 1f, 1f, 1.2f, 1.1f]);
+        SpaceMines(b, kit, d);
+        Phases(kit, d, [1.5f, 1f, 1f, 1.2f, 1.1f, 1.2f]);
         return kit.Done();
     }
 
@@ -710,6 +711,46 @@ public static class MinibossTemplates
             _shootPatternConfigs = [new RandomSetting { bulletsAmount = 10 + (3 * d), rangeSize = 160, speedRange = new Vector2(2f, 3.4f), bulletSpeed = 3 }],
         });
         bloom._shooters = [petals];
+    }
+
+    /// <summary>
+    /// Miniboss 007's space mines: two launch points under the blades; patterns of paired mines with crosses and
+    /// diagonals, harder ones with three volleys and eight rays.
+    /// </summary>
+    private static void SpaceMines(TemplateBuilder b, Kit kit, int d)
+    {
+        var mines = kit.State<MiniBoss007StateAttackSpaceMine>();
+        var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
+        mover._miniBossStateMachine = kit.Boss;
+        mover._movingSpeed = 4f + (0.5f * d);
+        mines._moveControl = mover;
+        mines._areaLimitMove = new UiRect(-0.7f, 0.35f, 1.4f, 0.45f);
+        mines._areaBombDestinationLimit = new UiRect(-0.8f, -0.8f, 1.6f, 1.3f);
+        Vector3[] points = [new(-0.9f, -0.6f, 0f), new(0.9f, -0.6f, 0f)];
+        mines._shootPositions = [.. points.Select((p, i) =>
+        {
+            var o = b.Create("MineLaunch" + i, kit.Root);
+            o.Transform.LocalPosition = p;
+            return o.Transform;
+        })];
+        mines.prefabBomb = b.World.Templates.Get(MinibossArt.SpaceMineKey);
+        mines.numOfShoots = 2 + (d / 2);
+        mines.delayBeforeShoot = 0.7f - (0.1f * d);
+        mines.delayAfterShoot = 0.8f;
+        mines.bombMoveDuration = 1.1f - (0.1f * d);
+        mines.damageMultiplier = 0.8f;
+        mines.shakeWhenShoot = 1;
+        mines.bombShootPatterns =
+        [
+            new BombShootPattern(),
+            new BombShootPattern([4, 4], [45f, 45f], [-360f, 360f], [new(-1.5f, 0.5f), new(1.5f, 0.5f)]),
+            new BombShootPattern([4, 4, 4, 4], [0f, 45f, 45f, 0f], [360f, -360f, 180f, -180f], [new(-2f, 0f), new(2f, 0f), new(-0.8f, -1f), new(0.8f, -1f)]),
+        ];
+        if (d > 0)
+        {
+            mines.bombShootPatterns.Add(new BombShootPattern([8, 8, 4, 4, 8, 8], [0f, 0f, 45f, 45f, 0f, 0f], [360f, 360f, 360f, 360f, 180f, 180f],
+                [new(-1.2f, 0f), new(1.2f, 0f), new(-2f, 1f), new(2f, 1f), new(0f, -1f), new(0f, 1f)]));
+        }
     }
 
     /// <summary>Miniboss 007's heaven fall: three plunges, each bursting upward from the ground where it lands.</summary>
