@@ -468,7 +468,6 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBossStateAttack
     [NotCopied]
     private Action? _arrived;
 
-    [NotCopied]
     private readonly List<MiniBoss007Bomb> _currentBombs = [];
 
     public override bool IsFinished => _isFinished;

@@ -158,4 +158,20 @@ public sealed class MinibossRoadTests : BattleFixture
         Host.StepUntil(() => bloom.IsFinished, 60 * 30);
         Assert.Equal(3, bloom.Volleys);
     }
+
+    [Fact]
+    public void Miniboss_007_throws_space_mines_that_burst_into_rays_on_stage_7()
+    {
+        var boss = BossOf(7);
+        var mines = Attack<MiniBoss007StateAttackSpaceMine>(boss);
+        boss.ForceNextState = mines;
+        Host.StepUntil(() => mines.Volleys >= 1, 60 * 10);
+        var thrown = mines.CurrentBombs.ToArray();
+        Assert.Equal(2, thrown.Length);
+        Assert.All(thrown, m => Assert.True(m.LinesShown >= 4));
+        Host.StepUntil(() => thrown.All(m => m.Bursts >= 1), 60 * 5);
+        Assert.Contains(Logged, l => l.Contains("Space mine burst into"));
+        Host.StepUntil(() => mines.IsFinished, 60 * 30);
+        Assert.Equal(mines.numOfShoots, mines.CountShoot);
+    }
 }
