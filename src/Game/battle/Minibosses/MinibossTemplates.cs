@@ -345,6 +345,7 @@ public static class MinibossTemplates
 
         var left = Spawner("SpawnLeft", new UiRect(-0.9f, 0.1f, 0.5f, 0.4f), 1);
         var right = Spawner("SpawnRight", new UiRect(0.4f, 0.1f, 0.5f, 0.4f), 1);
+        CastWebs(b, kit, guard);
         guard._compositeWaveConfigs =
         [
             new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = left, numOfChilds = 3 + d }, new WaveConfig { delay = 1.5f, spawner = right, numOfChilds = 3 + d }] },
@@ -383,6 +384,36 @@ public static class MinibossTemplates
         Phases(kit, d, [1.2f, 1f, 0.9f]);
         Appear(b, kit, d);
         return kit.Done();
+    }
+
+    /// <summary>
+    /// Miniboss 004 casts three webs over the field as each guard starts (the last guard's webs taken down first);
+    /// they go when it explodes.
+    /// </summary>
+    private static void CastWebs(TemplateBuilder b, Kit kit, MiniBossStateAttack guard)
+    {
+        var spawn = kit.Root.AddComponent<MiniBoss004SpiderSpawnWeb>();
+        var spinneret = b.Create("Spinneret", kit.Root);
+        spinneret.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var centre = b.Create("WebCentre", kit.Root);
+        centre.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        spawn._spawnPoint = spinneret.Transform;
+        spawn._centerOfMass = centre.Transform;
+        spawn._prefabWeb = b.World.Templates.Get(MinibossArt.WebKey);
+        spawn._prefabEffectAfterWebSpawnFinished = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.Blast);
+        spawn._showDuration = 0.5f;
+        spawn._spawnWebConfigs =
+        [
+            new SpawnWebConfig(0.2f, new Vector3(-2.4f, 1.2f, 0f), 1.1f),
+            new SpawnWebConfig(0.4f, new Vector3(2.3f, 0.6f, 0f), 1f),
+            new SpawnWebConfig(0.4f, new Vector3(0.2f, -1.4f, 0f), 1.2f),
+        ];
+        guard.startAttack += spawn.ClearSpawnedWebs;
+        guard.startAttack += spawn.StartSpawnWebs;
+        if (kit.Boss._stateDead is MiniBossStateDead dead)
+        {
+            dead.exploded += spawn.ClearSpawnedWebs;
+        }
     }
 
     /// <summary>Miniboss 004's entrance replaces the slide-in: three children crawl in, each leaves a web, then the leap.</summary>

@@ -174,4 +174,16 @@ public sealed class MinibossRoadTests : BattleFixture
         Host.StepUntil(() => mines.IsFinished, 60 * 30);
         Assert.Equal(mines.numOfShoots, mines.CountShoot);
     }
+
+    [Fact]
+    public void Miniboss_004_casts_its_webs_as_it_guards_on_stage_6()
+    {
+        var boss = BossOf(6);
+        var guard = Attack<MiniBoss004StateAttackGuardAndCallChild>(boss);
+        var webs = boss.GetComponent<MiniBoss004SpiderSpawnWeb>()!;
+        boss.ForceNextState = guard;
+        Host.StepUntil(() => webs.SpawnedWebs.Count == 3 && !webs.IsCasting, 60 * 10);
+        Host.StepUntil(() => webs.SpawnedWebs.All(w => w.ActiveSelf && w.Transform.LocalScale.X > 0.99f), 60 * 5, "every web spread at its place");
+        Assert.All(webs.SpawnedWebs, w => Assert.NotNull(w.GetComponent<MiniBoss004SpiderWeb>()!.effector));
+    }
 }
