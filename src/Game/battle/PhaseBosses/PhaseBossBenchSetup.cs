@@ -16,6 +16,9 @@ public sealed class PhaseBossBenchSetup
     public static PhaseBossBenchSetup Create(World world, Action<World> register, string key, Func<string, bool>? keep = null)
     {
         BattleTemplates.SetUpLayers(world);
+
+        // The enemy bullets the decks' shots take, as the battle registers them.
+        BattleTemplates.Register(world);
         register(world);
         UIPosToWorld.UseArea(3.6f, 6.4f);
         _ = KeldTimer.Instance;

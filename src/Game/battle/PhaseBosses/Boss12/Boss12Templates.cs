@@ -373,7 +373,7 @@ public static class Boss12Templates
         bomb.speedBulletEachLevel = [3f, 3f, 3.2f, 3.4f, 3.6f];
         bomb.accTurnBulletEachLevel = [15f, 15f, 15f, 15f, 15f];
         var shot = b.Create("Ring", root).AddComponent<KeldNwayShot>();
-        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(3));
+        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(BattleArt.EnemyBulletKinds - 1));
         shot._AutoReleaseTime = 6f;
         shot._CenterAngle = 0f;
         bomb.shooter = shot;
@@ -397,7 +397,7 @@ public static class Boss12Templates
         missile._collider = col;
         var ring = b.Create("Ring", root);
         var shot = ring.AddComponent<KeldNwayShot>();
-        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(3));
+        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(BattleArt.EnemyBulletKinds - 1));
         shot._AutoReleaseTime = 6f;
         shot._CenterAngle = 0f;
         missile.shooter = shot;
