@@ -435,22 +435,14 @@ public sealed record BombShootPattern(int[] numRays, float[] startAngle, float[]
 
 /// <summary>
 /// Miniboss 007's space mines: it moves to a point of its area, then throws volleys of mines from its launch points
-/// at the ship, one mine per point and volley, the patterns walked in turn and stirred when the walk wraps.
+/// at the ship, one mine per point and volley, the patterns walked in turn and stirred when the walk wraps. Mines
+/// already thrown when it leaves fly on and burst on their own.
 /// </summary>
-public sealed class MiniBoss007StateAttackSpaceMine : MiniBossStateAttack
+public sealed class MiniBoss007StateAttackSpaceMine : MiniBoss007PassAttack
 {
-    public MiniBossSimpleMove? _moveControl;
-    public UiRect _areaLimitMove = new(-1, -1, 2, 2);
-    public KroskSpineAnimStack? _animShoot;
-    public float _shootDuration = 0.46667f;
-    public float _timeShoot = 0.186668f;
     public Transform[] _shootPositions = [];
     public SceneObject? prefabBomb;
-    public int shakeWhenShoot;
-    public KroskSpineAnimStack? _animBetweenShoot;
     public UiRect _areaBombDestinationLimit = new(-1, -1, 2, 2);
-    public int numOfShoots = 3;
-    public float delayBeforeShoot = 1f;
     public float delayAfterShoot = 1f;
     public float damageMultiplier = 1f;
     public List<BombShootPattern> bombShootPatterns = [];
@@ -459,18 +451,7 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBossStateAttack
     [NotCopied]
     public int _currentShootPatternIndex = -1;
 
-    [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
-    private int _countShoot;
-
-    [NotCopied]
-    private Action? _arrived;
-
     private readonly List<MiniBoss007Bomb> _currentBombs = [];
-
-    public override bool IsFinished => _isFinished;
 
     public BombShootPattern? CurrentShootPattern =>
         _currentShootPatternIndex >= 0 && _currentShootPatternIndex < bombShootPatterns.Count ? bombShootPatterns[_currentShootPatternIndex] : null;
@@ -480,8 +461,6 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBossStateAttack
 
     /// <summary>Volleys thrown since it was made (for the scene and tests).</summary>
     public int Volleys { get; private set; }
-
-    public int CountShoot => _countShoot;
 
     /// <summary>
     /// A pattern with fewer entries than there are launch points would throw nothing: such patterns are dropped here,
@@ -501,37 +480,17 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBossStateAttack
         }
     }
 
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
-
-    public override void StartAttack()
-    {
-        base.StartAttack();
-        _countShoot = 0;
-        MoveToShootPosition();
-    }
-
-    private void MoveToShootPosition()
+    protected override Vector2 ShootPosition()
     {
         var min = PhaseScreen.ToWorld(_areaLimitMove.Min);
         var max = PhaseScreen.ToWorld(_areaLimitMove.Max);
-        var goal = new Vector2(Game.Util.EngineRandom.Range(min.X, max.X), Game.Util.EngineRandom.Range(min.Y, max.Y));
-        if (_moveControl is null)
-        {
-            StartShoot();
-            return;
-        }
-
-        _moveControl.StartMoveToPosition(goal.X, goal.Y, -1f, true, _arrived ??= StartShoot, null);
+        return new Vector2(Game.Util.EngineRandom.Range(min.X, max.X), Game.Util.EngineRandom.Range(min.Y, max.Y));
     }
 
-    private void StartShoot()
+    protected override void StartPass()
     {
         UpdateUsedShootPattern();
-        StartRoutine(DoShoot());
+        base.StartPass();
     }
 
     /// <summary>The next pattern; the list is stirred by two swaps when the walk wraps (a single pattern never is).</summary>
@@ -540,7 +499,7 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBossStateAttack
     /// <summary>How many volleys a pass of the pattern throws: its entries per launch point, rounded down.</summary>
     public int Repeats(BombShootPattern? p) => p is null || _shootPositions.Length == 0 ? 0 : p.MinNumConfig / _shootPositions.Length;
 
-    private IEnumerator DoShoot()
+    protected override IEnumerator Pass()
     {
         var skeleton = _context?.SkeletonAnimation;
         var pattern = CurrentShootPattern;
@@ -558,7 +517,7 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBossStateAttack
         }
 
         yield return new Engine.Timing.WaitSeconds(delayAfterShoot);
-        OnFinishedOneShoot();
+        EndPass();
     }
 
     /// <summary>Volley r of the pattern: one mine per launch point at the ship clamped into the aim area, plus its offset.</summary>
@@ -587,28 +546,5 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBossStateAttack
         }
 
         Volleys++;
-    }
-
-    private void OnFinishedOneShoot()
-    {
-        _countShoot++;
-        if (_countShoot < numOfShoots)
-        {
-            MoveToShootPosition();
-        }
-        else
-        {
-            StartDoPostStates();
-        }
-    }
-
-    public override void OnFinishedPostStates() => _isFinished = true;
-
-    // Mines already thrown fly on and burst on their own.
-    public override void OnStateExit()
-    {
-        base.OnStateExit();
-        StopAllRoutines();
-        _moveControl?.CancelCurrentMove();
     }
 }
