@@ -9,7 +9,8 @@ namespace Benchmarks.Battle;
 
 /// <summary>
 /// A boss on its state machine with three shooters that fire again as soon as their runs end (about 300 bullets in
-/// flight once settled), and Boss 3 on crazy (difficulty 2) looping curved waves and bullet rain in its first phase.
+/// flight once settled), Boss 3 on crazy (difficulty 2) looping curved waves and bullet rain in its first phase, and
+/// Boss 12 on crazy with its deck held to the bomb fields and the laser.
 /// One invocation is 600 frames of 1/60 s after the settling frames.
 /// </summary>
 [MemoryDiagnoser]
@@ -23,6 +24,9 @@ public class BossBenchmarks
 
     [GlobalSetup(Target = nameof(Boss3_rain_and_curved_waves_600_frames))]
     public void SetupBoss3() => Settle(w => Boss3BenchSetup.Create(w), 1200);
+
+    [GlobalSetup(Target = nameof(Boss12_laser_and_bombs_600_frames))]
+    public void SetupBoss12() => Settle(w => PhaseBossBenchSetup.Create(w, Boss12Templates.Register, Boss12Templates.Crazy, a => a is "Bomb" or "Laser"), 1800);
 
     private void Settle(Action<World> create, int frames)
     {
@@ -47,6 +51,9 @@ public class BossBenchmarks
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void Boss3_rain_and_curved_waves_600_frames() => Run();
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Boss12_laser_and_bombs_600_frames() => Run();
 
     private void Run()
     {

@@ -135,6 +135,21 @@ public sealed class Boss12BombLaserTests : GameWorldFixture
         Assert.False(bomb.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(1.4f, 12)]
+    public void The_template_bombs_ring_flies_its_bullets_from_the_difficulty_on(float difficulty, int bullets)
+    {
+        Host.Step();
+        var bomb = PhaseBossTargets.Take(World.Templates.Get(Boss12Templates.BombKey), Vector3.Zero)!.GetComponent<Boss12Bomb>()!;
+        bomb.SetUpMetric(10f, 1f, difficulty);
+        var before = World.FindObjectsOfType<KeldBullet>().Count(b => b.Object.ActiveInHierarchy);
+        bomb.Explode(Vector2.Zero, 1f);
+        Host.Step(2);
+        Assert.Equal(bullets, World.FindObjectsOfType<KeldBullet>().Count(b => b.Object.ActiveInHierarchy) - before);
+        Assert.DoesNotContain(Logged, l => l.Contains("BulletPrefab is not set"));
+    }
+
     private Boss12Attack3Laser Laser()
     {
         var o = World.CreateObject("Laser");

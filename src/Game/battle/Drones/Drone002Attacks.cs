@@ -37,6 +37,49 @@ public record struct DashConfig(DashDirection direction, DashPositionType dashPo
 
 public sealed record DashSequence(int upgradeLevelToStartApply, DashConfig[] dashConfigs);
 
+/// <summary>
+/// The screen-crossing lanes of a dasher: the ranges its lanes lie in, where crossings start beyond the edges and how
+/// far and how long they run. Drones and Miniboss 002 dash through the same lanes.
+/// </summary>
+[CopiedPerInstance]
+public sealed class DashLaneSet
+{
+    public Vector2 _rangeStartPositionX = new(-5, 5);
+    public float _verticalDashStartOffsetY = 20f;
+    public float _verticalDashDistance = 20f;
+    public float _verticalDashDuration = 0.5f;
+    public Vector2 _rangeStartPositionY = new(-5, 5);
+    public float _horizontalDashStartOffsetX = 20f;
+    public float _horizontalDashDistance = 20f;
+    public float _horizontalDashDuration = 0.5f;
+
+    /// <summary>Lanes within these x and y ranges; crossings start that far beyond the edges and run that far in that time.</summary>
+    public static DashLaneSet Of(Vector2 rangeX, Vector2 rangeY, (float Offset, float Distance, float Duration) vertical, (float Offset, float Distance, float Duration) horizontal) => new()
+    {
+        _rangeStartPositionX = rangeX,
+        _rangeStartPositionY = rangeY,
+        _verticalDashStartOffsetY = vertical.Offset,
+        _verticalDashDistance = vertical.Distance,
+        _verticalDashDuration = vertical.Duration,
+        _horizontalDashStartOffsetX = horizontal.Offset,
+        _horizontalDashDistance = horizontal.Distance,
+        _horizontalDashDuration = horizontal.Duration,
+    };
+
+    /// <summary>The lane a crossing takes: a y for a horizontal one, an x for a vertical one.</summary>
+    public float Coordinate(DashPositionType type, float specific, bool horizontal, Vector3? ship) =>
+        DashLanes.Lane(type, specific, horizontal ? _rangeStartPositionY : _rangeStartPositionX, horizontal ? ship?.Y : ship?.X);
+
+    /// <summary>Where a crossing of the resolved direction starts on its lane, how far and how long it goes.</summary>
+    public (Vector2 Start, float Distance, float Duration) Crossing(DashDirection direction, float lane)
+    {
+        var move = DashLanes.Move(direction);
+        return DashLanes.IsHorizontal(direction)
+            ? (new Vector2(-move.X * _horizontalDashStartOffsetX, lane), _horizontalDashDistance, _horizontalDashDuration)
+            : (new Vector2(lane, -move.Y * _verticalDashStartOffsetY), _verticalDashDistance, _verticalDashDuration);
+    }
+}
+
 /// <summary>Dash lanes: direction draws, lane choice, start points and angles.</summary>
 public static class DashLanes
 {
@@ -379,14 +422,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     public float _firstDashSpeed = 30f;
     public Ease _firstDashEase = Ease.Linear;
     public List<DashSequence> dashSequences = [];
-    public Vector2 _rangeStartPositionX = new(-5, 5);
-    public float _verticalDashStartOffsetY = 20f;
-    public float _verticalDashDistance = 20f;
-    public float _verticalDashDuration = 0.5f;
-    public Vector2 _rangeStartPositionY = new(-5, 5);
-    public float _horizontalDashStartOffsetX = 20f;
-    public float _horizontalDashDistance = 20f;
-    public float _horizontalDashDuration = 0.5f;
+    public DashLaneSet lanes = new();
     public SceneObject? _effectDashs;
     public SceneObject? _effectNotifyDashFirstTime;
     public SceneObject? _effectNotifyDashVertical;
@@ -514,20 +550,8 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             yield return Wait.Seconds(_delayAfterNotify);
             DroneKit.Show(warning, false);
             var ship = DroneKit.Ship?.Transform.Position;
-            Vector3 start;
-            float distance, duration;
-            if (horizontal)
-            {
-                var y = DashLanes.Lane(c.dashPositionType, c.specificStartPosition, _rangeStartPositionY, ship?.Y);
-                start = new Vector3(dir == DashDirection.FROM_LEFT ? -_horizontalDashStartOffsetX : _horizontalDashStartOffsetX, y, body.Position.Z);
-                (distance, duration) = (_horizontalDashDistance, _horizontalDashDuration);
-            }
-            else
-            {
-                var x = DashLanes.Lane(c.dashPositionType, c.specificStartPosition, _rangeStartPositionX, ship?.X);
-                start = new Vector3(x, dir == DashDirection.FROM_TOP ? _verticalDashStartOffsetY : -_verticalDashStartOffsetY, body.Position.Z);
-                (distance, duration) = (_verticalDashDistance, _verticalDashDuration);
-            }
+            var (from, distance, duration) = lanes.Crossing(dir, lanes.Coordinate(c.dashPositionType, c.specificStartPosition, horizontal, ship));
+            var start = new Vector3(from, body.Position.Z);
 
             body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (DashLanes.Angle(dir) + _droneRotationOffset) * MathF.PI / 180f);
             DroneKit.Sound(_sfxStartNotify);

@@ -86,12 +86,7 @@ public static partial class DroneBattleTemplates
         special._effectNotifyDashHorizontal.SetActive(false);
         special._effectNotifyDashVertical = Sprite(b, k.Root, "WarnVertical", BattleArt.White(), new Vector2(0.12f, 24f), new Colour(1f, 0.3f, 0.25f, 0.5f), 6);
         special._effectNotifyDashVertical.SetActive(false);
-        special._verticalDashStartOffsetY = 9f;
-        special._verticalDashDistance = 18f;
-        special._horizontalDashStartOffsetX = 6f;
-        special._horizontalDashDistance = 12f;
-        special._rangeStartPositionX = new Vector2(-3, 3);
-        special._rangeStartPositionY = new Vector2(-4, 5);
+        special.lanes = DashLaneSet.Of(new Vector2(-3, 3), new Vector2(-4, 5), (9f, 18f, 0.5f), (6f, 12f, 0.5f));
         special._delayAfterNotify = 0.6f;
         special.delayDurationBetweenDash = 0.4f;
         special._positionStartReAppear = new Vector3(0, 8, 0);

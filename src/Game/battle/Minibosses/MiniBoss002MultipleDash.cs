@@ -109,14 +109,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
     public Ease _firstDashEase = Ease.Linear;
 
     public DashSequence[] dashSequences = [];
-    public Vector2 _rangeStartPositionX = new(-5, 5);
-    public float _verticalDashStartOffsetY = 20f;
-    public float _verticalDashDistance = 20f;
-    public float _verticalDashDuration = 0.5f;
-    public Vector2 _rangeStartPositionY = new(-5, 5);
-    public float _horizontalDashStartOffsetX = 20f;
-    public float _horizontalDashDistance = 20f;
-    public float _horizontalDashDuration = 0.5f;
+    public DashLaneSet lanes = new();
 
     public float _delayBeforeReAppear = 1f;
     public float _reAppearDuration = 1f;
@@ -219,7 +212,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
         var body = Body;
         var anchor = body.Position;
         var playerX = _context?.Target?.Position.X ?? anchor.X;
-        var x = Lerp(anchor.X, Math.Clamp(playerX, _rangeStartPositionX.X, _rangeStartPositionX.Y), prepareMoveLerpRatio);
+        var x = Lerp(anchor.X, Math.Clamp(playerX, lanes._rangeStartPositionX.X, lanes._rangeStartPositionX.Y), prepareMoveLerpRatio);
         var y = Lerp(anchor.Y, preparePositionY, prepareMoveLerpRatio);
         var jx = (PerlinNoise.Sample(randomOffset.X, randomFrequency.X * now) - 0.5f) * randomRange.X;
         var jy = (PerlinNoise.Sample(randomOffset.Y, randomFrequency.Y * now) - 0.5f) * randomRange.Y;
@@ -233,7 +226,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
         var body = Body;
         if (_effectNotifyDashVertical is { } v)
         {
-            v.Transform.Position = new Vector3(body.Position.X, _verticalDashStartOffsetY, body.Position.Z - 1f);
+            v.Transform.Position = new Vector3(body.Position.X, lanes._verticalDashStartOffsetY, body.Position.Z - 1f);
             v.Transform.LocalEulerAngles = new Vector3(0, 0, -90f);
             v.Play();
         }
@@ -278,21 +271,11 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
     /// <summary>Where a dash starts and how it goes, from the resolved direction and the lane coordinate.</summary>
     public (Vector2 Start, Vector2 Direction, float Angle, float Distance, float Duration, bool Horizontal) Lane(DashDirection direction, float lane)
     {
-        var horizontal = DashLanes.IsHorizontal(direction);
-        var move = DashLanes.Move(direction);
-        var start = horizontal
-            ? new Vector2(-move.X * _horizontalDashStartOffsetX, lane)
-            : new Vector2(lane, -move.Y * _verticalDashStartOffsetY);
-        return horizontal
-            ? (start, move, DashLanes.Angle(direction), _horizontalDashDistance, _horizontalDashDuration, true)
-            : (start, move, DashLanes.Angle(direction), _verticalDashDistance, _verticalDashDuration, false);
+        var (start, distance, duration) = lanes.Crossing(direction, lane);
+        return (start, DashLanes.Move(direction), DashLanes.Angle(direction), distance, duration, DashLanes.IsHorizontal(direction));
     }
 
-    private float LaneCoordinate(DashConfig c, bool horizontal)
-    {
-        var target = _context?.Target?.Position;
-        return DashLanes.Lane(c.dashPositionType, c.specificStartPosition, horizontal ? _rangeStartPositionY : _rangeStartPositionX, horizontal ? target?.Y : target?.X);
-    }
+    private float LaneCoordinate(DashConfig c, bool horizontal) => lanes.Coordinate(c.dashPositionType, c.specificStartPosition, horizontal, _context?.Target?.Position);
 
     private void NextDash()
     {
@@ -363,7 +346,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
     {
         _context?.SkeletonAnimation.PlayAnimStack(_animReAppear, false);
         var body = Body;
-        var x = EngineRandom.Range(_rangeStartPositionX.X, _rangeStartPositionX.Y);
+        var x = EngineRandom.Range(lanes._rangeStartPositionX.X, lanes._rangeStartPositionX.Y);
         var from = new Vector3(x, preparePositionY + _reAppearDistance, body.Position.Z);
         body.Position = from;
         body.LocalRotation = Quaternion.Identity;

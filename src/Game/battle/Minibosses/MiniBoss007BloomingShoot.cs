@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Scene;
 using Engine.Ui;
 using Game.NewEnemy;
@@ -10,17 +11,16 @@ using Game.NewEnemy;
 namespace Game.Battle.Minibosses;
 
 /// <summary>
-/// Miniboss 007's blooming shoot: it moves over the ship within its area and fires every shooter at once, released
-/// at a set moment of its shooting animation, a set number of times.
+/// The shape Miniboss 007's shooting attacks share: a set number of passes, each a move to a point of its area and
+/// then the pass's own shots (a routine that ends in <see cref="EndPass"/>); the post-steps follow the last pass.
 /// </summary>
-public sealed class MiniBoss007StateAttackBloomingShoot : MiniBossStateAttack
+public abstract class MiniBoss007PassAttack : MiniBossStateAttack
 {
     public MiniBossSimpleMove? _moveControl;
     public UiRect _areaLimitMove = new(-1, -1, 2, 2);
     public KroskSpineAnimStack? _animShoot;
     public float _shootDuration = 0.46667f;
     public float _timeShoot = 0.186668f;
-    public MiniBossShooterBase[] _shooters = [];
     public int shakeWhenShoot;
     public KroskSpineAnimStack? _animBetweenShoot;
     public int numOfShoots = 3;
@@ -38,6 +38,70 @@ public sealed class MiniBoss007StateAttackBloomingShoot : MiniBossStateAttack
     public override bool IsFinished => _isFinished;
 
     public int CountShoot => _countShoot;
+
+    public override void OnStateEnter()
+    {
+        _isFinished = false;
+        base.OnStateEnter();
+    }
+
+    public override void StartAttack()
+    {
+        base.StartAttack();
+        _countShoot = 0;
+        MoveToShootPosition();
+    }
+
+    /// <summary>Where the next pass shoots from.</summary>
+    protected abstract Vector2 ShootPosition();
+
+    /// <summary>One pass's shots; it ends with <see cref="EndPass"/>.</summary>
+    protected abstract IEnumerator Pass();
+
+    private void MoveToShootPosition()
+    {
+        if (_moveControl is null)
+        {
+            StartPass();
+            return;
+        }
+
+        var goal = ShootPosition();
+        _moveControl.StartMoveToPosition(goal.X, goal.Y, -1f, true, _arrived ??= StartPass, null);
+    }
+
+    protected virtual void StartPass() => StartRoutine(Pass());
+
+    protected void EndPass()
+    {
+        _countShoot++;
+        if (_countShoot < numOfShoots)
+        {
+            MoveToShootPosition();
+        }
+        else
+        {
+            StartDoPostStates();
+        }
+    }
+
+    public override void OnFinishedPostStates() => _isFinished = true;
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        StopAllRoutines();
+        _moveControl?.CancelCurrentMove();
+    }
+}
+
+/// <summary>
+/// Miniboss 007's blooming shoot: it moves over the ship within its area and fires every shooter at once, released
+/// at a set moment of its shooting animation, a set number of times.
+/// </summary>
+public sealed class MiniBoss007StateAttackBloomingShoot : MiniBoss007PassAttack
+{
+    public MiniBossShooterBase[] _shooters = [];
 
     /// <summary>Volleys released since it was made (for the scene and tests).</summary>
     public int Volleys { get; private set; }
@@ -60,35 +124,13 @@ public sealed class MiniBoss007StateAttackBloomingShoot : MiniBossStateAttack
         }
     }
 
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
-
-    public override void StartAttack()
-    {
-        base.StartAttack();
-        _countShoot = 0;
-        MoveToShootPosition();
-    }
-
-    private void MoveToShootPosition()
+    protected override Vector2 ShootPosition()
     {
         var body = _context?.ShipTransform ?? Transform;
-        var goal = MiniBoss007StateAttackLightningKatana.AppearPoint(_context?.Target?.Position2D ?? body.Position2D, 0f, _areaLimitMove);
-        if (_moveControl is null)
-        {
-            StartShoot();
-            return;
-        }
-
-        _moveControl.StartMoveToPosition(goal.X, goal.Y, -1f, true, _arrived ??= StartShoot, null);
+        return MiniBoss007StateAttackLightningKatana.AppearPoint(_context?.Target?.Position2D ?? body.Position2D, 0f, _areaLimitMove);
     }
 
-    private void StartShoot() => StartRoutine(DoShoot());
-
-    private IEnumerator DoShoot()
+    protected override IEnumerator Pass()
     {
         var skeleton = _context?.SkeletonAnimation;
         skeleton.PlayAnimStack(_animBetweenShoot, false);
@@ -104,24 +146,12 @@ public sealed class MiniBoss007StateAttackBloomingShoot : MiniBossStateAttack
         Volleys++;
         yield return new Engine.Timing.WaitSeconds(_shootDuration - _timeShoot);
         skeleton.PlayAnimStack(_animBetweenShoot, false);
-        _countShoot++;
-        if (_countShoot < numOfShoots)
-        {
-            MoveToShootPosition();
-        }
-        else
-        {
-            StartDoPostStates();
-        }
+        EndPass();
     }
-
-    public override void OnFinishedPostStates() => _isFinished = true;
 
     public override void OnStateExit()
     {
         base.OnStateExit();
-        StopAllRoutines();
-        _moveControl?.CancelCurrentMove();
         foreach (var s in _shooters)
         {
             s.StopShoot();

@@ -16,6 +16,7 @@ public static class MinibossArt
     public const string CrystalKey = "Miniboss/Crystal";
     public const string SpiderChildKey = "Miniboss/SpiderChild";
     public const string WebKey = "Miniboss/Web";
+    public const string SpaceMineKey = "Miniboss/SpaceMine";
 
     public static readonly Colour BombNormal = new(0.3f, 0.95f, 1f);
     public static readonly Colour BombDanger = new(1f, 0.2f, 0.15f);
@@ -42,6 +43,11 @@ public static class MinibossArt
         if (!world.Templates.Contains(CrystalKey))
         {
             world.Templates.Register(CrystalKey, BuildCrystal);
+        }
+
+        if (!world.Templates.Contains(SpaceMineKey))
+        {
+            world.Templates.Register(SpaceMineKey, BuildSpaceMine);
         }
     }
 
@@ -75,6 +81,60 @@ public static class MinibossArt
         bomb._shot = shot;
         root.SetActive(false);
         return root;
+    }
+
+    // A mine carries a warning line and a ray for each of its eight blast directions, each pair on its own pivot.
+    private static SceneObject BuildSpaceMine(TemplateBuilder b)
+    {
+        var root = b.Create(SpaceMineKey);
+        var mine = root.AddComponent<MiniBoss007Bomb>();
+        var body = root.AddComponent<SpriteRenderer>();
+        body.Sprite = FlowArt.Enemy;
+        body.Size = new Vector2(0.6f, 0.6f);
+        body.Colour = new Colour(0.85f, 0.55f, 1f);
+        body.SortingOrder = 15;
+        mine._renderer = body;
+        var blast = b.Create("Blast", root).AddComponent<SpriteRenderer>();
+        blast.Sprite = Game.Battle.Bosses.BossMaterials.Ring;
+        blast.Size = new Vector2(1.6f, 1.6f);
+        blast.Colour = new Colour(1f, 0.5f, 0.9f, 0.9f);
+        blast.Blend = BlendMode.Additive;
+        blast.SortingOrder = 16;
+        blast.Enabled = false;
+        mine._effectExplode = blast;
+        var container = b.Create("Lines", root);
+        mine._lineNotifyContainer = container.Transform;
+        var lines = new SpriteRenderer[mine.explodeAngles.Length];
+        var rays = new MiniBoss007BombRay[mine.explodeAngles.Length];
+        for (var k = 0; k < lines.Length; k++)
+        {
+            var pivot = b.Create("Direction" + k, container);
+            lines[k] = Strip(b, pivot, "Line", new Vector2(12f, 0.05f), mine._lineNotifyColorOnFly, 12);
+            lines[k].Enabled = false;
+            var ray = b.Create("Ray", pivot);
+            var r = ray.AddComponent<MiniBoss007BombRay>();
+            r._lineRenderer = Strip(b, ray, "Beam", new Vector2(0f, 0.4f), new Colour(1f, 0.6f, 0.95f, 0.95f), 17);
+            ray.SetActive(false);
+            rays[k] = r;
+        }
+
+        mine._lineNotifyObjects = lines;
+        mine._bombRays = rays;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SpriteRenderer Strip(TemplateBuilder b, SceneObject parent, string name, Vector2 size, Colour colour, int order)
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = new Vector3(size.X / 2f, 0f, 0f);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = FlowArt.Panel;
+        sr.Size = size;
+        sr.Colour = colour;
+        sr.Blend = BlendMode.Additive;
+        sr.SortingOrder = order;
+        return sr;
     }
 
     /// <summary>The body of a small hostile unit: an enemy-layer object with a tinted enemy sprite.</summary>

@@ -163,14 +163,7 @@ public static class MinibossTemplates
         dash.randomRange = new Vector2(0.6f, 0.4f);
         dash.randomFrequency = new Vector2(1.3f, 1.7f);
         dash.randomOffset = new Vector2(0.37f, 5.1f);
-        dash._rangeStartPositionX = new Vector2(-2.6f, 2.6f);
-        dash._rangeStartPositionY = new Vector2(-5f, 3f);
-        dash._verticalDashStartOffsetY = 8.5f;
-        dash._verticalDashDistance = 17f;
-        dash._verticalDashDuration = 0.6f - (0.05f * d);
-        dash._horizontalDashStartOffsetX = 5.5f;
-        dash._horizontalDashDistance = 11f;
-        dash._horizontalDashDuration = 0.5f - (0.05f * d);
+        dash.lanes = DashLaneSet.Of(new Vector2(-2.6f, 2.6f), new Vector2(-5f, 3f), (8.5f, 17f, 0.6f - (0.05f * d)), (5.5f, 11f, 0.5f - (0.05f * d)));
         dash._firstDashDistance = 0.8f;
         dash._firstDashSpeed = 12f;
         dash.delayDurationBetweenDash = 0.8f - (0.15f * d);
@@ -352,6 +345,7 @@ public static class MinibossTemplates
 
         var left = Spawner("SpawnLeft", new UiRect(-0.9f, 0.1f, 0.5f, 0.4f), 1);
         var right = Spawner("SpawnRight", new UiRect(0.4f, 0.1f, 0.5f, 0.4f), 1);
+        CastWebs(b, kit, guard);
         guard._compositeWaveConfigs =
         [
             new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = left, numOfChilds = 3 + d }, new WaveConfig { delay = 1.5f, spawner = right, numOfChilds = 3 + d }] },
@@ -390,6 +384,36 @@ public static class MinibossTemplates
         Phases(kit, d, [1.2f, 1f, 0.9f]);
         Appear(b, kit, d);
         return kit.Done();
+    }
+
+    /// <summary>
+    /// Miniboss 004 casts three webs over the field as each guard starts (the last guard's webs taken down first);
+    /// they go when it explodes.
+    /// </summary>
+    private static void CastWebs(TemplateBuilder b, Kit kit, MiniBossStateAttack guard)
+    {
+        var spawn = kit.Root.AddComponent<MiniBoss004SpiderSpawnWeb>();
+        var spinneret = b.Create("Spinneret", kit.Root);
+        spinneret.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var centre = b.Create("WebCentre", kit.Root);
+        centre.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        spawn._spawnPoint = spinneret.Transform;
+        spawn._centerOfMass = centre.Transform;
+        spawn._prefabWeb = b.World.Templates.Get(MinibossArt.WebKey);
+        spawn._prefabEffectAfterWebSpawnFinished = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.Blast);
+        spawn._showDuration = 0.5f;
+        spawn._spawnWebConfigs =
+        [
+            new SpawnWebConfig(0.2f, new Vector3(-2.4f, 1.2f, 0f), 1.1f),
+            new SpawnWebConfig(0.4f, new Vector3(2.3f, 0.6f, 0f), 1f),
+            new SpawnWebConfig(0.4f, new Vector3(0.2f, -1.4f, 0f), 1.2f),
+        ];
+        guard.startAttack += spawn.ClearSpawnedWebs;
+        guard.startAttack += spawn.StartSpawnWebs;
+        if (kit.Boss._stateDead is MiniBossStateDead dead)
+        {
+            dead.exploded += spawn.ClearSpawnedWebs;
+        }
     }
 
     /// <summary>Miniboss 004's entrance replaces the slide-in: three children crawl in, each leaves a web, then the leap.</summary>
@@ -683,7 +707,8 @@ public static class MinibossTemplates
         });
         HeavenFall(b, kit, d);
         Blooming(b, kit, d);
-        Phases(kit, d, [1.5f, 1f, 1f, 1.2f, 1.1f]);
+        SpaceMines(b, kit, d);
+        Phases(kit, d, [1.5f, 1f, 1f, 1.2f, 1.1f, 1.2f]);
         return kit.Done();
     }
 
@@ -717,6 +742,46 @@ public static class MinibossTemplates
             _shootPatternConfigs = [new RandomSetting { bulletsAmount = 10 + (3 * d), rangeSize = 160, speedRange = new Vector2(2f, 3.4f), bulletSpeed = 3 }],
         });
         bloom._shooters = [petals];
+    }
+
+    /// <summary>
+    /// Miniboss 007's space mines: two launch points under the blades; patterns of paired mines with crosses and
+    /// diagonals, harder ones with three volleys and eight rays.
+    /// </summary>
+    private static void SpaceMines(TemplateBuilder b, Kit kit, int d)
+    {
+        var mines = kit.State<MiniBoss007StateAttackSpaceMine>();
+        var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
+        mover._miniBossStateMachine = kit.Boss;
+        mover._movingSpeed = 4f + (0.5f * d);
+        mines._moveControl = mover;
+        mines._areaLimitMove = new UiRect(-0.7f, 0.35f, 1.4f, 0.45f);
+        mines._areaBombDestinationLimit = new UiRect(-0.8f, -0.8f, 1.6f, 1.3f);
+        Vector3[] points = [new(-0.9f, -0.6f, 0f), new(0.9f, -0.6f, 0f)];
+        mines._shootPositions = [.. points.Select((p, i) =>
+        {
+            var o = b.Create("MineLaunch" + i, kit.Root);
+            o.Transform.LocalPosition = p;
+            return o.Transform;
+        })];
+        mines.prefabBomb = b.World.Templates.Get(MinibossArt.SpaceMineKey);
+        mines.numOfShoots = 2 + (d / 2);
+        mines.delayBeforeShoot = 0.7f - (0.1f * d);
+        mines.delayAfterShoot = 0.8f;
+        mines.bombMoveDuration = 1.1f - (0.1f * d);
+        mines.damageMultiplier = 0.8f;
+        mines.shakeWhenShoot = 1;
+        mines.bombShootPatterns =
+        [
+            new BombShootPattern(),
+            new BombShootPattern([4, 4], [45f, 45f], [-360f, 360f], [new(-1.5f, 0.5f), new(1.5f, 0.5f)]),
+            new BombShootPattern([4, 4, 4, 4], [0f, 45f, 45f, 0f], [360f, -360f, 180f, -180f], [new(-2f, 0f), new(2f, 0f), new(-0.8f, -1f), new(0.8f, -1f)]),
+        ];
+        if (d > 0)
+        {
+            mines.bombShootPatterns.Add(new BombShootPattern([8, 8, 4, 4, 8, 8], [0f, 0f, 45f, 45f, 0f, 0f], [360f, 360f, 360f, 360f, 180f, 180f],
+                [new(-1.2f, 0f), new(1.2f, 0f), new(-2f, 1f), new(2f, 1f), new(0f, -1f), new(0f, 1f)]));
+        }
     }
 
     /// <summary>Miniboss 007's heaven fall: three plunges, each bursting upward from the ground where it lands.</summary>

@@ -158,4 +158,32 @@ public sealed class MinibossRoadTests : BattleFixture
         Host.StepUntil(() => bloom.IsFinished, 60 * 30);
         Assert.Equal(3, bloom.Volleys);
     }
+
+    [Fact]
+    public void Miniboss_007_throws_space_mines_that_burst_into_rays_on_stage_7()
+    {
+        var boss = BossOf(7);
+        var mines = Attack<MiniBoss007StateAttackSpaceMine>(boss);
+        boss.ForceNextState = mines;
+        Host.StepUntil(() => mines.Volleys >= 1, 60 * 10);
+        var thrown = mines.CurrentBombs.ToArray();
+        Assert.Equal(2, thrown.Length);
+        Assert.All(thrown, m => Assert.True(m.LinesShown >= 4));
+        Host.StepUntil(() => thrown.All(m => m.Bursts >= 1), 60 * 5);
+        Assert.Contains(Logged, l => l.Contains("Space mine burst into"));
+        Host.StepUntil(() => mines.IsFinished, 60 * 30);
+        Assert.Equal(mines.numOfShoots, mines.CountShoot);
+    }
+
+    [Fact]
+    public void Miniboss_004_casts_its_webs_as_it_guards_on_stage_6()
+    {
+        var boss = BossOf(6);
+        var guard = Attack<MiniBoss004StateAttackGuardAndCallChild>(boss);
+        var webs = boss.GetComponent<MiniBoss004SpiderSpawnWeb>()!;
+        boss.ForceNextState = guard;
+        Host.StepUntil(() => webs.SpawnedWebs.Count == 3 && !webs.IsCasting, 60 * 10);
+        Host.StepUntil(() => webs.SpawnedWebs.All(w => w.ActiveSelf && w.Transform.LocalScale.X > 0.99f), 60 * 5, "every web spread at its place");
+        Assert.All(webs.SpawnedWebs, w => Assert.NotNull(w.GetComponent<MiniBoss004SpiderWeb>()!.effector));
+    }
 }

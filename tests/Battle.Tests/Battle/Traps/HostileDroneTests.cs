@@ -199,8 +199,8 @@ public sealed class HostileDroneTests : TrapsFixture
         Host.StepUntil(() => done > 0, 60 * 20);
 
         Assert.Equal(1, d.DashesMade);
-        Assert.Equal(new Vector3(-d._horizontalDashStartOffsetX, 2, 0), d.LastDashStart);
-        Assert.Equal(-d._horizontalDashStartOffsetX + (0.7f * d._horizontalDashDistance), d.LastDashEnd.X, 3);
+        Assert.Equal(new Vector3(-d.lanes._horizontalDashStartOffsetX, 2, 0), d.LastDashStart);
+        Assert.Equal(-d.lanes._horizontalDashStartOffsetX + (0.7f * d.lanes._horizontalDashDistance), d.LastDashEnd.X, 3);
     }
 
     [Fact]

@@ -147,14 +147,7 @@ public static class HostileDroneTemplates
         d._effectNotifyDashFirstTime = Hidden(Sprite(b, root, "FirstWarning", TrapTemplates.WarningSprite, new Vector2(0.8f, 0.8f), Colour.White, 13, additive: false));
         d._effectNotifyDashHorizontal = Hidden(Sprite(b, root, "WarnHorizontal", BattleArt.White(), new Vector2(16f, 0.5f), Hostile.WithAlpha(0.3f), 5));
         d._effectNotifyDashVertical = Hidden(Sprite(b, root, "WarnVertical", BattleArt.White(), new Vector2(0.5f, 28f), Hostile.WithAlpha(0.3f), 5));
-        d._verticalDashStartOffsetY = 8f;
-        d._verticalDashDistance = 16f;
-        d._horizontalDashStartOffsetX = 5f;
-        d._horizontalDashDistance = 10f;
-        d._verticalDashDuration = 0.7f;
-        d._horizontalDashDuration = 0.6f;
-        d._rangeStartPositionX = new Vector2(-3, 3);
-        d._rangeStartPositionY = new Vector2(-5, 2);
+        d.lanes = DashLaneSet.Of(new Vector2(-3, 3), new Vector2(-5, 2), (8f, 16f, 0.7f), (5f, 10f, 0.6f));
         d._speedAffectNotifySpeed = 0.5f;
         d._speedAffectDelayBetweenDashSpeed = 0.5f;
         d._difficultyAffectColliderScale = 0.3f;

@@ -49,14 +49,7 @@ public sealed class HostileDrone002 : HostileDrone
     public float _delayAfterNotifyFirstDash = 0.5f;
     public float _firstDashDistance = 0.5f;
     public float _firstDashSpeed = 30f;
-    public Vector2 _rangeStartPositionX = new(-5, 5);
-    public float _verticalDashStartOffsetY = 20f;
-    public float _verticalDashDistance = 20f;
-    public float _verticalDashDuration = 0.5f;
-    public Vector2 _rangeStartPositionY = new(-5, 5);
-    public float _horizontalDashStartOffsetX = 20f;
-    public float _horizontalDashDistance = 20f;
-    public float _horizontalDashDuration = 0.5f;
+    public DashLaneSet lanes = new();
     public float _distanceRatioDisappearFinalDash = 0.7f;
     public float _durationQuickStopTimeWhenColliding = 0.05f;
     public float _damageScaleNormalCollision = 1f;
@@ -138,20 +131,9 @@ public sealed class HostileDrone002 : HostileDrone
             var f = final ? _distanceRatioDisappearFinalDash : 1f;
             var ship = DroneKit.Ship?.Transform.Position;
             var horizontal = DashLanes.IsHorizontal(dir);
-            Vector3 start;
-            float duration, distance;
-            if (horizontal)
-            {
-                var y = DashLanes.Lane(config.dashPositionType, config.specificStartPosition, _rangeStartPositionY, ship?.Y);
-                start = new Vector3(dir == DashDirection.FROM_LEFT ? -_horizontalDashStartOffsetX : _horizontalDashStartOffsetX, y, Transform.Position.Z);
-                (duration, distance) = (_horizontalDashDuration * f, _horizontalDashDistance * f);
-            }
-            else
-            {
-                var x = DashLanes.Lane(config.dashPositionType, config.specificStartPosition, _rangeStartPositionX, ship?.X);
-                start = new Vector3(x, dir == DashDirection.FROM_TOP ? _verticalDashStartOffsetY : -_verticalDashStartOffsetY, Transform.Position.Z);
-                (duration, distance) = (_verticalDashDuration * f, _verticalDashDistance * f);
-            }
+            var (from, distance, duration) = lanes.Crossing(dir, lanes.Coordinate(config.dashPositionType, config.specificStartPosition, horizontal, ship));
+            var start = new Vector3(from, Transform.Position.Z);
+            (duration, distance) = (duration * f, distance * f);
 
             var warning = horizontal ? _effectNotifyDashHorizontal : _effectNotifyDashVertical;
             if (warning is not null)

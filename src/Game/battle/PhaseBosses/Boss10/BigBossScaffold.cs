@@ -289,4 +289,21 @@ public static class BigBossScaffold
         r.Colour = colour;
         return r;
     }
+
+    /// <summary>A flying hazard's body on the enemy-bullet layer: its sprite, trigger circle, kinematic body and trail.</summary>
+    public static (CircleCollider2D Collider, TrailRenderer Trail) TrailedBody(SceneObject root, Sprite sprite, Vector2 size, int order, Colour colour, float radius, float trailTime)
+    {
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        Sprite(root, sprite, size, order, colour);
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = radius;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.Time = trailTime;
+        trail.StartWidth = 0.12f;
+        trail.EndWidth = 0f;
+        trail.SortingOrder = order - 1;
+        return (col, trail);
+    }
 }

@@ -11,21 +11,26 @@ using KroskScript.AIUnit.Animation;
 
 namespace KroskScript.AIUnit.Enemy;
 
-/// <summary>Boss 10's Gatling: it shadows the ship from above and fires its shooters in order, one wave each.</summary>
-public sealed class Boss10Attack2Gatling : EnemyAttackBase
+/// <summary>The parts every Boss 10 attack drives: the swim, the animation tracks and the gun's pose groups.</summary>
+public abstract class Boss10SwimAttack : EnemyAttackBase
 {
-    public Transform? _mainTransform;
     public Boss10MoveSwim? _bossMove;
-    public Transform? _target;
-    public float _offsetToTarget = 5f;
     public SpineAnimManager? _animManager;
     public AnimAssetGroupConfig? animIdle;
     public AnimAssetGroupConfig? animOpen;
-    public float durationAnimOpen = 1f;
-    public AnimAssetGroupConfig? animHold;
     public AnimAssetGroupConfig? animShoot;
     public AnimAssetGroupConfig? animClose;
+    public float durationAnimOpen = 1f;
     public float durationAnimClose = 1f;
+}
+
+/// <summary>Boss 10's Gatling: it shadows the ship from above and fires its shooters in order, one wave each.</summary>
+public sealed class Boss10Attack2Gatling : Boss10SwimAttack
+{
+    public Transform? _mainTransform;
+    public Transform? _target;
+    public float _offsetToTarget = 5f;
+    public AnimAssetGroupConfig? animHold;
     public string? sfxOpen;
     public string? sfxClose;
     public MiniBossShooterBase[] _shootersSequence = [];
@@ -114,18 +119,10 @@ public sealed class Boss10Attack2Gatling : EnemyAttackBase
 }
 
 /// <summary>Boss 10's twin gun: moves above the ship and fires a burst on each named shot event, in waves.</summary>
-public sealed class Boss10Attack3TwinGun : EnemyAttackBase
+public sealed class Boss10Attack3TwinGun : Boss10SwimAttack
 {
     public Transform? _mainTransform;
-    public Boss10MoveSwim? _bossMove;
     public Transform? _target;
-    public SpineAnimManager? _animManager;
-    public AnimAssetGroupConfig? animIdle;
-    public AnimAssetGroupConfig? animOpen;
-    public float durationAnimOpen = 1f;
-    public AnimAssetGroupConfig? animShoot;
-    public AnimAssetGroupConfig? animClose;
-    public float durationAnimClose = 1f;
     public string? sfxOpen;
     public string? sfxClose;
     public MiniBossShooterBase? _shooter;

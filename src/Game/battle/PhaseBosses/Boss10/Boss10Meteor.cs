@@ -231,16 +231,8 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
 /// Boss 10's meteor fall: pairs of meteors from the left and right guns that rest in their side's zones, warn and
 /// strike toward the ship; later meteors of a run may rest longer.
 /// </summary>
-public sealed class Boss10Attack1MeteorFall : EnemyAttackBase
+public sealed class Boss10Attack1MeteorFall : Boss10SwimAttack
 {
-    public Boss10MoveSwim? _bossMove;
-    public SpineAnimManager? _animManager;
-    public AnimAssetGroupConfig? animIdle;
-    public AnimAssetGroupConfig? animOpen;
-    public AnimAssetGroupConfig? animShoot;
-    public AnimAssetGroupConfig? animClose;
-    public float durationAnimOpen = 1f;
-    public float durationAnimClose = 1f;
     public Transform? _leftGun;
     public Transform? _rightGun;
     public Boss10MeteorSpawnZone _leftSpawnZones = new();

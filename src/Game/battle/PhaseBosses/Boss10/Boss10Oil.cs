@@ -287,17 +287,9 @@ public sealed class Boss10BulletOil : Component, ITriggerContactHandler, IAffect
 /// Boss 10's oil bubble gun: a stream of wandering blobs, some bursting into puddles; while the ship stands in any
 /// puddle of this attack the screen darkens, with one sound going in and one coming out.
 /// </summary>
-public sealed class Boss10Attack4OilBubbleGun : EnemyAttackBase
+public sealed class Boss10Attack4OilBubbleGun : Boss10SwimAttack
 {
-    public Boss10MoveSwim? _bossMove;
-    public SpineAnimManager? _animManager;
-    public AnimAssetGroupConfig? animIdle;
-    public AnimAssetGroupConfig? animOpen;
     public AnimAssetGroupConfig? animPrepare;
-    public AnimAssetGroupConfig? animShoot;
-    public AnimAssetGroupConfig? animClose;
-    public float durationAnimOpen = 1f;
-    public float durationAnimClose = 1f;
     public float prepareDuration = 1f;
     public SceneObject? _prefabDarkOverlay;
     public ParticleEffect? _vfxPrepare;

@@ -181,16 +181,8 @@ public static class Boss10Templates
 
     private static Boss10Attack1MeteorFall BuildMeteorAttack(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Transform left, Transform right)
     {
-        var attack = b.Create("MeteorFall", root).AddComponent<Boss10Attack1MeteorFall>();
-        attack.attackName = "MeteorFall";
-        attack._bossMove = p.Move;
-        attack._animManager = p.Anims;
-        attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
-        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        var attack = Swim<Boss10Attack1MeteorFall>(b, root, "MeteorFall", p, 0.5f, 0.5f);
         attack.animShoot = BigBossArt.Group(BigBossArt.Shoot);
-        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        attack.durationAnimOpen = 0.5f;
-        attack.durationAnimClose = 0.5f;
         attack._leftGun = left;
         attack._rightGun = right;
         attack._leftSpawnZones = new Boss10MeteorSpawnZone { zones = [new UiRect(-0.9f, 0.05f, 0.45f, 0.3f), new UiRect(-0.9f, -0.3f, 0.3f, 0.3f)] };
@@ -276,21 +268,29 @@ public static class Boss10Templates
         return sr;
     }
 
-    private static Boss10Attack2Gatling BuildGatling(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
+    // A Boss 10 attack on its own child object: the swim, the tracks, idle/open/shoot/close and their times.
+    private static T Swim<T>(TemplateBuilder b, SceneObject root, string name, BigBossParts p, float open, float close)
+        where T : Boss10SwimAttack, new()
     {
-        var o = b.Create("Gatling", root);
-        var attack = o.AddComponent<Boss10Attack2Gatling>();
-        attack.attackName = "Gatling";
-        attack._mainTransform = root.Transform;
+        var attack = b.Create(name, root).AddComponent<T>();
+        attack.attackName = name;
         attack._bossMove = p.Move;
         attack._animManager = p.Anims;
         attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
         attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
-        attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
         attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
         attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        attack.durationAnimOpen = 0.5f;
-        attack.durationAnimClose = 0.5f;
+        attack.durationAnimOpen = open;
+        attack.durationAnimClose = close;
+        return attack;
+    }
+
+    private static Boss10Attack2Gatling BuildGatling(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
+    {
+        var attack = Swim<Boss10Attack2Gatling>(b, root, "Gatling", p, 0.5f, 0.5f);
+        var o = attack.Object;
+        attack._mainTransform = root.Transform;
+        attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
         attack.delayBetweenWave = 0.6f;
         attack._offsetToTarget = 7f;
         attack.sfxOpen = SoundRoar;
@@ -306,18 +306,9 @@ public static class Boss10Templates
 
     private static Boss10Attack3TwinGun BuildTwinGun(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
-        var o = b.Create("TwinGun", root);
-        var attack = o.AddComponent<Boss10Attack3TwinGun>();
-        attack.attackName = "TwinGun";
+        var attack = Swim<Boss10Attack3TwinGun>(b, root, "TwinGun", p, 0.6f, 0.4f);
+        var o = attack.Object;
         attack._mainTransform = root.Transform;
-        attack._bossMove = p.Move;
-        attack._animManager = p.Anims;
-        attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
-        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
-        attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        attack.durationAnimOpen = 0.6f;
-        attack.durationAnimClose = 0.4f;
         attack.numOfWaves = 3 + d;
         attack.distanceMoveAboveTarget = 6f;
         attack._skeletonAnimation = p.Skeleton;
@@ -328,18 +319,9 @@ public static class Boss10Templates
 
     private static Boss10Attack4OilBubbleGun BuildOil(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Transform tip)
     {
-        var o = b.Create("OilBubbleGun", root);
-        var attack = o.AddComponent<Boss10Attack4OilBubbleGun>();
-        attack.attackName = "OilBubbleGun";
-        attack._bossMove = p.Move;
-        attack._animManager = p.Anims;
-        attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
-        attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        var attack = Swim<Boss10Attack4OilBubbleGun>(b, root, "OilBubbleGun", p, 0.5f, 0.5f);
+        var o = attack.Object;
         attack.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
-        attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        attack.durationAnimOpen = 0.5f;
-        attack.durationAnimClose = 0.5f;
         attack.prepareDuration = 0.8f;
         attack._vfxPrepare = Emitter(b, o, "Prepare", new Colour(0.5f, 0.4f, 0.8f, 0.8f), 0.5f, 0.5f, 20f, false);
         attack._prefabDarkOverlay = b.World.Templates.Get(OverlayKey);

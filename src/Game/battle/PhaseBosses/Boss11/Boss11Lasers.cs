@@ -141,8 +141,8 @@ public sealed class Boss11LaserGun
 }
 
 /// <summary>
-/// The shot step every Boss 11 laser shares: listen for the named event of the shooting animation, show the beams,
-/// check the hits halfway through the beam's life and end the shot when it fades.
+/// The shot every Boss 11 laser shares: the named event of the shooting animation it listens for, the beam's
+/// sound, shake and life.
 /// </summary>
 [CopiedPerInstance]
 public sealed class Boss11LaserShot
@@ -176,56 +176,17 @@ public sealed class Boss11LaserShot
     public void Listen(Action<SkeletalEvent> onEvent, bool on) => (_events ??= new SkeletonEventSwitch(onEvent)).Set(_skeletonAnimation, on);
 
     public bool IsShot(SkeletalEvent e) => _eventShot is not null && e.Name == _eventShot;
-
-    /// <summary>The beam goes up: no more listening, the shooter (if any) starts, the beams show with sound and shake.</summary>
-    public void Beam(World world, Action<SkeletalEvent> onEvent, Boss11LaserGun gun, MiniBossShooterBase? shooter)
-    {
-        Listen(onEvent, false);
-        shooter?.StartShoot(null);
-        Boss11LaserGun.Show(gun.beams, true);
-        PhaseBossTargets.Sound(sfxShootLaser);
-        shakingOnShootLaser?.StartShake(world);
-    }
-
-    /// <summary>Ready to fire: the warning ends, the lines go, and the shoot animation plays while the event is awaited.</summary>
-    public void Arm(Boss11LaserGun gun, Action<SkeletalEvent> onEvent, SpineAnimManager? anims, AnimAssetGroupConfig? animShoot, float speed)
-    {
-        Boss11LaserGun.Play(gun.vfxNotify, false);
-        Boss11LaserGun.Show(gun.lines, false);
-        Listen(onEvent, true);
-        PhaseBossTargets.Play(anims, animShoot, speed);
-    }
-
-    /// <summary>Swims the body to the target's position clamped into its area; the gun opens near the end or on arrival.</summary>
-    public static void SwimTo(Boss11SharkMovement? move, Transform? target, Vector3 fallback, bool openWhenNear, Action open)
-    {
-        if (move is null)
-        {
-            open();
-            return;
-        }
-
-        move.Enabled = true;
-        var t = target?.Position ?? fallback;
-        if (openWhenNear)
-        {
-            move.MoveToClampedPosition(t.X, t.Y, open, null);
-        }
-        else
-        {
-            move.MoveToClampedPosition(t.X, t.Y, null, open);
-        }
-    }
 }
 
 /// <summary>
-/// The shark's laser: swims to the ship's position, opens, charges with its aiming line, jolts forward and back,
-/// and fires on the shot event. A beam that crosses the bat costs the boss a laser hit on the bat.
+/// The wave loop every Boss 11 laser runs: prepare with the charge, warn (a jolt or a plain wait), arm the shoot
+/// animation, beam on the shot event, check the hits halfway through the beam's life and end the shot when it
+/// fades. The shark's, the bat's and the twin laser say only how a wave starts, whom a beam may hurt besides the
+/// ship and what a shot's end leads to.
 /// </summary>
-public sealed class Boss11SharkAttackLaser : EnemyAttackBase
+public abstract class Boss11LaserAttack : EnemyAttackBase
 {
     public Transform? _mainTransform;
-    public Boss11SharkMovement? _bossMove;
     public Transform? _target;
     public SpineAnimManager? _animManager;
     public AnimAssetGroupConfig? animIdle;
@@ -236,12 +197,10 @@ public sealed class Boss11SharkAttackLaser : EnemyAttackBase
     public string? sfxOpen;
     public int numOfWaves = 3;
     public float delayBetweenWave = 1f;
-    public bool isShootWhenNearDestination = true;
     public float durationPrepare = 2f;
     public string? sfxPrepare;
     public float delayShootAfterNotify = 0.5f;
     public string? sfxNotify;
-    public float distanceNotify = 1f;
     public MiniBossShooterBase? shooter;
     public Boss11LaserGun gun = new();
     public Boss11LaserShot shot = new();
@@ -265,13 +224,13 @@ public sealed class Boss11SharkAttackLaser : EnemyAttackBase
     private Action? _notify;
 
     [NotCopied]
-    private Action? _fire;
+    private Action? _arm;
 
     [NotCopied]
     private Action? _check;
 
     [NotCopied]
-    private Action? _endWave;
+    private Action? _afterShot;
 
     [NotCopied]
     private Action<SkeletalEvent>? _onEvent;
@@ -284,9 +243,20 @@ public sealed class Boss11SharkAttackLaser : EnemyAttackBase
 
     public bool LastHalfHit { get; private set; }
 
-    private Transform Body => _mainTransform ?? Transform;
+    public bool IsListening => shot.IsListening;
 
-    private float Speed => PhaseBossTargets.Positive(_speed);
+    protected Transform Body => _mainTransform ?? Transform;
+
+    protected float Speed => PhaseBossTargets.Positive(_speed);
+
+    /// <summary>Whom a beam may hurt besides the ship.</summary>
+    protected abstract Boss11LaserVictim Victim { get; }
+
+    /// <summary>The body's jolt on the warning, or null for a plain wait before arming.</summary>
+    protected abstract Vector3? JoltOnWarn { get; }
+
+    /// <summary>Whether the aiming lines show through the charge (else only through the warning).</summary>
+    protected virtual bool LinesWhilePreparing => true;
 
     public override void SetUp()
     {
@@ -307,48 +277,99 @@ public sealed class Boss11SharkAttackLaser : EnemyAttackBase
     {
         _target ??= PhaseBossTargets.Player(World);
         _countWave = 0;
-        StartWave();
+        BeginWaves();
     }
 
-    private void StartWave()
+    /// <summary>What the attack does before its first wave; by default the first wave starts.</summary>
+    protected virtual void BeginWaves() => StartWave();
+
+    protected abstract void StartWave();
+
+    /// <summary>Schedules the next wave after the pause between waves.</summary>
+    private void NextWave() => After(delayBetweenWave / Speed, _startWave ??= StartWave);
+
+    /// <summary>Swims the body to the target's position clamped into its area; the gun opens near the end or on arrival.</summary>
+    protected void SwimToTargetThenOpen(Boss11SharkMovement? move, bool openWhenNear)
     {
         PhaseBossTargets.Play(_animManager, animIdle, _speed);
-        Boss11LaserShot.SwimTo(_bossMove, _target, Body.Position, isShootWhenNearDestination, _open ??= OpenGun);
+        var open = _open ??= OpenGun;
+        if (move is null)
+        {
+            open();
+            return;
+        }
+
+        move.Enabled = true;
+        var t = _target?.Position ?? Body.Position;
+        if (openWhenNear)
+        {
+            move.MoveToClampedPosition(t.X, t.Y, open, null);
+        }
+        else
+        {
+            move.MoveToClampedPosition(t.X, t.Y, null, open);
+        }
     }
 
     private void OpenGun()
     {
         if (IsDoing)
         {
-            PlayAndWait(_animManager, animOpen, durationAnimOpen, sfxOpen, _prepare ??= StartPrepare);
+            PlayAndWait(_animManager, animOpen, durationAnimOpen, sfxOpen, _prepare ??= Prepare);
         }
     }
 
-    private void StartPrepare()
+    /// <summary>The charge: hold pose, charge effect and sound, the lines when they show now, then the warning.</summary>
+    protected virtual void Prepare()
     {
         PhaseBossTargets.Play(_animManager, animHold, _speed);
         Boss11LaserGun.Play(gun.vfxPrepare, true);
         PhaseBossTargets.Sound(sfxPrepare);
-        Boss11LaserGun.Show(gun.lines, true);
+        if (LinesWhilePreparing)
+        {
+            Boss11LaserGun.Show(gun.lines, true);
+        }
+
         After(durationPrepare / Speed, _notify ??= Notify);
     }
 
-    private void Notify()
+    /// <summary>Schedules the warning of the next shot in the same charge.</summary>
+    protected void NextShotAfter(float seconds) => After(seconds, _notify ??= Notify);
+
+    protected virtual void Notify()
     {
         Boss11LaserGun.Play(gun.vfxPrepare, false);
         Boss11LaserGun.Play(gun.vfxNotify, true);
         PhaseBossTargets.Sound(sfxNotify);
-        SetRotate(false);
+        var arm = _arm ??= Arm;
+        if (JoltOnWarn is not { } jolt)
+        {
+            Boss11LaserGun.Show(gun.lines, true);
+            After(delayShootAfterNotify, arm);
+            return;
+        }
+
         _sequenceMoveNotify.Kill();
-        _sequenceMoveNotify = PhaseBossTargets.Jolt(World, Body, Body.Up * distanceNotify, delayShootAfterNotify / Speed / 2f, this, _fire ??= StartShootLaser);
+        _sequenceMoveNotify = PhaseBossTargets.Jolt(World, Body, jolt, delayShootAfterNotify / Speed / 2f, this, arm);
     }
 
-    private void StartShootLaser()
+    // Ready to fire: the warning ends and the shoot animation plays while the event is awaited. A jolting laser's
+    // lines go with the warning; a plain one's stay until the beam.
+    private void Arm()
     {
-        if (IsDoing)
+        if (!IsDoing)
         {
-            shot.Arm(gun, _onEvent ??= OnShotEvent, _animManager, animShoot, _speed);
+            return;
         }
+
+        Boss11LaserGun.Play(gun.vfxNotify, false);
+        if (JoltOnWarn is not null)
+        {
+            Boss11LaserGun.Show(gun.lines, false);
+        }
+
+        shot.Listen(_onEvent ??= OnShotEvent, true);
+        PhaseBossTargets.Play(_animManager, animShoot, _speed);
     }
 
     /// <summary>The named event fires the beam; other events are ignored.</summary>
@@ -359,32 +380,92 @@ public sealed class Boss11SharkAttackLaser : EnemyAttackBase
             return;
         }
 
-        shot.Beam(World, _onEvent!, gun, shooter);
+        shot.Listen(_onEvent!, false);
+        Boss11LaserGun.Show(gun.lines, false);
+        shooter?.StartShoot(null);
+        Boss11LaserGun.Show(gun.beams, true);
+        PhaseBossTargets.Sound(shot.sfxShootLaser);
+        shot.shakingOnShootLaser?.StartShake(World);
         Shots++;
         After(shot.durationLaserExist / 2f, _check ??= CheckCollisions);
     }
 
     private void CheckCollisions()
     {
-        LastPlayerHits = gun.Check(World, _damage, Boss11LaserVictim.Bat, out var half);
+        LastPlayerHits = gun.Check(World, _damage, Victim, out var half);
         LastHalfHit = half;
-        After(shot.durationLaserExist / 2f, _endWave ??= OnFinishedWave);
+        After(shot.durationLaserExist / 2f, _afterShot ??= AfterShot);
     }
 
-    private void OnFinishedWave()
+    private void AfterShot()
     {
-        _countWave++;
-        SetRotate(true);
         Boss11LaserGun.Show(gun.beams, false);
-        PhaseBossTargets.Play(_animManager, animHold, _speed);
         Boss11LaserGun.Play(gun.vfxAfter, true);
-        if (_countWave >= numOfWaves)
+        if (!OnShotEnded())
         {
-            FinishAttack();
             return;
         }
 
-        After(delayBetweenWave / Speed, _startWave ??= StartWave);
+        _countWave++;
+        if (_countWave >= numOfWaves)
+        {
+            EndWaves();
+            return;
+        }
+
+        NextWave();
+    }
+
+    /// <summary>A shot has faded; true when it ended its wave (false when the attack scheduled another shot).</summary>
+    protected abstract bool OnShotEnded();
+
+    /// <summary>After the last wave.</summary>
+    protected virtual void EndWaves() => FinishAttack();
+
+    protected override void OnCanceledAction()
+    {
+        base.OnCanceledAction();
+        StopWaits();
+        _sequenceMoveNotify.Kill();
+        if (_onEvent is not null)
+        {
+            shot.Listen(_onEvent, false);
+        }
+
+        gun.HideAll();
+        shooter?.StopShoot();
+    }
+
+    protected override void OnDestroyed() => _sequenceMoveNotify.Kill();
+}
+
+/// <summary>
+/// The shark's laser: swims to the ship's position, opens, charges with its aiming line, jolts forward and back,
+/// and fires on the shot event. A beam that crosses the bat costs the boss a laser hit on the bat.
+/// </summary>
+public sealed class Boss11SharkAttackLaser : Boss11LaserAttack
+{
+    public Boss11SharkMovement? _bossMove;
+    public bool isShootWhenNearDestination = true;
+    public float distanceNotify = 1f;
+
+    protected override Boss11LaserVictim Victim => Boss11LaserVictim.Bat;
+
+    protected override Vector3? JoltOnWarn => Body.Up * distanceNotify;
+
+    protected override void StartWave() => SwimToTargetThenOpen(_bossMove, isShootWhenNearDestination);
+
+    protected override void Notify()
+    {
+        SetRotate(false);
+        base.Notify();
+    }
+
+    protected override bool OnShotEnded()
+    {
+        SetRotate(true);
+        PhaseBossTargets.Play(_animManager, animHold, _speed);
+        return true;
     }
 
     protected override void OnFinishedAction()
@@ -397,21 +478,10 @@ public sealed class Boss11SharkAttackLaser : EnemyAttackBase
     protected override void OnCanceledAction()
     {
         base.OnCanceledAction();
-        StopWaits();
-        _sequenceMoveNotify.Kill();
         PhaseBossTargets.Play(_animManager, animIdle, _speed);
-        if (_onEvent is not null)
-        {
-            shot.Listen(_onEvent, false);
-        }
-
         _bossMove?.StopMove();
         SetRotate(true);
-        gun.HideAll();
-        shooter?.StopShoot();
     }
-
-    protected override void OnDestroyed() => _sequenceMoveNotify.Kill();
 
     private void SetRotate(bool on)
     {
@@ -424,256 +494,84 @@ public sealed class Boss11SharkAttackLaser : EnemyAttackBase
 
 /// <summary>
 /// The bat's laser: opens once, then each wave hovers high above the ship with its aiming line while it charges,
-/// stops, jolts up and back and fires down on the shot event. A beam that crosses the shark stuns it.
+/// stops, jolts up and back and fires down on the shot event; it closes after the last. A beam that crosses the
+/// shark stuns it.
 /// </summary>
-public sealed class Boss11BatAttackLaser : BossAttackGeneral
+public sealed class Boss11BatAttackLaser : Boss11LaserAttack
 {
     public Boss11BatMovement? _bossMove;
     public float offsetAboveTarget = 10f;
-    public AnimAssetGroupConfig? animHold;
-    public AnimAssetGroupConfig? animShoot;
-    public int numOfWaves = 3;
-    public float delayBetweenWave = 1f;
-    public float durationPrepare = 2f;
-    public string? sfxPrepare;
-    public float delayShootAfterNotify = 0.5f;
-    public string? sfxNotify;
     public float distanceNotify = 1f;
-    public MiniBossShooterBase? shooter;
-    public Boss11LaserGun gun = new();
-    public Boss11LaserShot shot = new();
+    public AnimAssetGroupConfig? animClose;
+    public float durationAnimClose = 1f;
+    public string? sfxClose;
 
     [NotCopied]
-    private int _countWave;
+    private Action? _firstWave;
 
     [NotCopied]
-    private Tween _sequenceMoveNotify;
+    private Action? _finish;
 
-    [NotCopied]
-    private Action? _startWave;
+    protected override Boss11LaserVictim Victim => Boss11LaserVictim.Shark;
 
-    [NotCopied]
-    private Action? _notify;
+    protected override Vector3? JoltOnWarn => new Vector3(0f, distanceNotify, 0f);
 
-    [NotCopied]
-    private Action? _fire;
+    protected override void BeginWaves() => PlayAndWait(_animManager, animOpen, durationAnimOpen, sfxOpen, _firstWave ??= StartWave);
 
-    [NotCopied]
-    private Action? _check;
-
-    [NotCopied]
-    private Action? _afterShot;
-
-    [NotCopied]
-    private Action<SkeletalEvent>? _onEvent;
-
-    public int CountWave => _countWave;
-
-    public int Shots { get; private set; }
-
-    public int LastPlayerHits { get; private set; }
-
-    public bool LastHalfHit { get; private set; }
-
-    private Transform Body => _mainTransform ?? Transform;
-
-    private float Speed => PhaseBossTargets.Positive(_speed);
-
-    public override void SetUp()
+    protected override void StartWave()
     {
-        base.SetUp();
-        shooter?.SetUp(Body, _target);
-        if (!shot.SetUp())
-        {
-            Log.Error(shot.MissingEvent(attackName));
-        }
-
-        gun.HideAll();
-    }
-
-    public override void OnSetUpMetric() => shooter?.SetUpMetric(_damage, _speed, _difficulty);
-
-    protected override void StartAttack()
-    {
-        _countWave = 0;
-        base.StartAttack();
-    }
-
-    protected override void StartShoot() => StartWave();
-
-    private void StartWave()
-    {
-        PhaseBossTargets.Play(_animManager, animHold, _speed);
-        Boss11LaserGun.Show(gun.lines, true);
         _bossMove?.StartAutoMoveToTarget(_target, 0f, offsetAboveTarget);
-        Boss11LaserGun.Play(gun.vfxPrepare, true);
-        PhaseBossTargets.Sound(sfxPrepare);
-        After(durationPrepare / Speed, _notify ??= Notify);
+        Prepare();
     }
 
-    private void Notify()
+    protected override void Notify()
     {
         _bossMove?.StopMove();
-        Boss11LaserGun.Play(gun.vfxPrepare, false);
-        Boss11LaserGun.Play(gun.vfxNotify, true);
-        PhaseBossTargets.Sound(sfxNotify);
-        _sequenceMoveNotify.Kill();
-        _sequenceMoveNotify = PhaseBossTargets.Jolt(World, Body, new Vector3(0f, distanceNotify, 0f), delayShootAfterNotify / Speed / 2f, this, _fire ??= Fire);
+        base.Notify();
     }
 
-    private void Fire()
-    {
-        if (IsDoing)
-        {
-            shot.Arm(gun, _onEvent ??= OnShotEvent, _animManager, animShoot, _speed);
-        }
-    }
+    protected override bool OnShotEnded() => true;
 
-    public void OnShotEvent(SkeletalEvent e)
-    {
-        if (!IsDoing || !shot.IsShot(e))
-        {
-            return;
-        }
-
-        shot.Beam(World, _onEvent!, gun, shooter);
-        Shots++;
-        After(shot.durationLaserExist / 2f, _check ??= CheckCollisions);
-    }
-
-    private void CheckCollisions()
-    {
-        LastPlayerHits = gun.Check(World, _damage, Boss11LaserVictim.Shark, out var half);
-        LastHalfHit = half;
-        After(shot.durationLaserExist / 2f, _afterShot ??= AfterShot);
-    }
-
-    private void AfterShot()
-    {
-        _countWave++;
-        Boss11LaserGun.Show(gun.beams, false);
-        Boss11LaserGun.Play(gun.vfxAfter, true);
-        if (_countWave >= numOfWaves)
-        {
-            FinishShoot();
-            return;
-        }
-
-        After(delayBetweenWave / Speed, _startWave ??= StartWave);
-    }
+    protected override void EndWaves() => PlayAndWait(_animManager, animClose, durationAnimClose, sfxClose, _finish ??= FinishAction);
 
     // The bat's movement is left as it is: the coop step sends it on.
+    protected override void OnFinishedAction() => _animManager?.DoIdle();
+
     protected override void OnCanceledAction()
     {
         base.OnCanceledAction();
-        StopWaits();
-        _sequenceMoveNotify.Kill();
-        if (_onEvent is not null)
-        {
-            shot.Listen(_onEvent, false);
-        }
-
-        gun.HideAll();
-        shooter?.StopShoot();
+        _animManager?.DoIdle();
     }
-
-    protected override void OnDestroyed() => _sequenceMoveNotify.Kill();
 }
 
 /// <summary>
 /// The merged boss's twin laser: waves of several shots from both guns at once. Each wave swims to the ship's
-/// position and charges once; every shot then warns with both lines, fires on the shot event and holds.
+/// position and charges once; every shot then warns with both lines (a wait not scaled by the speed), fires on the
+/// shot event and holds.
 /// </summary>
-public sealed class Boss11Attack3TwinLaser : EnemyAttackBase
+public sealed class Boss11Attack3TwinLaser : Boss11LaserAttack
 {
-    public Transform? _mainTransform;
     public Boss11SharkMovement? _bossMove;
 
     /// <summary>The body's other movement, stopped while the twin laser steers it.</summary>
     public EnemyMoveBase? _otherMove;
-    public Transform? _target;
-    public SpineAnimManager? _animManager;
-    public AnimAssetGroupConfig? animIdle;
-    public AnimAssetGroupConfig? animOpen;
-    public float durationAnimOpen = 1f;
-    public AnimAssetGroupConfig? animHold;
-    public AnimAssetGroupConfig? animShoot;
-    public string? sfxOpen;
-    public int numOfWaves = 3;
-    public float delayBetweenWave = 1f;
     public int numShootsEachWave = 5;
     public float delayBetweenShoot = 1f;
     public bool isShootWhenNearDestination = true;
-    public float durationPrepare = 2f;
-    public string? sfxPrepare;
-    public float delayShootAfterNotify = 0.5f;
-    public MiniBossShooterBase? shooter;
-    public Boss11LaserGun gun = new();
-    public Boss11LaserShot shot = new();
-
-    [NotCopied]
-    private int _countWave;
 
     [NotCopied]
     private int _countShootInWave;
 
-    [NotCopied]
-    private Action? _startWave;
-
-    [NotCopied]
-    private Action? _open;
-
-    [NotCopied]
-    private Action? _prepare;
-
-    [NotCopied]
-    private Action? _notify;
-
-    [NotCopied]
-    private Action? _fire;
-
-    [NotCopied]
-    private Action? _check;
-
-    [NotCopied]
-    private Action? _afterShot;
-
-    [NotCopied]
-    private Action<SkeletalEvent>? _onEvent;
-
-    public int CountWave => _countWave;
-
-    public int Shots { get; private set; }
-
     public int Prepares { get; private set; }
 
-    public int LastPlayerHits { get; private set; }
+    protected override Boss11LaserVictim Victim => Boss11LaserVictim.None;
 
-    public bool IsListening => shot.IsListening;
+    protected override Vector3? JoltOnWarn => null;
 
-    private Transform Body => _mainTransform ?? Transform;
+    protected override bool LinesWhilePreparing => false;
 
-    private float Speed => PhaseBossTargets.Positive(_speed);
-
-    public override void SetUp()
+    protected override void BeginWaves()
     {
-        base.SetUp();
-        _target ??= PhaseBossTargets.Player(World);
-        shooter?.SetUp(Body, _target);
-        if (!shot.SetUp())
-        {
-            Log.Error(shot.MissingEvent(attackName));
-        }
-
-        gun.HideAll();
-    }
-
-    public override void OnSetUpMetric() => shooter?.SetUpMetric(_damage, _speed, _difficulty);
-
-    protected override void StartAttack()
-    {
-        _target ??= PhaseBossTargets.Player(World);
-        _countWave = 0;
         if (_otherMove is BossMiniGeneralMoveControl other)
         {
             other.StopMove();
@@ -688,74 +586,26 @@ public sealed class Boss11Attack3TwinLaser : EnemyAttackBase
         StartWave();
     }
 
-    private void StartWave()
-    {
-        PhaseBossTargets.Play(_animManager, animIdle, _speed);
-        Boss11LaserShot.SwimTo(_bossMove, _target, Body.Position, isShootWhenNearDestination, _open ??= OpenGun);
-    }
+    protected override void StartWave() => SwimToTargetThenOpen(_bossMove, isShootWhenNearDestination);
 
-    private void OpenGun()
-    {
-        if (IsDoing)
-        {
-            PlayAndWait(_animManager, animOpen, durationAnimOpen, sfxOpen, _prepare ??= StartPrepare);
-        }
-    }
-
-    private void StartPrepare()
+    protected override void Prepare()
     {
         _countShootInWave = 0;
         Prepares++;
-        PhaseBossTargets.Play(_animManager, animHold, _speed);
-        Boss11LaserGun.Play(gun.vfxPrepare, true);
-        PhaseBossTargets.Sound(sfxPrepare);
-        After(durationPrepare / Speed, _notify ??= Notify);
+        base.Prepare();
     }
 
-    // The warning before each shot: its wait is not scaled by the speed.
-    private void Notify()
+    protected override void Notify()
     {
-        Boss11LaserGun.Play(gun.vfxPrepare, false);
-        Boss11LaserGun.Play(gun.vfxNotify, true);
-        Boss11LaserGun.Show(gun.lines, true);
+        base.Notify();
         if (_bossMove is not null)
         {
             _bossMove.IsEnableRotate = false;
         }
-
-        After(delayShootAfterNotify, _fire ??= Fire);
     }
 
-    private void Fire()
+    protected override bool OnShotEnded()
     {
-        Boss11LaserGun.Play(gun.vfxNotify, false);
-        shot.Listen(_onEvent ??= OnShotEvent, true);
-        PhaseBossTargets.Play(_animManager, animShoot, _speed);
-    }
-
-    public void OnShotEvent(SkeletalEvent e)
-    {
-        if (!IsDoing || !shot.IsShot(e))
-        {
-            return;
-        }
-
-        Boss11LaserGun.Show(gun.lines, false);
-        shot.Beam(World, _onEvent!, gun, shooter);
-        Shots++;
-        After(shot.durationLaserExist / 2f, _check ??= CheckCollisions);
-    }
-
-    private void CheckCollisions()
-    {
-        LastPlayerHits = gun.Check(World, _damage, Boss11LaserVictim.None, out _);
-        After(shot.durationLaserExist / 2f, _afterShot ??= AfterShot);
-    }
-
-    private void AfterShot()
-    {
-        Boss11LaserGun.Show(gun.beams, false);
-        Boss11LaserGun.Play(gun.vfxAfter, true);
         if (_bossMove is not null)
         {
             _bossMove.IsEnableRotate = true;
@@ -765,18 +615,11 @@ public sealed class Boss11Attack3TwinLaser : EnemyAttackBase
         _countShootInWave++;
         if (_countShootInWave < numShootsEachWave)
         {
-            After(delayBetweenShoot, _notify ??= Notify);
-            return;
+            NextShotAfter(delayBetweenShoot);
+            return false;
         }
 
-        _countWave++;
-        if (_countWave >= numOfWaves)
-        {
-            FinishAttack();
-            return;
-        }
-
-        After(delayBetweenWave / Speed, _startWave ??= StartWave);
+        return true;
     }
 
     protected override void OnFinishedAction()
@@ -788,16 +631,8 @@ public sealed class Boss11Attack3TwinLaser : EnemyAttackBase
     protected override void OnCanceledAction()
     {
         base.OnCanceledAction();
-        StopWaits();
         PhaseBossTargets.Play(_animManager, animIdle, _speed);
-        if (_onEvent is not null)
-        {
-            shot.Listen(_onEvent, false);
-        }
-
         StopBody();
-        gun.HideAll();
-        shooter?.StopShoot();
     }
 
     private void StopBody()

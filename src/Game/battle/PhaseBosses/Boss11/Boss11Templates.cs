@@ -225,47 +225,41 @@ public static class Boss11Templates
 
     private static Boss11SharkAttackLaser BuildSharkLaser(TemplateBuilder b, SceneObject o, int d, Boss11SharkMovement move, SpineAnimManager anims, SkeletalAnimation skeleton)
     {
-        var laser = b.Create("Laser", o).AddComponent<Boss11SharkAttackLaser>();
-        laser.attackName = "SharkLaser";
-        laser._mainTransform = o.Transform;
+        var laser = HalfLaser<Boss11SharkAttackLaser>(b, o, d, "SharkLaser", anims, skeleton, new Colour(0.4f, 1f, 0.9f, 0.9f));
         laser._bossMove = move;
-        laser._animManager = anims;
         laser.animIdle = BigBossArt.Group(BigBossArt.Idle);
-        laser.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
-        laser.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        laser.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        laser.durationAnimOpen = 0.5f;
-        laser.numOfWaves = 2 + (d / 2);
-        laser.delayBetweenWave = 0.8f;
-        laser.durationPrepare = 1.4f - (0.2f * d);
-        laser.sfxPrepare = SoundCharge;
-        laser.sfxNotify = SoundLaserWarn;
-        laser.gun = LaserGun(b, o, [new(0f, -0.8f, 0f)], 0.45f, Layers.PlayerPhysic | Layers.EnemyPhysic, new Colour(0.4f, 1f, 0.9f, 0.9f), "Laser");
-        laser.shot = LaserShot(skeleton, HalfShotEvent);
         return laser;
     }
 
     private static Boss11BatAttackLaser BuildBatLaser(TemplateBuilder b, SceneObject o, int d, Boss11BatMovement move, SpineAnimManager anims, SkeletalAnimation skeleton)
     {
-        var laser = b.Create("Laser", o).AddComponent<Boss11BatAttackLaser>();
-        laser.attackName = "BatLaser";
-        laser._mainTransform = o.Transform;
+        var laser = HalfLaser<Boss11BatAttackLaser>(b, o, d, "BatLaser", anims, skeleton, new Colour(1f, 0.45f, 0.45f, 0.9f));
         laser._bossMove = move;
-        laser._animManager = anims;
-        laser.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
         laser.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        laser.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        laser.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        laser.durationAnimOpen = 0.5f;
         laser.durationAnimClose = 0.5f;
         laser.sfxOpen = SoundCharge;
         laser.offsetAboveTarget = 6.5f;
+        return laser;
+    }
+
+    // A half's laser: one gun down its front that also sees the other half, waves and charge by difficulty.
+    private static T HalfLaser<T>(TemplateBuilder b, SceneObject o, int d, string name, SpineAnimManager anims, SkeletalAnimation skeleton, Colour beam)
+        where T : Boss11LaserAttack, new()
+    {
+        var laser = b.Create("Laser", o).AddComponent<T>();
+        laser.attackName = name;
+        laser._mainTransform = o.Transform;
+        laser._animManager = anims;
+        laser.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
+        laser.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
+        laser.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
+        laser.durationAnimOpen = 0.5f;
         laser.numOfWaves = 2 + (d / 2);
         laser.delayBetweenWave = 0.8f;
         laser.durationPrepare = 1.4f - (0.2f * d);
         laser.sfxPrepare = SoundCharge;
         laser.sfxNotify = SoundLaserWarn;
-        laser.gun = LaserGun(b, o, [new(0f, -0.8f, 0f)], 0.45f, Layers.PlayerPhysic | Layers.EnemyPhysic, new Colour(1f, 0.45f, 0.45f, 0.9f), "Laser");
+        laser.gun = LaserGun(b, o, [new(0f, -0.8f, 0f)], 0.45f, Layers.PlayerPhysic | Layers.EnemyPhysic, beam, "Laser");
         laser.shot = LaserShot(skeleton, HalfShotEvent);
         return laser;
     }

@@ -185,9 +185,10 @@ public sealed class Boss12Bomb : Component
         Transform.Position = new Vector3(position, 0f);
         Transform.LocalScale = new Vector3(size, size, 1f);
         KroskObjectPool.Instance.PlayParticleOnce(prefabVfxExplode, Transform.Position, vfxExplodeBaseScale * size);
-        if (!string.IsNullOrEmpty(prefabBlast) && World.Templates.Instantiate(prefabBlast) is { } fx)
+        // The blast comes from the pool: a bomb field creates nothing once its blasts exist.
+        if (!string.IsNullOrEmpty(prefabBlast) && World.Templates.Get(prefabBlast) is { } blast
+            && KroskObjectPool.Instance.GetGameObject(blast, Transform.Position, Quaternion.Identity) is { } fx)
         {
-            fx.Transform.Position = Transform.Position;
             fx.Transform.LocalScale = new Vector3(size * vfxExplodeBaseScale);
         }
 

@@ -333,17 +333,7 @@ public static class Boss12Templates
     {
         var root = b.Create(LaserBulletKey);
         root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        BigBossScaffold.Sprite(root, CountdownSprite.Value, new Vector2(0.3f, 0.3f), 10, new Colour(1f, 0.5f, 0.4f, 1f));
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.12f;
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var trail = root.AddComponent<TrailRenderer>();
-        trail.Time = 0.4f;
-        trail.StartWidth = 0.12f;
-        trail.EndWidth = 0f;
-        trail.SortingOrder = 9;
+        var (_, trail) = BigBossScaffold.TrailedBody(root, CountdownSprite.Value, new Vector2(0.3f, 0.3f), 10, new Colour(1f, 0.5f, 0.4f, 1f), 0.12f, 0.4f);
         var bullet = root.AddComponent<Boss12BulletFromLaser>();
         bullet.trail = trail;
         bullet.flyDuration = 5f;
@@ -383,7 +373,7 @@ public static class Boss12Templates
         bomb.speedBulletEachLevel = [3f, 3f, 3.2f, 3.4f, 3.6f];
         bomb.accTurnBulletEachLevel = [15f, 15f, 15f, 15f, 15f];
         var shot = b.Create("Ring", root).AddComponent<KeldNwayShot>();
-        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(3));
+        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(BattleArt.EnemyBulletKinds - 1));
         shot._AutoReleaseTime = 6f;
         shot._CenterAngle = 0f;
         bomb.shooter = shot;
@@ -401,23 +391,13 @@ public static class Boss12Templates
     private static SceneObject BuildMissile(TemplateBuilder b)
     {
         var root = b.Create(MissileKey);
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        BigBossScaffold.Sprite(root, MissileSprite.Value, new Vector2(0.32f, 0.64f), 9, new Colour(0.95f, 0.95f, 1f, 1f));
-        var col = root.AddComponent<CircleCollider2D>();
-        col.IsTrigger = true;
-        col.Radius = 0.18f;
-        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var trail = root.AddComponent<TrailRenderer>();
-        trail.Time = 0.25f;
-        trail.StartWidth = 0.12f;
-        trail.EndWidth = 0f;
-        trail.SortingOrder = 8;
+        var (col, trail) = BigBossScaffold.TrailedBody(root, MissileSprite.Value, new Vector2(0.32f, 0.64f), 9, new Colour(0.95f, 0.95f, 1f, 1f), 0.18f, 0.25f);
         var missile = root.AddComponent<Boss12Missile>();
         missile.trail = trail;
         missile._collider = col;
         var ring = b.Create("Ring", root);
         var shot = ring.AddComponent<KeldNwayShot>();
-        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(3));
+        shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(BattleArt.EnemyBulletKinds - 1));
         shot._AutoReleaseTime = 6f;
         shot._CenterAngle = 0f;
         missile.shooter = shot;

@@ -211,9 +211,9 @@ public sealed class Boss13BlueBullet : Component, ITriggerContactHandler, IAffec
     private void Explode()
     {
         vfxPrepareExplode?.Stop();
-        if (!string.IsNullOrEmpty(prefabVfxExplode) && World.Templates.Instantiate(prefabVfxExplode) is { } fx)
+        if (!string.IsNullOrEmpty(prefabVfxExplode) && World.Templates.Get(prefabVfxExplode) is { } blast)
         {
-            fx.Transform.Position = Transform.Position;
+            KroskObjectPool.Instance.GetGameObject(blast, Transform.Position, Quaternion.Identity);
         }
 
         PhaseBossTargets.Sound(sfxExplode);
