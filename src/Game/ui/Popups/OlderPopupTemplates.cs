@@ -71,6 +71,7 @@ public static class OlderPopupTemplates
         Add<UIHelpTalent>(world, names, HangarExtrasPopups.FillHelpTalent);
         Add<UIInfoExpertItem>(world, names, HangarExtrasPopups.FillInfoExpert);
         Add<UIBuyMatrix>(world, names, UIBuyMatrix.Fill);
+        Add<UIChestController>(world, names, UIChestController.Fill);
         Add<DialogSaleItem>(world, names, DialogSaleItem.Fill);
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
