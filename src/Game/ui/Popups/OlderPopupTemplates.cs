@@ -72,6 +72,8 @@ public static class OlderPopupTemplates
         Add<UIInfoExpertItem>(world, names, HangarExtrasPopups.FillInfoExpert);
         Add<UIBuyMatrix>(world, names, UIBuyMatrix.Fill);
         Add<UIChestController>(world, names, UIChestController.Fill);
+        Add<MatrixController>(world, names, MatrixController.Fill);
+        Add<UIListMatrix>(world, names, UIListMatrix.Fill);
         Add<DialogSaleItem>(world, names, DialogSaleItem.Fill);
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
