@@ -86,12 +86,12 @@ public static class MatrixBoard
     /// <summary>The refill time, the current time when none is stored.</summary>
     public static DateTime RefillTime() => ItemManager.Instance.ReadTimestamp("CDM", ItemServices.TrustedNow());
 
-    /// <summary>The board needs a fill: never filled, the refill time passed, or it lies an hour or more ahead.</summary>
+    /// <summary>The board needs a fill: never filled, the refill time passed, or it lies more than an hour ahead (a clock set back).</summary>
     public static bool NeedsRefill()
     {
         var now = ItemServices.TrustedNow();
         var at = RefillTime();
-        return ZuEncryptedData.GetInt("FirstOpenMatrix2", 0) == 0 || at <= now || (at - now).TotalSeconds >= TimeReset;
+        return ZuEncryptedData.GetInt("FirstOpenMatrix2", 0) == 0 || at <= now || (at - now).TotalSeconds > TimeReset;
     }
 
     /// <summary>
