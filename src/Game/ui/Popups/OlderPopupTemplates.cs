@@ -74,6 +74,9 @@ public static class OlderPopupTemplates
         Add<UIChestController>(world, names, UIChestController.Fill);
         Add<MatrixController>(world, names, MatrixController.Fill);
         Add<UIListMatrix>(world, names, UIListMatrix.Fill);
+        Add<UIDialogMessage>(world, names, UIDialogMessage.Fill);
+        Add<UIFirstOpenGiftCode>(world, names, UIFirstOpenGiftCode.Fill);
+        Add<UIDialogGiftCode>(world, names, UIDialogGiftCode.Fill);
         Add<DialogSaleItem>(world, names, DialogSaleItem.Fill);
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
