@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The older battle: a headless run of ship 2 for 600 frames, then in a window a returning pilot goes Home → OLDER
-# MODES → TRY SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the stand-in targets.
+# MODES → the older home's try-now SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the
+# stand-in targets.
 # It passes when the log shows that road (the battle playing, the drag seen by the ship) and the last frame is the
 # battle.
 set -euo pipefail
@@ -20,9 +21,9 @@ fi
 
 data=artifacts/firstgen-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's TRY SHIP 1.
+# Logical 1080x1920 from the top-left: Home's OLDER MODES, the older home's try-now SHIP 1.
 OLDER_AT="100 1578"
-TRY1_AT="260 520"
+TRY1_AT="120 1575"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -37,7 +38,7 @@ find_window
 sleep 2
 # shellcheck disable=SC2086
 tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+wait_for_log "$log" "Load scene OlderHome" 30 || fail
 sleep 1
 # shellcheck disable=SC2086
 tap $TRY1_AT

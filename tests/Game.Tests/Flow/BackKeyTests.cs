@@ -115,7 +115,8 @@ public sealed class BackKeyTests : FlowFixture
         { "PvP_Room", 5, "Home" },
         { "Vip", 10, "Home" },
         { "Card", 10, "Vip" },
-        { "ChoseLevel", 10, "Home" },
+        { "OlderHome", 10, "Home" },
+        { "ChoseLevel", 10, "OlderHome" },
         { "EndLessChose", 10, "Home" },
     };
 

@@ -125,6 +125,7 @@ public static class FirstGenScenes
         }
 
         FirstGenLevelScenes.Register(world);
+        OlderHome.Register(world);
         HeroPlanets.Register(world);
 
         FirstGenSetup.Apply(arguments);

@@ -149,7 +149,7 @@ public static class HomeScene
         TeskBrailo.DailySaleHomeButton.Attach(dailySale, make);
 
         // The older modes, left of PLAY (the column above it holds up to seven event buttons).
-        Button(make, content.Object, "OlderModes", "OLDER MODES", new Vector2(-440, -560), new Vector2(180, 110), "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(FirstGenScenes.Chooser));
+        Button(make, content.Object, "OlderModes", "OLDER MODES", new Vector2(-440, -560), new Vector2(180, 110), "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(OlderHome.Scene));
 
         // The piggy bank on the stand-in Home: its widget above its button in the left column.
         // Below VIP, with its fill beside it: the left column holds up to seven event buttons.
