@@ -153,8 +153,8 @@ public sealed class OlderGiftDialogTests
             c.Session.World.MainLoop.Post(() =>
             {
                 ZeltPlugins.PopupManager.Create(c.Session.World);
-                var bar = Giftcontrol.Build(c.Session.World, c.Session.World.CreateObject("Home"));
-                bar.ClickMessage();
+                Giftcontrol.MessageUsed = false;
+                Giftcontrol.ClickMessage();
                 message = UIDialogMessage.Instance;
             });
             c.Session.Settle(() => message is { isShowed: true }, "the notice");
@@ -165,7 +165,7 @@ public sealed class OlderGiftDialogTests
                 c.Session.World.MainLoop.Post(() => message.btnGoPage.OnClick.Invoke());
                 c.Session.Host.Step(1);
                 Assert.Equal(["https://example.org/news"], opened);
-                Assert.False(Giftcontrol.Instance!.btnMessage!.Object.ActiveSelf);
+                Assert.True(Giftcontrol.MessageUsed);
             }
         }
         finally

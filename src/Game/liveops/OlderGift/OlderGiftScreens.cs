@@ -31,9 +31,6 @@ public static class OlderGiftServices
     /// <summary>Opens the account dialog with its new-game button shown.</summary>
     public static Action ShowNewGame { get; set; } = DefaultShowNewGame;
 
-    /// <summary>Opens the subscription offer.</summary>
-    public static Action OpenSubscription { get; set; } = static () => GameLog.Info("Subscription offer asked for");
-
     public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 
     public static void Reset()
@@ -42,7 +39,6 @@ public static class OlderGiftServices
         AppInstalled = static _ => false;
         Redeem = static code => GiftCodePopup.Send(code);
         ShowNewGame = DefaultShowNewGame;
-        OpenSubscription = static () => GameLog.Info("Subscription offer asked for");
         Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
     }
 
@@ -76,79 +72,19 @@ public static class OlderGiftServices
     }
 }
 
-/// <summary>The older home's bar: MESSAGE (the server notice), GIFT (the gift-code dialog) and SUBSCRIPTION.</summary>
-public sealed class Giftcontrol : Component
+/// <summary>
+/// The older home's gift bar, as entries of its strip: MESSAGE (the server notice, hidden once its link was followed
+/// until the scene loads again) and GIFT (the gift-code dialog). The subscription button waits for the subscription
+/// screens.
+/// </summary>
+public static class Giftcontrol
 {
-    public static Giftcontrol? Instance { get; private set; }
+    /// <summary>The notice's link was followed: the message entry stays hidden until the older home loads again.</summary>
+    public static bool MessageUsed { get; set; }
 
-    public UiButton? btnMessage;
-    public UiButton? btnGift;
-    public UiButton? btnSubscription;
-    public UiText? iconSub;
+    public static void ClickMessage() => UIDialogMessage.Instance?.ShowMessage(GAMESTATE.Mes);
 
-    /// <summary>The subscription icon's text by state − 1.</summary>
-    public static readonly string[] listSubs = ["GOLD SUB", "CRYSTAL SUB", "LEGEND SUB", "BATTLE SUB"];
-
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
-
-    protected override void OnStarted()
-    {
-        btnMessage?.OnClick.SetListener(ClickMessage);
-        btnGift?.OnClick.SetListener(ClickGift);
-        btnSubscription?.OnClick.SetListener(ClickSubs);
-        RefreshSubscription();
-    }
-
-    /// <summary>The icon of the current subscription state, shown from level 1 with a state other than none.</summary>
-    public void RefreshSubscription()
-    {
-        var state = (int)ClientSubscriptionManager.showSubscription;
-        var shown = DecodeData.Get(GAMESTATE.LEVEL, 0) > 0 && state >= 1 && state <= listSubs.Length;
-        iconSub?.Text = shown ? listSubs[state - 1] : "SUBSCRIBE";
-    }
-
-    public void ClickMessage()
-    {
-        PopupServices.PlayUiSound("ClickButtonMachine");
-        UIDialogMessage.Instance?.ShowMessage(GAMESTATE.Mes);
-    }
-
-    public void ClickGift()
-    {
-        PopupServices.PlayUiSound("ClickButtonMachine");
-        UIDialogGiftCode.Instance?.ShowDialog();
-    }
-
-    public void ClickSubs()
-    {
-        PopupServices.PlayUiSound("ClickButtonMachine");
-        OlderGiftServices.OpenSubscription();
-    }
-
-    /// <summary>The bar of three buttons in a row under <paramref name="parent"/>.</summary>
-    public static Giftcontrol Build(World world, SceneObject parent)
-    {
-        var make = new UiMaker(world);
-        var bar = make.Rect("Gift Bar", parent);
-        bar.At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 110));
-        var control = bar.Object.AddComponent<Giftcontrol>();
-        control.btnMessage = PopupWidgets.Button(make, "Message", bar.Object, "MESSAGE", new Vector2(280, 100));
-        control.btnMessage.Rect.At(new Vector2(0.5f), new Vector2(-300, 0), new Vector2(280, 100));
-        control.btnGift = PopupWidgets.Button(make, "Gift", bar.Object, "GIFT", new Vector2(280, 100));
-        control.btnGift.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(280, 100));
-        control.btnSubscription = PopupWidgets.Button(make, "Subscription", bar.Object, "SUBSCRIBE", new Vector2(280, 100));
-        control.btnSubscription.Rect.At(new Vector2(0.5f), new Vector2(300, 0), new Vector2(280, 100));
-        control.iconSub = control.btnSubscription.Object.Find("Text")?.GetComponent<UiText>();
-        return control;
-    }
+    public static void ClickGift() => UIDialogGiftCode.Instance?.ShowDialog();
 }
 
 /// <summary>The server notice, with its go-page button when the notice has a link (type ≠ 0).</summary>
@@ -180,7 +116,7 @@ public sealed class UIDialogMessage : SingletonPopup<UIDialogMessage>
             OlderGiftServices.OpenUrl(url);
         }
 
-        Giftcontrol.Instance?.btnMessage?.Object.SetActive(false);
+        Giftcontrol.MessageUsed = true;
         HideAny();
     }
 
