@@ -50,10 +50,12 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
     }
 
     [Fact]
-    public void The_first_load_welcomes_once_and_its_gift_code_button_leads_to_the_gift_dialog()
+    public void The_first_gift_welcomes_once_and_its_gift_code_button_leads_to_the_gift_dialog()
     {
         ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 0, true, true);
         OpenOlderHome();
+        Assert.False(UIFirstOpenGiftCode.hasInstance && UIFirstOpenGiftCode.Instance!.isShowed);
+        Tap(Button("GIFT"));
         Host.StepSeconds(0.5f);
         Assert.True(UIFirstOpenGiftCode.Instance!.isShowed);
         Tap(Button("GIFT CODE"));
@@ -62,6 +64,12 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         Assert.True(UIDialogGiftCode.Instance!.isShowed);
 
         Assert.False(UIFirstOpenGiftCode.ShowOnce());
+        Tap(UIDialogGiftCode.Instance.btnClose!);
+        Host.StepSeconds(0.5f);
+        Tap(Button("GIFT"));
+        Host.StepSeconds(0.5f);
+        Assert.False(UIFirstOpenGiftCode.Instance.isShowed);
+        Assert.True(UIDialogGiftCode.Instance.isShowed);
     }
 
     [Fact]

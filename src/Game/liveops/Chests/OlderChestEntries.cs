@@ -2,8 +2,9 @@ using Engine.Scene;
 using ZeltPlugins;
 
 /// <summary>
-/// The older home's entries of the chest screens and the gift bar: CHESTS, MATRIX, MESSAGE, GIFT and the current
-/// subscription; and, on the first load of the older home on a device, the welcome popup of the gift codes.
+/// The older home's entries of the chest screens and the gift bar: CHESTS, MATRIX, MESSAGE and GIFT. The first GIFT
+/// on a device shows the gift codes' welcome popup instead, which leads on to the dialog or the social page; it comes
+/// from the tap, not the home's load, so nothing covers the home unasked.
 /// </summary>
 public static class OlderChestEntries
 {
@@ -12,7 +13,13 @@ public static class OlderChestEntries
         OlderHomeEntries.Add("chests", "CHESTS", () => UIChestController.Open());
         OlderHomeEntries.Add("matrix", "MATRIX", () => MatrixController.Open());
         OlderHomeEntries.Add("gift-message", "MESSAGE", Opening(Giftcontrol.ClickMessage), static () => !Giftcontrol.MessageUsed);
-        OlderHomeEntries.Add("gift-code", "GIFT", Opening(Giftcontrol.ClickGift));
+        OlderHomeEntries.Add("gift-code", "GIFT", Opening(static () =>
+        {
+            if (!UIFirstOpenGiftCode.ShowOnce())
+            {
+                Giftcontrol.ClickGift();
+            }
+        }));
         world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -36,11 +43,5 @@ public static class OlderChestEntries
         }
 
         Giftcontrol.MessageUsed = false;
-        if (Game.App.GameRuntime.IsAttached && PopupManager.Instance is null)
-        {
-            PopupManager.Create(Game.App.GameRuntime.World);
-        }
-
-        UIFirstOpenGiftCode.ShowOnce();
     }
 }
