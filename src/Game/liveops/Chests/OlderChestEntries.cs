@@ -43,5 +43,8 @@ public static class OlderChestEntries
         }
 
         Giftcontrol.MessageUsed = false;
+        Game.Util.GameLog.Info("Older home entries: " + string.Join(", ", Keys.Select(k => k + " " + OlderHomeEntries.SlotOf(k))));
     }
+
+    private static readonly string[] Keys = ["chests", "matrix", "gift-message", "gift-code"];
 }
