@@ -50,63 +50,66 @@ log=artifacts/older-chests-game.log
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
-sleep 2
+sleep 1
 
 home_to_map "$log"
 wait_for_log "$log" "Chapter map: slide" 30 || fail
-sleep 1
+sleep 0.5
 tap 980 1530
 wait_for_log "$log" "10-star chest: claimed normal of slide 0" 15 || fail
-sleep 1
+sleep 0.6
 shot map
 [ "$(db_value CSSC00)" = 1 ] || { echo "window check: the server holds no claim" >&2; fail; }
-tap 540 1500 # the reward dialog's claim
-sleep 0.8
+tap 930 700 # the reward dialog's X
+sleep 0.5
 tap 150 130
 wait_for_log "$log" "Load scene Home" 30 2 || fail
-sleep 1.5
+sleep 1
 
 tap 100 1578
 wait_for_log "$log" "Older home entries:" 30 || fail
-sleep 1
+sleep 0.6
 entry chests
 wait_for_log "$log" "Older chest screen:" 10 || fail
-sleep 0.8
+sleep 0.5
+gems=$(db_value crystal)
 tap 690 650
 wait_for_log "$log" "Older chest buy NormalChest: paid 7 crystals" 10 || fail
-[ "$(db_value crystal)" = 93 ] || { echo "window check: the server did not take 7 crystals" >&2; fail; }
+[ "$(db_value crystal)" = $((gems - 7)) ] || { echo "window check: the server did not take 7 crystals" >&2; fail; }
 sleep 0.5
 tap 690 650
 wait_for_log "$log" "Older chest opened: NormalChest 1 -> 0; granted gold" 10 || fail
-sleep 0.8
+sleep 0.5
 shot chests
 tap 540 1200
-sleep 0.5
+sleep 0.3
 tap 540 1630
-sleep 0.8
+sleep 0.5
 
 entry matrix
 wait_for_log "$log" "Matrix refilled:" 10 || fail
-sleep 0.8
+sleep 0.5
 tap 540 1430
+sleep 0.3
+tap 540 900 # a tap skips the light
 wait_for_log "$log" "Matrix stop: slot [0-9], item [0-9]*, granted" 15 || fail
 sleep 0.5
 shot matrix
 tap 740 1620
-sleep 0.8
+sleep 0.5
 
 entry gift-code
-sleep 0.8
+sleep 0.5
 tap 370 1090
-sleep 0.8
+sleep 0.5
 tap 540 920
 sleep 0.3
 xdotool type --delay 60 "STARSQUADRON"
 sleep 0.3
 tap 380 1200
 wait_for_log "$log" "Older gift code sent" 10 || fail
-wait_for_log "$log" "push: .*dialogreward\|pop: .*dialogreward\|dialogreward" 10 || true
-sleep 1
+wait_for_log "$log" "push: dialogreward" 10 || fail
+sleep 0.5
 shot gift
 [ "$(used_code STARSQUADRON)" = 1 ] || { echo "window check: the server did not mark the code used" >&2; fail; }
 stop_game

@@ -365,10 +365,8 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     {
         var button = PopupWidgets.Button(make, name, panel.Object, name, new Vector2(300, 100), "ui/button-green");
         button.Rect.At(new Vector2(0.5f, 0), new Vector2(x, y), new Vector2(300, 100));
-        var label = button.Object.Find("Text")!.GetComponent<UiText>()!;
-        label.Rect.Fill(top: 0, bottom: 30);
         var count = PopupWidgets.Label(make, "Count", button.Object, "", 30f);
-        count.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(280, 36));
+        count.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 30), new Vector2(280, 36));
         return (button, count);
     }
 }
