@@ -200,6 +200,7 @@ public sealed class BackSystem : Singleton<BackSystem>
                 PopupServices.LoadScene("Home");
                 break;
             case FirstGenScenes.Chooser:
+            case CardManager.Scene:
                 PopupServices.LoadScene(OlderHome.Scene);
                 break;
             case global::PelScripts.VipScene.CardName:

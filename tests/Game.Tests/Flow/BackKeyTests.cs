@@ -117,6 +117,7 @@ public sealed class BackKeyTests : FlowFixture
         { "Card", 10, "Vip" },
         { "OlderHome", 10, "Home" },
         { "ChoseLevel", 10, "OlderHome" },
+        { "OlderCard", 10, "OlderHome" },
         { "EndLessChose", 10, "Home" },
     };
 

@@ -10,7 +10,7 @@ using Game.UI.Home;
 /// The older home's controller: what its buttons do and its gates. Its start is empty; the builder checks the
 /// battle pass and the avatar once the buttons stand.
 /// </summary>
-public sealed class HomeController : Component
+public sealed partial class HomeController : Component
 {
     public const int ClanLevel = 20;
     public const int BattlePassLevel = 30;
@@ -18,8 +18,8 @@ public sealed class HomeController : Component
 
     public static HomeController? Instance;
 
-    /// <summary>The clan page, once the clan screens are built; until then its entry toasts "coming soon".</summary>
-    public static Action? OpenClanPage { get; set; }
+    /// <summary>The clan page (the same one Home's CLAN opens); tests may count the opens.</summary>
+    public static Action OpenClanPage { get; set; } = DefaultOpenClanPage;
 
     /// <summary>The online-quest popup of the battle pass, once it is built.</summary>
     public static Action? OpenOnlineQuest { get; set; }
@@ -42,13 +42,19 @@ public sealed class HomeController : Component
     /// <summary>The campaign level the gates read ("LevelDC", 0 when never set).</summary>
     public static int CampaignLevel => DecodeData.Get(GAMESTATE.LEVEL, 0);
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        // A language change re-checks the sale button's title.
+        UIChooseLanguage.CheckStartpackOrSale = CheckStartpackOrSale;
+    }
 
     protected override void OnDestroyed()
     {
         if (Instance == this)
         {
             Instance = null;
+            UIChooseLanguage.CheckStartpackOrSale = static () => { };
         }
     }
 
@@ -107,19 +113,14 @@ public sealed class HomeController : Component
     public void GoCard()
     {
         OlderHome.ClickSound();
-        OlderHome.Load(OlderHome.CardScene);
-    }
-
-    public void ClickHome()
-    {
-        OlderHome.ClickSound();
-        OlderHome.Load("Home");
+        CardManager.cardRecommend = Random.Shared.Next(0, 10);
+        OlderHome.Load(CardManager.Scene);
     }
 
     public void ClickService()
     {
         OlderHome.ClickSound();
-        TeskBrailo.CanvasPopup.instance?.ShowSettingHome();
+        UISetting.Open();
     }
 
     /// <summary>Above level 29 the battle pass's quests; below, the gate's own text.</summary>
@@ -223,22 +224,15 @@ public sealed class HomeController : Component
         return name.Length > 0 && name != Game.State.PilotName.Unnamed;
     }
 
-    private static void EnterClan()
-    {
-        if (OpenClanPage is { } open)
-        {
-            open();
-        }
-        else
-        {
-            OlderHome.Toast(LevelTexts.Get("msg_coming_soon"));
-        }
-    }
+    private static void EnterClan() => OpenClanPage();
+
+    private static void DefaultOpenClanPage() => UiClanHome.Open();
 
     public static void ResetStatics()
     {
         Instance = null;
-        OpenClanPage = null;
+        OpenClanPage = DefaultOpenClanPage;
         OpenOnlineQuest = null;
+        OpenOffer = DefaultOpenOffer;
     }
 }

@@ -11,7 +11,6 @@ using Game.App.Scenes;
 public static class OlderHome
 {
     public const string Scene = "OlderHome";
-    public const string CardScene = "Card";
     public const string DailyTaskScene = "DailyTask";
 
     /// <summary>Canvas units from the centre (1080×1920).</summary>
@@ -23,6 +22,8 @@ public static class OlderHome
         {
             world.Scenes.Register(Scene, -1, (_, w) => Build(w));
         }
+
+        CardManager.Register(world);
     }
 
     /// <summary>
@@ -57,6 +58,9 @@ public static class OlderHome
 
         home.btnAvatar = Sized(BootScenes.Button(root, "PILOT", new Vector2(-380, 740), home.ClickAvatar), 280, 110);
         home.btnService = Sized(BootScenes.Button(root, "SETTINGS", new Vector2(380, 740), home.ClickService), 280, 110);
+        FirstGenSound.Load();
+        SceneButton(root, ButtonController.Method.Sound, new Vector2(-130, 600));
+        SceneButton(root, ButtonController.Method.Music, new Vector2(130, 600));
 
         home.btnSingleplayer = Sized(BootScenes.Button(root, "PLAY", PlayAt, home.ClickPlay), 640, 160);
         home.btnUpgrade = Sized(BootScenes.Button(root, "UPGRADE", new Vector2(-270, 270), home.ClickUpgrade), 500, 120);
@@ -67,12 +71,24 @@ public static class OlderHome
         Lift(pass, 20f);
         home.txtTimeBattle = BootScenes.Label(pass.Rect, "", 30, new Vector2(0, -34), 480);
         home.btnClan = Sized(BootScenes.Button(root, "CLAN", new Vector2(-270, -10), home.GoClan), 500, 120);
+        if (world.Content.Load<BestSaleTable>(BestSaleTable.Path) is { } sales)
+        {
+            home.bestSale = sales;
+        }
+
+        home.btnFirsttime = Sized(BootScenes.Button(root, "STARTER PACK", new Vector2(270, -10), home.ClickStartpack), 500, 120);
+        home.txtFirsttime = home.btnFirsttime.Object.GetComponentInChildren<UiText>(includeInactive: true);
+        home.btnBestSale = Sized(BootScenes.Button(root, "CRYSTAL SALE", new Vector2(270, -10), home.ClickBestSale), 500, 120);
+        home.txtBestSale = home.btnBestSale.Object.GetComponentInChildren<UiText>(includeInactive: true);
+        home.btnBestSale.Object.SetActive(false);
 
         AddEntries(canvas.Object.AddComponent<OlderHomeEntryStrip>(), root);
         AddTryNow(root);
-        Sized(BootScenes.Button(root, "HOME", new Vector2(0, -865), home.ClickHome), 320, 100);
+        Sized(BootScenes.Button(root, "HOME", new Vector2(0, -865), static () => { }), 320, 100).Object.AddComponent<ButtonController>().methodName = ButtonController.Method.Home;
         home.CheckBattlePass();
         home.ShowAvatarName();
+        home.CheckStartpackOrSale();
+        home.AutoShowButtonBestSale();
     }
 
     /// <summary>The registered entries in their slots; a hidden one keeps its slot empty.</summary>
@@ -90,6 +106,7 @@ public static class OlderHome
             button.Rect.SizeDelta = OlderHomeEntries.ButtonSize;
             FitLabel(button, 40);
             button.Object.Name = "Entry " + entry.Key;
+            entry.Decorate?.Invoke(button);
             strip.buttons.Add((entry, button.Object));
         }
     }
@@ -110,6 +127,14 @@ public static class OlderHome
             button.Rect.SizeDelta = new Vector2(190, 95);
             FitLabel(button, 40);
         }
+    }
+
+    /// <summary>A first-generation scene button: its action runs on release (sound and music here).</summary>
+    private static void SceneButton(RectTransform root, ButtonController.Method method, Vector2 at)
+    {
+        var button = Sized(BootScenes.Button(root, "", at, static () => { }), 240, 90);
+        FitLabel(button, 34);
+        button.Object.AddComponent<ButtonController>().methodName = method;
     }
 
     private static UiButton Sized(UiButton button, float width, float height)

@@ -18,7 +18,8 @@ public static class OlderHomeEntries
 
     private static readonly SortedDictionary<string, Entry> ByKey = new(StringComparer.Ordinal);
 
-    public sealed record Entry(string Key, string Label, Action Open, Func<bool>? Visible)
+    /// <summary>An entry; <paramref name="Decorate"/> adds what the button carries beside its label (a counter).</summary>
+    public sealed record Entry(string Key, string Label, Action Open, Func<bool>? Visible, Action<Engine.Ui.UiButton>? Decorate = null)
     {
         public bool Shown => Visible?.Invoke() ?? true;
     }
@@ -27,7 +28,7 @@ public static class OlderHomeEntries
     public static IReadOnlyList<Entry> Ordered => [.. ByKey.Values];
 
     /// <summary>Adds or replaces the entry of <paramref name="key"/>; false, logged, when the strip is full.</summary>
-    public static bool Add(string key, string label, Action open, Func<bool>? visible = null)
+    public static bool Add(string key, string label, Action open, Func<bool>? visible = null, Action<Engine.Ui.UiButton>? decorate = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(open);
@@ -37,7 +38,7 @@ public static class OlderHomeEntries
             return false;
         }
 
-        ByKey[key] = new Entry(key, label, open, visible);
+        ByKey[key] = new Entry(key, label, open, visible, decorate);
         return true;
     }
 

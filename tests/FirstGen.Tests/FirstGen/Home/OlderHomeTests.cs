@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Ui;
 using Game.UI.Widgets;
 
@@ -6,14 +5,12 @@ namespace Game.Tests.FirstGen.Home;
 
 /// <summary>The older home: its buttons through real taps, the entry strip other screens fill, and its gates.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class OlderHomeTests : FirstGenFixture
+public sealed class OlderHomeTests : OlderHomeFixture
 {
     private readonly ToastManager _toasts;
 
     public OlderHomeTests()
     {
-        OlderHomeEntries.Reset();
-        HomeController.ResetStatics();
         Game.Tests.Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
@@ -22,39 +19,23 @@ public sealed class OlderHomeTests : FirstGenFixture
 
     public override void Dispose()
     {
-        OlderHomeEntries.Reset();
-        HomeController.ResetStatics();
         WidgetServices.Reset();
         Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
-
-    private string Active => World.Scenes.ActiveScene.Name;
 
     private IEnumerable<string> Toasts => _toasts.Showing.Select(t => t.Text);
 
     private void Open(int level = 1)
     {
         DecodeData.Set(GAMESTATE.LEVEL, level);
-        World.Scenes.Load(OlderHome.Scene);
-        Host.Step(3);
-        Assert.Equal(OlderHome.Scene, Active);
-    }
-
-    private UiButton Button(string text) =>
-        World.FindObjectsOfType<UiButton>().Single(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == text);
-
-    private void Tap(UiButton button)
-    {
-        var b = button.Object.GetComponent<RectTransform>()!.WorldBounds();
-        var canvas = button.Object.GetComponentInParent<Canvas>()!;
-        Host.Input.Tap(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
-        Host.Step(3);
+        OpenHome();
     }
 
     [Theory]
     [InlineData("PLAY", FirstGenScenes.Chooser)]
     [InlineData("HOME", "Home")]
+    [InlineData("CARDS", CardManager.Scene)]
     public void A_tap_on_a_built_scene_goes_there(string button, string scene)
     {
         World.Scenes.Register("Home", -1, (_, w) => w.CreateObject("HomeStandIn"));
@@ -63,18 +44,43 @@ public sealed class OlderHomeTests : FirstGenFixture
         Assert.Equal(scene, Active);
     }
 
-    [Theory]
-    [InlineData("DAILY TASK", "DailyTask")]
-    [InlineData("CARDS", "Card")]
-    public void A_scene_that_is_not_built_toasts_coming_soon_logs_its_name_and_stays(string button, string scene)
+    [Fact]
+    public void A_scene_that_is_not_built_toasts_coming_soon_logs_its_name_and_stays()
     {
+        const string scene = OlderHome.DailyTaskScene;
         Open();
-        Tap(Button(button));
+        Tap(Button("DAILY TASK"));
         Host.Step(3);
 
         Assert.Equal(OlderHome.Scene, Active);
         Assert.Contains(LevelTexts.Get("msg_coming_soon"), Toasts);
         Assert.Contains(Logged, l => l.Contains("Older scene " + scene + " is not built", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_try_now_ship_flies_its_level_zero_battle_and_comes_back_to_the_older_home()
+    {
+        Open();
+        Tap(Button("SHIP 2"));
+        Host.Step(3);
+
+        Assert.Equal(FirstGenScenes.Battle, Active);
+        Assert.Equal(2, ItemManager.shipTryNow);
+        Assert.Equal(0, global::GameManager.levelScene);
+        Assert.Equal(OlderHome.Scene, FirstGenSetup.ReturnScene);
+    }
+
+    [Fact]
+    public void The_chooser_reached_by_play_leads_home_to_the_older_home()
+    {
+        Open();
+        Tap(Button("PLAY"));
+        Host.Step(3);
+        Assert.Equal(FirstGenScenes.Chooser, Active);
+
+        Tap(Button("HOME"));
+        Host.Step(3);
+        Assert.Equal(OlderHome.Scene, Active);
     }
 
     [Fact]
