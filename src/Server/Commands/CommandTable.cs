@@ -142,5 +142,6 @@ public sealed class CommandTable
         .Register(new HeroicCommands())
         .Register(new DailyChallengeCommands())
         .Register(new OfflineRewardCommands())
-        .Register(new FirstPurchaseRewardCommands());
+        .Register(new FirstPurchaseRewardCommands())
+        .Register(new StarChestCommands());
 }

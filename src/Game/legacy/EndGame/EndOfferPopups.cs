@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006 // Names as the first-generation end screen calls them.
 
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
@@ -11,45 +12,193 @@ using TeskBrailo;
 using ZeltPlugins;
 
 /// <summary>
-/// The item-matrix offer after a battle: the pack type the end screen drew (<see cref="UIGameplay.packShowMatrix"/>),
-/// counted as offered once each time it opens. Its close runs the end screen's continuation. The matrix shop that would
-/// sell it is not built, so the popup shows the offer and closes.
+/// The item-matrix offer after a battle: one matrix piece of the kind the end screen drew
+/// (<see cref="UIGameplay.packShowMatrix"/>, counted as offered each time it opens) for <see cref="costCrystal"/>
+/// crystals. Fixed kinds show the chosen item, random kinds keep it hidden until it is bought. BUY pays on the server
+/// first and only then adds the piece and reveals it; short crystals toast and take nothing. Its close runs the end
+/// screen's continuation.
 /// </summary>
 public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
 {
-    /// <summary>Each pack type's title and contents, by <c>TypeBuyMatrix</c> (0 to 7).</summary>
+    /// <summary>Each kind's title and what it holds, by <c>TypeBuyMatrix</c> (0 to 7).</summary>
     public static readonly (string Title, string Contents)[] Packs =
     [
-        ("EXPERT MATRIX", "A chosen expert item  ·  500 expert EXP"),
-        ("S-GRADE MATRIX", "A chosen S-grade item  ·  3 matrix cores"),
-        ("A-GRADE MATRIX", "A chosen A-grade item  ·  2 matrix cores"),
-        ("B-GRADE MATRIX", "A chosen B-grade item  ·  1 matrix core"),
-        ("MYSTERY EXPERT MATRIX", "A random expert item  ·  300 expert EXP"),
-        ("MYSTERY S-GRADE MATRIX", "A random S-grade item  ·  2 matrix cores"),
-        ("MYSTERY A-GRADE MATRIX", "A random A-grade item  ·  1 matrix core"),
-        ("MYSTERY B-GRADE MATRIX", "A random B-grade item"),
+        ("EXPERT MATRIX", "Expert Item"),
+        ("S-GRADE MATRIX", "Mythical Piece"),
+        ("A-GRADE MATRIX", "Epic Piece"),
+        ("B-GRADE MATRIX", "Rare Piece"),
+        ("MYSTERY EXPERT MATRIX", "Random Expert Item"),
+        ("MYSTERY S-GRADE MATRIX", "Random Mythical Piece"),
+        ("MYSTERY A-GRADE MATRIX", "Random Epic Piece"),
+        ("MYSTERY B-GRADE MATRIX", "Random Rare Piece"),
     ];
+
+    /// <summary>Crystal price by kind.</summary>
+    public static readonly int[] costCrystal = [40, 35, 35, 35, 35, 30, 30, 30];
 
     public UiText? txtTitle;
     public UiText? txtContents;
+    public UiText? txtDetail;
+    public UiText? txtPrice;
+    public UiButton? btnBuy;
 
-    /// <summary>The type shown now.</summary>
+    /// <summary>The kind shown now.</summary>
     public int typePack;
 
-    public void Show(Action? callBack)
+    /// <summary>The card rank of the offered piece: 0 S, 1 A, 2 B, 4 expert.</summary>
+    public int rankItem;
+
+    public int itemMatrix;
+    public int itemExpertId;
+
+    /// <summary>The expert item's owned type before the purchase (−1 not owned).</summary>
+    public int typeCurrent;
+
+    public int needMore;
+
+    /// <summary>This showing's piece has been bought.</summary>
+    public bool bought;
+
+    private bool _buying;
+
+    public static bool IsRandom(int kind) => kind > 3;
+
+    public void Show(Action? callBack) => Show(callBack, UIGameplay.instance?.packShowMatrix ?? 0);
+
+    /// <summary>Shows the offer of one kind (0 to 7; another number is held to that range).</summary>
+    public void Show(Action? callBack, int kind)
     {
         this.callBack = callBack;
-        typePack = UIGameplay.instance is { } screen ? Math.Clamp(screen.packShowMatrix, 0, Packs.Length - 1) : 0;
-        txtTitle?.Text = Packs[typePack].Title;
-        txtContents?.Text = Packs[typePack].Contents;
+        bought = false;
+        _buying = false;
+        typePack = Math.Clamp(kind, 0, Packs.Length - 1);
         ItemManager.Instance.SetCountMatrixEndgame(typePack, 1);
+        Choose(typePack);
+        txtTitle?.Text = Packs[typePack].Title;
+        txtContents?.Text = IsRandom(typePack) ? Packs[typePack].Contents : Packs[typePack].Contents + "\n" + ItemName() + "  " + Stack();
+        txtDetail?.Text = "Get more " + needMore.ToString(CultureInfo.InvariantCulture) + " pieces to unlock this item";
+        txtPrice?.Text = "x" + costCrystal[typePack].ToString(CultureInfo.InvariantCulture);
+        btnBuy?.Object.SetActive(true);
 
-        Game.Util.GameLog.Info("Matrix offer: " + Packs[typePack].Title);
+        Game.Util.GameLog.Info($"Matrix offer: {Packs[typePack].Title}, {costCrystal[typePack]} crystals");
         Show(null, overlay: true);
     }
 
-    public static void Fill(UiMaker make, SceneObject root, UIBuyMatrix popup, UiImage panel) =>
+    /// <summary>The offered piece of a kind: the expert kinds one of the ready expert items, the others a rank's skin.</summary>
+    public void Choose(int kind)
+    {
+        var items = ItemManager.Instance;
+        itemExpertId = 0;
+        typeCurrent = -1;
+        switch (kind % 4)
+        {
+            case 0:
+                rankItem = Inventory.RankExpert;
+                _ = Inventory.Instance;
+                itemExpertId = items.GetRandomExpertItemId();
+                itemMatrix = itemExpertId;
+                typeCurrent = Game.State.Items.ItemServices.ExpertInventory?.GetTypeItemOwned(itemExpertId) ?? -1;
+                break;
+            case 1:
+                rankItem = Inventory.RankS;
+                itemMatrix = items.GetRandomItemS();
+                break;
+            case 2:
+                rankItem = Inventory.RankA;
+                itemMatrix = items.GetRandomItemA();
+                break;
+            default:
+                rankItem = Inventory.RankB;
+                itemMatrix = items.GetRandomItemB();
+                break;
+        }
+
+        needMore = Required() - items.GetValueItem(rankItem, itemMatrix);
+    }
+
+    /// <summary>The pieces the offered item needs: its rank's stack, or the expert item's next type.</summary>
+    public int Required()
+    {
+        int[] table = rankItem switch
+        {
+            Inventory.RankS => Inventory.requireValueS,
+            Inventory.RankA => Inventory.requireValueA,
+            Inventory.RankB => Inventory.requireValueB,
+            _ => Inventory.requireExpertItem,
+        };
+        var index = rankItem == Inventory.RankExpert ? Math.Clamp(typeCurrent + 1, 0, table.Length - 1) : itemMatrix;
+        return index >= 0 && index < table.Length ? table[index] : 0;
+    }
+
+    /// <summary>The reward type of the offered piece.</summary>
+    public TypeRewardAll RewardType()
+    {
+        var items = ItemManager.Instance;
+        return rankItem switch
+        {
+            Inventory.RankS => items.GetTypeRewardItemS(itemMatrix),
+            Inventory.RankA => items.GetTypeRewardItemA(itemMatrix),
+            Inventory.RankB => items.GetTypeRewardItemB(itemMatrix),
+            _ => items.GetTypeRewardExpert(itemExpertId),
+        };
+    }
+
+    public string ItemName() => EndOfferPopups.RewardName(RewardType());
+
+    public string Stack() =>
+        ItemManager.Instance.GetValueItem(rankItem, itemMatrix).ToString(CultureInfo.InvariantCulture) + "/" + Required().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Pays on the server, then adds the piece and reveals it. Nothing more once bought.</summary>
+    public void ClickBuy()
+    {
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        if (bought || _buying)
+        {
+            return;
+        }
+
+        var kind = typePack;
+        _buying = PelScripts.CrystalSpend.Spend(costCrystal[kind], "Matrix offer " + Packs[kind].Title, () =>
+        {
+            _buying = false;
+            if (bought)
+            {
+                return;
+            }
+
+            bought = true;
+            ItemManager.Instance.SetValueItem(rankItem, itemMatrix, 1);
+            needMore = Math.Max(0, Required() - ItemManager.Instance.GetValueItem(rankItem, itemMatrix));
+            txtContents?.Text = "You got: " + ItemName() + "  " + Stack();
+            txtDetail?.Text = needMore > 0 ? "Get more " + needMore.ToString(CultureInfo.InvariantCulture) + " pieces to unlock this item" : "Ready to unlock!";
+            btnBuy?.Object.SetActive(false);
+            Game.Util.GameLog.Info($"Matrix offer bought: {ItemName()} rank {rankItem} item {itemMatrix}, {Stack()}");
+        }, () => _buying = false);
+    }
+
+    protected override void SetUpPopup()
+    {
+        base.SetUpPopup();
+        btnBuy?.OnClick.SetListener(ClickBuy);
+    }
+
+    public static void Fill(UiMaker make, SceneObject root, UIBuyMatrix popup, UiImage panel)
+    {
         (popup.txtTitle, popup.txtContents, popup.btnClose) = EndOfferPopups.Frame(make, panel);
+        panel.Rect.SizeDelta = new Vector2(900, 760);
+        popup.txtContents.Rect.At(new Vector2(0.5f), new Vector2(0, 110), new Vector2(820, 130));
+        var detail = PopupWidgets.Label(make, "Detail", panel.Object, "", 32f);
+        detail.Rect.At(new Vector2(0.5f), new Vector2(0, 10), new Vector2(820, 60));
+        popup.txtDetail = detail;
+        var buy = PopupWidgets.Button(make, "Buy", panel.Object, "BUY", new Vector2(280, 100), "ui/button-green");
+        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(280, 100));
+        popup.btnBuy = buy;
+        var price = PopupWidgets.Label(make, "Price", panel.Object, "", 40f);
+        price.Rect.At(new Vector2(0.5f), new Vector2(0, -90), new Vector2(400, 60));
+        price.Colour = new Colour(0.55f, 0.9f, 1f);
+        popup.txtPrice = price;
+        popup.btnClose!.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(280, 100));
+    }
 }
 
 /// <summary>
@@ -148,6 +297,13 @@ public static class EndOfferPopups
         }
 
         return sb.ToString();
+    }
+
+    /// <summary>A reward type as words: "SKIN_SHIP_13" → "Skin Ship 13".</summary>
+    public static string RewardName(TypeRewardAll type)
+    {
+        var words = type.ToString().Split('_', StringSplitOptions.RemoveEmptyEntries);
+        return string.Join(' ', words.Select(w => w.Length == 0 ? w : w[0] + w[1..].ToLowerInvariant()));
     }
 
     /// <summary>The title, the contents line and a close button in the older popups' frame.</summary>

@@ -126,6 +126,7 @@ public static class FirstGenScenes
 
         FirstGenLevelScenes.Register(world);
         OlderHome.Register(world);
+        OlderChestEntries.Register(world);
         HeroPlanets.Register(world);
 
         FirstGenSetup.Apply(arguments);

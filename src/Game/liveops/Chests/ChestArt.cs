@@ -47,6 +47,16 @@ public static class ChestArt
     private static readonly Lazy<Sprite> RaysArt = new(() => Paint("chest_rays", 128, 128, p => p
         .Star(new Vector2(64, 64), 63, 18, 12, new Colour(1f, 1f, 1f, 0.55f))));
 
+    private static readonly Lazy<Sprite> ClosedArt = new(() => Paint("chest_closed", 160, 150, p => p
+        .RoundRect(4, 4, 152, 92, 14, new Colour(0.55f, 0.38f, 0.22f, 1f))
+        .Rect(4, 44, 152, 10, new Colour(0.35f, 0.25f, 0.15f, 1f))
+        .RoundRect(0, 86, 160, 60, 24, new Colour(0.62f, 0.44f, 0.26f, 1f))
+        .Rect(70, 4, 20, 142, new Colour(0.35f, 0.25f, 0.15f, 1f))
+        .Star(new Vector2(80, 92), 20, 9, 4, Colour.White)));
+
+    /// <summary>A closed chest in one picture (white clasp, to tint), for icons and buttons.</summary>
+    public static Sprite Closed => ClosedArt.Value;
+
     /// <summary>The soft glow behind an opened chest.</summary>
     public static Sprite Glow => GlowArt.Value;
 

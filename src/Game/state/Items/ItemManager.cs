@@ -12,6 +12,10 @@ using Game.Util;
 public enum CollectChest
 {
     Tournament = 0,
+    Subscription = 19,
+    EndGame = 22,
+    ChestScreenBuy = 23,
+    ChestScreenOpen = 24,
     PVPSeason = 31,
 }
 
@@ -536,16 +540,29 @@ public partial class ItemManager : Singleton<ItemManager>
 
     public int GetMythicalChest() => ReadCode(GAMESTATE.MYTHICAL_CHEST);
 
-    public void AddNormalChest(int value, CollectChest collectChest)
-    {
-    }
+    public void AddNormalChest(int value, CollectChest collectChest) => AddChest(GAMESTATE.NORMAL_CHEST, value, collectChest);
 
-    public void AddEpicChest(int value, CollectChest collectChest)
-    {
-    }
+    public void AddEpicChest(int value, CollectChest collectChest) => AddChest(GAMESTATE.EPIC_CHEST, value, collectChest);
 
-    public void AddMythicalChest(int value, CollectChest collectChest)
+    public void AddMythicalChest(int value, CollectChest collectChest) => AddChest(GAMESTATE.MYTHICAL_CHEST, value, collectChest);
+
+    /// <summary>
+    /// Adds first-generation chests of one kind ("NormalChest", "EpicChest", "MythicalChest"); a negative amount takes
+    /// them, never below 0. False (nothing stored) for 0, a take of more than is held, or a sum that would not fit.
+    /// The source goes to the log line analytics reads.
+    /// </summary>
+    public static bool AddChest(string kind, int value, CollectChest source)
     {
+        var record = ItemRecord.Code(kind);
+        var held = record.Get();
+        if (value == 0 || held + (long)value < 0 || !record.Add(value))
+        {
+            return false;
+        }
+
+        ItemServices.QueueBatchSave();
+        GameLog.Info($"First-generation chest: {kind} {held} -> {held + value} ({source})");
+        return true;
     }
 
     public int GetTicketMiniship() => ReadCode(GAMESTATE.TICKET);

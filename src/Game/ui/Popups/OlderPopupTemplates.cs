@@ -71,6 +71,12 @@ public static class OlderPopupTemplates
         Add<UIHelpTalent>(world, names, HangarExtrasPopups.FillHelpTalent);
         Add<UIInfoExpertItem>(world, names, HangarExtrasPopups.FillInfoExpert);
         Add<UIBuyMatrix>(world, names, UIBuyMatrix.Fill);
+        Add<UIChestController>(world, names, UIChestController.Fill);
+        Add<MatrixController>(world, names, MatrixController.Fill);
+        Add<UIListMatrix>(world, names, UIListMatrix.Fill);
+        Add<UIDialogMessage>(world, names, UIDialogMessage.Fill);
+        Add<UIFirstOpenGiftCode>(world, names, UIFirstOpenGiftCode.Fill);
+        Add<UIDialogGiftCode>(world, names, UIDialogGiftCode.Fill);
         Add<DialogSaleItem>(world, names, DialogSaleItem.Fill);
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);

@@ -111,6 +111,7 @@ public static class SelectLevelScene
         var bar = BottomBar(world, root, map);
         map.tabs = bar;
         StationWidgets.Build(world, linesRect, root, map);
+        PelScripts.Chest10Stars.Build(world, root, map);
         var pack = TeskBrailo.BossPackUI.Build(world, root);
         if (bar.bossGroup?.GetComponent<PelScripts.OnlyBossTypeManager>() is { } bosses)
         {

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Game.State.Mirror;
+using Game.Util;
+using TeskBrailo;
+using Values = Game.State.Mirror.DataManager;
+
+namespace PelScripts;
+
+/// <summary>
+/// A crystal price paid on the server before anything is granted: the change {"crystal": −price} goes out with a
+/// transaction id and the grant runs only on the server's yes (the mirror then holds the server's balance). Short
+/// crystals toast and send nothing; a refusal or a lost link toasts and grants nothing.
+/// </summary>
+public static class CrystalSpend
+{
+    public const string ShortToast = "Not enough crystals";
+    public const string OfflineToast = "Please check your internet connection!";
+    public const string RefusedToast = "The purchase did not go through. Try again.";
+
+    /// <summary>The toast; the screen's toast manager unless a test records it.</summary>
+    public static Action<string> Toast { get; set; } = DefaultToast;
+
+    public static void ResetServices() => Toast = DefaultToast;
+
+    public static int Held => (int)Values.GetData(CurrencyDataSystem.GEM);
+
+    /// <summary>False when nothing was sent (short, offline); otherwise exactly one of the two callbacks runs later.</summary>
+    public static bool Spend(int price, string what, Action paid, Action? refused = null)
+    {
+        if (price < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(price), price, "A price is never negative.");
+        }
+
+        if (Held < price)
+        {
+            Toast(ShortToast);
+            return false;
+        }
+
+        if (ServerLink.Manager is null)
+        {
+            Toast(OfflineToast);
+            return false;
+        }
+
+        Values.SendChangeDataSync(CurrencyDataSystem.GEM, -price, _ =>
+        {
+            GameLog.Info(what + ": paid " + price.ToString(CultureInfo.InvariantCulture) + " crystals");
+            CurrencyDataSystem.OnCurrencyChange?.Invoke();
+            paid();
+        }, () =>
+        {
+            GameLog.Info(what + ": the server refused " + price.ToString(CultureInfo.InvariantCulture) + " crystals");
+            Toast(RefusedToast);
+            refused?.Invoke();
+        }, "cg");
+        return true;
+    }
+
+    private static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+}

@@ -1,0 +1,50 @@
+using Engine.Scene;
+using ZeltPlugins;
+
+/// <summary>
+/// The older home's entries of the chest screens and the gift bar: CHESTS, MATRIX, MESSAGE and GIFT. The first GIFT
+/// on a device shows the gift codes' welcome popup instead, which leads on to the dialog or the social page; it comes
+/// from the tap, not the home's load, so nothing covers the home unasked.
+/// </summary>
+public static class OlderChestEntries
+{
+    public static void Register(World world)
+    {
+        OlderHomeEntries.Add("chests", "CHESTS", () => UIChestController.Open());
+        OlderHomeEntries.Add("matrix", "MATRIX", () => MatrixController.Open());
+        OlderHomeEntries.Add("gift-message", "MESSAGE", Opening(Giftcontrol.ClickMessage), static () => !Giftcontrol.MessageUsed);
+        OlderHomeEntries.Add("gift-code", "GIFT", Opening(static () =>
+        {
+            if (!UIFirstOpenGiftCode.ShowOnce())
+            {
+                Giftcontrol.ClickGift();
+            }
+        }));
+        world.Scenes.SceneLoaded -= OnSceneLoaded;
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    // The older popups need their manager in the scene they open over.
+    private static Action Opening(Action open) => () =>
+    {
+        if (PopupManager.Instance is null && Game.App.GameRuntime.IsAttached)
+        {
+            PopupManager.Create(Game.App.GameRuntime.World);
+        }
+
+        open();
+    };
+
+    private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        if (scene.Name != OlderHome.Scene)
+        {
+            return;
+        }
+
+        Giftcontrol.MessageUsed = false;
+        Game.Util.GameLog.Info("Older home entries: " + string.Join(", ", Keys.Select(k => k + " " + OlderHomeEntries.SlotOf(k))));
+    }
+
+    private static readonly string[] Keys = ["chests", "matrix", "gift-message", "gift-code"];
+}

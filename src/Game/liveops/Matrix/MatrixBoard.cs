@@ -1,0 +1,315 @@
+using System.Globalization;
+using Game.State.Items;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The item matrix's state and rules: nine slots of fixed ranks (C B C / A S expert / C B C), refilled every hour,
+/// free and paid turns, and what a stop on each slot grants. Stored in the scrambled store ("MCurrentItem0".."8",
+/// "MFreeTurn", "MPaidTurn", the refill time "CDM", the first fill "FirstOpenMatrix2").
+/// </summary>
+public static class MatrixBoard
+{
+    public const int RankS = 0;
+    public const int RankA = 1;
+    public const int RankB = 2;
+    public const int RankC = 3;
+    public const int Expert = 4;
+    public const int Owned = 100;
+    public const int MaxRun = 10;
+    public const int TimeReset = 3600;
+    public const int OldPricePerTurn = 20;
+
+    /// <summary>Crystal price of 1 to 10 turns.</summary>
+    public static readonly int[] costAutoRun = [20, 39, 58, 76, 94, 112, 130, 147, 164, 180];
+
+    public static readonly int[] SlotRanks = [RankC, RankB, RankC, RankA, RankS, Expert, RankC, RankB, RankC];
+
+    /// <summary>The corner groups: items 0–4, 5–8, 9–11 and 0–11 of rank C.</summary>
+    public static readonly (int From, int To)[] CornerGroups = [(0, 4), (5, 8), (9, 11), (0, 11)];
+
+    public static readonly int[] Corners = [0, 2, 6, 8];
+
+    /// <summary>Rank C: stones 1–3, the piece, the mini-ship ticket, stones 4–10.</summary>
+    public static readonly TypeRewardAll[] RankCRewards =
+    [
+        TypeRewardAll.EVOLVE_STONE_1, TypeRewardAll.EVOLVE_STONE_2, TypeRewardAll.EVOLVE_STONE_3, TypeRewardAll.PIECE, TypeRewardAll.TICKET_MINISHIP,
+        TypeRewardAll.EVOLVE_STONE_4, TypeRewardAll.EVOLVE_STONE_5, TypeRewardAll.EVOLVE_STONE_6, TypeRewardAll.EVOLVE_STONE_7,
+        TypeRewardAll.EVOLVE_STONE_8, TypeRewardAll.EVOLVE_STONE_9, TypeRewardAll.EVOLVE_STONE_10,
+    ];
+
+    /// <summary>Chances in 100 of evolve stones 1 to 10 for an owned slot: 15, 14, 13, 12, 11, 9, 8, 7, 6, 5.</summary>
+    public static readonly int[] StoneBounds = [15, 29, 42, 54, 65, 74, 82, 89, 95, 100];
+
+    public static int GetTypeRankBySlot(int slot) => slot is >= 0 and <= 8 ? SlotRanks[slot] : RankS;
+
+    /// <summary>How many items a rank holds (the expert slot holds ids).</summary>
+    public static int ItemCount(int rank) => rank switch
+    {
+        RankS => Inventory.typeRewardItemS.Length,
+        RankA => Inventory.typeRewardItemA.Length,
+        RankB => Inventory.typeRewardItemB.Length,
+        RankC => RankCRewards.Length,
+        _ => int.MaxValue,
+    };
+
+    private static string Key(string name, int slot) => name + slot.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A slot's item; a stored number outside its rank (not 100) is clamped with a warning.</summary>
+    public static int GetCurrentItem(int slot)
+    {
+        var item = DecodeData.Get(Key("MCurrentItem", slot), 0);
+        var rank = GetTypeRankBySlot(slot);
+        if (item == Owned || rank == Expert || (item >= 0 && item < ItemCount(rank)))
+        {
+            return item;
+        }
+
+        var clamped = Math.Clamp(item, 0, ItemCount(rank) - 1);
+        GameLog.Warning($"Matrix slot {slot}: stored item {item} is outside rank {rank}; read as {clamped}");
+        return clamped;
+    }
+
+    public static void SetCurrentItem(int slot, int item) => DecodeData.Set(Key("MCurrentItem", slot), item);
+
+    public static int GetFreeTurn() => DecodeData.Get("MFreeTurn", 0);
+
+    public static void SetFreeTurn(int delta) => DecodeData.Set("MFreeTurn", Math.Max(0, GetFreeTurn() + delta));
+
+    public static int GetPaidTurn() => DecodeData.Get("MPaidTurn", MaxRun);
+
+    /// <summary>10 sets the paid turns to 10; any other value adds, the result kept within 0 to 10.</summary>
+    public static void SetPaidTurn(int value) => DecodeData.Set("MPaidTurn", value == MaxRun ? MaxRun : Math.Clamp(GetPaidTurn() + value, 0, MaxRun));
+
+    /// <summary>The refill time, the current time when none is stored.</summary>
+    public static DateTime RefillTime() => ItemManager.Instance.ReadTimestamp("CDM", ItemServices.TrustedNow());
+
+    /// <summary>The board needs a fill: never filled, the refill time passed, or it lies more than an hour ahead (a clock set back).</summary>
+    public static bool NeedsRefill()
+    {
+        var now = ItemServices.TrustedNow();
+        var at = RefillTime();
+        return ZuEncryptedData.GetInt("FirstOpenMatrix2", 0) == 0 || at <= now || (at - now).TotalSeconds > TimeReset;
+    }
+
+    /// <summary>
+    /// New items for the nine slots: the corners take the four groups in random order, slot 7 differs from slot 1, and
+    /// an owned item is stored as 100. Each fill brings one free turn (at most one held) and the ten paid turns.
+    /// </summary>
+    public static void RenewMatrix()
+    {
+        var groups = new List<int> { 0, 1, 2, 3 };
+        var items = new int[9];
+        foreach (var slot in Corners)
+        {
+            var g = groups[ItemServices.Draw(0, groups.Count)];
+            groups.Remove(g);
+            items[slot] = ItemServices.Draw(CornerGroups[g].From, CornerGroups[g].To + 1);
+        }
+
+        items[1] = ItemServices.Draw(0, 15);
+        do
+        {
+            items[7] = ItemServices.Draw(0, 15);
+        }
+        while (items[7] == items[1]);
+
+        items[3] = ItemServices.Draw(0, 26);
+        items[4] = ItemServices.Draw(0, 13);
+        foreach (var slot in new[] { 1, 7, 3, 4 })
+        {
+            Inventory.GetSkinReplace(SlotRanks[slot], ref items[slot]);
+        }
+
+        var ready = ItemServices.ExpertInventory?.ReadyExpertItemIds;
+        items[5] = ready is { Count: > 0 } ? ready[ItemServices.Draw(0, ready.Count)] : 0;
+        for (var slot = 0; slot < 9; slot++)
+        {
+            SetCurrentItem(slot, CheckOwned(slot, items[slot]) ? Owned : items[slot]);
+        }
+
+        ZuEncryptedData.SetInt("FirstOpenMatrix2", 1, true, true);
+        ItemManager.Instance.WriteTimestamp("CDM", ItemServices.TrustedNow().AddSeconds(TimeReset));
+        DecodeData.Set("MFreeTurn", Math.Min(1, GetFreeTurn() + 1));
+        SetPaidTurn(MaxRun);
+        GameLog.Info("Matrix refilled: " + string.Join(",", Enumerable.Range(0, 9).Select(s => DecodeData.Get(Key("MCurrentItem", s), 0))));
+    }
+
+    /// <summary>The reward type of a slot's item, or NONE for the owned marker.</summary>
+    public static TypeRewardAll RewardOf(int slot, int item)
+    {
+        if (item == Owned)
+        {
+            return TypeRewardAll.NONE;
+        }
+
+        return GetTypeRankBySlot(slot) switch
+        {
+            RankS => Stone(RankS, item) is { } s ? s : Inventory.typeRewardItemS[item],
+            RankA => Stone(RankA, item) is { } a ? a : Inventory.typeRewardItemA[item],
+            RankB => Inventory.typeRewardItemB[item],
+            RankC => RankCRewards[item],
+            _ => ItemManager.Instance.GetTypeRewardExpert(item),
+        };
+    }
+
+    /// <summary>Rank S items 4–7 are stones 7–10, rank A items 10–15 stones 1–6; they give a stone, never a piece.</summary>
+    public static TypeRewardAll? Stone(int rank, int item) => rank switch
+    {
+        RankS when item is >= 4 and <= 7 => (TypeRewardAll)((int)TypeRewardAll.EVOLVE_STONE_7 + item - 4),
+        RankA when item is >= 10 and <= 15 => (TypeRewardAll)((int)TypeRewardAll.EVOLVE_STONE_1 + item - 10),
+        _ => null,
+    };
+
+    /// <summary>The super wing 2 to 5 of a rank B reward, 0 for another type.</summary>
+    public static int WingOf(TypeRewardAll type) => type switch
+    {
+        TypeRewardAll.SUPER_WING_2 => 2,
+        TypeRewardAll.SUPER_WING_3 => 3,
+        TypeRewardAll.SUPER_WING_4 => 4,
+        TypeRewardAll.SUPER_WING_5 => 5,
+        _ => 0,
+    };
+
+    public static bool IsStone(TypeRewardAll type) => type is >= TypeRewardAll.EVOLVE_STONE_1 and <= TypeRewardAll.EVOLVE_STONE_10;
+
+    /// <summary>Whether a stop adds a piece toward the item (not for stones, the piece or the ticket).</summary>
+    public static bool IsShowPiece(TypeRewardAll type) => type is not (TypeRewardAll.PIECE or TypeRewardAll.TICKET_MINISHIP or TypeRewardAll.NONE) && !IsStone(type);
+
+    /// <summary>The pieces an item needs, 0 for what takes none.</summary>
+    public static int Required(int slot, int item) => GetTypeRankBySlot(slot) switch
+    {
+        RankS when item < Inventory.requireValueS.Length => Inventory.requireValueS[item],
+        RankA when item < Inventory.requireValueA.Length => Inventory.requireValueA[item],
+        RankB when item < Inventory.requireValueB.Length => Inventory.requireValueB[item],
+        Expert => Inventory.requireExpertItem[Math.Clamp((ItemServices.ExpertInventory?.GetTypeItemOwned(item) ?? -1) + 1, 0, 3)],
+        _ => 0,
+    };
+
+    /// <summary>The item is owned already: its skin, wing or shield flag, or the expert item at type 3.</summary>
+    public static bool CheckOwned(int slot, int item)
+    {
+        var type = RewardOf(slot, item);
+        var name = type.ToString();
+        if (name.StartsWith("SKIN_SHIP_", StringComparison.Ordinal))
+        {
+            return DecodeData.Get(GAMESTATE.SKIN + name["SKIN_SHIP_".Length..], 0) == 1;
+        }
+
+        return type switch
+        {
+            _ when WingOf(type) > 0 => ItemManager.Instance.GetSuperWing(WingOf(type)) == 1,
+            TypeRewardAll.ITEM_SHIELD_FIRE => DecodeData.Get("ItemShieldFire", 0) == 1,
+            TypeRewardAll.ITEM_SHIELD_ICE => DecodeData.Get("ItemShieldIce", 0) == 1,
+            TypeRewardAll.ITEM_BOMB_THUNDER => DecodeData.Get("ItemBombThunder", 0) == 1,
+            _ when GetTypeRankBySlot(slot) == Expert => ItemManager.Instance.GetValueItem(Expert, item) >= Inventory.requireExpertItem[3]
+                || (ItemServices.ExpertInventory?.GetTypeItemOwned(item) ?? -1) >= 3,
+            _ => false,
+        };
+    }
+
+    /// <summary>The piece stack is complete: the item can be unlocked.</summary>
+    public static bool CheckUnlockItem(int slot, int item) =>
+        item != Owned && IsShowPiece(RewardOf(slot, item)) && ItemManager.Instance.GetValueItem(GetTypeRankBySlot(slot), item) >= Required(slot, item);
+
+    /// <summary>One evolve stone by the stone chances; its reward type.</summary>
+    public static TypeRewardAll ClaimStone()
+    {
+        var roll = ItemServices.Draw(0, 100);
+        var n = 1;
+        while (roll >= StoneBounds[n - 1])
+        {
+            n++;
+        }
+
+        ItemManager.Instance.SetEvolveStone(n, 1);
+        return (TypeRewardAll)((int)TypeRewardAll.EVOLVE_STONE_1 + n - 1);
+    }
+
+    /// <summary>
+    /// Grants a stop on a slot: the owned marker gives a random stone; a stone gives that stone, the piece and the ticket
+    /// their counts; a wing, shield or bomb also one booster of its kind (the gift); every other item one piece of its
+    /// stack. Answers the reward type and the gift (NONE without one).
+    /// </summary>
+    public static (TypeRewardAll Type, TypeRewardAll Gift) SetReward(int slot)
+    {
+        var item = GetCurrentItem(slot);
+        if (item == Owned)
+        {
+            return (ClaimStone(), TypeRewardAll.NONE);
+        }
+
+        var type = RewardOf(slot, item);
+        var store = ItemManager.Instance;
+        var gift = TypeRewardAll.NONE;
+        switch (type)
+        {
+            case var s when IsStone(s):
+                store.SetEvolveStone(s - TypeRewardAll.EVOLVE_STONE_1 + 1, 1);
+                break;
+            case TypeRewardAll.PIECE:
+                store.AddPiece(1);
+                break;
+            case TypeRewardAll.TICKET_MINISHIP:
+                store.SetTicketMiniship(1);
+                break;
+            case var w when WingOf(w) > 0:
+                gift = TypeRewardAll.ITEM_SUPER;
+                AddBooster("NumSuper");
+                break;
+            case TypeRewardAll.ITEM_SHIELD_FIRE or TypeRewardAll.ITEM_SHIELD_ICE:
+                gift = TypeRewardAll.ITEM_SHIELD;
+                AddBooster("NumShield");
+                break;
+            case TypeRewardAll.ITEM_BOMB_THUNDER:
+                gift = TypeRewardAll.ITEM_BOMB;
+                AddBooster("NumBoom");
+                break;
+        }
+
+        if (IsShowPiece(type))
+        {
+            store.SetValueItem(GetTypeRankBySlot(slot), item, 1);
+        }
+
+        return (type, gift);
+    }
+
+    /// <summary>One more first-generation booster of a kind, in the store and on the store's live count.</summary>
+    private static void AddBooster(string key)
+    {
+        ZuEncryptedData.SetInt(key, ZuEncryptedData.GetInt(key, 0, true) + 1, true, true);
+        var store = ItemManager.Instance;
+        switch (key)
+        {
+            case "NumSuper":
+                store.UpdateNumSuper();
+                break;
+            case "NumShield":
+                store.UpdateNumShield();
+                break;
+            default:
+                store.UpdateNumBoom();
+                break;
+        }
+    }
+
+    /// <summary>What the turn buttons show for the held turns.</summary>
+    public readonly record struct TurnButtons(bool Free, string FreeText, bool One, string OneText, bool Ten, string TenText, string Cost, string OldCost);
+
+    public static TurnButtons CheckTurnMatrix()
+    {
+        var free = GetFreeTurn();
+        var paid = GetPaidTurn();
+        var x = CultureInfo.InvariantCulture;
+        if (free >= 1)
+        {
+            return new TurnButtons(true, "x" + free.ToString(x), false, "", false, "", "", "");
+        }
+
+        return new TurnButtons(false, "", true, paid.ToString(x) + "/10", paid > 1, "x" + paid.ToString(x),
+            paid >= 1 ? "x" + costAutoRun[paid - 1].ToString(x) : "", paid >= 1 ? "x" + (paid * OldPricePerTurn).ToString(x) : "");
+    }
+}

@@ -1,0 +1,407 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Ui;
+using Game.App;
+using Game.State.Items;
+using Game.UI.Popups;
+using Game.Util;
+using PelScripts;
+using ZeltPlugins;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>A slot cell of the matrix board.</summary>
+public sealed class UIItemMatrix : Component
+{
+    public UiImage? frame;
+    public UiText? txtName;
+    public UiText? txtValue;
+    public SceneObject? select;
+    public SceneObject? owned;
+}
+
+/// <summary>
+/// The item matrix board: <see cref="MatrixBoard"/>'s nine slots, refilled every hour. FREE runs the free turn, ×1
+/// one paid turn for 20 crystals, ×10 the held paid turns for their price; crystals are paid on the server before a turn
+/// runs. A turn lights 11 slots 0.2 s apart and grants the slot where the light stops; a tap skips the rest of the
+/// light. <see cref="Open"/> opens it from anywhere.
+/// </summary>
+public sealed class MatrixController : SingletonPopup<MatrixController>
+{
+    public const float HopDelay = 0.2f;
+    public const int Hops = 11;
+
+    public static MatrixController? instance;
+
+    public List<UIItemMatrix> listItem = [];
+    public UiButton? btnFree;
+    public UiButton? btnTurn1;
+    public UiButton? btnTurn10;
+    public UiText? txtTurnFree;
+    public UiText? txtTurn1;
+    public UiText? txtTurn10;
+    public UiText? txtCost10;
+    public UiText? txtCost10_Old;
+    public UiText? txtTimeMatrix;
+    public UiText? txtResult;
+    public UiButton? btnSkip;
+    public UiButton? btnList;
+    public UiButton? btnClose;
+
+    public int slotCurrent = -1;
+
+    /// <summary>Turns still to run in this go (1, or the ten-turn's count).</summary>
+    public int countAutoMatrix;
+
+    public bool isRunning;
+    private bool _skip;
+    private bool _paying;
+
+    /// <summary>Stops of the last go: (slot, reward, gift).</summary>
+    public List<(int Slot, TypeRewardAll Type, TypeRewardAll Gift)> listReward = [];
+
+    public static MatrixController? Open()
+    {
+        if (PopupManager.Instance is null && GameRuntime.IsAttached)
+        {
+            PopupManager.Create(GameRuntime.World);
+        }
+
+        var board = Instance;
+        board?.ShowBoard();
+        return board;
+    }
+
+    public void ShowBoard()
+    {
+        _ = Inventory.Instance;
+        if (MatrixBoard.NeedsRefill())
+        {
+            MatrixBoard.RenewMatrix();
+        }
+
+        txtResult?.Text = "";
+        SetInfo();
+        Show(null, overlay: true);
+    }
+
+    /// <summary>Draws the nine slots and the turn buttons.</summary>
+    public void SetInfo()
+    {
+        var store = ItemManager.Instance;
+        for (var slot = 0; slot < listItem.Count; slot++)
+        {
+            var cell = listItem[slot];
+            var item = MatrixBoard.GetCurrentItem(slot);
+            var rank = MatrixBoard.GetTypeRankBySlot(slot);
+            var type = MatrixBoard.RewardOf(slot, item);
+            var unlocked = MatrixBoard.CheckUnlockItem(slot, item);
+            cell.owned?.SetActive(unlocked);
+            cell.txtName?.Text = item == MatrixBoard.Owned ? "Random stone" : EndOfferPopups.RewardName(type);
+            cell.txtValue?.Text = unlocked ? "" : item == MatrixBoard.Owned || !MatrixBoard.IsShowPiece(type) ? "x1"
+                : store.GetValueItem(rank, item).ToString(CultureInfo.InvariantCulture) + "/" + MatrixBoard.Required(slot, item).ToString(CultureInfo.InvariantCulture);
+            cell.frame?.Colour = RankTints[item == MatrixBoard.Owned ? MatrixBoard.RankC : rank];
+        }
+
+        CheckTurnMatrix();
+    }
+
+    public void CheckTurnMatrix()
+    {
+        var b = MatrixBoard.CheckTurnMatrix();
+        btnFree?.Object.SetActive(b.Free);
+        txtTurnFree?.Text = b.FreeText;
+        btnTurn1?.Object.SetActive(b.One);
+        txtTurn1?.Text = b.OneText;
+        btnTurn10?.Object.SetActive(b.Ten);
+        txtTurn10?.Text = b.TenText;
+        txtCost10?.Text = b.Cost;
+        txtCost10_Old?.Text = b.OldCost;
+        var enabled = !isRunning && !_paying;
+        btnFree?.Interactable = enabled;
+        btnTurn1?.Interactable = enabled;
+        btnTurn10?.Interactable = enabled;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isShowed)
+        {
+            return;
+        }
+
+        var left = MatrixBoard.RefillTime() - ItemServices.TrustedNow();
+        if (left > TimeSpan.Zero)
+        {
+            txtTimeMatrix?.Text = "New items in " + UIChestController.TimeLabel(left);
+        }
+        else if (!isRunning)
+        {
+            MatrixBoard.RenewMatrix();
+            SetInfo();
+        }
+    }
+
+    /// <summary>The free turn, when one is held.</summary>
+    public void ClickFree()
+    {
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        if (isRunning || MatrixBoard.GetFreeTurn() < 1)
+        {
+            return;
+        }
+
+        MatrixBoard.SetFreeTurn(-1);
+        RunMatrix(1);
+    }
+
+    /// <summary>One paid turn for 20 crystals, paid on the server first.</summary>
+    public void ClickTurnRun() => BuyTurns(1);
+
+    /// <summary>Every held paid turn for its price, run one after another.</summary>
+    public void ClickTurnRun10() => BuyTurns(MatrixBoard.GetPaidTurn());
+
+    private void BuyTurns(int turns)
+    {
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        if (isRunning || _paying || turns < 1 || turns > MatrixBoard.GetPaidTurn())
+        {
+            return;
+        }
+
+        _paying = CrystalSpend.Spend(MatrixBoard.costAutoRun[turns - 1], "Matrix " + turns.ToString(CultureInfo.InvariantCulture) + " turns", () =>
+        {
+            _paying = false;
+            MatrixBoard.SetPaidTurn(-turns);
+            RunMatrix(turns);
+        }, () =>
+        {
+            _paying = false;
+            CheckTurnMatrix();
+        });
+        CheckTurnMatrix();
+    }
+
+    /// <summary>Runs <paramref name="turns"/> turns with the light, one after another.</summary>
+    public void RunMatrix(int turns)
+    {
+        if (isRunning || turns < 1)
+        {
+            return;
+        }
+
+        isRunning = true;
+        _skip = false;
+        countAutoMatrix = turns;
+        listReward.Clear();
+        CheckTurnMatrix();
+        btnSkip?.Object.SetActive(true);
+        StartRoutine(Run());
+    }
+
+    /// <summary>A tap during the light: the stops come at once.</summary>
+    public void ClickSkip() => _skip = true;
+
+    private IEnumerator Run()
+    {
+        while (countAutoMatrix > 0)
+        {
+            for (var hop = 0; hop < Hops; hop++)
+            {
+                Light(slotCurrent, false);
+                var next = slotCurrent;
+                while (next == slotCurrent)
+                {
+                    next = ItemServices.Draw(0, 9);
+                }
+
+                slotCurrent = next;
+                Light(slotCurrent, true);
+                if (!_skip)
+                {
+                    PopupServices.PlayUiSound("MiniShipFly");
+                    yield return Wait.Seconds(HopDelay);
+                }
+            }
+
+            countAutoMatrix--;
+            Stop(slotCurrent);
+        }
+
+        Light(slotCurrent, false);
+        isRunning = false;
+        btnSkip?.Object.SetActive(false);
+        txtResult?.Text = string.Join("\n", listReward.TakeLast(4).Select(r => Describe(r.Type, r.Gift, r.Slot)));
+        SetInfo();
+    }
+
+    private void Stop(int slot)
+    {
+        var item = MatrixBoard.GetCurrentItem(slot);
+        var (type, gift) = MatrixBoard.SetReward(slot);
+        listReward.Add((slot, type, gift));
+        GameLog.Info($"Matrix stop: slot {slot}, item {item}, granted {type}" + (gift != TypeRewardAll.NONE ? $" and {gift}" : "")
+            + (MatrixBoard.IsShowPiece(type) ? $" piece {ItemManager.Instance.GetValueItem(MatrixBoard.GetTypeRankBySlot(slot), item)}/{MatrixBoard.Required(slot, item)}" : ""));
+        SetInfo();
+    }
+
+    private string Describe(TypeRewardAll type, TypeRewardAll gift, int slot) =>
+        "You got: " + EndOfferPopups.RewardName(type) + (MatrixBoard.IsShowPiece(type) ? " piece" : " x1")
+        + (gift != TypeRewardAll.NONE ? " + " + EndOfferPopups.RewardName(gift) + " x1" : "");
+
+    private void Light(int slot, bool on)
+    {
+        if (slot >= 0 && slot < listItem.Count)
+        {
+            listItem[slot].select?.SetActive(on);
+            listItem[slot].Transform.LocalScale = on ? new Vector3(1.1f) : Vector3.One;
+        }
+    }
+
+    public void ClickAllItem()
+    {
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        UIListMatrix.Instance?.Show(null, overlay: true);
+    }
+
+    protected override void SetUpPopup()
+    {
+        instance = this;
+        btnFree?.OnClick.SetListener(ClickFree);
+        btnTurn1?.OnClick.SetListener(ClickTurnRun);
+        btnTurn10?.OnClick.SetListener(ClickTurnRun10);
+        btnSkip?.OnClick.SetListener(ClickSkip);
+        btnList?.OnClick.SetListener(ClickAllItem);
+        btnClose?.OnClick.SetListener(() =>
+        {
+            if (!isRunning)
+            {
+                HideAny();
+            }
+        });
+    }
+
+    private static readonly Colour[] RankTints =
+    [
+        new(1f, 0.35f, 0.75f), new(0.7f, 0.35f, 1f), new(0.3f, 0.65f, 1f), new(0.55f, 0.6f, 0.7f), new(1f, 0.7f, 0.2f),
+    ];
+
+    public static void Fill(UiMaker make, SceneObject root, MatrixController popup, UiImage panel)
+    {
+        panel.Rect.SizeDelta = new Vector2(980, 1500);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "ITEM MATRIX", 60f);
+        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 100));
+        title.OutlineWidth = 2;
+        var timer = PopupWidgets.Label(make, "Timer", panel.Object, "", 34f);
+        timer.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(900, 50));
+        timer.Colour = new Colour(1f, 0.9f, 0.55f);
+        popup.txtTimeMatrix = timer;
+        for (var slot = 0; slot < 9; slot++)
+        {
+            var rect = make.Rect("Slot " + slot, panel.Object);
+            rect.At(new Vector2(0.5f, 1), new Vector2((slot % 3 - 1) * 290, -330 - (slot / 3 * 270)), new Vector2(270, 250));
+            var glow = PopupWidgets.Image(make, "Select", rect.Object, "ui/panel", sliced: true);
+            glow.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(284, 264));
+            glow.Colour = new Colour(1f, 0.95f, 0.4f);
+            glow.RaycastTarget = false;
+            glow.Object.SetActive(false);
+            var frame = PopupWidgets.Image(make, "Frame", rect.Object, "ui/panel", sliced: true);
+            frame.Rect.Fill();
+            var name = PopupWidgets.Label(make, "Name", rect.Object, "", 30f);
+            name.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(250, 120));
+            name.OutlineWidth = 2;
+            var value = PopupWidgets.Label(make, "Value", rect.Object, "", 34f);
+            value.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(250, 50));
+            var owned = PopupWidgets.Label(make, "Owned", rect.Object, "OWNED", 34f);
+            owned.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(250, 50));
+            owned.Colour = new Colour(0.5f, 1f, 0.5f);
+            owned.Object.SetActive(false);
+            var cell = rect.Object.AddComponent<UIItemMatrix>();
+            cell.frame = frame;
+            cell.txtName = name;
+            cell.txtValue = value;
+            cell.select = glow.Object;
+            cell.owned = owned.Object;
+            popup.listItem.Add(cell);
+        }
+
+        var result = PopupWidgets.Label(make, "Result", panel.Object, "", 30f);
+        result.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(900, 150));
+        popup.txtResult = result;
+        (popup.btnFree, popup.txtTurnFree) = TurnButton(make, panel, "FREE", 0, 280);
+        (popup.btnTurn1, popup.txtTurn1) = TurnButton(make, panel, "x1", -200, 280);
+        (popup.btnTurn10, popup.txtTurn10) = TurnButton(make, panel, "x10", 200, 280);
+        var cost = PopupWidgets.Label(make, "Cost", popup.btnTurn10.Object, "", 28f);
+        cost.Rect.At(new Vector2(0.5f, 0), new Vector2(40, -24), new Vector2(160, 40));
+        cost.Colour = new Colour(0.55f, 0.9f, 1f);
+        popup.txtCost10 = cost;
+        var old = PopupWidgets.Label(make, "Old Cost", popup.btnTurn10.Object, "", 24f);
+        old.Rect.At(new Vector2(0.5f, 0), new Vector2(-70, -24), new Vector2(120, 40));
+        old.Colour = new Colour(0.6f, 0.6f, 0.65f);
+        popup.txtCost10_Old = old;
+        var oneCost = PopupWidgets.Label(make, "Cost", popup.btnTurn1.Object, "x" + MatrixBoard.costAutoRun[0].ToString(CultureInfo.InvariantCulture), 28f);
+        oneCost.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(160, 40));
+        oneCost.Colour = new Colour(0.55f, 0.9f, 1f);
+
+        var skip = make.Rect("Skip", panel.Object).Fill();
+        var skipImage = skip.Object.AddComponent<UiImage>();
+        skipImage.Colour = new Colour(0, 0, 0, 0.01f);
+        popup.btnSkip = skip.Object.AddComponent<UiButton>();
+        popup.btnSkip.TargetGraphic = skipImage;
+        skip.Object.SetActive(false);
+
+        popup.btnList = PopupWidgets.Button(make, "List", panel.Object, "LIST", new Vector2(220, 90));
+        popup.btnList.Rect.At(new Vector2(0.5f, 0), new Vector2(-200, 90), new Vector2(220, 90));
+        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(220, 90), "ui/button-green");
+        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(200, 90), new Vector2(220, 90));
+    }
+
+    private static (UiButton Button, UiText Text) TurnButton(UiMaker make, UiImage panel, string name, float x, float y)
+    {
+        var button = PopupWidgets.Button(make, name, panel.Object, name, new Vector2(300, 100), "ui/button-green");
+        button.Rect.At(new Vector2(0.5f, 0), new Vector2(x, y), new Vector2(300, 100));
+        var count = PopupWidgets.Label(make, "Count", button.Object, "", 30f);
+        count.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 30), new Vector2(280, 36));
+        return (button, count);
+    }
+}
+
+/// <summary>What the matrix board can hold, by rank.</summary>
+public sealed class UIListMatrix : SingletonPopup<UIListMatrix>
+{
+    public UiText? txtList;
+    public UiButton? btnClose;
+
+    protected override void SetUpPopup()
+    {
+        btnClose?.OnClick.SetListener(() =>
+        {
+            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            HideAny();
+        });
+        txtList?.Text = List();
+    }
+
+    public static string List() =>
+        "S: " + string.Join(", ", Enumerable.Range(0, 13).Select(i => EndOfferPopups.RewardName(MatrixBoard.RewardOf(4, i)))) + "\n\n"
+        + "A: " + string.Join(", ", Enumerable.Range(0, 26).Select(i => EndOfferPopups.RewardName(MatrixBoard.RewardOf(3, i))).Distinct()) + "\n\n"
+        + "B: " + string.Join(", ", Enumerable.Range(0, 15).Select(i => EndOfferPopups.RewardName(MatrixBoard.RewardOf(1, i)))) + "\n\n"
+        + "C: " + string.Join(", ", MatrixBoard.RankCRewards.Select(EndOfferPopups.RewardName)) + "\n\nExpert: one of the expert items on offer";
+
+    public static void Fill(UiMaker make, SceneObject root, UIListMatrix popup, UiImage panel)
+    {
+        panel.Rect.SizeDelta = new Vector2(960, 1400);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "MATRIX ITEMS", 56f);
+        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(900, 100));
+        var list = PopupWidgets.Label(make, "List", panel.Object, "", 24f, UiAlignment.UpperLeft);
+        list.Rect.At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(880, 1080));
+        popup.txtList = list;
+        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(260, 100), "ui/button-green");
+        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(260, 100));
+    }
+}

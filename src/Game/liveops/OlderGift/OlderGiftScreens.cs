@@ -1,0 +1,342 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App;
+using Game.State;
+using Game.UI.Popups;
+using Game.Util;
+using PelScripts;
+using ZeltPlugins;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>What the older gift screens reach outside themselves; tests record them.</summary>
+public static class OlderGiftServices
+{
+    public const string SocialApp = "com.starfleet.social";
+    public const string SocialAppPage = "starfleet-social://page/corvane";
+    public const string SocialWebPage = "https://social.example.org/corvane";
+
+    /// <summary>Opens an address through the Platform's opener (logged).</summary>
+    public static Func<string, bool> OpenUrl { get; set; } = DefaultOpenUrl;
+
+    /// <summary>Whether an app of that package is installed: the desktop has no package list, so never.</summary>
+    public static Func<string, bool> AppInstalled { get; set; } = static _ => false;
+
+    /// <summary>Redeems a code through the gift-code command "as"; false when nothing was sent.</summary>
+    public static Func<string, bool> Redeem { get; set; } = static code => GiftCodePopup.Send(code);
+
+    /// <summary>Opens the account dialog with its new-game button shown.</summary>
+    public static Action ShowNewGame { get; set; } = DefaultShowNewGame;
+
+    public static Action<string> Toast { get; set; } = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+
+    public static void Reset()
+    {
+        OpenUrl = DefaultOpenUrl;
+        AppInstalled = static _ => false;
+        Redeem = static code => GiftCodePopup.Send(code);
+        ShowNewGame = DefaultShowNewGame;
+        Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+    }
+
+    private static Platform.Services.IUrlOpener? _opener;
+
+    private static bool DefaultOpenUrl(string url)
+    {
+        GameLog.Info("Open link " + url);
+        _opener ??= new Platform.Services.DesktopUrlOpener("", log: GameRuntime.IsAttached ? GameRuntime.World.Log : null);
+        return _opener.Open(url);
+    }
+
+    private static void DefaultShowNewGame()
+    {
+        if (TeskBrailo.CanvasPopup.instance is not { } popups)
+        {
+            return;
+        }
+
+        _ = Open();
+
+        async Task Open()
+        {
+            var popup = await popups.LoadPopupFront(true, UIService.AccountKey);
+            if (popup.GetComponent<Game.State.Cloud.Ui.DialogAccount>() is { } account)
+            {
+                account.Show();
+                account.btnNewGame?.Object.SetActive(true);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The older home's gift bar, as entries of its strip: MESSAGE (the server notice, hidden once its link was followed
+/// until the scene loads again) and GIFT (the gift-code dialog). The subscription button waits for the subscription
+/// screens.
+/// </summary>
+public static class Giftcontrol
+{
+    /// <summary>The notice's link was followed: the message entry stays hidden until the older home loads again.</summary>
+    public static bool MessageUsed { get; set; }
+
+    public static void ClickMessage() => UIDialogMessage.Instance?.ShowMessage(GAMESTATE.Mes);
+
+    public static void ClickGift() => UIDialogGiftCode.Instance?.ShowDialog();
+}
+
+/// <summary>The server notice, with its go-page button when the notice has a link (type ≠ 0).</summary>
+public sealed class UIDialogMessage : SingletonPopup<UIDialogMessage>
+{
+    public UiText? txtContent;
+    public UiButton? btnOk;
+    public UiButton? btnGoPage;
+
+    public void ShowMessage(Message message)
+    {
+        txtContent?.Text = message.Content ?? "";
+        btnGoPage?.Object.SetActive(message.type != 0);
+        Show(null, overlay: true);
+    }
+
+    public void ClickOK()
+    {
+        PopupServices.PlayUiSound("ClickButtonMachine");
+        HideAny();
+    }
+
+    /// <summary>Opens the notice's link and hides the bar's message button until the scene loads again.</summary>
+    public void ClickGoPage()
+    {
+        PopupServices.PlayUiSound("ClickButtonMachine");
+        if (GAMESTATE.Mes.Url is { Length: > 0 } url)
+        {
+            OlderGiftServices.OpenUrl(url);
+        }
+
+        Giftcontrol.MessageUsed = true;
+        HideAny();
+    }
+
+    protected override void SetUpPopup()
+    {
+        btnOk?.OnClick.SetListener(ClickOK);
+        btnGoPage?.OnClick.SetListener(ClickGoPage);
+    }
+
+    public static void Fill(UiMaker make, SceneObject root, UIDialogMessage popup, UiImage panel)
+    {
+        panel.Rect.SizeDelta = new Vector2(900, 700);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "MESSAGE", 56f);
+        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(840, 100));
+        var content = PopupWidgets.Label(make, "Content", panel.Object, "", 34f);
+        content.Rect.At(new Vector2(0.5f), new Vector2(0, 40), new Vector2(800, 360));
+        popup.txtContent = content;
+        popup.btnOk = PopupWidgets.Button(make, "OK", panel.Object, "OK", new Vector2(260, 100), "ui/button-green");
+        popup.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100));
+        popup.btnGoPage = PopupWidgets.Button(make, "Go Page", panel.Object, "GO", new Vector2(260, 100));
+        popup.btnGoPage.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100));
+    }
+}
+
+/// <summary>The welcome popup of a first start: to the gift-code dialog or the game's social page.</summary>
+public sealed class UIFirstOpenGiftCode : SingletonPopup<UIFirstOpenGiftCode>
+{
+    public const string ShownKey = "FirstOpenGiftCode";
+
+    public UiButton? btnClose;
+    public UiButton? btnGiftCode;
+    public UiButton? btnFanpage;
+
+    /// <summary>Shows the popup once per device; false when it was shown before.</summary>
+    public static bool ShowOnce()
+    {
+        if (ZuEncryptedData.GetInt(ShownKey, 0) != 0 || Instance is not { } popup)
+        {
+            return false;
+        }
+
+        ZuEncryptedData.SetInt(ShownKey, 1, true, true);
+        popup.Show(null, overlay: true);
+        return true;
+    }
+
+    public void ClickClose()
+    {
+        PopupServices.PlayUiSound("ClickButtonMachine");
+        HideAny();
+    }
+
+    public void GiftCode()
+    {
+        PopupServices.PlayUiSound("ClickButtonMachine");
+        Hide(() => UIDialogGiftCode.Instance?.ShowDialog());
+    }
+
+    public void ClickFanpage()
+    {
+        PopupServices.PlayUiSound("ClickButtonMachine");
+        OlderGiftServices.OpenUrl(checkPackageAppIsPresent(OlderGiftServices.SocialApp) ? OlderGiftServices.SocialAppPage : OlderGiftServices.SocialWebPage);
+    }
+
+    public static bool checkPackageAppIsPresent(string package) => OlderGiftServices.AppInstalled(package);
+
+    protected override void SetUpPopup()
+    {
+        btnClose?.OnClick.SetListener(ClickClose);
+        btnGiftCode?.OnClick.SetListener(GiftCode);
+        btnFanpage?.OnClick.SetListener(ClickFanpage);
+    }
+
+    public static void Fill(UiMaker make, SceneObject root, UIFirstOpenGiftCode popup, UiImage panel)
+    {
+        panel.Rect.SizeDelta = new Vector2(900, 640);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "WELCOME, PILOT!", 56f);
+        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(840, 100));
+        var text = PopupWidgets.Label(make, "Text", panel.Object, "Have a gift code? Redeem it now,\nor follow us for new codes.", 36f);
+        text.Rect.At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(800, 200));
+        popup.btnGiftCode = PopupWidgets.Button(make, "Gift Code", panel.Object, "GIFT CODE", new Vector2(300, 100), "ui/button-green");
+        popup.btnGiftCode.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 190), new Vector2(300, 100));
+        popup.btnFanpage = PopupWidgets.Button(make, "Fan Page", panel.Object, "FOLLOW US", new Vector2(300, 100));
+        popup.btnFanpage.Rect.At(new Vector2(0.5f, 0), new Vector2(170, 190), new Vector2(300, 100));
+        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(260, 90));
+        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(260, 90));
+    }
+}
+
+/// <summary>
+/// The older gift-code dialog. OK checks the support words first (the lower-cased text exactly, so a word is never
+/// sent as a code), then redeems the code through "as"; the answer's rewards or error show as for every gift code.
+/// </summary>
+public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
+{
+    public const string NewGameWord = "tulvorn";
+    public const string LoggingWord = "quembrisal";
+    public const string GameCenterWord = "pordwintle";
+    public const string DeviceIdWord = "vaskomirute";
+    public const string DeviceIdQuestion = "Are you sure you want to generate a new device id? This will delete all local data.";
+
+    public UiInputField? _InputFiled;
+    public UiButton? btnOk;
+    public UiButton? btnClose;
+    public SceneObject? TextEr;
+    public SceneObject? FillText;
+
+    public void ShowDialog()
+    {
+        FillText?.SetActive(true);
+        TextEr?.SetActive(false);
+        _InputFiled?.SetTextWithoutNotify("");
+        Show(null, overlay: true);
+    }
+
+    /// <summary>OK: a support word runs its function; any other text is redeemed as a code.</summary>
+    public void checkcode()
+    {
+        PopupServices.PlayUiSound("ClickButtonMachine");
+        if (CheckSecret())
+        {
+            return;
+        }
+
+        var code = _InputFiled?.Text ?? "";
+        if (code.Length == 0)
+        {
+            TextEr?.SetActive(true);
+            return;
+        }
+
+        if (!OlderGiftServices.Redeem(code))
+        {
+            OlderGiftServices.Toast(CrystalSpend.OfflineToast);
+            return;
+        }
+
+        GameLog.Info("Older gift code sent");
+        _InputFiled?.SetTextWithoutNotify("");
+        HideAny();
+    }
+
+    /// <summary>The support-word check: true when the text is one of the four words and its function ran.</summary>
+    public bool CheckSecret()
+    {
+        var text = (_InputFiled?.Text ?? "").ToLowerInvariant();
+        switch (text)
+        {
+            case "":
+                return false;
+            case NewGameWord:
+                _InputFiled?.SetTextWithoutNotify("Button New Game is now shown.");
+                OlderGiftServices.ShowNewGame();
+                OlderGiftServices.Toast("New game requested!");
+                return true;
+            case LoggingWord:
+                ZuEncryptedData.SetInt("Logging", 1, true, true);
+                ZuEncryptedData.Save(false);
+                OlderGiftServices.Toast("Logging is enabled!");
+                return true;
+            case GameCenterWord:
+                ZuEncryptedData.SetInt("showGameCenter", 1, true, true);
+                ZuEncryptedData.Save(false);
+                OlderGiftServices.Toast("Game Center is enabled!");
+                return true;
+            case DeviceIdWord:
+                NewDeviceId();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // Always asked, whether or not a cloud save exists; No (or no dialog to ask with) changes nothing.
+    private static void NewDeviceId()
+    {
+        var loader = ZuCryptoLoader.instance;
+        if (StateServices.CloudSave.ManagerExists)
+        {
+            loader.RandomizeDeviceId();
+            return;
+        }
+
+        StateServices.DialogConfirm?.Show(DeviceIdQuestion, loader.RandomizeDeviceId, null, "", DialogTextAlign.UpperCenter, 30, 2);
+    }
+
+    protected override void SetUpPopup()
+    {
+        btnOk?.OnClick.SetListener(checkcode);
+        btnClose?.OnClick.SetListener(HideAny);
+    }
+
+    public static void Fill(UiMaker make, SceneObject root, UIDialogGiftCode popup, UiImage panel)
+    {
+        panel.Rect.SizeDelta = new Vector2(900, 640);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "GIFT CODE", 56f);
+        title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(840, 100));
+        var hint = PopupWidgets.Label(make, "Fill Text", panel.Object, "Type your gift code:", 36f);
+        hint.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(800, 60));
+        popup.FillText = hint.Object;
+        var error = PopupWidgets.Label(make, "Error", panel.Object, "Please type a code", 32f);
+        error.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 50));
+        error.Colour = new Colour(1f, 0.45f, 0.45f);
+        popup.TextEr = error.Object;
+        var box = PopupWidgets.Image(make, "Field", panel.Object, "ui/slot", sliced: true);
+        box.Rect.At(new Vector2(0.5f), new Vector2(0, 40), new Vector2(680, 110));
+        var text = PopupWidgets.Label(make, "Text", box.Object, "", 44f, UiAlignment.MiddleLeft);
+        text.Rect.Fill(30, 0, 30, 0);
+        text.RichText = false;
+        var placeholder = PopupWidgets.Label(make, "Placeholder", box.Object, "CODE", 44f, UiAlignment.MiddleLeft);
+        placeholder.Rect.Fill(30, 0, 30, 0);
+        placeholder.Colour = new Colour(0.6f, 0.65f, 0.8f, 0.8f);
+        var field = box.Object.AddComponent<UiInputField>();
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        field.CharacterLimit = GiftCodePopup.MaxCodeLength;
+        popup._InputFiled = field;
+        popup.btnOk = PopupWidgets.Button(make, "OK", panel.Object, "OK", new Vector2(260, 100), "ui/button-green");
+        popup.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100));
+        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(260, 100));
+        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100));
+    }
+}

@@ -1,0 +1,183 @@
+using Game.Net.Commands;
+using Game.State;
+using Game.Tests.Commands;
+using Game.Tests.Net;
+using Server.Commands;
+
+namespace Game.Tests.Chests;
+
+/// <summary>The older gift-code dialog and message screen: support words first, then codes through "as".</summary>
+[Collection(SessionCollection.Name)]
+public sealed class OlderGiftDialogTests
+{
+    private static UIDialogGiftCode Dialog(CommandScope c)
+    {
+        UIDialogGiftCode? dialog = null;
+        c.Session.World.MainLoop.Post(() =>
+        {
+            ZeltPlugins.PopupManager.Create(c.Session.World);
+            dialog = UIDialogGiftCode.Instance;
+            dialog!.ShowDialog();
+        });
+        c.Session.Settle(() => dialog is { isShowed: true }, "the gift dialog");
+        return dialog!;
+    }
+
+    private static void Type(CommandScope c, UIDialogGiftCode dialog, string text)
+    {
+        c.Session.World.MainLoop.Post(() =>
+        {
+            dialog._InputFiled!.SetTextWithoutNotify(text);
+            dialog.btnOk!.OnClick.Invoke();
+        });
+        c.Session.Host.Step(2);
+    }
+
+    private static int Redeems(CommandScope c) => c.Session.Received().Count(f => f.Contains("\"c\":\"as\"", StringComparison.Ordinal));
+
+    [Fact]
+    public async Task A_support_word_in_any_case_runs_and_is_never_sent_but_with_a_trailing_blank_it_is_a_code()
+    {
+        OlderGiftServices.Reset();
+        var toasts = new List<string>();
+        var newGame = 0;
+        OlderGiftServices.Toast = toasts.Add;
+        OlderGiftServices.ShowNewGame = () => newGame++;
+        try
+        {
+            await using var c = await CommandScope.StartAsync();
+            var dialog = Dialog(c);
+            var sent = Redeems(c);
+
+            Type(c, dialog, "TULVORN");
+            await c.Session.SettleNetworkAsync();
+            Assert.Equal(1, newGame);
+            Assert.Equal(["New game requested!"], toasts);
+            Assert.Equal("Button New Game is now shown.", dialog._InputFiled!.Text);
+            Assert.Equal(sent, Redeems(c));
+
+            Type(c, dialog, "Quembrisal");
+            Type(c, dialog, "pordwintle");
+            await c.Session.SettleNetworkAsync();
+            Assert.Equal((1, 1), (ZuEncryptedData.GetInt("Logging", 0), ZuEncryptedData.GetInt("showGameCenter", 0)));
+            Assert.Equal(sent, Redeems(c));
+
+            Type(c, dialog, "tulvorn ");
+            c.Session.Settle(() => Redeems(c) == sent + 1, "the code sent");
+            Assert.Equal(1, newGame);
+        }
+        finally
+        {
+            OlderGiftServices.Reset();
+        }
+    }
+
+    [Fact]
+    public async Task A_real_code_is_redeemed_once_and_refused_the_second_time()
+    {
+        OlderGiftServices.Reset();
+        try
+        {
+            await using var c = await CommandScope.StartAsync();
+            var codes = Assert.IsType<GiftCodeCommands>(c.Session.Server.CommandTable.TryGet("as", out var h) ? h : null);
+            codes.AddCode("OLDHANGAR", ("Gold", 250));
+            var dialog = Dialog(c);
+
+            Type(c, dialog, "OLDHANGAR");
+            c.Session.Settle(() => c.Popups.Rewards.Count > 0, "the reward dialog");
+            var (title, kinds, amounts) = Assert.Single(c.Popups.Rewards);
+            Assert.Equal((IxWebSocketRespons.GiftCodeTitle, "Gold", 250), (title, kinds.Single(), amounts.Single()));
+            Assert.False(dialog.isShowed);
+
+            c.Session.World.MainLoop.Post(dialog.ShowDialog);
+            c.Session.Host.Step(1);
+            Type(c, dialog, "OLDHANGAR");
+            c.Session.Settle(() => c.Session.Toasts.Showing.Any(), "the refusal");
+            Assert.Equal(IxWebSocketRespons.GiftCodeRefusedText, c.Session.Toasts.Showing.Single().Text);
+            Assert.Single(c.Popups.Rewards);
+        }
+        finally
+        {
+            OlderGiftServices.Reset();
+        }
+    }
+
+    [Fact]
+    public async Task The_device_id_word_always_asks_and_a_no_keeps_the_device_id()
+    {
+        OlderGiftServices.Reset();
+        var asked = new List<(string Text, Action? Yes, Action? No)>();
+        var previous = StateServices.DialogConfirm;
+        StateServices.DialogConfirm = new Confirm(asked);
+        try
+        {
+            await using var c = await CommandScope.StartAsync();
+            var dialog = Dialog(c);
+            var id = ZuCryptoLoader.instance.deviceId;
+            var stored = ZuEncryptedData.GetString("fakeDeviceId", "");
+
+            Type(c, dialog, "VASKOMIRUTE");
+            var (text, yes, no) = Assert.Single(asked);
+            Assert.Equal(UIDialogGiftCode.DeviceIdQuestion, text);
+            no?.Invoke();
+            Assert.Equal(id, ZuCryptoLoader.instance.deviceId);
+            Assert.Equal(stored, ZuEncryptedData.GetString("fakeDeviceId", ""));
+
+            yes!.Invoke();
+            Assert.NotEqual(id, ZuCryptoLoader.instance.deviceId);
+        }
+        finally
+        {
+            StateServices.DialogConfirm = previous;
+            OlderGiftServices.Reset();
+        }
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public async Task The_notice_shows_its_go_page_button_only_with_a_link(int type, bool goPage)
+    {
+        OlderGiftServices.Reset();
+        var opened = new List<string>();
+        OlderGiftServices.OpenUrl = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+        try
+        {
+            await using var c = await CommandScope.StartAsync();
+            GAMESTATE.Mes = new Message { Content = "Double gold this weekend!", Url = "https://example.org/news", type = type };
+            UIDialogMessage? message = null;
+            c.Session.World.MainLoop.Post(() =>
+            {
+                ZeltPlugins.PopupManager.Create(c.Session.World);
+                Giftcontrol.MessageUsed = false;
+                Giftcontrol.ClickMessage();
+                message = UIDialogMessage.Instance;
+            });
+            c.Session.Settle(() => message is { isShowed: true }, "the notice");
+            Assert.Equal("Double gold this weekend!", message!.txtContent!.Text);
+            Assert.Equal(goPage, message.btnGoPage!.Object.ActiveSelf);
+            if (goPage)
+            {
+                c.Session.World.MainLoop.Post(() => message.btnGoPage.OnClick.Invoke());
+                c.Session.Host.Step(1);
+                Assert.Equal(["https://example.org/news"], opened);
+                Assert.True(Giftcontrol.MessageUsed);
+            }
+        }
+        finally
+        {
+            GAMESTATE.Mes = new Message();
+            OlderGiftServices.Reset();
+        }
+    }
+
+    private sealed class Confirm(List<(string, Action?, Action?)> asked) : IDialogConfirm
+    {
+        public void Show(string content, Action? onYesAction, Action? onNoAction, string tit, DialogTextAlign align, int fontSize, float lineSpacing) =>
+            asked.Add((content, onYesAction, onNoAction));
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.Ui;
+using Game.State.Items;
+
+namespace Game.Tests.Chests;
+
+/// <summary>The older home's CHESTS, MATRIX and gift entries walked through real taps on the headless host.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class OlderHomeRoadTests : GameWorldFixture
+{
+    public OlderHomeRoadTests()
+    {
+        OlderHomeEntries.Reset();
+        HomeController.ResetStatics();
+        ItemManager.ResetStatics();
+        ItemServices.Reset();
+        Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
+        var toasts = World.CreateObject("Toasts");
+        World.Scenes.KeepAcrossScenes(toasts);
+        toasts.AddComponent<ToastManager>();
+        FirstGenScenes.Register(World, []);
+    }
+
+    public override void Dispose()
+    {
+        OlderHomeEntries.Reset();
+        HomeController.ResetStatics();
+        ItemServices.Reset();
+        Game.App.Clock.ClockServices.Reset();
+        base.Dispose();
+    }
+
+    private UiButton Button(string text) =>
+        World.FindObjectsOfType<UiButton>().Last(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == text);
+
+    private void Tap(UiButton button)
+    {
+        var b = button.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var canvas = button.Object.GetComponentInParent<Canvas>()!;
+        Host.Input.Tap(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
+        Host.Step(3);
+    }
+
+    private void OpenOlderHome()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 12);
+        World.Scenes.Load(OlderHome.Scene);
+        Host.Step(3);
+        Assert.Equal(OlderHome.Scene, World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_first_gift_welcomes_once_and_its_gift_code_button_leads_to_the_gift_dialog()
+    {
+        ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 0, true, true);
+        OpenOlderHome();
+        Assert.False(UIFirstOpenGiftCode.hasInstance && UIFirstOpenGiftCode.Instance!.isShowed);
+        Tap(Button("GIFT"));
+        Host.StepSeconds(0.5f);
+        Assert.True(UIFirstOpenGiftCode.Instance!.isShowed);
+        Tap(Button("GIFT CODE"));
+        Host.StepSeconds(0.5f);
+        Assert.False(UIFirstOpenGiftCode.Instance.isShowed);
+        Assert.True(UIDialogGiftCode.Instance!.isShowed);
+
+        Assert.False(UIFirstOpenGiftCode.ShowOnce());
+        Tap(UIDialogGiftCode.Instance.btnClose!);
+        Host.StepSeconds(0.5f);
+        Tap(Button("GIFT"));
+        Host.StepSeconds(0.5f);
+        Assert.False(UIFirstOpenGiftCode.Instance.isShowed);
+        Assert.True(UIDialogGiftCode.Instance.isShowed);
+    }
+
+    [Fact]
+    public void Chests_opens_the_chest_screen_and_matrix_the_board_whose_free_turn_walks_and_grants()
+    {
+        ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 1, true, true);
+        ItemRecord.Code(GAMESTATE.NORMAL_CHEST).Set(1);
+        OpenOlderHome();
+
+        Tap(Button("CHESTS"));
+        Host.StepSeconds(0.5f);
+        var chests = UIChestController.Instance!;
+        Assert.True(chests.isShowed);
+        Assert.Equal("x1", chests.txtNumber[0].Text);
+        Assert.True(chests.btnOpen[0].Interactable);
+        Tap(chests.btnClose!);
+        Host.StepSeconds(0.5f);
+        Assert.False(chests.isShowed);
+
+        DecodeData.Set("MFreeTurn", 0);
+        ZuEncryptedData.SetInt("FirstOpenMatrix2", 0, true, true);
+        Tap(Button("MATRIX"));
+        Host.StepSeconds(0.5f);
+        var board = MatrixController.Instance!;
+        Assert.True(board.isShowed);
+        Tap(board.btnFree!);
+        Assert.True(board.isRunning);
+        Host.StepUntil(() => !board.isRunning, 600);
+        Assert.Single(board.listReward);
+        Assert.Equal(0, MatrixBoard.GetFreeTurn());
+        Assert.True(board.btnTurn1!.Object.ActiveSelf);
+    }
+}
