@@ -141,12 +141,7 @@ public static class MMEventManager
     }
 
     // A listener bound to a destroyed component or object is skipped; scene changes remove it (DropDead).
-    private static bool IsLive(Delegate listener) => listener.Target switch
-    {
-        Component c => c.Exists(),
-        SceneObject o => o.Exists(),
-        _ => true,
-    };
+    private static bool IsLive(Delegate listener) => Game.Util.DeadListeners.IsLive(listener);
 
     private static void Listen<T>(Dictionary<string, EventChannel<T>> table, string name, T listener)
         where T : Delegate
