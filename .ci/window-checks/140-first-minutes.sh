@@ -4,7 +4,8 @@
 # UPGRADE opens the upgrade scene with the equipment tutorial: its pointer leads to the Inventory tab and the first
 # item, the back key closes the item popup at its UPGRADE step (the pointer goes back to the item, nothing is worn),
 # and the screen's own back leads Home. The check passes when every popup opened was closed again, no text was
-# logged as clipped, and the database keeps the chosen avatar. The screenshots show the worn gear unchanged.
+# logged as clipped, the database keeps the chosen avatar, and the gold, gems and energy the game holds on Home at the
+# end are the server's. The screenshots show the worn gear unchanged.
 set -euo pipefail
 if [ -z "${FIRST_MINUTES_CHECK_INNER:-}" ]; then
   rm -rf artifacts/first-minutes-data artifacts/first-minutes*.png artifacts/first-minutes*.log
@@ -39,7 +40,7 @@ back_key() { # a held tap of Escape, the back key
 }
 
 first_login artifacts/first-minutes-first.log
-seed_pilot pL1=1 pL2=1 pL3=1 gold=2000 FTL=1
+seed_pilot pL1=1 pL2=1 pL3=1 gold=2000 crystal=40 FTL=1
 
 log=artifacts/first-minutes.log
 "$exe" --frames 0 --screenshot artifacts/first-minutes.png --data "$data" --guest >"$log" 2>&1 &
@@ -96,7 +97,13 @@ sleep 1
 tap $SCENE_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 sleep 2
+# The balances the game holds on Home, just before the quit that saves them.
+game_frame "$log" >/dev/null || fail
+held=$(grep -o "Pilot gold [0-9-]*, gems [0-9-]*, energy [0-9-]*" "$log" | tail -n 1)
 stop_game
+stored="Pilot gold $(db_value gold), gems $(db_value crystal), energy $(db_value energy)"
+[ "$held" = "$stored" ] || { echo "window check: the game holds '$held', the server '$stored'" >&2; exit 1; }
+echo "balances agree with the server: $stored"
 
 python3 - "$log" "$data" <<'PY'
 import collections, glob, re, sqlite3, sys

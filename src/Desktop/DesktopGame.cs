@@ -12,13 +12,15 @@ namespace Desktop;
 /// <summary>
 /// The window: runs the world at a fixed 60 updates per second, draws its draw list into a
 /// 1080×1920 logical target and letterboxes that into the window, and turns mouse and keys into engine input.
-/// A frame whose draw list is what was last drawn is not drawn again (an idle screen costs no drawing).
+/// A frame whose draw list is what was last drawn is not drawn again (an idle screen costs no drawing), and one where
+/// only some items changed redraws only the pixels they cover, over the last frame kept in the target.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private static readonly (XnaKeys Xna, EngineKey Key)[] KeyMap = BuildKeyMap();
 
-    // An unchanged picture is still drawn again after this many updates (a second), should the window have lost it.
+    // The whole frame is drawn again after this many updates (a second) whatever changed, should the window have
+    // lost it or a changed area have missed a pixel.
     private const int KeepAliveUpdates = 60;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -28,6 +30,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly List<WindowPointerEvent> _pointerEvents = new(64);
     private readonly List<KeyEvent> _keyEvents = new(32);
     private readonly Rendering.DrawListSnapshot _lastDrawn = new();
+    private readonly Rendering.DrawPacing _pacing = new();
     private readonly Func<string> _drawnLine;
     private readonly Func<int, int, System.Numerics.Vector2> _toLogical;
     private World _world = null!;
@@ -40,7 +43,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private DrawListRenderer _renderer = null!;
     private Rectangle _letterbox;
     private int _drawn;
-    private int _updatesSinceDrawn;
+    private int _drawnInPart;
+    private long _partPixels;
+    private long _partOf;
+    private int _updatesSinceWhole;
+    private RenderTarget2D? _drawnInto;
+    private Rectangle? _area;
     private Point _drawnBackBuffer;
     private bool _finishing;
     private bool _quitDone;
@@ -54,7 +62,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             var gc = GC.GetGCMemoryInfo();
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Drawn {_drawn} frames, {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
+                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
         };
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -168,12 +176,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Environment.Exit(ExitCode);
         }
 
-        ReadInput();
+        _pacing.Updated(ReadInput());
         _world.Input.Apply(_input);
         _input.Text.Clear();
         _input.ScrollDelta = 0;
         _world.Step((float)TargetElapsedTime.TotalSeconds);
-        _updatesSinceDrawn++;
+        _updatesSinceWhole++;
         if (_drawn == 0)
         {
             // A slow start-up update is not time the game fell behind: draw it instead of catching up.
@@ -190,23 +198,49 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Draws only what would look different: a changed draw list, a capture asked for, the window exposed or resized,
-    /// and once a second whatever happens. Runs with --frames count drawn frames, so they draw every frame.
+    /// Draws only what would look different: the changed items' pixels when only some changed; the whole frame for a
+    /// capture, the window exposed or resized, a changed view or item count, and once a second whatever happens.
+    /// Runs with --frames count drawn frames, so they draw every frame whole.
     /// </summary>
     protected override bool BeginDraw()
     {
         var pp = GraphicsDevice.PresentationParameters;
         var backBuffer = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-        var redraw = SdlWindowEvents.TakeRedraw();
-        if (_drawn > 0 && _options.Frames == 0 && !redraw && backBuffer == _drawnBackBuffer
-            && _updatesSinceDrawn < KeepAliveUpdates && _render.Captures.PendingCount == 0 && _lastDrawn.SameAs(_render.DrawList))
+        var target = DrawTarget(Letterbox(backBuffer.X, backBuffer.Y, _logical));
+        var list = _render.DrawList;
+        var whole = SdlWindowEvents.TakeRedraw() || _drawn == 0 || _options.Frames > 0 || backBuffer != _drawnBackBuffer
+            || _updatesSinceWhole >= KeepAliveUpdates || _render.Captures.PendingCount > 0 || target != _drawnInto;
+        _area = null;
+        if (!whole)
         {
-            return false;
+            switch (_lastDrawn.Compare(list, new Point(target.Width, target.Height), _renderer.MeasureText, out var area))
+            {
+                case Rendering.FrameChange.None:
+                    return false;
+                case Rendering.FrameChange.Invisible:
+                    _lastDrawn.Take(list);
+                    return false;
+                case Rendering.FrameChange.Area:
+                    if (!_pacing.Draws(Rendering.FrameChange.Area, (long)area.Width * area.Height, (long)target.Width * target.Height))
+                    {
+                        return false;
+                    }
+
+                    _area = area;
+                    break;
+            }
+        }
+
+        _pacing.Drawn();
+
+        if (_area is null)
+        {
+            _updatesSinceWhole = 0;
         }
 
         _drawnBackBuffer = backBuffer;
-        _updatesSinceDrawn = 0;
-        _lastDrawn.Take(_render.DrawList);
+        _drawnInto = target;
+        _lastDrawn.Take(list);
         return base.BeginDraw();
     }
 
@@ -214,21 +248,37 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _letterbox = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, _logical);
 
-        // A window smaller than the logical frame is drawn at its own size: the software renderer's cost goes with
-        // the pixels. A screenshot at quit or a capture wants the logical frame, so those runs draw that.
-        var full = _options.ScreenshotPath is not null || _render.Captures.PendingCount > 0;
-        var target = full ? _target : ScaledTarget(_letterbox.Size);
+        var target = DrawTarget(_letterbox);
+        var size = new Point(target.Width, target.Height);
         GraphicsDevice.SetRenderTarget(target);
-        GraphicsDevice.Clear(Color.Black);
-        _renderer.Draw(_render.DrawList, new Point(target.Width, target.Height));
+        if (_area is { } area)
+        {
+            // The target keeps the last frame; the renderer clears and draws the changed area alone.
+            _drawnInPart++;
+            _partPixels += (long)area.Width * area.Height;
+            _partOf += (long)size.X * size.Y;
+        }
+        else
+        {
+            GraphicsDevice.Clear(Color.Black);
+        }
+
+        _renderer.Draw(_render.DrawList, size, _area);
         GraphicsDevice.SetRenderTarget(null);
-        if (full)
+        if (target == _target)
         {
             Rendering.ScreenCapture.ServeRequests(_render.Captures, _target);
         }
 
-        GraphicsDevice.Clear(Color.Black);
-        _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+        // A letterbox filling the window leaves no bar to clear, and one drawn at its own size needs no filtering.
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_letterbox != new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight))
+        {
+            GraphicsDevice.Clear(Color.Black);
+        }
+
+        var sampler = _letterbox.Size == size ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler);
         _present.Draw(target, _letterbox, Color.White);
         _present.End();
         base.Draw(gameTime);
@@ -262,6 +312,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _scaled?.Dispose();
         base.UnloadContent();
     }
+
+    /// <summary>
+    /// A window smaller than the logical frame is drawn at its own size: the software renderer's cost goes with the
+    /// pixels. A screenshot at quit or a capture wants the logical frame, so those runs draw that.
+    /// </summary>
+    private RenderTarget2D DrawTarget(Rectangle letterbox) =>
+        _options.ScreenshotPath is not null || _render.Captures.PendingCount > 0 ? _target : ScaledTarget(letterbox.Size);
 
     /// <summary>The target of the letterbox's size (the logical one when the window is as large or larger).</summary>
     private RenderTarget2D ScaledTarget(Point size)
@@ -335,15 +392,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         GameWorld.Quit(_world, why);
     }
 
-    private void ReadInput()
+    /// <summary>Fills the input frame; true when the window reported anything or a pointer or key is held.</summary>
+    private bool ReadInput()
     {
         var backBuffer = GraphicsDevice.PresentationParameters;
         _letterbox = Letterbox(backBuffer.BackBufferWidth, backBuffer.BackBufferHeight, _logical);
         if (SdlWindowEvents.Active)
         {
             _input.ScrollDelta += SdlWindowEvents.Drain(_pointerEvents, _keyEvents);
+            var reported = _pointerEvents.Count > 0 || _keyEvents.Count > 0 || _input.ScrollDelta != 0 || _input.Text.Length > 0;
             Feed(_input, _pointerEvents, _keyEvents, _toLogical);
-            return;
+            return reported || _input.TouchesDown.Count > 0 || _input.KeysHeld.Count > 0;
         }
 
         var mouse = Mouse.GetState(Window);
@@ -356,7 +415,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _input.KeysHeld.Clear();
         if (!IsActive && _options.Frames == 0)
         {
-            return;
+            return _input.TouchesDown.Count > 0;
         }
 
         var keyboard = Keyboard.GetState();
@@ -367,6 +426,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
                 _input.KeysHeld.Add(key);
             }
         }
+
+        return _input.TouchesDown.Count > 0 || _input.KeysHeld.Count > 0 || _input.Text.Length > 0;
     }
 
     /// <summary>Hands the window's events to the frame in their order (and empties the lists).</summary>

@@ -36,13 +36,18 @@ public sealed class DrawListRenderer : IDisposable
     private bool _open;
     private Rectangle _clip = NoClip;
     private Rectangle _viewRect;
-    private CameraView _view;
+    private ViewPixels _pixels;
     private float _ppu;
+
+    // Only these target pixels are drawn this frame (NoClip: all); every scissor is cut to them.
+    private Rectangle _area = NoClip;
 
     // The last plain texture looked up: runs of items share one (a pool's bullets), so most skip the lookup.
     private EngineTexture? _plainOf;
     private int _plainVersion;
     private Texture2D? _plain;
+    private TextSize? _measureText;
+    private Texture2D? _white;
 
     public DrawListRenderer(GraphicsDevice device, string fontFolder)
     {
@@ -62,27 +67,50 @@ public sealed class DrawListRenderer : IDisposable
 
     public DerivedTextures Textures => _textures;
 
-    /// <summary>Draws every camera view into the current render target of <paramref name="size"/> logical pixels.</summary>
-    public void Draw(DrawList list, Point size)
+    /// <summary>Text's size in pixels as this renderer draws it, for bounding what an item covers.</summary>
+    internal TextSize MeasureText => _measureText ??= (text, pixelSize) => _fonts.GetFont(pixelSize).MeasureString(text);
+
+    /// <summary>
+    /// Draws every camera view into the current render target of <paramref name="size"/> logical pixels; with an
+    /// <paramref name="area"/>, only the pixels inside it (the rest of the target keeps what it held).
+    /// </summary>
+    public void Draw(DrawList list, Point size, Rectangle? area = null)
     {
         ArgumentNullException.ThrowIfNull(list);
         DrawCallsLastFrame = 0;
+        if (area is { } first)
+        {
+            Fill(first, size, XnaColour.Black);
+        }
+
         foreach (ref readonly var view in list.Views)
         {
-            var vw = Math.Max(1, (int)MathF.Round(view.Viewport.Width * size.X));
-            var vh = Math.Max(1, (int)MathF.Round(view.Viewport.Height * size.Y));
-            var vx = (int)MathF.Round(view.Viewport.X * size.X);
-            var vy = size.Y - (int)MathF.Round(view.Viewport.Y * size.Y) - vh;
-            _device.Viewport = new Viewport(vx, vy, vw, vh);
-            _viewRect = new Rectangle(vx, vy, vw, vh);
-            if (view.Background.A > 0)
+            _pixels = new ViewPixels(in view, size);
+            _viewRect = _pixels.Rect;
+            _area = NoClip;
+            if (area is { } only)
             {
-                _device.Clear(ToXna(view.Background));
+                _area = ViewPixels.Intersect(only, _viewRect);
+                if (_area.IsEmpty)
+                {
+                    continue;
+                }
             }
 
-            _view = view;
-            _ppu = vh / (2f * view.OrthographicSize);
-            _uvEffect.Projection = Matrix.CreateOrthographicOffCenter(0, vw, vh, 0, 0, 1);
+            if (view.Background.A > 0 && _area == NoClip)
+            {
+                _device.Viewport = new Viewport(_viewRect);
+                _device.Clear(ToXna(view.Background));
+            }
+            else if (view.Background.A > 0)
+            {
+                // A clear fills the whole target whatever the viewport: the area is filled instead.
+                Fill(_area, size, ToXna(view.Background));
+            }
+
+            _device.Viewport = new Viewport(_viewRect);
+            _ppu = _pixels.Ppu;
+            _uvEffect.Projection = Matrix.CreateOrthographicOffCenter(0, _viewRect.Width, _viewRect.Height, 0, 0, 1);
             foreach (ref readonly var item in list.ItemsOf(view))
             {
                 DrawMasked(in item);
@@ -91,6 +119,7 @@ public sealed class DrawListRenderer : IDisposable
             Flush();
         }
 
+        _area = NoClip;
         _device.Viewport = new Viewport(0, 0, size.X, size.Y);
         _device.ScissorRectangle = new Rectangle(0, 0, size.X, size.Y);
         if (_textures.EndFrame())
@@ -118,18 +147,36 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _white?.Dispose();
         _textures.Dispose();
         _uvEffect.Dispose();
         _batch.Dispose();
         _fonts.Dispose();
     }
 
+    /// <summary>Sets the pixels of <paramref name="r"/> (in a target of <paramref name="size"/>) to the colour, as a clear of them alone.</summary>
+    private void Fill(Rectangle r, Point size, XnaColour colour)
+    {
+        if (_white is null)
+        {
+            _white = new Texture2D(_device, 1, 1);
+            _white.SetData([XnaColour.White]);
+        }
+
+        _device.Viewport = new Viewport(0, 0, size.X, size.Y);
+        _device.ScissorRectangle = r;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, null, ScissorOn);
+        _batch.Draw(_white, r, colour);
+        _batch.End();
+        DrawCallsLastFrame++;
+    }
+
     private void DrawMasked(in DrawItem item)
     {
-        var clip = NoClip;
+        var clip = _area;
         if (item.Clip)
         {
-            clip = Intersect(_viewRect, ToScissor(item.ClipRect));
+            clip = Intersect(clip == NoClip ? _viewRect : clip, ToScissor(item.ClipRect));
             if (clip.Width <= 0 || clip.Height <= 0)
             {
                 return;
@@ -296,8 +343,7 @@ public sealed class DrawListRenderer : IDisposable
         var m = item.Transform;
         var screen = ToScreen(m.M31, m.M32);
         var rotation = -MathF.Atan2(m.M12, m.M11);
-        var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
-        var pixelSize = Math.Clamp((int)MathF.Round(item.FontSize * sy * _ppu / 2f) * 2, 6, 240);
+        var pixelSize = _pixels.TextPixelSize(in item);
         var font = _fonts.GetFont(pixelSize);
         var measure = font.MeasureString(text);
         var ox = item.Align switch
@@ -451,25 +497,11 @@ public sealed class DrawListRenderer : IDisposable
         _uvCount = 0;
     }
 
-    private XnaVector2 ToScreen(float wx, float wy) =>
-        new(((wx - _view.Position.X) * _ppu) + (_viewRect.Width / 2f), (_viewRect.Height / 2f) - ((wy - _view.Position.Y) * _ppu));
+    private XnaVector2 ToScreen(float wx, float wy) => _pixels.ToScreen(wx, wy);
 
-    private Rectangle ToScissor((float X, float Y, float Width, float Height) r)
-    {
-        var a = ToScreen(r.X, r.Y + r.Height);
-        var b = ToScreen(r.X + r.Width, r.Y);
-        var x0 = (int)MathF.Round(a.X) + _viewRect.X;
-        var y0 = (int)MathF.Round(a.Y) + _viewRect.Y;
-        var x1 = (int)MathF.Round(b.X) + _viewRect.X;
-        var y1 = (int)MathF.Round(b.Y) + _viewRect.Y;
-        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
+    private Rectangle ToScissor((float X, float Y, float Width, float Height) r) => _pixels.ToScissor(r);
 
-    private static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        var r = Rectangle.Intersect(a, b);
-        return r.Width > 0 && r.Height > 0 ? r : Rectangle.Empty;
-    }
+    private static Rectangle Intersect(Rectangle a, Rectangle b) => ViewPixels.Intersect(a, b);
 
     private static XnaColour Premultiplied(float r, float g, float b, float a, bool additive) =>
         new(Math.Clamp(r, 0f, 1f) * a, Math.Clamp(g, 0f, 1f) * a, Math.Clamp(b, 0f, 1f) * a, additive ? 0f : a);

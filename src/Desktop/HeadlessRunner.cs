@@ -190,7 +190,9 @@ public static class GameWorld
     {
         var ship = world.FindObjectOfType<PlayerNew.PlayerController>();
         var where = ship is null ? "no ship" : string.Create(CultureInfo.InvariantCulture, $"ship at {ship.Transform.Position.X:0.000},{ship.Transform.Position.Y:0.000}");
-        return $"State: scene {world.Scenes.ActiveScene.Name}, frame {world.Clock.FrameCount}, {where}, enemy bullets {EnemyBulletsOnScreen(world)}.";
+        // The pilot's balances as the game holds them, for a check to hold against the server's record.
+        var pilot = string.Create(CultureInfo.InvariantCulture, $"Pilot gold {CurrencyDataSystem.Gold}, gems {CurrencyDataSystem.Gem}, energy {CurrencyDataSystem.Energy}.");
+        return $"State: scene {world.Scenes.ActiveScene.Name}, frame {world.Clock.FrameCount}, {where}, enemy bullets {EnemyBulletsOnScreen(world)}. {pilot}";
     }
 }
 

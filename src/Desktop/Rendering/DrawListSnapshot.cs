@@ -1,6 +1,22 @@
 using Engine.Rendering;
+using Microsoft.Xna.Framework;
 
 namespace Desktop.Rendering;
+
+public enum FrameChange
+{
+    /// <summary>The same picture.</summary>
+    None,
+
+    /// <summary>Items changed, but none of them draws a pixel (off the view, clipped away, empty text).</summary>
+    Invisible,
+
+    /// <summary>Only the pixels in the changed area differ.</summary>
+    Area,
+
+    /// <summary>The views or the item count changed: the whole frame is drawn.</summary>
+    Whole,
+}
 
 /// <summary>
 /// The draw list as it was last drawn, to tell whether a new frame would draw anything different: an idle screen
@@ -16,39 +32,73 @@ internal sealed class DrawListSnapshot
     private int _count = -1;
     private int _viewCount;
 
-    /// <summary>Whether <paramref name="list"/> draws exactly what the last <see cref="Take"/> held.</summary>
-    public bool SameAs(DrawList list)
+    /// <summary>Whether <paramref name="list"/> draws exactly what the last <see cref="Take(DrawList)"/> held.</summary>
+    public bool SameAs(DrawList list) => Compare(list.Views, list.Items, default, null, out _) == FrameChange.None;
+
+    /// <summary>
+    /// What <paramref name="list"/> changes against the last <see cref="Take(DrawList)"/>. With the same views and item
+    /// count, the changed items' old and new bounds (in a <paramref name="size"/> target; <paramref name="measure"/>
+    /// sizes text) make <paramref name="area"/>: every pixel outside it is covered by the same items in the same order,
+    /// so it would come out as it is. Otherwise (or without a measure) the whole frame changed.
+    /// </summary>
+    public FrameChange Compare(DrawList list, Point size, TextSize? measure, out Rectangle area) =>
+        Compare(list.Views, list.Items, size, measure, out area);
+
+    internal FrameChange Compare(ReadOnlySpan<CameraView> views, ReadOnlySpan<DrawItem> items, Point size, TextSize? measure, out Rectangle area)
     {
-        if (list.Count != _count || list.ViewCount != _viewCount)
+        area = Rectangle.Empty;
+        if (items.Length != _count || views.Length != _viewCount)
         {
-            return false;
+            return FrameChange.Whole;
         }
 
-        var views = list.Views;
         for (var i = 0; i < views.Length; i++)
         {
             if (!SameView(in views[i], in _views[i]))
             {
-                return false;
+                return FrameChange.Whole;
             }
         }
 
-        var items = list.Items;
-        for (var i = 0; i < items.Length; i++)
+        var first = 0;
+        while (first < items.Length && SameItem(in items[first], in _items[first], _versions[first], _effectVersions[first]))
         {
-            if (!SameItem(in items[i], in _items[i], _versions[i], _effectVersions[i]))
+            first++;
+        }
+
+        if (first == items.Length)
+        {
+            return FrameChange.None;
+        }
+
+        if (measure is null)
+        {
+            return FrameChange.Whole;
+        }
+
+        // An item outside every view is never drawn, so its change shows nowhere.
+        foreach (ref readonly var view in views)
+        {
+            var pixels = new ViewPixels(in view, size);
+            var end = Math.Min(items.Length, view.First + view.Count);
+            for (var i = Math.Max(first, view.First); i < end; i++)
             {
-                return false;
+                if (!SameItem(in items[i], in _items[i], _versions[i], _effectVersions[i]))
+                {
+                    area = Union(area, pixels.Bounds(in _items[i], measure));
+                    area = Union(area, pixels.Bounds(in items[i], measure));
+                }
             }
         }
 
-        return true;
+        return area.IsEmpty ? FrameChange.Invisible : FrameChange.Area;
     }
 
     /// <summary>Keeps the list as the one drawn.</summary>
-    public void Take(DrawList list)
+    public void Take(DrawList list) => Take(list.Views, list.Items);
+
+    internal void Take(ReadOnlySpan<CameraView> views, ReadOnlySpan<DrawItem> items)
     {
-        var items = list.Items;
         if (items.Length > _items.Length)
         {
             var size = Math.Max(items.Length, _items.Length * 2);
@@ -72,7 +122,6 @@ internal sealed class DrawListSnapshot
             Array.Clear(_items, items.Length, _count - items.Length);
         }
 
-        var views = list.Views;
         if (views.Length > _views.Length)
         {
             _views = new CameraView[Math.Max(views.Length, _views.Length * 2)];
@@ -103,6 +152,8 @@ internal sealed class DrawListSnapshot
         && a.Colour == b.Colour && string.Equals(a.Text, b.Text, StringComparison.Ordinal) && a.FontSize == b.FontSize
         && a.Clip == b.Clip && a.ClipRect == b.ClipRect && a.Mask == b.Mask && a.MaskRect == b.MaskRect
         && SameEffect(in a.Effect, in b.Effect, effectVersion);
+
+    private static Rectangle Union(Rectangle a, Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Rectangle.Union(a, b);
 
     private static bool SameEffect(in DrawEffect a, in DrawEffect b, int version) =>
         a.Multiply == b.Multiply && a.Fill == b.Fill && a.Add == b.Add && a.Grey == b.Grey && a.Hue == b.Hue

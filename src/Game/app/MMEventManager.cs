@@ -101,6 +101,36 @@ public static class MMEventManager
         }
     }
 
+    /// <summary>
+    /// Drops the listeners bound to destroyed components or objects from every channel: a closed screen's listener
+    /// would otherwise keep the screen's whole hierarchy alive. Runs at every scene change.
+    /// </summary>
+    public static void DropDead()
+    {
+        foreach (var channel in EventDictionary.Values)
+        {
+            channel.DropDead();
+        }
+
+        foreach (var channel in FloatEventDictionary.Values)
+        {
+            channel.DropDead();
+        }
+
+        foreach (var channel in IntEventDictionary.Values)
+        {
+            channel.DropDead();
+        }
+
+        foreach (var channel in StringEventDictionary.Values)
+        {
+            channel.DropDead();
+        }
+    }
+
+    /// <summary>Listeners the plain channel holds, live or not.</summary>
+    internal static int ListenerCount(string name) => EventDictionary.TryGetValue(name, out var channel) ? channel.Count : 0;
+
     /// <summary>Forgets every channel (tests and the full restart only).</summary>
     public static void Reset()
     {
@@ -110,13 +140,8 @@ public static class MMEventManager
         StringEventDictionary.Clear();
     }
 
-    // A listener bound to a destroyed component or object is skipped, not removed.
-    private static bool IsLive(Delegate listener) => listener.Target switch
-    {
-        Component c => c.Exists(),
-        SceneObject o => o.Exists(),
-        _ => true,
-    };
+    // A listener bound to a destroyed component or object is skipped; scene changes remove it (DropDead).
+    private static bool IsLive(Delegate listener) => Game.Util.DeadListeners.IsLive(listener);
 
     private static void Listen<T>(Dictionary<string, EventChannel<T>> table, string name, T listener)
         where T : Delegate
@@ -150,6 +175,8 @@ public static class MMEventManager
         private T[] _callList = [];
         private bool _dirty;
 
+        public int Count => _listeners.Count;
+
         public void Add(T listener)
         {
             _listeners.Add(listener);
@@ -168,6 +195,14 @@ public static class MMEventManager
         {
             _listeners.Clear();
             _dirty = true;
+        }
+
+        public void DropDead()
+        {
+            if (_listeners.RemoveAll(static l => !IsLive(l)) > 0)
+            {
+                _dirty = true;
+            }
         }
 
         public T[] CallList()

@@ -406,6 +406,13 @@ public sealed class DronesProfileTests : DroneWorld
         var icons = DroneProfileRow.Show(panel, """{"c":"$","s":0,"d":{"lv":"3","dr":[0,4,0,12,0,0],"drE":[999999,1003]}}""", self: false);
 
         Assert.Equal([true, false, true, false, true, true, true, true], icons.Select(i => i.IsLocked || !i.Object.ActiveSelf).ToArray());
+
+        // A locked drone's mark is beside its dimmed icon, never over it.
+        var locked = icons[0];
+        var mark = locked._lockImg!.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds();
+        var art = locked._skeleton!.Rect.WorldBounds();
+        Assert.True(locked._lockImg.ActiveSelf);
+        Assert.True(mark.YMax <= art.Y || mark.Y >= art.YMax, $"LOCK {mark} over the icon {art}");
         Assert.Equal("Lv.4", icons[1]._lvTxt!.Text);
         Assert.Equal("Lv.12", icons[3]._lvTxt!.Text);
         Assert.False(icons[6].Object.ActiveSelf);

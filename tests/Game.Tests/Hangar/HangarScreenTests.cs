@@ -55,6 +55,19 @@ public sealed class HangarScreenTests : GameWorldFixture
     }
 
     [Fact]
+    public void Leaving_the_upgrade_scene_lets_go_of_the_inventory_opener_that_held_the_screen()
+    {
+        var screen = Load();
+        Assert.Same(screen.inventoryOpener, UIUpgradeShip.OpenInventory);
+
+        World.Scenes.Load("Home");
+        Host.Step(2);
+
+        Assert.Null(UIUpgradeShip.OpenInventory);
+        Assert.Null(HangarScreen.instance);
+    }
+
+    [Fact]
     public void The_hangar_button_opens_ship_1_with_its_stars_and_evolve_area_and_back_returns_to_the_showroom()
     {
         DecodeData.Set(GAMESTATE.LEVEL, 6);

@@ -69,6 +69,44 @@ public sealed class PoolByIdTests : GameWorldFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void A_closed_scene_s_instances_are_let_go_though_their_template_is_never_asked_for_again(bool poolKept)
+    {
+        World.Scenes.Register("PoolScreen", 92, (_, world) =>
+        {
+            var parent = world.CreateObject("Rows");
+            Pool.GetInstance(_template, parent);
+            Pool.GetInstance(_template, parent);
+        });
+        World.Scenes.Register("PoolHome", 93, static (_, _) => { });
+        World.Scenes.Load("PoolScreen");
+        Host.Step();
+        var pool = Pool;
+        var kept = pool.GetInstance(_template)!;
+        World.Scenes.KeepAcrossScenes(kept);
+        if (poolKept)
+        {
+            World.Scenes.KeepAcrossScenes(pool.Object);
+        }
+
+        Assert.Equal(3, pool.pools[_template.InstanceId].Count);
+
+        World.Scenes.Load("PoolHome");
+        Host.Step();
+
+        // A kept pool keeps only the live instance; one closed with the screen holds nothing.
+        if (poolKept)
+        {
+            Assert.Same(kept, Assert.Single(pool.pools[_template.InstanceId]));
+        }
+        else
+        {
+            Assert.Empty(pool.pools);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void SpawnAt_places_the_instance_and_sets_its_flag_last_whether_reused_or_new(bool reuse)
     {
         if (reuse)

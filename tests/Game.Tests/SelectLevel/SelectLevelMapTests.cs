@@ -284,6 +284,24 @@ public sealed class SelectLevelMapTests : SelectLevelFixture
     }
 
     [Fact]
+    public void The_corner_buttons_sit_under_the_top_bar_and_beside_the_boss_banner()
+    {
+        var map = BuildMap();
+        var bar = map.tabs!;
+        var screen = bar._backButton!.Parent!.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds();
+        var barBottom = screen.YMax - (Game.UI.Popups.TopBarBuilder.BarHeight * screen.Height / 1920f);
+        var banners = World.FindObjectsOfType<StarBossSelectLvUI>(includeInactive: true)
+            .Select(b => b.Object.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds()).ToList();
+        Assert.NotEmpty(banners);
+        foreach (var button in new[] { bar._backButton, bar._backArrow!, bar._infoButton! })
+        {
+            var box = button.GetComponent<Engine.Ui.RectTransform>()!.WorldBounds();
+            Assert.True(box.YMax <= barBottom, $"{button.Name} {box} reaches into the top bar (its bottom at {barBottom})");
+            Assert.All(banners, banner => Assert.False(Overlap(box, banner), $"{button.Name} {box} over the boss banner {banner}"));
+        }
+    }
+
+    [Fact]
     public void Every_chapter_title_fits_one_line_between_the_home_and_help_buttons()
     {
         var map = BuildMap();

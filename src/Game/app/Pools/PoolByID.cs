@@ -19,6 +19,44 @@ public sealed class PoolByID : Singleton<PoolByID>
     public readonly Dictionary<int, List<SceneObject>> pools = [];
     public readonly Dictionary<AssetReference, SceneObject> addressablePool = new(ReferenceEqualityComparer.Instance);
 
+    private Action<Scene>? _onUnloaded;
+
+    protected override void OnCreated() => World.Scenes.SceneUnloaded += _onUnloaded = _ => DropDestroyed();
+
+    // The singleton's static keeps a pool closed with its scene until someone asks for a new one: it holds nothing.
+    protected override void OnDestroyed()
+    {
+        if (_onUnloaded is not null)
+        {
+            World.Scenes.SceneUnloaded -= _onUnloaded;
+        }
+
+        pools.Clear();
+        addressablePool.Clear();
+    }
+
+    /// <summary>
+    /// Forgets the instances that are gone (a closed screen's rows went with it): an entry held on to keeps its
+    /// whole former hierarchy alive through its parent, and a template not asked for again never prunes its list.
+    /// </summary>
+    public void DropDestroyed()
+    {
+        List<int>? empty = null;
+        foreach (var (id, list) in pools)
+        {
+            list.RemoveAll(static go => !go.Exists());
+            if (list.Count == 0)
+            {
+                (empty ??= []).Add(id);
+            }
+        }
+
+        foreach (var id in empty ?? [])
+        {
+            pools.Remove(id);
+        }
+    }
+
     // ---- By template ----
 
     /// <summary>A free instance (activated only with <paramref name="setActive"/>, not moved) or a new active one at the template's placement at the scene root.</summary>

@@ -34,6 +34,7 @@ public static class BootScenes
         world.Scenes.Register("ClearScene", 6, (_, w) => BuildClearScene(w));
         LoginVisited = false;
         world.Scenes.SceneLoaded += (scene, _) => OnSceneLoaded(world, scene);
+        world.Scenes.SceneUnloaded += static _ => MMEventManager.DropDead();
     }
 
     /// <summary>Stand-ins for the later screens that nobody else registered; call after every other feature's scenes.</summary>

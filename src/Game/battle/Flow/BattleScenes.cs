@@ -196,8 +196,9 @@ public static class BattleScenes
         ui.ingameUI = hud;
         ui._coinTxt = EndScreenBuilder.Text(world, hud, new Vector2(-2.8f, 6f), 0.28f);
         ui._coinTxt.Text = "0";
-        ui._stonetxt = Hidden(EndScreenBuilder.Text(world, hud, new Vector2(-2.8f, 5.55f), 0.22f));
-        ui._equipmentTxt = Hidden(EndScreenBuilder.Text(world, hud, new Vector2(-1.3f, 5.55f), 0.22f));
+        // The drop counters sit in a row under the pause button, not across it.
+        ui._stonetxt = Hidden(EndScreenBuilder.Text(world, hud, new Vector2(-2.75f, 4.8f), 0.22f));
+        ui._equipmentTxt = Hidden(EndScreenBuilder.Text(world, hud, new Vector2(-1.1f, 4.8f), 0.22f));
         ui.processLevelUI = EndScreenBuilder.Text(world, hud, new Vector2(2.8f, 6f), 0.28f);
         ui.processLevelUI.Text = "0%";
         ui.waveText = EndScreenBuilder.Text(world, hud, new Vector2(0, 6f), 0.28f);

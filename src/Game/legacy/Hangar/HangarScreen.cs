@@ -25,6 +25,10 @@ public sealed class HangarScreen : Component
     public UIUpgradeSkin? skinPanel;
     public UIInventory? expertPanel;
 
+    // The inventory opener this screen gave the static hook: it holds the screen, so it goes with it.
+    [NotCopied]
+    public Action? inventoryOpener;
+
     public bool IsOpen => Object.ActiveSelf;
 
     public static void ResetStatics() => instance = null;
@@ -36,6 +40,11 @@ public sealed class HangarScreen : Component
         if (instance == this)
         {
             instance = null;
+        }
+
+        if (inventoryOpener is not null && UIUpgradeShip.OpenInventory == inventoryOpener)
+        {
+            UIUpgradeShip.OpenInventory = null;
         }
     }
 
@@ -120,7 +129,7 @@ public static class UpgradeSceneBuilderHangar
         screen.panel = BuildPanel(make, root, screen.picker);
         screen.picker.uiUpgrade = screen.panel;
         HangarExtrasBuilder.Build(make, root, screen);
-        UIUpgradeShip.OpenInventory = () =>
+        UIUpgradeShip.OpenInventory = screen.inventoryOpener = () =>
         {
             screen.Object.SetActive(false);
             openInventory();

@@ -74,6 +74,20 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         ChestOpenPopUp.Chain = this;
     }
 
+    // The statics would keep a closed Home's whole hierarchy alive.
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+
+        if (ReferenceEquals(ChestOpenPopUp.Chain, this))
+        {
+            ChestOpenPopUp.Chain = null;
+        }
+    }
+
     protected override void OnStarted()
     {
         Set(_rareChestGemTxt, _priceNormalChest.ToString(CultureInfo.InvariantCulture));

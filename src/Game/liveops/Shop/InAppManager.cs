@@ -69,15 +69,24 @@ public sealed class InAppManager : Component, IManager
     {
         instance = this;
         Game.WebSocketManager.OnLoginDoneEvent += OnLogin;
+        World.Scenes.SceneUnloaded += DropDeadListeners;
     }
 
     protected override void OnDestroyed()
     {
+        World.Scenes.SceneUnloaded -= DropDeadListeners;
         Game.WebSocketManager.OnLoginDoneEvent -= OnLogin;
         if (ReferenceEquals(instance, this))
         {
             instance = null;
         }
+    }
+
+    // This manager outlives the screens that listen to it: a closed screen's listener would keep the screen.
+    private void DropDeadListeners(Engine.Scene.Scene closed)
+    {
+        handleBuyPack = Game.Util.DeadListeners.Without(handleBuyPack);
+        handleBuyPackFrozen = Game.Util.DeadListeners.Without(handleBuyPackFrozen);
     }
 
     /// <summary>Registers the product list with the store in list order, builds the gem table and sends any purchase left pending.</summary>

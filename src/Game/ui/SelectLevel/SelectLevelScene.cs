@@ -122,11 +122,13 @@ public static class SelectLevelScene
         return map;
     }
 
-    // The HOME and "?" buttons sit in the title's row, one in each top corner.
-    private static readonly Vector2 HomeAt = new(150, -130);
-    private static readonly Vector2 HomeSize = new(220, 100);
-    private static readonly Vector2 InfoAt = new(-90, -130);
-    private static readonly Vector2 InfoSize = new(100, 100);
+    // The HOME and "?" buttons sit in the title's row, one in each top corner: under the top bar (its energy countdown
+    // runs along the bar's lower edge) and beside the stage's boss banner below the title.
+    private const float CornerRowY = -(Game.UI.Popups.TopBarBuilder.BarHeight + 8f + 45f);
+    private static readonly Vector2 HomeAt = new(125, CornerRowY);
+    private static readonly Vector2 HomeSize = new(200, 90);
+    private static readonly Vector2 InfoAt = new(-90, CornerRowY);
+    private static readonly Vector2 InfoSize = new(90, 90);
 
     /// <summary>Space the title keeps from each side: clear of the wider corner button, so it stays centred.</summary>
     public static float TitleInset => MathF.Max(HomeAt.X + (HomeSize.X / 2f), -InfoAt.X + (InfoSize.X / 2f)) + 16f;
@@ -378,8 +380,8 @@ public static class SelectLevelScene
         backButton.Rect.At(new Vector2(0f, 1f), HomeAt, HomeSize);
         backButton.OnClick.AddListener(() => BackSystem.Instance.Pop());
         bar._backButton = backButton.Object;
-        var arrow = PopupWidgets.Button(make, "BackArrow", root.Object, "<", new Vector2(100, 100));
-        arrow.Rect.At(new Vector2(0f, 1f), new Vector2(90, HomeAt.Y), new Vector2(100, 100));
+        var arrow = PopupWidgets.Button(make, "BackArrow", root.Object, "<", InfoSize);
+        arrow.Rect.At(new Vector2(0f, 1f), new Vector2(90, HomeAt.Y), InfoSize);
         arrow.OnClick.AddListener(() => BackSystem.Instance.Pop());
         bar._backArrow = arrow.Object;
         var info = PopupWidgets.Button(make, "Info", root.Object, "?", InfoSize);

@@ -1,0 +1,36 @@
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Whether an update's frame is drawn. A screen left alone whose only motion is a small part of the picture (a bobbing
+/// icon, a fading banner) is drawn every other update; any input, a whole-frame change or a large changed area is
+/// drawn at once, so a tap's answer comes the next frame and a battle keeps every frame. A skipped frame's change is
+/// not lost: the next one is compared with the frame last drawn.
+/// </summary>
+internal sealed class DrawPacing
+{
+    /// <summary>Updates (half a second) without input before the screen counts as left alone.</summary>
+    public const int QuietUpdates = 30;
+
+    /// <summary>A left-alone screen draws once in this many updates.</summary>
+    public const int IdleInterval = 2;
+
+    // A changed area up to this share of the frame is ambient motion.
+    private const int SmallAreaShare = 3;
+
+    private int _sinceInput = QuietUpdates;
+    private int _sinceDrawn;
+
+    /// <summary>Counts an update; <paramref name="input"/> when the window reported input or a pointer or key is held.</summary>
+    public void Updated(bool input)
+    {
+        _sinceInput = input ? 0 : Math.Min(_sinceInput + 1, QuietUpdates);
+        _sinceDrawn = Math.Min(_sinceDrawn + 1, IdleInterval);
+    }
+
+    /// <summary>Whether a frame with this change (its area in pixels of a frame of so many) is drawn now.</summary>
+    public bool Draws(FrameChange change, long areaPixels, long framePixels) =>
+        change != FrameChange.Area || _sinceInput < QuietUpdates || areaPixels * SmallAreaShare > framePixels
+        || _sinceDrawn >= IdleInterval;
+
+    public void Drawn() => _sinceDrawn = 0;
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Desktop.Rendering;
+using Engine.Rendering;
+using Xunit;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaPoint = Microsoft.Xna.Framework.Point;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Desktop.Tests;
+
+// A 1080x1920 target under a camera of half-height 960: one world unit is one pixel, world (0, 0) the target's centre.
+public class FrameAreaTests
+{
+    private static readonly Texture Art = new("area-art", 4, 4);
+    private static readonly XnaPoint Target = new(1080, 1920);
+    private static readonly TextSize TenPerChar = (text, _) => new XnaVector2(10 * text.Length, 20);
+
+    private static CameraView View(float x = 0) => new()
+    {
+        Position = new Vector2(x, 0),
+        OrthographicSize = 960,
+        Viewport = (0, 0, 1, 1),
+        First = 0,
+        Count = 3,
+    };
+
+    private static DrawItem Sprite(float x, float y, float w = 50, float h = 20, float turn = 0) => new()
+    {
+        Kind = DrawKind.Sprite,
+        Texture = Art,
+        Size = new Vector2(w, h),
+        Pivot = new Vector2(0.5f, 0.5f),
+        Colour = Engine.Maths.Colour.White,
+        Effect = DrawEffect.None,
+        Transform = Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(x, y),
+    };
+
+    private static DrawItem Text(float x, float y, string text, TextAlign align) => new()
+    {
+        Kind = DrawKind.Text,
+        Text = text,
+        Align = align,
+        FontSize = 20,
+        Colour = Engine.Maths.Colour.White,
+        Effect = DrawEffect.None,
+        Transform = Matrix3x2.CreateTranslation(x, y),
+    };
+
+    public static TheoryData<string, DrawItem, Rectangle> Items()
+    {
+        var clipped = Sprite(100, 200);
+        clipped.Clip = true;
+        clipped.ClipRect = (100, 0, 500, 500);
+
+        // Text margins: 2 px and a quarter of the 20 px font.
+        return new()
+        {
+            { "sprite about its pivot, with a 2 px margin", Sprite(100, 200), new Rectangle(613, 748, 54, 24) },
+            { "a quarter turn swaps the extents", Sprite(100, 200, turn: MathF.PI / 2), new Rectangle(628, 733, 24, 54) },
+            { "cut to its clip", clipped, new Rectangle(640, 748, 27, 24) },
+            { "cut to the view", Sprite(-540, 0), new Rectangle(0, 948, 27, 24) },
+            { "off the view", Sprite(2000, 0), Rectangle.Empty },
+            { "left-aligned text starts at its anchor", Text(0, 0, "abcd", TextAlign.Left), new Rectangle(533, 943, 54, 34) },
+            { "centred text", Text(0, 0, "abcd", TextAlign.Centre), new Rectangle(513, 943, 54, 34) },
+            { "right-aligned text ends at its anchor", Text(0, 0, "abcd", TextAlign.Right), new Rectangle(493, 943, 54, 34) },
+            { "empty text", Text(0, 0, "", TextAlign.Left), Rectangle.Empty },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Items))]
+    public void An_items_bounds_hold_the_pixels_it_draws(string why, DrawItem item, Rectangle expected)
+    {
+        var view = View();
+        Assert.True(expected == new ViewPixels(in view, Target).Bounds(in item, TenPerChar), why);
+    }
+
+    private static DrawItem[] Three() => [Sprite(-300, 600), Sprite(0, 0), Sprite(300, -600)];
+
+    private static DrawListSnapshot Taken(DrawItem[] items, CameraView? view = null)
+    {
+        var snapshot = new DrawListSnapshot();
+        snapshot.Take([view ?? View()], items);
+        return snapshot;
+    }
+
+    [Fact]
+    public void A_moved_item_changes_only_its_old_and_new_place()
+    {
+        var snapshot = Taken(Three());
+        var next = Three();
+        next[1] = Sprite(40, 10);
+
+        Assert.Equal(FrameChange.Area, snapshot.Compare([View()], next, Target, TenPerChar, out var area));
+        var view = View();
+        var pixels = new ViewPixels(in view, Target);
+        Assert.Equal(Rectangle.Union(pixels.Bounds(Sprite(0, 0), TenPerChar), pixels.Bounds(next[1], TenPerChar)), area);
+        Assert.False(area.Intersects(pixels.Bounds(next[0], TenPerChar)));
+        Assert.False(area.Intersects(pixels.Bounds(next[2], TenPerChar)));
+    }
+
+    [Fact]
+    public void Two_changes_far_apart_are_both_inside_the_area()
+    {
+        var snapshot = Taken(Three());
+        var next = Three();
+        next[0].Colour = new Engine.Maths.Colour(1, 0, 0, 1);
+        next[2].Text = null;
+        next[2].Transform = Matrix3x2.CreateTranslation(300, -610);
+
+        Assert.Equal(FrameChange.Area, snapshot.Compare([View()], next, Target, TenPerChar, out var area));
+        var view = View();
+        var pixels = new ViewPixels(in view, Target);
+        Assert.True(area.Contains(pixels.Bounds(next[0], TenPerChar)));
+        Assert.True(area.Contains(pixels.Bounds(Sprite(300, -600), TenPerChar)));
+        Assert.True(area.Contains(pixels.Bounds(next[2], TenPerChar)));
+    }
+
+    public static TheoryData<string, FrameChange> Frames => new()
+    {
+        { "the same", FrameChange.None },
+        { "an item more", FrameChange.Whole },
+        { "the camera moved", FrameChange.Whole },
+        { "no text measure", FrameChange.Whole },
+        { "a change off the view", FrameChange.Invisible },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void What_a_frame_changes_against_the_last_drawn(string frame, FrameChange expected)
+    {
+        var offView = Three();
+        offView[2] = Sprite(3000, 0);
+        var snapshot = Taken(frame == "a change off the view" ? offView : Three());
+        var view = View(frame == "the camera moved" ? 1 : 0);
+        DrawItem[] next = frame switch
+        {
+            "an item more" => [.. Three(), Sprite(0, 300)],
+            "no text measure" => [Sprite(1, 0), Sprite(0, 0), Sprite(300, -600)],
+            "a change off the view" => [Sprite(-300, 600), Sprite(0, 0), Sprite(3000, 5)],
+            _ => Three(),
+        };
+        if (frame == "an item more")
+        {
+            view.Count = 4;
+        }
+
+        var measure = frame == "no text measure" ? null : TenPerChar;
+        Assert.Equal(expected, snapshot.Compare([view], next, Target, measure, out _));
+    }
+
+    [Fact]
+    public void A_left_alone_screen_with_small_motion_draws_every_other_update_and_input_draws_at_once()
+    {
+        var pacing = new DrawPacing();
+        var drawn = new List<int>();
+        for (var update = 0; update < 60; update++)
+        {
+            pacing.Updated(input: update is 10 or 46);
+            if (pacing.Draws(FrameChange.Area, 100, 1000))
+            {
+                pacing.Drawn();
+                drawn.Add(update);
+            }
+        }
+
+        // Quiet from the start; every update from an input until half a second after it; the input at 46 draws at once.
+        int[] expected = [1, 3, 5, 7, 9, .. Enumerable.Range(10, 30), 41, 43, 45, .. Enumerable.Range(46, 14)];
+        Assert.Equal(expected, drawn);
+    }
+
+    [Theory]
+    [InlineData(FrameChange.Whole, 100)]
+    [InlineData(FrameChange.Area, 334)]
+    public void A_left_alone_screen_still_draws_every_frame_of_a_large_change(FrameChange change, long area)
+    {
+        var pacing = new DrawPacing();
+        for (var update = 0; update < 5; update++)
+        {
+            pacing.Updated(input: false);
+            Assert.True(pacing.Draws(change, area, 1000));
+            pacing.Drawn();
+        }
+    }
+}
