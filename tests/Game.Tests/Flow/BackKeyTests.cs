@@ -117,6 +117,8 @@ public sealed class BackKeyTests : FlowFixture
         { "Card", 10, "Vip" },
         { "ChoseLevel", 10, "Home" },
         { "EndLessChose", 10, "Home" },
+        { "ArenaHome", 10, "EndLessChose" },
+        { "ArenaLeaderBoard", 10, "ArenaHome" },
     };
 
     // The rest, and why the table leaves them out: behind the loading screen (the back key is locked there), battles
@@ -126,7 +128,7 @@ public sealed class BackKeyTests : FlowFixture
         "Splash", "LoadStart", "ClearScene", "NEW_Init", "Intro",
         "NEW_Gameplay", "NEW_Gameplay_PvP", "Loading", "LoadingEndLess", "LoadingEndLessMulti",
         "LoadingTerra", "LoadingBiotox", "LoadingHydron", "LoadingVoid", "LoadingHellion",
-        "HeroicUI", "RoomPVP2", "TestBoss",
+        "HeroicUI", "RoomPVP2", "RoomArena", "TestBoss",
     ];
 
     [Theory]

@@ -29,15 +29,15 @@ public static class MultiplayerHomeScene
         LobbyUi.Btn(root, "?", new Vector2(0, 110), () => home.ClickHelp(false), 90, 70);
         LobbyUi.Btn(root, "?", new Vector2(340, 110), home.ClickHelpPVPTeam, 90, 70);
 
-        var arena = LobbyUi.Btn(root, "ARENA", new Vector2(-270, -20), home.ClickArena, 500, 120);
+        var arena = LobbyUi.Btn(root, "ARENA", new Vector2(-270, -110), home.ClickArena, 500, 120);
         arena.Object.AddComponent<ArenaLimitClock>().label = arena.Object.GetComponentInChildren<UiText>();
-        LobbyUi.Btn(root, "RANKING", new Vector2(270, -20), home.ClickPVPRanking, 500, 120);
-        LobbyUi.Btn(root, "SEASON", new Vector2(-270, -160), home.ClickNewSeason, 500, 120);
-        LobbyUi.Btn(root, "PVP POINT", new Vector2(270, -160), home.ClickPVPPoint, 500, 120);
-        LobbyUi.Btn(root, "EVENT", new Vector2(-270, -300), home.ClickEvent, 500, 120);
-        LobbyUi.Btn(root, "SURVIVAL", new Vector2(270, -300), home.ClickSurvival, 500, 120);
-        LobbyUi.Btn(root, "FRIENDS", new Vector2(-270, -440), home.ClickFriends, 500, 120);
-        LobbyUi.Btn(root, "CP ?", new Vector2(270, -440), () => UIPvPSystem.instance?.ClickHelpCP(), 500, 120);
+        LobbyUi.Btn(root, "RANKING", new Vector2(270, -110), home.ClickPVPRanking, 500, 120);
+        LobbyUi.Btn(root, "SEASON", new Vector2(-270, -250), home.ClickNewSeason, 500, 120);
+        LobbyUi.Btn(root, "PVP POINT", new Vector2(270, -250), home.ClickPVPPoint, 500, 120);
+        LobbyUi.Btn(root, "EVENT", new Vector2(-270, -390), home.ClickEvent, 500, 120);
+        LobbyUi.Btn(root, "SURVIVAL", new Vector2(270, -390), home.ClickSurvival, 500, 120);
+        LobbyUi.Btn(root, "FRIENDS", new Vector2(-270, -530), home.ClickFriends, 500, 120);
+        LobbyUi.Btn(root, "CP ?", new Vector2(270, -530), () => UIPvPSystem.instance?.ClickHelpCP(), 500, 120);
         LobbyUi.Btn(root, "HOME", new Vector2(0, -840), () => RelayLobbyScenes.Load("Home"), 400, 110);
 
         // The realtime chat panel of the multiplayer home.
