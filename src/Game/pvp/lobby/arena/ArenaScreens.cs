@@ -375,7 +375,7 @@ public static class ArenaResults
             lose = run.GetRemainHeart(),
             cp = ItemManager.combatPower,
         };
-        push.Request(record, matchId, null);
+        push.Request(record, matchId, static status => GameLog.Info("Arena result stored " + status.ToString(CultureInfo.InvariantCulture)));
         GameLog.Info("Arena result " + (win ? "win" : "loss") + ": wins " + record.win.ToString(CultureInfo.InvariantCulture) + ", hearts "
             + record.lose.ToString(CultureInfo.InvariantCulture));
     }
