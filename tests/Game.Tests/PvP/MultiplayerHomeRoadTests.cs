@@ -219,4 +219,37 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         limit.ShowRemainTime("00:00:00");
         Assert.False(limit.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void Claim_on_the_defeat_panel_is_paid_by_the_server_once_and_starts_the_run_over()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 8);
+        var push = _w.Add<ZeltClientLib.PushPvPArenaBehaviour>();
+        var stored = 0;
+        foreach (var (id, wins, hearts) in new[] { ("m1", 1, 3), ("m2", 2, 3), ("m3", 2, 2), ("m4", 2, 1), ("m5", 2, 0) })
+        {
+            push.Request(new PvPArenaRecord { nickname = "Ace", win = wins, lose = hearts }, id, _ => stored++);
+            _w.StepUntil(() => stored > 0 && !push.loading, "arena result " + id);
+            stored = 0;
+        }
+
+        var run = new PVPArenaControler();
+        run.JoinArena();
+        run.SetArenaWin(2);
+        run.SetArenaRemainHeart(0);
+        Open(ArenaScenes.Home);
+        Assert.Equal(ArenaState.LoseFinish, UIArenaHome.Instance!.State);
+        Press("CLAIM");
+        var popup = ArenaRewardPopup.Instance!;
+        Assert.Equal(2, popup.ClaimableRow);
+        var claimable = popup.rows.Where(r => r.Interactable).ToList();
+        Assert.Single(claimable);
+        claimable[0].OnClick.Invoke();
+        _w.StepUntil(() => UIArenaHome.Instance!.State == ArenaState.Joinable, "the claim's answer");
+        Assert.False(popup.Object.ActiveSelf);
+        var account = _w.Services.Preferences.GetString("currentID", "");
+        var serverGold = _backend.Server.Store.ReadAll(account).Numbers.First(p => p.Key == "gold").Value;
+        Assert.Equal(serverGold, Game.State.Mirror.DataManager.GetData(CurrencyDataSystem.GOLD));
+        Assert.Contains(_w.Logs, l => l.Message == "Arena claimed 3000 gold");
+    }
 }

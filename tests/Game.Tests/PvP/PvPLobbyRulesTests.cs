@@ -173,4 +173,44 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
     [InlineData("tëam", false)]
     [InlineData("a;DROP", false)]
     public void A_team_id_is_one_to_sixteen_letters_and_digits(string text, bool ok) => Assert.Equal(ok, PvPSurvivalRules.IsTeamId(text));
+
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(1, 4)]
+    [InlineData(3, 9)]
+    [InlineData(99, 6)]
+    public void The_season_reward_preview_takes_the_joined_seasons_twin_power(int joined, int twinPower) =>
+        Assert.Equal(twinPower, UIPVPSeasonReward.TwinPowerOf(joined));
+
+    [Fact]
+    public void The_first_match_of_the_day_gives_its_free_turn_once()
+    {
+        var gifts = 0;
+        var previous = UIPvPSystem.ShowGift;
+        UIPvPSystem.ShowGift = (_, _) => gifts++;
+        try
+        {
+            var system = World.CreateObject("Progress").AddComponent<UIPvPSystem>();
+            var freeTurns = Game.State.Items.ItemRecord.Scrambled(GAMESTATE.MATRIX_FREE_TURN);
+            system.SetInfo();
+            Assert.Equal((0, 0), (gifts, freeTurns.Get()));
+
+            UIPvPSystem.NoteMatchPlayed();
+            system.SetInfo();
+            system.SetInfo();
+            Assert.Equal((1, 1), (gifts, freeTurns.Get()));
+            Assert.True(system.timeToday > TimeFromToGoogle.UtcNow());
+
+            // The developer aid adds today's points and 0 clears the day, the gift with it.
+            system.ClickCheatPoint(120);
+            Assert.Equal("120/170", system.Progress.Label);
+            system.ClickCheatPoint(0);
+            Assert.Equal("0/20", system.Progress.Label);
+            Assert.Equal(0, ItemManager.Instance.GetClaimMatrixPvP());
+        }
+        finally
+        {
+            UIPvPSystem.ShowGift = previous;
+        }
+    }
 }

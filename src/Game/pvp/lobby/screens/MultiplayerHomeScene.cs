@@ -82,6 +82,13 @@ public static class MultiplayerHomeScene
             system.stageLabels[s] = LobbyUi.Label(group, "", 26, at, 185);
         }
 
+        // A developer aid, only with --dev in a Debug build: today's points up by 100, or cleared.
+        if (Game.Debug.DevMode.Enabled)
+        {
+            LobbyUi.Btn(group, "+100", new Vector2(380, -175), () => system.ClickCheatPoint(100), 110, 50);
+            LobbyUi.Btn(group, "0", new Vector2(480, -175), () => system.ClickCheatPoint(0), 70, 50);
+        }
+
         var notice = LobbyUi.Label(group, "Stage reached!", 28, new Vector2(0, -175), 400);
         system.screenNotice = notice.Object;
         notice.Object.SetActive(false);

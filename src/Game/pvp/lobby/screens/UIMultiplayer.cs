@@ -216,7 +216,7 @@ public sealed class UIPvPSystem : Component
         }
         else
         {
-            items.SetTodayPvPPoint(Math.Max(0, point));
+            items.SetTodayPvPPoint(point);
         }
 
         SetInfo();
