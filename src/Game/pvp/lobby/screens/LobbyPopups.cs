@@ -18,6 +18,7 @@ public sealed class UIEventPVP : Component
     public readonly List<UiText> listQuestPvP = [];
     public int countCompleted;
     private DateTime _end;
+    private long _shownMinutes = long.MinValue;
 
     public static UIEventPVP? Instance => LobbyUi.Find<UIEventPVP>();
 
@@ -81,6 +82,7 @@ public sealed class UIEventPVP : Component
             txtCompleted.Text = countCompleted.ToString(CultureInfo.InvariantCulture) + "/12";
         }
 
+        _shownMinutes = long.MinValue;
         OnFrame();
         GameLog.Info("PvP event " + countCompleted.ToString(CultureInfo.InvariantCulture) + "/12");
         Object.SetActive(true);
@@ -102,6 +104,13 @@ public sealed class UIEventPVP : Component
         }
 
         var left = _end - TimeFromToGoogle.UtcNow();
+        var minutes = (long)left.TotalMinutes;
+        if (minutes == _shownMinutes)
+        {
+            return;
+        }
+
+        _shownMinutes = minutes;
         var text = left > TimeSpan.Zero
             ? left.Days.ToString(CultureInfo.InvariantCulture) + "d " + string.Create(CultureInfo.InvariantCulture, $"{left.Hours:D2}h {left.Minutes:D2}m")
             : "";

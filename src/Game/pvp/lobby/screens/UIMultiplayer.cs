@@ -34,6 +34,8 @@ public sealed class UIPvPSystem : Component
 
     public PvPTodayProgress Progress { get; private set; }
 
+    private int _shownSeconds = -1;
+
     /// <summary>The reward popup of the first-match gift (item type, amount); the log hears of it too.</summary>
     public static Action<int, int> ShowGift { get; set; } = static (type, amount) =>
         RelayLobbyScenes.ShowMessage("Today's first match gift: " + amount.ToString(CultureInfo.InvariantCulture) + " free turn");
@@ -182,10 +184,11 @@ public sealed class UIPvPSystem : Component
             return;
         }
 
-        var left = timeToday - TimeFromToGoogle.UtcNow();
-        if (left > TimeSpan.Zero)
+        // The text changes once a second, so it is made once a second.
+        var total = (int)(timeToday - TimeFromToGoogle.UtcNow()).TotalSeconds;
+        if (total > 0 && total != _shownSeconds)
         {
-            var total = (int)left.TotalSeconds;
+            _shownSeconds = total;
             txtResetTime.Text = ArenaLimitManage.Clock(total);
         }
     }

@@ -23,6 +23,7 @@ public sealed class UIPVPSeason : Component
     public UiText? txtName;
     public ReadUserPvPHistory? historyRead;
     private DateTime _seasonEnd;
+    private long _shownSeconds = -1;
 
     public static UIPVPSeason? Instance => LobbyUi.Find<UIPVPSeason>();
 
@@ -80,6 +81,7 @@ public sealed class UIPVPSeason : Component
         _seasonEnd = ItemManager.timePVPSeason > 0 && ItemManager.timePVPSeason < DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()
             ? DateTimeOffset.FromUnixTimeMilliseconds(ItemManager.timePVPSeason).UtcDateTime
             : TimeFromToGoogle.UtcNow().Date.AddDays(28 - Math.Clamp(items.GetDayPVPSeason(), 0, 28));
+        _shownSeconds = -1;
         UpdateClock();
     }
 
@@ -88,8 +90,10 @@ public sealed class UIPVPSeason : Component
     private void UpdateClock()
     {
         var left = _seasonEnd - TimeFromToGoogle.UtcNow();
-        if (left > TimeSpan.Zero)
+        var seconds = (long)left.TotalSeconds;
+        if (left > TimeSpan.Zero && seconds != _shownSeconds)
         {
+            _shownSeconds = seconds;
             Set(txtTime, PvPText.Get("txt_end_in").Replace("{0}", PvPSeasonRules.Countdown(left), StringComparison.Ordinal));
         }
     }
