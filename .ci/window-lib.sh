@@ -417,3 +417,15 @@ with open(prefs, "w") as f:
 PY
   }
 }
+
+# older_home_to_chooser log [n]: Home's OLDER MODES → the older home "OlderHome" → its PLAY → the older level chooser,
+# waiting for the chooser's n-th load (1 by default).
+older_home_to_chooser() {
+  local homes
+  homes=$(grep -c "Load scene OlderHome" "$1") || true
+  tap 100 1578
+  wait_for_log "$1" "Load scene OlderHome" 30 $((homes + 1)) || fail
+  sleep 1
+  tap 540 530
+  wait_for_log "$1" "Load scene ChoseLevel" 30 "${2:-1}" || fail
+}

@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # The older battle: a headless run of ship 2 for 600 frames, then in a window a returning pilot goes Home → OLDER
-# MODES → TRY SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the stand-in targets.
+# MODES, buys a card level, turns the music off in the older settings, goes HOME and finds it off in Home's settings, then OLDER MODES →
+# the older home's try-now SHIP 1, the ship flies in, is dragged to the right with the mouse and fires at the
+# stand-in targets.
 # It passes when the log shows that road (the battle playing, the drag seen by the ship) and the last frame is the
 # battle.
 set -euo pipefail
 if [ -z "${FIRSTGEN_CHECK_INNER:-}" ]; then
-  rm -rf artifacts/firstgen-data artifacts/firstgen-headless-data artifacts/firstgen.png artifacts/firstgen*.log
+  rm -rf artifacts/firstgen-data artifacts/firstgen-headless-data artifacts/firstgen*.png artifacts/firstgen*.log
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   timeout 60 "$exe" --headless --scene Loading --ship 2 --frames 600 --data artifacts/firstgen-headless-data >artifacts/firstgen-headless.log 2>&1
@@ -20,9 +22,23 @@ fi
 
 data=artifacts/firstgen-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's TRY SHIP 1.
+# Logical 1080x1920 from the top-left: Home's OLDER MODES; the older home's CARDS, SETTINGS, HOME and try-now SHIP 1;
+# the card screen's menu arrow back, its second card, that card's level 1 and BACK; the older settings' MUSIC and CLOSE; Home's MENU, the service
+# panel's Settings and its music lever.
 OLDER_AT="100 1578"
-TRY1_AT="260 520"
+OLDER_SETTINGS_AT="920 220"
+OLDER_CARDS_AT="810 690"
+CARDS_PREV_AT="100 520"
+CARD1_AT="410 360"
+CARD_LEVEL1_AT="740 910"
+CARDS_BACK_AT="540 1825"
+OLDER_MUSIC_AT="790 628"
+OLDER_CLOSE_AT="540 1530"
+OLDER_HOME_AT="540 1825"
+TRY1_AT="120 1575"
+MENU_AT="942 304"
+SETTINGS_AT="540 562"
+MUSIC_AT="790 818"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -35,9 +51,73 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sleep 2
+# The older home's settings turn the music off; Home's own settings then read it off (its lever turns it back on).
 # shellcheck disable=SC2086
 tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+wait_for_log "$log" "Load scene OlderHome" 30 || fail
+sleep 1
+import -window "$window" artifacts/firstgen-olderhome.png 2>/dev/null || true
+# CARDS: the second card's level 1, bought with the pilot's gold on the server, is stored.
+# shellcheck disable=SC2086
+tap $OLDER_CARDS_AT
+wait_for_log "$log" "Load scene OlderCard" 30 || fail
+sleep 1
+# CARDS shows a card picked at random first: the arrow back twice brings the menu to its first page.
+# shellcheck disable=SC2086
+tap $CARDS_PREV_AT
+sleep 0.3
+# shellcheck disable=SC2086
+tap $CARDS_PREV_AT
+sleep 0.3
+# shellcheck disable=SC2086
+tap $CARD1_AT
+wait_for_log "$log" "Older card 1 selected" 10 || fail
+sleep 0.5
+# shellcheck disable=SC2086
+tap $CARD_LEVEL1_AT
+wait_for_log "$log" "Older card: CardTimeSuper level 1 stored" 15 || fail
+import -window "$window" artifacts/firstgen-cards.png 2>/dev/null || true
+# shellcheck disable=SC2086
+tap $CARDS_BACK_AT
+wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
+sleep 1
+# shellcheck disable=SC2086
+tap $OLDER_SETTINGS_AT
+wait_for_log "$log" "Older settings shown" 10 || fail
+sleep 0.8
+# shellcheck disable=SC2086
+tap $OLDER_MUSIC_AT
+wait_for_log "$log" "Older settings: music off" 10 || fail
+import -window "$window" artifacts/firstgen-oldersettings.png 2>/dev/null || true
+# shellcheck disable=SC2086
+tap $OLDER_CLOSE_AT
+sleep 0.8
+# shellcheck disable=SC2086
+tap $OLDER_HOME_AT
+wait_for_log "$log" "Load scene Home" 30 2 || fail
+sleep 2
+# shellcheck disable=SC2086
+tap $MENU_AT
+wait_for_log "$log" "push: .*panelService" 10 || fail
+sleep 0.8
+# shellcheck disable=SC2086
+tap $SETTINGS_AT
+wait_for_log "$log" "push: .*settingPanel" 10 || fail
+sleep 0.8
+import -window "$window" artifacts/firstgen-homesettings.png 2>/dev/null || true
+# shellcheck disable=SC2086
+tap $MUSIC_AT
+wait_for_log "$log" "Settings: music on" 10 || fail
+xdotool key --window "$window" Escape
+wait_for_log "$log" "pop: .*settingPanel" 10 || fail
+sleep 0.5
+xdotool key --window "$window" Escape
+wait_for_log "$log" "pop: .*panelService" 10 || fail
+sleep 1
+
+# shellcheck disable=SC2086
+tap $OLDER_AT
+wait_for_log "$log" "Load scene OlderHome" 30 3 || fail
 sleep 1
 # shellcheck disable=SC2086
 tap $TRY1_AT

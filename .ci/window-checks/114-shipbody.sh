@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The older ship body: a headless run of ship 2 on the practice range, then in a window a returning pilot goes
-# Home → OLDER MODES → TRY SHIP 2; the targets' bullets hit the ship, the hull gives way and costs a life (bubble,
-# power loss), and shots downing targets fill the power gauge again. It passes when the log shows that road and the
+# Home → OLDER MODES → the older home's try-now SHIP 2; the targets' bullets hit the ship, the hull gives way and
+# costs a life (bubble, power loss), and shots downing targets fill the power gauge again. It passes when the log shows that road and the
 # last frame is the battle.
 set -euo pipefail
 if [ -z "${SHIPBODY_CHECK_INNER:-}" ]; then
@@ -21,9 +21,9 @@ fi
 
 data=artifacts/shipbody-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's TRY SHIP 2.
+# Logical 1080x1920 from the top-left: Home's OLDER MODES, the older home's try-now SHIP 2.
 OLDER_AT="100 1578"
-TRY2_AT="820 520"
+TRY2_AT="330 1575"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -38,7 +38,7 @@ find_window
 sleep 2
 # shellcheck disable=SC2086
 tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+wait_for_log "$log" "Load scene OlderHome" 30 || fail
 sleep 1
 # shellcheck disable=SC2086
 tap $TRY2_AT

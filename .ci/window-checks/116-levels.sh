@@ -17,8 +17,7 @@ fi
 
 data=artifacts/levels-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's level 1 cell, the panel's back arrow and START.
-OLDER_AT="100 1578"
+# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's level 1 cell, the panel's back arrow and START.
 LEVEL1_AT="200 1330"
 BACK_AT="210 910"
 START_AT="540 1250"
@@ -34,9 +33,7 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sleep 2
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+older_home_to_chooser "$log"
 sleep 1
 # shellcheck disable=SC2086
 tap $LEVEL1_AT

@@ -18,7 +18,6 @@ fi
 data=artifacts/endgame-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left.
-OLDER_AT="100 1578"
 PLAY_AT="540 1640"
 SKIP_AT="540 1260"
 LOSE_HOME_AT="310 1300"
@@ -42,9 +41,7 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sleep 2
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+older_home_to_chooser "$log"
 sleep 1
 # shellcheck disable=SC2086
 tap $PLAY_AT
@@ -61,9 +58,7 @@ wait_for_log "$log" "Older battle end buttons shown" 10 || fail
 tap $LOSE_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 sleep 1.5
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+older_home_to_chooser "$log" 2
 sleep 1
 # shellcheck disable=SC2086
 tap $PLAY_AT

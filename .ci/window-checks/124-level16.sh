@@ -25,9 +25,8 @@ fi
 
 data=artifacts/level16-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's page arrow and level 16 (the first cell of the
+# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's page arrow and level 16 (the first cell of the
 # fourth page), the panel's back arrow and START, the win screen's NEXT.
-OLDER_AT="100 1578"
 PAGE_NEXT_AT="1020 1330"
 LEVEL16_AT="200 1330"
 BACK_AT="210 910"
@@ -95,9 +94,7 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sweep_setup
 sleep 2
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+older_home_to_chooser "$log"
 sleep 0.8
 
 # Normal: the snake boss. Its webs and worms are waited for together in its first phase; F2

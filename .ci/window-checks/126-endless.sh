@@ -17,9 +17,8 @@ fi
 
 data=artifacts/endless-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's ENDLESS, the booster popup's START and the
+# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's ENDLESS, the booster popup's START and the
 # continue question's YES.
-OLDER_AT="100 1578"
 ENDLESS_AT="280 1500"
 START_AT="600 1640"
 YES_AT="370 1135"
@@ -35,9 +34,7 @@ open_endless() { # log: Home → OLDER MODES → ENDLESS → START
   wait_for_log "$1" "Load scene Home" 120 || fail
   find_window
   sleep 2
-  # shellcheck disable=SC2086
-  tap $OLDER_AT
-  wait_for_log "$1" "Load scene ChoseLevel" 30 || fail
+  older_home_to_chooser "$1"
   sleep 1
   # shellcheck disable=SC2086
   tap $ENDLESS_AT

@@ -21,9 +21,8 @@ fi
 
 data=artifacts/levels1315-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's page arrow and level cells (level 13 is the
+# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's page arrow and level cells (level 13 is the
 # third cell of the third page), the panel's START, the win screen's NEXT.
-OLDER_AT="100 1578"
 PAGE_NEXT_AT="1020 1330"
 START_AT="540 1250"
 WIN_NEXT_AT="770 1300"
@@ -97,9 +96,7 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sweep_setup
 sleep 2
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+older_home_to_chooser "$log"
 sleep 1
 
 # Level 13: a wave file, the stones, a wave file, the stone miniboss.

@@ -22,7 +22,6 @@ fi
 data=artifacts/endgame-offers-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left.
-OLDER_AT="100 1578"
 PLAY_AT="540 1640"
 VIDEO_AT="540 1070"
 RESUME_AT="540 1070"
@@ -55,9 +54,7 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sleep 2
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+older_home_to_chooser "$log"
 sleep 1
 # shellcheck disable=SC2086
 tap $PLAY_AT
@@ -114,9 +111,7 @@ wait_for_log "$log" "Older battle end buttons shown" 10 2 || fail
 tap $LOSE_HOME_AT
 wait_for_log "$log" "Load scene Home" 30 2 || fail
 sleep 1.5
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+older_home_to_chooser "$log" 2
 sleep 1
 # shellcheck disable=SC2086
 tap $ENDLESS_AT

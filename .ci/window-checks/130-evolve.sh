@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Older evolve forms: in a window the older chooser's TRY SHIP 3 starts the try-out battle; for ships 3 to 10 in turn
+# Older evolve forms: in a window the older home's try-now SHIP 3 starts the try-out battle; for ships 3 to 10 in turn
 # the developer key F10 stores an evolve stage for the flown ship (as the hangar's evolve unlock does) and the form
 # starts: the ship fires its family at the targets and shows its evolve extras (drones, bow, laser, blades, shield
 # wave, skill balls), one screenshot per ship; F11 tries the next ship. It passes when the log shows each ship's
@@ -20,8 +20,8 @@ fi
 
 data=artifacts/evolve-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: the chooser's TRY SHIP 3.
-TRY3_AT="260 660"
+# Logical 1080x1920 from the top-left: the older home's try-now SHIP 3.
+TRY3_AT="540 1575"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -33,7 +33,7 @@ press() { # key: held for a moment, the game polls the keyboard once a frame and
 }
 
 log=artifacts/evolve.log
-"$exe" --scene ChoseLevel --dev --frames 0 --screenshot artifacts/evolve.png --data "$data" --guest >"$log" 2>&1 &
+"$exe" --scene OlderHome --dev --frames 0 --screenshot artifacts/evolve.png --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "First frame drawn" 60 || fail
 find_window

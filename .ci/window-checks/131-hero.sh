@@ -40,9 +40,8 @@ else
   last=artifacts/hero.png
 fi
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's TERRA, BIOTOX and VOID, the booster popup's
+# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's TERRA, BIOTOX and VOID, the booster popup's
 # START and the win screen's NEXT.
-OLDER_AT="100 1578"
 TERRA_AT="250 404"
 BIOTOX_AT="430 404"
 VOID_AT="790 404"
@@ -95,9 +94,7 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sleep 2
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+older_home_to_chooser "$log"
 sleep 1
 
 if [ "$HERO_CHECK_PART" = void ]; then

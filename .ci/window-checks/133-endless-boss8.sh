@@ -21,8 +21,7 @@ fi
 
 data=artifacts/boss8-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's ENDLESS and the booster popup's START.
-OLDER_AT="100 1578"
+# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's ENDLESS and the booster popup's START.
 ENDLESS_AT="280 1500"
 START_AT="600 1640"
 
@@ -67,9 +66,7 @@ game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sleep 2
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+older_home_to_chooser "$log"
 sleep 1
 # shellcheck disable=SC2086
 tap $ENDLESS_AT

@@ -21,9 +21,8 @@ fi
 
 data=artifacts/level4-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, level 4 (the fourth cell of the chooser's first page), the
+# Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): level 4 (the fourth cell of the chooser's first page), the
 # panel's back arrow and START, the win screen's NEXT.
-OLDER_AT="100 1578"
 LEVEL4_AT="710 1330"
 BACK_AT="210 910"
 START_AT="540 1250"
@@ -91,9 +90,7 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sweep_setup
 sleep 2
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+older_home_to_chooser "$log"
 sleep 0.8
 for d in 0 1 2; do
   play_level4 "$d"

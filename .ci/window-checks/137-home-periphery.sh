@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Home's settings and leaderboard with a returning pilot (20 stages passed). MENU → Settings: the music lever mutes the
+# Home's first-purchase reward, settings and leaderboard with a returning pilot (20 stages passed, a first purchase
+# made): FIRST BUY → CLAIM is paid by the server (the mark stored as claimed). MENU → Settings: the music lever mutes the
 # music (the screenshot shows the panel with its levers, the greyed vibration and the language); a new start reads the
 # muted music back from the preferences before Home. RANKS then lists the pilot from the local server's ranking.
 set -euo pipefail
@@ -9,9 +10,10 @@ if [ -z "${PERIPHERY_CHECK_INNER:-}" ]; then
   export PERIPHERY_CHECK_INNER=1
   timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
   # The settings panel's tint over Home, and the leaderboard's own-row tint in its first row.
+  python3 .ci/png_check.py artifacts/periphery-first-buy.png --min-colours 8
   python3 .ci/png_check.py artifacts/periphery-settings.png --min-colours 8
   python3 .ci/png_check.py artifacts/periphery-ranks.png --min-colours 8
-  echo "settings muted the music across a start and the leaderboard listed the pilot"
+  echo "the first-purchase reward was claimed, settings muted the music across a start and the leaderboard listed the pilot"
   exit 0
 fi
 
@@ -20,6 +22,8 @@ MENU_AT="942 304"
 SETTINGS_AT="540 562"
 MUSIC_AT="790 818"
 RANKS_AT="128 1174"
+FIRST_BUY_AT="690 320"
+CLAIM_AT="540 1230"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -37,7 +41,7 @@ close_pvp_news() {
 }
 
 first_login artifacts/periphery-first.log
-seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 pL6=1 pL7=1 pL8=1 pL9=1 pL10=1 pL11=1 pL12=1 pL13=1 pL14=1 pL15=1 pL16=1 pL17=1 pL18=1 pL19=1 pL20=1 Level=5 FTL=1
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 pL5=1 pL6=1 pL7=1 pL8=1 pL9=1 pL10=1 pL11=1 pL12=1 pL13=1 pL14=1 pL15=1 pL16=1 pL17=1 pL18=1 pL19=1 pL20=1 Level=5 FTL=1 kfir=1
 
 log=artifacts/periphery.log
 "$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
@@ -46,6 +50,19 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 close_home_offer "$log" || fail
 close_pvp_news "$log"
+sleep 1
+tap $FIRST_BUY_AT
+wait_for_log "$log" "push: .*DialogFirstIapReward" 10 || fail
+sleep 1
+import -window "$window" artifacts/periphery-first-buy.png
+tap $CLAIM_AT
+wait_for_log "$log" "First-purchase reward claimed" 10 || fail
+[ "$(db_value kfir)" = 2 ] || { echo "window check: the claim is not stored" >&2; fail; }
+sleep 1.5
+xdotool keydown Escape
+sleep 0.2
+xdotool keyup Escape
+wait_for_log "$log" "pop: .*dialogreward" 10 || fail
 sleep 1
 tap $MENU_AT
 wait_for_log "$log" "push: .*panelService" 10 || fail

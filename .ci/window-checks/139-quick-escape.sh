@@ -37,5 +37,5 @@ quick_back_from() { # x y scene: opens the scene from Home, then one quick Escap
 quick_back_from 540 1580 NEW_SelectLevel
 quick_back_from 120 1790 Upgrade
 quick_back_from 980 1180 Vip
-quick_back_from 100 1580 ChoseLevel
+quick_back_from 100 1580 OlderHome
 stop_game

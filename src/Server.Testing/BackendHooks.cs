@@ -56,7 +56,7 @@ public sealed class BackendHooks
 
     /// <summary>Form and MessagePack field names (any case) whose values are secrets.</summary>
     public static readonly IReadOnlySet<string> SecretFields =
-        new HashSet<string>(["pass", "password", "pw", "pwd", "secret", "token", "tk"], StringComparer.OrdinalIgnoreCase);
+        new HashSet<string>(["pass", "password", "pw", "pwd", "secret", "token", "tk", "oldPass", "newPass"], StringComparer.OrdinalIgnoreCase);
 
     private static readonly MessagePackSerializerOptions Pack = MessagePackSerializerOptions.Standard
         .WithResolver(ContractlessStandardResolver.Instance)

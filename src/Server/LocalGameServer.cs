@@ -61,6 +61,9 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     public GameStore Store { get; }
 
+    /// <summary>The clan and inbox server of the pellam site.</summary>
+    public Clan.ClanServer Clans { get; internal set; } = null!;
+
     /// <summary>The mailbox family: <see cref="MailCommands.SendAsync"/> puts mails in one account's or every account's box.</summary>
     public MailCommands Mail => CommandTable.TryGet(MailCommands.List, out var handler) ? (MailCommands)handler
         : throw new InvalidOperationException("The mail family is not registered.");

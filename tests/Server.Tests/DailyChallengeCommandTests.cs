@@ -20,6 +20,14 @@ public class DailyChallengeCommandTests
     private static Task<JsonElement> Set(WsClient client, string values, int tId) =>
         Request(client, "{\"c\":\"u\",\"tId\":" + tId + ",\"des\":\"sd2\",\"d\":" + values + "}");
 
+    // The records as the server itself keeps them (a best result comes from the server's record of a battle).
+    private static void Seed(ServerScope scope, string values, int tId)
+    {
+        using var doc = JsonDocument.Parse(values);
+        scope.Server.Store.WriteNumbers(ServerScope.Account, 1000 + tId, "u",
+            [.. doc.RootElement.EnumerateObject().Select(p => new KeyValuePair<string, double>(p.Name, p.Value.GetDouble()))], false, []);
+    }
+
     private static async Task<double> Gold(WsClient client)
     {
         await client.SendAsync("""{"c":"w"}""");
@@ -38,7 +46,7 @@ public class DailyChallengeCommandTests
         await using var scope = await ServerScope.StartAsync(new FixedTime(Evening));
         await using var client = await scope.LoginAsync();
         await Records(client);
-        await Set(client, """{"HSS":200,"DCS0":1}""", 1);
+        Seed(scope, """{"HSS":200,"DCS0":1}""", 1);
         var before = await Gold(client);
 
         var claim = await Request(client, """{"c":"dcc","tId":50,"d":{"m":0,"i":0}}""");
@@ -72,7 +80,7 @@ public class DailyChallengeCommandTests
         await using var scope = await ServerScope.StartAsync(new FixedTime(Evening));
         await using var client = await scope.LoginAsync();
         await Records(client);
-        await Set(client, seed, 1);
+        Seed(scope, seed, 1);
         var before = await Gold(client);
 
         var claim = await Request(client, "{\"c\":\"dcc\",\"tId\":9,\"d\":{\"m\":" + mode + ",\"i\":" + index + "}}");
@@ -87,7 +95,7 @@ public class DailyChallengeCommandTests
         await using var scope = await ServerScope.StartAsync(new FixedTime(Evening));
         await using var client = await scope.LoginAsync();
         await Records(client);
-        await Set(client, """{"HSP":50,"DCP2":1}""", 1);
+        Seed(scope, """{"HSP":50,"DCP2":1}""", 1);
         Assert.Equal(0, (await Request(client, """{"c":"dcc","tId":20,"d":{"m":1,"i":2}}""")).GetProperty("s").GetInt32());
 
         await Set(client, """{"DCP2":1}""", 2);
@@ -102,7 +110,7 @@ public class DailyChallengeCommandTests
         await using var scope = await ServerScope.StartAsync(time);
         await using var client = await scope.LoginAsync();
         await Records(client);
-        await Set(client, """{"DC1":2,"DC6":1,"DCS0":2,"DCB9":1,"HSS":400,"DCDBU":3,"DCDBD":5}""", 1);
+        Seed(scope, """{"DC1":2,"DC6":1,"DCS0":2,"DCB9":1,"HSS":400,"DCDBU":3,"DCDBD":5}""", 1);
 
         time.Now = Evening.AddMinutes(2);
         var after = await Records(client);
@@ -116,9 +124,35 @@ public class DailyChallengeCommandTests
         Assert.NotEqual(5, after["DCDBD"]);
         Assert.InRange(after["DCDBD"], 0, 5);
 
-        await Set(client, """{"DC1":1}""", 2);
+        Seed(scope, """{"DC1":1}""", 2);
         time.Now = Evening;
         Assert.Equal(1, (await Records(client))["DC1"]);
+    }
+
+    [Theory]
+    [InlineData("u", """{"HSS":900}""", false)]
+    [InlineData("s", """{"HSB":90}""", false)]
+    [InlineData("u", """{"DC3":0}""", false)]
+    [InlineData("s", """{"DC3":-1}""", false)]
+    [InlineData("s", """{"DC3":5}""", false)]
+    [InlineData("s", """{"DC3":1}""", true)]
+    public async Task A_client_may_not_write_a_best_result_nor_give_itself_plays(string command, string values, bool stored)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Evening));
+        await using var client = await scope.LoginAsync();
+        await Records(client);
+        Seed(scope, """{"DC3":1}""", 1);
+
+        var reply = await Request(client, "{\"c\":\"" + command + "\",\"tId\":7,\"des\":\"sd2\",\"d\":" + values + "}");
+        Assert.Equal(stored, reply.GetProperty("s").GetInt32() == 0);
+        var records = await Records(client);
+        Assert.Equal(stored ? 2 : 1, records["DC3"]);
+        Assert.Equal(-1, records["HSS"]);
+        Assert.Equal(-1, records["HSB"]);
+
+        // A best written by the client, had it been kept, would have let this claim pay.
+        Seed(scope, """{"DCS0":1}""", 2);
+        Assert.Contains("milestone not reached", (await Request(client, """{"c":"dcc","tId":8,"d":{"m":0,"i":0}}""")).ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

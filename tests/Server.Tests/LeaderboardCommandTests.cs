@@ -64,4 +64,37 @@ public sealed class LeaderboardCommandTests
         Assert.DoesNotContain(ServerScope.Account, Ids(world).Split(','));
         Assert.Equal((106, 0), (world.GetProperty("rank").GetInt32(), world.GetProperty("sc").GetInt32()));
     }
+
+    [Fact]
+    public async Task A_store_made_before_the_kept_scores_is_ranked_the_same_and_every_later_write_moves_the_board()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        Seed(scope.Server.Store, "acc-de", "", "DE", (1, 1), (2, 2));
+        Seed(scope.Server.Store, "acc-fr", "Ace", "FR", (1, 1), (5, 1));
+        await scope.Server.StopAsync();
+
+        // An older store: no score table, no triggers.
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(scope.Folder.Path, GameStore.FileName) + ";Pooling=False"))
+        {
+            db.Open();
+            using var drop = db.CreateCommand();
+            drop.CommandText = """
+                DROP TRIGGER campaign_scores_insert; DROP TRIGGER campaign_scores_update; DROP TRIGGER campaign_scores_delete;
+                DROP TRIGGER campaign_scores_new_account; DROP TRIGGER campaign_scores_gone_account; DROP TABLE campaign_scores;
+                """;
+            drop.ExecuteNonQuery();
+        }
+
+        await scope.RestartAsync();
+        await using var client = await scope.LoginAsync();
+        Assert.Equal("acc-de,acc-fr,acc-1", Ids(await Board(client)));
+
+        // The player's own set and a stage the server takes back both move the kept score.
+        await client.RequestAsync("""{"c":"u","tId":5,"des":"sd2","d":{"pL1":3,"pL9":3}}""");
+        var after = await Board(client);
+        Assert.Equal("acc-1,acc-de,acc-fr", Ids(after));
+        Assert.Equal((1, 6009), (after.GetProperty("rank").GetInt32(), after.GetProperty("sc").GetInt32()));
+        scope.Server.Store.WriteNumbers(ServerScope.Account, 99, "u", [new("pL9", 0)], add: false, []);
+        Assert.Equal((2, 3001), ((await Board(client)).GetProperty("rank").GetInt32(), (await Board(client)).GetProperty("sc").GetInt32()));
+    }
 }

@@ -67,4 +67,43 @@ public sealed class OfflineRewardCommandTests
         var bare = await client.RequestAsync("""{"c":"orw","d":{}}""");
         Assert.NotEqual(0, bare.GetProperty("s").GetInt32());
     }
+
+    private static string Beat(long tId, string clock) =>
+        "{\"c\":\"v\",\"tId\":" + tId.ToString(CultureInfo.InvariantCulture) + ",\"des\":\"sd2\",\"d\":{\"ltpltro\":\"" + clock + "\"}}";
+
+    [Fact]
+    public async Task A_clock_the_client_writes_back_does_not_pay_again()
+    {
+        var (scope, client) = await StartAsync(480);
+        await using var _ = scope;
+        await using var __ = client;
+        Assert.Equal(576, (await D(client, Claim(10))).GetProperty("g").GetInt32());
+
+        // The offline clock is the server's: a time a day back is only a beat, kept as the server's now.
+        Assert.Equal(0, (await client.RequestAsync(Beat(11, Local(Noon.AddDays(-1))))).GetProperty("s").GetInt32());
+        Assert.Equal(Local(Noon), scope.Server.Store.ReadAll(ServerScope.Account).Texts.Single(p => p.Key == "ltpltro").Value);
+        Assert.Equal(0, (await D(client, Claim(12, triple: true))).GetProperty("g").GetInt32());
+        Assert.Equal(676, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == "gold").Value);
+    }
+
+    [Fact]
+    public async Task The_first_beat_of_a_session_keeps_the_absence_owed_until_it_is_claimed()
+    {
+        var (scope, client) = await StartAsync(480);
+        await using var _ = scope;
+        await using var __ = client;
+
+        // A minute after login the beat moves the clock before the player has pressed CLAIM.
+        Assert.Equal(0, (await client.RequestAsync(Beat(11, "20000101000000"))).GetProperty("s").GetInt32());
+        Assert.Equal(Local(Noon), scope.Server.Store.ReadAll(ServerScope.Account).Texts.Single(p => p.Key == "ltpltro").Value);
+
+        var d = await D(client, Claim(12));
+        Assert.Equal(480, d.GetProperty("m").GetInt32());
+        Assert.Equal(576, d.GetProperty("g").GetInt32());
+        Assert.Equal(0, (await D(client, Claim(13))).GetProperty("g").GetInt32());
+
+        // Paid gold counts toward the day's earnings like a stage's gold.
+        var earned = await scope.Server.Store.Writer.RunAsync(db => Server.Storage.GameStore.EarnedOn(db, ServerScope.Account, "gold", ServerClock.DayNumber(Noon)));
+        Assert.Equal(576, earned);
+    }
 }

@@ -59,7 +59,7 @@ public class ValueTests
             await client.RequestAsync("""{"c":"s","tId":1,"des":"cd2","d":{"gold":40}}""");
             await client.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"gold":2}}""");
             await client.RequestAsync("""{"c":"u","tId":3,"des":"sd2","d":{"maxLv":25}}""");
-            await client.RequestAsync("""{"c":"v","tId":4,"des":"sd4","d":{"ltpltro":"20240101000000"}}""");
+            await client.RequestAsync("""{"c":"v","tId":4,"des":"sd4","d":{"nameHero":"Nova"}}""");
         }
 
         await scope.RestartAsync();
@@ -67,7 +67,7 @@ public class ValueTests
         var all = (await again.RequestAsync("""{"c":"w"}""")).GetProperty("d");
 
         Assert.Equal("""{"gold":42,"maxLv":25}""", all.GetProperty("w").GetRawText());
-        Assert.Equal("""{"ltpltro":"20240101000000"}""", all.GetProperty("z").GetRawText());
+        Assert.Equal("""{"nameHero":"Nova"}""", all.GetProperty("z").GetRawText());
         // The transaction log survives too: a resend after the restart is not applied again.
         var repeat = await again.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"gold":2}}""");
         Assert.Equal("""{"tId":2,"gold":42}""", repeat.GetProperty("d").GetRawText());

@@ -407,12 +407,20 @@ public sealed class World
         Preferences.Save();
     }
 
+    [ThreadStatic]
+    private static World? s_stepping;
+
+    /// <summary>The world whose frame this thread is running, or null outside a frame.</summary>
+    public static World? Stepping => s_stepping;
+
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
     public void Step(float unscaledDeltaTime)
     {
         var previousContext = SynchronizationContext.Current;
+        var previousWorld = s_stepping;
         SynchronizationContext.SetSynchronizationContext(MainLoop);
         MainLoop.BindToCurrentThread();
+        s_stepping = this;
         try
         {
             RunFrame(unscaledDeltaTime);
@@ -420,6 +428,7 @@ public sealed class World
         finally
         {
             Phase = FramePhase.Idle;
+            s_stepping = previousWorld;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }

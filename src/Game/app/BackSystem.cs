@@ -195,9 +195,13 @@ public sealed class BackSystem : Singleton<BackSystem>
 
             // The screens reached from Home go back there, as their HOME buttons do; a VIP card goes back to VIP.
             case global::PelScripts.VipScene.Name:
-            case FirstGenScenes.Chooser:
+            case OlderHome.Scene:
             case RelayLobbyScenes.Home:
                 PopupServices.LoadScene("Home");
+                break;
+            case FirstGenScenes.Chooser:
+            case CardManager.Scene:
+                PopupServices.LoadScene(OlderHome.Scene);
                 break;
             case global::PelScripts.VipScene.CardName:
                 PopupServices.LoadScene(global::PelScripts.VipScene.Name);

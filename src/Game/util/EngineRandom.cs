@@ -1,33 +1,50 @@
 namespace Game.Util;
 
 /// <summary>
-/// The engine's global random source as the game's static helpers reach it: the running world's
-/// source once the game is attached to one. Integer ranges exclude the upper bound, float ranges
-/// and the unit value include both ends. Main thread only; tests seed it to replay draws.
+/// The engine's random source as the game's static helpers reach it: inside a frame, the source of the
+/// world running it (so worlds stepped side by side never share draws); outside one, the attached
+/// world's source. Integer ranges exclude the upper bound, float ranges and the unit value include
+/// both ends. Tests seed it to replay draws.
 /// </summary>
 public static class EngineRandom
 {
     private const int DefaultSeed = 0x5EED;
 
-    private static Engine.Maths.EngineRandom _source = new(DefaultSeed);
+    private static Engine.Maths.EngineRandom _attached = new(DefaultSeed);
+
+    // Each attached world's game source, so a frame of one world never draws from another's.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Scene.World, Engine.Maths.EngineRandom> Streams = [];
+
+    private static Engine.Maths.EngineRandom Source =>
+        Engine.Scene.World.Stepping is not { } stepping ? _attached
+        : Streams.TryGetValue(stepping, out var own) ? own
+        : stepping.Random;
 
     /// <summary>The seed of the current source; generators of their own derive their seeds from it.</summary>
-    public static int CurrentSeed => _source.Seed;
+    public static int CurrentSeed => Source.Seed;
 
     /// <summary>Draws from <paramref name="source"/> from now on (the world's source at boot).</summary>
-    public static void Use(Engine.Maths.EngineRandom source) => _source = source;
+    public static void Use(Engine.Maths.EngineRandom source)
+    {
+        _attached = source;
+        if (Game.App.GameRuntime.IsAttached)
+        {
+            Streams.AddOrUpdate(Game.App.GameRuntime.World, source);
+        }
+    }
 
-    public static void Seed(int seed) => _source = new Engine.Maths.EngineRandom(seed);
+    /// <summary>The attached world's game draws start over from <paramref name="seed"/>, on a source of their own.</summary>
+    public static void Seed(int seed) => Use(new Engine.Maths.EngineRandom(seed));
 
     /// <summary>An integer in [min, max); equal or inverted bounds give min.</summary>
-    public static int Range(int min, int max) => _source.Range(min, max);
+    public static int Range(int min, int max) => Source.Range(min, max);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => _source.Range(min, max);
+    public static float Range(float min, float max) => Source.Range(min, max);
 
     /// <summary>A unit value in [0, 1], both ends included.</summary>
-    public static float Value => _source.Value;
+    public static float Value => Source.Value;
 
     /// <summary>A seed for a generator of its own (the game's per-use generators).</summary>
-    public static int NextSeed() => _source.Range(int.MinValue, int.MaxValue);
+    public static int NextSeed() => Source.Range(int.MinValue, int.MaxValue);
 }

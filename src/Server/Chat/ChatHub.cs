@@ -41,6 +41,9 @@ public sealed class ChatHub : IDisposable
     /// <summary>Channels held now (each goes with its last subscriber).</summary>
     public int ChannelCount => _service.ChannelCount;
 
+    /// <summary>The messages the channel keeps now, oldest first (the clan server's channel history reads them).</summary>
+    public IReadOnlyList<(string Sender, string Text)> History(string name) => _service.History(name);
+
     /// <summary>The forward flag of the channel's last publish.</summary>
     public bool? LastForward(string name) => _service.LastForward(name);
 

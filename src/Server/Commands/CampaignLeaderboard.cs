@@ -20,18 +20,11 @@ public static class CampaignLeaderboard
 
     public static int Score(int stars, int topStage) => (stars * 1000) + topStage;
 
-    // Stage n's value "pL{n}" is its star count (0 not won); only the 80 stage keys count, never other "pL…" values.
+    // The scores the store keeps (table campaign_scores); a country board keeps only that country's accounts.
     private const string Scores = """
-        WITH s AS (
-            SELECT account_id, SUM(value) AS stars, MAX(CAST(SUBSTR(key, 3) AS INTEGER)) AS top
-            FROM number_values
-            WHERE (key GLOB 'pL[1-9]' OR key GLOB 'pL[1-9][0-9]') AND value >= 1
-            GROUP BY account_id),
-        b AS (
-            SELECT a.account_id AS id, a.name AS name, a.country AS country,
-                COALESCE(s.stars, 0) AS stars, COALESCE(s.top, 0) AS top,
-                COALESCE(s.stars, 0) * 1000 + COALESCE(s.top, 0) AS score
-            FROM accounts a LEFT JOIN s ON s.account_id = a.account_id
+        WITH b AS (
+            SELECT c.account_id AS id, a.name AS name, a.country AS country, c.stars AS stars, c.top AS top, c.score AS score
+            FROM campaign_scores c JOIN accounts a ON a.account_id = c.account_id
             WHERE $cc = '' OR UPPER(a.country) = UPPER($cc))
         """;
 
@@ -64,7 +57,8 @@ public static class CampaignLeaderboard
         }
 
         var mine = db.Command(Scores + """
-            SELECT m.score, (SELECT COUNT(*) FROM b WHERE b.score > m.score OR (b.score = m.score AND b.id < m.id)) + 1
+            SELECT m.score,
+                (SELECT COUNT(*) FROM b WHERE b.score > m.score) + (SELECT COUNT(*) FROM b WHERE b.score = m.score AND b.id < m.id) + 1
             FROM b AS m WHERE m.id = $id;
             """);
         mine.Parameters.AddWithValue("$cc", country);
@@ -81,11 +75,9 @@ public static class CampaignLeaderboard
 
     private static int OwnScore(StoreBatch db, string accountId)
     {
-        var c = db.Command(Scores.Replace("WHERE $cc = '' OR UPPER(a.country) = UPPER($cc)", "WHERE a.account_id = $id", StringComparison.Ordinal)
-            + " SELECT score FROM b;");
-        c.Parameters.AddWithValue("$cc", "");
+        var c = db.Command("SELECT score FROM campaign_scores WHERE account_id = $id;");
         c.Parameters.AddWithValue("$id", accountId);
-        return c.ExecuteScalar() is { } v and not DBNull ? Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture) : 0;
+        return c.ExecuteScalar() is double v ? (int)v : 0;
     }
 
     /// <summary>The "cc" of the request: absent or empty for the world; a code of letters only, else refused (null).</summary>

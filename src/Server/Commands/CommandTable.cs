@@ -141,5 +141,6 @@ public sealed class CommandTable
         .Register(new PvPDuelCommands())
         .Register(new HeroicCommands())
         .Register(new DailyChallengeCommands())
-        .Register(new OfflineRewardCommands());
+        .Register(new OfflineRewardCommands())
+        .Register(new FirstPurchaseRewardCommands());
 }

@@ -389,6 +389,9 @@ public sealed class EquipmentCommands : ICommandHandler
     /// <summary>A new level-1 item of <paramref name="rarity"/>, everything else drawn (the daily shop's offers).</summary>
     public EquipmentItem? MakeItem(int rarity) => Make(new ItemSpec(null, null, rarity, null, null), out _);
 
+    /// <summary>A new level-1 item of this type, family, rarity and tier, its modifiers drawn (a fixed reward's item).</summary>
+    public EquipmentItem? MakeItem(int type, int family, int rarity, int tier) => Make(new ItemSpec(type, family, rarity, tier, null), out _);
+
     /// <summary>A new level-1 item of this rarity, tier and family, its type drawn (the mystic shop's equipment).</summary>
     public EquipmentItem? MakeItem(int rarity, int tier, int family) => Make(new ItemSpec(null, family, rarity, tier, null), out _);
 

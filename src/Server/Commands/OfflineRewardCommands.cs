@@ -5,8 +5,9 @@ using Server.Storage;
 namespace Server.Commands;
 
 /// <summary>
-/// "orw" {"x3": bool}: the offline reward, paid by the server from the account's own offline clock ("ltpltro"):
-/// 417 minutes away or more, at most a day counted, 6 gold per whole 5 minutes, three times after a rewarded video.
+/// "orw" {"x3": bool}: the offline reward, paid by the server from its own offline clock ("ltpltro", which the client's
+/// minute beat moves to the server's now) and the absence that beat ended: 417 minutes away or more, at most a day
+/// counted, 6 gold per whole 5 minutes, three times after a rewarded video, within the day's gold budget.
 /// The answer {"m": minutes counted, "g": gold paid, "gold": the account's gold, "ltpltro": the clock, "tId"}.
 /// </summary>
 public sealed class OfflineRewardCommands : ICommandHandler
@@ -22,6 +23,23 @@ public sealed class OfflineRewardCommands : ICommandHandler
     /// <summary>The gold of an absence: the minutes held to one day, 6 gold per whole 5 minutes, three times after a video.</summary>
     public static int Gold(int minutes, bool triple) => Math.Clamp(minutes, MinMinutes, MaxMinutes) / MinuteStep * GoldPerStep * (triple ? 3 : 1);
 
+    /// <summary>The player's beat: the server moves the offline clock to its own now, keeping an absence it ends as owed.</summary>
+    public static async Task BeatAsync(CommandContext context) =>
+        await context.Store.BeatOfflineClockAsync(context.AccountId, await LocalNowAsync(context), MinMinutes, MaxMinutes);
+
+    // The clock is the player's local time: the zone the login reported places the server's now in it.
+    private static async Task<DateTime> LocalNowAsync(CommandContext context)
+    {
+        var account = context.AccountId;
+        var zone = await context.Store.Writer.RunAsync(db =>
+        {
+            var c = db.Command("SELECT time_zone FROM accounts WHERE account_id = $id;");
+            c.Parameters.AddWithValue("$id", account);
+            return c.ExecuteScalar() is long z ? (int)z : 0;
+        });
+        return context.Server.Clock.Now.UtcDateTime.AddHours(Math.Clamp(zone, -14, 14));
+    }
+
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
         var d = context.Frame.Data;
@@ -31,16 +49,12 @@ public sealed class OfflineRewardCommands : ICommandHandler
             return context.InvalidParam("a claim needs a transaction id");
         }
 
-        // The clock is the player's local time: the zone the login reported places the server's now in it.
         var account = context.AccountId;
-        var zone = await context.Store.Writer.RunAsync(db =>
-        {
-            var c = db.Command("SELECT time_zone FROM accounts WHERE account_id = $id;");
-            c.Parameters.AddWithValue("$id", account);
-            return c.ExecuteScalar() is long z ? (int)z : 0;
-        });
-        var localNow = context.Server.Clock.Now.UtcDateTime.AddHours(Math.Clamp(zone, -14, 14));
-        var claim = await context.Store.ClaimOfflineRewardAsync(account, context.TransactionId, Claim, localNow, m => Gold(m, triple), MinMinutes);
+        var tId = context.TransactionId;
+        var localNow = await LocalNowAsync(context);
+        var (nowMs, day) = (context.Server.Clock.Now.ToUnixTimeMilliseconds(), ServerClock.DayNumber(context.Server.Clock.Now));
+        var claim = await context.Store.ClaimOfflineRewardAsync(account, tId, Claim, localNow,
+            (db, m) => StageGold.Pay(db, account, Claim, tId, Gold(m, triple), Gold(m, triple), day, nowMs), MinMinutes);
         if (claim.Outcome == TransactionOutcome.Conflict)
         {
             return context.Error(ErrorIds.DuplicateTransaction);

@@ -55,7 +55,7 @@ public static class StageGold
     }
 
     /// <summary>
-    /// Pays <paramref name="reported"/> gold inside the result's own store job, cut to <paramref name="bound"/> and to
+    /// Pays <paramref name="reported"/> gold inside the caller's own store job (a stage's result, the offline reward), cut to <paramref name="bound"/> and to
     /// what is left of the day's gold budget (<see cref="EarningBudget"/>; a stage's gold counts toward it like every
     /// reported earning); a cut is noted in <c>refused_currency</c>. Returns what was paid.
     /// </summary>

@@ -210,6 +210,7 @@ public sealed class ValueCommands : ICommandHandler
         }
 
         var values = new List<KeyValuePair<string, string>>();
+        var beat = false;
         foreach (var member in data.EnumerateObject())
         {
             if (CheckKey(member.Name) is { } problem)
@@ -228,10 +229,22 @@ public sealed class ValueCommands : ICommandHandler
                 return context.InvalidParam("text too long: " + member.Name);
             }
 
+            // The offline clock is the server's: the client's write of it is the player's beat, not a time to keep.
+            if (member.Name == GameStore.OfflineClockKey)
+            {
+                beat = true;
+                continue;
+            }
+
             values.Add(new(member.Name, text));
         }
 
         var outcome = await context.Store.WriteTextsAsync(context.AccountId, context.TransactionId, context.Command, values);
+        if (beat && outcome == TransactionOutcome.Applied)
+        {
+            await OfflineRewardCommands.BeatAsync(context);
+        }
+
         return outcome == TransactionOutcome.Conflict
             ? context.Error(ErrorIds.DuplicateTransaction)
             : Replies.ReplyWithTransaction(SetText, context.TransactionId);

@@ -22,6 +22,7 @@ public static class BackendEndpoints
     {
         var guests = new GuestAccounts(server.Options.DataFolder);
         server.OnStopped(guests.Dispose);
+        server.Clans = new Clan.ClanServer(server, guests);
         routes.MapPost("/{site}/api1/dx/pack", (HttpContext c, string site) => PackAsync(c, site, "dx", server, guests));
         routes.MapPost("/{site}/api1/pellam/pack", (HttpContext c, string site) => PackAsync(c, site, "pellam", server, guests));
         routes.MapPost("/r1/gate/res", (HttpContext c) => GateAsync(c, guests, server));
@@ -80,7 +81,9 @@ public static class BackendEndpoints
             return;
         }
 
-        var reply = new Dictionary<string, object?> { ["status"] = 0 };
+        var reply = family == "pellam"
+            ? await server.Clans.AnswerAsync(operation.Value, map!, c.Request.Headers["id"].ToString(), c.Request.Headers["pwd"].ToString())
+            : new Dictionary<string, object?> { ["status"] = 0 };
         if (family == "dx")
         {
             reply["_m"] = "";

@@ -6,51 +6,104 @@ namespace Server.Storage;
 /// <summary>What an offline-reward claim did: the gold paid (0 when refused), the account's gold and clock after it.</summary>
 public readonly record struct OfflineClaim(TransactionOutcome Outcome, int Minutes, int Paid, double Gold, string Clock);
 
+/// <summary>
+/// The offline clock "ltpltro" is the server's: the client's minute beat only tells the server that the player is here,
+/// and the server writes its own time (in the player's zone). An absence the beat ends is kept as owed minutes until a
+/// claim pays it, so the beat of a session's first minute cannot take a reward the player has not yet claimed.
+/// </summary>
 public sealed partial class GameStore
 {
     public const string OfflineClockKey = "ltpltro";
     public const string OfflineClockFormat = "yyyyMMddHHmmss";
 
+    private const string OfflineOwedTable = """
+        CREATE TABLE IF NOT EXISTS offline_owed (
+            account_id TEXT NOT NULL PRIMARY KEY,
+            minutes    INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        """;
+
     /// <summary>
-    /// One claim of the offline reward in one store job: the minutes since the account's offline clock (a local time of
-    /// the player's zone, <paramref name="localNow"/> being that zone's now) decide the gold; the clock moves to now and the
-    /// gold is added together, under the transaction id, so a crash cannot pay without moving the clock and a resend
-    /// pays nothing. Under <paramref name="minMinutes"/> away, or without a clock, nothing is paid and nothing changes.
+    /// The player's beat at <paramref name="localNow"/>: an absence of <paramref name="minMinutes"/> or more since the
+    /// clock is kept as owed (the longest one, held to <paramref name="maxMinutes"/>), and the clock moves to now.
+    /// </summary>
+    public Task BeatOfflineClockAsync(string accountId, DateTime localNow, int minMinutes, int maxMinutes) =>
+        _writer.RunAsync(db =>
+        {
+            var away = MinutesSinceClock(db, accountId, localNow);
+            if (away >= minMinutes)
+            {
+                db.Command(OfflineOwedTable).ExecuteNonQuery();
+                var owe = db.Command("""
+                    INSERT INTO offline_owed (account_id, minutes) VALUES ($id, $m)
+                    ON CONFLICT (account_id) DO UPDATE SET minutes = max(minutes, excluded.minutes);
+                    """);
+                owe.Parameters.AddWithValue("$id", accountId);
+                owe.Parameters.AddWithValue("$m", Math.Min(away.Value, maxMinutes));
+                owe.ExecuteNonQuery();
+            }
+
+            WriteOfflineClock(db, accountId, localNow);
+            return 0;
+        });
+
+    /// <summary>
+    /// One claim of the offline reward in one store job: the minutes owed, or those since the clock when longer, decide
+    /// the gold, which <paramref name="pay"/> pays (and returns) in the same job; the clock moves to now and the debt is
+    /// cleared, under the transaction id, so a crash cannot pay without moving the clock and a resend pays nothing.
+    /// Under <paramref name="minMinutes"/> away, or without a clock, nothing is paid and nothing changes.
     /// </summary>
     public Task<OfflineClaim> ClaimOfflineRewardAsync(string accountId, long transactionId, string commandName, DateTime localNow,
-        Func<int, int> goldFor, int minMinutes)
+        Func<StoreBatch, int, double> pay, int minMinutes)
     {
         var now = NowMs();
         return _writer.RunAsync(db =>
         {
             var outcome = SeenTransaction(db, accountId, transactionId, commandName);
-            var gold = ReadNumber(db, accountId, "gold") ?? 0;
-            var select = db.Command("SELECT value FROM text_values WHERE account_id = $id AND key = $key;");
-            select.Parameters.AddWithValue("$id", accountId);
-            select.Parameters.AddWithValue("$key", OfflineClockKey);
-            var clock = select.ExecuteScalar() as string ?? "";
+            var clock = ReadOfflineClock(db, accountId);
             if (outcome != TransactionOutcome.Applied)
             {
-                return new OfflineClaim(outcome, 0, 0, gold, clock);
+                return new OfflineClaim(outcome, 0, 0, ReadNumber(db, accountId, "gold") ?? 0, clock);
             }
 
-            if (!DateTime.TryParseExact(clock, OfflineClockFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last))
-            {
-                return new OfflineClaim(outcome, 0, 0, gold, clock);
-            }
-
-            var minutes = (int)Math.Floor((localNow - last).TotalMinutes);
+            db.Command(OfflineOwedTable).ExecuteNonQuery();
+            var select = db.Command("SELECT minutes FROM offline_owed WHERE account_id = $id;");
+            select.Parameters.AddWithValue("$id", accountId);
+            var owed = select.ExecuteScalar() is long o ? (int)o : 0;
+            var minutes = Math.Max(owed, MinutesSinceClock(db, accountId, localNow) ?? 0);
             if (minutes < minMinutes)
             {
-                return new OfflineClaim(outcome, minutes, 0, gold, clock);
+                return new OfflineClaim(outcome, minutes, 0, ReadNumber(db, accountId, "gold") ?? 0, clock);
             }
 
-            var paid = goldFor(minutes);
-            var moved = localNow.ToString(OfflineClockFormat, CultureInfo.InvariantCulture);
+            var paid = (int)pay(db, minutes);
             NoteTransaction(db, accountId, transactionId, commandName, now);
-            Upsert(db, TextUpsert, SqliteType.Text, accountId, [new KeyValuePair<string, string>(OfflineClockKey, moved)]);
-            WriteNumber(db, accountId, "gold", gold + paid);
-            return new OfflineClaim(outcome, minutes, paid, gold + paid, moved);
+            var clear = db.Command("DELETE FROM offline_owed WHERE account_id = $id;");
+            clear.Parameters.AddWithValue("$id", accountId);
+            clear.ExecuteNonQuery();
+            var moved = WriteOfflineClock(db, accountId, localNow);
+            return new OfflineClaim(outcome, minutes, paid, ReadNumber(db, accountId, "gold") ?? 0, moved);
         });
+    }
+
+    private static string ReadOfflineClock(StoreBatch db, string accountId)
+    {
+        var select = db.Command("SELECT value FROM text_values WHERE account_id = $id AND key = $key;");
+        select.Parameters.AddWithValue("$id", accountId);
+        select.Parameters.AddWithValue("$key", OfflineClockKey);
+        return select.ExecuteScalar() as string ?? "";
+    }
+
+    // Whole minutes from the clock to now, or null without a clock.
+    private static int? MinutesSinceClock(StoreBatch db, string accountId, DateTime localNow) =>
+        DateTime.TryParseExact(ReadOfflineClock(db, accountId), OfflineClockFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last)
+            ? (int)Math.Clamp(Math.Floor((localNow - last).TotalMinutes), int.MinValue, int.MaxValue)
+            : null;
+
+    private static string WriteOfflineClock(StoreBatch db, string accountId, DateTime localNow)
+    {
+        var text = localNow.ToString(OfflineClockFormat, CultureInfo.InvariantCulture);
+        Upsert(db, TextUpsert, SqliteType.Text, accountId, [new KeyValuePair<string, string>(OfflineClockKey, text)]);
+        return text;
     }
 }

@@ -98,6 +98,7 @@ public sealed partial class GameStore : IDisposable
             store.MigrateShips();
             store.MigrateCloudSaves();
             store.MigrateCommandReplies();
+            store.MigrateCampaignScores();
         }
         catch
         {

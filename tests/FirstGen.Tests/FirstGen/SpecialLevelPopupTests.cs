@@ -60,7 +60,7 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
     public void A_tap_beside_the_open_special_panel_closes_it_and_reaches_no_button_behind()
     {
         OpenChooser();
-        var behind = Button("TRY SHIP 3");
+        var behind = Button("HOME");
         Tap(Button("SPECIAL"));
         var levels = World.FindObjectOfType<OlderSpecialLevels>()!;
         Assert.True(levels.PanelShown);

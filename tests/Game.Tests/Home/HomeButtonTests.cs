@@ -84,14 +84,22 @@ public sealed class HomeButtonTests : HomeFixture
     }
 
     [Fact]
-    public void Clan_says_coming_soon_and_Play_leads_to_the_map()
+    public void Clan_asks_for_a_login_offline_opens_the_clan_page_online_and_Play_leads_to_the_map()
     {
         EnterHome(online: false);
 
         // On the scene's camera, under the popup canvas and its top bar (an overlay canvas would cover them).
         Assert.Equal(Engine.Ui.CanvasMode.Camera, Home.Canvas!.Mode);
         Click(Home.btnClan);
-        Assert.Equal(1, Toasts.Count(t => t == "Coming soon!"));
+        Assert.Equal(1, Toasts.Count(t => t == "Please check your internet connection!"));
+        Assert.DoesNotContain("Coming soon!", Toasts);
+        Assert.False(UiClanHome.hasInstance && UiClanHome.Instance!.IsShowed);
+
+        HomeServices.IsOnline = () => true;
+        Click(Home.btnClan);
+        Host.StepUntil(() => UiClanHome.hasInstance && UiClanHome.Instance!.IsShowed, 300, "the clan page");
+        UiClanHome.Instance!.HideAny();
+        Host.Step(30);
         Click(Home.btnSingleplayer);
         StepUntilScene("NEW_SelectLevel");
     }

@@ -77,24 +77,28 @@ public sealed class BackendWorld
         where T : Component, new() => World.CreateObject(typeof(T).Name).AddComponent<T>();
 
     /// <summary>Steps frames until the condition holds (network answers arrive on other threads).</summary>
+    /// <summary>Steps any host until the condition holds, giving the network threads the core between frames.</summary>
+    public static void StepUntil(HeadlessHost host, Func<bool> condition, string what) =>
+        host.StepUntil(
+            () =>
+            {
+                if (condition())
+                {
+                    return true;
+                }
+
+                // Give the network threads (and the other test classes) the core between frames.
+                Thread.Yield();
+                return false;
+            },
+            NetworkFrames,
+            what);
+
     public void StepUntil(Func<bool> condition, string what)
     {
         try
         {
-            Host.StepUntil(
-                () =>
-                {
-                    if (condition())
-                    {
-                        return true;
-                    }
-
-                    // Give the network threads (and the other test classes) the core between frames.
-                    Thread.Yield();
-                    return false;
-                },
-                NetworkFrames,
-                what);
+            StepUntil(Host, condition, what);
         }
         catch (TimeoutException timeout)
         {

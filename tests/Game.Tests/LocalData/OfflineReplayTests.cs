@@ -109,7 +109,7 @@ public sealed class OfflineReplayTests
     }
 
     [Fact]
-    public async Task A_new_server_day_resets_the_ten_daily_challenge_counters_in_one_request()
+    public async Task A_new_day_here_reads_the_daily_challenge_again_and_writes_no_counter()
     {
         await using var s = await SessionScope.StartAsync();
         try
@@ -122,11 +122,13 @@ public sealed class OfflineReplayTests
             s.Host.Step();
             Assert.Same(events, IxEventConfigs.Instance);
 
+            // The server owns the plays and starts its own day over; the client only asks for the day again.
+            var before = s.Received().Count;
             days.onHandleChangeDayRealTime!.Invoke();
             await s.SettleNetworkAsync();
-            var frame = Assert.Single(s.Received(), f => f.Contains("\"DC1\"", StringComparison.Ordinal));
-            Assert.All(Enumerable.Range(1, 10), n => Assert.Contains("\"DC" + n + "\":0", frame, StringComparison.Ordinal));
-            Assert.DoesNotContain("\"DC11\"", frame, StringComparison.Ordinal);
+            var sent = s.Received().Skip(before).ToList();
+            Assert.Single(sent, f => f.Contains("\"c\":\"dcg\"", StringComparison.Ordinal));
+            Assert.DoesNotContain(sent, f => f.Contains("\"DC1\"", StringComparison.Ordinal));
 
             // Destroyed, it resets nothing more.
             s.World.DestroyImmediate(events.Object);

@@ -133,18 +133,18 @@ public sealed class TimingTests
         s.LoginAndWait();
         var gate = s.Server.Hooks.HoldAnswers("u", 1);
         var tId = s.Services.TransactionIds.Next();
-        s.Manager.SendMessage(tId, "{\"tId\":" + tId + ",\"c\":\"u\",\"d\":{\"DC3\":1}}", false);
+        s.Manager.SendMessage(tId, "{\"tId\":" + tId + ",\"c\":\"u\",\"d\":{\"maxLv\":1}}", false);
         s.Settle(() => gate.Reached.IsCompleted, "first answer held");
         s.Host.StepSeconds(5.5f);
-        s.Settle(() => Game.State.Mirror.DataManager.GetDataInt("DC3", -1) == 1, "the resend's answer");
+        s.Settle(() => Game.State.Mirror.DataManager.GetDataInt("maxLv", -1) == 1, "the resend's answer");
 
-        // The day's reset, written after the answer.
-        Game.State.Mirror.DataManager.SetLocalData("DC3", 0);
+        // A later write, after the answer.
+        Game.State.Mirror.DataManager.SetLocalData("maxLv", 0);
         gate.Release();
         s.Settle(() => s.Logged("A repeated answer for " + tId + " was dropped."), "the withheld answer");
         s.Host.Step(2);
 
-        Assert.Equal(0, Game.State.Mirror.DataManager.GetDataInt("DC3", -1));
+        Assert.Equal(0, Game.State.Mirror.DataManager.GetDataInt("maxLv", -1));
     }
 
     [Fact]

@@ -26,11 +26,12 @@ public sealed class DailyChallengeServerTests
     }
 
     [Fact]
-    public async Task A_play_counts_once_on_the_server_with_a_change_and_the_day_reset_offers_two_plays_again()
+    public async Task A_play_counts_once_on_the_server_with_a_change_and_the_server_day_offers_two_plays_again()
     {
         ResetRoad();
         var previous = SynchronizationContext.Current;
-        await using var scope = await SessionScope.StartAsync();
+        var clock = new SteppedTime(new DateTimeOffset(2026, 6, 1, 23, 58, 0, TimeSpan.Zero));
+        await using var scope = await SessionScope.StartAsync(serverTime: clock);
         try
         {
             scope.LoginAndWait();
@@ -67,8 +68,16 @@ public sealed class DailyChallengeServerTests
             await scope.SettleNetworkAsync();
             Assert.Equal(1, Values.GetDataInt("DC3", -1));
 
-            // The server's day change sets the counters back, and the dialog offers two plays again.
+            // The client's own day change cannot set the plays back: only the server's day does.
             var reset = world.CreateObject("Configs").AddComponent<IxEventConfigs>();
+            var sent = scope.Received().Count;
+            reset.ResetDailyChallengeData();
+            scope.Settle(() => scope.Received().Skip(sent).Any(f => f.Contains("\"dcg\"", StringComparison.Ordinal)), "the day read");
+            await scope.SettleNetworkAsync();
+            Assert.Equal(1, scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(v => v.Key == "DC3").Value);
+            Assert.DoesNotContain(scope.Received().Skip(sent), f => f.Contains("\"DC3\"", StringComparison.Ordinal));
+
+            clock.Advance(TimeSpan.FromMinutes(3));
             reset.ResetDailyChallengeData();
             scope.Settle(() => scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Any(v => v.Key == "DC3" && v.Value == 0), "the day reset on the server");
             await scope.SettleNetworkAsync();

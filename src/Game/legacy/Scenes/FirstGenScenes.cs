@@ -100,7 +100,7 @@ public static class FirstGenSetup
     }
 }
 
-/// <summary>The way into the older modes: the placeholder chooser "ChoseLevel" and the battle scene "Loading".</summary>
+/// <summary>The older level chooser "ChoseLevel" (reached from the older home's PLAY) and the battle scene "Loading".</summary>
 public static class FirstGenScenes
 {
     public const string Chooser = "ChoseLevel";
@@ -125,10 +125,12 @@ public static class FirstGenScenes
         }
 
         FirstGenLevelScenes.Register(world);
+        OlderHome.Register(world);
         HeroPlanets.Register(world);
 
         FirstGenSetup.Apply(arguments);
         LinkBoosterHooks();
+        MailHome.RegisterEntry();
     }
 
     /// <summary>The booster popups act on the first-generation battle's statics.</summary>
@@ -146,24 +148,15 @@ public static class FirstGenScenes
     {
         BootScenes.MakeCamera(world);
         var canvas = BootScenes.MakeCanvas(world, Chooser);
+        // The ships' try-now battles are on the older home's try-now strip.
         BootScenes.Label(canvas.Rect, "OLDER MODES", 96, new Vector2(0, 760));
-        BootScenes.Label(canvas.Rect, "Try a ship in the older battle", 44, new Vector2(0, 640));
-        for (var i = 0; i < 10; i++)
-        {
-            var ship = i + 1;
-            var x = i % 2 == 0 ? -280f : 280f;
-            var y = 440f - (i / 2 * 140f);
-            var button = BootScenes.Button(canvas.Rect, "TRY SHIP " + ship, new Vector2(x, y), () => FirstGenSetup.TryShip(ship));
-            button.Rect.SizeDelta = new Vector2(500, 120);
-        }
-
         FirstGenLevelScenes.AddLevelRows(world, canvas);
         OlderSpecialLevels.Build(canvas, new Vector2(260, -540), new Vector2(480, 120));
         HeroPlanets.AddChooserRow(canvas.Rect, 556);
 
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
         BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
-        BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change("Home"));
+        BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change(OlderHome.Scene));
     }
 
     /// <summary>The battle scene: "Loading" (a campaign level, or a try-now battle at level 0) or the endless "LoadingEndLess".</summary>

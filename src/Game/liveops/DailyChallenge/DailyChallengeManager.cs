@@ -237,9 +237,6 @@ public static class DailyChallengeManager
 
     public static int HighScore(int mode) => Values.GetDataInt(BestKey(mode), -1);
 
-    /// <summary>Stores <paramref name="val"/> as the mode's best; comparing with the last best is the caller's.</summary>
-    public static void SaveHighScore(int mode, int val) => Values.SendSetDataAsync(BestKey(mode), val);
-
     /// <summary>The highest milestone the best result reaches: −1 without one, 0 below the first milestone.</summary>
     public static int ConvertHighScoreToIndex(int mode)
     {

@@ -33,6 +33,8 @@ public static class SessionLoginBridge
         o.AddComponent<KroskScript.DroneSystem.DroneSession>();
         o.AddComponent<Social.ChatSession>();
         o.AddComponent<TeskBrailo.OfflineRewardSession>();
+        o.AddComponent<TeskBrailo.FirstPurchaseRewardSession>();
+        o.AddComponent<ClanSession>();
         session.WebSocket = new ManagerEntry(manager);
         return manager;
     }

@@ -1,6 +1,5 @@
 using Engine.Scene;
 using Game.Util;
-using ServerValues = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -77,16 +76,13 @@ public sealed class IxEventConfigs : Component
         }
     }
 
-    /// <summary>The ten daily-challenge counters "DC1".."DC10" at 0, in one request.</summary>
+    /// <summary>
+    /// The day changed here: the daily challenge's plays and milestones are read again. The server starts its own day
+    /// over (and refuses a client's reset of the plays), so a clock set forward cannot give plays back.
+    /// </summary>
     public void ResetDailyChallengeData()
     {
-        var records = new Dictionary<string, double>(StringComparer.Ordinal);
-        for (var i = 1; i <= 10; i++)
-        {
-            records[DBF.DAILY_CHALLENGE + i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = 0;
-        }
-
-        ServerValues.SendSetDataAsync(records);
+        PelScripts.DailyChallengeManager.RequestRead();
         GameLog.Info("Reset Daily Challenge");
     }
 

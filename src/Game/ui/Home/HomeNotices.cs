@@ -105,6 +105,9 @@ public sealed partial class NewHomeController
         {
             yield return Engine.Timing.Wait.Seconds(1f);
             gobNotiShop?.SetActive(isPassLevelActiveShop && TeskManager.instance?.teskOther is { } tables && tables.isGetNotiInAppResource());
+
+            // A first purchase made in the shop opens its reward here.
+            ReloadButtonFirstIAPReward();
         }
     }
 }

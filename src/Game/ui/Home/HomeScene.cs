@@ -114,6 +114,9 @@ public static class HomeScene
         home._btnEventChristmas = Hidden(Button(make, icons.Object, "Christmas", "WINTER", Vector2.Zero, SideSize, "ui/button-green", out home._notiChristmas));
         home._btn7DayLogin = Hidden(Button(make, icons.Object, "7DayLogin", "7 DAYS", Vector2.Zero, SideSize, "ui/button-green", out home._noti7DayLogin));
 
+        // The first-purchase reward, beside the level: shown until it is claimed (the event column keeps its places).
+        home.btnShowFirstIAPReward = Hidden(Button(make, content.Object, "FirstPurchase", "FIRST BUY", new Vector2(150, 700), SideSize, "ui/button-green", out home._notiFirstIAPReward));
+
         // Feature buttons, top right.
         var x = 440f;
         home.btnDailyGift = Button(make, content.Object, "DailyGift", "GIFT", new Vector2(x, 560), SideSize, "ui/button", out home._notiDailyGift);
@@ -149,7 +152,7 @@ public static class HomeScene
         TeskBrailo.DailySaleHomeButton.Attach(dailySale, make);
 
         // The older modes, left of PLAY (the column above it holds up to seven event buttons).
-        Button(make, content.Object, "OlderModes", "OLDER MODES", new Vector2(-440, -560), new Vector2(180, 110), "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(FirstGenScenes.Chooser));
+        Button(make, content.Object, "OlderModes", "OLDER MODES", new Vector2(-440, -560), new Vector2(180, 110), "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(OlderHome.Scene));
 
         // The piggy bank on the stand-in Home: its widget above its button in the left column.
         // Below VIP, with its fill beside it: the left column holds up to seven event buttons.

@@ -118,7 +118,10 @@ public sealed partial class NewHomeController
     public void ClickClan()
     {
         Click();
-        Toast(HomeServices.Localize("msg_coming_soon"), 1f);
+        if (Online())
+        {
+            UiClanHome.Open();
+        }
     }
 
     public void ClickShop()
@@ -344,7 +347,5 @@ public sealed partial class NewHomeController
         Popups?.ShowDialogTalent();
     }
 
-    public void ButtonFirstIAPReward()
-    {
-    }
+    public void ButtonFirstIAPReward() => Popups?.ShowDialogFirstIAPReward();
 }

@@ -39,6 +39,8 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     public UiButton? btnBlackMarket;
     public UiButton? btnReshowFrozenPack;
     public UiButton? btnShowFirstIAPReward;
+
+    public SceneObject? _notiFirstIAPReward;
     public UiButton? btnReshowPiggyBank;
     public UiButton? btnMenu;
     public UiButton? btnVip;
@@ -246,6 +248,8 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         Bind(_btnEventUserLevel, OnEventUserLevelClick);
         Bind(_btnEventHlw, ClickHlwEvent);
         Bind(_btnEventChristmas, ClickChristmasEventBtn);
+        Bind(btnShowFirstIAPReward, ButtonFirstIAPReward);
+        ReloadButtonFirstIAPReward();
     }
 
     private static void Bind(UiButton? button, Action action) => button?.OnClick.AddListener(action);
@@ -336,9 +340,17 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         }
     }
 
-    /// <summary>Does nothing (the first-purchase reward has no home behaviour).</summary>
+    /// <summary>The first-purchase button shows until the reward is claimed, with its dot while it waits to be.</summary>
     public void ReloadButtonFirstIAPReward()
     {
+        if (btnShowFirstIAPReward is not { } button)
+        {
+            return;
+        }
+
+        var mark = TeskBrailo.DialogFirstIAPReward.Mark;
+        button.Object.SetActive(mark != 2);
+        _notiFirstIAPReward?.SetActive(mark == 1);
     }
 
     private void PelRequest()

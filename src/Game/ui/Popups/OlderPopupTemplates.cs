@@ -75,6 +75,14 @@ public static class OlderPopupTemplates
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
         Add<UILevelSpecial>(world, names, UILevelSpecial.Fill);
+        Add<UISetting>(world, names, UISetting.Fill);
+        Add<UIChooseLanguage>(world, names, UISetting.FillLanguage);
+        Add<UiClanHome>(world, names, UiClanHome.Fill);
+        Add<UiConfigPassClan>(world, names, UiConfigPassClan.Fill);
+        Add<UiTopClanBoss>(world, names, UiTopClanBoss.Fill);
+        Add<PopupBoxInbox>(world, names, PopupBoxInbox.Fill);
+        Add<PopupOpenMail>(world, names, PopupOpenMail.Fill);
+        Add<PopupSentMail>(world, names, PopupSentMail.Fill);
     }
 
     private static void Add<T>(World world, List<string> names, Action<UiMaker, SceneObject, T, UiImage> fill)

@@ -23,7 +23,6 @@ public static class PopupCatalogue
         ("newShipEndGamePopUp", typeof(PelScripts.NewShipEndGamePopUp), "New Ship", ["Try"]),
         ("unlockedNewShipEndGame", typeof(PelScripts.UnlockNewShipEndGamePopUp), "Ship Unlocked", []),
         ("wingDetailPopUp", typeof(PelScripts.WingDetailPopUp), "Wing", []),
-        ("DialogFirstIapReward", typeof(TeskBrailo.DialogFirstIAPReward), "First Purchase", ["Claim"]),
         ("DialogTalentUnlocking", typeof(TeskBrailo.DialogTalentUnlocking), "Unlocked", []),
         ("DialogBattlePassUnlocking", typeof(TeskBrailo.DialogBattlePassUnlocking), "Unlocked", []),
         ("DialogShopUnlocking", typeof(TeskBrailo.DialogShopUnlocking), "Unlocked", []),
@@ -52,6 +51,7 @@ public static class PopupCatalogue
         Add(UIService.Key, b => UIService.BuildTemplate(new UiMaker(b)));
         Add(PelScripts.SettingHome.Key, b => PelScripts.SettingHome.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogOfflineReward.Key, b => TeskBrailo.DialogOfflineReward.BuildTemplate(new UiMaker(b)));
+        Add(TeskBrailo.DialogFirstIAPReward.Key, b => TeskBrailo.DialogFirstIAPReward.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogRate.Key, b => TeskBrailo.DialogRate.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogLeaderBoard.Key, b => TeskBrailo.DialogLeaderBoard.BuildTemplate(new UiMaker(b)));
         Add(UIService.AccountKey, b => Game.State.Cloud.Ui.DialogAccount.BuildTemplate(new UiMaker(b)));

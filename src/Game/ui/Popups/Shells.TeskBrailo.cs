@@ -8,11 +8,6 @@ public sealed class DialogStatDescription : PopupShell
     public void Show() => OpenShell("Ship stats");
 }
 
-public sealed class DialogFirstIAPReward : PopupShell
-{
-    public void Show() => OpenShell("First purchase reward");
-}
-
 public sealed class DialogTalentUnlocking : PopupShell
 {
     public void Show() => OpenShell("Talents unlocked");

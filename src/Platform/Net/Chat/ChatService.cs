@@ -103,6 +103,15 @@ internal sealed class ChatService
         }
     }
 
+    /// <summary>The messages a channel keeps now (sender, text), oldest first; none for a channel that is not held.</summary>
+    public IReadOnlyList<(string Sender, string Text)> History(string name)
+    {
+        lock (_gate)
+        {
+            return _channels.TryGetValue(name, out var c) ? [.. c.Messages.Select(m => (m.Sender, m.Text))] : [];
+        }
+    }
+
     /// <summary>The forward flag of a channel's last publish (recorded, never acted on).</summary>
     public bool? LastForward(string name)
     {

@@ -37,6 +37,8 @@ public sealed class UIChooseLanguage : ZeltPlugins.SingletonPopup<UIChooseLangua
         }
     }
 
+    public override void Hide() => HidePopup();
+
     public void ClickClose()
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);

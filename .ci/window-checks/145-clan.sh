@@ -1,0 +1,140 @@
+#!/usr/bin/env bash
+# Two people make a clan together. Two games on two screens share one local server. Pilot A goes Home -> CLAN and
+# creates "Aces"; pilot B goes Home -> CLAN, searches "Aces" and asks to join; A reopens the page, sees the request and
+# approves it; both pages show two members. A opens PASSWORD and sets the clan password. Asserted from both logs and
+# the server's clan_members table.
+set -euo pipefail
+out=artifacts/clan
+data1=$out/data-1
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+rm -rf "$out"
+mkdir -p "$out"
+# Logical 1080x1920 from the top-left; the clan page's panel is centred.
+CLAN_AT="960 1730"
+NAME_AT="410 1440"
+CREATE_AT="860 1440"
+SEARCH_FIELD_AT="410 370"
+SEARCH_AT="860 370"
+ASK_AT="860 570"
+CLOSE_AT="540 1690"
+APPROVE_AT="860 1360"
+PASSWORD_AT="230 500"
+NEW_PASS_AT="540 820"
+CONFIRM_PASS_AT="540 940"
+CHANGE_AT="740 1170"
+export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+type_at() { # x y text: taps a field and types into it
+  tap "$1" "$2"
+  sleep 0.3
+  xdotool type --delay 30 "$3"
+  sleep 0.2
+}
+
+open_clan() { # log count: Home's CLAN opens the clan page (the count-th time it is read)
+  tap $CLAN_AT
+  wait_for_log "$1" "Clan page: " 15 "$2" || fail
+  sleep 0.4
+}
+
+two_games
+two_accounts
+python3 - "$data1" "$out/data-2" <<'PY'
+import glob, json, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
+assert len(accounts) == 2, accounts
+for account in accounts:
+    for key, value in dict(pL1=1, pL2=1, pL3=1, pL4=1, SL1=1, Level=3, FTL=1).items():
+        db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+db.commit()
+for data in sys.argv[1:]:
+    prefs = data + "/preferences.json"
+    with open(prefs) as f:
+        p = json.load(f)
+    p["values"]["Tutorial"] = {"i": 1}
+    with open(prefs, "w") as f:
+        json.dump(p, f)
+PY
+
+log1=$out/game-1.log
+log2=$out/game-2.log
+two_start 1 "$log1"
+use 1
+wait_for_log "$log1" "Load scene Home" 120 || fail
+keep_window 1
+two_start 2 "$log2"
+use 2
+wait_for_log "$log2" "Load scene Home" 120 || fail
+keep_window 2
+# A due home offer opens about 1.5 s after Home: by then both have had the time, so each log is read once.
+sleep 1.5
+for n in 1 2; do
+  use "$n"
+  close_home_offer "$log" 1 || fail
+done
+
+# A creates "Aces".
+use 1
+open_clan "$log1" 1
+type_at $NAME_AT "Aces"
+tap $CREATE_AT
+wait_for_log "$log1" "Clan page: Aces, 1 members" 15 || fail
+
+# B finds it and asks to join.
+use 2
+open_clan "$log2" 1
+type_at $SEARCH_FIELD_AT "Aces"
+tap $SEARCH_AT
+wait_for_log "$log2" "Clan page: 1 clans listed" 15 || fail
+sleep 0.3
+tap $ASK_AT
+wait_for_log "$log2" "Clan page: asked to join Aces" 15 || fail
+tap $CLOSE_AT
+sleep 0.4
+
+# A reopens the page: the request is there; APPROVE makes two members.
+use 1
+tap $CLOSE_AT
+sleep 0.4
+open_clan "$log1" 3
+wait_for_log "$log1" "Clan page: 1 requests to join" 15 || fail
+sleep 0.3
+tap $APPROVE_AT
+wait_for_log "$log1" "Clan page: Aces, 2 members" 15 || fail
+sleep 0.5
+shot clan-page-1
+use 2
+open_clan "$log2" 2
+wait_for_log "$log2" "Clan page: Aces, 2 members" 15 || fail
+sleep 0.5
+shot clan-page-2
+
+# A sets the clan's first password.
+use 1
+tap $PASSWORD_AT
+sleep 0.5
+type_at $NEW_PASS_AT "aces-pass"
+type_at $CONFIRM_PASS_AT "aces-pass"
+tap $CHANGE_AT
+wait_for_log "$log1" "Clan password changed" 15 || fail
+
+members=$(python3 - "$data1" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0], timeout=10)
+print(db.execute("SELECT COUNT(*) FROM clan_members m JOIN clans c ON c.clan_id = m.clan_id WHERE c.name = 'Aces'").fetchone()[0],
+      db.execute("SELECT COUNT(*) FROM clans WHERE pass_hash IS NOT NULL").fetchone()[0])
+PY
+)
+[ "$members" = "2 1" ] || { echo "window check: the server holds '$members' (members, clans with a password), not '2 1'" >&2; fail; }
+for log in "$log1" "$log2"; do
+  if grep -q "aces-pass" "$log"; then
+    echo "window check: the clan password reached a log ($log)" >&2
+    fail
+  fi
+done
+python3 .ci/png_check.py "$out/clan-page-1.png" --min-colours 8
+echo "two pilots made a clan together on one local server: created, found, asked, approved, and the password set"

@@ -1,0 +1,75 @@
+using Engine.Scene;
+using Engine.Ui;
+
+#pragma warning disable IDE1006 // Names as the first-generation screens read them.
+#pragma warning disable CA1051
+
+/// <summary>
+/// The first-generation scene button: one action per button, run when its button is released over it. Sound and
+/// music keep the first-generation value (0 on) in memory and store the sound manager's (1 on), so a press here and the
+/// settings popups always agree.
+/// </summary>
+public sealed class ButtonController : Component
+{
+    public enum Method
+    {
+        Home = 0,
+        Sound = 13,
+        Music = 14,
+    }
+
+    public Method methodName;
+
+    /// <summary>What a sound or music button shows while its setting is on.</summary>
+    public SceneObject? gob;
+
+    protected override void OnStarted()
+    {
+        GetComponent<UiButton>()?.OnClick.AddListener(Press);
+        Draw();
+    }
+
+    public void Press()
+    {
+        OlderHome.ClickSound();
+        switch (methodName)
+        {
+            case Method.Sound:
+                Context.soundSetting = Toggle(Context.soundSetting);
+                FirstGenSound.SetSound(FirstGenSound.ToStore(Context.soundSetting));
+                break;
+            case Method.Music:
+                Context.musicSetting = Toggle(Context.musicSetting);
+                FirstGenSound.SetMusic(FirstGenSound.ToStore(Context.musicSetting));
+                break;
+            case Method.Home:
+                OlderHome.Load("Home");
+                break;
+        }
+
+        Draw();
+    }
+
+    private static int Toggle(int firstGenValue) => firstGenValue == 0 ? 1 : 0;
+
+    /// <summary>A sound or music button shows <see cref="gob"/> while its setting is on, and says which.</summary>
+    private void Draw()
+    {
+        var on = methodName switch
+        {
+            Method.Sound => Context.soundSetting == 0,
+            Method.Music => Context.musicSetting == 0,
+            _ => (bool?)null,
+        };
+        if (on is not { } shown)
+        {
+            return;
+        }
+
+        gob?.SetActive(shown);
+        if (Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
+        {
+            label.Text = (methodName == Method.Sound ? "SOUND " : "MUSIC ") + (shown ? "ON" : "OFF");
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+
+/// <summary>
+/// The older home "OlderHome" (Home → OLDER MODES), built in code: the fixed buttons, the entry strip other screens
+/// fill through <see cref="OlderHomeEntries"/>, the try-now strip and HOME. Its <see cref="HomeController"/> carries
+/// what the buttons do.
+/// </summary>
+public static class OlderHome
+{
+    public const string Scene = "OlderHome";
+    public const string DailyTaskScene = "DailyTask";
+
+    /// <summary>Canvas units from the centre (1080×1920).</summary>
+    public static readonly Vector2 PlayAt = new(0f, 430f);
+
+    public static void Register(World world)
+    {
+        if (!world.Scenes.IsRegistered(Scene))
+        {
+            world.Scenes.Register(Scene, -1, (_, w) => Build(w));
+        }
+
+        CardManager.Register(world);
+    }
+
+    /// <summary>
+    /// A first-generation scene change: behind the loading screen when the scene is built, else the "coming soon"
+    /// toast and the screen stays (several older scenes are not built yet). True when the load was asked for.
+    /// </summary>
+    public static bool Load(string scene)
+    {
+        if (Game.App.GameRuntime.IsAttached && !Game.App.GameRuntime.World.Scenes.IsRegistered(scene))
+        {
+            Game.Util.GameLog.Info("Older scene " + scene + " is not built; coming soon");
+            Toast(LevelTexts.Get("msg_coming_soon"));
+            return false;
+        }
+
+        LoadingSceneFlow.Change(scene);
+        return true;
+    }
+
+    /// <summary>A first-generation toast: 1 s in the middle of the screen.</summary>
+    public static void Toast(string text) => ToastManager.instance?.Show(text, 1f);
+
+    public static void ClickSound() => SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
+
+    private static void Build(World world)
+    {
+        BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, Scene);
+        var home = canvas.Object.AddComponent<HomeController>();
+        var root = canvas.Rect;
+        BootScenes.Label(root, "OLDER MODES", 84, new Vector2(0, 860));
+
+        home.btnAvatar = Sized(BootScenes.Button(root, "PILOT", new Vector2(-380, 740), home.ClickAvatar), 280, 110);
+        home.btnService = Sized(BootScenes.Button(root, "SETTINGS", new Vector2(380, 740), home.ClickService), 280, 110);
+        FirstGenSound.Load();
+        SceneButton(root, ButtonController.Method.Sound, new Vector2(-130, 600));
+        SceneButton(root, ButtonController.Method.Music, new Vector2(130, 600));
+
+        home.btnSingleplayer = Sized(BootScenes.Button(root, "PLAY", PlayAt, home.ClickPlay), 640, 160);
+        home.btnUpgrade = Sized(BootScenes.Button(root, "UPGRADE", new Vector2(-270, 270), home.ClickUpgrade), 500, 120);
+        home.btnCard = Sized(BootScenes.Button(root, "CARDS", new Vector2(270, 270), home.GoCard), 500, 120);
+        home.btnDailyTask = Sized(BootScenes.Button(root, "DAILY TASK", new Vector2(-270, 130), home.ClickDailyTask), 500, 120);
+        var pass = Sized(BootScenes.Button(root, "BATTLE PASS", new Vector2(270, 130), home.ClickShowBattlePass), 500, 120);
+        home.btnBattlePass = pass.Object;
+        Lift(pass, 20f);
+        home.txtTimeBattle = BootScenes.Label(pass.Rect, "", 30, new Vector2(0, -34), 480);
+        home.btnClan = Sized(BootScenes.Button(root, "CLAN", new Vector2(-270, -10), home.GoClan), 500, 120);
+        if (world.Content.Load<BestSaleTable>(BestSaleTable.Path) is { } sales)
+        {
+            home.bestSale = sales;
+        }
+
+        home.btnFirsttime = Sized(BootScenes.Button(root, "STARTER PACK", new Vector2(270, -10), home.ClickStartpack), 500, 120);
+        home.txtFirsttime = home.btnFirsttime.Object.GetComponentInChildren<UiText>(includeInactive: true);
+        home.btnBestSale = Sized(BootScenes.Button(root, "CRYSTAL SALE", new Vector2(270, -10), home.ClickBestSale), 500, 120);
+        home.txtBestSale = home.btnBestSale.Object.GetComponentInChildren<UiText>(includeInactive: true);
+        home.btnBestSale.Object.SetActive(false);
+
+        AddEntries(canvas.Object.AddComponent<OlderHomeEntryStrip>(), root);
+        AddTryNow(root);
+        Sized(BootScenes.Button(root, "HOME", new Vector2(0, -865), static () => { }), 320, 100).Object.AddComponent<ButtonController>().methodName = ButtonController.Method.Home;
+        home.CheckBattlePass();
+        home.ShowAvatarName();
+        home.CheckStartpackOrSale();
+        home.AutoShowButtonBestSale();
+    }
+
+    /// <summary>The registered entries in their slots; a hidden one keeps its slot empty.</summary>
+    private static void AddEntries(OlderHomeEntryStrip strip, RectTransform root)
+    {
+        var entries = OlderHomeEntries.Ordered;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            var button = BootScenes.Button(root, entry.Label, OlderHomeEntries.SlotPosition(i), () =>
+            {
+                ClickSound();
+                entry.Open();
+            });
+            button.Rect.SizeDelta = OlderHomeEntries.ButtonSize;
+            FitLabel(button, 40);
+            button.Object.Name = "Entry " + entry.Key;
+            entry.Decorate?.Invoke(button);
+            strip.buttons.Add((entry, button.Object));
+        }
+    }
+
+    /// <summary>The try-now strip: each ship's level-0 battle, back to the older home after.</summary>
+    private static void AddTryNow(RectTransform root)
+    {
+        BootScenes.Label(root, "TRY NOW", 40, new Vector2(0, -535));
+        for (var i = 0; i < 10; i++)
+        {
+            var ship = i + 1;
+            var at = new Vector2(-420 + (i % 5 * 210), -615 - (i / 5 * 110));
+            var button = BootScenes.Button(root, "SHIP " + ship.ToString(System.Globalization.CultureInfo.InvariantCulture), at, () =>
+            {
+                ClickSound();
+                FirstGenSetup.TryShip(ship, Scene);
+            });
+            button.Rect.SizeDelta = new Vector2(190, 95);
+            FitLabel(button, 40);
+        }
+    }
+
+    /// <summary>A first-generation scene button: its action runs on release (sound and music here).</summary>
+    private static void SceneButton(RectTransform root, ButtonController.Method method, Vector2 at)
+    {
+        var button = Sized(BootScenes.Button(root, "", at, static () => { }), 240, 90);
+        FitLabel(button, 34);
+        button.Object.AddComponent<ButtonController>().methodName = method;
+    }
+
+    private static UiButton Sized(UiButton button, float width, float height)
+    {
+        button.Rect.SizeDelta = new Vector2(width, height);
+        return button;
+    }
+
+    private static void FitLabel(UiButton button, float size)
+    {
+        if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
+        {
+            label.FontSize = size;
+        }
+    }
+
+    /// <summary>Moves the button's own label up to make room for a second line under it.</summary>
+    private static void Lift(UiButton button, float by)
+    {
+        if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
+        {
+            label.Rect.Fill();
+            label.Rect.AnchoredPosition = new Vector2(0, by);
+            label.FontSize = 46;
+        }
+    }
+}
+
+/// <summary>Shows each entry's button while its visibility rule holds, checked twice a second.</summary>
+public sealed class OlderHomeEntryStrip : Component
+{
+    public readonly List<(OlderHomeEntries.Entry Entry, SceneObject Button)> buttons = [];
+    private float _next;
+
+    protected override void OnStarted() => Apply();
+
+    protected override void OnFrame()
+    {
+        if (Clock.UnscaledTime >= _next)
+        {
+            Apply();
+        }
+    }
+
+    public void Apply()
+    {
+        _next = Clock.UnscaledTime + 0.5f;
+        foreach (var (entry, button) in buttons)
+        {
+            button.SetActive(entry.Shown);
+        }
+    }
+}

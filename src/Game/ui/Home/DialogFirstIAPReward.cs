@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Serialisation;
+using Engine.Ui;
+using Game;
+using Game.Equipment;
+using Game.UI;
+using Game.UI.Popups;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace TeskBrailo;
+
+/// <summary>
+/// The first-purchase reward ("DialogFirstIapReward"): before any purchase it invites the player to the shop; after the
+/// first one ("kfir" 1) it claims the reward once. The server checks the mark and pays the gems, gold and armour in one
+/// command ("kfc"); the dialog shows what it answered and the mark it stored (2).
+/// </summary>
+public sealed class DialogFirstIAPReward : BasePopupUI
+{
+    public const string Key = "DialogFirstIapReward";
+    public const string ClaimCommand = "kfc";
+    public const int Gems = 100;
+    public const int Gold = 15_000;
+
+    public UiButton? btnGotoShop;
+    public UiButton? btnClaim;
+    public UiText? txtOffer;
+
+    [NotCopied]
+    private bool _wired;
+
+    /// <summary>Sends the claim frame; the session's socket by default.</summary>
+    public static Func<string, bool> Send { get; set; } = DefaultSend;
+
+    public static void ResetServices() => Send = DefaultSend;
+
+    private static bool DefaultSend(string frame) =>
+        WebSocketManager.Instance is { } m && m.SendMessage(m.Services.TransactionIds.Next() is var tId ? tId : 0,
+            frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), true);
+
+    /// <summary>The mark: 0 no purchase yet, 1 the reward is open, 2 claimed.</summary>
+    public static int Mark => Game.State.Mirror.DataManager.GetDataInt(Const.keyFirstIAPReward, 0);
+
+    public void Show()
+    {
+        Wire();
+        var mark = Mark;
+        btnClaim?.Object.SetActive(mark == 1);
+        btnGotoShop?.Object.SetActive(mark == 0);
+        if (txtOffer is not null)
+        {
+            txtOffer.Text = mark == 0 ? "Make your first purchase and get:" : "Your first-purchase reward:";
+        }
+        PopupTweens.Scale(Transform, Const.uiScaleNormal, Const.timeUIScale, this);
+        OpenPopup(200f, 0.15f);
+    }
+
+    public void GotoShop()
+    {
+        CloseByBackSystem();
+        CanvasPopup.instance?.ShowDialogIAP(0, 0);
+    }
+
+    public void Claim()
+    {
+        if (!Send("{\"c\":\"" + ClaimCommand + "\",\"tId\":{tId},\"d\":{}}"))
+        {
+            ToastManager.instance?.Show("Please check your internet connection!", 1f, ToastObj.ToastType.Mid);
+        }
+    }
+
+    public override void ClosePopup()
+    {
+        PopupTweens.Scale(Transform, Const.uiScale90, Const.timeUIScale, this);
+        if (World.Clock.TimeScale == 0f)
+        {
+            World.Clock.TimeScale = 1f;
+        }
+
+        base.ClosePopup();
+    }
+
+    /// <summary>The server's answer, on the main thread: the balances and mark it stored, the armour, and the reward shown.</summary>
+    public static void OnClaimAnswer(JsonNode d)
+    {
+        if (d.TryGetValue("w", out var w) && w.IsObject)
+        {
+            foreach (var key in w.Keys)
+            {
+                Game.State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
+            }
+        }
+
+        ItemData? item = null;
+        if (d.TryGetValue("it", out var items) && items.IsArray && items.Items.Count > 0 && items.Items[0] is { } raw)
+        {
+            item = EquipmentWSExtension.ConvertChecked(Engine.Serialisation.JsonRecords.Read<EquipmentWSExtension.ItemRawData>(raw.ToJson()));
+        }
+
+        foreach (var open in CanvasPopup.instance?.World.FindObjectsOfType<DialogFirstIAPReward>() ?? [])
+        {
+            if (open.IsShow)
+            {
+                open.CloseByBackSystem();
+            }
+        }
+
+        if (NewHomeController.instanceExists)
+        {
+            NewHomeController.Instance.ReloadButtonFirstIAPReward();
+        }
+
+        CurrencyDataSystem.OnCurrencyChange?.Invoke();
+        GameLog.Info("First-purchase reward claimed");
+        if (item is not null)
+        {
+            InventoryRuntimeManager.AddItemsToInventory([item]);
+            LocalDataManager.localInventoryDatas.SaveFromInventory();
+            CanvasPopup.instance?.ShowDialogReward("Reward", [item], [1], [RewardItem.Gold, RewardItem.Gem], [Gold, Gems]);
+        }
+        else
+        {
+            CanvasPopup.instance?.ShowDialogReward("Reward", [RewardItem.Gold, RewardItem.Gem], [Gold, Gems]);
+        }
+    }
+
+    /// <summary>Puts the claim's answer and refusal on a session's tables.</summary>
+    public static void Register(WebSocketManager manager)
+    {
+        manager.RegisterReplyHandler(ClaimCommand, static (m, d) =>
+        {
+            m.RemoveMsgDataSendById(d);
+            m.Enqueue(() =>
+            {
+                ServerProcessUI.Instance?.HideWaiting();
+                OnClaimAnswer(d);
+            });
+        });
+        manager.RegisterErrorHandler(ClaimCommand, static (m, _, _, d) =>
+        {
+            m.RemoveMsgDataSendById(d);
+            m.Enqueue(static () =>
+            {
+                ServerProcessUI.Instance?.HideWaiting();
+                GameLog.Info("First-purchase reward refused");
+                ToastManager.instance?.Show("The reward could not be claimed", 1.5f, ToastObj.ToastType.Mid);
+            });
+        });
+    }
+
+    private void Wire()
+    {
+        if (_wired)
+        {
+            return;
+        }
+
+        _wired = true;
+        btnGotoShop?.OnClick.AddListener(GotoShop);
+        btnClaim?.OnClick.AddListener(Claim);
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogFirstIAPReward), "FIRST PURCHASE", new Vector2(900, 760));
+        var dialog = (DialogFirstIAPReward)popup;
+        var offer = PopupWidgets.Label(make, "Offer", panel.Object, "Make your first purchase and get:", 40f);
+        offer.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(820, 70));
+        dialog.txtOffer = offer;
+        string[] rows = ["100 gems", "15,000 gold", "a Mythical armour"];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var text = PopupWidgets.Label(make, "Reward" + i, panel.Object, rows[i], 48f);
+            text.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -300 - (i * 100)), new Vector2(720, 90));
+        }
+
+        var shop = PopupWidgets.Button(make, "GotoShop", panel.Object, "GO TO SHOP", new Vector2(420, 120), "ui/button-green");
+        shop.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 120));
+        shop.Object.SetActive(false);
+        dialog.btnGotoShop = shop;
+        var claim = PopupWidgets.Button(make, "Claim", panel.Object, "CLAIM", new Vector2(420, 120), "ui/button-green");
+        claim.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 120));
+        claim.Object.SetActive(false);
+        dialog.btnClaim = claim;
+        return root;
+    }
+}
+
+/// <summary>Puts the first-purchase claim's answer on the session of the same object.</summary>
+public sealed class FirstPurchaseRewardSession : Component
+{
+    protected override void OnCreated()
+    {
+        if (GetComponent<WebSocketManager>() is { } manager)
+        {
+            DialogFirstIAPReward.Register(manager);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace Server.Commands;
+
+/// <summary>
+/// Records the client may not write as it likes, because a claim pays from them: the daily challenge's best results come
+/// only from the server's own record of a challenge battle, and a station's plays of the day are counted one at a time
+/// (a change of +1); the server sets them back at the day's start itself. The first-purchase mark is set by a verified
+/// purchase and by its reward's claim only.
+/// </summary>
+public static class ServerOwnedRecords
+{
+    public const string BestResult = "a best result is kept by the server";
+    public const string PlayCount = "plays are counted one at a time";
+    public const string FirstPurchase = "the first-purchase mark is kept by the server";
+
+    private static readonly HashSet<string> Bests = [.. DailyChallengeCommands.Modes.Select(m => m.Best)];
+
+    private static readonly HashSet<string> Plays =
+        [.. Enumerable.Range(1, DailyChallengeCommands.Stations).Select(s => "DC" + s.ToString(CultureInfo.InvariantCulture))];
+
+    /// <summary>Why a client write of <paramref name="next"/> over <paramref name="current"/> is refused, or null.</summary>
+    public static string? Check(bool change, string key, double? current, double next)
+    {
+        if (Bests.Contains(key))
+        {
+            return BestResult;
+        }
+
+        if (key == ShopGrantTable.FirstPurchaseMark)
+        {
+            return FirstPurchase;
+        }
+
+        return Plays.Contains(key) && !(change && next == (current ?? 0) + 1) ? PlayCount : null;
+    }
+}

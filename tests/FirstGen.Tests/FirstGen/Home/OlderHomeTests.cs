@@ -1,0 +1,225 @@
+using Engine.Ui;
+using Game.UI.Widgets;
+
+namespace Game.Tests.FirstGen.Home;
+
+/// <summary>The older home: its buttons through real taps, the entry strip other screens fill, and its gates.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class OlderHomeTests : OlderHomeFixture
+{
+    private readonly ToastManager _toasts;
+
+    public OlderHomeTests()
+    {
+        Game.Tests.Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
+        var toasts = World.CreateObject("Toasts");
+        World.Scenes.KeepAcrossScenes(toasts);
+        _toasts = toasts.AddComponent<ToastManager>();
+    }
+
+    public override void Dispose()
+    {
+        WidgetServices.Reset();
+        Game.App.Clock.ClockServices.Reset();
+        base.Dispose();
+    }
+
+    private IEnumerable<string> Toasts => _toasts.Showing.Select(t => t.Text);
+
+    private void Open(int level = 1)
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, level);
+        OpenHome();
+    }
+
+    [Theory]
+    [InlineData("PLAY", FirstGenScenes.Chooser)]
+    [InlineData("HOME", "Home")]
+    [InlineData("CARDS", CardManager.Scene)]
+    public void A_tap_on_a_built_scene_goes_there(string button, string scene)
+    {
+        World.Scenes.Register("Home", -1, (_, w) => w.CreateObject("HomeStandIn"));
+        Open();
+        Tap(Button(button));
+        Assert.Equal(scene, Active);
+    }
+
+    [Fact]
+    public void A_scene_that_is_not_built_toasts_coming_soon_logs_its_name_and_stays()
+    {
+        const string scene = OlderHome.DailyTaskScene;
+        Open();
+        Tap(Button("DAILY TASK"));
+        Host.Step(3);
+
+        Assert.Equal(OlderHome.Scene, Active);
+        Assert.Contains(LevelTexts.Get("msg_coming_soon"), Toasts);
+        Assert.Contains(Logged, l => l.Contains("Older scene " + scene + " is not built", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_try_now_ship_flies_its_level_zero_battle_and_comes_back_to_the_older_home()
+    {
+        Open();
+        Tap(Button("SHIP 2"));
+        Host.Step(3);
+
+        Assert.Equal(FirstGenScenes.Battle, Active);
+        Assert.Equal(2, ItemManager.shipTryNow);
+        Assert.Equal(0, global::GameManager.levelScene);
+        Assert.Equal(OlderHome.Scene, FirstGenSetup.ReturnScene);
+    }
+
+    [Fact]
+    public void The_chooser_reached_by_play_leads_home_to_the_older_home()
+    {
+        Open();
+        Tap(Button("PLAY"));
+        Host.Step(3);
+        Assert.Equal(FirstGenScenes.Chooser, Active);
+
+        Tap(Button("HOME"));
+        Host.Step(3);
+        Assert.Equal(OlderHome.Scene, Active);
+    }
+
+    [Fact]
+    public void Upgrade_asks_the_hangar_to_open_on_arrival()
+    {
+        World.Scenes.Register("Upgrade", -1, (_, w) => w.CreateObject("UpgradeStandIn"));
+        Open();
+        Tap(Button("UPGRADE"));
+        Assert.Equal("Upgrade", Active);
+        Assert.Equal(1, ItemManager.clickUpgradeHome);
+    }
+
+    [Fact]
+    public void Entries_take_slots_by_sorted_key_whatever_order_they_were_added_in()
+    {
+        var opened = new List<string>();
+        OlderHomeEntries.Add("matrix", "MATRIX", () => opened.Add("matrix"));
+        OlderHomeEntries.Add("chests", "CHESTS", () => opened.Add("chests"));
+        OlderHomeEntries.Add("inbox", "INBOX", () => opened.Add("inbox"));
+        // Registering again (a second world) replaces, and the slot stays.
+        OlderHomeEntries.Add("chests", "CHESTS", () => opened.Add("chests again"));
+
+        Assert.Equal(["chests", "inbox", "matrix"], OlderHomeEntries.Ordered.Select(e => e.Key));
+        Assert.Equal(OlderHomeEntries.SlotPosition(0), OlderHomeEntries.FirstSlot);
+        Open();
+        var chests = Button("CHESTS").Object.GetComponent<RectTransform>()!;
+        var matrix = Button("MATRIX").Object.GetComponent<RectTransform>()!;
+        Assert.Equal(OlderHomeEntries.SlotPosition(0), chests.AnchoredPosition);
+        Assert.Equal(OlderHomeEntries.SlotPosition(2), matrix.AnchoredPosition);
+
+        Tap(Button("MATRIX"));
+        Tap(Button("CHESTS"));
+        Assert.Equal(["matrix", "chests again"], opened);
+    }
+
+    [Fact]
+    public void A_hidden_entry_keeps_its_slot_empty_and_shows_once_its_rule_holds()
+    {
+        var shown = false;
+        OlderHomeEntries.Add("a-gift", "GIFT", () => { }, () => shown);
+        OlderHomeEntries.Add("b-inbox", "INBOX", () => { });
+        Open();
+
+        Assert.DoesNotContain(World.FindObjectsOfType<UiButton>(), b => b.Object.ActiveInHierarchy && b.Object.Name == "Entry a-gift");
+        Assert.Equal(OlderHomeEntries.SlotPosition(1), Button("INBOX").Object.GetComponent<RectTransform>()!.AnchoredPosition);
+
+        shown = true;
+        Host.StepSeconds(0.6f);
+        Assert.Equal(OlderHomeEntries.SlotPosition(0), Button("GIFT").Object.GetComponent<RectTransform>()!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_strip_holds_twelve_entries_and_refuses_a_thirteenth_without_moving_the_rest()
+    {
+        for (var i = 0; i < OlderHomeEntries.Slots; i++)
+        {
+            Assert.True(OlderHomeEntries.Add("k" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), "E" + i, () => { }));
+        }
+
+        Assert.False(OlderHomeEntries.Add("a-late", "LATE", () => { }));
+        Assert.True(OlderHomeEntries.Add("k05", "E5 again", () => { }));
+        Assert.Equal(5, OlderHomeEntries.SlotOf("k05"));
+        Assert.Equal(-1, OlderHomeEntries.SlotOf("a-late"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => OlderHomeEntries.SlotPosition(OlderHomeEntries.Slots));
+
+        // No slot overlaps another, the fixed buttons above or the try-now strip below.
+        var slots = Enumerable.Range(0, OlderHomeEntries.Slots).Select(OlderHomeEntries.SlotPosition).ToList();
+        Assert.All(slots, s => Assert.InRange(s.Y, -540f + (OlderHomeEntries.ButtonSize.Y / 2), -70f - (OlderHomeEntries.ButtonSize.Y / 2)));
+        Assert.All(slots, s => Assert.InRange(s.X, -540f + (OlderHomeEntries.ButtonSize.X / 2), 540f - (OlderHomeEntries.ButtonSize.X / 2)));
+        Assert.True(OlderHomeEntries.Step.X >= OlderHomeEntries.ButtonSize.X && -OlderHomeEntries.Step.Y >= OlderHomeEntries.ButtonSize.Y);
+    }
+
+    [Theory]
+    [InlineData(19, false)]
+    [InlineData(20, true)]
+    public void The_clan_needs_level_twenty(int level, bool passes)
+    {
+        var opened = 0;
+        HomeController.OpenClanPage = () => opened++;
+        ZuEncryptedData.SetString("NameUser", "Ada");
+        Open(level);
+        Tap(Button("CLAN"));
+
+        Assert.Equal(passes ? 1 : 0, opened);
+        Assert.Equal(!passes, Toasts.Contains(LevelTexts.Get("msg_pass_x_lv_campaign_first", 20)));
+    }
+
+    [Fact]
+    public void The_clan_without_a_connection_shows_only_the_connection_toast()
+    {
+        var opened = 0;
+        HomeController.OpenClanPage = () => opened++;
+        WidgetServices.InternetReachable = static () => false;
+        Open(40);
+        Tap(Button("CLAN"));
+        Assert.Equal(0, opened);
+        Assert.DoesNotContain(LevelTexts.Get("msg_pass_x_lv_campaign_first", 20), Toasts);
+    }
+
+    [Fact]
+    public void The_battle_pass_below_level_thirty_shows_its_gate_and_opens_nothing()
+    {
+        var opened = 0;
+        HomeController.OpenOnlineQuest = () => opened++;
+        Open(29);
+        Assert.Equal("Unlock lv.30", HomeController.Instance!.txtTimeBattle!.Text);
+        Tap(Button("BATTLE PASS"));
+        Assert.Equal(0, opened);
+        Assert.False(TimeFromToGoogle.ReadTimeStamp(HomeController.BattlePassKey, DateTime.MinValue) > DateTime.MinValue);
+
+        DecodeData.Set(GAMESTATE.LEVEL, 30);
+        Tap(Button("BATTLE PASS"));
+        Assert.Equal(1, opened);
+    }
+
+    [Theory]
+    [InlineData(3600, false)]
+    [InlineData(604799, false)]
+    [InlineData(604800, true)]
+    [InlineData(0, true)]
+    [InlineData(-5, true)]
+    public void A_stored_battle_pass_end_passed_or_a_week_or_more_ahead_starts_a_new_week(int aheadSeconds, bool resets)
+    {
+        var now = TimeFromToGoogle.UbbiasedTime();
+        TimeFromToGoogle.WriteTimeStamp(HomeController.BattlePassKey, now.AddSeconds(aheadSeconds));
+        Open(30);
+        var home = HomeController.Instance!;
+
+        Assert.True(home.isCountTimeQuest);
+        Assert.Equal(resets, Logged.Contains("Older home: a new battle-pass week"));
+        var expected = resets ? 604800 : aheadSeconds;
+        Assert.InRange((home.timeWaittingQuest - now).TotalSeconds, expected, expected);
+        Assert.Equal(home.timeWaittingQuest, TimeFromToGoogle.ReadTimeStamp(HomeController.BattlePassKey, DateTime.MinValue));
+    }
+
+    [Theory]
+    [InlineData(3661, "01:01:01")]
+    [InlineData(604799, "6d 23:59:59")]
+    [InlineData(-4, "00:00:00")]
+    public void The_battle_pass_countdown_reads_days_then_the_clock(int seconds, string text) =>
+        Assert.Equal(text, HomeController.BattlePassText(seconds));
+}
