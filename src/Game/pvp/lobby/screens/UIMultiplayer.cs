@@ -278,22 +278,6 @@ public sealed class PVPModeVisible : Component
     }
 }
 
-/// <summary>The older free-play popup: <see cref="Show"/> only records the type.</summary>
-public sealed class UIFreePlay
-{
-    public int pvpType;
-
-    public void Show(int type) => pvpType = type;
-
-    public void OnClickFreePlay()
-    {
-        if (pvpType == 1)
-        {
-            UINewPlay1vs1.OpenFromHome();
-        }
-    }
-}
-
 /// <summary>The multiplayer home "EndLessChose": its mode, arena, ranking, season, point, event and survival buttons.</summary>
 public sealed class UIMultiplayer : Component
 {
