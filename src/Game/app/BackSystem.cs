@@ -207,7 +207,14 @@ public sealed class BackSystem : Singleton<BackSystem>
                 PopupServices.LoadScene(global::PelScripts.VipScene.Name);
                 break;
             case RelayLobbyScenes.Room:
+            case ArenaScenes.Room:
                 World.FindObjectOfType<RoomManager>()?.Leave();
+                break;
+            case ArenaScenes.Home:
+                PopupServices.LoadScene(RelayLobbyScenes.Home);
+                break;
+            case ArenaScenes.LeaderBoard:
+                PopupServices.LoadScene(ArenaScenes.Home);
                 break;
         }
     }

@@ -102,6 +102,15 @@ public static class BackendEndpoints
             }
         }
 
+        if (family == "dx" && PvPOperations.Handles(operation.Value))
+        {
+            foreach (var (key, value) in await PvPOperations.AnswerAsync(server, guests, operation.Value, map!, c.Request.Headers["id"].ToString(),
+                c.Request.Headers["pw"].ToString()))
+            {
+                reply[key] = value;
+            }
+        }
+
         if (family == "dx" && operation == (int)ZeltOperation.GetGiftcodeAward)
         {
             await GiftAwardMembersAsync(reply, map!, server, guests, c.Request.Headers);

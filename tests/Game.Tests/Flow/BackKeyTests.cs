@@ -119,6 +119,8 @@ public sealed class BackKeyTests : FlowFixture
         { "ChoseLevel", 10, "OlderHome" },
         { "OlderCard", 10, "OlderHome" },
         { "EndLessChose", 10, "Home" },
+        { "ArenaHome", 10, "EndLessChose" },
+        { "ArenaLeaderBoard", 10, "ArenaHome" },
     };
 
     // The rest, and why the table leaves them out: behind the loading screen (the back key is locked there), battles
@@ -128,7 +130,7 @@ public sealed class BackKeyTests : FlowFixture
         "Splash", "LoadStart", "ClearScene", "NEW_Init", "Intro",
         "NEW_Gameplay", "NEW_Gameplay_PvP", "Loading", "LoadingEndLess", "LoadingEndLessMulti",
         "LoadingTerra", "LoadingBiotox", "LoadingHydron", "LoadingVoid", "LoadingHellion",
-        "HeroicUI", "RoomPVP2", "TestBoss",
+        "HeroicUI", "RoomPVP2", "RoomArena", "TestBoss",
     ];
 
     [Theory]

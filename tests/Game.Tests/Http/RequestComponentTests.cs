@@ -208,7 +208,7 @@ public sealed class RequestComponentTests : IClassFixture<LocalBackend>
     public void Two_posts_in_flight_on_one_component_each_reach_their_own_callbacks()
     {
         var w = new BackendWorld(_backend);
-        _backend.Hooks.Reply(72, new() { ["records"] = new List<object>(), ["total"] = 0 });
+        _backend.Hooks.Reply(72, new() { ["status"] = 0, ["records"] = new List<object>(), ["total"] = 0 });
         var read = w.Add<ReadUserPvPHistory>();
         var first = new List<string>();
         var second = new List<string>();

@@ -33,7 +33,7 @@ public sealed class StatusTableTests : IClassFixture<LocalBackend>
         ["privilege status 1"] = new(70, R(1, ("ok", true)), Privilege, "False|Server unkown errors|"),
         ["arena matching ok"] = new(58, R(0, ("idx", 3), ("msg", "m"), ("msgCode", "c"), ("actionLink", "l")), Arena, "3|m|c|l"),
         ["arena matching status 2"] = new(58, R(2, ("idx", 3)), Arena, "-1|||"),
-        ["arena push status 1"] = new(65, R(1), w => Into<int>(r => w.Add<PushPvPArenaBehaviour>().Request(new PvPArenaRecord(), r)), "-1"),
+        ["arena push status 1"] = new(65, R(1), w => Into<int>(r => w.Add<PushPvPArenaBehaviour>().Request(new PvPArenaRecord(), "m1", r)), "-1"),
         ["arena top ok"] = new(66, R(0, ("records", new List<object>()), ("rank", "5")), ArenaTop, "0|5"),
         ["arena top status 1"] = new(66, R(1, ("rank", "5")), ArenaTop, "none|none"),
         ["arena top failed"] = new(66, null, ArenaTop, "none|none"),

@@ -33,7 +33,11 @@ internal sealed class RelayDuelRig : IAsyncDisposable
 
     public List<Pilot> Pilots { get; }
 
-    public static async Task<RelayDuelRig> StartAsync(int count)
+    /// <summary>
+    /// The rig; with <paramref name="guests"/> each pilot is a guest of the account server, whose id and secret its
+    /// world's main-backend requests carry to the same server.
+    /// </summary>
+    public static async Task<RelayDuelRig> StartAsync(int count, bool guests = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), "relay-duel-" + Guid.NewGuid().ToString("N"));
         var clock = new SteppedTime(Epoch);
@@ -44,6 +48,24 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         var pilots = new List<Pilot>();
         for (var i = 0; i < count; i++)
         {
+            if (guests)
+            {
+                var (id, token, secret) = await GuestAsync(server, i);
+                var pilot = new Pilot(id, token, i);
+                pilot.Do(() =>
+                {
+                    var services = Game.Net.Http.BackendServices.Of(pilot.World);
+                    services.Settings = Game.Net.Http.BackendSettings.ForLocalServer(server.HttpAddress);
+                    services.Reachability = null;
+                    services.Preferences.SetString("countryCode", "us");
+                    services.Preferences.SetString("currentID", id);
+                    new Game.Net.Login.ProtectedSecrets(services.Preferences, services.Identity.GetDeviceId)
+                        .Write(Game.Net.Login.LocalAccountIdentity.PasswordSecret, secret);
+                });
+                pilots.Add(pilot);
+                continue;
+            }
+
             var account = "pilot-" + (char)('a' + i);
             pilots.Add(new Pilot(account, server.IssueToken(account, "Pilot " + (char)('A' + i)), i));
         }
@@ -53,6 +75,15 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.ENERGY, 100);
         ItemManager.pvpRandomShip = -1;
         return new RelayDuelRig(server, clock, pilots);
+    }
+
+    private static async Task<(string Id, string Token, string Secret)> GuestAsync(LocalGameServer server, int index)
+    {
+        using var http = new HttpClient();
+        using var form = new FormUrlEncodedContent([new("command", "quickPlay"), new("id", "rig-device-" + index + "-" + Guid.NewGuid().ToString("N"))]);
+        var reply = await http.PostAsync(new Uri(server.HttpAddress, "/r1/gate/res"), form);
+        var data = System.Text.Json.JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("data");
+        return (data.GetProperty("id").GetString()!, data.GetProperty("token").GetString()!, data.GetProperty("secret").GetString()!);
     }
 
     public Pilot A => Pilots[0];

@@ -156,6 +156,11 @@ public sealed class PvPRoomScreen : Component
         {
             JoinPrivate(room);
         }
+
+        if (MultiplayerLinks.TakeRanking())
+        {
+            ShowRankingPopUp();
+        }
     }
 
     protected override void OnDestroyed()
@@ -503,23 +508,5 @@ public sealed class PvPRoomScreen : Component
         return rect;
     }
 
-    private static UiInputField Field(RectTransform parent, Vector2 at, string placeholder)
-    {
-        var box = UiObjects.Create("RoomInput", parent).At(new Vector2(0.5f), at, new Vector2(600, 110));
-        var image = box.AddComponent<UiImage>();
-        image.Sprite = FlowArt.Panel;
-        image.Colour = new Colour(0.9f, 0.92f, 1f);
-        var text = BootScenes.Label(box, "", 48, Vector2.Zero, 560);
-        text.Rect.Fill(20, 0, 20, 0);
-        text.RichText = false;
-        text.Colour = new Colour(0.1f, 0.1f, 0.2f);
-        var hint = BootScenes.Label(box, placeholder, 44, Vector2.Zero, 560);
-        hint.Rect.Fill(20, 0, 20, 0);
-        hint.Colour = new Colour(0.4f, 0.45f, 0.6f);
-        var field = box.AddComponent<UiInputField>();
-        field.TextComponent = text;
-        field.Placeholder = hint;
-        field.CharacterLimit = RoomIdLimit;
-        return field;
-    }
+    private static UiInputField Field(RectTransform parent, Vector2 at, string placeholder) => LobbyUi.Field(parent, at, placeholder, RoomIdLimit);
 }

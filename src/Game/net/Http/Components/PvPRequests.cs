@@ -110,13 +110,13 @@ namespace ZeltClientLib
     /// <summary>Pushes an arena result with the player's VIP level and clan.</summary>
     public sealed class PushPvPArenaBehaviour : RequestBehaviour<PushPvPArenaRequest, PushPvPArenaResponse>
     {
-        public void Request(PvPArenaRecord record, Action<int>? callback)
+        public void Request(PvPArenaRecord record, string matchId, Action<int>? callback)
         {
             var us = Services.GameState.Us;
             record.vip = us.vip;
             record.clanAvatar = us.clanAvatar;
             record.clanName = us.clanName;
-            PostRequest(new PushPvPArenaRequest { record = record }, 5, 1, callback);
+            PostRequest(new PushPvPArenaRequest { record = record, matchId = matchId }, 5, 2, callback);
         }
 
         protected override void Process(PushPvPArenaResponse? data) =>

@@ -264,6 +264,7 @@ namespace ZeltClientLib
     {
         public List<PvPUserHistory>? records;
         public int total;
+        public PvPUserScore? user;
     }
 }
 
@@ -441,6 +442,9 @@ namespace ZeltClientLib.Message.Impl.PvPBalance
     {
         public PvPArenaRecord? record;
 
+        /// <summary>The match this result is of: the server counts one result per match.</summary>
+        public string matchId = "";
+
         public PushPvPArenaRequest()
             : base(ZeltRequestType.PUSH_PVP_ARENA)
         {
@@ -449,6 +453,28 @@ namespace ZeltClientLib.Message.Impl.PvPBalance
 
     public class PushPvPArenaResponse : BaseResponse
     {
+        public int win;
+        public int lose;
+    }
+
+    /// <summary>Claims the arena run the server holds; the transaction id makes a resend answer the first payout.</summary>
+    public class ClaimPvPArenaRequest : BaseRequest
+    {
+        public const ZeltRequestType Type = (ZeltRequestType)3012;
+        public long tid;
+
+        public ClaimPvPArenaRequest()
+            : base(Type)
+        {
+        }
+    }
+
+    public class ClaimPvPArenaResponse : BaseResponse
+    {
+        public int kind;
+        public int amount;
+        public double gold;
+        public double crystal;
     }
 
     public class ReadTopPvPArenaRequest : BaseRequest
@@ -467,4 +493,74 @@ namespace ZeltClientLib.Message.Impl.PvPBalance
         public List<PvPArenaRecord>? records;
         public string? rank;
     }
+}
+
+/// <summary>The socket chat's PvP and social requests (commands 52 to 56) and their replies.</summary>
+public sealed class MeetOtherReq(List<string> oIds)
+{
+    public int c { get; } = 52;
+
+    public List<string> oIds { get; } = oIds;
+}
+
+public sealed class FollowOtherReq(string oId)
+{
+    public int c { get; } = 53;
+
+    public string oId { get; } = oId;
+}
+
+public sealed class SearchOtherReq(string n)
+{
+    public int c { get; } = 54;
+
+    public string n { get; } = n;
+}
+
+public sealed class InvitePvPReq(string oK, string r)
+{
+    public int c { get; } = 55;
+
+    public string oK { get; } = oK;
+
+    public string r { get; } = r;
+}
+
+public sealed class AcceptPvPReq(string oK, string r)
+{
+    public int c { get; } = 56;
+
+    public string oK { get; } = oK;
+
+    public string r { get; } = r;
+}
+
+public sealed class UserDataSocket
+{
+    public string k = "";
+    public string n = "";
+    public int a;
+}
+
+public sealed class SearchOtherRes
+{
+    public int s;
+    public int fC;
+    public List<UserDataSocket>? us;
+}
+
+public sealed class InvitePvPRes
+{
+    public string r = "";
+    public string oK = "";
+    public string oN = "";
+    public int oA;
+}
+
+public sealed class AcceptPvPRes
+{
+    public string r = "";
+    public string oK = "";
+    public string oN = "";
+    public int oA;
 }

@@ -231,6 +231,14 @@ public sealed class UIPlayWithFriend : Component
 
     public void ClickCreateSuper()
     {
+        // Today's super-league plays used up: the limit with its countdown to the next day.
+        if (PVPPlayLimitDialog.IsSuperLimitReached(UINewPlay1vs1.Instance?.maxRemain ?? 10) && PVPPlayLimitDialog.Instance is { } limit)
+        {
+            Object.SetActive(false);
+            limit.ShowSuperLimit();
+            return;
+        }
+
         if (!UINewPlay1vs1.CheckPlayCondition(0, true, true, true, true))
         {
             return;

@@ -22,8 +22,6 @@ public static class RelayLobbyScenes
     public const int RoomBuildIndex = 184;
     public const int BattleBuildIndex = 185;
 
-    private static readonly Colour PanelColour = new(0.08f, 0.1f, 0.2f, 0.96f);
-
     /// <summary>Shows a message the player closes (the older confirmation when the scene has one, else a toast).</summary>
     public static Action<string> ShowMessage { get; set; } = static text =>
     {
@@ -52,6 +50,7 @@ public static class RelayLobbyScenes
         Add(world, Home, HomeBuildIndex, BuildHome);
         Add(world, Room, RoomBuildIndex, BuildRoom);
         Add(world, Battle, BattleBuildIndex, BuildBattle);
+        ArenaScenes.Register(world);
         PvPGameFlowHandler.LinkBattle();
     }
 
@@ -80,99 +79,19 @@ public static class RelayLobbyScenes
         }
     }
 
-    private static RectTransform Canvas(World world, string name)
+    private static void BuildHome(World world) => MultiplayerHomeScene.Build(world);
+
+    private static void BuildRoom(World world) => _ = BuildRoom(world, Room, "DUEL ROOM");
+
+    /// <summary>A two-seat waiting room: the duel's, or the arena's.</summary>
+    internal static RectTransform BuildRoom(World world, string name, string title)
     {
-        var camera = BootScenes.MakeCamera(world);
-        var canvas = BootScenes.MakeCanvas(world, name);
-        canvas.SetMode(CanvasMode.Camera, camera);
-        var bg = UiObjects.Create("Background", canvas.Rect).Fill().AddComponent<UiImage>();
-        bg.Sprite = Game.App.Scenes.FlowArt.Backgrounds[1];
-        bg.RaycastTarget = false;
-        return canvas.Rect;
-    }
-
-    private static UiButton Btn(RectTransform parent, string text, Vector2 at, Action onClick, float width = 560f, float height = 130f)
-    {
-        var b = BootScenes.Button(parent, text, at, onClick);
-        b.Rect.SizeDelta = new Vector2(width, height);
-        return b;
-    }
-
-    private static RectTransform Panel(RectTransform root, string name, Vector2 size)
-    {
-        var cover = PvPRoomScreen.Cover(root, name);
-        var box = UiObjects.Create("Box", cover).At(new Vector2(0.5f), Vector2.Zero, size).AddComponent<UiImage>();
-        box.Sprite = FlowArt.Panel;
-        box.Colour = PanelColour;
-        return box.Rect;
-    }
-
-    private static void BuildHome(World world)
-    {
-        var root = Canvas(world, Home);
-        var manager = root.Object.AddComponent<PvPModeManager>();
-        _ = manager;
-        BootScenes.Label(root, "MULTIPLAYER", 96, new Vector2(0, 780));
-        BootScenes.Label(root, "Older relay matches", 44, new Vector2(0, 670));
-        Btn(root, "1 VS 1", new Vector2(0, 420), UINewPlay1vs1.OpenFromHome, 600, 170);
-        Btn(root, "HOME", new Vector2(0, -840), () => Load("Home"), 400, 110);
-
-        // The realtime chat panel of the multiplayer home.
-        ChatPanelPlacer.Place(root.Object, ScreenLocate.Multiplayer);
-
-        var league = Panel(root, "UINewPlay1vs1", new Vector2(900, 900));
-        var popup = league.Object.Parent!.AddComponent<UINewPlay1vs1>();
-        BootScenes.Label(league, "1 VS 1 LEAGUE", 64, new Vector2(0, 360));
-        popup.txtRemainSuper = BootScenes.Label(league, "", 40, new Vector2(0, 260));
-        Btn(league, "PLAY WITH FRIEND", new Vector2(0, 60), popup.ClickPlayWithFriend, 640);
-        Btn(league, "CLOSE", new Vector2(0, -300), popup.ClickClose, 400, 110);
-        popup.Object.SetActive(false);
-
-        var friends = Panel(root, "UIPlayWithFriend", new Vector2(900, 1000));
-        var withFriend = friends.Object.Parent!.AddComponent<UIPlayWithFriend>();
-        BootScenes.Label(friends, "PLAY WITH FRIEND", 64, new Vector2(0, 410));
-        Btn(friends, "CREATE SUPER ROOM", new Vector2(0, 250), withFriend.ClickCreateSuper, 640);
-        withFriend.inputCode = CodeField(friends, new Vector2(0, 40));
-        Btn(friends, "JOIN BY CODE", new Vector2(0, -110), withFriend.ClickJoin, 640);
-        Btn(friends, "CLOSE", new Vector2(0, -360), withFriend.ClickClose, 400, 110);
-        withFriend.Object.SetActive(false);
-
-        var prevent = Panel(root, "PvPCheaterPrevent", new Vector2(900, 600));
-        var lockout = prevent.Object.Parent!.AddComponent<PvPCheaterPrevent>();
-        BootScenes.Label(prevent, "PVP LOCKED", 64, new Vector2(0, 200));
-        lockout.text = BootScenes.Label(prevent, "", 38, new Vector2(0, 40), 820);
-        Btn(prevent, "OK", new Vector2(0, -180), lockout.Hide, 300, 110);
-        lockout.Object.SetActive(false);
-    }
-
-    private static UiInputField CodeField(RectTransform parent, Vector2 at)
-    {
-        var box = UiObjects.Create("CodeInput", parent).At(new Vector2(0.5f), at, new Vector2(600, 110));
-        var image = box.AddComponent<UiImage>();
-        image.Sprite = FlowArt.Panel;
-        image.Colour = new Colour(0.9f, 0.92f, 1f);
-        var text = BootScenes.Label(box, "", 48, Vector2.Zero, 560);
-        text.Rect.Fill(20, 0, 20, 0);
-        text.RichText = false;
-        text.Colour = new Colour(0.1f, 0.1f, 0.2f);
-        var hint = BootScenes.Label(box, "Room code", 44, Vector2.Zero, 560);
-        hint.Rect.Fill(20, 0, 20, 0);
-        hint.Colour = new Colour(0.4f, 0.45f, 0.6f);
-        var field = box.AddComponent<UiInputField>();
-        field.TextComponent = text;
-        field.Placeholder = hint;
-        field.CharacterLimit = 6;
-        return field;
-    }
-
-    private static void BuildRoom(World world)
-    {
-        var root = Canvas(world, Room);
-        BootScenes.Label(root, "DUEL ROOM", 88, new Vector2(0, 820));
+        var root = LobbyUi.Canvas(world, name);
+        LobbyUi.Label(root, title, 88, new Vector2(0, 820));
         var cards = new PvPPlayerProfile[2];
         for (var i = 0; i < 2; i++)
         {
-            cards[i] = Card(root, new Vector2(i == 0 ? -260 : 260, 360), i == 0 ? "YOU" : "FRIEND");
+            cards[i] = Card(root, new Vector2(i == 0 ? -260 : 260, 360), i == 0 ? "YOU" : "OPPONENT");
         }
 
         // The manager is added after its cards, so its seat count is theirs.
@@ -181,18 +100,19 @@ public static class RelayLobbyScenes
         var manager = room.Object.AddComponent<RoomManager>();
         manager.playerProfiles = cards;
         manager.maxPlayer = cards.Length;
-        manager.statusLabel = BootScenes.Label(root, "", 44, new Vector2(0, 70), 1000);
+        manager.statusLabel = LobbyUi.Label(root, "", 44, new Vector2(0, 70), 1000);
         var codeGroup = UiObjects.Create("RoomCode", root).At(new Vector2(0.5f), new Vector2(0, -120), new Vector2(1000, 300));
         manager.roomCodeGroup = codeGroup.Object;
-        manager.codeLabel = BootScenes.Label(codeGroup, "", 80, new Vector2(0, 80));
-        manager.joinCountdownLabel = BootScenes.Label(codeGroup, "", 40, new Vector2(0, -10));
-        Btn(codeGroup, "SHARE", new Vector2(0, -110), manager.InviteFr, 360, 100);
-        manager.noCodeGroup = BootScenes.Label(root, "Looking for an opponent", 40, new Vector2(0, -120)).Object;
-        manager.leagueIcon = BootScenes.Label(root, "", 72, new Vector2(-300, -370), 160);
-        manager.leagueLabel = BootScenes.Label(root, "", 44, new Vector2(80, -370), 600);
-        manager.startCountdownLabel = BootScenes.Label(root, "", 160, new Vector2(0, -560), 400);
-        manager.leaveButton = Btn(root, "LEAVE", new Vector2(0, -800), manager.Leave, 400, 120).Object;
+        manager.codeLabel = LobbyUi.Label(codeGroup, "", 80, new Vector2(0, 80));
+        manager.joinCountdownLabel = LobbyUi.Label(codeGroup, "", 40, new Vector2(0, -10));
+        LobbyUi.Btn(codeGroup, "SHARE", new Vector2(0, -110), manager.InviteFr, 360, 100);
+        manager.noCodeGroup = LobbyUi.Label(root, "Looking for an opponent", 40, new Vector2(0, -120)).Object;
+        manager.leagueIcon = LobbyUi.Label(root, "", 72, new Vector2(-300, -370), 160);
+        manager.leagueLabel = LobbyUi.Label(root, "", 44, new Vector2(80, -370), 600);
+        manager.startCountdownLabel = LobbyUi.Label(root, "", 160, new Vector2(0, -560), 400);
+        manager.leaveButton = LobbyUi.Btn(root, "LEAVE", new Vector2(0, -800), manager.Leave, 400, 120).Object;
         room.Object.SetActive(true);
+        return root;
     }
 
     private static PvPPlayerProfile Card(RectTransform root, Vector2 at, string title)
@@ -200,17 +120,17 @@ public static class RelayLobbyScenes
         var rect = UiObjects.Create("Profile " + title, root).At(new Vector2(0.5f), at, new Vector2(480, 560));
         var image = rect.AddComponent<UiImage>();
         image.Sprite = FlowArt.Panel;
-        image.Colour = PanelColour;
-        BootScenes.Label(rect, title, 40, new Vector2(0, 230), 440);
+        image.Colour = LobbyUi.PanelColour;
+        LobbyUi.Label(rect, title, 40, new Vector2(0, 230), 440);
         rect.Object.SetActive(false);
         var card = rect.AddComponent<PvPPlayerProfile>();
-        card.nickname = BootScenes.Label(rect, "", 48, new Vector2(0, 150), 440);
-        card.cp = BootScenes.Label(rect, "", 38, new Vector2(0, 70), 440);
-        card.win = BootScenes.Label(rect, "", 38, new Vector2(0, 10), 440);
-        card.pvpPoint = BootScenes.Label(rect, "", 38, new Vector2(0, -50), 440);
-        card.league = BootScenes.Label(rect, "", 34, new Vector2(0, -110), 440);
-        card.txtUserLevel = BootScenes.Label(rect, "", 34, new Vector2(0, -170), 440);
-        card.txtClanName = BootScenes.Label(rect, "", 30, new Vector2(0, -225), 440);
+        card.nickname = LobbyUi.Label(rect, "", 48, new Vector2(0, 150), 440);
+        card.cp = LobbyUi.Label(rect, "", 38, new Vector2(0, 70), 440);
+        card.win = LobbyUi.Label(rect, "", 38, new Vector2(0, 10), 440);
+        card.pvpPoint = LobbyUi.Label(rect, "", 38, new Vector2(0, -50), 440);
+        card.league = LobbyUi.Label(rect, "", 34, new Vector2(0, -110), 440);
+        card.txtUserLevel = LobbyUi.Label(rect, "", 34, new Vector2(0, -170), 440);
+        card.txtClanName = LobbyUi.Label(rect, "", 30, new Vector2(0, -225), 440);
         for (var i = 0; i < PvPPlayerProfile.FrameCount; i++)
         {
             card.sprFrameAvatar.Add("frame" + i);

@@ -19,8 +19,21 @@ public partial class RoomManager
     /// <summary>The total combat power now (the combat-power service's).</summary>
     public static Func<int> TotalCombatPower { get; set; } = static () => new CombatPowerManager().CalculateTotalCP();
 
-    /// <summary>Takes (−1) or gives back (+1) an arena heart; the arena plugs itself in.</summary>
-    public static Action<int> ChangeArenaHeart { get; set; } = static _ => { };
+    /// <summary>Takes (−1) or gives back (+1) an arena heart of the run.</summary>
+    public static Action<int> ChangeArenaHeart { get; set; } = static change =>
+    {
+        var run = new PVPArenaControler();
+        if (change > 0)
+        {
+            run.ReturnArenaHeart();
+        }
+        else
+        {
+            run.SubArenaHeart();
+        }
+
+        Game.Util.GameLog.Info("Arena hearts " + run.GetRemainHeart().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    };
 
     public static int CalcCPRange() => CalcCPRange(TotalCombatPower());
 

@@ -93,6 +93,7 @@ public sealed partial class PvPGameManager
         }
 
         GameLog.Info("PvP result " + (win ? "win" : "loss") + " points " + change.ToString(CultureInfo.InvariantCulture));
+        PvPMatchRecords.OnMatchEnd(this, win, change);
         waitFinishMsg?.SetActive(false);
         ShowCount("");
         resultDialog?.Open(win, change);

@@ -183,7 +183,14 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
 
     public void OnJoinRoomFailed(int code, string message) => JoinFailed("join", code, message);
 
-    public void OnJoinRandomFailed(int code, string message) => GameLog.Info("Relay random join failed " + code.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Heard when a random join finds no room (the arena then opens one of its own).</summary>
+    public event Action<int>? RandomJoinFailed;
+
+    public void OnJoinRandomFailed(int code, string message)
+    {
+        GameLog.Info("Relay random join failed " + code.ToString(CultureInfo.InvariantCulture));
+        RandomJoinFailed?.Invoke(code);
+    }
 
     public void OnLeftRoom()
     {

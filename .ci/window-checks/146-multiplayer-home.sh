@@ -1,0 +1,135 @@
+#!/usr/bin/env bash
+# The multiplayer home with a seeded pilot (level 10, one relay match in its server history). Home -> PVP -> DUEL A
+# FRIEND opens "EndLessChose" with today's progress (screenshot); SEASON opens the overview (screenshot), HISTORY the
+# season history, MATCH HISTORY the server's match list with its one row, whose detail names both players. Then ARENA
+# -> JOIN shows the run in progress (screenshot) and LEADERBOARD reads the server's arena top list.
+set -euo pipefail
+if [ -z "${MULTI_HOME_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/multi-home-data artifacts/multi-home*.png artifacts/multi-home*.log
+  mkdir -p artifacts
+  export MULTI_HOME_CHECK_INNER=1
+  timeout 240 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for shot in home season arena; do
+    python3 .ci/png_check.py "artifacts/multi-home-$shot.png" --min-colours 8
+  done
+  echo "the multiplayer home, its season overview, match history and arena run opened from Home"
+  exit 0
+fi
+
+data=artifacts/multi-home-data
+# Logical 1080x1920 from the top-left.
+PVP_AT="750 1730"
+DUEL_FRIEND_AT="960 1830"
+SEASON_AT="270 1210"
+SEASON_HISTORY_AT="770 1110"
+MATCH_HISTORY_AT="540 1270"
+POPUP_CLOSE_AT="540 1520"
+FIRST_ROW_AT="540 370"
+DETAIL_CLOSE_AT="540 1480"
+HISTORY_CLOSE_AT="540 1690"
+ARENA_AT="270 1070"
+JOIN_AT="540 760"
+LEADERBOARD_AT="770 1260"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+first_login artifacts/multi-home-first.log
+seed_pilot pL1=1 pL2=1 pL3=1 pL4=1 SL1=1 SL2=1 Level=10 energy=100 FTL=1
+# The pilot's level in its preferences (scrambled with the install's own factor and addend), and one stored relay
+# match in the server's history (a MessagePack record, as the server keeps them).
+python3 - "$data" <<'PY'
+import glob, json, sqlite3, sys
+data = sys.argv[1]
+with open(data + "/security.json") as f:
+    s = json.load(f)
+prefs = data + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["LevelDC"] = {"s": format(10 * s["scrambleFactor"] + s["scrambleAddend"], "b")}
+p["values"]["NameUser"] = {"s": "Ace"}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+
+def text(t):
+    b = t.encode()
+    return bytes([0xA0 | len(b)]) + b
+
+def record(fields):
+    out = bytes([0x80 | len(fields)])
+    for key, value in fields:
+        out += text(key)
+        if isinstance(value, bool):
+            out += b"\xc3" if value else b"\xc2"
+        elif isinstance(value, int):
+            out += bytes([value])
+        elif isinstance(value, list):
+            out += bytes([0x90 | len(value)]) + b"".join(text(v) for v in value)
+        else:
+            out += text(value)
+    return out
+
+db = sqlite3.connect(glob.glob(data + "/**/game.db", recursive=True)[0])
+(account,) = db.execute("SELECT account_id FROM accounts").fetchone()
+db.executescript("""
+CREATE TABLE IF NOT EXISTS pvp_history (
+    seq         INTEGER PRIMARY KEY AUTOINCREMENT,
+    account_id  TEXT NOT NULL,
+    record      BLOB NOT NULL,
+    created_at  INTEGER NOT NULL
+);
+""")
+row = record([("id", account), ("name", "Ace"), ("pvpType", 1), ("win", True), ("opIds", ["rival-1"]), ("opNames", ["Rival"]), ("timestamp", 0)])
+db.execute("INSERT INTO pvp_history (account_id, record, created_at) VALUES (?, ?, 0)", (account, row))
+db.commit()
+PY
+
+log=artifacts/multi-home.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+close_home_offer "$log" || fail
+sleep 2
+tap $PVP_AT
+wait_for_log "$log" "PvP room: profile" 20 || fail
+sleep 1
+import -window "$window" artifacts/multi-home-debug.png
+tap $DUEL_FRIEND_AT
+wait_for_log "$log" "Load scene EndLessChose" 20 || fail
+wait_for_log "$log" "PvP today 0/20" 10 || fail
+sleep 1
+import -window "$window" artifacts/multi-home-home.png
+
+tap $SEASON_AT
+wait_for_log "$log" "PvP season overview PVP Season" 10 || fail
+sleep 0.5
+import -window "$window" artifacts/multi-home-season.png
+tap $SEASON_HISTORY_AT
+wait_for_log "$log" "PvP season history rows" 10 || fail
+sleep 0.3
+tap $POPUP_CLOSE_AT
+sleep 0.3
+tap $MATCH_HISTORY_AT
+wait_for_log "$log" "PvP history rows 1" 20 || fail
+sleep 0.3
+tap $FIRST_ROW_AT
+wait_for_log "$log" "PvP history detail Ace, Rival" 10 || fail
+sleep 0.3
+tap $DETAIL_CLOSE_AT
+sleep 0.3
+tap $HISTORY_CLOSE_AT
+sleep 0.3
+tap $POPUP_CLOSE_AT
+sleep 0.5
+
+tap $ARENA_AT
+wait_for_log "$log" "Arena Joinable" 20 || fail
+sleep 0.5
+tap $JOIN_AT
+wait_for_log "$log" "Arena InProgess, wins 0, hearts 3" 10 || fail
+sleep 0.5
+import -window "$window" artifacts/multi-home-arena.png
+tap $LEADERBOARD_AT
+wait_for_log "$log" "Arena leaderboard rows 0" 20 || fail
+stop_game

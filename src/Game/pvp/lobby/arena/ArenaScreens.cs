@@ -1,0 +1,431 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.State;
+using Game.Util;
+using ZeltClientLib;
+using ZeltClientLib.Data;
+using ZeltClientLib.Message.Impl;
+using ZeltClientLib.Message.Impl.PvPBalance;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>The arena home "ArenaHome": one of four panels by the run's state.</summary>
+public sealed class UIArenaHome : Component
+{
+    public SceneObject? intro;
+    public SceneObject? progress;
+    public SceneObject? victory;
+    public SceneObject? defeated;
+    public UiText? txtJoinCost;
+    public UiText? txtProgress;
+    public UiText? txtVictory;
+    public UiText? txtDefeated;
+    public ClaimArenaBehaviour? claim;
+
+    public static UIArenaHome? Instance => LobbyUi.Find<UIArenaHome>();
+
+    public ArenaState State { get; private set; }
+
+    protected override void OnStarted() => ShowState();
+
+    public void ShowState()
+    {
+        var run = new PVPArenaControler();
+        State = run.GetCurrentState();
+        var hearts = new string('♥', Math.Max(0, run.GetRemainHeart()));
+        var text = PvPText.Format("txt_win_x", run.GetTotalWin()) + "   " + hearts;
+        SetText(txtProgress, text);
+        SetText(txtVictory, text);
+        SetText(txtDefeated, text);
+        SetText(txtJoinCost, PvPText.Get("txt_require_x").Replace("{0}", "CP range " + PVPArenaControler.GetJoinCost().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        intro?.SetActive(State == ArenaState.Joinable);
+        progress?.SetActive(State == ArenaState.InProgess);
+        victory?.SetActive(State == ArenaState.WinFinish);
+        defeated?.SetActive(State == ArenaState.LoseFinish);
+        GameLog.Info("Arena " + State + ", wins " + run.GetTotalWin().ToString(CultureInfo.InvariantCulture) + ", hearts "
+            + run.GetRemainHeart().ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void SetText(UiText? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
+    /// <summary>JOIN: a new run with three hearts and no wins, when the arena is open. Joining costs nothing.</summary>
+    public void OnClickJoin()
+    {
+        if (!ArenaLimitManage.IsCanPlay())
+        {
+            return;
+        }
+
+        new PVPArenaControler().JoinArena();
+        ShowState();
+    }
+
+    /// <summary>PLAY: a two-seat arena match, its bet taking a heart.</summary>
+    public void OnClickPlay()
+    {
+        if (!UINewPlay1vs1.CheckPlayCondition(UIMultiplayer.ArenaMinLevel, 0, true, true, false, false))
+        {
+            return;
+        }
+
+        ItemManager.pvpMode = PVPModeType.PVPArena;
+        ItemManager.maxPlayer = 2;
+        ItemManager.isJoiningArena = true;
+        PvPGameFlowHandler.Instance.SelectMatchMode(PVPMode.PVPSingle);
+        var config = ArenaMatch.Config();
+        GameLog.Info("Arena play");
+        PvPGameFlowHandler.Instance.QuickPlay(config);
+    }
+
+    public void OnLeaderboard() => RelayLobbyScenes.Load(ArenaScenes.LeaderBoard);
+
+    public void OnClickReward() => ArenaRewardPopup.Instance?.Show(false, true);
+
+    public void OnClickClaimAndReset() => ArenaRewardPopup.Instance?.Show(true, true);
+
+    public void OnClickLeave() => RelayLobbyScenes.ShowQuestion(PvPText.Get("txt_arena_leave_msg"), OnClickClaimAndReset);
+
+    public void OnClickBack() => RelayLobbyScenes.Load(RelayLobbyScenes.Home);
+
+    public void ReloadArena() => RelayLobbyScenes.Load(ArenaScenes.Home);
+
+    /// <summary>The claim: the server pays the run it holds and resets it; the client then starts over too.</summary>
+    public void Claim()
+    {
+        if (claim is null)
+        {
+            return;
+        }
+
+        // One id per press: a resend of this claim answers its first payout.
+        var tid = BitConverter.ToInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)) & long.MaxValue;
+        claim.Request(Math.Max(1, tid), OnClaimed);
+    }
+
+    private void OnClaimed(ClaimPvPArenaResponse? reply)
+    {
+        if (reply is null)
+        {
+            PvPText.Toast(PvPText.Get("msg_check_internet"));
+            return;
+        }
+
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GOLD, reply.gold);
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GEM, reply.crystal);
+        new PVPArenaControler().ResetArena();
+        GameLog.Info("Arena claimed " + reply.amount.ToString(CultureInfo.InvariantCulture) + (reply.kind == 0 ? " gold" : " crystal"));
+        ArenaRewardPopup.Instance?.Hide();
+        ShowState();
+    }
+}
+
+/// <summary>The arena match's room settings: two seats of type 7 with a one-gold stake, so that the bet takes a heart.</summary>
+public static class ArenaMatch
+{
+    public static PvPGameConfig Config()
+    {
+        var config = PvPGameConfig.CreateGameConfig(2, 1, BetType.Gold, "", PVPType.PVPArena, 5, 0);
+        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+        return config;
+    }
+}
+
+/// <summary>The arena reward popup: fifteen rows, the claimable one marked when claiming is on.</summary>
+public sealed class ArenaRewardPopup : Component
+{
+    public const int RowCount = 15;
+    public readonly List<UiButton> rows = [];
+    public bool resetArena;
+    public int ClaimableRow { get; private set; } = -1;
+
+    public static ArenaRewardPopup? Instance => LobbyUi.Find<ArenaRewardPopup>();
+
+    public static ArenaRewardPopup Build(RectTransform root, UIArenaHome home)
+    {
+        var (p, box) = LobbyUi.Popup<ArenaRewardPopup>(root, new Vector2(960, 1500));
+        LobbyUi.Label(box, "ARENA REWARDS", 60, new Vector2(0, 680));
+        for (var i = 0; i < RowCount; i++)
+        {
+            var row = LobbyUi.Btn(box, "", new Vector2(0, 590 - (i * 80)), home.Claim, 900, 72);
+            row.Interactable = false;
+            p.rows.Add(row);
+        }
+
+        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -680), p.Hide, 400, 100);
+        p.Object.SetActive(false);
+        return p;
+    }
+
+    /// <summary>The row k of the table: its wins, the hearts it needs (from twelve wins) and its reward.</summary>
+    public static (int Wins, int Hearts, ArenaReward Reward) RowOf(PVPArenaControler run, int k)
+    {
+        var hearts = k < PVPArenaControler.MAX_TOTAL_WIN ? 1 : k - 11;
+        return (Math.Min(k, PVPArenaControler.MAX_TOTAL_WIN), k < PVPArenaControler.MAX_TOTAL_WIN ? 0 : hearts, run.GetReward(k, hearts));
+    }
+
+    /// <summary>Whether row k is the one the run can claim now.</summary>
+    public static bool CanClaim(PVPArenaControler run, int k)
+    {
+        var w = run.GetTotalWin();
+        return k < PVPArenaControler.MAX_TOTAL_WIN ? w == k : w == PVPArenaControler.MAX_TOTAL_WIN && run.GetRemainHeart() == k - 11;
+    }
+
+    public void Show(bool enableClaim, bool resetArena)
+    {
+        this.resetArena = resetArena;
+        var run = new PVPArenaControler();
+        ClaimableRow = -1;
+        for (var k = 0; k < rows.Count; k++)
+        {
+            // Row k sits in the widget from the end, so the biggest reward is on top.
+            var widget = rows[rows.Count - 1 - k];
+            var (wins, hearts, reward) = RowOf(run, k);
+            var can = enableClaim && CanClaim(run, k);
+            ClaimableRow = can ? k : ClaimableRow;
+            var label = widget.Object.GetComponentInChildren<UiText>();
+            if (label is not null)
+            {
+                label.FontSize = 32;
+                label.Text = PvPText.Format("txt_win_x", wins) + (hearts > 0 ? "  " + new string('♥', hearts) : "") + "   "
+                    + reward.quality.ToString("n0", CultureInfo.InvariantCulture) + (reward.bonusType == BonusType.Crystal ? " crystal" : " gold")
+                    + (can ? "   CLAIM" : "");
+            }
+
+            widget.Interactable = can;
+        }
+
+        Object.SetActive(true);
+    }
+
+    public void Hide() => Object.SetActive(false);
+}
+
+/// <summary>The arena top list "ArenaLeaderBoard": forty rows from the server.</summary>
+public sealed class ArenaLeaderBoard : Component
+{
+    public const int RowCount = 40;
+    public readonly List<UiText> rows = [];
+    public ReadTopPvPArenaBehaviour? read;
+
+    public static ArenaLeaderBoard? Instance => LobbyUi.Find<ArenaLeaderBoard>();
+
+    protected override void OnStarted()
+    {
+        var id = Game.Net.Http.BackendServices.Of(World).Identity.GetCurrentOrDeviceId();
+        read?.Request(id, OnRecaivedData);
+    }
+
+    /// <summary>Fills the rows in order; a failed read changes nothing and says so. The reply's own rank is not shown.</summary>
+    public void OnRecaivedData(List<PvPArenaRecord>? records, string? rank)
+    {
+        if (records is null)
+        {
+            PvPText.Toast(PvPText.Get("msg_check_internet"));
+            return;
+        }
+
+        var n = Math.Min(records.Count, rows.Count);
+        for (var i = 0; i < n; i++)
+        {
+            rows[i].Text = Row(i + 1, records[i]);
+            rows[i].Object.SetActive(true);
+        }
+
+        GameLog.Info("Arena leaderboard rows " + n.ToString(CultureInfo.InvariantCulture) + ": "
+            + string.Join(", ", records.Take(n).Select(static r => r.nickname)));
+    }
+
+    public static string Row(int rank, PvPArenaRecord r) =>
+        rank.ToString(CultureInfo.InvariantCulture) + ".  " + PvPText.EscapeName(r.nickname) + "   " + r.win.ToString(CultureInfo.InvariantCulture) + " wins   "
+        + string.Format(CultureInfo.InvariantCulture, "{0}", r.lose) + " hearts" + (r.clanName.Length > 0 ? "   [" + PvPText.EscapeName(r.clanName) + "]" : "")
+        + (r.vip > 0 ? "   Vip " + r.vip.ToString(CultureInfo.InvariantCulture) : "");
+}
+
+/// <summary>The claim of the arena run.</summary>
+public sealed class ClaimArenaBehaviour : RequestBehaviour<ClaimPvPArenaRequest, ClaimPvPArenaResponse>
+{
+    public void Request(long tid, Action<ClaimPvPArenaResponse?> callback) => PostRequest(new ClaimPvPArenaRequest { tid = tid }, 5, 2, callback);
+
+    protected override void Process(ClaimPvPArenaResponse? data) =>
+        Callbacks<Action<ClaimPvPArenaResponse?>>()?.Invoke(data is not null && data.status == 0 ? data : null);
+
+    protected override void OnError(string error) => Callbacks<Action<ClaimPvPArenaResponse?>>()?.Invoke(null);
+}
+
+/// <summary>The arena's scenes: the home with its four panels and reward popup, the top list and the waiting room.</summary>
+public static class ArenaScenes
+{
+    public const string Home = "ArenaHome";
+    public const string LeaderBoard = "ArenaLeaderBoard";
+    public const string Room = "RoomArena";
+    public const int HomeBuildIndex = 186;
+    public const int LeaderBoardBuildIndex = 187;
+    public const int RoomBuildIndex = 188;
+
+    public static void Register(World world)
+    {
+        Add(world, Home, HomeBuildIndex, BuildHome);
+        Add(world, LeaderBoard, LeaderBoardBuildIndex, BuildLeaderBoard);
+        Add(world, Room, RoomBuildIndex, w =>
+        {
+            RelayLobbyScenes.BuildRoom(w, Room, "ARENA ROOM").Object.AddComponent<ArenaMatchmaker>();
+        });
+    }
+
+    private static void Add(World world, string name, int index, Action<World> build)
+    {
+        if (!world.Scenes.IsRegistered(name))
+        {
+            world.Scenes.Register(name, index, (_, w) => build(w));
+        }
+    }
+
+    private static void BuildHome(World world)
+    {
+        var root = LobbyUi.Canvas(world, Home);
+        root.Object.AddComponent<PvPModeManager>();
+        LobbyUi.Label(root, "ARENA", 110, new Vector2(0, 780));
+        var home = root.Object.AddComponent<UIArenaHome>();
+        home.claim = root.Object.AddComponent<ClaimArenaBehaviour>();
+
+        var intro = UiObjects.Create("Intro", root).Fill();
+        home.intro = intro.Object;
+        LobbyUi.Label(intro, "Win twelve matches before your three hearts run out.", 40, new Vector2(0, 500), 900);
+        home.txtJoinCost = LobbyUi.Label(intro, "", 40, new Vector2(0, 400), 900);
+        LobbyUi.Btn(intro, "JOIN", new Vector2(0, 200), home.OnClickJoin, 500, 140);
+
+        var progress = UiObjects.Create("Progress", root).Fill();
+        home.progress = progress.Object;
+        home.txtProgress = LobbyUi.Label(progress, "", 56, new Vector2(0, 500), 900);
+        LobbyUi.Btn(progress, "PLAY", new Vector2(0, 280), home.OnClickPlay, 500, 150);
+        LobbyUi.Btn(progress, "LEAVE", new Vector2(0, 100), home.OnClickLeave, 400, 110);
+
+        var victory = UiObjects.Create("Victory", root).Fill();
+        home.victory = victory.Object;
+        LobbyUi.Label(victory, "VICTORY", 80, new Vector2(0, 560));
+        home.txtVictory = LobbyUi.Label(victory, "", 56, new Vector2(0, 460), 900);
+        LobbyUi.Btn(victory, "CLAIM", new Vector2(0, 250), home.OnClickClaimAndReset, 500, 140);
+
+        var defeated = UiObjects.Create("Defeated", root).Fill();
+        home.defeated = defeated.Object;
+        LobbyUi.Label(defeated, "DEFEATED", 80, new Vector2(0, 560));
+        home.txtDefeated = LobbyUi.Label(defeated, "", 56, new Vector2(0, 460), 900);
+        LobbyUi.Btn(defeated, "CLAIM", new Vector2(0, 250), home.OnClickClaimAndReset, 500, 140);
+
+        LobbyUi.Btn(root, "REWARDS", new Vector2(-230, -300), home.OnClickReward, 400, 120);
+        LobbyUi.Btn(root, "LEADERBOARD", new Vector2(230, -300), home.OnLeaderboard, 400, 120);
+        LobbyUi.Btn(root, "BACK", new Vector2(0, -840), home.OnClickBack, 400, 110);
+        ArenaRewardPopup.Build(root, home);
+        intro.Object.SetActive(false);
+        progress.Object.SetActive(false);
+        victory.Object.SetActive(false);
+        defeated.Object.SetActive(false);
+    }
+
+    private static void BuildLeaderBoard(World world)
+    {
+        var root = LobbyUi.Canvas(world, LeaderBoard);
+        LobbyUi.Label(root, "ARENA LEADERBOARD", 80, new Vector2(0, 860));
+        var board = root.Object.AddComponent<ArenaLeaderBoard>();
+        for (var i = 0; i < ArenaLeaderBoard.RowCount; i++)
+        {
+            var x = i < 20 ? -270 : 270;
+            var row = LobbyUi.Label(root, "", 26, new Vector2(x, 770 - ((i % 20) * 76)), 520);
+            row.Object.SetActive(false);
+            board.rows.Add(row);
+        }
+
+        LobbyUi.Btn(root, "BACK", new Vector2(0, -880), () => RelayLobbyScenes.Load(Home), 400, 100);
+        board.read = root.Object.AddComponent<ReadTopPvPArenaBehaviour>();
+    }
+}
+
+/// <summary>The arena's end of a match: a win counts once and the bet's heart comes back; every result goes to the server.</summary>
+public static class ArenaResults
+{
+    public static void OnMatchEnd(Component on, bool win, string matchId)
+    {
+        if (ItemManager.pvpMode != PVPModeType.PVPArena)
+        {
+            return;
+        }
+
+        var run = new PVPArenaControler();
+        if (win)
+        {
+            run.WinArena();
+            run.ReturnArenaHeart();
+        }
+
+        var push = on.Object.GetComponent<PushPvPArenaBehaviour>() ?? on.Object.AddComponent<PushPvPArenaBehaviour>();
+        var record = new PvPArenaRecord
+        {
+            nickname = GAMESTATE.name ?? "",
+            win = run.GetTotalWin(),
+            lose = run.GetRemainHeart(),
+            cp = ItemManager.combatPower,
+        };
+        push.Request(record, matchId, static status => GameLog.Info("Arena result stored " + status.ToString(CultureInfo.InvariantCulture)));
+        GameLog.Info("Arena result " + (win ? "win" : "loss") + ": wins " + record.win.ToString(CultureInfo.InvariantCulture) + ", hearts "
+            + record.lose.ToString(CultureInfo.InvariantCulture));
+    }
+}
+
+/// <summary>
+/// The arena room's matchmaking: a random join of an open arena room, and when there is none, a room of its own
+/// that the next random join finds.
+/// </summary>
+public sealed class ArenaMatchmaker : Component
+{
+    private PvPRelayEventHandler? _relay;
+    private bool _created;
+    private bool _published;
+
+    protected override void OnStarted()
+    {
+        _relay = PvPRelayEventHandler.Instance;
+        _relay.RandomJoinFailed += OnRandomJoinFailed;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_relay is not null)
+        {
+            _relay.RandomJoinFailed -= OnRandomJoinFailed;
+        }
+    }
+
+    private void OnRandomJoinFailed(int code)
+    {
+        if (_created || PvPGameFlowHandler.Instance.Config is not { pvpType: PVPType.PVPArena } config)
+        {
+            return;
+        }
+
+        _created = true;
+        config.password = "arena-" + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
+        GameLog.Info("Arena opens a room");
+        _relay!.CreateRoomWithCode(config);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_created || _published || _relay?.Client.CurrentRoom is null || PvPGameFlowHandler.Instance.Config is not { } config)
+        {
+            return;
+        }
+
+        _published = true;
+        _relay.PublishRoom(config);
+    }
+}

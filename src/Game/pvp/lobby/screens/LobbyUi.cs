@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+
+/// <summary>The lobby screens' widgets: a canvas with its background, buttons, labels and panels shown in place.</summary>
+public static class LobbyUi
+{
+    public static readonly Colour PanelColour = new(0.08f, 0.1f, 0.2f, 0.96f);
+
+    public static RectTransform Canvas(World world, string name)
+    {
+        var camera = BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, name);
+        canvas.SetMode(CanvasMode.Camera, camera);
+        var bg = UiObjects.Create("Background", canvas.Rect).Fill().AddComponent<UiImage>();
+        bg.Sprite = Game.App.Scenes.FlowArt.Backgrounds[1];
+        bg.RaycastTarget = false;
+        return canvas.Rect;
+    }
+
+    public static UiButton Btn(RectTransform parent, string text, Vector2 at, Action onClick, float width = 560f, float height = 130f)
+    {
+        var b = BootScenes.Button(parent, text, at, onClick);
+        b.Rect.SizeDelta = new Vector2(width, height);
+        return b;
+    }
+
+    public static UiText Label(RectTransform parent, string text, float size, Vector2 at, float width = 1000f) => BootScenes.Label(parent, text, size, at, width);
+
+    /// <summary>A full-screen cover with a box in the middle; the cover's object is the popup, hidden at first by its caller.</summary>
+    public static RectTransform Panel(RectTransform root, string name, Vector2 size)
+    {
+        var cover = Game.PvP.PvPRoomScreen.Cover(root, name);
+        var box = UiObjects.Create("Box", cover).At(new Vector2(0.5f), Vector2.Zero, size).AddComponent<UiImage>();
+        box.Sprite = FlowArt.Panel;
+        box.Colour = PanelColour;
+        return box.Rect;
+    }
+
+    /// <summary>A panel whose popup component is added to its cover.</summary>
+    public static (T Popup, RectTransform Box) Popup<T>(RectTransform root, Vector2 size)
+        where T : Component, new()
+    {
+        var box = Panel(root, typeof(T).Name, size);
+        return (box.Object.Parent!.AddComponent<T>(), box);
+    }
+
+    /// <summary>A plain rectangle, e.g. a bar or a row's background.</summary>
+    public static UiImage Block(RectTransform parent, string name, Vector2 at, Vector2 size, Colour colour)
+    {
+        var image = UiObjects.Create(name, parent).At(new Vector2(0.5f), at, size).AddComponent<UiImage>();
+        image.Sprite = FlowArt.Panel;
+        image.Colour = colour;
+        return image;
+    }
+
+    /// <summary>The popup found in this world, shown or not.</summary>
+    public static T? Find<T>()
+        where T : Component =>
+        Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectsOfType<T>(true).FirstOrDefault() : null;
+
+    /// <summary>A one-line text field with its hint.</summary>
+    public static UiInputField Field(RectTransform parent, Vector2 at, string hintText, int limit)
+    {
+        var box = UiObjects.Create("Input", parent).At(new Vector2(0.5f), at, new Vector2(600, 110));
+        var image = box.AddComponent<UiImage>();
+        image.Sprite = FlowArt.Panel;
+        image.Colour = new Colour(0.9f, 0.92f, 1f);
+        var text = BootScenes.Label(box, "", 48, Vector2.Zero, 560);
+        text.Rect.Fill(20, 0, 20, 0);
+        text.RichText = false;
+        text.Colour = new Colour(0.1f, 0.1f, 0.2f);
+        var hint = BootScenes.Label(box, hintText, 44, Vector2.Zero, 560);
+        hint.Rect.Fill(20, 0, 20, 0);
+        hint.Colour = new Colour(0.4f, 0.45f, 0.6f);
+        var field = box.AddComponent<UiInputField>();
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        field.CharacterLimit = limit;
+        return field;
+    }
+}

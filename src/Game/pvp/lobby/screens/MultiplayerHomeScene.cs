@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+
+/// <summary>
+/// The multiplayer home "EndLessChose": today's progress, the mode buttons behind their locks, the arena, ranking,
+/// season, PvP point, event, survival and friends buttons, and the popups they open (panels of the scene).
+/// </summary>
+public static class MultiplayerHomeScene
+{
+    private static readonly Colour BarBack = new(0.15f, 0.18f, 0.3f, 0.9f);
+    private static readonly Colour BarAvailable = new(0.3f, 0.45f, 0.8f, 0.9f);
+    private static readonly Colour BarCurrent = new(0.95f, 0.75f, 0.2f, 1f);
+
+    public static void Build(World world)
+    {
+        var root = LobbyUi.Canvas(world, RelayLobbyScenes.Home);
+        root.Object.AddComponent<PvPModeManager>();
+        var home = root.Object.AddComponent<UIMultiplayer>();
+        LobbyUi.Label(root, "MULTIPLAYER", 88, new Vector2(0, 800));
+        BuildProgress(root);
+
+        var locks = PvPStageTable.Current.modeLocks;
+        Mode(root, "1 VS 1", new Vector2(-340, 230), home.ClickQuickMatch1vs1, locks[0]);
+        Mode(root, "1 VS 3", new Vector2(0, 230), home.ClickQuickMatch1vs3, locks[1]);
+        Mode(root, "2 VS 2", new Vector2(340, 230), home.ClickQuickMatch2vs2, locks[2]);
+        LobbyUi.Btn(root, "?", new Vector2(-340, 110), () => home.ClickHelp(true), 90, 70);
+        LobbyUi.Btn(root, "?", new Vector2(0, 110), () => home.ClickHelp(false), 90, 70);
+        LobbyUi.Btn(root, "?", new Vector2(340, 110), home.ClickHelpPVPTeam, 90, 70);
+
+        var arena = LobbyUi.Btn(root, "ARENA", new Vector2(-270, -110), home.ClickArena, 500, 120);
+        arena.Object.AddComponent<ArenaLimitClock>().label = arena.Object.GetComponentInChildren<UiText>();
+        LobbyUi.Btn(root, "RANKING", new Vector2(270, -110), home.ClickPVPRanking, 500, 120);
+        LobbyUi.Btn(root, "SEASON", new Vector2(-270, -250), home.ClickNewSeason, 500, 120);
+        LobbyUi.Btn(root, "PVP POINT", new Vector2(270, -250), home.ClickPVPPoint, 500, 120);
+        LobbyUi.Btn(root, "EVENT", new Vector2(-270, -390), home.ClickEvent, 500, 120);
+        LobbyUi.Btn(root, "SURVIVAL", new Vector2(270, -390), home.ClickSurvival, 500, 120);
+        LobbyUi.Btn(root, "FRIENDS", new Vector2(-270, -530), home.ClickFriends, 500, 120);
+        LobbyUi.Btn(root, "CP ?", new Vector2(270, -530), () => UIPvPSystem.instance?.ClickHelpCP(), 500, 120);
+        LobbyUi.Btn(root, "HOME", new Vector2(0, -840), () => RelayLobbyScenes.Load("Home"), 400, 110);
+
+        // The realtime chat panel of the multiplayer home.
+        ChatPanelPlacer.Place(root.Object, ScreenLocate.Multiplayer);
+        BuildEntryPopups(root);
+        UIPVPSeason.Build(root);
+        UIPVPSeasonReward.Build(root);
+        UIDialogSeasonHistory.Build(root);
+        UiUserPvPHistory.Build(root);
+        UiDetailPvPHistory.Build(root);
+        UIEventPVP.Build(root);
+        UiPlaySurvivalGame.Build(root);
+        PVPPlayLimitDialog.Build(root);
+    }
+
+    private static void BuildProgress(RectTransform root)
+    {
+        var group = UiObjects.Create("UIPvPSystem", root).At(new Vector2(0.5f), new Vector2(0, 520), new Vector2(1000, 420));
+        var system = group.AddComponent<UIPvPSystem>();
+        system.txtSeason = LobbyUi.Label(group, "", 44, new Vector2(-250, 180), 480);
+        system.txtCP = LobbyUi.Label(group, "", 40, new Vector2(250, 180), 480);
+        system.txtMedal = LobbyUi.Label(group, "", 36, new Vector2(-250, 125), 480);
+        system.txtToday = LobbyUi.Label(group, "", 40, new Vector2(250, 125), 480);
+        var first = LobbyUi.Label(group, "Play your first match today for a free turn", 32, new Vector2(0, 70), 960);
+        system.firstPlayGroup = first.Object;
+        var reset = UiObjects.Create("ResetTime", group).At(new Vector2(0.5f), new Vector2(0, 70), new Vector2(960, 50));
+        system.resetTimeGroup = reset.Object;
+        LobbyUi.Label(reset, "Resets in", 32, new Vector2(-120, 0), 300);
+        system.txtResetTime = LobbyUi.Label(reset, "", 32, new Vector2(120, 0), 300);
+        reset.Object.SetActive(false);
+
+        var back = LobbyUi.Block(group, "Bars", new Vector2(0, 20), new Vector2(960, 24), BarBack);
+        back.RaycastTarget = false;
+        system.fillToday = LobbyUi.Block(group, "Today", new Vector2(0, 20), new Vector2(960, 24), BarCurrent);
+        system.fillToday.Type = ImageType.Filled;
+        system.fillToday.RaycastTarget = false;
+        system.barAvailable = LobbyUi.Block(group, "Available", new Vector2(-460, -120), new Vector2(20, 45), BarAvailable).Rect;
+        system.barCurrent = LobbyUi.Block(group, "Current", new Vector2(-430, -120), new Vector2(20, 0), BarCurrent).Rect;
+        for (var s = 0; s < UIPvPSystem.StageCount; s++)
+        {
+            var at = new Vector2(-360 + (s % 5 * 190), s < 5 ? -60 : -120);
+            system.stageLabels[s] = LobbyUi.Label(group, "", 26, at, 185);
+        }
+
+        // A developer aid, only with --dev in a Debug build: today's points up by 100, or cleared.
+        if (Game.Debug.DevMode.Enabled)
+        {
+            LobbyUi.Btn(group, "+100", new Vector2(380, -175), () => system.ClickCheatPoint(100), 110, 50);
+            LobbyUi.Btn(group, "0", new Vector2(480, -175), () => system.ClickCheatPoint(0), 70, 50);
+        }
+
+        var notice = LobbyUi.Label(group, "Stage reached!", 28, new Vector2(0, -175), 400);
+        system.screenNotice = notice.Object;
+        notice.Object.SetActive(false);
+    }
+
+    private static void Mode(RectTransform root, string text, Vector2 at, Action click, PvPModeLock modeLock)
+    {
+        var button = LobbyUi.Btn(root, text, at, click, 300, 130);
+        var visible = button.Object.AddComponent<PVPModeVisible>();
+        visible.button = button;
+        visible.pvp1vs1Condition = modeLock.pvp1vs1;
+        visible.cPCondition = modeLock.cp;
+        visible.levelCondition = modeLock.level;
+        var marker = LobbyUi.Label(button.Rect, "LOCKED", 26, new Vector2(0, -48), 280);
+        visible.lockMarker = marker.Object;
+        marker.Object.SetActive(false);
+    }
+
+    // The league popup, the friends' popup and the lockout of the one-against-one entry.
+    private static void BuildEntryPopups(RectTransform root)
+    {
+        var league = LobbyUi.Panel(root, "UINewPlay1vs1", new Vector2(900, 900));
+        var popup = league.Object.Parent!.AddComponent<UINewPlay1vs1>();
+        LobbyUi.Label(league, "1 VS 1 LEAGUE", 64, new Vector2(0, 360));
+        popup.txtRemainSuper = LobbyUi.Label(league, "", 40, new Vector2(0, 260));
+        LobbyUi.Btn(league, "PLAY WITH FRIEND", new Vector2(0, 60), popup.ClickPlayWithFriend, 640);
+        LobbyUi.Btn(league, "CLOSE", new Vector2(0, -300), popup.ClickClose, 400, 110);
+        popup.Object.SetActive(false);
+
+        var friends = LobbyUi.Panel(root, "UIPlayWithFriend", new Vector2(900, 1000));
+        var withFriend = friends.Object.Parent!.AddComponent<UIPlayWithFriend>();
+        LobbyUi.Label(friends, "PLAY WITH FRIEND", 64, new Vector2(0, 410));
+        LobbyUi.Btn(friends, "CREATE SUPER ROOM", new Vector2(0, 250), withFriend.ClickCreateSuper, 640);
+        withFriend.inputCode = LobbyUi.Field(friends, new Vector2(0, 40), "Room code", 6);
+        LobbyUi.Btn(friends, "JOIN BY CODE", new Vector2(0, -110), withFriend.ClickJoin, 640);
+        LobbyUi.Btn(friends, "CLOSE", new Vector2(0, -360), withFriend.ClickClose, 400, 110);
+        withFriend.Object.SetActive(false);
+
+        var prevent = LobbyUi.Panel(root, "PvPCheaterPrevent", new Vector2(900, 600));
+        var lockout = prevent.Object.Parent!.AddComponent<PvPCheaterPrevent>();
+        LobbyUi.Label(prevent, "PVP LOCKED", 64, new Vector2(0, 200));
+        lockout.text = LobbyUi.Label(prevent, "", 38, new Vector2(0, 40), 820);
+        LobbyUi.Btn(prevent, "OK", new Vector2(0, -180), lockout.Hide, 300, 110);
+        lockout.Object.SetActive(false);
+    }
+}
+
+/// <summary>The arena button's clock: after the twelfth win it counts down to the next UTC midnight, then opens the arena.</summary>
+public sealed class ArenaLimitClock : Component
+{
+    public UiText? label;
+    private int _shown = -1;
+
+    protected override void OnFrame()
+    {
+        if (ArenaLimitManage.IsCanPlay() || label is null)
+        {
+            return;
+        }
+
+        var left = ArenaLimitManage.RemainTimeInSeconds();
+        if (left <= 0 || left >= 86400)
+        {
+            ArenaLimitManage.EnablePlay();
+            label.Text = "ARENA";
+            return;
+        }
+
+        if (left != _shown)
+        {
+            _shown = left;
+            label.Text = "ARENA " + ArenaLimitManage.Clock(left);
+        }
+    }
+}

@@ -1,0 +1,390 @@
+using System.Globalization;
+using Engine.Scene;
+using Engine.Ui;
+using Game.State;
+using Game.Util;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>Today's PvP progress on the multiplayer home: ten stages, the season label, the medal and the first-match gift.</summary>
+public sealed class UIPvPSystem : Component
+{
+    public const int StageCount = 10;
+
+    public static UIPvPSystem? instance;
+
+    public UiText? txtSeason;
+    public UiText? txtCP;
+    public UiText? txtToday;
+    public UiText? txtResetTime;
+    public UiText? txtMedal;
+    public SceneObject? firstPlayGroup;
+    public SceneObject? resetTimeGroup;
+    public SceneObject? screenNotice;
+    public RectTransform? barAvailable;
+    public RectTransform? barCurrent;
+    public UiImage? fillToday;
+    public readonly UiText?[] stageLabels = new UiText?[StageCount];
+
+    public int todayPoint;
+    public int stagePoint = -1;
+    public int stageCP;
+    public DateTime timeToday;
+
+    public PvPTodayProgress Progress { get; private set; }
+
+    private int _shownSeconds = -1;
+
+    /// <summary>The reward popup of the first-match gift (item type, amount); the log hears of it too.</summary>
+    public static Action<int, int> ShowGift { get; set; } = static (type, amount) =>
+        RelayLobbyScenes.ShowMessage("Today's first match gift: " + amount.ToString(CultureInfo.InvariantCulture) + " free turn");
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        SetSeasonLabel();
+        SetInfo();
+        var level = PVPPointCalculator.GetLevelPvP(DecodeData.Get(GAMESTATE.PVP_POINT, 0));
+        var (medal, stars) = PvPMedals.OfToday(level);
+        if (txtMedal is not null)
+        {
+            txtMedal.Text = "Medal " + (medal + 1).ToString(CultureInfo.InvariantCulture) + "  " + new string('*', stars);
+        }
+    }
+
+    public void SetSeasonLabel()
+    {
+        if (txtSeason is not null)
+        {
+            txtSeason.Text = "PVP Season " + Math.Max(1, ItemManager.Instance.GetSeasonJoinPVP()).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void SetInfo()
+    {
+        var items = ItemManager.Instance;
+        var table = PvPStageTable.Current;
+        todayPoint = items.GetTodayPvPPoint();
+        Progress = PvPTodayProgress.Of(table, todayPoint, ItemManager.combatPower);
+        stagePoint = Progress.StagePoint;
+        stageCP = Progress.StageCP;
+        ItemManager.stagePvPCP = stageCP;
+        if (txtCP is not null)
+        {
+            txtCP.Text = "CP: " + ItemManager.combatPower.ToString("N0", CultureInfo.InvariantCulture);
+        }
+
+        if (txtToday is not null)
+        {
+            txtToday.Text = Progress.Label;
+        }
+
+        if (fillToday is not null)
+        {
+            fillToday.FillAmount = Math.Clamp(Progress.Fill, 0f, 1f);
+        }
+
+        if (items.GetFirstPvPMatch() != 0)
+        {
+            timeToday = ReadDayEnd();
+            firstPlayGroup?.SetActive(false);
+            resetTimeGroup?.SetActive(true);
+            if (items.GetClaimMatrixPvP() == 0)
+            {
+                // The first match of the day gives its free turn once.
+                ShowGift(99, 1);
+                Game.State.Items.ItemRecord.Scrambled(GAMESTATE.MATRIX_FREE_TURN).Add(1);
+                items.SetClaimMatrixPvP(1);
+                ZuEncryptedData.Save(false);
+                GameLog.Info("PvP first match gift given");
+            }
+        }
+        else
+        {
+            firstPlayGroup?.SetActive(true);
+            resetTimeGroup?.SetActive(false);
+        }
+
+        SetBar(barAvailable, Progress.AvailableBar);
+        SetBar(barCurrent, Progress.CurrentBar);
+        UpdateProgress();
+        GameLog.Info("PvP today " + Progress.Label + ", stage " + stagePoint.ToString(CultureInfo.InvariantCulture) + ", CP stage "
+            + stageCP.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Each unlocked stage: its target, and whether it is reached or already claimed.</summary>
+    public void UpdateProgress()
+    {
+        var table = PvPStageTable.Current;
+        var claimable = false;
+        for (var s = 0; s < StageCount; s++)
+        {
+            if (stageLabels[s] is not { } label)
+            {
+                continue;
+            }
+
+            var unlocked = s <= stageCP;
+            var done = ItemManager.Instance.GetClaimPvPToday(s) == 1;
+            var reached = todayPoint >= table.pointToday[s];
+            claimable |= unlocked && !done && reached;
+            var state = !unlocked ? "locked" : done ? "done" : reached ? "reached" : "";
+            label.Text = table.pointToday[s].ToString(CultureInfo.InvariantCulture) + (state.Length > 0 ? " " + state : "")
+                + (s == Progress.Marker ? " <" : "");
+        }
+
+        screenNotice?.SetActive(claimable);
+    }
+
+    private static void SetBar(RectTransform? bar, int height)
+    {
+        if (bar is not null)
+        {
+            bar.SizeDelta = new System.Numerics.Vector2(bar.SizeDelta.X, height * 0.5f);
+        }
+    }
+
+    private static DateTime ReadDayEnd()
+    {
+        var text = ZuEncryptedData.GetString(GAMESTATE.TIME_PVP_SYSTEM, "");
+        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) && ms > 0 && ms < DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()
+            ? DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime
+            : TimeFromToGoogle.UtcNow();
+    }
+
+    /// <summary>Notes the first match of the day: the reset clock runs to the next UTC midnight.</summary>
+    public static void NoteMatchPlayed()
+    {
+        var items = ItemManager.Instance;
+        if (items.GetFirstPvPMatch() != 0)
+        {
+            return;
+        }
+
+        items.SetFirstPvPMatch(1);
+        var end = TimeFromToGoogle.UtcNow().Date.AddDays(1);
+        ZuEncryptedData.SetString(GAMESTATE.TIME_PVP_SYSTEM,
+            new DateTimeOffset(end, TimeSpan.Zero).ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture), save: true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (resetTimeGroup is not { ActiveSelf: true } || txtResetTime is null)
+        {
+            return;
+        }
+
+        // The text changes once a second, so it is made once a second.
+        var total = (int)(timeToday - TimeFromToGoogle.UtcNow()).TotalSeconds;
+        if (total > 0 && total != _shownSeconds)
+        {
+            _shownSeconds = total;
+            txtResetTime.Text = ArenaLimitManage.Clock(total);
+        }
+    }
+
+    /// <summary>No stage reward is claimed from this screen.</summary>
+    public void ClickClaim(int index)
+    {
+    }
+
+    public void ClickHelpCP() => RelayLobbyScenes.ShowMessage("CP: the combat power of your ships. More CP unlocks more of today's stages.");
+
+    /// <summary>The friends' panel of the multiplayer home.</summary>
+    public void ClickFriends() => UIPlayWithFriend.Instance?.Show();
+
+    /// <summary>A developer aid: adds today's points (0 clears today's progress).</summary>
+    public void ClickCheatPoint(int point)
+    {
+        var items = ItemManager.Instance;
+        if (point == 0)
+        {
+            items.SetTodayPvPPoint(0);
+            items.SetFirstPvPMatch(0);
+            items.SetClaimMatrixPvP(0);
+            for (var s = 0; s < StageCount; s++)
+            {
+                items.SetClaimPvPToday(s, 0);
+            }
+        }
+        else
+        {
+            items.SetTodayPvPPoint(point);
+        }
+
+        SetInfo();
+    }
+}
+
+/// <summary>The lock of a mode button: the first duel played, a combat power and a level.</summary>
+public sealed class PVPModeVisible : Component
+{
+    public bool pvp1vs1Condition;
+    public int cPCondition;
+    public int levelCondition;
+    public UiButton? button;
+    public SceneObject? lockMarker;
+
+    public bool IsLocked { get; private set; }
+
+    protected override void OnStarted() => Decide();
+
+    public void Decide()
+    {
+        if (pvp1vs1Condition && ZuEncryptedData.GetInt("PvP1Played", 0) == 0)
+        {
+            if (button is not null)
+            {
+                button.Interactable = false;
+            }
+
+            ActiveLock();
+        }
+        else if (ItemManager.combatPower >= cPCondition && DecodeData.Get(GAMESTATE.LEVEL, 0) >= levelCondition)
+        {
+            if (button is not null)
+            {
+                button.Interactable = true;
+            }
+
+            DectiveLock();
+        }
+        else
+        {
+            ActiveLock();
+        }
+    }
+
+    public void ActiveLock()
+    {
+        IsLocked = true;
+        lockMarker?.SetActive(true);
+    }
+
+    public void DectiveLock()
+    {
+        IsLocked = false;
+        lockMarker?.SetActive(false);
+    }
+}
+
+/// <summary>The multiplayer home "EndLessChose": its mode, arena, ranking, season, point, event and survival buttons.</summary>
+public sealed class UIMultiplayer : Component
+{
+    public const int ArenaMinLevel = 8;
+
+    public static UIMultiplayer? instance;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    public void ClickQuickMatch1vs1() => UINewPlay1vs1.OpenFromHome();
+
+    /// <summary>1 VS 3 and 2 VS 2 are played in team matches, which this home does not start yet.</summary>
+    public void ClickQuickMatch1vs3()
+    {
+    }
+
+    public void ClickQuickMatch2vs2()
+    {
+    }
+
+    public void ClickArena()
+    {
+        if (!ArenaLimitManage.IsCanPlay())
+        {
+            PvPText.Toast("Arena opens in " + ArenaLimitManage.Clock(ArenaLimitManage.RemainTimeInSeconds()));
+            return;
+        }
+
+        ItemManager.createOrJoinRoom = false;
+        if (!UINewPlay1vs1.CheckPlayCondition(ArenaMinLevel, 0, true, true, false, false))
+        {
+            return;
+        }
+
+        LoadArenaHome();
+    }
+
+    public static void LoadArenaHome() => RelayLobbyScenes.Load(ArenaScenes.Home);
+
+    /// <summary>The season ranking of the duel room (the older ranking scene is not built).</summary>
+    public void ClickPVPRanking()
+    {
+        if (!RoomManager.CheckConnection())
+        {
+            return;
+        }
+
+        ItemManager.isNotiPVPRanking = false;
+        MultiplayerLinks.RequestRanking();
+        RelayLobbyScenes.Load(Game.PvP.PvPRoomScene.Name);
+    }
+
+    public void ClickHelp(bool twoPlayer) =>
+        RelayLobbyScenes.ShowMessage(twoPlayer ? PvPText.Get("msg_each_type_pvp_double") : PvPText.Get("msg_each_type_pvp_x4").Replace("{0}", "X", StringComparison.Ordinal));
+
+    public void ClickHelpPVPTeam() => RelayLobbyScenes.ShowMessage(PvPText.Get("txt_pvp2vs2_help"));
+
+    public void ClickNewSeason()
+    {
+        if (!WidgetsOnline())
+        {
+            PvPText.Toast(PvPText.Get("msg_check_internet"));
+            return;
+        }
+
+        UIPVPSeason.Instance?.Show();
+    }
+
+    public void ClickPVPPoint()
+    {
+        if (Localization.LocalizationManager.GetLanguage() == 3)
+        {
+            RelayLobbyScenes.ShowMessage("PvP points");
+            return;
+        }
+
+        RelayLobbyScenes.ShowMessage(PvPText.Get("txt_pvppoint_notice_season"));
+    }
+
+    public void ClickEvent() => UIEventPVP.Instance?.Show();
+
+    public void ClickSurvival() => UiPlaySurvivalGame.Instance?.Show(true);
+
+    public void ClickFriends() => UIPvPSystem.instance?.ClickFriends();
+
+    private static bool WidgetsOnline() => Game.UI.Widgets.WidgetServices.InternetReachable();
+}
+
+/// <summary>Requests the multiplayer home leaves for the next screen to pick up.</summary>
+public static class MultiplayerLinks
+{
+    private static bool _ranking;
+
+    public static void RequestRanking() => _ranking = true;
+
+    public static bool TakeRanking()
+    {
+        var r = _ranking;
+        _ranking = false;
+        return r;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.State;
+using Game.Util;
+using ZeltClientLib;
+using ZeltClientLib.Data;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>The older season overview: season, countdown, honour, last season, medal and progress, and the stats.</summary>
+public sealed class UIPVPSeason : Component
+{
+    public UiText? txtSeason;
+    public UiText? txtTime;
+    public UiText? txtHonour;
+    public UiText? txtLastSeason;
+    public UiText? txtMedal;
+    public UiText? txtPoint;
+    public UiText? txtStats;
+    public UiText? txtName;
+    public ReadUserPvPHistory? historyRead;
+    private DateTime _seasonEnd;
+    private long _shownSeconds = -1;
+
+    public static UIPVPSeason? Instance => LobbyUi.Find<UIPVPSeason>();
+
+    public static UIPVPSeason Build(RectTransform root)
+    {
+        var (p, box) = LobbyUi.Popup<UIPVPSeason>(root, new Vector2(960, 1400));
+        p.txtSeason = LobbyUi.Label(box, "", 64, new Vector2(0, 610), 900);
+        p.txtTime = LobbyUi.Label(box, "", 38, new Vector2(0, 530), 900);
+        p.txtName = LobbyUi.Label(box, "", 44, new Vector2(0, 440), 900);
+        p.txtHonour = LobbyUi.Label(box, "", 40, new Vector2(0, 370), 900);
+        p.txtLastSeason = LobbyUi.Label(box, "", 36, new Vector2(0, 300), 900);
+        p.txtMedal = LobbyUi.Label(box, "", 44, new Vector2(0, 210), 900);
+        p.txtPoint = LobbyUi.Label(box, "", 44, new Vector2(0, 140), 900);
+        p.txtStats = LobbyUi.Label(box, "", 36, new Vector2(0, 50), 900);
+        LobbyUi.Btn(box, "REWARD", new Vector2(-230, -150), p.ClickReward, 400, 120);
+        LobbyUi.Btn(box, "HISTORY", new Vector2(230, -150), p.ClickSeasonHistory, 400, 120);
+        LobbyUi.Btn(box, "MATCH HISTORY", new Vector2(0, -310), p.ClickHistory, 600, 120);
+        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -560), p.ClickClose, 400, 110);
+        p.historyRead = p.Object.AddComponent<ReadUserPvPHistory>();
+        p.Object.SetActive(false);
+        return p;
+    }
+
+    public void Show()
+    {
+        Fill();
+        Object.SetActive(true);
+        GameLog.Info("PvP season overview " + (txtSeason?.Text ?? ""));
+    }
+
+    public void Fill()
+    {
+        var items = ItemManager.Instance;
+        var season = Math.Max(1, items.GetSeasonJoinPVP());
+        Set(txtSeason, "PVP Season " + season.ToString(CultureInfo.InvariantCulture));
+        var title = Math.Clamp(items.GetLastSeasonTitle(), 0, PvPMedals.Titles.Length - 1);
+        Set(txtHonour, "Honour: " + PvPMedals.Titles[title]);
+        var p0 = items.GetSeasonHistoryPoint(0);
+        var lastLevel = season == 1 ? PVPPointCalculator.GetLevelPvPOld(p0) : PVPPointCalculator.GetLevelPvP(p0);
+        var (lastMedal, lastStars) = PvPMedals.OfSeason(lastLevel);
+        Set(txtLastSeason, "Last season: " + p0.ToString("N0", CultureInfo.InvariantCulture) + "  medal " + (lastMedal + 1).ToString(CultureInfo.InvariantCulture)
+            + " " + new string('*', lastStars));
+        Set(txtName, PvPText.EscapeName(GAMESTATE.name));
+
+        var p = DecodeData.Get(GAMESTATE.PVP_POINT, 0);
+        var level = PVPPointCalculator.GetLevelPvP(p);
+        var (medal, stars) = PvPMedals.OfSeason(level);
+        var nextRank = level < 2 ? level : level > 14 ? 14 : level;
+        var target = PVPPointCalculator.PointDatas[Math.Min(nextRank + 1, PVPPointCalculator.PointDatas.Length - 1)];
+        Set(txtMedal, "Medal " + (medal + 1).ToString(CultureInfo.InvariantCulture) + " " + new string('*', stars));
+        Set(txtPoint, p.ToString("N0", CultureInfo.InvariantCulture) + "/" + target.ToString("N0", CultureInfo.InvariantCulture));
+        Set(txtStats, "Matches: " + items.GetTotalMatchPVP().ToString(CultureInfo.InvariantCulture)
+            + "   Win Streak: " + items.GetWinStreak().ToString(CultureInfo.InvariantCulture)
+            + "   Win Rate: " + items.GetPVPSeasonWinrate().ToString(CultureInfo.InvariantCulture) + "%");
+        _seasonEnd = ItemManager.timePVPSeason > 0 && ItemManager.timePVPSeason < DateTimeOffset.MaxValue.ToUnixTimeMilliseconds()
+            ? DateTimeOffset.FromUnixTimeMilliseconds(ItemManager.timePVPSeason).UtcDateTime
+            : TimeFromToGoogle.UtcNow().Date.AddDays(28 - Math.Clamp(items.GetDayPVPSeason(), 0, 28));
+        _shownSeconds = -1;
+        UpdateClock();
+    }
+
+    protected override void OnFrame() => UpdateClock();
+
+    private void UpdateClock()
+    {
+        var left = _seasonEnd - TimeFromToGoogle.UtcNow();
+        var seconds = (long)left.TotalSeconds;
+        if (left > TimeSpan.Zero && seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            Set(txtTime, PvPText.Get("txt_end_in").Replace("{0}", PvPSeasonRules.Countdown(left), StringComparison.Ordinal));
+        }
+    }
+
+    public void ClickClose() => Object.SetActive(false);
+
+    public void ClickReward() => UIPVPSeasonReward.Instance?.Show();
+
+    public void ClickSeasonHistory() => UIDialogSeasonHistory.Instance?.Show(null);
+
+    /// <summary>The match history: read from the server, then shown.</summary>
+    public void ClickHistory()
+    {
+        var id = Game.Net.Http.BackendServices.Of(World).Identity.GetCurrentOrDeviceId();
+        GameLog.Info("PvP history read");
+        historyRead?.Request(id, CallBackShowHistory, CallBackShowHistory);
+    }
+
+    public void CallBackShowHistory(string error)
+    {
+        GameLog.Info("PvP history read failed: " + error);
+        PvPText.Toast(PvPText.Get("msg_check_internet"));
+    }
+
+    public void CallBackShowHistory(List<PvPUserHistory> records) => UiUserPvPHistory.Instance?.Show(records);
+
+    private static void Set(UiText? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}
+
+/// <summary>The season reward preview: the season's twin power and the drone skin.</summary>
+public sealed class UIPVPSeasonReward : Component
+{
+    public static readonly int[] TwinPowerSeason = [2, 4, 7, 9, 1, 3, 5, 8, 10, 6];
+
+    public UiText? txtShip;
+    public UiText? txtDrone;
+
+    public static UIPVPSeasonReward? Instance => LobbyUi.Find<UIPVPSeasonReward>();
+
+    public static UIPVPSeasonReward Build(RectTransform root)
+    {
+        var (p, box) = LobbyUi.Popup<UIPVPSeasonReward>(root, new Vector2(900, 700));
+        LobbyUi.Label(box, "SEASON REWARD", 60, new Vector2(0, 260));
+        p.txtShip = LobbyUi.Label(box, "", 40, new Vector2(0, 120), 840);
+        p.txtDrone = LobbyUi.Label(box, "", 40, new Vector2(0, 30), 840);
+        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -240), p.ClickClose, 400, 110);
+        p.Object.SetActive(false);
+        return p;
+    }
+
+    /// <summary>The twin power number of a joined season.</summary>
+    public static int TwinPowerOf(int joinedSeason) => TwinPowerSeason[Math.Clamp(Math.Max(1, joinedSeason), 0, TwinPowerSeason.Length - 1)];
+
+    public void Show()
+    {
+        var season = ItemManager.Instance.GetSeasonJoinPVP();
+        var k = TwinPowerOf(season);
+        if (txtShip is not null)
+        {
+            txtShip.Text = "Twin Power S" + k.ToString(CultureInfo.InvariantCulture) + " for " + PvPText.Get("txt_ship" + k.ToString(CultureInfo.InvariantCulture) + "_skin0");
+        }
+
+        if (txtDrone is not null)
+        {
+            txtDrone.Text = season == GAMESTATE.PVP_SEASON ? "New drone skin" : "Drone skin";
+        }
+
+        Object.SetActive(true);
+    }
+
+    public void ClickClose() => Object.SetActive(false);
+}
+
+/// <summary>The season history: one row per joined season.</summary>
+public sealed class UIDialogSeasonHistory : Component
+{
+    public const int Rows = 15;
+    public readonly List<UiText> rows = [];
+
+    public static UIDialogSeasonHistory? Instance => LobbyUi.Find<UIDialogSeasonHistory>();
+
+    public static UIDialogSeasonHistory Build(RectTransform root)
+    {
+        var (p, box) = LobbyUi.Popup<UIDialogSeasonHistory>(root, new Vector2(960, 1300));
+        LobbyUi.Label(box, "SEASON HISTORY", 60, new Vector2(0, 570));
+        for (var i = 0; i < Rows; i++)
+        {
+            var row = LobbyUi.Label(box, "", 32, new Vector2(0, 480 - (i * 62)), 900);
+            row.Object.SetActive(false);
+            p.rows.Add(row);
+        }
+
+        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -560), p.ClickClose, 400, 110);
+        p.Object.SetActive(false);
+        return p;
+    }
+
+    public void Show(int[]? listPoint)
+    {
+        var items = ItemManager.Instance;
+        var joined = Math.Min(items.GetSeasonJoinPVP(), Rows);
+        var history = PvPSeasonRules.History(PvPStageTable.Current, joined,
+            i => listPoint is not null ? (i < listPoint.Length ? listPoint[i] : 0) : items.GetSeasonHistoryPoint(i));
+        for (var i = 0; i < history.Count; i++)
+        {
+            var h = history[i];
+            rows[i].Text = h.Season + "   " + h.Date + "   " + h.Points.ToString("N0", CultureInfo.InvariantCulture) + "   medal "
+                + (h.Medal + 1).ToString(CultureInfo.InvariantCulture) + " " + new string('*', h.Stars);
+            rows[i].Object.SetActive(true);
+        }
+
+        GameLog.Info("PvP season history rows " + history.Count.ToString(CultureInfo.InvariantCulture));
+        Object.SetActive(true);
+    }
+
+    public void ClickClose() => Object.SetActive(false);
+}

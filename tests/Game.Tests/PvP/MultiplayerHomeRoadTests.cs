@@ -1,0 +1,276 @@
+using Engine.Ui;
+using Game.App;
+using Game.Tests.Http;
+using ZeltClientLib.Data;
+using HistoryType = ZeltClientLib.Data.PVPType;
+
+namespace Game.Tests.PvP;
+
+/// <summary>
+/// The multiplayer home over the real local backend: its buttons, the season overview, the match history read and
+/// its detail, the arena home and its top list, pressed as a player would.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDisposable
+{
+    private readonly LocalBackend _backend;
+    private readonly BackendWorld _w;
+
+    public MultiplayerHomeRoadTests(LocalBackend backend)
+    {
+        _backend = backend;
+        backend.Hooks.Clear();
+        _w = new BackendWorld(backend);
+        GameRuntime.Attach(_w.World);
+        ZuEncryptedData.Reset(_w.World.Preferences);
+        Game.UI.Widgets.WidgetServices.InternetReachable = static () => true;
+        SignInAsNewGuest();
+        RelayLobbyScenes.Register(_w.World);
+    }
+
+    public void Dispose()
+    {
+        GameRuntime.Detach();
+        ZuEncryptedData.Reset();
+    }
+
+    private void SignInAsNewGuest()
+    {
+        using var http = new HttpClient();
+        using var form = new FormUrlEncodedContent([new("command", "quickPlay"), new("id", _w.Services.Identity.GetDeviceId())]);
+        var reply = http.PostAsync(new Uri(_backend.Server.HttpAddress, "/r1/gate/res"), form).GetAwaiter().GetResult();
+        var data = System.Text.Json.JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data");
+        _w.Services.Preferences.SetString("currentID", data.GetProperty("id").GetString()!);
+        new Game.Net.Login.ProtectedSecrets(_w.Services.Preferences, _w.Services.Identity.GetDeviceId)
+            .Write(Game.Net.Login.LocalAccountIdentity.PasswordSecret, data.GetProperty("secret").GetString()!);
+    }
+
+    private void Open(string scene)
+    {
+        _w.World.Scenes.Load(scene);
+        _w.StepUntil(() => _w.World.Scenes.ActiveScene.Name == scene, scene);
+        _w.Host.Step(2);
+    }
+
+    private UiButton Button(string text) =>
+        _w.World.FindObjectsOfType<UiButton>().FirstOrDefault(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == text)
+        ?? throw new InvalidOperationException("No shown button " + text);
+
+    private void Press(string text) => Button(text).OnClick.Invoke();
+
+    private void StoreMatch(string opponent, HistoryType type, bool win)
+    {
+        var push = _w.Add<PushUserPvPHistory>();
+        push.Request(new PvPUserHistory { name = "Me", pvpType = type, win = win, opIds = ["op-1"], opNames = [opponent], opCp = [1234] });
+        _w.StepUntil(() => !push.loading, "the history store");
+    }
+
+    [Fact]
+    public void Season_then_match_history_lists_the_stored_match_and_a_duel_row_opens_its_detail()
+    {
+        StoreMatch("Rival", HistoryType.PvP1vs1, true);
+        StoreMatch("Squad", HistoryType.PVPSurvival_1vs100, false);
+        Open(RelayLobbyScenes.Home);
+        Assert.NotNull(UIPvPSystem.instance);
+        Press("SEASON");
+        Assert.True(UIPVPSeason.Instance!.Object.ActiveSelf);
+        Press("HISTORY");
+        Assert.True(UIDialogSeasonHistory.Instance!.Object.ActiveSelf);
+        UIDialogSeasonHistory.Instance.ClickClose();
+
+        Press("MATCH HISTORY");
+        var history = UiUserPvPHistory.Instance!;
+        _w.StepUntil(() => history.Object.ActiveSelf, "the history popup");
+        var shown = history.rows.Where(r => r.Object.ActiveSelf).ToList();
+        Assert.Equal(2, shown.Count);
+        Assert.StartsWith("Squad", shown[0].txtLine!.Text, StringComparison.Ordinal);
+        Assert.Contains("top", shown[0].txtLine!.Text, StringComparison.Ordinal);
+
+        // A survival row opens nothing; the duel row opens its detail with both players.
+        shown[0].ShowDetailPvP();
+        Assert.False(UiDetailPvPHistory.Instance!.Object.ActiveSelf);
+        shown[1].ShowDetailPvP();
+        var detail = UiDetailPvPHistory.Instance!;
+        Assert.True(detail.Object.ActiveSelf);
+        Assert.Equal(["Me", "Rival"], detail.rows.Where(r => r.Object.ActiveSelf).Select(r => r.playerName));
+        Assert.Equal("1vs1", detail.txtMode!.Text);
+    }
+
+    [Fact]
+    public void A_detail_whose_opponent_lists_are_short_leaves_the_rows_empty()
+    {
+        Open(RelayLobbyScenes.Home);
+        var detail = UiDetailPvPHistory.Instance!;
+        detail.Show(new PvPUserHistory { name = "Me", pvpType = HistoryType.PvP1vs3, win = false, opIds = ["a"], opNames = [] });
+        Assert.Equal(["Me", ""], detail.rows.Where(r => r.Object.ActiveSelf).Select(r => r.playerName));
+        Assert.Equal(2, detail.rows.Count(r => r.Object.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_history_reply_without_its_list_keeps_the_rows_and_tells_the_player()
+    {
+        var toasts = new List<string>();
+        var previous = PvPText.Toast;
+        PvPText.Toast = toasts.Add;
+        try
+        {
+            Open(RelayLobbyScenes.Home);
+            _backend.Hooks.Reply(72, new Dictionary<string, object?> { ["records"] = null });
+            Press("SEASON");
+            Press("MATCH HISTORY");
+            _w.StepUntil(() => toasts.Count > 0, "the failure toast");
+            Assert.Equal([PvPText.Get("msg_check_internet")], toasts);
+            Assert.False(UiUserPvPHistory.Instance!.Object.ActiveSelf);
+        }
+        finally
+        {
+            PvPText.Toast = previous;
+        }
+    }
+
+    [Fact]
+    public void The_mode_buttons_lock_until_the_first_duel_and_their_thresholds()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 6);
+        Open(RelayLobbyScenes.Home);
+        bool Locked(string text) => Button(text).Object.GetComponent<PVPModeVisible>()!.IsLocked;
+        Assert.False(Locked("1 VS 1"));
+        Assert.True(Locked("1 VS 3"));
+        Assert.True(Locked("2 VS 2"));
+
+        ZuEncryptedData.SetInt("PvP1Played", 1);
+        Open(RelayLobbyScenes.Home);
+        Assert.False(Locked("1 VS 3"));
+        Assert.True(Locked("2 VS 2"));
+    }
+
+    [Fact]
+    public void Arena_join_shows_the_progress_and_the_leaderboard_lists_the_server_rows()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 8);
+        var push = _w.Add<ZeltClientLib.PushPvPArenaBehaviour>();
+        push.Request(new PvPArenaRecord { nickname = "Ace", win = 1, lose = 3 }, "match-1", null);
+        _w.StepUntil(() => !push.loading, "the arena push");
+
+        Open(RelayLobbyScenes.Home);
+        Press("ARENA");
+        _w.StepUntil(() => _w.World.Scenes.ActiveScene.Name == ArenaScenes.Home, "the arena home");
+        _w.Host.Step(2);
+        Assert.Equal(ArenaState.Joinable, UIArenaHome.Instance!.State);
+        Press("JOIN");
+        Assert.Equal(ArenaState.InProgess, UIArenaHome.Instance.State);
+        Assert.Equal(1, ZuEncryptedData.GetInt(PVPArenaControler.JoinKey));
+        Assert.True(Button("PLAY").Object.ActiveInHierarchy);
+
+        Press("LEADERBOARD");
+        _w.StepUntil(() => ArenaLeaderBoard.Instance?.rows.FirstOrDefault()?.Object.ActiveSelf == true, "the arena top list");
+        Assert.StartsWith("1.  Ace   1 wins   3 hearts", ArenaLeaderBoard.Instance!.rows[0].Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Survival_says_it_is_coming_and_the_join_face_checks_the_team_id()
+    {
+        var toasts = new List<string>();
+        var messages = new List<string>();
+        var (previousToast, previousMessage) = (PvPText.Toast, RelayLobbyScenes.ShowMessage);
+        PvPText.Toast = toasts.Add;
+        RelayLobbyScenes.ShowMessage = messages.Add;
+        try
+        {
+            Open(RelayLobbyScenes.Home);
+            Press("SURVIVAL");
+            var survival = UiPlaySurvivalGame.Instance!;
+            Press("CREATE OR JOIN");
+            survival.inputTeamId!.Text = "bad id!";
+            Press("JOIN FREE");
+            Assert.Equal(["Team ID error"], messages);
+            Assert.True(survival.Object.ActiveSelf);
+            Assert.Equal(0, survival.typePlay);
+
+            survival.inputTeamId.Text = "Team42";
+            Press("JOIN FREE");
+            Assert.False(survival.Object.ActiveSelf);
+            Assert.Equal(3, survival.typePlay);
+            Assert.Equal([PvPText.Get("txt_coming_soon")], toasts);
+        }
+        finally
+        {
+            (PvPText.Toast, RelayLobbyScenes.ShowMessage) = (previousToast, previousMessage);
+        }
+    }
+
+    [Fact]
+    public void Used_up_super_league_plays_show_the_limit_with_its_countdown()
+    {
+        ItemManager.combatPower = 250000;
+        for (var i = 0; i < 10; i++)
+        {
+            ItemManager.Instance.SetRemainSuperLeague(1, 1);
+        }
+
+        Open(RelayLobbyScenes.Home);
+        UIPlayWithFriend.Instance!.Show();
+        Press("CREATE SUPER ROOM");
+        var limit = PVPPlayLimitDialog.Instance!;
+        Assert.True(limit.Object.ActiveSelf);
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", limit.remainTime!.Text);
+        limit.ShowRemainTime("00:00:01");
+        Assert.True(limit.Object.ActiveSelf);
+        limit.ShowRemainTime("00:00:00");
+        Assert.False(limit.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Claim_on_the_defeat_panel_is_paid_by_the_server_once_and_starts_the_run_over()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 8);
+        var push = _w.Add<ZeltClientLib.PushPvPArenaBehaviour>();
+        var stored = 0;
+        foreach (var (id, wins, hearts) in new[] { ("m1", 1, 3), ("m2", 2, 3), ("m3", 2, 2), ("m4", 2, 1), ("m5", 2, 0) })
+        {
+            push.Request(new PvPArenaRecord { nickname = "Ace", win = wins, lose = hearts }, id, _ => stored++);
+            _w.StepUntil(() => stored > 0 && !push.loading, "arena result " + id);
+            stored = 0;
+        }
+
+        var run = new PVPArenaControler();
+        run.JoinArena();
+        run.SetArenaWin(2);
+        run.SetArenaRemainHeart(0);
+        Open(ArenaScenes.Home);
+        Assert.Equal(ArenaState.LoseFinish, UIArenaHome.Instance!.State);
+        Press("CLAIM");
+        var popup = ArenaRewardPopup.Instance!;
+        Assert.Equal(2, popup.ClaimableRow);
+        var claimable = popup.rows.Where(r => r.Interactable).ToList();
+        Assert.Single(claimable);
+        claimable[0].OnClick.Invoke();
+        _w.StepUntil(() => UIArenaHome.Instance!.State == ArenaState.Joinable, "the claim's answer");
+        Assert.False(popup.Object.ActiveSelf);
+        var account = _w.Services.Preferences.GetString("currentID", "");
+        var serverGold = _backend.Server.Store.ReadAll(account).Numbers.First(p => p.Key == "gold").Value;
+        Assert.Equal(serverGold, Game.State.Mirror.DataManager.GetData(CurrencyDataSystem.GOLD));
+        Assert.Contains(_w.Logs, l => l.Message == "Arena claimed 3000 gold");
+    }
+
+    [Fact]
+    public void A_closed_arena_shows_its_clock_on_the_button_and_opens_again_at_midnight()
+    {
+        var now = new DateTime(2026, 6, 1, 23, 59, 30, DateTimeKind.Utc);
+        ArenaLimitManage.UtcNow = () => now;
+        try
+        {
+            ArenaLimitManage.PreventPlay();
+            Open(RelayLobbyScenes.Home);
+            Assert.NotNull(Button("ARENA 00:00:30"));
+            now = now.AddSeconds(30);
+            _w.Host.Step(2);
+            Assert.True(ArenaLimitManage.IsCanPlay());
+            Assert.NotNull(Button("ARENA"));
+        }
+        finally
+        {
+            ArenaLimitManage.UtcNow = static () => TimeFromToGoogle.UtcNow();
+        }
+    }
+}
