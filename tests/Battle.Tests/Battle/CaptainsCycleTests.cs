@@ -422,4 +422,18 @@ public sealed class CaptainsCycleTests : CaptainsFixture
         var burst = World.FindObjectsOfType<KeldShotCtrl>().Single(c => c.Object.Name.StartsWith(CaptainTemplates.BombBurstKey, StringComparison.Ordinal));
         Assert.Equal(11f, burst._ShotList[0]._ShotObj!.damage);
     }
+
+    [Fact]
+    public void Captain34s_skill_throws_its_bombs_from_the_shot_and_they_burst()
+    {
+        var c = Ready<Captain34>(CaptainTemplates.Captain34Key, Record(fireIndex: 2));
+        c.StopAllRoutines();
+        c.state = EnemyState.Attack;
+        c.StartRoutine(c.Skill3());
+        Host.StepSeconds(1.2f);
+        var bombs = World.FindObjectsOfType<Bullet4Captain34RandomMove>();
+        Assert.NotEmpty(bombs);
+        Host.StepSeconds(9f);
+        Assert.Contains("exploise", Logged);
+    }
 }

@@ -499,6 +499,9 @@ public sealed class ElectricBulletExploiseCaptain23 : Component
         captainAttackBase?.SetDamage(GetComponent<BulletEnemy>()?.damage ?? 0);
     }
 
+    // An orb that met the ship while falling neither lands nor bursts.
+    protected override void OnDisabled() => World.Tweens().KillTarget(Transform);
+
     public float FallTime(Vector3 startPos, float drop) =>
         (startPos.Y - TeskUtil.GetPosOnScreenWithBasePos(new Vector3(startPos.X, startPos.Y - drop, 0)).Y) / FallSpeed;
 

@@ -24,6 +24,8 @@ public static partial class CaptainTemplates
     public const string BombKey = "Captain34/Bomb";
     public const string BombBurstKey = "Captain34/BombBurst";
 
+    private const float BombShotSpeed = 0.01f;
+
     private static readonly Colour Electric = new(0.55f, 0.95f, 1f, 1f);
 
     /// <summary>Skill records of a captain: animation "skill{k}", skill object "{prefix}/Skill{k}", count and waits.</summary>
@@ -88,10 +90,11 @@ public static partial class CaptainTemplates
             return s;
         });
 
-        yield return Skill("Captain34/Skill1", (b, on, l) => Nway(on, b.World.Templates.Get(BombKey), 2 + (l / 2), 30f, 0f));
-        yield return Skill("Captain34/Skill2", (b, on, _) => Aimed(on, b.World.Templates.Get(BombKey), 1, 0f));
-        yield return Skill("Captain34/Skill3", (b, on, l) => Ring(on, b.World.Templates.Get(BombKey), 3 + (l / 2), 0f));
-        yield return Skill("Captain34/Skill4", (b, on, _) => Nway(on, b.World.Templates.Get(BombKey), 3, 40f, 0f));
+        // Bombs move themselves; the shot only sets their heading (a shot refuses a speed of 0).
+        yield return Skill("Captain34/Skill1", (b, on, l) => Nway(on, b.World.Templates.Get(BombKey), 2 + (l / 2), 30f, BombShotSpeed));
+        yield return Skill("Captain34/Skill2", (b, on, _) => Aimed(on, b.World.Templates.Get(BombKey), 1, BombShotSpeed));
+        yield return Skill("Captain34/Skill3", (b, on, l) => Ring(on, b.World.Templates.Get(BombKey), 3 + (l / 2), BombShotSpeed));
+        yield return Skill("Captain34/Skill4", (b, on, _) => Nway(on, b.World.Templates.Get(BombKey), 3, 40f, BombShotSpeed));
     }
 
     private static void RegisterCaptains(World world, ContentCatalogue catalogue)
