@@ -132,6 +132,11 @@ public class CaptainNetworkBenchmarks
         {
             _world.Step(1f / 60f);
         }
+
+        if (captain.lineLightnings.Count != 5 || _world.FindObjectsOfType<PelScripts.OnTriggerTickingDmg>().Count != 8)
+        {
+            throw new InvalidOperationException("the network or the zones are not up: " + captain.lineLightnings.Count + " lines");
+        }
     }
 
     private T Unit<T>(string key, float extend = 4)

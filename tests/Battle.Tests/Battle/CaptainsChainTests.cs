@@ -141,6 +141,25 @@ public sealed class CaptainsChainTests : CaptainsFixture
         Assert.True(World.Templates.Contains(CaptainTemplates.SecondFormKey));
     }
 
+    [Fact]
+    public void Every_captain_key_of_the_chapter_is_a_registered_unit_that_sets_up_from_a_record()
+    {
+        var keys = EnemyChapterRuntimeDataSO.Load(World)!.captainEnemies;
+        Assert.Equal(13, keys.Count);
+        Assert.Equal(CaptainTemplates.Captain23Key, keys[4]);
+        Assert.Equal(CaptainTemplates.OlderCaptainKey, keys[12]);
+        foreach (var key in keys)
+        {
+            var unit = Spawn<EnemyEntity>(key, Record());
+            Assert.Equal(EnemyType.Captain, unit.enemyType);
+            Host.Step(5);
+            Assert.True(unit.Object.ActiveSelf, key);
+            unit.Object.SetActive(false);
+        }
+
+        Assert.DoesNotContain(Logged, l => l.Contains("failed to load", StringComparison.Ordinal) || l.Contains("no skill control", StringComparison.Ordinal));
+    }
+
     // ---- Second form and W34 ----
 
     [Fact]
