@@ -96,6 +96,11 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
     public void ResMapLighting()
     {
         ClearLines();
+        if (!Object.ActiveInHierarchy)
+        {
+            return;
+        }
+
         for (var j = 1; j < bulletLightnings.Count; j++)
         {
             var c = EngineRandom.Range(0, 2);
@@ -118,7 +123,10 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
     {
         foreach (var line in lineLightnings)
         {
-            PoolByID.Instance.PushToPool(line);
+            if (line.Exists())
+            {
+                line.SetActive(false);
+            }
         }
 
         lineLightnings.Clear();
@@ -278,7 +286,7 @@ public sealed class ElectricBulletCaptain23 : Component, ITriggerContactHandler
             isMove = false;
 
             // An orb without an owner lives out its time and draws no lines.
-            if (Captain23.instance is { } owner)
+            if (Captain23.instance is { } owner && owner.Exists() && ReferenceEquals(owner.World, World) && owner.Object.ActiveInHierarchy)
             {
                 _owner = owner;
                 owner.AddBulletLightning(Object);
