@@ -407,11 +407,14 @@ public sealed class CaptainsCycleTests : CaptainsFixture
     }
 
     [Fact]
-    public void A_bomb_disabled_before_its_burst_never_bursts_and_a_burst_hands_its_damage_on()
+    public void A_bomb_that_hits_the_ship_never_bursts_and_a_burst_hands_its_damage_on()
     {
-        var early = Bomb(new Vector3(0, 2, 0), 2);
-        Host.StepSeconds(1f);
-        early.Object.SetActive(false);
+        var ship = MakeShip(new Vector3(0, -3.5f, 0));
+        var hp = ship.Health!.HealthCurrent;
+        var early = Bomb(ship.Transform.Position + new Vector3(0, 0.3f, 0), 2);
+        Host.StepSeconds(0.5f);
+        Assert.False(early.Object.ActiveSelf);
+        Assert.True(ship.Health.HealthCurrent < hp);
         Host.StepSeconds(8f);
         Assert.Equal(-1, early.BurstStartedAt);
         Assert.DoesNotContain("exploise", Logged);
