@@ -86,6 +86,18 @@ public abstract class CaptainsFixture : ShipBattleFixture
         return c;
     }
 
+    /// <summary>Spawns a captain of a key and steps until it has its skill objects and can be hit.</summary>
+    protected T Ready<T>(string key, EnemyData? record = null)
+        where T : CaptainBase
+    {
+        var c = Spawn<T>(key, record ?? Record());
+        Host.StepUntil(() => c.isCaptainReadyAttack && !c.isBlockDamage, 120, "the captain ready and hittable");
+        return c;
+    }
+
+    /// <summary>Bullets of the pool that are flying now.</summary>
+    protected int ActiveBullets() => World.FindObjectsOfType<KeldBullet>().Count(b => b.Object.ActiveInHierarchy);
+
     protected string? Track(EnemyEntity unit, int track) =>
         unit.Object.GetComponentInChildren<Engine.Skeletal.SkeletalAnimation>(true)?.State?.GetCurrent(track)?.Animation?.Name;
 }

@@ -354,7 +354,10 @@ public sealed class ShippedLevelTests : BattleFixture
             foreach (var turn in level.turns!)
             {
                 var kinds = Enemies(turn, Chapter).Select(x => Kind(x.Enemy)).Distinct().ToList();
-                var fresh = kinds.Where(k => !seen.Contains(k)).ToList();
+
+                // A captain kind is met leading its key-member turn, with the escort the turn gives every leader.
+                var leaders = Enemies(turn, Chapter).Where(x => x.Enemy.baseData is { isKeyEntity: true, enemyType: EnemyType.Captain }).Select(x => Kind(x.Enemy));
+                var fresh = kinds.Where(k => !seen.Contains(k)).Except(leaders).ToList();
                 if (i >= 20 && fresh.Count > 0 && !fresh.All(k => k.Contains("gTrue", StringComparison.Ordinal)))
                 {
                     Assert.True(kinds.Count == 1, $"stage {i + 1}: {string.Join(" and ", fresh)} first met mixed with {string.Join(", ", kinds.Except(fresh))}");

@@ -12,8 +12,6 @@ namespace TeskBrailo;
 /// </summary>
 public static class CaptainArt
 {
-    /// <summary>Body colours of skins "1" (normal) and "2" (hard and crazy).</summary>
-    public static readonly Colour[] SkinTints = [new(0.55f, 0.8f, 1f, 1f), new(1f, 0.45f, 0.35f, 1f)];
 
     private static readonly Lazy<Sprite> Hull = new(() => Paint("cap_hull", 128, 128, p => p
         .Polygon(Colour.White, new(64, 4), new(118, 60), new(96, 124), new(32, 124), new(10, 60))
@@ -43,7 +41,22 @@ public static class CaptainArt
 
     private static readonly Lazy<Sprite>[] TurretBodies = [.. Enumerable.Range(0, 3).Select(k => new Lazy<Sprite>(() => PaintTurret(k)))];
 
-    private static readonly Lazy<SkeletonData> CaptainSkeleton = new(BuildCaptainSkeleton);
+    /// <summary>Skin "1" and "2" tints of each captain kind, in <see cref="CaptainKind"/> order.</summary>
+    private static readonly (Colour One, Colour Two)[] KindTints =
+    [
+        (new(0.55f, 0.8f, 1f, 1f), new(1f, 0.45f, 0.35f, 1f)),
+        (new(0.45f, 1f, 0.4f, 1f), new(0.2f, 0.65f, 1f, 1f)),
+        (new(0.75f, 0.45f, 1f, 1f), new(1f, 0.3f, 0.75f, 1f)),
+        (new(0.5f, 0.95f, 0.9f, 1f), new(0.95f, 0.6f, 0.2f, 1f)),
+        (new(1f, 0.95f, 0.55f, 1f), new(0.9f, 0.2f, 0.25f, 1f)),
+        (new(1f, 0.65f, 0.3f, 1f), new(0.6f, 0.3f, 0.15f, 1f)),
+        (new(0.7f, 0.75f, 0.8f, 1f), new(0.35f, 0.4f, 0.5f, 1f)),
+        (new(0.95f, 0.4f, 0.95f, 1f), new(0.5f, 0.15f, 0.6f, 1f)),
+        (new(0.4f, 0.6f, 0.45f, 1f), new(0.75f, 0.85f, 0.2f, 1f)),
+        (new(0.85f, 0.8f, 0.7f, 1f), new(0.65f, 0.5f, 0.35f, 1f)),
+    ];
+
+    private static readonly Lazy<SkeletonData>[] CaptainSkeletons = [.. Enumerable.Range(0, KindTints.Length).Select(k => new Lazy<SkeletonData>(() => BuildCaptainSkeleton(k)))];
 
     private static readonly Lazy<SkeletonData>[] TurretSkeletons = [.. Enumerable.Range(0, 3).Select(k => new Lazy<SkeletonData>(() => BuildTurretSkeleton(k)))];
 
@@ -56,7 +69,10 @@ public static class CaptainArt
     public static Sprite Rock(int kind) => Rocks[Math.Clamp(kind, 0, Rocks.Length - 1)].Value;
 
     /// <summary>Captain 21: skins "1"/"2"; "idle", "transform", "move" for track 0 and "skill1" to "skill4" for track 1.</summary>
-    public static SkeletonData Captain21 => CaptainSkeleton.Value;
+    public static SkeletonData Captain21 => CaptainSkeletons[0].Value;
+
+    /// <summary>A captain kind's skeleton: captain 21's bones and animations in its own tints, with every skill, shield and dash animation.</summary>
+    public static SkeletonData Captain(CaptainKind kind) => CaptainSkeletons[(int)kind].Value;
 
     /// <summary>A turret (0 bee cannon, 1 maybug, 2 electric spider) with its riding and firing animations.</summary>
     public static SkeletonData Turret(int kind) => TurretSkeletons[Math.Clamp(kind, 0, 2)].Value;
@@ -110,9 +126,9 @@ public static class CaptainArt
 
     private static BoneTimeline Keys(int bone, BoneChannel channel, float[] times, float[] values) => new(bone, channel, times, values);
 
-    private static SkeletonData BuildCaptainSkeleton()
+    private static SkeletonData BuildCaptainSkeleton(int kind)
     {
-        var d = new SkeletonData { Name = "captain21", DefaultMix = 0.1f };
+        var d = new SkeletonData { Name = "captain" + (CaptainKind)kind, DefaultMix = 0.1f };
         d.Bones.Add(new BoneData { Index = 0, Name = "root" });
         d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
         d.Bones.Add(new BoneData { Index = 2, Name = "wingL", Parent = 1, X = -0.45f, Y = 0.1f });
@@ -122,10 +138,10 @@ public static class CaptainArt
         d.Slots.Add(new SlotData { Index = 1, Name = "wingR", Bone = 3, Attachment = "wing" });
         d.Slots.Add(new SlotData { Index = 2, Name = "gun", Bone = 4, Attachment = "gun" });
         d.Slots.Add(new SlotData { Index = 3, Name = "body", Bone = 1, Attachment = "body" });
-        for (var s = 0; s < SkinTints.Length; s++)
+        for (var s = 0; s < 2; s++)
         {
             var skin = new Skin((s + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            var tint = SkinTints[s];
+            var tint = s == 0 ? KindTints[kind].One : KindTints[kind].Two;
             skin.Add(0, new Attachment { Name = "wing", Sprite = Wing.Value, Size = new Vector2(0.9f, 0.45f), X = -0.4f, Colour = tint });
             skin.Add(1, new Attachment { Name = "wing", Sprite = Wing.Value, Size = new Vector2(0.9f, 0.45f), X = -0.4f, Colour = tint });
             skin.Add(2, new Attachment { Name = "gun", Sprite = Gun.Value, Size = new Vector2(0.25f, 0.5f), Rotation = 180f });
@@ -145,6 +161,31 @@ public static class CaptainArt
         Add(d, "skill2", 0.6f, Keys(1, BoneChannel.ScaleX, [0f, 0.3f, 0.6f], [1f, 1.12f, 1f]), Keys(1, BoneChannel.ScaleY, [0f, 0.3f, 0.6f], [1f, 1.12f, 1f]));
         Add(d, "skill3", 0.3f, Keys(4, BoneChannel.Rotate, [0f, 0.15f, 0.3f], [-12f, 12f, -12f]));
         Add(d, "skill4", 0.7f, Keys(1, BoneChannel.Rotate, [0f, 0.35f, 0.7f], [0f, 10f, 0f]));
+        if (kind == 0)
+        {
+            return d;
+        }
+
+        Add(d, "skill5", 0.6f, Keys(2, BoneChannel.Rotate, [0f, 0.3f, 0.6f], [0f, -25f, 0f]), Keys(3, BoneChannel.Rotate, [0f, 0.3f, 0.6f], [0f, 25f, 0f]));
+        Add(d, "attack2loop", 0.3f, Keys(4, BoneChannel.ScaleY, [0f, 0.15f, 0.3f], [1f, 1.3f, 1f]));
+        Add(d, "shield-on", 0.3f, Keys(1, BoneChannel.ScaleX, [0f, 0.3f], [1f, 1.15f]));
+        Add(d, "shield-on-done", 0.5f, Keys(1, BoneChannel.ScaleX, [0f, 0.25f, 0.5f], [1.15f, 1.1f, 1.15f]));
+        Add(d, "shoot1", 0.4f, Keys(4, BoneChannel.Y, [0f, 0.2f, 0.4f], [0f, 0.15f, 0f]));
+        Add(d, "shoot2", 0.4f, Keys(2, BoneChannel.ScaleX, [0f, 0.4f], [1f, 0.4f]), Keys(3, BoneChannel.ScaleX, [0f, 0.4f], [1f, 0.4f]));
+        Add(d, "shoot2-end", 0.3f, Keys(2, BoneChannel.ScaleX, [0f, 0.3f], [0.4f, 1f]), Keys(3, BoneChannel.ScaleX, [0f, 0.3f], [0.4f, 1f]));
+        Add(d, "shoot3", 0.5f, Keys(1, BoneChannel.Y, [0f, 0.25f, 0.5f], [0f, 0.2f, 0f]));
+        Add(d, "shoot3loop", 0.2f, Keys(1, BoneChannel.Rotate, [0f, 0.1f, 0.2f], [-5f, 5f, -5f]));
+        Add(d, "shoot3finish", 0.5f, Keys(2, BoneChannel.Rotate, [0f, 0.25f, 0.5f], [0f, 40f, 0f]), Keys(3, BoneChannel.Rotate, [0f, 0.25f, 0.5f], [0f, -40f, 0f]));
+        Add(d, "shoot3-hold", 0.4f, Keys(4, BoneChannel.ScaleY, [0f, 0.4f], [1f, 1.4f]));
+        Add(d, "shoot3-shoot", 0.3f, Keys(4, BoneChannel.ScaleY, [0f, 0.3f], [1.4f, 1f]));
+        Add(d, "idle-transform", 1f, Keys(1, BoneChannel.Y, [0f, 0.5f, 1f], [0f, 0.1f, 0f]), Keys(1, BoneChannel.ScaleX, [0f, 1f], [1.1f, 1.1f]));
+        Add(d, "coming", 0.4f, Keys(2, BoneChannel.Rotate, [0f, 0.2f, 0.4f], [0f, 18f, 0f]), Keys(3, BoneChannel.Rotate, [0f, 0.2f, 0.4f], [0f, -18f, 0f]));
+        Add(d, "attack1", 0.6f, Keys(4, BoneChannel.Y, [0f, 0.15f, 0.6f], [0f, 0.15f, 0f]));
+        Add(d, "attack2", 0.6f, Keys(1, BoneChannel.Rotate, [0f, 0.3f, 0.6f], [0f, -10f, 0f]));
+        Add(d, "transform-back", 0.6f,
+            Keys(2, BoneChannel.ScaleX, [0f, 0.6f], [1f, 0.3f]),
+            Keys(3, BoneChannel.ScaleX, [0f, 0.6f], [1f, 0.3f]));
+        Add(d, "attack3", 0.6f, Keys(1, BoneChannel.ScaleY, [0f, 0.3f, 0.6f], [1f, 1.1f, 1f]));
         return d;
     }
 
@@ -189,6 +230,21 @@ public static class CaptainArt
     }
 }
 
+/// <summary>The captain kinds that have a look of their own, in the order of their tints.</summary>
+public enum CaptainKind
+{
+    Captain21,
+    Captain23,
+    Captain24,
+    Captain31,
+    Captain33,
+    Captain34,
+    CaptainW32,
+    SecondForm,
+    CaptainW34,
+    Older,
+}
+
 /// <summary>Gives each copy of an elite template its own skeleton and animation state on the shared data.</summary>
 public sealed class EliteSkeleton : Component
 {
@@ -228,5 +284,17 @@ public sealed class EliteBurst : Component
         {
             Object.SetActive(false);
         }
+    }
+}
+
+/// <summary>Turns its object about z at a steady rate (the W32's spinning zones).</summary>
+public sealed class EliteSpin : Component
+{
+    public float degreesPerSecond = 180f;
+
+    protected override void OnFrame()
+    {
+        var e = Transform.LocalEulerAngles;
+        Transform.LocalEulerAngles = new Vector3(0, 0, e.Z + (degreesPerSecond * World.Clock.DeltaTime));
     }
 }

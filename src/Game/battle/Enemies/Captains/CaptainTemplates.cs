@@ -16,7 +16,7 @@ namespace TeskBrailo;
 /// each) and the five meteorite carriers in the content catalogue, and the shared death effect. Values are in
 /// docs/captains-and-turrets.md.
 /// </summary>
-public static class CaptainTemplates
+public static partial class CaptainTemplates
 {
     public const string Captain21Key = "Enemy/Captain21";
     public const string BeeCannonKey = "Enemy/TurretBeeCannon";
@@ -59,7 +59,9 @@ public static class CaptainTemplates
             catalogue.AddTemplate(MeteoriteBongkeManager.KeyPrefix + k, b => BuildCarrier(b, kind));
         }
 
+        RegisterTurretBullets(world);
         RegisterIfAbsent(world, Captain21Key, BuildCaptain21);
+        RegisterCaptains(world, catalogue);
         RegisterIfAbsent(world, BeeCannonKey, b => BuildTurret<SpecialBeeCannon>(b, BeeCannonKey, 0));
         RegisterIfAbsent(world, MaybugKey, b => BuildTurret<SpecialMaybug>(b, MaybugKey, 1));
         RegisterIfAbsent(world, SpiderKey, b => BuildTurret<SpecialSpiderElectric>(b, SpiderKey, 2));
@@ -73,27 +75,30 @@ public static class CaptainTemplates
         }
     }
 
-    private static SceneObject Bullet(TemplateBuilder b, int kind) => b.World.Templates.Get(BattleTemplates.EnemyBulletKey(kind))!;
+    /// <summary>A plain enemy bullet of a kind (wrapping past the kinds there are).</summary>
+    private static SceneObject Bullet(TemplateBuilder b, int kind) => b.World.Templates.Get(BattleTemplates.EnemyBulletKey(kind % BattleArt.EnemyBulletKinds))!;
 
     // ---- Captain 21 ----
 
     private static SceneObject BuildCaptain21(TemplateBuilder b)
     {
-        var (root, anim) = Unit(b, Captain21Key, 0.6f, CaptainArt.Captain21, 8);
-        var captain = root.AddComponent<Captain21>();
-        captain.captainName = CaptainName.Cap21;
-        captain.captainSkills = Captain21Skills();
+        var (root, captain) = Captain<Captain21>(b, Captain21Key, CaptainKind.Captain21, CaptainName.Cap21, Captain21Skills());
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A captain body with its skills, death effect, danger sign and super glow; the caller finishes and deactivates it.</summary>
+    private static (SceneObject Root, T Captain) Captain<T>(TemplateBuilder b, string key, CaptainKind kind, CaptainName name, CaptainSkill[] skills)
+        where T : CaptainBase, new()
+    {
+        var (root, anim) = Unit(b, key, 0.6f, CaptainArt.Captain(kind), 8);
+        var captain = root.AddComponent<T>();
+        captain.captainName = name;
+        captain.captainSkills = skills;
         captain.efxDie = b.World.Templates.Get(DieFxKey);
         captain.skeAnim = anim;
         captain.isBlockDamage = true;
-        var danger = b.Create("DangerSign", root);
-        danger.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
-        var ds = danger.AddComponent<SpriteRenderer>();
-        ds.Sprite = CaptainArt.DangerSign;
-        ds.Size = new Vector2(0.6f, 0.6f);
-        ds.SortingOrder = 12;
-        danger.SetActive(false);
-        captain.dangerSign = danger;
+        captain.dangerSign = DangerSign(b, root);
         var super = b.Create("SuperEff", root);
         var ss = super.AddComponent<SpriteRenderer>();
         ss.Sprite = CaptainArt.GlowSprite;
@@ -103,8 +108,19 @@ public static class CaptainTemplates
         ss.SortingOrder = 7;
         super.SetActive(false);
         captain.superEff = super;
-        root.SetActive(false);
-        return root;
+        return (root, captain);
+    }
+
+    private static SceneObject DangerSign(TemplateBuilder b, SceneObject root)
+    {
+        var danger = b.Create("DangerSign", root);
+        danger.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        var ds = danger.AddComponent<SpriteRenderer>();
+        ds.Sprite = CaptainArt.DangerSign;
+        ds.Size = new Vector2(0.6f, 0.6f);
+        ds.SortingOrder = 12;
+        danger.SetActive(false);
+        return danger;
     }
 
     /// <summary>The body every elite shares: tag and layer, trigger collider, health, movement, hit intake and skeleton.</summary>
@@ -130,30 +146,48 @@ public static class CaptainTemplates
     }
 
     /// <summary>Skill k of captain 21: one attack base per shot level, each one controller with one shot that grows with the level.</summary>
-    private static SceneObject BuildCaptain21Skill(TemplateBuilder b, int skill)
+    private static SceneObject BuildCaptain21Skill(TemplateBuilder b, int skill) =>
+        SkillObject(b, "Captain21Skill" + (skill + 1), (on, level) =>
+        {
+            var shot = Captain21Shot(on, skill, level);
+            shot._BulletPrefab = Bullet(b, skill % BattleArt.EnemyBulletKinds);
+            return shot;
+        });
+
+    /// <summary>A skill object: one attack base per shot level, each one controller with the level's shot.</summary>
+    private static SceneObject SkillObject(TemplateBuilder b, string name, Func<SceneObject, int, KeldBaseShot> shotAt)
     {
-        var root = b.Create("Captain21Skill" + (skill + 1));
+        var root = b.Create(name);
         var control = root.AddComponent<CaptainSkillControl>();
         control.captainAttackBases = new CaptainAttackBase[ShotLevels];
         for (var level = 0; level < ShotLevels; level++)
         {
             var baseObject = b.Create("Level" + level, root);
-            var attack = baseObject.AddComponent<CaptainAttackBase>();
-            var gun = b.Create("Gun", baseObject);
-            var ctrl = gun.AddComponent<KeldShotCtrl>();
-            ctrl._StartOnAwake = false;
-            ctrl._Loop = false;
-            var shotObject = b.Create("Shot", gun);
-            var shot = Captain21Shot(shotObject, skill, level);
-            shot._BulletPrefab = Bullet(b, skill % BattleArt.EnemyBulletKinds);
-            shot._AutoReleaseTime = 9f;
-            ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = 0.1f });
-            attack.ubhShootCtrls = [ctrl];
-            control.captainAttackBases[level] = attack;
+            control.captainAttackBases[level] = AttackBase(b, baseObject, on => shotAt(on, level));
         }
 
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>An attack base on an object: one controller under it, firing one shot once.</summary>
+    private static CaptainAttackBase AttackBase(TemplateBuilder b, SceneObject on, Func<SceneObject, KeldBaseShot> make)
+    {
+        var attack = on.AddComponent<CaptainAttackBase>();
+        var gun = b.Create("Gun", on);
+        var ctrl = gun.AddComponent<KeldShotCtrl>();
+        ctrl._StartOnAwake = false;
+        ctrl._Loop = false;
+        var shotObject = b.Create("Shot", gun);
+        var shot = make(shotObject);
+        if (shot._AutoReleaseTime == 10)
+        {
+            shot._AutoReleaseTime = 9f;
+        }
+
+        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = 0.1f });
+        attack.ubhShootCtrls = [ctrl];
+        return attack;
     }
 
     private static KeldBaseShot Captain21Shot(SceneObject on, int skill, int level)
@@ -285,7 +319,12 @@ public static class CaptainTemplates
             {
                 var shotObject = b.Create("Shot" + l, skillObject);
                 var shot = TurretShot(shotObject, kind, s, l);
-                shot._BulletPrefab = Bullet(b, (kind + s) % BattleArt.EnemyBulletKinds);
+                shot._BulletPrefab = (kind, s) switch
+                {
+                    (0, 1) => b.World.Templates.Get(BeeBurstBulletKey),
+                    (2, 2) => b.World.Templates.Get(SpiderPathBulletKey),
+                    _ => Bullet(b, (kind + s) % BattleArt.EnemyBulletKinds),
+                };
                 shot._AutoReleaseTime = 9f;
                 skill.ubhShoots.Add(shot);
             }
@@ -342,11 +381,10 @@ public static class CaptainTemplates
 
             case 1:
                 {
-                    var s = on.AddComponent<KeldNwayLockOnShot>();
-                    s._WayNum = 3 + more;
-                    s._BulletNum = 1;
-                    s._BetweenAngle = 15f;
-                    s._BulletSpeed = 3.5f;
+                    var s = on.AddComponent<KeldLinearLockOnShot>();
+                    s._BulletNum = Math.Max(1, 2 + (more / 2));
+                    s._BulletSpeed = 3.2f;
+                    s._BetweenDelay = 0.25f;
                     return s;
                 }
 
@@ -403,9 +441,8 @@ public static class CaptainTemplates
 
             default:
                 {
-                    var s = on.AddComponent<KeldHoleCircleLockOnShot>();
-                    s._BulletNum = 14 + (2 * more);
-                    s._BulletSpeed = 2.4f;
+                    var s = on.AddComponent<SpiderPathShot>();
+                    s._BulletNum = Math.Max(1, 3 + more);
                     return s;
                 }
         }
