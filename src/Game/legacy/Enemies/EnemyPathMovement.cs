@@ -151,6 +151,11 @@ public sealed class PathMovement : PathFollower
             pathCuversV2 = GetPathsV2();
         }
 
+        if (isRandomMove)
+        {
+            CallLater("MoveRandom", delayTimeStart, _bounce ??= MoveRandom);
+        }
+
         oldPos = Transform.Position;
     }
 
