@@ -393,6 +393,15 @@ public static class WaveFiles
         {
             f = (float)d;
         }
+        else if (v.TryGetValue<float>(out var single))
+        {
+            // Values built in memory (the data tools' own lists) keep their number type.
+            f = single;
+        }
+        else if (v.TryGetValue<int>(out var whole))
+        {
+            f = whole;
+        }
         else if (!(v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out f)))
         {
             throw new WaveFileException("\"" + key + "\" is not a number");
