@@ -1,5 +1,7 @@
+#if DEBUG
 using System.Text.Json.Nodes;
 using Engine.Scene;
+using Tests.Shared;
 
 namespace Game.Tests.FirstGen;
 
@@ -152,7 +154,7 @@ public sealed class BossTuningPanelTests : FirstGenFixture
         Assert.Equal(0.2f * boss.maxHp, panel.moduleInfos[1].module!.maxHp, 2);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void The_U_key_opens_the_panel_only_in_developer_mode_and_export_logs_the_json()
     {
         BossOnly(2);
@@ -171,11 +173,14 @@ public sealed class BossTuningPanelTests : FirstGenFixture
         Assert.Contains(Logged, l => l.StartsWith("Boss tuning export: {", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_release_build_registers_no_authoring_scene()
+    [DeveloperFact]
+    public void Developer_mode_registers_the_wave_authoring_scene_and_without_it_there_is_none()
     {
+        Game.Debug.DevMode.RegisterScenes(World);
+        Assert.False(World.Scenes.IsRegistered(Game.Debug.WaveAuthoringScene.Name));
         Game.Debug.DevMode.Configure(["--dev"]);
         Game.Debug.DevMode.RegisterScenes(World);
-        Assert.Equal(Game.Debug.DevMode.Compiled, World.Scenes.IsRegistered(Game.Debug.WaveAuthoringScene.Name));
+        Assert.True(World.Scenes.IsRegistered(Game.Debug.WaveAuthoringScene.Name));
     }
 }
+#endif

@@ -216,7 +216,11 @@ public sealed class PathMovement : PathFollower
 
         CancelAllCalls();
         restarts++;
-        Game.Util.GameLog.Info("Gimmick path restarts: " + Name);
+        if (_active)
+        {
+            Game.Util.GameLog.Info("Gimmick path restarts on reuse: " + Name);
+        }
+
         if (cuverPath && pathCuvers.Length > 0)
         {
             CallLater("MoveCuverPath", delayTimeStart, _curve ??= MoveCuverPath);
