@@ -72,7 +72,8 @@ public sealed class ZuBossEdit_BossInfo : Component
     private void Build(RectTransform root)
     {
         prefabModInfo ??= RowLayout.Load(World);
-        var box = UiObjects.Create("Panel", root).At(new Vector2(0f, 1f), new Vector2(300, -260), new Vector2(560, 420));
+        // Bottom left, clear of the boss's rows at the top.
+        var box = UiObjects.Create("Panel", root).At(new Vector2(0f, 0f), new Vector2(300, 420), new Vector2(560, 420));
         box.AddComponent<UiImage>().Colour = new Colour(0.05f, 0.07f, 0.15f, 0.8f);
         (sliderHP, txtSliderHP) = SliderRow(box, "HP", 150, 0.1f, 3f, OnSliderHPChange);
         (sliderAnim, txtSliderAnim) = SliderRow(box, "Anim", 60, 0.1f, 3f, OnSliderAnimChange);
@@ -81,6 +82,7 @@ public sealed class ZuBossEdit_BossInfo : Component
         export.Rect.SizeDelta = new Vector2(240, 80);
         var field = UiObjects.Create("Export", box).At(new Vector2(0.5f), new Vector2(130, -140), new Vector2(280, 80));
         field.AddComponent<UiImage>().Colour = new Colour(0.9f, 0.92f, 1f);
+        field.AddComponent<UiRectMask>();
         var text = BootScenes.Label(field, "", 14, Vector2.Zero, 270);
         text.Rect.Fill(6, 4, 6, 4);
         text.RichText = false;
@@ -205,6 +207,7 @@ public sealed class ZuBossEdit_BossInfo : Component
             return;
         }
 
+        GameLog.Info("Boss tuning: " + row.mName + " share " + p.ToString("0.000", CultureInfo.InvariantCulture));
         var total = boss.maxHp;
         var k = m.pairedModules.Length;
         var s0 = m.parentHealthShare;
@@ -242,10 +245,41 @@ public sealed class ZuBossEdit_BossInfo : Component
             return;
         }
 
-        foreach (var other in free)
+        Spread(free, f, g, total);
+    }
+
+    /// <summary>
+    /// The free rows share <paramref name="f"/> by their old shares (summing to <paramref name="g"/>). A row that would
+    /// fall below the smallest share keeps the smallest and the rest share what is left, so the whole stays the whole.
+    /// </summary>
+    private void Spread(List<ZuBossEdit_ModuleInfo> free, float f, float g, float total)
+    {
+        var old = free.ConvertAll(r => r.module!.parentHealthShare);
+        var fixedRows = new bool[free.Count];
+        for (var pass = 0; pass <= free.Count; pass++)
         {
-            var om = other.module!;
-            SetShare(om, Math.Clamp(f * om.parentHealthShare / g, minDistH, maxDistH), total);
+            var changed = false;
+            for (var i = 0; i < free.Count; i++)
+            {
+                if (!fixedRows[i] && f * old[i] / g < minDistH)
+                {
+                    fixedRows[i] = true;
+                    f -= minDistH;
+                    g -= old[i];
+                    changed = true;
+                }
+            }
+
+            if (!changed || g <= 1e-6f)
+            {
+                break;
+            }
+        }
+
+        for (var i = 0; i < free.Count; i++)
+        {
+            var share = fixedRows[i] || g <= 1e-6f ? minDistH : Math.Clamp(f * old[i] / g, minDistH, maxDistH);
+            SetShare(free[i].module!, share, total);
         }
     }
 
@@ -348,6 +382,8 @@ public sealed class ZuBossEdit_ModuleInfo : Component
 
     public bool IsLocked => toggleLock?.IsOn ?? locked;
 
+    private float _nextPlaceLog;
+
     /// <summary>Wires the row's controls (found under it) and keeps it over its module.</summary>
     public void Bind()
     {
@@ -437,6 +473,18 @@ public sealed class ZuBossEdit_ModuleInfo : Component
             return;
         }
 
+        if (World.Clock.Time >= _nextPlaceLog && sliderHP is not null && bossInfo?.moduleInfos.FirstOrDefault() == this
+            && Engine.Rendering.Camera.Main(World) is { } cam
+            && cam.WorldToViewport(module.Transform.Position) is { X: > 0.1f and < 0.9f, Y: > 0.1f and < 0.9f } v)
+        {
+            // Where the first row's share slider stands on the logical 1080 x 1920 screen, four times a second (the window
+            // checks drag it while the boss moves).
+            _nextPlaceLog = World.Clock.Time + 0.25f;
+            var at = sliderHP.Rect.AnchoredPosition;
+            GameLog.Info("Boss tuning row " + mName + " slider at " + ((v.X * 1080f) + at.X).ToString("0", CultureInfo.InvariantCulture) + " "
+                + (((1f - v.Y) * 1920f) - at.Y).ToString("0", CultureInfo.InvariantCulture));
+        }
+
         var total = bossInfo?.boss?.maxHp ?? 0f;
         ZuBossEdit_BossInfo.SetText(txtInfo, "<color=#00ffff>" + mName + "</color>\nHP: " + module.maxHp.ToString("0", CultureInfo.InvariantCulture) + " ("
             + (total > 0f ? (module.maxHp * 100f / total).ToString("0.0", CultureInfo.InvariantCulture) : "0.0") + "%)");
@@ -448,9 +496,9 @@ public sealed class ZuBossEdit_ModuleInfo : Component
 public sealed class RowLayout
 {
     public float width { get; set; } = 240f;
-    public float height { get; set; } = 110f;
+    public float height { get; set; } = 120f;
     public float fontSize { get; set; } = 22f;
-    public float sliderHeight { get; set; } = 22f;
+    public float sliderHeight { get; set; } = 34f;
     public float lockSize { get; set; } = 30f;
     public float[] background { get; set; } = [0.05f, 0.07f, 0.15f, 0.75f];
 

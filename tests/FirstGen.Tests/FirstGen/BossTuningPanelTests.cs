@@ -82,6 +82,23 @@ public sealed class BossTuningPanelTests : FirstGenFixture
     }
 
     [Fact]
+    public void A_share_pushed_to_the_top_leaves_the_others_at_the_smallest_share_and_the_whole_stays_whole()
+    {
+        var (_, panel) = Boss(5);
+        var rows = panel.moduleInfos;
+        float[] start = [0.214f, 0.214f, 0.143f, 0.143f, 0.286f];
+        for (var i = 0; i < 5; i++)
+        {
+            rows[i].module!.parentHealthShare = start[i];
+        }
+
+        panel.SetModuleHP(rows[0], panel.maxDistH);
+        var shares = Shares(panel);
+        Assert.Equal(1f, shares.Sum(), 4);
+        Assert.All(shares.Skip(1), s => Assert.Equal(0.01f, s, 4));
+    }
+
+    [Fact]
     public void Locking_all_but_one_single_row_leaves_no_share_slider_usable()
     {
         var (_, panel) = Boss(4);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Scene;
 using Engine.Tweening;
-using Gimmick = MoreMountains.CorgiEngine.PathMovement;
 using Follower = Game.EnemyTool.PathMovement;
+using Gimmick = MoreMountains.CorgiEngine.PathMovement;
 
 namespace Game.Tests.FirstGen;
 
