@@ -297,6 +297,55 @@ public sealed class PathFollowerTests : FirstGenFixture
         Assert.True(Vector3.Distance(f.Transform.Position, new Vector3(0, -4, 0)) < 0.05f, $"the hunt did not reach the ship: {f.Transform.Position}");
     }
 
+    [Fact]
+    public void A_second_path_follows_the_first_after_its_transit_and_ends_on_its_last_point()
+    {
+        var f = FollowerAt(new Vector3(0, 2, 0), f =>
+        {
+            f.paths = [Vector3.Zero, new(1, 0, 0), new(2, 0, 0)];
+            f.pathsV2 = [new(2, 1, 0), new(1, 1, 0), new(0, 1, 0)];
+            f.cuverPath = true;
+            f.isMoveType2 = true;
+            f.LoopPath = false;
+            f.durationMove = 0.5f;
+            f.durationTransit = 1f;
+            f.durationNextPointV2 = 0.25f;
+            f.durationMove2 = 0.5f;
+            f.hitToFly = true;
+        });
+        Host.StepSeconds(0.55f);
+        Assert.True(Vector3.Distance(new Vector3(2, 2, 0), f.Transform.Position) < 0.01f, $"first path ends at {f.Transform.Position}");
+        Host.StepSeconds(0.7f);
+        Assert.Equal(new Vector3(2, 2, 0), f.Transform.Position);
+        Assert.False(f.checkHit);
+        Host.StepSeconds(1.1f);
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 0), f.Transform.Position) < 0.01f, $"second path ends at {f.Transform.Position}");
+        Assert.True(f.checkHit);
+    }
+
+    [Fact]
+    public void A_squid_dart_ends_close_to_the_ship_and_the_next_comes_after_its_pause()
+    {
+        BareShip(0, new Vector3(0, -4, 0)).isFrozen = true;
+        var f = FollowerAt(new Vector3(0, 3, 0), f =>
+        {
+            f.paths = [Vector3.Zero, new(0, 0.5f, 0)];
+            f.cuverPath = true;
+            f.LoopPath = false;
+            f.durationMove = 0.2f;
+            f.isSquidMove = true;
+            f.timeDelayMoveSquid = 0.1f;
+            f.durationSquidMove = 0.5f;
+            f.durationBetweentSquidMove = 5f;
+        });
+        Host.StepSeconds(0.9f);
+        var p = f.Transform.Position;
+        Assert.InRange(p.X, -0.5f, 0.5f);
+        Assert.InRange(p.Y, -4.8f, -3.2f);
+        Host.StepSeconds(2f);
+        Assert.Equal(p, f.Transform.Position);
+    }
+
     private sealed class Probe : Component
     {
         public int a;
