@@ -133,6 +133,25 @@ public sealed class PathFollowerTests : FirstGenFixture
         Assert.True(g.twns[Gimmick.TwnLoopCurve].IsActive);
     }
 
+    [Theory]
+    [InlineData(true, 3f)]
+    [InlineData(false, 1.5f)]
+    public void A_shot_sequencer_that_checks_the_move_waits_for_the_curve_or_the_start_delay(bool curve, float delay)
+    {
+        var o = World.CreateObject("Shooter");
+        o.SetActive(false);
+        var g = o.AddComponent<Gimmick>();
+        g.cuverPath = curve;
+        g.durationMove = 2f;
+        g.delayTimeStart = 0.5f;
+        var shots = o.AddComponent<KeldShotCtrl>();
+        shots.checkMove = true;
+        shots._StartOnAwake = false;
+        o.SetActive(true);
+        Host.Step();
+        Assert.Equal(delay, shots._StartOnAwakeDelay, 4);
+    }
+
     private Follower FollowerAt(Vector3 at, Action<Follower> set, SceneObject? parent = null, Vector3? down = null)
     {
         var o = World.CreateObject("Follower", parent);
