@@ -49,6 +49,7 @@ namespace Game.Debug
             BulletGalleryScene.Register(world);
             LevelPreview.LevelPreviewScene.Register(world, arguments ?? []);
             CrossAdDemoScene.Register(world);
+            WaveAuthoringScene.Register(world);
 #endif
         }
 

@@ -127,13 +127,7 @@ public sealed class DrawEnemyMovementRuntime : Component
     }
 
     /// <summary>The uniform Catmull-Rom curve through <paramref name="c"/> at <paramref name="t"/> from 0 to 1.</summary>
-    public static Vector3 CurvePoint(Vector3[] c, float t)
-    {
-        var spans = c.Length - 3;
-        var segment = Math.Min((int)MathF.Floor(t * spans), c.Length - 4);
-        var u = (t * spans) - segment;
-        return TweenPath.CatmullRom(c[segment], c[segment + 1], c[segment + 2], c[segment + 3], u);
-    }
+    public static Vector3 CurvePoint(Vector3[] c, float t) => MoreMountains.CorgiEngine.PathMovement.GetPoint(c, t);
 
     private void PlaceMarker(Vector3 at)
     {

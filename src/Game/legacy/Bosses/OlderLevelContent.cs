@@ -16,7 +16,7 @@ using Engine.Timing;
 /// boss by difficulty; plus the pooled templates and sounds those waves use ("EffDie", "EffHeal" and the stones' own;
 /// the mama miniboss's "BlackHole" is the trap arena's hazard, which every older battle pools).
 /// </summary>
-public static class OlderLevelContent
+public static partial class OlderLevelContent
 {
     public const int FirstLevel = 13;
     public const int LastLevel = 16;
@@ -62,6 +62,7 @@ public static class OlderLevelContent
         var t = world.Templates;
         Add(t, "EffDie", b => Glow(b, "EffDie", art, 1.4f, new Colour(1f, 0.6f, 0.3f, 0.9f), 0.45f));
         Add(t, "EffHeal", b => Glow(b, "EffHeal", art, 1.2f, new Colour(0.4f, 1f, 0.5f, 0.85f), 0.6f));
+        RegisterPathLevels(world);
         for (var level = FirstLevel; level <= LastLevel; level++)
         {
             for (var wave = 1; wave <= Waves[level - FirstLevel].Length; wave++)
@@ -287,7 +288,7 @@ public static class OlderLevelContent
         twin.lineThunder = link;
     }
 
-    private static SceneObject Unit(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, string look, float size, float hp)
+    internal static SceneObject Unit(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, string look, float size, float hp)
     {
         var o = b.Create(name, parent);
         var body = LevelBoss16.Sprite(b, art, o, "Body", look, size, Colour.White, 3);

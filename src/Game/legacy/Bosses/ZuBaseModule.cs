@@ -20,6 +20,12 @@ public partial class ZuBaseModule
     public Colour flashColor = new(1f, 0.25f, 0.2f);
     public ZuBaseModule? parentModule;
 
+    /// <summary>The module's share of the boss's HP (0 to 1); below 0 the template's weight decides.</summary>
+    public float parentHealthShare = -1f;
+
+    /// <summary>Modules that always take the same share as this one (the tuning panel keeps them together).</summary>
+    public ZuBaseModule[] pairedModules = [];
+
     /// <summary>False while the hit box is off: ship bullets pass.</summary>
     public bool hittable = true;
 

@@ -172,12 +172,16 @@ public partial class ZuBossController
 
         foreach (var m in childModules)
         {
-            m.maxHp = m.hp = weights > 0f ? all * m.oriMaxHP / weights : 0f;
+            m.maxHp = m.hp = all * ShareOf(m, weights);
         }
 
         maxHp = hp = weights > 0f ? all : 0f;
         UpdateBar();
     }
+
+    /// <summary>A module's share: the one set on it, or its template weight over all the weights.</summary>
+    private static float ShareOf(ZuBaseModule m, float weights) =>
+        m.parentHealthShare >= 0f ? m.parentHealthShare : weights > 0f ? m.oriMaxHP / weights : 0f;
 
     // A module's own weight plus its children's: a parent's HP includes what climbs up from below.
     private float SubtreeWeight(ZuBaseModule m)

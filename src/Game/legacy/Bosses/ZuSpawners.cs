@@ -57,6 +57,8 @@ public class ZuSimpleSpawner : Component
     [NotCopied]
     public List<ZuEnemy>? spawnedShips;
 
+    private readonly List<MoreMountains.CorgiEngine.PathMovement> _followers = [];
+
     public ZuEnemy? Spawn()
     {
         spawnedShips ??= [];
@@ -82,6 +84,14 @@ public class ZuSimpleSpawner : Component
             e.maxHp = e.hp;
         }
 
+        // A reused object flies its path again from the first point.
+        e.Object.GetComponentsInChildren(_followers, true);
+        foreach (var follower in _followers)
+        {
+            follower.ReinitStartPoint();
+        }
+
+        _followers.Clear();
         e.Transform.Position = Transform.Position;
         disableOnSpawn?.SetActive(false);
         psSpawn?.Play(true);

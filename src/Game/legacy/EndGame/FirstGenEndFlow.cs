@@ -4,7 +4,7 @@ using Engine.Scene;
 /// <summary>
 /// Drives the end of a first-generation battle from the battle state: the ship's final death (state
 /// <c>GameOver</c>) calls the game-over decision once, and a cleared <c>WaitWin</c> (no enemy alive) calls the win.
-/// In developer mode F1 ends the playing wave at once (Shift+F1 holds or resumes the ship's fire), F2 moves a boss fight on, F3 skips an endless run to its boss wave, F5 ends the level, F6 destroys the ship, F8 runs the battle out of time (Shift+F8 holds the battle still until it is pressed again) and F9 destroys the ship
+/// In developer mode F1 ends the playing wave at once (Shift+F1 holds or resumes the ship's fire), F2 moves a boss fight on, F3 skips an endless run to its boss wave, U opens the boss tuning panel (debug builds), F5 ends the level, F6 destroys the ship, F8 runs the battle out of time (Shift+F8 holds the battle still until it is pressed again) and F9 destroys the ship
 /// as in hell mode, so the backup-ship offer stands where the save-me would.
 /// </summary>
 public sealed class FirstGenEndFlow : Component
@@ -82,6 +82,13 @@ public sealed class FirstGenEndFlow : Component
         {
             BossDebugKeys.SkipToBossWave();
         }
+
+#if DEBUG
+        if (World.Input.IsKeyDown(Key.U) && GameManager.state == GameManager.State.Playing)
+        {
+            ZuBossEdit_BossInfo.Open(World);
+        }
+#endif
 
         if (World.Input.IsKeyDown(Key.F5) && GameManager.state == GameManager.State.Playing)
         {

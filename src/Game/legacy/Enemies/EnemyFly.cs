@@ -64,7 +64,7 @@ public sealed partial class EnemyFly : Component
     private Action? _scaleDone;
 
     /// <summary>The ship's place, none without a ship.</summary>
-    public static Vector3? ShipPosition => PlayerController.Instance is { } pc && pc.Object.ActiveInHierarchy ? pc.Transform.Position : null;
+    public static Vector3? ShipPosition => PathFlight.ShipPosition;
 
     /// <summary>Starts a flight from a flight record (the spawner's repeat delay of jumps with it).</summary>
     public void StartFly(EnemyFlyObject fly, float timedelayFlyEndless, bool isFly)
@@ -285,8 +285,8 @@ public sealed partial class EnemyFly : Component
 
         _localPos = Transform.LocalPosition;
         KillMove();
-        twnMove = Transform.JumpTo(ship, Transform.Position.Y + 1f, 1, JumpDuration(data.durationHit, speedEnemySlow, GameManager.difficultLevelCampaign))
-            .SetEase(Ease.OutSine).OnComplete(_jumpBack ??= JumpBack);
+        twnMove = PathFlight.JumpAtShip(Transform, ship, JumpDuration(data.durationHit, speedEnemySlow, GameManager.difficultLevelCampaign))
+            .OnComplete(_jumpBack ??= JumpBack);
         twnMove.TimeScale = moveSpdMult;
     }
 
@@ -334,43 +334,17 @@ public sealed partial class EnemyFly : Component
         }
 
         KillMove();
-        Vector3 target;
-        if (lastLookatChar && Game.Util.EngineRandom.Range(0, 100) >= rateLookatChar)
-        {
-            target = new Vector3(Game.Util.EngineRandom.Range(-3.6f, 3.6f), Game.Util.EngineRandom.Range(-6.4f, 6.4f), 0f);
-            lastLookatChar = false;
-        }
-        else
-        {
-            target = ship;
-            lastLookatChar = true;
-        }
-
-        var aim = HuntAim(target, Game.Util.EngineRandom.Range(-0.8f, 0.4f));
-        Transform.RotateTo(new Vector3(0f, 0f, FaceAngle(Transform.Position, aim)), 0.3f);
+        var aim = PathFlight.TurnToHuntAim(Transform, ship, rateLookatChar, ref lastLookatChar);
         var time = MathF.Max(0.2f, data.durationMoveToChar + Game.Util.EngineRandom.Range(-0.2f, 0.2f));
         twnMove = Transform.MoveTo(aim, time).SetEase(data.newType ? Ease.InOutQuad : Ease.Linear).OnComplete(_huntMove ??= MoveToChar);
         twnMove.TimeScale = moveSpdMult;
     }
 
     /// <summary>The hunting aim: the target moved sideways and a little up, kept below the top of the field.</summary>
-    public static Vector3 HuntAim(Vector3 target, float xOffset)
-    {
-        var aim = target + new Vector3(xOffset, 0.2f, 0f);
-        if (aim.Y > 6.4f)
-        {
-            aim.Y = 6.2f;
-        }
-
-        return aim;
-    }
+    public static Vector3 HuntAim(Vector3 target, float xOffset) => PathFlight.HuntAim(target, xOffset);
 
     /// <summary>The z angle that turns the unit's lower side towards a target.</summary>
-    public static float FaceAngle(Vector3 from, Vector3 to)
-    {
-        var d = from - to;
-        return Angles.Wrap360(-MathF.Atan2(d.X, d.Y) * Angles.RadToDeg);
-    }
+    public static float FaceAngle(Vector3 from, Vector3 to) => PathFlight.FaceAngle(from, to);
 
     /// <summary>A squid dart's end: towards the target by a share, slid along the walls of the field.</summary>
     public static Vector3 SquidEnd(Vector3 current, Vector3 target, float share)
@@ -563,14 +537,7 @@ public sealed partial class EnemyFly : Component
             return;
         }
 
-        var p = Transform.Position;
-        var d = p - _lastPos;
-        if (d.LengthSquared() > 1e-8f)
-        {
-            Transform.LocalRotation = Angles.FromZ(Angles.Wrap180((MathF.Atan2(d.Y, d.X) * Angles.RadToDeg) + 90f + offsetLookAt));
-        }
-
-        _lastPos = p;
+        PathFlight.FacePath(Transform, ref _lastPos, offsetLookAt);
     }
 
     protected override void OnDisabled()

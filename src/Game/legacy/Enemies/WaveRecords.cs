@@ -393,6 +393,15 @@ public static class WaveFiles
         {
             f = (float)d;
         }
+        else if (v.TryGetValue<float>(out var single))
+        {
+            // Values built in memory (the data tools' own lists) keep their number type.
+            f = single;
+        }
+        else if (v.TryGetValue<int>(out var whole))
+        {
+            f = whole;
+        }
         else if (!(v.TryGetValue<string>(out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out f)))
         {
             throw new WaveFileException("\"" + key + "\" is not a number");
@@ -409,4 +418,36 @@ public static class WaveFiles
 
     private static JsonValue Value(JsonObject o, string key) =>
         o.TryGetPropertyValue(key, out var node) && node is JsonValue v ? v : throw new WaveFileException("\"" + key + "\" is missing");
+}
+
+/// <summary>The point lists of one wave, as the data tools compare them.</summary>
+public sealed class DataPathLevel
+{
+    public string name = "";
+    public List<PathEnemy> listEnemy = [];
+
+    /// <summary>The same enemies with the same points, in order.</summary>
+    public bool Equal(DataPathLevel other)
+    {
+        if (listEnemy.Count != other.listEnemy.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < listEnemy.Count; i++)
+        {
+            if (!listEnemy[i].listPath.AsSpan().SequenceEqual(other.listEnemy[i].listPath))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
+
+/// <summary>One enemy's points in a <see cref="DataPathLevel"/>.</summary>
+public sealed class PathEnemy
+{
+    public Vector3[] listPath = [];
 }

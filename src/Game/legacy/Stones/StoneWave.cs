@@ -223,10 +223,11 @@ public static class StoneContent
         });
     }
 
-    private static SceneObject StoneTemplate(TemplateBuilder b, ArtCatalogue art)
+    /// <summary>A stone: the pool's template, or (with a parent) one laid out in a stone group.</summary>
+    internal static SceneObject StoneTemplate(TemplateBuilder b, ArtCatalogue art, SceneObject? parent = null)
     {
-        var o = b.Create(StoneWave.StoneTemplate);
-        o.SetActive(false);
+        var o = b.Create(StoneWave.StoneTemplate, parent);
+        o.SetActive(parent is not null);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = art.Get(Art(1, 0));
         sr.Size = new Vector2(0.95f);

@@ -35,6 +35,9 @@ public class KeldShotCtrl : KeldMonoBehaviour
     public float startDelay;
     public bool rotateOnMoveTo = true;
     public bool isShotRoutinePaused;
+
+    /// <summary>Waits for the object's gimmick path follower too: its curve's length, or its start delay.</summary>
+    public bool checkMove;
     public KeldUtil.AXIS _AxisMove = KeldUtil.AXIS.X_AND_Y;
     public bool _StartOnAwake = true;
     public bool _StartOnEnable;
@@ -97,6 +100,11 @@ public class KeldShotCtrl : KeldMonoBehaviour
 
     protected override void OnStarted()
     {
+        if (checkMove && GetComponent<MoreMountains.CorgiEngine.PathMovement>() is { } path)
+        {
+            _StartOnAwakeDelay += path.cuverPath ? path.durationMove : path.delayTimeStart;
+        }
+
         if (!_StartOnAwake)
         {
             return;

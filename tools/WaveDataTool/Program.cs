@@ -1,0 +1,116 @@
+using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Host;
+using Engine.Scene;
+using Game.App;
+using Game.Util;
+
+// Runs the wave authoring writers headless over the game's wave templates and wave files.
+var (command, outDir, error) = Arguments(args);
+if (error is not null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine("usage: WaveDataTool enemies|stones|paths|duplicates --out DIR");
+    Console.Error.WriteLine("  enemies     the enemy list of every laid-out wave, under DIR/Resources/DataEnemy/");
+    Console.Error.WriteLine("  stones      the stone list of every laid-out stone group, under DIR/DataRockWave/");
+    Console.Error.WriteLine("  paths       every campaign wave's flight points, into DIR/DataPath/DanhSach.txt (the last one stays)");
+    Console.Error.WriteLine("  duplicates  the report of waves that fly the same points, into DIR/DataPath/DanhSach.txt");
+    return 2;
+}
+
+var log = new Log { Quiet = true };
+log.AddSink(e => Console.WriteLine(e.Message));
+var world = new World(new WorldOptions { Log = log, DataFolder = outDir });
+var host = new HeadlessHost(world);
+GameRuntime.Attach(world);
+try
+{
+    FirstGenScenes.Register(world, []);
+    WaveTemplates.Register(world);
+    var written = command switch
+    {
+        "enemies" => LaidOut(world, (o, tool) => tool.AddComponent<CreateDataChicken>().GoWrite(), o => o.Children.Any(c => c.GetComponent<Enemy>() is not null)),
+        "stones" => LaidOut(world, (o, tool) => tool.AddComponent<CreateDataRock>().GoWrite(), o => o.Children.Any(c => c.GetComponent<Stone>() is not null)),
+        _ => Paths(world, command == "duplicates"),
+    };
+    Console.WriteLine(command + ": " + written.ToString(CultureInfo.InvariantCulture) + " file writes under " + Path.GetFullPath(outDir));
+    return 0;
+}
+finally
+{
+    GameRuntime.Detach();
+    GC.KeepAlive(host);
+}
+
+static (string Command, string Out, string? Error) Arguments(string[] args)
+{
+    string? command = null;
+    string? outDir = null;
+    for (var i = 0; i < args.Length; i++)
+    {
+        if (args[i] == "--out" && i + 1 < args.Length)
+        {
+            outDir = args[++i];
+        }
+        else if (args[i] is "enemies" or "stones" or "paths" or "duplicates" && command is null)
+        {
+            command = args[i];
+        }
+        else
+        {
+            return ("", "", "unknown argument: " + args[i]);
+        }
+    }
+
+    if (command is null || outDir is null)
+    {
+        return ("", "", "a command and --out DIR are needed");
+    }
+
+    var full = Path.GetFullPath(outDir);
+    var sources = Path.GetFullPath("src") + Path.DirectorySeparatorChar;
+    if ((full + Path.DirectorySeparatorChar).StartsWith(sources, StringComparison.Ordinal))
+    {
+        return ("", "", "the tool never writes into src/: " + outDir);
+    }
+
+    return (command, full, null);
+}
+
+// Each wave template laid out with children of the kind: a copy in the world named after the wave, its writer on it.
+static int LaidOut(World world, Func<SceneObject, SceneObject, string?> write, Func<SceneObject, bool> fits)
+{
+    var n = 0;
+    foreach (var key in world.Templates.Keys.Order(StringComparer.Ordinal))
+    {
+        if (world.Templates.Get(key) is not { } template || !fits(template))
+        {
+            continue;
+        }
+
+        var copy = world.Instantiate(template);
+        copy.Name = key;
+        if (write(copy, copy) is not null)
+        {
+            n++;
+        }
+
+        world.Destroy(copy);
+    }
+
+    return n;
+}
+
+static int Paths(World world, bool duplicates)
+{
+    var tool = world.CreateObject("CreatFileDataPath").AddComponent<CreatFileDataPath>();
+    tool.HandleApplication();
+    if (duplicates)
+    {
+        var report = tool.MatchLevel();
+        var shared = report.Count(r => r!["totalMatch"]!.GetValue<int>() > 0);
+        GameLog.Info(report.Count.ToString(CultureInfo.InvariantCulture) + " distinct point sets, " + shared.ToString(CultureInfo.InvariantCulture) + " flown by more than one wave");
+    }
+
+    return tool.converted.Count + (duplicates ? 1 : 0);
+}
