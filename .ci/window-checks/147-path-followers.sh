@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # The path followers, random waves and the boss tuning panel in a window (--dev): a pilot past level 20 goes Home →
-# OLDER MODES → the chooser's fourth page → level 17 → START. The carrier's spawner reuses its fallen fliers (their
-# paths restart), F1 moves on to the drift wave, where drifters sway down and bouncers hop off the edges; F5 wins,
-# NEXT goes back to the chooser, level 18 throws random waves (F2 clears each, the next comes by itself), F5 wins
-# again, and level 4's module boss is reached with F1: U opens the tuning panel, a share slider is dragged and EXPORT
-# logs the tuning, whose shares add up to 1. It passes when the log shows that road and the screenshots are the battle.
+# OLDER MODES → the older home's PLAY → the chooser's fourth page → level 17 → START. The carrier's spawner reuses its
+# fallen fliers (their paths restart), F1 moves on to the drift wave, where drifters sway down and bouncers hop off the
+# edges; F5 wins, NEXT goes back to the chooser, level 18 throws random waves (F2 clears each, the next comes by
+# itself), F5 wins again, and level 4's module boss is reached with F1: U opens the tuning panel, a share slider is
+# dragged and EXPORT logs the tuning, whose shares add up to 1. It passes when the log shows that road and the
+# screenshots are the battle.
 set -euo pipefail
 if [ -z "${PATHS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/paths-*
@@ -20,9 +21,8 @@ fi
 
 data=artifacts/paths-data
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
-# Logical 1080x1920 from the top-left: Home's OLDER MODES, the chooser's page arrow and its cells, the panel's back
-# arrow and START, the win screen's NEXT, the tuning panel's EXPORT.
-OLDER_AT="100 1578"
+# Logical 1080x1920 from the top-left: the chooser's page arrow and its cells, the panel's back arrow and START, the
+# win screen's NEXT, the tuning panel's EXPORT.
 PAGE_NEXT_AT="1020 1330"
 BACK_AT="210 910"
 START_AT="540 1250"
@@ -85,9 +85,7 @@ wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
 sweep_setup
 sleep 2
-# shellcheck disable=SC2086
-tap $OLDER_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+older_home_to_chooser "$log"
 sleep 0.8
 
 # Level 17: the ship's fire brings the fliers down and the spawner sends them out again.
