@@ -24,21 +24,8 @@ public sealed class OfflineRewardCommands : ICommandHandler
     public static int Gold(int minutes, bool triple) => Math.Clamp(minutes, MinMinutes, MaxMinutes) / MinuteStep * GoldPerStep * (triple ? 3 : 1);
 
     /// <summary>The player's beat: the server moves the offline clock to its own now, keeping an absence it ends as owed.</summary>
-    public static async Task BeatAsync(CommandContext context) =>
-        await context.Store.BeatOfflineClockAsync(context.AccountId, await LocalNowAsync(context), MinMinutes, MaxMinutes);
-
-    // The clock is the player's local time: the zone the login reported places the server's now in it.
-    private static async Task<DateTime> LocalNowAsync(CommandContext context)
-    {
-        var account = context.AccountId;
-        var zone = await context.Store.Writer.RunAsync(db =>
-        {
-            var c = db.Command("SELECT time_zone FROM accounts WHERE account_id = $id;");
-            c.Parameters.AddWithValue("$id", account);
-            return c.ExecuteScalar() is long z ? (int)z : 0;
-        });
-        return context.Server.Clock.Now.UtcDateTime.AddHours(Math.Clamp(zone, -14, 14));
-    }
+    public static Task BeatAsync(CommandContext context) =>
+        context.Store.BeatOfflineClockAsync(context.AccountId, context.Server.Clock.Now, MinMinutes, MaxMinutes);
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
@@ -51,9 +38,9 @@ public sealed class OfflineRewardCommands : ICommandHandler
 
         var account = context.AccountId;
         var tId = context.TransactionId;
-        var localNow = await LocalNowAsync(context);
-        var (nowMs, day) = (context.Server.Clock.Now.ToUnixTimeMilliseconds(), ServerClock.DayNumber(context.Server.Clock.Now));
-        var claim = await context.Store.ClaimOfflineRewardAsync(account, tId, Claim, localNow,
+        var now = context.Server.Clock.Now;
+        var (nowMs, day) = (now.ToUnixTimeMilliseconds(), ServerClock.DayNumber(now));
+        var claim = await context.Store.ClaimOfflineRewardAsync(account, tId, Claim, now,
             (db, m) => StageGold.Pay(db, account, Claim, tId, Gold(m, triple), Gold(m, triple), day, nowMs), MinMinutes);
         if (claim.Outcome == TransactionOutcome.Conflict)
         {

@@ -24,12 +24,13 @@ public sealed partial class GameStore
         """;
 
     /// <summary>
-    /// The player's beat at <paramref name="localNow"/>: an absence of <paramref name="minMinutes"/> or more since the
+    /// The player's beat at <paramref name="now"/> (placed in the player's zone): an absence of <paramref name="minMinutes"/> or more since the
     /// clock is kept as owed (the longest one, held to <paramref name="maxMinutes"/>), and the clock moves to now.
     /// </summary>
-    public Task BeatOfflineClockAsync(string accountId, DateTime localNow, int minMinutes, int maxMinutes) =>
+    public Task BeatOfflineClockAsync(string accountId, DateTimeOffset now, int minMinutes, int maxMinutes) =>
         _writer.RunAsync(db =>
         {
+            var localNow = LocalNow(db, accountId, now);
             var away = MinutesSinceClock(db, accountId, localNow);
             if (away >= minMinutes)
             {
@@ -53,12 +54,13 @@ public sealed partial class GameStore
     /// cleared, under the transaction id, so a crash cannot pay without moving the clock and a resend pays nothing.
     /// Under <paramref name="minMinutes"/> away, or without a clock, nothing is paid and nothing changes.
     /// </summary>
-    public Task<OfflineClaim> ClaimOfflineRewardAsync(string accountId, long transactionId, string commandName, DateTime localNow,
+    public Task<OfflineClaim> ClaimOfflineRewardAsync(string accountId, long transactionId, string commandName, DateTimeOffset serverNow,
         Func<StoreBatch, int, double> pay, int minMinutes)
     {
         var now = NowMs();
         return _writer.RunAsync(db =>
         {
+            var localNow = LocalNow(db, accountId, serverNow);
             var outcome = SeenTransaction(db, accountId, transactionId, commandName);
             var clock = ReadOfflineClock(db, accountId);
             if (outcome != TransactionOutcome.Applied)
@@ -84,6 +86,14 @@ public sealed partial class GameStore
             var moved = WriteOfflineClock(db, accountId, localNow);
             return new OfflineClaim(outcome, minutes, paid, ReadNumber(db, accountId, "gold") ?? 0, moved);
         });
+    }
+
+    // The clock is the player's local time: the zone the login reported places the server's now in it.
+    private static DateTime LocalNow(StoreBatch db, string accountId, DateTimeOffset now)
+    {
+        var zone = db.Command("SELECT time_zone FROM accounts WHERE account_id = $id;");
+        zone.Parameters.AddWithValue("$id", accountId);
+        return now.UtcDateTime.AddHours(Math.Clamp(zone.ExecuteScalar() is long z ? (int)z : 0, -14, 14));
     }
 
     private static string ReadOfflineClock(StoreBatch db, string accountId)

@@ -38,9 +38,7 @@ public sealed class DialogFirstIAPReward : BasePopupUI
 
     public static void ResetServices() => Send = DefaultSend;
 
-    private static bool DefaultSend(string frame) =>
-        WebSocketManager.Instance is { } m && m.SendMessage(m.Services.TransactionIds.Next() is var tId ? tId : 0,
-            frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), true);
+    private static bool DefaultSend(string frame) => DialogOfflineReward.SendWithTransaction(frame);
 
     /// <summary>The mark: 0 no purchase yet, 1 the reward is open, 2 claimed.</summary>
     public static int Mark => Game.State.Mirror.DataManager.GetDataInt(Const.keyFirstIAPReward, 0);
