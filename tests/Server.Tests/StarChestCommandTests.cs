@@ -103,6 +103,23 @@ public sealed class StarChestCommandTests
     }
 
     [Fact]
+    public async Task A_claim_mark_the_client_writes_back_does_not_open_the_chest_again()
+    {
+        var (scope, client) = await StartAsync();
+        await using var _ = scope;
+        await using var __ = client;
+        SeedStages(scope, 0, 3, 3, 3, 3);
+        Assert.Equal(0, (await Request(client, Claim(100, 0))).GetProperty("s").GetInt32());
+        var gold = Stored(scope, "gold");
+
+        var write = await Request(client, "{\"c\":\"u\",\"tId\":101,\"des\":\"sd2\",\"d\":{\"" + StarChestCommands.RecordOf(0, 0) + "\":0}}");
+        Assert.NotEqual(0, write.GetProperty("s").GetInt32());
+        Assert.Equal(1, Stored(scope, StarChestCommands.RecordOf(0, 0)));
+        Assert.NotEqual(0, (await Request(client, Claim(102, 0))).GetProperty("s").GetInt32());
+        Assert.Equal(gold, Stored(scope, "gold"));
+    }
+
+    [Fact]
     public async Task A_resent_claim_pays_once_and_a_claim_without_an_id_or_slide_is_refused()
     {
         var (scope, client) = await StartAsync();

@@ -6,13 +6,14 @@ namespace Server.Commands;
 /// Records the client may not write as it likes, because a claim pays from them: the daily challenge's best results come
 /// only from the server's own record of a challenge battle, and a station's plays of the day are counted one at a time
 /// (a change of +1); the server sets them back at the day's start itself. The first-purchase mark is set by a verified
-/// purchase and by its reward's claim only.
+/// purchase and by its reward's claim only, and a ten-star chest's claim mark by its claim only.
 /// </summary>
 public static class ServerOwnedRecords
 {
     public const string BestResult = "a best result is kept by the server";
     public const string PlayCount = "plays are counted one at a time";
     public const string FirstPurchase = "the first-purchase mark is kept by the server";
+    public const string StarChest = "a star chest's claim is kept by the server";
 
     private static readonly HashSet<string> Bests = [.. DailyChallengeCommands.Modes.Select(m => m.Best)];
 
@@ -30,6 +31,13 @@ public static class ServerOwnedRecords
         if (key == ShopGrantTable.FirstPurchaseMark)
         {
             return FirstPurchase;
+        }
+
+        // Written back to 0, a claimed chest would pay again.
+        if (key.StartsWith(StarChestCommands.ClaimPrefix, StringComparison.Ordinal) && key.Length > StarChestCommands.ClaimPrefix.Length
+            && key.AsSpan(StarChestCommands.ClaimPrefix.Length).IndexOfAnyExceptInRange('0', '9') < 0)
+        {
+            return StarChest;
         }
 
         return Plays.Contains(key) && !(change && next == (current ?? 0) + 1) ? PlayCount : null;

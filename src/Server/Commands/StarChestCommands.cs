@@ -16,6 +16,7 @@ namespace Server.Commands;
 public sealed class StarChestCommands : ICommandHandler
 {
     public const string Claim = "tsc";
+    public const string ClaimPrefix = "CSSC";
     public const int Slides = 8;
     public const int StagesPerSlide = 10;
     public const int StarsPerChest = 10;
@@ -27,7 +28,7 @@ public sealed class StarChestCommands : ICommandHandler
     public IReadOnlyCollection<string> Commands { get; } = [Claim];
 
     /// <summary>The claim record of chest <paramref name="n"/> of <paramref name="slide"/>: "CSSC30" is slide 3's first.</summary>
-    public static string RecordOf(int slide, int n) => "CSSC" + slide.ToString(CultureInfo.InvariantCulture) + n.ToString(CultureInfo.InvariantCulture);
+    public static string RecordOf(int slide, int n) => ClaimPrefix + slide.ToString(CultureInfo.InvariantCulture) + n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The first campaign stage of a slide: chapter slide / 2 + 1, part slide mod 2 + 1, ten stages a part.</summary>
     public static int FirstStage(int slide) => (slide / 2 * 20) + (slide % 2 * 10) + 1;
