@@ -5,7 +5,7 @@
 # (the gold paid once) and the last frame is the chooser.
 set -euo pipefail
 if [ -z "${ENDGAME_CHECK_INNER:-}" ]; then
-  rm -rf artifacts/endgame-data artifacts/endgame.png artifacts/endgame*.log
+  rm -rf artifacts/endgame-data artifacts/endgame.png artifacts/endgame.log artifacts/endgame-first.log
   mkdir -p artifacts
   exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
   export ENDGAME_CHECK_INNER=1

@@ -15,7 +15,7 @@ if [ -z "${PATHS_CHECK_INNER:-}" ]; then
   for shot in drift panel; do
     python3 .ci/png_check.py "artifacts/paths-$shot.png" --min-colours 8
   done
-  echo "levels 17 and 4 from the chooser: paths restarted on reuse, drift and bounce, the tuning panel exported"
+  echo "levels 17, 18 and 4 from the chooser: paths restarted on reuse, drift and bounce, random waves, the tuning panel exported"
   exit 0
 fi
 
@@ -95,6 +95,12 @@ clear_to F1 "Older level: wave 2 of 2 shown"
 sweep_until "Tornado drift of Drifter" 60
 sweep_until "Path follower Bouncer.* bounces" 60
 shot drift
+win_to_chooser
+
+# Level 18: random diver waves; F2 clears the field and the next wave comes by itself.
+start_level 18 3 540
+sweep_until "Random wave 1: " 60
+clear_to F2 "Random wave 2: "
 win_to_chooser
 
 # Level 4: F1 to the module boss, U opens the panel on it.

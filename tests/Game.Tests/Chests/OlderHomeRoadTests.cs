@@ -102,4 +102,25 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         Assert.Equal(0, MatrixBoard.GetFreeTurn());
         Assert.True(board.btnTurn1!.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void A_reward_dialog_opened_over_the_older_home_is_drawn_and_hit_above_it()
+    {
+        ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 1, true, true);
+        var popups = Game.UI.Popups.PopupCanvasBuilder.Create(World);
+        OpenOlderHome();
+        // As loading a menu scene leaves it: the popup canvas on its own camera.
+        popups.SetCanvas(isOverlay: false);
+
+        popups.ShowDialogReward("Gift Code", [RewardItem.Gold], [250]);
+        Host.StepSeconds(0.5f);
+        Assert.Single(World.FindObjectsOfType<TeskBrailo.DialogReward>(), d => d.Object.ActiveInHierarchy);
+        // The older home's PLAY lies under the dialog's panel: a tap there reaches the dialog, never the home.
+        var play = Button("PLAY");
+        var b = play.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var canvas = play.Object.GetComponentInParent<Canvas>()!;
+        var hit = World.GetSystem<UiSystem>().Raycast(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
+        Assert.True(hit.IsHit);
+        Assert.Same(popups.Object, hit.Canvas!.RootCanvas.Object);
+    }
 }

@@ -50,8 +50,11 @@ public static class OlderHome
 
     private static void Build(World world)
     {
-        BootScenes.MakeCamera(world);
+        var camera = BootScenes.MakeCamera(world);
         var canvas = BootScenes.MakeCanvas(world, Scene);
+        // On the scene's camera, as Home is: the shared popup canvas draws in camera mode on menu screens, and an
+        // overlay here would cover its dialogs (a gift code's reward opened behind the strip).
+        canvas.SetMode(CanvasMode.Camera, camera);
         var home = canvas.Object.AddComponent<HomeController>();
         var root = canvas.Rect;
         BootScenes.Label(root, "OLDER MODES", 84, new Vector2(0, 860));
