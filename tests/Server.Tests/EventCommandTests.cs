@@ -50,6 +50,10 @@ public class EventCommandTests
     private static Task Buy(WsClient client, string sku, string tx) =>
         Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = tx.GetHashCode(StringComparison.Ordinal), d = new { sku, tx, rc = Key.Sign(sku, tx, StoreReceiptKey.AccountHint(ServerScope.Account), 1) } }));
 
+    // Stage stars are the server's own (raised from results), so a test sets them in the store.
+    private static void Stars(ServerScope scope, string key, double value) =>
+        scope.Server.Store.WriteNumbers(ServerScope.Account, 0, "u", [new(key, value)], add: false, []);
+
     private static Task Set(WsClient client, string key, double value) =>
         Data(client, JsonSerializer.Serialize(new Dictionary<string, object> { ["c"] = "u", ["des"] = "sd2", ["d"] = new Dictionary<string, double> { [key] = value } }));
 
@@ -62,9 +66,9 @@ public class EventCommandTests
         var (scope, client) = await StartAsync();
         await using var _ = scope;
         await using var __ = client;
-        await Set(client, "pL12", 2);
-        await Set(client, "pL37", 1);
-        await Set(client, "pL40", 0);
+        Stars(scope, "pL12", 2);
+        Stars(scope, "pL37", 1);
+        Stars(scope, "pL40", 0);
 
         var fresh = await Data(client, """{"c":"e~"}""");
         Assert.Equal(37, fresh.GetProperty("c").GetInt32());
@@ -96,7 +100,7 @@ public class EventCommandTests
         var (scope, client) = await StartAsync();
         await using var _ = scope;
         await using var __ = client;
-        await Set(client, "pL90", 1);
+        Stars(scope, "pL90", 1);
         foreach (var (sku, n) in new[] { ("mainstage499", 1), ("mainstage999", 2), ("mainstage1499", 3) })
         {
             await Buy(client, sku, "ms-" + n);

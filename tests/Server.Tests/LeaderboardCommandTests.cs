@@ -89,8 +89,8 @@ public sealed class LeaderboardCommandTests
         await using var client = await scope.LoginAsync();
         Assert.Equal("acc-de,acc-fr,acc-1", Ids(await Board(client)));
 
-        // The player's own set and a stage the server takes back both move the kept score.
-        await client.RequestAsync("""{"c":"u","tId":5,"des":"sd2","d":{"pL1":3,"pL9":3}}""");
+        // A stage the server raises and one it takes back both move the kept score.
+        scope.Server.Store.WriteNumbers(ServerScope.Account, 98, "u", [new("pL1", 3), new("pL9", 3)], add: false, []);
         var after = await Board(client);
         Assert.Equal("acc-1,acc-de,acc-fr", Ids(after));
         Assert.Equal((1, 6009), (after.GetProperty("rank").GetInt32(), after.GetProperty("sc").GetInt32()));

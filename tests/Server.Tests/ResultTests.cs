@@ -170,4 +170,43 @@ public class ResultTests
         var levels = Enumerable.Range(1, 5).Select(n => (int)numbers.Where(p => p.Key == "pL" + n).Select(p => p.Value).DefaultIfEmpty(0).First());
         Assert.Equal(after, levels);
     }
+
+    public static TheoryData<string, string[], int[]> OnlineEnds => new()
+    {
+        // Stored pL1..pL5 before, the frames sent, the pL1..pL5 after.
+        { "1,0,0,0,0", ["""{"c":"as1","d":{"l":2,"s":2,"e":6,"ke":40,"kb":1},"tId":31}"""], [1, 2, 0, 0, 0] },
+        // A loss, a stage past the frontier and a lower difficulty raise nothing.
+        { "1,0,0,0,0", ["""{"c":"as1","d":{"l":2,"s":0,"e":6,"ke":40,"kb":1},"tId":32}"""], [1, 0, 0, 0, 0] },
+        { "1,0,0,0,0", ["""{"c":"as1","d":{"l":4,"s":3,"e":6,"ke":40,"kb":1},"tId":33}"""], [1, 0, 0, 0, 0] },
+        { "3,0,0,0,0", ["""{"c":"as1","d":{"l":1,"s":1,"e":6,"ke":40,"kb":1},"tId":34}"""], [3, 0, 0, 0, 0] },
+        // The client's own writes of stars are left out, whatever else the frame carries.
+        { "1,0,0,0,0", ["""{"c":"u","tId":35,"des":"sd2","d":{"pL2":3,"pL5":3,"Level":4}}""", """{"c":"s","tId":36,"des":"sd2","d":{"pL1":2}}"""], [1, 0, 0, 0, 0] },
+        { "0,0,0,0,0", ["""{"c":"u","tId":37,"des":"sd2","d":{"pL1":3}}""", """{"c":"as1","d":{"l":1,"s":1,"e":6,"ke":4,"kb":0},"tId":38}"""], [1, 0, 0, 0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnlineEnds))]
+    public async Task A_stage_win_raises_its_stars_and_a_clients_own_write_of_them_is_left_out(string before, string[] frames, int[] after)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var stored = before.Split(',').Select((v, i) => new KeyValuePair<string, double>("pL" + (i + 1), double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)))
+            .Where(p => p.Value > 0).ToList();
+        await scope.Server.Store.WriteNumbersAsync(ServerScope.Account, 0, "u", stored, add: false);
+        await using var client = await scope.LoginAsync();
+
+        foreach (var frame in frames)
+        {
+            var answer = await client.RequestAsync(frame);
+            Assert.Equal(0, answer.GetProperty("s").GetInt32());
+            Assert.False(answer.GetProperty("d").TryGetProperty("pL1", out _), "a star record is never answered to a client's write");
+        }
+
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers;
+        var levels = Enumerable.Range(1, 5).Select(n => (int)numbers.Where(p => p.Key == "pL" + n).Select(p => p.Value).DefaultIfEmpty(0).First());
+        Assert.Equal(after, levels);
+        if (frames[0].Contains("\"Level\":4", StringComparison.Ordinal))
+        {
+            Assert.Contains(numbers, p => p.Key == "Level" && p.Value == 4);
+        }
+    }
 }

@@ -137,12 +137,22 @@ public sealed class ResultCommands : ICommandHandler
         var account = context.AccountId;
         var tId = context.TransactionId;
 
-        // Untracked frames (id 0) are stored every time, so they pay nothing.
+        // Untracked frames (id 0) are stored every time, so they pay nothing. A win raises the stage's stars here: the
+        // client's own write of them is not taken.
         var bound = StageGold.Bound(level, Math.Max(0, result - 1), result > 0);
-        Action<StoreBatch>? pay = hasGold && tId != 0
-            ? db => StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now)
-            : null;
-        await context.Store.AddPlayReportAsync(account, new PlayReport(EndCampaign, tId, level, result, energy, killsEnemy, killsBoss), pay);
+        var pays = hasGold && tId != 0;
+        await context.Store.AddPlayReportAsync(account, new PlayReport(EndCampaign, tId, level, result, energy, killsEnemy, killsBoss), db =>
+        {
+            if (pays)
+            {
+                StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now);
+            }
+
+            if (result > 0)
+            {
+                GameStore.RaiseStageStars(db, account, level, result - 1);
+            }
+        });
         return await WithGoldAsync(context);
     }
 

@@ -6,7 +6,8 @@ namespace Server.Commands;
 /// Records the client may not write as it likes, because a claim pays from them: the daily challenge's best results come
 /// only from the server's own record of a challenge battle, and a station's plays of the day are counted one at a time
 /// (a change of +1); the server sets them back at the day's start itself. The first-purchase mark is set by a verified
-/// purchase and by its reward's claim only, and a ten-star chest's claim mark by its claim only.
+/// purchase and by its reward's claim only, a ten-star chest's claim mark by its claim only, and a stage's stars by
+/// the stage's result.
 /// </summary>
 public static class ServerOwnedRecords
 {
@@ -19,6 +20,16 @@ public static class ServerOwnedRecords
 
     private static readonly HashSet<string> Plays =
         [.. Enumerable.Range(1, DailyChallengeCommands.Stations).Select(s => "DC" + s.ToString(CultureInfo.InvariantCulture))];
+
+    /// <summary>
+    /// A campaign stage's stars "pL"+stage: raised by the server from the stage's result ("as1", the offline push), so a
+    /// client's own write of one is left out of its frame.
+    /// </summary>
+    public static bool IsStageRecord(string key) =>
+        key.Length > StagePrefix.Length && key.StartsWith(StagePrefix, StringComparison.Ordinal)
+        && key.AsSpan(StagePrefix.Length).IndexOfAnyExceptInRange('0', '9') < 0;
+
+    private const string StagePrefix = "pL";
 
     /// <summary>Why a client write of <paramref name="next"/> over <paramref name="current"/> is refused, or null.</summary>
     public static string? Check(bool change, string key, double? current, double next)

@@ -152,6 +152,13 @@ public sealed class ValueCommands : ICommandHandler
                 return context.Error(ErrorIds.InvalidParam);
             }
 
+            // Stage stars come from results: the client's own write is neither stored nor answered, so its mirror keeps
+            // what its battle showed until the result's raise reaches the next read.
+            if (ServerOwnedRecords.IsStageRecord(member.Name))
+            {
+                continue;
+            }
+
             values.Add(new(member.Name, value));
         }
 

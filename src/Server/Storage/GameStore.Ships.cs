@@ -100,37 +100,55 @@ public sealed partial class GameStore
     }
 
     /// <summary>
-    /// Campaign wins played offline: in the order they were played, a normal-mode win of a stage at most one past the
-    /// account's frontier at that moment raises its record "pL"+stage to the difficulty + 1, never lowering it. A stage
-    /// further ahead is ignored (offline play cannot skip stages).
+    /// Campaign wins played offline: in the order they were played, each normal-mode win raises its stage's record
+    /// (<see cref="RaiseStageStars"/>).
     /// </summary>
     public Task<int> RaiseCampaignStarsAsync(string accountId, IReadOnlyList<StageResult> results) => _writer.RunAsync(db =>
     {
         var raised = 0;
-        foreach (var r in results.Where(r => r.Mode == 0 && r.IsWin && r.Level >= 1 && r.Difficult is >= 0 and <= 2)
-                     .OrderBy(r => r.TimeCreated))
+        foreach (var r in results.Where(r => r.Mode == 0 && r.IsWin).OrderBy(r => r.TimeCreated))
         {
-            var frontier = 0;
-            while (frontier < r.Level && (ReadNumber(db, accountId, StageKey(frontier + 1)) ?? 0) > 0)
+            if (RaiseStageStars(db, accountId, r.Level, r.Difficult))
             {
-                frontier++;
-            }
-
-            if (r.Level > frontier + 1)
-            {
-                continue;
-            }
-
-            var key = StageKey(r.Level);
-            if ((ReadNumber(db, accountId, key) ?? 0) < r.Difficult + 1)
-            {
-                WriteNumber(db, accountId, key, r.Difficult + 1);
                 raised++;
             }
         }
 
         return raised;
     });
+
+    /// <summary>
+    /// A campaign win of <paramref name="stage"/> at <paramref name="difficulty"/> (0 normal to 2 crazy): a stage at most
+    /// one past the account's frontier raises its record "pL"+stage to the difficulty + 1, never lowering it. A stage
+    /// further ahead is ignored (stages are won in order). True when the record rose.
+    /// </summary>
+    internal static bool RaiseStageStars(StoreBatch db, string accountId, int stage, int difficulty)
+    {
+        if (stage < 1 || difficulty is < 0 or > 2)
+        {
+            return false;
+        }
+
+        var frontier = 0;
+        while (frontier < stage && (ReadNumber(db, accountId, StageKey(frontier + 1)) ?? 0) > 0)
+        {
+            frontier++;
+        }
+
+        if (stage > frontier + 1)
+        {
+            return false;
+        }
+
+        var key = StageKey(stage);
+        if ((ReadNumber(db, accountId, key) ?? 0) >= difficulty + 1)
+        {
+            return false;
+        }
+
+        WriteNumber(db, accountId, key, difficulty + 1);
+        return true;
+    }
 
     private static string StageKey(int stage) => "pL" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -55,8 +55,8 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
     [Fact]
     public async Task A_track_bought_in_the_store_turns_its_reached_rows_claimable_and_a_claim_stays_claimed()
     {
-        Values.SendSetDataAsync("pL40", 1);
-        await _scope.Session.SettleNetworkAsync();
+        // Stage 40 cleared, as the server keeps it from the stage's result.
+        _scope.Session.Server.Store.WriteNumbers(SessionScope.Account, 40, "u", [new("pL40", 1)], false, []);
         Read();
         Assert.Equal(40, EventMainStageManager.Counter);
         Assert.False(EventMainStageManager.IsBought(PopUpMainStageTab.Tab2));

@@ -78,6 +78,35 @@ public sealed class EndStageServerTests
     }
 
     [Fact]
+    public async Task Won_stages_raise_the_servers_stars_from_their_results_and_never_from_the_clients_own_write()
+    {
+        ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            scope.LoginAndWait();
+            double Stars(int stage) =>
+                scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Where(p => p.Key == LevelDataRuntime.Key(stage)).Select(p => p.Value).DefaultIfEmpty(0).First();
+
+            WinStage(scope, 1, CampaignModePlay.NORMAL);
+            scope.Settle(() => Stars(1) == 1, "stage 1 raised by its result");
+            WinStage(scope, 1, CampaignModePlay.HARD);
+            scope.Settle(() => Stars(1) == 2, "stage 1 hard raised by its result");
+
+            // The client's mirror says stage 5 is crazy-cleared; its own write of that reaches no record.
+            Battle2Services.Values.SendSetDataAsync(LevelDataRuntime.Key(5), 3);
+            WinStage(scope, 2, CampaignModePlay.NORMAL);
+            scope.Settle(() => Stars(2) == 1, "stage 2 raised by its result");
+            Assert.Equal(0, Stars(5));
+            Assert.Equal(3, Battle2Services.Values.GetDataInt(LevelDataRuntime.Key(5), 0));
+        }
+        finally
+        {
+            ResetBattle();
+        }
+    }
+
+    [Fact]
     public async Task Without_a_connection_the_result_is_kept_for_the_next_login()
     {
         ResetBattle();
