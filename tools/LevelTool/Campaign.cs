@@ -4,14 +4,20 @@ namespace LevelTool;
 public static class Campaign
 {
     public const string DescriptionPath = "tools/LevelTool/campaign.json";
+
+    /// <summary>The heroic ladder's stages, built from the campaign's kinds and traps.</summary>
+    public const string HeroicDescriptionPath = "tools/LevelTool/heroic.json";
+
     public const string LevelsPath = "src/Game/Content/Resources/Levels";
 
     public sealed record LevelFile(string Name, byte[] Bytes);
 
-    public static IReadOnlyList<LevelFile> Generate(string descriptionJson, out IReadOnlyList<GeneratedStage> stages)
+    /// <summary>The level files of a description; <paramref name="readBeside"/> reads a description it takes templates from.</summary>
+    public static IReadOnlyList<LevelFile> Generate(string descriptionJson, out IReadOnlyList<GeneratedStage> stages, Func<string, string>? readBeside = null)
     {
-        stages = new CampaignBuilder(CampaignDescription.Parse(descriptionJson)).Build();
-        return [.. stages.Select(s => new LevelFile($"Level{s.Stage}.json", LevelWriter.Write(s.Level)))];
+        var description = CampaignDescription.Parse(descriptionJson, readBeside);
+        stages = new CampaignBuilder(description).Build();
+        return [.. stages.Select(s => new LevelFile($"{description.File}{s.Stage}.json", LevelWriter.Write(s.Level)))];
     }
 
     /// <summary>The folder holding SpaceShooter.sln at or above <paramref name="start"/>, or null.</summary>

@@ -77,6 +77,17 @@ public sealed class CampaignBuilder
             throw new DescriptionException("the description has no slides");
         }
 
+        if (_d.File.Length == 0 || !_d.File.All(char.IsAsciiLetter))
+        {
+            throw new DescriptionException($"file must be a name of letters, not \"{_d.File}\"");
+        }
+
+        var stageCount = _d.Slides.Count * StagesPerSlide;
+        if (_d.Ships.Count != 0 && (_d.Ships.Count != stageCount || _d.Ships.Any(s => s is < 0 or >= PelScripts.ShipDataManager.ShipCount)))
+        {
+            throw new DescriptionException($"ships must name one ship index (0–{PelScripts.ShipDataManager.ShipCount - 1}) for each of the {stageCount} stages");
+        }
+
         foreach (var (name, range) in new[] { ("stageHp", _d.Curve.StageHp), ("damage", _d.Curve.Damage), ("bossHp", _d.Curve.BossHp), ("bossDamage", _d.Curve.BossDamage) })
         {
             if (range.Length != 2 || range[0] <= 0 || range[1] < range[0])
@@ -306,7 +317,7 @@ public sealed class CampaignBuilder
             {
                 levelType = p is MinibossAt or BossAt ? LevelType.Boss : slide.Traps.Count > 0 && body.Contains("traps") ? LevelType.Trap : LevelType.Base,
                 turns = turns,
-                shipReq = PlayerNew.ShipIndex.Ship_1,
+                shipReq = D.Ships.Count > 0 ? (PlayerNew.ShipIndex)D.Ships[stage - D.FirstStage] : PlayerNew.ShipIndex.Ship_1,
             };
             return new GeneratedStage(stage, level, _plan);
         }

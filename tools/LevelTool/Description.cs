@@ -12,6 +12,18 @@ public sealed class CampaignDescription
     /// <summary>First generated stage (the stages before it are authored by hand).</summary>
     public int FirstStage { get; init; }
 
+    /// <summary>Name of each written file before its stage number ("Level" gives Level21.json).</summary>
+    public string File { get; init; } = "Level";
+
+    /// <summary>
+    /// The ship each stage is flown with, by ship index from the first stage on (a ladder that fixes the ship); empty:
+    /// every stage names ship 1 and the player flies the ship in use.
+    /// </summary>
+    public List<int> Ships { get; init; } = [];
+
+    /// <summary>Another description (beside this one) whose kinds and traps this one uses when it names none itself.</summary>
+    public string? TemplatesFrom { get; init; }
+
     public Curve Curve { get; init; } = new();
 
     /// <summary>Enemy kinds by name: a template with its skin, element, shield, fire and stats.</summary>
@@ -32,8 +44,44 @@ public sealed class CampaignDescription
         RespectRequiredConstructorParameters = true,
     };
 
-    /// <summary>Reads a description; a malformed text or an unknown member fails with the place it was found.</summary>
-    public static CampaignDescription Parse(string json)
+    /// <summary>
+    /// Reads a description; a malformed text or an unknown member fails with the place it was found. A description that
+    /// takes its templates from another reads that one's text through <paramref name="readBeside"/> (by file name).
+    /// </summary>
+    public static CampaignDescription Parse(string json, Func<string, string>? readBeside = null)
+    {
+        var d = Read(json);
+        if (d.TemplatesFrom is not { } from)
+        {
+            return d;
+        }
+
+        if (readBeside is null)
+        {
+            throw new DescriptionException($"templatesFrom \"{from}\" needs the folder the description is in");
+        }
+
+        // A plain file name only: the templates come from a description beside this one, never from elsewhere.
+        if (from.Length == 0 || from != Path.GetFileName(from) || from.StartsWith('.'))
+        {
+            throw new DescriptionException($"templatesFrom must name a description beside this one, not \"{from}\"");
+        }
+
+        var source = Read(readBeside(from));
+        return new CampaignDescription
+        {
+            Seed = d.Seed,
+            FirstStage = d.FirstStage,
+            File = d.File,
+            Ships = d.Ships,
+            Curve = d.Curve,
+            Kinds = d.Kinds.Count > 0 ? d.Kinds : source.Kinds,
+            Traps = d.Traps.Count > 0 ? d.Traps : source.Traps,
+            Slides = d.Slides,
+        };
+    }
+
+    private static CampaignDescription Read(string json)
     {
         CampaignDescription? d;
         try

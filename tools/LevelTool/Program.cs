@@ -1,6 +1,6 @@
 using LevelTool;
 
-// Writes the generated campaign stages from their description:
+// Writes the generated campaign (or heroic) stages from their description:
 //   dotnet run --project tools/LevelTool [-- --description FILE] [--out DIR] [--check] [--plan]
 // --check writes nothing and exits 1 when a committed file differs from what the description gives.
 string? description = null;
@@ -25,7 +25,8 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--help" or "-h":
             Console.WriteLine("LevelTool [--description FILE] [--out DIR] [--check] [--plan]");
-            Console.WriteLine("  Writes Level<N>.json for every generated stage of the description (default tools/LevelTool/campaign.json)");
+            Console.WriteLine("  Writes <file><N>.json for every generated stage of the description (default tools/LevelTool/campaign.json;");
+            Console.WriteLine("  tools/LevelTool/heroic.json gives the heroic ladder's Heroic<N>.json)");
             Console.WriteLine("  into DIR (default src/Game/Content/Resources/Levels). --check compares instead of writing;");
             Console.WriteLine("  --plan prints each stage's turns.");
             return 0;
@@ -47,7 +48,8 @@ if (description is null || output is null)
 IReadOnlyList<Campaign.LevelFile> files;
 try
 {
-    files = Campaign.Generate(File.ReadAllText(description), out var stages);
+    var folder = Path.GetDirectoryName(Path.GetFullPath(description))!;
+    files = Campaign.Generate(File.ReadAllText(description), out var stages, name => File.ReadAllText(Path.Combine(folder, name)));
     if (plan)
     {
         foreach (var s in stages)

@@ -33,8 +33,11 @@ public class CampaignStageRun : BattleFixture
     /// <summary>Longer than any stage should take, so a stage that stalls shows as one with no result.</summary>
     public const int FrameBudget = 60 * 300;
 
+    /// <summary>The chapter the game ships: its campaign, heroic and other level lists.</summary>
+    public EnemyChapterRuntimeDataSO Chapter => EnemyChapterRuntimeDataSO.Load(World)!;
+
     /// <summary>Campaign stages the chapter lists.</summary>
-    public int StageCount => EnemyChapterRuntimeDataSO.Load(World)!.levelFiles.Count;
+    public int StageCount => Chapter.levelFiles.Count;
 
     /// <summary>Ship 1's upgrade level at a stage: one level per four stages, from level 1 at stages 1–4.</summary>
     public static int ExpectedShipLevel(int stage) => 1 + ((Math.Max(1, stage) - 1) / ShipLevelEvery);
@@ -48,11 +51,36 @@ public class CampaignStageRun : BattleFixture
     public StageRunResult Play(int stage, CampaignModePlay difficulty = CampaignModePlay.NORMAL, int maxFrames = FrameBudget, bool dodging = false)
     {
         Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(0), ExpectedShipLevel(stage));
+        return Run(GamePlayMode.Campaign, stage, difficulty, maxFrames, dodging);
+    }
+
+    /// <summary>
+    /// The campaign stage a pilot has reached when climbing heroic stage <paramref name="stage"/>: the ladder opens after
+    /// chapter 1 and a pilot clears about two campaign stages for each heroic one.
+    /// </summary>
+    public static int HeroicCampaignEquivalent(int stage) => 20 + (2 * stage);
+
+    /// <summary>
+    /// Heroic stage <paramref name="stage"/>, flown with the ship its file names; every ship is at the upgrade level of
+    /// <see cref="HeroicCampaignEquivalent"/>.
+    /// </summary>
+    public StageRunResult PlayHeroic(int stage, int maxFrames = FrameBudget, bool dodging = true)
+    {
+        for (var ship = 0; ship < PelScripts.ShipDataManager.ShipCount; ship++)
+        {
+            Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(ship), ExpectedShipLevel(HeroicCampaignEquivalent(stage)));
+        }
+
+        return Run(GamePlayMode.Heroic, stage, CampaignModePlay.NORMAL, maxFrames, dodging);
+    }
+
+    private StageRunResult Run(GamePlayMode mode, int stage, CampaignModePlay difficulty, int maxFrames, bool dodging)
+    {
         var kills = 0;
         var turns = new List<(float, float)>();
         MMEventManager.StartListening(IxCommonDatas.EnemyDie, () => kills++);
         MMEventManager.StartListening(IxCommonDatas.EnterTurn, () => turns.Add((World.Clock.Time, Ship.Health?.HealthCurrent ?? 0)));
-        StartBattle(GamePlayMode.Campaign, stage, difficulty);
+        StartBattle(mode, stage, difficulty);
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
         var bot = new BattleBot(Host) { Dodging = dodging };
         var nearest = bot.NearestEnemyX;
