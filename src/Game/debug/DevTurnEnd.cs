@@ -7,7 +7,7 @@ namespace Game.Debug;
 /// Developer key of the battle: F1 ends the running turn. Its units on screen die, its spawns still waiting are
 /// dropped and the turns go on with the next one. In the boss's turn a press is a hit of the boss's whole health:
 /// it ends the running phase unless the boss is immune, and the last phase's end wins the level. Only debug builds started with "--dev" carry
-/// it, as the first generation's own F1 wave skip.
+/// it, as the first generation's own F1 wave skip; Shift+F1 holds the ship's fire, as there.
 /// </summary>
 public sealed class DevTurnEnd : Component
 {
@@ -30,8 +30,31 @@ public sealed class DevTurnEnd : Component
     {
         if (DevMode.Enabled && World.Input.IsKeyDown(TurnKey))
         {
-            EndTurn();
+            if (World.Input.IsKeyHeld(Key.LeftShift) || World.Input.IsKeyHeld(Key.RightShift))
+            {
+                ToggleHoldFire();
+            }
+            else
+            {
+                EndTurn();
+            }
         }
+    }
+
+    /// <summary>Whether the ship's fire is held by this key.</summary>
+    public bool HoldingFire { get; private set; }
+
+    /// <summary>Shift+F1: holds the ship's fire, or lets it go again, so a developer can watch a unit's attacks.</summary>
+    public void ToggleHoldFire()
+    {
+        if (PlayerNew.PlayerAttack.instance is not { } attack)
+        {
+            return;
+        }
+
+        HoldingFire = !HoldingFire;
+        attack.SetFireBlock(this, HoldingFire);
+        Util.GameLog.Info("Developer fire hold " + (HoldingFire ? "on" : "off"));
     }
 
     /// <summary>Ends the running turn; false (logged) when the turns are not running or the ship is down.</summary>

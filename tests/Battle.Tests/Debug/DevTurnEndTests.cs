@@ -80,6 +80,33 @@ public sealed class DevTurnEndTests : BattleFixture
         Assert.False(Manager.Object.GetComponent<DevTurnEnd>()!.EndTurn());
     }
 
+    [DeveloperFact]
+    public void Shift_F1_holds_the_ships_fire_without_ending_the_turn_and_a_second_press_lets_it_go()
+    {
+        StartStage(11, developer: true);
+        Host.StepUntil(Living, 60 * 20);
+        var attack = PlayerNew.PlayerAttack.instance!;
+        var blocks = attack.BlockFireCounter;
+
+        Host.Input.KeyDown(Key.LeftShift);
+        Host.Input.TapKey(DevTurnEnd.TurnKey);
+        Host.Step(2);
+        Host.Input.KeyUp(Key.LeftShift);
+        Host.Step(30);
+
+        Assert.True(Manager.Object.GetComponent<DevTurnEnd>()!.HoldingFire);
+        Assert.Equal(blocks + 1, attack.BlockFireCounter);
+        Assert.True(Living());
+        Assert.Equal(0, Manager.turnCurrentIndex);
+
+        Host.Input.KeyDown(Key.LeftShift);
+        Host.Input.TapKey(DevTurnEnd.TurnKey);
+        Host.Step(2);
+        Host.Input.KeyUp(Key.LeftShift);
+        Assert.False(Manager.Object.GetComponent<DevTurnEnd>()!.HoldingFire);
+        Assert.Equal(blocks, attack.BlockFireCounter);
+    }
+
     [Fact]
     public void Without_developer_mode_the_battle_has_no_turn_key_and_F1_ends_nothing()
     {

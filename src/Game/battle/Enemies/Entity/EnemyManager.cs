@@ -667,13 +667,13 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
                 yield return WaitForSecondCache.GetWFSCache(WarningDelay);
             }
 
-            // A turn ended during its warning spawns nothing.
+            // A turn ended during its warning spawns nothing and has nothing to wait for.
             if (_endedTurn != i)
             {
                 SpawnATurn(i);
+                yield return WaitForSecondCache.GetWFSCache(AfterSpawnDelay);
             }
 
-            yield return WaitForSecondCache.GetWFSCache(AfterSpawnDelay);
             isLastTurn = i == turns.Count - 1;
             if (turn.nextTurnType == NextTurnType.KillAll || isLastTurn)
             {
