@@ -5,9 +5,9 @@ using Game.NewEnemy;
 namespace Game.Debug;
 /// <summary>
 /// Developer key of the battle: F1 ends the running turn. Its units on screen die, its spawns still waiting are
-/// dropped and the turns go on with the next one. In the boss's turn a press is a hit of the boss's whole health:
-/// it ends the running phase unless the boss is immune, and the last phase's end wins the level. Only debug builds started with "--dev" carry
-/// it, as the first generation's own F1 wave skip; Shift+F1 holds the ship's fire, as there.
+/// dropped and the turns go on with the next one. In the boss's turn a press is a hit of the boss's whole health: it
+/// ends the running phase unless the boss is immune, and the last phase's end wins the level. Shift+F1 holds the
+/// ship's fire. Only debug builds started with "--dev" carry it, as the first generation's own F1 wave skip.
 /// </summary>
 public sealed class DevTurnEnd : Component
 {
