@@ -12,11 +12,12 @@ public sealed class DevWin : Component
 {
     public const Key WinKey = Key.F5;
 
-    /// <summary>Puts the key on the battle's enemy manager object when developer mode is on.</summary>
+    /// <summary>Puts the battle's developer keys (this one and the turn end) on its enemy manager object when developer mode is on.</summary>
     public static DevWin? Attach(SceneObject managerObject)
     {
         ArgumentNullException.ThrowIfNull(managerObject);
 #if DEBUG
+        DevTurnEnd.Attach(managerObject);
         return DevMode.Enabled ? managerObject.AddComponent<DevWin>() : null;
 #else
         return null;

@@ -100,6 +100,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
     private bool _winEnding;
     private Action? _onEnterTurn;
     private EnemyEntity? _turnBoss;
+    private int _endedTurn = -1;
 
     /// <summary>The manager of the loaded battle, without creating one.</summary>
     public static EnemyManager? InstanceOrNull => instanceExists ? GetInstance() : null;
@@ -576,6 +577,31 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
         return true;
     }
 
+    /// <summary>
+    /// Ends the running turn (developer tools): its spawns still waiting are dropped and its rule counts as met once
+    /// the units on screen are gone, so the loop goes on to the next turn, or to the win after the last. False when
+    /// the turns are not running or the battle is ending.
+    /// </summary>
+    public bool EndRunningTurn()
+    {
+        if (_turnLoop is null || !isPlaying || _winEnding || turnDataCurrent is null)
+        {
+            return false;
+        }
+
+        foreach (var r in _pendingSpawns)
+        {
+            StopRoutine(r);
+        }
+
+        _pendingSpawns.Clear();
+        _endedTurn = turnCurrentIndex;
+        enemyCounter = 0;
+        forceNextTurn = true;
+        timeEnterForceNextTurn = Clock.Time - ForceNextTurnLimit;
+        return true;
+    }
+
     private IEnumerator TurnLoop()
     {
         yield return _startGateWait;
@@ -641,8 +667,13 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
                 yield return WaitForSecondCache.GetWFSCache(WarningDelay);
             }
 
-            SpawnATurn(i);
-            yield return WaitForSecondCache.GetWFSCache(AfterSpawnDelay);
+            // A turn ended during its warning spawns nothing and has nothing to wait for.
+            if (_endedTurn != i)
+            {
+                SpawnATurn(i);
+                yield return WaitForSecondCache.GetWFSCache(AfterSpawnDelay);
+            }
+
             isLastTurn = i == turns.Count - 1;
             if (turn.nextTurnType == NextTurnType.KillAll || isLastTurn)
             {
