@@ -1,0 +1,319 @@
+using System.Globalization;
+using System.Text.Json;
+using Server.Storage;
+
+namespace Server.Commands;
+
+/// <summary>
+/// The reward sources an equipment claim ("a(", "a+") or a battle drop ("a-", "a*") may name, and what each pays. The
+/// client names a source and its claim, never an item: the server checks that the claim is due, picks the item from its
+/// own tables (Content/RewardClaims.json, BattlePass.json, DailyGift.json) and pays once per claim key; a resend of a
+/// paid claim gets the first answer back. The sources:
+/// <list type="bullet">
+/// <item>"bp" (level "lv", side "pd"): a battle-pass level the season's record has reached, its paid side only with the
+/// pass bought, not claimed yet; the level's equipment from the pass table. Key: season, level and side.</item>
+/// <item>"dg": today's daily gift once "5" has taken it, when the gift table's day is equipment. Key: the day.</item>
+/// <item>"spin", "event", "list" (kind "k"): sources the server does not follow yet; the kind must be one of the
+/// source's table and the source pays at most its day's budget. Key: the transaction id.</item>
+/// <item>"drop": a battle drop, its rarity drawn by the server, at most the day's budget. Key: the transaction id.</item>
+/// </list>
+/// </summary>
+public static class RewardClaims
+{
+    public const string Pass = "bp";
+    public const string Gift = "dg";
+    public const string Spin = "spin";
+    public const string Event = "event";
+    public const string List = "list";
+    public const string Drop = "drop";
+
+    public const string NotDue = "that reward is not due";
+    public const string OverBudget = "the day's budget of that source is spent";
+
+    internal const string Schema = """
+        CREATE TABLE IF NOT EXISTS reward_claims (
+            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+            claim_key  TEXT NOT NULL,
+            source     TEXT NOT NULL,
+            day        INTEGER NOT NULL,
+            items      INTEGER NOT NULL,
+            reply      BLOB NOT NULL,
+            PRIMARY KEY (account_id, claim_key)
+        ) WITHOUT ROWID;
+        """;
+
+    /// <summary>An item a claim pays: type absent is drawn by the server, the family always is.</summary>
+    public sealed record Kind(int Number, string Name, int? Type, int Rarity, int Tier);
+
+    public sealed record Budget(int PerDay, IReadOnlySet<int> Kinds, int[] RarityWeights);
+
+    private sealed record Tables(Dictionary<int, Kind> Kinds, Dictionary<string, Kind> ByName, Dictionary<string, Budget> Budgets,
+        List<int[]> PassRows, HashSet<StageDrop> Drops);
+
+    private static readonly Lazy<Tables> Table = new(Read);
+
+    /// <summary>The equipment kind of a reward item number, or null for one that is no equipment.</summary>
+    public static Kind? KindOf(int number) => Table.Value.Kinds.GetValueOrDefault(number);
+
+    public static Budget BudgetOf(string source) => Table.Value.Budgets[source];
+
+    /// <summary>A claim's question: who, which server day and season, its transaction id and frame.</summary>
+    public readonly record struct Ask(string Account, int Today, int Season, long TransactionId, JsonElement Root);
+
+    /// <summary>What a due claim pays, under which key; or the problem that refuses it.</summary>
+    public readonly record struct Due(string? Key, string Source, IReadOnlyList<Kind> Kinds, string? Problem);
+
+    /// <summary>The claim an "a(" frame names, checked against the store.</summary>
+    public static Due Single(StoreBatch db, Ask ask)
+    {
+        var source = ask.Root.TryGetProperty("src", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "";
+        if (NamesItem(ask.Root))
+        {
+            return Refused(source, NamesAnItem);
+        }
+
+        return source switch
+        {
+            Pass => PassDue(db, ask),
+            Gift => GiftDue(db, ask),
+            Spin or Event => Budgeted(db, ask, source, [ask.Root]),
+            _ => Refused(source, "a claim names its reward source"),
+        };
+    }
+
+    /// <summary>The claim an "a+" frame names: a list of kinds of the list budget.</summary>
+    public static Due Many(StoreBatch db, Ask ask, int max)
+    {
+        if (!ask.Root.TryGetProperty("arr", out var arr) || arr.ValueKind != JsonValueKind.Array || arr.GetArrayLength() > max)
+        {
+            return Refused(List, "bad arr");
+        }
+
+        return Budgeted(db, ask, List, [.. arr.EnumerateArray()]);
+    }
+
+    /// <summary>
+    /// A battle drop: one the stages' drop data holds (type, rarity, tier and family as the level file gives them, a
+    /// random member left to the server), at most the day's budget; once per transaction id when the frame has one.
+    /// </summary>
+    public static Due BattleDrop(StoreBatch db, Ask ask, int? type, int? rarity, int? tier, int? family)
+    {
+        var allowed = Table.Value.Drops.Any(d => d.Type == (type ?? RandomDropType) && d.Rarity == (rarity ?? RandomDropRarity)
+            && d.Tier == (tier ?? RandomDropTier) && (family is null || d.Family == family || (d.Family == AnyFamily && family is >= 0 and < AnyFamily)));
+        if (!allowed)
+        {
+            return Refused(Drop, "no stage drops that");
+        }
+
+        return ModeDrop(db, ask);
+    }
+
+    /// <summary>A drop the server draws itself ("a*"): at most the day's budget, shared with the battle drops.</summary>
+    public static Due ModeDrop(StoreBatch db, Ask ask)
+    {
+        var key = ask.TransactionId != 0 ? TidKey(Drop, ask.TransactionId) : Drop + ":" + Guid.NewGuid().ToString("N");
+        return Spent(db, ask.Account, Drop, ask.Today) + 1 > BudgetOf(Drop).PerDay
+            ? Refused(Drop, OverBudget)
+            : new Due(key, Drop, [], null);
+    }
+
+    /// <summary>A rarity drawn by the drop budget's weights (the server's choice of a random drop).</summary>
+    public static int DrawDropRarity(Func<int[], int> weighted) => weighted(BudgetOf(Drop).RarityWeights);
+
+    private const int RandomDropType = 6;
+    private const int RandomDropRarity = 7;
+    private const int RandomDropTier = 4;
+    private const int AnyFamily = 4;
+
+    private sealed record StageDrop(int Type, int Rarity, int Tier, int Family);
+
+    public const string NamesAnItem = "a claim names its source, not its item";
+
+    private static readonly string[] ItemMembers = ["t", "sT", "r", "tr", "m"];
+
+    // The old open claim's members: a frame that still sends them asks for an item of its own choosing.
+    private static bool NamesItem(JsonElement o) => ItemMembers.Any(m => o.TryGetProperty(m, out _));
+
+    private static Due Refused(string source, string problem) => new(null, source, [], problem);
+
+    private static string TidKey(string source, long tid) => source + ":" + tid.ToString(CultureInfo.InvariantCulture);
+
+    private static Due PassDue(StoreBatch db, Ask ask)
+    {
+        if (!JsonRead.TryInt(ask.Root, "lv", out var level) || !JsonRead.TryInt(ask.Root, "pd", out var side) || side is not (0 or 1))
+        {
+            return Refused(Pass, "a pass claim needs lv and pd");
+        }
+
+        var rows = Table.Value.PassRows;
+        if (level < 1 || level > rows.Count || KindOf(rows[level - 1][side]) is not { } kind)
+        {
+            return Refused(Pass, NotDue);
+        }
+
+        var pass = ReadDoc<QuestCommands.PassRecord>(db, "quest_docs", "SELECT body FROM quest_docs WHERE account_id = $a AND doc = 'pass' AND period = $p;",
+            ask.Account, ask.Season) ?? new QuestCommands.PassRecord();
+        var paid = side == 1;
+        var open = level <= pass.L && (!paid || pass.A) && !(paid ? pass.B : pass.F).Contains(level);
+        var key = string.Create(CultureInfo.InvariantCulture, $"{Pass}:{ask.Season}:{level}:{side}");
+        return open ? new Due(key, Pass, [kind], null) : new Due(key, Pass, [], NotDue);
+    }
+
+    private static Due GiftDue(StoreBatch db, Ask ask)
+    {
+        var login = ReadDoc<DailyCommands.LoginRecord>(db, "daily_login", "SELECT body FROM daily_login WHERE account_id = $a;", ask.Account, null);
+        var key = Gift + ":" + ask.Today.ToString(CultureInfo.InvariantCulture);
+        using var gifts = EarningBudget.Read("DailyGift.json");
+        var list = gifts.RootElement.GetProperty("gifts");
+        if (login is null || login.GiftTakenDay != ask.Today || login.GiftDay < 1 || login.GiftDay > list.GetArrayLength()
+            || list[login.GiftDay - 1].GetProperty("item").GetString() is not { } name || !Table.Value.ByName.TryGetValue(name, out var kind))
+        {
+            return new Due(key, Gift, [], NotDue);
+        }
+
+        return new Due(key, Gift, [kind], null);
+    }
+
+    // Entries {"k": kind}: every kind of the source's table, and the day's count with them within its budget.
+    private static Due Budgeted(StoreBatch db, Ask ask, string source, IReadOnlyList<JsonElement> entries)
+    {
+        if (ask.TransactionId == 0)
+        {
+            return Refused(source, "a claim needs a transaction id");
+        }
+
+        var budget = BudgetOf(source);
+        var kinds = new List<Kind>();
+        foreach (var entry in entries)
+        {
+            if (entry.ValueKind != JsonValueKind.Object || NamesItem(entry) || !JsonRead.TryInt(entry, "k", out var number) || !budget.Kinds.Contains(number)
+                || KindOf(number) is not { } kind)
+            {
+                return Refused(source, source + " does not pay that");
+            }
+
+            kinds.Add(kind);
+        }
+
+        return Spent(db, ask.Account, source, ask.Today) + kinds.Count > budget.PerDay
+            ? Refused(source, OverBudget)
+            : new Due(TidKey(source, ask.TransactionId), source, kinds, null);
+    }
+
+    /// <summary>The answer kept for a paid claim key, or null.</summary>
+    public static byte[]? Paid(StoreBatch db, string account, string key)
+    {
+        var select = db.Command("SELECT reply FROM reward_claims WHERE account_id = $a AND claim_key = $k;");
+        select.Parameters.AddWithValue("$a", account);
+        select.Parameters.AddWithValue("$k", key);
+        return select.ExecuteScalar() as byte[];
+    }
+
+    /// <summary>Keeps a paid claim and its answer, in the paying job.</summary>
+    public static void Keep(StoreBatch db, string account, Due due, int today, int items, byte[] reply)
+    {
+        var insert = db.Command("""
+            INSERT INTO reward_claims (account_id, claim_key, source, day, items, reply) VALUES ($a, $k, $s, $d, $n, $r);
+            """);
+        insert.Parameters.AddWithValue("$a", account);
+        insert.Parameters.AddWithValue("$k", due.Key);
+        insert.Parameters.AddWithValue("$s", due.Source);
+        insert.Parameters.AddWithValue("$d", today);
+        insert.Parameters.AddWithValue("$n", items);
+        insert.Parameters.AddWithValue("$r", reply);
+        insert.ExecuteNonQuery();
+    }
+
+    private static long Spent(StoreBatch db, string account, string source, int today)
+    {
+        var sum = db.Command("SELECT COALESCE(SUM(items), 0) FROM reward_claims WHERE account_id = $a AND source = $s AND day = $d;");
+        sum.Parameters.AddWithValue("$a", account);
+        sum.Parameters.AddWithValue("$s", source);
+        sum.Parameters.AddWithValue("$d", today);
+        return Convert.ToInt64(sum.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    // Another family's record, read as it stores it; null when the family never wrote one (or never made its table).
+    private static T? ReadDoc<T>(StoreBatch db, string table, string sql, string account, int? period)
+        where T : class
+    {
+        var exists = db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = $t;");
+        exists.Parameters.AddWithValue("$t", table);
+        if (exists.ExecuteScalar() is null)
+        {
+            return null;
+        }
+
+        var select = db.Command(sql);
+        select.Parameters.AddWithValue("$a", account);
+        if (period is { } p)
+        {
+            select.Parameters.AddWithValue("$p", p);
+        }
+
+        return select.ExecuteScalar() is string body ? JsonSerializer.Deserialize<T>(body) : null;
+    }
+
+    private static Tables Read()
+    {
+        using var doc = EarningBudget.Read("RewardClaims.json");
+        var kinds = new Dictionary<int, Kind>();
+        foreach (var k in doc.RootElement.GetProperty("kinds").EnumerateArray())
+        {
+            var kind = new Kind(k.GetProperty("kind").GetInt32(), k.GetProperty("name").GetString()!,
+                k.TryGetProperty("type", out var t) ? t.GetInt32() : null, k.GetProperty("rarity").GetInt32(), k.GetProperty("tier").GetInt32());
+            kinds.Add(kind.Number, kind);
+        }
+
+        var budgets = new Dictionary<string, Budget>(StringComparer.Ordinal);
+        foreach (var b in doc.RootElement.GetProperty("budgets").EnumerateObject())
+        {
+            var allowed = b.Value.TryGetProperty("kinds", out var ks) ? ks.EnumerateArray().Select(x => x.GetInt32()).ToHashSet() : [];
+            var weights = b.Value.TryGetProperty("rarityWeights", out var ws) ? ws.EnumerateArray().Select(x => x.GetInt32()).ToArray() : [];
+            budgets.Add(b.Name, new Budget(b.Value.GetProperty("perDay").GetInt32(), allowed, weights));
+        }
+
+        using var pass = EarningBudget.Read("BattlePass.json");
+        var rows = pass.RootElement.GetProperty("rows").EnumerateArray()
+            .Select(r => r.EnumerateArray().Select(x => x.GetProperty("item").GetInt32()).ToArray()).ToList();
+        return new Tables(kinds, kinds.Values.ToDictionary(k => k.Name, StringComparer.Ordinal), budgets, rows, StageDrops());
+    }
+
+    // Every equipment drop the embedded level files mark.
+    private static HashSet<StageDrop> StageDrops()
+    {
+        var drops = new HashSet<StageDrop>();
+        void Walk(JsonElement e)
+        {
+            if (e.ValueKind == JsonValueKind.Object)
+            {
+                if (e.TryGetProperty("dropEquipment", out var d) && d.ValueKind == JsonValueKind.Object
+                    && d.TryGetProperty("isDrop", out var on) && on.ValueKind == JsonValueKind.True)
+                {
+                    drops.Add(new StageDrop(d.GetProperty("itemType").GetInt32(), d.GetProperty("itemRarity").GetInt32(),
+                        d.GetProperty("itemTier").GetInt32(), d.TryGetProperty("subType", out var f) ? f.GetInt32() : 0));
+                }
+
+                foreach (var p in e.EnumerateObject())
+                {
+                    Walk(p.Value);
+                }
+            }
+            else if (e.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var x in e.EnumerateArray())
+                {
+                    Walk(x);
+                }
+            }
+        }
+
+        foreach (var name in typeof(RewardClaims).Assembly.GetManifestResourceNames().Where(n => n.StartsWith("Server.Levels.", StringComparison.Ordinal)))
+        {
+            using var doc = EarningBudget.Read(name["Server.".Length..]);
+            Walk(doc.RootElement);
+        }
+
+        return drops;
+    }
+}

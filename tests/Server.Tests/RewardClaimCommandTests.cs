@@ -1,0 +1,187 @@
+using System.Text.Json;
+using Server.Commands;
+using Server.Equipment;
+
+namespace Server.Tests;
+
+/// <summary>Equipment claims and drops name a reward source: the server checks it is due and pays its own table's item once.</summary>
+public sealed class RewardClaimCommandTests
+{
+    private static readonly DateTimeOffset Monday = new(2026, 3, 16, 9, 30, 0, TimeSpan.Zero);
+
+    private static async Task<List<EquipmentItem>> Items(ServerScope scope)
+    {
+        Assert.True(scope.Server.CommandTable.TryGet(EquipmentCommands.Fetch, out var family));
+        return await ((EquipmentCommands)family).ListAsync(scope.Server.Store, ServerScope.Account);
+    }
+
+    private static async Task<JsonElement> Data(WsClient client, string frame)
+    {
+        var reply = await DailyCommandTests.Request(client, frame);
+        Assert.True(reply.GetProperty("s").GetInt32() == 0, frame + " was refused: " + reply.GetRawText());
+        return reply.GetProperty("d");
+    }
+
+    private static async Task Refused(WsClient client, string frame) =>
+        Assert.NotEqual(0, (await DailyCommandTests.Request(client, frame)).GetProperty("s").GetInt32());
+
+    private static string PassClaim(long tId, int level, int side) =>
+        "{\"c\":\"a(\",\"tId\":" + tId + ",\"src\":\"bp\",\"lv\":" + level + ",\"pd\":" + side + "}";
+
+    // A season's pass bought through a verified purchase, activated, at level 12.
+    private static async Task BuyPassAsync(ServerScope scope, WsClient client)
+    {
+        using var key = Platform.Services.StoreReceiptKey.CreateEphemeral();
+        Assert.True(scope.Server.CommandTable.TryGet(ShopCommands.Verify, out var shop));
+        ((ShopCommands)shop).TrustReceiptKey(key.PublicKey);
+        var receipt = key.Sign(QuestCommands.PassProduct, "desktop-bp", Platform.Services.StoreReceiptKey.AccountHint(ServerScope.Account), 1);
+        await Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = 40, d = new { sku = "battlepass", tx = "desktop-bp", rc = receipt } }));
+        await Data(client, """{"tId":41,"c":"d5","d":{"a":true,"l":12}}""");
+    }
+
+    [Fact]
+    public async Task A_reached_pass_level_pays_its_table_item_once_and_a_resend_gets_the_same_item()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        await BuyPassAsync(scope, client);
+
+        // Level 5's paid side is a random rare item, level 10's a random mythical one.
+        var rare = await Data(client, PassClaim(50, 5, 1));
+        Assert.Equal((1, 0), (rare.GetProperty("r").GetInt32(), rare.GetProperty("tr").GetInt32()));
+        Assert.Equal(rare.GetRawText(), (await Data(client, PassClaim(51, 5, 1))).GetRawText());
+        Assert.Equal(3, (await Data(client, PassClaim(52, 10, 1))).GetProperty("r").GetInt32());
+
+        // The pass's own record of the claim follows; the item stays paid once.
+        await Data(client, """{"tId":53,"c":"d5","d":{"b":5}}""");
+        Assert.Equal(rare.GetRawText(), (await Data(client, PassClaim(54, 5, 1))).GetRawText());
+        Assert.Equal(2, (await Items(scope)).Count);
+    }
+
+    [Theory]
+    [InlineData(false, 15, 1)] // past the level reached
+    [InlineData(false, 5, 0)] // the free side of level 5 is no equipment
+    [InlineData(false, 51, 1)] // no such level
+    [InlineData(true, 5, 1)] // the paid side of a pass not bought
+    public async Task A_pass_claim_not_due_is_refused_and_pays_nothing(bool unbought, int level, int side)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        if (unbought)
+        {
+            await Data(client, """{"tId":41,"c":"d5","d":{"l":12}}""");
+        }
+        else
+        {
+            await BuyPassAsync(scope, client);
+        }
+
+        await Refused(client, PassClaim(60, level, side));
+        Assert.Empty(await Items(scope));
+    }
+
+    [Fact]
+    public async Task A_pass_level_claimed_through_the_pass_record_first_pays_no_item()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        await BuyPassAsync(scope, client);
+        await Data(client, """{"tId":42,"c":"d5","d":{"b":5}}""");
+
+        await Refused(client, PassClaim(60, 5, 1));
+        Assert.Empty(await Items(scope));
+    }
+
+    [Fact]
+    public async Task Todays_equipment_gift_pays_once_after_the_gift_is_taken_and_never_on_another_gift_day()
+    {
+        var time = new FixedTime(Monday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+        const string claim = """{"c":"a(","tId":70,"src":"dg"}""";
+
+        // Gift day 1 is gold: no item is due however it is asked.
+        await Data(client, """{"c":"5","tId":1}""");
+        await Refused(client, claim);
+
+        // Day 21 is a random rare item: due only once "5" took it, and then once.
+        for (var day = 2; day <= 21; day++)
+        {
+            time.Now += TimeSpan.FromDays(1);
+            await Data(client, """{"c":"3"}""");
+        }
+
+        await Refused(client, """{"c":"a(","tId":71,"src":"dg"}""");
+        await Data(client, """{"c":"5","tId":2}""");
+        var item = await Data(client, """{"c":"a(","tId":72,"src":"dg"}""");
+        Assert.Equal(1, item.GetProperty("r").GetInt32());
+        Assert.Equal(item.GetRawText(), (await Data(client, """{"c":"a(","tId":73,"src":"dg"}""")).GetRawText());
+        Assert.Single(await Items(scope));
+
+        // The next day's gift is not equipment: the claim key of day 21 pays nothing new.
+        time.Now += TimeSpan.FromDays(1);
+        await Data(client, """{"c":"5","tId":3}""");
+        await Refused(client, """{"c":"a(","tId":74,"src":"dg"}""");
+        Assert.Single(await Items(scope));
+    }
+
+    [Theory]
+    [InlineData("""{"c":"a(","tId":5,"t":3,"sT":1,"r":3,"tr":2,"m":[305,310]}""")] // the old open claim of a Mythical chip
+    [InlineData("""{"c":"a(","tId":5,"r":6}""")]
+    [InlineData("""{"c":"a(","tId":5,"src":"spin","k":80}""")] // an SSS item the wheel does not hold
+    [InlineData("""{"c":"a(","tId":5,"src":"spin","k":49,"r":6}""")] // extra members name nothing
+    [InlineData("""{"c":"a(","src":"spin","k":49}""")] // no transaction id
+    [InlineData("""{"c":"a(","tId":5,"src":"event","k":3}""")] // not equipment
+    [InlineData("""{"c":"a(","tId":5,"src":"nope","k":49}""")]
+    [InlineData("""{"c":"a+","tId":5,"arr":[{"t":0,"r":3,"tr":3}]}""")]
+    [InlineData("""{"c":"a+","tId":5,"arr":[{"k":38},{"k":80}]}""")]
+    [InlineData("""{"c":"a-","tId":5,"t":0,"r":6,"tr":3,"sT":0}""")] // a drop no stage holds
+    [InlineData("""{"c":"a-","tId":5,"t":2,"r":2,"tr":3,"sT":0}""")]
+    public async Task A_claim_naming_its_own_item_is_refused_and_pays_nothing(string frame)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        await Refused(client, frame);
+        Assert.Empty(await Items(scope));
+    }
+
+    [Fact]
+    public async Task A_spin_pays_its_wheel_item_once_per_transaction_and_stops_at_the_days_budget()
+    {
+        var time = new FixedTime(Monday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+        var budget = RewardClaims.BudgetOf(RewardClaims.Spin).PerDay;
+
+        var first = await Data(client, """{"c":"a(","tId":100,"src":"spin","k":49}""");
+        Assert.Equal((3, 0), (first.GetProperty("r").GetInt32(), first.GetProperty("tr").GetInt32()));
+        Assert.Equal(first.GetRawText(), (await Data(client, """{"c":"a(","tId":100,"src":"spin","k":49}""")).GetRawText());
+        for (var n = 1; n < budget; n++)
+        {
+            await Data(client, "{\"c\":\"a(\",\"tId\":" + (100 + n) + ",\"src\":\"spin\",\"k\":59}");
+        }
+
+        await Refused(client, """{"c":"a(","tId":999,"src":"spin","k":38}""");
+        Assert.Equal(budget, (await Items(scope)).Count);
+
+        // A new server day opens a new budget.
+        time.Now += TimeSpan.FromDays(1);
+        Assert.Equal(1, (await Data(client, """{"c":"a(","tId":1000,"src":"spin","k":38}""")).GetProperty("r").GetInt32());
+    }
+
+    [Fact]
+    public async Task Battle_drops_are_the_stages_drops_with_the_random_members_drawn_by_the_server()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        var chip = await Data(client, """{"c":"a-","tId":7,"t":3,"r":2,"tr":2,"sT":0}""");
+        Assert.Equal((3, 2, 2, 0), (chip.GetProperty("t").GetInt32(), chip.GetProperty("r").GetInt32(), chip.GetProperty("tr").GetInt32(),
+            chip.GetProperty("sT").GetInt32()));
+        Assert.Equal(chip.GetRawText(), (await Data(client, """{"c":"a-","tId":7,"t":3,"r":2,"tr":2,"sT":0}""")).GetRawText());
+        var any = await Data(client, """{"c":"a-","tId":8}""");
+        Assert.InRange(any.GetProperty("r").GetInt32(), 0, 2);
+        Assert.Equal(2, (await Items(scope)).Count);
+    }
+}
