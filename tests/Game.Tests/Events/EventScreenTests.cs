@@ -14,7 +14,7 @@ public sealed class EventScreenTests : GameWorldFixture
     private readonly List<string> _toasts = [];
     private readonly List<(RewardItem Kind, int Amount)> _granted = [];
     private readonly List<(string Title, int Items, RewardItem[] Kinds)> _dialogs = [];
-    private readonly List<(ItemType Type, Action<Game.EquipmentWSExtension.ItemRawData> Item, Action Done)> _requests = [];
+    private readonly List<(RewardItem Kind, Action<Game.EquipmentWSExtension.ItemRawData> Item, Action Done)> _requests = [];
     private readonly List<(ShopID Id, Action<PurchaseCallBack> Done)> _buys = [];
     private bool _online = true;
     private int _logins;
@@ -25,7 +25,7 @@ public sealed class EventScreenTests : GameWorldFixture
         EventScreenServices.IsOnline = () => _online;
         EventScreenServices.RequireLogin = () => _logins++;
         EventScreenServices.Buy = (id, done) => _buys.Add((id, done));
-        EventRewardClaim.RequestItem = (type, _, _, item, done) => _requests.Add((type, item, done));
+        EventRewardClaim.RequestItem = (kind, item, done) => _requests.Add((kind, item, done));
         ClaimRewardServices.ShowBigger = (title, items, _, kinds, _) => _dialogs.Add((title, items.Length, kinds));
         ClaimRewardServices.ChangeCurrency = (kind, amount, _) => _granted.Add((kind, amount));
         ClaimRewardServices.Toast = _toasts.Add;

@@ -5,7 +5,7 @@ using Game.Equipment;
 namespace PelScripts;
 
 /// <summary>
-/// The event rows' shared claim: random kinds resolved, each equipment reward asked for with "a(", the rest granted
+/// The event rows' shared claim: random kinds resolved, each equipment reward asked of the server by its kind, the rest granted
 /// through the currency store once the dialog "Reward" shows. An equipment answer that does not come within the claim
 /// time-out is given up: the dialog shows what arrived and the rest is still granted, so the row never stays half paid.
 /// </summary>
@@ -27,13 +27,18 @@ public sealed class EventRewardClaim
         _shown = shown;
     }
 
-    /// <summary>Sends the equipment requests; replaceable in tests (type, rarity, tier, on item, on done).</summary>
-    public static Action<ItemType, ItemRarity, ItemTier, Action<EquipmentWSExtension.ItemRawData>, Action> RequestItem { get; set; } = DefaultRequest;
+    /// <summary>Sends one equipment request by the row's reward kind; replaceable in tests (kind, on item, on done).</summary>
+    public static Action<RewardItem, Action<EquipmentWSExtension.ItemRawData>, Action> RequestItem { get; set; } = DefaultRequest;
 
     public static void ResetServices() => RequestItem = DefaultRequest;
 
-    private static void DefaultRequest(ItemType type, ItemRarity rarity, ItemTier tier, Action<EquipmentWSExtension.ItemRawData> item, Action done) =>
-        EquipmentWSExtension.ClaimItemByCustomData(EquipmentWSExtension.Socket, type, rarity, tier, -1, null, item, done);
+    // The kind only: the server picks the item and keeps the day's event claims within their budget.
+    private static void DefaultRequest(RewardItem kind, Action<EquipmentWSExtension.ItemRawData> item, Action done)
+    {
+        var ws = EquipmentWSExtension.Socket;
+        EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimKindFrame(EquipmentWSExtension.NewClaimId(ws), EquipmentWSExtension.ClaimSources.Event, kind),
+            item, done);
+    }
 
     /// <summary>Starts the claim of <paramref name="rewards"/>; <paramref name="shown"/> runs once the dialog has shown.</summary>
     public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown)
@@ -46,8 +51,7 @@ public sealed class EventRewardClaim
             if (PelUtilEquipmentAndItem.CheckIsEquipment(kind))
             {
                 equipment = true;
-                var (rarity, tier, type) = PelUtilEquipmentAndItem.ConvertRewardItemData(kind);
-                RequestItem(type, rarity, tier, raw =>
+                RequestItem(kind, raw =>
                 {
                     if (EquipmentWSExtension.ConvertChecked(raw) is { } record)
                     {
