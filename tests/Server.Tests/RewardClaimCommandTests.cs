@@ -146,28 +146,38 @@ public sealed class RewardClaimCommandTests
         Assert.Empty(await Items(scope));
     }
 
-    [Fact]
-    public async Task A_spin_pays_its_wheel_item_once_per_transaction_and_stops_at_the_days_budget()
+    // One claim of kind k under transaction id t, for each source the server bounds by a day's budget.
+    private static string BudgetClaim(string source, long tId, int kind) => source == RewardClaims.List
+        ? "{\"c\":\"a+\",\"tId\":" + tId + ",\"arr\":[{\"k\":" + kind + "}]}"
+        : "{\"c\":\"a(\",\"tId\":" + tId + ",\"src\":\"" + source + "\",\"k\":" + kind + "}";
+
+    private static JsonElement Item(string source, JsonElement d) => source == RewardClaims.List ? Assert.Single(d.GetProperty("d").EnumerateArray()) : d;
+
+    [Theory]
+    [InlineData(RewardClaims.Spin)]
+    [InlineData(RewardClaims.Event)]
+    [InlineData(RewardClaims.List)]
+    public async Task A_budgeted_source_pays_its_table_kind_once_per_transaction_and_stops_at_the_days_budget(string source)
     {
         var time = new FixedTime(Monday);
         await using var scope = await ServerScope.StartAsync(time);
         await using var client = await scope.LoginAsync();
-        var budget = RewardClaims.BudgetOf(RewardClaims.Spin).PerDay;
+        var budget = RewardClaims.BudgetOf(source).PerDay;
 
-        var first = await Data(client, """{"c":"a(","tId":100,"src":"spin","k":49}""");
+        var first = Item(source, await Data(client, BudgetClaim(source, 100, 49)));
         Assert.Equal((3, 0), (first.GetProperty("r").GetInt32(), first.GetProperty("tr").GetInt32()));
-        Assert.Equal(first.GetRawText(), (await Data(client, """{"c":"a(","tId":100,"src":"spin","k":49}""")).GetRawText());
+        Assert.Equal(first.GetRawText(), Item(source, await Data(client, BudgetClaim(source, 100, 49))).GetRawText());
         for (var n = 1; n < budget; n++)
         {
-            await Data(client, "{\"c\":\"a(\",\"tId\":" + (100 + n) + ",\"src\":\"spin\",\"k\":59}");
+            await Data(client, BudgetClaim(source, 100 + n, 38));
         }
 
-        await Refused(client, """{"c":"a(","tId":999,"src":"spin","k":38}""");
+        await Refused(client, BudgetClaim(source, 999, 38));
         Assert.Equal(budget, (await Items(scope)).Count);
 
         // A new server day opens a new budget.
         time.Now += TimeSpan.FromDays(1);
-        Assert.Equal(1, (await Data(client, """{"c":"a(","tId":1000,"src":"spin","k":38}""")).GetProperty("r").GetInt32());
+        Assert.Equal(1, Item(source, await Data(client, BudgetClaim(source, 1000, 38))).GetProperty("r").GetInt32());
     }
 
     [Fact]
