@@ -10,7 +10,9 @@ namespace Server.Commands;
 /// Every command runs as one store job, so its checks, changes and answer come from one transaction. Requests that do
 /// not hold (a member of the wrong kind or out of range, an unknown item, an upgrade past the cap, a fusion of
 /// unlike items) are refused with error 5 and change nothing. Nothing here costs currency: the client never learns a
-/// price, so rolls and renewals are free and an upgrade's cost is taken by the client.
+/// price, so rolls and renewals are free and an upgrade's cost is taken by the client. Claims ("a(", "a+") and battle
+/// drops ("a-", "a*") never make what the client names: <see cref="RewardClaims"/> decides whether one is due and what
+/// it pays, once per claim key.
 /// </summary>
 public sealed class EquipmentCommands : ICommandHandler
 {
