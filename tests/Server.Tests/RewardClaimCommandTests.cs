@@ -125,6 +125,45 @@ public sealed class RewardClaimCommandTests
         Assert.Single(await Items(scope));
     }
 
+    // The event's own claim took this row in window 7 (as "e!", "e%" or "dx" records it).
+    private static async Task EventRowTakenAsync(ServerScope scope, WsClient client, string name, int track, int row)
+    {
+        await Data(client, """{"c":"e~"}""");
+        await scope.Server.Store.Writer.RunAsync(db =>
+        {
+            var insert = db.Command("INSERT INTO event_claims (account_id, event, window, track, row) VALUES ($a, $e, 7, $t, $r);");
+            insert.Parameters.AddWithValue("$a", ServerScope.Account);
+            insert.Parameters.AddWithValue("$e", name);
+            insert.Parameters.AddWithValue("$t", track);
+            insert.Parameters.AddWithValue("$r", row);
+            return insert.ExecuteNonQuery();
+        });
+    }
+
+    private static string EventClaim(long tId, string name, int track, int row, int entry) =>
+        "{\"c\":\"a(\",\"tId\":" + tId + ",\"src\":\"event\",\"e\":\"" + name + "\",\"tk\":" + track + ",\"i\":" + row + ",\"n\":" + entry + "}";
+
+    [Theory]
+    [InlineData("mainstage", 0, 5, 2)] // the sixth milestone's third entry: a random rare item
+    [InlineData("purchase", 0, 4, 1)]
+    [InlineData("spendgem", 0, 5, 1)]
+    public async Task A_taken_event_row_pays_its_equipment_entry_once(string name, int track, int row, int entry)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        await Refused(client, EventClaim(80, name, track, row, entry));
+        await EventRowTakenAsync(scope, client, name, track, row);
+        var item = await Data(client, EventClaim(81, name, track, row, entry));
+        Assert.Equal(1, item.GetProperty("r").GetInt32());
+        Assert.Equal(item.GetRawText(), (await Data(client, EventClaim(82, name, track, row, entry))).GetRawText());
+
+        // The row's other entries and the row before it pay nothing.
+        await Refused(client, EventClaim(83, name, track, row, 0));
+        await Refused(client, EventClaim(84, name, track, row - 1, entry));
+        Assert.Single(await Items(scope));
+    }
+
     [Theory]
     [InlineData("""{"c":"a(","tId":5,"t":3,"sT":1,"r":3,"tr":2,"m":[305,310]}""")] // the old open claim of a Mythical chip
     [InlineData("""{"c":"a(","tId":5,"r":6}""")]

@@ -13,8 +13,11 @@ namespace Server.Commands;
 /// <item>"bp" (level "lv", side "pd"): a battle-pass level the season's record has reached, its paid side only with the
 /// pass bought, not claimed yet; the level's equipment from the pass table. Key: season, level and side.</item>
 /// <item>"dg": today's daily gift once "5" has taken it, when the gift table's day is equipment. Key: the day.</item>
-/// <item>"spin", "event", "list" (kind "k"): sources the server does not follow yet; the kind must be one of the
-/// source's table and the source pays at most its day's budget. Key: the transaction id.</item>
+/// <item>"event" (event "e", track "tk", row "i", entry "n"): a row of the main-stage, purchase or spend-gem event
+/// that the event's own claim took; the entry's equipment from the event's reward table. Key: event, window, track,
+/// row and entry.</item>
+/// <item>"spin", "event" without "e", "list" (kind "k"): sources the server does not follow yet; the kind must be one
+/// of the source's table and the source pays at most its day's budget. Key: the transaction id.</item>
 /// <item>"drop": a battle drop, its rarity drawn by the server, at most the day's budget. Key: the transaction id.</item>
 /// </list>
 /// </summary>
@@ -76,6 +79,7 @@ public static class RewardClaims
         {
             Pass => PassDue(db, ask),
             Gift => GiftDue(db, ask),
+            Event when ask.Root.TryGetProperty("e", out _) => EventRowDue(db, ask),
             Spin or Event => Budgeted(db, ask, source, [ask.Root]),
             _ => Refused(source, "a claim names its reward source"),
         };
@@ -159,6 +163,62 @@ public static class RewardClaims
         return open ? new Due(key, Pass, [kind], null) : new Due(key, Pass, [], NotDue);
     }
 
+    // The server-run events' reward rows: the table, the rows of one track, and the entries a row pays.
+    private static readonly Dictionary<string, (string File, int RowsPerTrack, int Entries)> EventRows = new(StringComparer.Ordinal)
+    {
+        [EventWindows.MainStage] = ("RewardEventMainStage.json", 6, int.MaxValue),
+        [EventWindows.Purchase] = ("RewardEventPurchase.json", 0, 2),
+        [EventWindows.SpendGem] = ("RewardEventSpendGem.json", 0, 2),
+    };
+
+    private static Due EventRowDue(StoreBatch db, Ask ask)
+    {
+        var name = ask.Root.GetProperty("e") is { ValueKind: JsonValueKind.String } e ? e.GetString()! : "";
+        if (!EventRows.TryGetValue(name, out var rows) || !JsonRead.TryInt(ask.Root, "tk", out var track) || !JsonRead.TryInt(ask.Root, "i", out var row)
+            || !JsonRead.TryInt(ask.Root, "n", out var entry) || track is < 0 or > 2 || row < 0 || entry < 0 || entry >= rows.Entries)
+        {
+            return Refused(Event, "an event claim needs e, tk, i and n");
+        }
+
+        var window = ClaimedWindow(db, ask.Account, name, track, row);
+        var key = string.Create(CultureInfo.InvariantCulture, $"{Event}:{name}:{window}:{track}:{row}:{entry}");
+        using var table = EarningBudget.Read(rows.File);
+        var list = table.RootElement.GetProperty("_rewardBonusAllLevel");
+        var index = row + (rows.RowsPerTrack * track);
+        if (window is null || index >= list.GetArrayLength() || (rows.RowsPerTrack == 0 && track != 0) || (rows.RowsPerTrack > 0 && row >= rows.RowsPerTrack))
+        {
+            return new Due(key, Event, [], NotDue);
+        }
+
+        var entries = list[index].GetProperty("level");
+        return entry < entries.GetArrayLength() && KindOf(entries[entry].GetProperty("RewardItem").GetInt32()) is { } kind
+            ? new Due(key, Event, [kind], null)
+            : new Due(key, Event, [], NotDue);
+    }
+
+    // The latest window in which the event's own claim took this row, or null.
+    private static long? ClaimedWindow(StoreBatch db, string account, string name, int track, int row)
+    {
+        if (!TableExists(db, "event_claims"))
+        {
+            return null;
+        }
+
+        var select = db.Command("SELECT MAX(window) FROM event_claims WHERE account_id = $a AND event = $e AND track = $t AND row = $r;");
+        select.Parameters.AddWithValue("$a", account);
+        select.Parameters.AddWithValue("$e", name);
+        select.Parameters.AddWithValue("$t", track);
+        select.Parameters.AddWithValue("$r", row);
+        return select.ExecuteScalar() is long w ? w : null;
+    }
+
+    private static bool TableExists(StoreBatch db, string table)
+    {
+        var exists = db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = $t;");
+        exists.Parameters.AddWithValue("$t", table);
+        return exists.ExecuteScalar() is not null;
+    }
+
     private static Due GiftDue(StoreBatch db, Ask ask)
     {
         var login = ReadDoc<DailyCommands.LoginRecord>(db, "daily_login", "SELECT body FROM daily_login WHERE account_id = $a;", ask.Account, null);
@@ -237,9 +297,7 @@ public static class RewardClaims
     private static T? ReadDoc<T>(StoreBatch db, string table, string sql, string account, int? period)
         where T : class
     {
-        var exists = db.Command("SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = $t;");
-        exists.Parameters.AddWithValue("$t", table);
-        if (exists.ExecuteScalar() is null)
+        if (!TableExists(db, table))
         {
             return null;
         }
