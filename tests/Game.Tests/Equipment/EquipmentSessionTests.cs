@@ -260,6 +260,8 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         ("claim of an event kind", ws => EquipmentWSExtension.ClaimFromSource(ws,
                 EquipmentWSExtension.ClaimKindFrame(9, EquipmentWSExtension.ClaimSources.Event, RewardItem.RareItemRandom), null, null),
             """{"c":"a(","tId":9,"src":"event","k":38}"""),
+        ("claim of an event row's entry", ws => EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimEventRowFrame(11, "mainstage", 1, 2, 2), null, null),
+            """{"c":"a(","tId":11,"src":"event","e":"mainstage","tk":1,"i":2,"n":2}"""),
         ("multiple claim", ws => ws!.LightSendMessage(EquipmentWSExtension.ClaimListFrame(10, [RewardItem.RareItemRandom, RewardItem.CommonItemRandom])),
             """{"c":"a+","tId":10,"arr":[{"k":38},{"k":64}]}"""),
         ("battle drop of one kind", ws => EquipmentWSExtension.DropItemInGameplayReq(ws, DropItemType.Armor, DropItemTier.TierS, DropItemRarity.Epic, 2),

@@ -100,7 +100,7 @@ public sealed class SeasonalCellTests : GameWorldFixture
         SeasonalScreenServices.ChangeGem = (n, _) => _granted.Add(n < 0 ? RewardItem.Gem : RewardItem.none);
         ClaimRewardServices.ShowBigger = (_, _, _, _, _) => { };
         ClaimRewardServices.ChangeCurrency = (kind, _, _) => _granted.Add(kind);
-        EventRewardClaim.RequestItem = (_, item, done) => _pendingItems.Add(() =>
+        EventRewardClaim.RequestItem = (_, _, _, item, done) => _pendingItems.Add(() =>
         {
             item(null!);
             done();

@@ -27,31 +27,44 @@ public sealed class EventRewardClaim
         _shown = shown;
     }
 
-    /// <summary>Sends one equipment request by the row's reward kind; replaceable in tests (kind, on item, on done).</summary>
-    public static Action<RewardItem, Action<EquipmentWSExtension.ItemRawData>, Action> RequestItem { get; set; } = DefaultRequest;
+    /// <summary>A row of an event the server runs (its name, track and row), whose claim the server has taken.</summary>
+    public readonly record struct Row(string Event, int Track, int Index);
+
+    /// <summary>
+    /// Sends one equipment request; replaceable in tests (kind, the server-run row and the entry's place in it, on item,
+    /// on done).
+    /// </summary>
+    public static Action<RewardItem, Row?, int, Action<EquipmentWSExtension.ItemRawData>, Action> RequestItem { get; set; } = DefaultRequest;
 
     public static void ResetServices() => RequestItem = DefaultRequest;
 
-    // The kind only: the server picks the item and keeps the day's event claims within their budget.
-    private static void DefaultRequest(RewardItem kind, Action<EquipmentWSExtension.ItemRawData> item, Action done)
+    // A server-run row names itself and the entry; other events name the kind, within the server's day budget.
+    private static void DefaultRequest(RewardItem kind, Row? row, int entry, Action<EquipmentWSExtension.ItemRawData> item, Action done)
     {
         var ws = EquipmentWSExtension.Socket;
-        EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimKindFrame(EquipmentWSExtension.NewClaimId(ws), EquipmentWSExtension.ClaimSources.Event, kind),
-            item, done);
+        var tId = EquipmentWSExtension.NewClaimId(ws);
+        var frame = row is { } r
+            ? EquipmentWSExtension.ClaimEventRowFrame(tId, r.Event, r.Track, r.Index, entry)
+            : EquipmentWSExtension.ClaimKindFrame(tId, EquipmentWSExtension.ClaimSources.Event, kind);
+        EquipmentWSExtension.ClaimFromSource(ws, frame, item, done);
     }
 
-    /// <summary>Starts the claim of <paramref name="rewards"/>; <paramref name="shown"/> runs once the dialog has shown.</summary>
-    public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown)
+    /// <summary>
+    /// Starts the claim of <paramref name="rewards"/> (the rewards of <paramref name="row"/>, when a server-run event's);
+    /// <paramref name="shown"/> runs once the dialog has shown.
+    /// </summary>
+    public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown, Row? row = null)
     {
         var claim = new EventRewardClaim(rewards.Count, shown);
         var equipment = false;
-        foreach (var reward in rewards)
+        for (var entry = 0; entry < rewards.Count; entry++)
         {
+            var reward = rewards[entry];
             var kind = PelUtilEquipmentAndItem.GetRewardItem(reward.RewardItem);
             if (PelUtilEquipmentAndItem.CheckIsEquipment(kind))
             {
                 equipment = true;
-                RequestItem(kind, raw =>
+                RequestItem(kind, row, entry, raw =>
                 {
                     if (EquipmentWSExtension.ConvertChecked(raw) is { } record)
                     {

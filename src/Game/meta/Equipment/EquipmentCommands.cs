@@ -247,6 +247,17 @@ public static partial class EquipmentWSExtension
         return frame.ToJson();
     }
 
+    /// <summary>The claim of entry <paramref name="entry"/> of a server-run event's row, sent after the event's own claim took the row.</summary>
+    public static string ClaimEventRowFrame(long tId, string eventName, int track, int row, int entry)
+    {
+        var frame = ClaimFrame(tId, ClaimSources.Event);
+        frame["e"] = eventName;
+        frame["tk"] = track;
+        frame["i"] = row;
+        frame["n"] = entry;
+        return frame.ToJson();
+    }
+
     private static JsonNode ClaimFrame(long tId, string source)
     {
         var frame = Cmd(CLAIM_ITEM_CMD);
