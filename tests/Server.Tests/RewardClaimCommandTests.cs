@@ -202,6 +202,10 @@ public sealed class RewardClaimCommandTests
         await using var scope = await ServerScope.StartAsync(time);
         await using var client = await scope.LoginAsync();
         var budget = RewardClaims.BudgetOf(source).PerDay;
+        if (source == RewardClaims.Spin)
+        {
+            await PayMythSpinsAsync(scope, client, 1, budget / 10);
+        }
 
         var first = Item(source, await Data(client, BudgetClaim(source, 100, 49)));
         Assert.Equal((3, 0), (first.GetProperty("r").GetInt32(), first.GetProperty("tr").GetInt32()));
@@ -216,7 +220,42 @@ public sealed class RewardClaimCommandTests
 
         // A new server day opens a new budget.
         time.Now += TimeSpan.FromDays(1);
+        if (source == RewardClaims.Spin)
+        {
+            await PayMythSpinsAsync(scope, client, 500, 1);
+        }
+
         Assert.Equal(1, Item(source, await Data(client, BudgetClaim(source, 1000, 38))).GetProperty("r").GetInt32());
+    }
+
+    // Ten-spins of the mythic wheel bought with gems, as the spin screen's gem change sends them.
+    private static async Task PayMythSpinsAsync(ServerScope scope, WsClient client, long firstTid, int tens)
+    {
+        scope.Server.Store.WriteNumbers(ServerScope.Account, firstTid + 5000, "u", [new("crystal", 280 * tens)], add: false, []);
+        for (var n = 0; n < tens; n++)
+        {
+            await Data(client, "{\"c\":\"s\",\"t\":124,\"tId\":" + (firstTid + n) + ",\"des\":\"cg\",\"d\":{\"crystal\":-280}}");
+        }
+    }
+
+    [Fact]
+    public async Task A_spin_item_needs_a_mythic_spin_paid_that_day_by_gems_or_a_ticket()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        scope.Server.Store.WriteNumbers(ServerScope.Account, 9999, "u", [new("crystal", 100), new("MST", 1)], add: false, []);
+
+        await Refused(client, BudgetClaim(RewardClaims.Spin, 10, 38));
+
+        // Gems spent elsewhere pay no spin; one spin's gems and one ticket pay two.
+        await Data(client, """{"c":"s","t":5,"tId":1,"des":"cg","d":{"crystal":-30}}""");
+        await Refused(client, BudgetClaim(RewardClaims.Spin, 11, 38));
+        await Data(client, """{"c":"s","t":124,"tId":2,"des":"cg","d":{"crystal":-30}}""");
+        await Data(client, """{"c":"s","tId":3,"des":"cd2","d":{"MST":-1}}""");
+        await Data(client, BudgetClaim(RewardClaims.Spin, 12, 38));
+        await Data(client, BudgetClaim(RewardClaims.Spin, 13, 59));
+        await Refused(client, BudgetClaim(RewardClaims.Spin, 14, 38));
+        Assert.Equal(2, (await Items(scope)).Count);
     }
 
     [Fact]

@@ -16,8 +16,10 @@ namespace Server.Commands;
 /// <item>"event" (event "e", track "tk", row "i", entry "n"): a row of the main-stage, purchase or spend-gem event
 /// that the event's own claim took; the entry's equipment from the event's reward table. Key: event, window, track,
 /// row and entry.</item>
-/// <item>"spin", "event" without "e", "list" (kind "k"): sources the server does not follow yet; the kind must be one
-/// of the source's table and the source pays at most its day's budget. Key: the transaction id.</item>
+/// <item>"spin" (kind "k"): a kind of the mythic wheel; no more items a day than the mythic spins paid that day (gems
+/// spent at the spin's position, one mythic ticket used), nor than the day's budget. Key: the transaction id.</item>
+/// <item>"event" without "e", "list" (kind "k"): sources the server does not follow yet; the kind must be one of the
+/// source's table and the source pays at most its day's budget. Key: the transaction id.</item>
 /// <item>"drop": a battle drop, its rarity drawn by the server, at most the day's budget. Key: the transaction id.</item>
 /// </list>
 /// </summary>
@@ -43,7 +45,18 @@ public static class RewardClaims
             reply      BLOB NOT NULL,
             PRIMARY KEY (account_id, claim_key)
         ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS reward_spins (
+            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+            tid        INTEGER NOT NULL,
+            day        INTEGER NOT NULL,
+            spins      INTEGER NOT NULL,
+            PRIMARY KEY (account_id, tid)
+        ) WITHOUT ROWID;
         """;
+
+    /// <summary>The gem change's position of a mythic spin's gems, and the mythic spin ticket's record.</summary>
+    public const int MythSpinGemPosition = 124;
+    public const string MythSpinTicket = "MST";
 
     /// <summary>An item a claim pays: type absent is drawn by the server, the family always is.</summary>
     public sealed record Kind(int Number, string Name, int? Type, int Rarity, int Tier);
@@ -51,7 +64,7 @@ public static class RewardClaims
     public sealed record Budget(int PerDay, IReadOnlySet<int> Kinds, int[] RarityWeights);
 
     private sealed record Tables(Dictionary<int, Kind> Kinds, Dictionary<string, Kind> ByName, Dictionary<string, Budget> Budgets,
-        List<int[]> PassRows, HashSet<StageDrop> Drops);
+        List<int[]> PassRows, HashSet<StageDrop> Drops, (int One, int Ten) SpinGems);
 
     private static readonly Lazy<Tables> Table = new(Read);
 
@@ -255,9 +268,66 @@ public static class RewardClaims
             kinds.Add(kind);
         }
 
-        return Spent(db, ask.Account, source, ask.Today) + kinds.Count > budget.PerDay
-            ? Refused(source, OverBudget)
+        var allowed = source == Spin ? Math.Min(budget.PerDay, SpinsPaid(db, ask.Account, ask.Today)) : budget.PerDay;
+        return Spent(db, ask.Account, source, ask.Today) + kinds.Count > allowed
+            ? Refused(source, source == Spin ? "no mythic spin paid for that" : OverBudget)
             : new Due(TidKey(source, ask.TransactionId), source, kinds, null);
+    }
+
+    /// <summary>
+    /// Notes the mythic spins an answered value change paid, once per transaction id: gems spent at the spin's position
+    /// (the ten-spin's price ten spins, else one per single spin's price) or one mythic ticket used.
+    /// </summary>
+    public static async Task ObserveAsync(CommandContext context, byte[]? reply)
+    {
+        if (context.Command != ValueCommands.Change || reply is null || context.Connection.AccountId is not { } account || context.TransactionId == 0
+            || SpinsIn(context.Frame.Root, context.Frame.Data) is not (> 0 and var spins) || !Succeeded(reply))
+        {
+            return;
+        }
+
+        var tid = context.TransactionId;
+        var today = ServerClock.DayNumber(context.Server.Clock.Now);
+        await context.Store.Writer.RunAsync(db =>
+        {
+            db.Command(Schema).ExecuteNonQuery();
+            var insert = db.Command("INSERT OR IGNORE INTO reward_spins (account_id, tid, day, spins) VALUES ($a, $t, $d, $n);");
+            insert.Parameters.AddWithValue("$a", account);
+            insert.Parameters.AddWithValue("$t", tid);
+            insert.Parameters.AddWithValue("$d", today);
+            insert.Parameters.AddWithValue("$n", spins);
+            return insert.ExecuteNonQuery();
+        });
+    }
+
+    private static int SpinsIn(JsonElement root, JsonElement d)
+    {
+        if (d.ValueKind != JsonValueKind.Object)
+        {
+            return 0;
+        }
+
+        if (JsonRead.TryInt(root, "t", out var position) && position == MythSpinGemPosition && JsonRead.TryInt(d, CurrencyRules.Gems, out var gems) && gems < 0)
+        {
+            var (one, ten) = Table.Value.SpinGems;
+            return -gems == ten ? 10 : -gems / one;
+        }
+
+        return JsonRead.TryInt(d, MythSpinTicket, out var tickets) && tickets == -1 ? 1 : 0;
+    }
+
+    private static bool Succeeded(byte[] reply)
+    {
+        using var doc = JsonDocument.Parse(reply);
+        return doc.RootElement.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.Number && s.GetInt32() == 0;
+    }
+
+    private static long SpinsPaid(StoreBatch db, string account, int today)
+    {
+        var sum = db.Command("SELECT COALESCE(SUM(spins), 0) FROM reward_spins WHERE account_id = $a AND day = $d;");
+        sum.Parameters.AddWithValue("$a", account);
+        sum.Parameters.AddWithValue("$d", today);
+        return Convert.ToInt64(sum.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     /// <summary>The answer kept for a paid claim key, or null.</summary>
@@ -334,7 +404,9 @@ public static class RewardClaims
         using var pass = EarningBudget.Read("BattlePass.json");
         var rows = pass.RootElement.GetProperty("rows").EnumerateArray()
             .Select(r => r.EnumerateArray().Select(x => x.GetProperty("item").GetInt32()).ToArray()).ToList();
-        return new Tables(kinds, kinds.Values.ToDictionary(k => k.Name, StringComparer.Ordinal), budgets, rows, StageDrops());
+        var spin = doc.RootElement.GetProperty("budgets").GetProperty(Spin);
+        return new Tables(kinds, kinds.Values.ToDictionary(k => k.Name, StringComparer.Ordinal), budgets, rows, StageDrops(),
+            (spin.GetProperty("mythSpinGems").GetInt32(), spin.GetProperty("tenSpinGems").GetInt32()));
     }
 
     // Every equipment drop the embedded level files mark.

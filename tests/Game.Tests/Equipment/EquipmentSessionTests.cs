@@ -32,8 +32,9 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         CommandServices.Reset();
     }
 
-    private static string SpinClaim(WebSocketManager ws, RewardItem kind) =>
-        EquipmentWSExtension.ClaimKindFrame(EquipmentWSExtension.NewClaimId(ws), EquipmentWSExtension.ClaimSources.Spin, kind);
+    // A claim the server pays within its day's budget: an event's kind.
+    private static string KindClaim(WebSocketManager ws, RewardItem kind) =>
+        EquipmentWSExtension.ClaimKindFrame(EquipmentWSExtension.NewClaimId(ws), EquipmentWSExtension.ClaimSources.Event, kind);
 
     private void Attach() => _s.Manager.Object.AddComponent<EquipmentSession>();
 
@@ -87,9 +88,9 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         await LoginAsync();
         var got = new List<(string Who, string Id)>();
         var ws = _s.Manager;
-        EquipmentWSExtension.ClaimFromSource(ws, SpinClaim(ws, RewardItem.RareItemRandom), raw => got.Add(("first", raw.id)), () => got.Add(("first none", "")));
+        EquipmentWSExtension.ClaimFromSource(ws, KindClaim(ws, RewardItem.RareItemRandom), raw => got.Add(("first", raw.id)), () => got.Add(("first none", "")));
         EquipmentWSExtension.ClaimListItems(ws, [RewardItem.CommonItemChipRandom], list => got.Add(("list", list.d![0].id)), null);
-        EquipmentWSExtension.ClaimFromSource(ws, SpinClaim(ws, RewardItem.EpicItemRandom), raw => got.Add(("second", raw.id)), null);
+        EquipmentWSExtension.ClaimFromSource(ws, KindClaim(ws, RewardItem.EpicItemRandom), raw => got.Add(("second", raw.id)), null);
         await _s.SettleNetworkAsync();
 
         var items = await Family.ListAsync(_s.Server.Store, SessionScope.Account);
@@ -108,14 +109,14 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         await LoginAsync();
         var got = new List<string>();
         _s.Server.Hooks.AnswerWithError(EquipmentCommands.Claim, 5, 1);
-        EquipmentWSExtension.ClaimFromSource(_s.Manager, SpinClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("refused"), null);
-        EquipmentWSExtension.ClaimFromSource(_s.Manager, SpinClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("second"), null);
+        EquipmentWSExtension.ClaimFromSource(_s.Manager, KindClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("refused"), null);
+        EquipmentWSExtension.ClaimFromSource(_s.Manager, KindClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("second"), null);
         await _s.SettleNetworkAsync();
         Assert.Equal(["second"], got);
         Assert.Empty(EquipmentWSExtension.ClaimQueue);
 
         _s.Server.Hooks.DropAnswers(EquipmentCommands.Claim, 1);
-        EquipmentWSExtension.ClaimFromSource(_s.Manager, SpinClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("lost"), null);
+        EquipmentWSExtension.ClaimFromSource(_s.Manager, KindClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("lost"), null);
         await _s.SettleNetworkAsync();
         Assert.Single(EquipmentWSExtension.ClaimQueue);
         _s.Host.StepSeconds(EquipmentWSExtension.ClaimTimeout - 1f);
@@ -124,7 +125,7 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         Assert.Empty(EquipmentWSExtension.ClaimQueue);
         Assert.True(_s.Logged("An equipment claim got no reply in time; its callbacks were dropped."));
 
-        EquipmentWSExtension.ClaimFromSource(_s.Manager, SpinClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("after"), null);
+        EquipmentWSExtension.ClaimFromSource(_s.Manager, KindClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("after"), null);
         await _s.SettleNetworkAsync();
         Assert.Equal(["second", "after"], got);
     }

@@ -42,8 +42,11 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_spin_prize_is_the_servers_item_of_the_wheel_kind_and_lands_in_the_inventory()
+    public async Task A_paid_spin_prize_is_the_servers_item_of_the_wheel_kind_and_lands_in_the_inventory()
     {
+        // One mythic spin paid in gems, as the spin screen sends it, then the wheel's prize.
+        _s.Server.Store.WriteNumbers(SessionScope.Account, 9999, "u", [new("crystal", 100)], add: false, []);
+        ServerMirror.SendChangeGemAsync(-30, ConsumeGemPos.SPIN_SPECIAL);
         SpinServices.Reset();
         ItemData? shown = null;
         SpinServices.ClaimEquipment(RewardItem.MythItemRandom, item => shown = item);
