@@ -20,7 +20,8 @@ namespace Server.Commands;
 /// spent at the spin's position, one mythic ticket used), nor than the day's budget. Key: the transaction id.</item>
 /// <item>"event" without "e", "list" (kind "k"): sources the server does not follow yet; the kind must be one of the
 /// source's table and the source pays at most its day's budget. Key: the transaction id.</item>
-/// <item>"drop": a battle drop, its rarity drawn by the server, at most the day's budget. Key: the transaction id.</item>
+/// <item>"drop": a battle drop some level file's drop data holds ("a-"; its random members drawn by the server) or the
+/// server's own stage drop ("a*"), at most the day's budget. Key: the transaction id, when the frame has one.</item>
 /// </list>
 /// </summary>
 public static class RewardClaims
