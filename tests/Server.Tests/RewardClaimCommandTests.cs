@@ -46,11 +46,12 @@ public sealed class RewardClaimCommandTests
         await using var client = await scope.LoginAsync();
         await BuyPassAsync(scope, client);
 
-        // Level 5's paid side is a random rare item, level 10's a random mythical one.
+        // Level 5's paid side is a random rare item, level 10's (kind 49) a rare weapon, as the pass's filters read it.
         var rare = await Data(client, PassClaim(50, 5, 1));
         Assert.Equal((1, 0), (rare.GetProperty("r").GetInt32(), rare.GetProperty("tr").GetInt32()));
         Assert.Equal(rare.GetRawText(), (await Data(client, PassClaim(51, 5, 1))).GetRawText());
-        Assert.Equal(3, (await Data(client, PassClaim(52, 10, 1))).GetProperty("r").GetInt32());
+        var weapon = await Data(client, PassClaim(52, 10, 1));
+        Assert.Equal((1, 0), (weapon.GetProperty("r").GetInt32(), weapon.GetProperty("t").GetInt32()));
 
         // The pass's own record of the claim follows; the item stays paid once.
         await Data(client, """{"tId":53,"c":"d5","d":{"b":5}}""");

@@ -11,7 +11,8 @@ namespace Server.Commands;
 /// paid claim gets the first answer back. The sources:
 /// <list type="bullet">
 /// <item>"bp" (level "lv", side "pd"): a battle-pass level the season's record has reached, its paid side only with the
-/// pass bought, not claimed yet; the level's equipment from the pass table. Key: season, level and side.</item>
+/// pass bought, not claimed yet; the level's equipment from the pass table, read by the pass's own kind filters
+/// ("passKinds", as the pass screen labels them). Key: season, level and side.</item>
 /// <item>"dg": today's daily gift once "5" has taken it, when the gift table's day is equipment. Key: the day.</item>
 /// <item>"event" (event "e", track "tk", row "i", entry "n"): a row of the main-stage, purchase or spend-gem event
 /// that the event's own claim took; the entry's equipment from the event's reward table. Key: event, window, track,
@@ -65,7 +66,7 @@ public static class RewardClaims
     public sealed record Budget(int PerDay, IReadOnlySet<int> Kinds, int[] RarityWeights);
 
     private sealed record Tables(Dictionary<int, Kind> Kinds, Dictionary<string, Kind> ByName, Dictionary<string, Budget> Budgets,
-        List<int[]> PassRows, HashSet<StageDrop> Drops, (int One, int Ten) SpinGems);
+        List<int[]> PassRows, Dictionary<int, Kind> PassKinds, HashSet<StageDrop> Drops, (int One, int Ten) SpinGems);
 
     private static readonly Lazy<Tables> Table = new(Read);
 
@@ -164,7 +165,7 @@ public static class RewardClaims
         }
 
         var rows = Table.Value.PassRows;
-        if (level < 1 || level > rows.Count || KindOf(rows[level - 1][side]) is not { } kind)
+        if (level < 1 || level > rows.Count || Table.Value.PassKinds.GetValueOrDefault(rows[level - 1][side]) is not { } kind)
         {
             return Refused(Pass, NotDue);
         }
@@ -386,13 +387,8 @@ public static class RewardClaims
     private static Tables Read()
     {
         using var doc = EarningBudget.Read("RewardClaims.json");
-        var kinds = new Dictionary<int, Kind>();
-        foreach (var k in doc.RootElement.GetProperty("kinds").EnumerateArray())
-        {
-            var kind = new Kind(k.GetProperty("kind").GetInt32(), k.GetProperty("name").GetString()!,
-                k.TryGetProperty("type", out var t) ? t.GetInt32() : null, k.GetProperty("rarity").GetInt32(), k.GetProperty("tier").GetInt32());
-            kinds.Add(kind.Number, kind);
-        }
+        var kinds = KindTable(doc.RootElement.GetProperty("kinds"));
+        var passKinds = KindTable(doc.RootElement.GetProperty("passKinds"));
 
         var budgets = new Dictionary<string, Budget>(StringComparer.Ordinal);
         foreach (var b in doc.RootElement.GetProperty("budgets").EnumerateObject())
@@ -406,8 +402,22 @@ public static class RewardClaims
         var rows = pass.RootElement.GetProperty("rows").EnumerateArray()
             .Select(r => r.EnumerateArray().Select(x => x.GetProperty("item").GetInt32()).ToArray()).ToList();
         var spin = doc.RootElement.GetProperty("budgets").GetProperty(Spin);
-        return new Tables(kinds, kinds.Values.ToDictionary(k => k.Name, StringComparer.Ordinal), budgets, rows, StageDrops(),
+        return new Tables(kinds, kinds.Values.ToDictionary(k => k.Name, StringComparer.Ordinal), budgets, rows, passKinds, StageDrops(),
             (spin.GetProperty("mythSpinGems").GetInt32(), spin.GetProperty("tenSpinGems").GetInt32()));
+    }
+
+    // Reward kind → item; a kind without a name is known by its number only.
+    private static Dictionary<int, Kind> KindTable(JsonElement list)
+    {
+        var kinds = new Dictionary<int, Kind>();
+        foreach (var k in list.EnumerateArray())
+        {
+            var kind = new Kind(k.GetProperty("kind").GetInt32(), k.TryGetProperty("name", out var n) ? n.GetString()! : "",
+                k.TryGetProperty("type", out var t) ? t.GetInt32() : null, k.GetProperty("rarity").GetInt32(), k.GetProperty("tier").GetInt32());
+            kinds.Add(kind.Number, kind);
+        }
+
+        return kinds;
     }
 
     // Every equipment drop the embedded level files mark.
