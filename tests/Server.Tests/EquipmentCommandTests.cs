@@ -25,35 +25,6 @@ public class EquipmentCommandTests
 
     private static string[] Ids(JsonElement list) => [.. list.EnumerateArray().Select(i => i.GetProperty("id").GetString()!)];
 
-    [Fact]
-    public async Task A_claim_keeps_what_it_names_and_the_server_fills_the_rest()
-    {
-        await using var scope = await ServerScope.StartAsync();
-        await using var client = await scope.LoginAsync();
-
-        var item = Data(await client.RequestAsync("""{"c":"a(","t":3,"sT":1,"r":3,"tr":2,"m":[305,310]}"""));
-        Assert.Equal(["sT", "r", "t", "lv", "id", "m", "tr", "eS"], item.EnumerateObject().Select(p => p.Name));
-        Assert.Equal((1, 3, 3, 1, 2, 0), (item.GetProperty("sT").GetInt32(), item.GetProperty("r").GetInt32(), item.GetProperty("t").GetInt32(),
-            item.GetProperty("lv").GetInt32(), item.GetProperty("tr").GetInt32(), item.GetProperty("eS").GetInt32()));
-        var mods = item.GetProperty("m").EnumerateArray().ToList();
-        Assert.Equal(3, mods.Count);
-        Assert.Equal([305, 310], mods.Take(2).Select(m => m.GetProperty("id").GetInt32()));
-        Assert.All(mods, m => Assert.Equal(2, m.GetProperty("tr").GetInt32()));
-        Assert.Equal(3, mods.Select(m => m.GetProperty("id").GetInt32()).Distinct().Count());
-        Assert.All(mods, m => Assert.InRange(m.GetProperty("id").GetInt32(), 301, 317));
-
-        // Nothing named: every member is the server's, and the modifier count follows the rarity.
-        var any = Data(await client.RequestAsync("""{"c":"a("}"""));
-        Assert.Equal(any.GetProperty("r").GetInt32(), any.GetProperty("m").GetArrayLength());
-
-        // A claim by modifier takes its type from the first id.
-        var byMod = Data(await client.RequestAsync("""{"c":"a(","m":[205],"r":2,"tr":1}"""));
-        Assert.Equal(2, byMod.GetProperty("t").GetInt32());
-
-        Assert.Equal([item.GetProperty("id").GetString(), any.GetProperty("id").GetString(), byMod.GetProperty("id").GetString()],
-            (await Items(scope)).Select(i => i.Id));
-    }
-
     public static TheoryData<string, string> Refusals => new()
     {
         { "upgrade past the cap", """{"c":"a`","it":"common10","lv":11}""" },
@@ -221,10 +192,11 @@ public class EquipmentCommandTests
         await Family(scope.Server).GrantAsync(scope.Server.Store, "acc-2", 0, 0, 1, 0, ship: 4);
         await using var client = await scope.LoginAsync();
 
-        Assert.Equal("""{"d":[]}""", Data(await client.RequestAsync("""{"c":"a+","arr":[]}""")).GetRawText());
-        var two = Data(await client.RequestAsync("""{"c":"a+","arr":[{"t":0,"r":1,"tr":0,"m":[]},{"t":2,"sT":50,"r":0,"tr":3,"m":[]}]}"""));
+        Assert.Equal("""{"d":[]}""", Data(await client.RequestAsync("""{"c":"a+","tId":3,"arr":[]}""")).GetRawText());
+        var two = Data(await client.RequestAsync("""{"c":"a+","tId":4,"arr":[{"k":38},{"k":65}]}"""));
         Assert.Equal(2, two.GetProperty("d").GetArrayLength());
-        Assert.Equal(50, two.GetProperty("d")[1].GetProperty("sT").GetInt32());
+        Assert.Equal((1, 0, 2), (two.GetProperty("d")[0].GetProperty("r").GetInt32(), two.GetProperty("d")[1].GetProperty("r").GetInt32(),
+            two.GetProperty("d")[1].GetProperty("t").GetInt32()));
 
         var chest = Data(await client.RequestAsync("""{"c":"a&","md":1,"v":10}"""));
         Assert.Equal(["d", "v", "co", "mC"], chest.EnumerateObject().Select(p => p.Name));

@@ -92,7 +92,7 @@ public sealed class CommandTable
         }
     }
 
-    // The handler, then what the quests, the spend-gem event and the seasonal events count from its answer.
+    // The handler, then what the quests, the spend-gem event, the seasonal events and the mythic spins count from its answer.
     private async Task<byte[]?> RunAsync(ICommandHandler handler, CommandContext context)
     {
         var reply = await handler.HandleAsync(context);
@@ -106,6 +106,8 @@ public sealed class CommandTable
         {
             await seasons.ObserveAsync(context, reply);
         }
+
+        await RewardClaims.ObserveAsync(context, reply);
 
         return reply;
     }

@@ -10,7 +10,9 @@ namespace Server.Commands;
 /// Every command runs as one store job, so its checks, changes and answer come from one transaction. Requests that do
 /// not hold (a member of the wrong kind or out of range, an unknown item, an upgrade past the cap, a fusion of
 /// unlike items) are refused with error 5 and change nothing. Nothing here costs currency: the client never learns a
-/// price, so rolls and renewals are free and an upgrade's cost is taken by the client.
+/// price, so rolls and renewals are free and an upgrade's cost is taken by the client. Claims ("a(", "a+") and battle
+/// drops ("a-", "a*") never make what the client names: <see cref="RewardClaims"/> decides whether one is due and what
+/// it pays, once per claim key.
 /// </summary>
 public sealed class EquipmentCommands : ICommandHandler
 {
@@ -84,10 +86,13 @@ public sealed class EquipmentCommands : ICommandHandler
         (2, 1, 0, 0, 1, 0),
     ];
 
+    private readonly LazySchema _claimSchema = new(RewardClaims.Schema);
+
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
         var account = context.AccountId;
         var starter = context.Server.Options.StarterEquipment;
+        await _claimSchema.EnsureAsync(context.Store);
         return await context.Store.Writer.RunAsync(db =>
         {
             if (starter)
@@ -163,7 +168,8 @@ public sealed class EquipmentCommands : ICommandHandler
             Equip => HandleEquip(context, db, account, root),
             Upgrade => HandleUpgrade(context, db, account, root),
             Swap => HandleSwap(context, db, account, root),
-            Claim or DropInBattle => HandleClaim(context, db, account, root),
+            Claim => HandleClaim(context, db, account, root),
+            DropInBattle => HandleDrop(context, db, account, root),
             DropByMode => HandleDropByMode(context, db, account, root),
             ClaimList => HandleClaimList(context, db, account, root),
             Gacha => HandleGacha(context, db, account, root, second: false),
@@ -259,53 +265,8 @@ public sealed class EquipmentCommands : ICommandHandler
         return ids;
     }
 
-    /// <summary>What a claim asks for; null members are the server's choice.</summary>
+    /// <summary>What an item is made of; null members are the server's choice.</summary>
     private sealed record ItemSpec(int? Type, int? Family, int? Rarity, int? Tier, int[]? Modifiers);
-
-    private static ItemSpec? ReadSpec(JsonElement o, ref string? problem)
-    {
-        if (o.ValueKind != JsonValueKind.Object)
-        {
-            problem = "an item request must be an object";
-            return null;
-        }
-
-        TryOptionalInt(o, "t", 0, 3, out var t, ref problem);
-        TryOptionalInt(o, "sT", 0, SetFamily, out var sT, ref problem);
-        TryOptionalInt(o, "r", 0, 6, out var r, ref problem);
-        TryOptionalInt(o, "tr", 0, 3, out var tr, ref problem);
-        if (problem is null && sT is > 3 and not SetFamily)
-        {
-            problem = "bad sT";
-        }
-
-        int[]? mods = null;
-        if (problem is null && o.TryGetProperty("m", out var m))
-        {
-            if (m.ValueKind != JsonValueKind.Array || m.GetArrayLength() > 6)
-            {
-                problem = "bad m";
-            }
-            else
-            {
-                var list = new List<int>();
-                foreach (var x in m.EnumerateArray())
-                {
-                    if (x.ValueKind != JsonValueKind.Number || !x.TryGetInt32(out var id) || list.Contains(id))
-                    {
-                        problem = "bad m";
-                        break;
-                    }
-
-                    list.Add(id);
-                }
-
-                mods = [.. list];
-            }
-        }
-
-        return problem is null ? new ItemSpec(t, sT, r, tr, mods) : null;
-    }
 
     // ---- Making items ----
 
@@ -531,16 +492,87 @@ public sealed class EquipmentCommands : ICommandHandler
         return Replies.Reply(context.Command, null);
     }
 
+    private static RewardClaims.Ask AskOf(CommandContext context, string account, JsonElement root)
+    {
+        var now = context.Server.Clock.Now;
+        return new RewardClaims.Ask(account, ServerClock.DayNumber(now), QuestCommands.Season(now, context.Server.Options.SeasonAnchor),
+            context.TransactionId, root);
+    }
+
+    // "a(": the claim names its source; the server checks it is due and pays its table's item once per claim key.
     private byte[] HandleClaim(CommandContext context, StoreBatch db, string account, JsonElement root)
     {
-        string? problem = null;
-        if (ReadSpec(root, ref problem) is not { } spec || Make(spec, out problem) is not { } item)
+        var ask = AskOf(context, account, root);
+        return Pay(context, db, ask, RewardClaims.Single(db, ask), items => Replies.Reply(context.Command, items[0].Write));
+    }
+
+    // "a+": a list of kinds of one source's table, within that source's day.
+    private byte[] HandleClaimList(CommandContext context, StoreBatch db, string account, JsonElement root)
+    {
+        var ask = AskOf(context, account, root);
+        return Pay(context, db, ask, RewardClaims.Many(db, ask, MaxListEntries), items => Replies.Reply(context.Command, w =>
         {
-            return context.InvalidParam(problem ?? "bad claim");
+            w.WriteStartObject();
+            WriteItems(w, "d", items);
+            w.WriteEndObject();
+        }));
+    }
+
+    /// <summary>
+    /// Pays a due claim in the caller's store job: a key paid before answers its first answer again; a claim not due
+    /// changes nothing; otherwise the items are made from the server's kinds, stored, and kept with the answer.
+    /// </summary>
+    private byte[] Pay(CommandContext context, StoreBatch db, RewardClaims.Ask ask, RewardClaims.Due due, Func<List<EquipmentItem>, byte[]> answer)
+    {
+        if (due.Key is { } key && RewardClaims.Paid(db, ask.Account, key) is { } kept)
+        {
+            return kept;
         }
 
-        EquipmentItemStore.Insert(db, account, item);
-        return ItemReply(context, item);
+        if (due.Problem is { } problem)
+        {
+            return context.InvalidParam(problem);
+        }
+
+        var items = due.Kinds.Select(k => Make(new ItemSpec(k.Type, null, k.Rarity, k.Tier, null), out _)
+            ?? throw new InvalidOperationException("the reward table names an item the catalogue lacks: " + k.Name)).ToList();
+        return Keep(db, ask, due, items, answer(items));
+    }
+
+    private static byte[] Keep(StoreBatch db, RewardClaims.Ask ask, RewardClaims.Due due, List<EquipmentItem> items, byte[] reply)
+    {
+        items.ForEach(i => EquipmentItemStore.Insert(db, ask.Account, i));
+        RewardClaims.Keep(db, ask.Account, due, ask.Today, items.Count, reply);
+        return reply;
+    }
+
+    // "a-": a drop the stages' data holds, its random members drawn here, within the day's drop budget.
+    private byte[] HandleDrop(CommandContext context, StoreBatch db, string account, JsonElement root)
+    {
+        string? problem = null;
+        TryOptionalInt(root, "t", 0, 3, out var type, ref problem);
+        TryOptionalInt(root, "r", 0, 6, out var rarity, ref problem);
+        TryOptionalInt(root, "tr", 0, 3, out var tier, ref problem);
+        TryOptionalInt(root, "sT", 0, 3, out var family, ref problem);
+        if (problem is not null)
+        {
+            return context.InvalidParam(problem);
+        }
+
+        var ask = AskOf(context, account, root);
+        var due = RewardClaims.BattleDrop(db, ask, type, rarity, tier, family);
+        if (due.Problem is { } refused)
+        {
+            return context.InvalidParam(refused);
+        }
+
+        var spec = new ItemSpec(type, family, rarity ?? RewardClaims.DrawDropRarity(w => Weighted(w)), tier, null);
+        if (Make(spec, out problem) is not { } item)
+        {
+            return context.InvalidParam(problem ?? "bad drop");
+        }
+
+        return Keep(db, ask, due, [item], ItemReply(context, item));
     }
 
     private byte[] HandleDropByMode(CommandContext context, StoreBatch db, string account, JsonElement root)
@@ -553,40 +585,18 @@ public sealed class EquipmentCommands : ICommandHandler
             return context.InvalidParam(problem);
         }
 
+        var ask = AskOf(context, account, root);
+        var due = RewardClaims.ModeDrop(db, ask);
+        if (due.Problem is { } refused)
+        {
+            return context.InvalidParam(refused);
+        }
+
         // Later stages drop better items: each ten stages move the odds one rarity up, to Mythical at most.
         var step = Math.Min(3, (stage!.Value - 1) / 10);
         var rarity = Math.Min(6, step + Weighted([60, 30, 10]));
         var item = Make(new ItemSpec(null, null, rarity, null, null), out _)!;
-        EquipmentItemStore.Insert(db, account, item);
-        return ItemReply(context, item);
-    }
-
-    private byte[] HandleClaimList(CommandContext context, StoreBatch db, string account, JsonElement root)
-    {
-        if (!root.TryGetProperty("arr", out var arr) || arr.ValueKind != JsonValueKind.Array || arr.GetArrayLength() > MaxListEntries)
-        {
-            return context.InvalidParam("bad arr");
-        }
-
-        var items = new List<EquipmentItem>();
-        foreach (var entry in arr.EnumerateArray())
-        {
-            string? problem = null;
-            if (ReadSpec(entry, ref problem) is not { } spec || Make(spec, out problem) is not { } item)
-            {
-                return context.InvalidParam(problem ?? "bad entry");
-            }
-
-            items.Add(item);
-        }
-
-        items.ForEach(i => EquipmentItemStore.Insert(db, account, i));
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            WriteItems(w, "d", items);
-            w.WriteEndObject();
-        });
+        return Keep(db, ask, due, [item], ItemReply(context, item));
     }
 
     private byte[] HandleGacha(CommandContext context, StoreBatch db, string account, JsonElement root, bool second)

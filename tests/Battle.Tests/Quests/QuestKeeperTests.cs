@@ -365,7 +365,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
 {
     private readonly List<string> _sent = [];
     private readonly List<(RewardItem Kind, int Amount, ConsumeGemPos Pos)> _granted = [];
-    private readonly List<(int Kind, Action Done)> _equipment = [];
+    private readonly List<(int Level, bool Paid, Action Done)> _equipment = [];
 
     public QuestBattlePassClaimTests()
     {
@@ -373,7 +373,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         QuestServices.IsOnline = static () => true;
         QuestServices.ChangeCurrency = (kind, amount, pos) => _granted.Add((kind, amount, pos));
         QuestServices.ShowReward = static (_, _) => { };
-        BattlePassClaims.ClaimEquipment = (kind, done) => _equipment.Add((kind, done));
+        BattlePassClaims.ClaimEquipment = (level, paid, done) => _equipment.Add((level, paid, done));
         BattlePassManager.ClearCache();
         BattlePassManager.SendSave = (data, _) =>
         {
@@ -393,7 +393,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         QuestServices.Reset();
         BattlePassManager.ClearCache();
         BattlePassManager.SO = [];
-        BattlePassClaims.ClaimEquipment = static (_, _) => { };
+        BattlePassClaims.ClaimEquipment = static (_, _, _) => { };
     }
 
     [Fact]
@@ -401,8 +401,9 @@ public sealed class QuestBattlePassClaimTests : IDisposable
     {
         Assert.True(BattlePassClaims.Claim(2, paid: false));
         Assert.Empty(_sent);
-        var (kind, done) = Assert.Single(_equipment);
-        Assert.Equal(64, kind);
+        // The level and side go to the server, which pays the item of its own pass table.
+        var (level, paid, done) = Assert.Single(_equipment);
+        Assert.Equal((2, false), (level, paid));
         Assert.Equal((RandomItemType.Weapon, RandomItemRarity.Common), BattlePassClaims.Filters(64));
 
         done();

@@ -46,7 +46,8 @@ public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
         await _s.SettleNetworkAsync();
 
         var claim = Assert.Single(_s.Received().Skip(from), f => f.Contains("\"c\":\"a+\"", StringComparison.Ordinal));
-        Assert.Matches("""^\{"c":"a\+","arr":\[\{"t":[0-3],"r":0,"tr":0,"m":\[\]\}\]\}$""", claim);
+        // One of the four common kinds of a type; the server picks the item.
+        Assert.Matches("""^\{"c":"a\+","tId":\d+,"arr":\[\{"k":6[5-8]\}\]\}$""", claim);
         Assert.Equal(["dialog Reward: 1 items"], _log);
         var item = Assert.Single(InventoryRuntimeManager.ItemDicts.Values);
         Assert.Equal(ItemRarity.Common, item.Data!.Rarity);

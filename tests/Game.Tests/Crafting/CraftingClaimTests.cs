@@ -57,7 +57,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         Assert.Equal(["spinner on"], _log);
 
         await _s.SettleNetworkAsync();
-        Assert.Contains("""{"c":"a+","arr":[{"t":2,"r":1,"tr":0,"m":[]},{"t":2,"r":1,"tr":0,"m":[]}]}""", _s.Received().Skip(from));
+        Assert.Single(_s.Received().Skip(from), f => System.Text.RegularExpressions.Regex.IsMatch(f, """^\{"c":"a\+","tId":\d+,"arr":\[\{"k":50\},\{"k":50\}\]\}$"""));
         Assert.Equal(["spinner on", "spinner off", "dialog Reward: 2 items, Gold 100", "grant Gold 100", "done 1", "spinner off"], _log);
         Assert.Equal(2, InventoryRuntimeManager.ItemDicts.Values.Count(i => i.Data is { Type: ItemType.Armor, Rarity: ItemRarity.Rare }));
     }
@@ -108,7 +108,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         Assert.Contains("grant Gem 2", _log);
         Assert.Equal(["done", "spinner off"], _log[^2..]);
         await _s.SettleNetworkAsync();
-        Assert.Contains("""{"c":"a+","arr":[]}""", _s.Received().Skip(from));
+        Assert.Single(_s.Received().Skip(from), f => System.Text.RegularExpressions.Regex.IsMatch(f, """^\{"c":"a\+","tId":\d+,"arr":\[\]\}$"""));
     }
 }
 
@@ -127,9 +127,6 @@ public sealed class CraftingRewardKindTests
     public void Equipment_kinds_name_their_rarity_tier_and_type(RewardItem kind, ItemRarity rarity, ItemTier tier, ItemType type)
     {
         Assert.Equal((rarity, tier, type), PelUtilEquipmentAndItem.ConvertRewardItemData(kind));
-        var random = PelUtilEquipmentAndItem.ConvertRewardItemToRandomItemData(kind);
-        Assert.Equal(((RandomItemRarity)(int)rarity, (RandomItemTier)(int)tier), (random.Rarity, random.Tier));
-        Assert.Equal(type == ItemType.None ? RandomItemType.All : (RandomItemType)((int)type - 1), random.Type);
     }
 
     [Theory]

@@ -132,10 +132,9 @@ public sealed class DailyGiftTests : GameWorldFixture
 
         Assert.True(ClaimDailyGift(RewardItem.RareItemRandom, 1, doubled: false));
         Assert.Empty(_seams.Items);
-        var (kind, arrived) = Assert.Single(_seams.Equipment);
+        var arrived = Assert.Single(_seams.Equipment);
         arrived("item");
 
-        Assert.Equal(RewardItem.RareItemRandom, kind);
         Assert.Equal(["item"], _seams.Items);
         Assert.Empty(_seams.Grants);
     }

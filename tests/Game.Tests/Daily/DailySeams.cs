@@ -24,7 +24,7 @@ internal sealed class DailySeams : IDisposable
             watched();
         };
         DailyServices.UtcNow = () => Now;
-        DailyServices.ClaimEquipment = (kind, arrived) => Equipment.Add((kind, arrived));
+        DailyServices.ClaimGiftEquipment = arrived => Equipment.Add(arrived);
         DailyServices.PlayClick = () => { };
         DailyServices.CountPurchase = () => Purchases++;
         DailyServices.RefreshHome = () => HomeRefreshes++;
@@ -60,7 +60,7 @@ internal sealed class DailySeams : IDisposable
 
     public List<VideoPos> Videos { get; } = [];
 
-    public List<(RewardItem Kind, Action<object> Arrived)> Equipment { get; } = [];
+    public List<Action<object>> Equipment { get; } = [];
 
     public Queue<int> Rolls { get; } = new();
 

@@ -32,6 +32,10 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         CommandServices.Reset();
     }
 
+    // A claim the server pays within its day's budget: an event's kind.
+    private static string KindClaim(WebSocketManager ws, RewardItem kind) =>
+        EquipmentWSExtension.ClaimKindFrame(EquipmentWSExtension.NewClaimId(ws), EquipmentWSExtension.ClaimSources.Event, kind);
+
     private void Attach() => _s.Manager.Object.AddComponent<EquipmentSession>();
 
     private Task<EquipmentItem> Grant(int type, int family, int rarity, int level = 1, int ship = 0, int[]? mods = null) =>
@@ -84,14 +88,14 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         await LoginAsync();
         var got = new List<(string Who, string Id)>();
         var ws = _s.Manager;
-        EquipmentWSExtension.ClaimItemReq(ws, RandomItemType.Weapon, 3, RandomItemRarity.Rare, RandomItemTier.All, raw => got.Add(("first", raw.id)), () => got.Add(("first none", "")));
-        EquipmentWSExtension.ClaimListItemByCustomData(ws, [new(ItemType.Chip, ItemTier.TierA, ItemRarity.Common, 0)], list => got.Add(("list", list.d![0].id)), null);
-        EquipmentWSExtension.ClaimItemByCustomData(ws, ItemType.Armor, ItemRarity.Epic, ItemTier.TierS, 1, null, raw => got.Add(("second", raw.id)), null);
+        EquipmentWSExtension.ClaimFromSource(ws, KindClaim(ws, RewardItem.RareItemRandom), raw => got.Add(("first", raw.id)), () => got.Add(("first none", "")));
+        EquipmentWSExtension.ClaimListItems(ws, [RewardItem.CommonItemChipRandom], list => got.Add(("list", list.d![0].id)), null);
+        EquipmentWSExtension.ClaimFromSource(ws, KindClaim(ws, RewardItem.EpicItemRandom), raw => got.Add(("second", raw.id)), null);
         await _s.SettleNetworkAsync();
 
         var items = await Family.ListAsync(_s.Server.Store, SessionScope.Account);
         Assert.Equal(3, items.Count);
-        // The server made them in send order: weapon, chip, armor.
+        // The server made them in send order: rare, common chip, epic.
         Assert.Equal([("first", items[0].Id), ("first none", ""), ("list", items[1].Id), ("second", items[2].Id)], got);
         Assert.Equal(items.Select(i => i.Id).Order(), InventoryRuntimeManager.ItemDicts.Keys.Order());
         Assert.Empty(EquipmentWSExtension.ClaimQueue);
@@ -105,14 +109,14 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         await LoginAsync();
         var got = new List<string>();
         _s.Server.Hooks.AnswerWithError(EquipmentCommands.Claim, 5, 1);
-        EquipmentWSExtension.ClaimItemReq(_s.Manager, RandomItemType.Chip, 0, RandomItemRarity.Common, RandomItemTier.TierA, _ => got.Add("refused"), null);
-        EquipmentWSExtension.ClaimItemReq(_s.Manager, RandomItemType.Chip, 0, RandomItemRarity.Common, RandomItemTier.TierA, _ => got.Add("second"), null);
+        EquipmentWSExtension.ClaimFromSource(_s.Manager, KindClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("refused"), null);
+        EquipmentWSExtension.ClaimFromSource(_s.Manager, KindClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("second"), null);
         await _s.SettleNetworkAsync();
         Assert.Equal(["second"], got);
         Assert.Empty(EquipmentWSExtension.ClaimQueue);
 
         _s.Server.Hooks.DropAnswers(EquipmentCommands.Claim, 1);
-        EquipmentWSExtension.ClaimItemReq(_s.Manager, RandomItemType.Chip, 0, RandomItemRarity.Common, RandomItemTier.TierA, _ => got.Add("lost"), null);
+        EquipmentWSExtension.ClaimFromSource(_s.Manager, KindClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("lost"), null);
         await _s.SettleNetworkAsync();
         Assert.Single(EquipmentWSExtension.ClaimQueue);
         _s.Host.StepSeconds(EquipmentWSExtension.ClaimTimeout - 1f);
@@ -121,7 +125,7 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         Assert.Empty(EquipmentWSExtension.ClaimQueue);
         Assert.True(_s.Logged("An equipment claim got no reply in time; its callbacks were dropped."));
 
-        EquipmentWSExtension.ClaimItemReq(_s.Manager, RandomItemType.Chip, 0, RandomItemRarity.Common, RandomItemTier.TierA, _ => got.Add("after"), null);
+        EquipmentWSExtension.ClaimFromSource(_s.Manager, KindClaim(_s.Manager, RewardItem.RareItemRandom), _ => got.Add("after"), null);
         await _s.SettleNetworkAsync();
         Assert.Equal(["second", "after"], got);
     }
@@ -250,20 +254,17 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         ("equip", ws => EquipmentWSExtension.CreateEquipUnequipItemReq(ws, "it-1", 2), """{"c":"a9","it":"it-1","sp":2}"""),
         ("unequip", ws => EquipmentWSExtension.CreateEquipUnequipItemReq(ws, "it-1", 0), """{"c":"a9","it":"it-1","sp":0}"""),
         ("upgrade", ws => EquipmentWSExtension.CreateUpgradeItemReq(ws, "it-1", 6), """{"c":"a`","it":"it-1","lv":6}"""),
-        ("claim of anything", ws => EquipmentWSExtension.ClaimItemReq(ws, RandomItemType.All, 3, RandomItemRarity.All, RandomItemTier.All, null, null),
-            """{"c":"a("}"""),
-        ("claim of one kind", ws => EquipmentWSExtension.ClaimItemReq(ws, RandomItemType.Armor, 1, RandomItemRarity.Epic, RandomItemTier.TierSS, null, null),
-            """{"c":"a(","t":2,"sT":1,"r":2,"tr":2}"""),
-        ("custom claim of any type and family", ws => EquipmentWSExtension.ClaimItemByCustomData(ws, ItemType.None, ItemRarity.Rare, ItemTier.TierS, -1, null, null, null),
-            """{"c":"a(","r":1,"tr":1}"""),
-        ("custom claim with modifiers", ws => EquipmentWSExtension.ClaimItemByCustomData(ws, ItemType.Chip, ItemRarity.Mythical, ItemTier.TierA, 2, [305], null, null),
-            """{"c":"a(","t":3,"sT":2,"r":3,"tr":0,"m":[305]}"""),
-        ("claim by modifier", ws => EquipmentWSExtension.ClaimItemByModifier(ws, ItemTier.TierS, 0, [305, 310]),
-            """{"c":"a(","m":[305,310],"r":1,"t":3,"tr":1,"sT":0}"""),
-        ("multiple claim", ws => EquipmentWSExtension.ClaimListItemByCustomData(ws,
-                [new(ItemType.Weapon, ItemTier.TierA, ItemRarity.Rare, 0), new(ItemType.None, ItemTier.TierS, ItemRarity.Common, -1, [1])], null, null),
-            """{"c":"a+","arr":[{"t":0,"sT":0,"r":1,"tr":0,"m":[]},{"r":0,"tr":1,"m":[1]}]}"""),
-        ("empty multiple claim", ws => EquipmentWSExtension.ClaimListItemByCustomData(ws, [], null, null), """{"c":"a+","arr":[]}"""),
+        ("claim of a pass level", ws => EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimPassFrame(7, 10, true), null, null),
+            """{"c":"a(","tId":7,"src":"bp","lv":10,"pd":1}"""),
+        ("claim of today's gift", ws => EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimGiftFrame(8), null, null),
+            """{"c":"a(","tId":8,"src":"dg"}"""),
+        ("claim of an event kind", ws => EquipmentWSExtension.ClaimFromSource(ws,
+                EquipmentWSExtension.ClaimKindFrame(9, EquipmentWSExtension.ClaimSources.Event, RewardItem.RareItemRandom), null, null),
+            """{"c":"a(","tId":9,"src":"event","k":38}"""),
+        ("claim of an event row's entry", ws => EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimEventRowFrame(11, "mainstage", 1, 2, 2), null, null),
+            """{"c":"a(","tId":11,"src":"event","e":"mainstage","tk":1,"i":2,"n":2}"""),
+        ("multiple claim", ws => ws!.LightSendMessage(EquipmentWSExtension.ClaimListFrame(10, [RewardItem.RareItemRandom, RewardItem.CommonItemRandom])),
+            """{"c":"a+","tId":10,"arr":[{"k":38},{"k":64}]}"""),
         ("battle drop of one kind", ws => EquipmentWSExtension.DropItemInGameplayReq(ws, DropItemType.Armor, DropItemTier.TierS, DropItemRarity.Epic, 2),
             """{"c":"a-","t":2,"r":2,"tr":1,"sT":2}"""),
         ("battle drop of any type", ws => EquipmentWSExtension.DropItemInGameplayReq(ws, DropItemType.Random, DropItemTier.TierS, DropItemRarity.Epic, 4),
@@ -292,11 +293,8 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
             Assert.True(EquipmentFrames(from) is [var got] && got == frame, name + ": " + string.Join(" ", EquipmentFrames(from)));
         }
 
-        // A fusion remembers the ids it consumes; a claim with a bad type or rarity is a programming error.
+        // A fusion remembers the ids it consumes.
         Assert.Equal(["y", "z"], EquipmentWSExtension.TempStringDataList);
-        Assert.Throws<InvalidOperationException>(() => EquipmentWSExtension.ClaimItemFrame((RandomItemType)4, 0, RandomItemRarity.All, RandomItemTier.All));
-        Assert.Throws<InvalidOperationException>(() => EquipmentWSExtension.ClaimItemFrame(RandomItemType.All, 0, (RandomItemRarity)9, RandomItemTier.All));
-        Assert.Throws<InvalidOperationException>(() => EquipmentWSExtension.ClaimItemFrame(RandomItemType.All, 0, RandomItemRarity.All, (RandomItemTier)5));
         for (var i = 0; i < 50; i++)
         {
             var drop = Engine.Serialisation.JsonNode.Parse(EquipmentWSExtension.DropItemInGameplayFrame(DropItemType.Chip, DropItemTier.Random, DropItemRarity.Rare, 4));

@@ -14,7 +14,7 @@ public sealed class EventScreenTests : GameWorldFixture
     private readonly List<string> _toasts = [];
     private readonly List<(RewardItem Kind, int Amount)> _granted = [];
     private readonly List<(string Title, int Items, RewardItem[] Kinds)> _dialogs = [];
-    private readonly List<(ItemType Type, Action<Game.EquipmentWSExtension.ItemRawData> Item, Action Done)> _requests = [];
+    private readonly List<(RewardItem Kind, EventRewardClaim.Row? Row, int Entry, Action<Game.EquipmentWSExtension.ItemRawData> Item, Action Done)> _requests = [];
     private readonly List<(ShopID Id, Action<PurchaseCallBack> Done)> _buys = [];
     private bool _online = true;
     private int _logins;
@@ -25,7 +25,7 @@ public sealed class EventScreenTests : GameWorldFixture
         EventScreenServices.IsOnline = () => _online;
         EventScreenServices.RequireLogin = () => _logins++;
         EventScreenServices.Buy = (id, done) => _buys.Add((id, done));
-        EventRewardClaim.RequestItem = (type, _, _, item, done) => _requests.Add((type, item, done));
+        EventRewardClaim.RequestItem = (kind, row, entry, item, done) => _requests.Add((kind, row, entry, item, done));
         ClaimRewardServices.ShowBigger = (title, items, _, kinds, _) => _dialogs.Add((title, items.Length, kinds));
         ClaimRewardServices.ChangeCurrency = (kind, amount, _) => _granted.Add((kind, amount));
         ClaimRewardServices.Toast = _toasts.Add;
@@ -119,6 +119,8 @@ public sealed class EventScreenTests : GameWorldFixture
         row.OnClaimBtnClick();
         row.OnClaimBtnClick();
         Assert.Single(_requests);
+        // The item is asked by the row and the entry's place in it: the server pays its own table's entry.
+        Assert.Equal((new EventRewardClaim.Row("mainstage", 0, 0), 1), (_requests[0].Row, _requests[0].Entry));
         Assert.Equal(2, EventMainStageManager.StatusOf(PopUpMainStageTab.Tab1, 0));
         Assert.False(Shown(row._claim));
         Assert.Empty(_dialogs);

@@ -150,7 +150,7 @@ public static class DailyGiftManager
         var concrete = PelUtilEquipmentAndItem.GetRewardItem(kind);
         if (PelUtilEquipmentAndItem.CheckIsEquipment(concrete))
         {
-            DailyServices.ClaimEquipment(concrete, item =>
+            DailyServices.ClaimGiftEquipment(item =>
             {
                 DailyServices.ShowItem(item);
                 CommonEnd();

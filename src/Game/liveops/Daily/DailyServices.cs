@@ -52,8 +52,8 @@ public static class DailyServices
     /// <summary>The trusted clock, in UTC.</summary>
     public static Func<DateTime> UtcNow { get; set; } = null!;
 
-    /// <summary>Claims one equipment item of a reward kind through "a("; the callback gets the item when it arrives.</summary>
-    public static Action<RewardItem, Action<object>> ClaimEquipment { get; set; } = null!;
+    /// <summary>Claims today's equipment gift through "a(" (after "5" took the gift); the callback gets the server's item.</summary>
+    public static Action<Action<object>> ClaimGiftEquipment { get; set; } = null!;
 
     /// <summary>A whole number from 0 to <c>max</c> − 1.</summary>
     public static Func<int, int> Roll { get; set; } = null!;
@@ -93,7 +93,7 @@ public static class DailyServices
             }
         };
         UtcNow = static () => TimeFromToGoogle.UtcNow();
-        ClaimEquipment = DefaultClaimEquipment;
+        ClaimGiftEquipment = DefaultClaimGiftEquipment;
         Roll = static max => Game.Util.EngineRandom.Range(0, max);
         PlayClick = static () => PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         CountPurchase = static () => DailyQuestManager.SetQuestInsideHome(QuestInHome.PurchaseDailyStore);
@@ -107,10 +107,11 @@ public static class DailyServices
         };
     }
 
-    private static void DefaultClaimEquipment(RewardItem kind, Action<object> arrived)
+    // No kind is sent: the server reads today's gift from its own table.
+    private static void DefaultClaimGiftEquipment(Action<object> arrived)
     {
-        var (type, rarity) = BattlePassClaims.Filters((int)kind);
-        EquipmentWSExtension.ClaimItemReq(WebSocketManager.Instance, type, 3, rarity, Game.Equipment.RandomItemTier.All, raw =>
+        var ws = WebSocketManager.Instance;
+        EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimGiftFrame(EquipmentWSExtension.NewClaimId(ws)), raw =>
         {
             if (EquipmentWSExtension.ConvertChecked(raw) is { } item)
             {

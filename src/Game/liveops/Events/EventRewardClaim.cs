@@ -5,7 +5,7 @@ using Game.Equipment;
 namespace PelScripts;
 
 /// <summary>
-/// The event rows' shared claim: random kinds resolved, each equipment reward asked for with "a(", the rest granted
+/// The event rows' shared claim: random kinds resolved, each equipment reward asked of the server by its kind, the rest granted
 /// through the currency store once the dialog "Reward" shows. An equipment answer that does not come within the claim
 /// time-out is given up: the dialog shows what arrived and the rest is still granted, so the row never stays half paid.
 /// </summary>
@@ -27,27 +27,44 @@ public sealed class EventRewardClaim
         _shown = shown;
     }
 
-    /// <summary>Sends the equipment requests; replaceable in tests (type, rarity, tier, on item, on done).</summary>
-    public static Action<ItemType, ItemRarity, ItemTier, Action<EquipmentWSExtension.ItemRawData>, Action> RequestItem { get; set; } = DefaultRequest;
+    /// <summary>A row of an event the server runs (its name, track and row), whose claim the server has taken.</summary>
+    public readonly record struct Row(string Event, int Track, int Index);
+
+    /// <summary>
+    /// Sends one equipment request; replaceable in tests (kind, the server-run row and the entry's place in it, on item,
+    /// on done).
+    /// </summary>
+    public static Action<RewardItem, Row?, int, Action<EquipmentWSExtension.ItemRawData>, Action> RequestItem { get; set; } = DefaultRequest;
 
     public static void ResetServices() => RequestItem = DefaultRequest;
 
-    private static void DefaultRequest(ItemType type, ItemRarity rarity, ItemTier tier, Action<EquipmentWSExtension.ItemRawData> item, Action done) =>
-        EquipmentWSExtension.ClaimItemByCustomData(EquipmentWSExtension.Socket, type, rarity, tier, -1, null, item, done);
+    // A server-run row names itself and the entry; other events name the kind, within the server's day budget.
+    private static void DefaultRequest(RewardItem kind, Row? row, int entry, Action<EquipmentWSExtension.ItemRawData> item, Action done)
+    {
+        var ws = EquipmentWSExtension.Socket;
+        var tId = EquipmentWSExtension.NewClaimId(ws);
+        var frame = row is { } r
+            ? EquipmentWSExtension.ClaimEventRowFrame(tId, r.Event, r.Track, r.Index, entry)
+            : EquipmentWSExtension.ClaimKindFrame(tId, EquipmentWSExtension.ClaimSources.Event, kind);
+        EquipmentWSExtension.ClaimFromSource(ws, frame, item, done);
+    }
 
-    /// <summary>Starts the claim of <paramref name="rewards"/>; <paramref name="shown"/> runs once the dialog has shown.</summary>
-    public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown)
+    /// <summary>
+    /// Starts the claim of <paramref name="rewards"/> (the rewards of <paramref name="row"/>, when a server-run event's);
+    /// <paramref name="shown"/> runs once the dialog has shown.
+    /// </summary>
+    public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown, Row? row = null)
     {
         var claim = new EventRewardClaim(rewards.Count, shown);
         var equipment = false;
-        foreach (var reward in rewards)
+        for (var entry = 0; entry < rewards.Count; entry++)
         {
+            var reward = rewards[entry];
             var kind = PelUtilEquipmentAndItem.GetRewardItem(reward.RewardItem);
             if (PelUtilEquipmentAndItem.CheckIsEquipment(kind))
             {
                 equipment = true;
-                var (rarity, tier, type) = PelUtilEquipmentAndItem.ConvertRewardItemData(kind);
-                RequestItem(type, rarity, tier, raw =>
+                RequestItem(kind, row, entry, raw =>
                 {
                     if (EquipmentWSExtension.ConvertChecked(raw) is { } record)
                     {

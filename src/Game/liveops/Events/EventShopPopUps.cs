@@ -406,7 +406,7 @@ public sealed class EachEventMainStage : Component
             {
                 ClaimedUI();
             }
-        });
+        }, new EventRewardClaim.Row("mainstage", (int)_tab, _myIndex));
     }
 
     public static EachEventMainStage Build(UiMaker make, SceneObject parent, PopUpMainStageTab tab, int index)

@@ -135,7 +135,7 @@ public sealed class EachEventPurchase : Component
             {
                 SetButtons();
             }
-        });
+        }, new EventRewardClaim.Row("purchase", 0, _myIndex));
     }
 
     public static EachEventPurchase Build(UiMaker make, SceneObject parent, int index, float y)
@@ -297,7 +297,7 @@ public sealed class EachEventSpendGem : Component
             {
                 SetButtons();
             }
-        });
+        }, new EventRewardClaim.Row("spendgem", 0, _myIndex));
     }
 
     public static EachEventSpendGem Build(UiMaker make, SceneObject parent, int index, float y)

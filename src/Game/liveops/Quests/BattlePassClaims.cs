@@ -11,8 +11,8 @@ public static class BattlePassClaims
 {
     public const int RareItemRandom = 38;
 
-    /// <summary>Claims one equipment item of a reward kind; runs the callback when the server's item arrives.</summary>
-    public static Action<int, Action> ClaimEquipment { get; set; } = DefaultClaimEquipment;
+    /// <summary>Claims a level's equipment (level, paid side); runs the callback when the server's item arrives.</summary>
+    public static Action<int, bool, Action> ClaimEquipment { get; set; } = DefaultClaimEquipment;
 
     public static bool IsEquipment(int kind) => kind == RareItemRandom || kind is >= 49 and <= 68;
 
@@ -43,10 +43,11 @@ public static class BattlePassClaims
         return (type, rarity);
     }
 
-    private static void DefaultClaimEquipment(int kind, Action claimed)
+    // The level and side only: the server checks the level is reached and unclaimed and pays the pass table's item.
+    private static void DefaultClaimEquipment(int level, bool paid, Action claimed)
     {
-        var (type, rarity) = Filters(kind);
-        EquipmentWSExtension.ClaimItemReq(WebSocketManager.Instance, type, 3, rarity, RandomItemTier.All, _ => claimed(), null);
+        var ws = WebSocketManager.Instance;
+        EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimPassFrame(EquipmentWSExtension.NewClaimId(ws), level, paid), _ => claimed(), null);
     }
 
     /// <summary>Whether level <paramref name="level"/>'s reward of the side may be claimed now.</summary>
@@ -84,7 +85,7 @@ public static class BattlePassClaims
         var kind = (int)reward.RewardItem;
         if (IsEquipment(kind))
         {
-            ClaimEquipment(kind, () => Record(level, paid));
+            ClaimEquipment(level, paid, () => Record(level, paid));
             return true;
         }
 

@@ -34,7 +34,7 @@ public static class SpinServices
     /// <summary>A progress reward's grant, through the shared reward claim.</summary>
     public static Action<RewardItem[], int[]> Claim { get; set; } = null!;
 
-    /// <summary>Claims one random equipment piece of a kind; the callback gets the piece once the server sent it.</summary>
+    /// <summary>Claims the equipment piece of a wheel kind; the callback gets the server's piece once it arrives.</summary>
     public static Action<RewardItem, Action<ItemData>> ClaimEquipment { get; set; } = null!;
 
     public static Action<int> AddSpinAchievement { get; set; } = null!;
@@ -88,9 +88,11 @@ public static class SpinServices
         MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
     }
 
+    // The wheel's kind only: the server picks the item and keeps the day's spins within its budget.
     private static void ClaimOne(RewardItem kind, Action<ItemData> got)
     {
-        var (rarity, tier, type) = PelUtilEquipmentAndItem.ConvertRewardItemToRandomItemData(kind);
-        EquipmentWSExtension.ClaimItemReq(WebSocketManager.Instance, type, 3, rarity, tier, raw => got(raw.Convert()), null);
+        var ws = WebSocketManager.Instance;
+        EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimKindFrame(EquipmentWSExtension.NewClaimId(ws), EquipmentWSExtension.ClaimSources.Spin, kind),
+            raw => got(raw.Convert()), null);
     }
 }

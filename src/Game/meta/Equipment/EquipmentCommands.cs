@@ -68,18 +68,13 @@ public static partial class EquipmentWSExtension
     /// <summary>One waiting multi-item claim; <paramref name="Lost"/> runs when it is refused, times out or gets an unreadable reply.</summary>
     public sealed record ClaimListEntry(Action<ListItemRawData>? Raw, Action? None, double DueBy, Action? Lost = null);
 
-    /// <summary>One entry of a multi-item claim.</summary>
-    public sealed class ClaimRequestData(ItemType t, ItemTier tr, ItemRarity r, int sT, int[]? m = null)
+    /// <summary>The reward sources a claim names: the server checks the claim is due and picks the item itself.</summary>
+    public static class ClaimSources
     {
-        public ItemType t { get; } = t;
-
-        public ItemTier tr { get; } = tr;
-
-        public ItemRarity r { get; } = r;
-
-        public int sT { get; } = sT;
-
-        public int[] m { get; } = m ?? [];
+        public const string Pass = "bp";
+        public const string Gift = "dg";
+        public const string Spin = "spin";
+        public const string Event = "event";
     }
 
     public static event Action OnFusionDoneEvent { add => Add(ref _onFusionDone, value); remove => Remove(ref _onFusionDone, value); }
@@ -165,17 +160,6 @@ public static partial class EquipmentWSExtension
         return list;
     }
 
-    private static JsonNode Ints(IEnumerable<int> values)
-    {
-        var list = JsonNode.NewArray();
-        foreach (var v in values)
-        {
-            list.Add(v);
-        }
-
-        return list;
-    }
-
     private static void Light(WebSocketManager? ws, JsonNode frame) => ws?.LightSendMessage(frame.ToJson());
 
     private static void Spinner() => Hooks.ShowWaiting();
@@ -240,92 +224,51 @@ public static partial class EquipmentWSExtension
         Spinner();
     }
 
-    /// <summary>The claim frame: absent members leave the choice to the server (type All, family 3, rarity All, tier All).</summary>
-    public static string ClaimItemFrame(RandomItemType type, int subType, RandomItemRarity rarity, RandomItemTier tier)
+    /// <summary>A fresh transaction id: a claim is paid once per id, so a resend is answered the same.</summary>
+    public static long NewClaimId(WebSocketManager? ws) => ws?.Services.TransactionIds.Next() ?? 0;
+
+    /// <summary>The claim of a battle-pass level's item, free or paid side.</summary>
+    public static string ClaimPassFrame(long tId, int level, bool paid)
     {
-        var frame = Cmd(CLAIM_ITEM_CMD);
-        if (type != RandomItemType.All)
-        {
-            frame["t"] = type switch
-            {
-                RandomItemType.Weapon or RandomItemType.CoreEnergy or RandomItemType.Armor or RandomItemType.Chip => (int)type,
-                _ => throw new InvalidOperationException("No wire type for " + type),
-            };
-        }
-
-        if (subType != 3)
-        {
-            frame["sT"] = subType;
-        }
-
-        if (rarity != RandomItemRarity.All)
-        {
-            frame["r"] = rarity is >= RandomItemRarity.Common and < RandomItemRarity.All ? (int)rarity : throw new InvalidOperationException("No wire rarity for " + rarity);
-        }
-
-        if (tier != RandomItemTier.All)
-        {
-            frame["tr"] = tier is >= RandomItemTier.TierA and < RandomItemTier.All ? (int)tier : throw new InvalidOperationException("No wire tier for " + tier);
-        }
-
+        var frame = ClaimFrame(tId, ClaimSources.Pass);
+        frame["lv"] = level;
+        frame["pd"] = paid ? 1 : 0;
         return frame.ToJson();
     }
 
-    public static void ClaimItemReq(WebSocketManager? ws, RandomItemType type, int subType, RandomItemRarity rarity, RandomItemTier tier,
-        Action<ItemRawData>? callbackRaw, Action? callbackNone) =>
-        SendClaim(ws, ClaimItemFrame(type, subType, rarity, tier), callbackRaw, callbackNone);
+    /// <summary>The claim of today's equipment gift, sent after the gift's own claim.</summary>
+    public static string ClaimGiftFrame(long tId) => ClaimFrame(tId, ClaimSources.Gift).ToJson();
 
-    private static JsonNode CustomClaim(string? code, ItemType itemType, ItemRarity rarity, ItemTier itemTier, int sT, int[]? modIDs, bool alwaysM)
+    /// <summary>The claim of one reward kind of a source's table (the spin wheel, an event row).</summary>
+    public static string ClaimKindFrame(long tId, string source, RewardItem kind)
     {
-        var frame = code is null ? JsonNode.NewObject() : Cmd(code);
-        if (itemType != ItemType.None)
-        {
-            frame["t"] = (int)itemType - 1;
-        }
+        var frame = ClaimFrame(tId, source);
+        frame["k"] = (int)kind;
+        return frame.ToJson();
+    }
 
-        if (sT != -1)
-        {
-            frame["sT"] = sT;
-        }
+    /// <summary>The claim of entry <paramref name="entry"/> of a server-run event's row, sent after the event's own claim took the row.</summary>
+    public static string ClaimEventRowFrame(long tId, string eventName, int track, int row, int entry)
+    {
+        var frame = ClaimFrame(tId, ClaimSources.Event);
+        frame["e"] = eventName;
+        frame["tk"] = track;
+        frame["i"] = row;
+        frame["n"] = entry;
+        return frame.ToJson();
+    }
 
-        frame["r"] = (int)rarity;
-        frame["tr"] = (int)itemTier;
-        if (modIDs is { Length: > 0 } || alwaysM)
-        {
-            frame["m"] = Ints(modIDs ?? []);
-        }
-
+    private static JsonNode ClaimFrame(long tId, string source)
+    {
+        var frame = Cmd(CLAIM_ITEM_CMD);
+        frame["tId"] = tId;
+        frame["src"] = source;
         return frame;
     }
 
-    public static string ClaimItemByCustomDataFrame(ItemType itemType, ItemRarity rarity, ItemTier itemTier, int sT, int[]? modIDs) =>
-        CustomClaim(CLAIM_ITEM_CMD, itemType, rarity, itemTier, sT, modIDs, false).ToJson();
-
-    public static void ClaimItemByCustomData(WebSocketManager? ws, ItemType itemType, ItemRarity rarity, ItemTier itemTier, int sT, int[]? modIDs,
-        Action<ItemRawData>? callbackRaw, Action? callbackNone) =>
-        SendClaim(ws, ClaimItemByCustomDataFrame(itemType, rarity, itemTier, sT, modIDs), callbackRaw, callbackNone);
-
-    /// <summary>A claim of an item carrying the given modifiers: rarity and type follow the first id.</summary>
-    public static string ClaimItemByModifierFrame(ItemTier tier, int sT, int[] modIDs)
-    {
-        var first = modIDs.Length > 0 ? modIDs[0] : 0;
-        var frame = Cmd(CLAIM_ITEM_CMD);
-        frame["m"] = Ints(modIDs);
-        frame["r"] = (int)EquipmentDataSOProvider.GetRarityByModifierID(first);
-        frame["t"] = first switch
-        {
-            <= 15 => 0,
-            <= 115 => 1,
-            <= 215 => 2,
-            _ => 3,
-        };
-        frame["tr"] = (int)tier;
-        frame["sT"] = sT;
-        return frame.ToJson();
-    }
-
-    public static void ClaimItemByModifier(WebSocketManager? ws, ItemTier tier, int sT, int[] modIDs) =>
-        SendClaim(ws, ClaimItemByModifierFrame(tier, sT, modIDs), null, null);
+    /// <summary>Sends a claim frame; the callbacks run when the server's item arrives.</summary>
+    public static void ClaimFromSource(WebSocketManager? ws, string frame, Action<ItemRawData>? callbackRaw, Action? callbackNone) =>
+        SendClaim(ws, frame, callbackRaw, callbackNone);
 
     private static void SendClaim(WebSocketManager? ws, string frame, Action<ItemRawData>? raw, Action? none)
     {
@@ -334,24 +277,28 @@ public static partial class EquipmentWSExtension
         Spinner();
     }
 
-    public static string ClaimListFrame(IReadOnlyList<ClaimRequestData> dataParam)
+    /// <summary>A list claim: reward kinds the server turns into items, within its day's budget.</summary>
+    public static string ClaimListFrame(long tId, IReadOnlyList<RewardItem> kinds)
     {
         var frame = Cmd(CLAIM_MULTIPLE_ITEM_CMD);
+        frame["tId"] = tId;
         var arr = JsonNode.NewArray();
-        foreach (var d in dataParam)
+        foreach (var kind in kinds)
         {
-            arr.Add(CustomClaim(null, d.t, d.r, d.tr, d.sT, d.m, true));
+            var entry = JsonNode.NewObject();
+            entry["k"] = (int)kind;
+            arr.Add(entry);
         }
 
         frame["arr"] = arr;
         return frame.ToJson();
     }
 
-    public static void ClaimListItemByCustomData(WebSocketManager? ws, IReadOnlyList<ClaimRequestData> dataParam,
+    public static void ClaimListItems(WebSocketManager? ws, IReadOnlyList<RewardItem> kinds,
         Action<ListItemRawData>? callbackRaw, Action? callbackNone, Action? callbackLost = null)
     {
         ClaimListQueue.Enqueue(new ClaimListEntry(callbackRaw, callbackNone, Now() + ClaimTimeout, callbackLost));
-        ws?.LightSendMessage(ClaimListFrame(dataParam));
+        ws?.LightSendMessage(ClaimListFrame(NewClaimId(ws), kinds));
     }
 
     /// <summary>The battle drop: "sT" only when type and rarity are fixed, family 4 drawn among 0 to 3.</summary>

@@ -49,13 +49,6 @@ public static partial class PelUtilEquipmentAndItem
         return (RarityOfName(name), TierOf(rewardItem), TypeOfName(name));
     }
 
-    /// <summary>The same properties in the single random claim's terms; a random type is <see cref="RandomItemType.All"/>.</summary>
-    public static (RandomItemRarity Rarity, RandomItemTier Tier, RandomItemType Type) ConvertRewardItemToRandomItemData(RewardItem rewardItem)
-    {
-        var (rarity, tier, type) = ConvertRewardItemData(rewardItem);
-        return ((RandomItemRarity)(int)rarity, (RandomItemTier)(int)tier, type == ItemType.None ? RandomItemType.All : (RandomItemType)((int)type - 1));
-    }
-
     /// <summary>Weapon, CoreEnergy, Armor, Chip and Wing recipes by their reward kinds.</summary>
     public static RewardItem ConvertRecipeTypeToRewardItem(RecipeType type) => type switch
     {
@@ -95,7 +88,8 @@ public static partial class PelUtilEquipmentAndItem
         : ItemType.None;
 
     /// <summary>
-    /// Grants a reward list: equipment through one "a+" claim (one request per unit), everything else through the
+    /// Grants a reward list: equipment through one "a+" claim of its kinds (one per unit; the server picks the items
+    /// within its day's budget), everything else through the
     /// currency store once the claim is answered, then shows the large reward dialog. A claim that cannot go out, is
     /// refused, answers short or gets no reply in time still grants the rest and shows what arrived.
     /// </summary>
@@ -107,7 +101,7 @@ public static partial class PelUtilEquipmentAndItem
         private readonly List<ItemData> _items = [];
         private readonly List<RewardItem> _grantKinds = [];
         private readonly List<int> _grantAmounts = [];
-        private readonly List<EquipmentWSExtension.ClaimRequestData> _requests = [];
+        private readonly List<RewardItem> _requests = [];
         private int _count;
         private bool _haveEquip;
         private bool _finished;
@@ -130,10 +124,9 @@ public static partial class PelUtilEquipmentAndItem
                         _count++;
                         break;
                     case var k when CheckIsEquipment(k):
-                        var (rarity, tier, type) = ConvertRewardItemData(k);
                         for (var n = 0; n < amount; n++)
                         {
-                            _requests.Add(new EquipmentWSExtension.ClaimRequestData(type, tier, rarity, -1));
+                            _requests.Add(k);
                         }
 
                         _haveEquip = true;
@@ -160,7 +153,7 @@ public static partial class PelUtilEquipmentAndItem
                 return;
             }
 
-            EquipmentWSExtension.ClaimListItemByCustomData(EquipmentWSExtension.Socket, _requests, OnItems, OnDone, Lost);
+            EquipmentWSExtension.ClaimListItems(EquipmentWSExtension.Socket, _requests, OnItems, OnDone, Lost);
             if (!_haveEquip)
             {
                 Show();

@@ -45,26 +45,3 @@ public sealed class UISlotItem : Component
 
     public void ClickSlot() => PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
 }
-
-/// <summary>Grants a random tier A (or S) equipment item: the server's answer makes the real item.</summary>
-public static class IxExtensions
-{
-    /// <summary>A level-1 item of that type and rarity, claimed on the server; the record returned is for display.</summary>
-    public static ItemData CreateRandomAItem(int sT, ItemRarity rarity, ItemType type) => Claim(sT, rarity, type, ItemTier.TierA);
-
-    /// <summary>The same with a random type (weapon, energy core, armor or chip).</summary>
-    public static ItemData CreateRandomAItem(int sT, ItemRarity rarity) => Claim(sT, rarity, RandomType(), ItemTier.TierA);
-
-    /// <summary>A random type at tier S.</summary>
-    public static ItemData CreateRandomAItemS(int sT, ItemRarity rarity) => Claim(sT, rarity, RandomType(), ItemTier.TierS);
-
-    private static ItemType RandomType() => (ItemType)EngineRandom.Range(1, 5);
-
-    private static ItemData Claim(int sT, ItemRarity rarity, ItemType type, ItemTier tier)
-    {
-        var name = EquipmentWSExtension.ConvertToItemName(sT, (int)rarity, (int)type - 1);
-        var item = new ItemData("", name, type, rarity, tier);
-        EquipmentWSExtension.ClaimItemByCustomData(EquipmentWSExtension.Socket, type, rarity, tier, sT, null, null, null);
-        return item;
-    }
-}
