@@ -5,40 +5,37 @@ using ZeltClientLib.Message.Impl.Event;
 
 namespace Game.Tests.FirstGenEvents;
 
-/// <summary>A trusted clock a test moves by hand.</summary>
-public sealed class HandClock(DateTime utc) : ITamperResistantClock
-{
-    public DateTime UtcNow { get; set; } = utc;
-
-    public DateTime LocalNow => UtcNow;
-}
-
 /// <summary>A headless world signed in as a fresh guest of the local backend, as the login leaves a device.</summary>
 public sealed class EventPilot
 {
     private readonly LocalBackend _backend;
 
-    public EventPilot(LocalBackend backend, DateTime trustedNow)
+    public EventPilot(LocalBackend backend)
     {
         _backend = backend;
         W = new BackendWorld(backend);
-        Clock = new HandClock(trustedNow);
-        W.Services.TrustedClock = Clock;
+        Id = SignIn(backend, W.Services);
+    }
+
+    /// <summary>Signs the device in as a new guest of the backend, as the login leaves it; the guest's id.</summary>
+    public static string SignIn(LocalBackend backend, Game.Net.Http.BackendServices services)
+    {
         using var http = new HttpClient();
-        using var form = new FormUrlEncodedContent([new("command", "quickPlay"), new("id", W.Services.Identity.GetDeviceId())]);
+        using var form = new FormUrlEncodedContent([new("command", "quickPlay"), new("id", services.Identity.GetDeviceId())]);
         var reply = http.PostAsync(new Uri(backend.Server.HttpAddress, "/r1/gate/res"), form).GetAwaiter().GetResult();
         var data = System.Text.Json.JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data");
-        Id = data.GetProperty("id").GetString()!;
-        W.Services.Preferences.SetString("currentID", Id);
-        W.Services.GameState.user_id = Id;
-        W.Services.GameState.name = "pilot-" + Id[^4..];
-        new Game.Net.Login.ProtectedSecrets(W.Services.Preferences, W.Services.Identity.GetDeviceId)
+        var id = data.GetProperty("id").GetString()!;
+        services.Preferences.SetString("currentID", id);
+        services.GameState.user_id = id;
+        services.GameState.name = "pilot-" + id[^4..];
+        new Game.Net.Login.ProtectedSecrets(services.Preferences, services.Identity.GetDeviceId)
             .Write(Game.Net.Login.LocalAccountIdentity.PasswordSecret, data.GetProperty("secret").GetString()!);
+        return id;
     }
 
     public BackendWorld W { get; }
 
-    public HandClock Clock { get; }
+
 
     public string Id { get; }
 
@@ -96,12 +93,14 @@ public sealed class EventRequestTests : IClassFixture<LocalBackend>, IDisposable
         backend.Hooks.Clear();
         GAMESTATE.ResetStatics();
         TimeEvent.ResetStatics();
+        Game.App.Clock.ClockServices.Reset();
     }
 
     public void Dispose()
     {
         GAMESTATE.ResetStatics();
         TimeEvent.ResetStatics();
+        Game.App.Clock.ClockServices.Reset();
     }
 
     // Each test plays its own event window of the authored calendar (14-day cycles, 10 days live), so ranks never mix.
@@ -109,7 +108,18 @@ public sealed class EventRequestTests : IClassFixture<LocalBackend>, IDisposable
     {
         var now = Anchor + TimeSpan.FromDays((cycle * 14) + day);
         _backend.Server.Clock.Set(now);
-        return new EventPilot(_backend, now.UtcDateTime);
+        _clocks = Game.Tests.Mirror.MirrorStatics.ManualClocks(now.UtcDateTime);
+        return new EventPilot(_backend);
+    }
+
+    private (ManualClock Device, ManualClock Tamper) _clocks;
+
+    // The server's clock and the player's trusted clock move together.
+    private void Advance(TimeSpan by)
+    {
+        _backend.Server.Clock.Advance(by);
+        _clocks.Device.Advance(by);
+        _clocks.Tamper.Advance(by);
     }
 
     private int Posts(int operation) => _backend.Hooks.Requests.Count(r => r.Family == "dx" && r.Operation == operation);
@@ -141,8 +151,7 @@ public sealed class EventRequestTests : IClassFixture<LocalBackend>, IDisposable
         Assert.Equal(3, GAMESTATE.EV[0].d);
 
         // After the end the phase is 3 with nothing left to count.
-        _backend.Server.Clock.Advance(TimeSpan.FromDays(10));
-        a.Clock.UtcNow = a.Clock.UtcNow.AddDays(10);
+        Advance(TimeSpan.FromDays(10));
         a.Info();
         Assert.Equal((3, 0), (TimeEvent.status, TimeEvent.seconds));
     }
@@ -158,8 +167,7 @@ public sealed class EventRequestTests : IClassFixture<LocalBackend>, IDisposable
         Assert.Equal(0, a.Award());
         Assert.False(a.Claim());
 
-        _backend.Server.Clock.Advance(TimeSpan.FromDays(9));
-        a.Clock.UtcNow = a.Clock.UtcNow.AddDays(9);
+        Advance(TimeSpan.FromDays(9));
         a.Info();
         Assert.Equal(3, TimeEvent.status);
         Assert.Equal(1, GAMESTATE.rank);
@@ -225,7 +233,7 @@ public sealed class EventRequestTests : IClassFixture<LocalBackend>, IDisposable
         var mini = GAMESTATE.miniEventInfor!;
         Assert.Equal(24, mini.id);
         Assert.True(mini.enable);
-        Assert.True(mini.beginTime <= new DateTimeOffset(a.Clock.UtcNow).ToUnixTimeMilliseconds());
+        Assert.True(mini.beginTime <= new DateTimeOffset(_clocks.Device.UtcNow).ToUnixTimeMilliseconds());
         Assert.InRange((int)mini.type, 1, 4);
         Assert.Equal(5L * 86400000, mini.endTime - mini.beginTime);
     }

@@ -9,8 +9,13 @@ public static class FirstGenEvents
     /// <summary>What an arrival asks the backend; a test without a backend sets it to nothing.</summary>
     public static Action<World> RequestOnArrival { get; set; } = RequestInfo;
 
-    public static void Register()
+    public static void Register(World world)
     {
+        if (!world.Scenes.IsRegistered(EventController.EventScene))
+        {
+            world.Scenes.Register(EventController.EventScene, -1, (_, w) => Manager.Build(w));
+        }
+
         OlderHomeEntries.Add(EventController.BigKey, "EVENT", static () => EventController.instance?.ClickEvent(),
             static () => EventController.instance?.showBig ?? false, static b =>
             {

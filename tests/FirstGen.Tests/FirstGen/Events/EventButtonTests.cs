@@ -20,7 +20,7 @@ public sealed class EventButtonTests : OlderHomeFixture
         EventController.ResetStatics();
         TimeEvent.ResetStatics();
         FirstGenEvents.RequestOnArrival = static _ => { };
-        FirstGenEvents.Register();
+        FirstGenEvents.Register(World);
     }
 
     public override void Dispose()

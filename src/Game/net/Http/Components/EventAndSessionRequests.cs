@@ -60,7 +60,7 @@ public sealed class GetInforEvent : RequestBehaviour<GetEventInfoRequest, GetEve
 
         // The push reads the event through the backend's own slot.
         Services.GameState.eventInfo = data.info;
-        TimeEvent.HandleEvent(Services.TrustedClock.UtcNow);
+        TimeEvent.HandleEvent(TimeFromToGoogle.UtcNow());
         callback?.Invoke(true);
     }
 
