@@ -62,6 +62,7 @@ public sealed class EventController : Component
     public UiText? txtBigName;
 
     private float _nextSecond;
+    private int _loggedPhase;
     private float _nextMini;
 
     /// <summary>The day count and clock of a mini-event countdown: "1 day" and "02:03:04" for 1 d 2 h 3 m 4 s.</summary>
@@ -102,6 +103,8 @@ public sealed class EventController : Component
         strDay = " " + LevelTexts.Get("txt_event_day", "").Trim();
         level = HomeController.CampaignLevel;
         FirstGenEvents.RequestOnArrival(World);
+        Game.Util.GameLog.Info("Event entries: " + string.Join(", ",
+            ((string[])[BigKey, MiniKey, OfferKey]).Select(k => k + " " + OlderHomeEntries.SlotOf(k).ToString(CultureInfo.InvariantCulture))));
         TimeEvent.HandleEvent(TimeFromToGoogle.UtcNow());
         Step();
     }
@@ -137,6 +140,12 @@ public sealed class EventController : Component
         if (!showBig)
         {
             ItemManager.isCurrentEvent = true;
+        }
+
+        if (!showBig || _loggedPhase != status)
+        {
+            _loggedPhase = status;
+            Game.Util.GameLog.Info("Event button: phase " + status.ToString(CultureInfo.InvariantCulture));
         }
 
         showBig = true;

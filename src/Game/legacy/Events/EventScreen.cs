@@ -138,10 +138,19 @@ public sealed class Manager : Component
         RewardWave?.Text = "WAVE REWARD " + y.ToString(CultureInfo.InvariantCulture) + " CRYSTAL";
     }
 
+    public const string NoScores = "NO SCORES YET";
+
     private void ShowTopThree()
     {
         for (var i = 0; i < topeventMain.Count; i++)
         {
+            if (i == 0 && GAMESTATE.EV.Count == 0)
+            {
+                topeventMain[0].Object.SetActive(true);
+                topeventMain[0].Text = NoScores;
+                continue;
+            }
+
             var shown = i < GAMESTATE.EV.Count;
             topeventMain[i].Object.SetActive(shown);
             if (shown)
@@ -191,8 +200,14 @@ public sealed class Manager : Component
             }
         }
 
+        if (GAMESTATE.EV.Count == 0 && topeventleader.Count > 0)
+        {
+            topeventleader[0].Object.SetActive(true);
+            topeventleader[0].Text = NoScores;
+        }
+
         var me = new EventGame(1000, ZuEncryptedData.GetString("NameUser", ""), GAMESTATE.user_id ?? "", DecodeData.Get(LevelKey, 0), Acoin, 0, "", 0);
-        user?.Text = "YOU  " + (GAMESTATE.rank > 0 ? Row(me, GAMESTATE.rank) : "-. " + Row(me, 0)[3..]);
+        user?.Text = "YOU  " + (GAMESTATE.rank > 0 ? Row(me, GAMESTATE.rank) : Row(me, 0)[3..] + "  (NOT RANKED)");
     }
 
     public void ButtonAward()
@@ -318,6 +333,7 @@ public sealed class Manager : Component
         m.GiftCoin = BootScenes.Label(award, "", 56, new Vector2(0, 360));
         m.GifCrystal = BootScenes.Label(award, "", 56, new Vector2(0, 270));
         m.btnClaim = Sized(BootScenes.Button(award, "CLAIM", new Vector2(0, 100), m.ButtonGiveGift), 420, 130);
+        BootScenes.Label(award, "THE TOP 20 OF THE BOARD WIN GOLD AND CRYSTALS", 34, new Vector2(0, -120), 980);
 
         board.Object.SetActive(false);
         award.Object.SetActive(false);
