@@ -63,6 +63,8 @@ public sealed class EventController : Component
 
     private float _nextSecond;
     private int _loggedPhase;
+    private int _shownSeconds = -1;
+    private int _shownPhase;
     private float _nextMini;
 
     /// <summary>The day count and clock of a mini-event countdown: "1 day" and "02:03:04" for 1 d 2 h 3 m 4 s.</summary>
@@ -151,11 +153,15 @@ public sealed class EventController : Component
         showBig = true;
         bigFace = status switch { 1 => "BeforeEvent", 2 => "Eventstart", _ => "AfterEvent" };
         IsClickEvent = status is 2 or 3;
-        if (txtBigName is not null)
+        SetText(txtBigName, status switch { 1 => "EVENT SOON", 2 => "EVENT", _ => "EVENT ENDED" });
+
+        // The texts change once a second at most.
+        if (TimeEvent.seconds == _shownSeconds && status == _shownPhase)
         {
-            txtBigName.Text = status switch { 1 => "EVENT SOON", 2 => "EVENT", _ => "EVENT ENDED" };
+            return;
         }
 
+        (_shownSeconds, _shownPhase) = (TimeEvent.seconds, status);
         Totalsecond = TimeEvent.seconds;
         day = Totalsecond / 86400;
         housr = Totalsecond % 86400 / 3600;

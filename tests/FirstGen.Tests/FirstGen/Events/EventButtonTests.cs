@@ -26,6 +26,7 @@ public sealed class EventButtonTests : OlderHomeFixture
     public override void Dispose()
     {
         FirstGenEvents.RequestOnArrival = FirstGenEvents.RequestInfo;
+        ItemManager.ResetStatics();
         EventController.ResetStatics();
         TimeEvent.ResetStatics();
         Game.App.Clock.ClockServices.Reset();
@@ -74,6 +75,24 @@ public sealed class EventButtonTests : OlderHomeFixture
             Assert.Equal("1 Day", Controller.txtDayMini!.Text);
             Assert.Equal("23:00:00", Controller.txtMinuteMini!.Text);
         }
+    }
+
+    [Fact]
+    public void The_drone_mini_event_shortens_the_weekly_quest_once_and_its_tap_opens_its_popup()
+    {
+        ItemManager.timeCooldownQuest = [600, 1200, 1801];
+        ItemManager.timeCDQuest = [0, 0, 0];
+        MiniEvent? opened = null;
+        EventController.OpenMiniEvent = kind => opened = kind;
+        Mini(24, -1, 30, MiniEvent.DRONE_FORCE);
+        Open(12);
+
+        Assert.Equal(20, ItemManager.MAX_QUEST_WEEKLY);
+        Assert.Equal([300, 600, 900], ItemManager.timeCDQuest);
+        Assert.Equal(1, ZuEncryptedData.GetInt("ResetWeeklyQuestEvent" + GAMESTATE.nameMiniEvent, 0));
+        Assert.Equal("DRONE FORCE", Controller.txtMiniName!.Text);
+        Tap(Entry(EventController.MiniKey)!);
+        Assert.Equal(MiniEvent.DRONE_FORCE, opened);
     }
 
     [Theory]
