@@ -175,6 +175,11 @@ public sealed class EventRequestTests : IClassFixture<LocalBackend>, IDisposable
         Assert.Equal((100000, 100), (GAMESTATE.awardevent.Gold, GAMESTATE.awardevent.Crytals));
 
         var (gold, crystals) = (a.Balance("gold"), a.Balance("crystal"));
+
+        // A claim lost on the way answers false and pays nothing; the next one pays.
+        _backend.Hooks.Fail(null, BackendFault.Http500);
+        Assert.False(a.Claim());
+        Assert.Equal(gold, a.Balance("gold"));
         Assert.True(a.Claim());
         Assert.False(a.Claim());
         Assert.Equal(2, a.Award());

@@ -258,10 +258,10 @@ public sealed class Manager : Component
                 return;
             }
 
-            // Ask again what the server holds: taken already, or still to take after a failure.
+            // Ask again what the server holds: taken already, or still to take after a failure (which keeps the claim).
             World.FindObjectOfType<GetAwardEvent>()?.RequestAwardEvent(state =>
             {
-                GAMESTATE.CheckClamGive = state;
+                GAMESTATE.CheckClamGive = state == 0 ? GAMESTATE.CheckClamGive : state;
                 ShowAward();
             });
         });

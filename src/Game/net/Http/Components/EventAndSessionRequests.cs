@@ -162,6 +162,13 @@ public sealed class ClamAwardEvent : RequestBehaviour<ClaimAwardEventRequest, Cl
 
     // A refused claim (403 and the rest) is not reported as paid.
     protected override void Process(ClaimAwardEventResponse? data) => Callbacks<Action<bool>>()?.Invoke(data is not null && data.status == 0);
+
+    // A lost claim is answered too, so the screen can offer it again.
+    protected override void OnError(string error)
+    {
+        base.OnError(error);
+        Callbacks<Action<bool>>()?.Invoke(false);
+    }
 }
 
 /// <summary>Small readers shared by the event requests.</summary>
