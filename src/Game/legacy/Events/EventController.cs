@@ -155,6 +155,13 @@ public sealed class EventController : Component
         IsClickEvent = status is 2 or 3;
         SetText(txtBigName, status switch { 1 => "EVENT SOON", 2 => "EVENT", _ => "EVENT ENDED" });
 
+        // The reward screen's GO asks for the event once the home is there.
+        if (IsClickEvent && UIRewardAll.instance is { isGoEvent: true } reward)
+        {
+            reward.isGoEvent = false;
+            ClickEvent();
+        }
+
         // The texts change once a second at most.
         if (TimeEvent.seconds == _shownSeconds && status == _shownPhase)
         {

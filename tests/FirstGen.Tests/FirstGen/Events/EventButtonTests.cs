@@ -154,6 +154,22 @@ public sealed class EventButtonTests : OlderHomeFixture
     }
 
     [Fact]
+    public void The_reward_screens_go_opens_the_running_event_once()
+    {
+        ZuEncryptedData.SetString("NameUser", "Ada");
+        GAMESTATE.eventInfo = new EventInfo { id = 3, enable = true, beginTime = Ms(Now.AddHours(-1)), endTime = Ms(Now.AddHours(5)) };
+        var reward = World.CreateObject("Reward").AddComponent<UIRewardAll>();
+        World.Scenes.KeepAcrossScenes(reward.Object);
+        reward.isGoEvent = true;
+        DecodeData.Set(GAMESTATE.LEVEL, 25);
+        World.Scenes.Load(OlderHome.Scene);
+        Host.StepSeconds(1f);
+        Assert.Equal(EventController.EventScene, Active);
+        Assert.False(reward.isGoEvent);
+        Assert.Single(Logged, l => l == "Event: open the big event");
+    }
+
+    [Fact]
     public void The_offer_shows_while_an_offer_is_on_and_hides_after_its_tap()
     {
         GAMESTATE.hasLiveOps = 1;
