@@ -101,6 +101,8 @@ public sealed class EventController : Component
 
     protected override void OnStarted()
     {
+        Updateboss_V2();
+
         // The day word alone: its number slot is filled by the count in front of it.
         strDay = " " + LevelTexts.Get("txt_event_day", "").Trim();
         level = HomeController.CampaignLevel;
@@ -109,6 +111,16 @@ public sealed class EventController : Component
             ((string[])[BigKey, MiniKey, OfferKey]).Select(k => k + " " + OlderHomeEntries.SlotOf(k).ToString(CultureInfo.InvariantCulture))));
         TimeEvent.HandleEvent(TimeFromToGoogle.UtcNow());
         Step();
+    }
+
+    /// <summary>The item store's one-time boss-level update, once per install.</summary>
+    public static void Updateboss_V2()
+    {
+        if (ZuEncryptedData.GetInt(ButtonEvent.BossCheckKey, 0) == 0)
+        {
+            ItemManager.Instance.UpdateValueBoss();
+            ZuEncryptedData.SetInt(ButtonEvent.BossCheckKey, 1, true, true);
+        }
     }
 
     protected override void OnFrame()
