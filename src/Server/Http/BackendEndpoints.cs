@@ -111,6 +111,15 @@ public static class BackendEndpoints
             }
         }
 
+        if (family == "dx" && EventEndpoints.Handles(operation.Value))
+        {
+            foreach (var (key, value) in await EventEndpoints.AnswerAsync(server, guests, operation.Value, map!, c.Request.Headers["id"].ToString(),
+                c.Request.Headers["pw"].ToString()))
+            {
+                reply[key] = value;
+            }
+        }
+
         if (family == "dx" && operation == (int)ZeltOperation.GetGiftcodeAward)
         {
             await GiftAwardMembersAsync(reply, map!, server, guests, c.Request.Headers);

@@ -345,7 +345,7 @@ public sealed class PvPOperations
         return reader.Read() ? (reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2)) : (0, MaxHearts, 0);
     }
 
-    private static double Balance(StoreBatch db, string account, string key)
+    internal static double Balance(StoreBatch db, string account, string key)
     {
         var select = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;");
         select.Parameters.AddWithValue("$a", account);

@@ -57,7 +57,7 @@ public partial class GameManager
         BonusController.RentedInPvP = static _ => false;
         BonusMiniController.taken = 0;
         BonusMiniController.SendPVPDroneSkinEvent = static (_, _) => { };
-        RandomBonusManager.Draw = static n => EngineRandom.Range(0, n);
+        RandomBonusManager.ResetSeams();
         ChanceRoll = static () => EngineRandom.Value;
         BossTypeNow = static () => 0;
         BossLevelNow = static () => 0;

@@ -98,44 +98,175 @@ public static class PickupContact
     public static float PopX(float x) => x >= 2.7f ? EngineRandom.Range(-0.2f, 0f) : x <= -2.7f ? EngineRandom.Range(0f, 0.2f) : EngineRandom.Range(-0.2f, 0.2f);
 }
 
+/// <summary>One candidate of the ship-bonus draw.</summary>
+public sealed class BonusShipInfo
+{
+    public int id;
+    public float percentBonus;
+    public bool isOwned;
+    public float percent;
+}
+
 /// <summary>
-/// The ship draw of the ship pickups until the older ship's own bonus manager lands: a uniform draw among the
-/// unlocked ships; −1 when it hits the ship flown or a ship already dropped five times this battle.
+/// Which ship a ship bonus offers: weights from the highest owned ship down, unowned ships passing their weight on
+/// to the ships below, the highest owned ship drawn with the lucky factor. One manager answers one decision.
 /// </summary>
 public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
 {
     public const int DropLimit = 5;
+    public const int MinDropLimit = 2;
 
-    /// <summary>The draw in [0, n) (tests replace it to steer the pick).</summary>
-    public static Func<int, int> Draw { get; set; } = static n => EngineRandom.Range(0, n);
+    public static readonly float[] randomShipPercentages = [100, 100, 100, 100, 90, 90, 90, 80, 80, 70];
+    public static readonly float[] randomShipPercentages1 = [100, 100, 100, 90, 80, 70, 60, 50, 40, 30];
+    public static readonly float[] randomShipPercentages2 = [100, 100, 100, 100, 100, 110, 110, 120, 120, 120];
+    public static readonly float[] randomShipPercentages3 = [100, 100, 100, 110, 120, 130, 140, 150, 160, 170];
 
-    public int GetRandomShip(int currentShip) => GetRandomShip(unlocked, currentShip);
+    /// <summary>The draw r in [1, total − 1] (tests replace it to steer the pick).</summary>
+    public static Func<float, float> Draw { get; set; } = DefaultDraw;
 
-    /// <summary>The draw over <paramref name="unlocked"/> without making a manager (the kill drops' path).</summary>
-    public static int GetRandomShip(IReadOnlyList<int> unlocked, int currentShip)
+    /// <summary>Whether the battle is PvP-like (endless or a multiplayer battle), which picks the tables by turn.</summary>
+    public static Func<bool> PvPLike { get; set; } = DefaultPvPLike;
+
+    public readonly List<BonusShipInfo> mSortedShipList = [];
+    public readonly List<BonusShipInfo> mOwnedShipList = [];
+    public float mTotalPercent;
+
+    public static float DefaultDraw(float total) => EngineRandom.Range(1f, total - 1f);
+
+    private static bool DefaultPvPLike() =>
+        GameManager.Instance is { } gm && (gm.GetGameMode() == Game.Net.Seams.GamePlayMode.Endless || gm.multiPlayer || gm.fourPvP || gm.pvpTeam);
+
+    public static void ResetSeams()
     {
-        var count = 0;
-        for (var i = 0; i < 10 && i < unlocked.Count; i++)
-        {
-            count += unlocked[i] > 0 ? 1 : 0;
-        }
+        Draw = DefaultDraw;
+        PvPLike = DefaultPvPLike;
+    }
 
-        if (count == 0)
+    /// <summary>The draw over <paramref name="unlocked"/> (the kill drops' path): one manager, one answer.</summary>
+    public static int GetRandomShip(IReadOnlyList<int> unlocked, int currentShip) => new RandomBonusManager(unlocked).GetRandomShip(currentShip);
+
+    public static float GetShipPercentConfig(int ship)
+    {
+        var table = !PvPLike() ? randomShipPercentages : GAMESTATE.turnPercentDropSpaceShip switch
+        {
+            0 => randomShipPercentages1,
+            1 => randomShipPercentages2,
+            2 => randomShipPercentages3,
+            _ => randomShipPercentages,
+        };
+        return table[ship - 1];
+    }
+
+    /// <summary>The drop limit: 5, or the cross-promotion configuration's, at least 2.</summary>
+    public static int DropLimitNow() =>
+        ZeltPlugins.CrossAdsManager.hasInstance && ZeltPlugins.CrossAdsManager.Instance.config is { } config ? Math.Max(MinDropLimit, config.bonusShipLimitMax) : DropLimit;
+
+    public int GetRandomShip(int currentShip)
+    {
+        GetSortedOwnedShipList();
+        if (mSortedShipList.Count == 0)
         {
             return -1;
         }
 
-        var pick = Draw(count);
-        for (var i = 0; i < 10 && i < unlocked.Count; i++)
+        GetTotalNotOwnedShipPercent();
+        RecalculateOwnedShipsPercentage();
+        mTotalPercent = 0f;
+        foreach (var ship in mOwnedShipList)
         {
-            if (unlocked[i] > 0 && pick-- == 0)
+            mTotalPercent += ship.percentBonus;
+        }
+
+        foreach (var ship in mOwnedShipList)
+        {
+            ship.percent = ship.percentBonus / mTotalPercent * 100f;
+        }
+
+        var drawn = RandomShip();
+        if (drawn == -1 || drawn == currentShip)
+        {
+            return -1;
+        }
+
+        var dropped = drawn - 1 < GAMESTATE.turnDropSpaceShip.Length ? GAMESTATE.turnDropSpaceShip[drawn - 1] : 0;
+        return dropped >= DropLimitNow() ? -1 : drawn;
+    }
+
+    private void GetSortedOwnedShipList()
+    {
+        var highest = 0;
+        for (var i = Math.Min(10, unlocked.Count); i >= 1; i--)
+        {
+            if (unlocked[i - 1] > 0)
             {
-                var ship = i + 1;
-                var dropped = i < GAMESTATE.turnDropSpaceShip.Length ? GAMESTATE.turnDropSpaceShip[i] : 0;
-                return ship == currentShip || dropped >= DropLimit ? -1 : ship;
+                highest = i;
+                break;
             }
         }
 
-        return -1;
+        for (var ship = highest; ship >= 1; ship--)
+        {
+            var weight = GetShipPercentConfig(ship);
+            mSortedShipList.Add(new BonusShipInfo
+            {
+                id = ship,
+                percentBonus = ship == highest ? GAMESTATE.percentLuckyShip * (int)weight : weight,
+                isOwned = unlocked[ship - 1] > 0,
+            });
+        }
     }
+
+    private void GetTotalNotOwnedShipPercent()
+    {
+        var n = mSortedShipList.Count;
+        for (var i = 1; i <= n; i++)
+        {
+            var entry = mSortedShipList[i - 1];
+            if (!entry.isOwned && i < n)
+            {
+                var share = entry.percentBonus / (n - i);
+                for (var k = i; k < n; k++)
+                {
+                    mSortedShipList[k].percentBonus += share;
+                }
+            }
+        }
+
+        for (var i = 1; i < n; i++)
+        {
+            if (mSortedShipList[i].isOwned)
+            {
+                mOwnedShipList.Add(mSortedShipList[i]);
+            }
+        }
+    }
+
+    private void RecalculateOwnedShipsPercentage() => mOwnedShipList.Add(mSortedShipList[0]);
+
+    // The last position whose running range holds r wins; the range kept as specified starts at 1.
+    private int RandomShip()
+    {
+        var r = Draw(mTotalPercent);
+        var result = -1;
+        var sum = 0f;
+        foreach (var ship in mOwnedShipList)
+        {
+            var before = sum;
+            sum += ship.percentBonus;
+            if (before <= r && r <= sum)
+            {
+                result = ship.id;
+            }
+        }
+
+        return result;
+    }
+
+    public void ConfigPercentSateForPvP()
+    {
+    }
+
+    public static int CapingDropShip20(int index) => 0;
+
+    public static int CapingDeopShip100(int index, float crTime) => 0;
 }

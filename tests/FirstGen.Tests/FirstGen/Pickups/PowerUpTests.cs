@@ -161,22 +161,23 @@ public sealed class PowerUpTests : FirstGenFixture
         }
     }
 
+    // Owning ships 1 to 3 the draw's ranges run ship 2 (0-100], ship 1 (100-200], ship 3 (200-300].
     [Theory]
-    [InlineData(1, 2, -1)]
-    [InlineData(2, 2, 1)]
-    [InlineData(2, 3, -1)]
-    [InlineData(3, 3, 2)]
-    public void The_ship_draw_keeps_ships_two_and_three_from_low_levels(int level, int drawnShip, int type)
+    [InlineData(1, 50, -1)]
+    [InlineData(2, 50, 1)]
+    [InlineData(2, 250, -1)]
+    [InlineData(3, 250, 2)]
+    public void The_ship_draw_keeps_ships_two_and_three_from_low_levels(int level, float draw, int type)
     {
         DecodeData.Set(GAMESTATE.LEVEL, level);
-        RandomBonusManager.Draw = _ => drawnShip - 1;
+        RandomBonusManager.Draw = _ => draw;
         Assert.Equal(type, BonusController.GetRandomShip([1, 1, 1, 0, 0, 0, 0, 0, 0, 0], 0));
     }
 
     [Fact]
     public void The_ship_draw_gives_none_for_the_ship_flown_or_one_dropped_five_times()
     {
-        RandomBonusManager.Draw = _ => 1;
+        RandomBonusManager.Draw = _ => 50;
         Assert.Equal(-1, new RandomBonusManager([1, 1, 1, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(2));
         GAMESTATE.turnDropSpaceShip[1] = 5;
         Assert.Equal(-1, new RandomBonusManager([1, 1, 1, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(1));

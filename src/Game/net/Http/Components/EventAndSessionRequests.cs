@@ -31,6 +31,174 @@ public sealed class PushEvent : RequestBehaviour<PushEventRequest, PushEventResp
     }
 }
 
+/// <summary>Reads the big event, its top list and the player's rank (sent on the older home's arrival).</summary>
+public sealed class GetInforEvent : RequestBehaviour<GetEventInfoRequest, GetEventInfoResponse>
+{
+    public void RequestEventInfoRequest(Action<bool>? callback)
+    {
+        var req = new GetEventInfoRequest
+        {
+            id = Services.Preferences.GetString("currentID", ""),
+            size = 50,
+            version = GAMESTATE.version,
+        };
+        PostRequest(req, 5, 1, callback);
+    }
+
+    protected override void Process(GetEventInfoResponse? data)
+    {
+        var callback = Callbacks<Action<bool>>();
+        if (data?.info is null)
+        {
+            callback?.Invoke(false);
+            return;
+        }
+
+        GAMESTATE.EV = data.records ?? [];
+        GAMESTATE.eventInfo = data.info;
+        GAMESTATE.rank = EventRank.Parse(data.rank);
+
+        // The push reads the event through the backend's own slot.
+        Services.GameState.eventInfo = data.info;
+        TimeEvent.HandleEvent(TimeFromToGoogle.UtcNow());
+        callback?.Invoke(true);
+    }
+
+    protected override void OnError(string error)
+    {
+        Callbacks<Action<bool>>()?.Invoke(false);
+        base.OnError(error);
+    }
+}
+
+/// <summary>Reads the current mini-event (sent on the older home's arrival).</summary>
+public sealed class GetMiniEventInfor : RequestBehaviour<GetEventMiniInfoRequest, GetEventMiniInfoResponse>
+{
+    public void Request(int version) => PostRequest(new GetEventMiniInfoRequest { version = version }, 5, 1);
+
+    protected override void Process(GetEventMiniInfoResponse? data)
+    {
+        if (data?.info is not null)
+        {
+            GAMESTATE.miniEventInfor = data.info;
+        }
+    }
+}
+
+/// <summary>Reads the big event's top twenty (sent by the event screen).</summary>
+public sealed class GetTopEvent : RequestBehaviour<GetTopEventRequest, GetTopEventResponse>
+{
+    public void Request() => PostRequest(new GetTopEventRequest { eventId = GAMESTATE.eventInfo.id, id = EventRank.UserId(Services), size = 20 }, 5, 1);
+
+    protected override void Process(GetTopEventResponse? data)
+    {
+        if (data?.records is not null)
+        {
+            GAMESTATE.EV = data.records;
+        }
+    }
+}
+
+/// <summary>
+/// Asks for the final-rank award: 1 there is one, 2 it was already claimed, 0 none or a failure. A rank above 20 has
+/// none, so nothing is sent for it.
+/// </summary>
+public sealed class GetAwardEvent : RequestBehaviour<GetAwardEventRequest, GetAwardEventResponse>
+{
+    public const int MaxAwardRank = 20;
+
+    /// <summary>The reply status of an award already taken.</summary>
+    public const int AlreadyClaimedStatus = 403;
+
+    public void RequestAwardEvent(Action<int>? callback)
+    {
+        if (GAMESTATE.rank > MaxAwardRank)
+        {
+            callback?.Invoke(0);
+            return;
+        }
+
+        PostRequest(new GetAwardEventRequest { id = EventRank.UserId(Services), size = 50, eventId = GAMESTATE.eventInfo.id }, 5, 1, callback);
+    }
+
+    protected override void Process(GetAwardEventResponse? data)
+    {
+        var callback = Callbacks<Action<int>>();
+        switch (data?.status)
+        {
+            case 0:
+                GAMESTATE.awardevent = EventRank.AwardOf(data.award);
+                callback?.Invoke(1);
+                break;
+            case AlreadyClaimedStatus:
+                callback?.Invoke(2);
+                break;
+            case 404:
+                callback?.Invoke(0);
+                break;
+            default:
+                // A failed server is no "no award": the player is told, and nothing shows as taken.
+                Services.Toasts.Show(Services.Texts.GetLocalizedValue(FailureTextKey), 1f, false);
+                callback?.Invoke(0);
+                break;
+        }
+    }
+
+    protected override void OnError(string error)
+    {
+        Callbacks<Action<int>>()?.Invoke(0);
+        base.OnError(error);
+    }
+}
+
+/// <summary>
+/// Claims the final-rank award; the server pays it once per account and event and answers 403 to a repeat. Calls
+/// back true only for a paid claim.
+/// </summary>
+public sealed class ClamAwardEvent : RequestBehaviour<ClaimAwardEventRequest, ClaimAwardEventResponse>
+{
+    public void RequestAwardEvent(Action<bool>? callback) =>
+        PostRequest(new ClaimAwardEventRequest { eventId = GAMESTATE.eventInfo.id, id = EventRank.UserId(Services) }, 5, 1, callback);
+
+    // A refused claim (403 and the rest) is not reported as paid.
+    protected override void Process(ClaimAwardEventResponse? data) => Callbacks<Action<bool>>()?.Invoke(data is not null && data.status == 0);
+
+    // A lost claim is answered too, so the screen can offer it again.
+    protected override void OnError(string error)
+    {
+        base.OnError(error);
+        Callbacks<Action<bool>>()?.Invoke(false);
+    }
+}
+
+/// <summary>Small readers shared by the event requests.</summary>
+public static class EventRank
+{
+    /// <summary>The rank text as a decimal whole number; 0 for anything else.</summary>
+    public static int Parse(string? text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var rank) ? rank : 0;
+
+    public static string UserId(BackendServices services) => services.GameState.user_id ?? GAMESTATE.user_id ?? "";
+
+    public static AwardEvent AwardOf(EventAward? award)
+    {
+        var result = new AwardEvent();
+        foreach (var reward in award?.rewards ?? [])
+        {
+            if (reward.rewardType == RewardType.GOLD)
+            {
+                result.Gold += (int)reward.amount;
+            }
+            else if (reward.rewardType == RewardType.CRYSTAL)
+            {
+                result.Crytals += (int)reward.amount;
+            }
+        }
+
+        return result;
+    }
+}
+
 /// <summary>Reads the server notice into the game state.</summary>
 public sealed class GetMessage : RequestBehaviour<GetMessageRequest, GetMessageResponse>
 {

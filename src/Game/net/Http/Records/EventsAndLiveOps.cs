@@ -34,6 +34,33 @@ public partial class EventInfo
     public bool enable;
 }
 
+/// <summary>The gold and crystals of the player's final-rank award (kept on the client for the screen only).</summary>
+public partial class AwardEvent
+{
+    public int Gold;
+    public int Crytals;
+}
+
+/// <summary>The mini-event info request: the members of the event-info request under its own operation.</summary>
+public class GetEventMiniInfoRequest : ZeltClientLib.Message.BaseRequest
+{
+    public string id = "";
+    public int eventId;
+    public int size;
+    public long timestamp;
+    public int version;
+
+    public GetEventMiniInfoRequest()
+        : base(ZeltRequestType.GET_EVENTMINI_INFO)
+    {
+    }
+}
+
+public class GetEventMiniInfoResponse : ZeltClientLib.Message.BaseResponse
+{
+    public EventMiniInfo? info;
+}
+
 /// <summary>A notice from the server.</summary>
 public partial class Message
 {

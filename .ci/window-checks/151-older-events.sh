@@ -1,0 +1,77 @@
+#!/usr/bin/env bash
+# The older big event in a window: a pilot with first-generation level 25 and a name. Home → OLDER MODES: the event
+# button shows the phase of the server calendar's event (running or ended); its tap opens the event screen, which logs
+# its level and top list; LEADERBOARD shows the board and the player's row; AWARD its award page. It passes on those log
+# lines and screenshots.
+set -euo pipefail
+if [ -z "${OLDER_EVENTS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/older-events-*
+  mkdir -p artifacts
+  export OLDER_EVENTS_CHECK_INNER=1
+  timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for s in home event board award; do
+    python3 .ci/png_check.py "artifacts/older-events-$s.png" --min-colours 8
+  done
+  echo "older events: the event button by the server's calendar, the event screen, its board and its award page"
+  exit 0
+fi
+
+data=artifacts/older-events-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+older_battle
+
+shot() { import -window "$window" "artifacts/older-events-$1.png"; echo "older-events: $1 at ${SECONDS}s"; }
+
+# The older home's entry of a key, from the slot the event controller logs.
+entry() { # key
+  local slot
+  slot=$(grep -o "Event entries: .*" "$log" | tail -n 1 | grep -o "$1 [0-9]*" | grep -o "[0-9]*$")
+  # shellcheck disable=SC2046
+  tap $(python3 -c "s=$slot; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)")
+}
+
+first_login artifacts/older-events-first.log
+seed_pilot pL1=3 pL2=3 pL3=3 pL4=3
+seed_older_progress 25 0
+python3 - "$data" <<'PY'
+import json, sys
+prefs = sys.argv[1] + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["NameUser"] = {"s": "Ada"}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+
+log=artifacts/older-events-game.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 1
+
+tap 100 1578
+wait_for_log "$log" "Load scene OlderHome" 30 || fail
+wait_for_log "$log" "Event button: phase [23]" 15 || fail
+sleep 0.6
+shot home
+
+entry event-big
+wait_for_log "$log" "Event: open the big event" 10 || fail
+wait_for_log "$log" "Load scene Event" 20 || fail
+wait_for_log "$log" "Event screen: level 1 coins 0" 10 || fail
+wait_for_log "$log" "Event top: [0-9]* rows" 10 || fail
+sleep 0.6
+shot event
+
+tap 290 1290
+sleep 0.8
+shot board
+tap 540 1800
+sleep 0.5
+tap 790 1290
+sleep 0.8
+shot award
+stop_game

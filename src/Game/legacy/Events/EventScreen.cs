@@ -1,0 +1,350 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+
+#pragma warning disable IDE1006 // Names as the older screens read them.
+
+/// <summary>The authored rewards of each big-event level 1 to 20: x gold for the level, y for a wave.</summary>
+public sealed class EventAwardTable
+{
+    public const string Path = "FirstGen/event-awards";
+
+    public List<Reward2> ListAward { get; set; } = [];
+
+    public sealed class Reward2
+    {
+        public int x { get; set; }
+
+        public int y { get; set; }
+    }
+}
+
+/// <summary>
+/// The big-event screen ("Event"): the player's event level, coins and the level's rewards with the top three; the
+/// full board with the player's own row; and the final-rank award, claimed once from the server after the end.
+/// </summary>
+public sealed class Manager : Component
+{
+    public const int Levels = 20;
+    public const int BoardRows = 20;
+
+    public enum GameStatus
+    {
+        Main = 0,
+        LeaderBoard = 1,
+        Exchange = 2,
+        Iap = 3,
+    }
+
+    public static Manager? instance;
+
+    public GameStatus gamestatus;
+    public SceneObject? Main;
+    public SceneObject? Leadboard;
+    public SceneObject? Iap;
+    public UiText? framecoin;
+    public UiText? levelevent;
+    public UiText? ProcessGame;
+    public UiText? RewardLevel;
+    public UiText? RewardWave;
+    public UiText? Title;
+    public UiText? GiftCoin;
+    public UiText? GifCrystal;
+    public UiImage? levelframe;
+    public UiButton? btnClaim;
+    public readonly List<UiText> topeventMain = [];
+    public readonly List<UiText> topeventleader = [];
+    public UiText? user;
+    public EventAwardTable? awards;
+    public int Acoin;
+    public int CurrentLevel;
+    private bool _boardShown;
+    private int _shownRows = -1;
+
+    public static string LevelKey => "Level" + GAMESTATE.nameEvent;
+
+    public static string CoinKey => "coin" + GAMESTATE.nameEvent;
+
+    /// <summary>The level the main page shows: the stored event level held to 1 to 20.</summary>
+    public static int ShownLevel(int stored) => Math.Clamp(stored, 1, Levels);
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        Acoin = DecodeData.Get(CoinKey, 0);
+        levelevent?.Text = "EVENT LEVEL " + DecodeData.Get(LevelKey, 0).ToString(CultureInfo.InvariantCulture);
+        var top = World.CreateObject("EventTop").AddComponent<GetTopEvent>();
+        top.Request();
+        if (TimeEvent.status == 3)
+        {
+            World.CreateObject("EventAward").AddComponent<GetAwardEvent>().RequestAwardEvent(state =>
+            {
+                GAMESTATE.CheckClamGive = state;
+                ShowAward();
+            });
+        }
+
+        MainEnable();
+        ShowAward();
+    }
+
+    protected override void OnFrame()
+    {
+        // The top list arrives after the screen opens.
+        if (GAMESTATE.EV.Count != _shownRows)
+        {
+            _shownRows = GAMESTATE.EV.Count;
+            ShowTopThree();
+            Game.Util.GameLog.Info("Event top: " + _shownRows.ToString(CultureInfo.InvariantCulture) + " rows");
+            if (gamestatus == GameStatus.LeaderBoard)
+            {
+                _boardShown = false;
+                LeaderBoardEnable();
+            }
+        }
+    }
+
+    public void MainEnable()
+    {
+        gamestatus = GameStatus.Main;
+        framecoin?.Text = "COINS " + Acoin.ToString("n0", CultureInfo.InvariantCulture);
+        CurrentLevel = ShownLevel(DecodeData.Get(LevelKey, 1));
+        var passAll = ZuEncryptedData.GetInt("PassAll" + GAMESTATE.nameEvent, 0) == 1;
+        var passed = passAll ? Levels : CurrentLevel - 1;
+        levelframe?.FillAmount = passed / (float)Levels;
+        ProcessGame?.Text = passed.ToString(CultureInfo.InvariantCulture) + "/" + Levels.ToString(CultureInfo.InvariantCulture);
+        ShowTopThree();
+        UpdateTextCoin();
+        Game.Util.GameLog.Info("Event screen: level " + CurrentLevel.ToString(CultureInfo.InvariantCulture) + " coins "
+            + Acoin.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void UpdateTextCoin()
+    {
+        var list = awards?.ListAward ?? [];
+        var (x, y) = CurrentLevel - 1 < list.Count ? (list[CurrentLevel - 1].x, list[CurrentLevel - 1].y) : (0, 0);
+        RewardLevel?.Text = "LEVEL REWARD " + x.ToString("n0", CultureInfo.InvariantCulture) + " GOLD";
+        RewardWave?.Text = "WAVE REWARD " + y.ToString(CultureInfo.InvariantCulture) + " CRYSTAL";
+    }
+
+    public const string NoScores = "NO SCORES YET";
+
+    private void ShowTopThree()
+    {
+        for (var i = 0; i < topeventMain.Count; i++)
+        {
+            if (i == 0 && GAMESTATE.EV.Count == 0)
+            {
+                topeventMain[0].Object.SetActive(true);
+                topeventMain[0].Text = NoScores;
+                continue;
+            }
+
+            var shown = i < GAMESTATE.EV.Count;
+            topeventMain[i].Object.SetActive(shown);
+            if (shown)
+            {
+                topeventMain[i].Text = Row(GAMESTATE.EV[i], i + 1);
+            }
+        }
+    }
+
+    /// <summary>One board row: rank, name, level (at least 1) and coins.</summary>
+    public static string Row(EventGame info, int rank)
+    {
+        if (info.d < 1)
+        {
+            info.d = 1;
+        }
+
+        var vip = info.vip > 0 ? "  Vip " + info.vip.ToString(CultureInfo.InvariantCulture) : "";
+        return rank.ToString(CultureInfo.InvariantCulture) + ". " + info.b + vip + "  Lv " + info.d.ToString(CultureInfo.InvariantCulture)
+            + "  " + info.e.ToString("n0", CultureInfo.InvariantCulture);
+    }
+
+    public void ButtonLeaderBoard()
+    {
+        OlderHome.ClickSound();
+        gamestatus = GameStatus.LeaderBoard;
+        Show(Leadboard);
+        LeaderBoardEnable();
+    }
+
+    /// <summary>Fills the board once per opening of the screen, and the own row with the player's rank.</summary>
+    public void LeaderBoardEnable()
+    {
+        if (_boardShown)
+        {
+            return;
+        }
+
+        _boardShown = true;
+        for (var i = 0; i < topeventleader.Count; i++)
+        {
+            var shown = i < GAMESTATE.EV.Count;
+            topeventleader[i].Object.SetActive(shown);
+            if (shown)
+            {
+                topeventleader[i].Text = Row(GAMESTATE.EV[i], i + 1);
+            }
+        }
+
+        if (GAMESTATE.EV.Count == 0 && topeventleader.Count > 0)
+        {
+            topeventleader[0].Object.SetActive(true);
+            topeventleader[0].Text = NoScores;
+        }
+
+        var me = new EventGame(1000, ZuEncryptedData.GetString("NameUser", ""), GAMESTATE.user_id ?? "", DecodeData.Get(LevelKey, 0), Acoin, 0, "", 0);
+        user?.Text = "YOU  " + (GAMESTATE.rank > 0 ? Row(me, GAMESTATE.rank) : Row(me, 0)[3..] + "  (NOT RANKED)");
+    }
+
+    public void ButtonAward()
+    {
+        OlderHome.ClickSound();
+        gamestatus = GameStatus.Iap;
+        Show(Iap);
+        ShowAward();
+    }
+
+    /// <summary>The award page by the event's phase and the award state (0 none, 1 to take, 2 taken).</summary>
+    public void ShowAward()
+    {
+        var ended = TimeEvent.status == 3;
+        var state = GAMESTATE.CheckClamGive;
+        var gifts = ended && state == 1;
+        Title?.Text = !ended ? "THE AWARD OPENS WHEN THE EVENT ENDS" : state switch
+        {
+            1 => "YOUR FINAL-RANK AWARD",
+            2 => "AWARD TAKEN. THANK YOU FOR PLAYING!",
+            _ => "GOOD LUCK NEXT EVENT",
+        };
+        GiftCoin?.Object.SetActive(gifts);
+        GifCrystal?.Object.SetActive(gifts);
+        btnClaim?.Object.SetActive(gifts);
+        if (gifts)
+        {
+            GiftCoin!.Text = GAMESTATE.awardevent.Gold.ToString("n0", CultureInfo.InvariantCulture) + " GOLD";
+            GifCrystal!.Text = GAMESTATE.awardevent.Crytals.ToString(CultureInfo.InvariantCulture) + " CRYSTALS";
+        }
+    }
+
+    /// <summary>The server pays the award once; a refused claim shows as taken, a failed one as nothing.</summary>
+    public void ButtonGiveGift()
+    {
+        OlderHome.ClickSound();
+        btnClaim?.Object.SetActive(false);
+        var claim = World.FindObjectOfType<ClamAwardEvent>() ?? World.CreateObject("EventClaim").AddComponent<ClamAwardEvent>();
+        claim.RequestAwardEvent(paid =>
+        {
+            if (paid)
+            {
+                ZuEncryptedData.SetInt("CheckEvent", 1);
+                GAMESTATE.CheckClamGive = 2;
+                Game.Util.GameLog.Info("Event award: paid " + GAMESTATE.awardevent.Gold.ToString(CultureInfo.InvariantCulture) + " gold "
+                    + GAMESTATE.awardevent.Crytals.ToString(CultureInfo.InvariantCulture) + " crystals");
+                ShowAward();
+                return;
+            }
+
+            // Ask again what the server holds: taken already, or still to take after a failure (which keeps the claim).
+            World.FindObjectOfType<GetAwardEvent>()?.RequestAwardEvent(state =>
+            {
+                GAMESTATE.CheckClamGive = state == 0 ? GAMESTATE.CheckClamGive : state;
+                ShowAward();
+            });
+        });
+    }
+
+    public void Back()
+    {
+        OlderHome.ClickSound();
+        if (gamestatus == GameStatus.Main)
+        {
+            OlderHome.Load(OlderHome.Scene);
+            return;
+        }
+
+        gamestatus = GameStatus.Main;
+        Show(Main);
+    }
+
+    private void Show(SceneObject? page)
+    {
+        foreach (var p in (SceneObject?[])[Main, Leadboard, Iap])
+        {
+            p?.SetActive(p == page);
+        }
+    }
+
+    public static void ResetStatics() => instance = null;
+
+    /// <summary>Builds the screen in code: three pages under one title and a back button.</summary>
+    internal static void Build(World world)
+    {
+        BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, "Event");
+        var m = canvas.Object.AddComponent<Manager>();
+        m.awards = world.Content.Load<EventAwardTable>(EventAwardTable.Path);
+        var root = canvas.Rect;
+        BootScenes.Label(root, "BIG EVENT", 84, new Vector2(0, 860));
+
+        var main = Page(root, "Main");
+        m.Main = main.Object;
+        m.levelevent = BootScenes.Label(main, "", 56, new Vector2(0, 640));
+        m.framecoin = BootScenes.Label(main, "", 48, new Vector2(0, 560));
+        m.levelframe = BootScenes.ProgressBar(main, new Vector2(0, 470), new Vector2(800, 48));
+        m.ProcessGame = BootScenes.Label(main, "", 40, new Vector2(0, 400));
+        m.RewardLevel = BootScenes.Label(main, "", 42, new Vector2(0, 310));
+        m.RewardWave = BootScenes.Label(main, "", 42, new Vector2(0, 240));
+        BootScenes.Label(main, "TOP 3", 46, new Vector2(0, 120));
+        for (var i = 0; i < 3; i++)
+        {
+            m.topeventMain.Add(BootScenes.Label(main, "", 40, new Vector2(0, 40 - (i * 70)), 960));
+        }
+
+        Sized(BootScenes.Button(main, "LEADERBOARD", new Vector2(-250, -330), m.ButtonLeaderBoard), 460, 120);
+        Sized(BootScenes.Button(main, "AWARD", new Vector2(250, -330), m.ButtonAward), 460, 120);
+
+        var board = Page(root, "Leaderboard");
+        m.Leadboard = board.Object;
+        BootScenes.Label(board, "LEADERBOARD", 52, new Vector2(0, 700));
+        for (var i = 0; i < BoardRows; i++)
+        {
+            m.topeventleader.Add(BootScenes.Label(board, "", 34, new Vector2(0, 620 - (i * 56)), 960));
+        }
+
+        m.user = BootScenes.Label(board, "", 38, new Vector2(0, -560), 960);
+
+        var award = Page(root, "Award");
+        m.Iap = award.Object;
+        m.Title = BootScenes.Label(award, "", 46, new Vector2(0, 500), 980);
+        m.GiftCoin = BootScenes.Label(award, "", 56, new Vector2(0, 360));
+        m.GifCrystal = BootScenes.Label(award, "", 56, new Vector2(0, 270));
+        m.btnClaim = Sized(BootScenes.Button(award, "CLAIM", new Vector2(0, 100), m.ButtonGiveGift), 420, 130);
+        BootScenes.Label(award, "THE TOP 20 OF THE BOARD WIN GOLD AND CRYSTALS", 34, new Vector2(0, -120), 980);
+
+        board.Object.SetActive(false);
+        award.Object.SetActive(false);
+        Sized(BootScenes.Button(root, "BACK", new Vector2(0, -840), m.Back), 320, 100);
+    }
+
+    private static RectTransform Page(RectTransform root, string name) => UiObjects.Create(name, root).Fill();
+
+    private static UiButton Sized(UiButton button, float width, float height)
+    {
+        button.Rect.SizeDelta = new Vector2(width, height);
+        return button;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine.Ui;
+using Game.Net.Http;
+using Game.Tests.Http;
+
+namespace Game.Tests.FirstGenEvents;
+
+/// <summary>
+/// The big event walked through real taps: older home → EVENT → its board → the award after the end, against the
+/// local server on loopback.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class EventRoadTests : GameWorldFixture, IClassFixture<LocalBackend>
+{
+    private static readonly DateTimeOffset Start = new(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
+    private readonly LocalBackend _backend;
+    private readonly (Platform.Services.ManualClock Device, Platform.Services.ManualClock Tamper) _clocks;
+    private readonly string _id;
+
+    public EventRoadTests(LocalBackend backend)
+    {
+        _backend = backend;
+        backend.Hooks.Clear();
+        OlderHomeEntries.Reset();
+        HomeController.ResetStatics();
+        EventController.ResetStatics();
+        Manager.ResetStatics();
+        TimeEvent.ResetStatics();
+
+        // A running event of its own (cycle 40 of the calendar), the server and the player's clock together.
+        var now = Start + TimeSpan.FromDays((40 * 14) + 1);
+        backend.Server.Clock.Set(now);
+        _clocks = Mirror.MirrorStatics.ManualClocks(now.UtcDateTime);
+        var toasts = World.CreateObject("Toasts");
+        World.Scenes.KeepAcrossScenes(toasts);
+        toasts.AddComponent<ToastManager>();
+        FirstGenScenes.Register(World, []);
+
+        var services = BackendServices.Of(World);
+        services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
+        services.Reachability = null;
+        services.Preferences.SetString("countryCode", "us");
+        _id = EventPilot.SignIn(backend, services);
+        services.GameState.name = "Ada";
+        GAMESTATE.user_id = _id;
+    }
+
+    public override void Dispose()
+    {
+        OlderHomeEntries.Reset();
+        HomeController.ResetStatics();
+        EventController.ResetStatics();
+        Manager.ResetStatics();
+        TimeEvent.ResetStatics();
+        Game.App.Clock.ClockServices.Reset();
+        base.Dispose();
+    }
+
+    private UiButton? Find(Func<UiButton, bool> which) =>
+        World.FindObjectsOfType<UiButton>().LastOrDefault(b => b.Object.ActiveInHierarchy && which(b));
+
+    private UiButton Button(string text) => Find(b => b.Object.GetComponentInChildren<UiText>()?.Text == text)
+        ?? throw new InvalidOperationException("No button " + text);
+
+    private void Tap(UiButton button)
+    {
+        var b = button.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var canvas = button.Object.GetComponentInParent<Canvas>()!;
+        Host.Input.Tap(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
+        Host.Step(3);
+    }
+
+    private void StepUntil(Func<bool> condition, string what) => BackendWorld.StepUntil(Host, condition, what);
+
+    private void ArriveAtOlderHome()
+    {
+        World.Scenes.Load(OlderHome.Scene);
+        Host.Step(3);
+        StepUntil(() => Find(b => b.Object.Name == "Entry " + EventController.BigKey) is not null, "the big-event button");
+    }
+
+    private void OpenEvent()
+    {
+        Tap(Find(b => b.Object.Name == "Entry " + EventController.BigKey)!);
+        StepUntil(() => World.Scenes.ActiveScene.Name == EventController.EventScene && Manager.instance is not null, "the event screen");
+        StepUntil(() => Logged.Contains("Event top: 1 rows"), "the top list");
+    }
+
+    [Fact]
+    public void A_pilot_sees_the_event_and_its_board_and_takes_the_award_once_after_the_end()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 25);
+        ZuEncryptedData.SetString("NameUser", "Ada");
+        DecodeData.Set(Manager.LevelKey, 25);
+        DecodeData.Set(Manager.CoinKey, 1234);
+
+        ArriveAtOlderHome();
+        Assert.Equal(2, TimeEvent.status);
+        var push = World.CreateObject("Push").AddComponent<PushEvent>();
+        push.Requestt(1234, 25);
+        StepUntil(() => !push.loading && _backend.Hooks.Requests.Any(r => r.Operation == 20), "the push");
+
+        OpenEvent();
+        var screen = Manager.instance!;
+        Assert.Equal("EVENT LEVEL 25", screen.levelevent!.Text);
+        Assert.Equal(20, screen.CurrentLevel);
+        Assert.Equal("19/20", screen.ProcessGame!.Text);
+        Assert.Equal("LEVEL REWARD 8,000 GOLD", screen.RewardLevel!.Text);
+        // The push counts the level being played as not yet passed.
+        Assert.Equal("1. Ada  Lv 24  1,234", screen.topeventMain[0].Text);
+        Assert.False(screen.topeventMain[1].Object.ActiveSelf);
+
+        Tap(Button("LEADERBOARD"));
+        Assert.True(screen.topeventleader[0].Object.ActiveInHierarchy);
+        Tap(Button("BACK"));
+        Tap(Button("AWARD"));
+        Assert.Equal("THE AWARD OPENS WHEN THE EVENT ENDS", screen.Title!.Text);
+        Assert.Null(Find(b => b == screen.btnClaim));
+
+        // The event ends: back home, the button turns to its after face, and the award is there to take.
+        Tap(Button("BACK"));
+        Tap(Button("BACK"));
+        StepUntil(() => World.Scenes.ActiveScene.Name == OlderHome.Scene, "the older home");
+        var by = TimeSpan.FromDays(10);
+        _backend.Server.Clock.Advance(by);
+        _clocks.Device.Advance(by);
+        _clocks.Tamper.Advance(by);
+        Host.StepSeconds(1.2f);
+        Assert.Equal(3, TimeEvent.status);
+        OpenEvent();
+        screen = Manager.instance!;
+        Tap(Button("AWARD"));
+        StepUntil(() => GAMESTATE.CheckClamGive == 1 && screen.btnClaim!.Object.ActiveInHierarchy, "the award state");
+        Assert.Equal("100,000 GOLD", screen.GiftCoin!.Text);
+        Assert.Equal("100 CRYSTALS", screen.GifCrystal!.Text);
+
+        var gold = Balance("gold");
+        Tap(screen.btnClaim!);
+        StepUntil(() => GAMESTATE.CheckClamGive == 2, "the claim");
+        Assert.Equal(gold + 100000, Balance("gold"));
+        Assert.False(screen.btnClaim!.Object.ActiveSelf);
+        Assert.Equal(1, ZuEncryptedData.GetInt("CheckEvent", 0));
+    }
+
+    [Theory]
+    [InlineData(25, 20)]
+    [InlineData(0, 1)]
+    [InlineData(7, 7)]
+    public void The_shown_event_level_is_held_to_one_to_twenty(int stored, int shown) => Assert.Equal(shown, Manager.ShownLevel(stored));
+
+    [Fact]
+    public void A_board_row_raises_a_level_below_one_and_names_the_vip()
+    {
+        var row = new EventGame(5, "Bo", "id", 0, 12000, 3, "us", 0);
+        Assert.Equal("4. Bo  Vip 3  Lv 1  12,000", Manager.Row(row, 4));
+        Assert.Equal(1, row.d);
+    }
+
+    private double Balance(string key) =>
+        _backend.Server.Store.ReadAll(_id).Numbers.Where(n => n.Key == key).Select(n => n.Value).DefaultIfEmpty(0).First();
+}
