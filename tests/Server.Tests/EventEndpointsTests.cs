@@ -13,6 +13,11 @@ public sealed class EventEndpointsTests
         ["evt"] = new Dictionary<string, object?> { ["a"] = 999999999999L, ["b"] = "pilot", ["c"] = forgedId, ["d"] = level, ["e"] = coins },
     };
 
+    // What the event's battles credited the pilot: a push counts up to it.
+    private static void Credit(ServerScope scope, BackendGuest guest, int level, int coins, int eventId = 1) =>
+        scope.Server.Store.WriteNumbers(guest.Id, 0, "u",
+            [new(EventEndpoints.CreditedLevelKey(eventId), level), new(EventEndpoints.CreditedCoinsKey(eventId), coins)], add: false, []);
+
     [Theory]
     [InlineData(EventEndpoints.GetEventInfo)]
     [InlineData(EventEndpoints.PushEvent)]
@@ -42,6 +47,7 @@ public sealed class EventEndpointsTests
         await using var scope = await ServerScope.StartAsync(new FixedTime(Running));
         var a = await BackendGuest.CreateAsync(scope);
         var b = await BackendGuest.CreateAsync(scope);
+        Credit(scope, a, EventEndpoints.MaxEventLevel, EventEndpoints.MaxEventCoins);
         var reply = await a.PostAsync(EventEndpoints.PushEvent, Push(eventId, level, coins, forgedId: b.Id));
         Assert.Equal(counted ? 0 : BackendEndpoints.InvalidParameterStatus, BackendGuest.Status(reply));
 
@@ -59,6 +65,24 @@ public sealed class EventEndpointsTests
         }
     }
 
+    [Theory]
+    [InlineData(2, 40, 3, 50, 200000040L)]
+    [InlineData(0, 0, 20, 99_999, 0L)]
+    [InlineData(5, 900, 4, 100, 400000100L)]
+    public async Task A_push_counts_only_up_to_what_the_server_credited_and_the_client_may_not_write_the_credit(
+        int creditedLevel, int creditedCoins, int level, int coins, long score)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Running));
+        var a = await BackendGuest.CreateAsync(scope);
+        Credit(scope, a, creditedLevel, creditedCoins);
+        Assert.Equal(0, BackendGuest.Status(await a.PostAsync(EventEndpoints.PushEvent, Push(1, level, coins))));
+
+        var row = Assert.Single(BackendGuest.Rows(await a.PostAsync(EventEndpoints.GetTopEvent, new() { ["eventId"] = 1 })));
+        Assert.Equal(score, Convert.ToInt64(row["a"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.NotNull(Server.Commands.ServerOwnedRecords.Check(false, EventEndpoints.CreditedCoinsKey(1), creditedCoins, 99_999_999));
+        Assert.NotNull(Server.Commands.ServerOwnedRecords.Check(true, EventEndpoints.CreditedLevelKey(1), creditedLevel, creditedLevel + 1));
+    }
+
     [Fact]
     public async Task The_award_follows_the_final_rank_and_is_paid_once()
     {
@@ -68,6 +92,7 @@ public sealed class EventEndpointsTests
         for (var i = 0; i < 7; i++)
         {
             var p = await BackendGuest.CreateAsync(scope);
+            Credit(scope, p, 10 - i, 0);
             Assert.Equal(0, BackendGuest.Status(await p.PostAsync(EventEndpoints.PushEvent, Push(1, 10 - i, 0))));
             pilots.Add(p);
         }

@@ -15,6 +15,7 @@ public static class ServerOwnedRecords
     public const string PlayCount = "plays are counted one at a time";
     public const string FirstPurchase = "the first-purchase mark is kept by the server";
     public const string StarChest = "a star chest's claim is kept by the server";
+    public const string EventCredit = "an older event's credit is kept by the server";
 
     private static readonly HashSet<string> Bests = [.. DailyChallengeCommands.Modes.Select(m => m.Best)];
 
@@ -42,6 +43,11 @@ public static class ServerOwnedRecords
         if (key == ShopGrantTable.FirstPurchaseMark)
         {
             return FirstPurchase;
+        }
+
+        if (key.StartsWith(Http.EventEndpoints.CreditPrefix, StringComparison.Ordinal))
+        {
+            return EventCredit;
         }
 
         // Written back to 0, a claimed chest would pay again.

@@ -85,6 +85,14 @@ public static class EventEndpoints
     public const int NoAward = 404;
 
     // Bounds on what a client may claim for itself: a level past these is no play.
+    /// <summary>The event level and coins the server credited an account in event <paramref name="eventId"/>; a push counts up to them.</summary>
+    public static string CreditedLevelKey(int eventId) => CreditPrefix + "L" + eventId.ToString(CultureInfo.InvariantCulture);
+
+    public static string CreditedCoinsKey(int eventId) => CreditPrefix + "C" + eventId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Records the client may never write: the server's own credit of older-event progress.</summary>
+    public const string CreditPrefix = "fgEv";
+
     public const int MaxEventLevel = 1000;
     public const int MaxEventCoins = 99_999_999;
     private const int MaxTextLength = 64;
@@ -193,9 +201,13 @@ public static class EventEndpoints
             return Refused();
         }
 
-        var score = ((long)level * 100000000L) + coins;
         await store.Writer.RunAsync(db =>
         {
+            // The award pays from the rank, so a pushed level and coin count stand only up to what the server credited
+            // the account in this event (its battles' results); a client's own count is not a score.
+            level = (int)Math.Min(level, Math.Max(0, ShopCommands.ReadValue(db, account, CreditedLevelKey(eventId)) ?? 0));
+            coins = (int)Math.Min(coins, Math.Max(0, ShopCommands.ReadValue(db, account, CreditedCoinsKey(eventId)) ?? 0));
+            var score = ((long)level * 100000000L) + coins;
             var upsert = db.Command("""
                 INSERT INTO fg_event_scores (event_id, account_id, score, level, coins, name, vip, country, ava_off, updated_at)
                 VALUES ($e, $a, $s, $d, $c, $n, $v, $co, $ao, $t)

@@ -55,6 +55,10 @@ public sealed class EventPilot
     {
         var before = Sent(EventEndpoints.PushEvent);
         W.Services.Preferences.SetInt("PassAll" + W.Services.GameState.nameEvent, 1);
+        // As the event's battles would have credited it on the server: a push counts up to the credit.
+        var eventId = W.Services.GameState.eventInfo.id;
+        _backend.Server.Store.WriteNumbers(Id, 0, "u",
+            [new(EventEndpoints.CreditedLevelKey(eventId), level), new(EventEndpoints.CreditedCoinsKey(eventId), coins)], false, []);
         Get<PushEvent>().Requestt(coins, level);
         W.StepUntil(() => Sent(EventEndpoints.PushEvent) > before && !Get<PushEvent>().loading, "the push");
     }

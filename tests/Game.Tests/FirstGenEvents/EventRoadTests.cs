@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Ui;
 using Game.Net.Http;
 using Game.Tests.Http;
+using Server.Http;
 
 namespace Game.Tests.FirstGenEvents;
 
@@ -96,6 +97,9 @@ public sealed class EventRoadTests : GameWorldFixture, IClassFixture<LocalBacken
 
         ArriveAtOlderHome();
         Assert.Equal(2, TimeEvent.status);
+        // The event's battles credited this much on the server; the push counts up to it.
+        var eventId = GAMESTATE.eventInfo.id;
+        _backend.Server.Store.WriteNumbers(_id, 0, "u", [new(EventEndpoints.CreditedLevelKey(eventId), 24), new(EventEndpoints.CreditedCoinsKey(eventId), 1234)], false, []);
         var push = World.CreateObject("Push").AddComponent<PushEvent>();
         push.Requestt(1234, 25);
         StepUntil(() => !push.loading && _backend.Hooks.Requests.Any(r => r.Operation == 20), "the push");
