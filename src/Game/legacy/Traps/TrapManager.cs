@@ -93,6 +93,7 @@ public sealed partial class TrapManager : Component
     {
         instance = null;
         PlaySound = DefaultPlaySound;
+        ResetPvpStatics();
     }
 
     private static void DefaultPlaySound(string name)
@@ -396,11 +397,12 @@ public sealed partial class TrapManager : Component
         }
     }
 
-    /// <summary>The ship's PvP attack effect and sound; the older ship carries neither until the relay match lands.</summary>
-    public void PlayFxAttack() => ZuDebug.Log(DevId.Belk, "Pvp attack effect");
-
-    /// <summary>The PvP entry of the manager; the relay match brings its controllers and immunity.</summary>
-    public void InitPvp() => ZuDebug.Log(DevId.Belk, "InitPvp: the relay match sets the PvP trap controllers up");
+    /// <summary>The local ship's own skill came due: its attack sound (the opponents' peers make it land on them).</summary>
+    public void PlayFxAttack()
+    {
+        Game.Util.GameLog.Info("PvP attack effect");
+        PlaySound(GAMESTATE.SOUND_DANGER);
+    }
 }
 
 /// <summary>The trap loop a battle runs.</summary>

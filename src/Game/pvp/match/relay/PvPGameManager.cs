@@ -98,6 +98,9 @@ public sealed partial class PvPGameManager : GameManager
         SpawnEnemy.PvpHpBonus = WaveHpBonus;
         Stone.PvpHpBonus = WaveHpBonus;
         PVPBaseController.DestroyLocalShip = static () => Player.Instance?.FinalDeath();
+        Player.Ship1SkillDelay = TrapManager.GetShip1Delay;
+        TrapManager.ShowSkillNotice = seat => ShowSkillNotice(seat);
+        PVPPlayerInGame.SetTrapPlayer = static (seat, record) => TrapManager.Live?.UpdatePvpPlayer(seat, record);
         TimeController.RelaySeconds = static () => Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.FindObjectOfType<PvPRelayEventHandler>() is { } relay
             && relay.Client.CurrentRoom is not null
             ? relay.Client.ServerTimeMs / 1000.0
@@ -127,6 +130,9 @@ public sealed partial class PvPGameManager : GameManager
             SpawnEnemy.PvpHpBonus = static _ => 0;
             Stone.PvpHpBonus = static _ => 0;
             PVPBaseController.DestroyLocalShip = static () => { };
+            Player.Ship1SkillDelay = static () => 0f;
+            TrapManager.ShowSkillNotice = static _ => { };
+            PVPPlayerInGame.SetTrapPlayer = static (_, _) => { };
             TimeController.RelaySeconds = static () => null;
         }
     }
@@ -148,7 +154,17 @@ public sealed partial class PvPGameManager : GameManager
         local.ownedShip = ItemManager.pvpRandomShip != -1 ? ItemManager.pvpRandomShip + 1 : 1;
         local.shipSkill = RoomManager.GetShipSkinIndex(local.ownedShip - 1);
         local.evolveLevel = ZuEncryptedData.GetInt("EvolveLevelShip" + local.ownedShip.ToString(CultureInfo.InvariantCulture), 0);
-        local.pvpShip1SkillDelay = PvPPlayerData.NewShip1SkillDelay();
+        // The trap manager's controller 0 counts the local skill from this record.
+        if (TrapManager.Live is { } traps)
+        {
+            traps.SetLocalPlayer(local);
+            TrapManager.GetShip1Delay();
+        }
+        else
+        {
+            local.pvpShip1SkillDelay = PvPPlayerData.NewShip1SkillDelay();
+        }
+
         PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, local);
         state = State.StartGame;
         CheckAvaiableMini();
@@ -406,11 +422,18 @@ public sealed partial class PvPGameManager : GameManager
 
     public override void ShowMsgWaitWhileCountdownResult(bool active) => waitFinishMsg?.SetActive(active);
 
-    // ---- Opponents' skills (the trap manager's PvP skills come later: logged only) ----
-    public void OpponentPVPSkinStartEvent(int seat, int ship, int skin, int evolveLevel) =>
+    // ---- Opponents' skills: the trap manager's controller of that seat counts and lands them ----
+    public void OpponentPVPSkinStartEvent(int seat, int ship, int skin, int evolveLevel)
+    {
         GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent skin start seat {seat} ship {ship} skin {skin} evolve {evolveLevel}"));
+        TrapManager.Live?.ActivatePvpSkill(seat);
+    }
 
-    public void OpponentPVPSkinEndEvent(int seat) => GameLog.Info("PvP opponent skin end seat " + seat.ToString(CultureInfo.InvariantCulture));
+    public void OpponentPVPSkinEndEvent(int seat)
+    {
+        GameLog.Info("PvP opponent skin end seat " + seat.ToString(CultureInfo.InvariantCulture));
+        TrapManager.Live?.DeactivatePvpSkill(seat);
+    }
 
     public void OpponentPVPSuperWingEventStart(int seat, int wing)
     {

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+/// <summary>The PvP skill volleys of the trap manager's template: edge anchors, warnings and shots.</summary>
+public static partial class TrapContent
+{
+    public const string ArtArrow = "traps/pvp-arrow";
+    public const string ArtOrb = "traps/pvp-orb";
+    public const string ArtEmpBomb = "traps/pvp-emp";
+    public const string ArtSnow = "traps/pvp-snow";
+
+    /// <summary>The volleys' edge anchors: three along the top firing down, two down each side firing inward.</summary>
+    public static readonly (Vector2 At, float Angle)[] PvpAnchors =
+    [
+        (new(-3f, 7.6f), 0f), (new(0f, 7.6f), 0f), (new(3f, 7.6f), 0f),
+        (new(-4.3f, 4f), 60f), (new(-4.3f, 1f), 60f), (new(4.3f, 4f), -60f), (new(4.3f, 1f), -60f),
+    ];
+
+    public enum PvpShotKind
+    {
+        Arrow,
+        Storm,
+        Emp,
+        Snow,
+    }
+
+    private static void AddPvpArt(ArtCatalogue art)
+    {
+        art.Add(ArtArrow, 16, 64, p => p.Rect(6, 8, 4, 52, new Colour(0.85f, 0.7f, 0.45f))
+            .Polygon(new Colour(0.9f, 0.9f, 1f), new Vector2(8, 0), new Vector2(14, 12), new Vector2(2, 12)));
+        art.Add(ArtOrb, 32, 32, p => p.Glow(new Vector2(16, 16), 15, new Colour(1f, 0.3f, 0.6f)).Circle(new Vector2(16, 16), 7, new Colour(1f, 0.9f, 0.95f)));
+        art.Add(ArtEmpBomb, 48, 48, p => p.Circle(new Vector2(24, 24), 14, new Colour(0.2f, 0.3f, 0.5f))
+            .Ring(new Vector2(24, 24), 19, 3, new Colour(0.4f, 0.8f, 1f)));
+        art.Add(ArtSnow, 48, 48, p => p.Glow(new Vector2(24, 24), 23, new Colour(0.7f, 0.9f, 1f, 0.7f)).Circle(new Vector2(24, 24), 13, new Colour(0.95f, 0.98f, 1f)));
+    }
+
+    private static T Volley<T>(TemplateBuilder b, ArtCatalogue art, SceneObject root, string name, PvpShotKind kind)
+        where T : ZuTrapPvpVolley, new()
+    {
+        var v = Launcher<T>(b, root, name);
+        if (kind != PvpShotKind.Snow)
+        {
+            v.anchors = new Transform?[PvpAnchors.Length];
+            for (var i = 0; i < PvpAnchors.Length; i++)
+            {
+                var a = b.Create("Anchor" + i, v.Object);
+                a.Transform.LocalPosition = new Vector3(PvpAnchors[i].At, 0f);
+                a.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, PvpAnchors[i].Angle * MathF.PI / 180f);
+                v.anchors[i] = a.Transform;
+            }
+        }
+
+        var warn = Mark(b, v.Object, art, "Warn", Vector3.Zero);
+        v.fxWarn = warn.AddComponent<ZuPvpWarn>();
+        v.shot = Shot(b, art, v.Object, kind);
+        return v;
+    }
+
+    private static ZuPvpShot Shot(TemplateBuilder b, ArtCatalogue art, SceneObject parent, PvpShotKind kind)
+    {
+        var o = b.Create("Shot", parent);
+        var shot = o.AddComponent<ZuPvpShot>();
+        var (count, spread, speed, life, sprite, size, reach) = kind switch
+        {
+            PvpShotKind.Arrow => (1, 0f, 9f, 2.5f, ArtArrow, new Vector2(0.2f, 0.8f), 0.12f),
+            PvpShotKind.Storm => (5, 50f, 4.5f, 4f, ArtOrb, new Vector2(0.35f), 0.14f),
+            PvpShotKind.Emp => (1, 0f, 3f, 5.5f, ArtEmpBomb, new Vector2(0.6f), 0.3f),
+            _ => (1, 0f, 0f, 0.6f, ArtSnow, new Vector2(1.2f), 0.55f),
+        };
+        shot.spread = spread;
+        shot.speed = speed;
+        shot.life = life;
+        shot.bullets = new Transform?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var bullet = b.Create("Bullet" + i, o);
+            Look(bullet, art.Get(sprite), size, 9);
+            Hurt(bullet, reach);
+            shot.bullets[i] = bullet.Transform;
+        }
+
+        o.SetActive(false);
+        return shot;
+    }
+}
