@@ -28,6 +28,11 @@ public static partial class TrapContent
 
     private static void AddPvpArt(ArtCatalogue art)
     {
+        if (art.Contains(ArtArrow))
+        {
+            return;
+        }
+
         art.Add(ArtArrow, 16, 64, p => p.Rect(6, 8, 4, 52, new Colour(0.85f, 0.7f, 0.45f))
             .Polygon(new Colour(0.9f, 0.9f, 1f), new Vector2(8, 0), new Vector2(14, 12), new Vector2(2, 12)));
         art.Add(ArtOrb, 32, 32, p => p.Glow(new Vector2(16, 16), 15, new Colour(1f, 0.3f, 0.6f)).Circle(new Vector2(16, 16), 7, new Colour(1f, 0.9f, 0.95f)));

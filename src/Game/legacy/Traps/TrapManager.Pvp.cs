@@ -77,10 +77,20 @@ public sealed partial class TrapManager
     public static Func<bool> NoAttackRestriction { get; set; } = static () => PvPGameFlowHandler.noAttackRestriction;
 
     /// <summary>The skill notice of a HUD row (the relay battle's seat panel).</summary>
-    public static Action<int> ShowSkillNotice { get; set; } = static _ => { };
+    public static Action<int> ShowSkillNotice { get; set; } = DefaultNotice;
 
     /// <summary>The HUD's hit and blocked effects in a PvP battle.</summary>
-    public static Action<bool> PlayPvpHitFx { get; set; } = static _ => { };
+    public static Action<bool> PlayPvpHitFx { get; set; } = DefaultHitFx;
+
+    private static void DefaultNotice(int seat) => PvPGameManager.pvpInstance?.ShowSkillNotice(seat);
+
+    private static void DefaultHitFx(bool hit)
+    {
+        if (Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.FindObjectsOfType<PvpHitFlash>(true) is [var fx, ..])
+        {
+            fx.Play(hit);
+        }
+    }
 
     private static double DefaultPvpTime() =>
         TimeController.RelaySeconds() ?? (Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.Clock.UnscaledTimeAsDouble : 0);
@@ -94,8 +104,8 @@ public sealed partial class TrapManager
         CombatPower = static () => ZuEncryptedData.GetInt("CombatPower", 0);
         PvpType = DefaultPvpType;
         NoAttackRestriction = static () => PvPGameFlowHandler.noAttackRestriction;
-        ShowSkillNotice = static _ => { };
-        PlayPvpHitFx = static _ => { };
+        ShowSkillNotice = DefaultNotice;
+        PlayPvpHitFx = DefaultHitFx;
     }
 
     private void LoadPvpTable()

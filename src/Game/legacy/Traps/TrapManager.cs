@@ -66,7 +66,19 @@ public sealed partial class TrapManager : Component
     private static Engine.Audio.AudioClip? _danger;
 
     /// <summary>The live manager: null when none was made or its object is gone.</summary>
-    public static TrapManager? Live => instance.Exists() && instance!.Object.Exists() ? instance : null;
+    public static TrapManager? Live
+    {
+        get
+        {
+            if (instance.Exists() && instance!.Object.Exists() && (!Game.App.GameRuntime.IsAttached || instance.World == Game.App.GameRuntime.World))
+            {
+                return instance;
+            }
+
+            // Headless duels run a world per player: the attached world's own manager.
+            return Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectOfType<TrapManager>() : null;
+        }
+    }
 
     /// <summary>Makes the manager from the template "TrapManager" when there is none.</summary>
     public static void InitInstance()

@@ -99,7 +99,6 @@ public sealed partial class PvPGameManager : GameManager
         Stone.PvpHpBonus = WaveHpBonus;
         PVPBaseController.DestroyLocalShip = static () => Player.Instance?.FinalDeath();
         Player.Ship1SkillDelay = TrapManager.GetShip1Delay;
-        TrapManager.ShowSkillNotice = seat => ShowSkillNotice(seat);
         PVPPlayerInGame.SetTrapPlayer = static (seat, record) => TrapManager.Live?.UpdatePvpPlayer(seat, record);
         TimeController.RelaySeconds = static () => Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.FindObjectOfType<PvPRelayEventHandler>() is { } relay
             && relay.Client.CurrentRoom is not null
@@ -131,7 +130,6 @@ public sealed partial class PvPGameManager : GameManager
             Stone.PvpHpBonus = static _ => 0;
             PVPBaseController.DestroyLocalShip = static () => { };
             Player.Ship1SkillDelay = static () => 0f;
-            TrapManager.ShowSkillNotice = static _ => { };
             PVPPlayerInGame.SetTrapPlayer = static (_, _) => { };
             TimeController.RelaySeconds = static () => null;
         }
@@ -461,7 +459,7 @@ public sealed partial class PvPGameManager : GameManager
         ShowSkillNotice(seat);
     }
 
-    private void ShowSkillNotice(int seat) => Panel(seat)?.notiSkill?.SetActive(true);
+    public void ShowSkillNotice(int seat) => Panel(seat)?.notiSkill?.SetActive(true);
 
     // ---- Chat and replay wishes ----
     public override void RegisterGoChat() => SendLocal(static d => d.chatAfterMacth = true);
