@@ -81,7 +81,7 @@ public sealed class ZuPvpTrapController : Component
         pvpGameStarted = true;
         isActive = true;
         GameLog.Info("## PVP STARTED " + N(TrapManager.PvpTime()) + " playerIndex " + N(playerIndex));
-        if (playerData is { usingShip1PvpSkin: true } d && (playerIndex == 0 || d.pvpShip1SkillDelay > 0f))
+        if (playerData is { usingShip1PvpSkin: true } d && (playerIndex == 0 || Ship1Delay(d) > 0f))
         {
             ship1SkillDelayed = true;
             isDelayingSkill = true;
@@ -90,7 +90,7 @@ public sealed class ZuPvpTrapController : Component
                 GameLog.Info("$$$ SET SHIP1SKILLDELAYED TRUE 1; ship" + N(d.ownedShip) + " skin" + N(d.shipSkill) + " pIndex" + N(playerIndex));
             }
 
-            QueuePvpSkill(d.pvpShip1SkillDelay);
+            QueuePvpSkill(Ship1Delay(d));
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class ZuPvpTrapController : Component
 
         if (isDelayingSkill && playerData is { } d)
         {
-            skillTargetTime = delayStart + d.pvpShip1SkillDelay;
+            skillTargetTime = delayStart + Ship1Delay(d);
         }
 
         if (skillTargetTime <= 0)
@@ -279,7 +279,7 @@ public sealed class ZuPvpTrapController : Component
     private bool ApplyShip1Delay(PvPPlayerData d, out bool landed)
     {
         landed = false;
-        if (d.pvpShip1SkillDelay <= 0f)
+        if (Ship1Delay(d) <= 0f)
         {
             GameLog.Warning("ERROR: ENEMY SHIP 1 DELAY = 0; playerIndex " + N(playerIndex));
             StartRoutine(ReCheckSkillDelay());
@@ -293,9 +293,25 @@ public sealed class ZuPvpTrapController : Component
             GameLog.Info("$$$ SET SHIP1SKILLDELAYED TRUE " + (isAlly ? "2" : "3") + "; ship" + N(d.ownedShip) + " skin" + N(d.shipSkill) + " pIndex" + N(playerIndex));
         }
 
-        GameLog.Info("## ENEMY SHIP 1 DELAY = " + N(d.pvpShip1SkillDelay) + "; playerIndex " + N(playerIndex));
-        QueuePvpSkill(d.pvpShip1SkillDelay);
+        GameLog.Info("## ENEMY SHIP 1 DELAY = " + N(Ship1Delay(d)) + "; playerIndex " + N(playerIndex));
+        QueuePvpSkill(Ship1Delay(d));
         return true;
+    }
+
+    /// <summary>
+    /// The record's ship-1 start delay. A peer's record is input to check: a delay outside the drawn range is held
+    /// to it (a peer must not fire early), and one that is no number counts as missing.
+    /// </summary>
+    public float Ship1Delay(PvPPlayerData d)
+    {
+        var v = d.pvpShip1SkillDelay;
+        if (float.IsNaN(v) || v <= 0f)
+        {
+            return 0f;
+        }
+
+        var r = Manager?.pvpTable.ship1DelayRange;
+        return r is { Length: >= 2 } ? Math.Clamp(v, r[0], r[1]) : v;
     }
 
     private bool Close(PvPPlayerData d, bool landed)

@@ -127,15 +127,27 @@ public sealed class PvpTrapControllerTests : TrapFixture
         Assert.InRange(asks, 5, 7);
         Assert.Equal(0, c.skillTargetTime);
 
-        record.pvpShip1SkillDelay = 12f;
+        record.pvpShip1SkillDelay = 20f;
         for (var i = 0; i < 8; i++)
         {
             Host.Step(1f / 60f);
         }
 
         Assert.True(c.ship1SkillDelayed);
-        Assert.Equal(12, c.skillTargetTime - _now, 3);
-        Assert.Contains("## ENEMY SHIP 1 DELAY = 12; playerIndex 1", Logged);
+        Assert.Equal(20, c.skillTargetTime - _now, 3);
+        Assert.Contains("## ENEMY SHIP 1 DELAY = 20; playerIndex 1", Logged);
+    }
+
+    [Theory]
+    [InlineData(3f, 15f)]
+    [InlineData(90f, 60f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-5f, 0f)]
+    [InlineData(33f, 33f)]
+    public void A_peers_ship_1_delay_is_held_to_the_drawn_range(float sent, float used)
+    {
+        var tm = PvpArena();
+        Assert.Equal(used, tm.pvpTrapCtrls[1]!.Ship1Delay(Record(1, 5, sent)));
     }
 
     [Fact]
