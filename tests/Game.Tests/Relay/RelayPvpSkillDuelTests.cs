@@ -20,7 +20,18 @@ public sealed class RelayPvpSkillDuelTests
             p.Do(static () => ZuEncryptedData.SetInt("CombatPower", 250000));
         }
 
-        RelayDuelRig.JoinByCode(rig.B, rig.CreateSuperRoom());
+        // A friends' room of the plain duel: the super league flies default skins, so no skin skill reaches it.
+        RelayDuelRig.OpenFriends(rig.A);
+        rig.A.Do(static () =>
+        {
+            var config = PvPGameConfig.ForCode(54321, 2, 5);
+            config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+            UIPlayWithFriend.Instance!.Object.SetActive(false);
+            PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
+        });
+        rig.Settle(() => rig.A.Client.CurrentRoom is not null && rig.A.Scene == RelayLobbyScenes.Room
+            && rig.A.Client.LocalPlayer!.CustomProperties.ContainsKey(PvPConst.KEY_PLAYER_DATA), "A's room");
+        RelayDuelRig.JoinByCode(rig.B, rig.A.Client.CurrentRoom!.Name);
         rig.Settle(() => rig.A.Controller.isWaitingDelayRoomPreview && rig.B.Controller.isWaitingDelayRoomPreview, "previews");
         rig.Advance(6.2f);
         rig.Settle(() => rig.A.Scene == RelayLobbyScenes.Battle && rig.B.Scene == RelayLobbyScenes.Battle, "both battles");
@@ -39,10 +50,12 @@ public sealed class RelayPvpSkillDuelTests
         var oldSkin = ItemManager.indexSkinSpaceship4;
         try
         {
+            rig.A.Do(static () => Assert.Equal(PVPType.PvP1vs1, PvPGameFlowHandler.Instance.Config!.pvpType));
+            ItemManager.indexSkinSpaceship4 = 5;
             // A picks up ship 4 flying its PvP skin 5.
             rig.A.Do(() =>
             {
-                var bonus = global::GameManager.Instance!.DropBonus(3, new System.Numerics.Vector3(0f, -3f, 0f), 5)!;
+                var bonus = global::GameManager.Instance!.DropBonus(3, new System.Numerics.Vector3(0f, -3f, 0f), -1)!;
                 bonus.ApplyBonus();
             });
             Assert.Equal(4, rig.A.Find<PvPGameManager>() is not null ? PvPGameManager.playerData.ownedShip : 0);
