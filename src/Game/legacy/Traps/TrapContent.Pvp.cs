@@ -10,6 +10,14 @@ public static partial class TrapContent
     public const string ArtOrb = "traps/pvp-orb";
     public const string ArtEmpBomb = "traps/pvp-emp";
     public const string ArtSnow = "traps/pvp-snow";
+    public const string ArtBeam = "traps/pvp-beam";
+    public const string ArtBomber = "traps/pvp-bomber";
+
+    /// <summary>Where the chain lightning's three detonators sit; their bombs land 2.5 around them.</summary>
+    public static readonly Vector2[] DetonatorSpots = [new(0f, -2f), new(-1.5f, -2.5f), new(1.5f, -2.5f)];
+
+    /// <summary>Half the width and half the length of the bomber's burning column.</summary>
+    public static readonly Vector2 BomberBeamHalf = new(0.2f, 6.5f);
 
     /// <summary>The volleys' edge anchors: three along the top firing down, two down each side firing inward.</summary>
     public static readonly (Vector2 At, float Angle)[] PvpAnchors =
@@ -38,6 +46,9 @@ public static partial class TrapContent
         art.Add(ArtOrb, 32, 32, p => p.Glow(new Vector2(16, 16), 15, new Colour(1f, 0.3f, 0.6f)).Circle(new Vector2(16, 16), 7, new Colour(1f, 0.9f, 0.95f)));
         art.Add(ArtEmpBomb, 48, 48, p => p.Circle(new Vector2(24, 24), 14, new Colour(0.2f, 0.3f, 0.5f))
             .Ring(new Vector2(24, 24), 19, 3, new Colour(0.4f, 0.8f, 1f)));
+        art.Add(ArtBeam, 16, 64, p => p.Rect(0, 0, 16, 64, new Colour(1f, 0.35f, 0.25f, 0.85f)).Rect(5, 0, 6, 64, new Colour(1f, 0.9f, 0.7f)));
+        art.Add(ArtBomber, 96, 64, p => p.Polygon(new Colour(0.45f, 0.5f, 0.6f), new Vector2(48, 4), new Vector2(92, 40), new Vector2(70, 60), new Vector2(26, 60), new Vector2(4, 40))
+            .Circle(new Vector2(48, 14), 8, new Colour(1f, 0.4f, 0.3f)));
         art.Add(ArtSnow, 48, 48, p => p.Glow(new Vector2(24, 24), 23, new Colour(0.7f, 0.9f, 1f, 0.7f)).Circle(new Vector2(24, 24), 13, new Colour(0.95f, 0.98f, 1f)));
     }
 
@@ -88,5 +99,54 @@ public static partial class TrapContent
 
         o.SetActive(false);
         return shot;
+    }
+
+    private static ZuTrapPvpChainLightning ChainLightning(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var c = Launcher<ZuTrapPvpChainLightning>(b, root, "ChainLightning");
+        c.detonators = new ZuPvpDetonator?[DetonatorSpots.Length];
+        for (var i = 0; i < DetonatorSpots.Length; i++)
+        {
+            var o = b.Create("Detonator" + i, c.Object);
+            o.Transform.LocalPosition = new Vector3(DetonatorSpots[i], 0f);
+            Look(o, art.Get(ArtEmitter), new Vector2(0.7f), 8, new Colour(0.6f, 0.8f, 1f));
+            var d = o.AddComponent<ZuPvpDetonator>();
+            var bomb = b.Create("Bomb", o);
+            Look(bomb, art.Get(ArtBomb), new Vector2(0.5f), 8, new Colour(0.6f, 0.8f, 1f));
+            var blast = b.Create("Blast", bomb);
+            Look(blast, art.Get(ArtBlast), new Vector2(1.8f), 9, new Colour(0.6f, 0.8f, 1f));
+            Hurt(blast, 0.8f);
+            blast.SetActive(false);
+            bomb.SetActive(false);
+            d.bombTemplate = bomb;
+            d.bombs.Add(bomb);
+            o.SetActive(false);
+            c.detonators[i] = d;
+        }
+
+        return c;
+    }
+
+    private static ZuTrapPvpLaserBomber LaserBomber(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var l = Launcher<ZuTrapPvpLaserBomber>(b, root, "LaserBomber");
+        var weapon = b.Create("Weapon", l.Object);
+        weapon.Transform.LocalPosition = new Vector3(0f, 5.6f, 0f);
+        Look(weapon, art.Get(ArtBomber), new Vector2(1.5f, 1f), 9);
+        var flame = b.Create("Flame", weapon);
+        flame.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+        Look(flame, art.Get(ArtBlast), new Vector2(0.6f), 9);
+        flame.SetActive(false);
+        var beam = b.Create("Beam", weapon);
+        beam.Transform.LocalPosition = new Vector3(0f, -BomberBeamHalf.Y - 0.5f, 0f);
+        Look(beam, art.Get(ArtBeam), BomberBeamHalf * 2f, 8);
+        beam.AddComponent<TrapHurtShip>().halfSize = BomberBeamHalf;
+        beam.SetActive(false);
+        l.weapon = weapon.Transform;
+        l.flame = flame;
+        l.beam = beam;
+        // The launcher itself shows only while the bomber runs.
+        l.Object.SetActive(false);
+        return l;
     }
 }

@@ -320,11 +320,11 @@ public static partial class TrapContent
         tm.trapPvpBulletStorm = Volley<ZuTrapPvpBulletStorm>(b, art, pvp, "BulletStorm", PvpShotKind.Storm);
         tm.trapPvpDrone = Launcher<ZuTrapPvpDrone>(b, pvp, "Drone");
         tm.trapPvpArrow = Volley<ZuTrapPvpArrow>(b, art, pvp, "Arrow", PvpShotKind.Arrow);
-        tm.trapPvpChainLightning = Launcher<ZuTrapPvpChainLightning>(b, pvp, "ChainLightning");
+        tm.trapPvpChainLightning = ChainLightning(b, art, pvp);
         tm.trapPvpDeadFrag = Launcher<ZuTrapPvpDeadFrag>(b, pvp, "DeadFrag");
         tm.trapPvpLetItSnow = Volley<ZuTrapPvpLetItSnow>(b, art, pvp, "LetItSnow", PvpShotKind.Snow);
         tm.trapPvpLaserShield = Launcher<ZuTrapPvpLaserShield>(b, pvp, "LaserShield");
-        tm.trapPvpLaserBomber = Launcher<ZuTrapPvpLaserBomber>(b, pvp, "LaserBomber");
+        tm.trapPvpLaserBomber = LaserBomber(b, art, pvp);
         tm.buffPvpSuper = Launcher<ZuBuffPvpSuper>(b, root, "BuffPvpSuper");
         // The drone skill objects come with the relay match; the holder keeps their place.
         b.Create("DroneSkills", root);

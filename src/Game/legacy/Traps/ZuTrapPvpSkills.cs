@@ -376,13 +376,10 @@ public abstract class ZuTrapPvpLogged : ZuTrapPvpSkill
 
 public sealed class ZuTrapPvpDrone : ZuTrapPvpLogged;
 
-public sealed class ZuTrapPvpChainLightning : ZuTrapPvpLogged;
-
 public sealed class ZuTrapPvpDeadFrag : ZuTrapPvpLogged;
 
 public sealed class ZuTrapPvpLaserShield : ZuTrapPvpLogged;
 
-public sealed class ZuTrapPvpLaserBomber : ZuTrapPvpLogged;
 
 /// <summary>The PvP super buff a two-against-two partner's ship 9 gives the local ship; logged until the buff lands.</summary>
 public sealed class ZuBuffPvpSuper : Component
