@@ -149,4 +149,38 @@ public static partial class TrapContent
         l.Object.SetActive(false);
         return l;
     }
+
+    private static ZuTrapPvpDeadFrag DeadFrag(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var f = Launcher<ZuTrapPvpDeadFrag>(b, root, "DeadFrag");
+        var charge = b.Create("Charge", f.Object);
+        Look(charge, art.Get(ArtBomb), new Vector2(0.45f), 9, new Colour(1f, 0.5f, 0.3f));
+        f.prefabBuff = charge.AddComponent<ZuPvpFragCharge>();
+        charge.SetActive(false);
+        var fx = b.Create("Explosion", f.Object);
+        Look(fx, art.Get(ArtBlast), new Vector2(3f), 9, new Colour(1f, 0.55f, 0.3f));
+        fx.AddComponent<ZuPvpWarn>();
+        fx.SetActive(false);
+        f.fxExp = fx;
+        return f;
+    }
+
+    private static ZuTrapPvpLaserShield LaserShield(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var l = Launcher<ZuTrapPvpLaserShield>(b, root, "LaserShield");
+        var o = b.Create("Shield", l.Object);
+        var buff = o.AddComponent<ZuPvpLaserShieldBuff>();
+        var body = b.Create("Body", o);
+        body.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        Look(body, art.Get(ArtPost), new Vector2(1f, 0.35f), 9, new Colour(0.5f, 0.8f, 1f));
+        var fire = b.Create("Laser", o);
+        fire.Transform.LocalPosition = new Vector3(0f, -ZuPvpLaserShieldBuff.Reach / 2f, 0f);
+        Look(fire, art.Get(ArtBeam), new Vector2(ZuPvpLaserShieldBuff.HalfWidth * 2f, ZuPvpLaserShieldBuff.Reach), 8);
+        fire.SetActive(false);
+        buff.shieldBody = body;
+        buff.goFire = fire;
+        o.SetActive(false);
+        l.prefabBuff = buff;
+        return l;
+    }
 }

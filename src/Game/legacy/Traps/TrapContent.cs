@@ -321,9 +321,9 @@ public static partial class TrapContent
         tm.trapPvpDrone = Launcher<ZuTrapPvpDrone>(b, pvp, "Drone");
         tm.trapPvpArrow = Volley<ZuTrapPvpArrow>(b, art, pvp, "Arrow", PvpShotKind.Arrow);
         tm.trapPvpChainLightning = ChainLightning(b, art, pvp);
-        tm.trapPvpDeadFrag = Launcher<ZuTrapPvpDeadFrag>(b, pvp, "DeadFrag");
+        tm.trapPvpDeadFrag = DeadFrag(b, art, pvp);
         tm.trapPvpLetItSnow = Volley<ZuTrapPvpLetItSnow>(b, art, pvp, "LetItSnow", PvpShotKind.Snow);
-        tm.trapPvpLaserShield = Launcher<ZuTrapPvpLaserShield>(b, pvp, "LaserShield");
+        tm.trapPvpLaserShield = LaserShield(b, art, pvp);
         tm.trapPvpLaserBomber = LaserBomber(b, art, pvp);
         tm.buffPvpSuper = Launcher<ZuBuffPvpSuper>(b, root, "BuffPvpSuper");
         // The drone skill objects come with the relay match; the holder keeps their place.

@@ -376,10 +376,6 @@ public abstract class ZuTrapPvpLogged : ZuTrapPvpSkill
 
 public sealed class ZuTrapPvpDrone : ZuTrapPvpLogged;
 
-public sealed class ZuTrapPvpDeadFrag : ZuTrapPvpLogged;
-
-public sealed class ZuTrapPvpLaserShield : ZuTrapPvpLogged;
-
 
 /// <summary>The PvP super buff a two-against-two partner's ship 9 gives the local ship; logged until the buff lands.</summary>
 public sealed class ZuBuffPvpSuper : Component
