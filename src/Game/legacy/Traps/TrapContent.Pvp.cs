@@ -183,4 +183,28 @@ public static partial class TrapContent
         l.prefabBuff = buff;
         return l;
     }
+
+    private static ZuTrapPvpDrone GunDrones(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var d = Launcher<ZuTrapPvpDrone>(b, root, "Drone");
+        d.drones = new ZuPvpGunDrone?[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var o = b.Create("GunDrone" + i, d.Object);
+            o.Transform.LocalPosition = new Vector3(i == 0 ? -2f : 2f, 5.2f, 0f);
+            Look(o, art.Get(ArtBomber), new Vector2(0.9f, 0.6f), 9, new Colour(0.8f, 0.9f, 0.6f));
+            var line = b.Create("AimLine", o);
+            var lr = line.AddComponent<LineRenderer>();
+            lr.PositionCount = 2;
+            lr.StartWidth = lr.EndWidth = 0.04f;
+            lr.StartColour = lr.EndColour = new Colour(1f, 0.3f, 0.3f, 0.7f);
+            lr.SortingOrder = 8;
+            var gun = o.AddComponent<ZuPvpGunDrone>();
+            gun.lrPainter = lr;
+            o.SetActive(false);
+            d.drones[i] = gun;
+        }
+
+        return d;
+    }
 }

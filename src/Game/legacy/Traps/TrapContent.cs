@@ -318,7 +318,7 @@ public static partial class TrapContent
         var pvp = b.Create("PvpSkills", root);
         tm.trapPvpEmp = Volley<ZuTrapPvpEmp>(b, art, pvp, "Emp", PvpShotKind.Emp);
         tm.trapPvpBulletStorm = Volley<ZuTrapPvpBulletStorm>(b, art, pvp, "BulletStorm", PvpShotKind.Storm);
-        tm.trapPvpDrone = Launcher<ZuTrapPvpDrone>(b, pvp, "Drone");
+        tm.trapPvpDrone = GunDrones(b, art, pvp);
         tm.trapPvpArrow = Volley<ZuTrapPvpArrow>(b, art, pvp, "Arrow", PvpShotKind.Arrow);
         tm.trapPvpChainLightning = ChainLightning(b, art, pvp);
         tm.trapPvpDeadFrag = DeadFrag(b, art, pvp);

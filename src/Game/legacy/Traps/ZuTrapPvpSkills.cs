@@ -367,16 +367,6 @@ public sealed class ZuPvpShot : Component
     }
 }
 
-/// <summary>Skill effects whose own pieces the relay duel does not fly yet; a landed one is only logged.</summary>
-public abstract class ZuTrapPvpLogged : ZuTrapPvpSkill
-{
-    public override void Activate(int evolveLevel) =>
-        GameLog.Info(GetType().Name + " at evolve " + evolveLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) + " has no field pieces yet");
-}
-
-public sealed class ZuTrapPvpDrone : ZuTrapPvpLogged;
-
-
 /// <summary>The PvP super buff a two-against-two partner's ship 9 gives the local ship; logged until the buff lands.</summary>
 public sealed class ZuBuffPvpSuper : Component
 {

@@ -84,3 +84,65 @@ public sealed class PvpSkillBomberTests : TrapFixture
         Assert.False(bomber.Object.ActiveSelf);
     }
 }
+
+/// <summary>Ship 3's gun drones: when they come and go, and their shots along the aiming line.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class PvpSkillDroneTests : TrapFixture
+{
+    private void StepSeconds(float s)
+    {
+        for (var i = 0; i < (int)MathF.Round(s * 60f); i++)
+        {
+            Host.Step(1f / 60f);
+        }
+    }
+
+    [Fact]
+    public void At_level_0_one_centred_drone_flies_for_7_s_half_a_second_after_activation()
+    {
+        MakeArena();
+        var skill = Traps.trapPvpDrone!;
+        skill.Activate(0);
+        StepSeconds(0.45f);
+        Assert.False(skill.drones[0]!.Object.ActiveSelf);
+        StepSeconds(0.1f);
+        Assert.True(skill.drones[0]!.Object.ActiveSelf);
+        Assert.False(skill.drones[1]!.Object.ActiveSelf);
+        Assert.Equal(0f, skill.drones[0]!.Transform.LocalPosition.X);
+        StepSeconds(6.9f);
+        Assert.True(skill.drones[0]!.Object.ActiveSelf);
+        Assert.True(skill.drones[0]!.shots >= 9);
+        StepSeconds(0.2f);
+        Assert.False(skill.drones[0]!.Object.ActiveSelf);
+        Assert.Equal(-1, skill.curEvolveLvl);
+    }
+
+    [Fact]
+    public void At_level_1_the_second_drone_comes_0_9_s_after_the_first_on_the_mirror_side()
+    {
+        MakeArena();
+        var skill = Traps.trapPvpDrone!;
+        skill.Activate(1);
+        StepSeconds(0.55f);
+        Assert.True(skill.drones[0]!.Object.ActiveSelf);
+        Assert.False(skill.drones[1]!.Object.ActiveSelf);
+        StepSeconds(0.9f);
+        Assert.True(skill.drones[1]!.Object.ActiveSelf);
+        Assert.Equal(-skill.drones[1]!.Transform.LocalPosition.X, skill.drones[0]!.Transform.LocalPosition.X);
+
+        // A weaker activation restarts the run at the stronger level.
+        skill.Activate(0);
+        StepSeconds(1.5f);
+        Assert.Equal(1, skill.curEvolveLvl);
+        Assert.True(skill.drones[1]!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_shot_hits_the_ship_on_its_line()
+    {
+        MakeArena();
+        var ship = AddShip(new Vector3(0f, -4f, 0f));
+        Assert.True(ZuPvpGunDrone.NearSegment(ship.Transform.Position, new Vector3(0f, 5f, 0f), new Vector3(0.3f, -5f, 0f), 0.52f));
+        Assert.False(ZuPvpGunDrone.NearSegment(ship.Transform.Position, new Vector3(0f, 5f, 0f), new Vector3(2f, -1f, 0f), 0.52f));
+    }
+}
