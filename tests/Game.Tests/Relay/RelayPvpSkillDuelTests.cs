@@ -58,7 +58,7 @@ public sealed class RelayPvpSkillDuelTests
                 var bonus = global::GameManager.Instance!.DropBonus(3, new System.Numerics.Vector3(0f, -3f, 0f), -1)!;
                 bonus.ApplyBonus();
             });
-            Assert.Equal(4, rig.A.Find<PvPGameManager>() is not null ? PvPGameManager.playerData.ownedShip : 0);
+            rig.A.Do(static () => Assert.Equal(4, PvPGameManager.playerData.ownedShip));
             rig.Settle(() => Traps(rig.A).pvpTrapCtrls[0]!.skillTargetTime > 0 && Traps(rig.B).pvpTrapCtrls[1]!.skillTargetTime > 0, "both peers queue A's skill");
 
             // Both peers count A's next skill to the same relay second.
