@@ -100,7 +100,9 @@ public sealed partial class PvPGameManager : GameManager
         PVPBaseController.DestroyLocalShip = static () => Player.Instance?.FinalDeath();
         Player.Ship1SkillDelay = TrapManager.GetShip1Delay;
         PVPPlayerInGame.SetTrapPlayer = static (seat, record) => TrapManager.Live?.UpdatePvpPlayer(seat, record);
-        TimeController.RelaySeconds = static () => Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.FindObjectOfType<PvPRelayEventHandler>() is { } relay
+        // Read every frame by the skill controllers: the live handler first, a search only when it is not this world's.
+        TimeController.RelaySeconds = static () => Game.App.GameRuntime.IsAttached
+            && (PvPRelayEventHandler.hasInstance ? PvPRelayEventHandler.Instance : Game.App.GameRuntime.World.FindObjectOfType<PvPRelayEventHandler>()) is { } relay
             && relay.Client.CurrentRoom is not null
             ? relay.Client.ServerTimeMs / 1000.0
             : null;
