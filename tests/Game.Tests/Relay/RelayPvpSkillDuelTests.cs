@@ -86,6 +86,18 @@ public sealed class RelayPvpSkillDuelTests
                 Assert.True(global::GameManager.Instance.hud.progSkillCd[1]!.Object.ActiveSelf);
             });
             Assert.DoesNotContain("PvP skill 4 landed", rig.A.Logged);
+
+            // A goes down for good: its own queue stops, and B's peer stops counting A's skill once A's record says so.
+            rig.A.Do(static () =>
+            {
+                PvPGameManager.playerData.life = 0;
+                Player.Instance!.FinalDeath();
+            });
+            rig.Advance(0.5f);
+            Assert.Equal(0, Traps(rig.A).pvpTrapCtrls[0]!.skillTargetTime);
+            rig.Settle(() => Traps(rig.B).pvpTrapCtrls[1]!.stopped, "B stops A's skill");
+            Assert.Equal(0, Traps(rig.B).pvpTrapCtrls[1]!.skillTargetTime);
+            rig.B.Do(() => Assert.False(Traps(rig.B).ActivatePvpSkill(1)));
         }
         finally
         {
