@@ -13,7 +13,8 @@ namespace Benchmarks.Battle;
 /// Run: <c>dotnet bench/Benchmarks/bin/Release/net10.0/Benchmarks.dll firstgen [--ship N] [--warm N] [--frames N] [--guard] [--minis]</c>;
 /// <c>--minis</c> adds two mini ships of kinds 8 and 10 at power 10; <c>--waves</c> flies 40 firing wave units (a lost
 /// one is replaced) in place of the stand-in targets; <c>--all</c> runs ships 1 to 10 in turn, one fresh battle each,
-/// and prints one table.
+/// and prints one table; <c>--pvp-skills</c> fires the nine PvP skill effects (skin 5, evolved) together every 7 s on the
+/// kept-alive ship's field.
 /// </summary>
 public static class FirstGenRunner
 {
@@ -48,6 +49,13 @@ public static class FirstGenRunner
             shielded.invulUntil = float.MaxValue;
         }
         _guard = guard;
+        _pvpSkills = args.Contains("--pvp-skills");
+        if (_pvpSkills && Player.Instance is { } target)
+        {
+            // The frag bursts and shield lasers kill outright; the run keeps the ship.
+            target.invulUntil = float.MaxValue;
+        }
+
         PlayerController.Instance!.shootBanned = args.Contains("--no-fire");
         _minis = args.Contains("--minis");
         if (_minis)
@@ -243,6 +251,8 @@ public static class FirstGenRunner
     // --trace: each measured frame that allocated, on standard error.
     private static bool _trace;
     private static bool _minis;
+    private static bool _pvpSkills;
+    private static int _pvpFrame;
     private static FirstGenWaveStress? _waves;
 
     // The guard run holds ship 8's temperature, goo, pulse, shield and evolve cycles busy instead of super fire.
@@ -269,6 +279,14 @@ public static class FirstGenRunner
         }
 
         _waves?.Hold();
+        if (_pvpSkills && _pvpFrame++ % 420 == 0 && TrapManager.Live is { } traps)
+        {
+            for (var ship = 1; ship <= 9; ship++)
+            {
+                traps.ForceActivateOppSkill(ship, 5, 1);
+            }
+        }
+
         host.Step();
     }
 

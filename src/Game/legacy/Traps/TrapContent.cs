@@ -9,7 +9,7 @@ using Engine.Scene;
 /// ghosts, black hole and poison cloud (and the PvP and drone placeholders), and the pooled hazards the launchers
 /// spawn by name. Art is procedural.
 /// </summary>
-public static class TrapContent
+public static partial class TrapContent
 {
     public const string TemplatePrefix = "FirstGen/Traps/";
     public const string ArtMark = "traps/mark";
@@ -48,6 +48,7 @@ public static class TrapContent
     {
         var art = world.GetSystem<RenderSystem>().Art;
         AddArt(art);
+        AddPvpArt(art);
         var t = world.Templates;
         Add(t, TemplatePrefix + TrapExploseArena.Hazard, b => Timed(b, TrapExploseArena.Hazard, art.Get(ArtBlast), 1.8f, 0.8f, 0f, 0.35f, 0.8f, 0f));
         Add(t, TemplatePrefix + TrapBlackHole.Hazard, b => Timed(b, TrapBlackHole.Hazard, art.Get(ArtHole), 1.4f, 0.5f, 0.3f, 3.2f, 4f, -180f));
@@ -315,15 +316,15 @@ public static class TrapContent
         }
 
         var pvp = b.Create("PvpSkills", root);
-        tm.trapPvpEmp = Launcher<ZuTrapPvpEmp>(b, pvp, "Emp");
-        tm.trapPvpBulletStorm = Launcher<ZuTrapPvpBulletStorm>(b, pvp, "BulletStorm");
-        tm.trapPvpDrone = Launcher<ZuTrapPvpDrone>(b, pvp, "Drone");
-        tm.trapPvpArrow = Launcher<ZuTrapPvpArrow>(b, pvp, "Arrow");
-        tm.trapPvpChainLightning = Launcher<ZuTrapPvpChainLightning>(b, pvp, "ChainLightning");
-        tm.trapPvpDeadFrag = Launcher<ZuTrapPvpDeadFrag>(b, pvp, "DeadFrag");
-        tm.trapPvpLetItSnow = Launcher<ZuTrapPvpLetItSnow>(b, pvp, "LetItSnow");
-        tm.trapPvpLaserShield = Launcher<ZuTrapPvpLaserShield>(b, pvp, "LaserShield");
-        tm.trapPvpLaserBomber = Launcher<ZuTrapPvpLaserBomber>(b, pvp, "LaserBomber");
+        tm.trapPvpEmp = Volley<ZuTrapPvpEmp>(b, art, pvp, "Emp", PvpShotKind.Emp);
+        tm.trapPvpBulletStorm = Volley<ZuTrapPvpBulletStorm>(b, art, pvp, "BulletStorm", PvpShotKind.Storm);
+        tm.trapPvpDrone = GunDrones(b, art, pvp);
+        tm.trapPvpArrow = Volley<ZuTrapPvpArrow>(b, art, pvp, "Arrow", PvpShotKind.Arrow);
+        tm.trapPvpChainLightning = ChainLightning(b, art, pvp);
+        tm.trapPvpDeadFrag = DeadFrag(b, art, pvp);
+        tm.trapPvpLetItSnow = Volley<ZuTrapPvpLetItSnow>(b, art, pvp, "LetItSnow", PvpShotKind.Snow);
+        tm.trapPvpLaserShield = LaserShield(b, art, pvp);
+        tm.trapPvpLaserBomber = LaserBomber(b, art, pvp);
         tm.buffPvpSuper = Launcher<ZuBuffPvpSuper>(b, root, "BuffPvpSuper");
         // The drone skill objects come with the relay match; the holder keeps their place.
         b.Create("DroneSkills", root);

@@ -66,7 +66,19 @@ public sealed partial class TrapManager : Component
     private static Engine.Audio.AudioClip? _danger;
 
     /// <summary>The live manager: null when none was made or its object is gone.</summary>
-    public static TrapManager? Live => instance.Exists() && instance!.Object.Exists() ? instance : null;
+    public static TrapManager? Live
+    {
+        get
+        {
+            if (instance.Exists() && instance!.Object.Exists() && (!Game.App.GameRuntime.IsAttached || instance.World == Game.App.GameRuntime.World))
+            {
+                return instance;
+            }
+
+            // Headless duels run a world per player: the attached world's own manager.
+            return Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectOfType<TrapManager>() : null;
+        }
+    }
 
     /// <summary>Makes the manager from the template "TrapManager" when there is none.</summary>
     public static void InitInstance()
@@ -93,6 +105,7 @@ public sealed partial class TrapManager : Component
     {
         instance = null;
         PlaySound = DefaultPlaySound;
+        ResetPvpStatics();
     }
 
     private static void DefaultPlaySound(string name)
@@ -396,11 +409,12 @@ public sealed partial class TrapManager : Component
         }
     }
 
-    /// <summary>The ship's PvP attack effect and sound; the older ship carries neither until the relay match lands.</summary>
-    public void PlayFxAttack() => ZuDebug.Log(DevId.Belk, "Pvp attack effect");
-
-    /// <summary>The PvP entry of the manager; the relay match brings its controllers and immunity.</summary>
-    public void InitPvp() => ZuDebug.Log(DevId.Belk, "InitPvp: the relay match sets the PvP trap controllers up");
+    /// <summary>The local ship's own skill came due: its attack sound (the opponents' peers make it land on them).</summary>
+    public void PlayFxAttack()
+    {
+        Game.Util.GameLog.Info("PvP attack effect");
+        PlaySound(GAMESTATE.SOUND_DANGER);
+    }
 }
 
 /// <summary>The trap loop a battle runs.</summary>

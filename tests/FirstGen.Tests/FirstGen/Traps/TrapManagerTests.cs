@@ -305,7 +305,8 @@ public sealed class TrapManagerTests : TrapFixture
     {
         MakeArena(gm => gm.multiPlayer = true);
         Assert.Equal(TrapLoop.None, Traps.loop);
-        Assert.Contains(Logged, l => l.Contains("InitPvp", StringComparison.Ordinal));
+        Assert.True(Traps.isPvpInited);
+        Assert.Equal(TrapManager.PvpPositions, Traps.pvpTrapCtrls.Length);
     }
 
     [Fact]

@@ -98,7 +98,11 @@ public sealed partial class PvPGameManager : GameManager
         SpawnEnemy.PvpHpBonus = WaveHpBonus;
         Stone.PvpHpBonus = WaveHpBonus;
         PVPBaseController.DestroyLocalShip = static () => Player.Instance?.FinalDeath();
-        TimeController.RelaySeconds = static () => Game.App.GameRuntime.IsAttached && Game.App.GameRuntime.World.FindObjectOfType<PvPRelayEventHandler>() is { } relay
+        Player.Ship1SkillDelay = TrapManager.GetShip1Delay;
+        PVPPlayerInGame.SetTrapPlayer = static (seat, record) => TrapManager.Live?.UpdatePvpPlayer(seat, record);
+        // Read every frame by the skill controllers: the live handler first, a search only when it is not this world's.
+        TimeController.RelaySeconds = static () => Game.App.GameRuntime.IsAttached
+            && (PvPRelayEventHandler.hasInstance ? PvPRelayEventHandler.Instance : Game.App.GameRuntime.World.FindObjectOfType<PvPRelayEventHandler>()) is { } relay
             && relay.Client.CurrentRoom is not null
             ? relay.Client.ServerTimeMs / 1000.0
             : null;
@@ -127,6 +131,8 @@ public sealed partial class PvPGameManager : GameManager
             SpawnEnemy.PvpHpBonus = static _ => 0;
             Stone.PvpHpBonus = static _ => 0;
             PVPBaseController.DestroyLocalShip = static () => { };
+            Player.Ship1SkillDelay = static () => 0f;
+            PVPPlayerInGame.SetTrapPlayer = static (_, _) => { };
             TimeController.RelaySeconds = static () => null;
         }
     }
@@ -148,7 +154,17 @@ public sealed partial class PvPGameManager : GameManager
         local.ownedShip = ItemManager.pvpRandomShip != -1 ? ItemManager.pvpRandomShip + 1 : 1;
         local.shipSkill = RoomManager.GetShipSkinIndex(local.ownedShip - 1);
         local.evolveLevel = ZuEncryptedData.GetInt("EvolveLevelShip" + local.ownedShip.ToString(CultureInfo.InvariantCulture), 0);
-        local.pvpShip1SkillDelay = PvPPlayerData.NewShip1SkillDelay();
+        // The trap manager's controller 0 counts the local skill from this record.
+        if (TrapManager.Live is { } traps)
+        {
+            traps.SetLocalPlayer(local);
+            TrapManager.GetShip1Delay();
+        }
+        else
+        {
+            local.pvpShip1SkillDelay = PvPPlayerData.NewShip1SkillDelay();
+        }
+
         PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, local);
         state = State.StartGame;
         CheckAvaiableMini();
@@ -406,11 +422,18 @@ public sealed partial class PvPGameManager : GameManager
 
     public override void ShowMsgWaitWhileCountdownResult(bool active) => waitFinishMsg?.SetActive(active);
 
-    // ---- Opponents' skills (the trap manager's PvP skills come later: logged only) ----
-    public void OpponentPVPSkinStartEvent(int seat, int ship, int skin, int evolveLevel) =>
+    // ---- Opponents' skills: the trap manager's controller of that seat counts and lands them ----
+    public void OpponentPVPSkinStartEvent(int seat, int ship, int skin, int evolveLevel)
+    {
         GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent skin start seat {seat} ship {ship} skin {skin} evolve {evolveLevel}"));
+        TrapManager.Live?.ActivatePvpSkill(seat);
+    }
 
-    public void OpponentPVPSkinEndEvent(int seat) => GameLog.Info("PvP opponent skin end seat " + seat.ToString(CultureInfo.InvariantCulture));
+    public void OpponentPVPSkinEndEvent(int seat)
+    {
+        GameLog.Info("PvP opponent skin end seat " + seat.ToString(CultureInfo.InvariantCulture));
+        TrapManager.Live?.DeactivatePvpSkill(seat);
+    }
 
     public void OpponentPVPSuperWingEventStart(int seat, int wing)
     {
@@ -438,7 +461,7 @@ public sealed partial class PvPGameManager : GameManager
         ShowSkillNotice(seat);
     }
 
-    private void ShowSkillNotice(int seat) => Panel(seat)?.notiSkill?.SetActive(true);
+    public void ShowSkillNotice(int seat) => Panel(seat)?.notiSkill?.SetActive(true);
 
     // ---- Chat and replay wishes ----
     public override void RegisterGoChat() => SendLocal(static d => d.chatAfterMacth = true);

@@ -47,6 +47,7 @@ public static class RelayBattleScene
             gm.playerInGames[i] = Seat(root, i, i == 0 ? "YOU" : "...");
         }
 
+        SkillBars(root, gm, seats);
         var marker = Label(root, "LEADER", 30, SeatPositions[0] + new Vector2(0, 95), 240);
         marker.Colour = new Colour(1f, 0.85f, 0.2f);
         marker.Object.SetActive(false);
@@ -76,6 +77,39 @@ public static class RelayBattleScene
         var t = BootScenes.Label(parent, text, size, at, width);
         t.RaycastTarget = false;
         return t;
+    }
+
+    // The skill cooldown bar under each seat's panel and the local immunity bar, on the older HUD's fields.
+    private static void SkillBars(RectTransform root, PvPGameManager gm, int seats)
+    {
+        if (gm.hud is not { } hud)
+        {
+            return;
+        }
+
+        hud.progSkillCd = new ZuProgressBar?[TrapManager.PvpPositions];
+        for (var i = 0; i < seats; i++)
+        {
+            hud.progSkillCd[i] = Bar(root, SeatPositions[i] + new Vector2(0, -82), new Vector2(460, 14), new Colour(1f, 0.6f, 0.2f));
+        }
+
+        hud.progAtkImmune = Bar(root, new Vector2(0, 420), new Vector2(420, 26), new Colour(0.4f, 0.85f, 1f));
+        Label(hud.progAtkImmune.Object.GetComponent<RectTransform>()!, "IMMUNE", 24, new Vector2(0, 34), 300);
+        var flash = Label(root, "", 44, new Vector2(0, 340), 600);
+        var fx = flash.Object.AddComponent<PvpHitFlash>();
+        fx.label = flash;
+        flash.Object.SetActive(false);
+    }
+
+    private static ZuProgressBar Bar(RectTransform parent, Vector2 at, Vector2 size, Colour colour)
+    {
+        var fill = BootScenes.ProgressBar(parent, at, size);
+        fill.Colour = colour;
+        var track = fill.Transform.Parent!.Object;
+        var bar = track.AddComponent<ZuProgressBar>();
+        bar.imgFill = fill;
+        track.SetActive(false);
+        return bar;
     }
 
     private static PVPPlayerInGame Seat(RectTransform root, int seat, string title)
@@ -306,4 +340,35 @@ public static class RelayWaveFallback
     }
 
     public static void ResetLog() => Logged.Clear();
+}
+
+/// <summary>The short word over the field when an opponent's skill hits the ship or is blocked.</summary>
+public sealed class PvpHitFlash : Component
+{
+    public const float Seconds = 1.5f;
+
+    public UiText? label;
+    private float _left;
+
+    public void Play(bool hit)
+    {
+        if (label is null)
+        {
+            return;
+        }
+
+        label.Text = hit ? "HIT BY A SKILL!" : "SKILL BLOCKED";
+        label.Colour = hit ? new Colour(1f, 0.35f, 0.3f) : new Colour(0.5f, 0.9f, 1f);
+        _left = Seconds;
+        Object.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        _left -= Clock.DeltaTime;
+        if (_left <= 0f)
+        {
+            Object.SetActive(false);
+        }
+    }
 }

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+
+/// <summary>The PvP skill volleys of the trap manager's template: edge anchors, warnings and shots.</summary>
+public static partial class TrapContent
+{
+    public const string ArtArrow = "traps/pvp-arrow";
+    public const string ArtOrb = "traps/pvp-orb";
+    public const string ArtEmpBomb = "traps/pvp-emp";
+    public const string ArtSnow = "traps/pvp-snow";
+    public const string ArtBeam = "traps/pvp-beam";
+    public const string ArtBomber = "traps/pvp-bomber";
+
+    /// <summary>Where the chain lightning's three detonators sit; their bombs land 2.5 around them.</summary>
+    public static readonly Vector2[] DetonatorSpots = [new(0f, -2f), new(-1.5f, -2.5f), new(1.5f, -2.5f)];
+
+    /// <summary>Half the width and half the length of the bomber's burning column.</summary>
+    public static readonly Vector2 BomberBeamHalf = new(0.2f, 6.5f);
+
+    /// <summary>The volleys' edge anchors: three along the top firing down, two down each side firing inward.</summary>
+    public static readonly (Vector2 At, float Angle)[] PvpAnchors =
+    [
+        (new(-3f, 7.6f), 0f), (new(0f, 7.6f), 0f), (new(3f, 7.6f), 0f),
+        (new(-4.3f, 4f), 60f), (new(-4.3f, 1f), 60f), (new(4.3f, 4f), -60f), (new(4.3f, 1f), -60f),
+    ];
+
+    public enum PvpShotKind
+    {
+        Arrow,
+        Storm,
+        Emp,
+        Snow,
+    }
+
+    private static void AddPvpArt(ArtCatalogue art)
+    {
+        if (art.Contains(ArtArrow))
+        {
+            return;
+        }
+
+        art.Add(ArtArrow, 16, 64, p => p.Rect(6, 8, 4, 52, new Colour(0.85f, 0.7f, 0.45f))
+            .Polygon(new Colour(0.9f, 0.9f, 1f), new Vector2(8, 0), new Vector2(14, 12), new Vector2(2, 12)));
+        art.Add(ArtOrb, 32, 32, p => p.Glow(new Vector2(16, 16), 15, new Colour(1f, 0.3f, 0.6f)).Circle(new Vector2(16, 16), 7, new Colour(1f, 0.9f, 0.95f)));
+        art.Add(ArtEmpBomb, 48, 48, p => p.Circle(new Vector2(24, 24), 14, new Colour(0.2f, 0.3f, 0.5f))
+            .Ring(new Vector2(24, 24), 19, 3, new Colour(0.4f, 0.8f, 1f)));
+        art.Add(ArtBeam, 16, 64, p => p.Rect(0, 0, 16, 64, new Colour(1f, 0.35f, 0.25f, 0.85f)).Rect(5, 0, 6, 64, new Colour(1f, 0.9f, 0.7f)));
+        art.Add(ArtBomber, 96, 64, p => p.Polygon(new Colour(0.45f, 0.5f, 0.6f), new Vector2(48, 4), new Vector2(92, 40), new Vector2(70, 60), new Vector2(26, 60), new Vector2(4, 40))
+            .Circle(new Vector2(48, 14), 8, new Colour(1f, 0.4f, 0.3f)));
+        art.Add(ArtSnow, 48, 48, p => p.Glow(new Vector2(24, 24), 23, new Colour(0.7f, 0.9f, 1f, 0.7f)).Circle(new Vector2(24, 24), 13, new Colour(0.95f, 0.98f, 1f)));
+    }
+
+    private static T Volley<T>(TemplateBuilder b, ArtCatalogue art, SceneObject root, string name, PvpShotKind kind)
+        where T : ZuTrapPvpVolley, new()
+    {
+        var v = Launcher<T>(b, root, name);
+        if (kind != PvpShotKind.Snow)
+        {
+            v.anchors = new Transform?[PvpAnchors.Length];
+            for (var i = 0; i < PvpAnchors.Length; i++)
+            {
+                var a = b.Create("Anchor" + i, v.Object);
+                a.Transform.LocalPosition = new Vector3(PvpAnchors[i].At, 0f);
+                a.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, PvpAnchors[i].Angle * MathF.PI / 180f);
+                v.anchors[i] = a.Transform;
+            }
+        }
+
+        var warn = Mark(b, v.Object, art, "Warn", Vector3.Zero);
+        v.fxWarn = warn.AddComponent<ZuPvpWarn>();
+        v.shot = Shot(b, art, v.Object, kind);
+        return v;
+    }
+
+    private static ZuPvpShot Shot(TemplateBuilder b, ArtCatalogue art, SceneObject parent, PvpShotKind kind)
+    {
+        var o = b.Create("Shot", parent);
+        var shot = o.AddComponent<ZuPvpShot>();
+        var (count, spread, speed, life, sprite, size, reach) = kind switch
+        {
+            PvpShotKind.Arrow => (1, 0f, 9f, 2.5f, ArtArrow, new Vector2(0.2f, 0.8f), 0.12f),
+            PvpShotKind.Storm => (5, 50f, 4.5f, 4f, ArtOrb, new Vector2(0.35f), 0.14f),
+            PvpShotKind.Emp => (1, 0f, 3f, 5.5f, ArtEmpBomb, new Vector2(0.6f), 0.3f),
+            _ => (1, 0f, 0f, 0.6f, ArtSnow, new Vector2(1.2f), 0.55f),
+        };
+        shot.spread = spread;
+        shot.speed = speed;
+        shot.life = life;
+        shot.bullets = new Transform?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var bullet = b.Create("Bullet" + i, o);
+            Look(bullet, art.Get(sprite), size, 9);
+            Hurt(bullet, reach);
+            shot.bullets[i] = bullet.Transform;
+        }
+
+        o.SetActive(false);
+        return shot;
+    }
+
+    private static ZuTrapPvpChainLightning ChainLightning(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var c = Launcher<ZuTrapPvpChainLightning>(b, root, "ChainLightning");
+        c.detonators = new ZuPvpDetonator?[DetonatorSpots.Length];
+        for (var i = 0; i < DetonatorSpots.Length; i++)
+        {
+            var o = b.Create("Detonator" + i, c.Object);
+            o.Transform.LocalPosition = new Vector3(DetonatorSpots[i], 0f);
+            Look(o, art.Get(ArtEmitter), new Vector2(0.7f), 8, new Colour(0.6f, 0.8f, 1f));
+            var d = o.AddComponent<ZuPvpDetonator>();
+            var bomb = b.Create("Bomb", o);
+            Look(bomb, art.Get(ArtBomb), new Vector2(0.5f), 8, new Colour(0.6f, 0.8f, 1f));
+            var blast = b.Create("Blast", bomb);
+            Look(blast, art.Get(ArtBlast), new Vector2(1.8f), 9, new Colour(0.6f, 0.8f, 1f));
+            Hurt(blast, 0.8f);
+            blast.SetActive(false);
+            bomb.SetActive(false);
+            d.bombTemplate = bomb;
+            d.bombs.Add(bomb);
+            o.SetActive(false);
+            c.detonators[i] = d;
+        }
+
+        return c;
+    }
+
+    private static ZuTrapPvpLaserBomber LaserBomber(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var l = Launcher<ZuTrapPvpLaserBomber>(b, root, "LaserBomber");
+        var weapon = b.Create("Weapon", l.Object);
+        weapon.Transform.LocalPosition = new Vector3(0f, 5.6f, 0f);
+        Look(weapon, art.Get(ArtBomber), new Vector2(1.5f, 1f), 9);
+        var flame = b.Create("Flame", weapon);
+        flame.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+        Look(flame, art.Get(ArtBlast), new Vector2(0.6f), 9);
+        flame.SetActive(false);
+        var beam = b.Create("Beam", weapon);
+        beam.Transform.LocalPosition = new Vector3(0f, -BomberBeamHalf.Y - 0.5f, 0f);
+        Look(beam, art.Get(ArtBeam), BomberBeamHalf * 2f, 8);
+        beam.AddComponent<TrapHurtShip>().halfSize = BomberBeamHalf;
+        beam.SetActive(false);
+        l.weapon = weapon.Transform;
+        l.flame = flame;
+        l.beam = beam;
+        // The launcher itself shows only while the bomber runs.
+        l.Object.SetActive(false);
+        return l;
+    }
+
+    private static ZuTrapPvpDeadFrag DeadFrag(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var f = Launcher<ZuTrapPvpDeadFrag>(b, root, "DeadFrag");
+        var charge = b.Create("Charge", f.Object);
+        Look(charge, art.Get(ArtBomb), new Vector2(0.45f), 9, new Colour(1f, 0.5f, 0.3f));
+        f.prefabBuff = charge.AddComponent<ZuPvpFragCharge>();
+        charge.SetActive(false);
+        var fx = b.Create("Explosion", f.Object);
+        Look(fx, art.Get(ArtBlast), new Vector2(3f), 9, new Colour(1f, 0.55f, 0.3f));
+        fx.AddComponent<ZuPvpWarn>();
+        fx.SetActive(false);
+        f.fxExp = fx;
+        return f;
+    }
+
+    private static ZuTrapPvpLaserShield LaserShield(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var l = Launcher<ZuTrapPvpLaserShield>(b, root, "LaserShield");
+        var o = b.Create("Shield", l.Object);
+        var buff = o.AddComponent<ZuPvpLaserShieldBuff>();
+        var body = b.Create("Body", o);
+        body.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        Look(body, art.Get(ArtPost), new Vector2(1f, 0.35f), 9, new Colour(0.5f, 0.8f, 1f));
+        var fire = b.Create("Laser", o);
+        fire.Transform.LocalPosition = new Vector3(0f, -ZuPvpLaserShieldBuff.Reach / 2f, 0f);
+        Look(fire, art.Get(ArtBeam), new Vector2(ZuPvpLaserShieldBuff.HalfWidth * 2f, ZuPvpLaserShieldBuff.Reach), 8);
+        fire.SetActive(false);
+        buff.shieldBody = body;
+        buff.goFire = fire;
+        o.SetActive(false);
+        l.prefabBuff = buff;
+        return l;
+    }
+
+    private static ZuTrapPvpDrone GunDrones(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var d = Launcher<ZuTrapPvpDrone>(b, root, "Drone");
+        d.drones = new ZuPvpGunDrone?[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var o = b.Create("GunDrone" + i, d.Object);
+            o.Transform.LocalPosition = new Vector3(i == 0 ? -2f : 2f, 5.2f, 0f);
+            Look(o, art.Get(ArtBomber), new Vector2(0.9f, 0.6f), 9, new Colour(0.8f, 0.9f, 0.6f));
+            var line = b.Create("AimLine", o);
+            var lr = line.AddComponent<LineRenderer>();
+            lr.PositionCount = 2;
+            lr.StartWidth = lr.EndWidth = 0.04f;
+            lr.StartColour = lr.EndColour = new Colour(1f, 0.3f, 0.3f, 0.7f);
+            lr.SortingOrder = 8;
+            var gun = o.AddComponent<ZuPvpGunDrone>();
+            gun.lrPainter = lr;
+            o.SetActive(false);
+            d.drones[i] = gun;
+        }
+
+        return d;
+    }
+}

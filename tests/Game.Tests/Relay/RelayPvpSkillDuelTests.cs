@@ -1,0 +1,107 @@
+namespace Game.Tests.Relay;
+
+/// <summary>
+/// PvP skills in the relay duel with two real clients on the loopback relay: no message is sent when a skill fires,
+/// each peer counts both players' skills on the relay's seconds, and the opponent's skill lands on the local field only.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class RelayPvpSkillDuelTests
+{
+    private static PvPGameManager Manager(RelayDuelRig.Pilot p) => p.Find<PvPGameManager>()!;
+
+    private static TrapManager Traps(RelayDuelRig.Pilot p) => p.Find<TrapManager>()!;
+
+    [Fact]
+    public async Task A_ship_4_skin_5_pickup_lands_warned_arrows_on_the_opponents_field_at_the_same_relay_seconds()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        foreach (var p in rig.Pilots)
+        {
+            p.Do(static () => ZuEncryptedData.SetInt("CombatPower", 250000));
+        }
+
+        // A friends' room of the plain duel: the super league flies default skins, so no skin skill reaches it.
+        RelayDuelRig.OpenFriends(rig.A);
+        rig.A.Do(static () =>
+        {
+            var config = PvPGameConfig.ForCode(54321, 2, 5);
+            config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+            UIPlayWithFriend.Instance!.Object.SetActive(false);
+            PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
+        });
+        rig.Settle(() => rig.A.Client.CurrentRoom is not null && rig.A.Scene == RelayLobbyScenes.Room
+            && rig.A.Client.LocalPlayer!.CustomProperties.ContainsKey(PvPConst.KEY_PLAYER_DATA), "A's room");
+        RelayDuelRig.JoinByCode(rig.B, rig.A.Client.CurrentRoom!.Name);
+        rig.Settle(() => rig.A.Controller.isWaitingDelayRoomPreview && rig.B.Controller.isWaitingDelayRoomPreview, "previews");
+        rig.Advance(6.2f);
+        rig.Settle(() => rig.A.Scene == RelayLobbyScenes.Battle && rig.B.Scene == RelayLobbyScenes.Battle, "both battles");
+        rig.Advance(2.2f);
+        rig.Settle(() => rig.A.Events.Contains(PvPGameFlowEvent.StartGame) && rig.B.Events.Contains(PvPGameFlowEvent.StartGame), "start");
+        rig.Advance(2f);
+        rig.Settle(() => Manager(rig.B).playerInGames[1]!.NameText == "Pilot A", "B sees A's panel");
+
+        var arrowsOnA = new List<float>();
+        var arrowsOnB = new List<float>();
+        var warnedOnB = 0;
+        rig.A.Do(() => Traps(rig.A).trapPvpArrow!.ShotFired += (_, _) => arrowsOnA.Add(rig.A.World.Clock.Time));
+        rig.B.Do(() => Traps(rig.B).trapPvpArrow!.ShotFired += (_, _) => arrowsOnB.Add(rig.B.World.Clock.Time));
+        Assert.True(Traps(rig.A).pvpGameStarted && Traps(rig.B).pvpGameStarted);
+
+        var oldSkin = ItemManager.indexSkinSpaceship4;
+        try
+        {
+            rig.A.Do(static () => Assert.Equal(PVPType.PvP1vs1, PvPGameFlowHandler.Instance.Config!.pvpType));
+            ItemManager.indexSkinSpaceship4 = 5;
+            // A picks up ship 4 flying its PvP skin 5.
+            rig.A.Do(() =>
+            {
+                var bonus = global::GameManager.Instance!.DropBonus(3, new System.Numerics.Vector3(0f, -3f, 0f), -1)!;
+                bonus.ApplyBonus();
+            });
+            rig.A.Do(static () => Assert.Equal(4, PvPGameManager.playerData.ownedShip));
+            rig.Settle(() => Traps(rig.A).pvpTrapCtrls[0]!.skillTargetTime > 0 && Traps(rig.B).pvpTrapCtrls[1]!.skillTargetTime > 0, "both peers queue A's skill");
+
+            // Both peers count A's next skill to the same relay second.
+            var onA = Traps(rig.A).pvpTrapCtrls[0]!.skillTargetTime;
+            var onB = Traps(rig.B).pvpTrapCtrls[1]!.skillTargetTime;
+            Assert.InRange(Math.Abs(onA - onB), 0, (1.0 / 60.0) + 0.002);
+            Assert.Equal(70, Traps(rig.B).pvpTrapCtrls[1]!.skillDelay);
+
+            var start = 0f;
+            rig.B.Do(() => start = rig.B.World.Clock.Time);
+            rig.Advance(9f, () => rig.B.Do(() => warnedOnB = Math.Max(warnedOnB, Traps(rig.B).trapPvpArrow!.fxWarns.Count(w => w.isPlaying))));
+
+            Assert.Equal(6, arrowsOnB.Count);
+            Assert.InRange(arrowsOnB[0] - start, 0.85f, 0.95f + (1f / 30f));
+            Assert.True(warnedOnB >= 1);
+            Assert.Empty(arrowsOnA);
+            Assert.Contains("PvP skill 4 landed", rig.B.Logged);
+            Assert.Contains("PvP immunity bar shown", rig.B.Logged);
+            Assert.Contains(rig.A.Logged, static l => l.StartsWith("player 0 queuepvpskill", StringComparison.Ordinal));
+            rig.B.Do(() =>
+            {
+                Assert.True(Manager(rig.B).playerInGames[1]!.notiSkill!.ActiveSelf);
+                Assert.True(global::GameManager.Instance!.hud!.progAtkImmune!.Object.ActiveSelf);
+                Assert.InRange(Traps(rig.B).pvpAttackImmuneProgress, 0.6f, 0.8f);
+                Assert.True(global::GameManager.Instance.hud.progSkillCd[1]!.Object.ActiveSelf);
+            });
+            Assert.DoesNotContain("PvP skill 4 landed", rig.A.Logged);
+
+            // A goes down for good: its own queue stops, and B's peer stops counting A's skill once A's record says so.
+            rig.A.Do(static () =>
+            {
+                PvPGameManager.playerData.life = 0;
+                Player.Instance!.FinalDeath();
+            });
+            rig.Advance(0.5f);
+            Assert.Equal(0, Traps(rig.A).pvpTrapCtrls[0]!.skillTargetTime);
+            rig.Settle(() => Traps(rig.B).pvpTrapCtrls[1]!.stopped, "B stops A's skill");
+            Assert.Equal(0, Traps(rig.B).pvpTrapCtrls[1]!.skillTargetTime);
+            rig.B.Do(() => Assert.False(Traps(rig.B).ActivatePvpSkill(1)));
+        }
+        finally
+        {
+            ItemManager.indexSkinSpaceship4 = oldSkin;
+        }
+    }
+}
