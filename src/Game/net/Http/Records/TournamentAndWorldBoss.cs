@@ -98,6 +98,9 @@ namespace ZeltClientLib.Message.Impl.Tournament
         public int gold;
         public int league;
 
+        /// <summary>Keys the server's charge, so a resend pays once.</summary>
+        public long tid;
+
         public PlayTournamentRequest()
             : base(ZeltRequestType.PLAY_TOURNAMENT)
         {
@@ -249,6 +252,9 @@ namespace ZeltClientLib.Message.Impl.WorldBoss
     {
         public WorldBossUser? user;
         public int size;
+
+        /// <summary>Keys the report, so a resend counts once.</summary>
+        public long tid;
 
         public DamageWorldBossRequest()
             : base(ZeltRequestType.DAMAGE_WORLD_BOSS)
