@@ -100,7 +100,7 @@ public static class WorldBoss
             var live = Live(db, table, now);
             return operation switch
             {
-                ReadConfig => WithBoss(ModeWire.Ok(), db, live),
+                ReadConfig => Mine(WithBoss(ModeWire.Ok(), db, live), db, live.Id, account),
                 Join => JoinBattle(db, live, account, request, now),
                 Damage => PushDamage(db, table, live, account, request, now),
                 ReadTop => Top(db, table, live.Id, account, ModeWire.Ok()),
@@ -294,6 +294,17 @@ public static class WorldBoss
         store.Parameters.AddWithValue("$b", bossId);
         store.ExecuteNonQuery();
         return lucky;
+    }
+
+    // The caller's own standing on the boss, so a lobby shows the server's count rather than its own.
+    private static Dictionary<string, object?> Mine(Dictionary<string, object?> reply, StoreBatch db, int bossId, string account)
+    {
+        var select = db.Command("SELECT total, claimed FROM world_boss_users WHERE boss_id = $b AND account_id = $a;");
+        select.Parameters.AddWithValue("$b", bossId);
+        select.Parameters.AddWithValue("$a", account);
+        using var reader = select.ExecuteReader();
+        (reply["totalDamage"], reply["claimed"]) = reader.Read() ? (reader.GetInt64(0), reader.GetInt32(1)) : (0L, 0);
+        return reply;
     }
 
     private static long TotalOf(StoreBatch db, int bossId, string account)
