@@ -17,6 +17,16 @@ public static class WorldBossLobby
         }
 
         OlderHomeEntries.Add(EntryKey, "WORLD BOSS", static () => OlderHome.Load(Scene));
+        world.Scenes.SceneLoaded -= OnSceneLoaded;
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private static void OnSceneLoaded(Engine.Scene.Scene scene, SceneLoadMode mode)
+    {
+        if (scene.Name == OlderHome.Scene)
+        {
+            Game.Util.GameLog.Info("Older home entry " + EntryKey + " " + OlderHomeEntries.SlotOf(EntryKey));
+        }
     }
 
     private static UiButton Sized(UiButton button, float width, float height)
