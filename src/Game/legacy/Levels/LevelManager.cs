@@ -379,6 +379,9 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
         }
     }
 
+    /// <summary>The waves a tournament run counts.</summary>
+    public const int TournamentWaves = 1000;
+
     private void PreloadTournament(int n)
     {
         if (lastLoadedIndex == 0)
@@ -386,8 +389,8 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
             _tourLevels = LevelServices.TournamentLevels();
         }
 
-        waveLength = 1000;
-        _requestable = Math.Min(1000, _tourLevels.Count);
+        waveLength = TournamentWaves;
+        _requestable = Math.Min(TournamentWaves, _tourLevels.Count);
         var end = Math.Min(lastLoadedIndex + n, _requestable);
         for (var i = lastLoadedIndex; i < end; i++)
         {
