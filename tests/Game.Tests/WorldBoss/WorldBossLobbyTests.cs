@@ -248,3 +248,53 @@ public sealed class WorldBossTurnsTests
     public void A_modular_boss_damage_is_the_plain_sum_held_at_the_largest_long(long[] parts, long sum) =>
         Assert.Equal(sum, CyraRequestBehaviour.SumLongArray(parts));
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class WorldBossNotificationTests : GameWorldFixture
+{
+    private WorldBossNotification Notice(string luckyId, string name)
+    {
+        var services = BackendServices.Of(World);
+        services.Identity = new GuestIdentity("me", "secret");
+        services.GameState.bossWorld = new WorldBossConfig { id = 3, luckyUser = JsonSerializer.Serialize(new { id = luckyId, name, idLukyReward = 0 }) };
+        var o = World.CreateObject("Lobby");
+        var notice = o.AddComponent<WorldBossNotification>();
+        notice.Notification = World.CreateObject("Notice", o);
+        notice.txtNotification = notice.Notification.AddComponent<UiText>();
+        notice.MyReward = World.CreateObject("Mine", o);
+        notice.Notification.SetActive(false);
+        notice.MyReward.SetActive(false);
+        return notice;
+    }
+
+    [Fact]
+    public void The_players_own_draw_gives_the_piece_once_and_a_second_check_only_hides()
+    {
+        var notice = Notice("me", "Me");
+        notice.CheckIsUserLucky();
+        Assert.True(notice.MyReward!.ActiveSelf);
+        Assert.Equal(1, notice.PiecesGiven);
+        notice.Ok();
+        notice.CheckIsUserLucky();
+        Assert.Equal(1, notice.PiecesGiven);
+        Assert.False(notice.MyReward.ActiveSelf);
+        Assert.False(notice.Notification!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Another_players_draw_shows_their_name_as_plain_text_for_30_seconds()
+    {
+        var notice = Notice("other", "<b>Ann</b>");
+        notice.CheckIsUserLucky();
+        Assert.True(notice.Notification!.ActiveSelf);
+        Assert.False(notice.txtNotification!.RichText);
+        Assert.EndsWith("<b>Ann</b>", notice.txtNotification.Text, StringComparison.Ordinal);
+        Host.StepSeconds(31f);
+        Assert.False(notice.Notification.ActiveSelf);
+        Assert.Equal(0, notice.PiecesGiven);
+
+        // Three minutes on, the same draw only keeps it hidden.
+        Host.StepSeconds(150f);
+        Assert.False(notice.Notification.ActiveSelf);
+    }
+}

@@ -43,6 +43,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
     public UiButton? btnFreeTurn;
     public SceneObject? comingSoonGroup;
     public UiText? txtState;
+    public WorldBossNotification? notice;
 
     private ReadDataBossWorld? _config;
     private ClaimBossWorldMilestone? _claim;
@@ -128,6 +129,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
         }
 
         init = true;
+        notice?.CheckIsUserLucky();
         Game.Util.GameLog.Info($"World boss lobby: boss {boss.id} hp {boss.currHp}/{boss.startHp} running {GAMESTATE.isBossWorld} turns {Turns}");
     }
 

@@ -74,6 +74,18 @@ public static class WorldBossLobby
         BootScenes.Label(soon, "NEXT BOSS SOON", 56, Vector2.Zero, 880);
         soon.Object.SetActive(false);
         lobby.txtState = BootScenes.Label(root, "", 40, new Vector2(0, -600), 950);
+
+        var notice = canvas.Object.AddComponent<WorldBossNotification>();
+        lobby.notice = notice;
+        var bar = UiObjects.Create("Notification", root).At(new Vector2(0.5f), new Vector2(0, 740), new Vector2(1000, 70));
+        notice.Notification = bar.Object;
+        notice.txtNotification = BootScenes.Label(bar, "", 36, Vector2.Zero, 980);
+        bar.Object.SetActive(false);
+        var mine = UiObjects.Create("MyReward", root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(800, 400));
+        notice.MyReward = mine.Object;
+        BootScenes.Label(mine, "You were drawn lucky: +1 piece", 48, new Vector2(0, 80), 780);
+        BootScenes.Button(mine, "OK", new Vector2(0, -80), notice.Ok);
+        mine.Object.SetActive(false);
         BootScenes.Button(root, "HOME", new Vector2(0, -830), () => OlderHome.Load(OlderHome.Scene));
     }
 }
