@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using Engine.Ui;
 using Game.Net.Http;
@@ -70,52 +69,22 @@ internal sealed class GuestIdentity(string id, string secret) : IAccountIdentity
 
 /// <summary>The older home's world-boss entry walked by taps against the local server's boss.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class WorldBossLobbyTests : GameWorldFixture, IClassFixture<LocalBackend>
+public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<LocalBackend>
 {
     private readonly LocalBackend _backend;
 
+    // Mid-window, so the few minutes the fights move the clock never reach the next boss.
     public WorldBossLobbyTests(LocalBackend backend)
+        : base(backend, new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero))
     {
         _backend = backend;
-
-        // Mid-window, so the few minutes the fights move the clock never reach the next boss.
-        backend.Server.Clock.Set(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
-        OlderHomeEntries.Reset();
-        HomeController.ResetStatics();
-        ItemManager.ResetStatics();
-        ItemServices.Reset();
-        var services = BackendServices.Of(World);
-        services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
-        services.Reachability = null;
-        services.Preferences.SetString("countryCode", "us");
-        var toasts = World.CreateObject("Toasts");
-        World.Scenes.KeepAcrossScenes(toasts);
-        toasts.AddComponent<ToastManager>();
-        FirstGenScenes.Register(World, []);
         GameManagerBossWord.Now = () => new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc);
     }
 
     public override void Dispose()
     {
         GameManagerBossWord.Now = TimeFromToGoogle.UtcNow;
-        OlderHomeEntries.Reset();
-        HomeController.ResetStatics();
-        ItemServices.Reset();
         base.Dispose();
-    }
-
-    private UiButton Button(string text) =>
-        World.FindObjectsOfType<UiButton>().Last(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == text);
-
-    private bool Shown(string text) =>
-        World.FindObjectsOfType<UiButton>().Any(b => b.Object.ActiveInHierarchy && b.Object.GetComponentInChildren<UiText>()?.Text == text);
-
-    private void Tap(UiButton button)
-    {
-        var b = button.Object.GetComponent<RectTransform>()!.WorldBounds();
-        var canvas = button.Object.GetComponentInParent<Canvas>()!;
-        Host.Input.Tap(canvas.WorldToScreen(new Vector3(b.X + (b.Width / 2), b.Y + (b.Height / 2), 0f)));
-        Host.Step(3);
     }
 
     private GameManagerBossWord OpenLobby(GuestIdentity pilot)

@@ -16,6 +16,9 @@ namespace ZeltClientLib
         public int returnLeague;
         public bool isConfigLoaded;
 
+        /// <summary>The server's time of the last answer (Unix ms).</summary>
+        public long serverNow;
+
         public void ReadConfig(Action<TournamentConfig?, List<TournamentReward>?, int>? callback)
         {
             var state = Services.GameState;
@@ -39,7 +42,7 @@ namespace ZeltClientLib
                 return;
             }
 
-            (config, rankRewards, returnLeague, isConfigLoaded) = (data.config, data.rankRewards, data.league, true);
+            (config, rankRewards, returnLeague, isConfigLoaded, serverNow) = (data.config, data.rankRewards, data.league, true, data.now);
             callback?.Invoke(config, rankRewards, returnLeague);
         }
 
@@ -53,9 +56,12 @@ namespace ZeltClientLib
     /// <summary>Enters a tournament with a gold stake: the number of players and of rewarded places, -1 on failure.</summary>
     public sealed class PlayTournamentBehaviour : RequestBehaviour<PlayTournamentRequest, PlayTournamentResponse>
     {
-        public void Play(string date, string start, int gold, Action<int, int>? callback)
+        public void Play(string date, string start, int gold, Action<int, int>? callback) => Play(date, start, gold, 0, callback);
+
+        /// <summary>The entry keyed by <paramref name="tid"/>, so a resend is charged once.</summary>
+        public void Play(string date, string start, int gold, long tid, Action<int, int>? callback)
         {
-            var req = new PlayTournamentRequest { date = date, start = start, gold = gold, league = Services.GameState.activeTourCP };
+            var req = new PlayTournamentRequest { date = date, start = start, gold = gold, league = Services.GameState.activeTourCP, tid = tid };
             PostRequest(req, 5, 1, callback);
         }
 
