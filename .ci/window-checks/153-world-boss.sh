@@ -2,14 +2,15 @@
 # The world-boss lobby in a window: a pilot with 50 energy and first-generation level 12. Home → OLDER MODES → WORLD
 # BOSS: the lobby reads the server's live boss (its row in the server's table matches the hit points shown), with 3
 # turns. PLAY opens the world-boss booster popup; START stops there with the coming-soon toast while the world-boss
-# battle is not built, and no turn is spent. It passes on those log lines, the server's table and two screenshots.
+# battle is not built, and no turn is spent. Then HOME → PLAY → the chooser's TOURNAMENT → JOIN: the board reads the
+# server's tournament. It passes on those log lines, the server's table and five screenshots.
 set -euo pipefail
 if [ -z "${WORLD_BOSS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/world-boss-*
   mkdir -p artifacts
   export WORLD_BOSS_CHECK_INNER=1
   timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in lobby popup; do
+  for s in lobby popup chooser leagues board; do
     python3 .ci/png_check.py "artifacts/world-boss-$s.png" --min-colours 8
   done
   echo "world boss: the lobby shows the server's boss and turns, and START stops at the popup until the battle exists"
@@ -62,4 +63,22 @@ tap 600 1270
 wait_for_log "$log" "the popup stops at START" 10 || fail
 sleep 0.5
 grep -q "World boss lobby: boss .* turns 3" "$log" || fail
+
+# On to the tournament board: lobby HOME → the older home → PLAY → the chooser's TOURNAMENT → JOIN (league 1).
+sleep 1.2
+tap 540 1790
+wait_for_log "$log" "Load scene OlderHome" 15 2 || fail
+sleep 1
+tap 540 530
+wait_for_log "$log" "Load scene ChoseLevel" 15 || fail
+sleep 1
+shot chooser
+tap 540 540
+wait_for_log "$log" "Load scene TourLeague" 15 || fail
+sleep 0.8
+shot leagues
+tap 880 400
+wait_for_log "$log" "Tournament board: [0-9]* rows" 20 || fail
+sleep 0.8
+shot board
 stop_game

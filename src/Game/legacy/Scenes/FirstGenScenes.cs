@@ -159,7 +159,7 @@ public static class FirstGenScenes
 
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
         BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
-        TournamentScreens.AddChooserEntry(canvas.Rect, new Vector2(-410, -830));
+        TournamentScreens.AddChooserEntry(canvas.Rect, new Vector2(0, 420));
         BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change(OlderHome.Scene));
     }
 

@@ -37,15 +37,11 @@ public static class TournamentScreens
         }
     }
 
-    /// <summary>The chooser's TOURNAMENT entry, beside its HOME.</summary>
+    /// <summary>The chooser's TOURNAMENT entry, under its hero row.</summary>
     public static void AddChooserEntry(RectTransform parent, Vector2 at)
     {
         var button = BootScenes.Button(parent, "TOURNAMENT", at, () => OlderHome.Load(League));
-        button.Rect.SizeDelta = new Vector2(250, 110);
-        if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } text)
-        {
-            text.FontSize = 34;
-        }
+        button.Rect.SizeDelta = new Vector2(480, 120);
     }
 
     /// <summary>The player's league: the CP range (1 to 6).</summary>
