@@ -53,6 +53,14 @@ public sealed class TournamentRoadTests : ServerRoadFixture, IClassFixture<Local
         Assert.Equal("Wave " + end.wave.ToString(CultureInfo.InvariantCulture), end.txtWave!.Text);
         Assert.Contains(end.detail!.records!, r => r.id == pilot.Id);
         Assert.Equal(end.wave, ZuEncryptedData.GetInt(TournamentScreens.BestWaveKey, 0));
+        Assert.True(end.wave >= 1, "the run reached its first wave");
+
+        // RANKING: the board lists the pilot's wave, and the all-time list its best.
+        Tap(Button("RANKING"));
+        var board2 = World.FindObjectOfType<TournamentBoard>()!;
+        BackendWorld.StepUntil(Host, () => board2.topAllRows[0].Text.Length > 0 && board2.rows[0].Text.Contains("wave", StringComparison.Ordinal), "the ranking");
+        Assert.EndsWith("wave " + end.wave.ToString(CultureInfo.InvariantCulture), board2.rows[0].Text, StringComparison.Ordinal);
+        Assert.EndsWith("wave " + end.wave.ToString(CultureInfo.InvariantCulture), board2.topAllRows[0].Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -94,6 +94,14 @@ public static class TournamentScreens
             board.rows.Add(row);
         }
 
+        BootScenes.Label(root, "ALL-TIME BEST", 36, new Vector2(0, -250));
+        for (var i = 0; i < TournamentBoard.TopAllRows; i++)
+        {
+            var row = BootScenes.Label(root, "", 32, new Vector2(0, -295 - (i * 45)), 900);
+            row.RichText = false;
+            board.topAllRows.Add(row);
+        }
+
         board.btnPlay = BootScenes.Button(root, "PLAY (1,000 GOLD)", new Vector2(-230, -480), () => board.Play(gold: true));
         board.btnPlay.Rect.SizeDelta = new Vector2(440, 120);
         board.btnPlayCrystal = BootScenes.Button(root, "PLAY (2 CRYSTALS)", new Vector2(230, -480), () => board.Play(gold: false));
@@ -104,14 +112,19 @@ public static class TournamentScreens
     private static void BuildBattle(World world)
     {
         FirstGenSetup.Level = 0;
-        FirstGenScenes.BuildBattleScene(world, endless: true);
-        if (world.FindObjectOfType<GameManager>() is { } gm)
+
+        // The mode is set on the manager before the level manager wakes and reads it.
+        FirstGenScenes.BuildBattleScene(world, endless: true, o =>
         {
-            // The run ends on the tournament's own dialog rather than the endless one.
+            var gm = o.AddComponent<GameManager>();
             gm.isTournament = true;
+
+            // The run ends on the tournament's own dialog rather than the endless one.
             gm.showEndTournament = true;
-            gm.Object.AddComponent<DialogEndTour>();
-        }
+            o.AddComponent<FirstGenBattleFlow>().manager = gm;
+            o.AddComponent<DialogEndTour>();
+            return gm;
+        });
     }
 }
 
@@ -119,6 +132,7 @@ public static class TournamentScreens
 public sealed class TournamentBoard : Component
 {
     public const int Rows = 10;
+    public const int TopAllRows = 3;
 
     public UiText? txtLeague;
     public UiText? txtClock;
@@ -126,6 +140,7 @@ public sealed class TournamentBoard : Component
     public UiButton? btnPlay;
     public UiButton? btnPlayCrystal;
     public readonly List<UiText> rows = [];
+    public readonly List<UiText> topAllRows = [];
 
     public TournamentConfig? config;
     public DateTime serverNow;
@@ -135,6 +150,7 @@ public sealed class TournamentBoard : Component
     private ReadTournamentConfigBehaviour? _config;
     private ReadTournamentDetailBehaviour? _detail;
     private PlayTournamentBehaviour? _play;
+    private ReadTopAllTournamentBehaviour? _topAll;
     private float _clockAge;
 
     protected override void OnCreated()
@@ -142,6 +158,7 @@ public sealed class TournamentBoard : Component
         _config = Object.AddComponent<ReadTournamentConfigBehaviour>();
         _detail = Object.AddComponent<ReadTournamentDetailBehaviour>();
         _play = Object.AddComponent<PlayTournamentBehaviour>();
+        _topAll = Object.AddComponent<ReadTopAllTournamentBehaviour>();
     }
 
     protected override void OnStarted()
@@ -181,6 +198,24 @@ public sealed class TournamentBoard : Component
         state.activeTourCP = state.viewLeague;
         _detail!.ReadConfig(read.date, TournamentTime.Clock(start), ShowRows);
         state.activeTourCP = own;
+        _topAll!.ReadTopAll(BackendServices.Of(World).Identity.GetCurrentOrDeviceId(), ShowTopAll);
+    }
+
+    /// <summary>The all-time best waves (the server's own count), the first three.</summary>
+    public void ShowTopAll(List<TournamentAllScore>? records, string rank)
+    {
+        var list = records ?? [];
+        for (var i = 0; i < topAllRows.Count; i++)
+        {
+            topAllRows[i].Text = i < list.Count
+                ? (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + Cut(list[i].nickname) + "  wave " + list[i].score.ToString(CultureInfo.InvariantCulture)
+                : "";
+        }
+
+        if (rank is { Length: > 0 } and not "0" && topAllRows.Count > 0 && list.Count == 0)
+        {
+            topAllRows[0].Text = "Your place " + rank;
+        }
     }
 
     public void ShowRows(TournamentDetail? detail)
@@ -346,9 +381,14 @@ public sealed class DialogEndTour : Component
     public TournamentDetail? detail;
 
     private UpdateTopTournamentBehaviour? _submit;
+    private UpdateTopAllTournamentBehaviour? _name;
     private bool _shown;
 
-    protected override void OnCreated() => _submit = Object.AddComponent<UpdateTopTournamentBehaviour>();
+    protected override void OnCreated()
+    {
+        _submit = Object.AddComponent<UpdateTopTournamentBehaviour>();
+        _name = Object.AddComponent<UpdateTopAllTournamentBehaviour>();
+    }
 
     protected override void OnFrame()
     {
@@ -371,6 +411,7 @@ public sealed class DialogEndTour : Component
         txtBest!.Text = "Best wave " + best.ToString(CultureInfo.InvariantCulture);
         var services = BackendServices.Of(World);
         var score = new TournamentUserScore { id = services.Identity.GetCurrentOrDeviceId(), nickname = services.GameState.name ?? "", wave = wave };
+        _name!.UpdateScore(new TournamentAllScore { nickname = score.nickname, userId = score.id, countryCode = services.Flags.GetMyContryCode() ?? "" }, null);
         _submit!.UpdateTournament(TournamentDate.Date, TournamentDate.Start, score, d =>
         {
             (detail, submitted) = (d, d is not null);
