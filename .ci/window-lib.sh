@@ -420,6 +420,15 @@ PY
 
 # older_home_to_chooser log [n]: Home's OLDER MODES → the older home "OlderHome" → its PLAY → the older level chooser,
 # waiting for the chooser's n-th load (1 by default).
+# older_home_entry log key: taps the older home's entry of a key at the slot its "Older home entry key n" line names,
+# placed as OlderHomeEntries lays them out.
+older_home_entry() {
+  local slot
+  slot=$(grep -o "Older home entry $2 [0-9]*" "$1" | tail -n 1 | grep -o "[0-9]*$")
+  # shellcheck disable=SC2046
+  tap $(python3 -c "s=$slot; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)")
+}
+
 older_home_to_chooser() {
   local homes
   homes=$(grep -c "Load scene OlderHome" "$1") || true

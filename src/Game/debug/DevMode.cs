@@ -50,6 +50,7 @@ namespace Game.Debug
             LevelPreview.LevelPreviewScene.Register(world, arguments ?? []);
             CrossAdDemoScene.Register(world);
             WaveAuthoringScene.Register(world);
+            SurvivalHudScene.Register(world);
 #endif
         }
 

@@ -120,6 +120,17 @@ public static class BackendEndpoints
             }
         }
 
+        if (family == "dx" && (Modes.WorldBoss.Handles(operation.Value) || Modes.Tournaments.Handles(operation.Value)))
+        {
+            var (id, pw) = (c.Request.Headers["id"].ToString(), c.Request.Headers["pw"].ToString());
+            foreach (var (key, value) in Modes.WorldBoss.Handles(operation.Value)
+                ? await Modes.WorldBoss.AnswerAsync(server, guests, operation.Value, map!, id, pw)
+                : await Modes.Tournaments.AnswerAsync(server, guests, operation.Value, map!, id, pw))
+            {
+                reply[key] = value;
+            }
+        }
+
         if (family == "dx" && operation == (int)ZeltOperation.GetGiftcodeAward)
         {
             await GiftAwardMembersAsync(reply, map!, server, guests, c.Request.Headers);

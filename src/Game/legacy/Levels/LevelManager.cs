@@ -379,6 +379,9 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
         }
     }
 
+    /// <summary>The waves a tournament run counts.</summary>
+    public const int TournamentWaves = 1000;
+
     private void PreloadTournament(int n)
     {
         if (lastLoadedIndex == 0)
@@ -386,15 +389,39 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
             _tourLevels = LevelServices.TournamentLevels();
         }
 
-        waveLength = 1000;
-        _requestable = Math.Min(1000, _tourLevels.Count);
+        waveLength = TournamentWaves;
+        _requestable = Math.Min(TournamentWaves, _tourLevels.Count);
         var end = Math.Min(lastLoadedIndex + n, _requestable);
         for (var i = lastLoadedIndex; i < end; i++)
         {
-            HandleLoadLevel(_tourLevels[i].levelName, _tourLevels[i].bossHP != 0);
+            HandleLoadLevel(AuthoredTourName(World.Templates, _tourLevels[i]), _tourLevels[i].bossHP != 0);
         }
 
         lastLoadedIndex = Math.Max(lastLoadedIndex, end);
+    }
+
+    /// <summary>
+    /// The template a tournament wave flies: its own when authored, else the authored campaign wave the endless mode
+    /// would fly for that level and wave (the draw reaches levels the campaign has not authored yet).
+    /// </summary>
+    public static string AuthoredTourName(Engine.Scene.TemplateRegistry templates, TourLevelInfo info)
+    {
+        var name = info.levelName;
+        var dash = name.LastIndexOf('-');
+        var start = dash - 1;
+        while (start >= 0 && char.IsAsciiDigit(name[start]))
+        {
+            start--;
+        }
+
+        if (templates.Contains(name) || dash < 0
+            || !int.TryParse(name.AsSpan(start + 1, dash - start - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+            || !int.TryParse(name.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        {
+            return name;
+        }
+
+        return EndlessTemplateName(templates, new EndlessWave(number, level) { isBossWave = info.bossHP != 0 });
     }
 
     private void PreloadPVPLevel(int n)

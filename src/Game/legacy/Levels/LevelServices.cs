@@ -4,7 +4,7 @@ using Engine.Scene;
 #pragma warning disable CA1051
 
 /// <summary>One level of the tournament generator: template name and the boss HP (0 for a plain wave).</summary>
-public sealed record TourLevelInfo(string levelName, float bossHP);
+public sealed record TourLevelInfo(string levelName, float bossHP, float enemyHP = 0f);
 
 /// <summary>The local player of a relay match as the level manager sees it.</summary>
 public sealed class LevelRelayPlayer
@@ -54,7 +54,12 @@ public static class LevelServices
     public static ILevelRelay Relay { get; set; } = new RecordingLevelRelay();
 
     /// <summary>The tournament generator's levels for the player's combat-power range.</summary>
-    public static Func<IReadOnlyList<TourLevelInfo>> TournamentLevels { get; set; } = static () => [];
+    public static Func<IReadOnlyList<TourLevelInfo>> TournamentLevels { get; set; } = DrawTournament;
+
+    /// <summary>A tournament run's waves: the generator's draw for the player's combat-power range, as many as the run counts.</summary>
+    public static IReadOnlyList<TourLevelInfo> DrawTournament() =>
+        TournamentLevelGenerator.ForRange((CPRange)RoomManager.CalcCPRange(TotalCombatPower()), new Engine.Maths.EngineRandom(System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue)))
+            .ForRun(LevelManager.TournamentWaves);
 
     /// <summary>The first-generation total combat power.</summary>
     public static Func<int> TotalCombatPower { get; set; } = static () => Game.State.Items.ItemServices.CombatPower?.CalculateTotalCP() ?? 0;
@@ -92,7 +97,7 @@ public static class LevelServices
     public static void Reset()
     {
         Relay = new RecordingLevelRelay();
-        TournamentLevels = static () => [];
+        TournamentLevels = DrawTournament;
         TotalCombatPower = static () => Game.State.Items.ItemServices.CombatPower?.CalculateTotalCP() ?? 0;
         PlayMusicAgain = static () => Game.Util.GameLog.Info("Older level: background music again");
         PassWaveCampaign = static () => ZuEncryptedData.AddInt("timesPassWaveCampaign", 1);

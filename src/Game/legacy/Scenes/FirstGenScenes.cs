@@ -129,6 +129,8 @@ public static class FirstGenScenes
         OlderChestEntries.Register(world);
         FirstGenEvents.Register(world);
         HeroPlanets.Register(world);
+        WorldBossLobby.Register(world);
+        TournamentScreens.Register(world);
 
         FirstGenSetup.Apply(arguments);
         LinkBoosterHooks();
@@ -158,6 +160,7 @@ public static class FirstGenScenes
 
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
         BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
+        TournamentScreens.AddChooserEntry(canvas.Rect, new Vector2(0, 420));
         BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change(OlderHome.Scene));
     }
 

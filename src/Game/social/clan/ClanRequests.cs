@@ -94,7 +94,24 @@ public static class CyraRequestBehaviour
     {
     }
 
-    public static long SumLongArray(long[]? values) => values?.Sum() ?? 0;
+    /// <summary>The sum of the values; one past <see cref="long.MaxValue"/> stays at it rather than wrapping or throwing.</summary>
+    public static long SumLongArray(long[]? values)
+    {
+        long sum = 0;
+        foreach (var v in values ?? [])
+        {
+            try
+            {
+                sum = checked(sum + v);
+            }
+            catch (OverflowException)
+            {
+                sum = v > 0 ? long.MaxValue : long.MinValue;
+            }
+        }
+
+        return sum;
+    }
 }
 
 /// <summary>The first generation's texts for the clan and inbox screens; the key itself when no world is attached.</summary>

@@ -16,6 +16,9 @@ namespace ZeltClientLib
         public int returnLeague;
         public bool isConfigLoaded;
 
+        /// <summary>The server's time of the last answer (Unix ms).</summary>
+        public long serverNow;
+
         public void ReadConfig(Action<TournamentConfig?, List<TournamentReward>?, int>? callback)
         {
             var state = Services.GameState;
@@ -39,7 +42,7 @@ namespace ZeltClientLib
                 return;
             }
 
-            (config, rankRewards, returnLeague, isConfigLoaded) = (data.config, data.rankRewards, data.league, true);
+            (config, rankRewards, returnLeague, isConfigLoaded, serverNow) = (data.config, data.rankRewards, data.league, true, data.now);
             callback?.Invoke(config, rankRewards, returnLeague);
         }
 
@@ -53,9 +56,12 @@ namespace ZeltClientLib
     /// <summary>Enters a tournament with a gold stake: the number of players and of rewarded places, -1 on failure.</summary>
     public sealed class PlayTournamentBehaviour : RequestBehaviour<PlayTournamentRequest, PlayTournamentResponse>
     {
-        public void Play(string date, string start, int gold, Action<int, int>? callback)
+        public void Play(string date, string start, int gold, Action<int, int>? callback) => Play(date, start, gold, 0, callback);
+
+        /// <summary>The entry keyed by <paramref name="tid"/>, so a resend is charged once.</summary>
+        public void Play(string date, string start, int gold, long tid, Action<int, int>? callback)
         {
-            var req = new PlayTournamentRequest { date = date, start = start, gold = gold, league = Services.GameState.activeTourCP };
+            var req = new PlayTournamentRequest { date = date, start = start, gold = gold, league = Services.GameState.activeTourCP, tid = tid };
             PostRequest(req, 5, 1, callback);
         }
 
@@ -190,6 +196,10 @@ public sealed class ReadDataBossWorld : RequestBehaviour<ReadWorldBossConfigRequ
             prefs.SetInt("FreeTurnByVideo", 0);
         }
 
+        // The server's count of this player's damage and claims is the one the milestones follow.
+        state.totalDameBossWorld = data.totalDamage;
+        prefs.SetInt("CheckClaimAwardBossWorld", Math.Clamp(data.claimed + 1, 1, 11));
+
         Log.Info($"World boss from {state.timeStartBossWorld:O}, hp {boss.currHp} of {boss.startHp}, type {boss.bossType}");
         calls?.Result?.Invoke(true);
     }
@@ -263,4 +273,45 @@ public sealed class ReadTopBossWorld : RequestBehaviour<ReadTopWorldBossRequest,
         Callbacks<Action<bool>>()?.Invoke(false);
         base.OnError(error);
     }
+}
+
+/// <summary>Joins (or, with <c>user</c> true, leaves) the live boss's battle; the server bounds a battle's damage from here.</summary>
+public sealed class JoinBossWorld : RequestBehaviour<JoinWorldBossRequest, JoinWorldBossResponse>
+{
+    public Action<bool>? result;
+
+    public void RequestJoinBossWorld(bool user, int bossId) =>
+        PostRequest(new JoinWorldBossRequest { bossId = bossId, left = user }, 5, 1);
+
+    protected override void Process(JoinWorldBossResponse? data) => result?.Invoke(data?.boss is not null && data.status == 0);
+
+    protected override void OnError(string error)
+    {
+        result?.Invoke(false);
+        base.OnError(error);
+    }
+}
+
+/// <summary>Claims one damage milestone; the reply, or null when the server refused it or could not be reached.</summary>
+public sealed class ClaimBossWorldMilestone : RequestBehaviour<ClaimWorldBossMilestoneRequest, ClaimWorldBossMilestoneResponse>
+{
+    public void Claim(long tid, int milestone, Action<ClaimWorldBossMilestoneResponse?> callback) =>
+        PostRequest(new ClaimWorldBossMilestoneRequest { tid = tid, m = milestone }, 5, 2, callback);
+
+    protected override void Process(ClaimWorldBossMilestoneResponse? data) =>
+        Callbacks<Action<ClaimWorldBossMilestoneResponse?>>()?.Invoke(data is not null && data.status == 0 ? data : null);
+
+    protected override void OnError(string error) => Callbacks<Action<ClaimWorldBossMilestoneResponse?>>()?.Invoke(null);
+}
+
+/// <summary>Buys a world-boss battle with gold; the reply, or null when refused (short of gold) or unreachable.</summary>
+public sealed class PlayNowBossWorld : RequestBehaviour<PlayNowWorldBossRequest, PlayNowWorldBossResponse>
+{
+    public void Buy(long tid, long gold, Action<PlayNowWorldBossResponse?> callback) =>
+        PostRequest(new PlayNowWorldBossRequest { tid = tid, gold = gold }, 5, 2, callback);
+
+    protected override void Process(PlayNowWorldBossResponse? data) =>
+        Callbacks<Action<PlayNowWorldBossResponse?>>()?.Invoke(data is not null && data.status == 0 ? data : null);
+
+    protected override void OnError(string error) => Callbacks<Action<PlayNowWorldBossResponse?>>()?.Invoke(null);
 }

@@ -98,6 +98,9 @@ namespace ZeltClientLib.Message.Impl.Tournament
         public int gold;
         public int league;
 
+        /// <summary>Keys the server's charge, so a resend pays once.</summary>
+        public long tid;
+
         public PlayTournamentRequest()
             : base(ZeltRequestType.PLAY_TOURNAMENT)
         {
@@ -228,6 +231,55 @@ namespace ZeltClientLib.Message.Impl.WorldBoss
     public class ReadWorldBossConfigResponse : BaseResponse
     {
         public WorldBossConfig? boss;
+
+        /// <summary>The caller's damage on this boss and the milestones it has claimed, as the server counted them.</summary>
+        public long totalDamage;
+        public int claimed;
+    }
+
+    /// <summary>Claims damage milestone <see cref="m"/> (1 to 10) of the live boss; the server credits it once.</summary>
+    public class ClaimWorldBossMilestoneRequest : BaseRequest
+    {
+        public const int Operation = 3014;
+
+        public long tid;
+        public int m;
+
+        public ClaimWorldBossMilestoneRequest()
+            : base((ZeltRequestType)Operation)
+        {
+        }
+    }
+
+    public class ClaimWorldBossMilestoneResponse : BaseResponse
+    {
+        public int m;
+        public string record = "";
+        public int amount;
+        public double value;
+        public double gold;
+        public double crystal;
+    }
+
+    /// <summary>A battle bought with the shown gold instead of a turn; the server checks and takes the gold.</summary>
+    public class PlayNowWorldBossRequest : BaseRequest
+    {
+        public const int Operation = 3015;
+
+        public long tid;
+        public long gold;
+
+        public PlayNowWorldBossRequest()
+            : base((ZeltRequestType)Operation)
+        {
+        }
+    }
+
+    public class PlayNowWorldBossResponse : ReadWorldBossConfigResponse
+    {
+        public long charged;
+        public double gold;
+        public double crystal;
     }
 
     public class JoinWorldBossRequest : BaseRequest
@@ -249,6 +301,9 @@ namespace ZeltClientLib.Message.Impl.WorldBoss
     {
         public WorldBossUser? user;
         public int size;
+
+        /// <summary>Keys the report, so a resend counts once.</summary>
+        public long tid;
 
         public DamageWorldBossRequest()
             : base(ZeltRequestType.DAMAGE_WORLD_BOSS)

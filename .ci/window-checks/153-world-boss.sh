@@ -1,0 +1,84 @@
+#!/usr/bin/env bash
+# The world-boss lobby in a window: a pilot with 50 energy and first-generation level 12. Home → OLDER MODES → WORLD
+# BOSS: the lobby reads the server's live boss (its row in the server's table matches the hit points shown), with 3
+# turns. PLAY opens the world-boss booster popup; START stops there with the coming-soon toast while the world-boss
+# battle is not built, and no turn is spent. Then HOME → PLAY → the chooser's TOURNAMENT → JOIN: the board reads the
+# server's tournament. It passes on those log lines, the server's table and five screenshots.
+set -euo pipefail
+if [ -z "${WORLD_BOSS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/world-boss-*
+  mkdir -p artifacts
+  export WORLD_BOSS_CHECK_INNER=1
+  timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for s in lobby popup chooser leagues board; do
+    python3 .ci/png_check.py "artifacts/world-boss-$s.png" --min-colours 8
+  done
+  echo "world boss: the lobby shows the server's boss and turns, and START stops at the popup until the battle exists"
+  exit 0
+fi
+
+data=artifacts/world-boss-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+older_battle
+
+shot() { import -window "$window" "artifacts/world-boss-$1.png"; echo "world-boss: $1 at ${SECONDS}s"; }
+
+boss_hp() {
+  python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+print(db.execute("SELECT curr_hp FROM world_boss ORDER BY boss_id DESC LIMIT 1").fetchone()[0])
+PY
+}
+
+first_login artifacts/world-boss-first.log
+seed_pilot pL1=3 pL2=3 pL3=3 pL4=3 energy=50 gold=500
+seed_older_progress 12 0
+
+log=artifacts/world-boss-game.log
+"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sleep 1
+
+close_home_offer "$log" 6 || fail
+sleep 1
+tap 100 1578
+wait_for_log "$log" "Older home entry world-boss" 30 || fail
+sleep 0.6
+older_home_entry "$log" world-boss
+wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 3" 20 || fail
+sleep 0.8
+shot lobby
+shown=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
+[ "$(boss_hp)" = "$shown" ] || { echo "window check: the lobby shows $shown, the server holds $(boss_hp)" >&2; fail; }
+
+tap 540 1260
+sleep 1
+shot popup
+tap 600 1270
+wait_for_log "$log" "the popup stops at START" 10 || fail
+sleep 0.5
+grep -q "World boss lobby: boss .* turns 3" "$log" || fail
+
+# On to the tournament board: lobby HOME → the older home → PLAY → the chooser's TOURNAMENT → JOIN (league 1).
+sleep 1.2
+tap 540 1790
+wait_for_log "$log" "Load scene OlderHome" 15 2 || fail
+sleep 1
+tap 540 530
+wait_for_log "$log" "Load scene ChoseLevel" 15 || fail
+sleep 1
+shot chooser
+tap 540 540
+wait_for_log "$log" "Load scene TourLeague" 15 || fail
+sleep 0.8
+shot leagues
+tap 880 400
+wait_for_log "$log" "Tournament board: [0-9]* rows" 20 || fail
+sleep 0.8
+shot board
+stop_game

@@ -1,0 +1,438 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+using Game.Net.Http;
+using ZeltClientLib;
+using ZeltClientLib.Data;
+
+/// <summary>
+/// The first-generation tournament's screens: the league picker "TourLeague" (JOIN the own CP league, VIEW the
+/// others), the "Tournament" scene (the league's top 10, the clock, PLAY) and the tournament battle
+/// "LoadingTournament", whose death opens <see cref="DialogEndTour"/>.
+/// </summary>
+public static class TournamentScreens
+{
+    public const string League = "TourLeague";
+    public const string Board = "Tournament";
+    public const string Battle = "LoadingTournament";
+    public const string BestWaveKey = "HighWaveCurrentTournament";
+
+    /// <summary>Whether the board shows the player's own league (PLAY) or another one (view only).</summary>
+    public static bool Joined { get; set; }
+
+    public static void Register(World world)
+    {
+        Add(world, League, BuildLeague);
+        Add(world, Board, BuildBoard);
+        Add(world, Battle, BuildBattle);
+    }
+
+    private static void Add(World world, string name, Action<World> build)
+    {
+        if (!world.Scenes.IsRegistered(name))
+        {
+            world.Scenes.Register(name, -1, (_, w) => build(w));
+        }
+    }
+
+    /// <summary>The chooser's TOURNAMENT entry, under its hero row.</summary>
+    public static void AddChooserEntry(RectTransform parent, Vector2 at)
+    {
+        var button = BootScenes.Button(parent, "TOURNAMENT", at, () => OlderHome.Load(League));
+        button.Rect.SizeDelta = new Vector2(480, 120);
+    }
+
+    /// <summary>The player's league: the CP range (1 to 6).</summary>
+    public static int OwnLeague() => Math.Clamp(RoomManager.CalcCPRange(), 1, 6);
+
+    private static void BuildLeague(World world)
+    {
+        BootScenes.MakeCamera(world);
+        var root = BootScenes.MakeCanvas(world, League).Rect;
+        BootScenes.Label(root, "TOURNAMENT LEAGUES", 80, new Vector2(0, 800));
+        var names = RoomManager.LeagueName();
+        var own = OwnLeague();
+        for (var l = 1; l <= names.Length; l++)
+        {
+            var league = l;
+            var y = 560 - ((l - 1) * 170);
+            BootScenes.Label(root, names[l - 1] + (l == own ? "  (yours)" : ""), 44, new Vector2(-160, y), 600);
+            var button = BootScenes.Button(root, l == own ? "JOIN" : "VIEW", new Vector2(340, y), () => Open(world, league, league == own));
+            button.Rect.SizeDelta = new Vector2(260, 110);
+        }
+
+        BootScenes.Button(root, "BACK", new Vector2(0, -830), () => OlderHome.Load(FirstGenScenes.Chooser));
+    }
+
+    private static void Open(World world, int league, bool joined)
+    {
+        OlderHome.ClickSound();
+        var state = BackendServices.Of(world).GameState;
+        state.activeTourCP = OwnLeague();
+        state.tournamentLeague = OwnLeague();
+        state.viewLeague = league;
+        Joined = joined;
+        OlderHome.Load(Board);
+    }
+
+    private static void BuildBoard(World world)
+    {
+        BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, Board);
+        var root = canvas.Rect;
+        var board = canvas.Object.AddComponent<TournamentBoard>();
+        BootScenes.Label(root, "TOURNAMENT", 90, new Vector2(0, 820));
+        board.txtLeague = BootScenes.Label(root, "", 48, new Vector2(0, 710));
+        board.txtClock = BootScenes.Label(root, "", 44, new Vector2(0, 620), 1000);
+        board.txtBest = BootScenes.Label(root, "", 40, new Vector2(0, 540), 1000);
+        for (var i = 0; i < TournamentBoard.Rows; i++)
+        {
+            var row = BootScenes.Label(root, "", 38, new Vector2(0, 440 - (i * 70)), 900);
+            row.RichText = false;
+            board.rows.Add(row);
+        }
+
+        BootScenes.Label(root, "ALL-TIME BEST", 36, new Vector2(0, -250));
+        for (var i = 0; i < TournamentBoard.TopAllRows; i++)
+        {
+            var row = BootScenes.Label(root, "", 32, new Vector2(0, -295 - (i * 45)), 900);
+            row.RichText = false;
+            board.topAllRows.Add(row);
+        }
+
+        board.btnPlay = BootScenes.Button(root, "PLAY (1,000 GOLD)", new Vector2(-230, -480), () => board.Play(gold: true));
+        board.btnPlay.Rect.SizeDelta = new Vector2(440, 120);
+        board.btnPlayCrystal = BootScenes.Button(root, "PLAY (2 CRYSTALS)", new Vector2(230, -480), () => board.Play(gold: false));
+        board.btnPlayCrystal.Rect.SizeDelta = new Vector2(440, 120);
+        BootScenes.Button(root, "LEAGUES", new Vector2(0, -830), () => OlderHome.Load(League));
+    }
+
+    private static void BuildBattle(World world)
+    {
+        FirstGenSetup.Level = 0;
+
+        // The mode is set on the manager before the level manager wakes and reads it.
+        FirstGenScenes.BuildBattleScene(world, endless: true, o =>
+        {
+            var gm = o.AddComponent<GameManager>();
+            gm.isTournament = true;
+
+            // The run ends on the tournament's own dialog rather than the endless one.
+            gm.showEndTournament = true;
+            o.AddComponent<FirstGenBattleFlow>().manager = gm;
+            o.AddComponent<DialogEndTour>();
+            return gm;
+        });
+    }
+}
+
+/// <summary>The "Tournament" scene: the league's top 10, when the play hour runs or the next one starts, and PLAY.</summary>
+public sealed class TournamentBoard : Component
+{
+    public const int Rows = 10;
+    public const int TopAllRows = 3;
+
+    public UiText? txtLeague;
+    public UiText? txtClock;
+    public UiText? txtBest;
+    public UiButton? btnPlay;
+    public UiButton? btnPlayCrystal;
+    public readonly List<UiText> rows = [];
+    public readonly List<UiText> topAllRows = [];
+
+    public TournamentConfig? config;
+    public DateTime serverNow;
+    public DateTime start;
+    public bool playing;
+
+    private ReadTournamentConfigBehaviour? _config;
+    private ReadTournamentDetailBehaviour? _detail;
+    private PlayTournamentBehaviour? _play;
+    private ReadTopAllTournamentBehaviour? _topAll;
+    private float _clockAge;
+
+    protected override void OnCreated()
+    {
+        _config = Object.AddComponent<ReadTournamentConfigBehaviour>();
+        _detail = Object.AddComponent<ReadTournamentDetailBehaviour>();
+        _play = Object.AddComponent<PlayTournamentBehaviour>();
+        _topAll = Object.AddComponent<ReadTopAllTournamentBehaviour>();
+    }
+
+    protected override void OnStarted()
+    {
+        var state = BackendServices.Of(World).GameState;
+        var names = RoomManager.LeagueName();
+        txtLeague?.Text = names[Math.Clamp(state.viewLeague, 1, names.Length) - 1] + (TournamentScreens.Joined ? "" : "  (viewing)");
+        txtBest?.Text = "Best wave " + ZuEncryptedData.GetInt(TournamentScreens.BestWaveKey, 0).ToString(CultureInfo.InvariantCulture);
+        ShowPlay(false);
+        txtClock?.Text = "Reading the tournament…";
+        _config!.ReadConfig(OnConfig);
+    }
+
+    private void ShowPlay(bool open)
+    {
+        btnPlay?.Object.SetActive(open && TournamentScreens.Joined);
+        btnPlayCrystal?.Object.SetActive(open && TournamentScreens.Joined);
+    }
+
+    private void OnConfig(TournamentConfig? read, List<TournamentReward>? rewards, int league)
+    {
+        if (read is null)
+        {
+            txtClock?.Text = LevelTexts.Get("msg_check_internet");
+            return;
+        }
+
+        config = read;
+        var info = TournamentTime.Current(read, TournamentTime.ServerNow(_config!.serverNow));
+        (serverNow, start, playing) = (info.Now, info.Start, info.Playing);
+        ShowClock();
+        ShowPlay(playing);
+
+        // The view league's board, the player's own when joined.
+        var state = BackendServices.Of(World).GameState;
+        var own = state.activeTourCP;
+        state.activeTourCP = state.viewLeague;
+        _detail!.ReadConfig(read.date, TournamentTime.Clock(start), ShowRows);
+        state.activeTourCP = own;
+        _topAll!.ReadTopAll(BackendServices.Of(World).Identity.GetCurrentOrDeviceId(), ShowTopAll);
+    }
+
+    /// <summary>The all-time best waves (the server's own count), the first three.</summary>
+    public void ShowTopAll(List<TournamentAllScore>? records, string rank)
+    {
+        var list = records ?? [];
+        for (var i = 0; i < topAllRows.Count; i++)
+        {
+            topAllRows[i].Text = i < list.Count
+                ? (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + Cut(list[i].nickname) + "  wave " + list[i].score.ToString(CultureInfo.InvariantCulture)
+                : "";
+        }
+
+        if (rank is { Length: > 0 } and not "0" && topAllRows.Count > 0 && list.Count == 0)
+        {
+            topAllRows[0].Text = "Your place " + rank;
+        }
+    }
+
+    public void ShowRows(TournamentDetail? detail)
+    {
+        var records = detail?.records ?? [];
+        for (var i = 0; i < rows.Count; i++)
+        {
+            rows[i].Text = i < records.Count
+                ? (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + Cut(records[i].nickname) + "  wave " + records[i].wave.ToString(CultureInfo.InvariantCulture)
+                : "";
+        }
+
+        if (records.Count == 0 && rows.Count > 0)
+        {
+            rows[0].Text = "No pilot has flown this tournament yet";
+        }
+
+        Game.Util.GameLog.Info("Tournament board: " + records.Count.ToString(CultureInfo.InvariantCulture) + " rows"
+            + string.Concat(records.Select(r => "; " + r.id + " wave " + r.wave.ToString(CultureInfo.InvariantCulture))));
+    }
+
+    /// <summary>Other players' names are cut to 16 characters.</summary>
+    public static string Cut(string name) => name.Length > 16 ? name[..16] : name;
+
+    protected override void OnFrame()
+    {
+        if (config is null)
+        {
+            return;
+        }
+
+        _clockAge += Clock.DeltaTime;
+        if (_clockAge < 1f)
+        {
+            return;
+        }
+
+        _clockAge = 0f;
+        serverNow = serverNow.AddSeconds(1);
+        ShowClock();
+    }
+
+    private void ShowClock()
+    {
+        if (config is null)
+        {
+            return;
+        }
+
+        var end = start.AddMinutes(config.playDur);
+        var next = start.AddMinutes(config.playDur + config.rewardDur + config.waitDur);
+        var (h, m, s) = playing ? TournamentTime.Left(serverNow, end) : TournamentTime.Left(serverNow, next);
+        txtClock?.Text = (playing ? "Ends in " : "Next tournament in ") + CountDownClock.FormatTime(h, m, s);
+    }
+
+    public void Play(bool gold)
+    {
+        OlderHome.ClickSound();
+        if (config is null || !playing)
+        {
+            return;
+        }
+
+        ShowPlay(false);
+        var tid = Math.Max(1, BitConverter.ToInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)) & long.MaxValue);
+        _play!.Play(config.date, TournamentTime.Clock(start), gold ? 1 : 0, tid, (players, _) =>
+        {
+            if (players < 0)
+            {
+                OlderHome.Toast(LevelTexts.Get(gold ? "msg_not_enough_gold" : "msg_not_enough_crystal"));
+                ShowPlay(playing);
+                return;
+            }
+
+            Game.Util.GameLog.Info("Tournament entry paid: " + players.ToString(CultureInfo.InvariantCulture) + " players");
+            TournamentDate.Date = config.date;
+            TournamentDate.Start = TournamentTime.Clock(start);
+            OlderHome.Load(TournamentScreens.Battle);
+        });
+    }
+}
+
+/// <summary>The tournament a run belongs to, for its score.</summary>
+public static class TournamentDate
+{
+    public static string Date { get; set; } = "";
+
+    public static string Start { get; set; } = "";
+}
+
+/// <summary>The tournament day's times: the schedule from the configuration and time-of-day differences.</summary>
+public static class TournamentTime
+{
+    /// <summary>The server's time from its answer; the trusted clock when it sent none.</summary>
+    public static DateTime ServerNow(long serverMs) => serverMs > 0 ? DateTime.UnixEpoch.AddMilliseconds(serverMs) : TimeFromToGoogle.UtcNow();
+
+    public static string Clock(DateTime t) => t.ToString("HH:mm:ss", CultureInfo.InvariantCulture);
+
+    /// <summary>The day's starts: from the first start, every play + reward + wait minutes, <c>numTour</c> of them.</summary>
+    public static List<(DateTime Start, DateTime Reward, DateTime End)> ParseList(TournamentConfig config)
+    {
+        var list = new List<(DateTime, DateTime, DateTime)>();
+        if (config.numTour < 1)
+        {
+            return list;
+        }
+
+        var t = DateTime.ParseExact(config.date + " " + config.startTime, "yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+        for (var i = 0; i < config.numTour; i++)
+        {
+            var reward = t.AddMinutes(config.playDur);
+            var end = reward.AddMinutes(config.rewardDur);
+            list.Add((t, reward, end));
+            t = end.AddMinutes(config.waitDur);
+        }
+
+        return list;
+    }
+
+    /// <summary>The last start at or before <paramref name="now"/> (the day's first when none), and whether it still plays.</summary>
+    public static (DateTime Now, DateTime Start, bool Playing) Current(TournamentConfig config, DateTime now)
+    {
+        var list = ParseList(config);
+        var start = list.Count > 0 ? list[0].Start : now;
+        foreach (var entry in list)
+        {
+            if (entry.Start <= now)
+            {
+                start = entry.Start;
+            }
+        }
+
+        return (now, start, now >= start && now < start.AddMinutes(config.playDur));
+    }
+
+    /// <summary>Hours, minutes and seconds from now's time of day to next's (hours not below 0).</summary>
+    public static (int H, int M, int S) CalculateRemainTime(DateTime now, DateTime next)
+    {
+        var s = next.Second - now.Second;
+        var m = next.Minute - now.Minute - (s < 0 ? 1 : 0);
+        var h = next.Hour - now.Hour - (m < 0 ? 1 : 0);
+        return (Math.Max(0, h), m < 0 ? m + 60 : m, s < 0 ? s + 60 : s);
+    }
+
+    /// <summary>What is left until <paramref name="then"/>, whole parts, none below 0.</summary>
+    public static (int H, int M, int S) Left(DateTime now, DateTime then)
+    {
+        var left = then - now;
+        return left <= TimeSpan.Zero ? (0, 0, 0) : ((int)left.TotalHours, left.Minutes, left.Seconds);
+    }
+}
+
+/// <summary>The tournament run's end: the wave reached and the best wave, the score sent, then back to the board.</summary>
+public sealed class DialogEndTour : Component
+{
+    public UiText? txtWave;
+    public UiText? txtBest;
+    public SceneObject? panel;
+    public int wave;
+    public int best;
+    public bool submitted;
+    public TournamentDetail? detail;
+
+    private UpdateTopTournamentBehaviour? _submit;
+    private UpdateTopAllTournamentBehaviour? _name;
+    private bool _shown;
+
+    protected override void OnCreated()
+    {
+        _submit = Object.AddComponent<UpdateTopTournamentBehaviour>();
+        _name = Object.AddComponent<UpdateTopAllTournamentBehaviour>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_shown || GameManager.state != GameManager.State.GameOver)
+        {
+            return;
+        }
+
+        _shown = true;
+        Show(LevelManager.Current?.GetWave() ?? 0);
+    }
+
+    public void Show(int reached)
+    {
+        wave = Math.Max(0, reached);
+        best = Math.Max(wave, ZuEncryptedData.GetInt(TournamentScreens.BestWaveKey, 0));
+        ZuEncryptedData.SetInt(TournamentScreens.BestWaveKey, best, save: true);
+        Build();
+        txtWave!.Text = "Wave " + wave.ToString(CultureInfo.InvariantCulture);
+        txtBest!.Text = "Best wave " + best.ToString(CultureInfo.InvariantCulture);
+        var services = BackendServices.Of(World);
+        var score = new TournamentUserScore { id = services.Identity.GetCurrentOrDeviceId(), nickname = services.GameState.name ?? "", wave = wave };
+        _name!.UpdateScore(new TournamentAllScore { nickname = score.nickname, userId = score.id, countryCode = services.Flags.GetMyContryCode() ?? "" }, null);
+        _submit!.UpdateTournament(TournamentDate.Date, TournamentDate.Start, score, d =>
+        {
+            (detail, submitted) = (d, d is not null);
+            Game.Util.GameLog.Info("Tournament score sent: wave " + wave.ToString(CultureInfo.InvariantCulture) + (d is null ? ", refused" : ", stored"));
+        });
+        Game.Util.GameLog.Info("Tournament run over at wave " + wave.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Build()
+    {
+        if (panel is not null)
+        {
+            return;
+        }
+
+        var canvas = BootScenes.MakeCanvas(World, "DialogEndTour", null, 50);
+        panel = canvas.Object;
+        var root = canvas.Rect;
+        BootScenes.Label(root, "TOURNAMENT OVER", 80, new Vector2(0, 300));
+        txtWave = BootScenes.Label(root, "", 64, new Vector2(0, 150));
+        txtBest = BootScenes.Label(root, "", 48, new Vector2(0, 50));
+        BootScenes.Button(root, "RANKING", new Vector2(0, -150), () => OlderHome.Load(TournamentScreens.Board));
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+
+/// <summary>The world-boss lobby scene "BossWorldLoopy", built in code, and its entry on the older home.</summary>
+public static class WorldBossLobby
+{
+    public const string Scene = "BossWorldLoopy";
+    public const string EntryKey = "world-boss";
+
+    public static void Register(World world)
+    {
+        if (!world.Scenes.IsRegistered(Scene))
+        {
+            world.Scenes.Register(Scene, -1, (_, w) => Build(w));
+        }
+
+        OlderHomeEntries.Add(EntryKey, "WORLD BOSS", static () => OlderHome.Load(Scene));
+        world.Scenes.SceneLoaded -= OnSceneLoaded;
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private static void OnSceneLoaded(Engine.Scene.Scene scene, SceneLoadMode mode)
+    {
+        if (scene.Name == OlderHome.Scene)
+        {
+            Game.Util.GameLog.Info("Older home entry " + EntryKey + " " + OlderHomeEntries.SlotOf(EntryKey));
+        }
+    }
+
+    private static UiButton Sized(UiButton button, float width, float height)
+    {
+        button.Rect.SizeDelta = new Vector2(width, height);
+        return button;
+    }
+
+    private static void Build(World world)
+    {
+        BootScenes.MakeCamera(world);
+        var canvas = BootScenes.MakeCanvas(world, Scene);
+        var root = canvas.Rect;
+        var lobby = canvas.Object.AddComponent<GameManagerBossWord>();
+        BootScenes.Label(root, "WORLD BOSS", 96, new Vector2(0, 820));
+        lobby.txtName = BootScenes.Label(root, "", 64, new Vector2(0, 690));
+        lobby.hpFill = BootScenes.ProgressBar(root, new Vector2(0, 590), new Vector2(900, 60));
+        lobby.txtHp = BootScenes.Label(root, "", 44, new Vector2(0, 590));
+        lobby.txtUserActive = BootScenes.Label(root, "", 40, new Vector2(0, 500));
+        lobby.txtScore = BootScenes.Label(root, "", 48, new Vector2(0, 410));
+
+        BootScenes.Label(root, "DAMAGE MILESTONE", 40, new Vector2(0, 310));
+        lobby.txtCurrentTarget = BootScenes.Label(root, "", 38, new Vector2(-380, 230), 240);
+        lobby.targetFill = BootScenes.ProgressBar(root, new Vector2(0, 230), new Vector2(500, 40));
+        lobby.txtNextTarget = BootScenes.Label(root, "", 38, new Vector2(380, 230), 240);
+        lobby.txtReward = BootScenes.Label(root, "", 44, new Vector2(0, 150));
+        lobby.btnClaim = Sized(BootScenes.Button(root, "CLAIM", new Vector2(0, 50), lobby.ClaimReward), 360, 110);
+
+        lobby.txtTurn = BootScenes.Label(root, "", 48, new Vector2(0, -70));
+        var countdown = UiObjects.Create("Countdown", root).At(new Vector2(0.5f), new Vector2(0, -150), new Vector2(900, 80));
+        lobby.countdownGroup = countdown.Object;
+        BootScenes.Label(countdown, "Next turn in", 38, new Vector2(-120, 0), 400);
+        lobby.txtCountdown = BootScenes.Label(countdown, "", 44, new Vector2(180, 0), 240);
+
+        lobby.btnPlay = Sized(BootScenes.Button(root, "PLAY", new Vector2(0, -300), () => lobby.ShowGame(true)), 560, 150);
+        lobby.btnPlayNow = Sized(BootScenes.Button(root, "PLAY NOW", new Vector2(0, -300), () => lobby.ShowGame(false)), 560, 150);
+        lobby.txtPlayNowPrice = BootScenes.Label(lobby.btnPlayNow.Rect, "", 32, new Vector2(0, -50), 500);
+        lobby.btnFreeTurn = Sized(BootScenes.Button(root, "FREE TURN (VIDEO)", new Vector2(0, -460), lobby.FreeTurnByVideo), 560, 110);
+        lobby.btnPlayNow.Object.SetActive(false);
+        lobby.btnFreeTurn.Object.SetActive(false);
+        lobby.btnClaim.Object.SetActive(false);
+
+        var soon = UiObjects.Create("ComingSoon", root).At(new Vector2(0.5f), new Vector2(0, -300), new Vector2(900, 120));
+        lobby.comingSoonGroup = soon.Object;
+        BootScenes.Label(soon, "NEXT BOSS SOON", 56, Vector2.Zero, 880);
+        soon.Object.SetActive(false);
+        lobby.txtState = BootScenes.Label(root, "", 40, new Vector2(0, -600), 950);
+
+        var notice = canvas.Object.AddComponent<WorldBossNotification>();
+        lobby.notice = notice;
+        var bar = UiObjects.Create("Notification", root).At(new Vector2(0.5f), new Vector2(0, 740), new Vector2(1000, 70));
+        notice.Notification = bar.Object;
+        notice.txtNotification = BootScenes.Label(bar, "", 36, Vector2.Zero, 980);
+        bar.Object.SetActive(false);
+        var mine = UiObjects.Create("MyReward", root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(800, 400));
+        notice.MyReward = mine.Object;
+        BootScenes.Label(mine, "You were drawn lucky: +1 piece", 48, new Vector2(0, 80), 780);
+        BootScenes.Button(mine, "OK", new Vector2(0, -80), notice.Ok);
+        mine.Object.SetActive(false);
+        BootScenes.Button(root, "HOME", new Vector2(0, -830), () => OlderHome.Load(OlderHome.Scene));
+    }
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Engine.Scene;
+using Engine.Ui;
+using Game.Net.Http;
+
+/// <summary>
+/// The lobby's lucky-player notice: the server draws one damager when a boss dies. Another player's draw shows their
+/// name (plain text) for 30 s; the player's own draw shows the reward panel and gives the piece. Each draw shows once
+/// ("IdUserLucky"); the check comes back every 180 s while the boss carries a draw.
+/// </summary>
+public sealed class WorldBossNotification : Component
+{
+    public const string SeenKey = "IdUserLucky";
+
+    private static readonly JsonSerializerOptions Fields = new() { IncludeFields = true };
+
+    public SceneObject? Notification;
+    public UiText? txtNotification;
+    public SceneObject? MyReward;
+
+    /// <summary>Pieces given by this notice (the piece store keeps no count of its own).</summary>
+    public int PiecesGiven { get; private set; }
+
+    public void CheckIsUserLucky()
+    {
+        var services = BackendServices.Of(World);
+        var text = services.GameState.bossWorld.luckyUser;
+        if (string.IsNullOrEmpty(text))
+        {
+            Notification?.SetActive(false);
+            return;
+        }
+
+        UserLucky? lucky;
+        try
+        {
+            lucky = JsonSerializer.Deserialize<UserLucky>(text, Fields);
+        }
+        catch (JsonException)
+        {
+            // A draw the reader cannot take is no reason to stop the lobby.
+            Game.Util.GameLog.Error("World boss: unreadable lucky draw");
+            Notification?.SetActive(false);
+            return;
+        }
+
+        var prefs = services.Preferences;
+        if (lucky is null || prefs.GetString(SeenKey, "") == lucky.id)
+        {
+            Notification?.SetActive(false);
+        }
+        else if (lucky.id != services.Identity.GetCurrentOrDeviceId())
+        {
+            prefs.SetString(SeenKey, lucky.id);
+            var title = LevelTexts.Get("title_bossworld2");
+            if (txtNotification is { } label)
+            {
+                label.RichText = false;
+                label.Text = title.Contains("{0}", StringComparison.Ordinal) ? title.Replace("{0}", lucky.name, StringComparison.Ordinal) : title + ": " + lucky.name;
+            }
+
+            Notification?.SetActive(true);
+            Invoke(nameof(CheckIsUserLucky), 180f);
+            Invoke(nameof(CloseNoti), 30f);
+            return;
+        }
+        else
+        {
+            MyReward?.SetActive(true);
+            ItemManager.Instance.AddPiece(1);
+            PiecesGiven++;
+            prefs.SetString(SeenKey, lucky.id);
+            Game.Util.GameLog.Info("World boss: this pilot was drawn lucky; one piece");
+        }
+
+        Invoke(nameof(CheckIsUserLucky), 180f);
+    }
+
+    public void Ok() => MyReward?.SetActive(false);
+
+    public void CloseNoti() => Notification?.SetActive(false);
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using Game.Net.Http;
+using Game.Tests.Http;
+using Game.Tests.WorldBoss;
+
+namespace Game.Tests.Tournament;
+
+/// <summary>The chooser's TOURNAMENT entry walked by taps against the local server's tournament at 01:10.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class TournamentRoadTests : ServerRoadFixture, IClassFixture<LocalBackend>
+{
+    private readonly LocalBackend _backend;
+
+    public TournamentRoadTests(LocalBackend backend)
+        : base(backend, new DateTimeOffset(2026, 6, 1, 1, 10, 0, TimeSpan.Zero)) => _backend = backend;
+
+    private double Gold(GuestIdentity pilot) => _backend.Server.Store.ReadAll(pilot.Id).Numbers.FirstOrDefault(p => p.Key == "gold").Value;
+
+    private TournamentBoard OpenBoard(GuestIdentity pilot, double gold)
+    {
+        _backend.Server.Store.WriteNumbers(pilot.Id, 0, "u", [new("gold", gold)], add: false, []);
+        BackendServices.Of(World).Identity = pilot;
+        DecodeData.Set(GAMESTATE.LEVEL, 12);
+        World.Scenes.Load(FirstGenScenes.Chooser);
+        Host.Step(3);
+        Tap(Button("TOURNAMENT"));
+        Host.Step(3);
+        Assert.Equal(TournamentScreens.League, World.Scenes.ActiveScene.Name);
+        Tap(Button("JOIN"));
+        Host.Step(3);
+        var board = World.FindObjectOfType<TournamentBoard>()!;
+        BackendWorld.StepUntil(Host, () => board.config is not null && Logged.Any(l => l.StartsWith("Tournament board:", StringComparison.Ordinal)), "the board's reads");
+        return board;
+    }
+
+    [Fact]
+    public void Join_play_and_a_death_submit_the_wave_which_the_ranking_then_shows()
+    {
+        var pilot = GuestIdentity.Create(_backend);
+        var board = OpenBoard(pilot, 1500);
+        Assert.True(board.playing);
+        Assert.Matches("^Ends in 00:(4[0-9]|50):[0-5][0-9]$", board.txtClock!.Text);
+
+        Tap(Button("PLAY (1,000 GOLD)"));
+        BackendWorld.StepUntil(Host, () => World.Scenes.ActiveScene.Name == TournamentScreens.Battle, "the tournament battle");
+        Assert.Equal(500, Gold(pilot));
+        Host.StepSeconds(3f);
+        Assert.True(global::GameManager.Instance!.isTournament);
+
+        global::GameManager.state = global::GameManager.State.GameOver;
+        var end = World.FindObjectOfType<DialogEndTour>()!;
+        BackendWorld.StepUntil(Host, () => end.submitted, "the score");
+        Assert.Equal("Wave " + end.wave.ToString(CultureInfo.InvariantCulture), end.txtWave!.Text);
+        Assert.Contains(end.detail!.records!, r => r.id == pilot.Id);
+        Assert.Equal(end.wave, ZuEncryptedData.GetInt(TournamentScreens.BestWaveKey, 0));
+        Assert.True(end.wave >= 1, "the run reached its first wave");
+
+        // RANKING: the board lists the pilot's wave, and the all-time list its best.
+        Tap(Button("RANKING"));
+        var board2 = World.FindObjectOfType<TournamentBoard>()!;
+        BackendWorld.StepUntil(Host, () => board2.topAllRows[0].Text.Length > 0 && board2.rows[0].Text.Contains("wave", StringComparison.Ordinal), "the ranking");
+        Assert.EndsWith("wave " + end.wave.ToString(CultureInfo.InvariantCulture), board2.rows[0].Text, StringComparison.Ordinal);
+        Assert.EndsWith("wave " + end.wave.ToString(CultureInfo.InvariantCulture), board2.topAllRows[0].Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Play_without_the_gold_is_refused_and_nothing_is_charged()
+    {
+        var pilot = GuestIdentity.Create(_backend);
+        var board = OpenBoard(pilot, 999);
+        Tap(Button("PLAY (1,000 GOLD)"));
+        BackendWorld.StepUntil(Host, () => board.btnPlay!.Object.ActiveSelf, "the refusal");
+        Assert.Equal(TournamentScreens.Board, World.Scenes.ActiveScene.Name);
+        Assert.Equal(999, Gold(pilot));
+    }
+}
+
+public sealed class TournamentTimeTests
+{
+    [Fact]
+    public void The_day_from_01_00_starts_every_three_hours_and_ends_each_75_minutes_on()
+    {
+        var config = new ZeltClientLib.Data.TournamentConfig { date = "2026/06/01", startTime = "01:00:00", numTour = 10, playDur = 60, rewardDur = 15, waitDur = 105 };
+        var list = TournamentTime.ParseList(config);
+        Assert.Equal(10, list.Count);
+        Assert.Equal(["01:00:00", "04:00:00", "07:00:00"], list.Take(3).Select(e => TournamentTime.Clock(e.Start)));
+        Assert.Equal(["02:15:00", "05:15:00"], list.Take(2).Select(e => TournamentTime.Clock(e.End)));
+        Assert.Empty(TournamentTime.ParseList(new ZeltClientLib.Data.TournamentConfig { numTour = 0 }));
+    }
+
+    [Theory]
+    [InlineData("10:50:30", "11:20:10", 0, 29, 40)]
+    [InlineData("11:00:00", "10:00:00", 0, 0, 0)]
+    public void The_time_of_day_difference_borrows_like_a_clock(string now, string next, int h, int m, int s)
+    {
+        var day = new DateTime(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc);
+        Assert.Equal((h, m, s), TournamentTime.CalculateRemainTime(day + TimeSpan.Parse(now, CultureInfo.InvariantCulture), day + TimeSpan.Parse(next, CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void Long_names_are_cut_to_sixteen_characters() =>
+        Assert.Equal("ABCDEFGHIJKLMNOP", TournamentBoard.Cut("ABCDEFGHIJKLMNOPQRSTU"));
+}

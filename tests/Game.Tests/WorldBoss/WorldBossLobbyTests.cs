@@ -1,0 +1,269 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine.Ui;
+using Game.Net.Http;
+using Game.State.Items;
+using Game.Tests.Http;
+using MessagePack;
+using MessagePack.Resolvers;
+using Server.Modes;
+
+namespace Game.Tests.WorldBoss;
+
+/// <summary>The account the request headers name: a guest of the local server with its secret.</summary>
+internal sealed class GuestIdentity(string id, string secret) : IAccountIdentity
+{
+    public string Id => id;
+
+    public string Secret => secret;
+
+    public string GetCurrentOrDeviceId() => id;
+
+    public string GetDeviceId() => "device-" + id;
+
+    public string GetPassword() => secret;
+
+    public int GetPlatformType() => 1;
+
+    private static readonly MessagePackSerializerOptions Pack = MessagePackSerializerOptions.Standard.WithResolver(ContractlessStandardResolver.Instance);
+
+    public static GuestIdentity Create(LocalBackend backend)
+    {
+        using var http = new HttpClient();
+        using var form = new FormUrlEncodedContent([new("command", "quickPlay"), new("id", "device-" + Guid.NewGuid().ToString("N"))]);
+        var reply = http.PostAsync(new Uri(backend.Server.HttpAddress, "/r1/gate/res"), form).GetAwaiter().GetResult();
+        var data = JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("data");
+        return new GuestIdentity(data.GetProperty("id").GetString()!, data.GetProperty("secret").GetString()!);
+    }
+
+    /// <summary>A main-backend post as this guest, outside any game world (another pilot's device).</summary>
+    public Dictionary<object, object> Post(LocalBackend backend, int type, Dictionary<string, object?> members)
+    {
+        var request = new Dictionary<string, object?>(members) { ["type"] = type };
+        using var http = new HttpClient();
+        using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(backend.Server.HttpAddress, "/test/api1/dx/pack"))
+        {
+            Content = new ByteArrayContent(MessagePackSerializer.Serialize<object>(request, Pack)),
+        };
+        message.Headers.TryAddWithoutValidation("id", id);
+        message.Headers.TryAddWithoutValidation("pw", secret);
+        var reply = http.SendAsync(message).GetAwaiter().GetResult();
+        return (Dictionary<object, object>)MessagePackSerializer.Deserialize<object>(reply.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult(), Pack);
+    }
+
+    /// <summary>Joins the live boss, lets <paramref name="seconds"/> of server time pass and reports the damage.</summary>
+    public long Fight(LocalBackend backend, long damage, long tid, int seconds = 60)
+    {
+        var boss = (Dictionary<object, object>)Post(backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"];
+        var id = Convert.ToInt32(boss["id"], CultureInfo.InvariantCulture);
+        Post(backend, Server.Modes.WorldBoss.Join, new() { ["bossId"] = id, ["left"] = false });
+        backend.Server.Clock.Advance(TimeSpan.FromSeconds(seconds));
+        var reply = Post(backend, Server.Modes.WorldBoss.Damage, new()
+        {
+            ["tid"] = tid,
+            ["user"] = new Dictionary<string, object?> { ["bossId"] = id, ["damage"] = damage, ["name"] = "Pilot" },
+        });
+        return Convert.ToInt64(reply["counted"], CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The older home's world-boss entry walked by taps against the local server's boss.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<LocalBackend>
+{
+    private readonly LocalBackend _backend;
+
+    // Mid-window, so the few minutes the fights move the clock never reach the next boss.
+    public WorldBossLobbyTests(LocalBackend backend)
+        : base(backend, new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero))
+    {
+        _backend = backend;
+        GameManagerBossWord.Now = () => new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc);
+    }
+
+    public override void Dispose()
+    {
+        GameManagerBossWord.Now = TimeFromToGoogle.UtcNow;
+        base.Dispose();
+    }
+
+    private GameManagerBossWord OpenLobby(GuestIdentity pilot)
+    {
+        BackendServices.Of(World).Identity = pilot;
+        DecodeData.Set(GAMESTATE.LEVEL, 12);
+        World.Scenes.Load(OlderHome.Scene);
+        Host.Step(3);
+        Tap(Button("WORLD BOSS"));
+        BackendWorld.StepUntil(Host, () => GameManagerBossWord.instance is { init: true }, "the lobby's boss read");
+        Assert.Equal(WorldBossLobby.Scene, World.Scenes.ActiveScene.Name);
+        return GameManagerBossWord.instance!;
+    }
+
+    private static long HpOf(GameManagerBossWord lobby) =>
+        long.Parse(lobby.txtHp!.Text.Split('/')[0], NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void Another_pilots_damage_lowers_the_lobby_hp_and_start_stops_at_the_popup_until_the_battle_exists()
+    {
+        var other = GuestIdentity.Create(_backend);
+        var before = (Dictionary<object, object>)other.Post(_backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"];
+        var hpBefore = Convert.ToInt64(before["currHp"], CultureInfo.InvariantCulture);
+        Assert.Equal(30_000, other.Fight(_backend, 30_000, tid: 1));
+
+        var lobby = OpenLobby(GuestIdentity.Create(_backend));
+        Assert.True(GAMESTATE.isBossWorld);
+        Assert.Equal(hpBefore - 30_000, HpOf(lobby));
+        Assert.Equal("Turns 3/3", lobby.txtTurn!.Text);
+        Assert.StartsWith("Pilots ", lobby.txtUserActive!.Text, StringComparison.Ordinal);
+        Assert.False(Shown("PLAY NOW"));
+
+        Tap(Button("PLAY"));
+        Host.StepSeconds(0.5f);
+        var popup = UiCustomWorldBoss.Instance!;
+        Assert.True(popup.IsShown);
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.ENERGY, 50);
+        popup.Play();
+        Host.StepSeconds(0.5f);
+        Assert.False(popup.IsShown);
+        Assert.Contains(Logged, l => l.Contains("the popup stops at START", StringComparison.Ordinal));
+        Assert.Equal("Turns 3/3", lobby.txtTurn.Text);
+        Assert.Equal(WorldBossLobby.Scene, World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_reached_milestone_is_claimed_from_the_lobby_and_credited_by_the_server()
+    {
+        var pilot = GuestIdentity.Create(_backend);
+        Assert.Equal(12_000, pilot.Fight(_backend, 12_000, tid: 7));
+        var lobby = OpenLobby(pilot);
+        Assert.Equal(("0", "4,000", "+1,000"), (lobby.txtCurrentTarget!.Text, lobby.txtNextTarget!.Text, lobby.txtReward!.Text));
+
+        Tap(Button("CLAIM"));
+        BackendWorld.StepUntil(Host, () => lobby.Milestone == 2, "the first claim");
+        Assert.Equal(1000, Game.State.Mirror.DataManager.GetData(CurrencyDataSystem.GOLD));
+        Assert.Equal(("4,000", "10,000"), (lobby.txtCurrentTarget.Text, lobby.txtNextTarget.Text));
+
+        // The server holds the claim: the same milestone asked again is refused and pays nothing.
+        var again = pilot.Post(_backend, Server.Modes.WorldBoss.ClaimMilestone, new() { ["tid"] = 99L, ["m"] = 1 });
+        Assert.NotEqual(0, Convert.ToInt32(again["status"], CultureInfo.InvariantCulture));
+        Assert.Equal(1000, _backend.Server.Store.ReadAll(pilot.Id).Numbers.First(p => p.Key == "gold").Value);
+    }
+
+    [Fact]
+    public void A_read_the_server_refuses_opens_the_lobby_closed_with_the_connection_message()
+    {
+        var pilot = GuestIdentity.Create(_backend);
+        var lobby = OpenLobby(new GuestIdentity(pilot.Id, "not-the-secret"));
+        Assert.False(GAMESTATE.isBossWorld);
+        Assert.True(GAMESTATE.isMaxTurnInBossWorld);
+        Assert.True(lobby.comingSoonGroup!.ActiveSelf);
+        Assert.False(Shown("PLAY") || Shown("PLAY NOW"));
+        Assert.Equal(LevelTexts.Get("msg_check_internet"), lobby.txtState!.Text);
+    }
+}
+
+public sealed class WorldBossTurnsTests
+{
+    private static readonly DateTime Now = new(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc);
+
+    [Theory]
+    [InlineData(12 * 60 + 5, "12:05", 12000)]
+    [InlineData(45, "00:45", 1000)]
+    [InlineData(30 * 60, "30:00", 30000)]
+    public void The_countdown_and_play_now_price_follow_the_minutes_left(int seconds, string text, int price)
+    {
+        Assert.Equal(text, WorldBossTurns.Countdown(TimeSpan.FromSeconds(seconds)));
+        Assert.Equal(price, WorldBossTurns.PlayNowPrice(TimeSpan.FromSeconds(seconds)));
+    }
+
+    [Theory]
+    // A VIP player (cap 5, 15-minute wait) 31 minutes late with 3 turns keeps the cap, not 3.
+    [InlineData(3, 15, 5, 31, 5, true)]
+    // 30-minute wait, 31 minutes late: two waits caught up from 0.
+    [InlineData(0, 30, 3, 31, 2, false)]
+    [InlineData(1, 30, 3, 31, 3, true)]
+    public void The_first_expiry_after_start_up_catches_up_every_wait(int turns, int wait, int cap, int lateMinutes, int expected, bool max)
+    {
+        var s = new WorldBossTurns.State(turns, Now.AddMinutes(-lateMinutes), false, FirstStart: true);
+        var after = WorldBossTurns.Step(s, Now, wait, cap);
+        Assert.Equal((expected, max, false), (after.Turns, after.Max, after.FirstStart));
+    }
+
+    [Fact]
+    public void Later_expiries_add_one_turn_and_one_wait_until_the_cap_stops_the_timer()
+    {
+        var s = new WorldBossTurns.State(1, Now.AddMinutes(-1), false, FirstStart: false);
+        s = WorldBossTurns.Step(s, Now, 30, 3);
+        Assert.Equal((2, Now.AddMinutes(29), false), (s.Turns, s.Interval, s.Max));
+        Assert.Equal(s, WorldBossTurns.Step(s, Now, 30, 3));
+        s = WorldBossTurns.Step(s, Now.AddMinutes(31), 30, 3);
+        s = WorldBossTurns.Step(s, Now.AddMinutes(61), 30, 3);
+        Assert.Equal((3, true), (s.Turns, s.Max));
+    }
+
+    [Fact]
+    public void Milestone_eleven_shows_max_twice_and_no_claim()
+    {
+        Assert.Equal(("Max", "Max"), WorldBossTurns.TargetTexts(11));
+        Assert.False(WorldBossTurns.Claimable(11, double.MaxValue));
+        Assert.True(WorldBossTurns.Claimable(10, 400_000));
+        Assert.Equal(0.5f, WorldBossTurns.Progress(2, 7000));
+    }
+
+    [Theory]
+    [InlineData(new long[] { }, 0)]
+    [InlineData(new long[] { 1000, 2500, 3 }, 3503)]
+    [InlineData(new long[] { long.MaxValue, 1, 5 }, long.MaxValue)]
+    public void A_modular_boss_damage_is_the_plain_sum_held_at_the_largest_long(long[] parts, long sum) =>
+        Assert.Equal(sum, CyraRequestBehaviour.SumLongArray(parts));
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class WorldBossNotificationTests : GameWorldFixture
+{
+    private WorldBossNotification Notice(string luckyId, string name)
+    {
+        var services = BackendServices.Of(World);
+        services.Identity = new GuestIdentity("me", "secret");
+        services.GameState.bossWorld = new WorldBossConfig { id = 3, luckyUser = JsonSerializer.Serialize(new { id = luckyId, name, idLukyReward = 0 }) };
+        var o = World.CreateObject("Lobby");
+        var notice = o.AddComponent<WorldBossNotification>();
+        notice.Notification = World.CreateObject("Notice", o);
+        notice.txtNotification = notice.Notification.AddComponent<UiText>();
+        notice.MyReward = World.CreateObject("Mine", o);
+        notice.Notification.SetActive(false);
+        notice.MyReward.SetActive(false);
+        return notice;
+    }
+
+    [Fact]
+    public void The_players_own_draw_gives_the_piece_once_and_a_second_check_only_hides()
+    {
+        var notice = Notice("me", "Me");
+        notice.CheckIsUserLucky();
+        Assert.True(notice.MyReward!.ActiveSelf);
+        Assert.Equal(1, notice.PiecesGiven);
+        notice.Ok();
+        notice.CheckIsUserLucky();
+        Assert.Equal(1, notice.PiecesGiven);
+        Assert.False(notice.MyReward.ActiveSelf);
+        Assert.False(notice.Notification!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Another_players_draw_shows_their_name_as_plain_text_for_30_seconds()
+    {
+        var notice = Notice("other", "<b>Ann</b>");
+        notice.CheckIsUserLucky();
+        Assert.True(notice.Notification!.ActiveSelf);
+        Assert.False(notice.txtNotification!.RichText);
+        Assert.EndsWith("<b>Ann</b>", notice.txtNotification.Text, StringComparison.Ordinal);
+        Host.StepSeconds(31f);
+        Assert.False(notice.Notification.ActiveSelf);
+        Assert.Equal(0, notice.PiecesGiven);
+
+        // Three minutes on, the same draw only keeps it hidden.
+        Host.StepSeconds(150f);
+        Assert.False(notice.Notification.ActiveSelf);
+    }
+}
