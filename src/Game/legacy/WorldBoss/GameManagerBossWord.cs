@@ -283,9 +283,11 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
 
             Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GOLD, reply.gold);
             Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GEM, reply.crystal);
+            // The older chests live in the device's store, which holds chests from other sources too: the credit is
+            // added there, never the server's own count written over it.
             if (reply.record is "NormalChest" or "EpicChest")
             {
-                ItemRecord.Code(reply.record).Set((int)reply.value);
+                ItemManager.AddChest(reply.record, reply.amount, CollectChest.BossWorld);
             }
 
             Prefs.SetInt("CheckClaimAwardBossWorld", Math.Min(reply.m + 1, WorldBossTurns.Milestones + 1));

@@ -17,6 +17,9 @@ public enum CollectChest
     ChestScreenBuy = 23,
     ChestScreenOpen = 24,
     PVPSeason = 31,
+
+    /// <summary>A world-boss damage milestone (past the listed sources).</summary>
+    BossWorld = 32,
 }
 
 /// <summary>Where PvP energy came from.</summary>
