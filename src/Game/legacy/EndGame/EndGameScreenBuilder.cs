@@ -48,6 +48,8 @@ public static class EndGameScreenBuilder
         (screen.dialogWin, screen.endWin) = BuildEnd(rect, screen, gm, true);
         (screen.dialogLose, screen.endLose) = BuildEnd(rect, screen, gm, false);
         (screen.dialogEndless, screen.endlessDialog) = BuildEndless(rect, screen);
+        (screen.dialogBossCampaign, screen.bossCampaignDialog) = BuildBossCampaign(rect, screen, gm);
+        (screen.dialogEventGame, screen.eventDialog) = BuildEventGame(rect, screen, gm);
         screen.dialogOutOfTime = BuildOutOfTime(rect, screen);
         screen.dialogBackupship = BuildBackupShip(rect, art);
 
@@ -119,6 +121,8 @@ public static class EndGameScreenBuilder
         var beat = UiObjects.Create("BeatLine", panel.Rect).At(new Vector2(0.5f), new Vector2(0, 110), new Vector2(880, 80));
         end.txtBeatUser = BootScenes.Label(beat, win ? LevelTexts.Get("txt_end_well_flown") : LevelTexts.Get("txt_end_squadron_back"), 44, Vector2.Zero, 860);
 
+        end.progressExp = BuildExpBar(o.Object, panel.Rect, new Vector2(0, -110));
+
         var gift = Button(panel.Rect, LevelTexts.Get("txt_end_gift"), new Vector2(0, -10), new Vector2(320, 110), end.ClickGift);
         end.btnGift = gift.Object;
         end.btnGift.SetActive(false);
@@ -163,15 +167,74 @@ public static class EndGameScreenBuilder
         d.goldView.isEndless = true;
         d.goldView.txtGold = d.txtTotalGold;
         d.txtBeatUser = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, -90), 860);
-        var medal = UiObjects.Create("rewardBossMedal", panel.Rect).At(new Vector2(0.5f), new Vector2(0, -180), new Vector2(600, 80));
-        d.rewardBossMedal = medal.Object;
-        d.txtBossMedal = BootScenes.Label(medal, "", 48, Vector2.Zero, 600);
-        medal.Object.SetActive(false);
-        var buttons = UiObjects.Create("ui", panel.Rect).Fill();
-        d.ui = buttons.Object;
+        (d.rewardBossMedal, d.txtBossMedal) = Reward(panel.Rect, "rewardBossMedal", -180);
+        d.ui = HomeReplay(panel.Rect, screen);
+        o.Object.SetActive(false);
+        return (o.Object, d);
+    }
+
+    /// <summary>The hidden HOME and REPLAY row the mode dialogs show once their buttons may be used.</summary>
+    private static SceneObject HomeReplay(RectTransform panel, UIGameplay screen)
+    {
+        var buttons = UiObjects.Create("ui", panel).Fill();
         Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(-230, -420), new Vector2(400, 140), screen.ClickHomeLose);
         Button(buttons, LevelTexts.Get("txt_end_replay"), new Vector2(230, -420), new Vector2(400, 140), screen.ClickReplayLose);
         buttons.Object.SetActive(false);
+        return buttons.Object;
+    }
+
+    private static (SceneObject, UiText) Reward(RectTransform panel, string name, float y)
+    {
+        var reward = UiObjects.Create(name, panel).At(new Vector2(0.5f), new Vector2(0, y), new Vector2(600, 80));
+        var text = BootScenes.Label(reward, "", 48, Vector2.Zero, 600);
+        reward.Object.SetActive(false);
+        return (reward.Object, text);
+    }
+
+    private static UIProgressUserEXP BuildExpBar(SceneObject owner, RectTransform parent, Vector2 at)
+    {
+        var bar = owner.AddComponent<UIProgressUserEXP>();
+        bar.txtUserLv = BootScenes.Label(parent, "", 38, at + new Vector2(-300, 0), 280);
+        Image(parent, "ExpBack", at + new Vector2(130, 0), new Vector2(520, 28), new Colour(0.2f, 0.22f, 0.3f));
+        bar.imgProgressEXP = Image(parent, "ExpFill", at + new Vector2(130, 0), new Vector2(520, 28), new Colour(0.35f, 0.75f, 1f));
+        bar.imgProgressEXP.Type = ImageType.Filled;
+        bar.imgProgressEXP.FillMethod = FillMethod.Horizontal;
+        bar.imgProgressEXP.FillAmount = 0f;
+        return bar;
+    }
+
+    private static (SceneObject, DialogBossCampaign) BuildBossCampaign(RectTransform parent, UIGameplay screen, GameManager gm)
+    {
+        var o = UiObjects.Create("dialogBossCampaign", parent).Fill();
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), PanelColour);
+        var d = o.AddComponent<DialogBossCampaign>();
+        d.timeC = gm.timeController;
+        d.txtNameBoss = BootScenes.Label(panel.Rect, "", 80, new Vector2(0, 520), 880);
+        d.txtLevel = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 400), 860);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_difficulty"), 48, new Vector2(-200, 280), 360);
+        d.txtDifficult = BootScenes.Label(panel.Rect, "", 56, new Vector2(200, 280), 360);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_time"), 48, new Vector2(-200, 170), 360);
+        d.time = BootScenes.Label(panel.Rect, "0", 56, new Vector2(200, 170), 360);
+        d.txtCooldown = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, 60), 860);
+        (d.bossMedal, d.txtMedal) = Reward(panel.Rect, "bossMedal", -50);
+        d.ui = HomeReplay(panel.Rect, screen);
+        o.Object.SetActive(false);
+        return (o.Object, d);
+    }
+
+    private static (SceneObject, DialogEventGAme) BuildEventGame(RectTransform parent, UIGameplay screen, GameManager gm)
+    {
+        var o = UiObjects.Create("dialogEventGame", parent).Fill();
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), PanelColour);
+        var d = o.AddComponent<DialogEventGAme>();
+        d.timeC = gm.timeController;
+        d.txtLevel = BootScenes.Label(panel.Rect, "", 64, new Vector2(0, 500), 860);
+        d.txtCandies = Row(panel.Rect, LevelTexts.Get("txt_end_candies"), 360);
+        d.txtPumpkin = Row(panel.Rect, LevelTexts.Get("txt_end_pumpkins"), 250);
+        d.time = Row(panel.Rect, LevelTexts.Get("txt_end_time"), 140);
+        d.total = Row(panel.Rect, LevelTexts.Get("txt_end_event_coins"), 30);
+        d.total.Colour = Gold;
+        d.ui = HomeReplay(panel.Rect, screen);
         o.Object.SetActive(false);
         return (o.Object, d);
     }

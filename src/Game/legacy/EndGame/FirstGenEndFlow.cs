@@ -20,6 +20,7 @@ public sealed class FirstGenEndFlow : Component
     protected override void OnCreated()
     {
         GameManager.goldPaid = false;
+        GameManager.RecordUserExpBefore();
 
         // A battle left during a game-over must not start the next one with frozen bullets.
         GameManager.PauseBulletTimer(false);

@@ -23,6 +23,7 @@ public sealed class UIEndgameController : Component
     public SceneObject? ui;
     public TimeController? time;
     public GoldDoubleView? goldView;
+    public UIProgressUserEXP? progressExp;
     public bool isWin;
     public bool isNewItem;
     public bool isNewChest;
@@ -50,6 +51,7 @@ public sealed class UIEndgameController : Component
         }
 
         SetBeatUser();
+        progressExp?.Open();
         ShowUIButton();
     }
 

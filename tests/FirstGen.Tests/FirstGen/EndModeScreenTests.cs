@@ -1,0 +1,257 @@
+using Game.Net.Seams;
+
+namespace Game.Tests.FirstGen;
+
+/// <summary>The end screen each mode ends on, the experience bar, and the boss-campaign and event end dialogs.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class EndModeScreenTests : EndGameFixture
+{
+    private static readonly DateTime Fixed = new(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc);
+
+    public EndModeScreenTests()
+    {
+        DialogBossCampaign.Now = static () => Fixed;
+    }
+
+    public override void Dispose()
+    {
+        DialogBossCampaign.Now = static () => TimeFromToGoogle.Now();
+        UIProgressUserEXP.ProfileNow = static () => (Inventory.Instance.GetUserProfileLevel(), Inventory.Instance.GetUserProfileEXP());
+        ItemManager.isSpecialMode = false;
+        base.Dispose();
+    }
+
+    private static List<UserLvInfo> Rows(params int[] exps) =>
+        [.. exps.Select((e, i) => new UserLvInfo { level = i + 1, exp = e })];
+
+    private UIProgressUserEXP Bar() => World.CreateObject("Bar").AddComponent<UIProgressUserEXP>();
+
+    private static int FillUp(UIProgressUserEXP bar)
+    {
+        var frames = 0;
+        while (bar.isUpEXP && frames < 10_000)
+        {
+            bar.Step();
+            frames++;
+        }
+
+        return frames;
+    }
+
+    // ---- the mode switch ------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(GamePlayMode.Campaign, false, global::GameManager.EndScreen.Campaign)]
+    [InlineData(GamePlayMode.TryNow, false, global::GameManager.EndScreen.Campaign)]
+    [InlineData(GamePlayMode.DailyChallenge, false, global::GameManager.EndScreen.Campaign)]
+    [InlineData(GamePlayMode.Campaign, true, global::GameManager.EndScreen.Special)]
+    [InlineData(GamePlayMode.Terra, false, global::GameManager.EndScreen.Hero)]
+    [InlineData(GamePlayMode.Hellion, false, global::GameManager.EndScreen.Hero)]
+    [InlineData(GamePlayMode.BossCampaign, false, global::GameManager.EndScreen.BossCampaign)]
+    [InlineData(GamePlayMode.Event, false, global::GameManager.EndScreen.Event)]
+    [InlineData(GamePlayMode.Endless, false, global::GameManager.EndScreen.Endless)]
+    [InlineData(GamePlayMode.BossWorld, false, global::GameManager.EndScreen.Campaign)]
+    public void Each_mode_ends_on_its_own_screen(GamePlayMode mode, bool special, global::GameManager.EndScreen screen) =>
+        Assert.Equal(screen, global::GameManager.EndScreenFor(mode, special));
+
+    [Theory]
+    [InlineData("hero")]
+    [InlineData("special")]
+    public void A_mode_without_its_screen_goes_back_to_the_chooser_instead_of_freezing(string mode)
+    {
+        var gm = Battle(3);
+        if (mode == "hero")
+        {
+            gm.isTerra = true;
+        }
+        else
+        {
+            ItemManager.isSpecialMode = true;
+        }
+
+        gm.isCampaign = false;
+        gm.Win();
+        Assert.Null(Screen.OpenEndKind);
+        Assert.Equal([UIGameplay.SceneChooser], Loads);
+    }
+
+    // ---- boss campaign --------------------------------------------------------------------
+
+    [Fact]
+    public void A_won_boss_battle_shows_boss_and_difficulty_and_stores_its_cooldown()
+    {
+        var gm = Battle(3);
+        gm.isCampaign = false;
+        gm.bossCampaign = true;
+        global::GameManager.levelScene = 12;
+        global::GameManager.difficultLevelBoss = 3;
+        gm.Win();
+
+        Assert.Equal(UIGameplay.EndKind.BossCampaign, Screen.OpenEndKind);
+        var d = Screen.bossCampaignDialog!;
+        Assert.Equal(3, d.typeBoss);
+        Assert.Equal(LevelTexts.Get("btn_hard"), TextOf(d.txtDifficult));
+        Assert.Equal(LevelTexts.Get("txt_boss_name3"), TextOf(d.txtNameBoss));
+        Assert.Equal(Fixed.AddSeconds(1800), ItemManager.Instance.ReadTimestamp("CountDownBossHard3", DateTime.MinValue));
+        Assert.False(d.ui!.ActiveSelf);
+        Host.StepUntil(() => d.ui.ActiveSelf, 200);
+        Assert.Contains("Victory1", Music);
+    }
+
+    [Fact]
+    public void A_lost_boss_battle_stores_no_cooldown()
+    {
+        var gm = Battle(3);
+        gm.isCampaign = false;
+        gm.bossCampaign = true;
+        global::GameManager.levelScene = 8;
+        global::GameManager.difficultLevelBoss = 1;
+        gm.ShowLose();
+
+        Assert.Equal(UIGameplay.EndKind.BossCampaign, Screen.OpenEndKind);
+        Assert.Equal(0, Screen.bossCampaignDialog!.typeBoss);
+        Assert.Equal(DateTime.MinValue, ItemManager.Instance.ReadTimestamp("CountDownBossEasy2", DateTime.MinValue));
+        Assert.Contains("Defeat1", Music);
+    }
+
+    [Theory]
+    [InlineData(2, 1, "CountDownBossEasy2")]
+    [InlineData(5, 2, "CountDownBossMedium5")]
+    [InlineData(3, 3, "CountDownBossHard3")]
+    [InlineData(3, 0, null)]
+    [InlineData(3, 4, null)]
+    public void The_cooldown_is_kept_per_boss_and_difficulty(int boss, int difficulty, string? key) =>
+        Assert.Equal(key, DialogBossCampaign.CooldownKey(boss, difficulty));
+
+    // ---- timed event ----------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(10, 400, true, 5, false, false, false, 703)]
+    [InlineData(10, 400, true, 5, true, false, false, 853)]
+    [InlineData(10, 400, false, 5, false, false, false, 403)]
+    [InlineData(10, 400, true, 5, false, true, false, 703)]
+    [InlineData(10, 400, true, 5, false, true, true, 403)]
+    [InlineData(2, 0, true, 21, false, false, false, 0)]
+    public void Event_coins_are_pumpkins_gold_and_the_award(int candies, int gold, bool won, int level, bool sub, bool passedAll, bool firstGiven, int coins) =>
+        Assert.Equal(coins, DialogEventGAme.Coins(candies, gold, won, level, sub, passedAll, firstGiven));
+
+    [Fact]
+    public void A_won_event_level_adds_its_coins_to_the_event_store_once()
+    {
+        var gm = Battle(3);
+        gm.isCampaign = false;
+        gm.isEvent = true;
+        Screen.totalCandy = 10;
+        global::GameManager.levelScene = 5;
+        global::GameManager.goldMake = 400;
+        var before = ItemManager.Instance.GetEventCoin();
+        gm.Win();
+        gm.ShowWin();
+
+        Assert.Equal(UIGameplay.EndKind.Event, Screen.OpenEndKind);
+        var d = Screen.eventDialog!;
+        Assert.Equal("3", TextOf(d.txtPumpkin));
+        Assert.Equal("703", TextOf(d.total));
+        Assert.Equal(before + 703, ItemManager.Instance.GetEventCoin());
+        Assert.Equal(1, ZuEncryptedData.GetInt("JoinEvent" + GAMESTATE.nameEvent, 0));
+    }
+
+    // ---- the experience bar ---------------------------------------------------------------
+
+    [Fact]
+    public void The_bar_fills_by_half_a_point_to_its_new_place_inside_the_level()
+    {
+        var bar = Bar();
+        bar.Begin(2, 150, Rows(0, 100, 250, 450));
+        Assert.Equal(50f, bar.expCurrent);
+        Assert.Equal(50f / 150f, bar.Fill, 4);
+        bar.Prepare(2, 200);
+        Assert.Equal(0.5f, bar.pointUp);
+        FillUp(bar);
+        Assert.Equal(100f, bar.expCurrent);
+        Assert.Equal(150f, bar.expNextLv);
+        Assert.Equal(100f / 150f, bar.Fill, 4);
+        Assert.Equal(LevelTexts.Get("txt_end_player_level", 2), bar.LevelText);
+    }
+
+    [Fact]
+    public void The_bar_crosses_one_level_boundary_and_restarts_in_the_new_level()
+    {
+        var bar = Bar();
+        bar.Begin(2, 150, Rows(0, 100, 250, 450));
+        bar.Prepare(3, 300);
+        Assert.Equal(1f, bar.pointUp);
+        while (!bar.isUpLV)
+        {
+            bar.Step();
+            Assert.True(bar.expCurrent <= 150f);
+        }
+
+        Assert.Equal(0f, bar.expCurrent);
+        Assert.Equal(200f, bar.expNextLv);
+        Assert.Equal(LevelTexts.Get("txt_end_player_level", 3), bar.LevelText);
+        FillUp(bar);
+        Assert.Equal(50f, bar.expCurrent);
+        Assert.Equal(0.25f, bar.Fill, 4);
+    }
+
+    [Theory]
+    [InlineData(60, 0.6f, true)]
+    [InlineData(200, 1f, true)]
+    [InlineData(50, 0.5f, true)]
+    [InlineData(0, 0.5f, false)]
+    [InlineData(-5, 0.5f, false)]
+    public void The_step_grows_with_the_gain_and_a_gain_below_one_does_not_move(int gain, float step, bool fills)
+    {
+        var bar = Bar();
+        bar.Begin(3, 300, Rows(0, 100, 250, 1000));
+        var fill = bar.Fill;
+        bar.Prepare(3, 300 + gain);
+        Assert.Equal(fills, bar.isUpEXP);
+        Assert.Equal(step, bar.pointUp, 4);
+        if (!fills)
+        {
+            FillUp(bar);
+            Assert.Equal(fill, bar.Fill);
+        }
+    }
+
+    [Fact]
+    public void The_last_level_shows_a_full_bar_and_a_level_below_one_reads_as_one()
+    {
+        var rows = Rows([.. Enumerable.Range(0, 150).Select(i => i * 100)]);
+        var bar = Bar();
+        bar.Begin(150, 20_000, rows);
+        Assert.Equal(1f, bar.Fill);
+        bar.Prepare(150, 20_500);
+        Assert.False(bar.isUpEXP);
+        Assert.Equal(1f, bar.Fill);
+
+        bar.Begin(0, 50, rows);
+        Assert.Equal(1, bar.lvCurrent);
+        Assert.Equal(0.5f, bar.Fill, 4);
+    }
+
+    [Fact]
+    public void A_won_level_fills_the_bar_from_the_level_recorded_at_the_battle_start()
+    {
+        var profile = (Level: 2, Exp: 150);
+        UIProgressUserEXP.ProfileNow = () => profile;
+        var gm = Battle(3);
+        Assert.Equal(2, global::GameManager.oldUserLv);
+        Assert.Equal(150, global::GameManager.oldUserEXP);
+
+        profile = (2, 200);
+        global::GameManager.state = global::GameManager.State.WaitWin;
+        global::GameManager.aliveEnemies.Clear();
+        Screen.Object.World.FindObjectOfType<FirstGenEndFlow>()!.targets?.SetActive(false);
+        Host.Step(2);
+        Assert.Equal(UIGameplay.EndKind.Win, Screen.OpenEndKind);
+        var bar = Screen.endWin!.progressExp!;
+        Assert.Equal(LevelTexts.Get("txt_end_player_level", 2), TextOf(bar.txtUserLv));
+        Host.StepUntil(() => bar.isUpEXP, 200);
+        Host.StepUntil(() => !bar.isUpEXP, 2000);
+        Assert.True(bar.Fill > 0f);
+        _ = gm;
+    }
+}
