@@ -10,12 +10,13 @@ public sealed class EndModeScreenTests : EndGameFixture
 
     public EndModeScreenTests()
     {
-        DialogBossCampaign.Now = static () => Fixed;
+        OlderModeEndDialog.Now = static () => Fixed;
     }
 
     public override void Dispose()
     {
-        DialogBossCampaign.Now = static () => TimeFromToGoogle.Now();
+        OlderModeEndDialog.Now = static () => TimeFromToGoogle.Now();
+        ItemManager.planetHero = 1;
         UIProgressUserEXP.ProfileNow = static () => (Inventory.Instance.GetUserProfileLevel(), Inventory.Instance.GetUserProfileEXP());
         ItemManager.isSpecialMode = false;
         base.Dispose();
@@ -54,25 +55,93 @@ public sealed class EndModeScreenTests : EndGameFixture
     public void Each_mode_ends_on_its_own_screen(GamePlayMode mode, bool special, global::GameManager.EndScreen screen) =>
         Assert.Equal(screen, global::GameManager.EndScreenFor(mode, special));
 
-    [Theory]
-    [InlineData("hero")]
-    [InlineData("special")]
-    public void A_mode_without_its_screen_goes_back_to_the_chooser_instead_of_freezing(string mode)
+    [Fact]
+    public void A_mode_without_its_screen_goes_back_to_the_chooser_instead_of_freezing()
     {
         var gm = Battle(3);
-        if (mode == "hero")
-        {
-            gm.isTerra = true;
-        }
-        else
-        {
-            ItemManager.isSpecialMode = true;
-        }
-
+        ItemManager.isSpecialMode = true;
         gm.isCampaign = false;
         gm.Win();
         Assert.Null(Screen.OpenEndKind);
         Assert.Equal([UIGameplay.SceneChooser], Loads);
+    }
+
+    // ---- hero planets ---------------------------------------------------------------------
+
+    [Fact]
+    public void A_first_win_of_the_newest_hero_level_pays_in_full_and_a_replay_a_tenth_with_its_stone()
+    {
+        var gm = Battle(3);
+        gm.isCampaign = false;
+        gm.isTerra = true;
+        ItemManager.planetHero = 2;
+        DecodeData.Set(GAMESTATE.LEVEL_HERO, 14);
+        global::GameManager.levelScene = 4;
+        gm.Win();
+
+        Assert.Equal(UIGameplay.EndKind.Hero, Screen.OpenEndKind);
+        var d = Screen.heroModeDialog!;
+        Assert.Equal("1,900", TextOf(d.txtGold));
+        Assert.Equal(1900, global::GameManager.goldMake);
+        Assert.True(d.crystalLine!.ActiveSelf);
+        Assert.Equal(15, DecodeData.Get(GAMESTATE.LEVEL_HERO, 0));
+        Assert.Equal(-1, d.droppedStone);
+        Assert.Equal(LevelTexts.Get("txt_terra", ""), TextOf(d.txtPlanet));
+
+        var stones = ItemManager.Instance.GetEvolveStone(4);
+        global::GameManager.levelScene = 3;
+        d.Open(true);
+        Assert.Equal("180", TextOf(d.txtGold));
+        Assert.False(d.crystalLine.ActiveSelf);
+        Assert.Equal(15, DecodeData.Get(GAMESTATE.LEVEL_HERO, 0));
+        Assert.Equal(3, d.droppedStone);
+        Assert.True(d.stoneLine!.ActiveSelf);
+        Assert.Equal(stones + 1, ItemManager.Instance.GetEvolveStone(4));
+        Host.StepUntil(() => d.ui!.ActiveSelf, 200);
+    }
+
+    [Theory]
+    [InlineData(false, 2, 4, false, 7, 350)]
+    [InlineData(true, 2, 4, true, 0, 1900)]
+    [InlineData(true, 2, 3, false, 0, 180)]
+    [InlineData(true, 5, 10, true, 0, 4000)]
+    public void Hero_gold_by_outcome(bool won, int planet, int level, bool first, int wave, int gold) =>
+        Assert.Equal(gold, EndGameHeroMode.Gold(won, planet, level, first, wave));
+
+    [Fact]
+    public void The_daily_stone_of_a_planet_drops_once_a_day_and_again_after_the_day_changes()
+    {
+        var now = Fixed;
+        OlderModeEndDialog.Now = () => now;
+        var marks = EndGameHeroMode.DailyStones();
+        Assert.Equal(EndGameHeroMode.NoDailyStones, marks);
+        Assert.Equal((0, true), EndGameHeroMode.StoneOf(1, 10, marks, 0.2f));
+        Assert.Equal((-1, true), EndGameHeroMode.StoneOf(1, 10, marks, 0.9f));
+
+        var gm = Battle(3);
+        gm.isCampaign = false;
+        gm.isTerra = true;
+        ItemManager.planetHero = 1;
+        DecodeData.Set(GAMESTATE.LEVEL_HERO, 30);
+        global::GameManager.levelScene = 10;
+        EndGameHeroMode.Draw = static () => 0.1f;
+        try
+        {
+            gm.Win();
+            var d = Screen.heroModeDialog!;
+            Assert.Equal(0, d.droppedStone);
+            Assert.StartsWith("11", ZuEncryptedData.GetString(EndGameHeroMode.DailyStoneKey, ""));
+            d.Open(true);
+            Assert.Equal(-1, d.droppedStone);
+
+            now = Fixed.AddDays(1);
+            d.Open(true);
+            Assert.Equal(0, d.droppedStone);
+        }
+        finally
+        {
+            EndGameHeroMode.Draw = static () => Game.Util.EngineRandom.Range(0f, 1f);
+        }
     }
 
     // ---- boss campaign --------------------------------------------------------------------

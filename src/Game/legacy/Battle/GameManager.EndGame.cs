@@ -367,6 +367,7 @@ public partial class GameManager
             EndScreen.Campaign => won ? UIGameplay.EndKind.Win : UIGameplay.EndKind.Lose,
             EndScreen.BossCampaign => UIGameplay.EndKind.BossCampaign,
             EndScreen.Event => UIGameplay.EndKind.Event,
+            EndScreen.Hero => UIGameplay.EndKind.Hero,
             _ => (UIGameplay.EndKind?)null,
         };
         if (UIGameplay.instance is not { } ui)

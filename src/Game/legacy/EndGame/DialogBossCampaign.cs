@@ -26,9 +26,6 @@ public sealed class DialogBossCampaign : OlderModeEndDialog
     public int timeCooldownPlay = CooldownSeconds;
     public int typeBoss;
 
-    /// <summary>Web-anchored now; the trusted clock unless a test swaps it.</summary>
-    public static Func<DateTime> Now { get; set; } = static () => TimeFromToGoogle.Now();
-
     /// <summary>The stored cooldown key of a boss at a difficulty (1 easy, 2 medium, 3 hard); null for any other.</summary>
     public static string? CooldownKey(int boss, int difficulty) => difficulty switch
     {

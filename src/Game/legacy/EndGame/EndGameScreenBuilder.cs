@@ -50,6 +50,7 @@ public static class EndGameScreenBuilder
         (screen.dialogEndless, screen.endlessDialog) = BuildEndless(rect, screen);
         (screen.dialogBossCampaign, screen.bossCampaignDialog) = BuildBossCampaign(rect, screen, gm);
         (screen.dialogEventGame, screen.eventDialog) = BuildEventGame(rect, screen, gm);
+        (screen.dialogHeroMode, screen.heroModeDialog) = BuildHeroMode(rect, screen);
         screen.dialogOutOfTime = BuildOutOfTime(rect, screen);
         screen.dialogBackupship = BuildBackupShip(rect, art);
 
@@ -217,6 +218,23 @@ public static class EndGameScreenBuilder
         d.time = BootScenes.Label(panel.Rect, "0", 56, new Vector2(200, 170), 360);
         d.txtCooldown = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, 60), 860);
         (d.bossMedal, d.txtMedal) = Reward(panel.Rect, "bossMedal", -50);
+        d.ui = HomeReplay(panel.Rect, screen);
+        o.Object.SetActive(false);
+        return (o.Object, d);
+    }
+
+    private static (SceneObject, EndGameHeroMode) BuildHeroMode(RectTransform parent, UIGameplay screen)
+    {
+        var o = UiObjects.Create("dialogHeroMode", parent).Fill();
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), PanelColour);
+        var d = o.AddComponent<EndGameHeroMode>();
+        d.txtPlanet = BootScenes.Label(panel.Rect, "", 90, new Vector2(0, 520), 880);
+        d.txtLevel = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 400), 860);
+        d.txtGold = Row(panel.Rect, LevelTexts.Get("txt_end_gold"), 260);
+        d.txtGold.Colour = Gold;
+        (d.crystalLine, var crystal) = Reward(panel.Rect, "crystalLine", 140);
+        crystal.Text = LevelTexts.Get("txt_end_crystal_line");
+        (d.stoneLine, d.txtStone) = Reward(panel.Rect, "stoneLine", 30);
         d.ui = HomeReplay(panel.Rect, screen);
         o.Object.SetActive(false);
         return (o.Object, d);

@@ -19,6 +19,7 @@ public sealed partial class UIGameplay : Component
         Endless,
         BossCampaign,
         Event,
+        Hero,
     }
 
     public static UIGameplay? instance;
@@ -40,6 +41,8 @@ public sealed partial class UIGameplay : Component
     public SceneObject? dialogEventGame;
     public DialogBossCampaign? bossCampaignDialog;
     public DialogEventGAme? eventDialog;
+    public SceneObject? dialogHeroMode;
+    public EndGameHeroMode? heroModeDialog;
     public SceneObject? fxWin;
     public SceneObject? fxLose;
     public SceneObject? BotContent;
@@ -343,6 +346,7 @@ public sealed partial class UIGameplay : Component
         EndKind.Lose => dialogLose is not null,
         EndKind.Endless => dialogEndless is not null,
         EndKind.BossCampaign => bossCampaignDialog is not null,
+        EndKind.Hero => heroModeDialog is not null,
         _ => eventDialog is not null,
     };
 
@@ -377,6 +381,11 @@ public sealed partial class UIGameplay : Component
                 (won ? fxWin : fxLose)?.SetActive(true);
                 dialogBossCampaign?.SetActive(true);
                 bossCampaignDialog?.Open(won);
+                break;
+            case EndKind.Hero:
+                (won ? fxWin : fxLose)?.SetActive(true);
+                dialogHeroMode?.SetActive(true);
+                heroModeDialog?.Open(won);
                 break;
             case EndKind.Event:
                 (won ? fxWin : fxLose)?.SetActive(true);

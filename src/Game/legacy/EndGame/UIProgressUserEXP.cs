@@ -87,6 +87,7 @@ public sealed class UIProgressUserEXP : Component
         }
 
         isUpEXP = true;
+        Game.Util.GameLog.Info("Older end: experience bar fills from level " + lvCurrent + " to level " + lvNew);
     }
 
     /// <summary>One frame of the fill.</summary>
@@ -119,6 +120,7 @@ public sealed class UIProgressUserEXP : Component
                 expCurrent = expNew;
                 SetFill(Ratio(expNew, expNextLv));
                 isUpEXP = false;
+                Game.Util.GameLog.Info("Older end: experience bar filled");
             }
 
             return;
@@ -130,6 +132,7 @@ public sealed class UIProgressUserEXP : Component
             expCurrent = target;
             SetFill(Ratio(target, expNextLv));
             isUpEXP = false;
+            Game.Util.GameLog.Info("Older end: experience bar filled");
         }
     }
 
