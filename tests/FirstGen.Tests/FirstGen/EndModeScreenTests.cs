@@ -302,6 +302,16 @@ public sealed class EndModeScreenTests : EndGameFixture
     }
 
     [Fact]
+    public void Experience_a_ship_earns_in_battle_counts_toward_the_player_level()
+    {
+        LevelServices.Reset();
+        var before = Inventory.Instance.GetUserProfileEXP();
+        LevelServices.AddExpertExp(2, 7);
+        LevelServices.AddExpertExp(2, 3);
+        Assert.Equal(before + 10, Inventory.Instance.GetUserProfileEXP());
+    }
+
+    [Fact]
     public void A_won_level_fills_the_bar_from_the_level_recorded_at_the_battle_start()
     {
         var profile = (Level: 2, Exp: 150);

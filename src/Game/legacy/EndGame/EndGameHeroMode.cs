@@ -111,6 +111,7 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
         ShowInforLevel(scene);
         UIGameplay.instance?.bgDark?.SetActive(true);
         ShowUiLater();
+        Game.Util.GameLog.Info("Older end: hero planet " + planet + " level " + scene + (won ? " won" : " lost") + ", gold " + GameManager.goldMake + ", stone " + droppedStone);
     }
 
     private void CountStone(bool won, int planet, int scene)

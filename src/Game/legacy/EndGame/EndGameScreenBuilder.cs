@@ -16,6 +16,9 @@ public static class EndGameScreenBuilder
     private static readonly Colour PanelColour = new(0.08f, 0.1f, 0.2f, 0.96f);
     private static readonly Colour Gold = new(1f, 0.82f, 0.3f);
 
+    // The mode dialogs stand over the battle's own wave titles, which must not show through.
+    private static readonly Colour OpaquePanel = new(0.08f, 0.1f, 0.2f, 1f);
+
     public static UIGameplay Build(World world, SceneObject root, GameManager gm)
     {
         var canvas = BootScenes.MakeCanvas(world, "UIGameplay", root, 40);
@@ -207,7 +210,7 @@ public static class EndGameScreenBuilder
     private static (SceneObject, DialogBossCampaign) BuildBossCampaign(RectTransform parent, UIGameplay screen, GameManager gm)
     {
         var o = UiObjects.Create("dialogBossCampaign", parent).Fill();
-        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), PanelColour);
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), OpaquePanel);
         var d = o.AddComponent<DialogBossCampaign>();
         d.timeC = gm.timeController;
         d.txtNameBoss = BootScenes.Label(panel.Rect, "", 80, new Vector2(0, 520), 880);
@@ -226,7 +229,7 @@ public static class EndGameScreenBuilder
     private static (SceneObject, EndGameHeroMode) BuildHeroMode(RectTransform parent, UIGameplay screen)
     {
         var o = UiObjects.Create("dialogHeroMode", parent).Fill();
-        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), PanelColour);
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), OpaquePanel);
         var d = o.AddComponent<EndGameHeroMode>();
         d.txtPlanet = BootScenes.Label(panel.Rect, "", 90, new Vector2(0, 520), 880);
         d.txtLevel = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 400), 860);
@@ -243,7 +246,7 @@ public static class EndGameScreenBuilder
     private static (SceneObject, DialogEventGAme) BuildEventGame(RectTransform parent, UIGameplay screen, GameManager gm)
     {
         var o = UiObjects.Create("dialogEventGame", parent).Fill();
-        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), PanelColour);
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), OpaquePanel);
         var d = o.AddComponent<DialogEventGAme>();
         d.timeC = gm.timeController;
         d.txtLevel = BootScenes.Label(panel.Rect, "", 64, new Vector2(0, 500), 860);

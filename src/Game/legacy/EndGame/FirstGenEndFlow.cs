@@ -15,6 +15,7 @@ public sealed class FirstGenEndFlow : Component
     public SceneObject? targets;
 
     private bool _overSeen;
+    private bool _flownLogged;
     private float? _heldTimeScale;
 
     protected override void OnCreated()
@@ -34,6 +35,13 @@ public sealed class FirstGenEndFlow : Component
         }
 
         DebugKeys(gm);
+        if (!_flownLogged && gm.timeController is { Seconds: >= 11 })
+        {
+            // The first flight that earns a ship experience; window checks wait for it.
+            _flownLogged = true;
+            Game.Util.GameLog.Info("Older battle: 11 s flown");
+        }
+
         var state = GameManager.state;
         if (state == GameManager.State.GameOver)
         {
