@@ -19,6 +19,8 @@ public sealed class EndModeScreenTests : EndGameFixture
         ItemManager.planetHero = 1;
         UIProgressUserEXP.ProfileNow = static () => (Inventory.Instance.GetUserProfileLevel(), Inventory.Instance.GetUserProfileEXP());
         ItemManager.isSpecialMode = false;
+        ItemManager.isNewChest = false;
+        ItemManager.isFrozenChest = false;
         base.Dispose();
     }
 
@@ -223,6 +225,84 @@ public sealed class EndModeScreenTests : EndGameFixture
         Assert.Equal("703", TextOf(d.total));
         Assert.Equal(before + 703, ItemManager.Instance.GetEventCoin());
         Assert.Equal(1, ZuEncryptedData.GetInt("JoinEvent" + GAMESTATE.nameEvent, 0));
+    }
+
+    // ---- new chest, new booster, frozen gift ----------------------------------------------
+
+    [Theory]
+    [InlineData(9, 0)]
+    [InlineData(10, 0)]
+    [InlineData(20, 1)]
+    [InlineData(30, 2)]
+    [InlineData(25, -1)]
+    public void The_new_chest_panel_shows_the_chest_of_its_level(int level, int kind) => Assert.Equal(kind, UINewChest.KindOf(level));
+
+    [Theory]
+    [InlineData(4, 0, "txt_new_booster_bullet")]
+    [InlineData(12, 2, "txt_new_booster_relife")]
+    [InlineData(24, 3, null)]
+    [InlineData(5, -1, null)]
+    public void The_new_booster_panel_shows_the_booster_of_its_level(int level, int picture, string? key) =>
+        Assert.Equal((picture, key), UINewBooster.NoticeOf(level));
+
+    [Fact]
+    public void A_first_win_of_level_nine_shows_the_normal_chest_whose_close_stays_and_open_goes_home()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 9);
+        var gm = Battle(9);
+        gm.Win();
+        var end = Screen.endWin!;
+        Assert.True(end.btnGift!.ActiveSelf);
+        end.ClickGift();
+        var chest = end.newChest!.GetComponent<UINewChest>()!;
+        Assert.True(chest.Object.ActiveSelf);
+        Assert.Equal(LevelTexts.Get("txt_normal_chest"), TextOf(chest.txtChest));
+        Assert.True(ItemManager.isNewChest);
+        chest.ClickClose();
+        Assert.False(chest.Object.ActiveSelf);
+        Assert.Empty(Loads);
+
+        chest.Open(25);
+        Assert.Equal(LevelTexts.Get("txt_normal_chest"), TextOf(chest.txtChest));
+        chest.ClickOpen();
+        Assert.False(ItemManager.isNewChest);
+        Assert.Equal([UIGameplay.SceneHome], Loads);
+    }
+
+    [Fact]
+    public void The_frozen_gift_holds_the_buttons_until_it_is_passed_by_and_grants_nothing()
+    {
+        DecodeData.Set(GAMESTATE.LEVEL, 3);
+        var gm = Battle(3);
+        var gold = CurrencyDataSystem.GetCurrency(RewardItem.Gold);
+        gm.Win();
+        var end = Screen.endWin!;
+        var gift = end.frozenGift!;
+        Assert.True(gift.Object.ActiveSelf);
+        Assert.True(ItemManager.isFrozenChest);
+        Assert.Equal(0, end.levelShow);
+        Host.StepSeconds(1f);
+        Assert.False(end.ui!.ActiveSelf);
+
+        gift.ClickFree();
+        Assert.True(gift.isFree);
+        Assert.False(gift.Object.ActiveSelf);
+        Assert.False(ItemManager.isFrozenChest);
+        Host.StepUntil(() => end.ui.ActiveSelf, 120);
+        Assert.Equal(gold, CurrencyDataSystem.GetCurrency(RewardItem.Gold));
+    }
+
+    [Theory]
+    [InlineData(9, 7)]
+    [InlineData(3, 3)]
+    public void The_frozen_gift_index_is_held_to_its_table(int shown, int kept)
+    {
+        Battle(3);
+        var end = Screen.endWin!;
+        end.levelShow = shown;
+        end.frozenGift!.Open(end);
+        Assert.Equal(kept, end.levelShow);
+        Assert.Equal(EndGameText.Gold(UIFrozenGift.goldReward[kept]), TextOf(end.frozenGift.txtGold));
     }
 
     // ---- the experience bar ---------------------------------------------------------------

@@ -130,8 +130,9 @@ public static class EndGameScreenBuilder
         var gift = Button(panel.Rect, LevelTexts.Get("txt_end_gift"), new Vector2(0, -10), new Vector2(320, 110), end.ClickGift);
         end.btnGift = gift.Object;
         end.btnGift.SetActive(false);
-        end.newChest = Notice(panel.Rect, LevelTexts.Get("txt_end_new_chest"));
-        end.newBooster = Notice(panel.Rect, LevelTexts.Get("txt_end_new_booster"));
+        end.newChest = BuildNewChest(o);
+        end.newBooster = BuildNewBooster(o);
+        end.frozenGift = BuildFrozenGift(o);
 
         var buttons = UiObjects.Create("ui", panel.Rect).Fill();
         end.ui = buttons.Object;
@@ -175,6 +176,48 @@ public static class EndGameScreenBuilder
         d.ui = HomeReplay(panel.Rect, screen);
         o.Object.SetActive(false);
         return (o.Object, d);
+    }
+
+    private static SceneObject BuildNewChest(RectTransform parent)
+    {
+        var o = Backdrop(parent, "UINewChest");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(820, 760), OpaquePanel);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_new_chest"), 64, new Vector2(0, 280), 780);
+        var chest = o.AddComponent<UINewChest>();
+        chest.imgChest = Image(panel.Rect, "Chest", new Vector2(0, 90), new Vector2(220, 206), UINewChest.chestColours[0]);
+        chest.imgChest.Sprite = PelScripts.ChestArt.Closed;
+        chest.txtChest = BootScenes.Label(panel.Rect, "", 52, new Vector2(0, -70), 760);
+        Button(panel.Rect, LevelTexts.Get("txt_end_open"), new Vector2(-190, -250), new Vector2(340, 130), chest.ClickOpen);
+        Button(panel.Rect, LevelTexts.Get("txt_close"), new Vector2(190, -250), new Vector2(340, 130), chest.ClickClose);
+        return o.Object;
+    }
+
+    private static SceneObject BuildNewBooster(RectTransform parent)
+    {
+        var o = Backdrop(parent, "UINewBooster");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(820, 700), OpaquePanel);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_new_booster"), 64, new Vector2(0, 250), 780);
+        var booster = o.AddComponent<UINewBooster>();
+        booster.imgBooster = Image(panel.Rect, "Booster", new Vector2(0, 70), new Vector2(160, 160), UINewBooster.boosterColours[0]);
+        booster.txtBooster = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, -80), 760);
+        Button(panel.Rect, LevelTexts.Get("txt_close"), new Vector2(0, -230), new Vector2(380, 130), booster.ClickClose);
+        return o.Object;
+    }
+
+    private static UIFrozenGift BuildFrozenGift(RectTransform parent)
+    {
+        var o = Backdrop(parent, "UIFrozenGift");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(860, 860), OpaquePanel);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_frozen_gift"), 70, new Vector2(0, 320), 800);
+        var gift = o.AddComponent<UIFrozenGift>();
+        Image(panel.Rect, "Gift", new Vector2(0, 140), new Vector2(200, 186), new Colour(0.6f, 0.85f, 1f)).Sprite = PelScripts.ChestArt.Closed;
+        gift.txtGold = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, -20), 600);
+        gift.txtGold.Colour = Gold;
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_frozen_warning"), 36, new Vector2(0, -110), 800);
+        Button(panel.Rect, LevelTexts.Get("txt_end_open"), new Vector2(-200, -240), new Vector2(360, 130), gift.ClickOpen);
+        Button(panel.Rect, LevelTexts.Get("txt_end_free"), new Vector2(200, -240), new Vector2(360, 130), gift.ClickFree);
+        Button(panel.Rect, LevelTexts.Get("txt_end_skip"), new Vector2(0, -370), new Vector2(300, 100), gift.ClickSkip);
+        return gift;
     }
 
     /// <summary>The hidden HOME and REPLAY row the mode dialogs show once their buttons may be used.</summary>
@@ -309,14 +352,6 @@ public static class EndGameScreenBuilder
     {
         BootScenes.Label(parent, name, 48, new Vector2(-200, y), 400);
         return BootScenes.Label(parent, "0", 60, new Vector2(220, y), 400);
-    }
-
-    private static SceneObject Notice(RectTransform parent, string text)
-    {
-        var n = Image(parent, "Notice", new Vector2(0, -10), new Vector2(700, 110), new Colour(0.2f, 0.35f, 0.2f, 0.95f));
-        BootScenes.Label(n.Rect, text, 44, Vector2.Zero, 680);
-        n.Object.SetActive(false);
-        return n.Object;
     }
 
     private static UiImage Backdrop(RectTransform parent, string name)
