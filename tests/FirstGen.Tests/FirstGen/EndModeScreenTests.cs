@@ -18,7 +18,7 @@ public sealed class EndModeScreenTests : EndGameFixture
         OlderModeEndDialog.Now = static () => TimeFromToGoogle.Now();
         ItemManager.planetHero = 1;
         UIProgressUserEXP.ProfileNow = static () => (Inventory.Instance.GetUserProfileLevel(), Inventory.Instance.GetUserProfileEXP());
-        ItemManager.isSpecialMode = false;
+        SpecialLevels.Leave();
         ItemManager.isNewChest = false;
         ItemManager.isFrozenChest = false;
         base.Dispose();
@@ -61,12 +61,45 @@ public sealed class EndModeScreenTests : EndGameFixture
     public void A_mode_without_its_screen_goes_back_to_the_chooser_instead_of_freezing()
     {
         var gm = Battle(3);
-        ItemManager.isSpecialMode = true;
         gm.isCampaign = false;
+        gm.isTerra = true;
+        Screen.heroModeDialog = null;
         gm.Win();
         Assert.Null(Screen.OpenEndKind);
         Assert.Equal([UIGameplay.SceneChooser], Loads);
     }
+
+    // ---- special levels -------------------------------------------------------------------
+
+    [Fact]
+    public void A_special_level_ends_on_its_screen_with_the_first_clear_chest_given_once()
+    {
+        var gm = Battle(3);
+        gm.isCampaign = false;
+        SpecialLevels.Enter(4, false);
+        gm.Win();
+
+        Assert.Equal(UIGameplay.EndKind.Special, Screen.OpenEndKind);
+        var d = Screen.specialModeDialog!;
+        Assert.Equal(LevelTexts.Get("txt_end_special_ship", 4), TextOf(d.txtShip));
+        Assert.True(d.rewardLine!.ActiveSelf);
+        Assert.Equal(1, ZuEncryptedData.GetInt(UIEndSpecialMode.ChestKey(4, false), 0));
+        d.Open(true);
+        Assert.False(d.rewardLine.ActiveSelf);
+        Host.StepUntil(() => d.ui!.ActiveSelf, 200);
+        d.ClickNext();
+        Assert.Equal([UIGameplay.SceneChooser], Loads);
+    }
+
+    [Theory]
+    [InlineData(4, false, 1)]
+    [InlineData(8, false, 2)]
+    [InlineData(1, false, 0)]
+    [InlineData(3, true, 1)]
+    [InlineData(7, true, 2)]
+    [InlineData(11, true, 0)]
+    public void A_special_mission_gives_the_chest_of_its_first_clear(int level, bool skin, int chest) =>
+        Assert.Equal(chest, UIEndSpecialMode.ChestOf(level, skin));
 
     // ---- hero planets ---------------------------------------------------------------------
 

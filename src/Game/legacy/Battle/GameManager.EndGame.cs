@@ -368,6 +368,7 @@ public partial class GameManager
             EndScreen.BossCampaign => UIGameplay.EndKind.BossCampaign,
             EndScreen.Event => UIGameplay.EndKind.Event,
             EndScreen.Hero => UIGameplay.EndKind.Hero,
+            EndScreen.Special => UIGameplay.EndKind.Special,
             _ => (UIGameplay.EndKind?)null,
         };
         if (UIGameplay.instance is not { } ui)

@@ -54,6 +54,7 @@ public static class EndGameScreenBuilder
         (screen.dialogBossCampaign, screen.bossCampaignDialog) = BuildBossCampaign(rect, screen, gm);
         (screen.dialogEventGame, screen.eventDialog) = BuildEventGame(rect, screen, gm);
         (screen.dialogHeroMode, screen.heroModeDialog) = BuildHeroMode(rect, screen);
+        (screen.dialogSpecialMode, screen.specialModeDialog) = BuildSpecialMode(rect, world);
         screen.dialogOutOfTime = BuildOutOfTime(rect, screen);
         screen.dialogBackupship = BuildBackupShip(rect, art);
 
@@ -265,6 +266,31 @@ public static class EndGameScreenBuilder
         d.txtCooldown = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, 60), 860);
         (d.bossMedal, d.txtMedal) = Reward(panel.Rect, "bossMedal", -50);
         d.ui = HomeReplay(panel.Rect, screen);
+        o.Object.SetActive(false);
+        return (o.Object, d);
+    }
+
+    private static (SceneObject, UIEndSpecialMode) BuildSpecialMode(RectTransform parent, World world)
+    {
+        var o = UiObjects.Create("dialogSpecialMode", parent).Fill();
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), OpaquePanel);
+        var d = o.AddComponent<UIEndSpecialMode>();
+        d.txtTitle = BootScenes.Label(panel.Rect, "", 110, new Vector2(0, 520), 880);
+        d.txtShip = BootScenes.Label(panel.Rect, "", 52, new Vector2(0, 390), 860);
+
+        // Every special ship flies the older ship's art until the ships carry their own.
+        var art = world.GetSystem<Engine.Rendering.RenderSystem>().Art;
+        FirstGenContent.AddArt(art);
+        d.imgShip = Image(panel.Rect, "Ship", new Vector2(0, 180), new Vector2(260, 260), Colour.White);
+        d.imgShip.Sprite = art.Get(FirstGenContent.ArtShip);
+        d.imgShip.PreserveAspect = true;
+        (d.rewardLine, d.txtReward) = Reward(panel.Rect, "rewardChest", -20);
+        var buttons = UiObjects.Create("ui", panel.Rect).Fill();
+        Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(-290, -420), new Vector2(270, 140), d.ClickHome);
+        Button(buttons, LevelTexts.Get("txt_end_next"), new Vector2(0, -420), new Vector2(270, 140), d.ClickNext);
+        Button(buttons, LevelTexts.Get("txt_end_replay"), new Vector2(290, -420), new Vector2(270, 140), d.ClickReplay);
+        buttons.Object.SetActive(false);
+        d.ui = buttons.Object;
         o.Object.SetActive(false);
         return (o.Object, d);
     }

@@ -20,6 +20,7 @@ public sealed partial class UIGameplay : Component
         BossCampaign,
         Event,
         Hero,
+        Special,
     }
 
     public static UIGameplay? instance;
@@ -43,6 +44,8 @@ public sealed partial class UIGameplay : Component
     public DialogEventGAme? eventDialog;
     public SceneObject? dialogHeroMode;
     public EndGameHeroMode? heroModeDialog;
+    public SceneObject? dialogSpecialMode;
+    public UIEndSpecialMode? specialModeDialog;
     public SceneObject? fxWin;
     public SceneObject? fxLose;
     public SceneObject? BotContent;
@@ -347,6 +350,7 @@ public sealed partial class UIGameplay : Component
         EndKind.Endless => dialogEndless is not null,
         EndKind.BossCampaign => bossCampaignDialog is not null,
         EndKind.Hero => heroModeDialog is not null,
+        EndKind.Special => specialModeDialog is not null,
         _ => eventDialog is not null,
     };
 
@@ -381,6 +385,11 @@ public sealed partial class UIGameplay : Component
                 (won ? fxWin : fxLose)?.SetActive(true);
                 dialogBossCampaign?.SetActive(true);
                 bossCampaignDialog?.Open(won);
+                break;
+            case EndKind.Special:
+                (won ? fxWin : fxLose)?.SetActive(true);
+                dialogSpecialMode?.SetActive(true);
+                specialModeDialog?.Open(won);
                 break;
             case EndKind.Hero:
                 (won ? fxWin : fxLose)?.SetActive(true);
