@@ -221,6 +221,15 @@ public static class EndGameScreenBuilder
         return gift;
     }
 
+    /// <summary>A mode dialog's root, opaque panel and component.</summary>
+    private static (RectTransform, UiImage, T) ModeDialog<T>(RectTransform parent, string name)
+        where T : Component, new()
+    {
+        var o = UiObjects.Create(name, parent).Fill();
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), OpaquePanel);
+        return (o, panel, o.AddComponent<T>());
+    }
+
     /// <summary>The hidden HOME and REPLAY row the mode dialogs show once their buttons may be used.</summary>
     private static SceneObject HomeReplay(RectTransform panel, UIGameplay screen)
     {
@@ -253,9 +262,7 @@ public static class EndGameScreenBuilder
 
     private static (SceneObject, DialogBossCampaign) BuildBossCampaign(RectTransform parent, UIGameplay screen, GameManager gm)
     {
-        var o = UiObjects.Create("dialogBossCampaign", parent).Fill();
-        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), OpaquePanel);
-        var d = o.AddComponent<DialogBossCampaign>();
+        var (o, panel, d) = ModeDialog<DialogBossCampaign>(parent, "dialogBossCampaign");
         d.timeC = gm.timeController;
         d.txtNameBoss = BootScenes.Label(panel.Rect, "", 80, new Vector2(0, 520), 880);
         d.txtLevel = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 400), 860);
@@ -272,9 +279,7 @@ public static class EndGameScreenBuilder
 
     private static (SceneObject, UIEndSpecialMode) BuildSpecialMode(RectTransform parent, World world)
     {
-        var o = UiObjects.Create("dialogSpecialMode", parent).Fill();
-        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), OpaquePanel);
-        var d = o.AddComponent<UIEndSpecialMode>();
+        var (o, panel, d) = ModeDialog<UIEndSpecialMode>(parent, "dialogSpecialMode");
         d.txtTitle = BootScenes.Label(panel.Rect, "", 110, new Vector2(0, 520), 880);
         d.txtShip = BootScenes.Label(panel.Rect, "", 52, new Vector2(0, 390), 860);
 
@@ -297,9 +302,7 @@ public static class EndGameScreenBuilder
 
     private static (SceneObject, EndGameHeroMode) BuildHeroMode(RectTransform parent, UIGameplay screen)
     {
-        var o = UiObjects.Create("dialogHeroMode", parent).Fill();
-        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), OpaquePanel);
-        var d = o.AddComponent<EndGameHeroMode>();
+        var (o, panel, d) = ModeDialog<EndGameHeroMode>(parent, "dialogHeroMode");
         d.txtPlanet = BootScenes.Label(panel.Rect, "", 90, new Vector2(0, 520), 880);
         d.txtLevel = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 400), 860);
         d.txtGold = Row(panel.Rect, LevelTexts.Get("txt_end_gold"), 260);
@@ -314,9 +317,7 @@ public static class EndGameScreenBuilder
 
     private static (SceneObject, DialogEventGAme) BuildEventGame(RectTransform parent, UIGameplay screen, GameManager gm)
     {
-        var o = UiObjects.Create("dialogEventGame", parent).Fill();
-        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), OpaquePanel);
-        var d = o.AddComponent<DialogEventGAme>();
+        var (o, panel, d) = ModeDialog<DialogEventGAme>(parent, "dialogEventGame");
         d.timeC = gm.timeController;
         d.txtLevel = BootScenes.Label(panel.Rect, "", 64, new Vector2(0, 500), 860);
         d.txtCandies = Row(panel.Rect, LevelTexts.Get("txt_end_candies"), 360);
