@@ -77,14 +77,16 @@ public sealed class ShipSkinTests : FirstGenFixture
     }
 
     [Fact]
-    public void An_intro_without_flash_never_calls_back_and_a_negative_flash_fades_out_in_its_time()
+    public void An_intro_without_flash_calls_back_at_once_and_a_negative_flash_fades_out_in_its_time()
     {
         var skin = Holder(0).playerCtrl!.currentZuShipSkin!;
         var calls = 0;
         skin.PlayIntro(false, 0f, () => calls++);
+        Assert.Equal(1, calls);
         Host.StepSeconds(1f);
-        Assert.Equal(0, calls);
+        Assert.Equal(1, calls);
         Assert.Equal(0f, skin.FlashMult);
+        calls = 0;
 
         skin.PlayIntro(false, -0.5f, () => calls++);
         Assert.Equal(1f, skin.FlashMult);

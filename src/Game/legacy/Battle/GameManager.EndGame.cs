@@ -22,6 +22,21 @@ public partial class GameManager
     /// <summary>Whether this battle's gold was already paid into the player's gold.</summary>
     public static bool goldPaid;
 
+    /// <summary>The player level (at least 1) and experience at the battle's start, before this battle's experience.</summary>
+    public static int oldUserLv = 1;
+    public static int oldUserEXP;
+
+    /// <summary>The end screens the mode switch chooses from.</summary>
+    public enum EndScreen
+    {
+        Campaign,
+        Endless,
+        BossCampaign,
+        Event,
+        Special,
+        Hero,
+    }
+
     public bool checkGameOver => _checkGameOver;
 
     /// <summary>The save-me limits (all game-overs, campaign boss or late wave) by VIP level.</summary>
@@ -305,13 +320,78 @@ public partial class GameManager
     public void ShowWin()
     {
         state = State.Win;
-        UIGameplay.instance?.OpenEnd(UIGameplay.EndKind.Win);
+        OpenEndScreen(true);
     }
 
     public void ShowLose()
     {
         state = State.GameOver;
-        UIGameplay.instance?.OpenEnd(UIGameplay.EndKind.Lose);
+        OpenEndScreen(false);
+    }
+
+    /// <summary>The end screen each mode ends on; the campaign's for every mode without one of its own.</summary>
+    public static EndScreen EndScreenFor(GamePlayMode mode, bool specialMode)
+    {
+        if (specialMode)
+        {
+            return EndScreen.Special;
+        }
+
+        return mode switch
+        {
+            GamePlayMode.Terra or GamePlayMode.Biotox or GamePlayMode.Hydron or GamePlayMode.Void or GamePlayMode.Hellion => EndScreen.Hero,
+            GamePlayMode.BossCampaign => EndScreen.BossCampaign,
+            GamePlayMode.Event => EndScreen.Event,
+            GamePlayMode.Endless => EndScreen.Endless,
+            _ => EndScreen.Campaign,
+        };
+    }
+
+    /// <summary>
+    /// The one mode switch of the battle's end: the ships' experience is granted, then the mode's end screen opens.
+    /// A mode whose screen this battle lacks logs it and goes back to the chooser, so no battle is left frozen.
+    /// </summary>
+    private void OpenEndScreen(bool won)
+    {
+        SetExpByTimePlay();
+        var mode = GetGameMode();
+        var screen = EndScreenFor(mode, ItemManager.isSpecialMode);
+        if (screen == EndScreen.Endless)
+        {
+            ShowEndLess();
+            return;
+        }
+
+        var kind = screen switch
+        {
+            EndScreen.Campaign => won ? UIGameplay.EndKind.Win : UIGameplay.EndKind.Lose,
+            EndScreen.BossCampaign => UIGameplay.EndKind.BossCampaign,
+            EndScreen.Event => UIGameplay.EndKind.Event,
+            EndScreen.Hero => UIGameplay.EndKind.Hero,
+            EndScreen.Special => UIGameplay.EndKind.Special,
+            _ => (UIGameplay.EndKind?)null,
+        };
+        if (UIGameplay.instance is not { } ui)
+        {
+            return;
+        }
+
+        if (kind is not { } k || !ui.HasEnd(k))
+        {
+            GameLog.Error("Older battle: no end screen for mode " + mode + "; back to the chooser");
+            UIGameplay.Leave(UIGameplay.SceneChooser);
+            return;
+        }
+
+        ui.OpenEnd(k, won);
+    }
+
+    /// <summary>The player level and experience before this battle, for the end screen's experience bar.</summary>
+    public static void RecordUserExpBefore()
+    {
+        var (level, exp) = UIProgressUserEXP.ProfileNow();
+        oldUserLv = Math.Max(1, level);
+        oldUserEXP = exp;
     }
 
     /// <summary>The end of an endless run: its gold by the waves reached and the bosses passed, then the endless dialog.</summary>

@@ -16,6 +16,9 @@ public static class EndGameScreenBuilder
     private static readonly Colour PanelColour = new(0.08f, 0.1f, 0.2f, 0.96f);
     private static readonly Colour Gold = new(1f, 0.82f, 0.3f);
 
+    // The mode dialogs stand over the battle's own wave titles, which must not show through.
+    private static readonly Colour OpaquePanel = new(0.08f, 0.1f, 0.2f, 1f);
+
     public static UIGameplay Build(World world, SceneObject root, GameManager gm)
     {
         var canvas = BootScenes.MakeCanvas(world, "UIGameplay", root, 40);
@@ -48,6 +51,10 @@ public static class EndGameScreenBuilder
         (screen.dialogWin, screen.endWin) = BuildEnd(rect, screen, gm, true);
         (screen.dialogLose, screen.endLose) = BuildEnd(rect, screen, gm, false);
         (screen.dialogEndless, screen.endlessDialog) = BuildEndless(rect, screen);
+        (screen.dialogBossCampaign, screen.bossCampaignDialog) = BuildBossCampaign(rect, screen, gm);
+        (screen.dialogEventGame, screen.eventDialog) = BuildEventGame(rect, screen, gm);
+        (screen.dialogHeroMode, screen.heroModeDialog) = BuildHeroMode(rect, screen);
+        (screen.dialogSpecialMode, screen.specialModeDialog) = BuildSpecialMode(rect, world);
         screen.dialogOutOfTime = BuildOutOfTime(rect, screen);
         screen.dialogBackupship = BuildBackupShip(rect, art);
 
@@ -119,11 +126,14 @@ public static class EndGameScreenBuilder
         var beat = UiObjects.Create("BeatLine", panel.Rect).At(new Vector2(0.5f), new Vector2(0, 110), new Vector2(880, 80));
         end.txtBeatUser = BootScenes.Label(beat, win ? LevelTexts.Get("txt_end_well_flown") : LevelTexts.Get("txt_end_squadron_back"), 44, Vector2.Zero, 860);
 
+        end.progressExp = BuildExpBar(o.Object, panel.Rect, new Vector2(0, -110));
+
         var gift = Button(panel.Rect, LevelTexts.Get("txt_end_gift"), new Vector2(0, -10), new Vector2(320, 110), end.ClickGift);
         end.btnGift = gift.Object;
         end.btnGift.SetActive(false);
-        end.newChest = Notice(panel.Rect, LevelTexts.Get("txt_end_new_chest"));
-        end.newBooster = Notice(panel.Rect, LevelTexts.Get("txt_end_new_booster"));
+        end.newChest = BuildNewChest(o);
+        end.newBooster = BuildNewBooster(o);
+        end.frozenGift = BuildFrozenGift(o);
 
         var buttons = UiObjects.Create("ui", panel.Rect).Fill();
         end.ui = buttons.Object;
@@ -163,15 +173,159 @@ public static class EndGameScreenBuilder
         d.goldView.isEndless = true;
         d.goldView.txtGold = d.txtTotalGold;
         d.txtBeatUser = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, -90), 860);
-        var medal = UiObjects.Create("rewardBossMedal", panel.Rect).At(new Vector2(0.5f), new Vector2(0, -180), new Vector2(600, 80));
-        d.rewardBossMedal = medal.Object;
-        d.txtBossMedal = BootScenes.Label(medal, "", 48, Vector2.Zero, 600);
-        medal.Object.SetActive(false);
-        var buttons = UiObjects.Create("ui", panel.Rect).Fill();
-        d.ui = buttons.Object;
+        (d.rewardBossMedal, d.txtBossMedal) = Reward(panel.Rect, "rewardBossMedal", -180);
+        d.ui = HomeReplay(panel.Rect, screen);
+        o.Object.SetActive(false);
+        return (o.Object, d);
+    }
+
+    private static SceneObject BuildNewChest(RectTransform parent)
+    {
+        var o = Backdrop(parent, "UINewChest");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(820, 760), OpaquePanel);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_new_chest"), 64, new Vector2(0, 280), 780);
+        var chest = o.AddComponent<UINewChest>();
+        chest.imgChest = Image(panel.Rect, "Chest", new Vector2(0, 90), new Vector2(220, 206), UINewChest.chestColours[0]);
+        chest.imgChest.Sprite = PelScripts.ChestArt.Closed;
+        chest.txtChest = BootScenes.Label(panel.Rect, "", 52, new Vector2(0, -70), 760);
+        Button(panel.Rect, LevelTexts.Get("txt_end_open"), new Vector2(-190, -250), new Vector2(340, 130), chest.ClickOpen);
+        Button(panel.Rect, LevelTexts.Get("txt_close"), new Vector2(190, -250), new Vector2(340, 130), chest.ClickClose);
+        return o.Object;
+    }
+
+    private static SceneObject BuildNewBooster(RectTransform parent)
+    {
+        var o = Backdrop(parent, "UINewBooster");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(820, 700), OpaquePanel);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_new_booster"), 64, new Vector2(0, 250), 780);
+        var booster = o.AddComponent<UINewBooster>();
+        booster.imgBooster = Image(panel.Rect, "Booster", new Vector2(0, 70), new Vector2(160, 160), UINewBooster.boosterColours[0]);
+        booster.txtBooster = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, -80), 760);
+        Button(panel.Rect, LevelTexts.Get("txt_close"), new Vector2(0, -230), new Vector2(380, 130), booster.ClickClose);
+        return o.Object;
+    }
+
+    private static UIFrozenGift BuildFrozenGift(RectTransform parent)
+    {
+        var o = Backdrop(parent, "UIFrozenGift");
+        var panel = Image(o.Rect, "Panel", new Vector2(0, 60), new Vector2(860, 860), OpaquePanel);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_frozen_gift"), 70, new Vector2(0, 320), 800);
+        var gift = o.AddComponent<UIFrozenGift>();
+        Image(panel.Rect, "Gift", new Vector2(0, 140), new Vector2(200, 186), new Colour(0.6f, 0.85f, 1f)).Sprite = PelScripts.ChestArt.Closed;
+        gift.txtGold = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, -20), 600);
+        gift.txtGold.Colour = Gold;
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_frozen_warning"), 36, new Vector2(0, -110), 800);
+        Button(panel.Rect, LevelTexts.Get("txt_end_open"), new Vector2(-200, -240), new Vector2(360, 130), gift.ClickOpen);
+        Button(panel.Rect, LevelTexts.Get("txt_end_free"), new Vector2(200, -240), new Vector2(360, 130), gift.ClickFree);
+        Button(panel.Rect, LevelTexts.Get("txt_end_skip"), new Vector2(0, -370), new Vector2(300, 100), gift.ClickSkip);
+        return gift;
+    }
+
+    /// <summary>A mode dialog's root, opaque panel and component.</summary>
+    private static (RectTransform, UiImage, T) ModeDialog<T>(RectTransform parent, string name)
+        where T : Component, new()
+    {
+        var o = UiObjects.Create(name, parent).Fill();
+        var panel = Image(o, "Panel", new Vector2(0, 40), new Vector2(940, 1300), OpaquePanel);
+        return (o, panel, o.AddComponent<T>());
+    }
+
+    /// <summary>The hidden HOME and REPLAY row the mode dialogs show once their buttons may be used.</summary>
+    private static SceneObject HomeReplay(RectTransform panel, UIGameplay screen)
+    {
+        var buttons = UiObjects.Create("ui", panel).Fill();
         Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(-230, -420), new Vector2(400, 140), screen.ClickHomeLose);
         Button(buttons, LevelTexts.Get("txt_end_replay"), new Vector2(230, -420), new Vector2(400, 140), screen.ClickReplayLose);
         buttons.Object.SetActive(false);
+        return buttons.Object;
+    }
+
+    private static (SceneObject, UiText) Reward(RectTransform panel, string name, float y)
+    {
+        var reward = UiObjects.Create(name, panel).At(new Vector2(0.5f), new Vector2(0, y), new Vector2(600, 80));
+        var text = BootScenes.Label(reward, "", 48, Vector2.Zero, 600);
+        reward.Object.SetActive(false);
+        return (reward.Object, text);
+    }
+
+    private static UIProgressUserEXP BuildExpBar(SceneObject owner, RectTransform parent, Vector2 at)
+    {
+        var bar = owner.AddComponent<UIProgressUserEXP>();
+        bar.txtUserLv = BootScenes.Label(parent, "", 38, at + new Vector2(-300, 0), 280);
+        Image(parent, "ExpBack", at + new Vector2(130, 0), new Vector2(520, 28), new Colour(0.2f, 0.22f, 0.3f));
+        bar.imgProgressEXP = Image(parent, "ExpFill", at + new Vector2(130, 0), new Vector2(520, 28), new Colour(0.35f, 0.75f, 1f));
+        bar.imgProgressEXP.Type = ImageType.Filled;
+        bar.imgProgressEXP.FillMethod = FillMethod.Horizontal;
+        bar.imgProgressEXP.FillAmount = 0f;
+        return bar;
+    }
+
+    private static (SceneObject, DialogBossCampaign) BuildBossCampaign(RectTransform parent, UIGameplay screen, GameManager gm)
+    {
+        var (o, panel, d) = ModeDialog<DialogBossCampaign>(parent, "dialogBossCampaign");
+        d.timeC = gm.timeController;
+        d.txtNameBoss = BootScenes.Label(panel.Rect, "", 80, new Vector2(0, 520), 880);
+        d.txtLevel = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 400), 860);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_difficulty"), 48, new Vector2(-200, 280), 360);
+        d.txtDifficult = BootScenes.Label(panel.Rect, "", 56, new Vector2(200, 280), 360);
+        BootScenes.Label(panel.Rect, LevelTexts.Get("txt_end_time"), 48, new Vector2(-200, 170), 360);
+        d.time = BootScenes.Label(panel.Rect, "0", 56, new Vector2(200, 170), 360);
+        d.txtCooldown = BootScenes.Label(panel.Rect, "", 44, new Vector2(0, 60), 860);
+        (d.bossMedal, d.txtMedal) = Reward(panel.Rect, "bossMedal", -50);
+        d.ui = HomeReplay(panel.Rect, screen);
+        o.Object.SetActive(false);
+        return (o.Object, d);
+    }
+
+    private static (SceneObject, UIEndSpecialMode) BuildSpecialMode(RectTransform parent, World world)
+    {
+        var (o, panel, d) = ModeDialog<UIEndSpecialMode>(parent, "dialogSpecialMode");
+        d.txtTitle = BootScenes.Label(panel.Rect, "", 110, new Vector2(0, 520), 880);
+        d.txtShip = BootScenes.Label(panel.Rect, "", 52, new Vector2(0, 390), 860);
+
+        // Every special ship flies the older ship's art until the ships carry their own.
+        var art = world.GetSystem<Engine.Rendering.RenderSystem>().Art;
+        FirstGenContent.AddArt(art);
+        d.imgShip = Image(panel.Rect, "Ship", new Vector2(0, 180), new Vector2(260, 260), Colour.White);
+        d.imgShip.Sprite = art.Get(FirstGenContent.ArtShip);
+        d.imgShip.PreserveAspect = true;
+        (d.rewardLine, d.txtReward) = Reward(panel.Rect, "rewardChest", -20);
+        var buttons = UiObjects.Create("ui", panel.Rect).Fill();
+        Button(buttons, LevelTexts.Get("txt_end_home"), new Vector2(-290, -420), new Vector2(270, 140), d.ClickHome);
+        Button(buttons, LevelTexts.Get("txt_end_next"), new Vector2(0, -420), new Vector2(270, 140), d.ClickNext);
+        Button(buttons, LevelTexts.Get("txt_end_replay"), new Vector2(290, -420), new Vector2(270, 140), d.ClickReplay);
+        buttons.Object.SetActive(false);
+        d.ui = buttons.Object;
+        o.Object.SetActive(false);
+        return (o.Object, d);
+    }
+
+    private static (SceneObject, EndGameHeroMode) BuildHeroMode(RectTransform parent, UIGameplay screen)
+    {
+        var (o, panel, d) = ModeDialog<EndGameHeroMode>(parent, "dialogHeroMode");
+        d.txtPlanet = BootScenes.Label(panel.Rect, "", 90, new Vector2(0, 520), 880);
+        d.txtLevel = BootScenes.Label(panel.Rect, "", 56, new Vector2(0, 400), 860);
+        d.txtGold = Row(panel.Rect, LevelTexts.Get("txt_end_gold"), 260);
+        d.txtGold.Colour = Gold;
+        (d.crystalLine, var crystal) = Reward(panel.Rect, "crystalLine", 140);
+        crystal.Text = LevelTexts.Get("txt_end_crystal_line");
+        (d.stoneLine, d.txtStone) = Reward(panel.Rect, "stoneLine", 30);
+        d.ui = HomeReplay(panel.Rect, screen);
+        o.Object.SetActive(false);
+        return (o.Object, d);
+    }
+
+    private static (SceneObject, DialogEventGAme) BuildEventGame(RectTransform parent, UIGameplay screen, GameManager gm)
+    {
+        var (o, panel, d) = ModeDialog<DialogEventGAme>(parent, "dialogEventGame");
+        d.timeC = gm.timeController;
+        d.txtLevel = BootScenes.Label(panel.Rect, "", 64, new Vector2(0, 500), 860);
+        d.txtCandies = Row(panel.Rect, LevelTexts.Get("txt_end_candies"), 360);
+        d.txtPumpkin = Row(panel.Rect, LevelTexts.Get("txt_end_pumpkins"), 250);
+        d.time = Row(panel.Rect, LevelTexts.Get("txt_end_time"), 140);
+        d.total = Row(panel.Rect, LevelTexts.Get("txt_end_event_coins"), 30);
+        d.total.Colour = Gold;
+        d.ui = HomeReplay(panel.Rect, screen);
         o.Object.SetActive(false);
         return (o.Object, d);
     }
@@ -225,14 +379,6 @@ public static class EndGameScreenBuilder
     {
         BootScenes.Label(parent, name, 48, new Vector2(-200, y), 400);
         return BootScenes.Label(parent, "0", 60, new Vector2(220, y), 400);
-    }
-
-    private static SceneObject Notice(RectTransform parent, string text)
-    {
-        var n = Image(parent, "Notice", new Vector2(0, -10), new Vector2(700, 110), new Colour(0.2f, 0.35f, 0.2f, 0.95f));
-        BootScenes.Label(n.Rect, text, 44, Vector2.Zero, 680);
-        n.Object.SetActive(false);
-        return n.Object;
     }
 
     private static UiImage Backdrop(RectTransform parent, string name)

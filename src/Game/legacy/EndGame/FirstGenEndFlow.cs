@@ -15,11 +15,13 @@ public sealed class FirstGenEndFlow : Component
     public SceneObject? targets;
 
     private bool _overSeen;
+    private bool _flownLogged;
     private float? _heldTimeScale;
 
     protected override void OnCreated()
     {
         GameManager.goldPaid = false;
+        GameManager.RecordUserExpBefore();
 
         // A battle left during a game-over must not start the next one with frozen bullets.
         GameManager.PauseBulletTimer(false);
@@ -33,6 +35,13 @@ public sealed class FirstGenEndFlow : Component
         }
 
         DebugKeys(gm);
+        if (!_flownLogged && gm.timeController is { Seconds: >= 11 })
+        {
+            // The first flight that earns a ship experience; window checks wait for it.
+            _flownLogged = true;
+            Game.Util.GameLog.Info("Older battle: 11 s flown");
+        }
+
         var state = GameManager.state;
         if (state == GameManager.State.GameOver)
         {

@@ -16,6 +16,7 @@ public sealed class UIEndgameController : Component
     public SceneObject? btnGift;
     public SceneObject? newChest;
     public SceneObject? newBooster;
+    public UIFrozenGift? frozenGift;
     public UiText? txtTime;
     public UiText? txtTotalGold;
     public UiText? txtBeatUser;
@@ -23,6 +24,7 @@ public sealed class UIEndgameController : Component
     public SceneObject? ui;
     public TimeController? time;
     public GoldDoubleView? goldView;
+    public UIProgressUserEXP? progressExp;
     public bool isWin;
     public bool isNewItem;
     public bool isNewChest;
@@ -44,13 +46,19 @@ public sealed class UIEndgameController : Component
         txtLevel?.Text = GameManager.levelScene > 0 ? LevelTexts.Get("txt_end_level_x", GameManager.levelScene) : LevelTexts.Get("txt_end_try_now");
         var gift = CheckShowNewChest() | CheckShowNewBooster();
         btnGift?.SetActive(gift);
-        if (won)
-        {
-            CheckShowFrozenGift();
-        }
-
+        // The frozen gift holds the buttons back until it is passed by.
+        var frozen = won && CheckShowFrozenGift() && frozenGift is not null;
         SetBeatUser();
-        ShowUIButton();
+        progressExp?.Open();
+        if (frozen)
+        {
+            ui?.SetActive(false);
+            frozenGift!.Open(this);
+        }
+        else
+        {
+            ShowUIButton();
+        }
     }
 
     public void ShowTime() => txtTime?.Text = EndGameText.Time(time?.Seconds ?? 0);
@@ -171,12 +179,14 @@ public sealed class UIEndgameController : Component
         EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
         if (isNewChest)
         {
+            newChest?.GetComponent<UINewChest>()?.Open(GameManager.levelScene);
             newChest?.SetActive(true);
             EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
             isNewChest = false;
         }
         else if (isNewItem)
         {
+            newBooster?.GetComponent<UINewBooster>()?.Open(GameManager.levelScene);
             newBooster?.SetActive(true);
             EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
             ShowUIButton();

@@ -17,6 +17,10 @@ public sealed partial class UIGameplay : Component
         Win,
         Lose,
         Endless,
+        BossCampaign,
+        Event,
+        Hero,
+        Special,
     }
 
     public static UIGameplay? instance;
@@ -34,6 +38,14 @@ public sealed partial class UIGameplay : Component
     public SceneObject? dialogSaveMe;
     public SceneObject? dialogOutOfTime;
     public SceneObject? dialogBackupship;
+    public SceneObject? dialogBossCampaign;
+    public SceneObject? dialogEventGame;
+    public DialogBossCampaign? bossCampaignDialog;
+    public DialogEventGAme? eventDialog;
+    public SceneObject? dialogHeroMode;
+    public EndGameHeroMode? heroModeDialog;
+    public SceneObject? dialogSpecialMode;
+    public UIEndSpecialMode? specialModeDialog;
     public SceneObject? fxWin;
     public SceneObject? fxLose;
     public SceneObject? BotContent;
@@ -58,6 +70,9 @@ public sealed partial class UIGameplay : Component
     public bool isClanBoss;
     public int indexShow;
     public int countRelife;
+
+    /// <summary>The candies collected in an event battle.</summary>
+    public int totalCandy;
 
     public bool isShowReviveBoss;
     public bool isClickReplay;
@@ -325,7 +340,22 @@ public sealed partial class UIGameplay : Component
     // --- End requests ---
 
     /// <summary>Opens an end dialog with its effect; the one end of a battle, so a second request is ignored.</summary>
-    public void OpenEnd(EndKind kind)
+    public void OpenEnd(EndKind kind) => OpenEnd(kind, kind != EndKind.Lose);
+
+    /// <summary>Whether this screen holds the dialog of an end kind.</summary>
+    public bool HasEnd(EndKind kind) => kind switch
+    {
+        EndKind.Win => dialogWin is not null,
+        EndKind.Lose => dialogLose is not null,
+        EndKind.Endless => dialogEndless is not null,
+        EndKind.BossCampaign => bossCampaignDialog is not null,
+        EndKind.Hero => heroModeDialog is not null,
+        EndKind.Special => specialModeDialog is not null,
+        _ => eventDialog is not null,
+    };
+
+    /// <summary>Opens an end dialog of a won or lost battle; a second request is ignored.</summary>
+    public void OpenEnd(EndKind kind, bool won)
     {
         if (OpenEndKind is not null)
         {
@@ -350,6 +380,26 @@ public sealed partial class UIGameplay : Component
                 dialogLose?.SetActive(true);
                 EndGameServices.PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
                 endLose?.Open(false);
+                break;
+            case EndKind.BossCampaign:
+                (won ? fxWin : fxLose)?.SetActive(true);
+                dialogBossCampaign?.SetActive(true);
+                bossCampaignDialog?.Open(won);
+                break;
+            case EndKind.Special:
+                (won ? fxWin : fxLose)?.SetActive(true);
+                dialogSpecialMode?.SetActive(true);
+                specialModeDialog?.Open(won);
+                break;
+            case EndKind.Hero:
+                (won ? fxWin : fxLose)?.SetActive(true);
+                dialogHeroMode?.SetActive(true);
+                heroModeDialog?.Open(won);
+                break;
+            case EndKind.Event:
+                (won ? fxWin : fxLose)?.SetActive(true);
+                dialogEventGame?.SetActive(true);
+                eventDialog?.Open(won);
                 break;
             default:
                 fxLose?.SetActive(true);

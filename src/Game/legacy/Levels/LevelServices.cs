@@ -89,7 +89,7 @@ public static class LevelServices
     public static Action EndlessQuestPoint { get; set; } = static () => { };
 
     /// <summary>The ship's expert experience (ship 1 up) grows.</summary>
-    public static Action<int, int> AddExpertExp { get; set; } = static (ship, e) => ZuEncryptedData.AddInt("ExpExpertShip" + ship.ToString(System.Globalization.CultureInfo.InvariantCulture), e);
+    public static Action<int, int> AddExpertExp { get; set; } = static (ship, e) => Inventory.SetExpExpert(ship, e);
 
     /// <summary>Whether the battle screen's save-me offer is up.</summary>
     public static Func<bool> SaveMeShowing { get; set; } = static () => false;
@@ -107,7 +107,7 @@ public static class LevelServices
         NextDiverWave = static () => { };
         HideBossCrawl = static () => { };
         EndlessQuestPoint = static () => { };
-        AddExpertExp = static (ship, e) => ZuEncryptedData.AddInt("ExpExpertShip" + ship.ToString(System.Globalization.CultureInfo.InvariantCulture), e);
+        AddExpertExp = static (ship, e) => Inventory.SetExpExpert(ship, e);
         SaveMeShowing = static () => false;
     }
 

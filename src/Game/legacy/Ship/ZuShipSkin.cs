@@ -152,7 +152,7 @@ public class ZuShipSkin : Component
 
     /// <summary>
     /// The intro: forced replays "Intro_2", otherwise the animators run again. A flash overlay then shows (0 none,
-    /// above 0 rising over that time, below 0 fading from full); the callback runs only when a flash tween ends.
+    /// above 0 rising over that time, below 0 fading from full); the callback runs when the flash ends, at once without one.
     /// </summary>
     public virtual void PlayIntro(bool forced, float flashDur, Action? onFlashEnd) => PlayPlainIntro(forced, flashDur, onFlashEnd);
 
@@ -175,8 +175,10 @@ public class ZuShipSkin : Component
             }
         }
 
+        // No flash to wait for: the caller's end runs at once, so one waiting on it never hangs.
         if (flashes.Count == 0)
         {
+            onFlashEnd?.Invoke();
             return;
         }
 
@@ -185,6 +187,7 @@ public class ZuShipSkin : Component
         if (flashDur == 0f)
         {
             FlashMult = 0f;
+            onFlashEnd?.Invoke();
             return;
         }
 

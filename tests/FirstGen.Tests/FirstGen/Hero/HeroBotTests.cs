@@ -102,7 +102,8 @@ public sealed class HeroBotTests : EndGameFixture
         Assert.Single(bosses);
         Assert.True(bosses[0].isDead || bosses[0].IsDestroyed);
         Host.StepSeconds(3f);
-        Assert.True(Screen.dialogWin!.ActiveSelf);
+        Assert.True(Screen.dialogHeroMode!.ActiveSelf);
+        Assert.True(Screen.heroModeDialog!.isWin);
     }
 
     [Fact]
@@ -228,8 +229,8 @@ public sealed class HeroBotTests : EndGameFixture
 
         Assert.True(boss.isDead || boss.IsDestroyed);
         Assert.InRange(presses, 1, 19);
-        Host.StepUntil(() => Screen.dialogWin!.ActiveSelf, 60 * 10);
-        Assert.True(Screen.dialogWin!.ActiveSelf);
+        Host.StepUntil(() => Screen.dialogHeroMode!.ActiveSelf, 60 * 10);
+        Assert.True(Screen.dialogHeroMode!.ActiveSelf);
     }
 
     [Fact]

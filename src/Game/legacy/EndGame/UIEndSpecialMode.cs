@@ -1,0 +1,97 @@
+using System.Globalization;
+using Engine.Scene;
+using Engine.Ui;
+
+#pragma warning disable IDE1006 // Names as the end screens call them.
+#pragma warning disable CA2211
+
+/// <summary>
+/// The end of a special level: the ship (or its skin) that was played, HOME, NEXT (the chooser) and REPLAY, and on
+/// the first clear of a chest mission its chest, given once.
+/// </summary>
+public sealed class UIEndSpecialMode : OlderModeEndDialog
+{
+    public static UIEndSpecialMode? instance;
+
+    public bool isWin;
+    public UiText? txtTitle;
+    public UiText? txtShip;
+    public UiImage? imgShip;
+    public SceneObject? rewardLine;
+    public UiText? txtReward;
+    public int valueReward = 1;
+
+    protected override void OnCreated() => instance = this;
+
+    /// <summary>The key that marks a special mission's first-clear chest as given.</summary>
+    public static string ChestKey(int level, bool skin) => (skin ? "SpecialSkinChest" : "SpecialShipChest") + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The chest a mission's first clear gives: 1 normal, 2 epic, 0 none (its other rewards are not chests).</summary>
+    public static int ChestOf(int level, bool skin) => (skin ? UILevelSpecial.SkinRewardIcon(level) : UILevelSpecial.ShipRewardIcon(level)) switch
+    {
+        UILevelSpecial.RewardIcon.NormalChest => 1,
+        UILevelSpecial.RewardIcon.EpicChest => 2,
+        _ => 0,
+    };
+
+    public void Open(bool won)
+    {
+        isWin = won;
+        var level = ItemManager.levelSpecial;
+        var skin = ItemManager.isSpecialSkin;
+        txtTitle?.Text = LevelTexts.Get(won ? "txt_end_victory" : "txt_end_defeat");
+        txtShip?.Text = LevelTexts.Get(skin ? "txt_end_special_skin" : "txt_end_special_ship", level);
+        rewardLine?.SetActive(false);
+        EndGameServices.PlayMusic(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
+        if (won && ChestOf(level, skin) is var chest and > 0 && ZuEncryptedData.GetInt(ChestKey(level, skin), 0) == 0)
+        {
+            ZuEncryptedData.SetInt(ChestKey(level, skin), 1);
+            if (chest == 1)
+            {
+                ShowRewardNormal();
+            }
+            else
+            {
+                ShowRewardEpic();
+            }
+        }
+
+        UIGameplay.instance?.bgDark?.SetActive(true);
+        ShowUiLater();
+        Game.Util.GameLog.Info("Older end: special level " + level + (skin ? " skin" : " ship") + (won ? " won" : " lost"));
+    }
+
+    public void ShowRewardNormal()
+    {
+        ItemManager.Instance.AddNormalChest(valueReward, (CollectChest)9);
+        ShowReward("txt_normal_chest");
+    }
+
+    public void ShowRewardEpic()
+    {
+        ItemManager.Instance.AddEpicChest(valueReward, (CollectChest)9);
+        ShowReward("txt_epic_chest");
+    }
+
+    private void ShowReward(string key)
+    {
+        txtReward?.Text = LevelTexts.Get(key) + " x" + valueReward.ToString(CultureInfo.InvariantCulture);
+        rewardLine?.SetActive(true);
+    }
+
+    public void ClickHome()
+    {
+        UIGameplay.instance?.ClickHome();
+    }
+
+    public void ClickNext()
+    {
+        EndGameServices.PlaySound(GAMESTATE.SOUND_CLICK);
+        UIGameplay.Leave(UIGameplay.SceneChooser);
+    }
+
+    public void ClickReplay()
+    {
+        UIGameplay.instance?.ClickReplayLose();
+    }
+}
