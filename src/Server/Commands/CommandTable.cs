@@ -143,5 +143,6 @@ public sealed class CommandTable
         .Register(new DailyChallengeCommands())
         .Register(new OfflineRewardCommands())
         .Register(new FirstPurchaseRewardCommands())
+        .Register(new SubscriptionCommands())
         .Register(new StarChestCommands());
 }
