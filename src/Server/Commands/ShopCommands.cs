@@ -123,6 +123,7 @@ public sealed class ShopCommands : ICommandHandler
             if (subs is not null)
             {
                 SubscriptionCommands.WriteRows(w, subs, now);
+                w.WriteBoolean("renew", receipt.Orig != tx);
             }
 
             w.WriteEndObject();

@@ -127,6 +127,7 @@ public static class FirstGenScenes
         FirstGenLevelScenes.Register(world);
         OlderHome.Register(world);
         OlderChestEntries.Register(world);
+        SubscriptionEntries.Register(world);
         HeroPlanets.Register(world);
 
         FirstGenSetup.Apply(arguments);
