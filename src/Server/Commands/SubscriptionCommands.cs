@@ -306,7 +306,8 @@ public sealed class SubscriptionCommands : ICommandHandler
             w.WriteNumber("tier", row.Tier);
             w.WriteNumber("total", row.TotalDays);
             w.WriteNumber("counted", row.CountedDays);
-            w.WriteNumber("left", row.PeriodEnd > now ? (int)Math.Ceiling((row.PeriodEnd - now) / (double)DayMs) : 0);
+            // As the offer counts them: the days bought less the days paid.
+            w.WriteNumber("left", row.PeriodEnd > now ? Math.Max(0, row.TotalDays - row.CountedDays) : 0);
             w.WriteString("paidDay", row.LastPaidDay < 0 ? "" : row.LastPaidDay.ToString(CultureInfo.InvariantCulture));
             w.WriteEndObject();
         }

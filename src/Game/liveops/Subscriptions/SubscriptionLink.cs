@@ -24,6 +24,7 @@ public static class SubscriptionLink
 
     private static readonly Queue<(int Kind, List<(string Kind, int Amount)> Rows)> Due = new();
     private static bool _registered;
+    private static bool _renewRetried;
 
     /// <summary>Sends a frame under a new transaction id; the session's socket by default.</summary>
     public static Func<string, bool> Send { get; set; } = static frame => DialogOfflineReward.SendWithTransaction(frame);
@@ -37,6 +38,7 @@ public static class SubscriptionLink
         RewardPopup = null;
         Due.Clear();
         _registered = false;
+        _renewRetried = false;
     }
 
     /// <summary>Charges due renewals at the store, sends them, and reads the day from the server.</summary>
@@ -102,8 +104,25 @@ public static class SubscriptionLink
             }
         }
 
+        // A renewing subscription the server found past its end: the store charges it on the trusted clock, which may
+        // not have heard the server's time yet at the arrival. Once it has, the store is asked again, once a visit.
+        if (!_renewRetried && ClientSubscriptionManager.Records.Values.Any(static r => !r.Active && r.AutoRenew) && GameRuntime.IsAttached)
+        {
+            _renewRetried = true;
+            CanvasPopup.Forget(RetryRenewal());
+        }
+
         ShowRewardSubscription();
     }
+
+    private static async Task RetryRenewal()
+    {
+        await GameRuntime.World.Tasks.WaitUntil(static () => TimeFromToGoogle.Instance.hasTimeGoogle);
+        ReadDay();
+    }
+
+    /// <summary>A new visit of the older home may ask the store again.</summary>
+    public static void NewVisit() => _renewRetried = false;
 
     // The older chests are kept by the older chest store; the server decides how many the day gives.
     private static void AddChests(List<(string Kind, int Amount)> rows)
@@ -223,6 +242,8 @@ public static class SubscriptionEntries
         popup.Object.SetActive(false);
         popup.Object.Find("Panel/Claim")?.GetComponent<UiButton>()?.OnClick.AddAuthoredListener(SubscriptionLink.ClaimShown);
         SubscriptionLink.RewardPopup = popup;
+        SubscriptionLink.NewVisit();
+        GameLog.Info("Subscribe entry: slot " + OlderHomeEntries.SlotOf("subscribe").ToString(CultureInfo.InvariantCulture));
         SubscriptionLink.ReadDay();
     }
 }

@@ -115,17 +115,22 @@ public static class SubscriptionContent
     };
 
     /// <summary>A row as the offer lists it: "4,000 Gold".</summary>
-    public static string RowText((string Kind, int Amount) row) => row.Amount.ToString("#,0", CultureInfo.InvariantCulture) + " " + row.Kind switch
+    public static string RowText((string Kind, int Amount) row)
     {
-        "Gem" => "Crystals",
-        "Power" => "Power boosters",
-        "Super" => "Super boosters",
-        "Bomb" => "Missiles",
-        "Shield" => "Shields",
-        "NormalChest" => "Normal chests",
-        "EpicChest" => "Epic chests",
-        var other => other,
-    };
+        var name = row.Kind switch
+        {
+            "Gem" => "Crystal",
+            "Power" => "Power booster",
+            "Super" => "Super booster",
+            "Bomb" => "Missile",
+            "Shield" => "Shield",
+            "NormalChest" => "Normal chest",
+            "EpicChest" => "Epic chest",
+            var other => other,
+        };
+        var plural = row.Amount != 1 && row.Kind != "Gold" ? "s" : "";
+        return row.Amount.ToString("#,0", CultureInfo.InvariantCulture) + " " + name + plural;
+    }
 }
 
 /// <summary>One subscription as the server last answered it.</summary>

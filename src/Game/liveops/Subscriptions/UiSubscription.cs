@@ -125,13 +125,24 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
             return;
         }
 
+        // The store's sheet is drawn under the older home's own canvas: while it asks, the home steps aside.
+        var home = GameRuntime.World.FindObjectOfType<HomeController>()?.Object.GetComponent<Canvas>();
         shop.PurchaseProduct(info.Product, null, result =>
         {
+            home?.Enabled = true;
             if (this.Exists())
             {
                 Draw();
+                Show(null, overlay: true);
             }
         });
+
+        // The store's own sheet asks now; the offer comes back with its answer.
+        if (shop.InFlight == info.Product)
+        {
+            home?.Enabled = false;
+            Hide(null);
+        }
     }
 
     public void ClickBenefit()
