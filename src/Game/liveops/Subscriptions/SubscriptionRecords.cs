@@ -167,6 +167,9 @@ public static partial class ClientSubscriptionManager
                 s.GetBool("ar"), s.GetInt("tier"), s.GetInt("total"), s.GetInt("counted"), s.GetInt("left"));
             Held[record.Kind] = record;
         }
+
+        // The end screen's offer: the first kind not held.
+        showSubscription = (SubscriptionState)CheckHasSubscription(1);
     }
 
     /// <summary>The first kind not active, in the order gold, crystal, legendary, battle from <paramref name="kind"/> on; 0 when all are.</summary>

@@ -46,10 +46,10 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
             PopupManager.Create(GameRuntime.World);
         }
 
+        // Nothing opened: the caller goes on itself.
         if (Instance is not { } popup)
         {
             GameLog.Warning("Subscriptions: no popup manager to show the offer");
-            closeAction?.Invoke();
             return null;
         }
 
@@ -178,6 +178,15 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
         }
 
         OlderGiftServices.OpenUrl(site + path);
+    }
+
+    protected override void OnDestroyed()
+    {
+        ItemManager.isSubcriptionShow = false;
+        var then = closeAction;
+        closeAction = null;
+        then?.Invoke();
+        base.OnDestroyed();
     }
 
     /// <summary>The position of the first element equal to the value; 0 when there is none.</summary>
