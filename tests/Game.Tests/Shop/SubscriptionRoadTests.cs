@@ -110,6 +110,23 @@ public sealed class SubscriptionRoadTests : IAsyncLifetime
         Assert.True(ClientSubscriptionManager.IsActive(1));
     }
 
+    [Fact]
+    public async Task The_legendary_start_award_puts_its_chests_in_the_older_chest_store_once()
+    {
+        var (normal, epic) = (ItemManager.Instance.GetNormalChest(), ItemManager.Instance.GetEpicChest());
+        _shop.PurchaseProduct(ShopID.sublegendarynew, null, _results.Add);
+        _scope.Session.Settle(() => _results.Count > 0, "purchase result");
+        await _scope.Session.SettleNetworkAsync();
+        Assert.True(ClientSubscriptionManager.IsActive(3));
+        Assert.Equal((normal + 10, epic + 10), (ItemManager.Instance.GetNormalChest(), ItemManager.Instance.GetEpicChest()));
+
+        _scope.Session.Server.Clock.Advance(TimeSpan.FromDays(1));
+        ReadDay();
+        _scope.Session.Settle(() => Popup.Object.ActiveSelf, "the award popup");
+        Assert.Equal((normal + 11, epic + 11), (ItemManager.Instance.GetNormalChest(), ItemManager.Instance.GetEpicChest()));
+        Assert.Equal("x1", Popup.itemReward[0]!.txtValue!.Text);
+    }
+
     [Theory]
     [InlineData(new[] { 1, 4 }, 3, 3)]
     [InlineData(new[] { 2, 3, 4 }, 3, 1)]

@@ -66,6 +66,12 @@ public static class SubscriptionLink
         }
 
         ClientSubscriptionManager.Apply(subs);
+        if (data.TryGetValue("g", out var g) && g.IsArray)
+        {
+            // The legendary start award's chests: the server's rows, once per purchase (a handled one never comes here).
+            AddChests([.. g.Items.Select(r => (r.GetString("k"), r.GetInt("v")))]);
+        }
+
         if (SubscriptionContent.OfProduct(data.GetString("sku")) is { } kind && ClientSubscriptionManager.Records.TryGetValue(kind.Kind, out var record))
         {
             GameLog.Info(data.GetBool("renew")
