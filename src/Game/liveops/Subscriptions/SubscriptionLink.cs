@@ -26,15 +26,19 @@ public static class SubscriptionLink
     private static bool _registered;
     private static bool _renewRetried;
 
-    /// <summary>Sends a frame under a new transaction id; the session's socket by default.</summary>
-    public static Func<string, bool> Send { get; set; } = static frame => DialogOfflineReward.SendWithTransaction(frame);
+    /// <summary>Sends a frame under a new transaction id, resent until answered, without the spinner (the read runs behind the home).</summary>
+    public static Func<string, bool> Send { get; set; } = DefaultSend;
+
+    private static bool DefaultSend(string frame) =>
+        Game.WebSocketManager.Instance is { } m && m.Services.TransactionIds.Next() is var tId
+            && m.SendMessage(tId, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), false);
 
     /// <summary>The older reward popup that shows the day's awards (the older home's own).</summary>
     public static UIRewardAll? RewardPopup { get; set; }
 
     public static void ResetServices()
     {
-        Send = static frame => DialogOfflineReward.SendWithTransaction(frame);
+        Send = DefaultSend;
         RewardPopup = null;
         Due.Clear();
         _registered = false;
@@ -128,7 +132,11 @@ public static class SubscriptionLink
     }
 
     /// <summary>A new visit of the older home may ask the store again.</summary>
-    public static void NewVisit() => _renewRetried = false;
+    public static void NewVisit()
+    {
+        _renewRetried = false;
+        RewardPopup = null;
+    }
 
     // The older chests are kept by the older chest store; the server decides how many the day gives.
     private static void AddChests(List<(string Kind, int Amount)> rows)
@@ -149,7 +157,7 @@ public static class SubscriptionLink
     /// <summary>Shows the next paid award with the subscription header: its rows, the days left and the time to the end on the trusted clock.</summary>
     public static bool ShowRewardSubscription()
     {
-        if (RewardPopup is not { } popup || !popup.Exists() || popup.Object.ActiveSelf || !Due.TryDequeue(out var next))
+        if (Due.Count == 0 || (RewardPopup ??= MakePopup()) is not { } popup || !popup.Exists() || popup.Object.ActiveSelf || !Due.TryDequeue(out var next))
         {
             return false;
         }
@@ -169,6 +177,20 @@ public static class SubscriptionLink
         popup.txtTimeSub?.Text = UiSubscriptionBenefit.DayLeftText(record?.DaysLeft ?? 0) + " - " + time;
         GameLog.Info("Subscription award shown: " + next.Kind.ToString(CultureInfo.InvariantCulture));
         return true;
+    }
+
+    // The older home's own reward popup, made when an award is first shown on a visit.
+    private static UIRewardAll? MakePopup()
+    {
+        if (!GameRuntime.IsAttached || GameRuntime.World.FindObjectOfType<HomeController>() is not { } home)
+        {
+            return null;
+        }
+
+        var popup = UIRewardAll.Build(GameRuntime.World, home.Object);
+        popup.Object.SetActive(false);
+        popup.Object.Find("Panel/Claim")?.GetComponent<UiButton>()?.OnClick.AddAuthoredListener(ClaimShown);
+        return popup;
     }
 
     /// <summary>The popup's CLAIM: hides it and shows the next award, if any.</summary>
@@ -239,15 +261,11 @@ public static class SubscriptionEntries
 
     private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {
-        if (scene.Name != OlderHome.Scene || !GameRuntime.IsAttached || GameRuntime.World.FindObjectOfType<HomeController>() is not { } home)
+        if (scene.Name != OlderHome.Scene || !GameRuntime.IsAttached)
         {
             return;
         }
 
-        var popup = UIRewardAll.Build(GameRuntime.World, home.Object);
-        popup.Object.SetActive(false);
-        popup.Object.Find("Panel/Claim")?.GetComponent<UiButton>()?.OnClick.AddAuthoredListener(SubscriptionLink.ClaimShown);
-        SubscriptionLink.RewardPopup = popup;
         SubscriptionLink.NewVisit();
         GameLog.Info("Subscribe entry: slot " + OlderHomeEntries.SlotOf("subscribe").ToString(CultureInfo.InvariantCulture));
         SubscriptionLink.ReadDay();
