@@ -12,8 +12,14 @@ public enum PurchaseFailureReason
     Unknown,
 }
 
-/// <summary>A product the game sells, as registered with the store. All are consumables.</summary>
-public sealed record StoreProductDefinition(string Id, string LocalizedPrice, string Description = "", string CurrencyCode = "USD");
+/// <summary>A product the game sells, as registered with the store: a consumable, or a subscription renewing every <paramref name="PeriodDays"/> days.</summary>
+public sealed record StoreProductDefinition(string Id, string LocalizedPrice, string Description = "", string CurrencyCode = "USD", int PeriodDays = 0)
+{
+    public bool IsSubscription => PeriodDays > 0;
+}
+
+/// <summary>A subscription the store holds: its first transaction, the end of the paid period (unix ms) and whether it renews.</summary>
+public sealed record StoreSubscription(string ProductId, string OriginalTransactionId, long PeriodEndUnixMs, bool AutoRenew);
 
 /// <summary>What the store reports about a product.</summary>
 public sealed record StoreProduct(string Id, bool Available, bool Owned, string LocalizedPriceText, string Description, string CurrencyCode);
@@ -51,6 +57,21 @@ public interface IStorePurchases
 
     /// <summary>Restores earlier purchases where the platform supports it; the callback tells whether it did.</summary>
     void RestorePurchases(Action<bool> onDone);
+
+    /// <summary>
+    /// Buys a subscription product: a success's receipt also carries the period end ("exp") and the first transaction
+    /// ("orig"), and the store renews it at each period end until it is cancelled.
+    /// </summary>
+    void Subscribe(string productId, string accountHint, Action<PurchaseResult> onResult);
+
+    /// <summary>Stops the renewal of a subscription; the paid period runs out. False when none of the product is held.</summary>
+    bool Cancel(string productId);
+
+    /// <summary>
+    /// The subscriptions whose period has not ended. Each period that ended on a renewing one is charged first: its
+    /// renewal receipt joins <see cref="PendingPurchases"/>.
+    /// </summary>
+    IReadOnlyList<StoreSubscription> ActiveSubscriptions();
 }
 
 /// <summary>Shows the player what a purchase would cost and asks for a yes or no.</summary>
@@ -83,6 +104,8 @@ public sealed class AutoPurchaseConfirmPresenter(bool answer = true) : IPurchase
 public sealed class DesktopStorePurchases : IStorePurchases
 {
     public const string PendingFileName = "store-pending.json";
+    public const string SubscriptionsFileName = "store-subscriptions.json";
+    public const long DayMs = 86_400_000;
 
     private readonly IPurchaseConfirmPresenter _presenter;
     private readonly Action<Action> _dispatch;
@@ -91,6 +114,8 @@ public sealed class DesktopStorePurchases : IStorePurchases
     private readonly string? _pendingPath;
     private readonly StoreReceiptKey _key;
     private readonly Func<long> _unixMs;
+    private readonly List<HeldSubscription> _subscriptions = [];
+    private readonly string? _subscriptionsPath;
     private string? _pending;
 
     public DesktopStorePurchases(IPurchaseConfirmPresenter presenter, Action<Action> dispatch)
@@ -110,7 +135,9 @@ public sealed class DesktopStorePurchases : IStorePurchases
         if (dataFolder is not null)
         {
             _pendingPath = Path.Combine(dataFolder, PendingFileName);
+            _subscriptionsPath = Path.Combine(dataFolder, SubscriptionsFileName);
             LoadPending();
+            LoadSubscriptions();
         }
     }
 
@@ -150,6 +177,84 @@ public sealed class DesktopStorePurchases : IStorePurchases
     public void Purchase(string productId, string accountHint, Action<PurchaseResult> onResult)
     {
         Recorder.Record(nameof(Purchase), productId);
+        Buy(productId, accountHint, onResult);
+    }
+
+    public void Subscribe(string productId, string accountHint, Action<PurchaseResult> onResult)
+    {
+        Recorder.Record(nameof(Subscribe), productId);
+        if (_products.TryGetValue(productId, out var p) && !p.IsSubscription)
+        {
+            Deliver(onResult, PurchaseResult.Failed(productId, PurchaseFailureReason.ProductUnavailable));
+            return;
+        }
+
+        Buy(productId, accountHint, onResult);
+    }
+
+    public bool Cancel(string productId)
+    {
+        Recorder.Record(nameof(Cancel), productId);
+        var i = _subscriptions.FindIndex(s => s.ProductId == productId && s.AutoRenew);
+        if (i < 0)
+        {
+            return false;
+        }
+
+        _subscriptions[i] = _subscriptions[i] with { AutoRenew = false };
+        SaveSubscriptions();
+        return true;
+    }
+
+    public IReadOnlyList<StoreSubscription> ActiveSubscriptions()
+    {
+        var now = _unixMs();
+        var changed = false;
+        for (var i = _subscriptions.Count - 1; i >= 0; i--)
+        {
+            var sub = _subscriptions[i];
+            if (!_products.TryGetValue(sub.ProductId, out var product) || !product.IsSubscription)
+            {
+                continue;
+            }
+
+            // Every period that ended while the game was away is charged, each with its own receipt.
+            while (sub.AutoRenew && sub.PeriodEndUnixMs <= now)
+            {
+                var end = sub.PeriodEndUnixMs + (product.PeriodDays * DayMs);
+                var tx = NewTransactionId();
+                _unconfirmed.Add(new PurchaseResult(sub.ProductId, true, null, tx,
+                    _key.Sign(sub.ProductId, tx, sub.AccountHint, now, end, sub.OriginalTransactionId)));
+                sub = sub with { PeriodEndUnixMs = end };
+                Recorder.Record("Renewed", sub.ProductId);
+                changed = true;
+            }
+
+            if (sub.PeriodEndUnixMs <= now)
+            {
+                _subscriptions.RemoveAt(i);
+                changed = true;
+                continue;
+            }
+
+            _subscriptions[i] = sub;
+        }
+
+        if (changed)
+        {
+            SavePending();
+            SaveSubscriptions();
+        }
+
+        return [.. _subscriptions.Select(s => new StoreSubscription(s.ProductId, s.OriginalTransactionId, s.PeriodEndUnixMs, s.AutoRenew))];
+    }
+
+    private static string NewTransactionId() =>
+        // Random ids: a counter would repeat after a restart and collide with the server's record.
+        "desktop-" + System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
+
+    private void Buy(string productId, string accountHint, Action<PurchaseResult> onResult)
+    {
         if (!IsInitialized)
         {
             Deliver(onResult, PurchaseResult.Failed(productId, PurchaseFailureReason.PurchasingUnavailable));
@@ -184,9 +289,30 @@ public sealed class DesktopStorePurchases : IStorePurchases
             }
             else
             {
-                // Random ids: a counter would repeat after a restart and collide with the server's record.
-                var tx = "desktop-" + System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
-                result = new PurchaseResult(productId, true, null, tx, _key.Sign(productId, tx, accountHint ?? "", _unixMs()));
+                var tx = NewTransactionId();
+                var now = _unixMs();
+                var definition = _products[productId];
+                if (definition.IsSubscription)
+                {
+                    // A second purchase of a held subscription is refused by the store, as real stores do.
+                    if (_subscriptions.Any(s => s.ProductId == productId && s.PeriodEndUnixMs > now))
+                    {
+                        Recorder.Record("PurchaseFailed", productId);
+                        Deliver(onResult, PurchaseResult.Failed(productId, PurchaseFailureReason.DuplicateTransaction));
+                        return;
+                    }
+
+                    var end = now + (definition.PeriodDays * DayMs);
+                    result = new PurchaseResult(productId, true, null, tx, _key.Sign(productId, tx, accountHint ?? "", now, end, tx));
+                    _subscriptions.RemoveAll(s => s.ProductId == productId);
+                    _subscriptions.Add(new HeldSubscription(productId, tx, accountHint ?? "", end, true));
+                    SaveSubscriptions();
+                }
+                else
+                {
+                    result = new PurchaseResult(productId, true, null, tx, _key.Sign(productId, tx, accountHint ?? "", now));
+                }
+
                 _unconfirmed.Add(result);
                 SavePending();
             }
@@ -250,5 +376,33 @@ public sealed class DesktopStorePurchases : IStorePurchases
         Engine.Preferences.AtomicFile.Write(_pendingPath, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(entries), ownerOnly: true);
     }
 
+    private void LoadSubscriptions()
+    {
+        if (_subscriptionsPath is null || !File.Exists(_subscriptionsPath))
+        {
+            return;
+        }
+
+        try
+        {
+            var entries = System.Text.Json.JsonSerializer.Deserialize<List<HeldSubscription>>(File.ReadAllBytes(_subscriptionsPath)) ?? [];
+            _subscriptions.AddRange(entries.Where(e => !string.IsNullOrEmpty(e.ProductId) && !string.IsNullOrEmpty(e.OriginalTransactionId)));
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            File.Move(_subscriptionsPath, _subscriptionsPath + ".damaged", overwrite: true);
+        }
+    }
+
+    private void SaveSubscriptions()
+    {
+        if (_subscriptionsPath is not null)
+        {
+            Engine.Preferences.AtomicFile.Write(_subscriptionsPath, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(_subscriptions), ownerOnly: true);
+        }
+    }
+
     private sealed record PendingEntry(string Product, string Transaction, string Receipt);
+
+    private sealed record HeldSubscription(string ProductId, string OriginalTransactionId, string AccountHint, long PeriodEndUnixMs, bool AutoRenew);
 }

@@ -78,9 +78,15 @@ public sealed class StoreReceiptKey : IDisposable
     }
 
     /// <summary>Signs a receipt for one purchase.</summary>
-    public string Sign(string productId, string transactionId, string accountHint, long unixMs)
+    public string Sign(string productId, string transactionId, string accountHint, long unixMs) =>
+        Signed(JsonSerializer.SerializeToUtf8Bytes(new ReceiptPayload(productId, transactionId, accountHint, unixMs)));
+
+    /// <summary>Signs a subscription's receipt: a first purchase or a renewal, with its period end and first transaction.</summary>
+    public string Sign(string productId, string transactionId, string accountHint, long unixMs, long periodEndUnixMs, string originalTransactionId) =>
+        Signed(JsonSerializer.SerializeToUtf8Bytes(new SubscriptionPayload(productId, transactionId, accountHint, unixMs, periodEndUnixMs, originalTransactionId)));
+
+    private string Signed(byte[] payload)
     {
-        var payload = JsonSerializer.SerializeToUtf8Bytes(new ReceiptPayload(productId, transactionId, accountHint, unixMs));
         var signature = _key.SignData(payload, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
         return Base64Url.EncodeToString(payload) + "." + Base64Url.EncodeToString(signature);
     }
@@ -96,4 +102,12 @@ public sealed class StoreReceiptKey : IDisposable
         [property: System.Text.Json.Serialization.JsonPropertyName("t")] string T,
         [property: System.Text.Json.Serialization.JsonPropertyName("a")] string A,
         [property: System.Text.Json.Serialization.JsonPropertyName("ts")] long Ts);
+
+    private sealed record SubscriptionPayload(
+        [property: System.Text.Json.Serialization.JsonPropertyName("p")] string P,
+        [property: System.Text.Json.Serialization.JsonPropertyName("t")] string T,
+        [property: System.Text.Json.Serialization.JsonPropertyName("a")] string A,
+        [property: System.Text.Json.Serialization.JsonPropertyName("ts")] long Ts,
+        [property: System.Text.Json.Serialization.JsonPropertyName("exp")] long Exp,
+        [property: System.Text.Json.Serialization.JsonPropertyName("orig")] string Orig);
 }

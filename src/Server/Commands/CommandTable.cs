@@ -145,5 +145,6 @@ public sealed class CommandTable
         .Register(new DailyChallengeCommands())
         .Register(new OfflineRewardCommands())
         .Register(new FirstPurchaseRewardCommands())
+        .Register(new SubscriptionCommands())
         .Register(new StarChestCommands());
 }

@@ -56,7 +56,7 @@ public sealed class ShopCommands : ICommandHandler
             return context.InvalidParam("ipv needs d.sku, d.tx and d.rc");
         }
 
-        if (!ShopGrantTable.IsProduct(sku))
+        if (!ShopGrantTable.IsProduct(sku) && !SubscriptionTable.IsProduct(sku))
         {
             return context.InvalidParam("unknown product");
         }
@@ -68,22 +68,29 @@ public sealed class ShopCommands : ICommandHandler
             return context.Error(ErrorIds.SystemError, "the store's key is not known");
         }
 
-        if (!CheckReceipt(key, rc, sku, tx, AccountHint(context.AccountId)))
+        if (ReadReceipt(key, rc, sku, tx, AccountHint(context.AccountId)) is not { } receipt)
         {
             return context.InvalidParam("receipt refused");
+        }
+
+        // A subscription's receipt names its first transaction; a renewal is one more period of it.
+        SubscriptionProduct? subscription = SubscriptionTable.TryGet(sku, out var product) ? product : null;
+        if (subscription is not null && string.IsNullOrEmpty(receipt.Orig))
+        {
+            return context.InvalidParam("a subscription receipt needs its first transaction");
         }
 
         await EnsureTablesAsync(context.Store);
         var account = context.AccountId;
         var now = context.Server.Options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds();
         var equipment = context.Server.CommandTable.TryGet(EquipmentCommands.FetchEquipped, out var family) ? family as EquipmentCommands : null;
-        var outcome = await context.Store.Writer.RunAsync(db => GrantOnce(db, account, sku, tx, now, equipment));
+        var outcome = await context.Store.Writer.RunAsync(db => GrantOnce(db, account, sku, tx, now, equipment, subscription, receipt.Orig));
         if (outcome is null)
         {
             return context.Error(ErrorIds.DuplicateTransaction, "transaction belongs to another purchase");
         }
 
-        var (grant, dup, values, cores, vip) = outcome.Value;
+        var (grant, dup, values, cores, vip, subs) = outcome.Value;
         return Replies.Reply(Verify, w =>
         {
             w.WriteStartObject();
@@ -91,16 +98,7 @@ public sealed class ShopCommands : ICommandHandler
             w.WriteString("tx", tx);
             w.WriteString("sku", sku);
             w.WriteBoolean("dup", dup);
-            w.WriteStartArray("g");
-            foreach (var (k, v) in grant.Shown)
-            {
-                w.WriteStartObject();
-                w.WriteString("k", k);
-                w.WriteNumber("v", v);
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
+            WriteShown(w, grant.Shown);
             w.WriteStartArray("it");
             foreach (var item in grant.Items)
             {
@@ -122,6 +120,12 @@ public sealed class ShopCommands : ICommandHandler
             w.WriteEndObject();
             w.WritePropertyName("vip");
             VipCommands.Write(w, vip.Vp, vip.Vip);
+            if (subs is not null)
+            {
+                SubscriptionCommands.WriteRows(w, subs, now);
+                w.WriteBoolean("renew", receipt.Orig != tx);
+            }
+
             w.WriteEndObject();
         });
     }
@@ -152,16 +156,38 @@ public sealed class ShopCommands : ICommandHandler
         return Replies.Reply(Report, null);
     }
 
+    /// <summary>The reward dialog's rows, "g": [{"k": kind, "v": amount}].</summary>
+    internal static void WriteShown(Utf8JsonWriter w, IEnumerable<(string Kind, int Amount)> rows)
+    {
+        w.WriteStartArray("g");
+        foreach (var (k, v) in rows)
+        {
+            w.WriteStartObject();
+            w.WriteString("k", k);
+            w.WriteNumber("v", v);
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+    }
+
     /// <summary>The account hint a receipt must carry: hex SHA-256 of the account id, lower case.</summary>
     public static string AccountHint(string accountId) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(accountId)));
 
     /// <summary>Whether <paramref name="receipt"/> is signed by <paramref name="publicKey"/> and names this product, transaction and account.</summary>
-    public static bool CheckReceipt(byte[] publicKey, string receipt, string sku, string tx, string accountHint)
+    public static bool CheckReceipt(byte[] publicKey, string receipt, string sku, string tx, string accountHint) =>
+        ReadReceipt(publicKey, receipt, sku, tx, accountHint) is not null;
+
+    /// <summary>What a checked receipt says beyond its names: a subscription's first transaction and period end.</summary>
+    public sealed record Receipt(string? Orig, long Exp);
+
+    /// <summary>The receipt's subscription fields when it checks out as <see cref="CheckReceipt"/> says; null otherwise.</summary>
+    public static Receipt? ReadReceipt(byte[] publicKey, string receipt, string sku, string tx, string accountHint)
     {
         var dot = receipt.IndexOf('.', StringComparison.Ordinal);
         if (dot <= 0 || dot == receipt.Length - 1)
         {
-            return false;
+            return null;
         }
 
         byte[] payload;
@@ -173,7 +199,7 @@ public sealed class ShopCommands : ICommandHandler
         }
         catch (FormatException)
         {
-            return false;
+            return null;
         }
 
         using var key = ECDsa.Create();
@@ -182,19 +208,25 @@ public sealed class ShopCommands : ICommandHandler
             key.ImportSubjectPublicKeyInfo(publicKey, out _);
             if (!key.VerifyData(payload, signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation))
             {
-                return false;
+                return null;
             }
 
             using var doc = JsonDocument.Parse(payload);
             var root = doc.RootElement;
-            return root.ValueKind == JsonValueKind.Object
+            var named = root.ValueKind == JsonValueKind.Object
                 && JsonRead.TryString(root, "p", out var p) && p == sku
                 && JsonRead.TryString(root, "t", out var t) && t == tx
                 && JsonRead.TryString(root, "a", out var a) && a == accountHint;
+            if (!named)
+            {
+                return null;
+            }
+
+            return new Receipt(JsonRead.TryString(root, "orig", out var orig) ? orig : null, JsonRead.TryLong(root, "exp", out var exp) ? exp : 0);
         }
         catch (Exception e) when (e is CryptographicException or JsonException)
         {
-            return false;
+            return null;
         }
     }
 
@@ -257,8 +289,8 @@ public sealed class ShopCommands : ICommandHandler
     // One job of the writer, so a resend racing its original sees either nothing or the committed row. Null: the
     // transaction is known under another account or product.
     // Items and talent cores are made in the same job as the purchase row, so a repeat never makes them twice.
-    private static (ShopGrant Grant, bool Dup, List<KeyValuePair<string, double>> Values, long? Cores, (int Vp, int Vip) Vip)? GrantOnce(
-        StoreBatch db, string account, string sku, string tx, long now, EquipmentCommands? equipment)
+    private static (ShopGrant Grant, bool Dup, List<KeyValuePair<string, double>> Values, long? Cores, (int Vp, int Vip) Vip, List<SubscriptionCommands.Row>? Subs)? GrantOnce(
+        StoreBatch db, string account, string sku, string tx, long now, EquipmentCommands? equipment, SubscriptionProduct? subscription, string? orig)
     {
         var select = db.Command("SELECT account_id, sku, reply FROM purchases WHERE tx = $tx;");
         select.Parameters.AddWithValue("$tx", tx);
@@ -282,10 +314,22 @@ public sealed class ShopCommands : ICommandHandler
 
             var stored = ShopGrant.FromJson(storedReply);
             return (stored, true, ReadValues(db, account, stored.Changed), stored.TalentCores > 0 ? GameStore.ReadPoints(db, account) : null,
-                VipCommands.ReadVip(db, account));
+                VipCommands.ReadVip(db, account), subscription is null ? null : SubscriptionCommands.ReadRows(db, account));
         }
 
-        var grant = ShopGrantTable.Grant(sku, key => ReadValue(db, account, key));
+        List<SubscriptionCommands.Row>? subs = null;
+        if (subscription is not null)
+        {
+            // The row first: a renewal of a subscription the account never held grants nothing.
+            if (SubscriptionCommands.Apply(db, account, subscription, tx, orig!, now) is null)
+            {
+                return null;
+            }
+
+            subs = SubscriptionCommands.ReadRows(db, account);
+        }
+
+        var grant = ShopGrantTable.Grant(sku, key => ReadValue(db, account, key), renewal: subscription is not null && orig != tx);
         foreach (var (rarity, tier) in grant.ItemRequests)
         {
             if (equipment?.MakeItem(rarity, tier, RandomNumberGenerator.GetInt32(2)) is { } item)
@@ -314,7 +358,7 @@ public sealed class ShopCommands : ICommandHandler
 
         // VIP points come with the purchase row, so a repeat never adds them twice.
         var vip = VipCommands.AddPoints(db, account, VipCommands.PointsFor(sku));
-        return (grant, false, grant.Values, cores, vip);
+        return (grant, false, grant.Values, cores, vip, subs);
     }
 
     private static string ItemJson(EquipmentItem item)
@@ -383,16 +427,7 @@ public sealed class ShopGrant
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteStartArray("g");
-            foreach (var (k, v) in Shown)
-            {
-                w.WriteStartObject();
-                w.WriteString("k", k);
-                w.WriteNumber("v", v);
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
+            ShopCommands.WriteShown(w, Shown);
             w.WriteStartArray("w");
             foreach (var (k, _) in Values)
             {
@@ -566,8 +601,12 @@ public static class ShopGrantTable
 
     public static bool IsProduct(string sku) => Products.Contains(sku);
 
+    /// <summary>The record a shown kind adds to; null when the row is shown only (chests, ships, drones) or unknown.</summary>
+    public static string? RecordOf(string kind) => Records.TryGetValue(kind, out var record) ? record : null;
+
     /// <summary>Works out one purchase from the account's current values; <paramref name="draw"/>(n) picks 0 to n − 1 for the random rows.</summary>
-    public static ShopGrant Grant(string sku, Func<string, double?> read, Func<int, int>? draw = null)
+    /// <remarks>A subscription gives its kind's start award on its first purchase; a renewal (<paramref name="renewal"/>) gives none.</remarks>
+    public static ShopGrant Grant(string sku, Func<string, double?> read, Func<int, int>? draw = null, bool renewal = false)
     {
         draw ??= RandomNumberGenerator.GetInt32;
         var grant = new ShopGrant();
@@ -655,6 +694,14 @@ public static class ShopGrantTable
         else if (sku == "skipads")
         {
             Put(NoAds, 1);
+        }
+        else if (SubscriptionTable.TryGet(sku, out var subscription) && !renewal
+            && SubscriptionTable.Kinds.TryGetValue(subscription.Kind, out var kindAwards))
+        {
+            foreach (var (kind, amount) in kindAwards.Start)
+            {
+                Give(kind, amount);
+            }
         }
 
         if (Current(FirstPurchaseMark) == 0)

@@ -33,8 +33,9 @@ public sealed class EndOfferTests : EndGameFixture
     }
 
     [Fact]
-    public void After_the_subscription_stage_a_chooser_reset_to_the_start_goes_to_stage_four()
+    public void The_subscription_stage_offers_the_chosen_kind_and_its_close_opens_the_end_screen_once()
     {
+        ZeltPlugins.PopupManager.Create(World);
         Battle(3);
         ClientSubscriptionManager.showSubscription = SubscriptionState.CrystalSubcription;
         var hidden = 0;
@@ -43,9 +44,19 @@ public sealed class EndOfferTests : EndGameFixture
         Screen.CheckShowInapp(UIGameplay.OutcomeLose, false);
         Assert.Equal(3, ItemManager.typeInappShow);
         Assert.Equal(1, hidden);
+        var offer = UiSubscription.Instance!;
+        Host.Step(30);
+        Assert.True(offer.isShowed);
+        Assert.Equal(2, offer.kind);
+        Assert.Null(Screen.OpenEndKind);
 
-        // The stage opens no popup: the end screen is not swallowed.
+        offer.btnClose!.OnClick.Invoke();
+        Host.Step(30);
         Assert.Equal(UIGameplay.EndKind.Lose, Screen.OpenEndKind);
+        Assert.Equal(1, ItemManager.Instance.GetCountShowSub(2));
+        // The continuation is spent: a later close or the popup's end cannot run it again.
+        Assert.Null(offer.closeAction);
+
         ItemManager.typeInappShow = 0;
         Assert.Equal(4, UIGameplay.NextStage(UIGameplay.NextStage(0)));
     }

@@ -11,8 +11,8 @@ public enum SubscriptionState
 }
 
 /// <summary>
-/// The subscription offer the first-generation screens show. Nothing chooses one in this build, so it stays
-/// <see cref="SubscriptionState.Nothing"/> and those screens offer no subscription.
+/// The subscription offer the first-generation screens show: the first kind not held, chosen each time the server's
+/// subscriptions are read (<see cref="Apply"/>); <see cref="SubscriptionState.Nothing"/> until then or when all are held.
 /// </summary>
 public static partial class ClientSubscriptionManager
 {

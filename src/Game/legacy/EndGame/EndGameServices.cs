@@ -214,6 +214,8 @@ public static class EndGameServices
             case OfferPopup.RandomSale when DialogSaleItem.Instance is { } sale:
                 sale.ShowRandom(continuation, false);
                 return true;
+            case OfferPopup.Subscription:
+                return UiSubscription.Open(number, continuation) is not null;
             default:
                 return false;
         }

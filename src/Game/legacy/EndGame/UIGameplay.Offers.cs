@@ -73,13 +73,14 @@ public sealed partial class UIGameplay
             case 2:
                 return SalesOffer(Next);
             case 3:
-                // The subscription stage opens no popup of its own; a current offer only hides the floating advert.
-                if (ClientSubscriptionManager.showSubscription != SubscriptionState.Nothing)
+                // The subscription stage offers the kind chosen from the server's subscriptions, over the floating advert.
+                if (ClientSubscriptionManager.showSubscription == SubscriptionState.Nothing)
                 {
-                    EndGameServices.HideFloatAds();
+                    return false;
                 }
 
-                return false;
+                EndGameServices.HideFloatAds();
+                return EndGameServices.OpenOffer(OfferPopup.Subscription, (int)ClientSubscriptionManager.showSubscription, Next);
             default:
                 return StageFourOffer(Next);
         }

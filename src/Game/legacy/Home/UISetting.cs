@@ -26,6 +26,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
     public UiButton? btnLanguage;
     public UiButton? btnNotifications;
     public UiButton? btnRestorePurchase;
+    public UiButton? btnManageSubscriptions;
     public UiButton? btnClose;
     public UiText? txtControl;
     public UiText? txtPosition;
@@ -64,6 +65,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
             btnLanguage?.OnClick.AddListener(ClickLanguage);
             btnNotifications?.OnClick.AddListener(ClickNotifications);
             btnRestorePurchase?.OnClick.AddListener(RestorePurchase);
+            btnManageSubscriptions?.OnClick.AddListener(SubscriptionLink.Manage);
             btnClose?.OnClick.AddListener(ClickClose);
         }
 
@@ -253,7 +255,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
     /// <summary>The template's content: a row per setting, the value button on the right.</summary>
     public static void Fill(UiMaker make, SceneObject root, UISetting popup, UiImage panel)
     {
-        panel.Rect.SizeDelta = new Vector2(900, 1300);
+        panel.Rect.SizeDelta = new Vector2(900, 1440);
         var title = PopupWidgets.Label(make, "Title", panel.Object, "SETTINGS", 60f);
         title.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(800, 90));
         var y = 440f;
@@ -278,10 +280,13 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         popup.btnLanguage = Row("Language", "LANGUAGE");
         popup.txtLanguage = popup.btnLanguage.Object.GetComponentInChildren<UiText>(includeInactive: true);
         popup.btnNotifications = Row("Notifications", "NOTIFICATIONS");
+        popup.btnManageSubscriptions = PopupWidgets.Button(make, "ManageSubscriptions", panel.Object, "Manage subscriptions", new Vector2(760, 90));
+        popup.btnManageSubscriptions.Rect.At(new Vector2(0.5f), new Vector2(0, y - 10), new Vector2(760, 90));
+        y -= 108f;
         popup.btnRestorePurchase = PopupWidgets.Button(make, "RestorePurchase", panel.Object, "RESTORE PURCHASES", new Vector2(760, 90));
         popup.btnRestorePurchase.Rect.At(new Vector2(0.5f), new Vector2(0, y - 10), new Vector2(760, 90));
         popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(320, 100));
-        popup.btnClose.Rect.At(new Vector2(0.5f), new Vector2(0, -570), new Vector2(320, 100));
+        popup.btnClose.Rect.At(new Vector2(0.5f), new Vector2(0, -630), new Vector2(320, 100));
     }
 
     /// <summary>The older language popup's content: one button per language, its mark beside it.</summary>

@@ -103,7 +103,8 @@ public sealed class InAppManager : Component, IManager
         _store ??= ShopServices.CreateStore(World);
         handleBuyPack += static id => ShopServices.ReportPurchase(id.ToString());
         RegisterAnswers();
-        var definitions = skuListAndroid.Select(p => new StoreProductDefinition(p.shopID.ToString(), p.priceStore, ShopProductNames.Of(p.shopID))).ToList();
+        var definitions = skuListAndroid.Select(p => new StoreProductDefinition(p.shopID.ToString(), p.priceStore, ShopProductNames.Of(p.shopID),
+            PeriodDays: SubscriptionContent.PeriodDays(p.shopID))).ToList();
         try
         {
             _store.Initialize(definitions, ok =>
@@ -253,7 +254,14 @@ public sealed class InAppManager : Component, IManager
         _inFlight = shopID;
         var before = callbackBeforeAdd;
         var after = callback;
-        store.Purchase(shopID.ToString(), ShopServices.AccountHint(), result => OnStoreResult(result, before, after));
+        if (SubscriptionContent.IsSubscription(shopID))
+        {
+            store.Subscribe(shopID.ToString(), ShopServices.AccountHint(), result => OnStoreResult(result, before, after));
+        }
+        else
+        {
+            store.Purchase(shopID.ToString(), ShopServices.AccountHint(), result => OnStoreResult(result, before, after));
+        }
     }
 
     private void OnStoreResult(PurchaseResult result, Action<ShopID, PurchaseCallBack>? before, Action<PurchaseCallBack>? after)
@@ -414,6 +422,9 @@ public sealed class InAppManager : Component, IManager
             // The VIP points the purchase added, read as the VIP read's answer is.
             CommandServices.Current.Features.Read(PelScripts.VipFeatures.Reader, vip.ToJson());
         }
+
+        // A subscription's answer carries the server's subscriptions.
+        SubscriptionLink.OnPurchase(data);
 
         // 2. The purchase steps, in order.
         if (DecodeData.Get(GAMESTATE.FIRST_BUY_INAPP, 0) == 0)

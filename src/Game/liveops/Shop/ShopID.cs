@@ -94,4 +94,8 @@ public enum ShopID
     unlockship8 = 204,
     newbiepack = 600,
     newbiepackreal = 601,
+    subgoldnew = 700,
+    subcrystalnew = 701,
+    sublegendarynew = 702,
+    subbattlenew = 703,
 }

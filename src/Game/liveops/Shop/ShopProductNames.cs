@@ -18,6 +18,8 @@ public static class ShopProductNames
         ("heroicpass", "Heroic Pass", false), ("frozenpack", "Frozen Pack", false), ("mainstage", "Main Stage Pack", false),
         ("reachlv", "Level Reward Pack", false), ("skipads", "No Ads", false), ("signinevent", "Sign-in Event Pack", false),
         ("arenaplus", "Arena Plus", false), ("arenapremium", "Arena Premium", false), ("newbiepack", "Newbie Pack", false),
+        ("subgold", "Gold Subscription", false), ("subcrystal", "Crystal Subscription", false),
+        ("sublegendary", "Legendary Subscription", false), ("subbattle", "Battle Subscription", false),
     ];
 
     public static string Of(ShopID id)

@@ -82,6 +82,8 @@ public static class OlderPopupTemplates
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
         Add<UILevelSpecial>(world, names, UILevelSpecial.Fill);
         Add<UISetting>(world, names, UISetting.Fill);
+        Add<UiSubscription>(world, names, UiSubscription.Fill);
+        Add<UiSubscriptionBenefit>(world, names, UiSubscriptionBenefit.Fill);
         Add<UIChooseLanguage>(world, names, UISetting.FillLanguage);
         Add<UiClanHome>(world, names, UiClanHome.Fill);
         Add<UiConfigPassClan>(world, names, UiConfigPassClan.Fill);

@@ -1,0 +1,93 @@
+#!/usr/bin/env bash
+# Subscriptions in a window: a returning pilot goes Home → OLDER MODES → SUBSCRIBE (gold) → BUY and answers Yes in the
+# desktop store's confirm; the server starts the subscription (its row, 20,000 gold at once). A start with the server
+# clock a day on shows the day's award over the older home and the server's gold rose by the 4,000 shown; a start 31
+# days on charges the renewal at the store and the server extends the end. It passes on those log lines, the server's
+# rows and the screenshots.
+set -euo pipefail
+if [ -z "${SUBSCRIPTIONS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/subscriptions-*
+  mkdir -p artifacts
+  export SUBSCRIPTIONS_CHECK_INNER=1
+  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  for s in offer confirm award; do
+    python3 .ci/png_check.py "artifacts/subscriptions-$s.png" --min-colours 8
+  done
+  echo "subscriptions: bought through the store, its day's award paid by the server and shown, and its renewal verified"
+  exit 0
+fi
+
+data=artifacts/subscriptions-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+BUY_AT="540 1220"
+YES_AT="370 1176"
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+shot() { import -window "$window" "artifacts/subscriptions-$1.png"; echo "subscriptions: $1 at ${SECONDS}s"; }
+
+sub_row() { # -> "period_end auto_renew tier" of the gold subscription, or "none"
+  python3 - "$data" <<'PY'
+import glob, sqlite3, sys
+db = sqlite3.connect(glob.glob(sys.argv[1] + "/**/game.db", recursive=True)[0])
+try:
+    row = db.execute("SELECT period_end, auto_renew, tier FROM subscriptions WHERE kind = 1").fetchone()
+except sqlite3.OperationalError:
+    row = None
+print(" ".join(str(v) for v in row) if row else "none")
+PY
+}
+
+# start_older_home log [iso-time]: a start (its server clock at that time) walked to the older home.
+start_older_home() {
+  if [ -n "${2:-}" ]; then
+    "$exe" --frames 0 --data "$data" --guest --server-time "$2" >"$1" 2>&1 &
+  else
+    "$exe" --frames 0 --data "$data" --guest >"$1" 2>&1 &
+  fi
+  game=$!
+  wait_for_log "$1" "Load scene Home" 120 || fail
+  find_window
+  sleep 0.5
+  tap 100 1578
+  wait_for_log "$1" "Subscribe entry: slot" 30 || fail
+  sleep 0.8
+}
+
+t0=$(date -u +%Y-%m-%dT%H:%M:%SZ)
+make_returning_pilot artifacts/subscriptions-first.log
+
+log=artifacts/subscriptions-buy.log
+start_older_home "$log" "$t0"
+slot=$(grep -o "Subscribe entry: slot [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
+# shellcheck disable=SC2046
+tap $(python3 -c "s=$slot; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)")
+wait_for_log "$log" "Subscription offer shown: gold" 10 || fail
+sleep 0.6
+shot offer
+gold=$(db_value gold)
+tap $BUY_AT
+sleep 1.5
+shot confirm
+tap $YES_AT
+wait_for_log "$log" "subscription started: gold, 30 days" 20 || fail
+[ "$(sub_row)" != none ] || { echo "window check: the server holds no subscription" >&2; fail; }
+[ "$(db_value gold)" = $((gold + 20000)) ] || { echo "window check: the start award was not paid" >&2; fail; }
+end=$(sub_row | cut -d' ' -f1)
+sleep 0.5
+stop_game
+
+log=artifacts/subscriptions-day.log
+gold=$(db_value gold)
+start_older_home "$log" "$(date -u -d "$t0 + 1 day" +%Y-%m-%dT%H:%M:%SZ)"
+wait_for_log "$log" "Subscription award shown: 1" 15 || fail
+sleep 1.6
+shot award
+[ "$(db_value gold)" = $((gold + 4000)) ] || { echo "window check: the server's gold rose by $(( $(db_value gold) - gold )), not the 4,000 shown" >&2; fail; }
+stop_game
+
+log=artifacts/subscriptions-renew.log
+start_older_home "$log" "$(date -u -d "$t0 + 31 days" +%Y-%m-%dT%H:%M:%SZ)"
+wait_for_log "$log" "subscription renewed: gold" 20 || fail
+[ "$(sub_row | cut -d' ' -f1)" = $((end + 30 * 86400000)) ] || { echo "window check: the renewal did not extend the end" >&2; fail; }
+stop_game

@@ -1,0 +1,286 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App;
+using Game.UI.Popups;
+using Game.Util;
+using TeskBrailo;
+using ZeltPlugins;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The subscription offer: one kind a page (gold, crystal, legendary, battle), what it gives at the start and each day,
+/// its price and BUY, which buys through the store; a held kind shows its days left instead. The legal links open the
+/// maker's pages. Its close adds one to the kind's show count and runs the opener's continuation.
+/// </summary>
+public sealed class UiSubscription : SingletonPopup<UiSubscription>
+{
+    public const string Click = "ClickButtonMachine";
+
+    public UiButton? btnClose;
+    public UiButton? btnBuy;
+    public UiButton? btnPrev;
+    public UiButton? btnNext;
+    public UiButton? btnTerms;
+    public UiButton? btnPrivacy;
+    public UiButton? btnSubTerms;
+    public UiButton? btnBenefit;
+    public UiText? txtTitle;
+    public UiText? txtAwards;
+    public UiText? txtPrice;
+    public UiText? txtState;
+
+    /// <summary>The kind shown (1 to 4).</summary>
+    public int kind = 1;
+
+    public Action? closeAction;
+
+    /// <summary>Opens the offer at one kind; the continuation runs once when it closes.</summary>
+    public static UiSubscription? Open(int kind, Action? closeAction = null)
+    {
+        if (PopupManager.Instance is null && GameRuntime.IsAttached)
+        {
+            PopupManager.Create(GameRuntime.World);
+        }
+
+        // Nothing opened: the caller goes on itself.
+        if (Instance is not { } popup)
+        {
+            GameLog.Warning("Subscriptions: no popup manager to show the offer");
+            return null;
+        }
+
+        popup.closeAction = closeAction;
+        ItemManager.isSubcriptionShow = true;
+        ItemManager.idPackSub = kind;
+        popup.ActiveSub(kind, true);
+        popup.Show(null, overlay: true);
+        GameLog.Info("Subscription offer shown: " + (SubscriptionContent.Of(popup.kind)?.Name ?? "?"));
+        return popup;
+    }
+
+    /// <summary>Shows the page of a kind (1 to 4; another number is held to that range).</summary>
+    public void ActiveSub(int kind, bool newer)
+    {
+        this.kind = Math.Clamp(kind, 1, 4);
+        Draw();
+    }
+
+    public void Draw()
+    {
+        if (SubscriptionContent.Of(kind) is not { } info)
+        {
+            txtTitle?.Text = "SUBSCRIPTION";
+            txtAwards?.Text = "Subscriptions cannot be shown now.";
+            btnBuy?.Object.SetActive(false);
+            return;
+        }
+
+        txtTitle?.Text = info.Title;
+        var lines = new List<string>();
+        if (info.Start.Count > 0)
+        {
+            lines.Add("At once: " + string.Join(", ", info.Start.Select(SubscriptionContent.RowText)));
+        }
+
+        lines.Add(info.Daily[0].Count > 0 ? "Every day: " + string.Join(", ", info.Daily[0].Select(SubscriptionContent.RowText)) : "Counts your battle days");
+        lines.Add(info.Days.ToString(CultureInfo.InvariantCulture) + " days, renews until cancelled");
+        txtAwards?.Text = string.Join("\n", lines);
+        if (txtPrice is not null)
+        {
+            InAppManager.instance?.GetPrice(txtPrice, info.Product);
+        }
+
+        var held = ClientSubscriptionManager.IsActive(kind);
+        btnBuy?.Object.SetActive(!held);
+        btnBenefit?.Object.SetActive(held);
+        txtState?.Text = held ? "Active: " + UiSubscriptionBenefit.DayLeftText(ClientSubscriptionManager.DaysLeft(kind)) : "";
+    }
+
+    public void ClickNext() => Page(1);
+
+    public void ClickPrev() => Page(-1);
+
+    private void Page(int by)
+    {
+        PopupServices.PlayUiSound(Click);
+        ActiveSub(((kind - 1 + by + 4) % 4) + 1, true);
+    }
+
+    public void ClickBuy()
+    {
+        PopupServices.PlayUiSound(Click);
+        if (!ShopServices.IsOnline())
+        {
+            GameLog.Info("Error. Check internet connection!");
+            ShopServices.Toast(PvPText.Get("msg_check_internet"));
+            return;
+        }
+
+        if (SubscriptionContent.Of(kind) is not { } info || InAppManager.instance is not { } shop)
+        {
+            return;
+        }
+
+        // The store's sheet is drawn under the older home's own canvas: while it asks, the home steps aside.
+        var home = GameRuntime.World.FindObjectOfType<HomeController>()?.Object.GetComponent<Canvas>();
+        shop.PurchaseProduct(info.Product, null, result =>
+        {
+            home?.Enabled = true;
+            if (this.Exists())
+            {
+                Draw();
+                Show(null, overlay: true);
+            }
+        });
+
+        // The store's own sheet asks now; the offer comes back with its answer.
+        if (shop.InFlight == info.Product)
+        {
+            home?.Enabled = false;
+            Hide(null);
+        }
+    }
+
+    public void ClickBenefit()
+    {
+        PopupServices.PlayUiSound(Click);
+        UiSubscriptionBenefit.Instance?.Show(kind);
+    }
+
+    public void ClickClose()
+    {
+        PopupServices.PlayUiSound(Click);
+        ItemManager.isSubcriptionShow = false;
+        ItemManager.Instance.SetCountShowSub(ItemManager.idPackSub, ItemManager.Instance.GetCountShowSub(ItemManager.idPackSub) + 1);
+        var then = closeAction;
+        closeAction = null;
+        Hide(then);
+    }
+
+    public void ClickTermOfService() => OpenLegal("/terms-of-service");
+
+    public void ClickPrivacyPolicy() => OpenLegal("/policy");
+
+    public void ClickSubscriptionTerm() => OpenLegal("/subscription-terms");
+
+    private static void OpenLegal(string path)
+    {
+        PopupServices.PlayUiSound(Click);
+        var site = SubscriptionContent.LegalBase();
+        if (site.Length == 0)
+        {
+            GameLog.Warning("Legal pages: no site is set");
+            return;
+        }
+
+        OlderGiftServices.OpenUrl(site + path);
+    }
+
+    protected override void OnDestroyed()
+    {
+        ItemManager.isSubcriptionShow = false;
+        var then = closeAction;
+        closeAction = null;
+        then?.Invoke();
+        base.OnDestroyed();
+    }
+
+    /// <summary>The position of the first element equal to the value; 0 when there is none.</summary>
+    public static int ReturnIndexOfList(IReadOnlyList<int> list, int value)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    protected override void SetUpPopup()
+    {
+        btnClose?.OnClick.SetListener(ClickClose);
+        btnBuy?.OnClick.SetListener(ClickBuy);
+        btnBenefit?.OnClick.SetListener(ClickBenefit);
+        btnPrev?.OnClick.SetListener(ClickPrev);
+        btnNext?.OnClick.SetListener(ClickNext);
+        btnTerms?.OnClick.SetListener(ClickTermOfService);
+        btnPrivacy?.OnClick.SetListener(ClickPrivacyPolicy);
+        btnSubTerms?.OnClick.SetListener(ClickSubscriptionTerm);
+    }
+
+    public static void Fill(UiMaker make, SceneObject root, UiSubscription popup, UiImage panel)
+    {
+        panel.Rect.SizeDelta = new Vector2(960, 1200);
+        popup.txtTitle = PopupWidgets.Label(make, "Title", panel.Object, "SUBSCRIPTION", 56f);
+        popup.txtTitle.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100));
+        popup.btnPrev = PopupWidgets.Button(make, "Prev", panel.Object, "<", new Vector2(100, 100));
+        popup.btnPrev.Rect.At(new Vector2(0.5f, 1), new Vector2(-400, -90), new Vector2(100, 100));
+        popup.btnNext = PopupWidgets.Button(make, "Next", panel.Object, ">", new Vector2(100, 100));
+        popup.btnNext.Rect.At(new Vector2(0.5f, 1), new Vector2(400, -90), new Vector2(100, 100));
+        popup.txtAwards = PopupWidgets.Label(make, "Awards", panel.Object, "", 38f);
+        popup.txtAwards.Rect.At(new Vector2(0.5f), new Vector2(0, 200), new Vector2(860, 420));
+        popup.txtState = PopupWidgets.Label(make, "State", panel.Object, "", 40f);
+        popup.txtState.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(860, 70));
+        popup.txtPrice = PopupWidgets.Label(make, "Price", panel.Object, "", 44f);
+        popup.txtPrice.Rect.At(new Vector2(0.5f), new Vector2(0, -150), new Vector2(600, 70));
+        popup.btnBuy = PopupWidgets.Button(make, "Buy", panel.Object, "BUY", new Vector2(360, 120), "ui/button-green");
+        popup.btnBuy.Rect.At(new Vector2(0.5f), new Vector2(0, -260), new Vector2(360, 120));
+        popup.btnBenefit = PopupWidgets.Button(make, "Benefit", panel.Object, "MY BENEFITS", new Vector2(360, 120));
+        popup.btnBenefit.Rect.At(new Vector2(0.5f), new Vector2(0, -260), new Vector2(360, 120));
+        popup.btnTerms = PopupWidgets.Button(make, "Terms", panel.Object, "TERMS", new Vector2(280, 80));
+        popup.btnTerms.Rect.At(new Vector2(0.5f, 0), new Vector2(-300, 230), new Vector2(280, 80));
+        popup.btnPrivacy = PopupWidgets.Button(make, "Privacy", panel.Object, "PRIVACY", new Vector2(280, 80));
+        popup.btnPrivacy.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(280, 80));
+        popup.btnSubTerms = PopupWidgets.Button(make, "SubscriptionTerms", panel.Object, "RENEWAL TERMS", new Vector2(280, 80));
+        popup.btnSubTerms.Rect.At(new Vector2(0.5f, 0), new Vector2(300, 230), new Vector2(280, 80));
+        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(320, 100));
+        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+    }
+}
+
+/// <summary>A held subscription's benefit notice: its picture and the days left, as the server last answered.</summary>
+public sealed class UiSubscriptionBenefit : SingletonPopup<UiSubscriptionBenefit>
+{
+    public UiButton? btnClose;
+    public UiText? txtKind;
+    public UiText? txtDayLeft;
+
+    public static string DayLeftText(int days) => "Day left: " + days.ToString(CultureInfo.InvariantCulture);
+
+    public void Show(int kind)
+    {
+        if (kind is >= 1 and <= 4)
+        {
+            txtKind?.Text = SubscriptionContent.Of(kind)?.Title ?? "";
+            txtDayLeft?.Text = DayLeftText(ClientSubscriptionManager.DaysLeft(kind));
+        }
+
+        Show(null, overlay: true);
+    }
+
+    public void ClickClose()
+    {
+        PopupServices.PlayUiSound(UiSubscription.Click);
+        HideAny();
+    }
+
+    protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
+
+    public static void Fill(UiMaker make, SceneObject root, UiSubscriptionBenefit popup, UiImage panel)
+    {
+        panel.Rect.SizeDelta = new Vector2(860, 560);
+        popup.txtKind = PopupWidgets.Label(make, "Kind", panel.Object, "", 50f);
+        popup.txtKind.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90));
+        popup.txtDayLeft = PopupWidgets.Label(make, "DayLeft", panel.Object, "", 44f);
+        popup.txtDayLeft.Rect.At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(800, 80));
+        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(320, 100));
+        popup.btnClose.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(320, 100));
+    }
+}

@@ -1,0 +1,79 @@
+using TeskBrailo;
+
+namespace Game.Tests.FirstGen;
+
+/// <summary>The subscription offer's pages, its offline BUY and its legal links.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class SubscriptionOfferTests : FirstGenFixture
+{
+    private readonly List<string> _toasts = [];
+    private readonly List<string> _opened = [];
+
+    public SubscriptionOfferTests()
+    {
+        ShopServices.Reset();
+        ClientSubscriptionManager.Clear();
+        ShopServices.Toast = _toasts.Add;
+        OlderGiftServices.OpenUrl = url =>
+        {
+            _opened.Add(url);
+            return true;
+        };
+        ZeltPlugins.PopupManager.Create(World);
+    }
+
+    public override void Dispose()
+    {
+        ShopServices.Reset();
+        OlderGiftServices.Reset();
+        ClientSubscriptionManager.Clear();
+        base.Dispose();
+    }
+
+    private UiSubscription Open(int kind)
+    {
+        var offer = UiSubscription.Open(kind)!;
+        Host.Step(30);
+        Assert.True(offer.isShowed);
+        return offer;
+    }
+
+    [Fact]
+    public void The_pages_go_round_the_four_kinds_and_show_what_each_gives()
+    {
+        var offer = Open(4);
+        Assert.Equal("BATTLE SUBSCRIPTION", offer.txtTitle!.Text);
+        offer.btnNext!.OnClick.Invoke();
+        Assert.Equal((1, "GOLD SUBSCRIPTION"), (offer.kind, offer.txtTitle.Text));
+        Assert.Contains("At once: 20,000 Gold", offer.txtAwards!.Text, StringComparison.Ordinal);
+        Assert.Contains("Every day: 4,000 Gold, 1 Power booster, 1 Super booster", offer.txtAwards.Text, StringComparison.Ordinal);
+        offer.btnPrev!.OnClick.Invoke();
+        Assert.Equal(4, offer.kind);
+        Assert.True(offer.btnBuy!.Object.ActiveSelf);
+        Assert.False(offer.btnBenefit!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Offline_buy_only_toasts_and_the_legal_links_open_the_configured_pages()
+    {
+        ShopServices.IsOnline = static () => false;
+        var offer = Open(2);
+        offer.btnBuy!.OnClick.Invoke();
+        Assert.Equal(["Please check your internet connection."], _toasts);
+        Assert.True(offer.isShowed);
+
+        offer.btnTerms!.OnClick.Invoke();
+        offer.btnPrivacy!.OnClick.Invoke();
+        offer.btnSubTerms!.OnClick.Invoke();
+        Assert.Equal(["https://starfleet.example.org/terms-of-service", "https://starfleet.example.org/policy",
+            "https://starfleet.example.org/subscription-terms"], _opened);
+    }
+
+    [Theory]
+    [InlineData(new int[0], 5, 0)]
+    [InlineData(new[] { 3, 1, 3 }, 3, 0)]
+    [InlineData(new[] { 3, 1, 3 }, 1, 1)]
+    [InlineData(new[] { 7 }, 8, 0)]
+    public void The_index_of_a_value_is_its_first_place_or_0(int[] list, int value, int index) =>
+        Assert.Equal(index, UiSubscription.ReturnIndexOfList(list, value));
+}
