@@ -240,6 +240,8 @@ public static class FirstGenScenes
             }
         }
 
+        ColumnContent.Ensure(world);
+
     }
 
     private static Camera MakeCamera(Engine.Scene.World world)
