@@ -240,7 +240,7 @@ public static class FirstGenScenes
             }
         }
 
-        ColumnContent.Ensure(world);
+        HazardContent.Ensure(world);
 
     }
 
