@@ -14,6 +14,24 @@ using Game.Util;
 public static class HazardRandom
 {
     public static Engine.Maths.EngineRandom Shared = new(7);
+
+    /// <summary>Counts a phase down (below 0 when none runs); true on the frame it ends.</summary>
+    public static bool Tick(ref float left, float dt)
+    {
+        if (left < 0f)
+        {
+            return false;
+        }
+
+        left -= dt;
+        if (left > 0f)
+        {
+            return false;
+        }
+
+        left = -1f;
+        return true;
+    }
 }
 
 /// <summary>
@@ -159,30 +177,30 @@ public sealed class ZuAttractMine : Component
     {
         var dt = Clock.DeltaTime;
         StepTween(dt);
-        if (Countdown(ref _introLeft, dt))
+        if (HazardRandom.Tick(ref _introLeft, dt))
         {
             spriteContainer?.SetActive(true);
             ApplyLevel(false, 0.5f);
             isIntro = false;
         }
 
-        if (Countdown(ref _expireLeft, dt))
+        if (HazardRandom.Tick(ref _expireLeft, dt))
         {
             ActualExpire();
         }
 
-        if (Countdown(ref _explodeLeft, dt))
+        if (HazardRandom.Tick(ref _explodeLeft, dt))
         {
             Explode();
         }
 
-        if (Countdown(ref _blastLeft, dt))
+        if (HazardRandom.Tick(ref _blastLeft, dt))
         {
             colExplosion?.SetActive(false);
             _disableLeft = disableDelay;
         }
 
-        if (Countdown(ref _disableLeft, dt))
+        if (HazardRandom.Tick(ref _disableLeft, dt))
         {
             if (!PoolUtils.Despawn(Transform))
             {
@@ -366,24 +384,6 @@ public sealed class ZuAttractMine : Component
     private static void SetScale(SceneObject? o, float s) => o?.Transform.LocalScale = new Vector3(s, s, s);
 
     private void SetColour(Colour c) => psCore?.Colour = c;
-
-    // Counts a phase down; true on the frame it ends.
-    private static bool Countdown(ref float left, float dt)
-    {
-        if (left < 0f)
-        {
-            return false;
-        }
-
-        left -= dt;
-        if (left > 0f)
-        {
-            return false;
-        }
-
-        left = -1f;
-        return true;
-    }
 }
 
 /// <summary>

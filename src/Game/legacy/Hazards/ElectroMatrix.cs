@@ -231,12 +231,12 @@ public sealed class ZuElectroMatrix : Component
     protected override void OnFrame()
     {
         var dt = Clock.DeltaTime;
-        if (Countdown(ref _firstLinkLeft, dt) && nodes.Count > 0)
+        if (HazardRandom.Tick(ref _firstLinkLeft, dt) && nodes.Count > 0)
         {
             nodes[0].StartLink();
         }
 
-        if (Countdown(ref _lingerLeft, dt))
+        if (HazardRandom.Tick(ref _lingerLeft, dt))
         {
             for (var i = 0; i < nodes.Count; i++)
             {
@@ -249,13 +249,13 @@ public sealed class ZuElectroMatrix : Component
             _swapLeft = swapDelay;
         }
 
-        if (Countdown(ref _swapLeft, dt))
+        if (HazardRandom.Tick(ref _swapLeft, dt))
         {
             isPlaying = false;
             Play();
         }
 
-        if (Countdown(ref _disableLeft, dt))
+        if (HazardRandom.Tick(ref _disableLeft, dt))
         {
             for (var i = 0; i < nodes.Count && nodes[i].Object.ActiveSelf; i++)
             {
@@ -265,27 +265,10 @@ public sealed class ZuElectroMatrix : Component
             _fadeLeft = FadeTime;
         }
 
-        if (Countdown(ref _fadeLeft, dt))
+        if (HazardRandom.Tick(ref _fadeLeft, dt))
         {
             Object.SetActive(false);
         }
-    }
-
-    internal static bool Countdown(ref float left, float dt)
-    {
-        if (left < 0f)
-        {
-            return false;
-        }
-
-        left -= dt;
-        if (left > 0f)
-        {
-            return false;
-        }
-
-        left = -1f;
-        return true;
     }
 }
 
@@ -400,7 +383,7 @@ public sealed class ZuElectroMatrix_Node : Component
         }
 
         StepFloat(dt);
-        if (ZuElectroMatrix.Countdown(ref _appearLeft, dt))
+        if (HazardRandom.Tick(ref _appearLeft, dt))
         {
             container?.SetActive(true);
             _growTime = 0f;
@@ -434,7 +417,7 @@ public sealed class ZuElectroMatrix_Node : Component
             }
         }
 
-        if (ZuElectroMatrix.Countdown(ref _linkLeft, dt))
+        if (HazardRandom.Tick(ref _linkLeft, dt))
         {
             LinkNow();
         }
