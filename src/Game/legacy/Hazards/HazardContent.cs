@@ -22,6 +22,10 @@ public static class HazardContent
     public const float MineBlastDamage = 10f;
     public const float MineStun = 0.5f;
     public const float LinkDamage = 15f;
+    public const float FlameJetHeat = 30f;
+
+    /// <summary>The pooled hazards and how many of each are made ahead.</summary>
+    public static readonly (string Name, int Preload)[] Pooled = [(ZuAttractMine.Template, MinePreload), (ZuFreezingExplosion.Template, 4)];
 
     /// <summary>The three layouts, in world positions: a zigzag, a ring of six, a cross of five.</summary>
     public static readonly Vector2[][] Layouts =
@@ -36,9 +40,17 @@ public static class HazardContent
     {
         ColumnContent.Ensure(world);
         Register(world);
-        if (world.GetSystem<SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool) && pool.GetPrefabPool(ZuAttractMine.Template) is null)
+        if (!world.GetSystem<SpawnPools>().TryGet(PoolUtils.POOL_KEY, out var pool))
         {
-            pool.AddPrefabPool(new PrefabPool(world.Templates.Get(ZuAttractMine.Template)!) { PreloadAmount = MinePreload });
+            return;
+        }
+
+        foreach (var (name, preload) in Pooled)
+        {
+            if (pool.GetPrefabPool(name) is null)
+            {
+                pool.AddPrefabPool(new PrefabPool(world.Templates.Get(name)!) { PreloadAmount = preload });
+            }
         }
     }
 
@@ -47,6 +59,7 @@ public static class HazardContent
         var t = world.Templates;
         Add(t, ZuAttractMine.Template, MineTemplate);
         Add(t, MatrixNode, NodeTemplate);
+        Add(t, ZuFreezingExplosion.Template, FreezeTemplate);
         Add(t, Matrix, b => MatrixTemplate(b, null, 1));
         Add(t, LevelManager.PlainName(MatrixLevel, 1), b => MatrixWave(b, LevelManager.PlainName(MatrixLevel, 1)));
         Add(t, LevelManager.PlainName(MatrixLevel, 2), b => CarrierWave(b, LevelManager.PlainName(MatrixLevel, 2), 4, 9f));
@@ -100,6 +113,25 @@ public static class HazardContent
         line.SortingOrder = 6;
         mine.tetherLine = tether;
         tether.SetActive(false);
+        return root;
+    }
+
+    // A cold blast: a pale warning ring, then the burst and its lingering frost.
+    private static SceneObject FreezeTemplate(TemplateBuilder b)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var root = b.Create(ZuFreezingExplosion.Template);
+        var blast = root.AddComponent<ZuFreezingExplosion>();
+        var warn = b.Create("Warning", root);
+        var ring = warn.AddComponent<SpriteRenderer>();
+        ring.Sprite = art.Get(ShipGuardBuilder.ArtRing);
+        ring.Size = new Vector2(blast.radius * 2f);
+        ring.Colour = new Colour(0.7f, 0.9f, 1f, 1f);
+        ring.SortingOrder = 5;
+        warn.AddComponent<DangerSign>();
+        var fx = Glow(b, art, root, "Frost", new Colour(0.6f, 0.85f, 1f, 0.5f), blast.radius * 2f);
+        blast.fxExp = fx;
+        blast.disableOnExp = [warn];
         return root;
     }
 
@@ -209,7 +241,22 @@ public static class HazardContent
         var boss = Carrier(b, art, root, "HazardBoss", 2.2f, 900f * (1f + (0.35f * (d - 1))), 4 + d, 7.5f - d);
         boss.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
         boss.GetComponent<Enemy>()!.boss = true;
-        boss.GetComponent<ZuHazardCaster>()!.matrix = MatrixTemplate(b, root, -1).GetComponent<ZuElectroMatrix>();
+        var caster = boss.GetComponent<ZuHazardCaster>()!;
+        caster.matrix = MatrixTemplate(b, root, -1).GetComponent<ZuElectroMatrix>();
+        caster.freezeBlast = ZuFreezingExplosion.Template;
+
+        // A flame jet below the boss heats a ship that lingers under it.
+        var jet = b.Create("FlameJet", boss);
+        jet.Transform.LocalPosition = new Vector3(0f, -2.6f, 0f);
+        var box = jet.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(0.8f, 3.4f);
+        jet.AddComponent<ZuFlameCollider>().tempPerSec = FlameJetHeat;
+        var flame = jet.AddComponent<SpriteRenderer>();
+        flame.Sprite = art.Get(FirstGenContent.ArtGlow);
+        flame.Size = new Vector2(0.8f, 3.4f);
+        flame.Colour = new Colour(1f, 0.45f, 0.1f, 0.55f);
+        flame.SortingOrder = 5;
         return root;
     }
 
@@ -223,6 +270,16 @@ public static class HazardContent
         var caster = o.AddComponent<ZuHazardCaster>();
         caster.thrower = thrower;
         caster.gap = gap;
+
+        // A notice flies from the thrower to the ship at each throw.
+        var notice = b.Create("MineNotice", root);
+        var sr = notice.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenContent.ArtMine);
+        sr.Size = new Vector2(0.45f);
+        sr.SortingOrder = 12;
+        notice.AddComponent<NotiChangeColorRuvWhite>().sr = sr;
+        notice.SetActive(false);
+        caster.notice = notice;
         return o;
     }
 
@@ -255,6 +312,8 @@ public sealed class ZuHazardCaster : Component
 {
     public ZuMineThrower? thrower;
     public ZuElectroMatrix? matrix;
+    public string? freezeBlast;
+    public SceneObject? notice;
     public float gap = 8f;
     public float homeY = 5f;
     public float firstThrow = 1.5f;
@@ -287,6 +346,16 @@ public sealed class ZuHazardCaster : Component
         {
             _next = gap;
             thrower?.ThrowMines();
+            if (notice is { } n)
+            {
+                n.SetActive(false);
+                n.Transform.Position = Transform.Position;
+                n.SetActive(true);
+            }
+            if (freezeBlast is not null && PlayerController.Instance is { } pc && pc.Exists())
+            {
+                PoolUtils.Spawn(freezeBlast, pc.Transform.Position with { Z = 0f }, Quaternion.Identity);
+            }
         }
     }
 }
