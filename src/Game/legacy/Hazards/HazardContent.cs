@@ -18,6 +18,9 @@ public static class HazardContent
     public const int BossLevel = 20;
     public const string MatrixNode = "ElectroMatrixNode";
     public const string Matrix = "ElectroMatrix";
+    public const string WheelLaser = "WheelLaser";
+    public const string LightningBeam = "LightningBeam";
+    public const float WheelLaserLength = 5f;
     public const int MinePreload = 16;
     public const float MineBlastDamage = 10f;
     public const float MineStun = 0.5f;
@@ -25,7 +28,7 @@ public static class HazardContent
     public const float FlameJetHeat = 30f;
 
     /// <summary>The pooled hazards and how many of each are made ahead.</summary>
-    public static readonly (string Name, int Preload)[] Pooled = [(ZuAttractMine.Template, MinePreload), (ZuFreezingExplosion.Template, 4)];
+    public static readonly (string Name, int Preload)[] Pooled = [(ZuAttractMine.Template, MinePreload), (ZuFreezingExplosion.Template, 4), (LightningBeam, 4)];
 
     /// <summary>The three layouts, in world positions: a zigzag, a ring of six, a cross of five.</summary>
     public static readonly Vector2[][] Layouts =
@@ -60,6 +63,8 @@ public static class HazardContent
         Add(t, ZuAttractMine.Template, MineTemplate);
         Add(t, MatrixNode, NodeTemplate);
         Add(t, ZuFreezingExplosion.Template, FreezeTemplate);
+        Add(t, WheelLaser, LaserTemplate);
+        Add(t, LightningBeam, BeamTemplate);
         Add(t, Matrix, b => MatrixTemplate(b, null, 1));
         Add(t, LevelManager.PlainName(MatrixLevel, 1), b => MatrixWave(b, LevelManager.PlainName(MatrixLevel, 1)));
         Add(t, LevelManager.PlainName(MatrixLevel, 2), b => CarrierWave(b, LevelManager.PlainName(MatrixLevel, 2), 4, 9f));
@@ -113,6 +118,66 @@ public static class HazardContent
         line.SortingOrder = 6;
         mine.tetherLine = tether;
         tether.SetActive(false);
+        return root;
+    }
+
+    // One spoke of the wheel: a thin painter, then an enemy-bullet box with its beam, pointing down from the hub.
+    private static SceneObject LaserTemplate(TemplateBuilder b)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var root = b.Create(WheelLaser);
+        var laser = root.AddComponent<ZuBoxLaser>();
+        var painter = b.Create("Painter", root);
+        painter.Transform.LocalPosition = new Vector3(0f, -WheelLaserLength / 2f, 0f);
+        var p = painter.AddComponent<SpriteRenderer>();
+        p.Sprite = art.Get(FirstGenContent.ArtGlow);
+        p.Size = new Vector2(0.05f, WheelLaserLength);
+        p.Colour = new Colour(1f, 0.4f, 0.4f, 0.6f);
+        p.SortingOrder = 5;
+        painter.SetActive(false);
+        var beam = b.Create("Beam", root);
+        beam.Tag = Tags.EnemyBullet;
+        var line = beam.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.PositionCount = 2;
+        line.SetPosition(0, Vector3.Zero);
+        line.SetPosition(1, new Vector3(0f, -WheelLaserLength, 0f));
+        line.StartWidth = line.EndWidth = 0.06f;
+        line.Colour = new Colour(1f, 0.35f, 0.35f, 0.95f);
+        line.SortingOrder = 6;
+        var box = beam.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(0.2f, WheelLaserLength);
+        box.Offset = new Vector2(0f, -WheelLaserLength / 2f);
+        var bullet = beam.AddComponent<EBull>();
+        bullet.damage = LinkDamage;
+        bullet.canIgnoreDestroyers = true;
+        beam.SetActive(false);
+        laser.line = line;
+        laser.box = box;
+        laser.painter = painter;
+        return root;
+    }
+
+    // A lightning bolt: a long enemy-bullet box along the strike's down direction, gone in 0.4 s.
+    private static SceneObject BeamTemplate(TemplateBuilder b)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var root = b.Create(LightningBeam);
+        root.Tag = Tags.EnemyBullet;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+        sr.Size = new Vector2(0.35f, 12f);
+        sr.Colour = new Colour(0.85f, 0.9f, 1f, 0.9f);
+        sr.SortingOrder = 9;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(0.25f, 12f);
+        box.Offset = new Vector2(0f, -6f);
+        var bullet = root.AddComponent<EBull>();
+        bullet.damage = LinkDamage;
+        bullet.canIgnoreDestroyers = true;
+        root.AddComponent<FirstGenTimedEffect>().life = 0.4f;
         return root;
     }
 
@@ -227,6 +292,10 @@ public static class HazardContent
         root.AddComponent<SpawnEnemy>().nameData = "";
         var carrier = Carrier(b, art, root, "MineCarrier", 1.4f, 220f, mines, gap);
         carrier.Transform.LocalPosition = new Vector3(0f, 8.5f, 0f);
+        var wheel = b.Create("LaserWheel", carrier).AddComponent<ZuRandomLaserGroup>();
+        wheel.prefabLaser = b.World.Templates.Get(WheelLaser);
+        carrier.GetComponent<ZuHazardCaster>()!.wheel = wheel;
+        wheel.Object.SetActive(false);
         return root;
     }
 
@@ -242,6 +311,12 @@ public static class HazardContent
         boss.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
         boss.GetComponent<Enemy>()!.boss = true;
         var caster = boss.GetComponent<ZuHazardCaster>()!;
+        var strike = b.Create("Lightning", boss).AddComponent<ZuLightningStrike>();
+        strike.prefabBeam = LightningBeam;
+        strike.angleRange = [-30f, 30f];
+        strike.gap = 5f - (0.5f * d);
+        strike.Object.SetActive(false);
+        caster.lightning = strike;
         caster.matrix = MatrixTemplate(b, root, -1).GetComponent<ZuElectroMatrix>();
         caster.freezeBlast = ZuFreezingExplosion.Template;
 
@@ -314,6 +389,8 @@ public sealed class ZuHazardCaster : Component
     public ZuElectroMatrix? matrix;
     public string? freezeBlast;
     public SceneObject? notice;
+    public ZuRandomLaserGroup? wheel;
+    public ZuLightningStrike? lightning;
     public float gap = 8f;
     public float homeY = 5f;
     public float firstThrow = 1.5f;
@@ -340,6 +417,9 @@ public sealed class ZuHazardCaster : Component
         {
             m.Object.SetActive(true);
         }
+
+        wheel?.Object.SetActive(true);
+        lightning?.Object.SetActive(true);
 
         _next -= Clock.DeltaTime;
         if (_next <= 0f)
