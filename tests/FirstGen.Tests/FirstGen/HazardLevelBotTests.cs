@@ -26,6 +26,8 @@ public sealed class HazardLevelBotTests : FirstGenFixture
         Host.StepUntil(() => Logged.Contains(ZuMineThrower.Thrown), 60 * 90);
         Assert.Contains(ZuMineThrower.Thrown, Logged);
         Assert.Contains(World.FindObjectsOfType<ZuAttractMine>(), m => m.Object.ActiveInHierarchy);
+        Host.StepUntil(() => Logged.Contains(ZuRandomLaserGroup.Swept), 60 * 10);
+        Assert.Contains(ZuRandomLaserGroup.Swept, Logged);
     }
 
     [Fact]
@@ -39,15 +41,31 @@ public sealed class HazardLevelBotTests : FirstGenFixture
         var carrier = World.FindObjectsOfType<ZuHazardCaster>().FirstOrDefault();
         Host.StepUntil(() => (carrier = World.FindObjectsOfType<ZuHazardCaster>().FirstOrDefault()) is not null, 60 * 10);
         Assert.NotNull(carrier);
+        Host.StepUntil(() => Logged.Contains(ZuRandomFlyBy.Passed), 60 * 10);
+        Assert.Contains(ZuRandomFlyBy.Passed, Logged);
         carrier!.GetComponent<Enemy>()!.SetHp(0.01f);
         carrier.GetComponent<Enemy>()!.TakeDamageByLazer(1f, 0f, DamageType.Pure);
 
         Host.StepUntil(() => World.FindObjectsOfType<ZuHazardCaster>().Any(c => c.matrix is not null), 60 * 20);
         var boss = World.FindObjectsOfType<ZuHazardCaster>().Single(c => c.matrix is not null);
+
+        // Its hazards wait for it: the wave's start switches on neither the matrix nor the debris.
+        Assert.False(boss.matrix!.Object.ActiveSelf);
+        Assert.False(boss.debris!.Object.ActiveSelf);
         Host.StepUntil(() => Logged.Contains(ZuAttractMine_Manager.Merged) && Logged.Contains(ZuElectroMatrix.Linked), 60 * 60);
 
         Assert.Contains(ZuAttractMine_Manager.Merged, Logged);
         Assert.Contains(ZuElectroMatrix.Linked, Logged);
+        Host.StepUntil(() => Logged.Contains(ZuLightningStrike.Struck), 60 * 10);
+        Assert.Contains(ZuLightningStrike.Struck, Logged);
         Assert.True(boss.Object.ActiveInHierarchy);
+
+        // Felled, the boss breaks into its debris and its matrix goes with it.
+        var enemy = boss.GetComponent<Enemy>()!;
+        enemy.SetHp(0.01f);
+        enemy.TakeDamageByLazer(1f, 0f, DamageType.Pure);
+        Host.StepUntil(() => Logged.Contains(ZuRingBlowPhysic.Blown), 60 * 10);
+        Assert.Contains(ZuRingBlowPhysic.Blown, Logged);
+        Assert.False(boss.matrix!.Object.ActiveSelf);
     }
 }

@@ -68,7 +68,7 @@ public static class HazardContent
         Add(t, Matrix, b => MatrixTemplate(b, null, 1));
         Add(t, LevelManager.PlainName(MatrixLevel, 1), b => MatrixWave(b, LevelManager.PlainName(MatrixLevel, 1)));
         Add(t, LevelManager.PlainName(MatrixLevel, 2), b => CarrierWave(b, LevelManager.PlainName(MatrixLevel, 2), 4, 9f));
-        Add(t, LevelManager.PlainName(BossLevel, 1), b => CarrierWave(b, LevelManager.PlainName(BossLevel, 1), 4, 8f));
+        Add(t, LevelManager.PlainName(BossLevel, 1), b => FlyByCarrierWave(b, LevelManager.PlainName(BossLevel, 1)));
         Add(t, LevelManager.PlainName(BossLevel, 2), b => BossWave(b, LevelManager.PlainName(BossLevel, 2), 1));
         for (var d = 1; d <= 3; d++)
         {
@@ -299,6 +299,73 @@ public static class HazardContent
         return root;
     }
 
+    // Level 20's first wave: a carrier, with comets falling down one of three lanes behind their warning tails.
+    private static SceneObject FlyByCarrierWave(TemplateBuilder b, string key)
+    {
+        var art = b.World.GetSystem<RenderSystem>().Art;
+        var root = CarrierWave(b, key, 4, 8f);
+        var holder = b.Create("FlyBy", root);
+        var comet = b.Create("Comet", holder);
+        comet.Tag = Tags.EnemyBullet;
+        var sr = comet.AddComponent<SpriteRenderer>();
+        sr.Sprite = art.Get(FirstGenContent.ArtGlow);
+        sr.Size = new Vector2(0.7f, 1.1f);
+        sr.Colour = new Colour(1f, 0.7f, 0.3f, 1f);
+        sr.SortingOrder = 9;
+        var col = comet.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.3f;
+        var bullet = comet.AddComponent<EBull>();
+        bullet.damage = MineBlastDamage;
+        bullet.canIgnoreDestroyers = true;
+        var tail = b.Create("Warning", comet);
+        tail.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        var warn = tail.AddComponent<SpriteRenderer>();
+        warn.Sprite = art.Get(FirstGenContent.ArtGlow);
+        warn.Size = new Vector2(0.35f, 1.2f);
+        warn.Colour = new Colour(1f, 0.3f, 0.2f, 1f);
+        warn.SortingOrder = 4;
+        tail.AddComponent<DangerSign>();
+        var fly = holder.AddComponent<ZuRandomFlyBy>();
+        fly.flyer = comet.Transform;
+        fly.cols = [tail.Transform];
+        fly.pairs = [Lane(-2.5f), Lane(0f), Lane(2.5f)];
+        fly.flyDur = 1.4f;
+        fly.gap = 3.5f;
+        fly.delay = 2f;
+        fly.runOnEnabled = true;
+        comet.Transform.LocalPosition = new Vector3(0f, 8f, 0f);
+        return root;
+    }
+
+    // The boss's modules break into a ring of eight pieces blown outwards when it falls.
+    private static ZuRingBlowPhysic BossDebris(TemplateBuilder b, ArtCatalogue art, SceneObject root)
+    {
+        var o = b.Create("BossDebris", root);
+        var ring = o.AddComponent<ZuRingBlowPhysic>();
+        ring.isBlownOnEnable = true;
+        ring.expGrav = 0.3f;
+        var pieces = new SceneObject?[8];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var a = i * MathF.PI * 2f / pieces.Length;
+            var p = b.Create("Piece" + i, o);
+            p.Transform.LocalPosition = new Vector3(MathF.Sin(-a) * 0.6f, MathF.Cos(a) * 0.6f, 0f);
+            p.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+            var sr = p.AddComponent<SpriteRenderer>();
+            sr.Sprite = art.Get(EnemyArt.Key(7, 1));
+            sr.Size = new Vector2(0.5f);
+            sr.SortingOrder = 8;
+            pieces[i] = p;
+        }
+
+        ring.pieces = pieces;
+        o.SetActive(false);
+        return ring;
+    }
+
+    private static ZuVectorPair Lane(float x) => new() { from = new Vector3(x, 8f, 0f), to = new Vector3(x * 0.6f, -8f, 0f) };
+
     // Level 20's boss: it throws mines and runs an endless matrix below itself.
     private static SceneObject BossWave(TemplateBuilder b, string key, int difficulty)
     {
@@ -311,13 +378,16 @@ public static class HazardContent
         boss.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
         boss.GetComponent<Enemy>()!.boss = true;
         var caster = boss.GetComponent<ZuHazardCaster>()!;
+        // The level switches every direct child of a wave on at its start: the boss's hazards wait one level down.
+        var idle = b.Create("Hazards", root);
+        caster.debris = BossDebris(b, art, idle);
         var strike = b.Create("Lightning", boss).AddComponent<ZuLightningStrike>();
         strike.prefabBeam = LightningBeam;
         strike.angleRange = [-30f, 30f];
         strike.gap = 5f - (0.5f * d);
         strike.Object.SetActive(false);
         caster.lightning = strike;
-        caster.matrix = MatrixTemplate(b, root, -1).GetComponent<ZuElectroMatrix>();
+        caster.matrix = MatrixTemplate(b, idle, -1).GetComponent<ZuElectroMatrix>();
         caster.freezeBlast = ZuFreezingExplosion.Template;
 
         // A flame jet below the boss heats a ship that lingers under it.
@@ -347,7 +417,7 @@ public static class HazardContent
         caster.gap = gap;
 
         // A notice flies from the thrower to the ship at each throw.
-        var notice = b.Create("MineNotice", root);
+        var notice = b.Create("MineNotice", b.Create("Notices", root));
         var sr = notice.AddComponent<SpriteRenderer>();
         sr.Sprite = art.Get(FirstGenContent.ArtMine);
         sr.Size = new Vector2(0.45f);
@@ -391,6 +461,7 @@ public sealed class ZuHazardCaster : Component
     public SceneObject? notice;
     public ZuRandomLaserGroup? wheel;
     public ZuLightningStrike? lightning;
+    public ZuRingBlowPhysic? debris;
     public float gap = 8f;
     public float homeY = 5f;
     public float firstThrow = 1.5f;
@@ -403,6 +474,13 @@ public sealed class ZuHazardCaster : Component
         if (matrix is { } m && m.Exists())
         {
             m.Object.SetActive(false);
+        }
+
+        // Fallen, it breaks into its debris where it stood.
+        if (debris is { } d && d.Exists() && Object.GetComponent<Enemy>() is { isDead: true })
+        {
+            d.Transform.Position = Transform.Position;
+            d.Object.SetActive(true);
         }
     }
 
