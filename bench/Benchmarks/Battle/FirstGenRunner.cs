@@ -27,6 +27,11 @@ public static class FirstGenRunner
 
         var warm = Option(args, "--warm", 3000);
         var frames = Option(args, "--frames", 600);
+        if (args.Contains("--hazards"))
+        {
+            return FirstGenHazardRunner.Run(warm, frames);
+        }
+
         _trace = args.Contains("--trace");
         var guard = args.Contains("--guard");
         if (guard)

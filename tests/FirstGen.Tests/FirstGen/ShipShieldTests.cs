@@ -215,14 +215,13 @@ public sealed class ShipShieldTests : FirstGenFixture
     }
 
     [Fact]
-    public void A_column_without_its_pool_entry_is_logged_once_and_skipped()
+    public void The_battle_pool_holds_the_columns_even_without_the_guard_dressing()
     {
-        // Without the guard's dressing the pool holds no columns.
         var body = BareShip(0, new Vector3(0, -3, 0)).player!;
         body.ActivateIceColumn();
         body.ActivateFlameColumn();
-        Assert.Null(body.iceColumn);
-        Assert.Null(body.flameColumn);
+        Assert.NotNull(body.iceColumn);
+        Assert.NotNull(body.flameColumn);
         body.InitFlameColumn(-3f);
         Assert.Equal(500f, body.flameColumnDamage);
         body.InitFlameColumn(800f);

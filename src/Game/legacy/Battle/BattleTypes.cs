@@ -155,20 +155,66 @@ public sealed partial class TimeController : Component
 }
 
 /// <summary>
-/// One emitter that plays every explosion of its id: each <see cref="ExplodeAt"/> bursts particles in world space at
-/// the point, so overlapping explosions share one object.
+/// One emitter that plays every explosion of its id. Requests of a frame are collected and shown at the end of it:
+/// at most <see cref="maxInstanceCount"/> of them (the emitter and its clones, here bursts of its one world-space
+/// particle system) at distinct requested points, the rest dropped; or, with <see cref="useMultiFx"/>, handed to the
+/// multi-effect queue, which plays them one per frame.
 /// </summary>
 public sealed class ZuOneShotExplosion : Component
 {
     public ParticleEffect? ps;
     public int burst = 10;
+    public bool useMultiFx;
+    public int maxInstanceCount = 3;
+    public readonly List<Vector3> positions = new(64);
+
+    /// <summary>Requests made so far.</summary>
     public int plays;
+
+    /// <summary>Explosions shown so far, and requests dropped beyond the instances.</summary>
+    public int shown;
+    public int dropped;
+
+    private readonly ZuPair_Vector3_AudioClip[] _one = [new(Vector3.Zero)];
 
     public void ExplodeAt(Vector3 position)
     {
         plays++;
+        if (useMultiFx)
+        {
+            _one[0] = new ZuPair_Vector3_AudioClip(position);
+            ZuUtils.PlayMultiFx(ps, _one);
+            return;
+        }
+
+        positions.Add(position);
+    }
+
+    /// <summary>One explosion at the point, now.</summary>
+    public void ActualExplodeAt(Vector3 position)
+    {
+        shown++;
         Transform.Position = position;
         ps?.Emit(burst, position);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (positions.Count == 0)
+        {
+            return;
+        }
+
+        for (var k = 0; k < Math.Max(1, maxInstanceCount) && positions.Count > 0; k++)
+        {
+            var i = HazardRandom.Shared.Range(0, positions.Count);
+            ActualExplodeAt(positions[i]);
+            positions[i] = positions[^1];
+            positions.RemoveAt(positions.Count - 1);
+        }
+
+        dropped += positions.Count;
+        positions.Clear();
     }
 }
 

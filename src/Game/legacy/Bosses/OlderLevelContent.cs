@@ -63,6 +63,7 @@ public static partial class OlderLevelContent
         Add(t, "EffDie", b => Glow(b, "EffDie", art, 1.4f, new Colour(1f, 0.6f, 0.3f, 0.9f), 0.45f));
         Add(t, "EffHeal", b => Glow(b, "EffHeal", art, 1.2f, new Colour(0.4f, 1f, 0.5f, 0.85f), 0.6f));
         RegisterPathLevels(world);
+        HazardContent.Register(world);
         for (var level = FirstLevel; level <= LastLevel; level++)
         {
             for (var wave = 1; wave <= Waves[level - FirstLevel].Length; wave++)

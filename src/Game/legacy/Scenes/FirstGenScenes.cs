@@ -245,6 +245,8 @@ public static class FirstGenScenes
             }
         }
 
+        HazardContent.Ensure(world);
+
     }
 
     private static Camera MakeCamera(Engine.Scene.World world)

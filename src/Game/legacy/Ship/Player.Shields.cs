@@ -430,6 +430,7 @@ public partial class Player
         if (PlaceColumn(ref flameColumn, FlameColumnKey) is { } column && column.GetComponent<IFirstGenBulletDamage>() is { } damage)
         {
             damage.dmg = flameColumnDamage;
+            GameLog.Info("Flame column up");
         }
     }
 
@@ -459,7 +460,8 @@ public partial class Player
                 if (!_columnMissingLogged)
                 {
                     _columnMissingLogged = true;
-                    GameLog.Warning("No pooled " + key);
+                    // Every older battle pools both columns at build, so this is a broken scene, not a quiet skip.
+                    GameLog.Error("No pooled " + key);
                 }
 
                 return null;

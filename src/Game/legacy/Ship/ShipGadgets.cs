@@ -105,6 +105,9 @@ public abstract class ZuInstantColumn : Component, ITriggerContactHandler
     private float _lifeLeft = -1f;
     private float _narrowLeft = -1f;
 
+    // Older enemies carry no colliders, so the column also sweeps the alive lists; each thing is hit once a rise.
+    private readonly List<Component> _hits = new(64);
+
     protected override void OnEnabled() => Activate(true);
 
     public virtual void Activate(bool isOn)
@@ -120,6 +123,7 @@ public abstract class ZuInstantColumn : Component, ITriggerContactHandler
 
         _narrowLeft = -1f;
         _lifeLeft = lifeTime;
+        _hits.Clear();
         SetWidth(oriLineWidth);
     }
 
@@ -136,6 +140,7 @@ public abstract class ZuInstantColumn : Component, ITriggerContactHandler
         var dt = Clock.DeltaTime;
         if (_lifeLeft >= 0f)
         {
+            Sweep();
             _lifeLeft -= dt;
             if (_lifeLeft < 0f)
             {
@@ -158,10 +163,54 @@ public abstract class ZuInstantColumn : Component, ITriggerContactHandler
 
         if (other.Object.GetComponentInParent<Enemy>() is { } e)
         {
-            OnHitEnemy(e);
+            HitEnemy(e);
         }
         else if (other.Object.GetComponentInParent<Stone>() is { } s)
         {
+            HitStone(s);
+        }
+    }
+
+    /// <summary>Half the column's width: the box's, or 0.45 without one.</summary>
+    public float HalfWidth => col is BoxCollider2D box ? box.Size.X * 0.5f : 0.45f;
+
+    private void Sweep()
+    {
+        var x = Transform.Position.X;
+        var half = HalfWidth;
+        var enemies = GameManager.aliveEnemies;
+        for (var i = enemies.Count - 1; i >= 0; i--)
+        {
+            if (i < enemies.Count && enemies[i] is { isDead: false } e && e.Object.ActiveInHierarchy && MathF.Abs(e.Transform.Position.X - x) <= half + e.radius)
+            {
+                HitEnemy(e);
+            }
+        }
+
+        var stones = GameManager.aliveStones;
+        for (var i = stones.Count - 1; i >= 0; i--)
+        {
+            if (i < stones.Count && stones[i] is { hp: > 0f } s && s.Object.ActiveInHierarchy && MathF.Abs(s.Transform.Position.X - x) <= half + s.radius)
+            {
+                HitStone(s);
+            }
+        }
+    }
+
+    private void HitEnemy(Enemy e)
+    {
+        if (!_hits.Contains(e))
+        {
+            _hits.Add(e);
+            OnHitEnemy(e);
+        }
+    }
+
+    private void HitStone(Stone s)
+    {
+        if (!_hits.Contains(s))
+        {
+            _hits.Add(s);
             OnHitStone(s);
         }
     }

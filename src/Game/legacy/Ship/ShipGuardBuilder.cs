@@ -47,50 +47,9 @@ public static class ShipGuardBuilder
         gadget.fxScan = body.pointDefence;
         gadget.lrLaser = Glow(world, ship.Parent ?? ship, art, "Laser", new Colour(0.7f, 1f, 0.7f, 0.9f), 1f);
         body.pointDefenceGadget = gadget;
-        AddColumns(world, art);
+        ColumnContent.Ensure(world);
         var buff = Ring(world, ship, art, "Ship10ShieldBuff", new Colour(0.8f, 0.5f, 1f, 0.8f), 1.8f);
         body.ship10ShieldBuff = buff.AddComponent<ShipSkinAnim>();
-    }
-
-    // The pooled columns: a tall trigger with its beam, hit boxes the full height of the field.
-    private static void AddColumns(World world, ArtCatalogue art)
-    {
-        var pools = world.GetSystem<Engine.Pools.SpawnPools>();
-        if (!pools.TryGet(PoolUtils.POOL_KEY, out var pool))
-        {
-            return;
-        }
-
-        foreach (var (name, colour) in new[] { (Player.IceColumnKey, new Colour(0.55f, 0.85f, 1f, 0.6f)), (Player.FlameColumnKey, new Colour(1f, 0.5f, 0.15f, 0.6f)) })
-        {
-            var key = FirstGenContent.TemplatePrefix + name;
-            if (!world.Templates.Contains(key))
-            {
-                var ice = name == Player.IceColumnKey;
-                world.Templates.Register(key, b =>
-                {
-                    var o = b.Create(name);
-                    ZuInstantColumn column = ice ? o.AddComponent<ZuIceColumn>() : o.AddComponent<ZuFlameColumn>();
-                    var box = o.AddComponent<Engine.Physics.BoxCollider2D>();
-                    box.IsTrigger = true;
-                    box.Size = new Vector2(0.9f, 14f);
-                    column.col = box;
-                    var line = b.Create("Line", o);
-                    var sr = line.AddComponent<SpriteRenderer>();
-                    sr.Sprite = art.Get(FirstGenContent.ArtGlow);
-                    sr.Size = new Vector2(0.9f, 14f);
-                    sr.Colour = colour;
-                    sr.SortingOrder = 8;
-                    column.line = line;
-                    return o;
-                });
-            }
-
-            if (pool.GetPrefabPool(name) is null && world.Templates.Get(key) is { } template)
-            {
-                pool.AddPrefabPool(new Engine.Pools.PrefabPool(template) { PreloadAmount = 1 });
-            }
-        }
     }
 
     private static void BuildShip8Shield(World world, Player body, ArtCatalogue art)

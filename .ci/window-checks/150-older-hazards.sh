@@ -1,0 +1,72 @@
+#!/usr/bin/env bash
+# The older battle's hazards in a window (--dev): a pilot past level 20 goes Home → OLDER MODES → the older home's
+# PLAY → the chooser's fourth page → level 20 → START. F1 ends the mine carrier's wave; the boss comes in, throws
+# attract mines that drift together and merge, and runs its electro matrix, whose nodes link. It passes when the log
+# shows that road (and never a missing column pool) and the screenshot is the battle with the matrix up.
+set -euo pipefail
+if [ -z "${HAZARDS_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/hazards-*
+  mkdir -p artifacts
+  export HAZARDS_CHECK_INNER=1
+  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
+  python3 .ci/png_check.py artifacts/hazards-matrix.png --min-colours 8
+  echo "level 20 from the chooser: the boss's mines merged and its matrix linked"
+  exit 0
+fi
+
+data=artifacts/hazards-data
+exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
+# Logical 1080x1920 from the top-left: the chooser's page arrow and level 20's cell, the panel's back arrow and START.
+PAGE_NEXT_AT="1020 1330"
+BACK_AT="210 910"
+START_AT="540 1250"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+older_battle
+
+make_returning_pilot artifacts/hazards-first.log
+seed_older_progress 20 3 $(seq 1 20)
+
+log=artifacts/hazards-game.log
+from=0
+"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
+game=$!
+wait_for_log "$log" "Load scene Home" 120 || fail
+find_window
+sweep_setup
+sleep 2
+older_home_to_chooser "$log"
+sleep 0.8
+
+for _ in 1 2 3; do
+  # shellcheck disable=SC2086
+  tap $PAGE_NEXT_AT
+  sleep 0.3
+done
+tap 880 1330
+sweep_until "Older chooser: level 20 difficulty panel" 50
+sleep 0.4
+for _ in 1 2; do
+  # shellcheck disable=SC2086
+  tap $BACK_AT
+  sleep 0.3
+done
+# shellcheck disable=SC2086
+tap $START_AT
+sweep_until "Older chooser: start level 20 difficulty 0" 50
+sweep_until "Older level: wave 1 of" 200
+echo "hazards: level 20 wave 1 at ${SECONDS}s"
+sweep_until "Attract mines thrown" 60
+clear_to F1 "Older level: wave 2 of 2 shown"
+echo "hazards: the boss wave at ${SECONDS}s"
+sweep_until "Electro matrix linked" 100
+import -window "$window" artifacts/hazards-matrix.png
+echo "hazards: matrix linked at ${SECONDS}s"
+sweep_until "Attract mines merged" 150
+echo "hazards: mines merged at ${SECONDS}s"
+if grep -q "No pooled" "$log"; then
+  echo "window check: a column pool was missing" >&2
+  fail
+fi
+stop_game
