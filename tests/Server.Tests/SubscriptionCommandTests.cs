@@ -57,7 +57,9 @@ public sealed class SubscriptionCommandTests
 
     private static Task<JsonElement> Verify(Rig rig, PurchaseResult purchase) => Request(rig.Client, JsonSerializer.Serialize(new
     {
-        c = "ipv", tId = rig.NextTid(), d = new { sku = purchase.ProductId, tx = purchase.TransactionId, rc = purchase.Receipt },
+        c = "ipv",
+        tId = rig.NextTid(),
+        d = new { sku = purchase.ProductId, tx = purchase.TransactionId, rc = purchase.Receipt },
     }));
 
     private static async Task<JsonElement> DayRead(Rig rig)

@@ -1,12 +1,12 @@
 using Engine.Input;
 using Game.Battle;
-using Game.Net.Seams;
 using Game.Debug;
+using Game.Net.Seams;
 using Game.NewEnemy;
-using BossMainEntity = KroskScript.AIUnit.Enemy.BossMainEntity;
 using Game.Tests.Battle;
 using PelScripts;
 using Tests.Shared;
+using BossMainEntity = KroskScript.AIUnit.Enemy.BossMainEntity;
 
 namespace Game.Tests.Debug;
 

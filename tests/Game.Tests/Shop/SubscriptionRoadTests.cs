@@ -1,5 +1,5 @@
-using Game.Tests.Commands;
 using Engine.Ui;
+using Game.Tests.Commands;
 using Game.Tests.Net;
 using Platform.Services;
 using Server.Commands;
