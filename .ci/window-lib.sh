@@ -350,6 +350,21 @@ older_battle() {
   # pipefail, grep -q leaving early would fail the pipe by tail's SIGPIPE.
   since() { grep -q "$1" <(tail -n +"$((from + 1))" "$log"); }
 
+  # dev_game_to_chooser log: the built game with --dev on $data (its output in log) from Home to the older chooser, the
+  # window found and the sweep set up; sets $log, $game and $from.
+  dev_game_to_chooser() {
+    log=$1
+    from=0
+    "$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
+    game=$!
+    wait_for_log "$log" "Load scene Home" 120 || fail
+    find_window
+    sweep_setup
+    sleep 2
+    older_home_to_chooser "$log"
+    sleep 0.8
+  }
+
   # sweep_setup: the held ship's home (the lower middle of the field) and its sweep, for the window found.
   sweep_setup() {
     read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1400 * s))")

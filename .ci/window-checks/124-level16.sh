@@ -86,16 +86,7 @@ make_returning_pilot artifacts/level16-first.log
 # install's own factor and addend.
 seed_older_progress 20 3 $(seq 1 20)
 
-log=artifacts/level16-game.log
-from=0
-"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-sweep_setup
-sleep 2
-older_home_to_chooser "$log"
-sleep 0.8
+dev_game_to_chooser artifacts/level16-game.log
 
 # Normal: the snake boss. Its webs and worms are waited for together in its first phase; F2
 # then moves it into its second phase, where the lightning matrix strikes.

@@ -88,16 +88,7 @@ make_returning_pilot artifacts/levels1315-first.log
 # first generation keeps these scrambled with the install's own factor and addend.
 seed_older_progress 16 0 13 14 15
 
-log=artifacts/levels1315.log
-from=0
-"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-sweep_setup
-sleep 2
-older_home_to_chooser "$log"
-sleep 1
+dev_game_to_chooser artifacts/levels1315.log
 
 # Level 13: a wave file, the stones, a wave file, the stone miniboss.
 start_level 13 540

@@ -82,16 +82,7 @@ make_returning_pilot artifacts/level4-first.log
 # these scrambled with the install's own factor and addend.
 seed_older_progress 20 3 $(seq 1 20)
 
-log=artifacts/level4-game.log
-from=0
-"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-sweep_setup
-sleep 2
-older_home_to_chooser "$log"
-sleep 0.8
+dev_game_to_chooser artifacts/level4-game.log
 for d in 0 1 2; do
   play_level4 "$d"
 done

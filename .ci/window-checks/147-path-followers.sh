@@ -77,16 +77,7 @@ win_to_chooser() {
 make_returning_pilot artifacts/paths-first.log
 seed_older_progress 20 3 $(seq 1 20)
 
-log=artifacts/paths-game.log
-from=0
-"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-sweep_setup
-sleep 2
-older_home_to_chooser "$log"
-sleep 0.8
+dev_game_to_chooser artifacts/paths-game.log
 
 # Level 17: the ship's fire brings the fliers down and the spawner sends them out again.
 start_level 17 3 370

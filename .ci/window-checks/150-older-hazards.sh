@@ -28,16 +28,7 @@ older_battle
 make_returning_pilot artifacts/hazards-first.log
 seed_older_progress 20 3 $(seq 1 20)
 
-log=artifacts/hazards-game.log
-from=0
-"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-sweep_setup
-sleep 2
-older_home_to_chooser "$log"
-sleep 0.8
+dev_game_to_chooser artifacts/hazards-game.log
 
 for _ in 1 2 3; do
   # shellcheck disable=SC2086

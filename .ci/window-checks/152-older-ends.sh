@@ -38,16 +38,7 @@ shot() { import -window "$window" "artifacts/older-ends-$1.png"; echo "older-end
 make_returning_pilot artifacts/older-ends-first.log
 seed_older_progress 4 3 1 2 3
 
-log=artifacts/older-ends-game.log
-from=0
-"$exe" --frames 0 --dev --data "$data" --guest >"$log" 2>&1 &
-game=$!
-wait_for_log "$log" "Load scene Home" 120 || fail
-find_window
-sweep_setup
-sleep 2
-older_home_to_chooser "$log"
-sleep 0.8
+dev_game_to_chooser artifacts/older-ends-game.log
 
 # shellcheck disable=SC2086
 tap $LEVEL3_AT
