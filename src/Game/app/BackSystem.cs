@@ -201,7 +201,15 @@ public sealed class BackSystem : Singleton<BackSystem>
                 break;
             case FirstGenScenes.Chooser:
             case CardManager.Scene:
+            case WorldBossLobby.Scene:
+            case EventController.EventScene:
                 PopupServices.LoadScene(OlderHome.Scene);
+                break;
+            case TournamentScreens.League:
+                PopupServices.LoadScene(FirstGenScenes.Chooser);
+                break;
+            case TournamentScreens.Board:
+                PopupServices.LoadScene(TournamentScreens.League);
                 break;
             case global::PelScripts.VipScene.CardName:
                 PopupServices.LoadScene(global::PelScripts.VipScene.Name);

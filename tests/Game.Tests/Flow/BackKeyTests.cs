@@ -118,6 +118,10 @@ public sealed class BackKeyTests : FlowFixture
         { "OlderHome", 10, "Home" },
         { "ChoseLevel", 10, "OlderHome" },
         { "OlderCard", 10, "OlderHome" },
+        { "BossWorldLoopy", 10, "OlderHome" },
+        { "Event", 10, "OlderHome" },
+        { "TourLeague", 10, "ChoseLevel" },
+        { "Tournament", 10, "TourLeague" },
         { "EndLessChose", 10, "Home" },
         { "ArenaHome", 10, "EndLessChose" },
         { "ArenaLeaderBoard", 10, "ArenaHome" },
@@ -129,7 +133,7 @@ public sealed class BackKeyTests : FlowFixture
     [
         "Splash", "LoadStart", "ClearScene", "NEW_Init", "Intro",
         "NEW_Gameplay", "NEW_Gameplay_PvP", "Loading", "LoadingEndLess", "LoadingEndLessMulti",
-        "LoadingTerra", "LoadingBiotox", "LoadingHydron", "LoadingVoid", "LoadingHellion",
+        "LoadingTerra", "LoadingBiotox", "LoadingHydron", "LoadingVoid", "LoadingHellion", "LoadingTournament",
         "HeroicUI", "RoomPVP2", "RoomArena", "TestBoss",
     ];
 

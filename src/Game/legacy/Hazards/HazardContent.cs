@@ -189,6 +189,7 @@ public static class HazardContent
         var blast = root.AddComponent<ZuFreezingExplosion>();
         var warn = b.Create("Warning", root);
         var ring = warn.AddComponent<SpriteRenderer>();
+        ShipGuardBuilder.AddArt(art);
         ring.Sprite = art.Get(ShipGuardBuilder.ArtRing);
         ring.Size = new Vector2(blast.radius * 2f);
         ring.Colour = new Colour(0.7f, 0.9f, 1f, 1f);
@@ -209,6 +210,7 @@ public static class HazardContent
         node.floatContainer = floater;
         var container = b.Create("Look", floater);
         var sr = container.AddComponent<SpriteRenderer>();
+        ShipGuardBuilder.AddArt(art);
         sr.Sprite = art.Get(ShipGuardBuilder.ArtRing);
         sr.Size = new Vector2(0.5f);
         sr.Colour = new Colour(0.55f, 0.8f, 1f, 1f);

@@ -141,7 +141,8 @@ public static class ShipGuardBuilder
         return bar;
     }
 
-    private static void AddArt(ArtCatalogue art)
+    /// <summary>The guard's bar and ring art, made once; the hazards draw with the ring too.</summary>
+    internal static void AddArt(ArtCatalogue art)
     {
         if (art.Contains(ArtBar))
         {
