@@ -28,7 +28,7 @@ public sealed class RewardClaimCommandTests
     private static string PassClaim(long tId, int level, int side) =>
         "{\"c\":\"a(\",\"tId\":" + tId + ",\"src\":\"bp\",\"lv\":" + level + ",\"pd\":" + side + "}";
 
-    // A season's pass bought through a verified purchase, activated, at level 12.
+    // A season's pass bought through a verified purchase, activated, at level 12 (the server's own count).
     private static async Task BuyPassAsync(ServerScope scope, WsClient client)
     {
         using var key = Platform.Services.StoreReceiptKey.CreateEphemeral();
@@ -36,7 +36,8 @@ public sealed class RewardClaimCommandTests
         ((ShopCommands)shop).TrustReceiptKey(key.PublicKey);
         var receipt = key.Sign(QuestCommands.PassProduct, "desktop-bp", Platform.Services.StoreReceiptKey.AccountHint(ServerScope.Account), 1);
         await Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = 40, d = new { sku = "battlepass", tx = "desktop-bp", rc = receipt } }));
-        await Data(client, """{"tId":41,"c":"d5","d":{"a":true,"l":12}}""");
+        await Data(client, """{"tId":41,"c":"d5","d":{"a":true}}""");
+        await QuestCommandTests.ReachPassLevelAsync(scope.Server, ServerScope.Account, 12);
     }
 
     [Fact]
@@ -70,7 +71,7 @@ public sealed class RewardClaimCommandTests
         await using var client = await scope.LoginAsync();
         if (unbought)
         {
-            await Data(client, """{"tId":41,"c":"d5","d":{"l":12}}""");
+            await QuestCommandTests.ReachPassLevelAsync(scope.Server, ServerScope.Account, 12);
         }
         else
         {
