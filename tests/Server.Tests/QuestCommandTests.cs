@@ -318,6 +318,10 @@ public class QuestCommandTests
         Assert.Equal("""{"tId":61,"l":3,"p":0,"crystal":24}""", (await Data(client, Buy)).GetRawText());
         Assert.Equal((3, 0), await PassAsync(client));
         Assert.Equal(24, await Held());
+
+        // The level's gems count for the gem-spending event, once.
+        Assert.Equal(276L, await scope.Server.Store.Writer.RunAsync(db =>
+            Convert.ToInt64(db.Command("SELECT COALESCE(SUM(gems), 0) FROM event_gem_spends;").ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]

@@ -405,19 +405,19 @@ public sealed class QuestCommands : ICommandHandler
         var buy = JsonRead.TryBool(d, "buy", out var bought) && bought;
         var season = Season(now, anchor);
         var tid = context.TransactionId;
-        var outcome = await context.Store.Writer.RunAsync<(string? Refusal, PassRecord Pass, double? Gems)>(db =>
+        var outcome = await context.Store.Writer.RunAsync<(string? Refusal, PassRecord Pass, double? Gems, int Price)>(db =>
         {
             var pass = Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
             if (Seen(db, account, tid, PassSave))
             {
-                return (null, pass, null);
+                return (null, pass, null, 0);
             }
 
             if (hasFree)
             {
                 if (free < 1 || free > pass.L || pass.F.Contains(free))
                 {
-                    return ("free reward not claimable", pass, null);
+                    return ("free reward not claimable", pass, null, 0);
                 }
 
                 pass.F.Add(free);
@@ -427,7 +427,7 @@ public sealed class QuestCommands : ICommandHandler
             {
                 if (!pass.A || paid < 1 || paid > pass.L || pass.B.Contains(paid))
                 {
-                    return ("paid reward not claimable", pass, null);
+                    return ("paid reward not claimable", pass, null, 0);
                 }
 
                 pass.B.Add(paid);
@@ -437,23 +437,25 @@ public sealed class QuestCommands : ICommandHandler
             {
                 if (!pass.Bought)
                 {
-                    return ("the pass is not bought this season", pass, null);
+                    return ("the pass is not bought this season", pass, null, 0);
                 }
 
                 pass.A = true;
             }
 
             double? gems = null;
+            var spent = 0;
             if (buy)
             {
                 var price = LevelPrice(pass.P);
                 var held = ShopCommands.ReadValue(db, account, CurrencyRules.Gems) ?? 0;
                 if (held < price)
                 {
-                    return ("not enough gems for a pass level", pass, null);
+                    return ("not enough gems for a pass level", pass, null, 0);
                 }
 
                 gems = held - price;
+                spent = price;
                 ShopCommands.WriteValues(db, account, [new(CurrencyRules.Gems, gems.Value)]);
                 pass.L++;
                 pass.P = 0;
@@ -462,11 +464,17 @@ public sealed class QuestCommands : ICommandHandler
             pass.W |= visited;
             Save(db, account, "pass", season, pass);
             Note(db, account, tid, PassSave);
-            return (null, pass, gems);
+            return (null, pass, gems, spent);
         });
         if (outcome.Refusal is { } refusal)
         {
             return context.InvalidParam(refusal);
+        }
+
+        // The gems the level cost count for the gem-spending event as a client's own spend would.
+        if (outcome.Price > 0 && context.Server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
+        {
+            await spends.NoteGemSpendAsync(context, account, outcome.Price);
         }
 
         // The answer carries the server's level and points, which the client's mirror takes.
