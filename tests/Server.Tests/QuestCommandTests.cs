@@ -203,26 +203,42 @@ public class QuestCommandTests
         Assert.Equal(day, (await Data(client, """{"c":"d9"}""")).GetProperty("d").GetInt32());
     }
 
+    /// <summary>Raises the season's pass on the server itself, as its own sources do, to <paramref name="level"/>.</summary>
+    internal static async Task ReachPassLevelAsync(Server.LocalGameServer server, string account, int level, int points = 0)
+    {
+        await server.Quests.EnsureSchemaAsync(server.Store);
+        var season = QuestCommands.Season(server.Clock.Now, server.Options.SeasonAnchor);
+        await server.Store.Writer.RunAsync(db =>
+        {
+            QuestCommands.AddPassPoints(db, account, season, ((level - 1) * QuestCommands.PassPointsPerLevel) + points);
+            return 0;
+        });
+    }
+
+    private static async Task<(int L, int P)> PassAsync(WsClient client)
+    {
+        var pass = await Data(client, """{"c":"d4"}""");
+        return (pass.GetProperty("l").GetInt32(), pass.GetProperty("p").GetInt32());
+    }
+
     [Fact]
-    public async Task The_battle_pass_keeps_level_points_and_claims_once_per_transaction()
+    public async Task A_forged_pass_save_raises_nothing_and_claims_are_kept_once_per_transaction()
     {
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
 
-        Assert.Equal(5, (await Data(client, """{"tId":5,"c":"d5","d":{"l":3,"p":120}}""")).GetProperty("tId").GetInt32());
-        // Another frame under a used id is refused and changes nothing.
+        // The level and points a save names are the client's own count: the answer is the server's.
+        Assert.Equal("""{"tId":5,"l":1,"p":0}""", (await Data(client, """{"tId":5,"c":"d5","d":{"l":30,"p":2999}}""")).GetRawText());
         Assert.Equal(ErrorIds.DuplicateTransaction, (await Request(client, """{"tId":5,"c":"d5","d":{"l":9,"p":0}}""")).GetProperty("s").GetInt32());
-        await Data(client, """{"tId":6,"c":"d5","d":{"f":2}}""");
+        await Data(client, """{"tId":6,"c":"d5","d":{"f":1,"l":50}}""");
         await Data(client, """{"tId":7,"c":"d5","d":{"w":true}}""");
 
         var refusals = new[]
         {
-            """{"tId":8,"c":"d5","d":{"f":2}}""",
-            """{"tId":9,"c":"d5","d":{"f":4}}""",
+            """{"tId":8,"c":"d5","d":{"f":1}}""",
+            """{"tId":9,"c":"d5","d":{"f":2}}""", // past the level the server counted, whatever "l" the save named
             """{"tId":10,"c":"d5","d":{"b":1}}""",
             """{"tId":11,"c":"d5","d":{"a":true}}""",
-            """{"tId":12,"c":"d5","d":{"l":0,"p":0}}""",
-            """{"tId":13,"c":"d5","d":{"l":2,"p":-1}}""",
         };
         foreach (var frame in refusals)
         {
@@ -230,10 +246,82 @@ public class QuestCommandTests
         }
 
         var pass = await Data(client, """{"c":"d4"}""");
-        Assert.Equal("""{"e":21,"p":120,"l":3,"b":[],"f":[2],"a":false,"n":"Season 3","i":3,"w":true}""", pass.GetRawText());
+        Assert.Equal("""{"e":21,"p":0,"l":1,"b":[],"f":[1],"a":false,"n":"Season 3","i":3,"w":true}""", pass.GetRawText());
 
+        await ReachPassLevelAsync(scope.Server, ServerScope.Account, 3, 120);
+        Assert.Equal((3, 120), await PassAsync(client));
         scope.Server.Clock.Advance(TimeSpan.FromDays(22)); // season 4
         Assert.Equal("""{"e":29,"p":0,"l":1,"b":[],"f":[],"a":false,"n":"Season 4","i":4,"w":false}""", (await Data(client, """{"c":"d4"}""")).GetRawText());
+    }
+
+    private static string Won(long created, int level, bool win = true) =>
+        $$"""{"shipUsing":1,"level":{{level}},"mode":0,"difficult":0,"isWin":{{(win ? "true" : "false")}},"duration":61,"goldCollect":0,"timeCreated":{{created}}}""";
+
+    [Fact]
+    public async Task Pass_points_follow_the_quest_claims_and_battles_the_server_stores_once_each()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+
+        // Quest claims: 200 a daily one, 600 a weekly one; a refused claim pays nothing.
+        await Data(client, """{"c":"dqg"}""");
+        await Data(client, """{"c":"dqq","d":{"q":0}}""");
+        Assert.Equal(5, (await Request(client, """{"c":"dqq","d":{"q":0}}""")).GetProperty("s").GetInt32());
+        await AddAsync(scope, QuestCommands.Weekly, 0, 2);
+        await Data(client, """{"c":"wqq","d":{"q":0}}""");
+        Assert.Equal((1, 800), await PassAsync(client));
+
+        // A stored campaign report: 1 a kill and its boss by stage and difficulty (stage 5 hard-less: 170); a resend and
+        // an untracked report pay nothing; a battle gives at most 700.
+        const string Report = """{"tId":30,"c":"as1","d":{"l":5,"s":2,"e":5,"ke":40,"kb":1}}""";
+        await Data(client, Report);
+        await Data(client, Report);
+        await Data(client, """{"tId":0,"c":"as1","d":{"l":5,"s":2,"e":5,"ke":40,"kb":1}}""");
+        Assert.Equal((1, 1010), await PassAsync(client));
+        await Data(client, """{"tId":31,"c":"as1","d":{"l":9,"s":0,"e":5,"ke":100000,"kb":50}}""");
+        Assert.Equal((1, 1710), await PassAsync(client));
+
+        // Offline results: a won campaign stage's boss (stage 3: 130), a loss nothing, a pushed-again result nothing,
+        // a result under an end-of-stage report's id nothing more.
+        await Data(client, """{"tId":40,"c":"as0","d":[""" + Won(100, 3) + "," + Won(200, 4, win: false) + "]}");
+        await Data(client, """{"tId":41,"c":"as0","d":[""" + Won(100, 3) + "]}");
+        await Data(client, """{"tId":42,"c":"as0","d":[""" + Won(300, 5).Replace("}", ",\"rId\":30}", StringComparison.Ordinal) + "]}");
+        Assert.Equal((1, 1840), await PassAsync(client));
+
+        // 3000 points make a level; the rest carries over.
+        await Data(client, """{"tId":32,"c":"as1","d":{"l":9,"s":1,"e":5,"ke":700,"kb":0}}""");
+        await Data(client, """{"tId":33,"c":"as1","d":{"l":9,"s":1,"e":5,"ke":700,"kb":0}}""");
+        Assert.Equal((2, 240), await PassAsync(client));
+    }
+
+    [Fact]
+    public async Task A_pass_level_is_bought_with_the_servers_gems_and_refused_without_them()
+    {
+        await using var scope = await StartAsync();
+        await using var client = await scope.LoginAsync();
+        await ReachPassLevelAsync(scope.Server, ServerScope.Account, 2, 240);
+        async Task<double> Held()
+        {
+            var all = await client.RequestAsync("""{"c":"w"}""");
+            return all.GetProperty("d").GetProperty("w").TryGetProperty(CurrencyRules.Gems, out var v) ? v.GetDouble() : 0;
+        }
+
+        // (3000 - 240) / 10 = 276 gems.
+        await Data(client, """{"c":"s","tId":58,"des":"cd2","d":{"crystal":275}}""");
+        Assert.Equal(5, (await Request(client, """{"tId":60,"c":"d5","d":{"buy":true}}""")).GetProperty("s").GetInt32());
+        Assert.Equal((2, 240), await PassAsync(client));
+        Assert.Equal(275, await Held());
+
+        await Data(client, """{"c":"s","tId":59,"des":"cd2","d":{"crystal":25}}""");
+        const string Buy = """{"tId":61,"c":"d5","d":{"buy":true,"l":40}}""";
+        Assert.Equal("""{"tId":61,"l":3,"p":0,"crystal":24}""", (await Data(client, Buy)).GetRawText());
+        Assert.Equal("""{"tId":61,"l":3,"p":0,"crystal":24}""", (await Data(client, Buy)).GetRawText());
+        Assert.Equal((3, 0), await PassAsync(client));
+        Assert.Equal(24, await Held());
+
+        // The level's gems count for the gem-spending event, once.
+        Assert.Equal(276L, await scope.Server.Store.Writer.RunAsync(db =>
+            Convert.ToInt64(db.Command("SELECT COALESCE(SUM(gems), 0) FROM event_gem_spends;").ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class RewardClaimCommandTests
     private static string PassClaim(long tId, int level, int side) =>
         "{\"c\":\"a(\",\"tId\":" + tId + ",\"src\":\"bp\",\"lv\":" + level + ",\"pd\":" + side + "}";
 
-    // A season's pass bought through a verified purchase, activated, at level 12.
+    // A season's pass bought through a verified purchase, activated, at level 12 (the server's own count).
     private static async Task BuyPassAsync(ServerScope scope, WsClient client)
     {
         using var key = Platform.Services.StoreReceiptKey.CreateEphemeral();
@@ -36,7 +36,8 @@ public sealed class RewardClaimCommandTests
         ((ShopCommands)shop).TrustReceiptKey(key.PublicKey);
         var receipt = key.Sign(QuestCommands.PassProduct, "desktop-bp", Platform.Services.StoreReceiptKey.AccountHint(ServerScope.Account), 1);
         await Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = 40, d = new { sku = "battlepass", tx = "desktop-bp", rc = receipt } }));
-        await Data(client, """{"tId":41,"c":"d5","d":{"a":true,"l":12}}""");
+        await Data(client, """{"tId":41,"c":"d5","d":{"a":true}}""");
+        await QuestCommandTests.ReachPassLevelAsync(scope.Server, ServerScope.Account, 12);
     }
 
     [Fact]
@@ -70,7 +71,7 @@ public sealed class RewardClaimCommandTests
         await using var client = await scope.LoginAsync();
         if (unbought)
         {
-            await Data(client, """{"tId":41,"c":"d5","d":{"l":12}}""");
+            await QuestCommandTests.ReachPassLevelAsync(scope.Server, ServerScope.Account, 12);
         }
         else
         {
@@ -257,6 +258,56 @@ public sealed class RewardClaimCommandTests
         await Data(client, BudgetClaim(RewardClaims.Spin, 13, 59));
         await Refused(client, BudgetClaim(RewardClaims.Spin, 14, 38));
         Assert.Equal(2, (await Items(scope)).Count);
+    }
+
+    [Theory]
+    [InlineData("""{"c":"s","tId":3,"des":"cd2","d":{"MST":5}}""", false, 2)] // an earning the client names
+    [InlineData("""{"c":"u","tId":3,"des":"sd2","d":{"MST":9}}""", false, 2)] // a raise by a set
+    [InlineData("""{"c":"u","tId":3,"des":"sd2","d":{"MST":0}}""", false, 2)] // a set that drops tickets without a spin
+    [InlineData("""{"c":"s","tId":3,"des":"cd2","d":{"MST":-2}}""", false, 2)] // two at once are no spin
+    [InlineData("""{"c":"u","tId":3,"des":"sd2","d":{"MST":2}}""", true, 2)] // a restated count
+    [InlineData("""{"c":"s","tId":3,"des":"cd2","d":{"MST":-1}}""", true, 1)] // the ticket spin's payment
+    public async Task Mythic_spin_tickets_are_the_servers_and_fall_only_by_a_paid_spin(string frame, bool applied, double after)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        scope.Server.Store.WriteNumbers(ServerScope.Account, 9999, "u", [new("MST", 2)], add: false, []);
+
+        if (applied)
+        {
+            await Data(client, frame);
+        }
+        else
+        {
+            await Refused(client, frame);
+        }
+
+        Assert.Equal(after, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == "MST").Value);
+
+        // Only a paid spin lets a spin item be claimed.
+        var claim = BudgetClaim(RewardClaims.Spin, 20, 38);
+        if (after < 2)
+        {
+            await Data(client, claim);
+        }
+        else
+        {
+            await Refused(client, claim);
+        }
+    }
+
+    [Fact]
+    public async Task The_last_mythic_ticket_is_spent_once_and_none_is_spent_below_zero()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await using var client = await scope.LoginAsync();
+        scope.Server.Store.WriteNumbers(ServerScope.Account, 9999, "u", [new("MST", 1)], add: false, []);
+
+        await Data(client, """{"c":"s","tId":3,"des":"cd2","d":{"MST":-1}}""");
+        await Refused(client, """{"c":"s","tId":4,"des":"cd2","d":{"MST":-1}}""");
+        Assert.Equal(0, scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Single(p => p.Key == "MST").Value);
+        await Data(client, BudgetClaim(RewardClaims.Spin, 20, 38));
+        await Refused(client, BudgetClaim(RewardClaims.Spin, 21, 38));
     }
 
     [Fact]

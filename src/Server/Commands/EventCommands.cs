@@ -160,6 +160,12 @@ public sealed class EventCommands : ICommandHandler
             return;
         }
 
+        await NoteGemSpendAsync(context, account, -(long)crystal);
+    }
+
+    /// <summary>Notes gems the server itself spent for the frame being handled (a bought pass level), once per transaction id.</summary>
+    public async Task NoteGemSpendAsync(CommandContext context, string account, long gems)
+    {
         await EnsureSchemaAsync(context.Store);
         var tid = context.TransactionId;
         var at = context.Server.Clock.Now.ToUnixTimeMilliseconds();
@@ -168,7 +174,7 @@ public sealed class EventCommands : ICommandHandler
             var insert = db.Command("INSERT OR IGNORE INTO event_gem_spends (account_id, tid, gems, at) VALUES ($a, $t, $g, $at);");
             insert.Parameters.AddWithValue("$a", account);
             insert.Parameters.AddWithValue("$t", tid);
-            insert.Parameters.AddWithValue("$g", -(long)crystal);
+            insert.Parameters.AddWithValue("$g", gems);
             insert.Parameters.AddWithValue("$at", at);
             return insert.ExecuteNonQuery();
         });

@@ -10,7 +10,9 @@ namespace Server.Commands;
 /// Daily and weekly quests, achievements and the battle pass, kept in SQLite per account and period on the server's
 /// clock: a day from 00:00 UTC, a week from Monday 00:00 UTC, seasons of 30 days from the options' anchor. The server
 /// counts the quests it can see from other families' commands (<see cref="ObserveAsync"/>); the client's claims are
-/// checked against what is stored. Repeated transaction ids of "d5" and "~" change nothing.
+/// checked against what is stored. The pass's level and points are the server's own: quest claims and stored battle
+/// results add them (<see cref="AddPassPoints"/>), a level bought with "d5" {"buy"} is paid in gems here, and the
+/// level and points a "d5" names are ignored. Repeated transaction ids of "d5" and "~" change nothing.
 /// </summary>
 public sealed class QuestCommands : ICommandHandler
 {
@@ -33,6 +35,12 @@ public sealed class QuestCommands : ICommandHandler
     public const int AchievementSteps = 6;
     public const int SeasonDays = 30;
     public const string PassProduct = "battlepass";
+    public const int PassPointsPerLevel = 3000;
+    public const int DailyQuestPassPoints = 200;
+    public const int WeeklyQuestPassPoints = 600;
+
+    /// <summary>The most pass points one battle gives, as the battle itself caps them.</summary>
+    public const int BattlePassCap = 700;
 
     public static readonly int[] DailyTargets = [1, 1, 1, 1, 3, 1, 1, 1, 1, 1, 1, 1, 1, 1000, 3, 1];
     public static readonly int[] DailyPoints = [10, 10, 10, 10, 20, 10, 10, 10, 10, 10, 10, 10, 30, 10, 10, 10];
@@ -177,7 +185,7 @@ public sealed class QuestCommands : ICommandHandler
             DailyRead => await ReadQuestsAsync(context, account, Daily, now),
             WeeklyRead => await ReadQuestsAsync(context, account, Weekly, now),
             DailyClaim or WeeklyClaim => JsonRead.TryInt(d, "q", out var q)
-                ? await ClaimQuestAsync(context, account, command == DailyClaim ? Daily : Weekly, q, now)
+                ? await ClaimQuestAsync(context, account, command == DailyClaim ? Daily : Weekly, q, now, Season(now, anchor))
                 : context.InvalidParam(command + " needs q"),
             DailyChest or WeeklyChest => JsonRead.TryInt(d, "r", out var r)
                 ? await ClaimChestAsync(context, account, command == DailyChest ? Daily : Weekly, r, now)
@@ -226,7 +234,7 @@ public sealed class QuestCommands : ICommandHandler
             w.WriteEndObject();
         });
 
-    private async Task<byte[]> ClaimQuestAsync(CommandContext context, string account, int mode, int index, DateTimeOffset now)
+    private async Task<byte[]> ClaimQuestAsync(CommandContext context, string account, int mode, int index, DateTimeOffset now, int season)
     {
         if (index < 0 || index >= Targets(mode).Length)
         {
@@ -252,6 +260,9 @@ public sealed class QuestCommands : ICommandHandler
             }
 
             Save(db, account, QuestDoc(mode), Period(mode, now), rec);
+
+            // The claim's pass points are paid with it, never by the client's own save.
+            AddPassPoints(db, account, season, mode == Daily ? DailyQuestPassPoints : WeeklyQuestPassPoints);
             return rec;
         });
         return record is null ? context.InvalidParam("quest not claimable") : QuestReply(context.Command, record);
@@ -386,42 +397,27 @@ public sealed class QuestCommands : ICommandHandler
             return context.InvalidParam("d5 needs d");
         }
 
-        var hasLevel = JsonRead.TryInt(d, "l", out var level);
-        var hasPoint = JsonRead.TryInt(d, "p", out var point);
+        // "l" and "p" are the client's own count, which the server keeps itself: they are read by no one.
         var hasFree = JsonRead.TryInt(d, "f", out var free);
         var hasPaid = JsonRead.TryInt(d, "b", out var paid);
         var activate = JsonRead.TryBool(d, "a", out var a) && a;
         var visited = JsonRead.TryBool(d, "w", out var w) && w;
-        if ((hasLevel && level < 1) || (hasPoint && point < 0))
-        {
-            return context.InvalidParam("d5 needs l >= 1 and p >= 0");
-        }
-
+        var buy = JsonRead.TryBool(d, "buy", out var bought) && bought;
         var season = Season(now, anchor);
         var tid = context.TransactionId;
-        var refusal = await context.Store.Writer.RunAsync(db =>
+        var outcome = await context.Store.Writer.RunAsync<(string? Refusal, PassRecord Pass, double? Gems, int Price)>(db =>
         {
+            var pass = Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
             if (Seen(db, account, tid, PassSave))
             {
-                return null;
-            }
-
-            var pass = Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
-            if (hasLevel)
-            {
-                pass.L = level;
-            }
-
-            if (hasPoint)
-            {
-                pass.P = point;
+                return (null, pass, null, 0);
             }
 
             if (hasFree)
             {
                 if (free < 1 || free > pass.L || pass.F.Contains(free))
                 {
-                    return "free reward not claimable";
+                    return ("free reward not claimable", pass, null, 0);
                 }
 
                 pass.F.Add(free);
@@ -431,7 +427,7 @@ public sealed class QuestCommands : ICommandHandler
             {
                 if (!pass.A || paid < 1 || paid > pass.L || pass.B.Contains(paid))
                 {
-                    return "paid reward not claimable";
+                    return ("paid reward not claimable", pass, null, 0);
                 }
 
                 pass.B.Add(paid);
@@ -441,18 +437,85 @@ public sealed class QuestCommands : ICommandHandler
             {
                 if (!pass.Bought)
                 {
-                    return "the pass is not bought this season";
+                    return ("the pass is not bought this season", pass, null, 0);
                 }
 
                 pass.A = true;
             }
 
+            double? gems = null;
+            var spent = 0;
+            if (buy)
+            {
+                var price = LevelPrice(pass.P);
+                var held = ShopCommands.ReadValue(db, account, CurrencyRules.Gems) ?? 0;
+                if (held < price)
+                {
+                    return ("not enough gems for a pass level", pass, null, 0);
+                }
+
+                gems = held - price;
+                spent = price;
+                ShopCommands.WriteValues(db, account, [new(CurrencyRules.Gems, gems.Value)]);
+                pass.L++;
+                pass.P = 0;
+            }
+
             pass.W |= visited;
             Save(db, account, "pass", season, pass);
             Note(db, account, tid, PassSave);
-            return null;
+            return (null, pass, gems, spent);
         });
-        return refusal is null ? Replies.ReplyWithTransaction(PassSave, tid) : context.InvalidParam(refusal);
+        if (outcome.Refusal is { } refusal)
+        {
+            return context.InvalidParam(refusal);
+        }
+
+        // The gems the level cost count for the gem-spending event as a client's own spend would.
+        if (outcome.Price > 0 && context.Server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
+        {
+            await spends.NoteGemSpendAsync(context, account, outcome.Price);
+        }
+
+        // The answer carries the server's level and points, which the client's mirror takes.
+        return Replies.Reply(PassSave, wr =>
+        {
+            wr.WriteStartObject();
+            wr.WriteNumber("tId", tid);
+            wr.WriteNumber("l", outcome.Pass.L);
+            wr.WriteNumber("p", outcome.Pass.P);
+            if (outcome.Gems is { } balance)
+            {
+                wr.WriteNumber(CurrencyRules.Gems, balance);
+            }
+
+            wr.WriteEndObject();
+        });
+    }
+
+    /// <summary>The gem price of the next pass level: (3000 − points) / 10, never below 0.</summary>
+    public static int LevelPrice(int points) => Math.Max(0, (PassPointsPerLevel - points) / 10);
+
+    /// <summary>The pass points of a stored battle: normal kills 1 each, bosses by stage and difficulty, at most 700.</summary>
+    public static int BattlePassPoints(int level, int difficulty, int killsEnemy, int killsBoss)
+    {
+        var boss = Math.Clamp((level * 10) + (difficulty * 20) + 100, 0, 600);
+        return (int)Math.Clamp((long)Math.Max(0, killsEnemy) + ((long)Math.Max(0, killsBoss) * boss), 0, BattlePassCap);
+    }
+
+    /// <summary>Adds points to the season's pass in the caller's job, a level for every 3000.</summary>
+    public static void AddPassPoints(StoreBatch db, string account, int season, int points)
+    {
+        if (points <= 0)
+        {
+            return;
+        }
+
+        var pass = Load<PassRecord>(db, account, "pass", season) ?? new PassRecord();
+        var total = (long)pass.P + points;
+        pass.L = (int)Math.Min(int.MaxValue, pass.L + (total / PassPointsPerLevel));
+        pass.P = (int)(total % PassPointsPerLevel);
+        Save(db, account, "pass", season, pass);
     }
 
     // ---- Achievements ----
@@ -690,7 +753,7 @@ public sealed class QuestCommands : ICommandHandler
 
     // ---- Storage ----
 
-    private async Task EnsureSchemaAsync(GameStore store)
+    public async Task EnsureSchemaAsync(GameStore store)
     {
         lock (_schemaGate)
         {

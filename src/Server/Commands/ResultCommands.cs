@@ -53,17 +53,30 @@ public sealed class ResultCommands : ICommandHandler
             bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
         }
 
+        // A won campaign stage beat its boss: its pass points, as a stored result, once.
+        var season = await PassSeasonAsync(context);
         await context.Store.AddStageResultsAsync(account, results, (db, r) =>
         {
             if (r.Mode == StageGold.CampaignMode)
             {
                 StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, bounds[(r.Level, r.Difficult, r.IsWin)], day, now);
+                if (r.IsWin)
+                {
+                    QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(r.Level, r.Difficult, 0, 1));
+                }
             }
         });
 
         // Stars won offline: the login's full read, which follows this answer, already holds them.
         await context.Store.RaiseCampaignStarsAsync(context.AccountId, results);
         return await WithGoldAsync(context);
+    }
+
+    // The pass's table is made before a store job adds its points.
+    private static async Task<int> PassSeasonAsync(CommandContext context)
+    {
+        await context.Server.Quests.EnsureSchemaAsync(context.Store);
+        return QuestCommands.Season(context.Server.Clock.Now, context.Server.Options.SeasonAnchor);
     }
 
     private static (long NowMs, int Day) Now(CommandContext context)
@@ -141,11 +154,18 @@ public sealed class ResultCommands : ICommandHandler
         // client's own write of them is not taken.
         var bound = StageGold.Bound(level, Math.Max(0, result - 1), result > 0);
         var pays = hasGold && tId != 0;
+        var season = await PassSeasonAsync(context);
         await context.Store.AddPlayReportAsync(account, new PlayReport(EndCampaign, tId, level, result, energy, killsEnemy, killsBoss), db =>
         {
             if (pays)
             {
                 StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now);
+            }
+
+            // The battle's pass points, within the battle's own cap, once per tracked report.
+            if (tId != 0)
+            {
+                QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(level, Math.Max(0, result - 1), killsEnemy, killsBoss));
             }
 
             if (result > 0)

@@ -7,7 +7,8 @@ namespace Server.Commands;
 /// only from the server's own record of a challenge battle, and a station's plays of the day are counted one at a time
 /// (a change of +1); the server sets them back at the day's start itself. The first-purchase mark is set by a verified
 /// purchase and by its reward's claim only, a ten-star chest's claim mark by its claim only, and a stage's stars by
-/// the stage's result.
+/// the stage's result. Mythic spin tickets are granted by the server's own grants only; the client's one write of them
+/// is the ticket spin's payment, a change of −1, which the server notes as a paid spin.
 /// </summary>
 public static class ServerOwnedRecords
 {
@@ -16,6 +17,7 @@ public static class ServerOwnedRecords
     public const string FirstPurchase = "the first-purchase mark is kept by the server";
     public const string StarChest = "a star chest's claim is kept by the server";
     public const string EventCredit = "an older event's credit is kept by the server";
+    public const string MythTicket = "mythic spin tickets are granted by the server and spent one a spin";
 
     private static readonly HashSet<string> Bests = [.. DailyChallengeCommands.Modes.Select(m => m.Best)];
 
@@ -43,6 +45,13 @@ public static class ServerOwnedRecords
         if (key == ShopGrantTable.FirstPurchaseMark)
         {
             return FirstPurchase;
+        }
+
+        // A restated count (a full save) changes nothing; the spend below 0 is the currency rules' to refuse.
+        if (key == RewardClaims.MythSpinTicket)
+        {
+            var held = current ?? 0;
+            return (change && next == held - 1) || (!change && next == held) ? null : MythTicket;
         }
 
         if (key.StartsWith(Http.EventEndpoints.CreditPrefix, StringComparison.Ordinal))

@@ -268,7 +268,7 @@ public sealed class QuestKeeperTests : IDisposable
     }
 
     [Fact]
-    public void A_level_bought_for_gems_is_paid_only_by_the_answer_with_its_id_and_a_dropped_answer_leaves_no_handler()
+    public void A_level_bought_for_gems_is_asked_of_the_server_and_only_its_own_answer_completes_it()
     {
         BattlePassManager.Point = 2995;
         Assert.True(BattlePassManager.CanBuyOneLevel(out var free));
@@ -277,19 +277,24 @@ public sealed class QuestKeeperTests : IDisposable
         Assert.True(BattlePassManager.CanBuyOneLevel(out var price));
         Assert.Equal(200, price);
 
-        var id = BattlePassManager.BuyOneLevelConfirmed(price);
+        var paid = 0;
+        var id = BattlePassManager.BuyOneLevelConfirmed(() => paid++);
         Assert.Equal((2, 0), (BattlePassManager.Level, BattlePassManager.Point));
+        Assert.Equal("""d5 {"buy":true}""", _sent[^1]);
 
-        // Its answer was dropped: another save's answer arrives, takes nothing and ends the wait.
+        // Its answer was dropped: another save's answer arrives, pays nothing and ends the wait.
         BattlePassManager.ReadSaveAnswer("{\"tId\":" + (id + 50) + "}");
         BattlePassManager.RaiseSaveAnswered();
-        Assert.Empty(_gems);
+        Assert.Equal(0, paid);
         Assert.False(BattlePassManager.HasSaveHandlers);
 
-        var second = BattlePassManager.BuyOneLevelConfirmed(300);
-        BattlePassManager.ReadSaveAnswer("{\"tId\":" + second + "}");
+        // Its own answer carries the server's level and points, which win over the preview; the gems are the server's.
+        var second = BattlePassManager.BuyOneLevelConfirmed(() => paid++);
+        BattlePassManager.ReadSaveAnswer("{\"tId\":" + second + ",\"l\":2,\"p\":10}");
         BattlePassManager.RaiseSaveAnswered();
-        Assert.Equal([(-300, ConsumeGemPos.BATTLE_PASS_REWARD)], _gems);
+        Assert.Equal(1, paid);
+        Assert.Equal((2, 10), (BattlePassManager.Level, BattlePassManager.Point));
+        Assert.Empty(_gems);
 
         _online = false;
         Assert.False(BattlePassManager.CanBuyOneLevel(out _));

@@ -133,33 +133,65 @@ public sealed class QuestServerTests
         }
     }
 
+    private static double Stored(SessionScope s, string key) =>
+        s.Server.Store.ReadAll(SessionScope.Account).Numbers.Where(p => p.Key == key).Select(p => p.Value).DefaultIfEmpty(0).First();
+
     [Fact]
-    public async Task A_level_bought_for_gems_is_paid_by_its_own_answer_and_a_dropped_answer_takes_nothing()
+    public async Task A_level_bought_for_gems_is_paid_by_the_server_and_a_dropped_answer_takes_nothing()
     {
         await using var c = await StartAsync();
         var s = c.Session;
         var gems = new List<int>();
         try
         {
+            s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("crystal", 660)], add: false, []);
             QuestServices.ChangeGem = (amount, _) => gems.Add(amount);
             await ReadAsync(s);
 
             s.Server.Hooks.DropAnswers("d5", 1);
-            var dropped = BattlePassManager.BuyOneLevelConfirmed(300);
+            var paid = 0;
+            var dropped = BattlePassManager.BuyOneLevelConfirmed(() => paid++);
             await s.SettleNetworkAsync();
             Assert.True(BattlePassManager.HasSaveHandlers);
             Assert.Equal(2, BattlePassManager.Level);
 
-            // Its answer was lost: the next save's answer ends the wait and takes nothing.
+            // Its answer was lost: the next save's answer ends the wait; the server took the gems once, by itself.
             BattlePassManager.VisitedBattlePass();
             s.Settle(() => !BattlePassManager.HasSaveHandlers, "wait ended");
             await s.SettleNetworkAsync();
-            Assert.Empty(gems);
+            Assert.Equal(0, paid);
+            Assert.Equal(360, Stored(s, "crystal"));
 
-            BattlePassManager.BuyOneLevelConfirmed(250);
-            s.Settle(() => gems.Count == 1, "gems taken");
-            Assert.Equal([-250], gems);
+            BattlePassManager.BuyOneLevelConfirmed(() => paid++);
+            s.Settle(() => paid == 1, "level paid");
+            Assert.Equal(60, Stored(s, "crystal"));
+            Assert.Equal((3, 0), (BattlePassManager.Level, BattlePassManager.Point));
+            Assert.Empty(gems);
             Assert.NotEqual(0, dropped);
+            Assert.Contains(Sent(s, "d5"), f => f.Contains("\"d\":{\"buy\":true}", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Done();
+        }
+    }
+
+    [Fact]
+    public async Task A_pass_save_naming_its_own_points_raises_nothing_and_the_mirror_takes_the_servers()
+    {
+        await using var c = await StartAsync();
+        var s = c.Session;
+        try
+        {
+            await ReadAsync(s);
+            var id = BattlePassManager.IncreaseBpPoint(2999, true);
+            Assert.NotEqual(0, id);
+            Assert.Equal((1, 2999), (BattlePassManager.Level, BattlePassManager.Point));
+            s.Settle(() => BattlePassManager.LastAnsweredId == id, "save answered");
+            Assert.Equal((1, 0), (BattlePassManager.Level, BattlePassManager.Point));
+
+            await ReadAsync(s);
+            Assert.Equal((1, 0), (BattlePassManager.Level, BattlePassManager.Point));
         }
         finally
         {

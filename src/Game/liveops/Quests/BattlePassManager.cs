@@ -10,8 +10,10 @@ namespace PelScripts;
 
 /// <summary>
 /// The battle pass: a season of 3000-point levels, each with a free and a paid reward. The server's record ("d4")
-/// replaces the mirror; every local change is applied at once and saved with "d5". Battle kills arrive through the
-/// battle's progress keeper, capped at <see cref="MaxBpEarnInGame"/> a battle. Main thread.
+/// replaces the mirror; every local change is applied at once and saved with "d5". Level and points are the server's:
+/// it counts them from the quest claims and battle results it stores, so the points shown here are a preview until
+/// a "d5" answer or the next record brings the server's. Battle kills arrive through the battle's progress keeper,
+/// capped at <see cref="MaxBpEarnInGame"/> a battle. Main thread.
 /// </summary>
 public static class BattlePassManager
 {
@@ -119,14 +121,22 @@ public static class BattlePassManager
     private static bool Bool(JsonElement obj, string name) =>
         obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
 
-    /// <summary>The "d5" answer's id, read before the save callbacks run.</summary>
+    /// <summary>The "d5" answer's id, read before the save callbacks run, and the server's level and points it carries.</summary>
     public static void ReadSaveAnswer(string json)
     {
         try
         {
             using var doc = JsonDocument.Parse(json);
-            LastAnsweredId = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("tId", out var t)
+            var r = doc.RootElement;
+            LastAnsweredId = r.ValueKind == JsonValueKind.Object && r.TryGetProperty("tId", out var t)
                 && t.TryGetInt64(out var id) ? id : 0;
+            if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("l", out var l) && l.TryGetInt32(out var level)
+                && r.TryGetProperty("p", out var p) && p.TryGetInt32(out var point))
+            {
+                Level = level;
+                Point = point;
+                UpdateUI?.Invoke();
+            }
         }
         catch (JsonException)
         {
@@ -172,12 +182,12 @@ public static class BattlePassManager
     /// </summary>
     public static long SaveBattlePassData() => HasRecord ? SendSave(Frame(("l", Level), ("p", Point)), false) : 0;
 
-    /// <summary>One level up, points to 0, saved; returns the save's id.</summary>
+    /// <summary>One level up, points to 0, asked of the server ({"buy":true}), which takes the gems; returns the save's id.</summary>
     public static long BuyPassOneLv()
     {
         Point = 0;
         Level++;
-        return SaveBattlePassData();
+        return SendSave(Frame(("buy", true)), false);
     }
 
     public static void ClaimFreeReward(int level)
@@ -233,10 +243,11 @@ public static class BattlePassManager
     }
 
     /// <summary>
-    /// The confirmed purchase: the level is granted and saved at once; the gems are taken only by the "d5" answer that
-    /// carries this save's id (any other answer ends the wait, since the save callbacks last one answer).
+    /// The confirmed purchase: the level shows at once and is asked of the server, which takes the gems; the answer that
+    /// carries this save's id brings the gem balance (any other answer ends the wait, since the save callbacks last one
+    /// answer).
     /// </summary>
-    public static long BuyOneLevelConfirmed(int price, Action? paid = null)
+    public static long BuyOneLevelConfirmed(Action? paid = null)
     {
         long id = 0;
         void OnAnswer(long answered)
@@ -246,7 +257,6 @@ public static class BattlePassManager
                 return;
             }
 
-            QuestServices.ChangeGem(-price, ConsumeGemPos.BATTLE_PASS_REWARD);
             paid?.Invoke();
             UpdateUI?.Invoke();
         }

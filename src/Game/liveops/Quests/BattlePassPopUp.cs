@@ -221,7 +221,7 @@ public sealed class BattlePassPopUp : PopUpBase
         }
 
         var text = "Are you sure spending <color=#ECA40B>" + price.ToString(CultureInfo.InvariantCulture) + "</color> gem to pass one level";
-        CanvasPopup.instance?.ShowDialogConfirm("Confirm", text, () => BattlePassManager.BuyOneLevelConfirmed(price, Set), null);
+        CanvasPopup.instance?.ShowDialogConfirm("Confirm", text, () => BattlePassManager.BuyOneLevelConfirmed(Set), null);
     }
 
     /// <summary>Buys the paid pass through the store; a failure that is not a cancel shows the payment failure.</summary>
