@@ -75,10 +75,37 @@ public sealed partial class TrapManager : Component
                 return instance;
             }
 
-            // Headless duels run a world per player: the attached world's own manager.
-            return Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectOfType<TrapManager>() : null;
+            // Headless duels run a world per player: the attached world's own manager. Read every frame by every older
+            // unit, so it is a walk of the few live managers, never a search of the scene.
+            if (!Game.App.GameRuntime.IsAttached)
+            {
+                return null;
+            }
+
+            var world = Game.App.GameRuntime.World;
+            lock (AliveGate)
+            {
+                for (var i = Alive.Count - 1; i >= 0; i--)
+                {
+                    var m = Alive[i];
+                    if (!m.Exists() || !m.Object.Exists())
+                    {
+                        Alive.RemoveAt(i);
+                    }
+                    else if (m.World == world && m.Object.ActiveInHierarchy)
+                    {
+                        return m;
+                    }
+                }
+            }
+
+            return null;
         }
     }
+
+    // Worlds of parallel tests and headless duels make and read managers on their own threads.
+    private static readonly List<TrapManager> Alive = [];
+    private static readonly Lock AliveGate = new();
 
     /// <summary>Makes the manager from the template "TrapManager" when there is none.</summary>
     public static void InitInstance()
@@ -104,6 +131,11 @@ public sealed partial class TrapManager : Component
     public static void ResetStatics()
     {
         instance = null;
+        lock (AliveGate)
+        {
+            Alive.Clear();
+        }
+
         PlaySound = DefaultPlaySound;
         ResetPvpStatics();
     }
@@ -128,7 +160,20 @@ public sealed partial class TrapManager : Component
     protected override void OnCreated()
     {
         instance = this;
+        lock (AliveGate)
+        {
+            Alive.Add(this);
+        }
+
         CheckTemplate();
+    }
+
+    protected override void OnDestroyed()
+    {
+        lock (AliveGate)
+        {
+            Alive.Remove(this);
+        }
     }
 
     protected override void OnStarted() => ApplyStartRules();
