@@ -334,9 +334,11 @@ public sealed partial class ZuPlayerAI : Component
         targetRandomOffset = new Vector3(MathF.Cos(angle) * r, MathF.Sin(angle) * r, 0f);
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Tick(Clock.DeltaTime);
+
+    /// <summary>One frame of the autopilot over <paramref name="dt"/> seconds.</summary>
+    public void Tick(float dt)
     {
-        var dt = Clock.DeltaTime;
         if (_started)
         {
             ChangeOffset(dt);
