@@ -50,6 +50,7 @@ public static class EndGameScreenBuilder
         screen.pauseAds = BuildPauseAds(rect);
         (screen.dialogWin, screen.endWin) = BuildEnd(rect, screen, gm, true);
         (screen.dialogLose, screen.endLose) = BuildEnd(rect, screen, gm, false);
+        screen.losePopup = BuildLosePopup(rect);
         (screen.dialogEndless, screen.endlessDialog) = BuildEndless(rect, screen);
         (screen.dialogBossCampaign, screen.bossCampaignDialog) = BuildBossCampaign(rect, screen, gm);
         (screen.dialogEventGame, screen.eventDialog) = BuildEventGame(rect, screen, gm);
@@ -105,6 +106,21 @@ public static class EndGameScreenBuilder
         dialog.btnResume = Button(panel.Rect, LevelTexts.Get("txt_end_resume"), new Vector2(0, -110), new Vector2(520, 150), null);
         o.Object.SetActive(false);
         return dialog;
+    }
+
+    private static LosePopup BuildLosePopup(RectTransform parent)
+    {
+        var overlay = Backdrop(parent, "LosePopupOverlay");
+
+        // Above the lose panel (its top edge is 790 over the centre), clear of its buttons.
+        var o = Image(parent, "LosePopup", new Vector2(0, 865), new Vector2(620, 130), PanelColour);
+        BootScenes.Label(o.Rect, LevelTexts.Get("title_score"), 52, new Vector2(-150, 0), 300);
+        var popup = o.Object.AddComponent<LosePopup>();
+        popup.overlay = overlay.Object;
+        popup.yourScore = BootScenes.Label(o.Rect, "0", 64, new Vector2(150, 0), 300);
+        popup.yourScore.Colour = Gold;
+        o.Object.SetActive(false);
+        return popup;
     }
 
     private static (SceneObject, UIEndgameController) BuildEnd(RectTransform parent, UIGameplay screen, GameManager gm, bool win)

@@ -4,8 +4,9 @@ using Engine.Scene;
 /// <summary>
 /// Drives the end of a first-generation battle from the battle state: the ship's final death (state
 /// <c>GameOver</c>) calls the game-over decision once, and a cleared <c>WaitWin</c> (no enemy alive) calls the win.
-/// In developer mode F1 ends the playing wave at once (Shift+F1 holds or resumes the ship's fire), F2 moves a boss fight on, F3 skips an endless run to its boss wave, U opens the boss tuning panel (debug builds), F5 ends the level, F6 destroys the ship, F8 runs the battle out of time (Shift+F8 holds the battle still until it is pressed again) and F9 destroys the ship
-/// as in hell mode, so the backup-ship offer stands where the save-me would.
+/// In developer mode F1 ends the playing wave at once (Shift+F1 holds or resumes the ship's fire), F2 moves a boss fight on, F3 skips an endless run to its boss wave, U opens the boss tuning panel (debug builds), F5 ends the level, F6 destroys the ship, F8 runs the battle out of time (Shift+F8 holds the battle still until it is pressed again), F9 destroys the ship
+/// as in hell mode, so the backup-ship offer stands where the save-me would, and Y switches the autopilot on or off
+/// (Shift+Y on in melee mode).
 /// </summary>
 public sealed class FirstGenEndFlow : Component
 {
@@ -123,6 +124,13 @@ public sealed class FirstGenEndFlow : Component
                 Game.Util.GameLog.Info("Debug: out of time");
                 gm.OutOfTime();
             }
+        }
+
+        if (World.Input.IsKeyDown(Key.Y))
+        {
+            var live = ZuPlayerAI.instance is { } ai && ai.Object.Exists() && ai.Enabled;
+            var shift = World.Input.IsKeyHeld(Key.LeftShift) || World.Input.IsKeyHeld(Key.RightShift);
+            ZuPlayerAI.SetActive(!live, melee: !live && shift, evade: true);
         }
 
         if (World.Input.IsKeyDown(Key.F9) && GameManager.state == GameManager.State.Playing && UIGameplay.instance is { } screen)

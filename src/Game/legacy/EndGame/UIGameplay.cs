@@ -62,6 +62,9 @@ public sealed partial class UIGameplay : Component
     public UIEndgameController? endLose;
     public DialogEndless? endlessDialog;
     public DialogPauseAds? pauseAds;
+
+    /// <summary>The score popup shown over the lose screen.</summary>
+    public LosePopup? losePopup;
     public UIDoubleGold? uiDoubleGold;
 
     public bool isEvent;
@@ -380,6 +383,12 @@ public sealed partial class UIGameplay : Component
                 dialogLose?.SetActive(true);
                 EndGameServices.PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
                 endLose?.Open(false);
+                // Only a battle that keeps a score has one to show.
+                if (Score.instanceExists)
+                {
+                    losePopup?.Show(Score.Instance.score, false);
+                }
+
                 break;
             case EndKind.BossCampaign:
                 (won ? fxWin : fxLose)?.SetActive(true);

@@ -423,6 +423,7 @@ public sealed partial class LevelManager
         nextWaveSpawed = false;
         if (waveIndex < waveLength)
         {
+            ZuPlayerAI.instance?.OnNextWave();
             RequestNextBatchIfUsedUp();
             StartRoutine(IDelayShowWave(1f));
             return;
