@@ -198,5 +198,6 @@ public static class AchivermentManager
         playWorldBoss = getFBFriend = getPVPRankLevel = getClanPoint = donateToClan = rewardCrystalArena = playPVPSurvival = 0;
         passLevelHero = collectExpertItem = 0;
         LoadDoneEvent = null;
+        QuestFeeds.ResetStatics();
     }
 }

@@ -295,7 +295,9 @@ public sealed class DailyQuestManager : Component
         var compared = timed ? QuestValue[n] / 60 : QuestValue[n];
         if (compared >= row.require)
         {
-            ZuEncryptedData.SetInt(ClaimItemQuest(n), 1);
+            Game.Util.GameLog.Info("Daily quest " + idQuest.ToString(CultureInfo.InvariantCulture) + " progress "
+                + compared.ToString(CultureInfo.InvariantCulture) + "/" + row.require.ToString(CultureInfo.InvariantCulture));
+            ZuEncryptedData.SetInt(ClaimItemQuest(n), 1, save: true);
             isNoti = true;
             Game.Util.GameLog.Info("Daily quest " + idQuest.ToString(CultureInfo.InvariantCulture) + " complete");
             if (n is 2 or 6)
@@ -304,11 +306,10 @@ public sealed class DailyQuestManager : Component
             }
         }
 
+        // Saved with the store's next save: a kill's progress writes no file.
         if (valueComplete != 0)
         {
-            ZuEncryptedData.SetInt(ItemQuestProgress(n), QuestValue[n], save: true);
-            Game.Util.GameLog.Info("Daily quest " + idQuest.ToString(CultureInfo.InvariantCulture) + " progress "
-                + QuestValue[n].ToString(CultureInfo.InvariantCulture) + "/" + row.require.ToString(CultureInfo.InvariantCulture));
+            ZuEncryptedData.SetInt(ItemQuestProgress(n), QuestValue[n]);
         }
     }
 

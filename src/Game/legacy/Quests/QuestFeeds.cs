@@ -10,6 +10,10 @@ public static class QuestFeeds
     public const string Boss = "boss";
     public const string EndlessBoss = "endless-boss";
 
+    // Kills counted since the last arrival; the arrival adds them to the stored counters (no store write mid-battle).
+    private static int _kills;
+    private static int _bosses;
+
     /// <summary>A first-generation enemy (or boss) is shot down; nothing counts in the tutorial.</summary>
     public static void EnemyDown(bool boss)
     {
@@ -20,16 +24,18 @@ public static class QuestFeeds
 
         if (!boss)
         {
-            AchivermentManager.coutChickenKill = Raise("coutChickenKill");
+            _kills++;
+            AchivermentManager.coutChickenKill++;
             DailyQuestManager.Report(Enemy);
             return;
         }
 
-        AchivermentManager.timesKillboss = Raise("timesKillboss");
-        DailyQuestManager.Report(GameManager.Instance?.GetGameMode() == Game.Net.Seams.GamePlayMode.Endless ? EndlessBoss : Boss);
+        _bosses++;
+        AchivermentManager.timesKillboss++;
+        DailyQuestManager.Report(Game.Net.Seams.GamePlayMode.Endless == GameManager.Instance?.GetGameMode() ? EndlessBoss : Boss);
     }
 
-    /// <summary>The older home's arrival: the counters are read back and the day's set drawn or reloaded.</summary>
+    /// <summary>The older home's arrival: the battle's kills are stored, the counters read back and the day's set drawn or reloaded.</summary>
     public static void Arrive(World world)
     {
         if (!QuestTables.Ready)
@@ -37,15 +43,27 @@ public static class QuestFeeds
             return;
         }
 
+        Flush();
         AchivermentManager.LoadData();
         DailyQuestManager.Ensure(world).ActiveDailyQuest();
     }
 
-    // A kill count goes to its key at once (saved with the next save), so no count lives only in memory.
-    private static int Raise(string key)
+    /// <summary>Adds the kills counted since the last flush to their stored counters.</summary>
+    public static void Flush()
     {
-        var value = ZuEncryptedData.GetInt(key) + 1;
-        ZuEncryptedData.SetInt(key, value);
-        return value;
+        if (_kills > 0)
+        {
+            ZuEncryptedData.SetInt("coutChickenKill", ZuEncryptedData.GetInt("coutChickenKill") + _kills);
+        }
+
+        if (_bosses > 0)
+        {
+            ZuEncryptedData.SetInt("timesKillboss", ZuEncryptedData.GetInt("timesKillboss") + _bosses);
+        }
+
+        _kills = 0;
+        _bosses = 0;
     }
+
+    public static void ResetStatics() => (_kills, _bosses) = (0, 0);
 }

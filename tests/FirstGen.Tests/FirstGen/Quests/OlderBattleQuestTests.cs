@@ -31,6 +31,11 @@ public sealed class OlderBattleQuestTests : FirstGenFixture
 
         Assert.Equal(1, DailyQuestManager.State(1));
         Assert.Contains(Logged, l => l == "Daily quest 1 progress " + require + "/" + require);
-        Assert.True(ZuEncryptedData.GetInt("coutChickenKill") >= 1);
+        // The kills reach the store at the next flush (the older home's arrival), not mid-battle.
+        var kills = AchivermentManager.coutChickenKill;
+        Assert.True(kills >= 1);
+        Assert.Equal(0, ZuEncryptedData.GetInt("coutChickenKill"));
+        QuestFeeds.Flush();
+        Assert.Equal(kills, ZuEncryptedData.GetInt("coutChickenKill"));
     }
 }
