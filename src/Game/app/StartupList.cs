@@ -11,7 +11,7 @@ public static class StartupList
 {
     public static readonly IReadOnlyList<(string Name, Action Run)> Steps =
     [
-        ("DailyQuestManager", DailyQuestManager.Init),
+        ("DailyQuestManager", PelScripts.DailyQuestManager.Init),
         ("AchievementManager", AchievementManager.Init),
         ("BattlePassManager", BattlePassManager.Init),
         ("QuestFeatures", QuestFeatures.Install),
@@ -51,7 +51,7 @@ public static class StartupList
         {
             if (Enum.TryParse<QuestInHome>(quest, out var kind))
             {
-                DailyQuestManager.SetQuestInsideHome(kind);
+                PelScripts.DailyQuestManager.SetQuestInsideHome(kind);
             }
         };
     }

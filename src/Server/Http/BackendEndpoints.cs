@@ -120,6 +120,14 @@ public static class BackendEndpoints
             }
         }
 
+        if (family == "dx" && QuestEndpoints.Handles(operation.Value))
+        {
+            foreach (var (key, value) in await QuestEndpoints.AnswerAsync(server, guests, map!, c.Request.Headers["id"].ToString(), c.Request.Headers["pw"].ToString()))
+            {
+                reply[key] = value;
+            }
+        }
+
         if (family == "dx" && (Modes.WorldBoss.Handles(operation.Value) || Modes.Tournaments.Handles(operation.Value)))
         {
             var (id, pw) = (c.Request.Headers["id"].ToString(), c.Request.Headers["pw"].ToString());

@@ -369,7 +369,7 @@ public static class EventEndpoints
         return Convert.ToInt32(ahead.ExecuteScalar(), CultureInfo.InvariantCulture) + 1;
     }
 
-    private static void Pay(StoreBatch db, string account, string key, int amount)
+    internal static void Pay(StoreBatch db, string account, string key, int amount)
     {
         if (amount <= 0)
         {
@@ -386,11 +386,11 @@ public static class EventEndpoints
         pay.ExecuteNonQuery();
     }
 
-    private static Dictionary<string, object?> Ok() => new() { ["status"] = 0, ["_m"] = "" };
+    internal static Dictionary<string, object?> Ok() => new() { ["status"] = 0, ["_m"] = "" };
 
-    private static Dictionary<string, object?> Status(int status) => new() { ["status"] = status, ["_m"] = "" };
+    internal static Dictionary<string, object?> Status(int status) => new() { ["status"] = status, ["_m"] = "" };
 
-    private static Dictionary<string, object?> Refused() =>
+    internal static Dictionary<string, object?> Refused() =>
         new() { ["status"] = BackendEndpoints.InvalidParameterStatus, ["_m"] = BackendEndpoints.InvalidParameterText };
 
     private static string Text(IEnumerable<KeyValuePair<object, object?>> map, string key)
@@ -406,7 +406,7 @@ public static class EventEndpoints
         return "";
     }
 
-    private static int? Whole(IEnumerable<KeyValuePair<object, object?>> map, string key)
+    internal static int? Whole(IEnumerable<KeyValuePair<object, object?>> map, string key)
     {
         foreach (var (k, v) in map)
         {

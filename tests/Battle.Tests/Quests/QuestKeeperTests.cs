@@ -27,10 +27,10 @@ public sealed class QuestKeeperTests : IDisposable
         QuestServices.ShowReward = static (_, _) => { };
         QuestServices.RequireLogin = () => _toasts.Add("login");
         QuestServices.RefreshHomeNotice = static () => { };
-        DailyQuestManager.Init();
-        DailyQuestManager.ClearCache();
-        DailyQuestManager.SendClaimQuest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqq " : "wqq ") + i);
-        DailyQuestManager.SendClaimChest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqr " : "wqr ") + i);
+        PelScripts.DailyQuestManager.Init();
+        PelScripts.DailyQuestManager.ClearCache();
+        PelScripts.DailyQuestManager.SendClaimQuest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqq " : "wqq ") + i);
+        PelScripts.DailyQuestManager.SendClaimChest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqr " : "wqr ") + i);
         AchievementManager.Achievements = [.. Enumerable.Range(0, 27).Select(i => new Achievement("Row" + i, [10, 100, 1000, 2000, 3000, 5000], [10, 10, 10, 20, 20, 30], i is 1 or 2 or 3))];
         AchievementManager.ClearCache();
         AchievementManager.SendOne = (row, _) =>
@@ -52,7 +52,7 @@ public sealed class QuestKeeperTests : IDisposable
     public void Dispose()
     {
         QuestServices.Reset();
-        DailyQuestManager.ClearCache();
+        PelScripts.DailyQuestManager.ClearCache();
         AchievementManager.ClearCache();
         BattlePassManager.ClearCache();
         BattlePassManager.RaiseSaveAnswered();
@@ -95,14 +95,14 @@ public sealed class QuestKeeperTests : IDisposable
     [Fact]
     public void A_daily_claim_adds_its_points_once_and_a_double_tap_sends_and_grants_nothing()
     {
-        DailyQuestManager.GetData(Record(15, [2, .. Zeros(11), 1, 0, 0, 0], [0, 0, 0, 0, 0], Zeros(16)));
+        PelScripts.DailyQuestManager.GetData(Record(15, [2, .. Zeros(11), 1, 0, 0, 0], [0, 0, 0, 0, 0], Zeros(16)));
 
-        Assert.True(DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
-        Assert.False(DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+        Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+        Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
 
-        Assert.Equal(45, DailyQuestManager.DailyQuestPoint);
-        Assert.Equal(15, DailyQuestManager.LastDailyPoint);
-        Assert.Equal([1, 1, 0, 0, 0], DailyQuestManager.RewardStatus);
+        Assert.Equal(45, PelScripts.DailyQuestManager.DailyQuestPoint);
+        Assert.Equal(15, PelScripts.DailyQuestManager.LastDailyPoint);
+        Assert.Equal([1, 1, 0, 0, 0], PelScripts.DailyQuestManager.RewardStatus);
         Assert.Equal(["dqq 12", """d5 {"l":1,"p":200}"""], _sent);
         Assert.Equal(200, BattlePassManager.Point);
     }
@@ -110,50 +110,50 @@ public sealed class QuestKeeperTests : IDisposable
     [Fact]
     public void A_weekly_claim_adds_twenty_and_grants_six_hundred_points_and_offline_claims_stop_at_the_toast()
     {
-        DailyQuestManager.GetWeeklyData(Record(0, [1, 1, 0, 0, 0, 0], [0, 0, 0, 0, 0], Zeros(6)));
+        PelScripts.DailyQuestManager.GetWeeklyData(Record(0, [1, 1, 0, 0, 0, 0], [0, 0, 0, 0, 0], Zeros(6)));
         _online = false;
-        Assert.False(DailyQuestManager.TryClaimQuest(0, QuestKind.Weekly));
+        Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(0, QuestKind.Weekly));
         Assert.Equal([QuestServices.OfflineText], _toasts);
         _online = true;
 
-        Assert.True(DailyQuestManager.TryClaimQuest(0, QuestKind.Weekly));
+        Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(0, QuestKind.Weekly));
 
-        Assert.Equal(20, DailyQuestManager.WeeklyPoint);
+        Assert.Equal(20, PelScripts.DailyQuestManager.WeeklyPoint);
         Assert.Equal(600, BattlePassManager.Point);
-        Assert.Equal(1, DailyQuestManager.WeeklyRewardStatus[0]);
-        Assert.True(DailyQuestManager.GetNoti(QuestKind.Weekly));
+        Assert.Equal(1, PelScripts.DailyQuestManager.WeeklyRewardStatus[0]);
+        Assert.True(PelScripts.DailyQuestManager.GetNoti(QuestKind.Weekly));
     }
 
     [Fact]
     public void Chests_preview_below_their_threshold_pay_once_when_claimable_and_do_nothing_when_claimed()
     {
-        DailyQuestManager.Rewards = DailyQuestManager.ParseChests("""{"chests":[[{"item":"Gold","amount":5}],[{"item":"Gem","amount":7}],[],[],[]]}""");
-        DailyQuestManager.GetData(Record(45, Zeros(16), [2, 1, 0, 0, 0], Zeros(16)));
+        PelScripts.DailyQuestManager.Rewards = PelScripts.DailyQuestManager.ParseChests("""{"chests":[[{"item":"Gold","amount":5}],[{"item":"Gem","amount":7}],[],[],[]]}""");
+        PelScripts.DailyQuestManager.GetData(Record(45, Zeros(16), [2, 1, 0, 0, 0], Zeros(16)));
 
-        Assert.NotNull(DailyQuestManager.TryClaimChest(2, QuestKind.Daily));
+        Assert.NotNull(PelScripts.DailyQuestManager.TryClaimChest(2, QuestKind.Daily));
         Assert.Empty(_sent);
-        Assert.NotEmpty(DailyQuestManager.TryClaimChest(1, QuestKind.Daily)!);
-        Assert.Null(DailyQuestManager.TryClaimChest(1, QuestKind.Daily));
-        Assert.Null(DailyQuestManager.TryClaimChest(0, QuestKind.Daily));
+        Assert.NotEmpty(PelScripts.DailyQuestManager.TryClaimChest(1, QuestKind.Daily)!);
+        Assert.Null(PelScripts.DailyQuestManager.TryClaimChest(1, QuestKind.Daily));
+        Assert.Null(PelScripts.DailyQuestManager.TryClaimChest(0, QuestKind.Daily));
 
         Assert.Equal(["dqr 1"], _sent);
-        Assert.Equal([2, 2, 0, 0, 0], DailyQuestManager.RewardStatus);
+        Assert.Equal([2, 2, 0, 0, 0], PelScripts.DailyQuestManager.RewardStatus);
     }
 
     [Fact]
     public void Short_server_arrays_never_index_out()
     {
-        DailyQuestManager.GetData("""{"p":5,"q":[1],"r":[]}""");
+        PelScripts.DailyQuestManager.GetData("""{"p":5,"q":[1],"r":[]}""");
 
-        Assert.False(DailyQuestManager.TryClaimQuest(9, QuestKind.Daily));
-        Assert.True(DailyQuestManager.TryClaimQuest(0, QuestKind.Daily));
-        Assert.Empty(DailyQuestManager.TryClaimChest(3, QuestKind.Daily)!);
+        Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(9, QuestKind.Daily));
+        Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(0, QuestKind.Daily));
+        Assert.Empty(PelScripts.DailyQuestManager.TryClaimChest(3, QuestKind.Daily)!);
         Assert.Equal(["dqq 0", """d5 {"l":1,"p":200}"""], _sent);
-        DailyQuestManager.SetQuestInsideHome(QuestInHome.OpenChest);
-        Assert.Equal(0, DailyQuestManager.At(DailyQuestManager.QuestCurrentCount, 3));
-        DailyQuestManager.GetData("not json");
-        Assert.True(DailyQuestManager.Ready1);
-        Assert.Empty(DailyQuestManager.QuestStatus);
+        PelScripts.DailyQuestManager.SetQuestInsideHome(QuestInHome.OpenChest);
+        Assert.Equal(0, PelScripts.DailyQuestManager.At(PelScripts.DailyQuestManager.QuestCurrentCount, 3));
+        PelScripts.DailyQuestManager.GetData("not json");
+        Assert.True(PelScripts.DailyQuestManager.Ready1);
+        Assert.Empty(PelScripts.DailyQuestManager.QuestStatus);
     }
 
     [Theory]
@@ -163,17 +163,17 @@ public sealed class QuestKeeperTests : IDisposable
     [InlineData(QuestInHome.PurchaseIAP, 12, 1, -1)]
     public void A_one_step_home_hook_marks_its_daily_quest_and_counts_its_weekly_one(QuestInHome hook, int daily, int target, int weekly)
     {
-        DailyQuestManager.GetData(Record(0, Zeros(16), Zeros(5), Zeros(16)));
-        DailyQuestManager.GetWeeklyData(Record(0, Zeros(6), Zeros(5), Zeros(6)));
+        PelScripts.DailyQuestManager.GetData(Record(0, Zeros(16), Zeros(5), Zeros(16)));
+        PelScripts.DailyQuestManager.GetWeeklyData(Record(0, Zeros(6), Zeros(5), Zeros(6)));
 
-        DailyQuestManager.SetQuestInsideHome(hook);
-        DailyQuestManager.QuestStatus[daily] = 2;
-        DailyQuestManager.SetQuestInsideHome(hook);
+        PelScripts.DailyQuestManager.SetQuestInsideHome(hook);
+        PelScripts.DailyQuestManager.QuestStatus[daily] = 2;
+        PelScripts.DailyQuestManager.SetQuestInsideHome(hook);
 
-        Assert.Equal((2, target), (DailyQuestManager.QuestStatus[daily], DailyQuestManager.QuestCurrentCount[daily]));
+        Assert.Equal((2, target), (PelScripts.DailyQuestManager.QuestStatus[daily], PelScripts.DailyQuestManager.QuestCurrentCount[daily]));
         if (weekly >= 0)
         {
-            Assert.Equal(2, DailyQuestManager.WeeklyCurrentCount[weekly]);
+            Assert.Equal(2, PelScripts.DailyQuestManager.WeeklyCurrentCount[weekly]);
         }
 
         Assert.Empty(_sent);
@@ -182,16 +182,16 @@ public sealed class QuestKeeperTests : IDisposable
     [Fact]
     public void The_third_video_makes_daily_quest_four_claimable_and_later_ones_only_count()
     {
-        DailyQuestManager.GetData(Record(0, Zeros(16), Zeros(5), Zeros(16)));
+        PelScripts.DailyQuestManager.GetData(Record(0, Zeros(16), Zeros(5), Zeros(16)));
         for (var i = 0; i < 4; i++)
         {
-            DailyQuestManager.SetQuestInsideHome(QuestInHome.WatchDailyVideo);
-            Assert.Equal(i >= 2 ? 1 : 0, DailyQuestManager.QuestStatus[4]);
+            PelScripts.DailyQuestManager.SetQuestInsideHome(QuestInHome.WatchDailyVideo);
+            Assert.Equal(i >= 2 ? 1 : 0, PelScripts.DailyQuestManager.QuestStatus[4]);
         }
 
-        Assert.Equal(4, DailyQuestManager.QuestCurrentCount[4]);
-        Assert.Throws<ArgumentOutOfRangeException>(() => DailyQuestManager.SetQuestInsideHome((QuestInHome)9));
-        Assert.Throws<ArgumentOutOfRangeException>(() => DailyQuestManager.GetCurrentPoint((QuestKind)2));
+        Assert.Equal(4, PelScripts.DailyQuestManager.QuestCurrentCount[4]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => PelScripts.DailyQuestManager.SetQuestInsideHome((QuestInHome)9));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PelScripts.DailyQuestManager.GetCurrentPoint((QuestKind)2));
     }
 
     [Fact]
@@ -338,8 +338,8 @@ public sealed class QuestKeeperTests : IDisposable
         var track = BattlePassManager.ParseTrack(File.ReadAllText(Path.Combine(root, "BattlePass.json")));
         Assert.Equal(50, track.Count);
         Assert.Equal(-1, (int)track[0][1].RewardItem);
-        Assert.All(DailyQuestManager.ParseChests(File.ReadAllText(Path.Combine(root, "DailyGift", "DailyQuestReward.json"))), c => Assert.NotEmpty(c));
-        Assert.Equal(5, DailyQuestManager.ParseChests(File.ReadAllText(Path.Combine(root, "DailyGift", "WeeklyReward.json"))).Count);
+        Assert.All(PelScripts.DailyQuestManager.ParseChests(File.ReadAllText(Path.Combine(root, "DailyGift", "DailyQuestReward.json"))), c => Assert.NotEmpty(c));
+        Assert.Equal(5, PelScripts.DailyQuestManager.ParseChests(File.ReadAllText(Path.Combine(root, "DailyGift", "WeeklyReward.json"))).Count);
         var table = AchievementManager.ParseTable(File.ReadAllText(Path.Combine(root, "Achievement", "AchievementSO.json")));
         Assert.Equal(27, table.Count);
         Assert.All(table, r => Assert.True(r.Require.Length == 6 && r.Reward.Length == 6 && r.Require.SequenceEqual(r.Require.Order())));
@@ -453,7 +453,7 @@ public sealed class QuestFeaturesTests : IDisposable
     {
         Game.Net.Commands.CommandServices.Reset();
         Game.NewEnemy.Battle2Services.Reset();
-        DailyQuestManager.ClearCache();
+        PelScripts.DailyQuestManager.ClearCache();
     }
 
     [Fact]
@@ -476,8 +476,8 @@ public sealed class QuestFeaturesTests : IDisposable
         features.Read("MailManager.Setup", "{}");
         features.Raise("HeroicManager.UpdateUI");
 
-        Assert.True(DailyQuestManager.Ready1);
-        Assert.Equal(3, DailyQuestManager.DailyQuestPoint);
+        Assert.True(PelScripts.DailyQuestManager.Ready1);
+        Assert.Equal(3, PelScripts.DailyQuestManager.DailyQuestPoint);
         Assert.Equal([15, 16], rows);
         Assert.Equal([("MailManager.Setup", "{}")], recording.Reads);
         Assert.Equal(["HeroicManager.UpdateUI"], recording.Events);

@@ -21,10 +21,10 @@ public sealed class QuestScreenTests : GameWorldFixture
         QuestServices.HasEnough = static (_, _) => true;
         QuestServices.ShowReward = static (_, _) => { };
         QuestServices.RefreshHomeNotice = static () => { };
-        DailyQuestManager.Init();
-        DailyQuestManager.ClearCache();
-        DailyQuestManager.SendClaimQuest = static (_, _) => { };
-        DailyQuestManager.SendClaimChest = static (_, _) => { };
+        PelScripts.DailyQuestManager.Init();
+        PelScripts.DailyQuestManager.ClearCache();
+        PelScripts.DailyQuestManager.SendClaimQuest = static (_, _) => { };
+        PelScripts.DailyQuestManager.SendClaimChest = static (_, _) => { };
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0,"w":true}""");
         BattlePassManager.RaiseSaveAnswered();
@@ -37,7 +37,7 @@ public sealed class QuestScreenTests : GameWorldFixture
         Game.UI.Popups.PopupServices.Reset();
         TeskBrailo.CanvasPopup.instance = null;
         QuestServices.Reset();
-        DailyQuestManager.ClearCache();
+        PelScripts.DailyQuestManager.ClearCache();
         BattlePassManager.ClearCache();
         BattlePassManager.RaiseSaveAnswered();
         base.Dispose();
@@ -61,7 +61,7 @@ public sealed class QuestScreenTests : GameWorldFixture
     {
         var zeros = new int[16];
         zeros[3] = 1;
-        DailyQuestManager.GetData("{\"p\":0,\"q\":[" + string.Join(',', zeros) + "],\"r\":[0,0,0,0,0],\"c\":[" + string.Join(',', new int[16]) + "]}");
+        PelScripts.DailyQuestManager.GetData("{\"p\":0,\"q\":[" + string.Join(',', zeros) + "],\"r\":[0,0,0,0,0],\"c\":[" + string.Join(',', new int[16]) + "]}");
         var popup = Open<DailyQuestPopUp>(() => TeskBrailo.CanvasPopup.instance!.ShowDailyQuestPopUp());
         var main = World.FindObjectsOfType<DailyQuestMain>().Single(m => m._type == QuestKind.Daily);
         var cell = main._cells[3];
@@ -80,7 +80,7 @@ public sealed class QuestScreenTests : GameWorldFixture
         Assert.InRange(seen.Max(), 3, 4);
         Host.StepSeconds(0.5f);
         Assert.Equal(0, Flying(main));
-        Assert.Equal(DailyQuestManager.GetCurrentPoint(QuestKind.Daily), main.ShownPoint);
+        Assert.Equal(PelScripts.DailyQuestManager.GetCurrentPoint(QuestKind.Daily), main.ShownPoint);
         Assert.True(popup.Object.ActiveInHierarchy);
         Assert.NotEqual(target, cell._pointImg!.Transform.Position);
     }

@@ -17,8 +17,8 @@ public sealed class QuestServerTests
         await c.Session.SettleNetworkAsync();
         CommandServices.Current.Features = new QuestFeatures(c.Features);
         QuestServices.Reset();
-        DailyQuestManager.Init();
-        DailyQuestManager.ClearCache();
+        PelScripts.DailyQuestManager.Init();
+        PelScripts.DailyQuestManager.ClearCache();
         BattlePassManager.ClearCache();
         return c;
     }
@@ -27,17 +27,17 @@ public sealed class QuestServerTests
     {
         CommandServices.Reset();
         QuestServices.Reset();
-        DailyQuestManager.ClearCache();
+        PelScripts.DailyQuestManager.ClearCache();
         BattlePassManager.ClearCache();
     }
 
     private static async Task ReadAsync(SessionScope s)
     {
-        DailyQuestManager.Ready1 = false;
+        PelScripts.DailyQuestManager.Ready1 = false;
         BattlePassManager.ReadyToGetData = false;
         WebSocketPel.GetDailyQuest();
         WebSocketPel.CreateRequestGetBattlePass();
-        s.Settle(() => DailyQuestManager.Ready1 && BattlePassManager.ReadyToGetData, "quest and pass records");
+        s.Settle(() => PelScripts.DailyQuestManager.Ready1 && BattlePassManager.ReadyToGetData, "quest and pass records");
         await s.SettleNetworkAsync();
     }
 
@@ -56,19 +56,19 @@ public sealed class QuestServerTests
             await ReadAsync(s);
             s.Server.Frames.Clear();
 
-            Assert.True(DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
-            Assert.False(DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+            Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+            Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
             await s.SettleNetworkAsync();
 
-            Assert.Equal(30, DailyQuestManager.DailyQuestPoint);
-            Assert.Equal(0, DailyQuestManager.LastDailyPoint);
+            Assert.Equal(30, PelScripts.DailyQuestManager.DailyQuestPoint);
+            Assert.Equal(0, PelScripts.DailyQuestManager.LastDailyPoint);
             Assert.Equal(["""{"c":"dqq","d":{"q":12}}"""], Sent(s, "dqq"));
             var save = Assert.Single(Sent(s, "d5"));
             Assert.Matches("""^\{"tId":\d+,"c":"d5","d":\{"l":1,"p":200\}\}$""", save);
 
             await ReadAsync(s);
-            Assert.Equal(2, DailyQuestManager.QuestStatus[12]);
-            Assert.Equal(30, DailyQuestManager.DailyQuestPoint);
+            Assert.Equal(2, PelScripts.DailyQuestManager.QuestStatus[12]);
+            Assert.Equal(30, PelScripts.DailyQuestManager.DailyQuestPoint);
             Assert.Equal((1, 200), (BattlePassManager.Level, BattlePassManager.Point));
         }
         finally
@@ -88,12 +88,12 @@ public sealed class QuestServerTests
         {
             await s.Server.Quests.AddProgressAsync(s.Server.Store, SessionScope.Account, s.Server.Clock.Now, QuestCommands.Daily, 12, 1);
             await ReadAsync(s);
-            Assert.True(DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
+            Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(12, QuestKind.Daily));
             await ReadAsync(s);
             s.Server.Frames.Clear();
 
             // The first chest holds 1,000 gold.
-            Assert.Equal([new RewardBonus(RewardItem.Gold, 1000)], DailyQuestManager.TryClaimChest(0, QuestKind.Daily));
+            Assert.Equal([new RewardBonus(RewardItem.Gold, 1000)], PelScripts.DailyQuestManager.TryClaimChest(0, QuestKind.Daily));
             await s.SettleNetworkAsync();
 
             Assert.Equal([(RewardItem.Gold, 1000)], shown);
@@ -116,16 +116,16 @@ public sealed class QuestServerTests
         try
         {
             await ReadAsync(s);
-            Assert.Equal(0, DailyQuestManager.QuestStatus[1]);
-            Assert.Equal(1, DailyQuestManager.QuestStatus[0]);
+            Assert.Equal(0, PelScripts.DailyQuestManager.QuestStatus[1]);
+            Assert.Equal(1, PelScripts.DailyQuestManager.QuestStatus[0]);
 
             s.Manager.LightSendMessage("""{"c":"as1","tId":77,"d":{"l":1,"s":1,"e":5,"ke":12,"kb":1}}""");
             await s.SettleNetworkAsync();
             await ReadAsync(s);
 
-            Assert.Equal(1, DailyQuestManager.QuestStatus[1]);
-            Assert.Equal(12, DailyQuestManager.QuestCurrentCount[13]);
-            Assert.True(DailyQuestManager.GetNoti(QuestKind.Daily));
+            Assert.Equal(1, PelScripts.DailyQuestManager.QuestStatus[1]);
+            Assert.Equal(12, PelScripts.DailyQuestManager.QuestCurrentCount[13]);
+            Assert.True(PelScripts.DailyQuestManager.GetNoti(QuestKind.Daily));
         }
         finally
         {

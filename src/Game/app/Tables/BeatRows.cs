@@ -40,13 +40,20 @@ public sealed class DailyQuest
 {
     public int id { get; set; }
 
+    /// <summary>The quest group (slot 1 to 6) the row belongs to.</summary>
+    public int group { get; set; }
+
     public string name { get; set; } = "";
 
+    /// <summary>Gold the server pays for the claim.</summary>
     public int reward { get; set; }
 
     public int require { get; set; }
 
     public int go { get; set; }
+
+    /// <summary>The event that feeds the quest; empty when nothing in the game does, so the draw skips it.</summary>
+    public string feed { get; set; } = "";
 }
 
 /// <summary>A first-generation battle-pass level.</summary>

@@ -104,6 +104,7 @@ public partial class Enemy
         }
 
         EnemySounds.PlayDie();
+        QuestFeeds.EnemyDown(boss);
         if (!EnemyLog.died)
         {
             EnemyLog.died = true;

@@ -45,6 +45,7 @@ public sealed partial class HomeController : Component
     protected override void OnCreated()
     {
         Instance = this;
+        QuestFeeds.Arrive(World);
         // A language change re-checks the sale button's title.
         UIChooseLanguage.CheckStartpackOrSale = CheckStartpackOrSale;
     }

@@ -128,6 +128,7 @@ public static class FirstGenScenes
         OlderHome.Register(world);
         OlderChestEntries.Register(world);
         FirstGenEvents.Register(world);
+        UIQuest.Register(world);
         SubscriptionEntries.Register(world);
         HeroPlanets.Register(world);
         WorldBossLobby.Register(world);

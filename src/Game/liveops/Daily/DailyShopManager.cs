@@ -232,7 +232,7 @@ public sealed class DailyShopManager : Component, IManager
                 throw new JsonException("not an object");
             }
 
-            slotBuyedTime = [.. DailyQuestManager.Ints(d, "s")];
+            slotBuyedTime = [.. PelScripts.DailyQuestManager.Ints(d, "s")];
             var slots = BuildSlots();
             dstoreTimeTarget = ReadTarget(d);
             rewardToDay = new DailyShopRewardToday { rewardToDay = slots, dstoreTimeTarget = dstoreTimeTarget };
@@ -246,7 +246,7 @@ public sealed class DailyShopManager : Component, IManager
                 }
                 else if (slots[i].dailyShopRewardType == DailyShopRewardType.Recipe)
                 {
-                    slots[i].eRecipeName = (ItemType)DailyQuestManager.Int(d, fields[i]);
+                    slots[i].eRecipeName = (ItemType)PelScripts.DailyQuestManager.Int(d, fields[i]);
                 }
             }
 

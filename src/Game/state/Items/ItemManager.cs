@@ -20,6 +20,9 @@ public enum CollectChest
 
     /// <summary>A world-boss damage milestone (past the listed sources).</summary>
     BossWorld = 32,
+
+    /// <summary>A daily task milestone the server paid.</summary>
+    DailyQuest = 33,
 }
 
 /// <summary>Where PvP energy came from.</summary>

@@ -28,7 +28,7 @@ public sealed partial class NewHomeController
         HomeServices.IsOnline() && HomeServices.IsRewardVideoAvailable()
         && (MysticShop.isDailyVideoAvail || MysticShop.isWeeklyVideoAvail || MysticShop.isMonthlyVideoAvail);
 
-    public static bool QuestDotDue() => DailyQuestManager.GetNoti(QuestKind.Daily) || DailyQuestManager.GetNoti(QuestKind.Weekly) || AchievementManager.GetNoti();
+    public static bool QuestDotDue() => PelScripts.DailyQuestManager.GetNoti(QuestKind.Daily) || PelScripts.DailyQuestManager.GetNoti(QuestKind.Weekly) || AchievementManager.GetNoti();
 
     public void SetNotiSpin() => _notiSpin?.SetActive(SpinDotDue());
 

@@ -22,7 +22,7 @@ public static class HomeStatics
         EventUserLevelManager.ClearCache();
         DailyGiftManager.ClearCache();
         HalloweenEventManager.ClearCache();
-        DailyQuestManager.ClearCache();
+        PelScripts.DailyQuestManager.ClearCache();
         AchievementManager.ClearCache();
         MailManager.ClearCache();
         DailyChallengeManager.ClearCache();

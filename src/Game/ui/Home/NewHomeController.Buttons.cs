@@ -95,7 +95,7 @@ public sealed partial class NewHomeController
 
     private static IEnumerator DelayF()
     {
-        yield return Wait.Until(static () => DailyQuestManager.Ready1 && DailyQuestManager.Ready2 && AchievementManager.ReadyToGetData);
+        yield return Wait.Until(static () => PelScripts.DailyQuestManager.Ready1 && PelScripts.DailyQuestManager.Ready2 && AchievementManager.ReadyToGetData);
         HideSpinner();
         Popups?.ShowDailyQuestPopUp();
     }

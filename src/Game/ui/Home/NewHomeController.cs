@@ -415,7 +415,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
 
     private IEnumerator SetDailyQuestAndAchievement()
     {
-        yield return Wait.Until(static () => DailyQuestManager.Ready1 && DailyQuestManager.Ready2 && AchievementManager.ReadyToGetData);
+        yield return Wait.Until(static () => PelScripts.DailyQuestManager.Ready1 && PelScripts.DailyQuestManager.Ready2 && AchievementManager.ReadyToGetData);
         SetNotiQuestAndAchievement();
     }
 
@@ -541,7 +541,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         EventSpendGemManager.ClearCache();
         HalloweenEventManager.UpdateNoti -= _hlwNoti;
         HalloweenEventManager.UpdateNoti -= _christmasNoti;
-        DailyQuestManager.Ready1 = false;
+        PelScripts.DailyQuestManager.Ready1 = false;
         foreach (var pull in _pulls)
         {
             StopRoutine(pull);

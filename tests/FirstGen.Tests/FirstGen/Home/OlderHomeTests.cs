@@ -36,6 +36,7 @@ public sealed class OlderHomeTests : OlderHomeFixture
     [InlineData("PLAY", FirstGenScenes.Chooser)]
     [InlineData("HOME", "Home")]
     [InlineData("CARDS", CardManager.Scene)]
+    [InlineData("DAILY TASK", OlderHome.DailyTaskScene)]
     public void A_tap_on_a_built_scene_goes_there(string button, string scene)
     {
         World.Scenes.Register("Home", -1, (_, w) => w.CreateObject("HomeStandIn"));
@@ -47,9 +48,9 @@ public sealed class OlderHomeTests : OlderHomeFixture
     [Fact]
     public void A_scene_that_is_not_built_toasts_coming_soon_logs_its_name_and_stays()
     {
-        const string scene = OlderHome.DailyTaskScene;
+        const string scene = "Upgrade";
         Open();
-        Tap(Button("DAILY TASK"));
+        Tap(Button("UPGRADE"));
         Host.Step(3);
 
         Assert.Equal(OlderHome.Scene, Active);

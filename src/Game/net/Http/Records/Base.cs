@@ -91,6 +91,7 @@ public enum ZeltRequestType
     GET_TOP_EVENT = 21,
     GET_AWARD_EVENT = 22,
     CLAIM_AWARD_EVENT = 220,
+    CLAIM_QUEST_REWARD = 221,
     PVP_BALANCE_TRAFFIC = 23,
     GET_LIVEOPS = 24,
     GET_RENT = 25,

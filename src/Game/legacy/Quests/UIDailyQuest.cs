@@ -1,0 +1,346 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+
+#pragma warning disable IDE1006 // Names as the first-generation screens read them.
+#pragma warning disable CA1051
+
+/// <summary>
+/// The daily task panel: the six quest cells with GO or CLAIM, the milestone rewards after 1, 3 and 5 claimed quests
+/// and the day's video rewards. Every payout is the server's (<see cref="QuestClaim"/>); a claim's state moves only
+/// once the server has paid it or says it was paid before.
+/// </summary>
+public sealed class UIDailyQuest : Component
+{
+    public static UIDailyQuest? instance;
+
+    public static readonly int[] valueNumberVideo1 = [1, 4, 8];
+    public static readonly int[] valueNumberVideo2 = [1, 5, 10];
+    public static readonly int[] valueNumberVideo3 = [2, 6, 10];
+
+    public readonly UiText?[] txtNameQuest = new UiText?[DailyQuestManager.Slots];
+    public readonly UiText?[] txtProgress = new UiText?[DailyQuestManager.Slots];
+    public readonly UiButton?[] btnClaim = new UiButton?[DailyQuestManager.Slots];
+    public readonly UiButton?[] btnClaimStep = new UiButton?[3];
+    public readonly UiButton?[] btnClaimVideo = new UiButton?[3];
+    public readonly int[] goScene = new int[DailyQuestManager.Slots];
+    public UiText? txtQuestComplete;
+    public UiText? txtVideoWatched;
+    public UiText? txtResult;
+
+    private QuestClaim? _claim;
+    private bool _pending;
+
+    /// <summary>Opens a social address; true when the platform opened it (tests replace it).</summary>
+    public static Func<string, bool> OpenAddress { get; set; } = DefaultOpen;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        DailyQuestManager.Completed += LoadDataToUI;
+    }
+
+    protected override void OnDestroyed()
+    {
+        DailyQuestManager.Completed -= LoadDataToUI;
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        ItemManager.isShowDailyQuest = true;
+        DailyQuestManager.instance?.CheckTimePlay();
+        LoadDataToUI();
+    }
+
+    /// <summary>Refills the cells, the milestones and the video row from the stored state.</summary>
+    public void LoadDataToUI()
+    {
+        for (var i = 0; i < DailyQuestManager.Slots; i++)
+        {
+            var slot = i + 1;
+            var row = QuestTables.Row(DailyQuestManager.QuestId[slot]);
+            var button = btnClaim[i]!;
+            if (row is null)
+            {
+                txtNameQuest[i]!.Text = "NO TASK IN THIS GROUP TODAY";
+                txtProgress[i]!.Text = "";
+                button.Object.SetActive(false);
+                continue;
+            }
+
+            goScene[i] = row.go;
+            txtNameQuest[i]!.Text = slot <= 5 ? string.Format(CultureInfo.InvariantCulture, row.name, row.require.ToString("n0", CultureInfo.InvariantCulture)) : row.name;
+            button.Object.SetActive(true);
+            var state = DailyQuestManager.State(slot);
+            UIQuest.SetLabel(button, state switch { 2 => "DONE", 1 => "CLAIM", _ => "GO" });
+            button.Interactable = state != 2;
+            var shown = state >= 1 ? row.require : Math.Min(row.require, Progress(slot, row));
+            txtProgress[i]!.Text = shown.ToString("n0", CultureInfo.InvariantCulture) + " / " + row.require.ToString("n0", CultureInfo.InvariantCulture);
+        }
+
+        CheckComplete();
+        SetInfoVideoReward();
+        UIQuest.instance?.CheckNotiDailyQuest();
+    }
+
+    private static int Progress(int slot, DailyQuest row) =>
+        slot == 5 && row.id == DailyQuestManager.PlayTimeQuest ? DailyQuestManager.QuestValue[slot] / 60 : DailyQuestManager.QuestValue[slot];
+
+    /// <summary>The milestone rewards as shown: gold above 99, crystals below 11, normal chests from 11 to 30, doubled from VIP 10.</summary>
+    public static string MilestoneText(int value, bool vip)
+    {
+        var shown = vip ? value * 2 : value;
+        return shown switch
+        {
+            > 99 => shown.ToString("n0", CultureInfo.InvariantCulture) + " GOLD",
+            < 11 => "x" + shown.ToString(CultureInfo.InvariantCulture) + " CRYSTAL",
+            <= 30 => "x" + (vip ? shown - 20 : shown - 10).ToString(CultureInfo.InvariantCulture) + " CHEST",
+            _ => "",
+        };
+    }
+
+    private static bool Vip => DecodeData.Get(GAMESTATE.VIP, 0) > 9;
+
+    private void CheckComplete()
+    {
+        var c = DailyQuestManager.CountQuestDone();
+        txtQuestComplete!.Text = "COMPLETED " + c.ToString(CultureInfo.InvariantCulture) + " / " + DailyQuestManager.Slots.ToString(CultureInfo.InvariantCulture);
+        for (var s = 0; s < 3; s++)
+        {
+            var step = DailyQuestManager.Steps[s];
+            var button = btnClaimStep[s]!;
+            var claimed = ZuEncryptedData.GetInt(DailyQuestManager.ClaimDailyQuest(step)) != 0;
+            UIQuest.SetLabel(button, step.ToString(CultureInfo.InvariantCulture) + " DONE: " + (claimed ? "TAKEN" : MilestoneText(QuestTables.Rewards.dailyQuestReward[s], Vip)));
+            button.Interactable = c >= step && !claimed;
+        }
+    }
+
+    /// <summary>Videos needed for reward <paramref name="i"/>: the first three days have their own steps.</summary>
+    public static int VideosNeeded(int i, int day) => day switch
+    {
+        1 => valueNumberVideo1[i],
+        2 => valueNumberVideo2[i],
+        3 => valueNumberVideo3[i],
+        _ => QuestTables.Rewards.dailyVideoNumber[i],
+    };
+
+    private void SetInfoVideoReward()
+    {
+        var items = ItemManager.Instance;
+        var watched = items.GetDailyVideoWatched();
+        var day = ZuEncryptedData.GetInt(DailyQuestManager.DaysKey);
+        txtVideoWatched!.Text = "VIDEOS WATCHED TODAY: " + watched.ToString(CultureInfo.InvariantCulture);
+        for (var i = 0; i < 3; i++)
+        {
+            var reward = QuestTables.Rewards.dailyVideoReward[i];
+            var text = reward > 10 ? reward.ToString("n0", CultureInfo.InvariantCulture) + " GOLD" : "x" + reward.ToString(CultureInfo.InvariantCulture) + " CRYSTAL";
+            var needed = VideosNeeded(i, day);
+            var claimed = items.GetDailyVideoClaimed(i) != 0;
+            var button = btnClaimVideo[i]!;
+            UIQuest.SetLabel(button, needed.ToString(CultureInfo.InvariantCulture) + " VIDEO: " + (claimed ? "TAKEN" : text));
+            button.Interactable = watched >= needed && !claimed;
+        }
+    }
+
+    private QuestClaim Claimer() => _claim ??= Object.AddComponent<QuestClaim>();
+
+    /// <summary>Sends one payout; the answer runs <paramref name="paid"/> when the server paid it or had paid it before.</summary>
+    private void Send(int kind, int n, int q, string what, Action paid)
+    {
+        if (_pending)
+        {
+            return;
+        }
+
+        _pending = true;
+        var claim = Claimer();
+        claim.Claim(kind, n, q, 0, result =>
+        {
+            _pending = false;
+            if (result == QuestClaimResult.Lost)
+            {
+                OlderHome.Toast("Please check your internet connection!");
+                return;
+            }
+
+            paid();
+            var (gold, crystals, chests) = result == QuestClaimResult.Paid ? claim.Last : (0, 0, 0);
+            if (chests > 0)
+            {
+                ItemManager.AddChest(GAMESTATE.NORMAL_CHEST, chests, CollectChest.DailyQuest);
+            }
+
+            txtResult!.Text = result == QuestClaimResult.Paid ? "PAID " + PaidText(gold, crystals, chests) : "ALREADY TAKEN";
+            Game.Util.GameLog.Info("Daily task claim: " + what + (result == QuestClaimResult.Paid ? ", paid " + PaidText(gold, crystals, chests) : ", paid before"));
+            LoadDataToUI();
+        });
+    }
+
+    internal static string PaidText(int gold, int crystals, int chests)
+    {
+        var parts = new List<string>();
+        if (gold > 0)
+        {
+            parts.Add(gold.ToString("n0", CultureInfo.InvariantCulture) + " GOLD");
+        }
+
+        if (crystals > 0)
+        {
+            parts.Add(crystals.ToString(CultureInfo.InvariantCulture) + " CRYSTALS");
+        }
+
+        if (chests > 0)
+        {
+            parts.Add(chests.ToString(CultureInfo.InvariantCulture) + " CHESTS");
+        }
+
+        return string.Join(", ", parts);
+    }
+
+    /// <summary>A cell's button: GO while open, CLAIM once completed.</summary>
+    public void ClickCell(int index)
+    {
+        OlderHome.ClickSound();
+        var slot = index + 1;
+        var state = DailyQuestManager.State(slot);
+        if (state == 0)
+        {
+            GoToScene(goScene[index]);
+        }
+        else if (state == 1)
+        {
+            ClickClaimItemQuest(index);
+        }
+    }
+
+    public void ClickClaimItemQuest(int index)
+    {
+        var slot = index + 1;
+        var id = DailyQuestManager.QuestId[slot];
+        if (DailyQuestManager.State(slot) != 1)
+        {
+            return;
+        }
+
+        Send(QuestClaim.Cell, slot, id, "slot " + slot.ToString(CultureInfo.InvariantCulture) + " state 2", () =>
+            ZuEncryptedData.SetInt(DailyQuestManager.ClaimItemQuest(slot), 2, save: true));
+    }
+
+    public void ClickClaimDailyQuest(int step)
+    {
+        OlderHome.ClickSound();
+        if (DailyQuestManager.CountQuestDone() < step || ZuEncryptedData.GetInt(DailyQuestManager.ClaimDailyQuest(step)) != 0)
+        {
+            return;
+        }
+
+        Send(QuestClaim.Milestone, step, 0, "milestone " + step.ToString(CultureInfo.InvariantCulture), () =>
+            ZuEncryptedData.SetInt(DailyQuestManager.ClaimDailyQuest(step), 1, save: true));
+    }
+
+    public void ClickClaimVideo(int index)
+    {
+        OlderHome.ClickSound();
+        var items = ItemManager.Instance;
+        if (items.GetDailyVideoWatched() < VideosNeeded(index, ZuEncryptedData.GetInt(DailyQuestManager.DaysKey)) || items.GetDailyVideoClaimed(index) != 0)
+        {
+            return;
+        }
+
+        Send(QuestClaim.Video, index, 0, "video " + index.ToString(CultureInfo.InvariantCulture), () => items.SetDailyVideoClaimed(index, 1));
+    }
+
+    /// <summary>The go table: a scene for play quests, the social pages for the social ones (counted when they opened).</summary>
+    public void GoToScene(int code)
+    {
+        var links = QuestTables.Rewards;
+        switch (code)
+        {
+            case 1:
+                OlderHome.Load(FirstGenScenes.Chooser);
+                break;
+            case 2:
+                DailyQuestManager.isGoBoss = true;
+                OlderHome.Load(FirstGenScenes.Chooser);
+                break;
+            case 3:
+                DailyQuestManager.isGoEndless = true;
+                OlderHome.Load(FirstGenScenes.Chooser);
+                break;
+            case 5:
+                OlderHome.Load("Upgrade");
+                break;
+            case 13:
+                OlderHome.Load(OlderHome.Scene);
+                break;
+            case 7:
+                Social(links.page, 39, "LikeFacebookFanpage");
+                break;
+            case 16:
+                Social(links.group, 45, "JoinFacebookGroup");
+                break;
+            case 17:
+                Social(links.store, 47, "RateGameStore");
+                break;
+            case 18:
+                Social(links.channel, 46, "SubcribeYoutube");
+                break;
+            case 21:
+                Social(links.profile, 49, "FollowTwitter");
+                break;
+            default:
+                OlderHome.Toast(LevelTexts.Get("msg_coming_soon"));
+                break;
+        }
+    }
+
+    private void Social(string address, int quest, string key)
+    {
+        if (!OpenAddress(address))
+        {
+            OlderHome.Toast("Could not open the page");
+            return;
+        }
+
+        ZuEncryptedData.SetInt(key, 1);
+        DailyQuestManager.UpdateData(1, (int)TypeDailyQuest.SOCIAL, quest);
+        LoadDataToUI();
+    }
+
+    private static bool DefaultOpen(string address) => Game.ServerProcessUI.Instance?.UrlOpener?.Open(address) ?? false;
+
+    internal static void Build(UIDailyQuest panel, RectTransform root)
+    {
+        for (var i = 0; i < DailyQuestManager.Slots; i++)
+        {
+            var index = i;
+            var y = 600 - (i * 140);
+            panel.txtNameQuest[i] = BootScenes.Label(root, "", 38, new Vector2(-150, y + 20), 720);
+            panel.txtProgress[i] = BootScenes.Label(root, "", 30, new Vector2(-150, y - 30), 720);
+            panel.btnClaim[i] = UIQuest.Sized(BootScenes.Button(root, "GO", new Vector2(390, y), () => panel.ClickCell(index)), 240, 96);
+            panel.btnClaim[i]!.Object.Name = "Quest " + (i + 1).ToString(CultureInfo.InvariantCulture);
+        }
+
+        panel.txtQuestComplete = BootScenes.Label(root, "", 36, new Vector2(0, -250));
+        for (var s = 0; s < 3; s++)
+        {
+            var step = DailyQuestManager.Steps[s];
+            panel.btnClaimStep[s] = UIQuest.Sized(BootScenes.Button(root, "", new Vector2(-340 + (s * 340), -330), () => panel.ClickClaimDailyQuest(step)), 320, 90, 28);
+        }
+
+        panel.txtVideoWatched = BootScenes.Label(root, "", 36, new Vector2(0, -450));
+        for (var v = 0; v < 3; v++)
+        {
+            var index = v;
+            panel.btnClaimVideo[v] = UIQuest.Sized(BootScenes.Button(root, "", new Vector2(-340 + (v * 340), -530), () => panel.ClickClaimVideo(index)), 320, 90, 28);
+        }
+
+        panel.txtResult = BootScenes.Label(root, "", 36, new Vector2(0, -680));
+    }
+}
