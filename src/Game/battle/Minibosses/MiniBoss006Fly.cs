@@ -170,6 +170,9 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
     public override void SetUp(MiniBossStateMachine context)
     {
         base.SetUp(context);
+
+        // The walk reshuffles the sequences in place: each boss gets its own array, not the template's.
+        flySequences = [.. flySequences];
         _waitFly = new WaitSeconds(delayBetweenFly);
         _waitShoot = new WaitSeconds(timeBetweenShoot);
         _shooter?.SetUp(context);

@@ -189,6 +189,59 @@ public sealed class MinibossHarrierTests : GameWorldFixture
         }
     }
 
+    [Fact]
+    public void Orbs_use_the_guns_in_turn_each_to_its_own_point_and_land_with_no_side_guns_set()
+    {
+        // Ship and body well away from the orbs' paths: an orb that hits something never lands.
+        MinibossRig.Ship(World, new Vector3(-40, -40, 0));
+        Game.Battle.Art.BattleTemplates.SetUpLayers(World);
+        var template = World.CreateObject("OrbTemplate");
+        template.Layer = Game.Battle.Art.BattleTemplates.EnemyBulletLayer;
+        var collider = template.AddComponent<CircleCollider2D>();
+        collider.Radius = 0.05f;
+        collider.IsTrigger = true;
+        template.AddComponent<BulletEnemy>().col = collider;
+        template.AddComponent<MiniBoss006BulletOrbFall>();
+        template.SetActive(false);
+        var pivots = Enumerable.Range(0, 3).Select(i => World.CreateObject("P" + i).Transform).ToArray();
+        for (var i = 0; i < 3; i++)
+        {
+            pivots[i].Position = new Vector3(3 * (i - 1), 2, 0);
+        }
+
+        var (boss, orbs) = Rig<MiniBoss006StateAttackOrbFall>(new Vector3(40, 40, 0), o =>
+        {
+            o._prefabBullet = template;
+            o.nameEventShot = "beat";
+            o._shooterPivots = pivots;
+            o._shootDuration = 5f;
+            o.durationMoveToIdlePosition = 0.2f;
+            o.delayBeforeDash = 0.1f;
+            o.speedDash = 20f;
+        });
+        boss.ForceNextState = orbs;
+        Host.Step(2);
+        var beat = new SkeletalEvent(0f, "beat");
+        var used = new List<int>();
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            orbs.OnAnimationEvent(beat);
+            used.Add(orbs._currentShooterIndex);
+        }
+
+        // Two guns a beat: 0, 1 / 2, 0 / 1, 2.
+        Assert.Equal([1, 0, 2], used);
+        Assert.Equal(6, World.FindObjectsOfType<MiniBoss006BulletOrbFall>().Count(o => o.Stage == 1));
+        Assert.Equal(6, orbs.Thrown);
+        Assert.All(World.FindObjectsOfType<BulletEnemy>(), b => Assert.Equal(15, b.damage));
+        Host.Step(12);
+        var idle = World.FindObjectsOfType<MiniBoss006BulletOrbFall>().Where(o => o.Stage == 2).Select(o => o.Transform.Position).ToList();
+        Assert.Equal(idle.Count, idle.Distinct().Count());
+        Host.StepUntil(() => orbs.Landings == 6, 300);
+        Assert.Equal(6, orbs.Drops);
+        Assert.Empty(World.FindObjectsOfType<MiniBoss006BulletOrbFall>());
+    }
+
     private (MiniBossStateMachine Boss, MiniBoss006ActionCaptainMerge Merge) Merge()
     {
         MinibossRig.Ship(World, new Vector3(0, -4, 0));
