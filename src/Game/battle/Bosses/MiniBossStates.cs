@@ -91,6 +91,9 @@ public class MiniBossStateAttack : MiniBossState
     private bool _notFinishingLogged;
 
     [NotCopied]
+    private string? _enteredLine;
+
+    [NotCopied]
     private Action? _nextPre;
 
     [NotCopied]
@@ -138,6 +141,7 @@ public class MiniBossStateAttack : MiniBossState
     public override void OnStateEnter()
     {
         base.OnStateEnter();
+        Log.Info(_enteredLine ??= "Miniboss attack: " + GetType().Name);
         if (isIndependent)
         {
             StartRoutine(IndependentWatch());

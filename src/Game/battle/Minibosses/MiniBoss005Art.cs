@@ -204,9 +204,14 @@ public static class MiniBoss005Art
     }
 }
 
-/// <summary>Gives each shark copy the shark skeleton and its clip table (the stand-in look then has nothing to load).</summary>
-public sealed class MiniBoss005Look : Component
+/// <summary>Gives each copy of a code-drawn miniboss skeleton its data and clip table (the stand-in look then has nothing to load).</summary>
+public abstract class MinibossCodeLook : Component
 {
+    protected abstract SkeletonData Data { get; }
+
+    /// <summary>The looping clip beside the idle (the swim, the flight).</summary>
+    protected abstract string MoveClip { get; }
+
     protected override void OnCreated()
     {
         if (GetComponent<SpineAnimationCustom>() is { } clips)
@@ -214,13 +219,21 @@ public sealed class MiniBoss005Look : Component
             clips.animDatas =
             [
                 new SpineAnimationCustom.AnimationData(SpineAnimationCustom.IdleName, true),
-                new SpineAnimationCustom.AnimationData(MiniBoss005Art.Swim, true),
+                new SpineAnimationCustom.AnimationData(MoveClip, true),
             ];
-            clips.Setup(MiniBoss005Art.Skeleton);
+            clips.Setup(Data);
         }
         else if (GetComponent<SkeletalAnimation>() is { } anim)
         {
-            anim.Data = MiniBoss005Art.Skeleton;
+            anim.Data = Data;
         }
     }
+}
+
+/// <summary>The shark's skeleton on each shark copy.</summary>
+public sealed class MiniBoss005Look : MinibossCodeLook
+{
+    protected override SkeletonData Data => MiniBoss005Art.Skeleton;
+
+    protected override string MoveClip => MiniBoss005Art.Swim;
 }

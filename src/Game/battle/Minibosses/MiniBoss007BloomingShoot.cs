@@ -109,19 +109,13 @@ public sealed class MiniBoss007StateAttackBloomingShoot : MiniBoss007PassAttack
     public override void SetUp(MiniBossStateMachine context)
     {
         base.SetUp(context);
-        foreach (var s in _shooters)
-        {
-            s.SetUp(context);
-        }
+        MinibossShooterSet.SetUp(_shooters, context);
     }
 
     public override void SetDamage(float baseDamage)
     {
         base.SetDamage(baseDamage);
-        foreach (var s in _shooters)
-        {
-            s.SetUpDamage(baseDamage);
-        }
+        MinibossShooterSet.SetDamage(_shooters, baseDamage);
     }
 
     protected override Vector2 ShootPosition()
@@ -138,10 +132,7 @@ public sealed class MiniBoss007StateAttackBloomingShoot : MiniBoss007PassAttack
         skeleton.PlayAnimStack(_animShoot, false);
         yield return new Engine.Timing.WaitSeconds(_timeShoot);
         EnemyEntity.ShakeCamera(shakeWhenShoot);
-        foreach (var s in _shooters)
-        {
-            s.StartShoot(null);
-        }
+        MinibossShooterSet.Start(_shooters);
 
         Volleys++;
         yield return new Engine.Timing.WaitSeconds(_shootDuration - _timeShoot);
@@ -152,9 +143,6 @@ public sealed class MiniBoss007StateAttackBloomingShoot : MiniBoss007PassAttack
     public override void OnStateExit()
     {
         base.OnStateExit();
-        foreach (var s in _shooters)
-        {
-            s.StopShoot();
-        }
+        MinibossShooterSet.Stop(_shooters);
     }
 }

@@ -23,10 +23,11 @@ public static class MinibossTemplates
     public static readonly string[] MiniBoss003Keys = ["Boss/MiniBoss003", "Boss/MiniBoss003Hard", "Boss/MiniBoss003Crazy"];
     public static readonly string[] MiniBoss004Keys = ["Boss/MiniBoss004", "Boss/MiniBoss004Hard", "Boss/MiniBoss004Crazy"];
     public static readonly string[] MiniBoss005Keys = ["Boss/MiniBoss005", "Boss/MiniBoss005Hard", "Boss/MiniBoss005Crazy"];
+    public static readonly string[] MiniBoss006Keys = ["Boss/MiniBoss006", "Boss/MiniBoss006Hard", "Boss/MiniBoss006Crazy"];
     public static readonly string[] MiniBoss007Keys = ["Boss/MiniBoss007", "Boss/MiniBoss007Hard", "Boss/MiniBoss007Crazy"];
 
     /// <summary>Every key this class builds.</summary>
-    public static IEnumerable<string> Keys => [.. MiniBoss002Keys, .. MiniBoss003Keys, .. MiniBoss004Keys, .. MiniBoss005Keys, .. MiniBoss007Keys];
+    public static IEnumerable<string> Keys => [.. MiniBoss002Keys, .. MiniBoss003Keys, .. MiniBoss004Keys, .. MiniBoss005Keys, .. MiniBoss006Keys, .. MiniBoss007Keys];
 
     // Skeleton looks by boss record: 1 blade, 2 crystal machine, 3 samurai, 5 spider, 6 shark.
     private const int LookBlade = 1;
@@ -39,6 +40,7 @@ public static class MinibossTemplates
     {
         MinibossArt.Register(world);
         MiniBoss005Art.Register(world);
+        MiniBoss006Art.Register(world);
         for (var d = 0; d < 3; d++)
         {
             var difficulty = d;
@@ -46,6 +48,7 @@ public static class MinibossTemplates
             Add(world, MiniBoss003Keys[d], b => Build003(b, difficulty));
             Add(world, MiniBoss004Keys[d], b => Build004(b, difficulty));
             Add(world, MiniBoss005Keys[d], b => Build005(b, difficulty));
+            Add(world, MiniBoss006Keys[d], b => Build006(b, difficulty));
             Add(world, MiniBoss007Keys[d], b => Build007(b, difficulty));
         }
     }
@@ -640,6 +643,203 @@ public static class MinibossTemplates
         attack.nameEventShot = MiniBoss005Art.ShotEvent;
         attack._shootDuration = MiniBoss005Art.ShootCycle;
         attack._delayAfterShoot = 0.7f - (0.1f * d);
+    }
+
+    /// <summary>
+    /// Miniboss 006, the winged harrier: crossings of the screen firing, orbs that fall and set off side guns, two
+    /// thrown saws, a recoiling descent, alternate upward and downward shots and a half-damage vortex; it enters as
+    /// two captain figures that merge.
+    /// </summary>
+    private static SceneObject Build006(TemplateBuilder b, int d)
+    {
+        var tint = new Colour(0.95f, 0.75f, 0.35f);
+        var kit = Start(b, MiniBoss006Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss006Keys[d]), d, tint, new UiRect(-2.2f, 2.8f, 1.4f, 1.2f));
+        var look = kit.Skeleton.Object;
+        look.GetComponent<BossSkeletonLook>()!.skeletonKey = "";
+        look.AddComponent<MiniBoss006Look>();
+        kit.Hull.Size = new Vector2(1.6f, 1.6f);
+        var fly = MiniBoss006Art.Stack(MiniBoss006Art.Fly, true, 0);
+        var idle = MiniBoss006Art.Stack(MiniBoss006Art.Idle, true, 0);
+        var shoot = MiniBoss006Art.Stack(MiniBoss006Art.Shoot, true);
+        var prepare = MiniBoss006Art.Stack(MiniBoss006Art.Prepare, false);
+
+        // Fly: a dive off the bottom, crossings from the sides and the top, and a drop back in from above.
+        var crossing = kit.State<MiniBoss006StateAttackFlyV2>();
+        crossing._animPrepare = prepare;
+        crossing._animFlyVerticle = fly;
+        crossing._animFlyHorizontal = fly;
+        crossing._animReturn = fly;
+        crossing.sfxPrepare = "BossWarning";
+        crossing.flySpeed = 9f + d;
+        crossing.delayBetweenFly = 0.9f - (0.15f * d);
+        crossing.flyDirectionConfigs =
+        [
+            new FlyDirectionConfig(new Vector2(-1.3f, 0.3f), new Vector2(1f, 0f)),
+            new FlyDirectionConfig(new Vector2(1.3f, -0.2f), new Vector2(-1f, 0f)),
+            new FlyDirectionConfig(new Vector2(-0.5f, 1.2f), new Vector2(0f, -1f)),
+            new FlyDirectionConfig(new Vector2(0.5f, 1.2f), new Vector2(0f, -1f)),
+            new FlyDirectionConfig(new Vector2(-1.3f, 0.9f), new Vector2(1f, -0.8f)),
+        ];
+        crossing.flySequences = d == 0
+            ? [new FlySequence([0, 1]), new FlySequence([2, 3])]
+            : [new FlySequence([0, 1, 4]), new FlySequence([2, 3, 0]), new FlySequence([4, 1, 2])];
+        crossing.visibleArea = new UiRect(-1.2f, -1.15f, 2.4f, 2.35f);
+        crossing.interactableArea = new UiRect(-1f, -1f, 2f, 1.8f);
+        crossing.positionStartReturn = new Vector2(0f, 1.3f);
+        crossing._shooter = HarrierSpread(b, kit, "FlyGun", new Vector3(0, -0.5f, 0), 180f, new SpreadNwaySetting { wayNum = 2 + d, betweenAngle = 20, numOfBulletsEachWay = 1, bulletSpeed = 3.6f });
+        crossing.timeBetweenShoot = 0.35f - (0.05f * d);
+
+        // Orb fall: orbs from the wing guns to idle points, side guns where they drop and where they land.
+        var orbs = kit.State<MiniBoss006StateAttackOrbFall>();
+        orbs._prefabBullet = b.World.Templates.Get(MiniBoss006Art.OrbKey);
+        orbs.nameEventShot = MiniBoss006Art.ShotEvent;
+        orbs._shooterPivots = [Pivot(b, kit, "OrbGunL", new Vector3(-0.9f, 0.1f, 0)), Pivot(b, kit, "OrbGunR", new Vector3(0.9f, 0.1f, 0)), Pivot(b, kit, "OrbGunC", new Vector3(0f, -0.7f, 0))];
+        orbs._numOfGunsEachGroup = 2;
+        orbs._animShoot = shoot;
+        orbs._animIdle = idle;
+        orbs._shootDuration = 1.5f + (0.5f * d);
+        orbs.delayAfterAttack = 1.5f;
+        orbs.mainBulletDamageScale = 1.5f;
+        orbs.durationMoveToIdlePosition = 0.9f;
+        orbs.delayBeforeDash = 0.6f - (0.1f * d);
+        orbs.speedDash = 5f + d;
+        orbs._limitShootIdleRange = new UiRect(-0.85f, 0.05f, 1.7f, 0.6f);
+        var dropGun = HarrierSpread(b, kit, "OrbDropGun", Vector3.Zero, 180f, new SpreadNwaySetting { wayNum = 2, betweenAngle = 60, numOfBulletsEachWay = 1, bulletSpeed = 2.6f });
+        var landGun = HarrierSpread(b, kit, "OrbLandGun", Vector3.Zero, 0f, new SpreadNwaySetting { wayNum = 3 + d, betweenAngle = 25, numOfBulletsEachWay = 1, bulletSpeed = 2.8f });
+        orbs._shooterOnStartDash = dropGun;
+        orbs._shooterGunOnStartDash = dropGun.Transform;
+        orbs._shooterOnFinishedDash = landGun;
+        orbs._shooterGunOnFinishedDash = landGun.Transform;
+
+        // Saws: a move, a wind-up, a fan, the throw paths, then both saws down on the throw beat.
+        var saws = kit.State<MiniBoss006StateAttackSaw>();
+        saws.numOfWaves = 2 + d;
+        saws._animIdle = idle;
+        saws._animPrepare = prepare;
+        saws._animHold = idle;
+        saws._animThrow = MiniBoss006Art.Stack(MiniBoss006Art.Throw, false);
+        saws.moveArea = new UiRect(-0.6f, 0.35f, 1.2f, 0.4f);
+        saws.moveSpeed = 3f + (0.5f * d);
+        saws._prepareDuration = 1.2f - (0.2f * d);
+        saws.sfxPrepare = "BossWarning";
+        saws.delayBeforeShoot = 0.6f;
+        saws.delayBeforeNotifyThrow = 0.6f;
+        saws.delayBeforeThrow = 0.9f - (0.1f * d);
+        saws._throwDuration = 1.4f;
+        saws.delayBetweenWave = 0.8f;
+        saws.delayAfterAttack = 1f;
+        saws.sawDamageScale = 1.5f;
+        saws.sawFlyDuration = 1.6f - (0.2f * d);
+        saws.nameEventShot = MiniBoss006Art.ShotEvent;
+        saws.prefabSaw = b.World.Templates.Get(MiniBoss006Art.SawKey);
+        saws._sawAnchorLeft = Pivot(b, kit, "SawAnchorL", new Vector3(-1.1f, -0.2f, 0));
+        saws._sawAnchorRight = Pivot(b, kit, "SawAnchorR", new Vector3(1.1f, -0.2f, 0));
+        saws._effectPathThrows = [ThrowPath(b, kit, saws._sawAnchorLeft, tint), ThrowPath(b, kit, saws._sawAnchorRight, tint)];
+        saws._shooter = HarrierSpread(b, kit, "SawGun", new Vector3(0, -0.6f, 0), 180f, new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 16, numOfBulletsEachWay = 1, bulletSpeed = 3f });
+
+        // Recoil: down through three heights, each a volley away from the ship and a throw back along the up axis.
+        var recoil = kit.State<MiniBoss006StateAttackStraightRecoilShoot>();
+        recoil.shootPositionAnchors = [0.45f, 0.05f, -0.35f];
+        recoil.shootPositionAnchorRandomRadius = 0.8f;
+        recoil._animMove = fly;
+        recoil._animPrepare = prepare;
+        recoil._animShoot = shoot;
+        recoil._animHold = idle;
+        recoil.moveSpeed = 4f + (0.5f * d);
+        recoil._prepareDuration = 0.8f - (0.1f * d);
+        recoil.sfxPrepare = "BossWarning";
+        recoil.delayBeforeShoot = 0.5f;
+        recoil.shakeWhenShoot = 1;
+        recoil.recoilSpeed = 12f;
+        recoil.minRecoilDistance = 1f;
+        recoil.recoilDistanceMultiplierOnRecoilToTarget = 0.9f;
+        recoil._shooters = [HarrierSpread(b, kit, "RecoilGun", new Vector3(0, -0.6f, 0), 180f, new SpreadNwaySetting { wayNum = 7 + (2 * d), betweenAngle = 9, numOfBulletsEachWay = 2, bulletSpeed = 3.8f }, true)];
+
+        // Upward: the shooting beats fire up and down in turn.
+        var upward = kit.State<MiniBoss006StateAttackUpwardShoot>();
+        upward._animShoot = shoot;
+        upward._animAfterShoot = idle;
+        upward.nameEventShot = MiniBoss006Art.ShotEvent;
+        upward._shootDuration = 2.5f + (0.5f * d);
+        upward._delayAfterShoot = 1f;
+        upward._shooterTop = HarrierSpread(b, kit, "UpGun", new Vector3(0, 0.6f, 0), 0f, new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 18, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }, true);
+        upward._shooterBottom = HarrierSpread(b, kit, "DownGun", new Vector3(0, -0.6f, 0), 180f, new SpreadNwaySetting { wayNum = 4 + d, betweenAngle = 18, numOfBulletsEachWay = 1, bulletSpeed = 2.8f }, true);
+
+        // Vortex: a whirl around the hovering boss, rings of shots, half damage taken.
+        var vortex = kit.State<MiniBoss006StateAttackVortex>();
+        vortex._animFly = fly;
+        vortex._effectVortex = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, kit.Root, "Vortex", new Colour(0.95f, 0.8f, 0.45f, 0.6f), 0.5f, 0.9f, 30f, false);
+        vortex.numOfWaves = 3;
+        vortex._shootDuration = 2.4f - (0.3f * d);
+        vortex.sfxFlapWing = "BossExplodePart4";
+        vortex.flapWingInterval = 0.8f;
+        vortex._shooters = [HarrierSpread(b, kit, "VortexGun", Vector3.Zero, 180f, new SpreadNwaySetting { wayNum = 12 + (2 * d), betweenAngle = 360 / (12 + (2 * d)), numOfBulletsEachWay = 1, bulletSpeed = 2.4f })];
+
+        Phases(kit, d, [1f, 1f, 1f, 1f, 1f, 0.8f]);
+        CaptainMerge(b, kit);
+        return kit.Done();
+    }
+
+    private static Transform Pivot(TemplateBuilder b, Kit kit, string name, Vector3 at)
+    {
+        var o = b.Create(name, kit.Root);
+        o.Transform.LocalPosition = at;
+        return o.Transform;
+    }
+
+    /// <summary>A spread shooter at <paramref name="at"/> firing along its turn (180 straight down), or along the boss's turn when <paramref name="followBody"/>.</summary>
+    private static MiniBossShooterSpreadNwayShot HarrierSpread(TemplateBuilder b, Kit kit, string name, Vector3 at, float turn, SpreadNwaySetting setting, bool followBody = false)
+    {
+        var container = b.Create(name, kit.Root);
+        container.Transform.LocalPosition = at;
+        var shooter = container.AddComponent<MiniBossShooterSpreadNwayShot>();
+        var group = kit.Spread(name + "Gun", Vector3.Zero, 0);
+        group.guns[0].Object.SetParent(container, keepWorldPlacement: false);
+        shooter._gunGroupConfigs.Add(group);
+        shooter._shootPatternConfigs.Add(new SpreadNwayPattern { repeatTimes = 1, _shootPatternConfigs = [setting] });
+        var refer = b.Create(name + "Aim", followBody ? kit.Root : container);
+        refer.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+        shooter.shootDirectionRefer = refer.Transform;
+        return shooter;
+    }
+
+    private static Renderer ThrowPath(TemplateBuilder b, Kit kit, Transform anchor, Colour tint)
+    {
+        var o = b.Create(anchor.Object.Name + "Path", anchor.Object);
+        o.Transform.LocalPosition = new Vector3(0, -6.5f, 0);
+        var line = o.AddComponent<SpriteRenderer>();
+        line.Sprite = FlowArt.Panel;
+        line.Size = new Vector2(0.12f, 13f);
+        line.Colour = new Colour(tint.R, tint.G * 0.5f, 0.2f, 0.45f);
+        line.Blend = BlendMode.Additive;
+        line.SortingOrder = 8;
+        line.Enabled = false;
+        return line;
+    }
+
+    /// <summary>Miniboss 006's entrance: the two captain figures of the template merge into it at (0, 2.6).</summary>
+    private static void CaptainMerge(TemplateBuilder b, Kit kit)
+    {
+        var enter = kit.Boss._phaseConfigs[0].stateEnterPhase!;
+        var merge = enter.Object.AddComponent<MiniBoss006ActionCaptainMerge>();
+        merge._captainLeft = MiniBoss006Art.Captain(b, enter.Object, "CaptainLeft");
+        merge._captainRight = MiniBoss006Art.Captain(b, enter.Object, "CaptainRight");
+        merge._animCaptainEnter = MiniBoss006Art.Stack(MiniBoss006Art.Fly, true, 0);
+        merge._animCaptainCharge = MiniBoss006Art.Stack(MiniBoss006Art.Prepare, false);
+        merge._positionStartCaptainLeft = new Vector3(-1.6f, 3.2f, 0f);
+        merge._positionStartCaptainRight = new Vector3(1.6f, 3.2f, 0f);
+        merge._mergePoint = new Vector3(0f, 2.6f, 0f);
+        merge.sfxCaptainStartCharge = "BossWarning";
+        merge.sfxExplosionMerge = "BossExplodePart4";
+        merge._effectChargeCaptainLeft = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, merge._captainLeft.Object, "Charge", new Colour(1f, 0.8f, 0.4f, 0.8f), 0.4f, 0.5f, 25f, false);
+        merge._effectChargeCaptainRight = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, merge._captainRight.Object, "Charge", new Colour(1f, 0.8f, 0.4f, 0.8f), 0.4f, 0.5f, 25f, false);
+        merge._effectCenter = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, enter.Object, "MergeGlow", new Colour(1f, 0.95f, 0.7f, 0.8f), 0.7f, 0.6f, 30f, false);
+        var burst = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, enter.Object, "MergeBurst", new Colour(1f, 0.9f, 0.6f, 1f), 1f, 0.5f, 0f, false);
+        burst.Looping = false;
+        burst.Duration = 0.2f;
+        burst.EmissionRate = 60f;
+        merge._explosion = burst;
+        enter._actionSequences[0] = merge;
     }
 
     /// <summary>Miniboss 007: the lightning katana under a falling shower; a homing volley; a plain fan.</summary>

@@ -152,7 +152,7 @@ public sealed class ShippedLevelTests : BattleFixture
 
     // ---- The generated campaign (tools/LevelTool) ----
 
-    private static readonly int[] Minibosses = [4, 5, 6, 7, 13];
+    private static readonly int[] Minibosses = [4, 5, 6, 7, 13, 14];
 
     private static string RepositoryFile(string relative) =>
         Path.Combine(LevelFiles.FindRepositoryRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no repository"), relative);

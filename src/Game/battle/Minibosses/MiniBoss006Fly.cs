@@ -1,0 +1,356 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Maths;
+using EngineRandom = Game.Util.EngineRandom;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Battle.PhaseBosses;
+using Game.Battle.Seams;
+using Game.NewEnemy;
+using KroskScript.AIUnit.Enemy;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.Battle.Minibosses;
+
+/// <summary>Relative screen areas of Miniboss 006 (the shark's units: (u, v) is (u × W / 2, v × H / 2)).</summary>
+public static class HarrierArea
+{
+    public static bool Inside(Vector2 world, UiRect area)
+    {
+        var h = PhaseScreen.HalfSize;
+        return world.X > area.X * h.X && world.X < area.XMax * h.X && world.Y > area.Y * h.Y && world.Y < area.YMax * h.Y;
+    }
+
+    /// <summary>Whether a body moving along <paramref name="dir"/> has passed out of the area on that side.</summary>
+    public static bool Left(Vector2 world, Vector2 dir, UiRect area)
+    {
+        var h = PhaseScreen.HalfSize;
+        return (dir.X < 0 && world.X < area.X * h.X) || (dir.X > 0 && world.X > area.XMax * h.X)
+            || (dir.Y < 0 && world.Y < area.Y * h.Y) || (dir.Y > 0 && world.Y > area.YMax * h.Y);
+    }
+
+    /// <summary>The bottom edge of the screen in world units.</summary>
+    public static float Bottom => -PhaseScreen.HalfSize.Y;
+
+    /// <summary>The aiming clamp: a direction never flatter than |x / y| = <paramref name="ratio"/>.</summary>
+    public static Vector2 ClampFlat(Vector2 v, float ratio)
+    {
+        if (v.Y != 0 && MathF.Abs(v.X / v.Y) > ratio)
+        {
+            v.X = MathF.Abs(v.Y) * ratio * MathF.Sign(v.X);
+        }
+
+        return v;
+    }
+
+    public static void Play(SkeletalAnimation? skeleton, KroskSpineAnimStack? stack) => skeleton.PlayAnimStack(stack, false);
+}
+
+/// <summary>The shooters an attack fires together: bound, given the damage, started and stopped as one.</summary>
+public static class MinibossShooterSet
+{
+    public static void SetUp(MiniBossShooterBase[] shooters, MiniBossStateMachine context)
+    {
+        foreach (var s in shooters)
+        {
+            s.SetUp(context);
+        }
+    }
+
+    public static void SetDamage(MiniBossShooterBase[] shooters, float baseDamage)
+    {
+        foreach (var s in shooters)
+        {
+            s.SetUpDamage(baseDamage);
+        }
+    }
+
+    public static void Start(MiniBossShooterBase[] shooters)
+    {
+        foreach (var s in shooters)
+        {
+            s.StartShoot(null);
+        }
+    }
+
+    public static void Stop(MiniBossShooterBase[] shooters)
+    {
+        foreach (var s in shooters)
+        {
+            s.StopShoot();
+        }
+    }
+}
+
+/// <summary>One crossing of the fly attack: where it starts (relative) and which way it goes.</summary>
+public sealed record FlyDirectionConfig(Vector2 startPosition, Vector2 flyDirection);
+
+/// <summary>An order of crossings: indices into the fly attack's configs.</summary>
+public sealed record FlySequence(int[] flyDirectionConfigIndexSequence);
+
+/// <summary>
+/// Miniboss 006's fly attack: a dive off the bottom, authored crossings of the screen, then a drop back in from above,
+/// firing all the while; outside the interactable area it takes no damage.
+/// </summary>
+public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
+{
+    public enum AttackState
+    {
+        NONE = 0,
+        PREPARE = 1,
+        FIRST_FLY = 2,
+        FLY = 3,
+        RETURN = 4,
+    }
+
+    public float _prepareDuration = 1.3f;
+    public KroskSpineAnimStack? _animPrepare;
+    public KroskSpineAnimStack? _animFlyVerticle;
+    public KroskSpineAnimStack? _animFlyHorizontal;
+    public KroskSpineAnimStack? _animReturn;
+    public string? sfxPrepare;
+    public float delayBetweenFly = 1f;
+    public float flySpeed = 1f;
+    public FlyDirectionConfig[] flyDirectionConfigs = [];
+    public FlySequence[] flySequences = [];
+    public int _currentUsedSequenceIndex;
+    public UiRect visibleArea = SharkArea.WholeScreen;
+    public UiRect interactableArea = SharkArea.WholeScreen;
+    public Vector2 positionStartReturn = new(0, 0.5f);
+    public MiniBossShooterBase? _shooter;
+    public float timeBetweenShoot = 0.1f;
+
+    [NotCopied]
+    private bool _isFinished;
+
+    [NotCopied]
+    private bool _isFlying;
+
+    [NotCopied]
+    private bool _postStarted;
+
+    [NotCopied]
+    private Vector2 _flyDirectionNorm = new(0, -1);
+
+    [NotCopied]
+    private int _currentFlyIndex;
+
+    [NotCopied]
+    private AttackState _state;
+
+    [NotCopied]
+    private Routine? _shooting;
+
+    [NotCopied]
+    private WaitSeconds? _waitFly;
+
+    [NotCopied]
+    private WaitSeconds? _waitShoot;
+
+    public override bool IsFinished => _isFinished;
+
+    public AttackState State => _state;
+
+    public int CurrentFlyIndex => _currentFlyIndex;
+
+    public bool IsFlying => _isFlying;
+
+    public FlySequence? CurrentUsedSequence => flySequences.Length == 0 ? null : flySequences[_currentUsedSequenceIndex % flySequences.Length];
+
+    /// <summary>Crossings begun since it was made (for tests and the log).</summary>
+    public int Crossings { get; private set; }
+
+    public override void SetUp(MiniBossStateMachine context)
+    {
+        base.SetUp(context);
+
+        // The walk reshuffles the sequences in place: each boss gets its own array, not the template's.
+        flySequences = [.. flySequences];
+        _waitFly = new WaitSeconds(delayBetweenFly);
+        _waitShoot = new WaitSeconds(timeBetweenShoot);
+        _shooter?.SetUp(context);
+    }
+
+    public override void SetDamage(float baseDamage)
+    {
+        base.SetDamage(baseDamage);
+        _shooter?.SetUpDamage(baseDamage);
+    }
+
+    public override float CalculateDamage(float damage) => HarrierArea.Inside(Body.Position2D, interactableArea) ? damage : 0f;
+
+    private Transform Body => _context?.ShipTransform ?? Transform;
+
+    public override void OnStateEnter()
+    {
+        _isFinished = false;
+        base.OnStateEnter();
+    }
+
+    public override void StartAttack()
+    {
+        base.StartAttack();
+        _state = AttackState.PREPARE;
+        _postStarted = false;
+        ChooseSequence();
+        _currentFlyIndex = 0;
+        StartRoutine(Prepare());
+    }
+
+    private void ChooseSequence()
+    {
+        var n = flySequences.Length;
+        if (n == 0)
+        {
+            _currentUsedSequenceIndex = 0;
+            return;
+        }
+
+        _currentUsedSequenceIndex = (_currentUsedSequenceIndex + 1) % n;
+        if (_currentUsedSequenceIndex != 0 || n < 2)
+        {
+            return;
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            var a = EngineRandom.Range(0, n);
+            var b = (a + EngineRandom.Range(1, n)) % n;
+            (flySequences[a], flySequences[b]) = (flySequences[b], flySequences[a]);
+        }
+    }
+
+    private IEnumerator Prepare()
+    {
+        MinibossSfx.Play(sfxPrepare);
+        HarrierArea.Play(_context?.SkeletonAnimation, _animPrepare);
+        yield return Wait.Seconds(_prepareDuration);
+        HarrierArea.Play(_context?.SkeletonAnimation, _animFlyVerticle);
+        _state = AttackState.FIRST_FLY;
+        _flyDirectionNorm = new Vector2(0, -1);
+        _isFlying = true;
+        StartShooting();
+    }
+
+    private void StartShooting()
+    {
+        if (_shooter is not null && _shooting is null)
+        {
+            _shooting = StartRoutine(Shooting());
+        }
+    }
+
+    private void StopShooting()
+    {
+        StopRoutine(_shooting);
+        _shooting = null;
+    }
+
+    private IEnumerator Shooting()
+    {
+        while (true)
+        {
+            _shooter!.StartShoot(null);
+            yield return _waitShoot!;
+        }
+    }
+
+    public override void Tick()
+    {
+        if (!_isFlying)
+        {
+            return;
+        }
+
+        var body = Body;
+        body.Position += new Vector3(_flyDirectionNorm * flySpeed * Clock.DeltaTime, 0f);
+        var at = body.Position2D;
+        switch (_state)
+        {
+            case AttackState.RETURN:
+                // The body flies on while the post-steps run: they start on the first frame inside, once.
+                if (!_postStarted && HarrierArea.Inside(at, interactableArea))
+                {
+                    _postStarted = true;
+                    StartDoPostStates();
+                }
+
+                break;
+            case AttackState.FIRST_FLY when HarrierArea.Left(at, _flyDirectionNorm, visibleArea):
+                _currentFlyIndex = 0;
+                _state = AttackState.FLY;
+                NextCrossing();
+                break;
+            case AttackState.FLY when HarrierArea.Left(at, _flyDirectionNorm, visibleArea):
+                _currentFlyIndex++;
+                NextCrossing();
+                break;
+        }
+    }
+
+    private void NextCrossing()
+    {
+        _isFlying = false;
+        var list = CurrentUsedSequence?.flyDirectionConfigIndexSequence ?? [];
+        if (_currentFlyIndex >= list.Length)
+        {
+            StartReturn();
+            return;
+        }
+
+        var config = flyDirectionConfigs[list[_currentFlyIndex]];
+        var body = Body;
+        body.Position = new Vector3(PhaseScreen.ToWorld(config.startPosition), body.Position.Z);
+        var dir = config.flyDirection.LengthSquared() > 0 ? Vector2.Normalize(config.flyDirection) : new Vector2(0, -1);
+        _flyDirectionNorm = dir;
+
+        // It faces along its flight: its up axis points back.
+        body.RotationZ = SharkArea.UpAngle(-dir);
+        HarrierArea.Play(_context?.SkeletonAnimation, MathF.Abs(dir.X) < MathF.Abs(dir.Y) ? _animFlyVerticle : _animFlyHorizontal);
+        Crossings++;
+        StartRoutine(Pause());
+    }
+
+    private void StartReturn()
+    {
+        HarrierArea.Play(_context?.SkeletonAnimation, _animReturn);
+        _state = AttackState.RETURN;
+        _flyDirectionNorm = new Vector2(0, -1);
+        var body = Body;
+        body.Position = new Vector3(PhaseScreen.ToWorld(positionStartReturn), body.Position.Z);
+        body.RotationZ = 0f;
+        StartRoutine(Pause());
+    }
+
+    private IEnumerator Pause()
+    {
+        StopShooting();
+        yield return _waitFly!;
+        StartShooting();
+        _isFlying = true;
+    }
+
+    public override void OnFinishedPostStates()
+    {
+        _isFlying = false;
+        _isFinished = true;
+    }
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        StopAllRoutines();
+        _shooting = null;
+        _shooter?.StopShoot();
+        Body.RotationZ = 0f;
+        _isFlying = false;
+        _state = AttackState.NONE;
+    }
+}

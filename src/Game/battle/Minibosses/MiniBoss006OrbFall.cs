@@ -1,0 +1,312 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Maths;
+using EngineRandom = Game.Util.EngineRandom;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Battle.PhaseBosses;
+using Game.Battle.Seams;
+using Game.NewEnemy;
+using KroskScript.AIUnit.Enemy;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.Battle.Minibosses;
+
+/// <summary>
+/// An orb of the orb fall: it glides to its idle point, waits, then drops straight to the bottom edge, calling back as
+/// the drop starts and as it lands; an orb switched off on the way (its bullet hit the ship) never lands.
+/// </summary>
+public sealed class MiniBoss006BulletOrbFall : Component
+{
+    public float durationMoveToIdlePosition = 1f;
+    public Ease easeMoveToIdlePosition = Ease.OutQuad;
+    public float delayBeforeDash;
+    public float speedDash = 1f;
+    public Ease easeDash = Ease.Linear;
+    public ParticleEffect? _effectStartDash;
+
+    // 0 idle, 1 gliding, 2 waiting, 3 dropping.
+    [NotCopied]
+    private int _stage;
+
+    [NotCopied]
+    private float _stageStart;
+
+    [NotCopied]
+    private float _stageDuration;
+
+    [NotCopied]
+    private Vector2 _from;
+
+    [NotCopied]
+    private Vector2 _to;
+
+    [NotCopied]
+    private Action<Vector3>? _callbackOnStartDash;
+
+    [NotCopied]
+    private Action<Vector3>? _callbackOnFinishedDash;
+
+    public int Stage => _stage;
+
+    public void SetUpDamage(int damage)
+    {
+        if (GetComponent<BulletEnemy>() is { } bullet)
+        {
+            bullet.damage = damage;
+        }
+    }
+
+    public void StartShoot(Vector2 idlePosition, Action<Vector3>? callbackOnStartDash, Action<Vector3> callbackOnFinishedDash)
+    {
+        _callbackOnStartDash = callbackOnStartDash;
+        _callbackOnFinishedDash = callbackOnFinishedDash;
+        Enabled = true;
+        _from = Transform.Position2D;
+        _to = idlePosition;
+        Transform.Position = new Vector3(_from, 0f);
+        Begin(1, durationMoveToIdlePosition);
+    }
+
+    private void Begin(int stage, float duration)
+    {
+        _stage = stage;
+        _stageStart = Clock.Time;
+        _stageDuration = duration;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_stage == 0)
+        {
+            return;
+        }
+
+        var t = _stageDuration > 0 ? Math.Clamp((Clock.Time - _stageStart) / _stageDuration, 0f, 1f) : 1f;
+        switch (_stage)
+        {
+            case 1:
+                Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Eases.Evaluate(easeMoveToIdlePosition, t)), 0f);
+                if (t >= 1f)
+                {
+                    Begin(2, delayBeforeDash);
+                }
+
+                break;
+            case 2:
+                if (t >= 1f)
+                {
+                    Drop();
+                }
+
+                break;
+            case 3:
+                Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Eases.Evaluate(easeDash, t)), 0f);
+                if (t >= 1f)
+                {
+                    _stage = 0;
+                    _callbackOnFinishedDash?.Invoke(Transform.Position);
+                    KroskObjectPool.Instance.ReleaseGameObject(Object);
+                }
+
+                break;
+        }
+    }
+
+    private void Drop()
+    {
+        _effectStartDash?.Play();
+        _callbackOnStartDash?.Invoke(Transform.Position);
+        _from = Transform.Position2D;
+        _to = new Vector2(_from.X, HarrierArea.Bottom);
+        Begin(3, MathF.Abs(_to.Y - _from.Y) / MathF.Max(0.01f, speedDash));
+    }
+
+    protected override void OnDisabled() => _stage = 0;
+}
+
+/// <summary>
+/// Miniboss 006's orb fall: on each shot beat of its shooting animation it throws orbs from its guns in turn to
+/// random idle points; side guns fire where an orb starts to drop and where it lands.
+/// </summary>
+public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttack
+{
+    public SceneObject? _prefabBullet;
+    public string nameEventShot = "";
+    public Transform[] _shooterPivots = [];
+    public int _numOfGunsEachGroup = 2;
+    public KroskSpineAnimStack? _animShoot;
+    public KroskSpineAnimStack? _animIdle;
+    public float _shootDuration = 1f;
+    public float delayAfterAttack = 1f;
+    public float mainBulletDamageScale = 1.5f;
+    public int numOfBulletEachShoot = 1;
+    public float durationMoveToIdlePosition = 1f;
+    public float delayBeforeDash = 0.5f;
+    public float speedDash = 5f;
+    public UiRect _limitShootIdleRange = SharkArea.WholeScreen;
+    public MiniBossShooterBase? _shooterOnStartDash;
+    public MiniBossShooterBase? _shooterOnFinishedDash;
+    public Transform? _shooterGunOnStartDash;
+    public Transform? _shooterGunOnFinishedDash;
+
+    [NotCopied]
+    private bool _isFinished;
+
+    [NotCopied]
+    private bool _isShooting;
+
+    [NotCopied]
+    public int _currentShooterIndex = -1;
+
+    [NotCopied]
+    private SkeletonEventSwitch? _events;
+
+    [NotCopied]
+    private Action<Vector3>? _onStartDash;
+
+    [NotCopied]
+    private Action<Vector3>? _onFinishedDash;
+
+    public override bool IsFinished => _isFinished;
+
+    /// <summary>Orbs thrown, drops started and landings since it was made (for tests and the log).</summary>
+    public int Thrown { get; private set; }
+
+    public int Drops { get; private set; }
+
+    public int Landings { get; private set; }
+
+    public override void SetUp(MiniBossStateMachine context)
+    {
+        base.SetUp(context);
+        if (_shooterGunOnStartDash is not null && _shooterOnStartDash is not null)
+        {
+            _shooterGunOnStartDash.Object.SetParent(null, keepWorldPlacement: true);
+            _shooterOnStartDash.SetUp(context);
+        }
+
+        if (_shooterGunOnFinishedDash is not null && _shooterOnFinishedDash is not null)
+        {
+            _shooterGunOnFinishedDash.Object.SetParent(null, keepWorldPlacement: true);
+            _shooterOnFinishedDash.SetUp(context);
+        }
+    }
+
+    public override void SetDamage(float baseDamage)
+    {
+        base.SetDamage(baseDamage);
+        if (_shooterGunOnStartDash is not null)
+        {
+            _shooterOnStartDash?.SetUpDamage(baseDamage);
+        }
+
+        _shooterOnFinishedDash?.SetUpDamage(baseDamage);
+    }
+
+    public override void OnStateEnter()
+    {
+        _isFinished = false;
+        base.OnStateEnter();
+    }
+
+    public override void StartAttack()
+    {
+        base.StartAttack();
+        StartRoutine(Attack());
+    }
+
+    private IEnumerator Attack()
+    {
+        _currentShooterIndex = -1;
+        _isShooting = true;
+        (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(_context?.SkeletonAnimation, true);
+        HarrierArea.Play(_context?.SkeletonAnimation, _animShoot);
+        yield return Wait.Seconds(_shootDuration);
+        HarrierArea.Play(_context?.SkeletonAnimation, _animIdle);
+        yield return Wait.Seconds(delayAfterAttack);
+        _isFinished = true;
+    }
+
+    /// <summary>A beat of the boss skeleton: the shot event throws one group of orbs while the window is open.</summary>
+    public void OnAnimationEvent(SkeletalEvent e)
+    {
+        if (!_isShooting || e.Name != nameEventShot || _prefabBullet is null || _shooterPivots.Length == 0)
+        {
+            return;
+        }
+
+        var damage = (int)MathF.Round(_baseDamage * mainBulletDamageScale, MidpointRounding.ToEven);
+        for (var g = 0; g < _numOfGunsEachGroup; g++)
+        {
+            _currentShooterIndex = (_currentShooterIndex + 1) % _shooterPivots.Length;
+            var pivot = _shooterPivots[_currentShooterIndex];
+            for (var i = 0; i < numOfBulletEachShoot; i++)
+            {
+                var o = KroskObjectPool.Instance.GetGameObject(_prefabBullet);
+                if (o?.GetComponent<MiniBoss006BulletOrbFall>() is not { } orb)
+                {
+                    o?.SetActive(false);
+                    continue;
+                }
+
+                orb.SetUpDamage(damage);
+                orb.durationMoveToIdlePosition = durationMoveToIdlePosition;
+                orb.speedDash = speedDash;
+                orb.delayBeforeDash = delayBeforeDash;
+                o.Transform.Position = new Vector3(pivot.Position2D, 0f);
+                orb.StartShoot(SharkArea.Random(_limitShootIdleRange), _onStartDash ??= OnStartDash, _onFinishedDash ??= OnFinishedDash);
+                Thrown++;
+            }
+        }
+    }
+
+    private void OnStartDash(Vector3 at)
+    {
+        Drops++;
+        Fire(_shooterGunOnStartDash, _shooterOnStartDash, at);
+    }
+
+    private void OnFinishedDash(Vector3 at)
+    {
+        Landings++;
+        Fire(_shooterGunOnFinishedDash, _shooterOnFinishedDash, at);
+    }
+
+    private static void Fire(Transform? gun, MiniBossShooterBase? shooter, Vector3 at)
+    {
+        if (gun is not null && shooter is not null && gun.Object.Exists())
+        {
+            gun.Position = at;
+            shooter.StartShoot(null);
+        }
+    }
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        _isShooting = false;
+        _events?.Set(_context?.SkeletonAnimation, false);
+        StopAllRoutines();
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var gun in new[] { _shooterGunOnStartDash, _shooterGunOnFinishedDash })
+        {
+            if (gun is not null && gun.Object.Exists() && gun.Object.Parent is null)
+            {
+                World.Destroy(gun.Object);
+            }
+        }
+
+        base.OnDestroyed();
+    }
+}

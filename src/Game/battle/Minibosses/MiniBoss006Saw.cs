@@ -1,0 +1,347 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Maths;
+using EngineRandom = Game.Util.EngineRandom;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Battle.PhaseBosses;
+using Game.Battle.Seams;
+using Game.NewEnemy;
+using KroskScript.AIUnit.Enemy;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.Battle.Minibosses;
+
+/// <summary>
+/// A saw of Miniboss 006: thrown straight down to the bottom edge, where it shakes the camera, and back up to where it
+/// was thrown from; it hits the ship at most once per throw.
+/// </summary>
+public sealed class MiniBoss006Saw : Component
+{
+    public float _sawRadius = 1f;
+    public Ease _easeFlyDown = Ease.Linear;
+    public Ease _easeFlyUp = Ease.OutQuad;
+    public int shakeOnCollideBorder;
+    public ParticleEffect? _effectCollideBorder;
+    public float damage = 1f;
+    public string? sfxStartThrow;
+    public string? sfxStartReturn;
+    public float spinSpeed = 720f;
+
+    [NotCopied]
+    private bool _canCauseDamage;
+
+    // 0 idle, 1 down, 2 up.
+    [NotCopied]
+    private int _stage;
+
+    [NotCopied]
+    private float _stageStart;
+
+    [NotCopied]
+    private float _half;
+
+    [NotCopied]
+    private Vector3 _start;
+
+    [NotCopied]
+    private Vector3 _bottom;
+
+    public bool CanCauseDamage => _canCauseDamage;
+
+    public bool IsFlying => _stage != 0;
+
+    /// <summary>Hits dealt since it was made (for tests).</summary>
+    public int Hits { get; private set; }
+
+    public void StartThrow(Vector3 startPosition, float flyDuration)
+    {
+        _start = startPosition;
+        _bottom = new Vector3(startPosition.X, HarrierArea.Bottom + (_sawRadius * 0.5f), startPosition.Z);
+        Transform.Position = startPosition;
+        _canCauseDamage = true;
+        Object.SetActive(true);
+        Enabled = true;
+        MinibossSfx.Play(sfxStartThrow);
+        _half = MathF.Max(0.001f, flyDuration / 2f);
+        _stage = 1;
+        _stageStart = Clock.Time;
+    }
+
+    public void Hide()
+    {
+        _canCauseDamage = false;
+        _stage = 0;
+        Object.SetActive(false);
+    }
+
+    public void Shake()
+    {
+        EnemyEntity.ShakeCamera(shakeOnCollideBorder);
+        _effectCollideBorder?.Play();
+        MinibossSfx.Play(sfxStartReturn);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_stage == 0)
+        {
+            return;
+        }
+
+        Transform.RotationZ += spinSpeed * Clock.DeltaTime;
+        var t = Math.Clamp((Clock.Time - _stageStart) / _half, 0f, 1f);
+        if (_stage == 1)
+        {
+            Transform.Position = Vector3.Lerp(_start, _bottom, Eases.Evaluate(_easeFlyDown, t));
+            if (t >= 1f)
+            {
+                Shake();
+                _stage = 2;
+                _stageStart = Clock.Time;
+            }
+        }
+        else
+        {
+            Transform.Position = Vector3.Lerp(_bottom, _start, Eases.Evaluate(_easeFlyUp, t));
+            if (t >= 1f)
+            {
+                CheckHit();
+                Hide();
+                return;
+            }
+        }
+
+        CheckHit();
+    }
+
+    private void CheckHit()
+    {
+        if (!_canCauseDamage || Battle2Services.Ship() is not { isDie: false } ship)
+        {
+            return;
+        }
+
+        var p = ship.Position;
+        if (Vector2.Distance(new Vector2(p.X, p.Y), Transform.Position2D) <= _sawRadius * 0.5f)
+        {
+            _canCauseDamage = false;
+            Hits++;
+            ship.TakeDamage(MathF.Round(damage, MidpointRounding.ToEven));
+            EnemyEntity.ShakeCamera(0);
+        }
+    }
+}
+
+/// <summary>
+/// Miniboss 006's saw attack, per wave: a move to a point of its area, a wind-up, a volley, the throw paths shown,
+/// then both saws thrown down on the throw beat.
+/// </summary>
+public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
+{
+    public int numOfWaves = 3;
+    public float delayBetweenWave = 1f;
+    public float delayAfterAttack = 1f;
+    public KroskSpineAnimStack? _animIdle;
+    public KroskSpineAnimStack? _animPrepare;
+    public KroskSpineAnimStack? _animHold;
+    public KroskSpineAnimStack? _animThrow;
+    public UiRect moveArea = SharkArea.WholeScreen;
+    public float moveSpeed = 3f;
+    public float _prepareDuration = 1.5f;
+    public string? sfxPrepare;
+    public MiniBossShooterBase? _shooter;
+    public string? sfxSawRotating;
+    public float delayBeforeShoot = 1f;
+    public float delayBeforeNotifyThrow = 1f;
+    public float delayBeforeThrow = 1f;
+    public Renderer[] _effectPathThrows = [];
+    public float _throwDuration = 1.5f;
+    public Transform? _sawAnchorLeft;
+    public Transform? _sawAnchorRight;
+    public MiniBoss006Saw? _sawLeft;
+    public MiniBoss006Saw? _sawRight;
+    public SceneObject? prefabSaw;
+    public float sawDamageScale = 1.5f;
+    public float sawFlyDuration = 1f;
+    public string nameEventShot = "";
+
+    [NotCopied]
+    private bool _isFinished;
+
+    [NotCopied]
+    private bool _isThrowing;
+
+    [NotCopied]
+    private int _countWave;
+
+    [NotCopied]
+    private SkeletonEventSwitch? _events;
+
+    public override bool IsFinished => _isFinished;
+
+    public int CountWave => _countWave;
+
+    public bool IsThrowing => _isThrowing;
+
+    public bool PathsShown => _effectPathThrows.Length > 0 && _effectPathThrows[0].Enabled;
+
+    /// <summary>Saw pairs thrown since it was made.</summary>
+    public int Throws { get; private set; }
+
+    public override void SetUp(MiniBossStateMachine context)
+    {
+        base.SetUp(context);
+        _shooter?.SetUp(context);
+        _sawLeft ??= TakeSaw();
+        _sawRight ??= TakeSaw();
+        foreach (var saw in new[] { _sawLeft, _sawRight })
+        {
+            if (saw is not null)
+            {
+                saw.Object.SetParent(null, keepWorldPlacement: true);
+                saw.Hide();
+            }
+        }
+
+        ShowPaths(false);
+    }
+
+    public override void SetDamage(float baseDamage)
+    {
+        base.SetDamage(baseDamage);
+        _shooter?.SetUpDamage(baseDamage);
+    }
+
+    public override void OnStateEnter()
+    {
+        _isFinished = false;
+        base.OnStateEnter();
+    }
+
+    public override void StartAttack()
+    {
+        base.StartAttack();
+        _countWave = 1;
+        if (numOfWaves > 0)
+        {
+            StartRoutine(Wave());
+        }
+        else
+        {
+            _isFinished = true;
+        }
+    }
+
+    private IEnumerator Wave()
+    {
+        var skeleton = _context?.SkeletonAnimation;
+        var body = _context?.ShipTransform ?? Transform;
+        var goal = SharkArea.Random(moveArea);
+        var to = new Vector3(goal, body.Position.Z);
+        HarrierArea.Play(skeleton, _animIdle);
+        yield return MinibossMotion.Move(body, Clock, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), Ease.InOutSine);
+        HarrierArea.Play(skeleton, _animPrepare);
+        MinibossSfx.Play(sfxPrepare);
+        yield return Wait.Seconds(_prepareDuration);
+        HarrierArea.Play(skeleton, _animHold);
+        MinibossSfx.Play(sfxSawRotating);
+        yield return Wait.Seconds(delayBeforeShoot);
+        _shooter?.StartShoot(null);
+        yield return Wait.Seconds(delayBeforeNotifyThrow);
+        ShowPaths(true);
+        yield return Wait.Seconds(delayBeforeThrow);
+        ShowPaths(false);
+        _isThrowing = true;
+        (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(skeleton, true);
+        HarrierArea.Play(skeleton, _animThrow);
+        yield return Wait.Seconds(_throwDuration);
+        _isThrowing = false;
+        _events.Set(skeleton, false);
+        skeleton?.ClearAllLoopAnimations();
+        HarrierArea.Play(skeleton, _animIdle);
+        yield return Wait.Seconds(_countWave == numOfWaves ? delayAfterAttack : delayBetweenWave);
+        _countWave++;
+        if (numOfWaves >= _countWave)
+        {
+            StartRoutine(Wave());
+        }
+        else
+        {
+            _isFinished = true;
+        }
+    }
+
+    private MiniBoss006Saw? TakeSaw() => prefabSaw is null ? null : KroskObjectPool.Instance.GetGameObject(prefabSaw)?.GetComponent<MiniBoss006Saw>();
+
+    /// <summary>The throw beat: both saws go down from their anchors.</summary>
+    public void OnAnimationEvent(SkeletalEvent e)
+    {
+        if (!_isThrowing || e.Name != nameEventShot)
+        {
+            return;
+        }
+
+        Throw(_sawLeft, _sawAnchorLeft);
+        Throw(_sawRight, _sawAnchorRight);
+        EnemyEntity.ShakeCamera(0);
+        Throws++;
+    }
+
+    private void Throw(MiniBoss006Saw? saw, Transform? anchor)
+    {
+        if (saw is null || anchor is null || !saw.Object.Exists())
+        {
+            return;
+        }
+
+        saw.damage = sawDamageScale * _baseDamage;
+        saw.StartThrow(anchor.Position, sawFlyDuration);
+    }
+
+    private void ShowPaths(bool on)
+    {
+        foreach (var line in _effectPathThrows)
+        {
+            line.Enabled = on;
+        }
+    }
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        ShowPaths(false);
+        StopAllRoutines();
+        _isThrowing = false;
+        _events?.Set(_context?.SkeletonAnimation, false);
+        _shooter?.StopShoot();
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var saw in new[] { _sawLeft, _sawRight })
+        {
+            if (saw is not null && saw.Object.Exists() && saw.Object.Parent is null)
+            {
+                saw.Hide();
+                if (prefabSaw is not null)
+                {
+                    KroskObjectPool.Instance.ReleaseGameObject(saw.Object);
+                }
+                else
+                {
+                    World.Destroy(saw.Object);
+                }
+            }
+        }
+
+        base.OnDestroyed();
+    }
+}

@@ -1,0 +1,396 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Maths;
+using EngineRandom = Game.Util.EngineRandom;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Battle.PhaseBosses;
+using Game.Battle.Seams;
+using Game.NewEnemy;
+using KroskScript.AIUnit.Enemy;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+#pragma warning disable CA1051
+
+namespace Game.Battle.Minibosses;
+
+/// <summary>
+/// Miniboss 006's recoil shoot: down through its heights near the centre line; at each it turns to the ship, fires
+/// every shooter and is thrown back along its up axis, far enough to reach a ship above it.
+/// </summary>
+public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAttack
+{
+    public enum State
+    {
+        NONE = 0,
+        MOVING = 1,
+        PREPARE = 2,
+        SHOOT = 3,
+        RECOIL = 4,
+        RELAX = 5,
+    }
+
+    public float[] shootPositionAnchors = [];
+    public float shootPositionAnchorRandomRadius = 1f;
+    public KroskSpineAnimStack? _animMove;
+    public KroskSpineAnimStack? _animPrepare;
+    public KroskSpineAnimStack? _animShoot;
+    public KroskSpineAnimStack? _animHold;
+    public float moveSpeed = 4f;
+    public Ease moveEase = Ease.OutSine;
+    public float rotateLerp = 0.1f;
+    public float rotateXYRatioClamp = 1f;
+    public float _prepareDuration = 1f;
+    public string? sfxPrepare;
+    public float _timeShoot = 0.16f;
+    public MiniBossShooterBase[] _shooters = [];
+    public int shakeWhenShoot;
+    public float delayBeforeShoot = 1f;
+    public Ease easeRecoil = Ease.OutQuad;
+    public float recoilSpeed = 12f;
+    public float minRecoilDistance = 1f;
+    public float recoilDistanceMultiplierOnRecoilToTarget = 1f;
+
+    [NotCopied]
+    private bool _isFinished;
+
+    [NotCopied]
+    private State _currentState;
+
+    [NotCopied]
+    private int _currentShootPositionAnchorIndex;
+
+    [NotCopied]
+    private float _moveRotation;
+
+    [NotCopied]
+    private float _recoilDistance;
+
+    public override bool IsFinished => _isFinished;
+
+    public State CurrentState => _currentState;
+
+    public int HeightIndex => _currentShootPositionAnchorIndex;
+
+    /// <summary>The recoil of the last volley.</summary>
+    public float RecoilDistance => _recoilDistance;
+
+    public int Volleys { get; private set; }
+
+    public override void SetUp(MiniBossStateMachine context)
+    {
+        base.SetUp(context);
+        MinibossShooterSet.SetUp(_shooters, context);
+    }
+
+    public override void SetDamage(float baseDamage)
+    {
+        base.SetDamage(baseDamage);
+        MinibossShooterSet.SetDamage(_shooters, baseDamage);
+    }
+
+    private Transform Body => _context?.ShipTransform ?? Transform;
+
+    private bool AtLastHeight => _currentShootPositionAnchorIndex >= shootPositionAnchors.Length - 1;
+
+    public override void OnStateEnter()
+    {
+        _isFinished = false;
+        base.OnStateEnter();
+    }
+
+    public override void StartAttack()
+    {
+        base.StartAttack();
+        _currentShootPositionAnchorIndex = 0;
+        if (shootPositionAnchors.Length == 0)
+        {
+            _isFinished = true;
+            return;
+        }
+
+        StartRoutine(Height());
+    }
+
+    /// <summary>The recoil of a volley: the least unless the ship is above, then the clamped distance to it × the multiplier.</summary>
+    public float RecoilLength(Vector2 body, Vector2 target)
+    {
+        var d = target - body;
+        if (d.Y <= 0)
+        {
+            return minRecoilDistance;
+        }
+
+        return MathF.Max(minRecoilDistance, HarrierArea.ClampFlat(d, rotateXYRatioClamp).Length() * recoilDistanceMultiplierOnRecoilToTarget);
+    }
+
+    private IEnumerator Height()
+    {
+        var skeleton = _context?.SkeletonAnimation;
+        var body = Body;
+        var height = shootPositionAnchors[_currentShootPositionAnchorIndex] * PhaseScreen.HalfSize.Y;
+        if (body.Position.Y > height)
+        {
+            var angle = EngineRandom.Range(0f, MathF.PI * 2f);
+            var r = shootPositionAnchorRandomRadius * MathF.Sqrt(EngineRandom.Value);
+            var to = new Vector3(r * MathF.Cos(angle), height + (r * MathF.Sin(angle)), body.Position.Z);
+            var v = HarrierArea.ClampFlat((to - body.Position).AsVector2(), rotateXYRatioClamp);
+            _moveRotation = v.Y == 0 ? 0f : SharkArea.UpAngle(-v);
+            _currentState = State.MOVING;
+            HarrierArea.Play(skeleton, _animMove);
+            yield return MinibossMotion.Move(body, Clock, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), moveEase);
+        }
+
+        _currentState = State.PREPARE;
+        HarrierArea.Play(skeleton, _animPrepare);
+        MinibossSfx.Play(sfxPrepare);
+        yield return Wait.Seconds(_prepareDuration);
+        HarrierArea.Play(skeleton, _animHold);
+        yield return Wait.Seconds(delayBeforeShoot);
+        _currentState = State.SHOOT;
+        HarrierArea.Play(skeleton, _animShoot);
+        var root = Transform;
+        _recoilDistance = RecoilLength(body.Position2D, _context?.Target?.Position2D ?? body.Position2D);
+        var recoilTo = root.Position + (root.Up * _recoilDistance);
+        yield return Wait.Seconds(_timeShoot);
+        EnemyEntity.ShakeCamera(shakeWhenShoot);
+        MinibossShooterSet.Start(_shooters);
+
+        Volleys++;
+        HarrierArea.Play(skeleton, _animHold);
+        _currentState = State.RECOIL;
+        yield return MinibossMotion.Move(root, Clock, root.Position, recoilTo, _recoilDistance / MathF.Max(0.01f, recoilSpeed), easeRecoil);
+        _currentShootPositionAnchorIndex++;
+        if (_currentShootPositionAnchorIndex < shootPositionAnchors.Length)
+        {
+            skeleton?.ClearLoopAnimations(_animHold);
+            StartRoutine(Height());
+        }
+        else
+        {
+            _isFinished = true;
+        }
+    }
+
+    public override void Tick()
+    {
+        var body = Body;
+        switch (_currentState)
+        {
+            case State.MOVING:
+                body.RotationZ = SharkArea.Turn(body.RotationZ, _moveRotation, rotateLerp);
+                break;
+            case State.PREPARE when AtLastHeight:
+                body.RotationZ = SharkArea.Turn(body.RotationZ, 0f, rotateLerp);
+                break;
+            case State.PREPARE:
+                var d = HarrierArea.ClampFlat((_context?.Target?.Position2D ?? body.Position2D) - body.Position2D, rotateXYRatioClamp);
+                var up = d.Y > 0 ? d : -d;
+                body.RotationZ = SharkArea.Turn(body.RotationZ, d.Y == 0 ? 0f : SharkArea.UpAngle(up), rotateLerp);
+                break;
+        }
+    }
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        StopAllRoutines();
+        _currentState = State.NONE;
+        Body.RotationZ = 0f;
+        MinibossShooterSet.Stop(_shooters);
+    }
+}
+
+/// <summary>Miniboss 006's upward shoot: on the beats of its shooting animation the top and bottom guns fire in turn, top first.</summary>
+public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttack
+{
+    public KroskSpineAnimStack? _animShoot;
+    public KroskSpineAnimStack? _animAfterShoot;
+    public string nameEventShot = "";
+    public MiniBossShooterBase? _shooterTop;
+    public MiniBossShooterBase? _shooterBottom;
+    public float _shootDuration = 3f;
+    public float _delayAfterShoot = 1f;
+
+    [NotCopied]
+    private bool _isFinished;
+
+    [NotCopied]
+    private bool _isShooting;
+
+    [NotCopied]
+    private int _countShoot;
+
+    [NotCopied]
+    private SkeletonEventSwitch? _events;
+
+    public override bool IsFinished => _isFinished;
+
+    public int CountShoot => _countShoot;
+
+    /// <summary>Which gun each beat fired, in order (true for the top); cleared on entry.</summary>
+    public List<bool> Fired { get; } = [];
+
+    public override void SetUp(MiniBossStateMachine context)
+    {
+        base.SetUp(context);
+        _shooterTop?.SetUp(context);
+        _shooterBottom?.SetUp(context);
+    }
+
+    public override void SetDamage(float baseDamage)
+    {
+        base.SetDamage(baseDamage);
+        _shooterTop?.SetUpDamage(baseDamage);
+        _shooterBottom?.SetUpDamage(baseDamage);
+    }
+
+    public override void OnStateEnter()
+    {
+        _isFinished = false;
+        _isShooting = false;
+        Fired.Clear();
+        base.OnStateEnter();
+    }
+
+    public override void StartAttack()
+    {
+        base.StartAttack();
+        _isShooting = true;
+        _countShoot = 0;
+        (_events ??= new SkeletonEventSwitch(OnAnimationEvent)).Set(_context?.SkeletonAnimation, true);
+        StartRoutine(Attack());
+    }
+
+    private IEnumerator Attack()
+    {
+        HarrierArea.Play(_context?.SkeletonAnimation, _animShoot);
+        yield return Wait.Seconds(_shootDuration);
+        HarrierArea.Play(_context?.SkeletonAnimation, _animAfterShoot);
+        yield return Wait.Seconds(_delayAfterShoot);
+        _isFinished = true;
+    }
+
+    public void OnAnimationEvent(SkeletalEvent e)
+    {
+        if (!_isShooting || e.Name != nameEventShot)
+        {
+            return;
+        }
+
+        var top = _countShoot % 2 == 0;
+        (top ? _shooterTop : _shooterBottom)?.StartShoot(null);
+        if (Fired.Count < 64)
+        {
+            Fired.Add(top);
+        }
+
+        _countShoot++;
+    }
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        _isShooting = false;
+        _events?.Set(_context?.SkeletonAnimation, false);
+        StopAllRoutines();
+        _shooterTop?.StopShoot();
+        _shooterBottom?.StopShoot();
+    }
+}
+
+/// <summary>Miniboss 006's vortex: it hovers in a whirl beating its wings, fires every shooter in waves and takes half damage meanwhile.</summary>
+public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttack
+{
+    public KroskSpineAnimStack? _animFly;
+    public ParticleEffect? _effectVortex;
+    public float _takedDamageMultiplier = 0.5f;
+    public float _delayBeforeShoot = 1f;
+    public int numOfWaves = 3;
+    public MiniBossShooterBase[] _shooters = [];
+    public float _shootDuration = 3f;
+    public float _delayAfterShoot = 1f;
+    public string? sfxFlapWing;
+    public float flapWingInterval = 1f;
+    public float flapWingFirstDelay;
+
+    [NotCopied]
+    private bool _isFinished;
+
+    public override bool IsFinished => _isFinished;
+
+    public int Volleys { get; private set; }
+
+    public int Flaps { get; private set; }
+
+    public override void SetUp(MiniBossStateMachine context)
+    {
+        base.SetUp(context);
+        MinibossShooterSet.SetUp(_shooters, context);
+    }
+
+    public override void SetDamage(float baseDamage)
+    {
+        base.SetDamage(baseDamage);
+        MinibossShooterSet.SetDamage(_shooters, baseDamage);
+    }
+
+    public override float CalculateDamage(float damage) => _takedDamageMultiplier * damage;
+
+    public override void OnStateEnter()
+    {
+        _isFinished = false;
+        base.OnStateEnter();
+    }
+
+    public override void StartAttack()
+    {
+        base.StartAttack();
+        HarrierArea.Play(_context?.SkeletonAnimation, _animFly);
+        _effectVortex?.Play();
+        StartRoutine(Waves());
+        StartRoutine(Flap());
+    }
+
+    private IEnumerator Waves()
+    {
+        yield return Wait.Seconds(_delayBeforeShoot);
+        for (var i = 0; i < numOfWaves; i++)
+        {
+            MinibossShooterSet.Start(_shooters);
+
+            Volleys++;
+            yield return Wait.Seconds(_shootDuration);
+        }
+
+        yield return Wait.Seconds(_delayAfterShoot);
+        StartDoPostStates();
+    }
+
+    private IEnumerator Flap()
+    {
+        yield return Wait.Seconds(flapWingFirstDelay);
+        while (true)
+        {
+            MinibossSfx.Play(sfxFlapWing);
+            Flaps++;
+            yield return Wait.Seconds(MathF.Max(0.05f, flapWingInterval));
+        }
+    }
+
+    public override void OnFinishedPostStates() => _isFinished = true;
+
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        _effectVortex?.Stop();
+        _context?.SkeletonAnimation?.ClearLoopAnimations(_animFly);
+        StopAllRoutines();
+        MinibossShooterSet.Stop(_shooters);
+    }
+}
