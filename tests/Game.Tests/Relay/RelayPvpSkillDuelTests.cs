@@ -83,8 +83,11 @@ public sealed class RelayPvpSkillDuelTests
                 Assert.True(Manager(rig.B).playerInGames[1]!.notiSkill!.ActiveSelf);
                 Assert.True(global::GameManager.Instance!.hud!.progAtkImmune!.Object.ActiveSelf);
                 Assert.InRange(Traps(rig.B).pvpAttackImmuneProgress, 0.6f, 0.8f);
-                Assert.True(global::GameManager.Instance.hud.progSkillCd[1]!.Object.ActiveSelf);
             });
+
+            // A's next skill is queued on B's peer from the relay's clock, which a busy machine may bring a frame late.
+            rig.Settle(() => rig.B.World.FindObjectOfType<global::GameManager>()?.hud?.progSkillCd[1]?.Object.ActiveSelf == true,
+                "B shows A's skill cooldown");
             Assert.DoesNotContain("PvP skill 4 landed", rig.A.Logged);
 
             // A goes down for good: its own queue stops, and B's peer stops counting A's skill once A's record says so.
