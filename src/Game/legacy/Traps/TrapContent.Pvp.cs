@@ -95,10 +95,36 @@ public static partial class TrapContent
             Look(bullet, art.Get(sprite), size, 9);
             Hurt(bullet, reach);
             shot.bullets[i] = bullet.Transform;
+            if (kind == PvpShotKind.Emp)
+            {
+                shot.empFields = [EmpField(b, art, bullet)];
+            }
         }
 
         o.SetActive(false);
         return shot;
+    }
+
+    // The bomb's field: a blue ring while the ship is clear, a red tether to it while the ship is inside.
+    private static ZuEMPTrap EmpField(TemplateBuilder b, ArtCatalogue art, SceneObject bomb)
+    {
+        var o = b.Create("EmpField", bomb);
+        var f = o.AddComponent<ZuEMPTrap>();
+        f.radius = 1.2f;
+        f.duration = 1f;
+        var ring = b.Create("NoTether", o);
+        Look(ring, art.Get(ArtBlast), new Vector2(2.4f), 8, new Colour(0.3f, 0.5f, 1f, 0.35f));
+        var container = b.Create("Tether", o);
+        var beam = b.Create("Beam", container);
+        beam.Transform.LocalPosition = new Vector3(0.6f, 0f, 0f);
+        Look(beam, art.Get(ArtBeam), new Vector2(1.2f, 0.12f), 9, new Colour(1f, 0.3f, 0.3f, 0.85f));
+        container.SetActive(false);
+        var flare = b.Create("Flare", o);
+        f.psFlare = Look(flare, art.Get(ArtBlast), new Vector2(0.7f), 10, f.colorNoTether);
+        f.psNoTether = ring;
+        f.psTether = container;
+        f.tetherContainer = container.Transform;
+        return f;
     }
 
     private static ZuTrapPvpChainLightning ChainLightning(TemplateBuilder b, ArtCatalogue art, SceneObject root)
