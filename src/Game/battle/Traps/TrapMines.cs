@@ -255,6 +255,10 @@ public class ShakeableAttacher : TrapGeneralBase
     public Vector2 attachOffset;
     public SpriteRenderer? progAttachHp;
     public float progWidth = 0.6f;
+
+    /// <summary>Drift per second while free; a free one below <see cref="GoneBelowY"/> is gone, so its turn can end.</summary>
+    public Vector2 moveVector;
+    public const float GoneBelowY = -8f;
     public string[] acAttach = [];
     public Action? onAttach;
     public Action? onDetach;
@@ -291,6 +295,7 @@ public class ShakeableAttacher : TrapGeneralBase
         base.SetUp(trapData, onDisabled, autoStart);
         var p = Vec3Custom.RevertVec2(trapData.pos);
         Transform.Position = new Vector3(p.X, p.Y, 0f);
+        moveVector = trapData.timeMove > 0 ? Heading(trapData.angle) * trapData.timeMove : Vector2.Zero;
         if (autoStart)
         {
             StartMove();
@@ -307,6 +312,17 @@ public class ShakeableAttacher : TrapGeneralBase
 
     protected override void OnFrame()
     {
+        if (!attached && !detached && _isAlive && moveVector != Vector2.Zero)
+        {
+            Transform.Position += new Vector3(moveVector * Clock.DeltaTime, 0f);
+            if (Transform.Position.Y < GoneBelowY)
+            {
+                _isAlive = false;
+                Object.SetActive(false);
+                return;
+            }
+        }
+
         if (ProxMine.Ship() is not { } ship)
         {
             return;

@@ -174,4 +174,27 @@ public sealed class TrapsMineStickyTests : TrapsFixture
         Assert.False(bomb.Object.ActiveSelf);
         Assert.Equal([7f], hits);
     }
+
+    [Theory]
+    [InlineData(TrapType.ProxMine)]
+    [InlineData(TrapType.StickyTimeBomb)]
+    public void Shipped_stages_place_the_mine_and_the_bomb_from_the_chapters_list_and_each_ends_alone(TrapType type)
+    {
+        var chapter = EnemyChapterRuntimeDataSO.Load(World)!;
+        var key = EnemyChapterRuntimeDataSO.At(chapter.traps, (int)type);
+        var record = chapter.levelFiles
+            .Select(f => EnemyChapterRuntimeDataSO.ParseLevel(World.Content.LoadText(f)!.Text)!)
+            .SelectMany(l => l.turns ?? [])
+            .SelectMany(t => t?.traps ?? [])
+            .First(r => r.trapType == type);
+
+        ShipWithHits(new Vector2(3, -5));
+        var trap = TrapPool.Take(World, key!, Root)!.GetComponent<TrapGeneralBase>()!;
+        Assert.Equal(type, trap.TrapType);
+        var gone = new Counter();
+        trap.SetUp(record, gone.Callback, true);
+        Host.StepUntil(() => !trap.Object.ActiveSelf, 60 * 40);
+        Host.Step(4);
+        Assert.Equal(1, gone.Count);
+    }
 }
