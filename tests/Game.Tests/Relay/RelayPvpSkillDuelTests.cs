@@ -11,20 +11,13 @@ public sealed class RelayPvpSkillDuelTests
 
     private static TrapManager Traps(RelayDuelRig.Pilot p) => p.Find<TrapManager>()!;
 
-    [Fact]
-    public async Task A_ship_4_skin_5_pickup_lands_warned_arrows_on_the_opponents_field_at_the_same_relay_seconds()
+    /// <summary>A creates a friends' room of the plain duel by code, B joins it, and both battles start.</summary>
+    private static void FriendsDuel(RelayDuelRig rig, int code)
     {
-        await using var rig = await RelayDuelRig.StartAsync(2);
-        foreach (var p in rig.Pilots)
-        {
-            p.Do(static () => ZuEncryptedData.SetInt("CombatPower", 250000));
-        }
-
-        // A friends' room of the plain duel: the super league flies default skins, so no skin skill reaches it.
         RelayDuelRig.OpenFriends(rig.A);
-        rig.A.Do(static () =>
+        rig.A.Do(() =>
         {
-            var config = PvPGameConfig.ForCode(54321, 2, 5);
+            var config = PvPGameConfig.ForCode(code, 2, 5);
             config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
             UIPlayWithFriend.Instance!.Object.SetActive(false);
             PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
@@ -39,6 +32,19 @@ public sealed class RelayPvpSkillDuelTests
         rig.Settle(() => rig.A.Events.Contains(PvPGameFlowEvent.StartGame) && rig.B.Events.Contains(PvPGameFlowEvent.StartGame), "start");
         rig.Advance(2f);
         rig.Settle(() => Manager(rig.B).playerInGames[1]!.NameText == "Pilot A", "B sees A's panel");
+    }
+
+    [Fact]
+    public async Task A_ship_4_skin_5_pickup_lands_warned_arrows_on_the_opponents_field_at_the_same_relay_seconds()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        foreach (var p in rig.Pilots)
+        {
+            p.Do(static () => ZuEncryptedData.SetInt("CombatPower", 250000));
+        }
+
+        // A friends' room of the plain duel: the super league flies default skins, so no skin skill reaches it.
+        FriendsDuel(rig, 54321);
 
         var arrowsOnA = new List<float>();
         var arrowsOnB = new List<float>();
@@ -113,24 +119,7 @@ public sealed class RelayPvpSkillDuelTests
         try
         {
             ItemManager.combatPower = 250000;
-            RelayDuelRig.OpenFriends(rig.A);
-            rig.A.Do(static () =>
-            {
-                var config = PvPGameConfig.ForCode(54322, 2, 5);
-                config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
-                UIPlayWithFriend.Instance!.Object.SetActive(false);
-                PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
-            });
-            rig.Settle(() => rig.A.Client.CurrentRoom is not null && rig.A.Scene == RelayLobbyScenes.Room
-                && rig.A.Client.LocalPlayer!.CustomProperties.ContainsKey(PvPConst.KEY_PLAYER_DATA), "A's room");
-            RelayDuelRig.JoinByCode(rig.B, rig.A.Client.CurrentRoom!.Name);
-            rig.Settle(() => rig.A.Controller.isWaitingDelayRoomPreview && rig.B.Controller.isWaitingDelayRoomPreview, "previews");
-            rig.Advance(6.2f);
-            rig.Settle(() => rig.A.Scene == RelayLobbyScenes.Battle && rig.B.Scene == RelayLobbyScenes.Battle, "both battles");
-            rig.Advance(2.2f);
-            rig.Settle(() => rig.A.Events.Contains(PvPGameFlowEvent.StartGame) && rig.B.Events.Contains(PvPGameFlowEvent.StartGame), "start");
-            rig.Advance(2f);
-            rig.Settle(() => Manager(rig.B).playerInGames[1]!.NameText == "Pilot A", "B sees A's panel");
+            FriendsDuel(rig, 54322);
 
             // A's record says drone 4 with its PvP skin; every record repeats the request, the gate decides.
             void SendDrone() => rig.A.Do(static () =>
