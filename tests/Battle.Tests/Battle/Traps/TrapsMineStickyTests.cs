@@ -132,7 +132,7 @@ public sealed class TrapsMineStickyTests : TrapsFixture
     }
 
     [Fact]
-    public void Steering_left_and_right_shakes_a_bomb_off_and_the_thrown_bomb_fizzles()
+    public void Steering_left_and_right_by_touch_shakes_a_bomb_off_and_the_thrown_bomb_fizzles()
     {
         var (ship, hits) = ShipWithHits(new Vector2(0, -3));
         var bomb = Bomb(new Vector2(0.1f, -3));
@@ -140,18 +140,24 @@ public sealed class TrapsMineStickyTests : TrapsFixture
         Assert.True(bomb.attached);
         Assert.True(bomb.progAttachHp!.Object.ActiveSelf);
 
-        var x = 0f;
-        for (var i = 0; i < 40 && bomb.attached; i++)
+        // The player's finger drags the ship left and right.
+        var at = new Vector2(0, -3);
+        var (left, right) = (0f, 0f);
+        Host.Input.PointerDown(Game.Tests.Battle.Bot.BattleBot.ToScreen(at));
+        for (var i = 0; i < 240 && bomb.attached; i++)
         {
-            x = x >= 0 ? -0.6f : 0.6f;
-            Place(ship, new Vector2(x, -3));
+            at = new Vector2(i / 6 % 2 == 0 ? 1.2f : -1.2f, -3);
+            Host.Input.PointerMove(Game.Tests.Battle.Bot.BattleBot.ToScreen(at));
             Host.Step();
+            left = MathF.Min(left, ship.Transform.Position.X);
+            right = MathF.Max(right, ship.Transform.Position.X);
         }
 
+        Host.Input.PointerUp();
+        Assert.True(right - left > 0.5f, "the ship followed the finger");
         Assert.True(bomb.detached);
         Assert.True(bomb.IsThrown);
         Assert.False(bomb.progAttachHp.Object.ActiveSelf);
-        Place(ship, new Vector2(0, -3));
         Host.StepSeconds(1.2f);
         Assert.False(bomb.Object.ActiveSelf);
         Assert.Empty(hits);
