@@ -127,9 +127,9 @@ public sealed class CampaignBuilder
 
         foreach (var (name, t) in _d.Traps)
         {
-            if (t.TrapType is < 0 or > 11 || t.Count < 1 || t.Place is not ("top" or "field"))
+            if (t.TrapType is < 0 or > 13 || t.Count < 1 || t.Place is not ("top" or "field"))
             {
-                throw new DescriptionException($"trap \"{name}\": trapType 0–11, count 1 or more, place top or field");
+                throw new DescriptionException($"trap \"{name}\": trapType 0–13, count 1 or more, place top or field");
             }
         }
 

@@ -11,20 +11,13 @@ public sealed class RelayPvpSkillDuelTests
 
     private static TrapManager Traps(RelayDuelRig.Pilot p) => p.Find<TrapManager>()!;
 
-    [Fact]
-    public async Task A_ship_4_skin_5_pickup_lands_warned_arrows_on_the_opponents_field_at_the_same_relay_seconds()
+    /// <summary>A creates a friends' room of the plain duel by code, B joins it, and both battles start.</summary>
+    private static void FriendsDuel(RelayDuelRig rig, int code)
     {
-        await using var rig = await RelayDuelRig.StartAsync(2);
-        foreach (var p in rig.Pilots)
-        {
-            p.Do(static () => ZuEncryptedData.SetInt("CombatPower", 250000));
-        }
-
-        // A friends' room of the plain duel: the super league flies default skins, so no skin skill reaches it.
         RelayDuelRig.OpenFriends(rig.A);
-        rig.A.Do(static () =>
+        rig.A.Do(() =>
         {
-            var config = PvPGameConfig.ForCode(54321, 2, 5);
+            var config = PvPGameConfig.ForCode(code, 2, 5);
             config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
             UIPlayWithFriend.Instance!.Object.SetActive(false);
             PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
@@ -39,6 +32,19 @@ public sealed class RelayPvpSkillDuelTests
         rig.Settle(() => rig.A.Events.Contains(PvPGameFlowEvent.StartGame) && rig.B.Events.Contains(PvPGameFlowEvent.StartGame), "start");
         rig.Advance(2f);
         rig.Settle(() => Manager(rig.B).playerInGames[1]!.NameText == "Pilot A", "B sees A's panel");
+    }
+
+    [Fact]
+    public async Task A_ship_4_skin_5_pickup_lands_warned_arrows_on_the_opponents_field_at_the_same_relay_seconds()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        foreach (var p in rig.Pilots)
+        {
+            p.Do(static () => ZuEncryptedData.SetInt("CombatPower", 250000));
+        }
+
+        // A friends' room of the plain duel: the super league flies default skins, so no skin skill reaches it.
+        FriendsDuel(rig, 54321);
 
         var arrowsOnA = new List<float>();
         var arrowsOnB = new List<float>();
@@ -105,6 +111,54 @@ public sealed class RelayPvpSkillDuelTests
         finally
         {
             ItemManager.indexSkinSpaceship4 = oldSkin;
+        }
+    }
+
+    [Fact]
+    public async Task A_drone_4_with_skin_2_shows_its_laser_on_the_opponents_field_once_past_the_first_30_s()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        var oldPower = ItemManager.combatPower;
+        try
+        {
+            ItemManager.combatPower = 250000;
+            FriendsDuel(rig, 54322);
+
+            // A's record says drone 4 with its PvP skin; every record repeats the request, the gate decides.
+            void SendDrone() => rig.A.Do(static () =>
+            {
+                PvPGameManager.playerData.dronePvP = 4;
+                PvPGameManager.playerData.skinDronePvP = 2;
+                PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, PvPGameManager.playerData);
+            });
+
+            SendDrone();
+            rig.Settle(() => rig.B.Logged.Any(static l => l.StartsWith("PvP opponent drone skill seat 1 drone 4", StringComparison.Ordinal)), "B hears A's drone");
+            Assert.Equal(0, Traps(rig.B).droneSkillsStarted);
+
+            rig.Advance(31f);
+            SendDrone();
+            rig.Settle(() => Traps(rig.B).droneSkillsStarted == 1, "B shows A's drone skill");
+            rig.B.Do(() => Assert.True(Traps(rig.B).dronePvP[3]!.Object.ActiveSelf));
+            rig.A.Do(() => Assert.False(Traps(rig.A).dronePvP[3]!.Object.ActiveSelf));
+            Assert.Contains("Drone PvP skill 4 shown", rig.B.Logged);
+
+            var laserSeen = false;
+            void Watch() => rig.B.Do(() => laserSeen |= Traps(rig.B).dronePvP[3]!.laserObj!.ActiveSelf);
+            rig.Advance(5f, Watch);
+            SendDrone();
+            rig.Advance(6f, Watch);
+            Assert.True(laserSeen);
+            rig.B.Do(() =>
+            {
+                Assert.Equal(1, Traps(rig.B).droneSkillsStarted);
+                Assert.False(Traps(rig.B).dronePvP[3]!.Object.ActiveSelf);
+            });
+            Assert.Equal(0, Traps(rig.A).droneSkillsStarted);
+        }
+        finally
+        {
+            ItemManager.combatPower = oldPower;
         }
     }
 }

@@ -77,6 +77,8 @@ public enum TrapType
     DePowerRain = 9,
     EMP = 10,
     HostileDrone = 11,
+    ProxMine = 12,
+    StickyTimeBomb = 13,
 }
 
 public enum DropStoneType

@@ -70,6 +70,7 @@ public static class TrapTemplates
         t.Register(LaserConeKey, BuildLaserCone);
         HostileDroneTemplates.Register(world);
         TrapHazardTemplates.Register(world);
+        TrapMineTemplates.Register(world);
     }
 
     /// <summary>The battle's trap spawn manager and the campaign scenario control, beside the enemy manager.</summary>

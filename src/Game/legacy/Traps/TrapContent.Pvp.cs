@@ -95,10 +95,104 @@ public static partial class TrapContent
             Look(bullet, art.Get(sprite), size, 9);
             Hurt(bullet, reach);
             shot.bullets[i] = bullet.Transform;
+            if (kind == PvpShotKind.Emp)
+            {
+                shot.empFields = [EmpField(b, art, bullet)];
+            }
         }
 
         o.SetActive(false);
         return shot;
+    }
+
+    // The bomb's field: a blue ring while the ship is clear, a red tether to it while the ship is inside.
+    private static ZuEMPTrap EmpField(TemplateBuilder b, ArtCatalogue art, SceneObject bomb)
+    {
+        var o = b.Create("EmpField", bomb);
+        var f = o.AddComponent<ZuEMPTrap>();
+        f.radius = 1.2f;
+        f.duration = 1f;
+        var ring = b.Create("NoTether", o);
+        Look(ring, art.Get(ArtBlast), new Vector2(2.4f), 8, new Colour(0.3f, 0.5f, 1f, 0.35f));
+        var container = b.Create("Tether", o);
+        var beam = b.Create("Beam", container);
+        beam.Transform.LocalPosition = new Vector3(0.6f, 0f, 0f);
+        Look(beam, art.Get(ArtBeam), new Vector2(1.2f, 0.12f), 9, new Colour(1f, 0.3f, 0.3f, 0.85f));
+        container.SetActive(false);
+        var flare = b.Create("Flare", o);
+        f.psFlare = Look(flare, art.Get(ArtBlast), new Vector2(0.7f), 10, f.colorNoTether);
+        f.psNoTether = ring;
+        f.psTether = container;
+        f.tetherContainer = container.Transform;
+        return f;
+    }
+
+    // Drone n's skill object at entry n − 1: the drone's body at the top, its own attack parts, and a shot fan for
+    // the drones without one of their own.
+    private static void DroneSkills(TemplateBuilder b, ArtCatalogue art, SceneObject holder, TrapManager tm)
+    {
+        for (var n = 1; n <= tm.dronePvP.Length; n++)
+        {
+            var o = b.Create("DroneSkill" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), holder);
+            o.Transform.Position = new Vector3(0f, 5f, 0f);
+            var skill = o.AddComponent<DronePVPSkill>();
+            skill.droneType = n;
+            var body = b.Create("Body", o);
+            Look(body, art.Get(ArtBomber), new Vector2(0.8f, 0.55f), 9, new Colour(0.75f, 0.9f, 1f));
+            skill.mTrans = body.Transform;
+            switch (n)
+            {
+                case 4:
+                    skill.lineNoti = Part(b, art, o, "LineNoti", ArtBeam, new Vector2(0.08f, 14f), new Vector3(0f, -2f, 0f), new Colour(1f, 0.3f, 0.3f, 0.5f), 0f);
+                    var laser = skill.laserObj = Part(b, art, o, "Laser", ArtBeam, new Vector2(0.5f, 14f), new Vector3(0f, -2f, 0f), Colour.White, 0f);
+                    var hurt = Hurt(laser, 0.25f);
+                    hurt.halfSize = new Vector2(0.25f, 7f);
+                    break;
+                case 5:
+                    skill.circleNoti = Part(b, art, o, "CircleNoti", ArtMark, new Vector2(1.2f), Vector3.Zero, new Colour(1f, 0.85f, 0.3f), 0f);
+                    var bolt = b.Create("Thunder", o);
+                    var strip = b.Create("Bolt", bolt);
+                    bolt.AddComponent<ZuDroneBolt>().sprite = Look(strip, art.Get(ArtBeam), new Vector2(0.35f, 1f), 9, new Colour(0.7f, 0.85f, 1f));
+                    Hurt(bolt, 0.5f);
+                    bolt.SetActive(false);
+                    skill.lineThunder = bolt;
+                    break;
+                case 7:
+                    var shield = Part(b, art, o, "Shield", ArtBeam, new Vector2(1.6f, 0.3f), new Vector3(0f, -5f, 0f), new Colour(0.4f, 0.9f, 1f), 0.3f);
+                    Hurt(shield, 0.15f).halfSize = new Vector2(0.8f, 0.15f);
+                    skill.transShield = shield.Transform;
+                    break;
+                case 10:
+                    var diver = Part(b, art, o, "Diver", ArtBomber, new Vector2(0.7f, 0.5f), Vector3.Zero, new Colour(1f, 0.6f, 0.4f), 0.35f);
+                    skill.skillDrone10 = diver.Transform;
+                    break;
+            }
+
+            if (n is not (4 or 5 or 10))
+            {
+                var shooter = body.AddComponent<DronePvpShooter>();
+                shooter.shot = Shot(b, art, o, PvpShotKind.Storm);
+                shooter.gap = n == 8 ? 0.4f : 1.2f;
+                skill.ubhShot = shooter;
+            }
+
+            o.SetActive(false);
+            tm.dronePvP[n - 1] = skill;
+        }
+    }
+
+    private static SceneObject Part(TemplateBuilder b, ArtCatalogue art, SceneObject parent, string name, string sprite, Vector2 size, Vector3 at, Colour colour, float reach)
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = at;
+        Look(o, art.Get(sprite), size, 9, colour);
+        if (reach > 0f)
+        {
+            Hurt(o, reach);
+        }
+
+        o.SetActive(false);
+        return o;
     }
 
     private static ZuTrapPvpChainLightning ChainLightning(TemplateBuilder b, ArtCatalogue art, SceneObject root)

@@ -326,8 +326,7 @@ public static partial class TrapContent
         tm.trapPvpLaserShield = LaserShield(b, art, pvp);
         tm.trapPvpLaserBomber = LaserBomber(b, art, pvp);
         tm.buffPvpSuper = Launcher<ZuBuffPvpSuper>(b, root, "BuffPvpSuper");
-        // The drone skill objects come with the relay match; the holder keeps their place.
-        b.Create("DroneSkills", root);
+        DroneSkills(b, art, b.Create("DroneSkills", root), tm);
         return root;
     }
 

@@ -126,6 +126,9 @@ public sealed partial class TrapManager
 
         isPvpInited = true;
         LoadPvpTable();
+
+        // No drone skill in a PvP battle's first 30 s.
+        saveTimeDroneSkill = DroneClock;
         pvpTrapCtrls = new ZuPvpTrapController?[PvpPositions];
         for (var i = 0; i < PvpPositions; i++)
         {

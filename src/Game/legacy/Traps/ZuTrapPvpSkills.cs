@@ -157,6 +157,14 @@ public abstract class ZuTrapPvpVolley : ZuTrapPvpSkill
         }
 
         s.pierceShield = evolveLevel > 0;
+        foreach (var field in s.empFields)
+        {
+            if (field is not null)
+            {
+                field.canDisruptShield = evolveLevel > 0;
+            }
+        }
+
         s.Fire(at, angle);
         aimingShots.Remove(s);
         ShotFired?.Invoke(anchor, at);
@@ -315,6 +323,7 @@ public sealed class ZuPvpShot : Component
     public float spread;
     public bool pierceShield;
     public Transform?[] bullets = [];
+    public ZuEMPTrap?[] empFields = [];
     public bool shooting;
 
     private readonly List<Vector3> _dirs = [];

@@ -7,15 +7,6 @@ namespace Game.Tests.Battle.Traps;
 [Collection(GameStaticsCollection.Name)]
 public sealed class TrapsChainCrystalStarTests : TrapsFixture
 {
-    private (PlayerNew.Player Ship, List<float> Hits) Ship(Vector2 at)
-    {
-        var ship = MakeShip(new Vector3(at, 0));
-        ship.Health!.SetHealthCurrent(1e6f);
-        var hits = new List<float>();
-        ship.Health.OnTakedHit += hits.Add;
-        return (ship, hits);
-    }
-
     // --- Deadly chain -----------------------------------------------------------------------------------------------
 
     private TrapDeadlyChain Chain(string key, Vector2 at, float angle, TrapDeadlyChainPresetMove? move = null)
@@ -109,7 +100,7 @@ public sealed class TrapsChainCrystalStarTests : TrapsFixture
     [Fact]
     public void The_ship_is_hurt_each_time_it_meets_the_chain()
     {
-        var (ship, hits) = Ship(new Vector2(0, -2));
+        var (ship, hits) = ShipWithHits(new Vector2(0, -2));
         var chain = Chain(TrapHazardTemplates.ChainLineKey, Vector2.Zero, -90, new TrapDeadlyChainPresetMove { moveStepDuration = 0.2f, moveStepDistance = 0.4f });
         chain.StartMove();
         chain.Transform.Position = new Vector3(0, 0, 0);
@@ -228,7 +219,7 @@ public sealed class TrapsChainCrystalStarTests : TrapsFixture
     [Fact]
     public void A_ten_unit_fly_in_at_speed_two_ends_after_five_seconds_and_vanishes_without_harm()
     {
-        var (_, hits) = Ship(new Vector2(3, -5));
+        var (_, hits) = ShipWithHits(new Vector2(3, -5));
         var c = Crystal<TrapBossCrystalOilPuddle>(TrapHazardTemplates.CrystalOilPuddleKey, new Vector2(0, 6), 2);
         var gone = new Counter();
         c._callbackOnDisabled = gone.Callback;
@@ -249,7 +240,7 @@ public sealed class TrapsChainCrystalStarTests : TrapsFixture
     [InlineData(3, 0.9f, 4f)]
     public void An_oil_burst_hurts_inside_half_its_size_with_the_damage_rounded_to_even_and_leaves_a_zone(int damage, float distance, float hurt)
     {
-        var (_, hits) = Ship(new Vector2(distance, -2));
+        var (_, hits) = ShipWithHits(new Vector2(distance, -2));
         var c = Crystal<TrapBossCrystalOilPuddle>(TrapHazardTemplates.CrystalOilPuddleKey, new Vector2(0, -2), 0.001f, damage);
         c.puddleSize = 2;
         c.explodeDamageScale = 1.5f;
@@ -264,7 +255,7 @@ public sealed class TrapsChainCrystalStarTests : TrapsFixture
     [Fact]
     public void Touching_the_ship_triggers_once_the_collider_goes_off_and_the_burst_follows_its_delay()
     {
-        var (ship, _) = Ship(new Vector2(0, -2));
+        var (ship, _) = ShipWithHits(new Vector2(0, -2));
         var c = Crystal<TrapBossCrystalOilPuddle>(TrapHazardTemplates.CrystalOilPuddleKey, new Vector2(0, 0), 2);
         c.delayExplode = 1;
         Host.StepUntil(() => c._currentState == TrapBossCrystal.State.PREPARE_EXPLODE, 120);
@@ -281,7 +272,7 @@ public sealed class TrapsChainCrystalStarTests : TrapsFixture
     [Fact]
     public void A_depower_crystal_costs_the_levels_at_its_trigger_even_when_the_bomb_makes_it_vanish()
     {
-        var (ship, _) = Ship(new Vector2(3, -5));
+        var (ship, _) = ShipWithHits(new Vector2(3, -5));
         ship.AttackComp!.levelBullet = 3;
         var c = Crystal<TrapCrystalDepower>(TrapHazardTemplates.CrystalDepowerKey, new Vector2(0, 2), 1);
         c.numPowerDecrease = 2;
@@ -297,7 +288,7 @@ public sealed class TrapsChainCrystalStarTests : TrapsFixture
     [Fact]
     public void The_bomb_makes_a_bullet_hell_crystal_vanish_silently_but_the_clear_blows_it_up_at_once()
     {
-        Ship(new Vector2(0, -5));
+        ShipWithHits(new Vector2(0, -5));
         var bombed = Crystal<TrapBossCrystalBulletHell>(TrapHazardTemplates.CrystalBulletHellKey, new Vector2(-1, 3), 1);
         var cleared = Crystal<TrapBossCrystalBulletHell>(TrapHazardTemplates.CrystalBulletHellKey, new Vector2(1, 3), 1);
 
@@ -392,7 +383,7 @@ public sealed class TrapsChainCrystalStarTests : TrapsFixture
     [InlineData(0.99f, 8f)]
     public void The_blast_hurts_only_strictly_inside_its_radius(float distance, float hurt)
     {
-        var (_, hits) = Ship(new Vector2(0, -2));
+        var (_, hits) = ShipWithHits(new Vector2(0, -2));
         var star = Take<TrapBossStarFall>(TrapHazardTemplates.StarFallKey);
         star.SetUp(new TrapData
         {

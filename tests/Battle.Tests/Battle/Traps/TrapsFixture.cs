@@ -44,6 +44,16 @@ public abstract class TrapsFixture : ShipBattleFixture
         base.Dispose();
     }
 
+    /// <summary>A ship that cannot die here, with the hits it takes.</summary>
+    protected (PlayerNew.Player Ship, List<float> Hits) ShipWithHits(Vector2 at)
+    {
+        var ship = MakeShip(new Vector3(at, 0));
+        ship.Health!.SetHealthCurrent(1e6f);
+        var hits = new List<float>();
+        ship.Health.OnTakedHit += hits.Add;
+        return (ship, hits);
+    }
+
     protected T Take<T>(string key)
         where T : Component =>
         TrapPool.Take(World, key, Root)?.GetComponent<T>() ?? throw new InvalidOperationException("no " + key);

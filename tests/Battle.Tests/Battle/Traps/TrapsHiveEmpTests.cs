@@ -223,22 +223,13 @@ public sealed class TrapsHiveEmpTests : TrapsFixture
         return emp;
     }
 
-    private (PlayerNew.Player Ship, List<float> Hits) Ship(Vector2 at)
-    {
-        var ship = MakeShip(new Vector3(at, 0));
-        ship.Health!.SetHealthCurrent(1e6f);
-        var hits = new List<float>();
-        ship.Health.OnTakedHit += hits.Add;
-        return (ship, hits);
-    }
-
     [Theory]
     [InlineData(0.9f, true, 0f)]
     [InlineData(1.5f, false, 1.5f)]
     [InlineData(2.5f, false, 0f)]
     public void The_burst_hits_inside_its_radius_pushes_in_the_ring_and_leaves_the_rest(float distance, bool hit, float push)
     {
-        var (ship, hits) = Ship(new Vector2(0, -2));
+        var (ship, hits) = ShipWithHits(new Vector2(0, -2));
         var blocks = ship.AttackComp!.BlockFireCounter;
         var emp = Emp(new Vector2(-distance, -2));
         var x0 = ship.Transform.Position.X;
@@ -263,7 +254,7 @@ public sealed class TrapsHiveEmpTests : TrapsFixture
     [Fact]
     public void A_push_adds_to_the_ships_own_movement()
     {
-        var (ship, _) = Ship(new Vector2(0, -2));
+        var (ship, _) = ShipWithHits(new Vector2(0, -2));
         var tween = RelativePush.Start(ship.Transform, new Vector2(1, 0), 0.5f);
         Host.StepSeconds(0.25f);
         ship.Transform.Position += new Vector3(0, 1, 0);
@@ -277,7 +268,7 @@ public sealed class TrapsHiveEmpTests : TrapsFixture
     [Fact]
     public void A_bomb_during_the_countdown_removes_the_emp_silently()
     {
-        var (_, hits) = Ship(new Vector2(0, -2));
+        var (_, hits) = ShipWithHits(new Vector2(0, -2));
         var gone = new Counter();
         var emp = Emp(new Vector2(0.5f, -2));
         emp._callbackOnDisabled = gone.Callback;
@@ -307,7 +298,7 @@ public sealed class TrapsHiveEmpTests : TrapsFixture
     [Fact]
     public void Moving_between_two_overlapping_oil_zones_keeps_the_dark_with_one_sound_each_way()
     {
-        var (ship, _) = Ship(new Vector2(-1.2f, 0));
+        var (ship, _) = ShipWithHits(new Vector2(-1.2f, 0));
         var blind = PlayerBlindEffectManager.For(World);
         blind.SpawnOilZone(new Vector2(-1, 0), 2, 30);
         blind.SpawnOilZone(new Vector2(0.5f, 0), 2, 30);

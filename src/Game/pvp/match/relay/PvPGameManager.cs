@@ -458,6 +458,7 @@ public sealed partial class PvPGameManager : GameManager
     public void OpponentPVPDroneSkillEventStart(int seat, int drone, int skin)
     {
         GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent drone skill seat {seat} drone {drone} skin {skin}"));
+        TrapManager.Live?.ActiveSkillDrone(drone, false, skin);
         ShowSkillNotice(seat);
     }
 

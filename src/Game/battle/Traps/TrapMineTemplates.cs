@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.Battle.Art;
+using KroskScript.AIUnit.Enemy;
+
+namespace KroskScript.Trap;
+
+/// <summary>The mine and the sticky bomb the campaign stages place (chapter trap list entries 12 and 13).</summary>
+public static class TrapMineTemplates
+{
+    public const string ProxMineKey = "Trap/ProxMine";
+    public const string StickyTimeBombKey = "Trap/StickyTimeBomb";
+
+    /// <summary>The object whose touch sets off a mine or a stuck bomb at once (the flame column).</summary>
+    public const string InstantTrigger = "FlameHitBox";
+
+    public const string SoundBeep = "MineBeep";
+    public const string SoundStick = "BombStick";
+    public const string SoundBlast = "Grenade_explosion";
+
+    private const int Order = 12;
+
+    public static Sprite MineSprite => field ??= TrapTemplates.Paint("trap-mine", 64, p => p
+        .Circle(new Vector2(32, 32), 20, new Colour(0.35f, 0.36f, 0.4f))
+        .Ring(new Vector2(32, 32), 20, 3, new Colour(0.85f, 0.3f, 0.25f))
+        .Star(new Vector2(32, 32), 30, 6, 6, new Colour(0.5f, 0.5f, 0.55f))
+        .Circle(new Vector2(32, 32), 6, new Colour(1f, 0.35f, 0.25f)));
+
+    public static Sprite StickySprite => field ??= TrapTemplates.Paint("trap-sticky", 64, p => p
+        .Circle(new Vector2(32, 28), 18, new Colour(0.25f, 0.25f, 0.3f))
+        .Polygon(new Colour(0.8f, 0.65f, 0.3f), new Vector2(28, 44), new Vector2(36, 44), new Vector2(34, 58), new Vector2(30, 58))
+        .Ring(new Vector2(32, 28), 18, 2, new Colour(0.95f, 0.8f, 0.3f)));
+
+    public static void Register(World world)
+    {
+        var t = world.Templates;
+        if (t.Contains(ProxMineKey))
+        {
+            return;
+        }
+
+        t.Register(ProxMineKey, BuildMine);
+        t.Register(StickyTimeBombKey, BuildSticky);
+    }
+
+    /// <summary>
+    /// A blast at the trap: the pooled blast look (handed to the listener before it shows) and a hit to a ship
+    /// strictly inside the radius.
+    /// </summary>
+    public static void Blast(Component at, string? template, float scale, float radius, int damage, Action<SceneObject>? onSpawn)
+    {
+        var p = at.Transform.Position2D;
+        PhaseBossTargets.Sound(SoundBlast);
+        if (!string.IsNullOrEmpty(template) && TrapPool.Take(at.Object.World, template, at.Object.Parent) is { } fx)
+        {
+            fx.Transform.Position = new Vector3(p, 0f);
+            fx.Transform.LocalScale = new Vector3(scale, scale, scale);
+            onSpawn?.Invoke(fx);
+            fx.GetComponent<TrapBlastEffect>()?.Play(radius);
+        }
+
+        if (ProxMine.Ship() is { } ship && Vector2.Distance(ship.Transform.Position2D, p) < radius)
+        {
+            ship.TakeHit(damage);
+        }
+    }
+
+    private static SceneObject Root(TemplateBuilder b, string key)
+    {
+        var root = b.Create(key);
+        root.Tag = Tags.Enemy;
+        root.Layer = BattleTemplates.EnemyBulletLayer;
+        var col = root.AddComponent<CircleCollider2D>();
+        col.IsTrigger = true;
+        col.Radius = 0.3f;
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        return root;
+    }
+
+    private static SpriteRenderer Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, Vector2 size, Colour colour, int order)
+    {
+        var sr = b.World.CreateObject(name, parent).AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = size;
+        sr.Colour = colour;
+        sr.SortingOrder = order;
+        return sr;
+    }
+
+    private static SceneObject BuildMine(TemplateBuilder b)
+    {
+        var root = Root(b, ProxMineKey);
+        var mine = root.AddComponent<ProxMine>();
+        Sprite(b, root, "Mine", MineSprite, new Vector2(0.7f), Colour.White, Order);
+        Sprite(b, root, "Range", TrapHazardTemplates.RingSprite, new Vector2(4f), new Colour(1f, 0.35f, 0.25f, 0.25f), Order - 1);
+        mine.fxBeep = Sprite(b, root, "Beep", TrapHazardTemplates.GlowSprite, new Vector2(1f), new Colour(1f, 0.3f, 0.2f, 0.9f), Order + 1);
+        mine.fxBeep.Enabled = false;
+        mine.asrcBeep = SoundBeep;
+        mine.blastRadius = 1.2f;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildSticky(TemplateBuilder b)
+    {
+        var root = Root(b, StickyTimeBombKey);
+        var bomb = root.AddComponent<Trap_StickyTimeBomb>();
+        Sprite(b, root, "Bomb", StickySprite, new Vector2(0.55f), Colour.White, Order);
+        bomb.fxBeep = Sprite(b, root, "Beep", TrapHazardTemplates.GlowSprite, new Vector2(0.8f), new Colour(1f, 0.85f, 0.3f, 0.9f), Order + 1);
+        bomb.fxBeep.Enabled = false;
+        var grip = Sprite(b, root, "Grip", TrapHazardTemplates.Disc, new Vector2(0.6f, 0.08f), new Colour(0.95f, 0.8f, 0.3f), Order + 2);
+        grip.Object.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
+        grip.Object.SetActive(false);
+        bomb.progAttachHp = grip;
+        var text = b.World.CreateObject("Time", root).AddComponent<TextRenderer>();
+        text.FontSize = 0.3f;
+        text.SortingOrder = Order + 3;
+        bomb.txtTime = text;
+        bomb.asrcBeep = SoundBeep;
+        bomb.acAttach = [SoundStick];
+        bomb.attachRange = 0.45f;
+        bomb.blastRadius = 1f;
+        root.SetActive(false);
+        return root;
+    }
+}
