@@ -157,7 +157,7 @@ public static class FirstGenScenes
         BootScenes.Label(canvas.Rect, "OLDER MODES", 96, new Vector2(0, 760));
         FirstGenLevelScenes.AddLevelRows(world, canvas);
         OlderSpecialLevels.Build(canvas, new Vector2(260, -540), new Vector2(480, 120));
-        HeroPlanets.AddChooserRow(canvas.Rect, 556);
+        HeroPlanets.AddChooserCards(canvas.Rect, 556);
 
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
         BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
