@@ -130,6 +130,7 @@ public static class FirstGenScenes
         FirstGenEvents.Register(world);
         SubscriptionEntries.Register(world);
         HeroPlanets.Register(world);
+        HellMaps.Register(world);
         WorldBossLobby.Register(world);
         TournamentScreens.Register(world);
 
@@ -162,6 +163,7 @@ public static class FirstGenScenes
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
         BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
         TournamentScreens.AddChooserEntry(canvas.Rect, new Vector2(0, 420));
+        HellMaps.AddChooserEntry(canvas.Rect, new Vector2(0, 280));
         BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change(OlderHome.Scene));
     }
 
@@ -205,7 +207,10 @@ public static class FirstGenScenes
         WaveTemplates.EnsurePool(world);
         TrapContent.AddToBattle(world, root);
         var levels = FirstGenLevelScenes.AddLevels(world, root, gm, endless);
-        HeroPlanets.Apply(world, root, gm, levels);
+        if (!HeroPlanets.Apply(world, root, gm, levels))
+        {
+            HellMaps.Apply(world, gm, levels);
+        }
 
         // The stand-in targets, and the practice range that gives the ship its lives against them, stay in the
         // try-now battle and in levels with no authored waves; a campaign level ends as a campaign level.
