@@ -3,7 +3,7 @@
 # - the first, with Terra done (hero level 11), goes Home → OLDER MODES → the TERRA card → the hero booster popup's
 #   START, which replays Terra's level 10. Terra's panel counts down; Shift+F4
 #   runs the first wave's clock out into an escalation; F4 clears waves up to the tenth, summons it through the circle
-#   and the black hole into a boss, and takes the boss down phase by phase to the win screen; NEXT → the chooser →
+#   and the black hole into a boss, and takes the boss down phase by phase to the hero end dialog; HOME → OLDER MODES → the chooser →
 #   the BIOTOX card (level 1), whose timed-out first wave fires a hero volley;
 # - the second, with Hydron done (hero level 31), goes the same way into VOID's level 1, clears its waves with F4 and
 #   summons the tenth into a pair of bosses.
@@ -43,12 +43,12 @@ else
 fi
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's TERRA, BIOTOX and VOID, the booster popup's
-# START and the win screen's NEXT.
+# START and the hero end dialog's HOME.
 TERRA_AT="250 404"
 BIOTOX_AT="430 404"
 VOID_AT="790 404"
 START_AT="600 1640"
-WIN_NEXT_AT="770 1300"
+WIN_HOME_AT="310 1340"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -131,14 +131,18 @@ else
   wait_for_log "$log" "Black hole: summoned" 15 || fail
   sleep 1.5
   snap boss
-  press_until "Older battle end screen: Win" 30 || fail
-  wait_for_log "$log" "Older battle end buttons shown" 10 || fail
-  sleep 0.5
+  press_until "Older battle end screen: Hero" 30 || fail
+  wait_for_log "$log" "Older end: hero planet 1 level 10 won" 10 || fail
+  # The hero end dialog shows its HOME and REPLAY a moment later.
+  sleep 3
   snap win
   # shellcheck disable=SC2086
-  tap $WIN_NEXT_AT
-  wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+  tap $WIN_HOME_AT
+  wait_for_log "$log" "Load scene Home" 30 2 || fail
+  sleep 2
+  older_home_to_chooser "$log" 2
   sleep 1
+  snap map
 
   # Biotox: its first wave timed out fires the hero volley from every enemy.
   planet "$BIOTOX_AT" Biotox 1

@@ -375,6 +375,11 @@ public sealed partial class LevelManager
         }
 
         Note("wave " + (waveIndex + 1).ToString(CultureInfo.InvariantCulture) + " of " + waveLength.ToString(CultureInfo.InvariantCulture) + " shown: " + (assignedWaveObj?.Name ?? "?"));
+        if (!hero && mPlayMode == GamePlayMode.Campaign && !ItemManager.isSpecialMode && waveIndex == waveLength - 1)
+        {
+            CheckBoss.See(level);
+        }
+
         StartRoutine(IDelaySpawnNextWave(2f));
     }
 

@@ -164,6 +164,7 @@ public static class FirstGenScenes
         BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
         TournamentScreens.AddChooserEntry(canvas.Rect, new Vector2(0, 420));
         HellMaps.AddChooserEntry(canvas.Rect, new Vector2(0, 280));
+        UIChooseBoss.AddChooserEntry(canvas.Rect, new Vector2(0, 140));
         BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change(OlderHome.Scene));
     }
 
