@@ -23,7 +23,7 @@ if [ -z "${HERO_CHECK_PART:-}" ]; then
   wait "$void" || rc=1
   [ "$rc" = 0 ] || exit 1
   python3 .ci/png_check.py artifacts/hero.png --min-colours 8
-  for shot in countdown escalation summon boss win biotox void; do
+  for shot in countdown escalation summon boss win map biotox void; do
     python3 .ci/png_check.py "artifacts/hero-$shot.png" --min-colours 8
   done
   echo "a pilot played Terra level 10 from the older hero map through its summoned boss to the win and saw a Biotox volley; another saw Void's pair"
