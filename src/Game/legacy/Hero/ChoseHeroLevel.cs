@@ -178,7 +178,7 @@ public sealed class ChoseHeroLevel : Component
         var lockText = BootScenes.Label(button.Rect, "LOCKED", 26, new Vector2(0, -30), 160);
         lockText.Colour = new Engine.Maths.Colour(1f, 0.4f, 0.35f);
         self.ojLockPlanet = lockText.Object;
-        var light = BootScenes.Label(button.Rect, "", 20, new Vector2(0, -58), 160);
+        var light = BootScenes.Label(button.Rect, "", 20, new Vector2(0, -52), 160);
         light.Text = "OPEN";
         light.Colour = new Engine.Maths.Colour(0.6f, 1f, 0.7f);
         self.ojLightPartical = light.Object;
