@@ -161,11 +161,20 @@ public sealed partial class HeroMapTests : EndGameFixture
         Assert.Equal(2, ItemManager.planetHero);
         popup.ClickPlay();
         Assert.Equal(["LoadingBiotox"], loads);
+        ZuEncryptedData.SetInt("BackUpShip2", 6);
         World.Scenes.Load("LoadingBiotox");
         Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing, 400);
         var lm = LevelManager.Current!;
         Assert.Equal(5, lm.level);
         Assert.Equal("DataLevelBiotox/Biotox5-1", lm.requestedNames[0].Name);
+
+        // The panel's backup buttons switch the ship to the types the popup stored.
+        Host.Step(2);
+        var backup = HeroModeUI.Instance!.btnBackUpShip2!;
+        Assert.Equal("Button SHIP 7", backup.Object.Name);
+        Assert.NotEqual(6, Ship.typeBull);
+        backup.OnClick.Invoke();
+        Assert.Equal(6, Ship.typeBull);
 
         // The first wave's enemies fly with level 1's HP raised by four levels' growth.
         var levelOne = HpsOf(File.ReadAllText(Content("Hero/Biotox1-1.json")));
