@@ -412,10 +412,11 @@ older_battle() {
   }
 
   # seed_older_progress reached stars level...: the older chooser's progress in $data's preferences: the level reached
-  # and the stars of each level named. The first generation keeps these scrambled with the install's factor and addend.
+  # and the stars of each level named (and the hero level when SEED_HERO_LEVEL is set). The first generation keeps
+  # these scrambled with the install's factor and addend.
   seed_older_progress() {
     python3 - "$data" "$@" <<'PY'
-import json, sys
+import json, os, sys
 data, reached, stars, levels = sys.argv[1], int(sys.argv[2]), int(sys.argv[3]), sys.argv[4:]
 with open(data + "/security.json") as f:
     s = json.load(f)
@@ -425,6 +426,8 @@ prefs = data + "/preferences.json"
 with open(prefs) as f:
     p = json.load(f)
 p["values"]["LevelDC"] = scrambled(reached)
+if os.environ.get("SEED_HERO_LEVEL"):
+    p["values"]["LHero"] = scrambled(int(os.environ["SEED_HERO_LEVEL"]))
 for level in levels:
     p["values"]["PassCampaignDC" + level] = scrambled(stars)
 with open(prefs, "w") as f:

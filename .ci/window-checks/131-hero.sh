@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
 # Hero planets, two games side by side on their own screens, each a returning pilot in developer mode:
-# - the first goes Home → OLDER MODES → TERRA → the hero booster popup's START. Terra's panel counts down; Shift+F4
+# - the first, with Terra done (hero level 11), goes Home → OLDER MODES → the TERRA card → the hero booster popup's
+#   START, which replays Terra's level 10. Terra's panel counts down; Shift+F4
 #   runs the first wave's clock out into an escalation; F4 clears waves up to the tenth, summons it through the circle
-#   and the black hole into a boss, and takes the boss down phase by phase to the win screen; NEXT → the chooser →
-#   BIOTOX, whose timed-out first wave fires a hero volley;
-# - the second goes the same way into VOID, clears its waves with F4 and summons the tenth into a pair of bosses.
+#   and the black hole into a boss, and takes the boss down phase by phase to the hero end dialog; HOME → OLDER MODES → the chooser →
+#   the BIOTOX card (level 1), whose timed-out first wave fires a hero volley;
+# - the second, with Hydron done (hero level 31), goes the same way into VOID's level 1, clears its waves with F4 and
+#   summons the tenth into a pair of bosses.
 # It passes when both logs show that road; the screenshots show the countdown, the escalation, the summon, the boss,
 # the win, the volley and the pair.
 set -euo pipefail
@@ -21,10 +23,10 @@ if [ -z "${HERO_CHECK_PART:-}" ]; then
   wait "$void" || rc=1
   [ "$rc" = 0 ] || exit 1
   python3 .ci/png_check.py artifacts/hero.png --min-colours 8
-  for shot in countdown escalation summon boss win biotox void; do
+  for shot in countdown escalation summon boss win map biotox void; do
     python3 .ci/png_check.py "artifacts/hero-$shot.png" --min-colours 8
   done
-  echo "a pilot played Terra level 1 from the older chooser through its summoned boss to the win and saw a Biotox volley; another saw Void's pair"
+  echo "a pilot played Terra level 10 from the older hero map through its summoned boss to the win and saw a Biotox volley; another saw Void's pair"
   exit 0
 fi
 
@@ -41,15 +43,16 @@ else
 fi
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left (window-lib's older_home_to_chooser taps the way in): the chooser's TERRA, BIOTOX and VOID, the booster popup's
-# START and the win screen's NEXT.
+# START and the hero end dialog's HOME.
 TERRA_AT="250 404"
 BIOTOX_AT="430 404"
 VOID_AT="790 404"
 START_AT="600 1640"
-WIN_NEXT_AT="770 1300"
+WIN_HOME_AT="310 1340"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
+older_battle # its seed_older_progress; this check's own helpers below take the place of the rest
 
 press() { # key [modifier]
   xdotool mousemove --window "$window" 10 10
@@ -75,19 +78,21 @@ press_until() { # pattern n
   grep -q "$1" "$log"
 }
 
-planet() { # chooser button, planet name: the popup started and the first wave counting
+planet() { # chooser card, planet name, level: the popup started and the first wave counting
   # shellcheck disable=SC2086
   tap $1
-  wait_for_log "$log" "Older chooser: hero planet $2" 10 || fail
+  wait_for_log "$log" "Older chooser: hero planet $2 level $3" 10 || fail
   sleep 0.8
   # shellcheck disable=SC2086
   tap $START_AT
-  wait_for_log "$log" "Hero planet $2 level 1" 30 || fail
-  wait_for_log "$log" "Hero wave DataLevel$2/${2}1-1: countdown from [0-9]* s" 30 || fail
+  wait_for_log "$log" "Hero planet $2 level $3" 30 || fail
+  wait_for_log "$log" "Hero wave DataLevel$2/${2}$3-1: countdown from [0-9]* s" 30 || fail
 }
 
 make_returning_pilot "$first"
 seed_pilot energy=40
+# The hero map's progress: the planets before the played ones done, and campaign level 30 for the cards' needs.
+SEED_HERO_LEVEL=$([ "$HERO_CHECK_PART" = void ] && echo 31 || echo 11) seed_older_progress 30 1
 
 "$exe" --frames 0 --dev --screenshot "$last" --data "$data" --guest >"$log" 2>&1 &
 game=$!
@@ -99,7 +104,7 @@ sleep 1
 
 if [ "$HERO_CHECK_PART" = void ]; then
   # Void: its tenth wave becomes a pair of bosses.
-  planet "$VOID_AT" Void
+  planet "$VOID_AT" Void 1
   press_until "wave 10 of 10 shown: DataLevelVoid" 40 || fail
   wait_for_log "$log" "Hero wave DataLevelVoid/Void1-10: countdown from" 10 || fail
   sleep 2.5
@@ -109,34 +114,38 @@ if [ "$HERO_CHECK_PART" = void ]; then
   snap void
 else
   # Terra: the countdown, a time-out escalation, the waves cleared up to the tenth, its summon, the boss and the win.
-  planet "$TERRA_AT" Terra
+  planet "$TERRA_AT" Terra 10
   sleep 2.5
   snap countdown
   press F4 shift
-  wait_for_log "$log" "Hero wave DataLevelTerra/Terra1-1: escalation Option3" 10 || fail
+  wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-1: escalation Option3" 10 || fail
   sleep 1.2
   snap escalation
   press_until "wave 10 of 10 shown: DataLevelTerra" 40 || fail
-  wait_for_log "$log" "Hero wave DataLevelTerra/Terra1-10: countdown from" 10 || fail
+  wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-10: countdown from" 10 || fail
   sleep 2.5
   press F4
-  wait_for_log "$log" "Hero wave DataLevelTerra/Terra1-10: escalation Option1" 10 || fail
+  wait_for_log "$log" "Hero wave DataLevelTerra/Terra10-10: escalation Option1" 10 || fail
   sleep 1.6
   snap summon
   wait_for_log "$log" "Black hole: summoned" 15 || fail
   sleep 1.5
   snap boss
-  press_until "Older battle end screen: Win" 30 || fail
-  wait_for_log "$log" "Older battle end buttons shown" 10 || fail
-  sleep 0.5
+  press_until "Older battle end screen: Hero" 30 || fail
+  wait_for_log "$log" "Older end: hero planet 1 level 10 won" 10 || fail
+  # The hero end dialog shows its HOME and REPLAY a moment later.
+  sleep 3
   snap win
   # shellcheck disable=SC2086
-  tap $WIN_NEXT_AT
-  wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+  tap $WIN_HOME_AT
+  wait_for_log "$log" "Load scene Home" 30 2 || fail
+  sleep 2
+  older_home_to_chooser "$log" 2
   sleep 1
+  snap map
 
   # Biotox: its first wave timed out fires the hero volley from every enemy.
-  planet "$BIOTOX_AT" Biotox
+  planet "$BIOTOX_AT" Biotox 1
   sleep 1
   press F4 shift
   wait_for_log "$log" "Hero wave DataLevelBiotox/Biotox1-1: escalation Option3" 10 || fail

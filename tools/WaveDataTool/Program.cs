@@ -10,12 +10,18 @@ var (command, outDir, error) = Arguments(args);
 if (error is not null)
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine("usage: WaveDataTool enemies|stones|paths|duplicates --out DIR");
+    Console.Error.WriteLine("usage: WaveDataTool enemies|stones|paths|duplicates|hero --out DIR");
     Console.Error.WriteLine("  enemies     the enemy list of every laid-out wave, under DIR/Resources/DataEnemy/");
     Console.Error.WriteLine("  stones      the stone list of every laid-out stone group, under DIR/DataRockWave/");
     Console.Error.WriteLine("  paths       every campaign wave's flight points, into DIR/DataPath/DanhSach.txt (the last one stays)");
     Console.Error.WriteLine("  duplicates  the report of waves that fly the same points, into DIR/DataPath/DanhSach.txt");
+    Console.Error.WriteLine("  hero        hero levels 2-10 made from each planet's level 1, under DIR/DataEnemy/ (copy into the content)");
     return 2;
+}
+
+if (command == "hero")
+{
+    return HeroLevels(outDir);
 }
 
 var log = new Log { Quiet = true };
@@ -52,7 +58,7 @@ static (string Command, string Out, string? Error) Arguments(string[] args)
         {
             outDir = args[++i];
         }
-        else if (args[i] is "enemies" or "stones" or "paths" or "duplicates" && command is null)
+        else if (args[i] is "enemies" or "stones" or "paths" or "duplicates" or "hero" && command is null)
         {
             command = args[i];
         }
@@ -113,4 +119,21 @@ static int Paths(World world, bool duplicates)
     }
 
     return tool.converted.Count + (duplicates ? 1 : 0);
+}
+
+// The derived hero levels: level 1 is read from the game's content in the source tree, the output goes under DIR.
+static int HeroLevels(string outDir)
+{
+    var source = Path.GetFullPath(Path.Combine("src", "Game", "Content", "Resources", "DataEnemy"));
+    var count = 0;
+    foreach (var (relative, text) in HeroLevelFiles.Derive(p => File.ReadAllText(Path.Combine(source, p))))
+    {
+        var target = Path.Combine(outDir, "DataEnemy", relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, text);
+        count++;
+    }
+
+    Console.WriteLine("hero: " + count.ToString(CultureInfo.InvariantCulture) + " files under " + Path.Combine(outDir, "DataEnemy"));
+    return 0;
 }

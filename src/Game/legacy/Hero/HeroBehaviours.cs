@@ -17,7 +17,10 @@ public partial class Enemy
     public bool isDropCrystal = true;
 }
 
-/// <summary>The hero-mode panel: the seconds left of the wave, calm, warning, or danger at 20 s or less; empty at 0.</summary>
+/// <summary>
+/// The hero-mode panel: the seconds left of the wave, calm, warning, or danger at 20 s or less; empty at 0. Two
+/// backup-ship buttons on the battle screen switch the ship to the types the booster popup stored.
+/// </summary>
 public sealed class HeroModeUI : Component
 {
     public const float DangerSeconds = 20f;
@@ -26,6 +29,8 @@ public sealed class HeroModeUI : Component
     private static HeroModeUI? _instance;
 
     public TextRenderer? txtTime;
+    public Engine.Ui.UiButton? btnBackUpShip1;
+    public Engine.Ui.UiButton? btnBackUpShip2;
 
     public static HeroModeUI? Instance => _instance is { } i && !i.IsDestroyed && i.Object.Exists() ? i : null;
 
@@ -39,6 +44,30 @@ public sealed class HeroModeUI : Component
         {
             _instance = null;
         }
+    }
+
+    // The battle screen is built after the panel, so the buttons come on the panel's first frame.
+    protected override void OnFrame()
+    {
+        if (btnBackUpShip1 is null && UIGameplay.instance is { } screen)
+        {
+            var rect = screen.Object.GetComponent<Engine.Ui.RectTransform>()!;
+            btnBackUpShip1 = BackUpButton(rect, ZuEncryptedData.GetInt("BackUpShip1", 0), new Vector2(-420, -760));
+            btnBackUpShip2 = BackUpButton(rect, ZuEncryptedData.GetInt("BackUpShip2", 0), new Vector2(-420, -640));
+        }
+    }
+
+    /// <summary>A backup button: the ship type's number (its icon) and the switch to it.</summary>
+    private static Engine.Ui.UiButton BackUpButton(Engine.Ui.RectTransform parent, int type, Vector2 at)
+    {
+        var ship = Math.Clamp(type, 0, 9);
+        var button = Game.App.Scenes.BootScenes.Button(parent, "SHIP " + (ship + 1).ToString(CultureInfo.InvariantCulture), at, () =>
+        {
+            GameLog.Info("Hero backup ship " + (ship + 1).ToString(CultureInfo.InvariantCulture));
+            Player.Instance?.ChangePlayer(ship);
+        });
+        button.Rect.SizeDelta = new Vector2(200, 100);
+        return button;
     }
 
     public void updateWaveTime(float seconds)

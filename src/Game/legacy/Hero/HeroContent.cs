@@ -10,14 +10,14 @@ using Game.Battle.Bullets;
 #pragma warning disable IDE1006 // Names as the first-generation battle reads them.
 
 /// <summary>
-/// The hero planets' templates: level 1 of each planet (ten waves flown from "DataEnemy/Hero/"), the summoned bosses,
+/// The hero planets' templates: the ten levels of each planet (ten waves each, flown from "DataEnemy/Hero/"), the summoned bosses,
 /// and what the hero hub hands the escalations (bullets, explosion traps, upgrade glow, danger marker, circle line, black hole).
 /// </summary>
 public static class HeroContent
 {
     public static readonly string[] Planets = ["Terra", "Biotox", "Hydron", "Void", "Hellion"];
     public const int WavesPerLevel = 10;
-    public const int Levels = 1;
+    public const int Levels = 10;
     public const int HeroBullets = 12;
     public const int HeroShots = 8;
     public const string Bullet = "Hero/Bullet";
@@ -28,7 +28,7 @@ public static class HeroContent
     public const string Circle = "Hero/Kuchiyose";
     public const string BlackHole = "Hero/BlackHole";
 
-    /// <summary>Seconds of each wave of level 1; the tenth summons.</summary>
+    /// <summary>Seconds of each wave of a level; the tenth summons.</summary>
     public static float WaveTime(int wave) => wave == WavesPerLevel ? 30f : 18f + (2f * (wave % 4));
 
     public static string WaveKey(int planet, int level, int wave)
@@ -130,7 +130,7 @@ public static class HeroContent
         var root = b.Create(key);
         root.SetActive(false);
         var s = root.AddComponent<SpawnEnemy>();
-        s.nameData = "Hero/" + Planets[planet - 1] + level.ToString(CultureInfo.InvariantCulture) + "-" + wave.ToString(CultureInfo.InvariantCulture);
+        s.nameData = HeroLevelFiles.EnemyFolder + HeroLevelFiles.Name(planet, level, wave);
         s.checkMove = true;
         s.randomTimeShot = 0.5f;
         NWaveHero controller = planet == 2 ? root.AddComponent<NWaveBiotox>() : root.AddComponent<NWaveTerra>();
@@ -146,7 +146,7 @@ public static class HeroContent
         }
 
         var guests = HeroGuests.For(planet, wave).ToList();
-        if (level == 1 && guests.Count > 0)
+        if (guests.Count > 0)
         {
             root.AddComponent<HeroWaveGuests>().guests.AddRange(guests);
         }

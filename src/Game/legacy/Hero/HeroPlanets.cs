@@ -9,7 +9,7 @@ using Game.UI.Boosters;
 
 /// <summary>
 /// The way into the hero planets: the planets' start scenes ("LoadingTerra" … "LoadingHellion") build the older battle
-/// in that planet's mode, and the chooser's "Hero planets" row opens the planet's booster popup.
+/// in that planet's mode, and the chooser's hero cards open the planet's booster popup.
 /// </summary>
 public static class HeroPlanets
 {
@@ -69,29 +69,29 @@ public static class HeroPlanets
         return true;
     }
 
-    /// <summary>The chooser's "Hero planets" row: one button a planet, each opening its booster popup on level 1.</summary>
-    public static void AddChooserRow(RectTransform parent, float y)
+    /// <summary>The chooser's hero map: one card a planet from the authored table, and the stars popup they share.</summary>
+    public static IReadOnlyList<ChoseHeroLevel> AddChooserCards(RectTransform parent, float y)
     {
         BootScenes.Label(parent, "HERO", 32, new Vector2(-460, y), 130);
+        var table = HeroPlanetTable.Load();
+        var cards = new List<ChoseHeroLevel>();
         for (var p = 1; p <= HeroContent.Planets.Length; p++)
         {
-            var planet = p;
-            var button = BootScenes.Button(parent, HeroContent.Planets[p - 1].ToUpperInvariant(), new Vector2(-290 + ((p - 1) * 180), y), () => OpenPlanet(planet));
-            button.Rect.SizeDelta = new Vector2(170, 80);
-            if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } text)
-            {
-                text.FontSize = 32;
-            }
+            cards.Add(ChoseHeroLevel.Build(parent, HeroContent.Planets[p - 1], table.cards[p - 1], new Vector2(-290 + ((p - 1) * 180), y)));
         }
+
+        UINotEnoughStar.Build(parent);
+        return cards;
     }
 
-    public static void OpenPlanet(int planet)
+    /// <summary>Level <paramref name="level"/> (1 to 10) of the planet into its booster popup, which starts the battle.</summary>
+    public static void OpenLevel(int planet, int level)
     {
         ItemManager.planetHero = planet;
-        FirstGenSetup.Level = 1;
+        FirstGenSetup.Level = level;
         FirstGenSetup.Endless = false;
-        GameManager.levelScene = 1;
-        Game.Util.GameLog.Info("Older chooser: hero planet " + HeroContent.Planets[planet - 1]);
+        GameManager.levelScene = level;
+        Game.Util.GameLog.Info("Older chooser: hero planet " + HeroContent.Planets[planet - 1] + " level " + level.ToString(CultureInfo.InvariantCulture));
         if (UICustomHero.Instance is { } popup)
         {
             popup.Show();

@@ -49,7 +49,15 @@ public sealed partial class LevelManager
         }
         else if (!nextWaveSpawed)
         {
-            StartSpawnNextWave(hero: mPlayMode is GamePlayMode.Terra or GamePlayMode.Biotox or GamePlayMode.Hydron or GamePlayMode.Void or GamePlayMode.Hellion);
+            if (mPlayMode == GamePlayMode.HellMode)
+            {
+                StartSpawnNextWaveHell();
+            }
+            else
+            {
+                StartSpawnNextWave(hero: mPlayMode is GamePlayMode.Terra or GamePlayMode.Biotox or GamePlayMode.Hydron or GamePlayMode.Void or GamePlayMode.Hellion);
+            }
+
             Manager?.OnLevelWaveChanged(waveIndex);
         }
     }
@@ -367,7 +375,47 @@ public sealed partial class LevelManager
         }
 
         Note("wave " + (waveIndex + 1).ToString(CultureInfo.InvariantCulture) + " of " + waveLength.ToString(CultureInfo.InvariantCulture) + " shown: " + (assignedWaveObj?.Name ?? "?"));
+        if (!hero && mPlayMode == GamePlayMode.Campaign && !ItemManager.isSpecialMode && waveIndex == waveLength - 1)
+        {
+            CheckBoss.See(level);
+        }
+
         StartRoutine(IDelaySpawnNextWave(2f));
+    }
+
+    /// <summary>A hell map's banner (the bonus label on a bonus map), then after 2 s the map and its first wave.</summary>
+    private void StartSpawnNextWaveHell()
+    {
+        if (assignedWaveObj?.GetComponent<LoadWaveHellMode>() is { isBonusWave: true })
+        {
+            WaveDisplay.Instance?.ShowWaveBonusHeroMode();
+        }
+        else
+        {
+            WaveDisplay.Instance?.ShowWave(endless, waveIndex, waveLength);
+        }
+
+        nextWaveSpawed = true;
+        Note("hell map " + (waveIndex + 1).ToString(CultureInfo.InvariantCulture) + " of " + waveLength.ToString(CultureInfo.InvariantCulture) + " shown: " + (assignedWaveObj?.Name ?? "?"));
+        StartRoutine(IDelaySpawnNextWaveHell(2f));
+    }
+
+    private IEnumerator IDelaySpawnNextWaveHell(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (assignedWaveObj is { } map && map.Exists())
+        {
+            wavePlayTime = Clock.RealTimeSinceStartup;
+            map.SetActive(true);
+            if (map.GetComponent<LoadWaveHellMode>() is { } loader)
+            {
+                loader.StartWave();
+            }
+            else
+            {
+                GameLog.Error(LoadWaveHellMode.MissingLoader);
+            }
+        }
     }
 
     private void SetDailyChallengeReward()

@@ -364,10 +364,10 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
 
     private void PreloadHellMode()
     {
-        // Hell mode's waves come from the wave object's own loader; its names are only built.
+        // No scene holds the maps, so each map is placed from its template as a wave; its own loader runs its waves.
         for (var w = 1; w <= waveLength; w++)
         {
-            _ = string.Create(CultureInfo.InvariantCulture, $"DataLevelHell/LevelHell{level}-{w}");
+            HandleLoadHero(string.Create(CultureInfo.InvariantCulture, $"DataLevelHell/LevelHell{level}-{w}"));
         }
     }
 

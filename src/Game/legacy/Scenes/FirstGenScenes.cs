@@ -131,6 +131,7 @@ public static class FirstGenScenes
         UIQuest.Register(world);
         SubscriptionEntries.Register(world);
         HeroPlanets.Register(world);
+        HellMaps.Register(world);
         WorldBossLobby.Register(world);
         TournamentScreens.Register(world);
 
@@ -158,11 +159,13 @@ public static class FirstGenScenes
         BootScenes.Label(canvas.Rect, "OLDER MODES", 96, new Vector2(0, 760));
         FirstGenLevelScenes.AddLevelRows(world, canvas);
         OlderSpecialLevels.Build(canvas, new Vector2(260, -540), new Vector2(480, 120));
-        HeroPlanets.AddChooserRow(canvas.Rect, 556);
+        HeroPlanets.AddChooserCards(canvas.Rect, 556);
 
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
         BootScenes.Button(canvas.Rect, "PLAY LEVEL " + reached, new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
         TournamentScreens.AddChooserEntry(canvas.Rect, new Vector2(0, 420));
+        HellMaps.AddChooserEntry(canvas.Rect, new Vector2(0, 280));
+        UIChooseBoss.AddChooserEntry(canvas.Rect, new Vector2(0, 140));
         BootScenes.Button(canvas.Rect, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change(OlderHome.Scene));
     }
 
@@ -206,7 +209,10 @@ public static class FirstGenScenes
         WaveTemplates.EnsurePool(world);
         TrapContent.AddToBattle(world, root);
         var levels = FirstGenLevelScenes.AddLevels(world, root, gm, endless);
-        HeroPlanets.Apply(world, root, gm, levels);
+        if (!HeroPlanets.Apply(world, root, gm, levels))
+        {
+            HellMaps.Apply(world, gm, levels);
+        }
 
         // The stand-in targets, and the practice range that gives the ship its lives against them, stay in the
         // try-now battle and in levels with no authored waves; a campaign level ends as a campaign level.

@@ -13,7 +13,7 @@ public sealed class HeroBotTests : EndGameFixture
     {
         HeroRandom.Reset();
         ZeltPlugins.PopupManager.Create(World);
-        BoosterServices.Energy = new Wallet();
+        BoosterServices.Energy = new HeroTestWallet();
     }
 
     public override void Dispose()
@@ -23,9 +23,15 @@ public sealed class HeroBotTests : EndGameFixture
         base.Dispose();
     }
 
-    /// <summary>Older modes → the planet's button → the booster popup's play, which asks for the planet's start scene.</summary>
+    /// <summary>
+    /// Older modes → the planet's card → the booster popup's play, which asks for the planet's start scene. The pilot has
+    /// just opened the planet (its first level next) and has the campaign behind it.
+    /// </summary>
     private void EnterFromChooser(string planet, string scene)
     {
+        var index = Array.FindIndex(HeroContent.Planets, p => p.Equals(planet, StringComparison.OrdinalIgnoreCase));
+        DecodeData.Set(GAMESTATE.LEVEL_HERO, (10 * index) + 1);
+        DecodeData.Set(GAMESTATE.LEVEL, 100);
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(2);
         var chooserLoads = new List<string>();
@@ -254,17 +260,17 @@ public sealed class HeroBotTests : EndGameFixture
         Assert.True(thunder.strikes >= 1);
         Assert.True(body.hitsTaken - hits >= thunder.strikes);
     }
+}
 
-    private sealed class Wallet : IEnergyWallet
+internal sealed class HeroTestWallet : IEnergyWallet
+{
+    public int Energy { get; set; } = 100;
+
+    public bool IsEnergyAvailable(int cost) => Energy >= cost;
+
+    public bool TrySpend(int cost)
     {
-        public int Energy { get; set; } = 100;
-
-        public bool IsEnergyAvailable(int cost) => Energy >= cost;
-
-        public bool TrySpend(int cost)
-        {
-            Energy -= cost;
-            return true;
-        }
+        Energy -= cost;
+        return true;
     }
 }

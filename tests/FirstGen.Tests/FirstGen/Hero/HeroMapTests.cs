@@ -1,0 +1,186 @@
+using System.Text.RegularExpressions;
+using Engine.Ui;
+using Game.UI.Boosters;
+
+namespace Game.Tests.FirstGen.Hero;
+
+/// <summary>
+/// The hero map: the committed levels 2 to 10 are what the generator makes of level 1, each card shows and guards its
+/// planet from the hero level, and a pilot walks a card to the battle of the planet's next level.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed partial class HeroMapTests : EndGameFixture
+{
+    private readonly ToastManager _toasts;
+
+    public HeroMapTests()
+    {
+        HeroRandom.Reset();
+        ZeltPlugins.PopupManager.Create(World);
+        BoosterServices.Energy = new HeroTestWallet();
+        var toasts = World.CreateObject("Toasts");
+        World.Scenes.KeepAcrossScenes(toasts);
+        _toasts = toasts.AddComponent<ToastManager>();
+    }
+
+    public override void Dispose()
+    {
+        HeroRandom.Reset();
+        HeroPlanets.Pending = 0;
+        base.Dispose();
+    }
+
+    private static string Content(string relative)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "SpaceShooter.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("no repository"), "src", "Game", "Content", "Resources", "DataEnemy", relative);
+    }
+
+    [GeneratedRegex("\"Hp\": ([0-9]+)")]
+    private static partial Regex Hp();
+
+    private static int[] HpsOf(string text) => [.. Hp().Matches(text).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))];
+
+    [Fact]
+    public void The_committed_levels_two_to_ten_are_the_generators_output_of_level_one()
+    {
+        var files = HeroLevelFiles.Derive(p => File.ReadAllText(Content(p))).ToList();
+        Assert.Equal(5 * 9 * 10 * 2, files.Count);
+        foreach (var (path, text) in files)
+        {
+            var committed = File.ReadAllBytes(Content(path));
+            Assert.True(committed.AsSpan().SequenceEqual(System.Text.Encoding.UTF8.GetBytes(text)),
+                path + " is not the generator's output: run dotnet run --project tools/WaveDataTool -- hero --out DIR and copy DIR/DataEnemy into the content");
+        }
+
+        // Every enemy of level k carries level 1's HP on by 40 a level (4 a wave); the flights are level 1's.
+        var one = HpsOf(File.ReadAllText(Content("Hero/Hellion1-7.json")));
+        Assert.Equal(one.Select(h => h + (9 * 40)), HpsOf(File.ReadAllText(Content("Hero/Hellion10-7.json"))));
+        Assert.Equal(File.ReadAllText(Content("Paths/Hero/Hellion1-7.json")), File.ReadAllText(Content("Paths/Hero/Hellion10-7.json")));
+        Assert.Equal("{\"Hp\": 30, \"x\": \"Hp\"}", HeroLevelFiles.DeriveEnemies("{\"Hp\": 30, \"x\": \"Hp\"}", 1));
+    }
+
+    [Theory]
+    [InlineData(1, 10, false, "1/10", "0")]
+    [InlineData(1, 20, true, "", null)]
+    [InlineData(10, 20, true, "", null)]
+    [InlineData(11, 20, false, "1/10", "0")]
+    [InlineData(15, 20, false, "5/10", "4")]
+    [InlineData(20, 20, false, "10/10", "9")]
+    [InlineData(25, 20, false, "10/10", "10")]
+    [InlineData(15, 40, true, "", null)]
+    [InlineData(45, 50, false, "5/10", "4")]
+    public void A_card_shows_its_lock_or_its_progress_from_the_hero_level(int heroLevel, int max, bool locked, string level, string? stars)
+    {
+        DecodeData.Set(GAMESTATE.LEVEL_HERO, heroLevel);
+        var card = World.CreateObject("Card").AddComponent<ChoseHeroLevel>();
+        card.maxLevelInPlanet = max;
+        card.currentLevel = World.CreateObject("Level").AddComponent<UiText>();
+        card.txtStar = World.CreateObject("Star").AddComponent<UiText>();
+        card.ojLockPlanet = World.CreateObject("Lock");
+        card.ojLightPartical = World.CreateObject("Light");
+        card.ShowCard();
+        Assert.Equal(locked, card.isLock);
+        Assert.Equal(locked, card.ojLockPlanet.ActiveSelf);
+        Assert.Equal(!locked, card.ojLightPartical.ActiveSelf);
+        Assert.Equal(level, card.currentLevel.Text);
+        Assert.Equal(stars is not null, card.StarShown);
+        Assert.Equal(stars ?? "", card.txtStar.Text);
+    }
+
+    [Theory]
+    [InlineData(1, 10, 1)]
+    [InlineData(10, 10, 10)]
+    [InlineData(15, 20, 5)]
+    [InlineData(31, 40, 1)]
+    [InlineData(49, 50, 9)]
+    [InlineData(55, 50, 10)]
+    [InlineData(55, 60, 0)]
+    public void The_level_inside_the_planet_follows_the_hero_level(int heroLevel, int max, int expected) =>
+        Assert.Equal(expected, ChoseHeroLevel.LevelInPlanet(heroLevel, max));
+
+    private ChoseHeroLevel OpenMap(int heroLevel, int campaignLevel, string planet)
+    {
+        DecodeData.Set(GAMESTATE.LEVEL_HERO, heroLevel);
+        DecodeData.Set(GAMESTATE.LEVEL, campaignLevel);
+        World.Scenes.Load(FirstGenScenes.Chooser);
+        Host.Step(2);
+        return World.FindObjectsOfType<ChoseHeroLevel>().Single(c => c.Object.Name == "Button " + planet);
+    }
+
+    [Fact]
+    public void A_card_of_a_planet_not_yet_opened_toasts_the_previous_planet_and_opens_nothing()
+    {
+        var card = OpenMap(1, 100, "BIOTOX");
+        Assert.True(card.ojLockPlanet!.ActiveSelf);
+        card.btnClickLevel!.OnClick.Invoke();
+        Host.Step(2);
+        Assert.Contains("Clear 10 TERRA levels first.", _toasts.Showing.Select(t => t.Text));
+        Assert.False(UICustomHero.Instance!.IsShown);
+    }
+
+    [Fact]
+    public void Short_of_the_campaign_level_or_the_stars_the_card_says_so_and_opens_nothing()
+    {
+        // Biotox asks campaign level 5 and 15 stars; at level 4 the campaign check stops first.
+        var card = OpenMap(15, 4, "BIOTOX");
+        card.btnClickLevel!.OnClick.Invoke();
+        Host.Step(2);
+        Assert.Contains("Pass campaign level 5 first.", _toasts.Showing.Select(t => t.Text));
+
+        // Campaign level 10 gives 10 stars and the hero level 20 more: 30 of Hydron's 35.
+        card = OpenMap(21, 10, "HYDRON");
+        card.btnClickLevel!.OnClick.Invoke();
+        Host.Step(2);
+        var popup = UINotEnoughStar.Instance!;
+        Assert.True(popup.IsShown);
+        Assert.Equal("30", popup.txtStar!.Text);
+        Assert.Equal("Requires 35", popup.txtStarRequire!.Text);
+        Assert.False(UICustomHero.Instance!.IsShown);
+        popup.ClickOk();
+        Assert.False(popup.IsShown);
+    }
+
+    [Fact]
+    public void A_pilot_walks_the_biotox_card_at_hero_level_fifteen_into_level_five_with_its_raised_hp()
+    {
+        var card = OpenMap(15, 100, "BIOTOX");
+        Assert.Equal("5/10", card.currentLevel!.Text);
+        Assert.Equal("4", card.txtStar!.Text);
+        var loads = new List<string>();
+        BoosterServices.LoadScene = loads.Add;
+        card.btnClickLevel!.OnClick.Invoke();
+        Host.Step(2);
+        var popup = UICustomHero.Instance!;
+        Assert.True(popup.IsShown);
+        Assert.Equal(2, ItemManager.planetHero);
+        popup.ClickPlay();
+        Assert.Equal(["LoadingBiotox"], loads);
+        ZuEncryptedData.SetInt("BackUpShip2", 6);
+        World.Scenes.Load("LoadingBiotox");
+        Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing, 400);
+        var lm = LevelManager.Current!;
+        Assert.Equal(5, lm.level);
+        Assert.Equal("DataLevelBiotox/Biotox5-1", lm.requestedNames[0].Name);
+
+        // The panel's backup buttons switch the ship to the types the popup stored.
+        Host.Step(2);
+        var backup = HeroModeUI.Instance!.btnBackUpShip2!;
+        Assert.Equal("Button SHIP 7", backup.Object.Name);
+        Assert.NotEqual(6, Ship.typeBull);
+        backup.OnClick.Invoke();
+        Assert.Equal(6, Ship.typeBull);
+
+        // The first wave's enemies fly with level 1's HP raised by four levels' growth.
+        var levelOne = HpsOf(File.ReadAllText(Content("Hero/Biotox1-1.json")));
+        Host.StepUntil(() => lm.assignedWaveObj is { } w && HeroUtil.ActiveEnemies(w).Count > 0, 60 * 10);
+        var flown = HeroUtil.ActiveEnemies(lm.assignedWaveObj!).Select(e => (int)e.maxHp).Distinct().ToList();
+        Assert.NotEmpty(flown);
+        Assert.All(flown, hp => Assert.Contains(hp - 160, levelOne));
+    }
+}
