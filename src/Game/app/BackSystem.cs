@@ -203,6 +203,7 @@ public sealed class BackSystem : Singleton<BackSystem>
             case CardManager.Scene:
             case WorldBossLobby.Scene:
             case EventController.EventScene:
+            case OlderHome.DailyTaskScene:
                 PopupServices.LoadScene(OlderHome.Scene);
                 break;
             case TournamentScreens.League:

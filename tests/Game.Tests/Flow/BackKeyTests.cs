@@ -120,6 +120,7 @@ public sealed class BackKeyTests : FlowFixture
         { "OlderCard", 10, "OlderHome" },
         { "BossWorldLoopy", 10, "OlderHome" },
         { "Event", 10, "OlderHome" },
+        { "DailyTask", 10, "OlderHome" },
         { "TourLeague", 10, "ChoseLevel" },
         { "Tournament", 10, "TourLeague" },
         { "EndLessChose", 10, "Home" },
@@ -133,7 +134,7 @@ public sealed class BackKeyTests : FlowFixture
     [
         "Splash", "LoadStart", "ClearScene", "NEW_Init", "Intro",
         "NEW_Gameplay", "NEW_Gameplay_PvP", "Loading", "LoadingEndLess", "LoadingEndLessMulti",
-        "LoadingTerra", "LoadingBiotox", "LoadingHydron", "LoadingVoid", "LoadingHellion", "LoadingTournament",
+        "LoadingTerra", "LoadingBiotox", "LoadingHydron", "LoadingVoid", "LoadingHellion", "LoadingTournament", "LoadingHell",
         "HeroicUI", "RoomPVP2", "RoomArena", "TestBoss",
     ];
 

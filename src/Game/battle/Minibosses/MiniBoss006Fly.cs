@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Maths;
-using EngineRandom = Game.Util.EngineRandom;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal;
@@ -12,6 +11,7 @@ using Game.Battle.PhaseBosses;
 using Game.Battle.Seams;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Enemy;
+using EngineRandom = Game.Util.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

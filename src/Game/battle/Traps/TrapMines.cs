@@ -3,8 +3,8 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
-using KroskScript.AIUnit.Enemy;
 using Game.NewEnemy;
+using KroskScript.AIUnit.Enemy;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006

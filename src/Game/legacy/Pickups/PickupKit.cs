@@ -109,10 +109,17 @@ public sealed class BonusShipInfo
 
 /// <summary>
 /// Which ship a ship bonus offers: weights from the highest owned ship down, unowned ships passing their weight on
-/// to the ships below, the highest owned ship drawn with the lucky factor. One manager answers one decision.
+/// to the ships below, the highest owned ship drawn with the lucky factor. Each decision starts its lists afresh.
 /// </summary>
 public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
 {
+    // A kill drop asks on the battle's frame: one manager per thread, its candidates reused.
+    [ThreadStatic]
+    private static RandomBonusManager? t_shared;
+
+    private readonly List<BonusShipInfo> _spare = [];
+    private IReadOnlyList<int> _unlocked = unlocked;
+
     public const int DropLimit = 5;
     public const int MinDropLimit = 2;
 
@@ -142,8 +149,13 @@ public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
         PvPLike = DefaultPvPLike;
     }
 
-    /// <summary>The draw over <paramref name="unlocked"/> (the kill drops' path): one manager, one answer.</summary>
-    public static int GetRandomShip(IReadOnlyList<int> unlocked, int currentShip) => new RandomBonusManager(unlocked).GetRandomShip(currentShip);
+    /// <summary>The draw over <paramref name="unlocked"/> (the kill drops' path), by the thread's reused manager.</summary>
+    public static int GetRandomShip(IReadOnlyList<int> unlocked, int currentShip)
+    {
+        var m = t_shared ??= new RandomBonusManager([]);
+        m._unlocked = unlocked;
+        return m.GetRandomShip(currentShip);
+    }
 
     public static float GetShipPercentConfig(int ship)
     {
@@ -163,6 +175,9 @@ public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
 
     public int GetRandomShip(int currentShip)
     {
+        _spare.AddRange(mSortedShipList);
+        mSortedShipList.Clear();
+        mOwnedShipList.Clear();
         GetSortedOwnedShipList();
         if (mSortedShipList.Count == 0)
         {
@@ -195,6 +210,7 @@ public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
     private void GetSortedOwnedShipList()
     {
         var highest = 0;
+        var unlocked = _unlocked;
         for (var i = Math.Min(10, unlocked.Count); i >= 1; i--)
         {
             if (unlocked[i - 1] > 0)
@@ -207,12 +223,17 @@ public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
         for (var ship = highest; ship >= 1; ship--)
         {
             var weight = GetShipPercentConfig(ship);
-            mSortedShipList.Add(new BonusShipInfo
+            var entry = _spare.Count > 0 ? _spare[^1] : new BonusShipInfo();
+            if (_spare.Count > 0)
             {
-                id = ship,
-                percentBonus = ship == highest ? GAMESTATE.percentLuckyShip * (int)weight : weight,
-                isOwned = unlocked[ship - 1] > 0,
-            });
+                _spare.RemoveAt(_spare.Count - 1);
+            }
+
+            entry.id = ship;
+            entry.percentBonus = ship == highest ? GAMESTATE.percentLuckyShip * (int)weight : weight;
+            entry.isOwned = unlocked[ship - 1] > 0;
+            entry.percent = 0f;
+            mSortedShipList.Add(entry);
         }
     }
 

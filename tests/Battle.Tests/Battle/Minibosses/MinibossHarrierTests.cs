@@ -4,10 +4,10 @@ using Engine.Scene;
 using Engine.Skeletal;
 using Engine.Ui;
 using Game.Battle.Minibosses;
-using KroskScript.AIUnit.Enemy;
 using Game.NewEnemy;
 using Game.Tests.Battle.Bot;
 using Game.Tests.Battle.Levels;
+using KroskScript.AIUnit.Enemy;
 using Xunit;
 
 namespace Game.Tests.Battle.Minibosses;
