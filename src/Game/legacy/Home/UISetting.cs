@@ -286,7 +286,8 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         popup.btnRestorePurchase = PopupWidgets.Button(make, "RestorePurchase", panel.Object, "RESTORE PURCHASES", new Vector2(760, 90));
         popup.btnRestorePurchase.Rect.At(new Vector2(0.5f), new Vector2(0, y - 10), new Vector2(760, 90));
         popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(320, 100));
-        popup.btnClose.Rect.At(new Vector2(0.5f), new Vector2(0, -630), new Vector2(320, 100));
+        // Below RESTORE PURCHASES with a gap, inside the panel.
+        popup.btnClose.Rect.At(new Vector2(0.5f), new Vector2(0, -646), new Vector2(320, 100));
     }
 
     /// <summary>The older language popup's content: one button per language, its mark beside it.</summary>
