@@ -189,7 +189,8 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
 
     private static void Apply(ClaimBattleRewardResponse paid)
     {
-        GameLog.Info("Older battle paid gold " + paid.gold + ", coins " + paid.coins + ", medals " + paid.medals + ", stone " + paid.stone);
+        GameLog.Info(paid is { gold: 0, coins: 0, medals: 0, stone: < 0 } ? "Older battle end answered: nothing to pay"
+            : "Older battle paid gold " + paid.gold + ", coins " + paid.coins + ", medals " + paid.medals + ", stone " + paid.stone);
         if (!ItemManager.instanceExists)
         {
             return;
