@@ -16,6 +16,8 @@ namespace Server.Http;
 /// <item>8 a coin exchange pack "n" of the current big event: up to its limit, only while the coins the server credited
 /// in that event, less what its exchanges took, cover the price. Gold and crystals are paid here; a wing or skin is
 /// answered for the device. The answer carries the coins left ("coins"), a refusal too.</item>
+/// <item>9 a weekly quest step "n" (1-based row of the weekly table): once per server week and step; the row's second
+/// reward in gold for steps 1 to 9, a matrix piece for the device on steps 12 and 20 ("piece"), else crystals.</item>
 /// </list>
 /// </summary>
 public static class MiniEventEndpoints
@@ -24,6 +26,7 @@ public static class MiniEventEndpoints
     public const int PvPStep = 6;
     public const int BossExchange = 7;
     public const int CoinExchange = 8;
+    public const int WeeklyQuest = 9;
 
     // The mini-event kinds of the calendar.
     public const int Stone = 2;
@@ -33,13 +36,17 @@ public static class MiniEventEndpoints
     public sealed record ExchangeRow(int Pack, int Price, int Limit, int Gold, int Crystals, int Wing, int Skin);
 
     public sealed record Tables(int[] StoneCount, string[] StoneDraw, int[] PvPCrystals, int[] BossCrystals, int[] BossLimits,
-        IReadOnlyList<ExchangeRow> Exchange);
+        IReadOnlyList<ExchangeRow> Exchange, int[] WeeklyReward);
+
+    /// <summary>What a weekly step's second reward is: (gold, crystals, a matrix piece).</summary>
+    public static (int Gold, int Crystals, int Piece) WeeklyPay(int step, int reward) =>
+        step <= 9 ? (reward, 0, 0) : step is 12 or 20 ? (0, 0, 1) : (0, reward, 0);
 
     private static readonly Lazy<Tables> Table = new(ReadTables);
 
     public static Tables Content => Table.Value;
 
-    public static bool Handles(int kind) => kind is >= StoneQuest and <= CoinExchange;
+    public static bool Handles(int kind) => kind is >= StoneQuest and <= WeeklyQuest;
 
     /// <summary>Coins the server credited the account in big event <paramref name="eventId"/>, less its exchanges.</summary>
     public static int CoinsLeft(StoreBatch db, string account, int eventId)
@@ -71,7 +78,7 @@ public static class MiniEventEndpoints
         var result = await store.Writer.RunAsync(db =>
         {
             string? key = null;
-            var (gold, crystals, wing, skin) = (0, 0, 0, 0);
+            var (gold, crystals, wing, skin, piece) = (0, 0, 0, 0, 0);
             switch (kind)
             {
                 case StoneQuest when miniKind == Stone && n is >= 1 and <= 10:
@@ -94,6 +101,10 @@ public static class MiniEventEndpoints
                         : null;
                     (gold, crystals, wing, skin) = (row.Gold, row.Crystals, row.Wing, row.Skin);
                     break;
+                case WeeklyQuest when n >= 1 && n <= tables.WeeklyReward.Length:
+                    key = "wq" + ((QuestEndpoints.DayOf(now) + 3) / 7).ToString(CultureInfo.InvariantCulture) + ":" + n.ToString(CultureInfo.InvariantCulture);
+                    (gold, crystals, piece) = WeeklyPay(n, tables.WeeklyReward[n - 1]);
+                    break;
             }
 
             var paid = key is not null && QuestEndpoints.Note(db, account, key, now);
@@ -103,7 +114,7 @@ public static class MiniEventEndpoints
                 EventEndpoints.Pay(db, account, CurrencyRules.Gems, crystals);
             }
 
-            return (Paid: paid, Gold: gold, Crystals: crystals, Wing: wing, Skin: skin,
+            return (Paid: paid, Gold: gold, Crystals: crystals, Wing: wing, Skin: skin, Piece: piece,
                 Coins: kind == CoinExchange ? CoinsLeft(db, account, big) : 0,
                 Balance: PvPOperations.Balance(db, account, CurrencyRules.Gold), Gems: PvPOperations.Balance(db, account, CurrencyRules.Gems));
         });
@@ -131,6 +142,7 @@ public static class MiniEventEndpoints
         reply["crystal"] = result.Gems;
         reply["wing"] = result.Wing;
         reply["skin"] = result.Skin;
+        reply["pieces"] = result.Piece;
         if (kind == StoneQuest)
         {
             reply["pieces"] = tables.StoneCount[n - 1];
@@ -148,8 +160,10 @@ public static class MiniEventEndpoints
         using var exchange = EarningBudget.Read("FirstGenEventExchange.json");
         var rows = exchange.RootElement.EnumerateArray().Select(r => new ExchangeRow(Int(r, "pack"), Int(r, "price"), Int(r, "limit"),
             Int(r, "gold"), Int(r, "crystals"), Int(r, "wing"), Int(r, "skin"))).ToList();
+        using var weekly = EarningBudget.Read("FirstGenWeeklyQuest.json");
+        int[] weeklyReward = [.. weekly.RootElement.EnumerateArray().Select(r => Int(r, "reward2"))];
         var tables = new Tables(List("stoneCount"), [.. mini.RootElement.GetProperty("stoneDraw").EnumerateArray().Select(v => v.GetString() ?? "")],
-            List("pvpCrystals"), List("bossCrystals"), List("bossLimits"), rows);
+            List("pvpCrystals"), List("bossCrystals"), List("bossLimits"), rows, weeklyReward);
         if (tables.StoneCount.Length != 10 || tables.StoneDraw.Length != 10 || tables.PvPCrystals.Length != 12
             || tables.BossLimits.Length != tables.BossCrystals.Length || rows.Any(r => r.Price <= 0 || r.Limit <= 0))
         {

@@ -303,4 +303,48 @@ public sealed class MiniEventRoadTests : GameWorldFixture, IClassFixture<LocalBa
         Assert.Equal(3, second.doneStoneGroup1);
         Assert.Equal(1, second.questReward);
     }
+
+    [Fact]
+    public void A_collected_weekly_step_is_paid_once_by_the_server_and_the_chain_moves_on()
+    {
+        WeekyQuestManager.Read(System.IO.File.ReadAllText(System.IO.Path.Combine(AppContext.BaseDirectory, "Content", "Resources", "01 BelkJson", "WeekyQuest.json")));
+        var store = ItemManager.Instance;
+        store.SetCurrentWeekyQuest(true);
+        store.SetItemWeekyQuest(10);
+        var panel = World.CreateObject("Weekly").AddComponent<WeeklyQuestPanel>();
+        var tickets = store.GetTicketMiniship();
+        var gold = Balance("gold");
+
+        panel.ClickClaim();
+        Until("Weekly quest 1: paid, tickets 1");
+        Assert.Equal(gold + 1000, Balance("gold"));
+        Assert.Equal(tickets + 1, store.GetTicketMiniship());
+        Assert.Equal(2, store.GetCurrentWeekyQuest());
+        Assert.Equal(0, store.GetItemWeekyQuest());
+
+        // Too few items for step 2: nothing is sent.
+        store.SetItemWeekyQuest(14);
+        panel.ClickClaim();
+        Host.Step(10);
+        Assert.Equal(2, store.GetCurrentWeekyQuest());
+
+        // A device sent back to step 1 the same week collects again: the server pays nothing, the chain moves on.
+        store.SetCurrentWeekyQuest(true);
+        store.SetItemWeekyQuest(0);
+        store.SetItemWeekyQuest(10);
+        panel.ClickClaim();
+        Until("Weekly quest 1: paid before");
+        Assert.Equal(gold + 1000, Balance("gold"));
+        Assert.Equal(tickets + 1, store.GetTicketMiniship());
+        Assert.Equal(2, store.GetCurrentWeekyQuest());
+    }
+
+    [Theory]
+    [InlineData(1, 1000, 1000, 0, 0)]
+    [InlineData(9, 8000, 8000, 0, 0)]
+    [InlineData(10, 20, 0, 20, 0)]
+    [InlineData(12, 1, 0, 0, 1)]
+    [InlineData(20, 1, 0, 0, 1)]
+    public void A_weekly_steps_second_reward_is_gold_to_nine_then_crystals_with_pieces_on_twelve_and_twenty(int step, int reward, int gold, int crystals, int piece) =>
+        Assert.Equal((gold, crystals, piece), MiniEventEndpoints.WeeklyPay(step, reward));
 }
