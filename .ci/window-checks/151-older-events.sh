@@ -1,18 +1,19 @@
 #!/usr/bin/env bash
-# The older big event in a window: a pilot with first-generation level 25 and a name. Home → OLDER MODES: the event
-# button shows the phase of the server calendar's event (running or ended); its tap opens the event screen, which logs
-# its level and top list; LEADERBOARD shows the board and the player's row; AWARD its award page. It passes on those log
-# lines and screenshots.
+# The older big event in a window: a pilot with first-generation level 25 and a name, the server's clock in a week of a
+# running big event and stone mini-event. Home → OLDER MODES: the event button shows the phase of the server
+# calendar's event; its tap opens the event screen, which logs its level and top list; LEADERBOARD shows the board and
+# the player's row; AWARD its award page. Back home, MINI EVENT opens the stone popup. It passes on those log lines and
+# screenshots.
 set -euo pipefail
 if [ -z "${OLDER_EVENTS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/older-events-*
   mkdir -p artifacts
   export OLDER_EVENTS_CHECK_INNER=1
   timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in home event board award; do
+  for s in home event board award mini; do
     python3 .ci/png_check.py "artifacts/older-events-$s.png" --min-colours 8
   done
-  echo "older events: the event button by the server's calendar, the event screen, its board and its award page"
+  echo "older events: the event button by the server's calendar, the event screen, its board, its award page and the stone mini-event"
   exit 0
 fi
 
@@ -46,7 +47,7 @@ with open(prefs, "w") as f:
 PY
 
 log=artifacts/older-events-game.log
-"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+"$exe" --frames 0 --data "$data" --guest --server-time 2026-12-15T12:00:00Z >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -74,4 +75,15 @@ sleep 0.5
 tap 790 1290
 sleep 0.8
 shot award
+
+# Back to the older home: the stone mini-event's popup.
+tap 540 1800
+sleep 0.5
+tap 540 1800
+wait_for_log "$log" "Load scene OlderHome" 20 2 || fail
+sleep 1
+entry event-mini
+wait_for_log "$log" "Mini event popup: INFINITY STONE" 10 || fail
+sleep 0.8
+shot mini
 stop_game

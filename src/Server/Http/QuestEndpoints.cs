@@ -83,6 +83,11 @@ public static class QuestEndpoints
 
         var store = server.Store;
         await Schemas.GetValue(store, static _ => new LazySchema(SchemaSql)).EnsureAsync(store);
+        if (MiniEventEndpoints.Handles(kind))
+        {
+            return await MiniEventEndpoints.AnswerAsync(server, account, kind, n);
+        }
+
         var now = server.Options.TimeProvider.GetUtcNow();
         var day = DayOf(now).ToString(CultureInfo.InvariantCulture);
         var tables = Table.Value;
@@ -145,7 +150,7 @@ public static class QuestEndpoints
 
     private static (string, int, int, int) Pay(string key, (int Gold, int Crystals, int Chests) pay) => (key, pay.Gold, pay.Crystals, pay.Chests);
 
-    private static int Count(StoreBatch db, string account, string prefix)
+    internal static int Count(StoreBatch db, string account, string prefix)
     {
         var count = db.Command("SELECT COUNT(*) FROM fg_quest_claims WHERE account_id = $a AND substr(claim_key, 1, length($p)) = $p;");
         count.Parameters.AddWithValue("$a", account);
@@ -154,7 +159,7 @@ public static class QuestEndpoints
     }
 
     // False when the key was paid before: the claim is refused and nothing is paid.
-    private static bool Note(StoreBatch db, string account, string key, DateTimeOffset now)
+    internal static bool Note(StoreBatch db, string account, string key, DateTimeOffset now)
     {
         var note = db.Command("INSERT OR IGNORE INTO fg_quest_claims (account_id, claim_key, paid_at) VALUES ($a, $k, $t);");
         note.Parameters.AddWithValue("$a", account);

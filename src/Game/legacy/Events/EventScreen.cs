@@ -21,9 +21,35 @@ public sealed class EventAwardTable
     }
 }
 
+/// <summary>One row of the big event's coin exchange: its pack, price in event coins, buy limit and what it gives.</summary>
+public sealed class EventExchangeRow
+{
+    public const string Path = "FirstGen/event-exchange";
+
+    public int pack { get; set; }
+
+    public int price { get; set; }
+
+    public int limit { get; set; }
+
+    public int gold { get; set; }
+
+    public int crystals { get; set; }
+
+    public int wing { get; set; }
+
+    public int skin { get; set; }
+
+    public string Gives => wing > 0 ? "SUPER WING " + wing.ToString(CultureInfo.InvariantCulture)
+        : skin > 0 ? "SHIP SKIN " + skin.ToString(CultureInfo.InvariantCulture)
+        : gold > 0 ? gold.ToString("n0", CultureInfo.InvariantCulture) + " GOLD"
+        : crystals.ToString(CultureInfo.InvariantCulture) + " CRYSTALS";
+}
+
 /// <summary>
 /// The big-event screen ("Event"): the player's event level, coins and the level's rewards with the top three; the
-/// full board with the player's own row; and the final-rank award, claimed once from the server after the end.
+/// full board with the player's own row; the coin exchange; and the final-rank award, claimed once from the server
+/// after the end.
 /// </summary>
 public sealed class Manager : Component
 {
@@ -43,7 +69,9 @@ public sealed class Manager : Component
     public GameStatus gamestatus;
     public SceneObject? Main;
     public SceneObject? Leadboard;
+    public SceneObject? Exchange;
     public SceneObject? Iap;
+    public readonly List<ExchangeAward> exchange = [];
     public UiText? framecoin;
     public UiText? levelevent;
     public UiText? ProcessGame;
@@ -210,6 +238,28 @@ public sealed class Manager : Component
         user?.Text = "YOU  " + (GAMESTATE.rank > 0 ? Row(me, GAMESTATE.rank) : Row(me, 0)[3..] + "  (NOT RANKED)");
     }
 
+    public void ButtonExchange()
+    {
+        OlderHome.ClickSound();
+        gamestatus = GameStatus.Exchange;
+        Show(Exchange);
+        ExchangeEnable();
+    }
+
+    public void ExchangeEnable() => reload(Acoin);
+
+    /// <summary>Shows <paramref name="coins"/> as the event coins and lets every exchange row review itself.</summary>
+    public void reload(int coins)
+    {
+        Acoin = coins;
+        framecoin?.Text = "COINS " + coins.ToString("n0", CultureInfo.InvariantCulture);
+        foreach (var row in exchange)
+        {
+            row.currentAcoin = coins;
+            row.review();
+        }
+    }
+
     public void ButtonAward()
     {
         OlderHome.ClickSound();
@@ -276,13 +326,19 @@ public sealed class Manager : Component
             return;
         }
 
+        if (gamestatus == GameStatus.Exchange)
+        {
+            Acoin = DecodeData.Get(CoinKey, 0);
+            framecoin?.Text = "COINS " + Acoin.ToString("n0", CultureInfo.InvariantCulture);
+        }
+
         gamestatus = GameStatus.Main;
         Show(Main);
     }
 
     private void Show(SceneObject? page)
     {
-        foreach (var p in (SceneObject?[])[Main, Leadboard, Iap])
+        foreach (var p in (SceneObject?[])[Main, Leadboard, Exchange, Iap])
         {
             p?.SetActive(p == page);
         }
@@ -316,6 +372,7 @@ public sealed class Manager : Component
 
         Sized(BootScenes.Button(main, "LEADERBOARD", new Vector2(-250, -330), m.ButtonLeaderBoard), 460, 120);
         Sized(BootScenes.Button(main, "AWARD", new Vector2(250, -330), m.ButtonAward), 460, 120);
+        Sized(BootScenes.Button(main, "EXCHANGE", new Vector2(0, -480), m.ButtonExchange), 460, 120);
 
         var board = Page(root, "Leaderboard");
         m.Leadboard = board.Object;
@@ -327,6 +384,16 @@ public sealed class Manager : Component
 
         m.user = BootScenes.Label(board, "", 38, new Vector2(0, -560), 960);
 
+        var trade = Page(root, "Exchange");
+        m.Exchange = trade.Object;
+        BootScenes.Label(trade, "COIN EXCHANGE", 52, new Vector2(0, 700));
+        var rows = world.Content.Load<List<EventExchangeRow>>(EventExchangeRow.Path) ?? [];
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var line = UiObjects.Create("Pack " + rows[i].pack.ToString(CultureInfo.InvariantCulture), trade).At(new Vector2(0.5f), new Vector2(0, 560 - (i * 150)), new Vector2(960, 130));
+            m.exchange.Add(ExchangeAward.Build(line, rows[i], m));
+        }
+
         var award = Page(root, "Award");
         m.Iap = award.Object;
         m.Title = BootScenes.Label(award, "", 46, new Vector2(0, 500), 980);
@@ -336,6 +403,7 @@ public sealed class Manager : Component
         BootScenes.Label(award, "THE TOP 20 OF THE BOARD WIN GOLD AND CRYSTALS", 34, new Vector2(0, -120), 980);
 
         board.Object.SetActive(false);
+        trade.Object.SetActive(false);
         award.Object.SetActive(false);
         Sized(BootScenes.Button(root, "BACK", new Vector2(0, -840), m.Back), 320, 100);
     }
@@ -346,5 +414,138 @@ public sealed class Manager : Component
     {
         button.Rect.SizeDelta = new Vector2(width, height);
         return button;
+    }
+}
+
+/// <summary>
+/// One exchange row. Its price is tested here and again on the server, which holds the event coins it credited: a
+/// short exchange is refused and changes nothing; a paid one takes the coins, pays or names the item and is recorded.
+/// A row whose item is owned stays done.
+/// </summary>
+public sealed class ExchangeAward : Component
+{
+    public EventExchangeRow row = new();
+    public Manager? manager;
+    public int currentAcoin;
+    public UiText? txtNumBuy;
+    public UiText? txtRow;
+    public UiText? exchageDone;
+    public UiButton? button;
+    private QuestClaim? _claim;
+
+    public int task => row.pack;
+
+    public int AcoinExchange => row.price;
+
+    public int numBuy => row.limit;
+
+    public static string NumKey(int pack) => "NumEventPack" + GAMESTATE.nameEvent + pack.ToString(CultureInfo.InvariantCulture);
+
+    public static string DoneKey(int pack) => "PackEvent" + GAMESTATE.nameEvent + pack.ToString(CultureInfo.InvariantCulture);
+
+    public static string SkinKey(int skin) => GAMESTATE.SKIN + skin.ToString(CultureInfo.InvariantCulture);
+
+    internal static ExchangeAward Build(RectTransform line, EventExchangeRow row, Manager manager)
+    {
+        var a = line.Object.AddComponent<ExchangeAward>();
+        (a.row, a.manager) = (row, manager);
+        a.txtRow = BootScenes.Label(line, row.Gives + "  " + row.price.ToString("n0", CultureInfo.InvariantCulture) + " COINS", 34, new Vector2(-170, 20), 620);
+        a.txtNumBuy = BootScenes.Label(line, "", 30, new Vector2(-170, -35), 620);
+        a.button = BootScenes.Button(line, "EXCHANGE", new Vector2(330, 0), a.exchange);
+        a.button.Rect.SizeDelta = new Vector2(280, 100);
+        a.button.Object.Name = "Exchange " + row.pack.ToString(CultureInfo.InvariantCulture);
+        a.exchageDone = BootScenes.Label(line, "DONE", 40, new Vector2(330, 0), 280);
+        return a;
+    }
+
+    /// <summary>True when the row's item is owned already, whatever the coins.</summary>
+    public bool ItemOwned() =>
+        (row.wing > 0 && ItemManager.Instance.GetSuperWing(row.wing) == 1) || (row.skin > 0 && DecodeData.Get(SkinKey(row.skin), 0) == 1);
+
+    public bool Done => ZuEncryptedData.GetInt(DoneKey(task), 0) != 0 || ItemOwned();
+
+    public void review()
+    {
+        SetNumBuy();
+        var done = Done;
+        exchageDone?.Object.SetActive(done);
+        button?.Object.SetActive(!done);
+        button?.Interactable = currentAcoin >= AcoinExchange;
+    }
+
+    public void SetNumBuy() =>
+        txtNumBuy?.Text = "BOUGHT " + DecodeData.Get(NumKey(task), 0).ToString(CultureInfo.InvariantCulture) + "/" + numBuy.ToString(CultureInfo.InvariantCulture);
+
+    public void exchange()
+    {
+        OlderHome.ClickSound();
+        if (Done || currentAcoin < AcoinExchange)
+        {
+            OlderHome.Toast("NOT ENOUGH COINS");
+            return;
+        }
+
+        var claim = _claim ??= Object.AddComponent<QuestClaim>();
+        if (claim.loading)
+        {
+            return;
+        }
+
+        claim.Claim(QuestClaim.CoinExchange, task, 0, 0, result =>
+        {
+            var answer = claim.Answer;
+            switch (result)
+            {
+                case QuestClaimResult.Paid:
+                    Bought(answer!);
+                    break;
+                case QuestClaimResult.Refused when answer is not null && answer.coins < AcoinExchange:
+                    // The server's coins do not cover it: nothing is taken, nothing given.
+                    OlderHome.Toast("NOT ENOUGH COINS");
+                    Game.Util.GameLog.Info("Event exchange " + task.ToString(CultureInfo.InvariantCulture) + ": refused, short of coins");
+                    break;
+                case QuestClaimResult.Refused:
+                    ZuEncryptedData.SetInt(DoneKey(task), 1);
+                    Game.Util.GameLog.Info("Event exchange " + task.ToString(CultureInfo.InvariantCulture) + ": refused, bought up");
+                    review();
+                    break;
+                default:
+                    OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
+                    break;
+            }
+        });
+    }
+
+    private void Bought(ZeltClientLib.Message.Impl.Quest.ClaimQuestRewardResponse answer)
+    {
+        var count = DecodeData.Get(NumKey(task), 0) + 1;
+        DecodeData.Set(NumKey(task), count);
+        if (count >= numBuy)
+        {
+            ZuEncryptedData.SetInt(DoneKey(task), 1);
+        }
+
+        if (answer.wing > 0)
+        {
+            ItemManager.Instance.SetSuperWing(answer.wing, 1);
+        }
+
+        if (answer.skin > 0)
+        {
+            DecodeData.Set(SkinKey(answer.skin), 1);
+        }
+
+        DecodeData.Set(Manager.CoinKey, answer.coins);
+        Game.Util.GameLog.Info("Event exchange " + task.ToString(CultureInfo.InvariantCulture) + ": " + row.Gives + ", coins left "
+            + answer.coins.ToString(CultureInfo.InvariantCulture));
+        if (manager is not null)
+        {
+            manager.reload(answer.coins);
+        }
+        else
+        {
+            currentAcoin = answer.coins;
+            review();
+        }
     }
 }

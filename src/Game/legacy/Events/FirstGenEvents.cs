@@ -16,6 +16,8 @@ public static class FirstGenEvents
             world.Scenes.Register(EventController.EventScene, -1, (_, w) => Manager.Build(w));
         }
 
+        MiniEvents.Register(world);
+
         OlderHomeEntries.Add(EventController.BigKey, "EVENT", static () => EventController.instance?.ClickEvent(),
             static () => EventController.instance?.showBig ?? false, static b =>
             {

@@ -51,6 +51,7 @@ public partial class Enemy
         }
 
         SpawnMiniship();
+        SupportGunDrop.OnKill(World, Transform.Position);
         SpawnEvolveStone();
         SpawnQuest();
         SpawnEventCoin();

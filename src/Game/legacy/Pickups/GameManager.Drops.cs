@@ -43,6 +43,7 @@ public partial class GameManager
     /// <summary>The pickup statics a battle must not inherit from an earlier one.</summary>
     public static void ResetPickupStatics()
     {
+        SupportGunDrop.ResetStatics();
         Player.canTakeShip = true;
         if (GAMESTATE.turnDropSpaceShip.Length != 10)
         {

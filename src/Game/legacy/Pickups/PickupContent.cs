@@ -117,13 +117,14 @@ public static class PickupContent
         (GameManager.BonusTemplate, 12), (BonusMiniController.Template, 4), (ItemLuckyController.Template, 4), (BonusEvent.Template, 4),
         ("BonusBomb", 4), ("BonusGun10", 4), (ItemEvolveController.Template, 4), (ItemQuestController.Template, 6),
         (MiniShipController.RocketPool, 12), (MiniShipController.BombPool, 6), ("BombDrone9Explose", 6), ("BombDrone9PVPExplose", 2),
-        (MiniShipController.BladePool, 3), (MiniShipController.BlastFx, 3), ("SmokeTrail", 6), ("MissileBarrageExplosion", 6), ("EffHitBull10", 6),
+        (MiniShipController.BladePool, 3), (SupportGunDrop.Name, 2), (MiniShipController.BlastFx, 3), ("SmokeTrail", 6), ("MissileBarrageExplosion", 6), ("EffHitBull10", 6),
     ];
 
     public static void Register(World world)
     {
         var art = world.GetSystem<RenderSystem>().Art;
         FirstGenPickupArt.Add(art);
+        SupportGunDrop.Register(world);
         var t = world.Templates;
         Add(t, GameManager.BonusTemplate, b => Bonus(b, art));
         Add(t, BonusMiniController.Template, b =>

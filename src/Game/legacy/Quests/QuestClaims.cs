@@ -31,6 +31,15 @@ namespace ZeltClientLib.Message.Impl.Quest
 
         /// <summary>On an achievement's refusal: the tiers the server has paid.</summary>
         public int paid;
+
+        /// <summary>A coin exchange: the event coins the server holds after it (a refusal too).</summary>
+        public int coins;
+
+        /// <summary>What the device adds on a paid mini-event claim or exchange: a wing, a skin, stone-quest pieces.</summary>
+        public int wing;
+        public int skin;
+        public int pieces;
+        public string? draw;
     }
 }
 
@@ -52,6 +61,11 @@ public sealed class QuestClaim : RequestBehaviour<ClaimQuestRewardRequest, Claim
     public const int Milestone = 2;
     public const int Video = 3;
     public const int Achievement = 4;
+    public const int StoneQuest = 5;
+    public const int PvPStep = 6;
+    public const int BossExchange = 7;
+    public const int CoinExchange = 8;
+    public const int WeeklyQuest = 9;
     public const int RefusedStatus = 403;
 
     /// <summary>The last payout's rewards (gold, crystals, chests), for the screen's line.</summary>
@@ -60,12 +74,16 @@ public sealed class QuestClaim : RequestBehaviour<ClaimQuestRewardRequest, Claim
     /// <summary>The tiers the server says it has paid, after an achievement's refusal.</summary>
     public int PaidTiers { get; private set; }
 
+    /// <summary>The last answer whole (coins left, the wing, skin or pieces the device adds); null when lost.</summary>
+    public ClaimQuestRewardResponse? Answer { get; private set; }
+
     public void Claim(int kind, int n, int q, int t, Action<QuestClaimResult>? done) =>
         PostRequest(new ClaimQuestRewardRequest { kind = kind, n = n, q = q, t = t }, 5, 1, done);
 
     protected override void Process(ClaimQuestRewardResponse? data)
     {
         var done = Callbacks<Action<QuestClaimResult>>();
+        Answer = data;
         if (data is null || data.status != 0)
         {
             PaidTiers = data?.paid ?? 0;
@@ -84,6 +102,7 @@ public sealed class QuestClaim : RequestBehaviour<ClaimQuestRewardRequest, Claim
     protected override void OnError(string error)
     {
         base.OnError(error);
+        Answer = null;
         Callbacks<Action<QuestClaimResult>>()?.Invoke(QuestClaimResult.Lost);
     }
 }

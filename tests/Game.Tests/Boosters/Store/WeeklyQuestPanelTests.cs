@@ -209,8 +209,12 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
         WeeklyQuestPanel.OpenWeeklyInfo = () => opened++;
         var p = Panel();
         p.ClickWeeklyInfo();
-        p.ClickClaim();
         Assert.Equal(1, opened);
         Assert.Equal([GAMESTATE.SOUND_CLICK], Sounds);
+
+        // A claim short of the step's items only clicks: nothing is asked of the server.
+        p.ClickClaim();
+        Assert.Equal([GAMESTATE.SOUND_CLICK, GAMESTATE.SOUND_CLICK], Sounds);
+        Assert.Null(p.Object.GetComponent<QuestClaim>());
     }
 }

@@ -139,9 +139,61 @@ public sealed class WeeklyQuestPanel : Component
         OpenWeeklyInfo?.Invoke();
     }
 
-    /// <summary>The claim button: the claim is made on the weekly quest screen, not here.</summary>
+    private QuestClaim? _claim;
+
+    /// <summary>
+    /// The claim of a collected step: the server pays its second reward once per week and step (gold, crystals; a
+    /// matrix piece it names), the device adds the step's tickets, moves to the next step and starts its wait. A step
+    /// the server paid before only moves on.
+    /// </summary>
     public void ClickClaim()
     {
+        WidgetServices.PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+        var store = ItemManager.Instance;
+        var step = store.GetCurrentWeekyQuest();
+        if (WeekyQuestManager.Quest(step) is not { } quest || store.GetItemWeekyQuest() < quest.target)
+        {
+            return;
+        }
+
+        var claim = _claim ??= Object.AddComponent<QuestClaim>();
+        if (claim.loading)
+        {
+            return;
+        }
+
+        btnClaim?.Interactable = false;
+        claim.Claim(QuestClaim.WeeklyQuest, step, 0, 0, result =>
+        {
+            btnClaim?.Interactable = true;
+            if (result == QuestClaimResult.Lost)
+            {
+                ToastManager.instance?.Show(WidgetServices.Localize("msg_check_internet"), 1f);
+                return;
+            }
+
+            if (result == QuestClaimResult.Paid)
+            {
+                store.SetTicketMiniship(quest.reward1);
+                if (claim.Answer is { pieces: > 0 })
+                {
+                    store.ClaimMatrixReward(SkinCanClaim(), 1);
+                }
+            }
+
+            Game.Util.GameLog.Info("Weekly quest " + step.ToString(CultureInfo.InvariantCulture)
+                + (result == QuestClaimResult.Paid ? ": paid, tickets " + quest.reward1.ToString(CultureInfo.InvariantCulture) : ": paid before"));
+            store.SetItemWeekyQuest(0);
+            store.SetCurrentWeekyQuest();
+            var waits = ItemManager.timeCDQuest;
+            var next = store.GetCurrentWeekyQuest();
+            var wait = waits.Length == 0 ? 0 : waits[Math.Clamp(next - 1, 0, waits.Length - 1)];
+            timeWaittingQuest = ItemServices.TrustedNow().AddSeconds(wait);
+            store.WriteTimestamp("TimeWaittingQuest", timeWaittingQuest);
+            countWaitting = timeWaittingQuest - ItemServices.TrustedNow();
+            isCountTime = countWaitting > TimeSpan.Zero;
+            CheckCurrentQuest();
+        });
     }
 
     /// <summary>"02:03:04" under a day, "1 Days  02:03:04" from a day on.</summary>
