@@ -191,6 +191,38 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
     }
 
     [Fact]
+    public void Emptying_the_pool_wins_the_turn_kills_the_boss_on_the_server_and_closes_the_lobby()
+    {
+        // A window of its own, so the boss killed here is no other test's.
+        _backend.Server.Clock.Set(new DateTimeOffset(2026, 7, 1, 12, 0, 0, TimeSpan.Zero));
+        var other = GuestIdentity.Create(_backend);
+        long Hp() => Convert.ToInt64(((Dictionary<object, object>)other.Post(_backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"])["currHp"],
+            CultureInfo.InvariantCulture);
+        for (var tid = 1; Hp() > 50_000; tid++)
+        {
+            other.Fight(_backend, Hp() - 40_000, tid, seconds: 300);
+        }
+
+        var lobby = OpenLobby(GuestIdentity.Create(_backend));
+        var fight = StartBattle(lobby);
+        var left = Hp();
+        BackendWorld.StepUntil(Host, () => fight.Boss!.CurrentState is KroskScript.AIUnit.Enemy.WorldBossStatePhaseAttack, "the first phase");
+        fight.Boss!.TakedDamage(left + 5_000);
+        _backend.Server.Clock.Advance(TimeSpan.FromSeconds(10));
+        BackendWorld.StepUntil(Host, () => fight.win!.IsShown && fight.win.txtState!.Text == "Damage counted", "the won turn's push");
+        Assert.True(fight.Won);
+        Assert.False(fight.lose!.IsShown);
+        Assert.Equal("Damage " + left.ToString("N0", CultureInfo.InvariantCulture), fight.win!.txtTotalDame!.Text);
+        Assert.Equal(0, Hp());
+
+        Tap(Button("HOME"));
+        BackendWorld.StepUntil(Host, () => GameManagerBossWord.instance is { init: true }, "the lobby again");
+        Assert.False(GAMESTATE.isBossWorld);
+        Assert.True(GameManagerBossWord.instance!.comingSoonGroup!.ActiveSelf);
+        Assert.False(Shown("PLAY"));
+    }
+
+    [Fact]
     public void A_reached_milestone_is_claimed_from_the_lobby_and_credited_by_the_server()
     {
         var pilot = GuestIdentity.Create(_backend);

@@ -72,7 +72,7 @@ public abstract class WorldBossEndScreen : Component
         var panel = UiObjects.Create(typeof(T).Name, root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 900));
         var image = panel.AddComponent<UiImage>();
         image.Sprite = FlowArt.Panel;
-        image.Colour = new Engine.Maths.Colour(0.08f, 0.06f, 0.16f, 0.94f);
+        image.Colour = new Engine.Maths.Colour(0.08f, 0.06f, 0.16f, 1f);
         var screen = root.Object.AddComponent<T>();
         screen.Ui = panel.Object;
         BootScenes.Label(panel, title, 84, new Vector2(0, 320), 860);

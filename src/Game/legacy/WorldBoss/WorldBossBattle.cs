@@ -108,11 +108,12 @@ public static class WorldBossBattle
         var body = root.AddComponent<CircleCollider2D>();
         body.IsTrigger = true;
         body.Radius = 1.4f;
-        var look = b.Create("Look", root);
-        var sprite = look.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BattleArt.Enemy(type == 0 ? 3 : 5);
-        sprite.Size = new Vector2(3.2f, 3.2f);
-        sprite.SortingOrder = 6;
+        // A glow, two side pods and the hull, each larger than any wave enemy.
+        Part(b, root, "Glow", BattleArt.Spark(), Vector3.Zero, 5.6f, 4, type == 0 ? new Colour(1f, 0.3f, 0.2f, 0.55f) : new Colour(0.5f, 0.3f, 1f, 0.55f))
+            .Blend = BlendMode.Additive;
+        Part(b, root, "PodLeft", BattleArt.Enemy(1), new Vector3(-1.75f, 0.35f, 0f), 1.4f, 5, Colour.White);
+        Part(b, root, "PodRight", BattleArt.Enemy(1), new Vector3(1.75f, 0.35f, 0f), 1.4f, 5, Colour.White);
+        Part(b, root, "Hull", BattleArt.Enemy(type == 0 ? 0 : 2), Vector3.Zero, 3.4f, 6, Colour.White);
         var health = root.AddComponent<EnemyHealth>();
         root.AddComponent<EnemyTakedDamage>();
         var boss = root.AddComponent<WorldBossMainEntity>();
@@ -147,6 +148,18 @@ public static class WorldBossBattle
 
         root.SetActive(false);
         return root;
+    }
+
+    private static SpriteRenderer Part(TemplateBuilder b, SceneObject root, string name, Sprite sprite, Vector3 at, float size, int order, Colour colour)
+    {
+        var o = b.Create(name, root);
+        o.Transform.LocalPosition = at;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Size = new Vector2(size, size);
+        r.SortingOrder = order;
+        r.Colour = colour;
+        return r;
     }
 }
 
@@ -266,7 +279,13 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
             return;
         }
 
+        var first = ItemManager.totalDameInTurn <= 0f;
         ItemManager.totalDameInTurn = boss.DamageTaken;
+        if (first && ItemManager.totalDameInTurn > 0f)
+        {
+            Game.Util.GameLog.Info("World boss battle: damage dealt");
+        }
+
         ShowHud();
         if (PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.isDie)
         {
