@@ -16,6 +16,9 @@ namespace ZeltClientLib
         public int returnLeague;
         public bool isConfigLoaded;
 
+        /// <summary>The last answer (its payouts and balances).</summary>
+        public ReadTournamentConfigResponse? last;
+
         /// <summary>The server's time of the last answer (Unix ms).</summary>
         public long serverNow;
 
@@ -42,7 +45,7 @@ namespace ZeltClientLib
                 return;
             }
 
-            (config, rankRewards, returnLeague, isConfigLoaded, serverNow) = (data.config, data.rankRewards, data.league, true, data.now);
+            (config, rankRewards, returnLeague, isConfigLoaded, serverNow, last) = (data.config, data.rankRewards, data.league, true, data.now, data);
             callback?.Invoke(config, rankRewards, returnLeague);
         }
 
