@@ -189,6 +189,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
     private float _serverHp;
     private int _lastSecond = -1;
     private long _lastShown = -1;
+    private float _nextHud;
 
     public WorldBossMainEntity? Boss { get; private set; }
 
@@ -256,7 +257,6 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
         o.SetActive(true);
         Boss = o.GetComponent<WorldBossMainEntity>();
         o.GetComponent<WorldBossGameplayControl>()!.StartBossFighting(_serverHp);
-        Boss!.onEnteredPhase += _ => ShowHud();
         _startedAt = Clock.Time;
         Game.Util.GameLog.Info($"World boss battle: boss {GAMESTATE.bossWorld.id} type {GAMESTATE.bossWorld.bossType} hp {_serverHp:0}");
     }
@@ -304,10 +304,12 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
             return;
         }
 
+        // Hits land many times a second: the texts follow at most four times a second.
         var damage = Damage;
-        if (damage != _lastShown)
+        if (damage != _lastShown && Clock.Time >= _nextHud)
         {
             _lastShown = damage;
+            _nextHud = Clock.Time + 0.25f;
             txtHp?.Text = boss._bossName + "  " + Math.Max(0L, (long)_serverHp - damage).ToString("N0", CultureInfo.InvariantCulture);
             txtDamage?.Text = "Damage " + damage.ToString("N0", CultureInfo.InvariantCulture);
         }
