@@ -66,7 +66,7 @@ tap 600 1270
 wait_for_log "$log" "World boss battle: boss [0-9]* type [0-9]* hp $shown" 20 || fail
 wait_for_log "$log" "World boss phase 0" 20 || fail
 wait_for_log "$log" "World boss battle: damage dealt" 20 || fail
-sleep 1.5
+sleep 0.6
 shot battle
 press F6
 wait_for_log "$log" "World boss damage [0-9]* pushed: True" 20 || fail

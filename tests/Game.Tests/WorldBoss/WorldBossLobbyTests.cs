@@ -154,6 +154,25 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
     }
 
     [Fact]
+    public void The_turns_clock_running_out_wins_the_turn_and_pushes_what_was_dealt()
+    {
+        var lobby = OpenLobby(GuestIdentity.Create(_backend));
+        var hp = HpOf(lobby);
+        var fight = StartBattle(lobby);
+        PlayerNew.Player.Instance.canDie = false;
+        _backend.Server.Clock.Advance(TimeSpan.FromMinutes(3));
+        Host.StepSeconds(WorldBossFight.TurnSeconds - 5f);
+        Assert.False(fight.Ended);
+        BackendWorld.StepUntil(Host, () => fight.win!.IsShown && fight.win.txtState!.Text == "Damage counted", "the turn's end");
+        Assert.True(fight.Won);
+        Assert.Equal("Time 03:00", fight.win!.txtTime!.Text);
+        Assert.True(fight.Damage > 0);
+        Assert.True(fight.Boss!.PoolRatio > 0f);
+        var seen = (Dictionary<object, object>)GuestIdentity.Create(_backend).Post(_backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"];
+        Assert.Equal(hp - fight.Damage, Convert.ToInt64(seen["currHp"], CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
     public void A_push_the_server_never_answered_is_sent_again_from_the_lobby_and_counted_once()
     {
         var pilot = GuestIdentity.Create(_backend);

@@ -90,7 +90,8 @@ public static class TournamentScreens
         board.txtBest = BootScenes.Label(root, "", 40, new Vector2(0, 540), 1000);
         for (var i = 0; i < TournamentBoard.Rows; i++)
         {
-            var row = BootScenes.Label(root, "", 38, new Vector2(0, 440 - (i * 70)), 900);
+            // Wide enough for a 16-character name, the wave and the place's reward cell.
+            var row = BootScenes.Label(root, "", 32, new Vector2(0, 440 - (i * 70)), 1040);
             row.RichText = false;
             board.rows.Add(row);
         }
