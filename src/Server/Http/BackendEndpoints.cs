@@ -128,6 +128,15 @@ public static class BackendEndpoints
             }
         }
 
+        if (family == "dx" && BattleRewardEndpoints.Handles(operation.Value))
+        {
+            foreach (var (key, value) in await BattleRewardEndpoints.AnswerAsync(server, guests, map!, c.Request.Headers["id"].ToString(),
+                c.Request.Headers["pw"].ToString()))
+            {
+                reply[key] = value;
+            }
+        }
+
         if (family == "dx" && (Modes.WorldBoss.Handles(operation.Value) || Modes.Tournaments.Handles(operation.Value)))
         {
             var (id, pw) = (c.Request.Headers["id"].ToString(), c.Request.Headers["pw"].ToString());

@@ -123,7 +123,6 @@ public sealed class EndModeScreenTests : EndGameFixture
         Assert.Equal(-1, d.droppedStone);
         Assert.Equal(LevelTexts.Get("txt_terra", ""), TextOf(d.txtPlanet));
 
-        var stones = ItemManager.Instance.GetEvolveStone(4);
         global::GameManager.levelScene = 3;
         d.Open(true);
         Assert.Equal("180", TextOf(d.txtGold));
@@ -131,7 +130,8 @@ public sealed class EndModeScreenTests : EndGameFixture
         Assert.Equal(15, DecodeData.Get(GAMESTATE.LEVEL_HERO, 0));
         Assert.Equal(3, d.droppedStone);
         Assert.True(d.stoneLine!.ActiveSelf);
-        Assert.Equal(stones + 1, ItemManager.Instance.GetEvolveStone(4));
+        // The stone is the server's to give: it rides on the battle's end report.
+        Assert.Equal(3, OlderBattleReward.Current.st);
         Host.StepUntil(() => d.ui!.ActiveSelf, 200);
     }
 
@@ -240,7 +240,7 @@ public sealed class EndModeScreenTests : EndGameFixture
         Assert.Equal(coins, DialogEventGAme.Coins(candies, gold, won, level, sub, passedAll, firstGiven));
 
     [Fact]
-    public void A_won_event_level_adds_its_coins_to_the_event_store_once()
+    public void A_won_event_level_reports_its_coins_with_the_battles_end()
     {
         var gm = Battle(3);
         gm.isCampaign = false;
@@ -248,7 +248,6 @@ public sealed class EndModeScreenTests : EndGameFixture
         Screen.totalCandy = 10;
         global::GameManager.levelScene = 5;
         global::GameManager.goldMake = 400;
-        var before = ItemManager.Instance.GetEventCoin();
         gm.Win();
         gm.ShowWin();
 
@@ -256,7 +255,8 @@ public sealed class EndModeScreenTests : EndGameFixture
         var d = Screen.eventDialog!;
         Assert.Equal("3", TextOf(d.txtPumpkin));
         Assert.Equal("703", TextOf(d.total));
-        Assert.Equal(before + 703, ItemManager.Instance.GetEventCoin());
+        Assert.Equal(703, OlderBattleReward.Current.c);
+        Assert.Equal(GAMESTATE.eventInfo.id, OlderBattleReward.Current.ev);
         Assert.Equal(1, ZuEncryptedData.GetInt("JoinEvent" + GAMESTATE.nameEvent, 0));
     }
 

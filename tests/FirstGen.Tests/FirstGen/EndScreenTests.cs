@@ -124,7 +124,7 @@ public sealed class EndScreenTests : EndGameFixture
         Assert.Equal((shown, shownBoss), DialogEndless.GoldLines(gold, boss));
 
     [Fact]
-    public void A_won_level_raises_the_keys_once_and_pays_its_gold_once_on_leaving()
+    public void A_won_level_raises_the_keys_once_and_reports_its_gold_once_on_leaving()
     {
         DecodeData.Set(GAMESTATE.LEVEL, 3);
         DecodeData.Set("PassCampaignDC3", 3);
@@ -142,9 +142,14 @@ public sealed class EndScreenTests : EndGameFixture
         Assert.Equal(award, global::GameManager.goldMake);
         Assert.Equal(before, CurrencyDataSystem.GetCurrency(RewardItem.Gold));
 
+        // Leaving reports the battle's gold once; the server pays it (the device's gold moves with its answer).
+        ZuEncryptedData.SetString(OlderBattleReward.PendingKey, "");
         Screen.CallBackShowInterNextLevel();
         Screen.ClickUpgrade();
-        Assert.Equal(before + award, CurrencyDataSystem.GetCurrency(RewardItem.Gold));
+        var report = Assert.Single(OlderBattleReward.Pending());
+        Assert.Equal((0, 3, 1, 1, award), (report.mode, report.l, report.d, report.win, report.g));
+        Assert.NotEqual(0, report.bid);
+        Assert.Equal(before, CurrencyDataSystem.GetCurrency(RewardItem.Gold));
         Assert.Equal(["ChoseLevel", "Upgrade"], Loads);
         _ = gm;
     }

@@ -301,7 +301,10 @@ public partial class GameManager
         GameLog.Info("Older battle won: level " + levelScene + ", gold " + goldMake);
     }
 
-    /// <summary>Pays the battle's gold into the player's gold, once per battle.</summary>
+    /// <summary>
+    /// Reports the battle's end to the server, once per battle: the gold shown, with what the mode's end dialog added
+    /// (event coins, medals, a stone). The server pays it; the device takes what it answers.
+    /// </summary>
     public static void PayGold()
     {
         if (goldPaid)
@@ -310,11 +313,17 @@ public partial class GameManager
         }
 
         goldPaid = true;
-        if (goldMake > 0)
-        {
-            CurrencyDataSystem.ChangeCurrency(RewardItem.Gold, goldMake, ConsumeGemPos.NONE);
-            GameLog.Info("Older battle paid gold " + goldMake);
-        }
+        var report = OlderBattleReward.Current;
+        var gm = Instance;
+        report.mode = (int)(gm?.GetGameMode() ?? GamePlayMode.Campaign);
+        report.l = levelScene;
+        report.d = report.mode == (int)GamePlayMode.BossCampaign ? difficultLevelBoss - 1 : difficultLevelCampaign;
+        report.win = state is State.Win or State.WinMulti ? 1 : 0;
+        report.w = EndGameServices.WaveCounter();
+        report.p = ItemManager.planetHero;
+        report.g = Math.Max(0, goldMake);
+        GameLog.Info("Older battle reports gold " + goldMake);
+        OlderBattleReward.Send(gm?.World ?? (Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World : null));
     }
 
     public void ShowWin()

@@ -79,7 +79,7 @@ public sealed class DialogBossCampaign : OlderModeEndDialog
                 var m = ItemManager.Instance.GetMedalByBoss(b, d - 1);
                 bossMedal?.SetActive(true);
                 txtMedal?.Text = LevelTexts.Get("txt_end_boss_medals", "x" + m.ToString(CultureInfo.InvariantCulture));
-                ItemManager.Instance.SetBossMedal(m);
+                OlderBattleReward.Current.m = m;
             }
         }
 

@@ -71,9 +71,11 @@ public sealed class DialogEventGAme : OlderModeEndDialog
         }
 
         total?.Text = EndGameText.Gold(coins);
-        if (coins > 0 && ItemManager.instanceExists)
+        if (coins > 0)
         {
-            ItemManager.Instance.SetEventCoin(coins);
+            // The server credits them to the running event when the battle's end is reported.
+            OlderBattleReward.Current.ev = GAMESTATE.eventInfo.id;
+            OlderBattleReward.Current.c = coins;
             Game.Util.GameLog.Info("Older event end: coins " + coins);
         }
     }

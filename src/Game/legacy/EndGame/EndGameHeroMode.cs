@@ -144,10 +144,7 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
         droppedStone = type;
         txtStone?.Text = LevelTexts.Get("txt_end_evolve_stone", type + 1);
         stoneLine?.SetActive(true);
-        if (ItemManager.instanceExists)
-        {
-            ItemManager.Instance.SetEvolveStone(type + 1, 1);
-        }
+        OlderBattleReward.Current.st = type;
     }
 
     private void ShowInforLevel(int scene)

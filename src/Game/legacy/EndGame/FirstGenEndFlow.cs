@@ -22,6 +22,7 @@ public sealed class FirstGenEndFlow : Component
     protected override void OnCreated()
     {
         GameManager.goldPaid = false;
+        OlderBattleReward.Begin();
         GameManager.RecordUserExpBefore();
 
         // A battle left during a game-over must not start the next one with frozen bullets.

@@ -92,6 +92,9 @@ public static class OlderHome
         home.ShowAvatarName();
         home.CheckStartpackOrSale();
         home.AutoShowButtonBestSale();
+
+        // An older battle's end the server has not answered yet goes again.
+        OlderBattleReward.Flush(world);
     }
 
     /// <summary>The registered entries in their slots; a hidden one keeps its slot empty.</summary>

@@ -1,0 +1,214 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Engine.Scene;
+using Game.Util;
+using ZeltClientLib.Message.Impl.Battle;
+using Values = Game.State.Mirror.DataManager;
+
+#pragma warning disable IDE1006 // Names as the wire carries them.
+#pragma warning disable CA1051
+
+namespace ZeltClientLib.Message.Impl.Battle
+{
+    /// <summary>One older battle's end, under the id the battle took at its start; the server pays it once.</summary>
+    public class ClaimBattleRewardRequest : BaseRequest
+    {
+        public long bid;
+        public int mode;
+        public int l;
+        public int d;
+        public int win;
+        public int w;
+        public int p;
+        public int g;
+        public int ev;
+        public int c;
+        public int m;
+        public int st = -1;
+
+        public ClaimBattleRewardRequest()
+            : base(ZeltRequestType.CLAIM_BATTLE_REWARD)
+        {
+        }
+    }
+
+    /// <summary>What the server paid: gold (with the balance after it), event coins, medals and a stone kind (−1).</summary>
+    public class ClaimBattleRewardResponse : BaseResponse
+    {
+        public int gold;
+        public int coins;
+        public int medals;
+        public int stone = -1;
+        public double balance;
+    }
+}
+
+/// <summary>
+/// The older battle's payout. A battle takes its id at its start; its end screens write what they showed into
+/// <see cref="Current"/>, and leaving the end screen sends it. The server pays each battle once, within what the mode
+/// and level can pay: the gold lands in the value mirror from its balance, and only the coins, medals and stone it
+/// answers reach the device's older store. A report not answered yet is kept in the preferences and sent again at the
+/// next battle's end or the older home's arrival, so a lost connection loses nothing and a resend pays nothing twice.
+/// </summary>
+public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardRequest, ClaimBattleRewardResponse>
+{
+    public const string PendingKey = "fgBattlePending";
+    public const int RefusedStatus = 403;
+
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    private bool _sending;
+
+    /// <summary>Whether a report is on its way.</summary>
+    public bool Sending => _sending;
+
+    /// <summary>The running battle's report; a new one at each battle start.</summary>
+    public static ClaimBattleRewardRequest Current { get; private set; } = new();
+
+    /// <summary>Starts a battle's report under a fresh id.</summary>
+    public static void Begin() => Current = new ClaimBattleRewardRequest { bid = NewId() };
+
+    /// <summary>Reports not answered yet, oldest first.</summary>
+    public static List<ClaimBattleRewardRequest> Pending()
+    {
+        var text = ZuEncryptedData.GetString(PendingKey, "");
+        if (text.Length == 0)
+        {
+            return [];
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<List<ClaimBattleRewardRequest>>(text, Json) ?? [];
+        }
+        catch (JsonException e)
+        {
+            GameLog.Warning("Unreadable older battle reports dropped: " + e.Message);
+            return [];
+        }
+    }
+
+    /// <summary>Keeps the running battle's report (once) and sends what is waiting (without a world, at the next send).</summary>
+    public static void Send(World? world)
+    {
+        var report = Current;
+        if (report.bid != 0)
+        {
+            var pending = Pending();
+            if (!pending.Exists(p => p.bid == report.bid))
+            {
+                pending.Add(report);
+                Store(pending);
+            }
+
+            Current = new ClaimBattleRewardRequest();
+        }
+
+        if (world is not null)
+        {
+            Of(world).SendNext();
+        }
+    }
+
+    /// <summary>Sends what is waiting, if anything (the older home's arrival).</summary>
+    public static void Flush(World world)
+    {
+        if (Pending().Count > 0)
+        {
+            Of(world).SendNext();
+        }
+    }
+
+    private static OlderBattleReward Of(World world)
+    {
+        if (world.FindObjectOfType<OlderBattleReward>() is { } found)
+        {
+            return found;
+        }
+
+        var o = world.CreateObject("[OlderBattleReward]");
+        world.Scenes.KeepAcrossScenes(o);
+        return o.AddComponent<OlderBattleReward>();
+    }
+
+    private static long NewId()
+    {
+        long id;
+        do
+        {
+            id = BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)) & long.MaxValue;
+        }
+        while (id == 0);
+
+        return id;
+    }
+
+    private static void Store(List<ClaimBattleRewardRequest> pending) =>
+        ZuEncryptedData.SetString(PendingKey, pending.Count == 0 ? "" : JsonSerializer.Serialize(pending, Json), save: true);
+
+    private void SendNext()
+    {
+        if (_sending || Pending() is not [var next, ..])
+        {
+            return;
+        }
+
+        _sending = true;
+        PostRequest(next, 5, 2, next.bid);
+    }
+
+    protected override void Process(ClaimBattleRewardResponse? data)
+    {
+        _sending = false;
+        var bid = Callbacks<object>() is long id ? id : 0;
+        if (data is null || (data.status != 0 && data.status != RefusedStatus))
+        {
+            GameLog.Info("Older battle reward not paid yet (status " + (data?.status ?? -1) + ")");
+            return;
+        }
+
+        // Paid now, or paid before (403): either way this report is done.
+        var pending = Pending();
+        pending.RemoveAll(p => p.bid == bid);
+        Store(pending);
+        Values.SetData([new KeyValuePair<string, double>(CurrencyDataSystem.GOLD, data.balance)]);
+        CurrencyDataSystem.OnCurrencyChange?.Invoke();
+        if (data.status == 0)
+        {
+            Apply(data);
+        }
+
+        SendNext();
+    }
+
+    protected override void OnError(string error)
+    {
+        _sending = false;
+        GameLog.Info("Older battle reward kept for later: " + error);
+    }
+
+    private static void Apply(ClaimBattleRewardResponse paid)
+    {
+        GameLog.Info(paid is { gold: 0, coins: 0, medals: 0, stone: < 0 } ? "Older battle end answered: nothing to pay"
+            : "Older battle paid gold " + paid.gold + ", coins " + paid.coins + ", medals " + paid.medals + ", stone " + paid.stone);
+        if (!ItemManager.instanceExists)
+        {
+            return;
+        }
+
+        if (paid.coins > 0)
+        {
+            ItemManager.Instance.SetEventCoin(paid.coins);
+        }
+
+        if (paid.medals > 0)
+        {
+            ItemManager.Instance.SetBossMedal(paid.medals);
+        }
+
+        if (paid.stone >= 0)
+        {
+            ItemManager.Instance.SetEvolveStone(paid.stone + 1, 1);
+        }
+    }
+}

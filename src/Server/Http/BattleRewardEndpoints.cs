@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Server.Commands;
+using Server.Storage;
+
+namespace Server.Http;
+
+/// <summary>
+/// The end of an older battle, paid by the server once per battle (operation 222). The client gives the battle its own
+/// id when it starts and reports, with that id, what the end screen showed: the mode ("mode", the game's mode number),
+/// the level "l", the difficulty "d", a win "win", the waves "w", the planet "p" of a hero battle, the gold "g", an
+/// event's id "ev" with its coins "c", the boss-hunter medals "m" and a hero stone's kind "st" (−1 for none). Each
+/// amount is held to what that mode and level can pay (<c>OlderBattleRewards.json</c>); the gold is also held to what is
+/// left of the day's gold budget, as a campaign stage's is. The gold is the server's to pay; the event coins and level
+/// are credited to the running event (the records its score push counts up to); medals and the stone are answered for
+/// the device's own older store. A battle id seen before pays nothing (403) and answers the balance.
+/// </summary>
+public static class BattleRewardEndpoints
+{
+    public const int ClaimBattleReward = 222;
+    public const string Command = "fgb";
+    public const string OverBound = "older battle gold above the mode's bound";
+
+    // The game's mode numbers the tables know apart; every other mode is bounded as a campaign level.
+    public const int Endless = 7;
+    public const int Event = 8;
+    public const int BossCampaign = 10;
+    public const int FirstPlanet = 15;
+    public const int LastPlanet = 19;
+
+    private const string SchemaSql = """
+        CREATE TABLE IF NOT EXISTS fg_battle_rewards (
+            account_id TEXT NOT NULL,
+            battle_id  INTEGER NOT NULL,
+            mode       INTEGER NOT NULL,
+            level      INTEGER NOT NULL,
+            gold       INTEGER NOT NULL,
+            coins      INTEGER NOT NULL,
+            medals     INTEGER NOT NULL,
+            stone      INTEGER NOT NULL,
+            paid_at    INTEGER NOT NULL,
+            PRIMARY KEY (account_id, battle_id)
+        ) WITHOUT ROWID;
+        """;
+
+    private static readonly ConditionalWeakTable<GameStore, LazySchema> Schemas = new();
+
+    private static readonly Lazy<Tables> Table = new(Tables.Read);
+
+    public static bool Handles(int operation) => operation == ClaimBattleReward;
+
+    /// <summary>One older battle's report, as the client sent it.</summary>
+    public readonly record struct Report(int Mode, int Level, int Difficulty, bool Won, int Waves, int Planet, int Gold, int EventId, int Coins,
+        int Medals, int Stone);
+
+    /// <summary>What a report may pay: each amount held to the mode's and level's tables (the stone −1 when not due).</summary>
+    public static (int Gold, int Coins, int Medals, int Stone) Bound(Report r)
+    {
+        var t = Table.Value;
+        var level = Math.Clamp(r.Level, 0, t.MaxLevel);
+        var difficulty = Math.Clamp(r.Difficulty, 0, t.MaxDifficulty);
+        var waves = Math.Clamp(r.Waves, 0, t.MaxWaves);
+        var gold = r.Mode switch
+        {
+            Endless => t.EndlessGold(waves),
+            >= FirstPlanet and <= LastPlanet => t.HeroGold(r.Won, r.Planet, level, waves),
+            _ => r.Won ? t.LevelGold(level, difficulty) : 0,
+        };
+        gold *= t.GoldDoubling;
+        var coins = r.Mode == Event ? gold + t.EventCoins(r.Won, level) : 0;
+        var medals = r.Mode == BossCampaign && r.Won ? t.Medals(level / t.BossEvery) : 0;
+        var stone = r.Won && r.Mode is >= FirstPlanet and <= LastPlanet && r.Planet is >= 1 and <= 5
+            && (r.Stone == (2 * r.Planet) - 2 || r.Stone == (2 * r.Planet) - 1) ? r.Stone : -1;
+        return (Math.Min(Math.Max(0, r.Gold), gold), Math.Min(Math.Max(0, r.Coins), coins), Math.Min(Math.Max(0, r.Medals), medals), stone);
+    }
+
+    internal static async Task<Dictionary<string, object?>> AnswerAsync(LocalGameServer server, GuestAccounts guests,
+        IReadOnlyDictionary<object, object?> request, string account, string secret)
+    {
+        if (!await guests.CheckSecretAsync(account, secret) || Long(request, "bid") is not { } battle || battle == 0
+            || EventEndpoints.Whole(request, "mode") is not { } mode || EventEndpoints.Whole(request, "l") is not { } level)
+        {
+            return EventEndpoints.Refused();
+        }
+
+        int Field(string key) => EventEndpoints.Whole(request, key) ?? 0;
+        var report = new Report(mode, level, Field("d"), Field("win") == 1, Field("w"), Field("p"), Field("g"), Field("ev"), Field("c"), Field("m"),
+            EventEndpoints.Whole(request, "st") ?? -1);
+        var store = server.Store;
+        await Schemas.GetValue(store, static _ => new LazySchema(SchemaSql)).EnsureAsync(store);
+        var now = server.Clock.Now;
+        var big = EventEndpoints.CalendarOf(server).Window(EventEndpoints.CalendarOf(server).BigEvent, now);
+        var eventRuns = report.EventId == big.Number && now >= big.Begin && now < big.End;
+        var due = Bound(report);
+        var paid = await store.Writer.RunAsync(db =>
+        {
+            var note = db.Command("""
+                INSERT OR IGNORE INTO fg_battle_rewards (account_id, battle_id, mode, level, gold, coins, medals, stone, paid_at)
+                VALUES ($a, $b, $m, $l, 0, 0, 0, -1, $t);
+                """);
+            note.Parameters.AddWithValue("$a", account);
+            note.Parameters.AddWithValue("$b", battle);
+            note.Parameters.AddWithValue("$m", report.Mode);
+            note.Parameters.AddWithValue("$l", report.Level);
+            note.Parameters.AddWithValue("$t", now.ToUnixTimeMilliseconds());
+            if (note.ExecuteNonQuery() != 1)
+            {
+                return ((int Gold, int Coins, int Medals, int Stone)?)null;
+            }
+
+            // Gold above the mode's bound is noted as a cut, like a campaign stage's.
+            var gold = (int)StageGold.Pay(db, account, Command, battle, Math.Max(0, report.Gold), due.Gold, ServerClock.DayNumber(now),
+                now.ToUnixTimeMilliseconds());
+            var coins = eventRuns ? due.Coins : 0;
+            if (coins > 0)
+            {
+                EventEndpoints.Pay(db, account, EventEndpoints.CreditedCoinsKey(report.EventId), coins);
+            }
+
+            if (eventRuns && report.Won)
+            {
+                var key = EventEndpoints.CreditedLevelKey(report.EventId);
+                if ((ShopCommands.ReadValue(db, account, key) ?? 0) < report.Level)
+                {
+                    ShopCommands.WriteValues(db, account, [new(key, report.Level)]);
+                }
+            }
+
+            var row = db.Command("UPDATE fg_battle_rewards SET gold = $g, coins = $c, medals = $md, stone = $s WHERE account_id = $a AND battle_id = $b;");
+            row.Parameters.AddWithValue("$g", gold);
+            row.Parameters.AddWithValue("$c", coins);
+            row.Parameters.AddWithValue("$md", due.Medals);
+            row.Parameters.AddWithValue("$s", due.Stone);
+            row.Parameters.AddWithValue("$a", account);
+            row.Parameters.AddWithValue("$b", battle);
+            row.ExecuteNonQuery();
+            return (gold, coins, due.Medals, due.Stone);
+        });
+        var balance = await store.Writer.RunAsync(db => ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0);
+        var reply = paid is null ? EventEndpoints.Status(EventEndpoints.AlreadyClaimed) : EventEndpoints.Ok();
+        var (g, c, m, s) = paid ?? (0, 0, 0, -1);
+        reply["gold"] = g;
+        reply["coins"] = c;
+        reply["medals"] = m;
+        reply["stone"] = s;
+        reply["balance"] = balance;
+        return reply;
+    }
+
+    private static long? Long(IEnumerable<KeyValuePair<object, object?>> map, string key)
+    {
+        foreach (var (k, v) in map)
+        {
+            if (k is string s && s == key)
+            {
+                return v switch
+                {
+                    sbyte or byte or short or ushort or int or uint or long => Convert.ToInt64(v, CultureInfo.InvariantCulture),
+                    ulong u when u <= long.MaxValue => (long)u,
+                    _ => null,
+                };
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The tables: gold bands by level and boss, the hero, event and medal rows.</summary>
+    private sealed class Tables
+    {
+        public required (int To, int Base, int From, int Every, int Step)[] LevelBands { get; init; }
+
+        public required (int To, int Base, int From, int Every, int Step)[] BossBands { get; init; }
+
+        public required double DifficultyStep { get; init; }
+
+        public required int MaxDifficulty { get; init; }
+
+        public required int BossEvery { get; init; }
+
+        public required int GoldDoubling { get; init; }
+
+        public required int MaxLevel { get; init; }
+
+        public required int MaxWaves { get; init; }
+
+        public required int[] HeroBaseGold { get; init; }
+
+        public required int HeroLevels { get; init; }
+
+        public required int HeroLossGoldPerWave { get; init; }
+
+        public required int[] EventCoinAward { get; init; }
+
+        public required double EventSubscribedFactor { get; init; }
+
+        public required int EventCandyCoins { get; init; }
+
+        public required (int First, int Step, int Count) BossMedal { get; init; }
+
+        public required double MedalDraw { get; init; }
+
+        public required double MedalRaise { get; init; }
+
+        /// <summary>A won campaign level at the difficulty, with its boss part (doubled from VIP 4) every fourth level.</summary>
+        public int LevelGold(int level, int difficulty)
+        {
+            var gold = (int)(Band(LevelBands, level) * (1 + (DifficultyStep * difficulty)));
+            return level % BossEvery == 0 ? gold + (2 * Band(BossBands, level / BossEvery)) : gold;
+        }
+
+        /// <summary>An endless run: the waves' gold and a tenth of each passed boss (one every fourth wave).</summary>
+        public int EndlessGold(int waves)
+        {
+            var perWave = Band(LevelBands, Math.Max(1, waves)) + 10;
+            var bosses = 0;
+            for (var b = 1; b <= waves / BossEvery; b++)
+            {
+                bosses += Band(BossBands, b) / 10;
+            }
+
+            return (perWave * waves) + bosses;
+        }
+
+        public int HeroGold(bool won, int planet, int level, int waves) =>
+            !won ? HeroLossGoldPerWave * waves
+            : planet is < 1 or > 5 || level is < 1 || level > HeroLevels ? 0
+            : HeroBaseGold[planet - 1] + (100 * level);
+
+        public int EventCoins(bool won, int level) =>
+            EventCandyCoins + (won && level >= 1 && level <= EventCoinAward.Length ? (int)Math.Ceiling(EventCoinAward[level - 1] * EventSubscribedFactor) : 0);
+
+        public int Medals(int boss)
+        {
+            if (boss < 1 || boss > BossMedal.Count)
+            {
+                return 0;
+            }
+
+            var drawn = Math.Ceiling((BossMedal.First + (BossMedal.Step * (boss - 1))) * MedalDraw);
+            return (int)Math.Ceiling(drawn * (1 + MedalRaise));
+        }
+
+        private static int Band((int To, int Base, int From, int Every, int Step)[] bands, int n)
+        {
+            foreach (var b in bands)
+            {
+                if (n <= b.To)
+                {
+                    return b.Base + (b.Step * ((n - b.From) / b.Every));
+                }
+            }
+
+            return 0;
+        }
+
+        public static Tables Read()
+        {
+            using var doc = EarningBudget.Read("OlderBattleRewards.json");
+            var root = doc.RootElement;
+            static (int, int, int, int, int)[] Bands(JsonElement list) =>
+                [.. list.EnumerateArray().Select(b => (b.GetProperty("to").GetInt32(), b.GetProperty("base").GetInt32(), b.GetProperty("from").GetInt32(),
+                    Math.Max(1, b.GetProperty("every").GetInt32()), b.GetProperty("step").GetInt32()))];
+            int Int(string name) => root.GetProperty(name).GetInt32();
+            int[] Ints(string name) => [.. root.GetProperty(name).EnumerateArray().Select(v => v.GetInt32())];
+            var tables = new Tables
+            {
+                LevelBands = Bands(root.GetProperty("levelGold")),
+                BossBands = Bands(root.GetProperty("bossGold")),
+                DifficultyStep = root.GetProperty("difficultyStep").GetDouble(),
+                MaxDifficulty = Int("maxDifficulty"),
+                BossEvery = Math.Max(1, Int("bossEvery")),
+                GoldDoubling = Int("goldDoubling"),
+                MaxLevel = Int("maxLevel"),
+                MaxWaves = Int("maxWaves"),
+                HeroBaseGold = Ints("heroBaseGold"),
+                HeroLevels = Int("heroLevels"),
+                HeroLossGoldPerWave = Int("heroLossGoldPerWave"),
+                EventCoinAward = Ints("eventCoinAward"),
+                EventSubscribedFactor = root.GetProperty("eventSubscribedFactor").GetDouble(),
+                EventCandyCoins = Int("eventCandyCoins"),
+                BossMedal = (Int("bossMedalFirst"), Int("bossMedalStep"), Int("bossMedals")),
+                MedalDraw = root.GetProperty("medalDraw").GetDouble(),
+                MedalRaise = root.GetProperty("medalRaise").GetDouble(),
+            };
+            if (tables.HeroBaseGold.Length != 5 || tables.LevelBands.Length == 0 || tables.BossBands.Length == 0)
+            {
+                throw new InvalidOperationException("The older battle reward tables are short.");
+            }
+
+            return tables;
+        }
+    }
+}
