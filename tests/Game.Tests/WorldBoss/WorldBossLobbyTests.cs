@@ -161,7 +161,7 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
         var fight = StartBattle(lobby);
         PlayerNew.Player.Instance.canDie = false;
         _backend.Server.Clock.Advance(TimeSpan.FromMinutes(3));
-        Host.StepSeconds(WorldBossFight.TurnSeconds - 5f);
+        Host.StepSeconds(fight.turnSeconds - 5f);
         Assert.False(fight.Ended);
         BackendWorld.StepUntil(Host, () => fight.win!.IsShown && fight.win.txtState!.Text == "Damage counted", "the turn's end");
         Assert.True(fight.Won);

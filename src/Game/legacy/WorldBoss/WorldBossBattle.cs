@@ -5,6 +5,7 @@ using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Serialisation;
 using Engine.Ui;
 using Game.App.Scenes;
 using Game.Battle.Art;
@@ -89,6 +90,7 @@ public static class WorldBossBattle
         var director = world.CreateObject("Director");
         Game.Battle.Pickups.ShipBattleExtras.Create(world, null, director);
         var fight = director.AddComponent<WorldBossFight>();
+        fight.turnSeconds = WorldBossBattleTable.Load(world).turnSeconds;
         fight.warning = warning;
         fight.txtHp = BootScenes.Label(root, "", 40, new Vector2(0, 860));
         fight.txtDamage = BootScenes.Label(root, "", 40, new Vector2(-250, 790), 500);
@@ -125,7 +127,10 @@ public static class WorldBossBattle
         var control = root.AddComponent<WorldBossGameplayControl>();
         control._worldBossEntity = boss;
 
+        var timings = WorldBossBattleTable.Load(world);
+        boss.phaseDuration = timings.phaseSeconds;
         boss.stateAppear = b.Create("Appear", root).AddComponent<WorldBossStateAppear>();
+        boss.stateAppear.duration = timings.appearSeconds;
         boss.phaseConfigs = new PhaseConfig[Phases.Length];
         for (var i = 0; i < Phases.Length; i++)
         {
@@ -163,6 +168,28 @@ public static class WorldBossBattle
     }
 }
 
+/// <summary>The world-boss battle's timings "Tables/world-boss-battle": the turn, a phase's inside state, the entrance.</summary>
+public sealed class WorldBossBattleTable
+{
+    public const string Path = "Tables/world-boss-battle";
+
+    public float turnSeconds = 180f;
+    public float phaseSeconds = 40f;
+    public float appearSeconds = 1.5f;
+
+    public static WorldBossBattleTable Load(World world)
+    {
+        var text = world.Content.LoadText(Path)?.Text;
+        if (text is null || !JsonRecords.TryRead<WorldBossBattleTable>(text, out var table) || table is null
+            || !(table.turnSeconds > 0f) || !(table.phaseSeconds > 0f) || !(table.appearSeconds >= 0f))
+        {
+            throw new InvalidOperationException("The table " + Path + " is not the world-boss battle's table.");
+        }
+
+        return table;
+    }
+}
+
 /// <summary>
 /// Runs one world-boss turn: reads the boss, brings it in once the ship has flown in, counts the damage dealt, ends the
 /// turn and pushes the damage. A push the server does not answer is kept (with its transaction id) and sent again by
@@ -170,8 +197,8 @@ public static class WorldBossBattle
 /// </summary>
 public sealed class WorldBossFight : Component, IEnemyManagerLink
 {
-    /// <summary>Seconds a turn lasts.</summary>
-    public const float TurnSeconds = 180f;
+    /// <summary>Seconds a turn lasts (from the battle's table).</summary>
+    public float turnSeconds = 180f;
 
     public GameplayWarningBoss? warning;
     public UiText? txtHp;
@@ -199,7 +226,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
 
     public long Damage => (long)ItemManager.totalDameInTurn;
 
-    public int Seconds => float.IsNaN(_startedAt) ? 0 : (int)Math.Min(TurnSeconds, Clock.Time - _startedAt);
+    public int Seconds => float.IsNaN(_startedAt) ? 0 : (int)Math.Min(turnSeconds, Clock.Time - _startedAt);
 
     protected override void OnCreated()
     {
@@ -291,7 +318,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
         {
             End(false);
         }
-        else if (boss.PoolRatio <= 0f || Clock.Time - _startedAt >= TurnSeconds)
+        else if (boss.PoolRatio <= 0f || Clock.Time - _startedAt >= turnSeconds)
         {
             End(true);
         }
@@ -314,7 +341,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
             txtDamage?.Text = "Damage " + damage.ToString("N0", CultureInfo.InvariantCulture);
         }
 
-        var left = (int)Math.Ceiling(TurnSeconds - (Clock.Time - _startedAt));
+        var left = (int)Math.Ceiling(turnSeconds - (Clock.Time - _startedAt));
         if (left != _lastSecond)
         {
             _lastSecond = left;
