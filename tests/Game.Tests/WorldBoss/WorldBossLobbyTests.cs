@@ -173,6 +173,30 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
     }
 
     [Fact]
+    public void A_boss_killed_between_the_lobby_and_the_battle_ends_the_turn_at_once_with_nothing_pushed()
+    {
+        _backend.Server.Clock.Set(new DateTimeOffset(2026, 8, 1, 12, 0, 0, TimeSpan.Zero));
+        var pilot = GuestIdentity.Create(_backend);
+        OpenLobby(pilot);
+        var other = GuestIdentity.Create(_backend);
+        for (var tid = 1; tid < 10; tid++)
+        {
+            other.Fight(_backend, 10_000_000, tid, seconds: 300);
+        }
+
+        Tap(Button("PLAY"));
+        Host.StepSeconds(0.5f);
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.ENERGY, 50);
+        UiCustomWorldBoss.Instance!.Play();
+        BackendWorld.StepUntil(Host, () => World.FindObjectOfType<WorldBossFight>() is { Ended: true } f && f.lose!.IsShown, "the closed turn");
+        var fight = World.FindObjectOfType<WorldBossFight>()!;
+        Assert.Null(fight.Boss);
+        Assert.Equal("The boss is defeated. The next one comes soon.", fight.lose!.txtState!.Text);
+        Assert.Null(WorldBossDamagePush.Pending(BackendServices.Of(World).Preferences));
+        Assert.DoesNotContain(Logged, l => l.StartsWith("World boss damage", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_push_the_server_never_answered_is_sent_again_from_the_lobby_and_counted_once()
     {
         var pilot = GuestIdentity.Create(_backend);

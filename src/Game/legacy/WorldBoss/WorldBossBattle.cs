@@ -250,9 +250,11 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
         {
             // No live boss to fight: the turn ends at once and nothing is pushed.
             Game.Util.GameLog.Info("World boss battle: no live boss (read " + ok + ")");
-            OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
+            var why = ok ? "The boss is defeated. The next one comes soon." : LevelTexts.Get("msg_check_internet");
+            OlderHome.Toast(why);
             _ended = true;
             lose?.Show(0, 0);
+            lose?.txtState?.Text = why;
             return;
         }
 
@@ -368,15 +370,8 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
 
         var damage = Damage;
         Game.Util.GameLog.Info($"World boss battle over: {(won ? "won" : "lost")}, damage {damage} in {Seconds} s");
-        WorldBossDamagePush.Push(World, _push!, GAMESTATE.bossWorld.id, damage, ok =>
-        {
-            if (win is not null && won)
-            {
-                win.Pushed(ok);
-            }
-
-            lose?.Pushed(ok);
-        });
+        WorldBossEndScreen? screen = won ? win : lose;
+        WorldBossDamagePush.Push(World, _push!, GAMESTATE.bossWorld.id, damage, ok => screen?.Pushed(ok));
         if (won)
         {
             win?.Show(Seconds, damage);
