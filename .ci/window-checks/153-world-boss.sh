@@ -1,19 +1,20 @@
 #!/usr/bin/env bash
 # The world-boss lobby in a window: a pilot with 50 energy and first-generation level 12. Home → OLDER MODES → WORLD
 # BOSS: the lobby reads the server's live boss (its row in the server's table matches the hit points shown), with 3
-# turns. PLAY opens the world-boss booster popup; START stops there with the coming-soon toast while the world-boss
-# battle is not built, and no turn is spent. Then HOME → PLAY → the chooser's TOURNAMENT → JOIN: the board reads the
-# server's tournament. It passes on those log lines, the server's table and five screenshots.
+# turns. PLAY opens the world-boss booster popup; START flies the battle until the boss takes damage, F6 (--dev) downs
+# the ship, and the loss screen's HOME re-reads the lobby: its hit points fell by the damage the server counted. Then
+# HOME → PLAY → the chooser's TOURNAMENT → JOIN: the board reads the server's tournament. It passes on those log
+# lines, the server's table and eight screenshots.
 set -euo pipefail
 if [ -z "${WORLD_BOSS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/world-boss-*
   mkdir -p artifacts
   export WORLD_BOSS_CHECK_INNER=1
   timeout 90 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in lobby popup chooser leagues board; do
+  for s in lobby popup battle lose lobby-after chooser leagues board; do
     python3 .ci/png_check.py "artifacts/world-boss-$s.png" --min-colours 8
   done
-  echo "world boss: the lobby shows the server's boss and turns, and START stops at the popup until the battle exists"
+  echo "world boss: the lobby shows the server's boss and turns, a battle's damage lowers the server's and the lobby's hit points"
   exit 0
 fi
 
@@ -38,7 +39,7 @@ seed_pilot pL1=3 pL2=3 pL3=3 pL4=3 energy=50 gold=500
 seed_older_progress 12 0
 
 log=artifacts/world-boss-game.log
-"$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
+"$exe" --dev --frames 0 --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -59,10 +60,29 @@ shown=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | g
 tap 540 1260
 sleep 1
 shot popup
+# START spends a turn and flies the battle on the server's hit points until the boss takes damage; F6 (--dev) downs
+# the ship, the loss screen reports the pushed damage and HOME re-reads the boss, lowered by what the server counted.
 tap 600 1270
-wait_for_log "$log" "the popup stops at START" 10 || fail
-sleep 0.5
-grep -q "World boss lobby: boss .* turns 3" "$log" || fail
+wait_for_log "$log" "World boss battle: boss [0-9]* type [0-9]* hp $shown" 20 || fail
+wait_for_log "$log" "World boss phase 0" 20 || fail
+wait_for_log "$log" "World boss battle: damage dealt" 20 || fail
+sleep 0.6
+shot battle
+press F6
+wait_for_log "$log" "World boss damage [0-9]* pushed: True" 20 || fail
+wait_for_log "$log" "UiLoseBossWorld shown" 10 || fail
+sleep 0.4
+shot lose
+dealt=$(grep -o "World boss damage [0-9]* pushed: True" "$log" | tail -n 1 | grep -o "[0-9][0-9]*")
+[ "$dealt" -gt 0 ] || { echo "window check: the battle pushed no damage" >&2; fail; }
+tap 540 1240
+wait_for_log "$log" "World boss lobby: boss [0-9]* hp [0-9]*/[0-9]* running True turns 2" 20 || fail
+sleep 0.8
+shot lobby-after
+after=$(grep -o "World boss lobby: boss [0-9]* hp [0-9]*" "$log" | tail -n 1 | grep -o "[0-9]*$")
+[ "$after" -lt "$shown" ] && [ "$(boss_hp)" = "$after" ] \
+  || { echo "window check: the lobby shows $after after $dealt damage on $shown, the server holds $(boss_hp)" >&2; fail; }
+[ "$after" -ge $((shown - dealt)) ] || { echo "window check: the server counted more than the battle pushed" >&2; fail; }
 
 # On to the tournament board: lobby HOME → the older home → PLAY → the chooser's TOURNAMENT → JOIN (league 1).
 sleep 1.2

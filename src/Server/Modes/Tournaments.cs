@@ -86,6 +86,12 @@ public static class Tournaments
             nickname    TEXT NOT NULL DEFAULT '',
             country     TEXT NOT NULL DEFAULT ''
         );
+        CREATE TABLE IF NOT EXISTS tournament_payouts (
+            start_at    INTEGER NOT NULL,
+            account_id  TEXT NOT NULL,
+            rank        INTEGER NOT NULL,
+            PRIMARY KEY (start_at, account_id)
+        );
         CREATE TABLE IF NOT EXISTS tournament_tids (
             account_id  TEXT NOT NULL,
             tid         INTEGER NOT NULL,
@@ -103,7 +109,7 @@ public static class Tournaments
         var table = TournamentTable.Authored.Value;
         return await Schema.RunAsync(server, guests, account, secret, (db, now) => operation switch
         {
-            ReadConfig => Config(table, request, now),
+            ReadConfig => Settle(Config(table, request, now), db, table, account, now),
             Play => Enter(db, table, account, request, now),
             UpdateTop => Score(db, table, account, request, now),
             ReadDetail => League(request) is { } league
@@ -145,6 +151,74 @@ public static class Tournaments
                 ["rewards"] = row.Select(r => (object?)new Dictionary<string, object?> { ["rewardType"] = r.Type, ["amount"] = r.Amount }).ToList(),
             })
             .ToList();
+        return reply;
+    }
+
+    /// <summary>The record a rank reward credits: crystals, gold and the two chests; other kinds are not paid.</summary>
+    public static string? RecordOf(int rewardType) => rewardType switch
+    {
+        0 => "NormalChest",
+        1 => "EpicChest",
+        2 => CurrencyRules.Gems,
+        4 => CurrencyRules.Gold,
+        _ => null,
+    };
+
+    // The caller's tournaments whose scores have closed are settled once each: the place in its league, and that
+    // place's rewards from the table credited in this same store job. The reply lists what was paid now.
+    private static Dictionary<string, object?> Settle(Dictionary<string, object?> reply, StoreBatch db, TournamentTable table, string account,
+        DateTimeOffset now)
+    {
+        var closed = now - TimeSpan.FromMinutes(table.PlayMinutes + table.RewardMinutes);
+        var select = db.Command("""
+            SELECT e.start_at, e.league, (
+                SELECT COUNT(*) FROM tournament_entries o
+                WHERE o.start_at = e.start_at AND o.league = e.league
+                  AND (o.wave > e.wave OR (o.wave = e.wave AND (o.scored_at < e.scored_at
+                       OR (o.scored_at = e.scored_at AND o.account_id < e.account_id))))) + 1
+            FROM tournament_entries e
+            WHERE e.account_id = $a AND e.start_at <= $c
+              AND NOT EXISTS (SELECT 1 FROM tournament_payouts p WHERE p.start_at = e.start_at AND p.account_id = e.account_id);
+            """);
+        select.Parameters.AddWithValue("$a", account);
+        select.Parameters.AddWithValue("$c", closed.ToUnixTimeMilliseconds());
+        var due = new List<(long Start, int League, int Rank)>();
+        using (var reader = select.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                due.Add((reader.GetInt64(0), reader.GetInt32(1), reader.GetInt32(2)));
+            }
+        }
+
+        var paid = new List<object?>();
+        foreach (var (start, league, rank) in due)
+        {
+            var mark = db.Command("INSERT INTO tournament_payouts (start_at, account_id, rank) VALUES ($s, $a, $r);");
+            mark.Parameters.AddWithValue("$s", start);
+            mark.Parameters.AddWithValue("$a", account);
+            mark.Parameters.AddWithValue("$r", rank);
+            mark.ExecuteNonQuery();
+            if (rank > table.RankRewards.Count)
+            {
+                continue;
+            }
+
+            var credited = new List<object?>();
+            foreach (var (type, amount) in table.RankRewards[rank - 1])
+            {
+                if (RecordOf(type) is { } record)
+                {
+                    ModeWire.Add(db, account, record, amount);
+                    credited.Add(new Dictionary<string, object?> { ["record"] = record, ["amount"] = amount });
+                }
+            }
+
+            paid.Add(new Dictionary<string, object?> { ["start"] = start, ["league"] = league, ["rank"] = rank, ["credited"] = credited });
+        }
+
+        reply["payouts"] = paid;
+        ModeWire.Balances(reply, db, account);
         return reply;
     }
 

@@ -59,8 +59,37 @@ public sealed class TournamentRoadTests : ServerRoadFixture, IClassFixture<Local
         Tap(Button("RANKING"));
         var board2 = World.FindObjectOfType<TournamentBoard>()!;
         BackendWorld.StepUntil(Host, () => board2.topAllRows[0].Text.Length > 0 && board2.rows[0].Text.Contains("wave", StringComparison.Ordinal), "the ranking");
-        Assert.EndsWith("wave " + end.wave.ToString(CultureInfo.InvariantCulture), board2.rows[0].Text, StringComparison.Ordinal);
+        Assert.EndsWith("wave " + end.wave.ToString(CultureInfo.InvariantCulture) + "  20 crystals + 1 epic chest", board2.rows[0].Text, StringComparison.Ordinal);
         Assert.EndsWith("wave " + end.wave.ToString(CultureInfo.InvariantCulture), board2.topAllRows[0].Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_closed_tournaments_place_is_paid_once_when_the_board_opens_and_the_rows_show_each_places_reward()
+    {
+        // A day of its own: the pilot alone in its league, first.
+        _backend.Server.Clock.Set(new DateTimeOffset(2026, 6, 2, 1, 10, 0, TimeSpan.Zero));
+        var pilot = GuestIdentity.Create(_backend);
+        _backend.Server.Store.WriteNumbers(pilot.Id, 0, "u", [new("gold", 1000)], add: false, []);
+        Assert.Equal(0, Convert.ToInt32(pilot.Post(_backend, Server.Modes.Tournaments.Play, new() { ["tid"] = 5L, ["gold"] = 1000, ["league"] = 4 })["status"], CultureInfo.InvariantCulture));
+        _backend.Server.Clock.Advance(TimeSpan.FromMinutes(2));
+        pilot.Post(_backend, Server.Modes.Tournaments.UpdateTop, new()
+        {
+            ["league"] = 4,
+            ["score"] = new Dictionary<string, object?> { ["nickname"] = "Ace", ["wave"] = 7, ["maTime"] = "00:02:00" },
+        });
+
+        // The next tournament: the board's read settles the closed one.
+        _backend.Server.Clock.Set(new DateTimeOffset(2026, 6, 2, 4, 10, 0, TimeSpan.Zero));
+        var board = OpenBoard(pilot, 0);
+        Assert.Contains(Logged, l => l == "Tournament rewards paid: Tournament place 1: +20 crystals, +1 epic chest");
+        Assert.Equal(20, Game.State.Mirror.DataManager.GetData(CurrencyDataSystem.GEM));
+        Assert.Equal(20, _backend.Server.Store.ReadAll(pilot.Id).Numbers.First(p => p.Key == "crystal").Value);
+        Assert.Equal("20 crystals + 1 epic chest", TournamentBoard.RewardText(board.rankRewards[0]));
+
+        Logged.Clear();
+        OpenBoard(pilot, 0);
+        Assert.DoesNotContain(Logged, l => l.StartsWith("Tournament rewards paid", StringComparison.Ordinal));
+        Assert.Equal(20, _backend.Server.Store.ReadAll(pilot.Id).Numbers.First(p => p.Key == "crystal").Value);
     }
 
     [Fact]

@@ -102,32 +102,167 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
     private static long HpOf(GameManagerBossWord lobby) =>
         long.Parse(lobby.txtHp!.Text.Split('/')[0], NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
 
-    [Fact]
-    public void Another_pilots_damage_lowers_the_lobby_hp_and_start_stops_at_the_popup_until_the_battle_exists()
+    private WorldBossFight StartBattle(GameManagerBossWord lobby)
     {
-        var other = GuestIdentity.Create(_backend);
-        var before = (Dictionary<object, object>)other.Post(_backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"];
-        var hpBefore = Convert.ToInt64(before["currHp"], CultureInfo.InvariantCulture);
-        Assert.Equal(30_000, other.Fight(_backend, 30_000, tid: 1));
-
-        var lobby = OpenLobby(GuestIdentity.Create(_backend));
-        Assert.True(GAMESTATE.isBossWorld);
-        Assert.Equal(hpBefore - 30_000, HpOf(lobby));
-        Assert.Equal("Turns 3/3", lobby.txtTurn!.Text);
-        Assert.StartsWith("Pilots ", lobby.txtUserActive!.Text, StringComparison.Ordinal);
-        Assert.False(Shown("PLAY NOW"));
-
         Tap(Button("PLAY"));
         Host.StepSeconds(0.5f);
         var popup = UiCustomWorldBoss.Instance!;
         Assert.True(popup.IsShown);
         Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.ENERGY, 50);
         popup.Play();
+        BackendWorld.StepUntil(Host, () => World.Scenes.ActiveScene.Name == WorldBossBattle.Scene && World.FindObjectOfType<WorldBossFight>() is { Boss: not null },
+            "the battle's boss");
+        return World.FindObjectOfType<WorldBossFight>()!;
+    }
+
+    [Fact]
+    public void A_battle_starts_on_the_servers_hp_and_its_damage_lowers_the_hp_another_pilot_sees()
+    {
+        var other = GuestIdentity.Create(_backend);
+        var before = (Dictionary<object, object>)other.Post(_backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"];
+        var hpBefore = Convert.ToInt64(before["currHp"], CultureInfo.InvariantCulture);
+        Assert.Equal(30_000, other.Fight(_backend, 30_000, tid: 1));
+
+        var pilot = GuestIdentity.Create(_backend);
+        var lobby = OpenLobby(pilot);
+        Assert.True(GAMESTATE.isBossWorld);
+        Assert.Equal(hpBefore - 30_000, HpOf(lobby));
+        Assert.Equal("Turns 3/3", lobby.txtTurn!.Text);
+        Assert.StartsWith("Pilots ", lobby.txtUserActive!.Text, StringComparison.Ordinal);
+        Assert.False(Shown("PLAY NOW"));
+
+        var fight = StartBattle(lobby);
+        Assert.Equal(hpBefore - 30_000, fight.Boss!._enemyHealth!.HpMax);
+        Assert.Equal(2, BackendServices.Of(World).Preferences.GetInt("TotalTurnPlayBossMode", 0));
+        BackendWorld.StepUntil(Host, () => fight.Damage > 0 && Logged.Any(l => l.StartsWith("World boss phase", StringComparison.Ordinal)), "damage on the boss");
+
+        // The server bounds a battle by its length: a minute passes on its clock before the ship falls.
+        _backend.Server.Clock.Advance(TimeSpan.FromMinutes(1));
+        PlayerNew.Player.Instance.Die(true);
+        BackendWorld.StepUntil(Host, () => fight.lose!.IsShown && fight.lose.txtState!.Text == "Damage counted", "the pushed damage");
+        var dealt = fight.Damage;
+        Assert.Equal("Damage " + dealt.ToString("N0", CultureInfo.InvariantCulture), fight.lose!.txtTotalDame!.Text);
+        Assert.False(fight.win!.IsShown);
+
+        var seen = (Dictionary<object, object>)other.Post(_backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"];
+        Assert.Equal(hpBefore - 30_000 - dealt, Convert.ToInt64(seen["currHp"], CultureInfo.InvariantCulture));
+
+        Tap(Button("HOME"));
+        BackendWorld.StepUntil(Host, () => GameManagerBossWord.instance is { init: true }, "the lobby again");
+        Assert.Equal(hpBefore - 30_000 - dealt, HpOf(GameManagerBossWord.instance!));
+        Assert.Equal("Turns 2/3", GameManagerBossWord.instance!.txtTurn!.Text);
+    }
+
+    [Fact]
+    public void The_turns_clock_running_out_wins_the_turn_and_pushes_what_was_dealt()
+    {
+        var lobby = OpenLobby(GuestIdentity.Create(_backend));
+        var hp = HpOf(lobby);
+        var fight = StartBattle(lobby);
+        PlayerNew.Player.Instance.canDie = false;
+        _backend.Server.Clock.Advance(TimeSpan.FromMinutes(3));
+        Host.StepSeconds(fight.turnSeconds - 5f);
+        Assert.False(fight.Ended);
+        BackendWorld.StepUntil(Host, () => fight.win!.IsShown && fight.win.txtState!.Text == "Damage counted", "the turn's end");
+        Assert.True(fight.Won);
+        Assert.Equal("Time 03:00", fight.win!.txtTime!.Text);
+        Assert.True(fight.Damage > 0);
+        Assert.True(fight.Boss!.PoolRatio > 0f);
+        var seen = (Dictionary<object, object>)GuestIdentity.Create(_backend).Post(_backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"];
+        Assert.Equal(hp - fight.Damage, Convert.ToInt64(seen["currHp"], CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_boss_killed_between_the_lobby_and_the_battle_ends_the_turn_at_once_with_nothing_pushed()
+    {
+        _backend.Server.Clock.Set(new DateTimeOffset(2026, 8, 1, 12, 0, 0, TimeSpan.Zero));
+        var pilot = GuestIdentity.Create(_backend);
+        OpenLobby(pilot);
+        var other = GuestIdentity.Create(_backend);
+        for (var tid = 1; tid < 10; tid++)
+        {
+            other.Fight(_backend, 10_000_000, tid, seconds: 300);
+        }
+
+        Tap(Button("PLAY"));
         Host.StepSeconds(0.5f);
-        Assert.False(popup.IsShown);
-        Assert.Contains(Logged, l => l.Contains("the popup stops at START", StringComparison.Ordinal));
-        Assert.Equal("Turns 3/3", lobby.txtTurn.Text);
-        Assert.Equal(WorldBossLobby.Scene, World.Scenes.ActiveScene.Name);
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.ENERGY, 50);
+        UiCustomWorldBoss.Instance!.Play();
+        BackendWorld.StepUntil(Host, () => World.FindObjectOfType<WorldBossFight>() is { Ended: true } f && f.lose!.IsShown, "the closed turn");
+        var fight = World.FindObjectOfType<WorldBossFight>()!;
+        Assert.Null(fight.Boss);
+        Assert.Equal("The boss is defeated. The next one comes soon.", fight.lose!.txtState!.Text);
+        Assert.Null(WorldBossDamagePush.Pending(BackendServices.Of(World).Preferences));
+        Assert.DoesNotContain(Logged, l => l.StartsWith("World boss damage", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_push_the_server_never_answered_is_sent_again_from_the_lobby_and_counted_once()
+    {
+        var pilot = GuestIdentity.Create(_backend);
+        var lobby = OpenLobby(pilot);
+        var hp = HpOf(lobby);
+        var fight = StartBattle(lobby);
+        BackendWorld.StepUntil(Host, () => fight.Damage > 0, "damage on the boss");
+        _backend.Server.Clock.Advance(TimeSpan.FromMinutes(1));
+
+        // The push goes out to nowhere: the report stays stored with its id.
+        var services = BackendServices.Of(World);
+        var settings = services.Settings;
+        services.Settings = BackendSettings.ForLocalServer(new Uri("http://127.0.0.1:9/"));
+        PlayerNew.Player.Instance.Die(true);
+        BackendWorld.StepUntil(Host, () => fight.lose!.IsShown && fight.lose.txtState!.Text.Contains("sent again", StringComparison.Ordinal), "the failed push");
+        var pending = WorldBossDamagePush.Pending(services.Preferences);
+        Assert.NotNull(pending);
+        Assert.Equal(fight.Damage, pending.Value.Damage);
+
+        // The same report already counted by the server (its answer lost): the lobby's resend counts nothing more.
+        services.Settings = settings;
+        var first = pilot.Post(_backend, Server.Modes.WorldBoss.Damage, new()
+        {
+            ["tid"] = pending.Value.Tid,
+            ["user"] = new Dictionary<string, object?> { ["bossId"] = pending.Value.BossId, ["damage"] = pending.Value.Damage },
+        });
+        var counted = Convert.ToInt64(first["counted"], CultureInfo.InvariantCulture);
+        Assert.True(counted > 0);
+
+        Tap(Button("HOME"));
+        BackendWorld.StepUntil(Host, () => WorldBossDamagePush.Pending(services.Preferences) is null, "the resend");
+        BackendWorld.StepUntil(Host, () => HpOf(GameManagerBossWord.instance!) == hp - counted, "the lobby's hp after the resend");
+        var seen = (Dictionary<object, object>)pilot.Post(_backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"];
+        Assert.Equal(hp - counted, Convert.ToInt64(seen["currHp"], CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void Emptying_the_pool_wins_the_turn_kills_the_boss_on_the_server_and_closes_the_lobby()
+    {
+        // A window of its own, so the boss killed here is no other test's.
+        _backend.Server.Clock.Set(new DateTimeOffset(2026, 7, 1, 12, 0, 0, TimeSpan.Zero));
+        var other = GuestIdentity.Create(_backend);
+        long Hp() => Convert.ToInt64(((Dictionary<object, object>)other.Post(_backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"])["currHp"],
+            CultureInfo.InvariantCulture);
+        for (var tid = 1; Hp() > 50_000; tid++)
+        {
+            other.Fight(_backend, Hp() - 40_000, tid, seconds: 300);
+        }
+
+        var lobby = OpenLobby(GuestIdentity.Create(_backend));
+        var fight = StartBattle(lobby);
+        var left = Hp();
+        BackendWorld.StepUntil(Host, () => fight.Boss!.CurrentState is KroskScript.AIUnit.Enemy.WorldBossStatePhaseAttack, "the first phase");
+        fight.Boss!.TakedDamage(left + 5_000);
+        _backend.Server.Clock.Advance(TimeSpan.FromSeconds(10));
+        BackendWorld.StepUntil(Host, () => fight.win!.IsShown && fight.win.txtState!.Text == "Damage counted", "the won turn's push");
+        Assert.True(fight.Won);
+        Assert.False(fight.lose!.IsShown);
+        Assert.Equal("Damage " + left.ToString("N0", CultureInfo.InvariantCulture), fight.win!.txtTotalDame!.Text);
+        Assert.Equal(0, Hp());
+
+        Tap(Button("HOME"));
+        BackendWorld.StepUntil(Host, () => GameManagerBossWord.instance is { init: true }, "the lobby again");
+        Assert.False(GAMESTATE.isBossWorld);
+        Assert.True(GameManagerBossWord.instance!.comingSoonGroup!.ActiveSelf);
+        Assert.False(Shown("PLAY"));
     }
 
     [Fact]

@@ -83,6 +83,46 @@ public sealed class TournamentServerTests
         Assert.Equal(BackendEndpoints.InvalidParameterStatus, BackendGuest.Status(await b.PostAsync(Tournaments.Play, new() { ["tid"] = 9L, ["gold"] = 0, ["league"] = 2 })));
     }
 
+    [Fact]
+    public async Task Rank_rewards_are_paid_once_each_after_the_scores_close_from_the_table()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(TenPastOne));
+        var first = await BackendGuest.CreateAsync(scope);
+        var second = await BackendGuest.CreateAsync(scope);
+        var fourth = await BackendGuest.CreateAsync(scope);
+        var third = await BackendGuest.CreateAsync(scope);
+        foreach (var pilot in new[] { first, second, third, fourth })
+        {
+            scope.Server.Store.WriteNumbers(pilot.Id, 0, "u", [new("gold", 1000)], add: false, []);
+            Assert.Equal(0, BackendGuest.Status(await pilot.PostAsync(Tournaments.Play, new() { ["tid"] = 1L, ["gold"] = 1000, ["league"] = 2 })));
+        }
+
+        scope.Server.Clock.Advance(TimeSpan.FromMinutes(5));
+        await first.PostAsync(Tournaments.UpdateTop, Score(12, "A"));
+        await second.PostAsync(Tournaments.UpdateTop, Score(9, "B"));
+        await third.PostAsync(Tournaments.UpdateTop, Score(5, "C"));
+        await fourth.PostAsync(Tournaments.UpdateTop, Score(2, "D"));
+
+        // 02:10, still in the reward quarter-hour: the scores are open and nothing is paid yet.
+        scope.Server.Clock.Advance(TimeSpan.FromMinutes(55));
+        Assert.Empty((object[])(await first.PostAsync(Tournaments.ReadConfig, new() { ["league"] = 2 }))["payouts"]);
+
+        scope.Server.Clock.Advance(TimeSpan.FromMinutes(5));
+        var paid = (object[])(await first.PostAsync(Tournaments.ReadConfig, new() { ["league"] = 2 }))["payouts"];
+        Assert.Equal(1, BackendGuest.Int(((Dictionary<object, object>)Assert.Single(paid))["rank"]));
+        Assert.Equal((20.0, 1.0), (Value(scope, first.Id, "crystal"), Value(scope, first.Id, "EpicChest")));
+        Assert.Empty((object[])(await first.PostAsync(Tournaments.ReadConfig, new() { ["league"] = 2 }))["payouts"]);
+        Assert.Equal((20.0, 1.0), (Value(scope, first.Id, "crystal"), Value(scope, first.Id, "EpicChest")));
+
+        await second.PostAsync(Tournaments.ReadConfig, new() { ["league"] = 2 });
+        await third.PostAsync(Tournaments.ReadConfig, new() { ["league"] = 2 });
+        var fourthPaid = await fourth.PostAsync(Tournaments.ReadConfig, new() { ["league"] = 2 });
+        Assert.Equal((10.0, 2.0), (Value(scope, second.Id, "crystal"), Value(scope, second.Id, "NormalChest")));
+        Assert.Equal((5.0, 1.0), (Value(scope, third.Id, "crystal"), Value(scope, third.Id, "NormalChest")));
+        Assert.Equal(5000.0, Value(scope, fourth.Id, "gold"));
+        Assert.Equal(5000.0, Convert.ToDouble(fourthPaid["gold"], CultureInfo.InvariantCulture));
+    }
+
     // 5 minutes after entry: the cap per minute for 6 started minutes.
     private static int TournamentServerTestsBound() => 6 * TournamentTable.Authored.Value.MaxWavesPerMinute;
 }

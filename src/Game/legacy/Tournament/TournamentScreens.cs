@@ -6,6 +6,7 @@ using Game.App.Scenes;
 using Game.Net.Http;
 using ZeltClientLib;
 using ZeltClientLib.Data;
+using ZeltClientLib.Message.Impl.Tournament;
 
 /// <summary>
 /// The first-generation tournament's screens: the league picker "TourLeague" (JOIN the own CP league, VIEW the
@@ -89,7 +90,8 @@ public static class TournamentScreens
         board.txtBest = BootScenes.Label(root, "", 40, new Vector2(0, 540), 1000);
         for (var i = 0; i < TournamentBoard.Rows; i++)
         {
-            var row = BootScenes.Label(root, "", 38, new Vector2(0, 440 - (i * 70)), 900);
+            // Wide enough for a 16-character name, the wave and the place's reward cell.
+            var row = BootScenes.Label(root, "", 32, new Vector2(0, 440 - (i * 70)), 1040);
             row.RichText = false;
             board.rows.Add(row);
         }
@@ -143,6 +145,7 @@ public sealed class TournamentBoard : Component
     public readonly List<UiText> topAllRows = [];
 
     public TournamentConfig? config;
+    public List<TournamentReward> rankRewards = [];
     public DateTime serverNow;
     public DateTime start;
     public bool playing;
@@ -187,6 +190,8 @@ public sealed class TournamentBoard : Component
         }
 
         config = read;
+        rankRewards = rewards ?? [];
+        TakePayouts(_config!.last);
         var info = TournamentTime.Current(read, TournamentTime.ServerNow(_config!.serverNow));
         (serverNow, start, playing) = (info.Now, info.Start, info.Playing);
         ShowClock();
@@ -200,6 +205,61 @@ public sealed class TournamentBoard : Component
         state.activeTourCP = own;
         _topAll!.ReadTopAll(BackendServices.Of(World).Identity.GetCurrentOrDeviceId(), ShowTopAll);
     }
+
+    /// <summary>Rank rewards the server paid for closed tournaments: its balances shown, its chests into the store.</summary>
+    public static string? TakePayouts(ReadTournamentConfigResponse? reply)
+    {
+        if (reply?.payouts is not { Count: > 0 } payouts)
+        {
+            return null;
+        }
+
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GOLD, reply.gold);
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GEM, reply.crystal);
+        var lines = new List<string>();
+        foreach (var p in payouts)
+        {
+            var credited = p.credited ?? [];
+            foreach (var c in credited)
+            {
+                // The older chests live in the device's store beside chests from other sources: the credit is added.
+                if (c.record is "NormalChest" or "EpicChest")
+                {
+                    ItemManager.AddChest(c.record, (int)c.amount, CollectChest.Tournament);
+                }
+            }
+
+            lines.Add("Tournament place " + p.rank.ToString(CultureInfo.InvariantCulture) + ": "
+                + (credited.Count == 0 ? "no reward" : string.Join(", ", credited.Select(c => "+" + c.amount.ToString("N0", CultureInfo.InvariantCulture) + " " + RecordName(c.record)))));
+        }
+
+        var text = string.Join("\n", lines);
+        Game.Util.GameLog.Info("Tournament rewards paid: " + string.Join("; ", lines));
+        OlderHome.Toast(text);
+        return text;
+    }
+
+    private static string RecordName(string record) => record switch
+    {
+        "gold" => "gold",
+        "crystal" => "crystals",
+        "NormalChest" => "normal chest",
+        "EpicChest" => "epic chest",
+        _ => record,
+    };
+
+    /// <summary>A rank's reward cell: what the place pays, as the server's table lists it.</summary>
+    public static string RewardText(TournamentReward? reward) =>
+        reward?.rewards is not { Count: > 0 } list
+            ? ""
+            : string.Join(" + ", list.Select(r => r.amount.ToString("N0", CultureInfo.InvariantCulture) + " " + r.rewardType switch
+            {
+                RewardType.NORMAL_CHEST => "normal chest",
+                RewardType.EPIC_CHEST => "epic chest",
+                RewardType.CRYSTAL => "crystals",
+                RewardType.GOLD => "gold",
+                _ => r.rewardType.ToString().ToLowerInvariant(),
+            }));
 
     /// <summary>The all-time best waves (the server's own count), the first three.</summary>
     public void ShowTopAll(List<TournamentAllScore>? records, string rank)
@@ -223,8 +283,10 @@ public sealed class TournamentBoard : Component
         var records = detail?.records ?? [];
         for (var i = 0; i < rows.Count; i++)
         {
+            var reward = RewardText(i < rankRewards.Count ? rankRewards[i] : null);
             rows[i].Text = i < records.Count
                 ? (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + Cut(records[i].nickname) + "  wave " + records[i].wave.ToString(CultureInfo.InvariantCulture)
+                    + (reward.Length > 0 ? "  " + reward : "")
                 : "";
         }
 

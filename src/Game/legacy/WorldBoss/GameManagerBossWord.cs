@@ -49,6 +49,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
     private ClaimBossWorldMilestone? _claim;
     private PlayNowBossWorld? _playNow;
     private JoinBossWorld? _join;
+    private PushDameUser? _push;
     private bool _firstStart;
     private int _lastSecond = -1;
 
@@ -74,6 +75,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
         _claim = Object.AddComponent<ClaimBossWorldMilestone>();
         _playNow = Object.AddComponent<PlayNowBossWorld>();
         _join = Object.AddComponent<JoinBossWorld>();
+        _push = Object.AddComponent<PushDameUser>();
     }
 
     protected override void OnStarted()
@@ -129,6 +131,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
         }
 
         init = true;
+        ResendDamage(ok);
         notice?.CheckIsUserLucky();
         Game.Util.GameLog.Info($"World boss lobby: boss {boss.id} hp {boss.currHp}/{boss.startHp} running {GAMESTATE.isBossWorld} turns {Turns}");
     }
@@ -174,6 +177,31 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
         ShowTurns();
     }
 
+    // A battle's damage the server did not answer goes again with its id; a report for a boss gone is dropped.
+    private void ResendDamage(bool answered)
+    {
+        if (!answered || WorldBossDamagePush.Pending(Prefs) is not { } pending)
+        {
+            return;
+        }
+
+        if (pending.BossId != Boss.id)
+        {
+            WorldBossDamagePush.Drop(Prefs);
+            return;
+        }
+
+        WorldBossDamagePush.Resend(World, _push!, ok =>
+        {
+            // The reply carries the boss after the report.
+            if (ok && Running)
+            {
+                GAMESTATE.bossWorld = Boss;
+                ShowHp();
+            }
+        });
+    }
+
     /// <summary>Opens the world-boss booster popup: true for a battle on a turn, false for PLAY NOW.</summary>
     public void ShowGame(bool value)
     {
@@ -186,28 +214,9 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
         UiCustomWorldBoss.Instance?.Show(value);
     }
 
-    private bool BattleReady()
-    {
-        if (World.Scenes.IsRegistered(BattleScene))
-        {
-            return true;
-        }
-
-        // Until the world-boss battle is built the popup stops here: nothing is spent and the picks go back.
-        Game.Util.GameLog.Info("World boss battle " + BattleScene + " is not built; the popup stops at START");
-        OlderHome.Toast("The world-boss battle is coming soon");
-        UiCustomWorldBoss.Instance?.Hide();
-        return false;
-    }
-
     /// <summary>The popup's START on a turn: spends the turn, starts the refill from a full count, joins the battle.</summary>
     public void PlayBossWorld()
     {
-        if (!BattleReady())
-        {
-            return;
-        }
-
         var turns = Prefs.GetInt("TotalTurnPlayBossMode", freeTurnBoss);
         if (turns == freeTurnBoss)
         {
@@ -225,11 +234,6 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
     public void PlayNow(Action onComplete)
     {
         OlderHome.ClickSound();
-        if (!BattleReady())
-        {
-            return;
-        }
-
         var price = WorldBossTurns.PlayNowPrice(timeRemaning > TimeSpan.Zero ? timeRemaning : TimeSpan.Zero);
         _playNow?.Buy(NewTid(), price, reply =>
         {

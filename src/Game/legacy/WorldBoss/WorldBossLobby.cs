@@ -16,6 +16,7 @@ public static class WorldBossLobby
             world.Scenes.Register(Scene, -1, (_, w) => Build(w));
         }
 
+        WorldBossBattle.Register(world);
         OlderHomeEntries.Add(EntryKey, "WORLD BOSS", static () => OlderHome.Load(Scene));
         world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.Scenes.SceneLoaded += OnSceneLoaded;

@@ -16,6 +16,9 @@ namespace ZeltClientLib
         public int returnLeague;
         public bool isConfigLoaded;
 
+        /// <summary>The last answer (its payouts and balances).</summary>
+        public ReadTournamentConfigResponse? last;
+
         /// <summary>The server's time of the last answer (Unix ms).</summary>
         public long serverNow;
 
@@ -42,7 +45,7 @@ namespace ZeltClientLib
                 return;
             }
 
-            (config, rankRewards, returnLeague, isConfigLoaded, serverNow) = (data.config, data.rankRewards, data.league, true, data.now);
+            (config, rankRewards, returnLeague, isConfigLoaded, serverNow, last) = (data.config, data.rankRewards, data.league, true, data.now, data);
             callback?.Invoke(config, rankRewards, returnLeague);
         }
 
@@ -218,10 +221,13 @@ public sealed class ReadDataBossWorld : RequestBehaviour<ReadWorldBossConfigRequ
 /// <summary>Posts the damage of a fight and takes the boss's new state.</summary>
 public sealed class PushDameUser : RequestBehaviour<DamageWorldBossRequest, DamageWorldBossResponse>
 {
-    public void RequestDataBoss(WorldBossUser user, Action<bool>? result)
+    public void RequestDataBoss(WorldBossUser user, Action<bool>? result) => RequestDataBoss(user, 0, result);
+
+    /// <summary>Posts a battle's damage keyed by <paramref name="tid"/>: a resend with the same id counts once.</summary>
+    public void RequestDataBoss(WorldBossUser user, long tid, Action<bool>? result)
     {
         Log.Info($"Damage {user.damage}, total {user.totalDamage}, boss {user.bossId}");
-        PostRequest(new DamageWorldBossRequest { user = user, size = 20 }, 5, 1, result);
+        PostRequest(new DamageWorldBossRequest { user = user, size = 20, tid = tid }, 5, 1, result);
     }
 
     protected override void Process(DamageWorldBossResponse? data)

@@ -65,6 +65,21 @@ namespace ZeltClientLib.Data
         public RewardType rewardType;
         public float amount;
     }
+
+    /// <summary>A closed tournament the server settled for the player: the place and what it credited.</summary>
+    public class TournamentPayout
+    {
+        public long start;
+        public int league;
+        public int rank;
+        public List<TournamentCredit>? credited;
+    }
+
+    public class TournamentCredit
+    {
+        public string record = "";
+        public double amount;
+    }
 }
 
 namespace ZeltClientLib.Message.Impl.Tournament
@@ -89,6 +104,11 @@ namespace ZeltClientLib.Message.Impl.Tournament
         public long now;
         public int league;
         public List<TournamentReward>? rankRewards;
+
+        /// <summary>The rank rewards the server paid with this answer, and the balances after them.</summary>
+        public List<TournamentPayout>? payouts;
+        public double gold;
+        public double crystal;
     }
 
     public class PlayTournamentRequest : BaseRequest

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App.Scenes;
+
+#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
+#pragma warning disable CA1051
+
+/// <summary>
+/// What the world-boss battle's two end screens share: the time and damage of the turn, the push's state, and HOME
+/// back to the lobby. The screen shows 0.4 s after the turn ends.
+/// </summary>
+public abstract class WorldBossEndScreen : Component
+{
+    public UiText? txtTime;
+    public UiText? txtTotalDame;
+    public UiText? txtState;
+    public SceneObject? Ui;
+    public UiButton? Home;
+
+    /// <summary>The module boss of the battle when the world boss is a modular one.</summary>
+    public ZuBossController? mgBossController;
+
+    public int timebonus;
+    public long damage;
+
+    public bool IsShown => Ui is { } ui && ui.ActiveSelf;
+
+    /// <summary>The damage shown: a modular boss (type 1) sums its modules, any other boss the turn's tally.</summary>
+    public static long TotalDamage(int bossType, long[]? modules, float inTurn) =>
+        bossType == 1 && modules is not null ? CyraRequestBehaviour.SumLongArray(modules) : (long)inTurn;
+
+    public void Show(int seconds, long dealt)
+    {
+        timebonus = seconds;
+        damage = mgBossController is { } modules && GAMESTATE.bossWorld.bossType == 1
+            ? TotalDamage(1, modules.Multi_GetDamageTaken(), dealt)
+            : dealt;
+        ShowTotalTime();
+        ShowTotalDame();
+        txtState?.Text = "Sending your damage…";
+        StartRoutine(WaitShowUi());
+    }
+
+    public void ShowTotalDame() => txtTotalDame?.Text = "Damage " + damage.ToString("N0", CultureInfo.InvariantCulture);
+
+    public void ShowTotalTime() => txtTime?.Text = "Time " + WorldBossTurns.Countdown(TimeSpan.FromSeconds(Math.Max(0, timebonus)));
+
+    public System.Collections.IEnumerator WaitShowUi()
+    {
+        yield return Engine.Timing.Wait.Seconds(0.4f);
+        Ui?.SetActive(true);
+        Game.Util.GameLog.Info(GetType().Name + " shown: damage " + damage.ToString(CultureInfo.InvariantCulture) + ", " + timebonus.ToString(CultureInfo.InvariantCulture) + " s");
+    }
+
+    /// <summary>The server's answer to the push: counted, or kept to be sent again from the lobby.</summary>
+    public void Pushed(bool ok) =>
+        txtState?.Text = ok ? "Damage counted" : LevelTexts.Get("msg_check_internet") + " Your damage is sent again from the lobby.";
+
+    /// <summary>HOME: back to the world-boss lobby.</summary>
+    public void HomeBossWorld()
+    {
+        OlderHome.ClickSound();
+        Game.Util.GameLog.Info("World boss battle: back to the lobby");
+        OlderHome.Load(WorldBossLobby.Scene);
+    }
+
+    protected static T Build<T>(RectTransform root, string title)
+        where T : WorldBossEndScreen, new()
+    {
+        var panel = UiObjects.Create(typeof(T).Name, root).At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 900));
+        var image = panel.AddComponent<UiImage>();
+        image.Sprite = FlowArt.Panel;
+        image.Colour = new Engine.Maths.Colour(0.08f, 0.06f, 0.16f, 1f);
+        var screen = root.Object.AddComponent<T>();
+        screen.Ui = panel.Object;
+        BootScenes.Label(panel, title, 84, new Vector2(0, 320), 860);
+        BootScenes.Label(panel, GAMESTATE.bossWorld.bossType == 0 ? "ERON DESTROYER" : "SHADOW COBRA", 48, new Vector2(0, 220), 860);
+        screen.txtTime = BootScenes.Label(panel, "", 52, new Vector2(0, 110), 860);
+        screen.txtTotalDame = BootScenes.Label(panel, "", 52, new Vector2(0, 20), 860);
+        screen.txtState = BootScenes.Label(panel, "", 36, new Vector2(0, -90), 860);
+        screen.Home = BootScenes.Button(panel, "HOME", new Vector2(0, -280), screen.HomeBossWorld);
+        panel.Object.SetActive(false);
+        return screen;
+    }
+}
+
+/// <summary>The world-boss battle's win screen: the pool emptied or the turn's time ran out.</summary>
+public sealed class UiWinBossWorld : WorldBossEndScreen
+{
+    public static UiWinBossWorld Build(RectTransform root) => Build<UiWinBossWorld>(root, "TURN COMPLETE");
+}
