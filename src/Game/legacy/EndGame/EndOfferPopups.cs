@@ -346,6 +346,7 @@ public abstract class EndOfferPopup<T> : SingletonPopup<T>
     public void ClickClose()
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.Util.GameLog.Info("Offer closed: " + typeof(T).Name);
         HideAny();
     }
 

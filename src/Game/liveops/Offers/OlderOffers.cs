@@ -16,6 +16,16 @@ public static class OlderOffers
         UIUpgradeShip.FlashSales = new FlashSaleHangar();
         ItemServices.SaleRecommender ??= SalePackRecommender.Instance;
         OlderHomeEntries.Add(FlashKey, "FLASH SALE", ClickFlashSale, static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
+        world.Scenes.SceneLoaded -= OnSceneLoaded;
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        if (scene.Name == OlderHome.Scene)
+        {
+            GameLog.Info("Older home entry " + FlashKey + " " + OlderHomeEntries.SlotOf(FlashKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>The gold sale when it may be shown, else the crystal sale; amount 0 and show-now, as the start card opens them.</summary>
