@@ -4,8 +4,8 @@ using Game.Util;
 
 /// <summary>
 /// The older timed offers' places: the older home's FLASH SALE (the start card's flash-sale button: it shows while a
-/// gold or crystal sale may be shown and opens it at once), the hangar's flash sales, and the sale recommender the item
-/// store asks for the sale of the day.
+/// gold or crystal sale may be shown and opens it at once), the hangar's flash sales, the sale recommender the item
+/// store asks for the sale of the day, and the older event screen's rent offer with the rental it starts.
 /// </summary>
 public static class OlderOffers
 {
@@ -16,6 +16,14 @@ public static class OlderOffers
         UIUpgradeShip.FlashSales = new FlashSaleHangar();
         ItemServices.SaleRecommender ??= SalePackRecommender.Instance;
         OlderHomeEntries.Add(FlashKey, "FLASH SALE", ClickFlashSale, static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
+        EventController.OpenRentOrLiveOps = static which =>
+        {
+            // Only rent packs are offered here; a live-ops pack has no offer to open.
+            if (which != 1 || !UIRentGun.Open())
+            {
+                GameLog.Warning("Offers: no rent offer to open");
+            }
+        };
         world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -24,6 +32,12 @@ public static class OlderOffers
     {
         if (scene.Name == OlderHome.Scene)
         {
+            // The home's event offer sells the rent pack of an owned ship; the rental itself counts in every scene.
+            if (Game.App.GameRuntime.IsAttached)
+            {
+                Rentmanager.Ensure(Game.App.GameRuntime.World).OfferFromContent();
+            }
+
             GameLog.Info("Older home entry " + FlashKey + " " + OlderHomeEntries.SlotOf(FlashKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
