@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The older battle's end screens in a window (--dev): a pilot at level 4 goes Home → OLDER MODES → PLAY → level 3 →
-# START, flies a while and F5 wins: the frozen gift of the gift level is passed by with FREE, which gives the buttons
+# START, flies a while and F5 wins (on the way the older home's FLASH SALE opens the gold sale, and its Close goes on to
+# PLAY): the frozen gift of the gift level is passed by with FREE, which gives the buttons
 # back, and the win screen's experience bar fills from the level recorded at the start. NEXT
 # goes back to the chooser; the HERO row's TERRA opens the crew popup, START flies level 1 of Terra, F5 wins and the
 # hero end screen shows the planet, the level and its gold. It passes on those log lines and the screenshots.
@@ -10,7 +11,7 @@ if [ -z "${ENDS_CHECK_INNER:-}" ]; then
   mkdir -p artifacts
   export ENDS_CHECK_INNER=1
   timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for shot in frozen win hero; do
+  for shot in offer frozen win hero; do
     python3 .ci/png_check.py "artifacts/older-ends-$shot.png" --min-colours 8
   done
   echo "older ends: the frozen gift passed by, the win screen's experience bar filled, and a Terra win ended on the hero end screen"
@@ -28,6 +29,9 @@ WIN_NEXT_AT="770 1300"
 FREE_AT="740 1140"
 TERRA_AT="250 404"
 HERO_START_AT="600 1640"
+# The chooser's HOME and the offer popup's Close.
+CHOOSER_HOME_AT="540 1790"
+OFFER_CLOSE_AT="380 1260"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -39,6 +43,23 @@ make_returning_pilot artifacts/older-ends-first.log
 seed_older_progress 4 3 1 2 3
 
 dev_game_to_chooser artifacts/older-ends-game.log
+
+# An offer opening and continuing: the older home's FLASH SALE shows the gold sale's offer and countdown; Close, PLAY.
+# shellcheck disable=SC2086
+tap $CHOOSER_HOME_AT
+wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
+sleep 1
+older_home_entry "$log" flash-sale
+wait_for_log "$log" "Offer shown: GOLD FLASH SALE" 20 || fail
+sleep 0.6
+shot offer
+# shellcheck disable=SC2086
+tap $OFFER_CLOSE_AT
+wait_for_log "$log" "Offer closed: UIFlashSale" 20 || fail
+sleep 0.6
+tap 540 530
+wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+sleep 0.8
 
 # shellcheck disable=SC2086
 tap $LEVEL3_AT
@@ -73,7 +94,7 @@ shot win
 
 # shellcheck disable=SC2086
 tap $WIN_NEXT_AT
-wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+wait_for_log "$log" "Load scene ChoseLevel" 30 3 || fail
 sleep 0.8
 from=$(wc -l <"$log")
 # shellcheck disable=SC2086

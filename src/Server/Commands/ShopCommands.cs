@@ -56,7 +56,7 @@ public sealed class ShopCommands : ICommandHandler
             return context.InvalidParam("ipv needs d.sku, d.tx and d.rc");
         }
 
-        if (!ShopGrantTable.IsProduct(sku) && !SubscriptionTable.IsProduct(sku))
+        if (!ShopGrantTable.IsProduct(sku) && !SubscriptionTable.IsProduct(sku) && !OfferProductTable.IsProduct(sku))
         {
             return context.InvalidParam("unknown product");
         }
@@ -690,6 +690,13 @@ public static class ShopGrantTable
                         grant.ItemRequests.Add((rarity, tier));
                     }
                 });
+        }
+        else if (OfferProductTable.TryGet(sku, out var offerRows))
+        {
+            foreach (var (kind, amount) in offerRows)
+            {
+                Give(kind, amount);
+            }
         }
         else if (sku == "skipads")
         {

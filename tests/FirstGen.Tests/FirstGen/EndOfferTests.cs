@@ -165,7 +165,8 @@ public sealed class EndOfferTests : EndGameFixture
             Battle(3);
             Screen.ShowInappPopup(run % 2 == 0 ? UIGameplay.OutcomeLose : UIGameplay.OutcomeWin);
             Host.Step(30);
-            foreach (var open in new ZeltPlugins.BasePopup?[] { UIBuyMatrix.hasInstance ? UIBuyMatrix.Instance : null, DialogSaleItem.hasInstance ? DialogSaleItem.Instance : null, DialogBossPack.hasInstance ? DialogBossPack.Instance : null })
+            foreach (var open in new ZeltPlugins.BasePopup?[] { UIBuyMatrix.hasInstance ? UIBuyMatrix.Instance : null, DialogSaleItem.hasInstance ? DialogSaleItem.Instance : null, DialogBossPack.hasInstance ? DialogBossPack.Instance : null,
+                UIRecommendStartpack.hasInstance ? UIRecommendStartpack.Instance : null, UIBestSale.hasInstance ? UIBestSale.Instance : null })
             {
                 if (open is { isShowed: true })
                 {

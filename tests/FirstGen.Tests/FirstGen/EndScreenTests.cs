@@ -375,6 +375,8 @@ public sealed class EndScreenTests : EndGameFixture
     [InlineData(20, "FEpic")]
     public void A_first_win_of_a_gift_level_gives_its_gift_once(int level, string key)
     {
+        // No offer popup stands before the end screen here: the gift is the subject.
+        EndGameServices.NextAdAction = static () => AdShowAction.Nothing;
         var gifts = 0;
         for (var win = 0; win < 2; win++)
         {

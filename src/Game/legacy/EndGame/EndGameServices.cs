@@ -200,11 +200,20 @@ public static class EndGameServices
 
     private static int DefaultLevelBoss() => NameBossView.instanceExists ? NameBossView.Instance.levelBossNow : 0;
 
-    // The starter pack, best sale and sale item popups have no body in this build: they open nothing.
+    // Each offer kind opens its popup, whose close runs the continuation once; without a popup manager nothing opens.
     private static bool DefaultOffer(OfferPopup kind, int number, Action continuation)
     {
         switch (kind)
         {
+            case OfferPopup.StarterPack when UIRecommendStartpack.Instance is { } starter:
+                starter.Show(number, continuation, false);
+                return true;
+            case OfferPopup.BestSale when UIBestSale.Instance is { } best:
+                best.Show(number, continuation);
+                return true;
+            case OfferPopup.SaleItem when DialogSaleItem.Instance is { } item:
+                item.Show(number, true, continuation);
+                return true;
             case OfferPopup.BossPack when DialogBossPack.Instance is { } pack:
                 pack.Show(number, null, continuation);
                 return true;

@@ -202,14 +202,16 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
 }
 
 /// <summary>
-/// The random sale after a battle: the sale pack of the day (<see cref="ItemManager.showedPack"/>) with the time left
-/// until the day ends. Its close runs the end screen's continuation. The pack shop that would sell it is not built, so
-/// the popup shows the offer and closes.
+/// The sale pack offer: after a battle the sale pack of the day (<see cref="ItemManager.showedPack"/>), from the sales
+/// stage or the older home the pack put on sale. It shows what the pack gives, its price and the time left, and BUY
+/// buys it through the store. Its close runs the opener's continuation.
 /// </summary>
-public sealed class DialogSaleItem : EndOfferPopup<DialogSaleItem>
+public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
 {
-    public UiText? txtTitle;
-    public UiText? txtContents;
+    public const string SaleEndKey = "SalePackTime";
+    public const int SaleSeconds = 28800;
+
+    public UiText? txtRows;
     public UiText? txtCountdown;
     public bool isSale;
 
@@ -218,19 +220,94 @@ public sealed class DialogSaleItem : EndOfferPopup<DialogSaleItem>
 
     private Routine? _countdown;
 
+    /// <summary>Shows one sale pack (0 to 38) at once, with the time left to the stored sale end.</summary>
+    public void Show(int item, bool sale, Action? callBack)
+    {
+        this.callBack = callBack;
+        isSale = sale;
+        Present((SalePackType)Math.Clamp(item, 0, (int)SalePackType.PackStone10), SaleLeft());
+    }
+
     public void ShowRandom(Action? callBack, bool isSale)
     {
         this.callBack = callBack;
         this.isSale = isSale;
-        var pack = ItemManager.showedPack;
+        var items = ItemManager.Instance;
+        var now = Game.State.Items.ItemServices.TrustedNow();
+        if (isSale)
+        {
+            ZuEncryptedData.SetInt("ItemSale", (int)ItemManager.showedPack);
+            ZuEncryptedData.SetInt("TimeSale", now.DayOfYear);
+            Game.Util.GameLog.Info("Sale day:" + now.DayOfYear.ToString(CultureInfo.InvariantCulture) + " -- " + ((int)ItemManager.showedPack).ToString(CultureInfo.InvariantCulture) + ":" + ItemManager.showedPack);
+        }
+        else
+        {
+            // A recommender that keeps naming the same unshowable pack must not hold the end screen forever.
+            for (var tries = 0; tries < 20 && !items.CheckSaleShow() && (int)ItemManager.showedPack == ZuEncryptedData.GetInt("ItemSale", 0); tries++)
+            {
+                ItemManager.showedPack = Game.State.Items.ItemServices.SaleRecommender?.GetRecommendSalePack() ?? SalePackType.OfferPack;
+                Game.Util.GameLog.Info("Fix Sale:" + ItemManager.showedPack);
+            }
+        }
+
+        if (ItemManager.showedPack is SalePackType.CardBronzeDamage or SalePackType.CardBronzePower or SalePackType.CardSilverSuper)
+        {
+            ItemManager.showedPack = SalePackType.MillionairePack;
+        }
+        else if (isSale)
+        {
+            SetSaleEnd(ItemManager.showedPack, now);
+        }
+
+        Present(ItemManager.showedPack, isSale ? SaleLeft() : Math.Max(0, DailySalePackButtonBase.SecondsToEndDay()));
+    }
+
+    /// <summary>
+    /// Sets the sale end once a day: 8 hours, or the gold and stone packs (27 and up) until midnight. The marker is kept
+    /// by the trusted clock's day number, so the next day's sale moves the end again.
+    /// </summary>
+    public static void SetSaleEnd(SalePackType pack, DateTime now)
+    {
+        var marker = "STDS" + DayNumber(now).ToString(CultureInfo.InvariantCulture);
+        if (ZuEncryptedData.GetInt(marker, 0) != 0)
+        {
+            return;
+        }
+
+        var seconds = (int)pack >= 27 ? 86400 - (int)now.TimeOfDay.TotalSeconds : SaleSeconds;
+        ItemManager.Instance.WriteTimestamp(SaleEndKey, now.AddSeconds(seconds));
+        ZuEncryptedData.SetInt(marker, 1);
+    }
+
+    public static int DayNumber(DateTime now) => (int)(now.Date - DateTime.UnixEpoch.Date).TotalDays;
+
+    private static int SaleLeft()
+    {
+        var now = Game.State.Items.ItemServices.TrustedNow();
+        return (int)Math.Max(0, (ItemManager.Instance.ReadTimestamp(SaleEndKey, now) - now).TotalSeconds);
+    }
+
+    private void Present(SalePackType pack, int seconds)
+    {
+        bought = false;
+        product = OfferContent.SaleProduct((int)pack);
         txtTitle?.Text = "SPECIAL OFFER";
         txtContents?.Text = EndOfferPopups.PackName(pack);
-        Remaining = Math.Max(0, DailySalePackButtonBase.SecondsToEndDay());
-        txtCountdown?.Text = InappStonePackButton.Hms(Remaining);
+        txtRows?.Text = product?.RowsText() ?? "";
+        txtPrice?.Text = product is null ? "" : product.Price + (product.Was.Length > 0 ? "   (was " + product.Was + ")" : "");
+        btnBuy?.Object.SetActive(product is not null);
+        Remaining = seconds;
+        txtCountdown?.Text = Remaining > 0 ? InappStonePackButton.Hms(Remaining) : "";
         StopRoutine(_countdown);
         _countdown = StartRoutine(Countdown());
-        Game.Util.GameLog.Info("Random sale offer: " + pack);
+        Game.Util.GameLog.Info("Sale offer: " + pack);
         Show(null, overlay: true);
+    }
+
+    protected override void OnBought(OfferProduct offer)
+    {
+        Game.Util.GameLog.Info("Sale pack bought: " + offer.Id);
+        txtRows?.Text = "Bought!\n" + offer.RowsText();
     }
 
     // Real time: the end screen may have stopped the battle's clock.
@@ -240,16 +317,22 @@ public sealed class DialogSaleItem : EndOfferPopup<DialogSaleItem>
         {
             yield return Wait.RealSeconds(1f);
             Remaining--;
-            txtCountdown?.Text = InappStonePackButton.Hms(Remaining);
+            txtCountdown?.Text = Remaining > 0 ? InappStonePackButton.Hms(Remaining) : "";
         }
     }
 
     public static void Fill(UiMaker make, SceneObject root, DialogSaleItem popup, UiImage panel)
     {
-        (popup.txtTitle, popup.txtContents, popup.btnClose) = EndOfferPopups.Frame(make, panel);
-        var countdown = PopupWidgets.Label(make, "Countdown", panel.Object, "", 44f);
-        countdown.Rect.At(new Vector2(0.5f), new Vector2(0, -40), new Vector2(760, 70));
-        popup.txtCountdown = countdown;
+        FillOffer(make, popup, panel);
+        panel.Rect.SizeDelta = new Vector2(900, 800);
+        popup.txtContents!.Rect.At(new Vector2(0.5f), new Vector2(0, 230), new Vector2(820, 70));
+        var rows = PopupWidgets.Label(make, "Rows", panel.Object, "", 34f);
+        rows.Rect.At(new Vector2(0.5f), new Vector2(0, 100), new Vector2(820, 170));
+        popup.txtRows = rows;
+
+        // The sale counts down on real time itself, so the timed label is its countdown.
+        popup.txtCountdown = popup.txtTime;
+        popup.txtTime = null;
     }
 }
 
@@ -263,6 +346,7 @@ public abstract class EndOfferPopup<T> : SingletonPopup<T>
     public void ClickClose()
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.Util.GameLog.Info("Offer closed: " + typeof(T).Name);
         HideAny();
     }
 

@@ -130,6 +130,7 @@ public static class FirstGenScenes
         FirstGenEvents.Register(world);
         UIQuest.Register(world);
         SubscriptionEntries.Register(world);
+        OlderOffers.Register(world);
         HeroPlanets.Register(world);
         HellMaps.Register(world);
         WorldBossLobby.Register(world);

@@ -20,6 +20,9 @@ public static class ShopProductNames
         ("arenaplus", "Arena Plus", false), ("arenapremium", "Arena Premium", false), ("newbiepack", "Newbie Pack", false),
         ("subgold", "Gold Subscription", false), ("subcrystal", "Crystal Subscription", false),
         ("sublegendary", "Legendary Subscription", false), ("subbattle", "Battle Subscription", false),
+        ("flashgold", "Gold Flash Sale", true), ("flashcrystal", "Crystal Flash Sale", true), ("flashstone", "Stone Flash Sale", true),
+        ("startpack3sub", "Starter Offer", false), ("pack9", "Starter Offer (full price)", false), ("salepack", "Sale Pack", true),
+        ("bestsale", "Best Sale", true),
     ];
 
     public static string Of(ShopID id)

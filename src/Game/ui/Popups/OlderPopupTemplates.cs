@@ -78,6 +78,10 @@ public static class OlderPopupTemplates
         Add<UIFirstOpenGiftCode>(world, names, UIFirstOpenGiftCode.Fill);
         Add<UIDialogGiftCode>(world, names, UIDialogGiftCode.Fill);
         Add<DialogSaleItem>(world, names, DialogSaleItem.Fill);
+        Add<UIFlashSale>(world, names, UIFlashSale.Fill);
+        Add<UIRecommendStartpack>(world, names, UIRecommendStartpack.Fill);
+        Add<UIBestSale>(world, names, UIBestSale.Fill);
+        Add<UIRentGun>(world, names, UIRentGun.Fill);
         Add<PopupReportHack>(world, names, PopupReportHack.Fill);
         Add<PopupReportHackMutil>(world, names, PopupReportHackMutil.Fill);
         Add<UILevelSpecial>(world, names, UILevelSpecial.Fill);

@@ -1,0 +1,51 @@
+using Game.App;
+using Game.UI.Popups;
+using Game.Util;
+using TeskBrailo;
+using ZeltPlugins;
+
+/// <summary>
+/// How the older offer popups buy: through the store and the server's receipt check, like every product. Offline a
+/// press only says so ("msg_check_internet"); nothing is bought.
+/// </summary>
+public static class OfferBuy
+{
+    public const string OfflineLog = "Error. Check internet connection!";
+
+    /// <summary>Starts a purchase; false when it did not start (offline, no store). <paramref name="done"/> hears the store's result.</summary>
+    public static bool Buy(ShopID product, Action<PurchaseCallBack>? done)
+    {
+        if (!ShopServices.IsOnline())
+        {
+            Offline();
+            return false;
+        }
+
+        if (InAppManager.instance is not { } shop)
+        {
+            GameLog.Warning("Offers: no store to buy " + product);
+            return false;
+        }
+
+        GameLog.Info("Offer buy: " + product);
+        shop.PurchaseProduct(product, null, done);
+        return shop.InFlight == product;
+    }
+
+    /// <summary>The missing-connection notice of the older offers.</summary>
+    public static void Offline()
+    {
+        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameLog.Info(OfflineLog);
+        ShopServices.Toast(PvPText.Get("msg_check_internet"));
+    }
+
+    /// <summary>The older popups' manager, made in the running scene when it has none.</summary>
+    public static void EnsurePopups()
+    {
+        if (PopupManager.Instance is null && GameRuntime.IsAttached)
+        {
+            PopupManager.Create(GameRuntime.World);
+        }
+    }
+}

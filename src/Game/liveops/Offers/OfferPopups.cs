@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Maths;
+using Engine.Scene;
+using Engine.Ui;
+using Game.State.Items;
+using Game.UI.Popups;
+using Game.Util;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// An older timed offer on screen: its title, what it gives, the price (struck-through price beside it), a countdown
+/// and BUY, which buys the product through the store; a bought offer says so and keeps only its close. The opener's
+/// continuation runs once when it goes away.
+/// </summary>
+public abstract class TimedOfferPopup<T> : EndOfferPopup<T>
+    where T : ZeltPlugins.BasePopup
+{
+    public UiText? txtTitle;
+    public UiText? txtContents;
+    public UiText? txtPrice;
+    public UiText? txtTime;
+    public UiButton? btnBuy;
+
+    /// <summary>What BUY buys now; null shows the offer without a buy.</summary>
+    public OfferProduct? product;
+
+    /// <summary>When the countdown ends; default for none.</summary>
+    public DateTime endTime;
+
+    public bool bought;
+
+    private long _shownSecond = -1;
+
+    protected void Present(OfferProduct? offer, string title, DateTime end)
+    {
+        product = offer;
+        endTime = end;
+        bought = false;
+        _shownSecond = -1;
+        txtTitle?.Text = title;
+        txtContents?.Text = offer?.RowsText() ?? "";
+        txtPrice?.Text = offer is null ? "" : offer.Was.Length > 0 ? offer.Price + "   (was " + offer.Was + ")" : offer.Price;
+        btnBuy?.Object.SetActive(offer is not null);
+        if (offer is not null && InAppManager.instance is { } shop && txtPrice is { } label && offer.Was.Length == 0)
+        {
+            shop.GetPrice(label, offer.Id);
+        }
+
+        UpdateTime();
+        OfferBuy.EnsurePopups();
+        GameLog.Info("Offer shown: " + title + (offer is null ? "" : " (" + offer.Id + ")"));
+        Show(null, overlay: true);
+    }
+
+    public void ClickBuy()
+    {
+        if (product is not { } offer || bought)
+        {
+            return;
+        }
+
+        OfferBuy.Buy(offer.Id, result =>
+        {
+            if (!result.success || !this.Exists())
+            {
+                return;
+            }
+
+            bought = true;
+            btnBuy?.Object.SetActive(false);
+            OnBought(offer);
+        });
+    }
+
+    /// <summary>What a granted purchase changes beside the grant: the popup says so; a mark or flag where one is kept.</summary>
+    protected virtual void OnBought(OfferProduct offer)
+    {
+        GameLog.Info("Offer bought: " + offer.Id);
+        txtContents?.Text = "Bought!\n" + offer.RowsText();
+    }
+
+    protected override void OnFrame() => UpdateTime();
+
+    /// <summary>The countdown's text at a time; the time left to <see cref="endTime"/>, empty once it passed.</summary>
+    protected virtual string TimeText(DateTime now)
+    {
+        var left = endTime - now;
+        return left > TimeSpan.Zero ? OfferTime.Hms(left) : "";
+    }
+
+    private void UpdateTime()
+    {
+        if (txtTime is null || endTime == default)
+        {
+            return;
+        }
+
+        var now = ItemServices.TrustedNow();
+        var second = now.Ticks / TimeSpan.TicksPerSecond;
+        if (second != _shownSecond)
+        {
+            _shownSecond = second;
+            txtTime.Text = TimeText(now);
+        }
+    }
+
+    protected override void SetUpPopup()
+    {
+        base.SetUpPopup();
+        btnBuy?.OnClick.SetListener(ClickBuy);
+    }
+
+    /// <summary>The frame: title, contents, price, time, BUY and Close side by side.</summary>
+    public static void FillOffer(UiMaker make, TimedOfferPopup<T> popup, UiImage panel)
+    {
+        (popup.txtTitle, popup.txtContents, popup.btnClose) = EndOfferPopups.Frame(make, panel);
+        panel.Rect.SizeDelta = new Vector2(900, 760);
+        popup.txtContents.Rect.At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(820, 200));
+        var price = PopupWidgets.Label(make, "Price", panel.Object, "", 40f);
+        price.Rect.At(new Vector2(0.5f), new Vector2(0, -30), new Vector2(820, 60));
+        price.Colour = new Colour(0.55f, 0.9f, 1f);
+        popup.txtPrice = price;
+        var time = PopupWidgets.Label(make, "Time", panel.Object, "", 36f);
+        time.Rect.At(new Vector2(0.5f), new Vector2(0, -100), new Vector2(600, 56));
+        popup.txtTime = time;
+        var buy = PopupWidgets.Button(make, "Buy", panel.Object, "BUY", new Vector2(280, 100), "ui/button-green");
+        buy.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(280, 100));
+        popup.btnBuy = buy;
+        popup.btnClose!.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(280, 100));
+    }
+}
+
+/// <summary>The older countdown texts: "{0:D2}:{1:D2}:{2:D2}" with the hours component, and the time to midnight.</summary>
+public static class OfferTime
+{
+    public static string Hms(TimeSpan left) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
+
+    /// <summary>23 − hour, 59 − minute, 59 − second, each two digits: 23:59:50 gives 00:00:09.</summary>
+    public static string ToMidnight(DateTime now) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", 23 - now.Hour, 59 - now.Minute, 59 - now.Second);
+}
+
+/// <summary>The flash sale on screen: a flash pack number's offer with the time left to its expiry.</summary>
+public sealed class UIFlashSale : TimedOfferPopup<UIFlashSale>
+{
+    public int number;
+
+    /// <summary>Opens a flash pack number's offer; false when no popup could be made.</summary>
+    public static bool Open(int number, int skin)
+    {
+        OfferBuy.EnsurePopups();
+        if (Instance is not { } popup)
+        {
+            GameLog.Warning("Flash sale: no popup manager for " + number.ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+
+        popup.Show(number, skin);
+        return true;
+    }
+
+    public void Show(int number, int skin)
+    {
+        this.number = number;
+        var offer = OfferContent.FlashProduct(number);
+        var title = offer?.Title ?? (number == FlashSaleManager.SkinNumber ? "SKIN FLASH SALE" : "PIECE FLASH SALE");
+        Present(offer, title, FlashSaleManager.instance.GetTimePack(number));
+        if (offer is null)
+        {
+            // Pieces and skins are kept on this device only, so the store cannot sell them: the offer is shown, not sold.
+            txtContents?.Text = number == FlashSaleManager.SkinNumber ? "Skin offer " + skin.ToString(CultureInfo.InvariantCulture) : "Expert pieces";
+        }
+    }
+
+    public static void Fill(UiMaker make, SceneObject root, UIFlashSale popup, UiImage panel) => FillOffer(make, popup, panel);
+}

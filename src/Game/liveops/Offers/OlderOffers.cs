@@ -1,0 +1,63 @@
+using Engine.Scene;
+using Game.State.Items;
+using Game.Util;
+
+/// <summary>
+/// The older timed offers' places: the older home's FLASH SALE (the start card's flash-sale button: it shows while a
+/// gold or crystal sale may be shown and opens it at once), the hangar's flash sales, the sale recommender the item
+/// store asks for the sale of the day, and the older event screen's rent offer with the rental it starts.
+/// </summary>
+public static class OlderOffers
+{
+    public const string FlashKey = "flash-sale";
+
+    public static void Register(World world)
+    {
+        UIUpgradeShip.FlashSales = new FlashSaleHangar();
+        ItemServices.SaleRecommender ??= SalePackRecommender.Instance;
+        OlderHomeEntries.Add(FlashKey, "FLASH SALE", ClickFlashSale, static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
+        EventController.OpenRentOrLiveOps = static which =>
+        {
+            // Only rent packs are offered here; a live-ops pack has no offer to open.
+            if (which != 1 || !UIRentGun.Open())
+            {
+                GameLog.Warning("Offers: no rent offer to open");
+            }
+        };
+        world.Scenes.SceneLoaded -= OnSceneLoaded;
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        if (scene.Name == OlderHome.Scene)
+        {
+            // The home's event offer sells the rent pack of an owned ship; the rental itself counts in every scene.
+            if (Game.App.GameRuntime.IsAttached)
+            {
+                Rentmanager.Ensure(Game.App.GameRuntime.World).OfferFromContent();
+            }
+
+            GameLog.Info("Older home entry " + FlashKey + " " + OlderHomeEntries.SlotOf(FlashKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The gold sale when it may be shown, else the crystal sale; amount 0 and show-now, as the start card opens them.</summary>
+    public static void ClickFlashSale()
+    {
+        OlderHome.ClickSound();
+        var sales = FlashSaleManager.instance;
+        if (sales.AllowShowGold())
+        {
+            sales.ShowGoldFlashSale(0, true);
+        }
+        else if (sales.AllowShowCrystal())
+        {
+            sales.ShowCrystalFlashSale(0, true);
+        }
+        else
+        {
+            GameLog.Info("Flash sale: none may be shown now");
+        }
+    }
+}

@@ -1,0 +1,260 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Serialisation;
+using Engine.Ui;
+using Game.App;
+using Game.State.Items;
+using Game.UI.Popups;
+using Game.Util;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The running rental of a ship's weapon: while it runs the ship's power limit is 3 and its power 7; at its end on the
+/// trusted clock both go back to 0. A rental survives a restart ("IS_RENT" 2 with its end and pack stored) and one
+/// that ended while the game was closed ends on the first frame after the start.
+/// </summary>
+public sealed class Rentmanager : Component
+{
+    public const string RentPath = "Shop/rent-packs";
+    public const string IsRentKey = "IS_RENT";
+    public const string EndKey = "TimeForRent";
+    public const string PackKey = "INFOR_RENT_PACK";
+
+    public static Rentmanager? instance;
+    public static TimeSpan _time_remaing;
+    public static bool _is_count_time;
+
+    public DateTime _S_time_remaing;
+    public Mini_RentPack? _current_minirent = new();
+    public int a;
+
+    public static Rentmanager Ensure(World world)
+    {
+        if (instance.Exists())
+        {
+            return instance;
+        }
+
+        var o = world.CreateObject("Rentmanager");
+        world.Scenes.KeepAcrossScenes(o);
+        return o.AddComponent<Rentmanager>();
+    }
+
+    public static void ResetStatics()
+    {
+        instance = null;
+        _time_remaing = TimeSpan.Zero;
+        _is_count_time = false;
+    }
+
+    private static DateTime Now => ItemServices.TrustedNow();
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        if (ZuEncryptedData.GetInt(IsRentKey, 0) != 2)
+        {
+            return;
+        }
+
+        _S_time_remaing = ItemManager.Instance.ReadTimestamp(EndKey, Now);
+        _time_remaing = _S_time_remaing - Now;
+        _current_minirent = JsonRecords.Read<Mini_RentPack>(ZuEncryptedData.GetString(PackKey, "{}"));
+        _is_count_time = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Offers a rent pack unless it has no preference key or is already rented.</summary>
+    public void Handle_MiniRentPack(Mini_RentPack pack)
+    {
+        if (pack._reference.Length == 0 || ZuEncryptedData.GetInt(pack._reference, 0) == 1)
+        {
+            return;
+        }
+
+        GAMESTATE._has_rentpack = 1;
+        _current_minirent = pack;
+    }
+
+    /// <summary>Rents the offered pack for that many seconds.</summary>
+    public void Action_Rent(int seconds)
+    {
+        if (_current_minirent is not { } pack)
+        {
+            return;
+        }
+
+        GameLog.Info("rent");
+        _S_time_remaing = Now.AddSeconds(seconds);
+        ItemManager.Instance.WriteTimestamp(EndKey, _S_time_remaing);
+        _time_remaing = _S_time_remaing - Now;
+        ZuEncryptedData.SetString(PackKey, JsonRecords.Write(pack));
+        ZuEncryptedData.SetInt(IsRentKey, 2);
+        ZuEncryptedData.SetInt(pack._reference, 1);
+        DecodeData.Set(GAMESTATE.LIMIT_POWER + Num(pack.index), 3);
+        DecodeData.Set(GAMESTATE.POWER_UP_SHIP + Num(pack.index), 7);
+        _is_count_time = true;
+        GAMESTATE._has_rentpack = 0;
+    }
+
+    protected override void OnFrame()
+    {
+        a = (int)_time_remaing.TotalSeconds;
+        if (!_is_count_time)
+        {
+            return;
+        }
+
+        if (_time_remaing < TimeSpan.Zero)
+        {
+            Out_date();
+        }
+        else
+        {
+            _time_remaing = _S_time_remaing - Now;
+        }
+    }
+
+    public void Out_date()
+    {
+        GameLog.Info("Out_Date");
+        if (_current_minirent is { } pack)
+        {
+            if (pack._reference.Length > 0)
+            {
+                ZuEncryptedData.SetInt(pack._reference, 0);
+            }
+
+            DecodeData.Set(GAMESTATE.LIMIT_POWER + Num(pack.index), 0);
+            DecodeData.Set(GAMESTATE.POWER_UP_SHIP + Num(pack.index), 0);
+        }
+
+        _is_count_time = false;
+        ZuEncryptedData.SetInt(IsRentKey, 0);
+        _current_minirent = null;
+    }
+
+    /// <summary>The rent packs of the content, the first one for an owned ship offered.</summary>
+    public void OfferFromContent()
+    {
+        var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(RentPath)?.Text : null;
+        if (text is null || _is_count_time)
+        {
+            return;
+        }
+
+        foreach (var node in OfferContent.List(JsonNode.Parse(text), "rentPacks"))
+        {
+            var pack = new Mini_RentPack
+            {
+                _id = node.GetInt("_id"), index = node.GetInt("index"), _reference = node.GetString("_reference"),
+                _price1 = node.GetInt("_price1"), _price2 = node.GetInt("_price2"),
+            };
+            if (ItemManager.IsShipOwned(pack.index))
+            {
+                Handle_MiniRentPack(pack);
+                if (GAMESTATE._has_rentpack == 1)
+                {
+                    ItemManager.isCheckRentGun = true;
+                    RentNames[pack._id] = node.GetString("name");
+                    return;
+                }
+            }
+        }
+    }
+
+    public static readonly Dictionary<int, string> RentNames = [];
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>The rent offer: the offered ship weapon with its hour and day prices in crystals, paid on the server before the rental starts.</summary>
+public sealed class UIRentGun : EndOfferPopup<UIRentGun>
+{
+    public UiText? _name;
+    public UiText? _price1;
+    public UiText? _price2;
+    public UiButton? btnRent1h;
+    public UiButton? btnRent1d;
+    public int _crystal_rent_1h;
+    public int _crystal_rent_1d;
+    public int _current_crystal_rent;
+    public int id;
+    private bool _paying;
+
+    public static bool Open()
+    {
+        OfferBuy.EnsurePopups();
+        if (Instance is not { } popup || Rentmanager.instance?._current_minirent is not { } pack)
+        {
+            return false;
+        }
+
+        popup.id = pack._id;
+        popup._crystal_rent_1h = pack._price1;
+        popup._crystal_rent_1d = pack._price2;
+        popup._name?.Text = Rentmanager.RentNames.TryGetValue(pack._id, out var n) ? n : "SHIP " + pack.index.ToString(CultureInfo.InvariantCulture) + " GUN";
+        popup._price1?.Text = "1 hour: " + pack._price1.ToString(CultureInfo.InvariantCulture) + " crystals";
+        popup._price2?.Text = "1 day: " + pack._price2.ToString(CultureInfo.InvariantCulture) + " crystals";
+        GameLog.Info("Rent offer shown: " + (popup._name?.Text ?? ""));
+        popup.Show(null, overlay: true);
+        return true;
+    }
+
+    public void Rent1h() => Button_Rent(3600, _crystal_rent_1h);
+
+    public void Rent1d() => Button_Rent(86400, _crystal_rent_1d);
+
+    private void Button_Rent(int seconds, int price)
+    {
+        _current_crystal_rent = price;
+        if (_paying || Rentmanager.instance is not { } rent)
+        {
+            return;
+        }
+
+        _paying = PelScripts.CrystalSpend.Spend(price, "Rent gun " + id.ToString(CultureInfo.InvariantCulture), () =>
+        {
+            _paying = false;
+            rent.Action_Rent(seconds);
+            if (this.Exists())
+            {
+                HideAny();
+            }
+        }, () => _paying = false);
+    }
+
+    protected override void SetUpPopup()
+    {
+        base.SetUpPopup();
+        btnRent1h?.OnClick.SetListener(Rent1h);
+        btnRent1d?.OnClick.SetListener(Rent1d);
+    }
+
+    public static void Fill(UiMaker make, SceneObject root, UIRentGun popup, UiImage panel)
+    {
+        (var title, popup._name, popup.btnClose) = EndOfferPopups.Frame(make, panel);
+        title.Text = "RENT A GUN";
+        panel.Rect.SizeDelta = new Vector2(900, 760);
+        popup._price1 = PopupWidgets.Label(make, "Price1h", panel.Object, "", 36f);
+        popup._price1.Rect.At(new Vector2(0.5f), new Vector2(0, -20), new Vector2(820, 56));
+        popup._price2 = PopupWidgets.Label(make, "Price1d", panel.Object, "", 36f);
+        popup._price2.Rect.At(new Vector2(0.5f), new Vector2(0, -80), new Vector2(820, 56));
+        popup.btnRent1h = PopupWidgets.Button(make, "Rent1h", panel.Object, "1 HOUR", new Vector2(240, 100), "ui/button-green");
+        popup.btnRent1h.Rect.At(new Vector2(0.5f, 0), new Vector2(-270, 80), new Vector2(240, 100));
+        popup.btnRent1d = PopupWidgets.Button(make, "Rent1d", panel.Object, "1 DAY", new Vector2(240, 100), "ui/button-green");
+        popup.btnRent1d.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(240, 100));
+        popup.btnClose!.Rect.At(new Vector2(0.5f, 0), new Vector2(270, 80), new Vector2(240, 100));
+    }
+}

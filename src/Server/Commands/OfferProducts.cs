@@ -1,0 +1,44 @@
+using System.Text.Json;
+
+namespace Server.Commands;
+
+/// <summary>
+/// The products of the older timed offers (flash sales, sale packs, the starter offer, best sale) and the rows each
+/// grants, read from the same authored files the game shows them from. What a popup shows is what this grants.
+/// </summary>
+public static class OfferProductTable
+{
+    public static readonly IReadOnlyList<string> ResourceNames = ["Server.FlashSales.json", "Server.SalePacks.json", "Server.BestSale.json"];
+
+    private static readonly Lazy<Dictionary<string, (string Kind, int Amount)[]>> Table = new(Load);
+
+    public static IReadOnlyDictionary<string, (string Kind, int Amount)[]> Products => Table.Value;
+
+    public static bool IsProduct(string sku) => Table.Value.ContainsKey(sku);
+
+    public static bool TryGet(string sku, out (string Kind, int Amount)[] rows) => Table.Value.TryGetValue(sku, out rows!);
+
+    private static Dictionary<string, (string, int)[]> Load()
+    {
+        var products = new Dictionary<string, (string, int)[]>(StringComparer.Ordinal);
+        foreach (var name in ResourceNames)
+        {
+            using var stream = typeof(OfferProductTable).Assembly.GetManifestResourceStream(name)
+                ?? throw new InvalidOperationException("The offer table " + name + " is not embedded.");
+            using var doc = JsonDocument.Parse(stream);
+            foreach (var p in doc.RootElement.GetProperty("products").EnumerateArray())
+            {
+                var id = p.GetProperty("id").GetString() ?? "";
+                var rows = p.GetProperty("rows").EnumerateArray().Select(r => (r.GetProperty("k").GetString() ?? "", r.GetProperty("v").GetInt32())).ToArray();
+                if (id.Length == 0 || rows.Length == 0 || rows.Any(r => r.Item2 <= 0 || ShopGrantTable.RecordOf(r.Item1) is null))
+                {
+                    throw new InvalidDataException("Offer product " + id + " in " + name + " grants a row the server does not keep.");
+                }
+
+                products[id] = rows;
+            }
+        }
+
+        return products;
+    }
+}

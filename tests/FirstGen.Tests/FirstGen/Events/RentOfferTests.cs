@@ -1,0 +1,61 @@
+using Engine.Ui;
+using Game.State.Items;
+using Game.Tests.FirstGen.Home;
+
+namespace Game.Tests.FirstGen.Events;
+
+/// <summary>The older home's event offer opens the rent offer of an owned ship; renting pays crystals on the server first.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class RentOfferTests : OlderHomeFixture
+{
+    private readonly List<string> _toasts = [];
+
+    public RentOfferTests()
+    {
+        EventController.ResetStatics();
+        Rentmanager.ResetStatics();
+        FirstGenEvents.RequestOnArrival = static _ => { };
+        FirstGenEvents.Register(World);
+        OlderOffers.Register(World);
+        PelScripts.CrystalSpend.Toast = _toasts.Add;
+    }
+
+    public override void Dispose()
+    {
+        FirstGenEvents.RequestOnArrival = FirstGenEvents.RequestInfo;
+        PelScripts.CrystalSpend.ResetServices();
+        Rentmanager.ResetStatics();
+        EventController.ResetStatics();
+        base.Dispose();
+    }
+
+    private UiButton? Entry(string key) =>
+        World.FindObjectsOfType<UiButton>().SingleOrDefault(b => b.Object.ActiveInHierarchy && b.Object.Name == "Entry " + key);
+
+    [Fact]
+    public void The_event_offer_opens_the_owned_ships_rent_offer_and_renting_without_crystals_starts_nothing()
+    {
+        DecodeData.Set(HangarKeys.SpaceShipOwned(4), 1);
+        DecodeData.Set(GAMESTATE.LEVEL, 5);
+        OpenHome();
+        Host.StepSeconds(0.6f);
+        Assert.Equal(1, GAMESTATE._has_rentpack);
+        Tap(Entry(EventController.OfferKey)!);
+        Host.StepSeconds(0.6f);
+
+        var popup = UIRentGun.Instance!;
+        Assert.True(popup.isShowed);
+        Assert.Equal("HAWKEYE'S GUN", popup._name!.Text);
+        Assert.Equal("1 hour: 20 crystals", popup._price1!.Text);
+        Assert.Equal("1 day: 150 crystals", popup._price2!.Text);
+
+        Tap(Button("1 HOUR"));
+        Assert.Equal([PelScripts.CrystalSpend.ShortToast], _toasts);
+        Assert.False(Rentmanager._is_count_time);
+        Assert.Equal(0, DecodeData.Get(GAMESTATE.LIMIT_POWER + "4", 0));
+
+        Tap(Button("Close"));
+        Host.StepSeconds(0.5f);
+        Assert.False(UIRentGun.hasInstance && UIRentGun.Instance!.isShowed);
+    }
+}

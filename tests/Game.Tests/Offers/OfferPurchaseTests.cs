@@ -1,0 +1,106 @@
+using Game.Tests.Commands;
+using Game.Tests.Net;
+using Platform.Services;
+using Server.Commands;
+using TeskBrailo;
+using Values = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.Offers;
+
+/// <summary>An older offer bought through the desktop store and the local server's receipt check: what it shows is what it grants.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class OfferPurchaseTests : IAsyncLifetime
+{
+    private readonly StoreReceiptKey _key = StoreReceiptKey.CreateEphemeral();
+    private CommandScope _scope = null!;
+    private DesktopStorePurchases _store = null!;
+
+    public async Task InitializeAsync()
+    {
+        Values.Reset();
+        ShopServices.Reset();
+        OfferContent.Reset();
+        FlashSaleManager.Reset();
+        _scope = await CommandScope.StartAsync();
+        Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
+        ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
+        var world = _scope.Session.World;
+        ShopServices.CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        ShopServices.IsOnline = () => true;
+        ShopServices.Toast = _ => { };
+        var shop = world.CreateObject("Shop").AddComponent<InAppManager>();
+        shop.Init();
+        _scope.Session.Settle(() => shop.IsInitialized, "store up");
+        ZeltPlugins.PopupManager.Create(world);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _scope.DisposeAsync();
+
+        // The store of this session must not price the next test's shop.
+        InAppManager.instance = null;
+        FlashSaleManager.Reset();
+        OfferContent.Reset();
+        ShopServices.Reset();
+        Values.Reset();
+    }
+
+    [Fact]
+    public async Task The_gold_flash_sale_grants_the_gold_it_shows_once_and_the_popup_says_bought()
+    {
+        FlashSaleManager.instance.ShowGoldFlashSale(0, true);
+        _scope.Session.Host.Step(20);
+        var popup = UIFlashSale.Instance!;
+        Assert.Equal("120,000 Gold", popup.txtContents!.Text);
+        var gold = Values.GetData(CurrencyDataSystem.GOLD);
+        var from = _scope.Session.Received().Count;
+
+        popup.btnBuy!.OnClick.Invoke();
+        _scope.Session.Settle(() => popup.bought, "flash sale granted");
+        await _scope.Session.SettleNetworkAsync();
+
+        Assert.Equal(gold + 120000, Values.GetData(CurrencyDataSystem.GOLD));
+        Assert.Single(_scope.ReceivedSince(from), f => f.Contains("\"c\":\"ipv\"", StringComparison.Ordinal) && f.Contains("flashgold1", StringComparison.Ordinal));
+        Assert.Empty(_store.PendingPurchases);
+        Assert.False(popup.btnBuy.Object.ActiveSelf);
+
+        // A second press of a bought offer buys nothing more.
+        popup.ClickBuy();
+        _scope.Session.Host.Step(20);
+        await _scope.Session.SettleNetworkAsync();
+        Assert.Equal(gold + 120000, Values.GetData(CurrencyDataSystem.GOLD));
+    }
+
+    [Fact]
+    public void Every_offer_the_game_sells_is_a_product_the_server_grants_row_for_row()
+    {
+        var ids = new List<OfferProduct>();
+        for (var n = 0; n < 16; n++)
+        {
+            if (OfferContent.FlashProduct(n) is { } flash)
+            {
+                ids.Add(flash);
+            }
+        }
+
+        for (var p = 0; p <= (int)SalePackType.PackStone10; p++)
+        {
+            ids.Add(OfferContent.SaleProduct(p)!);
+        }
+
+        foreach (var pack in (int[])[1, 2, 3, 5, 6])
+        {
+            ids.AddRange(OfferContent.BestPages(pack));
+        }
+
+        Assert.Equal(14, ids.Count(i => i.Id.ToString().StartsWith("flash", StringComparison.Ordinal)));
+        Assert.All(ids, offer =>
+        {
+            Assert.True(OfferProductTable.TryGet(offer.Id.ToString(), out var rows), offer.Id.ToString());
+            Assert.Equal(offer.Rows, rows);
+            var grant = ShopGrantTable.Grant(offer.Id.ToString(), _ => 0);
+            Assert.Equal(offer.Rows, grant.Shown);
+        });
+    }
+}
