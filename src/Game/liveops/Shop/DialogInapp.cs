@@ -41,8 +41,9 @@ public sealed class DialogInapp : BasePopupUI
     /// <summary>Where the gems start: below the banner and the chests.</summary>
     private const float Top = BannerRoom + ChestsHeight;
 
-    /// <summary>Room of the ten-booster exchange group below the gold.</summary>
+    /// <summary>Room of the ten-booster exchange group below the gold, and of the subscriptions below it.</summary>
     private const float BoostersHeight = 420f;
+    private const float SubscriptionsHeight = 420f;
 
     public static DialogInapp? instance;
 
@@ -64,6 +65,7 @@ public sealed class DialogInapp : BasePopupUI
     public UiButton[] exchangeButtons = [];
     public UiButton[] boosterTradeButtons = [];
     public NoAdsBanner? noAdsBanner;
+    public SubscriptionInShop[] subscriptionCells = [];
     public DailyShopUI? rectDailyShop;
     public ShopPacksPane? packsPane;
 
@@ -169,6 +171,11 @@ public sealed class DialogInapp : BasePopupUI
         ShowGems();
         ShowGold();
         noAdsBanner?.Refresh(Store, _defaultPrices?.FirstOrDefault(p => p.shopID == ShopID.skipads)?.priceDefault);
+        foreach (var cell in subscriptionCells)
+        {
+            cell.priceDefault = _defaultPrices?.FirstOrDefault(p => p.shopID.ToString() == cell.sku)?.priceDefault ?? "";
+            cell.Draw(Store);
+        }
         if (tab is < 0 or > 6)
         {
             // Nothing to settle: the back key must not stay locked.
@@ -537,7 +544,7 @@ public sealed class DialogInapp : BasePopupUI
         var viewport = make.Rect("Viewport", panel.Object).Fill(30, 40, 30, 150);
         var scroll = PopupWidgets.ScrollViewport(viewport);
         var content = make.Rect("Content", viewport.Object)
-            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340 + BoostersHeight + DailyShopUI.Height + 20 + Top));
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340 + BoostersHeight + SubscriptionsHeight + DailyShopUI.Height + 20 + Top));
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
@@ -636,7 +643,17 @@ public sealed class DialogInapp : BasePopupUI
             dialog.boosterTradeButtons[i] = button;
         }
 
-        dialog.rectDailyShop = DailyShopUI.Build(make, content.Object, -1340 - BoostersHeight - Top);
+        var subscriptions = make.Rect("ShopSubscriptions", content.Object)
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -1320 - BoostersHeight - Top), new Vector2(0, SubscriptionsHeight));
+        Header(make, subscriptions.Object, "SUBSCRIPTIONS");
+        var kinds = SubscriptionContent.Kinds;
+        dialog.subscriptionCells = new SubscriptionInShop[kinds.Count];
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            dialog.subscriptionCells[i] = SubscriptionInShop.Build(make, subscriptions.Object, kinds[i].Kind, new Vector2((i + 0.5f) / kinds.Count, 1f));
+        }
+
+        dialog.rectDailyShop = DailyShopUI.Build(make, content.Object, -1340 - BoostersHeight - SubscriptionsHeight - Top);
         dialog.noAdsBanner = NoAdsBanner.Build(make, content.Object, -10);
         dialog.packsPane = ShopPacksPane.Build(make, panel.Object, viewport.Object);
 
