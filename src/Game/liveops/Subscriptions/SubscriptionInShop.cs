@@ -10,7 +10,7 @@ using Game.UI.Popups;
 namespace TeskBrailo;
 
 /// <summary>
-/// A subscription's cell in the shop: its title, price and BUY, which buys the kind's product through the store
+/// A subscription's cell in the shop: its kind, price and BUY, which buys the kind's product through the store
 /// (offline: the check-internet toast). A held kind shows its days left instead, and the button rests.
 /// </summary>
 public sealed class SubscriptionInShop : Component
@@ -37,7 +37,7 @@ public sealed class SubscriptionInShop : Component
 
         var info = SubscriptionContent.Of(kind);
         sku = info?.Product.ToString() ?? "";
-        txtTitle?.Text = info?.Title ?? "";
+        txtTitle?.Text = info?.Name.ToUpperInvariant() ?? "";
         if (txtPrice is not null && info is not null)
         {
             if (store is not null)
@@ -69,7 +69,7 @@ public sealed class SubscriptionInShop : Component
         var cell = PopupWidgets.Image(make, "Subscription" + kind, parent, "ui/panel", sliced: true);
         cell.Colour = new Colour(0.55f, 0.4f, 0.7f);
         cell.Rect.At(anchor, new Vector2(0, -240), new Vector2(210, 300));
-        var title = PopupWidgets.Label(make, "Title", cell.Object, "", 30f);
+        var title = PopupWidgets.Label(make, "Title", cell.Object, "", 34f);
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-20, 90));
         title.Wrap = true;
         title.OutlineWidth = 2;
