@@ -184,3 +184,27 @@ public sealed class BoosterPurchaseTests : IDisposable
         Assert.False(banner.Object.ActiveSelf);
     }
 }
+
+/// <summary>The trade table's reader: anything but the table's shape is an <see cref="InvalidDataException"/>.</summary>
+public sealed class BoosterTradeTableTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("""{"tenBoosters":[]}""")]
+    [InlineData("""{"goldPerGem":0,"tenBoosters":[]}""")]
+    [InlineData("""{"goldPerGem":100,"tenBoosters":{}}""")]
+    [InlineData("""{"goldPerGem":100,"tenBoosters":[{"booster":"Laser","gems":90}]}""")]
+    [InlineData("""{"goldPerGem":100,"tenBoosters":[{"booster":"Power","gems":0}]}""")]
+    [InlineData("""{"goldPerGem":100,"tenBoosters":[{"booster":"7","gems":90}]}""")]
+    public void A_table_of_another_shape_is_refused(string text) =>
+        Assert.Throws<InvalidDataException>(() => BoosterTrades.Load(text));
+
+    [Fact]
+    public void The_table_reads_its_rate_and_cells_in_order()
+    {
+        var table = BoosterTrades.Load("""{"goldPerGem":100,"tenBoosters":[{"booster":"Bomb","gems":120},{"booster":"Power","gems":90}]}""");
+        Assert.Equal(100, table.GoldPerGem);
+        Assert.Equal([new(BoosterType.Bomb, 120), new(BoosterType.Power, 90)], table.Cells);
+    }
+}

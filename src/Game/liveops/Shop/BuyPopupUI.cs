@@ -78,6 +78,8 @@ public sealed class BuyPopupUI : BasePopupUI
     public void Setup(BoosterType boosterType, Engine.Rendering.Sprite? sprite, int pricex1, int pricex5, bool isGold, string decs, Action<int> BuyDone)
     {
         Wire();
+        // A press whose answer never came must not leave the buttons dead at the next opening.
+        _busy = false;
         this.boosterType = boosterType;
         this.isGold = isGold;
         this.pricex1 = pricex1;
@@ -255,7 +257,17 @@ public sealed class BuyPopupUI : BasePopupUI
             var (x1, x5) = (data.pricex1, data.pricex5);
             if (isGold)
             {
-                var rate = BoosterTrades.Load().GoldPerGem;
+                int rate;
+                try
+                {
+                    rate = BoosterTrades.Load().GoldPerGem;
+                }
+                catch (InvalidDataException e)
+                {
+                    GameLog.Error(e.Message);
+                    return;
+                }
+
                 (x1, x5) = (x1 * rate, x5 * rate);
             }
 
