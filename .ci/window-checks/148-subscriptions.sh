@@ -2,15 +2,15 @@
 # Subscriptions in a window: a returning pilot goes Home → OLDER MODES → SUBSCRIBE (gold) → BUY and answers Yes in the
 # desktop store's confirm; the server starts the subscription (its row, 20,000 gold at once). A start with the server
 # clock a day on shows the day's award over the older home and the server's gold rose by the 4,000 shown; a start 31
-# days on charges the renewal at the store and the server extends the end. It passes on those log lines, the server's
-# rows and the screenshots.
+# days on charges the renewal at the store and the server extends the end. The purchase's VIP points are noticed over
+# the older home, and OK closes the notice. It passes on those log lines, the server's rows and the screenshots.
 set -euo pipefail
 if [ -z "${SUBSCRIPTIONS_CHECK_INNER:-}" ]; then
   rm -rf artifacts/subscriptions-*
   mkdir -p artifacts
   export SUBSCRIPTIONS_CHECK_INNER=1
   timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0"
-  for s in offer confirm award; do
+  for s in offer confirm vip award; do
     python3 .ci/png_check.py "artifacts/subscriptions-$s.png" --min-colours 8
   done
   echo "subscriptions: bought through the store, its day's award paid by the server and shown, and its renewal verified"
@@ -74,6 +74,11 @@ wait_for_log "$log" "subscription started: gold, 30 days" 20 || fail
 [ "$(sub_row)" != none ] || { echo "window check: the server holds no subscription" >&2; fail; }
 [ "$(db_value gold)" = $((gold + 20000)) ] || { echo "window check: the start award was not paid" >&2; fail; }
 end=$(sub_row | cut -d' ' -f1)
+# The purchase's VIP points are noticed over the older home; OK closes the notice.
+wait_for_log "$log" "VIP points shown: 5" 10 || fail
+sleep 0.8
+shot vip
+tap 370 1180
 sleep 0.5
 stop_game
 

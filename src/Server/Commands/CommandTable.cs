@@ -146,5 +146,6 @@ public sealed class CommandTable
         .Register(new OfflineRewardCommands())
         .Register(new FirstPurchaseRewardCommands())
         .Register(new SubscriptionCommands())
+        .Register(new BoosterTradeCommands())
         .Register(new StarChestCommands());
 }

@@ -78,6 +78,8 @@ public sealed class BoosterCellTests : BoosterFixture
         Assert.NotNull(_buy.OnBought);
         Assert.Empty(_campaign.Calls);
 
+        // The server granted the five; the cell reads them from the mirror.
+        Game.State.Mirror.DataManager.SetData(Game.DBF.Booster(BoosterType.Shield)!, 5);
         _buy.OnBought!(5);
         Assert.Equal("x4", cell.numberText!.Text);
         Assert.True(cell.isSelected);

@@ -144,4 +144,29 @@ public sealed class SubscriptionRoadTests : IAsyncLifetime
         Assert.Equal(chosen, ClientSubscriptionManager.CheckHasSubscription(from));
         Assert.Equal(held.Count(k => k != 4), ClientSubscriptionManager.CountSubscription());
     }
+
+    [Fact]
+    public async Task The_shop_cell_buys_its_kind_then_shows_its_days_left_and_offline_it_only_toasts()
+    {
+        var world = _scope.Session.World;
+        var toasts = new List<string>();
+        ShopServices.Toast = toasts.Add;
+        SubscriptionInShop cell = null!;
+        world.RunOnLoop(() => cell = SubscriptionInShop.Build(new Game.UI.Popups.UiMaker(world), world.CreateObject("Pane"), 2, new System.Numerics.Vector2(0.5f, 1f)));
+        world.RunOnLoop(() => cell.Draw(_shop));
+        Assert.True(cell.btnBuy!.Interactable);
+        Assert.Equal("", cell.txtState!.Text);
+
+        ShopServices.IsOnline = () => false;
+        world.RunOnLoop(() => cell.btnBuy.OnClick.Invoke());
+        Assert.Equal([PvPText.Get("msg_check_internet")], toasts);
+        Assert.Null(_shop.InFlight);
+
+        ShopServices.IsOnline = () => true;
+        world.RunOnLoop(() => cell.btnBuy.OnClick.Invoke());
+        _scope.Session.Settle(() => ClientSubscriptionManager.IsActive(2), "the crystal subscription");
+        await _scope.Session.SettleNetworkAsync();
+        _scope.Session.Settle(() => !cell.btnBuy.Interactable, "the cell redrawn");
+        Assert.Equal("Active: " + UiSubscriptionBenefit.DayLeftText(30), cell.txtState.Text);
+    }
 }

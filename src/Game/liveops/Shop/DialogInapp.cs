@@ -35,6 +35,16 @@ public sealed class DialogInapp : BasePopupUI
     /// <summary>Room of the chest panel at the top of the pane.</summary>
     private const float ChestsHeight = PelScripts.ChestPopUpController.GroupHeight + 20f;
 
+    /// <summary>Room of the remove-ads banner on top of the pane; the tabs that show the top scroll past it.</summary>
+    private const float BannerRoom = NoAdsBanner.Height + 10f;
+
+    /// <summary>Where the gems start: below the banner and the chests.</summary>
+    private const float Top = BannerRoom + ChestsHeight;
+
+    /// <summary>Room of the ten-booster exchange group below the gold, and of the subscriptions below it.</summary>
+    private const float BoostersHeight = 420f;
+    private const float SubscriptionsHeight = 420f;
+
     public static DialogInapp? instance;
 
     /// <summary>Raised after a gem product was bought: every open gem group redraws.</summary>
@@ -53,6 +63,9 @@ public sealed class DialogInapp : BasePopupUI
     public UiButton? goldButton;
     public UiText[] exchangeGold = [];
     public UiButton[] exchangeButtons = [];
+    public UiButton[] boosterTradeButtons = [];
+    public NoAdsBanner? noAdsBanner;
+    public SubscriptionInShop[] subscriptionCells = [];
     public DailyShopUI? rectDailyShop;
     public ShopPacksPane? packsPane;
 
@@ -157,12 +170,18 @@ public sealed class DialogInapp : BasePopupUI
         GameLog.Info("Shop opened on tab " + tab.ToString(CultureInfo.InvariantCulture) + ".");
         ShowGems();
         ShowGold();
+        noAdsBanner?.Refresh(Store, _defaultPrices?.FirstOrDefault(p => p.shopID == ShopID.skipads)?.priceDefault);
+        foreach (var cell in subscriptionCells)
+        {
+            cell.priceDefault = _defaultPrices?.FirstOrDefault(p => p.shopID.ToString() == cell.sku)?.priceDefault ?? "";
+            cell.Draw(Store);
+        }
         if (tab is < 0 or > 6)
         {
             // Nothing to settle: the back key must not stay locked.
             GameLog.Warning("Shop tab " + tab + " does not exist; the resources are shown.");
             lastTabIndex = 4;
-            ScrollTo(0f);
+            ScrollTo(BannerRoom);
             BackSystem.Instance.SetLockBack(false);
             return;
         }
@@ -180,7 +199,7 @@ public sealed class DialogInapp : BasePopupUI
             0 => MathF.Abs(rectShopGem?.AnchoredPosition.Y ?? 0) - GemGroupOffset,
             1 => MathF.Abs(rectShopGold?.AnchoredPosition.Y ?? 0) - ((rectShopGold?.SizeDelta.Y ?? 0) / 2f),
             2 => MathF.Abs(rectDailyShop?.Object.GetComponent<RectTransform>()?.AnchoredPosition.Y ?? 0),
-            _ => 0f,
+            _ => BannerRoom,
         });
         CanvasPopup.Forget(SettleThenRelease(++_settle));
         if (tab == 6 && Game.UI.Home.HomeServices.Tutorial() is { isShopTutorialWorking: true } tutorial)
@@ -438,6 +457,45 @@ public sealed class DialogInapp : BasePopupUI
         });
     }
 
+    /// <summary>Ten boosters of an exchange cell for its gems, charged and granted by the server.</summary>
+    public void TradeTenBoosters(int cell)
+    {
+        ShopServices.PlayClick();
+        if (BoosterTradeCells is not { } cells || cell < 0 || cell >= cells.Count)
+        {
+            return;
+        }
+
+        var (booster, gems) = cells[cell];
+        SpendGemsFor(gems, () =>
+        {
+            if (!BoosterTrades.TradeTen(cell,
+                    () => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, [booster.ToString()], [BoosterTrades.TradeCount]),
+                    () => ShopServices.Toast(NotEnoughGemText)))
+            {
+                ShopServices.Toast(OfflineText);
+            }
+        });
+    }
+
+    // The ten-booster cells, read once; null when the trade table cannot be read (the cells then stay empty).
+    private static IReadOnlyList<BoosterTrades.TenBoosters>? BoosterTradeCells => _tradeCells ??= ReadTradeCells();
+
+    private static IReadOnlyList<BoosterTrades.TenBoosters>? _tradeCells;
+
+    private static IReadOnlyList<BoosterTrades.TenBoosters>? ReadTradeCells()
+    {
+        try
+        {
+            return BoosterTrades.Load().Cells;
+        }
+        catch (InvalidDataException e)
+        {
+            GameLog.Error(e.Message);
+            return null;
+        }
+    }
+
     private static void SpendGemsFor(int gems, Action yes)
     {
         if (!CurrencyDataSystem.isBuyAvailbleByCrystal(gems))
@@ -471,6 +529,12 @@ public sealed class DialogInapp : BasePopupUI
             var cell = i;
             exchangeButtons[i].OnClick.AddListener(() => Exchange(cell));
         }
+
+        for (var i = 0; i < boosterTradeButtons.Length; i++)
+        {
+            var cell = i;
+            boosterTradeButtons[i].OnClick.AddListener(() => TradeTenBoosters(cell));
+        }
     }
 
     internal static SceneObject BuildTemplate(UiMaker make, string key)
@@ -480,15 +544,15 @@ public sealed class DialogInapp : BasePopupUI
         var viewport = make.Rect("Viewport", panel.Object).Fill(30, 40, 30, 150);
         var scroll = PopupWidgets.ScrollViewport(viewport);
         var content = make.Rect("Content", viewport.Object)
-            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340 + DailyShopUI.Height + 20 + ChestsHeight));
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 1340 + BoostersHeight + SubscriptionsHeight + DailyShopUI.Height + 20 + Top));
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         dialog.rectContentResources = content;
 
-        // Chests on top (tabs 4 and 6), then gems in two columns of three.
-        dialog.chestPanel = PelScripts.ChestPopUpController.BuildGroup(make, content.Object, -10);
-        var gems = make.Rect("ShopGem", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10 - ChestsHeight), new Vector2(0, 880));
+        // The remove-ads banner on top, then the chests (tabs 4 and 6), then gems in two columns of three.
+        dialog.chestPanel = PelScripts.ChestPopUpController.BuildGroup(make, content.Object, -10 - BannerRoom);
+        var gems = make.Rect("ShopGem", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10 - Top), new Vector2(0, 880));
         dialog.rectShopGem = gems;
         Header(make, gems.Object, "GEMS");
         var tiers = ShopContent.GemTiers.Count;
@@ -516,7 +580,7 @@ public sealed class DialogInapp : BasePopupUI
         }
 
         // Gold: the daily ladder and two exchanges.
-        var gold = make.Rect("ShopGold", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -900 - ChestsHeight), new Vector2(0, 420));
+        var gold = make.Rect("ShopGold", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -900 - Top), new Vector2(0, 420));
         dialog.rectShopGold = gold;
         Header(make, gold.Object, "GOLD");
         UiButton GoldCell(string name, float x, out UiText amount, out UiText face)
@@ -559,7 +623,38 @@ public sealed class DialogInapp : BasePopupUI
             dialog.exchangeGold[i] = amount;
         }
 
-        dialog.rectDailyShop = DailyShopUI.Build(make, content.Object, -1340 - ChestsHeight);
+        // Ten boosters of one kind for gems, one cell a kind.
+        var boosters = make.Rect("ShopBoosters", content.Object)
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -1320 - Top), new Vector2(0, BoostersHeight));
+        Header(make, boosters.Object, "BOOSTERS");
+        var trades = ReadTradeCells() ?? [];
+        dialog.boosterTradeButtons = new UiButton[trades.Count];
+        for (var i = 0; i < trades.Count; i++)
+        {
+            var cell = PopupWidgets.Image(make, "Trade" + trades[i].Booster, boosters.Object, "ui/panel", sliced: true);
+            cell.Colour = new Colour(0.35f, 0.6f, 0.45f);
+            cell.Rect.At(new Vector2((i + 0.5f) / trades.Count, 1f), new Vector2(0, -240), new Vector2(210, 300));
+            var amount = PopupWidgets.Label(make, "Amount", cell.Object, "10 " + trades[i].Booster.ToString().ToUpperInvariant(), 34f);
+            amount.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-20, 120));
+            amount.Wrap = true;
+            amount.OutlineWidth = 2;
+            var button = PopupWidgets.Button(make, "Buy", cell.Object, trades[i].Gems.ToString("#,0", CultureInfo.InvariantCulture) + "<sprite=1>", new Vector2(180, 84), "ui/button-green");
+            button.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(180, 84));
+            dialog.boosterTradeButtons[i] = button;
+        }
+
+        var subscriptions = make.Rect("ShopSubscriptions", content.Object)
+            .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -1320 - BoostersHeight - Top), new Vector2(0, SubscriptionsHeight));
+        Header(make, subscriptions.Object, "SUBSCRIPTIONS");
+        var kinds = SubscriptionContent.Kinds;
+        dialog.subscriptionCells = new SubscriptionInShop[kinds.Count];
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            dialog.subscriptionCells[i] = SubscriptionInShop.Build(make, subscriptions.Object, kinds[i].Kind, new Vector2((i + 0.5f) / kinds.Count, 1f));
+        }
+
+        dialog.rectDailyShop = DailyShopUI.Build(make, content.Object, -1340 - BoostersHeight - SubscriptionsHeight - Top);
+        dialog.noAdsBanner = NoAdsBanner.Build(make, content.Object, -10);
         dialog.packsPane = ShopPacksPane.Build(make, panel.Object, viewport.Object);
 
         return root;

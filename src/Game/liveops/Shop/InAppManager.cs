@@ -420,7 +420,9 @@ public sealed class InAppManager : Component, IManager
         if (data.TryGetValue("vip", out var vip) && vip.IsObject)
         {
             // The VIP points the purchase added, read as the VIP read's answer is.
+            var vipBefore = PelScripts.VipManager.VipPoint;
             CommandServices.Current.Features.Read(PelScripts.VipFeatures.Reader, vip.ToJson());
+            DialogGetVipPoint.AfterPurchase(vipBefore);
         }
 
         // A subscription's answer carries the server's subscriptions.

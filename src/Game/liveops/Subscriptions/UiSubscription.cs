@@ -112,22 +112,9 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
 
     public void ClickBuy()
     {
-        PopupServices.PlayUiSound(Click);
-        if (!ShopServices.IsOnline())
-        {
-            GameLog.Info("Error. Check internet connection!");
-            ShopServices.Toast(PvPText.Get("msg_check_internet"));
-            return;
-        }
-
-        if (SubscriptionContent.Of(kind) is not { } info || InAppManager.instance is not { } shop)
-        {
-            return;
-        }
-
         // The store's sheet is drawn under the older home's own canvas: while it asks, the home steps aside.
         var home = GameRuntime.World.FindObjectOfType<HomeController>()?.Object.GetComponent<Canvas>();
-        shop.PurchaseProduct(info.Product, null, result =>
+        var product = Buy(kind, result =>
         {
             home?.Enabled = true;
             if (this.Exists())
@@ -138,11 +125,34 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
         });
 
         // The store's own sheet asks now; the offer comes back with its answer.
-        if (shop.InFlight == info.Product)
+        if (product is { } id && InAppManager.instance?.InFlight == id)
         {
             home?.Enabled = false;
             Hide(null);
         }
+    }
+
+    /// <summary>
+    /// Buys a kind's product through the store (the click sound first; offline, the check-internet toast and nothing
+    /// else). Returns the product when a purchase was asked for.
+    /// </summary>
+    public static ShopID? Buy(int kind, Action<PurchaseCallBack> after)
+    {
+        PopupServices.PlayUiSound(Click);
+        if (!ShopServices.IsOnline())
+        {
+            GameLog.Info("Error. Check internet connection!");
+            ShopServices.Toast(PvPText.Get("msg_check_internet"));
+            return null;
+        }
+
+        if (SubscriptionContent.Of(kind) is not { } info || InAppManager.instance is not { } shop)
+        {
+            return null;
+        }
+
+        shop.PurchaseProduct(info.Product, null, after);
+        return info.Product;
     }
 
     public void ClickBenefit()

@@ -34,6 +34,7 @@ public static class SessionLoginBridge
         o.AddComponent<Social.ChatSession>();
         o.AddComponent<TeskBrailo.OfflineRewardSession>();
         o.AddComponent<TeskBrailo.FirstPurchaseRewardSession>();
+        o.AddComponent<TeskBrailo.BoosterTradeSession>();
         o.AddComponent<ClanSession>();
         session.WebSocket = new ManagerEntry(manager);
         return manager;

@@ -116,7 +116,7 @@ public sealed class BoosterCellPrepareUI : Component
 
         if (number < 1)
         {
-            var buy = PrePlayDialogs.Heroic?.Buy ?? buyPopupUI ?? PrePlayDialogs.CampaignBuy;
+            var buy = PrePlayDialogs.Heroic?.Buy ?? buyPopupUI ?? PrePlayDialogs.CampaignBuy ?? BuyPopupUI.Opener;
             if (boosterDataSO != null)
             {
                 buy?.Setup(boosterDataSO, false, IncreaseNumber);
@@ -138,12 +138,11 @@ public sealed class BoosterCellPrepareUI : Component
         Toggle();
     }
 
+    /// <summary>The popup bought <paramref name="val"/>: the server granted them, so the cell reads the new count and chooses one.</summary>
     public void IncreaseNumber(int val)
     {
         isSelected = false;
-        number += val;
-        ShowCount(number);
-        BoosterDataSystem.ChangeBoosterNumber(Type, val);
+        Setup(GetBoosterNumber(Type));
         ClickAction();
         if (PrePlayDialogs.Heroic is { } heroic)
         {
@@ -151,7 +150,7 @@ public sealed class BoosterCellPrepareUI : Component
         }
         else
         {
-            PrePlayDialogs.CampaignBuy?.CloseByBackSystem();
+            (buyPopupUI ?? PrePlayDialogs.CampaignBuy ?? BuyPopupUI.Opener).CloseByBackSystem();
         }
     }
 

@@ -350,6 +350,9 @@ public sealed partial class CanvasPopup
 
     public void ShowMailPopUp() => Forget(Then(Open<PelScripts.MailSystemPopUp>("mailSystemPopUp", Where.Behind, false, Dim.None), p => p.OpenPopup(1200f, 0.5f)));
 
+    /// <summary>The pre-play booster popup, kept in the cache.</summary>
+    public Task<Game.UI.BuyPopupUI> LoadBuyPopup() => Open<Game.UI.BuyPopupUI>(Game.UI.BuyPopupUI.Key, Where.Front, true, Dim.Front);
+
     /// <summary>The chat popup, made once and kept in the cache; the home chat button opens it.</summary>
     public Task<Game.ChatPopup> LoadChatPopup() => Open<Game.ChatPopup>(Game.ChatPopup.Key, Where.Behind, true, Dim.None);
 

@@ -88,6 +88,7 @@ public static class OlderPopupTemplates
         Add<UISetting>(world, names, UISetting.Fill);
         Add<UiSubscription>(world, names, UiSubscription.Fill);
         Add<UiSubscriptionBenefit>(world, names, UiSubscriptionBenefit.Fill);
+        Add<DialogGetVipPoint>(world, names, DialogGetVipPoint.Fill);
         Add<UIChooseLanguage>(world, names, UISetting.FillLanguage);
         Add<UiClanHome>(world, names, UiClanHome.Fill);
         Add<UiConfigPassClan>(world, names, UiConfigPassClan.Fill);

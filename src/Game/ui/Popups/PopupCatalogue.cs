@@ -52,6 +52,7 @@ public static class PopupCatalogue
         Add(PelScripts.SettingHome.Key, b => PelScripts.SettingHome.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogOfflineReward.Key, b => TeskBrailo.DialogOfflineReward.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogFirstIAPReward.Key, b => TeskBrailo.DialogFirstIAPReward.BuildTemplate(new UiMaker(b)));
+        Add(Game.UI.BuyPopupUI.Key, b => Game.UI.BuyPopupUI.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogRate.Key, b => TeskBrailo.DialogRate.BuildTemplate(new UiMaker(b)));
         Add(TeskBrailo.DialogLeaderBoard.Key, b => TeskBrailo.DialogLeaderBoard.BuildTemplate(new UiMaker(b)));
         Add(UIService.AccountKey, b => Game.State.Cloud.Ui.DialogAccount.BuildTemplate(new UiMaker(b)));

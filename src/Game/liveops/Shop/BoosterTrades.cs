@@ -1,0 +1,176 @@
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+using System.Globalization;
+using Engine.Scene;
+using Engine.Serialisation;
+using Game;
+using Game.App;
+using Game.Util;
+
+namespace TeskBrailo;
+
+/// <summary>
+/// The booster trades the server charges and grants: a bundle of the pre-play popup ("bxb"), the daily video booster
+/// ("bxv") and the shop's ten-booster exchange ("bxt"). The game never takes the price or adds the boosters itself:
+/// the answer's records go into the mirror, then the press's continuation runs. A refusal (short balance, the video
+/// already taken) changes nothing and runs the refusal continuation.
+/// </summary>
+public static class BoosterTrades
+{
+    public const string BundleCommand = "bxb";
+    public const string VideoCommand = "bxv";
+    public const string TradeCommand = "bxt";
+    public const string TablePath = "Shop/BoosterTrades";
+    public const int TradeCount = 10;
+
+    private static readonly Dictionary<long, (Action Done, Action Refused)> Pending = [];
+
+    /// <summary>Sends a frame whose "{tId}" the transaction id fills; false when there is no session to send on.</summary>
+    public static Func<string, long, bool> Send { get; set; } = DefaultSend;
+
+    /// <summary>The next transaction id of the session.</summary>
+    public static Func<long> NextId { get; set; } = DefaultNextId;
+
+    public static void ResetServices()
+    {
+        Send = DefaultSend;
+        NextId = DefaultNextId;
+        Pending.Clear();
+    }
+
+    private static long DefaultNextId() => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
+
+    private static bool DefaultSend(string frame, long tId) => WebSocketManager.Instance is { } m && m.SendMessage(tId, frame, true);
+
+    /// <summary>One of the shop's ten-booster cells: the booster and its gem price.</summary>
+    public readonly record struct TenBoosters(BoosterType Booster, int Gems);
+
+    /// <summary>The trade table: the gold a gem is worth in a gold bundle, and the ten-booster cells in order.</summary>
+    public sealed record Table(int GoldPerGem, IReadOnlyList<TenBoosters> Cells);
+
+    /// <summary>Reads the trade table; a missing or malformed file throws <see cref="InvalidDataException"/>.</summary>
+    public static Table Load(string? text = null)
+    {
+        text ??= GameRuntime.World.Content.LoadText(TablePath)?.Text ?? throw new InvalidDataException("The booster trades " + TablePath + " are missing.");
+        try
+        {
+            var root = JsonNode.Parse(text);
+            var rate = root.GetInt("goldPerGem", 0);
+            if (rate < 1 || !root.TryGetValue("tenBoosters", out var rows) || !rows.IsArray)
+            {
+                throw new InvalidDataException("The booster trades need \"goldPerGem\" of at least 1 and a \"tenBoosters\" list.");
+            }
+
+            List<TenBoosters> cells = [];
+            foreach (var row in rows.Items)
+            {
+                var gems = row.GetInt("gems", 0);
+                if (!Enum.TryParse<BoosterType>(row.GetString("booster", ""), out var type) || !Enum.IsDefined(type) || gems < 1)
+                {
+                    throw new InvalidDataException("A ten-booster cell needs a known \"booster\" and \"gems\" above 0.");
+                }
+
+                cells.Add(new TenBoosters(type, gems));
+            }
+
+            return new Table(rate, cells);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new InvalidDataException("The booster trades are not JSON: " + e.Message, e);
+        }
+    }
+
+    /// <summary>A bundle of <paramref name="count"/> (1 or 5) of a booster, for gold or gems.</summary>
+    public static bool BuyBundle(BoosterType type, int count, bool gold, Action done, Action refused) =>
+        Start(BundleCommand, "{\"k\":" + Num((int)type) + ",\"n\":" + Num(count) + ",\"g\":" + (gold ? "1" : "0") + "}", done, refused);
+
+    /// <summary>The day's free booster after a video.</summary>
+    public static bool TakeVideoBooster(BoosterType type, Action done, Action refused) =>
+        Start(VideoCommand, "{\"k\":" + Num((int)type) + "}", done, refused);
+
+    /// <summary>Ten boosters of the shop's exchange cell <paramref name="cell"/>.</summary>
+    public static bool TradeTen(int cell, Action done, Action refused) =>
+        Start(TradeCommand, "{\"i\":" + Num(cell) + "}", done, refused);
+
+    private static bool Start(string command, string data, Action done, Action refused)
+    {
+        var tId = NextId();
+        if (tId == 0 || !Send("{\"c\":\"" + command + "\",\"tId\":" + Num(tId) + ",\"d\":" + data + "}", tId))
+        {
+            return false;
+        }
+
+        Pending[tId] = (done, refused);
+        return true;
+    }
+
+    /// <summary>The answer, on the main thread: the records it stored into the mirror, then the press's continuation.</summary>
+    public static void OnAnswer(JsonNode d)
+    {
+        if (d.TryGetValue("w", out var w) && w.IsObject)
+        {
+            foreach (var key in w.Keys)
+            {
+                Game.State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
+            }
+        }
+
+        BoosterDataSystem.OnChangeBoosterNumber?.Invoke();
+        CurrencyDataSystem.OnCurrencyChange?.Invoke();
+        if (Pending.Remove(d.GetLong("tId"), out var press))
+        {
+            press.Done();
+        }
+    }
+
+    public static void OnRefused(JsonNode d)
+    {
+        GameLog.Info("Booster trade refused");
+        if (Pending.Remove(d.GetLong("tId"), out var press))
+        {
+            press.Refused();
+        }
+    }
+
+    /// <summary>Puts the trades' answers and refusals on a session's tables.</summary>
+    public static void Register(WebSocketManager manager)
+    {
+        foreach (var command in (string[])[BundleCommand, VideoCommand, TradeCommand])
+        {
+            manager.RegisterReplyHandler(command, static (m, d) =>
+            {
+                m.RemoveMsgDataSendById(d);
+                m.Enqueue(() =>
+                {
+                    ServerProcessUI.Instance?.HideWaiting();
+                    OnAnswer(d);
+                });
+            });
+            manager.RegisterErrorHandler(command, static (m, _, _, d) =>
+            {
+                m.RemoveMsgDataSendById(d);
+                m.Enqueue(() =>
+                {
+                    ServerProcessUI.Instance?.HideWaiting();
+                    OnRefused(d);
+                });
+            });
+        }
+    }
+
+    private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>Puts the booster trades' answers on the session of the same object.</summary>
+public sealed class BoosterTradeSession : Component
+{
+    protected override void OnCreated()
+    {
+        if (GetComponent<WebSocketManager>() is { } manager)
+        {
+            BoosterTrades.Register(manager);
+        }
+    }
+}

@@ -1,0 +1,329 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Timing;
+using Engine.Tweening;
+using Engine.Ui;
+using Game.Ads;
+using Game.App;
+using Game.UI.Popups;
+using Game.Util;
+using TeskBrailo;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+namespace Game.UI;
+
+/// <summary>
+/// The pre-play booster popup: bundles of 1 and 5 of one booster for gold or gems, and one a day for a video. The
+/// server charges and grants each (see <see cref="BoosterTrades"/>); the popup checks the balance first so a short one
+/// toasts without a round trip, and tells <see cref="BuyDoneAction"/> how many arrived once the server answered.
+/// </summary>
+public sealed class BuyPopupUI : BasePopupUI
+{
+    public const string Key = "BuyPopupUI";
+    public const string WatchText = "Watch";
+    public const string NotEnoughGoldText = "Not enough Gold!";
+    public const string NotEnoughGemText = "Not enough Gem!";
+    public const string NoVideoText = "Video not availble. Try again";
+    public const string OfflineText = "Please check your internet connection!";
+
+    public RectTransform? buyBtn;
+    public UiImage? icon;
+    public UiText? tmeshWatch;
+    public RectTransform? rectTmeshWatch;
+    public RectTransform? rectIconWatch;
+    public UiText? pricex1Text;
+    public UiText? pricex5Text;
+    public UiText? decsText;
+    public UiButton? btnBuyx1;
+    public UiButton? btnBuyx5;
+    public UiButton? btnWatch;
+    public bool isGold;
+    public int pricex1;
+    public int pricex5;
+    public Action<int>? BuyDoneAction;
+    public bool canBuyx1;
+    public bool canBuyx5;
+    public int seconds;
+    public int lastDay = -1;
+    public BoosterType boosterType;
+    public bool isSteping;
+
+    [NotCopied]
+    private bool _wired;
+
+    [NotCopied]
+    private bool _busy;
+
+    /// <summary>The toast of the popup's refusals; the mid-screen toast by default.</summary>
+    public static Action<string> Toast { get; set; } = DefaultToast;
+
+    public static void ResetServices() => Toast = DefaultToast;
+
+    private static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+
+    /// <summary>The video record's key: the booster's name, then "buywatch".</summary>
+    public static string WatchKey(BoosterType type) => type + "buywatch";
+
+    /// <summary>A bundle's price text: the amount, then the gold (2) or gem (1) icon.</summary>
+    public static string PriceText(int price, bool gold) =>
+        "x" + price.ToString(CultureInfo.InvariantCulture) + "<size=50><sprite=" + (gold ? "2" : "1") + ">";
+
+    private static int Today => TimeFromToGoogle.Now().DayOfYear;
+
+    private int Held => isGold ? CurrencyDataSystem.Gold : CurrencyDataSystem.Gem;
+
+    public void Setup(BoosterType boosterType, Engine.Rendering.Sprite? sprite, int pricex1, int pricex5, bool isGold, string decs, Action<int> BuyDone)
+    {
+        Wire();
+        // A press whose answer never came must not leave the buttons dead at the next opening.
+        _busy = false;
+        this.boosterType = boosterType;
+        this.isGold = isGold;
+        this.pricex1 = pricex1;
+        this.pricex5 = pricex5;
+        icon?.Sprite = sprite;
+        decsText?.Text = decs;
+        pricex1Text?.Text = PriceText(pricex1, isGold);
+        pricex5Text?.Text = PriceText(pricex5, isGold);
+        canBuyx1 = Held >= pricex1;
+        canBuyx5 = Held >= pricex5;
+        LoadButtonWatch();
+        BuyDoneAction = BuyDone;
+        OpenPopup(1200f, 0.5f);
+    }
+
+    protected override void OnDisabled()
+    {
+        isSteping = false;
+        base.OnDisabled();
+    }
+
+    public void Buyx1BtnEvent() => BuyBundle(1);
+
+    public void Buyx5Event() => BuyBundle(5);
+
+    private void BuyBundle(int count)
+    {
+        var price = count == 1 ? pricex1 : pricex5;
+        var can = Held >= price;
+        if (count == 1)
+        {
+            canBuyx1 = can;
+        }
+        else
+        {
+            canBuyx5 = can;
+        }
+
+        var shortText = isGold ? NotEnoughGoldText : NotEnoughGemText;
+        if (!can)
+        {
+            Toast(shortText);
+            return;
+        }
+
+        if (_busy)
+        {
+            return;
+        }
+
+        _busy = true;
+        if (!BoosterTrades.BuyBundle(boosterType, count, isGold, () => Bought(count), () => Refused(shortText)))
+        {
+            Refused(OfflineText);
+        }
+    }
+
+    private void Bought(int count)
+    {
+        _busy = false;
+        GameLog.Info("Booster bundle bought: " + boosterType + " x" + count.ToString(CultureInfo.InvariantCulture));
+        BuyDoneAction?.Invoke(count);
+    }
+
+    private void Refused(string text)
+    {
+        _busy = false;
+        Toast(text);
+    }
+
+    public void BuyByWatch()
+    {
+        if (DataManagerDay() == Today + 1 || _busy)
+        {
+            return;
+        }
+
+        if (!VideoAds.IsRewardVideoAvailable())
+        {
+            Toast(NoVideoText);
+            return;
+        }
+
+        VideoAds.ShowVideoAds(World, VideoPos.BuyBooster, () =>
+        {
+            _busy = true;
+            if (!BoosterTrades.TakeVideoBooster(boosterType, () =>
+                {
+                    _busy = false;
+                    if (this.Exists())
+                    {
+                        LoadButtonWatch();
+                    }
+
+                    BuyDoneAction?.Invoke(1);
+                }, () => Refused(NoVideoText)))
+            {
+                Refused(OfflineText);
+            }
+        });
+    }
+
+    private int DataManagerDay() => Game.State.Mirror.DataManager.GetDataInt(WatchKey(boosterType), -1);
+
+    /// <summary>"Watch", or the countdown to the next day when today's video was taken.</summary>
+    public void LoadButtonWatch()
+    {
+        lastDay = DataManagerDay();
+        if (lastDay == Today + 1)
+        {
+            isSteping = true;
+            StartRoutine(Countdown());
+            return;
+        }
+
+        isSteping = false;
+        rectIconWatch?.AnchoredPosition = new Vector2(40, -1);
+        rectTmeshWatch?.AnchoredPosition = new Vector2(13.2f, -3);
+        tmeshWatch?.Text = WatchText;
+    }
+
+    private System.Collections.IEnumerator Countdown()
+    {
+        rectTmeshWatch?.AnchoredPosition = new Vector2(28.8f, -3);
+        rectIconWatch?.AnchoredPosition = new Vector2(55, -1);
+        seconds = TeskUtil.GetSecondsToEndDay();
+        while (true)
+        {
+            if (seconds < 1)
+            {
+                LoadButtonWatch();
+                yield break;
+            }
+
+            if (!isSteping)
+            {
+                yield break;
+            }
+
+            seconds = TeskUtil.GetSecondsToEndDay();
+            tmeshWatch?.Text = DialogBuyBooster.FormatCountdown(seconds);
+            yield return Wait.RealSeconds(1f);
+        }
+    }
+
+    /// <summary>Turns the buy button back to rotation zero.</summary>
+    public void ResetAngle() => buyBtn?.Transform.RotateTo(Vector3.Zero, 0.1f);
+
+    private void Wire()
+    {
+        if (_wired)
+        {
+            return;
+        }
+
+        _wired = true;
+        btnBuyx1?.OnClick.AddListener(Buyx1BtnEvent);
+        btnBuyx5?.OnClick.AddListener(Buyx5Event);
+        btnWatch?.OnClick.AddListener(BuyByWatch);
+    }
+
+    /// <summary>What a pre-play booster cell opens: the popup, loaded onto the front layer, with the booster's own gem prices.</summary>
+    public static IBoosterPurchasePopup Opener { get; } = new CellOpener();
+
+    private sealed class CellOpener : IBoosterPurchasePopup
+    {
+        public void Setup(BoosterDataSO data, bool isGold, Action<int> onBought)
+        {
+            if (CanvasPopup.instance is not { } canvas)
+            {
+                GameLog.Warning("Booster popup: no popup canvas");
+                return;
+            }
+
+            var (x1, x5) = (data.pricex1, data.pricex5);
+            if (isGold)
+            {
+                int rate;
+                try
+                {
+                    rate = BoosterTrades.Load().GoldPerGem;
+                }
+                catch (InvalidDataException e)
+                {
+                    GameLog.Error(e.Message);
+                    return;
+                }
+
+                (x1, x5) = (x1 * rate, x5 * rate);
+            }
+
+            CanvasPopup.Forget(Open(canvas, data, x1, x5, isGold, onBought));
+        }
+
+        private static async Task Open(CanvasPopup canvas, BoosterDataSO data, int x1, int x5, bool isGold, Action<int> onBought)
+        {
+            var popup = await canvas.LoadBuyPopup();
+            var sprite = data.sprite.Length > 0 ? PopupWidgets.Art(popup.World, data.sprite) : null;
+            popup.Setup(data.boosterType, sprite, x1, x5, isGold, data.decs, onBought);
+        }
+
+        public void CloseByBackSystem()
+        {
+            if (CanvasPopup.instance?.World.FindObjectOfType<BuyPopupUI>() is { IsShow: true } open)
+            {
+                open.CloseByBackSystem();
+            }
+        }
+    }
+
+    public static SceneObject BuildTemplate(UiMaker make)
+    {
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(BuyPopupUI), "BOOSTER", new Vector2(900, 900));
+        var dialog = (BuyPopupUI)popup;
+        var picture = PopupWidgets.Image(make, "Icon", panel.Object, "ui/panel", sliced: false);
+        picture.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(180, 180));
+        dialog.icon = picture;
+        var decs = PopupWidgets.Label(make, "Description", panel.Object, "", 36f);
+        decs.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(800, 150));
+        decs.Wrap = true;
+        dialog.decsText = decs;
+        UiButton Bundle(string name, string label, float x, out UiText price)
+        {
+            var button = PopupWidgets.Button(make, name, panel.Object, "", new Vector2(250, 110), "ui/button-green");
+            button.Rect.At(new Vector2(x, 0), new Vector2(0, 110), new Vector2(250, 110));
+            price = button.Object.GetChild(0).GetComponent<UiText>()!;
+            var count = PopupWidgets.Label(make, "Count", button.Object, label, 34f);
+            count.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(250, 50));
+            return button;
+        }
+
+        dialog.btnBuyx1 = Bundle("Buyx1", "BUY 1", 0.2f, out var p1);
+        dialog.pricex1Text = p1;
+        dialog.buyBtn = dialog.btnBuyx1.Rect;
+        dialog.btnBuyx5 = Bundle("Buyx5", "BUY 5", 0.5f, out var p5);
+        dialog.pricex5Text = p5;
+        var watch = PopupWidgets.Button(make, "Watch", panel.Object, "", new Vector2(250, 110), "ui/button");
+        watch.Rect.At(new Vector2(0.8f, 0), new Vector2(0, 110), new Vector2(250, 110));
+        dialog.btnWatch = watch;
+        dialog.tmeshWatch = watch.Object.GetChild(0).GetComponent<UiText>()!;
+        dialog.rectTmeshWatch = dialog.tmeshWatch.Rect;
+        var free = PopupWidgets.Label(make, "Free", watch.Object, "FREE 1", 34f);
+        free.Rect.At(new Vector2(0.5f, 1), new Vector2(0, 36), new Vector2(250, 50));
+        dialog.rectIconWatch = free.Rect;
+        return root;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Scene;
+using Engine.Ui;
+using Game.App;
+using Game.UI.Popups;
+using Game.Util;
+using Localization;
+using TeskBrailo;
+using ZeltPlugins;
+
+// Member names here are the ones the rest of the game calls them by.
+#pragma warning disable IDE1006
+
+/// <summary>
+/// The older screens' notice of VIP points a purchase gave: the points and the VIP level ("VipDC", which follows the
+/// server's), OK, and DETAIL to the VIP scene. Only the older home shows it.
+/// </summary>
+public sealed class DialogGetVipPoint : SingletonPopup<DialogGetVipPoint>
+{
+    public UiButton? btnOk;
+    public UiButton? btnDetail;
+    public UiText? txtGetPoint;
+    public UiText? txtPoints;
+    public UiText? txtVip;
+
+    /// <summary>A purchase's answer moved the VIP points from <paramref name="before"/>: the older home shows the notice.</summary>
+    public static void AfterPurchase(int before)
+    {
+        var gained = PelScripts.VipManager.VipPoint - before;
+        if (gained <= 0 || !GameRuntime.IsAttached || !GameRuntime.World.Scenes.LoadedScenes.Any(s => s.Name == OlderHome.Scene))
+        {
+            return;
+        }
+
+        if (PopupManager.Instance is null)
+        {
+            PopupManager.Create(GameRuntime.World);
+        }
+
+        Instance?.Show(gained);
+    }
+
+    public void Show(int vipPoint)
+    {
+        txtGetPoint?.Text = PelScripts.VipRecord.Localized(LocalizationKey.title_you_got_vip, vipPoint);
+        txtPoints?.Text = "+" + vipPoint.ToString(CultureInfo.InvariantCulture) + " VIP POINTS";
+        txtVip?.Text = "Vip " + PelScripts.VipRecord.Level.ToString(CultureInfo.InvariantCulture);
+        GameLog.Info("VIP points shown: " + vipPoint.ToString(CultureInfo.InvariantCulture));
+        Show(null, overlay: true);
+    }
+
+    public void ClickOk()
+    {
+        PopupServices.PlayUiSound(UiSubscription.Click);
+        HideAny();
+    }
+
+    public void ClickDetail()
+    {
+        PopupServices.PlayUiSound(UiSubscription.Click);
+        Hide(static () =>
+        {
+            ItemManager.isHome = false;
+            if (!ItemManager.isDialogInappShow)
+            {
+                PelScripts.VipScene.Open();
+            }
+        });
+    }
+
+    protected override void SetUpPopup()
+    {
+        btnOk?.OnClick.SetListener(ClickOk);
+        btnDetail?.OnClick.SetListener(ClickDetail);
+    }
+
+    public static void Fill(UiMaker make, SceneObject root, DialogGetVipPoint popup, UiImage panel)
+    {
+        panel.Rect.SizeDelta = new Vector2(860, 620);
+        popup.txtGetPoint = PopupWidgets.Label(make, "GetPoint", panel.Object, "", 50f);
+        popup.txtGetPoint.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90));
+        popup.txtPoints = PopupWidgets.Label(make, "Points", panel.Object, "", 44f);
+        popup.txtPoints.Rect.At(new Vector2(0.5f), new Vector2(0, 90), new Vector2(800, 70));
+        popup.txtVip = PopupWidgets.Label(make, "Vip", panel.Object, "", 44f);
+        popup.txtVip.Rect.At(new Vector2(0.5f), new Vector2(0, 10), new Vector2(800, 70));
+        popup.btnOk = PopupWidgets.Button(make, "Ok", panel.Object, "OK", new Vector2(300, 100));
+        popup.btnOk.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 90), new Vector2(300, 100));
+        popup.btnDetail = PopupWidgets.Button(make, "Detail", panel.Object, "DETAIL", new Vector2(300, 100), "ui/button-green");
+        popup.btnDetail.Rect.At(new Vector2(0.5f, 0), new Vector2(170, 90), new Vector2(300, 100));
+    }
+}
