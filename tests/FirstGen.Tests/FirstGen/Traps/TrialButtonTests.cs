@@ -90,6 +90,27 @@ public sealed class TrialButtonTests : TrapFixture
     }
 
     [Fact]
+    public void A_newcomers_try_drone_shows_at_once_and_again_after_it_hides_but_not_while_it_is_out()
+    {
+        MakeArena();
+        AddShip(new Vector3(0f, -3f, 0f));
+        ItemManager.combatPower = 1000;
+        ItemManager.miniShipTryNow = 4;
+        var ui = Screen();
+
+        ui.ClickTryDroneSkill();
+        StepCounting(5f);
+        ui.ClickTryDroneSkill();
+        Assert.Equal(1, Traps.droneSkillsStarted);
+        StepCounting(6f);
+        Assert.False(Traps.dronePvP[3]!.Object.ActiveSelf);
+        ui.ClickTryDroneSkill();
+
+        Assert.Equal(2, Traps.droneSkillsStarted);
+        Assert.True(Traps.dronePvP[3]!.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void A_trial_shows_its_buttons_and_drops_power_ups_at_10_s_and_the_super_at_20_s()
     {
         MakeArena();
